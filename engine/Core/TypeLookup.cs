@@ -1,0 +1,52 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Varnog.Engine;
+
+/// <summary>Finds component classes by full or short name across the loaded assemblies.</summary>
+public static class TypeLookup
+{
+    static readonly ConcurrentDictionary<string, Type?> Cache = new(StringComparer.Ordinal);
+
+    public static Type? FindComponentType(string className) =>
+        Cache.GetOrAdd(className, static n => Search(n, t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract));
+
+    /// <summary>True when the type or one of its base classes has this full or short name.</summary>
+    public static bool IsNamed(Type type, string className)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            if (t.Name == className || t.FullName == className) return true;
+        return false;
+    }
+
+    /// <summary>Forgets cached look-ups (after assemblies were loaded).</summary>
+    public static void ClearCache() => Cache.Clear();
+
+    static Type? Search(string name, Func<Type, bool> accept)
+    {
+        Type? shortMatch = null;
+        var ambiguous = false;
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic) continue;
+            var exact = asm.GetType(name, false);
+            if (exact is not null && accept(exact)) return exact;
+            Type[] types;
+            try
+            {
+                types = asm.GetTypes();
+            }
+            catch (ReflectionTypeLoadException ex)
+            {
+                types = ex.Types.Where(t => t is not null).ToArray()!;
+            }
+            foreach (var t in types)
+            {
+                if (t.Name != name || !accept(t)) continue;
+                if (shortMatch is not null && shortMatch != t) ambiguous = true;
+                shortMatch ??= t;
+            }
+        }
+        return ambiguous ? null : shortMatch;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Varnog.Engine;
+
+/// <summary>
+/// A scripted component with the usual lifecycle: <see cref="Awake"/> when its object first becomes active,
+/// <see cref="OnEnable"/>/<see cref="OnDisable"/> as it becomes (in)active, <see cref="Start"/> before its first
+/// update, <see cref="Update"/> and <see cref="LateUpdate"/> each frame, <see cref="OnDestroy"/> when destroyed.
+/// An exception escaping any of these is logged and the frame goes on.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    static readonly ConcurrentDictionary<Type, (bool update, bool late)> OverrideCache = new();
+
+    bool _enabled = true;
+    bool _active;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool WantsUpdate;
+    internal bool WantsLateUpdate;
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal int StartSlot = -1;
+
+    protected Behaviour()
+    {
+        var (update, late) = OverrideCache.GetOrAdd(GetType(), static t => (Overrides(t, nameof(Update)), Overrides(t, nameof(LateUpdate))));
+        WantsUpdate = update;
+        WantsLateUpdate = late;
+    }
+
+    /// <summary>Enabled behaviours of active objects receive updates.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            RefreshActiveState();
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => _active;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>Application focus changes (window focus).</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+
+    /// <summary>Application pause and resume (window minimised and restored).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>The application is about to quit.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return EngineCore.RequireCurrent().Routines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null) EngineCore.RequireCurrent().Routines.Stop(routine);
+    }
+
+    public void StopCoroutine(IEnumerator routine) => EngineCore.RequireCurrent().Routines.Stop(this, routine);
+
+    public void StopAllCoroutines() => EngineCore.Current?.Routines.StopAll(this);
+
+    internal override void RefreshActiveState()
+    {
+        if (IsDestroyed) return;
+        var go = gameObject;
+        if (go.activeInHierarchy && !Awoken)
+        {
+            Awoken = true;
+            EngineCore.Invoke(this, static b => b.Awake(), "Awake");
+            if (IsDestroyed) return;
+        }
+
+        var shouldBeActive = _enabled && go.activeInHierarchy && Awoken;
+        if (shouldBeActive == _active) return;
+        _active = shouldBeActive;
+        var core = EngineCore.RequireCurrent();
+        if (shouldBeActive)
+        {
+            core.Register(this);
+            EngineCore.Invoke(this, static b => b.OnEnable(), "OnEnable");
+        }
+        else
+        {
+            core.Unregister(this);
+            core.Routines.StopAll(this);
+            EngineCore.Invoke(this, static b => b.OnDisable(), "OnDisable");
+        }
+    }
+
+    internal override void OnOwnerDestroyed()
+    {
+        if (_active)
+        {
+            _active = false;
+            var core = EngineCore.RequireCurrent();
+            core.Unregister(this);
+            EngineCore.Invoke(this, static b => b.OnDisable(), "OnDisable");
+        }
+        EngineCore.Current?.Routines.StopAll(this);
+        if (Awoken)
+            EngineCore.Invoke(this, static b => b.OnDestroy(), "OnDestroy");
+    }
+
+    internal void RunStart()
+    {
+        Started = true;
+        EngineCore.Invoke(this, static b => b.Start(), "Start");
+    }
+
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+
+    static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+    }
+}

@@ -1,0 +1,71 @@
+namespace Varnog.Engine;
+
+/// <summary>
+/// Base of everything the engine owns. A destroyed object compares equal to null through
+/// <see cref="IsAlive"/>, so holders can test for it the way engine code expects.
+/// </summary>
+public abstract class EngineObject
+{
+    static int _nextId;
+
+    protected EngineObject()
+    {
+        InstanceId = Interlocked.Increment(ref _nextId);
+    }
+
+    public int InstanceId { get; }
+
+    public virtual string name { get; set; } = string.Empty;
+
+    /// <summary>False once the object has been destroyed.</summary>
+    public bool IsAlive => !IsDestroyed;
+
+    internal bool IsDestroyed { get; set; }
+
+    /// <summary>True when the reference is set and the object not destroyed.</summary>
+    public static bool IsValid(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    public static implicit operator bool(EngineObject? obj) => IsValid(obj);
+
+    // A destroyed object equals null, as engine code expects ("if (view == null) return;").
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        var aLive = IsValid(a);
+        var bLive = IsValid(b);
+        if (!aLive || !bLive) return aLive == bLive && (a is null || b is null || ReferenceEquals(a, b) || (!aLive && !bLive));
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && !IsValid(this);
+
+    public override int GetHashCode() => InstanceId;
+
+    /// <summary>Destroys the object at the end of the frame (a scene object takes its children and components with it).</summary>
+    public static void Destroy(EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        EngineCore.RequireCurrent().ScheduleDestroy(obj);
+    }
+
+    /// <summary>Destroys the object now.</summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        obj.DestroyNow();
+    }
+
+    /// <summary>Keeps a root scene object (and its tree) alive across single scene loads.</summary>
+    public static void DontDestroyOnLoad(EngineObject obj)
+    {
+        var go = obj as GameObject ?? (obj as Component)?.gameObject;
+        if (go is null) return;
+        var root = go.transform.root.gameObject;
+        EngineCore.RequireCurrent().Scenes.MoveToPersistent(root);
+    }
+
+    internal abstract void DestroyNow();
+
+    public override string ToString() => name + " (" + GetType().Name + ")";
+}

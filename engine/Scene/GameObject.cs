@@ -1,0 +1,286 @@
+namespace Varnog.Engine;
+
+/// <summary>
+/// A scene object: a name, a tag, active flags, a transform and components, in one scene's hierarchy.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    internal readonly List<Component> ComponentList = new(2);
+    bool _activeSelf = true;
+    bool _activeInHierarchy;
+    string _tag = "Untagged";
+
+    public GameObject() : this("New Game Object") { }
+
+    public GameObject(string name) : this(name, null) { }
+
+    public GameObject(string name, params Type[]? components) : this(name, typeof(Transform), components) { }
+
+    /// <summary>Makes an object whose transform is of <paramref name="transformType"/> (a UI object uses a rect transform).</summary>
+    public GameObject(string name, Type transformType, params Type[]? components)
+    {
+        if (!typeof(Transform).IsAssignableFrom(transformType))
+            throw new ArgumentException("Not a transform type: " + transformType, nameof(transformType));
+        this.name = name;
+        var core = EngineCore.RequireCurrent();
+        var t = (Transform)Activator.CreateInstance(transformType, true)!;
+        t.Attach(this);
+        transform = t;
+        ComponentList.Add(t);
+        scene = core.Scenes.ActiveScene;
+        scene.AddRoot(this);
+        _activeInHierarchy = true;
+        if (components is not null)
+            foreach (var c in components) AddComponent(c);
+    }
+
+    public Transform transform { get; private set; }
+
+    public Scene scene { get; internal set; }
+
+    public int layer { get; set; }
+
+    public string tag
+    {
+        get => _tag;
+        set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+    }
+
+    public bool CompareTag(string value) => _tag == value;
+
+    /// <summary>The object's own active flag.</summary>
+    public bool activeSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool activeInHierarchy => _activeInHierarchy && !IsDestroyed;
+
+    public GameObject gameObject => this;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        _activeSelf = value;
+        RefreshHierarchyActive();
+    }
+
+    internal void RefreshHierarchyActive()
+    {
+        var parent = transform.parent;
+        var now = _activeSelf && (parent is null || parent.gameObject._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        // Snapshot: callbacks may add or remove components and children.
+        foreach (var c in ComponentList.ToArray())
+            if (!c.IsDestroyed) c.RefreshActiveState();
+        foreach (var child in transform.ChildList.ToArray())
+            if (!child.IsDestroyed) child.gameObject.RefreshHierarchyActive();
+    }
+
+    public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        if (IsDestroyed) throw new InvalidOperationException("Cannot add a component to a destroyed object.");
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException("Not a concrete component type: " + type, nameof(type));
+        if (typeof(Transform).IsAssignableFrom(type))
+            throw new ArgumentException("An object has exactly one transform.", nameof(type));
+        var c = (Component)Activator.CreateInstance(type, true)!;
+        c.Attach(this);
+        ComponentList.Add(c);
+        c.RefreshActiveState();
+        return c;
+    }
+
+    /// <summary>Adds a component by class name (full name, or short name when unique among loaded types).</summary>
+    public Component? AddComponent(string className)
+    {
+        var type = TypeLookup.FindComponentType(className);
+        return type is null ? null : AddComponent(type);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in ComponentList)
+            if (!c.IsDestroyed && c is T t) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in ComponentList)
+            if (!c.IsDestroyed && type.IsInstanceOfType(c)) return c;
+        return null;
+    }
+
+    /// <summary>The first component whose class (or a base class) has this short or full name.</summary>
+    public Component? GetComponent(string className)
+    {
+        foreach (var c in ComponentList)
+            if (!c.IsDestroyed && TypeLookup.IsNamed(c.GetType(), className)) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in ComponentList)
+            if (!c.IsDestroyed && c is T t) list.Add(t);
+        return list.ToArray();
+    }
+
+    public Component[] GetComponents() => ComponentList.Where(c => !c.IsDestroyed).ToArray();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in Walk(this, includeInactive))
+        {
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in Walk(this, includeInactive))
+            foreach (var c in go.ComponentList)
+                if (!c.IsDestroyed && c is T t) list.Add(t);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
+            var c = t.gameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Finds an active object. A name with "/" is a path from a root object ("Root/Panel/Button");
+    /// a plain name is looked up depth-first through every loaded scene.
+    /// </summary>
+    public static GameObject? Find(string nameOrPath)
+    {
+        var core = EngineCore.RequireCurrent();
+        var trimmed = nameOrPath.TrimStart('/');
+        var slash = trimmed.IndexOf('/');
+        if (slash >= 0 || nameOrPath.StartsWith('/'))
+        {
+            var rootName = slash >= 0 ? trimmed[..slash] : trimmed;
+            foreach (var root in core.Scenes.AllRoots())
+            {
+                if (root.name != rootName || !root.activeInHierarchy) continue;
+                if (slash < 0) return root;
+                var t = root.transform.Find(trimmed[(slash + 1)..]);
+                if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
+            }
+            return null;
+        }
+        foreach (var root in core.Scenes.AllRoots())
+            foreach (var go in Walk(root, false))
+                if (go.name == nameOrPath) return go;
+        return null;
+    }
+
+    /// <summary>A root object of any loaded scene by name, active or not.</summary>
+    public static GameObject? FindRoot(string name)
+    {
+        foreach (var root in EngineCore.RequireCurrent().Scenes.AllRoots())
+            if (root.name == name) return root;
+        return null;
+    }
+
+    public static GameObject? FindWithTag(string tag)
+    {
+        foreach (var root in EngineCore.RequireCurrent().Scenes.AllRoots())
+            foreach (var go in Walk(root, false))
+                if (go._tag == tag) return go;
+        return null;
+    }
+
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var root in EngineCore.RequireCurrent().Scenes.AllRoots())
+            foreach (var go in Walk(root, false))
+                if (go._tag == tag) list.Add(go);
+        return list.ToArray();
+    }
+
+    /// <summary>Every live component of type T in loaded scenes.</summary>
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in EngineCore.RequireCurrent().Scenes.AllRoots())
+            list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list.ToArray();
+    }
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in EngineCore.RequireCurrent().Scenes.AllRoots())
+        {
+            var c = root.GetComponentInChildren<T>(includeInactive);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Depth-first, parent before children, in sibling order.</summary>
+    internal static IEnumerable<GameObject> Walk(GameObject start, bool includeInactive)
+    {
+        if (start.IsDestroyed || (!includeInactive && !start.activeInHierarchy)) yield break;
+        var stack = new Stack<GameObject>();
+        stack.Push(start);
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            yield return go;
+            var children = go.transform.ChildList;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                var child = children[i].gameObject;
+                if (child.IsDestroyed || (!includeInactive && !child.activeInHierarchy)) continue;
+                stack.Push(child);
+            }
+        }
+    }
+
+    internal void RemoveComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.OnOwnerDestroyed();
+        c.IsDestroyed = true;
+        ComponentList.Remove(c);
+    }
+
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        // Children first, deepest first, so nothing outlives its parent.
+        foreach (var child in transform.ChildList.ToArray())
+            child.gameObject.DestroyNow();
+        foreach (var c in ComponentList.ToArray())
+        {
+            if (c is Transform) continue;
+            RemoveComponentNow(c);
+        }
+        _activeInHierarchy = false;
+        IsDestroyed = true;
+        transform.IsDestroyed = true;
+        transform.DetachForDestroy();
+        scene.RemoveRoot(this);
+    }
+}
