@@ -12,12 +12,14 @@ public sealed class GameObject : EngineObject
 
     public GameObject() : this("New Game Object") { }
 
-    public GameObject(string name) : this(name, null) { }
+    public GameObject(string name) : this(typeof(Transform), name, null) { }
 
-    public GameObject(string name, params Type[]? components) : this(name, typeof(Transform), components) { }
+    public GameObject(string name, params Type[] components) : this(typeof(Transform), name, components) { }
 
     /// <summary>Makes an object whose transform is of <paramref name="transformType"/> (a UI object uses a rect transform).</summary>
-    public GameObject(string name, Type transformType, params Type[]? components)
+    public static GameObject WithTransform(string name, Type transformType, params Type[] components) => new(transformType, name, components);
+
+    GameObject(Type transformType, string name, Type[]? components)
     {
         if (!typeof(Transform).IsAssignableFrom(transformType))
             throw new ArgumentException("Not a transform type: " + transformType, nameof(transformType));

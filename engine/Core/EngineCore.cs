@@ -1,0 +1,334 @@
+using Varnog.Engine.Rendering;
+
+namespace Varnog.Engine;
+
+/// <summary>
+/// The running engine: scenes, scripts, routines, the main-thread queue and the frame loop that a host steps.
+/// One engine runs at a time; <see cref="Current"/> is what the static facades (time, input, scenes) read.
+/// </summary>
+public sealed class EngineCore
+{
+    static EngineCore? _current;
+
+    readonly List<Behaviour?> _updaters = new();
+    readonly List<Behaviour?> _lateUpdaters = new();
+    readonly List<Behaviour> _pendingStart = new();
+    readonly HashSet<Behaviour> _active = new();
+    readonly List<EngineObject> _destroyQueue = new();
+    int _updaterHoles;
+    int _lateHoles;
+    int _mainThreadId;
+
+    EngineCore(EngineOptions options)
+    {
+        Options = options;
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler();
+        MainThread = new MainThreadQueue();
+        _mainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public static EngineCore? Current => _current;
+
+    internal static EngineCore RequireCurrent() =>
+        _current ?? throw new InvalidOperationException("No engine is running; create one with EngineCore.Create.");
+
+    public EngineOptions Options { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    /// <summary>True while a frame is being stepped (loads and destroys are deferred to its end).</summary>
+    public bool InFrame { get; private set; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>True once something asked the application to quit; hosts end their loop.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Systems stepped after the updates and routines (tweens, animators).</summary>
+    public event Action? AfterUpdate;
+
+    /// <summary>Systems stepped after the late updates, before end-of-frame routines.</summary>
+    public event Action? AfterLateUpdate;
+
+    /// <summary>Drawing of the frame; the rendering pipeline subscribes.</summary>
+    public event Action<IRenderBackend>? Rendering;
+
+    /// <summary>Starts a new engine and makes it current, replacing (and shutting down) any previous one.</summary>
+    public static EngineCore Create(EngineOptions? options = null)
+    {
+        _current?.Shutdown();
+        options ??= new EngineOptions();
+        Time.Reset();
+        var core = new EngineCore(options);
+        _current = core;
+        Input.Reset();
+        Application.Configure(options);
+        PlayerPrefs.UseStore(options.Preferences ?? PreferenceStore.OpenFile(Path.Combine(Application.persistentDataPath, "prefs.json")));
+        Screen.Set(options.ScreenWidth, options.ScreenHeight, options.Dpi);
+        return core;
+    }
+
+    /// <summary>Destroys everything, saves preferences and stops being current.</summary>
+    public void Shutdown()
+    {
+        if (!ReferenceEquals(_current, this)) return;
+        Scenes.DestroyAll();
+        Routines.StopEverything();
+        try
+        {
+            PlayerPrefs.Save();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+        _current = null;
+    }
+
+    public void Post(Action action) => MainThread.Post(action);
+
+    /// <summary>
+    /// One frame: time, queued main-thread actions, starts, updates, routines, after-update systems,
+    /// late updates, after-late-update systems, end-of-frame routines, destroys and scene loads.
+    /// Rendering is a separate call so a host can skip it.
+    /// </summary>
+    public void Step(float deltaSeconds)
+    {
+        if (InFrame) throw new InvalidOperationException("Step called from inside a frame.");
+        InFrame = true;
+        try
+        {
+            Time.Advance(deltaSeconds);
+            Input.BeginFrame();
+            MainThread.Drain();
+            RunStarts();
+            RunUpdates(_updaters, late: false);
+            Routines.ResumeFrame();
+            Raise(AfterUpdate);
+            RunUpdates(_lateUpdaters, late: true);
+            Raise(AfterLateUpdate);
+            Routines.ResumeEndOfFrame();
+            FlushDestroys();
+            Scenes.ProcessPending();
+            FlushDestroys();
+            Compact();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Colour of the reference area behind everything drawn.</summary>
+    public Color ClearColor { get; set; } = new(0.05f, 0.04f, 0.09f);
+
+    /// <summary>Draws one frame: clear, every rendering subscriber, present.</summary>
+    public void RenderFrame(IRenderBackend backend)
+    {
+        backend.BeginFrame(ClearColor);
+        try
+        {
+            RenderFrameContent(backend);
+        }
+        finally
+        {
+            backend.EndFrame();
+        }
+    }
+
+    /// <summary>Draws every rendering subscriber into a frame the caller began.</summary>
+    public void RenderFrameContent(IRenderBackend backend)
+    {
+        var handlers = Rendering;
+        if (handlers is null) return;
+        foreach (Action<IRenderBackend> h in handlers.GetInvocationList())
+        {
+            try
+            {
+                h(backend);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+    }
+
+    /// <summary>Application focus change, delivered to every active behaviour.</summary>
+    public void RaiseFocus(bool hasFocus)
+    {
+        Application.SetFocused(hasFocus);
+        foreach (var b in _active.ToArray())
+            Invoke(b, x => x.OnApplicationFocus(hasFocus), "OnApplicationFocus");
+    }
+
+    public void RaisePause(bool paused)
+    {
+        Application.SetPaused(paused);
+        foreach (var b in _active.ToArray())
+            Invoke(b, x => x.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    public void RaiseQuit()
+    {
+        QuitRequested = true;
+        Application.RaiseQuitting();
+        foreach (var b in _active.ToArray())
+            Invoke(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+    }
+
+    internal void ScheduleDestroy(EngineObject obj)
+    {
+        if (!InFrame)
+        {
+            obj.DestroyNow();
+            return;
+        }
+        _destroyQueue.Add(obj);
+    }
+
+    internal void Register(Behaviour b)
+    {
+        _active.Add(b);
+        if (b.WantsUpdate)
+        {
+            b.UpdateSlot = _updaters.Count;
+            _updaters.Add(b);
+        }
+        if (b.WantsLateUpdate)
+        {
+            b.LateUpdateSlot = _lateUpdaters.Count;
+            _lateUpdaters.Add(b);
+        }
+        if (!b.Started) _pendingStart.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        _active.Remove(b);
+        if (b.UpdateSlot >= 0)
+        {
+            _updaters[b.UpdateSlot] = null;
+            b.UpdateSlot = -1;
+            _updaterHoles++;
+        }
+        if (b.LateUpdateSlot >= 0)
+        {
+            _lateUpdaters[b.LateUpdateSlot] = null;
+            b.LateUpdateSlot = -1;
+            _lateHoles++;
+        }
+    }
+
+    /// <summary>Calls a lifecycle method, logging (not propagating) what it throws.</summary>
+    internal static void Invoke(Behaviour b, Action<Behaviour> call, string what)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex, b);
+        }
+    }
+
+    void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        var batch = _pendingStart.ToArray();
+        _pendingStart.Clear();
+        foreach (var b in batch)
+        {
+            if (b.Started || b.IsDestroyed) continue;
+            if (!b.isActiveAndEnabled)
+                continue; // re-queued when it is enabled again
+            b.RunStart();
+        }
+    }
+
+    void RunUpdates(List<Behaviour?> list, bool late)
+    {
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = list[i];
+            // Behaviours added this frame have not started yet; they update from the next frame on.
+            if (b is null || !b.Started) continue;
+            try
+            {
+                if (late) b.RunLateUpdate();
+                else b.RunUpdate();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex, b);
+            }
+        }
+    }
+
+    void FlushDestroys()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in batch)
+            {
+                try
+                {
+                    obj.DestroyNow();
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogException(ex);
+                }
+            }
+        }
+    }
+
+    void Compact()
+    {
+        if (_updaterHoles > 64 && _updaterHoles * 4 > _updaters.Count)
+        {
+            CompactList(_updaters, late: false);
+            _updaterHoles = 0;
+        }
+        if (_lateHoles > 64 && _lateHoles * 4 > _lateUpdaters.Count)
+        {
+            CompactList(_lateUpdaters, late: true);
+            _lateHoles = 0;
+        }
+    }
+
+    static void CompactList(List<Behaviour?> list, bool late)
+    {
+        list.RemoveAll(static b => b is null);
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (late) list[i]!.LateUpdateSlot = i;
+            else list[i]!.UpdateSlot = i;
+        }
+    }
+
+    static void Raise(Action? systems)
+    {
+        if (systems is null) return;
+        foreach (Action a in systems.GetInvocationList())
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+    }
+}

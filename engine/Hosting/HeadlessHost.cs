@@ -1,0 +1,76 @@
+using System.Numerics;
+using Varnog.Engine.Rendering;
+
+namespace Varnog.Engine.Hosting;
+
+/// <summary>
+/// Steps the engine without a window: manual <see cref="Step"/> with any delta, or a fixed-rate run.
+/// Draws into a <see cref="RecordingRenderBackend"/> so tests can see what a frame showed.
+/// </summary>
+public sealed class HeadlessHost : IHost
+{
+    public const float DefaultDelta = 1f / 60f;
+
+    public HeadlessHost(EngineOptions? options = null, bool render = true)
+    {
+        Engine = EngineCore.Create(options ?? EngineOptions.ForTests());
+        Renderer = new RecordingRenderBackend(Engine.Options.ScreenWidth, Engine.Options.ScreenHeight);
+        RenderEnabled = render;
+    }
+
+    public EngineCore Engine { get; }
+
+    public RecordingRenderBackend Renderer { get; }
+
+    /// <summary>When false, frames are stepped but not drawn.</summary>
+    public bool RenderEnabled { get; set; }
+
+    /// <summary>Steps one frame of <paramref name="deltaSeconds"/>.</summary>
+    public void Step(float deltaSeconds = DefaultDelta)
+    {
+        Engine.Step(deltaSeconds);
+        if (RenderEnabled) Engine.RenderFrame(Renderer);
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames at a fixed rate, stopping early if the application quits.</summary>
+    public void RunFrames(int frames, float deltaSeconds = DefaultDelta)
+    {
+        for (var i = 0; i < frames && !Engine.QuitRequested; i++) Step(deltaSeconds);
+    }
+
+    /// <summary>Steps fixed frames until <paramref name="seconds"/> of time have passed.</summary>
+    public void RunSeconds(float seconds, float deltaSeconds = DefaultDelta)
+    {
+        var frames = (int)MathF.Ceiling(seconds / deltaSeconds - 1e-4f);
+        RunFrames(frames, deltaSeconds);
+    }
+
+    public void Run(int? maxFrames = null)
+    {
+        if (maxFrames is { } n) RunFrames(n);
+        else while (!Engine.QuitRequested) Step();
+        if (Engine.QuitRequested) Engine.RaiseQuit();
+    }
+
+    /// <summary>A tap: pointer down and up at a reference-space position, seen by the next frame.</summary>
+    public void Tap(Vector2 referencePosition)
+    {
+        Input.QueuePointerDown(referencePosition);
+        Input.QueuePointerUp(referencePosition);
+    }
+
+    public void PressKey(KeyCode key)
+    {
+        Input.QueueKeyDown(key);
+        Input.QueueKeyUp(key);
+    }
+
+    /// <summary>Sets the simulated window size (reported through <see cref="Screen"/>).</summary>
+    public void Resize(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        Renderer.Resize(width, height);
+    }
+
+    public void Dispose() => Engine.Shutdown();
+}

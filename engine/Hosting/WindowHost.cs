@@ -1,0 +1,160 @@
+using System.Numerics;
+using Varnog.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+using RlKey = Raylib_cs.KeyboardKey;
+
+namespace Varnog.Engine.Hosting;
+
+/// <summary>
+/// The desktop window: Raylib at 60 Hz, resizable, 1280x720 by default. The mouse is the single touch,
+/// Escape is the back button (it does not close the window), and focus, minimise and close become the
+/// application's focus, pause and quit callbacks.
+/// </summary>
+public sealed class WindowHost : IHost
+{
+    public const string DefaultTitle = "Varnog Casino";
+
+    static readonly (RlKey raylib, KeyCode key)[] KeyMap = BuildKeyMap();
+
+    readonly RaylibRenderBackend _renderer = new();
+    bool _focused = true;
+    bool _minimised;
+    bool _pointerHeld;
+    Vector2 _lastPointer = new(float.NaN);
+    bool _open;
+
+    public WindowHost(EngineOptions? options = null, string title = DefaultTitle)
+    {
+        options ??= new EngineOptions();
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, title);
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        _open = true;
+        Rl.SetExitKey(RlKey.Null);
+        Rl.SetTargetFPS(60);
+        Engine = EngineCore.Create(options);
+        Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    public EngineCore Engine { get; }
+
+    /// <summary>When set, the last frame is saved to this PNG before the window closes.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public static bool IsWindowOpen => Rl.IsWindowReady();
+
+    public void Run(int? maxFrames = null)
+    {
+        var frames = 0;
+        while (!Engine.QuitRequested)
+        {
+            if (Rl.WindowShouldClose())
+            {
+                Engine.QuitRequested = true;
+                break;
+            }
+            PollWindowState();
+            PollInput();
+            Engine.Step(Rl.GetFrameTime());
+            var last = maxFrames is { } n && frames + 1 >= n;
+            Engine.RenderFrame(_renderer);
+            frames++;
+            if (last)
+            {
+                if (ScreenshotPath is not null) SaveScreenshotOfLastFrame();
+                break;
+            }
+        }
+        Engine.RaiseQuit();
+    }
+
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        if (!_open) return;
+        _renderer.Dispose();
+        Rl.CloseWindow();
+        _open = false;
+    }
+
+    void SaveScreenshotOfLastFrame()
+    {
+        // The back buffer was swapped by EndFrame; draw the frame once more and read it before presenting.
+        _renderer.BeginFrame(Engine.ClearColor);
+        try
+        {
+            Engine.RenderFrameContent(_renderer);
+            RaylibRenderBackend.SaveScreenshot(ScreenshotPath!);
+        }
+        finally
+        {
+            _renderer.EndFrame();
+        }
+    }
+
+    void PollWindowState()
+    {
+        Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        var focused = (bool)Rl.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Engine.RaiseFocus(focused);
+        }
+        var minimised = (bool)Rl.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            Engine.RaisePause(minimised);
+        }
+    }
+
+    void PollInput()
+    {
+        var view = ReferenceView.For(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        var pointer = view.ToReference(Rl.GetMousePosition());
+        if (pointer != _lastPointer)
+        {
+            Input.QueuePointerMove(pointer);
+            _lastPointer = pointer;
+        }
+        if (Rl.IsMouseButtonPressed(Raylib_cs.MouseButton.Left) && !_pointerHeld)
+        {
+            _pointerHeld = true;
+            Input.QueuePointerDown(pointer);
+        }
+        if (Rl.IsMouseButtonReleased(Raylib_cs.MouseButton.Left) && _pointerHeld)
+        {
+            _pointerHeld = false;
+            Input.QueuePointerUp(pointer);
+        }
+        foreach (var (raylib, key) in KeyMap)
+        {
+            if (Rl.IsKeyPressed(raylib)) Input.QueueKeyDown(key);
+            if (Rl.IsKeyReleased(raylib)) Input.QueueKeyUp(key);
+        }
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+            if (c < 0x10000) Input.Queue(new InputEvent(InputEventKind.Text, Character: (char)c));
+    }
+
+    static (RlKey, KeyCode)[] BuildKeyMap()
+    {
+        var map = new List<(RlKey, KeyCode)>
+        {
+            (RlKey.Escape, KeyCode.Escape), (RlKey.Enter, KeyCode.Return), (RlKey.Space, KeyCode.Space),
+            (RlKey.Backspace, KeyCode.Backspace), (RlKey.Tab, KeyCode.Tab), (RlKey.Delete, KeyCode.Delete),
+            (RlKey.Up, KeyCode.UpArrow), (RlKey.Down, KeyCode.DownArrow), (RlKey.Left, KeyCode.LeftArrow), (RlKey.Right, KeyCode.RightArrow),
+            (RlKey.Home, KeyCode.Home), (RlKey.End, KeyCode.End), (RlKey.PageUp, KeyCode.PageUp), (RlKey.PageDown, KeyCode.PageDown),
+            (RlKey.LeftShift, KeyCode.LeftShift), (RlKey.RightShift, KeyCode.RightShift),
+            (RlKey.LeftControl, KeyCode.LeftControl), (RlKey.RightControl, KeyCode.RightControl),
+            (RlKey.LeftAlt, KeyCode.LeftAlt), (RlKey.RightAlt, KeyCode.RightAlt),
+            (RlKey.Grave, KeyCode.BackQuote), (RlKey.Minus, KeyCode.Minus), (RlKey.Equal, KeyCode.Equals),
+        };
+        for (var i = 0; i < 26; i++) map.Add((RlKey.A + i, KeyCode.A + i));
+        for (var i = 0; i < 10; i++) map.Add((RlKey.Zero + i, KeyCode.Alpha0 + i));
+        for (var i = 0; i < 12; i++) map.Add((RlKey.F1 + i, KeyCode.F1 + i));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,134 @@
+using System.Reflection;
+
+namespace Varnog.Engine;
+
+/// <summary>
+/// Facts about the running application and its lifecycle. The platform reads as Android: the game's code
+/// paths are the phone's, and an editor or desktop value would switch off caches and version checks.
+/// </summary>
+public static class Application
+{
+    static string _persistentDataPath = DefaultDataPath();
+    static string _contentPath = DefaultContentPath();
+
+    public static RuntimePlatform platform { get; private set; } = RuntimePlatform.Android;
+
+    public static bool isEditor => false;
+
+    public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+
+    public static string version { get; private set; } = "1.0.0";
+
+    public static string productName { get; private set; } = "Varnog Casino";
+
+    public static string identifier { get; private set; } = "com.varnog.casino";
+
+    /// <summary>Writable folder that survives restarts.</summary>
+    public static string persistentDataPath => _persistentDataPath;
+
+    /// <summary>Folder of the built-in content shipped with the game.</summary>
+    public static string streamingAssetsPath => _contentPath;
+
+    /// <summary>Same as <see cref="streamingAssetsPath"/>: the game's built-in data.</summary>
+    public static string dataPath => _contentPath;
+
+    public static string temporaryCachePath => Path.Combine(_persistentDataPath, "cache");
+
+    public static bool isFocused { get; private set; } = true;
+
+    public static bool isPaused { get; private set; }
+
+    public static bool runInBackground { get; set; }
+
+    public static int targetFrameRate { get; set; } = 60;
+
+    /// <summary>Raised once before the application quits.</summary>
+    public static event Action? quitting;
+
+    /// <summary>Raised when the focus changes.</summary>
+    public static event Action<bool>? focusChanged;
+
+    /// <summary>Raised for every engine log message (same as <see cref="Debug.LogMessageReceived"/>).</summary>
+    public static event Debug.LogCallback logMessageReceived
+    {
+        add => Debug.LogMessageReceived += value;
+        remove => Debug.LogMessageReceived -= value;
+    }
+
+    /// <summary>Asks the host to end the application after the current frame.</summary>
+    public static void Quit()
+    {
+        var core = EngineCore.Current;
+        if (core is not null) core.QuitRequested = true;
+    }
+
+    /// <summary>Tests may set another platform to reach its code paths.</summary>
+    public static void SetPlatformForTests(RuntimePlatform value) => platform = value;
+
+    internal static void Configure(EngineOptions options)
+    {
+        platform = RuntimePlatform.Android;
+        version = options.AppVersion;
+        productName = options.ProductName;
+        identifier = options.Identifier;
+        _persistentDataPath = options.PersistentDataPath ?? DefaultDataPath();
+        _contentPath = options.ContentPath ?? DefaultContentPath();
+        isFocused = true;
+        isPaused = false;
+        try
+        {
+            Directory.CreateDirectory(_persistentDataPath);
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError("Cannot create the data folder " + _persistentDataPath + ": " + ex.Message);
+        }
+    }
+
+    internal static void SetFocused(bool value)
+    {
+        if (isFocused == value) return;
+        isFocused = value;
+        focusChanged?.Invoke(value);
+    }
+
+    internal static void SetPaused(bool value) => isPaused = value;
+
+    internal static void RaiseQuitting()
+    {
+        try
+        {
+            quitting?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+    }
+
+    static string DefaultDataPath()
+    {
+        var overridden = Environment.GetEnvironmentVariable("VARNOG_DATA_DIR");
+        if (!string.IsNullOrEmpty(overridden)) return overridden;
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "varnog");
+        return Path.Combine(root, "VarnogCasino");
+    }
+
+    static string DefaultContentPath()
+    {
+        var baseDir = AppContext.BaseDirectory;
+        var beside = Path.Combine(baseDir, "content");
+        if (Directory.Exists(beside)) return beside;
+        // Running from a build folder inside the repository: use the repository's content folder.
+        for (var dir = new DirectoryInfo(baseDir); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Varnog.sln"))) return candidate;
+        }
+        return beside;
+    }
+
+    internal static string AssemblyVersion() =>
+        Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "1.0.0";
+}

@@ -1,0 +1,31 @@
+namespace Varnog.Engine;
+
+/// <summary>The window's size in pixels and the display's density.</summary>
+public static class Screen
+{
+    public const int SleepNeverSleep = -1;
+    public const int SleepSystemSetting = -2;
+
+    public static int width { get; private set; } = 1280;
+
+    public static int height { get; private set; } = 720;
+
+    public static float dpi { get; private set; } = 96f;
+
+    /// <summary>Kept for the game's "keep the screen awake" call; the desktop ignores it.</summary>
+    public static int sleepTimeout { get; set; } = SleepSystemSetting;
+
+    public static event Action<int, int>? resized;
+
+    internal static void Set(int w, int h, float d)
+    {
+        var changed = w != width || h != height;
+        width = Math.Max(1, w);
+        height = Math.Max(1, h);
+        dpi = d;
+        if (changed) resized?.Invoke(width, height);
+    }
+
+    /// <summary>Hosts report the window size each frame.</summary>
+    public static void SetSize(int w, int h) => Set(w, h, dpi);
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Varnog.Engine.Rendering;
+
+/// <summary>
+/// Everything the engine draws goes through this interface, in reference-space coordinates (1920x1080,
+/// origin top-left); the backend maps them onto its target with <see cref="View"/>.
+/// </summary>
+public interface IRenderBackend
+{
+    /// <summary>Target size in pixels.</summary>
+    int Width { get; }
+
+    int Height { get; }
+
+    ReferenceView View { get; }
+
+    void BeginFrame(Color clearColor);
+
+    void EndFrame();
+
+    void FillRect(RectF rect, Color color);
+
+    void FillRoundedRect(RectF rect, float radius, Color color);
+
+    void StrokeRect(RectF rect, float thickness, Color color);
+
+    void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color);
+
+    void FillGradient(RectF rect, Color from, Color to, GradientDirection direction);
+
+    void FillCircle(Vector2 center, float radius, Color color);
+
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
+    /// <summary>Draws the <paramref name="source"/> region of a texture (in texture pixels) into <paramref name="dest"/>.</summary>
+    void DrawTexture(Texture texture, RectF source, RectF dest, Color tint, float rotationDegrees = 0f);
+
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>; size is the pixel height.</summary>
+    void DrawText(Font font, string text, Vector2 position, float size, Color color);
+
+    /// <summary>Restricts drawing to a rectangle (intersected with the enclosing clip) until the matching pop.</summary>
+    void PushClip(RectF rect);
+
+    void PopClip();
+}
