@@ -132,7 +132,7 @@ public sealed class SceneManager
     {
         if (mode == LoadSceneMode.Single)
         {
-            foreach (var s in _loaded.ToArray()) DoUnload(s, null);
+            foreach (var s in _loaded.ToArray()) DoUnload(s, null, keepAnActiveScene: false);
         }
         var scene = new Scene(sceneName, _nextHandle++);
         _loaded.Add(scene);
@@ -168,20 +168,20 @@ public sealed class SceneManager
         }
     }
 
-    void DoUnload(Scene scene, SceneLoadOperation? op)
+    void DoUnload(Scene scene, SceneLoadOperation? op, bool keepAnActiveScene = true)
     {
         foreach (var go in scene.RootList.ToArray()) go.DestroyNow();
         scene.isLoaded = false;
         _loaded.Remove(scene);
         if (ReferenceEquals(scene, ActiveScene))
         {
-            if (_loaded.Count == 0)
+            if (_loaded.Count == 0 && keepAnActiveScene)
             {
                 // There is always an active scene to put new objects in.
                 ActiveScene = new Scene("Untitled", _nextHandle++);
                 _loaded.Add(ActiveScene);
             }
-            else ActiveScene = _loaded[0];
+            else if (_loaded.Count > 0) ActiveScene = _loaded[0];
         }
         op?.Complete();
         try

@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Varnog.App;
+
+/// <summary>The executable's options.</summary>
+public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp)
+{
+    public const string Usage =
+        "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
+        "  --headless        run without a window (with --frames, runs N frames and exits)\n" +
+        "  --frames N        stop after N frames\n" +
+        "  --screenshot F    save the last frame as a PNG (window only)\n" +
+        "  --server URL      play against another game server instead of the built-in one";
+
+    /// <summary>Parses arguments; returns an error text for bad input.</summary>
+    public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
+    {
+        bool headless = false, help = false;
+        int? frames = null;
+        string? screenshot = null, server = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (a)
+            {
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--frames":
+                    var f = Next();
+                    if (f is null || !int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        return (null, "--frames needs a positive whole number");
+                    frames = n;
+                    break;
+                case "--screenshot":
+                    screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(screenshot)) return (null, "--screenshot needs a file name");
+                    break;
+                case "--server":
+                    server = Next();
+                    if (server is null || !Uri.TryCreate(server, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+                        return (null, "--server needs an http or https URL");
+                    break;
+                case "-h":
+                case "--help":
+                    help = true;
+                    break;
+                default:
+                    return (null, "unknown option " + a);
+            }
+        }
+        if (headless && screenshot is not null) return (null, "--screenshot needs the window (drop --headless)");
+        return (new CommandLine(headless, frames, screenshot, server, help), null);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Varnog.Engine;
+using Varnog.Engine.Rendering;
+using Font = Varnog.Engine.Rendering.Font;
+
+namespace Varnog.App;
+
+/// <summary>
+/// The first thing the window shows: the title and a progress bar that fills over about a second,
+/// then an empty scene. The real start-up replaces it once the loading pipeline exists.
+/// </summary>
+public sealed class StartScreen : Behaviour
+{
+    public const string SceneName = "Start";
+    public const string NextSceneName = "Empty";
+    public const string Title = "Varnog Casino";
+
+    /// <summary>Seconds the bar takes to fill.</summary>
+    public float duration = 1f;
+
+    float _elapsed;
+    bool _done;
+
+    public float Progress => MathUtil.Clamp01(_elapsed / duration);
+
+    public static void RegisterScenes(EngineCore engine)
+    {
+        engine.Scenes.Register(SceneName, _ => new GameObject("StartScreen").AddComponent<StartScreen>());
+        engine.Scenes.Register(NextSceneName, _ => { });
+    }
+
+    protected override void OnEnable() => EngineCore.Current!.Rendering += Draw;
+
+    protected override void OnDisable()
+    {
+        if (EngineCore.Current is { } core) core.Rendering -= Draw;
+    }
+
+    protected override void Update()
+    {
+        if (_done) return;
+        _elapsed += Time.deltaTime;
+        if (_elapsed < duration) return;
+        _done = true;
+        EngineCore.Current!.Scenes.LoadScene(NextSceneName);
+    }
+
+    void Draw(IRenderBackend r)
+    {
+        var w = ReferenceView.ReferenceWidth;
+        var h = ReferenceView.ReferenceHeight;
+        r.FillGradient(new RectF(0, 0, w, h), new Color(0.16f, 0.05f, 0.28f), new Color(0.04f, 0.02f, 0.10f), GradientDirection.Vertical);
+
+        var font = Font.DefaultBold;
+        const float titleSize = 140f;
+        var titleWidth = font.MeasureWidth(Title, titleSize);
+        var titlePos = new Vector2((w - titleWidth) / 2f, h * 0.30f);
+        r.DrawText(font, Title, titlePos + new Vector2(6, 6), titleSize, new Color(0, 0, 0, 0.5f));
+        r.DrawText(font, Title, titlePos, titleSize, new Color(1f, 0.82f, 0.25f));
+
+        var bar = new RectF((w - 900) / 2f, h * 0.66f, 900, 44);
+        r.FillRoundedRect(bar, 22, new Color(0.1f, 0.08f, 0.16f));
+        r.StrokeRoundedRect(bar, 22, 3, new Color(1f, 0.82f, 0.25f, 0.8f));
+        var fillWidth = (bar.width - 12) * Progress;
+        if (fillWidth > 1)
+        {
+            var fill = new RectF(bar.x + 6, bar.y + 6, fillWidth, bar.height - 12);
+            r.PushClip(fill);
+            r.FillGradient(fill, new Color(1f, 0.55f, 0.1f), new Color(1f, 0.85f, 0.3f), GradientDirection.Horizontal);
+            r.PopClip();
+        }
+        var label = "Loading " + (int)MathF.Round(Progress * 100) + "%";
+        var labelSize = 36f;
+        var lw = Font.Default.MeasureWidth(label, labelSize);
+        r.DrawText(Font.Default, label, new Vector2((w - lw) / 2f, bar.yMax + 24), labelSize, new Color(0.9f, 0.88f, 0.95f));
+    }
+}

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Varnog.Bench.FrameLoopBenchmarks).Assembly).Run(args);

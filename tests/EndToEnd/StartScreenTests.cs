@@ -1,0 +1,50 @@
+using Varnog.App;
+using Varnog.Engine;
+using Varnog.Engine.Hosting;
+using Varnog.Engine.Rendering;
+
+namespace Varnog.EndToEnd.Tests;
+
+public class StartScreenTests
+{
+    [Fact]
+    public void The_start_screen_fills_its_bar_over_a_second_then_opens_the_empty_scene()
+    {
+        using var host = new HeadlessHost();
+        StartScreen.RegisterScenes(host.Engine);
+        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+        var screen = GameObject.FindObjectOfType<StartScreen>()!;
+
+        host.RunFrames(30);
+        Assert.InRange(screen.Progress, 0.45f, 0.55f);
+        Assert.Contains(StartScreen.Title, host.Renderer.Texts);
+        Assert.Contains("Loading 50%", host.Renderer.Texts);
+        var bar = host.Renderer.Commands.Single(c => c.Kind == DrawKind.Gradient && c.Clip is not null);
+        Assert.InRange(bar.Rect.width, 0.45f * 888, 0.55f * 888);
+
+        host.RunFrames(31);
+        Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+        Assert.DoesNotContain(StartScreen.Title, host.Renderer.Texts);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "5" }, true, 5, null)]
+    [InlineData(new[] { "--frames", "10", "--screenshot", "a.png" }, false, 10, null)]
+    [InlineData(new[] { "--frames", "0" }, false, null, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--frames" }, false, null, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--server", "ftp://x" }, false, null, "--server needs an http or https URL")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, false, null, "--screenshot needs the window (drop --headless)")]
+    [InlineData(new[] { "--bogus" }, false, null, "unknown option --bogus")]
+    public void Command_line_options_are_parsed_or_refused_clearly(string[] args, bool headless, int? frames, string? error)
+    {
+        var (options, err) = CommandLine.Parse(args);
+        Assert.Equal(error, err);
+        if (error is not null)
+        {
+            Assert.Null(options);
+            return;
+        }
+        Assert.Equal(headless, options!.Headless);
+        Assert.Equal(frames, options.Frames);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>
+/// A display to open windows on: the session's own when DISPLAY is set, otherwise a private Xvfb server
+/// when one is installed.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    readonly Process? _xvfb;
+
+    VirtualDisplay(string display, Process? xvfb)
+    {
+        Display = display;
+        _xvfb = xvfb;
+    }
+
+    public string Display { get; }
+
+    /// <summary>Null (with the reason) when no display can be had.</summary>
+    public static VirtualDisplay? TryOpen(out string reason)
+    {
+        reason = "";
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return new VirtualDisplay(existing, null);
+        if (!OperatingSystem.IsLinux())
+        {
+            reason = "no DISPLAY and not on Linux";
+            return null;
+        }
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            reason = "no DISPLAY is set and Xvfb is not installed (.ci/run installs it)";
+            return null;
+        }
+        for (var n = 91; n < 120; n++)
+        {
+            if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n)) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            var socket = "/tmp/.X11-unix/X" + n;
+            for (var i = 0; i < 100 && !File.Exists(socket) && !p.HasExited; i++) Thread.Sleep(50);
+            if (File.Exists(socket) && !p.HasExited) return new VirtualDisplay(":" + n, p);
+            if (!p.HasExited) p.Kill();
+        }
+        reason = "Xvfb could not be started";
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is null || _xvfb.HasExited) return;
+        _xvfb.Kill();
+        _xvfb.WaitForExit(5000);
+    }
+
+    static string? FindOnPath(string exe)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var candidate = Path.Combine(dir, exe);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

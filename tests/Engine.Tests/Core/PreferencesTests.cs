@@ -1,0 +1,93 @@
+using Varnog.Engine;
+
+namespace Varnog.Engine.Tests.Core;
+
+public class PreferencesTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "varnog-prefs-" + Guid.NewGuid().ToString("N"));
+    readonly List<string> _errors = new();
+    readonly Debug.LogCallback _capture;
+
+    public PreferencesTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Debug.ConsoleEnabled = false;
+        _capture = (m, _, t) => { if (t == LogType.Error) _errors.Add(m); };
+        Debug.LogMessageReceived += _capture;
+    }
+
+    string FilePath => Path.Combine(_dir, "prefs.json");
+
+    [Fact]
+    public void Values_survive_a_restart_with_their_types()
+    {
+        var store = PreferenceStore.OpenFile(FilePath);
+        store.SetInt("coins", 1_234_567);
+        store.SetFloat("volume", 0.75f);
+        store.SetString("name", "Zoë \"quoted\" \n line");
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone");
+        store.Save();
+
+        var reopened = PreferenceStore.OpenFile(FilePath);
+        Assert.Equal(1_234_567, reopened.GetInt("coins"));
+        Assert.Equal(0.75f, reopened.GetFloat("volume"));
+        Assert.Equal("Zoë \"quoted\" \n line", reopened.GetString("name"));
+        Assert.False(reopened.HasKey("gone"));
+        // A value read as another type gives the default, as the engine's store does.
+        Assert.Equal(7, reopened.GetInt("name", 7));
+        Assert.Equal("d", reopened.GetString("coins", "d"));
+
+        reopened.DeleteAll();
+        reopened.Save();
+        Assert.Empty(PreferenceStore.OpenFile(FilePath).Keys);
+    }
+
+    [Fact]
+    public void Unsaved_changes_are_not_on_disk()
+    {
+        var store = PreferenceStore.OpenFile(FilePath);
+        store.SetInt("a", 1);
+        Assert.False(PreferenceStore.OpenFile(FilePath).HasKey("a"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"k\": 5}")]
+    [InlineData("{\"k\": {\"x\": 5}}")]
+    [InlineData("{\"k\": {\"i\": \"text\"}}")]
+    public void A_corrupt_file_is_logged_kept_aside_and_replaced_by_an_empty_store(string content)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var store = PreferenceStore.OpenFile(FilePath);
+
+        Assert.Empty(store.Keys);
+        Assert.Single(_errors);
+        Assert.Contains("unreadable", _errors[0]);
+        var aside = Directory.GetFiles(_dir, "prefs.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        store.SetInt("fresh", 1);
+        store.Save();
+        Assert.Equal(1, PreferenceStore.OpenFile(FilePath).GetInt("fresh"));
+    }
+
+    [Fact]
+    public void The_engine_saves_its_preferences_on_shutdown()
+    {
+        var options = new EngineOptions { PersistentDataPath = _dir };
+        var engine = EngineCore.Create(options);
+        PlayerPrefs.SetString("k", "v");
+        engine.Shutdown();
+        Assert.Equal("v", PreferenceStore.OpenFile(FilePath).GetString("k"));
+    }
+
+    public void Dispose()
+    {
+        Debug.LogMessageReceived -= _capture;
+        Debug.ConsoleEnabled = true;
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
