@@ -161,7 +161,9 @@ public class LifecycleTests : EngineFixture
     {
         var ranOn = -1;
         var mainThread = Environment.CurrentManagedThreadId;
-        Task.Run(() => Host.Engine.Post(() => ranOn = Environment.CurrentManagedThreadId)).Wait();
+        var poster = new Thread(() => Host.Engine.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        poster.Start();
+        poster.Join();
         Assert.Equal(-1, ranOn);
         Host.Step();
         Assert.Equal(mainThread, ranOn);
