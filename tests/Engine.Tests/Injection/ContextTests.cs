@@ -1,0 +1,102 @@
+using Varnog.Engine;
+using Varnog.Engine.Injection;
+using Varnog.Engine.Tests.Core;
+
+namespace Varnog.Engine.Tests.Injection;
+
+public class ContextTests : EngineFixture
+{
+    public sealed class Bus { }
+    public interface IClock { }
+    public sealed class Clock : IClock { }
+    public sealed class Service { [Inject] public Bus bus = null!; }
+
+    public sealed class Ran
+    {
+        public readonly List<string> Lines = new();
+    }
+
+    public sealed class SpinCommand : Command
+    {
+        [Inject] public Ran ran = null!;
+        [Inject] public Service service = null!;
+        public override void Execute() => ran.Lines.Add("spin:" + data + ":" + (service.bus is not null));
+    }
+
+    public sealed class TestContext : Context
+    {
+        public static Ran Shared = new();
+        public static Bus SharedBus = new();
+
+        public TestContext(ContextView view) : base(view) { }
+
+        protected override void mapBindings()
+        {
+            injectionBinder.Bind<Bus>().ToValue(SharedBus);
+            injectionBinder.Bind<Ran>().ToValue(Shared);
+            injectionBinder.Bind<IClock>().To<Clock>();
+            injectionBinder.Bind<Service>().To<Service>().ToSingleton();
+            commandBinder.Bind("SPIN").To<SpinCommand>();
+            mediationBinder.Bind<PanelView>().To<PanelMediator>();
+        }
+    }
+
+    public sealed class Root : ContextView
+    {
+        protected override void Awake() => context = new TestContext(this);
+    }
+
+    public sealed class PanelView : View { }
+
+    public sealed class PanelMediator : Mediator
+    {
+        [Inject] public PanelView view = null!;
+        [Inject] public EventDispatcher dispatcher = null!;
+        [Inject] public Ran ran = null!;
+        public override void OnRegister() => ran.Lines.Add("register:" + view.name);
+        public override void OnRemove() => ran.Lines.Add("remove:" + view.name);
+    }
+
+    public ContextTests() => TestContext.Shared = new Ran();
+
+    [Fact]
+    public void Bindings_give_instances_new_objects_or_one_singleton()
+    {
+        var root = new GameObject("Root").AddComponent<Root>();
+        var binder = root.context!.injectionBinder;
+
+        Assert.Same(TestContext.SharedBus, binder.GetInstance<Bus>());
+        Assert.NotSame(binder.GetInstance<IClock>(), binder.GetInstance<IClock>());
+        var s1 = binder.GetInstance<Service>();
+        Assert.Same(s1, binder.GetInstance<Service>());
+        Assert.Same(TestContext.SharedBus, s1.bus);
+        var ex = Assert.Throws<InjectionException>(() => binder.GetInstance<string>());
+        Assert.Contains("No binding for System.String", ex.Message);
+    }
+
+    [Fact]
+    public void Context_events_run_their_commands_with_the_payload()
+    {
+        var root = new GameObject("Root").AddComponent<Root>();
+        root.context!.dispatcher.Dispatch("SPIN", 250);
+        root.context.dispatcher.Dispatch("UNBOUND", 1);
+        Assert.Equal(new[] { "spin:250:True" }, TestContext.Shared.Lines);
+    }
+
+    [Fact]
+    public void Views_get_their_mediators_and_lose_them_with_the_scene()
+    {
+        var root = new GameObject("Root").AddComponent<Root>();
+        var panel = new GameObject("Panel");
+        panel.transform.SetParent(root.transform);
+        panel.AddComponent<PanelView>();
+        var mediator = panel.GetComponent<PanelMediator>();
+        Assert.NotNull(mediator);
+        Assert.Same(root.context!.dispatcher, mediator!.dispatcher);
+
+        EngineObject.Destroy(root.gameObject);
+        Assert.Equal(new[] { "register:Panel", "remove:Panel" }, TestContext.Shared.Lines);
+        Assert.True(root.context is null);
+        Assert.DoesNotContain(Context.All, c => c.contextView == root);
+    }
+}
