@@ -15,10 +15,13 @@ public sealed record MachineStatistics(
     double FeatureFrequency,
     long BaseCombinations)
 {
-    public static MachineStatistics Compute(SlotMachine machine)
+    public static MachineStatistics Compute(SlotMachine machine) => Compute(machine, set => ExactAnalysis.Enumerate(machine, set));
+
+    /// <param name="enumerate">The totals of a reel set (callers may cache them).</param>
+    public static MachineStatistics Compute(SlotMachine machine, Func<ReelSet, ReelSetTotals> enumerate)
     {
         var set = machine.NormalReels;
-        var totals = ExactAnalysis.Enumerate(machine, set);
+        var totals = enumerate(set);
         double combos = totals.Combinations;
         double bet = machine.BaseBet;
         double mean0 = (double)totals.SumUnits / combos;
@@ -30,7 +33,7 @@ public sealed record MachineStatistics(
         {
             if (totals.TriggerCombinations[i] == 0) continue;
             var template = machine.FreeSpinTemplates[set.Scatters[i].Id];
-            if (!cache.TryGetValue(template.ConfigId, out var g)) cache[template.ConfigId] = g = FeatureMoments(machine, template);
+            if (!cache.TryGetValue(template.ConfigId, out var g)) cache[template.ConfigId] = g = FeatureMoments(machine, template, enumerate(template.Reels));
             double p = totals.TriggerCombinations[i] / combos;
             double w0i = (double)totals.SumUnitsWhenTriggered[i] / combos;
             mean += p * g.G1;
@@ -51,9 +54,8 @@ public sealed record MachineStatistics(
     }
 
     /// <summary>First and second moments (in bet units) of a whole free-spin bonus, retriggers included.</summary>
-    public static (double G1, double G2) FeatureMoments(SlotMachine machine, FreeSpinTemplate template)
+    public static (double G1, double G2) FeatureMoments(SlotMachine machine, FreeSpinTemplate template, ReelSetTotals totals)
     {
-        var totals = ExactAnalysis.Enumerate(machine, template.Reels);
         double c = totals.Combinations;
         double m = template.WinMultiplier;
         double mu = m * (double)totals.SumUnits / c;
