@@ -9,7 +9,7 @@ public sealed class FaultInjector
     private readonly object _lock = new();
     private readonly List<(FaultRule Rule, int Left)> _rules = [];
 
-    /// <summary>Raised with the request's fault key when a stall begins (before the delay), so tests can move their clock.</summary>
+    /// <summary>Raised with the request's fault key once a stall's timer is running, so tests can move their clock.</summary>
     public event Action<string>? Stalling;
 
     public void Add(FaultRule rule)

@@ -46,10 +46,12 @@ public sealed class RequestRouter(
         {
             if (fault.Kind == FaultKind.Stall)
             {
-                services.Faults.OnStalling(key);
                 try
                 {
-                    await Task.Delay(fault.StallFor!.Value, services.Time, context.RequestAborted);
+                    // The timer exists before anyone is told, so a test clock moved on the signal always reaches it.
+                    var delay = Task.Delay(fault.StallFor!.Value, services.Time, context.RequestAborted);
+                    services.Faults.OnStalling(key);
+                    await delay;
                 }
                 catch (OperationCanceledException)
                 {
