@@ -18,6 +18,7 @@ public sealed class PlayerStore : IDisposable
     private readonly SqliteConnection _connection;
     private readonly SemaphoreSlim _gate = new(1, 1);
     private readonly SqliteConnection? _keepAlive;
+    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
     private bool _disposed;
 
     public PlayerStore(string databasePath)
@@ -64,7 +65,7 @@ public sealed class PlayerStore : IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             using var tx = _connection.BeginTransaction(deferred: false);
-            var result = work(new PlayerTransaction(_connection, tx));
+            var result = work(new PlayerTransaction(_connection, tx, _commands));
             tx.Commit();
             return result;
         }
@@ -125,6 +126,7 @@ public sealed class PlayerStore : IDisposable
         try
         {
             _disposed = true;
+            foreach (var cmd in _commands.Values) cmd.Dispose();
             _connection.Dispose();
             _keepAlive?.Dispose();
         }

@@ -12,18 +12,26 @@ public sealed class PlayerTransaction
 
     private readonly SqliteConnection _connection;
     private readonly SqliteTransaction _transaction;
+    private readonly Dictionary<string, SqliteCommand> _commands;
 
-    internal PlayerTransaction(SqliteConnection connection, SqliteTransaction transaction)
+    internal PlayerTransaction(SqliteConnection connection, SqliteTransaction transaction, Dictionary<string, SqliteCommand> commands)
     {
         _connection = connection;
         _transaction = transaction;
+        _commands = commands;
     }
 
+    /// <summary>The store's cached command for this SQL text, bound to this transaction (preparing SQL costs more than running it).</summary>
     private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
     {
-        var cmd = _connection.CreateCommand();
+        if (!_commands.TryGetValue(sql, out var cmd))
+        {
+            cmd = _connection.CreateCommand();
+            cmd.CommandText = sql;
+            _commands.Add(sql, cmd);
+        }
         cmd.Transaction = _transaction;
-        cmd.CommandText = sql;
+        cmd.Parameters.Clear();
         foreach (var (name, value) in parameters) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return cmd;
     }
@@ -34,21 +42,21 @@ public sealed class PlayerTransaction
 
     public PlayerRecord? GetPlayer(string userId)
     {
-        using var cmd = Command($"SELECT {PlayerColumns} FROM players WHERE user_id = $id", ("$id", userId));
+        var cmd = Command($"SELECT {PlayerColumns} FROM players WHERE user_id = $id", ("$id", userId));
         using var r = cmd.ExecuteReader();
         return r.Read() ? ReadPlayer(r) : null;
     }
 
     public PlayerRecord? GetPlayerByDevice(string deviceId)
     {
-        using var cmd = Command($"SELECT {PlayerColumns} FROM players WHERE device_id = $device", ("$device", deviceId));
+        var cmd = Command($"SELECT {PlayerColumns} FROM players WHERE device_id = $device", ("$device", deviceId));
         using var r = cmd.ExecuteReader();
         return r.Read() ? ReadPlayer(r) : null;
     }
 
     public void InsertPlayer(PlayerRecord p)
     {
-        using var cmd = Command(
+        var cmd = Command(
             $"INSERT INTO players ({PlayerColumns}) VALUES ($id, $device, $platform, $created, $login, $action, $free, $paid, $vip, $spins, $level, $xp, $status, $country)",
             ("$id", p.UserId), ("$device", p.DeviceId), ("$platform", p.Platform), ("$created", p.CreatedAt), ("$login", p.LastLoginAt),
             ("$action", p.LastActionAt), ("$free", p.FreeCoins), ("$paid", p.PaidCoins), ("$vip", p.VipPoints), ("$spins", p.Spins),
@@ -60,7 +68,7 @@ public sealed class PlayerTransaction
     public void UpdatePlayer(PlayerRecord p)
     {
         if (p.FreeCoins < 0 || p.PaidCoins < 0) throw new InvalidOperationException($"player {p.UserId} would end with a negative balance");
-        using var cmd = Command(
+        var cmd = Command(
             "UPDATE players SET free_coins = $free, paid_coins = $paid, vip_points = $vip, spins = $spins, level = $level, xp = $xp, " +
             "last_login_at = $login, last_action_at = $action, player_status = $status WHERE user_id = $id",
             ("$free", p.FreeCoins), ("$paid", p.PaidCoins), ("$vip", p.VipPoints), ("$spins", p.Spins), ("$level", p.Level), ("$xp", p.Xp),
@@ -70,12 +78,10 @@ public sealed class PlayerTransaction
 
     internal void InsertToken(string tokenHash, string userId, long now, int keep)
     {
-        using (var insert = Command("INSERT INTO access_tokens (token_hash, user_id, created_at) VALUES ($hash, $user, $now)",
-                   ("$hash", tokenHash), ("$user", userId), ("$now", now)))
-        {
-            insert.ExecuteNonQuery();
-        }
-        using var prune = Command(
+        var insert = Command("INSERT INTO access_tokens (token_hash, user_id, created_at) VALUES ($hash, $user, $now)",
+                   ("$hash", tokenHash), ("$user", userId), ("$now", now));
+        insert.ExecuteNonQuery();
+        var prune = Command(
             "DELETE FROM access_tokens WHERE user_id = $user AND token_hash NOT IN " +
             "(SELECT token_hash FROM access_tokens WHERE user_id = $user ORDER BY created_at DESC, rowid DESC LIMIT $keep)",
             ("$user", userId), ("$keep", keep));
@@ -84,13 +90,13 @@ public sealed class PlayerTransaction
 
     internal string? UserForTokenHash(string tokenHash)
     {
-        using var cmd = Command("SELECT user_id FROM access_tokens WHERE token_hash = $hash", ("$hash", tokenHash));
+        var cmd = Command("SELECT user_id FROM access_tokens WHERE token_hash = $hash", ("$hash", tokenHash));
         return cmd.ExecuteScalar() as string;
     }
 
     public MachineStateRecord? GetMachineState(string userId, string machineId)
     {
-        using var cmd = Command(
+        var cmd = Command(
             "SELECT spin_count, biggest_win, bet_cost, reel_state, bonus_json FROM machine_states WHERE user_id = $user AND machine_id = $machine",
             ("$user", userId), ("$machine", machineId));
         using var r = cmd.ExecuteReader();
@@ -99,7 +105,7 @@ public sealed class PlayerTransaction
 
     public List<MachineStateRecord> GetMachineStates(string userId)
     {
-        using var cmd = Command(
+        var cmd = Command(
             "SELECT machine_id, spin_count, biggest_win, bet_cost, reel_state, bonus_json FROM machine_states WHERE user_id = $user ORDER BY machine_id",
             ("$user", userId));
         using var r = cmd.ExecuteReader();
@@ -118,7 +124,7 @@ public sealed class PlayerTransaction
 
     public void SaveMachineState(MachineStateRecord s)
     {
-        using var cmd = Command(
+        var cmd = Command(
             "INSERT INTO machine_states (user_id, machine_id, spin_count, biggest_win, bet_cost, reel_state, bonus_json) " +
             "VALUES ($user, $machine, $spins, $biggest, $bet, $reels, $bonus) " +
             "ON CONFLICT (user_id, machine_id) DO UPDATE SET spin_count = excluded.spin_count, biggest_win = excluded.biggest_win, " +
