@@ -125,7 +125,14 @@ public class ContentNetworkTests
         Directory.CreateDirectory(Path.Combine(h.TempContent!, "images", "static", "dynamicdialog"));
         File.WriteAllBytes(Path.Combine(h.TempContent!, "images", "static", "dynamicdialog", "sale.png"), [0x89, (byte)'P', (byte)'N', (byte)'G']);
 
+        Directory.CreateDirectory(Path.Combine(h.TempContent!, "assetpacks", "global", "LOBBY", "3"));
+        File.WriteAllText(Path.Combine(h.TempContent!, "assetpacks", "global", "LOBBY", "3", "LOBBY_android_bundle.pack"), "pack");
+        Directory.CreateDirectory(Path.Combine(h.TempContent!, "test", "testdefinitions"));
+        File.WriteAllText(Path.Combine(h.TempContent!, "test", "testdefinitions", "testingStates.json"), "{}");
+
         Assert.Equal("7", await h.Client.GetStringAsync("vrt/liveRev.JSON"));
+        Assert.Equal("pack", await h.Client.GetStringAsync("5/data/machines/2021_3.31f1/global/LOBBY/3/LOBBY_android_bundle.pack"));
+        Assert.Equal("{}", await h.Client.GetStringAsync("5/test/testdefinitions/testingStates.json?cache_ts=9"));
         Assert.Contains("triggerList", await h.Client.GetStringAsync("5/data/json/abc/trigger-modules/common.json?cache_ts=5"));
         using var image = await h.Client.GetAsync("img/static/dynamicdialog/sale.png");
         Assert.Equal("image/png", image.Content.Headers.ContentType?.MediaType);
