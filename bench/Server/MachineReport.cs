@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Globalization;
+using Varnog.Server.Content;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.Server.Bench;
+
+/// <summary>
+/// Prints each machine's exact statistics and a long Monte Carlo run beside them; the figures in docs/slot-math.md
+/// come from here ("--report [spins] [seed]").
+/// </summary>
+public static class MachineReport
+{
+    public static int Run(string[] args)
+    {
+        long spins = args.Length > 1 ? long.Parse(args[1], CultureInfo.InvariantCulture) : 10_000_000;
+        ulong seed = args.Length > 2 ? ulong.Parse(args[2], CultureInfo.InvariantCulture) : 20140101;
+        string content = ContentLocator.Locate(null);
+        var catalog = MachineCatalog.Load(content);
+        var ci = CultureInfo.InvariantCulture;
+        foreach (var machine in catalog.Machines.Values.OrderBy(m => m.Id))
+        {
+            var sw = Stopwatch.StartNew();
+            var stats = MachineStatistics.Compute(machine);
+            double exactSeconds = sw.Elapsed.TotalSeconds;
+            Console.WriteLine(string.Create(ci, $"{machine.Id}: exact RTP {stats.Rtp:P4} (base {stats.BaseGameRtp:P4}, free spins {stats.FeatureRtp:P4}), hit frequency {stats.HitFrequency:P4}, standard deviation {stats.StandardDeviation:F4} bets, feature 1 in {(stats.FeatureFrequency > 0 ? 1 / stats.FeatureFrequency : 0):F1}, {stats.BaseCombinations} combinations, {exactSeconds:F1} s"));
+            if (spins <= 0) continue;
+
+            sw.Restart();
+            var (mean, sd, hits) = MonteCarlo(machine, spins, seed);
+            double half = 1.96 * sd / Math.Sqrt(spins);
+            bool agrees = Math.Abs(mean - stats.Rtp) <= half;
+            Console.WriteLine(string.Create(ci, $"  Monte Carlo {spins} spins (seed {seed}): RTP {mean:P4} ± {half:P4} (95%), hit frequency {hits:P4}, standard deviation {sd:F4}; {(agrees ? "agrees" : "DISAGREES")} with the exact figure; {sw.Elapsed.TotalSeconds:F1} s"));
+        }
+        return 0;
+    }
+
+    public static (double Mean, double StandardDeviation, double HitFrequency) MonteCarlo(SlotMachine machine, long spins, ulong seed)
+    {
+        // Independent streams per worker so the run uses every core and stays reproducible from the seed.
+        int workers = Environment.ProcessorCount;
+        var sums = new double[workers];
+        var squares = new double[workers];
+        var hitCounts = new long[workers];
+        Parallel.For(0, workers, w =>
+        {
+            var sim = new MachineSimulator(machine);
+            var random = new SlotRandom(seed + (ulong)w * 0x9E3779B97F4A7C15UL);
+            long share = spins / workers + (w < spins % workers ? 1 : 0);
+            double bet = machine.BaseBet;
+            double s = 0, s2 = 0;
+            long h = 0;
+            for (long i = 0; i < share; i++)
+            {
+                double x = sim.PlayRound(random) / bet;
+                s += x;
+                s2 += x * x;
+                if (x > 0) h++;
+            }
+            sums[w] = s;
+            squares[w] = s2;
+            hitCounts[w] = h;
+        });
+        double mean = sums.Sum() / spins;
+        double variance = squares.Sum() / spins - mean * mean;
+        return (mean, Math.Sqrt(variance * spins / (spins - 1)), (double)hitCounts.Sum() / spins);
+    }
+}

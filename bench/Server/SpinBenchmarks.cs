@@ -1,0 +1,65 @@
+using BenchmarkDotNet.Attributes;
+using Varnog.Server.Content;
+using Varnog.Server.Play;
+using Varnog.Server.Players;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.Server.Bench;
+
+/// <summary>
+/// One spin as the servlet decides it: bet, stops, evaluation, and the SQLite transaction that moves the player's
+/// coins and saves the machine state (a player file in WAL mode, as the server runs by default).
+/// </summary>
+[ShortRunJob]
+[MemoryDiagnoser]
+public class SpinBenchmarks
+{
+    private PlayerStore _players = null!;
+    private SpinService _service = null!;
+    private SlotMachine _machine = null!;
+    private SpinEvaluator _evaluator = null!;
+    private SlotRandom _random = null!;
+    private int[] _stops = null!;
+    private string _userId = "";
+    private string _dbPath = "";
+
+    [Params("frostpeak", "emberways", "tumblegems")]
+    public string Machine { get; set; } = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        string content = ContentLocator.Locate(null);
+        var store = new ContentStore(content, TimeProvider.System, TimeSpan.FromSeconds(1));
+        var provider = new MachineCatalogProvider(store);
+        _machine = provider.Catalog.Find(Machine)!;
+        _dbPath = Path.Combine(Path.GetTempPath(), $"varnog-bench-{Guid.NewGuid():N}.db");
+        _players = new PlayerStore(_dbPath);
+        _userId = _players.GetOrCreateForDevice("bench", "ANDROID", 1_000_000_000_000_000L, 1).GetAwaiter().GetResult().Player.UserId;
+        _random = new SlotRandom(1);
+        _service = new SpinService(_players, provider, _random);
+        _evaluator = new SpinEvaluator(_machine, _machine.NormalReels);
+        _stops = new int[_machine.NormalReels.ReelCount];
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _players.Dispose();
+        foreach (string f in new[] { _dbPath, _dbPath + "-wal", _dbPath + "-shm" }) File.Delete(f);
+    }
+
+    [Benchmark(Description = "spin with SQLite coin update")]
+    public long SpinWithCoinUpdate()
+    {
+        long bet = _machine.BaseBet * _machine.BetSteps[0].Multiplier;
+        return _players.TransactSync(tx => _service.SpinIn(tx, _machine, _userId, bet, null, 1, bet)).Win;
+    }
+
+    [Benchmark(Description = "evaluation only")]
+    public long EvaluateOnly()
+    {
+        _evaluator.DrawStops(_random, _stops);
+        return _evaluator.Evaluate(_stops).Units;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+
+namespace Varnog.Server.Content;
+
+/// <summary>
+/// The content folder as the content network serves it. The folder is rescanned at most once per
+/// <see cref="RescanInterval"/> (measured on the given clock), re-hashing only files whose size or write time
+/// changed, so editing content while the server runs is seen as new data without restarting it.
+/// </summary>
+public sealed class ContentStore
+{
+    private readonly object _scanLock = new();
+    private readonly TimeProvider _time;
+    private readonly ConcurrentDictionary<string, ContentItem> _archives = new();
+    private readonly ConcurrentDictionary<string, byte[]> _bytes = new();
+    private ContentSnapshot _snapshot;
+    private long _lastScanTimestamp;
+
+    public ContentStore(string root, TimeProvider time, TimeSpan rescanInterval)
+    {
+        Root = Path.GetFullPath(root);
+        _time = time;
+        RescanInterval = rescanInterval;
+        _snapshot = Scan(null);
+        _lastScanTimestamp = _time.GetTimestamp();
+    }
+
+    public string Root { get; }
+    public TimeSpan RescanInterval { get; }
+
+    /// <summary>The current snapshot, rescanned first when the interval has passed.</summary>
+    public ContentSnapshot Snapshot
+    {
+        get
+        {
+            if (_time.GetElapsedTime(Interlocked.Read(ref _lastScanTimestamp)) >= RescanInterval) Rescan();
+            return _snapshot;
+        }
+    }
+
+    public string DataHash => Snapshot.DataHash;
+
+    /// <summary>Rescans now, whatever the interval.</summary>
+    public void Rescan()
+    {
+        lock (_scanLock)
+        {
+            _snapshot = Scan(_snapshot);
+            Interlocked.Exchange(ref _lastScanTimestamp, _time.GetTimestamp());
+        }
+    }
+
+    private ContentSnapshot Scan(ContentSnapshot? previous)
+    {
+        var files = new Dictionary<string, ContentFileEntry>(StringComparer.Ordinal);
+        if (Directory.Exists(Root))
+        {
+            foreach (string full in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+            {
+                string rel = Path.GetRelativePath(Root, full).Replace('\\', '/');
+                if (rel.Split('/').Any(s => s.StartsWith('.'))) continue;
+                var info = new FileInfo(full);
+                long ticks = info.LastWriteTimeUtc.Ticks;
+                if (previous is not null && previous.Files.TryGetValue(rel, out var old) && old.Length == info.Length && old.WriteTicks == ticks)
+                {
+                    files[rel] = old;
+                    continue;
+                }
+                byte[] bytes;
+                try
+                {
+                    bytes = File.ReadAllBytes(full);
+                }
+                catch (IOException)
+                {
+                    // A file being written right now is picked up by the next scan.
+                    continue;
+                }
+                byte[] hash = SHA256.HashData(bytes);
+                _bytes[Convert.ToHexString(hash)] = bytes;
+                files[rel] = new ContentFileEntry(rel, full, bytes.Length, ticks, hash);
+            }
+        }
+        byte[] all = ContentVersions.HashOfParts(files.Values.Select(f => (f.RelativePath, f.Hash)));
+        return new ContentSnapshot(files, Convert.ToHexString(all)[..16].ToLowerInvariant());
+    }
+
+    /// <summary>A single file by its path relative to the content root ("/" separators), or null.</summary>
+    public ContentItem? GetFile(string relativePath)
+    {
+        if (!ContentPaths.IsSafeRelativePath(relativePath)) return null;
+        if (!Snapshot.Files.TryGetValue(relativePath, out var entry)) return null;
+        string key = Convert.ToHexString(entry.Hash);
+        if (!_bytes.TryGetValue(key, out var bytes))
+        {
+            bytes = File.ReadAllBytes(entry.FullPath);
+            _bytes[key] = bytes;
+        }
+        return new ContentItem(bytes, ContentVersions.LastModifiedFor(entry.Hash), ContentTypes.For(relativePath));
+    }
+
+    /// <summary>The gzip tar archive of a content folder ("global", "machines/&lt;id&gt;"), or null when it holds no files.</summary>
+    public ContentItem? GetArchive(string folder)
+    {
+        if (!ContentPaths.IsSafeRelativePath(folder)) return null;
+        string prefix = folder + "/";
+        var members = Snapshot.Files.Values.Where(f => f.RelativePath.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        if (members.Count == 0) return null;
+        var parts = members.Select(f => (f.RelativePath[prefix.Length..].ToLowerInvariant(), f.Hash)).ToList();
+        byte[] hash = ContentVersions.HashOfParts(parts);
+        string key = folder + ":" + Convert.ToHexString(hash);
+        return _archives.GetOrAdd(key, _ =>
+        {
+            var bytes = TarArchiveBuilder.Build(members.Select(f => (f.RelativePath[prefix.Length..], f.FullPath)));
+            return new ContentItem(bytes, ContentVersions.LastModifiedFor(hash), "application/gzip");
+        });
+    }
+}

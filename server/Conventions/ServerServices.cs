@@ -1,0 +1,27 @@
+using Varnog.Server.Content;
+using Varnog.Server.Faults;
+using Varnog.Server.Hosting;
+using Varnog.Server.Players;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.Server.Conventions;
+
+/// <summary>The shared parts of one running server that handlers use.</summary>
+public sealed class ServerServices
+{
+    public required LocalServerOptions Options { get; init; }
+    public required ContentStore Content { get; init; }
+    public required MachineCatalogProvider Machines { get; init; }
+    public required PlayerStore Players { get; init; }
+    public required FaultInjector Faults { get; init; }
+
+    /// <summary>The spin random source; used only inside player-store transactions, which run one at a time.</summary>
+    public required SlotRandom Random { get; init; }
+
+    public TimeProvider Time => Options.TimeProvider;
+
+    public long NowSeconds => Time.GetUtcNow().ToUnixTimeSeconds();
+
+    /// <summary>Coins of a new player: the global data's userDefaults.startingBank.</summary>
+    public required Func<long> StartingCoins { get; init; }
+}

@@ -1,0 +1,106 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Varnog.Server.Conventions;
+
+/// <summary>
+/// The game-server conventions around every servlet: parameters from the query and the form body, the access-token
+/// check (403 when the token is missing, unknown, or belongs to another userID), the envelope around the data and
+/// failures as HTTP errors with the STATUS header.
+/// </summary>
+public sealed class ServletDispatcher
+{
+    private const int MaxBodyBytes = 1 << 20;
+    private readonly Dictionary<string, IServlet> _servlets = new(StringComparer.Ordinal);
+    private readonly ServerServices _services;
+
+    public ServletDispatcher(ServerServices services, IEnumerable<IServlet> servlets)
+    {
+        _services = services;
+        foreach (var s in servlets) _servlets.Add(s.Path, s);
+    }
+
+    public IReadOnlyCollection<string> Paths => _servlets.Keys;
+
+    public bool Knows(string path) => _servlets.ContainsKey(path);
+
+    public async Task Handle(HttpContext context, string path)
+    {
+        string version = _services.Content.DataHash;
+        if (!_servlets.TryGetValue(path, out var servlet))
+        {
+            await HttpReplies.WriteServletFailure(context, 404, $"no servlet \"{path}\"", version);
+            return;
+        }
+        var method = context.Request.Method;
+        if (!HttpMethods.IsGet(method) && !HttpMethods.IsPost(method))
+        {
+            await HttpReplies.WriteServletFailure(context, 405, "servlets answer GET and POST", version);
+            return;
+        }
+
+        var parameters = new ServletParameters();
+        parameters.AddEncoded(context.Request.QueryString.Value);
+        if (HttpMethods.IsPost(method))
+        {
+            var body = await ReadBody(context);
+            if (body is null)
+            {
+                await HttpReplies.WriteServletFailure(context, 413, "request body too large", version);
+                return;
+            }
+            parameters.AddFormBody(body);
+        }
+
+        string? token = parameters.Get("access_token");
+        string? userId = null;
+        if (servlet.RequiresAuth)
+        {
+            userId = await _services.Players.UserForToken(token);
+            string? claimed = parameters.Get("userID");
+            if (userId is null || (!string.IsNullOrEmpty(claimed) && claimed != userId))
+            {
+                await HttpReplies.WriteServletFailure(context, 403, "missing or invalid access_token", version);
+                return;
+            }
+        }
+
+        var request = new ServletRequest
+        {
+            Path = path,
+            Method = method,
+            Parameters = parameters,
+            UserId = userId,
+            AccessToken = token,
+            RemoteAddress = context.Connection.RemoteIpAddress?.ToString() ?? "127.0.0.1",
+            Services = _services,
+        };
+        var reply = await servlet.HandleAsync(request, context.RequestAborted);
+        version = _services.Content.DataHash;
+        if (reply.IsFailure)
+            await HttpReplies.WriteServletFailure(context, reply.HttpStatus, reply.Message ?? "", version, reply.ErrorCode);
+        else if (reply.IsRaw)
+            await HttpReplies.WriteJson(context, 200, reply.Body!);
+        else
+            await HttpReplies.WriteJson(context, 200, new Dictionary<string, object?>
+            {
+                ["success"] = true,
+                ["data"] = reply.Body,
+                ["status"] = 200,
+                ["message"] = reply.Message ?? "",
+                ["version"] = version,
+            });
+    }
+
+    private static async Task<byte[]?> ReadBody(HttpContext context)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        int read;
+        while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+        {
+            if (buffer.Length + read > MaxBodyBytes) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+}

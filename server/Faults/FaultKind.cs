@@ -1,0 +1,16 @@
+namespace Varnog.Server.Faults;
+
+public enum FaultKind
+{
+    /// <summary>Answer with <see cref="FaultRule.StatusCode"/> as a real HTTP error.</summary>
+    HttpError = 0,
+
+    /// <summary>Send nothing for <see cref="FaultRule.StallFor"/>, then answer normally.</summary>
+    Stall = 1,
+
+    /// <summary>Answer 200 with a body that is not valid JSON.</summary>
+    MalformedJson = 2,
+
+    /// <summary>Answer 200 with an empty body.</summary>
+    EmptyBody = 3,
+}

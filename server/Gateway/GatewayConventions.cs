@@ -1,0 +1,98 @@
+using System.IO.Compression;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+using Varnog.Server.Conventions;
+
+namespace Varnog.Server.Gateway;
+
+/// <summary>
+/// The maker's gateway conventions: an "app-id" header on every call (and the configured one when set), "client-id",
+/// "Authorization: token &lt;token&gt;" (the external session call sends the bare token), gzip request bodies
+/// ("Content-Encoding: gzip"), JSON object replies and errors in "ERROR-CATEGORY" / "ERROR-MESSAGE".
+/// </summary>
+public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, string? requiredAppId)
+{
+    private const int MaxBodyBytes = 1 << 20;
+    private readonly List<IGatewayHandler> _handlers = handlers.ToList();
+
+    public async Task Handle(HttpContext context, bool external, string path)
+    {
+        var req = context.Request;
+        string appId = req.Headers["app-id"].ToString();
+        if (appId.Length == 0 || (requiredAppId is not null && appId != requiredAppId))
+        {
+            await Write(context, GatewayReply.Error(401, "pbr.auth.appnotfound", "missing or unknown app-id"));
+            return;
+        }
+        var handler = _handlers.FirstOrDefault(h => h.External == external && h.Path == path && string.Equals(h.Method, req.Method, StringComparison.OrdinalIgnoreCase));
+        if (handler is null)
+        {
+            await Write(context, GatewayReply.Error(404, "pbr.malformedpath", $"no service at {path}"));
+            return;
+        }
+
+        byte[] body;
+        try
+        {
+            body = await ReadBody(context, req.Headers.ContentEncoding.ToString().Contains("gzip", StringComparison.OrdinalIgnoreCase));
+        }
+        catch (InvalidDataException)
+        {
+            await Write(context, GatewayReply.Error(400, "pbr.decompression.exception", "the gzip body cannot be read"));
+            return;
+        }
+        JsonElement? json = null;
+        if (body.Length > 0)
+        {
+            try
+            {
+                json = JsonDocument.Parse(body).RootElement.Clone();
+            }
+            catch (JsonException)
+            {
+                await Write(context, GatewayReply.Error(400, "pbr.request.malformed", "the body is not JSON"));
+                return;
+            }
+        }
+
+        string auth = req.Headers.Authorization.ToString();
+        string? token = auth.StartsWith("token ", StringComparison.Ordinal) ? auth["token ".Length..] : (external && path == "session" && auth.Length > 0 ? auth : null);
+        var request = new GatewayRequest
+        {
+            Method = req.Method,
+            Path = path,
+            AppId = appId,
+            ClientId = req.Headers["client-id"].ToString() is { Length: > 0 } c ? c : null,
+            Token = token,
+            Body = body,
+            Json = json,
+        };
+        await Write(context, await handler.HandleAsync(request, context.RequestAborted));
+    }
+
+    private static async Task<byte[]> ReadBody(HttpContext context, bool gzip)
+    {
+        using var raw = new MemoryStream();
+        await context.Request.Body.CopyToAsync(raw, context.RequestAborted);
+        if (raw.Length > MaxBodyBytes) throw new InvalidDataException("body too large");
+        if (!gzip) return raw.ToArray();
+        raw.Position = 0;
+        using var unzip = new GZipStream(raw, CompressionMode.Decompress);
+        using var plain = new MemoryStream();
+        var chunk = new byte[8192];
+        int read;
+        while ((read = unzip.Read(chunk)) > 0)
+        {
+            plain.Write(chunk, 0, read);
+            if (plain.Length > MaxBodyBytes) throw new InvalidDataException("body too large");
+        }
+        return plain.ToArray();
+    }
+
+    private static async Task Write(HttpContext context, GatewayReply reply)
+    {
+        if (reply.ErrorCategory is not null) context.Response.Headers["ERROR-CATEGORY"] = reply.ErrorCategory;
+        if (reply.ErrorMessage is not null) context.Response.Headers["ERROR-MESSAGE"] = reply.ErrorMessage;
+        await HttpReplies.WriteJson(context, reply.HttpStatus, reply.Body ?? new Dictionary<string, object?>());
+    }
+}

@@ -1,0 +1,33 @@
+namespace Varnog.Server.Gateway;
+
+/// <summary>
+/// A gateway answer: a plain JSON object, the service envelope {http_code, status_code, data | error_data}, or an
+/// error carried in the "ERROR-CATEGORY" / "ERROR-MESSAGE" headers (for the services whose errors the kit reads there).
+/// </summary>
+public sealed class GatewayReply
+{
+    public int HttpStatus { get; private init; } = 200;
+    public object? Body { get; private init; }
+    public string? ErrorCategory { get; private init; }
+    public string? ErrorMessage { get; private init; }
+
+    /// <summary>A successful reply; the kit requires a JSON object.</summary>
+    public static GatewayReply Json(IReadOnlyDictionary<string, object?> body) => new() { Body = body };
+
+    public static GatewayReply Envelope(int httpCode, object? data, int statusCode = 0) => new()
+    {
+        HttpStatus = httpCode,
+        Body = httpCode is >= 200 and <= 299
+            ? new Dictionary<string, object?> { ["http_code"] = httpCode, ["status_code"] = statusCode, ["data"] = data }
+            : new Dictionary<string, object?> { ["http_code"] = httpCode, ["status_code"] = statusCode, ["error_data"] = data },
+    };
+
+    /// <summary>An error whose category and message travel in headers; the body holds {"error": {code, message}} as well.</summary>
+    public static GatewayReply Error(int httpStatus, string category, string message, int code = 0) => new()
+    {
+        HttpStatus = httpStatus,
+        ErrorCategory = category,
+        ErrorMessage = message,
+        Body = new Dictionary<string, object?> { ["error"] = new Dictionary<string, object?> { ["code"] = code, ["message"] = message } },
+    };
+}

@@ -1,0 +1,125 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Varnog.Server.Content;
+using Varnog.Server.Conventions;
+using Varnog.Server.Faults;
+using Varnog.Server.Gateway;
+using Varnog.Server.Play;
+using Varnog.Server.Players;
+using Varnog.Server.Servlets;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.Server.Hosting;
+
+/// <summary>
+/// The local deployment: game server, content network and the maker's gateways on one loopback port, started in
+/// process by the app and the tests, or by Program as a process of its own.
+/// </summary>
+public sealed class LocalServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly PlayerStore _players;
+    private bool _disposed;
+
+    private LocalServer(WebApplication app, PlayerStore players, ServerServices services, GatewaySessions sessions, Uri baseUrl)
+    {
+        _app = app;
+        _players = players;
+        Services = services;
+        GatewaySessions = sessions;
+        BaseUrl = baseUrl;
+        Hosts = ServerHosts.For(baseUrl);
+    }
+
+    /// <summary>"http://127.0.0.1:&lt;port&gt;/".</summary>
+    public Uri BaseUrl { get; }
+
+    /// <summary>The hosts a deployment's configuration points at this server.</summary>
+    public ServerHosts Hosts { get; }
+
+    /// <summary>Faults for the next requests of a servlet or content path.</summary>
+    public FaultInjector Faults => Services.Faults;
+
+    public ContentStore Content => Services.Content;
+    public PlayerStore Players => _players;
+    public GatewaySessions GatewaySessions { get; }
+    public ServerServices Services { get; }
+
+    public static async Task<LocalServer> StartAsync(LocalServerOptions options, CancellationToken cancel = default)
+    {
+        string contentRoot = ContentLocator.Locate(options.ContentRoot);
+        var content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval);
+        var machines = new MachineCatalogProvider(content);
+        _ = machines.Catalog; // refuse to start with content whose machines cannot be played
+        var players = new PlayerStore(options.DatabasePath ?? PlayerStore.DefaultPath());
+        try
+        {
+            var random = options.RandomSeed is { } seed ? new SlotRandom(seed) : SlotRandom.FromEntropy();
+            var services = new ServerServices
+            {
+                Options = options,
+                Content = content,
+                Machines = machines,
+                Players = players,
+                Faults = new FaultInjector(),
+                Random = random,
+                StartingCoins = () => StartingBank(content),
+            };
+            var sessions = new GatewaySessions();
+            var spinService = new SpinService(players, machines, random);
+            IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService)];
+            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider)];
+            var router = new RequestRouter(services, new ServletDispatcher(services, servlets), new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId));
+
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+            builder.Logging.ClearProviders();
+            builder.WebHost.ConfigureKestrel(k =>
+            {
+                k.Listen(IPAddress.Loopback, options.Port);
+                k.AddServerHeader = false;
+            });
+            var app = builder.Build();
+            app.Run(router.Handle);
+            await app.StartAsync(cancel);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var port = new Uri(address).Port;
+            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/"));
+        }
+        catch
+        {
+            players.Dispose();
+            throw;
+        }
+    }
+
+    private static long StartingBank(ContentStore content)
+    {
+        const long fallback = 5_000_000;
+        var file = content.GetFile("global/gamedata.json");
+        if (file is null) return fallback;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(file.Bytes);
+            if (doc.RootElement.TryGetProperty("userDefaults", out var d) && d.TryGetProperty("startingBank", out var bank) && bank.TryGetInt64(out long value) && value >= 0)
+                return value;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+        }
+        return fallback;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        _players.Dispose();
+    }
+}

@@ -1,0 +1,37 @@
+namespace Varnog.Server.Hosting;
+
+/// <summary>How a <see cref="LocalServer"/> runs.</summary>
+public sealed class LocalServerOptions
+{
+    /// <summary>The database path that keeps players in memory (tests).</summary>
+    public const string InMemoryDatabase = Players.PlayerStore.InMemory;
+
+    /// <summary>Loopback port; 0 picks a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>The content folder; null finds it (see <see cref="Content.ContentLocator"/>).</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>The player database file, <see cref="InMemoryDatabase"/>, or null for the file under the user's local data folder.</summary>
+    public string? DatabasePath { get; init; }
+
+    /// <summary>Honour cheats, forced reels and the spin servlet's developer switches. Off unless asked for.</summary>
+    public bool DeveloperMode { get; init; }
+
+    /// <summary>Expose the fault admin endpoint (loopback callers only). The in-process API works regardless.</summary>
+    public bool EnableFaultInjection { get; init; }
+
+    /// <summary>Seed of the spin random source; null seeds it from the operating system.</summary>
+    public ulong? RandomSeed { get; init; }
+
+    public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+
+    /// <summary>How often the content folder is checked for changes.</summary>
+    public TimeSpan ContentRescanInterval { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>When set, the maker's gateway accepts only this "app-id"; otherwise any non-empty one.</summary>
+    public string? GatewayAppId { get; init; }
+
+    /// <summary>Write one line per request to the console.</summary>
+    public bool LogRequests { get; init; }
+}

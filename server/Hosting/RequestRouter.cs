@@ -1,0 +1,129 @@
+using System.Net;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+using Varnog.Server.Content;
+using Varnog.Server.Conventions;
+using Varnog.Server.Faults;
+using Varnog.Server.Gateway;
+using Varnog.Server.Json;
+
+namespace Varnog.Server.Hosting;
+
+/// <summary>
+/// Sends each request to its part of the deployment: "/" (connectivity check), "status" and "5/&lt;servlet&gt;"
+/// (also "5//&lt;servlet&gt;"), the content paths, the gateways gw/ and ext/, and the fault admin endpoint "_faults".
+/// Faults are applied first, by the request's key.
+/// </summary>
+public sealed class RequestRouter(
+    ServerServices services,
+    ServletDispatcher servlets,
+    ContentNetwork content,
+    GatewayConventions gateway)
+{
+    public const string FaultAdminPath = "_faults";
+
+    public async Task Handle(HttpContext context)
+    {
+        string path = context.Request.Path.Value ?? "/";
+        path = path.Length > 0 && path[0] == '/' ? path[1..] : path;
+        if (services.Options.LogRequests) Console.WriteLine($"{context.Request.Method} /{path}");
+
+        if (path == FaultAdminPath)
+        {
+            await HandleFaultAdmin(context);
+            return;
+        }
+
+        string? servletPath = null;
+        (string Key, Func<ContentStore, ContentItem?> Fetch)? contentTarget = null;
+        string key;
+        if (path == "status") key = servletPath = "status";
+        else if ((contentTarget = ContentNetwork.Resolve(path)) is { } c) key = c.Key;
+        else if (path.StartsWith("5/", StringComparison.Ordinal)) key = servletPath = path[2..].TrimStart('/');
+        else key = path;
+
+        if (services.Faults.Take(key) is { } fault)
+        {
+            if (fault.Kind == FaultKind.Stall)
+            {
+                try
+                {
+                    // The timer exists before anyone is told, so a test clock moved on the signal always reaches it.
+                    var delay = Task.Delay(fault.StallFor!.Value, services.Time, context.RequestAborted);
+                    services.Faults.OnStalling(key);
+                    await delay;
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+            }
+            else
+            {
+                await ServeFault(context, fault);
+                return;
+            }
+        }
+
+        if (servletPath is not null) await servlets.Handle(context, servletPath);
+        else if (contentTarget is { } target) await content.Handle(context, target.Fetch);
+        else if (path.Length == 0) await HttpReplies.WriteBytes(context, 200, "OK"u8.ToArray(), "text/plain");
+        else if (path.StartsWith("gw/", StringComparison.Ordinal)) await gateway.Handle(context, false, path[3..]);
+        else if (path.StartsWith("ext/", StringComparison.Ordinal)) await gateway.Handle(context, true, path[4..]);
+        else await HttpReplies.WriteBytes(context, 404, [], "text/plain");
+    }
+
+    private Task ServeFault(HttpContext context, FaultRule fault) => fault.Kind switch
+    {
+        FaultKind.HttpError => HttpReplies.WriteServletFailure(context, fault.StatusCode, "injected fault", services.Content.DataHash, "INJECTED_FAULT"),
+        FaultKind.MalformedJson => HttpReplies.WriteBytes(context, 200, "{\"success\": tru"u8.ToArray(), "application/json"),
+        _ => HttpReplies.WriteBytes(context, 200, [], "application/json"),
+    };
+
+    /// <summary>GET lists, POST adds (a FaultRule as JSON, stallForMs for stalls), DELETE clears; loopback callers, enabled servers only.</summary>
+    private async Task HandleFaultAdmin(HttpContext context)
+    {
+        var remote = context.Connection.RemoteIpAddress;
+        if (!services.Options.EnableFaultInjection || remote is null || !IPAddress.IsLoopback(remote))
+        {
+            await HttpReplies.WriteBytes(context, 404, [], "text/plain");
+            return;
+        }
+        var method = context.Request.Method;
+        if (HttpMethods.IsDelete(method))
+        {
+            services.Faults.Clear();
+            await HttpReplies.WriteJson(context, 200, new Dictionary<string, object?> { ["pending"] = 0 });
+            return;
+        }
+        if (HttpMethods.IsPost(method))
+        {
+            try
+            {
+                var doc = await JsonDocument.ParseAsync(context.Request.Body, cancellationToken: context.RequestAborted);
+                var root = doc.RootElement;
+                var rule = new FaultRule(
+                    root.GetProperty("target").GetString() ?? "",
+                    Enum.Parse<FaultKind>(root.GetProperty("kind").GetString() ?? "", ignoreCase: true),
+                    root.TryGetProperty("count", out var count) ? count.GetInt32() : 1,
+                    root.TryGetProperty("statusCode", out var code) ? code.GetInt32() : 500,
+                    root.TryGetProperty("stallForMs", out var ms) ? TimeSpan.FromMilliseconds(ms.GetDouble()) : null);
+                services.Faults.Add(rule);
+            }
+            catch (Exception e) when (e is JsonException or KeyNotFoundException or ArgumentException or InvalidOperationException)
+            {
+                await HttpReplies.WriteJson(context, 400, new Dictionary<string, object?> { ["error"] = e.Message });
+                return;
+            }
+        }
+        var pending = services.Faults.Pending.Select(r => new Dictionary<string, object?>
+        {
+            ["target"] = r.Target,
+            ["kind"] = r.Kind.ToString(),
+            ["count"] = r.Count,
+            ["statusCode"] = r.StatusCode,
+            ["stallForMs"] = r.StallFor?.TotalMilliseconds,
+        }).ToList();
+        await HttpReplies.WriteJson(context, 200, new Dictionary<string, object?> { ["pending"] = pending });
+    }
+}

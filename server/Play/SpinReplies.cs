@@ -1,0 +1,95 @@
+using Varnog.Server.Players;
+using Varnog.Server.Servlets;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.Server.Play;
+
+/// <summary>The SpinServletResult and PayoutResult records of a spin reply; amounts in coins.</summary>
+public static class SpinReplies
+{
+    public static Dictionary<string, object?> Build(
+        SlotMachine machine, SpinOutcome outcome, long coinsPerUnit, long win, bool freeSpin, int freeSpinsAwarded,
+        FreeSpinBonusState? bonus, PlayerRecord player, long paidSpend, long freeSpend, long allMachineMinBet)
+    {
+        var symbols = machine.Symbols;
+        object Line(LineWin l) => new Dictionary<string, object?>
+        {
+            ["symbolStatus"] = l.Statuses,
+            ["amount"] = l.Units * coinsPerUnit,
+            ["lineIndex"] = l.LineIndex,
+            ["tableIndex"] = l.TableIndex,
+            ["payoutMultiplier"] = outcome.WinMultiplier,
+        };
+        var payout = new Dictionary<string, object?>
+        {
+            ["totalPayout"] = win,
+            ["machineId"] = machine.Id,
+            ["payoutMultiplier"] = outcome.WinMultiplier,
+            ["jackpotPayout"] = 0L,
+            ["lines"] = outcome.Lines.Select(Line).ToList(),
+            ["reelState"] = outcome.FinalStops,
+            ["symbolTableAsString"] = outcome.FinalSymbolTable,
+            ["scatters"] = outcome.Scatters.Select(s => new Dictionary<string, object?>
+            {
+                ["amount"] = s.Units * coinsPerUnit,
+                ["symbolCount"] = s.Count,
+                ["ways"] = s.Ways,
+                ["symbolId"] = symbols[s.Symbol].PayName,
+                ["symbolPositions"] = s.Positions.Select(p => new Dictionary<string, int> { ["x"] = p.Reel, ["y"] = p.Row }).ToList(),
+                // Retriggers show as added spins on the running bonus, not as a new bonus to enter.
+                ["bonusTrigger"] = s.TriggersBonus && !freeSpin,
+            }).ToList(),
+            ["replacementState"] = Array.Empty<object>(),
+            ["freeReels"] = freeSpin,
+            ["freeSpins"] = freeSpinsAwarded,
+            ["freeSpinWins"] = freeSpin ? win : 0L,
+            ["bonusTriggers"] = freeSpin ? Array.Empty<string>() : outcome.BonusTriggers.ToArray(),
+            ["moduleState"] = new Dictionary<string, object?>(),
+            ["wildsCount"] = outcome.WildsCount,
+            ["randomCreditAward"] = 0L,
+            ["holdedSymbolRewards"] = Array.Empty<object>(),
+            ["progressiveStates"] = Array.Empty<object>(),
+            ["accumulatorUpdates"] = Array.Empty<object>(),
+            ["wapInfos"] = Array.Empty<object>(),
+            ["dailyChallengesPayout"] = 0L,
+            ["battlePassChallengesPayout"] = 0L,
+            ["dynamicSymbolBetPersistentReward"] = 0L,
+            ["hasDynamicSymbolBetPersistentReward"] = false,
+            ["linkedJackpotsReward"] = 0L,
+            ["linkedJackpotsResets"] = new Dictionary<string, object>(),
+            ["tumblePayoutResults"] = outcome.TumbleSteps.Select(t => new Dictionary<string, object?>
+            {
+                ["payout"] = t.Units * coinsPerUnit,
+                ["payoutLines"] = t.Lines.Select(Line).ToList(),
+                ["reelStopIndices"] = t.Stops,
+                ["symbolTableAsString"] = t.SymbolTable,
+            }).ToList(),
+        };
+        return new Dictionary<string, object?>
+        {
+            ["result"] = "OK",
+            ["statusCode"] = 200,
+            ["payoutResult"] = payout,
+            ["bonusGameStack"] = bonus is null ? Array.Empty<object>() : new object[] { PlayerReplies.FreeSpinInstance(bonus) },
+            ["state"] = 0,
+            ["bonusSelections"] = Array.Empty<string>(),
+            ["bonusRandomSeed"] = 0,
+            ["coins"] = player.Coins,
+            ["paidSpend"] = paidSpend,
+            ["freeSpend"] = freeSpend,
+            ["paidBalance"] = player.PaidCoins,
+            ["freeBalance"] = player.FreeCoins,
+            ["accumulators"] = new Dictionary<string, int>(),
+            ["progressives"] = Array.Empty<int>(),
+            ["spins"] = player.Spins,
+            ["vipPoints"] = player.VipPoints,
+            ["levelState"] = PlayerReplies.LevelState(player),
+            ["recheckVIP"] = false,
+            ["powerupResults"] = Array.Empty<object>(),
+            ["highRollerRoomPoints"] = 0L,
+            ["boostTriggeredFromLastSpin"] = false,
+            ["minBetGrantCoins"] = 0L,
+            ["allMachineMinBet"] = allMachineMinBet,
+        };
+    }
+}

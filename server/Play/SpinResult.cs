@@ -1,0 +1,9 @@
+namespace Varnog.Server.Play;
+
+/// <summary>A decided spin (<see cref="Data"/> is the reply's SpinServletResult) or the reason it was refused.</summary>
+public sealed record SpinResult(int HttpStatus, string? ErrorCode, string? Message, Dictionary<string, object?>? Data, long Win)
+{
+    public bool Succeeded => HttpStatus == 200;
+
+    public static SpinResult Fail(int status, string code, string message) => new(status, code, message, null, 0);
+}

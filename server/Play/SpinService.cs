@@ -1,0 +1,103 @@
+using System.Runtime.CompilerServices;
+using Varnog.Server.Content;
+using Varnog.Server.Players;
+using Varnog.Server.Servlets;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.Server.Play;
+
+/// <summary>
+/// Decides a spin and applies it to the player in one transaction: the bet is taken (free coins first, then paid),
+/// the stops are drawn, the win is credited and the machine state (free spins, reel stops) is saved, or nothing is.
+/// While a free-spin bonus runs on the machine, a spin is one of its free spins: no bet, the bonus's reels and
+/// multiplier, played at the triggering bet.
+/// </summary>
+public sealed class SpinService(PlayerStore players, MachineCatalogProvider machines, SlotRandom random)
+{
+    private readonly ConditionalWeakTable<ReelSet, SpinEvaluator> _evaluators = new();
+
+    public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default)
+    {
+        var catalog = machines.Catalog;
+        var machine = catalog.Find(machineId);
+        if (machine is null) return SpinResult.Fail(400, "UNKNOWN_MACHINE", $"no machine \"{machineId}\"");
+        long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
+        return await players.Transact(tx => SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet), cancel);
+    }
+
+    /// <summary>The same spin inside a caller's transaction (benchmarks drive it directly).</summary>
+    public SpinResult SpinIn(PlayerTransaction tx, SlotMachine machine, string userId, long bet, int[]? forcedStops, long now, long allMachineMinBet)
+    {
+        var player = tx.GetPlayer(userId);
+        if (player is null) return SpinResult.Fail(403, "UNKNOWN_USER", "unknown user");
+        var state = tx.GetMachineState(userId, machine.Id) ?? new MachineStateRecord(userId, machine.Id, 0, 0, 100, [], null);
+        var bonus = state.Bonus;
+        if (bonus is { SpinsLeft: <= 0 }) bonus = null; // played out; ending it needs no request of its own
+
+        bool freeSpin = bonus is not null;
+        long freeSpend = 0, paidSpend = 0;
+        ReelSet reels;
+        int multiplier;
+        FreeSpinTemplate? template = null;
+        if (freeSpin)
+        {
+            template = machine.FreeSpinTemplates[bonus!.ConfigId];
+            bet = bonus.Bet;
+            reels = template.Reels;
+            multiplier = bonus.WinMultiplier;
+        }
+        else
+        {
+            if (!machine.IsValidBet(bet, player.Level)) return SpinResult.Fail(400, "INVALID_BET", $"{bet} is not a bet of {machine.Id}");
+            if (player.Coins < bet) return SpinResult.Fail(400, "INSUFFICIENT_COINS", "not enough coins for this bet");
+            freeSpend = Math.Min(player.FreeCoins, bet);
+            paidSpend = bet - freeSpend;
+            reels = machine.NormalReels;
+            multiplier = 1;
+        }
+
+        var evaluator = _evaluators.GetValue(reels, r => new SpinEvaluator(machine, r));
+        var stops = new int[reels.ReelCount];
+        if (forcedStops is not null && forcedStops.Length == reels.ReelCount) forcedStops.CopyTo(stops, 0);
+        else evaluator.DrawStops(random, stops);
+        var outcome = new SpinOutcome { Reels = reels, InitialStops = stops, WinMultiplier = multiplier };
+        evaluator.Evaluate(stops, outcome);
+        long coinsPerUnit = bet / machine.BaseBet;
+        long win = outcome.TotalUnits * coinsPerUnit;
+
+        int awarded = 0;
+        if (freeSpin)
+        {
+            int added = outcome.BonusTriggers.Count > 0 ? template!.Spins : 0;
+            awarded = added;
+            bonus = bonus! with { SpinsLeft = bonus.SpinsLeft - 1 + added, SpinsSpun = bonus.SpinsSpun + 1, RunningPayout = bonus.RunningPayout + win };
+        }
+        else if (outcome.BonusTriggers.Count > 0)
+        {
+            var t = machine.FreeSpinTemplates[outcome.BonusTriggers[0]];
+            awarded = t.Spins;
+            bonus = new FreeSpinBonusState(t.ConfigId, t.Spins, 0, 0, bet, t.WinMultiplier);
+        }
+
+        player = player with
+        {
+            FreeCoins = player.FreeCoins - freeSpend + win,
+            PaidCoins = player.PaidCoins - paidSpend,
+            Spins = player.Spins + 1,
+            LastActionAt = now,
+        };
+        tx.UpdatePlayer(player);
+        state = state with
+        {
+            SpinCount = state.SpinCount + 1,
+            BiggestWin = Math.Max(state.BiggestWin, win),
+            BetCost = freeSpin ? state.BetCost : bet,
+            ReelState = outcome.FinalStops,
+            Bonus = bonus,
+        };
+        tx.SaveMachineState(state);
+
+        var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus, player, paidSpend, freeSpend, allMachineMinBet);
+        return new SpinResult(200, null, null, data, win);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using Varnog.Server.Json;
+
+namespace Varnog.Server.Players;
+
+/// <summary>The operations available inside one player-store transaction.</summary>
+public sealed class PlayerTransaction
+{
+    private const string PlayerColumns =
+        "user_id, device_id, platform, created_at, last_login_at, last_action_at, free_coins, paid_coins, vip_points, spins, level, xp, player_status, country_code";
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteTransaction _transaction;
+    private readonly Dictionary<string, SqliteCommand> _commands;
+
+    internal PlayerTransaction(SqliteConnection connection, SqliteTransaction transaction, Dictionary<string, SqliteCommand> commands)
+    {
+        _connection = connection;
+        _transaction = transaction;
+        _commands = commands;
+    }
+
+    /// <summary>The store's cached command for this SQL text, bound to this transaction (preparing SQL costs more than running it).</summary>
+    private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
+    {
+        if (!_commands.TryGetValue(sql, out var cmd))
+        {
+            cmd = _connection.CreateCommand();
+            cmd.CommandText = sql;
+            _commands.Add(sql, cmd);
+        }
+        cmd.Transaction = _transaction;
+        cmd.Parameters.Clear();
+        foreach (var (name, value) in parameters) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    private static PlayerRecord ReadPlayer(SqliteDataReader r) => new(
+        r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5),
+        r.GetInt64(6), r.GetInt64(7), r.GetInt64(8), r.GetInt64(9), r.GetInt32(10), r.GetInt64(11), r.GetInt32(12), r.GetString(13));
+
+    public PlayerRecord? GetPlayer(string userId)
+    {
+        var cmd = Command($"SELECT {PlayerColumns} FROM players WHERE user_id = $id", ("$id", userId));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? ReadPlayer(r) : null;
+    }
+
+    public PlayerRecord? GetPlayerByDevice(string deviceId)
+    {
+        var cmd = Command($"SELECT {PlayerColumns} FROM players WHERE device_id = $device", ("$device", deviceId));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? ReadPlayer(r) : null;
+    }
+
+    public void InsertPlayer(PlayerRecord p)
+    {
+        var cmd = Command(
+            $"INSERT INTO players ({PlayerColumns}) VALUES ($id, $device, $platform, $created, $login, $action, $free, $paid, $vip, $spins, $level, $xp, $status, $country)",
+            ("$id", p.UserId), ("$device", p.DeviceId), ("$platform", p.Platform), ("$created", p.CreatedAt), ("$login", p.LastLoginAt),
+            ("$action", p.LastActionAt), ("$free", p.FreeCoins), ("$paid", p.PaidCoins), ("$vip", p.VipPoints), ("$spins", p.Spins),
+            ("$level", p.Level), ("$xp", p.Xp), ("$status", p.PlayerStatus), ("$country", p.CountryCode));
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>Writes the balances, spin count, level and times of a player read in this transaction.</summary>
+    public void UpdatePlayer(PlayerRecord p)
+    {
+        if (p.FreeCoins < 0 || p.PaidCoins < 0) throw new InvalidOperationException($"player {p.UserId} would end with a negative balance");
+        var cmd = Command(
+            "UPDATE players SET free_coins = $free, paid_coins = $paid, vip_points = $vip, spins = $spins, level = $level, xp = $xp, " +
+            "last_login_at = $login, last_action_at = $action, player_status = $status WHERE user_id = $id",
+            ("$free", p.FreeCoins), ("$paid", p.PaidCoins), ("$vip", p.VipPoints), ("$spins", p.Spins), ("$level", p.Level), ("$xp", p.Xp),
+            ("$login", p.LastLoginAt), ("$action", p.LastActionAt), ("$status", p.PlayerStatus), ("$id", p.UserId));
+        if (cmd.ExecuteNonQuery() != 1) throw new InvalidOperationException($"player {p.UserId} does not exist");
+    }
+
+    internal void InsertToken(string tokenHash, string userId, long now, int keep)
+    {
+        var insert = Command("INSERT INTO access_tokens (token_hash, user_id, created_at) VALUES ($hash, $user, $now)",
+                   ("$hash", tokenHash), ("$user", userId), ("$now", now));
+        insert.ExecuteNonQuery();
+        var prune = Command(
+            "DELETE FROM access_tokens WHERE user_id = $user AND token_hash NOT IN " +
+            "(SELECT token_hash FROM access_tokens WHERE user_id = $user ORDER BY created_at DESC, rowid DESC LIMIT $keep)",
+            ("$user", userId), ("$keep", keep));
+        prune.ExecuteNonQuery();
+    }
+
+    internal string? UserForTokenHash(string tokenHash)
+    {
+        var cmd = Command("SELECT user_id FROM access_tokens WHERE token_hash = $hash", ("$hash", tokenHash));
+        return cmd.ExecuteScalar() as string;
+    }
+
+    public MachineStateRecord? GetMachineState(string userId, string machineId)
+    {
+        var cmd = Command(
+            "SELECT spin_count, biggest_win, bet_cost, reel_state, bonus_json FROM machine_states WHERE user_id = $user AND machine_id = $machine",
+            ("$user", userId), ("$machine", machineId));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? ReadMachineState(userId, machineId, r, 0) : null;
+    }
+
+    public List<MachineStateRecord> GetMachineStates(string userId)
+    {
+        var cmd = Command(
+            "SELECT machine_id, spin_count, biggest_win, bet_cost, reel_state, bonus_json FROM machine_states WHERE user_id = $user ORDER BY machine_id",
+            ("$user", userId));
+        using var r = cmd.ExecuteReader();
+        var list = new List<MachineStateRecord>();
+        while (r.Read()) list.Add(ReadMachineState(userId, r.GetString(0), r, 1));
+        return list;
+    }
+
+    private static MachineStateRecord ReadMachineState(string userId, string machineId, SqliteDataReader r, int o)
+    {
+        string reels = r.GetString(o + 3);
+        int[] reelState = reels.Length == 0 ? [] : reels.Split(',').Select(int.Parse).ToArray();
+        var bonus = r.IsDBNull(o + 4) ? null : JsonSerializer.Deserialize<FreeSpinBonusState>(r.GetString(o + 4), ServerJson.Read);
+        return new MachineStateRecord(userId, machineId, r.GetInt32(o), r.GetInt64(o + 1), r.GetInt64(o + 2), reelState, bonus);
+    }
+
+    public void SaveMachineState(MachineStateRecord s)
+    {
+        var cmd = Command(
+            "INSERT INTO machine_states (user_id, machine_id, spin_count, biggest_win, bet_cost, reel_state, bonus_json) " +
+            "VALUES ($user, $machine, $spins, $biggest, $bet, $reels, $bonus) " +
+            "ON CONFLICT (user_id, machine_id) DO UPDATE SET spin_count = excluded.spin_count, biggest_win = excluded.biggest_win, " +
+            "bet_cost = excluded.bet_cost, reel_state = excluded.reel_state, bonus_json = excluded.bonus_json",
+            ("$user", s.UserId), ("$machine", s.MachineId), ("$spins", s.SpinCount), ("$biggest", s.BiggestWin), ("$bet", s.BetCost),
+            ("$reels", string.Join(',', s.ReelState)),
+            ("$bonus", s.Bonus is null ? null : JsonSerializer.Serialize(s.Bonus, ServerJson.Write)));
+        cmd.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,81 @@
+using Microsoft.Data.Sqlite;
+
+namespace Varnog.Server.Players;
+
+/// <summary>
+/// Ordered schema steps; the database's user_version counts the steps applied. Steps are only ever appended, so a
+/// player file written by an older server is brought forward and never rebuilt.
+/// </summary>
+public static class SchemaMigrations
+{
+    public static readonly string[] Steps =
+    [
+        """
+        CREATE TABLE players (
+            user_id        TEXT PRIMARY KEY,
+            device_id      TEXT NOT NULL,
+            platform       TEXT,
+            created_at     INTEGER NOT NULL,
+            last_login_at  INTEGER NOT NULL,
+            last_action_at INTEGER NOT NULL,
+            free_coins     INTEGER NOT NULL CHECK (free_coins >= 0),
+            paid_coins     INTEGER NOT NULL CHECK (paid_coins >= 0),
+            vip_points     INTEGER NOT NULL DEFAULT 0,
+            spins          INTEGER NOT NULL DEFAULT 0,
+            level          INTEGER NOT NULL DEFAULT 1,
+            xp             INTEGER NOT NULL DEFAULT 0,
+            player_status  INTEGER NOT NULL DEFAULT 0,
+            country_code   TEXT NOT NULL DEFAULT 'US'
+        );
+        CREATE UNIQUE INDEX players_device ON players (device_id);
+        CREATE TABLE access_tokens (
+            token_hash TEXT PRIMARY KEY,
+            user_id    TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            created_at INTEGER NOT NULL
+        );
+        CREATE INDEX access_tokens_user ON access_tokens (user_id, created_at);
+        CREATE TABLE machine_states (
+            user_id     TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            machine_id  TEXT NOT NULL,
+            spin_count  INTEGER NOT NULL DEFAULT 0,
+            biggest_win INTEGER NOT NULL DEFAULT 0,
+            bet_cost    INTEGER NOT NULL DEFAULT 100,
+            reel_state  TEXT NOT NULL DEFAULT '',
+            bonus_json  TEXT,
+            PRIMARY KEY (user_id, machine_id)
+        );
+        """,
+    ];
+
+    /// <summary>Applies the missing steps, each in its own transaction together with the new version number.</summary>
+    public static int Apply(SqliteConnection connection)
+    {
+        long version;
+        using (var read = connection.CreateCommand())
+        {
+            read.CommandText = "PRAGMA user_version";
+            version = (long)read.ExecuteScalar()!;
+        }
+        if (version > Steps.Length)
+            throw new InvalidOperationException($"the player database has schema version {version}, newer than this server's {Steps.Length}");
+        for (int i = (int)version; i < Steps.Length; i++)
+        {
+            using var tx = connection.BeginTransaction();
+            using (var step = connection.CreateCommand())
+            {
+                step.Transaction = tx;
+                step.CommandText = Steps[i];
+                step.ExecuteNonQuery();
+            }
+            using (var bump = connection.CreateCommand())
+            {
+                bump.Transaction = tx;
+                // PRAGMA takes no parameters; the value is this loop's own integer, not outside input.
+                bump.CommandText = $"PRAGMA user_version = {i + 1}";
+                bump.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+        return Steps.Length;
+    }
+}

@@ -1,0 +1,102 @@
+using Varnog.Server.Players;
+
+namespace Varnog.Server.Servlets;
+
+/// <summary>The player records of the replies, with the member names the game reads.</summary>
+public static class PlayerReplies
+{
+    /// <summary>XP span of every level until levels are defined by content.</summary>
+    public const long XpPerLevel = 1000;
+
+    public static Dictionary<string, object?> LevelState(PlayerRecord p) => new()
+    {
+        ["level"] = p.Level,
+        ["xpUntilNextLevel"] = Math.Max(0, XpPerLevel - p.Xp),
+        ["xpRequiredForNextLevel"] = XpPerLevel,
+        ["levelsPassed"] = Array.Empty<object>(),
+        ["state"] = "CURRENT",
+    };
+
+    /// <summary>"user/create": the created player and its first token.</summary>
+    public static Dictionary<string, object?> LiteUser(PlayerRecord p, string accessToken, string ipAddress) => new()
+    {
+        ["userId"] = p.UserId,
+        ["accessToken"] = accessToken,
+        ["dataVersion"] = 1,
+        ["creationTime"] = p.CreatedAt,
+        ["lastLoginTime"] = p.LastLoginAt,
+        ["lastActionTime"] = p.LastActionAt,
+        ["freeCoins"] = p.FreeCoins,
+        ["paidCoins"] = p.PaidCoins,
+        ["totalSpendUSD"] = 0.0,
+        ["sessionCount"] = 0.0,
+        ["playerStatus"] = p.PlayerStatus,
+        ["vipPoints"] = p.VipPoints,
+        ["countryCode"] = p.CountryCode,
+        ["ipAddress"] = ipAddress,
+    };
+
+    /// <summary>
+    /// "user": the whole player record. The game takes accessToken over from it, so the token the request used is
+    /// echoed; coins are free plus paid coins.
+    /// </summary>
+    public static Dictionary<string, object?> User(PlayerRecord p, string accessToken, IEnumerable<MachineStateRecord> machines) => new()
+    {
+        ["userId"] = p.UserId,
+        ["accessToken"] = accessToken,
+        ["playerStatus"] = p.PlayerStatus,
+        ["dataVersion"] = 1,
+        ["creationTime"] = p.CreatedAt,
+        ["lastLoginTime"] = p.LastLoginAt,
+        ["lastActionTime"] = p.LastActionAt,
+        ["freeCoins"] = p.FreeCoins,
+        ["paidCoins"] = p.PaidCoins,
+        ["coins"] = p.Coins,
+        ["vipPoints"] = p.VipPoints,
+        ["totalSpendUSD"] = 0.0,
+        ["spins"] = (double)p.Spins,
+        ["spinCount"] = (int)Math.Min(int.MaxValue, p.Spins),
+        ["sessionCount"] = 0.0,
+        ["countryCode"] = p.CountryCode,
+        ["levelState"] = LevelState(p),
+        ["userFlags"] = new Dictionary<string, int>(),
+        ["achievements"] = new Dictionary<string, int>(),
+        ["purchases"] = new Dictionary<string, object>(),
+        ["activePowerups"] = Array.Empty<object>(),
+        ["machineStates"] = machines.ToDictionary(m => m.MachineId, MachineState),
+    };
+
+    public static Dictionary<string, object?> MachineState(MachineStateRecord m) => new()
+    {
+        ["spinRequestState"] = "ONLINE",
+        ["machineState"] = m.Bonus is null ? "NORMAL" : "BONUS",
+        ["spinCount"] = m.SpinCount,
+        ["reelState"] = m.ReelState,
+        ["biggestWin"] = m.BiggestWin,
+        ["betCost"] = m.BetCost,
+        ["accumulators"] = new Dictionary<string, int>(),
+        ["bonusGameStack"] = m.Bonus is null ? Array.Empty<object>() : new object[] { FreeSpinInstance(m.Bonus) },
+        ["organicallyUnlocked"] = true,
+    };
+
+    /// <summary>A free-spin bonus as the game's "FreeSpinBonusInstance" record; free-spin pays are already coins.</summary>
+    public static Dictionary<string, object?> FreeSpinInstance(FreeSpinBonusState b) => new()
+    {
+        ["classTypeName"] = "FreeSpinBonusInstance",
+        ["configId"] = b.ConfigId,
+        ["currentState"] = b.SpinsLeft > 0 ? "RUNNING" : "COMPLETE",
+        ["bonusStartValue"] = 0L,
+        ["runningPayout"] = b.RunningPayout,
+        ["betScale"] = 1L,
+        ["averageBet"] = (double)b.Bet,
+        ["additionalPremultipliedWins"] = 0L,
+        ["freeSpinType"] = "NORMAL",
+        ["freeSpins"] = b.SpinsLeft,
+        ["freeSpinsSpun"] = b.SpinsSpun,
+        ["freeSpinCost"] = 0,
+        ["freeSpinMultiplier"] = b.WinMultiplier,
+        ["freeSpinPostMultiplier"] = 0,
+        ["accumulatedWildsCount"] = 0,
+        ["vxcState"] = "",
+    };
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+using Varnog.Server.Conventions;
+using Varnog.Server.Play;
+
+namespace Varnog.Server.Servlets;
+
+/// <summary>
+/// "spin" (coins, machineID). In developer mode only, "forcedReels", "debug" or "cheat" may give the stops as
+/// comma-separated strip indices, one per reel (the format of the machine files' cheat lists); outside developer
+/// mode they, and the developer switches, are ignored.
+/// </summary>
+public sealed class SpinServlet(SpinService spins) : IServlet
+{
+    public string Path => "spin";
+    public bool RequiresAuth => true;
+
+    public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+    {
+        var p = request.Parameters;
+        string? machineId = p.Get("machineID");
+        if (string.IsNullOrEmpty(machineId)) return ServletReply.Failure(400, "machineID is required", "INVALID_PARAMETER");
+        if (!p.TryGetLong("coins", out long bet)) return ServletReply.Failure(400, "coins must be a whole number", "INVALID_PARAMETER");
+
+        int[]? forced = null;
+        if (request.Services.Options.DeveloperMode)
+        {
+            string? text = p.Get("forcedReels") ?? p.Get("debug") ?? p.Get("cheat");
+            if (!string.IsNullOrWhiteSpace(text)) forced = ParseStops(text);
+        }
+        var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel);
+        return result.Succeeded ? ServletReply.Envelope(result.Data) : ServletReply.Failure(result.HttpStatus, result.Message!, result.ErrorCode);
+    }
+
+    private static int[]? ParseStops(string text)
+    {
+        var parts = text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var stops = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out stops[i])) return null;
+        }
+        return stops;
+    }
+}

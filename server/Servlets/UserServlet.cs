@@ -1,0 +1,17 @@
+using Varnog.Server.Conventions;
+
+namespace Varnog.Server.Servlets;
+
+/// <summary>"user": the authenticated player's whole record.</summary>
+public sealed class UserServlet : IServlet
+{
+    public string Path => "user";
+    public bool RequiresAuth => true;
+
+    public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+    {
+        var (player, machines) = await request.Services.Players.Transact(tx => (tx.GetPlayer(request.UserId!), tx.GetMachineStates(request.UserId!)), cancel);
+        if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
+        return ServletReply.Envelope(PlayerReplies.User(player, request.AccessToken!, machines));
+    }
+}

@@ -1,0 +1,4 @@
+namespace Varnog.Server.SlotMath;
+
+/// <summary>One step of a machine's bet ladder: the bet is the machine's base bet times <see cref="Multiplier"/>.</summary>
+public sealed record BetStep(long Multiplier, int RequiredLevel, int MaxLevel);

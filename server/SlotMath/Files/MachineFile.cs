@@ -1,0 +1,19 @@
+using System.Text.Json;
+
+namespace Varnog.Server.SlotMath.Files;
+
+/// <summary>The keys of "machine.json" that decide outcomes; presentation keys are left to the game.</summary>
+public sealed class MachineFile
+{
+    public string? MachineId { get; set; }
+    public string? Name { get; set; }
+    public int MaxLines { get; set; }
+    public bool IgnoreMaxLines { get; set; }
+    public int MinBet { get; set; }
+    public List<BetStepFile>? BetSteps { get; set; }
+    public BetDefinitionFile? BetDefinition { get; set; }
+    public ReelConfigurationFile? NormalReels { get; set; }
+    public ReelConfigurationFile? FreeReels { get; set; }
+    public bool TumblingMachine { get; set; }
+    public List<JsonElement>? BonusTemplates { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace Varnog.Server.SlotMath.Files;
+
+public sealed class ReelListFile
+{
+    public int DisplayHeight { get; set; }
+    public List<string>? List { get; set; }
+}

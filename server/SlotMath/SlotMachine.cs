@@ -1,0 +1,68 @@
+namespace Varnog.Server.SlotMath;
+
+/// <summary>
+/// A machine compiled from its content files, ready for evaluation. Immutable once built, so one instance serves
+/// every request and every analysis thread.
+/// </summary>
+public sealed class SlotMachine
+{
+    public SlotMachine(
+        string id,
+        string name,
+        IReadOnlyList<SymbolInfo> symbols,
+        ReelSet normalReels,
+        ReelSet freeReels,
+        int[][] paylines,
+        long baseBet,
+        IReadOnlyList<BetStep> betSteps,
+        bool tumbling,
+        IReadOnlyDictionary<string, FreeSpinTemplate> freeSpinTemplates)
+    {
+        Id = id;
+        Name = name;
+        Symbols = symbols;
+        NormalReels = normalReels;
+        FreeReels = freeReels;
+        Paylines = paylines;
+        BaseBet = baseBet;
+        BetSteps = betSteps;
+        Tumbling = tumbling;
+        FreeSpinTemplates = freeSpinTemplates;
+        IsWild = symbols.Select(s => s.IsWild).ToArray();
+        IsSubstitutable = symbols.Select(s => s.IsSubstitutable).ToArray();
+    }
+
+    public string Id { get; }
+    public string Name { get; }
+    public IReadOnlyList<SymbolInfo> Symbols { get; }
+    public ReelSet NormalReels { get; }
+    public ReelSet FreeReels { get; }
+
+    /// <summary>The pay lines played: for each line, the row it passes through on each reel.</summary>
+    public int[][] Paylines { get; }
+
+    /// <summary>Coins of one bet unit times the unit count of a total bet (lines: the number of lines).</summary>
+    public long BaseBet { get; }
+
+    public IReadOnlyList<BetStep> BetSteps { get; }
+    public bool Tumbling { get; }
+    public IReadOnlyDictionary<string, FreeSpinTemplate> FreeSpinTemplates { get; }
+
+    internal bool[] IsWild { get; }
+    internal bool[] IsSubstitutable { get; }
+
+    /// <summary>Whether a total bet is one of the ladder's amounts that a player of that level may use.</summary>
+    public bool IsValidBet(long totalBet, int playerLevel)
+    {
+        if (totalBet <= 0 || totalBet % BaseBet != 0) return false;
+        long multiplier = totalBet / BaseBet;
+        foreach (var step in BetSteps)
+        {
+            if (step.Multiplier == multiplier && playerLevel >= step.RequiredLevel && playerLevel <= step.MaxLevel)
+                return true;
+        }
+        return false;
+    }
+
+    public SymbolInfo? FindSymbol(string payName) => Symbols.FirstOrDefault(s => s.PayName == payName);
+}

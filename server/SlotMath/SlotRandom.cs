@@ -1,0 +1,64 @@
+namespace Varnog.Server.SlotMath;
+
+/// <summary>
+/// Seedable xoshiro256** generator. Spins must be reproducible from a seed (tests, replays), which rules out
+/// <see cref="System.Random"/> whose seeded algorithm is not a documented contract.
+/// </summary>
+public sealed class SlotRandom
+{
+    private ulong _s0, _s1, _s2, _s3;
+
+    public SlotRandom(ulong seed)
+    {
+        // SplitMix64 spreads a small seed over the whole state; an all-zero state would be stuck at zero.
+        ulong x = seed;
+        _s0 = SplitMix(ref x);
+        _s1 = SplitMix(ref x);
+        _s2 = SplitMix(ref x);
+        _s3 = SplitMix(ref x);
+    }
+
+    /// <summary>A generator seeded from the operating system's cryptographic source.</summary>
+    public static SlotRandom FromEntropy() =>
+        new(BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)));
+
+    private static ulong SplitMix(ref ulong x)
+    {
+        ulong z = x += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    public ulong NextUInt64()
+    {
+        ulong result = ulong.RotateLeft(_s1 * 5, 7) * 9;
+        ulong t = _s1 << 17;
+        _s2 ^= _s0;
+        _s3 ^= _s1;
+        _s1 ^= _s2;
+        _s0 ^= _s3;
+        _s2 ^= t;
+        _s3 = ulong.RotateLeft(_s3, 45);
+        return result;
+    }
+
+    /// <summary>Uniform integer in [0, bound) without modulo bias (Lemire's multiply-and-reject).</summary>
+    public int NextInt(int bound)
+    {
+        if (bound <= 0) throw new ArgumentOutOfRangeException(nameof(bound));
+        ulong b = (ulong)bound;
+        UInt128 m = (UInt128)NextUInt64() * b;
+        ulong low = (ulong)m;
+        if (low < b)
+        {
+            ulong threshold = (0 - b) % b;
+            while (low < threshold)
+            {
+                m = (UInt128)NextUInt64() * b;
+                low = (ulong)m;
+            }
+        }
+        return (int)(m >> 64);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Formats.Tar;
+using System.Globalization;
+using System.IO.Compression;
+using System.Net;
+
+namespace Varnog.Server.Tests.Http;
+
+public class ContentNetworkTests
+{
+    private static async Task<(DateTimeOffset LastModified, long Length)> Head(ServerHarness h, string url)
+    {
+        using var response = await h.Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, url));
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var lastModified = response.Content.Headers.LastModified ?? throw new Xunit.Sdk.XunitException($"{url} has no Last-Modified");
+        Assert.True(lastModified > new DateTimeOffset(2014, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        Assert.True((lastModified - new DateTimeOffset(2014, 1, 1, 0, 0, 0, TimeSpan.Zero)).TotalSeconds < int.MaxValue);
+        return (lastModified, response.Content.Headers.ContentLength ?? -1);
+    }
+
+    public static TheoryData<string> Files => new()
+    {
+        "5/data/json/HASH/global_data.tar.gz",
+        "5/data/json/HASH/global.tar.gz",
+        "5/data/json/HASH/machines/frostpeak.tar.gz",
+        "5/data/json/HASH/appbundleversion.json?cache_ts=1798000000",
+        "5/data/json//global/gamedata.json",
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public async Task Every_file_answers_HEAD_with_a_stable_Last_Modified_and_its_length(string url)
+    {
+        await using var h = await ServerHarness.Start();
+        var first = await Head(h, url);
+        var again = await Head(h, url.Replace("1798000000", "1798000555"));
+        Assert.Equal(first, again);
+        byte[] body = await h.Client.GetByteArrayAsync(url);
+        Assert.Equal(first.Length, body.Length);
+        using var get = await h.Client.GetAsync(url);
+        Assert.Equal(first.LastModified, get.Content.Headers.LastModified);
+        Assert.Equal("GMT", get.Content.Headers.GetValues("Last-Modified").Single()[^3..]);
+    }
+
+    [Fact]
+    public async Task Last_Modified_and_the_data_hash_change_only_with_the_content()
+    {
+        await using var h = await ServerHarness.Start(copyContent: true);
+        string hash = h.Server.Content.DataHash;
+        var archive = await Head(h, "5/data/json/x/machines/frostpeak.tar.gz");
+        var global = await Head(h, "5/data/json/x/global_data.tar.gz");
+        var versions = await Head(h, "5/data/json/x/appbundleversion.json");
+
+        string symbols = Path.Combine(h.TempContent!, "machines", "frostpeak", "base", "symbols.json");
+        File.WriteAllText(symbols, File.ReadAllText(symbols).Replace("\"Crown\"", "\"Golden Crown\""));
+
+        Assert.NotEqual(archive.LastModified, (await Head(h, "5/data/json/x/machines/frostpeak.tar.gz")).LastModified);
+        Assert.Equal(global, await Head(h, "5/data/json/x/global_data.tar.gz"));
+        Assert.Equal(versions, await Head(h, "5/data/json/x/appbundleversion.json"));
+        Assert.NotEqual(hash, h.Server.Content.DataHash);
+        Assert.Equal(h.Server.Content.DataHash, (await h.GetJson("status")).GetProperty("version").GetString());
+
+        // Touching a file without changing it keeps every stamp.
+        string hashAfterEdit = h.Server.Content.DataHash;
+        var edited = await Head(h, "5/data/json/x/machines/frostpeak.tar.gz");
+        File.SetLastWriteTimeUtc(symbols, DateTime.UtcNow.AddMinutes(5));
+        Assert.Equal(edited, await Head(h, "5/data/json/x/machines/frostpeak.tar.gz"));
+        Assert.Equal(hashAfterEdit, h.Server.Content.DataHash);
+    }
+
+    [Fact]
+    public async Task Archives_are_gzip_tar_of_the_content_folder_with_plain_lower_case_names()
+    {
+        await using var h = await ServerHarness.Start(copyContent: true);
+        File.WriteAllText(Path.Combine(h.TempContent!, "machines", "emberways", "base", "Extra.JSON"), "{}");
+        var entries = await Entries(h, "5/data/json/x/machines/emberways.tar.gz");
+        Assert.Equal(["base/extra.json", "base/machine.json", "base/symbols.json", "base/triggers.json"], entries.Keys.Order(StringComparer.Ordinal).ToArray());
+        Assert.Equal(File.ReadAllText(Path.Combine(h.TempContent!, "machines", "emberways", "base", "machine.json")), entries["base/machine.json"]);
+
+        var global = await Entries(h, "5/data/json/x/global_data.tar.gz");
+        Assert.Contains("appbundleversion.json", global.Keys);
+        Assert.Contains("gamedata.json", global.Keys);
+        Assert.Contains("paylines.json", global.Keys);
+        Assert.All(global.Keys, k => Assert.False(k.StartsWith("./") || k.Contains('/')));
+        Assert.Equal(await h.Client.GetByteArrayAsync("5/data/json/x/global_data.tar.gz"), await h.Client.GetByteArrayAsync("5/data/json/x/global.tar.gz"));
+    }
+
+    private static async Task<Dictionary<string, string>> Entries(ServerHarness h, string url)
+    {
+        byte[] bytes = await h.Client.GetByteArrayAsync(url);
+        Assert.Equal(0x1F, bytes[0]);
+        Assert.Equal(0x8B, bytes[1]);
+        using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
+        using var tar = new TarReader(gzip);
+        var result = new Dictionary<string, string>();
+        while (tar.GetNextEntry() is { } entry)
+        {
+            Assert.Equal(TarEntryType.RegularFile, entry.EntryType);
+            using var reader = new StreamReader(entry.DataStream!);
+            result.Add(entry.Name, reader.ReadToEnd());
+        }
+        return result;
+    }
+
+    [Theory]
+    [InlineData("5/data/json/x/machines/..%2Fglobal.tar.gz")]
+    [InlineData("5/data/json/x/machines/nosuch.tar.gz")]
+    [InlineData("5/data/json/x/../../Varnog.Server.csproj")]
+    [InlineData("5/data/json/x/global/%2E%2E/%2E%2E/secret.json")]
+    [InlineData("img/../global/gamedata.json")]
+    public async Task Paths_outside_the_content_or_unknown_machines_are_not_found(string url)
+    {
+        await using var h = await ServerHarness.Start();
+        using var response = await h.Client.GetAsync(url);
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task Runtime_configuration_images_and_trigger_modules_have_their_own_places()
+    {
+        await using var h = await ServerHarness.Start(copyContent: true);
+        Directory.CreateDirectory(Path.Combine(h.TempContent!, "runtime"));
+        File.WriteAllText(Path.Combine(h.TempContent!, "runtime", "liveRev.JSON"), "7");
+        Directory.CreateDirectory(Path.Combine(h.TempContent!, "trigger-modules"));
+        File.WriteAllText(Path.Combine(h.TempContent!, "trigger-modules", "common.json"), "{\"triggerList\":[]}");
+        Directory.CreateDirectory(Path.Combine(h.TempContent!, "images", "static", "dynamicdialog"));
+        File.WriteAllBytes(Path.Combine(h.TempContent!, "images", "static", "dynamicdialog", "sale.png"), [0x89, (byte)'P', (byte)'N', (byte)'G']);
+
+        Directory.CreateDirectory(Path.Combine(h.TempContent!, "assetpacks", "global", "LOBBY", "3"));
+        File.WriteAllText(Path.Combine(h.TempContent!, "assetpacks", "global", "LOBBY", "3", "LOBBY_android_bundle.pack"), "pack");
+        Directory.CreateDirectory(Path.Combine(h.TempContent!, "test", "testdefinitions"));
+        File.WriteAllText(Path.Combine(h.TempContent!, "test", "testdefinitions", "testingStates.json"), "{}");
+
+        Assert.Equal("7", await h.Client.GetStringAsync("vrt/liveRev.JSON"));
+        Assert.Equal("pack", await h.Client.GetStringAsync("5/data/machines/2021_3.31f1/global/LOBBY/3/LOBBY_android_bundle.pack"));
+        Assert.Equal("{}", await h.Client.GetStringAsync("5/test/testdefinitions/testingStates.json?cache_ts=9"));
+        Assert.Contains("triggerList", await h.Client.GetStringAsync("5/data/json/abc/trigger-modules/common.json?cache_ts=5"));
+        using var image = await h.Client.GetAsync("img/static/dynamicdialog/sale.png");
+        Assert.Equal("image/png", image.Content.Headers.ContentType?.MediaType);
+        Assert.NotNull(image.Content.Headers.LastModified);
+        Assert.Equal(HttpStatusCode.NotFound, (await h.Client.GetAsync("img/global/gamedata.json")).StatusCode);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Varnog.Server.Content;
+using Varnog.Server.Hosting;
+
+namespace Varnog.Server.Tests.Http;
+
+/// <summary>A running in-process server on a free loopback port with an in-memory player store.</summary>
+internal sealed class ServerHarness : IAsyncDisposable
+{
+    private ServerHarness(LocalServer server, string? tempContent)
+    {
+        Server = server;
+        TempContent = tempContent;
+        Client = new HttpClient { BaseAddress = server.BaseUrl };
+    }
+
+    public LocalServer Server { get; }
+    public HttpClient Client { get; }
+
+    /// <summary>A private copy of the content folder that the test may edit, when asked for.</summary>
+    public string? TempContent { get; }
+
+    public static async Task<ServerHarness> Start(bool copyContent = false, bool developer = false, bool faults = false, ulong seed = 42, TimeProvider? time = null)
+    {
+        string? temp = null;
+        string root = ContentLocator.Locate(null);
+        if (copyContent)
+        {
+            temp = Path.Combine(Path.GetTempPath(), "varnog-content-" + Guid.NewGuid().ToString("N"));
+            foreach (string file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+            {
+                string target = Path.Combine(temp, Path.GetRelativePath(root, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+            root = temp;
+        }
+        var server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            Port = 0,
+            ContentRoot = root,
+            DatabasePath = LocalServerOptions.InMemoryDatabase,
+            DeveloperMode = developer,
+            EnableFaultInjection = faults,
+            RandomSeed = seed,
+            TimeProvider = time ?? TimeProvider.System,
+            ContentRescanInterval = TimeSpan.Zero,
+        });
+        return new ServerHarness(server, temp);
+    }
+
+    public async Task<JsonElement> GetJson(string url)
+    {
+        using var response = await Client.GetAsync(url);
+        string text = await response.Content.ReadAsStringAsync();
+        Assert.True(response.IsSuccessStatusCode, $"{url}: {(int)response.StatusCode} {text}");
+        return JsonDocument.Parse(text).RootElement.Clone();
+    }
+
+    /// <summary>Creates a player for a device and logs it in; returns (userId, accessToken).</summary>
+    public async Task<(string UserId, string Token)> NewPlayer(string device = "device-1")
+    {
+        var created = await GetJson($"5/user/create?platform=ANDROID&deviceId={device}&timezone=0&deviceModel=Pixel%25207&deviceOS=Android%252014&appVersion=1.0.00");
+        string userId = created.GetProperty("data").GetProperty("userId").GetString()!;
+        var auth = await GetJson($"5/auth?ll=1&deviceId={device}&deviceTime=0&access_token=&userID={userId}&platform=ANDROID");
+        return (userId, auth.GetProperty("data").GetProperty("authToken").GetString()!);
+    }
+
+    public Task<JsonElement> Spin((string UserId, string Token) player, string machine, long coins, string extra = "") =>
+        GetJson($"5/spin?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID&coins={coins}&machineID={machine}&appVersion=1.0.00{extra}");
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Server.DisposeAsync();
+        if (TempContent is not null) Directory.Delete(TempContent, recursive: true);
+    }
+}

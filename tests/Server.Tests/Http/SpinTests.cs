@@ -1,0 +1,146 @@
+using System.Net;
+using System.Text.Json;
+
+namespace Varnog.Server.Tests.Http;
+
+public class SpinTests
+{
+    [Theory]
+    [InlineData("frostpeak", 25)]
+    [InlineData("emberways", 50)]
+    [InlineData("tumblegems", 40)]
+    public async Task A_spin_takes_the_bet_pays_the_win_and_reports_the_balance(string machine, long bet)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        long balance = 5_000_000;
+        for (int i = 0; i < 30; i++)
+        {
+            var reply = await h.Spin(player, machine, bet);
+            Assert.Equal(h.Server.Content.DataHash, reply.GetProperty("version").GetString());
+            var data = reply.GetProperty("data");
+            var payout = data.GetProperty("payoutResult");
+            long win = payout.GetProperty("totalPayout").GetInt64();
+            bool free = payout.GetProperty("freeReels").GetBoolean();
+            balance += win - (free ? 0 : bet);
+            Assert.Equal(balance, data.GetProperty("coins").GetInt64());
+            Assert.Equal(balance, data.GetProperty("freeBalance").GetInt64() + data.GetProperty("paidBalance").GetInt64());
+            Assert.Equal(5, payout.GetProperty("reelState").GetArrayLength());
+            Assert.Equal(3, payout.GetProperty("symbolTableAsString").GetString()!.Split('|').Length);
+            long parts = payout.GetProperty("lines").EnumerateArray().Sum(l => l.GetProperty("amount").GetInt64())
+                + payout.GetProperty("scatters").EnumerateArray().Sum(s => s.GetProperty("amount").GetInt64())
+                + payout.GetProperty("tumblePayoutResults").EnumerateArray().Sum(t => t.GetProperty("payout").GetInt64());
+            Assert.Equal(win, parts);
+            Assert.Equal(i + 1, data.GetProperty("spins").GetInt64());
+        }
+        var user = await h.GetJson($"5/user?access_token={player.Token}&userID={player.UserId}");
+        Assert.Equal(balance, user.GetProperty("data").GetProperty("coins").GetInt64());
+        Assert.Equal(30, user.GetProperty("data").GetProperty("machineStates").GetProperty(machine).GetProperty("spinCount").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_same_seed_gives_the_same_spins()
+    {
+        async Task<string[]> Run(ulong seed)
+        {
+            await using var h = await ServerHarness.Start(seed: seed);
+            var player = await h.NewPlayer();
+            var results = new List<string>();
+            for (int i = 0; i < 20; i++)
+            {
+                var payout = (await h.Spin(player, "frostpeak", 25)).GetProperty("data").GetProperty("payoutResult");
+                results.Add(payout.GetProperty("reelState").GetRawText() + payout.GetProperty("totalPayout").GetInt64());
+            }
+            return results.ToArray();
+        }
+        Assert.Equal(await Run(9), await Run(9));
+        Assert.NotEqual(await Run(9), await Run(10));
+    }
+
+    [Theory]
+    [InlineData("frostpeak", 26, "INVALID_BET")]
+    [InlineData("frostpeak", 0, "INVALID_BET")]
+    [InlineData("frostpeak", -25, "INVALID_BET")]
+    [InlineData("frostpeak", 25_000, "INSUFFICIENT_COINS")]
+    [InlineData("../frostpeak", 25, "UNKNOWN_MACHINE")]
+    [InlineData("nosuch", 25, "UNKNOWN_MACHINE")]
+    public async Task Refused_spins_change_nothing(string machine, long bet, string code)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        // Spend down to a balance below the refused bet where that is the point.
+        if (code == "INSUFFICIENT_COINS")
+            await h.Server.Players.Transact(tx => { var p = tx.GetPlayer(player.UserId)!; tx.UpdatePlayer(p with { FreeCoins = 1000 }); return 0; });
+        long before = (await h.GetJson($"5/user?access_token={player.Token}&userID={player.UserId}")).GetProperty("data").GetProperty("coins").GetInt64();
+        using var response = await h.Client.GetAsync($"5/spin?access_token={player.Token}&userID={player.UserId}&coins={bet}&machineID={Uri.EscapeDataString(machine)}");
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+        Assert.Equal(code, body.GetProperty("data").GetProperty("errorCode").GetString());
+        long after = (await h.GetJson($"5/user?access_token={player.Token}&userID={player.UserId}")).GetProperty("data").GetProperty("coins").GetInt64();
+        Assert.Equal(before, after);
+    }
+
+    /// <summary>Stops that put a scatter in every window of frostpeak's base reels.</summary>
+    private static string ScatterStops(ServerHarness h)
+    {
+        var machine = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
+        int sc = machine.FindSymbol("SC")!.Index;
+        return string.Join(",", machine.NormalReels.Strips.Select(s => Array.IndexOf(s, sc)));
+    }
+
+    [Fact]
+    public async Task Forced_reels_work_only_in_developer_mode()
+    {
+        await using (var normal = await ServerHarness.Start())
+        {
+            var player = await normal.NewPlayer();
+            var payout = (await normal.Spin(player, "frostpeak", 25, "&forcedReels=" + ScatterStops(normal))).GetProperty("data").GetProperty("payoutResult");
+            Assert.NotEqual(ScatterStops(normal), string.Join(",", payout.GetProperty("reelState").EnumerateArray().Select(e => e.GetInt32())));
+        }
+        await using var dev = await ServerHarness.Start(developer: true);
+        var p = await dev.NewPlayer();
+        var forced = (await dev.Spin(p, "frostpeak", 25, "&forcedReels=" + ScatterStops(dev))).GetProperty("data").GetProperty("payoutResult");
+        Assert.Equal(ScatterStops(dev), string.Join(",", forced.GetProperty("reelState").EnumerateArray().Select(e => e.GetInt32())));
+    }
+
+    [Fact]
+    public async Task Scatters_start_free_spins_that_play_at_the_triggering_bet_without_charge()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var player = await h.NewPlayer();
+        var trigger = (await h.Spin(player, "frostpeak", 250, "&forcedReels=" + ScatterStops(h))).GetProperty("data");
+        var payout = trigger.GetProperty("payoutResult");
+        Assert.Equal(["freespins"], payout.GetProperty("bonusTriggers").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(10, payout.GetProperty("freeSpins").GetInt32());
+        Assert.Contains(payout.GetProperty("scatters").EnumerateArray(), s => s.GetProperty("bonusTrigger").GetBoolean() && s.GetProperty("symbolCount").GetInt32() == 5);
+        var bonus = Assert.Single(trigger.GetProperty("bonusGameStack").EnumerateArray());
+        Assert.Equal("FreeSpinBonusInstance", bonus.GetProperty("classTypeName").GetString());
+        Assert.Equal(10, bonus.GetProperty("freeSpins").GetInt32());
+
+        long balance = trigger.GetProperty("coins").GetInt64();
+        long running = 0;
+        int left = 10, played = 0;
+        while (left > 0)
+        {
+            // The bet sent does not matter during free spins: the bonus plays at 250.
+            var data = (await h.Spin(player, "frostpeak", 25)).GetProperty("data");
+            var p = data.GetProperty("payoutResult");
+            Assert.True(p.GetProperty("freeReels").GetBoolean());
+            Assert.Empty(p.GetProperty("bonusTriggers").EnumerateArray());
+            long win = p.GetProperty("totalPayout").GetInt64();
+            balance += win;
+            running += win;
+            Assert.Equal(balance, data.GetProperty("coins").GetInt64());
+            Assert.All(p.GetProperty("lines").EnumerateArray(), l => Assert.Equal(2, l.GetProperty("payoutMultiplier").GetInt32()));
+            var instance = Assert.Single(data.GetProperty("bonusGameStack").EnumerateArray());
+            left = instance.GetProperty("freeSpins").GetInt32();
+            played++;
+            Assert.Equal(played, instance.GetProperty("freeSpinsSpun").GetInt32());
+            Assert.Equal(running, instance.GetProperty("runningPayout").GetInt64());
+            Assert.True(played < 200);
+        }
+        var base_ = (await h.Spin(player, "frostpeak", 25)).GetProperty("data");
+        Assert.False(base_.GetProperty("payoutResult").GetProperty("freeReels").GetBoolean());
+        Assert.Equal(balance - 25 + base_.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64(), base_.GetProperty("coins").GetInt64());
+    }
+}

@@ -1,0 +1,107 @@
+using Varnog.Server.Content;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.Server.Tests.SlotMath;
+
+/// <summary>Shared, because enumerating every machine takes a few seconds.</summary>
+public sealed class ShippedMachines
+{
+    public ShippedMachines()
+    {
+        Catalog = MachineCatalog.Load(ContentLocator.Locate(null));
+        Statistics = Catalog.Machines.Values.ToDictionary(m => m.Id, m => MachineStatistics.Compute(m, set => Totals(m, set)));
+    }
+
+    private readonly Dictionary<ReelSet, ReelSetTotals> _totals = [];
+
+    public ReelSetTotals Totals(SlotMachine machine, ReelSet set)
+    {
+        lock (_totals)
+        {
+            if (!_totals.TryGetValue(set, out var t)) _totals[set] = t = ExactAnalysis.Enumerate(machine, set);
+            return t;
+        }
+    }
+
+    public MachineCatalog Catalog { get; }
+    public Dictionary<string, MachineStatistics> Statistics { get; }
+}
+
+public class StatisticsTests(ShippedMachines shipped) : IClassFixture<ShippedMachines>
+{
+    public static TheoryData<string> Machines => new() { "frostpeak", "emberways", "tumblegems" };
+
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void Every_machine_returns_between_92_and_97_percent(string id)
+    {
+        var stats = shipped.Statistics[id];
+        Assert.InRange(stats.Rtp, 0.92, 0.97);
+        Assert.InRange(stats.HitFrequency, 0.05, 0.95);
+    }
+
+    [Theory]
+    [InlineData("frostpeak")]
+    [InlineData("emberways")]
+    public void Counting_per_reel_gives_the_enumerated_return(string id)
+    {
+        var machine = shipped.Catalog.Machines[id];
+        var sets = new[] { machine.NormalReels }.Concat(machine.FreeSpinTemplates.Values.Select(t => t.Reels)).Distinct();
+        foreach (var set in sets)
+        {
+            var totals = shipped.Totals(machine, set);
+            double enumerated = (double)totals.SumUnits / totals.Combinations;
+            double counted = PerReelCounting.ExpectedUnits(machine, set);
+            Assert.Equal(enumerated, counted, enumerated * 1e-9);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void A_million_spins_land_within_the_95_percent_interval_of_the_exact_return(string id)
+    {
+        const int spins = 1_000_000;
+        var machine = shipped.Catalog.Machines[id];
+        var simulator = new MachineSimulator(machine);
+        var random = new SlotRandom(77);
+        double sum = 0, squares = 0, bet = machine.BaseBet;
+        for (int i = 0; i < spins; i++)
+        {
+            double x = simulator.PlayRound(random) / bet;
+            sum += x;
+            squares += x * x;
+        }
+        double mean = sum / spins;
+        double sd = Math.Sqrt((squares / spins - mean * mean) * spins / (spins - 1));
+        double half = 1.96 * sd / Math.Sqrt(spins);
+        var exact = shipped.Statistics[id];
+        Assert.True(Math.Abs(mean - exact.Rtp) <= half, $"{id}: Monte Carlo {mean:P3} ± {half:P3}, exact {exact.Rtp:P3}");
+        // The sample's spread should also match the exact volatility closely at this size.
+        Assert.Equal(exact.StandardDeviation, sd, exact.StandardDeviation * 0.1);
+    }
+
+    [Fact]
+    public void The_same_seed_draws_the_same_rounds()
+    {
+        var machine = shipped.Catalog.Machines["frostpeak"];
+        long[] Play(ulong seed)
+        {
+            var sim = new MachineSimulator(machine);
+            var random = new SlotRandom(seed);
+            return Enumerable.Range(0, 2000).Select(_ => sim.PlayRound(random)).ToArray();
+        }
+        Assert.Equal(Play(5), Play(5));
+        Assert.NotEqual(Play(5), Play(6));
+    }
+
+    [Fact]
+    public void Bounded_draws_are_uniform()
+    {
+        var random = new SlotRandom(1);
+        var counts = new int[7];
+        for (int i = 0; i < 70_000; i++) counts[random.NextInt(7)]++;
+        // Chi-square with 6 degrees of freedom; 22.5 is its 0.1 % critical value.
+        double chi = counts.Sum(c => (c - 10_000.0) * (c - 10_000.0) / 10_000.0);
+        Assert.True(chi < 22.5, $"chi-square {chi}");
+    }
+}
