@@ -1,6 +1,7 @@
 using Varnog.App;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
+using Varnog.Server.Hosting;
 
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
@@ -15,8 +16,18 @@ if (options.ShowHelp)
     return 0;
 }
 
+LocalServer? server = null;
 try
 {
+    // By default the game plays against the local deployment, started in-process on loopback.
+    if (options.ServerUrl is null)
+    {
+        server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DatabasePath = Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
+        });
+        Console.WriteLine("Local game server at " + server.BaseUrl);
+    }
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions(), render: false) : new WindowHost(new EngineOptions());
     if (host is WindowHost window) window.ScreenshotPath = options.ScreenshotPath;
     StartScreen.RegisterScenes(host.Engine);
@@ -29,4 +40,8 @@ catch (Exception ex)
 {
     Console.Error.WriteLine("Varnog failed: " + ex);
     return 1;
+}
+finally
+{
+    if (server is not null) await server.DisposeAsync();
 }

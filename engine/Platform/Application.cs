@@ -106,7 +106,8 @@ public static class Application
         }
     }
 
-    static string DefaultDataPath()
+    /// <summary>The data folder used when no option names one (VARNOG_DATA_DIR, else the user's data folder).</summary>
+    public static string DefaultDataPath()
     {
         var overridden = Environment.GetEnvironmentVariable("VARNOG_DATA_DIR");
         if (!string.IsNullOrEmpty(overridden)) return overridden;
