@@ -12,8 +12,10 @@ public class WindowSmokeTests
     [Fact]
     public void Headless_run_of_the_executable_exits_cleanly()
     {
-        var (code, output) = AppProcess.Run(new[] { "--headless", "--frames", "90" });
+        var (code, output) = AppProcess.Run(new[] { "--headless", "--frames", "90" }, new Dictionary<string, string> { ["VARNOG_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "varnog-e2e-" + Guid.NewGuid().ToString("N")) });
         Assert.True(code == 0, output);
+        // The default deployment is the local server, started in-process on loopback.
+        Assert.Contains("Local game server at http://127.0.0.1:", output);
     }
 
     [SkippableFact]
