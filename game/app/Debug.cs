@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using System.Reflection;
+using Varnog.Engine;
+using EngineDebug = Varnog.Engine.Debug;
+
+/// <summary>
+/// The debug log as game code calls it: plain messages go through the channel logger on EXTERNAL, warnings,
+/// errors and exceptions to the engine's log (which the game's exception handler hears).
+/// </summary>
+public static class Debug
+{
+    static readonly bool EngineIsDebugBuild =
+        typeof(EngineCore).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled ?? false;
+
+    /// <summary>The engine's debug-build flag.</summary>
+    public static bool isDebugBuild => EngineIsDebugBuild;
+
+    public static void Log(object message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        KORVOLogger.Log(LogChannel.EXTERNAL, message.ToString() ?? string.Empty, null, true);
+    }
+
+    public static void Log(object message, EngineObject? context)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        KORVOLogger.Log(LogChannel.EXTERNAL, message.ToString() ?? string.Empty, context, true);
+    }
+
+    public static void LogError(object message) => EngineDebug.LogError(message);
+
+    public static void LogError(object message, EngineObject? context) => EngineDebug.LogError(message, context);
+
+    public static void LogWarning(object message) => EngineDebug.LogWarning(message);
+
+    public static void LogException(Exception exception) => EngineDebug.LogException(exception);
+}

@@ -1,0 +1,29 @@
+using Varnog.Engine;
+
+/// <summary>
+/// The developer gesture: outside production, a third finger landing on the screen opens the developer
+/// panel. The game runs against its default deployment, production, until the deployment settings exist,
+/// so the gesture does nothing yet.
+/// </summary>
+public class DebugInputHandler
+{
+    static DebugInputHandler? _instance;
+
+    protected DebugInputHandler() { }
+
+    public static DebugInputHandler instance => _instance ??= new DebugInputHandler();
+
+    public void Update()
+    {
+        if (IsProductionDeployment || IsDeveloperPanelShowing) return;
+        if (Input.touchCount != 3 || Input.GetTouch(2).phase != TouchPhase.Began) return;
+        ShowDeveloperPanel();
+    }
+
+    static bool IsProductionDeployment => true;
+
+    static bool IsDeveloperPanelShowing => false;
+
+    // The developer panel belongs to the developer tools, which are not part of the game yet.
+    static void ShowDeveloperPanel() { }
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Numerics;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// The persistent routine host: objects that are not scene objects (jobs, request handlers, managers) run
+/// their routines here. It survives scene loads and is made again if the engine destroyed it.
+/// </summary>
+public class RoutineRunner : Behaviour
+{
+    static RoutineRunner? _instance;
+
+    public static RoutineRunner instance
+    {
+        get
+        {
+            if (_instance == null)
+            {
+                var host = new GameObject("RoutineRunner");
+                _instance = host.AddComponent<RoutineRunner>();
+                DontDestroyOnLoad(host);
+            }
+            return _instance!;
+        }
+    }
+
+    /// <summary>Runs the action one frame later.</summary>
+    public static void WaitOneFrame(Action? action) => instance.StartCoroutine(WaitOneFrameCoroutine(action));
+
+    /// <summary>A copy of the built-in template at <paramref name="name"/>, attached to the parent keeping its world position.</summary>
+    public static GameObject? InstantiateGameObject(string name, Transform? parent)
+    {
+        GameObject? copy = null;
+        try
+        {
+            if (SceneObjectLibrary.Load(name) is GameObject template)
+            {
+                copy = SceneObjectLibrary.Instantiate(template) as GameObject;
+                if (copy is not null && parent is not null) copy.transform.SetParent(parent, true);
+            }
+        }
+        catch (Exception)
+        {
+            DestroyImmediate(copy);
+            copy = null;
+        }
+        if (copy is null) KORVOLogger.Error(LogChannel.LOGIC, "InstantiateGameObject failed. Name: " + name);
+        return copy;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="objectInLibrary"/> as a T. A copy of another type is logged and destroyed
+    /// rather than left behind in the scene.
+    /// </summary>
+    public static T? InstantiateGameObject<T>(EngineObject objectInLibrary) where T : EngineObject
+    {
+        var copy = SceneObjectLibrary.Instantiate(objectInLibrary);
+        if (copy is T typed) return typed;
+        if (copy is null)
+        {
+            KORVOLogger.Error(LogChannel.LOGIC, "InstantiateGameObject failed. Name: " + objectInLibrary.name);
+            return null;
+        }
+        KORVOLogger.Error(LogChannel.LOGIC, "Trying to create an object named " + objectInLibrary.name + ", but expected the wrong type.");
+        DestroyCopy(copy);
+        return null;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="sourceObject"/> under <paramref name="parent"/>, keeping its local position and
+    /// rotation values, at local scale one; its component of type T, or none.
+    /// </summary>
+    public static T? InstantiateWithComponent<T>(GameObject sourceObject, Transform parent) where T : class
+    {
+        var copy = (GameObject)SceneObjectLibrary.Instantiate(sourceObject)!;
+        copy.transform.SetParent(parent, false);
+        copy.transform.localScale = Vector3.One;
+        return copy.GetComponent<T>();
+    }
+
+    /// <summary>
+    /// A copy of the built-in template at <paramref name="name"/>, attached to the parent keeping its world
+    /// position; its component of type T. A copy without one counts as a failure and is not left behind.
+    /// </summary>
+    public static T? InstantiateWithComponent<T>(string name, Transform? parent) where T : class
+    {
+        GameObject? copy = null;
+        try
+        {
+            if (SceneObjectLibrary.Load(name) is GameObject template)
+            {
+                copy = SceneObjectLibrary.Instantiate(template) as GameObject;
+                var component = copy?.GetComponent<T>();
+                if (component is not null)
+                {
+                    if (parent is not null) copy!.transform.SetParent(parent, true);
+                    return component;
+                }
+            }
+        }
+        catch (Exception)
+        {
+            // Reported below like any other failure.
+        }
+        DestroyImmediate(copy);
+        KORVOLogger.Error(LogChannel.LOGIC, "InstantiateWithComponent failed. Name: " + name);
+        return null;
+    }
+
+    static IEnumerator WaitOneFrameCoroutine(Action? action)
+    {
+        yield return null;
+        action?.Invoke();
+    }
+
+    static void DestroyCopy(EngineObject copy)
+    {
+        var go = copy as GameObject ?? (copy as Component)?.gameObject;
+        DestroyImmediate(go ?? copy);
+    }
+}
