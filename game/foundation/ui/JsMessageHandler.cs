@@ -64,6 +64,9 @@ public class JsMessageHandler : Behaviour
         return string.Empty;
     }
 
+    /// <summary>Ids of the requests waiting for the page, in registration order (what a page would be sent).</summary>
+    internal IReadOnlyList<Guid> pendingRequestIds => guidToHeaderRequest.Keys.ToList();
+
     public string RetrieveDocumentReferrer() => href;
 
     public string GetLocalStorageValue(string key) => tempLocalStorageValue;
