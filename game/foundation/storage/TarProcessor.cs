@@ -56,7 +56,7 @@ public class TarProcessor
             var entryPath = EntryPath(archiveFolder, header.GetFileName());
             if (entryPath.EndsWith('/') || entryPath.EndsWith('\\') || header.EntryType == EntryType.Directory)
             {
-                Directory.CreateDirectory(entryPath);
+                CreateFolder(entryPath);
                 continue;
             }
             var slash = entryPath.LastIndexOf('/');
@@ -64,9 +64,10 @@ public class TarProcessor
             var folder = entryPath[..(slash + 1)];
             var content = ReadBytesToString();
             KORVOLogger.LogFormat(LogChannel.TAR_PROCESSING, "Writing file {0} to disk.", name);
-            Directory.CreateDirectory(folder);
-            result.SafeAdd(entryPath, content, false);
-            WriteEntry(entryPath, name, content);
+            // A later entry of the same path overwrites the file, so it replaces the cached text too:
+            // the map must hold what is on disk.
+            result[entryPath] = content;
+            WriteEntry(folder, entryPath, name, content);
         }
         return result;
     }
@@ -202,19 +203,35 @@ public class TarProcessor
     static string EntryPath(string archiveFolder, string name) =>
         (archiveFolder + name.Replace("./", string.Empty)).Replace(Path.DirectorySeparatorChar, '/');
 
-    static void WriteEntry(string entryPath, string name, string content)
+    static void WriteEntry(string folder, string entryPath, string name, string content)
     {
         try
         {
+            Directory.CreateDirectory(folder);
             AtomicFile.WriteAllText(entryPath, content, false);
             if (!File.Exists(entryPath))
                 KORVOLogger.Error(LogChannel.ASSET, string.Format("File.WriteAllText reported no error but file does not exist at path: {0}", entryPath), null, false);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (IsFileSystemFailure(ex))
         {
             KORVOLogger.Error(LogChannel.ASSET, string.Format("Could not write tar archive {0} to disk: {1}", name, ex.Message), null, false);
         }
     }
+
+    static void CreateFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            KORVOLogger.Error(LogChannel.ASSET, string.Format("Could not create folder {0} of a tar archive: {1}", path, ex.Message), null, false);
+        }
+    }
+
+    static bool IsFileSystemFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     void SkipRestOfEntry()
     {
