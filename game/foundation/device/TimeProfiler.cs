@@ -109,13 +109,19 @@ public class TimeProfiler
             if (!reported.Contains(sub.id)) BuildReport(report, sub, subTargets, reported, depth + 1);
     }
 
-    // A target still running has end time 0 and so counts as inside any target it started within.
+    // A target still running has end time 0: it counts as inside every target whose range holds its start
+    // (a running target's range is open-ended).
     static List<TimeProfileTarget> getSubTargets(TimeProfileTarget target, IEnumerable<TimeProfileTarget> list)
     {
         var result = new List<TimeProfileTarget>();
         foreach (var candidate in list)
-            if (candidate.StartTime >= target.StartTime && candidate.EndTime <= target.EndTime && candidate.id != target.id)
-                result.Add(candidate);
+        {
+            if (candidate.id == target.id || candidate.StartTime < target.StartTime) continue;
+            var inside = candidate.IsRunning
+                ? target.IsRunning || candidate.StartTime <= target.EndTime
+                : candidate.EndTime <= target.EndTime;
+            if (inside) result.Add(candidate);
+        }
         return result;
     }
 
