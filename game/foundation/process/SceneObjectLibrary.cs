@@ -111,7 +111,7 @@ internal static class SceneObjectLibrary
         {
             foreach (var field in type.GetFields(Flags))
             {
-                if (field.IsNotSerialized || typeof(Delegate).IsAssignableFrom(field.FieldType)) continue;
+                if (field.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(field.FieldType)) continue;
                 field.SetValue(to, Remap(field.GetValue(from), map));
             }
         }

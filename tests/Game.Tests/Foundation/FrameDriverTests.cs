@@ -263,5 +263,25 @@ public sealed class FrameDriverTests : IDisposable
     {
         public int value;
         public GameObject? child;
+        public List<GameObject?> links = new();
+        [NonSerialized] public int scratch;
+    }
+
+    [Fact]
+    public void A_copy_gets_its_own_lists_pointing_into_the_copied_tree_and_leaves_unserialised_fields_alone()
+    {
+        var source = MakeTemplate();
+        var marker = source.GetComponent<Marker>()!;
+        var outside = new GameObject("outside");
+        marker.links.Add(marker.child);
+        marker.links.Add(outside);
+        marker.scratch = 5;
+
+        var copy = RoutineRunner.InstantiateGameObject<GameObject>(source)!.GetComponent<Marker>()!;
+
+        Assert.NotSame(marker.links, copy.links);
+        Assert.Same(copy.child, copy.links[0]);
+        Assert.Same(outside, copy.links[1]);
+        Assert.Equal(0, copy.scratch);
     }
 }
