@@ -87,6 +87,9 @@ public partial class Utils
             }
         }
         if (floorRounding) number = Math.Truncate(number);
+        // Whole amounts (nearly every coin balance) read the same through the much cheaper grouped integer format.
+        if (number == Math.Floor(number) && Math.Abs(number) < 9007199254740992d)
+            return ((long)number).ToString("N0", Culture) + suffix;
         return number.ToString(useDecimals ? "###,###,##0.###" : "###,###,###,###", Culture) + suffix;
     }
 
