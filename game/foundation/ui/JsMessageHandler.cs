@@ -96,9 +96,9 @@ public class JsMessageHandler : Behaviour
 
     public void OnHeaderRequestRecieved(string result)
     {
-        var pieces = result.Split('_');
-        if (pieces.Length < 2 || !Guid.TryParse(pieces[0], out var id)) return;
+        var fields = result.Split('_');
+        if (fields.Length < 2 || !Guid.TryParse(fields[0], out var id)) return;
         var found = guidToHeaderRequest.SafeGet(id, default, true, new DebugContext("JsMessageHandler.OnHeaderRequestRecieved"));
-        guidToHeaderRequest[id] = new HeaderRequest(found.url, pieces[1]);
+        guidToHeaderRequest[id] = new HeaderRequest(found.url, fields[1]);
     }
 }
