@@ -62,6 +62,19 @@ public static class Application
         if (core is not null) core.QuitRequested = true;
     }
 
+    /// <summary>
+    /// Raised when the game asks the system to open an address (a store page, a legal page, a mail link).
+    /// The desktop build has no phone browser to hand it to: the host or a test decides what happens.
+    /// </summary>
+    public static event Action<string>? openURLRequested;
+
+    /// <summary>Asks the system to open <paramref name="url"/>.</summary>
+    public static void OpenURL(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        openURLRequested?.Invoke(url);
+    }
+
     /// <summary>Tests may set another platform to reach its code paths.</summary>
     public static void SetPlatformForTests(RuntimePlatform value) => platform = value;
 

@@ -13,14 +13,14 @@ public sealed class Texture
         Name = name;
     }
 
-    public int Width { get; }
+    public int Width { get; private set; }
 
-    public int Height { get; }
+    public int Height { get; private set; }
 
     public string Name { get; }
 
     /// <summary>RGBA, 8 bits a channel, rows top to bottom.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get; private set; }
 
     /// <summary>Backend-owned handle (set by the backend that uploaded it).</summary>
     public object? BackendHandle { get; set; }
@@ -30,5 +30,26 @@ public sealed class Texture
     {
         var image = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         return new Texture(image.Width, image.Height, image.Data, name);
+    }
+
+    /// <summary>
+    /// Replaces size and pixels with a decoded image (PNG or another common format). A backend that had
+    /// uploaded the old pixels uploads the new ones on next use. Damaged image data throws.
+    /// </summary>
+    public void LoadImage(byte[] data)
+    {
+        var image = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Width = image.Width;
+        Height = image.Height;
+        Pixels = image.Data;
+        BackendHandle = null;
+    }
+
+    /// <summary>The pixels as a PNG file.</summary>
+    public byte[] EncodeToPNG()
+    {
+        using var output = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(Pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+        return output.ToArray();
     }
 }

@@ -1,0 +1,62 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using ICSharpCode.SharpZipLib.GZip;
+
+namespace korvo;
+
+/// <summary>Decompresses a whole gzip stream (RFC 1952) held in memory.</summary>
+public static class GzipBuffer
+{
+    /// <summary>
+    /// The decompressed bytes. A damaged or truncated stream throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    /// <remarks>
+    /// The platform's inflater is fast but reads a stream cut short as if it simply ended. Its result is
+    /// therefore checked against the length recorded in the stream's trailer; when they differ (a cut
+    /// stream, a damaged one, or several gzip members in a row) a decoder that checks every member's
+    /// trailer decides, and either returns the data or reports the damage.
+    /// </remarks>
+    public static byte[] UncompressBuffer(byte[] buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (buffer.Length >= 18)
+        {
+            try
+            {
+                var fast = Inflate(buffer);
+                var recordedLength = BinaryPrimitives.ReadUInt32LittleEndian(buffer.AsSpan(buffer.Length - 4));
+                if ((uint)fast.Length == recordedLength) return fast;
+            }
+            catch (InvalidDataException)
+            {
+                // Fall through: the checking decoder gives the precise reason.
+            }
+        }
+        return InflateChecked(buffer);
+    }
+
+    static byte[] Inflate(byte[] buffer)
+    {
+        using var input = new MemoryStream(buffer, false);
+        using var gzip = new GZipStream(input, CompressionMode.Decompress);
+        using var output = new MemoryStream((int)Math.Min(buffer.Length * 4L, 1 << 30));
+        gzip.CopyTo(output);
+        return output.ToArray();
+    }
+
+    static byte[] InflateChecked(byte[] buffer)
+    {
+        try
+        {
+            using var input = new MemoryStream(buffer, false);
+            using var gzip = new GZipInputStream(input);
+            using var output = new MemoryStream((int)Math.Min(buffer.Length * 4L, 1 << 30));
+            gzip.CopyTo(output);
+            return output.ToArray();
+        }
+        catch (Exception ex) when (ex is ICSharpCode.SharpZipLib.SharpZipBaseException or EndOfStreamException or IOException)
+        {
+            throw new InvalidDataException("The gzip stream is damaged or truncated: " + ex.Message, ex);
+        }
+    }
+}
