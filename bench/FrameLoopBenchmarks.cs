@@ -36,7 +36,7 @@ public class FrameLoopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Debug.ConsoleEnabled = false;
+        Varnog.Engine.Debug.ConsoleEnabled = false;
         _host = new HeadlessHost(render: false);
         var root = new GameObject("Root");
         for (var i = 0; i < 1000; i++)
