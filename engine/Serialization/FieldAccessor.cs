@@ -14,7 +14,10 @@ public sealed class FieldAccessor
         Field = field;
         Name = DisplayName(field);
         Attributes = field.GetCustomAttributes(true).OfType<Attribute>().ToArray();
-        IsSerialized = !field.IsInitOnly && !field.IsLiteral
+#pragma warning disable SYSLIB0050 // the flag is how [NonSerialized] is stored, whatever formatter reads it
+        var notSerialized = (field.Attributes & FieldAttributes.NotSerialized) != 0;
+#pragma warning restore SYSLIB0050
+        IsSerialized = !field.IsInitOnly && !field.IsLiteral && !notSerialized
             && !Attributes.Any(a => a is NonSerializedAttribute)
             && (field.IsPublic || Attributes.Any(a => a is SerializeFieldAttribute));
     }
