@@ -30,6 +30,7 @@ public static class SerializedJson
     {
         var start = utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF ? 3 : 0;
         var source = new SerializedSource(sourceName, utf8);
+        if (utf8.AsSpan(start).Trim(" \t\r\n"u8).Length == 0) throw new DataFormatException(sourceName, 1, 1, "The file is empty.");
         var reader = new Utf8JsonReader(utf8.AsSpan(start), ReaderOptions);
         try
         {

@@ -118,7 +118,7 @@ public static class ValueBinder
             case ShapeKind.Float:
                 if (TryNumber(v, out var d))
                 {
-                    result = type == typeof(float) ? (float)d : d;
+                    result = type == typeof(float) ? (object)(float)d : d;
                     return true;
                 }
                 break;

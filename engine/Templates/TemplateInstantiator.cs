@@ -71,7 +71,7 @@ internal sealed class TemplateInstantiator : IBindScope
             if (type is null)
             {
                 if (_template.FirstReportOf(tc.TypeName))
-                    Debug.LogWarning(Where(tc.Source) + ": the class \"" + tc.TypeName + "\" of a component on \"" + PathOf(node)
+                    Debug.LogWarning(Where(tc.Source?["type"] ?? tc.Source) + ": the class \"" + tc.TypeName + "\" of a component on \"" + PathOf(node)
                         + "\" was not found; the component is left out.");
                 continue;
             }
