@@ -82,6 +82,9 @@ public static class AssetLoaders
 
     internal static bool Produces(IAssetLoader loader, Type requested) => requested == typeof(object) || requested.IsAssignableFrom(loader.AssetType);
 
+    // A resource "fonts/Title" is named "Title", like the file it came from.
+    static string ShortName(string path) => path[(path.LastIndexOf('/') + 1)..];
+
     static void EnsureInitialised()
     {
         if (_initialised) return;
@@ -89,10 +92,10 @@ public static class AssetLoaders
         {
             if (_initialised) return;
             // Order matters for files found by extension: a ".json" asked for without a type is text, a ".png" a texture.
-            Loaders.Add(new AssetLoader<TextAsset>("text", c => new TextAsset(c.Name, c.ReadBytes()), ".txt", ".json", ".xml", ".csv", ".bytes", ".html", ".md"));
+            Loaders.Add(new AssetLoader<TextAsset>("text", c => new TextAsset(ShortName(c.Name), c.ReadBytes()), ".txt", ".json", ".xml", ".csv", ".bytes", ".html", ".md"));
             Loaders.Add(new AssetLoader<Texture>("texture", BuiltInLoaders.LoadTexture, ".png", ".jpg", ".jpeg", ".bmp", ".tga"));
             Loaders.Add(new AssetLoader<Sprite>("sprite", BuiltInLoaders.LoadSprite, ".png", ".jpg", ".jpeg", ".bmp", ".tga"));
-            Loaders.Add(new AssetLoader<Font>("font", c => new Font(c.Name, c.ReadBytes()), ".ttf", ".otf"));
+            Loaders.Add(new AssetLoader<Font>("font", c => new Font(ShortName(c.Name), c.ReadBytes()), ".ttf", ".otf"));
             Loaders.Add(new AssetLoader<Template>("template", BuiltInLoaders.LoadTemplate, ".json"));
             foreach (var t in typeof(AssetLoaders).Assembly.GetTypes())
             {

@@ -16,7 +16,7 @@ public sealed class TestContent : IDisposable
         var options = EngineOptions.ForTests();
         options.ContentPath = Root;
         Host = new HeadlessHost(options);
-        Resources.UnloadAll();
+        global::Varnog.Engine.Resources.UnloadAll();
     }
 
     public string Root { get; }
@@ -30,7 +30,7 @@ public sealed class TestContent : IDisposable
         var path = Path.Combine(Root, relativePath.Replace('/', Path.DirectorySeparatorChar));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, data);
-        Resources.UnloadAll();
+        global::Varnog.Engine.Resources.UnloadAll();
         return path;
     }
 
@@ -43,8 +43,8 @@ public sealed class TestContent : IDisposable
 
     public void Dispose()
     {
-        Assets.AssetPack.UnloadAllAssetPacks(true);
-        Resources.UnloadAll();
+        global::Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        global::Varnog.Engine.Resources.UnloadAll();
         Host.Dispose();
         try
         {

@@ -13,7 +13,7 @@ public class DemoScreenTests
     {
         using var content = new TestContent();
         using var log = new LogCapture();
-        content.Write(Resources.ManifestFileName, DemoFixture.ResourcesJson);
+        content.Write(global::Varnog.Engine.Resources.ManifestFileName, DemoFixture.ResourcesJson);
         var template = Template.Parse(DemoFixture.ScreenJson, "demo-screen.json");
 
         var root = template.Instantiate()!;
@@ -56,7 +56,7 @@ public class DemoScreenTests
     public void A_clone_of_the_built_screen_clicks_into_its_own_script()
     {
         using var content = new TestContent();
-        content.Write(Resources.ManifestFileName, DemoFixture.ResourcesJson);
+        content.Write(global::Varnog.Engine.Resources.ManifestFileName, DemoFixture.ResourcesJson);
         var first = Template.Parse(DemoFixture.ScreenJson, "demo-screen.json").Instantiate()!;
         first.SetActive(false);
 

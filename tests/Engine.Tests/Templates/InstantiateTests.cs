@@ -59,7 +59,7 @@ public class InstantiateTests
         h.intValue = 9;
         h.notSaved = 5;
         h.payout = new Payout { count = 2, lines = { 4 } };
-        h.onFire.AddPersistentListener(reelHolder, nameof(ValueHolder.Say), Serialization.MethodArgument.Of("bang"));
+        h.onFire.AddPersistentListener(reelHolder, nameof(ValueHolder.Say), global::Varnog.Engine.Serialization.MethodArgument.Of("bang"));
         var runtimeCalls = 0;
         h.onFire.AddListener(() => runtimeCalls++);
 

@@ -65,8 +65,8 @@ public class TemplateErrorTests
     {
         using var host = new HeadlessHost();
         using var log = new LogCapture();
-        var bytes = new Assets.AssetPackWriter("BROKEN").AddAsset("Dialog", "template", "dialogs/d.json", System.Text.Encoding.UTF8.GetBytes("{ \"root\": [ ] }")).ToBytes();
-        var pack = Assets.AssetPack.LoadFromMemory(bytes)!;
+        var bytes = new global::Varnog.Engine.Assets.AssetPackWriter("BROKEN").AddAsset("Dialog", "template", "dialogs/d.json", System.Text.Encoding.UTF8.GetBytes("{ \"root\": [ ] }")).ToBytes();
+        var pack = global::Varnog.Engine.Assets.AssetPack.LoadFromMemory(bytes)!;
         try
         {
             Assert.Null(pack.LoadAsset<Template>("Dialog"));
