@@ -72,4 +72,31 @@ public class DemoScreenTests
         Assert.Equal("Clicks: 1", copy.GetComponent<DemoScreen>()!.CounterLabel!.text);
         Assert.Equal("Clicks: 0", first.GetComponent<DemoScreen>()!.CounterLabel!.text);
     }
+
+    [SkippableFact]
+    public void The_screen_builds_and_draws_in_the_window()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display to open a window on");
+        var root = Path.Combine(Path.GetTempPath(), "varnog-window", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "fonts"));
+        foreach (var f in Directory.GetFiles(Path.Combine(TestContent.RepositoryContent(), "fonts"))) File.Copy(f, Path.Combine(root, "fonts", Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(root, global::Varnog.Engine.Resources.ManifestFileName), DemoFixture.ResourcesJson);
+        var options = EngineOptions.ForTests();
+        options.ContentPath = root;
+        global::Varnog.Engine.Resources.UnloadAll();
+        using var log = new LogCapture();
+
+        using (var window = new Hosting.WindowHost(options, "Demo screen"))
+        {
+            var screen = Template.Parse(DemoFixture.ScreenJson, "demo-screen.json").Instantiate()!;
+            Assert.Equal(3, screen.GetComponentsInChildren<TestImage>().Count(i => i.sprite is not null));
+            screen.GetComponent<DemoScreen>()!.PlayButton!.onClick.Invoke();
+            window.Run(5);
+            Assert.Equal("Clicks: 1", screen.GetComponent<DemoScreen>()!.CounterLabel!.text);
+        }
+
+        // The procedural art was uploaded and drawn by the window's backend without a fault.
+        Assert.Empty(log.Problems);
+        global::Varnog.Engine.Resources.UnloadAll();
+    }
 }
