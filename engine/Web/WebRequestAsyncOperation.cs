@@ -3,7 +3,13 @@ namespace Varnog.Engine.Web;
 /// <summary>A sent request as a wait: yield it from a routine to resume once the request is done.</summary>
 public sealed class WebRequestAsyncOperation : CustomYieldInstruction
 {
-    internal WebRequestAsyncOperation(WebRequest request) => webRequest = request;
+    Action<WebRequestAsyncOperation>? _completed;
+
+    internal WebRequestAsyncOperation(WebRequest request)
+    {
+        webRequest = request;
+        request.completed += _ => _completed?.Invoke(this);
+    }
 
     public WebRequest webRequest { get; }
 
@@ -20,8 +26,8 @@ public sealed class WebRequestAsyncOperation : CustomYieldInstruction
         {
             if (value is null) return;
             if (webRequest.isDone) value(this);
-            else webRequest.completed += _ => value(this);
+            else _completed += value;
         }
-        remove { }
+        remove => _completed -= value;
     }
 }
