@@ -28,6 +28,7 @@ public class Batcher<TJob> : IDisposable
     bool addingList;
     DateTime startTimeForNextBatch = DateTime.MinValue;
     DateTime timeOfLastBatch = DateTime.MinValue;
+    int windowResets;
     bool reportedQueueBound;
     bool reportedBatchSize;
     bool reportedConcurrency;
@@ -142,6 +143,7 @@ public class Batcher<TJob> : IDisposable
     {
         if (!NotDisposed() || settings is null) return;
         startTimeForNextBatch = DateTime.MinValue;
+        windowResets++;
         ProcessQueue(true);
     }
 
@@ -196,6 +198,7 @@ public class Batcher<TJob> : IDisposable
         try
         {
             var now = TimeUtil.CurrentDateTime;
+            var resetsBefore = windowResets;
             int queued;
             lock (queueLock) queued = queuedJobs.Count;
             if (queued == 0 || Volatile.Read(ref numRunning) >= ConcurrencyLimit()) return;
@@ -226,7 +229,9 @@ public class Batcher<TJob> : IDisposable
                 }
                 if (formed)
                 {
-                    startTimeForNextBatch = now;
+                    // A send asked for during the pass (by a listener or an immediate completion) keeps the
+                    // window open, so the next tick sends without waiting for the interval.
+                    if (windowResets == resetsBefore) startTimeForNextBatch = now;
                     timeOfLastBatch = now;
                 }
             }
