@@ -35,7 +35,8 @@ public class LogCallbackForwarder : IDisposable
     {
         stackTrace ??= string.Empty;
         if (preventRecursion
-            && (stackTrace.Contains("ConsoleAppender", StringComparison.Ordinal)
+            && (VLoggerDispatcherScript.IsWritingToEngine
+                || stackTrace.Contains("ConsoleAppender", StringComparison.Ordinal)
                 || stackTrace.Contains("VLogger", StringComparison.Ordinal)
                 || stackTrace.Contains("LogCallbackForwarder", StringComparison.Ordinal)))
             return;
