@@ -1,3 +1,5 @@
+using Varnog.Engine;
+using Vantrel.Core.EngineUtil;
 using Vantrel.Core.ErrorHandling;
 using Vantrel.Core.Util;
 
@@ -24,6 +26,7 @@ public static class TaskUtil
     static readonly object threadDispatcherLock = new();
     static readonly Func<ThreadDispatcherBase> defaultThreadDispatcherFunc = CreateDefaultDispatcher;
     static Func<ThreadDispatcherBase?>? cachedThreadDispatcherFunc;
+    static EngineThreadDispatcher? defaultEngineDispatcher;
 
     public static void SetThreadDispatcherFactory(Func<ThreadDispatcherBase?> factory)
     {
@@ -131,7 +134,11 @@ public static class TaskUtil
     {
         if (ReflectionHelper.TryResolveStaticMethod(EngineTaskUtilClass, "Cleanup", out var cleanup)) cleanup!.Invoke(null, null);
         lock (exclusiveLock) ExclusiveTasks.Clear();
-        lock (threadDispatcherLock) cachedThreadDispatcherFunc = null;
+        lock (threadDispatcherLock)
+        {
+            cachedThreadDispatcherFunc = null;
+            defaultEngineDispatcher = null;
+        }
     }
 
     internal static int ExclusiveKeyCount
@@ -201,10 +208,23 @@ public static class TaskUtil
         }
     }
 
-    static ThreadDispatcherBase CreateDefaultDispatcher() =>
-        ReflectionHelper.TryResolve<ThreadDispatcherBase>(EngineDispatcherClass, out var engine) && engine is not null
-            ? engine
-            : new ImmediateThreadDispatcher();
+    /// <summary>
+    /// The fallback when no factory is set. One engine dispatcher serves every such delay while its object
+    /// lives, and it is made only on the engine's main thread: a new one per call would leave a hidden
+    /// engine object behind each time, and engine objects must not be created from other threads.
+    /// </summary>
+    static ThreadDispatcherBase CreateDefaultDispatcher()
+    {
+        var cached = defaultEngineDispatcher;
+        if (cached is { IsDisposed: false } && EngineObject.IsValid(cached.Script)) return cached;
+        if (EngineCore.Current is { IsMainThread: true }
+            && ReflectionHelper.TryResolve<EngineThreadDispatcher>(EngineDispatcherClass, out var engine) && engine is not null)
+        {
+            defaultEngineDispatcher = engine;
+            return engine;
+        }
+        return new ImmediateThreadDispatcher();
+    }
 
     static List<Task> CopySequence(IEnumerable<Task> tasks, bool forAny)
     {

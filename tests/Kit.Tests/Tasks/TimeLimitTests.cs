@@ -143,4 +143,29 @@ public sealed class TimeLimitTests : IDisposable
         var canceled = TaskUtil.Delay(Long, new CancellationToken(true), _dispatcher);
         Assert.True(canceled.IsCanceled);
     }
+
+    [Fact]
+    public void Delays_without_a_dispatcher_share_one_engine_dispatcher_made_on_the_main_thread()
+    {
+        TaskUtil.Cleanup();
+        using var host = new HeadlessHost();
+        var main = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        var delays = Enumerable.Range(0, 3).Select(_ => TaskUtil.Delay(TimeSpan.FromMilliseconds(1)).Callback(_ =>
+        {
+            lock (threads) threads.Add(Environment.CurrentManagedThreadId);
+        })).ToList();
+        Task? fromWorker = null;
+        var worker = new Thread(() => fromWorker = TaskUtil.Delay(TimeSpan.FromMilliseconds(1)));
+        worker.Start();
+        worker.Join();
+        var deadline = DateTime.UtcNow + Patience;
+        while (delays.Any(d => !d.IsCompleted) && DateTime.UtcNow < deadline) host.Step();
+        Assert.All(threads, t => Assert.Equal(main, t));
+        Assert.Equal(3, threads.Count);
+        Assert.Single(Varnog.Engine.GameObject.FindObjectsOfType<EngineThreadDispatcherScript>());
+        while (!fromWorker!.IsCompleted && DateTime.UtcNow < deadline) host.Step();
+        Assert.True(fromWorker.IsCompletedSuccessfully);
+        TaskUtil.Cleanup();
+    }
 }
