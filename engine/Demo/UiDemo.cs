@@ -46,7 +46,7 @@ public sealed class UiDemo
         demo.Camera = camera;
 
         var coin = new GameObject("Coin");
-        coin.transform.position = new Vector3(2, -1.5f, 0);
+        coin.transform.position = new Vector3(0.5f, -2.5f, 0);
         coin.AddComponent<SpriteRenderer>().sprite = DemoArt.Coin();
         coin.transform.localScale = new Vector3(1.6f, 1.6f, 1);
         coin.AddComponent<BoxCollider2D>();

@@ -20,7 +20,8 @@ public sealed class UiDemoController : Behaviour
 
     static readonly Vector3[] CoinPath =
     {
-        new(-2, -3, 0), new(2, -1.5f, 0), new(4, 1.5f, 0), new(6, -1.5f, 0), new(4, -3.5f, 0), new(2, -1.5f, 0), new(4, 1.5f, 0),
+        // A closed loop between the panel and the list; the first and last points only shape its ends.
+        new(-1.5f, 0, 0), new(0.5f, -2.5f, 0), new(3, 0, 0), new(0.5f, 2.5f, 0), new(-1.5f, 0, 0), new(0.5f, -2.5f, 0), new(3, 0, 0),
     };
 
     public void Pulse() => animator?.SetTrigger("Pulse");
