@@ -112,6 +112,8 @@ public sealed class GameTestBed : IDisposable
         WheelBonusManager.Instance = null;
         BingoGameHandler.isGameActive = false;
         TrackServiceManager.sink = null;
+        SlotMachineBettingUIView.NavigationButtonsActive = false;
+        LorevyRampManager.instance.isStoryLobbyFirstLoad = false;
     }
 
     public void Dispose()
