@@ -22,11 +22,11 @@ public sealed class GameTestBed : IDisposable
 {
     readonly TestEngine engine = new();
 
-    public GameTestBed()
+    public GameTestBed(bool registerScenes = true)
     {
         ResetProcessState();
         Log = new LogCapture();
-        GameScenes.Register(Host.Engine);
+        if (registerScenes) GameScenes.Register(Host.Engine);
         Recorder = new NotificationRecorder();
     }
 

@@ -208,6 +208,26 @@ public sealed class NavigationFlowTests : IDisposable
     }
 
     [Fact]
+    public void An_unlock_link_that_arrives_during_a_load_runs_at_its_completion_instead_of_the_lobby_entry()
+    {
+        bed.AddMachine("m9");
+        EnterMainLobby();
+
+        LoadLobby(Location.VipLobby);
+        DeepLinkManager.instance = new DeepLinkManager { deepLinkAction = new DeepLinkUnlockMachineAction("m9") };
+        bed.StepUntil(() => transitionContext == TransitionContext.GenericMachine);
+        Assert.Equal(0, bed.Recorder.Count("AppEventSceneChangeComplete"));
+        Assert.Null(DeepLinkManager.instance.deepLinkAction);
+        bed.Settle();
+
+        Assert.Equal(Location.Machine, currentLocation);
+        Assert.Equal(Location.MainLobby, previousLocation);
+        Assert.Contains("m9", UserGameData.instance.organicallyUnlockedMachines);
+        Assert.Equal(0, bed.Recorder.Count("AppEventVipLobbyEntered"));
+        Assert.Equal(1, bed.Recorder.Count("AppEventSceneChangeComplete"));
+    }
+
+    [Fact]
     public void A_play_link_at_start_goes_straight_to_its_machine_and_a_scene_link_to_its_lobby()
     {
         bed.AddMachine("m3");
