@@ -134,9 +134,12 @@ public class AudioTests : IDisposable
         _host.RunFrames(10);
         Assert.Equal(0.05f, source.time, 3);
         source.UnPause();
+        source.time = 0.08f; // a seek replaces the voice rather than adding a second one
+        Assert.Single(_host.Audio.SoundingClips);
         source.Stop();
         Assert.False(source.isPlaying);
-        Assert.Equal(new[] { AudioRecordKind.Play, AudioRecordKind.Pause, AudioRecordKind.Resume, AudioRecordKind.Stop }, _host.Audio.Records.Select(r => r.Kind));
+        Assert.Equal(new[] { AudioRecordKind.Play, AudioRecordKind.Pause, AudioRecordKind.Resume, AudioRecordKind.Stop, AudioRecordKind.Play, AudioRecordKind.Stop },
+            _host.Audio.Records.Select(r => r.Kind));
     }
 
     [Fact]
