@@ -343,16 +343,21 @@ public class JsonWriter : IJsonWriter
                     w.Write("\\\\");
                     break;
                 default:
-                    Span<char> u = stackalloc char[6];
-                    u[0] = '\\';
-                    u[1] = 'u';
-                    ((int)c).TryFormat(u[2..], out _, "X4", CultureInfo.InvariantCulture);
-                    w.Write(u);
+                    WriteUnicodeEscape(c);
                     break;
             }
             rest = rest[(i + 1)..];
         }
         w.Write('"');
+    }
+
+    void WriteUnicodeEscape(char c)
+    {
+        Span<char> u = stackalloc char[6];
+        u[0] = '\\';
+        u[1] = 'u';
+        ((int)c).TryFormat(u[2..], out _, "X4", CultureInfo.InvariantCulture);
+        mWriter.Write(u);
     }
 
     interface IText
