@@ -135,6 +135,13 @@ public sealed class ConsoleAppenderTests : IDisposable
         Assert.EndsWith("from worker 1", texts[1]);
         Assert.EndsWith("from worker 2", texts[2]);
         Assert.All(EngineLog(), l => Assert.Equal(Environment.CurrentManagedThreadId, l.Thread));
+
+        // A flush on the main thread writes what is queued without waiting for a frame.
+        var late = new Thread(() => logger.Info("flushed"));
+        late.Start();
+        late.Join();
+        Logger.ProcessLoggedMessages();
+        Assert.EndsWith("flushed", EngineLog()[^1].Text);
     }
 
     [Fact]
