@@ -18,13 +18,13 @@ public class Json
     public static object? Deserialize(string? json)
     {
         if (json is null) return null;
-        return new Parser.Of<StringSource>(new StringSource(json)).ParseValue();
+        return new Parser.Of<StringSource>(new StringSource(json)).ParseDocument();
     }
 
     public static object? Deserialize(TextReader? reader)
     {
         if (reader is null) return null;
-        return new Parser.Of<ReaderSource>(new ReaderSource(reader)).ParseValue();
+        return new Parser.Of<ReaderSource>(new ReaderSource(reader)).ParseDocument();
     }
 
     public static string Serialize(object? obj) => Serializer.Serialize(obj, false);
@@ -121,10 +121,18 @@ public class Json
             TSource json;
             StringBuilder? scratch;
             int depth;
+            bool tooDeep;
 
             public Of(TSource source) => json = source;
 
-            public object? ParseValue() => ParseByToken(NextToken());
+            /// <summary>The whole document; input nested deeper than the limit reads as null.</summary>
+            public object? ParseDocument()
+            {
+                var value = ParseValue();
+                return tooDeep ? null : value;
+            }
+
+            object? ParseValue() => ParseByToken(NextToken());
 
             object? ParseByToken(TOKEN token) => token switch
             {
@@ -197,7 +205,11 @@ public class Json
             Dictionary<string, object?>? ParseObject()
             {
                 // Deeper input reads as malformed instead of exhausting the stack.
-                if (depth >= MaxDepth) return null;
+                if (depth >= MaxDepth)
+                {
+                    tooDeep = true;
+                    return null;
+                }
                 depth++;
                 try
                 {
@@ -219,6 +231,7 @@ public class Json
                                 if (NextToken() != TOKEN.COLON) return null;
                                 json.Read();
                                 table[name] = ParseValue();
+                                if (tooDeep) return null;
                                 break;
                         }
                     }
@@ -231,7 +244,11 @@ public class Json
 
             List<object?>? ParseArray()
             {
-                if (depth >= MaxDepth) return null;
+                if (depth >= MaxDepth)
+                {
+                    tooDeep = true;
+                    return null;
+                }
                 depth++;
                 try
                 {
@@ -252,6 +269,7 @@ public class Json
                                 return null;
                             default:
                                 array.Add(ParseByToken(token));
+                                if (tooDeep) return null;
                                 break;
                         }
                     }

@@ -103,9 +103,8 @@ public sealed class JsonSerializerTests : IDisposable
         Assert.Null(KitJson.Deserialize(Nested(65)));
         Assert.Null(KitJson.Deserialize(new string('[', 100_000)));
         Assert.Null(KitJson.Deserialize(string.Concat(Enumerable.Repeat("{\"a\":", 100_000))));
-        var inner = Assert.IsType<Dictionary<string, object?>>(KitJson.Deserialize("{\"ok\":1,\"deep\":" + Nested(70) + "}"));
-        Assert.Equal(1L, inner["ok"]);
-        Assert.Null(inner["deep"]);
+        Assert.Null(KitJson.Deserialize("{\"ok\":1,\"deep\":" + Nested(70) + "}"));
+        Assert.Null(KitJson.Deserialize(new StringReader(Nested(65))));
     }
 
     [Fact]
