@@ -248,7 +248,8 @@ public sealed class JsonPropertyTests : IDisposable
 
     static readonly Gen<string> Arbitrary = Gen.Frequency(
         (6, Gen.String[Noise, 0, 40]),
-        (1, Gen.String[Gen.OneOf('[', '{', '"', 'a', ':', ','), 500, 3000]));
+        (1, Gen.String[Gen.OneOf('[', '{', '"', 'a', ':', ','), 500, 3000]),
+        (1, Gen.Select(Gen.Int[60, 3000], Gen.OneOf("[", "{\"a\":", "[1,", "{\"k\":[")).Select((n, open) => string.Concat(Enumerable.Repeat(open, n)))));
 
     static void OnlyThese(Action action, params Type[] allowed)
     {
