@@ -18,6 +18,12 @@ public class VLoggerDispatcherScript : Behaviour
         [LogLevel.Error] = "ERROR",
     };
 
+    // Set while this thread writes a kit line into the engine's log. The engine reports plain and warning
+    // lines without a stack trace, so the log-callback forwarder cannot tell the kit's own lines by their
+    // stack alone; it checks this too.
+    [ThreadStatic]
+    static bool writingToEngine;
+
     readonly object lockObj = new();
     Queue<LogMessage> writeQueue = new();
     Queue<LogMessage> readQueue = new();
@@ -33,6 +39,9 @@ public class VLoggerDispatcherScript : Behaviour
         get => EngineThread is not null && ReferenceEquals(Thread.CurrentThread, EngineThread);
         set => EngineThread = value ? Thread.CurrentThread : null;
     }
+
+    /// <summary>True while the calling thread writes a kit line into the engine's log.</summary>
+    public static bool IsWritingToEngine => writingToEngine;
 
     public static void SetMaxOutputLength(int length) => MaxOutputLength = length;
 
@@ -123,6 +132,20 @@ public class VLoggerDispatcherScript : Behaviour
     }
 
     static void WriteConsoleMessageEngine(string? text, LogLevel level, Exception? e)
+    {
+        var outer = writingToEngine;
+        writingToEngine = true;
+        try
+        {
+            WriteToEngine(text, level, e);
+        }
+        finally
+        {
+            writingToEngine = outer;
+        }
+    }
+
+    static void WriteToEngine(string? text, LogLevel level, Exception? e)
     {
         if (text is not null)
         {
