@@ -1,6 +1,6 @@
 namespace Vantrel.Core.VLogger;
 
-/// <summary>How the engine console appender cuts messages longer than its piece length.</summary>
+/// <summary>How the engine console appender cuts messages longer than its chunk length.</summary>
 public enum LogSplittingStrategy
 {
     Newline = 0,

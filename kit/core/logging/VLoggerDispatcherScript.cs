@@ -76,7 +76,7 @@ public class VLoggerDispatcherScript : Behaviour
     /// <summary>Formats, cuts and writes one entry through the engine's log. The stack text is not written.</summary>
     public static void WriteMessage(LogLevel level, string name, string message, Exception? e, string? stackTrace, DateTime timeOccurred)
     {
-        // A limit below one would make pieces of no length, and splitting would never advance.
+        // A limit below one would make chunks of no length, and splitting would never advance.
         var max = Math.Max(1, MaxOutputLength);
         var prefix = FormatPrefix(level, name, timeOccurred);
         var suffix = e is null ? string.Empty : string.Format(CultureInfo.InvariantCulture, " - with exception {0}:", e.GetType().Name);
@@ -102,8 +102,8 @@ public class VLoggerDispatcherScript : Behaviour
             return;
         }
 
-        // With a prefix as long as the limit there is no room for message text in a piece; the prefix then
-        // spills into pieces of its own rather than the split stalling on empty chunks.
+        // With a prefix as long as the limit there is no room for message text in a chunk; the prefix then
+        // spills into chunks of its own rather than the split stalling on empty chunks.
         var chunk = max - prefix.Length;
         if (chunk < 1) chunk = max;
         for (var start = 0; start < message.Length; start += chunk)

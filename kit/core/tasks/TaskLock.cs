@@ -1,6 +1,6 @@
 namespace Vantrel.Core.Tasks;
 
-/// <summary>A first-in-first-out lock over task-producing work: each piece starts when the one before it ended.</summary>
+/// <summary>A first-in-first-out lock over task-producing work: each job starts when the one before it ended.</summary>
 public class TaskLock
 {
     readonly Queue<Action> queuedTasks = new(2);

@@ -180,15 +180,15 @@ public sealed class ConsoleAppenderTests : IDisposable
     }
 
     [Fact]
-    public void Newline_splitting_cuts_a_long_line_into_pieces_of_the_limit()
+    public void Newline_splitting_cuts_a_long_line_into_chunks_of_the_limit()
     {
         var message = string.Concat(Enumerable.Range(0, 2000).Select(i => (char)('a' + i % 26)));
         var prefix = Prefix("Split");
-        var pieces = Write("Split", message);
-        Assert.Equal(prefix + message[..(900 - prefix.Length)], pieces[0]);
-        Assert.All(pieces, p => Assert.True(p.Length <= 900));
-        Assert.Equal(900, pieces[1].Length);
-        Assert.Equal(prefix + message, string.Concat(pieces));
+        var chunks = Write("Split", message);
+        Assert.Equal(prefix + message[..(900 - prefix.Length)], chunks[0]);
+        Assert.All(chunks, p => Assert.True(p.Length <= 900));
+        Assert.Equal(900, chunks[1].Length);
+        Assert.Equal(prefix + message, string.Concat(chunks));
     }
 
     [Fact]
@@ -237,10 +237,10 @@ public sealed class ConsoleAppenderTests : IDisposable
         VLoggerDispatcherScript.SetSplittingStrategy(strategy);
         VLoggerDispatcherScript.SetMaxOutputLength(max);
         var message = new string('z', 300);
-        var pieces = Write("Clamp", message);
-        Assert.NotEmpty(pieces);
-        Assert.All(pieces, p => Assert.InRange(p.Length, 1, Math.Max(1, max)));
-        Assert.Equal(300, pieces.Sum(p => p.Count(c => c == 'z')));
+        var chunks = Write("Clamp", message);
+        Assert.NotEmpty(chunks);
+        Assert.All(chunks, p => Assert.InRange(p.Length, 1, Math.Max(1, max)));
+        Assert.Equal(300, chunks.Sum(p => p.Count(c => c == 'z')));
     }
 
     [Fact]
