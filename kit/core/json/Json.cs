@@ -197,6 +197,7 @@ public class Json
             StringBuilder? scratch;
             int depth;
             bool tooDeep;
+            int lastObjectCount;
 
             public Of(TSource source) => json = source;
 
@@ -272,7 +273,8 @@ public class Json
             Dictionary<string, object?>? ParseObjectMembers()
             {
                 json.Read();
-                var table = new Dictionary<string, object?>();
+                // Sibling records tend to have the same members: sized like the last one, a table rarely grows.
+                var table = new Dictionary<string, object?>(lastObjectCount);
                 while (true)
                 {
                     switch (NextToken())
@@ -282,6 +284,7 @@ public class Json
                         case TOKEN.COMMA:
                             continue;
                         case TOKEN.CURLY_CLOSE:
+                            lastObjectCount = table.Count;
                             return table;
                         default:
                             var name = ParseKey();
@@ -333,17 +336,20 @@ public class Json
                 }
             }
 
-            // Records repeat their keys; one string per distinct short key saves most of the allocations.
+            // Replies repeat their keys, within a document and from one to the next: one string per distinct
+            // short key (a bounded set per thread) saves most of the allocations.
             const int MaxInternedKeys = 256;
             const int MaxInternedKeyLength = 48;
-            HashSet<string>? keys;
+
+            [ThreadStatic]
+            static HashSet<string>? knownKeys;
 
             string? ParseKey()
             {
                 json.Read();
                 if (!json.TryReadPlainString(out var plain)) return ParseEscapedString();
                 if (plain.Length > MaxInternedKeyLength) return new string(plain);
-                keys ??= new HashSet<string>(StringComparer.Ordinal);
+                var keys = knownKeys ??= new HashSet<string>(StringComparer.Ordinal);
                 var lookup = keys.GetAlternateLookup<ReadOnlySpan<char>>();
                 if (lookup.TryGetValue(plain, out var known)) return known;
                 var key = new string(plain);
