@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Varnog.App;
 
 /// <summary>The executable's options.</summary>
-public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null)
+public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null, bool StartScreenOnly = false)
 {
     public const string Usage =
         "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
@@ -12,12 +12,13 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --screenshot F    save the last frame as a PNG (window only)\n" +
         "  --server URL      play against another game server instead of the built-in one\n" +
         "  --show WHAT       show a built-in screen instead of starting the game: ui-demo, template-demo,\n" +
-        "                    or template:<resource path> (a template of the built-in content)";
+        "                    or template:<resource path> (a template of the built-in content)\n" +
+        "  --start-screen    show only the engine's own start screen (title and progress bar)";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
     {
-        bool headless = false, help = false;
+        bool headless = false, help = false, startScreen = false;
         int? frames = null;
         string? screenshot = null, server = null, show = null;
         for (var i = 0; i < args.Count; i++)
@@ -49,6 +50,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     if (show is not ("ui-demo" or "template-demo") && !(show?.StartsWith("template:", StringComparison.Ordinal) == true && show.Length > "template:".Length))
                         return (null, "--show needs ui-demo, template-demo or template:<resource path>");
                     break;
+                case "--start-screen":
+                    startScreen = true;
+                    break;
                 case "-h":
                 case "--help":
                     help = true;
@@ -58,6 +62,6 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
             }
         }
         if (headless && screenshot is not null) return (null, "--screenshot needs the window (drop --headless)");
-        return (new CommandLine(headless, frames, screenshot, server, help, show), null);
+        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen), null);
     }
 }

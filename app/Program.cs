@@ -35,9 +35,17 @@ try
         Showcase.Register(host.Engine, options.Show);
         host.Engine.Scenes.LoadScene(Showcase.SceneName);
     }
-    else
+    else if (options.StartScreenOnly)
     {
         StartScreen.RegisterScenes(host.Engine);
+        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+    }
+    else
+    {
+        // The title screen, then the game's own start-up: the start-up scene's root loads the application
+        // through the navigation service.
+        korvo.GameScenes.Register(host.Engine);
+        StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
     }
     host.Run(options.Frames);

@@ -6,8 +6,8 @@ using Font = Varnog.Engine.Rendering.Font;
 namespace Varnog.App;
 
 /// <summary>
-/// The first thing the window shows: the title and a progress bar that fills over about a second,
-/// then an empty scene. The real start-up replaces it once the loading pipeline exists.
+/// The first thing the window shows: the title and a progress bar that fills over about a second, then the
+/// game's start-up scene (or an empty scene when shown on its own).
 /// </summary>
 public sealed class StartScreen : Behaviour
 {
@@ -18,15 +18,19 @@ public sealed class StartScreen : Behaviour
     /// <summary>Seconds the bar takes to fill.</summary>
     public float duration = 1f;
 
+    /// <summary>The scene loaded once the bar is full.</summary>
+    public string nextScene = NextSceneName;
+
     float _elapsed;
     bool _done;
 
     public float Progress => MathUtil.Clamp01(_elapsed / duration);
 
-    public static void RegisterScenes(EngineCore engine)
+    /// <summary>Registers the start screen; with no <paramref name="next"/> scene it is followed by an empty one.</summary>
+    public static void RegisterScenes(EngineCore engine, string? next = null)
     {
-        engine.Scenes.Register(SceneName, _ => new GameObject("StartScreen").AddComponent<StartScreen>());
-        engine.Scenes.Register(NextSceneName, _ => { });
+        engine.Scenes.Register(SceneName, _ => new GameObject("StartScreen").AddComponent<StartScreen>().nextScene = next ?? NextSceneName);
+        if (next is null) engine.Scenes.Register(NextSceneName, _ => { });
     }
 
     protected override void OnEnable() => EngineCore.Current!.Rendering += Draw;
@@ -42,7 +46,7 @@ public sealed class StartScreen : Behaviour
         _elapsed += Time.deltaTime;
         if (_elapsed < duration) return;
         _done = true;
-        EngineCore.Current!.Scenes.LoadScene(NextSceneName);
+        EngineCore.Current!.Scenes.LoadScene(nextScene);
     }
 
     void Draw(IRenderBackend r)

@@ -94,8 +94,8 @@ public static class CoreLogger
 
     static void Ship(LogChannel channel, LogType type, string message, string stackTrace, bool breaking)
     {
-        var ship = RemoteLog;
-        if (ship is null) return;
+        // Lines go to the remote log service unless a test or the app put another receiver in its place.
+        var ship = RemoteLog ?? ShipToRemoteLog;
         try
         {
             ship(channel, type, message, stackTrace, breaking);
@@ -106,6 +106,9 @@ public static class CoreLogger
             Console.Error.WriteLine("Remote log failed: " + ex.Message);
         }
     }
+
+    static void ShipToRemoteLog(LogChannel channel, LogType type, string message, string stackTrace, bool breaking) =>
+        korvo.QRXSplunk.Log(channel, type, message, stackTrace, breaking);
 
     /// <summary>Forgets handled errors and listed channels, so each test starts from a fresh process state.</summary>
     internal static void ResetForTests()

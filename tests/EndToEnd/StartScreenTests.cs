@@ -27,6 +27,27 @@ public class StartScreenTests
         Assert.DoesNotContain(StartScreen.Title, host.Renderer.Texts);
     }
 
+    [Fact]
+    public void After_the_start_screen_the_game_loads_the_application_into_the_main_lobby()
+    {
+        using var host = new HeadlessHost();
+        var entered = new List<string>();
+        korvo.GameScenes.Register(host.Engine);
+        StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE);
+        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+        korvo.notifications.NotificationCenter.instance.AddObserver("AppEventLobbyEntered", n => entered.Add(n.name));
+
+        host.RunFrames(61);
+        Assert.NotEqual(StartScreen.SceneName, host.Engine.Scenes.ActiveScene.name);
+        Assert.Empty(entered); // delivered through the bus, once navigation is done
+        host.RunFrames(240);
+
+        Assert.Equal(korvo.NavService.MAIN_LOBBY_SCENE, host.Engine.Scenes.ActiveScene.name);
+        Assert.Single(entered);
+        // The run-long objects of the start-up scene survive the load.
+        Assert.NotNull(GameObject.FindRoot("Bootstrap"));
+    }
+
     [Theory]
     [InlineData(new[] { "--headless", "--frames", "5" }, true, 5, null)]
     [InlineData(new[] { "--frames", "10", "--screenshot", "a.png" }, false, 10, null)]
@@ -38,6 +59,7 @@ public class StartScreenTests
     [InlineData(new[] { "--show", "lobby" }, false, null, "--show needs ui-demo, template-demo or template:<resource path>")]
     [InlineData(new[] { "--show", "template:" }, false, null, "--show needs ui-demo, template-demo or template:<resource path>")]
     [InlineData(new[] { "--show", "template:demo/TemplateDemo" }, false, null, null)]
+    [InlineData(new[] { "--start-screen", "--frames", "3" }, false, 3, null)]
     public void Command_line_options_are_parsed_or_refused_clearly(string[] args, bool headless, int? frames, string? error)
     {
         var (options, err) = CommandLine.Parse(args);
