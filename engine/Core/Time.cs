@@ -7,6 +7,11 @@ public static class Time
     public const float MaximumDeltaTime = 1f / 3f;
 
     static float _timeScale = 1f;
+    static float _fixedDeltaTime = 0.02f;
+    static float _fixedAccumulator;
+
+    // Weight of the newest frame in the smoothed delta.
+    const float SmoothingWeight = 0.2f;
 
     /// <summary>Scaled seconds since the previous frame.</summary>
     public static float deltaTime { get; private set; }
@@ -26,6 +31,22 @@ public static class Time
     /// <summary>Frames begun since start-up.</summary>
     public static int frameCount { get; private set; }
 
+    /// <summary>Scaled delta averaged over recent frames, for motion that should not jitter with frame time.</summary>
+    public static float smoothDeltaTime { get; private set; }
+
+    /// <summary>Length of one fixed step in scaled seconds (what fixed-step waits count in).</summary>
+    public static float fixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value > 0 && !float.IsNaN(value) ? value : _fixedDeltaTime;
+    }
+
+    /// <summary>Scaled time at the last fixed step.</summary>
+    public static float fixedTime { get; private set; }
+
+    /// <summary>Fixed steps that have elapsed since start-up; a frame may complete none or several.</summary>
+    public static int fixedStepCount { get; private set; }
+
     /// <summary>Scale of game time against real time; 0 pauses scaled time.</summary>
     public static float timeScale
     {
@@ -38,6 +59,11 @@ public static class Time
         deltaTime = unscaledDeltaTime = time = unscaledTime = realtimeSinceStartup = 0;
         frameCount = 0;
         _timeScale = 1f;
+        smoothDeltaTime = 0;
+        _fixedDeltaTime = 0.02f;
+        _fixedAccumulator = 0;
+        fixedTime = 0;
+        fixedStepCount = 0;
     }
 
     internal static void Advance(float realDelta)
@@ -50,5 +76,16 @@ public static class Time
         unscaledTime += clamped;
         time += deltaTime;
         frameCount++;
+        smoothDeltaTime = frameCount == 1 ? deltaTime : smoothDeltaTime + (deltaTime - smoothDeltaTime) * SmoothingWeight;
+        _fixedAccumulator += deltaTime;
+        // A small tolerance so that steps of exactly the fixed length are not lost to rounding.
+        var steps = (int)Math.Min(int.MaxValue / 2, Math.Floor((_fixedAccumulator + 1e-6f) / _fixedDeltaTime));
+        if (steps > 0)
+        {
+            _fixedAccumulator -= steps * _fixedDeltaTime;
+            fixedTime += steps * _fixedDeltaTime;
+            fixedStepCount += steps;
+        }
+        if (_fixedAccumulator < 0) _fixedAccumulator = 0;
     }
 }

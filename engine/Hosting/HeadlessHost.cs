@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnog.Engine.Audio;
 using Varnog.Engine.Rendering;
 
 namespace Varnog.Engine.Hosting;
@@ -21,6 +22,10 @@ public sealed class HeadlessHost : IHost
     public EngineCore Engine { get; }
 
     public RecordingRenderBackend Renderer { get; }
+
+    /// <summary>What the silent audio backend was asked to play.</summary>
+    public RecordingAudioBackend Audio => AudioSystem.For(Engine).Recording
+        ?? throw new InvalidOperationException("The headless host's audio was switched to a backend that does not record.");
 
     /// <summary>When false, frames are stepped but not drawn.</summary>
     public bool RenderEnabled { get; set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnog.Engine.Audio;
 using Varnog.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 using RlKey = Raylib_cs.KeyboardKey;
@@ -36,6 +37,7 @@ public sealed class WindowHost : IHost
         Rl.SetTargetFPS(60);
         Engine = EngineCore.Create(options);
         Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        AudioSystem.For(Engine).UseWindowAudio();
     }
 
     public EngineCore Engine { get; }
@@ -72,6 +74,7 @@ public sealed class WindowHost : IHost
 
     public void Dispose()
     {
+        AudioSystem.For(Engine).Close();
         Engine.Shutdown();
         if (!_open) return;
         _renderer.Dispose();
@@ -130,6 +133,8 @@ public sealed class WindowHost : IHost
             _pointerHeld = false;
             Input.QueuePointerUp(pointer);
         }
+        var wheel = Rl.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) Input.QueueScroll(wheel);
         foreach (var (raylib, key) in KeyMap)
         {
             if (Rl.IsKeyPressed(raylib)) Input.QueueKeyDown(key);

@@ -16,12 +16,16 @@ public static class Input
     static readonly HashSet<KeyCode> Down = new();
     static readonly HashSet<KeyCode> Up = new();
     static readonly System.Text.StringBuilder Typed = new();
+    static Vector3 _acceleration;
+    static Vector3 _gyroRate;
     static bool _pointerHeld;
     static bool _pointerDown;
     static bool _pointerUp;
     static Vector2 _pointer;
     static Vector2 _pointerDelta;
     static Vector2 _lastFramePointer;
+    static Vector2 _scrollDelta;
+    static Vector2 _scrollThisFrame;
 
     /// <summary>Pointer position in reference space (1920x1080, origin top-left).</summary>
     public static Vector2 mousePosition => _pointer;
@@ -33,9 +37,33 @@ public static class Input
     /// <summary>1 while the pointer is down or was released this frame.</summary>
     public static int touchCount => _pointerHeld || _pointerDown || _pointerUp ? 1 : 0;
 
-    public static Vector3 acceleration { get; set; }
+    /// <summary>Accelerometer reading in g; zero unless a test sets it, and zero while sensors are off.</summary>
+    public static Vector3 acceleration
+    {
+        get => sensorsEnabled ? _acceleration : Vector3.Zero;
+        set => _acceleration = value;
+    }
 
-    public static Vector3 gyroRotationRate { get; set; }
+    /// <summary>Gyroscope rotation rate (radians per second); zero unless a test sets it and the gyroscope is on.</summary>
+    public static Vector3 gyroRotationRate
+    {
+        get => sensorsEnabled && gyro.enabled ? _gyroRate : Vector3.Zero;
+        set => _gyroRate = value;
+    }
+
+    /// <summary>The device's gyroscope; it reports nothing until enabled.</summary>
+    public static Gyroscope gyro { get; } = new();
+
+    /// <summary>Switches motion sensors as a whole; off, every reading is zero.</summary>
+    public static bool sensorsEnabled { get; set; } = true;
+
+    /// <summary>What the device reports having; the desktop has neither unless a test says so.</summary>
+    public static bool supportsGyroscope { get; set; }
+
+    public static bool supportsAccelerometer { get; set; }
+
+    /// <summary>Mouse wheel movement this frame (y positive when rolled away from the user).</summary>
+    public static Vector2 mouseScrollDelta => _scrollThisFrame;
 
     public static bool anyKeyDown => Down.Count > 0 || _pointerDown;
 
@@ -73,6 +101,7 @@ public static class Input
     public static void QueuePointerMove(Vector2 referencePosition) => Queue(new InputEvent(InputEventKind.PointerMove, referencePosition));
     public static void QueueKeyDown(KeyCode key) => Queue(new InputEvent(InputEventKind.KeyDown, Key: key));
     public static void QueueKeyUp(KeyCode key) => Queue(new InputEvent(InputEventKind.KeyUp, Key: key));
+    public static void QueueScroll(Vector2 delta) => Queue(new InputEvent(InputEventKind.Scroll, Delta: delta));
 
     /// <summary>Raised each frame for every consumed event, before scripts update (the UI event system listens).</summary>
     public static event Action<InputEvent>? EventConsumed;
@@ -87,7 +116,11 @@ public static class Input
         inputString = string.Empty;
         _pointerHeld = _pointerDown = _pointerUp = false;
         _pointer = _pointerDelta = _lastFramePointer = Vector2.Zero;
-        acceleration = gyroRotationRate = Vector3.Zero;
+        _acceleration = _gyroRate = Vector3.Zero;
+        _scrollDelta = _scrollThisFrame = Vector2.Zero;
+        sensorsEnabled = true;
+        supportsGyroscope = supportsAccelerometer = false;
+        gyro.Reset();
     }
 
     internal static void BeginFrame()
@@ -111,6 +144,8 @@ public static class Input
             }
         }
         inputString = Typed.ToString();
+        _scrollThisFrame = _scrollDelta;
+        _scrollDelta = Vector2.Zero;
         _pointerDelta = _pointer - _lastFramePointer;
         _lastFramePointer = _pointer;
     }
@@ -140,6 +175,9 @@ public static class Input
                 break;
             case InputEventKind.Text:
                 Typed.Append(e.Character);
+                break;
+            case InputEventKind.Scroll:
+                _scrollDelta += e.Delta;
                 break;
         }
     }

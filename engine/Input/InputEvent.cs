@@ -10,7 +10,10 @@ public enum InputEventKind
     KeyDown,
     KeyUp,
     Text,
+
+    /// <summary>Mouse wheel; the amount is in <see cref="InputEvent.Delta"/> (y up is away from the user).</summary>
+    Scroll,
 }
 
 /// <summary>Raw input a host queues between frames; positions are in reference space.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, KeyCode Key = KeyCode.None, char Character = '\0');
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, KeyCode Key = KeyCode.None, char Character = '\0', Vector2 Delta = default);

@@ -16,6 +16,7 @@ public enum DrawKind
     Text,
     PushClip,
     PopClip,
+    Triangles,
 }
 
 /// <summary>One recorded drawing call, in reference space; <see cref="Clip"/> is the clip in force.</summary>
@@ -29,4 +30,5 @@ public sealed record DrawCommand(
     string? Text = null,
     Texture? Texture = null,
     Vector2 From = default,
-    Vector2 To = default);
+    Vector2 To = default,
+    Vector2[]? Points = null);

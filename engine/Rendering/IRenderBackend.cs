@@ -43,4 +43,25 @@ public interface IRenderBackend
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>
+    /// Draws indexed triangles (meshes, radial fills, rotated shapes). Positions are in reference space,
+    /// <paramref name="uvs"/> are fractions of the texture from its top-left corner, <paramref name="colors"/>
+    /// tint each vertex (empty for white). A backend that cannot draw triangles falls back to the bounds.
+    /// </summary>
+    void DrawTriangles(Texture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices)
+    {
+        if (positions.Length == 0 || indices.Length < 3) return;
+        var min = positions[0];
+        var max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var tint = colors.Length > 0 ? colors[0] : Color.white;
+        var bounds = RectF.FromMinMax(min, max);
+        if (texture is null) FillRect(bounds, tint);
+        else DrawTexture(texture, new RectF(0, 0, texture.Width, texture.Height), bounds, tint);
+    }
 }

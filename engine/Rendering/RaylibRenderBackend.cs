@@ -103,6 +103,36 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
     }
 
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices)
+    {
+        if (positions.Length == 0 || indices.Length < 3) return;
+        var textureId = texture is null ? Raylib_cs.Rlgl.GetTextureIdDefault() : Upload(texture).Id;
+        // Winding is whatever the mesh says; in 2D nothing should be culled.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Rlgl.SetTexture(textureId);
+        const int TrianglesMode = 0x0004;
+        Raylib_cs.Rlgl.Begin(TrianglesMode);
+        var count = indices.Length - indices.Length % 3;
+        for (var i = 0; i < count; i++)
+        {
+            var v = indices[i];
+            if ((uint)v >= (uint)positions.Length) continue;
+            if (i % 3 == 0) Raylib_cs.Rlgl.CheckRenderBatchLimit(3);
+            var c = colors.Length > v ? colors[v] : Color.white;
+            var (r, g, b, a) = c.ToBytes();
+            Raylib_cs.Rlgl.Color4ub(r, g, b, a);
+            var uv = uvs.Length > v ? uvs[v] : Vector2.Zero;
+            Raylib_cs.Rlgl.TexCoord2f(uv.X, uv.Y);
+            var p = View.ToWindow(positions[v]);
+            Raylib_cs.Rlgl.Vertex2f(p.X, p.Y);
+        }
+        Raylib_cs.Rlgl.End();
+        Raylib_cs.Rlgl.SetTexture(0);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.EnableBackfaceCulling();
+    }
+
     /// <summary>Saves what the window shows as a PNG.</summary>
     public static void SaveScreenshot(string path)
     {

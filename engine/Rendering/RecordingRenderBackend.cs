@@ -78,6 +78,21 @@ public sealed class RecordingRenderBackend : IRenderBackend
         Add(new DrawCommand(DrawKind.PopClip, default, default, CurrentClip));
     }
 
+    /// <summary>Records the triangles' bounds, their vertices (<see cref="DrawCommand.Points"/>) and the count in <see cref="DrawCommand.Value"/>.</summary>
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices)
+    {
+        if (positions.Length == 0 || indices.Length < 3) return;
+        var min = positions[0];
+        var max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var tint = colors.Length > 0 ? colors[0] : Color.white;
+        Add(new DrawCommand(DrawKind.Triangles, RectF.FromMinMax(min, max), tint, CurrentClip, Value: indices.Length / 3, Texture: texture, Points: positions.ToArray()));
+    }
+
     /// <summary>Texts drawn this frame, in order.</summary>
     public IEnumerable<string> Texts => _commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!);
 

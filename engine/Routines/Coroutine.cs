@@ -10,6 +10,7 @@ public sealed class Coroutine
     internal readonly Stack<IEnumerator> Stack = new(2);
     internal WaitKind Wait;
     internal float WaitUntilTime;
+    internal int WaitUntilStep;
     internal object? WaitObject;
     internal int LastStepFrame = -1;
 
@@ -36,5 +37,6 @@ public sealed class Coroutine
         Instruction,
         Routine,
         Task,
+        FixedStep,
     }
 }

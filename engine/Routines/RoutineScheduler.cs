@@ -101,6 +101,8 @@ public sealed class RoutineScheduler
                 return ((Coroutine)c.WaitObject!).IsDone;
             case Coroutine.WaitKind.Task:
                 return ((Task)c.WaitObject!).IsCompleted;
+            case Coroutine.WaitKind.FixedStep:
+                return Time.fixedStepCount >= c.WaitUntilStep;
             default:
                 return true;
         }
@@ -155,6 +157,10 @@ public sealed class RoutineScheduler
                     return;
                 case WaitForEndOfFrame:
                     c.Wait = Coroutine.WaitKind.EndOfFrame;
+                    return;
+                case WaitForFixedUpdate:
+                    c.Wait = Coroutine.WaitKind.FixedStep;
+                    c.WaitUntilStep = Time.fixedStepCount + 1;
                     return;
                 case CustomYieldInstruction ci:
                     c.Wait = Coroutine.WaitKind.Instruction;

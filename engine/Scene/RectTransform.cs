@@ -15,6 +15,7 @@ public class RectTransform : Transform
     Vector2 _pivot = new(0.5f, 0.5f);
     Vector2 _sizeDelta = new(100, 100);
     Vector2 _anchoredPosition;
+    bool _placing;
 
     public static readonly Vector2 ReferenceSize = new(1920, 1080);
 
@@ -87,14 +88,36 @@ public class RectTransform : Transform
     /// </summary>
     void Changed()
     {
+        var lp = localPosition;
+        _placing = true;
+        try
+        {
+            localPosition = new Vector3(AnchorReference() + _anchoredPosition, lp.Z);
+        }
+        finally
+        {
+            _placing = false;
+        }
+        foreach (var child in ChildList)
+            if (child is RectTransform rt) rt.Changed();
+    }
+
+    /// <summary>The point in the parent's local space that the anchored position is measured from.</summary>
+    Vector2 AnchorReference()
+    {
         var ps = ParentSize;
         var parentPivot = parent is RectTransform p ? p.pivot : Vector2.Zero;
         var parentMin = -parentPivot * ps;
-        var anchorRef = parentMin + ps * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);
+        return parentMin + ps * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);
+    }
+
+    // Moving the transform directly (a tween, an animation) moves the anchored position with it, so a later
+    // re-layout keeps the object where it was put.
+    protected override void OnLocalPositionChanged()
+    {
+        if (_placing) return;
         var lp = localPosition;
-        localPosition = new Vector3(anchorRef + _anchoredPosition, lp.Z);
-        foreach (var child in ChildList)
-            if (child is RectTransform rt) rt.Changed();
+        _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference();
     }
 
     protected override void OnParentChanged() => Changed();
@@ -108,15 +131,103 @@ public class RectTransform : Transform
     public RectF GetScreenRect()
     {
         var r = rect;
-        var m = localToWorldMatrix;
+        var m = localToReferenceMatrix;
         var a = Vector3.Transform(new Vector3(r.x, r.y, 0), m);
         var b = Vector3.Transform(new Vector3(r.x + r.width, r.y + r.height, 0), m);
         var minX = MathF.Min(a.X, b.X);
         var maxX = MathF.Max(a.X, b.X);
         var minY = MathF.Min(a.Y, b.Y);
         var maxY = MathF.Max(a.Y, b.Y);
-        // World UI space has its origin at the reference area's lower-left corner with y up.
+        // UI space has its origin at the reference area's lower-left corner with y up.
         return new RectF(minX, ReferenceSize.Y - maxY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>
+    /// Maps this rect's local space into UI space (the reference area, origin lower-left, y up). A UI tree is
+    /// placed on the screen by its own transforms only: whatever non-UI parent holds its root is ignored, as a
+    /// screen-space canvas is.
+    /// </summary>
+    public Matrix4x4 localToReferenceMatrix
+    {
+        get
+        {
+            var top = (Transform)this;
+            while (top.parent is RectTransform up) top = up;
+            var holder = top.parent;
+            if (holder is null) return localToWorldMatrix;
+            return Matrix4x4.Invert(holder.localToWorldMatrix, out var inv) ? localToWorldMatrix * inv : localToWorldMatrix;
+        }
+    }
+
+    /// <summary>The four corners in reference (screen) space, y down: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetScreenCorners(Span<Vector2> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        var r = rect;
+        var m = localToReferenceMatrix;
+        corners[0] = ToScreen(Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m));
+        corners[1] = ToScreen(Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m));
+        corners[2] = ToScreen(Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m));
+        corners[3] = ToScreen(Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m));
+    }
+
+    /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetWorldCorners(Vector3[] corners)
+    {
+        if (corners is null || corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        var r = rect;
+        var m = localToWorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
+    }
+
+    /// <summary>A reference-space point (y down) in this rect's local space; false when the mapping is degenerate.</summary>
+    public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local)
+    {
+        if (!Matrix4x4.Invert(localToReferenceMatrix, out var inv))
+        {
+            local = default;
+            return false;
+        }
+        var p = Vector3.Transform(new Vector3(screenPoint.X, ReferenceSize.Y - screenPoint.Y, 0), inv);
+        local = new Vector2(p.X, p.Y);
+        return true;
+    }
+
+    /// <summary>True when a reference-space point (y down) lies inside the rect, rotation included.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint) =>
+        ScreenPointToLocal(screenPoint, out var local) && local.X >= rect.xMin && local.X <= rect.xMax && local.Y >= rect.yMin && local.Y <= rect.yMax;
+
+    /// <summary>Anchors to one parent edge and sets the size along that axis, as layout code does.</summary>
+    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
+    {
+        var horizontal = edge is Edge.Left or Edge.Right;
+        var farEdge = edge is Edge.Top or Edge.Right;
+        var axis = horizontal ? 0 : 1;
+        var anchor = farEdge ? 1f : 0f;
+        var aMin = _anchorMin;
+        var aMax = _anchorMax;
+        var sd = _sizeDelta;
+        var ap = _anchoredPosition;
+        if (axis == 0) { aMin.X = aMax.X = anchor; sd.X = size; ap.X = farEdge ? -inset - size * (1 - _pivot.X) : inset + size * _pivot.X; }
+        else { aMin.Y = aMax.Y = anchor; sd.Y = size; ap.Y = farEdge ? -inset - size * (1 - _pivot.Y) : inset + size * _pivot.Y; }
+        _anchorMin = aMin;
+        _anchorMax = aMax;
+        _sizeDelta = sd;
+        _anchoredPosition = ap;
+        Changed();
+    }
+
+    static Vector2 ToScreen(Vector3 ui) => new(ui.X, ReferenceSize.Y - ui.Y);
+
+    public enum Edge
+    {
+        Left = 0,
+        Right = 1,
+        Top = 2,
+        Bottom = 3,
     }
 
     public enum Axis

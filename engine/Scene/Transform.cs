@@ -44,7 +44,7 @@ public class Transform : Component, IEnumerable<Transform>
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkDirty(); OnLocalPositionChanged(); }
     }
 
     public Quaternion localRotation
@@ -156,6 +156,9 @@ public class Transform : Component, IEnumerable<Transform>
 
     /// <summary>Hook for rect transforms, which resolve against the parent's rectangle.</summary>
     protected virtual void OnParentChanged() { }
+
+    /// <summary>Hook for rect transforms, whose anchored position follows the local position.</summary>
+    protected virtual void OnLocalPositionChanged() { }
 
     /// <summary>Finds a descendant by name or "/"-separated path of names ("Panel/Button").</summary>
     public Transform? Find(string path)

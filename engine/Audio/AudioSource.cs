@@ -1,0 +1,224 @@
+using System.Numerics;
+using Varnog.Engine.Audio;
+
+namespace Varnog.Engine;
+
+/// <summary>
+/// Plays a clip: play, stop, pause, loop, volume, pitch, mute and the playing position. The position runs in
+/// real time (times the pitch) whether or not a device plays it, so a source ends, loops and reports
+/// <see cref="isPlaying"/> the same under the headless host. With <see cref="playOnAwake"/> it starts its
+/// clip when enabled; disabled, it stops.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    AudioClip? _clip;
+    float _volume = 1f;
+    float _pitch = 1f;
+    bool _loop;
+    bool _mute;
+    float _time;
+    int _voice;
+    bool _paused;
+
+    public AudioClip? clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            if (isPlaying || _paused) Stop();
+            _clip = value;
+        }
+    }
+
+    public bool playOnAwake { get; set; } = true;
+
+    public bool loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            if (_voice != 0) Backend?.SetLoop(_voice, value);
+        }
+    }
+
+    public float volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsNaN(value) ? 0 : MathUtil.Clamp01(value);
+            if (_voice != 0) Backend?.SetVolume(_voice, EffectiveVolume);
+        }
+    }
+
+    /// <summary>Playback rate (and so how high it sounds); -3 to 3.</summary>
+    public float pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = float.IsNaN(value) ? 1 : Math.Clamp(value, -3f, 3f);
+            if (_voice != 0) Backend?.SetPitch(_voice, _pitch);
+        }
+    }
+
+    public bool mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            if (_voice != 0) Backend?.SetVolume(_voice, EffectiveVolume);
+        }
+    }
+
+    /// <summary>Seconds into the clip; setting it while playing starts the clip again from there.</summary>
+    public float time
+    {
+        get => _time;
+        set
+        {
+            var len = _clip?.length ?? 0;
+            _time = Math.Clamp(float.IsNaN(value) ? 0 : value, 0, len);
+            if (isPlaying) Restart();
+        }
+    }
+
+    public int timeSamples
+    {
+        get => _clip is null ? 0 : (int)(_time * _clip.frequency);
+        set => time = _clip is null ? 0 : value / (float)_clip.frequency;
+    }
+
+    public bool isPlaying { get; private set; }
+
+    /// <summary>Starts the clip from the beginning (or resumes a paused source from where it was).</summary>
+    public void Play()
+    {
+        if (_clip is null || EngineCore.Current is null) return;
+        if (!isActiveAndEnabled)
+        {
+            Debug.LogWarning("Can not play a disabled audio source ('" + name + "').");
+            return;
+        }
+        StopVoice();
+        if (!_paused) _time = _pitch < 0 ? _clip.length : 0;
+        _paused = false;
+        StartVoice();
+    }
+
+    public void Stop()
+    {
+        StopVoice();
+        isPlaying = false;
+        _paused = false;
+        _time = 0;
+        System?.NotPlaying(this);
+    }
+
+    public void Pause()
+    {
+        if (!isPlaying) return;
+        isPlaying = false;
+        _paused = true;
+        if (_voice != 0) Backend?.Pause(_voice);
+        System?.NotPlaying(this);
+    }
+
+    public void UnPause()
+    {
+        if (!_paused || _clip is null) return;
+        _paused = false;
+        isPlaying = true;
+        if (_voice != 0) Backend?.Resume(_voice);
+        else StartVoice();
+        System?.Playing(this);
+    }
+
+    /// <summary>Plays a clip once over whatever the source plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot is null || System is not { } system) return;
+        if (!isActiveAndEnabled)
+        {
+            Debug.LogWarning("Can not play a disabled audio source ('" + name + "').");
+            return;
+        }
+        system.OneShot(oneShot, name, _mute ? 0 : MathUtil.Clamp01(_volume * volumeScale), _pitch);
+    }
+
+    /// <summary>Plays a clip once from a temporary object that removes itself when the clip ends.</summary>
+    public static void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var go = new GameObject("One shot audio");
+        go.transform.position = position;
+        var source = go.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = clip;
+        source.volume = volume;
+        source.Play();
+        source._destroyWhenDone = true;
+    }
+
+    bool _destroyWhenDone;
+
+    protected override void OnEnable()
+    {
+        if (playOnAwake && _clip is not null) Play();
+    }
+
+    protected override void OnDisable() => Stop();
+
+    float EffectiveVolume => _mute ? 0 : _volume;
+
+    IAudioBackend? Backend => System?.Backend;
+
+    AudioSystem? System => EngineCore.Current is { } core ? AudioSystem.For(core) : null;
+
+    void StartVoice()
+    {
+        if (_clip is null || System is not { } system) return;
+        _voice = system.Backend.Play(new AudioPlayRequest(_clip, name, EffectiveVolume, _pitch, _loop, _time, false));
+        isPlaying = true;
+        system.Playing(this);
+    }
+
+    void StopVoice()
+    {
+        if (_voice != 0) Backend?.Stop(_voice);
+        _voice = 0;
+    }
+
+    /// <summary>Starts the voice again at the current position (after a seek or a change of backend).</summary>
+    internal void Restart()
+    {
+        if (!isPlaying) return;
+        _voice = 0;
+        StartVoice();
+    }
+
+    /// <summary>Moves the position on by real seconds; ends or wraps at the clip's end.</summary>
+    internal void Advance(float seconds)
+    {
+        if (!isPlaying || _clip is null) return;
+        var len = _clip.length;
+        _time += seconds * _pitch;
+        if (_time >= len || _time < 0)
+        {
+            if (_loop && len > 0)
+            {
+                _time %= len;
+                if (_time < 0) _time += len;
+                return;
+            }
+            StopVoice();
+            isPlaying = false;
+            _time = 0;
+            System?.NotPlaying(this);
+            if (_destroyWhenDone) Destroy(gameObject);
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Varnog.Engine.Rendering;
+
+namespace Varnog.Engine;
+
+/// <summary>
+/// How a renderer colours and textures what it draws: a tint, a main texture with offset and scale, and
+/// named values for components that pass their own settings (a clip rectangle, a mask texture).
+/// </summary>
+public sealed class Material
+{
+    public const string MainTextureName = "_MainTex";
+    public const string ColorName = "_Color";
+
+    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+
+    public Material(string name = "Material") => this.name = name;
+
+    /// <summary>A copy with the same values (what a renderer makes when one instance is changed alone).</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        name = source.name;
+        color = source.color;
+        mainTexture = source.mainTexture;
+        mainTextureOffset = source.mainTextureOffset;
+        mainTextureScale = source.mainTextureScale;
+        foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
+        foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
+        foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
+    }
+
+    public string name { get; set; }
+
+    public Color color { get; set; } = Color.white;
+
+    public Texture? mainTexture { get; set; }
+
+    /// <summary>Shift of the texture coordinates, in fractions of the texture (wraps around).</summary>
+    public Vector2 mainTextureOffset { get; set; }
+
+    public Vector2 mainTextureScale { get; set; } = Vector2.One;
+
+    public void SetColor(string property, Color value)
+    {
+        if (property == ColorName) color = value;
+        else _vectors[property] = new Vector4(value.r, value.g, value.b, value.a);
+    }
+
+    public Color GetColor(string property)
+    {
+        if (property == ColorName) return color;
+        return _vectors.TryGetValue(property, out var v) ? new Color(v.X, v.Y, v.Z, v.W) : Color.clear;
+    }
+
+    public void SetFloat(string property, float value) => _floats[property] = value;
+
+    public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
+
+    public void SetVector(string property, Vector4 value) => _vectors[property] = value;
+
+    public Vector4 GetVector(string property) => _vectors.TryGetValue(property, out var v) ? v : Vector4.Zero;
+
+    public void SetTexture(string property, Texture? value)
+    {
+        if (property == MainTextureName) mainTexture = value;
+        else _textures[property] = value;
+    }
+
+    public Texture? GetTexture(string property) =>
+        property == MainTextureName ? mainTexture : _textures.TryGetValue(property, out var t) ? t : null;
+
+    public void SetTextureOffset(string property, Vector2 offset)
+    {
+        if (property == MainTextureName) mainTextureOffset = offset;
+        else _vectors[property + "_ST.offset"] = new Vector4(offset, 0, 0);
+    }
+
+    public Vector2 GetTextureOffset(string property)
+    {
+        if (property == MainTextureName) return mainTextureOffset;
+        return _vectors.TryGetValue(property + "_ST.offset", out var v) ? new Vector2(v.X, v.Y) : Vector2.Zero;
+    }
+
+    public bool HasProperty(string property) =>
+        property is ColorName or MainTextureName || _floats.ContainsKey(property) || _vectors.ContainsKey(property) || _textures.ContainsKey(property);
+}

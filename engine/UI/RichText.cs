@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Text;
+
+namespace Varnog.Engine.UI;
+
+/// <summary>
+/// Splits text into styled runs. Understood tags: &lt;b&gt;, &lt;i&gt;, &lt;color=#RRGGBB[AA] or name&gt;,
+/// &lt;size=N&gt; (pixels) or &lt;size=N%&gt;, each closed by its end tag. Anything else that looks like a tag
+/// stays in the text as written, and an unmatched end tag is ignored.
+/// </summary>
+public static class RichText
+{
+    public readonly record struct Run(string Text, Color? Color, float Size, bool Bold, bool Italic);
+
+    static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["black"] = Color.black,
+        ["white"] = Color.white,
+        ["red"] = Color.red,
+        ["green"] = new Color(0, 0.5f, 0),
+        ["lime"] = Color.green,
+        ["blue"] = Color.blue,
+        ["yellow"] = new Color(1, 1, 0),
+        ["cyan"] = new Color(0, 1, 1),
+        ["aqua"] = new Color(0, 1, 1),
+        ["magenta"] = new Color(1, 0, 1),
+        ["fuchsia"] = new Color(1, 0, 1),
+        ["grey"] = Color.gray,
+        ["gray"] = Color.gray,
+        ["orange"] = new Color(1, 0.65f, 0),
+        ["purple"] = new Color(0.5f, 0, 0.5f),
+        ["brown"] = new Color(0.65f, 0.16f, 0.16f),
+        ["silver"] = new Color(0.75f, 0.75f, 0.75f),
+        ["navy"] = new Color(0, 0, 0.5f),
+        ["teal"] = new Color(0, 0.5f, 0.5f),
+        ["olive"] = new Color(0.5f, 0.5f, 0),
+        ["maroon"] = new Color(0.5f, 0, 0),
+    };
+
+    /// <summary>The runs of <paramref name="text"/> at a base size; without <paramref name="rich"/> one plain run.</summary>
+    public static List<Run> Parse(string text, bool rich, float baseSize, bool baseBold = false, bool baseItalic = false)
+    {
+        var runs = new List<Run>();
+        if (string.IsNullOrEmpty(text)) return runs;
+        if (!rich || text.IndexOf('<') < 0)
+        {
+            runs.Add(new Run(text, null, baseSize, baseBold, baseItalic));
+            return runs;
+        }
+        var colors = new Stack<Color>();
+        var sizes = new Stack<float>();
+        var bold = 0;
+        var italic = 0;
+        var sb = new StringBuilder();
+
+        void Flush()
+        {
+            if (sb.Length == 0) return;
+            runs.Add(new Run(sb.ToString(), colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : baseSize, baseBold || bold > 0, baseItalic || italic > 0));
+            sb.Clear();
+        }
+
+        var i = 0;
+        while (i < text.Length)
+        {
+            var ch = text[i];
+            if (ch == '<')
+            {
+                var close = text.IndexOf('>', i + 1);
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), out var name, out var value, out var end))
+                {
+                    var handled = true;
+                    switch (name)
+                    {
+                        case "b":
+                            if (end) { if (bold > 0) { Flush(); bold--; } }
+                            else { Flush(); bold++; }
+                            break;
+                        case "i":
+                            if (end) { if (italic > 0) { Flush(); italic--; } }
+                            else { Flush(); italic++; }
+                            break;
+                        case "color":
+                            if (end) { if (colors.Count > 0) { Flush(); colors.Pop(); } }
+                            else if (TryColor(value, out var c)) { Flush(); colors.Push(c); }
+                            else handled = false;
+                            break;
+                        case "size":
+                            if (end) { if (sizes.Count > 0) { Flush(); sizes.Pop(); } }
+                            else if (TrySize(value, sizes.Count > 0 ? sizes.Peek() : baseSize, baseSize, out var s)) { Flush(); sizes.Push(s); }
+                            else handled = false;
+                            break;
+                        default:
+                            handled = false;
+                            break;
+                    }
+                    if (handled)
+                    {
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            sb.Append(ch);
+            i++;
+        }
+        Flush();
+        return runs;
+    }
+
+    /// <summary>The text with the understood tags removed.</summary>
+    public static string Strip(string text)
+    {
+        if (string.IsNullOrEmpty(text) || text.IndexOf('<') < 0) return text ?? string.Empty;
+        var sb = new StringBuilder(text.Length);
+        foreach (var run in Parse(text, true, 1)) sb.Append(run.Text);
+        return sb.ToString();
+    }
+
+    static bool TryTag(ReadOnlySpan<char> body, out string name, out string value, out bool end)
+    {
+        name = value = string.Empty;
+        end = false;
+        body = body.Trim();
+        if (body.Length == 0) return false;
+        if (body[0] == '/')
+        {
+            end = true;
+            body = body[1..].Trim();
+        }
+        var eq = body.IndexOf('=');
+        var n = eq >= 0 ? body[..eq].Trim() : body;
+        if (n.Length == 0 || n.Length > 8) return false;
+        name = n.ToString().ToLowerInvariant();
+        if (eq >= 0)
+        {
+            if (end) return false;
+            value = body[(eq + 1)..].Trim().Trim('"').Trim('\'').ToString();
+        }
+        return name is "b" or "i" or "color" or "size";
+    }
+
+    static bool TryColor(string value, out Color color)
+    {
+        if (value.StartsWith('#')) return Color.TryParseHtml(value, out color);
+        return Named.TryGetValue(value, out color);
+    }
+
+    static bool TrySize(string value, float current, float baseSize, out float size)
+    {
+        size = current;
+        if (value.Length == 0) return false;
+        var v = value;
+        var percent = v.EndsWith('%');
+        if (percent) v = v[..^1];
+        var relative = v.StartsWith('+') || v.StartsWith('-');
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || float.IsNaN(n) || float.IsInfinity(n)) return false;
+        size = percent ? baseSize * n / 100f : relative ? current + n : n;
+        size = Math.Clamp(size, 0.5f, 2048f);
+        return true;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Varnog.Engine.Rendering;
+
+namespace Varnog.Engine.UI;
+
+/// <summary>
+/// Draws one canvas pass: its tree in hierarchy order, parents before children, each object's graphics in
+/// component order. Canvas groups multiply alpha down the tree; masks clip their children to their rectangle.
+/// A nested canvas that sorts on its own (or is disabled) is left to its own pass.
+/// </summary>
+internal static class UIRenderer
+{
+    public static void DrawCanvas(Canvas canvas, IRenderBackend backend)
+    {
+        var context = new UIDrawContext(backend) { HolderInverse = HolderInverse(canvas.transform) };
+        var parent = canvas.transform.parent;
+        var alpha = parent is null ? 1f : CanvasGroup.Resolve(parent.gameObject).alpha;
+        Walk(canvas.gameObject, context, alpha, root: true);
+    }
+
+    /// <summary>Inverse of the non-UI transform holding the UI tree (identity when there is none).</summary>
+    public static Matrix4x4 HolderInverse(Transform t)
+    {
+        var top = t;
+        while (top.parent is RectTransform up) top = up;
+        var holder = top.parent;
+        if (holder is null) return Matrix4x4.Identity;
+        return Matrix4x4.Invert(holder.localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    }
+
+    static void Walk(GameObject go, UIDrawContext context, float alpha, bool root)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy) return;
+        var components = go.ComponentList;
+        Mask? mask = null;
+        RectMask2D? rectMask = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas c when !root && (!c.isActiveAndEnabled || c.overrideSorting):
+                    return;
+                case CanvasGroup g when g.isActiveAndEnabled:
+                    alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+                    break;
+                case Mask m when m.isActiveAndEnabled:
+                    mask = m;
+                    break;
+                case RectMask2D r when r.isActiveAndEnabled:
+                    rectMask = r;
+                    break;
+            }
+        }
+        if (alpha <= 0) return;
+        context.Alpha = alpha;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic g || !g.isActiveAndEnabled) continue;
+            if (mask is not null && !mask.showMaskGraphic) continue;
+            try
+            {
+                g.Draw(context);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex, g);
+            }
+        }
+
+        var children = go.transform.ChildList;
+        if (children.Count == 0) return;
+        var clipped = false;
+        var savedClip = context.Clip;
+        if ((mask is not null || rectMask is not null) && go.transform is RectTransform rt)
+        {
+            var clip = rt.GetScreenRect();
+            if (rectMask is not null) clip = rectMask.Inset(clip);
+            context.Backend.PushClip(clip);
+            context.Clip = savedClip is { } outer ? outer.Intersect(clip) : clip;
+            clipped = true;
+        }
+        try
+        {
+            for (var i = 0; i < children.Count; i++) Walk(children[i].gameObject, context, alpha, root: false);
+        }
+        finally
+        {
+            if (clipped)
+            {
+                context.Backend.PopClip();
+                context.Clip = savedClip;
+            }
+        }
+    }
+}
