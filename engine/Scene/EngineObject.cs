@@ -1,3 +1,6 @@
+using System.Numerics;
+using Varnog.Engine.Templates;
+
 namespace Varnog.Engine;
 
 /// <summary>
@@ -64,6 +67,29 @@ public abstract class EngineObject
         var root = go.transform.root.gameObject;
         EngineCore.RequireCurrent().Scenes.MoveToPersistent(root);
     }
+
+    /// <summary>
+    /// A copy of a scene object (with its children) or of a component's object, returning the copy's matching
+    /// component. The copy keeps the original's name, its references inside the copied tree point at the copy's own
+    /// objects, and its scripts wake up as it is created.
+    /// </summary>
+    public static T Instantiate<T>(T original) where T : EngineObject => Cloning.Clone(original, null, false, null);
+
+    public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject => Cloning.Clone(original, parent, false, null);
+
+    /// <summary>With <paramref name="instantiateInWorldSpace"/> the copy keeps the original's world placement under the new parent.</summary>
+    public static T Instantiate<T>(T original, Transform? parent, bool instantiateInWorldSpace) where T : EngineObject =>
+        Cloning.Clone(original, parent, instantiateInWorldSpace, null);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject =>
+        Cloning.Clone(original, parent, false, (position, rotation));
+
+    /// <summary>A new instance of a template (see <see cref="Template.Instantiate(Transform?, bool)"/>).</summary>
+    public static GameObject? Instantiate(Template template, Transform? parent = null, bool worldPositionStays = false) =>
+        (template ?? throw new ArgumentNullException(nameof(template))).Instantiate(parent, worldPositionStays);
+
+    public static GameObject? Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        (template ?? throw new ArgumentNullException(nameof(template))).Instantiate(position, rotation, parent);
 
     internal abstract void DestroyNow();
 

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Varnog.Engine.Bench.TemplateBenchmarks).Assembly).Run(args);

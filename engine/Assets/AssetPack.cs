@@ -1,0 +1,345 @@
+using Varnog.Engine.Serialization;
+
+namespace Varnog.Engine.Assets;
+
+/// <summary>
+/// A downloadable set of assets: a zip archive with "manifest.json" (name, version, assets) and the asset files
+/// (docs/assets.md). Assets are made on first load by the loader of their kind and then shared. Only one pack
+/// of a name is loaded at a time. Reference counting is left to the game's own registry.
+/// </summary>
+public sealed class AssetPack
+{
+    /// <summary>File extension of pack files.</summary>
+    public const string FileExtension = ".pack";
+
+    static readonly object RegistryGate = new();
+    static readonly List<AssetPack> Loaded = new();
+
+    readonly object _gate = new();
+    readonly IAssetSource _source;
+    readonly AssetManifest _manifest;
+    readonly Dictionary<string, object> _assets = new(StringComparer.OrdinalIgnoreCase);
+    readonly HashSet<string> _loading = new(StringComparer.OrdinalIgnoreCase);
+    readonly TextureFileCache _textures = new();
+
+    AssetPack(IAssetSource source, AssetManifest manifest)
+    {
+        _source = source;
+        _manifest = manifest;
+    }
+
+    public string name => _manifest.Name;
+
+    /// <summary>The manifest's "version" (0 when it gives none).</summary>
+    public int version => _manifest.Version;
+
+    public bool isUnloaded { get; private set; }
+
+    public AssetManifest Manifest => _manifest;
+
+    // ---- loading packs ----
+
+    /// <summary>Loads a pack file; null (after an error in the log) when it cannot be read or a pack of its name is loaded.</summary>
+    public static AssetPack? LoadFromFile(string path)
+    {
+        var pack = OpenFile(path, out var error);
+        if (pack is not null && !TryRegister(pack, out error)) pack = null;
+        if (pack is null) Debug.LogError(error);
+        return pack;
+    }
+
+    /// <summary>Loads a pack from its bytes (see <see cref="LoadFromFile"/>).</summary>
+    public static AssetPack? LoadFromMemory(byte[] data, string sourceName = "memory")
+    {
+        var pack = OpenMemory(data, sourceName, out var error);
+        if (pack is not null && !TryRegister(pack, out error)) pack = null;
+        if (pack is null) Debug.LogError(error);
+        return pack;
+    }
+
+    /// <summary>Reads a pack file in the background; the pack is registered and handed over on the main thread.</summary>
+    public static AssetPackLoadRequest LoadFromFileAsync(string path)
+    {
+        var request = new AssetPackLoadRequest();
+        Task.Run(() =>
+        {
+            AssetPack? pack = null;
+            string? error;
+            try
+            {
+                var bytes = ReadWithProgress(path, request);
+                pack = OpenMemory(bytes, Path.GetFileName(path), out error);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error = "The asset pack " + path + " cannot be read: " + ex.Message;
+            }
+            Finish(request, pack, error);
+        });
+        return request;
+    }
+
+    public static AssetPackLoadRequest LoadFromMemoryAsync(byte[] data, string sourceName = "memory")
+    {
+        var request = new AssetPackLoadRequest();
+        Task.Run(() =>
+        {
+            var pack = OpenMemory(data, sourceName, out var error);
+            Finish(request, pack, error);
+        });
+        return request;
+    }
+
+    /// <summary>The loaded pack of this name (compared without case), or null.</summary>
+    public static AssetPack? GetLoaded(string name)
+    {
+        lock (RegistryGate)
+            return Loaded.FirstOrDefault(p => string.Equals(p.name, name, StringComparison.OrdinalIgnoreCase));
+    }
+
+    public static AssetPack[] GetAllLoadedAssetPacks()
+    {
+        lock (RegistryGate) return Loaded.ToArray();
+    }
+
+    /// <summary>Unloads every loaded pack.</summary>
+    public static void UnloadAllAssetPacks(bool unloadAllObjects)
+    {
+        foreach (var p in GetAllLoadedAssetPacks()) p.Unload(unloadAllObjects);
+    }
+
+    // ---- assets ----
+
+    /// <summary>True when the pack has an asset of this name, of any type.</summary>
+    public bool Contains(string assetName) => _manifest.Find(assetName) is not null;
+
+    /// <summary>True when the pack has an asset of this name that loads as a <typeparamref name="T"/>.</summary>
+    public bool HasAsset<T>(string assetName) where T : class => HasAsset(assetName, typeof(T));
+
+    public bool HasAsset(string assetName, Type type)
+    {
+        var entry = _manifest.Find(assetName);
+        return entry is not null && AssetLoaders.ForKind(entry.Kind) is { } loader && AssetLoaders.Produces(loader, type);
+    }
+
+    /// <summary>The names of the assets, in the manifest's order.</summary>
+    public string[] GetAllAssetNames() => _manifest.Entries.Select(e => e.Name).ToArray();
+
+    /// <summary>The kind of an asset ("sprite", "template", …), or null when there is none of that name.</summary>
+    public string? GetAssetKind(string assetName) => _manifest.Find(assetName)?.Kind;
+
+    public T? LoadAsset<T>(string assetName) where T : class => LoadAsset(assetName, typeof(T)) as T;
+
+    public object? LoadAsset(string assetName) => LoadAsset(assetName, typeof(object));
+
+    /// <summary>
+    /// The asset of this name, made on first load and shared after; null when there is none of that name and type.
+    /// A broken asset is logged (with its file and position) and gives null.
+    /// </summary>
+    public object? LoadAsset(string assetName, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (isUnloaded)
+        {
+            Debug.LogError("The asset pack " + name + " was unloaded; \"" + assetName + "\" cannot be loaded from it.");
+            return null;
+        }
+        var entry = _manifest.Find(assetName);
+        if (entry is null) return null;
+        var loader = AssetLoaders.ForKind(entry.Kind);
+        if (loader is null)
+        {
+            Debug.LogError("The asset \"" + entry.Name + "\" of pack " + name + " is of kind \"" + entry.Kind + "\", which no loader reads.");
+            return null;
+        }
+        if (!AssetLoaders.Produces(loader, type)) return null;
+        lock (_gate)
+        {
+            if (_assets.TryGetValue(entry.Name, out var cached)) return cached;
+            if (!_loading.Add(entry.Name))
+            {
+                Debug.LogError("The asset \"" + entry.Name + "\" of pack " + name + " depends on itself.");
+                return null;
+            }
+            try
+            {
+                var context = new AssetLoadContext(entry, _source, this, (n, t) => LoadAsset(n, t), _textures);
+                var asset = loader.Load(context);
+                if (!type.IsInstanceOfType(asset))
+                {
+                    Debug.LogError("The " + entry.Kind + " loader made a " + asset.GetType().Name + " for \"" + entry.Name + "\", not a " + loader.AssetType.Name + ".");
+                    return null;
+                }
+                AssetOrigins.Record(asset, new AssetOrigin(name, entry.Name, loader.Kind));
+                _assets[entry.Name] = asset;
+                return asset;
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Debug.LogError("The asset \"" + entry.Name + "\" (" + entry.Kind + ") of pack " + name + " could not be loaded: " + ex.Message);
+                return null;
+            }
+            finally
+            {
+                _loading.Remove(entry.Name);
+            }
+        }
+    }
+
+    /// <summary>Loads an asset in the background; the result arrives on the main thread.</summary>
+    public AssetLoadRequest LoadAssetAsync<T>(string assetName) where T : class => LoadAssetAsync(assetName, typeof(T));
+
+    public AssetLoadRequest LoadAssetAsync(string assetName, Type type)
+    {
+        var request = new AssetLoadRequest();
+        Task.Run(() =>
+        {
+            var asset = LoadAsset(assetName, type);
+            MainThreadDelivery.Post(() => request.Complete(asset));
+        });
+        return request;
+    }
+
+    /// <summary>Every asset, in manifest order (those that fail to load are left out).</summary>
+    public object[] LoadAllAssets() => LoadAllAssets(typeof(object));
+
+    public T[] LoadAllAssets<T>() where T : class => LoadAllAssets(typeof(T)).Cast<T>().ToArray();
+
+    public object[] LoadAllAssets(Type type)
+    {
+        var result = new List<object>();
+        foreach (var e in _manifest.Entries)
+            if (HasAsset(e.Name, type) && LoadAsset(e.Name, type) is { } a) result.Add(a);
+        return result.ToArray();
+    }
+
+    /// <summary>
+    /// Closes the pack; another pack of its name can then be loaded. With <paramref name="unloadAllLoadedObjects"/>
+    /// the assets loaded from it are released too (templates can no longer be instantiated, disposable assets are
+    /// disposed); without it they stay usable.
+    /// </summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        object[] assets;
+        lock (_gate)
+        {
+            if (isUnloaded) return;
+            isUnloaded = true;
+            assets = _assets.Values.ToArray();
+            _assets.Clear();
+            _textures.Clear();
+            _source.Dispose();
+        }
+        lock (RegistryGate) Loaded.Remove(this);
+        if (!unloadAllLoadedObjects) return;
+        foreach (var a in assets)
+        {
+            if (a is not IDisposable d) continue;
+            try
+            {
+                d.Dispose();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+    }
+
+    public override string ToString() => name + " (AssetPack)";
+
+    // ---- opening ----
+
+    internal static AssetPack? OpenFile(string path, out string? error)
+    {
+        FileStream stream;
+        try
+        {
+            // Delete sharing lets the download cache evict a file that a loaded pack still reads.
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = "The asset pack " + path + " cannot be read: " + ex.Message;
+            return null;
+        }
+        return Open(stream, Path.GetFileName(path), out error);
+    }
+
+    internal static AssetPack? OpenMemory(byte[] data, string sourceName, out string? error)
+    {
+        if (data is null || data.Length == 0)
+        {
+            error = "The asset pack " + sourceName + " is empty.";
+            return null;
+        }
+        return Open(new MemoryStream(data, writable: false), sourceName, out error);
+    }
+
+    static AssetPack? Open(Stream stream, string sourceName, out string? error)
+    {
+        ZipAssetSource? source = null;
+        try
+        {
+            source = new ZipAssetSource(stream, sourceName);
+            var manifestBytes = source.Read(AssetManifest.PackFileName)
+                ?? throw new InvalidDataException("it has no " + AssetManifest.PackFileName + ".");
+            var manifest = AssetManifest.Parse(manifestBytes, sourceName + ":" + AssetManifest.PackFileName, requireName: true);
+            error = null;
+            return new AssetPack(source, manifest);
+        }
+        catch (DataFormatException ex)
+        {
+            error = "The asset pack " + sourceName + " has a broken manifest: " + ex.Message;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException)
+        {
+            error = "The asset pack " + sourceName + " is not a valid pack: " + ex.Message;
+        }
+        if (source is not null) source.Dispose();
+        else stream.Dispose();
+        return null;
+    }
+
+    internal static bool TryRegister(AssetPack pack, out string? error)
+    {
+        lock (RegistryGate)
+        {
+            if (Loaded.Any(p => string.Equals(p.name, pack.name, StringComparison.OrdinalIgnoreCase)))
+            {
+                error = "The asset pack " + pack.name + " cannot be loaded because a pack of that name is already loaded.";
+                pack.Unload(false);
+                return false;
+            }
+            Loaded.Add(pack);
+        }
+        error = null;
+        return true;
+    }
+
+    internal static void Finish(AssetPackLoadRequest request, AssetPack? pack, string? error)
+    {
+        MainThreadDelivery.Post(() =>
+        {
+            if (pack is not null && !TryRegister(pack, out error)) pack = null;
+            if (pack is null) Debug.LogError(error);
+            request.Complete(pack, pack is null ? error : null);
+        });
+    }
+
+    static byte[] ReadWithProgress(string path, AssetPackLoadRequest request)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+        var length = s.Length;
+        var buffer = new byte[length];
+        var read = 0;
+        while (read < length)
+        {
+            var n = s.Read(buffer, read, (int)Math.Min(1 << 20, length - read));
+            if (n == 0) throw new IOException("The file ended early.");
+            read += n;
+            request.Report(length == 0 ? 1 : (float)read / length);
+        }
+        return buffer;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace Varnog.Engine.Serialization;
+
+/// <summary>
+/// One instance field of a class, found by name whether public or not and whichever class in the chain declares it.
+/// An auto-property's backing field goes by the property's name.
+/// </summary>
+public sealed class FieldAccessor
+{
+    internal FieldAccessor(FieldInfo field)
+    {
+        Field = field;
+        Name = DisplayName(field);
+        Attributes = field.GetCustomAttributes(true).OfType<Attribute>().ToArray();
+#pragma warning disable SYSLIB0050 // the flag is how [NonSerialized] is stored, whatever formatter reads it
+        var notSerialized = (field.Attributes & FieldAttributes.NotSerialized) != 0;
+#pragma warning restore SYSLIB0050
+        IsSerialized = !field.IsInitOnly && !field.IsLiteral && !notSerialized
+            && !Attributes.Any(a => a is NonSerializedAttribute)
+            && (field.IsPublic || Attributes.Any(a => a is SerializeFieldAttribute));
+    }
+
+    public string Name { get; }
+
+    public FieldInfo Field { get; }
+
+    public Type FieldType => Field.FieldType;
+
+    public Type DeclaringType => Field.DeclaringType!;
+
+    public bool IsPublic => Field.IsPublic;
+
+    /// <summary>Public, or marked <see cref="SerializeFieldAttribute"/>; not read-only and not <see cref="NonSerializedAttribute"/>.</summary>
+    public bool IsSerialized { get; }
+
+    /// <summary>Every attribute on the field, inherited ones included.</summary>
+    public IReadOnlyList<Attribute> Attributes { get; }
+
+    public T? GetAttribute<T>() where T : Attribute => Attributes.OfType<T>().FirstOrDefault();
+
+    public bool HasAttribute<T>() where T : Attribute => Attributes.Any(a => a is T);
+
+    public object? GetValue(object target) => Field.GetValue(target);
+
+    /// <summary>
+    /// Sets the field. A value of another numeric type is converted (an int into a float field); anything else
+    /// that does not fit throws <see cref="ArgumentException"/>.
+    /// </summary>
+    public void SetValue(object target, object? value) => Field.SetValue(target, Coerce(value, FieldType));
+
+    public override string ToString() => DeclaringType.Name + "." + Name + " : " + FieldType.Name;
+
+    internal static string DisplayName(FieldInfo field)
+    {
+        var n = field.Name;
+        // "<Title>k__BackingField" is the compiler's name for the auto-property Title.
+        if (n.Length > 2 && n[0] == '<')
+        {
+            var end = n.IndexOf('>');
+            if (end > 1) return n[1..end];
+        }
+        return n;
+    }
+
+    internal static object? Coerce(object? value, Type target)
+    {
+        if (value is null)
+        {
+            if (target.IsValueType && Nullable.GetUnderlyingType(target) is null)
+                throw new ArgumentException("Cannot store null in a field of type " + target.Name + ".");
+            return null;
+        }
+        if (target.IsInstanceOfType(value)) return value;
+        var underlying = Nullable.GetUnderlyingType(target) ?? target;
+        if (underlying.IsEnum)
+        {
+            if (value is string s) return Enum.Parse(underlying, s, true);
+            return Enum.ToObject(underlying, value);
+        }
+        if (value is IConvertible && (underlying.IsPrimitive || underlying == typeof(decimal)))
+        {
+            try
+            {
+                return Convert.ChangeType(value, underlying, CultureInfo.InvariantCulture);
+            }
+            catch (Exception ex) when (ex is InvalidCastException or FormatException or OverflowException)
+            {
+                throw new ArgumentException("Cannot store " + value + " in a field of type " + target.Name + ".", ex);
+            }
+        }
+        throw new ArgumentException("Cannot store a " + value.GetType().Name + " in a field of type " + target.Name + ".");
+    }
+}

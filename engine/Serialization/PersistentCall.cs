@@ -1,0 +1,79 @@
+using Varnog.Engine.Serialization;
+
+namespace Varnog.Engine;
+
+/// <summary>
+/// One saved binding of an event to a method: the target object (a component or a scene object), the method's
+/// name and the argument to pass. Saved in templates and copied with clones; the call goes through
+/// <see cref="TypeRegistry"/>.
+/// </summary>
+[Serializable]
+public sealed class PersistentCall
+{
+    public EngineObject? target;
+    public string methodName = string.Empty;
+    public PersistentListenerMode mode;
+    public string stringArgument = string.Empty;
+    public int intArgument;
+    public float floatArgument;
+    public bool boolArgument;
+
+    public PersistentCall() { }
+
+    public PersistentCall(EngineObject? target, string methodName, MethodArgument argument = default)
+    {
+        this.target = target;
+        this.methodName = methodName ?? string.Empty;
+        mode = argument.Kind switch
+        {
+            MethodArgumentKind.String => PersistentListenerMode.String,
+            MethodArgumentKind.Int => PersistentListenerMode.Int,
+            MethodArgumentKind.Float => PersistentListenerMode.Float,
+            MethodArgumentKind.Bool => PersistentListenerMode.Bool,
+            _ => PersistentListenerMode.Void,
+        };
+        stringArgument = argument.StringValue ?? string.Empty;
+        intArgument = argument.IntValue;
+        floatArgument = argument.FloatValue;
+        boolArgument = argument.BoolValue;
+    }
+
+    /// <summary>The saved argument (none for <see cref="PersistentListenerMode.Void"/> and event-defined calls).</summary>
+    public MethodArgument Argument => mode switch
+    {
+        PersistentListenerMode.String => MethodArgument.Of(stringArgument),
+        PersistentListenerMode.Int => MethodArgument.Of(intArgument),
+        PersistentListenerMode.Float => MethodArgument.Of(floatArgument),
+        PersistentListenerMode.Bool => MethodArgument.Of(boolArgument),
+        _ => MethodArgument.None,
+    };
+
+    /// <summary>
+    /// Calls the method. A destroyed or missing target is skipped quietly (the object it pointed at is gone);
+    /// a method that does not exist is logged. False when nothing was called.
+    /// </summary>
+    public bool Invoke(Type? eventArgumentType = null, object? eventArgument = null)
+    {
+        if (!EngineObject.IsValid(target) || string.IsNullOrEmpty(methodName)) return false;
+        bool called;
+        if (mode == PersistentListenerMode.EventDefined)
+        {
+            called = eventArgumentType is not null
+                ? TypeRegistry.InvokeMethod(target!, methodName, eventArgumentType, eventArgument)
+                : TypeRegistry.InvokeMethod(target!, methodName);
+            if (!called && eventArgumentType is not null && TypeRegistry.FindMethod(target!.GetType(), methodName, eventArgumentType) is null)
+                Debug.LogError("No method " + methodName + "(" + eventArgumentType.Name + ") on " + target!.GetType().Name + " for a saved listener.", target);
+            return called;
+        }
+        var argument = Argument;
+        var type = target!.GetType();
+        if (TypeRegistry.FindMethod(type, methodName, argument.ParameterType) is null && TypeRegistry.FindMethod(type, methodName, null) is null)
+        {
+            Debug.LogError("No method " + methodName + argument + " on " + type.Name + " for a saved listener.", target);
+            return false;
+        }
+        return TypeRegistry.InvokeMethod(target!, methodName, argument);
+    }
+
+    public override string ToString() => (target is null ? "None" : target.GetType().Name) + "." + methodName + (mode == PersistentListenerMode.EventDefined ? "(event)" : Argument.ToString());
+}

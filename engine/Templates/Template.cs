@@ -1,0 +1,97 @@
+using System.Numerics;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Serialization;
+
+namespace Varnog.Engine.Templates;
+
+/// <summary>
+/// A scene-object tree kept as data: read from a JSON document (docs/templates.md), loaded from an asset pack or
+/// the built-in resources, or captured from a live object. Instantiating builds live objects; templates and live
+/// clones go through the same builder, so a clone behaves exactly like an object built from its saved form.
+/// </summary>
+public sealed class Template : IDisposable
+{
+    readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    Dictionary<SerializedValue, TemplateNode?>? _pathCache;
+
+    public Template(TemplateNode root, string name = "", string sourceName = "")
+    {
+        Root = root ?? throw new ArgumentNullException(nameof(root));
+        this.name = string.IsNullOrEmpty(name) ? root.Name : name;
+        SourceName = string.IsNullOrEmpty(sourceName) ? this.name : sourceName;
+    }
+
+    public string name { get; set; }
+
+    /// <summary>The file (or pack entry) it was read from; messages name it.</summary>
+    public string SourceName { get; }
+
+    public TemplateNode Root { get; }
+
+    /// <summary>The pack it came from: its asset references by bare name are looked up there (else in the built-in resources).</summary>
+    public AssetPack? Pack { get; internal set; }
+
+    /// <summary>True once its pack was unloaded together with its assets; it can no longer be instantiated.</summary>
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>Number of scene objects one instance has.</summary>
+    public int ObjectCount => Root.DepthFirst().Count();
+
+    /// <summary>Reads a template document; a malformed one throws <see cref="DataFormatException"/> naming the file and position.</summary>
+    public static Template Parse(string json, string sourceName = "template") => FromDocument(SerializedJson.Parse(json, sourceName), sourceName);
+
+    public static Template Parse(byte[] utf8, string sourceName = "template") => FromDocument(SerializedJson.Parse(utf8, sourceName), sourceName);
+
+    public static Template Load(string path) => Parse(File.ReadAllBytes(path), Path.GetFileName(path));
+
+    /// <summary>Captures a live object and its children (their saved fields, placement and flags) as a template.</summary>
+    public static Template FromGameObject(GameObject original) => TemplateCapture.Capture(original);
+
+    /// <summary>The JSON document of this template.</summary>
+    public string ToJson() => SerializedJson.Write(TemplateWriter.ToDocument(this));
+
+    /// <summary>
+    /// Builds a new instance, under <paramref name="parent"/> when given. With <paramref name="worldPositionStays"/>
+    /// the template's root placement is taken as a world placement; otherwise as local to the parent.
+    /// Null (after an error) when the template was unloaded.
+    /// </summary>
+    public GameObject? Instantiate(Transform? parent = null, bool worldPositionStays = false) =>
+        Build(parent, worldPositionStays, null);
+
+    /// <summary>Builds a new instance placed at a world position and rotation.</summary>
+    public GameObject? Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Build(parent, false, (position, rotation));
+
+    public void Dispose() => IsUnloaded = true;
+
+    public override string ToString() => name + " (Template)";
+
+    internal GameObject? Build(Transform? parent, bool worldPositionStays, (Vector3 position, Quaternion rotation)? world)
+    {
+        if (IsUnloaded)
+        {
+            Debug.LogError("The template " + name + " cannot be instantiated: its asset pack was unloaded with its assets.");
+            return null;
+        }
+        return new TemplateInstantiator(this).Build(parent, worldPositionStays, world);
+    }
+
+    /// <summary>Reports a class that could not be found once per template, not once per instance.</summary>
+    internal bool FirstReportOf(string typeName) => _reportedMissing.Add(typeName);
+
+    internal TemplateNode? FindNode(SerializedValue reference)
+    {
+        if (reference.Target is TemplateNode direct) return direct;
+        _pathCache ??= new Dictionary<SerializedValue, TemplateNode?>(ReferenceEqualityComparer.Instance);
+        if (!_pathCache.TryGetValue(reference, out var node))
+            _pathCache[reference] = node = TemplatePaths.Find(Root, reference.Text);
+        return node;
+    }
+
+    static Template FromDocument(SerializedValue doc, string sourceName)
+    {
+        var root = TemplateReader.ReadDocument(doc);
+        var name = doc["name"] is { Kind: SerializedValueKind.String } n ? n.Text : root.Name;
+        return new Template(root, name, sourceName);
+    }
+}

@@ -1,0 +1,77 @@
+using Varnog.Engine.Assets;
+
+namespace Varnog.Engine.Web;
+
+/// <summary>
+/// Receives an asset pack. With a version other than 0 the pack goes through the on-disk cache: exactly that
+/// version of the URL is taken from the cache without any download, else downloaded and kept. The pack is
+/// registered on the main thread, when the request completes.
+/// </summary>
+public sealed class DownloadHandlerAssetPack : DownloadHandler
+{
+    readonly string _url;
+    AssetPack? _opened;
+
+    public DownloadHandlerAssetPack(string url, uint version = 0, AssetPackCache? cache = null)
+    {
+        _url = url;
+        this.version = version;
+        this.cache = cache;
+    }
+
+    public uint version { get; }
+
+    /// <summary>The cache used for a versioned pack; null means <see cref="AssetPackCache.Shared"/>.</summary>
+    public AssetPackCache? cache { get; }
+
+    /// <summary>The loaded pack, or null while loading and when it failed.</summary>
+    public AssetPack? assetPack { get; private set; }
+
+    /// <summary>True when the pack came from the cache without a download.</summary>
+    public bool fromCache { get; private set; }
+
+    AssetPackCache Cache => cache ?? AssetPackCache.Shared;
+
+    internal override bool TryAnswerWithoutNetwork()
+    {
+        if (version == 0) return false;
+        var file = Cache.TryGet(_url, version);
+        if (file is null) return false;
+        _opened = AssetPack.OpenFile(file, out var error);
+        if (_opened is null)
+        {
+            // A damaged cached copy is downloaded again.
+            Debug.LogWarning(error);
+            return false;
+        }
+        fromCache = true;
+        return true;
+    }
+
+    internal override string? Receive(byte[] body, bool success)
+    {
+        base.Receive(body, success);
+        if (!success) return null;
+        _opened = AssetPack.OpenMemory(body, Path.GetFileName(new Uri(_url, UriKind.RelativeOrAbsolute).IsAbsoluteUri ? new Uri(_url).AbsolutePath : _url), out var error);
+        if (_opened is null) return error;
+        // Only a pack that opened is kept, so a broken download never answers a later request.
+        if (version != 0) Cache.Store(_url, version, body);
+        return null;
+    }
+
+    internal override string? CompleteOnMainThread()
+    {
+        if (_opened is null) return null;
+        var pack = _opened;
+        _opened = null;
+        if (!AssetPack.TryRegister(pack, out var error)) return error;
+        assetPack = pack;
+        return null;
+    }
+
+    internal override void Discard()
+    {
+        _opened?.Unload(true);
+        _opened = null;
+    }
+}

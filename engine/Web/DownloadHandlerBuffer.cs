@@ -1,0 +1,6 @@
+namespace Varnog.Engine.Web;
+
+/// <summary>Keeps the body in memory, as bytes and text.</summary>
+public sealed class DownloadHandlerBuffer : DownloadHandler
+{
+}

@@ -1,0 +1,96 @@
+using Varnog.Engine.Assets;
+using Varnog.Engine.Tests.Support;
+
+namespace Varnog.Engine.Tests.Assets;
+
+public class AssetPackCacheTests : IDisposable
+{
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "varnog-cache-tests", Guid.NewGuid().ToString("N"));
+    readonly ManualClock _clock = new(new DateTimeOffset(2024, 3, 1, 12, 0, 0, TimeSpan.Zero));
+
+    AssetPackCache NewCache() => new(_folder, _clock);
+
+    [Fact]
+    public void Only_the_exact_version_is_served_and_a_new_version_replaces_the_old()
+    {
+        var cache = NewCache();
+        const string url = "http://cdn/global/LOBBY/12/LOBBY_android_bundle.pack";
+        Assert.True(cache.Store(url, 4, new byte[100]));
+
+        Assert.True(cache.IsVersionCached(url, 4));
+        Assert.False(cache.IsVersionCached(url, 5));
+        Assert.False(cache.IsVersionCached(url + "?x", 4));
+        Assert.Null(cache.TryGet(url, 5));
+
+        Assert.True(cache.Store(url, 5, new byte[50]));
+        Assert.False(cache.IsVersionCached(url, 4));
+        Assert.True(cache.IsVersionCached(url, 5));
+        Assert.Equal(50, cache.spaceOccupied);
+        Assert.True(File.Exists(cache.TryGet(url, 5)));
+    }
+
+    [Fact]
+    public void Entries_unused_for_longer_than_the_expiry_delay_are_removed()
+    {
+        var cache = NewCache();
+        cache.expirationDelay = 10080;
+        cache.Store("u1", 1, new byte[10]);
+        cache.Store("u2", 1, new byte[10]);
+
+        _clock.Advance(TimeSpan.FromSeconds(10000));
+        Assert.NotNull(cache.TryGet("u2", 1));
+        _clock.Advance(TimeSpan.FromSeconds(100));
+
+        Assert.False(cache.IsVersionCached("u1", 1));
+        Assert.True(cache.IsVersionCached("u2", 1));
+    }
+
+    [Fact]
+    public void The_least_recently_used_go_first_when_the_cache_is_full_and_an_oversized_pack_is_not_kept()
+    {
+        var cache = NewCache();
+        cache.maximumAvailableDiskSpace = 250;
+        cache.Store("a", 1, new byte[100]);
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        cache.Store("b", 1, new byte[100]);
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        cache.TryGet("a", 1);
+        _clock.Advance(TimeSpan.FromSeconds(1));
+
+        cache.Store("c", 1, new byte[100]);
+
+        Assert.True(cache.IsVersionCached("a", 1));
+        Assert.False(cache.IsVersionCached("b", 1));
+        Assert.True(cache.IsVersionCached("c", 1));
+        Assert.False(cache.Store("huge", 1, new byte[300]));
+        Assert.False(cache.IsVersionCached("huge", 1));
+        Assert.True(cache.spaceOccupied <= 250);
+
+        cache.maximumAvailableDiskSpace = 100;
+        Assert.Equal(100, cache.spaceOccupied);
+    }
+
+    [Fact]
+    public void Clearing_removes_everything_and_reports_success()
+    {
+        var cache = NewCache();
+        cache.Store("a", 1, new byte[10]);
+        cache.Store("b", 2, new byte[10]);
+        Assert.True(cache.ClearCache());
+        Assert.Equal(0, cache.spaceOccupied);
+        Assert.False(cache.IsVersionCached("a", 1));
+    }
+
+    [Fact]
+    public void The_shared_cache_lives_under_the_applications_cache_folder()
+    {
+        using var content = new TestContent();
+        Assert.StartsWith(Path.GetFullPath(Application.temporaryCachePath), AssetPackCache.Shared.path);
+        Assert.Same(AssetPackCache.Shared, AssetPackCache.Shared);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Varnog.Engine.Tests.Templates.Fixtures;
+
+[Serializable]
+public class Reward
+{
+    public int coins;
+}

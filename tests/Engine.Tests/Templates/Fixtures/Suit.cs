@@ -1,0 +1,8 @@
+namespace Varnog.Engine.Tests.Templates.Fixtures;
+
+public enum Suit
+{
+    Hearts,
+    Spades,
+    Clubs,
+}
