@@ -4,6 +4,7 @@ namespace Varnog.Engine;
 /// A value over time given by keys, smoothly interpolated between them (cubic Hermite with the keys'
 /// tangents). Before the first and after the last key it holds (clamps), loops or ping-pongs.
 /// </summary>
+[Serializable]
 public sealed class AnimationCurve
 {
     Keyframe[] _keys;

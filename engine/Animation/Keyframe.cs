@@ -1,6 +1,7 @@
 namespace Varnog.Engine;
 
 /// <summary>One key of an animation curve: a value at a time, with the slopes arriving and leaving it.</summary>
+[Serializable]
 public struct Keyframe
 {
     public Keyframe(float time, float value)
