@@ -1,0 +1,171 @@
+using Varnog.Engine.Hosting;
+using Vantrel.Core.EngineUtil;
+using Vantrel.Core.Tasks;
+using Vantrel.Core.Util;
+using Vantrel.Kit.Tests.Support;
+
+namespace Vantrel.Kit.Tests.Tasks;
+
+/// <summary>
+/// Time limits are measured by the platform's delay, so these tests use limits of a few milliseconds for the
+/// cases that must time out, and limits of minutes for the cases that must not.
+/// </summary>
+public sealed class TimeLimitTests : IDisposable
+{
+    static readonly TimeSpan Short = TimeSpan.FromMilliseconds(20);
+    static readonly TimeSpan Long = TimeSpan.FromMinutes(5);
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    readonly LogCapture _log = new();
+    readonly ImmediateThreadDispatcher _dispatcher = new();
+
+    public void Dispose()
+    {
+        _dispatcher.Dispose();
+        _log.Dispose();
+    }
+
+    [Fact]
+    public void Timeout_hands_back_the_watched_task_or_cancels_at_the_limit()
+    {
+        var quick = Task.FromResult(1);
+        var won = quick.Timeout(Long, _dispatcher);
+        Assert.Same(quick, won.Result);
+
+        var failing = Task.FromException(new InvalidOperationException());
+        Assert.Same(failing, ((Task)failing).Timeout(Long, _dispatcher).Result);
+
+        var never = new TaskCompletionSource<int>();
+        var timedOut = never.Task.Timeout(Short, _dispatcher);
+        Assert.True(((IAsyncResult)timedOut).AsyncWaitHandle.WaitOne(Patience));
+        Assert.True(timedOut.IsCanceled);
+        Assert.False(never.Task.IsCompleted);
+    }
+
+    [Fact]
+    public void WithTimeout_refuses_a_negative_limit_with_the_exact_message()
+    {
+        var result = Task.FromResult(1).WithTimeout(TimeSpan.FromSeconds(-1), null, _dispatcher);
+        var e = Assert.IsAssignableFrom<ArgumentOutOfRangeException>(result.Exception!.InnerException);
+        Assert.Equal("wrong timeout: -00:00:01", e.Message);
+        Assert.Equal("timeout", e.ParamName);
+    }
+
+    [Fact]
+    public void WithTimeout_gives_the_value_or_empty_and_cancels_the_callers_source()
+    {
+        Assert.Equal(Option<int>.Some(4), Task.FromResult(4).WithTimeout(TimeSpan.Zero, null, _dispatcher).Result);
+        Assert.True(Task.FromResult(4).WithTimeout(TimeSpan.Zero, null, _dispatcher).Result.IsSet);
+
+        var pending = new TaskCompletionSource<int>();
+        var source = new CancellationTokenSource();
+        var empty = pending.Task.WithTimeout(TimeSpan.Zero, source, _dispatcher);
+        Assert.True(empty.IsCompletedSuccessfully);
+        Assert.True(empty.Result.IsEmpty);
+        Assert.True(source.IsCancellationRequested);
+
+        Assert.True(Task.FromResult<string?>(null).WithTimeout(Long, null, _dispatcher).Result.IsEmpty);
+        Assert.Equal("v", Task.FromResult<string?>("v").WithTimeout(Long, null, _dispatcher).Result.Value);
+
+        var late = new CancellationTokenSource();
+        var timedOut = new TaskCompletionSource<int>().Task.WithTimeoutStruct(Short, late, _dispatcher);
+        Assert.True(timedOut.Wait(Patience));
+        Assert.Null(timedOut.Result);
+        Assert.True(late.IsCancellationRequested);
+        Assert.Equal(9, Task.FromResult(9).WithTimeoutStruct(Long, null, _dispatcher).Result);
+        Assert.Null(Task.FromException<int>(new Exception()).WithTimeoutStruct(Long, null, _dispatcher).Result);
+    }
+
+    [Fact]
+    public void CallbackWithTimeout_calls_once_with_the_time_out_flag()
+    {
+        var calls = new List<bool>();
+        var force = new CancellationTokenSource();
+        var pending = new TaskCompletionSource<bool>();
+        var forced = ((Task)pending.Task).CallbackWithTimeout((_, timedOut) => calls.Add(timedOut), Long, _dispatcher, force.Token);
+        force.Cancel();
+        Assert.True(forced.IsCanceled);
+        pending.SetResult(true);
+        Assert.Equal(new[] { true }, calls);
+
+        var slow = new TaskCompletionSource<bool>();
+        var unlimited = ((Task)slow.Task).CallbackWithTimeout((_, timedOut) => calls.Add(timedOut), TimeSpan.Zero, _dispatcher);
+        Assert.Equal(1, calls.Count);
+        slow.SetResult(true);
+        Assert.Equal(new[] { true, false }, calls);
+        Assert.True(unlimited.IsCompletedSuccessfully);
+
+        var typed = Task.FromResult(true).CallbackWithTimeout((_, timedOut) => calls.Add(timedOut), Long, _dispatcher);
+        Assert.True(((Task<bool>)typed).Result);
+        var e = new IOException();
+        var failed = Task.FromException<int>(e).CallbackWithTimeout((_, _) => { }, Long, _dispatcher);
+        Assert.Same(e, failed.Exception!.InnerException);
+
+        var expired = new TaskCompletionSource<int>().Task.CallbackWithTimeout((_, timedOut) => calls.Add(timedOut), Short, _dispatcher);
+        Assert.True(((IAsyncResult)expired).AsyncWaitHandle.WaitOne(Patience));
+        Assert.True(expired.IsCanceled);
+        Assert.True(calls[^1]);
+    }
+
+    [Fact]
+    public void Unwrapping_and_marshalling_pass_outcomes_without_rescheduling()
+    {
+        var inner = Task.FromCanceled<int>(new CancellationToken(true));
+        Assert.True(Task.FromResult(inner).SynchronousUnwrap().IsCanceled);
+        Assert.True(Task.FromResult((Task)Task.CompletedTask).SynchronousUnwrap().IsCompletedSuccessfully);
+
+        var target = new TaskCompletionSource<bool>();
+        VTaskExtensions.MarshalResults(target, Task.CompletedTask);
+        Assert.False(target.Task.Result);
+        var typed = new TaskCompletionSource<int>();
+        VTaskExtensions.MarshalResults(typed, Task.FromResult(7));
+        Assert.Equal(7, typed.Task.Result);
+        var e = Assert.Throws<InvalidOperationException>(() => VTaskExtensions.MarshalResults(new TaskCompletionSource<bool>(), new TaskCompletionSource<bool>().Task));
+        Assert.Equal("The source task was not completed", e.Message);
+    }
+
+    [Fact]
+    public void A_delay_completes_on_the_engine_main_thread_or_where_the_timer_fires_when_the_dispatcher_is_disposed()
+    {
+        using var host = new HeadlessHost();
+        using var engine = new EngineThreadDispatcher();
+        var main = Environment.CurrentManagedThreadId;
+        var completedOn = -1;
+        var delay = TaskUtil.Delay(TimeSpan.FromMilliseconds(5), engine).Callback(_ => completedOn = Environment.CurrentManagedThreadId);
+        var deadline = DateTime.UtcNow + Patience;
+        while (!delay.IsCompleted && DateTime.UtcNow < deadline) host.Step();
+        Assert.Equal(main, completedOn);
+
+        engine.Dispose();
+        var onTimer = TaskUtil.Delay(TimeSpan.FromMilliseconds(5), engine).Callback(_ => completedOn = Environment.CurrentManagedThreadId);
+        Assert.True(onTimer.Wait(Patience));
+        Assert.NotEqual(main, completedOn);
+
+        var canceled = TaskUtil.Delay(Long, new CancellationToken(true), _dispatcher);
+        Assert.True(canceled.IsCanceled);
+    }
+
+    [Fact]
+    public void Delays_without_a_dispatcher_share_one_engine_dispatcher_made_on_the_main_thread()
+    {
+        TaskUtil.Cleanup();
+        using var host = new HeadlessHost();
+        var main = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        var delays = Enumerable.Range(0, 3).Select(_ => TaskUtil.Delay(TimeSpan.FromMilliseconds(1)).Callback(_ =>
+        {
+            lock (threads) threads.Add(Environment.CurrentManagedThreadId);
+        })).ToList();
+        Task? fromWorker = null;
+        var worker = new Thread(() => fromWorker = TaskUtil.Delay(TimeSpan.FromMilliseconds(1)));
+        worker.Start();
+        worker.Join();
+        var deadline = DateTime.UtcNow + Patience;
+        while (delays.Any(d => !d.IsCompleted) && DateTime.UtcNow < deadline) host.Step();
+        Assert.All(threads, t => Assert.Equal(main, t));
+        Assert.Equal(3, threads.Count);
+        Assert.Single(Varnog.Engine.GameObject.FindObjectsOfType<EngineThreadDispatcherScript>());
+        while (!fromWorker!.IsCompleted && DateTime.UtcNow < deadline) host.Step();
+        Assert.True(fromWorker.IsCompletedSuccessfully);
+        TaskUtil.Cleanup();
+    }
+}
