@@ -509,17 +509,20 @@ public sealed class Animator : Behaviour
         return (false, null);
     }
 
+    /// <summary>A transition with neither a condition nor an exit time could never wait for anything: it is not taken.</summary>
+    static bool Usable(AnimatorStateTransition t) => !t.mute && t.destinationState is not null && (t.hasExitTime || t.conditions.Count > 0);
+
     AnimatorStateTransition? ChooseTransition(Layer layer, State current)
     {
         foreach (var t in layer.Source.stateMachine.anyStateTransitions)
         {
-            if (t.mute || t.destinationState is null) continue;
+            if (!Usable(t)) continue;
             if (!t.canTransitionToSelf && ReferenceEquals(t.destinationState, current.Source)) continue;
             if (ExitTimeReached(t, current) && ConditionsHold(t)) return t;
         }
         foreach (var t in current.Source.transitions)
         {
-            if (t.mute || t.destinationState is null) continue;
+            if (!Usable(t)) continue;
             if (ExitTimeReached(t, current) && ConditionsHold(t)) return t;
         }
         return null;

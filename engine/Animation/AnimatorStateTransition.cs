@@ -5,7 +5,8 @@ namespace Varnog.Engine;
 /// <see cref="hasExitTime"/>, once the state has played to <see cref="exitTime"/> (a fraction of its length;
 /// in a looping state below 1 it is reached once per loop). It blends into the destination over
 /// <see cref="duration"/> (seconds, or a fraction of the source state's length) and starts it at
-/// <see cref="offset"/>. Triggers among the conditions are used up when it is taken.
+/// <see cref="offset"/>. Triggers among the conditions are used up when it is taken. A transition with
+/// neither conditions nor an exit time is never taken.
 /// </summary>
 public sealed class AnimatorStateTransition
 {

@@ -4,15 +4,15 @@ namespace Varnog.Engine;
 [Serializable]
 public struct Keyframe
 {
-    public Keyframe(float time, float value)
-    {
-        this.time = time;
-        this.value = value;
-        inTangent = 0;
-        outTangent = 0;
-    }
+    public float time;
+    public float value;
 
-    public Keyframe(float time, float value, float inTangent, float outTangent)
+    /// <summary>Slope arriving at the key (value per second). An infinite slope holds the previous value (a step).</summary>
+    public float inTangent;
+
+    public float outTangent;
+
+    public Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f)
     {
         this.time = time;
         this.value = value;
@@ -20,14 +20,5 @@ public struct Keyframe
         this.outTangent = outTangent;
     }
 
-    public float time { get; set; }
-
-    public float value { get; set; }
-
-    /// <summary>Slope arriving at the key (value per second). An infinite slope holds the previous value (a step).</summary>
-    public float inTangent { get; set; }
-
-    public float outTangent { get; set; }
-
-    public override readonly string ToString() => $"({time}, {value})";
+    public override readonly string ToString() => "(" + time + ", " + value + ", " + inTangent + ", " + outTangent + ")";
 }

@@ -192,11 +192,15 @@ public sealed class AudioSource : Behaviour
         _voice = 0;
     }
 
-    /// <summary>Starts the voice again at the current position (after a seek or a change of backend).</summary>
-    internal void Restart()
+    /// <summary>
+    /// Starts the voice again at the current position: after a seek (the old voice is stopped first) or on a new
+    /// backend (the old voice went with the old backend).
+    /// </summary>
+    internal void Restart(bool backendChanged = false)
     {
         if (!isPlaying) return;
-        _voice = 0;
+        if (backendChanged) _voice = 0;
+        else StopVoice();
         StartVoice();
     }
 

@@ -33,7 +33,7 @@ public sealed class AudioSystem
         var old = _backend;
         _backend = backend;
         backend.SetMasterVolume(AudioListener.EffectiveVolume);
-        foreach (var s in _playing.ToArray()) s.Restart();
+        foreach (var s in _playing.ToArray()) s.Restart(backendChanged: true);
         _oneShots.Clear();
         try
         {

@@ -49,6 +49,9 @@ public sealed class EventSystem : Behaviour
     /// <summary>The object that received the last click (for tests and diagnostics).</summary>
     public GameObject? lastClicked { get; private set; }
 
+    /// <summary>The frame in which <see cref="lastClicked"/> was clicked.</summary>
+    public int lastClickedFrame { get; private set; } = -1;
+
     /// <summary>The pointer as the event system sees it.</summary>
     public PointerEventData pointer => _pointer ??= new PointerEventData(this);
 
@@ -225,7 +228,7 @@ public sealed class EventSystem : Behaviour
         data.Reset();
         var hit = HitAt(data);
         HandleEnterExit(data, hit);
-        if (data.pointerDrag is not null) Drag(data);
+        if (data.pointerDrag is not null && data.delta != Vector2.Zero) Drag(data);
     }
 
     void Press()
@@ -266,6 +269,7 @@ public sealed class EventSystem : Behaviour
         if (data.pointerPress is not null && ReferenceEquals(data.pointerPress, clickHandler) && data.eligibleForClick)
         {
             lastClicked = data.pointerPress;
+            lastClickedFrame = Time.frameCount;
             ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerClickHandler);
         }
         if (data.pointerDrag is not null && data.dragging)

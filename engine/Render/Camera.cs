@@ -45,7 +45,7 @@ public sealed class Camera : Behaviour
 
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
 
-    public Color backgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 0f);
+    public Color backgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>
     /// Part of the screen the camera draws into, as fractions (x, y from the bottom-left). Drawing is clipped to

@@ -82,8 +82,14 @@ public sealed class Canvas : UIBehaviour
     {
         if (EngineCore.Current is not { } core) return;
         var ui = UISystem.For(core);
-        if (active) ui.Canvases.Add(this);
-        else ui.Canvases.Remove(this);
+        if (!active)
+        {
+            ui.Canvases.Remove(this);
+            return;
+        }
+        if (!ui.Canvases.Contains(this)) ui.Canvases.Add(this);
+        // Placed at once, so children made right after it resolve against the full reference area.
+        if (isRootCanvas) UISystem.PlaceRoot(this);
     }
 
     internal Canvas? ParentCanvas()

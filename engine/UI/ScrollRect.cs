@@ -89,7 +89,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || content is null || View is not { } view) return;
-        if (!view.ScreenPointToLocal(eventData.position, out _pointerStartLocal)) return;
+        // Measured from the press, so the content stays under the finger rather than lagging by the drag threshold.
+        if (!view.ScreenPointToLocal(eventData.pressPosition, out _pointerStartLocal)) return;
         _contentStartPosition = content.anchoredPosition;
         _dragging = true;
     }

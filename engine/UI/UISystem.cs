@@ -102,7 +102,7 @@ internal sealed class UISystem
         }
     }
 
-    static void PlaceRoot(Canvas canvas)
+    internal static void PlaceRoot(Canvas canvas)
     {
         if (canvas.transform is not RectTransform rt || rt.parent is RectTransform) return;
         var scaler = canvas.GetComponent<CanvasScaler>();

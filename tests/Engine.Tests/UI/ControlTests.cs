@@ -1,0 +1,200 @@
+using System.Numerics;
+using Varnog.Engine.Events;
+using Varnog.Engine.Hosting;
+using Varnog.Engine.Tests.Support;
+using Varnog.Engine.UI;
+
+namespace Varnog.Engine.Tests.UI;
+
+/// <summary>A target for saved bindings.</summary>
+public sealed class BindingTarget : Behaviour
+{
+    public List<string> Calls { get; } = new();
+
+    public void Open() => Calls.Add("Open");
+    public void Award(int amount) => Calls.Add("Award " + amount);
+    public void Say(string text) => Calls.Add("Say " + text);
+    public void Toggled(bool on) => Calls.Add("Toggled " + on);
+}
+
+public class ControlTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+    readonly Canvas _canvas;
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public ControlTests()
+    {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        _canvas = UiBuilder.Canvas();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Saved_bindings_call_methods_by_name_with_their_argument_before_code_listeners()
+    {
+        var button = UiBuilder.Button("Button", _canvas.transform, 500, 500);
+        var target = new GameObject("Target").AddComponent<BindingTarget>();
+        var order = new List<string>();
+        button.onClick.persistentCalls.Add(new ListenerCall(target, "Open"));
+        button.onClick.persistentCalls.Add(new ListenerCall(target, "Award", 25));
+        button.onClick.persistentCalls.Add(new ListenerCall(target, "Say", "hi"));
+        button.onClick.persistentCalls.Add(new ListenerCall(target, "NoSuchMethod"));
+        button.onClick.AddListener(() => order.Add("code"));
+        _host.Click("Canvas/Button");
+        Assert.Equal(new[] { "Open", "Award 25", "Say hi" }, target.Calls);
+        Assert.Single(order);
+
+        EngineObject.Destroy(target.gameObject);
+        _host.Step();
+        _host.Click("Canvas/Button");
+        Assert.Equal(2, order.Count);
+    }
+
+    [Fact]
+    public void Colour_tint_fades_to_the_pressed_and_disabled_tints()
+    {
+        var button = UiBuilder.Button("Button", _canvas.transform, 500, 500);
+        var block = ColorBlock.defaultColorBlock;
+        block.pressedColor = new Color(0.5f, 0.5f, 0.5f);
+        block.fadeDuration = 0.1f;
+        button.colors = block;
+        var graphic = button.targetGraphic!;
+        Assert.Same(button.GetComponent<Image>(), graphic);
+        Input.QueuePointerMove(new Vector2(500, 500));
+        Input.QueuePointerDown(new Vector2(500, 500));
+        _host.Step();
+        Assert.True(graphic.tintColor.r is < 1f and > 0.5f); // on its way
+        _host.RunFrames(7);
+        Assert.Equal(0.5f, graphic.tintColor.r, 3);
+        Input.QueuePointerUp(new Vector2(500, 500));
+        _host.Step();
+        button.interactable = false;
+        _host.RunFrames(8);
+        Assert.Equal(block.disabledColor, graphic.tintColor);
+    }
+
+    [Fact]
+    public void Toggles_in_a_group_keep_one_on()
+    {
+        var group = _canvas.gameObject.AddComponent<ToggleGroup>();
+        var a = UiBuilder.Image("A", _canvas.transform, 100, 100, 50, 50).gameObject.AddComponent<Toggle>();
+        var b = UiBuilder.Image("B", _canvas.transform, 200, 100, 50, 50).gameObject.AddComponent<Toggle>();
+        var target = new GameObject("Target").AddComponent<BindingTarget>();
+        b.onValueChanged.persistentCalls.Add(new ListenerCall(target, "Toggled", passEventValue: true));
+        a.group = group;
+        b.group = group;
+        a.isOn = true;
+        _host.Click("Canvas/B");
+        Assert.True(b.isOn);
+        Assert.False(a.isOn);
+        _host.Click("Canvas/B");
+        Assert.True(b.isOn); // the only one on stays on
+        Assert.Equal(new[] { "Toggled True" }, target.Calls);
+        group.allowSwitchOff = true;
+        _host.Click("Canvas/B");
+        Assert.False(b.isOn);
+    }
+
+    [Fact]
+    public void Input_field_takes_typed_text_up_to_its_limit_and_ends_on_return()
+    {
+        var field = UiBuilder.Image("Field", _canvas.transform, 500, 500, 300, 60).gameObject.AddComponent<InputField>();
+        var label = UiBuilder.Rect("Text", field.transform, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+        field.textComponent = label;
+        field.characterLimit = 5;
+        field.contentType = InputField.ContentType.IntegerNumber;
+        string? ended = null;
+        field.onEndEdit.AddListener(t => ended = t);
+        _host.Click("Canvas/Field");
+        Assert.True(field.isFocused);
+        foreach (var c in "12a34567") Input.Queue(new InputEvent(InputEventKind.Text, Character: c));
+        _host.Step();
+        Assert.Equal("12345", field.text);
+        Assert.Equal("12345", label.text);
+        _host.PressKey(KeyCode.Backspace);
+        _host.Step();
+        Assert.Equal("1234", field.text);
+        _host.PressKey(KeyCode.Return);
+        _host.Step();
+        Assert.False(field.isFocused);
+        Assert.Equal("1234", ended);
+        field.text = "9876543";
+        Assert.Equal("98765", field.text);
+    }
+
+    ScrollRect MakeList(int rows, out RectTransform content)
+    {
+        var view = UiBuilder.Image("List", _canvas.transform, 500, 500, 300, 400);
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        content = UiBuilder.Rect("Content", view.transform, new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0));
+        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.childForceExpandHeight = false;
+        layout.childControlWidth = true;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        for (var i = 0; i < rows; i++)
+            UiBuilder.Rect("Row" + i, content, Vector2.Zero, Vector2.Zero, Centre, Vector2.Zero, new Vector2(10, 100)).gameObject.AddComponent<Image>();
+        scroll.content = content;
+        return scroll;
+    }
+
+    [Fact]
+    public void Scroll_rect_reports_and_sets_its_position_as_a_fraction()
+    {
+        var scroll = MakeList(10, out var content);
+        _host.Step();
+        Assert.Equal(1000, content.RectSize.Y, 3);
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 3);
+        scroll.verticalNormalizedPosition = 0;
+        Assert.Equal(600, content.anchoredPosition.Y, 2);
+        scroll.verticalNormalizedPosition = 0.5f;
+        Assert.Equal(300, content.anchoredPosition.Y, 2);
+        Assert.Equal(0.5f, scroll.verticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void Dragging_a_list_scrolls_it_without_clicking_its_rows_and_it_glides_then_stops()
+    {
+        var scroll = MakeList(10, out var content);
+        var row = content.GetChild(2).gameObject.AddComponent<Button>();
+        var clicks = 0;
+        row.onClick.AddListener(() => clicks++);
+        _host.Step();
+        var start = PointerTester.ScreenPointOf(row.gameObject);
+        _host.DragAt(start, start - new Vector2(0, 200), frames: 4);
+        Assert.Equal(0, clicks);
+        // It followed the pointer the whole way, and the release frame already glided a little.
+        var afterDrag = content.anchoredPosition.Y;
+        Assert.InRange(afterDrag, 200, 260);
+        _host.RunFrames(30);
+        Assert.True(content.anchoredPosition.Y > afterDrag); // inertia carried it on
+        _host.RunFrames(300);
+        var settled = content.anchoredPosition.Y;
+        _host.RunFrames(10);
+        Assert.Equal(settled, content.anchoredPosition.Y, 3);
+        Assert.InRange(settled, 0, 600.01f); // elastic: back within the content's range
+
+        // Pulled past the top, it springs back to the top.
+        scroll.verticalNormalizedPosition = 1;
+        _host.DragAt(new Vector2(500, 400), new Vector2(500, 700), frames: 3);
+        Assert.True(content.anchoredPosition.Y < 0);
+        _host.RunFrames(120);
+        Assert.Equal(0, content.anchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void Mouse_wheel_scrolls_the_list_and_clamped_lists_stop_at_their_ends()
+    {
+        var scroll = MakeList(10, out var content);
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        scroll.scrollSensitivity = 50;
+        _host.Step();
+        _host.Scroll(new Vector2(500, 500), new Vector2(0, -3));
+        Assert.Equal(150, content.anchoredPosition.Y, 2);
+        _host.Scroll(new Vector2(500, 500), new Vector2(0, 100));
+        Assert.Equal(0, content.anchoredPosition.Y, 2);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Varnog.Engine.Hosting;
+using Varnog.Engine.Rendering;
+using Varnog.Engine.Tests.Support;
+using Varnog.Engine.UI;
+
+namespace Varnog.Engine.Tests.UI;
+
+public class TextTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+    readonly Canvas _canvas;
+
+    public TextTests() => _canvas = UiBuilder.Canvas();
+
+    public void Dispose() => _host.Dispose();
+
+    Text Label(string text, float width = 400, float height = 200, TextKind kind = TextKind.UIRichText)
+    {
+        var rt = UiBuilder.At("Label", _canvas.transform, 500, 500, width, height);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.kind = kind;
+        t.text = text;
+        t.fontSize = 40;
+        return t;
+    }
+
+    List<DrawCommand> Texts() => _host.Renderer.Commands.Where(c => c.Kind == DrawKind.Text).ToList();
+
+    [Fact]
+    public void Colour_size_and_bold_tags_make_runs_and_unknown_tags_stay_as_text()
+    {
+        var t = Label("Win <color=#FF0000>big</color> <size=20>now</size> <b>x</b> <blink>!", 2000);
+        t.color = new Color(1, 1, 1, 0.5f);
+        _host.Step();
+        var runs = Texts();
+        Assert.Equal(new[] { "Win", "big", "now", "x", "<blink>!" }, runs.Select(r => r.Text));
+        Assert.Equal(new Color(1, 0, 0, 0.5f), runs[1].Color);
+        Assert.Equal(20, runs[2].Value);
+        Assert.Equal(40, runs[0].Value);
+        // Runs follow each other left to right and share a baseline line.
+        Assert.True(runs[1].Rect.x > runs[0].Rect.xMax);
+        Assert.Equal("Win big now x <blink>!", t.GetParsedText());
+    }
+
+    [Fact]
+    public void Rich_text_off_shows_the_tags()
+    {
+        var t = Label("<b>bold</b>", 2000, kind: TextKind.UIText);
+        t.supportRichText = false;
+        _host.Step();
+        Assert.Equal("<b>bold</b>", Texts().Single().Text);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
+    [InlineData(TextAnchor.LowerRight, 1f, 1f)]
+    public void Alignment_places_the_line_inside_the_rectangle(TextAnchor anchor, float fx, float fy)
+    {
+        var t = Label("Hello", 400, 200);
+        t.alignment = anchor;
+        _host.Step();
+        var run = Texts().Single();
+        var box = new RectF(300, 400, 400, 200);
+        Assert.Equal(box.x + (box.width - run.Rect.width) * fx, run.Rect.x, 1);
+        var lineHeight = Font.Default.LineHeight(40);
+        Assert.Equal(box.y + (box.height - lineHeight) * fy, run.Rect.y, 1);
+    }
+
+    [Fact]
+    public void Wrapping_breaks_at_spaces_and_truncation_drops_lines_below_the_box()
+    {
+        var t = Label("one two three four five six seven", 200, 1000);
+        _host.Step();
+        var lines = Texts();
+        Assert.True(lines.Count > 2);
+        Assert.All(lines, l => Assert.True(l.Rect.width <= 200.5f));
+        Assert.Equal("one two three four five six seven", string.Join(' ', lines.Select(l => l.Text)));
+        var height = Font.Default.LineHeight(40);
+        t.rectTransform!.sizeDelta = new Vector2(200, height * 2 + 1);
+        _host.Step();
+        Assert.Equal(2, Texts().Count);
+        t.verticalOverflow = VerticalWrapMode.Overflow;
+        _host.Step();
+        Assert.Equal(lines.Count, Texts().Count);
+    }
+
+    [Fact]
+    public void Outline_is_drawn_around_the_text_and_alpha_fades_both()
+    {
+        var t = Label("Hi");
+        t.outlineWidth = 2;
+        t.outlineColor = Color.black;
+        t.alpha = 0.5f;
+        _host.Step();
+        var runs = Texts();
+        Assert.Equal(9, runs.Count);
+        Assert.Equal(8, runs.Count(r => r.Color.r == 0));
+        Assert.All(runs, r => Assert.Equal(0.5f, r.Color.a, 4));
+    }
+
+    [Fact]
+    public void Best_fit_picks_the_largest_size_that_fits()
+    {
+        var t = Label("A long line of text", 200, 60);
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 8;
+        t.resizeTextMaxSize = 80;
+        var size = t.resolvedFontSize;
+        Assert.InRange(size, 8, 79);
+        Assert.True(Font.Default.MeasureWidth("A long line of text", size) <= 200.5f);
+        Assert.True(Font.Default.MeasureWidth("A long line of text", size + 1) > 200);
+    }
+}
