@@ -16,6 +16,7 @@ public sealed class Material
     readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     Shader _shader = Shader.Default;
 
     public Material(string name = "Material") => this.name = name;
@@ -42,7 +43,18 @@ public sealed class Material
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
         foreach (var kv in source._ints) _ints[kv.Key] = kv.Value;
+        _keywords.UnionWith(source._keywords);
     }
+
+    /// <summary>Switches a shader variant on (for example "UNDERLAY_ON").</summary>
+    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+
+    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+
+    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+
+    /// <summary>The switched-on variants.</summary>
+    public string[] shaderKeywords => _keywords.Order(StringComparer.Ordinal).ToArray();
 
     /// <summary>What draws with this material; its name decides which named values mean something.</summary>
     public Shader shader
@@ -63,6 +75,8 @@ public sealed class Material
         _vectors.Clear();
         _textures.Clear();
         _ints.Clear();
+        _keywords.Clear();
+        _keywords.UnionWith(source._keywords);
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
