@@ -76,7 +76,7 @@ public abstract class ScreenShapeTransformChange : Behaviour
 
     void ApplyLayoutSize()
     {
-        var element = gameObject.GetComponentsInChildren<LayoutElement>(false).FirstOrDefault(static e => e.isActiveAndEnabled);
+        var element = HierarchyQueries.EnabledBelow<LayoutElement>(gameObject).FirstOrDefault();
         if (element is null) return;
         element.preferredHeight = PreferredHeight;
         element.preferredWidth = PreferredWidth;
