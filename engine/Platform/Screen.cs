@@ -23,6 +23,15 @@ public static class Screen
 
     public static event Action<int, int>? resized;
 
+    // Orientation switches the phone build sets; a desktop window never rotates, so they are only kept.
+    public static bool autorotateToPortrait { get; set; } = true;
+
+    public static bool autorotateToPortraitUpsideDown { get; set; } = true;
+
+    public static bool autorotateToLandscapeLeft { get; set; } = true;
+
+    public static bool autorotateToLandscapeRight { get; set; } = true;
+
     internal static void Set(int w, int h, float d)
     {
         var changed = w != width || h != height;

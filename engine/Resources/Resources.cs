@@ -9,13 +9,19 @@ namespace Varnog.Engine;
 /// folder's "resources.json" (same entries as a pack manifest) is made as its entry says, which is how
 /// procedural sprites ship; any other file is found by its name and made by the kind its extension and the
 /// requested type call for. Loaded assets are shared. Paths that would leave the content folder are refused.
+/// A path not found there is looked for in the content folder's <see cref="GameResourcesFolder"/> (with its own
+/// manifest), where the game keeps its built-in resources apart from the files it serves as content.
 /// </summary>
 public static class Resources
 {
     public const string ManifestFileName = "resources.json";
 
+    /// <summary>The folder under the content folder searched after the content folder itself.</summary>
+    public const string GameResourcesFolder = "resources";
+
     static readonly object Gate = new();
     static Catalog? _catalog;
+    static Catalog? _gameCatalog;
 
     /// <summary>The folder resources are read from.</summary>
     public static string rootPath => Application.streamingAssetsPath;
@@ -34,13 +40,17 @@ public static class Resources
             Debug.LogError("The resource path \"" + path + "\" is refused: it must be a plain relative path inside the content folder.");
             return null;
         }
-        return Current().Load(normalized, type);
+        return Current().Load(normalized, type) ?? GameResources()?.Load(normalized, type);
     }
 
     /// <summary>Forgets loaded resources and the manifest (they are read again on the next load).</summary>
     public static void UnloadAll()
     {
-        lock (Gate) _catalog = null;
+        lock (Gate)
+        {
+            _catalog = null;
+            _gameCatalog = null;
+        }
     }
 
     static Catalog Current()
@@ -50,6 +60,17 @@ public static class Resources
         {
             if (_catalog is null || _catalog.Root != root) _catalog = new Catalog(root);
             return _catalog;
+        }
+    }
+
+    static Catalog? GameResources()
+    {
+        var root = Path.Combine(Path.GetFullPath(rootPath), GameResourcesFolder);
+        if (!Directory.Exists(root)) return null;
+        lock (Gate)
+        {
+            if (_gameCatalog is null || _gameCatalog.Root != root) _gameCatalog = new Catalog(root);
+            return _gameCatalog;
         }
     }
 

@@ -1,0 +1,33 @@
+namespace korvo;
+
+/// <summary>
+/// The marketing-message service wrapper: named events and the campaign pop-ups registered for them. It stays
+/// disabled until the app services set the service up.
+/// </summary>
+public class KORVOSwrve
+{
+    static KORVOSwrve? _instance;
+
+    protected KORVOSwrve() { }
+
+    public static KORVOSwrve instance => _instance ??= new KORVOSwrve();
+
+    public bool isEnabled;
+
+    /// <summary>The events sent, name and payload, in order; the service client reads from here.</summary>
+    public List<(string name, Dictionary<string, string>? payload)> sentEvents { get; } = new();
+
+    public virtual void NamedEvent(string eventName, Dictionary<string, string>? payload)
+    {
+        if (!isEnabled) return;
+        KORVOLogger.Log(LogChannel.SWRVE, "Firing swrve event: " + eventName);
+        sentEvents.Add((eventName, payload));
+    }
+
+    public void FTUEEvent(string eventName, int maxSpinCount) => NamedEvent(eventName, new Dictionary<string, string>());
+
+    public void FTUEEvent(string eventName, string sectionName, int maxSpinCount) =>
+        NamedEvent(eventName, new Dictionary<string, string> { ["item"] = sectionName });
+
+    internal static void ResetForTests() => _instance = null;
+}

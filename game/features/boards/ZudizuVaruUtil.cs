@@ -1,0 +1,10 @@
+namespace Features.ZudizuVaru;
+
+/// <summary>Helpers of zudizu varu.</summary>
+public static class ZudizuVaruUtil
+{
+    /// <summary>Keys of the feature's dialogs; the feature names them.</summary>
+    public static readonly List<string> dialogKeys = new();
+
+    public static bool isZudizuVaruDialogSeen() => korvo.ZudizuVaruLobby.instance != null || dialogKeys.Any(korvo.Utils.IsDialogQueued);
+}

@@ -1,0 +1,6 @@
+namespace korvo;
+
+/// <summary>The periodic bonus states a lobby shows; one per lobby visit.</summary>
+public class PeriodicBonusDataSource
+{
+}

@@ -1,0 +1,19 @@
+namespace Features.Booms;
+
+/// <summary>Helpers of the boosts.</summary>
+public static class BoomsUtil
+{
+    /// <summary>The boost running now; <see cref="BoostName.NONE"/> when none runs.</summary>
+    public static BoostName activeBoost = BoostName.NONE;
+
+    public static float activeBoostMultiplier;
+
+    /// <summary>Keys of the boosts' dialogs; the feature names them.</summary>
+    public static readonly List<string> dialogKeys = new();
+
+    public static float GetActiveBoostMultiplier() => activeBoost == BoostName.NONE ? 0f : activeBoostMultiplier;
+
+    public static bool IsBoostActive(BoostName name) => activeBoost != BoostName.NONE && activeBoost == name;
+
+    public static bool IsBoomsDialogSeen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
+}

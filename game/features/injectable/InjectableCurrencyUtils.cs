@@ -1,0 +1,10 @@
+namespace Features.InjectableCurrency;
+
+/// <summary>Helpers of the injectable event currency.</summary>
+public static class InjectableCurrencyUtils
+{
+    /// <summary>Keys of the currency's dialogs; the feature names them.</summary>
+    public static readonly List<string> dialogKeys = new();
+
+    public static bool IsInjectableDialogOpen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
+}

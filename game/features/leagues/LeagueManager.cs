@@ -1,0 +1,15 @@
+namespace Features.Leagues;
+
+/// <summary>The weekly leagues.</summary>
+public class LeagueManager
+{
+    static LeagueManager? _instance;
+
+    public static LeagueManager instance => _instance ??= new LeagueManager();
+
+    /// <summary>The tiers of the player's active league configuration.</summary>
+    public List<LeagueTierDefinition> activeTiers = new();
+
+    public LeagueTierDefinition? GetTierDefinitionByName(string tierName) =>
+        activeTiers.FirstOrDefault(t => string.Equals(t.name, tierName, StringComparison.Ordinal));
+}

@@ -1,0 +1,51 @@
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+
+namespace korvo;
+
+/// <summary>
+/// The game's scenes. Each is built from the built-in template "Scenes/" + its name when there is one, and is
+/// otherwise empty; the start-up scene holds the objects that live for the whole run.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>The scene the game starts in; its root loads the application.</summary>
+    public const string STARTUP_SCENE = "Main";
+
+    public const string SCENE_TEMPLATE_FOLDER = "Scenes/";
+
+    /// <summary>Every scene navigation loads, and the start-up scene.</summary>
+    public static readonly string[] SceneNames =
+    {
+        STARTUP_SCENE,
+        NavService.MAIN_LOBBY_SCENE,
+        NavService.VIP_LOBBY_SCENE,
+        NavService.HRR_LOBBY_SCENE,
+        NavService.SLOT_MACHINE_SCENE,
+        NavService.THEMED_LOBBY_SCENE,
+        NavService.LOREVY_SCENE,
+        NavService.STORY_LOBBY_SCENE,
+        NavService.ERROR_SCENE,
+        NavService.MACHINE_TO_MACHINE_SCENE,
+    };
+
+    internal static SceneManager Manager =>
+        EngineCore.Current?.Scenes ?? throw new InvalidOperationException("Scenes are loaded in a running engine.");
+
+    /// <summary>Registers every game scene with the engine; a scene registered already keeps its builder.</summary>
+    public static void Register(EngineCore engine)
+    {
+        foreach (var name in SceneNames)
+        {
+            if (engine.Scenes.IsRegistered(name)) continue;
+            var sceneName = name;
+            engine.Scenes.Register(sceneName, _ => Build(sceneName));
+        }
+    }
+
+    static void Build(string sceneName)
+    {
+        var template = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
+        template?.Instantiate();
+    }
+}

@@ -1,0 +1,37 @@
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+
+namespace korvo;
+
+/// <summary>The first-time-user experience: whether it is complete, and what changes once it completes.</summary>
+public class FtueManager
+{
+    public const string FTUE_COMPLETE_KEY = "FTUE_COMPLETE";
+    const string StoryIconFolder = "ftue_story_icons/prefabs/";
+
+    static FtueManager? _instance;
+
+    protected FtueManager() { }
+
+    public static FtueManager getInstance => _instance ??= new FtueManager();
+
+    public bool isFTUEComplete => PlayerPrefs.GetBool(FTUE_COMPLETE_KEY, false);
+
+    /// <summary>Set when the first-time experience was completed during this run.</summary>
+    public bool ftueCompletedInSession;
+
+    /// <summary>Asks the player to reload so that the features the first-time experience held back start.</summary>
+    public void ShowReloadDialog()
+    {
+        GenericDialogView.ShowDialog("Game Updated!", "There are some exciting new features ready for you.",
+            () => NavService.ReloadApplication(NavService.ReloadReason.NEW_SLOTS_DATA), null, "Reload", false, false, false);
+        ftueCompletedInSession = false;
+    }
+
+    public Template? GetStoryIcon(string name)
+    {
+        var template = Resources.Load<Template>(StoryIconFolder + name);
+        if (template is null) KORVOLogger.Error(LogChannel.FTUE, "Cannot find file " + name + " in resources folder");
+        return template;
+    }
+}

@@ -1,0 +1,17 @@
+namespace korvo;
+
+/// <summary>Whether the story game's features are switched on for the player.</summary>
+public class LorevyRampManager
+{
+    static LorevyRampManager? _instance;
+
+    protected LorevyRampManager() { }
+
+    public static LorevyRampManager instance => _instance ??= new LorevyRampManager();
+
+    /// <summary>The story lobby is the first load of the app.</summary>
+    public bool isStoryLobbyFirstLoad;
+
+    /// <summary>The new flow: the story lobby is the first load and the new-flow experiment is on.</summary>
+    public bool IsNewFlowEnabled() => isStoryLobbyFirstLoad && Experiments.LorevyNewFlow.isEnabled;
+}

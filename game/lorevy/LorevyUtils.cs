@@ -1,0 +1,33 @@
+namespace Framework.Lorevy;
+
+using korvo;
+
+/// <summary>Helpers of the story game.</summary>
+public static class LorevyUtils
+{
+    /// <summary>The player's current chapter of the story, else its first chapter; none when it has no chapters.</summary>
+    public static string? GetCurrentChapterId(string storyId)
+    {
+        if (UserGameData.instance.lorevyState.currentChapterByStory.TryGetValue(storyId, out var chapter) && !string.IsNullOrEmpty(chapter))
+            return chapter;
+        var story = GlobalGameData.instance?.lorevyData?.storyContent.FindStory(storyId);
+        if (story is null || story.chapterIds.Count == 0)
+        {
+            KORVOLogger.Log(LogChannel.LOREVY, "Chapter list empty for storyId:" + storyId);
+            return null;
+        }
+        return story.chapterIds[0];
+    }
+
+    /// <summary>The id of the machine being played, or empty.</summary>
+    public static string GetCurrentMachineId() => UserGameData.instance.currentMachineDefinition?.machineId ?? string.Empty;
+
+    public static void LoadStoryForCurrentMachine()
+    {
+        var mapping = GlobalGameData.instance?.machineToStoryMapping;
+        var storyId = mapping is not null && mapping.TryGetValue(GetCurrentMachineId(), out var mapped)
+            ? mapped
+            : UserGameData.instance.lorevyState.lastPlayedStory;
+        NavService.LoadLorevy(storyId, null);
+    }
+}

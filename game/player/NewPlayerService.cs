@@ -1,0 +1,11 @@
+namespace korvo;
+
+/// <summary>What the game knows about a player in their first days; bound in every scene context.</summary>
+public class NewPlayerService
+{
+    static NewPlayerService? _instance;
+
+    protected NewPlayerService() { }
+
+    public static NewPlayerService instance => _instance ??= new NewPlayerService();
+}

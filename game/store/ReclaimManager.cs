@@ -1,0 +1,31 @@
+namespace korvo;
+
+/// <summary>The reclaim offer: coins back for a machine the player left after a loss.</summary>
+public class ReclaimManager
+{
+    static ReclaimManager? _instance;
+
+    protected ReclaimManager() { }
+
+    public static ReclaimManager instance => _instance ??= new ReclaimManager();
+
+    /// <summary>Whether the reclaim servlet returned an offer.</summary>
+    public bool hasOffer;
+
+    public bool CheckForOffer()
+    {
+        if (!hasOffer)
+        {
+            KORVOLogger.Log(LogChannel.RECLAIM, "No reclaim offer to show.");
+            return false;
+        }
+        if (string.IsNullOrEmpty(NavService.lastRequestedMachineId))
+        {
+            KORVOLogger.Log(LogChannel.RECLAIM, "No last machine for the reclaim offer.");
+            return false;
+        }
+        // Showing the offer dialog belongs to the store; it is not built yet, so the offer is kept for later.
+        KORVOLogger.Log(LogChannel.RECLAIM, "The reclaim offer dialog is not available.");
+        return false;
+    }
+}

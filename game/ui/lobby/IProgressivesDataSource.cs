@@ -1,0 +1,6 @@
+namespace korvo;
+
+/// <summary>The progressive jackpot values a lobby shows.</summary>
+public interface IProgressivesDataSource
+{
+}

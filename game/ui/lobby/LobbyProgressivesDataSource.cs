@@ -1,0 +1,6 @@
+namespace korvo;
+
+/// <summary>The lobby's progressive jackpot values.</summary>
+public class LobbyProgressivesDataSource : IProgressivesDataSource
+{
+}
