@@ -53,7 +53,7 @@ public abstract class BaseGaugeComponent : Behaviour
     {
         UpdateGaugeAnimated(percent, timeForAnimation);
         if (animationTriggerName is not null && animator is not null && percent - GetCurrentPercentage() > 0)
-            AnimatorCalls.SetTrigger(animator, animationTriggerName);
+            AnimatorExtensions.SetTriggerVerbose(animator, animationTriggerName);
     }
 
     public void UpdateGaugeAnimatedWithDefaultTrigger(float percent, float timeForAnimation) =>

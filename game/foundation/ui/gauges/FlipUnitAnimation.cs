@@ -19,7 +19,7 @@ public class FlipUnitAnimation : Behaviour
         if (skipIfTextUnchanged && flipBoxText.text == nText) return;
         var trigger = flipTrigger;
         ProcessCenter.instance.Chain(
-            PerformAction.On(() => AnimatorCalls.SetTrigger(flipAnimator, trigger)),
+            PerformAction.On(() => AnimatorExtensions.SetTriggerVerbose(flipAnimator, trigger)),
             WaitFor.Seconds(flipDuration * 0.5f),
             PerformAction.On(() => SwapText(nText)));
     }

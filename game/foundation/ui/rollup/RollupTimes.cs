@@ -3,12 +3,10 @@ namespace korvo.Rollups;
 /// <summary>How long a win rolls up: the global data's table from win factor to seconds.</summary>
 internal static class RollupTimes
 {
-    /// <summary>Seconds for a win factor; 0 (an instant roll-up) while the global data has no table.</summary>
-    public static float SecondsFromFactor(float factor) => Table?.DetermineSecondsFromFactor(factor) ?? 0f;
-
-    /// <summary>The table in use: the global data's once it is read.</summary>
-    internal static WinRollupFactorDefinition? Table => TableOverride;
-
-    /// <summary>Until the global data hub carries the table, the loading pipeline (and tests) hand it over here.</summary>
-    internal static WinRollupFactorDefinition? TableOverride { get; set; }
+    /// <summary>
+    /// Seconds for a win factor. Without the global data hub (nothing has made it yet) there is no table to
+    /// read, and the roll-up is instant rather than failing.
+    /// </summary>
+    public static float SecondsFromFactor(float factor) =>
+        GlobalGameData.instance is { IsAlive: true } data ? data.winRollupFactors?.DetermineSecondsFromFactor(factor) ?? 0f : 0f;
 }
