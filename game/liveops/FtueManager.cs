@@ -28,6 +28,8 @@ public class FtueManager
         ftueCompletedInSession = false;
     }
 
+    internal static void ResetForTests() => _instance = null;
+
     public Template? GetStoryIcon(string name)
     {
         var template = Resources.Load<Template>(StoryIconFolder + name);

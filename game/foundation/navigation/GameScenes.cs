@@ -5,7 +5,9 @@ namespace korvo;
 
 /// <summary>
 /// The game's scenes. Each is built from the built-in template "Scenes/" + its name when there is one, and is
-/// otherwise empty; the start-up scene holds the objects that live for the whole run.
+/// otherwise empty. A scene template's root stands for the scene: each of its children becomes one root object
+/// of the scene, so that the start-up scene can hold both the objects that live for the whole run and the root
+/// whose context ends with the scene.
 /// </summary>
 public static class GameScenes
 {
@@ -46,6 +48,7 @@ public static class GameScenes
     static void Build(string sceneName)
     {
         var template = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
-        template?.Instantiate();
+        if (template is null) return;
+        foreach (var root in template.Root.Children) new Template(root, root.Name, template.SourceName).Instantiate();
     }
 }

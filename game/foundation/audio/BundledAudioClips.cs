@@ -1,0 +1,60 @@
+using korvo.Audio;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// The clips of an audio pack's template, registered with the audio manager for as long as the template's object
+/// exists. The audio packs' load jobs instantiate the template once per pack and keep it across scene loads.
+/// </summary>
+public class BundledAudioClips : Behaviour
+{
+    public const string AUDIO_PREFAB_NAME = "Audio Prefab";
+
+    public List<AudioClip?> sounds = new();
+    public List<AudioClip?> soundsThatDuck = new();
+    public List<AudioClip?> music = new();
+    public List<AudioClip?> monoVoiceOvers = new();
+
+    /// <summary>The audio packs whose template has been instantiated.</summary>
+    public static readonly HashSet<string> instantiatedAudioBundles = new(StringComparer.Ordinal);
+
+    IEnumerable<(List<AudioClip?> clips, AudioGroupType type)> Lists =>
+        new[]
+        {
+            (sounds, AudioGroupType.STANDARD_SFX), (soundsThatDuck, AudioGroupType.SFX_THAT_DUCK), (music, AudioGroupType.MUSIC),
+            (monoVoiceOvers, AudioGroupType.MONO_VOICE_OVER),
+        };
+
+    protected override void Awake()
+    {
+        if (Application.isEditor) return;
+        foreach (var (clips, type) in Lists)
+            foreach (var clip in clips)
+                if (clip is not null && !AudioManager.HasAudioDefinition(clip)) AudioManager.LoadSound(clip, false, type);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Application.isEditor) return;
+        foreach (var (clips, _) in Lists)
+            foreach (var clip in clips)
+                if (clip is not null && AudioManager.HasAudioDefinition(clip)) AudioManager.UnloadSound(clip.name);
+    }
+
+    /// <summary>Completion handler of the audio packs' load jobs: instantiates the pack's audio template once.</summary>
+    public static void InstantiateAudioObject(AssetBundleCdnRepoJob job)
+    {
+        var definition = AssetBundleData.FindDefinition(job.bundleDef.id, true);
+        if (definition is null) return;
+        definition.doUnloadWhenRequested = false;
+        if (instantiatedAudioBundles.Contains(definition.id)) return;
+        KORVOLogger.LogFormat(LogChannel.AUDIO, "Instantiating audio object from bundle: {0}", definition.id);
+        var registry = AssetBundleData.instance;
+        var audioObject = registry == null ? null : registry.InstantiateHelper(definition, AUDIO_PREFAB_NAME);
+        AudioManager.bundledAudioObject = audioObject;
+        if (audioObject == null) return;
+        audioObject.AddComponent<DontDestroyOnLoadUtilityComponent>();
+        instantiatedAudioBundles.Add(definition.id);
+    }
+}

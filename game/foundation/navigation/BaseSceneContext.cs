@@ -1,0 +1,40 @@
+using korvo.campaigns;
+using korvo.notifications;
+using korvo.process;
+using Varnog.Engine.Injection;
+
+namespace korvo;
+
+/// <summary>
+/// The base of every scene's context: it binds the process-wide services that every scene shares. Scene
+/// contexts add their own services, their context events' commands and their views' mediators.
+/// </summary>
+public class BaseSceneContext : Context
+{
+    public BaseSceneContext(ContextView view) : base(view)
+    {
+    }
+
+    protected override void mapBindings()
+    {
+        injectionBinder.Bind<NotificationCenter>().ToValue(NotificationCenter.instance);
+        injectionBinder.Bind<ProcessCenter>().ToValue(ProcessCenter.instance);
+        BindSceneHeld(DialogManager.instance);
+        BindSceneHeld(GlobalGameData.instance);
+        injectionBinder.Bind<CampaignManager>().ToValue(CampaignManager.instance);
+        injectionBinder.Bind<Utils>().ToValue(Utils.instance);
+        injectionBinder.Bind<VipProgressiveDataSource>().ToValue(VipProgressiveDataSource.instance);
+        injectionBinder.Bind<NewPlayerService>().ToValue(NewPlayerService.instance);
+    }
+
+    // The scene-held services live in the start-up scene; a scene opened without it cannot give them out.
+    void BindSceneHeld<T>(T? instance) where T : class
+    {
+        if (instance is Varnog.Engine.EngineObject obj ? obj : instance is not null)
+        {
+            injectionBinder.Bind<T>().ToValue(instance!);
+            return;
+        }
+        KORVOLogger.Error(LogChannel.SCENE_STRUCTURE, typeof(T).Name + " does not exist, so the scene context cannot bind it", null, false);
+    }
+}

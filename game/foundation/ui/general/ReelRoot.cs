@@ -1,0 +1,17 @@
+using System.Numerics;
+using Varnog.Engine;
+
+/// <summary>Marks the root of a machine's reels, whose parent's scale sizes objects to the reels.</summary>
+public class ReelRoot : Behaviour
+{
+    public static ReelRoot? instance { get; private set; }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public Vector3 GetScale() => transform.parent?.lossyScale ?? Vector3.One;
+}

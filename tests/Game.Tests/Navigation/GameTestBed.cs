@@ -1,0 +1,124 @@
+using Features.Collections;
+using Features.SuperBonus;
+using Features.WheelBonus;
+using Framework.GameNotifications.Manager;
+using korvo;
+using korvo.Audio;
+using korvo.campaigns;
+using korvo.deeplinking;
+using korvo.notifications;
+using Korvo.Game.Tests.Foundation;
+using Korvo.Game.Tests.FoundationData;
+using Varnog.Engine;
+using Varnog.Engine.Hosting;
+
+namespace Korvo.Game.Tests.Navigation;
+
+/// <summary>
+/// A headless engine with the game's scenes registered, its process-wide state reset, a recorder of the bus and a
+/// capture of the log. <see cref="Boot"/> builds the objects of the start-up scene that live for the whole run.
+/// </summary>
+public sealed class GameTestBed : IDisposable
+{
+    readonly TestEngine engine = new();
+
+    public GameTestBed()
+    {
+        ResetProcessState();
+        Log = new LogCapture();
+        GameScenes.Register(Host.Engine);
+        Recorder = new NotificationRecorder();
+    }
+
+    public HeadlessHost Host => engine.Host;
+
+    public LogCapture Log { get; }
+
+    public NotificationRecorder Recorder { get; }
+
+    public GameObject? Bootstrap { get; private set; }
+
+    /// <summary>The run-long objects: frame driver, audio, storage, global data, pack registry, dialogs and the back button.</summary>
+    public GameObject Boot()
+    {
+        var root = new GameObject("Bootstrap");
+        root.AddComponent<DontDestroyOnLoadUtilityComponent>();
+        foreach (var type in new[]
+                 {
+                     typeof(ComponentCenter), typeof(AudioManager), typeof(DeviceStorageManager), typeof(GlobalGameData), typeof(AssetBundleData),
+                     typeof(DialogManager), typeof(AndroidBackButtonManager),
+                 })
+        {
+            var child = new GameObject(type.Name);
+            child.transform.SetParent(root.transform, false);
+            child.AddComponent(type);
+        }
+        // What earlier tests left queued on the process-wide bus is delivered now, not in the test.
+        Host.Step();
+        Recorder.Clear();
+        Bootstrap = root;
+        return root;
+    }
+
+    /// <summary>Steps frames until the condition holds; fails after the limit.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 60)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Host.Step();
+        }
+        Assert.True(condition(), "The condition did not hold within " + maxFrames + " frames.");
+    }
+
+    /// <summary>Steps until no transition runs and everything it posted has been delivered.</summary>
+    public void Settle(int maxFrames = 60)
+    {
+        StepUntil(() => !NavService.IsTransitioning && NavService.loader == null, maxFrames);
+        Host.RunFrames(3);
+    }
+
+    public MachineContentItem AddMachine(string id, string name = "", int requiredVipTier = 0, bool isHighRoller = false)
+    {
+        var data = GlobalGameData.instance ?? throw new InvalidOperationException("Boot first.");
+        var catalogue = data.machineContent ??= new MachineContentDirectory();
+        var machine = new MachineContentItem { id = id, name = name.Length > 0 ? name : id, requiredVipTier = requiredVipTier, isHighRoller = isHighRoller };
+        catalogue.machines ??= new List<MachineContentItem>();
+        catalogue.machines.Add(machine);
+        catalogue.SetupContentDictionary();
+        catalogue.machines = new List<MachineContentItem>();
+        return machine;
+    }
+
+    public static void ResetProcessState()
+    {
+        NavService.ResetForTests();
+        UserGameData.ResetForTests();
+        AppStatusManager.ResetForTests();
+        KORVOSwrve.ResetForTests();
+        CampaignManager.ResetForTests();
+        UserFlowManager.ResetForTests();
+        OfflineFreeSpinService.ResetForTests();
+        FtueManager.ResetForTests();
+        AnimatorExtensions.ResetForTests();
+        BundledAudioClips.instantiatedAudioBundles.Clear();
+        AudioManager.bundledAudioObject = null;
+        LocalPrefsUtility.localPrefs.Clear();
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.PRODUCTION;
+        Experiments.lookup = _ => null;
+        DeepLinkManager.instance = null;
+        SuperBonusManager.instance = null;
+        CollectionsManager.instance = null;
+        WheelBonusManager.Instance = null;
+        BingoGameHandler.isGameActive = false;
+        TrackServiceManager.sink = null;
+    }
+
+    public void Dispose()
+    {
+        Recorder.Dispose();
+        Log.Dispose();
+        engine.Dispose();
+        ResetProcessState();
+    }
+}
