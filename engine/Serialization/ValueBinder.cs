@@ -96,10 +96,9 @@ public static class ValueBinder
         }
     }
 
-    /// <summary>A public settable instance property of one of the engine's own classes, or none.</summary>
+    /// <summary>A public settable instance property declared by one of the engine's own classes (also on a subclass), or none.</summary>
     static System.Reflection.PropertyInfo? EngineProperty(Type type, string name)
     {
-        if (type.Assembly != typeof(ValueBinder).Assembly) return null;
         System.Reflection.PropertyInfo? property;
         try
         {
@@ -109,7 +108,8 @@ public static class ValueBinder
         {
             return null;
         }
-        return property is { CanWrite: true } && property.SetMethod is { IsPublic: true } && property.GetIndexParameters().Length == 0 ? property : null;
+        return property is { CanWrite: true } && property.SetMethod is { IsPublic: true } && property.GetIndexParameters().Length == 0
+            && property.DeclaringType?.Assembly == typeof(ValueBinder).Assembly ? property : null;
     }
 
     internal static bool TryConvert(SerializedValue v, Type type, IBindScope scope, string path, int depth, out object? result)
