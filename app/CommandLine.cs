@@ -3,21 +3,23 @@ using System.Globalization;
 namespace Varnog.App;
 
 /// <summary>The executable's options.</summary>
-public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp)
+public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null)
 {
     public const string Usage =
         "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
         "  --headless        run without a window (with --frames, runs N frames and exits)\n" +
         "  --frames N        stop after N frames\n" +
         "  --screenshot F    save the last frame as a PNG (window only)\n" +
-        "  --server URL      play against another game server instead of the built-in one";
+        "  --server URL      play against another game server instead of the built-in one\n" +
+        "  --show WHAT       show a built-in screen instead of starting the game: ui-demo, template-demo,\n" +
+        "                    or template:<resource path> (a template of the built-in content)";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
     {
         bool headless = false, help = false;
         int? frames = null;
-        string? screenshot = null, server = null;
+        string? screenshot = null, server = null, show = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -42,6 +44,11 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     if (server is null || !Uri.TryCreate(server, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
                         return (null, "--server needs an http or https URL");
                     break;
+                case "--show":
+                    show = Next();
+                    if (show is not ("ui-demo" or "template-demo") && !(show?.StartsWith("template:", StringComparison.Ordinal) == true && show.Length > "template:".Length))
+                        return (null, "--show needs ui-demo, template-demo or template:<resource path>");
+                    break;
                 case "-h":
                 case "--help":
                     help = true;
@@ -51,6 +58,6 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
             }
         }
         if (headless && screenshot is not null) return (null, "--screenshot needs the window (drop --headless)");
-        return (new CommandLine(headless, frames, screenshot, server, help), null);
+        return (new CommandLine(headless, frames, screenshot, server, help, show), null);
     }
 }

@@ -30,8 +30,16 @@ try
     }
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions(), render: false) : new WindowHost(new EngineOptions());
     if (host is WindowHost window) window.ScreenshotPath = options.ScreenshotPath;
-    StartScreen.RegisterScenes(host.Engine);
-    host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+    if (options.Show is not null)
+    {
+        Showcase.Register(host.Engine, options.Show);
+        host.Engine.Scenes.LoadScene(Showcase.SceneName);
+    }
+    else
+    {
+        StartScreen.RegisterScenes(host.Engine);
+        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+    }
     host.Run(options.Frames);
     if (options.ScreenshotPath is not null) Console.WriteLine("Screenshot saved to " + Path.GetFullPath(options.ScreenshotPath));
     return 0;

@@ -5,10 +5,23 @@ namespace Varnog.Engine.Serialization;
 
 /// <summary>
 /// One instance field of a class, found by name whether public or not and whichever class in the chain declares it.
-/// An auto-property's backing field goes by the property's name.
+/// An auto-property's backing field goes by the property's name. A public read-write property stands in for a
+/// field of its name when the class has no saved field of that name, so components that keep their state behind
+/// properties (with setter logic) are set by templates and copied by clones through their setters.
 /// </summary>
 public sealed class FieldAccessor
 {
+    readonly PropertyInfo? _property;
+
+    internal FieldAccessor(PropertyInfo property)
+    {
+        _property = property;
+        Field = null;
+        Name = property.Name;
+        Attributes = property.GetCustomAttributes(true).OfType<Attribute>().ToArray();
+        IsSerialized = !Attributes.Any(a => a is NonSerializedAttribute);
+    }
+
     internal FieldAccessor(FieldInfo field)
     {
         Field = field;
@@ -24,13 +37,17 @@ public sealed class FieldAccessor
 
     public string Name { get; }
 
-    public FieldInfo Field { get; }
+    /// <summary>The field, or null when a property stands in for it.</summary>
+    public FieldInfo? Field { get; }
 
-    public Type FieldType => Field.FieldType;
+    /// <summary>The property standing in for a field, if any.</summary>
+    public PropertyInfo? Property => _property;
 
-    public Type DeclaringType => Field.DeclaringType!;
+    public Type FieldType => Field?.FieldType ?? _property!.PropertyType;
 
-    public bool IsPublic => Field.IsPublic;
+    public Type DeclaringType => (Field?.DeclaringType ?? _property!.DeclaringType)!;
+
+    public bool IsPublic => Field?.IsPublic ?? true;
 
     /// <summary>Public, or marked <see cref="SerializeFieldAttribute"/>; not read-only and not <see cref="NonSerializedAttribute"/>.</summary>
     public bool IsSerialized { get; }
@@ -42,13 +59,18 @@ public sealed class FieldAccessor
 
     public bool HasAttribute<T>() where T : Attribute => Attributes.Any(a => a is T);
 
-    public object? GetValue(object target) => Field.GetValue(target);
+    public object? GetValue(object target) => Field is not null ? Field.GetValue(target) : _property!.GetValue(target);
 
     /// <summary>
     /// Sets the field. A value of another numeric type is converted (an int into a float field); anything else
     /// that does not fit throws <see cref="ArgumentException"/>.
     /// </summary>
-    public void SetValue(object target, object? value) => Field.SetValue(target, Coerce(value, FieldType));
+    public void SetValue(object target, object? value)
+    {
+        var coerced = Coerce(value, FieldType);
+        if (Field is not null) Field.SetValue(target, coerced);
+        else _property!.SetValue(target, coerced);
+    }
 
     public override string ToString() => DeclaringType.Name + "." + Name + " : " + FieldType.Name;
 

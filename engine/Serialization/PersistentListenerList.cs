@@ -38,6 +38,13 @@ public class PersistentListenerList
 
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
+    /// <summary>Run-time listeners added in code.</summary>
+    public virtual int listenerCount => _listeners.Count;
+
+    /// <summary>Saves a call whose method receives the event's own value.</summary>
+    public void AddEventDefinedListener(EngineObject target, string methodName) =>
+        calls.Add(new PersistentCall(target, methodName) { mode = PersistentListenerMode.EventDefined });
+
     /// <summary>Removes the run-time listeners; the saved ones stay.</summary>
     public virtual void RemoveAllListeners() => _listeners.Clear();
 

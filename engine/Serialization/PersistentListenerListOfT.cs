@@ -17,6 +17,8 @@ public class PersistentListenerList<T> : PersistentListenerList
 
     public void RemoveListener(Action<T> listener) => _typed.Remove(listener);
 
+    public override int listenerCount => base.listenerCount + _typed.Count;
+
     public override void RemoveAllListeners()
     {
         base.RemoveAllListeners();

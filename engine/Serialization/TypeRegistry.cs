@@ -212,6 +212,20 @@ public static class TypeRegistry
                     if (a.IsSerialized) SerializedByName.TryAdd(a.Name, a);
                 }
             }
+            // Public read-write properties stand in for fields of their name the class does not save itself.
+            for (var t = type; t is not null && !IsEngineBase(t); t = t.BaseType)
+            {
+                foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                {
+                    if (p.GetIndexParameters().Length != 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }) continue;
+                    if (SerializedByName.ContainsKey(p.Name)) continue;
+                    var a = new FieldAccessor(p);
+                    if (!a.IsSerialized) continue;
+                    all.Add(a);
+                    ByName[a.Name] = a;
+                    SerializedByName[a.Name] = a;
+                }
+            }
             All = all.ToArray();
             Serialized = all.Where(a => a.IsSerialized && ReferenceEquals(SerializedByName[a.Name], a)).ToArray();
         }

@@ -75,7 +75,8 @@ public static class ValueBinder
             {
                 try
                 {
-                    field.Field.SetValue(target, converted);
+                    if (field.Field is not null) field.Field.SetValue(target, converted);
+                    else field.SetValue(target, converted);
                 }
                 catch (ArgumentException ex)
                 {

@@ -21,35 +21,71 @@ public class WindowSmokeTests
     [SkippableFact]
     public void The_window_opens_and_shows_the_start_screen()
     {
+        var image = Screenshot("start-screen", "--frames", "12");
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+        // Not blank: a gradient background, the gold title and the bar give many colours.
+        Assert.True(CountColours(image) > 100, "only " + CountColours(image) + " colours in the screenshot");
+        var gold = CountPixels(image, (r, g, b) => r > 220 && g > 170 && g < 230 && b < 120);
+        Assert.True(gold > 2000, "the gold title is missing (" + gold + " gold pixels)");
+    }
+
+    public static IEnumerable<object[]> Showcases => new[]
+    {
+        // The hand-written template with real UI: its green play button and gold title.
+        new object[] { "template-demo", "green play button", 30, 80, 160, 220, 50, 110, 5000 },
+        // The UI demonstration: its orange pulse button.
+        new object[] { "ui-demo", "orange pulse button", 220, 255, 90, 140, 20, 80, 5000 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Showcases))]
+    public void Built_in_screens_draw_in_the_window(string show, string what, int rMin, int rMax, int gMin, int gMax, int bMin, int bMax, int minPixels)
+    {
+        var image = Screenshot(show, "--frames", "12", "--show", show);
+        var n = CountPixels(image, (r, g, b) => r >= rMin && r <= rMax && g >= gMin && g <= gMax && b >= bMin && b <= bMax);
+        Assert.True(n > minPixels, "the " + what + " is missing (" + n + " pixels)");
+        Assert.True(CountColours(image) > 50);
+    }
+
+    ImageResult Screenshot(string name, params string[] args)
+    {
         using var display = VirtualDisplay.TryOpen(out var reason);
         // CI always provides a display, so there a missing one is a failure, not a skip.
         if (display is null && Environment.GetEnvironmentVariable("VARNOG_REQUIRE_WINDOW") == "1")
             Assert.Fail("No display for the window smoke test: " + reason);
         Skip.If(display is null, "Window smoke test skipped: " + reason);
 
-        var shot = Path.Combine(AppProcess.RepositoryRoot(), "artifacts", "screenshots", "start-screen.png");
+        var shot = Path.Combine(AppProcess.RepositoryRoot(), "artifacts", "screenshots", name + ".png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        var env = new Dictionary<string, string> { ["DISPLAY"] = display!.Display, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
-        var (code, output) = AppProcess.Run(new[] { "--frames", "12", "--screenshot", shot }, env);
+        var env = new Dictionary<string, string>
+        {
+            ["DISPLAY"] = display!.Display,
+            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+            ["VARNOG_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "varnog-e2e-" + Guid.NewGuid().ToString("N")),
+        };
+        var (code, output) = AppProcess.Run(args.Concat(new[] { "--screenshot", shot }), env);
         Assert.True(code == 0, "the game exited with " + code + ":\n" + output);
         Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
         _output.WriteLine("Window screenshot: " + shot);
         Console.WriteLine("Window screenshot: " + shot);
+        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+    }
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal(1280, image.Width);
-        Assert.Equal(720, image.Height);
+    static int CountColours(ImageResult image)
+    {
         var colours = new HashSet<int>();
-        var gold = 0;
         for (var i = 0; i < image.Data.Length; i += 4)
-        {
-            int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
-            colours.Add(r << 16 | g << 8 | b);
-            if (r > 220 && g > 170 && g < 230 && b < 120) gold++;
-        }
-        // Not blank: a gradient background, the gold title and the bar give many colours.
-        Assert.True(colours.Count > 100, "only " + colours.Count + " colours in the screenshot");
-        Assert.True(gold > 2000, "the gold title is missing (" + gold + " gold pixels)");
+            colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        return colours.Count;
+    }
+
+    static int CountPixels(ImageResult image, Func<int, int, int, bool> match)
+    {
+        var n = 0;
+        for (var i = 0; i < image.Data.Length; i += 4)
+            if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
+        return n;
     }
 }

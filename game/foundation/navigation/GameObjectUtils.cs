@@ -16,11 +16,13 @@ public static class GameObjectUtils
         while (source.transform.childCount > 0) source.transform.GetChild(0).SetParent(destination.transform, false);
     }
 
-    /// <summary>Destroys every child; they go at the end of the frame.</summary>
+    /// <summary>Destroys every child; inside a frame they go at its end.</summary>
     public static void DestroyChildren(GameObject? source)
     {
         if (source == null) return;
-        var count = source.transform.childCount;
-        for (var i = 0; i < count; i++) DestroyUtilities.KorvoDestroy(source.transform.GetChild(i).gameObject);
+        // Outside a frame the engine destroys at once, so the children are taken before the first goes.
+        var children = new List<GameObject>(source.transform.childCount);
+        for (var i = 0; i < source.transform.childCount; i++) children.Add(source.transform.GetChild(i).gameObject);
+        foreach (var child in children) DestroyUtilities.KorvoDestroy(child);
     }
 }

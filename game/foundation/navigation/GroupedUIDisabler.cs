@@ -21,6 +21,9 @@ public class GroupedUIDisabler : Behaviour
         UpdateElements();
     }
 
+    // The children of an object that is being activated wake after it, so the group is looked at again once all are awake.
+    protected override void Start() => UpdateElements();
+
     /// <summary>Finds the group's elements again; callers run it after they add or remove elements.</summary>
     public void UpdateElements()
     {

@@ -95,8 +95,9 @@ public class DemoScreenTests
             Assert.Equal("Clicks: 1", screen.GetComponent<DemoScreen>()!.CounterLabel!.text);
         }
 
-        // The procedural art was uploaded and drawn by the window's backend without a fault.
-        Assert.Empty(log.Problems);
+        // The procedural art was uploaded and drawn by the window's backend without a fault (a machine
+        // without a sound device is told once that it plays muted; that is not a fault of the screen).
+        Assert.Empty(log.Problems.Where(p => !p.Contains("No audio device")));
         global::Varnog.Engine.Resources.UnloadAll();
     }
 }

@@ -1,3 +1,4 @@
+using Varnog.Engine.Serialization;
 using System.Numerics;
 using Varnog.Engine.Events;
 using Varnog.Engine.Hosting;
@@ -37,10 +38,10 @@ public class ControlTests : IDisposable
         var button = UiBuilder.Button("Button", _canvas.transform, 500, 500);
         var target = new GameObject("Target").AddComponent<BindingTarget>();
         var order = new List<string>();
-        button.onClick.persistentCalls.Add(new ListenerCall(target, "Open"));
-        button.onClick.persistentCalls.Add(new ListenerCall(target, "Award", 25));
-        button.onClick.persistentCalls.Add(new ListenerCall(target, "Say", "hi"));
-        button.onClick.persistentCalls.Add(new ListenerCall(target, "NoSuchMethod"));
+        button.onClick.AddPersistentListener(target, "Open");
+        button.onClick.AddPersistentListener(target, "Award", MethodArgument.Of(25));
+        button.onClick.AddPersistentListener(target, "Say", MethodArgument.Of("hi"));
+        button.onClick.AddPersistentListener(target, "NoSuchMethod");
         button.onClick.AddListener(() => order.Add("code"));
         _host.Click("Canvas/Button");
         Assert.Equal(new[] { "Open", "Award 25", "Say hi" }, target.Calls);
@@ -82,7 +83,7 @@ public class ControlTests : IDisposable
         var a = UiBuilder.Image("A", _canvas.transform, 100, 100, 50, 50).gameObject.AddComponent<Toggle>();
         var b = UiBuilder.Image("B", _canvas.transform, 200, 100, 50, 50).gameObject.AddComponent<Toggle>();
         var target = new GameObject("Target").AddComponent<BindingTarget>();
-        b.onValueChanged.persistentCalls.Add(new ListenerCall(target, "Toggled", passEventValue: true));
+        b.onValueChanged.AddEventDefinedListener(target, "Toggled");
         a.group = group;
         b.group = group;
         a.isOn = true;

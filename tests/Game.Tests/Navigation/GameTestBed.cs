@@ -22,11 +22,11 @@ public sealed class GameTestBed : IDisposable
 {
     readonly TestEngine engine = new();
 
-    public GameTestBed()
+    public GameTestBed(bool registerScenes = true)
     {
         ResetProcessState();
         Log = new LogCapture();
-        GameScenes.Register(Host.Engine);
+        if (registerScenes) GameScenes.Register(Host.Engine);
         Recorder = new NotificationRecorder();
     }
 
@@ -112,6 +112,8 @@ public sealed class GameTestBed : IDisposable
         WheelBonusManager.Instance = null;
         BingoGameHandler.isGameActive = false;
         TrackServiceManager.sink = null;
+        SlotMachineBettingUIView.NavigationButtonsActive = false;
+        LorevyRampManager.instance.isStoryLobbyFirstLoad = false;
     }
 
     public void Dispose()

@@ -74,7 +74,10 @@ public sealed class TimeUtilTests : IDisposable
         TimeUtil.OverrideDateTimeUtc = start;
         var first = TimeUtil.CurrentTime;
         TimeUtil.OverrideDateTimeUtc = start.AddSeconds(10);
-        Assert.Equal(first + 10f, TimeUtil.CurrentTime, 3);
+        // The clock's start is taken at its first reading in the process (maybe by an earlier test, years
+        // before the override), so allow for the float's resolution at that distance.
+        var resolution = MathF.Max(1e-3f, 2 * MathF.BitIncrement(MathF.Abs(first)) - 2 * MathF.Abs(first));
+        Assert.InRange(TimeUtil.CurrentTime - first, 10f - resolution, 10f + resolution);
         TimeUtil.OverrideDateTimeUtc = start.AddHours(-1);
         Assert.True(TimeUtil.CurrentTime < first);
     }

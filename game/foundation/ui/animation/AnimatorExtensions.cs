@@ -15,7 +15,10 @@ public static class AnimatorExtensions
     static int similarWarningsCount;
 
     /// <summary>A debug build, the developer console's logging, or the editor; evaluated on every call.</summary>
-    public static bool isDiagnosticsMode => Debug.isDebugBuild || CoreLogger.cudlrLogging || Application.isEditor;
+    public static bool isDiagnosticsMode => diagnosticsModeForTests ?? (Debug.isDebugBuild || CoreLogger.cudlrLogging || Application.isEditor);
+
+    /// <summary>Tests of release behaviour run in debug builds; they set the mode here.</summary>
+    internal static bool? diagnosticsModeForTests;
 
     public static void SetTriggerVerbose(this Animator? animator, string name)
     {
@@ -89,5 +92,6 @@ public static class AnimatorExtensions
     {
         recentlyLoggedAnimatorName = null;
         similarWarningsCount = 0;
+        diagnosticsModeForTests = null;
     }
 }

@@ -1,0 +1,43 @@
+using Varnog.Engine;
+using Varnog.Engine.Demo;
+using Varnog.Engine.Events;
+
+namespace Varnog.App;
+
+/// <summary>Built-in screens the executable can show instead of starting the game (for checking what draws).</summary>
+public static class Showcase
+{
+    public const string SceneName = "Showcase";
+
+    /// <summary>Registers the showcase scene for <paramref name="what"/> (see the --show option).</summary>
+    public static void Register(EngineCore engine, string what)
+    {
+        engine.Scenes.Register(SceneName, _ =>
+        {
+            switch (what)
+            {
+                case "ui-demo":
+                    UiDemo.Build();
+                    break;
+                case "template-demo":
+                    TemplateDemoScreen.Show();
+                    break;
+                default:
+                    ShowTemplate(what["template:".Length..]);
+                    break;
+            }
+        });
+    }
+
+    static void ShowTemplate(string resourcePath)
+    {
+        EventSystem.EnsureExists();
+        var template = Resources.Load<Varnog.Engine.Templates.Template>(resourcePath);
+        if (template is null)
+        {
+            Varnog.Engine.Debug.LogError("No template \"" + resourcePath + "\" in the built-in content.");
+            return;
+        }
+        template.Instantiate(null, false);
+    }
+}

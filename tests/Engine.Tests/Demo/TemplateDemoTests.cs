@@ -1,0 +1,62 @@
+using System.Numerics;
+using Varnog.Engine.Demo;
+using Varnog.Engine.Events;
+using Varnog.Engine.Rendering;
+using Varnog.Engine.Tests.Core;
+using Varnog.Engine.UI;
+
+namespace Varnog.Engine.Tests.Demo;
+
+/// <summary>The hand-written demonstration template of the built-in content, with the real UI components.</summary>
+public class TemplateDemoTests : EngineFixture
+{
+    [Fact]
+    public void The_template_instantiates_binds_its_script_and_a_click_calls_the_bound_methods()
+    {
+        var screen = TemplateDemoScreen.Show();
+
+        Assert.NotNull(screen);
+        Assert.Empty(Errors);
+        Assert.Empty(Logged.Where(l => l.type == LogType.Warning));
+        Assert.Same(GameObject.Find("TemplateDemo/Panel/Counter")!.GetComponent<Text>(), screen!.CounterLabel);
+        Assert.Same(GameObject.Find("TemplateDemo/Panel/PlayButton")!.GetComponent<Button>(), screen.PlayButton);
+        var panel = GameObject.Find("TemplateDemo/Panel")!.GetComponent<Image>()!;
+        Assert.Equal(Image.Type.Sliced, panel.type);
+        Assert.NotNull(panel.sprite);
+
+        Host.Step();
+        Assert.Contains("Lucky Spins", Host.Renderer.Texts);
+        Assert.Contains("Clicks: 0", Host.Renderer.Texts);
+
+        Host.Click("TemplateDemo/Panel/PlayButton");
+        Host.Step();
+        Assert.Equal(1, screen.clicks);
+        Assert.Contains("Clicks: 1", Host.Renderer.Texts);
+        Assert.Contains("Again!", Host.Renderer.Texts);
+
+        // A tap outside the button does nothing.
+        Host.ClickAt(new Vector2(40, 40));
+        Host.Step();
+        Assert.Equal(1, screen.clicks);
+    }
+
+    [Fact]
+    public void A_live_copy_of_the_screen_keeps_its_settings_and_points_at_its_own_objects()
+    {
+        var screen = TemplateDemoScreen.Show()!;
+        Host.Step();
+
+        var copy = EngineObject.Instantiate(screen.gameObject);
+        var copyScreen = copy.GetComponent<TemplateDemoScreen>()!;
+
+        Assert.NotSame(screen.CounterLabel, copyScreen.CounterLabel);
+        Assert.Same(copy.transform.Find("Panel/Counter")!.GetComponent<Text>(), copyScreen.CounterLabel);
+        Assert.Equal(44, copyScreen.CounterLabel!.fontSize);
+        Assert.Equal(TextAnchor.MiddleCenter, copyScreen.CounterLabel.alignment);
+        Assert.Equal(Image.Type.Sliced, copy.transform.Find("Panel")!.GetComponent<Image>()!.type);
+
+        copyScreen.PlayButton!.Press();
+        Assert.Equal(1, copyScreen.clicks);
+        Assert.Equal(0, screen.clicks);
+    }
+}

@@ -1,0 +1,205 @@
+using korvo;
+using Varnog.Engine;
+using static korvo.NavService;
+
+namespace Korvo.Game.Tests.Navigation;
+
+public sealed class BackButtonTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+
+    public BackButtonTests() => bed.Boot();
+
+    public void Dispose() => bed.Dispose();
+
+    static AndroidBackButtonManager Back => AndroidBackButtonManager.instance!;
+
+    bool QuitAsked => bed.Host.Engine.QuitRequested;
+
+    void PressBack()
+    {
+        bed.Host.PressKey(KeyCode.Escape);
+        bed.Host.Step();
+    }
+
+    void Enter(Location lobby)
+    {
+        LoadApplication();
+        bed.Settle();
+        if (lobby != Location.MainLobby)
+        {
+            LoadLobby(lobby);
+            bed.Settle();
+        }
+        Assert.Equal(lobby, currentLocation);
+    }
+
+    T ShowDialog<T>(string key) where T : Dialog
+    {
+        var dialog = new GameObject(key).AddComponent<T>();
+        dialog.type = new DialogType(key);
+        DialogManager.instance!.ShowDialog(dialog);
+        return dialog;
+    }
+
+    [Fact]
+    public void A_suspended_player_quits_at_once_even_during_a_transition()
+    {
+        UserGameData.instance.playerStatus = PLAYER_STATUS.SUSPENDED;
+        LoadApplication();
+        Assert.True(IsTransitioning);
+
+        Back.OnBackPressed();
+
+        Assert.True(QuitAsked);
+    }
+
+    [Fact]
+    public void In_the_main_lobby_back_quits_unless_a_cancellable_dialog_is_open()
+    {
+        Enter(Location.MainLobby);
+        var dialog = ShowDialog<Dialog>("some_dialog");
+
+        PressBack();
+        Assert.False(QuitAsked);
+        Assert.False(DialogManager.instance!.isShowingDialog);
+        bed.Host.Step();
+        Assert.False(dialog.IsAlive);
+
+        PressBack();
+        Assert.True(QuitAsked);
+    }
+
+    [Fact]
+    public void A_terms_dialog_marked_true_is_not_cancelled_by_back()
+    {
+        Enter(Location.MainLobby);
+        var tos = ShowDialog<DynamicDialog>("tos_update");
+        tos.parameters["is_tos"] = "True";
+
+        PressBack();
+
+        Assert.True(DialogManager.instance!.isShowingDialog);
+        Assert.False(QuitAsked);
+    }
+
+    [Theory]
+    [InlineData("tos_update", "True", false)]
+    [InlineData("tos_update", "false", true)]
+    [InlineData("tos_update", " FALSE ", true)]
+    [InlineData("tos_update", "maybe", false)]
+    [InlineData("tos_update", null, true)]
+    [InlineData("fennic_end_reward", null, false)]
+    [InlineData("wheel_bonus_offer", null, false)]
+    [InlineData("quests_challenges_complete", null, false)]
+    public void Which_dialogs_back_may_cancel(string key, string? isTos, bool cancellable)
+    {
+        var dialog = ShowDialog<DynamicDialog>(key);
+        if (isTos is not null) dialog.parameters["is_tos"] = isTos;
+
+        Assert.Equal(cancellable, Back.CanCancelDialog(dialog));
+    }
+
+    [Fact]
+    public void A_dialog_without_a_type_or_no_dialog_at_all_may_be_cancelled()
+    {
+        Assert.True(Back.CanCancelDialog(null));
+        Assert.True(Back.CanCancelDialog(new GameObject("untyped").AddComponent<Dialog>()));
+    }
+
+    [Fact]
+    public void Back_in_the_vip_lobby_goes_to_the_main_lobby()
+    {
+        Enter(Location.VipLobby);
+
+        PressBack();
+        bed.Settle();
+
+        Assert.Equal(Location.MainLobby, currentLocation);
+        Assert.False(QuitAsked);
+    }
+
+    [Fact]
+    public void Back_in_the_story_lobby_with_the_new_story_flow_does_nothing()
+    {
+        Experiments.lookup = key => key == Experiments.LorevyNewFlow.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        LorevyRampManager.instance.isStoryLobbyFirstLoad = true;
+        try
+        {
+            LoadApplication();
+            bed.Settle();
+            LoadStoryLobby();
+            bed.Settle();
+            bed.Recorder.Clear();
+
+            PressBack();
+            bed.Host.RunFrames(3);
+
+            Assert.Equal(Location.StoryLobby, currentLocation);
+            Assert.Empty(bed.Recorder.Delivered);
+        }
+        finally
+        {
+            LorevyRampManager.instance.isStoryLobbyFirstLoad = false;
+        }
+    }
+
+    [Fact]
+    public void Back_in_a_machine_returns_to_its_lobby_unless_the_betting_bar_blocks_navigation()
+    {
+        bed.AddMachine("m1");
+        Enter(Location.MainLobby);
+        LoadMachine("m1", null);
+        bed.Settle();
+        var bettingBar = new GameObject("BettingBar").AddComponent<SlotMachineBettingUIView>();
+        SlotMachineBettingUIView.NavigationButtonsActive = false;
+
+        PressBack();
+        bed.Host.RunFrames(3);
+        Assert.Equal(Location.Machine, currentLocation);
+        Assert.False(IsTransitioning);
+
+        SlotMachineBettingUIView.NavigationButtonsActive = true;
+        PressBack();
+        bed.Settle();
+        Assert.Equal(Location.MainLobby, currentLocation);
+        Assert.False(bettingBar.IsAlive);
+    }
+
+    [Fact]
+    public void Scene_constraints_hold_back_until_the_next_scene_change_is_requested()
+    {
+        bed.AddMachine("m1");
+        Enter(Location.MainLobby);
+        LoadMachine("m1", null);
+        bed.Settle();
+        Back.AddConstraint(() => false);
+
+        PressBack();
+        bed.Host.RunFrames(3);
+        Assert.Equal(Location.Machine, currentLocation);
+
+        LoadLobby(Location.VipLobby);
+        bed.Settle();
+        Assert.Empty(Back.constraints);
+    }
+
+    [Fact]
+    public void Back_does_nothing_while_a_feature_screen_that_owns_back_is_open()
+    {
+        Enter(Location.VipLobby);
+        var battlePass = new GameObject("BattlePassLobby").AddComponent<BattlePassLobby>();
+
+        PressBack();
+        bed.Host.RunFrames(3);
+        Assert.Equal(Location.VipLobby, currentLocation);
+
+        EngineObject.DestroyImmediate(battlePass.gameObject);
+        var quests = new GameObject("QuestsLobby").AddComponent<QuestsLobby>();
+        PressBack();
+        bed.Host.RunFrames(2);
+        Assert.False(quests.IsAlive);
+        Assert.Equal(1, bed.Recorder.Count(QuestsLobby.CLOSE_NOTIFICATION));
+        Assert.Equal(Location.VipLobby, currentLocation);
+    }
+}

@@ -1,0 +1,169 @@
+using Assets.Scripts.UI.Dialog;
+using korvo;
+using korvo.campaigns;
+using korvo.notifications;
+using korvo.process;
+using korvo.social;
+using Varnog.Engine;
+using Varnog.Engine.Injection;
+using static korvo.NavService;
+
+namespace Korvo.Game.Tests.Navigation;
+
+public sealed class SceneContextTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+
+    public SceneContextTests() => bed.Boot();
+
+    public void Dispose() => bed.Dispose();
+
+    static Context MakeContext<TRoot>() where TRoot : ContextView =>
+        new GameObject(typeof(TRoot).Name).AddComponent<TRoot>().context!;
+
+    [Fact]
+    public void Every_context_binds_the_process_wide_services_to_their_instances()
+    {
+        var binder = MakeContext<LobbyRoot>().injectionBinder;
+
+        Assert.Same(NotificationCenter.instance, binder.GetInstance<NotificationCenter>());
+        Assert.Same(ProcessCenter.instance, binder.GetInstance<ProcessCenter>());
+        Assert.Same(DialogManager.instance, binder.GetInstance<DialogManager>());
+        Assert.Same(GlobalGameData.instance, binder.GetInstance<GlobalGameData>());
+        Assert.Same(CampaignManager.instance, binder.GetInstance<CampaignManager>());
+        Assert.Same(Utils.instance, binder.GetInstance<Utils>());
+        Assert.Same(VipProgressiveDataSource.instance, binder.GetInstance<VipProgressiveDataSource>());
+        Assert.Same(NewPlayerService.instance, binder.GetInstance<NewPlayerService>());
+        Assert.Same(UserGameData.instance, binder.GetInstance<UserGameData>());
+        Assert.Same(SocialCenter.instance, binder.GetInstance<SocialCenter>());
+        Assert.Same(DeviceStorageManager.instance, binder.GetInstance<DeviceStorageManager>());
+        Assert.Same(RoutineRunner.instance, binder.GetInstance<RoutineRunner>());
+    }
+
+    [Fact]
+    public void A_lobby_context_keeps_its_own_singletons_apart_from_the_static_ones()
+    {
+        var first = MakeContext<LobbyRoot>().injectionBinder;
+        var second = MakeContext<HighRollerRoot>().injectionBinder;
+
+        var store = first.GetInstance<OfflineFreeSpinService>();
+        Assert.Same(store, first.GetInstance<OfflineFreeSpinService>());
+        Assert.NotSame(OfflineFreeSpinService.instance, store);
+        Assert.NotSame(store, second.GetInstance<OfflineFreeSpinService>());
+        Assert.Same(first.GetInstance<PeriodicBonusDataSource>(), first.GetInstance<PeriodicBonusDataSource>());
+        Assert.NotSame(first.GetInstance<LevelUpManager>(), first.GetInstance<LevelUpManager>());
+        Assert.IsType<LobbyProgressivesDataSource>(first.GetInstance<IProgressivesDataSource>());
+    }
+
+    [Theory]
+    [InlineData(typeof(LobbyRoot))]
+    [InlineData(typeof(HighRollerRoot))]
+    public void Lobby_contexts_route_their_events_to_commands(Type rootType)
+    {
+        var root = (ContextView)new GameObject("Root").AddComponent(rootType);
+        var commands = root.context!.commandBinder;
+
+        Assert.Equal(new[] { typeof(PeriodicBonusSelectorCommand) }, commands.GetCommands("LOYALTY_BONUS_SELECTOR"));
+        Assert.Equal(1, commands.ReactTo("LOYALTY_BONUS_SELECTOR"));
+        Assert.Equal(new[] { typeof(CarouselCommand) }, commands.GetCommands("CAROUSEL"));
+        Assert.Equal(new[] { typeof(SendGiftCommand) }, commands.GetCommands("SOCIAL_SEND_FACEBOOK_GIFT"));
+        Assert.Empty(commands.GetCommands("PERIODIC_BONUS_SELECTOR"));
+    }
+
+    [Fact]
+    public void Views_get_the_mediators_of_their_scene_context()
+    {
+        var lobby = new GameObject("LobbyRoot").AddComponent<LobbyRoot>();
+        var bar = new GameObject("BottomBar");
+        bar.transform.SetParent(lobby.transform);
+        var view = bar.AddComponent<LobbyBottomBarView>();
+        var carousel = new GameObject("Carousel");
+        carousel.transform.SetParent(lobby.transform);
+        carousel.AddComponent<CarouselView>();
+
+        Assert.Same(view, bar.GetComponent<LobbyBottomBarMediator>()!.view);
+        Assert.NotNull(carousel.GetComponent<CarouselMediator>());
+
+        var hrr = new GameObject("HighRollerRoot").AddComponent<HighRollerRoot>();
+        var hrrBar = new GameObject("BottomBar");
+        hrrBar.transform.SetParent(hrr.transform);
+        hrrBar.AddComponent<LobbyBottomBarView>();
+        var progress = new GameObject("Progress");
+        progress.transform.SetParent(hrr.transform);
+        progress.AddComponent<HighRollerBarView>();
+
+        Assert.NotNull(hrrBar.GetComponent<HighRollerLobbyBottomBarMediator>());
+        Assert.Null(hrrBar.GetComponent<LobbyBottomBarMediator>());
+        Assert.NotNull(progress.GetComponent<HighRollerBarMediator>());
+        Assert.Empty(lobby.context!.mediationBinder.GetMediators(typeof(HighRollerBarView)));
+    }
+
+    [Fact]
+    public void The_dialog_binder_keeps_an_existing_player_binding()
+    {
+        var binder = MakeContext<LobbyRoot>().injectionBinder;
+        var existing = binder.GetBinding(typeof(UserGameData));
+
+        DialogContextBinder.bind(binder, null!, null!);
+
+        Assert.Same(existing, binder.GetBinding(typeof(UserGameData)));
+    }
+
+    [Theory]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.PRODUCTION, false)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.STAGING, true)]
+    public void The_startup_context_enables_multi_touch_only_outside_production(LocalPrefsUtility.DeploymentOptions deployment, bool multiTouch)
+    {
+        LocalPrefsUtility.currentDeploymentApi = deployment;
+        Application.runInBackground = false;
+        var root = new GameObject("MainRoot");
+        root.SetActive(false);
+        root.AddComponent<MainRoot>();
+        root.SetActive(true);
+
+        Assert.Equal(multiTouch, Input.multiTouchEnabled);
+        Assert.True(Application.runInBackground);
+        Assert.False(Screen.autorotateToPortrait);
+        Assert.True(Screen.autorotateToLandscapeLeft);
+        Assert.NotNull(root.GetComponent<MainRoot>()!.context);
+    }
+
+    [Fact]
+    public void A_context_ends_with_its_scene()
+    {
+        LoadApplication();
+        bed.Settle();
+        var lobbyContext = GameObject.FindRoot("LobbyRoot")!.GetComponent<LobbyRoot>()!.context!;
+
+        LoadLobby(Location.HrrLobby);
+        bed.Settle();
+
+        Assert.True(lobbyContext.IsRemoved);
+        Assert.IsType<HighRollerContext>(GameObject.FindRoot("HighRollerRoot")!.GetComponent<HighRollerRoot>()!.context);
+    }
+
+    [Theory]
+    [InlineData(true, 5, 0, true)]
+    [InlineData(false, -1, 1_000_000, false)]
+    [InlineData(false, 0, 0, true)]
+    [InlineData(false, 100, 99, false)]
+    [InlineData(false, 100, 100, true)]
+    public void Billboards_show_when_enabled_or_for_players_created_after_the_install_time(bool enabled, long installTime, long creationTime, bool shown)
+    {
+        UserGameData.instance.creationTime = creationTime;
+        var billboards = new LobbyBillboardDefinition { enabled = enabled, enabledForInstallTime = installTime };
+
+        Assert.Equal(shown, billboards.IsEnabledForUser(UserGameData.instance));
+    }
+
+    [Theory]
+    [InlineData(9, 10, true)]
+    [InlineData(10, 10, false)]
+    [InlineData(11, 10, false)]
+    public void The_high_roller_room_opens_at_its_required_level(int level, int required, bool locked)
+    {
+        UserGameData.instance.levelState.level = level;
+
+        Assert.Equal(locked, new HighRollerConfiguration { requiredLevel = required }.isHrrLocked);
+    }
+}
