@@ -15,6 +15,12 @@ public static class Screen
     /// <summary>Kept for the game's "keep the screen awake" call; the desktop ignores it.</summary>
     public static int sleepTimeout { get; set; } = SleepSystemSetting;
 
+    /// <summary>
+    /// The part of the screen in pixels (x, y from the lower-left corner) that nothing covers: on the desktop
+    /// the whole window, which has no notches or rounded corners.
+    /// </summary>
+    public static RectF safeArea => new(0, 0, width, height);
+
     public static event Action<int, int>? resized;
 
     // Orientation switches the phone build sets; a desktop window never rotates, so they are only kept.

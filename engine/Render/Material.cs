@@ -15,14 +15,26 @@ public sealed class Material
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    Shader _shader = Shader.Default;
 
     public Material(string name = "Material") => this.name = name;
+
+    /// <summary>A material drawing with <paramref name="shader"/>, named after it.</summary>
+    public Material(Shader shader)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        _shader = shader;
+        name = shader.name;
+    }
 
     /// <summary>A copy with the same values (what a renderer makes when one instance is changed alone).</summary>
     public Material(Material source)
     {
         ArgumentNullException.ThrowIfNull(source);
         name = source.name;
+        _shader = source._shader;
         color = source.color;
         mainTexture = source.mainTexture;
         mainTextureOffset = source.mainTextureOffset;
@@ -30,7 +42,77 @@ public sealed class Material
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
+        foreach (var kv in source._ints) _ints[kv.Key] = kv.Value;
+        _keywords.UnionWith(source._keywords);
     }
+
+    /// <summary>Switches a shader variant on (for example "UNDERLAY_ON").</summary>
+    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+
+    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+
+    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+
+    /// <summary>The switched-on variants.</summary>
+    public string[] shaderKeywords => _keywords.Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>What draws with this material; its name decides which named values mean something.</summary>
+    public Shader shader
+    {
+        get => _shader;
+        set => _shader = value ?? Shader.Default;
+    }
+
+    /// <summary>Takes every value of <paramref name="source"/> (colour, textures, named values); keeps name and shader.</summary>
+    public void CopyPropertiesFromMaterial(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        color = source.color;
+        mainTexture = source.mainTexture;
+        mainTextureOffset = source.mainTextureOffset;
+        mainTextureScale = source.mainTextureScale;
+        _floats.Clear();
+        _vectors.Clear();
+        _textures.Clear();
+        _ints.Clear();
+        _keywords.Clear();
+        _keywords.UnionWith(source._keywords);
+        foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
+        foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
+        foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
+        foreach (var kv in source._ints) _ints[kv.Key] = kv.Value;
+    }
+
+    public void SetInt(string property, int value) => _ints[property] = value;
+
+    public int GetInt(string property) => _ints.TryGetValue(property, out var v) ? v : 0;
+
+    public bool HasFloat(string property) => _floats.ContainsKey(property);
+
+    public bool HasInt(string property) => _ints.ContainsKey(property);
+
+    public bool HasColor(string property) => property == ColorName || _vectors.ContainsKey(property);
+
+    public bool HasVector(string property) => _vectors.ContainsKey(property);
+
+    public bool HasTexture(string property) => property == MainTextureName || _textures.ContainsKey(property);
+
+    // Numeric ids (Shader.PropertyToID) name the same values as their names.
+    public void SetColor(int id, Color value) => SetColor(Shader.IDToName(id), value);
+    public Color GetColor(int id) => GetColor(Shader.IDToName(id));
+    public void SetFloat(int id, float value) => SetFloat(Shader.IDToName(id), value);
+    public float GetFloat(int id) => GetFloat(Shader.IDToName(id));
+    public void SetInt(int id, int value) => SetInt(Shader.IDToName(id), value);
+    public int GetInt(int id) => GetInt(Shader.IDToName(id));
+    public void SetVector(int id, Vector4 value) => SetVector(Shader.IDToName(id), value);
+    public Vector4 GetVector(int id) => GetVector(Shader.IDToName(id));
+    public void SetTexture(int id, Texture? value) => SetTexture(Shader.IDToName(id), value);
+    public Texture? GetTexture(int id) => GetTexture(Shader.IDToName(id));
+    public bool HasFloat(int id) => HasFloat(Shader.IDToName(id));
+    public bool HasInt(int id) => HasInt(Shader.IDToName(id));
+    public bool HasColor(int id) => HasColor(Shader.IDToName(id));
+    public bool HasVector(int id) => HasVector(Shader.IDToName(id));
+    public bool HasTexture(int id) => HasTexture(Shader.IDToName(id));
 
     public string name { get; set; }
 
@@ -85,5 +167,6 @@ public sealed class Material
     }
 
     public bool HasProperty(string property) =>
-        property is ColorName or MainTextureName || _floats.ContainsKey(property) || _vectors.ContainsKey(property) || _textures.ContainsKey(property);
+        property is ColorName or MainTextureName || _floats.ContainsKey(property) || _vectors.ContainsKey(property) || _textures.ContainsKey(property)
+        || _ints.ContainsKey(property);
 }

@@ -187,8 +187,11 @@ public sealed class ParticleSystem : Renderer
     {
         Span<Vector2> corners = stackalloc Vector2[4];
         var tint = ActiveMaterial?.color ?? Color.white;
+        var masked = ClipShading.TryGetMask(ActiveMaterial, out var mask, out var clip);
         foreach (var p in _particles)
         {
+            // A masked system shows only the particles whose centre lies where the mask shows.
+            if (masked && ClipShading.MaskAlpha(mask, clip, p.Position.X, p.Position.Y) <= 0) continue;
             var t = p.Age / p.Lifetime;
             var size = MathUtil.LerpUnclamped(startSize, endSize, t);
             var color = Color.Lerp(startColor, endColor, t) * tint;

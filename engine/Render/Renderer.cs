@@ -76,7 +76,7 @@ public abstract class Renderer : Behaviour, IWorldDrawable
 
     Vector3 IWorldDrawable.SortPosition => transform.position;
 
-    RectF? IWorldDrawable.WorldClip => worldClipRect;
+    RectF? IWorldDrawable.WorldClip => worldClipRect ?? ClipShading.ClipRectOf(ActiveMaterial);
 
     /// <summary>False when there is nothing to draw (no sprite, no mesh).</summary>
     protected internal virtual bool HasContent => true;

@@ -17,6 +17,7 @@ public enum DrawKind
     PushClip,
     PopClip,
     Triangles,
+    Glyph,
 }
 
 /// <summary>One recorded drawing call, in reference space; <see cref="Clip"/> is the clip in force.</summary>

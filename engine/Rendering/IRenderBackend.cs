@@ -64,4 +64,17 @@ public interface IRenderBackend
         if (texture is null) FillRect(bounds, tint);
         else DrawTexture(texture, new RectF(0, 0, texture.Width, texture.Height), bounds, tint);
     }
+
+    /// <summary>
+    /// Draws one character on a quad given by its screen corners (bottom-left, top-left, top-right,
+    /// bottom-right): turned and sized with the quad. A backend that cannot turn text draws it upright at the
+    /// quad's top-left corner, at the quad's height.
+    /// </summary>
+    void DrawGlyph(Font font, string glyph, ReadOnlySpan<Vector2> corners, Color color)
+    {
+        if (corners.Length < 4 || string.IsNullOrEmpty(glyph)) return;
+        var size = Vector2.Distance(corners[0], corners[1]);
+        if (size <= 0.5f) return;
+        DrawText(font, glyph, corners[1], size, color);
+    }
 }

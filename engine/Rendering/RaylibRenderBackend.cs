@@ -88,6 +88,18 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rl.DrawTextEx(rf, text, View.ToWindow(position), size * View.Scale, 0, ToRl(color));
     }
 
+    public void DrawGlyph(Font font, string glyph, ReadOnlySpan<Vector2> corners, Color color)
+    {
+        if (corners.Length < 4 || string.IsNullOrEmpty(glyph)) return;
+        var size = Vector2.Distance(corners[0], corners[1]);
+        if (size <= 0.5f) return;
+        var rf = LoadFont(font);
+        // Turned about the quad's top-left corner, along its top edge (screen y down: clockwise is positive).
+        var top = corners[2] - corners[1];
+        var angle = MathF.Atan2(top.Y, top.X) * MathUtil.Rad2Deg;
+        Rl.DrawTextPro(rf, glyph, View.ToWindow(corners[1]), Vector2.Zero, angle, size * View.Scale, 0, ToRl(color));
+    }
+
     public void PushClip(RectF rect)
     {
         var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;

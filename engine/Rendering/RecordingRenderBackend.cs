@@ -93,6 +93,16 @@ public sealed class RecordingRenderBackend : IRenderBackend
         Add(new DrawCommand(DrawKind.Triangles, RectF.FromMinMax(min, max), tint, CurrentClip, Value: indices.Length / 3, Texture: texture, Points: positions.ToArray()));
     }
 
+    /// <summary>Records the character, its quad's bounds, its corners (<see cref="DrawCommand.Points"/>) and its height in <see cref="DrawCommand.Value"/>.</summary>
+    public void DrawGlyph(Font font, string glyph, ReadOnlySpan<Vector2> corners, Color color)
+    {
+        if (corners.Length < 4 || string.IsNullOrEmpty(glyph)) return;
+        var points = corners[..4].ToArray();
+        var bounds = RectF.FromMinMax(Vector2.Min(Vector2.Min(points[0], points[1]), Vector2.Min(points[2], points[3])),
+            Vector2.Max(Vector2.Max(points[0], points[1]), Vector2.Max(points[2], points[3])));
+        Add(new DrawCommand(DrawKind.Glyph, bounds, color, CurrentClip, Value: Vector2.Distance(points[0], points[1]), Text: glyph, Points: points));
+    }
+
     /// <summary>Texts drawn this frame, in order.</summary>
     public IEnumerable<string> Texts => _commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!);
 

@@ -8,7 +8,7 @@ namespace Varnog.Engine.UI;
 /// controls such as buttons fade between states. What is drawn is the colour times the tint times the
 /// alpha of the canvas groups above it.
 /// </summary>
-public abstract class Graphic : UIBehaviour
+public abstract partial class Graphic : UIBehaviour
 {
     Color _color = Color.white;
     Color _tint = Color.white;

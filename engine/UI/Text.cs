@@ -9,7 +9,7 @@ namespace Varnog.Engine.UI;
 /// UI text and a UI rich text are drawn by their canvas; a world rich text is drawn by cameras, sorted like a
 /// renderer, its sizes in pixels at 100 pixels per world unit.
 /// </summary>
-public sealed class Text : Graphic, ILayoutElement, IWorldDrawable
+public partial class Text : Graphic, ILayoutElement, IWorldDrawable
 {
     const float WorldPixelsPerUnit = 100f;
 
@@ -139,6 +139,11 @@ public sealed class Text : Graphic, ILayoutElement, IWorldDrawable
         if (layout.Items.Count == 0) return;
         var box = Box();
         var m = rectTransform is { } rt ? context.LocalToUi(rt) : context.LocalToUi(transform);
+        if (HasMeshFor(layout))
+        {
+            DrawCharacters(context.Backend, layout, m, world: null, context.Alpha);
+            return;
+        }
         var scale = UIDrawContext.ScaleOf(m);
         if (context.Clip is { } clip)
         {
@@ -158,6 +163,11 @@ public sealed class Text : Graphic, ILayoutElement, IWorldDrawable
         var layout = Layout();
         var box = Box();
         var m = transform.localToWorldMatrix;
+        if (HasMeshFor(layout))
+        {
+            DrawCharacters(context.Backend, layout, m, context, 1f);
+            return;
+        }
         var worldScale = new Vector2(m.M21, m.M22).Length();
         foreach (var g in layout.Items)
         {

@@ -11,10 +11,19 @@ internal sealed class TextLayout
 {
     public readonly record struct Glyphs(string Text, float X, float Y, float Size, Color? Color, bool Bold);
 
+    /// <summary>
+    /// One laid-out character: left edge, glyph top and baseline (text space, y down), size, advance and style.
+    /// Spaces and line breaks are kept, not visible, so indices follow the shown text.
+    /// </summary>
+    public readonly record struct Character(char Char, float X, float Top, float Baseline, float Size, float Advance, Color? Color, bool Bold, bool Visible);
+
     public readonly record struct Settings(
         Font Regular, Font Bold, float Width, float Height, TextAnchor Alignment, bool Wrap, bool Truncate, float LineSpacing);
 
     public List<Glyphs> Items { get; } = new();
+
+    /// <summary>Every character of the shown lines, in text order.</summary>
+    public List<Character> Characters { get; } = new();
 
     /// <summary>Width of the widest line and height of all lines, before truncation.</summary>
     public float ContentWidth { get; private set; }
@@ -35,6 +44,7 @@ internal sealed class TextLayout
         public float TrailingSpace;
         public float Ascent;
         public float Height;
+        public bool EndsWithBreak;
     }
 
     public static TextLayout Build(List<RichText.Run> runs, in Settings s)
@@ -57,6 +67,7 @@ internal sealed class TextLayout
                 if (piece.IsBreak)
                 {
                     Measure(line, s, run, font);
+                    line.EndsWithBreak = true;
                     lines.Add(new Line());
                     continue;
                 }
@@ -125,6 +136,7 @@ internal sealed class TextLayout
             float groupX = 0;
             foreach (var p in line.Pieces)
             {
+                AddCharacters(p, x, y, line, s);
                 if (style is { } st && (st.Size != p.Style.Size || st.Color != p.Style.Color || st.Bold != p.Style.Bold))
                 {
                     Emit(group, st, groupX, y, line, s);
@@ -144,6 +156,12 @@ internal sealed class TextLayout
                 x += p.Width;
             }
             if (style is { } last) Emit(group, last, groupX, y, line, s);
+            if (line.EndsWithBreak)
+            {
+                var size = line.Pieces.Count > 0 ? line.Pieces[^1].Style.Size : runs.Count > 0 ? runs[0].Size : 0;
+                var baseline = y + line.Ascent;
+                Characters.Add(new Character('\n', x, baseline - s.Regular.Ascent(size) * s.LineSpacing, baseline, size, 0, null, false, false));
+            }
             y += line.Height;
         }
     }
@@ -156,6 +174,24 @@ internal sealed class TextLayout
         var font = style.Bold ? s.Bold : s.Regular;
         var top = lineTop + line.Ascent - font.Ascent(style.Size) * s.LineSpacing;
         Items.Add(new Glyphs(text, x, top, style.Size, style.Color, style.Bold));
+    }
+
+    void AddCharacters(in Piece p, float x, float lineTop, Line line, in Settings s)
+    {
+        var font = p.Style.Bold ? s.Bold : s.Regular;
+        var baseline = lineTop + line.Ascent;
+        var top = baseline - font.Ascent(p.Style.Size) * s.LineSpacing;
+        var text = p.Text;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            var pair = char.IsHighSurrogate(text[i]) && i + 1 < text.Length;
+            if (pair) cp = char.ConvertToUtf32(text[i], text[i + 1]);
+            var advance = font.Advance(cp, p.Style.Size);
+            Characters.Add(new Character(text[i], x, top, baseline, p.Style.Size, advance, p.Style.Color, p.Style.Bold, !p.IsSpace && !char.IsWhiteSpace(text[i])));
+            x += advance;
+            if (pair) i++;
+        }
     }
 
     static void Measure(Line line, in Settings s, RichText.Run run, Font font)

@@ -29,6 +29,9 @@ internal sealed class UISystem
 
     public List<Graphic> Fading { get; } = new();
 
+    /// <summary>Graphics whose material is rebuilt at the next preparation.</summary>
+    public List<Graphic> MaterialDirty { get; } = new();
+
     /// <summary>Prepares at most once per frame (pointer events of one frame share one layout).</summary>
     public void EnsurePrepared()
     {
@@ -38,6 +41,13 @@ internal sealed class UISystem
     public void Prepare()
     {
         _preparedFrame = Time.frameCount;
+        if (MaterialDirty.Count > 0)
+        {
+            var dirty = MaterialDirty.ToArray();
+            MaterialDirty.Clear();
+            foreach (var g in dirty)
+                if (!g.IsDestroyed && g.isMaterialDirty) Safe(g.RebuildMaterial, g);
+        }
         foreach (var canvas in Canvases.ToArray())
         {
             if (canvas.IsDestroyed || !canvas.isRootCanvas) continue;

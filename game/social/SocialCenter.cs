@@ -6,7 +6,7 @@ namespace korvo.social;
 /// The one entry point to the player's social networks. So far it only keeps its polling switch: polling for
 /// social requests starts at the first main-lobby entry and, with no network registered yet, queries nothing.
 /// </summary>
-public class SocialCenter
+public partial class SocialCenter
 {
     /// <summary>Network types; their member names appear in log texts.</summary>
     public enum Network

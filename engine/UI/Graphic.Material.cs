@@ -1,0 +1,66 @@
+namespace Varnog.Engine.UI;
+
+/// <summary>
+/// The material a graphic draws with: its own (or the shared default UI material), passed through the
+/// <see cref="IMaterialModifier"/> components of its object. The result is rebuilt at the next UI update after
+/// <see cref="SetMaterialDirty"/>, or when it is read while dirty.
+/// </summary>
+public abstract partial class Graphic
+{
+    static Material? _defaultGraphicMaterial;
+
+    Material? _material;
+    Material? _materialForRendering;
+    bool _materialDirty = true;
+    bool _materialQueued;
+
+    /// <summary>The material graphics use when they are given none.</summary>
+    public static Material defaultGraphicMaterial => _defaultGraphicMaterial ??= new Material(Shader.Find("UI/Default")) { name = "Default UI Material" };
+
+    /// <summary>The graphic's base material (the default UI material when none was set).</summary>
+    public virtual Material material
+    {
+        get => _material ?? defaultGraphicMaterial;
+        set
+        {
+            if (ReferenceEquals(_material, value)) return;
+            _material = value;
+            SetMaterialDirty();
+        }
+    }
+
+    /// <summary>The material after every modifier on the object had its say.</summary>
+    public Material? materialForRendering
+    {
+        get
+        {
+            if (_materialDirty) RebuildMaterial();
+            return _materialForRendering;
+        }
+    }
+
+    /// <summary>True until the material has been rebuilt since the last <see cref="SetMaterialDirty"/>.</summary>
+    public bool isMaterialDirty => _materialDirty;
+
+    /// <summary>Asks for the material to be rebuilt at the next UI update.</summary>
+    public virtual void SetMaterialDirty()
+    {
+        _materialDirty = true;
+        if (_materialQueued || EngineCore.Current is not { } core) return;
+        UISystem.For(core).MaterialDirty.Add(this);
+        _materialQueued = true;
+    }
+
+    internal void RebuildMaterial()
+    {
+        _materialDirty = false;
+        _materialQueued = false;
+        Material? m = material;
+        if (!IsDestroyed)
+        {
+            var components = gameObject.GetComponents<IMaterialModifier>();
+            foreach (var modifier in components) m = modifier.GetModifiedMaterial(m);
+        }
+        _materialForRendering = m;
+    }
+}

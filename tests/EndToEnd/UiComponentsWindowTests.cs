@@ -1,0 +1,87 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>
+/// The screen components in the real window: the executable shows the built-in showcase template and its
+/// screenshot must show the gauge filled, the countdown's digits, the rolled-up amount, the arched label and
+/// the panel cut to its round window.
+/// </summary>
+public class UiComponentsWindowTests
+{
+    const string Showcase = "ui/UiComponentsShowcase";
+
+    readonly ITestOutputHelper _output;
+
+    public UiComponentsWindowTests(ITestOutputHelper output) => _output = output;
+
+    [SkippableFact]
+    public void The_showcase_template_shows_each_component_working_in_the_window()
+    {
+        var (_, usage) = AppProcess.Run(new[] { "--help" });
+        Skip.IfNot(usage.Contains("--show-template"), "the executable has no --show-template switch yet");
+        using var display = VirtualDisplay.TryOpen(out var reason);
+        if (display is null && Environment.GetEnvironmentVariable("VARNOG_REQUIRE_WINDOW") == "1")
+            Assert.Fail("No display for the window smoke test: " + reason);
+        Skip.If(display is null, "Window smoke test skipped: " + reason);
+
+        var shot = Path.Combine(AppProcess.RepositoryRoot(), "artifacts", "screenshots", "ui-components.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        File.Delete(shot);
+        var env = new Dictionary<string, string>
+        {
+            ["DISPLAY"] = display!.Display,
+            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+            ["VARNOG_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "varnog-e2e-" + Guid.NewGuid().ToString("N")),
+        };
+        var (code, output) = AppProcess.Run(new[] { "--show-template", Showcase, "--frames", "30", "--screenshot", shot }, env);
+        Assert.True(code == 0, "the game exited with " + code + ":\n" + output);
+        Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
+        _output.WriteLine("Window screenshot: " + shot);
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+        var picture = new Picture(image);
+
+        // Gauge: two thirds green from its left end, the rest still the bar's colour.
+        Assert.True(picture.Count(110, 175, 360, 210, Green) > 6000, "the gauge's fill is missing");
+        Assert.True(picture.Count(400, 180, 500, 210, Green) == 0, "the gauge is filled too far");
+        // Countdown: white digits on the three tiles.
+        Assert.True(picture.Count(212, 290, 400, 364, White) > 500, "the countdown's digits are missing");
+        // Roll-up label: the gold amount.
+        Assert.True(picture.Count(150, 430, 460, 490, Gold) > 1000, "the rolled-up amount is missing");
+        // Arched label: gold at both the low left end and the raised middle of the arc.
+        Assert.True(picture.Count(760, 190, 830, 245, Gold) > 100, "the arc's left end is missing");
+        Assert.True(picture.Count(860, 135, 940, 185, Gold) > 100, "the arc's middle is missing");
+        Assert.True(picture.Count(860, 210, 940, 245, Gold) == 0, "the label is drawn straight instead of on its arc");
+        // Clipped panel: the gradient inside the round window only.
+        Assert.True(picture.Count(900, 450, 956, 500, Warm) > 2000, "the clipped panel is missing");
+        Assert.True(picture.Count(858, 406, 872, 420, Warm) == 0, "the panel shows outside the window's round mask");
+        Assert.True(picture.Count(820, 450, 852, 500, Warm) == 0, "the panel shows outside the clip rectangle");
+    }
+
+    static bool Green(byte r, byte g, byte b) => g > 150 && r < 110 && b < 130;
+
+    static bool White(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
+
+    static bool Gold(byte r, byte g, byte b) => r > 200 && g > 160 && b < 140;
+
+    static bool Warm(byte r, byte g, byte b) => r > 180 && g < 170 && b < 140;
+
+    sealed class Picture(ImageResult image)
+    {
+        public int Count(int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
+        {
+            var n = 0;
+            for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
+                for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
+                {
+                    var i = (y * image.Width + x) * 4;
+                    if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
+                }
+            return n;
+        }
+    }
+}
