@@ -13,6 +13,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --server URL      play against another game server instead of the built-in one\n" +
         "  --show WHAT       show a built-in screen instead of starting the game: ui-demo, template-demo,\n" +
         "                    or template:<resource path> (a template of the built-in content)\n" +
+        "  --show-template P show the built-in template at resource path P (same as --show template:P)\n" +
         "  --start-screen    show only the engine's own start screen (title and progress bar)";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
@@ -49,6 +50,11 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     show = Next();
                     if (show is not ("ui-demo" or "template-demo") && !(show?.StartsWith("template:", StringComparison.Ordinal) == true && show.Length > "template:".Length))
                         return (null, "--show needs ui-demo, template-demo or template:<resource path>");
+                    break;
+                case "--show-template":
+                    var path = Next();
+                    if (string.IsNullOrWhiteSpace(path)) return (null, "--show-template needs a resource path");
+                    show = "template:" + path;
                     break;
                 case "--start-screen":
                     startScreen = true;

@@ -12,6 +12,8 @@ public static class Showcase
     /// <summary>Registers the showcase scene for <paramref name="what"/> (see the --show option).</summary>
     public static void Register(EngineCore engine, string what)
     {
+        // Template classes are looked up among the loaded assemblies; make sure the game's is one of them.
+        _ = typeof(korvo.ComponentCenter).Assembly;
         engine.Scenes.Register(SceneName, _ =>
         {
             switch (what)

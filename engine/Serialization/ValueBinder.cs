@@ -48,22 +48,6 @@ public static class ValueBinder
         foreach (var (name, value) in fields)
         {
             var field = TypeRegistry.FindSerializedField(type, name);
-            if (field is null && EngineProperty(type, name) is { } property)
-            {
-                // The engine's own components keep their settings in properties; a template names them the same way.
-                if (TryConvert(value, property.PropertyType, scope, path + "." + name, depth + 1, out var propertyValue))
-                {
-                    try
-                    {
-                        property.SetValue(target, propertyValue);
-                    }
-                    catch (Exception ex) when (ex is ArgumentException or System.Reflection.TargetInvocationException)
-                    {
-                        scope.Warn(value.Where + ": " + path + "." + name + ": " + (ex.InnerException ?? ex).Message);
-                    }
-                }
-                continue;
-            }
             if (field is null)
             {
                 var hidden = TypeRegistry.FindField(type, name);
@@ -78,9 +62,10 @@ public static class ValueBinder
                     if (field.Field is not null) field.Field.SetValue(target, converted);
                     else field.SetValue(target, converted);
                 }
-                catch (ArgumentException ex)
+                catch (Exception ex) when (ex is ArgumentException or System.Reflection.TargetInvocationException)
                 {
-                    scope.Warn(value.Where + ": " + path + "." + name + ": " + ex.Message);
+                    // A property's setter may refuse the value; the template goes on with the field's initial value.
+                    scope.Warn(value.Where + ": " + path + "." + name + ": " + (ex.InnerException ?? ex).Message);
                 }
             }
         }
@@ -98,21 +83,6 @@ public static class ValueBinder
     }
 
     /// <summary>A public settable instance property declared by one of the engine's own classes (also on a subclass), or none.</summary>
-    static System.Reflection.PropertyInfo? EngineProperty(Type type, string name)
-    {
-        System.Reflection.PropertyInfo? property;
-        try
-        {
-            property = type.GetProperty(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public);
-        }
-        catch (System.Reflection.AmbiguousMatchException)
-        {
-            return null;
-        }
-        return property is { CanWrite: true } && property.SetMethod is { IsPublic: true } && property.GetIndexParameters().Length == 0
-            && property.DeclaringType?.Assembly == typeof(ValueBinder).Assembly ? property : null;
-    }
-
     internal static bool TryConvert(SerializedValue v, Type type, IBindScope scope, string path, int depth, out object? result)
     {
         result = null;
