@@ -37,6 +37,7 @@ public sealed class VirtualDisplay : IDisposable
         }
         for (var n = 91; n < 120; n++)
         {
+            ClearIfStale(n);
             if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
@@ -53,8 +54,33 @@ public sealed class VirtualDisplay : IDisposable
     public void Dispose()
     {
         if (_xvfb is null || _xvfb.HasExited) return;
-        _xvfb.Kill();
-        _xvfb.WaitForExit(5000);
+        // A polite stop lets the server remove its lock file and socket; a hard kill would leave them behind.
+        using (var term = Process.Start(new ProcessStartInfo("kill", "-TERM " + _xvfb.Id) { UseShellExecute = false }))
+            term?.WaitForExit(2000);
+        if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
+    }
+
+    /// <summary>Removes the lock file and socket of a display whose server is gone (killed without cleaning up).</summary>
+    static void ClearIfStale(int n)
+    {
+        var lockFile = "/tmp/.X" + n + "-lock";
+        var socket = "/tmp/.X11-unix/X" + n;
+        try
+        {
+            if (File.Exists(lockFile))
+            {
+                if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists("/proc/" + pid)) return;
+                File.Delete(lockFile);
+            }
+            else if (!File.Exists(socket)) return;
+            File.Delete(socket);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     static string? FindOnPath(string exe)
