@@ -1,0 +1,30 @@
+namespace Vantrel.Core;
+
+/// <summary>
+/// Analytics ids of kit package-information classes. Only the packages of this program are listed; the
+/// other rows of the maker's table name packages that do not exist here.
+/// </summary>
+public static class PackageDataManager
+{
+    public const string TolvaAssemblyPrefix = "Vantrel.Tolva.";
+    public const string TolvaAssemblySuffix = ".Source";
+
+    public static readonly IReadOnlyList<string> AssemblyPrefixFilter = new[] { "Varnog.Engine", "System", "Microsoft", "Google", "Facebook", "AWS" };
+
+    static readonly (string ClassName, string Id)[] Rows =
+    {
+        ("Vantrel.Core.PackageInfo", "BF"),
+    };
+
+    static readonly Dictionary<string, string> PackageClassNameToAnalyticsIdDictionary = Rows.ToDictionary(r => r.ClassName, r => r.Id, StringComparer.Ordinal);
+
+    static readonly Dictionary<string, string> AssemblyKeyToClassNameDictionary = new(StringComparer.Ordinal);
+
+    public static string? GetPackageId(string packageName) =>
+        PackageClassNameToAnalyticsIdDictionary.TryGetValue(packageName, out var id) ? id : null;
+
+    public static string? GetClassNameForAssemblyKey(string assemblyKey) =>
+        AssemblyKeyToClassNameDictionary.TryGetValue(assemblyKey, out var name) ? name : null;
+
+    public static (string PackageName, string Id)[] GetPackageNamesAndIds() => Rows.ToArray();
+}

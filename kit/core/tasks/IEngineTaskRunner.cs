@@ -1,0 +1,9 @@
+using System.Collections;
+using Varnog.Engine;
+
+namespace Vantrel.Core.Tasks;
+
+public interface IEngineTaskRunner
+{
+    Coroutine RunCoroutine(IEnumerator routine);
+}

@@ -1,0 +1,42 @@
+using Varnog.Engine;
+
+namespace Vantrel.Core.CustomCoroutines;
+
+/// <summary>Lets kit routines wait on the engine's own wait objects (and on none: one frame).</summary>
+public class EngineCoroutineAdapter : ICoroutineAdapter, IDisposable
+{
+    YieldRunner? yieldRunner;
+    bool disposed;
+
+    public ICoroutineWait? Convert(object? value)
+    {
+        if (value is not (null or WaitForSeconds or WaitForSecondsRealtime or WaitForEndOfFrame or CustomYieldInstruction or Coroutine))
+            return null;
+        return new YieldInstructionWrapper(value, Runner());
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        var runner = yieldRunner;
+        if (!EngineObject.IsValid(runner)) return;
+        // Destroyed in the next engine update, not from inside a routine step that may be using it.
+        var core = EngineCore.Current;
+        if (core is null) return;
+        core.MainThread.Post(() =>
+        {
+            if (EngineObject.IsValid(runner)) runner!.SafeKill();
+        });
+        GC.SuppressFinalize(this);
+    }
+
+    YieldRunner Runner()
+    {
+        if (EngineObject.IsValid(yieldRunner)) return yieldRunner!;
+        var go = new GameObject("Engine Coroutine Runner");
+        EngineObject.DontDestroyOnLoad(go);
+        yieldRunner = go.AddComponent<YieldRunner>();
+        return yieldRunner;
+    }
+}

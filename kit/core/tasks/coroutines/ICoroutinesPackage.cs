@@ -1,0 +1,6 @@
+namespace Vantrel.Core.CustomCoroutines;
+
+public interface ICoroutinesPackage
+{
+    Coroutines Coroutines { get; }
+}

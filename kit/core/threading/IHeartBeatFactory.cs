@@ -1,0 +1,6 @@
+namespace Vantrel.Core.Util;
+
+public interface IHeartBeatFactory
+{
+    IHeartBeat CreateTimerHeartBeat(ThreadDispatcherBase threadDispatcher, TimeSpan delay);
+}

@@ -1,0 +1,5 @@
+namespace Vantrel.Core.Util;
+
+public class PeriodicJobSchedulerUpdateEventArgs : EventArgs
+{
+}

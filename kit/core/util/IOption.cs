@@ -1,0 +1,6 @@
+namespace Vantrel.Core.Util;
+
+public interface IOption
+{
+    bool IsEmpty { get; }
+}

@@ -1,0 +1,90 @@
+using System.Reflection;
+using Vantrel.Core.VLogger;
+
+namespace Vantrel.Core.Util;
+
+/// <summary>
+/// Lookup of types, static properties and static methods by fully qualified name, for optional parts that
+/// may be absent from a build. Type and method answers (misses included) are cached for the process.
+/// </summary>
+public static class ReflectionHelper
+{
+    static Assembly[]? assemblies;
+
+    static readonly AutoCache<string, Type?> TypeCache = new(FindType);
+
+    static readonly AutoCache<string, AutoCache<string, MethodInfo?>> StaticMethodCache =
+        new(typeName => new AutoCache<string, MethodInfo?>(methodName => FindStaticMethod(typeName, methodName)));
+
+    static IReadOnlyList<Assembly> Assemblies => assemblies ??= AppDomain.CurrentDomain.GetAssemblies();
+
+    public static bool TryResolveType(string qualifiedTypeName, out Type? type)
+    {
+        type = qualifiedTypeName is null ? null : TypeCache[qualifiedTypeName];
+        return type is not null;
+    }
+
+    public static bool TryResolveStaticMethod(string qualifiedTypeName, string methodName, out MethodInfo? method)
+    {
+        method = qualifiedTypeName is null || methodName is null ? null : StaticMethodCache[qualifiedTypeName][methodName];
+        return method is not null;
+    }
+
+    /// <summary>
+    /// Reads a static property. True when the property exists, even when its value is not a
+    /// <typeparamref name="T"/> (then <paramref name="value"/> stays empty).
+    /// </summary>
+    public static bool TryGetProperty<T>(string qualifiedTypeName, string propertyName, out T value) where T : struct
+    {
+        value = default;
+        if (!TryResolveType(qualifiedTypeName, out var type)) return false;
+        var property = type!.GetProperty(propertyName, BindingFlags.Public | BindingFlags.Static);
+        if (property is null) return false;
+        if (property.GetValue(null) is T read) value = read;
+        return true;
+    }
+
+    public static bool TryResolve<T>(string qualifiedTypeName, out T? result, params object?[] args) where T : class
+    {
+        result = null;
+        if (!TryResolveType(qualifiedTypeName, out var type)) return false;
+        try
+        {
+            var instance = Activator.CreateInstance(type!, args);
+            result = instance as T ?? throw new InvalidCastException(type + " is not a " + typeof(T));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log<T>.Debug(e, "Exception creating instance via ReflectionHelper.TryResolve():");
+            result = null;
+            return false;
+        }
+    }
+
+    static Type? FindType(string name)
+    {
+        foreach (var assembly in Assemblies)
+        {
+            Type? found;
+            try
+            {
+                found = assembly.GetType(name, false);
+            }
+            catch
+            {
+                continue;
+            }
+            if (found is not null && !string.IsNullOrEmpty(found.FullName)) return found;
+        }
+        return null;
+    }
+
+    static MethodInfo? FindStaticMethod(string typeName, string methodName)
+    {
+        if (!TryResolveType(typeName, out var type)) return null;
+        foreach (var method in type!.GetMethods(BindingFlags.Public | BindingFlags.Static))
+            if (method.Name == methodName) return method;
+        return null;
+    }
+}

@@ -1,0 +1,43 @@
+using Vantrel.Core.VLogger;
+
+namespace Vantrel.Kit.Tests.Support;
+
+public sealed record CapturedEntry(LogLevel Level, string Name, string Message, Exception? Exception, string? StackTrace, DateTime Time, int ThreadId);
+
+/// <summary>Keeps every entry it receives; thread-safe.</summary>
+public sealed class CaptureAppender : AppenderBase
+{
+    readonly List<CapturedEntry> _entries = new();
+
+    public bool WantsStackTrace { get; init; }
+
+    public Func<LogLevel, bool> StackTraceForLevel { get; init; } = _ => false;
+
+    public Action<CapturedEntry>? OnWrite { get; set; }
+
+    public override bool UsesStackTrace => WantsStackTrace;
+
+    public override bool UsesStackTraceForLevel(LogLevel level) => StackTraceForLevel(level);
+
+    public IReadOnlyList<CapturedEntry> Entries
+    {
+        get
+        {
+            lock (_entries) return _entries.ToArray();
+        }
+    }
+
+    public IEnumerable<string> Messages => Entries.Select(e => e.Message);
+
+    public void Clear()
+    {
+        lock (_entries) _entries.Clear();
+    }
+
+    public override void WriteMessage(LogLevel level, string name, string message, Exception? e, string? stackTrace, DateTime timeOccurred)
+    {
+        var entry = new CapturedEntry(level, name, message, e, stackTrace, timeOccurred, Environment.CurrentManagedThreadId);
+        lock (_entries) _entries.Add(entry);
+        OnWrite?.Invoke(entry);
+    }
+}
