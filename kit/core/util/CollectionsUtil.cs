@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.ObjectModel;
-using System.Globalization;
 using System.Text;
 using Vantrel.Core.ErrorHandling;
 
@@ -13,18 +12,11 @@ namespace Vantrel.Core.Util;
 /// </summary>
 public static class CollectionsUtil
 {
-    static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
-
     static Exception MissingKey(string key) => new("The given dictionary does not have an entry for " + key);
 
     static Exception NullValue(string key) => new("The value for " + key + " in the dictionary was null.");
 
-    static string ToStringInvariant(object? value) => value switch
-    {
-        null => string.Empty,
-        string s => s,
-        _ => Convert.ToString(value, Invariant) ?? string.Empty,
-    };
+    static string ToStringInvariant(object? value) => value as string ?? StringUtil.ToStringInvariant(value);
 
     // ---- 64-bit integers ----
 
@@ -35,7 +27,7 @@ public static class CollectionsUtil
         if (v is long l) return l;
         try
         {
-            return Convert.ToInt64(v, Invariant);
+            return ConvertInvariant.ToInt64(v);
         }
         catch (Exception)
         {
@@ -53,7 +45,7 @@ public static class CollectionsUtil
     {
         if (!Preconditions.NotNull(key)) return 0;
         var v = GetPresentOrThrow(dict, key);
-        return v is long l ? l : Convert.ToInt64(v, Invariant);
+        return v is long l ? l : ConvertInvariant.ToInt64(v);
     }
 
     public static long GetLongOrThrow(IDictionary<string, long> dict, string key)
@@ -68,7 +60,7 @@ public static class CollectionsUtil
         if (!dict.TryGetValue(key, out var v) || v is null) return defaultValue;
         try
         {
-            return Convert.ToInt64(v, Invariant);
+            return ConvertInvariant.ToInt64(v);
         }
         catch (Exception)
         {
@@ -92,7 +84,7 @@ public static class CollectionsUtil
         if (v is int i) return i;
         try
         {
-            return Convert.ToInt32(v, Invariant);
+            return ConvertInvariant.ToInt32(v);
         }
         catch (Exception)
         {
@@ -109,7 +101,7 @@ public static class CollectionsUtil
     public static int GetIntOrThrow(IDictionary<string, object?> dict, string key)
     {
         if (!Preconditions.NotNull(key)) return 0;
-        return Convert.ToInt32(GetPresentOrThrow(dict, key), Invariant);
+        return ConvertInvariant.ToInt32(GetPresentOrThrow(dict, key));
     }
 
     public static int GetIntOrThrow(IDictionary<string, int> dict, string key)
@@ -124,7 +116,7 @@ public static class CollectionsUtil
         if (!dict.TryGetValue(key, out var v) || v is null) return defaultValue;
         try
         {
-            return Convert.ToInt32(v, Invariant);
+            return ConvertInvariant.ToInt32(v);
         }
         catch (Exception)
         {
@@ -148,7 +140,7 @@ public static class CollectionsUtil
         if (v is double d) return d;
         try
         {
-            return Convert.ToDouble(v, Invariant);
+            return ConvertInvariant.ToDouble(v);
         }
         catch (Exception)
         {
@@ -165,7 +157,7 @@ public static class CollectionsUtil
     public static double GetDoubleOrThrow(IDictionary<string, object?> dict, string key)
     {
         if (!Preconditions.NotNull(key)) return 0;
-        return Convert.ToDouble(GetPresentOrThrow(dict, key), Invariant);
+        return ConvertInvariant.ToDouble(GetPresentOrThrow(dict, key));
     }
 
     public static double GetDoubleOrThrow(IDictionary<string, double> dict, string key)
@@ -186,7 +178,7 @@ public static class CollectionsUtil
     public static float GetFloatOrThrow(IDictionary<string, object?> dict, string key)
     {
         if (!Preconditions.NotNull(key)) return 0;
-        return (float)Convert.ToDouble(GetPresentOrThrow(dict, key), Invariant);
+        return (float)ConvertInvariant.ToDouble(GetPresentOrThrow(dict, key));
     }
 
     public static float GetFloatOrThrow(IDictionary<string, float> dict, string key)
@@ -204,7 +196,7 @@ public static class CollectionsUtil
         if (v is bool b) return b;
         try
         {
-            return Convert.ToBoolean(v, Invariant);
+            return ConvertInvariant.ToBoolean(v);
         }
         catch (Exception)
         {
@@ -221,7 +213,7 @@ public static class CollectionsUtil
     public static bool GetBoolOrThrow(IDictionary<string, object?> dict, string key)
     {
         if (!Preconditions.NotNull(key)) return false;
-        return Convert.ToBoolean(GetPresentOrThrow(dict, key), Invariant);
+        return ConvertInvariant.ToBoolean(GetPresentOrThrow(dict, key));
     }
 
     public static bool GetBoolOrThrow(IDictionary<string, bool> dict, string key)
@@ -236,7 +228,7 @@ public static class CollectionsUtil
         if (!dict.TryGetValue(key, out var v) || v is null) return defaultValue;
         try
         {
-            return Convert.ToBoolean(v, Invariant);
+            return ConvertInvariant.ToBoolean(v);
         }
         catch (Exception)
         {
@@ -259,7 +251,7 @@ public static class CollectionsUtil
         if (!dict.TryGetValue(key, out var v) || v is null) return defaultValue;
         try
         {
-            return Convert.ToDecimal(v, Invariant);
+            return ConvertInvariant.ToDecimal(v);
         }
         catch (Exception)
         {
@@ -276,7 +268,7 @@ public static class CollectionsUtil
     public static decimal GetDecimalOrThrow(IDictionary<string, object?> dict, string key)
     {
         if (!Preconditions.NotNull(key)) return 0;
-        return Convert.ToDecimal(GetPresentOrThrow(dict, key), Invariant);
+        return ConvertInvariant.ToDecimal(GetPresentOrThrow(dict, key));
     }
 
     public static decimal GetDecimalOrThrow(IDictionary<string, decimal> dict, string key)
@@ -445,11 +437,11 @@ public static class CollectionsUtil
             try
             {
                 object converted;
-                if (typeof(T) == typeof(int)) converted = Convert.ToInt32(element, Invariant);
-                else if (typeof(T) == typeof(long)) converted = Convert.ToInt64(element, Invariant);
-                else if (typeof(T) == typeof(bool)) converted = Convert.ToBoolean(element, Invariant);
-                else if (typeof(T) == typeof(double)) converted = Convert.ToDouble(element, Invariant);
-                else if (typeof(T) == typeof(float)) converted = Convert.ToSingle(element, Invariant);
+                if (typeof(T) == typeof(int)) converted = ConvertInvariant.ToInt32(element);
+                else if (typeof(T) == typeof(long)) converted = ConvertInvariant.ToInt64(element);
+                else if (typeof(T) == typeof(bool)) converted = ConvertInvariant.ToBoolean(element);
+                else if (typeof(T) == typeof(double)) converted = ConvertInvariant.ToDouble(element);
+                else if (typeof(T) == typeof(float)) converted = ConvertInvariant.ToSingle(element);
                 else converted = ToStringInvariant(element);
                 result = (T)converted;
                 return true;
