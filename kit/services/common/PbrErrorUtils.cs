@@ -1,3 +1,5 @@
+using Vantrel.Core.Net;
+
 namespace Vantrel.Tolva.Services.Common;
 
 /// <summary>Maps the gateway's "ERROR-CATEGORY" texts to <see cref="PbrError"/>.</summary>
@@ -40,6 +42,10 @@ public static class PbrErrorUtils
         ["pbr.auth.networktokeninvalid"] = PbrError.NetworkTokenInvalid,
         ["pbr.auth.exception"] = PbrError.AuthException,
     };
+
+    /// <summary>The category in the response's "ERROR-CATEGORY" header, whatever its letter case.</summary>
+    public static PbrError GetPbrError(IWebResponse? response) =>
+        GetPbrError(response?.GetHeader("ERROR-CATEGORY")?.ToLowerInvariant());
 
     /// <summary>None for no text or a text that is not the gateway's; Undefined for a gateway text not in the table.</summary>
     public static PbrError GetPbrError(string? category)
