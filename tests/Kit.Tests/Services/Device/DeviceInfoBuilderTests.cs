@@ -7,6 +7,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Device;
 
+[RestoresKitClock]
 public sealed class DeviceInfoBuilderTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -5,6 +5,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Device;
 
+[RestoresKitClock]
 public sealed class DeviceInfoCacheDecoratorTests : IDisposable
 {
     const string Provider = "Vantrel.Kit.Tests.Services.Device.ScriptedDeviceInfo";

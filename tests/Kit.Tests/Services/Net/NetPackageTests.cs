@@ -7,6 +7,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Net;
 
+[RestoresKitClock]
 public sealed class NetPackageTests : IDisposable
 {
     readonly LogCapture _log = new();
