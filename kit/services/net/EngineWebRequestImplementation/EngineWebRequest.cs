@@ -1,3 +1,4 @@
+using Vantrel.Tolva.Services.Common;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -221,7 +222,9 @@ public class EngineWebRequest : WebRequestBase
                     continue;
                 }
                 result = GetResult(wrapper);
-                Log<EngineWebRequest>.Trace("Request to {0} finished, result: {1}", Url, result);
+                // The result carries headers and payloads (tokens, the registration password): log them redacted.
+                if (Log<EngineWebRequest>.Instance.IsEnabled(LogLevel.Trace))
+                    Log<EngineWebRequest>.Trace("Request to {0} finished, result: {1}", LogRedaction.RedactUrl(Url), LogRedaction.ResultForLog(result));
             }
             else
             {

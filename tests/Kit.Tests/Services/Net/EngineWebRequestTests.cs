@@ -8,6 +8,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Net;
 
+[RestoresKitClock]
 public sealed class EngineWebRequestTests : IDisposable
 {
     readonly LogCapture _log = new();

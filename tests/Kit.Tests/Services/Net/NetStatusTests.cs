@@ -6,6 +6,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Net;
 
+[RestoresKitClock]
 public sealed class NetStatusTests : IDisposable
 {
     readonly LogCapture _log = new();
@@ -226,6 +227,7 @@ public sealed class NetStatusTests : IDisposable
 }
 
 /// <summary>The status over the real engine client, against the loopback deployment's connectivity check.</summary>
+[RestoresKitClock]
 public sealed class NetStatusLoopbackTests : IDisposable
 {
     readonly LogCapture _log = new();

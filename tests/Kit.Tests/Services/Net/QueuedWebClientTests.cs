@@ -4,6 +4,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Net;
 
+[RestoresKitClock]
 public sealed class QueuedWebClientTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -8,8 +8,11 @@ using System.Text;
 using Vantrel.Core.Net;
 using Vantrel.Kit.Tests.Support;
 
+using Vantrel.Kit.Tests.Services.Net.Support;
+
 namespace Vantrel.Kit.Tests.Services.Net;
 
+[RestoresKitClock]
 public sealed class TcpTransportTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -1,0 +1,96 @@
+using Vantrel.Core;
+using Vantrel.Core.Platform;
+using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
+using Vantrel.Kit.Tests.Services.Net.Support;
+using Vantrel.Kit.Tests.Support;
+
+namespace Vantrel.Kit.Tests.Services.Device;
+
+// Inside Vantrel.* the bare name would find the namespace Vantrel.Tolva before the container class.
+using Tolva = Vantrel.Core.Tolva;
+
+[RestoresKitClock]
+public sealed class DeviceInfoBuilderTests : IDisposable
+{
+    readonly LogCapture _log = new();
+    readonly EngineHarness _engine = new();
+
+    public void Dispose()
+    {
+        DeviceInfoProviders.RegisterDefaults();
+        _engine.Dispose();
+        _log.Dispose();
+    }
+
+    [Fact]
+    public void The_builder_finds_this_platforms_engine_provider()
+    {
+        var info = (DeviceInfoCacheDecorator)new DeviceInfoBuilder().BuildCaching();
+
+        Assert.IsType<DeviceInfoEngineEditor>(info.BaseInstance);
+        Assert.Equal(Platform.Android, info.Platform);
+        Assert.Equal(ClientId.AndroidPhone, info.ClientId);
+        Assert.Empty(_log.At(LogLevel.Warn));
+    }
+
+    [Fact]
+    public void Without_a_provider_the_container_holds_the_cached_fallback_and_warns_once()
+    {
+        DeviceInfoProviders.Unregister(DeviceInfoProviders.AndroidProviderName);
+        var builder = new Tolva.Builder(new TolvaSettings("kit-tests", "1"));
+        builder.Register<TolvaDependencyCorePlatform>();
+        using var tolva = builder.Build(false);
+
+        var info = Assert.IsType<DeviceInfoCacheDecorator>(tolva.Get<DeviceInfoBase>());
+        Assert.IsType<DeviceInfoDefault>(info.BaseInstance);
+        Assert.Equal(Platform.Unknown, info.Platform);
+        Assert.Equal(ClientId.AndroidPhone, info.ClientId);
+        var warning = Assert.Single(_log.At(LogLevel.Warn));
+        Assert.Equal("Attempt to reflect Vantrel.Core.Platform.DeviceInfoEngineAndroid failed.  Returning DeviceInfoDefault.", warning.Message);
+    }
+
+    [Fact]
+    public void A_provider_whose_initialisation_throws_is_still_used()
+    {
+        DeviceInfoProviders.Register(DeviceInfoProviders.AndroidProviderName, () => new FailingStart());
+
+        var provider = new DeviceInfoBuilder().Build();
+
+        Assert.IsType<FailingStart>(provider);
+        var error = Assert.Single(_log.At(LogLevel.Error));
+        Assert.Equal("DeviceInfoBuilder.Initialize error", error.Message);
+        Assert.Equal("no fetcher", error.Exception!.Message);
+    }
+
+    [Fact]
+    public void The_fallback_keeps_one_random_id_per_instance_and_fixed_answers()
+    {
+        var first = new DeviceInfoDefault();
+        var id = first.DeviceUniqueIdentifier;
+
+        Assert.Equal(36, id.Length);
+        Assert.True(Guid.TryParseExact(id, "D", out _));
+        Assert.Equal(id.ToLowerInvariant(), id);
+        Assert.Equal(id, first.DeviceUniqueIdentifier);
+        Assert.NotEqual(id, new DeviceInfoDefault().DeviceUniqueIdentifier);
+        Assert.Equal(-1, first.RemainingMemoryMB);
+        Assert.Equal(-1, Completed.Result(first.CPULoadPercentage()));
+        Assert.Equal(ThermalState.Unknown, first.ThermalState);
+        Assert.Equal("Unknown", first.GoogleAppSetId);
+    }
+
+    [Fact]
+    public void An_empty_memory_record_has_zero_counters_and_an_unknown_profile()
+    {
+        var record = new MemoryUtilizationInfo();
+        Assert.Equal(0, record.GCUsedMemory + record.TotalUsedMemory + record.SystemUsedMemory + record.AudioReservedMemory);
+        Assert.Equal("Unknown", record.PerformanceProfile);
+        Assert.Equal("Unknown", DeviceInfoConstants.UnknownValue);
+    }
+
+    sealed class FailingStart : DeviceInfoEngineEditor
+    {
+        public override void Initialize() => throw new InvalidOperationException("no fetcher");
+    }
+}
