@@ -204,6 +204,48 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Delivers a text message to the root object named <paramref name="objectName"/>: each of its components
+    /// that has an instance method <paramref name="methodName"/> taking one string gets it called. This is how
+    /// native plug-ins answer. From another thread the delivery waits for the main thread's next frame; on the
+    /// main thread it happens at once and a failure of the receiver reaches the caller.
+    /// </summary>
+    public static void SendMessage(string objectName, string methodName, string message)
+    {
+        ArgumentNullException.ThrowIfNull(objectName);
+        ArgumentNullException.ThrowIfNull(methodName);
+        var core = EngineCore.RequireCurrent();
+        if (!core.IsMainThread)
+        {
+            core.Post(() => SendMessage(objectName, methodName, message));
+            return;
+        }
+        var target = FindRoot(objectName);
+        if (target is null)
+        {
+            Debug.LogWarning("SendMessage: no object named " + objectName + " to receive " + methodName + ".");
+            return;
+        }
+        var received = false;
+        foreach (var component in target.ComponentList.ToArray())
+        {
+            if (component.IsDestroyed) continue;
+            var method = component.GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, null, new[] { typeof(string) }, null);
+            if (method is null) continue;
+            received = true;
+            try
+            {
+                method.Invoke(component, new object?[] { message });
+            }
+            catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
+        }
+        if (!received)
+            Debug.LogWarning("SendMessage " + methodName + " has no receiver on " + objectName + ".");
+    }
+
     public static GameObject? FindWithTag(string tag)
     {
         foreach (var root in EngineCore.RequireCurrent().Scenes.AllRoots())

@@ -1,0 +1,584 @@
+using System.Collections;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Vantrel.Core.VLogger;
+
+namespace Vantrel.Core.JsonUtil;
+
+/// <summary>
+/// Forgiving conversion between JSON text and a loose value model: dictionaries of text to value, lists,
+/// texts, 64-bit integers, 64-bit floats, booleans and null. Malformed parts read as null.
+/// </summary>
+public class Json
+{
+    /// <summary>Deepest nesting of objects and arrays read; anything deeper reads as null.</summary>
+    public const int MaxDepth = 64;
+
+    public static object? Deserialize(string? json)
+    {
+        if (json is null) return null;
+        return new Parser.Of<StringSource>(new StringSource(json)).ParseDocument();
+    }
+
+    public static object? Deserialize(TextReader? reader)
+    {
+        if (reader is null) return null;
+        return new Parser.Of<ReaderSource>(new ReaderSource(reader)).ParseDocument();
+    }
+
+    public static string Serialize(object? obj) => Serializer.Serialize(obj, false);
+
+    public static string SerializeHumanReadable(object? obj) => Serializer.Serialize(obj, true);
+
+    /// <summary>One code unit of look-ahead over the input; -1 at its end.</summary>
+    internal interface ICharSource
+    {
+        int Peek();
+        int Read();
+
+        /// <summary>
+        /// When the string that starts here (after its opening mark) holds no escape, consumes it with its
+        /// closing mark and gives its text.
+        /// </summary>
+        bool TryReadPlainString(out string text);
+    }
+
+    internal struct StringSource : ICharSource
+    {
+        readonly string s;
+        int p;
+
+        public StringSource(string text)
+        {
+            s = text;
+            p = 0;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Peek() => p < s.Length ? s[p] : -1;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Read() => p < s.Length ? s[p++] : -1;
+
+        public bool TryReadPlainString(out string text)
+        {
+            var rel = s.AsSpan(p).IndexOfAny('"', '\\');
+            if (rel >= 0 && s[p + rel] == '"')
+            {
+                text = s.Substring(p, rel);
+                p += rel + 1;
+                return true;
+            }
+            text = string.Empty;
+            return false;
+        }
+    }
+
+    internal struct ReaderSource : ICharSource
+    {
+        readonly TextReader r;
+
+        public ReaderSource(TextReader reader) => r = reader;
+
+        public int Peek() => r.Peek();
+
+        public int Read() => r.Read();
+
+        public bool TryReadPlainString(out string text)
+        {
+            text = string.Empty;
+            return false;
+        }
+    }
+
+    /// <summary>Reads one value; made for one call and then dropped.</summary>
+    public sealed class Parser
+    {
+        public enum TOKEN
+        {
+            NONE = 0,
+            CURLY_OPEN = 1,
+            CURLY_CLOSE = 2,
+            SQUARED_OPEN = 3,
+            SQUARED_CLOSE = 4,
+            COLON = 5,
+            COMMA = 6,
+            STRING = 7,
+            NUMBER = 8,
+            TRUE = 9,
+            FALSE = 10,
+            NULL = 11,
+        }
+
+        Parser() { }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        static bool IsWordBreak(int c) => c is ' ' or '\t' or '\n' or '\r' or '{' or '}' or '[' or ']' or ',' or ':' or '"';
+
+        internal sealed class Of<TSource> where TSource : struct, ICharSource
+        {
+            TSource json;
+            StringBuilder? scratch;
+            int depth;
+            bool tooDeep;
+
+            public Of(TSource source) => json = source;
+
+            /// <summary>The whole document; input nested deeper than the limit reads as null.</summary>
+            public object? ParseDocument()
+            {
+                var value = ParseValue();
+                return tooDeep ? null : value;
+            }
+
+            object? ParseValue() => ParseByToken(NextToken());
+
+            object? ParseByToken(TOKEN token) => token switch
+            {
+                TOKEN.STRING => ParseString(),
+                TOKEN.NUMBER => ParseNumber(),
+                TOKEN.CURLY_OPEN => ParseObject(),
+                TOKEN.SQUARED_OPEN => ParseArray(),
+                TOKEN.TRUE => true,
+                TOKEN.FALSE => false,
+                _ => null,
+            };
+
+            void EatWhitespace()
+            {
+                while (json.Peek() is ' ' or '\t' or '\n' or '\r')
+                    json.Read();
+            }
+
+            TOKEN NextToken()
+            {
+                EatWhitespace();
+                var c = json.Peek();
+                switch (c)
+                {
+                    case -1:
+                        return TOKEN.NONE;
+                    case '{':
+                        return TOKEN.CURLY_OPEN;
+                    case '}':
+                        json.Read();
+                        return TOKEN.CURLY_CLOSE;
+                    case '[':
+                        return TOKEN.SQUARED_OPEN;
+                    case ']':
+                        json.Read();
+                        return TOKEN.SQUARED_CLOSE;
+                    case ',':
+                        json.Read();
+                        return TOKEN.COMMA;
+                    case ':':
+                        return TOKEN.COLON;
+                    case '"':
+                        return TOKEN.STRING;
+                    case '-':
+                    case >= '0' and <= '9':
+                        return TOKEN.NUMBER;
+                }
+                return NextWord() switch
+                {
+                    "true" => TOKEN.TRUE,
+                    "false" => TOKEN.FALSE,
+                    "null" => TOKEN.NULL,
+                    _ => TOKEN.NONE,
+                };
+            }
+
+            string NextWord()
+            {
+                var sb = scratch ??= new StringBuilder();
+                sb.Clear();
+                while (true)
+                {
+                    var c = json.Peek();
+                    if (c == -1 || IsWordBreak(c)) break;
+                    sb.Append((char)json.Read());
+                }
+                return sb.ToString();
+            }
+
+            Dictionary<string, object?>? ParseObject()
+            {
+                // Deeper input reads as malformed instead of exhausting the stack.
+                if (depth >= MaxDepth)
+                {
+                    tooDeep = true;
+                    return null;
+                }
+                depth++;
+                try
+                {
+                    json.Read();
+                    var table = new Dictionary<string, object?>();
+                    while (true)
+                    {
+                        switch (NextToken())
+                        {
+                            case TOKEN.NONE:
+                                return null;
+                            case TOKEN.COMMA:
+                                continue;
+                            case TOKEN.CURLY_CLOSE:
+                                return table;
+                            default:
+                                var name = ParseString();
+                                if (name is null) return null;
+                                if (NextToken() != TOKEN.COLON) return null;
+                                json.Read();
+                                table[name] = ParseValue();
+                                if (tooDeep) return null;
+                                break;
+                        }
+                    }
+                }
+                finally
+                {
+                    depth--;
+                }
+            }
+
+            List<object?>? ParseArray()
+            {
+                if (depth >= MaxDepth)
+                {
+                    tooDeep = true;
+                    return null;
+                }
+                depth++;
+                try
+                {
+                    json.Read();
+                    var array = new List<object?>();
+                    while (true)
+                    {
+                        var token = NextToken();
+                        switch (token)
+                        {
+                            case TOKEN.NONE:
+                                return null;
+                            case TOKEN.COMMA:
+                                continue;
+                            case TOKEN.SQUARED_CLOSE:
+                                return array;
+                            case TOKEN.COLON:
+                                return null;
+                            default:
+                                array.Add(ParseByToken(token));
+                                if (tooDeep) return null;
+                                break;
+                        }
+                    }
+                }
+                finally
+                {
+                    depth--;
+                }
+            }
+
+            string? ParseString()
+            {
+                // The code unit in front is taken as the opening mark, whatever it is.
+                json.Read();
+                if (json.TryReadPlainString(out var plain)) return plain;
+                var sb = scratch ??= new StringBuilder();
+                sb.Clear();
+                while (true)
+                {
+                    var c = json.Read();
+                    switch (c)
+                    {
+                        case -1:
+                            return null;
+                        case '"':
+                            return sb.ToString();
+                        case '\\':
+                            var e = json.Read();
+                            switch (e)
+                            {
+                                case -1:
+                                    return null;
+                                case '"':
+                                case '\\':
+                                case '/':
+                                    sb.Append((char)e);
+                                    break;
+                                case 'b':
+                                    sb.Append('\b');
+                                    break;
+                                case 'f':
+                                    sb.Append('\f');
+                                    break;
+                                case 'n':
+                                    sb.Append('\n');
+                                    break;
+                                case 'r':
+                                    sb.Append('\r');
+                                    break;
+                                case 't':
+                                    sb.Append('\t');
+                                    break;
+                                case 'u':
+                                    var v = 0;
+                                    for (var i = 0; i < 4; i++)
+                                    {
+                                        var h = json.Read();
+                                        var d = h < 0 ? -1 : JsonString.ParseHexDigit((char)h);
+                                        if (d < 0) throw new FormatException("Bad \\u escape in JSON string: expected four hexadecimal digits.");
+                                        v = (v << 4) | d;
+                                    }
+                                    sb.Append((char)v);
+                                    break;
+                            }
+                            break;
+                        default:
+                            sb.Append((char)c);
+                            break;
+                    }
+                }
+            }
+
+            object? ParseNumber()
+            {
+                var word = NextWord();
+                if (word.AsSpan().IndexOfAny('.', 'e', 'E') < 0)
+                {
+                    if (long.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l)) return l;
+                    LogParseFailure(() => long.Parse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture), "VParsel Int64.Parse threw an exception: ");
+                    return null;
+                }
+                if (double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) return d;
+                LogParseFailure(() => double.Parse(word, NumberStyles.Float, CultureInfo.InvariantCulture), "VParsel Double.Parse threw an exception: ");
+                return null;
+            }
+
+            // Failures are rare; the platform's own exception is recreated only then, for the log.
+            static void LogParseFailure(Action parse, string message)
+            {
+                try
+                {
+                    parse();
+                }
+                catch (Exception e)
+                {
+                    Log<Json>.Error(e, message);
+                }
+            }
+        }
+    }
+
+    /// <summary>Writes one value as JSON text into one growable buffer.</summary>
+    public sealed class Serializer
+    {
+        readonly StringBuilder builder;
+        readonly object? obj;
+        readonly bool makeHumanReadable;
+        int depth;
+
+        Serializer(object? obj, bool makeHumanReadable)
+        {
+            builder = new StringBuilder();
+            this.obj = obj;
+            this.makeHumanReadable = makeHumanReadable;
+        }
+
+        public static string Serialize(object? obj, bool makeHumanReadable)
+        {
+            var instance = new Serializer(obj, makeHumanReadable);
+            instance.SerializeValue(instance.obj);
+            return instance.builder.ToString();
+        }
+
+        void SerializeValue(object? value)
+        {
+            switch (value)
+            {
+                case null:
+                    builder.Append("null");
+                    break;
+                case IDictionary dict:
+                    SerializeObject(dict);
+                    break;
+                case string s:
+                    SerializeString(s);
+                    break;
+                case IEnumerable list:
+                    SerializeArray(list);
+                    break;
+                case char c:
+                    SerializeString(c.ToString());
+                    break;
+                case bool b:
+                    builder.Append(b ? "true" : "false");
+                    break;
+                default:
+                    SerializeOther(value);
+                    break;
+            }
+        }
+
+        void NewLine() => builder.Append('\n');
+
+        void Tabs() => builder.Append('\t', depth);
+
+        void SerializeObject(IDictionary obj)
+        {
+            builder.Append('{');
+            if (makeHumanReadable) NewLine();
+            depth++;
+            var first = true;
+            List<object?>? nullKeys = null;
+            foreach (DictionaryEntry e in obj)
+            {
+                if (!first)
+                {
+                    builder.Append(',');
+                    if (makeHumanReadable) NewLine();
+                }
+                if (makeHumanReadable) Tabs();
+                var key = e.Key;
+                if (key is null)
+                {
+                    // Reported rather than written: the member comes out as "":"".
+                    nullKeys ??= new List<object?>();
+                    SerializeString(string.Empty);
+                    builder.Append(makeHumanReadable ? " : " : ":");
+                    SerializeString(string.Empty);
+                }
+                else
+                {
+                    SerializeString(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty);
+                    builder.Append(makeHumanReadable ? " : " : ":");
+                    SerializeValue(e.Value);
+                }
+                first = false;
+            }
+            depth--;
+            if (makeHumanReadable)
+            {
+                NewLine();
+                Tabs();
+            }
+            builder.Append('}');
+            if (nullKeys is not null) ReportNullKey(obj);
+        }
+
+        static void ReportNullKey(IDictionary obj)
+        {
+            var sb = new StringBuilder();
+            sb.Append(string.Format(CultureInfo.InvariantCulture, "VParsel IDictionary key is null. VParsel IDictionary size: {0}. Keys: ", obj.Count));
+            sb.Append('\n');
+            foreach (var k in obj.Keys)
+            {
+                sb.Append(k is null ? "null" : Convert.ToString(k, CultureInfo.InvariantCulture));
+                sb.Append('\n');
+            }
+            Log<Json>.Error(sb.ToString());
+        }
+
+        void SerializeArray(IEnumerable array)
+        {
+            builder.Append('[');
+            try
+            {
+                var first = true;
+                foreach (var item in array)
+                {
+                    if (!first) builder.Append(',');
+                    SerializeValue(item);
+                    first = false;
+                }
+            }
+            catch (Exception e)
+            {
+                Log<Json>.Error(e, "VParsel SerializeArray threw an exception: ");
+            }
+            builder.Append(']');
+        }
+
+        void SerializeString(string str)
+        {
+            builder.Append('"');
+            var span = str.AsSpan();
+            var start = 0;
+            for (var i = 0; i < span.Length; i++)
+            {
+                var c = span[i];
+                if (c >= 0x20 && c <= 0x7E && c != '"' && c != '\\') continue;
+                if (i > start) builder.Append(span[start..i]);
+                start = i + 1;
+                switch (c)
+                {
+                    case '"':
+                        builder.Append("\\\"");
+                        break;
+                    case '\\':
+                        builder.Append("\\\\");
+                        break;
+                    case '\b':
+                        builder.Append("\\b");
+                        break;
+                    case '\f':
+                        builder.Append("\\f");
+                        break;
+                    case '\n':
+                        builder.Append("\\n");
+                        break;
+                    case '\r':
+                        builder.Append("\\r");
+                        break;
+                    case '\t':
+                        builder.Append("\\t");
+                        break;
+                    default:
+                        builder.Append("\\u");
+                        builder.Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                        break;
+                }
+            }
+            if (start < span.Length) builder.Append(span[start..]);
+            builder.Append('"');
+        }
+
+        void SerializeOther(object value)
+        {
+            switch (value)
+            {
+                case float f:
+                    if (float.IsFinite(f)) AppendFormatted(f, "G7");
+                    else WriteNonFinite(f);
+                    break;
+                case double d:
+                    if (double.IsFinite(d)) AppendFormatted(d, "G15");
+                    else WriteNonFinite(d);
+                    break;
+                case int or uint or long or ulong or short or ushort or byte or sbyte or decimal:
+                    builder.Append(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    SerializeString(Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty);
+                    break;
+            }
+        }
+
+        void AppendFormatted<T>(T value, string format) where T : ISpanFormattable
+        {
+            Span<char> buffer = stackalloc char[32];
+            if (value.TryFormat(buffer, out var n, format, CultureInfo.InvariantCulture))
+                builder.Append(buffer[..n]);
+            else
+                builder.Append(value.ToString(format, CultureInfo.InvariantCulture));
+        }
+
+        // NaN and the infinities are not JSON; written bare they would make the whole text unreadable.
+        void WriteNonFinite(double value)
+        {
+            builder.Append("null");
+            Log<Json>.Warn("Non-finite number " + value.ToString(CultureInfo.InvariantCulture) + " cannot be written as JSON; null written instead.");
+        }
+    }
+}

@@ -1,0 +1,34 @@
+namespace Vantrel.Core.Util;
+
+/// <summary>
+/// A growable in-memory stream that hands its content on when disposed and checks its flushes. When the hand-over
+/// fails the stream stays open, so the written bytes are not lost and disposal can be tried again.
+/// </summary>
+public class OnDisposeStream : MemoryStream
+{
+    readonly Action<MemoryStream> actionDispose;
+    readonly Action actionFlush;
+    bool committed;
+
+    public OnDisposeStream(Action<MemoryStream> actionDispose, Action actionFlush)
+    {
+        this.actionDispose = actionDispose ?? throw new ArgumentNullException(nameof(actionDispose));
+        this.actionFlush = actionFlush ?? throw new ArgumentNullException(nameof(actionFlush));
+    }
+
+    public override void Flush()
+    {
+        actionFlush();
+        base.Flush();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing && !committed)
+        {
+            actionDispose(this);
+            committed = true;
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Vantrel.Core.EngineUtil;
+
+/// <summary>File synchronisation with the browser's storage, which only a web build has.</summary>
+public static class WebGLSyncFileWrapper
+{
+    static TaskCompletionSource<string>? _taskCompletionSource;
+
+    /// <summary>Answers at once with "Invalid Platform": there is nothing to synchronise on this platform.</summary>
+    public static Task<string> SyncFilesWithDb()
+    {
+        var source = new TaskCompletionSource<string>();
+        _taskCompletionSource = source;
+        Core.AppServices.Debug.LogError("This method should only be called on WebGL platform, and not on Engine Editor.");
+        source.SetResult("Invalid Platform");
+        return source.Task;
+    }
+}
