@@ -65,6 +65,21 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => key == KeyCode.Mouse0 ? _pointerDown : Down.Contains(key);
     public static bool GetKeyUp(KeyCode key) => key == KeyCode.Mouse0 ? _pointerUp : Up.Contains(key);
 
+    /// <summary>Whether a mouse is attached; a desktop has one (a test may say otherwise).</summary>
+    public static bool mousePresent { get; set; } = true;
+
+    /// <summary>Names of the connected game controllers, in connection order; none unless a test connects some.</summary>
+    public static string[] GetJoystickNames() => JoystickNames.ToArray();
+
+    /// <summary>Stands for game controllers being connected or removed.</summary>
+    public static void SetJoystickNames(params string[] names)
+    {
+        JoystickNames.Clear();
+        JoystickNames.AddRange(names ?? Array.Empty<string>());
+    }
+
+    static readonly List<string> JoystickNames = new();
+
     /// <summary>Queues raw input; safe from any thread.</summary>
     public static void Queue(InputEvent e) => Pending.Enqueue(e);
 
@@ -79,6 +94,8 @@ public static class Input
 
     internal static void Reset()
     {
+        mousePresent = true;
+        JoystickNames.Clear();
         Pending.Clear();
         Held.Clear();
         Down.Clear();

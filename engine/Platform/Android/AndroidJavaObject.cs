@@ -15,6 +15,16 @@ public class AndroidJavaObject : IDisposable
         AndroidJavaSimulator.HandleOpened();
     }
 
+    /// <summary>
+    /// A new instance of <paramref name="className"/> made by its constructor with <paramref name="args"/>. On the
+    /// simulated side a class that defines a "&lt;init&gt;" method builds the instance; one that does not answers
+    /// instance calls with its own members.
+    /// </summary>
+    public AndroidJavaObject(string className, params object?[] args)
+        : this(AndroidJavaSimulator.NewInstance(className, args ?? Array.Empty<object?>()))
+    {
+    }
+
     public string ClassName => _target.ClassName;
 
     public void Call(string methodName, params object?[] args) => Invoke(methodName, args);

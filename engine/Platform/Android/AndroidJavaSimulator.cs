@@ -11,6 +11,9 @@ public static class AndroidJavaSimulator
     public const string PlayerActivityClass = "com.varnog.engine.player.VarnogPlayerActivity";
     public const string BuildVersionClass = "android.os.Build$VERSION";
 
+    /// <summary>The method of a simulated class that builds its instances (Java's name for constructors).</summary>
+    public const string ConstructorName = "<init>";
+
     static readonly object Gate = new();
     static readonly Dictionary<string, SimulatedJavaObject> Classes = new(StringComparer.Ordinal);
     static int _openHandles;
@@ -98,6 +101,16 @@ public static class AndroidJavaSimulator
             if (Classes.TryGetValue(className, out var type)) return type;
         }
         throw new AndroidJavaException("java.lang.ClassNotFoundException: " + className);
+    }
+
+    internal static SimulatedJavaObject NewInstance(string className, object?[] args)
+    {
+        if (Application.platform != RuntimePlatform.Android)
+            throw new PlatformNotSupportedException("The Android bridge is only available on Android.");
+        var type = FindClass(className);
+        if (!type.HasMethod(ConstructorName)) return type;
+        return type.Invoke(ConstructorName, args) as SimulatedJavaObject
+            ?? throw new AndroidJavaException("java.lang.InstantiationException: " + className);
     }
 
     internal static void HandleOpened()

@@ -32,6 +32,8 @@ public sealed class SimulatedJavaObject
         return this;
     }
 
+    public bool HasMethod(string name) => _methods.ContainsKey(name);
+
     /// <summary>How many times <paramref name="method"/> was called across the bridge.</summary>
     public int CallCount(string method) => _calls.GetValueOrDefault(method);
 

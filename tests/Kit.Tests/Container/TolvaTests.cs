@@ -4,6 +4,9 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Container;
 
+// Inside Vantrel.* the bare name would find the namespace Vantrel.Tolva before the container class.
+using Tolva = Vantrel.Core.Tolva;
+
 public sealed class TolvaTests : IDisposable
 {
     static readonly List<string> Inits = new();

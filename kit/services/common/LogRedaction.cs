@@ -1,0 +1,204 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Vantrel.Core.JsonUtil;
+using Vantrel.Core.Net;
+using Vantrel.Core.Util;
+
+namespace Vantrel.Tolva.Services.Common;
+
+/// <summary>
+/// Blanks secrets in what the kit writes to its logs (which the remote-log appender ships): header values and
+/// JSON members whose names are secret, compared without regard to case ("Token" is as secret as "token").
+/// Only log renderings are changed; what is sent is never touched.
+/// </summary>
+public static class LogRedaction
+{
+    public const string Redacted = "[Redacted]";
+
+    static readonly HashSet<string> SecretNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "Authorization",
+        "Set-Cookie",
+        "token",
+        "secret",
+        "sso_token",
+        "password",
+        "access_token",
+        "refresh_token",
+        "authToken",
+    };
+
+    public static bool IsSecretName(string? name) => name is not null && SecretNames.Contains(name);
+
+    /// <summary>A copy of the headers with every secret value blanked; none for none.</summary>
+    public static Dictionary<string, object?>? RedactHeaders(IEnumerable<KeyValuePair<string, string>>? headers)
+    {
+        if (headers is null) return null;
+        var copy = new Dictionary<string, object?>();
+        foreach (var (name, value) in headers)
+        {
+            if (name is null) continue;
+            copy[name] = IsSecretName(name) ? Redacted : value;
+        }
+        return copy;
+    }
+
+    /// <summary>
+    /// Blanks, in place, every member with a secret name anywhere in a parsed JSON value: nested objects and the
+    /// objects inside lists alike. Returns the same value.
+    /// </summary>
+    public static object? RedactJson(object? value)
+    {
+        var pending = new Queue<object>();
+        if (value is not null) pending.Enqueue(value);
+        var secretKeys = new List<string>();
+        while (pending.Count > 0)
+        {
+            switch (pending.Dequeue())
+            {
+                case IDictionary<string, object?> map:
+                    secretKeys.Clear();
+                    foreach (var (key, member) in map)
+                    {
+                        if (IsSecretName(key)) secretKeys.Add(key);
+                        else if (member is IDictionary<string, object?> or IList) pending.Enqueue(member);
+                    }
+                    foreach (var key in secretKeys) map[key] = Redacted;
+                    break;
+                case IList list:
+                    foreach (var item in list)
+                        if (item is IDictionary<string, object?> or IList) pending.Enqueue(item);
+                    break;
+            }
+        }
+        return value;
+    }
+
+    /// <summary>
+    /// The loggable form of a body: JSON comes back compact with its secrets blanked; anything else (form fields,
+    /// compressed bytes, plain text) cannot be vetted and is blanked whole. Empty text stays empty.
+    /// </summary>
+    public static string? RedactBodyText(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return text;
+        var parsed = Json.Deserialize(text);
+        if (parsed is not (IDictionary<string, object?> or IList)) return Redacted;
+        return SensitiveLogValues.Scrub(Json.Serialize(RedactJson(parsed)));
+    }
+
+    /// <summary>
+    /// A logged value: JSON text and parsed JSON come back as compact JSON with secrets blanked (parsed values are
+    /// copied first, never changed); other text as it is; anything else in its invariant text form.
+    /// </summary>
+    public static string? ValueForLog(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string text:
+                return Json.Deserialize(text) is IDictionary<string, object?> or IList ? RedactBodyText(text) : SensitiveLogValues.Scrub(text);
+            case IDictionary<string, object?> or IList:
+                return RedactBodyText(Json.Serialize(value));
+            default:
+                return Convert.ToString(value, CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The URL with the values of secret query parameters blanked.</summary>
+    public static string? RedactUrl(string? url)
+    {
+        if (url is null) return null;
+        var query = url.IndexOf('?', StringComparison.Ordinal);
+        if (query < 0) return url;
+        var fragment = url.IndexOf('#', query);
+        var end = fragment < 0 ? url.Length : fragment;
+        var pairs = url[(query + 1)..end].Split('&');
+        var changed = false;
+        for (var i = 0; i < pairs.Length; i++)
+        {
+            var equals = pairs[i].IndexOf('=', StringComparison.Ordinal);
+            var name = equals < 0 ? pairs[i] : pairs[i][..equals];
+            if (equals < 0 || !IsSecretName(Uri.UnescapeDataString(name))) continue;
+            pairs[i] = name + "=" + Redacted;
+            changed = true;
+        }
+        return changed ? url[..(query + 1)] + string.Join('&', pairs) + url[end..] : url;
+    }
+
+    /// <summary>A request as its own text form shows it (verb, URL, payload, headers), with every secret blanked.</summary>
+    public static string RequestForLog(WebRequestBase? request)
+    {
+        if (request is null) return "null";
+        var sb = new StringBuilder();
+        sb.Append(request.Method.ToString()).Append(' ').Append(RedactUrl(request.Url));
+        var bytes = request.Bytes;
+        if (bytes is { Length: > 0 })
+        {
+            if (HasHeader(request.Headers, "Content-Encoding")) sb.Append("  Encoded Payload: ").Append(Redacted);
+            else sb.Append("  Payload: ").Append(RedactBodyText(request.Text));
+        }
+        sb.Append('\n');
+        AppendHeaders(sb, "request.header: ", request.Headers);
+        return SensitiveLogValues.Scrub(sb.ToString())!;
+    }
+
+    /// <summary>A response's headers, status and text, with every secret blanked.</summary>
+    public static string ResponseForLog(IWebResponse? response)
+    {
+        if (response is null) return "null";
+        var sb = new StringBuilder();
+        AppendHeaders(sb, "response.header: ", response.Headers);
+        sb.Append("response.Status = ").Append(response.Status.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        sb.Append("response.Text = ").Append(RedactBodyText(response.Text)).Append('\n');
+        return SensitiveLogValues.Scrub(sb.ToString())!;
+    }
+
+    /// <summary>
+    /// An error record and its inner records. The error value of a web failure is shown by its kind only: the
+    /// value also holds the request and response, whose own text forms are not vetted.
+    /// </summary>
+    public static string ErrorForLog(ErrorInfo? error)
+    {
+        if (error is null) return "null";
+        var value = error.Error;
+        if (value is not null && value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == typeof(WebErrorInfo<>))
+            value = type.GetProperty(nameof(WebErrorInfo<int>.ErrorType))!.GetValue(value);
+        var sb = new StringBuilder();
+        sb.Append("Error=").Append(Convert.ToString(value, CultureInfo.InvariantCulture)).Append(", Message=").Append(error.Message);
+        if (error.Exception is { } e) sb.Append(", Exception Type=").Append(e.GetType().FullName).Append(", Exception Message=").Append(e.Message);
+        if (error.InnerError is { } inner) sb.Append("  Inner Error: \n").Append(ErrorForLog(inner));
+        return SensitiveLogValues.Scrub(sb.ToString())!;
+    }
+
+    /// <summary>
+    /// A finished web request in the shape of its own text form, with secrets blanked. Reading it leaves the
+    /// result's error unexamined for the unchecked-error tracking.
+    /// </summary>
+    public static string ResultForLog(WebResult? result)
+    {
+        if (result is null) return "null";
+        if (result.PeekSuccessful) return "Success - Request: " + RequestForLog(result.Request) + "\nResponse: " + ResponseForLog(result.Response);
+        var wasChecked = result.IsErrorChecked;
+        var error = result.ErrorInfo;
+        if (!wasChecked) result.ResetErrorCheck();
+        return "Error - Error Info: " + ErrorForLog(error) + ", Retryable: " + result.IsRetryable.ToString(CultureInfo.InvariantCulture)
+            + ", Request: " + RequestForLog(result.Request) + "\nResponse: " + ResponseForLog(result.Response);
+    }
+
+    static bool HasHeader(Dictionary<string, string>? headers, string name)
+    {
+        if (headers is null) return false;
+        foreach (var key in headers.Keys)
+            if (string.Equals(key, name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    static void AppendHeaders(StringBuilder sb, string prefix, Dictionary<string, string>? headers)
+    {
+        if (headers is null) return;
+        foreach (var (name, value) in headers)
+            sb.Append(prefix).Append(name).Append(" = ").Append(IsSecretName(name) ? Redacted : value).Append('\n');
+    }
+}

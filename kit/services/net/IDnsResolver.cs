@@ -1,0 +1,8 @@
+using System.Net;
+
+namespace Vantrel.Core.Net;
+
+public interface IDnsResolver
+{
+    Task<IPAddress[]> GetHostAddressesAsync(string host);
+}

@@ -1,0 +1,6 @@
+namespace Vantrel.Core.Net;
+
+public abstract class TransportFactoryBase
+{
+    public abstract TransportBase CreateTransport();
+}

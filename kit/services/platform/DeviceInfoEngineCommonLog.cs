@@ -1,0 +1,9 @@
+namespace Vantrel.Core.Platform;
+
+/// <summary>Names the logger of <see cref="DeviceInfoEngineCommon"/>.</summary>
+public sealed class DeviceInfoEngineCommonLog
+{
+    DeviceInfoEngineCommonLog()
+    {
+    }
+}

@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+using Vantrel.Core.VLogger;
+
+namespace Vantrel.Core.Platform;
+
+/// <summary>
+/// The device-information providers of this build, by the qualified name the builder asks for. The builder
+/// always asks for the Android provider's name; each host registers the engine provider of its own platform
+/// under it. This desktop build has the engine's Android bridge only as a stand-in, without the maker's native
+/// device classes, so its engine provider is the editor provider. A name with no provider is not available.
+/// </summary>
+public static class DeviceInfoProviders
+{
+    public const string AndroidProviderName = "Vantrel.Core.Platform.DeviceInfoEngineAndroid";
+
+    static readonly ConcurrentDictionary<string, Func<DeviceInfoBase>> Factories = new(StringComparer.Ordinal);
+
+    static DeviceInfoProviders() => RegisterDefaults();
+
+    /// <summary>Makes <paramref name="factory"/> the provider known by <paramref name="qualifiedName"/>.</summary>
+    public static void Register(string qualifiedName, Func<DeviceInfoBase> factory)
+    {
+        ArgumentNullException.ThrowIfNull(qualifiedName);
+        ArgumentNullException.ThrowIfNull(factory);
+        Factories[qualifiedName] = factory;
+    }
+
+    public static bool Unregister(string qualifiedName) => Factories.TryRemove(qualifiedName, out _);
+
+    /// <summary>Back to this build's own providers.</summary>
+    public static void RegisterDefaults()
+    {
+        Factories.Clear();
+        Factories[AndroidProviderName] = () => new DeviceInfoEngineEditor();
+    }
+
+    /// <summary>A new provider of that name; false when none is registered or making it failed (logged at debug level).</summary>
+    public static bool TryCreate(string qualifiedName, out DeviceInfoBase? provider)
+    {
+        provider = null;
+        if (qualifiedName is null || !Factories.TryGetValue(qualifiedName, out var factory)) return false;
+        try
+        {
+            provider = factory();
+            return provider is not null;
+        }
+        catch (Exception e)
+        {
+            Log<DeviceInfoBase>.Debug(e, "Exception creating the device information provider {0}:", qualifiedName);
+            return false;
+        }
+    }
+}
