@@ -182,6 +182,9 @@ public class BatchedLogService : LogServiceBase
         performanceBatcher?.Dispose();
     }
 
+    /// <summary>The two journals, for tests that look at what is on disk.</summary>
+    internal (IBatchedJobStorage<LogEntry>? Log, IBatchedJobStorage<LogEntry>? Queue) Storages => (fileLogStorage, fileQueueStorage);
+
     bool StorageUsable => fileLogStorage is { IsDisposed: false };
 
     void Accept(LogEntry entry)
