@@ -24,7 +24,7 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
             await Write(context, GatewayReply.Error(401, "pbr.auth.appnotfound", "missing or unknown app-id"));
             return;
         }
-        var handler = _handlers.FirstOrDefault(h => h.External == external && h.Path == path && string.Equals(h.Method, req.Method, StringComparison.OrdinalIgnoreCase));
+        var handler = _handlers.FirstOrDefault(h => h.External == external && (h is IGatewayRouteHandler route ? route.Matches(path) : h.Path == path) && string.Equals(h.Method, req.Method, StringComparison.OrdinalIgnoreCase));
         if (handler is null)
         {
             await Write(context, GatewayReply.Error(404, "pbr.malformedpath", $"no service at {path}"));
@@ -61,6 +61,7 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
         {
             Method = req.Method,
             Path = path,
+            Query = req.QueryString.HasValue ? req.QueryString.Value![1..] : string.Empty,
             AppId = appId,
             ClientId = req.Headers["client-id"].ToString() is { Length: > 0 } c ? c : null,
             Token = token,

@@ -10,6 +10,9 @@ public sealed class GatewayRequest
     /// <summary>Path below the gateway's base URL, without leading slash ("session", "v3/…").</summary>
     public required string Path { get; init; }
 
+    /// <summary>The query string as sent (still escaped), without the "?".</summary>
+    public string Query { get; init; } = string.Empty;
+
     public required string AppId { get; init; }
     public string? ClientId { get; init; }
 

@@ -7,6 +7,9 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Net;
 
+// Inside Vantrel.* the bare name would find the namespace Vantrel.Tolva before the container class.
+using Tolva = Vantrel.Core.Tolva;
+
 public sealed class NetPackageTests : IDisposable
 {
     readonly LogCapture _log = new();

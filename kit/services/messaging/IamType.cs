@@ -1,0 +1,7 @@
+namespace Vantrel.Tolva.Services.Messaging;
+
+public enum IamType
+{
+    InAppMessage = 0,
+    NewsFeedItem = 1,
+}
