@@ -26,6 +26,7 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
     const int ValidatedPrefixLength = 32;
     const int LoggedLineLength = 10240;
     const string ReadBackMarker = ".restored.";
+    const int HandOnRun = 256;
 
     static readonly object lockInstancesObj = new();
     static readonly object lockWriterObj = new();
@@ -504,6 +505,9 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
             if (dropped > 0) Log<FileJobStorageLog>.Info("Dropped {0} calls from {1} due to queue size limits.", dropped, file);
 
             var loaded = 0;
+            // Jobs go to the owner's thread in runs, in file order: one queued action per job would cost the
+            // owner's queue more than the jobs themselves at the start of a long backlog.
+            var run = new List<TJob>(HandOnRun);
             foreach (var line in lines)
             {
                 if (!ValidateSerializedJobTextLine(line, out var reason))
@@ -517,13 +521,18 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
                 {
                     var comma = line.LastIndexOf(',');
                     var job = serializer!.Deserialize(line.Substring(0, comma), line.Substring(comma + 1));
-                    if (OnJobLoaded is not null) mainThreadDispatcher!.Invoke(() => RaiseJobLoaded(job));
+                    if (OnJobLoaded is null) continue;
+                    run.Add(job);
+                    if (run.Count < HandOnRun) continue;
+                    HandOn(run);
+                    run = new List<TJob>(HandOnRun);
                 }
                 catch (Exception e)
                 {
                     Log<FileJobStorageLog>.Error(e, "Error while deserializing saved call from line: {0} in file {1} -- skipping line.", line, file);
                 }
             }
+            if (run.Count > 0) HandOn(run);
             Log<FileJobStorageLog>.Info("Loaded {0} calls from {1}.", loaded, file);
 
             // The file stays on disk until its jobs are kept again; it no longer counts against the limit,
@@ -551,6 +560,21 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
         var aside = path + Path.DirectorySeparatorChar + fileName + "0" + ReadBackMarker + Guid.NewGuid().ToString("N") + ".txt";
         fileSystem!.File.Move(file, aside);
         return aside;
+    }
+
+    void HandOn(List<TJob> run)
+    {
+        try
+        {
+            mainThreadDispatcher!.Invoke(() =>
+            {
+                foreach (var job in run) RaiseJobLoaded(job);
+            });
+        }
+        catch (Exception e)
+        {
+            Log<FileJobStorageLog>.Error(e, "Error while handing on {0} saved calls -- skipping them.", run.Count);
+        }
     }
 
     void RaiseJobLoaded(TJob job)
