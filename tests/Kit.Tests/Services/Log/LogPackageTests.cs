@@ -89,6 +89,30 @@ public sealed class LogPackageTests : IDisposable
         Assert.All(web.Requests, r => Assert.DoesNotContain(device.UniqueId, r.PlainBody));
     }
 
+    static LogServiceAppender[] RegisteredAppenders()
+    {
+        var all = new List<IAppender>();
+        Config.CompileAppenders(all);
+        return all.OfType<LogServiceAppender>().ToArray();
+    }
+
+    static LogConfig[] SplunkLines() => Config.Current.LogConfigs.Where(c => c.Appenders.Contains("splunk")).ToArray();
+
+    [Fact]
+    public void The_appender_is_registered_as_splunk_for_error_lines_and_removed_with_the_container()
+    {
+        Build();
+        Assert.Same(tolva!.Get<LogServiceAppender>(), Assert.Single(RegisteredAppenders()));
+        var line = Assert.Single(SplunkLines());
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal(".*", line.Pattern!.ToString());
+
+        tolva.Dispose();
+        tolva = null;
+        Assert.Empty(RegisteredAppenders());
+        Assert.Empty(SplunkLines());
+    }
+
     static Dictionary<string, object?> Body(FakeWebRequest request) => (Dictionary<string, object?>)Json.Deserialize(request.PlainBody)!;
 
     void SettleFiles()
@@ -131,6 +155,8 @@ public sealed class LogPackageTests : IDisposable
     {
         Build(b => b.SetFactory(_ => new LogSettings { SplunkLoggingEnabled = false, SplunkLoggingMatchPattern = ".*", SplunkLoggingLevel = LogLevel.Error, SplunkLoggingSampleRate = 1 }));
         Assert.NotNull(tolva!.Get<LogServiceAppender>());
+        Assert.Empty(RegisteredAppenders());
+        Assert.Empty(SplunkLines());
         Log<LogPackageTests>.Error("not for the remote log");
         beat.Pump();
         web.AnswerJson("{\"data\":[]}");
