@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Runtime.CompilerServices;
@@ -31,17 +32,30 @@ public class Json
 
     public static string SerializeHumanReadable(object? obj) => Serializer.Serialize(obj, true);
 
+    static readonly SearchValues<char> WordBreaks = SearchValues.Create(" \t\n\r{}[],:\"");
+    static readonly object BoxedTrue = true;
+    static readonly object BoxedFalse = false;
+
     /// <summary>One code unit of look-ahead over the input; -1 at its end.</summary>
     internal interface ICharSource
     {
         int Peek();
         int Read();
 
+        /// <summary>Passes over tab, LF, CR and space and looks at what follows.</summary>
+        int SkipWhitespaceAndPeek();
+
+        /// <summary>Consumes code units up to a word break; the span stays valid until the next call.</summary>
+        ReadOnlySpan<char> ReadWord();
+
         /// <summary>
         /// When the string that starts here (after its opening mark) holds no escape, consumes it with its
         /// closing mark and gives its text.
         /// </summary>
-        bool TryReadPlainString(out string text);
+        bool TryReadPlainString(out ReadOnlySpan<char> text);
+
+        /// <summary>Consumes the code units up to the next quotation mark or backslash, where a source can do so in bulk.</summary>
+        ReadOnlySpan<char> ReadPlainRun();
     }
 
     internal struct StringSource : ICharSource
@@ -61,35 +75,99 @@ public class Json
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Read() => p < s.Length ? s[p++] : -1;
 
-        public bool TryReadPlainString(out string text)
+        public int SkipWhitespaceAndPeek()
         {
-            var rel = s.AsSpan(p).IndexOfAny('"', '\\');
-            if (rel >= 0 && s[p + rel] == '"')
+            var text = s;
+            var i = p;
+            while ((uint)i < (uint)text.Length)
             {
-                text = s.Substring(p, rel);
+                var c = text[i];
+                if (c is not (' ' or '\t' or '\n' or '\r'))
+                {
+                    p = i;
+                    return c;
+                }
+                i++;
+            }
+            p = i;
+            return -1;
+        }
+
+        public ReadOnlySpan<char> ReadWord()
+        {
+            var rest = s.AsSpan(p);
+            var n = rest.IndexOfAny(WordBreaks);
+            if (n < 0) n = rest.Length;
+            p += n;
+            return rest[..n];
+        }
+
+        public bool TryReadPlainString(out ReadOnlySpan<char> text)
+        {
+            var rest = s.AsSpan(p);
+            var rel = rest.IndexOfAny('"', '\\');
+            if (rel >= 0 && rest[rel] == '"')
+            {
+                text = rest[..rel];
                 p += rel + 1;
                 return true;
             }
-            text = string.Empty;
+            text = default;
             return false;
+        }
+
+        public ReadOnlySpan<char> ReadPlainRun()
+        {
+            var rest = s.AsSpan(p);
+            var n = rest.IndexOfAny('"', '\\');
+            if (n < 0) n = rest.Length;
+            p += n;
+            return rest[..n];
         }
     }
 
     internal struct ReaderSource : ICharSource
     {
         readonly TextReader r;
+        char[] word;
 
-        public ReaderSource(TextReader reader) => r = reader;
+        public ReaderSource(TextReader reader)
+        {
+            r = reader;
+            word = new char[16];
+        }
 
         public int Peek() => r.Peek();
 
         public int Read() => r.Read();
 
-        public bool TryReadPlainString(out string text)
+        public int SkipWhitespaceAndPeek()
         {
-            text = string.Empty;
+            while (r.Peek() is ' ' or '\t' or '\n' or '\r')
+                r.Read();
+            return r.Peek();
+        }
+
+        public ReadOnlySpan<char> ReadWord()
+        {
+            var n = 0;
+            while (true)
+            {
+                var c = r.Peek();
+                if (c == -1 || WordBreaks.Contains((char)c)) break;
+                if (n == word.Length) Array.Resize(ref word, n * 2);
+                word[n++] = (char)r.Read();
+            }
+            return word.AsSpan(0, n);
+        }
+
+        public bool TryReadPlainString(out ReadOnlySpan<char> text)
+        {
+            text = default;
             return false;
         }
+
+        public ReadOnlySpan<char> ReadPlainRun() => default;
     }
 
     /// <summary>Reads one value; made for one call and then dropped.</summary>
@@ -113,15 +191,13 @@ public class Json
 
         Parser() { }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        static bool IsWordBreak(int c) => c is ' ' or '\t' or '\n' or '\r' or '{' or '}' or '[' or ']' or ',' or ':' or '"';
-
         internal sealed class Of<TSource> where TSource : struct, ICharSource
         {
             TSource json;
             StringBuilder? scratch;
             int depth;
             bool tooDeep;
+            int lastObjectCount;
 
             public Of(TSource source) => json = source;
 
@@ -140,21 +216,14 @@ public class Json
                 TOKEN.NUMBER => ParseNumber(),
                 TOKEN.CURLY_OPEN => ParseObject(),
                 TOKEN.SQUARED_OPEN => ParseArray(),
-                TOKEN.TRUE => true,
-                TOKEN.FALSE => false,
+                TOKEN.TRUE => BoxedTrue,
+                TOKEN.FALSE => BoxedFalse,
                 _ => null,
             };
 
-            void EatWhitespace()
-            {
-                while (json.Peek() is ' ' or '\t' or '\n' or '\r')
-                    json.Read();
-            }
-
             TOKEN NextToken()
             {
-                EatWhitespace();
-                var c = json.Peek();
+                var c = json.SkipWhitespaceAndPeek();
                 switch (c)
                 {
                     case -1:
@@ -180,26 +249,11 @@ public class Json
                     case >= '0' and <= '9':
                         return TOKEN.NUMBER;
                 }
-                return NextWord() switch
-                {
-                    "true" => TOKEN.TRUE,
-                    "false" => TOKEN.FALSE,
-                    "null" => TOKEN.NULL,
-                    _ => TOKEN.NONE,
-                };
-            }
-
-            string NextWord()
-            {
-                var sb = scratch ??= new StringBuilder();
-                sb.Clear();
-                while (true)
-                {
-                    var c = json.Peek();
-                    if (c == -1 || IsWordBreak(c)) break;
-                    sb.Append((char)json.Read());
-                }
-                return sb.ToString();
+                var word = json.ReadWord();
+                if (word.SequenceEqual("true")) return TOKEN.TRUE;
+                if (word.SequenceEqual("false")) return TOKEN.FALSE;
+                if (word.SequenceEqual("null")) return TOKEN.NULL;
+                return TOKEN.NONE;
             }
 
             Dictionary<string, object?>? ParseObject()
@@ -211,34 +265,36 @@ public class Json
                     return null;
                 }
                 depth++;
-                try
+                var result = ParseObjectMembers();
+                depth--;
+                return result;
+            }
+
+            Dictionary<string, object?>? ParseObjectMembers()
+            {
+                json.Read();
+                // Sibling records tend to have the same members: sized like the last one, a table rarely grows.
+                var table = new Dictionary<string, object?>(lastObjectCount);
+                while (true)
                 {
-                    json.Read();
-                    var table = new Dictionary<string, object?>();
-                    while (true)
+                    switch (NextToken())
                     {
-                        switch (NextToken())
-                        {
-                            case TOKEN.NONE:
-                                return null;
-                            case TOKEN.COMMA:
-                                continue;
-                            case TOKEN.CURLY_CLOSE:
-                                return table;
-                            default:
-                                var name = ParseString();
-                                if (name is null) return null;
-                                if (NextToken() != TOKEN.COLON) return null;
-                                json.Read();
-                                table[name] = ParseValue();
-                                if (tooDeep) return null;
-                                break;
-                        }
+                        case TOKEN.NONE:
+                            return null;
+                        case TOKEN.COMMA:
+                            continue;
+                        case TOKEN.CURLY_CLOSE:
+                            lastObjectCount = table.Count;
+                            return table;
+                        default:
+                            var name = ParseKey();
+                            if (name is null) return null;
+                            if (NextToken() != TOKEN.COLON) return null;
+                            json.Read();
+                            table[name] = ParseValue();
+                            if (tooDeep) return null;
+                            break;
                     }
-                }
-                finally
-                {
-                    depth--;
                 }
             }
 
@@ -250,45 +306,72 @@ public class Json
                     return null;
                 }
                 depth++;
-                try
+                var result = ParseArrayItems();
+                depth--;
+                return result;
+            }
+
+            List<object?>? ParseArrayItems()
+            {
+                json.Read();
+                var array = new List<object?>();
+                while (true)
                 {
-                    json.Read();
-                    var array = new List<object?>();
-                    while (true)
+                    var token = NextToken();
+                    switch (token)
                     {
-                        var token = NextToken();
-                        switch (token)
-                        {
-                            case TOKEN.NONE:
-                                return null;
-                            case TOKEN.COMMA:
-                                continue;
-                            case TOKEN.SQUARED_CLOSE:
-                                return array;
-                            case TOKEN.COLON:
-                                return null;
-                            default:
-                                array.Add(ParseByToken(token));
-                                if (tooDeep) return null;
-                                break;
-                        }
+                        case TOKEN.NONE:
+                            return null;
+                        case TOKEN.COMMA:
+                            continue;
+                        case TOKEN.SQUARED_CLOSE:
+                            return array;
+                        case TOKEN.COLON:
+                            return null;
+                        default:
+                            array.Add(ParseByToken(token));
+                            if (tooDeep) return null;
+                            break;
                     }
                 }
-                finally
-                {
-                    depth--;
-                }
+            }
+
+            // Replies repeat their keys, within a document and from one to the next: one string per distinct
+            // short key (a bounded set per thread) saves most of the allocations.
+            const int MaxInternedKeys = 256;
+            const int MaxInternedKeyLength = 48;
+
+            [ThreadStatic]
+            static HashSet<string>? knownKeys;
+
+            string? ParseKey()
+            {
+                json.Read();
+                if (!json.TryReadPlainString(out var plain)) return ParseEscapedString();
+                if (plain.Length > MaxInternedKeyLength) return new string(plain);
+                var keys = knownKeys ??= new HashSet<string>(StringComparer.Ordinal);
+                var lookup = keys.GetAlternateLookup<ReadOnlySpan<char>>();
+                if (lookup.TryGetValue(plain, out var known)) return known;
+                var key = new string(plain);
+                if (keys.Count < MaxInternedKeys) keys.Add(key);
+                return key;
             }
 
             string? ParseString()
             {
                 // The code unit in front is taken as the opening mark, whatever it is.
                 json.Read();
-                if (json.TryReadPlainString(out var plain)) return plain;
+                if (json.TryReadPlainString(out var plain)) return new string(plain);
+                return ParseEscapedString();
+            }
+
+            string? ParseEscapedString()
+            {
                 var sb = scratch ??= new StringBuilder();
                 sb.Clear();
                 while (true)
                 {
+                    sb.Append(json.ReadPlainRun());
                     var c = json.Read();
                     switch (c)
                     {
@@ -344,15 +427,17 @@ public class Json
 
             object? ParseNumber()
             {
-                var word = NextWord();
-                if (word.AsSpan().IndexOfAny('.', 'e', 'E') < 0)
+                var word = json.ReadWord();
+                if (word.IndexOfAny('.', 'e', 'E') < 0)
                 {
                     if (long.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l)) return l;
-                    LogParseFailure(() => long.Parse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture), "VParsel Int64.Parse threw an exception: ");
+                    var text = word.ToString();
+                    LogParseFailure(() => long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture), "VParsel Int64.Parse threw an exception: ");
                     return null;
                 }
                 if (double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) return d;
-                LogParseFailure(() => double.Parse(word, NumberStyles.Float, CultureInfo.InvariantCulture), "VParsel Double.Parse threw an exception: ");
+                var failed = word.ToString();
+                LogParseFailure(() => double.Parse(failed, NumberStyles.Float, CultureInfo.InvariantCulture), "VParsel Double.Parse threw an exception: ");
                 return null;
             }
 

@@ -55,12 +55,16 @@ public struct JsonString : IEquatable<JsonString>, IEquatable<string>
         var slice = Escaped;
         var firstEscape = slice.IndexOf('\\');
         if (firstEscape < 0) return EscapedLength;
-        var n = firstEscape;
+        var n = 0;
         var end = Offset + EscapedLength;
-        for (var p = Offset + firstEscape; p < end; n++)
+        var p = Offset;
+        while (p < end)
         {
-            ReadCharAt(p, out var advanced);
-            p += advanced;
+            var run = BaseString.AsSpan(p, end - p).IndexOf('\\');
+            if (run < 0) return n + end - p;
+            n += run + 1;
+            ReadCharAt(p + run, out var advanced);
+            p += run + advanced;
         }
         return n;
     }
@@ -133,9 +137,19 @@ public struct JsonString : IEquatable<JsonString>, IEquatable<string>
         return string.Create(n, this, static (dest, self) =>
         {
             var p = self.Offset;
-            for (var i = 0; i < dest.Length; i++)
+            var end = self.Offset + self.EscapedLength;
+            var i = 0;
+            while (i < dest.Length)
             {
-                dest[i] = self.ReadCharAt(p, out var advanced);
+                var rest = self.BaseString.AsSpan(p, end - p);
+                var run = rest.IndexOf('\\');
+                if (run < 0) run = rest.Length;
+                run = Math.Min(run, dest.Length - i);
+                rest[..run].CopyTo(dest[i..]);
+                i += run;
+                p += run;
+                if (i == dest.Length) break;
+                dest[i++] = self.ReadCharAt(p, out var advanced);
                 p += advanced;
             }
         });
@@ -146,6 +160,9 @@ public struct JsonString : IEquatable<JsonString>, IEquatable<string>
     {
         if (other is null) return false;
         var slice = Escaped;
+        // Unescaping only shortens a slice, so most mismatches show in the lengths alone.
+        if (slice.Length < other.Length) return false;
+        if (slice.Length == other.Length) return slice.SequenceEqual(other.AsSpan()) && slice.IndexOf('\\') < 0;
         var firstEscape = slice.IndexOf('\\');
         if (firstEscape < 0) return slice.SequenceEqual(other.AsSpan());
         if (firstEscape > other.Length || !slice[..firstEscape].SequenceEqual(other.AsSpan(0, firstEscape))) return false;
