@@ -1,0 +1,9 @@
+namespace Vantrel.Tolva.Services.Common;
+
+/// <summary>The logger name of every file job storage, whatever its job type.</summary>
+internal sealed class FileJobStorageLog
+{
+    FileJobStorageLog()
+    {
+    }
+}

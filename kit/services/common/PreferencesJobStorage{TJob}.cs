@@ -1,0 +1,248 @@
+using System.Globalization;
+using Vantrel.Core.ErrorHandling;
+using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
+
+namespace Vantrel.Tolva.Services.Common;
+
+/// <summary>
+/// A batched job store kept in the kit's preferences: each batch is one text value (its jobs one per line)
+/// with a count beside it, saved after every change. Everything runs on the caller's thread; each batch keeps
+/// at most <see cref="MaxCallsPerBatch"/> jobs, pushing its oldest out.
+/// </summary>
+public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
+    where TJob : class
+{
+    const string RestoringSuffix = "Restoring";
+
+    readonly PreferencesBase? prefs;
+    readonly BatcherSettings? batcherSettings;
+    readonly IJobSerializer<TJob>? serializer;
+    readonly bool constructed;
+    bool initialized;
+    long usedStorage;
+    int currentBatchId;
+    bool disposed;
+
+    public PreferencesJobStorage(PreferencesBase prefs, BatcherSettings batcherSettings, string prefsPrefix, IJobSerializer<TJob> serializer)
+    {
+        var hasPrefs = Preconditions.NotNull(prefs, "prefs");
+        var hasSettings = Preconditions.NotNull(batcherSettings, "batcherSettings");
+        var hasPrefix = Preconditions.NotNull(prefsPrefix, "prefsPrefix");
+        var hasSerializer = Preconditions.NotNull(serializer, "serializer");
+        PrefsPrefix = string.Empty;
+        PrefsMaxBatchIdKey = string.Empty;
+        if (!hasPrefs || !hasSettings || !hasPrefix || !hasSerializer) return;
+        this.prefs = prefs;
+        this.batcherSettings = batcherSettings;
+        this.serializer = serializer;
+        PrefsPrefix = prefsPrefix;
+        currentBatchId = 0;
+        PrefsMaxBatchIdKey = prefsPrefix + "MaxBatchId";
+        MaxCallsPerBatch = 100;
+        SavePreferences = true;
+        constructed = true;
+    }
+
+    public event EventHandler<JobEventArgs<TJob>>? OnJobLoaded;
+
+    /// <summary>Part of the storage contract; a preferences store never reports a lack of space.</summary>
+    public event EventHandler<InsufficientJobStorageEventArgs<TJob>>? OnInsufficientJobStorage
+    {
+        add { }
+        remove { }
+    }
+
+    public string PrefsPrefix { get; }
+
+    public string PrefsMaxBatchIdKey { get; }
+
+    public int MaxCallsPerBatch { get; set; }
+
+    public bool SavePreferences { get; set; }
+
+    public bool IsDisposed => disposed;
+
+    public string GetBatchKey(int batchId) => string.Format(CultureInfo.InvariantCulture, "{0}{1}", PrefsPrefix, batchId);
+
+    public string GetBatchCountKey(int batchId) => string.Format(CultureInfo.InvariantCulture, "{0}{1}-cnt", PrefsPrefix, batchId);
+
+    /// <summary>
+    /// Hands back every job an earlier run left, batch by batch. Batch 0 is where the handlers' own stores
+    /// go, so its earlier jobs are first moved to a side value (saved), and the earlier batches are removed
+    /// only once every handler has run: a kill part-way leaves them to be read again, never lost.
+    /// </summary>
+    public void Init()
+    {
+        var fresh = Preconditions.True(!initialized && !disposed, "!initialized && !disposed");
+        var listened = Preconditions.NotNull(OnJobLoaded, "OnJobLoaded");
+        if (!fresh || !listened || !Preconditions.True(constructed, "constructed")) return;
+        initialized = true;
+        usedStorage = 0;
+
+        var maxBatchId = prefs!.GetInt(PrefsMaxBatchIdKey, batcherSettings!.MaxConcurrentBatches);
+        var restoringKey = PrefsPrefix + RestoringSuffix;
+        var changed = false;
+
+        var batchZero = prefs.GetString(GetBatchKey(0), string.Empty);
+        if (batchZero.Length > 0)
+        {
+            var restoring = prefs.GetString(restoringKey, string.Empty);
+            prefs.SetString(restoringKey, restoring.Length > 0 ? restoring + "\n" + batchZero : batchZero);
+            DeleteKeys(0);
+            if (SavePreferences) prefs.Save();
+        }
+        else
+        {
+            changed |= DeleteKeys(0);
+        }
+
+        HandBack(prefs.GetString(restoringKey, string.Empty));
+        for (var batchId = 1; batchId <= maxBatchId; batchId++) HandBack(prefs.GetString(GetBatchKey(batchId), string.Empty));
+
+        if (prefs.HasKey(restoringKey))
+        {
+            prefs.DeleteKey(restoringKey);
+            changed = true;
+        }
+        for (var batchId = 1; batchId <= maxBatchId; batchId++) changed |= DeleteKeys(batchId);
+        if (changed && SavePreferences) prefs.Save();
+    }
+
+    public void Store(TJob job)
+    {
+        var present = Preconditions.True(job is not null, "!job.Equals(default(TJob))");
+        var usable = Preconditions.True(initialized && !disposed, "Store: initialized && !disposed");
+        if (!present || !usable) return;
+        try
+        {
+            var line = serializer!.Serialize(job!);
+            var limit = batcherSettings!.MaxStorageUsage;
+            if (limit > 0 && limit < line.Length)
+            {
+                Log<PreferencesJobStorageLog>.Error("The job is larger than MaxStorageUsage:{0} Job.Length:{1}", limit, line.Length);
+                return;
+            }
+            var countKey = GetBatchCountKey(currentBatchId);
+            var batchKey = GetBatchKey(currentBatchId);
+            var count = prefs!.GetInt(countKey, 0);
+            string value;
+            long growth;
+            if (count == 0)
+            {
+                value = line;
+                growth = line.Length;
+            }
+            else
+            {
+                var remaining = prefs.GetString(batchKey, string.Empty);
+                long pushedOut = 0;
+                while (true)
+                {
+                    bool push;
+                    if (count >= MaxCallsPerBatch) push = true;
+                    else if (remaining.Length == 0) break;
+                    else push = limit > 0 && usedStorage - pushedOut + line.Length + 1 > limit;
+                    if (!push) break;
+                    var feed = remaining.IndexOf('\n');
+                    var cut = feed < 0 ? remaining.Length : feed + 1;
+                    remaining = remaining.Substring(cut);
+                    count--;
+                    pushedOut += cut;
+                    // A value emptied by the cap has nothing more to push out.
+                    if (remaining.Length == 0 && count <= 0)
+                    {
+                        count = 0;
+                        break;
+                    }
+                }
+                var separator = remaining.Length > 0;
+                value = separator ? remaining + "\n" + line : line;
+                growth = line.Length + (separator ? 1 : 0) - pushedOut;
+            }
+            prefs.SetString(batchKey, value);
+            usedStorage += growth;
+            prefs.SetInt(countKey, count + 1);
+            if (prefs.GetInt(PrefsMaxBatchIdKey, 0) < currentBatchId) prefs.SetInt(PrefsMaxBatchIdKey, currentBatchId);
+            if (SavePreferences) prefs.Save();
+        }
+        catch (Exception e)
+        {
+            Log<PreferencesJobStorageLog>.Error(e, "Error saving job to preferences: {0}", job);
+        }
+    }
+
+    public int BeginBatch()
+    {
+        if (!Preconditions.True(initialized && !disposed, "BeginBatch: initialized && !disposed")) return 0;
+        var oldId = currentBatchId;
+        var nextId = oldId + 1;
+        if (nextId > batcherSettings!.MaxConcurrentBatches) nextId = 0;
+        currentBatchId = nextId;
+        DeleteBatch(nextId);
+        return oldId;
+    }
+
+    public void EndBatch(int batchId)
+    {
+        if (!Preconditions.True(initialized && !disposed, "EndBatch: initialized && !disposed")) return;
+        try
+        {
+            DeleteBatch(batchId);
+            if (SavePreferences) prefs!.Save();
+        }
+        catch (Exception e)
+        {
+            Log<PreferencesJobStorageLog>.Error(e, "Error deleting batch ID {0}.", batchId);
+        }
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposed) return;
+        disposed = true;
+        if (disposing && SavePreferences && prefs is not null) prefs.Save();
+    }
+
+    void HandBack(string value)
+    {
+        if (value.Length == 0) return;
+        foreach (var piece in value.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            try
+            {
+                var comma = piece.LastIndexOf(',');
+                if (comma < 0) throw new FormatException("The stored job has no comma.");
+                var job = serializer!.Deserialize(piece.Substring(0, comma), piece.Substring(comma + 1));
+                OnJobLoaded?.Invoke(this, new JobEventArgs<TJob>(job));
+            }
+            catch (Exception e)
+            {
+                Log<PreferencesJobStorageLog>.Error(e, "Error deserializing job from preferences.  String: {0}", piece);
+            }
+        }
+    }
+
+    void DeleteBatch(int batchId)
+    {
+        usedStorage -= prefs!.GetString(GetBatchKey(batchId), string.Empty).Length;
+        prefs.DeleteKey(GetBatchKey(batchId));
+        prefs.DeleteKey(GetBatchCountKey(batchId));
+    }
+
+    bool DeleteKeys(int batchId)
+    {
+        var batchKey = GetBatchKey(batchId);
+        var countKey = GetBatchCountKey(batchId);
+        if (!prefs!.HasKey(batchKey) && !prefs.HasKey(countKey)) return false;
+        prefs.DeleteKey(batchKey);
+        prefs.DeleteKey(countKey);
+        return true;
+    }
+}

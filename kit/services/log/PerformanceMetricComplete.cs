@@ -1,0 +1,6 @@
+namespace Vantrel.Tolva.Services.Log;
+
+public class PerformanceMetricComplete : PerformanceMetricWithLoadTime
+{
+    public override string Metric => "complete";
+}

@@ -1,0 +1,6 @@
+namespace Vantrel.Tolva.Services.Log;
+
+public class PerformanceMetricLobby : PerformanceMetricWithLoadTime
+{
+    public override string Metric => "lobby";
+}

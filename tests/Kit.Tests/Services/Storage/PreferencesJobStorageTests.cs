@@ -1,0 +1,195 @@
+using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
+using Vantrel.Kit.Tests.Support;
+using Vantrel.Tolva.Services.Common;
+
+namespace Vantrel.Kit.Tests.Services.Storage;
+
+public sealed class PreferencesJobStorageTests : IDisposable
+{
+    readonly LogCapture log = new();
+    readonly SavedPreferences prefs = new();
+    readonly List<string> loaded = new();
+
+    public void Dispose() => log.Dispose();
+
+    PreferencesJobStorage<TextJob> Make(BatcherSettings? settings = null, bool listen = true)
+    {
+        var storage = new PreferencesJobStorage<TextJob>(prefs, settings ?? new BatcherSettings(), "jobs", new TextJobSerializer());
+        if (listen) storage.OnJobLoaded += (_, e) => loaded.Add(e.Job.Line);
+        return storage;
+    }
+
+    static string Line(char c, int length) => new string(c, length - 2) + ",1";
+
+    [Fact]
+    public void A_first_start_reads_every_batch_number_and_changes_nothing()
+    {
+        var storage = Make();
+        storage.Init();
+        Assert.Empty(loaded);
+        Assert.False(prefs.IsChanged);
+        Assert.Equal(0, prefs.Saves);
+    }
+
+    [Fact]
+    public void A_batch_keeps_its_newest_jobs_up_to_the_cap()
+    {
+        var storage = Make();
+        storage.Init();
+        storage.MaxCallsPerBatch = 3;
+        foreach (var name in new[] { "A", "B", "C", "D", "E" }) storage.Store(new TextJob(name + ",0"));
+        Assert.Equal("C,0\nD,0\nE,0", prefs.GetString(storage.GetBatchKey(0)));
+        Assert.Equal(3, prefs.GetInt(storage.GetBatchCountKey(0)));
+        Assert.Equal(5, prefs.Saves);
+
+        storage.MaxCallsPerBatch = 100;
+        storage.BeginBatch();
+        for (var i = 0; i < 101; i++) storage.Store(new TextJob("job" + i + ",1"));
+        Assert.Equal(100, prefs.GetInt(storage.GetBatchCountKey(1)));
+        Assert.StartsWith("job1,1\n", prefs.GetString(storage.GetBatchKey(1)));
+    }
+
+    [Fact]
+    public void The_size_limit_refuses_an_oversized_job_and_pushes_old_jobs_out_for_a_new_one()
+    {
+        var storage = Make(new BatcherSettings(maxStorageUsage: 50));
+        storage.Init();
+        storage.Store(new TextJob(Line('x', 60)));
+        Assert.Contains(log.At(LogLevel.Error), e => e.Message == "The job is larger than MaxStorageUsage:50 Job.Length:60");
+        Assert.False(prefs.HasKey(storage.GetBatchKey(0)));
+
+        // 19 + 1 + 9 characters are counted; the 30-character line and its line feed fit once the first
+        // job is out.
+        storage.Store(new TextJob(Line('a', 19)));
+        storage.Store(new TextJob(Line('b', 9)));
+        Assert.Equal(2, prefs.GetInt(storage.GetBatchCountKey(0)));
+        storage.Store(new TextJob(Line('c', 30)));
+        Assert.Equal(Line('b', 9) + "\n" + Line('c', 30), prefs.GetString(storage.GetBatchKey(0)));
+        Assert.Equal(2, prefs.GetInt(storage.GetBatchCountKey(0)));
+
+        // A line that does not fit beside any job empties the batch.
+        storage.Store(new TextJob(Line('d', 45)));
+        Assert.Equal(Line('d', 45), prefs.GetString(storage.GetBatchKey(0)));
+        Assert.Equal(1, prefs.GetInt(storage.GetBatchCountKey(0)));
+    }
+
+    [Fact]
+    public void Batch_numbers_wrap_and_a_reopened_batch_starts_empty()
+    {
+        var storage = Make(new BatcherSettings(maxConcurrentBatches: 16));
+        storage.Init();
+        storage.Store(new TextJob("left,0"));
+        var ids = Enumerable.Range(0, 17).Select(_ => storage.BeginBatch()).ToList();
+        Assert.Equal(Enumerable.Range(0, 17), ids);
+        Assert.False(prefs.HasKey(storage.GetBatchKey(0)));
+        Assert.False(prefs.HasKey(storage.GetBatchCountKey(0)));
+
+        storage.Store(new TextJob("new,0"));
+        Assert.Equal("new,0", prefs.GetString(storage.GetBatchKey(0)));
+    }
+
+    [Fact]
+    public void Stored_batches_are_handed_back_skipping_empty_lines_and_lines_without_a_comma()
+    {
+        prefs.SetString("jobs0", "a,0\n\nb,0");
+        prefs.SetString("jobs3", "nocomma\nc,3");
+        prefs.SetInt("jobs3-cnt", 2);
+        prefs.SetInt("jobsMaxBatchId", 3);
+        var storage = Make();
+        storage.Init();
+
+        Assert.Equal(new[] { "a,0", "b,0", "c,3" }, loaded);
+        Assert.Contains(log.At(LogLevel.Error), e => e.Message == "Error deserializing job from preferences.  String: nocomma");
+        Assert.False(prefs.HasKey("jobs0") || prefs.HasKey("jobs3") || prefs.HasKey("jobs3-cnt"));
+        Assert.Equal(3, prefs.GetInt("jobsMaxBatchId"));
+    }
+
+    [Fact]
+    public void Jobs_stored_again_while_they_are_handed_back_are_kept_and_every_save_holds_every_job()
+    {
+        prefs.SetString("jobs0", "a,0\nb,0");
+        prefs.SetInt("jobs0-cnt", 2);
+        prefs.SetString("jobs2", "c,2");
+        prefs.SetInt("jobs2-cnt", 1);
+        var storage = Make();
+        storage.OnJobLoaded += (_, e) => storage.Store(e.Job);
+        storage.Init();
+
+        Assert.Equal(new[] { "a,0", "b,0", "c,2" }, loaded);
+        Assert.Equal("a,0\nb,0\nc,2", prefs.GetString(storage.GetBatchKey(0)));
+        Assert.Equal(3, prefs.GetInt(storage.GetBatchCountKey(0)));
+        Assert.False(prefs.HasKey("jobs2"));
+        Assert.NotEmpty(prefs.Snapshots);
+        Assert.All(prefs.Snapshots, saved => Assert.Equal(new[] { "a,0", "b,0", "c,2" }, saved.Jobs.Distinct().OrderBy(j => j, StringComparer.Ordinal)));
+    }
+
+    [Fact]
+    public void Jobs_left_aside_by_an_interrupted_start_are_handed_back_at_the_next_one()
+    {
+        prefs.SetString("jobsRestoring", "a,0");
+        prefs.SetString("jobs0", "b,0");
+        prefs.SetInt("jobs0-cnt", 1);
+        var storage = Make();
+        storage.Init();
+        Assert.Equal(new[] { "a,0", "b,0" }, loaded);
+        Assert.False(prefs.HasKey("jobsRestoring"));
+    }
+
+    [Fact]
+    public void Without_a_listener_Init_leaves_the_storage_unusable()
+    {
+        var storage = Make(listen: false);
+        storage.Init();
+        storage.Store(new TextJob("x,0"));
+        Assert.Equal(0, storage.BeginBatch());
+        Assert.False(prefs.HasKey(storage.GetBatchKey(0)));
+        Assert.Contains(log.At(LogLevel.Error), e => e.Message == "Precondition Failed! Object is null when it's supposed to be not null. OnJobLoaded");
+        Assert.Contains(log.At(LogLevel.Error), e => e.Message == "Precondition Failed! Statement is not true. Store: initialized && !disposed");
+    }
+
+    [Fact]
+    public void With_saving_off_the_storage_never_saves_and_EndBatch_empties_the_batch()
+    {
+        var storage = Make();
+        storage.SavePreferences = false;
+        storage.Init();
+        storage.Store(new TextJob("a,0"));
+        var id = storage.BeginBatch();
+        storage.EndBatch(id);
+        storage.Dispose();
+        Assert.Equal(0, prefs.Saves);
+        Assert.False(prefs.HasKey(storage.GetBatchKey(0)));
+        Assert.True(storage.IsDisposed);
+    }
+
+    /// <summary>Preferences that remember what each save would have put on disk.</summary>
+    sealed class SavedPreferences : InMemoryPreferences
+    {
+        readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+
+        public int Saves { get; private set; }
+
+        public List<(int Save, string[] Jobs)> Snapshots { get; } = new();
+
+        public override void SetString(string key, string val)
+        {
+            base.SetString(key, val);
+            texts[key] = val;
+        }
+
+        public override void DeleteKey(string key)
+        {
+            base.DeleteKey(key);
+            texts.Remove(key);
+        }
+
+        public override void Save()
+        {
+            base.Save();
+            Saves++;
+            var jobs = texts.Values.SelectMany(v => v.Split('\n', StringSplitOptions.RemoveEmptyEntries)).ToArray();
+            Snapshots.Add((Saves, jobs));
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Varnog.KitLogChild;
+
+/// <summary>
+/// "log" or "send", then --data DIR --gateway URL --app ID [--token TOKEN] [--line TEXT].
+/// "log" logs the line, says so once it is journalled and runs until it is killed; "send" runs until what is
+/// journalled has been delivered, then shuts down.
+/// </summary>
+public sealed record ChildOptions(string Mode, string Data, string Gateway, string App, string? Token, string? Line)
+{
+    public static ChildOptions Parse(string[] args)
+    {
+        if (args.Length == 0 || args[0] is not ("log" or "send")) throw new ArgumentException("the first argument is log or send");
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 1; i + 1 < args.Length; i += 2) values[args[i]] = args[i + 1];
+        string Required(string name) => values.TryGetValue(name, out var v) ? v : throw new ArgumentException(name + " is required");
+        return new ChildOptions(args[0], Required("--data"), Required("--gateway"), Required("--app"), values.GetValueOrDefault("--token"), values.GetValueOrDefault("--line"));
+    }
+}

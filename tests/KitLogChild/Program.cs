@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Varnog.Engine.Hosting;
+using Varnog.KitLogChild;
+using Vantrel.Core;
+using Vantrel.Core.Net;
+using Vantrel.Core.Platform;
+using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
+using Vantrel.Tolva.Services.Common;
+using Vantrel.Tolva.Services.Log;
+
+// Lines for the parent start with this marker; anything else on the output is the engine's or the kit's.
+const string Marker = "KITLOGCHILD: ";
+var deadline = TimeSpan.FromSeconds(60);
+
+ChildOptions options;
+try
+{
+    options = ChildOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 64;
+}
+
+Varnog.Engine.Debug.ConsoleEnabled = false;
+using var host = new HeadlessHost(render: false);
+var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings(options.App, "1.0"));
+builder.Register<TolvaDependencyServicesLog>();
+builder.Register<TolvaDependencyCoreNetEngine>();
+builder.Set<PreferencesBase>(new InMemoryPreferences());
+builder.Set<DeviceInfoBase>(new ChildDevice(options.Data));
+builder.SetFactory(init => new ServicesSettings.Builder
+{
+    VantrelAppId = options.App,
+    ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
+    VantrelServiceUrl = options.Gateway,
+    ExternalServiceUrl = options.Gateway,
+    AllowCustomServiceUrl = true,
+}.Build());
+var tolva = builder.Build(true);
+
+var service = tolva.Get<BatchedLogService>();
+var delivered = 0;
+service.BeginLogBatch += (_, e) => e.LogTask.ContinueWith(t =>
+{
+    if (t.IsCompletedSuccessfully && t.Result.PeekSuccessful) Interlocked.Increment(ref delivered);
+}, TaskContinuationOptions.ExecuteSynchronously);
+
+if (options.Token is { } token)
+{
+    var session = new ServiceSession(null, new Vid(1), Snid.VisGameAccount, new Snuid("1"));
+    session.SetToken(token, DateTime.UtcNow.AddHours(1));
+    tolva.Get<ServiceClientBase>().SetSession(session);
+}
+if (options.Line is { } line) Log<ChildOptions>.Error(line);
+
+var journals = new[] { Path.Combine(options.Data, "logCalls", "logCalls"), Path.Combine(options.Data, "queuedCalls", "logCalls") };
+
+// Sizes only: the journals hold their files open with no sharing, but their length can always be read.
+bool Journalled() => journals.Where(Directory.Exists).SelectMany(Directory.GetFiles).Any(f => new FileInfo(f).Length > 0);
+
+var clock = Stopwatch.StartNew();
+if (options.Mode == "log")
+{
+    var said = false;
+    while (true)
+    {
+        host.Step();
+        if (!said && Journalled())
+        {
+            Console.WriteLine(Marker + "LOGGED");
+            Console.Out.Flush();
+            said = true;
+        }
+        Thread.Sleep(5);
+    }
+}
+
+while (Volatile.Read(ref delivered) == 0 || Journalled())
+{
+    if (clock.Elapsed > deadline)
+    {
+        Console.WriteLine(Marker + "TIMEOUT");
+        tolva.Dispose();
+        return 2;
+    }
+    host.Step();
+    Thread.Sleep(5);
+}
+tolva.Dispose();
+Console.WriteLine(Marker + "SENT");
+return 0;

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+
+namespace Varnog.Server.Tests.Log;
+
+/// <summary>
+/// The program in tests/KitLogChild, built once per test run and started as a process of its own, with its
+/// marked output lines ("KITLOGCHILD: …") readable as they arrive.
+/// </summary>
+internal sealed class KitLogChildProcess : IDisposable
+{
+    const string Marker = "KITLOGCHILD: ";
+    static readonly Lazy<string?> Program = new(Build);
+
+    readonly Process process;
+    readonly List<string> output = new();
+    readonly List<(string Said, TaskCompletionSource Heard)> listeners = new();
+
+    KitLogChildProcess(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) => Heard(e.Data);
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lock (output) output.Add("stderr: " + e.Data);
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public static string Host => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    /// <summary>The built program, or null (with the reason in <see cref="BuildFailure"/>) when it cannot be built.</summary>
+    public static string? Path => Program.Value;
+
+    public static string? BuildFailure { get; private set; }
+
+    public string Output
+    {
+        get
+        {
+            lock (output) return string.Join(Environment.NewLine, output);
+        }
+    }
+
+    public static KitLogChildProcess Start(params string[] args)
+    {
+        var start = new ProcessStartInfo(Host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path!);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        return new KitLogChildProcess(System.Diagnostics.Process.Start(start)!);
+    }
+
+    /// <summary>Completes when the program has said <paramref name="said"/>.</summary>
+    public Task Says(string said)
+    {
+        var heard = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (output)
+        {
+            if (output.Contains(Marker + said)) return Task.CompletedTask;
+            listeners.Add((Marker + said, heard));
+        }
+        return heard.Task;
+    }
+
+    /// <summary>Ends the program at once, as the system ends an app it kills.</summary>
+    public void Kill()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    public async Task<int> Exited(TimeSpan within)
+    {
+        using var cancel = new CancellationTokenSource(within);
+        await process.WaitForExitAsync(cancel.Token);
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) Kill();
+        process.Dispose();
+    }
+
+    void Heard(string? line)
+    {
+        if (line is null) return;
+        List<TaskCompletionSource> woken = new();
+        lock (output)
+        {
+            output.Add(line);
+            listeners.RemoveAll(l =>
+            {
+                if (l.Said != line) return false;
+                woken.Add(l.Heard);
+                return true;
+            });
+        }
+        foreach (var heard in woken) heard.TrySetResult();
+    }
+
+    static string? Build()
+    {
+        var root = AppContext.BaseDirectory;
+        while (root is not null && !File.Exists(System.IO.Path.Combine(root, "Varnog.sln"))) root = Directory.GetParent(root)?.FullName;
+        if (root is null)
+        {
+            BuildFailure = "the repository root was not found above " + AppContext.BaseDirectory;
+            return null;
+        }
+        var project = System.IO.Path.Combine(root, "tests", "KitLogChild", "KitLogChild.csproj");
+        var outputDir = System.IO.Path.Combine(AppContext.BaseDirectory, "kit-log-child");
+        var build = new ProcessStartInfo(Host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "build", project, "--nologo", "-v", "q", "-o", outputDir }) build.ArgumentList.Add(arg);
+        using var builder = System.Diagnostics.Process.Start(build)!;
+        var stdout = builder.StandardOutput.ReadToEndAsync();
+        var stderr = builder.StandardError.ReadToEndAsync();
+        builder.WaitForExit();
+        var program = System.IO.Path.Combine(outputDir, "KitLogChild.dll");
+        if (builder.ExitCode == 0 && File.Exists(program)) return program;
+        BuildFailure = "building the child failed: " + stdout.Result + stderr.Result;
+        return null;
+    }
+}
