@@ -15,6 +15,10 @@ public sealed class RestoresKitClockAttribute : BeforeAfterTestAttribute
     static readonly FieldInfo StartTime = typeof(TimeUtil).GetField("startTime", BindingFlags.Static | BindingFlags.NonPublic)
         ?? throw new MissingFieldException(nameof(TimeUtil), "startTime");
 
+    // Before as well as after: a test elsewhere may have taken the clock's first reading at an overridden date
+    // years away, where float seconds are too coarse for these tests.
+    public override void Before(MethodInfo methodUnderTest) => After(methodUnderTest);
+
     public override void After(MethodInfo methodUnderTest)
     {
         TimeUtil.OverrideDateTimeUtc = null;
