@@ -19,28 +19,7 @@ public class UiComponentsWindowTests
     [SkippableFact]
     public void The_showcase_template_shows_each_component_working_in_the_window()
     {
-        var (_, usage) = AppProcess.Run(new[] { "--help" });
-        Skip.IfNot(usage.Contains("--show-template"), "the executable has no --show-template switch yet");
-        using var display = VirtualDisplay.TryOpen(out var reason);
-        if (display is null && Environment.GetEnvironmentVariable("VARNOG_REQUIRE_WINDOW") == "1")
-            Assert.Fail("No display for the window smoke test: " + reason);
-        Skip.If(display is null, "Window smoke test skipped: " + reason);
-
-        var shot = Path.Combine(AppProcess.RepositoryRoot(), "artifacts", "screenshots", "ui-components.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
-        var env = new Dictionary<string, string>
-        {
-            ["DISPLAY"] = display!.Display,
-            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
-            ["VARNOG_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "varnog-e2e-" + Guid.NewGuid().ToString("N")),
-        };
-        var (code, output) = AppProcess.Run(new[] { "--show-template", Showcase, "--frames", "30", "--screenshot", shot }, env);
-        Assert.True(code == 0, "the game exited with " + code + ":\n" + output);
-        Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
-        _output.WriteLine("Window screenshot: " + shot);
-
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowScreenshot.Take("ui-components", _output, "--show-template", Showcase, "--frames", "30");
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
         var picture = new Picture(image);

@@ -48,30 +48,7 @@ public class WindowSmokeTests
         Assert.True(CountColours(image) > 50);
     }
 
-    ImageResult Screenshot(string name, params string[] args)
-    {
-        using var display = VirtualDisplay.TryOpen(out var reason);
-        // CI always provides a display, so there a missing one is a failure, not a skip.
-        if (display is null && Environment.GetEnvironmentVariable("VARNOG_REQUIRE_WINDOW") == "1")
-            Assert.Fail("No display for the window smoke test: " + reason);
-        Skip.If(display is null, "Window smoke test skipped: " + reason);
-
-        var shot = Path.Combine(AppProcess.RepositoryRoot(), "artifacts", "screenshots", name + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
-        var env = new Dictionary<string, string>
-        {
-            ["DISPLAY"] = display!.Display,
-            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
-            ["VARNOG_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "varnog-e2e-" + Guid.NewGuid().ToString("N")),
-        };
-        var (code, output) = AppProcess.Run(args.Concat(new[] { "--screenshot", shot }), env);
-        Assert.True(code == 0, "the game exited with " + code + ":\n" + output);
-        Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
-        _output.WriteLine("Window screenshot: " + shot);
-        Console.WriteLine("Window screenshot: " + shot);
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-    }
+    ImageResult Screenshot(string name, params string[] args) => WindowScreenshot.Take(name, _output, args);
 
     static int CountColours(ImageResult image)
     {
