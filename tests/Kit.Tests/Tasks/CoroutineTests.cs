@@ -79,6 +79,33 @@ public sealed class CoroutineTests : IDisposable
     }
 
     [Fact]
+    public void With_the_engine_adapter_a_routine_waits_for_a_web_request_and_its_send_operation()
+    {
+        using var host = new HeadlessHost();
+        using var runner = new Coroutines(new EngineThreadDispatcher(), new List<ICoroutineAdapter> { EngineCoroutines.CreateAdapter() });
+        var missing = "file://" + Path.Combine(Path.GetTempPath(), "varnog-no-such-file-" + Guid.NewGuid().ToString("N"));
+        var first = Varnog.Engine.Web.WebRequest.Get(missing);
+        var second = Varnog.Engine.Web.WebRequest.Get(missing);
+        var seen = new List<long>();
+        IEnumerator Requests()
+        {
+            first.Send();
+            yield return first;
+            seen.Add(first.responseCode);
+            yield return second.Send();
+            seen.Add(second.responseCode);
+        }
+        var driver = runner.Begin(Requests())!;
+        for (var i = 0; i < 600 && !driver.Executed; i++)
+        {
+            host.Step();
+            if (!driver.Executed) Thread.Sleep(1); // the reply is read on a pool thread
+        }
+        Assert.True(driver.Executed);
+        Assert.Equal(new long[] { 404, 404 }, seen);
+    }
+
+    [Fact]
     public void With_the_engine_adapter_none_waits_one_frame()
     {
         using var host = new HeadlessHost();
