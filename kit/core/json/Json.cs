@@ -194,7 +194,7 @@ public class Json
         internal sealed class Of<TSource> where TSource : struct, ICharSource
         {
             TSource json;
-            StringBuilder? scratch;
+            char[]? scratch;
             int depth;
             bool tooDeep;
             int lastObjectCount;
@@ -367,18 +367,26 @@ public class Json
 
             string? ParseEscapedString()
             {
-                var sb = scratch ??= new StringBuilder();
-                sb.Clear();
+                // One growable buffer per parse: escaped strings are common and a builder per string would cost more.
+                var buf = scratch ??= new char[64];
+                var n = 0;
                 while (true)
                 {
-                    sb.Append(json.ReadPlainRun());
+                    var run = json.ReadPlainRun();
+                    if (run.Length > 0)
+                    {
+                        if (buf.Length - n < run.Length) buf = Grow(n + run.Length);
+                        run.CopyTo(buf.AsSpan(n));
+                        n += run.Length;
+                    }
                     var c = json.Read();
+                    char ch;
                     switch (c)
                     {
                         case -1:
                             return null;
                         case '"':
-                            return sb.ToString();
+                            return new string(buf, 0, n);
                         case '\\':
                             var e = json.Read();
                             switch (e)
@@ -388,22 +396,22 @@ public class Json
                                 case '"':
                                 case '\\':
                                 case '/':
-                                    sb.Append((char)e);
+                                    ch = (char)e;
                                     break;
                                 case 'b':
-                                    sb.Append('\b');
+                                    ch = '\b';
                                     break;
                                 case 'f':
-                                    sb.Append('\f');
+                                    ch = '\f';
                                     break;
                                 case 'n':
-                                    sb.Append('\n');
+                                    ch = '\n';
                                     break;
                                 case 'r':
-                                    sb.Append('\r');
+                                    ch = '\r';
                                     break;
                                 case 't':
-                                    sb.Append('\t');
+                                    ch = '\t';
                                     break;
                                 case 'u':
                                     var v = 0;
@@ -414,20 +422,36 @@ public class Json
                                         if (d < 0) throw new FormatException("Bad \\u escape in JSON string: expected four hexadecimal digits.");
                                         v = (v << 4) | d;
                                     }
-                                    sb.Append((char)v);
+                                    ch = (char)v;
                                     break;
+                                default:
+                                    // An unknown escape is dropped, the code unit after the backslash with it.
+                                    continue;
                             }
                             break;
                         default:
-                            sb.Append((char)c);
+                            ch = (char)c;
                             break;
                     }
+                    if (n == buf.Length) buf = Grow(n + 1);
+                    buf[n++] = ch;
                 }
+            }
+
+            char[] Grow(int needed)
+            {
+                var old = scratch!;
+                var bigger = new char[Math.Max(needed, old.Length * 2)];
+                old.AsSpan().CopyTo(bigger);
+                scratch = bigger;
+                return bigger;
             }
 
             object? ParseNumber()
             {
                 var word = json.ReadWord();
+                if (TryParseShortInteger(word, out var quick)) return quick;
+                if (TryParseShortDecimal(word, out var quickDecimal)) return quickDecimal;
                 if (word.IndexOfAny('.', 'e', 'E') < 0)
                 {
                     if (long.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l)) return l;
@@ -439,6 +463,53 @@ public class Json
                 var failed = word.ToString();
                 LogParseFailure(() => double.Parse(failed, NumberStyles.Float, CultureInfo.InvariantCulture), "VParsel Double.Parse threw an exception: ");
                 return null;
+            }
+
+            // Most numbers are plain integers of up to 18 digits, which cannot overflow; anything else goes
+            // through the platform's parsers so that their acceptance rules stay the reference.
+            static bool TryParseShortInteger(ReadOnlySpan<char> word, out long value)
+            {
+                value = 0;
+                var negative = word.Length > 0 && word[0] == '-';
+                var digits = negative ? word[1..] : word;
+                if (digits.Length is 0 or > 18) return false;
+                long v = 0;
+                foreach (var c in digits)
+                {
+                    var d = (uint)(c - '0');
+                    if (d > 9) return false;
+                    v = v * 10 + d;
+                }
+                value = negative ? -v : v;
+                return true;
+            }
+
+            static readonly double[] PowersOfTen =
+            [
+                1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11,
+                1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,
+            ];
+
+            // "123.45" with at most 15 digits: digits and the power of ten are both exact doubles, so one
+            // division rounds correctly and gives the platform parser's value.
+            static bool TryParseShortDecimal(ReadOnlySpan<char> word, out double value)
+            {
+                value = 0;
+                var negative = word.Length > 0 && word[0] == '-';
+                var digits = negative ? word[1..] : word;
+                var dot = digits.IndexOf('.');
+                if (dot <= 0 || dot == digits.Length - 1 || digits.Length - 1 > 15) return false;
+                long v = 0;
+                for (var i = 0; i < digits.Length; i++)
+                {
+                    if (i == dot) continue;
+                    var d = (uint)(digits[i] - '0');
+                    if (d > 9) return false;
+                    v = v * 10 + d;
+                }
+                var result = v / PowersOfTen[digits.Length - 1 - dot];
+                value = negative ? -result : result;
+                return true;
             }
 
             // Failures are rare; the platform's own exception is recreated only then, for the log.
