@@ -344,14 +344,21 @@ public class Json
             [ThreadStatic]
             static HashSet<string>? knownKeys;
 
+            HashSet<string>? keys;
+            HashSet<string>.AlternateLookup<ReadOnlySpan<char>> keyLookup;
+
             string? ParseKey()
             {
                 json.Read();
                 if (!json.TryReadPlainString(out var plain)) return ParseEscapedString();
                 if (plain.Length > MaxInternedKeyLength) return new string(plain);
-                var keys = knownKeys ??= new HashSet<string>(StringComparer.Ordinal);
-                var lookup = keys.GetAlternateLookup<ReadOnlySpan<char>>();
-                if (lookup.TryGetValue(plain, out var known)) return known;
+                // Fetched once per parse: the thread-static read and the lookup's set-up are not free per key.
+                if (keys is null)
+                {
+                    keys = knownKeys ??= new HashSet<string>(StringComparer.Ordinal);
+                    keyLookup = keys.GetAlternateLookup<ReadOnlySpan<char>>();
+                }
+                if (keyLookup.TryGetValue(plain, out var known)) return known;
                 var key = new string(plain);
                 if (keys.Count < MaxInternedKeys) keys.Add(key);
                 return key;
