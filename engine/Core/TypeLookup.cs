@@ -22,15 +22,21 @@ public static class TypeLookup
     /// <summary>Forgets cached look-ups (after assemblies were loaded).</summary>
     public static void ClearCache() => Cache.Clear();
 
-    static Type? Search(string name, Func<Type, bool> accept)
+    /// <summary>
+    /// The class with this full name, or the only loaded class with this short name, that <paramref name="accept"/>
+    /// takes; null when there is none or the short name is ambiguous. Generic definitions are never returned.
+    /// </summary>
+    internal static Type? Search(string name, Func<Type, bool> accept)
     {
+        var direct = Type.GetType(name, false);
+        if (direct is not null && !direct.IsGenericTypeDefinition && accept(direct)) return direct;
         Type? shortMatch = null;
         var ambiguous = false;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (asm.IsDynamic) continue;
             var exact = asm.GetType(name, false);
-            if (exact is not null && accept(exact)) return exact;
+            if (exact is not null && !exact.IsGenericTypeDefinition && accept(exact)) return exact;
             Type[] types;
             try
             {
@@ -42,7 +48,7 @@ public static class TypeLookup
             }
             foreach (var t in types)
             {
-                if (t.Name != name || !accept(t)) continue;
+                if (t.Name != name || t.IsGenericTypeDefinition || !accept(t)) continue;
                 if (shortMatch is not null && shortMatch != t) ambiguous = true;
                 shortMatch ??= t;
             }

@@ -21,7 +21,7 @@ public static class TypeRegistry
     public static Type? FindType(string name)
     {
         if (string.IsNullOrWhiteSpace(name)) return null;
-        return TypesByName.GetOrAdd(name.Trim(), static n => Search(n, static _ => true));
+        return TypesByName.GetOrAdd(name.Trim(), static n => TypeLookup.Search(n, static _ => true));
     }
 
     /// <summary>A concrete component class by full or unique short name.</summary>
@@ -161,36 +161,6 @@ public static class TypeRegistry
     }
 
     static TypeFields Fields(Type type) => FieldsByType.GetOrAdd(type, static t => new TypeFields(t));
-
-    static Type? Search(string name, Func<Type, bool> accept)
-    {
-        var direct = Type.GetType(name, false);
-        if (direct is not null && accept(direct)) return direct;
-        Type? shortMatch = null;
-        var ambiguous = false;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (asm.IsDynamic) continue;
-            var exact = asm.GetType(name, false);
-            if (exact is not null && accept(exact)) return exact;
-            Type[] types;
-            try
-            {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException ex)
-            {
-                types = ex.Types.Where(t => t is not null).ToArray()!;
-            }
-            foreach (var t in types)
-            {
-                if (t.Name != name || !accept(t) || t.IsGenericTypeDefinition) continue;
-                if (shortMatch is not null && shortMatch != t) ambiguous = true;
-                shortMatch ??= t;
-            }
-        }
-        return ambiguous ? null : shortMatch;
-    }
 
     sealed class TypeFields
     {
