@@ -136,35 +136,10 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
 
     // ---- URL ----
 
-    public virtual string AssembleRequestString(LocalPrefsUtility.DeploymentOptions deployment)
-    {
-        var url = GetServerPath(deployment) + "/" + (ShouldUseVersioning(deployment) ? VERSION + "/" : string.Empty) + GetFilePath(deployment) + relativePath;
-        if (!url.StartsWith("file", StringComparison.Ordinal) && url.EndsWith("json", StringComparison.Ordinal) && !paramDict.ContainsKey("cache_ts"))
-            paramDict["cache_ts"] = TimeUtils.DeviceNowInUTC.ToString(CultureInfo.InvariantCulture);
-        return AppendQuery(url, paramDict);
-    }
+    public virtual string AssembleRequestString(LocalPrefsUtility.DeploymentOptions deployment) =>
+        RequestUrl.Assemble(GetServerPath(deployment), ShouldUseVersioning(deployment), GetFilePath(deployment), relativePath, paramDict);
 
-    internal static string AppendQuery(string url, IEnumerable<KeyValuePair<string, string>> parameters)
-    {
-        var sb = new System.Text.StringBuilder(url);
-        var first = true;
-        foreach (var (key, value) in parameters)
-        {
-            sb.Append(first ? '?' : '&').Append(key).Append('=').Append(System.Net.WebUtility.UrlEncode(value));
-            first = false;
-        }
-        return sb.ToString();
-    }
-
-    /// <summary>A URL fit for a log line: the access token is masked.</summary>
-    public static string MaskUrl(string url)
-    {
-        var at = url.IndexOf("access_token=", StringComparison.Ordinal);
-        if (at < 0) return url;
-        var start = at + "access_token=".Length;
-        var end = url.IndexOf('&', start);
-        return url[..start] + "****" + (end < 0 ? string.Empty : url[end..]);
-    }
+    protected static string MaskUrl(string url) => RequestUrl.Mask(url);
 
     // ---- running ----
 
