@@ -37,10 +37,7 @@ public class StartupTests
         game.Boot();
         game.RunUntilScene(NavService.MAIN_LOBBY_SCENE);
 
-        var (player, _) = await game.Server.Players.GetOrCreateForDevice(DeviceUtils.uniqueIdentifier, "ANDROID", 1000, 0);
-        UserGameData.instance.userID = player.UserId;
-        UserGameData.instance.accessToken = await game.Server.Players.IssueToken(player.UserId, 0);
-        AppStatusManager.NotifyValidAuth();
+        await game.SignInAsync();
         var session = new SessionRequestHandler("start", 0);
         ServletResult? answer = null;
         session.OnResult(r => answer = r);

@@ -181,6 +181,20 @@ public sealed class GameHarness : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the server's player of this device and gives the game its id and a fresh access token, as a finished
+    /// authentication does (the app status's authentication becomes valid). Returns the player's user id.
+    /// </summary>
+    public async Task<string> SignInAsync(long startingCoins = 1_000_000)
+    {
+        var now = Clock.GetUtcNow().ToUnixTimeSeconds();
+        var (player, _) = await Server.Players.GetOrCreateForDevice(DeviceUtils.uniqueIdentifier, BootstrapData.PLATFORM_ANDROID, startingCoins, now);
+        UserGameData.instance.userID = player.UserId;
+        UserGameData.instance.accessToken = await Server.Players.IssueToken(player.UserId, now);
+        AppStatusManager.NotifyValidAuth();
+        return player.UserId;
+    }
+
     /// <summary>Steps until the scene of that name is the active one.</summary>
     public int RunUntilScene(string sceneName, int maxFrames = 1200) => RunUntil(() => ActiveScene == sceneName, "scene " + sceneName, maxFrames);
 
