@@ -47,6 +47,9 @@ public class StartupTests
 
         Assert.Equal(RequestStatus.SUCCESS, session.GetRequestStatus());
         Assert.Equal("OK", answer!.result);
+        // Its round trip is recorded once, under the handler's class.
+        var latency = Assert.Single(korvo.Networking.LatencyTrackingManager.instance!.batch);
+        Assert.Equal(typeof(SessionRequestHandler).FullName, latency.requestType);
         // The log shows the request, with the token masked.
         Assert.True(game.LogContains("Sending GET request: " + game.Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/5/session?access_token=****&userID="));
         Assert.DoesNotContain(game.Logs, l => l.Message.Contains(UserGameData.instance.accessToken, StringComparison.Ordinal));
