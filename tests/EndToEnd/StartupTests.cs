@@ -13,7 +13,7 @@ public class StartupTests
         await using var game = await GameHarness.StartAsync();
         game.Boot(withTitleScreen: true);
 
-        game.RunUntil(() => game.ActiveScene == NavService.MAIN_LOBBY_SCENE && !NavService.IsTransitioning, "the main lobby, settled");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
 
         // The start-up root and the app status came with the start-up scene and outlive it.
         Assert.NotNull(BootstrapData.instance);
@@ -35,7 +35,7 @@ public class StartupTests
     {
         await using var game = await GameHarness.StartAsync();
         game.Boot();
-        game.RunUntilScene(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
 
         await game.SignInAsync();
         var session = new SessionRequestHandler("start", 0);

@@ -38,6 +38,8 @@ public sealed class GameHarness : IAsyncDisposable
 
     readonly List<HarnessLogLine> _logs = new();
     readonly object _logGate = new();
+    double _steppedSeconds;
+    long _advancedTicks;
     bool _disposed;
 
     GameHarness(LocalServer server, FakeTimeProvider clock, HeadlessHost host, string dataFolder, LocalDeploymentSettings settings)
@@ -129,9 +131,17 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>One frame: the clock and the engine move by <paramref name="deltaSeconds"/>.</summary>
     public void Step(float deltaSeconds = HeadlessHost.DefaultDelta)
     {
-        if (deltaSeconds > 0) Clock.Advance(TimeSpan.FromSeconds(deltaSeconds));
+        if (deltaSeconds > 0)
+        {
+            // The clock follows the sum of the steps, so rounding each step to whole ticks never makes it drift.
+            _steppedSeconds += deltaSeconds;
+            var due = (long)Math.Round(_steppedSeconds * TimeSpan.TicksPerSecond);
+            Clock.Advance(TimeSpan.FromTicks(due - _advancedTicks));
+            _advancedTicks = due;
+        }
         Host.Step(deltaSeconds);
     }
+
 
     public void StepFrames(int frames, float deltaSeconds = HeadlessHost.DefaultDelta)
     {
@@ -197,6 +207,10 @@ public sealed class GameHarness : IAsyncDisposable
 
     /// <summary>Steps until the scene of that name is the active one.</summary>
     public int RunUntilScene(string sceneName, int maxFrames = 1200) => RunUntil(() => ActiveScene == sceneName, "scene " + sceneName, maxFrames);
+
+    /// <summary>Steps until the scene of that name is active and no navigation transition runs any more.</summary>
+    public int RunUntilSettled(string sceneName, int maxFrames = 1200) =>
+        RunUntil(() => ActiveScene == sceneName && !NavService.IsTransitioning, "scene " + sceneName + ", settled", maxFrames);
 
     /// <summary>The active object of that name or "/" path (see <see cref="GameObject.Find"/>).</summary>
     public GameObject? Find(string nameOrPath) => GameObject.Find(nameOrPath);
