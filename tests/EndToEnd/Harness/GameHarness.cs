@@ -232,9 +232,11 @@ public sealed class GameHarness : IAsyncDisposable
         lock (_logGate) _logs.Add(new HarnessLogLine(HarnessLogSource.Engine, null, type, condition));
     }
 
+    // The line is kept and still goes on to the remote log, so the game's own shipping runs as in the app.
     void OnGameLog(LogChannel channel, LogType type, string message, string stackTrace, bool breaking)
     {
         lock (_logGate) _logs.Add(new HarnessLogLine(HarnessLogSource.Game, channel, type, message));
+        QRXSplunk.Log(channel, type, message, stackTrace, breaking);
     }
 
     /// <summary>The game's process-wide state as a fresh process has it.</summary>
