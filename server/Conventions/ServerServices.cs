@@ -15,6 +15,9 @@ public sealed class ServerServices
     public required PlayerStore Players { get; init; }
     public required FaultInjector Faults { get; init; }
 
+    /// <summary>Where request failures are logged.</summary>
+    public required ServerLog Log { get; init; }
+
     /// <summary>The spin random source; used only inside player-store transactions, which run one at a time.</summary>
     public required SlotRandom Random { get; init; }
 

@@ -67,6 +67,7 @@ public sealed class LocalServer : IAsyncDisposable
                 Machines = machines,
                 Players = players,
                 Faults = new FaultInjector(),
+                Log = new ServerLog(LogFileFor(options), options.TimeProvider),
                 Random = random,
                 StartingCoins = () => StartingBank(content),
             };
@@ -74,7 +75,8 @@ public sealed class LocalServer : IAsyncDisposable
             var spinService = new SpinService(players, machines, random);
             IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService)];
             IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider), .. LogGatewayHandlers.Create(services, sessions)];
-            var router = new RequestRouter(services, new ServletDispatcher(services, servlets), new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId));
+            var dispatcher = new ServletDispatcher(services, servlets);
+            var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId));
 
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
             builder.Logging.ClearProviders();
@@ -88,7 +90,7 @@ public sealed class LocalServer : IAsyncDisposable
             await app.StartAsync(cancel);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var port = new Uri(address).Port;
-            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/"));
+            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/")) { ServletPaths = dispatcher.Paths };
         }
         catch
         {
@@ -96,6 +98,21 @@ public sealed class LocalServer : IAsyncDisposable
             throw;
         }
     }
+
+    private static string? LogFileFor(LocalServerOptions options) => options.LogFilePath switch
+    {
+        LocalServerOptions.NoLogFile => null,
+        { } path => path,
+        null when options.DatabasePath is { } db && db != LocalServerOptions.InMemoryDatabase =>
+            Path.Combine(Path.GetDirectoryName(Path.GetFullPath(db))!, "server.log"),
+        _ => ServerLog.DefaultPath(),
+    };
+
+    /// <summary>Every servlet path this server answers.</summary>
+    public IReadOnlyCollection<string> ServletPaths { get; private set; } = [];
+
+    /// <summary>The server's error log (console and file).</summary>
+    public ServerLog Log => Services.Log;
 
     private static long StartingBank(ContentStore content)
     {
