@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Varnog.App;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
@@ -16,7 +17,24 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+{
+    Console.Error.WriteLine("Varnog: " + noDisplay);
+    return 2;
+}
+
 LocalServer? server = null;
+IHost? running = null;
+// SIGTERM and SIGINT end the game like closing its window: the frame loop stops, preferences are saved and the
+// local server stops before the process exits.
+void Quit(PosixSignalContext context)
+{
+    context.Cancel = true;
+    if (running is { } h) h.Engine.RequestQuit();
+    else Environment.Exit(0);
+}
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
 try
 {
     // By default the game plays against the local deployment, started in-process on loopback.
@@ -29,6 +47,7 @@ try
         Console.WriteLine("Local game server at " + server.BaseUrl);
     }
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions(), render: false) : new WindowHost(new EngineOptions());
+    running = host;
     if (host is WindowHost window) window.ScreenshotPath = options.ScreenshotPath;
     if (options.Show is not null)
     {

@@ -56,7 +56,16 @@ public sealed class LocalServer : IAsyncDisposable
         var content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval);
         var machines = new MachineCatalogProvider(content);
         _ = machines.Catalog; // refuse to start with content whose machines cannot be played
-        var players = new PlayerStore(options.DatabasePath ?? PlayerStore.DefaultPath());
+        var databasePath = options.DatabasePath ?? PlayerStore.DefaultPath();
+        PlayerStore players;
+        try
+        {
+            players = new PlayerStore(databasePath);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            throw new PlayerDatabaseException(databasePath, e);
+        }
         try
         {
             var random = options.RandomSeed is { } seed ? new SlotRandom(seed) : SlotRandom.FromEntropy();
@@ -131,11 +140,15 @@ public sealed class LocalServer : IAsyncDisposable
         return fallback;
     }
 
+    /// <summary>How long a stop lets requests under way finish.</summary>
+    public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(3);
+
     public async ValueTask DisposeAsync()
     {
         if (_disposed) return;
         _disposed = true;
-        await _app.StopAsync();
+        // Requests under way get a moment to finish; a stop never waits longer than that.
+        using (var grace = new CancellationTokenSource(StopGrace)) await _app.StopAsync(grace.Token);
         await _app.DisposeAsync();
         _players.Dispose();
     }
