@@ -9,6 +9,7 @@ using Varnog.Server.Content;
 using Varnog.Server.Conventions;
 using Varnog.Server.Faults;
 using Varnog.Server.Gateway;
+using Varnog.Server.Operator;
 using Varnog.Server.Play;
 using Varnog.Server.Players;
 using Varnog.Server.Servlets;
@@ -83,9 +84,13 @@ public sealed class LocalServer : IAsyncDisposable
             var sessions = new GatewaySessions();
             var spinService = new SpinService(players, machines, random);
             IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService)];
-            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider), .. LogGatewayHandlers.Create(services, sessions)];
+            var experiments = new ExperimentBook();
+            var messaging = new MessagingStore(options.TimeProvider);
+            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions)];
+            var operatorApi = new OperatorApi(services);
+            OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
             var dispatcher = new ServletDispatcher(services, servlets);
-            var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId));
+            var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi);
 
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
             builder.Logging.ClearProviders();
@@ -99,7 +104,7 @@ public sealed class LocalServer : IAsyncDisposable
             await app.StartAsync(cancel);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var port = new Uri(address).Port;
-            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/")) { ServletPaths = dispatcher.Paths };
+            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/")) { ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi };
         }
         catch
         {
@@ -116,6 +121,15 @@ public sealed class LocalServer : IAsyncDisposable
             Path.Combine(Path.GetDirectoryName(Path.GetFullPath(db))!, "server.log"),
         _ => ServerLog.DefaultPath(),
     };
+
+    /// <summary>The experiment service's book: which variant each experiment gives.</summary>
+    public ExperimentBook Experiments { get; private init; } = null!;
+
+    /// <summary>The messaging service's store: contacts, in-app messages, campaigns, sends.</summary>
+    public MessagingStore Messaging { get; private init; } = null!;
+
+    /// <summary>The operator API ("_operator/", developer mode, loopback only); other parts add endpoints to it.</summary>
+    public OperatorApi Operator { get; private init; } = null!;
 
     /// <summary>Every servlet path this server answers.</summary>
     public IReadOnlyCollection<string> ServletPaths { get; private set; } = [];

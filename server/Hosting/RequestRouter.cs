@@ -11,14 +11,16 @@ namespace Varnog.Server.Hosting;
 
 /// <summary>
 /// Sends each request to its part of the deployment: "/" (connectivity check), "status" and "5/&lt;servlet&gt;"
-/// (also "5//&lt;servlet&gt;"), the content paths, the gateways gw/ and ext/, and the fault admin endpoint "_faults".
+/// (also "5//&lt;servlet&gt;"), the content paths, the gateways gw/ and ext/, the fault admin endpoint "_faults" and
+/// the operator API "_operator/".
 /// Faults are applied first, by the request's key.
 /// </summary>
 public sealed class RequestRouter(
     ServerServices services,
     ServletDispatcher servlets,
     ContentNetwork content,
-    GatewayConventions gateway)
+    GatewayConventions gateway,
+    Operator.OperatorApi operatorApi)
 {
     public const string FaultAdminPath = "_faults";
 
@@ -60,6 +62,11 @@ public sealed class RequestRouter(
         if (path == FaultAdminPath)
         {
             await HandleFaultAdmin(context);
+            return;
+        }
+        if (path.StartsWith(Operator.OperatorApi.Prefix, StringComparison.Ordinal) || path == Operator.OperatorApi.Prefix.TrimEnd('/'))
+        {
+            await operatorApi.Handle(context, path.Length > Operator.OperatorApi.Prefix.Length ? path[Operator.OperatorApi.Prefix.Length..] : "");
             return;
         }
 
