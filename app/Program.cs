@@ -48,7 +48,13 @@ try
     }
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions(), render: false) : new WindowHost(new EngineOptions());
     running = host;
-    if (host is WindowHost window) window.ScreenshotPath = options.ScreenshotPath;
+    if (host is WindowHost window)
+    {
+        window.ScreenshotPath = options.ScreenshotPath;
+        // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
+        // screenshot waits for the screen itself to say it is drawn (twice, so the buffer shown holds it too).
+        if (options.Show is null) window.ScreenshotWhen = () => StartScreen.Shown is { DrawnFrames: >= 2 };
+    }
     if (options.Show is not null)
     {
         Showcase.Register(host.Engine, options.Show);
@@ -68,7 +74,11 @@ try
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
     }
     host.Run(options.Frames);
-    if (options.ScreenshotPath is not null) Console.WriteLine("Screenshot saved to " + Path.GetFullPath(options.ScreenshotPath));
+    if (options.ScreenshotPath is not null)
+    {
+        var frame = (host as WindowHost)?.ScreenshotFrame ?? 0;
+        Console.WriteLine("Screenshot saved to " + Path.GetFullPath(options.ScreenshotPath) + (frame > 0 ? " at frame " + frame : ""));
+    }
     return 0;
 }
 catch (Exception ex)
