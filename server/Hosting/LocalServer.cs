@@ -81,7 +81,7 @@ public sealed class LocalServer : IAsyncDisposable
                 Random = random,
                 StartingCoins = () => StartingBank(content),
             };
-            var sessions = new GatewaySessions();
+            var sessions = new GatewaySessions(options.TimeProvider);
             var spinService = new SpinService(players, machines, random);
             IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService)];
             var experiments = new ExperimentBook();
