@@ -131,7 +131,9 @@ public sealed class ScriptedChannel : ChannelBase
         return Task.CompletedTask;
     }
 
-    public override Task<Result> PopulatePlayerIdWithDefault(Pid defaultPid) => Task.FromResult(Result.Success());
+    public Func<Task<Result>>? OnPopulate { get; set; }
+
+    public override Task<Result> PopulatePlayerIdWithDefault(Pid defaultPid) => OnPopulate?.Invoke() ?? Task.FromResult(Result.Success());
 
     public override Task<Result<AssociateError>> Associate(IChannel other) => Task.FromResult(Result<AssociateError>.Success());
 
