@@ -56,6 +56,8 @@ public class LoginMonitor : LoginMonitorBase
         if (!isRunning) return;
         isRunning = false;
         authFlow = null;
+        // A restarted monitor reports the services again, so whoever waits on the renewed source is released.
+        servicesAvailable = false;
         servicesReadyTaskSource = new TaskCompletionSource<bool>();
     }
 

@@ -115,4 +115,21 @@ public sealed class AuthFlowTests : IDisposable
         _h.Advance(TimeSpan.FromSeconds(10));
         Assert.Equal(3, _facebook.Connects);
     }
+
+    [Fact]
+    public void A_monitor_stopped_and_begun_again_reports_the_services_again()
+    {
+        var monitor = new LoginMonitor(new QuillonCommonSettings.Builder { ThreadDispatcher = _h.Dispatcher }.Build(), _h.Client, null, null);
+        int available = 0;
+        monitor.ServicesAvailable += (_, _) => available++;
+        monitor.BeginMonitoring(Flow());
+        Assert.True(monitor.WaitForServices().IsCompleted);
+        monitor.EndMonitoring();
+        Assert.False(monitor.WaitForServices().IsCompleted);
+
+        _primary.DropConnection();
+        monitor.BeginMonitoring(Flow());
+        Assert.True(monitor.WaitForServices().IsCompleted);
+        Assert.Equal(2, available);
+    }
 }
