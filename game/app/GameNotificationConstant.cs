@@ -1,4 +1,4 @@
-using Vantrel.Messaging.Notifications;
+using Vantrel.Tolva.Services.Messaging;
 
 namespace korvo;
 

@@ -5,6 +5,7 @@ using korvo.process;
 using korvo.social;
 using Vantrel.Core;
 using Vantrel.Core.CustomCoroutines;
+using Vantrel.Core.EngineUtil;
 using Vantrel.Core.Net;
 using Vantrel.Core.Platform;
 using Vantrel.Core.Util;
@@ -57,7 +58,7 @@ public class TOLVAServices : Behaviour
 
     static readonly Tolva.Factory<NotificationsSettings> PushSettingsFactory = _ => new NotificationsSettings.Builder("en_US", GameNotificationConstant.ProductId)
     {
-        UseApnsSandbox = GameNotificationConstant.PushNotificationPlatform == PushNotificationPlatform.ApnsSandbox,
+        UseApnsSandbox = GameNotificationConstant.PushNotificationPlatform == Vantrel.Tolva.Services.Messaging.PushNotificationPlatform.ApnsSandbox,
     }.Build();
 
     ServicesSettings? servicesSettings;
@@ -385,8 +386,8 @@ public class TOLVAServices : Behaviour
     static void SendVidRequest(string vid, string? token)
     {
         var request = new VIDRequestHandler(vid, token);
-        if (!LoadTimeImprCtrl.GetInstance().phase2OptEnabled && VRuntimeManager.DisableApiQueue) request.Execute();
-        else NetworkRequestManager.instance.AddRequestToQueue(request);
+        if (!LoadTimeImprCtrl.GetInstance().phase2OptEnabled && VRuntimeManager.DisableApiQueue) RoutineRunner.instance.StartCoroutine(request.Execute());
+        else request.ExecuteQueued();
     }
 
     static void TrackSku()
