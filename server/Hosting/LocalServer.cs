@@ -9,10 +9,12 @@ using Varnog.Server.Content;
 using Varnog.Server.Conventions;
 using Varnog.Server.Faults;
 using Varnog.Server.Gateway;
+using Varnog.Server.Kit;
 using Varnog.Server.Play;
 using Varnog.Server.Players;
 using Varnog.Server.Servlets;
 using Varnog.Server.SlotMath;
+using Varnog.Server.Social;
 
 namespace Varnog.Server.Hosting;
 
@@ -72,8 +74,8 @@ public sealed class LocalServer : IAsyncDisposable
             };
             var sessions = new GatewaySessions();
             var spinService = new SpinService(players, machines, random);
-            IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SessionServlet()];
-            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider), .. LogGatewayHandlers.Create(services, sessions)];
+            IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SessionServlet(), new ConnectKorvoServlet(), new TolvaVidServlet(sessions)];
+            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider), .. LogGatewayHandlers.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions)];
             var router = new RequestRouter(services, new ServletDispatcher(services, servlets), new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId));
 
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });

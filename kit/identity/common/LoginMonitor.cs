@@ -72,7 +72,10 @@ public class LoginMonitor : LoginMonitorBase
         Check().Callback(_ =>
         {
             if (!isRunning) return;
-            TaskUtil.Delay(settings.LoginMonitoringIntervalTimeSpan, settings.ThreadDispatcher).Callback(_ => MonitoringLoop());
+            // The dispatcher's own timer follows its clock (a manual one in tests); without one, the kit's delay.
+            var dispatcher = settings.ThreadDispatcher;
+            if (dispatcher is { IsDisposed: false }) dispatcher.StartTimer(settings.LoginMonitoringIntervalTimeSpan, MonitoringLoop);
+            else TaskUtil.Delay(settings.LoginMonitoringIntervalTimeSpan).Callback(_ => MonitoringLoop());
         });
     }
 
