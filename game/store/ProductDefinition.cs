@@ -11,5 +11,8 @@ public class ProductDefinition
 
     public string trigger = string.Empty;
     public float price;
+
+    /// <summary>The share of the package's value the price buys, as a fraction (1 for the plain price).</summary>
+    public float pricePercent;
     public VaultInfo? vaultInfo;
 }
