@@ -155,6 +155,13 @@ public class TOLVAServices : Behaviour
         builder.Register<TolvaDependencyServicesComplianceEngine>();
         builder.SetFactory(PushSettingsFactory);
         builder.RegisterAll(KitPackages.Locator);
+        // The kit's gateways and connectivity check are the deployment's (the local server by default).
+        builder.SetFactory(init => Configs.ApplyKitHosts(new ServicesSettings.Builder
+        {
+            ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
+            VantrelServicesEnvironment = init.Get<VantrelServicesEnvironment>(),
+        }).Build());
+        builder.SetFactory(_ => Configs.ApplyNetHosts(new NetSettings.Builder()).Build());
         Tolva = builder.Build(true);
         // The push notification manager subscribes to the handler's events once it exists.
         NotificationHandler = Tolva.Get<NotificationHandlerBase>();
@@ -185,8 +192,10 @@ public class TOLVAServices : Behaviour
         var tolva = Tolva!;
         KORVOLogger.Log(LogChannel.TOLVA, "TOLVA package initialization started with game ID " + gameId);
         appID = gameId;
-        servicesSettings = new ServicesSettings.Builder { VantrelAppId = appID }.Build();
-        netSettings = new NetSettings.Builder().Build();
+        var services = Configs.ApplyKitHosts(new ServicesSettings.Builder());
+        services.VantrelAppId = appID;
+        servicesSettings = services.Build();
+        netSettings = Configs.ApplyNetHosts(new NetSettings.Builder()).Build();
         quillonCommonSettings = new QuillonCommonSettings.Builder { GameSkuVersion = AppVersionChecker.GetCurrentBundleVersion() }.Build();
         anonymousSettings = new QuillonAnonymousSettings("DefaultAnonymousSession", false);
         CRPackage = new CoroutinesPackage(new EngineThreadDispatcher(), new List<ICoroutineAdapter> { EngineCoroutines.CreateAdapter() });

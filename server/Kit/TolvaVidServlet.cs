@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using Varnog.Server.Conventions;
 using Varnog.Server.Gateway;
@@ -7,21 +6,17 @@ namespace Varnog.Server.Kit;
 
 /// <summary>
 /// "tolva/vid": after each kit login the game tells the server the player's kit account id. The claim is checked
-/// against the kit's own session: the kit token must be live and belong to that account id. The server keeps the
-/// link from game user to account id for the life of the process.
+/// against the kit's own session: the kit token must be live and belong to that account id. The link from game user
+/// to account id is kept in <see cref="KitAccountLinks"/>.
 /// </summary>
 public sealed class TolvaVidServlet : IServlet
 {
     private readonly GatewaySessions _sessions;
-    private readonly ConcurrentDictionary<string, long> _vidByUser = new(StringComparer.Ordinal);
 
     public TolvaVidServlet(GatewaySessions sessions) => _sessions = sessions;
 
     public string Path => "tolva/vid";
     public bool RequiresAuth => true;
-
-    /// <summary>The account id last confirmed for a game user; none before the first confirmation.</summary>
-    public long? VidOf(string userId) => _vidByUser.TryGetValue(userId, out var vid) ? vid : null;
 
     public ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
     {
@@ -34,7 +29,7 @@ public sealed class TolvaVidServlet : IServlet
         long sessionVid = session.Vid != 0 ? session.Vid : session.PlayerId;
         if (sessionVid != vid)
             return ValueTask.FromResult(ServletReply.Failure(403, "the vid is not the kit session's account", "VID_MISMATCH"));
-        _vidByUser[request.UserId!] = vid;
+        KitAccountLinks.Of(request.Services).Link(request.UserId!, vid);
         return ValueTask.FromResult(ServletReply.Envelope(new Dictionary<string, object?> { ["vid"] = vid.ToString(CultureInfo.InvariantCulture) }));
     }
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using Varnog.Server.Gateway;
+using Varnog.Server.Kit;
 using Varnog.Server.Tests.Http;
 
 namespace Varnog.Server.Tests.Kit;
@@ -15,7 +16,7 @@ public class TolvaVidServletTests
     }
 
     [Fact]
-    public async Task The_account_id_of_a_live_kit_session_is_accepted()
+    public async Task The_account_id_of_a_live_kit_session_is_accepted_and_linked_to_the_player()
     {
         await using var h = await ServerHarness.Start();
         var player = await h.NewPlayer();
@@ -26,6 +27,7 @@ public class TolvaVidServletTests
 
         Assert.True(reply.GetProperty("success").GetBoolean());
         Assert.Equal("4242", reply.GetProperty("data").GetProperty("vid").GetString());
+        Assert.Equal(4242, KitAccountLinks.Of(h.Server.Services).VidOf(player.UserId));
     }
 
     [Theory]
@@ -45,6 +47,7 @@ public class TolvaVidServletTests
         var (status, _) = await Send(h, player, vid, withToken ? kitToken : null);
 
         Assert.Equal(expected, status);
+        Assert.Null(KitAccountLinks.Of(h.Server.Services).VidOf(player.UserId));
     }
 
     [Fact]
