@@ -9,6 +9,7 @@ using Varnog.Server.Content;
 using Varnog.Server.Conventions;
 using Varnog.Server.Faults;
 using Varnog.Server.Gateway;
+using Varnog.Server.Kit;
 using Varnog.Server.Play;
 using Varnog.Server.Players;
 using Varnog.Server.Servlets;
@@ -73,7 +74,7 @@ public sealed class LocalServer : IAsyncDisposable
             };
             var sessions = new GatewaySessions();
             var spinService = new SpinService(players, machines, random);
-            IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new ConnectKorvoServlet()];
+            IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SessionServlet(), new ConnectKorvoServlet(), new TolvaVidServlet(sessions)];
             IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider), .. LogGatewayHandlers.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions)];
             var router = new RequestRouter(services, new ServletDispatcher(services, servlets), new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId));
 
