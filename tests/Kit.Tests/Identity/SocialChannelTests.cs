@@ -230,4 +230,35 @@ public sealed class SocialChannelTests : IDisposable
         sdk.Graph = _ => "{\"success\":true}";
         Assert.True(stream.DeleteRequest("r1").Result.IsSuccessful);
     }
+
+    [Fact]
+    public void A_connected_facebook_player_has_the_facebook_email_saved_unless_the_marketing_opt_in_runs()
+    {
+        var sdk = new ScriptedFacebook { Token = new Token("fb-token", "fb-42"), Graph = _ => "{\"email\":\"ann@example.com\"}" };
+        var auth = new AuthPackage(_h.Client);
+        _h.LogIn(vid: 900);
+        var messaging = new Vantrel.Tolva.Services.Messaging.MessagingService(_h.Client, _h.Device);
+        var channel = new QuillonFacebookPackage(new QuillonFacebookSettings("fb-app", "email"), sdk, auth, null, null, messaging, _prefs).Channel;
+        channel.Activate();
+
+        _h.Web.AnswerJson("{\"fb-42\":{\"18\":\"900\"}}");
+        _h.Web.AnswerJson("{\"status\":0}");
+        Assert.True(channel.Connect().Result.IsSuccessful);
+        Assert.Equal("messaging/v1/app/varnog/channel/email/id/900", _h.Web.Last.Url[ClientHarness.BaseUrl.Length..]);
+        Assert.Contains("\"email\":\"ann@example.com\"", _h.Web.Last.PlainBody);
+        Assert.Contains("\"opt_out\":1", _h.Web.Last.PlainBody);
+
+        QuillonGameCallbacks.MarketingOptInEnabled = () => true;
+        try
+        {
+            _h.Web.AnswerJson("{\"fb-42\":{\"18\":\"900\"}}");
+            int before = _h.Web.Requests.Count;
+            Assert.True(channel.Connect().Result.IsSuccessful);
+            Assert.Equal(before + 1, _h.Web.Requests.Count);
+        }
+        finally
+        {
+            QuillonGameCallbacks.MarketingOptInEnabled = null;
+        }
+    }
 }
