@@ -1,8 +1,7 @@
 namespace korvo;
 
-/// <summary>The record of the global paylines.json; read whole from JSON.</summary>
+/// <summary>The record of "paylines.json": every set of pay lines by its id.</summary>
 public class PayLineDatabase
 {
-    [Newtonsoft.Json.JsonExtensionData]
-    public IDictionary<string, Newtonsoft.Json.Linq.JToken>? members;
+    public Dictionary<string, PaylineDefinition> data = new(StringComparer.Ordinal);
 }

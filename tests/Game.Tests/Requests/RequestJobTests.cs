@@ -64,15 +64,16 @@ public sealed class RequestJobTests : IDisposable
     public void An_error_reply_fails_the_job_tells_the_app_status_and_only_a_403_empties_the_cached_token(int status, string tokenAfter)
     {
         LocalPrefsUtility.SetCachedAccessToken("kept");
-        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(status, "{}"));
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(status, "{}", Headers: new() { ["STATUS"] = "HTTP/1.1 " + status + " Refused" }));
         var job = new EchoJob("user/echo");
         job.Start();
         bed.RunUntil(() => job.hasCompleted);
 
         Assert.Equal(DependentJob.JobStatus.Failed, job.status);
         Assert.Equal(1, bed.Server.Count("GET", "/5/user/echo"));
-        Assert.Equal(tokenAfter, korvo.PlayerPrefs.GetString("PRODUCTION-Access Token"));
-        Assert.Equal(status, AppStatusManager.lastFailedRequest!.Value.statusCode);
+        Assert.Equal(tokenAfter, LocalPrefsUtility.GetCachedAccessToken());
+        Assert.True(AppStatusManager.apiRequestFailed);
+        Assert.Equal(status, AppStatusManager.errorStatusCode);
     }
 
     [Fact]
@@ -98,7 +99,7 @@ public sealed class RequestJobTests : IDisposable
 
         Assert.Equal(DependentJob.JobStatus.Failed, job.status);
         Assert.Equal("Timeout limit reached.", job.errorMessage);
-        Assert.Null(AppStatusManager.lastFailedRequest);
+        Assert.False(AppStatusManager.apiRequestFailed || AppStatusManager.networkRequestFailed);
         Assert.Contains(bed.Log.Shipped, l => l.message.Contains("timed out. (> 10000 ms) and we retried 0 / 0", StringComparison.Ordinal));
     }
 
@@ -119,7 +120,7 @@ public sealed class RequestJobTests : IDisposable
     [Fact]
     public void Without_valid_authentication_the_job_is_cancelled_and_nothing_is_sent()
     {
-        AppStatusManager.authenticationCondition = AppStatusManager.AuthenticationCondition.Invalid;
+        AppStatusManager.NotifyInvalidAuth();
         var job = new EchoJob("user/echo");
         job.Start();
         bed.Host.RunFrames(3);

@@ -20,9 +20,9 @@ internal sealed class RequestTestBed : IDisposable
         Configs.API_SERVER_PATH = Server.BaseUrl;
         Configs.CDN_DATA_SERVER_PATH = Server.BaseUrl;
         Configs.CDN_ASSETS_SERVER_PATH = Server.BaseUrl;
-        LocalPrefsUtility.localPrefs.Clear();
-        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.PRODUCTION;
+        LocalPrefsUtility.ResetForTests();
         AppStatusManager.ResetForTests();
+        AppStatusManager.NotifyValidAuth();
         DataRepoVersionManager.ResetForTests();
         VRuntimeManager.DisableApiQueue = false;
         UserGameData.instance.accessToken = "token-1";
@@ -57,8 +57,8 @@ internal sealed class RequestTestBed : IDisposable
         Server.Dispose();
         Log.Dispose();
         Host.Dispose();
-        Configs.API_SERVER_PATH = Configs.CDN_DATA_SERVER_PATH = Configs.CDN_ASSETS_SERVER_PATH = string.Empty;
-        LocalPrefsUtility.localPrefs.Clear();
+        Configs.ResetForTests();
+        LocalPrefsUtility.ResetForTests();
         AppStatusManager.ResetForTests();
         DataRepoVersionManager.ResetForTests();
         UserGameData.instance.accessToken = string.Empty;
