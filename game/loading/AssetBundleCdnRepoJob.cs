@@ -23,10 +23,19 @@ public class AssetBundleCdnRepoJob
         if (registry == null || registry.HasLoadedAssetBundle(bundleDef) || registry.HasAssetBundleLoadingInProgress(bundleDef)) return;
         registry.MarkAssetBundleLoadingIsInProgress(bundleDef, this);
         request = new CDNAssetBundleRequestHandler(bundleDef);
+        request.OnFinish(OnRequestFinished);
         RoutineRunner.instance.StartCoroutine(request.Execute());
     }
 
     CDNAssetBundleRequestHandler? request;
+
+    // A download that delivered no pack is recorded too, so requests waiting for it are answered.
+    void OnRequestFinished(NetworkRequestHandler<Varnog.Engine.Assets.AssetPack> finished)
+    {
+        var registry = AssetBundleData.instance;
+        if (registry != null && !registry.HasLoadedAssetBundle(bundleDef) && registry.HasAssetBundleLoadingInProgress(bundleDef))
+            registry.ParseAssetBundleRequest(bundleDef, finished.GetResult());
+    }
 
     public void CancelJob() => request?.StopExecution();
 }
