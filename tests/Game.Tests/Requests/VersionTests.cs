@@ -160,4 +160,60 @@ public sealed class VersionTests : IDisposable
         Assert.Equal(LatencyTrackingManager.KeyFor(LocalPrefsUtility.DeploymentOptions.PRODUCTION), latency.preparedHeaders!["X-Insert-Key"]);
         Assert.Equal(string.Empty, LatencyTrackingManager.KeyFor(LocalPrefsUtility.DeploymentOptions.FTR2));
     }
+
+    [Fact]
+    public void Links_are_found_by_property_name_and_an_app_that_is_not_installed_opens_its_fallback()
+    {
+        Urls.current = new Urls { privacyPolicy = "https://legal.test/privacy" };
+        try
+        {
+            Assert.Equal("https://legal.test/privacy", Urls.GetURLFromPropertyName("PRIVACY_POLICY"));
+            Assert.Null(Urls.GetURLFromPropertyName("NOT_A_LINK"));
+        }
+        finally
+        {
+            Urls.current = null;
+        }
+
+        AppsManager.ResetForTests();
+        var packages = new SimulatedJavaObject("android.content.pm.PackageManager");
+        AndroidJavaSimulator.CurrentActivity.SetMethod("getPackageManager", _ => packages);
+        var started = new List<object?>();
+        packages.SetMethod("getLaunchIntentForPackage", args => (string?)args[0] == "com.varnog.bingo" ? new SimulatedJavaObject("android.content.Intent") : null);
+        AndroidJavaSimulator.CurrentActivity.SetMethod("startActivity", args =>
+        {
+            started.Add(args[0]);
+            return null;
+        });
+        var opened = new List<string>();
+        void OnOpen(string url) => opened.Add(url);
+        Application.openURLRequested += OnOpen;
+        try
+        {
+            AppsManager.TryOpenApp("com.varnog.poker", "https://store.test/poker");
+            AppsManager.TryOpenApp("com.varnog.bingo", "https://store.test/bingo");
+            Assert.Equal(new[] { "https://store.test/poker" }, opened);
+            Assert.Single(started);
+            Assert.StartsWith("Varnog Bingo: True\nVarnog Poker: False\n", AppsManager.GetInstalledNetworkApps());
+        }
+        finally
+        {
+            Application.openURLRequested -= OnOpen;
+            AppsManager.ResetForTests();
+        }
+    }
+
+    [Theory]
+    [InlineData("2.3.45", LocalPrefsUtility.DeploymentOptions.PRODUCTION, null)]
+    [InlineData("2.3.46", LocalPrefsUtility.DeploymentOptions.PRODUCTION, AppVersionChecker.OUTDATED_FAILURE_REASON)]
+    [InlineData("2.3.46", LocalPrefsUtility.DeploymentOptions.DEV, null)]
+    public void Loading_the_version_file_fails_the_load_for_an_outdated_app_except_on_dev(string minimum, LocalPrefsUtility.DeploymentOptions api, string? failure)
+    {
+        LocalPrefsUtility.currentDeploymentApi = api;
+        var checker = new GameObject("Versions").AddComponent<AppVersionChecker>();
+        var file = JsonConvert.DeserializeObject<AppBundleVersionJsonObject>(VersionFile(minimum))!;
+        Assert.Equal(failure, checker.LoadVersionFile(file));
+        Assert.Equal(failure is null, checker.isInitialized);
+        Assert.Equal(failure is null ? AppCondition.Valid : AppCondition.Invalid, AppStatusManager.isAppVersionValid);
+    }
 }
