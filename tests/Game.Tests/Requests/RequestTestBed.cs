@@ -21,6 +21,7 @@ internal sealed class RequestTestBed : IDisposable
         Configs.CDN_DATA_SERVER_PATH = Server.BaseUrl;
         Configs.CDN_ASSETS_SERVER_PATH = Server.BaseUrl;
         LocalPrefsUtility.ResetForTests();
+        LocalPrefsUtility.GetLocalPrefsFromFile();
         AppStatusManager.ResetForTests();
         AppStatusManager.NotifyValidAuth();
         DataRepoVersionManager.ResetForTests();
