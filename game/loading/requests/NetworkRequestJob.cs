@@ -72,13 +72,13 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
 
     public void AddDeviceInformationParams()
     {
-        AddParam("deviceModel", RequestUrl.Escape(SystemInfo.deviceModel));
-        AddParam("deviceOS", RequestUrl.Escape(SystemInfo.operatingSystem));
-        AddParam("appVersion", RequestUrl.Escape(AppVersionChecker.GetCurrentBundleVersion()));
+        AddParam("deviceModel", System.Net.WebUtility.UrlEncode(SystemInfo.deviceModel));
+        AddParam("deviceOS", System.Net.WebUtility.UrlEncode(SystemInfo.operatingSystem));
+        AddParam("appVersion", System.Net.WebUtility.UrlEncode(AppVersionChecker.GetCurrentBundleVersion()));
         AddParam("timezone", TimeUtils.TimezoneOffset);
     }
 
-    public void AddDeviceIdParameter() => AddParam("deviceId", DeviceUtils.engineDeviceIdentifier);
+    public void AddDeviceIdParameter() => AddParam("deviceId", DeviceUtils.uniqueIdentifier);
 
     /// <summary>The device's local wall-clock time as whole seconds since 1970.</summary>
     public void AddLocalDeviceTimeParameter()

@@ -39,6 +39,7 @@ public sealed class RequestJobTests : IDisposable
     [Fact]
     public void A_named_servlet_job_makes_one_attempt_sends_its_own_parameters_first_and_asks_for_gzip()
     {
+        new GameObject("Bootstrap").AddComponent<BootstrapData>();
         bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{\"name\":\"Ada\"}")));
         var job = new EchoJob("user/echo");
         job.Start();
@@ -115,6 +116,7 @@ public sealed class RequestJobTests : IDisposable
 
         Assert.Equal(DependentJob.JobStatus.Failed, job.status);
         Assert.Null(job.results);
+        Assert.True(AppStatusManager.apiRequestFailed);
     }
 
     [Fact]
