@@ -76,8 +76,19 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
     // Authentication may have become invalid while the request waited in the queue: the gate is checked again.
     public override IEnumerator Execute()
     {
-        if (!PassesAuthGate()) yield break;
-        yield return RunRequest();
+        if (PassesAuthGate()) yield return RunRequest();
+        RecordLatency();
+    }
+
+    bool _latencyRecorded;
+
+    // A handler is done with once its run has ended: that is when it leaves its one timing record.
+    void RecordLatency()
+    {
+        if (_latencyRecorded) return;
+        _latencyRecorded = true;
+        LatencyTrackingManager.Track(new LatencyTrackingObject(GetType().FullName ?? GetType().Name, UserGameData.instance.userID, requestRoundTripTime,
+            TimeUtils.Clock.LocalTimeZone.StandardName));
     }
 
     bool PassesAuthGate()

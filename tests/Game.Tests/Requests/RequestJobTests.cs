@@ -154,4 +154,33 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal(DependentJob.JobStatus.Success, bypass.status);
         Assert.Equal(1, queue.queuedCount);
     }
+
+    sealed class RefusedHandler : ApiRequestHandler<Reply>
+    {
+        public RefusedHandler() : base("user/echo", false, 10000) { }
+    }
+
+    [Fact]
+    public void Each_finished_servlet_job_and_handler_leaves_one_timing_record()
+    {
+        var latency = new GameObject("Latency").AddComponent<LatencyTrackingManager>();
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{}")));
+        var job = new EchoJob("user/echo");
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+        job.Dispose();
+        job.Dispose();
+
+        AppStatusManager.NotifyInvalidAuth();
+        var refused = new RefusedHandler();
+        korvo.RoutineRunner.instance.StartCoroutine(refused.Execute());
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(2, latency.batch.Count);
+        var (first, second) = (latency.batch.First(), latency.batch.Last());
+        Assert.Equal(typeof(EchoJob).FullName, first.requestType);
+        Assert.Equal("user-1", first.userID);
+        Assert.Equal(typeof(RefusedHandler).FullName, second.requestType);
+        Assert.Equal(0, second.roundtrip);
+    }
 }
