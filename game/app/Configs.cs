@@ -10,6 +10,9 @@ public static class Configs
 
     public static string CDN_ASSETS_SERVER_PATH { get; set; } = string.Empty;
 
+    /// <summary>The base content host: images of server-defined dialogs and lobby panels.</summary>
+    public static string CDN_BASE_SERVER_PATH { get; set; } = string.Empty;
+
     public static string VRUNTIME_SERVER_PATH { get; set; } = string.Empty;
 
     /// <summary>The local data repository of the LOCAL content deployment (a folder path).</summary>

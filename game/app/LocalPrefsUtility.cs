@@ -72,4 +72,10 @@ public static class LocalPrefsUtility
 
     /// <summary>The only sound developers want to hear; blank for no filter.</summary>
     public static string GetOnlyPlayThisSound() => localPrefs.GetValueOrDefault(ONLY_PLAY_THIS_SOUND_KEY, string.Empty);
+
+    /// <summary>The local copy of the data repository that LOCAL data deployments read; none by default.</summary>
+    public static string GetLocalPathToSlotsDataRepo() => string.Empty;
+
+    /// <summary>Development and local deployments version asset packs by their time stamp rather than their revision.</summary>
+    public static bool IsTimeStampVersioning(DeploymentOptions deployment) => IsDevelopmentDeployment(deployment);
 }
