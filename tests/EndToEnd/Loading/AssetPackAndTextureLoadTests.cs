@@ -87,6 +87,15 @@ public sealed class AssetPackAndTextureLoadTests
         bed.Host.RunFrames(2);
         other.CancelJob();
         Assert.Equal(JobStatus.Cancelled, follower.status);
+
+        var optional = new AssetBundleCdnRepoJob("bundleJob-optional", definition) { skipOnFailure = true };
+        AssetBundleData.instance.loadingJobsInProgress![definition] = optional;
+        var waiter = new AssetBundleCdnRepoJob("bundleJob-after-optional", PackId, false);
+        waiter.Start();
+        bed.Host.RunFrames(2);
+        optional.MarkJobFailed("pack missing");
+        Assert.Equal(JobStatus.Skipped, optional.status);
+        Assert.Equal(JobStatus.Failed, waiter.status);
         Assert.Empty(bed.Requests);
     }
 
