@@ -138,7 +138,17 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
     public override void ExecuteJob()
     {
         AddParameters();
-        _assembledRequestString = AssembleRequestString(GetRelativePath());
+        // A file that cannot be addressed (an asset pack the version file gives no revision) fails its job
+        // rather than leaving it executing for ever.
+        try
+        {
+            _assembledRequestString = AssembleRequestString(GetRelativePath());
+        }
+        catch (KeyNotFoundException e)
+        {
+            MarkJobFailed(e.Message);
+            return;
+        }
         RoutineRunner.instance.StartCoroutine(RequestNetworkData());
     }
 

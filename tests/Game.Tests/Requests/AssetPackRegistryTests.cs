@@ -52,11 +52,12 @@ public sealed class AssetPackRegistryTests : IDisposable
         var got = new List<string?>();
         Assert.Null(registry.GetPrefabHelper(lobby, "Banner", t => got.Add("1:" + t?.name)));
         Assert.Null(registry.GetPrefabHelper(lobby, "", t => got.Add("2:" + t?.name)));
-        Assert.Equal("bundleJob-LOBBY", registry.GetAssetBundleLoaderJobInProgress(lobby)!.name);
 
         bed.RunUntil(() => got.Count == 2);
         Assert.Equal(new[] { "1:Banner", "2:Alpha" }, got);
         Assert.Equal(1, bed.Server.Count("GET", PackPath));
+        Assert.Single(bed.Log.Shipped, l => l.message.StartsWith("Starting job: bundleJob-", StringComparison.Ordinal));
+        Assert.Contains(bed.Log.Shipped, l => l.message == "Starting job: bundleJob-LOBBY DEP=> None");
         Assert.Equal(1, registry.GetReferenceCount(lobby));
         Assert.False(registry.HasAssetBundleLoadingInProgress(lobby));
     }
@@ -147,6 +148,19 @@ public sealed class AssetPackRegistryTests : IDisposable
 
         Assert.Same(pack, handed);
         Assert.Equal(korvo.Networking.RequestStatus.SUCCESS, request.GetRequestStatus());
+        Assert.Empty(bed.Server.Requests);
+    }
+
+    [Fact]
+    public void A_pack_job_for_a_pack_without_a_revision_fails_instead_of_hanging()
+    {
+        Populate(new() { ["LOBBY"] = "3" });
+        var unlisted = AssetBundleData.FindOrCreateDefinition("UNLISTED", AssetBundleType.GLOBAL, false);
+        var job = new AssetBundleCdnRepoJob("unlisted", unlisted);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        Assert.Equal("Missing revision number for UNLISTED", job.errorMessage);
         Assert.Empty(bed.Server.Requests);
     }
 }

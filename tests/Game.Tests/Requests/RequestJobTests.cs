@@ -147,7 +147,7 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal(1, queue.queuedCount);
         Assert.Equal(0, bed.Server.Count("GET", "/5/fast"));
 
-        VRuntimeManager.DisableApiQueue = true;
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
         var bypass = new QueuedJob("bypass", "fast");
         bypass.Start();
         bed.RunUntil(() => bypass.hasCompleted);

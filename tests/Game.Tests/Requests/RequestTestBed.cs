@@ -25,7 +25,7 @@ internal sealed class RequestTestBed : IDisposable
         AppStatusManager.ResetForTests();
         AppStatusManager.NotifyValidAuth();
         DataRepoVersionManager.ResetForTests();
-        VRuntimeManager.DisableApiQueue = false;
+        VRuntimeManager.SetVRuntimeConfig(null);
         UserGameData.instance.accessToken = "token-1";
         UserGameData.instance.userID = "user-1";
         Storage = new GameObject("DeviceStorage").AddComponent<DeviceStorageManager>();
@@ -56,6 +56,7 @@ internal sealed class RequestTestBed : IDisposable
     public void Dispose()
     {
         Server.Dispose();
+        VRuntimeManager.SetVRuntimeConfig(null);
         Log.Dispose();
         Host.Dispose();
         Configs.ResetForTests();
