@@ -197,4 +197,24 @@ public sealed class ContentRequestTests : IDisposable
         Assert.StartsWith("[Job: EntryJob]  Error processing TAR file: ", missing.errorMessage);
         Assert.Equal(0, bed.Storage.GetStoredFileVersion("global"));
     }
+
+    [Fact]
+    public void During_the_first_time_flow_on_a_device_without_the_global_folder_global_entries_come_from_the_built_in_resources()
+    {
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE_KEY, false);
+        var builtIn = new EntryJob("gamedata.json");
+        builtIn.Start();
+        bed.RunUntil(() => builtIn.hasCompleted);
+        Assert.Equal(DependentJob.JobStatus.Success, builtIn.status);
+        Assert.False(FtueManager.getInstance.isFTUEComplete);
+
+        // A device that has unpacked the archive before is past the first-time flow.
+        bed.Storage.SaveTarArchive(Gzip(new TarBuilder().File("gamedata.json", "{\"level\":4}").End()), "global", 5);
+        bed.Storage.RemoveResultFromTar("global");
+        var stored = new EntryJob("gamedata.json");
+        stored.Start();
+        bed.RunUntil(() => stored.hasCompleted);
+        Assert.Equal(4, stored.results!.level);
+        Assert.True(FtueManager.getInstance.isFTUEComplete);
+    }
 }
