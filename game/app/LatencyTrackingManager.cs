@@ -22,6 +22,9 @@ public class LatencyTrackingManager : Behaviour
 
     static LatencyTrackingManager? _instance;
 
+    /// <summary>The start-up root's platform id; none before it exists.</summary>
+    public static Func<string?>? platformId;
+
     public static LatencyTrackingManager? instance => _instance;
 
     readonly Queue<LatencyTrackingObject> _batch = new();

@@ -30,25 +30,14 @@ public static class GzipBuffer
     {
         ArgumentNullException.ThrowIfNull(buffer);
         ArgumentOutOfRangeException.ThrowIfNegative(maxUncompressedBytes);
-        try
-        {
-            return Decompress(buffer, maxUncompressedBytes);
-        }
-        catch (TooLargeException)
-        {
-            throw new InvalidDataException("The gzip stream decompresses to more than " + maxUncompressedBytes + " bytes.");
-        }
-    }
-
-    static byte[] Decompress(byte[] buffer, int maxUncompressedBytes)
-    {
         if (buffer.Length >= 18)
         {
             try
             {
-                var fast = Inflate(new GZipStream(new MemoryStream(buffer, false), CompressionMode.Decompress), buffer.Length, maxUncompressedBytes);
                 var recordedLength = BinaryPrimitives.ReadUInt32LittleEndian(buffer.AsSpan(buffer.Length - 4));
-                if ((uint)fast.Length == recordedLength) return fast;
+                // A trailer claiming more than the limit is not trusted for the allocation: the checking decoder decides.
+                var fast = recordedLength <= (uint)maxUncompressedBytes ? Inflate(buffer, recordedLength) : null;
+                if (fast is not null) return fast;
             }
             catch (InvalidDataException)
             {
@@ -57,19 +46,35 @@ public static class GzipBuffer
         }
         try
         {
-            return Inflate(new GZipInputStream(new MemoryStream(buffer, false)), buffer.Length, maxUncompressedBytes);
+            return InflateChecked(buffer, maxUncompressedBytes);
         }
-        catch (Exception ex) when (ex is ICSharpCode.SharpZipLib.SharpZipBaseException or EndOfStreamException or IOException)
+        catch (TooLargeException)
         {
-            throw new InvalidDataException("The gzip stream is damaged or truncated: " + ex.Message, ex);
+            throw new InvalidDataException("The gzip stream decompresses to more than " + maxUncompressedBytes + " bytes.");
         }
     }
 
-    static byte[] Inflate(Stream gzip, int compressedLength, int maxUncompressedBytes)
+    /// <summary>
+    /// Inflates straight into an array of the length the trailer records; null when the data does not come
+    /// to exactly that length (the trailer holds the length modulo 4 GiB, and only of the last member).
+    /// </summary>
+    static byte[]? Inflate(byte[] buffer, uint recordedLength)
     {
-        using (gzip)
+        if (recordedLength > Array.MaxLength) return null;
+        using var input = new MemoryStream(buffer, false);
+        using var gzip = new GZipStream(input, CompressionMode.Decompress);
+        var output = GC.AllocateUninitializedArray<byte>((int)recordedLength);
+        if (gzip.ReadAtLeast(output, output.Length, false) != output.Length) return null;
+        Span<byte> probe = stackalloc byte[1];
+        return gzip.Read(probe) == 0 ? output : null;
+    }
+
+    static byte[] InflateChecked(byte[] buffer, int maxUncompressedBytes)
+    {
+        try
         {
-            using var output = new MemoryStream((int)Math.Min(Math.Min(compressedLength * 4L, 1 << 30), maxUncompressedBytes));
+            using var gzip = new GZipInputStream(new MemoryStream(buffer, false));
+            using var output = new MemoryStream((int)Math.Min(Math.Min(buffer.Length * 4L, 1 << 30), maxUncompressedBytes));
             var chunk = new byte[81920];
             int read;
             while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
@@ -78,6 +83,10 @@ public static class GzipBuffer
                 output.Write(chunk, 0, read);
             }
             return output.ToArray();
+        }
+        catch (Exception ex) when (ex is ICSharpCode.SharpZipLib.SharpZipBaseException or EndOfStreamException or IOException)
+        {
+            throw new InvalidDataException("The gzip stream is damaged or truncated: " + ex.Message, ex);
         }
     }
 

@@ -76,13 +76,14 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
     // Authentication may have become invalid while the request waited in the queue: the gate is checked again.
     public override IEnumerator Execute()
     {
+        // A refused request still leaves its record, with the round trip of a request never sent: 0.
         if (PassesAuthGate()) yield return RunRequest();
         RecordLatency();
     }
 
     bool _latencyRecorded;
 
-    // A handler is done with once its run has ended: that is when it leaves its one timing record.
+    // A handler is used once: the end of its request is the end of its owner's use, when its round trip is recorded.
     void RecordLatency()
     {
         if (_latencyRecorded) return;

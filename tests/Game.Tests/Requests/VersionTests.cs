@@ -9,7 +9,8 @@ namespace Korvo.Game.Tests.Requests;
 
 public sealed class VersionTests : IDisposable
 {
-    readonly HeadlessHost host = new(new EngineOptions { Preferences = PreferenceStore.InMemory(), AppVersion = "2.3.45", PersistentDataPath = Path.GetTempPath() }, render: false);
+    static readonly string DataFolder = Path.Combine(Path.GetTempPath(), "varnog-version-tests", Guid.NewGuid().ToString("N"));
+    readonly HeadlessHost host = new(new EngineOptions { Preferences = PreferenceStore.InMemory(), AppVersion = "2.3.45", PersistentDataPath = DataFolder }, render: false);
     readonly LogCapture log = new();
 
     public VersionTests()
@@ -25,6 +26,7 @@ public sealed class VersionTests : IDisposable
         NavService.transitionContext = NavService.TransitionContext.NoneInProgress;
         log.Dispose();
         host.Dispose();
+        if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true);
     }
 
     static AppVersionChecker Checker(string json)
