@@ -217,4 +217,77 @@ public sealed class ContentRequestTests : IDisposable
         Assert.Equal(4, stored.results!.level);
         Assert.True(FtueManager.getInstance.isFTUEComplete);
     }
+
+    [Fact]
+    public void A_version_check_tells_whether_storage_holds_the_probed_version_without_downloading()
+    {
+        bed.Server.On(FilePath, new ScriptedServer.Answer(Body: "{\"level\":7}", Headers: Modified));
+        var check = new SettingsRequest();
+        var done = false;
+        korvo.RoutineRunner.instance.StartCoroutine(Then(check.ExecuteVersionCheck(), () => done = true));
+        bed.RunUntil(() => done);
+        Assert.False(check.assetCached);
+
+        Run(new SettingsRequest());
+        var again = new SettingsRequest();
+        done = false;
+        korvo.RoutineRunner.instance.StartCoroutine(Then(again.ExecuteVersionCheck(), () => done = true));
+        bed.RunUntil(() => done);
+        Assert.True(again.assetCached);
+        Assert.Equal(1, bed.Server.Count("GET", FilePath));
+    }
+
+    static System.Collections.IEnumerator Then(System.Collections.IEnumerator routine, Action after)
+    {
+        yield return korvo.RoutineRunner.instance.StartCoroutine(routine);
+        after();
+    }
+
+    [Fact]
+    public void A_machine_archive_is_downloaded_on_every_run_and_its_entries_are_read_with_the_base_fallback()
+    {
+        var archive = Gzip(new TarBuilder()
+            .File("gold/machine.json", "{}")
+            .File("base/symbols.json", "{}")
+            .End());
+        bed.Server.On("/5/data/json/h1/machines/frostpeak.tar.gz", new ScriptedServer.Answer(Bytes: archive, Headers: Modified));
+        for (var run = 0; run < 2; run++)
+        {
+            var download = new MachineTarDataRequestHandler("Frostpeak");
+            var finished = false;
+            download.OnFinish(_ => finished = true);
+            korvo.RoutineRunner.instance.StartCoroutine(download.Execute());
+            bed.RunUntil(() => finished);
+            Assert.Equal(RequestStatus.SUCCESS, download.GetRequestStatus());
+        }
+        Assert.Equal(2, bed.Server.Count("GET", "/5/data/json/h1/machines/frostpeak.tar.gz"));
+        Assert.True(bed.Storage.HasTar("frostpeak"));
+
+        MachineSymbolsListJsonObject? symbols = null;
+        var symbolsDone = false;
+        var symbolRequest = new SymbolDefinitionRequestHandler("frostpeak", "gold");
+        symbolRequest.CallbackExecute(r =>
+        {
+            symbols = r;
+            symbolsDone = true;
+        });
+        bed.RunUntil(() => symbolsDone);
+        Assert.NotNull(symbols);
+        Assert.Equal(RequestStatus.SUCCESS, symbolRequest.GetRequestStatus());
+
+        var missingDone = false;
+        MachineDefinitionJsonObject? missing = new();
+        var definition = new MachineDefinitionRequestHandler("frostpeak", "silver");
+        bed.Storage.RemoveResultFromTar("frostpeak");
+        definition.CallbackExecute(r =>
+        {
+            missing = r;
+            missingDone = true;
+        });
+        bed.RunUntil(() => missingDone);
+        Assert.Null(missing);
+        Assert.Equal(TarArchiveErrors.FILE_NOT_IN_ARCHIVE, definition.error);
+        Assert.Equal(RequestStatus.FAILURE, definition.GetRequestStatus());
+        Assert.Equal(0, bed.Storage.GetStoredFileVersion("frostpeak"));
+    }
 }
