@@ -13,9 +13,6 @@ public class AppVersionChecker : Behaviour
     public const string defaultStoreUrl = "https://play.google.com/store/apps/details?id=com.varnog.casino";
     const string OTHER_PLATFORM_VERSION = "9.9.99";
 
-    /// <summary>Why the load stops when the installed version is no longer allowed.</summary>
-    public const string OUTDATED_FAILURE_REASON = "LoadBundleVersionsTarJob: AppVersionChecker.instance.IsGameVersionUpToDate returned false";
-
     static AppVersionChecker? _instance;
 
     public static AppVersionChecker? instance => _instance;
@@ -58,29 +55,6 @@ public class AppVersionChecker : Behaviour
     }
 
     void OnGameRestarted(INotification notification) => Deinitialize();
-
-    /// <summary>
-    /// Takes a freshly read version file in, in the order the load needs: the store index, the pack
-    /// definitions, the tables here; then tells the app status whether the installed version is allowed.
-    /// Returns the failure reason of the load when it is not, else none.
-    /// </summary>
-    public string? LoadVersionFile(AppBundleVersionJsonObject versionFile)
-    {
-        ArgumentNullException.ThrowIfNull(versionFile);
-        if (isInitialized) Deinitialize();
-        versionFile.appBundleVersionDefinitions ??= new AppBundleVersionDefinitions();
-        versionFile.appBundleVersionDefinitions.SetupContentDictionary();
-        AssetBundleData.instance?.PopulateDefinitions(versionFile);
-        Initialize(versionFile);
-        if (LocalPrefsUtility.currentDeploymentApi == LocalPrefsUtility.DeploymentOptions.DEV || IsGameVersionUpToDate())
-        {
-            AppStatusManager.NotifyValidAppVersion();
-            return null;
-        }
-        AppStatusManager.NotifyBadAppVersion();
-        Deinitialize();
-        return OUTDATED_FAILURE_REASON;
-    }
 
     static bool IsPhone => Application.platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 

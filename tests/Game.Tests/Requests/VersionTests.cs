@@ -204,18 +204,4 @@ public sealed class VersionTests : IDisposable
             AppsManager.ResetForTests();
         }
     }
-
-    [Theory]
-    [InlineData("2.3.45", LocalPrefsUtility.DeploymentOptions.PRODUCTION, null)]
-    [InlineData("2.3.46", LocalPrefsUtility.DeploymentOptions.PRODUCTION, AppVersionChecker.OUTDATED_FAILURE_REASON)]
-    [InlineData("2.3.46", LocalPrefsUtility.DeploymentOptions.DEV, null)]
-    public void Loading_the_version_file_fails_the_load_for_an_outdated_app_except_on_dev(string minimum, LocalPrefsUtility.DeploymentOptions api, string? failure)
-    {
-        LocalPrefsUtility.currentDeploymentApi = api;
-        var checker = new GameObject("Versions").AddComponent<AppVersionChecker>();
-        var file = JsonConvert.DeserializeObject<AppBundleVersionJsonObject>(VersionFile(minimum))!;
-        Assert.Equal(failure, checker.LoadVersionFile(file));
-        Assert.Equal(failure is null, checker.isInitialized);
-        Assert.Equal(failure is null ? AppCondition.Valid : AppCondition.Invalid, AppStatusManager.isAppVersionValid);
-    }
 }
