@@ -290,4 +290,19 @@ public sealed class ContentRequestTests : IDisposable
         Assert.Equal(RequestStatus.FAILURE, definition.GetRequestStatus());
         Assert.Equal(0, bed.Storage.GetStoredFileVersion("frostpeak"));
     }
+
+    [Fact]
+    public void A_job_whose_probe_is_never_answered_gives_up_after_its_time_out_and_downloads()
+    {
+        bed.Server.On(FilePath, r => r.Method == "HEAD" ? new ScriptedServer.Answer(Stall: true) : new ScriptedServer.Answer(Body: "{\"level\":5}"));
+        var job = new SettingsJob();
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted, dt: 2f);
+
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Equal(5, job.results!.level);
+        Assert.Equal(6, bed.Server.Count("HEAD", FilePath));
+        Assert.Equal(-1, job.timestampVersion);
+        Assert.Equal(1, bed.Server.Count("GET", FilePath));
+    }
 }
