@@ -44,6 +44,7 @@ public class BootstrapData : Behaviour
         instance = this;
         DontDestroyOnLoad(gameObject);
         platformID = PLATFORM_ANDROID;
+        Networking.LatencyTrackingManager.platformId = () => instance?.platformID;
         LocalPrefsUtility.GetLocalPrefsFromFile();
         appStartTime = GetUnixTime();
         Screen.sleepTimeout = Screen.SleepNeverSleep;

@@ -76,8 +76,20 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
     // Authentication may have become invalid while the request waited in the queue: the gate is checked again.
     public override IEnumerator Execute()
     {
-        if (!PassesAuthGate()) yield break;
-        yield return RunRequest();
+        // A refused request still leaves its record, with the round trip of a request never sent: 0.
+        if (PassesAuthGate()) yield return RunRequest();
+        RecordLatency();
+    }
+
+    bool _latencyRecorded;
+
+    // A handler is used once: the end of its request is the end of its owner's use, when its round trip is recorded.
+    void RecordLatency()
+    {
+        if (_latencyRecorded) return;
+        _latencyRecorded = true;
+        LatencyTrackingManager.Track(new LatencyTrackingObject(GetType().FullName ?? GetType().Name, UserGameData.instance.userID, requestRoundTripTime,
+            TimeUtils.Clock.LocalTimeZone.StandardName));
     }
 
     bool PassesAuthGate()
