@@ -138,3 +138,36 @@ public sealed class DataFileJobTests : IDisposable
         LoadTimeImprCtrl.ResetForTests();
     }
 }
+
+public sealed class TextureFormatChoiceTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+    readonly List<string> tracked = new();
+
+    public TextureFormatChoiceTests()
+    {
+        bed.Boot();
+        TrackServiceManager.sink = (counter, kingdom, phylum, cls, family, genus, value) => tracked.Add(counter + "/" + kingdom + "/" + phylum + "/" + value);
+    }
+
+    public void Dispose()
+    {
+        TrackServiceManager.sink = null;
+        bed.Dispose();
+    }
+
+    [Theory]
+    [InlineData(new[] { "ASTC_4x4", "RGB24", "RGBA32" }, "RGB24")]
+    [InlineData(new string[0], "Alpha8")]
+    [InlineData(new[] { "ETC2_RGBA8" }, "RGBA32")]
+    public void The_first_preferred_format_the_device_supports_is_chosen_and_tracked(string[] preferred, string expected)
+    {
+        GlobalGameData.instance!.supportedTextureFormats = preferred.ToList();
+
+        var job = new DialogTextureLoadJob("textureJob-x", "x.png");
+
+        Assert.Equal(expected, job.textureFormat);
+        Assert.Equal(100, job.texture.Width);
+        Assert.Equal(new[] { "TechLog/SupportedTextureFormat/" + expected + "/1" }, tracked);
+    }
+}
