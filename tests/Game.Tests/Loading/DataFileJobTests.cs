@@ -171,3 +171,33 @@ public sealed class TextureFormatChoiceTests : IDisposable
         Assert.Equal(new[] { "TechLog/SupportedTextureFormat/" + expected + "/1" }, tracked);
     }
 }
+
+public sealed class LocalDataDeploymentTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+
+    public LocalDataDeploymentTests()
+    {
+        bed.Boot();
+        LocalPrefsUtility.localPrefs[LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY] = "LOCAL";
+    }
+
+    public void Dispose()
+    {
+        LocalPrefsUtility.localPrefs.Remove(LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY);
+        bed.Dispose();
+    }
+
+    [Fact]
+    public void With_a_local_data_deployment_the_archive_job_succeeds_at_once_and_asks_nothing()
+    {
+        Configs.CDN_DATA_SERVER_PATH = "http://127.0.0.1:1";
+        var job = new GlobalCdnTarJob();
+        job.Start();
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(JobStatus.Success, job.status);
+        Assert.Equal(0, job.headRequestsSent);
+        Assert.Null(job.assembledRequestString);
+    }
+}
