@@ -30,56 +30,59 @@ public static class GzipBuffer
     {
         ArgumentNullException.ThrowIfNull(buffer);
         ArgumentOutOfRangeException.ThrowIfNegative(maxUncompressedBytes);
-        try
-        {
-            return Decompress(buffer, maxUncompressedBytes);
-        }
-        catch (TooLargeException)
-        {
-            throw new InvalidDataException("The gzip stream decompresses to more than " + maxUncompressedBytes + " bytes.");
-        }
-    }
-
-    static byte[] Decompress(byte[] buffer, int maxUncompressedBytes)
-    {
         if (buffer.Length >= 18)
         {
             try
             {
-                var fast = Inflate(new GZipStream(new MemoryStream(buffer, false), CompressionMode.Decompress), buffer.Length, maxUncompressedBytes);
                 var recordedLength = BinaryPrimitives.ReadUInt32LittleEndian(buffer.AsSpan(buffer.Length - 4));
-                if ((uint)fast.Length == recordedLength) return fast;
+                var fast = Inflate(buffer, recordedLength, maxUncompressedBytes);
+                if (fast is not null) return fast;
             }
             catch (InvalidDataException)
             {
                 // Fall through: the checking decoder gives the precise reason.
             }
         }
+        return InflateChecked(buffer, maxUncompressedBytes);
+    }
+
+    /// <summary>
+    /// Inflates straight into an array of the length the trailer records; null when the data does not come
+    /// to exactly that length (the trailer holds the length modulo 4 GiB, and only of the last member), or
+    /// when that length is beyond the limit: the trailer is the sender's word, not to be allocated on trust.
+    /// </summary>
+    static byte[]? Inflate(byte[] buffer, uint recordedLength, int maxUncompressedBytes)
+    {
+        if (recordedLength > Array.MaxLength || recordedLength > (uint)maxUncompressedBytes) return null;
+        using var input = new MemoryStream(buffer, false);
+        using var gzip = new GZipStream(input, CompressionMode.Decompress);
+        var output = GC.AllocateUninitializedArray<byte>((int)recordedLength);
+        if (gzip.ReadAtLeast(output, output.Length, false) != output.Length) return null;
+        Span<byte> probe = stackalloc byte[1];
+        return gzip.Read(probe) == 0 ? output : null;
+    }
+
+    /// <summary>Decodes member by member, checking every trailer, and stops once the output passes the limit.</summary>
+    static byte[] InflateChecked(byte[] buffer, int maxUncompressedBytes)
+    {
         try
         {
-            return Inflate(new GZipInputStream(new MemoryStream(buffer, false)), buffer.Length, maxUncompressedBytes);
+            using var input = new MemoryStream(buffer, false);
+            using var gzip = new GZipInputStream(input);
+            using var output = new MemoryStream((int)Math.Min(Math.Min(buffer.Length * 4L, 1 << 30), maxUncompressedBytes));
+            var chunk = new byte[81920];
+            int read;
+            while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (output.Length + read > maxUncompressedBytes)
+                    throw new InvalidDataException("The gzip stream decompresses to more than " + maxUncompressedBytes + " bytes.");
+                output.Write(chunk, 0, read);
+            }
+            return output.ToArray();
         }
         catch (Exception ex) when (ex is ICSharpCode.SharpZipLib.SharpZipBaseException or EndOfStreamException or IOException)
         {
             throw new InvalidDataException("The gzip stream is damaged or truncated: " + ex.Message, ex);
         }
     }
-
-    static byte[] Inflate(Stream gzip, int compressedLength, int maxUncompressedBytes)
-    {
-        using (gzip)
-        {
-            using var output = new MemoryStream((int)Math.Min(Math.Min(compressedLength * 4L, 1 << 30), maxUncompressedBytes));
-            var chunk = new byte[81920];
-            int read;
-            while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                if (output.Length + read > maxUncompressedBytes) throw new TooLargeException(maxUncompressedBytes);
-                output.Write(chunk, 0, read);
-            }
-            return output.ToArray();
-        }
-    }
-
-    sealed class TooLargeException(int limit) : Exception("More than " + limit + " bytes.");
 }
