@@ -107,11 +107,16 @@ public class AppDataLoadBenchmarks
     {
         job.Start();
         var frames = 0;
+        // The engine's clock follows the wall clock: request stall time-outs are measured on it.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var last = 0.0;
         while (!job.hasCompleted)
         {
-            host.Step();
-            frames++;
             Thread.Yield();
+            var now = watch.Elapsed.TotalSeconds;
+            host.Step((float)Math.Max(now - last, 1e-5));
+            last = now;
+            frames++;
         }
         if (job.status != DependentJob.JobStatus.Success) throw new InvalidOperationException(job.name + " ended " + job.status + ": " + job.errorMessage);
         return frames;
