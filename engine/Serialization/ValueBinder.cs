@@ -181,6 +181,8 @@ public static class ValueBinder
                     result = scope.ResolveAsset(v, type, path);
                     return true;
                 }
+                if (v.Kind == SerializedValueKind.Record && InlineAssets.CanRead(type))
+                    return InlineAssets.TryRead(v, type, scope, path, out result);
                 if (v.Kind == SerializedValueKind.String)
                 {
                     // A bare name is shorthand for an asset of the referring template's own pack.
