@@ -599,7 +599,7 @@ internal static class AnimationJson
         if (s.behaviours.Count > 0)
             f.Add(new("behaviours", SerializedValue.Array(s.behaviours.Select(b =>
             {
-                var fields = ValueBinder.Capture(b);
+                var fields = ValueBinder.CaptureFields(b);
                 var bf = new List<KeyValuePair<string, SerializedValue>> { new("type", Str(b.GetType().FullName ?? b.GetType().Name)) };
                 if (fields.Fields.Count > 0) bf.Add(new("fields", SerializedValue.Record(fields.Fields)));
                 return SerializedValue.Record(bf);
