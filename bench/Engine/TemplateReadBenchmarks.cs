@@ -1,0 +1,51 @@
+using System.Text;
+using System.Text.Json;
+using BenchmarkDotNet.Attributes;
+using Varnog.Engine.Templates;
+
+namespace Varnog.Engine.Bench;
+
+/// <summary>
+/// Reading a screen-sized template (the 500-object screen of <see cref="TemplateBenchmarks"/>, about 200 KB) against
+/// parsing the same bytes with <see cref="JsonDocument"/>: content-authored screens make this the loading path.
+/// </summary>
+[MemoryDiagnoser]
+public class TemplateReadBenchmarks
+{
+    byte[] _utf8 = Array.Empty<byte>();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.ConsoleEnabled = false;
+        _utf8 = Encoding.UTF8.GetBytes(TemplateBenchmarks.BuildJson());
+        if (Template.Parse(_utf8, "bench.json").ObjectCount != 500) throw new InvalidOperationException("The bench template is not the 500-object screen.");
+    }
+
+    [Benchmark(Baseline = true, Description = "JsonDocument.Parse, same bytes")]
+    public int JsonDocumentParse()
+    {
+        using var doc = JsonDocument.Parse(_utf8);
+        return doc.RootElement.GetArrayLength_OrZero();
+    }
+
+    [Benchmark(Description = "reader tokens only")]
+    public int Tokens()
+    {
+        var r = new Utf8JsonReader(_utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var n = 0;
+        while (r.Read()) n++;
+        return n;
+    }
+
+    [Benchmark(Description = "SerializedJson.Parse only")]
+    public object TreeOnly() => Varnog.Engine.Serialization.SerializedJson.Parse(_utf8, "bench.json");
+
+    [Benchmark(Description = "Template.Parse, 500-object screen")]
+    public Template TemplateParse() => Template.Parse(_utf8, "bench.json");
+}
+
+static class JsonElementExtensions
+{
+    public static int GetArrayLength_OrZero(this JsonElement e) => e.ValueKind == JsonValueKind.Array ? e.GetArrayLength() : 1;
+}
