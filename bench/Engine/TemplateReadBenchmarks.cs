@@ -29,18 +29,6 @@ public class TemplateReadBenchmarks
         return doc.RootElement.GetArrayLength_OrZero();
     }
 
-    [Benchmark(Description = "reader tokens only")]
-    public int Tokens()
-    {
-        var r = new Utf8JsonReader(_utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var n = 0;
-        while (r.Read()) n++;
-        return n;
-    }
-
-    [Benchmark(Description = "SerializedJson.Parse only")]
-    public object TreeOnly() => Varnog.Engine.Serialization.SerializedJson.Parse(_utf8, "bench.json");
-
     [Benchmark(Description = "Template.Parse, 500-object screen")]
     public Template TemplateParse() => Template.Parse(_utf8, "bench.json");
 }

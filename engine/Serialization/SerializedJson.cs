@@ -57,6 +57,86 @@ public static class SerializedJson
         return start;
     }
 
+    /// <summary>Reads a value of a text that was checked before (see <see cref="ReadChecked"/>).</summary>
+    internal static SerializedValue ReadDeferred(SerializedSource source, int start, int end, ParseState? state = null)
+    {
+        var reader = new Utf8JsonReader(source.Bytes.AsSpan(start, end - start), ReaderOptions);
+        reader.Read();
+        return ReadValue(ref reader, source, start, state);
+    }
+
+    /// <summary>
+    /// A value whose members are only read when first asked for: the text is checked as it is passed over (it must
+    /// be well-formed and name no member twice in one object, the same rules as a full read), and an object that
+    /// is a reference or names its class is read at once.
+    /// </summary>
+    internal static SerializedValue ReadChecked(ref Utf8JsonReader r, SerializedSource source, int bias, ParseState state)
+    {
+        if (r.TokenType is not (JsonTokenType.StartArray or JsonTokenType.StartObject)) return ReadValue(ref r, source, bias, state);
+        var start = bias + (int)r.TokenStartIndex;
+        var kind = r.TokenType == JsonTokenType.StartArray ? SerializedValueKind.Array : SerializedValueKind.Record;
+        var keys = state.Keys;
+        var levels = state.Levels;
+        var depth = 0;
+        var readNow = false;
+        do
+        {
+            switch (r.TokenType)
+            {
+                case JsonTokenType.StartObject:
+                    levels.Add(keys.Count);
+                    depth++;
+                    break;
+                case JsonTokenType.StartArray:
+                    levels.Add(-1);
+                    depth++;
+                    break;
+                case JsonTokenType.EndObject:
+                case JsonTokenType.EndArray:
+                    var from = levels[^1];
+                    levels.RemoveAt(levels.Count - 1);
+                    if (from >= 0) keys.RemoveRange(from, keys.Count - from);
+                    depth--;
+                    break;
+                case JsonTokenType.PropertyName:
+                {
+                    var span = r.ValueSpan;
+                    if (r.ValueIsEscaped || r.HasValueSequence || (depth == 1 && kind == SerializedValueKind.Record && span.Length > 0 && span[0] == (byte)'$'))
+                    {
+                        readNow = true;
+                        break;
+                    }
+                    var keyStart = (int)r.TokenStartIndex + 1 + bias;
+                    var bytes = source.Bytes;
+                    for (var i = levels[^1]; i < keys.Count; i++)
+                    {
+                        var (ks, kl) = keys[i];
+                        if (kl == span.Length && bytes.AsSpan(ks, kl).SequenceEqual(span))
+                        {
+                            var (l, c) = source.PositionOf(keyStart - 1);
+                            throw new DataFormatException(source.Name, l, c, "The member \"" + Encoding.UTF8.GetString(span) + "\" appears twice.");
+                        }
+                    }
+                    keys.Add((keyStart, span.Length));
+                    break;
+                }
+            }
+        } while (depth > 0 && !readNow && r.Read());
+        if (readNow)
+        {
+            // Unwind what this value pushed, finish passing over it, then read its text in full.
+            while (depth > 0 && r.Read())
+            {
+                if (r.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) depth++;
+                else if (r.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray) depth--;
+            }
+            keys.Clear();
+            levels.Clear();
+            return ReadDeferred(source, start, bias + (int)r.TokenStartIndex + 1, state);
+        }
+        return SerializedValue.Deferred(kind, source, start, bias + (int)r.TokenStartIndex + 1);
+    }
+
     internal static DataFormatException Malformed(JsonException ex, SerializedSource source, int start)
     {
         var (line, column) = source.PositionOf(ex.LineNumber ?? 0, (ex.BytePositionInLine ?? 0) + (ex.LineNumber is 0 or null ? start : 0));
@@ -153,6 +233,8 @@ public static class SerializedJson
 
         public readonly List<SerializedValue> Items = new(256);
         public readonly List<KeyValuePair<string, SerializedValue>> Fields = new(256);
+        public readonly List<(int start, int length)> Keys = new(64);
+        public readonly List<int> Levels = new(16);
         public readonly StringTable Strings = new();
 
         public static ParseState Rent()
@@ -166,6 +248,8 @@ public static class SerializedJson
         {
             Items.Clear();
             Fields.Clear();
+            Keys.Clear();
+            Levels.Clear();
             _cached = this;
         }
     }
@@ -269,7 +353,7 @@ public static class SerializedJson
                 var members = fields.Count == start ? System.Array.Empty<KeyValuePair<string, SerializedValue>>() : new KeyValuePair<string, SerializedValue>[fields.Count - start];
                 fields.CopyTo(start, members, 0, members.Length);
                 fields.RemoveRange(start, members.Length);
-                return special ? MakeObject(new List<KeyValuePair<string, SerializedValue>>(members), source, offset) : SerializedValue.RecordOf(members, null).At(source, offset);
+                return special ? MakeObject(members, source, offset) : SerializedValue.RecordOf(members, null).At(source, offset);
             }
             default:
             {
@@ -279,47 +363,43 @@ public static class SerializedJson
         }
     }
 
-    static SerializedValue MakeObject(List<KeyValuePair<string, SerializedValue>> fields, SerializedSource source, long offset)
+    static SerializedValue MakeObject(KeyValuePair<string, SerializedValue>[] fields, SerializedSource source, long offset)
     {
-        SerializedValue? Get(string k)
+        if (Get(fields, RefKey) is not null)
         {
-            foreach (var kv in fields)
-                if (kv.Key == k) return kv.Value;
-            return null;
-        }
-
-        string? TextOf(string k, bool required)
-        {
-            var v = Get(k);
-            if (v is null)
-            {
-                if (required) throw Bad("\"" + k + "\" is missing.");
-                return null;
-            }
-            if (v.Kind != SerializedValueKind.String) throw Bad("\"" + k + "\" must be a string.");
-            return v.Text;
-        }
-
-        DataFormatException Bad(string problem)
-        {
-            var (l, c) = source.PositionOf(offset);
-            return new DataFormatException(source.Name, l, c, problem);
-        }
-
-        if (Get(RefKey) is not null)
-        {
-            var index = Get("index");
+            var index = Get(fields, "index");
             if (index is not null && (index.Kind != SerializedValueKind.Number || !index.IsInteger || index.AsInt64 < 0))
-                throw Bad("\"index\" of a reference must be a whole number of 0 or more.");
-            return SerializedValue.ObjectReference(TextOf(RefKey, true)!, TextOf("type", false), (int)(index?.AsInt64 ?? 0)).At(source, offset);
+                throw Bad(source, offset, "\"index\" of a reference must be a whole number of 0 or more.");
+            return SerializedValue.ObjectReference(TextOf(fields, RefKey, true, source, offset)!, TextOf(fields, "type", false, source, offset), (int)(index?.AsInt64 ?? 0)).At(source, offset);
         }
-        if (Get(AssetKey) is not null)
-            return SerializedValue.Asset(TextOf(AssetKey, true)!, TextOf("pack", false), TextOf("type", false)).At(source, offset);
-        if (Get(ResourceKey) is not null)
-            return SerializedValue.Resource(TextOf(ResourceKey, true)!, TextOf("type", false)).At(source, offset);
-        var typeName = TextOf(TypeKey, false);
-        if (typeName is not null) fields.RemoveAll(kv => kv.Key == TypeKey);
-        return SerializedValue.RecordOf(fields.ToArray(), typeName).At(source, offset);
+        if (Get(fields, AssetKey) is not null)
+            return SerializedValue.Asset(TextOf(fields, AssetKey, true, source, offset)!, TextOf(fields, "pack", false, source, offset), TextOf(fields, "type", false, source, offset)).At(source, offset);
+        if (Get(fields, ResourceKey) is not null)
+            return SerializedValue.Resource(TextOf(fields, ResourceKey, true, source, offset)!, TextOf(fields, "type", false, source, offset)).At(source, offset);
+        var typeName = TextOf(fields, TypeKey, false, source, offset);
+        if (typeName is not null) fields = Array.FindAll(fields, kv => kv.Key != TypeKey);
+        return SerializedValue.RecordOf(fields, typeName).At(source, offset);
+    }
+
+    static SerializedValue? Get(KeyValuePair<string, SerializedValue>[] fields, string key)
+    {
+        foreach (var kv in fields)
+            if (kv.Key == key) return kv.Value;
+        return null;
+    }
+
+    static string? TextOf(KeyValuePair<string, SerializedValue>[] fields, string key, bool required, SerializedSource source, long offset)
+    {
+        var v = Get(fields, key);
+        if (v is null) return required ? throw Bad(source, offset, "\"" + key + "\" is missing.") : null;
+        if (v.Kind != SerializedValueKind.String) throw Bad(source, offset, "\"" + key + "\" must be a string.");
+        return v.Text;
+    }
+
+    static DataFormatException Bad(SerializedSource source, long offset, string problem)
+    {
+        var (l, c) = source.PositionOf(offset);
+        return new DataFormatException(source.Name, l, c, problem);
     }
 
     // The reader's message ends with its own 0-based position; ours is given in front instead.

@@ -15,22 +15,26 @@ public sealed class SerializedValue
 
     const byte FlagBool = 1, FlagInteger = 2, FlagSingle = 4, FlagResource = 8;
 
-    // Kept small: a screen's template is tens of thousands of these. A number is one 64-bit field (the whole number
-    // itself, or the bits of the double); the kind says what the one "other" reference holds.
+    // Kept small (64 bytes): a screen's template is tens of thousands of these. A number is one 64-bit field (the
+    // whole number itself, or the bits of the double); the payload is a string's or reference's text, or an array's
+    // or record's members; the "other" reference is a record's class name, a reference's details, or a live object.
+    readonly byte _kind;
     byte _flags;
+    int _offset;
     long _bits;
-    string? _text;
-    object? _children;
+    object? _payload;
     object? _other;
 
-    SerializedValue(SerializedValueKind kind) => Kind = kind;
+    sealed record ReferenceDetails(string? TypeName, object? PackOrTarget);
 
-    public SerializedValueKind Kind { get; }
+    SerializedValue(SerializedValueKind kind) => _kind = (byte)kind;
+
+    public SerializedValueKind Kind => (SerializedValueKind)_kind;
 
     /// <summary>Where the value was read, for messages (null for values built in code).</summary>
     public SerializedSource? Source { get; private set; }
 
-    public long Offset { get; private set; }
+    public long Offset => _offset;
 
     // ---- factories ----
 
@@ -53,41 +57,62 @@ public sealed class SerializedValue
     /// <summary>A number that came from a 32-bit float; it is written back in the float's shortest form.</summary>
     public static SerializedValue Single(float value) => new(SerializedValueKind.Number) { _bits = BitConverter.DoubleToInt64Bits(value), _flags = FlagSingle };
 
-    public static SerializedValue String(string value) => new(SerializedValueKind.String) { _text = value ?? string.Empty };
+    public static SerializedValue String(string value) => new(SerializedValueKind.String) { _payload = value ?? string.Empty };
 
-    public static SerializedValue Array(IEnumerable<SerializedValue> items) => new(SerializedValueKind.Array) { _children = items.ToArray() };
+    public static SerializedValue Array(IEnumerable<SerializedValue> items) => new(SerializedValueKind.Array) { _payload = items.ToArray() };
 
     public static SerializedValue Record(IEnumerable<KeyValuePair<string, SerializedValue>> fields, string? typeName = null) =>
-        new(SerializedValueKind.Record) { _children = fields.ToArray(), TypeName = typeName };
+        new(SerializedValueKind.Record) { _payload = fields.ToArray(), _other = typeName };
 
     // The reader hands over arrays it sized exactly; they are kept as they are.
-    internal static SerializedValue ArrayOf(SerializedValue[] items) => new(SerializedValueKind.Array) { _children = items };
+    internal static SerializedValue ArrayOf(SerializedValue[] items) => new(SerializedValueKind.Array) { _payload = items };
 
     internal static SerializedValue RecordOf(KeyValuePair<string, SerializedValue>[] fields, string? typeName) =>
-        new(SerializedValueKind.Record) { _children = fields, TypeName = typeName };
+        new(SerializedValueKind.Record) { _payload = fields, _other = typeName };
 
     /// <summary>A reference by path from the tree's root ("" is the root itself), optionally to a component of a class.</summary>
     public static SerializedValue ObjectReference(string path, string? componentType = null, int index = 0) =>
-        new(SerializedValueKind.ObjectReference) { _text = path ?? string.Empty, TypeName = componentType, Index = index };
+        new(SerializedValueKind.ObjectReference) { _payload = path ?? string.Empty, _other = componentType is null ? null : new ReferenceDetails(componentType, null), Index = index };
 
     /// <summary>A reference to a node of a tree in memory (a captured clone), with the component's index on that node, or -1 for the object.</summary>
     public static SerializedValue NodeReference(object node, int componentIndex, string? componentType) =>
-        new(SerializedValueKind.ObjectReference) { _other = node, Index = componentIndex, TypeName = componentType, _text = string.Empty };
+        new(SerializedValueKind.ObjectReference) { _other = new ReferenceDetails(componentType, node), Index = componentIndex, _payload = string.Empty };
 
     /// <summary>An asset by name: <paramref name="pack"/> null means the pack the referring template came from.</summary>
     public static SerializedValue Asset(string name, string? pack = null, string? type = null) =>
-        new(SerializedValueKind.AssetReference) { _text = name ?? string.Empty, _other = pack, TypeName = type };
+        new(SerializedValueKind.AssetReference) { _payload = name ?? string.Empty, _other = pack is null && type is null ? null : new ReferenceDetails(type, pack) };
 
     /// <summary>A built-in resource by path.</summary>
     public static SerializedValue Resource(string path, string? type = null) =>
-        new(SerializedValueKind.AssetReference) { _text = path ?? string.Empty, _flags = FlagResource, TypeName = type };
+        new(SerializedValueKind.AssetReference) { _payload = path ?? string.Empty, _flags = FlagResource, _other = type is null ? null : new ReferenceDetails(type, null) };
 
     public static SerializedValue Live(object? value) => value is null ? NullValue : new(SerializedValueKind.Live) { _other = value };
+
+    /// <summary>
+    /// An array or record whose members are read from its text when first asked for. The text was already checked
+    /// (well-formed, no member twice), so reading it later cannot fail.
+    /// </summary>
+    internal static SerializedValue Deferred(SerializedValueKind kind, SerializedSource source, long offset, int end) =>
+        new SerializedValue(kind) { _payload = new DeferredText(end) }.At(source, offset);
+
+    sealed record DeferredText(int End);
+
+    object? Children
+    {
+        get
+        {
+            var c = _payload;
+            if (c is not DeferredText deferred) return c;
+            var read = SerializedJson.ReadDeferred(Source!, _offset, deferred.End);
+            Interlocked.CompareExchange(ref _payload, read._payload, c);
+            return _payload;
+        }
+    }
 
     internal SerializedValue At(SerializedSource? source, long offset)
     {
         Source = source;
-        Offset = offset;
+        _offset = (int)Math.Clamp(offset, 0, int.MaxValue);
         return this;
     }
 
@@ -107,23 +132,23 @@ public sealed class SerializedValue
     public long AsInt64 => IsInteger ? _bits : 0;
 
     /// <summary>The text of a string; the path of an object reference; the name or path of an asset reference.</summary>
-    public string Text => _text ?? string.Empty;
+    public string Text => _payload as string ?? string.Empty;
 
-    public IReadOnlyList<SerializedValue> Items => _children as SerializedValue[] ?? System.Array.Empty<SerializedValue>();
+    public IReadOnlyList<SerializedValue> Items => Children as SerializedValue[] ?? System.Array.Empty<SerializedValue>();
 
     public IReadOnlyList<KeyValuePair<string, SerializedValue>> Fields =>
-        _children as KeyValuePair<string, SerializedValue>[] ?? System.Array.Empty<KeyValuePair<string, SerializedValue>>();
+        Children as KeyValuePair<string, SerializedValue>[] ?? System.Array.Empty<KeyValuePair<string, SerializedValue>>();
 
     /// <summary>A record's concrete class ("$type"), a reference's component class, or an asset reference's type.</summary>
-    public string? TypeName { get; private set; }
+    public string? TypeName => Kind == SerializedValueKind.Record ? _other as string : (_other as ReferenceDetails)?.TypeName;
 
     /// <summary>For an object reference: which of the matching components (0 = first); -1 for a node reference to the object itself.</summary>
-    public int Index { get; private set; }
+    public int Index { get; private init; }
 
     /// <summary>A captured node an in-memory reference points at.</summary>
-    public object? Target => Kind == SerializedValueKind.ObjectReference ? _other : null;
+    public object? Target => Kind == SerializedValueKind.ObjectReference ? (_other as ReferenceDetails)?.PackOrTarget : null;
 
-    public string? Pack => Kind == SerializedValueKind.AssetReference ? _other as string : null;
+    public string? Pack => Kind == SerializedValueKind.AssetReference ? (_other as ReferenceDetails)?.PackOrTarget as string : null;
 
     public bool IsResource => (_flags & FlagResource) != 0;
 
@@ -134,7 +159,7 @@ public sealed class SerializedValue
     {
         get
         {
-            if (_children is not KeyValuePair<string, SerializedValue>[] fields) return null;
+            if (Children is not KeyValuePair<string, SerializedValue>[] fields) return null;
             foreach (var kv in fields)
                 if (kv.Key == name) return kv.Value;
             return null;
@@ -173,11 +198,11 @@ public sealed class SerializedValue
         SerializedValueKind.Null => "null",
         SerializedValueKind.Bool => AsBool ? "true" : "false",
         SerializedValueKind.Number => IsInteger ? _bits.ToString(CultureInfo.InvariantCulture) : AsDouble.ToString("R", CultureInfo.InvariantCulture),
-        SerializedValueKind.String => "\"" + _text + "\"",
+        SerializedValueKind.String => "\"" + Text + "\"",
         SerializedValueKind.Array => "[" + Items.Count + " items]",
         SerializedValueKind.Record => "{" + string.Join(", ", Fields.Select(f => f.Key)) + "}",
-        SerializedValueKind.ObjectReference => "$ref " + _text + (TypeName is null ? "" : " (" + TypeName + ")"),
-        SerializedValueKind.AssetReference => (IsResource ? "$resource " : "$asset ") + _text + (Pack is null ? "" : " in " + Pack),
+        SerializedValueKind.ObjectReference => "$ref " + Text + (TypeName is null ? "" : " (" + TypeName + ")"),
+        SerializedValueKind.AssetReference => (IsResource ? "$resource " : "$asset ") + Text + (Pack is null ? "" : " in " + Pack),
         _ => "live " + LiveObject,
     };
 

@@ -25,7 +25,10 @@ public sealed class TemplateComponent
     public bool Enabled { get; set; } = true;
 
     /// <summary>Saved fields in order; each value is bound to the field of that name.</summary>
-    public List<KeyValuePair<string, SerializedValue>> Fields { get; } = new();
+    public List<KeyValuePair<string, SerializedValue>> Fields { get; private init; } = new();
+
+    /// <summary>A component read from a document, keeping the list its fields were read into.</summary>
+    internal static TemplateComponent Read(string typeName, List<KeyValuePair<string, SerializedValue>> fields) => new(typeName) { Fields = fields };
 
     internal SerializedValue? Source { get; set; }
 

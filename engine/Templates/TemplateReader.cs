@@ -91,7 +91,7 @@ internal ref struct TemplateReader
     {
         var offset = Offset;
         Expect(JsonTokenType.StartObject, "A scene object is a JSON object.");
-        var node = new TemplateNode { Source = Placeholder(offset) };
+        var node = new TemplateNode();
         var seen = new Seen();
         var placements = 0;
         while (NextMember(ref seen, out var key, out var at))
@@ -138,7 +138,7 @@ internal ref struct TemplateReader
         string? type = null;
         SerializedValue? typeValue = null;
         bool? enabled = null;
-        KeyValuePair<string, SerializedValue>[]? fields = null;
+        List<KeyValuePair<string, SerializedValue>>? fields = null;
         var seen = new Seen();
         while (NextMember(ref seen, out var key, out var at))
         {
@@ -158,13 +158,14 @@ internal ref struct TemplateReader
         }
         if (typeValue is null) throw Error(offset, "A component needs \"type\", its class name.");
         if (type!.Length == 0) throw Error(typeValue.Offset, "\"type\" must name a class.");
-        var component = new TemplateComponent(type) { Source = SerializedValue.RecordOf(new[] { KeyValuePair.Create("type", typeValue) }, null).At(_source, offset) };
+        // Messages about the component point at its class name.
+        var component = TemplateComponent.Read(type, fields ?? new List<KeyValuePair<string, SerializedValue>>());
+        component.Source = typeValue;
         if (enabled is { } e) component.Enabled = e;
-        if (fields is not null) component.Fields.AddRange(fields);
         return component;
     }
 
-    KeyValuePair<string, SerializedValue>[] ReadFields(long at)
+    List<KeyValuePair<string, SerializedValue>> ReadFields(long at)
     {
         if (_r.TokenType != JsonTokenType.StartObject) throw Error(at, "\"fields\" must be an object of field names and values.");
         var list = _state.Fields;
@@ -176,11 +177,12 @@ internal ref struct TemplateReader
             for (var i = start; i < list.Count; i++)
                 if (string.Equals(list[i].Key, key)) throw Error(keyOffset, "The member \"" + key + "\" appears twice.");
             _r.Read();
-            list.Add(new(key, SerializedJson.ReadValue(ref _r, _source, _bias, _state)));
+            // Field values are bound per instance; their members are read when the first instance is built.
+            list.Add(new(key, SerializedJson.ReadChecked(ref _r, _source, _bias, _state)));
         }
-        var fields = new KeyValuePair<string, SerializedValue>[list.Count - start];
-        list.CopyTo(start, fields, 0, fields.Length);
-        list.RemoveRange(start, fields.Length);
+        var fields = new List<KeyValuePair<string, SerializedValue>>(list.Count - start);
+        fields.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[start..]);
+        list.RemoveRange(start, fields.Count);
         return fields;
     }
 
@@ -331,8 +333,6 @@ internal ref struct TemplateReader
     {
         if (_r.TokenType != type) throw Error(Offset, problem);
     }
-
-    SerializedValue Placeholder(long offset) => SerializedValue.RecordOf(Array.Empty<KeyValuePair<string, SerializedValue>>(), null).At(_source, offset);
 
     string WhereAt(long offset)
     {
