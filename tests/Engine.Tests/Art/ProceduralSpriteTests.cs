@@ -157,9 +157,13 @@ public class ProceduralSymbolTests
         })),
     };
 
+    // The shipped fonts, read from the repository (no content folder or engine needed).
+    static Font? ShippedFont(string name) =>
+        new(name, File.ReadAllBytes(Path.Combine(TestContent.RepositoryContent(), "fonts", name + ".ttf")));
+
     static bool[] Mask(ProceduralSpriteDescription d)
     {
-        var t = SpriteRasterizer.Rasterize(d);
+        var t = SpriteRasterizer.Rasterize(d, "", ShippedFont);
         var mask = new bool[t.Width * t.Height];
         for (var i = 0; i < mask.Length; i++) mask[i] = t.Pixels[i * 4 + 3] >= 128;
         return mask;
@@ -168,7 +172,6 @@ public class ProceduralSymbolTests
     [Fact]
     public void Every_pair_of_symbols_differs_in_at_least_a_fifth_of_its_pixels_at_reel_size()
     {
-        using var content = new TestContent(); // the shipped fonts, for the glyph
         var masks = Symbols.Select(s => (s.name, mask: Mask(s.description))).ToArray();
         foreach (var (name, mask) in masks) Assert.True(mask.Count(b => b) > Size * Size / 10, name + " is nearly empty");
         var tooAlike = new List<string>();
@@ -217,11 +220,9 @@ public class ProceduralSymbolTests
     [InlineData("{ \"shape\": \"Circle\", \"layers\": [ { \"shape\": \"Circle\", \"layers\": [ { \"shape\": \"Rect\" } ] } ] }", "one level deep")]
     public void Descriptions_that_cannot_be_drawn_are_refused_with_their_reason(string procedural, string reason)
     {
-        using var content = new TestContent();
-        using var log = new LogCapture();
-        content.Write("resources.json", "{ \"assets\": [ { \"name\": \"art/bad\", \"kind\": \"sprite\", \"procedural\": " + procedural + " } ] }");
+        var d = global::Varnog.Engine.Serialization.ValueBinder.Bind<ProceduralSpriteDescription>(global::Varnog.Engine.Serialization.SerializedJson.Parse(procedural, "art.json"))!;
 
-        Assert.Null(global::Varnog.Engine.Resources.Load<Sprite>("art/bad"));
-        Assert.Contains(log.Errors, e => e.Contains(reason));
+        var refused = Assert.Throws<ArgumentException>(() => { SpriteRasterizer.Rasterize(d); });
+        Assert.Contains(reason, refused.Message);
     }
 }
