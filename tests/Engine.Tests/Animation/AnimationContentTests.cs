@@ -371,3 +371,52 @@ public class AnimationContentTests : IDisposable
         Assert.All(animators, a => Assert.Equal(4, a.GetComponent<BehaviourJournal>()!.Lines.Count(l => l == "finished")));
     }
 }
+
+/// <summary>The examples of docs/assets.md and docs/templates.md read as they are written.</summary>
+public class DocumentedAnimationExamplesTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+    readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _host.Dispose();
+    }
+
+    static string Block(string doc, string heading, int index = 0)
+    {
+        var text = File.ReadAllText(Path.Combine(TestContent.RepositoryContent(), "..", "docs", doc));
+        var at = text.IndexOf(heading, StringComparison.Ordinal);
+        for (var i = 0; i <= index; i++) at = text.IndexOf("```json", at + 1, StringComparison.Ordinal);
+        var start = text.IndexOf('\n', at) + 1;
+        return text[start..text.IndexOf("```", start, StringComparison.Ordinal)];
+    }
+
+    [Fact]
+    public void The_controller_and_clip_of_the_asset_guide_read_with_nothing_but_their_missing_neighbours_reported()
+    {
+        var controller = AnimatorController.Parse(Block("assets.md", "## Animator controllers"), "assets.md");
+        var clip = AnimationClip.Parse(Block("assets.md", "## Animation clips"), "clip.md");
+
+        Assert.Equal(2, controller.layers.Count);
+        Assert.Equal(AnimatorLayerBlendingMode.Additive, controller.layers[1].blendingMode);
+        var win = controller.layers[0].stateMachine.FindState("Win")!;
+        Assert.True(Assert.Single(win.transitions).hasExitTime);
+        Assert.Equal("AnimationFinished", controller.layers[1].stateMachine.FindState("On")!.motion!.events[0].functionName);
+        Assert.Equal(4, clip.curves.Count);
+        Assert.Equal(3, clip.events.Length);
+        // The clips, sprites, sound and behaviour class live in the game and its packs, not in this test.
+        Assert.All(_log.Warnings.Where(w => w.StartsWith("assets.md(") || w.StartsWith("clip.md(")), w =>
+            Assert.True(w.Contains("there is no") || w.Contains("does not exist") || w.Contains("is not in the build"), w));
+    }
+
+    [Fact]
+    public void The_animated_template_of_the_template_guide_reads()
+    {
+        var template = Template.Parse(Block("templates.md", "## Animation and sound"), "templates.md");
+
+        Assert.Equal("WinSymbol", template.name);
+        Assert.Equal(3, template.ObjectCount);
+    }
+}
