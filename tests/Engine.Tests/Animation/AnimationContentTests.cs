@@ -170,6 +170,10 @@ public class AnimationContentTests : IDisposable
         _host.RunFrames(2);
         Assert.Equal(5f, a.transform.localPosition.X);
         Assert.Equal(0f, b.transform.localPosition.X);
+
+        // Written back, the controller is written out in full and reads as the same.
+        var again = Template.Parse(Template.FromGameObject(a.gameObject).ToJson(), "again.json").Instantiate()!.GetComponent<Animator>()!;
+        Assert.Equal(a.runtimeAnimatorController!.ToJson(), again.runtimeAnimatorController!.ToJson());
     }
 
     static AnimatorController Built(Sprite cherry, Sprite bell)
