@@ -194,6 +194,7 @@ public class AnimationContentTests : IDisposable
         var idle = sm.AddState("Idle");
         idle.tag = "rest";
         idle.cycleOffset = 0.25f;
+        idle.speedParameter = "Rate"; // named but not in use
         var spin = sm.AddState("Spin", clip);
         spin.speed = 2;
         spin.speedParameter = "Rate";
@@ -247,6 +248,7 @@ public class AnimationContentTests : IDisposable
         Assert.Equal(WrapMode.Loop, spin.motion.curves[0].curve.postWrapMode);
         Assert.Equal(AnimatorLayerBlendingMode.Additive, read.layers[1].blendingMode);
         Assert.Equal(2, read.parameters.Single(p => p.name == "Count").defaultInt);
+        Assert.False(read.layers[0].stateMachine.FindState("Idle")!.speedParameterActive);
         Assert.Contains("\"$asset\": \"Bell\"", json);
         Assert.Contains("\"pack\": \"" + _packName + "\"", json);
     }
@@ -422,5 +424,55 @@ public class DocumentedAnimationExamplesTests : IDisposable
 
         Assert.Equal("WinSymbol", template.name);
         Assert.Equal(3, template.ObjectCount);
+    }
+}
+
+/// <summary>Controllers and clips among the built-in resources, and references that go round in a circle.</summary>
+public class AnimationResourceTests : IDisposable
+{
+    readonly TestContent _content = new();
+    readonly LogCapture _log = new();
+    readonly string _packName = "LOOPS" + Guid.NewGuid().ToString("N")[..8];
+
+    public void Dispose()
+    {
+        AssetPack.GetLoaded(_packName)?.Unload(true);
+        _log.Dispose();
+        _content.Dispose();
+    }
+
+    [Fact]
+    public void Built_in_controllers_and_clips_are_found_by_path_and_by_templates()
+    {
+        _content.Write("anim/Bounce.json", """{ "name": "Bounce", "curves": [ { "type": "Transform", "property": "localPosition.y", "keys": [[0, 3]] } ] }""");
+        _content.Write("resources.json", """{ "assets": [ { "name": "anim/Reel", "kind": "animator", "file": "anim/reel.json" } ] }""");
+        _content.Write("anim/reel.json", """{ "layers": [ { "states": [ { "name": "Bounce", "clip": { "$resource": "anim/Bounce" } } ] } ] }""");
+        _content.Write("ui/Reel.json", """{ "root": { "name": "Reel", "components": [ { "type": "Animator", "fields": { "runtimeAnimatorController": { "$resource": "anim/Reel" } } } ] } }""");
+
+        var controller = global::Varnog.Engine.Resources.Load<AnimatorController>("anim/Reel");
+        var clip = global::Varnog.Engine.Resources.Load<AnimationClip>("anim/Bounce");
+        var reel = global::Varnog.Engine.Resources.Load<Template>("ui/Reel")!.Instantiate()!;
+        _content.Host.Step();
+
+        Assert.NotNull(controller);
+        Assert.Same(clip, controller!.layers[0].stateMachine.states[0].motion);
+        Assert.Same(controller, reel.GetComponent<Animator>()!.runtimeAnimatorController);
+        Assert.Equal(3f, reel.transform.localPosition.Y);
+        Assert.IsType<TextAsset>(global::Varnog.Engine.Resources.Load("anim/Bounce"));
+    }
+
+    [Fact]
+    public void A_clip_and_a_controller_that_refer_to_each_other_load_without_going_round_for_ever()
+    {
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter(_packName)
+            .AddAsset("Loop", "animator", "loop.json", System.Text.Encoding.UTF8.GetBytes("""{ "layers": [ { "states": [ { "name": "A", "clip": "Spin" } ] } ] }"""))
+            .AddAsset("Spin", "clip", "spin.json", System.Text.Encoding.UTF8.GetBytes("""{ "length": 1, "events": [ { "time": 1, "function": "Next", "object": "Loop" } ] }"""))
+            .ToBytes(), _packName)!;
+
+        var controller = pack.LoadAsset<AnimatorController>("Loop");
+
+        Assert.NotNull(controller);
+        Assert.NotNull(controller!.layers[0].stateMachine.states[0].motion);
+        Assert.Contains(_log.Errors, e => e.Contains("depends on itself"));
     }
 }
