@@ -107,12 +107,10 @@ internal ref struct TemplateReader
                     break;
                 case "active": node.Active = Bool(at, "active"); break;
                 case "transform":
-                    node.Transform = ReadTransform(rect: false);
-                    placements++;
-                    break;
                 case "rectTransform":
-                    node.Transform = ReadTransform(rect: true);
-                    placements++;
+                    // The node's own default placement is filled in; a second placement starts from defaults again.
+                    if (placements++ > 0) node.Transform = new TemplateTransform();
+                    ReadTransform(node.Transform, rect: key == "rectTransform");
                     break;
                 case "components":
                     Expect(JsonTokenType.StartArray, "\"components\" must be an array.");
@@ -136,7 +134,7 @@ internal ref struct TemplateReader
         var offset = Offset;
         Expect(JsonTokenType.StartObject, "A component is a JSON object with \"type\".");
         string? type = null;
-        SerializedValue? typeValue = null;
+        long typeOffset = 0;
         bool? enabled = null;
         List<KeyValuePair<string, SerializedValue>>? fields = null;
         var seen = new Seen();
@@ -146,7 +144,7 @@ internal ref struct TemplateReader
             {
                 case "type":
                     type = String(at, "type");
-                    typeValue = SerializedValue.String(type).At(_source, at);
+                    typeOffset = at;
                     break;
                 case "enabled": enabled = Bool(at, "enabled"); break;
                 case "fields": fields = ReadFields(at); break;
@@ -156,11 +154,11 @@ internal ref struct TemplateReader
                     break;
             }
         }
-        if (typeValue is null) throw Error(offset, "A component needs \"type\", its class name.");
-        if (type!.Length == 0) throw Error(typeValue.Offset, "\"type\" must name a class.");
+        if (type is null) throw Error(offset, "A component needs \"type\", its class name.");
+        if (type.Length == 0) throw Error(typeOffset, "\"type\" must name a class.");
         // Messages about the component point at its class name.
         var component = TemplateComponent.Read(type, fields ?? new List<KeyValuePair<string, SerializedValue>>());
-        component.Source = typeValue;
+        component.ReadAt(_source, typeOffset);
         if (enabled is { } e) component.Enabled = e;
         return component;
     }
@@ -186,11 +184,11 @@ internal ref struct TemplateReader
         return fields;
     }
 
-    TemplateTransform ReadTransform(bool rect)
+    void ReadTransform(TemplateTransform t, bool rect)
     {
         var at = Offset;
         if (_r.TokenType != JsonTokenType.StartObject) throw Error(at, (rect ? "\"rectTransform\"" : "\"transform\"") + " must be an object.");
-        var t = new TemplateTransform { IsRect = rect };
+        t.IsRect = rect;
         var seen = new Seen();
         Span<float> n = stackalloc float[4];
         while (NextMember(ref seen, out var key, out var vat))
@@ -223,7 +221,6 @@ internal ref struct TemplateReader
                     break;
             }
         }
-        return t;
     }
 
     /// <summary>Reads an array of <paramref name="min"/> to <paramref name="max"/> numbers into <paramref name="into"/>; gives how many.</summary>
