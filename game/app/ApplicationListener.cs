@@ -126,7 +126,7 @@ public class ApplicationListener : Behaviour
     {
         eventProcessStopwatch.Stop();
         TrackTimeSpent(NavService.CurrentSceneName);
-        UserFlowManager.instance.EndUserFlow(UserFlowType.MAIN, "AppUserFlow", "SUCCESS", "End main userflow");
+        UserFlowManager.instance.EndUserFlow(UserFlow.Type.MAIN, "AppUserFlow", "SUCCESS", "End main userflow");
         KORVOLogger.Log(LogChannel.SYSTEM, "OnApplicationQuit");
         Bus.PostNotification(AppEvents.ON_APPLICATION_QUIT);
     }

@@ -154,6 +154,6 @@ public sealed class LifecycleTests : IDisposable
         Configs.ResetForTests();
         Configs.SetOverride(new ConfigsOverride("http://h", "http://h", "http://h/img", "http://h/vrt", "http://h/gw/", "http://h/ext/", "http://h/", "777"));
         root.InitTOLVA();
-        Assert.Equal("777", root.GetComponent<TOLVAServices>()!.appId);
+        Assert.Equal("777", root.GetComponent<TOLVAServices>()!.appID);
     }
 }

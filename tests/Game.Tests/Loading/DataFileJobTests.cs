@@ -179,12 +179,12 @@ public sealed class LocalDataDeploymentTests : IDisposable
     public LocalDataDeploymentTests()
     {
         bed.Boot();
-        LocalPrefsUtility.localPrefs[LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY] = "LOCAL";
+        LocalPrefsUtility.SetPreference(LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY, "LOCAL");
     }
 
     public void Dispose()
     {
-        LocalPrefsUtility.localPrefs.Remove(LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY);
+        LocalPrefsUtility.SetPreference(LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY, null);
         bed.Dispose();
     }
 
