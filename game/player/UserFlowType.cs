@@ -5,4 +5,5 @@ public enum UserFlowType
 {
     MAIN = 0,
     MACHINE = 1,
+    DIALOG = 2,
 }
