@@ -38,6 +38,24 @@ public class UniversalLoaderView : Behaviour
 
     public SpecialSpinInfo? specialSpinInfo { get; private set; }
 
+    /// <summary>
+    /// True once the loading screen's intro animation has finished; the scene jobs wait for it before they
+    /// switch scenes. The screen has no animated intro yet, so its intro counts as complete at once.
+    /// </summary>
+    public static bool isIntroComplete { get; private set; } = true;
+
+    /// <summary>Raised when the intro animation finishes.</summary>
+    public static event Action? IntroCompleteEvent;
+
+    /// <summary>An animated intro begins: the scene jobs wait until <see cref="NotifyIntroComplete"/>.</summary>
+    public static void NotifyIntroStarted() => isIntroComplete = false;
+
+    public static void NotifyIntroComplete()
+    {
+        isIntroComplete = true;
+        IntroCompleteEvent?.Invoke();
+    }
+
     /// <summary>True while the load runs.</summary>
     public bool isLoading => loadRoutine is not null;
 
