@@ -83,10 +83,8 @@ public sealed class GameTestBed : IDisposable
         var data = GlobalGameData.instance ?? throw new InvalidOperationException("Boot first.");
         var catalogue = data.machineContent ??= new MachineContentDirectory();
         var machine = new MachineContentItem { id = id, name = name.Length > 0 ? name : id, requiredVipTier = requiredVipTier, isHighRoller = isHighRoller };
-        catalogue.machines ??= new List<MachineContentItem>();
-        catalogue.machines.Add(machine);
+        catalogue.machineList = catalogue.machineCollection.Append(machine).ToList();
         catalogue.SetupContentDictionary();
-        catalogue.machines = new List<MachineContentItem>();
         return machine;
     }
 
@@ -97,6 +95,9 @@ public sealed class GameTestBed : IDisposable
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
         CampaignManager.ResetForTests();
+        QuendaManager.ResetForTests();
+        DynamicDialogDataManager.ResetForTests();
+        BonusGameState.isDuringFreeSpin = false;
         UserFlowManager.ResetForTests();
         OfflineFreeSpinService.ResetForTests();
         FtueManager.ResetForTests();

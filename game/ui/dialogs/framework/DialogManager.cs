@@ -410,6 +410,7 @@ public partial class DialogManager : Behaviour
             processes.Add(PerformAction.On(() => AssetBundleData.instance?.Unload(AssetBundleData.FindDefinition(packId, false))));
         }
         dialogStack.Remove(dialog);
+        if (dialog.gameObject.IsAlive) dialog.gameObject.SetActive(false);
         if (isActiveAndEnabled) StartCoroutine(DestroyLater(dialog));
         dialogStack.RemoveAll(d => d == null);
         _showingDialog = dialogStack.Count > 0 ? dialogStack[^1] : null;
@@ -438,7 +439,6 @@ public partial class DialogManager : Behaviour
         if (dialog == null) yield break;
         var go = dialog.gameObject;
         var delay = dialog.DestroyDelay;
-        if (go.IsAlive) go.SetActive(false);
         yield return new WaitForSeconds(delay);
         if (go != null) Destroy(go);
     }
