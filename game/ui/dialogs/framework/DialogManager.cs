@@ -309,9 +309,18 @@ public partial class DialogManager : Behaviour
             PlayerPrefs.SetString(LAST_SHOWN_DIALOG, scriptClass);
             PlayerPrefs.SetString(LAST_SHOWN_BUNDLE_ID, packId);
             PlayerPrefs.SetString(LAST_SHOWN_RESOURCE_KEY, resourceKey);
-            copy = EngineObject.Instantiate(definition.prefab, transform);
-            dialog = RuntimeAddedScript.AttachScript(copy, scriptClass) as Dialog;
-            KORVOLogger.Log(LogChannel.DEBUG, string.Format("Instantiating dialog from prefab AssetBundle : {0} ResourceKey : {1}", packId, resourceKey), this, true);
+            if (VRuntimeManager.config?.DISABLE_DIALOG_REFACTOR == true)
+            {
+                KORVOLogger.Log(LogChannel.DEBUG, "Instantiating dialog from component", this, true);
+                copy = EngineObject.Instantiate(source.gameObject, transform);
+                dialog = copy.GetComponent(source.GetType()) as Dialog;
+            }
+            else
+            {
+                copy = EngineObject.Instantiate(definition.prefab, transform);
+                dialog = RuntimeAddedScript.AttachScript(copy, scriptClass) as Dialog;
+                KORVOLogger.Log(LogChannel.DEBUG, string.Format("Instantiating dialog from prefab AssetBundle : {0} ResourceKey : {1}", packId, resourceKey), this, true);
+            }
         }
         else
         {

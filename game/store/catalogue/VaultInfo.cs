@@ -5,4 +5,12 @@ public class VaultInfo
 {
     public int count;
     public int id;
+
+    public VaultInfo() { }
+
+    public VaultInfo(VaultInfo source)
+    {
+        count = source.count;
+        id = source.id;
+    }
 }
