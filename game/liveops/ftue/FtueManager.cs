@@ -37,8 +37,9 @@ public class FtueManager
         if (HasGlobalDirectory) PlayerPrefs.SetBool(FTUE_COMPLETE, true);
         if (isFTUEComplete) return;
         var bus = NotificationCenter.instance;
-        bus.AddObserver(CheckNotifications, CheckForFtueCompleteListener);
-        bus.AddObserver(PaymentNotifications, CompleteFtueOnPaymentComplete);
+        // Each notification on its own: the array form of the bus waits for all of them together.
+        foreach (var name in CheckNotifications) bus.AddObserver(name, CheckForFtueCompleteListener);
+        foreach (var name in PaymentNotifications) bus.AddObserver(name, CompleteFtueOnPaymentComplete);
     }
 
     public static FtueManager getInstance => _instance ??= new FtueManager();

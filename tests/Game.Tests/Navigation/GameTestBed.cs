@@ -20,10 +20,12 @@ namespace Korvo.Game.Tests.Navigation;
 /// </summary>
 public sealed class GameTestBed : IDisposable
 {
-    readonly TestEngine engine = new();
+    readonly TestEngine engine;
 
-    public GameTestBed(bool registerScenes = true)
+    /// <param name="contentPath">The built-in content folder the engine reads resources from, when a test needs it.</param>
+    public GameTestBed(bool registerScenes = true, string? contentPath = null)
     {
+        engine = new TestEngine(contentPath: contentPath);
         ResetProcessState();
         Log = new LogCapture();
         if (registerScenes) GameScenes.Register(Host.Engine);

@@ -76,7 +76,7 @@ public partial class DialogManager : Behaviour
     protected override void Start()
     {
         var bus = NotificationCenter.instance;
-        bus.AddObserver(SceneChangeRequests, OnSceneChangeRequested);
+        foreach (var name in SceneChangeRequests) bus.AddObserver(name, OnSceneChangeRequested);
         bus.AddObserver("AppEventSceneChangeComplete", OnSceneChangeComplete);
         bus.AddObserver("AppEventGameRestarted", OnGameRestarted);
         observing = true;
@@ -90,7 +90,7 @@ public partial class DialogManager : Behaviour
         if (observing && NotificationCenter.exists)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(SceneChangeRequests, OnSceneChangeRequested);
+            foreach (var name in SceneChangeRequests) bus.RemoveObserver(name, OnSceneChangeRequested);
             bus.RemoveObserver("AppEventSceneChangeComplete", OnSceneChangeComplete);
             bus.RemoveObserver("AppEventGameRestarted", OnGameRestarted);
         }
@@ -108,7 +108,7 @@ public partial class DialogManager : Behaviour
 
     // ---------------------------------------------------------------- catalogue
 
-    void LoadDialogTypes()
+    internal void LoadDialogTypes()
     {
         if (dialogTypesData is null) return;
         var json = new JSON(dialogTypesData.text);
