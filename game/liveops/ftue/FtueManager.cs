@@ -138,5 +138,15 @@ public class FtueManager
         return template;
     }
 
-    internal static void ResetForTests() => _instance = null;
+    internal static void ResetForTests()
+    {
+        // The listeners of a manager made by an earlier test would otherwise still answer the bus.
+        if (_instance is { } old && NotificationCenter.exists)
+        {
+            var bus = NotificationCenter.instance;
+            foreach (var name in CheckNotifications) bus.RemoveObserver(name, old.CheckForFtueCompleteListener);
+            foreach (var name in PaymentNotifications) bus.RemoveObserver(name, old.CompleteFtueOnPaymentComplete);
+        }
+        _instance = null;
+    }
 }

@@ -3,6 +3,7 @@ using korvo.campaigns;
 using Korvo.Game.Tests.Navigation;
 using Newtonsoft.Json;
 
+
 namespace Korvo.Game.Tests.LiveOps;
 
 /// <summary>When the first-time experience is complete, and the per-flow steps kept in user flags.</summary>
@@ -14,9 +15,6 @@ public sealed class FtueTests : IDisposable
     {
         bed.Boot();
         PlayerPrefs.DeleteKey(FtueManager.FTUE_COMPLETE);
-        // Earlier tests may have unpacked a global archive into this run's data folder.
-        var global = DeviceStorageManager.instance!.GetPath("global");
-        if (Directory.Exists(global)) Directory.Delete(global, true);
     }
 
     public void Dispose()
@@ -26,7 +24,12 @@ public sealed class FtueTests : IDisposable
         bed.Dispose();
     }
 
-    static void RuntimeFtue(bool enabled) => VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { FTUE_ENABLED = enabled });
+    static void RuntimeFtue(bool enabled)
+    {
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { FTUE_ENABLED = enabled });
+        // The manager reads the switch when it is made; anything that asked for it earlier made it too soon.
+        FtueManager.ResetForTests();
+    }
 
     [Fact]
     public void Without_the_runtime_switch_the_experience_reads_complete_from_creation_without_an_announcement()
