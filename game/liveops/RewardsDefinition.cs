@@ -6,5 +6,5 @@ public class RewardsDefinition
     /// <summary>The big-win threshold as a multiple of the bet.</summary>
     public float bigWinMultiplier = 10f;
 
-    public MagicSpinsDefinition? magicSpins;
+    public MagicSpinsRewardDefinition? magicSpins;
 }
