@@ -8,7 +8,8 @@ namespace korvo;
 public class ProductDefinition
 {
     public string id = string.Empty;
-    public string? storeId;
+    /// <summary>The platform store's product code; the product id when the catalogue gives none.</summary>
+    public string storeId = string.Empty;
     public string? visualType;
     public long baseCoinValue;
     public long baseVipValue;
@@ -86,7 +87,10 @@ public class ProductDefinition
     }
 
     [OnDeserialized]
-    void OnDeserialized(StreamingContext _) => storeId ??= id;
+    void OnDeserialized(StreamingContext _)
+    {
+        if (string.IsNullOrEmpty(storeId)) storeId = id;
+    }
 
     /// <summary>1 for a classic coin package (no trigger), 2 otherwise.</summary>
     [JsonIgnore] public int version => string.IsNullOrEmpty(trigger) ? 1 : 2;

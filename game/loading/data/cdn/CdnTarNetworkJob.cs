@@ -57,4 +57,17 @@ public class CdnTarNetworkJob : CdnNetworkJob<object>
     }
 
     protected override object? InternalGetWWWResult(WebRequest transfer) => null;
+
+    /// <summary>A download that cannot be unpacked (damaged, or larger than decompression allows) fails the job.</summary>
+    protected override void StoreDownload(WebRequest transfer)
+    {
+        try
+        {
+            base.StoreDownload(transfer);
+        }
+        catch (InvalidDataException e)
+        {
+            MarkJobFailed("The archive " + archiveKey + " could not be unpacked: " + e.Message);
+        }
+    }
 }

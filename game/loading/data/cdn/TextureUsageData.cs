@@ -14,7 +14,7 @@ public class TextureUsageData
     static readonly DateTime Epoch = new(2014, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
     /// <summary>The clock of the last-use times; tests set their own.</summary>
-    internal static TimeProvider clock = TimeProvider.System;
+    public static TimeProvider clock = TimeProvider.System;
 
     /// <summary>Stored image file name to its last use, in whole seconds since 1 January 2014 of the device's local clock.</summary>
     [JsonProperty("storedFileUsage")]
