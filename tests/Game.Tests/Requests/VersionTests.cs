@@ -126,11 +126,11 @@ public sealed class VersionTests : IDisposable
         watcher.ProcessDataRepoVersion("aaa");
         watcher.ProcessDataRepoVersion("aaa");
         watcher.ProcessDataRepoVersion(null);
-        Assert.Empty(dialogs.queuedDialogs);
+        Assert.Empty(dialogs.queuedDialogs!.GetContents());
         Assert.Equal("aaa", DataRepoVersionManager.versionHash);
 
         watcher.ProcessDataRepoVersion("bbb");
-        var queued = Assert.Single(dialogs.queuedDialogs);
+        var queued = (QueuedDialogDefinition)Assert.Single(dialogs.queuedDialogs!.GetContents());
         Assert.Equal("Game Updated!", queued.parameters["headline"]);
         Assert.Equal("Return to Lobby", queued.parameters["actionText"]);
         Assert.Equal(false, queued.parameters["canDismiss"]);
@@ -138,7 +138,7 @@ public sealed class VersionTests : IDisposable
 
         NavService.transitionContext = NavService.TransitionContext.AppReload;
         watcher.ProcessDataRepoVersion("ccc");
-        Assert.Single(dialogs.queuedDialogs);
+        Assert.Single(dialogs.queuedDialogs!.GetContents());
         Assert.Equal("ccc", DataRepoVersionManager.versionHash);
     }
 
