@@ -1,6 +1,0 @@
-namespace korvo.social;
-
-/// <summary>The settings of the Sign in with Apple package; it has none.</summary>
-public sealed class QuillonAppleSettings
-{
-}
