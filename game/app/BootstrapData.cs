@@ -80,8 +80,8 @@ public class BootstrapData : Behaviour
         if (!kit.isLoggedIn) InitializeSocialNetworks?.Invoke();
     }
 
-    /// <summary>Starts the social networks when the kit is not logged in yet; set by the social start-up.</summary>
-    public static Action? InitializeSocialNetworks { get; set; }
+    /// <summary>Starts the social networks when the kit is not logged in yet: by default the social centre's start-up, which begins the kit login.</summary>
+    public static Action? InitializeSocialNetworks { get; set; } = () => korvo.social.SocialCenter.instance.InitializeSocialNetworks();
 
     public void InitializeSwrve()
     {
