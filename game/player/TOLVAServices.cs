@@ -343,7 +343,7 @@ public class TOLVAServices : Behaviour
 
     // ---- D and E. channel logins and the multi-login steps ----
 
-    enum LoginKind
+    internal enum LoginKind
     {
         Other,
         Anonymous,
@@ -381,7 +381,7 @@ public class TOLVAServices : Behaviour
     }
 
     /// <summary>Records which kinds have logged in and starts each multi-login step at most once.</summary>
-    void OnChannelLoggedIn(LoginKind kind)
+    internal void OnChannelLoggedIn(LoginKind kind)
     {
         if (kind == LoginKind.Anonymous) AnonLoginDone = true;
         else if (kind == LoginKind.Facebook) FBLoginDone = true;
@@ -390,28 +390,29 @@ public class TOLVAServices : Behaviour
         if (FBLoginDone && AnonLoginDone && !AppleLoginDone && !AllLoginsDoneCalledFB)
         {
             AllLoginsDoneCalledFB = true;
-            StartMultipleLogins(QuillonFacebook!.Channel, QuillonAnonymous!.Channel, "Multiple Login Primary Channel: FB Secondary Channel: ANONYMOUS");
+            StartMultipleLogins(QuillonFacebook?.Channel, QuillonAnonymous?.Channel, "Multiple Login Primary Channel: FB Secondary Channel: ANONYMOUS");
         }
         if (AppleLoginDone && AnonLoginDone && !FBLoginDone && !AllLoginsDoneCalledApple)
         {
             AllLoginsDoneCalledApple = true;
-            StartMultipleLogins(QuillonApple!.Channel, QuillonAnonymous!.Channel, "Multiple Login Primary Channel: APPLE Secondary Channel: ANONYMOUS");
+            StartMultipleLogins(QuillonApple?.Channel, QuillonAnonymous?.Channel, "Multiple Login Primary Channel: APPLE Secondary Channel: ANONYMOUS");
         }
         if (FBLoginDone && AnonLoginDone && AppleLoginDone && !AllLoginsDoneCalledAll)
         {
             AllLoginsDoneCalledAll = true;
-            StartMultipleLogins(QuillonFacebook!.Channel, QuillonApple!.Channel, "Multiple Login Primary Channel: FB Secondary Channel: APPLE");
+            StartMultipleLogins(QuillonFacebook?.Channel, QuillonApple?.Channel, "Multiple Login Primary Channel: FB Secondary Channel: APPLE");
         }
     }
 
-    void StartMultipleLogins(IChannel primary, IChannel secondary, string pairLine)
+    static void StartMultipleLogins(IChannel? primary, IChannel? secondary, string pairLine)
     {
         KORVOLogger.Log(LogChannel.TOLVA, "Calling MultipleLoginsDoneCR. ");
         KORVOLogger.Log(LogChannel.TOLVA, pairLine);
+        if (primary is null || secondary is null) return;
         CRPackage?.Coroutines.Begin(MultipleLoginsDoneCR(primary, secondary));
     }
 
-    IEnumerator MultipleLoginsDoneCR(IChannel primary, IChannel secondary)
+    static IEnumerator MultipleLoginsDoneCR(IChannel primary, IChannel secondary)
     {
         var secondaryPid = secondary.Session?.PlayerId ?? default;
         LogIds(primary, secondary);

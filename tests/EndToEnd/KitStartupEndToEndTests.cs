@@ -127,6 +127,18 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         StepUntil(() => inbox.Entries.Any(e => e.Text("report") == "DeviceInfo"), "the device report in the remote log");
         var device = inbox.Entries.First(e => e.Text("report") == "DeviceInfo");
         Assert.Equal(("START SESSION", vid), (device.Text("session"), device.Text("vid")));
+
+        // A second start of the kit changes nothing.
+        var container = kit.Tolva;
+        var lines = new List<string>();
+        void Collect(string condition, string stack, LogType type) => lines.Add(condition);
+        Varnog.Engine.Debug.LogMessageReceived += Collect;
+        CoreLogger.cudlrLogging = true;
+        kit.Initialize(KitAppId);
+        CoreLogger.cudlrLogging = false;
+        Varnog.Engine.Debug.LogMessageReceived -= Collect;
+        Assert.Contains("TOLVA-ERROR: Attempted to initialize TOLVA packages twice!", lines);
+        Assert.Same(container, kit.Tolva);
     }
 
     [Fact]
