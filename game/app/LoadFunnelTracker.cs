@@ -39,14 +39,14 @@ public class LoadFunnelTracker : Behaviour, ITimeProfilerListener
     {
         instance = this;
         TimeProfiler.Instance.AddListener(this);
-        NotificationCenter.instance.AddObserver(FirstEntryEvents, OnFirstEntry);
+        foreach (var name in FirstEntryEvents) NotificationCenter.instance.AddObserver(name, OnFirstEntry);
         NotificationCenter.instance.AddObserver(GAME_RESTARTED_EVENT, OnGameRestarted);
     }
 
     protected override void OnDestroy()
     {
         TimeProfiler.Instance.RemoveListener(this);
-        NotificationCenter.instance.RemoveObserver(FirstEntryEvents, OnFirstEntry);
+        foreach (var name in FirstEntryEvents) NotificationCenter.instance.RemoveObserver(name, OnFirstEntry);
         NotificationCenter.instance.RemoveObserver(GAME_RESTARTED_EVENT, OnGameRestarted);
         if (ReferenceEquals(instance, this)) instance = null;
     }
