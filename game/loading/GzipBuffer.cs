@@ -23,9 +23,9 @@ public static class GzipBuffer
         {
             try
             {
-                var fast = Inflate(buffer);
                 var recordedLength = BinaryPrimitives.ReadUInt32LittleEndian(buffer.AsSpan(buffer.Length - 4));
-                if ((uint)fast.Length == recordedLength) return fast;
+                var fast = Inflate(buffer, recordedLength);
+                if (fast is not null) return fast;
             }
             catch (InvalidDataException)
             {
@@ -35,13 +35,19 @@ public static class GzipBuffer
         return InflateChecked(buffer);
     }
 
-    static byte[] Inflate(byte[] buffer)
+    /// <summary>
+    /// Inflates straight into an array of the length the trailer records; null when the data does not come
+    /// to exactly that length (the trailer holds the length modulo 4 GiB, and only of the last member).
+    /// </summary>
+    static byte[]? Inflate(byte[] buffer, uint recordedLength)
     {
+        if (recordedLength > Array.MaxLength) return null;
         using var input = new MemoryStream(buffer, false);
         using var gzip = new GZipStream(input, CompressionMode.Decompress);
-        using var output = new MemoryStream((int)Math.Min(buffer.Length * 4L, 1 << 30));
-        gzip.CopyTo(output);
-        return output.ToArray();
+        var output = GC.AllocateUninitializedArray<byte>((int)recordedLength);
+        if (gzip.ReadAtLeast(output, output.Length, false) != output.Length) return null;
+        Span<byte> probe = stackalloc byte[1];
+        return gzip.Read(probe) == 0 ? output : null;
     }
 
     static byte[] InflateChecked(byte[] buffer)

@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Varnog.Engine;
 
 namespace korvo;
 
@@ -9,10 +10,13 @@ namespace korvo;
 [Serializable]
 public class SerializableDictionary<TKey, TValue>
 {
+    // Saved fields: scenes and templates set the table through them, and copies of an object carry it.
     [JsonProperty("_keys")]
+    [SerializeField]
     List<TKey> _keys = new();
 
     [JsonProperty("_values")]
+    [SerializeField]
     List<TValue> _values = new();
 
     /// <summary>The key list itself, not a copy.</summary>

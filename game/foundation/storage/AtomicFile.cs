@@ -13,8 +13,10 @@ internal static class AtomicFile
 
     public static void WriteAllText(string path, string text, bool durable) => WriteAllBytes(path, Utf8NoBom.GetBytes(text), durable);
 
+    public static void WriteAllBytes(string path, byte[] bytes, bool durable) => WriteAllBytes(path, bytes.AsSpan(), durable);
+
     /// <param name="durable">Also force the data to the device before the rename, so it survives a power cut.</param>
-    public static void WriteAllBytes(string path, byte[] bytes, bool durable)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable)
     {
         var temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try

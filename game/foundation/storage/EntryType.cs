@@ -1,6 +1,9 @@
 namespace korvo.tarprocessor;
 
-/// <summary>The type flag of a tar entry. Only <see cref="Directory"/> is unpacked differently; every other type is a file.</summary>
+/// <summary>
+/// The type flag of a tar entry. <see cref="Directory"/> makes a folder; the long-name and extended-header
+/// records only carry the name (and size) of the entry after them and are never written; every other type is a file.
+/// </summary>
 public enum EntryType : byte
 {
     File = 0,
@@ -11,4 +14,12 @@ public enum EntryType : byte
     BlockDevice = 52,
     Directory = 53,
     Fifo = 54,
+    /// <summary>GNU: the data is the long link target of the next entry (not used here).</summary>
+    LongLink = 75,
+    /// <summary>GNU: the data is the full name of the next entry.</summary>
+    LongName = 76,
+    /// <summary>POSIX pax: extended attributes of the archive as a whole.</summary>
+    PaxGlobal = 103,
+    /// <summary>POSIX pax: extended attributes ("path", "size", …) of the next entry.</summary>
+    PaxExtended = 120,
 }

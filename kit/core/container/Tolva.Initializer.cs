@@ -40,7 +40,7 @@ public sealed partial class Tolva
             }
 
             var fullName = type.FullName ?? type.Name;
-            RaiseQuietly(OnTypeConstructionStarted, fullName);
+            RaiseQuietly(OnTypeConstructionStarted, fullName, nameof(OnTypeConstructionStarted));
             cycleStack.Push(type);
             object? instance;
             try
@@ -62,7 +62,7 @@ public sealed partial class Tolva
                 cycleStack.Pop();
             }
             Log<Tolva>.Trace("Constructed {0} of {1}", type.Name, ClassName(instance));
-            RaiseQuietly(OnTypeConstructionFinished, fullName);
+            RaiseQuietly(OnTypeConstructionFinished, fullName, nameof(OnTypeConstructionFinished));
             return instance;
         }
 

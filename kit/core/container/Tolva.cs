@@ -81,8 +81,11 @@ public sealed partial class Tolva : IDisposable
         list.Add(action);
     }
 
-    /// <summary>Runs each handler on its own; a failing handler is ignored and the operation goes on.</summary>
-    internal static void RaiseQuietly<T>(Action<T>? handlers, T arg)
+    /// <summary>
+    /// Runs each handler on its own: observers of the build must not be able to break it, so a failing
+    /// handler is logged with its stack and the others and the build go on.
+    /// </summary>
+    internal static void RaiseQuietly<T>(Action<T>? handlers, T arg, string eventName)
     {
         if (handlers is null) return;
         foreach (var d in handlers.GetInvocationList())
@@ -91,9 +94,9 @@ public sealed partial class Tolva : IDisposable
             {
                 ((Action<T>)d)(arg);
             }
-            catch
+            catch (Exception e)
             {
-                // Observers of the build must not be able to break it.
+                Log<Tolva>.Error(e, "Exception thrown by a {0} observer for {1}: {2}", eventName, arg?.ToString() ?? "<null>", e.Message);
             }
         }
     }

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Vantrel.Core.VLogger;
 
@@ -15,6 +17,12 @@ public class Logger : LoggerBase
     // inside a logging call would otherwise recurse.
     [ThreadStatic]
     static bool reentrancyGuard;
+
+    // Which kinds of failure each appender has already reported; held weakly so a dropped appender goes.
+    static readonly ConditionalWeakTable<IAppender, ConcurrentDictionary<Type, bool>> reportedAppenderFailures = new();
+
+    /// <summary>Where appender failures are reported; standard output through the console appender unless a test sets it.</summary>
+    internal static ConsoleAppender AppenderFailureReporter { get; set; } = new();
 
     readonly string name;
     readonly IMessageTemplateProcessor messageTemplateProcessor;
@@ -159,19 +167,41 @@ public class Logger : LoggerBase
         {
             if ((mask & 1) != 0)
             {
+                var appender = Config.GetAppender(i);
                 try
                 {
-                    var appender = Config.GetAppender(i);
                     if (appender is AppenderBase ab) ab.WriteMessage(level, loggerName, message, e, stackTrace, timeOccurred);
                     else appender?.WriteMessage(level, loggerName, message, e);
                 }
-                catch
+                catch (Exception failure) when (appender is not null)
                 {
-                    // One failing appender must not silence the others; its failure has nowhere safe to go.
+                    // One failing appender must not silence the others.
+                    ReportAppenderFailure(appender, i, failure);
                 }
             }
             mask >>= 1;
             if (mask == 0) break;
+        }
+    }
+
+    /// <summary>
+    /// Tells about a failing appender once per appender and kind of failure, straight through the console
+    /// appender: going through the logger again could reach the same failing appender.
+    /// </summary>
+    static void ReportAppenderFailure(IAppender appender, int index, Exception failure)
+    {
+        var reported = reportedAppenderFailures.GetValue(appender, static _ => new ConcurrentDictionary<Type, bool>());
+        if (!reported.TryAdd(failure.GetType(), true)) return;
+        try
+        {
+            AppenderFailureReporter.WriteMessage(LogLevel.Error, "Vantrel.Core.VLogger",
+                string.Format("Appender {0} (index {1}) failed to write a message; further {2} failures of it are not reported: {3}",
+                    appender.GetType().FullName, index, failure.GetType().Name, failure.Message),
+                failure, null, DateTime.UtcNow);
+        }
+        catch (IOException)
+        {
+            // Standard output itself is gone: there is nowhere left to tell.
         }
     }
 }

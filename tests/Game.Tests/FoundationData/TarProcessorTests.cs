@@ -157,6 +157,10 @@ public sealed class TarProcessorTests : IDisposable
     [InlineData("\\escape.json")]
     [InlineData("C:\\escape.json")]
     [InlineData("..")]
+    // As the names stand in the archive these climb out; removing "./" first used to hide that, writing
+    // them as ".b.json" and "a/..b.json".
+    [InlineData("../b.json")]
+    [InlineData("a/../../b.json")]
     public void An_archive_with_an_entry_leaving_its_folder_is_refused_whole(string badName)
     {
         var before = Listing(Path.GetDirectoryName(Root)!);
@@ -174,8 +178,6 @@ public sealed class TarProcessorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("../b.json")] // "./" removal makes these ".b.json" and "a/..b.json"
-    [InlineData("a/../../b.json")]
     [InlineData("..a/b.json")]
     [InlineData("a..b.json")]
     [InlineData(".../x.json")]
@@ -208,30 +210,123 @@ public sealed class TarProcessorTests : IDisposable
         Assert.Empty(Errors);
     }
 
-    [SkippableFact]
-    public void Archives_written_by_gnu_tar_unpack_entry_for_entry()
+    public static TheoryData<string> ArchiveSources => new()
     {
-        var source = Path.Combine(engine.DataFolder, "source");
-        Directory.CreateDirectory(Path.Combine(source, "nested", "deeper"));
-        File.WriteAllText(Path.Combine(source, "a.json"), "{\"é\":1}");
-        File.WriteAllText(Path.Combine(source, "nested", "deeper", new string('L', 90) + ".json"), "long");
-        var archive = Path.Combine(engine.DataFolder, "x.tar");
-        Process? tar = null;
-        try
-        {
-            tar = Process.Start(new ProcessStartInfo("tar", new[] { "--format=ustar", "-cf", archive, "-C", source, "." }) { RedirectStandardError = true });
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-        }
-        Skip.If(tar is null, "GNU tar is not installed");
-        tar!.WaitForExit();
-        Skip.If(tar.ExitCode != 0, "tar could not write the archive: " + tar.StandardError.ReadToEnd());
+        "python-ustar", "python-gnu", "python-pax",
+        "gnutar-ustar", "gnutar-gnu", "gnutar-pax",
+        "dotnet-gnu", "dotnet-pax",
+    };
 
-        var map = Unpack(File.ReadAllBytes(archive), "gnu");
-        Assert.Equal("{\"é\":1}", map[Root + "/gnu/a.json"]);
-        Assert.Equal("long", map[Root + "/gnu/nested/deeper/" + new string('L', 90) + ".json"]);
+    /// <summary>
+    /// Whatever wrote the archive and in whichever format, the unpacked tree is GNU tar's: the same folders,
+    /// the same file names (long ones too, which the gnu and pax formats carry in records of their own that
+    /// are never written as files) and the same bytes.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(ArchiveSources))]
+    public void Archives_of_every_writer_and_format_unpack_to_the_tree_gnu_tar_makes(string source)
+    {
+        Skip.IfNot(GnuTar.Available, "GNU tar is not installed");
+        var archive = source.Split('-') switch
+        {
+            ["python", var format] => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "FoundationData", "Archives", "python-" + format + ".tar")),
+            ["gnutar", var format] => GnuTar.Create(SourceTree(engine.DataFolder, format != "ustar"), format, engine.DataFolder),
+            ["dotnet", var format] => PlatformArchive(format == "gnu" ? TarEntryFormat.Gnu : TarEntryFormat.Pax),
+            _ => throw new ArgumentException(source),
+        };
+        var expected = Path.Combine(engine.DataFolder, "expected-" + source);
+        GnuTar.Extract(archive, expected);
+
+        var processor = new TarProcessor();
+        var map = processor.ProcessArchive(archive, source);
+
+        Assert.False(processor.archiveRefused);
         Assert.Empty(Errors);
+        var actual = Path.Combine(Root, source);
+        Assert.Equal(Tree(expected), Tree(actual));
+        Assert.DoesNotContain(map.Keys, k => k.Contains("@LongLink") || k.Contains("PaxHeader"));
+        foreach (var file in Directory.EnumerateFiles(expected, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(expected, file).Replace(Path.DirectorySeparatorChar, '/');
+            Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Combine(actual, relative)));
+            Assert.True(map.ContainsKey(Root + "/" + source + "/" + relative), "missing from the map: " + relative);
+        }
+    }
+
+    /// <summary>Folders (ending in "/") and files with their sizes, relative to the root, sorted.</summary>
+    static string[] Tree(string root) =>
+        Directory.EnumerateDirectories(root, "*", SearchOption.AllDirectories).Select(d => Path.GetRelativePath(root, d) + "/")
+            .Concat(Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(root, f) + " " + new FileInfo(f).Length))
+            .Select(p => p.Replace(Path.DirectorySeparatorChar, '/'))
+            .Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>A source folder with plain, deep and (when the format allows it) over-long names and a binary file.</summary>
+    static string SourceTree(string parent, bool beyondUstar)
+    {
+        var root = Path.Combine(parent, "source-" + Guid.NewGuid().ToString("N"));
+        var deep = Path.Combine(root, "content", Path.Combine(Enumerable.Range(0, 12).Select(i => $"folder{i:D2}").ToArray()));
+        Directory.CreateDirectory(deep);
+        File.WriteAllText(Path.Combine(root, "content", "a.json"), "{\"a\":1}");
+        File.WriteAllText(Path.Combine(deep, new string('n', 90) + ".json"), "deep and long");
+        File.WriteAllBytes(Path.Combine(root, "content", "bytes.bin"), Enumerable.Range(0, 256).Select(i => (byte)i).ToArray());
+        if (beyondUstar)
+        {
+            var folder = Path.Combine(root, "content", new string('x', 150));
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, new string('y', 120) + ".json"), "beyond ustar");
+        }
+        return root;
+    }
+
+    static byte[] PlatformArchive(TarEntryFormat format)
+    {
+        var output = new MemoryStream();
+        using (var writer = new TarWriter(output, format, true))
+        {
+            TarEntry Entry(TarEntryType type, string name) =>
+                format == TarEntryFormat.Gnu ? new GnuTarEntry(type, name) : new PaxTarEntry(type, name);
+            writer.WriteEntry(Entry(TarEntryType.Directory, "content/"));
+            var file = Entry(TarEntryType.RegularFile, "content/" + new string('x', 150) + "/" + new string('y', 120) + ".json");
+            file.DataStream = new MemoryStream(Encoding.UTF8.GetBytes("beyond ustar"));
+            writer.WriteEntry(file);
+            var bytes = Entry(TarEntryType.RegularFile, "content/bytes.bin");
+            bytes.DataStream = new MemoryStream(Enumerable.Range(0, 256).Select(i => (byte)i).ToArray());
+            writer.WriteEntry(bytes);
+        }
+        return output.ToArray();
+    }
+
+    [Fact]
+    public void Metadata_records_name_the_next_entry_and_a_pax_record_that_does_not_fit_its_length_is_ignored()
+    {
+        var longName = "folder/" + new string('q', 130) + ".json";
+        var tar = new TarBuilder()
+            .Entry("././@LongLink", Encoding.ASCII.GetBytes(longName + "\0"), (byte)'L')
+            .File(longName[..100], "from the long-name record")
+            .Entry("PaxHeaders/global", Encoding.ASCII.GetBytes("20 comment=whatever\n"), (byte)'g')
+            .Entry("PaxHeaders/b", Encoding.ASCII.GetBytes("99 path=nowhere.json\n"), (byte)'x')
+            .File("b.json", "the header's own name")
+            .End();
+
+        var map = Unpack(tar);
+
+        Assert.Equal(new[] { Root + "/global/" + longName, Root + "/global/b.json" }, map.Keys);
+        Assert.Equal("from the long-name record", map[Root + "/global/" + longName]);
+        Assert.Equal(new[] { "b.json", "folder" }, Directory.EnumerateFileSystemEntries(Root + "/global").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_long_name_that_climbs_out_refuses_the_archive()
+    {
+        var processor = new TarProcessor();
+        var tar = new TarBuilder()
+            .Entry("PaxHeaders/evil", Encoding.ASCII.GetBytes("21 path=../evil.json\n"), (byte)'x')
+            .File("harmless.json", "bad")
+            .End();
+        Assert.Empty(processor.ProcessArchive(tar, "global"));
+        Assert.True(processor.archiveRefused);
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(Root)!, "evil.json")));
     }
 
     [Fact]

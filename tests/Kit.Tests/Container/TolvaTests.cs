@@ -78,6 +78,10 @@ public sealed class TolvaTests : IDisposable
         Assert.Equal("B", tolva.Get<Service>().By);
         Assert.Equal("app", tolva.Get<TolvaSettings>().AppId);
         Assert.Contains("Registering PackageC", _log.Messages);
+        // The failing observer is not silent: each failure is logged with its exception (and so its stack).
+        var failures = _log.At(LogLevel.Error).Where(e => e.Message.Contains("OnDependencyCreated")).ToList();
+        Assert.Equal(3, failures.Count);
+        Assert.All(failures, f => Assert.Equal("ignored", f.Exception?.Message));
     }
 
     [Fact]

@@ -65,6 +65,52 @@ public sealed class LoggerTests : IDisposable
         Assert.Equal(DateTimeKind.Utc, entry.Time.Kind);
     }
 
+    sealed class SometimesThrowingAppender : AppenderBase
+    {
+        public Exception? Next;
+
+        public override void WriteMessage(LogLevel level, string name, string message, Exception? e, string? stackTrace, DateTime timeOccurred)
+        {
+            if (Next is { } failure) throw failure;
+        }
+    }
+
+    [Fact]
+    public void A_failing_appender_is_reported_once_per_kind_of_failure_through_the_console_appender()
+    {
+        var output = new StringWriter();
+        var reporter = Logger.AppenderFailureReporter;
+        Logger.AppenderFailureReporter = new ConsoleAppender(output);
+        try
+        {
+            var failing = new SometimesThrowingAppender();
+            var last = new CaptureAppender();
+            Config.RegisterAppender("failing", failing);
+            Config.RegisterAppender("last", last);
+            Config.Current = new Config(new[] { new LogConfig(true, LogLevel.Info, ".*", new[] { "failing", "last" }, null, false) });
+            using var logger = NewLogger("Reported");
+
+            failing.Next = new InvalidOperationException("disk gone");
+            logger.Info("one");
+            logger.Info("two");
+            failing.Next = new IOException("pipe closed");
+            logger.Info("three");
+            failing.Next = null;
+            logger.Info("four");
+
+            Assert.Equal(new[] { "one", "two", "three", "four" }, last.Entries.Select(e => e.Message));
+            var lines = output.ToString();
+            Assert.Equal(2, lines.Split('\n').Count(l => l.Contains("failed to write a message")));
+            Assert.Contains(typeof(SometimesThrowingAppender).FullName! + " (index 0) failed to write a message; further InvalidOperationException failures", lines);
+            Assert.Contains("Exception: System.InvalidOperationException: disk gone", lines);
+            Assert.Contains("Exception: System.IO.IOException: pipe closed", lines);
+        }
+        finally
+        {
+            Logger.AppenderFailureReporter = reporter;
+        }
+    }
+
     [Fact]
     public void An_appender_outside_the_base_class_receives_the_four_argument_call()
     {
