@@ -17,8 +17,8 @@ public class LoadFunnelTracker : Behaviour, ITimeProfilerListener
     public const string COUNTER = "loading_funnel";
     public const string MASTER_JOB_TIMER = "LoadAppMasterJob";
     public const string INITIAL_LOAD_FAMILY = "initial_load";
-    public const string GAME_RESTARTED_EVENT = "AppEventGameRestarted";
-    static readonly string[] FirstEntryEvents = { "AppEventLobbyFirstEntered", "AppEventStoryLobbyFirstEntered", "AppEventLorevyGameFirstEntered" };
+    public const string GAME_RESTARTED_EVENT = AppEvents.GAME_RESTARTED;
+    static readonly string[] FirstEntryEvents = { AppEvents.LOBBY_FIRST_ENTERED, AppEvents.STORY_LOBBY_FIRST_ENTERED, AppEvents.LOREVY_GAME_FIRST_ENTERED };
 
     public static LoadFunnelTracker? instance { get; private set; }
 

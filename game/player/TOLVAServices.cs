@@ -40,7 +40,7 @@ public class TOLVAServices : Behaviour
 
     public const string FACEBOOK_CANCELLED_EVENT = SocialEvents.FACEBOOK_LOGIN_CANCELLED;
     public static readonly string[] FacebookReadPermissions = ["public_profile", "user_friends", "email"];
-    public const string ANY_LOBBY_ENTERED_FIRST_EVENT = "AppEventAnyLobbyEnteredFirst";
+    public const string ANY_LOBBY_ENTERED_FIRST_EVENT = AppEvents.ANY_LOBBY_ENTERED_FIRST;
     public const string IAP_SUCCESS_GROUP = "IAPSuccess";
     public const float IAP_SUCCESS_DELAY_SECONDS = 2f;
 
@@ -597,26 +597,26 @@ public class TOLVAServices : Behaviour
             ? "IAPTracking reached IAPSuccess 'args.PurchaseRequestInfo.Value' is null"
             : "IAPTracking reached IAPSuccess, transactionId = " + args.TransactionId + ",requestId = " + args.RequestId + ", purchasableItem = " + args.Item);
         IAP?.FinishTransaction(args.TransactionId);
-        NotificationCenter.instance.PostNotification("IAPPurchaseSuccess", args);
+        NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_SUCCESS, args);
     }
 
     void IAPFailed(object? sender, PurchaseEventArgs args)
     {
-        NotificationCenter.instance.PostNotification("IAPPurchaseFailure", args);
+        NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_FAILURE, args);
         KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPFailed with requestId = " + args.RequestId + ", purchasableItem = " + args.Item?.Description);
         KORVOLogger.Log(LogChannel.BILLING, "IAPFailed: " + args);
     }
 
     void IAPCancelled(object? sender, PurchaseEventArgs args)
     {
-        NotificationCenter.instance.PostNotification("IAPPurchaseCancel", args.ToString());
+        NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_CANCEL, args.ToString());
         KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPCancelled with requestId  = " + args.RequestId + ", purchasableItem = " + args.Item?.Description);
         KORVOLogger.Log(LogChannel.BILLING, "IAPCancelled: " + args);
     }
 
     void IAPWarning(object? sender, PurchaseEventArgs args)
     {
-        NotificationCenter.instance.PostNotification("IAPPurchaseWarning", args);
+        NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_WARNING, args);
         KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPWarning requestId = " + args.RequestId + ", purchasableItem = " + args.Item);
         KORVOLogger.Log(LogChannel.BILLING, "IAPWarning: " + args);
     }
@@ -651,6 +651,8 @@ public class TOLVAServices : Behaviour
     /// <summary>Forgets every kit service, so each test starts from a fresh process.</summary>
     internal static void ResetForTests()
     {
+        // The container owns file journals and a worker thread; a test's container must not outlive the test.
+        Instance?.Tolva?.Dispose();
         Instance = null;
         PlayerID = default;
         AuthFlow = null;

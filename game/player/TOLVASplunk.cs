@@ -11,7 +11,6 @@ namespace korvo;
 public static class TOLVASplunk
 {
     public const string SKU_KEY = "qrx";
-    const string SessionStartedEvent = "AppEventSessionStarted";
 
     static bool _observing;
 
@@ -65,7 +64,7 @@ public static class TOLVASplunk
     {
         if (_observing) return;
         _observing = true;
-        NotificationCenter.instance.AddObserver(SessionStartedEvent, _ => ReSample());
+        NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, _ => ReSample());
     }
 
     internal static void ResetForTests()
