@@ -18,7 +18,7 @@ public static class TOLVASplunk
     public static bool sampleSelected { get; internal set; }
 
     /// <summary>The runtime configuration's sample rate of error entries; 0 (none) until a configuration is loaded.</summary>
-    internal static Func<int> sampleRate = () => 0;
+    internal static Func<int> sampleRate = VRuntimeManager.GetSplunkSampleRate;
 
     public static void Info(string report, string message, IReadOnlyDictionary<string, string>? parameters) =>
         Post("info", report, message, parameters);
@@ -70,6 +70,6 @@ public static class TOLVASplunk
     internal static void ResetForTests()
     {
         sampleSelected = false;
-        sampleRate = () => 0;
+        sampleRate = VRuntimeManager.GetSplunkSampleRate;
     }
 }

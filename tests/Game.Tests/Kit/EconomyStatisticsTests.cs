@@ -15,8 +15,12 @@ public class EconomyStatisticsTests
         var player = UserGameData.instance;
         player.coins = 10_000;
         player.paidCoins = paidCoins;
+        var balanceWhenReported = new List<long>();
+        UserGameDataTrackManager.reported = r => balanceWhenReported.Add(player.coins);
 
         player.ChangeCoinsBalanceBy(-1000, CoinChangedReason.SPIN);
+
+        Assert.Equal(new[] { 10_000L }, balanceWhenReported);
 
         var call = Assert.Single(bed.Calls("economy"));
         Assert.Equal(flow, call["currencyFlow"]);
