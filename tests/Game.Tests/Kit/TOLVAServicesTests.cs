@@ -45,6 +45,20 @@ public class TOLVAServicesTests
         Assert.Equal(new[] { "purchase.iap.initiated", "purchase.iap.error.not_initialized" }, KORVOSwrve.instance.sentEvents.Select(e => e.name));
     }
 
+    [Fact]
+    public void Resuming_the_app_counts_a_game_resume_at_the_current_place()
+    {
+        using var bed = new KitTestBed();
+        AddKit();
+        NavService.currentLocation = NavService.Location.MainLobby;
+
+        bed.Engine.Host.Engine.RaisePause(true);
+        bed.Engine.Host.Engine.RaisePause(false);
+
+        var resume = Assert.Single(bed.Calls("count"), c => c.Name == "start_session");
+        Assert.Equal(("game_resume", "main_lobby", 0L), (resume.Taxonomy!.Kingdom, resume.Taxonomy.Phylum, (long?)resume["value"]));
+    }
+
     [Theory]
     [InlineData("samsung SM-G991B", "samsung", "SM-G991B")]
     [InlineData("Pixel7", "<unknown>", "Pixel7")]
