@@ -205,7 +205,7 @@ public class TOLVAServices : Behaviour
         var tolva = Tolva!;
         KORVOLogger.Log(LogChannel.TOLVA, "TOLVA package initialization started with game ID " + gameId);
         appID = gameId;
-        var services = Configs.ApplyKitHosts(new ServicesSettings.Builder());
+        var services = Configs.ApplyKitHosts(new ServicesSettings.Builder { ThreadDispatcher = tolva.Get<ThreadDispatcherBase>() });
         services.VantrelAppId = appID;
         servicesSettings = services.Build();
         netSettings = Configs.ApplyNetHosts(new NetSettings.Builder()).Build();
