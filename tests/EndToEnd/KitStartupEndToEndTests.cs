@@ -40,6 +40,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
             DatabasePath = LocalServerOptions.InMemoryDatabase,
             GatewayAppId = KitAppId,
             ContentRescanInterval = TimeSpan.Zero,
+            EnableFaultInjection = true,
         });
         var hosts = Server.Hosts;
         Configs.SetOverride(new ConfigsOverride(hosts.Api, hosts.Cdn, hosts.BaseCdn, hosts.Vrt, hosts.KitGateway, hosts.ExternalGateway,
@@ -83,6 +84,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         UserGameData.ResetForTests();
         UserFlowManager.ResetForTests();
         AppStatusManager.ResetForTests();
+        NavService.ResetForTests();
         korvo.social.SocialCenter.networkFactory = null;
     }
 
@@ -139,6 +141,23 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Varnog.Engine.Debug.LogMessageReceived -= Collect;
         Assert.Contains("TOLVA-ERROR: Attempted to initialize TOLVA packages twice!", lines);
         Assert.Same(container, kit.Tolva);
+    }
+
+    [Fact]
+    public void A_refused_account_id_request_opens_the_error_screen()
+    {
+        Server.Faults.Add(new Varnog.Server.Faults.FaultRule("tolva/vid", Varnog.Server.Faults.FaultKind.HttpError, 1, 500));
+        var root = new GameObject("Bootstrap");
+        foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
+            root.AddComponent(type);
+        var job = new InitTOLVAJob("InitTOLVAJob");
+        job.Start();
+
+        StepUntil(() => AppStatusManager.apiRequestFailed, "the failure of tolva/vid");
+
+        Assert.Equal(nameof(VIDRequestHandler), AppStatusManager.apiRequestNameThatCausedFailure);
+        Assert.Equal(NavService.Location.Error, NavService.currentLocation);
+        Assert.Null(KitAccountLinks.Of(Server.Services).VidOf(UserGameData.instance.userId!));
     }
 
     [Fact]
