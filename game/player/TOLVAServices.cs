@@ -270,7 +270,7 @@ public class TOLVAServices : Behaviour
     // ---- C. Facebook, Apple and the login monitor ----
 
     /// <summary>Makes the Facebook package over the Facebook network and starts the login monitor.</summary>
-    public static void StartFBQuillon(FacebookWrapperBase facebook)
+    public void StartFBQuillon(FacebookWrapperBase facebook)
     {
         KORVOLogger.Log(LogChannel.FACEBOOK, "tolva service: StartFBQuillon");
         if (Auth is null || Preferences is null || facebookSettings is null)
@@ -283,7 +283,7 @@ public class TOLVAServices : Behaviour
     }
 
     /// <summary>Makes the Sign in with Apple package; the Apple network's start calls it before the Facebook one.</summary>
-    public static void StartAppleQuillon()
+    public void StartAppleQuillon()
     {
         KORVOLogger.Log(LogChannel.APPLE, "tolva service: StartAppleQuillon");
         if (Auth is null || ServiceClient is null || Preferences is null)

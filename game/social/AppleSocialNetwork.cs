@@ -46,7 +46,7 @@ public class AppleSocialNetwork : SocialNetworkBase
     public override void Initialize()
     {
         KORVOLogger.Log(LogChannel.APPLE, "AppleSocialNetwork: Initialize");
-        TOLVAServices.StartAppleQuillon();
+        TOLVAServices.Instance?.StartAppleQuillon();
     }
 
     /// <summary>Signs in; a cancelled or failed sign-in disconnects the channel and sends nothing to the server.</summary>

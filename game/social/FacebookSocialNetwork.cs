@@ -60,7 +60,7 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
     public void Initialize()
     {
         notificationCenter.AddObserver("AppEventOnApplicationUnPause", HandleOnApplicationUnPause);
-        TOLVAServices.StartFBQuillon(this);
+        TOLVAServices.Instance?.StartFBQuillon(this);
     }
 
     /// <summary>Fresh gift, friend and collect tables, and the SDK start routine.</summary>

@@ -25,12 +25,9 @@ public class KorvoSocialNetwork : SocialNetworkBase
 
     public override SocialUserData? GetUserData() => null;
 
-    /// <summary>The game's user id and access token, as the player state holds them (set by the player state).</summary>
-    public static Func<(string? UserId, string? AccessToken)>? playerCredentials { get; set; }
+    public override string? userId => UserGameData.instance.userID;
 
-    public override string? userId => playerCredentials?.Invoke().UserId;
-
-    public override string? accessToken => playerCredentials?.Invoke().AccessToken;
+    public override string? accessToken => UserGameData.instance.accessToken;
 
     public override List<SocialGift> pendingGifts => gifts;
 

@@ -1,5 +1,6 @@
 using korvo.notifications;
 using Newtonsoft.Json;
+using Vantrel.Tolva.Quillon.Common;
 using Varnog.Engine;
 
 namespace korvo.social;
@@ -48,9 +49,6 @@ public partial class SocialCenter
     /// <summary>The limit of the rewards definition in the global data, when it has one (seconds).</summary>
     public static Func<long?>? recentlySentGiftsTimeLimitSource { get; set; }
 
-    /// <summary>Makes the three networks; replaced by tests that drive the centre without the kit.</summary>
-    public static Func<NotificationCenter, ISocialNetwork[]>? networkFactory { get; set; }
-
     public bool isPollingForSocialUpdates { get; private set; }
 
     /// <summary>UTC seconds of the last poll; 0 until the first.</summary>
@@ -70,6 +68,8 @@ public partial class SocialCenter
         networks.Clear();
         NotificationCenter.instance.RemoveObserver("AppEventLobbyEntered", OnLobbyEntered);
         NotificationCenter.instance.AddObserver("AppEventLobbyEntered", OnLobbyEntered);
+        // The kit start-up creates the networks while the kit is not logged in yet.
+        BootstrapData.InitializeSocialNetworks = InitializeSocialNetworks;
     }
 
     /// <summary>
@@ -79,17 +79,8 @@ public partial class SocialCenter
     public void InitializeSocialNetworks()
     {
         KORVOLogger.Log(LogChannel.DEBUG, "Entered InitializeSocialNetworks()");
+        PointKitLoginAtGame();
         var nc = NotificationCenter.instance;
-        if (networkFactory is { } factory)
-        {
-            var made = factory(nc);
-            foreach (var (type, network) in new[] { Network.APPLE, Network.FACEBOOK, Network.KORVO }.Zip(made))
-            {
-                networks[type] = network;
-                network.Initialize();
-            }
-            return;
-        }
         var apple = new AppleSocialNetwork(nc, DialogManager.instance);
         networks[Network.APPLE] = apple;
         apple.Initialize();
@@ -99,6 +90,18 @@ public partial class SocialCenter
         var guest = new KorvoSocialNetwork(nc, DialogManager.instance);
         guest.Initialize();
         networks[Network.KORVO] = guest;
+    }
+
+    /// <summary>The kit's login code reports to the game's device information, remote log and log channels.</summary>
+    static void PointKitLoginAtGame()
+    {
+        QuillonGameCallbacks.DeviceInfo = () => TOLVAServices.Instance?.TolvaDeviceInfo ?? TOLVAServices.DeviceInfo;
+        QuillonGameCallbacks.RemoteLog = (message, reporter) => QRXSplunk.Log(LogChannel.OPTIMIZATION, LogType.Log, message, string.Empty, false, reporter);
+        QuillonGameCallbacks.GameLog = (channel, message, warning) =>
+        {
+            if (warning) KORVOLogger.Warning((LogChannel)channel, message);
+            else KORVOLogger.Log((LogChannel)channel, message);
+        };
     }
 
     /// <summary>After the player and game data are merged: a fresh start of the Facebook network, and the sent gifts reloaded.</summary>

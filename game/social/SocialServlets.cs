@@ -1,14 +1,15 @@
 namespace korvo.social;
 
 /// <summary>
-/// How the social networks reach the game server's social servlets ("social/connect/korvo", "…/facebook",
-/// "…/apple", "social/gift/claim"). The request framework fills these with its queued request handlers; until then
-/// a network's request is logged as not sent and its answer never comes.
+/// How the social networks reach the game server's social servlets. The guest network's connect goes through its
+/// request handler; the Facebook and Apple connects and the gift claim are filled in by the servlet catalogue when
+/// it has their handlers, and until then such a request is logged as not sent and its answer never comes.
 /// </summary>
 public static class SocialServlets
 {
-    /// <summary>"social/connect/korvo": the answer goes to the callback (none for a failed request).</summary>
-    public static Action<Action<ConnectNetworkServletResult?>>? connectKorvo { get; set; }
+    /// <summary>"social/connect/korvo" through the serial request queue: the answer goes to the callback.</summary>
+    public static Action<Action<ConnectNetworkServletResult?>>? connectKorvo { get; set; } =
+        answer => new ConnectKorvoRequestHandler().ExecuteQueuedWithCallback(result => answer(result));
 
     /// <summary>"social/connect/facebook": user record, access token, incentivized, authoritative and extraneous user ids.</summary>
     public static Action<ISocialUserData?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>? connectFacebook { get; set; }

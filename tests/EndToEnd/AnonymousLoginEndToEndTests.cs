@@ -1,5 +1,7 @@
-using korvo;
 using korvo.social;
+using Vantrel.Tolva.Quillon.Common;
+using Vantrel.Tolva.Quillon.Facebook;
+using Vantrel.Tolva.Services.Auth;
 using Vantrel.Core.Platform;
 using Vantrel.Core.Util;
 using Vantrel.Tolva.Quillon.Anonymous;
@@ -12,8 +14,8 @@ namespace Varnog.EndToEnd.Tests;
 using Assert = Xunit.Assert;
 
 /// <summary>
-/// The kit login as the social start-up drives it, against the local deployment's account services over
-/// loopback: two launches (a fresh server process each, one player database) find the same player.
+/// The kit login over its three channels against the local deployment's account services over loopback: two
+/// launches (a fresh server each, one player database, the kept preferences) find the same player.
 /// </summary>
 public sealed class AnonymousLoginEndToEndTests : IDisposable
 {
@@ -29,11 +31,7 @@ public sealed class AnonymousLoginEndToEndTests : IDisposable
 
     public AnonymousLoginEndToEndTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose()
-    {
-        SocialCenter.networkFactory = null;
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     async Task<ServiceSession> Launch()
     {
@@ -54,32 +52,31 @@ public sealed class AnonymousLoginEndToEndTests : IDisposable
         }.Build();
         var device = new Device("e2e-device-unique-id");
         using var client = new ServiceClient(new HttpClientWebClient(http), settings, device);
-        TOLVAServices.ServiceClient = client;
-        TOLVAServices.Preferences = _preferences;
-        TOLVAServices.DeviceInfo = device;
-        TOLVAServices.InitializeLogin("1.0.0", "fb-app");
-        ServiceSession? answered = null;
-        void OnLogin(ServiceSession session) => answered = session;
-        TOLVAServices.LoginResponse += OnLogin;
+        QuillonGameCallbacks.DeviceInfo = () => device;
+        // The login packages as the kit start-up builds them: anonymous (primary), Facebook and Sign in with Apple.
+        var auth = new AuthPackage(client);
+        var common = new QuillonCommonPackage(new QuillonCommonSettings.Builder { GameSkuVersion = "1.0.0", ThreadDispatcher = dispatcher }.Build(), client, null, _preferences);
+        var anonymous = new QuillonAnonymousPackage(new QuillonAnonymousSettings("DefaultAnonymousSession", false), common, auth, null, _preferences);
+        var facebook = new QuillonFacebookPackage(new QuillonFacebookSettings(null, "public_profile,user_friends,email"), new FacebookWrapper(), auth, null, null, null, _preferences);
+        var apple = new QuillonApplePackage(new QuillonAppleSettings(), auth, null, client, _preferences);
+        var flow = new DefaultAuthFlow(anonymous.Channel, new IChannel[] { anonymous.Channel, facebook.Channel, apple.Channel }, client);
         try
         {
-            SocialCenter.instance.InitializeSocialNetworks();
-            var services = TOLVAServices.QuillonCommon!.LoginMonitor.WaitForServices();
+            common.LoginMonitor.BeginMonitoring(flow);
+            var services = common.LoginMonitor.WaitForServices();
             Assert.True(SpinWait.SpinUntil(() =>
             {
                 dispatcher.ProcessQueue();
-                // The monitor completes its wait before it raises the event, possibly on the reply's thread.
-                return services.IsCompleted && Volatile.Read(ref answered) is not null;
+                return services.IsCompleted;
             }, TimeSpan.FromSeconds(30)), "the login monitor never found the services available");
-            Assert.NotNull(answered);
-            Assert.True(TOLVAServices.IsKitLoggedIn);
-            Assert.Equal(answered!.PlayerId, TOLVAServices.PlayerID);
-            return answered;
+            Assert.False(facebook.Channel.IsEnabled);
+            Assert.False(apple.Channel.IsEnabled);
+            return client.Session!;
         }
         finally
         {
-            TOLVAServices.LoginResponse -= OnLogin;
-            TOLVAServices.QuillonCommon!.LoginMonitor.EndMonitoring();
+            common.LoginMonitor.EndMonitoring();
+            QuillonGameCallbacks.DeviceInfo = null;
         }
     }
 
@@ -95,7 +92,5 @@ public sealed class AnonymousLoginEndToEndTests : IDisposable
         Assert.Equal(first.Vid, second.Vid);
         Assert.Equal(first.PlayerId, second.PlayerId);
         Assert.NotEqual(first.Token, second.Token);
-        Assert.True(SocialCenter.instance.Networks.ContainsKey(SocialCenter.Network.APPLE));
-        Assert.False(SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK));
     }
 }

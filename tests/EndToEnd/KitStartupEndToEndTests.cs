@@ -85,7 +85,6 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         UserFlowManager.ResetForTests();
         AppStatusManager.ResetForTests();
         NavService.ResetForTests();
-        korvo.social.SocialCenter.networkFactory = null;
     }
 
     /// <summary>Steps frames while the real transfers of the kit and the game finish, up to a bound.</summary>

@@ -6,7 +6,7 @@ namespace korvo;
 /// The answer of the social connect servlets ("social/connect/korvo", "…/facebook", "…/apple"): whether the
 /// network user belongs to this account, and the gifts waiting for the player.
 /// </summary>
-public class ConnectNetworkServletResult
+public class ConnectNetworkServletResult : ServletResult
 {
     public enum ResultCode
     {
@@ -22,7 +22,4 @@ public class ConnectNetworkServletResult
     public Dictionary<SocialGift.Type, int>? numGiftCollectsLeft;
     public string? fname;
     public string? lname;
-    public int statusCode;
-    public string? errorCode;
-    public string? errorDescription;
 }

@@ -44,9 +44,11 @@ public class LoginMonitor : LoginMonitorBase
 
     public bool IsRunning => isRunning;
 
+    /// <summary>Monitors the flow; a monitor that already runs switches to it and keeps its one loop (a second loop would double every check).</summary>
     public override void BeginMonitoring(IAuthFlow flow)
     {
         authFlow = flow;
+        if (isRunning) return;
         isRunning = true;
         MonitoringLoop();
     }
@@ -56,6 +58,8 @@ public class LoginMonitor : LoginMonitorBase
         if (!isRunning) return;
         isRunning = false;
         authFlow = null;
+        // A restarted monitor reports the services again, so whoever waits on the renewed source is released.
+        servicesAvailable = false;
         servicesReadyTaskSource = new TaskCompletionSource<bool>();
     }
 

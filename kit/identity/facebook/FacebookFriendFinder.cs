@@ -25,7 +25,7 @@ public sealed class FacebookFriendFinder : FriendFinderBase
     }
 
     public override Task<FriendListResult> GetAppFriends(int limit, int offset) =>
-        GetFriendsFromEndpoint("me/friends", limit, offset, false, null).CallbackOrForwardErrors(found =>
+        GetFriendsFromEndpoint("me/friends", "me/friends", limit, offset, false, null).CallbackOrForwardErrors(found =>
         {
             var friends = found.Result;
             if (!friends.IsSuccessful || friends.FriendList.Count == 0) return Task.FromResult((FriendListResult)friends.ResetErrorCheck());
@@ -53,9 +53,10 @@ public sealed class FacebookFriendFinder : FriendFinderBase
             });
         });
 
-    public override Task<FriendListResult> GetInvitableFriends(int limit, int offset) => GetFriendsFromEndpoint("me/invitable_friends", limit, offset, false, null);
+    public override Task<FriendListResult> GetInvitableFriends(int limit, int offset) => GetFriendsFromEndpoint("me/invitable_friends", "me/invitable_friends", limit, offset, false, null);
 
-    Task<FriendListResult> GetFriendsFromEndpoint(string endpoint, int limit, int offset, bool followUp, List<Friend>? gathered)
+    /// <summary>One page; every follow-up page is asked at the first page's endpoint with the "next" query.</summary>
+    Task<FriendListResult> GetFriendsFromEndpoint(string firstEndpoint, string endpoint, int limit, int offset, bool followUp, List<Friend>? gathered)
     {
         var list = gathered ?? new List<Friend>();
         var arguments = followUp ? null : new Dictionary<string, string>
@@ -96,7 +97,7 @@ public sealed class FacebookFriendFinder : FriendFinderBase
                     {
                         Log<FacebookFriendFinder>.Trace("Found a next page of friends, will recurse to retrieve them.");
                         int query = next.IndexOf('?');
-                        GetFriendsFromEndpoint(endpoint + (query >= 0 ? next[query..] : string.Empty), limit, offset, true, list).Callback(t =>
+                        GetFriendsFromEndpoint(firstEndpoint, firstEndpoint + (query >= 0 ? next[query..] : string.Empty), limit, offset, true, list).Callback(t =>
                         {
                             if (t.IsFaulted) done.TrySetException(t.Exception!.InnerExceptions);
                             else if (t.IsCanceled) done.TrySetCanceled();

@@ -21,30 +21,29 @@ public sealed class SocialStartupTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);
     readonly ManualClock clock = new(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
-    readonly InMemoryPreferences prefs = new();
 
     public SocialStartupTests()
     {
         FB.Reset();
         TimeUtils.Clock = clock;
         bed.Boot();
-        var settings = new ServicesSettings.Builder { VantrelAppId = "5099", VantrelServiceUrl = "http://kit.test/gw/", AllowCustomServiceUrl = true }.Build();
-        TOLVAServices.ServiceClient = new ServiceClient(new WebClientNoOp(), settings, new DeviceInfoDefault());
-        TOLVAServices.Preferences = prefs;
-        TOLVAServices.InitializeLogin("1.0.0", "fb-app");
+        // The kit talks to a port nothing listens on: every account request fails at once.
+        Configs.TOLVA_APP_ID = "5099";
+        Configs.KIT_GATEWAY_URL = "http://127.0.0.1:9/gw/";
+        new Varnog.Engine.GameObject("Kit").AddComponent<TOLVAServices>().Initialize("5099");
     }
+
+    PreferencesBase prefs => TOLVAServices.Preferences!;
 
     public void Dispose()
     {
         TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
-        TOLVAServices.ServiceClient?.Dispose();
-        TOLVAServices.ServiceClient = null;
-        TOLVAServices.Preferences = null;
         SocialCenter.recentlySentGiftsTimeLimitSource = null;
         korvo.PlayerPrefs.DeleteKey(SocialCenter.RECENTLY_SENT_SOCIAL_GIFTS);
         TimeUtils.Clock = TimeProvider.System;
         FB.Reset();
         bed.Dispose();
+        Configs.ResetForTests();
     }
 
     sealed class PolledNetwork(bool loggedIn) : SocialNetworkBase
@@ -87,7 +86,6 @@ public sealed class SocialStartupTests : IDisposable
         bed.Host.RunFrames(5);
         Assert.Equal(1, bed.Recorder.Count(SocialEvents.FACEBOOK_INIT_COMPLETE));
         Assert.True(FB.IsInitialized);
-        Assert.Equal("fb-app", FB.AppId);
     }
 
     [Fact]
@@ -158,14 +156,14 @@ public sealed class SocialStartupTests : IDisposable
     {
         var facebook = new FacebookSocialNetwork(NotificationCenter.instance, korvo.process.ProcessCenter.instance, null);
         int answers = 0;
-        facebook.LogInWithReadPermissions(TOLVAServices.FacebookReadPermissions, _ => answers++);
+        facebook.LogInWithReadPermissions(new[] { "public_profile", "user_friends", "email" }, _ => answers++);
         bed.Host.RunFrames(3);
         Assert.Equal(1, answers);
         Assert.Equal(1, bed.Recorder.Count(SocialEvents.FACEBOOK_LOGIN_CANCELLED));
         Assert.False(facebook.HasPermission("email"));
 
         FB.LoginAnswer = asked => new LoginResult(new AccessToken("fb-token", "fb-7", DateTime.UtcNow.AddDays(1), asked));
-        facebook.LogInWithReadPermissions(TOLVAServices.FacebookReadPermissions, _ => answers++);
+        facebook.LogInWithReadPermissions(new[] { "public_profile", "user_friends", "email" }, _ => answers++);
         bed.Host.RunFrames(3);
         Assert.Equal(2, answers);
         Assert.Equal(1, bed.Recorder.Count(SocialEvents.FACEBOOK_LOGIN_CANCELLED));

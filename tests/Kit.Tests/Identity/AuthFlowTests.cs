@@ -115,4 +115,36 @@ public sealed class AuthFlowTests : IDisposable
         _h.Advance(TimeSpan.FromSeconds(10));
         Assert.Equal(3, _facebook.Connects);
     }
+
+    [Fact]
+    public void A_monitor_stopped_and_begun_again_reports_the_services_again()
+    {
+        var monitor = new LoginMonitor(new QuillonCommonSettings.Builder { ThreadDispatcher = _h.Dispatcher }.Build(), _h.Client, null, null);
+        int available = 0;
+        monitor.ServicesAvailable += (_, _) => available++;
+        monitor.BeginMonitoring(Flow());
+        Assert.True(monitor.WaitForServices().IsCompleted);
+        monitor.EndMonitoring();
+        Assert.False(monitor.WaitForServices().IsCompleted);
+
+        _primary.DropConnection();
+        monitor.BeginMonitoring(Flow());
+        Assert.True(monitor.WaitForServices().IsCompleted);
+        Assert.Equal(2, available);
+    }
+
+    [Fact]
+    public void Beginning_a_running_monitor_again_switches_its_flow_without_a_second_loop()
+    {
+        _facebook.OnConnect = () => Task.FromResult(new ConnectResult(ConnectError.ServiceLoginFailed, Snid.Facebook));
+        var monitor = new LoginMonitor(new QuillonCommonSettings.Builder { ThreadDispatcher = _h.Dispatcher }.Build(), _h.Client, null, null);
+        monitor.BeginMonitoring(Flow());
+        var second = Flow();
+        monitor.BeginMonitoring(second);
+        Assert.Same(second, monitor.AuthFlow);
+        int before = _facebook.Connects;
+        _h.Advance(TimeSpan.FromSeconds(3.1));
+        Assert.Equal(before + 1, _facebook.Connects);
+        monitor.EndMonitoring();
+    }
 }

@@ -133,7 +133,33 @@ public sealed class ScriptedChannel : ChannelBase
 
     public Func<Task<Result>>? OnPopulate { get; set; }
 
-    public override Task<Result> PopulatePlayerIdWithDefault(Pid defaultPid) => OnPopulate?.Invoke() ?? Task.FromResult(Result.Success());
+    /// <summary>The player id the account service knows for this channel's account, if any.</summary>
+    public Pid? KnownPlayer { get; set; }
+
+    public List<Pid> Assigned { get; } = new();
+
+    public bool FailAssign { get; set; }
+
+    public override Task<Result> PopulatePlayerId()
+    {
+        if (KnownPlayer is { } pid) Session!.SetPlayerId(pid);
+        return Task.FromResult(Result.Success());
+    }
+
+    public override Task<Result> PopulatePlayerIdWithDefault(Pid defaultPid)
+    {
+        if (OnPopulate is { } populate) return populate();
+        Session!.SetPlayerId(KnownPlayer ?? defaultPid);
+        return Task.FromResult(Result.Success());
+    }
+
+    public override Task<Result<AssignPlayerIdError>> AssignPlayerId(Pid pid)
+    {
+        Assigned.Add(pid);
+        if (FailAssign) return Task.FromResult(Result<AssignPlayerIdError>.Error(AssignPlayerIdError.UnrelatedVid));
+        Session!.SetPlayerId(pid);
+        return Task.FromResult(Result<AssignPlayerIdError>.Success());
+    }
 
     public override Task<Result<AssociateError>> Associate(IChannel other) => Task.FromResult(Result<AssociateError>.Success());
 

@@ -30,6 +30,7 @@ public sealed class SocialChannelTests : IDisposable
         public FacebookAccessToken? Token;
         public Func<string, string?>? Graph;
         public int Inits, Logins, LogOuts;
+        public List<(string Endpoint, WebMethod Method, Dictionary<string, string>? Arguments)> Calls { get; } = new();
 
         public override bool IsInitialized => Initialized;
         public override bool IsLoggedIn => Token is not null;
@@ -52,6 +53,7 @@ public sealed class SocialChannelTests : IDisposable
 
         public override void API(string endpoint, WebMethod method, Action<IFacebookGraphResult>? onComplete, Dictionary<string, string>? arguments = null)
         {
+            Calls.Add((endpoint, method, arguments));
             var raw = Graph?.Invoke(endpoint);
             onComplete?.Invoke(new FacebookGraphResult(new Varnog.Engine.Facebook.GraphResult(raw, raw is null ? "no graph" : null)));
         }
@@ -165,5 +167,98 @@ public sealed class SocialChannelTests : IDisposable
         Assert.False(siwa.IsAuthenticated);
         Assert.Equal(99, siwa.GetSiwaTokenExpiry());
         Assert.True(_prefs.HasKey(LoginChannelSignInWithApple.refreshTokenKey));
+    }
+
+    static string Friends(string ids, string? next = null) =>
+        "{\"data\":[" + string.Join(",", ids.Split(',').Select(id => id == "text" ? "\"text\"" : "{\"id\":\"" + id + "\",\"name\":\"N" + id + "\",\"installed\":true,\"picture\":{\"data\":{\"url\":\"http://p/" + id + "\"}}}")) + "]"
+        + (next is null ? string.Empty : ",\"paging\":{\"next\":\"" + next + "\"}") + "}";
+
+    [Fact]
+    public void Friends_are_paged_from_the_first_endpoint_and_resolved_to_accounts_and_players()
+    {
+        var sdk = new ScriptedFacebook();
+        var auth = new AuthPackage(_h.Client);
+        _h.LogIn();
+        var finder = new FacebookFriendFinder(sdk, auth.Vids, auth.PlayerId);
+        sdk.Graph = endpoint => endpoint switch
+        {
+            "me/friends" => Friends("a,text,b", "https://graph/v1/me/friends?after=X"),
+            "me/friends?after=X" => Friends("c", "https://graph/v1/other?after=Y"),
+            "me/friends?after=Y" => Friends("d,e"),
+            _ => null,
+        };
+        _h.Web.AnswerJson("{\"a\":{\"18\":\"11\"},\"c\":{\"18\":\"13\"}}");
+        _h.Web.AnswerJson("{\"list\":[{\"playerIds\":{\"varnog\":{\"13\":{\"snId\":1,\"playerId\":\"130\"}}}}]}");
+
+        var result = finder.GetAppFriends(4, 0).Result;
+
+        Assert.True(result.IsSuccessful);
+        Assert.Equal(new[] { "me/friends", "me/friends?after=X", "me/friends?after=Y" }, sdk.Calls.Select(c => c.Endpoint));
+        Assert.Equal("4", sdk.Calls[0].Arguments!["limit"]);
+        Assert.Null(sdk.Calls[1].Arguments);
+        Assert.Equal(new[] { "a", "b", "c", "d" }, result.FriendList.Select(f => f.Snuid.Value));
+        Assert.Equal("http://p/a", result.FriendList[0].PicUrl);
+        Assert.Equal(11L, result.FriendList[0].Vid!.Value.Value);
+        Assert.Null(result.FriendList[0].PlayerId);
+        Assert.Equal(130L, result.FriendList[2].PlayerId!.Value.Value);
+
+        var none = finder.GetInvitableFriends(0, 0).Result;
+        Assert.True(none.IsSuccessful);
+        Assert.Empty(none.FriendList);
+    }
+
+    [Fact]
+    public void App_requests_are_read_whole_or_not_at_all_and_deletions_check_the_reply()
+    {
+        var sdk = new ScriptedFacebook();
+        var stream = new FacebookRequestStream(sdk);
+        const string good = "{\"id\":\"r1\",\"created_time\":\"2026-05-01T10:00:00+0000\",\"message\":\"hi\",\"to\":{\"id\":\"me\"},\"from\":{\"id\":\"f1\",\"name\":\"Ann\"},\"data\":\"{\\\"kind\\\":\\\"GIFT\\\"}\"}";
+        sdk.Graph = _ => "{\"data\":[" + good + "]}";
+        var read = stream.GetRequests().Result;
+        Assert.Equal("r1", read.Requests.Single().RequestId);
+        Assert.Equal("Ann", read.Requests[0].SenderName);
+        Assert.Equal("GIFT", read.Requests[0].Data!["kind"]);
+
+        sdk.Graph = _ => "{\"data\":[" + good + ",{\"id\":\"r2\"}]}";
+        var partial = stream.GetRequests().Result;
+        Assert.False(partial.IsSuccessful);
+        Assert.Equal("GetRequests - Unexpected JSON from Facebook.", partial.ErrorInfo!.Message);
+
+        sdk.Graph = _ => "{\"success\":false}";
+        Assert.Equal("DeleteRequest - Error in JSON from Facebook.", stream.DeleteRequest("r1").Result.ErrorInfo!.Message);
+        Assert.Equal(WebMethod.Delete, sdk.Calls[^1].Method);
+        sdk.Graph = _ => "{\"success\":true}";
+        Assert.True(stream.DeleteRequest("r1").Result.IsSuccessful);
+    }
+
+    [Fact]
+    public void A_connected_facebook_player_has_the_facebook_email_saved_unless_the_marketing_opt_in_runs()
+    {
+        var sdk = new ScriptedFacebook { Token = new Token("fb-token", "fb-42"), Graph = _ => "{\"email\":\"ann@example.com\"}" };
+        var auth = new AuthPackage(_h.Client);
+        _h.LogIn(vid: 900);
+        var messaging = new Vantrel.Tolva.Services.Messaging.MessagingService(_h.Client, _h.Device);
+        var channel = new QuillonFacebookPackage(new QuillonFacebookSettings("fb-app", "email"), sdk, auth, null, null, messaging, _prefs).Channel;
+        channel.Activate();
+
+        _h.Web.AnswerJson("{\"fb-42\":{\"18\":\"900\"}}");
+        _h.Web.AnswerJson("{\"status\":0}");
+        Assert.True(channel.Connect().Result.IsSuccessful);
+        Assert.Equal("messaging/v1/app/varnog/channel/email/id/900", _h.Web.Last.Url[ClientHarness.BaseUrl.Length..]);
+        Assert.Contains("\"email\":\"ann@example.com\"", _h.Web.Last.PlainBody);
+        Assert.Contains("\"opt_out\":1", _h.Web.Last.PlainBody);
+
+        QuillonGameCallbacks.MarketingOptInEnabled = () => true;
+        try
+        {
+            _h.Web.AnswerJson("{\"fb-42\":{\"18\":\"900\"}}");
+            int before = _h.Web.Requests.Count;
+            Assert.True(channel.Connect().Result.IsSuccessful);
+            Assert.Equal(before + 1, _h.Web.Requests.Count);
+        }
+        finally
+        {
+            QuillonGameCallbacks.MarketingOptInEnabled = null;
+        }
     }
 }
