@@ -46,6 +46,22 @@ public class RemoteLogTests
     }
 
     [Fact]
+    public void Inside_a_machine_the_record_names_the_machine_and_how_its_spins_are_answered()
+    {
+        using var bed = new KitTestBed();
+        var player = UserGameData.instance;
+        player.currentMachineDefinition = new GlobalMachineDefinition { machineId = "pharaoh" };
+        player.currentMachineState = new UserMachineState { machineId = "pharaoh", spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS };
+
+        QRXSplunk.Log(LogChannel.GAMEPLAY, LogType.Warning, "slow");
+        player.isMagicSpinPlayed = true;
+        QRXSplunk.Log(LogChannel.GAMEPLAY, LogType.Warning, "slow");
+
+        Assert.Equal(new[] { "OFFLINE_FREE_SPINS", "magic_spins" }, bed.RemoteLog.Posted.Select(p => (string?)p.entry["bonusType"]));
+        Assert.All(bed.RemoteLog.Posted, p => Assert.Equal("pharaoh", p.entry["currentMachine"]));
+    }
+
+    [Fact]
     public void A_kit_channel_error_ships_only_when_switched_on_and_is_cut_like_a_log_line()
     {
         using var bed = new KitTestBed();
