@@ -92,6 +92,18 @@ public static class CoreLogger
         ErrorDialog?.Invoke(record);
     }
 
+    /// <summary>
+    /// The engine log's receiver: engine errors and exceptions are shipped on SYSTEM, and an exception is reported
+    /// to the app status, which leads to the error screen one frame later. Other log types are ignored.
+    /// </summary>
+    public static void HandleException(string condition, string stackTrace, LogType type)
+    {
+        if (type is not (LogType.Error or LogType.Exception)) return;
+        if (string.IsNullOrEmpty(stackTrace)) stackTrace = new StackTrace(1, false).ToString();
+        Ship(LogChannel.SYSTEM, type, condition, stackTrace, false);
+        if (type == LogType.Exception) korvo.AppStatusManager.NotifyUnhandledException(condition, stackTrace);
+    }
+
     static void Ship(LogChannel channel, LogType type, string message, string stackTrace, bool breaking)
     {
         // Lines go to the remote log service unless a test or the app put another receiver in its place.

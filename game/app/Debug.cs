@@ -34,4 +34,10 @@ public static class Debug
     public static void LogWarning(object message) => EngineDebug.LogWarning(message);
 
     public static void LogException(Exception exception) => EngineDebug.LogException(exception);
+
+    /// <summary>Throws when the condition is false: a call made out of order is a programming error to stop at, not a state to go on from.</summary>
+    public static void Assert(bool condition)
+    {
+        if (!condition) throw new InvalidOperationException();
+    }
 }

@@ -17,6 +17,12 @@ public partial class UserGameData
 
     public string playerName { get; set; } = string.Empty;
 
+    /// <summary>The game server's access token of the player; empty before authentication.</summary>
+    public string accessToken { get; set; } = string.Empty;
+
+    /// <summary>The game server's user id of the player; empty before authentication.</summary>
+    public string userId { get; set; } = string.Empty;
+
     // Per-session visit counters; a reload zeroes them.
     public int timesSeenLobbyThisSession;
     public int timesSeenStoryLobbyThisSession;

@@ -333,7 +333,7 @@ public static partial class NavService
         if (_loader == null)
         {
             KORVOLogger.Error(LogChannel.ASSET, "The loading screen " + LOADER_CONTAINER_PATH + " could not be created", null, false);
-            AppStatusManager.NotifyLoadFailed(LOADER_CONTAINER_PATH);
+            AppStatusManager.NotifyLoadFailed(new DependentJob(LOADER_CONTAINER_PATH));
             return;
         }
 

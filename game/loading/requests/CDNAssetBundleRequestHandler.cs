@@ -1,5 +1,6 @@
 using Varnog.Engine.Assets;
 using Varnog.Engine.Web;
+using Deployment = LocalPrefsUtility.DeploymentOptions;
 
 namespace korvo;
 
@@ -9,26 +10,37 @@ public class CDNAssetBundleRequestHandler : NetworkRequestHandler<AssetPack>
     /// <summary>The content network's asset-pack address that definitions' paths are relative to; set by the loading pipeline.</summary>
     public static string? assetBundleBaseUrl { get; set; }
 
-    public CDNAssetBundleRequestHandler(AssetBundleDefinition bundleDef) => this.bundleDef = bundleDef ?? throw new ArgumentNullException(nameof(bundleDef));
+    public CDNAssetBundleRequestHandler(AssetBundleDefinition bundleDef)
+        : base((bundleDef ?? throw new ArgumentNullException(nameof(bundleDef))).relativePath.TrimStart('/'), false, 30000)
+    {
+        this.bundleDef = bundleDef;
+        // A pack download is tried once; the loading pipeline decides about another attempt.
+        MAX_RETRIES = 0;
+    }
 
     public AssetBundleDefinition bundleDef { get; }
 
     public override string getName() => "CDNAssetBundleRequestHandler(" + bundleDef.id + ")";
 
-    public override AssetPack? GetResult() => GetRequestStatus() == Networking.RequestStatus.SUCCESS ? request?.assetPack : null;
+    public override AssetPack? GetResult() => GetRequestStatus() == Networking.RequestStatus.SUCCESS ? result : null;
 
-    protected override WebRequest? CreateRequest(out string problem)
+    protected override bool ShouldUseVersioning(Deployment deployment) => false;
+
+    protected override string? GetServerPath(Deployment deployment) => assetBundleBaseUrl?.TrimEnd('/');
+
+    protected override Deployment GetDeployment() => LocalPrefsUtility.GetDeploymentCDNAssets();
+
+    protected override WebRequest? CreateWebRequest(string url)
     {
         if (string.IsNullOrEmpty(assetBundleBaseUrl))
         {
-            problem = "no asset-pack host is set";
+            KORVOLogger.Warning(LogChannel.ASSET, "No asset-pack host is set: " + bundleDef.id + " cannot be downloaded");
             return null;
         }
-        problem = string.Empty;
-        return WebRequest.GetAssetPack(assetBundleBaseUrl.TrimEnd('/') + "/" + bundleDef.relativePath.TrimStart('/'));
+        return WebRequest.GetAssetPack(url);
     }
 
-    protected override bool ResultIsUsable() => request?.assetPack is not null;
+    protected override AssetPack? InternalGetWWWResult(WebRequest www) => www.assetPack;
 
-    protected override void ReleaseResult() => request?.assetPack?.Unload(true);
+    protected override bool ReplyIsUsable(WebRequest www) => www.assetPack is not null;
 }

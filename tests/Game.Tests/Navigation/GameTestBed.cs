@@ -103,8 +103,7 @@ public sealed class GameTestBed : IDisposable
         AnimatorExtensions.ResetForTests();
         BundledAudioClips.instantiatedAudioBundles.Clear();
         AudioManager.bundledAudioObject = null;
-        LocalPrefsUtility.localPrefs.Clear();
-        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.PRODUCTION;
+        LocalPrefsUtility.ResetForTests();
         Experiments.lookup = _ => null;
         DeepLinkManager.instance = null;
         SuperBonusManager.instance = null;
