@@ -55,6 +55,7 @@ public sealed class LocalServer : IAsyncDisposable
         string contentRoot = ContentLocator.Locate(options.ContentRoot);
         var content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval);
         var machines = new MachineCatalogProvider(content);
+        var levels = new LevelTableProvider(content);
         _ = machines.Catalog; // refuse to start with content whose machines cannot be played
         var players = new PlayerStore(options.DatabasePath ?? PlayerStore.DefaultPath());
         try
@@ -66,13 +67,18 @@ public sealed class LocalServer : IAsyncDisposable
                 Content = content,
                 Machines = machines,
                 Players = players,
+                Levels = levels,
                 Faults = new FaultInjector(),
                 Random = random,
                 StartingCoins = () => StartingBank(content),
             };
             var sessions = new GatewaySessions();
-            var spinService = new SpinService(players, machines, random);
-            IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SessionServlet()];
+            var spinService = new SpinService(players, machines, random, levels);
+            IServlet[] servlets =
+            [
+                new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
+                new SessionServlet(), new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(),
+            ];
             IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider), .. LogGatewayHandlers.Create(services, sessions)];
             var router = new RequestRouter(services, new ServletDispatcher(services, servlets), new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId));
 
