@@ -1,0 +1,23 @@
+namespace korvo;
+
+/// <summary>The file "challenges.json" of the global data archive.</summary>
+public class ChallengesJsonObject
+{
+    public ChallengesHudJsonObject? hud;
+
+    /// <summary>Seconds before the challenges HUD may ask for new challenges again.</summary>
+    public long refreshCheckRate;
+
+    public string? defaultChallengeIcon;
+    public string? defaultIconCurrency;
+}
+
+/// <summary>The timing of the challenges HUD icon's animations, in seconds.</summary>
+public class ChallengesHudJsonObject
+{
+    public int initialDelayInSecs;
+    public int frequencyInSecs;
+    public int maxNumberOfTimes;
+    public int timerTriggerBeforeSecs;
+    public int introSliderSoundFrequency;
+}
