@@ -184,6 +184,7 @@ public sealed class WebRequest : IDisposable
             return _operation;
         }
         _sentFrom = EngineCore.Current;
+        _sentFrom?.WebRequestStarted();
         if (_timeout > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(_timeout));
         var verb = method.Trim().ToUpperInvariant();
         var target = url;
@@ -412,8 +413,14 @@ public sealed class WebRequest : IDisposable
 
     void Deliver(Action finish)
     {
+        var counted = _sentFrom is not null;
         void Run()
         {
+            if (counted)
+            {
+                counted = false;
+                _sentFrom!.WebRequestEnded();
+            }
             if (isDone) return;
             if (_disposed)
             {

@@ -42,21 +42,28 @@ public static class Configs
     /// <summary>The built-in production kit game id: the settings file's, through the override.</summary>
     public static string PROD_APP => _override?.TolvaAppId ?? string.Empty;
 
-    public static string? TOLVA_APP_ID => Resolve(ref _tolvaAppId);
-    public static string? API_SERVER_PATH => Resolve(ref _api);
-    public static string? CDN_ASSETS_SERVER_PATH => Resolve(ref _cdnAssets);
-    public static string? CDN_DATA_SERVER_PATH => Resolve(ref _cdnData);
-    public static string? CDN_BASE_SERVER_PATH => Resolve(ref _cdnBase);
-    public static string? VRUNTIME_SERVER_PATH => Resolve(ref _vrt);
+    // Each host is settable for tests and developer tools; setting one keeps the others as resolved.
+    public static string TOLVA_APP_ID { get => Resolve(ref _tolvaAppId); set => Assign(ref _tolvaAppId, value); }
+    public static string API_SERVER_PATH { get => Resolve(ref _api); set => Assign(ref _api, value); }
+    public static string CDN_ASSETS_SERVER_PATH { get => Resolve(ref _cdnAssets); set => Assign(ref _cdnAssets, value); }
+    public static string CDN_DATA_SERVER_PATH { get => Resolve(ref _cdnData); set => Assign(ref _cdnData, value); }
+    public static string CDN_BASE_SERVER_PATH { get => Resolve(ref _cdnBase); set => Assign(ref _cdnBase, value); }
+    public static string VRUNTIME_SERVER_PATH { get => Resolve(ref _vrt); set => Assign(ref _vrt, value); }
 
-    /// <summary>The maker's service gateway (ends with "/"), or none for the kit's default.</summary>
-    public static string? KIT_GATEWAY_URL => Resolve(ref _kitGateway);
+    /// <summary>The maker's service gateway (ends with "/"); empty for the kit's default.</summary>
+    public static string KIT_GATEWAY_URL { get => Resolve(ref _kitGateway); set => Assign(ref _kitGateway, value); }
 
-    /// <summary>The maker's external gateway (ends with "/"), or none for the kit's default.</summary>
-    public static string? EXTERNAL_GATEWAY_URL => Resolve(ref _externalGateway);
+    /// <summary>The maker's external gateway (ends with "/"); empty for the kit's default.</summary>
+    public static string EXTERNAL_GATEWAY_URL { get => Resolve(ref _externalGateway); set => Assign(ref _externalGateway, value); }
 
-    /// <summary>The connectivity check's URL, or none for the kit's default.</summary>
-    public static string? CONNECTIVITY_CHECK_URL => Resolve(ref _connectivityCheck);
+    /// <summary>The connectivity check's URL; empty for the kit's default.</summary>
+    public static string CONNECTIVITY_CHECK_URL { get => Resolve(ref _connectivityCheck); set => Assign(ref _connectivityCheck, value); }
+
+    /// <summary>The data folder of the file-based LOCAL content deployment (developer mode only).</summary>
+    public static string LOCAL_DATA_REPO_PATH { get; set; } = LocalPrefsUtility.GetLocalPathToSlotsDataRepo();
+
+    /// <summary>The automated-test data folder of the file-based LOCAL content deployment (developer mode only).</summary>
+    public static string LOCAL_AUTOMATED_TEST_REPO_PATH { get; set; } = LocalPrefsUtility.GetLocalPathToSlotsAutomatedTestingDataRepo();
 
     public static ConfigsJsonObject? configsJsonObject
     {
@@ -94,10 +101,16 @@ public static class Configs
         return builder;
     }
 
-    static string? Resolve(ref string? field)
+    static string Resolve(ref string? field)
     {
         EnsureResolved();
-        return field;
+        return field ?? string.Empty;
+    }
+
+    static void Assign(ref string? field, string? value)
+    {
+        EnsureResolved();
+        field = value;
     }
 
     static void EnsureResolved()
@@ -187,6 +200,8 @@ public static class Configs
             _resolved = false;
             _json = null;
             _tolvaAppId = _api = _cdnAssets = _cdnData = _cdnBase = _vrt = _kitGateway = _externalGateway = _connectivityCheck = null;
+            LOCAL_DATA_REPO_PATH = LocalPrefsUtility.GetLocalPathToSlotsDataRepo();
+            LOCAL_AUTOMATED_TEST_REPO_PATH = LocalPrefsUtility.GetLocalPathToSlotsAutomatedTestingDataRepo();
         }
     }
 }

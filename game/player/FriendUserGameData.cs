@@ -19,7 +19,7 @@ public class FriendUserGameData : IBasicUserGameData
 
     public FriendUserGameData(UserGameData player)
     {
-        userId = player.userId;
+        userId = player.userID;
         level = player.levelState.level;
         vipPoints = player.vipPoints;
         coins = player.coins;

@@ -8,7 +8,27 @@ public partial class UserGameData
 {
     static readonly VipTierDefinitionsGroup NoTiers = new(new List<VipTierDefinition>());
 
-    VipTierDefinitionsGroup Tiers => GlobalGameData.instance?.vipTierDefinitions ?? NoTiers;
+    static VipTierDefinitionsGroup? listGroup;
+
+    /// <summary>The tier table of the global data: the VIP data file's, or else the plain tier list's.</summary>
+    static VipTierDefinitionsGroup Tiers
+    {
+        get
+        {
+            var data = GlobalGameData.instance;
+            if (data is null) return NoTiers;
+            if (data.vipTierDefinitions is { tiers.Count: > 0 } group) return group;
+            if (data.vipTiers.Count == 0) return NoTiers;
+            if (listGroup is null || !ReferenceEquals(listGroup.definitionList, data.vipTiers) || listGroup.definitionList.Count != listGroupCount)
+            {
+                listGroup = new VipTierDefinitionsGroup(data.vipTiers);
+                listGroupCount = data.vipTiers.Count;
+            }
+            return listGroup;
+        }
+    }
+
+    static int listGroupCount;
 
     /// <summary>
     /// Sets the VIP points after a purchase, a level-up or a reward. Fewer points are ignored unless the network is

@@ -55,12 +55,6 @@ public partial class UserGameData : IBasicUserGameData
     public PLAYER_STATUS playerStatus = PLAYER_STATUS.ACTIVE;
     public COMPLIANCE_TYPE complianceType;
 
-    /// <summary>The game server's user id of the player; empty before authentication.</summary>
-    public string userId { get; set; } = string.Empty;
-
-    /// <summary>The game server's access token of the player; empty before authentication.</summary>
-    public string accessToken { get; set; } = string.Empty;
-
     public PrizeChestProgressState prizeChestProgressState = new();
     public int dataVersion;
     public long creationTime;
@@ -205,14 +199,14 @@ public partial class UserGameData : IBasicUserGameData
 
     public void SetCachedUserInfo()
     {
-        userId = LocalPrefsUtility.GetCachedUserId();
+        userID = LocalPrefsUtility.GetCachedUserId();
         accessToken = LocalPrefsUtility.GetCachedAccessToken();
     }
 
     /// <summary>Applies the "user/create" reply; the visible balance stays as it is.</summary>
     public void ParseUserCreationRequest(LiteUserGameData result)
     {
-        userId = result.userId ?? string.Empty;
+        userID = result.userId ?? string.Empty;
         accessToken = result.accessToken ?? string.Empty;
         dataVersion = result.dataVersion;
         creationTime = result.creationTime;
@@ -226,7 +220,7 @@ public partial class UserGameData : IBasicUserGameData
         vipPoints = result.vipPoints;
         ipAddress = result.ipAddress;
         playerStatus = result.playerStatus;
-        LocalPrefsUtility.SetCachedUserId(userId);
+        LocalPrefsUtility.SetCachedUserId(userID);
     }
 
     /// <summary>Applies the "auth" reply: the new token (cached, with the time it was fetched), the address and the account status.</summary>
@@ -244,7 +238,7 @@ public partial class UserGameData : IBasicUserGameData
     {
         if (result is null)
         {
-            KORVOLogger.Error(LogChannel.NETWORK, "UserData is null for id: " + userId);
+            KORVOLogger.Error(LogChannel.NETWORK, "UserData is null for id: " + userID);
             return;
         }
         TimeUtils.SynceServerTime(result.lastLoginTime * 1000, 0);
@@ -264,19 +258,19 @@ public partial class UserGameData : IBasicUserGameData
     /// <summary>Takes the server-record fields over from another record (references, not copies).</summary>
     public void Copy(UserGameData other)
     {
-        if (string.IsNullOrEmpty(other.userId))
+        if (string.IsNullOrEmpty(other.userID))
         {
             KORVOLogger.Error(LogChannel.LOGIC, "UserData with empty userId detected; Copy aborted", null, false);
             return;
         }
-        if (other.userId != LocalPrefsUtility.GetCachedUserId())
+        if (other.userID != LocalPrefsUtility.GetCachedUserId())
         {
-            LocalPrefsUtility.SetCachedUserId(other.userId);
+            LocalPrefsUtility.SetCachedUserId(other.userID);
             LocalPrefsUtility.SetCachedAccessToken(other.accessToken);
         }
         playerStatus = other.playerStatus;
         complianceType = other.complianceType;
-        userId = other.userId;
+        userID = other.userID;
         prizeChestProgressState = other.prizeChestProgressState;
         accessToken = other.accessToken;
         dataVersion = other.dataVersion;
@@ -351,9 +345,9 @@ public partial class UserGameData : IBasicUserGameData
 
     // ---- identity and simple queries ----
 
-    public string GetUserId() => userId;
+    public string GetUserId() => userID;
 
-    public string GetUserIdForHelpShift() => userId + ":" + vid;
+    public string GetUserIdForHelpShift() => userID + ":" + vid;
 
     public int GetLevel() => levelState.level;
 

@@ -128,12 +128,14 @@ public class VipTierDefinitionsGroup
     public readonly List<VipTierDefinition> definitionList;
     VipTierDefinition? unknown;
 
-    public VipTierDefinitionsGroup(List<VipTierDefinition> tiers)
+    public VipTierDefinitionsGroup(List<VipTierDefinition>? tiers)
     {
-        definitionList = tiers;
+        definitionList = tiers ?? new List<VipTierDefinition>();
         definitionList.Sort((a, b) => a.vipPointsRequired.CompareTo(b.vipPointsRequired));
         for (int i = 0; i < definitionList.Count; i++) definitionList[i].SetIndex(i, i == definitionList.Count - 1);
     }
+
+    public IReadOnlyList<VipTierDefinition> tiers => definitionList;
 
     public int maxTierIndex => definitionList.Count - 1;
 

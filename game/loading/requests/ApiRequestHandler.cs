@@ -38,7 +38,7 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
     {
         var player = UserGameData.instance;
         AddParam("access_token", player.accessToken ?? string.Empty);
-        AddParam("userID", player.userId ?? string.Empty);
+        AddParam("userID", player.userID ?? string.Empty);
         AddParam("platform", BootstrapData.instance?.platformID ?? BootstrapData.PLATFORM_UNKNOWN);
         AddParam("deviceId", DeviceUtils.uniqueIdentifier);
         AddParam("deviceModel", WebUtility.UrlEncode(SystemInfo.deviceModel));
@@ -51,19 +51,20 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
 
     public virtual bool isSwitchingToErrorScreenRequired => true;
 
-    public void OverrideRetries(int retries, float secondsBetweenRetries)
-    {
-        MAX_RETRIES = retries;
-        TIME_BETWEEN_RETRIES = secondsBetweenRetries;
-    }
-
-    public string GetRawJSON() => resultAsRawJson;
+    public string GetRawJSON() => resultAsRawJson ?? string.Empty;
 
     /// <summary>Hands the request to the serial queue, unless it needs a valid authentication that the player does not have.</summary>
     public void ExecuteQueued()
     {
         if (!PassesAuthGate()) return;
-        NetworkRequestManager.Enqueue(this);
+        if (NetworkRequestManager.instance is { } queue)
+        {
+            queue.Enqueue(this);
+            return;
+        }
+        // Without the queue's scene object the request still goes out rather than being lost.
+        KORVOLogger.Warning(LogChannel.NETWORK, "No request queue yet: " + getName() + " runs at once");
+        RoutineRunner.instance.StartCoroutine(Execute());
     }
 
     public void ExecuteQueuedWithCallback(OnResultAvailableHandler callback)
@@ -76,21 +77,21 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
     public override IEnumerator Execute()
     {
         if (!PassesAuthGate()) yield break;
-        yield return RequestRoutine();
+        yield return RunRequest();
     }
 
     bool PassesAuthGate()
     {
         if (!isAuthRequired || AppStatusManager.isAuthValid == AppCondition.Valid) return true;
         KORVOLogger.Warning(LogChannel.NETWORK,
-            "Trying to send request, but authenfication isn't VALID! Request will not be executed!\nRequest string - " + LogMask.Mask(AssembleRequestString()));
+            "Trying to send request, but authenfication isn't VALID! Request will not be executed!\nRequest string - " + MaskUrl(GetURLPath()));
         status = RequestStatus.FAILURE;
         return false;
     }
 
     protected override bool ShouldUseVersioning(Deployment deployment) => deployment != Deployment.LOCAL;
 
-    protected override string? GetServerPath(Deployment deployment) => Configs.API_SERVER_PATH;
+    protected override string GetServerPath(Deployment deployment) => Configs.API_SERVER_PATH ?? string.Empty;
 
     protected override Deployment GetDeployment() => LocalPrefsUtility.currentDeploymentApi;
 
@@ -115,11 +116,11 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
         if (envelope is null)
         {
             _replyUnreadable = !getResultLazily;
-            KORVOLogger.Error(LogChannel.ASSET, "Could not find json file at location " + LogMask.Mask(GetURLPath()));
+            KORVOLogger.Error(LogChannel.ASSET, "Could not find json file at location " + MaskUrl(GetURLPath()));
             return null;
         }
-        DataRepoVersionManager.ProcessDataRepoVersion(envelope.version);
-        KORVOLogger.Log(LogChannel.NETWORK, "JSON Received from location " + LogMask.Mask(GetURLPath()) + "\n" + LogMask.Mask(text));
+        DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
+        KORVOLogger.Log(LogChannel.NETWORK, "JSON Received from location " + MaskUrl(GetURLPath()) + "\n" + LogMask.Mask(text));
         result = envelope.data;
         return envelope.data;
     }
@@ -132,9 +133,9 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
         return false;
     }
 
-    protected override void NetworkRequestDidFail(string url, string error, long statusCode)
+    protected override void NetworkRequestDidFail(string url, string errorText, int statusCode)
     {
-        LogFailure(url, error, statusCode);
-        AppStatusManager.NotifyApiRequestFailed((int)statusCode, isSwitchingToErrorScreenRequired, GetType().Name);
+        LogRequestFailure(url, errorText, statusCode);
+        AppStatusManager.NotifyApiRequestFailed(statusCode, isSwitchingToErrorScreenRequired, GetType().Name);
     }
 }

@@ -104,6 +104,9 @@ public sealed class GameTestBed : IDisposable
         BundledAudioClips.instantiatedAudioBundles.Clear();
         AudioManager.bundledAudioObject = null;
         LocalPrefsUtility.ResetForTests();
+        Configs.ResetForTests();
+        BootstrapData.ResetForTests();
+        VRuntimeManager.ResetForTests();
         Experiments.lookup = _ => null;
         DeepLinkManager.instance = null;
         SuperBonusManager.instance = null;

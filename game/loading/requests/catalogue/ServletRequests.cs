@@ -253,7 +253,7 @@ public class WideAreaProgressiveInfo
 /// <summary>"properties?userID=…": the player's public properties, read from the reply without the envelope.</summary>
 public class UserPropertiesRequestHandler : ApiRequestHandler<UserPublicPropertyData>
 {
-    public UserPropertiesRequestHandler(bool lazy, int timeoutMs) : base("properties?userID=" + UserGameData.instance.userId, lazy, timeoutMs) { }
+    public UserPropertiesRequestHandler(bool lazy, int timeoutMs) : base("properties?userID=" + UserGameData.instance.userID, lazy, timeoutMs) { }
 
     protected override UserPublicPropertyData? InternalLazyGetResult(string text)
     {

@@ -93,7 +93,7 @@ public class SpinRequestHandler : ApiRequestHandler<SpinServletResult>, ISpinReq
         return spin;
     }
 
-    protected override void NetworkRequestDidFail(string url, string error, long statusCode)
+    protected override void NetworkRequestDidFail(string url, string error, int statusCode)
     {
         var message = string.Format("We got the following error when hitting \" {0} \"\n {1} status: {2}", LogMask.Mask(url), error, statusCode);
         if (UserGameData.instance.currentMachineDefinition is { } machine)
@@ -101,7 +101,7 @@ public class SpinRequestHandler : ApiRequestHandler<SpinServletResult>, ISpinReq
         bool productionLike = LocalPrefsUtility.IsProdDeploymentAPI() || LocalPrefsUtility.IsStagingDeploymentAPI();
         KORVOLogger.Error(LogChannel.NETWORK, message, null, !productionLike,
             productionLike ? Error.StandardProdMessage : "Sorry there is a connection error. Please ensure your internet connection is working.", false);
-        AppStatusManager.NotifyApiRequestFailed((int)statusCode, isSwitchingToErrorScreenRequired, GetType().Name);
+        AppStatusManager.NotifyApiRequestFailed(statusCode, isSwitchingToErrorScreenRequired, GetType().Name);
     }
 
     protected override void RequestTimedOutErrorShouldShow(int retries)
@@ -128,7 +128,7 @@ public class BonusRequestHandler : ApiRequestHandler<SpinServletResult>, IBonusR
 {
     public BonusRequestHandler(string machineId) : base("bonus", false, 120000) => AddParam("machineID", machineId);
 
-    public void CallbackExecute(Action<SpinServletResult> callback) => base.CallbackExecute(r => callback(r));
+    public void CallbackExecute(Action<SpinServletResult> callback) => base.CallbackExecute(r => callback(r ?? new SpinServletResult()));
 
     public void AddBonusSelectParam(string bonusGameId) => AddParam("bonusSelect", bonusGameId);
 

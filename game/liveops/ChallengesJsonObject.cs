@@ -1,6 +1,6 @@
 namespace korvo;
 
-/// <summary>The file "challenges.json" of the global data archive.</summary>
+/// <summary>The record of the global data's "challenges.json".</summary>
 public class ChallengesJsonObject
 {
     public ChallengesHudJsonObject? hud;
