@@ -56,7 +56,7 @@ public partial class UserGameData
         (machine, player, all, vip) =>
             !machine.IsMachineComingSoon &&
             (all is not null || (vip is not null && machine.requiredVipTier > 0) || player.organicallyUnlockedMachines.Contains(machine.id) ||
-             machine.requiredVipTier <= player.GetVipTier(false).index);
+             machine.requiredVipTier <= Math.Max(0, player.GetVipTier(false).index));
 
     /// <summary>Gives every catalogue machine a state (new ones are empty) and sets each state's lock from the catalogue, in catalogue order.</summary>
     public void UpdateMachineLockedStates()

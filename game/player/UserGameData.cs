@@ -480,6 +480,14 @@ public partial class UserGameData : IBasicUserGameData
         _instance = null;
         shouldUpdatePrizeChestKeyAmounts = true;
         flagSync = null;
+        freeCurrencyGranted = null;
+        milestoneTracked = null;
+        currencySpent = null;
+        isAdMachine = _ => false;
+        UserGameDataTrackManager.reported = null;
+        LevelUpManager.queueLevelUpToast = null;
+        CheatCommands.Reset();
+        VipProgressiveDataSource.ResetForTests();
     }
 }
 
