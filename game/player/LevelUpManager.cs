@@ -45,9 +45,9 @@ public class LevelUpManager
 
     public void StartListeningForEvents(bool machineHosting = false)
     {
-        notificationCenter.AddObserver(CheckEvents, OnCheckForLevelUp);
+        foreach (var name in CheckEvents) notificationCenter.AddObserver(name, OnCheckForLevelUp);
         notificationCenter.AddObserver(AppEvents.LEVEL_UP_TOAST_CLOSED, OnToastClosed);
-        notificationCenter.AddObserver(ClosedEvents, OnDialogClosed);
+        foreach (var name in ClosedEvents) notificationCenter.AddObserver(name, OnDialogClosed);
         notificationCenter.AddObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
         notificationCenter.AddObserver(AppEvents.VIP_PROGRESSIVE_COLLECTED, OnProgressiveCollected);
         notificationCenter.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
@@ -56,9 +56,9 @@ public class LevelUpManager
 
     public void StopListeningForEvents()
     {
-        notificationCenter.RemoveObserver(CheckEvents, OnCheckForLevelUp);
+        foreach (var name in CheckEvents) notificationCenter.RemoveObserver(name, OnCheckForLevelUp);
         notificationCenter.RemoveObserver(AppEvents.LEVEL_UP_TOAST_CLOSED, OnToastClosed);
-        notificationCenter.RemoveObserver(ClosedEvents, OnDialogClosed);
+        foreach (var name in ClosedEvents) notificationCenter.RemoveObserver(name, OnDialogClosed);
         notificationCenter.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
         notificationCenter.RemoveObserver(AppEvents.VIP_PROGRESSIVE_COLLECTED, OnProgressiveCollected);
         notificationCenter.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);

@@ -30,10 +30,11 @@ public class VipProgressiveDataSource
             StartPollingWhenDue();
             UpdateProgressiveTiers();
         });
-        bus.AddObserver(new[] { AppEvents.LOBBY_ENTERED, AppEvents.ENTERING_VIP_LOBBY }, _ =>
-        {
-            if (TimeUtils.NowInUTC - unixTimeStampOfLastRequestForProgressiveTierData >= TIMELIMIT_FOR_REQUESTING_TIER_DATA) UpdateProgressiveTiers();
-        });
+        foreach (var name in new[] { AppEvents.LOBBY_ENTERED, AppEvents.ENTERING_VIP_LOBBY })
+            bus.AddObserver(name, _ =>
+            {
+                if (TimeUtils.NowInUTC - unixTimeStampOfLastRequestForProgressiveTierData >= TIMELIMIT_FOR_REQUESTING_TIER_DATA) UpdateProgressiveTiers();
+            });
         bus.AddObserver(AppEvents.VIP_LEVEL_UP, _ => StartPollingWhenDue());
     }
 
