@@ -101,4 +101,21 @@ public partial class UserGameData
         UpdateMachineLockedStates();
         return GetUserMachineState(machineId);
     }
+
+    /// <summary>The most-spun machine the player may play (its VIP tier reached), first in map order on a tie; none without one.</summary>
+    public string? GetFavoriteMachineKey()
+    {
+        if (machineStates is null) return null;
+        var catalogue = GlobalGameData.instance?.machineContent;
+        int tier = Math.Max(0, GetVipTier(false).index);
+        string? best = null;
+        int bestSpins = int.MinValue;
+        foreach (var (id, state) in machineStates)
+        {
+            if (state.spinCount <= bestSpins || catalogue?.FindMachine(id) is not { } machine || machine.requiredVipTier > tier) continue;
+            best = id;
+            bestSpins = state.spinCount;
+        }
+        return best;
+    }
 }

@@ -138,6 +138,30 @@ public class LevelAndVipServletTests
         Assert.Equal(HttpStatusCode.BadRequest, unknown.StatusCode);
     }
 
+    [Theory]
+    [InlineData(false, HttpStatusCode.Forbidden, 5_000_000)]
+    [InlineData(true, HttpStatusCode.OK, 5_000_700)]
+    public async Task Cheats_work_only_in_developer_mode(bool developer, HttpStatusCode expected, long coins)
+    {
+        await using var h = await ServerHarness.Start(developer: developer);
+        var player = await h.NewPlayer();
+        using var response = await h.Client.GetAsync($"5/cheat?type=coins&amount=700&access_token={player.Token}&userID={player.UserId}");
+        Assert.Equal(expected, response.StatusCode);
+        Assert.Equal(coins, (await h.Server.Players.GetPlayer(player.UserId))!.Coins);
+    }
+
+    [Theory]
+    [InlineData("5/wap?")]
+    [InlineData("5/properties?userID={0}&")]
+    [InlineData("5/unlock/machine?machineId=frostpeak&")]
+    [InlineData("5//analytics?event=client_event&")]
+    public async Task The_small_catalogue_servlets_answer(string path)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        await h.GetJson(string.Format(path, player.UserId) + $"access_token={player.Token}&userID={player.UserId}");
+    }
+
     private sealed class FixedTime(DateTimeOffset now) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => now;
