@@ -49,6 +49,9 @@ public sealed class EngineCore
     /// <summary>True once something asked the application to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Asks the host to end the frame loop after the current frame; safe from any thread (a signal handler's).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Systems stepped after the updates and routines (tweens, animators).</summary>
     public event Action? AfterUpdate;
 

@@ -18,6 +18,12 @@ public sealed class ServerServices
     public required LevelTableProvider Levels { get; init; }
     public required FaultInjector Faults { get; init; }
 
+    /// <summary>Reel stops queued through the operator API for players' next spins (developer mode).</summary>
+    public Operator.ForcedReels ForcedReels { get; } = new();
+
+    /// <summary>Where request failures are logged.</summary>
+    public required ServerLog Log { get; init; }
+
     /// <summary>The spin random source; used only inside player-store transactions, which run one at a time.</summary>
     public required SlotRandom Random { get; init; }
 

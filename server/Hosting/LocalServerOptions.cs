@@ -32,6 +32,15 @@ public sealed class LocalServerOptions
     /// <summary>When set, the maker's gateway accepts only this "app-id"; otherwise any non-empty one.</summary>
     public string? GatewayAppId { get; init; }
 
+    /// <summary>
+    /// The file the server's error log is appended to: null puts it beside the player database file (beside the
+    /// default one for an in-memory database), <see cref="NoLogFile"/> keeps the log on the console only.
+    /// </summary>
+    public string? LogFilePath { get; init; }
+
+    /// <summary>The <see cref="LogFilePath"/> that writes no file.</summary>
+    public const string NoLogFile = "";
+
     /// <summary>Write one line per request to the console.</summary>
     public bool LogRequests { get; init; }
 }
