@@ -484,6 +484,7 @@ public partial class UserGameData : IBasicUserGameData
         milestoneTracked = null;
         currencySpent = null;
         isAdMachine = _ => false;
+        authoritativeUserChosen = null;
         UserGameDataTrackManager.reported = null;
         LevelUpManager.queueLevelUpToast = null;
         CheatCommands.Reset();

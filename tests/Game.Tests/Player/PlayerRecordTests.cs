@@ -84,3 +84,28 @@ public sealed class PlayerRecordTests : IDisposable
         Assert.Equal("a", t.Player.GetFavoriteMachineKey());
     }
 }
+
+public sealed class AccountChoiceTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public void Dispose() => t.Dispose();
+
+    [Theory]
+    [InlineData(50, "other", "other", "me")]
+    [InlineData(500, "me", "me", "other")]
+    public void The_older_account_is_kept_when_a_login_finds_another(long otherCreated, string kept, string authoritative, string extraneous)
+    {
+        var chosen = new List<(korvo.social.SocialCenter.Network, string, string)>();
+        UserGameData.authoritativeUserChosen = (n, a, e) => chosen.Add((n, a, e));
+        t.Player.userID = "me";
+        t.Player.creationTime = 100;
+        var other = new UserGameData { userID = "other", creationTime = otherCreated, freeCoins = 70, machineStates = new() };
+
+        t.Player.HandleSelectUserData(new ConnectNetworkServletResult { otherUserData = other }, korvo.social.SocialCenter.Network.FACEBOOK);
+
+        Assert.Equal(kept, t.Player.userID);
+        Assert.Equal((korvo.social.SocialCenter.Network.FACEBOOK, authoritative, extraneous), Assert.Single(chosen));
+        Assert.Equal(kept, LocalPrefsUtility.GetCachedUserId());
+    }
+}
