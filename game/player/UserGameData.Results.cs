@@ -70,6 +70,7 @@ public partial class UserGameData
         if (result.highRollerRoomPoints != highRollerRoomPoints) SetHrrPoints(result.highRollerRoomPoints, false);
         freeCoins = result.freeBalance;
         paidCoins = result.paidBalance;
+        if (boomsPlayerState is not null) boomsPlayerState.triggeredFromLastSpin = result.boostTriggeredFromLastSpin;
 
         if (payout is not null)
         {

@@ -318,6 +318,9 @@ public partial class UserGameData : IBasicUserGameData
         multiUseBuyCouponState = other.multiUseBuyCouponState;
         vipStatusBoostState = other.vipStatusBoostState;
         lorevyState = other.lorevyState;
+        marketingOptIn = other.marketingOptIn;
+        boomsPlayerState = other.boomsPlayerState;
+        appliedCustomerServiceData = other.appliedCustomerServiceData;
         vipPoints = other.vipPoints;
         coins = other.coins;
         RaiseUserDataChanged();

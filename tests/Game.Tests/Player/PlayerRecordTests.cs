@@ -109,3 +109,34 @@ public sealed class AccountChoiceTests : IDisposable
         Assert.Equal(kept, LocalPrefsUtility.GetCachedUserId());
     }
 }
+
+public sealed class PeriodicBonusTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public void Dispose() => t.Dispose();
+
+    [Theory]
+    [InlineData(true, true, PeriodicBonusState.Period.DAILY)]
+    [InlineData(false, true, PeriodicBonusState.Period.HOURLY)]
+    [InlineData(false, false, PeriodicBonusState.Period.UNSET)]
+    public void The_daily_bonus_wins_when_both_are_ready(bool dailyReady, bool hourlyReady, PeriodicBonusState.Period ready)
+    {
+        var now = TimeUtils.NowInUTC;
+        t.Player.dailyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.DAILY, nextCollectionTime = dailyReady ? now - 1 : now + 60 };
+        t.Player.hourlyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.HOURLY, nextCollectionTime = hourlyReady ? now : now + 60 };
+        Assert.Equal(ready, t.Player.GetPeriodicBonusReadyPeriodType());
+    }
+
+    [Fact]
+    public void An_opt_in_update_keeps_when_the_player_was_last_asked()
+    {
+        t.Player.marketingOptIn = new Features.MarketingOptIn.MarketingOptData { email = "a@b", lastAskedTimeSecs = 5 };
+        t.Player.UpdateMarketingOptInData(new Features.MarketingOptIn.MarketingOptData
+        {
+            email = "c@d", state = Features.MarketingOptIn.MarketingOptData.EmailState.APPROVED, lastAskedTimeSecs = 99,
+        });
+        Assert.Equal(("c@d", Features.MarketingOptIn.MarketingOptData.EmailState.APPROVED, 5L),
+            (t.Player.marketingOptIn.email, t.Player.marketingOptIn.state, t.Player.marketingOptIn.lastAskedTimeSecs));
+    }
+}
