@@ -91,4 +91,25 @@ public class SpinTests
         Assert.Equal(reels, data.GetUserMachineState(Machine).reelState);
         Assert.Null(DialogManager.instance?.queuedDialogs.FirstOrDefault(d => d.parameters.GetValueOrDefault("headline") as string == SpinRequestHandler.TECHNICAL_DIFFICULTIES_HEADLINE));
     }
+
+    [Fact]
+    public async Task At_session_start_the_VIP_progressive_reads_its_tier_jackpots_and_winnings_from_the_server()
+    {
+        await using var game = await SignedIn();
+        // The tier table as the global data holds it once the VIP data file is read.
+        var file = System.IO.File.ReadAllText(Path.Combine(game.Server.Content.Root, "global", "quorvel.json"));
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup(JSONService.Deserialize<VipDataJsonObject>(file)!.vipTierDefinitions);
+        var source = VipProgressiveDataSource.instance;
+        source.userHasWinnings = true;
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.SESSION_STARTED);
+        game.RunUntil(() => source.vipProgressiveDefinition is not null && !source.userHasWinnings, "the vip/info and vip/check answers");
+
+        var tiers = GlobalGameData.instance.vipTierDefinitions.tiers;
+        Assert.Equal(4, source.vipProgressiveDefinition!.tiers.Count);
+        var bronze = source.DefinitionForTier(tiers[1])!;
+        Assert.InRange(bronze.GetCurrentValue(), bronze.startValue, bronze.finalValue);
+        Assert.Same(bronze, source.DefinitionForUsersTier());
+        Assert.False(NavService.isErrorActive);
+    }
 }
