@@ -22,21 +22,29 @@ public class VipProgressiveDataSource
     public bool isPollingForLeaderboardUpdates;
     public long unixTimeStampOfLastRequestForProgressiveTierData;
 
+    static readonly string[] LobbyEvents = [AppEvents.LOBBY_ENTERED, AppEvents.ENTERING_VIP_LOBBY];
+    readonly NotificationCenter bus;
+
     protected VipProgressiveDataSource()
     {
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.SESSION_STARTED, _ =>
-        {
-            StartPollingWhenDue();
-            UpdateProgressiveTiers();
-        });
-        foreach (var name in new[] { AppEvents.LOBBY_ENTERED, AppEvents.ENTERING_VIP_LOBBY })
-            bus.AddObserver(name, _ =>
-            {
-                if (TimeUtils.NowInUTC - unixTimeStampOfLastRequestForProgressiveTierData >= TIMELIMIT_FOR_REQUESTING_TIER_DATA) UpdateProgressiveTiers();
-            });
-        bus.AddObserver(AppEvents.VIP_LEVEL_UP, _ => StartPollingWhenDue());
+        bus = NotificationCenter.instance;
+        bus.AddObserver(AppEvents.SESSION_STARTED, OnSessionStarted);
+        foreach (var name in LobbyEvents) bus.AddObserver(name, OnLobbyEntered);
+        bus.AddObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
     }
+
+    void OnSessionStarted(INotification _)
+    {
+        StartPollingWhenDue();
+        UpdateProgressiveTiers();
+    }
+
+    void OnLobbyEntered(INotification _)
+    {
+        if (TimeUtils.NowInUTC - unixTimeStampOfLastRequestForProgressiveTierData >= TIMELIMIT_FOR_REQUESTING_TIER_DATA) UpdateProgressiveTiers();
+    }
+
+    void OnVipLevelUp(INotification _) => StartPollingWhenDue();
 
     public static VipProgressiveDataSource instance => _instance ??= new VipProgressiveDataSource();
 
@@ -126,7 +134,17 @@ public class VipProgressiveDataSource
     public static int SecondWindowSize(int size, int playerPosition) =>
         2 * 4 - (playerPosition > size / 2 ? size - playerPosition - 1 : playerPosition);
 
-    internal static void ResetForTests() => _instance = null;
+    internal static void ResetForTests()
+    {
+        if (_instance is { } old)
+        {
+            old.isPollingForLeaderboardUpdates = false;
+            old.bus.RemoveObserver(AppEvents.SESSION_STARTED, old.OnSessionStarted);
+            foreach (var name in LobbyEvents) old.bus.RemoveObserver(name, old.OnLobbyEntered);
+            old.bus.RemoveObserver(AppEvents.VIP_LEVEL_UP, old.OnVipLevelUp);
+        }
+        _instance = null;
+    }
 }
 
 /// <summary>The "vip/info" answer: one progressive entry per tier.</summary>
