@@ -1,6 +1,6 @@
 namespace korvo;
 
-/// <summary>Why magic-spin gems were granted.</summary>
+/// <summary>Why the player was given magic-spin gems.</summary>
 public enum MagicSpinGemsGrantedReason
 {
     PURCHASE = 0,

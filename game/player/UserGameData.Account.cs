@@ -1,19 +1,14 @@
+using Newtonsoft.Json;
+
 namespace korvo;
 
 public partial class UserGameData
 {
-    /// <summary>The game server's id of the player.</summary>
-    public string? userId;
-
-    /// <summary>The kit account id, as text, once the kit has logged in.</summary>
-    public string? vid;
-
-    public string? countryCode;
-
-    public string? ipAddress;
-
-    /// <summary>Coins bought with money still in the balance.</summary>
-    public long paidCoins;
-
-    public double totalSpendUSD;
+    /// <summary>The game server's id of the player (the same value as <see cref="userID"/>).</summary>
+    [JsonIgnore]
+    public string? userId
+    {
+        get => userID;
+        set => userID = value ?? string.Empty;
+    }
 }

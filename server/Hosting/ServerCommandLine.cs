@@ -73,6 +73,8 @@ public static class ServerCommandLine
                     return null;
             }
         }
+        // The gateway accepts only the kit game id of the shared settings file, the one the game sends.
+        var settings = LocalDeploymentSettings.LoadOrCreate(settingsPath);
         return new LocalServerOptions
         {
             GatewayAppId = kitGameIdFor?.Invoke(settingsPath),

@@ -7,5 +7,6 @@ public class ClaimGiftServletResult : ServletResult
 {
     public SocialGift? claimedGift;
     public long coins;
+    public List<SpinServletResult>? spinResults;
     public int collectsLeft;
 }

@@ -17,7 +17,7 @@ public class ConnectNetworkServletResult : ServletResult
 
     public ResultCode resultCode;
     public List<SocialGift>? pendingGifts;
-    public object? otherUserData;
+    public UserGameData? otherUserData;
     public long coins;
     public Dictionary<SocialGift.Type, int>? numGiftCollectsLeft;
     public string? fname;

@@ -51,7 +51,8 @@ public class RemoteLogTests
         using var bed = new KitTestBed();
         var player = UserGameData.instance;
         player.currentMachineDefinition = new GlobalMachineDefinition { machineId = "pharaoh" };
-        player.currentMachineState = new UserMachineState { machineId = "pharaoh", spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS };
+        player.currentMachineContent = new MachineContentItem { id = "pharaoh" };
+        player.SetUserMachineState("pharaoh", new UserMachineState { spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS });
 
         QRXSplunk.Log(LogChannel.GAMEPLAY, LogType.Warning, "slow");
         player.isMagicSpinPlayed = true;
