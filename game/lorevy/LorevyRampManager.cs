@@ -14,4 +14,7 @@ public class LorevyRampManager
 
     /// <summary>The new flow: the story lobby is the first load and the new-flow experiment is on.</summary>
     public bool IsNewFlowEnabled() => isStoryLobbyFirstLoad && Experiments.LorevyNewFlow.isEnabled;
+
+    /// <summary>Whether the story game is switched on for the player; off until the story game is built.</summary>
+    public bool isLorevyEnabled;
 }

@@ -1,7 +1,7 @@
 namespace korvo;
 
 /// <summary>A loaded machine's definition and its assets.</summary>
-public class GlobalMachineDefinition
+public partial class GlobalMachineDefinition
 {
     public enum MachineType
     {

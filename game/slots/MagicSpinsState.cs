@@ -13,6 +13,13 @@ public class MagicSpinsState
 
     public void SetAsPurchased() => isPurchased = true;
 
+    /// <summary>The gems were spent on the magic spins just loaded: the state starts over.</summary>
+    public void SetAsCollected()
+    {
+        collectedMagicSpinGems = 0;
+        isPurchased = false;
+    }
+
     public override bool Equals(object? obj) => obj is MagicSpinsState o &&
         o.collectedMagicSpinGems == collectedMagicSpinGems && o.state == state && o.machineId == machineId && o.bonusId == bonusId;
 

@@ -92,6 +92,7 @@ public sealed class LocalServer : IAsyncDisposable
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
                 new SessionServlet(), new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(),
                 new ConnectKorvoServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
+                .. LoadPathServlets.Create(),
             ];
             var experiments = new ExperimentBook();
             var messaging = new MessagingStore(options.TimeProvider);

@@ -11,6 +11,9 @@ namespace korvo;
 public class InitTOLVAJob : DependentJob
 {
     public const float TIMEOUT_SECONDS = 40f;
+    public const string JOB_NAME = "InitTOLVAJob";
+    public const string FAILURE_HEADLINE = "Oops something happened!";
+    public const string FAILURE_MESSAGE = "Apologize. Looks like we are having some network problems. Please close the APP and try again later.";
 
     TOLVAServices? kit;
 
@@ -43,6 +46,13 @@ public class InitTOLVAJob : DependentJob
     {
         kit?.RemoveHandlerOnLoginResponse(OnLoginResponse);
         MarkJobComplete(JobStatus.Success);
+    }
+
+    /// <summary>Shown once the failure has failed the loads above the job: the player is told to come back later.</summary>
+    public override void DisplayFailureDialog()
+    {
+        TrackServiceManager.TrackCountView("dialog", "generic_dialog", "tolva_job_error", string.Empty);
+        GenericDialogView.ShowDialog(FAILURE_HEADLINE, FAILURE_MESSAGE, null, null, "OK", true, false);
     }
 
     IEnumerator FailAfterTimeout()

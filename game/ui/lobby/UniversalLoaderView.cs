@@ -1,3 +1,4 @@
+using korvo.Profiling;
 using System.Collections;
 using Varnog.Engine;
 using Varnog.Engine.UI;
@@ -9,12 +10,15 @@ namespace korvo;
 /// is ready, then hands over to its completion callback.
 /// </summary>
 /// <remarks>
-/// Until the loading pipeline's jobs and the per-destination loader templates exist, a load brings in the
-/// destination's scene and completes as soon as that scene is there. The screen's look comes from its own
-/// fields because the engine's UI components take no values from templates yet.
+/// Every load runs as master jobs on the screen's bar: the application loader for the application contexts,
+/// the lobby, machine and story loads for the others. A master job whose range starts at 0 begins a load and
+/// one whose range ends at 1 ends it. The screen's look comes from its own fields because the engine's UI
+/// components take no values from templates yet.
 /// </remarks>
 public class UniversalLoaderView : Behaviour
 {
+    public const string INITIAL_DATA_LOAD_FINISHED = "AppEventInitialDataLoadFinished";
+
     public Text? statusLabel;
     public Image? background;
     public string loadingText = "Loading...";
@@ -23,13 +27,28 @@ public class UniversalLoaderView : Behaviour
     public Color textColor = new(1f, 0.82f, 0.25f, 1f);
 
     Action? onComplete;
-    DependentJob? loadJob;
-    Coroutine? loadRoutine;
+    MasterJob? loadJob;
     bool detached;
 
-    public NavService.Location destination { get; private set; }
+    public NavService.Location destination { get; set; }
 
     public NavService.TransitionContext context { get; private set; }
+
+    /// <summary>The transition the screen covers; the application loader moves it on to the story game or the lobby.</summary>
+    public NavService.TransitionContext transitionContext
+    {
+        get => context;
+        set => context = value;
+    }
+
+    /// <summary>The application loader of an application load; none for the other loads.</summary>
+    public AppLoader? appLoader { get; private set; }
+
+    /// <summary>The master job on the bar now.</summary>
+    public MasterJob? currentJob => loadJob;
+
+    /// <summary>Where the bar stands, 0 to 1.</summary>
+    public float barProgress { get; private set; }
 
     public string? machineId { get; private set; }
 
@@ -58,7 +77,7 @@ public class UniversalLoaderView : Behaviour
     }
 
     /// <summary>True while the load runs.</summary>
-    public bool isLoading => loadRoutine is not null;
+    public bool isLoading => loadJob is not null;
 
     protected override void Awake()
     {
@@ -81,11 +100,98 @@ public class UniversalLoaderView : Behaviour
         machineId = loadMachineId;
         storyId = loadStoryId;
         chapterId = loadChapterId;
-        // The scene switch is the whole load until the load pipelines run here: it stands as the load's job.
-        loadJob = new DependentJob("Load of " + NavService.GetSceneName(destination));
-        AppStatusManager.NotifyLoadInProgress(loadJob);
-        loadRoutine = StartCoroutine(Load());
+        switch (loadContext)
+        {
+            case NavService.TransitionContext.AppLoad or NavService.TransitionContext.AppLoadToMachine or NavService.TransitionContext.AppLoadToLorevy:
+                TimeProfiler.Instance.Start("AppLoad");
+                appLoader = new AppLoader(this, false);
+                break;
+            case NavService.TransitionContext.AppReload:
+                TimeProfiler.Instance.Start("AppReload");
+                appLoader = new AppLoader(this, true);
+                break;
+            case NavService.TransitionContext.LobbyToLobby or NavService.TransitionContext.MachineToLobby or NavService.TransitionContext.LorevyToLobby:
+                TimeProfiler.Instance.Start("LobbyLoad");
+                StartJob(FtueManager.getInstance.isFTUEComplete ? new LoadLobbyMasterJob(loadContext, loadDestination) : new LoadLobbyFtueJob(loadContext, loadDestination));
+                break;
+            case NavService.TransitionContext.LobbyToLorevy or NavService.TransitionContext.MachineToLorevy:
+                StartJob(new LoadStoryMasterJob(loadStoryId ?? string.Empty));
+                break;
+            default:
+                TimeProfiler.Instance.Start("MachineLoad");
+                var spins = loadContext is NavService.TransitionContext.InterruptedMagicSpin or NavService.TransitionContext.GiftedFreeSpins ? specialSpinInfo?.spinResults : null;
+                StartJob(new LoadMachineMasterJob(loadContext, loadMachineId ?? string.Empty, spins));
+                break;
+        }
     }
+
+    /// <summary>
+    /// Puts a master job on the bar and starts it. A job whose range starts at 0 begins a load (the app status and
+    /// the load profile hear of it); one whose range ends at 1 ends the load when it completes.
+    /// </summary>
+    public void StartJob(MasterJob job)
+    {
+        ArgumentNullException.ThrowIfNull(job);
+        if (detached) return;
+        loadJob = job;
+        if (job.minProgress == 0f)
+        {
+            AppStatusManager.NotifyLoadInProgress(job);
+            LoadingProfile.NotifyJobStarted();
+            SetBar(0f);
+        }
+        job.ProgressEvent += SetBar;
+        job.JobCompleteEvent += OnJobComplete;
+        job.JobFailedEvent += OnJobFailed;
+        AppStatusManager.ExceptionOccuredEvent += OnUnhandledException;
+        job.Start();
+    }
+
+    void SetBar(float value)
+    {
+        barProgress = value;
+        if (statusLabel != null) statusLabel.text = loadingText;
+    }
+
+    void Unsubscribe(DependentJob job)
+    {
+        job.ProgressEvent -= SetBar;
+        job.JobCompleteEvent -= OnJobComplete;
+        job.JobFailedEvent -= OnJobFailed;
+        AppStatusManager.ExceptionOccuredEvent -= OnUnhandledException;
+    }
+
+    void OnJobComplete(DependentJob job)
+    {
+        Unsubscribe(job);
+        // A job cancelled or skipped is no load that completed: the app loader stays where it is.
+        if (job.status != DependentJob.JobStatus.Success || detached) return;
+        if (job.maxProgress >= 1f)
+        {
+            LoadingProfile.NotifyJobComplete(job);
+            AppStatusManager.NotifyLoadComplete();
+            if (context is NavService.TransitionContext.AppLoad or NavService.TransitionContext.AppLoadToMachine or NavService.TransitionContext.AppLoadToLorevy)
+                notifications.NotificationCenter.instance.PostNotification(INITIAL_DATA_LOAD_FINISHED);
+            if (ReferenceEquals(loadJob, job)) loadJob = null;
+            job.Dispose();
+            var completion = onComplete;
+            onComplete = null;
+            completion?.Invoke();
+            return;
+        }
+        job.Dispose();
+    }
+
+    void OnJobFailed(DependentJob job)
+    {
+        Unsubscribe(job);
+        if (detached) return;
+        loadJob = null;
+        AppStatusManager.NotifyLoadFailed(job is MasterJob { jobThatFailed: { } failed } ? failed : job);
+        DestroyUtilities.KorvoDestroy(gameObject, 1);
+    }
+
+    void OnUnhandledException() => loadJob?.NotifyUnhandledExceptionOccurred();
 
     /// <summary>Keeps what the loading screen shows for a special spin and loads its machine.</summary>
     public void StartSpecialSpinLoad(SpecialSpinInfo? info, NavService.Location loadDestination, NavService.TransitionContext loadContext,
@@ -100,33 +206,15 @@ public class UniversalLoaderView : Behaviour
     {
         detached = true;
         onComplete = null;
-        if (loadRoutine is not null)
+        if (loadJob is { } running)
         {
-            StopCoroutine(loadRoutine);
-            loadRoutine = null;
+            loadJob = null;
+            Unsubscribe(running);
+            running.CancelJob();
             AppStatusManager.NotifyLoadComplete();
             DestroyUtilities.KorvoDestroy(gameObject, 1);
         }
         else DestroyImmediate(gameObject);
         RoutineRunner.WaitOneFrame(callback);
-    }
-
-    IEnumerator Load()
-    {
-        var sceneName = NavService.GetSceneName(destination);
-        var operation = GameScenes.Manager.LoadScene(sceneName, LoadSceneMode.Single);
-        yield return operation;
-        loadRoutine = null;
-        if (detached) yield break;
-        if (operation.failed)
-        {
-            AppStatusManager.NotifyLoadFailed(loadJob!);
-            DestroyUtilities.KorvoDestroy(gameObject, 1);
-            yield break;
-        }
-        AppStatusManager.NotifyLoadComplete();
-        var completion = onComplete;
-        onComplete = null;
-        completion?.Invoke();
     }
 }
