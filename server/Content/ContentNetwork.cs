@@ -47,7 +47,8 @@ public sealed class ContentNetwork(ContentStore store)
         if (path.StartsWith("5/data/machines/" + AssetPackEngineVersion + "/", StringComparison.Ordinal))
         {
             string rel = path[("5/data/machines/" + AssetPackEngineVersion + "/").Length..];
-            return ("data/machines/" + rel, s => s.GetFile("assetpacks/" + rel));
+            string? source = PackSourceFolder(rel);
+            return ("data/machines/" + rel, s => s.GetFile("assetpacks/" + rel) ?? (source is null ? null : s.BuildPack(source)));
         }
         if (path.StartsWith("5/test/", StringComparison.Ordinal))
         {
@@ -91,5 +92,19 @@ public sealed class ContentNetwork(ContentStore store)
         }
         context.Response.Headers[HeaderNames.LastModified] = item.LastModified.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
         await HttpReplies.WriteBytes(context, 200, item.Bytes, item.ContentType);
+    }
+
+    /// <summary>
+    /// The content folder a pack path is built from when no prebuilt file stands there:
+    /// "global|machines/&lt;folder&gt;/[&lt;revision&gt;/]&lt;folder&gt;_Android_&lt;name&gt;.pack" comes from
+    /// "assetpacks/global|machines/&lt;folder&gt;".
+    /// </summary>
+    public static string? PackSourceFolder(string rel)
+    {
+        string[] parts = rel.Split('/');
+        if (parts.Length is not (3 or 4) || parts[0] is not ("global" or "machines") || !parts[^1].EndsWith(".pack", StringComparison.Ordinal)) return null;
+        string folder = parts[1];
+        if (!ContentPaths.IsSafeSegment(folder) || !parts[^1].StartsWith(folder + "_", StringComparison.Ordinal)) return null;
+        return "assetpacks/" + parts[0] + "/" + folder;
     }
 }

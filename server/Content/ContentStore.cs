@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 
@@ -127,6 +128,29 @@ public sealed class ContentStore
         {
             var bytes = TarArchiveBuilder.Build(members.Select(f => (f.RelativePath[prefix.Length..], f.FullPath)));
             return new ContentItem(bytes, ContentVersions.LastModifiedFor(hash), "application/gzip");
+        });
+    }
+
+    /// <summary>
+    /// The asset pack a content folder makes: a zip of its files, "manifest.json" among them, rebuilt only when
+    /// the files change. Null when the folder has no manifest.
+    /// </summary>
+    public ContentItem? BuildPack(string folder)
+    {
+        if (!ContentPaths.IsSafeRelativePath(folder)) return null;
+        string prefix = folder + "/";
+        var members = Snapshot.Files.Values.Where(f => f.RelativePath.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        if (!members.Any(f => f.RelativePath == prefix + "manifest.json")) return null;
+        var parts = members.Select(f => (f.RelativePath[prefix.Length..], f.Hash)).ToList();
+        byte[] hash = ContentVersions.HashOfParts(parts);
+        string key = "pack:" + folder + ":" + Convert.ToHexString(hash);
+        return _archives.GetOrAdd(key, _ =>
+        {
+            using var buffer = new MemoryStream();
+            using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+                foreach (var f in members.OrderBy(f => f.RelativePath, StringComparer.Ordinal))
+                    zip.CreateEntryFromFile(f.FullPath, f.RelativePath[prefix.Length..]);
+            return new ContentItem(buffer.ToArray(), ContentVersions.LastModifiedFor(hash), "application/zip");
         });
     }
 }
