@@ -57,7 +57,8 @@ public class InitTOLVAJob : DependentJob
 
     IEnumerator FailAfterTimeout()
     {
-        yield return new WaitForSecondsRealtime(TIMEOUT_SECONDS);
+        // Game time, which the host steps: a test on a manual clock reaches the limit without waiting 40 s of wall time.
+        yield return new WaitForSeconds(TIMEOUT_SECONDS);
         if (status is JobStatus.Success or JobStatus.Skipped or JobStatus.Cancelled) yield break;
         MarkJobFailed(string.Format("Failed on InitTOLVAJob. JOB STATUS: {0}", status));
     }
