@@ -89,8 +89,18 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
 
             NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
             game.RunUntil(() => NavService.IsTransitioning, "the reload to begin");
-            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            LoadAppMasterJob? appLoad = null;
+            game.RunUntil(() =>
+            {
+                appLoad ??= NavService.loader?.currentJob as LoadAppMasterJob;
+                return game.ActiveScene == NavService.MAIN_LOBBY_SCENE && !NavService.IsTransitioning;
+            }, "the main lobby again");
             game.RunUntil(() => sessionsStarted == 2, "the second session-start notification");
+
+            // A registered player who sees no ads: six packs in the first wave, each already in and so not fetched again.
+            var packs = Assert.IsType<LoadSlotsLobbyAssetBundlesJob>(appLoad!.preLoadAssets);
+            Assert.Equal(new[] { "MACHINEICONS", "MACHINEICONTOPPERS", "LOBBY", "DIALOGS", "LOBBYBILLBOARDICONS", "AUDIO_LOBBY" },
+                packs.firstWave.Select(j => j.bundleId));
 
             var gets = Gets();
             Assert.DoesNotContain("5/user/create", gets);
