@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Varnog.App;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
@@ -16,20 +17,50 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+{
+    Console.Error.WriteLine("Varnog: " + noDisplay);
+    return 2;
+}
+
 LocalServer? server = null;
+IHost? running = null;
+// SIGTERM and SIGINT end the game like closing its window: the frame loop stops, preferences are saved and the
+// local server stops before the process exits.
+void Quit(PosixSignalContext context)
+{
+    context.Cancel = true;
+    if (running is { } h) h.Engine.RequestQuit();
+    else Environment.Exit(0);
+}
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
 try
 {
-    // By default the game plays against the local deployment, started in-process on loopback.
-    if (options.ServerUrl is null)
+    // The settings shared with the server (kit game id, another server) live in the data folder, not the source.
+    var settings = LocalDeploymentSettings.LoadOrCreate(Path.Combine(Application.DefaultDataPath(), LocalDeploymentSettings.FileName));
+    var serverUrl = options.ServerUrl ?? settings.ServerUrl;
+    if (serverUrl is not null && !(Uri.TryCreate(serverUrl, UriKind.Absolute, out var chosen) && chosen.Scheme is "http" or "https"))
     {
-        server = await LocalServer.StartAsync(new LocalServerOptions
-        {
-            DatabasePath = Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
-        });
+        Console.Error.WriteLine("Varnog: " + LocalDeploymentSettings.ServerUrlKey + " in " + settings.Path + " needs an http or https URL");
+        return 2;
+    }
+    // By default the game plays against the local deployment, started in-process on loopback.
+    if (serverUrl is null)
+    {
+        server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db")));
         Console.WriteLine("Local game server at " + server.BaseUrl);
     }
+    GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions(), render: false) : new WindowHost(new EngineOptions());
-    if (host is WindowHost window) window.ScreenshotPath = options.ScreenshotPath;
+    running = host;
+    if (host is WindowHost window)
+    {
+        window.ScreenshotPath = options.ScreenshotPath;
+        // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
+        // screenshot waits for the screen itself to say it is drawn (twice, so the buffer shown holds it too).
+        if (options.Show is null) window.ScreenshotWhen = () => StartScreen.Shown is { DrawnFrames: >= 2 };
+    }
     if (options.Show is not null)
     {
         Showcase.Register(host.Engine, options.Show);
@@ -49,7 +80,11 @@ try
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
     }
     host.Run(options.Frames);
-    if (options.ScreenshotPath is not null) Console.WriteLine("Screenshot saved to " + Path.GetFullPath(options.ScreenshotPath));
+    if (options.ScreenshotPath is not null)
+    {
+        var frame = (host as WindowHost)?.ScreenshotFrame ?? 0;
+        Console.WriteLine("Screenshot saved to " + Path.GetFullPath(options.ScreenshotPath) + (frame > 0 ? " at frame " + frame : ""));
+    }
     return 0;
 }
 catch (Exception ex)

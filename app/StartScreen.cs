@@ -24,6 +24,12 @@ public sealed class StartScreen : Behaviour
     float _elapsed;
     bool _done;
 
+    /// <summary>The start screen on screen now, if any.</summary>
+    public static StartScreen? Shown { get; private set; }
+
+    /// <summary>Frames in which the whole start screen (background, title, bar) has been drawn.</summary>
+    public int DrawnFrames { get; private set; }
+
     public float Progress => MathUtil.Clamp01(_elapsed / duration);
 
     /// <summary>Registers the start screen; with no <paramref name="next"/> scene it is followed by an empty one.</summary>
@@ -33,10 +39,15 @@ public sealed class StartScreen : Behaviour
         if (next is null) engine.Scenes.Register(NextSceneName, _ => { });
     }
 
-    protected override void OnEnable() => EngineCore.Current!.Rendering += Draw;
+    protected override void OnEnable()
+    {
+        Shown = this;
+        EngineCore.Current!.Rendering += Draw;
+    }
 
     protected override void OnDisable()
     {
+        if (ReferenceEquals(Shown, this)) Shown = null;
         if (EngineCore.Current is { } core) core.Rendering -= Draw;
     }
 
@@ -77,5 +88,6 @@ public sealed class StartScreen : Behaviour
         var labelSize = 36f;
         var lw = Font.Default.MeasureWidth(label, labelSize);
         r.DrawText(Font.Default, label, new Vector2((w - lw) / 2f, bar.yMax + 24), labelSize, new Color(0.9f, 0.88f, 0.95f));
+        DrawnFrames++;
     }
 }

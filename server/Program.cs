@@ -1,46 +1,57 @@
-using System.Globalization;
+using System.Runtime.InteropServices;
 using Varnog.Server.Hosting;
 
 // The local deployment as a process of its own:
 //   dotnet run --project server -- [--port N] [--content PATH] [--db PATH|:memory:] [--dev] [--faults] [--seed N] [--log]
-int port = 8080;
-string? content = null, db = null;
-bool dev = false, faults = false, log = false;
-ulong? seed = null;
-for (int i = 0; i < args.Length; i++)
+// It stops on Ctrl+C, SIGINT or SIGTERM, finishing the requests under way. A bad argument or a start that cannot
+// succeed (port in use, no content, a database it cannot open) ends it with one line and exit code 2.
+var options = ServerCommandLine.Parse(args, out bool help, out string? error);
+if (help)
 {
-    string NextValue() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-    switch (args[i])
-    {
-        case "--port": port = int.Parse(NextValue(), CultureInfo.InvariantCulture); break;
-        case "--content": content = NextValue(); break;
-        case "--db": db = NextValue(); break;
-        case "--dev": dev = true; break;
-        case "--faults": faults = true; break;
-        case "--seed": seed = ulong.Parse(NextValue(), CultureInfo.InvariantCulture); break;
-        case "--log": log = true; break;
-        case "--help":
-            Console.WriteLine("usage: [--port N (8080; 0 = any free)] [--content PATH] [--db PATH|:memory:] [--dev] [--faults] [--seed N] [--log]");
-            return 0;
-        default:
-            Console.Error.WriteLine($"unknown option {args[i]} (try --help)");
-            return 2;
-    }
+    Console.WriteLine(ServerCommandLine.Usage);
+    return 0;
+}
+if (options is null)
+{
+    Console.Error.WriteLine("varnog-server: " + error);
+    return 2;
 }
 
-await using var server = await LocalServer.StartAsync(new LocalServerOptions
+// The gateway accepts only the kit game id of the settings file shared with the game (made at first start).
+try
 {
-    Port = port,
-    ContentRoot = content,
-    DatabasePath = db,
-    DeveloperMode = dev,
-    EnableFaultInjection = faults,
-    RandomSeed = seed,
-    LogRequests = log,
-});
-Console.WriteLine($"Serving {server.Content.Root} at {server.BaseUrl} (data {server.Content.DataHash}{(dev ? ", developer mode" : "")}{(faults ? ", fault injection" : "")}). Ctrl+C stops.");
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-await stop.Task;
+    options.GatewayAppId ??= LocalDeploymentSettings.LoadOrCreate().KitGameId;
+}
+catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine("varnog-server: " + e.Message);
+    return 2;
+}
+
+LocalServer server;
+try
+{
+    server = await LocalServer.StartAsync(options);
+}
+catch (Exception e) when (ServerCommandLine.DescribeStartFailure(e, options) is { } reason)
+{
+    Console.Error.WriteLine("varnog-server: " + reason);
+    return 2;
+}
+
+var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+void Stop(PosixSignalContext context)
+{
+    // Handled here: the runtime's own handling would end the process before the server has stopped.
+    context.Cancel = true;
+    stop.TrySetResult();
+}
+using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop))
+using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop))
+{
+    Console.WriteLine($"Serving {server.Content.Root} at {server.BaseUrl} (data {server.Content.DataHash}{(options.DeveloperMode ? ", developer mode" : "")}{(options.EnableFaultInjection ? ", fault injection" : "")}). Ctrl+C stops.");
+    await stop.Task;
+    Console.WriteLine("Stopping.");
+    await server.DisposeAsync();
+}
 return 0;

@@ -49,6 +49,9 @@ public sealed class EngineCore
     /// <summary>True once something asked the application to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Asks the host to end the frame loop after the current frame; safe from any thread (a signal handler's).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Systems stepped after the updates and routines (tweens, animators).</summary>
     public event Action? AfterUpdate;
 
@@ -91,6 +94,18 @@ public sealed class EngineCore
     }
 
     public void Post(Action action) => MainThread.Post(action);
+
+    int _webRequestsInFlight;
+
+    /// <summary>
+    /// Web requests sent from this engine whose answer has not been delivered to a frame yet. Hosts that run on a
+    /// manual clock use it to hold game time still while the network works.
+    /// </summary>
+    public int WebRequestsInFlight => Volatile.Read(ref _webRequestsInFlight);
+
+    internal void WebRequestStarted() => Interlocked.Increment(ref _webRequestsInFlight);
+
+    internal void WebRequestEnded() => Interlocked.Decrement(ref _webRequestsInFlight);
 
     /// <summary>
     /// One frame: time, queued main-thread actions, starts, updates, routines, after-update systems,

@@ -18,8 +18,7 @@ public sealed class WindowHost : IHost
     static readonly (RlKey raylib, KeyCode key)[] KeyMap = BuildKeyMap();
 
     readonly RaylibRenderBackend _renderer = new();
-    bool _focused = true;
-    bool _minimised;
+    readonly WindowLifecycle _lifecycle = new();
     bool _pointerHeld;
     Vector2 _lastPointer = new(float.NaN);
     bool _open;
@@ -45,6 +44,16 @@ public sealed class WindowHost : IHost
     /// <summary>When set, the last frame is saved to this PNG before the window closes.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>
+    /// When set with <see cref="ScreenshotPath"/>: the screenshot is taken, and the run ends, after the first frame
+    /// for which this says the screen has drawn what it should show, instead of after a count of frames (a slow
+    /// machine runs fewer frames per second, so a count can land before or after the content).
+    /// </summary>
+    public Func<bool>? ScreenshotWhen { get; set; }
+
+    /// <summary>The frame at which the screenshot was taken (1 = the first), or 0 before.</summary>
+    public int ScreenshotFrame { get; private set; }
+
     public static bool IsWindowOpen => Rl.IsWindowReady();
 
     public void Run(int? maxFrames = null)
@@ -63,9 +72,14 @@ public sealed class WindowHost : IHost
             var last = maxFrames is { } n && frames + 1 >= n;
             Engine.RenderFrame(_renderer);
             frames++;
-            if (last)
+            var drawn = ScreenshotPath is not null && ScreenshotWhen is { } ready && ready();
+            if (last || drawn)
             {
-                if (ScreenshotPath is not null) SaveScreenshotOfLastFrame();
+                if (ScreenshotPath is not null)
+                {
+                    SaveScreenshotOfLastFrame();
+                    ScreenshotFrame = frames;
+                }
                 break;
             }
         }
@@ -100,18 +114,7 @@ public sealed class WindowHost : IHost
     void PollWindowState()
     {
         Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        var focused = (bool)Rl.IsWindowFocused();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            Engine.RaiseFocus(focused);
-        }
-        var minimised = (bool)Rl.IsWindowMinimized();
-        if (minimised != _minimised)
-        {
-            _minimised = minimised;
-            Engine.RaisePause(minimised);
-        }
+        _lifecycle.Apply(Engine, (bool)Rl.IsWindowFocused(), (bool)Rl.IsWindowMinimized());
     }
 
     void PollInput()

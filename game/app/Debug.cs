@@ -27,11 +27,21 @@ public static class Debug
         KORVOLogger.Log(LogChannel.EXTERNAL, message.ToString() ?? string.Empty, context, true);
     }
 
+    public static void WriteLine(object message) => Log(message);
+
     public static void LogError(object message) => EngineDebug.LogError(message);
 
     public static void LogError(object message, EngineObject? context) => EngineDebug.LogError(message, context);
 
     public static void LogWarning(object message) => EngineDebug.LogWarning(message);
 
+    public static void LogWarning(object message, EngineObject? context) => EngineDebug.LogWarning(message, context);
+
     public static void LogException(Exception exception) => EngineDebug.LogException(exception);
+
+    /// <summary>Throws when the condition is false: a call made out of order is a programming error to stop at, not a state to go on from.</summary>
+    public static void Assert(bool condition)
+    {
+        if (!condition) throw new InvalidOperationException();
+    }
 }

@@ -11,12 +11,12 @@ public static class LorevyUtils
         if (UserGameData.instance.lorevyState.currentChapterByStory.TryGetValue(storyId, out var chapter) && !string.IsNullOrEmpty(chapter))
             return chapter;
         var story = GlobalGameData.instance?.lorevyData?.storyContent.FindStory(storyId);
-        if (story is null || story.chapterIds.Count == 0)
+        if (story is null || story.chapters.Count == 0)
         {
             KORVOLogger.Log(LogChannel.LOREVY, "Chapter list empty for storyId:" + storyId);
             return null;
         }
-        return story.chapterIds[0];
+        return story.chapters[0];
     }
 
     /// <summary>The id of the machine being played, or empty.</summary>

@@ -5,5 +5,5 @@ public class StoryContentItem
 {
     public string id = string.Empty;
     public string name = string.Empty;
-    public List<string> chapterIds = new();
+    public List<string> chapters = new();
 }

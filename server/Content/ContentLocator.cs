@@ -18,6 +18,16 @@ public static class ContentLocator
         {
             string full = Path.GetFullPath(explicitPath);
             if (!Directory.Exists(full)) throw new DirectoryNotFoundException($"content folder \"{full}\" does not exist");
+            try
+            {
+                if (!File.Exists(Path.Combine(full, MarkerFile))) throw new ContentFolderException($"content folder \"{full}\" holds no {MarkerFile}");
+                using var _ = File.OpenRead(Path.Combine(full, MarkerFile));
+                Directory.EnumerateFileSystemEntries(full).Any();
+            }
+            catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+            {
+                throw new ContentFolderException($"content folder \"{full}\" cannot be read: {e.Message}", e);
+            }
             return full;
         }
         foreach (string start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })

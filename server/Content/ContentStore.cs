@@ -100,8 +100,21 @@ public sealed class ContentStore
         return new ContentItem(bytes, ContentVersions.LastModifiedFor(entry.Hash), ContentTypes.For(relativePath));
     }
 
+    /// <summary>
+    /// An archive to serve in place of the one the current files make (for a machine whose current files are
+    /// broken: the last good one), or null for the current one.
+    /// </summary>
+    public Func<string, ContentItem?>? PinnedArchive { get; set; }
+
     /// <summary>The gzip tar archive of a content folder ("global", "machines/&lt;id&gt;"), or null when it holds no files.</summary>
     public ContentItem? GetArchive(string folder)
+    {
+        if (!ContentPaths.IsSafeRelativePath(folder)) return null;
+        return PinnedArchive?.Invoke(folder) ?? BuildArchive(folder);
+    }
+
+    /// <summary>The archive the current files make, whatever is pinned.</summary>
+    public ContentItem? BuildArchive(string folder)
     {
         if (!ContentPaths.IsSafeRelativePath(folder)) return null;
         string prefix = folder + "/";

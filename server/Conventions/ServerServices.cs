@@ -15,7 +15,13 @@ public sealed class ServerServices
     public required PlayerStore Players { get; init; }
     public required FaultInjector Faults { get; init; }
 
-    /// <summary>The spin random source; used only inside player-store transactions, which run one at a time.</summary>
+    /// <summary>Reel stops queued through the operator API for players' next spins (developer mode).</summary>
+    public Operator.ForcedReels ForcedReels { get; } = new();
+
+    /// <summary>Where request failures are logged.</summary>
+    public required ServerLog Log { get; init; }
+
+    /// <summary>The spin random source; shared by transactions that run side by side, so it is drawn from under its own lock.</summary>
     public required SlotRandom Random { get; init; }
 
     public TimeProvider Time => Options.TimeProvider;

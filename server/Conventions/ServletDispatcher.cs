@@ -74,7 +74,15 @@ public sealed class ServletDispatcher
             RemoteAddress = context.Connection.RemoteIpAddress?.ToString() ?? "127.0.0.1",
             Services = _services,
         };
-        var reply = await servlet.HandleAsync(request, context.RequestAborted);
+        ServletReply reply;
+        try
+        {
+            reply = await servlet.HandleAsync(request, context.RequestAborted);
+        }
+        catch (Exception e) when (ClientInput.IsShapeError(e))
+        {
+            reply = ServletReply.Failure(400, "malformed request: " + e.Message, "INVALID_PARAMETERS");
+        }
         version = _services.Content.DataHash;
         if (reply.IsFailure)
             await HttpReplies.WriteServletFailure(context, reply.HttpStatus, reply.Message ?? "", version, reply.ErrorCode);

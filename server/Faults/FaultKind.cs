@@ -13,4 +13,7 @@ public enum FaultKind
 
     /// <summary>Answer 200 with an empty body.</summary>
     EmptyBody = 3,
+
+    /// <summary>The handler fails with an exception of the server's own, as a bug would.</summary>
+    ServerException = 4,
 }

@@ -12,6 +12,8 @@ public sealed class ExperimentAssignmentsHandler(ExperimentBook book, GatewayTok
     public string Method => "POST";
     public string Path => "optimize/v3/assignments";
 
+    public GatewayReply MalformedInput(string message) => ExperimentReplies.Error(400, "INVALID_PAYLOAD_ASSIGN", message);
+
     public ValueTask<GatewayReply> HandleAsync(GatewayRequest request, CancellationToken cancel)
     {
         if (tokens.Check(request, out var refusal) is not { } session) return ValueTask.FromResult(refusal!);

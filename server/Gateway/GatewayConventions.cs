@@ -36,6 +36,11 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
         {
             body = await ReadBody(context, req.Headers.ContentEncoding.ToString().Contains("gzip", StringComparison.OrdinalIgnoreCase));
         }
+        catch (BodyTooLargeException)
+        {
+            await Write(context, GatewayReply.Error(413, "pbr.request.toolarge", $"the body is larger than {MaxBodyBytes} bytes"));
+            return;
+        }
         catch (InvalidDataException)
         {
             await Write(context, GatewayReply.Error(400, "pbr.decompression.exception", "the gzip body cannot be read"));
@@ -68,29 +73,43 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
             Body = body,
             Json = json,
         };
-        await Write(context, await handler.HandleAsync(request, context.RequestAborted));
+        GatewayReply reply;
+        try
+        {
+            reply = await handler.HandleAsync(request, context.RequestAborted);
+        }
+        catch (Exception e) when (ClientInput.IsShapeError(e))
+        {
+            reply = handler.MalformedInput("the request does not have the expected shape: " + e.Message);
+        }
+        await Write(context, reply);
     }
 
+    /// <summary>The body, decompressed when it says gzip; the limit holds while reading, before and after decompression.</summary>
     private static async Task<byte[]> ReadBody(HttpContext context, bool gzip)
     {
-        using var raw = new MemoryStream();
-        await context.Request.Body.CopyToAsync(raw, context.RequestAborted);
-        if (raw.Length > MaxBodyBytes) throw new InvalidDataException("body too large");
-        if (!gzip) return raw.ToArray();
-        raw.Position = 0;
-        using var unzip = new GZipStream(raw, CompressionMode.Decompress);
-        using var plain = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = unzip.Read(chunk)) > 0)
-        {
-            plain.Write(chunk, 0, read);
-            if (plain.Length > MaxBodyBytes) throw new InvalidDataException("body too large");
-        }
-        return plain.ToArray();
+        var raw = await ReadLimited(context.Request.Body, context.RequestAborted);
+        if (!gzip) return raw;
+        using var unzip = new GZipStream(new MemoryStream(raw, false), CompressionMode.Decompress);
+        return await ReadLimited(unzip, context.RequestAborted);
     }
 
-    private static async Task Write(HttpContext context, GatewayReply reply)
+    private static async Task<byte[]> ReadLimited(Stream source, CancellationToken cancel)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        int read;
+        while ((read = await source.ReadAsync(chunk, cancel)) > 0)
+        {
+            if (buffer.Length + read > MaxBodyBytes) throw new BodyTooLargeException();
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    private sealed class BodyTooLargeException : Exception;
+
+    internal static async Task Write(HttpContext context, GatewayReply reply)
     {
         if (reply.ErrorCategory is not null) context.Response.Headers["ERROR-CATEGORY"] = reply.ErrorCategory;
         if (reply.ErrorMessage is not null) context.Response.Headers["ERROR-MESSAGE"] = reply.ErrorMessage;

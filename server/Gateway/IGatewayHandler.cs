@@ -12,4 +12,7 @@ public interface IGatewayHandler
     string Path { get; }
 
     ValueTask<GatewayReply> HandleAsync(GatewayRequest request, CancellationToken cancel);
+
+    /// <summary>The service's own refusal of a request whose body or path it cannot read.</summary>
+    GatewayReply MalformedInput(string message) => GatewayReply.Error(400, "pbr.request.malformed", message);
 }

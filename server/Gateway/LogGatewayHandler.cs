@@ -39,8 +39,9 @@ public sealed partial class LogGatewayHandler(LogInbox inbox, GatewayTokens toke
             return GatewayReply.Json(new Dictionary<string, object?>());
         }
 
-        var network = int.Parse(route.Groups["sn"].Success ? route.Groups["sn"].Value : "0", CultureInfo.InvariantCulture);
-        var client = int.Parse(route.Groups["client"].Success ? route.Groups["client"].Value : "0", CultureInfo.InvariantCulture);
+        // The ids are 32-bit: ten digits can still be beyond that, which is the caller's mistake, not ours.
+        if (!TryId(route.Groups["sn"], out var network) || !TryId(route.Groups["client"], out var client))
+            return Error(400, "log.path.invalid", "the network and client ids must be 32-bit whole numbers");
         if (route.Groups["metric"].Success)
         {
             var metric = route.Groups["metric"].Value.Replace('+', ' ');
@@ -72,6 +73,14 @@ public sealed partial class LogGatewayHandler(LogInbox inbox, GatewayTokens toke
         }
         return GatewayReply.Json(new Dictionary<string, object?> { ["data"] = results });
     }
+
+    static bool TryId(Group group, out int id)
+    {
+        id = 0;
+        return !group.Success || int.TryParse(group.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out id);
+    }
+
+    public GatewayReply MalformedInput(string message) => Error(400, "log.body.invalid", message);
 
     static Dictionary<string, object?> Refused(string message) => new()
     {

@@ -73,7 +73,7 @@ public sealed class MessagingHandler(string method, MessagingStore store, Gatewa
         switch (channel)
         {
             case "pn":
-                if (Number(body, "client_id") is null || Text(body, "platform") is not { } platform || !PushPlatforms.Contains(platform)
+                if (WholeNumber(body, "client_id", 0, int.MaxValue) is null || Text(body, "platform") is not { } platform || !PushPlatforms.Contains(platform)
                     || string.IsNullOrEmpty(Text(body, "product_id")) || string.IsNullOrEmpty(Text(body, "token")) || string.IsNullOrEmpty(Text(body, "locale")))
                     return Fail(Invalid, "a push contact needs client_id, a known platform, product_id, token and locale");
                 store.SaveContact("pn", c.Player, Copy(body, "client_id", "platform", "product_id", "token", "locale"));
@@ -129,7 +129,7 @@ public sealed class MessagingHandler(string method, MessagingStore store, Gatewa
 
     (int Code, string? Message) SendOne(string channel, long recipient, JsonElement body)
     {
-        if (Number(body, "template_id") is not { } template || template != Math.Floor(template)) return (Invalid, "template_id is required");
+        if (WholeNumber(body, "template_id", 0, int.MaxValue) is not { } template) return (Invalid, "template_id is required");
         if (body.TryGetProperty("params", out var p) && p.ValueKind is not (JsonValueKind.Object or JsonValueKind.Null)) return (Invalid, "params must be an object");
         return store.TrySend(channel, recipient, (int)template) ? (0, null) : (Throttled, "request throttled");
     }
@@ -140,7 +140,9 @@ public sealed class MessagingHandler(string method, MessagingStore store, Gatewa
     {
         if (Text(c.Body, "email") is not { } email || !email.Contains('@')) return Fail(Invalid, "an address is required");
         var contact = store.Contact("email", c.Player);
-        var optedIn = contact is not null && string.Equals(contact["email"] as string, email, StringComparison.OrdinalIgnoreCase) && contact["opt_out"] is JsonElement { ValueKind: JsonValueKind.Number } o && o.GetInt32() == 0;
+        // A contact may have been stored without an opt-out choice (or with an odd one): that is no opt-in.
+        var optedIn = contact is not null && contact.TryGetValue("email", out var stored) && string.Equals(stored as string, email, StringComparison.OrdinalIgnoreCase) &&
+                      contact.TryGetValue("opt_out", out var choice) && choice is JsonElement { ValueKind: JsonValueKind.Number } o && o.TryGetInt32(out var optOut) && optOut == 0;
         var ask = !store.IsBackedOff(email) && !optedIn;
         var data = new Dictionary<string, object?> { ["ask_consent"] = ask };
         if (doubleOptIn) data["ask_double_consent"] = ask;
@@ -227,7 +229,7 @@ public sealed class MessagingHandler(string method, MessagingStore store, Gatewa
         if (!int.TryParse(messageText, NumberStyles.None, CultureInfo.InvariantCulture, out var messageId)) return Fail(Invalid, "the message id is not a number");
         var body = c.Body;
         if (body.ValueKind != JsonValueKind.Object || !body.TryGetProperty("global", out var g) || g.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return Fail(Invalid, "global is required");
-        if (Number(body, "count") is not { } count || count < 1 || count != Math.Floor(count)) return Fail(Invalid, "count must be a whole number above 0");
+        if (WholeNumber(body, "count", 1, int.MaxValue) is not { } count) return Fail(Invalid, "count must be a whole number above 0");
         if (Text(body, "lastread") is not { } lastRead || !DateTime.TryParseExact(lastRead, LastReadFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var when))
             return Fail(Invalid, "lastread must be a UTC time like 2024-03-01T17:05:09Z");
         if (when > store.Time.GetUtcNow().UtcDateTime.AddMinutes(5)) return Fail(Invalid, "lastread lies in the future");
@@ -291,6 +293,13 @@ public sealed class MessagingHandler(string method, MessagingStore store, Gatewa
     static string? Text(JsonElement element, string name) =>
         element.ValueKind == JsonValueKind.Object && element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
 
+    /// <summary>
+    /// An id or count: a whole number written as one (not 2.5, not 1e20) within the range; null otherwise.
+    /// </summary>
+    static long? WholeNumber(JsonElement element, string name, long min, long max) =>
+        element.ValueKind == JsonValueKind.Object && element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number &&
+        value.TryGetInt64(out var whole) && whole >= min && whole <= max ? whole : null;
+
     static double? Number(JsonElement element, string name) =>
         element.ValueKind == JsonValueKind.Object && element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number ? value.GetDouble() : null;
 
@@ -310,6 +319,8 @@ public sealed class MessagingHandler(string method, MessagingStore store, Gatewa
         if (data is not null) body["data"] = data;
         return GatewayReply.Json(body);
     }
+
+    public GatewayReply MalformedInput(string message) => Fail(Invalid, message);
 
     static GatewayReply Fail(int code, string message) =>
         GatewayReply.Json(new Dictionary<string, object?> { ["status"] = 1, ["error"] = Error(code, message) });

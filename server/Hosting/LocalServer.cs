@@ -9,10 +9,13 @@ using Varnog.Server.Content;
 using Varnog.Server.Conventions;
 using Varnog.Server.Faults;
 using Varnog.Server.Gateway;
+using Varnog.Server.Kit;
+using Varnog.Server.Operator;
 using Varnog.Server.Play;
 using Varnog.Server.Players;
 using Varnog.Server.Servlets;
 using Varnog.Server.SlotMath;
+using Varnog.Server.Social;
 
 namespace Varnog.Server.Hosting;
 
@@ -56,7 +59,16 @@ public sealed class LocalServer : IAsyncDisposable
         var content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval);
         var machines = new MachineCatalogProvider(content);
         _ = machines.Catalog; // refuse to start with content whose machines cannot be played
-        var players = new PlayerStore(options.DatabasePath ?? PlayerStore.DefaultPath());
+        var databasePath = options.DatabasePath ?? PlayerStore.DefaultPath();
+        PlayerStore players;
+        try
+        {
+            players = new PlayerStore(databasePath);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            throw new PlayerDatabaseException(databasePath, e);
+        }
         try
         {
             var random = options.RandomSeed is { } seed ? new SlotRandom(seed) : SlotRandom.FromEntropy();
@@ -67,14 +79,20 @@ public sealed class LocalServer : IAsyncDisposable
                 Machines = machines,
                 Players = players,
                 Faults = new FaultInjector(),
+                Log = new ServerLog(LogFileFor(options), options.TimeProvider),
                 Random = random,
                 StartingCoins = () => StartingBank(content),
             };
-            var sessions = new GatewaySessions();
+            var sessions = new GatewaySessions(options.TimeProvider);
             var spinService = new SpinService(players, machines, random);
-            IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService)];
-            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider), .. LogGatewayHandlers.Create(services, sessions)];
-            var router = new RequestRouter(services, new ServletDispatcher(services, servlets), new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId));
+            IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SessionServlet(), new ConnectKorvoServlet(), new TolvaVidServlet(sessions)];
+            var experiments = new ExperimentBook();
+            var messaging = new MessagingStore(options.TimeProvider);
+            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions)];
+            var operatorApi = new OperatorApi(services);
+            OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
+            var dispatcher = new ServletDispatcher(services, servlets);
+            var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi);
 
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
             builder.Logging.ClearProviders();
@@ -88,7 +106,7 @@ public sealed class LocalServer : IAsyncDisposable
             await app.StartAsync(cancel);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var port = new Uri(address).Port;
-            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/"));
+            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/")) { ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi };
         }
         catch
         {
@@ -96,6 +114,30 @@ public sealed class LocalServer : IAsyncDisposable
             throw;
         }
     }
+
+    private static string? LogFileFor(LocalServerOptions options) => options.LogFilePath switch
+    {
+        LocalServerOptions.NoLogFile => null,
+        { } path => path,
+        null when options.DatabasePath is { } db && db != LocalServerOptions.InMemoryDatabase =>
+            Path.Combine(Path.GetDirectoryName(Path.GetFullPath(db))!, "server.log"),
+        _ => ServerLog.DefaultPath(),
+    };
+
+    /// <summary>The experiment service's book: which variant each experiment gives.</summary>
+    public ExperimentBook Experiments { get; private init; } = null!;
+
+    /// <summary>The messaging service's store: contacts, in-app messages, campaigns, sends.</summary>
+    public MessagingStore Messaging { get; private init; } = null!;
+
+    /// <summary>The operator API ("_operator/", developer mode, loopback only); other parts add endpoints to it.</summary>
+    public OperatorApi Operator { get; private init; } = null!;
+
+    /// <summary>Every servlet path this server answers.</summary>
+    public IReadOnlyCollection<string> ServletPaths { get; private set; } = [];
+
+    /// <summary>The server's error log (console and file).</summary>
+    public ServerLog Log => Services.Log;
 
     private static long StartingBank(ContentStore content)
     {
@@ -114,11 +156,15 @@ public sealed class LocalServer : IAsyncDisposable
         return fallback;
     }
 
+    /// <summary>How long a stop lets requests under way finish.</summary>
+    public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(3);
+
     public async ValueTask DisposeAsync()
     {
         if (_disposed) return;
         _disposed = true;
-        await _app.StopAsync();
+        // Requests under way get a moment to finish; a stop never waits longer than that.
+        using (var grace = new CancellationTokenSource(StopGrace)) await _app.StopAsync(grace.Token);
         await _app.DisposeAsync();
         _players.Dispose();
     }

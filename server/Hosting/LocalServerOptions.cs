@@ -30,7 +30,16 @@ public sealed class LocalServerOptions
     public TimeSpan ContentRescanInterval { get; init; } = TimeSpan.FromSeconds(1);
 
     /// <summary>When set, the maker's gateway accepts only this "app-id"; otherwise any non-empty one.</summary>
-    public string? GatewayAppId { get; init; }
+    public string? GatewayAppId { get; set; }
+
+    /// <summary>
+    /// The file the server's error log is appended to: null puts it beside the player database file (beside the
+    /// default one for an in-memory database), <see cref="NoLogFile"/> keeps the log on the console only.
+    /// </summary>
+    public string? LogFilePath { get; init; }
+
+    /// <summary>The <see cref="LogFilePath"/> that writes no file.</summary>
+    public const string NoLogFile = "";
 
     /// <summary>Write one line per request to the console.</summary>
     public bool LogRequests { get; init; }

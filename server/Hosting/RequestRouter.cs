@@ -11,14 +11,16 @@ namespace Varnog.Server.Hosting;
 
 /// <summary>
 /// Sends each request to its part of the deployment: "/" (connectivity check), "status" and "5/&lt;servlet&gt;"
-/// (also "5//&lt;servlet&gt;"), the content paths, the gateways gw/ and ext/, and the fault admin endpoint "_faults".
+/// (also "5//&lt;servlet&gt;"), the content paths, the gateways gw/ and ext/, the fault admin endpoint "_faults" and
+/// the operator API "_operator/".
 /// Faults are applied first, by the request's key.
 /// </summary>
 public sealed class RequestRouter(
     ServerServices services,
     ServletDispatcher servlets,
     ContentNetwork content,
-    GatewayConventions gateway)
+    GatewayConventions gateway,
+    Operator.OperatorApi operatorApi)
 {
     public const string FaultAdminPath = "_faults";
 
@@ -27,10 +29,44 @@ public sealed class RequestRouter(
         string path = context.Request.Path.Value ?? "/";
         path = path.Length > 0 && path[0] == '/' ? path[1..] : path;
         if (services.Options.LogRequests) Console.WriteLine($"{context.Request.Method} /{path}");
+        try
+        {
+            await Route(context, path);
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; there is no one to answer.
+        }
+        catch (Exception e)
+        {
+            // Client input never gets here (handlers answer it with their own 400s): this is the server's fault.
+            services.Log.Error(context.Request.Method, path, e);
+            if (context.Response.HasStarted) return;
+            context.Response.Clear();
+            await WriteInternalError(context, path);
+        }
+    }
 
+    /// <summary>A 500 in the form the caller of that path reads: the servlet envelope, the gateway's error headers, or plain text.</summary>
+    private Task WriteInternalError(HttpContext context, string path)
+    {
+        if (path == "status" || path.StartsWith("5/", StringComparison.Ordinal))
+            return HttpReplies.WriteServletFailure(context, 500, "internal server error", services.Content.DataHash, "INTERNAL_ERROR");
+        if (path.StartsWith("gw/", StringComparison.Ordinal) || path.StartsWith("ext/", StringComparison.Ordinal))
+            return GatewayConventions.Write(context, GatewayReply.Error(500, "pbr.internal.exception", "internal server error"));
+        return HttpReplies.WriteBytes(context, 500, "internal server error"u8.ToArray(), "text/plain");
+    }
+
+    private async Task Route(HttpContext context, string path)
+    {
         if (path == FaultAdminPath)
         {
             await HandleFaultAdmin(context);
+            return;
+        }
+        if (path.StartsWith(Operator.OperatorApi.Prefix, StringComparison.Ordinal) || path == Operator.OperatorApi.Prefix.TrimEnd('/'))
+        {
+            await operatorApi.Handle(context, path.Length > Operator.OperatorApi.Prefix.Length ? path[Operator.OperatorApi.Prefix.Length..] : "");
             return;
         }
 
@@ -44,6 +80,7 @@ public sealed class RequestRouter(
 
         if (services.Faults.Take(key) is { } fault)
         {
+            if (fault.Kind == FaultKind.ServerException) throw new InvalidOperationException("injected server fault on " + key);
             if (fault.Kind == FaultKind.Stall)
             {
                 try

@@ -26,6 +26,7 @@ public sealed class SpinServlet(SpinService spins) : IServlet
         {
             string? text = p.Get("forcedReels") ?? p.Get("debug") ?? p.Get("cheat");
             if (!string.IsNullOrWhiteSpace(text)) forced = ParseStops(text);
+            forced ??= request.Services.ForcedReels.Take(request.UserId!, machineId);
         }
         var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel);
         return result.Succeeded ? ServletReply.Envelope(result.Data) : ServletReply.Failure(result.HttpStatus, result.Message!, result.ErrorCode);

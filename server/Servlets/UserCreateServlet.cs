@@ -8,16 +8,25 @@ namespace Varnog.Server.Servlets;
 /// </summary>
 public sealed class UserCreateServlet : IServlet
 {
+    public const int MaxDeviceIdLength = 256;
+    public const int MaxTextLength = 128;
+
+    /// <summary>The descriptive fields a client sends with its device; none is longer than a device model name.</summary>
+    static readonly string[] LimitedTexts = ["platform", "deviceModel", "deviceOS", "appVersion", "timezone"];
+
     public string Path => "user/create";
     public bool RequiresAuth => false;
 
     public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
     {
         var s = request.Services;
+        // The client always names its device: without one every call would open another account.
         string? deviceId = request.Parameters.Get("deviceId");
-        if (string.IsNullOrEmpty(deviceId))
-            deviceId = "anonymous-" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(12)).ToLowerInvariant();
-        if (deviceId.Length > 256) return ServletReply.Failure(400, "deviceId is too long", "INVALID_PARAMETER");
+        if (string.IsNullOrEmpty(deviceId)) return ServletReply.Failure(400, "deviceId is required", "INVALID_PARAMETER");
+        if (deviceId.Length > MaxDeviceIdLength) return ServletReply.Failure(400, "deviceId is too long", "INVALID_PARAMETER");
+        foreach (var name in LimitedTexts)
+            if (request.Parameters.Get(name) is { Length: > MaxTextLength })
+                return ServletReply.Failure(400, $"{name} is longer than {MaxTextLength} characters", "INVALID_PARAMETER");
         var (player, _) = await s.Players.GetOrCreateForDevice(deviceId, request.Parameters.Get("platform"), s.StartingCoins(), s.NowSeconds);
         string token = await s.Players.IssueToken(player.UserId, s.NowSeconds);
         return ServletReply.Envelope(PlayerReplies.LiteUser(player, token, request.RemoteAddress));

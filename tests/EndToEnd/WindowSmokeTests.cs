@@ -21,7 +21,8 @@ public class WindowSmokeTests
     [SkippableFact]
     public void The_window_opens_and_shows_the_start_screen()
     {
-        var image = Screenshot("start-screen", "--frames", "12");
+        // The frame count is only an upper bound: the app takes the screenshot once the title screen says it is drawn.
+        var image = Screenshot("start-screen", "--frames", "300");
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
         // Not blank: a gradient background, the gold title and the bar give many colours.

@@ -23,6 +23,7 @@ public class UniversalLoaderView : Behaviour
     public Color textColor = new(1f, 0.82f, 0.25f, 1f);
 
     Action? onComplete;
+    DependentJob? loadJob;
     Coroutine? loadRoutine;
     bool detached;
 
@@ -37,6 +38,24 @@ public class UniversalLoaderView : Behaviour
     public string? chapterId { get; private set; }
 
     public SpecialSpinInfo? specialSpinInfo { get; private set; }
+
+    /// <summary>
+    /// True once the loading screen's intro animation has finished; the scene jobs wait for it before they
+    /// switch scenes. The screen has no animated intro yet, so its intro counts as complete at once.
+    /// </summary>
+    public static bool isIntroComplete { get; private set; } = true;
+
+    /// <summary>Raised when the intro animation finishes.</summary>
+    public static event Action? IntroCompleteEvent;
+
+    /// <summary>An animated intro begins: the scene jobs wait until <see cref="NotifyIntroComplete"/>.</summary>
+    public static void NotifyIntroStarted() => isIntroComplete = false;
+
+    public static void NotifyIntroComplete()
+    {
+        isIntroComplete = true;
+        IntroCompleteEvent?.Invoke();
+    }
 
     /// <summary>True while the load runs.</summary>
     public bool isLoading => loadRoutine is not null;
@@ -62,7 +81,9 @@ public class UniversalLoaderView : Behaviour
         machineId = loadMachineId;
         storyId = loadStoryId;
         chapterId = loadChapterId;
-        AppStatusManager.NotifyLoadStarted();
+        // The scene switch is the whole load until the load pipelines run here: it stands as the load's job.
+        loadJob = new DependentJob("Load of " + NavService.GetSceneName(destination));
+        AppStatusManager.NotifyLoadInProgress(loadJob);
         loadRoutine = StartCoroutine(Load());
     }
 
@@ -99,7 +120,7 @@ public class UniversalLoaderView : Behaviour
         if (detached) yield break;
         if (operation.failed)
         {
-            AppStatusManager.NotifyLoadFailed("Load of " + sceneName);
+            AppStatusManager.NotifyLoadFailed(loadJob!);
             DestroyUtilities.KorvoDestroy(gameObject, 1);
             yield break;
         }

@@ -43,9 +43,8 @@ public sealed class AudioTestBed : IDisposable
     {
         var bytes = new AssetPackWriter(name).AddAsset(templateName, "template", "template.json", System.Text.Encoding.UTF8.GetBytes(templateJson)).ToBytes();
         var pack = AssetPack.LoadFromMemory(bytes, name)!;
-        var definition = new AssetBundleDefinition(name);
-        AssetBundleData.instance!.RegisterDefinition(definition);
-        AssetBundleData.instance.AddLoadedAssetBundle(definition, pack);
+        var definition = AssetBundleData.FindOrCreateDefinition(name, AssetBundleType.GLOBAL, false);
+        AssetBundleData.instance!.ParseAssetBundleRequest(definition, pack);
         return pack;
     }
 

@@ -181,8 +181,8 @@ public sealed class GeneralComponentsTests : IDisposable
     [Fact]
     public void Story_filters_keep_the_catalogue_order()
     {
-        var stories = new LorevyData();
-        stories.storyContent.storyCollection.AddRange(new[] { new StoryContentItem { id = "b" }, new StoryContentItem { id = "a" } });
+        var stories = new LorevyJsonObject();
+        stories.storyContent.storyList.AddRange(new[] { new StoryContentItem { id = "b" }, new StoryContentItem { id = "a" } });
         var service = new StoryButtonService { gameData = GlobalGameData.instance };
         GlobalGameData.instance!.lorevyData = stories;
 

@@ -21,7 +21,7 @@ public sealed class PlatformProcessTests : IDisposable
     public void Dispose()
     {
         FB.GraphAnswer = null;
-        CDNAssetBundleRequestHandler.assetBundleBaseUrl = null;
+        Configs.CDN_ASSETS_SERVER_PATH = string.Empty;
         NavService.currentLocation = NavService.Location.Undefined;
         log.Dispose();
         host.Dispose();
@@ -183,32 +183,44 @@ public sealed class PlatformProcessTests : IDisposable
         return process;
     }
 
+    static void DeclareRevisions(params (string id, string revision)[] packs)
+    {
+        var checker = new GameObject("Versions").AddComponent<AppVersionChecker>();
+        var file = new AppBundleVersionJsonObject();
+        foreach (var (id, revision) in packs) file.assetBundleVersionsByPlatform.global[id] = revision;
+        checker.Initialize(file);
+    }
+
     [Fact]
     public void An_asset_pack_download_succeeds_with_the_pack_and_fails_when_the_download_fails()
     {
         using var server = new PackServer();
-        server.Add("/packs/coins.pack", new AssetPackWriter("COINS").AddAsset("Readme", "text", "readme.txt", "hello"u8.ToArray()).ToBytes());
-        CDNAssetBundleRequestHandler.assetBundleBaseUrl = server.BaseUrl + "/packs";
+        server.Add("/5/data/machines/2021_3.31f1/global/COINS/3/COINS_android_bundle.pack",
+            new AssetPackWriter("COINS").AddAsset("Readme", "text", "readme.txt", "hello"u8.ToArray()).ToBytes());
+        Configs.CDN_ASSETS_SERVER_PATH = server.BaseUrl;
+        DeclareRevisions(("COINS", "3"), ("GONE", "1"));
 
-        var ok = Download(new AssetBundleDefinition("COINS", "coins.pack"));
+        var ok = Download(new AssetBundleDefinition("COINS"));
         Assert.Equal(ProcessResult.SUCCESS, ok.result);
         Assert.Equal("COINS", ok.request!.GetResult()!.name);
         ok.request.GetResult()!.Unload(true);
 
-        var missing = Download(new AssetBundleDefinition("GONE", "gone.pack"));
+        var missing = Download(new AssetBundleDefinition("GONE"));
         Assert.Equal(ProcessState.FINISHED, missing.state);
         Assert.Equal(ProcessResult.FAILED, missing.result);
         Assert.Null(missing.request!.GetResult());
     }
 
     [Fact]
-    public void A_download_without_an_asset_pack_host_fails_and_a_cancel_before_start_only_takes_the_state()
+    public void A_pack_without_a_revision_fails_and_a_cancel_before_start_only_takes_the_state()
     {
-        var noHost = Download(new AssetBundleDefinition("COINS", "coins.pack"));
-        Assert.Equal(ProcessResult.FAILED, noHost.result);
+        DeclareRevisions(("OTHER", "1"));
+        var unlisted = Download(new AssetBundleDefinition("COINS"));
+        Assert.Equal(ProcessResult.FAILED, unlisted.result);
+        Assert.Contains("Missing revision number for COINS", unlisted.request!.error);
 
         var runner = new GameObject("Runner").AddComponent<RoutineRunner>();
-        var early = LoadAssetBundleProcess.Named(runner, new AssetBundleDefinition("COINS", "coins.pack"));
+        var early = LoadAssetBundleProcess.Named(runner, new AssetBundleDefinition("COINS"));
         early.Cancel();
         Assert.Equal(ProcessState.CANCELLED, early.state);
         Assert.Null(early.request);

@@ -71,6 +71,18 @@ public class MessagingGatewayTests
         Assert.Equal(4047, answer.Body.GetProperty("data")[1].GetProperty("error").GetProperty("code").GetInt32());
     }
 
+    [Theory]
+    [InlineData("{\"email\":\"x@y.z\",\"locale\":\"en\"}", true)]
+    [InlineData("{\"email\":\"x@y.z\",\"locale\":\"en\",\"opt_out\":2.5}", true)]
+    [InlineData("{\"email\":\"x@y.z\",\"locale\":\"en\",\"opt_out\":0}", false)]
+    public async Task Consent_for_a_contact_stored_without_a_clear_opt_in_is_asked(string contact, bool asked)
+    {
+        Assert.Equal(0, Status(await _g.Call("PUT", App + "channel/email/id/4242", contact)));
+        var answer = await _g.Call("POST", App + "channel/email/consent", "{\"email\":\"x@y.z\"}");
+        Assert.Equal(200, answer.Status);
+        Assert.Equal(asked, answer.Body.GetProperty("data").GetProperty("ask_consent").GetBoolean());
+    }
+
     [Fact]
     public async Task Consent_is_not_asked_again_during_a_back_off()
     {

@@ -139,4 +139,29 @@ public class ContentNetworkTests
         Assert.NotNull(image.Content.Headers.LastModified);
         Assert.Equal(HttpStatusCode.NotFound, (await h.Client.GetAsync("img/global/gamedata.json")).StatusCode);
     }
+
+    [Fact]
+    public async Task While_a_machine_file_is_broken_its_last_good_archive_is_served_and_played()
+    {
+        await using var h = await ServerHarness.Start(copyContent: true);
+        const string url = "5/data/json/x/machines/frostpeak.tar.gz";
+        var good = await h.Client.GetByteArrayAsync(url);
+        var goodHead = await Head(h, url);
+        var player = await h.NewPlayer("broken-content");
+
+        string machine = Path.Combine(h.TempContent!, "machines", "frostpeak", "base", "machine.json");
+        string original = File.ReadAllText(machine);
+        File.WriteAllText(machine, original[..(original.Length / 2)]);
+        h.Server.Content.Rescan();
+
+        Assert.Equal(good, await h.Client.GetByteArrayAsync(url));
+        Assert.Equal(goodHead, await Head(h, url));
+        var spin = await h.Spin(player, "frostpeak", 25);
+        Assert.True(spin.GetProperty("success").GetBoolean());
+
+        // Mended, the machine's new archive is served again.
+        File.WriteAllText(machine, original.Replace("\n", "\n "));
+        h.Server.Content.Rescan();
+        Assert.NotEqual(good, await h.Client.GetByteArrayAsync(url));
+    }
 }

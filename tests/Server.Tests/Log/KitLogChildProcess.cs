@@ -99,6 +99,10 @@ internal sealed class KitLogChildProcess : IDisposable
         foreach (var heard in woken) heard.TrySetResult();
     }
 
+    /// <summary>
+    /// The child program as the solution built it (tests/KitLogChild/bin/&lt;configuration&gt;/&lt;framework&gt;, the same
+    /// configuration and framework as this test assembly): building it here would add a whole build to a test.
+    /// </summary>
     static string? Build()
     {
         var root = AppContext.BaseDirectory;
@@ -108,17 +112,11 @@ internal sealed class KitLogChildProcess : IDisposable
             BuildFailure = "the repository root was not found above " + AppContext.BaseDirectory;
             return null;
         }
-        var project = System.IO.Path.Combine(root, "tests", "KitLogChild", "KitLogChild.csproj");
-        var outputDir = System.IO.Path.Combine(AppContext.BaseDirectory, "kit-log-child");
-        var build = new ProcessStartInfo(Host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "build", project, "--nologo", "-v", "q", "-o", outputDir }) build.ArgumentList.Add(arg);
-        using var builder = System.Diagnostics.Process.Start(build)!;
-        var stdout = builder.StandardOutput.ReadToEndAsync();
-        var stderr = builder.StandardError.ReadToEndAsync();
-        builder.WaitForExit();
-        var program = System.IO.Path.Combine(outputDir, "KitLogChild.dll");
-        if (builder.ExitCode == 0 && File.Exists(program)) return program;
-        BuildFailure = "building the child failed: " + stdout.Result + stderr.Result;
+        var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(System.IO.Path.DirectorySeparatorChar));
+        var configuration = framework.Parent!.Name;
+        var program = System.IO.Path.Combine(root, "tests", "KitLogChild", "bin", configuration, framework.Name, "KitLogChild.dll");
+        if (File.Exists(program)) return program;
+        BuildFailure = "the child program " + program + " is not built (build the solution, which includes tests/KitLogChild)";
         return null;
     }
 }

@@ -35,6 +35,9 @@ public sealed class KitLogEndToEndTests : IAsyncLifetime
 
     KitLogChildProcess Run(params string[] args)
     {
+        // Under CI the solution has been built, so a missing child is a broken build, not a reason to skip.
+        if (KitLogChildProcess.Path is null && Environment.GetEnvironmentVariable("CI") is { Length: > 0 })
+            throw new Xunit.Sdk.XunitException(KitLogChildProcess.BuildFailure);
         Skip.If(KitLogChildProcess.Path is null, KitLogChildProcess.BuildFailure);
         var child = KitLogChildProcess.Start(args);
         children.Add(child);

@@ -104,4 +104,30 @@ public class StatisticsTests(ShippedMachines shipped) : IClassFixture<ShippedMac
         double chi = counts.Sum(c => (c - 10_000.0) * (c - 10_000.0) / 10_000.0);
         Assert.True(chi < 22.5, $"chi-square {chi}");
     }
+
+    /// <summary>
+    /// docs/slot-math.md states each machine's exact figures; a change to the content that moves them must
+    /// come with the document's new figures (and the other way round).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void The_documented_exact_figures_are_the_contents(string id)
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Varnog.sln"))) root = Directory.GetParent(root)!.FullName;
+        var row = File.ReadLines(Path.Combine(root, "docs", "slot-math.md"))
+            .Select(l => l.Split('|', StringSplitOptions.TrimEntries))
+            .Single(cells => cells.Length > 9 && cells[1] == id && cells[3].EndsWith('%'));
+        static double Percent(string cell) => double.Parse(cell.TrimEnd('%', ' '), System.Globalization.CultureInfo.InvariantCulture);
+        var stats = shipped.Statistics[id];
+        var why = $"docs/slot-math.md disagrees with the content for {id}: update the document (or the content)";
+
+        Assert.True(Math.Abs(stats.Rtp * 100 - Percent(row[3])) < 0.00005, why + $": RTP {stats.Rtp * 100:F4} %");
+        Assert.True(Math.Abs(stats.BaseGameRtp * 100 - Percent(row[4])) < 0.00005, why + $": base game {stats.BaseGameRtp * 100:F4} %");
+        Assert.True(row[5] == "—" ? stats.FeatureRtp == 0 : Math.Abs(stats.FeatureRtp * 100 - Percent(row[5])) < 0.00005, why + $": free spins {stats.FeatureRtp * 100:F4} %");
+        Assert.True(Math.Abs(stats.HitFrequency * 100 - Percent(row[6])) < 0.00005, why + $": hit frequency {stats.HitFrequency * 100:F4} %");
+        Assert.True(Math.Abs(stats.StandardDeviation - Percent(row[7])) < 0.00005, why + $": volatility {stats.StandardDeviation:F4}");
+        if (row[8] == "—") Assert.True(stats.FeatureFrequency == 0, why + ": it has a bonus");
+        else Assert.True(Math.Abs(1 / stats.FeatureFrequency - Percent(row[8]["1 in ".Length..])) < 0.05, why + $": bonus 1 in {1 / stats.FeatureFrequency:F1}");
+    }
 }

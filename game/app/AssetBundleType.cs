@@ -1,0 +1,7 @@
+namespace korvo;
+
+public enum AssetBundleType
+{
+    GLOBAL = 0,
+    MACHINES = 1,
+}

@@ -1,0 +1,6 @@
+namespace korvo;
+
+/// <summary>The marketing-message events named by the global data.</summary>
+public class SwrveEventsDefinition
+{
+}

@@ -1,0 +1,280 @@
+using System.Globalization;
+using korvo.Profiling;
+
+namespace korvo;
+
+/// <summary>
+/// A node of a job graph: it waits until every job it depends on is done, runs its work one frame later and
+/// finishes complete, failed, skipped or cancelled. Every load and every request that takes part in a load
+/// is one.
+/// </summary>
+/// <remarks>
+/// A dependency counts as done when it succeeded or was skipped (a skipped job is optional by definition).
+/// A dependency that failed fails its dependants at once, whether it failed through
+/// <see cref="MarkJobFailed"/> or finished with <see cref="JobStatus.Failed"/> through
+/// <see cref="MarkJobComplete"/>: a graph must never wait for ever on a job that will not succeed.
+/// Everything runs on the engine's main thread.
+/// </remarks>
+public class DependentJob : IDisposable
+{
+    public enum JobStatus
+    {
+        Created = 0,
+        Waiting = 1,
+        Executing = 2,
+        Success = 3,
+        Failed = 4,
+        Skipped = 5,
+        Cancelled = 6,
+    }
+
+    internal const string FailureProdMessage = "Whoops something went wrong! Please restart the app.";
+
+    /// <summary>Lower end of this job's progress range (read by master jobs and the loading screen).</summary>
+    public float minProgress;
+
+    /// <summary>Upper end of this job's progress range; the progress reported on completion.</summary>
+    public float maxProgress = 1f;
+
+    public event ProgressHandler? ProgressEvent;
+
+    /// <summary>Raised whatever status the job was completed with, and for a skipped job.</summary>
+    public event JobCompletedHandler? JobCompleteEvent;
+
+    /// <summary>Raised when the job failed (not when it was skipped).</summary>
+    public event JobCompletedHandler? JobFailedEvent;
+
+    public event JobCompletedHandler? JobCanceledEvent;
+
+    protected List<DependentJob> _dependencies = new();
+
+    System.Diagnostics.Stopwatch? _stopwatch = new();
+
+    public DependentJob(string name) => this.name = name;
+
+    public DependentJob(string name, DependentJob[]? dependencies) : this(name)
+    {
+        if (dependencies is not null) _dependencies.AddRange(dependencies);
+    }
+
+    public IReadOnlyList<DependentJob> dependencies => _dependencies;
+
+    public string name { get; protected set; }
+
+    /// <summary>A failure marks the job Skipped instead of Failed.</summary>
+    public bool skipOnFailure { get; set; }
+
+    public JobStatus status { get; protected set; } = JobStatus.Created;
+
+    /// <summary>The reason of the last failure that was not skipped.</summary>
+    public string? errorMessage { get; protected set; }
+
+    public float progress { get; protected set; }
+
+    /// <summary>Stopwatch milliseconds at which every dependency was done.</summary>
+    public long timeWhenUnblocked { get; protected set; }
+
+    /// <summary>Stopwatch milliseconds at which the work began.</summary>
+    public long timeExecutionBegan { get; protected set; }
+
+    /// <summary>Stopwatch milliseconds at completion or failure.</summary>
+    public long totalTimeInMs { get; protected set; }
+
+    /// <summary>True once the job succeeded, failed, was skipped or was cancelled.</summary>
+    public bool hasCompleted => status > JobStatus.Executing;
+
+    protected long stopwatchMilliseconds => _stopwatch?.ElapsedMilliseconds ?? totalTimeInMs;
+
+    public void SetDependencies(DependentJob[] jobs) => _dependencies = new List<DependentJob>(jobs);
+
+    public void SetDependencies(List<DependentJob> jobs) => _dependencies = new List<DependentJob>(jobs);
+
+    /// <summary>Lets go of the dependencies; a waiting job stops listening to them.</summary>
+    public virtual void Dispose()
+    {
+        if (status == JobStatus.Waiting) UnsubscribeFromDependencies();
+        _dependencies.Clear();
+        _stopwatch = null;
+    }
+
+    /// <summary>Only a job that has not been started takes new dependencies.</summary>
+    public virtual void AddDependency(DependentJob job)
+    {
+        ArgumentNullException.ThrowIfNull(job);
+        Debug.Assert(status == JobStatus.Created);
+        _dependencies.Add(job);
+    }
+
+    public virtual void Start()
+    {
+        KORVOLogger.LogFormat(LogChannel.JOBS, "Starting job: {0} DEP=> {1}", name, DependenciesToString());
+        StartClocks();
+        status = JobStatus.Waiting;
+        foreach (var dependency in _dependencies)
+        {
+            dependency.JobCompleteEvent += OnDependencyJobComplete;
+            dependency.JobFailedEvent += OnDependencyJobFailed;
+        }
+        CheckDependencies();
+    }
+
+    /// <summary>Cancels the job, also one that already succeeded; a failed job stays failed.</summary>
+    public virtual void CancelJob()
+    {
+        if (status == JobStatus.Failed) return;
+        UnsubscribeFromDependencies();
+        status = JobStatus.Cancelled;
+        KORVOLogger.LogFormat(LogChannel.JOBS, "Job was CANCELLED: {0}", name);
+        CleanJob();
+        JobCanceledEvent?.Invoke(this);
+    }
+
+    public virtual void OnDependencyJobComplete(DependentJob job)
+    {
+        if (status != JobStatus.Waiting) return;
+        if (job.status == JobStatus.Failed) OnDependencyJobFailed(job);
+        else CheckDependencies();
+    }
+
+    /// <summary>A dependency failed: a waiting job cannot run any more, so it fails too.</summary>
+    public virtual void OnDependencyJobFailed(DependentJob job)
+    {
+        if (status != JobStatus.Waiting) return;
+        MarkJobFailed("Dependency failed: " + job.name);
+    }
+
+    public virtual void BeginExecution()
+    {
+        timeExecutionBegan = stopwatchMilliseconds;
+        ExecuteJob();
+    }
+
+    /// <summary>The job's work; by default it succeeds at once.</summary>
+    public virtual void ExecuteJob() => MarkJobComplete(JobStatus.Success);
+
+    /// <summary>Releases what the job's work holds.</summary>
+    public virtual void CleanJob()
+    {
+    }
+
+    public virtual void DisplayFailureDialog()
+    {
+    }
+
+    public virtual void FailureProcessing(string reason, string reasonMessage)
+    {
+    }
+
+    /// <summary>Entry for the request queue when it gives a queued job its turn.</summary>
+    public virtual void ExecuteDelayed()
+    {
+    }
+
+    /// <summary>Finishes the job with the given status; a job that has already finished ignores the call.</summary>
+    public void MarkJobComplete(JobStatus completionStatus)
+    {
+        if (hasCompleted) return;
+        UnsubscribeFromDependencies();
+        StopClock();
+        status = completionStatus;
+        KORVOLogger.Log(LogChannel.JOBS, string.Format(CultureInfo.InvariantCulture,
+            "Job completed: {0} [{1}] in {2}ms (blocked {3}ms, stalled {4}ms, executed {5}ms)",
+            name, status, Ms(totalTimeInMs), Ms(timeWhenUnblocked), Ms(timeExecutionBegan - timeWhenUnblocked),
+            Ms(totalTimeInMs - timeExecutionBegan)));
+        TimeProfiler.Instance.Stop(name);
+        FireProgressUpdate(maxProgress);
+        JobCompleteEvent?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Fails the job whatever its status, or skips it when it is marked so. A skipped job counts as done for
+    /// its dependants and raises the completion event with status Skipped, so nothing waits on it for ever.
+    /// </summary>
+    public void MarkJobFailed(string reason)
+    {
+        CleanJob();
+        UnsubscribeFromDependencies();
+        StopClock();
+        status = skipOnFailure ? JobStatus.Skipped : JobStatus.Failed;
+        var message = string.Format(CultureInfo.InvariantCulture,
+            "Job FAILED: {0} [{1}] in {2}ms Reason: {3}(blocked {4}ms, stalled {5}ms, executed {6}ms)",
+            name, status, Ms(totalTimeInMs), reason, Ms(timeWhenUnblocked), Ms(timeExecutionBegan - timeWhenUnblocked),
+            Ms(totalTimeInMs - timeExecutionBegan));
+        KORVOLogger.Error(LogChannel.JOBS, message, null, false, FailureProdMessage, false);
+        TimeProfiler.Instance.Stop(name);
+        FailureProcessing(reason, message);
+        if (status == JobStatus.Skipped)
+        {
+            FireProgressUpdate(maxProgress);
+            JobCompleteEvent?.Invoke(this);
+            return;
+        }
+        errorMessage = reason;
+        JobFailedEvent?.Invoke(this);
+        DisplayFailureDialog();
+    }
+
+    public void FireProgressUpdate(float zeroToOne)
+    {
+        progress = zeroToOne;
+        ProgressEvent?.Invoke(zeroToOne);
+    }
+
+    public string DependenciesToString() =>
+        _dependencies.Count == 0 ? "None" : string.Join(",", _dependencies.Select(static d => d.name));
+
+    /// <summary>Milliseconds from the start of the work to the end, with two decimals (load-funnel tracking).</summary>
+    public string getExecutionTime() => Ms(totalTimeInMs - timeExecutionBegan);
+
+    /// <summary>
+    /// Runs the work one frame after every dependency is done; fails at once when one of them failed. Only a
+    /// waiting job is affected, so a job failed or cancelled meanwhile stays as it is.
+    /// </summary>
+    protected void CheckDependencies()
+    {
+        if (status != JobStatus.Waiting) return;
+        foreach (var dependency in _dependencies)
+        {
+            if (dependency.status == JobStatus.Failed)
+            {
+                OnDependencyJobFailed(dependency);
+                return;
+            }
+        }
+        foreach (var dependency in _dependencies)
+            if (dependency.status is not (JobStatus.Success or JobStatus.Skipped)) return;
+        timeWhenUnblocked = stopwatchMilliseconds;
+        status = JobStatus.Executing;
+        RoutineRunner.WaitOneFrame(BeginScheduledExecution);
+    }
+
+    protected void StartClocks()
+    {
+        TimeProfiler.Instance.Start(name);
+        _stopwatch?.Start();
+    }
+
+    protected void UnsubscribeFromDependencies()
+    {
+        foreach (var dependency in _dependencies)
+        {
+            dependency.JobCompleteEvent -= OnDependencyJobComplete;
+            dependency.JobFailedEvent -= OnDependencyJobFailed;
+        }
+    }
+
+    // A job cancelled, failed or disposed during the frame of waiting must not start its work after all.
+    void BeginScheduledExecution()
+    {
+        if (status == JobStatus.Executing && _stopwatch is not null) BeginExecution();
+    }
+
+    void StopClock()
+    {
+        if (_stopwatch is null) return;
+        _stopwatch.Stop();
+        totalTimeInMs = _stopwatch.ElapsedMilliseconds;
+    }
+
+    static string Ms(long milliseconds) => milliseconds.ToString("F2", CultureInfo.InvariantCulture);
+}

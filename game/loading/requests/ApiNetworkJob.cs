@@ -1,0 +1,141 @@
+using System.Globalization;
+using korvo.Networking;
+using Newtonsoft.Json;
+using Varnog.Engine.Web;
+
+namespace korvo;
+
+/// <summary>
+/// A servlet request of the load graph: the standard parameters are added when it executes (after those of
+/// its constructor), it may wait its turn in the serial queue, it is refused while the player's
+/// authentication is not valid, and its reply envelope is read into <see cref="resultsBase"/>. A reply that
+/// is empty or not the envelope fails the job: a load must not go on with nothing.
+/// </summary>
+public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
+{
+    protected string _relativePath;
+    bool latencyRecorded;
+
+    public ApiNetworkJob(string jobName, string servletPath) : this(jobName, servletPath, (DependentJob[]?)null) { }
+
+    public ApiNetworkJob(string jobName, string servletPath, DependentJob[]? dependencies) : base(jobName, RequestMethod.GET, dependencies)
+    {
+        _relativePath = servletPath;
+        _maxRetries = 0;
+    }
+
+    public ApiNetworkJob(string jobName, string servletPath, RequestMethod method) : this(jobName, servletPath, method, null) { }
+
+    public ApiNetworkJob(string jobName, string servletPath, RequestMethod method, DependentJob[]? dependencies) : base(jobName, method, dependencies) =>
+        _relativePath = servletPath;
+
+    /// <summary>The whole reply envelope; none until a reply was read.</summary>
+    public ServletResultContainer<T>? resultsBase { get; protected set; }
+
+    public virtual bool isAuthRequired => true;
+
+    public virtual bool isSwitchingToErrorScreenRequired => true;
+
+    public virtual bool ShouldQueue => false;
+
+    public override void BeginExecution()
+    {
+        if (VRuntimeManager.DisableApiQueue || !ShouldQueue)
+        {
+            base.BeginExecution();
+            return;
+        }
+        var queue = NetworkRequestManager.instance;
+        if (queue == null)
+        {
+            // Without the queue's object nothing would ever give the job its turn.
+            KORVOLogger.Warning(LogChannel.NETWORK, LogPrefix + " No request queue exists; starting at once");
+            base.BeginExecution();
+            return;
+        }
+        queue.Enqueue(new JobQueueRequestHandler(this));
+    }
+
+    public override void ExecuteDelayed() => base.BeginExecution();
+
+    public override void ExecuteJob()
+    {
+        if (isAuthRequired && AppStatusManager.isAuthValid != AppCondition.Valid)
+        {
+            KORVOLogger.Warning(LogChannel.NETWORK, LogPrefix + " Trying to send request, but authenfication isn't VALID! Request string - " +
+                RequestUrl.Mask(AssembleRequestString(GetRelativePath())));
+            CancelJob();
+            return;
+        }
+        base.ExecuteJob();
+    }
+
+    protected override void AddParameters()
+    {
+        var player = UserGameData.instance;
+        AddParam("access_token", player.accessToken ?? string.Empty);
+        AddParam("userID", player.userID ?? string.Empty);
+        var platform = RequestUrl.PlatformId;
+        if (!string.IsNullOrEmpty(platform)) AddParam("platform", platform);
+        AddDeviceInformationParams();
+    }
+
+    protected override bool ShouldUseVersioning(LocalPrefsUtility.DeploymentOptions deployment) => deployment != LocalPrefsUtility.DeploymentOptions.LOCAL;
+
+    protected override string GetRelativePath() => _relativePath;
+
+    protected override string GetServerPath(LocalPrefsUtility.DeploymentOptions deployment) => Configs.API_SERVER_PATH;
+
+    protected override LocalPrefsUtility.DeploymentOptions GetDeployment() => LocalPrefsUtility.currentDeploymentApi;
+
+    protected override void NetworkRequestDidFail(string url, string errorText, int statusCode)
+    {
+        // A refused token must not be offered again: the next load authenticates afresh.
+        if (statusCode == 403) LocalPrefsUtility.SetCachedAccessToken(null);
+        var deployment = LocalPrefsUtility.currentDeploymentApi;
+        var breaking = deployment is not (LocalPrefsUtility.DeploymentOptions.STAGING or LocalPrefsUtility.DeploymentOptions.PRODUCTION);
+        KORVOLogger.Error(LogChannel.NETWORK, string.Format(CultureInfo.InvariantCulture, "[Job: {0}]  We got the following error when hitting {1}. Error: {2}, Status: {3}",
+            name, RequestUrl.Mask(url), errorText, statusCode), null, breaking);
+        AppStatusManager.NotifyApiRequestFailed(statusCode, isSwitchingToErrorScreenRequired, name);
+        MarkJobFailed(errorText);
+    }
+
+    protected override T? InternalGetWWWResult(WebRequest transfer)
+    {
+        var url = _assembledRequestString ?? string.Empty;
+        var text = transfer.text ?? string.Empty;
+        KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " JSON Received from location " + RequestUrl.Mask(url) + "\n" + RequestUrl.MaskReply(text));
+        ServletResultContainer<T>? envelope;
+        string? problem = null;
+        try
+        {
+            envelope = JsonConvert.DeserializeObject<ServletResultContainer<T>>(text);
+        }
+        catch (JsonException e)
+        {
+            envelope = null;
+            problem = e.Message;
+        }
+        resultsBase = envelope;
+        if (envelope is null)
+        {
+            KORVOLogger.Error(LogChannel.ASSET, "Could not find json file at location " + RequestUrl.Mask(url));
+            MarkJobFailed("The reply is not a servlet envelope" + (problem is null ? string.Empty : ": " + problem));
+            return null;
+        }
+        DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
+        return envelope.data;
+    }
+
+    /// <summary>The job leaves one timing record when it is let go.</summary>
+    public override void Dispose()
+    {
+        if (!latencyRecorded)
+        {
+            latencyRecorded = true;
+            LatencyTrackingManager.Track(new LatencyTrackingObject(GetType().FullName ?? GetType().Name, UserGameData.instance.userID, requestRoundTripTime,
+                TimeUtils.Clock.LocalTimeZone.StandardName));
+        }
+        base.Dispose();
+    }
+}

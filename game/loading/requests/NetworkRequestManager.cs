@@ -1,0 +1,81 @@
+using korvo.Networking;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// The serial request queue: requests that must not overlap run one at a time, in the order handed in. The
+/// next one starts in the frame in which the running one has ended; at most one starts per frame. The
+/// requests' routines run on this object, so it must outlive every scene in which requests are queued.
+/// </summary>
+public class NetworkRequestManager : Behaviour
+{
+    static NetworkRequestManager? _instance;
+
+    public static NetworkRequestManager? instance => _instance;
+
+    readonly Queue<IRequestHandler> requestQueue = new();
+    readonly Dictionary<IRequestHandler, float> queueTimeTracker = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The request that is running; none when the queue is idle.</summary>
+    public IRequestHandler? pendingRequest { get; private set; }
+
+    /// <summary>How many requests wait behind the running one.</summary>
+    public int queuedCount => requestQueue.Count;
+
+    protected override void Awake()
+    {
+        if (_instance != null && !ReferenceEquals(_instance, this))
+        {
+            KORVOLogger.Error(LogChannel.LOGIC, "We're creating NetworkRequestManager when we already have one. Something has gone deeply wrong.", this);
+            return;
+        }
+        _instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    public void Enqueue(IRequestHandler request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (ReferenceEquals(request, pendingRequest) || queueTimeTracker.ContainsKey(request))
+        {
+            // A request runs once: handing it in again while it waits or runs must not run it twice.
+            KORVOLogger.Warning(LogChannel.NETWORK, "APIQueue : Ignoring " + request.getName() + ", it is already queued");
+            return;
+        }
+        if (pendingRequest is null)
+        {
+            StartRequest(request, 0f);
+            return;
+        }
+        queueTimeTracker[request] = Time.fixedTime;
+        KORVOLogger.LogFormat(LogChannel.NETWORK, "APIQueue : Queueing {0}", request.getName());
+        requestQueue.Enqueue(request);
+    }
+
+    protected override void Update()
+    {
+        if (pendingRequest is { } running)
+        {
+            var status = running.GetRequestStatus();
+            if (status is not (RequestStatus.SUCCESS or RequestStatus.FAILURE)) return;
+            KORVOLogger.LogFormat(LogChannel.NETWORK, "APIQueue : Completed {0}", running.getName());
+            pendingRequest = null;
+        }
+        if (requestQueue.Count == 0) return;
+        var next = requestQueue.Dequeue();
+        queueTimeTracker.Remove(next, out var queuedAt);
+        StartRequest(next, Time.fixedTime - queuedAt);
+    }
+
+    void StartRequest(IRequestHandler request, float waited)
+    {
+        pendingRequest = request;
+        KORVOLogger.LogFormat(LogChannel.NETWORK, "APIQueue : Starting {0} , waitTimeInQueue : {1}", request.getName(), waited);
+        StartCoroutine(request.Execute());
+    }
+}

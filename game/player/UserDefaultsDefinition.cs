@@ -1,0 +1,7 @@
+namespace Framework;
+
+/// <summary>The defaults of a new player from the global data.</summary>
+public class UserDefaultsDefinition
+{
+    public long startingBank;
+}

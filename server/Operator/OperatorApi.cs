@@ -1,0 +1,109 @@
+using System.Net;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+using Varnog.Server.Conventions;
+
+namespace Varnog.Server.Operator;
+
+/// <summary>
+/// The operator API under "_operator/": set up a running server for a test or a developer (experiments, messages,
+/// forced reels, coins, the stored log). It answers only in developer mode and only to loopback callers; to anyone
+/// else it does not exist (404). Other parts of the deployment add their endpoints with <see cref="Add"/>.
+/// </summary>
+public sealed class OperatorApi(ServerServices services)
+{
+    public const string Prefix = "_operator/";
+    private const int MaxBodyBytes = 1 << 20;
+
+    /// <summary>What an endpoint receives: the path's own segments after its route, the query and the JSON body.</summary>
+    public sealed record Call(string[] Segments, IQueryCollection Query, JsonElement? Body);
+
+    /// <summary>An endpoint's answer: a status and a JSON body.</summary>
+    public sealed record Reply(int Status, object Body)
+    {
+        public static Reply Ok(object? body = null) => new(200, body ?? new Dictionary<string, object?> { ["ok"] = true });
+        public static Reply Bad(string message) => new(400, new Dictionary<string, object?> { ["error"] = message });
+        public static Reply NotFound(string message) => new(404, new Dictionary<string, object?> { ["error"] = message });
+    }
+
+    private readonly List<(string Method, string Route, string Description, Func<Call, ValueTask<Reply>> Handle)> _endpoints = new();
+
+    /// <summary>
+    /// Adds an endpoint: <paramref name="route"/> is the path below "_operator/"; a call's further segments are
+    /// handed to the endpoint ("experiments" takes "_operator/experiments/speed" with the segment "speed").
+    /// </summary>
+    public void Add(string method, string route, string description, Func<Call, ValueTask<Reply>> handle) =>
+        _endpoints.Add((method, route.Trim('/'), description, handle));
+
+    public IReadOnlyList<(string Method, string Route, string Description)> Endpoints =>
+        _endpoints.Select(e => (e.Method, e.Route, e.Description)).ToList();
+
+    public async Task Handle(HttpContext context, string path)
+    {
+        var remote = context.Connection.RemoteIpAddress;
+        if (!services.Options.DeveloperMode || remote is null || !IPAddress.IsLoopback(remote))
+        {
+            await HttpReplies.WriteBytes(context, 404, [], "text/plain");
+            return;
+        }
+        var method = context.Request.Method;
+        var rest = path.Trim('/');
+        if (rest.Length == 0 && HttpMethods.IsGet(method))
+        {
+            await HttpReplies.WriteJson(context, 200, new Dictionary<string, object?>
+            {
+                ["endpoints"] = _endpoints.Select(e => new Dictionary<string, object?> { ["method"] = e.Method, ["path"] = Prefix + e.Route, ["description"] = e.Description }).ToList(),
+            });
+            return;
+        }
+        var endpoint = _endpoints
+            .Where(e => string.Equals(e.Method, method, StringComparison.OrdinalIgnoreCase) && (rest == e.Route || rest.StartsWith(e.Route + "/", StringComparison.Ordinal)))
+            .OrderByDescending(e => e.Route.Length)
+            .FirstOrDefault();
+        if (endpoint.Handle is null)
+        {
+            await HttpReplies.WriteJson(context, 404, new Dictionary<string, object?> { ["error"] = $"no operator endpoint {method} {Prefix}{rest}" });
+            return;
+        }
+
+        JsonElement? body = null;
+        using (var buffer = new MemoryStream())
+        {
+            var chunk = new byte[8192];
+            int read;
+            while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+            {
+                if (buffer.Length + read > MaxBodyBytes)
+                {
+                    await HttpReplies.WriteJson(context, 413, new Dictionary<string, object?> { ["error"] = "body too large" });
+                    return;
+                }
+                buffer.Write(chunk, 0, read);
+            }
+            if (buffer.Length > 0)
+            {
+                try
+                {
+                    body = JsonDocument.Parse(buffer.ToArray()).RootElement.Clone();
+                }
+                catch (JsonException e)
+                {
+                    await HttpReplies.WriteJson(context, 400, new Dictionary<string, object?> { ["error"] = "the body is not JSON: " + e.Message });
+                    return;
+                }
+            }
+        }
+
+        var segments = rest.Length == endpoint.Route.Length ? [] : rest[(endpoint.Route.Length + 1)..].Split('/').Select(Uri.UnescapeDataString).ToArray();
+        Reply reply;
+        try
+        {
+            reply = await endpoint.Handle(new Call(segments, context.Request.Query, body));
+        }
+        catch (Exception e) when (ClientInput.IsShapeError(e))
+        {
+            reply = Reply.Bad("the request does not have the expected shape: " + e.Message);
+        }
+        await HttpReplies.WriteJson(context, reply.Status, reply.Body);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Text.Json;
+using Varnog.Server.Conventions;
+using Varnog.Server.Gateway;
+
+namespace Varnog.Server.Operator;
+
+/// <summary>The operator endpoints of the deployment's own parts: experiments, messaging, reels, coins and the log.</summary>
+public static class OperatorEndpoints
+{
+    public static void AddBuiltIn(OperatorApi api, ServerServices services, ExperimentBook experiments, MessagingStore messaging)
+    {
+        api.Add("PUT", "experiments", "PUT experiments/<name> {variant, variables: {name: text}}: the variant every player gets", call =>
+        {
+            if (call.Segments is not [var name] || name.Length == 0) return Bad("name the experiment: experiments/<name>");
+            if (Text(call.Body, "variant") is not { Length: > 0 } variant) return Bad("variant is required");
+            var variables = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (call.Body!.Value.TryGetProperty("variables", out var given))
+            {
+                if (given.ValueKind != JsonValueKind.Object) return Bad("variables must be an object of texts");
+                foreach (var v in given.EnumerateObject())
+                {
+                    if (v.Value.ValueKind != JsonValueKind.String) return Bad($"variable {v.Name} must be a text");
+                    variables[v.Name] = v.Value.GetString()!;
+                }
+            }
+            experiments.Set(name, variant, variables);
+            return Ok();
+        });
+
+        api.Add("POST", "messaging/messages", "POST messaging/messages {id, global, channel, sendKey, template: {…}, campaign}: an in-app message", call =>
+        {
+            if (call.Body is not { ValueKind: JsonValueKind.Object } body) return Bad("the body must be an object");
+            if (!body.TryGetProperty("id", out var id) || !id.TryGetInt32(out var messageId)) return Bad("id must be a 32-bit whole number");
+            if (!body.TryGetProperty("template", out var template) || template.ValueKind != JsonValueKind.Object) return Bad("template must be an object");
+            var global = body.TryGetProperty("global", out var g) && g.ValueKind == JsonValueKind.True;
+            messaging.AddInAppMessage(new MessagingStore.InAppMessage(messageId, global, Text(body, "channel") ?? "iam", Text(body, "sendKey") ?? "operator-" + messageId,
+                template.EnumerateObject().ToDictionary(p => p.Name, p => (object?)p.Value.Clone()), Text(body, "campaign"), services.NowSeconds));
+            return Ok();
+        });
+
+        api.Add("PUT", "messaging/campaigns", "PUT messaging/campaigns/<id> {status}: a campaign's status", call =>
+        {
+            if (call.Segments is not [var campaign] || campaign.Length == 0) return Bad("name the campaign: messaging/campaigns/<id>");
+            if (call.Body is not { ValueKind: JsonValueKind.Object } body || !body.TryGetProperty("status", out var s) || !s.TryGetInt32(out var status))
+                return Bad("status must be a whole number");
+            messaging.SetCampaignStatus(campaign, status);
+            return Ok();
+        });
+
+        api.Add("POST", "reels", "POST reels {userId, machineId, stops: [strip index per reel]}: the stops of that player's next spin there", call =>
+        {
+            if (Text(call.Body, "userId") is not { Length: > 0 } user) return Bad("userId is required");
+            if (services.Machines.Catalog.Find(Text(call.Body, "machineId")) is not { } machine) return Bad("machineId names no machine");
+            if (!call.Body!.Value.TryGetProperty("stops", out var list) || list.ValueKind != JsonValueKind.Array) return Bad("stops must be a list");
+            var strips = machine.NormalReels.Strips;
+            var stops = list.EnumerateArray().Select(e => e.TryGetInt32(out var i) ? i : -1).ToArray();
+            if (stops.Length != strips.Length) return Bad($"{machine.Id} has {strips.Length} reels");
+            for (var r = 0; r < stops.Length; r++)
+                if (stops[r] < 0 || stops[r] >= strips[r].Length) return Bad($"stop {stops[r]} is outside reel {r} (0 to {strips[r].Length - 1})");
+            services.ForcedReels.Add(user, machine.Id, stops);
+            return Ok(new Dictionary<string, object?> { ["pending"] = services.ForcedReels.Pending(user, machine.Id) });
+        });
+
+        api.Add("POST", "coins", "POST coins {userId, amount}: free coins added to a player", async call =>
+        {
+            if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
+            if (!call.Body!.Value.TryGetProperty("amount", out var a) || !a.TryGetInt64(out var amount) || amount <= 0 || amount > 1_000_000_000_000)
+                return OperatorApi.Reply.Bad("amount must be a whole number from 1 to 1,000,000,000,000");
+            var balance = await services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(user) is not { } player) return (long?)null;
+                var updated = player with { FreeCoins = player.FreeCoins + amount };
+                tx.UpdatePlayer(updated);
+                return updated.FreeCoins + updated.PaidCoins;
+            });
+            return balance is { } coins
+                ? OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["coins"] = coins })
+                : OperatorApi.Reply.NotFound("no player " + user);
+        });
+
+        api.Add("GET", "log", "GET log: the entries and metrics the remote log service has stored", _ =>
+        {
+            var inbox = LogInbox.Of(services);
+            return Ok(new Dictionary<string, object?> { ["entries"] = inbox.Entries, ["metrics"] = inbox.Metrics });
+        });
+    }
+
+    static ValueTask<OperatorApi.Reply> Ok(object? body = null) => ValueTask.FromResult(OperatorApi.Reply.Ok(body));
+
+    static ValueTask<OperatorApi.Reply> Bad(string message) => ValueTask.FromResult(OperatorApi.Reply.Bad(message));
+
+    static string? Text(JsonElement? element, string name) =>
+        element is { ValueKind: JsonValueKind.Object } e && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+}

@@ -1,0 +1,97 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+using Varnog.Server.Tests.Http;
+
+namespace Varnog.Server.Tests.Operator;
+
+public sealed class OperatorApiTests
+{
+    static StringContent Json(string json) => new(json, Encoding.UTF8, "application/json");
+
+    static string Stops(int[] stops) => string.Join(",", stops);
+
+    [Fact]
+    public async Task Outside_developer_mode_the_operator_api_does_not_exist()
+    {
+        await using var h = await ServerHarness.Start();
+        Assert.Equal(HttpStatusCode.NotFound, (await h.Client.GetAsync("_operator/")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await h.Client.PostAsync("_operator/coins", Json("{\"userId\":\"1\",\"amount\":5}"))).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_caller_that_is_not_on_loopback_is_not_answered()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var context = new DefaultHttpContext();
+        context.Connection.RemoteIpAddress = IPAddress.Parse("10.1.2.3");
+        context.Request.Method = "GET";
+        context.Response.Body = new MemoryStream();
+        await h.Server.Operator.Handle(context, "");
+        Assert.Equal(404, context.Response.StatusCode);
+    }
+
+    [Fact]
+    public async Task An_operator_sets_experiments_forces_reels_grants_coins_and_reads_the_log()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var listing = await h.GetJson("_operator/");
+        Assert.Contains(listing.GetProperty("endpoints").EnumerateArray(), e => e.GetProperty("path").GetString() == "_operator/reels");
+
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.PutAsync("_operator/experiments/speed", Json("{\"variant\":\"C\",\"variables\":{\"spinTime\":\"0.5\"}}"))).StatusCode);
+        var experiment = h.Server.Experiments.Find("speed")!;
+        Assert.Equal("C", experiment.Variant);
+        Assert.Equal("0.5", experiment.Variables["spinTime"]);
+
+        var player = await h.NewPlayer("operator-device");
+        var machine = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
+        var stops = machine.NormalReels.Strips.Select(s => s.Length - 1).ToArray();
+        var forced = await h.Client.PostAsync("_operator/reels", Json($"{{\"userId\":\"{player.UserId}\",\"machineId\":\"frostpeak\",\"stops\":[{Stops(stops)}]}}"));
+        Assert.Equal(HttpStatusCode.OK, forced.StatusCode);
+        var first = (await h.Spin(player, "frostpeak", 25)).GetProperty("data").GetProperty("payoutResult").GetProperty("reelState");
+        Assert.Equal(Stops(stops), string.Join(",", first.EnumerateArray().Select(e => e.GetInt32())));
+
+        var coinsBefore = (await h.Server.Players.GetPlayer(player.UserId))!.FreeCoins;
+        var granted = await h.Client.PostAsync("_operator/coins", Json($"{{\"userId\":\"{player.UserId}\",\"amount\":12345}}"));
+        Assert.Equal(HttpStatusCode.OK, granted.StatusCode);
+        var stored = await h.Server.Players.GetPlayer(player.UserId);
+        Assert.Equal(coinsBefore + 12345, stored!.FreeCoins);
+        Assert.Equal(JsonDocument.Parse(await granted.Content.ReadAsStringAsync()).RootElement.GetProperty("coins").GetInt64(), stored.FreeCoins + stored.PaidCoins);
+
+        var log = await h.GetJson("_operator/log");
+        Assert.Equal(JsonValueKind.Array, log.GetProperty("entries").ValueKind);
+    }
+
+    [Theory]
+    [InlineData("POST", "_operator/reels", "{\"userId\":\"1\",\"machineId\":\"frostpeak\",\"stops\":[0,0]}")]
+    [InlineData("POST", "_operator/reels", "{\"userId\":\"1\",\"machineId\":\"frostpeak\",\"stops\":[0,0,0,0,99999]}")]
+    [InlineData("POST", "_operator/reels", "{\"userId\":\"1\",\"machineId\":\"nowhere\",\"stops\":[0,0,0,0,0]}")]
+    [InlineData("POST", "_operator/coins", "{\"userId\":\"1\",\"amount\":2.5}")]
+    [InlineData("POST", "_operator/coins", "{\"userId\":\"1\",\"amount\":-5}")]
+    [InlineData("PUT", "_operator/experiments/speed", "{\"variables\":{}}")]
+    [InlineData("PUT", "_operator/experiments/speed", "{\"variant\":\"B\",\"variables\":{\"x\":5}}")]
+    [InlineData("PUT", "_operator/messaging/campaigns/c1", "{\"status\":\"on\"}")]
+    [InlineData("POST", "_operator/messaging/messages", "{\"id\":1e20,\"template\":{}}")]
+    [InlineData("POST", "_operator/coins", "not json")]
+    public async Task Bad_operator_requests_are_refused_with_a_reason(string method, string path, string body)
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        using var response = await h.Client.SendAsync(new HttpRequestMessage(new HttpMethod(method), path) { Content = Json(body) });
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.False(string.IsNullOrEmpty(JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString()));
+    }
+
+    [Fact]
+    public async Task Messages_and_campaigns_set_by_an_operator_are_what_the_messaging_service_serves()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.PostAsync("_operator/messaging/messages",
+            Json("{\"id\":7,\"global\":true,\"channel\":\"iam\",\"sendKey\":\"k7\",\"template\":{\"title\":\"Hello\"},\"campaign\":\"c1\"}"))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.PutAsync("_operator/messaging/campaigns/c1", Json("{\"status\":1}"))).StatusCode);
+        var message = Assert.Single(h.Server.Messaging.Messages());
+        Assert.Equal((7, true, "k7"), (message.Id, message.Global, message.SendKey));
+        Assert.Equal(1, h.Server.Messaging.CampaignStatus("c1"));
+    }
+}
