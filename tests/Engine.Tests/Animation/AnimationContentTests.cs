@@ -33,6 +33,7 @@ public sealed class JournalState : StateMachineBehaviour
 }
 
 /// <summary>Controllers and clips written as content: loaded from packs and templates, played, written back.</summary>
+[Collection(SharedPackCollection.Name)]
 public class AnimationContentTests : IDisposable
 {
     readonly HeadlessHost _host = new();
@@ -379,6 +380,7 @@ public class AnimationContentTests : IDisposable
 }
 
 /// <summary>The examples of docs/assets.md and docs/templates.md read as they are written.</summary>
+[Collection(SharedPackCollection.Name)]
 public class DocumentedAnimationExamplesTests : IDisposable
 {
     readonly HeadlessHost _host = new();
@@ -428,6 +430,7 @@ public class DocumentedAnimationExamplesTests : IDisposable
 }
 
 /// <summary>Controllers and clips among the built-in resources, and references that go round in a circle.</summary>
+[Collection(SharedPackCollection.Name)]
 public class AnimationResourceTests : IDisposable
 {
     readonly TestContent _content = new();
