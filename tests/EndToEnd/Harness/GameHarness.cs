@@ -107,6 +107,8 @@ public sealed class GameHarness : IAsyncDisposable
             GameDeployment.PointGameAt(server.Hosts, settings.KitGameId);
             var engineOptions = new EngineOptions { PersistentDataPath = dataFolder, Preferences = PreferenceStore.InMemory() };
             var host = new HeadlessHost(engineOptions, render: options.Render);
+            // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
+            for (var i = 0; i < 3 && korvo.notifications.NotificationCenter.instance.QueuedCount > 0; i++) host.Step(0f);
             return new GameHarness(server, clock, host, dataFolder, settings);
         }
         catch
@@ -230,9 +232,11 @@ public sealed class GameHarness : IAsyncDisposable
         lock (_logGate) _logs.Add(new HarnessLogLine(HarnessLogSource.Engine, null, type, condition));
     }
 
+    // The line is kept and still goes on to the remote log, so the game's own shipping runs as in the app.
     void OnGameLog(LogChannel channel, LogType type, string message, string stackTrace, bool breaking)
     {
         lock (_logGate) _logs.Add(new HarnessLogLine(HarnessLogSource.Game, channel, type, message));
+        QRXSplunk.Log(channel, type, message, stackTrace, breaking);
     }
 
     /// <summary>The game's process-wide state as a fresh process has it.</summary>
@@ -249,7 +253,8 @@ public sealed class GameHarness : IAsyncDisposable
         BootstrapData.ResetForTests();
         VRuntimeManager.ResetForTests();
         AesUtil.ResetForTests();
-        TrackServiceManager.sink = null;
+        TrackServiceManager.ResetForTests();
+        TOLVAServices.ResetForTests();
         TimeUtils.Clock = TimeProvider.System;
     }
 
@@ -260,6 +265,8 @@ public sealed class GameHarness : IAsyncDisposable
         EngineDebug.LogMessageReceived -= OnEngineLog;
         try
         {
+            // What this game left queued on the process-wide bus is delivered here, not in the next test.
+            for (var i = 0; i < 3 && korvo.notifications.NotificationCenter.instance.QueuedCount > 0; i++) Host.Step(0f);
             Host.Dispose();
         }
         finally
