@@ -8,7 +8,14 @@ namespace korvo;
 public static class GzipBuffer
 {
     /// <summary>
-    /// The decompressed bytes. A damaged or truncated stream throws <see cref="InvalidDataException"/>.
+    /// The most a downloaded archive may decompress to. Archives come from the network: a few kilobytes of
+    /// crafted gzip can claim gigabytes, so decompression stops here instead of exhausting the device's memory.
+    /// </summary>
+    public const int MAX_UNCOMPRESSED_BYTES = 256 * 1024 * 1024;
+
+    /// <summary>
+    /// The decompressed bytes. A damaged or truncated stream, or one that decompresses to more than
+    /// <see cref="MAX_UNCOMPRESSED_BYTES"/>, throws <see cref="InvalidDataException"/>.
     /// </summary>
     /// <remarks>
     /// The platform's inflater is fast but reads a stream cut short as if it simply ended. Its result is
@@ -16,15 +23,20 @@ public static class GzipBuffer
     /// stream, a damaged one, or several gzip members in a row) a decoder that checks every member's
     /// trailer decides, and either returns the data or reports the damage.
     /// </remarks>
-    public static byte[] UncompressBuffer(byte[] buffer)
+    public static byte[] UncompressBuffer(byte[] buffer) => UncompressBuffer(buffer, MAX_UNCOMPRESSED_BYTES);
+
+    /// <summary>As <see cref="UncompressBuffer(byte[])"/>, with a limit of <paramref name="maxUncompressedBytes"/>.</summary>
+    public static byte[] UncompressBuffer(byte[] buffer, int maxUncompressedBytes)
     {
         ArgumentNullException.ThrowIfNull(buffer);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxUncompressedBytes);
         if (buffer.Length >= 18)
         {
             try
             {
                 var recordedLength = BinaryPrimitives.ReadUInt32LittleEndian(buffer.AsSpan(buffer.Length - 4));
-                var fast = Inflate(buffer, recordedLength);
+                // A trailer claiming more than the limit is not trusted for the allocation: the checking decoder decides.
+                var fast = recordedLength <= (uint)maxUncompressedBytes ? Inflate(buffer, recordedLength) : null;
                 if (fast is not null) return fast;
             }
             catch (InvalidDataException)
@@ -32,7 +44,14 @@ public static class GzipBuffer
                 // Fall through: the checking decoder gives the precise reason.
             }
         }
-        return InflateChecked(buffer);
+        try
+        {
+            return InflateChecked(buffer, maxUncompressedBytes);
+        }
+        catch (TooLargeException)
+        {
+            throw new InvalidDataException("The gzip stream decompresses to more than " + maxUncompressedBytes + " bytes.");
+        }
     }
 
     /// <summary>
@@ -50,14 +69,19 @@ public static class GzipBuffer
         return gzip.Read(probe) == 0 ? output : null;
     }
 
-    static byte[] InflateChecked(byte[] buffer)
+    static byte[] InflateChecked(byte[] buffer, int maxUncompressedBytes)
     {
         try
         {
-            using var input = new MemoryStream(buffer, false);
-            using var gzip = new GZipInputStream(input);
-            using var output = new MemoryStream((int)Math.Min(buffer.Length * 4L, 1 << 30));
-            gzip.CopyTo(output);
+            using var gzip = new GZipInputStream(new MemoryStream(buffer, false));
+            using var output = new MemoryStream((int)Math.Min(Math.Min(buffer.Length * 4L, 1 << 30), maxUncompressedBytes));
+            var chunk = new byte[81920];
+            int read;
+            while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (output.Length + read > maxUncompressedBytes) throw new TooLargeException(maxUncompressedBytes);
+                output.Write(chunk, 0, read);
+            }
             return output.ToArray();
         }
         catch (Exception ex) when (ex is ICSharpCode.SharpZipLib.SharpZipBaseException or EndOfStreamException or IOException)
@@ -65,4 +89,6 @@ public static class GzipBuffer
             throw new InvalidDataException("The gzip stream is damaged or truncated: " + ex.Message, ex);
         }
     }
+
+    sealed class TooLargeException(int limit) : Exception("More than " + limit + " bytes.");
 }
