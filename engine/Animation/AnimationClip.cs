@@ -1,3 +1,6 @@
+using Varnog.Engine.Assets;
+using Varnog.Engine.Serialization;
+
 namespace Varnog.Engine;
 
 /// <summary>
@@ -12,9 +15,19 @@ public sealed class AnimationClip
     float? _length;
     int _version;
 
-    public AnimationClip(string name = "Clip") => this.name = name;
+    public AnimationClip() : this("Clip")
+    {
+    }
+
+    public AnimationClip(string name) => this.name = name;
 
     public string name { get; set; }
+
+    /// <summary>Reads a clip document (docs/assets.md, kind "clip"); see <see cref="AnimatorController.Parse"/>.</summary>
+    public static AnimationClip Parse(string json, string sourceName = "clip") =>
+        AnimationJson.ReadClip(SerializedJson.Parse(json, sourceName), AssetContextScope.BuiltIn(), sourceName);
+
+    public string ToJson() => SerializedJson.Write(AnimationJson.WriteClip(this));
 
     public float frameRate { get; set; } = 60f;
 
@@ -86,6 +99,26 @@ public sealed class AnimationClip
         ArgumentNullException.ThrowIfNull(animationEvent);
         var i = _events.FindLastIndex(e => e.time <= animationEvent.time);
         _events.Insert(i + 1, animationEvent);
+    }
+
+    readonly HashSet<string> _missingReceivers = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Logs, once per clip and method, that an event of this clip found no script to call on the animated object.
+    /// Many objects share a clip, so one line says it for all of them.
+    /// </summary>
+    internal void ReportMissingReceiver(string functionName, GameObject animated)
+    {
+        lock (_missingReceivers)
+            if (!_missingReceivers.Add(functionName)) return;
+        Debug.LogWarning("Animation event '" + functionName + "' of clip '" + name + "' has no receiver: no script on '" + PathOf(animated) + "' has a method of that name.");
+    }
+
+    static string PathOf(GameObject go)
+    {
+        var path = go.name;
+        for (var t = go.transform.parent; t is not null; t = t.parent) path = t.gameObject.name + "/" + path;
+        return path;
     }
 
     public void ClearCurves()
