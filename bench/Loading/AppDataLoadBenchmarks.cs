@@ -37,6 +37,8 @@ public class AppDataLoadBenchmarks
         dataFolder = Path.Combine(Path.GetTempPath(), "varnog-loading-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         host = new HeadlessHost(new EngineOptions { PersistentDataPath = dataFolder, Preferences = PreferenceStore.InMemory() }, render: false);
+        // As the app does at start-up: the deployments come from the local preferences (production here).
+        LocalPrefsUtility.GetLocalPrefsFromFile();
         var root = new GameObject("Bootstrap");
         foreach (var type in new[] { typeof(DeviceStorageManager), typeof(GlobalGameData), typeof(AppVersionChecker), typeof(AssetBundleData), typeof(DataRepoVersionManager) })
             root.AddComponent(type);
@@ -107,11 +109,16 @@ public class AppDataLoadBenchmarks
     {
         job.Start();
         var frames = 0;
+        // The engine's clock follows the wall clock: request stall time-outs are measured on it.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var last = 0.0;
         while (!job.hasCompleted)
         {
-            host.Step();
-            frames++;
             Thread.Yield();
+            var now = watch.Elapsed.TotalSeconds;
+            host.Step((float)Math.Max(now - last, 1e-5));
+            last = now;
+            frames++;
         }
         if (job.status != DependentJob.JobStatus.Success) throw new InvalidOperationException(job.name + " ended " + job.status + ": " + job.errorMessage);
         return frames;

@@ -75,6 +75,8 @@ internal sealed class LoadingBed : IAsyncDisposable
     {
         var host = new HeadlessHost(new EngineOptions { PersistentDataPath = dataFolder, Preferences = preferences }, render: false);
         Application.SetPlatformForTests(RuntimePlatform.Android);
+        // As the app does at start-up: the deployments come from the local preferences.
+        LocalPrefsUtility.GetLocalPrefsFromFile();
         var root = new GameObject("Bootstrap");
         foreach (var type in new[]
                  {
@@ -99,17 +101,23 @@ internal sealed class LoadingBed : IAsyncDisposable
         Requests.Clear();
     }
 
-    /// <summary>Starts the job and steps frames until it has finished.</summary>
+    /// <summary>
+    /// Starts the job and steps frames until it has finished. Each frame advances the engine's clock by the
+    /// wall time since the last one: the replies arrive in wall time, and request stall time-outs are measured
+    /// on the engine's clock, so a busy machine must not make a slow reply look like a stalled one.
+    /// </summary>
     public void Run(DependentJob job)
     {
         job.Start();
         var watch = Stopwatch.StartNew();
+        var last = watch.Elapsed;
         while (!job.hasCompleted)
         {
             if (watch.Elapsed > JobTimeout) throw new TimeoutException(job.name + " did not finish; status " + job.status);
-            Host.Step();
-            // Replies arrive on other threads; a short pause keeps the frame loop from starving them.
             Thread.Sleep(1);
+            var now = watch.Elapsed;
+            Host.Step((float)Math.Clamp((now - last).TotalSeconds, 0.0005, 0.25));
+            last = now;
         }
         Host.RunFrames(2);
     }

@@ -138,3 +138,66 @@ public sealed class DataFileJobTests : IDisposable
         LoadTimeImprCtrl.ResetForTests();
     }
 }
+
+public sealed class TextureFormatChoiceTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+    readonly TrackRecorder tracking;
+
+    public TextureFormatChoiceTests()
+    {
+        bed.Boot();
+        tracking = new TrackRecorder();
+    }
+
+    public void Dispose()
+    {
+        tracking.Dispose();
+        bed.Dispose();
+    }
+
+    [Theory]
+    [InlineData(new[] { "ASTC_4x4", "RGB24", "RGBA32" }, "RGB24")]
+    [InlineData(new string[0], "Alpha8")]
+    [InlineData(new[] { "ETC2_RGBA8" }, "RGBA32")]
+    public void The_first_preferred_format_the_device_supports_is_chosen_and_tracked(string[] preferred, string expected)
+    {
+        GlobalGameData.instance!.supportedTextureFormats = preferred.ToList();
+
+        var job = new DialogTextureLoadJob("textureJob-x", "x.png");
+
+        Assert.Equal(expected, job.textureFormat);
+        Assert.Equal(100, job.texture.Width);
+        Assert.Equal(new[] { "TechLog/SupportedTextureFormat/" + expected + "////1" }, tracking.Counts);
+    }
+}
+
+public sealed class LocalDataDeploymentTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+
+    public LocalDataDeploymentTests()
+    {
+        bed.Boot();
+        LocalPrefsUtility.SetPreference(LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY, "LOCAL");
+    }
+
+    public void Dispose()
+    {
+        LocalPrefsUtility.SetPreference(LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY, null);
+        bed.Dispose();
+    }
+
+    [Fact]
+    public void With_a_local_data_deployment_the_archive_job_succeeds_at_once_and_asks_nothing()
+    {
+        Configs.CDN_DATA_SERVER_PATH = "http://127.0.0.1:1";
+        var job = new GlobalCdnTarJob();
+        job.Start();
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(JobStatus.Success, job.status);
+        Assert.Equal(0, job.headRequestsSent);
+        Assert.Null(job.assembledRequestString);
+    }
+}

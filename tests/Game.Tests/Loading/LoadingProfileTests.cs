@@ -7,25 +7,11 @@ public sealed class LoadingProfileTests : IDisposable
 {
     readonly TestEngine engine = new();
     readonly JobLog log = new();
-    readonly List<string[]> counts = new();
-
-    public LoadingProfileTests() => TOLVAServices.TrackService = new RecordingTrackService(counts);
-
-    /// <summary>The kit's track service, recording each count with its five taxonomy levels and its value.</summary>
-    sealed class RecordingTrackService(List<string[]> counts) : Vantrel.Tolva.Services.Track.TrackServiceBase
-    {
-        public override Task<Vantrel.Core.Util.Result> LogCount(string counter, long? value = null, Vantrel.Tolva.Services.Track.Taxonomy? taxonomy = null,
-            string? attribute = null, bool? sampleByUser = null, int? sampleRate = null, DateTime? overrideTime = null, string? overrideAppId = null)
-        {
-            counts.Add(new[] { counter, taxonomy?.Kingdom ?? "", taxonomy?.Phylum ?? "", taxonomy?.Class ?? "", taxonomy?.Family ?? "", taxonomy?.Genus ?? "",
-                value?.ToString() ?? "" });
-            return Task.FromResult(Vantrel.Core.Util.Result.Success());
-        }
-    }
+    readonly TrackRecorder tracking = new();
 
     public void Dispose()
     {
-        TOLVAServices.TrackService = null;
+        tracking.Dispose();
         log.Dispose();
         engine.Dispose();
     }
@@ -40,11 +26,8 @@ public sealed class LoadingProfileTests : IDisposable
 
         LoadingProfile.NotifyJobComplete(job);
 
-        var count = Assert.Single(counts);
-        Assert.Equal("game_actions", count[0]);
-        Assert.Equal(typeof(ReportingMasterJob).FullName, count[1]);
-        Assert.Equal((LoadingProfile.jobComplete - LoadingProfile.jobStarted).ToString(), count[2]);
-        Assert.Equal(new[] { "", "", "", "1" }, count[3..]);
+        var count = Assert.Single(tracking.Counts);
+        Assert.Equal("game_actions/" + typeof(ReportingMasterJob).FullName + "/" + (LoadingProfile.jobComplete - LoadingProfile.jobStarted) + "////1", count);
         var report = Assert.Single(log.Logs, l => l.StartsWith("LOADING PROFILE REPORT [", StringComparison.Ordinal));
         Assert.StartsWith("LOADING PROFILE REPORT [" + typeof(ReportingMasterJob).FullName + "]: LobbyToMachine (frostpeak)\n+ Job Started: ", report);
         Assert.Contains(" ms (the time the job took)\n", report);

@@ -8,23 +8,28 @@ namespace Korvo.Game.Tests.Loading;
 
 public sealed class StorageSafetyTests : IDisposable
 {
-    readonly TestEngine engine = new();
+    // A folder of this test's own holds both the storage folder and the file beside it, so no other test
+    // that watches a shared temporary folder sees the file come and go.
+    readonly string parent = Path.Combine(Path.GetTempPath(), "varnog-storage-safety-" + Guid.NewGuid().ToString("N"));
+    readonly TestEngine engine;
     readonly JobLog log = new();
     readonly DeviceStorageManager storage;
     readonly string outside;
 
     public StorageSafetyTests()
     {
+        Directory.CreateDirectory(parent);
+        engine = new TestEngine(Path.Combine(parent, "data"));
         storage = new GameObject("Storage").AddComponent<DeviceStorageManager>();
-        outside = Path.Combine(Path.GetDirectoryName(engine.DataFolder)!, "outside-" + Guid.NewGuid().ToString("N") + ".txt");
+        outside = Path.Combine(parent, "outside.txt");
         File.WriteAllText(outside, "keep me");
     }
 
     public void Dispose()
     {
-        File.Delete(outside);
         log.Dispose();
         engine.Dispose();
+        Directory.Delete(parent, true);
     }
 
     string Escape => "../" + Path.GetFileName(outside);
