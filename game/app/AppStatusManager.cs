@@ -1,76 +1,224 @@
+using System.Collections;
+using Varnog.Engine;
+
 namespace korvo;
 
 /// <summary>
-/// The status of loading, connectivity and the last failed load, from which the game decides on the universal
-/// error screen.
+/// The application's one record of what went wrong (loads, connectivity, app version, authentication, failed
+/// requests, unhandled exceptions) and the one decision whether a failure opens the universal error screen.
 /// </summary>
-public static class AppStatusManager
+/// <remarks>
+/// The state is process-wide; the component on the start-up scene's Bootstrap object initialises it and runs
+/// the once-per-second reachability check. The screen never opens while a load runs (the load's own failure
+/// opens it), nor while the last status is 403 during offline free spins.
+/// </remarks>
+public class AppStatusManager : Behaviour
 {
+    public const int MAX_FAIL_ATTEMPTS = 10;
+
+    static Action? _exceptionOccured;
+
     public static bool isLoadInProgress { get; private set; }
+    public static AppCondition isInternetConnectionValid { get; private set; }
+    public static AppCondition isAppVersionValid { get; private set; }
+    public static AppCondition isAuthValid { get; private set; }
+    public static DependentJob? jobThatCausedFailure { get; private set; }
+    public static bool jobFailed => jobThatCausedFailure is not null;
+    public static bool apiRequestFailed { get; private set; }
+    public static string? apiRequestNameThatCausedFailure { get; private set; }
+    public static bool networkRequestFailed { get; private set; }
+    public static string? networkRequestNameThatCausedFailure { get; private set; }
+    public static int errorStatusCode { get; private set; }
+    public static bool unhandledExceptionOccurred { get; private set; }
+    public static string exceptionMessage { get; private set; } = string.Empty;
+    public static string exceptionStack { get; private set; } = string.Empty;
+    public static bool didFinishInitialLoading { get; private set; }
 
-    /// <summary>The name of the load job that failed last; none after a completed load.</summary>
-    public static string? lastFailedLoadJob { get; private set; }
+    /// <summary>Set by request failures that want the app reloaded when the internet returns; the status logic never reads it.</summary>
+    public static bool reloadOnInternetSuccess { get; set; }
 
-    public static void NotifyLoadStarted() => isLoadInProgress = true;
+    public static int failAttemptsCounter { get; private set; }
+
+    static DependentJob? _jobInProgress;
+    static AppStatusManager? _instance;
+
+    /// <summary>How the engine answers "is the internet reachable"; the desktop is taken as reachable unless a test says otherwise.</summary>
+    internal static Func<bool> isInternetReachable = () => true;
+
+    /// <summary>Raised one frame after an unhandled exception was reported.</summary>
+    public static event Action? ExceptionOccuredEvent
+    {
+        add => _exceptionOccured += value;
+        remove => _exceptionOccured -= value;
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        isInternetConnectionValid = AppCondition.Invalid;
+        isAppVersionValid = AppCondition.Invalid;
+        isAuthValid = AppCondition.Invalid;
+        Clear();
+        failAttemptsCounter = 0;
+        StartCoroutine(ReachabilityLoop());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    IEnumerator ReachabilityLoop()
+    {
+        while (true)
+        {
+            CheckReachability();
+            yield return new WaitForSecondsRealtime(1f);
+        }
+    }
+
+    public static void NotifyLoadInProgress(DependentJob job)
+    {
+        ArgumentNullException.ThrowIfNull(job);
+        if (_jobInProgress is { } running)
+            KORVOLogger.Error(LogChannel.GAMEPLAY, "NotifyJobInProgress trying to start " + job.name + " but " + running.name + " is still loading.");
+        Clear();
+        _jobInProgress = job;
+        isLoadInProgress = true;
+    }
 
     public static void NotifyLoadComplete()
     {
         isLoadInProgress = false;
-        lastFailedLoadJob = null;
+        _jobInProgress = null;
     }
 
-    /// <summary>A load that failed cannot be continued: the error screen offers the reload.</summary>
-    public static void NotifyLoadFailed(string jobName)
+    public static void NotifyLoadFailed(DependentJob job)
+    {
+        jobThatCausedFailure = job;
+        isLoadInProgress = false;
+        _jobInProgress = null;
+        ProcessError(true);
+    }
+
+    public static void NotifyNoInternetConnection(bool reachable = false)
+    {
+        isInternetConnectionValid = AppCondition.Invalid;
+        ProcessError(true);
+    }
+
+    public static void NotifyValidInternetConnection() => isInternetConnectionValid = AppCondition.Valid;
+
+    public static void NotifyBadAppVersion(bool fromStatusServlet = false)
+    {
+        isAppVersionValid = AppCondition.Invalid;
+        ProcessError(true);
+    }
+
+    public static void NotifyValidAppVersion() => isAppVersionValid = AppCondition.Valid;
+
+    public static void NotifyValidAuth() => isAuthValid = AppCondition.Valid;
+
+    public static void NotifyInvalidAuth() => isAuthValid = AppCondition.Invalid;
+
+    /// <summary>
+    /// A failed game-server request: a required one asks for the error screen at once; optional ones only on
+    /// every tenth in a row, and not while the error screen is already shown.
+    /// </summary>
+    public static void NotifyApiRequestFailed(int statusCode, bool isSwitchingToErrorScreenRequired, string requestName)
+    {
+        apiRequestFailed = true;
+        apiRequestNameThatCausedFailure = requestName;
+        errorStatusCode = statusCode;
+        if (isSwitchingToErrorScreenRequired)
+        {
+            ProcessError(true);
+            return;
+        }
+        if (NavService.isErrorActive)
+        {
+            ProcessError(false);
+            return;
+        }
+        failAttemptsCounter++;
+        if (failAttemptsCounter == MAX_FAIL_ATTEMPTS)
+        {
+            failAttemptsCounter = 0;
+            ProcessError(true);
+        }
+        else ProcessError(false);
+    }
+
+    public static void NotifyNetworkRequestFailed(int statusCode, string requestName)
+    {
+        networkRequestFailed = true;
+        networkRequestNameThatCausedFailure = requestName;
+        errorStatusCode = statusCode;
+        ProcessError(true);
+    }
+
+    public static void NotifyUnhandledException(string message, string stack)
+    {
+        unhandledExceptionOccurred = true;
+        exceptionMessage = message ?? string.Empty;
+        exceptionStack = stack ?? string.Empty;
+        RoutineRunner.WaitOneFrame(() =>
+        {
+            ProcessError(true);
+            _exceptionOccured?.Invoke();
+        });
+    }
+
+    public static void NotifyFinishedInitialLoading() => didFinishInitialLoading = true;
+
+    public static void ResetFailAttemptCounter() => failAttemptsCounter = 0;
+
+    /// <summary>Forgets the failure record; the conditions, the initial-load flag and the failure count stay.</summary>
+    public static void Clear()
     {
         isLoadInProgress = false;
-        lastFailedLoadJob = jobName;
-        KORVOLogger.Error(LogChannel.JOBS, "Load failed: " + jobName, null, false);
+        jobThatCausedFailure = null;
+        apiRequestFailed = false;
+        apiRequestNameThatCausedFailure = null;
+        networkRequestFailed = false;
+        networkRequestNameThatCausedFailure = null;
+        errorStatusCode = 0;
+        unhandledExceptionOccurred = false;
+        exceptionMessage = string.Empty;
+        exceptionStack = string.Empty;
+        _jobInProgress = null;
+    }
+
+    /// <summary>A 403 while free spins are played offline must not throw the player out of the machine.</summary>
+    static bool IsExempt =>
+        errorStatusCode == 403 && UserGameData.instance.currentMachineState is { spinRequestState: UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS };
+
+    static void ProcessError(bool show)
+    {
+        if (isLoadInProgress || IsExempt || !show) return;
         NavService.LoadErrorScreen();
     }
 
-    public enum AuthenticationCondition
+    static bool IsErrorScreenShownOrComing =>
+        NavService.isErrorActive || NavService.transitionContext == NavService.TransitionContext.TransitionToError;
+
+    internal static void CheckReachability()
     {
-        Unknown = 0,
-        Valid = 1,
-        Invalid = 2,
+        if (isInternetReachable()) return;
+        if (isInternetConnectionValid != AppCondition.Valid) return;
+        isInternetConnectionValid = AppCondition.Invalid;
+        if (isLoadInProgress || IsExempt || IsErrorScreenShownOrComing) return;
+        TrackServiceManager.TrackCount("connection", "no_connection_1_sec", string.Empty, string.Empty, string.Empty, string.Empty, 1);
     }
-
-    /// <summary>Whether the player's authentication is valid; requests that need it are refused otherwise.</summary>
-    public static AuthenticationCondition authenticationCondition { get; set; } = AuthenticationCondition.Valid;
-
-    /// <summary>Consecutive failed optional requests; every request whose transport succeeds resets it.</summary>
-    public static int consecutiveFailAttempts { get; private set; }
-
-    /// <summary>The last failed request: its status code and name.</summary>
-    public static (int statusCode, string name)? lastFailedRequest { get; private set; }
-
-    public static bool isAppVersionValid { get; private set; } = true;
-
-    public static void ResetFailAttemptCounter() => consecutiveFailAttempts = 0;
-
-    public static void NotifyNetworkRequestFailed(int statusCode, string name)
-    {
-        consecutiveFailAttempts++;
-        lastFailedRequest = (statusCode, name);
-    }
-
-    public static void NotifyApiRequestFailed(int statusCode, bool isSwitchingToErrorScreenRequired, string name)
-    {
-        consecutiveFailAttempts++;
-        lastFailedRequest = (statusCode, name);
-    }
-
-    public static void NotifyValidAppVersion() => isAppVersionValid = true;
-
-    public static void NotifyBadAppVersion() => isAppVersionValid = false;
 
     internal static void ResetForTests()
     {
-        consecutiveFailAttempts = 0;
-        lastFailedRequest = null;
-        isAppVersionValid = true;
-        authenticationCondition = AuthenticationCondition.Valid;
-        isLoadInProgress = false;
-        lastFailedLoadJob = null;
+        Clear();
+        isInternetConnectionValid = isAppVersionValid = isAuthValid = AppCondition.Undefined;
+        didFinishInitialLoading = false;
+        reloadOnInternetSuccess = false;
+        failAttemptsCounter = 0;
+        _exceptionOccured = null;
+        isInternetReachable = () => true;
     }
 }

@@ -1,23 +1,207 @@
+using korvo;
+using Vantrel.Core.Net;
+using Vantrel.Tolva.Services.Common;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Deployment = LocalPrefsUtility.DeploymentOptions;
+
 /// <summary>
-/// The hosts of the chosen deployments: the game server, the two content-network hosts and the runtime
-/// configuration. The start-up root fills them from the deployment settings before anything is requested.
+/// The hosts and the kit game id of the chosen deployments, resolved once, on first use, from the "Configs"
+/// resource (or from the <see cref="ConfigsOverride"/> the app wrote before the game started).
 /// </summary>
+/// <remarks>
+/// The production kit game id is not built in: it comes from the local deployment's settings file through the
+/// override. Without one it is empty, and the kit refuses to start with a clear error.
+/// </remarks>
 public static class Configs
 {
-    public static string API_SERVER_PATH { get; set; } = string.Empty;
+    public const string CONFIG_FILE_NAME = "Configs";
 
-    public static string CDN_DATA_SERVER_PATH { get; set; } = string.Empty;
+    static readonly object Gate = new();
+    static ConfigsOverride? _override;
+    static bool _resolved;
+    static string? _tolvaAppId, _api, _cdnAssets, _cdnData, _cdnBase, _vrt, _kitGateway, _externalGateway, _connectivityCheck;
+    static ConfigsJsonObject? _json;
 
-    public static string CDN_ASSETS_SERVER_PATH { get; set; } = string.Empty;
+    /// <summary>
+    /// Replaces the resource's hosts. Written by the app before the game starts; a call after the first read is
+    /// refused, because requests already made would disagree with later ones.
+    /// </summary>
+    public static void SetOverride(ConfigsOverride hosts)
+    {
+        ArgumentNullException.ThrowIfNull(hosts);
+        lock (Gate)
+        {
+            if (_resolved) throw new InvalidOperationException("Configs was already read; its hosts cannot change while the game runs.");
+            _override = hosts;
+        }
+    }
 
-    /// <summary>The base content host: images of server-defined dialogs and lobby panels.</summary>
-    public static string CDN_BASE_SERVER_PATH { get; set; } = string.Empty;
+    public static ConfigsOverride? hostsOverride => _override;
 
-    public static string VRUNTIME_SERVER_PATH { get; set; } = string.Empty;
+    /// <summary>The built-in production kit game id: the settings file's, through the override.</summary>
+    public static string PROD_APP => _override?.TolvaAppId ?? string.Empty;
 
-    /// <summary>The local data repository of the LOCAL content deployment (a folder path).</summary>
-    public static string LOCAL_DATA_REPO_PATH { get; set; } = string.Empty;
+    // Each host is settable for tests and developer tools; setting one keeps the others as resolved.
+    public static string TOLVA_APP_ID { get => Resolve(ref _tolvaAppId); set => Assign(ref _tolvaAppId, value); }
+    public static string API_SERVER_PATH { get => Resolve(ref _api); set => Assign(ref _api, value); }
+    public static string CDN_ASSETS_SERVER_PATH { get => Resolve(ref _cdnAssets); set => Assign(ref _cdnAssets, value); }
+    public static string CDN_DATA_SERVER_PATH { get => Resolve(ref _cdnData); set => Assign(ref _cdnData, value); }
+    public static string CDN_BASE_SERVER_PATH { get => Resolve(ref _cdnBase); set => Assign(ref _cdnBase, value); }
+    public static string VRUNTIME_SERVER_PATH { get => Resolve(ref _vrt); set => Assign(ref _vrt, value); }
 
-    /// <summary>The local automated-test repository of the LOCAL content deployment (a folder path).</summary>
-    public static string LOCAL_AUTOMATED_TEST_REPO_PATH { get; set; } = string.Empty;
+    /// <summary>The maker's service gateway (ends with "/"); empty for the kit's default.</summary>
+    public static string KIT_GATEWAY_URL { get => Resolve(ref _kitGateway); set => Assign(ref _kitGateway, value); }
+
+    /// <summary>The maker's external gateway (ends with "/"); empty for the kit's default.</summary>
+    public static string EXTERNAL_GATEWAY_URL { get => Resolve(ref _externalGateway); set => Assign(ref _externalGateway, value); }
+
+    /// <summary>The connectivity check's URL; empty for the kit's default.</summary>
+    public static string CONNECTIVITY_CHECK_URL { get => Resolve(ref _connectivityCheck); set => Assign(ref _connectivityCheck, value); }
+
+    /// <summary>The data folder of the file-based LOCAL content deployment (developer mode only).</summary>
+    public static string LOCAL_DATA_REPO_PATH { get; set; } = LocalPrefsUtility.GetLocalPathToSlotsDataRepo();
+
+    /// <summary>The automated-test data folder of the file-based LOCAL content deployment (developer mode only).</summary>
+    public static string LOCAL_AUTOMATED_TEST_REPO_PATH { get; set; } = LocalPrefsUtility.GetLocalPathToSlotsAutomatedTestingDataRepo();
+
+    public static ConfigsJsonObject? configsJsonObject
+    {
+        get
+        {
+            EnsureResolved();
+            return _json;
+        }
+    }
+
+    /// <summary>Points the kit's services at the deployment's gateways (unchanged when the deployment names none).</summary>
+    public static ServicesSettings.Builder ApplyKitHosts(ServicesSettings.Builder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        builder.VantrelAppId = TOLVA_APP_ID;
+        if (!string.IsNullOrEmpty(KIT_GATEWAY_URL))
+        {
+            builder.VantrelServiceUrl = KIT_GATEWAY_URL;
+            builder.AllowCustomServiceUrl = true;
+        }
+        if (!string.IsNullOrEmpty(EXTERNAL_GATEWAY_URL)) builder.ExternalServiceUrl = EXTERNAL_GATEWAY_URL;
+        return builder;
+    }
+
+    /// <summary>Points the kit's connectivity check at the deployment's (unchanged when the deployment names none).</summary>
+    public static NetSettings.Builder ApplyNetHosts(NetSettings.Builder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        if (Uri.TryCreate(CONNECTIVITY_CHECK_URL, UriKind.Absolute, out var check))
+        {
+            builder.ActiveCheckUrl = check.IsDefaultPort ? check.Host : check.Host + ":" + check.Port;
+            builder.ActiveCheckScheme = check.Scheme;
+            builder.ActiveCheckPort = check.Port;
+        }
+        return builder;
+    }
+
+    static string Resolve(ref string? field)
+    {
+        EnsureResolved();
+        return field ?? string.Empty;
+    }
+
+    static void Assign(ref string? field, string? value)
+    {
+        EnsureResolved();
+        field = value;
+    }
+
+    static void EnsureResolved()
+    {
+        if (_resolved) return;
+        lock (Gate)
+        {
+            if (_resolved) return;
+            var api = LocalPrefsUtility.currentDeploymentApi;
+            var assets = LocalPrefsUtility.GetDeploymentCDNAssets();
+            var data = LocalPrefsUtility.GetDeploymentCDNData();
+            _json = ReadResource();
+            var hosts = _json?.deploymentHosts ?? new ConfigsJsonObject.DeploymentHostsJsonObject();
+            _api = Host(hosts.api, api, forApi: true);
+            _cdnAssets = Host(hosts.cdn, assets, forApi: false);
+            _cdnData = Host(hosts.cdn, data, forApi: false);
+            _cdnBase = Host(hosts.baseCdn, data, forApi: false);
+            _vrt = Host(hosts.vrt, api, forApi: false);
+            _tolvaAppId = GameId(hosts.tolvaAppIds, api);
+            _kitGateway = Host(hosts.kitGateway, api, forApi: false);
+            _externalGateway = Host(hosts.externalGateway, api, forApi: false);
+            _connectivityCheck = Host(hosts.connectivityCheck, api, forApi: false);
+            if (_override is { } o)
+            {
+                if (api != Deployment.LOCAL)
+                {
+                    _api = o.Api;
+                    _vrt = o.Vrt;
+                    _kitGateway = o.KitGateway;
+                    _externalGateway = o.ExternalGateway;
+                    _connectivityCheck = o.ConnectivityCheck;
+                    if (!string.IsNullOrEmpty(o.TolvaAppId)) _tolvaAppId = o.TolvaAppId;
+                }
+                if (assets != Deployment.LOCAL) _cdnAssets = o.Cdn;
+                if (data != Deployment.LOCAL)
+                {
+                    _cdnData = o.Cdn;
+                    _cdnBase = o.BaseCdn;
+                }
+            }
+            _resolved = true;
+        }
+    }
+
+    static ConfigsJsonObject? ReadResource()
+    {
+        var text = Resources.Load<TextAsset>(CONFIG_FILE_NAME)?.text;
+        if (string.IsNullOrEmpty(text))
+        {
+            // Every build ships the resource; without it no host is known unless the app named one.
+            if (_override is null) KORVOLogger.Error(LogChannel.SYSTEM, "Configs: the \"" + CONFIG_FILE_NAME + "\" resource is missing; no host is known");
+            return null;
+        }
+        try
+        {
+            return ConfigsJsonObject.Parse(text);
+        }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            KORVOLogger.Error(LogChannel.SYSTEM, "Configs: the \"" + CONFIG_FILE_NAME + "\" resource cannot be read: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The resource member that names a deployment's host of one kind.</summary>
+    public static string MemberFor(Deployment deployment, bool forApi) => deployment switch
+    {
+        Deployment.LOCAL => forApi ? "local" : "dev",
+        Deployment.RCX1 => "ftr1",
+        Deployment.RCX2 => "ftr2",
+        Deployment.RCX3 => "ftr3",
+        _ => deployment.ToString().ToLowerInvariant(),
+    };
+
+    static string? Host(Dictionary<string, string>? hosts, Deployment deployment, bool forApi) =>
+        hosts is not null && hosts.TryGetValue(MemberFor(deployment, forApi), out var host) ? host : null;
+
+    static string? GameId(Dictionary<string, string>? ids, Deployment deployment) =>
+        deployment is Deployment.LOCAL or Deployment.PRODUCTION ? PROD_APP : Host(ids, deployment, forApi: false);
+
+    /// <summary>Forgets the resolution and the override, so each test starts from a fresh process.</summary>
+    internal static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            _override = null;
+            _resolved = false;
+            _json = null;
+            _tolvaAppId = _api = _cdnAssets = _cdnData = _cdnBase = _vrt = _kitGateway = _externalGateway = _connectivityCheck = null;
+            LOCAL_DATA_REPO_PATH = LocalPrefsUtility.GetLocalPathToSlotsDataRepo();
+            LOCAL_AUTOMATED_TEST_REPO_PATH = LocalPrefsUtility.GetLocalPathToSlotsAutomatedTestingDataRepo();
+        }
+    }
 }

@@ -14,6 +14,16 @@ public class KORVOSwrve
 
     public bool isEnabled;
 
+    /// <summary>The platform the service was started for; none before <see cref="Initialize"/>.</summary>
+    public string? platform { get; private set; }
+
+    /// <summary>Starts the service for the platform; events are sent from then on.</summary>
+    public static void Initialize(string platformId)
+    {
+        instance.platform = platformId;
+        instance.isEnabled = true;
+    }
+
     /// <summary>The events sent, name and payload, in order; the service client reads from here.</summary>
     public List<(string name, Dictionary<string, string>? payload)> sentEvents { get; } = new();
 

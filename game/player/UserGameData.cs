@@ -72,10 +72,14 @@ public partial class UserGameData
     /// <summary>The tier of the player's VIP points; boosts and VIP campaigns do not lift it yet.</summary>
     public VipTierDefinition? GetVipTier(bool shouldIgnoreBoost) => GlobalGameData.instance?.GetVipTierForPoints(vipPoints);
 
-    /// <summary>Changes the balance; reporting the change to the screens and the economy tracking comes with the player subsystem.</summary>
+    /// <summary>Changes the balance after reporting the change to the economy statistics; reporting it to the screens comes with the player subsystem.</summary>
     public void ChangeCoinsBalanceBy(long amount, CoinChangedReason reason, bool isPaidSpend = false, object? incentiveData = null,
-        bool postNotification = true, bool instantRollup = false, bool removeFromDelayedPayouts = false) =>
+        bool postNotification = true, bool instantRollup = false, bool removeFromDelayedPayouts = false)
+    {
+        // Every change is tracked before it is applied: the statistics read the balance before the change.
+        UserGameDataTrackManager.TrackCoinStats(amount, reason, incentiveData);
         coins += amount;
+    }
 
     public void SetCoinsBalanceTo(long balance, CoinChangedReason reason, object? data = null, bool postNotification = true) =>
         ChangeCoinsBalanceBy(balance - coins, reason, false, data, postNotification, true);

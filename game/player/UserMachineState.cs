@@ -7,4 +7,13 @@ public class UserMachineState
 
     /// <summary>The current bet in coins.</summary>
     public long betCost;
+
+    /// <summary>How spins of this machine are answered: by the server, or from results fetched ahead for free spins played offline.</summary>
+    public SpinRequestState spinRequestState;
+
+    public enum SpinRequestState
+    {
+        ONLINE = 0,
+        OFFLINE_FREE_SPINS = 1,
+    }
 }

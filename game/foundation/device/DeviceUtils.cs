@@ -18,6 +18,9 @@ public static class DeviceUtils
         }
     }
 
+    /// <summary>The device identifier sent to the game server.</summary>
+    public static string uniqueIdentifier => engineDeviceIdentifier;
+
     /// <summary>The app's store page; the Google Play address serves on every platform.</summary>
     public static string? GetAppStoreUrl() => Urls.STORE_GOOGLEPLAY;
 

@@ -282,7 +282,7 @@ public static partial class NavService
         currentLocation = Location.Undefined;
         TimeProfiler.Instance.Start(TimeProfiler.TargetId.APP_BECOME_INTERACTIVE);
         Bus.PostNotification("AppEventGameRestarted", reason);
-        UserFlowManager.instance.MessageUserFlow(UserFlowType.MAIN, "AppUserFlow", "Reloading app, reason: " + reason);
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.MAIN, "AppUserFlow", "Reloading app, reason: " + reason);
         InternalLoadScene(Location.MainLobby, null);
     }
 
@@ -333,7 +333,7 @@ public static partial class NavService
         if (_loader == null)
         {
             KORVOLogger.Error(LogChannel.ASSET, "The loading screen " + LOADER_CONTAINER_PATH + " could not be created", null, false);
-            AppStatusManager.NotifyLoadFailed(LOADER_CONTAINER_PATH);
+            AppStatusManager.NotifyLoadFailed(new DependentJob(LOADER_CONTAINER_PATH));
             return;
         }
 

@@ -60,7 +60,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
 
     public override void ExecuteJob()
     {
-        if (isAuthRequired && AppStatusManager.authenticationCondition != AppStatusManager.AuthenticationCondition.Valid)
+        if (isAuthRequired && AppStatusManager.isAuthValid != AppCondition.Valid)
         {
             KORVOLogger.Warning(LogChannel.NETWORK, LogPrefix + " Trying to send request, but authenfication isn't VALID! Request string - " +
                 RequestUrl.Mask(AssembleRequestString(GetRelativePath())));

@@ -119,7 +119,7 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
         if ((kind == CacheType.DEVICE_STORAGE_TEXTURE && assets == LocalPrefsUtility.DeploymentOptions.LOCAL) ||
             (kind == CacheType.DEVICE_STORAGE_TEXT && data == LocalPrefsUtility.DeploymentOptions.LOCAL))
             yield break;
-        var developmentCheck = kind == CacheType.ASSET_BUNDLE_CACHE && LocalPrefsUtility.IsDevelopmentDeployment(assets);
+        var developmentCheck = kind == CacheType.ASSET_BUNDLE_CACHE && LocalPrefsUtility.IsDevOrLocalDeployment(assets);
         var probeUrl = developmentCheck ? AssembleFor(LocalPrefsUtility.DeploymentOptions.DEV) : url;
         var getter = new FileTimestampGetter { timeoutMs = _requestTimeoutMs };
         yield return RoutineRunner.instance.StartCoroutine(getter.Start(probeUrl, false));

@@ -233,6 +233,7 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
         var stall = new RequestClock();
         stall.Restart();
         var lastProgress = 0f;
+        var lastBytes = 0UL;
         var first = true;
         while (true)
         {
@@ -243,19 +244,24 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
                 var transfer = www;
                 float progress;
                 bool done;
+                ulong bytes;
                 try
                 {
                     progress = transfer.downloadProgress;
                     done = progress >= 1f || transfer.isDone;
+                    bytes = transfer.downloadedBytes;
                 }
-                catch (ObjectDisposedException e)
+                catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     KORVOLogger.Warning(LogChannel.NETWORK, "Caught Load Exception: " + e.Message);
+                    wwwError = e.Message;
                     yield break;
                 }
-                if (progress != lastProgress)
+                // A transfer whose length is unknown reports no progress fraction: its bytes show it is alive.
+                if (progress != lastProgress || bytes != lastBytes)
                 {
                     lastProgress = progress;
+                    lastBytes = bytes;
                     stall.Restart();
                 }
                 if (!done && stall.ElapsedMilliseconds > REQUEST_TIMEOUT_MS)
@@ -286,7 +292,8 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
                     {
                         status = RequestStatus.SUCCESS;
                         result = InternalGetWWWResult(transfer);
-                        AppStatusManager.ResetFailAttemptCounter();
+                        if (ReplyIsUsable(transfer)) AppStatusManager.ResetFailAttemptCounter();
+                        else status = RequestStatus.FAILURE;
                         yield break;
                     }
                     if (currentRetries < MAX_RETRIES)
@@ -325,25 +332,34 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
         yield return RoutineRunner.instance.StartCoroutine(UpdateProgress(url));
     }
 
-    /// <summary>The status code of the reply's status line, or -1 when no reply arrived.</summary>
+    /// <summary>The status code of the reply's status line ("HTTP/1.1 403 Forbidden" gives 403), or -1 without one.</summary>
     public static int StatusCodeOf(WebRequest transfer)
     {
         var line = transfer.GetResponseHeader(RESPONSE_HEADER_STATUS);
-        if (line is not null)
-        {
-            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length >= 2 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var fromLine)) return fromLine;
-        }
-        return transfer.responseCode > 0 ? (int)transfer.responseCode : STATUS_CODE_TIMEOUT;
+        if (line is null) return STATUS_CODE_TIMEOUT;
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length >= 2 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var fromLine) ? fromLine : STATUS_CODE_TIMEOUT;
     }
 
+    /// <summary>
+    /// Whether the reply of a transfer that came back without error can be used; an unusable one fails the request
+    /// (the handler reports it). Every reply is usable here; servlet handlers refuse an empty or non-JSON one.
+    /// </summary>
+    protected virtual bool ReplyIsUsable(WebRequest transfer) => true;
+
     protected virtual void NetworkRequestDidFail(string url, string errorText, int statusCode)
+    {
+        LogRequestFailure(url, errorText, statusCode);
+        AppStatusManager.NotifyNetworkRequestFailed(statusCode, GetType().Name);
+    }
+
+    /// <summary>The one error line of a failed request: game-breaking outside staging and production.</summary>
+    protected static void LogRequestFailure(string url, string errorText, int statusCode)
     {
         var deployment = LocalPrefsUtility.currentDeploymentApi;
         var quiet = deployment is LocalPrefsUtility.DeploymentOptions.STAGING or LocalPrefsUtility.DeploymentOptions.PRODUCTION;
         KORVOLogger.Error(LogChannel.NETWORK, "We got the following error when hitting \"" + MaskUrl(url) + "\"\n" + errorText + " status: " + statusCode, null, !quiet,
             quiet ? korvo.Error.StandardProdMessage : "Sorry there is a connection error. Please ensure your internet connection is working.");
-        AppStatusManager.NotifyNetworkRequestFailed(statusCode, GetType().Name);
     }
 
     public override void StopExecution()

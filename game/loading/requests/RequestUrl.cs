@@ -33,22 +33,11 @@ public static class RequestUrl
         return sb.ToString();
     }
 
-    /// <summary>A URL fit for a log line: the access token is masked.</summary>
-    public static string Mask(string url)
-    {
-        var at = url.IndexOf("access_token=", StringComparison.Ordinal);
-        if (at < 0) return url;
-        var start = at + "access_token=".Length;
-        var end = url.IndexOf('&', start);
-        return url[..start] + "****" + (end < 0 ? string.Empty : url[end..]);
-    }
+    /// <summary>A URL fit for a log line: its credentials are masked (<see cref="LogMask"/>).</summary>
+    public static string Mask(string url) => LogMask.Mask(url);
 
-    /// <summary>A reply text fit for a log line: the values of authToken and accessToken are masked.</summary>
-    public static string MaskReply(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) return text ?? string.Empty;
-        return System.Text.RegularExpressions.Regex.Replace(text, "(\"(?:authToken|accessToken)\"\\s*:\\s*\")[^\"]*(\")", "$1****$2");
-    }
+    /// <summary>A reply text fit for a log line: its credentials are masked (<see cref="LogMask"/>).</summary>
+    public static string MaskReply(string? text) => LogMask.Mask(text);
 
     /// <summary>The platform id sent with servlet requests.</summary>
     public static string PlatformId => Application.platform switch

@@ -1,6 +1,6 @@
 namespace korvo;
 
-/// <summary>The reply envelope of every servlet.</summary>
+/// <summary>The envelope of every servlet reply; <see cref="data"/> is the servlet's own answer.</summary>
 public class ServletResultContainer<T>
 {
     public bool success;

@@ -23,6 +23,7 @@ public class UniversalLoaderView : Behaviour
     public Color textColor = new(1f, 0.82f, 0.25f, 1f);
 
     Action? onComplete;
+    DependentJob? loadJob;
     Coroutine? loadRoutine;
     bool detached;
 
@@ -80,7 +81,9 @@ public class UniversalLoaderView : Behaviour
         machineId = loadMachineId;
         storyId = loadStoryId;
         chapterId = loadChapterId;
-        AppStatusManager.NotifyLoadStarted();
+        // The scene switch is the whole load until the load pipelines run here: it stands as the load's job.
+        loadJob = new DependentJob("Load of " + NavService.GetSceneName(destination));
+        AppStatusManager.NotifyLoadInProgress(loadJob);
         loadRoutine = StartCoroutine(Load());
     }
 
@@ -117,7 +120,7 @@ public class UniversalLoaderView : Behaviour
         if (detached) yield break;
         if (operation.failed)
         {
-            AppStatusManager.NotifyLoadFailed("Load of " + sceneName);
+            AppStatusManager.NotifyLoadFailed(loadJob!);
             DestroyUtilities.KorvoDestroy(gameObject, 1);
             yield break;
         }

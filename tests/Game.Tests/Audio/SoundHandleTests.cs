@@ -81,7 +81,7 @@ public sealed class SoundHandleTests : IDisposable
     [Fact]
     public void With_only_one_sound_wanted_no_other_sound_starts_even_on_restart()
     {
-        LocalPrefsUtility.localPrefs[LocalPrefsUtility.ONLY_PLAY_THIS_SOUND_KEY] = "wanted";
+        LocalPrefsUtility.SetPreference(LocalPrefsUtility.ONLY_PLAY_THIS_SOUND, "wanted");
         Register("wanted", AudioGroupType.STANDARD_SFX);
         Register("other", AudioGroupType.STANDARD_SFX);
 

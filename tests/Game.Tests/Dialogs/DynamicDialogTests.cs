@@ -65,7 +65,7 @@ public sealed class DynamicDialogTests : IDisposable
 
         Assert.False(accepted);
         Assert.False(DynamicDialog.isLoading);
-        Assert.Contains(UserFlowManager.instance.endedFlows, f => f.status == "FAILED" && f.message == "DynamicDialog.ShowDialog() couldn't find assetBundleId NOPACK");
+        Assert.True(DialogTestKit.FlowEnded(bed, DynamicDialog.NO_DIALOG_DATA, "FAILED", "DynamicDialog.ShowDialog() couldn't find assetBundleId NOPACK"));
     }
 
     [Fact]

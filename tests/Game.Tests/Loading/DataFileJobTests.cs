@@ -143,16 +143,17 @@ public sealed class TextureFormatChoiceTests : IDisposable
 {
     readonly GameTestBed bed = new();
     readonly List<string> tracked = new();
+    readonly Korvo.Game.Tests.Foundation.TrackRecorder recorder;
 
     public TextureFormatChoiceTests()
     {
         bed.Boot();
-        TrackServiceManager.sink = (counter, kingdom, phylum, cls, family, genus, value) => tracked.Add(counter + "/" + kingdom + "/" + phylum + "/" + value);
+        recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((counter, kingdom, phylum, cls, family, genus, value) => tracked.Add(counter + "/" + kingdom + "/" + phylum + "/" + value));
     }
 
     public void Dispose()
     {
-        TrackServiceManager.sink = null;
+        recorder.Dispose();
         bed.Dispose();
     }
 
@@ -179,12 +180,12 @@ public sealed class LocalDataDeploymentTests : IDisposable
     public LocalDataDeploymentTests()
     {
         bed.Boot();
-        LocalPrefsUtility.localPrefs[LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY] = "LOCAL";
+        LocalPrefsUtility.SetPreference(LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY, "LOCAL");
     }
 
     public void Dispose()
     {
-        LocalPrefsUtility.localPrefs.Remove(LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY);
+        LocalPrefsUtility.SetPreference(LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY, null);
         bed.Dispose();
     }
 

@@ -9,13 +9,15 @@ public sealed class LoadingProfileTests : IDisposable
     readonly JobLog log = new();
     readonly List<string[]> counts = new();
 
+    readonly Korvo.Game.Tests.Foundation.TrackRecorder recorder;
+
     public LoadingProfileTests() =>
-        TrackServiceManager.sink = (counter, kingdom, phylum, cls, family, genus, value) =>
-            counts.Add(new[] { counter, kingdom, phylum, cls, family, genus, value.ToString() });
+        recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((counter, kingdom, phylum, cls, family, genus, value) =>
+            counts.Add(new[] { counter, kingdom, phylum, cls, family, genus, value.ToString() }));
 
     public void Dispose()
     {
-        TrackServiceManager.sink = null;
+        recorder.Dispose();
         log.Dispose();
         engine.Dispose();
     }

@@ -30,7 +30,11 @@ public sealed class GameTestBed : IDisposable
         Log = new LogCapture();
         if (registerScenes) GameScenes.Register(Host.Engine);
         Recorder = new NotificationRecorder();
+        TOLVAServices.LogService = RemoteLog;
     }
+
+    /// <summary>The kit's remote log service as the game posts to it.</summary>
+    public Korvo.Game.Tests.Kit.RecordingLogService RemoteLog { get; } = new();
 
     public HeadlessHost Host => engine.Host;
 
@@ -106,15 +110,19 @@ public sealed class GameTestBed : IDisposable
         AnimatorExtensions.ResetForTests();
         BundledAudioClips.instantiatedAudioBundles.Clear();
         AudioManager.bundledAudioObject = null;
-        LocalPrefsUtility.localPrefs.Clear();
-        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.PRODUCTION;
+        LocalPrefsUtility.ResetForTests();
         Experiments.lookup = _ => null;
         DeepLinkManager.instance = null;
         SuperBonusManager.instance = null;
         CollectionsManager.instance = null;
         WheelBonusManager.Instance = null;
         BingoGameHandler.isGameActive = false;
-        TrackServiceManager.sink = null;
+        TrackServiceManager.ResetForTests();
+        TOLVAServices.ResetForTests();
+        QRXSplunk.ResetForTests();
+        TOLVASplunk.ResetForTests();
+        BugsnagLogger.ResetForTests();
+        Varnog.Engine.CrashReporting.CrashReporter.Reset();
         SlotMachineBettingUIView.NavigationButtonsActive = false;
         LorevyRampManager.instance.isStoryLobbyFirstLoad = false;
     }

@@ -82,11 +82,11 @@ public partial class DialogManager : Behaviour
         observing = true;
     }
 
-    protected override void OnDisable() => UserFlowManager.instance.MessageUserFlow(UserFlowType.DIALOG, "OnDisable", "Dialog Manager Disabled!");
+    protected override void OnDisable() => UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, "OnDisable", "Dialog Manager Disabled!");
 
     protected override void OnDestroy()
     {
-        UserFlowManager.instance.MessageUserFlow(UserFlowType.DIALOG, "OnDestroy", "Dialog Manager Destroyed!");
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, "OnDestroy", "Dialog Manager Destroyed!");
         if (observing && NotificationCenter.exists)
         {
             var bus = NotificationCenter.instance;

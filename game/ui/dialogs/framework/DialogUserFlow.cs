@@ -7,9 +7,9 @@ internal static class DialogUserFlow
     public const string CANCEL = "CANCEL";
     public const string FAILED = "FAILED";
 
-    public static void Start(string? name) => UserFlowManager.instance.MessageUserFlow(UserFlowType.DIALOG, name, "Start");
+    public static void Start(string? name) => UserFlowManager.instance.StartUserFlow(UserFlow.Type.DIALOG, name);
 
-    public static void Message(string? name, string message) => UserFlowManager.instance.MessageUserFlow(UserFlowType.DIALOG, name, message);
+    public static void Message(string? name, string message) => UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, name, message);
 
-    public static void End(string? name, string status, string message) => UserFlowManager.instance.EndUserFlow(UserFlowType.DIALOG, name, status, message);
+    public static void End(string? name, string status, string message) => UserFlowManager.instance.EndUserFlow(UserFlow.Type.DIALOG, name, status, message);
 }

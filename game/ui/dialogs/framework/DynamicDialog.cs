@@ -175,7 +175,7 @@ public class DynamicDialog : Dialog
         var manager = DialogManager.instance;
         foreach (var definition in queuedDialogs.ToList())
         {
-            UserFlowManager.instance.MessageUserFlow(UserFlowType.DIALOG, "DEBUG", string.Format("Queue item {0}", definition.dialog?.name));
+            UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, "DEBUG", string.Format("Queue item {0}", definition.dialog?.name));
             manager?.QueueDialogToBeShown(definition, true, true);
         }
         queuedDialogs.Clear();
@@ -187,7 +187,7 @@ public class DynamicDialog : Dialog
         queuedDialogs.Clear();
         loadingCount = 0;
         _isLoading = false;
-        UserFlowManager.instance.MessageUserFlow(UserFlowType.DIALOG, "DEBUG", "Clearing queuedDialogs list 2");
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, "DEBUG", "Clearing queuedDialogs list 2");
     }
 
     protected override void Awake()

@@ -1,0 +1,130 @@
+using System.Globalization;
+using Varnog.Engine;
+using korvo.Audio;
+using Varnog.Engine.Assets;
+
+namespace korvo;
+
+/// <summary>
+/// The start-up root: the first one the engine creates becomes the process-wide root, survives every scene load,
+/// applies the device settings, reads the local preferences (which choose the deployment), records the start
+/// time and hands every engine log message to the core logger. The loading pipeline later asks it to start the
+/// kit, the marketing service and the game session; when the app quits it closes the session.
+/// </summary>
+public class BootstrapData : Behaviour
+{
+    public const string PLATFORM_IOS = "IOS";
+    public const string PLATFORM_ANDROID = "ANDROID";
+    public const string PLATFORM_AMAZON = "AMAZON";
+    public const string PLATFORM_UNKNOWN = "UNKNOWN";
+
+    /// <summary>Days an unused asset pack stays in the cache, in seconds.</summary>
+    const int AssetPackExpirySeconds = 10080;
+    const long AssetPackCacheBytes = 0x40000000;
+
+    public static BootstrapData? instance { get; private set; }
+
+    public string platformID { get; private set; } = PLATFORM_UNKNOWN;
+
+    /// <summary>Whole seconds since 1970 (device clock) when the root was created.</summary>
+    public long appStartTime { get; private set; }
+
+    bool inert;
+
+    public static long GetUnixTime() => TimeUtils.Clock.GetUtcNow().ToUnixTimeSeconds();
+
+    protected override void Awake()
+    {
+        if (instance != null)
+        {
+            inert = true;
+            KORVOLogger.Error(LogChannel.LOGIC, "We're creating BootstrapData when we already have one. Something has gone deeply wrong.");
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        platformID = PLATFORM_ANDROID;
+        LocalPrefsUtility.GetLocalPrefsFromFile();
+        appStartTime = GetUnixTime();
+        Screen.sleepTimeout = Screen.SleepNeverSleep;
+        Application.runInBackground = true;
+        var packs = AssetPackCache.Shared;
+        packs.expirationDelay = AssetPackExpirySeconds;
+        packs.maximumAvailableDiskSpace = AssetPackCacheBytes;
+        Varnog.Engine.Debug.LogMessageReceived += CoreLogger.HandleException;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (inert || !ReferenceEquals(instance, this)) return;
+        // Only an engine shutdown destroys the root; a later engine in the same process starts from scratch.
+        Varnog.Engine.Debug.LogMessageReceived -= CoreLogger.HandleException;
+        instance = null;
+    }
+
+    /// <summary>Starts the maker's kit with the deployment's game id; an empty id is refused with an error.</summary>
+    public void InitTOLVA()
+    {
+        if (inert) return;
+        var kit = GetComponent<TOLVAServices>() ?? gameObject.AddComponent<TOLVAServices>();
+        var appId = Configs.TOLVA_APP_ID;
+        if (string.IsNullOrEmpty(appId))
+        {
+            KORVOLogger.Error(LogChannel.SYSTEM, "TOLVA initialization failed -- TOLVA game ID (TOLVA_APP_ID) is empty or null?!");
+        }
+        else
+        {
+            KORVOLogger.Log(LogChannel.SYSTEM, string.Format(CultureInfo.InvariantCulture, "TOLVA initialization starting -- TOLVA game ID (TOLVA_APP_ID) is {0}", appId));
+            if (!kit.isInitialized) kit.Initialize(appId);
+        }
+        if (!kit.isLoggedIn) InitializeSocialNetworks?.Invoke();
+    }
+
+    /// <summary>Starts the social networks when the kit is not logged in yet; set by the social start-up.</summary>
+    public static Action? InitializeSocialNetworks { get; set; }
+
+    public void InitializeSwrve()
+    {
+        if (inert) return;
+        // The marketing SDK has no component of its own here: its wrapper is the whole service.
+        KORVOLogger.Log(LogChannel.SWRVE, "SWRVE COMPONENT IS NULL! --------------------------------");
+        KORVOSwrve.Initialize(platformID);
+    }
+
+    /// <summary>Opens the game session on the server and reports the session's start; nothing without an access token.</summary>
+    public void FireAppStart()
+    {
+        KORVOLogger.Log(LogChannel.SYSTEM, "BootstrapData: FireAppStart called");
+        var player = UserGameData.instance;
+        if (string.IsNullOrEmpty(player.accessToken)) return;
+        new SessionRequestHandler("start", 0).ExecuteQueued();
+        TrackServiceManager.TrackCount("start_session", "client_version", AppVersionChecker.GetCurrentBundleVersion(), string.Empty, string.Empty, string.Empty, 1);
+        TrackServiceManager.TrackCount("start_session", "sound", AudioManager.instance is { isMuted: true } ? "off" : "on", string.Empty, string.Empty, string.Empty, 1);
+        TrackServiceManager.TrackCount("start_session", "language", SystemLanguageName(), string.Empty, string.Empty, string.Empty, 1);
+        TrackServiceManager.TrackCount("start_session_new", "quorvel_connect_status", "not_connected", string.Empty, string.Empty, string.Empty, 1);
+        TrackServiceManager.TrackCount("start_session", "WatchToEarn", "ad_not_eligible", string.Empty, string.Empty, string.Empty, 1);
+        TrackServiceManager.TrackCount("start_session", "WatchToEarn", "ad_eligible", "ad_not_ready", string.Empty, string.Empty, 1);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (inert) return;
+        var duration = GetUnixTime() - appStartTime;
+        if (!string.IsNullOrEmpty(UserGameData.instance.accessToken)) new SessionRequestHandler("end", duration).ExecuteQueued();
+        KORVOSwrve.instance.NamedEvent("session_end", new Dictionary<string, string>
+        {
+            ["platform"] = Application.platform.ToString(),
+            ["time_sec"] = duration.ToString(CultureInfo.InvariantCulture),
+        });
+    }
+
+    // The device's language as its English name ("English"), the way the engine names system languages.
+    static string SystemLanguageName()
+    {
+        var culture = CultureInfo.InstalledUICulture;
+        while (!culture.Parent.Equals(CultureInfo.InvariantCulture)) culture = culture.Parent;
+        return culture.Equals(CultureInfo.InvariantCulture) ? "Unknown" : culture.EnglishName;
+    }
+
+    internal static void ResetForTests() => instance = null;
+}

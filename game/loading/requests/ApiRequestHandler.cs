@@ -1,0 +1,141 @@
+using System.Collections;
+using System.Globalization;
+using korvo.Networking;
+using Newtonsoft.Json;
+using Varnog.Engine;
+using Varnog.Engine.Web;
+using Deployment = LocalPrefsUtility.DeploymentOptions;
+using WebUtility = System.Net.WebUtility;
+
+namespace korvo;
+
+/// <summary>
+/// A servlet request of the game server: the standard parameters (read when the handler is built), the reply
+/// envelope read into <typeparamref name="T"/>, the authentication gate, the serial queue and failures reported
+/// to the app status.
+/// </summary>
+/// <remarks>
+/// A reply that answers 200 but is empty or not JSON is a failed request, not a success without a result: it is
+/// reported once as an API failure, and the callbacks still get an empty record. A lazy handler reads its reply
+/// only when asked, so for it such a reply shows up as a missing result.
+/// </remarks>
+public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : class, new()
+{
+    bool _replyUnreadable;
+
+    /// <summary>A GET request tried once.</summary>
+    protected ApiRequestHandler(string servletPath, bool lazy, int timeoutMs) : base(servletPath, RequestMethod.GET, lazy, timeoutMs)
+    {
+        MAX_RETRIES = 0;
+        AddStandardParameters();
+    }
+
+    /// <summary>A GET or POST request tried up to six times.</summary>
+    protected ApiRequestHandler(string servletPath, RequestMethod method, bool lazy, int timeoutMs) : base(servletPath, method, lazy, timeoutMs) =>
+        AddStandardParameters();
+
+    void AddStandardParameters()
+    {
+        var player = UserGameData.instance;
+        AddParam("access_token", player.accessToken ?? string.Empty);
+        AddParam("userID", player.userID ?? string.Empty);
+        AddParam("platform", BootstrapData.instance?.platformID ?? BootstrapData.PLATFORM_UNKNOWN);
+        AddParam("deviceId", DeviceUtils.uniqueIdentifier);
+        AddParam("deviceModel", WebUtility.UrlEncode(SystemInfo.deviceModel));
+        AddParam("deviceOS", WebUtility.UrlEncode(SystemInfo.operatingSystem));
+        AddParam("appVersion", WebUtility.UrlEncode(AppVersionChecker.GetCurrentBundleVersion()));
+        AddParam("timezone", TimeUtils.TimezoneOffset.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public virtual bool isAuthRequired => true;
+
+    public virtual bool isSwitchingToErrorScreenRequired => true;
+
+    public string GetRawJSON() => resultAsRawJson ?? string.Empty;
+
+    /// <summary>Hands the request to the serial queue, unless it needs a valid authentication that the player does not have.</summary>
+    public void ExecuteQueued()
+    {
+        if (!PassesAuthGate()) return;
+        if (NetworkRequestManager.instance is { } queue)
+        {
+            queue.Enqueue(this);
+            return;
+        }
+        // Without the queue's scene object the request still goes out rather than being lost.
+        KORVOLogger.Warning(LogChannel.NETWORK, "No request queue yet: " + getName() + " runs at once");
+        RoutineRunner.instance.StartCoroutine(Execute());
+    }
+
+    public void ExecuteQueuedWithCallback(OnResultAvailableHandler callback)
+    {
+        OnResult(callback);
+        ExecuteQueued();
+    }
+
+    // Authentication may have become invalid while the request waited in the queue: the gate is checked again.
+    public override IEnumerator Execute()
+    {
+        if (!PassesAuthGate()) yield break;
+        yield return RunRequest();
+    }
+
+    bool PassesAuthGate()
+    {
+        if (!isAuthRequired || AppStatusManager.isAuthValid == AppCondition.Valid) return true;
+        KORVOLogger.Warning(LogChannel.NETWORK,
+            "Trying to send request, but authenfication isn't VALID! Request will not be executed!\nRequest string - " + MaskUrl(GetURLPath()));
+        status = RequestStatus.FAILURE;
+        return false;
+    }
+
+    protected override bool ShouldUseVersioning(Deployment deployment) => deployment != Deployment.LOCAL;
+
+    protected override string GetServerPath(Deployment deployment) => Configs.API_SERVER_PATH ?? string.Empty;
+
+    protected override Deployment GetDeployment() => LocalPrefsUtility.currentDeploymentApi;
+
+    protected override T? InternalGetWWWResult(WebRequest www)
+    {
+        resultAsRawJson = www.text ?? string.Empty;
+        if (getResultLazily) return null;
+        return InternalLazyGetResult(resultAsRawJson);
+    }
+
+    protected override T? InternalLazyGetResult(string text)
+    {
+        ServletResultContainer<T>? envelope;
+        try
+        {
+            envelope = JSONService.Deserialize<ServletResultContainer<T>>(text);
+        }
+        catch (JsonException)
+        {
+            envelope = null;
+        }
+        if (envelope is null)
+        {
+            _replyUnreadable = !getResultLazily;
+            KORVOLogger.Error(LogChannel.ASSET, "Could not find json file at location " + MaskUrl(GetURLPath()));
+            return null;
+        }
+        DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
+        KORVOLogger.Log(LogChannel.NETWORK, "JSON Received from location " + MaskUrl(GetURLPath()) + "\n" + LogMask.Mask(text));
+        result = envelope.data;
+        return envelope.data;
+    }
+
+    protected override bool ReplyIsUsable(WebRequest www)
+    {
+        if (!_replyUnreadable) return true;
+        wwwError = "The reply is empty or not JSON.";
+        AppStatusManager.NotifyApiRequestFailed((int)www.responseCode, isSwitchingToErrorScreenRequired, GetType().Name);
+        return false;
+    }
+
+    protected override void NetworkRequestDidFail(string url, string errorText, int statusCode)
+    {
+        LogRequestFailure(url, errorText, statusCode);
+        AppStatusManager.NotifyApiRequestFailed(statusCode, isSwitchingToErrorScreenRequired, GetType().Name);
+    }
+}
