@@ -297,6 +297,13 @@ public partial class DialogManager : Behaviour
             covered.gameObject.SetActive(false);
         }
 
+        if (type is not null)
+        {
+            BugsnagLogger.LeaveBreadcrumb(string.Format("Inst. Non Dynamic Key : {0}", type.key));
+            if (!string.IsNullOrEmpty(name)) BugsnagLogger.LeaveBreadcrumb(string.Format("Inst. Non Dynamic Name : {0}", name));
+        }
+        else BugsnagLogger.LeaveBreadcrumb(string.Format("Inst. Dynamic Name : {0}", name));
+
         var data = definition.parameters.GetValueOrDefault(DynamicDialogData.PARAMETER_KEY) as DynamicDialogData;
         string? packId = null, resourceKey = null, scriptClass = null;
         if (data is not null)

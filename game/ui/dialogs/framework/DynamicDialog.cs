@@ -164,6 +164,8 @@ public class DynamicDialog : Dialog
         DialogPrefabLibrary.MarkPrototypes(prefab);
         dialog.type = parameters.GetValueOrDefault(DIALOG_TYPE_OBJECT_KEY) as DialogType;
         var stack = DialogParameters.GetBool(parameters, "shouldAddToStack", false);
+        BugsnagLogger.LeaveBreadcrumb(string.Format("Queuing type : {0}", dialog.type?.key ?? "null"));
+        BugsnagLogger.LeaveBreadcrumb(string.Format("Queuing name : {0}", prefab.name));
         queuedDialogs.Add(new QueuedDialogDefinition(dialog, prefab, DynamicDataManager.BuildParameterDictionary(parameters), closeCallback, stack));
         loadingCount--;
         KORVOLogger.Log(LogChannel.SWRVE, string.Format("Finished queueing QUENDA dialog prefab: {0}, loadingCount: {1}", prefab.name, loadingCount));
@@ -173,11 +175,14 @@ public class DynamicDialog : Dialog
     {
         while (Time.frameCount < lastQueueFrameCount + 1 || loadingCount > 0) yield return null;
         var manager = DialogManager.instance;
+        BugsnagLogger.LeaveBreadcrumb(string.Format("Num items in queue {0}", queuedDialogs.Count));
         foreach (var definition in queuedDialogs.ToList())
         {
             UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, "DEBUG", string.Format("Queue item {0}", definition.dialog?.name));
+            BugsnagLogger.LeaveBreadcrumb(string.Format("Sending QUENDA dialog queue to DialogManger queue: {0}", definition.dialog?.name));
             manager?.QueueDialogToBeShown(definition, true, true);
         }
+        BugsnagLogger.LeaveBreadcrumb("Clearing queuedDialogs list 1");
         queuedDialogs.Clear();
         _isLoading = false;
     }
@@ -234,8 +239,11 @@ public class DynamicDialog : Dialog
 
     public void TriggerActionItem(DynamicButton button, string buttonKey, string extraParameter) => HandleDialogClicked(button, buttonKey, extraParameter);
 
+    protected override void OnDisable() => BugsnagLogger.LeaveBreadcrumb("Dynamic Dialog Disabled");
+
     protected override void OnDestroy()
     {
+        BugsnagLogger.LeaveBreadcrumb("Dynamic Dialog Destroyed");
         foreach (var button in GetComponentsInChildren<DynamicButton>(true)) button.SetClickHandler(null);
         dialogParameters = new Dictionary<string, object?>(StringComparer.Ordinal);
         base.OnDestroy();
