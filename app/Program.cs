@@ -37,15 +37,21 @@ using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
 try
 {
-    // By default the game plays against the local deployment, started in-process on loopback.
-    if (options.ServerUrl is null)
+    // The settings shared with the server (kit game id, another server) live in the data folder, not the source.
+    var settings = LocalDeploymentSettings.LoadOrCreate(Path.Combine(Application.DefaultDataPath(), LocalDeploymentSettings.FileName));
+    var serverUrl = options.ServerUrl ?? settings.ServerUrl;
+    if (serverUrl is not null && !(Uri.TryCreate(serverUrl, UriKind.Absolute, out var chosen) && chosen.Scheme is "http" or "https"))
     {
-        server = await LocalServer.StartAsync(new LocalServerOptions
-        {
-            DatabasePath = Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
-        });
+        Console.Error.WriteLine("Varnog: " + LocalDeploymentSettings.ServerUrlKey + " in " + settings.Path + " needs an http or https URL");
+        return 2;
+    }
+    // By default the game plays against the local deployment, started in-process on loopback.
+    if (serverUrl is null)
+    {
+        server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db")));
         Console.WriteLine("Local game server at " + server.BaseUrl);
     }
+    GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions(), render: false) : new WindowHost(new EngineOptions());
     running = host;
     if (host is WindowHost window)

@@ -17,6 +17,17 @@ if (options is null)
     return 2;
 }
 
+// The gateway accepts only the kit game id of the settings file shared with the game (made at first start).
+try
+{
+    options.GatewayAppId ??= LocalDeploymentSettings.LoadOrCreate().KitGameId;
+}
+catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine("varnog-server: " + e.Message);
+    return 2;
+}
+
 LocalServer server;
 try
 {

@@ -95,6 +95,18 @@ public sealed class EngineCore
 
     public void Post(Action action) => MainThread.Post(action);
 
+    int _webRequestsInFlight;
+
+    /// <summary>
+    /// Web requests sent from this engine whose answer has not been delivered to a frame yet. Hosts that run on a
+    /// manual clock use it to hold game time still while the network works.
+    /// </summary>
+    public int WebRequestsInFlight => Volatile.Read(ref _webRequestsInFlight);
+
+    internal void WebRequestStarted() => Interlocked.Increment(ref _webRequestsInFlight);
+
+    internal void WebRequestEnded() => Interlocked.Decrement(ref _webRequestsInFlight);
+
     /// <summary>
     /// One frame: time, queued main-thread actions, starts, updates, routines, after-update systems,
     /// late updates, after-late-update systems, end-of-frame routines, destroys and scene loads.

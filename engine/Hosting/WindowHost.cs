@@ -18,8 +18,7 @@ public sealed class WindowHost : IHost
     static readonly (RlKey raylib, KeyCode key)[] KeyMap = BuildKeyMap();
 
     readonly RaylibRenderBackend _renderer = new();
-    bool _focused = true;
-    bool _minimised;
+    readonly WindowLifecycle _lifecycle = new();
     bool _pointerHeld;
     Vector2 _lastPointer = new(float.NaN);
     bool _open;
@@ -115,18 +114,7 @@ public sealed class WindowHost : IHost
     void PollWindowState()
     {
         Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        var focused = (bool)Rl.IsWindowFocused();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            Engine.RaiseFocus(focused);
-        }
-        var minimised = (bool)Rl.IsWindowMinimized();
-        if (minimised != _minimised)
-        {
-            _minimised = minimised;
-            Engine.RaisePause(minimised);
-        }
+        _lifecycle.Apply(Engine, (bool)Rl.IsWindowFocused(), (bool)Rl.IsWindowMinimized());
     }
 
     void PollInput()

@@ -45,6 +45,11 @@ public static class Application
     /// <summary>Raised once before the application quits.</summary>
     public static event Action? quitting;
 
+    /// <summary>Raised when the system warns that memory runs low (<see cref="RaiseLowMemory"/>; tests and hosts call it).</summary>
+    public static event Action? lowMemory;
+
+    public static void RaiseLowMemory() => lowMemory?.Invoke();
+
     /// <summary>Raised when the focus changes.</summary>
     public static event Action<bool>? focusChanged;
 

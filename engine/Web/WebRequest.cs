@@ -184,6 +184,7 @@ public sealed class WebRequest : IDisposable
             return _operation;
         }
         _sentFrom = EngineCore.Current;
+        _sentFrom?.WebRequestStarted();
         if (_timeout > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(_timeout));
         var verb = method.Trim().ToUpperInvariant();
         var target = url;
@@ -231,8 +232,9 @@ public sealed class WebRequest : IDisposable
             finish = () => Fail(received, text, code, WebRequestResult.ConnectionError);
         }
         _cancel.Dispose();
-        _worker.TrySetResult();
+        // The answer is queued for the next frame before anyone waiting on the worker is told it has ended.
         Deliver(finish);
+        _worker.TrySetResult();
     }
 
     async Task<Action> ExchangeAsync(string method, string url, KeyValuePair<string, string>[] headers, UploadHandler? upload, DownloadHandler? download)
@@ -412,8 +414,14 @@ public sealed class WebRequest : IDisposable
 
     void Deliver(Action finish)
     {
+        var counted = _sentFrom is not null;
         void Run()
         {
+            if (counted)
+            {
+                counted = false;
+                _sentFrom!.WebRequestEnded();
+            }
             if (isDone) return;
             if (_disposed)
             {

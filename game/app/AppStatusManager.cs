@@ -60,8 +60,9 @@ public class AppStatusManager : Behaviour
         isAuthValid = AppCondition.Invalid;
         Clear();
         failAttemptsCounter = 0;
-        StartCoroutine(ReachabilityLoop());
     }
+
+    protected override void Start() => StartCoroutine(ReachabilityLoop());
 
     protected override void OnDestroy()
     {

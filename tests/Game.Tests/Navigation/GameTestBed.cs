@@ -111,6 +111,9 @@ public sealed class GameTestBed : IDisposable
         BundledAudioClips.instantiatedAudioBundles.Clear();
         AudioManager.bundledAudioObject = null;
         LocalPrefsUtility.ResetForTests();
+        Configs.ResetForTests();
+        BootstrapData.ResetForTests();
+        VRuntimeManager.ResetForTests();
         Experiments.lookup = _ => null;
         DeepLinkManager.instance = null;
         SuperBonusManager.instance = null;
@@ -118,6 +121,7 @@ public sealed class GameTestBed : IDisposable
         WheelBonusManager.Instance = null;
         BingoGameHandler.isGameActive = false;
         TrackServiceManager.ResetForTests();
+        UserGameDataTrackManager.reported = null;
         TOLVAServices.ResetForTests();
         QRXSplunk.ResetForTests();
         TOLVASplunk.ResetForTests();

@@ -1,0 +1,24 @@
+using Varnog.Server.Hosting;
+
+namespace Varnog.App;
+
+/// <summary>
+/// Points the game at a server it knows: every host of the deployment (game server, content network, runtime
+/// configuration, the kit's gateways, the connectivity check) and the kit game id, written into the game's
+/// configuration before anything reads it.
+/// </summary>
+public static class GameDeployment
+{
+    public static ConfigsOverride ToConfigs(ServerHosts hosts, string kitGameId) =>
+        new(hosts.Api, hosts.Cdn, hosts.BaseCdn, hosts.Vrt, hosts.KitGateway, hosts.ExternalGateway, hosts.ConnectivityCheck, kitGameId);
+
+    public static void PointGameAt(ServerHosts hosts, string kitGameId) => Configs.SetOverride(ToConfigs(hosts, kitGameId));
+
+    /// <summary>The in-process server's options for a game that uses these settings (the same kit game id on both sides).</summary>
+    public static LocalServerOptions ServerOptions(LocalDeploymentSettings settings, string? databasePath, TimeProvider? clock = null) => new()
+    {
+        DatabasePath = databasePath,
+        GatewayAppId = settings.KitGameId,
+        TimeProvider = clock ?? TimeProvider.System,
+    };
+}

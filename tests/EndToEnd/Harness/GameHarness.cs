@@ -1,0 +1,286 @@
+using System.Diagnostics;
+using System.Numerics;
+using korvo;
+using Microsoft.Extensions.Time.Testing;
+using Vantrel.Core.Util;
+using Varnog.App;
+using Varnog.Engine;
+using Varnog.Engine.Hosting;
+using Varnog.Server.Hosting;
+using EngineDebug = Varnog.Engine.Debug;
+
+namespace Varnog.EndToEnd.Tests.Harness;
+
+/// <summary>
+/// The headless game and the local server in one process, on one manual clock.
+/// </summary>
+/// <remarks>
+/// <para><see cref="StartAsync"/> starts a <see cref="LocalServer"/> (players in memory, the harness's clock as its
+/// time source, the kit game id of a fresh settings file), points every host of the game at it, and makes a
+/// headless engine with a private data folder and in-memory preferences. <see cref="Boot"/> loads the start-up
+/// scene (or the title screen first), as the app does.</para>
+/// <para>Time: <see cref="Step"/> moves the engine and <see cref="Clock"/> (the game's clock and the server's) by
+/// the same amount. <see cref="RunUntil"/> steps frames until a condition holds; while web requests of the game
+/// are in flight it steps frames without moving time, so the network's real latency never turns into game time
+/// (a stall time-out fires only when a test moves time with <see cref="Step"/> or <see cref="StepSeconds"/>).</para>
+/// <para>Input and inspection: <see cref="Click"/> taps an object found by name or "/" path at the centre of its
+/// rect; <see cref="Logs"/> holds every engine log message and every game log line; <see cref="Server"/> gives the
+/// server's players, content, faults and gateway sessions.</para>
+/// One harness runs at a time (the engine is process-wide); dispose it to stop the server and the engine.
+/// </remarks>
+public sealed class GameHarness : IAsyncDisposable
+{
+    /// <summary>Where the manual clock starts: a fixed instant, so runs are repeatable.</summary>
+    public static readonly DateTimeOffset ClockStart = new(2026, 1, 5, 12, 0, 0, TimeSpan.Zero);
+
+    /// <summary>Wall time a wait for the network may take before <see cref="RunUntil"/> gives up.</summary>
+    public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(20);
+
+    readonly List<HarnessLogLine> _logs = new();
+    readonly object _logGate = new();
+    double _steppedSeconds;
+    long _advancedTicks;
+    bool _disposed;
+
+    GameHarness(LocalServer server, FakeTimeProvider clock, HeadlessHost host, string dataFolder, LocalDeploymentSettings settings)
+    {
+        Server = server;
+        Clock = clock;
+        Host = host;
+        DataFolder = dataFolder;
+        Settings = settings;
+        EngineDebug.LogMessageReceived += OnEngineLog;
+        CoreLogger.RemoteLog = OnGameLog;
+    }
+
+    public LocalServer Server { get; }
+
+    /// <summary>The one manual clock: the game's (<see cref="TimeUtils.Clock"/>) and the server's.</summary>
+    public FakeTimeProvider Clock { get; }
+
+    public HeadlessHost Host { get; }
+
+    public EngineCore Engine => Host.Engine;
+
+    /// <summary>The private data folder (preferences, the key file, the settings file); removed on dispose.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The settings file shared by the game and the server.</summary>
+    public LocalDeploymentSettings Settings { get; }
+
+    public string ActiveScene => Engine.Scenes.ActiveScene.name;
+
+    /// <summary>Every engine log message and game log line so far, in order.</summary>
+    public IReadOnlyList<HarnessLogLine> Logs
+    {
+        get
+        {
+            lock (_logGate) return _logs.ToArray();
+        }
+    }
+
+    public bool LogContains(string text) => Logs.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Starts the server and the headless engine; nothing of the game runs before <see cref="Boot"/>.</summary>
+    public static async Task<GameHarness> StartAsync(GameHarnessOptions? options = null)
+    {
+        options ??= new GameHarnessOptions();
+        var dataFolder = Path.Combine(Path.GetTempPath(), "varnog-e2e", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        var settings = LocalDeploymentSettings.LoadOrCreate(Path.Combine(dataFolder, LocalDeploymentSettings.FileName));
+        var clock = new FakeTimeProvider(ClockStart);
+        var serverOptions = new LocalServerOptions
+        {
+            DatabasePath = LocalServerOptions.InMemoryDatabase,
+            GatewayAppId = settings.KitGameId,
+            TimeProvider = clock,
+            RandomSeed = options.RandomSeed,
+            DeveloperMode = options.DeveloperMode,
+            ContentRoot = options.ContentRoot,
+        };
+        var server = await LocalServer.StartAsync(serverOptions);
+        try
+        {
+            ResetGameProcessState();
+            TimeUtils.Clock = clock;
+            AesUtil.KeyFilePath = Path.Combine(dataFolder, AesUtil.KeyFileName);
+            GameDeployment.PointGameAt(server.Hosts, settings.KitGameId);
+            var engineOptions = new EngineOptions { PersistentDataPath = dataFolder, Preferences = PreferenceStore.InMemory() };
+            var host = new HeadlessHost(engineOptions, render: options.Render);
+            // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
+            for (var i = 0; i < 3 && korvo.notifications.NotificationCenter.instance.QueuedCount > 0; i++) host.Step(0f);
+            return new GameHarness(server, clock, host, dataFolder, settings);
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Registers the game's scenes and loads the start-up scene, or the title screen that leads to it.</summary>
+    public void Boot(bool withTitleScreen = false)
+    {
+        GameScenes.Register(Engine);
+        if (withTitleScreen)
+        {
+            StartScreen.RegisterScenes(Engine, GameScenes.STARTUP_SCENE);
+            Engine.Scenes.LoadScene(StartScreen.SceneName);
+        }
+        else Engine.Scenes.LoadScene(GameScenes.STARTUP_SCENE);
+    }
+
+    /// <summary>One frame: the clock and the engine move by <paramref name="deltaSeconds"/>.</summary>
+    public void Step(float deltaSeconds = HeadlessHost.DefaultDelta)
+    {
+        if (deltaSeconds > 0)
+        {
+            // The clock follows the sum of the steps, so rounding each step to whole ticks never makes it drift.
+            _steppedSeconds += deltaSeconds;
+            var due = (long)Math.Round(_steppedSeconds * TimeSpan.TicksPerSecond);
+            Clock.Advance(TimeSpan.FromTicks(due - _advancedTicks));
+            _advancedTicks = due;
+        }
+        Host.Step(deltaSeconds);
+    }
+
+
+    public void StepFrames(int frames, float deltaSeconds = HeadlessHost.DefaultDelta)
+    {
+        for (var i = 0; i < frames; i++) Step(deltaSeconds);
+    }
+
+    /// <summary>Moves time by <paramref name="seconds"/> in frames of <paramref name="deltaSeconds"/>, requests in flight or not.</summary>
+    public void StepSeconds(float seconds, float deltaSeconds = HeadlessHost.DefaultDelta)
+    {
+        var frames = (int)MathF.Ceiling(seconds / deltaSeconds);
+        StepFrames(frames, deltaSeconds);
+    }
+
+    /// <summary>
+    /// Steps until the condition holds and returns the frames stepped. While the game waits for the network, frames
+    /// run without moving time. Fails with <paramref name="what"/> after <paramref name="maxFrames"/> timed frames.
+    /// </summary>
+    public int RunUntil(Func<bool> condition, string what, int maxFrames = 1200, float deltaSeconds = HeadlessHost.DefaultDelta)
+    {
+        var timed = 0;
+        var frames = 0;
+        while (!condition())
+        {
+            if (Engine.WebRequestsInFlight > 0)
+            {
+                WaitForNetwork(what);
+                frames++;
+                continue;
+            }
+            if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what);
+            Step(deltaSeconds);
+            frames++;
+        }
+        return frames;
+    }
+
+    // Frames without time while answers are on their way; an answer is taken in by the next frame.
+    void WaitForNetwork(string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (Engine.WebRequestsInFlight > 0)
+        {
+            Host.Step(0f);
+            if (Engine.WebRequestsInFlight == 0) return;
+            if (watch.Elapsed > NetworkPatience) throw new TimeoutException("The network did not answer within " + NetworkPatience + " while waiting for: " + what);
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>
+    /// Makes the server's player of this device and gives the game its id and a fresh access token, as a finished
+    /// authentication does (the app status's authentication becomes valid). Returns the player's user id.
+    /// </summary>
+    public async Task<string> SignInAsync(long startingCoins = 1_000_000)
+    {
+        var now = Clock.GetUtcNow().ToUnixTimeSeconds();
+        var (player, _) = await Server.Players.GetOrCreateForDevice(DeviceUtils.uniqueIdentifier, BootstrapData.PLATFORM_ANDROID, startingCoins, now);
+        UserGameData.instance.userID = player.UserId;
+        UserGameData.instance.accessToken = await Server.Players.IssueToken(player.UserId, now);
+        AppStatusManager.NotifyValidAuth();
+        return player.UserId;
+    }
+
+    /// <summary>Steps until the scene of that name is the active one.</summary>
+    public int RunUntilScene(string sceneName, int maxFrames = 1200) => RunUntil(() => ActiveScene == sceneName, "scene " + sceneName, maxFrames);
+
+    /// <summary>Steps until the scene of that name is active and no navigation transition runs any more.</summary>
+    public int RunUntilSettled(string sceneName, int maxFrames = 1200) =>
+        RunUntil(() => ActiveScene == sceneName && !NavService.IsTransitioning, "scene " + sceneName + ", settled", maxFrames);
+
+    /// <summary>The active object of that name or "/" path (see <see cref="GameObject.Find"/>).</summary>
+    public GameObject? Find(string nameOrPath) => GameObject.Find(nameOrPath);
+
+    /// <summary>Taps the centre of the named object's rect; the tap is seen by the next frame, which this steps.</summary>
+    public void Click(string nameOrPath)
+    {
+        var target = Find(nameOrPath) ?? throw new InvalidOperationException("No active object " + nameOrPath + " to click.");
+        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException(nameOrPath + " has no rect to click.");
+        var centre = rect.GetScreenRect().center;
+        Host.Tap(new Vector2(centre.X, centre.Y));
+        Step();
+    }
+
+    void OnEngineLog(string condition, string stackTrace, LogType type)
+    {
+        lock (_logGate) _logs.Add(new HarnessLogLine(HarnessLogSource.Engine, null, type, condition));
+    }
+
+    // The line is kept and still goes on to the remote log, so the game's own shipping runs as in the app.
+    void OnGameLog(LogChannel channel, LogType type, string message, string stackTrace, bool breaking)
+    {
+        lock (_logGate) _logs.Add(new HarnessLogLine(HarnessLogSource.Game, channel, type, message));
+        QRXSplunk.Log(channel, type, message, stackTrace, breaking);
+    }
+
+    /// <summary>The game's process-wide state as a fresh process has it.</summary>
+    public static void ResetGameProcessState()
+    {
+        NavService.ResetForTests();
+        UserGameData.ResetForTests();
+        AppStatusManager.ResetForTests();
+        KORVOSwrve.ResetForTests();
+        UserFlowManager.ResetForTests();
+        CoreLogger.ResetForTests();
+        LocalPrefsUtility.ResetForTests();
+        Configs.ResetForTests();
+        BootstrapData.ResetForTests();
+        VRuntimeManager.ResetForTests();
+        AesUtil.ResetForTests();
+        TrackServiceManager.ResetForTests();
+        TOLVAServices.ResetForTests();
+        TimeUtils.Clock = TimeProvider.System;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        EngineDebug.LogMessageReceived -= OnEngineLog;
+        try
+        {
+            // What this game left queued on the process-wide bus is delivered here, not in the next test.
+            for (var i = 0; i < 3 && korvo.notifications.NotificationCenter.instance.QueuedCount > 0; i++) Host.Step(0f);
+            Host.Dispose();
+        }
+        finally
+        {
+            ResetGameProcessState();
+            await Server.DisposeAsync();
+            try
+            {
+                Directory.Delete(DataFolder, true);
+            }
+            catch (IOException)
+            {
+                // A file still held by the system stays in the temporary folder.
+            }
+        }
+    }
+}

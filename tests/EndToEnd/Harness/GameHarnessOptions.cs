@@ -1,0 +1,17 @@
+namespace Varnog.EndToEnd.Tests.Harness;
+
+/// <summary>How a <see cref="GameHarness"/> starts its server and engine.</summary>
+public sealed class GameHarnessOptions
+{
+    /// <summary>Seed of the server's spin random source; null seeds it from the system.</summary>
+    public ulong? RandomSeed { get; init; } = 1;
+
+    /// <summary>The server honours cheats and forced reels.</summary>
+    public bool DeveloperMode { get; init; }
+
+    /// <summary>Another content folder for the server; null uses the repository's.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Record what each frame draws (off for speed when only logic is checked).</summary>
+    public bool Render { get; init; } = true;
+}

@@ -1,0 +1,7 @@
+namespace Varnog.EndToEnd.Tests.Harness;
+
+public enum HarnessLogSource
+{
+    Engine,
+    Game,
+}

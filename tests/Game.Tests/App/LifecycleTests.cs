@@ -1,0 +1,158 @@
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.App;
+
+/// <summary>The start-up root and the application listener over the engine's lifecycle callbacks.</summary>
+public sealed class LifecycleTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+    readonly FakeTimeProvider clock = new(new DateTimeOffset(2026, 3, 1, 10, 0, 0, TimeSpan.Zero));
+    readonly List<string> reloads = new();
+
+    public LifecycleTests()
+    {
+        TimeUtils.Clock = clock;
+        bed.Boot();
+        NotificationCenterObserve(AppEvents.GAME_RESTARTED, n => reloads.Add(n.value?.ToString() ?? string.Empty));
+    }
+
+    public void Dispose()
+    {
+        TimeUtils.Clock = TimeProvider.System;
+        bed.Dispose();
+    }
+
+    static void NotificationCenterObserve(string name, Action<INotification> handler) => korvo.notifications.NotificationCenter.instance.AddObserver(name, handler);
+
+    ApplicationListener Listener()
+    {
+        // On the run-long start-up object, as in the start-up scene: a reload does not take it away.
+        var listener = bed.Bootstrap!.AddComponent<ApplicationListener>();
+        bed.Host.Step();
+        bed.Recorder.Clear();
+        return listener;
+    }
+
+    [Theory]
+    [InlineData(900, false)]
+    [InlineData(901, true)]
+    public void Focus_regained_after_more_than_900_seconds_from_the_last_pause_change_reloads_without_a_focus_notification(int seconds, bool reloads)
+    {
+        var listener = Listener();
+        bed.Host.Engine.RaiseFocus(false);
+        bed.Host.Engine.RaisePause(true);
+        clock.Advance(TimeSpan.FromSeconds(seconds));
+
+        // Back from the background: focus first, then the end of the pause (the window host's order).
+        bed.Host.Engine.RaiseFocus(true);
+        bed.Host.Engine.RaisePause(false);
+        bed.Host.RunFrames(3);
+
+        Assert.Equal(reloads ? 1 : 0, this.reloads.Count(r => r == nameof(NavService.ReloadReason.BACKGROUNDED_TIMEOUT)));
+        Assert.Equal(reloads ? 0 : 1, bed.Recorder.Count(AppEvents.ON_APPLICATION_FOCUS));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.ON_APPLICATION_UNPAUSE));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.ON_APPLICATION_UNFOCUS));
+        // The resume recorded a new pause-state change; the focus gain consumed the old one.
+        Assert.True(listener.timeApplicationPaused > 0);
+    }
+
+    [Fact]
+    public void Unpause_delivered_before_focus_refreshes_the_record_so_the_order_of_the_host_decides_the_reload()
+    {
+        Listener();
+        bed.Host.Engine.RaisePause(true);
+        clock.Advance(TimeSpan.FromSeconds(2000));
+        bed.Host.Engine.RaisePause(false);
+        bed.Host.Engine.RaiseFocus(true);
+        bed.Host.RunFrames(3);
+
+        Assert.Empty(reloads);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.ON_APPLICATION_FOCUS));
+    }
+
+    [Fact]
+    public void A_focus_gain_without_a_recorded_pause_never_reloads_and_scenes_are_announced_by_name()
+    {
+        var listener = Listener();
+        clock.Advance(TimeSpan.FromSeconds(5000));
+        bed.Host.Engine.RaiseFocus(true);
+        Assert.Equal(-1, listener.timeApplicationPaused);
+
+        bed.Host.Engine.Scenes.LoadScene(NavService.MAIN_LOBBY_SCENE);
+        bed.Host.RunFrames(3);
+
+        Assert.Empty(reloads);
+        Assert.Contains((AppEvents.ON_SCENE_WAS_LOADED, (object?)NavService.MAIN_LOBBY_SCENE), bed.Recorder.Delivered);
+        Assert.Contains(bed.Recorder.Delivered, d => d.name == AppEvents.ON_SCENE_WAS_UNLOADED);
+    }
+
+    [Fact]
+    public void Time_spent_is_tracked_with_en_us_thousands_separators()
+    {
+        var track = new CountingTrackService();
+        TOLVAServices.TrackService = track;
+        var listener = Listener();
+        listener.elapsedMilliseconds = () => 1_200_000;
+
+        bed.Host.Engine.RaiseQuit();
+
+        bed.Host.Step();
+
+        Assert.Contains("end_session/" + NavService.CurrentSceneName + "/1,200,000/time_spent", track.Counts);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.ON_APPLICATION_QUIT));
+    }
+
+    [Fact]
+    public void A_second_start_up_root_logs_the_duplicate_and_stays_inert()
+    {
+        var first = new GameObject("Root").AddComponent<BootstrapData>();
+        var start = first.appStartTime;
+        clock.Advance(TimeSpan.FromSeconds(30));
+
+        var second = new GameObject("Root2").AddComponent<BootstrapData>();
+
+        Assert.Same(first, BootstrapData.instance);
+        Assert.Equal(BootstrapData.PLATFORM_UNKNOWN, second.platformID);
+        Assert.Equal(start, first.appStartTime);
+        Assert.Contains(bed.Log.Shipped, l => l.message == "We're creating BootstrapData when we already have one. Something has gone deeply wrong." && l.breaking);
+        Assert.Equal(Screen.SleepNeverSleep, Screen.sleepTimeout);
+        Assert.True(Application.runInBackground);
+    }
+
+    [Fact]
+    public void FireAppStart_without_a_token_sends_nothing_and_with_one_queues_the_session_start()
+    {
+        var track = new CountingTrackService();
+        TOLVAServices.TrackService = track;
+        var tracked = track.Counts;
+        var root = new GameObject("Root").AddComponent<BootstrapData>();
+
+        root.FireAppStart();
+        bed.Host.RunFrames(3);
+        Assert.Empty(tracked);
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.message.StartsWith("Sending GET request:", StringComparison.Ordinal));
+
+        UserGameData.instance.accessToken = "tok-9";
+        AppStatusManager.NotifyValidAuth();
+        root.FireAppStart();
+        bed.Host.RunFrames(3);
+        Assert.Contains(tracked, c => c.StartsWith("start_session/client_version/", StringComparison.Ordinal));
+        Assert.Contains(track.Values, v => v.path == "start_session/level" && v.value == UserGameData.instance.levelState.level);
+        Assert.Contains(bed.Log.Shipped, l => l.message.StartsWith("Sending GET request:", StringComparison.Ordinal) && l.message.Contains("/5/session?access_token=****&"));
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.message.Contains("tok-9", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void InitTOLVA_refuses_an_empty_game_id_and_then_starts_no_social_network_on_the_kit_that_did_not_start()
+    {
+        var root = new GameObject("Root").AddComponent<BootstrapData>();
+        root.InitTOLVA();
+
+        Assert.Contains(bed.Log.Shipped, l => l.message == "TOLVA initialization failed -- TOLVA game ID (TOLVA_APP_ID) is empty or null?!" && l.breaking);
+        Assert.False(root.GetComponent<TOLVAServices>()!.isInitialized);
+        Assert.Contains(bed.Log.Shipped, l => l.message == "TOLVA is not initialized: the social networks are not started");
+    }
+}
