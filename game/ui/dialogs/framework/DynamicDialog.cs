@@ -117,6 +117,15 @@ public class DynamicDialog : Dialog
             {
                 KORVOLogger.Log(LogChannel.SWRVE, string.Format("Requesting prefab for QUENDA dialog: {0}", name));
                 DialogUserFlow.Message(endFlow, string.Format("Requesting prefab for QUENDA dialog: {0}", name));
+                if (LoadTimeImprCtrl.GetInstance().IsPhase1Enabled() && eventName is "lobby.enter_first" or "vip.lobby_entered_first")
+                {
+                    // During the lobby's first entry nothing waits for a download: a template already on the device
+                    // joins the next batch, any other is only fetched for later.
+                    var arguments = new object?[] { parameters, closeCallback };
+                    type.IsPrefabDownloaded(downloaded => type.RequestPrefab(downloaded ? JoinNextBatch : static (_, _) => { }, arguments));
+                    loadingCount--;
+                    return false;
+                }
                 type.RequestPrefab(OnPrefabArrived, new object?[] { parameters, closeCallback });
             }
             else
@@ -150,6 +159,18 @@ public class DynamicDialog : Dialog
         KORVOLogger.Warning(LogChannel.ASSET, string.Format("Prefab {0} was not found in the dialog asset bundle!", type.assetName));
         loadingCount--;
         DialogManager.instance?.HideLoadingMask(type);
+    }
+
+    static void JoinNextBatch(DialogType type, object?[] arguments)
+    {
+        if (type.prefab == null) return;
+        // This request already gave up its place in the count; queueing it must not lower the count again.
+        loadingCount++;
+        lastQueueFrameCount = Time.frameCount;
+        QueuePrefab(type.prefab, (Dictionary<string, object?>)arguments[0]!, arguments[1] as Action);
+        if (_isLoading || DialogManager.instance is not { } manager) return;
+        _isLoading = true;
+        manager.StartCoroutine(Flush());
     }
 
     static void QueuePrefab(GameObject prefab, Dictionary<string, object?> parameters, Action? closeCallback)
