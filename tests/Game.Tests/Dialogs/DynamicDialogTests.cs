@@ -87,4 +87,18 @@ public sealed class DynamicDialogTests : IDisposable
         bed.Host.RunFrames(2);
         Assert.Null(DialogManager.instance.FindDialogType(data.dialogTypeKey));
     }
+
+    [Theory]
+    [InlineData("lobby.enter_first")]
+    [InlineData("vip.lobby_entered_first")]
+    public void On_the_lobbys_first_entry_a_popup_whose_pack_is_not_on_the_device_is_not_shown_now(string eventName)
+    {
+        AssetBundleData.instance!.AddDefinition("PROMOS", "dialogs", AssetBundleType.GLOBAL, "PROMOS");
+        var data = new DynamicDialogData(new Dictionary<string, string> { ["engine_id"] = "Promo", ["asset_bundle_id"] = "PROMOS" }, false, false);
+
+        Assert.False(DynamicDialog.ShowDialog(data, null, null, eventName));
+
+        Assert.False(DynamicDialog.isLoading);
+        Assert.Equal(0, DynamicDialog.pendingCount);
+    }
 }
