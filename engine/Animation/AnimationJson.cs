@@ -29,7 +29,7 @@ internal static class AnimationJson
     static readonly string[] ControllerKeys = { "name", "parameters", "layers" };
     static readonly string[] ParameterKeys = { "name", "type", "default" };
     static readonly string[] LayerKeys = { "name", "weight", "blending", "defaultState", "states", "anyState", "entry" };
-    static readonly string[] StateKeys = { "name", "tag", "clip", "speed", "speedParameter", "loop", "cycleOffset", "behaviours", "transitions" };
+    static readonly string[] StateKeys = { "name", "tag", "clip", "speed", "speedParameter", "speedParameterActive", "loop", "cycleOffset", "behaviours", "transitions" };
     static readonly string[] TransitionKeys = { "to", "name", "conditions", "hasExitTime", "exitTime", "duration", "fixedDuration", "offset", "canTransitionToSelf", "mute" };
     static readonly string[] ConditionKeys = { "parameter", "mode", "threshold" };
     static readonly string[] ClipKeys = { "name", "length", "frameRate", "wrapMode", "loop", "curves", "objectCurves", "events" };
@@ -214,6 +214,7 @@ internal static class AnimationJson
             state.speedParameter = Text(sp, "speedParameter");
             state.speedParameterActive = state.speedParameter.Length > 0;
         }
+        if (s["speedParameterActive"] is { } spa) state.speedParameterActive = Bool(spa, "speedParameterActive");
         if (s["loop"] is { } loop) state.loop = loop.IsNull ? null : Bool(loop, "loop");
         if (s["cycleOffset"] is { } co) state.cycleOffset = Number(co, "cycleOffset", -1e6, 1e6);
         if (s["clip"] is { IsNull: false } clip) state.motion = ReadClipReference(clip, scope, "state \"" + name + "\"");
@@ -593,7 +594,8 @@ internal static class AnimationJson
         if (s.tag.Length > 0) f.Add(new("tag", Str(s.tag)));
         if (s.motion is { } clip) f.Add(new("clip", AssetReference(clip, homePack) ?? WriteClip(clip, homePack)));
         if (s.speed != 1f) f.Add(new("speed", SerializedValue.Single(s.speed)));
-        if (s.speedParameterActive && s.speedParameter.Length > 0) f.Add(new("speedParameter", Str(s.speedParameter)));
+        if (s.speedParameter.Length > 0) f.Add(new("speedParameter", Str(s.speedParameter)));
+        if (s.speedParameterActive != s.speedParameter.Length > 0) f.Add(new("speedParameterActive", SerializedValue.Bool(s.speedParameterActive)));
         if (s.loop is { } loop) f.Add(new("loop", SerializedValue.Bool(loop)));
         if (s.cycleOffset != 0) f.Add(new("cycleOffset", SerializedValue.Single(s.cycleOffset)));
         if (s.behaviours.Count > 0)

@@ -15,6 +15,7 @@ public sealed class BehaviourJournal : Behaviour
 
     public void AnimationFinished() => Lines.Add("finished");
     public void Award(int amount) => Lines.Add("award " + amount);
+    public void Aim(System.Numerics.Vector3 at) => Lines.Add("aim " + at);
 }
 
 /// <summary>A state behaviour with a saved field, as content names it.</summary>
@@ -33,6 +34,7 @@ public sealed class JournalState : StateMachineBehaviour
 }
 
 /// <summary>Controllers and clips written as content: loaded from packs and templates, played, written back.</summary>
+[Collection(SharedPackCollection.Name)]
 public class AnimationContentTests : IDisposable
 {
     readonly HeadlessHost _host = new();
@@ -170,6 +172,10 @@ public class AnimationContentTests : IDisposable
         _host.RunFrames(2);
         Assert.Equal(5f, a.transform.localPosition.X);
         Assert.Equal(0f, b.transform.localPosition.X);
+
+        // Written back, the controller is written out in full and reads as the same.
+        var again = Template.Parse(Template.FromGameObject(a.gameObject).ToJson(), "again.json").Instantiate()!.GetComponent<Animator>()!;
+        Assert.Equal(a.runtimeAnimatorController!.ToJson(), again.runtimeAnimatorController!.ToJson());
     }
 
     static AnimatorController Built(Sprite cherry, Sprite bell)
@@ -190,6 +196,7 @@ public class AnimationContentTests : IDisposable
         var idle = sm.AddState("Idle");
         idle.tag = "rest";
         idle.cycleOffset = 0.25f;
+        idle.speedParameter = "Rate"; // named but not in use
         var spin = sm.AddState("Spin", clip);
         spin.speed = 2;
         spin.speedParameter = "Rate";
@@ -243,6 +250,7 @@ public class AnimationContentTests : IDisposable
         Assert.Equal(WrapMode.Loop, spin.motion.curves[0].curve.postWrapMode);
         Assert.Equal(AnimatorLayerBlendingMode.Additive, read.layers[1].blendingMode);
         Assert.Equal(2, read.parameters.Single(p => p.name == "Count").defaultInt);
+        Assert.False(read.layers[0].stateMachine.FindState("Idle")!.speedParameterActive);
         Assert.Contains("\"$asset\": \"Bell\"", json);
         Assert.Contains("\"pack\": \"" + _packName + "\"", json);
     }
@@ -369,5 +377,129 @@ public class AnimationContentTests : IDisposable
         Assert.Contains("'Lonely'", warning);
         Assert.Contains("'Reels/Symbol", warning);
         Assert.All(animators, a => Assert.Equal(4, a.GetComponent<BehaviourJournal>()!.Lines.Count(l => l == "finished")));
+    }
+
+    [Fact]
+    public void An_event_whose_value_cannot_be_passed_to_its_method_says_so_once_and_is_not_reported_as_unreceived()
+    {
+        var clip = AnimationClip.Parse("""
+        { "name": "Aiming", "loop": true, "length": 0.5,
+          "events": [ { "time": 0.1, "function": "Aim", "int": 3 }, { "time": 0.2, "function": "Award", "int": 7 } ] }
+        """, "aiming.json");
+        var c = new AnimatorController();
+        c.BaseStateMachine.AddState("Only", clip);
+        var go = new GameObject("Cannon");
+        var journal = go.AddComponent<BehaviourJournal>();
+        go.AddComponent<Animator>().runtimeAnimatorController = c;
+
+        _host.RunFrames(40, 0.05f);
+
+        var warning = Assert.Single(_log.Warnings.Where(w => w.Contains("'Aim'")));
+        Assert.Contains("clip 'Aiming' on 'Cannon' cannot pass its value (int 3", warning);
+        Assert.Contains("Vector3 parameter", warning);
+        Assert.DoesNotContain(_log.Warnings, w => w.Contains("has no receiver"));
+        Assert.DoesNotContain(journal.Lines, l => l.StartsWith("aim"));
+        Assert.Equal(4, journal.Lines.Count(l => l == "award 7"));
+    }
+}
+
+/// <summary>The examples of docs/assets.md and docs/templates.md read as they are written.</summary>
+[Collection(SharedPackCollection.Name)]
+public class DocumentedAnimationExamplesTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+    readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _host.Dispose();
+    }
+
+    static string Block(string doc, string heading, int index = 0)
+    {
+        var text = File.ReadAllText(Path.Combine(TestContent.RepositoryContent(), "..", "docs", doc));
+        var at = text.IndexOf(heading, StringComparison.Ordinal);
+        for (var i = 0; i <= index; i++) at = text.IndexOf("```json", at + 1, StringComparison.Ordinal);
+        var start = text.IndexOf('\n', at) + 1;
+        return text[start..text.IndexOf("```", start, StringComparison.Ordinal)];
+    }
+
+    [Fact]
+    public void The_controller_and_clip_of_the_asset_guide_read_with_nothing_but_their_missing_neighbours_reported()
+    {
+        var controller = AnimatorController.Parse(Block("assets.md", "## Animator controllers"), "assets.md");
+        var clip = AnimationClip.Parse(Block("assets.md", "## Animation clips"), "clip.md");
+
+        Assert.Equal(2, controller.layers.Count);
+        Assert.Equal(AnimatorLayerBlendingMode.Additive, controller.layers[1].blendingMode);
+        var win = controller.layers[0].stateMachine.FindState("Win")!;
+        Assert.True(Assert.Single(win.transitions).hasExitTime);
+        Assert.Equal("AnimationFinished", controller.layers[1].stateMachine.FindState("On")!.motion!.events[0].functionName);
+        Assert.Equal(4, clip.curves.Count);
+        Assert.Equal(3, clip.events.Length);
+        // The clips, sprites, sound and behaviour class live in the game and its packs, not in this test.
+        Assert.All(_log.Warnings.Where(w => w.StartsWith("assets.md(") || w.StartsWith("clip.md(")), w =>
+            Assert.True(w.Contains("there is no") || w.Contains("does not exist") || w.Contains("is not in the build"), w));
+    }
+
+    [Fact]
+    public void The_animated_template_of_the_template_guide_reads()
+    {
+        var template = Template.Parse(Block("templates.md", "## Animation and sound"), "templates.md");
+
+        Assert.Equal("WinSymbol", template.name);
+        Assert.Equal(3, template.ObjectCount);
+    }
+}
+
+/// <summary>Controllers and clips among the built-in resources, and references that go round in a circle.</summary>
+[Collection(SharedPackCollection.Name)]
+public class AnimationResourceTests : IDisposable
+{
+    readonly TestContent _content = new();
+    readonly LogCapture _log = new();
+    readonly string _packName = "LOOPS" + Guid.NewGuid().ToString("N")[..8];
+
+    public void Dispose()
+    {
+        AssetPack.GetLoaded(_packName)?.Unload(true);
+        _log.Dispose();
+        _content.Dispose();
+    }
+
+    [Fact]
+    public void Built_in_controllers_and_clips_are_found_by_path_and_by_templates()
+    {
+        _content.Write("anim/Bounce.json", """{ "name": "Bounce", "curves": [ { "type": "Transform", "property": "localPosition.y", "keys": [[0, 3]] } ] }""");
+        _content.Write("resources.json", """{ "assets": [ { "name": "anim/Reel", "kind": "animator", "file": "anim/reel.json" } ] }""");
+        _content.Write("anim/reel.json", """{ "layers": [ { "states": [ { "name": "Bounce", "clip": { "$resource": "anim/Bounce" } } ] } ] }""");
+        _content.Write("ui/Reel.json", """{ "root": { "name": "Reel", "components": [ { "type": "Animator", "fields": { "runtimeAnimatorController": { "$resource": "anim/Reel" } } } ] } }""");
+
+        var controller = global::Varnog.Engine.Resources.Load<AnimatorController>("anim/Reel");
+        var clip = global::Varnog.Engine.Resources.Load<AnimationClip>("anim/Bounce");
+        var reel = global::Varnog.Engine.Resources.Load<Template>("ui/Reel")!.Instantiate()!;
+        _content.Host.Step();
+
+        Assert.NotNull(controller);
+        Assert.Same(clip, controller!.layers[0].stateMachine.states[0].motion);
+        Assert.Same(controller, reel.GetComponent<Animator>()!.runtimeAnimatorController);
+        Assert.Equal(3f, reel.transform.localPosition.Y);
+        Assert.IsType<TextAsset>(global::Varnog.Engine.Resources.Load("anim/Bounce"));
+    }
+
+    [Fact]
+    public void A_clip_and_a_controller_that_refer_to_each_other_load_without_going_round_for_ever()
+    {
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter(_packName)
+            .AddAsset("Loop", "animator", "loop.json", System.Text.Encoding.UTF8.GetBytes("""{ "layers": [ { "states": [ { "name": "A", "clip": "Spin" } ] } ] }"""))
+            .AddAsset("Spin", "clip", "spin.json", System.Text.Encoding.UTF8.GetBytes("""{ "length": 1, "events": [ { "time": 1, "function": "Next", "object": "Loop" } ] }"""))
+            .ToBytes(), _packName)!;
+
+        var controller = pack.LoadAsset<AnimatorController>("Loop");
+
+        Assert.NotNull(controller);
+        Assert.NotNull(controller!.layers[0].stateMachine.states[0].motion);
+        Assert.Contains(_log.Errors, e => e.Contains("depends on itself"));
     }
 }

@@ -9,15 +9,23 @@ public sealed class LoadingProfileTests : IDisposable
     readonly JobLog log = new();
     readonly List<string[]> counts = new();
 
-    readonly Korvo.Game.Tests.Foundation.TrackRecorder recorder;
+    public LoadingProfileTests() => TOLVAServices.TrackService = new RecordingTrackService(counts);
 
-    public LoadingProfileTests() =>
-        recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((counter, kingdom, phylum, cls, family, genus, value) =>
-            counts.Add(new[] { counter, kingdom, phylum, cls, family, genus, value.ToString() }));
+    /// <summary>The kit's track service, recording each count with its five taxonomy levels and its value.</summary>
+    sealed class RecordingTrackService(List<string[]> counts) : Vantrel.Tolva.Services.Track.TrackServiceBase
+    {
+        public override Task<Vantrel.Core.Util.Result> LogCount(string counter, long? value = null, Vantrel.Tolva.Services.Track.Taxonomy? taxonomy = null,
+            string? attribute = null, bool? sampleByUser = null, int? sampleRate = null, DateTime? overrideTime = null, string? overrideAppId = null)
+        {
+            counts.Add(new[] { counter, taxonomy?.Kingdom ?? "", taxonomy?.Phylum ?? "", taxonomy?.Class ?? "", taxonomy?.Family ?? "", taxonomy?.Genus ?? "",
+                value?.ToString() ?? "" });
+            return Task.FromResult(Vantrel.Core.Util.Result.Success());
+        }
+    }
 
     public void Dispose()
     {
-        recorder.Dispose();
+        TOLVAServices.TrackService = null;
         log.Dispose();
         engine.Dispose();
     }
