@@ -128,6 +128,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         StepUntil(() => inbox.Entries.Any(e => e.Text("report") == "DeviceInfo"), "the device report in the remote log");
         var device = inbox.Entries.First(e => e.Text("report") == "DeviceInfo");
         Assert.Equal(("START SESSION", vid), (device.Text("session"), device.Text("vid")));
+        Assert.Equal(("720", "1280"), (device.Text("width"), device.Text("height")));
 
         // A second start of the kit changes nothing.
         var container = kit.Tolva;
