@@ -392,7 +392,6 @@ public static partial class NavService
         }
     }
 
-    // "AppEventsSlotMachineLoaded" comes from the machine load itself, once its definition and scene are in.
     static void OnMachineLoadComplete()
     {
         var player = Player;
@@ -400,6 +399,7 @@ public static partial class NavService
         // A completion that went straight on into another load (an application load that ends in its machine)
         // leaves the callback to that load, which calls it once its machine is there.
         if (!IsTransitioning) _machineLoadedCallback?.Invoke(player.currentMachineState, player.currentMachineDefinition);
+        Bus.PostNotification("AppEventsSlotMachineLoaded", player.currentMachineState);
     }
 
     static void InternalLoadSceneComplete()

@@ -227,7 +227,7 @@ public class LoadMachineMasterJob : MasterJob
         UserFlowManager.instance.StartUserFlow(UserFlow.Type.MACHINE, _machineContent!.id, nameof(UserFlow.StartStatus.SUCCESS));
         TrackServiceManager.TrackGameAction((int)elapsed, "machine_load_end", _machineId);
         TrackServiceManager.TrackFTUE("machine_end", _machineId);
-        notifications.NotificationCenter.instance.PostNotification("AppEventsSlotMachineLoaded", player.currentMachineState);
+        // "AppEventsSlotMachineLoaded" follows from the navigation once the loading screen has handed over, so it is posted once.
     }
 
     public override void FailureProcessing(string reason, string reasonMessage) =>

@@ -41,6 +41,12 @@ public class UniversalLoaderView : Behaviour
         set => context = value;
     }
 
+    /// <summary>
+    /// Replaces every load by the given job (tests of navigation that run no server load the destination's scene
+    /// alone); null runs the load pipelines.
+    /// </summary>
+    internal static Func<NavService.Location, MasterJob>? loadForTests;
+
     /// <summary>The application loader of an application load; none for the other loads.</summary>
     public AppLoader? appLoader { get; private set; }
 
@@ -100,6 +106,11 @@ public class UniversalLoaderView : Behaviour
         machineId = loadMachineId;
         storyId = loadStoryId;
         chapterId = loadChapterId;
+        if (loadForTests is { } replacement)
+        {
+            StartJob(replacement(loadDestination));
+            return;
+        }
         switch (loadContext)
         {
             case NavService.TransitionContext.AppLoad or NavService.TransitionContext.AppLoadToMachine or NavService.TransitionContext.AppLoadToLorevy:
