@@ -25,7 +25,7 @@ public sealed class FailedLoadTests : IDisposable
 
         Assert.True(isErrorActive);
         Assert.False(IsTransitioning);
-        Assert.Equal("Load of " + MAIN_LOBBY_SCENE, AppStatusManager.jobThatCausedFailure?.name);
+        Assert.Equal("LoadSceneJob-" + MAIN_LOBBY_SCENE, AppStatusManager.jobThatCausedFailure?.name);
         Assert.False(AppStatusManager.isLoadInProgress);
         Assert.NotNull(GameObject.FindRoot("ErrorScreen"));
         Assert.True(loader == null);
