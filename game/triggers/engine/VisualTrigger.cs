@@ -88,20 +88,20 @@ public class VisualTrigger
         try
         {
             var host = VisualTriggerRountineRunner.instance;
+            // Run in this routine rather than beside it, so a set without waits ends in the step that started it.
             if (preActions.actions.Count > 0)
-                yield return host.StartCoroutine(preActions.ExecuteAllActions(stateData, items, null, Guid.NewGuid(), null));
+                yield return preActions.ExecuteAllActions(stateData, items, null, Guid.NewGuid(), null);
 
             var pending = new List<Guid>();
             foreach (var item in items)
             {
                 var id = Guid.NewGuid();
                 pending.Add(id);
-                if (forEachWaitingActionSet.actions.Count > 0)
-                    host.StartCoroutine(forEachWaitingActionSet.ExecuteAllActions(stateData, items, item, id, null));
-                while (true)
+                if (forEachWaitingActionSet.actions.Count == 0) continue;
+                host.StartCoroutine(forEachWaitingActionSet.ExecuteAllActions(stateData, items, item, id, null));
+                while (pending.Count > 0)
                 {
                     DropEnded(pending, forEachWaitingActionSet);
-                    if (pending.Count == 0) break;
                     yield return WaitForEndOfFrame.Instance;
                 }
             }
@@ -119,7 +119,7 @@ public class VisualTrigger
             }
 
             if (postActions.actions.Count > 0)
-                yield return host.StartCoroutine(postActions.ExecuteAllActions(stateData, items, null, Guid.NewGuid(), null));
+                yield return postActions.ExecuteAllActions(stateData, items, null, Guid.NewGuid(), null);
             KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "Finished executing visual trigger \"" + triggerName + "\"");
         }
         finally

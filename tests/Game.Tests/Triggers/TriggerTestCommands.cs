@@ -13,7 +13,7 @@ static class TriggerTestCommands
         VisualTriggerManager.RegisterCondition("test_true", (line, state) => new TrueCondition(line, state));
         VisualTriggerManager.RegisterCondition("test_bool", (line, state) => new BoolCondition(line, state));
         VisualTriggerManager.RegisterCondition("test_items", (line, state) => new ItemsCondition(line, state));
-        VisualTriggerManager.RegisterCondition("test_throw", (line, state) => throw new InvalidOperationException("cannot build " + line));
+        VisualTriggerManager.RegisterAction("test_throw", (line, state) => throw new InvalidOperationException("cannot build " + line));
         VisualTriggerManager.RegisterFilter("test_first", (line, state) => new FirstFilter(line, state));
         VisualTriggerManager.RegisterAction("test_log", (line, state) => new LogAction(line, state));
         VisualTriggerManager.RegisterAction("test_set", (line, state) => new SetAction(line, state));
