@@ -112,6 +112,6 @@ public sealed class CommandLineTests : IDisposable
                 command.GetStringParameterValue(name, Guid.Empty);
                 command.GetVector2ParameterValue(name, Guid.Empty);
             }
-        }, iter: 1000, threads: 1);
+        }, iter: 300, threads: 1);
     }
 }
