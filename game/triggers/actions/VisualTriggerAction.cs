@@ -38,6 +38,13 @@ public abstract class VisualTriggerAction : VisualTriggerCommand
 
     public abstract void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope);
 
+    /// <summary>
+    /// Called once by the manager that built the action: actions that run named blocks or register buttons
+    /// hook themselves to its <see cref="VisualTriggerManager.OnExecuteActionBlockEvent"/> or
+    /// <see cref="VisualTriggerManager.OnExecuteInteractionEvent"/> here.
+    /// </summary>
+    public virtual void BindToManager(VisualTriggerManager manager) { }
+
     public void SetActionId(Guid actionScope)
     {
         isWaitInterrupted = false;

@@ -139,6 +139,7 @@ public class VisualTriggerManager : IObserver
                     line, "\n\nMessage:\n", ex.Message, "\n\nCall Stack:\n", ex.StackTrace ?? string.Empty);
                 continue;
             }
+            if (command is VisualTriggerAction action) action.BindToManager(this);
             result.Add(command);
         }
         return result;

@@ -251,4 +251,21 @@ public sealed class TriggerManagerTests : IDisposable
         Assert.False(manager.IsBlockingTriggerExecuting());
         Assert.Empty(manager.stateData.executingActions);
     }
+
+    [Fact]
+    public void Actions_bound_to_the_manager_run_named_blocks_and_fire_interactions_nested_in_the_dispatch()
+    {
+        var manager = Manager(new VisualTriggerDefinitionSet
+        {
+            actionBlockList = { new ActionBlockDefinition { blockName = "blk", actions = { "test_log -text block", "test_click -id BUTTON" } } },
+            triggerList =
+            {
+                Trigger("start", "game_init", pre: new[] { "test_block -name blk", "test_log -text after" }),
+                Trigger("clicked", "vt_interaction", pre: new[] { "test_log -text clicked" }),
+            },
+        });
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.GAME_INIT);
+        Assert.Equal(new[] { "block", "clicked", "after" }, Texts);
+        Assert.Equal("BUTTON", manager.stateData.lastInteractionId);
+    }
 }

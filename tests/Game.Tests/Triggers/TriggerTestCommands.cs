@@ -18,6 +18,8 @@ static class TriggerTestCommands
         VisualTriggerManager.RegisterAction("test_log", (line, state) => new LogAction(line, state));
         VisualTriggerManager.RegisterAction("test_set", (line, state) => new SetAction(line, state));
         VisualTriggerManager.RegisterAction("test_fail", (line, state) => new FailAction(line, state));
+        VisualTriggerManager.RegisterAction("test_block", (line, state) => new BlockAction(line, state));
+        VisualTriggerManager.RegisterAction("test_click", (line, state) => new ClickAction(line, state));
     }
 
     sealed class TrueCondition : VisualTriggerCondition
@@ -104,5 +106,37 @@ static class TriggerTestCommands
         public FailAction(string line, TriggerStateData state) : base(line, state) { }
 
         public override void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope) => throw new InvalidOperationException("broken action");
+    }
+
+    /// <summary>"test_block -name b": runs the named block in this action's scope.</summary>
+    sealed class BlockAction : VisualTriggerAction
+    {
+        static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails("name", typeof(StringParameter), "") }, 1, ParameterSetType.EXACTLY) };
+        VisualTriggerManager? manager;
+
+        public BlockAction(string line, TriggerStateData state) : base(line, state) { }
+
+        public override ParameterSet[] parameterRequirements => Sets;
+
+        public override void BindToManager(VisualTriggerManager owner) => manager = owner;
+
+        public override void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope) =>
+            manager?.OnExecuteActionBlockEvent(GetStringParameterValue("name", actionScope, localScope), actionScope, null, null);
+    }
+
+    /// <summary>"test_click -id x": as if a button registered by the script were used.</summary>
+    sealed class ClickAction : VisualTriggerAction
+    {
+        static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails("id", typeof(StringParameter), "") }, 1, ParameterSetType.EXACTLY) };
+        VisualTriggerManager? manager;
+
+        public ClickAction(string line, TriggerStateData state) : base(line, state) { }
+
+        public override ParameterSet[] parameterRequirements => Sets;
+
+        public override void BindToManager(VisualTriggerManager owner) => manager = owner;
+
+        public override void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope) =>
+            manager?.OnExecuteInteractionEvent(GetStringParameterValue("id", actionScope, localScope));
     }
 }
