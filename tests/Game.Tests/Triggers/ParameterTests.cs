@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CsCheck;
 using korvo.VisualTriggers;
 using Korvo.Game.Tests.Foundation;
 
@@ -101,5 +102,21 @@ public sealed class ParameterTests : IDisposable
         Assert.Equal(count, vectors.GetValue(state, Guid.Empty).Count);
         if (error is null) Assert.Empty(log.Errors);
         else Assert.Contains(log.Errors, e => e.Contains(error));
+    }
+
+    [Fact]
+    public void Fuzzed_value_words_of_every_kind_never_fail()
+    {
+        Gen.String[Gen.Char["[]{}(),%!<>=&_-+*/^.0123456789xbetE "], 0, 30].Sample(word =>
+        {
+            new IntParameter(word).GetValue(state, Guid.Empty);
+            new DoubleParameter(word).GetValue(state, Guid.Empty);
+            new StringParameter(word).GetValue(state, Guid.Empty);
+            new BoolParameter(word).GetValue(state, Guid.Empty);
+            new Vector2Parameter(word).GetValue(state, Guid.Empty);
+            new Vector4Parameter(word).GetValue(state, Guid.Empty);
+            foreach (var element in new ListParameter<BoolParameter>(word).GetValue(state, Guid.Empty)) element.GetValue(state, Guid.Empty);
+            foreach (var element in new ListParameter<Vector2Parameter>(word).GetValue(state, Guid.Empty)) element.GetValue(state, Guid.Empty);
+        }, iter: 300, threads: 1);
     }
 }
