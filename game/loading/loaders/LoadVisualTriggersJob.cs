@@ -128,7 +128,7 @@ public class LoadVisualTriggersJob : DependentJob
         record.eventBlockList ??= new();
     }
 
-    static List<string> Names(List<object> list) => list.Select(o => o?.ToString()).OfType<string>().Where(n => n.Length > 0).ToList();
+    static List<string> Names(List<string> list) => list.Where(n => !string.IsNullOrEmpty(n)).ToList();
 
     /// <summary>The trigger modules of the features active on the machine, in their fixed order.</summary>
     public static List<string> FeatureModules(string machineId, string? variant)

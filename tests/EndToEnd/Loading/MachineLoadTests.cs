@@ -40,7 +40,7 @@ public sealed class MachineLoadTests : IDisposable
     }
 
     static string Set(string trigger, params string[] modules) =>
-        "{\"moduleList\":[" + string.Join(",", modules.Select(m => "\"" + m + "\"")) + "],\"variableList\":[],\"actionBlockList\":[],\"eventBlockList\":[],\"triggerList\":[\"" + trigger + "\"]}";
+        "{\"moduleList\":[" + string.Join(",", modules.Select(m => "\"" + m + "\"")) + "],\"variableList\":[],\"actionBlockList\":[],\"eventBlockList\":[],\"triggerList\":[{\"triggerName\":\"" + trigger + "\"}]}";
 
     public void Dispose() => Directory.Delete(content, true);
 
@@ -74,7 +74,7 @@ public sealed class MachineLoadTests : IDisposable
             Assert.NotNull(definition.machineRecord);
             Assert.NotNull(definition.symbolsRecord);
             // Machine file first; alpha twice as mentioned; each cycle stops where a module would load itself again.
-            Assert.Equal(new[] { "machine", "alpha", "alpha", "beta", "beta" }, definition.visualTriggers!.triggerList.Select(t => t.ToString()));
+            Assert.Equal(new[] { "machine", "alpha", "alpha", "beta", "beta" }, definition.visualTriggers!.triggerList.Select(t => t.triggerName));
             Assert.True(UserGameData.instance.HasUserMachineState(Machine));
             Assert.Contains(UserFlowManager.instance.endedFlows, f => f.name == "loading_" + Machine && f.status == UserFlowManager.SUCCESS);
         }
