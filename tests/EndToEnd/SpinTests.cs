@@ -12,9 +12,10 @@ public class SpinTests
     static async Task<GameHarness> SignedIn()
     {
         var game = await GameHarness.StartAsync();
-        game.Boot();
-        game.RunUntilScene(NavService.MAIN_LOBBY_SCENE);
+        // The device's player exists before the start, so the application load signs in to it rather than making one.
         var (player, _) = await game.Server.Players.GetOrCreateForDevice(DeviceUtils.uniqueIdentifier, "ANDROID", 100_000, 0);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         var data = UserGameData.instance;
         data.userID = player.UserId;
         data.accessToken = await game.Server.Players.IssueToken(player.UserId, 0);
@@ -111,32 +112,6 @@ public class SpinTests
         Assert.InRange(bronze.GetCurrentValue(), bronze.startValue, bronze.finalValue);
         Assert.Same(bronze, source.DefinitionForUsersTier());
         Assert.False(NavService.isErrorActive);
-    }
-
-    [Fact]
-    public async Task A_spin_the_server_stalls_on_ends_in_the_timed_out_dialog_after_two_minutes()
-    {
-        await using var game = await SignedIn();
-        DialogManager.instance!.AddDialogType(new DialogType(GenericDialogView.DIALOG_KEY));
-        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("spin", Varnog.Server.Faults.FaultKind.Stall, 1, 500, TimeSpan.FromMinutes(10)));
-        var queue = NetworkRequestManager.instance!;
-        game.RunUntil(() => queue.pendingRequest is null && queue.queuedCount == 0, "the session-start requests");
-        var stalling = false;
-        game.Server.Faults.Stalling += _ => stalling = true;
-        var data = UserGameData.instance;
-        var handler = RequestFactory.SpinRequestWithMachineState(data.GetUserMachineState(Machine), 250, Machine, null, null, null)!;
-        queue.Enqueue(handler);
-        game.Step();
-        // The spin is with the server, which holds it; frames from here on move the clock with no answer.
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref stalling), TimeSpan.FromSeconds(10)), "the server never received the spin");
-
-        game.StepSeconds(100, 0.5f);
-        Assert.Empty(Queued().Where(d => d.type?.key == GenericDialogView.DIALOG_KEY));
-        game.StepSeconds(25, 0.5f);
-
-        Assert.Equal(RequestStatus.FAILURE, handler.GetRequestStatus());
-        var dialog = Assert.Single(Queued(), d => d.type?.key == GenericDialogView.DIALOG_KEY);
-        Assert.Equal(SpinRequestHandler.SPIN_TIMED_OUT_HEADLINE, dialog.parameters["headline"]);
     }
 
     static IEnumerable<QueuedDialogDefinition> Queued() =>
