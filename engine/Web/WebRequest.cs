@@ -232,8 +232,9 @@ public sealed class WebRequest : IDisposable
             finish = () => Fail(received, text, code, WebRequestResult.ConnectionError);
         }
         _cancel.Dispose();
-        _worker.TrySetResult();
+        // The answer is queued for the next frame before anyone waiting on the worker is told it has ended.
         Deliver(finish);
+        _worker.TrySetResult();
     }
 
     async Task<Action> ExchangeAsync(string method, string url, KeyValuePair<string, string>[] headers, UploadHandler? upload, DownloadHandler? download)

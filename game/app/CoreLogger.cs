@@ -1,24 +1,33 @@
 using System.Diagnostics;
+using System.Reflection;
+using korvo;
 using korvo.notifications;
 using Varnog.Engine;
 using EngineDebug = Varnog.Engine.Debug;
 
 /// <summary>
-/// The core of the game's logging, behind <see cref="KORVOLogger"/>: it decides which lines are printed,
-/// hands lines to the remote log, announces errors on the notification bus and asks for the error dialog.
+/// The core of the game's logging, behind <see cref="KORVOLogger"/>: it decides which lines are printed, hands
+/// lines to the remote log shipper, reports errors to the crash reporter as handled exceptions of a kind named
+/// after the channel, announces errors on the notification bus, tracks game-breaking errors of production and asks
+/// for the error dialog. It also receives the engine's own log messages (<see cref="HandleException"/>).
 /// </summary>
 /// <remarks>
-/// The remote log shipper, the crash reporter, the deployment settings, the developer channel list and the
-/// error dialog belong to services that arrive later. Until then the remote log and the dialog are reached
-/// through <see cref="RemoteLog"/> and <see cref="ErrorDialog"/> (dropped when unset), the deployment reads
-/// as production and no channel is listed by the developer settings.
+/// The error dialog is reached through <see cref="ErrorDialog"/>, which the dialog subsystem sets once it can show
+/// the dialog; unset, no dialog opens.
 /// </remarks>
 public static class CoreLogger
 {
+    public const string UnknownCondition = "Unknown condition.";
+    public const string CriticalFailureMessage = "CRITICAL FAILURE! An error occured while logging an error.";
+    public const string NoSpecificKindMessage = "Failed to find Bugsnag specific HandledException to report!!!";
+    public const string KindNotCreatedMessage = "Failed to create Bugsnag specific HandledException!!!";
     const string ErrorEventName = "AppEventCoreLoggerError";
 
-    static readonly List<LogChannel> ChannelsToLog = new();
+    static List<LogChannel>? channelsToLog;
     static readonly HashSet<string> ErrorIgnoreList = new(StringComparer.Ordinal);
+    static readonly Dictionary<LogChannel, Type?> KindsByChannel = new();
+    static int exceptionCount;
+    static bool handlingEngineMessage;
 
     /// <summary>
     /// The developer-console switch: when on, lines go to the engine's log (with their context object)
@@ -26,29 +35,60 @@ public static class CoreLogger
     /// </summary>
     public static bool cudlrLogging { get; set; }
 
-    /// <summary>Where a line asked to be shipped goes: channel, level, message, stack trace, breaking.</summary>
+    /// <summary>Engine errors and exceptions received so far.</summary>
+    public static int exceptionsReceived => exceptionCount;
+
+    /// <summary>Where a line asked to be shipped goes: channel, level, message, stack trace, breaking. Unset, the remote log shipper.</summary>
     internal static Action<LogChannel, LogType, string, string, bool>? RemoteLog { get; set; }
 
-    /// <summary>Shows the error dialog for a record; unset while no dialog manager exists.</summary>
+    /// <summary>Shows the error dialog for a record; unset while no dialog can be shown.</summary>
     internal static Action<korvo.Error>? ErrorDialog { get; set; }
 
-    // Until the deployment settings exist the game runs against its default deployment, production.
-    static bool IsProductionDeployment => true;
+    static bool IsProductionDeployment => LocalPrefsUtility.IsProdDeploymentAPI();
 
     static bool WritesToEngineLog => cudlrLogging || Application.isEditor;
 
-    public static bool IsChannelActive(LogChannel channel) => ChannelsToLog.Contains(channel);
+    // ---- active channels ----
+
+    public static bool IsChannelActive(LogChannel channel) => Channels().Contains(channel);
 
     /// <summary>Starts printing log-level lines of a channel.</summary>
     public static void AddChannel(LogChannel channel)
     {
-        if (ChannelsToLog.Contains(channel))
+        var channels = Channels();
+        if (channels.Contains(channel))
         {
             EngineDebug.LogWarning(string.Format("Attempting to start logging on a channel that is already logging ({0})", channel));
             return;
         }
-        ChannelsToLog.Add(channel);
+        channels.Add(channel);
     }
+
+    public static void RemoveChannel(LogChannel channel)
+    {
+        if (!Channels().Remove(channel))
+            EngineDebug.LogWarning(string.Format("Attempting to stop logging on a channel that is not being logging ({0})", channel));
+    }
+
+    public static List<LogChannel> GetListeningChannels() => Channels();
+
+    // Built on the first query from the developer preference "Log Channels": words of more than one character,
+    // channel names in any case; numbers are not channel names.
+    static List<LogChannel> Channels()
+    {
+        if (channelsToLog is not null) return channelsToLog;
+        channelsToLog = new List<LogChannel>();
+        foreach (var word in LocalPrefsUtility.GetLogChannels().Trim().Split(' '))
+        {
+            if (word.Length <= 1) continue;
+            var name = Enum.GetNames<LogChannel>().FirstOrDefault(n => string.Equals(n, word, StringComparison.OrdinalIgnoreCase));
+            if (name is null) Warning(LogChannel.DEBUG, string.Format("The channel {0} does not exist.", word));
+            else AddChannel(Enum.Parse<LogChannel>(name));
+        }
+        return channelsToLog;
+    }
+
+    // ---- lines ----
 
     public static void Log(LogChannel channel, string message, EngineObject? context = null, bool shouldSendToSplunk = true)
     {
@@ -68,14 +108,19 @@ public static class CoreLogger
     }
 
     /// <summary>
-    /// Ships, announces and prints an error and asks for the error dialog. A non-breaking error whose
-    /// message was already handled is announced again but neither printed nor shown twice.
+    /// Ships, reports, announces and prints an error and asks for the error dialog. A non-breaking error whose
+    /// message was already handled is shipped, reported and announced again but neither printed nor shown twice.
+    /// In production only breaking errors open the dialog, and each is tracked as "client_error".
     /// </summary>
     public static void Error(LogChannel channel, string message, EngineObject? context = null, bool breaking = true,
         string prodMessage = korvo.Error.StandardProdMessage, bool shouldSendToSplunk = true)
     {
         var stackTrace = new StackTrace(1, false).ToString();
-        if (shouldSendToSplunk) Ship(channel, LogType.Error, message, stackTrace, breaking);
+        if (shouldSendToSplunk)
+        {
+            Ship(channel, LogType.Error, message, stackTrace, breaking);
+            LogHandledExceptionToBugsnag(channel, message, stackTrace, breaking);
+        }
         if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(ErrorEventName, message);
 
         var line = channel + "-ERROR: " + message;
@@ -88,25 +133,106 @@ public static class CoreLogger
         else Console.Out.WriteLine(line);
 
         var record = new korvo.Error(channel, breaking, message, prodMessage, stackTrace);
-        if (IsProductionDeployment && !breaking) return;
+        if (IsProductionDeployment)
+        {
+            if (!breaking) return;
+            KORVOSwrve.instance.NamedEvent("client_error", null);
+            TrackServiceManager.TrackCountLocation("client_error", channel.ToString(), breaking.ToString(), message);
+        }
         ErrorDialog?.Invoke(record);
     }
 
+    // ---- the engine's log ----
+
     /// <summary>
-    /// The engine log's receiver: engine errors and exceptions are shipped on SYSTEM, and an exception is reported
-    /// to the app status, which leads to the error screen one frame later. Other log types are ignored.
+    /// The engine log's receiver. Errors and exceptions are counted; beyond the runtime configuration's limit they
+    /// are no longer shipped, reported or shown, but an exception always reaches the app status, so a load that an
+    /// exception broke still ends on the error screen.
     /// </summary>
     public static void HandleException(string condition, string stackTrace, LogType type)
     {
         if (type is not (LogType.Error or LogType.Exception)) return;
-        if (string.IsNullOrEmpty(stackTrace)) stackTrace = new StackTrace(1, false).ToString();
-        Ship(LogChannel.SYSTEM, type, condition, stackTrace, false);
-        if (type == LogType.Exception) korvo.AppStatusManager.NotifyUnhandledException(condition, stackTrace);
+        // What this handler itself writes to the engine's log comes back here; it is not handled twice.
+        if (handlingEngineMessage) return;
+        handlingEngineMessage = true;
+        try
+        {
+            if (string.IsNullOrEmpty(stackTrace)) stackTrace = new StackTrace(1, false).ToString();
+            exceptionCount++;
+            var withinLimit = exceptionCount <= VRuntimeManager.GetMaxExceptionCountToLog();
+            if (withinLimit) Ship(LogChannel.SYSTEM, type, condition, stackTrace, false);
+            if (type == LogType.Exception) AppStatusManager.NotifyUnhandledException(condition, stackTrace);
+            else if (withinLimit) LogHandledExceptionToBugsnag(LogChannel.SYSTEM, condition, stackTrace, false);
+            if (withinLimit && !IsProductionDeployment && !ErrorIgnoreList.Contains(condition))
+                ErrorDialog?.Invoke(new korvo.Error(LogChannel.SYSTEM, false, condition, korvo.Error.StandardProdMessage, stackTrace));
+        }
+        finally
+        {
+            handlingEngineMessage = false;
+        }
+    }
+
+    // ---- crash reports ----
+
+    /// <summary>
+    /// Reports a handled error to the crash reporter with the player and where they are, as the kind of its channel
+    /// ("{channel}HandledException"), or as the base kind with an extra SYSTEM error for a channel without one.
+    /// Dropped while the crash-report wrapper does not exist.
+    /// </summary>
+    public static void LogHandledExceptionToBugsnag(LogChannel channel, string? condition, string? stackTrace, bool breaking)
+    {
+        HandledException? report;
+        try
+        {
+            var player = UserGameData.instance;
+            BugsnagLogger.SetUser(player.vid, player.userId, player.playerName);
+            if (string.IsNullOrEmpty(condition)) condition = UnknownCondition;
+            else BugsnagLogger.LeaveBreadcrumb(condition);
+            var context = CrashReportContext.Current();
+            var message = string.Format("{0} | breaking: {1} scene: {2} machine: {3} gamestate: {4} bonusType: {5} bonusId: {6}", condition, breaking,
+                context.scene, context.machine, context.gameState, context.bonusType, context.bonusId);
+            report = MakeReport(channel, message, stackTrace ?? string.Empty);
+        }
+        catch (Exception e)
+        {
+            report = new HandledException(CriticalFailureMessage, e);
+        }
+        if (report is not null) BugsnagLogger.Instance?.NotifyError(report, LogType.Exception);
+    }
+
+    static HandledException? MakeReport(LogChannel channel, string message, string stackTrace)
+    {
+        var kind = KindOf(channel);
+        if (kind is null)
+        {
+            var report = new HandledException(message, stackTrace);
+            Error(LogChannel.SYSTEM, NoSpecificKindMessage, null, true, korvo.Error.StandardProdMessage, true);
+            return report;
+        }
+        try
+        {
+            if (Activator.CreateInstance(kind, message, stackTrace) is HandledException made) return made;
+        }
+        catch (Exception e) when (e is TargetInvocationException or MissingMethodException or MemberAccessException)
+        {
+        }
+        Error(LogChannel.SYSTEM, string.Format("{0}{1}", message, stackTrace), null, false);
+        Error(LogChannel.SYSTEM, KindNotCreatedMessage, null, true);
+        return null;
+    }
+
+    /// <summary>The crash-report kind of a channel: the handled-exception class named after it; none for the channels without one.</summary>
+    public static Type? KindOf(LogChannel channel)
+    {
+        if (KindsByChannel.TryGetValue(channel, out var kind)) return kind;
+        kind = typeof(HandledException).Assembly.GetType(channel + nameof(HandledException), false);
+        if (kind is not null && !typeof(HandledException).IsAssignableFrom(kind)) kind = null;
+        KindsByChannel[channel] = kind;
+        return kind;
     }
 
     static void Ship(LogChannel channel, LogType type, string message, string stackTrace, bool breaking)
     {
-        // Lines go to the remote log service unless a test or the app put another receiver in its place.
         var ship = RemoteLog ?? ShipToRemoteLog;
         try
         {
@@ -120,13 +246,15 @@ public static class CoreLogger
     }
 
     static void ShipToRemoteLog(LogChannel channel, LogType type, string message, string stackTrace, bool breaking) =>
-        korvo.QRXSplunk.Log(channel, type, message, stackTrace, breaking);
+        QRXSplunk.Log(channel, type, message, stackTrace, breaking);
 
-    /// <summary>Forgets handled errors and listed channels, so each test starts from a fresh process state.</summary>
+    /// <summary>Forgets handled errors, counts and listed channels, so each test starts from a fresh process state.</summary>
     internal static void ResetForTests()
     {
-        ChannelsToLog.Clear();
+        channelsToLog = null;
         ErrorIgnoreList.Clear();
+        exceptionCount = 0;
+        handlingEngineMessage = false;
         cudlrLogging = false;
         RemoteLog = null;
         ErrorDialog = null;

@@ -27,11 +27,15 @@ public static class Debug
         KORVOLogger.Log(LogChannel.EXTERNAL, message.ToString() ?? string.Empty, context, true);
     }
 
+    public static void WriteLine(object message) => Log(message);
+
     public static void LogError(object message) => EngineDebug.LogError(message);
 
     public static void LogError(object message, EngineObject? context) => EngineDebug.LogError(message, context);
 
     public static void LogWarning(object message) => EngineDebug.LogWarning(message);
+
+    public static void LogWarning(object message, EngineObject? context) => EngineDebug.LogWarning(message, context);
 
     public static void LogException(Exception exception) => EngineDebug.LogException(exception);
 

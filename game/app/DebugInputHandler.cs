@@ -2,8 +2,7 @@ using Varnog.Engine;
 
 /// <summary>
 /// The developer gesture: outside production, a third finger landing on the screen opens the developer
-/// panel. The game runs against its default deployment, production, until the deployment settings exist,
-/// so the gesture does nothing yet.
+/// panel. In production the gesture does nothing.
 /// </summary>
 public class DebugInputHandler
 {
@@ -20,7 +19,7 @@ public class DebugInputHandler
         ShowDeveloperPanel();
     }
 
-    static bool IsProductionDeployment => true;
+    static bool IsProductionDeployment => LocalPrefsUtility.currentDeploymentApi == LocalPrefsUtility.DeploymentOptions.PRODUCTION;
 
     static bool IsDeveloperPanelShowing => false;
 

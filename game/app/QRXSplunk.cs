@@ -1,29 +1,191 @@
+using System.Diagnostics;
+using System.Globalization;
+using korvo.notifications;
 using Varnog.Engine;
 
 namespace korvo;
 
 /// <summary>
-/// Hands log lines to the remote log service. The service client is wired in by the app services; until then
-/// lines are dropped. A failure of the service never reaches the caller.
+/// Ships log lines, structured records and user-flow records to the maker's remote log service through
+/// <see cref="TOLVASplunk"/>. Log-level lines and flows are sampled per process by a ticket drawn once; long log
+/// lines are cut; structured records wait in a queue until the kit's log service exists. Shipping never throws
+/// towards the caller.
 /// </summary>
 public static class QRXSplunk
 {
-    /// <summary>Where lines go: channel, level, message, stack trace, breaking, source name. Unset, they are dropped.</summary>
-    internal static Action<LogChannel, LogType, string, string, bool, string>? shipper;
+    public const bool LOG_TOLVA_CHANNEL_DEFAULT = false;
+    public const int SPLUNK_LOG_LENGTH_LIMIT_DEFAULT = 2500;
+    public const int LOG_SAMPLE_RATE_DEFAULT = 0;
+    public const int DIALOG_USERFLOW_SAMPLE_RATE_DEFAULT = 100;
+    public const int MACHINE_USERFLOW_SAMPLE_RATE_DEFAULT = 100;
+    public const string USERFLOW_REPORT = "userflow";
 
-    public static void Log(LogChannel channel, LogType level, string message, string stackTrace = "", bool breaking = false,
-        string sourceName = "CoreLogger")
+    const string SessionStartedEvent = "AppEventSessionStarted";
+
+    static bool _observing;
+
+    public static bool isLogTOLVAChannel { get; internal set; } = LOG_TOLVA_CHANNEL_DEFAULT;
+
+    public static int logLengthLimit { get; internal set; } = SPLUNK_LOG_LENGTH_LIMIT_DEFAULT;
+
+    /// <summary>The process's sampling ticket, 0 to 99; never drawn again.</summary>
+    public static int randomValue { get; internal set; } = Random.Shared.Next(0, 100);
+
+    public static bool isLogSampleSelected { get; internal set; } = IsSampleSelected(LOG_SAMPLE_RATE_DEFAULT);
+
+    public static bool isDialogUserFlowSampleSelected { get; internal set; } = IsSampleSelected(DIALOG_USERFLOW_SAMPLE_RATE_DEFAULT);
+
+    public static bool isMachineUserFlowSampleSelected { get; internal set; } = IsSampleSelected(MACHINE_USERFLOW_SAMPLE_RATE_DEFAULT);
+
+    static readonly List<SplunkLogItem> pendingItems = new();
+
+    /// <summary>The structured records waiting for the kit's log service.</summary>
+    public static IReadOnlyList<SplunkLogItem> pendingLogs => pendingItems;
+
+    public static bool IsSampleSelected(int rate) => randomValue < rate;
+
+    public static void Log(LogChannel channel, LogType logType, string? message, string? stackTrace = null, bool breaking = false,
+        string reportingFrom = "CoreLogger")
+    {
+        EnsureObserving();
+        if (Application.isEditor) return;
+        if (logType == LogType.Log && !isLogSampleSelected) return;
+        if (channel == LogChannel.TOLVA && !isLogTOLVAChannel) return;
+        if (message is null) return;
+        if (channel != LogChannel.TOLVA && logType is LogType.Error or LogType.Warning or LogType.Exception && string.IsNullOrEmpty(stackTrace))
+            stackTrace = new StackTrace(1, false).ToString();
+        if ((channel == LogChannel.TOLVA || logType is LogType.Log or LogType.Assert) && message.Length > logLengthLimit)
+            message = string.Format(CultureInfo.InvariantCulture, "{0}[TRUNCATED was {1} characters]", message[..Math.Max(0, logLengthLimit)], message.Length);
+        message = message.Replace('"', '\'');
+
+        var player = UserGameData.instance;
+        var context = CrashReportContext.Current();
+        var entry = new Dictionary<string, string>(StringComparer.Ordinal) { ["logChannel"] = channel.ToString() };
+        if (!string.IsNullOrEmpty(stackTrace)) entry["stackTrace"] = stackTrace;
+        entry["breaking"] = breaking.ToString();
+        entry["env"] = LocalPrefsUtility.currentDeploymentApi.ToString();
+        entry["userId"] = player.userId ?? string.Empty;
+        entry["vid"] = player.vid ?? string.Empty;
+        entry["sceneId"] = context.scene;
+        entry["currentMachine"] = context.machine;
+        entry["bonusId"] = context.bonusId;
+        entry["gameState"] = context.gameState;
+        entry["bonusType"] = context.bonusType;
+        entry["version"] = AppVersionChecker.GetCurrentBundleVersion();
+        entry["os"] = SystemInfo.operatingSystem;
+        Post(logType.ToString(), reportingFrom, message, entry);
+    }
+
+    /// <summary>
+    /// A structured record: sent at once when the kit's log service exists; before that kept for the kit's login
+    /// response when <paramref name="shouldQueue"/>, otherwise dropped. Records are neither sampled nor cut.
+    /// </summary>
+    public static void LogWithQueue(LogType logType, LogChannel logChannel, string message, string reportingFrom,
+        IReadOnlyDictionary<string, string>? info = null, bool shouldQueue = false)
+    {
+        EnsureObserving();
+        var item = new SplunkLogItem(logType, logChannel, reportingFrom, message ?? string.Empty, info);
+        if (TOLVAServices.LogService is not null)
+        {
+            Send(item);
+            return;
+        }
+        if (!shouldQueue) return;
+        KORVOLogger.Log(item.logChannel, "Queuing : " + item.message, null, false);
+        pendingItems.Add(item);
+    }
+
+    public static void FlushPendingLogs()
+    {
+        if (pendingItems.Count == 0) return;
+        var items = pendingItems.ToArray();
+        pendingItems.Clear();
+        foreach (var item in items) Send(item);
+    }
+
+    public static void UserFlow(UserFlow.Type flowType, string flowName, UserFlow.State flowState, string? statusFlow = null, string? message = null,
+        string? stackTrace = null, FlowLogInfo? logInfo = null, IReadOnlyDictionary<string, string>? info = null)
+    {
+        EnsureObserving();
+        if (Application.isEditor) return;
+        if (flowType == korvo.UserFlow.Type.MACHINE && !isMachineUserFlowSampleSelected) return;
+        if (flowType == korvo.UserFlow.Type.DIALOG && !isDialogUserFlowSampleSelected) return;
+
+        // The caller's map is copied: added keys overwrite the caller's, and the caller never sees them.
+        var entry = info is null ? new Dictionary<string, string>(StringComparer.Ordinal) : new Dictionary<string, string>(info, StringComparer.Ordinal);
+        var player = UserGameData.instance;
+        entry["userId"] = player.userId ?? string.Empty;
+        entry["vid"] = player.vid ?? string.Empty;
+        entry["typeFlow"] = flowType.ToString();
+        entry["nameFlow"] = flowName;
+        entry["stateFlow"] = flowState.ToString();
+        if (!string.IsNullOrEmpty(statusFlow)) entry["statusFlow"] = statusFlow;
+        if (!string.IsNullOrEmpty(stackTrace)) entry["stackTrace"] = stackTrace;
+        var logType = nameof(LogType.Log);
+        if (logInfo is not null)
+        {
+            entry["logChannel"] = logInfo.channel.ToString();
+            entry["breaking"] = logInfo.breaking.ToString();
+            logType = logInfo.logType.ToString();
+        }
+        entry["version"] = AppVersionChecker.GetCurrentBundleVersion();
+        Post(logType, USERFLOW_REPORT, (message ?? string.Empty).Replace('"', '\''), entry);
+    }
+
+    /// <summary>Follows the experiment at each session start; the ticket stays the process's.</summary>
+    public static void SetQuendaSplunkParameters()
+    {
+        if (!Experiments.SplunkParameters.isEnabled) return;
+        logLengthLimit = Experiments.SplunkParameters.splunk_log_length;
+        isLogTOLVAChannel = Experiments.SplunkParameters.log_tolva_channel;
+        isLogSampleSelected = IsSampleSelected(Experiments.SplunkParameters.log_sample_rate);
+        isDialogUserFlowSampleSelected = IsSampleSelected(Experiments.SplunkParameters.dialog_sample_rate);
+        isMachineUserFlowSampleSelected = IsSampleSelected(Experiments.SplunkParameters.machine_sample_rate);
+    }
+
+    static void Send(SplunkLogItem item)
     {
         if (Application.isEditor) return;
-        var ship = shipper;
-        if (ship is null) return;
+        KORVOLogger.Log(item.logChannel, "Posting to splunk : " + item.message, null, false);
+        var player = UserGameData.instance;
+        var entry = item.debugInfo;
+        entry["userId"] = player.userId ?? string.Empty;
+        entry["vid"] = player.vid ?? string.Empty;
+        entry["version"] = AppVersionChecker.GetCurrentBundleVersion();
+        entry["logChannel"] = item.logChannel.ToString();
+        entry["os"] = "Android";
+        Post(item.logType.ToString(), item.report, item.message.Replace('"', '\''), entry);
+    }
+
+    static void Post(string logType, string report, string message, Dictionary<string, string> entry)
+    {
         try
         {
-            ship(channel, level, message, stackTrace, breaking, sourceName);
+            TOLVASplunk.Post(logType, report, message, entry);
         }
         catch (Exception ex)
         {
+            // A log call must never become a crash.
             Console.Error.WriteLine("Remote log failed: " + ex.Message);
         }
+    }
+
+    static void EnsureObserving()
+    {
+        if (_observing) return;
+        _observing = true;
+        NotificationCenter.instance.AddObserver(SessionStartedEvent, _ => SetQuendaSplunkParameters());
+    }
+
+    /// <summary>Back to a fresh process with the given ticket.</summary>
+    internal static void ResetForTests(int ticket = 50)
+    {
+        randomValue = ticket;
+        isLogTOLVAChannel = LOG_TOLVA_CHANNEL_DEFAULT;
+        logLengthLimit = SPLUNK_LOG_LENGTH_LIMIT_DEFAULT;
+        isLogSampleSelected = IsSampleSelected(LOG_SAMPLE_RATE_DEFAULT);
+        isDialogUserFlowSampleSelected = IsSampleSelected(DIALOG_USERFLOW_SAMPLE_RATE_DEFAULT);
+        isMachineUserFlowSampleSelected = IsSampleSelected(MACHINE_USERFLOW_SAMPLE_RATE_DEFAULT);
+        pendingItems.Clear();
     }
 }

@@ -1,29 +1,588 @@
+using System.Collections;
+using System.Globalization;
+using korvo.notifications;
+using korvo.process;
+using korvo.social;
+using Vantrel.Core;
+using Vantrel.Core.CustomCoroutines;
+using Vantrel.Core.EngineUtil;
+using Vantrel.Core.Net;
+using Vantrel.Core.Platform;
+using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
+using Vantrel.Messaging.Notifications;
+using Vantrel.Metrics.Analytics;
+using Vantrel.Payments.IAP;
+using Vantrel.Tolva.Quillon.Anonymous;
+using Vantrel.Tolva.Quillon.Common;
+using Vantrel.Tolva.Quillon.Facebook;
+using Vantrel.Tolva.Services.Auth;
+using Vantrel.Tolva.Services.Common;
+using Vantrel.Tolva.Services.Compliance;
+using Vantrel.Tolva.Services.Email;
+using Vantrel.Tolva.Services.Log;
+using Vantrel.Tolva.Services.Messaging;
+using Vantrel.Tolva.Services.Track;
 using Varnog.Engine;
+using LogType = Varnog.Engine.LogType;
 
 namespace korvo;
 
-/// <summary>The maker's kit as the game holds it: started once with the kit game id, logged in afterwards.</summary>
+/// <summary>
+/// The game's doorway into the maker's kit. Created on the start-up root, it builds the kit's container at once;
+/// <see cref="Initialize"/> wires the kit packages and the kit log; the social start-up makes the Apple and
+/// Facebook packages and starts the login monitor; the first session finishes the login on the game side and
+/// runs the login-response handlers. Every kit service is kept in a static property for the rest of the game.
+/// </summary>
 public class TOLVAServices : Behaviour
 {
+    public delegate void LoginResponseHandler();
+
+    public const string FACEBOOK_CANCELLED_EVENT = "SocialEventFacebookLoginCancelled";
+    public const string ANY_LOBBY_ENTERED_FIRST_EVENT = "AppEventAnyLobbyEnteredFirst";
+    public const string IAP_SUCCESS_GROUP = "IAPSuccess";
+    public const float IAP_SUCCESS_DELAY_SECONDS = 2f;
+
+    static readonly Tolva.Factory<InAppPurchaseSettings> PurchaseSettingsFactory = init =>
+    {
+        var tolvaSettings = init.Get<TolvaSettings>();
+        return new InAppPurchaseSettings.Builder(init.Get<DeviceInfoBase>())
+        {
+            ClientSharedKey = TOLVAConstants.TOLVA_CLIENT_KEY,
+            GooglePublicKey = TOLVAConstants.GOOGLE_PUBLIC_KEY,
+            VantrelAppId = tolvaSettings.AppId,
+            GameVersion = tolvaSettings.AppVersion,
+            ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
+        }.Build();
+    };
+
+    static readonly Tolva.Factory<NotificationsSettings> PushSettingsFactory = _ => new NotificationsSettings.Builder("en_US", GameNotificationConstant.ProductId)
+    {
+        UseApnsSandbox = GameNotificationConstant.PushNotificationPlatform == Vantrel.Tolva.Services.Messaging.PushNotificationPlatform.ApnsSandbox,
+    }.Build();
+
+    ServicesSettings? servicesSettings;
+    NetSettings? netSettings;
+    QuillonCommonSettings? quillonCommonSettings;
+    QuillonAnonymousSettings? anonymousSettings;
+    QuillonFacebookSettings? facebookSettings;
+    QuillonAppleSettings? appleSettings;
+    bool observingLobbyFirst;
+
     public static TOLVAServices? Instance { get; private set; }
+
+    public static Pid PlayerID { get; private set; }
+
+    public static DefaultAuthFlow? AuthFlow { get; private set; }
+
+    public static IdentitiesService? Identities { get; private set; }
+
+    public static NetStatusBase? Net { get; private set; }
+
+    public static ServiceClientBase? ServiceClient { get; private set; }
+
+    public static AuthPackage? Auth { get; private set; }
+
+    public static TrackServiceBase? TrackService { get; internal set; }
+
+    public static BatchedTrackServiceBase? BatchedTrackService { get; private set; }
+
+    public static AnalyticsServiceBase? AnalyticsService { get; private set; }
+
+    public static QuillonCommonPackage? QuillonCommon { get; private set; }
+
+    public static QuillonAnonymousPackage? QuillonAnonymous { get; private set; }
+
+    public static QuillonFacebookPackage? QuillonFacebook { get; private set; }
+
+    public static QuillonApplePackage? QuillonApple { get; private set; }
+
+    public static CoroutinesPackage? CRPackage { get; private set; }
+
+    public static LogServiceBase? LogService { get; internal set; }
+
+    public static EmailPackage? Email { get; private set; }
+
+    public static MessagingServiceBase? Message { get; private set; }
+
+    public static EnginePreferences? Preferences { get; private set; }
+
+    public static DeviceInfoBase? DeviceInfo { get; private set; }
+
+    public static ComplianceGateHandlerBase? ComplianceGateHandler { get; private set; }
+
+    public Tolva? Tolva { get; private set; }
+
+    public NotificationHandlerBase? NotificationHandler { get; private set; }
 
     public bool isInitialized { get; private set; }
 
-    public bool isLoggedIn { get; protected set; }
+    public bool isLoggedIn { get; private set; }
 
-    /// <summary>The kit game id the kit was started with.</summary>
-    public string? appId { get; private set; }
+    public InAppPurchaserBase? IAP { get; private set; }
 
-    protected override void Awake() => Instance ??= this;
+    public PerfOnLocationManager? PerfOnLocationManager { get; private set; }
+
+    public bool AnonLoginDone { get; private set; }
+
+    public bool FBLoginDone { get; private set; }
+
+    public bool AppleLoginDone { get; private set; }
+
+    public bool AllLoginsDoneCalledFB { get; private set; }
+
+    public bool AllLoginsDoneCalledApple { get; private set; }
+
+    public bool AllLoginsDoneCalledAll { get; private set; }
+
+    /// <summary>The container's device information, read anew each time.</summary>
+    public DeviceInfoBase? TolvaDeviceInfo => Tolva?.Get<DeviceInfoBase>();
+
+    /// <summary>The kit game id given to <see cref="Initialize"/>.</summary>
+    public string appID = string.Empty;
+
+    public event LoginResponseHandler? onHandleLoginResponse;
+
+    // ---- A. the container ----
+
+    protected override void Awake()
+    {
+        Instance = this;
+        var builder = new Tolva.Builder(new TolvaSettings(Configs.TOLVA_APP_ID ?? string.Empty, AppVersionChecker.GetCurrentBundleVersion()));
+        builder.SetFactory(PurchaseSettingsFactory);
+        builder.Register<TolvaDependencyServicesMessaging>();
+        builder.Register<TolvaDependencyMessagingNotificationsEngine>();
+        builder.Register<TolvaDependencyServicesComplianceEngine>();
+        builder.SetFactory(PushSettingsFactory);
+        builder.RegisterAll(KitPackages.Locator);
+        // The kit's gateways and connectivity check are the deployment's (the local server by default).
+        builder.SetFactory(init => Configs.ApplyKitHosts(new ServicesSettings.Builder
+        {
+            ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
+            VantrelServicesEnvironment = init.Get<VantrelServicesEnvironment>(),
+        }).Build());
+        builder.SetFactory(_ => Configs.ApplyNetHosts(new NetSettings.Builder()).Build());
+        Tolva = builder.Build(true);
+        // The push notification manager subscribes to the handler's events once it exists.
+        NotificationHandler = Tolva.Get<NotificationHandlerBase>();
+        ComplianceGateHandler = Tolva.Get<ComplianceGateHandlerBase>();
+    }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        StopObservingLobbyFirst();
     }
 
-    public virtual void Initialize(string tolvaAppId)
+    protected override void OnApplicationPause(bool paused)
     {
-        appId = tolvaAppId;
+        if (paused) return;
+        IAP?.OnResume();
+        TrackServiceManager.TrackCount("start_session", "game_resume", TrackServiceManager.GetLocationForTrack(), val: 0);
+    }
+
+    // ---- B. initialisation ----
+
+    public void Initialize(string gameId)
+    {
+        if (isInitialized)
+        {
+            KORVOLogger.Error(LogChannel.TOLVA, "Attempted to initialize TOLVA packages twice!");
+            return;
+        }
+        var tolva = Tolva!;
+        KORVOLogger.Log(LogChannel.TOLVA, "TOLVA package initialization started with game ID " + gameId);
+        appID = gameId;
+        var services = Configs.ApplyKitHosts(new ServicesSettings.Builder());
+        services.VantrelAppId = appID;
+        servicesSettings = services.Build();
+        netSettings = Configs.ApplyNetHosts(new NetSettings.Builder()).Build();
+        quillonCommonSettings = new QuillonCommonSettings.Builder { GameSkuVersion = AppVersionChecker.GetCurrentBundleVersion() }.Build();
+        anonymousSettings = new QuillonAnonymousSettings("DefaultAnonymousSession", false);
+        CRPackage = new CoroutinesPackage(new EngineThreadDispatcher(), new List<ICoroutineAdapter> { EngineCoroutines.CreateAdapter() });
+        Net = tolva.Get<NetStatusBase>();
+        Net.StartPeriodicCheck();
+        ServiceClient = tolva.Get<ServiceClientBase>();
+        PerfOnLocationManager = new PerfOnLocationManager();
+        PerfOnLocationManager.initialize();
+        facebookSettings = new QuillonFacebookSettings(DeploymentFacebookAppId(), new[] { "public_profile", "user_friends", "email" }, false);
+        appleSettings = new QuillonAppleSettings();
+        Auth = new AuthPackage(ServiceClient);
+        Email = new EmailPackage(ServiceClient);
+        Preferences = new EnginePreferences();
+        Message = tolva.Get<MessagingServiceBase>();
+        LogService = tolva.Get<LogServiceBase>();
+        DeviceInfo = tolva.Get<DeviceInfoBase>();
+        RouteKitLogToRemoteLog(LogService, DeviceInfo);
         isInitialized = true;
+
+        TrackService = tolva.Get<TrackServiceBase>();
+        BatchedTrackService = tolva.Get<BatchedTrackServiceBase>();
+        AnalyticsService = tolva.Get<AnalyticsServiceBase>();
+        AnalyticsService.OnAppStarted();
+        QuillonCommon = new QuillonCommonPackage(quillonCommonSettings, ServiceClient, TrackService, Preferences);
+        QuillonAnonymous = new QuillonAnonymousPackage(anonymousSettings, QuillonCommon, Auth, TrackService, Preferences);
+        Identities = new IdentitiesService(ServiceClient, servicesSettings);
+        ObserveLobbyFirst();
+    }
+
+    /// <summary>From here on the kit's loggers write errors only, and only to the remote log service.</summary>
+    static void RouteKitLogToRemoteLog(LogServiceBase logService, DeviceInfoBase deviceInfo)
+    {
+        Config.RegisterAppender(TolvaDependencyServicesLog.AppenderName, new LogServiceAppender(null, logService, deviceInfo, null));
+        Config.Current = new Config(new[]
+        {
+            new LogConfig(true, LogLevel.Error, ".*", new[] { TolvaDependencyServicesLog.AppenderName }, null, true),
+        });
+    }
+
+    static string DeploymentFacebookAppId() => string.Empty;
+
+    // ---- C. Facebook, Apple and the login monitor ----
+
+    public void StartFBQuillon(FacebookWrapperBase facebook)
+    {
+        KORVOLogger.Log(LogChannel.FACEBOOK, "tolva service: StartFBQuillon");
+        QuillonFacebook = new QuillonFacebookPackage(facebookSettings!, facebook, Auth!, TrackService, Email, Message, Preferences!);
+        StartLoginMonitor();
+    }
+
+    public void StartAppleQuillon()
+    {
+        KORVOLogger.Log(LogChannel.APPLE, "tolva service: StartAppleQuillon");
+        QuillonApple = new QuillonApplePackage(appleSettings!, Auth!, TrackService, ServiceClient!, Preferences!);
+    }
+
+    void StartLoginMonitor()
+    {
+        if (QuillonAnonymous is null || QuillonFacebook is null || QuillonApple is null || QuillonCommon is null)
+        {
+            KORVOLogger.Error(LogChannel.TOLVA, "StartLoginMonitor needs the anonymous, Facebook and Apple packages; the login monitor was not started.", null, false);
+            return;
+        }
+        IChannel anonymous = QuillonAnonymous.Channel;
+        var channels = new List<IChannel> { anonymous, QuillonFacebook.Channel, QuillonApple.Channel };
+        AnalyticsService?.OnUserAuthenticated(anonymous.Snid);
+        AuthFlow = new DefaultAuthFlow(anonymous, channels, ServiceClient!);
+        AuthFlow.ChannelLoggedIn += ChannelLoggedIn;
+        KORVOLogger.Log(LogChannel.TOLVA, " ###### Starting Login Monitor ....");
+        var monitor = QuillonCommon.LoginMonitor;
+        monitor.ServicesAvailable += (_, _) => HandleLoginResponse();
+        monitor.BeginMonitoring(AuthFlow);
+    }
+
+    public void AddHandlerOnLoginResponse(LoginResponseHandler handler) => onHandleLoginResponse += handler;
+
+    public void RemoveHandlerOnLoginResponse(LoginResponseHandler handler) => onHandleLoginResponse -= handler;
+
+    public static void InitFBSdk()
+    {
+        KORVOLogger.Log(LogChannel.TOLVA, "########### ####### InitFBSdk");
+        _ = QuillonFacebook?.Channel.InitFacebook();
+    }
+
+    public static void StartFBLogin()
+    {
+        NotificationCenter.instance.AddObserver(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
+        _ = QuillonFacebook?.Channel.Activate();
+    }
+
+    public static void HandleFacebookLoginCanceled(INotification notification)
+    {
+        NotificationCenter.instance.RemoveObserver(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
+        _ = QuillonFacebook?.Channel.Disconnect();
+    }
+
+    // ---- D and E. channel logins and the multi-login steps ----
+
+    void ChannelLoggedIn(object? sender, ChannelLoggedInEventArgs args)
+    {
+        var channel = args.Channel;
+        KORVOLogger.Log(LogChannel.TOLVA, " ###### ChannelLoggedIn----" + channel);
+        var session = channel.Session;
+        var ids = "Vid: " + session?.Vid + " PID: " + session?.PlayerId;
+        if (ReferenceEquals(channel, QuillonAnonymous?.Channel))
+        {
+            KORVOLogger.Log(LogChannel.TOLVA, "Anon login completed. " + ids);
+            if (session is not null) PlayerID = session.PlayerId;
+            AnonLoginDone = true;
+        }
+        else if (ReferenceEquals(channel, QuillonFacebook?.Channel))
+        {
+            NotificationCenter.instance.RemoveObserver(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
+            KORVOLogger.Log(LogChannel.TOLVA, "FB login completed. " + ids);
+            FBLoginDone = true;
+        }
+        else if (ReferenceEquals(channel, QuillonApple?.Channel))
+        {
+            KORVOLogger.Log(LogChannel.TOLVA, "Apple login completed. " + ids);
+            if (session is not null) PlayerID = session.PlayerId;
+            AppleLoginDone = true;
+        }
+
+        if (FBLoginDone && AnonLoginDone && !AppleLoginDone && !AllLoginsDoneCalledFB)
+        {
+            AllLoginsDoneCalledFB = true;
+            StartMultipleLogins(QuillonFacebook!.Channel, QuillonAnonymous!.Channel, "Multiple Login Primary Channel: FB Secondary Channel: ANONYMOUS");
+        }
+        if (AppleLoginDone && AnonLoginDone && !FBLoginDone && !AllLoginsDoneCalledApple)
+        {
+            AllLoginsDoneCalledApple = true;
+            StartMultipleLogins(QuillonApple!.Channel, QuillonAnonymous!.Channel, "Multiple Login Primary Channel: APPLE Secondary Channel: ANONYMOUS");
+        }
+        if (FBLoginDone && AnonLoginDone && AppleLoginDone && !AllLoginsDoneCalledAll)
+        {
+            AllLoginsDoneCalledAll = true;
+            StartMultipleLogins(QuillonFacebook!.Channel, QuillonApple!.Channel, "Multiple Login Primary Channel: FB Secondary Channel: APPLE");
+        }
+    }
+
+    void StartMultipleLogins(IChannel primary, IChannel secondary, string pairLine)
+    {
+        KORVOLogger.Log(LogChannel.TOLVA, "Calling MultipleLoginsDoneCR. ");
+        KORVOLogger.Log(LogChannel.TOLVA, pairLine);
+        CRPackage?.Coroutines.Begin(MultipleLoginsDoneCR(primary, secondary));
+    }
+
+    IEnumerator MultipleLoginsDoneCR(IChannel primary, IChannel secondary)
+    {
+        var secondaryPid = secondary.Session?.PlayerId ?? default;
+        LogIds(primary, secondary);
+        yield return primary.PopulatePlayerIdWithDefault(secondaryPid);
+        KORVOLogger.Log(LogChannel.TOLVA, "After -> primary.PopulatePlayerIdWithDefault(secondaryPID)");
+        LogIds(primary, secondary);
+        if (primary.Session is { } session) PlayerID = session.PlayerId;
+    }
+
+    static void LogIds(IChannel primary, IChannel secondary)
+    {
+        KORVOLogger.Log(LogChannel.TOLVA, "Secondary PID: " + secondary.Session?.PlayerId + " VID: " + secondary.Session?.Vid);
+        KORVOLogger.Log(LogChannel.TOLVA, "Primary   PID: " + primary.Session?.PlayerId + " VID: " + primary.Session?.Vid);
+    }
+
+    // ---- F. the login response ----
+
+    void HandleLoginResponse()
+    {
+        var client = ServiceClient;
+        if (client is null)
+        {
+            KORVOLogger.Error(LogChannel.TOLVA, "ServicesCommon.Client was null, aborting!");
+            return;
+        }
+        if (client.Session is { } session)
+        {
+            var player = UserGameData.instance;
+            player.vid = session.Vid.ToString();
+            KORVOLogger.Log(LogChannel.TOLVA, "Vid: " + player.vid);
+            SendVidRequest(player.vid, session.Token);
+            TrackServiceManager.TrackCurrencyBalance(player, player.coins - player.paidCoins, player.paidCoins);
+            KORVOLogger.Log(LogChannel.TOLVA, "Firing logDemographic call with IP address " + player.ipAddress);
+            _ = TrackService?.LogDemographic(age: 0, gender: Gender.Unknown, locale: player.countryCode, ipAddress: player.ipAddress);
+            TrackSku();
+            StartIAPClient();
+            UserFlowManager.instance.StartUserFlow(UserFlow.Type.MAIN, UserFlow.APP_USER_FLOW, nameof(UserFlow.StartStatus.SUCCESS), "START NEW SESSION");
+            ReportDeviceInfo();
+        }
+        else
+        {
+            KORVOLogger.Log(LogChannel.TOLVA, "Session was null, unable to get vid for client!");
+        }
+        isLoggedIn = true;
+        onHandleLoginResponse?.Invoke();
+    }
+
+    /// <summary>Tells the game server the player's account id; its answer is not read here.</summary>
+    static void SendVidRequest(string vid, string? token)
+    {
+        var request = new VIDRequestHandler(vid, token);
+        if (!LoadTimeImprCtrl.GetInstance().phase2OptEnabled && VRuntimeManager.DisableApiQueue) RoutineRunner.instance.StartCoroutine(request.Execute());
+        else request.ExecuteQueued();
+    }
+
+    static void TrackSku()
+    {
+        var connection = DeviceInfo?.ConnectionType;
+        if (string.IsNullOrEmpty(connection) || connection == DeviceInfoConstants.UnknownValue)
+            connection = (Net?.IsOnline ?? false) ? "ReachableViaLocalAreaNetwork" : "NotReachable";
+        _ = TrackService?.LogCount("sku", 1, new Taxonomy(AppVersionChecker.GetCurrentBundleVersion(), SystemInfo.operatingSystem, DeviceTypeName,
+            DeviceInfo?.CarrierName, connection));
+    }
+
+    // The engine runs on desktops; phones would say "Handheld".
+    const string DeviceTypeName = "Desktop";
+
+    // ---- G. the purchase client ----
+
+    void StartIAPClient()
+    {
+        KORVOLogger.Log(LogChannel.TOLVA, "Creating TOLVA InAppPurchasePackage");
+        IAP = Tolva!.Get<InAppPurchaserBase>();
+        IAP.CatalogUpdated += IAPCatalogUpated;
+        IAP.PurchaseCompleted += IAPSuccessWithDelay;
+        IAP.PurchaseFailed += IAPFailed;
+        IAP.PurchaseCancelled += IAPCancelled;
+        IAP.PurchaseWarningOccurred += IAPWarning;
+        IAP.PurchasePendingApprovalOccurred += IAPPurchasePendingApproval;
+    }
+
+    // ---- H. the device report ----
+
+    public static void ReportDeviceInfo()
+    {
+        if (Application.isEditor) return;
+        var info = new Dictionary<string, string>(StringComparer.Ordinal);
+        var player = UserGameData.instance;
+        info["userId"] = player.userId ?? string.Empty;
+        info["vid"] = player.vid ?? string.Empty;
+        info["session"] = "START SESSION";
+        var (manufacturer, model) = SplitDeviceModel(SystemInfo.deviceModel);
+        info["manufacturer"] = manufacturer;
+        info["model"] = model;
+        info["cpuType"] = SystemInfo.processorType;
+        info["cpuCount"] = SystemInfo.processorCount.ToString(CultureInfo.InvariantCulture);
+        info["cpuMemory"] = SystemInfo.systemMemorySize.ToString(CultureInfo.InvariantCulture);
+        info["gpuName"] = SystemInfo.graphicsDeviceName;
+        info["gpuVersion"] = SystemInfo.graphicsDeviceVersion;
+        info["gpuVendor"] = SystemInfo.graphicsDeviceVendor;
+        info["gpuMemory"] = SystemInfo.graphicsMemorySize.ToString(CultureInfo.InvariantCulture);
+        info["width"] = Math.Min(Screen.width, Screen.height).ToString(CultureInfo.InvariantCulture);
+        info["height"] = Math.Max(Screen.width, Screen.height).ToString(CultureInfo.InvariantCulture);
+        info["os"] = SystemInfo.operatingSystem.Replace("Android OS ", string.Empty);
+        TOLVASplunk.Info("DeviceInfo", DeviceInfo?.DeviceUniqueIdentifier ?? string.Empty, info);
+    }
+
+    /// <summary>The text before the first blank is the manufacturer; without a blank (or with a leading one) it is unknown.</summary>
+    public static (string manufacturer, string model) SplitDeviceModel(string? deviceModel)
+    {
+        var text = deviceModel ?? string.Empty;
+        var blank = text.IndexOf(' ');
+        return blank <= 0 ? ("<unknown>", blank == 0 ? text[1..] : text) : (text[..blank], text[(blank + 1)..]);
+    }
+
+    // ---- I. purchases ----
+
+    public bool StartPurchase(ProductDefinition product, Dictionary<string, object?>? metadata)
+    {
+        metadata ??= new Dictionary<string, object?>();
+        KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking - StartPurchase began");
+        KORVOLogger.Log(LogChannel.BILLING, "StartPurchase: " + product.id);
+        KORVOSwrve.instance.NamedEvent("purchase.iap.initiated", null);
+        TrackServiceManager.TrackGameAction("purchase", "start", product.id);
+        if (!isInitialized)
+        {
+            KORVOLogger.Log(LogChannel.BILLING, "StartPurchase - failed, purchasing system is not initialized");
+            KORVOSwrve.instance.NamedEvent("purchase.iap.error.not_initialized", null);
+            TrackServiceManager.TrackIAP(product.id, "error", "not_initialized");
+            return false;
+        }
+        var item = IAP?.PurchasableItems.FirstOrDefault(i => i.ProductCode == product.storeId);
+        if (IAP is null || item is null)
+        {
+            // Without the purchase client (a login response without a session) no product can be found either.
+            KORVOLogger.Log(LogChannel.BILLING, "StartPurchase: unable to find product.storeId matching " + product.storeId + ", aborting");
+            KORVOSwrve.instance.NamedEvent("purchase.iap.error.product_not_found", new Dictionary<string, string> { ["purchasable_id"] = product.storeId });
+            TrackServiceManager.TrackIAP(product.id, "error", "product_not_found");
+            return false;
+        }
+        KORVOLogger.Log(LogChannel.BILLING, "StartPurchase: found item with storeId " + product.storeId + ", starting purchase flow");
+        metadata["original_id"] = product.id;
+        metadata["original_store_id"] = product.storeId;
+        metadata["original_trigger_id"] = product.trigger;
+        metadata["clientID"] = DeviceInfo is null ? -1 : (int)DeviceInfo.ClientId;
+        metadata["user_id"] = UserGameData.instance.userId;
+        KORVOLogger.Log(LogChannel.BILLING, "StartPurchase: adding original_id to metadata as " + product.id);
+        KORVOLogger.Log(LogChannel.BILLING, "StartPurchase: adding original_store_id to metadata as " + product.storeId);
+        KORVOLogger.Log(LogChannel.BILLING, "StartPurchase: adding original_trigger_id to metadata as " + product.trigger);
+        IAP.Purchase(new PurchaseRequest(item, metadata));
+        return true;
+    }
+
+    void IAPSuccessWithDelay(object? sender, PurchaseEventArgs args) =>
+        ProcessCenter.instance.ForGroupNamed(IAP_SUCCESS_GROUP).Chain(WaitFor.Seconds(IAP_SUCCESS_DELAY_SECONDS),
+            PerformAction2<object?, PurchaseEventArgs>.On(IAPSuccess, sender, args));
+
+    void IAPSuccess(object? sender, PurchaseEventArgs args)
+    {
+        KORVOLogger.Log(LogChannel.BILLING, "IAPSuccess: " + args);
+        KORVOLogger.Log(LogChannel.BILLING, args.PurchaseRequestInfo is null
+            ? "IAPTracking reached IAPSuccess 'args.PurchaseRequestInfo.Value' is null"
+            : "IAPTracking reached IAPSuccess, transactionId = " + args.TransactionId + ",requestId = " + args.RequestId + ", purchasableItem = " + args.Item);
+        IAP?.FinishTransaction(args.TransactionId);
+        NotificationCenter.instance.PostNotification("IAPPurchaseSuccess", args);
+    }
+
+    void IAPFailed(object? sender, PurchaseEventArgs args)
+    {
+        NotificationCenter.instance.PostNotification("IAPPurchaseFailure", args);
+        KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPFailed with requestId = " + args.RequestId + ", purchasableItem = " + args.Item?.Description);
+        KORVOLogger.Log(LogChannel.BILLING, "IAPFailed: " + args);
+    }
+
+    void IAPCancelled(object? sender, PurchaseEventArgs args)
+    {
+        NotificationCenter.instance.PostNotification("IAPPurchaseCancel", args.ToString());
+        KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPCancelled with requestId  = " + args.RequestId + ", purchasableItem = " + args.Item?.Description);
+        KORVOLogger.Log(LogChannel.BILLING, "IAPCancelled: " + args);
+    }
+
+    void IAPWarning(object? sender, PurchaseEventArgs args)
+    {
+        NotificationCenter.instance.PostNotification("IAPPurchaseWarning", args);
+        KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPWarning requestId = " + args.RequestId + ", purchasableItem = " + args.Item);
+        KORVOLogger.Log(LogChannel.BILLING, "IAPWarning: " + args);
+    }
+
+    void IAPPurchasePendingApproval(object? sender, PurchaseEventArgs args) => KORVOLogger.Log(LogChannel.BILLING, "IAPPurchasePendingApproval: " + args);
+
+    void IAPCatalogUpated(object? sender, IReadOnlyList<PurchasableItem> items) =>
+        KORVOLogger.Log(LogChannel.BILLING, "IAPCatalogUpated: " + string.Join(", ", items));
+
+    // ---- J. lifecycle ----
+
+    void ObserveLobbyFirst()
+    {
+        if (observingLobbyFirst) return;
+        observingLobbyFirst = true;
+        NotificationCenter.instance.AddObserver(ANY_LOBBY_ENTERED_FIRST_EVENT, AnalyticsStartInteractive);
+    }
+
+    void StopObservingLobbyFirst()
+    {
+        if (!observingLobbyFirst) return;
+        observingLobbyFirst = false;
+        NotificationCenter.instance.RemoveObserver(ANY_LOBBY_ENTERED_FIRST_EVENT, AnalyticsStartInteractive);
+    }
+
+    void AnalyticsStartInteractive(INotification notification)
+    {
+        StopObservingLobbyFirst();
+        AnalyticsService?.OnStartInteractive();
+    }
+
+    /// <summary>Forgets every kit service, so each test starts from a fresh process.</summary>
+    internal static void ResetForTests()
+    {
+        Instance = null;
+        PlayerID = default;
+        AuthFlow = null;
+        Identities = null;
+        Net = null;
+        ServiceClient = null;
+        Auth = null;
+        TrackService = null;
+        BatchedTrackService = null;
+        AnalyticsService = null;
+        QuillonCommon = null;
+        QuillonAnonymous = null;
+        QuillonFacebook = null;
+        QuillonApple = null;
+        CRPackage?.Dispose();
+        CRPackage = null;
+        LogService = null;
+        Email = null;
+        Message = null;
+        Preferences = null;
+        DeviceInfo = null;
+        ComplianceGateHandler = null;
     }
 }

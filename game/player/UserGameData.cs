@@ -494,7 +494,6 @@ public partial class UserGameData : IBasicUserGameData
         isAdMachine = _ => false;
         authoritativeUserChosen = null;
         featureTracked = null;
-        UserGameDataTrackManager.reported = null;
         LevelUpManager.queueLevelUpToast = null;
         CheatCommands.Reset();
         VipProgressiveDataSource.ResetForTests();

@@ -1,31 +1,315 @@
+using System.Globalization;
+using Vantrel.Tolva.Services.Track;
+
 namespace korvo;
 
 /// <summary>
-/// The coin and economy statistics: every change of a player balance is reported here before it is applied. Each
-/// report goes to the economy tracking once that is wired in; until then <see cref="reported"/> sees them.
+/// Turns every change of the player's balances into economy events, before the change is applied: one branch per
+/// coin-change reason, and the VIP points, magic-spin gems and the smaller balances. Each branch builds the
+/// five-level taxonomy from the change's context and sends it through <see cref="TrackServiceManager.TrackEconomy(string, string, Taxonomy?, long, long, long, long?, long?, long?)"/>,
+/// which derives the flow and drops a change of 0.
 /// </summary>
+/// <remarks>
+/// Reasons whose context records belong to features not built yet (gifts, leagues, quests, the passes,
+/// collections, the VIP tourney, the event currency) send nothing, as the rules say for a missing record; the
+/// spin win reads what the spin reply carries today (the bonus-game stack) and counts level-ups, extra rewards
+/// and prize chests once the reply holds them.
+/// </remarks>
 public static class UserGameDataTrackManager
 {
-    /// <summary>One report: its kind ("coins", "vip_points", "hrr_tokens", "accumulators", "gems"), the change, the reason and the data.</summary>
-    public readonly record struct Report(string kind, long change, string reason, object? data);
+    const string Coins = "coins";
+    const string FreeCredit = "free_credit";
+    const string PaidCredit = "paid_credit";
+    const string GameActions = "game_actions";
 
-    /// <summary>Where reports go; none drops them.</summary>
-    public static Action<Report>? reported;
+    static UserGameData Player => UserGameData.instance;
 
-    public static void TrackCoinStats(long change, CoinChangedReason reason, object? data) =>
-        reported?.Invoke(new Report("coins", change, reason.ToString(), data));
+    static string Location => TrackServiceManager.GetLocationForTrack();
 
-    public static void TrackVipPointsStats(long change, VipPointChangedReason reason, object? moreInfo) =>
-        reported?.Invoke(new Report("vip_points", change, reason.ToString(), moreInfo));
+    static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 
-    public static void TrackHrrTokenStats(long change, long newValue) =>
-        reported?.Invoke(new Report("hrr_tokens", change, string.Empty, newValue));
+    static string PriceText(ProductDefinition product) => product.price.ToString(CultureInfo.InvariantCulture);
 
-    public static void TrackAccumulatorStats(List<AccumulatorUpdate> updates)
+    // ---- coins ----
+
+    public static void TrackCoinStats(long value, CoinChangedReason reason, object? data)
     {
-        foreach (var u in updates) reported?.Invoke(new Report("accumulators", u.newValue - u.oldValue, u.accumulator, u));
+        if ((int)reason < 0 || (int)reason > 44)
+        {
+            KORVOLogger.ErrorFormat(LogChannel.GAMEPLAY, false, "Undefined Coin Changed type: {0}", (int)reason);
+            return;
+        }
+        var after = value + Player.coins;
+        switch (reason)
+        {
+            case CoinChangedReason.SPIN when value < 0:
+                TrackSpinSpend(value, after);
+                break;
+            case CoinChangedReason.SPIN:
+                if (data is SpinServletResult spin) TrackSpinWin(value, after, spin);
+                break;
+            case CoinChangedReason.PURCHASE or CoinChangedReason.LOW_COIN_PURCHASE:
+                if (data is ProductDefinition product) TrackCoinPurchase(value, after, reason, product);
+                else KORVOLogger.Warning(LogChannel.BILLING, "Undefined purchase type.");
+                break;
+            case CoinChangedReason.BONUS:
+            {
+                var map = data as IReadOnlyDictionary<string, string>;
+                FreeCoins(value, after, new Taxonomy("collect_bonus", Entry(map, "bonus_type"), string.Empty, Entry(map, "daily_streak"), Entry(map, "friend_count")));
+                break;
+            }
+            case CoinChangedReason.PUSH:
+            {
+                var phylum = data is IReadOnlyDictionary<string, string> payload ? "/" + (payload.TryGetValue("n", out var n) ? n : string.Empty) : string.Empty;
+                FreeCoins(value, after, new Taxonomy("app_pn", phylum, string.Empty, Location, string.Empty));
+                break;
+            }
+            case CoinChangedReason.INCENTIVE:
+                FreeCoins(value, after, new Taxonomy("earnings", data as string ?? "incentive", string.Empty, string.Empty, string.Empty));
+                break;
+            case CoinChangedReason.FREE_SPIN_X2:
+                FreeCoins(value, after, GameAction("free_spin_x2"));
+                break;
+            case CoinChangedReason.VIP_JACKPOT:
+                // The VIP progressive's current value joins the class once the progressive keeps one per tier.
+                FreeCoins(value, after, GameAction("vip_jackpot"));
+                break;
+            case CoinChangedReason.PROGRESSIVE_JACKPOT:
+                FreeCoins(value, after, GameAction("pf_jackpot"));
+                break;
+            case CoinChangedReason.MAGIC_SPIN:
+                FreeCoins(value, after, new Taxonomy("magic_spin", string.Empty, string.Empty, string.Empty, Location));
+                break;
+            case CoinChangedReason.TOURNAMENT:
+                FreeCoins(value, after, new Taxonomy("tournaments", string.Empty, string.Empty, Location, string.Empty));
+                break;
+            case CoinChangedReason.CHALLENGE:
+                FreeCoins(value, after, new Taxonomy("achievement", string.Empty, string.Empty, Location, string.Empty));
+                break;
+            case CoinChangedReason.SERVER_ADJUSTMENT:
+                FreeCoins(value, after, new Taxonomy("server_adjustment", string.Empty, string.Empty, Location, string.Empty));
+                break;
+            case CoinChangedReason.QUORVEL_INCENTIVE:
+                FreeCoins(value, after, new Taxonomy("earnings", "linked_vip_signup", string.Empty, Location, string.Empty));
+                break;
+            case CoinChangedReason.FACEBOOK_CONNECT_INCENTIVE:
+                FreeCoins(value, after, new Taxonomy("earnings", "facebook_connect", string.Empty, string.Empty,
+                    Player.levelState.level.ToString(CultureInfo.InvariantCulture)));
+                break;
+            case CoinChangedReason.QUENDA_REWARD:
+                FreeCoins(value, after - value, new Taxonomy(string.Empty, string.Empty, string.Empty, string.Empty, string.Empty));
+                break;
+            case CoinChangedReason.INSTALL:
+                FreeCoins(value, after, new Taxonomy("install", string.Empty, string.Empty, string.Empty, string.Empty));
+                break;
+            case CoinChangedReason.CUSTOMER_SERVICE:
+                CustomerService(Coins, value, after - value);
+                break;
+            case CoinChangedReason.REPRICE:
+            {
+                var map = data as IReadOnlyDictionary<string, string>;
+                FreeCoins(value, after, new Taxonomy("reprice", "reprice_bump", string.Empty, Entry(map, "coinBalanceBeforeBump"), Entry(map, "coinsAdded")));
+                break;
+            }
+            case CoinChangedReason.ZODEDAZIZER:
+            {
+                var map = data as IReadOnlyDictionary<string, string>;
+                if (map is null) break;
+                var phylum = map.ContainsKey("jackpot_reward") ? "jackpot" : Entry(map, "wheel_number");
+                FreeCoins(value, after, new Taxonomy(GameActions, phylum, "zaz", string.Empty, string.Empty));
+                break;
+            }
+            case CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE:
+                FreeCoins(value, after, new Taxonomy(GameActions, "acc_jackpot_candy", string.Empty,
+                    Player.currentMachineDefinition?.machineId ?? string.Empty, "spin"));
+                break;
+            case CoinChangedReason.STAMPCARD:
+            {
+                var map = data as IReadOnlyDictionary<string, string>;
+                FreeCoins(value, after, new Taxonomy(GameActions, "sc_completed", Entry(map, "stampCardSize") ?? string.Empty,
+                    Entry(map, "bonusPercent") ?? string.Empty, "stamp_card"));
+                break;
+            }
+            // The features these reasons belong to track their own rewards, or bring the records their events
+            // read; without those records nothing is sent.
+            default:
+                break;
+        }
     }
 
-    public static void TrackGemStats(long count, long total) =>
-        reported?.Invoke(new Report("gems", count, string.Empty, total));
+    static string? Entry(IReadOnlyDictionary<string, string>? map, string key) => map is not null && map.TryGetValue(key, out var value) ? value : null;
+
+    static Taxonomy GameAction(string phylum) => new(GameActions, phylum, string.Empty, Location, string.Empty);
+
+    /// <summary>The free-credit shape: a positive change is a "free_credit", a negative one a "free_spend".</summary>
+    static void FreeCoins(long change, long total, Taxonomy taxonomy, long value2 = 0) =>
+        TrackServiceManager.TrackEconomy(Coins, FreeCredit, taxonomy, change, 0, total, value2, change, 0);
+
+    static void CustomerService(string currency, long change, long total) =>
+        TrackServiceManager.TrackEconomy(currency, FreeCredit, new Taxonomy("customer_service", string.Empty, string.Empty, string.Empty, string.Empty),
+            change, 0, total, null, change, null);
+
+    /// <summary>
+    /// A bet: free while the player holds no paid coins; when the bet is more than the paid coins, those are spent
+    /// first and the rest is free ("mixed_spend"); otherwise all paid.
+    /// </summary>
+    static void TrackSpinSpend(long change, long after)
+    {
+        var paidCoins = Player.paidCoins;
+        string flow;
+        long paid, free;
+        if (paidCoins == 0)
+        {
+            flow = "free_spend";
+            (paid, free) = (0, change);
+        }
+        else if (change + paidCoins < 0)
+        {
+            flow = "mixed_spend";
+            (paid, free) = (-paidCoins, change + paidCoins);
+        }
+        else
+        {
+            flow = "paid_spend";
+            (paid, free) = (change, 0);
+        }
+        var machine = Player.currentMachineDefinition;
+        // The jackpot, quest and replacement-game eligibilities come with those machine features; a machine
+        // without them is "none".
+        var eligibility = machine is null ? string.Empty : "none";
+        TrackServiceManager.TrackEconomy(Coins, flow, new Taxonomy(GameActions, "spin", string.Empty, Location, eligibility), free, paid, after, paid, free, 0);
+    }
+
+    /// <summary>A spin win: "big_win" when the win is at least the reward definition's multiple of the bet.</summary>
+    static void TrackSpinWin(long change, long after, SpinServletResult spin)
+    {
+        const string kind = "reels_won";
+        var clazz = string.Empty;
+        var path = "spin";
+        var betCost = Player.currentMachineState?.betCost ?? 0;
+        if (betCost != 0)
+        {
+            var multiple = (float)(change / betCost);
+            var bigWinMultiplier = GlobalGameData.instance?.rewardsDefinition?.bigWinMultiplier ?? 10f;
+            clazz = multiple >= bigWinMultiplier || Math.Abs(multiple - bigWinMultiplier) < 1e-4f ? "big_win" : "not_big_win";
+        }
+        TrackServiceManager.TrackEconomy(Coins, FreeCredit, new Taxonomy(GameActions, kind, clazz, Location, "@" + path), change, 0, after, 0, change, 0);
+    }
+
+    static void TrackCoinPurchase(long change, long after, CoinChangedReason reason, ProductDefinition product)
+    {
+        var benefit = VipCoinsBenefit();
+        var kingdom = reason.ToString().ToLowerInvariant();
+        var packageType = GetPackageType(product.trigger);
+        var phylumId = product.storeId;
+        var place = Location;
+        TrackServiceManager.TrackEconomy(Coins, PaidCredit, new Taxonomy(kingdom, packageType, phylumId, PriceText(product), place), 0, change, after, change,
+            (long)Math.Round(product.pricePercent * 100, MidpointRounding.ToEven), (long)(benefit * 100));
+        // Purchase details; the coin-store level bonus and the league bonus join once their experiments exist.
+        var detail = (long)(benefit * 100);
+        if (detail != 0)
+            TrackServiceManager.TrackEconomy("details", PaidCredit, new Taxonomy(kingdom, packageType, product.storeId, PriceText(product), "VipBonus Percentage"),
+                0, detail, after, null, detail, null);
+    }
+
+    // The VIP tiers do not list their benefits yet: no COINS benefit.
+    static double VipCoinsBenefit() => 0;
+
+    /// <summary>The package type of a product trigger; "unknown" (with a warning) for a trigger nobody knows.</summary>
+    public static string GetPackageType(string? trigger)
+    {
+        switch (trigger)
+        {
+            case "sp1" or "sp2" or "sp3": return "start_pack";
+            case "sb":
+                KORVOLogger.Error(LogChannel.BILLING,
+                    "UserGameDataTrackManager.GetPackageType: all sale dialogs are NOT active! How can you purchase a sale package?", null, false);
+                return "unknown";
+            case "ds": return "diamonds";
+            case "cs": return "buy_page";
+            case "gr": return "lqsale";
+            case "ms": return "magic_spin";
+            case "lq": return "limited_quantity_sale_dialog";
+            case "re": return "reclaim";
+            case "dd": return "daily_deal";
+            case "oc": return "out_of_coins";
+            case "stp": return string.Empty;
+            case "msr": return "magic_spin_respins";
+            case "mls": return "Milestone_sale";
+            default:
+                KORVOLogger.Warning(LogChannel.BILLING, "Unknown purchase product found!");
+                return "unknown";
+        }
+    }
+
+    // ---- VIP points and gems ----
+
+    public static void TrackVipPointsStats(long value, VipPointChangedReason reason, object? data)
+    {
+        const string currency = "vip_points";
+        var after = value + Player.vipPoints;
+        switch (reason)
+        {
+            case VipPointChangedReason.PURCHASE when data is ProductDefinition product:
+                TrackServiceManager.TrackEconomy(currency, PaidCredit,
+                    new Taxonomy("purchase", GetPackageType(product.trigger), product.storeId, PriceText(product),
+                        GlobalGameData.instance?.GetVipTierForPoints(after)?.displayName ?? string.Empty),
+                    0, value, after, value, (long)Math.Round(product.pricePercent * 100, MidpointRounding.ToEven), 0);
+                break;
+            case VipPointChangedReason.LEVEL_UP:
+                FreeShape(currency, value, after, new Taxonomy("level_up", Player.levelState.level.ToString(CultureInfo.InvariantCulture), string.Empty, Location, string.Empty));
+                break;
+            case VipPointChangedReason.PUSH:
+                FreeShape(currency, value, after, Simple("push_notification"));
+                break;
+            case VipPointChangedReason.MULTI_USER_REWARD:
+                FreeShape(currency, value, after, Simple("multi_user_reward"));
+                break;
+            case VipPointChangedReason.QUORVEL:
+                FreeShape(currency, value, after, new Taxonomy("quorvel", "connect", string.Empty, string.Empty, string.Empty));
+                break;
+            case VipPointChangedReason.CUSTOMER_SERVICE:
+                CustomerService("vip_point", value, Player.vipPoints);
+                break;
+        }
+    }
+
+    public static void TrackMagicSpinGemsStats(int value, long postMagicSpinGems, MagicSpinGemsGrantedReason reason, object? data)
+    {
+        const string currency = "magic_spin_gems";
+        switch (reason)
+        {
+            case MagicSpinGemsGrantedReason.CUSTOMER_SERVICE:
+                CustomerService(currency, value, postMagicSpinGems);
+                break;
+            case MagicSpinGemsGrantedReason.BONUS when data is IReadOnlyDictionary<string, string> map:
+                if (!map.TryGetValue("period", out var period) || !map.TryGetValue("spinMultiplier", out var multiplier)) break;
+                FreeShape(currency, value, postMagicSpinGems, new Taxonomy("collect_bonus", period == "daily" ? "daily_bonus" : "hourly_bonus", string.Empty,
+                    float.TryParse(multiplier, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m.ToString(CultureInfo.InvariantCulture) : multiplier,
+                    "super_bonus"));
+                break;
+        }
+    }
+
+    static Taxonomy Simple(string kingdom) => new(kingdom, string.Empty, string.Empty, string.Empty, string.Empty);
+
+    static void FreeShape(string currency, long change, long total, Taxonomy taxonomy) =>
+        TrackServiceManager.TrackEconomy(currency, FreeCredit, taxonomy, change, 0, total, 0, change, 0);
+
+    // ---- other balances ----
+
+    public static void TrackHrrTokenStats(long change, long postValue) =>
+        FreeShape("hrr_token", change, postValue, new Taxonomy(GameActions, "hrr_token_won", string.Empty, Location, string.Empty));
+
+    public static void TrackGemStats(long value, long postGems) =>
+        FreeShape("gems", value, postGems, new Taxonomy(GameActions, "gem_won", Player.GetVipTier(false)?.displayName ?? string.Empty, Location, string.Empty));
+
+    public static void TrackZAZMilestoneCollectibles(long value, long postValue, string reason) =>
+        FreeShape("collectibles", value, postValue, new Taxonomy(GameActions, reason, "zaz", string.Empty, string.Empty));
+
+    public static void TrackMagicSpinsStats() =>
+        FreeShape("magic_spin", 1, 0, new Taxonomy("play_magic_spin", Player.GetVipTier(false)?.displayName ?? string.Empty, string.Empty, string.Empty, Location));
+
+    public static void TrackAccumulatorStats(string accumulatorName, long oldValue, long newValue) =>
+        FreeShape("colletibles", newValue - oldValue, newValue, new Taxonomy(GameActions, "collectible_won", accumulatorName, Location, string.Empty));
 }

@@ -1,11 +1,36 @@
+using korvo.social;
 using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>Asks the player to connect Facebook first. Bound to its context event by the lobby contexts; the social features fill it in.</summary>
+/// <summary>
+/// Asks the player to connect Facebook before a feature that needs it; the dialog's button closes the open dialogs
+/// and starts the Facebook login. Bound to "SOCIAL_FACEBOOK_REQUIRED" by the contexts that bind social commands.
+/// </summary>
 public class FacebookRequiredCommand : Command
 {
-    public override void Execute()
+    public const string Headline = "Facebook Required!";
+    public const string PlainMessage = "Please login with Facebook to enable this feature.";
+
+    /// <summary>The coins the rewards definition gives for connecting, when the game data names them; none otherwise.</summary>
+    public static Func<long?>? facebookIncentiveCoins { get; set; }
+
+    /// <summary>Whether the player has connected Facebook before (the player's "FACEBOOK_CONNECTED" flag).</summary>
+    public static Func<bool>? hasConnectedBefore { get; set; }
+
+    public override void Execute() =>
+        GenericDialogView.ShowDialog(Headline, Message(), OnConnect, null, "Connect!", true, true, false);
+
+    /// <summary>The incentive is offered only to a player who never connected and only when the game data names one.</summary>
+    public static string Message()
     {
+        if (hasConnectedBefore?.Invoke() == true || facebookIncentiveCoins?.Invoke() is not { } coins) return PlainMessage;
+        return "Please login with Facebook and you'll get " + Utils.instance.CoinsToDisplayString(coins, CoinType.INFLOW) + " in FREE coins!";
+    }
+
+    static void OnConnect()
+    {
+        if (DialogManager.instance is { } dialogs) RoutineRunner.instance.StartCoroutine(dialogs.HideAllDialogs());
+        SocialCenter.instance.LoginToNetwork(SocialCenter.Network.FACEBOOK);
     }
 }

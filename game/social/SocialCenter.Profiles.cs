@@ -5,36 +5,94 @@ using Varnog.Engine.Web;
 
 namespace korvo.social;
 
-/// <summary>The social centre's networks and the players' pictures on them.</summary>
+/// <summary>The social centre's networks, the calls it forwards to them and the players' pictures on them.</summary>
 public partial class SocialCenter
 {
-    readonly Dictionary<Network, SocialNetworkBase> networks = new();
+    const string UserText = Error.StandardProdMessage;
 
-    /// <summary>Makes a network known to the social centre (the social subsystem registers its networks).</summary>
-    public void RegisterNetwork(Network type, SocialNetworkBase network) => networks[type] = network ?? throw new ArgumentNullException(nameof(network));
+    readonly Dictionary<Network, ISocialNetwork> networks = new();
+
+    public IReadOnlyDictionary<Network, ISocialNetwork> Networks => networks;
+
+    /// <summary>Makes a network known to the social centre under its type, replacing an earlier one.</summary>
+    public void RegisterNetwork(Network type, ISocialNetwork network) => networks[type] = network ?? throw new ArgumentNullException(nameof(network));
 
     public void UnregisterNetwork(Network type) => networks.Remove(type);
 
-    /// <summary>True when the network is known and reports itself logged in.</summary>
-    public bool IsLoggedInToNetwork(Network networkType) => networks.TryGetValue(networkType, out var network) && network.IsLoggedIn();
-
-    /// <summary>The player's data on the network; none (logged) for an unknown network.</summary>
-    public SocialUserData? GetSocialDataForNetwork(Network networkType)
+    public void LoginToNetwork(Network networkType)
     {
-        if (networks.TryGetValue(networkType, out var network)) return network.GetUserData();
-        KORVOLogger.Log(LogChannel.SOCIAL, "GetSocialDataForNetwork has an invalid network type: " + networkType);
+        if (networks.TryGetValue(networkType, out var network)) network.Login(permissions.ToList());
+    }
+
+    public void LogoutOfNetwork(Network networkType)
+    {
+        if (networks.TryGetValue(networkType, out var network)) network.Logout();
+    }
+
+    public void RefreshNetworkLogin(Network networkType)
+    {
+        if (networks.TryGetValue(networkType, out var network)) network.RefreshLogin();
+    }
+
+    public void AskPermissionForNetwork(List<string> asked, Network networkType)
+    {
+        if (networks.TryGetValue(networkType, out var network)) network.AskPermission(asked);
+    }
+
+    public bool HasPermissionForNetwork(string permission, Network networkType) => networks.TryGetValue(networkType, out var network) && network.HasPermission(permission);
+
+    public void UpdateAuthoritativeUser(Network networkType, string? userId, string? extraneousUserId)
+    {
+        if (networks.TryGetValue(networkType, out var network)) network.UpdateAuthoritativeUser(userId, extraneousUserId);
+    }
+
+    /// <summary>True when the network is known and reports itself logged in.</summary>
+    public bool IsLoggedInToNetwork(Network networkType) => networks.TryGetValue(networkType, out var network) && network.isLoggedIn;
+
+    /// <summary>The player's data on the network; none (a breaking error) for an unknown network.</summary>
+    public ISocialUserData? GetSocialDataForNetwork(Network networkType)
+    {
+        if (networks.TryGetValue(networkType, out var network)) return network.userData;
+        KORVOLogger.Error(LogChannel.SOCIAL, "GetSocialDataForNetwork has an invalid network type: " + networkType, null, true, UserText);
         return null;
     }
+
+    public Dictionary<string, ISocialUserData>? GetFriendsForNetwork(Network networkType)
+    {
+        if (networks.TryGetValue(networkType, out var network)) return network.friends;
+        KORVOLogger.Error(LogChannel.SOCIAL, "GetFriendsForNetwork - Asking for invalid network type: " + networkType, null, true, UserText);
+        return null;
+    }
+
+    public ISocialUserData? GetFriendForNetwork(Network networkType, string networkUserId)
+    {
+        if (!networks.TryGetValue(networkType, out var network))
+        {
+            KORVOLogger.Error(LogChannel.SOCIAL, "GetFriendForNetwork - Asking for invalid network type: " + networkType, null, true, UserText);
+            return null;
+        }
+        if (network.friends is { } friends && friends.TryGetValue(networkUserId, out var friend)) return friend;
+        KORVOLogger.Error(LogChannel.SOCIAL, "GetFriendForNetwork - Asking for invalid networkUserId: " + networkUserId, null, true, UserText);
+        return null;
+    }
+
+    /// <summary>The network's own pending list, or a new empty list for an unknown network.</summary>
+    public List<SocialGift> GetPendingGiftsFromNetwork(Network networkType) => networks.TryGetValue(networkType, out var network) ? network.pendingGifts : new List<SocialGift>();
+
+    public List<SocialGift> GetPendingGiftsFromAllNetworks() => networks.Values.SelectMany(n => n.pendingGifts).ToList();
+
+    public int GetCollectsLeftForGiftType(SocialGift.Type giftType) =>
+        networks.Values.Sum(n => n.numGiftCollectsLeft.TryGetValue(giftType, out int left) ? left : 0);
 
     /// <summary>Loads a user's picture through the network on the shared routine host; an unknown network is logged and calls nothing.</summary>
     public void GetProfilePicture(Network networkType, string networkUserId, int width, int height, bool saveToDeviceStorage, Action<Texture> onLoaded)
     {
         if (!networks.TryGetValue(networkType, out var network))
         {
-            KORVOLogger.Log(LogChannel.SOCIAL, "GetProfilePicture called with invalid network type:" + networkType);
+            KORVOLogger.Error(LogChannel.SOCIAL, "GetProfilePicture called with invalid network type:" + networkType, null, false, UserText);
             return;
         }
-        RoutineRunner.instance.StartCoroutine(network.LoadProfilePicture(networkUserId, width, height, saveToDeviceStorage, onLoaded));
+        RoutineRunner.instance.StartCoroutine(network.GetProfilePicture(networkUserId, width, height, saveToDeviceStorage, onLoaded));
     }
 
     /// <summary>

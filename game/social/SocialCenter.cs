@@ -1,10 +1,14 @@
 using korvo.notifications;
+using Newtonsoft.Json;
+using Vantrel.Tolva.Quillon.Common;
+using Varnog.Engine;
 
 namespace korvo.social;
 
 /// <summary>
-/// The one entry point to the player's social networks. So far it only keeps its polling switch: polling for
-/// social requests starts at the first main-lobby entry and, with no network registered yet, queries nothing.
+/// The one entry point to the player's social networks: callers name a network type and the centre forwards to
+/// the network it holds. It also keeps the gifts the player sent lately, and polls logged-in networks for social
+/// requests every 180 s once the player has reached the main lobby.
 /// </summary>
 public partial class SocialCenter
 {
@@ -19,34 +23,146 @@ public partial class SocialCenter
         APPLE = 4,
     }
 
+    public enum RequestType
+    {
+        GIFT = 0,
+        INVITE = 1,
+    }
+
+    public const string RECENTLY_SENT_SOCIAL_GIFTS = "RECENTLY_SENT_SOCIAL_GIFTS";
+    public const int SOCIAL_REQUEST_CHECKING_FREQUENCY_IN_SECONDS = 180;
+
+    /// <summary>How long a sent gift counts as recently sent when the global data names no limit (a day).</summary>
+    public const long DefaultRecentlySentGiftsTimeLimit = 86400;
+
+    public delegate void RecentGiftsUpdatedDelegate();
+
     static SocialCenter? _instance;
 
-    protected SocialCenter() { }
+    protected SocialCenter()
+    {
+        permissions = new List<string> { "email", "public_profile", "user_friends" };
+    }
 
     public static SocialCenter instance => _instance ??= new SocialCenter();
+
+    /// <summary>The limit of the rewards definition in the global data, when it has one (seconds).</summary>
+    public static Func<long?>? recentlySentGiftsTimeLimitSource { get; set; }
 
     public bool isPollingForSocialUpdates { get; private set; }
 
     /// <summary>UTC seconds of the last poll; 0 until the first.</summary>
     public long lastSocialRequestQueryTime { get; private set; }
 
+    public IReadOnlyList<string> permissions { get; }
+
+    public RecentlySentSocialGifts? recentlySentGifts { get; set; }
+
+    /// <summary>Filled by the social dialog; called after sent gifts are recorded.</summary>
+    public RecentGiftsUpdatedDelegate? OnRecentGiftsUpdated;
+
     public void Initialize()
     {
         lastSocialRequestQueryTime = 0;
         isPollingForSocialUpdates = false;
+        networks.Clear();
+        NotificationCenter.instance.RemoveObserver("AppEventLobbyEntered", OnLobbyEntered);
         NotificationCenter.instance.AddObserver("AppEventLobbyEntered", OnLobbyEntered);
+        // The kit start-up creates the networks while the kit is not logged in yet.
+        BootstrapData.InitializeSocialNetworks = InitializeSocialNetworks;
     }
 
-    /// <summary>The per-frame step: polls for social requests while polling is on.</summary>
+    /// <summary>
+    /// Creates the networks, Sign in with Apple first: the Facebook network's start begins the kit's login
+    /// monitor, which takes the Apple channel. Runs at each app load that finds the kit not logged in.
+    /// </summary>
+    public void InitializeSocialNetworks()
+    {
+        KORVOLogger.Log(LogChannel.DEBUG, "Entered InitializeSocialNetworks()");
+        PointKitLoginAtGame();
+        var nc = NotificationCenter.instance;
+        var apple = new AppleSocialNetwork(nc, DialogManager.instance);
+        networks[Network.APPLE] = apple;
+        apple.Initialize();
+        var facebook = new FacebookSocialNetwork(nc, korvo.process.ProcessCenter.instance, DialogManager.instance);
+        networks[Network.FACEBOOK] = facebook;
+        facebook.Initialize();
+        var guest = new KorvoSocialNetwork(nc, DialogManager.instance);
+        guest.Initialize();
+        networks[Network.KORVO] = guest;
+    }
+
+    /// <summary>The kit's login code reports to the game's device information, remote log and log channels.</summary>
+    static void PointKitLoginAtGame()
+    {
+        QuillonGameCallbacks.DeviceInfo = () => TOLVAServices.Instance?.TolvaDeviceInfo ?? TOLVAServices.DeviceInfo;
+        QuillonGameCallbacks.RemoteLog = (message, reporter) => QRXSplunk.Log(LogChannel.OPTIMIZATION, LogType.Log, message, string.Empty, false, reporter);
+        QuillonGameCallbacks.GameLog = (channel, message, warning) =>
+        {
+            if (warning) KORVOLogger.Warning((LogChannel)channel, message);
+            else KORVOLogger.Log((LogChannel)channel, message);
+        };
+    }
+
+    /// <summary>After the player and game data are merged: a fresh start of the Facebook network, and the sent gifts reloaded.</summary>
+    public void onPreLoadAppFinished()
+    {
+        if (networks.TryGetValue(Network.FACEBOOK, out var network) && network is FacebookSocialNetwork facebook) facebook.Reinitialize();
+        else KORVOLogger.Error(LogChannel.FACEBOOK, "Can't find FacebookSocialNetwork instance in networks dictionary");
+        InitializeRecentlySentGifts();
+    }
+
+    /// <summary>The per-frame step: polls the logged-in networks every 180 s while polling is on.</summary>
     public void Update()
     {
         if (!isPollingForSocialUpdates) return;
-        QueryForSocialRequests();
+        long now = TimeUtils.NowInUTC;
+        if (now - lastSocialRequestQueryTime < SOCIAL_REQUEST_CHECKING_FREQUENCY_IN_SECONDS) return;
+        foreach (var network in networks.Values.ToList())
+            if (network.isLoggedIn) network.QueryForSocialRequests();
+        lastSocialRequestQueryTime = now;
     }
 
     // Polling stays on for the life of the process once the player has reached the main lobby.
     void OnLobbyEntered(INotification notification) => isPollingForSocialUpdates = true;
 
-    // The networks that answer the query are registered by the social subsystem; none is registered yet.
-    void QueryForSocialRequests() { }
+    // ---- recently sent gifts ----
+
+    public void AddAndSaveRecentlySentGifts(IEnumerable<SocialGift> gifts)
+    {
+        recentlySentGifts ??= new RecentlySentSocialGifts();
+        foreach (var gift in gifts) recentlySentGifts.AddRecentlySentGift(gift);
+        OnRecentGiftsUpdated?.Invoke();
+        SaveToRecentlySentGifts();
+    }
+
+    public void SaveToRecentlySentGifts() =>
+        PlayerPrefs.SetString(RECENTLY_SENT_SOCIAL_GIFTS, JsonConvert.SerializeObject(recentlySentGifts ?? new RecentlySentSocialGifts()));
+
+    /// <summary>Loads the sent gifts and forgets those older than the limit; a text that cannot be read starts an empty record.</summary>
+    public void InitializeRecentlySentGifts()
+    {
+        RecentlySentSocialGifts? stored = null;
+        var text = PlayerPrefs.GetString(RECENTLY_SENT_SOCIAL_GIFTS, string.Empty);
+        try
+        {
+            stored = string.IsNullOrEmpty(text) ? null : JsonConvert.DeserializeObject<RecentlySentSocialGifts>(text);
+        }
+        catch (JsonException ex)
+        {
+            KORVOLogger.Warning(LogChannel.SOCIAL, "The recently sent gifts could not be read and start empty: " + ex.Message);
+        }
+        if (stored is null)
+        {
+            recentlySentGifts = new RecentlySentSocialGifts { recentlySentSocialGifts = new Dictionary<string, List<SocialGift>>() };
+            SaveToRecentlySentGifts();
+            return;
+        }
+        recentlySentGifts = stored;
+        long limit = recentlySentGiftsTimeLimitSource?.Invoke() ?? DefaultRecentlySentGiftsTimeLimit;
+        long now = TimeUtils.NowInUTC;
+        var expired = (stored.recentlySentSocialGifts ?? new Dictionary<string, List<SocialGift>>()).Values.SelectMany(g => g).Where(g => now - g.creationTime > limit).ToList();
+        foreach (var gift in expired) stored.RemoveRecentlySentGift(gift);
+        if (expired.Count > 0) SaveToRecentlySentGifts();
+    }
 }

@@ -1,9 +1,9 @@
 namespace korvo.social;
 
-/// <summary>A gift between players: who sent it, what it is and how much.</summary>
-public class SocialGift
+/// <summary>A gift between friends; two gifts are the same gift when their network request ids are equal.</summary>
+public class SocialGift : IEquatable<SocialGift>
 {
-    public enum GiftType
+    public enum Type
     {
         COINS = 0,
         COLLECTIBLE = 1,
@@ -13,14 +13,65 @@ public class SocialGift
         ANY = 5,
     }
 
-    public string requestId = string.Empty;
-    public string senderId = string.Empty;
-    public GiftType type;
-    public long amount;
-}
+    public long creationTime;
+    public SocialCenter.Network networkType;
+    public string? networkRequestId;
+    public string? networkSenderId;
+    public string? networkRecipientId;
+    public Type giftType;
+    public string? machineId;
+    public bool wasReplaced;
+    public long inviteCoins;
 
-/// <summary>An invitation sent to a friend.</summary>
-public class SocialInvite
-{
-    public string recipientId = string.Empty;
+    public SocialGift()
+    {
+    }
+
+    /// <summary>A copy of every field except the invite coins.</summary>
+    public SocialGift(SocialGift other)
+    {
+        creationTime = other.creationTime;
+        networkType = other.networkType;
+        networkRequestId = other.networkRequestId;
+        networkSenderId = other.networkSenderId;
+        networkRecipientId = other.networkRecipientId;
+        giftType = other.giftType;
+        machineId = other.machineId;
+        wasReplaced = other.wasReplaced;
+    }
+
+    public static SocialGift CreateGift(SocialCenter.Network networkType, string? requestId, string? recipientId, string? senderId) => new()
+    {
+        creationTime = TimeUtils.NowInUTC,
+        networkType = networkType,
+        networkRequestId = requestId,
+        networkRecipientId = recipientId,
+        networkSenderId = senderId,
+        giftType = Type.COINS,
+    };
+
+    public static SocialGift Coins(SocialCenter.Network networkType, string? requestId, string? recipientId, string? senderId) => CreateGift(networkType, requestId, recipientId, senderId);
+
+    public static SocialGift FreeSpins(SocialCenter.Network networkType, string? requestId, string? recipientId, string? senderId, string? machineId)
+    {
+        var gift = CreateGift(networkType, requestId, recipientId, senderId);
+        gift.machineId = machineId;
+        gift.giftType = Type.FREE_SPINS;
+        return gift;
+    }
+
+    /// <summary>A free-spin gift needs its machine; every other type travels as coins.</summary>
+    public static SocialGift? GiftForType(Type giftType, SocialCenter.Network networkType, string? requestId, string? recipientId, string? senderId, string? machineId)
+    {
+        if (giftType == Type.FREE_SPINS) return machineId is null ? null : FreeSpins(networkType, requestId, recipientId, senderId, machineId);
+        return Coins(networkType, requestId, recipientId, senderId);
+    }
+
+    public static SocialGift KORVOGiftFromSocialGift(SocialGift gift) => new(gift) { networkType = SocialCenter.Network.KORVO, wasReplaced = true, networkSenderId = "korvo.varnog" };
+
+    public bool Equals(SocialGift? other) => other is not null && string.Equals(networkRequestId, other.networkRequestId, StringComparison.Ordinal);
+
+    public override bool Equals(object? obj) => obj is SocialGift other && Equals(other);
+
+    public override int GetHashCode() => networkRequestId?.GetHashCode(StringComparison.Ordinal) ?? 0;
 }

@@ -24,7 +24,7 @@ public sealed class ServerServices
     /// <summary>Where request failures are logged.</summary>
     public required ServerLog Log { get; init; }
 
-    /// <summary>The spin random source; used only inside player-store transactions, which run one at a time.</summary>
+    /// <summary>The spin random source; shared by transactions that run side by side, so it is drawn from under its own lock.</summary>
     public required SlotRandom Random { get; init; }
 
     public TimeProvider Time => Options.TimeProvider;

@@ -17,8 +17,17 @@ public sealed class ExperimentBook
 
     public sealed record LoggedEvent(long PlayerId, string Experiment, string Type, string Variant);
 
-    /// <summary>Every event accepted, in order.</summary>
+    /// <summary>How many accepted events are kept (the newest), so a long-running server's memory stays flat.</summary>
+    public const int LoggedKept = 10_000;
+
+    /// <summary>The events accepted, in order (the newest <see cref="LoggedKept"/>); add through <see cref="Log"/>.</summary>
     public ConcurrentQueue<LoggedEvent> Logged { get; } = new();
+
+    public void Log(LoggedEvent logged)
+    {
+        Logged.Enqueue(logged);
+        while (Logged.Count > LoggedKept) Logged.TryDequeue(out _);
+    }
 
     public void Set(string experiment, string variant, IReadOnlyDictionary<string, string>? variables = null) =>
         _experiments[experiment] = new Experiment(variant, variables ?? new Dictionary<string, string>());

@@ -25,7 +25,7 @@ public sealed class ExperimentEventsHandler(ExperimentBook book, GatewayTokens t
             var name = ExperimentReplies.Text(item, "experiment");
             if (string.IsNullOrEmpty(name)) return ValueTask.FromResult(ExperimentReplies.Error(400, "INVALID_PAYLOAD_EVENTS", "every event names its experiment"));
             var error = Judge(item, name, environment, session, out var variant);
-            if (error is null) book.Logged.Enqueue(new ExperimentBook.LoggedEvent(session.PlayerId, name, ExperimentReplies.Text(item, "type")!, variant!));
+            if (error is null) book.Log(new ExperimentBook.LoggedEvent(session.PlayerId, name, ExperimentReplies.Text(item, "type")!, variant!));
             var entry = new Dictionary<string, object?> { ["experiment"] = name, ["success"] = error is null };
             if (error is not null) entry["error"] = error;
             data.Add(entry);

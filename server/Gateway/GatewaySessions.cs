@@ -3,15 +3,29 @@ using System.Security.Cryptography;
 
 namespace Varnog.Server.Gateway;
 
-/// <summary>Gateway tokens issued by the login services; kept by hash only, for the life of the server.</summary>
-public sealed class GatewaySessions
+/// <summary>
+/// Gateway tokens issued by the login services; kept by hash only while they are valid. Expired ones are
+/// dropped once more than <see cref="PruneAbove"/> are held, so a long-running server's memory stays flat.
+/// </summary>
+public sealed class GatewaySessions(TimeProvider? time = null)
 {
+    public const int PruneAbove = 10_000;
+
     private readonly ConcurrentDictionary<string, GatewaySession> _byHash = new();
+    private readonly TimeProvider _time = time ?? TimeProvider.System;
+
+    public int Count => _byHash.Count;
 
     public string Issue(GatewaySession session)
     {
         string token = Convert.ToHexString(RandomNumberGenerator.GetBytes(24)).ToLowerInvariant();
         _byHash[Hash(token)] = session;
+        if (_byHash.Count > PruneAbove)
+        {
+            long now = _time.GetUtcNow().ToUnixTimeSeconds();
+            foreach (var (hash, held) in _byHash)
+                if (held.Expiration <= now) _byHash.TryRemove(hash, out _);
+        }
         return token;
     }
 

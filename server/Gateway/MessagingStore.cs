@@ -5,7 +5,7 @@ namespace Varnog.Server.Gateway;
 /// <summary>
 /// What the local messaging service keeps: contacts per channel and account, marketing opt-outs, consent
 /// back-offs, the in-app messages on offer and their read states, campaign states, and the notifications sent.
-/// One lock: the traffic of a local deployment is a single player's.
+/// One lock: the traffic of a local deployment is a single player's. What grows with traffic is capped (below).
 /// </summary>
 public sealed class MessagingStore(TimeProvider time)
 {
@@ -13,6 +13,16 @@ public sealed class MessagingStore(TimeProvider time)
     public const int SendsPerMinute = 5;
 
     public static readonly TimeSpan ConsentBackoff = TimeSpan.FromDays(30);
+
+    /// <summary>
+    /// The caps that keep a long-running server's memory flat: the newest sent notifications kept for tests to
+    /// read, and the recipients and addresses tracked for throttling and consent back-offs (past the cap, the
+    /// ones whose minute or back-off is over are forgotten). Contacts, opt-outs and read states are one per
+    /// account and message, so they grow only with the players.
+    /// </summary>
+    public const int SentKept = 10_000;
+    public const int TrackedRecipients = 10_000;
+    public const int TrackedBackoffs = 10_000;
 
     readonly object _gate = new();
     readonly Dictionary<(string Channel, long Id), Dictionary<string, object?>> _contacts = new();
@@ -30,7 +40,7 @@ public sealed class MessagingStore(TimeProvider time)
 
     public TimeProvider Time => time;
 
-    /// <summary>Every notification accepted, in order.</summary>
+    /// <summary>The notifications accepted, in order (the newest <see cref="SentKept"/>).</summary>
     public ConcurrentQueue<SentNotification> Sent { get; } = new();
 
     public void AddInAppMessage(InAppMessage message)
@@ -72,8 +82,12 @@ public sealed class MessagingStore(TimeProvider time)
             while (sends.Count > 0 && now - sends.Peek() >= TimeSpan.FromMinutes(1)) sends.Dequeue();
             if (sends.Count >= SendsPerMinute) return false;
             sends.Enqueue(now);
+            if (_recentSends.Count > TrackedRecipients)
+                foreach (var stale in _recentSends.Where(r => r.Value.Count == 0 || now - r.Value.Last() >= TimeSpan.FromMinutes(1)).Select(r => r.Key).ToList())
+                    _recentSends.Remove(stale);
         }
         Sent.Enqueue(new SentNotification(channel, recipient, templateId));
+        while (Sent.Count > SentKept) Sent.TryDequeue(out _);
         return true;
     }
 
@@ -99,7 +113,14 @@ public sealed class MessagingStore(TimeProvider time)
 
     public void BackOff(string email)
     {
-        lock (_gate) _backoffs[email] = time.GetUtcNow();
+        var now = time.GetUtcNow();
+        lock (_gate)
+        {
+            _backoffs[email] = now;
+            if (_backoffs.Count > TrackedBackoffs)
+                foreach (var over in _backoffs.Where(b => now - b.Value >= ConsentBackoff).Select(b => b.Key).ToList())
+                    _backoffs.Remove(over);
+        }
     }
 
     public bool IsBackedOff(string email)

@@ -9,11 +9,13 @@ using Varnog.Server.Content;
 using Varnog.Server.Conventions;
 using Varnog.Server.Faults;
 using Varnog.Server.Gateway;
+using Varnog.Server.Kit;
 using Varnog.Server.Operator;
 using Varnog.Server.Play;
 using Varnog.Server.Players;
 using Varnog.Server.Servlets;
 using Varnog.Server.SlotMath;
+using Varnog.Server.Social;
 
 namespace Varnog.Server.Hosting;
 
@@ -83,16 +85,17 @@ public sealed class LocalServer : IAsyncDisposable
                 Random = random,
                 StartingCoins = () => StartingBank(content),
             };
-            var sessions = new GatewaySessions();
+            var sessions = new GatewaySessions(options.TimeProvider);
             var spinService = new SpinService(players, machines, random, levels);
             IServlet[] servlets =
             [
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
-                new SessionServlet(), new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(),
+                new SessionServlet(), new ConnectKorvoServlet(), new TolvaVidServlet(sessions),
+                new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(),
             ];
             var experiments = new ExperimentBook();
             var messaging = new MessagingStore(options.TimeProvider);
-            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions)];
+            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions)];
             var operatorApi = new OperatorApi(services);
             OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
             var dispatcher = new ServletDispatcher(services, servlets);

@@ -9,7 +9,7 @@ namespace Varnog.Server.Hosting;
 public static class ServerCommandLine
 {
     public const string Usage =
-        "usage: [--port N (8080; 0 = any free)] [--content PATH] [--db PATH|:memory:] [--settings PATH (local-deployment.json of the data folder)] [--dev] [--faults] [--seed N] [--log]";
+        "usage: [--port N (8080; 0 = any free)] [--content PATH] [--db PATH|:memory:] [--dev] [--faults] [--seed N] [--log]";
 
     /// <summary>The options, or the reason the arguments cannot be used. <paramref name="help"/> asks for the usage text.</summary>
     public static LocalServerOptions? Parse(string[] args, out bool help, out string? error)
@@ -17,7 +17,7 @@ public static class ServerCommandLine
         help = false;
         error = null;
         int port = 8080;
-        string? content = null, db = null, settingsPath = null;
+        string? content = null, db = null;
         bool dev = false, faults = false, log = false;
         ulong? seed = null;
         for (int i = 0; i < args.Length; i++)
@@ -44,9 +44,6 @@ public static class ServerCommandLine
                 case "--db":
                     if ((db = Value()) is null) return Missing(option, out error);
                     break;
-                case "--settings":
-                    if ((settingsPath = Value()) is null) return Missing(option, out error);
-                    break;
                 case "--seed":
                     var seedText = Value();
                     if (!ulong.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out var s))
@@ -67,11 +64,8 @@ public static class ServerCommandLine
                     return null;
             }
         }
-        // The gateway accepts only the kit game id of the shared settings file, the one the game sends.
-        var settings = LocalDeploymentSettings.LoadOrCreate(settingsPath);
         return new LocalServerOptions
         {
-            GatewayAppId = settings.KitGameId,
             Port = port,
             ContentRoot = content,
             DatabasePath = db,

@@ -63,7 +63,11 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var evaluator = _evaluators.GetValue(reels, r => new SpinEvaluator(machine, r));
         var stops = new int[reels.ReelCount];
         if (forcedStops is not null && forcedStops.Length == reels.ReelCount) forcedStops.CopyTo(stops, 0);
-        else evaluator.DrawStops(random, stops);
+        else
+        {
+            // Transactions of different players run side by side; the one random source is drawn from in turn.
+            lock (random) evaluator.DrawStops(random, stops);
+        }
         var outcome = new SpinOutcome { Reels = reels, InitialStops = stops, WinMultiplier = multiplier };
         evaluator.Evaluate(stops, outcome);
         long coinsPerUnit = bet / machine.BaseBet;

@@ -1,12 +1,15 @@
 using System.Security.Cryptography;
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Varnog.Server.Players;
 
 /// <summary>
-/// Players in SQLite. One connection, used by one caller at a time, so every operation is a plain serial
-/// transaction; SQL text is fixed and every value travels as a parameter. Coin balances change only inside
-/// <see cref="Transact{T}"/>, where a failure rolls the whole change back.
+/// Players in SQLite. Consistency lives in the database's transactions, not in this process: every change runs in
+/// a write transaction that takes the database's write lock at its start (BEGIN IMMEDIATE), reads that change
+/// nothing run in read transactions beside it, and several server processes can share one database file. SQL
+/// text is fixed and every value travels as a parameter. Coin balances change only inside <see cref="Transact{T}"/>,
+/// where a failure rolls the whole change back.
 /// </summary>
 public sealed class PlayerStore : IDisposable
 {
@@ -15,33 +18,78 @@ public sealed class PlayerStore : IDisposable
     /// <summary>Access tokens kept per player: a retried login may leave the client holding any recent one.</summary>
     public const int TokensKeptPerPlayer = 8;
 
-    private readonly SqliteConnection _connection;
-    private readonly SemaphoreSlim _gate = new(1, 1);
+    /// <summary>How long a transaction waits for another's write lock (another request, or another server process).</summary>
+    public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
+
+    /// <summary>One open connection and the commands prepared on it; used by one transaction at a time.</summary>
+    private sealed class Lane(SqliteConnection connection) : IDisposable
+    {
+        public SqliteConnection Connection { get; } = connection;
+        public Dictionary<string, SqliteCommand> Commands { get; } = new(StringComparer.Ordinal);
+
+        public void Dispose()
+        {
+            foreach (var cmd in Commands.Values) cmd.Dispose();
+            Connection.Dispose();
+        }
+    }
+
+    private readonly string _connectionString;
+    private readonly bool _inMemory;
+    private readonly int _laneCount;
+    private readonly SemaphoreSlim _lanesFree;
+    private readonly ConcurrentBag<Lane> _idle = new();
+    private readonly List<Lane> _all = new();
     private readonly SqliteConnection? _keepAlive;
-    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
     private bool _disposed;
 
     public PlayerStore(string databasePath)
     {
-        string connectionString;
-        if (databasePath == InMemory)
+        _inMemory = databasePath == InMemory;
+        if (_inMemory)
         {
-            // A named shared in-memory database lives while one connection to it is open.
+            // A named shared in-memory database lives while one connection to it is open. Shared-cache connections
+            // lock whole tables without waiting, so an in-memory store uses one lane: its transactions take turns.
             string name = "varnog-" + Guid.NewGuid().ToString("N");
-            connectionString = new SqliteConnectionStringBuilder { DataSource = name, Mode = SqliteOpenMode.Memory, Cache = SqliteCacheMode.Shared }.ToString();
-            _keepAlive = new SqliteConnection(connectionString);
+            _connectionString = new SqliteConnectionStringBuilder { DataSource = name, Mode = SqliteOpenMode.Memory, Cache = SqliteCacheMode.Shared }.ToString();
+            _keepAlive = new SqliteConnection(_connectionString);
             _keepAlive.Open();
         }
         else
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(databasePath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            connectionString = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+            _connectionString = new SqliteConnectionStringBuilder
+            {
+                DataSource = databasePath,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+                DefaultTimeout = (int)LockWait.TotalSeconds,
+            }.ToString();
         }
-        _connection = new SqliteConnection(connectionString);
-        _connection.Open();
-        Execute(databasePath == InMemory ? "PRAGMA foreign_keys = ON" : "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON");
-        SchemaVersion = SchemaMigrations.Apply(_connection);
+        _laneCount = _inMemory ? 1 : Math.Clamp(Environment.ProcessorCount, 2, 8);
+        _lanesFree = new SemaphoreSlim(_laneCount);
+        Lane first;
+        try
+        {
+            first = OpenLane();
+        }
+        catch
+        {
+            _keepAlive?.Dispose();
+            throw;
+        }
+        try
+        {
+            SchemaVersion = SchemaMigrations.Apply(first.Connection);
+        }
+        catch
+        {
+            first.Dispose();
+            _keepAlive?.Dispose();
+            throw;
+        }
+        _idle.Add(first);
     }
 
     public int SchemaVersion { get; }
@@ -50,28 +98,55 @@ public sealed class PlayerStore : IDisposable
     public static string DefaultPath() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Varnog", "server", "players.db");
 
-    private void Execute(string sql)
+    private Lane OpenLane()
     {
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            connection.Open();
+            using var cmd = connection.CreateCommand();
+            // WAL lets reads run beside the one writer; the busy timeout makes a writer wait for the lock (also
+            // across processes) instead of failing at once.
+            cmd.CommandText = _inMemory
+                ? "PRAGMA foreign_keys = ON"
+                : $"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = {(int)LockWait.TotalMilliseconds}";
+            cmd.ExecuteNonQuery();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        var lane = new Lane(connection);
+        lock (_all) _all.Add(lane);
+        return lane;
     }
 
-    /// <summary>Runs <paramref name="work"/> in one transaction; an exception rolls back everything it changed.</summary>
-    public async Task<T> Transact<T>(Func<PlayerTransaction, T> work, CancellationToken cancel = default)
+    /// <summary>Runs <paramref name="work"/> in one write transaction; an exception rolls back everything it changed.</summary>
+    public Task<T> Transact<T>(Func<PlayerTransaction, T> work, CancellationToken cancel = default) => Run(work, write: true, cancel);
+
+    /// <summary>Runs <paramref name="work"/>, which changes nothing, in a read transaction beside the writers.</summary>
+    public Task<T> Read<T>(Func<PlayerTransaction, T> work, CancellationToken cancel = default) => Run(work, write: false, cancel);
+
+    private async Task<T> Run<T>(Func<PlayerTransaction, T> work, bool write, CancellationToken cancel)
     {
-        await _gate.WaitAsync(cancel).ConfigureAwait(false);
+        await _lanesFree.WaitAsync(cancel).ConfigureAwait(false);
+        Lane? lane = null;
         try
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            using var tx = _connection.BeginTransaction(deferred: false);
-            var result = work(new PlayerTransaction(_connection, tx, _commands));
+            lane = _idle.TryTake(out var idle) ? idle : OpenLane();
+            // BEGIN IMMEDIATE for writes: the lock is taken before the first read, so two spins of one player can
+            // never both read the old balance.
+            using var tx = lane.Connection.BeginTransaction(deferred: !write);
+            var result = work(new PlayerTransaction(lane.Connection, tx, lane.Commands));
             tx.Commit();
             return result;
         }
         finally
         {
-            _gate.Release();
+            if (lane is not null) _idle.Add(lane);
+            _lanesFree.Release();
         }
     }
 
@@ -106,9 +181,9 @@ public sealed class PlayerStore : IDisposable
 
     /// <summary>The user an access token belongs to, or null for a missing or unknown token.</summary>
     public Task<string?> UserForToken(string? token) =>
-        string.IsNullOrEmpty(token) ? Task.FromResult<string?>(null) : Transact(tx => tx.UserForTokenHash(HashToken(token)));
+        string.IsNullOrEmpty(token) ? Task.FromResult<string?>(null) : Read(tx => tx.UserForTokenHash(HashToken(token)));
 
-    public Task<PlayerRecord?> GetPlayer(string userId) => Transact(tx => tx.GetPlayer(userId));
+    public Task<PlayerRecord?> GetPlayer(string userId) => Read(tx => tx.GetPlayer(userId));
 
     internal static string HashToken(string token) => Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(token)));
 
@@ -122,17 +197,15 @@ public sealed class PlayerStore : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        _gate.Wait();
-        try
+        _disposed = true;
+        // Transactions under way finish first; new ones are refused.
+        for (var i = 0; i < _laneCount; i++) _lanesFree.Wait();
+        lock (_all)
         {
-            _disposed = true;
-            foreach (var cmd in _commands.Values) cmd.Dispose();
-            _connection.Dispose();
-            _keepAlive?.Dispose();
+            foreach (var lane in _all) lane.Dispose();
+            _all.Clear();
         }
-        finally
-        {
-            _gate.Release();
-        }
+        _keepAlive?.Dispose();
+        _lanesFree.Release(_laneCount);
     }
 }

@@ -5,7 +5,7 @@ using Varnog.Server.Json;
 namespace Varnog.Server.Players;
 
 /// <summary>The operations available inside one player-store transaction.</summary>
-public sealed class PlayerTransaction
+public sealed partial class PlayerTransaction
 {
     private const string PlayerColumns =
         "user_id, device_id, platform, created_at, last_login_at, last_action_at, free_coins, paid_coins, vip_points, spins, level, xp, player_status, country_code";

@@ -45,6 +45,25 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, machine_id)
         );
         """,
+        // The maker's device accounts (the anonymous login) and the player id each account holds per game.
+        """
+        CREATE TABLE device_accounts (
+            vid           INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id       TEXT NOT NULL UNIQUE,
+            snid          INTEGER NOT NULL,
+            password_salt BLOB NOT NULL,
+            password_hash BLOB NOT NULL,
+            created_at    INTEGER NOT NULL
+        );
+        CREATE TABLE account_players (
+            app_id    TEXT NOT NULL,
+            vid       INTEGER NOT NULL REFERENCES device_accounts (vid) ON DELETE CASCADE,
+            player_id INTEGER NOT NULL,
+            sn_id     INTEGER NOT NULL,
+            PRIMARY KEY (app_id, vid)
+        );
+        CREATE UNIQUE INDEX account_players_player ON account_players (app_id, player_id);
+        """,
     ];
 
     /// <summary>Applies the missing steps, each in its own transaction together with the new version number.</summary>

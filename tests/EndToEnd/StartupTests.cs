@@ -13,7 +13,7 @@ public class StartupTests
         await using var game = await GameHarness.StartAsync();
         game.Boot(withTitleScreen: true);
 
-        game.RunUntil(() => game.ActiveScene == NavService.MAIN_LOBBY_SCENE && !NavService.IsTransitioning, "the main lobby, settled");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
 
         // The start-up root and the app status came with the start-up scene and outlive it.
         Assert.NotNull(BootstrapData.instance);
@@ -35,12 +35,9 @@ public class StartupTests
     {
         await using var game = await GameHarness.StartAsync();
         game.Boot();
-        game.RunUntilScene(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
 
-        var (player, _) = await game.Server.Players.GetOrCreateForDevice(DeviceUtils.uniqueIdentifier, "ANDROID", 1000, 0);
-        UserGameData.instance.userID = player.UserId;
-        UserGameData.instance.accessToken = await game.Server.Players.IssueToken(player.UserId, 0);
-        AppStatusManager.NotifyValidAuth();
+        await game.SignInAsync();
         var session = new SessionRequestHandler("start", 0);
         ServletResult? answer = null;
         session.OnResult(r => answer = r);
@@ -50,6 +47,9 @@ public class StartupTests
 
         Assert.Equal(RequestStatus.SUCCESS, session.GetRequestStatus());
         Assert.Equal("OK", answer!.result);
+        // Its round trip is recorded once, under the handler's class.
+        var latency = Assert.Single(korvo.Networking.LatencyTrackingManager.instance!.batch);
+        Assert.Equal(typeof(SessionRequestHandler).FullName, latency.requestType);
         // The log shows the request, with the token masked.
         Assert.True(game.LogContains("Sending GET request: " + game.Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/5/session?access_token=****&userID="));
         Assert.DoesNotContain(game.Logs, l => l.Message.Contains(UserGameData.instance.accessToken, StringComparison.Ordinal));

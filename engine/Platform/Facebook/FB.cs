@@ -1,9 +1,11 @@
 namespace Varnog.Engine.Facebook;
 
 /// <summary>
-/// The stand-in of the social network's client library: graph requests are answered locally, by
-/// <see cref="GraphAnswer"/> when a test or simulator sets it, otherwise with an error. Answers arrive on the
-/// main thread at the start of a later frame, as the real library's callbacks do.
+/// The stand-in of the social network's client library. There is no network on this device, so the player is
+/// never logged in unless a test or simulator scripts it: <see cref="LoginAnswer"/> answers logins (by default a
+/// refusal), <see cref="GraphAnswer"/> graph requests (by default an error), <see cref="AppRequestAnswer"/> and
+/// <see cref="ShareAnswer"/> dialogs. Answers arrive on the main thread at the start of a later frame, as the real
+/// library's callbacks do (at once when no engine runs).
 /// </summary>
 public static class FB
 {
@@ -11,6 +13,54 @@ public static class FB
 
     /// <summary>Answers a request: graph path with query, method and form data.</summary>
     public static Func<string, HttpMethod, IReadOnlyDictionary<string, string>?, GraphResult>? GraphAnswer { get; set; }
+
+    /// <summary>Answers a login with the asked permissions; a result with a token logs the player in.</summary>
+    public static Func<IReadOnlyList<string>, LoginResult>? LoginAnswer { get; set; }
+
+    /// <summary>Answers an app-request dialog: message, recipients, data.</summary>
+    public static Func<string, IReadOnlyList<string>?, string?, AppRequestResult>? AppRequestAnswer { get; set; }
+
+    /// <summary>Answers a share or feed post: the link.</summary>
+    public static Func<Uri?, ShareResult>? ShareAnswer { get; set; }
+
+    public static bool IsInitialized { get; private set; }
+
+    public static bool IsLoggedIn => AccessToken.CurrentAccessToken is not null;
+
+    /// <summary>The app id the library was initialised with.</summary>
+    public static string? AppId { get; private set; }
+
+    /// <summary>How often the app was reported active (the library counts app launches).</summary>
+    public static int ActivateAppCount { get; private set; }
+
+    public static void Init(string? appId, Action? onInitComplete = null)
+    {
+        AppId = appId;
+        IsInitialized = true;
+        Deliver(onInitComplete);
+    }
+
+    public static void ActivateApp() => ActivateAppCount++;
+
+    public static void LogInWithReadPermissions(IEnumerable<string>? permissions, Action<LoginResult>? callback) => LogIn(permissions, callback);
+
+    public static void LogInWithPublishPermissions(IEnumerable<string>? permissions, Action<LoginResult>? callback) => LogIn(permissions, callback);
+
+    public static void LogOut() => AccessToken.CurrentAccessToken = null;
+
+    /// <summary>Renews the current token: the same token with a new refresh time, or an error when there is none.</summary>
+    public static void RefreshCurrentAccessToken(Action<SdkAnswer>? callback)
+    {
+        var current = AccessToken.CurrentAccessToken;
+        SdkAnswer answer;
+        if (current is null) answer = new SdkAnswer(null, "No access token to refresh", false);
+        else
+        {
+            AccessToken.CurrentAccessToken = new AccessToken(current.TokenString, current.UserId, current.ExpirationTime, current.Permissions, DateTime.UtcNow);
+            answer = new SdkAnswer("{}", null, false);
+        }
+        Deliver(callback, answer);
+    }
 
     public static void API(string query, HttpMethod method, Action<GraphResult>? callback, IReadOnlyDictionary<string, string>? formData = null)
     {
@@ -24,8 +74,62 @@ public static class FB
         {
             result = new GraphResult(null, ex.Message);
         }
+        Deliver(callback, result);
+    }
+
+    public static void AppRequest(string message, IEnumerable<string>? to, string? data, string? title, int? maxRecipients, IEnumerable<string>? excludeIds, Action<AppRequestResult>? callback)
+    {
+        var recipients = to?.ToList();
+        var answer = AppRequestAnswer?.Invoke(message, recipients, data) ?? new AppRequestResult(null, null, NotAvailableError);
+        Deliver(callback, answer);
+    }
+
+    public static void ShareLink(Uri? contentUrl, string? contentTitle, string? contentDescription, Uri? photoUrl, Action<ShareResult>? callback) =>
+        Deliver(callback, ShareAnswer?.Invoke(contentUrl) ?? new ShareResult(null, NotAvailableError));
+
+    public static void FeedShare(string? toId, Uri? link, string? linkName, string? linkCaption, string? linkDescription, Uri? picture, string? mediaSource, Action<ShareResult>? callback) =>
+        Deliver(callback, ShareAnswer?.Invoke(link) ?? new ShareResult(null, NotAvailableError));
+
+    /// <summary>Back to a fresh device: not initialised, logged out, nothing scripted.</summary>
+    public static void Reset()
+    {
+        GraphAnswer = null;
+        LoginAnswer = null;
+        AppRequestAnswer = null;
+        ShareAnswer = null;
+        IsInitialized = false;
+        AppId = null;
+        ActivateAppCount = 0;
+        AccessToken.CurrentAccessToken = null;
+    }
+
+    static void LogIn(IEnumerable<string>? permissions, Action<LoginResult>? callback)
+    {
+        var asked = permissions?.ToList() ?? new List<string>();
+        LoginResult result;
+        try
+        {
+            result = LoginAnswer?.Invoke(asked) ?? LoginResult.Refused(NotAvailableError);
+        }
+        catch (Exception ex)
+        {
+            result = LoginResult.Refused(ex.Message);
+        }
+        if (result.AccessToken is { } token) AccessToken.CurrentAccessToken = token;
+        Deliver(callback, result);
+    }
+
+    static void Deliver<T>(Action<T>? callback, T answer)
+    {
         if (callback is null) return;
-        if (EngineCore.Current is { } core) core.Post(() => callback(result));
-        else callback(result);
+        if (EngineCore.Current is { } core) core.Post(() => callback(answer));
+        else callback(answer);
+    }
+
+    static void Deliver(Action? callback)
+    {
+        if (callback is null) return;
+        if (EngineCore.Current is { } core) core.Post(callback);
+        else callback();
     }
 }

@@ -1,19 +1,13 @@
 namespace Varnog.Engine.Facebook;
 
 /// <summary>The answer to a graph request: the raw text, or an error, or a cancellation.</summary>
-public sealed class GraphResult
+public sealed class GraphResult : SdkAnswer
 {
     public GraphResult(string? rawResult, string? error = null, bool cancelled = false)
+        : base(rawResult, error, cancelled)
     {
-        RawResult = rawResult;
-        Error = error;
-        Cancelled = cancelled;
     }
 
-    public string? RawResult { get; }
-
-    /// <summary>Why the request failed; none on success.</summary>
-    public string? Error { get; }
-
-    public bool Cancelled { get; }
+    /// <summary>The "data" list of a list reply, when there is one.</summary>
+    public IReadOnlyList<object?>? ResultList => ResultDictionary.TryGetValue("data", out var data) ? data as IReadOnlyList<object?> : null;
 }

@@ -1,8 +1,37 @@
 using System.Globalization;
 
-/// <summary>Converts loosely typed values of string-keyed maps (dialog and campaign attributes) to a wanted type.</summary>
+/// <summary>
+/// Converts loosely typed values of string-keyed maps (dialog and campaign attributes) to a wanted type, compares
+/// amounts for equality and answers small device and stack questions.
+/// </summary>
 public static class Common
 {
+    /// <summary>
+    /// 0 when the two differ by less than a millionth of the larger magnitude (at least eight float epsilons);
+    /// otherwise -1 or 1, the ordinary comparison of <paramref name="a"/> with <paramref name="b"/>.
+    /// </summary>
+    public static int CompareFloats(float a, float b)
+    {
+        var tolerance = MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 8f * EngineEpsilon);
+        if (MathF.Abs(b - a) < tolerance) return 0;
+        return a < b ? -1 : 1;
+    }
+
+    // The engine's float epsilon is the smallest normal float: denormals count as zero.
+    const float EngineEpsilon = 1.17549435E-38f;
+
+    public static bool IsKindleDevice() => Varnog.Engine.SystemInfo.deviceModel.Contains("Amazon", StringComparison.Ordinal);
+
+    /// <summary>The method name of the frame that many frames above the caller (0 is the caller itself).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public static (bool found, string name) TryGetStackFunctionName(int framesFromTop)
+    {
+        if (framesFromTop < 0) return (false, string.Empty);
+        var frame = new System.Diagnostics.StackTrace(1 + framesFromTop, false).GetFrame(0);
+        var method = frame?.GetMethod();
+        return method is null ? (false, string.Empty) : (true, method.Name);
+    }
+
     public static T GetTypedValue<T>(IDictionary<string, object> map, string key, T defaultValue) =>
         map.TryGetValue(key, out var value) ? ParseObject(value, defaultValue) : defaultValue;
 

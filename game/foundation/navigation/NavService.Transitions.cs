@@ -347,10 +347,10 @@ public static partial class NavService
         if (player.currentMachineContent is { } content)
         {
             if (currentLocation == Location.Error)
-                UserFlowManager.instance.EndUserFlow(UserFlowType.MACHINE, content.id, UserFlowManager.FAILED,
+                UserFlowManager.instance.EndUserFlow(UserFlow.Type.MACHINE, content.id, UserFlowManager.FAILED,
                     string.Format(CultureInfo.InvariantCulture, "Unloading machine: {0}, location: Error ", definition.machineId));
             else
-                UserFlowManager.instance.EndUserFlow(UserFlowType.MACHINE, content.id, UserFlowManager.SUCCESS,
+                UserFlowManager.instance.EndUserFlow(UserFlow.Type.MACHINE, content.id, UserFlowManager.SUCCESS,
                     string.Format(CultureInfo.InvariantCulture, "Unloading machine: {0}", definition.machineId));
         }
         KORVOLogger.LogFormat(LogChannel.ASSET, "Unloading Machine:{0}", definition.machineId);

@@ -282,7 +282,7 @@ public static partial class NavService
         currentLocation = Location.Undefined;
         TimeProfiler.Instance.Start(TimeProfiler.TargetId.APP_BECOME_INTERACTIVE);
         Bus.PostNotification("AppEventGameRestarted", reason);
-        UserFlowManager.instance.MessageUserFlow(UserFlowType.MAIN, "AppUserFlow", "Reloading app, reason: " + reason);
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.MAIN, "AppUserFlow", "Reloading app, reason: " + reason);
         InternalLoadScene(Location.MainLobby, null);
     }
 

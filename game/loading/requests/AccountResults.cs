@@ -24,32 +24,6 @@ public class StatusResult
         LocalPrefsUtility.GetDeploymentAPI() == LocalPrefsUtility.DeploymentOptions.LOCAL || activeVersions.Contains(apiVersion);
 }
 
-/// <summary>The answer of the social connects: bound (CONNECTED) or the login belongs to another game account (SELECT).</summary>
-public class ConnectNetworkServletResult : ServletResult
-{
-    public enum ResultCode
-    {
-        CONNECTED = 0,
-        SELECT = 1,
-    }
-
-    public ResultCode resultCode;
-    public List<SocialGift>? pendingGifts;
-    public UserGameData? otherUserData;
-    public long coins;
-    public Dictionary<SocialGift.GiftType, int>? numGiftCollectsLeft;
-    public string? fname;
-    public string? lname;
-}
-
-public class ClaimGiftServletResult : ServletResult
-{
-    public SocialGift? claimedGift;
-    public long coins;
-    public List<SpinServletResult>? spinResults;
-    public int collectsLeft;
-}
-
 public class SendGiftServletResult : ServletResult
 {
     public List<SocialGift>? erroredGifts;

@@ -78,6 +78,18 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
     {
         if (!PassesAuthGate()) yield break;
         yield return RunRequest();
+        RecordLatency();
+    }
+
+    bool _latencyRecorded;
+
+    // A handler is used once: the end of its request is the end of its owner's use, when its round trip is recorded.
+    void RecordLatency()
+    {
+        if (_latencyRecorded) return;
+        _latencyRecorded = true;
+        LatencyTrackingManager.Track(new LatencyTrackingObject(GetType().FullName ?? GetType().Name, UserGameData.instance.userID, requestRoundTripTime,
+            TimeUtils.Clock.LocalTimeZone.StandardName));
     }
 
     bool PassesAuthGate()

@@ -38,6 +38,8 @@ public sealed class GameHarness : IAsyncDisposable
 
     readonly List<HarnessLogLine> _logs = new();
     readonly object _logGate = new();
+    double _steppedSeconds;
+    long _advancedTicks;
     bool _disposed;
 
     GameHarness(LocalServer server, FakeTimeProvider clock, HeadlessHost host, string dataFolder, LocalDeploymentSettings settings)
@@ -105,6 +107,8 @@ public sealed class GameHarness : IAsyncDisposable
             GameDeployment.PointGameAt(server.Hosts, settings.KitGameId);
             var engineOptions = new EngineOptions { PersistentDataPath = dataFolder, Preferences = PreferenceStore.InMemory() };
             var host = new HeadlessHost(engineOptions, render: options.Render);
+            // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
+            for (var i = 0; i < 3 && korvo.notifications.NotificationCenter.instance.QueuedCount > 0; i++) host.Step(0f);
             return new GameHarness(server, clock, host, dataFolder, settings);
         }
         catch
@@ -129,9 +133,17 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>One frame: the clock and the engine move by <paramref name="deltaSeconds"/>.</summary>
     public void Step(float deltaSeconds = HeadlessHost.DefaultDelta)
     {
-        if (deltaSeconds > 0) Clock.Advance(TimeSpan.FromSeconds(deltaSeconds));
+        if (deltaSeconds > 0)
+        {
+            // The clock follows the sum of the steps, so rounding each step to whole ticks never makes it drift.
+            _steppedSeconds += deltaSeconds;
+            var due = (long)Math.Round(_steppedSeconds * TimeSpan.TicksPerSecond);
+            Clock.Advance(TimeSpan.FromTicks(due - _advancedTicks));
+            _advancedTicks = due;
+        }
         Host.Step(deltaSeconds);
     }
+
 
     public void StepFrames(int frames, float deltaSeconds = HeadlessHost.DefaultDelta)
     {
@@ -181,8 +193,26 @@ public sealed class GameHarness : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the server's player of this device and gives the game its id and a fresh access token, as a finished
+    /// authentication does (the app status's authentication becomes valid). Returns the player's user id.
+    /// </summary>
+    public async Task<string> SignInAsync(long startingCoins = 1_000_000)
+    {
+        var now = Clock.GetUtcNow().ToUnixTimeSeconds();
+        var (player, _) = await Server.Players.GetOrCreateForDevice(DeviceUtils.uniqueIdentifier, BootstrapData.PLATFORM_ANDROID, startingCoins, now);
+        UserGameData.instance.userID = player.UserId;
+        UserGameData.instance.accessToken = await Server.Players.IssueToken(player.UserId, now);
+        AppStatusManager.NotifyValidAuth();
+        return player.UserId;
+    }
+
     /// <summary>Steps until the scene of that name is the active one.</summary>
     public int RunUntilScene(string sceneName, int maxFrames = 1200) => RunUntil(() => ActiveScene == sceneName, "scene " + sceneName, maxFrames);
+
+    /// <summary>Steps until the scene of that name is active and no navigation transition runs any more.</summary>
+    public int RunUntilSettled(string sceneName, int maxFrames = 1200) =>
+        RunUntil(() => ActiveScene == sceneName && !NavService.IsTransitioning, "scene " + sceneName + ", settled", maxFrames);
 
     /// <summary>The active object of that name or "/" path (see <see cref="GameObject.Find"/>).</summary>
     public GameObject? Find(string nameOrPath) => GameObject.Find(nameOrPath);
@@ -202,9 +232,11 @@ public sealed class GameHarness : IAsyncDisposable
         lock (_logGate) _logs.Add(new HarnessLogLine(HarnessLogSource.Engine, null, type, condition));
     }
 
+    // The line is kept and still goes on to the remote log, so the game's own shipping runs as in the app.
     void OnGameLog(LogChannel channel, LogType type, string message, string stackTrace, bool breaking)
     {
         lock (_logGate) _logs.Add(new HarnessLogLine(HarnessLogSource.Game, channel, type, message));
+        QRXSplunk.Log(channel, type, message, stackTrace, breaking);
     }
 
     /// <summary>The game's process-wide state as a fresh process has it.</summary>
@@ -221,7 +253,8 @@ public sealed class GameHarness : IAsyncDisposable
         BootstrapData.ResetForTests();
         VRuntimeManager.ResetForTests();
         AesUtil.ResetForTests();
-        TrackServiceManager.sink = null;
+        TrackServiceManager.ResetForTests();
+        TOLVAServices.ResetForTests();
         TimeUtils.Clock = TimeProvider.System;
     }
 
@@ -232,6 +265,8 @@ public sealed class GameHarness : IAsyncDisposable
         EngineDebug.LogMessageReceived -= OnEngineLog;
         try
         {
+            // What this game left queued on the process-wide bus is delivered here, not in the next test.
+            for (var i = 0; i < 3 && korvo.notifications.NotificationCenter.instance.QueuedCount > 0; i++) Host.Step(0f);
             Host.Dispose();
         }
         finally

@@ -9,13 +9,19 @@ namespace Korvo.Game.Tests.FoundationData;
 
 public sealed class TarProcessorTests : IDisposable
 {
-    readonly TestEngine engine = new();
+    // The data folder sits in a folder of this test's own, so "nothing was written outside" can be checked by
+    // listing that folder without other tests (or other processes) writing beside it.
+    readonly string sandbox = Path.Combine(Path.GetTempPath(), "varnog-tar-tests", Guid.NewGuid().ToString("N"));
+    readonly TestEngine engine;
     readonly LogCapture log = new();
+
+    public TarProcessorTests() => engine = new TestEngine(Path.Combine(sandbox, "data"));
 
     public void Dispose()
     {
         log.Dispose();
         engine.Dispose();
+        if (Directory.Exists(sandbox)) Directory.Delete(sandbox, true);
     }
 
     string Root => Application.persistentDataPath;

@@ -28,7 +28,11 @@ public sealed class GameTestBed : IDisposable
         Log = new LogCapture();
         if (registerScenes) GameScenes.Register(Host.Engine);
         Recorder = new NotificationRecorder();
+        TOLVAServices.LogService = RemoteLog;
     }
+
+    /// <summary>The kit's remote log service as the game posts to it.</summary>
+    public Korvo.Game.Tests.Kit.RecordingLogService RemoteLog { get; } = new();
 
     public HeadlessHost Host => engine.Host;
 
@@ -113,7 +117,12 @@ public sealed class GameTestBed : IDisposable
         CollectionsManager.instance = null;
         WheelBonusManager.Instance = null;
         BingoGameHandler.isGameActive = false;
-        TrackServiceManager.sink = null;
+        TrackServiceManager.ResetForTests();
+        TOLVAServices.ResetForTests();
+        QRXSplunk.ResetForTests();
+        TOLVASplunk.ResetForTests();
+        BugsnagLogger.ResetForTests();
+        Varnog.Engine.CrashReporting.CrashReporter.Reset();
         SlotMachineBettingUIView.NavigationButtonsActive = false;
         LorevyRampManager.instance.isStoryLobbyFirstLoad = false;
     }

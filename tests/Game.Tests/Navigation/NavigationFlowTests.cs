@@ -108,7 +108,9 @@ public sealed class NavigationFlowTests : IDisposable
         Assert.Equal(1, bed.Recorder.Count("AppEventSceneChangeRequested"));
         Assert.Equal(1, bed.Recorder.Count("AppEventLobbyFirstEntered"));
         Assert.Equal(new[] { NavService.MAIN_LOBBY_SCENE }, loadedScenes);
-        Assert.Contains("Reloading app, reason: NEW_PLAYER_DATA", UserFlowManager.instance.openFlows.Single(f => f.name == "AppUserFlow").messages);
+        Assert.Equal(UserFlow.State.MESSAGE, UserFlowManager.instance.openFlows.Single(f => f.flowName == "AppUserFlow").flowState);
+        Assert.Contains(bed.RemoteLog.Entries("userflow"),
+            e => (string?)e["message"] == "MESSAGE: MAIN-flow, name: AppUserFlow, message: Reloading app, reason: NEW_PLAYER_DATA");
     }
 
     [Fact]

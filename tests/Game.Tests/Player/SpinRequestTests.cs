@@ -77,7 +77,7 @@ public sealed class SpinRequestTests : IDisposable
         var dialog = Assert.Single(t.Queued(GenericDialogView.DIALOG_KEY));
         Assert.Equal("Spin Request Timed Out!", dialog.parameters["headline"]);
         Assert.Equal("Looks like there was a connection problem. Please try again!", dialog.parameters["message"]);
-        Assert.Contains(UserFlowManager.instance.openFlows, f => f.name == "m7" && f.messages.Contains("Spin Request Timed Out"));
+        Assert.Contains(UserFlowManager.instance.openFlows, f => f is { flowType: UserFlow.Type.MACHINE, flowName: "m7", flowState: UserFlow.State.MESSAGE });
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class SpinRequestTests : IDisposable
     [Fact]
     public void A_gift_claim_names_its_machine_only_for_free_spins()
     {
-        Assert.DoesNotContain("machineId", new ClaimGiftRequestHandler("r", "p", korvo.social.SocialGift.GiftType.COINS, "m1").GetURLPath());
-        Assert.Contains("machineId=m1", new ClaimGiftRequestHandler("r", "p", korvo.social.SocialGift.GiftType.FREE_SPINS, "m1").GetURLPath());
+        Assert.DoesNotContain("machineId", new ClaimGiftRequestHandler("r", "p", korvo.social.SocialGift.Type.COINS, "m1").GetURLPath());
+        Assert.Contains("machineId=m1", new ClaimGiftRequestHandler("r", "p", korvo.social.SocialGift.Type.FREE_SPINS, "m1").GetURLPath());
     }
 }

@@ -21,7 +21,7 @@ internal sealed class ServerHarness : IAsyncDisposable
     /// <summary>A private copy of the content folder that the test may edit, when asked for.</summary>
     public string? TempContent { get; }
 
-    public static async Task<ServerHarness> Start(bool copyContent = false, bool developer = false, bool faults = false, ulong seed = 42, TimeProvider? time = null, string? logFile = null)
+    public static async Task<ServerHarness> Start(bool copyContent = false, bool developer = false, bool faults = false, ulong seed = 42, TimeProvider? time = null, string? logFile = null, string? databasePath = null)
     {
         string? temp = null;
         string root = ContentLocator.Locate(null);
@@ -40,7 +40,7 @@ internal sealed class ServerHarness : IAsyncDisposable
         {
             Port = 0,
             ContentRoot = root,
-            DatabasePath = LocalServerOptions.InMemoryDatabase,
+            DatabasePath = databasePath ?? LocalServerOptions.InMemoryDatabase,
             DeveloperMode = developer,
             EnableFaultInjection = faults,
             RandomSeed = seed,

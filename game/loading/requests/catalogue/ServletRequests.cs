@@ -83,14 +83,6 @@ public class ConnectFacebookRequestHandler : ConnectRequestHandlerBase
     }
 }
 
-/// <summary>"social/connect/korvo": the game's own network; its failure never opens the error screen at once.</summary>
-public class ConnectKorvoRequestHandler : ApiRequestHandler<ConnectNetworkServletResult>
-{
-    public ConnectKorvoRequestHandler() : base("social/connect/korvo", false, 90000) { }
-
-    public override bool isSwitchingToErrorScreenRequired => false;
-}
-
 public class DisconnectFacebookRequestHandler : ApiRequestHandler<ServletResult>
 {
     public DisconnectFacebookRequestHandler() : base("social/disconnect/facebook", RequestMethod.POST, false, 60000) { }
@@ -98,13 +90,13 @@ public class DisconnectFacebookRequestHandler : ApiRequestHandler<ServletResult>
 
 public class ClaimGiftRequestHandler : ApiRequestHandler<ClaimGiftServletResult>
 {
-    public ClaimGiftRequestHandler(string requestId, string recipientId, SocialGift.GiftType giftType, string? machineId, bool forceFakeFreeSpinGift = false)
+    public ClaimGiftRequestHandler(string requestId, string recipientId, SocialGift.Type giftType, string? machineId, bool forceFakeFreeSpinGift = false)
         : base("social/gift/claim", false, 120000)
     {
         AddParam("requestId", requestId);
         AddParam("recipientId", recipientId);
         AddParam("giftType", giftType.ToString());
-        if (giftType == SocialGift.GiftType.FREE_SPINS) AddParam("machineId", machineId);
+        if (giftType == SocialGift.Type.FREE_SPINS) AddParam("machineId", machineId);
         if (forceFakeFreeSpinGift) AddParam("forceFakeFreeSpinGift", true);
     }
 }

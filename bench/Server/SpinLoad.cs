@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text.Json;
+using Varnog.Server.Hosting;
+
+namespace Varnog.Server.Bench;
+
+/// <summary>
+/// Spins per second over loopback HTTP: <c>--load SECONDS PLAYERS [URL]</c> runs one request loop per player (each
+/// spinning as fast as its replies come) against URL, or against a server it starts in this process on a
+/// temporary database file. <c>--soak MINUTES</c> does the same with 64 players and prints the server's resident
+/// memory and managed heap after one minute and at the end. Bounded in time; loopback only.
+/// </summary>
+public static class SpinLoad
+{
+    public static async Task<int> Run(string[] args)
+    {
+        bool soak = args[0] == "--soak";
+        double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) * (soak ? 60 : 1) : 10;
+        int players = soak ? 64 : args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
+        Uri? url = !soak && args.Length > 3 ? new Uri(args[3]) : null;
+        if (url is not null && !IPAddress.IsLoopback(IPAddress.Parse(url.Host == "localhost" ? "127.0.0.1" : url.Host)))
+        {
+            Console.Error.WriteLine("the load goes to loopback addresses only");
+            return 2;
+        }
+
+        LocalServer? server = null;
+        string? db = null;
+        if (url is null)
+        {
+            db = Path.Combine(Path.GetTempPath(), $"varnog-load-{Guid.NewGuid():N}.db");
+            server = await LocalServer.StartAsync(new LocalServerOptions { Port = 0, DatabasePath = db, LogFilePath = LocalServerOptions.NoLogFile });
+            url = server.BaseUrl;
+        }
+        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = Math.Max(players, 1), PooledConnectionLifetime = TimeSpan.FromMinutes(30) };
+        using var client = new HttpClient(handler) { BaseAddress = url };
+        var accounts = new List<(string User, string Token)>();
+        for (int i = 0; i < players; i++) accounts.Add(await NewPlayer(client, "load-" + Guid.NewGuid().ToString("N")));
+
+        long spins = 0, failures = 0;
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        var clock = Stopwatch.StartNew();
+        var loops = accounts.Select(a => Task.Run(async () =>
+        {
+            var path = $"5/spin?access_token={Uri.EscapeDataString(a.Token)}&userID={a.User}&platform=ANDROID&coins=25&machineID=frostpeak";
+            while (!stop.IsCancellationRequested)
+            {
+                try
+                {
+                    using var response = await client.GetAsync(path, stop.Token);
+                    if (response.IsSuccessStatusCode) Interlocked.Increment(ref spins);
+                    else Interlocked.Increment(ref failures);
+                }
+                catch (OperationCanceledException)
+                {
+                    break;
+                }
+            }
+        })).ToList();
+
+        string? firstMinute = null;
+        if (soak)
+        {
+            await Task.Delay(TimeSpan.FromMinutes(1));
+            firstMinute = Memory();
+            Console.WriteLine("after 1 minute: " + firstMinute);
+        }
+        await Task.WhenAll(loops);
+        var elapsed = clock.Elapsed.TotalSeconds;
+        Console.WriteLine($"{players} player(s), {elapsed:F1} s: {spins:N0} spins, {spins / elapsed:N0} spins/s, {failures} failed");
+        if (soak) Console.WriteLine("at the end: " + Memory());
+
+        if (server is not null) await server.DisposeAsync();
+        if (db is not null) foreach (var f in Directory.GetFiles(Path.GetDirectoryName(db)!, Path.GetFileName(db) + "*")) File.Delete(f);
+        return failures == 0 ? 0 : 1;
+    }
+
+    static string Memory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var self = Process.GetCurrentProcess();
+        return $"resident {self.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB";
+    }
+
+    static async Task<(string, string)> NewPlayer(HttpClient client, string device)
+    {
+        var created = JsonDocument.Parse(await client.GetStringAsync($"5/user/create?platform=ANDROID&deviceId={device}")).RootElement;
+        var user = created.GetProperty("data").GetProperty("userId").GetString()!;
+        var auth = JsonDocument.Parse(await client.GetStringAsync($"5/auth?ll=1&deviceId={device}&userID={user}&platform=ANDROID")).RootElement;
+        return (user, auth.GetProperty("data").GetProperty("authToken").GetString()!);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// The kit start-up job of the application load: it asks the start-up root to start the kit, completes on the
+/// kit's first login response (which also flushes the queued remote log records and tracking counts) and fails the
+/// load when that has not happened 40 s after it started.
+/// </summary>
+public class InitTOLVAJob : DependentJob
+{
+    public const float TIMEOUT_SECONDS = 40f;
+
+    TOLVAServices? kit;
+
+    public InitTOLVAJob(string name, DependentJob[]? dependencies = null) : base(name, dependencies)
+    {
+    }
+
+    public override void ExecuteJob()
+    {
+        var root = BootstrapData.instance;
+        if (root is null)
+        {
+            MarkJobFailed("Failed on InitTOLVAJob: no start-up root");
+            return;
+        }
+        RoutineRunner.instance.StartCoroutine(FailAfterTimeout());
+        root.InitTOLVA();
+        kit = TOLVAServices.Instance;
+        if (kit is null)
+        {
+            MarkJobFailed("Failed on InitTOLVAJob: the kit was not started");
+            return;
+        }
+        kit.AddHandlerOnLoginResponse(OnLoginResponse);
+        kit.AddHandlerOnLoginResponse(QRXSplunk.FlushPendingLogs);
+        kit.AddHandlerOnLoginResponse(TrackServiceManager.FlushPendingTrackings);
+    }
+
+    void OnLoginResponse()
+    {
+        kit?.RemoveHandlerOnLoginResponse(OnLoginResponse);
+        MarkJobComplete(JobStatus.Success);
+    }
+
+    IEnumerator FailAfterTimeout()
+    {
+        yield return new WaitForSecondsRealtime(TIMEOUT_SECONDS);
+        if (status is JobStatus.Success or JobStatus.Skipped or JobStatus.Cancelled) yield break;
+        MarkJobFailed(string.Format("Failed on InitTOLVAJob. JOB STATUS: {0}", status));
+    }
+}

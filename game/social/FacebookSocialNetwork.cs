@@ -1,0 +1,349 @@
+using System.Collections;
+using System.Globalization;
+using korvo.notifications;
+using korvo.process;
+using Vantrel.Core.Net;
+using Vantrel.Tolva.Quillon.Facebook;
+using Varnog.Engine.Facebook;
+using Varnog.Engine.Rendering;
+using Varnog.Engine.Web;
+using HttpMethod = Varnog.Engine.Facebook.HttpMethod;
+
+namespace korvo.social;
+
+/// <summary>
+/// The Facebook network. It is also the kit's Facebook adapter: the kit's Facebook channel reaches the SDK through
+/// this object, which sees every login answer first. Here the SDK is the engine's stand-in, never logged in unless
+/// a test scripts a login.
+/// </summary>
+public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
+{
+    public const int MAX_GIFTS_PER_SEND = 20;
+    public const int REQUEST_LIMIT = 200;
+    public const int MAX_REQUEST_FOR_USER_DATA_ATTEMPTS = 3;
+    public const string FACEBOOK_PAGE_URL = "https://www.facebook.com/varnogcasino";
+    public const string GraphUrl = "https://graph.facebook.com";
+
+    /// <summary>The outcome of the last account decision ("existing" or "new") until the end of the next app load reports it.</summary>
+    public static string fbConnectSwrveEvent { get; set; } = string.Empty;
+
+    public static bool isManualLogin { get; private set; }
+
+    readonly string userDataGraphPath = "/me?fields=id,name,first_name,last_name,gender,link,timezone,verified,email,birthday,friends.limit(" + REQUEST_LIMIT.ToString(CultureInfo.InvariantCulture) + ")";
+    readonly NotificationCenter notificationCenter;
+    readonly ProcessCenter processCenter;
+    readonly DialogManager? dialogManager;
+    Action<IFacebookLoginResult>? HandleLoginComplete;
+    bool connectInFlight;
+
+    public FacebookSocialNetwork(NotificationCenter nc, ProcessCenter pc, DialogManager? dm)
+    {
+        notificationCenter = nc;
+        processCenter = pc;
+        dialogManager = dm;
+    }
+
+    public bool isLoggedIn => IsLoggedIn;
+
+    public string? userId => CurrentAccessToken?.UserId;
+
+    public string? accessToken => CurrentAccessToken?.TokenString;
+
+    public ISocialUserData? userData { get; private set; }
+
+    public Dictionary<string, ISocialUserData>? friends { get; private set; } = new();
+
+    public List<SocialGift> pendingGifts { get; private set; } = new();
+
+    public Dictionary<SocialGift.Type, int> numGiftCollectsLeft { get; private set; } = new();
+
+    public void Initialize()
+    {
+        notificationCenter.AddObserver("AppEventOnApplicationUnPause", HandleOnApplicationUnPause);
+        TOLVAServices.Instance?.StartFBQuillon(this);
+    }
+
+    /// <summary>Fresh gift, friend and collect tables, and the SDK start routine.</summary>
+    public void Reinitialize()
+    {
+        pendingGifts = new List<SocialGift>();
+        friends = new Dictionary<string, ISocialUserData>();
+        numGiftCollectsLeft = new Dictionary<SocialGift.Type, int>();
+        RoutineRunner.instance.StartCoroutine(InitializeSdk());
+    }
+
+    IEnumerator InitializeSdk()
+    {
+        TOLVAServices.InitFBSdk();
+        while (!IsInitialized) yield return null;
+        InitComplete();
+    }
+
+    void InitComplete()
+    {
+        if (IsLoggedIn)
+        {
+            MakeRequestForUserData(null, null, 0);
+            RequestPermissions();
+        }
+        FB.ActivateApp();
+        notificationCenter.PostNotification(SocialEvents.FACEBOOK_INIT_COMPLETE);
+    }
+
+    void HandleOnApplicationUnPause(INotification notification)
+    {
+        if (!IsInitialized)
+        {
+            Reinitialize();
+            return;
+        }
+        KORVOLogger.Log(LogChannel.FACEBOOK, "HandleOnApplicationUnPause: Activating the App");
+        FB.ActivateApp();
+    }
+
+    // The answer is not used: the request keeps the SDK's permission list current.
+    void RequestPermissions() => FB.API("/me/permissions", HttpMethod.GET, null);
+
+    /// <summary>The kit asks for its own read permissions; the list is not used.</summary>
+    public void Login(List<string> permissions)
+    {
+        isManualLogin = true;
+        TOLVAServices.StartFBLogin();
+    }
+
+    public void AskPermission(List<string> permissions) => TOLVAServices.StartFBLogin();
+
+    public override void LogInWithReadPermissions(IEnumerable<string> permissions, Action<IFacebookLoginResult>? onLoginComplete)
+    {
+        HandleLoginComplete = onLoginComplete;
+        base.LogInWithReadPermissions(permissions, HandleLogin);
+    }
+
+    void HandleLogin(IFacebookLoginResult result)
+    {
+        var complete = HandleLoginComplete;
+        HandleLoginComplete = null;
+        if (IsLoggedIn)
+        {
+            complete?.Invoke(result);
+            MakeRequestForUserData(null, null, 0);
+            RequestPermissions();
+            return;
+        }
+        if (!string.IsNullOrEmpty(result.Error)) ApplyKnownSubcodes(result.Error);
+        notificationCenter.PostNotification(SocialEvents.FACEBOOK_LOGIN_CANCELLED);
+        complete?.Invoke(result);
+    }
+
+    public void RefreshLogin()
+    {
+        if (CurrentAccessToken is null) return;
+        FB.RefreshCurrentAccessToken(answer =>
+        {
+            if (string.IsNullOrEmpty(answer.Error)) FetchFriendsAndRequests();
+            else
+            {
+                ApplyKnownSubcodes(answer.Error);
+                Login(SocialCenter.instance.permissions.ToList());
+            }
+        });
+    }
+
+    public void Logout()
+    {
+        LogOut();
+        TrackServiceManager.TrackCount("social", "facebook_logged_out", string.Empty, string.Empty, string.Empty, string.Empty, 1);
+        UserGameData.instance.playerName = string.Empty;
+        NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
+    }
+
+    public bool HasPermission(string permission) => CurrentAccessToken?.Permissions?.Contains(permission, StringComparer.Ordinal) == true;
+
+    public void UpdateAuthoritativeUser(string? authoritativeUserId, string? extraneousUserId)
+    {
+        friends?.Clear();
+        pendingGifts.Clear();
+        userData = null;
+        KORVOLogger.Log(LogChannel.FACEBOOK, string.Format(CultureInfo.InvariantCulture, "UpdateAuthoritativeUser, authoritativeUserId: {0}, extraneousUserId: {1}", authoritativeUserId, extraneousUserId));
+        MakeRequestForUserData(authoritativeUserId, extraneousUserId, 0);
+    }
+
+    /// <summary>The profile request: up to three repeats of a failed one; an OAuth error refreshes the token instead.</summary>
+    public void MakeRequestForUserData(string? authoritativeUserId, string? extraneousUserId, int requestAttempts)
+    {
+        KORVOLogger.Log(LogChannel.FACEBOOK, string.Format(CultureInfo.InvariantCulture, "MakeRequestForUserData, authoritativeUserId: {0}, extraneousUserId: {1}", authoritativeUserId ?? "null", extraneousUserId ?? "null"));
+        processCenter.All(FacebookApiProcess.Request(userDataGraphPath, HttpMethod.GET, answer =>
+        {
+            if (answer is null)
+            {
+                if (requestAttempts >= MAX_REQUEST_FOR_USER_DATA_ATTEMPTS) return;
+                KORVOLogger.Error(LogChannel.FACEBOOK, "Null response for UserData request", null, false);
+                MakeRequestForUserData(authoritativeUserId, extraneousUserId, requestAttempts + 1);
+                return;
+            }
+            if (string.IsNullOrEmpty(answer.Error))
+            {
+                HandleUserData(answer, authoritativeUserId, extraneousUserId);
+                return;
+            }
+            if (requestAttempts >= MAX_REQUEST_FOR_USER_DATA_ATTEMPTS) return;
+            if (IsOAuthError(answer))
+            {
+                KORVOLogger.Warning(LogChannel.FACEBOOK, "Access token issue: " + answer.Error + ":" + answer.RawResult);
+                RefreshLogin();
+                return;
+            }
+            KORVOLogger.Error(LogChannel.FACEBOOK, string.Format(CultureInfo.InvariantCulture, "Error response for UserData request, {0} : {1} ", answer.Error, answer.RawResult), null, false);
+            MakeRequestForUserData(authoritativeUserId, extraneousUserId, requestAttempts + 1);
+        }));
+    }
+
+    void HandleUserData(GraphResult answer, string? authoritativeUserId, string? extraneousUserId)
+    {
+        if (connectInFlight) return;
+        KORVOLogger.Log(LogChannel.FACEBOOK, "User data: " + answer.RawResult);
+        var data = FacebookUserData.Read(answer.RawResult);
+        userData = data;
+        if (data is not null) UserGameData.instance.playerName = string.Format(CultureInfo.InvariantCulture, "{0} {1}", data.firstName, data.lastName);
+        var send = SocialServlets.connectFacebook;
+        if (SocialServlets.Missing(send, "social/connect/facebook")) return;
+        connectInFlight = true;
+        send!(userData, accessToken, true, authoritativeUserId, authoritativeUserId is null ? null : extraneousUserId, HandleConnectAnswer);
+    }
+
+    void HandleConnectAnswer(ConnectNetworkServletResult? result)
+    {
+        connectInFlight = false;
+        if (result is not { statusCode: 200 })
+        {
+            KORVOLogger.Error(LogChannel.FACEBOOK, "Failed to connect Facebook user with id '" + userId + "' result is : " + Newtonsoft.Json.JsonConvert.SerializeObject(result), null, false);
+            return;
+        }
+        KORVOLogger.Log(LogChannel.FACEBOOK, "Facebook user with id '" + userId + "' connected.");
+        TrackServiceManager.TrackCount("social", "facebook_logged_in", string.Empty, string.Empty, string.Empty, string.Empty, 1);
+        if (fbConnectSwrveEvent == "existing")
+        {
+            if (isManualLogin) ReloadAsNewPlayer();
+            else FetchFriendsAndRequests();
+        }
+        else if (result.resultCode == ConnectNetworkServletResult.ResultCode.SELECT)
+        {
+            KORVOLogger.Log(LogChannel.FACEBOOK, "User data response has code SELECT. Showing Please Wait and handling it in UserGameData.");
+            fbConnectSwrveEvent = "existing";
+        }
+        else if (isManualLogin)
+        {
+            fbConnectSwrveEvent = "new";
+            ReloadAsNewPlayer();
+        }
+        else FetchFriendsAndRequests();
+    }
+
+    static void ReloadAsNewPlayer()
+    {
+        isManualLogin = false;
+        NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
+    }
+
+    /// <summary>The friends list (first page only, as the Graph service returns it).</summary>
+    void FetchFriendsAndRequests(bool repeat = false)
+    {
+        string path = "/me/friends?fields=id,name,first_name,last_name,gender,link,timezone,verified,email&limit=" + REQUEST_LIMIT.ToString(CultureInfo.InvariantCulture);
+        processCenter.All(FacebookApiProcess.Request(path, HttpMethod.GET, answer =>
+        {
+            if (answer is null || (!string.IsNullOrEmpty(answer.Error) && answer.Error != "Bad Request"))
+            {
+                if (repeat) return;
+                KORVOLogger.Error(LogChannel.FACEBOOK, answer is null ? "Friend Response had null data, retrying" : "Friend Request had error " + answer.Error, null, false);
+                if (answer?.Error is { } error) ApplyKnownSubcodes(error);
+                FetchFriendsAndRequests(true);
+                return;
+            }
+            if (answer.Error == "Bad Request")
+            {
+                RefreshLogin();
+                return;
+            }
+            if (string.IsNullOrEmpty(answer.RawResult)) return;
+            var list = FacebookUserData.ReadList(answer.RawResult);
+            if (list?.data is null)
+            {
+                KORVOLogger.Error(LogChannel.FACEBOOK, "Unable to process friends data: " + answer.RawResult, null, false);
+                friends?.Clear();
+                return;
+            }
+            friends ??= new Dictionary<string, ISocialUserData>();
+            friends.Clear();
+            foreach (var friend in list.data) friends[friend.networkUserId] = friend;
+            notificationCenter.PostNotification(SocialEvents.FACEBOOK_FRIENDS_RECEIVED, friends);
+        }));
+    }
+
+    static bool IsOAuthError(GraphResult? answer) =>
+        answer is not null && !string.IsNullOrEmpty(answer.Error) && answer.ResultDictionary.TryGetValue("error", out var error)
+        && error is IReadOnlyDictionary<string, object?> details && details.TryGetValue("type", out var type) && type as string == "OAuthException";
+
+    /// <summary>Two Facebook account problems the player can fix get a dialog; other errors nothing.</summary>
+    static void ApplyKnownSubcodes(string errorText)
+    {
+        int? subcode = null;
+        try
+        {
+            subcode = Newtonsoft.Json.Linq.JObject.Parse(errorText).Value<int?>("error_subcode");
+        }
+        catch (Newtonsoft.Json.JsonException ex)
+        {
+            KORVOLogger.Warning(LogChannel.FACEBOOK, ex.Message + "\nrawError: " + errorText);
+            return;
+        }
+        string? message = subcode switch
+        {
+            460 => "Looks like your Facebook password may have changed. Please log into the Facebook app and update your password.",
+            464 => "Looks like there is a problem with your Facebook account that is preventing us from logging in. Please go to https://www.facebook.com and confirm your account.",
+            _ => null,
+        };
+        if (message is not null) GenericDialogView.ShowDialog("Problem Logging Into Facebook", message, null, null, "OK", true, false, false);
+    }
+
+    public static string GetPictureURL(string facebookID, int? width, int? height, string? type)
+    {
+        int w = Math.Max(100, width ?? 100), h = Math.Max(100, height ?? 100);
+        string query = "&width=" + w.ToString(CultureInfo.InvariantCulture) + "&height=" + h.ToString(CultureInfo.InvariantCulture) + (type is null ? string.Empty : "&type=" + type);
+        return GraphUrl + "//" + facebookID + "/picture?g" + query;
+    }
+
+    public static string GetProfilePictureFileName(string networkUserId) => string.Format(CultureInfo.InvariantCulture, "FbProfilePictureUserId-{0}.png", networkUserId);
+
+    public IEnumerator GetProfilePicture(string networkUserId, int width, int height, bool saveToDeviceStorage, Action<Texture>? onProfilePictureLoaded)
+    {
+        var texture = new Texture(Math.Max(1, width), Math.Max(1, height), new byte[Math.Max(1, width) * Math.Max(1, height) * 4]);
+        using var request = WebRequest.Get(GetPictureURL(networkUserId, width, height, null));
+        request.Send();
+        while (!request.isDone) yield return null;
+        if (request.result == WebRequestResult.Success && request.bytes is { Length: > 0 } bytes)
+        {
+            try
+            {
+                texture.LoadImage(bytes);
+            }
+            catch (Exception ex)
+            {
+                KORVOLogger.Warning(LogChannel.FACEBOOK, "The profile picture of " + networkUserId + " is not an image: " + ex.Message);
+            }
+        }
+        onProfilePictureLoaded?.Invoke(texture);
+    }
+
+    // Gifts and invites through app requests are not offered in this build.
+    public void SendGift(SocialGift.Type giftType, string[] targetRecipientIds, string? machineId) { }
+
+    public void ClaimGift(SocialGift gift, Action<ClaimGiftServletResult?>? onClaimed) { }
+
+    public void SendInvite() { }
+
+    public void DeleteAppRequestWithId(string requestId) { }
+
+    public void QueryForSocialRequests() { }
+
+    public void CheatFreeSpinGift(string machineId) { }
+}

@@ -1,0 +1,34 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+
+namespace korvo.social;
+
+/// <summary>The player's, or a friend's, Facebook profile as the Graph service answers it.</summary>
+public class FacebookUserData : SocialUserData
+{
+    /// <summary>The friends inside the profile reply.</summary>
+    public FacebookListResponse<FacebookUserData>? friends { get; set; }
+
+    /// <summary>Reads Graph names: "id" is the network user id, and "first_name" is <c>firstName</c>.</summary>
+    public sealed class GraphNameResolver : DefaultContractResolver
+    {
+        protected override string ResolvePropertyName(string propertyName) =>
+            propertyName == nameof(networkUserId) ? "id" : string.Concat(propertyName.Select(c => char.IsUpper(c) ? "_" + char.ToLowerInvariant(c) : c.ToString()));
+    }
+
+    static readonly JsonSerializerSettings ReadSettings = new() { ContractResolver = new GraphNameResolver(), Error = (_, e) => e.ErrorContext.Handled = true };
+
+    /// <summary>The record in a Graph reply; a reply without a name is not a user record and is kept as read, with a warning.</summary>
+    public static FacebookUserData? Read(string? json)
+    {
+        if (string.IsNullOrEmpty(json)) return null;
+        var data = JsonConvert.DeserializeObject<FacebookUserData>(json, ReadSettings);
+        if (data is null) return null;
+        if (data.name is null) KORVOLogger.Warning(LogChannel.FACEBOOK, "Trying to deserialize JSON, which is not FacebookUserData actually");
+        else data.name = CommonText.ReplaceDiacritics(data.name);
+        return data;
+    }
+
+    public static FacebookListResponse<FacebookUserData>? ReadList(string? json) =>
+        string.IsNullOrEmpty(json) ? null : JsonConvert.DeserializeObject<FacebookListResponse<FacebookUserData>>(json, ReadSettings);
+}

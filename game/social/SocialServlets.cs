@@ -1,0 +1,29 @@
+namespace korvo.social;
+
+/// <summary>
+/// How the social networks reach the game server's social servlets. The guest network's connect goes through its
+/// request handler; the Facebook and Apple connects and the gift claim are filled in by the servlet catalogue when
+/// it has their handlers, and until then such a request is logged as not sent and its answer never comes.
+/// </summary>
+public static class SocialServlets
+{
+    /// <summary>"social/connect/korvo" through the serial request queue: the answer goes to the callback.</summary>
+    public static Action<Action<ConnectNetworkServletResult?>>? connectKorvo { get; set; } =
+        answer => new ConnectKorvoRequestHandler().ExecuteQueuedWithCallback(result => answer(result));
+
+    /// <summary>"social/connect/facebook": user record, access token, incentivized, authoritative and extraneous user ids.</summary>
+    public static Action<ISocialUserData?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>? connectFacebook { get; set; }
+
+    /// <summary>"social/connect/apple": Apple user id, token, incentivized, authoritative and extraneous user ids.</summary>
+    public static Action<string?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>? connectApple { get; set; }
+
+    /// <summary>"social/gift/claim": the gift, the force-fake-free-spins flag.</summary>
+    public static Action<SocialGift, bool, Action<ClaimGiftServletResult?>>? claimGift { get; set; }
+
+    internal static bool Missing(object? sender, string servlet)
+    {
+        if (sender is not null) return false;
+        KORVOLogger.Warning(LogChannel.SOCIAL, "No request handler for \"" + servlet + "\"; the request is not sent.");
+        return true;
+    }
+}

@@ -1,0 +1,6 @@
+namespace korvo.social;
+
+public interface IQuillonApplePackage
+{
+    AppleChannel Channel { get; }
+}

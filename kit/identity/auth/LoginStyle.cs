@@ -1,0 +1,7 @@
+namespace Vantrel.Tolva.Services.Auth;
+
+public enum LoginStyle
+{
+    BlobFree = 0,
+    BlobTied = 1,
+}

@@ -1,0 +1,6 @@
+namespace Vantrel.Tolva.Services.Email;
+
+public interface IEmailPackage
+{
+    EmailServiceBase Service { get; }
+}

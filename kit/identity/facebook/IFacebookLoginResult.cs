@@ -1,0 +1,6 @@
+namespace Vantrel.Tolva.Quillon.Facebook;
+
+public interface IFacebookLoginResult : IFacebookResult
+{
+    FacebookAccessToken AccessToken { get; }
+}

@@ -1,0 +1,49 @@
+namespace Varnog.Server.Players;
+
+/// <summary>The device accounts of the maker's auth service and their player ids per game.</summary>
+public sealed partial class PlayerTransaction
+{
+    public long InsertDeviceAccount(string userId, int snid, byte[] salt, byte[] hash, long now)
+    {
+        var cmd = Command(
+            "INSERT INTO device_accounts (user_id, snid, password_salt, password_hash, created_at) VALUES ($user, $snid, $salt, $hash, $now) RETURNING vid",
+            ("$user", userId), ("$snid", snid), ("$salt", salt), ("$hash", hash), ("$now", now));
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    public DeviceAccountRecord? GetDeviceAccount(string userId)
+    {
+        var cmd = Command("SELECT vid, user_id, snid, password_salt, password_hash, created_at FROM device_accounts WHERE user_id = $user", ("$user", userId));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? new DeviceAccountRecord(r.GetInt64(0), r.GetString(1), r.GetInt32(2), (byte[])r[3], (byte[])r[4], r.GetInt64(5)) : null;
+    }
+
+    public bool DeviceAccountExists(long vid)
+    {
+        var cmd = Command("SELECT 1 FROM device_accounts WHERE vid = $vid", ("$vid", vid));
+        return cmd.ExecuteScalar() is not null;
+    }
+
+    /// <summary>The player id the account holds in the game, with its network id.</summary>
+    public (long PlayerId, int SnId)? GetAccountPlayer(string appId, long vid)
+    {
+        var cmd = Command("SELECT player_id, sn_id FROM account_players WHERE app_id = $app AND vid = $vid", ("$app", appId), ("$vid", vid));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? (r.GetInt64(0), r.GetInt32(1)) : null;
+    }
+
+    /// <summary>The account that holds the player id in the game, if any.</summary>
+    public long? GetAccountOfPlayer(string appId, long playerId)
+    {
+        var cmd = Command("SELECT vid FROM account_players WHERE app_id = $app AND player_id = $player", ("$app", appId), ("$player", playerId));
+        return cmd.ExecuteScalar() is long vid ? vid : null;
+    }
+
+    public void SetAccountPlayer(string appId, long vid, long playerId, int snId)
+    {
+        var cmd = Command(
+            "INSERT INTO account_players (app_id, vid, player_id, sn_id) VALUES ($app, $vid, $player, $sn) ON CONFLICT (app_id, vid) DO UPDATE SET player_id = excluded.player_id, sn_id = excluded.sn_id",
+            ("$app", appId), ("$vid", vid), ("$player", playerId), ("$sn", snId));
+        cmd.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,96 @@
+using korvo.social;
+using Vantrel.Tolva.Quillon.Common;
+using Vantrel.Tolva.Quillon.Facebook;
+using Vantrel.Tolva.Services.Auth;
+using Vantrel.Core.Platform;
+using Vantrel.Core.Util;
+using Vantrel.Tolva.Quillon.Anonymous;
+using Vantrel.Tolva.Services.Common;
+using Varnog.KitSvc.Bench;
+using Varnog.Server.Hosting;
+
+namespace Varnog.EndToEnd.Tests;
+
+using Assert = Xunit.Assert;
+
+/// <summary>
+/// The kit login over its three channels against the local deployment's account services over loopback: two
+/// launches (a fresh server each, one player database, the kept preferences) find the same player.
+/// </summary>
+public sealed class AnonymousLoginEndToEndTests : IDisposable
+{
+    const string KitAppId = "5099";
+
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "varnog-login-" + Guid.NewGuid().ToString("N"));
+    readonly InMemoryPreferences _preferences = new();
+
+    sealed class Device(string id) : DeviceInfoWrapper(new DeviceInfoDefault())
+    {
+        public override string DeviceUniqueIdentifier => id;
+    }
+
+    public AnonymousLoginEndToEndTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    async Task<ServiceSession> Launch()
+    {
+        await using var server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DatabasePath = Path.Combine(_dir, "players.db"),
+            GatewayAppId = KitAppId,
+            ContentRescanInterval = TimeSpan.Zero,
+        });
+        using var http = new HttpClient { BaseAddress = server.BaseUrl };
+        var dispatcher = new ManualThreadDispatcher(true);
+        var settings = new ServicesSettings.Builder
+        {
+            VantrelAppId = KitAppId,
+            VantrelServiceUrl = new Uri(server.BaseUrl, "gw/").ToString(),
+            AllowCustomServiceUrl = true,
+            ThreadDispatcher = dispatcher,
+        }.Build();
+        var device = new Device("e2e-device-unique-id");
+        using var client = new ServiceClient(new HttpClientWebClient(http), settings, device);
+        QuillonGameCallbacks.DeviceInfo = () => device;
+        // The login packages as the kit start-up builds them: anonymous (primary), Facebook and Sign in with Apple.
+        var auth = new AuthPackage(client);
+        var common = new QuillonCommonPackage(new QuillonCommonSettings.Builder { GameSkuVersion = "1.0.0", ThreadDispatcher = dispatcher }.Build(), client, null, _preferences);
+        var anonymous = new QuillonAnonymousPackage(new QuillonAnonymousSettings("DefaultAnonymousSession", false), common, auth, null, _preferences);
+        var facebook = new QuillonFacebookPackage(new QuillonFacebookSettings(null, "public_profile,user_friends,email"), new FacebookWrapper(), auth, null, null, null, _preferences);
+        var apple = new QuillonApplePackage(new QuillonAppleSettings(), auth, null, client, _preferences);
+        var flow = new DefaultAuthFlow(anonymous.Channel, new IChannel[] { anonymous.Channel, facebook.Channel, apple.Channel }, client);
+        try
+        {
+            common.LoginMonitor.BeginMonitoring(flow);
+            var services = common.LoginMonitor.WaitForServices();
+            Assert.True(SpinWait.SpinUntil(() =>
+            {
+                dispatcher.ProcessQueue();
+                return services.IsCompleted;
+            }, TimeSpan.FromSeconds(30)), "the login monitor never found the services available");
+            Assert.False(facebook.Channel.IsEnabled);
+            Assert.False(apple.Channel.IsEnabled);
+            return client.Session!;
+        }
+        finally
+        {
+            common.LoginMonitor.EndMonitoring();
+            QuillonGameCallbacks.DeviceInfo = null;
+        }
+    }
+
+    [Fact]
+    public async Task Two_launches_against_one_player_database_log_in_as_the_same_player()
+    {
+        var first = await Launch();
+        Assert.True(first.HasPlayerId);
+        Assert.Equal(first.Vid.Value, first.PlayerId.Value);
+        Assert.True(AesUtil.IsEncrypted(_preferences.GetString(AnonymousChannel.AnonSessionKey)));
+
+        var second = await Launch();
+        Assert.Equal(first.Vid, second.Vid);
+        Assert.Equal(first.PlayerId, second.PlayerId);
+        Assert.NotEqual(first.Token, second.Token);
+    }
+}

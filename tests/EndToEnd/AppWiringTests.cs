@@ -1,0 +1,64 @@
+using System.Text.Json.Nodes;
+using Varnog.App;
+using Varnog.Server.Hosting;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>The executable's deployment wiring: the shared settings file and the server it chooses.</summary>
+public class AppWiringTests
+{
+    static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "varnog-e2e-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void The_first_start_writes_the_settings_file_and_a_settings_server_replaces_the_in_process_one()
+    {
+        var data = NewDataFolder();
+        try
+        {
+            var env = new Dictionary<string, string> { ["VARNOG_DATA_DIR"] = data };
+            var (code, output) = AppProcess.Run(new[] { "--headless", "--frames", "5" }, env);
+            Assert.True(code == 0, output);
+            Assert.Contains("Local game server at http://127.0.0.1:", output);
+            var file = Path.Combine(data, LocalDeploymentSettings.FileName);
+            var kitGameId = (string?)JsonNode.Parse(File.ReadAllText(file))![LocalDeploymentSettings.KitGameIdKey];
+            Assert.False(string.IsNullOrEmpty(kitGameId));
+
+            LocalDeploymentSettings.LoadOrCreate(file).Set(LocalDeploymentSettings.ServerUrlKey, "http://127.0.0.1:9");
+            (code, output) = AppProcess.Run(new[] { "--headless", "--frames", "5" }, env);
+            Assert.True(code == 0, output);
+            Assert.DoesNotContain("Local game server at", output);
+
+            LocalDeploymentSettings.LoadOrCreate(file).Set(LocalDeploymentSettings.ServerUrlKey, "ftp://elsewhere");
+            (code, output) = AppProcess.Run(new[] { "--headless", "--frames", "5" }, env);
+            Assert.Equal(2, code);
+            Assert.Contains("serverUrl in " + file + " needs an http or https URL", output);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void The_in_process_server_accepts_the_kit_game_id_the_game_is_given()
+    {
+        var data = NewDataFolder();
+        try
+        {
+            var settings = LocalDeploymentSettings.LoadOrCreate(Path.Combine(data, LocalDeploymentSettings.FileName));
+            var hosts = ServerHosts.For(new Uri("http://127.0.0.1:4321/"));
+
+            var server = GameDeployment.ServerOptions(settings, LocalServerOptions.InMemoryDatabase);
+            var game = GameDeployment.ToConfigs(hosts, settings.KitGameId);
+
+            Assert.Equal(settings.KitGameId, server.GatewayAppId);
+            Assert.Equal(server.GatewayAppId, game.TolvaAppId);
+            Assert.Equal(new[] { hosts.Api, hosts.Cdn, hosts.BaseCdn, hosts.Vrt, hosts.KitGateway, hosts.ExternalGateway, hosts.ConnectivityCheck },
+                new[] { game.Api, game.Cdn, game.BaseCdn, game.Vrt, game.KitGateway, game.ExternalGateway, game.ConnectivityCheck });
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+}

@@ -1,0 +1,193 @@
+using System.Collections;
+using korvo;
+using korvo.notifications;
+using korvo.social;
+using Korvo.Game.Tests.FoundationData;
+using Korvo.Game.Tests.Navigation;
+using Newtonsoft.Json;
+using Vantrel.Core.Net;
+using Vantrel.Core.Platform;
+using Vantrel.Core.Util;
+using Vantrel.Tolva.Quillon.Common;
+using Vantrel.Tolva.Services.Common;
+using Varnog.Engine.Facebook;
+using Varnog.Engine.Rendering;
+
+namespace Korvo.Game.Tests.Social;
+
+using Assert = Xunit.Assert;
+
+public sealed class SocialStartupTests : IDisposable
+{
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly ManualClock clock = new(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
+
+    public SocialStartupTests()
+    {
+        FB.Reset();
+        TimeUtils.Clock = clock;
+        bed.Boot();
+        // The kit talks to a port nothing listens on: every account request fails at once.
+        Configs.TOLVA_APP_ID = "5099";
+        Configs.KIT_GATEWAY_URL = "http://127.0.0.1:9/gw/";
+        new Varnog.Engine.GameObject("Kit").AddComponent<TOLVAServices>().Initialize("5099");
+    }
+
+    PreferencesBase prefs => TOLVAServices.Preferences!;
+
+    public void Dispose()
+    {
+        TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
+        SocialCenter.recentlySentGiftsTimeLimitSource = null;
+        korvo.PlayerPrefs.DeleteKey(SocialCenter.RECENTLY_SENT_SOCIAL_GIFTS);
+        TimeUtils.Clock = TimeProvider.System;
+        FB.Reset();
+        bed.Dispose();
+        Configs.ResetForTests();
+    }
+
+    sealed class PolledNetwork(bool loggedIn) : SocialNetworkBase
+    {
+        public int Queries;
+        public override bool IsLoggedIn() => loggedIn;
+        public override SocialUserData? GetUserData() => null;
+        public override IEnumerator LoadProfilePicture(string networkUserId, int width, int height, bool saveToDeviceStorage, Action<Texture> onLoaded) { yield break; }
+        public override void QueryForSocialRequests() => Queries++;
+    }
+
+    [Fact]
+    public void The_start_up_creates_apple_facebook_and_guest_networks_in_that_order_and_the_facebook_start_begins_the_kit_login()
+    {
+        SocialCenter.instance.InitializeSocialNetworks();
+        Assert.Equal(new[] { SocialCenter.Network.APPLE, SocialCenter.Network.FACEBOOK, SocialCenter.Network.KORVO }, SocialCenter.instance.Networks.Keys);
+        Assert.IsType<FacebookSocialNetwork>(SocialCenter.instance.Networks[SocialCenter.Network.FACEBOOK]);
+        // The login monitor runs over the three channels, the anonymous one first.
+        Assert.Equal(new[] { Snid.Anonymous, Snid.Facebook, Snid.SignInWithApple }, TOLVAServices.AuthFlow!.Channels.Select(c => c.Snid));
+        Assert.Equal(1, prefs.GetInt("AnonEnabled"));
+        // Facebook and Apple are never logged in on this device unless the player logs in.
+        Assert.False(SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK));
+        Assert.False(SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.APPLE));
+        Assert.False(TOLVAServices.AuthFlow.Channels.Single(c => c.Snid == Snid.Facebook).IsEnabled);
+    }
+
+    [Fact]
+    public void Reinitialising_empties_gifts_and_friends_and_reports_the_sdk_initialised_once()
+    {
+        SocialCenter.instance.InitializeSocialNetworks();
+        var facebook = (FacebookSocialNetwork)SocialCenter.instance.Networks[SocialCenter.Network.FACEBOOK];
+        facebook.pendingGifts.Add(SocialGift.Coins(SocialCenter.Network.FACEBOOK, "r1", "me", "friend"));
+        facebook.friends!["f1"] = new FacebookUserData { networkUserId = "f1" };
+
+        SocialCenter.instance.onPreLoadAppFinished();
+        Assert.Empty(facebook.pendingGifts);
+        Assert.Empty(facebook.friends);
+        // The kit's Facebook channel starts the SDK; the network reports it once it is up.
+        bed.StepUntil(() => bed.Recorder.Count(SocialEvents.FACEBOOK_INIT_COMPLETE) == 1, 10);
+        bed.Host.RunFrames(5);
+        Assert.Equal(1, bed.Recorder.Count(SocialEvents.FACEBOOK_INIT_COMPLETE));
+        Assert.True(FB.IsInitialized);
+    }
+
+    [Fact]
+    public void Logged_in_networks_are_polled_from_the_first_lobby_entry_every_180_seconds()
+    {
+        var online = new PolledNetwork(true);
+        var offline = new PolledNetwork(false);
+        SocialCenter.instance.RegisterNetwork(SocialCenter.Network.APPLE, offline);
+        SocialCenter.instance.RegisterNetwork(SocialCenter.Network.KORVO, online);
+        bed.Host.RunFrames(3);
+        Assert.Equal(0, online.Queries);
+
+        NotificationCenter.instance.PostNotification("AppEventLobbyEntered");
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, online.Queries);
+        clock.AdvanceSeconds(179);
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, online.Queries);
+        clock.AdvanceSeconds(1);
+        bed.Host.RunFrames(2);
+        Assert.Equal(2, online.Queries);
+        Assert.Equal(0, offline.Queries);
+    }
+
+    [Fact]
+    public void Sent_gifts_stay_recent_until_their_limit_has_passed()
+    {
+        SocialCenter.recentlySentGiftsTimeLimitSource = () => 100;
+        long now = TimeUtils.NowInUTC;
+        var center = SocialCenter.instance;
+        var keep = SocialGift.Coins(SocialCenter.Network.FACEBOOK, "keep", "ann", "me");
+        keep.creationTime = now - 100;
+        var drop = SocialGift.Coins(SocialCenter.Network.FACEBOOK, "drop", "bob", "me");
+        drop.creationTime = now - 101;
+        int updates = 0;
+        center.OnRecentGiftsUpdated = () => updates++;
+        center.AddAndSaveRecentlySentGifts(new[] { keep, drop });
+        Assert.Equal(1, updates);
+        string stored = korvo.PlayerPrefs.GetString(SocialCenter.RECENTLY_SENT_SOCIAL_GIFTS);
+        Assert.Contains("\"recentlySentSocialGifts\":{\"ann\":[{\"creationTime\"", stored);
+
+        center.InitializeRecentlySentGifts();
+        Assert.True(center.recentlySentGifts!.HasRecentlySentGift("ann"));
+        Assert.False(center.recentlySentGifts.HasRecentlySentGift("bob"));
+        string afterExpiry = korvo.PlayerPrefs.GetString(SocialCenter.RECENTLY_SENT_SOCIAL_GIFTS);
+        Assert.DoesNotContain("bob", afterExpiry);
+
+        // Nothing expired: nothing is written.
+        korvo.PlayerPrefs.SetString(SocialCenter.RECENTLY_SENT_SOCIAL_GIFTS, afterExpiry.Replace("{", "{ "));
+        center.InitializeRecentlySentGifts();
+        Assert.StartsWith("{ ", korvo.PlayerPrefs.GetString(SocialCenter.RECENTLY_SENT_SOCIAL_GIFTS));
+        center.OnRecentGiftsUpdated = null;
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{not json")]
+    public void A_missing_or_unreadable_gift_record_starts_empty_and_is_written_at_once(string stored)
+    {
+        korvo.PlayerPrefs.SetString(SocialCenter.RECENTLY_SENT_SOCIAL_GIFTS, stored);
+        SocialCenter.instance.InitializeRecentlySentGifts();
+        Assert.False(SocialCenter.instance.recentlySentGifts!.HasRecentlySentGift("ann"));
+        Assert.Equal("{\"recentlySentSocialGifts\":{}}", korvo.PlayerPrefs.GetString(SocialCenter.RECENTLY_SENT_SOCIAL_GIFTS));
+    }
+
+    [Fact]
+    public void A_refused_facebook_login_is_reported_cancelled_and_a_scripted_one_logs_the_player_in()
+    {
+        var facebook = new FacebookSocialNetwork(NotificationCenter.instance, korvo.process.ProcessCenter.instance, null);
+        int answers = 0;
+        facebook.LogInWithReadPermissions(new[] { "public_profile", "user_friends", "email" }, _ => answers++);
+        bed.Host.RunFrames(3);
+        Assert.Equal(1, answers);
+        Assert.Equal(1, bed.Recorder.Count(SocialEvents.FACEBOOK_LOGIN_CANCELLED));
+        Assert.False(facebook.HasPermission("email"));
+
+        FB.LoginAnswer = asked => new LoginResult(new AccessToken("fb-token", "fb-7", DateTime.UtcNow.AddDays(1), asked));
+        facebook.LogInWithReadPermissions(new[] { "public_profile", "user_friends", "email" }, _ => answers++);
+        bed.Host.RunFrames(3);
+        Assert.Equal(2, answers);
+        Assert.Equal(1, bed.Recorder.Count(SocialEvents.FACEBOOK_LOGIN_CANCELLED));
+        Assert.True(facebook.isLoggedIn);
+        Assert.Equal("fb-7", facebook.userId);
+        Assert.True(facebook.HasPermission("email"));
+        Assert.EndsWith("//fb-7/picture?g&width=100&height=300", FacebookSocialNetwork.GetPictureURL("fb-7", 50, 300, null));
+    }
+
+    [Fact]
+    public void Sign_in_with_apple_fails_here_so_the_network_switches_it_off_again()
+    {
+        SocialCenter.instance.InitializeSocialNetworks();
+        var channel = TOLVAServices.QuillonApple!.Channel;
+        Assert.Equal(ConnectError.NotEnabled, channel.Connect().Result.ErrorValue);
+
+        var activation = channel.Activate();
+        Assert.True(activation.IsFaulted);
+        Assert.Equal("Login with apple failed", activation.Exception!.InnerException!.Message);
+        Assert.True(channel.IsEnabled);
+        Assert.Equal(ConnectError.NoToken, channel.Connect().Result.ErrorValue);
+
+        SocialCenter.instance.LoginToNetwork(SocialCenter.Network.APPLE);
+        Assert.False(channel.IsEnabled);
+        Assert.False(SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.APPLE));
+    }
+}

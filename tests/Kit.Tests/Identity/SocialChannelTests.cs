@@ -1,0 +1,264 @@
+using Vantrel.Authentication.Impl;
+using Vantrel.Authentication.SignInWithApple;
+using Vantrel.Core.Net;
+using Vantrel.Core.Util;
+using Vantrel.Kit.Tests.Services.Client;
+using Vantrel.Kit.Tests.Support;
+using Vantrel.Tolva.Quillon.Common;
+using Vantrel.Tolva.Quillon.Facebook;
+using Vantrel.Tolva.Services.Auth;
+
+namespace Vantrel.Kit.Tests.Identity;
+
+public sealed class SocialChannelTests : IDisposable
+{
+    readonly LogCapture _log = new();
+    readonly ClientHarness _h = new();
+    readonly InMemoryPreferences _prefs = new();
+
+    public void Dispose()
+    {
+        QuillonGameCallbacks.GameLog = null;
+        _h.Dispose();
+        _log.Dispose();
+    }
+
+    /// <summary>A Facebook SDK adapter whose login and graph answers the test scripts.</summary>
+    sealed class ScriptedFacebook : FacebookWrapperBase
+    {
+        public bool Initialized;
+        public FacebookAccessToken? Token;
+        public Func<string, string?>? Graph;
+        public int Inits, Logins, LogOuts;
+        public List<(string Endpoint, WebMethod Method, Dictionary<string, string>? Arguments)> Calls { get; } = new();
+
+        public override bool IsInitialized => Initialized;
+        public override bool IsLoggedIn => Token is not null;
+        public override FacebookAccessToken? CurrentAccessToken => Token;
+
+        public override void Init(string? appId, Action? onInitComplete)
+        {
+            Inits++;
+            Initialized = true;
+            onInitComplete?.Invoke();
+        }
+
+        public override void LogInWithReadPermissions(IEnumerable<string> permissions, Action<IFacebookLoginResult>? onLoginComplete)
+        {
+            Logins++;
+            onLoginComplete?.Invoke(new FacebookLoginResult(null));
+        }
+
+        public override void LogInWithPublishPermissions(IEnumerable<string> permissions, Action<IFacebookLoginResult>? onLoginComplete) => LogInWithReadPermissions(permissions, onLoginComplete);
+
+        public override void API(string endpoint, WebMethod method, Action<IFacebookGraphResult>? onComplete, Dictionary<string, string>? arguments = null)
+        {
+            Calls.Add((endpoint, method, arguments));
+            var raw = Graph?.Invoke(endpoint);
+            onComplete?.Invoke(new FacebookGraphResult(new Varnog.Engine.Facebook.GraphResult(raw, raw is null ? "no graph" : null)));
+        }
+
+        public override void AppRequest(string message, string[]? recipients, string? data, Action<IFacebookAppRequestResult>? onComplete, string? title, int? maxRecipients = null, string[]? excludeIds = null) { }
+
+        public override void ShareLink(Uri? contentURL, string? contentTitle, string? contentDescription, Uri? picture, Action<IFacebookShareResult>? onComplete) { }
+
+        public override void FeedShare(string? toId, Uri? link, string? linkName, string? linkCaption, string? linkDescription, Uri? picture, string? mediaSource, Action<IFacebookShareResult>? onComplete) { }
+
+        public override void LogOut()
+        {
+            LogOuts++;
+            Token = null;
+        }
+    }
+
+    sealed class Token(string? tokenString, string? userId) : FacebookAccessToken
+    {
+        public override string? TokenString => tokenString;
+        public override DateTime ExpirationTime => new(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        public override IEnumerable<string>? Permissions => new[] { "email" };
+        public override string? UserId => userId;
+        public override DateTime? LastRefresh => null;
+    }
+
+    FacebookChannel Facebook(ScriptedFacebook sdk)
+    {
+        var auth = new AuthPackage(_h.Client);
+        return new QuillonFacebookPackage(new QuillonFacebookSettings("fb-app", "public_profile,user_friends,email"), sdk, auth, null, null, null, _prefs).Channel;
+    }
+
+    [Fact]
+    public void The_facebook_channel_connects_only_after_a_login_and_maps_the_user_to_an_account()
+    {
+        var sdk = new ScriptedFacebook();
+        var channel = Facebook(sdk);
+        Assert.Equal(ConnectError.NotEnabled, channel.Connect().Result.ErrorValue);
+        Assert.Equal(0, sdk.Inits);
+
+        // A refused or cancelled login still ends the activation and leaves the channel enabled.
+        Assert.True(channel.Activate().IsCompletedSuccessfully);
+        Assert.True(channel.IsEnabled);
+        Assert.Equal(ConnectError.ServiceLoginFailed, channel.Connect().Result.ErrorValue);
+
+        sdk.Token = new Token(null, "fb-42");
+        _h.Web.AnswerJson("{\"fb-42\":{\"18\":\"900\"}}");
+        var empty = channel.Connect().Result;
+        Assert.Equal((ConnectError.NoToken, "Token provided by Facebook was empty."), (empty.ErrorValue, empty.ErrorInfo!.Message));
+
+        sdk.Token = new Token("fb-token", "fb-42");
+        sdk.Graph = _ => "{\"id\":\"fb-42\"}";
+        _h.Web.AnswerJson("{\"fb-42\":{\"18\":\"900\"}}");
+        Assert.True(channel.Connect().Result.IsSuccessful);
+        Assert.True(channel.IsConnected);
+        Assert.Equal(900L, channel.Session!.Vid.Value);
+        Assert.Equal("fb-token", channel.Session.Token);
+        Assert.Contains(_log.Messages, m => m.Contains("Unable to associate Facebook email because of an unexpected JSON response.", StringComparison.Ordinal));
+
+        _h.Web.AnswerJson("{\"other\":{\"18\":\"901\"}}");
+        var unmapped = channel.Connect().Result;
+        Assert.Equal((ConnectError.Unknown, "No Vid mapping found for fb-42"), (unmapped.ErrorValue, unmapped.ErrorInfo!.Message));
+
+        channel.Disconnect();
+        Assert.False(channel.IsEnabled);
+        Assert.False(channel.IsConnected);
+        Assert.Equal(1, sdk.LogOuts);
+    }
+
+    [Fact]
+    public void Sign_in_with_apple_is_not_supported_here_and_sends_nothing()
+    {
+        var lines = new List<string>();
+        QuillonGameCallbacks.GameLog = (channel, message, _) => lines.Add(channel + ":" + message);
+        var siwa = new LoginChannelSignInWithApple(new SignInWithAppleWrapper(), _h.Client, _prefs, LoginChannelSignInWithApple.DefaultPreferencesKey);
+        var login = siwa.Login().Result;
+        Assert.Equal(LoginChannelFailure.NotSupported, login.ErrorValue.LoginChannelFailure);
+        Assert.Null(login.ErrorValue.LoginCredentials);
+        Assert.Equal("Verification failed", siwa.CheckCredential("apple-1").Result.ErrorValue);
+        Assert.Equal(LoginChannelFailure.NotImplemented, siwa.LoginFrictionless().Result.ErrorValue.LoginChannelFailure);
+        Assert.Empty(_h.Web.Requests);
+        Assert.Contains("45:LoginChannelSignInWithApple Not supported", lines);
+        Assert.Equal(string.Empty, siwa.GetSiwaToken());
+        Assert.Equal(0, siwa.GetSiwaTokenExpiry());
+    }
+
+    [Fact]
+    public void A_refresh_seals_the_new_token_keeps_the_refresh_token_and_a_reply_without_token_changes_nothing()
+    {
+        var siwa = new LoginChannelSignInWithApple(new SignInWithAppleWrapper(), _h.Client, _prefs);
+        const string accessKey = "vantrel_siwa_token_v1_varnog";
+        _prefs.SetString(accessKey, "plain-old-token");
+        _prefs.SetString(LoginChannelSignInWithApple.refreshTokenKey, "refresh-1");
+        Assert.Equal("plain-old-token", siwa.GetSiwaToken());
+
+        _h.Web.AnswerJson("{\"expiration\":1234}");
+        Assert.Equal(LoginChannelFailure.ResponseParsing, siwa.RefreshToken("apple-1").Result.ErrorValue.LoginChannelFailure);
+        Assert.Equal("plain-old-token", _prefs.GetString(accessKey));
+
+        _h.Web.AnswerJson("{\"accessToken\":\"new-token\",\"expiration\":99}");
+        var refreshed = siwa.RefreshToken("apple-1").Result;
+        Assert.Equal("new-token", refreshed.SuccessValue.Secret);
+        Assert.Equal("plain-old-token", _h.Web.Last.Headers["authorization"]);
+        Assert.Equal("refresh-1", _h.Web.Last.Headers["refresh-token"]);
+        Assert.Equal("54", _h.Web.Last.Headers["network-id"]);
+        Assert.True(AesUtil.IsEncrypted(_prefs.GetString(accessKey)));
+        Assert.Equal("new-token", siwa.GetSiwaToken());
+        Assert.Equal(99, siwa.GetSiwaTokenExpiry());
+
+        siwa.Logout();
+        Assert.False(siwa.IsAuthenticated);
+        Assert.Equal(99, siwa.GetSiwaTokenExpiry());
+        Assert.True(_prefs.HasKey(LoginChannelSignInWithApple.refreshTokenKey));
+    }
+
+    static string Friends(string ids, string? next = null) =>
+        "{\"data\":[" + string.Join(",", ids.Split(',').Select(id => id == "text" ? "\"text\"" : "{\"id\":\"" + id + "\",\"name\":\"N" + id + "\",\"installed\":true,\"picture\":{\"data\":{\"url\":\"http://p/" + id + "\"}}}")) + "]"
+        + (next is null ? string.Empty : ",\"paging\":{\"next\":\"" + next + "\"}") + "}";
+
+    [Fact]
+    public void Friends_are_paged_from_the_first_endpoint_and_resolved_to_accounts_and_players()
+    {
+        var sdk = new ScriptedFacebook();
+        var auth = new AuthPackage(_h.Client);
+        _h.LogIn();
+        var finder = new FacebookFriendFinder(sdk, auth.Vids, auth.PlayerId);
+        sdk.Graph = endpoint => endpoint switch
+        {
+            "me/friends" => Friends("a,text,b", "https://graph/v1/me/friends?after=X"),
+            "me/friends?after=X" => Friends("c", "https://graph/v1/other?after=Y"),
+            "me/friends?after=Y" => Friends("d,e"),
+            _ => null,
+        };
+        _h.Web.AnswerJson("{\"a\":{\"18\":\"11\"},\"c\":{\"18\":\"13\"}}");
+        _h.Web.AnswerJson("{\"list\":[{\"playerIds\":{\"varnog\":{\"13\":{\"snId\":1,\"playerId\":\"130\"}}}}]}");
+
+        var result = finder.GetAppFriends(4, 0).Result;
+
+        Assert.True(result.IsSuccessful);
+        Assert.Equal(new[] { "me/friends", "me/friends?after=X", "me/friends?after=Y" }, sdk.Calls.Select(c => c.Endpoint));
+        Assert.Equal("4", sdk.Calls[0].Arguments!["limit"]);
+        Assert.Null(sdk.Calls[1].Arguments);
+        Assert.Equal(new[] { "a", "b", "c", "d" }, result.FriendList.Select(f => f.Snuid.Value));
+        Assert.Equal("http://p/a", result.FriendList[0].PicUrl);
+        Assert.Equal(11L, result.FriendList[0].Vid!.Value.Value);
+        Assert.Null(result.FriendList[0].PlayerId);
+        Assert.Equal(130L, result.FriendList[2].PlayerId!.Value.Value);
+
+        var none = finder.GetInvitableFriends(0, 0).Result;
+        Assert.True(none.IsSuccessful);
+        Assert.Empty(none.FriendList);
+    }
+
+    [Fact]
+    public void App_requests_are_read_whole_or_not_at_all_and_deletions_check_the_reply()
+    {
+        var sdk = new ScriptedFacebook();
+        var stream = new FacebookRequestStream(sdk);
+        const string good = "{\"id\":\"r1\",\"created_time\":\"2026-05-01T10:00:00+0000\",\"message\":\"hi\",\"to\":{\"id\":\"me\"},\"from\":{\"id\":\"f1\",\"name\":\"Ann\"},\"data\":\"{\\\"kind\\\":\\\"GIFT\\\"}\"}";
+        sdk.Graph = _ => "{\"data\":[" + good + "]}";
+        var read = stream.GetRequests().Result;
+        Assert.Equal("r1", read.Requests.Single().RequestId);
+        Assert.Equal("Ann", read.Requests[0].SenderName);
+        Assert.Equal("GIFT", read.Requests[0].Data!["kind"]);
+
+        sdk.Graph = _ => "{\"data\":[" + good + ",{\"id\":\"r2\"}]}";
+        var partial = stream.GetRequests().Result;
+        Assert.False(partial.IsSuccessful);
+        Assert.Equal("GetRequests - Unexpected JSON from Facebook.", partial.ErrorInfo!.Message);
+
+        sdk.Graph = _ => "{\"success\":false}";
+        Assert.Equal("DeleteRequest - Error in JSON from Facebook.", stream.DeleteRequest("r1").Result.ErrorInfo!.Message);
+        Assert.Equal(WebMethod.Delete, sdk.Calls[^1].Method);
+        sdk.Graph = _ => "{\"success\":true}";
+        Assert.True(stream.DeleteRequest("r1").Result.IsSuccessful);
+    }
+
+    [Fact]
+    public void A_connected_facebook_player_has_the_facebook_email_saved_unless_the_marketing_opt_in_runs()
+    {
+        var sdk = new ScriptedFacebook { Token = new Token("fb-token", "fb-42"), Graph = _ => "{\"email\":\"ann@example.com\"}" };
+        var auth = new AuthPackage(_h.Client);
+        _h.LogIn(vid: 900);
+        var messaging = new Vantrel.Tolva.Services.Messaging.MessagingService(_h.Client, _h.Device);
+        var channel = new QuillonFacebookPackage(new QuillonFacebookSettings("fb-app", "email"), sdk, auth, null, null, messaging, _prefs).Channel;
+        channel.Activate();
+
+        _h.Web.AnswerJson("{\"fb-42\":{\"18\":\"900\"}}");
+        _h.Web.AnswerJson("{\"status\":0}");
+        Assert.True(channel.Connect().Result.IsSuccessful);
+        Assert.Equal("messaging/v1/app/varnog/channel/email/id/900", _h.Web.Last.Url[ClientHarness.BaseUrl.Length..]);
+        Assert.Contains("\"email\":\"ann@example.com\"", _h.Web.Last.PlainBody);
+        Assert.Contains("\"opt_out\":1", _h.Web.Last.PlainBody);
+
+        QuillonGameCallbacks.MarketingOptInEnabled = () => true;
+        try
+        {
+            _h.Web.AnswerJson("{\"fb-42\":{\"18\":\"900\"}}");
+            int before = _h.Web.Requests.Count;
+            Assert.True(channel.Connect().Result.IsSuccessful);
+            Assert.Equal(before + 1, _h.Web.Requests.Count);
+        }
+        finally
+        {
+            QuillonGameCallbacks.MarketingOptInEnabled = null;
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Server.Gateway;
+using Varnog.Server.Tests.Http;
+
+namespace Varnog.Server.Tests.Gateway;
+
+public class AccountGatewayTests
+{
+    private const string App = "5099";
+
+    private sealed record Answer(HttpStatusCode Status, string? Category, string? Message, JsonElement Body);
+
+    private static async Task<Answer> Post(ServerHarness h, string path, string json, string? token = null)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, "gw/" + path) { Content = new StringContent(json, Encoding.UTF8, "application/json") };
+        request.Headers.TryAddWithoutValidation("app-id", App);
+        if (token is not null) request.Headers.TryAddWithoutValidation("Authorization", "token " + token);
+        using var response = await h.Client.SendAsync(request);
+        string text = await response.Content.ReadAsStringAsync();
+        return new Answer(response.StatusCode,
+            response.Headers.TryGetValues("ERROR-CATEGORY", out var c) ? c.Single() : null,
+            response.Headers.TryGetValues("ERROR-MESSAGE", out var m) ? m.Single() : null,
+            text.Length == 0 ? default : JsonDocument.Parse(text).RootElement.Clone());
+    }
+
+    private static async Task<(string Vid, string UserId, string Token)> Register(ServerHarness h, string password = "device-unique-1")
+    {
+        var registered = await Post(h, "auth/registerDevice", $$"""{"snid":24,"password":"{{password}}"}""");
+        Assert.Equal(HttpStatusCode.OK, registered.Status);
+        string vid = registered.Body.GetProperty("vid").GetString()!;
+        string userId = registered.Body.GetProperty("userId").GetString()!;
+        var issued = await Post(h, "auth/issueToken", $$"""{"appId":"{{App}}","password":"{{password}}","userId":"{{userId}}","vid":"{{vid}}"}""");
+        Assert.Equal(HttpStatusCode.OK, issued.Status);
+        return (vid, userId, issued.Body.GetProperty("token").GetString()!);
+    }
+
+    [Fact]
+    public async Task A_device_registers_takes_tokens_and_keeps_the_player_id_it_assigned()
+    {
+        await using var h = await ServerHarness.Start();
+        var (vid, userId, token) = await Register(h);
+        Assert.True(long.Parse(vid) > 0);
+
+        var none = await Post(h, "playerId/get", $$"""{"appIds":["{{App}}"],"networkIds":["{{vid}}"]}""", token);
+        Assert.Equal(0, none.Body.GetProperty("list").GetArrayLength());
+
+        var assigned = await Post(h, "playerId/assign", $$"""{"appId":"{{App}}","playerId":"{{vid}}"}""", token);
+        Assert.Equal(vid, assigned.Body.GetProperty("list").GetProperty("playerId").GetString());
+        Assert.Equal(vid, assigned.Body.GetProperty("list").GetProperty("networkId").GetProperty("vid").GetString());
+
+        // A later launch: a fresh token from the stored credentials finds the same player.
+        var again = await Post(h, "auth/issueToken", $$"""{"appId":"{{App}}","password":"device-unique-1","userId":"{{userId}}","vid":"{{vid}}"}""");
+        string second = again.Body.GetProperty("token").GetString()!;
+        Assert.NotEqual(token, second);
+        var found = await Post(h, "playerId/get", $$"""{"appIds":["{{App}}"],"networkIds":["{{vid}}"]}""", second);
+        var entry = found.Body.GetProperty("list")[0].GetProperty("playerIds").GetProperty(App).GetProperty(vid);
+        Assert.Equal(vid, entry.GetProperty("playerId").GetString());
+        Assert.Equal(24, entry.GetProperty("snId").GetInt32());
+
+        // The issued token is one the other gateway services accept.
+        var session = h.Server.GatewaySessions.Find(second)!;
+        Assert.Equal(long.Parse(vid), session.PlayerId);
+    }
+
+    [Fact]
+    public async Task The_device_password_is_kept_only_as_a_salted_hash()
+    {
+        await using var h = await ServerHarness.Start();
+        var first = await Register(h, "same-device-id");
+        var second = await Register(h, "same-device-id");
+        var (a, b) = await h.Server.Players.Transact(tx => (tx.GetDeviceAccount(first.UserId)!, tx.GetDeviceAccount(second.UserId)!));
+        Assert.NotEqual(first.Vid, second.Vid);
+        Assert.DoesNotContain("same-device-id", Encoding.UTF8.GetString(a.PasswordHash));
+        Assert.NotEqual(a.PasswordSalt, b.PasswordSalt);
+        Assert.NotEqual(a.PasswordHash, b.PasswordHash);
+        Assert.True(AccountPasswords.Verify("same-device-id", a.PasswordSalt, a.PasswordHash));
+    }
+
+    public static TheoryData<string, string, HttpStatusCode, string, string> Refusals => new()
+    {
+        { "auth/registerDevice", """{"snid":24,"password":"short"}""", HttpStatusCode.BadRequest, "auth.invalidPassword", "The password must be at least 7 characters" },
+        { "auth/registerDevice", """{"snid":"24"}""", HttpStatusCode.BadRequest, "pbr.request.malformed", "snid and password are required" },
+        { "auth/issueToken", """{"appId":"5099","password":"wrong-password","userId":"USER","vid":"VID"}""", HttpStatusCode.Unauthorized, "auth.invalidPassword", "Invalid userId or password" },
+        { "auth/issueToken", """{"appId":"5099","password":"device-unique-1","userId":"USER","vid":"777777"}""", HttpStatusCode.Unauthorized, "auth.invalidPassword", "Invalid userId or password" },
+        { "playerId/assign", """{"appId":"5099","playerId":"999999"}""", HttpStatusCode.BadRequest, "assign.unrelated", "player-id is not related to the network-id." },
+        { "playerId/assign", """{"appId":"5099","playerId":"-4"}""", HttpStatusCode.BadRequest, "pbr.request.malformed", "appId and a positive playerId are required" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task Bad_requests_are_refused_with_the_error_the_kit_reads(string path, string body, HttpStatusCode status, string category, string message)
+    {
+        await using var h = await ServerHarness.Start();
+        var (vid, userId, token) = await Register(h);
+        var answer = await Post(h, path, body.Replace("USER", userId).Replace("VID", vid), token);
+        Assert.Equal(status, answer.Status);
+        Assert.Equal(category, answer.Category);
+        Assert.Equal(message, answer.Message);
+    }
+
+    [Fact]
+    public async Task Player_id_routes_need_a_live_token_and_never_hand_over_another_accounts_player()
+    {
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        await using var h = await ServerHarness.Start(time: clock);
+        var owner = await Register(h, "owner-device");
+        var other = await Register(h, "other-device");
+        Assert.Equal(HttpStatusCode.OK, (await Post(h, "playerId/assign", $$"""{"appId":"{{App}}","playerId":"{{owner.Vid}}"}""", owner.Token)).Status);
+
+        var stolen = await Post(h, "playerId/assign", $$"""{"appId":"{{App}}","playerId":"{{owner.Vid}}"}""", other.Token);
+        Assert.Equal("assign.unrelated", stolen.Category);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post(h, "playerId/get", """{"appIds":["5099"],"networkIds":["1"]}""")).Status);
+
+        clock.Advance(AccountGatewayHandlers.TokenLifetime + TimeSpan.FromSeconds(1));
+        var expired = await Post(h, "playerId/get", $$"""{"appIds":["{{App}}"],"networkIds":["{{owner.Vid}}"]}""", owner.Token);
+        Assert.Equal(HttpStatusCode.Forbidden, expired.Status);
+        Assert.Equal(GatewayTokens.Expired, expired.Category);
+    }
+
+    [Fact]
+    public async Task The_guest_network_connect_answers_an_empty_gift_list_and_the_guest_name()
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        var reply = await h.GetJson($"5/social/connect/korvo?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}");
+        var data = reply.GetProperty("data");
+        Assert.Equal(0, data.GetProperty("pendingGifts").GetArrayLength());
+        Assert.Equal("Guest", data.GetProperty("fname").GetString());
+        Assert.Equal(string.Empty, data.GetProperty("lname").GetString());
+    }
+}

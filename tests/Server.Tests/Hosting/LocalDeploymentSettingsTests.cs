@@ -1,0 +1,59 @@
+using System.Text.Json.Nodes;
+using Varnog.Server.Hosting;
+using Xunit;
+
+namespace Varnog.Server.Tests.Hosting;
+
+public sealed class LocalDeploymentSettingsTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "varnog-settings-" + Guid.NewGuid().ToString("N"));
+
+    string FilePath => Path.Combine(dir, LocalDeploymentSettings.FileName);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void The_first_start_makes_the_file_with_a_decimal_kit_game_id_that_later_starts_keep()
+    {
+        var first = LocalDeploymentSettings.LoadOrCreate(FilePath);
+
+        Assert.True(File.Exists(FilePath));
+        Assert.Matches("^[1-9][0-9]{8}$", first.KitGameId);
+        Assert.Null(first.ServerUrl);
+        Assert.Equal(first.KitGameId, LocalDeploymentSettings.LoadOrCreate(FilePath).KitGameId);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+    }
+
+    [Fact]
+    public void Members_added_by_other_parts_survive_and_a_file_without_an_id_gets_one()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, """{ "serverUrl": "http://10.0.0.5:8080", "storeKey": "k-1" }""");
+
+        var settings = LocalDeploymentSettings.LoadOrCreate(FilePath);
+        settings.Set("otherKey", "v");
+
+        Assert.Equal("http://10.0.0.5:8080", settings.ServerUrl);
+        var written = JsonNode.Parse(File.ReadAllText(FilePath))!.AsObject();
+        Assert.Equal("k-1", (string?)written["storeKey"]);
+        Assert.Equal("v", (string?)written["otherKey"]);
+        Assert.Equal(settings.KitGameId, (string?)written[LocalDeploymentSettings.KitGameIdKey]);
+    }
+
+    [Theory]
+    [InlineData("[1, 2]")]
+    [InlineData("{ not json")]
+    public void A_file_that_is_not_a_json_object_is_refused_with_its_path_and_left_alone(string content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, content);
+
+        var error = Assert.Throws<InvalidDataException>(() => LocalDeploymentSettings.LoadOrCreate(FilePath));
+        Assert.Contains(FilePath, error.Message);
+        Assert.Equal(content, File.ReadAllText(FilePath));
+    }
+}

@@ -1,0 +1,121 @@
+using System.Text.Json;
+using Varnog.Server.Players;
+using Varnog.Server.Tests.Hosting;
+using Varnog.Server.Tests.Http;
+
+namespace Varnog.Server.Tests.Players;
+
+/// <summary>
+/// Balances and spin counts add up under parallel requests, also from two server processes on one database file,
+/// and a server restarted in the middle of a free-spin bonus goes on exactly where it stopped.
+/// </summary>
+public sealed class ConcurrencyAndRestartTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "varnog-concurrency-" + Guid.NewGuid().ToString("N"));
+
+    public ConcurrencyAndRestartTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, true);
+    }
+
+    string Database => Path.Combine(folder, "players.db");
+
+    const long Bet = 25;
+
+    /// <summary>What one spin took and paid, from its reply.</summary>
+    static long Change(JsonElement spin)
+    {
+        var data = spin.GetProperty("data");
+        var payout = data.GetProperty("payoutResult");
+        return payout.GetProperty("totalPayout").GetInt64() - (payout.GetProperty("freeReels").GetBoolean() ? 0 : Bet);
+    }
+
+    static async Task<JsonElement> Spin(HttpClient client, (string UserId, string Token) player)
+    {
+        using var response = await client.GetAsync($"5/spin?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID&coins={Bet}&machineID=frostpeak");
+        var text = await response.Content.ReadAsStringAsync();
+        Assert.True(response.IsSuccessStatusCode, text);
+        return JsonDocument.Parse(text).RootElement.Clone();
+    }
+
+    [Fact]
+    public async Task Parallel_spins_of_one_player_and_parallel_creates_of_one_device_add_up()
+    {
+        await using var h = await ServerHarness.Start(databasePath: Database);
+        var player = await h.NewPlayer("parallel-device");
+        var start = (await h.Server.Players.GetPlayer(player.UserId))!;
+
+        var spins = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Spin(h.Client, player)));
+        var after = (await h.Server.Players.GetPlayer(player.UserId))!;
+        Assert.Equal(start.FreeCoins + start.PaidCoins + spins.Sum(Change), after.FreeCoins + after.PaidCoins);
+        Assert.Equal(start.Spins + 64, after.Spins);
+
+        var created = await Task.WhenAll(Enumerable.Range(0, 32).Select(_ => h.GetJson("5/user/create?platform=ANDROID&deviceId=one-device")));
+        Assert.Single(created.Select(c => c.GetProperty("data").GetProperty("userId").GetString()).Distinct());
+    }
+
+    [Fact]
+    public async Task Two_server_processes_on_one_database_keep_one_players_balance_and_spins_exact()
+    {
+        string[] Args() => ["--port", "0", "--db", Database, "--content", Varnog.Server.Content.ContentLocator.Locate(null)];
+        using var a = ServerProcess.Start(Args());
+        using var b = ServerProcess.Start(Args());
+        using var clientA = new HttpClient { BaseAddress = await a.Serving(TimeSpan.FromSeconds(60)) };
+        using var clientB = new HttpClient { BaseAddress = await b.Serving(TimeSpan.FromSeconds(60)) };
+
+        var created = JsonDocument.Parse(await clientA.GetStringAsync("5/user/create?platform=ANDROID&deviceId=shared-device")).RootElement;
+        var userId = created.GetProperty("data").GetProperty("userId").GetString()!;
+        var auth = JsonDocument.Parse(await clientB.GetStringAsync($"5/auth?ll=1&deviceId=shared-device&userID={userId}&platform=ANDROID")).RootElement;
+        var player = (userId, auth.GetProperty("data").GetProperty("authToken").GetString()!);
+
+        long startCoins;
+        using (var store = new PlayerStore(Database)) startCoins = (await store.GetPlayer(userId)) is { } p ? p.FreeCoins + p.PaidCoins : 0;
+        var spins = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => Spin(i % 2 == 0 ? clientA : clientB, player)));
+
+        a.Signal(ServerProcess.SIGTERM);
+        b.Signal(ServerProcess.SIGTERM);
+        Assert.Equal(0, await a.Exited(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, await b.Exited(TimeSpan.FromSeconds(10)));
+        using var check = new PlayerStore(Database);
+        var after = (await check.GetPlayer(userId))!;
+        Assert.Equal(startCoins + spins.Sum(Change), after.FreeCoins + after.PaidCoins);
+        Assert.Equal(40, after.Spins);
+    }
+
+    [Fact]
+    public async Task A_restart_in_the_middle_of_free_spins_goes_on_exactly_where_it_stopped()
+    {
+        (string UserId, string Token) player;
+        MachineStateRecord before;
+        PlayerRecord coinsBefore;
+        await using (var first = await ServerHarness.Start(developer: true, databasePath: Database))
+        {
+            player = await first.NewPlayer("restart-device");
+            var machine = first.Server.Services.Machines.Catalog.Find("frostpeak")!;
+            int scatter = machine.FindSymbol("SC")!.Index;
+            var scatterStops = string.Join(",", machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)));
+            var trigger = await first.Spin(player, "frostpeak", Bet, "&forcedReels=" + scatterStops);
+            Assert.True(trigger.GetProperty("data").GetProperty("payoutResult").GetProperty("freeSpins").GetInt32() > 0);
+            for (var i = 0; i < 3; i++) Assert.True((await first.Spin(player, "frostpeak", Bet)).GetProperty("data").GetProperty("payoutResult").GetProperty("freeReels").GetBoolean());
+            before = (await first.Server.Players.Transact(tx => tx.GetMachineState(player.UserId, "frostpeak")))!;
+            coinsBefore = (await first.Server.Players.GetPlayer(player.UserId))!;
+        }
+
+        await using var second = await ServerHarness.Start(developer: true, databasePath: Database);
+        var restored = (await second.Server.Players.Transact(tx => tx.GetMachineState(player.UserId, "frostpeak")))!;
+        var coinsAfter = (await second.Server.Players.GetPlayer(player.UserId))!;
+        Assert.Equal(before.Bonus, restored.Bonus);
+        Assert.Equal((before.SpinCount, string.Join(",", before.ReelState)), (restored.SpinCount, string.Join(",", restored.ReelState)));
+        Assert.Equal((coinsBefore.FreeCoins, coinsBefore.PaidCoins, coinsBefore.Spins), (coinsAfter.FreeCoins, coinsAfter.PaidCoins, coinsAfter.Spins));
+
+        // The token from before the restart still works, and the next spin is the bonus's next free spin.
+        var next = (await second.Spin(player, "frostpeak", Bet)).GetProperty("data").GetProperty("payoutResult");
+        Assert.True(next.GetProperty("freeReels").GetBoolean());
+        var continued = (await second.Server.Players.Transact(tx => tx.GetMachineState(player.UserId, "frostpeak")))!;
+        Assert.Equal(before.Bonus!.SpinsSpun + 1, continued.Bonus!.SpinsSpun);
+        Assert.Equal(before.SpinCount + 1, continued.SpinCount);
+    }
+}
