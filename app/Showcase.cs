@@ -34,6 +34,8 @@ public static class Showcase
     static void ShowTemplate(string resourcePath)
     {
         EventSystem.EnsureExists();
+        // A template of content may name assets of the packs kept beside it.
+        Resources.LoadAssetPacksBeside(resourcePath);
         var template = Resources.Load<Varnog.Engine.Templates.Template>(resourcePath);
         if (template is null)
         {

@@ -12,7 +12,7 @@ public class UpdateBenchmarks
 {
     HeadlessHost _host = null!;
 
-    [Params("animators", "tweens")]
+    [Params("animators", "content animators", "tweens")]
     public string Kind { get; set; } = "animators";
 
     [GlobalSetup]
@@ -21,13 +21,14 @@ public class UpdateBenchmarks
         _host = BenchScene.Host();
         BenchScene.Camera();
         var sprite = BenchScene.Sprite("symbol");
-        var controller = Controller();
+        var controller = Kind == "content animators" ? AnimatorController.Parse(ContentController, "symbol.json") : Controller();
+        if (controller.ToJson() != Controller().ToJson()) throw new InvalidOperationException("The content controller is not the one built in code.");
         for (var i = 0; i < 500; i++)
         {
             var go = new GameObject("Symbol" + i);
             go.transform.position = new Vector3(i % 25 - 12, i / 25 - 10, 0);
             go.AddComponent<SpriteRenderer>().sprite = sprite;
-            if (Kind == "animators")
+            if (Kind != "tweens")
             {
                 var a = go.AddComponent<Animator>();
                 a.runtimeAnimatorController = controller;
@@ -48,6 +49,21 @@ public class UpdateBenchmarks
         });
         Tween.Scale(go, new Vector3(1.2f, 1.2f, 1), 1f).SetEase(Ease.OutBack);
     }
+
+    /// <summary>The controller of <see cref="Controller"/> written as content.</summary>
+    const string ContentController = """
+    { "name": "Symbol",
+      "parameters": [ { "name": "win", "type": "Bool" } ],
+      "layers": [ { "states": [
+        { "name": "Idle", "transitions": [ { "to": "Win", "conditions": [ { "parameter": "win", "mode": "If" } ] } ],
+          "clip": { "name": "idle", "loop": true, "curves": [
+            { "type": "Transform", "property": "localScale.x", "keys": [[0, 1], [0.5, 1.05], [1, 1]] },
+            { "type": "Transform", "property": "localScale.y", "keys": [[0, 1], [0.5, 1.05], [1, 1]] } ] } },
+        { "name": "Win", "transitions": [ { "to": "Idle", "conditions": [ { "parameter": "win", "mode": "IfNot" } ] } ],
+          "clip": { "name": "win", "loop": true, "curves": [
+            { "type": "Transform", "property": "localEulerAngles.z", "keys": [[0, 0, 0, 360], [1, 360, 360, 0]] },
+            { "type": "SpriteRenderer", "property": "color.a", "keys": [[0, 1], [0.5, 0.5], [1, 1]] } ] } } ] } ] }
+    """;
 
     static AnimatorController Controller()
     {

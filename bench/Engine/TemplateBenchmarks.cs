@@ -50,7 +50,7 @@ public class TemplateBenchmarks
         EngineObject.DestroyImmediate(go);
     }
 
-    static string BuildJson()
+    internal static string BuildJson()
     {
         var sb = new StringBuilder();
         sb.Append("{\"format\":1,\"root\":{\"name\":\"Screen\",\"rectTransform\":{\"anchorMin\":[0,0],\"anchorMax\":[1,1],\"sizeDelta\":[0,0]},\"children\":[");

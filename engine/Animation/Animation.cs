@@ -38,6 +38,19 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    /// <summary>The clips held, each under its own name (assign to replace them; templates set this).</summary>
+    public AnimationClip[] clips
+    {
+        get => _states.Select(s => s.clip).Distinct().ToArray();
+        set
+        {
+            _states.Clear();
+            foreach (var c in value ?? Array.Empty<AnimationClip>())
+                if (c is not null) AddClip(c, c.name);
+            if (_clip is not null && GetState(_clip.name) is null) AddClip(_clip, _clip.name);
+        }
+    }
+
     public int GetClipCount() => _states.Count;
 
     public AnimationClip? GetClip(string name) => GetState(name)?.clip;
@@ -198,12 +211,19 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
                 var hit = includeStart ? at >= from - 1e-6f && at <= to + 1e-6f : at > from + 1e-6f && at <= to + 1e-6f;
                 if (!hit) continue;
                 e.isFiredByLegacy = true;
+                var received = false;
+                var unpassable = false;
                 foreach (var c in gameObject.ComponentList.ToArray())
                 {
                     if (c is not Behaviour b || c.IsDestroyed || c is Animation) continue;
                     if (MethodInvoker.HasMethod(b.GetType(), e.functionName))
-                        MethodInvoker.TryInvoke(b, e.functionName, type => Animator.EventArgument(e, type));
+                        received |= MethodInvoker.TryInvoke(b, e.functionName, type => Animator.EventArgument(e, type), cannotSupply: type =>
+                        {
+                            unpassable = true;
+                            state.clip.ReportUnpassableArgument(e, type, gameObject);
+                        });
                 }
+                if (!received && !unpassable) state.clip.ReportMissingReceiver(e.functionName, gameObject);
                 if (!IsAlive) return;
             }
         }

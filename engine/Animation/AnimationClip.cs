@@ -1,3 +1,6 @@
+using Varnog.Engine.Assets;
+using Varnog.Engine.Serialization;
+
 namespace Varnog.Engine;
 
 /// <summary>
@@ -12,9 +15,19 @@ public sealed class AnimationClip
     float? _length;
     int _version;
 
-    public AnimationClip(string name = "Clip") => this.name = name;
+    public AnimationClip() : this("Clip")
+    {
+    }
+
+    public AnimationClip(string name) => this.name = name;
 
     public string name { get; set; }
+
+    /// <summary>Reads a clip document (docs/assets.md, kind "clip"); see <see cref="AnimatorController.Parse"/>.</summary>
+    public static AnimationClip Parse(string json, string sourceName = "clip") =>
+        AnimationJson.ReadClip(SerializedJson.Parse(json, sourceName), AssetContextScope.BuiltIn(), sourceName);
+
+    public string ToJson() => SerializedJson.Write(AnimationJson.WriteClip(this));
 
     public float frameRate { get; set; } = 60f;
 
@@ -86,6 +99,43 @@ public sealed class AnimationClip
         ArgumentNullException.ThrowIfNull(animationEvent);
         var i = _events.FindLastIndex(e => e.time <= animationEvent.time);
         _events.Insert(i + 1, animationEvent);
+    }
+
+    readonly HashSet<string> _missingReceivers = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Logs, once per clip and method, that an event of this clip found no script to call on the animated object.
+    /// Many objects share a clip, so one line says it for all of them.
+    /// </summary>
+    internal void ReportMissingReceiver(string functionName, GameObject animated)
+    {
+        lock (_missingReceivers)
+            if (!_missingReceivers.Add(functionName)) return;
+        Debug.LogWarning("Animation event '" + functionName + "' of clip '" + name + "' has no receiver: no script on '" + PathOf(animated) + "' has a method of that name.");
+    }
+
+    readonly HashSet<(string, Type)> _unpassable = new();
+
+    /// <summary>
+    /// Logs, once per clip, method and parameter type, that an event found its method but could not pass its value
+    /// to it (the method was not called): otherwise the event would look as if it had no receiver at all.
+    /// </summary>
+    internal void ReportUnpassableArgument(AnimationEvent e, Type parameterType, GameObject animated)
+    {
+        lock (_unpassable)
+            if (!_unpassable.Add((e.functionName, parameterType))) return;
+        var value = e.objectReferenceParameter is { } o ? "object " + o.GetType().Name
+            : !string.IsNullOrEmpty(e.stringParameter) ? "string \"" + e.stringParameter + "\""
+            : "int " + e.intParameter + " / float " + e.floatParameter.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Debug.LogWarning("Animation event '" + e.functionName + "' of clip '" + name + "' on '" + PathOf(animated) + "' cannot pass its value (" + value +
+                         ") to the method's " + parameterType.Name + " parameter; the method was not called.");
+    }
+
+    static string PathOf(GameObject go)
+    {
+        var path = go.name;
+        for (var t = go.transform.parent; t is not null; t = t.parent) path = t.gameObject.name + "/" + path;
+        return path;
     }
 
     public void ClearCurves()

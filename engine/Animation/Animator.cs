@@ -380,7 +380,17 @@ public sealed class Animator : Behaviour
 
     void EnterDefaultIfNeeded(Layer layer)
     {
-        if (layer.Current is not null || layer.Source.stateMachine.defaultState is not { } d) return;
+        if (layer.Current is not null) return;
+        var machine = layer.Source.stateMachine;
+        var d = machine.defaultState;
+        foreach (var t in machine.entryTransitions)
+        {
+            if (t.mute || t.destinationState is null || !ConditionsHold(t)) continue;
+            ConsumeTriggers(t);
+            d = t.destinationState;
+            break;
+        }
+        if (d is null) return;
         var s = GetState(layer, d);
         s.NormalizedTime = s.PreviousTime = d.cycleOffset;
         s.Fresh = true;
@@ -419,7 +429,7 @@ public sealed class Animator : Behaviour
             AddClip(sampler, next, w);
         }
         else AddClip(sampler, current, 1);
-        sampler.Commit(layer.Weight);
+        sampler.Commit(layer.Weight, layer.Source.blendingMode == AnimatorLayerBlendingMode.Additive);
     }
 
     static void AddClip(ClipSampler sampler, State state, float weight)
@@ -488,13 +498,18 @@ public sealed class Animator : Behaviour
         e.animatorStateInfo = Info(layer, state);
         e.isFiredByAnimator = true;
         var received = false;
+        var unpassable = false;
         foreach (var c in gameObject.ComponentList.ToArray())
         {
             if (c is not Behaviour b || c.IsDestroyed || c is Animator) continue;
             if (!MethodInvoker.HasMethod(b.GetType(), e.functionName)) continue;
-            received |= MethodInvoker.TryInvoke(b, e.functionName, type => EventArgument(e, type));
+            received |= MethodInvoker.TryInvoke(b, e.functionName, type => EventArgument(e, type), cannotSupply: type =>
+            {
+                unpassable = true;
+                state.Source.motion?.ReportUnpassableArgument(e, type, gameObject);
+            });
         }
-        if (!received) WarnOnce("event:" + e.functionName, "Animation event '" + e.functionName + "' of clip '" + state.Source.motion?.name + "' on '" + name + "' has no receiver.");
+        if (!received && !unpassable && state.Source.motion is { } clip) clip.ReportMissingReceiver(e.functionName, gameObject);
     }
 
     internal static (bool ok, object? value) EventArgument(AnimationEvent e, Type type)
@@ -522,11 +537,19 @@ public sealed class Animator : Behaviour
         }
         foreach (var t in current.Source.transitions)
         {
-            if (!Usable(t)) continue;
+            if (!Usable(t) || RestartsEveryFrame(t, current)) continue;
             if (ExitTimeReached(t, current) && ConditionsHold(t)) return t;
         }
         return null;
     }
+
+    /// <summary>
+    /// A way back into the same state with nothing but an exit time at or before where it re-enters would be
+    /// due again on the very next frame: the state would restart every frame and never play.
+    /// </summary>
+    static bool RestartsEveryFrame(AnimatorStateTransition t, State current) =>
+        ReferenceEquals(t.destinationState, current.Source) && t.conditions.Count == 0 && t.exitTime <= t.offset + 1e-5f
+        && !(current.Source.Loops && t.exitTime < 1f);
 
     static bool ExitTimeReached(AnimatorStateTransition t, State s)
     {
@@ -563,11 +586,16 @@ public sealed class Animator : Behaviour
         return true;
     }
 
-    void StartTransition(Layer layer, AnimatorStateTransition t)
+    void ConsumeTriggers(AnimatorStateTransition t)
     {
         foreach (var c in t.conditions)
             if (_paramByHash.TryGetValue(StringToHash(c.parameter), out var i) && _params[i].type == AnimatorControllerParameterType.Trigger)
                 _bools[i] = false;
+    }
+
+    void StartTransition(Layer layer, AnimatorStateTransition t)
+    {
+        ConsumeTriggers(t);
         var current = layer.Current!;
         var target = GetState(layer, t.destinationState!);
         var seconds = t.hasFixedDuration ? t.duration : t.duration * current.Source.Length / MathF.Max(1e-4f, MathF.Abs(StateSpeed(current)));

@@ -1,3 +1,6 @@
+using Varnog.Engine.Assets;
+using Varnog.Engine.Serialization;
+
 namespace Varnog.Engine;
 
 /// <summary>
@@ -6,9 +9,23 @@ namespace Varnog.Engine;
 /// </summary>
 public sealed class AnimatorController
 {
-    public AnimatorController(string name = "Controller") => this.name = name;
+    public AnimatorController() : this("Controller")
+    {
+    }
+
+    public AnimatorController(string name) => this.name = name;
 
     public string name { get; set; }
+
+    /// <summary>
+    /// Reads a controller document (docs/assets.md, kind "animator"); clips by bare name are built-in resources.
+    /// Bad elements are logged and left out; a malformed document throws <see cref="DataFormatException"/>.
+    /// </summary>
+    public static AnimatorController Parse(string json, string sourceName = "controller") =>
+        AnimationJson.ReadController(SerializedJson.Parse(json, sourceName), AssetContextScope.BuiltIn(), sourceName);
+
+    /// <summary>The controller's document; clips loaded from a pack or the resources are referred to by name, others written in full.</summary>
+    public string ToJson() => SerializedJson.Write(AnimationJson.WriteController(this));
 
     public List<AnimatorControllerParameter> parameters { get; } = new();
 

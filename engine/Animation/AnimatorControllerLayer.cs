@@ -8,5 +8,7 @@ public sealed class AnimatorControllerLayer
     /// <summary>Weight at start (the first layer always counts fully).</summary>
     public float defaultWeight { get; set; } = 1f;
 
+    public AnimatorLayerBlendingMode blendingMode { get; set; } = AnimatorLayerBlendingMode.Override;
+
     public AnimatorStateMachine stateMachine { get; set; } = new();
 }

@@ -35,6 +35,9 @@ public sealed class AnimatorState
     /// <summary>Normalised time the state starts at when entered without a transition offset.</summary>
     public float cycleOffset { get; set; }
 
+    /// <summary>Whether the state starts over when it ends; null: as its clip says.</summary>
+    public bool? loop { get; set; }
+
     public List<AnimatorStateTransition> transitions { get; } = new();
 
     public List<StateMachineBehaviour> behaviours { get; } = new();
@@ -55,5 +58,5 @@ public sealed class AnimatorState
 
     internal float Length => motion is { length: > 0 } clip ? clip.length : 1f;
 
-    internal bool Loops => motion?.isLooping ?? false;
+    internal bool Loops => loop ?? motion?.isLooping ?? false;
 }

@@ -9,6 +9,12 @@ public sealed class AnimatorStateMachine
 
     public List<AnimatorStateTransition> anyStateTransitions { get; } = new();
 
+    /// <summary>
+    /// Ways in when the layer starts: the first whose conditions hold picks the first state, else
+    /// <see cref="defaultState"/> is played. Only their destination and conditions count.
+    /// </summary>
+    public List<AnimatorStateTransition> entryTransitions { get; } = new();
+
     /// <summary>Adds a state; the first one added becomes the default.</summary>
     public AnimatorState AddState(string name, AnimationClip? motion = null)
     {
@@ -22,6 +28,13 @@ public sealed class AnimatorStateMachine
     {
         var t = new AnimatorStateTransition { destinationState = destination };
         anyStateTransitions.Add(t);
+        return t;
+    }
+
+    public AnimatorStateTransition AddEntryTransition(AnimatorState destination)
+    {
+        var t = new AnimatorStateTransition { destinationState = destination };
+        entryTransitions.Add(t);
         return t;
     }
 

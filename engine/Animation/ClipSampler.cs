@@ -33,6 +33,9 @@ internal sealed class ClipSampler
         public int Index;
         public float Sum;
         public float Weight;
+
+        /// <summary>Weighted first-key values, what an additive layer measures its change from.</summary>
+        public float Reference;
     }
 
     sealed class ObjectChannel
@@ -112,6 +115,7 @@ internal sealed class ClipSampler
         foreach (var (channel, curve) in bound.Curves)
         {
             channel.Sum += curve.Evaluate(time) * weight;
+            channel.Reference += (curve.length > 0 ? curve[0].value : 0) * weight;
             channel.Weight += weight;
             var g = channel.Group;
             if (!g.Touched)
@@ -129,15 +133,18 @@ internal sealed class ClipSampler
         }
     }
 
-    /// <summary>Writes the blended values, mixed with what the properties hold by <paramref name="layerWeight"/>.</summary>
-    public void Commit(float layerWeight)
+    /// <summary>
+    /// Writes the blended values, mixed with what the properties hold by <paramref name="layerWeight"/>; an
+    /// <paramref name="additive"/> layer adds its change from its clips' first keys instead.
+    /// </summary>
+    public void Commit(float layerWeight, bool additive = false)
     {
         foreach (var g in _touched)
         {
             g.Touched = false;
             if (!g.Alive)
             {
-                foreach (var c in g.Channels) c.Sum = c.Weight = 0;
+                foreach (var c in g.Channels) c.Sum = c.Weight = c.Reference = 0;
                 continue;
             }
             var v = g.Read();
@@ -145,8 +152,9 @@ internal sealed class ClipSampler
             {
                 if (c.Weight <= 0) continue;
                 var value = c.Sum / c.Weight;
-                v[c.Index] = layerWeight >= 1 ? value : MathUtil.Lerp(v[c.Index], value, layerWeight);
-                c.Sum = c.Weight = 0;
+                if (additive) v[c.Index] += (value - c.Reference / c.Weight) * layerWeight;
+                else v[c.Index] = layerWeight >= 1 ? value : MathUtil.Lerp(v[c.Index], value, layerWeight);
+                c.Sum = c.Weight = c.Reference = 0;
             }
             try
             {

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Varnog.Engine.Art;
 
 /// <summary>
-/// A sprite drawn at load time instead of shipped as an image: a shape with a fill (plain or gradient) and an
-/// optional outline, or a glyph of a font. Written in a manifest entry as "procedural": { ... } (docs/assets.md).
+/// A sprite drawn at load time instead of shipped as an image: a shape (rectangles, circles, stars, gems, hearts,
+/// bars, rings, polygons) with a fill (plain or gradient), an optional outline, facets and highlight, or a glyph of
+/// a font; and other such layers drawn over it. Written in a manifest entry as "procedural": { ... } (docs/assets.md).
 /// </summary>
 [Serializable]
 public sealed class ProceduralSpriteDescription
@@ -40,6 +41,36 @@ public sealed class ProceduralSpriteDescription
 
     /// <summary>9-slice borders (left, bottom, right, top); when absent a rounded rectangle gets radius plus outline on every side.</summary>
     public Vector4? border;
+
+    /// <summary>Points of a star, sides of a polygon (3 to 64).</summary>
+    public int points = 5;
+
+    /// <summary>A star's inner corners, a ring's hole: a fraction of the outer radius (0 to 1).</summary>
+    public float innerRadius = 0.5f;
+
+    /// <summary>Bars of a <see cref="ProceduralShape.Bar"/> (1 to 5).</summary>
+    public int count = 1;
+
+    /// <summary>Turn of the shape in degrees, clockwise.</summary>
+    public float rotation;
+
+    /// <summary>Fraction of the sprite the shape spans (0 to 1); a rectangle at 1 fills it to the edges.</summary>
+    public float scale = 1f;
+
+    /// <summary>Shift of the shape from the centre in pixels, x right and y down.</summary>
+    public Vector2 offset;
+
+    /// <summary>Shades the faces of a star, polygon or gem apart, as cut stones catch light.</summary>
+    public bool facets;
+
+    /// <summary>A light sheen over the upper part of the shape, inside the outline (its alpha is its strength).</summary>
+    public Color? highlight;
+
+    /// <summary>
+    /// Further shapes drawn over this one in order (a gem behind a glyph behind an outline …); each is a description
+    /// of its own without layers, drawn at this sprite's size.
+    /// </summary>
+    public List<ProceduralSpriteDescription>? layers;
 
     public Vector2 pivot = new(0.5f, 0.5f);
 

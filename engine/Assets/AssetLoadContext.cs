@@ -73,6 +73,9 @@ public sealed class AssetLoadContext
     /// <summary>Another asset of the same pack (or resource), such as the texture a material uses; null when missing.</summary>
     public T? LoadDependency<T>(string name) where T : class => _loadDependency(name, typeof(T)) as T;
 
+    /// <summary>Another asset of the same pack (or resource) that loads as <paramref name="type"/>; null when missing.</summary>
+    public object? LoadDependencyOf(string name, Type type) => _loadDependency(name, type);
+
     /// <summary>A member of the entry bound into a settings type (see <see cref="ValueBinder.Bind{T}"/>); default when absent.</summary>
     public T? Get<T>(string member, T? fallback = default)
     {

@@ -57,6 +57,38 @@ public sealed class AssetPack
         return pack;
     }
 
+    /// <summary>
+    /// Loads a pack kept as a folder (its "manifest.json" and files side by side, as content is written before it is
+    /// zipped); null (after an error in the log) when it cannot be read or a pack of its name is loaded.
+    /// </summary>
+    public static AssetPack? LoadFromDirectory(string path)
+    {
+        var pack = OpenDirectory(path, out var error);
+        if (pack is not null && !TryRegister(pack, out error)) pack = null;
+        if (pack is null) Debug.LogError(error);
+        return pack;
+    }
+
+    internal static AssetPack? OpenDirectory(string path, out string? error)
+    {
+        var manifestPath = Path.Combine(path, AssetManifest.PackFileName);
+        try
+        {
+            var manifest = AssetManifest.Parse(File.ReadAllBytes(manifestPath), Path.GetFileName(path) + ":" + AssetManifest.PackFileName, requireName: true);
+            error = null;
+            return new AssetPack(new DirectoryAssetSource(Path.GetFullPath(path)), manifest);
+        }
+        catch (DataFormatException ex)
+        {
+            error = "The asset pack " + path + " has a broken manifest: " + ex.Message;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = "The asset pack " + path + " cannot be read: " + ex.Message;
+        }
+        return null;
+    }
+
     /// <summary>Reads a pack file in the background; the pack is registered and handed over on the main thread.</summary>
     public static AssetPackLoadRequest LoadFromFileAsync(string path)
     {

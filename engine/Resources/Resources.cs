@@ -43,6 +43,49 @@ public static class Resources
         return Current().Load(normalized, type) ?? GameResources()?.Load(normalized, type);
     }
 
+    /// <summary>
+    /// Loads the asset packs that sit beside a built-in resource: in the folder of <paramref name="resourcePath"/> (in
+    /// the content folder, else the game's resources folder), every ".pack" file and every sub-folder holding a pack
+    /// manifest. A pack whose name is already loaded is left as it is. Gives the packs loaded now.
+    /// </summary>
+    public static AssetPack[] LoadAssetPacksBeside(string resourcePath)
+    {
+        var normalized = AssetPaths.Normalize(resourcePath);
+        if (normalized is null)
+        {
+            Debug.LogError("The resource path \"" + resourcePath + "\" is refused: it must be a plain relative path inside the content folder.");
+            return Array.Empty<AssetPack>();
+        }
+        var slash = normalized.LastIndexOf('/');
+        var folder = slash < 0 ? string.Empty : normalized[..slash];
+        var loaded = new List<AssetPack>();
+        foreach (var root in new[] { Path.GetFullPath(rootPath), Path.Combine(Path.GetFullPath(rootPath), GameResourcesFolder) })
+        {
+            var dir = folder.Length == 0 ? root : AssetPaths.Resolve(root, folder);
+            if (dir is null || !Directory.Exists(dir)) continue;
+            var candidates = Directory.EnumerateFiles(dir, "*" + AssetPack.FileExtension)
+                .Concat(Directory.EnumerateDirectories(dir).Where(d => File.Exists(Path.Combine(d, AssetManifest.PackFileName))))
+                .OrderBy(p => p, StringComparer.Ordinal);
+            foreach (var candidate in candidates)
+            {
+                var pack = Directory.Exists(candidate) ? AssetPack.OpenDirectory(candidate, out var error) : AssetPack.OpenFile(candidate, out error);
+                if (pack is null)
+                {
+                    Debug.LogError(error);
+                    continue;
+                }
+                if (AssetPack.GetLoaded(pack.name) is not null)
+                {
+                    pack.Unload(false);
+                    continue;
+                }
+                if (AssetPack.TryRegister(pack, out error)) loaded.Add(pack);
+                else Debug.LogError(error);
+            }
+        }
+        return loaded.ToArray();
+    }
+
     /// <summary>Forgets loaded resources and the manifest (they are read again on the next load).</summary>
     public static void UnloadAll()
     {

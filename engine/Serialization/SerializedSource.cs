@@ -16,6 +16,8 @@ public sealed class SerializedSource
 
     public string Name { get; }
 
+    internal byte[] Bytes => _utf8;
+
     /// <summary>1-based line and column (in characters) of a byte offset.</summary>
     public (int line, int column) PositionOf(long byteOffset)
     {

@@ -10,24 +10,31 @@ namespace Varnog.Engine.Serialization;
 public sealed class SerializedValue
 {
     static readonly SerializedValue NullValue = new(SerializedValueKind.Null);
-    static readonly SerializedValue TrueValue = new(SerializedValueKind.Bool) { _bool = true };
+    static readonly SerializedValue TrueValue = new(SerializedValueKind.Bool) { _flags = FlagBool };
     static readonly SerializedValue FalseValue = new(SerializedValueKind.Bool);
 
-    bool _bool;
-    double _double;
-    long _long;
-    string? _text;
-    List<SerializedValue>? _items;
-    List<KeyValuePair<string, SerializedValue>>? _fields;
+    const byte FlagBool = 1, FlagInteger = 2, FlagSingle = 4, FlagResource = 8;
 
-    SerializedValue(SerializedValueKind kind) => Kind = kind;
+    // Kept small (64 bytes): a screen's template is tens of thousands of these. A number is one 64-bit field (the
+    // whole number itself, or the bits of the double); the payload is a string's or reference's text, or an array's
+    // or record's members; the "other" reference is a record's class name, a reference's details, or a live object.
+    readonly byte _kind;
+    byte _flags;
+    int _offset;
+    long _bits;
+    object? _payload;
+    object? _other;
 
-    public SerializedValueKind Kind { get; }
+    sealed record ReferenceDetails(string? TypeName, object? PackOrTarget);
+
+    SerializedValue(SerializedValueKind kind) => _kind = (byte)kind;
+
+    public SerializedValueKind Kind => (SerializedValueKind)_kind;
 
     /// <summary>Where the value was read, for messages (null for values built in code).</summary>
     public SerializedSource? Source { get; private set; }
 
-    public long Offset { get; private set; }
+    public long Offset => _offset;
 
     // ---- factories ----
 
@@ -36,46 +43,77 @@ public sealed class SerializedValue
     public static SerializedValue Bool(bool value) => value ? TrueValue : FalseValue;
 
     // Values read from a file get their own instance, so each can report where it was written.
-    internal static SerializedValue NewBool(bool value) => new(SerializedValueKind.Bool) { _bool = value };
+    internal static SerializedValue NewBool(bool value) => new(SerializedValueKind.Bool) { _flags = value ? FlagBool : (byte)0 };
 
     internal static SerializedValue NewNull() => new(SerializedValueKind.Null);
 
-    public static SerializedValue Integer(long value) => new(SerializedValueKind.Number) { _long = value, _double = value, IsInteger = true };
+    public static SerializedValue Integer(long value) => new(SerializedValueKind.Number) { _bits = value, _flags = FlagInteger };
 
-    public static SerializedValue Number(double value) => new(SerializedValueKind.Number) { _double = value, _long = AsLong(value), IsInteger = IsWhole(value) };
+    public static SerializedValue Number(double value) =>
+        IsWhole(value)
+            ? new(SerializedValueKind.Number) { _bits = (long)value, _flags = FlagInteger }
+            : new(SerializedValueKind.Number) { _bits = BitConverter.DoubleToInt64Bits(value) };
 
     /// <summary>A number that came from a 32-bit float; it is written back in the float's shortest form.</summary>
-    public static SerializedValue Single(float value) => new(SerializedValueKind.Number) { _double = value, _long = AsLong(value), IsInteger = false, IsSingle = true };
+    public static SerializedValue Single(float value) => new(SerializedValueKind.Number) { _bits = BitConverter.DoubleToInt64Bits(value), _flags = FlagSingle };
 
-    public static SerializedValue String(string value) => new(SerializedValueKind.String) { _text = value ?? string.Empty };
+    public static SerializedValue String(string value) => new(SerializedValueKind.String) { _payload = value ?? string.Empty };
 
-    public static SerializedValue Array(IEnumerable<SerializedValue> items) => new(SerializedValueKind.Array) { _items = items.ToList() };
+    public static SerializedValue Array(IEnumerable<SerializedValue> items) => new(SerializedValueKind.Array) { _payload = items.ToArray() };
 
     public static SerializedValue Record(IEnumerable<KeyValuePair<string, SerializedValue>> fields, string? typeName = null) =>
-        new(SerializedValueKind.Record) { _fields = fields.ToList(), TypeName = typeName };
+        new(SerializedValueKind.Record) { _payload = fields.ToArray(), _other = typeName };
+
+    // The reader hands over arrays it sized exactly; they are kept as they are.
+    internal static SerializedValue ArrayOf(SerializedValue[] items) => new(SerializedValueKind.Array) { _payload = items };
+
+    internal static SerializedValue RecordOf(KeyValuePair<string, SerializedValue>[] fields, string? typeName) =>
+        new(SerializedValueKind.Record) { _payload = fields, _other = typeName };
 
     /// <summary>A reference by path from the tree's root ("" is the root itself), optionally to a component of a class.</summary>
     public static SerializedValue ObjectReference(string path, string? componentType = null, int index = 0) =>
-        new(SerializedValueKind.ObjectReference) { _text = path ?? string.Empty, TypeName = componentType, Index = index };
+        new(SerializedValueKind.ObjectReference) { _payload = path ?? string.Empty, _other = componentType is null ? null : new ReferenceDetails(componentType, null), Index = index };
 
     /// <summary>A reference to a node of a tree in memory (a captured clone), with the component's index on that node, or -1 for the object.</summary>
     public static SerializedValue NodeReference(object node, int componentIndex, string? componentType) =>
-        new(SerializedValueKind.ObjectReference) { Target = node, Index = componentIndex, TypeName = componentType, _text = string.Empty };
+        new(SerializedValueKind.ObjectReference) { _other = new ReferenceDetails(componentType, node), Index = componentIndex, _payload = string.Empty };
 
     /// <summary>An asset by name: <paramref name="pack"/> null means the pack the referring template came from.</summary>
     public static SerializedValue Asset(string name, string? pack = null, string? type = null) =>
-        new(SerializedValueKind.AssetReference) { _text = name ?? string.Empty, Pack = pack, TypeName = type };
+        new(SerializedValueKind.AssetReference) { _payload = name ?? string.Empty, _other = pack is null && type is null ? null : new ReferenceDetails(type, pack) };
 
     /// <summary>A built-in resource by path.</summary>
     public static SerializedValue Resource(string path, string? type = null) =>
-        new(SerializedValueKind.AssetReference) { _text = path ?? string.Empty, IsResource = true, TypeName = type };
+        new(SerializedValueKind.AssetReference) { _payload = path ?? string.Empty, _flags = FlagResource, _other = type is null ? null : new ReferenceDetails(type, null) };
 
-    public static SerializedValue Live(object? value) => value is null ? NullValue : new(SerializedValueKind.Live) { LiveObject = value };
+    public static SerializedValue Live(object? value) => value is null ? NullValue : new(SerializedValueKind.Live) { _other = value };
+
+    /// <summary>
+    /// An array or record whose members are read from its text when first asked for. The text was already checked
+    /// (well-formed, no member twice), so reading it later cannot fail.
+    /// </summary>
+    internal static SerializedValue Deferred(SerializedValueKind kind, SerializedSource source, long offset, int end) =>
+        new SerializedValue(kind) { _payload = NotYetRead, _bits = end }.At(source, offset);
+
+    // Marks members still to be read; the end of their text is kept in the (otherwise unused) number field.
+    static readonly object NotYetRead = new();
+
+    object? Children
+    {
+        get
+        {
+            var c = _payload;
+            if (!ReferenceEquals(c, NotYetRead)) return c;
+            var read = SerializedJson.ReadDeferred(Source!, _offset, (int)_bits);
+            Interlocked.CompareExchange(ref _payload, read._payload, c);
+            return _payload;
+        }
+    }
 
     internal SerializedValue At(SerializedSource? source, long offset)
     {
         Source = source;
-        Offset = offset;
+        _offset = (int)Math.Clamp(offset, 0, int.MaxValue);
         return this;
     }
 
@@ -83,47 +121,47 @@ public sealed class SerializedValue
 
     public bool IsNull => Kind == SerializedValueKind.Null;
 
-    public bool AsBool => _bool;
+    public bool AsBool => (_flags & FlagBool) != 0;
 
     /// <summary>True for a number written without a fraction or exponent (or built as an integer).</summary>
-    public bool IsInteger { get; private set; }
+    public bool IsInteger => (_flags & FlagInteger) != 0;
 
-    public bool IsSingle { get; private set; }
+    public bool IsSingle => (_flags & FlagSingle) != 0;
 
-    public double AsDouble => _double;
+    public double AsDouble => Kind != SerializedValueKind.Number ? 0 : IsInteger ? _bits : BitConverter.Int64BitsToDouble(_bits);
 
-    public long AsInt64 => _long;
+    public long AsInt64 => IsInteger ? _bits : 0;
 
     /// <summary>The text of a string; the path of an object reference; the name or path of an asset reference.</summary>
-    public string Text => _text ?? string.Empty;
+    public string Text => _payload as string ?? string.Empty;
 
-    public IReadOnlyList<SerializedValue> Items => _items ?? (IReadOnlyList<SerializedValue>)System.Array.Empty<SerializedValue>();
+    public IReadOnlyList<SerializedValue> Items => Children as SerializedValue[] ?? System.Array.Empty<SerializedValue>();
 
     public IReadOnlyList<KeyValuePair<string, SerializedValue>> Fields =>
-        _fields ?? (IReadOnlyList<KeyValuePair<string, SerializedValue>>)System.Array.Empty<KeyValuePair<string, SerializedValue>>();
+        Children as KeyValuePair<string, SerializedValue>[] ?? System.Array.Empty<KeyValuePair<string, SerializedValue>>();
 
     /// <summary>A record's concrete class ("$type"), a reference's component class, or an asset reference's type.</summary>
-    public string? TypeName { get; private set; }
+    public string? TypeName => Kind == SerializedValueKind.Record ? _other as string : (_other as ReferenceDetails)?.TypeName;
 
     /// <summary>For an object reference: which of the matching components (0 = first); -1 for a node reference to the object itself.</summary>
-    public int Index { get; private set; }
+    public int Index { get; private init; }
 
     /// <summary>A captured node an in-memory reference points at.</summary>
-    public object? Target { get; private set; }
+    public object? Target => Kind == SerializedValueKind.ObjectReference ? (_other as ReferenceDetails)?.PackOrTarget : null;
 
-    public string? Pack { get; private set; }
+    public string? Pack => Kind == SerializedValueKind.AssetReference ? (_other as ReferenceDetails)?.PackOrTarget as string : null;
 
-    public bool IsResource { get; private set; }
+    public bool IsResource => (_flags & FlagResource) != 0;
 
-    public object? LiveObject { get; private set; }
+    public object? LiveObject => Kind == SerializedValueKind.Live ? _other : null;
 
     /// <summary>A record's field by name (ordinal), or null.</summary>
     public SerializedValue? this[string name]
     {
         get
         {
-            if (_fields is null) return null;
-            foreach (var kv in _fields)
+            if (Children is not KeyValuePair<string, SerializedValue>[] fields) return null;
+            foreach (var kv in fields)
                 if (kv.Key == name) return kv.Value;
             return null;
         }
@@ -159,17 +197,15 @@ public sealed class SerializedValue
     public override string ToString() => Kind switch
     {
         SerializedValueKind.Null => "null",
-        SerializedValueKind.Bool => _bool ? "true" : "false",
-        SerializedValueKind.Number => IsInteger ? _long.ToString(CultureInfo.InvariantCulture) : _double.ToString("R", CultureInfo.InvariantCulture),
-        SerializedValueKind.String => "\"" + _text + "\"",
+        SerializedValueKind.Bool => AsBool ? "true" : "false",
+        SerializedValueKind.Number => IsInteger ? _bits.ToString(CultureInfo.InvariantCulture) : AsDouble.ToString("R", CultureInfo.InvariantCulture),
+        SerializedValueKind.String => "\"" + Text + "\"",
         SerializedValueKind.Array => "[" + Items.Count + " items]",
         SerializedValueKind.Record => "{" + string.Join(", ", Fields.Select(f => f.Key)) + "}",
-        SerializedValueKind.ObjectReference => "$ref " + _text + (TypeName is null ? "" : " (" + TypeName + ")"),
-        SerializedValueKind.AssetReference => (IsResource ? "$resource " : "$asset ") + _text + (Pack is null ? "" : " in " + Pack),
+        SerializedValueKind.ObjectReference => "$ref " + Text + (TypeName is null ? "" : " (" + TypeName + ")"),
+        SerializedValueKind.AssetReference => (IsResource ? "$resource " : "$asset ") + Text + (Pack is null ? "" : " in " + Pack),
         _ => "live " + LiveObject,
     };
 
     static bool IsWhole(double v) => !double.IsNaN(v) && !double.IsInfinity(v) && Math.Floor(v) == v && Math.Abs(v) < 9.2e18;
-
-    static long AsLong(double v) => IsWhole(v) ? (long)v : 0;
 }

@@ -42,6 +42,9 @@ public static class ValueBinder
     public static SerializedValue Capture(object value) =>
         CaptureValue(value, value.GetType(), NullCapture.Instance, 0) ?? SerializedValue.Null;
 
+    /// <summary>Reads an object's saved fields into a record whatever its class is marked (state behaviours, settings).</summary>
+    internal static SerializedValue CaptureFields(object value) => CaptureRecord(value, NullCapture.Instance, 0, null);
+
     internal static void BindFields(object target, IReadOnlyList<KeyValuePair<string, SerializedValue>> fields, IBindScope scope, string path, int depth)
     {
         var type = target.GetType();
@@ -181,6 +184,8 @@ public static class ValueBinder
                     result = scope.ResolveAsset(v, type, path);
                     return true;
                 }
+                if (v.Kind == SerializedValueKind.Record && InlineAssets.CanRead(type))
+                    return InlineAssets.TryRead(v, type, scope, path, out result);
                 if (v.Kind == SerializedValueKind.String)
                 {
                     // A bare name is shorthand for an asset of the referring template's own pack.

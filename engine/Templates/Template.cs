@@ -38,9 +38,13 @@ public sealed class Template : IDisposable
     public int ObjectCount => Root.DepthFirst().Count();
 
     /// <summary>Reads a template document; a malformed one throws <see cref="DataFormatException"/> naming the file and position.</summary>
-    public static Template Parse(string json, string sourceName = "template") => FromDocument(SerializedJson.Parse(json, sourceName), sourceName);
+    public static Template Parse(string json, string sourceName = "template") => Parse(System.Text.Encoding.UTF8.GetBytes(json), sourceName);
 
-    public static Template Parse(byte[] utf8, string sourceName = "template") => FromDocument(SerializedJson.Parse(utf8, sourceName), sourceName);
+    public static Template Parse(byte[] utf8, string sourceName = "template")
+    {
+        var (root, name) = TemplateReader.Read(utf8, sourceName);
+        return new Template(root, name ?? root.Name, sourceName);
+    }
 
     public static Template Load(string path) => Parse(File.ReadAllBytes(path), Path.GetFileName(path));
 
@@ -86,12 +90,5 @@ public sealed class Template : IDisposable
         if (!_pathCache.TryGetValue(reference, out var node))
             _pathCache[reference] = node = TemplatePaths.Find(Root, reference.Text);
         return node;
-    }
-
-    static Template FromDocument(SerializedValue doc, string sourceName)
-    {
-        var root = TemplateReader.ReadDocument(doc);
-        var name = doc["name"] is { Kind: SerializedValueKind.String } n ? n.Text : root.Name;
-        return new Template(root, name, sourceName);
     }
 }

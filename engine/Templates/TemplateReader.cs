@@ -1,184 +1,345 @@
 using System.Numerics;
+using System.Text.Json;
 using Varnog.Engine.Serialization;
 
 namespace Varnog.Engine.Templates;
 
-/// <summary>Reads the template document (see docs/templates.md) from the serialized data tree.</summary>
-internal static class TemplateReader
+/// <summary>
+/// Reads a template document straight from its bytes: the tree's structure (objects, placement, component classes)
+/// goes into the template's own nodes as the text is read, and only the components' field values become serialized
+/// values (they are bound later, per instance). Nothing of the text is built twice: the load path of
+/// content-authored screens allocates for the tree it makes.
+/// </summary>
+internal ref struct TemplateReader
 {
     public const int FormatVersion = 1;
 
+    static readonly string[] DocKeys = { "format", "name", "root" };
     static readonly string[] NodeKeys = { "name", "tag", "layer", "active", "transform", "rectTransform", "components", "children" };
     static readonly string[] ComponentKeys = { "type", "enabled", "fields" };
     static readonly string[] TransformKeys = { "position", "rotation", "scale" };
     static readonly string[] RectKeys = { "anchorMin", "anchorMax", "pivot", "sizeDelta", "anchoredPosition", "rotation", "scale", "z" };
 
-    public static TemplateNode ReadDocument(SerializedValue doc)
+    Utf8JsonReader _r;
+    readonly SerializedSource _source;
+    readonly int _bias;
+    readonly SerializedJson.ParseState _state;
+
+    TemplateReader(byte[] utf8, string sourceName, int start, SerializedJson.ParseState state)
     {
-        Expect(doc, SerializedValueKind.Record, "A template is a JSON object with \"root\".");
-        foreach (var (key, value) in doc.Fields)
-        {
-            if (key is "root" or "format" or "name") continue;
-            Debug.LogWarning(value.Where + ": unknown member \"" + key + "\" of a template (format, name, root).");
-        }
-        if (doc["format"] is { } format)
-        {
-            if (format.Kind != SerializedValueKind.Number || !format.IsInteger) throw format.Error("\"format\" must be a whole number.");
-            if (format.AsInt64 > FormatVersion || format.AsInt64 < 1)
-                throw format.Error("Template format " + format.AsInt64 + " is not supported (this engine reads format " + FormatVersion + ").");
-        }
-        var root = doc["root"] ?? throw doc.Error("The template has no \"root\" object.");
-        return ReadNode(root);
+        _source = new SerializedSource(sourceName, utf8);
+        _bias = start;
+        _state = state;
+        _r = new Utf8JsonReader(utf8.AsSpan(start), SerializedJson.ReaderOptions);
     }
 
-    static TemplateNode ReadNode(SerializedValue v)
+    /// <summary>The root node and the document's "name" (null when it gives none).</summary>
+    public static (TemplateNode root, string? name) Read(byte[] utf8, string sourceName)
     {
-        Expect(v, SerializedValueKind.Record, "A scene object is a JSON object.");
-        var node = new TemplateNode { Source = v };
-        foreach (var (key, value) in v.Fields)
+        var start = SerializedJson.StartOf(utf8, sourceName);
+        var state = SerializedJson.ParseState.Rent();
+        var reader = new TemplateReader(utf8, sourceName, start, state);
+        try
+        {
+            return reader.ReadAll();
+        }
+        catch (JsonException ex)
+        {
+            throw SerializedJson.Malformed(ex, reader._source, start);
+        }
+        finally
+        {
+            state.Return();
+        }
+    }
+
+    (TemplateNode, string?) ReadAll()
+    {
+        if (!_r.Read()) throw new DataFormatException(_source.Name, 1, 1, "The file is empty.");
+        var docOffset = Offset;
+        Expect(JsonTokenType.StartObject, "A template is a JSON object with \"root\".");
+        TemplateNode? root = null;
+        string? name = null;
+        var seen = new Seen();
+        while (NextMember(ref seen, out var key, out var at))
         {
             switch (key)
             {
+                case "root":
+                    root = ReadNode();
+                    break;
+                case "format":
+                    if (_r.TokenType != JsonTokenType.Number || !TryWhole(out var format)) throw Error(at, "\"format\" must be a whole number.");
+                    if (format > FormatVersion || format < 1)
+                        throw Error(at, "Template format " + format + " is not supported (this engine reads format " + FormatVersion + ").");
+                    break;
                 case "name":
-                    node.Name = String(value, "name");
-                    break;
-                case "tag":
-                    node.Tag = String(value, "tag");
-                    break;
-                case "layer":
-                    node.Layer = Int(value, "layer");
-                    break;
-                case "active":
-                    node.Active = Bool(value, "active");
-                    break;
-                case "transform":
-                    node.Transform = ReadTransform(value, rect: false);
-                    break;
-                case "rectTransform":
-                    node.Transform = ReadTransform(value, rect: true);
-                    break;
-                case "components":
-                    Expect(value, SerializedValueKind.Array, "\"components\" must be an array.");
-                    foreach (var c in value.Items) node.Components.Add(ReadComponent(c));
-                    break;
-                case "children":
-                    Expect(value, SerializedValueKind.Array, "\"children\" must be an array.");
-                    foreach (var c in value.Items) node.Children.Add(ReadNode(c));
+                    if (_r.TokenType == JsonTokenType.String) name = SerializedJson.ReadString(ref _r, _state);
+                    else _r.Skip();
                     break;
                 default:
-                    Debug.LogWarning(value.Where + ": unknown member \"" + key + "\" of a scene object (" + string.Join(", ", NodeKeys) + ").");
+                    Unknown(key, at, "a template (" + string.Join(", ", DocKeys) + ").");
                     break;
             }
         }
-        if (v.Has("transform") && v.Has("rectTransform"))
-            throw v.Error("A scene object has either \"transform\" or \"rectTransform\", not both.");
+        if (root is null) throw Error(docOffset, "The template has no \"root\" object.");
+        if (_r.Read()) throw Error(Offset, "Unexpected content after the end of the document.");
+        return (root, name);
+    }
+
+    TemplateNode ReadNode()
+    {
+        var offset = Offset;
+        Expect(JsonTokenType.StartObject, "A scene object is a JSON object.");
+        var node = new TemplateNode();
+        var seen = new Seen();
+        var placements = 0;
+        while (NextMember(ref seen, out var key, out var at))
+        {
+            switch (key)
+            {
+                case "name": node.Name = String(at, "name"); break;
+                case "tag": node.Tag = String(at, "tag"); break;
+                case "layer":
+                    if (_r.TokenType != JsonTokenType.Number || !TryWhole(out var layer) || layer is < int.MinValue or > int.MaxValue)
+                        throw Error(at, "\"layer\" must be a whole number.");
+                    node.Layer = (int)layer;
+                    break;
+                case "active": node.Active = Bool(at, "active"); break;
+                case "transform":
+                case "rectTransform":
+                    // The node's own default placement is filled in; a second placement starts from defaults again.
+                    if (placements++ > 0) node.Transform = new TemplateTransform();
+                    ReadTransform(node.Transform, rect: key == "rectTransform");
+                    break;
+                case "components":
+                    Expect(JsonTokenType.StartArray, "\"components\" must be an array.");
+                    while (_r.Read() && _r.TokenType != JsonTokenType.EndArray) node.Components.Add(ReadComponent());
+                    break;
+                case "children":
+                    Expect(JsonTokenType.StartArray, "\"children\" must be an array.");
+                    while (_r.Read() && _r.TokenType != JsonTokenType.EndArray) node.Children.Add(ReadNode());
+                    break;
+                default:
+                    Unknown(key, at, "a scene object (" + string.Join(", ", NodeKeys) + ").");
+                    break;
+            }
+        }
+        if (placements > 1) throw Error(offset, "A scene object has either \"transform\" or \"rectTransform\", not both.");
         return node;
     }
 
-    static TemplateComponent ReadComponent(SerializedValue v)
+    TemplateComponent ReadComponent()
     {
-        Expect(v, SerializedValueKind.Record, "A component is a JSON object with \"type\".");
-        var typeValue = v["type"] ?? throw v.Error("A component needs \"type\", its class name.");
-        var component = new TemplateComponent(String(typeValue, "type")) { Source = v };
-        if (component.TypeName.Length == 0) throw typeValue.Error("\"type\" must name a class.");
-        foreach (var (key, value) in v.Fields)
+        var offset = Offset;
+        Expect(JsonTokenType.StartObject, "A component is a JSON object with \"type\".");
+        string? type = null;
+        long typeOffset = 0;
+        bool? enabled = null;
+        List<KeyValuePair<string, SerializedValue>>? fields = null;
+        var seen = new Seen();
+        while (NextMember(ref seen, out var key, out var at))
         {
             switch (key)
             {
                 case "type":
+                    type = String(at, "type");
+                    typeOffset = at;
                     break;
-                case "enabled":
-                    component.Enabled = Bool(value, "enabled");
-                    break;
-                case "fields":
-                    Expect(value, SerializedValueKind.Record, "\"fields\" must be an object of field names and values.");
-                    component.Fields.AddRange(value.Fields);
-                    break;
+                case "enabled": enabled = Bool(at, "enabled"); break;
+                case "fields": fields = ReadFields(at); break;
                 default:
-                    Debug.LogWarning(value.Where + ": unknown member \"" + key + "\" of a component (" + string.Join(", ", ComponentKeys) + "); field values go in \"fields\".");
+                    Debug.LogWarning(WhereAt(at) + ": unknown member \"" + key + "\" of a component (" + string.Join(", ", ComponentKeys) + "); field values go in \"fields\".");
+                    _r.Skip();
                     break;
             }
         }
+        if (type is null) throw Error(offset, "A component needs \"type\", its class name.");
+        if (type.Length == 0) throw Error(typeOffset, "\"type\" must name a class.");
+        // Messages about the component point at its class name.
+        var component = TemplateComponent.Read(type, fields);
+        component.ReadAt(_source, typeOffset);
+        if (enabled is { } e) component.Enabled = e;
         return component;
     }
 
-    static TemplateTransform ReadTransform(SerializedValue v, bool rect)
+    List<KeyValuePair<string, SerializedValue>> ReadFields(long at)
     {
-        Expect(v, SerializedValueKind.Record, (rect ? "\"rectTransform\"" : "\"transform\"") + " must be an object.");
-        var t = new TemplateTransform { IsRect = rect };
-        foreach (var (key, value) in v.Fields)
+        if (_r.TokenType != JsonTokenType.StartObject) throw Error(at, "\"fields\" must be an object of field names and values.");
+        var list = _state.Fields;
+        var start = list.Count;
+        while (_r.Read() && _r.TokenType != JsonTokenType.EndObject)
+        {
+            var keyOffset = Offset;
+            var key = SerializedJson.ReadString(ref _r, _state);
+            for (var i = start; i < list.Count; i++)
+                if (string.Equals(list[i].Key, key)) throw Error(keyOffset, "The member \"" + key + "\" appears twice.");
+            _r.Read();
+            // Field values are bound per instance; their members are read when the first instance is built.
+            list.Add(new(key, SerializedJson.ReadChecked(ref _r, _source, _bias, _state)));
+        }
+        var fields = new List<KeyValuePair<string, SerializedValue>>(list.Count - start);
+        fields.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[start..]);
+        list.RemoveRange(start, fields.Count);
+        return fields;
+    }
+
+    void ReadTransform(TemplateTransform t, bool rect)
+    {
+        var at = Offset;
+        if (_r.TokenType != JsonTokenType.StartObject) throw Error(at, (rect ? "\"rectTransform\"" : "\"transform\"") + " must be an object.");
+        t.IsRect = rect;
+        var seen = new Seen();
+        Span<float> n = stackalloc float[4];
+        while (NextMember(ref seen, out var key, out var vat))
         {
             switch (key)
             {
-                case "position" when !rect: t.LocalPosition = Vector3Of(value, key); break;
-                case "z" when rect: t.LocalPosition = new Vector3(0, 0, (float)Number(value, key)); break;
-                case "rotation": t.LocalRotation = RotationOf(value); break;
-                case "scale": t.LocalScale = Vector3Of(value, key); break;
-                case "anchorMin" when rect: t.AnchorMin = Vector2Of(value, key); break;
-                case "anchorMax" when rect: t.AnchorMax = Vector2Of(value, key); break;
-                case "pivot" when rect: t.Pivot = Vector2Of(value, key); break;
-                case "sizeDelta" when rect: t.SizeDelta = Vector2Of(value, key); break;
-                case "anchoredPosition" when rect: t.AnchoredPosition = Vector2Of(value, key); break;
+                case "position" when !rect:
+                    var p = Numbers(n, vat, key, 2, 3);
+                    t.LocalPosition = new Vector3(n[0], n[1], p > 2 ? n[2] : 0);
+                    break;
+                case "z" when rect:
+                    if (_r.TokenType != JsonTokenType.Number) throw Error(vat, "\"z\" must be a number.");
+                    t.LocalPosition = new Vector3(0, 0, (float)_r.GetDouble());
+                    break;
+                case "rotation":
+                    var count = Numbers(n, vat, "rotation", 3, 4);
+                    t.LocalRotation = count == 3 ? MathUtil.FromEuler(new Vector3(n[0], n[1], n[2])) : Quaternion.Normalize(new Quaternion(n[0], n[1], n[2], n[3]));
+                    break;
+                case "scale":
+                    var s = Numbers(n, vat, key, 2, 3);
+                    t.LocalScale = new Vector3(n[0], n[1], s > 2 ? n[2] : 0);
+                    break;
+                case "anchorMin" when rect: Numbers(n, vat, key, 2, 2); t.AnchorMin = new Vector2(n[0], n[1]); break;
+                case "anchorMax" when rect: Numbers(n, vat, key, 2, 2); t.AnchorMax = new Vector2(n[0], n[1]); break;
+                case "pivot" when rect: Numbers(n, vat, key, 2, 2); t.Pivot = new Vector2(n[0], n[1]); break;
+                case "sizeDelta" when rect: Numbers(n, vat, key, 2, 2); t.SizeDelta = new Vector2(n[0], n[1]); break;
+                case "anchoredPosition" when rect: Numbers(n, vat, key, 2, 2); t.AnchoredPosition = new Vector2(n[0], n[1]); break;
                 default:
-                    Debug.LogWarning(value.Where + ": unknown member \"" + key + "\" of a " + (rect ? "rect transform (" + string.Join(", ", RectKeys) : "transform (" + string.Join(", ", TransformKeys)) + ").");
+                    Unknown(key, vat, rect ? "a rect transform (" + string.Join(", ", RectKeys) + ")." : "a transform (" + string.Join(", ", TransformKeys) + ").");
                     break;
             }
         }
-        return t;
     }
 
-    static Quaternion RotationOf(SerializedValue v)
+    /// <summary>Reads an array of <paramref name="min"/> to <paramref name="max"/> numbers into <paramref name="into"/>; gives how many.</summary>
+    int Numbers(scoped Span<float> into, long at, string what, int min, int max)
     {
-        var n = Numbers(v, "rotation", 3, 4);
-        return n.Length == 3 ? MathUtil.FromEuler(new Vector3(n[0], n[1], n[2])) : Quaternion.Normalize(new Quaternion(n[0], n[1], n[2], n[3]));
+        var count = 0;
+        var ok = _r.TokenType == JsonTokenType.StartArray;
+        if (ok)
+        {
+            while (_r.Read() && _r.TokenType != JsonTokenType.EndArray)
+            {
+                if (_r.TokenType != JsonTokenType.Number || count >= max)
+                {
+                    ok = false;
+                    break;
+                }
+                into[count++] = (float)_r.GetDouble();
+            }
+        }
+        if (!ok || count < min)
+            throw Error(at, "\"" + what + "\" must be an array of " + (min == max ? min.ToString() : min + " to " + max) + " numbers.");
+        return count;
     }
 
-    static Vector2 Vector2Of(SerializedValue v, string what)
+    // ---- members ----
+
+    /// <summary>Member names seen in one object: duplicates are errors, as in any document the engine reads.</summary>
+    struct Seen
     {
-        var n = Numbers(v, what, 2, 2);
-        return new Vector2(n[0], n[1]);
+        public string? A, B, C, D, E, F, G, H;
+        public List<string>? More;
+
+        public bool Add(string key)
+        {
+            if (Same(A, key) || Same(B, key) || Same(C, key) || Same(D, key) || Same(E, key) || Same(F, key) || Same(G, key) || Same(H, key)) return false;
+            if (A is null) A = key;
+            else if (B is null) B = key;
+            else if (C is null) C = key;
+            else if (D is null) D = key;
+            else if (E is null) E = key;
+            else if (F is null) F = key;
+            else if (G is null) G = key;
+            else if (H is null) H = key;
+            else
+            {
+                More ??= new List<string>();
+                if (More.Contains(key)) return false;
+                More.Add(key);
+            }
+            return true;
+        }
+
+        static bool Same(string? a, string b) => a is not null && string.Equals(a, b);
     }
 
-    static Vector3 Vector3Of(SerializedValue v, string what)
+    /// <summary>Moves to the next member's value; false at the end of the object.</summary>
+    bool NextMember(ref Seen seen, out string key, out long valueOffset)
     {
-        var n = Numbers(v, what, 2, 3);
-        return new Vector3(n[0], n[1], n.Length > 2 ? n[2] : 0);
+        if (!_r.Read() || _r.TokenType == JsonTokenType.EndObject)
+        {
+            key = string.Empty;
+            valueOffset = 0;
+            return false;
+        }
+        var keyOffset = Offset;
+        key = SerializedJson.ReadString(ref _r, _state);
+        if (!seen.Add(key)) throw Error(keyOffset, "The member \"" + key + "\" appears twice.");
+        _r.Read();
+        valueOffset = Offset;
+        return true;
     }
 
-    static float[] Numbers(SerializedValue v, string what, int min, int max)
+    void Unknown(string key, long at, string of)
     {
-        if (v.Kind != SerializedValueKind.Array || v.Items.Count < min || v.Items.Count > max || v.Items.Any(i => i.Kind != SerializedValueKind.Number))
-            throw v.Error("\"" + what + "\" must be an array of " + (min == max ? min.ToString() : min + " to " + max) + " numbers.");
-        return v.Items.Select(i => (float)i.AsDouble).ToArray();
+        Debug.LogWarning(WhereAt(at) + ": unknown member \"" + key + "\" of " + of);
+        _r.Skip();
     }
 
-    static string String(SerializedValue v, string what)
+    long Offset => _bias + _r.TokenStartIndex;
+
+    string String(long at, string what)
     {
-        if (v.Kind != SerializedValueKind.String) throw v.Error("\"" + what + "\" must be a string.");
-        return v.Text;
+        if (_r.TokenType != JsonTokenType.String) throw Error(at, "\"" + what + "\" must be a string.");
+        return SerializedJson.ReadString(ref _r, _state);
     }
 
-    static bool Bool(SerializedValue v, string what)
+    bool Bool(long at, string what) => _r.TokenType switch
     {
-        if (v.Kind != SerializedValueKind.Bool) throw v.Error("\"" + what + "\" must be true or false.");
-        return v.AsBool;
+        JsonTokenType.True => true,
+        JsonTokenType.False => false,
+        _ => throw Error(at, "\"" + what + "\" must be true or false."),
+    };
+
+    bool TryWhole(out long value)
+    {
+        if (_r.TryGetInt64(out value)) return true;
+        var d = _r.GetDouble();
+        if (double.IsFinite(d) && Math.Floor(d) == d && Math.Abs(d) < 9.2e18)
+        {
+            value = (long)d;
+            return true;
+        }
+        return false;
     }
 
-    static double Number(SerializedValue v, string what)
+    void Expect(JsonTokenType type, string problem)
     {
-        if (v.Kind != SerializedValueKind.Number) throw v.Error("\"" + what + "\" must be a number.");
-        return v.AsDouble;
+        if (_r.TokenType != type) throw Error(Offset, problem);
     }
 
-    static int Int(SerializedValue v, string what)
+    string WhereAt(long offset)
     {
-        if (v.Kind != SerializedValueKind.Number || !v.IsInteger || v.AsInt64 is < int.MinValue or > int.MaxValue)
-            throw v.Error("\"" + what + "\" must be a whole number.");
-        return (int)v.AsInt64;
+        var (line, column) = _source.PositionOf(offset);
+        return _source.Name + "(" + line + "," + column + ")";
     }
 
-    static void Expect(SerializedValue v, SerializedValueKind kind, string problem)
+    DataFormatException Error(long offset, string problem)
     {
-        if (v.Kind != kind) throw v.Error(problem);
+        var (line, column) = _source.PositionOf(offset);
+        return new DataFormatException(_source.Name, line, column, problem);
     }
 }

@@ -110,6 +110,9 @@ internal static class TemplateWriter
                     return origin.IsResource
                         ? SerializedValue.Resource(origin.Name, origin.TypeName)
                         : SerializedValue.Asset(origin.Name, origin.Pack == ownPack ? null : origin.Pack, origin.TypeName);
+                // Controllers and clips made in code (or written out in a template) are written out in full.
+                if (v.LiveObject is AnimatorController controller) return AnimationJson.WriteController(controller, ownPack);
+                if (v.LiveObject is AnimationClip clip) return AnimationJson.WriteClip(clip, ownPack);
                 Debug.LogWarning(path + ": " + v.LiveObject + " was not loaded from a pack or the built-in resources, so it cannot be written; it is saved as null.");
                 return SerializedValue.Null;
             default:

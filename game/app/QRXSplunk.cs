@@ -20,8 +20,6 @@ public static class QRXSplunk
     public const int MACHINE_USERFLOW_SAMPLE_RATE_DEFAULT = 100;
     public const string USERFLOW_REPORT = "userflow";
 
-    const string SessionStartedEvent = "AppEventSessionStarted";
-
     static bool _observing;
 
     public static bool isLogTOLVAChannel { get; internal set; } = LOG_TOLVA_CHANNEL_DEFAULT;
@@ -174,7 +172,7 @@ public static class QRXSplunk
     {
         if (_observing) return;
         _observing = true;
-        NotificationCenter.instance.AddObserver(SessionStartedEvent, _ => SetQuendaSplunkParameters());
+        NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, _ => SetQuendaSplunkParameters());
     }
 
     /// <summary>Back to a fresh process with the given ticket.</summary>

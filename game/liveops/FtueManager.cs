@@ -1,4 +1,5 @@
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 using Varnog.Engine.Templates;
 
 namespace korvo;
@@ -35,5 +36,33 @@ public class FtueManager
         var template = Resources.Load<Template>(StoryIconFolder + name);
         if (template is null) KORVOLogger.Error(LogChannel.FTUE, "Cannot find file " + name + " in resources folder");
         return template;
+    }
+
+    /// <summary>
+    /// Whether the entries of an archive come from the app's built-in resources: only the global archive, and only
+    /// while the first-time flow runs on a device that has never unpacked it. A device that has one counts as past
+    /// the first-time flow.
+    /// </summary>
+    public bool shouldLoadFromResources(string archiveKey)
+    {
+        if (isFTUEComplete) return false;
+        if (DeviceStorageManager.instance is { } storage && storage.HasDirectory("global"))
+        {
+            PlayerPrefs.SetBool(FTUE_COMPLETE_KEY, true);
+            return false;
+        }
+        return archiveKey == "global";
+    }
+
+    /// <summary>The built-in text of an archive entry: key/name of the entry without its ".json".</summary>
+    public string? GetResultFromResources(string archiveKey, string path)
+    {
+        var segment = path.Replace('\\', '/');
+        segment = segment[(segment.LastIndexOf('/') + 1)..];
+        if (segment.Length > 5) segment = segment[..^5];
+        var name = archiveKey.ToLowerInvariant() + Path.DirectorySeparatorChar + segment;
+        var text = Resources.Load<TextAsset>(name)?.text;
+        if (text is null) KORVOLogger.Log(LogChannel.FTUE, "Cannot find file " + name + " in resources folder");
+        return text;
     }
 }

@@ -90,7 +90,7 @@ public sealed class LocalServer : IAsyncDisposable
             IServlet[] servlets =
             [
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
-                new SessionServlet(), new ConnectKorvoServlet(), new TolvaVidServlet(sessions),
+                new SessionServlet(), new ServerTimeSyncServlet(), new ConnectKorvoServlet(), new TolvaVidServlet(sessions),
                 new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(),
             ];
             var experiments = new ExperimentBook();

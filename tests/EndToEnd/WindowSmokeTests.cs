@@ -37,13 +37,16 @@ public class WindowSmokeTests
         new object[] { "template-demo", "green play button", 30, 80, 160, 220, 50, 110, 5000 },
         // The UI demonstration: its orange pulse button.
         new object[] { "ui-demo", "orange pulse button", 220, 255, 90, 140, 20, 80, 5000 },
+        // Animation, sound and art from content alone: the cyan gem among the pack's procedural symbols.
+        new object[] { "template:demo/AnimationDemo", "cyan gem symbol", 60, 150, 170, 255, 220, 255, 1500 },
     };
 
     [SkippableTheory]
     [MemberData(nameof(Showcases))]
     public void Built_in_screens_draw_in_the_window(string show, string what, int rMin, int rMax, int gMin, int gMax, int bMin, int bMax, int minPixels)
     {
-        var image = Screenshot(show, "--frames", "12", "--show", show);
+        // "template:demo/AnimationDemo" is saved as "template-demo-AnimationDemo.png".
+        var image = Screenshot(show.Replace(':', '-').Replace('/', '-'), "--frames", "12", "--show", show);
         var n = CountPixels(image, (r, g, b) => r >= rMin && r <= rMax && g >= gMin && g <= gMax && b >= bMin && b <= bMax);
         Assert.True(n > minPixels, "the " + what + " is missing (" + n + " pixels)");
         Assert.True(CountColours(image) > 50);

@@ -6,6 +6,7 @@ using Varnog.Engine.Tests.Support;
 
 namespace Varnog.Engine.Tests.Art;
 
+[Collection(SharedPackCollection.Name)]
 public class ProceduralSpriteTests
 {
     static (byte r, byte g, byte b, byte a) Pixel(Texture t, int x, int y)
@@ -125,5 +126,105 @@ public class ProceduralSpriteTests
         Assert.Contains(log.Errors, e => e.Contains("is not inside its 8x8 image"));
         Assert.Contains(log.Errors, e => e.Contains("does not fit its 8x8 rect"));
         Assert.Contains(log.Errors, e => e.Contains("could not be decoded"));
+    }
+}
+
+/// <summary>The shapes game art draws at reel size, and compositions of them.</summary>
+[Collection(SharedPackCollection.Name)]
+public class ProceduralSymbolTests
+{
+    const int Size = 180;
+
+    static ProceduralSpriteDescription Symbol(ProceduralShape shape, Action<ProceduralSpriteDescription>? more = null)
+    {
+        var d = new ProceduralSpriteDescription { shape = shape, width = Size, height = Size, fill = Color.FromBytes(230, 60, 60), scale = 0.9f };
+        more?.Invoke(d);
+        return d;
+    }
+
+    public static readonly (string name, ProceduralSpriteDescription description)[] Symbols =
+    {
+        ("star", Symbol(ProceduralShape.Star, d => { d.facets = true; d.innerRadius = 0.4f; })),
+        ("gem", Symbol(ProceduralShape.Diamond, d => { d.facets = true; d.outlineWidth = 4; d.outlineColor = Color.white; })),
+        ("heart", Symbol(ProceduralShape.Heart)),
+        ("bar", Symbol(ProceduralShape.Bar)),
+        ("triple bar", Symbol(ProceduralShape.Bar, d => d.count = 3)),
+        ("ring", Symbol(ProceduralShape.Ring, d => d.innerRadius = 0.55f)),
+        ("triangle", Symbol(ProceduralShape.Polygon, d => d.points = 3)),
+        ("hexagon", Symbol(ProceduralShape.Polygon, d => { d.points = 6; d.facets = true; })),
+        ("seven", Symbol(ProceduralShape.Circle, d =>
+        {
+            d.scale = 0.5f;
+            d.layers = new() { new ProceduralSpriteDescription { shape = ProceduralShape.Glyph, glyph = "7", fill = Color.FromBytes(255, 210, 60) } };
+        })),
+    };
+
+    // The shipped fonts, read from the repository (no content folder or engine needed).
+    static Font? ShippedFont(string name) =>
+        new(name, File.ReadAllBytes(Path.Combine(TestContent.RepositoryContent(), "fonts", name + ".ttf")));
+
+    static bool[] Mask(ProceduralSpriteDescription d)
+    {
+        var t = SpriteRasterizer.Rasterize(d, "", ShippedFont);
+        var mask = new bool[t.Width * t.Height];
+        for (var i = 0; i < mask.Length; i++) mask[i] = t.Pixels[i * 4 + 3] >= 128;
+        return mask;
+    }
+
+    [Fact]
+    public void Every_pair_of_symbols_differs_in_at_least_a_fifth_of_its_pixels_at_reel_size()
+    {
+        var masks = Symbols.Select(s => (s.name, mask: Mask(s.description))).ToArray();
+        foreach (var (name, mask) in masks) Assert.True(mask.Count(b => b) > Size * Size / 10, name + " is nearly empty");
+        var tooAlike = new List<string>();
+        for (var i = 0; i < masks.Length; i++)
+            for (var j = i + 1; j < masks.Length; j++)
+            {
+                // Of the pixels either symbol covers, how many only one of them covers.
+                var differ = masks[i].mask.Zip(masks[j].mask).Count(p => p.First != p.Second);
+                var covered = masks[i].mask.Zip(masks[j].mask).Count(p => p.First || p.Second);
+                var share = differ / (double)covered;
+                if (share < 0.2) tooAlike.Add(masks[i].name + " and " + masks[j].name + " differ in only " + share.ToString("P1") + " of their pixels");
+            }
+        Assert.Empty(tooAlike);
+    }
+
+    [Fact]
+    public void Layers_draw_over_the_base_with_facets_outline_and_highlight_in_their_places()
+    {
+        var t = SpriteRasterizer.Rasterize(Symbol(ProceduralShape.Diamond, d =>
+        {
+            d.facets = true;
+            d.outlineWidth = 6;
+            d.outlineColor = Color.FromBytes(0, 0, 255);
+            d.highlight = Color.white;
+            d.layers = new() { new ProceduralSpriteDescription { shape = ProceduralShape.Ring, scale = 0.2f, innerRadius = 0.5f, fill = Color.FromBytes(0, 255, 0) } };
+        }));
+        (byte r, byte g, byte b, byte a) At(int x, int y)
+        {
+            var i = (y * Size + x) * 4;
+            return (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]);
+        }
+
+        Assert.Equal(0, At(2, 2).a);                       // outside the gem
+        Assert.Equal((0, 255, 0, 255), At(90 + 14, 90));   // on the ring layer drawn over it
+        Assert.Equal(0, At(90, 90).g == 255 ? 1 : 0);      // the ring's hole shows the gem
+        var edge = At(90, 153);                            // the bottom point's outline
+        Assert.True(edge.b > 200 && edge.r < 60, "outline at the point: " + edge);
+        // Left and right faces of the pavilion are shaded apart, and the top is lit by the highlight.
+        Assert.NotEqual(At(60, 110).r, At(120, 110).r);
+        Assert.True(At(90, 40).g > At(90, 130).g + 40, "no highlight at the top");
+    }
+
+    [Theory]
+    [InlineData("{ \"shape\": \"Star\", \"points\": 2 }", "\"points\" is 3 to 64")]
+    [InlineData("{ \"shape\": \"Ring\", \"innerRadius\": 1.5 }", "\"innerRadius\"")]
+    [InlineData("{ \"shape\": \"Circle\", \"layers\": [ { \"shape\": \"Circle\", \"layers\": [ { \"shape\": \"Rect\" } ] } ] }", "one level deep")]
+    public void Descriptions_that_cannot_be_drawn_are_refused_with_their_reason(string procedural, string reason)
+    {
+        var d = global::Varnog.Engine.Serialization.ValueBinder.Bind<ProceduralSpriteDescription>(global::Varnog.Engine.Serialization.SerializedJson.Parse(procedural, "art.json"))!;
+
+        var refused = Assert.Throws<ArgumentException>(() => { SpriteRasterizer.Rasterize(d); });
+        Assert.Contains(reason, refused.Message);
     }
 }

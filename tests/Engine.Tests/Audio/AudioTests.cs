@@ -17,7 +17,7 @@ public class AudioTests : IDisposable
     }
 
     /// <summary>A PCM WAVE file of <paramref name="frames"/> frames with a junk chunk before the data.</summary>
-    static byte[] Wav(int channels, int rate, int bits, int frames, Func<int, int, double> sample)
+    internal static byte[] Wav(int channels, int rate, int bits, int frames, Func<int, int, double> sample)
     {
         var bytesPer = bits / 8;
         var data = new byte[frames * channels * bytesPer];
@@ -49,7 +49,7 @@ public class AudioTests : IDisposable
         return bytes;
     }
 
-    static string Fixture(string name, [CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", name);
+    internal static string Fixture(string name, [CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", name);
 
     [Theory]
     [InlineData(8)]

@@ -1,18 +1,25 @@
 namespace korvo;
 
 /// <summary>
-/// The two switches of the load-time improvements, both on unless the runtime configuration turns them off; read
-/// once, at first use, and kept for the process.
+/// The two switches of the load-time improvements, which the runtime configuration can turn off. They are
+/// read once, at first use (after the runtime configuration job in an application load), and kept for the
+/// rest of the process.
 /// </summary>
 public class LoadTimeImprCtrl
 {
     static LoadTimeImprCtrl? _instance;
 
-    public bool phase1OptEnabled = true;
-    public bool phase2OptEnabled = true;
-    public bool sceneLoaded;
+    LoadTimeImprCtrl()
+    {
+    }
 
     public static LoadTimeImprCtrl instance => GetInstance();
+
+    public bool phase1OptEnabled { get; private set; } = true;
+
+    public bool phase2OptEnabled { get; private set; } = true;
+
+    public bool sceneLoaded { get; private set; }
 
     public static LoadTimeImprCtrl GetInstance()
     {
