@@ -131,7 +131,7 @@ public class SpinTests
         Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref stalling), TimeSpan.FromSeconds(10)), "the server never received the spin");
 
         game.StepSeconds(100, 0.5f);
-        Assert.Empty(DialogManager.instance.queuedDialogs.Where(d => d.type.key == GenericDialogView.DIALOG_KEY));
+        Assert.DoesNotContain(DialogManager.instance.queuedDialogs, d => d.type.key == GenericDialogView.DIALOG_KEY);
         game.StepSeconds(25, 0.5f);
 
         Assert.Equal(RequestStatus.FAILURE, handler.GetRequestStatus());
