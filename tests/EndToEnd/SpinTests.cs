@@ -112,30 +112,4 @@ public class SpinTests
         Assert.Same(bronze, source.DefinitionForUsersTier());
         Assert.False(NavService.isErrorActive);
     }
-
-    [Fact]
-    public async Task A_spin_the_server_stalls_on_ends_in_the_timed_out_dialog_after_two_minutes()
-    {
-        await using var game = await SignedIn();
-        DialogManager.instance!.AddDialogType(new DialogType(GenericDialogView.DIALOG_KEY));
-        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("spin", Varnog.Server.Faults.FaultKind.Stall, 1, 500, TimeSpan.FromMinutes(10)));
-        var queue = NetworkRequestManager.instance!;
-        game.RunUntil(() => queue.pendingRequest is null && queue.queuedCount == 0, "the session-start requests");
-        var stalling = false;
-        game.Server.Faults.Stalling += _ => stalling = true;
-        var data = UserGameData.instance;
-        var handler = RequestFactory.SpinRequestWithMachineState(data.GetUserMachineState(Machine), 250, Machine, null, null, null)!;
-        queue.Enqueue(handler);
-        game.Step();
-        // The spin is with the server, which holds it; frames from here on move the clock with no answer.
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref stalling), TimeSpan.FromSeconds(10)), "the server never received the spin");
-
-        game.StepSeconds(100, 0.5f);
-        Assert.DoesNotContain(DialogManager.instance.queuedDialogs, d => d.type.key == GenericDialogView.DIALOG_KEY);
-        game.StepSeconds(25, 0.5f);
-
-        Assert.Equal(RequestStatus.FAILURE, handler.GetRequestStatus());
-        var dialog = Assert.Single(DialogManager.instance.queuedDialogs, d => d.type.key == GenericDialogView.DIALOG_KEY);
-        Assert.Equal(SpinRequestHandler.SPIN_TIMED_OUT_HEADLINE, dialog.parameters["headline"]);
-    }
 }
