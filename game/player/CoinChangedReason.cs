@@ -1,9 +1,6 @@
 namespace korvo;
 
-/// <summary>
-/// Why the visible coin balance changed. The numbers are stored and sent, and the names go to tracking as text,
-/// so members are only ever appended.
-/// </summary>
+/// <summary>Why the coin balance changed. The names are also sent as text to tracking, so they stay as written.</summary>
 public enum CoinChangedReason
 {
     SPIN = 0,

@@ -1,6 +1,6 @@
 namespace korvo;
 
-/// <summary>Why the player was given magic-spin gems.</summary>
+/// <summary>Why magic-spin gems were granted.</summary>
 public enum MagicSpinGemsGrantedReason
 {
     PURCHASE = 0,

@@ -4,11 +4,9 @@ namespace korvo;
 
 public partial class UserGameData
 {
-    /// <summary>
-    /// The game server's id of the player (the same value as <see cref="userID"/>). The replies name it "userId",
-    /// which this member reads, so it must not be ignored by the reader.
-    /// </summary>
-    [JsonProperty("userId")]
+    /// <summary>The game server's id of the player, as the kit glue and the log records name it (the same value as <see cref="userID"/>).</summary>
+    [JsonIgnore]
+    [System.Text.Json.Serialization.JsonIgnore]
     public string? userId
     {
         get => userID;

@@ -155,7 +155,9 @@ public partial class UserGameData
     {
         var reply = purchase.result;
         var product = purchase.productDefinition;
-        if (product.storeId.StartsWith("magic_spin", StringComparison.Ordinal)) { }
+        if (product.storeId.StartsWith("magic_spin", StringComparison.Ordinal))
+            UserGameDataTrackManager.TrackMagicSpinGemsStats(product.magicSpinGems, magicSpinsState.collectedMagicSpinGems + product.magicSpinGems,
+                MagicSpinGemsGrantedReason.PURCHASE, purchase);
         else if (reply.paidCoins > 0) UserGameDataTrackManager.TrackCoinStats(reply.paidCoins, CoinChangedReason.PURCHASE, product);
 
         if (reply.stampCardPurchaseResponse is { stampCardCompletionReward: > 0 } stamp)

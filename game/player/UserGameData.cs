@@ -320,6 +320,11 @@ public partial class UserGameData : IBasicUserGameData
         lorevyState = other.lorevyState;
         marketingOptIn = other.marketingOptIn;
         boomsPlayerState = other.boomsPlayerState;
+        superBonusState = other.superBonusState;
+        zodedAZizerState = other.zodedAZizerState;
+        zudizuVaruState = other.zudizuVaruState;
+        injectableCurrencyState = other.injectableCurrencyState;
+        eventPassState = other.eventPassState;
         appliedCustomerServiceData = other.appliedCustomerServiceData;
         vipPoints = other.vipPoints;
         coins = other.coins;
@@ -488,7 +493,7 @@ public partial class UserGameData : IBasicUserGameData
         currencySpent = null;
         isAdMachine = _ => false;
         authoritativeUserChosen = null;
-        UserGameDataTrackManager.reported = null;
+        featureTracked = null;
         LevelUpManager.queueLevelUpToast = null;
         CheatCommands.Reset();
         VipProgressiveDataSource.ResetForTests();

@@ -112,8 +112,8 @@ public class UserMachineState
     {
         if (accums is null) return;
         accumulators = new Dictionary<string, int>(accums, StringComparer.Ordinal);
-        if (updates is { Count: > 0 })
-            foreach (var u in updates) UserGameDataTrackManager.TrackAccumulatorStats(u.accumulator, u.oldValue, u.newValue);
+        if (updates is not { Count: > 0 }) return;
+        foreach (var u in updates) UserGameDataTrackManager.TrackAccumulatorStats(u.accumulator, u.oldValue, u.newValue);
     }
 
     public void UpdateAccumulators(Dictionary<string, int>? accums)

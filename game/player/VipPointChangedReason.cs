@@ -1,6 +1,6 @@
 namespace korvo;
 
-/// <summary>Why the player's VIP points changed.</summary>
+/// <summary>Why the VIP points changed.</summary>
 public enum VipPointChangedReason
 {
     PURCHASE = 0,

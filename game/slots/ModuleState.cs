@@ -27,6 +27,12 @@ public class OverlayResultInfo
     public long totalGemsAwarded;
 
     public BingoResultInfo? bingoResultInfo;
+    public SuperBonusResultInfo? superBonusResultInfo;
+    public ZodedAZizerResultInfo? zodedAZizerResultInfo;
+    public ZudizuVaruResultInfo? zudizuVaruResultInfo;
+    public InjectableCurrencyResultInfo? injectableCurrencyResultInfo;
+    public BoomsResultInfo? boomsResultInfo;
+    public EventPassResultInfo? eventPassResultInfo;
 }
 
 /// <summary>The bingo overlay's result: the tokens collected after the spin.</summary>

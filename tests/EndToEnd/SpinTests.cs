@@ -90,7 +90,7 @@ public class SpinTests
         Assert.Equal(before, data.coins);
         Assert.Equal(before, (await game.Server.Players.GetPlayer(data.userID))!.Coins);
         Assert.Equal(reels, data.GetUserMachineState(Machine).reelState);
-        Assert.Null(Queued().FirstOrDefault(d => d.parameters.GetValueOrDefault("headline") as string == SpinRequestHandler.TECHNICAL_DIFFICULTIES_HEADLINE));
+        Assert.DoesNotContain((DialogManager.instance?.queuedDialogs?.GetContents() ?? []).OfType<QueuedDialogDefinition>(), d => d.parameters.GetValueOrDefault("headline") as string == SpinRequestHandler.TECHNICAL_DIFFICULTIES_HEADLINE);
     }
 
     [Fact]
@@ -113,7 +113,4 @@ public class SpinTests
         Assert.Same(bronze, source.DefinitionForUsersTier());
         Assert.False(NavService.isErrorActive);
     }
-
-    static IEnumerable<QueuedDialogDefinition> Queued() =>
-        (DialogManager.instance?.queuedDialogs?.GetContents() ?? []).OfType<QueuedDialogDefinition>();
 }

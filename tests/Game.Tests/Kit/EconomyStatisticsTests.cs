@@ -42,7 +42,7 @@ public class EconomyStatisticsTests
         using var bed = new KitTestBed();
         var data = new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
         data.rewardsDefinition = new RewardsDefinition { bigWinMultiplier = 10 };
-        UserGameData.instance.currentMachineContent = new MachineContentItem { id = "m" };
+        UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = "m" });
         UserGameData.instance.SetUserMachineState("m", new UserMachineState { betCost = 1000 });
 
         UserGameDataTrackManager.TrackCoinStats(win, CoinChangedReason.SPIN, new SpinServletResult());

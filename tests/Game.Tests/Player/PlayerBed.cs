@@ -11,14 +11,14 @@ public sealed class PlayerBed : IDisposable
     public PlayerBed()
     {
         bed.Boot();
-        UserGameDataTrackManager.reported = r => Reports.Add(r);
         UserGameData.milestoneTracked = (name, value) => Milestones.Add((name, value));
         UserGameData.flagSync = (name, value) => FlagSyncs.Add((name, value));
         foreach (var key in new[] { GenericDialogView.DIALOG_KEY, LevelUpDialogView.DIALOG_KEY, LevelUpManager.VIP_LEVEL_UP_DIALOG_KEY, LevelUpManager.VIP_JACKPOT_DIALOG_KEY })
             DialogManager.instance!.AddDialogType(new DialogType(key));
     }
 
-    public List<UserGameDataTrackManager.Report> Reports { get; } = new();
+    /// <summary>The economy events the statistics logged, in order.</summary>
+    public List<string> Economy => bed.Log.Shipped.Where(l => l.message.Contains("TrackEconomy")).Select(l => l.message).ToList();
     public List<(string name, string value)> Milestones { get; } = new();
     public List<(string name, int? value)> FlagSyncs { get; } = new();
 

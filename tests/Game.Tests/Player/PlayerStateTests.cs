@@ -19,8 +19,9 @@ public sealed class PlayerStateTests : IDisposable
         t.bed.Host.Step();
 
         Assert.Equal(1000, t.Player.coins);
-        var report = Assert.Single(t.Reports, r => r.kind == "coins");
-        Assert.Equal((200, "SERVER_ADJUSTMENT"), (report.change, report.reason));
+        var report = Assert.Single(t.Economy);
+        Assert.Contains("coins, free_credit: 2000,", report);
+        Assert.Contains("server_adjustment", report);
         Assert.Equal(0, t.bed.Recorder.Count("AppEventUserCoinsUpdated"));
     }
 
@@ -122,7 +123,7 @@ public sealed class PlayerStateTests : IDisposable
         t.bed.Host.Step();
 
         Assert.Equal(50_000 - 100 - 250, t.Player.coins);
-        Assert.Contains(t.Reports, r => r is { kind: "coins", change: 40_000, reason: "PURCHASE" });
+        Assert.Contains(t.Economy, e => e.Contains("coins, paid_credit: 040000") && e.Contains("Kingdom = purchase"));
         Assert.Equal((5, 5), (t.Player.lorevyState.diamondCount, t.Player.lorevyState.paidDiamonds));
         Assert.Equal(1, t.bed.Recorder.Count("LorevyRefreshDiamondCount"));
         Assert.Equal(1, t.bed.Recorder.Count("AppEventUserCoinsUpdated"));

@@ -77,7 +77,7 @@ public sealed class SpinRequestTests : IDisposable
         var dialog = Assert.Single(t.Queued(GenericDialogView.DIALOG_KEY));
         Assert.Equal("Spin Request Timed Out!", dialog.parameters["headline"]);
         Assert.Equal("Looks like there was a connection problem. Please try again!", dialog.parameters["message"]);
-        Assert.Contains(UserFlowManager.instance.openFlows, f => f.flowName == "m7" && f.flowState == UserFlow.State.MESSAGE);
+        Assert.Contains(UserFlowManager.instance.openFlows, f => f is { flowType: UserFlow.Type.MACHINE, flowName: "m7", flowState: UserFlow.State.MESSAGE });
     }
 
     [Fact]

@@ -155,11 +155,32 @@ public class LevelAndVipServletTests
     [InlineData("5/properties?userID={0}&")]
     [InlineData("5/unlock/machine?machineId=frostpeak&")]
     [InlineData("5//analytics?event=client_event&")]
+    [InlineData("5/magicspins/bonus/resolve?machineId=frostpeak&")]
+    [InlineData("5/incentives/flagged/claim?incentiveId=RATEUSINGAME&")]
+    [InlineData("5/notify/push?n=1&")]
     public async Task The_small_catalogue_servlets_answer(string path)
     {
         await using var h = await ServerHarness.Start();
         var player = await h.NewPlayer();
         await h.GetJson(string.Format(path, player.UserId) + $"access_token={player.Token}&userID={player.UserId}");
+    }
+
+    [Fact]
+    public async Task The_machine_analysis_runs_in_developer_mode_only_and_returns_about_the_machines_return()
+    {
+        await using var off = await ServerHarness.Start();
+        var p = await off.NewPlayer();
+        using var refused = await off.Client.GetAsync($"5/test/machine?machine=frostpeak&count=10&bet=25&access_token={p.Token}&userID={p.UserId}");
+        Assert.Equal(HttpStatusCode.Forbidden, refused.StatusCode);
+
+        await using var dev = await ServerHarness.Start(developer: true);
+        var q = await dev.NewPlayer();
+        var run = (await dev.GetJson($"5/test/machine?machine=frostpeak&count=200000&bet=25&access_token={q.Token}&userID={q.UserId}")).GetProperty("data");
+        var exact = Varnog.Server.SlotMath.MachineStatistics.Compute(dev.Server.Services.Machines.Catalog.Find("frostpeak")!);
+        Assert.Equal(200_000, run.GetProperty("rounds").GetInt64());
+        Assert.InRange(run.GetProperty("returnToPlayer").GetDouble(), exact.Rtp - 0.1, exact.Rtp + 0.1);
+        using var tooMany = await dev.Client.GetAsync($"5/test/machine?machine=frostpeak&count=2000000&access_token={q.Token}&userID={q.UserId}");
+        Assert.Equal(HttpStatusCode.BadRequest, tooMany.StatusCode);
     }
 
     private sealed class FixedTime(DateTimeOffset now) : TimeProvider

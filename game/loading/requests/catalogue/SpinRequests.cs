@@ -97,7 +97,7 @@ public class SpinRequestHandler : ApiRequestHandler<SpinServletResult>, ISpinReq
     {
         var message = string.Format("We got the following error when hitting \" {0} \"\n {1} status: {2}", LogMask.Mask(url), error, statusCode);
         if (UserGameData.instance.currentMachineDefinition is { } machine)
-            UserFlowManager.instance.MessageUserFlow(UserFlow.Type.MACHINE, machine.machineId, message);
+            UserFlowManager.instance.MessageUserFlow(UserFlow.Type.MACHINE, machine.machineId, message, new FlowLogInfo(LogChannel.NETWORK, LogType.Error));
         bool productionLike = LocalPrefsUtility.IsProdDeploymentAPI() || LocalPrefsUtility.IsStagingDeploymentAPI();
         KORVOLogger.Error(LogChannel.NETWORK, message, null, !productionLike,
             productionLike ? Error.StandardProdMessage : "Sorry there is a connection error. Please ensure your internet connection is working.", false);
