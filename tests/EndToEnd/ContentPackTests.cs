@@ -30,6 +30,13 @@ public sealed class ContentPackTests : IAsyncLifetime
         "3Scatter_01", "3Scatter_02", "3Scatter_03", "Applause",
     };
 
+    /// <summary>
+    /// Classes the packs' visual machines name that the slot presentation has not built yet: a template or
+    /// controller naming one of them leaves that component or behaviour out with a warning, and nothing else.
+    /// </summary>
+    static readonly string[] PendingClasses =
+        { "korvo.VxcMachine", "korvo.ViewState", "korvo.Ornament", "korvo.LegacySlotOrnament", "korvo.TransitionPackage" };
+
     readonly string contentRoot = ContentLocator.Locate(null);
     LocalServer server = null!;
     HeadlessHost host = null!;
@@ -105,7 +112,8 @@ public sealed class ContentPackTests : IAsyncLifetime
             }
         }
         host.Step();
-        Assert.Empty(problems);
+        var unexpected = problems.Where(p => !PendingClasses.Any(c => p.Contains('"' + c + '"', StringComparison.Ordinal))).ToList();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 
     [Theory]
@@ -134,7 +142,22 @@ public sealed class ContentPackTests : IAsyncLifetime
         Need<Template>("paytable_page_1");
         Need<Template>("paytable_page_2");
         foreach (var sound in FixedMachineSounds) Need<AudioClip>(sound);
+        Need<Template>("VxcMachine");
         Assert.True(missing.Count == 0, machine + " lacks " + string.Join(", ", missing));
+
+        // The visual machine starts in Idle, moves to Base, and has a state and a package for each view state and each move.
+        var vxc = JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, "assetpacks", machine, "templates", "VxcMachine.json")))!;
+        var fields = vxc["root"]!["components"]!.AsArray().Single(c => (string?)c!["type"] == "korvo.VxcMachine")!["fields"]!;
+        Assert.Equal("Idle", (string?)fields["startingStateName"]);
+        Assert.Equal("Base", (string?)fields["startUpPendingState"]);
+        var controller = pack.LoadAsset<AnimatorController>("VxcMachineController")!;
+        var states = controller.layers[0].stateMachine.states.Select(st => st.name).ToList();
+        var packages = fields["packages"]!["_keys"]!.AsArray().Select(k => (string)k!).ToList();
+        foreach (var state in new[] { "Idle", "Base", "FreeSpin", "Idle_Base", "Base_FreeSpin", "FreeSpin_Base" })
+        {
+            Assert.Contains(state, states);
+            Assert.Contains(state, packages);
+        }
     }
 
     [Fact]
