@@ -35,7 +35,14 @@ public sealed class ContentPackTests : IAsyncLifetime
     /// controller naming one of them leaves that component or behaviour out with a warning, and nothing else.
     /// </summary>
     static readonly string[] PendingClasses =
-        { "korvo.VxcMachine", "korvo.ViewState", "korvo.Ornament", "korvo.LegacySlotOrnament", "korvo.TransitionPackage" };
+        {
+            "korvo.VxcMachine", "korvo.ViewState", "korvo.Ornament", "korvo.LegacySlotOrnament", "korvo.TransitionPackage",
+            "korvo.SlotMachineView", "korvo.ReelGroupView", "korvo.ReelAnimatorController", "korvo.WinningPayLinesAnimator",
+            "korvo.SlotMachineBettingManager", "korvo.SpecialWinAnimationController", "korvo.FreeSpinDialogView", "korvo.PrizeChestController",
+            "korvo.ReelView", "korvo.SymbolView",
+        };
+
+    List<string> Unexpected() => problems.Where(p => !PendingClasses.Any(c => p.Contains('"' + c + '"', StringComparison.Ordinal))).ToList();
 
     readonly string contentRoot = ContentLocator.Locate(null);
     LocalServer server = null!;
@@ -112,7 +119,7 @@ public sealed class ContentPackTests : IAsyncLifetime
             }
         }
         host.Step();
-        var unexpected = problems.Where(p => !PendingClasses.Any(c => p.Contains('"' + c + '"', StringComparison.Ordinal))).ToList();
+        var unexpected = Unexpected();
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 
@@ -168,5 +175,34 @@ public sealed class ContentPackTests : IAsyncLifetime
         var clip = pack.LoadAsset<AudioClip>("ReelStop")!;
         Assert.Equal("ReelStop", clip.name);
         Assert.True(clip.length > 0.1f && clip.length < 0.2f, "ReelStop lasts " + clip.length + " s");
+    }
+
+    [Theory]
+    [InlineData("Scenes/SlotMachine")]
+    [InlineData("Reels/3x5_GRID")]
+    [InlineData("Reels/PayLine")]
+    [InlineData("Reels/Scrim")]
+    [InlineData("GreyboxSymbol")]
+    [InlineData("GreyboxSquare")]
+    public void The_slot_scene_and_the_machine_templates_build_with_their_art(string path)
+    {
+        var template = Resources.Load<Template>(path);
+        Assert.NotNull(template);
+        var instance = template!.Instantiate();
+        Assert.NotNull(instance);
+        var renderers = instance!.GetComponentsInChildren<SpriteRenderer>(true);
+        Assert.All(renderers.Where(r => r.gameObject.name != "Sprite"), r => Assert.NotNull(r.sprite));
+        if (path == "Reels/3x5_GRID")
+        {
+            // Every cell's art is cut to the one reel window.
+            var cells = renderers.Where(r => r.gameObject.name == "Sprite").ToList();
+            Assert.Equal(25, cells.Count);
+            Assert.Single(cells.Select(r => r.worldClipRect).Distinct());
+            Assert.NotNull(cells[0].worldClipRect);
+        }
+        EngineObject.Destroy(instance);
+        host.Step();
+        var unexpected = Unexpected();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 }
