@@ -39,7 +39,8 @@ public sealed class ContentPackTests : IAsyncLifetime
             "korvo.VxcMachine", "korvo.ViewState", "korvo.Ornament", "korvo.LegacySlotOrnament", "korvo.TransitionPackage",
             "korvo.SlotMachineView", "korvo.ReelGroupView", "korvo.ReelAnimatorController", "korvo.WinningPayLinesAnimator",
             "korvo.SlotMachineBettingManager", "korvo.SpecialWinAnimationController", "korvo.FreeSpinDialogView", "korvo.PrizeChestController",
-            "korvo.ReelView", "korvo.SymbolView",
+            "korvo.ReelView", "korvo.SymbolView", "korvo.BigWinAnimation", "korvo.EpicWinAnimation", "korvo.LegendaryWinAnimation",
+            "korvo.JackpotWinAnimation",
         };
 
     List<string> Unexpected() => problems.Where(p => !PendingClasses.Any(c => p.Contains('"' + c + '"', StringComparison.Ordinal))).ToList();
@@ -175,6 +176,24 @@ public sealed class ContentPackTests : IAsyncLifetime
         var clip = pack.LoadAsset<AudioClip>("ReelStop")!;
         Assert.Equal("ReelStop", clip.name);
         Assert.True(clip.length > 0.1f && clip.length < 0.2f, "ReelStop lasts " + clip.length + " s");
+    }
+
+    [Theory]
+    [InlineData("SlotUI/SpecialWinController", "Intro", "StartRollUp")]
+    [InlineData("SlotUI/SpecialWinController", "Exit", "SpecialWinExitFinished")]
+    [InlineData("SlotUI/SpecialWinController", "Exit", "AnimationFinished")]
+    [InlineData("SlotUI/FreeSpinDialogController", "freeSpinWon", "AnimationFinished")]
+    [InlineData("SlotUI/FreeSpinDialogController", "winSummary", "StartRollUp")]
+    [InlineData("SlotUI/FreeSpinDialogController", "SummaryExit", "AnimationFinished")]
+    public void The_celebration_and_free_spin_animations_call_their_receivers(string controllerPath, string state, string function)
+    {
+        var controller = Resources.Load<AnimatorController>(controllerPath);
+        Assert.NotNull(controller);
+        var clip = controller!.layers[0].stateMachine.FindState(state)?.motion as AnimationClip;
+        Assert.NotNull(clip);
+        var call = Assert.Single(clip!.events, e => e.functionName == function);
+        if (function != "StartRollUp") Assert.Equal(clip.length, call.time, 3);
+        Assert.Empty(Unexpected());
     }
 
     [Theory]
