@@ -203,6 +203,7 @@ public sealed class ContentPackTests : IAsyncLifetime
     [InlineData("Reels/Scrim")]
     [InlineData("GreyboxSymbol")]
     [InlineData("GreyboxSquare")]
+    [InlineData("GoldenEgg/GoldenEgg_Container")]
     public void The_slot_scene_and_the_machine_templates_build_with_their_art(string path)
     {
         var template = Resources.Load<Template>(path);
