@@ -11,6 +11,25 @@ public partial class UserGameData
 
     public int GetLevel() => levelState.level;
 
+    public PeriodicBonusState? hourlyBonusState;
+    public PeriodicBonusState? dailyBonusState;
+
+    public bool IsPeriodicBonusReady(PeriodicBonusState.Period period) => period switch
+    {
+        PeriodicBonusState.Period.HOURLY => hourlyBonusState is { } h && TimeUtils.NowInUTC >= h.nextCollectionTime,
+        PeriodicBonusState.Period.DAILY => dailyBonusState is { } d && TimeUtils.NowInUTC >= d.nextCollectionTime,
+        _ => false,
+    };
+
+    /// <summary>The bonus ready to collect: the daily one wins when both are.</summary>
+    public PeriodicBonusState.Period GetPeriodicBonusReadyPeriodType()
+    {
+        if (dailyBonusState is null) return PeriodicBonusState.Period.UNSET;
+        if (IsPeriodicBonusReady(PeriodicBonusState.Period.DAILY) && dailyBonusState.period != PeriodicBonusState.Period.UNSET) return PeriodicBonusState.Period.DAILY;
+        if (IsPeriodicBonusReady(PeriodicBonusState.Period.HOURLY) && hourlyBonusState!.period != PeriodicBonusState.Period.UNSET) return PeriodicBonusState.Period.HOURLY;
+        return PeriodicBonusState.Period.UNSET;
+    }
+
     /// <summary>How far the player is through the current level, from 0 to 1; below 1 until the level is complete.</summary>
     public float LevelCompletion
     {
