@@ -12,6 +12,12 @@ public class CarouselCommand : Command
             KORVOLogger.Error(LogChannel.UI, "The carousel command needs the carousel and its button service");
             return;
         }
-        pair.Item1.StartCoroutine(pair.Item1.BuildCarousel(pair.Item2));
+        var (view, service) = pair;
+        // The mediator asks while the lobby's objects are still being made: the build starts once the strip is live.
+        if (view.isActiveAndEnabled) view.StartCoroutine(view.BuildCarousel(service));
+        else RoutineRunner.WaitOneFrame(() =>
+        {
+            if (view != null && view.isActiveAndEnabled) view.StartCoroutine(view.BuildCarousel(service));
+        });
     }
 }

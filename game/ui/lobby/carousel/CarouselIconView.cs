@@ -20,6 +20,8 @@ public class CarouselIconView : Behaviour
         shown.transform.SetParent(transform, true);
         shown.transform.localPosition = Vector3.Zero;
         shown.transform.localRotation = Quaternion.Identity;
+        // The slot's own scale is the strip's depth: the entry takes it rather than keeping the size it had elsewhere.
+        shown.transform.localScale = Vector3.One;
     }
 
     public override string ToString() => "Carousel Icon " + iconIndex.ToString(CultureInfo.InvariantCulture);

@@ -309,10 +309,33 @@ public class UniversalLoaderView : Behaviour
     /// <summary>The whole load while no loader builds one: the switch to the destination scene, behind the intro.</summary>
     MasterJob SceneSwitchJob()
     {
+        // The lobby's packs come before its scene, so that the carousel finds its icons when it builds.
+        if (NavService.LocationIsALobby(destination)) LobbyAssetPacks.EnsureBuiltInPacks();
         var master = new MasterJob("LoadMaster-" + NavService.GetSceneName(destination));
-        master.AddDependency(new LoadSceneJob(NavService.GetSceneName(destination), null));
+        DependentJob[]? before = null;
+        if (IsAppLoad(transitionContext) && DataRepoVersionManager.instance != null)
+        {
+            // Where the start-up scene set up the data-version watcher there is a deployment to load from: the
+            // connection test and the machine catalogue come before the first scene, as the app loader's stages will.
+            var status = new StatusApiJob();
+            status.JobCompleteEvent += job =>
+            {
+                if (job.status == DependentJob.JobStatus.Success) AppStatusManager.NotifyValidInternetConnection();
+            };
+            var archive = new GlobalCdnTarJob(new DependentJob[] { status });
+            var catalogue = new LoadGameDataTarJob(new DependentJob[] { archive });
+            master.AddDependency(status);
+            master.AddDependency(archive, 2f);
+            master.AddDependency(catalogue);
+            before = new DependentJob[] { catalogue };
+        }
+        master.AddDependency(new LoadSceneJob(NavService.GetSceneName(destination), before));
         return master;
     }
+
+    static bool IsAppLoad(NavService.TransitionContext context) =>
+        context is NavService.TransitionContext.AppLoad or NavService.TransitionContext.AppReload or NavService.TransitionContext.AppLoadToMachine
+            or NavService.TransitionContext.AppLoadToLorevy;
 
     /// <summary>Makes <paramref name="loadJob"/> the running stage: a first stage restarts the bar and opens the load in the app status.</summary>
     public void StartJob(DependentJob loadJob)
@@ -358,6 +381,7 @@ public class UniversalLoaderView : Behaviour
             switch (transitionContext)
             {
                 case NavService.TransitionContext.AppLoad or NavService.TransitionContext.AppLoadToMachine or NavService.TransitionContext.AppLoadToLorevy:
+                    AppStatusManager.NotifyFinishedInitialLoading();
                     NotificationCenter.instance.PostNotification(AppEvents.INITIAL_DATA_LOAD_FINISHED);
                     TimeProfiler.Instance.Stop(TimeProfiler.TargetId.APP_LOAD);
                     break;
