@@ -2,11 +2,10 @@ using System.Runtime.InteropServices;
 using Varnog.Server.Hosting;
 
 // The local deployment as a process of its own:
-//   dotnet run --project server -- [--port N] [--content PATH] [--db PATH|:memory:] [--settings PATH] [--dev] [--faults] [--seed N] [--log]
+//   dotnet run --project server -- [--port N] [--content PATH] [--db PATH|:memory:] [--dev] [--faults] [--seed N] [--log]
 // It stops on Ctrl+C, SIGINT or SIGTERM, finishing the requests under way. A bad argument or a start that cannot
 // succeed (port in use, no content, a database it cannot open) ends it with one line and exit code 2.
-// The gateway accepts only the kit game id of the shared settings file, the one the game sends.
-var options = ServerCommandLine.Parse(args, out bool help, out string? error, path => LocalDeploymentSettings.LoadOrCreate(path).KitGameId);
+var options = ServerCommandLine.Parse(args, out bool help, out string? error);
 if (help)
 {
     Console.WriteLine(ServerCommandLine.Usage);
@@ -15,6 +14,17 @@ if (help)
 if (options is null)
 {
     Console.Error.WriteLine("varnog-server: " + error);
+    return 2;
+}
+
+// The gateway accepts only the kit game id of the settings file shared with the game (made at first start).
+try
+{
+    options.GatewayAppId ??= LocalDeploymentSettings.LoadOrCreate().KitGameId;
+}
+catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine("varnog-server: " + e.Message);
     return 2;
 }
 

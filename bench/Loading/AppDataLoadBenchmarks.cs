@@ -37,6 +37,8 @@ public class AppDataLoadBenchmarks
         dataFolder = Path.Combine(Path.GetTempPath(), "varnog-loading-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         host = new HeadlessHost(new EngineOptions { PersistentDataPath = dataFolder, Preferences = PreferenceStore.InMemory() }, render: false);
+        // As the app does at start-up: the deployments come from the local preferences (production here).
+        LocalPrefsUtility.GetLocalPrefsFromFile();
         var root = new GameObject("Bootstrap");
         foreach (var type in new[] { typeof(DeviceStorageManager), typeof(GlobalGameData), typeof(AppVersionChecker), typeof(AssetBundleData), typeof(DataRepoVersionManager) })
             root.AddComponent(type);

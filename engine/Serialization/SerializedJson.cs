@@ -73,6 +73,14 @@ public static class SerializedJson
     internal static SerializedValue ReadChecked(ref Utf8JsonReader r, SerializedSource source, int bias, ParseState state)
     {
         if (r.TokenType is not (JsonTokenType.StartArray or JsonTokenType.StartObject)) return ReadValue(ref r, source, bias, state);
+        if (r.TokenType == JsonTokenType.StartObject)
+        {
+            // References ({ "$ref": … }, { "$asset": … }) are small and usually say so first: read them at once.
+            var peek = r;
+            if (peek.Read() && peek.TokenType == JsonTokenType.PropertyName && !peek.ValueIsEscaped
+                && (peek.ValueTextEquals(RefKey) || peek.ValueTextEquals(AssetKey) || peek.ValueTextEquals(ResourceKey)))
+                return ReadReference(ref r, source, bias, state);
+        }
         var start = bias + (int)r.TokenStartIndex;
         var kind = r.TokenType == JsonTokenType.StartArray ? SerializedValueKind.Array : SerializedValueKind.Record;
         var keys = state.Keys;
@@ -135,6 +143,82 @@ public static class SerializedJson
             return ReadDeferred(source, start, bias + (int)r.TokenStartIndex + 1, state);
         }
         return SerializedValue.Deferred(kind, source, start, bias + (int)r.TokenStartIndex + 1);
+    }
+
+    /// <summary>
+    /// An object reference or asset reference read straight into its value, the same rules as <see cref="MakeObject"/>
+    /// (members other than the reference's own are passed over).
+    /// </summary>
+    static SerializedValue ReadReference(ref Utf8JsonReader r, SerializedSource source, int bias, ParseState state)
+    {
+        var offset = bias + r.TokenStartIndex;
+        var seen = state.ReferenceKeys;
+        seen.Clear();
+        var parts = new ReferenceParts();
+        while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+        {
+            var keyOffset = bias + r.TokenStartIndex;
+            var key = ReadString(ref r, state);
+            if (seen.Contains(key))
+            {
+                var (l, c) = source.PositionOf(keyOffset);
+                throw new DataFormatException(source.Name, l, c, "The member \"" + key + "\" appears twice.");
+            }
+            seen.Add(key);
+            r.Read();
+            switch (key)
+            {
+                case RefKey: parts.Ref = Part(ref r, state); break;
+                case AssetKey: parts.Asset = Part(ref r, state); break;
+                case ResourceKey: parts.Resource = Part(ref r, state); break;
+                case "type": parts.Type = Part(ref r, state); break;
+                case "pack": parts.Pack = Part(ref r, state); break;
+                case "index":
+                    parts.HasIndex = true;
+                    parts.IndexOk = r.TokenType == JsonTokenType.Number && (r.TryGetInt64(out parts.Index) || WholeDouble(r.GetDouble(), out parts.Index)) && parts.Index >= 0;
+                    break;
+                default: r.Skip(); break;
+            }
+        }
+        if (parts.Ref.Present)
+        {
+            if (parts.HasIndex && !parts.IndexOk) throw Bad(source, offset, "\"index\" of a reference must be a whole number of 0 or more.");
+            return SerializedValue.ObjectReference(parts.Ref.Text(RefKey, true, source, offset)!, parts.Type.Text("type", false, source, offset), (int)Math.Min(parts.Index, int.MaxValue)).At(source, offset);
+        }
+        if (parts.Asset.Present)
+            return SerializedValue.Asset(parts.Asset.Text(AssetKey, true, source, offset)!, parts.Pack.Text("pack", false, source, offset), parts.Type.Text("type", false, source, offset)).At(source, offset);
+        return SerializedValue.Resource(parts.Resource.Text(ResourceKey, true, source, offset)!, parts.Type.Text("type", false, source, offset)).At(source, offset);
+    }
+
+    struct ReferenceParts
+    {
+        public ReferencePart Ref, Asset, Resource, Type, Pack;
+        public bool HasIndex, IndexOk;
+        public long Index;
+    }
+
+    readonly record struct ReferencePart(bool Present, string? Value)
+    {
+        /// <summary>The member's text; a member that is not a string is an error only when it is consulted.</summary>
+        public string? Text(string key, bool required, SerializedSource source, long offset)
+        {
+            if (!Present) return required ? throw Bad(source, offset, "\"" + key + "\" is missing.") : null;
+            return Value ?? throw Bad(source, offset, "\"" + key + "\" must be a string.");
+        }
+    }
+
+    static ReferencePart Part(ref Utf8JsonReader r, ParseState state)
+    {
+        if (r.TokenType == JsonTokenType.String) return new ReferencePart(true, ReadString(ref r, state));
+        r.Skip();
+        return new ReferencePart(true, null);
+    }
+
+    static bool WholeDouble(double d, out long value)
+    {
+        var whole = double.IsFinite(d) && Math.Floor(d) == d && Math.Abs(d) < 9.2e18;
+        value = whole ? (long)d : 0;
+        return whole;
     }
 
     internal static DataFormatException Malformed(JsonException ex, SerializedSource source, int start)
@@ -235,6 +319,7 @@ public static class SerializedJson
         public readonly List<KeyValuePair<string, SerializedValue>> Fields = new(256);
         public readonly List<(int start, int length)> Keys = new(64);
         public readonly List<int> Levels = new(16);
+        public readonly List<string> ReferenceKeys = new(8);
         public readonly StringTable Strings = new();
 
         public static ParseState Rent()

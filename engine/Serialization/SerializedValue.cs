@@ -93,17 +93,18 @@ public sealed class SerializedValue
     /// (well-formed, no member twice), so reading it later cannot fail.
     /// </summary>
     internal static SerializedValue Deferred(SerializedValueKind kind, SerializedSource source, long offset, int end) =>
-        new SerializedValue(kind) { _payload = new DeferredText(end) }.At(source, offset);
+        new SerializedValue(kind) { _payload = NotYetRead, _bits = end }.At(source, offset);
 
-    sealed record DeferredText(int End);
+    // Marks members still to be read; the end of their text is kept in the (otherwise unused) number field.
+    static readonly object NotYetRead = new();
 
     object? Children
     {
         get
         {
             var c = _payload;
-            if (c is not DeferredText deferred) return c;
-            var read = SerializedJson.ReadDeferred(Source!, _offset, deferred.End);
+            if (!ReferenceEquals(c, NotYetRead)) return c;
+            var read = SerializedJson.ReadDeferred(Source!, _offset, (int)_bits);
             Interlocked.CompareExchange(ref _payload, read._payload, c);
             return _payload;
         }

@@ -25,10 +25,12 @@ public sealed class TemplateComponent
     public bool Enabled { get; set; } = true;
 
     /// <summary>Saved fields in order; each value is bound to the field of that name.</summary>
-    public List<KeyValuePair<string, SerializedValue>> Fields { get; private init; } = new();
+    public List<KeyValuePair<string, SerializedValue>> Fields => _fields ??= new();
 
-    /// <summary>A component read from a document, keeping the list its fields were read into.</summary>
-    internal static TemplateComponent Read(string typeName, List<KeyValuePair<string, SerializedValue>> fields) => new(typeName) { Fields = fields };
+    List<KeyValuePair<string, SerializedValue>>? _fields;
+
+    /// <summary>A component read from a document, keeping the list its fields were read into (none: made when asked for).</summary>
+    internal static TemplateComponent Read(string typeName, List<KeyValuePair<string, SerializedValue>>? fields) => new(typeName) { _fields = fields };
 
     SerializedSource? _file;
     long _offset;

@@ -157,7 +157,7 @@ internal ref struct TemplateReader
         if (type is null) throw Error(offset, "A component needs \"type\", its class name.");
         if (type.Length == 0) throw Error(typeOffset, "\"type\" must name a class.");
         // Messages about the component point at its class name.
-        var component = TemplateComponent.Read(type, fields ?? new List<KeyValuePair<string, SerializedValue>>());
+        var component = TemplateComponent.Read(type, fields);
         component.ReadAt(_source, typeOffset);
         if (enabled is { } e) component.Enabled = e;
         return component;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using korvo.notifications;
+using korvo.social;
 using Varnog.Engine;
 
 namespace korvo;
@@ -97,6 +98,7 @@ public class ApplicationListener : Behaviour
                 eventProcessStopwatch.Stop();
                 TrackTimeSpent(NavService.CurrentSceneName);
                 ReloadApp(NavService.ReloadReason.BACKGROUNDED_TIMEOUT);
+                SocialCenter.instance.RefreshNetworkLogin(SocialCenter.Network.FACEBOOK);
                 return;
             }
             if (!string.IsNullOrEmpty(UserGameData.instance.accessToken) && TOLVAServices.Instance != null)

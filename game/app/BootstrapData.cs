@@ -78,6 +78,12 @@ public class BootstrapData : Behaviour
             KORVOLogger.Log(LogChannel.SYSTEM, string.Format(CultureInfo.InvariantCulture, "TOLVA initialization starting -- TOLVA game ID (TOLVA_APP_ID) is {0}", appId));
             if (!kit.isInitialized) kit.Initialize(appId);
         }
+        // The social networks log in through the kit: with a kit that refused to start they would fail on it.
+        if (!kit.isInitialized)
+        {
+            KORVOLogger.Warning(LogChannel.SYSTEM, "TOLVA is not initialized: the social networks are not started");
+            return;
+        }
         if (!kit.isLoggedIn) InitializeSocialNetworks?.Invoke();
     }
 
@@ -99,12 +105,15 @@ public class BootstrapData : Behaviour
         var player = UserGameData.instance;
         if (string.IsNullOrEmpty(player.accessToken)) return;
         new SessionRequestHandler("start", 0).ExecuteQueued();
-        TrackServiceManager.TrackCount("start_session", "client_version", AppVersionChecker.GetCurrentBundleVersion(), string.Empty, string.Empty, string.Empty, 1);
-        TrackServiceManager.TrackCount("start_session", "sound", AudioManager.instance is { isMuted: true } ? "off" : "on", string.Empty, string.Empty, string.Empty, 1);
-        TrackServiceManager.TrackCount("start_session", "language", SystemLanguageName(), string.Empty, string.Empty, string.Empty, 1);
-        TrackServiceManager.TrackCount("start_session_new", "quorvel_connect_status", "not_connected", string.Empty, string.Empty, string.Empty, 1);
-        TrackServiceManager.TrackCount("start_session", "WatchToEarn", "ad_not_eligible", string.Empty, string.Empty, string.Empty, 1);
-        TrackServiceManager.TrackCount("start_session", "WatchToEarn", "ad_eligible", "ad_not_ready", string.Empty, string.Empty, 1);
+        TrackServiceManager.TrackCount("start_session", "client_version", AppVersionChecker.GetCurrentBundleVersion());
+        TrackServiceManager.TrackCount("start_session", player.levelState.level, new List<string?> { "level" });
+        TrackServiceManager.TrackCount("start_session", "sound", AudioManager.instance is { isMuted: true } ? "off" : "on");
+        TrackServiceManager.TrackCount("start_session", "language", SystemLanguageName());
+        TrackServiceManager.TrackCount("start_session", (int)Math.Min(player.vipPoints, int.MaxValue), new List<string?> { "vip_status", player.GetVipTier(false)?.name });
+        // The cross-game VIP network and the watch-to-earn ads are not part of this game: it reports them absent.
+        TrackServiceManager.TrackCount("start_session_new", "quorvel_connect_status", "not_connected");
+        TrackServiceManager.TrackCount("start_session", "WatchToEarn", "ad_not_eligible");
+        TrackServiceManager.TrackCount("start_session", "WatchToEarn", "ad_eligible", "ad_not_ready");
     }
 
     protected override void OnApplicationQuit()

@@ -21,7 +21,7 @@ public static class CoreLogger
     public const string CriticalFailureMessage = "CRITICAL FAILURE! An error occured while logging an error.";
     public const string NoSpecificKindMessage = "Failed to find Bugsnag specific HandledException to report!!!";
     public const string KindNotCreatedMessage = "Failed to create Bugsnag specific HandledException!!!";
-    const string ErrorEventName = "AppEventCoreLoggerError";
+    const string ErrorEventName = AppEvents.ERROR_FROM_CORE_LOGGER;
 
     static List<LogChannel>? channelsToLog;
     static readonly HashSet<string> ErrorIgnoreList = new(StringComparer.Ordinal);

@@ -17,9 +17,11 @@ public readonly record struct CrashReportContext(string scene, string machine, s
         var player = UserGameData.instance;
         var machineDefinition = player.currentMachineDefinition;
         var machine = machineDefinition is null ? NotLoaded : MachineName(machineDefinition);
-        // The machine's game state, spin-request state and bonus come with the machine's state; until it
-        // reports them a machine in play reads as "none" like the lobby does.
-        return new CrashReportContext(scene, machine, None, None, None);
+        var state = player.currentMachineState;
+        if (state is null) return new CrashReportContext(scene, machine, None, None, None);
+        // The machine state does not name its game state or its bonus's configuration yet: those read "none".
+        var bonusType = player.isMagicSpinPlayed ? "magic_spins" : state.spinRequestState.ToString();
+        return new CrashReportContext(scene, machine, None, bonusType, None);
     }
 
     /// <summary>The game server host of the deployment, as the crash reports name it.</summary>

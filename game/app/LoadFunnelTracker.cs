@@ -17,8 +17,8 @@ public class LoadFunnelTracker : Behaviour, ITimeProfilerListener
     public const string COUNTER = "loading_funnel";
     public const string MASTER_JOB_TIMER = "LoadAppMasterJob";
     public const string INITIAL_LOAD_FAMILY = "initial_load";
-    public const string GAME_RESTARTED_EVENT = "AppEventGameRestarted";
-    static readonly string[] FirstEntryEvents = { "AppEventLobbyFirstEntered", "AppEventStoryLobbyFirstEntered", "AppEventLorevyGameFirstEntered" };
+    public const string GAME_RESTARTED_EVENT = AppEvents.GAME_RESTARTED;
+    static readonly string[] FirstEntryEvents = { AppEvents.LOBBY_FIRST_ENTERED, AppEvents.STORY_LOBBY_FIRST_ENTERED, AppEvents.LOREVY_GAME_FIRST_ENTERED };
 
     public static LoadFunnelTracker? instance { get; private set; }
 
@@ -39,14 +39,14 @@ public class LoadFunnelTracker : Behaviour, ITimeProfilerListener
     {
         instance = this;
         TimeProfiler.Instance.AddListener(this);
-        NotificationCenter.instance.AddObserver(FirstEntryEvents, OnFirstEntry);
+        foreach (var name in FirstEntryEvents) NotificationCenter.instance.AddObserver(name, OnFirstEntry);
         NotificationCenter.instance.AddObserver(GAME_RESTARTED_EVENT, OnGameRestarted);
     }
 
     protected override void OnDestroy()
     {
         TimeProfiler.Instance.RemoveListener(this);
-        NotificationCenter.instance.RemoveObserver(FirstEntryEvents, OnFirstEntry);
+        foreach (var name in FirstEntryEvents) NotificationCenter.instance.RemoveObserver(name, OnFirstEntry);
         NotificationCenter.instance.RemoveObserver(GAME_RESTARTED_EVENT, OnGameRestarted);
         if (ReferenceEquals(instance, this)) instance = null;
     }

@@ -12,7 +12,7 @@ namespace korvo;
 /// </summary>
 public class PerfOnLocationManager
 {
-    public const string SCENE_CHANGE_EVENT = "AppEventSceneChangeComplete";
+    public const string SCENE_CHANGE_EVENT = AppEvents.SCENE_CHANGE_COMPLETE;
     public const float SAMPLE_INTERVAL_SECONDS = 0.5f;
     public const int MIN_SAMPLES_TO_REPORT = 40;
     public const int MAX_SAMPLES_BEFORE_REPORT = 600;

@@ -20,8 +20,6 @@ public static class QRXSplunk
     public const int MACHINE_USERFLOW_SAMPLE_RATE_DEFAULT = 100;
     public const string USERFLOW_REPORT = "userflow";
 
-    const string SessionStartedEvent = "AppEventSessionStarted";
-
     static bool _observing;
 
     public static bool isLogTOLVAChannel { get; internal set; } = LOG_TOLVA_CHANNEL_DEFAULT;
@@ -136,11 +134,11 @@ public static class QRXSplunk
     public static void SetQuendaSplunkParameters()
     {
         if (!Experiments.SplunkParameters.isEnabled) return;
-        logLengthLimit = Experiments.SplunkParameters.splunk_log_length;
-        isLogTOLVAChannel = Experiments.SplunkParameters.log_tolva_channel;
-        isLogSampleSelected = IsSampleSelected(Experiments.SplunkParameters.log_sample_rate);
-        isDialogUserFlowSampleSelected = IsSampleSelected(Experiments.SplunkParameters.dialog_sample_rate);
-        isMachineUserFlowSampleSelected = IsSampleSelected(Experiments.SplunkParameters.machine_sample_rate);
+        logLengthLimit = Experiments.SplunkParameters.getSplunkLogLengthLimit;
+        isLogTOLVAChannel = Experiments.SplunkParameters.isSplunkLogTOLVAChannel;
+        isLogSampleSelected = IsSampleSelected(Experiments.SplunkParameters.getLogSampleRate);
+        isDialogUserFlowSampleSelected = IsSampleSelected(Experiments.SplunkParameters.getDialogUserFlowSampleRate);
+        isMachineUserFlowSampleSelected = IsSampleSelected(Experiments.SplunkParameters.getMachineUserFlowSampleRate);
     }
 
     static void Send(SplunkLogItem item)
@@ -174,7 +172,7 @@ public static class QRXSplunk
     {
         if (_observing) return;
         _observing = true;
-        NotificationCenter.instance.AddObserver(SessionStartedEvent, _ => SetQuendaSplunkParameters());
+        NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, _ => SetQuendaSplunkParameters());
     }
 
     /// <summary>Back to a fresh process with the given ticket.</summary>

@@ -86,6 +86,7 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
             return;
         }
         if (registry != null) registry.MarkAssetBundleLoadingIsInProgress(bundleDef!, this);
+        JobCompleteEvent += TrackLoadTime;
         base.ExecuteJob();
     }
 
@@ -172,6 +173,15 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
         }
         FinishDownload(null);
         base.CleanJob();
+    }
+
+    // The load funnel keeps how long each pack download took and when it ended.
+    void TrackLoadTime(DependentJob job)
+    {
+        JobCompleteEvent -= TrackLoadTime;
+        if (LoadFunnelTracker.instance is not { } tracker) return;
+        tracker.TrackExecutionTime(bundleId, getExecutionTime());
+        tracker.TrackTime(bundleId);
     }
 
     protected override void SetResultFromDeviceStorage() =>

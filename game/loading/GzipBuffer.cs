@@ -35,8 +35,7 @@ public static class GzipBuffer
             try
             {
                 var recordedLength = BinaryPrimitives.ReadUInt32LittleEndian(buffer.AsSpan(buffer.Length - 4));
-                // A trailer claiming more than the limit is not trusted for the allocation: the checking decoder decides.
-                var fast = recordedLength <= (uint)maxUncompressedBytes ? Inflate(buffer, recordedLength) : null;
+                var fast = Inflate(buffer, recordedLength, maxUncompressedBytes);
                 if (fast is not null) return fast;
             }
             catch (InvalidDataException)
@@ -44,23 +43,17 @@ public static class GzipBuffer
                 // Fall through: the checking decoder gives the precise reason.
             }
         }
-        try
-        {
-            return InflateChecked(buffer, maxUncompressedBytes);
-        }
-        catch (TooLargeException)
-        {
-            throw new InvalidDataException("The gzip stream decompresses to more than " + maxUncompressedBytes + " bytes.");
-        }
+        return InflateChecked(buffer, maxUncompressedBytes);
     }
 
     /// <summary>
     /// Inflates straight into an array of the length the trailer records; null when the data does not come
-    /// to exactly that length (the trailer holds the length modulo 4 GiB, and only of the last member).
+    /// to exactly that length (the trailer holds the length modulo 4 GiB, and only of the last member), or
+    /// when that length is beyond the limit: the trailer is the sender's word, not to be allocated on trust.
     /// </summary>
-    static byte[]? Inflate(byte[] buffer, uint recordedLength)
+    static byte[]? Inflate(byte[] buffer, uint recordedLength, int maxUncompressedBytes)
     {
-        if (recordedLength > Array.MaxLength) return null;
+        if (recordedLength > Array.MaxLength || recordedLength > (uint)maxUncompressedBytes) return null;
         using var input = new MemoryStream(buffer, false);
         using var gzip = new GZipStream(input, CompressionMode.Decompress);
         var output = GC.AllocateUninitializedArray<byte>((int)recordedLength);
@@ -69,17 +62,20 @@ public static class GzipBuffer
         return gzip.Read(probe) == 0 ? output : null;
     }
 
+    /// <summary>Decodes member by member, checking every trailer, and stops once the output passes the limit.</summary>
     static byte[] InflateChecked(byte[] buffer, int maxUncompressedBytes)
     {
         try
         {
-            using var gzip = new GZipInputStream(new MemoryStream(buffer, false));
+            using var input = new MemoryStream(buffer, false);
+            using var gzip = new GZipInputStream(input);
             using var output = new MemoryStream((int)Math.Min(Math.Min(buffer.Length * 4L, 1 << 30), maxUncompressedBytes));
             var chunk = new byte[81920];
             int read;
             while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
             {
-                if (output.Length + read > maxUncompressedBytes) throw new TooLargeException(maxUncompressedBytes);
+                if (output.Length + read > maxUncompressedBytes)
+                    throw new InvalidDataException("The gzip stream decompresses to more than " + maxUncompressedBytes + " bytes.");
                 output.Write(chunk, 0, read);
             }
             return output.ToArray();
@@ -89,6 +85,4 @@ public static class GzipBuffer
             throw new InvalidDataException("The gzip stream is damaged or truncated: " + ex.Message, ex);
         }
     }
-
-    sealed class TooLargeException(int limit) : Exception("More than " + limit + " bytes.");
 }

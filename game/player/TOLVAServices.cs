@@ -38,8 +38,9 @@ public class TOLVAServices : Behaviour
 {
     public delegate void LoginResponseHandler();
 
-    public const string FACEBOOK_CANCELLED_EVENT = "SocialEventFacebookLoginCancelled";
-    public const string ANY_LOBBY_ENTERED_FIRST_EVENT = "AppEventAnyLobbyEnteredFirst";
+    public const string FACEBOOK_CANCELLED_EVENT = SocialEvents.FACEBOOK_LOGIN_CANCELLED;
+    public static readonly string[] FacebookReadPermissions = ["public_profile", "user_friends", "email"];
+    public const string ANY_LOBBY_ENTERED_FIRST_EVENT = AppEvents.ANY_LOBBY_ENTERED_FIRST;
     public const string IAP_SUCCESS_GROUP = "IAPSuccess";
     public const float IAP_SUCCESS_DELAY_SECONDS = 2f;
 
@@ -61,12 +62,14 @@ public class TOLVAServices : Behaviour
         UseApnsSandbox = GameNotificationConstant.PushNotificationPlatform == Vantrel.Tolva.Services.Messaging.PushNotificationPlatform.ApnsSandbox,
     }.Build();
 
+    // The login settings are the process's: the login packages the social start-up makes read them.
+    static QuillonCommonSettings? quillonCommonSettings;
+    static QuillonAnonymousSettings? anonymousSettings;
+    static QuillonFacebookSettings? facebookSettings;
+    static QuillonAppleSettings appleSettings = new();
+
     ServicesSettings? servicesSettings;
     NetSettings? netSettings;
-    QuillonCommonSettings? quillonCommonSettings;
-    QuillonAnonymousSettings? anonymousSettings;
-    QuillonFacebookSettings? facebookSettings;
-    QuillonAppleSettings? appleSettings;
     bool observingLobbyFirst;
 
     public static TOLVAServices? Instance { get; private set; }
@@ -79,7 +82,7 @@ public class TOLVAServices : Behaviour
 
     public static NetStatusBase? Net { get; private set; }
 
-    public static ServiceClientBase? ServiceClient { get; private set; }
+    public static ServiceClientBase? ServiceClient { get; internal set; }
 
     public static AuthPackage? Auth { get; private set; }
 
@@ -105,9 +108,19 @@ public class TOLVAServices : Behaviour
 
     public static MessagingServiceBase? Message { get; private set; }
 
-    public static EnginePreferences? Preferences { get; private set; }
+    /// <summary>The kit's preferences over the engine's key-value store.</summary>
+    public static PreferencesBase? Preferences { get; internal set; }
 
-    public static DeviceInfoBase? DeviceInfo { get; private set; }
+    public static DeviceInfoBase? DeviceInfo { get; internal set; }
+
+    /// <summary>True once a login response has been handled in this process.</summary>
+    public static bool IsKitLoggedIn { get; private set; }
+
+    /// <summary>Raised after each handled login response that came with a session.</summary>
+    public static event Action<ServiceSession>? LoginResponse;
+
+    /// <summary>Raised for each channel the auth flow logged in.</summary>
+    public static event Action<IChannel>? ChannelLoggedInEvent;
 
     public static ComplianceGateHandlerBase? ComplianceGateHandler { get; private set; }
 
@@ -117,7 +130,7 @@ public class TOLVAServices : Behaviour
 
     public bool isInitialized { get; private set; }
 
-    public bool isLoggedIn { get; private set; }
+    public bool isLoggedIn { get; protected set; }
 
     public InAppPurchaserBase? IAP { get; private set; }
 
@@ -192,22 +205,16 @@ public class TOLVAServices : Behaviour
         var tolva = Tolva!;
         KORVOLogger.Log(LogChannel.TOLVA, "TOLVA package initialization started with game ID " + gameId);
         appID = gameId;
-        var services = Configs.ApplyKitHosts(new ServicesSettings.Builder());
+        var services = Configs.ApplyKitHosts(new ServicesSettings.Builder { ThreadDispatcher = tolva.Get<ThreadDispatcherBase>() });
         services.VantrelAppId = appID;
         servicesSettings = services.Build();
         netSettings = Configs.ApplyNetHosts(new NetSettings.Builder()).Build();
-        quillonCommonSettings = new QuillonCommonSettings.Builder { GameSkuVersion = AppVersionChecker.GetCurrentBundleVersion() }.Build();
-        anonymousSettings = new QuillonAnonymousSettings("DefaultAnonymousSession", false);
         CRPackage = new CoroutinesPackage(new EngineThreadDispatcher(), new List<ICoroutineAdapter> { EngineCoroutines.CreateAdapter() });
         Net = tolva.Get<NetStatusBase>();
         Net.StartPeriodicCheck();
         ServiceClient = tolva.Get<ServiceClientBase>();
         PerfOnLocationManager = new PerfOnLocationManager();
         PerfOnLocationManager.initialize();
-        facebookSettings = new QuillonFacebookSettings(DeploymentFacebookAppId(), new[] { "public_profile", "user_friends", "email" }, false);
-        appleSettings = new QuillonAppleSettings();
-        Auth = new AuthPackage(ServiceClient);
-        Email = new EmailPackage(ServiceClient);
         Preferences = new EnginePreferences();
         Message = tolva.Get<MessagingServiceBase>();
         LogService = tolva.Get<LogServiceBase>();
@@ -219,9 +226,7 @@ public class TOLVAServices : Behaviour
         BatchedTrackService = tolva.Get<BatchedTrackServiceBase>();
         AnalyticsService = tolva.Get<AnalyticsServiceBase>();
         AnalyticsService.OnAppStarted();
-        QuillonCommon = new QuillonCommonPackage(quillonCommonSettings, ServiceClient, TrackService, Preferences);
-        QuillonAnonymous = new QuillonAnonymousPackage(anonymousSettings, QuillonCommon, Auth, TrackService, Preferences);
-        Identities = new IdentitiesService(ServiceClient, servicesSettings);
+        InitializeLogin(AppVersionChecker.GetCurrentBundleVersion(), LocalPrefsUtility.GetDeploymentFacebookAppId(), servicesSettings);
         ObserveLobbyFirst();
     }
 
@@ -235,40 +240,83 @@ public class TOLVAServices : Behaviour
         });
     }
 
-    static string DeploymentFacebookAppId() => string.Empty;
+    /// <summary>
+    /// Builds the login packages over the service client, tracking and preferences held here, and points the kit's
+    /// login code at the game (device information, remote log, channel log).
+    /// </summary>
+    public static void InitializeLogin(string gameSkuVersion, string? facebookAppId, ServicesSettings? identitiesSettings = null)
+    {
+        var client = ServiceClient ?? throw new InvalidOperationException("The kit's service client must exist before the login packages.");
+        var preferences = Preferences ?? throw new InvalidOperationException("The kit's preferences must exist before the login packages.");
+        QuillonGameCallbacks.DeviceInfo = () => DeviceInfo;
+        QuillonGameCallbacks.RemoteLog = (message, reporter) => QRXSplunk.Log(LogChannel.OPTIMIZATION, LogType.Log, message, string.Empty, false, reporter);
+        QuillonGameCallbacks.GameLog = (channel, message, warning) =>
+        {
+            if (warning) KORVOLogger.Warning((LogChannel)channel, message);
+            else KORVOLogger.Log((LogChannel)channel, message);
+        };
+        quillonCommonSettings = new QuillonCommonSettings.Builder { GameSkuVersion = gameSkuVersion }.Build();
+        anonymousSettings = new QuillonAnonymousSettings("DefaultAnonymousSession", false);
+        facebookSettings = new QuillonFacebookSettings(facebookAppId, FacebookReadPermissions, false);
+        appleSettings = new QuillonAppleSettings();
+        Auth = new AuthPackage(client);
+        Email = new EmailPackage(client);
+        QuillonCommon = new QuillonCommonPackage(quillonCommonSettings, client, TrackService, preferences);
+        QuillonAnonymous = new QuillonAnonymousPackage(anonymousSettings, QuillonCommon, Auth, TrackService, preferences);
+        Identities = new IdentitiesService(client, identitiesSettings ?? client.Settings);
+        IsKitLoggedIn = false;
+    }
 
     // ---- C. Facebook, Apple and the login monitor ----
 
+    /// <summary>Makes the Facebook package over the Facebook network and starts the login monitor.</summary>
     public void StartFBQuillon(FacebookWrapperBase facebook)
     {
         KORVOLogger.Log(LogChannel.FACEBOOK, "tolva service: StartFBQuillon");
-        QuillonFacebook = new QuillonFacebookPackage(facebookSettings!, facebook, Auth!, TrackService, Email, Message, Preferences!);
+        if (Auth is null || Preferences is null || facebookSettings is null)
+        {
+            KORVOLogger.Warning(LogChannel.FACEBOOK, "The kit login is not initialised; the login monitor is not started.");
+            return;
+        }
+        QuillonFacebook = new QuillonFacebookPackage(facebookSettings, facebook, Auth, TrackService, Email, Message, Preferences);
         StartLoginMonitor();
     }
 
+    /// <summary>Makes the Sign in with Apple package; the Apple network's start calls it before the Facebook one.</summary>
     public void StartAppleQuillon()
     {
         KORVOLogger.Log(LogChannel.APPLE, "tolva service: StartAppleQuillon");
-        QuillonApple = new QuillonApplePackage(appleSettings!, Auth!, TrackService, ServiceClient!, Preferences!);
+        if (Auth is null || ServiceClient is null || Preferences is null)
+        {
+            KORVOLogger.Warning(LogChannel.APPLE, "The kit login is not initialised; Sign in with Apple is not started.");
+            return;
+        }
+        QuillonApple = new QuillonApplePackage(appleSettings, Auth, TrackService, ServiceClient, Preferences);
     }
 
-    void StartLoginMonitor()
+    static void StartLoginMonitor()
     {
-        if (QuillonAnonymous is null || QuillonFacebook is null || QuillonApple is null || QuillonCommon is null)
+        if (QuillonAnonymous is null || QuillonFacebook is null || QuillonApple is null || QuillonCommon is null || ServiceClient is null)
         {
-            KORVOLogger.Error(LogChannel.TOLVA, "StartLoginMonitor needs the anonymous, Facebook and Apple packages; the login monitor was not started.", null, false);
+            KORVOLogger.Error(LogChannel.TOLVA, "The login monitor needs the anonymous, Facebook and Sign in with Apple packages.", null, false);
             return;
         }
         IChannel anonymous = QuillonAnonymous.Channel;
-        var channels = new List<IChannel> { anonymous, QuillonFacebook.Channel, QuillonApple.Channel };
+        var channels = new IChannel[] { anonymous, QuillonFacebook.Channel, QuillonApple.Channel };
         AnalyticsService?.OnUserAuthenticated(anonymous.Snid);
-        AuthFlow = new DefaultAuthFlow(anonymous, channels, ServiceClient!);
+        if (AuthFlow is not null) AuthFlow.ChannelLoggedIn -= ChannelLoggedIn;
+        AuthFlow = new DefaultAuthFlow(anonymous, channels, ServiceClient);
         AuthFlow.ChannelLoggedIn += ChannelLoggedIn;
         KORVOLogger.Log(LogChannel.TOLVA, " ###### Starting Login Monitor ....");
         var monitor = QuillonCommon.LoginMonitor;
-        monitor.ServicesAvailable += (_, _) => HandleLoginResponse();
+        // A restarted social start-up must not leave a second monitor loop or a second response handler behind.
+        monitor.EndMonitoring();
+        monitor.ServicesAvailable -= OnServicesAvailable;
+        monitor.ServicesAvailable += OnServicesAvailable;
         monitor.BeginMonitoring(AuthFlow);
     }
+
+    static void OnServicesAvailable(object? sender, EventArgs e) => HandleLoginResponse();
 
     public void AddHandlerOnLoginResponse(LoginResponseHandler handler) => onHandleLoginResponse += handler;
 
@@ -282,6 +330,7 @@ public class TOLVAServices : Behaviour
 
     public static void StartFBLogin()
     {
+        NotificationCenter.instance.RemoveObserver(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
         NotificationCenter.instance.AddObserver(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
         _ = QuillonFacebook?.Channel.Activate();
     }
@@ -294,56 +343,76 @@ public class TOLVAServices : Behaviour
 
     // ---- D and E. channel logins and the multi-login steps ----
 
-    void ChannelLoggedIn(object? sender, ChannelLoggedInEventArgs args)
+    internal enum LoginKind
+    {
+        Other,
+        Anonymous,
+        Facebook,
+        Apple,
+    }
+
+    static void ChannelLoggedIn(object? sender, ChannelLoggedInEventArgs args)
     {
         var channel = args.Channel;
         KORVOLogger.Log(LogChannel.TOLVA, " ###### ChannelLoggedIn----" + channel);
         var session = channel.Session;
         var ids = "Vid: " + session?.Vid + " PID: " + session?.PlayerId;
+        var kind = LoginKind.Other;
         if (ReferenceEquals(channel, QuillonAnonymous?.Channel))
         {
             KORVOLogger.Log(LogChannel.TOLVA, "Anon login completed. " + ids);
             if (session is not null) PlayerID = session.PlayerId;
-            AnonLoginDone = true;
+            kind = LoginKind.Anonymous;
         }
         else if (ReferenceEquals(channel, QuillonFacebook?.Channel))
         {
             NotificationCenter.instance.RemoveObserver(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
             KORVOLogger.Log(LogChannel.TOLVA, "FB login completed. " + ids);
-            FBLoginDone = true;
+            kind = LoginKind.Facebook;
         }
         else if (ReferenceEquals(channel, QuillonApple?.Channel))
         {
             KORVOLogger.Log(LogChannel.TOLVA, "Apple login completed. " + ids);
             if (session is not null) PlayerID = session.PlayerId;
-            AppleLoginDone = true;
+            kind = LoginKind.Apple;
         }
+        Instance?.OnChannelLoggedIn(kind);
+        ChannelLoggedInEvent?.Invoke(channel);
+    }
+
+    /// <summary>Records which kinds have logged in and starts each multi-login step at most once.</summary>
+    internal void OnChannelLoggedIn(LoginKind kind)
+    {
+        if (kind == LoginKind.Anonymous) AnonLoginDone = true;
+        else if (kind == LoginKind.Facebook) FBLoginDone = true;
+        else if (kind == LoginKind.Apple) AppleLoginDone = true;
 
         if (FBLoginDone && AnonLoginDone && !AppleLoginDone && !AllLoginsDoneCalledFB)
         {
             AllLoginsDoneCalledFB = true;
-            StartMultipleLogins(QuillonFacebook!.Channel, QuillonAnonymous!.Channel, "Multiple Login Primary Channel: FB Secondary Channel: ANONYMOUS");
+            StartMultipleLogins(QuillonFacebook?.Channel, QuillonAnonymous?.Channel, "Multiple Login Primary Channel: FB Secondary Channel: ANONYMOUS");
         }
         if (AppleLoginDone && AnonLoginDone && !FBLoginDone && !AllLoginsDoneCalledApple)
         {
             AllLoginsDoneCalledApple = true;
-            StartMultipleLogins(QuillonApple!.Channel, QuillonAnonymous!.Channel, "Multiple Login Primary Channel: APPLE Secondary Channel: ANONYMOUS");
+            StartMultipleLogins(QuillonApple?.Channel, QuillonAnonymous?.Channel, "Multiple Login Primary Channel: APPLE Secondary Channel: ANONYMOUS");
         }
         if (FBLoginDone && AnonLoginDone && AppleLoginDone && !AllLoginsDoneCalledAll)
         {
             AllLoginsDoneCalledAll = true;
-            StartMultipleLogins(QuillonFacebook!.Channel, QuillonApple!.Channel, "Multiple Login Primary Channel: FB Secondary Channel: APPLE");
+            StartMultipleLogins(QuillonFacebook?.Channel, QuillonApple?.Channel, "Multiple Login Primary Channel: FB Secondary Channel: APPLE");
         }
     }
 
-    void StartMultipleLogins(IChannel primary, IChannel secondary, string pairLine)
+    static void StartMultipleLogins(IChannel? primary, IChannel? secondary, string pairLine)
     {
         KORVOLogger.Log(LogChannel.TOLVA, "Calling MultipleLoginsDoneCR. ");
         KORVOLogger.Log(LogChannel.TOLVA, pairLine);
+        if (primary is null || secondary is null) return;
         CRPackage?.Coroutines.Begin(MultipleLoginsDoneCR(primary, secondary));
     }
 
-    IEnumerator MultipleLoginsDoneCR(IChannel primary, IChannel secondary)
+    static IEnumerator MultipleLoginsDoneCR(IChannel primary, IChannel secondary)
     {
         var secondaryPid = secondary.Session?.PlayerId ?? default;
         LogIds(primary, secondary);
@@ -361,7 +430,7 @@ public class TOLVAServices : Behaviour
 
     // ---- F. the login response ----
 
-    void HandleLoginResponse()
+    static void HandleLoginResponse()
     {
         var client = ServiceClient;
         if (client is null)
@@ -371,6 +440,32 @@ public class TOLVAServices : Behaviour
         }
         if (client.Session is { } session)
         {
+            try
+            {
+                FinishLoginOnGameSide(session);
+            }
+            catch (Exception e)
+            {
+                // One failing step must not keep the load waiting for a login that did happen.
+                KORVOLogger.Error(LogChannel.TOLVA, "The login response failed on the game side: " + e, null, false);
+            }
+        }
+        else
+        {
+            KORVOLogger.Log(LogChannel.TOLVA, "Session was null, unable to get vid for client!");
+        }
+        IsKitLoggedIn = true;
+        if (Instance is { } kit)
+        {
+            kit.isLoggedIn = true;
+            kit.onHandleLoginResponse?.Invoke();
+        }
+        if (client.Session is { } answered) LoginResponse?.Invoke(answered);
+    }
+
+    static void FinishLoginOnGameSide(ServiceSession session)
+    {
+        {
             var player = UserGameData.instance;
             player.vid = session.Vid.ToString();
             KORVOLogger.Log(LogChannel.TOLVA, "Vid: " + player.vid);
@@ -379,16 +474,10 @@ public class TOLVAServices : Behaviour
             KORVOLogger.Log(LogChannel.TOLVA, "Firing logDemographic call with IP address " + player.ipAddress);
             _ = TrackService?.LogDemographic(age: 0, gender: Gender.Unknown, locale: player.countryCode, ipAddress: player.ipAddress);
             TrackSku();
-            StartIAPClient();
+            Instance?.StartIAPClient();
             UserFlowManager.instance.StartUserFlow(UserFlow.Type.MAIN, UserFlow.APP_USER_FLOW, nameof(UserFlow.StartStatus.SUCCESS), "START NEW SESSION");
             ReportDeviceInfo();
         }
-        else
-        {
-            KORVOLogger.Log(LogChannel.TOLVA, "Session was null, unable to get vid for client!");
-        }
-        isLoggedIn = true;
-        onHandleLoginResponse?.Invoke();
     }
 
     /// <summary>Tells the game server the player's account id; its answer is not read here.</summary>
@@ -508,26 +597,26 @@ public class TOLVAServices : Behaviour
             ? "IAPTracking reached IAPSuccess 'args.PurchaseRequestInfo.Value' is null"
             : "IAPTracking reached IAPSuccess, transactionId = " + args.TransactionId + ",requestId = " + args.RequestId + ", purchasableItem = " + args.Item);
         IAP?.FinishTransaction(args.TransactionId);
-        NotificationCenter.instance.PostNotification("IAPPurchaseSuccess", args);
+        NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_SUCCESS, args);
     }
 
     void IAPFailed(object? sender, PurchaseEventArgs args)
     {
-        NotificationCenter.instance.PostNotification("IAPPurchaseFailure", args);
+        NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_FAILURE, args);
         KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPFailed with requestId = " + args.RequestId + ", purchasableItem = " + args.Item?.Description);
         KORVOLogger.Log(LogChannel.BILLING, "IAPFailed: " + args);
     }
 
     void IAPCancelled(object? sender, PurchaseEventArgs args)
     {
-        NotificationCenter.instance.PostNotification("IAPPurchaseCancel", args.ToString());
+        NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_CANCEL, args.ToString());
         KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPCancelled with requestId  = " + args.RequestId + ", purchasableItem = " + args.Item?.Description);
         KORVOLogger.Log(LogChannel.BILLING, "IAPCancelled: " + args);
     }
 
     void IAPWarning(object? sender, PurchaseEventArgs args)
     {
-        NotificationCenter.instance.PostNotification("IAPPurchaseWarning", args);
+        NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_WARNING, args);
         KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPWarning requestId = " + args.RequestId + ", purchasableItem = " + args.Item);
         KORVOLogger.Log(LogChannel.BILLING, "IAPWarning: " + args);
     }
@@ -562,6 +651,8 @@ public class TOLVAServices : Behaviour
     /// <summary>Forgets every kit service, so each test starts from a fresh process.</summary>
     internal static void ResetForTests()
     {
+        // The container owns file journals and a worker thread; a test's container must not outlive the test.
+        Instance?.Tolva?.Dispose();
         Instance = null;
         PlayerID = default;
         AuthFlow = null;
@@ -584,5 +675,9 @@ public class TOLVAServices : Behaviour
         Preferences = null;
         DeviceInfo = null;
         ComplianceGateHandler = null;
+        IsKitLoggedIn = false;
+        quillonCommonSettings = null;
+        anonymousSettings = null;
+        facebookSettings = null;
     }
 }

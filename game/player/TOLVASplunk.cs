@@ -11,7 +11,6 @@ namespace korvo;
 public static class TOLVASplunk
 {
     public const string SKU_KEY = "qrx";
-    const string SessionStartedEvent = "AppEventSessionStarted";
 
     static bool _observing;
 
@@ -19,7 +18,7 @@ public static class TOLVASplunk
     public static bool sampleSelected { get; internal set; }
 
     /// <summary>The runtime configuration's sample rate of error entries; 0 (none) until a configuration is loaded.</summary>
-    internal static Func<int> sampleRate = () => 0;
+    internal static Func<int> sampleRate = VRuntimeManager.GetSplunkSampleRate;
 
     public static void Info(string report, string message, IReadOnlyDictionary<string, string>? parameters) =>
         Post("info", report, message, parameters);
@@ -65,12 +64,12 @@ public static class TOLVASplunk
     {
         if (_observing) return;
         _observing = true;
-        NotificationCenter.instance.AddObserver(SessionStartedEvent, _ => ReSample());
+        NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, _ => ReSample());
     }
 
     internal static void ResetForTests()
     {
         sampleSelected = false;
-        sampleRate = () => 0;
+        sampleRate = VRuntimeManager.GetSplunkSampleRate;
     }
 }

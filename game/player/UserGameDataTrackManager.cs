@@ -22,6 +22,12 @@ public static class UserGameDataTrackManager
     const string PaidCredit = "paid_credit";
     const string GameActions = "game_actions";
 
+    /// <summary>One reported change: its kind ("coins", "vip_points", "hrr_tokens", "accumulators", "gems"), the change, the reason and the data.</summary>
+    public readonly record struct Report(string kind, long change, string reason, object? data);
+
+    /// <summary>Hears every reported change before it is tracked (the player state's tests check the order of reports and changes).</summary>
+    public static Action<Report>? reported;
+
     static UserGameData Player => UserGameData.instance;
 
     static string Location => TrackServiceManager.GetLocationForTrack();
@@ -34,6 +40,7 @@ public static class UserGameDataTrackManager
 
     public static void TrackCoinStats(long value, CoinChangedReason reason, object? data)
     {
+        reported?.Invoke(new Report("coins", value, reason.ToString(), data));
         if ((int)reason < 0 || (int)reason > 44)
         {
             KORVOLogger.ErrorFormat(LogChannel.GAMEPLAY, false, "Undefined Coin Changed type: {0}", (int)reason);
@@ -246,6 +253,7 @@ public static class UserGameDataTrackManager
 
     public static void TrackVipPointsStats(long value, VipPointChangedReason reason, object? data)
     {
+        reported?.Invoke(new Report("vip_points", value, reason.ToString(), data));
         const string currency = "vip_points";
         var after = value + Player.vipPoints;
         switch (reason)
@@ -298,11 +306,17 @@ public static class UserGameDataTrackManager
 
     // ---- other balances ----
 
-    public static void TrackHrrTokenStats(long change, long postValue) =>
+    public static void TrackHrrTokenStats(long change, long postValue)
+    {
+        reported?.Invoke(new Report("hrr_tokens", change, string.Empty, postValue));
         FreeShape("hrr_token", change, postValue, new Taxonomy(GameActions, "hrr_token_won", string.Empty, Location, string.Empty));
+    }
 
-    public static void TrackGemStats(long value, long postGems) =>
+    public static void TrackGemStats(long value, long postGems)
+    {
+        reported?.Invoke(new Report("gems", value, string.Empty, postGems));
         FreeShape("gems", value, postGems, new Taxonomy(GameActions, "gem_won", Player.GetVipTier(false)?.displayName ?? string.Empty, Location, string.Empty));
+    }
 
     public static void TrackZAZMilestoneCollectibles(long value, long postValue, string reason) =>
         FreeShape("collectibles", value, postValue, new Taxonomy(GameActions, reason, "zaz", string.Empty, string.Empty));
@@ -310,6 +324,9 @@ public static class UserGameDataTrackManager
     public static void TrackMagicSpinsStats() =>
         FreeShape("magic_spin", 1, 0, new Taxonomy("play_magic_spin", Player.GetVipTier(false)?.displayName ?? string.Empty, string.Empty, string.Empty, Location));
 
-    public static void TrackAccumulatorStats(string accumulatorName, long oldValue, long newValue) =>
+    public static void TrackAccumulatorStats(string accumulatorName, long oldValue, long newValue)
+    {
+        reported?.Invoke(new Report("accumulators", newValue - oldValue, accumulatorName, newValue));
         FreeShape("colletibles", newValue - oldValue, newValue, new Taxonomy(GameActions, "collectible_won", accumulatorName, Location, string.Empty));
+    }
 }

@@ -30,7 +30,7 @@ public sealed class LocalServerOptions
     public TimeSpan ContentRescanInterval { get; init; } = TimeSpan.FromSeconds(1);
 
     /// <summary>When set, the maker's gateway accepts only this "app-id"; otherwise any non-empty one.</summary>
-    public string? GatewayAppId { get; init; }
+    public string? GatewayAppId { get; set; }
 
     /// <summary>
     /// The file the server's error log is appended to: null puts it beside the player database file (beside the

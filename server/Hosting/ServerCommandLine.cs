@@ -9,21 +9,15 @@ namespace Varnog.Server.Hosting;
 public static class ServerCommandLine
 {
     public const string Usage =
-        "usage: [--port N (8080; 0 = any free)] [--content PATH] [--db PATH|:memory:] [--settings PATH (local-deployment.json of the data folder)] [--dev] [--faults] [--seed N] [--log]";
+        "usage: [--port N (8080; 0 = any free)] [--content PATH] [--db PATH|:memory:] [--dev] [--faults] [--seed N] [--log]";
 
     /// <summary>The options, or the reason the arguments cannot be used. <paramref name="help"/> asks for the usage text.</summary>
-    public static LocalServerOptions? Parse(string[] args, out bool help, out string? error) => Parse(args, out help, out error, null);
-
-    /// <summary>
-    /// As above; <paramref name="kitGameIdFor"/> gives the gateway's kit game id from the settings file named by
-    /// --settings (none: the default file), so the server accepts the id the game sends.
-    /// </summary>
-    public static LocalServerOptions? Parse(string[] args, out bool help, out string? error, Func<string?, string?>? kitGameIdFor)
+    public static LocalServerOptions? Parse(string[] args, out bool help, out string? error)
     {
         help = false;
         error = null;
         int port = 8080;
-        string? content = null, db = null, settingsPath = null;
+        string? content = null, db = null;
         bool dev = false, faults = false, log = false;
         ulong? seed = null;
         for (int i = 0; i < args.Length; i++)
@@ -50,9 +44,6 @@ public static class ServerCommandLine
                 case "--db":
                     if ((db = Value()) is null) return Missing(option, out error);
                     break;
-                case "--settings":
-                    if ((settingsPath = Value()) is null) return Missing(option, out error);
-                    break;
                 case "--seed":
                     var seedText = Value();
                     if (!ulong.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out var s))
@@ -75,7 +66,6 @@ public static class ServerCommandLine
         }
         return new LocalServerOptions
         {
-            GatewayAppId = kitGameIdFor?.Invoke(settingsPath),
             Port = port,
             ContentRoot = content,
             DatabasePath = db,

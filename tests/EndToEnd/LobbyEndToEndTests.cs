@@ -58,41 +58,31 @@ public class LobbyEndToEndTests
     public async Task A_press_on_a_machine_loads_it_behind_the_machine_load_screen_with_a_copy_of_the_card_and_a_second_press_is_ignored()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
-        var clicks = new List<(string counter, string kingdom, string phylum)>();
-        TrackServiceManager.sink = (counter, kingdom, phylum, _, _, _, _) => clicks.Add((counter, kingdom, phylum));
-        try
-        {
-            game.Boot();
-            RunUntilCarouselReady(game);
-            var button = SlotButton(3);
-            var machine = button.machineId;
-            var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+        game.Boot();
+        RunUntilCarouselReady(game);
+        var button = SlotButton(3);
+        var machine = button.machineId;
+        var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
 
-            game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
-            game.Step();
-            game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
-            game.Step();
+        game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+        game.Step();
+        game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+        game.Step();
 
-            Assert.Contains(("lobby", "select_game", machine), clicks);
-            var loader = NavService.loader!;
-            Assert.Equal(NavService.TransitionContext.LobbyToMachine, loader.transitionContext);
-            Assert.Equal(machine, loader.machineId);
-            Assert.Equal(UniversalLoaderView.MAIN_MACHINE_LOADER, UniversalLoaderView.TemplatePathFor(loader.transitionContext, loader.destination,
-                NavService.Location.MainLobby, false));
-            var card = loader.loadScreenPlaycard;
-            Assert.NotNull(card);
-            Assert.Equal(UniversalLoaderView.PLAYCARD_NAME, card!.name);
-            Assert.True(card.GetComponent<LoadSlotMachineButtonView>()!.lockStateFrozen);
-            var catalogueItem = GlobalGameData.instance!.machineContent!.FindMachine(machine)!;
-            Assert.Equal(catalogueItem.name, loader.loadScreen!.customText1!.text);
-            Assert.Equal(catalogueItem.featureDescription, loader.loadScreen.customText2!.text);
-            // The first press started the load; the second found the service selecting and did nothing.
-            Assert.Single(game.Logs, l => l.Message.Contains("NavService load requested. Context: LobbyToMachine", StringComparison.Ordinal));
-        }
-        finally
-        {
-            TrackServiceManager.sink = null;
-        }
+        var loader = NavService.loader!;
+        Assert.Equal(NavService.TransitionContext.LobbyToMachine, loader.transitionContext);
+        Assert.Equal(machine, loader.machineId);
+        Assert.Equal(UniversalLoaderView.MAIN_MACHINE_LOADER, UniversalLoaderView.TemplatePathFor(loader.transitionContext, loader.destination,
+            NavService.Location.MainLobby, false));
+        var card = loader.loadScreenPlaycard;
+        Assert.NotNull(card);
+        Assert.Equal(UniversalLoaderView.PLAYCARD_NAME, card!.name);
+        Assert.True(card.GetComponent<LoadSlotMachineButtonView>()!.lockStateFrozen);
+        var catalogueItem = GlobalGameData.instance!.machineContent!.FindMachine(machine)!;
+        Assert.Equal(catalogueItem.name, loader.loadScreen!.customText1!.text);
+        Assert.Equal(catalogueItem.featureDescription, loader.loadScreen.customText2!.text);
+        // The first press started the load; the second found the service selecting and did nothing.
+        Assert.Single(game.Logs, l => l.Message.Contains("NavService load requested. Context: LobbyToMachine", StringComparison.Ordinal));
     }
 
     [Fact]

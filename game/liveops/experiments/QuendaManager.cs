@@ -11,7 +11,6 @@ public static class QuendaManager
 {
     public const string VARIANT_NAME = "VARIANT_NAME";
     public const string EXPERIMENTS_UPDATED = "AppEventQUENDAExperimentsUpdated";
-    const string SimNoDataOption = "Sim No QUENDA Data";
 
     public static Dictionary<string, QuendaExperiment>? all { get; private set; }
     public static Dictionary<string, QuendaExperiment>? dialogExperiments { get; private set; }
@@ -27,7 +26,7 @@ public static class QuendaManager
         dialogExperiments = new Dictionary<string, QuendaExperiment>(StringComparer.Ordinal);
         campaignExperiments = new Dictionary<string, QuendaExperiment>(StringComparer.Ordinal);
         all = new Dictionary<string, QuendaExperiment>(StringComparer.Ordinal);
-        if (reply is null || reply.Type == JTokenType.Null || LocalPrefsUtility.GetPreference(SimNoDataOption) == "True")
+        if (reply is null || reply.Type == JTokenType.Null || LocalPrefsUtility.GetSimNoQuendaData())
             KORVOLogger.Warning(LogChannel.QUENDA, "QUENDA data is null");
         else
         {

@@ -105,7 +105,8 @@ public class FtueManager
     /// <summary>The packed data file: the archive key lower-cased, "/", the file name without ".json".</summary>
     public string? GetResultFromResources(string archiveKey, string filePath)
     {
-        var file = Path.GetFileName(filePath);
+        var normalized = filePath.Replace('\\', '/');
+        var file = normalized[(normalized.LastIndexOf('/') + 1)..];
         var path = archiveKey.ToLowerInvariant() + "/" + (file.Length > 5 ? file[..^5] : file);
         var asset = Resources.Load<TextAsset>(path);
         if (asset is null) KORVOLogger.Error(LogChannel.FTUE, "Cannot find file " + path + " in resources folder");

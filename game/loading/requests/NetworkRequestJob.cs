@@ -88,6 +88,9 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
         AddParam("deviceTime", (long)(local.UtcDateTime - TimeUtils.utcStart).TotalSeconds);
     }
 
+    /// <summary>The experiment parameters from the kit as the game started it (its device description and session).</summary>
+    public void AddQUENDAParameters() => AddQUENDAParameters(TOLVAServices.Instance?.TolvaDeviceInfo ?? TOLVAServices.DeviceInfo, TOLVAServices.ServiceClient?.Session);
+
     /// <summary>
     /// The experiment parameters: the kit's numeric client id, the account id and the player id of the kit's
     /// session, each as decimal text; a missing device description or session adds nothing for its part.

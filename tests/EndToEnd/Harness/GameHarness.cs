@@ -254,7 +254,8 @@ public sealed class GameHarness : IAsyncDisposable
         BootstrapData.ResetForTests();
         VRuntimeManager.ResetForTests();
         AesUtil.ResetForTests();
-        TrackServiceManager.sink = null;
+        TrackServiceManager.ResetForTests();
+        TOLVAServices.ResetForTests();
         TimeUtils.Clock = TimeProvider.System;
     }
 

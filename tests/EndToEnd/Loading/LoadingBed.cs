@@ -75,6 +75,8 @@ internal sealed class LoadingBed : IAsyncDisposable
     {
         var host = new HeadlessHost(new EngineOptions { PersistentDataPath = dataFolder, Preferences = preferences }, render: false);
         Application.SetPlatformForTests(RuntimePlatform.Android);
+        // As the app does at start-up: the deployments come from the local preferences.
+        LocalPrefsUtility.GetLocalPrefsFromFile();
         var root = new GameObject("Bootstrap");
         foreach (var type in new[]
                  {

@@ -6,6 +6,7 @@ using Varnog.Engine.Tests.Support;
 
 namespace Varnog.Engine.Tests.Art;
 
+[Collection(SharedPackCollection.Name)]
 public class ProceduralSpriteTests
 {
     static (byte r, byte g, byte b, byte a) Pixel(Texture t, int x, int y)
@@ -129,6 +130,7 @@ public class ProceduralSpriteTests
 }
 
 /// <summary>The shapes game art draws at reel size, and compositions of them.</summary>
+[Collection(SharedPackCollection.Name)]
 public class ProceduralSymbolTests
 {
     const int Size = 180;

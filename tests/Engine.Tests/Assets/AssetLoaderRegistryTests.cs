@@ -5,6 +5,7 @@ using Varnog.Engine.Tests.Templates.Fixtures;
 
 namespace Varnog.Engine.Tests.Assets;
 
+[Collection(SharedPackCollection.Name)]
 public class AssetLoaderRegistryTests
 {
     [Fact]

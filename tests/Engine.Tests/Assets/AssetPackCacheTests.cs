@@ -3,6 +3,7 @@ using Varnog.Engine.Tests.Support;
 
 namespace Varnog.Engine.Tests.Assets;
 
+[Collection(SharedPackCollection.Name)]
 public class AssetPackCacheTests : IDisposable
 {
     readonly string _folder = Path.Combine(Path.GetTempPath(), "varnog-cache-tests", Guid.NewGuid().ToString("N"));

@@ -5,6 +5,7 @@ using Varnog.Engine.Tests.Support;
 
 namespace Varnog.Engine.Tests.Assets;
 
+[Collection(SharedPackCollection.Name)]
 public class AssetPackTests
 {
     static byte[] LobbyPack(string name = "LOBBY", int version = 3) => new AssetPackWriter(name, version)

@@ -4,6 +4,7 @@ using Varnog.Engine.Tests.Support;
 namespace Varnog.Engine.Tests.Audio;
 
 /// <summary>Sounds as assets: by name from packs and the built-in resources, in the foreground or on the loading worker.</summary>
+[Collection(SharedPackCollection.Name)]
 public class AudioAssetTests : IDisposable
 {
     readonly TestContent _content = new();

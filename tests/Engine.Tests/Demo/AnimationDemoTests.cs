@@ -1,3 +1,4 @@
+using Varnog.Engine.Tests.Support;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Events;
 using Varnog.Engine.Rendering;
@@ -8,6 +9,7 @@ using Varnog.Engine.UI;
 namespace Varnog.Engine.Tests.Demo;
 
 /// <summary>The content-only animation demonstration of the built-in content, as --show template:demo/AnimationDemo shows it.</summary>
+[Collection(SharedPackCollection.Name)]
 public class AnimationDemoTests : EngineFixture
 {
     const string Path = "demo/AnimationDemo";

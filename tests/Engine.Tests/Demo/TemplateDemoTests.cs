@@ -1,3 +1,4 @@
+using Varnog.Engine.Tests.Support;
 using System.Numerics;
 using Varnog.Engine.Demo;
 using Varnog.Engine.Events;
@@ -8,6 +9,7 @@ using Varnog.Engine.UI;
 namespace Varnog.Engine.Tests.Demo;
 
 /// <summary>The hand-written demonstration template of the built-in content, with the real UI components.</summary>
+[Collection(SharedPackCollection.Name)]
 public class TemplateDemoTests : EngineFixture
 {
     [Fact]

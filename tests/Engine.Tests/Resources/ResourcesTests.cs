@@ -5,6 +5,7 @@ using Varnog.Engine.Tests.Support;
 
 namespace Varnog.Engine.Tests.Resources;
 
+[Collection(SharedPackCollection.Name)]
 public class ResourcesTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Varnog.Engine.Tests.Templates.Fixtures;
 
 namespace Varnog.Engine.Tests.Templates;
 
+[Collection(SharedPackCollection.Name)]
 public class TemplateErrorTests
 {
     [Fact]

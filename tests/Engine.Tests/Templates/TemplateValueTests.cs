@@ -9,6 +9,7 @@ using Varnog.Engine.Tests.Templates.Fixtures;
 namespace Varnog.Engine.Tests.Templates;
 
 /// <summary>Every kind of field value: as written by hand, as built, and back to JSON and in again unchanged.</summary>
+[Collection(SharedPackCollection.Name)]
 public class TemplateValueTests
 {
     static readonly string Holder = typeof(ValueHolder).FullName!;

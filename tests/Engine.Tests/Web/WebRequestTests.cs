@@ -11,6 +11,7 @@ using Varnog.Engine.Web;
 
 namespace Varnog.Engine.Tests.Web;
 
+[Collection(SharedPackCollection.Name)]
 public class WebRequestTests : IDisposable
 {
     readonly TestServer _server = new();

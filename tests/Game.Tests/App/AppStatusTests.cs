@@ -81,8 +81,9 @@ public sealed class AppStatusTests : IDisposable
     [Fact]
     public void The_component_starts_every_condition_invalid_and_losing_a_valid_connection_is_tracked_once()
     {
-        var tracked = new List<string>();
-        TrackServiceManager.sink = (counter, kingdom, _, _, _, _, _) => tracked.Add(counter + "/" + kingdom);
+        var track = new CountingTrackService();
+        TOLVAServices.TrackService = track;
+        var tracked = track.Counts;
         AppStatusManager.isInternetReachable = () => false;
         var status = new GameObject("Status").AddComponent<AppStatusManager>();
         bed.Host.Step();

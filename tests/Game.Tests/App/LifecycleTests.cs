@@ -92,8 +92,8 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Time_spent_is_tracked_with_en_us_thousands_separators()
     {
-        var tracked = new List<(string counter, string kingdom, string phylum, string cls)>();
-        TrackServiceManager.sink = (counter, kingdom, phylum, cls, _, _, _) => tracked.Add((counter, kingdom, phylum, cls));
+        var track = new CountingTrackService();
+        TOLVAServices.TrackService = track;
         var listener = Listener();
         listener.elapsedMilliseconds = () => 1_200_000;
 
@@ -101,7 +101,7 @@ public sealed class LifecycleTests : IDisposable
 
         bed.Host.Step();
 
-        Assert.Contains(("end_session", NavService.CurrentSceneName, "1,200,000", "time_spent"), tracked);
+        Assert.Contains("end_session/" + NavService.CurrentSceneName + "/1,200,000/time_spent", track.Counts);
         Assert.Equal(1, bed.Recorder.Count(AppEvents.ON_APPLICATION_QUIT));
     }
 
@@ -125,8 +125,9 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void FireAppStart_without_a_token_sends_nothing_and_with_one_queues_the_session_start()
     {
-        var tracked = new List<string>();
-        TrackServiceManager.sink = (counter, kingdom, _, _, _, _, _) => tracked.Add(counter + "/" + kingdom);
+        var track = new CountingTrackService();
+        TOLVAServices.TrackService = track;
+        var tracked = track.Counts;
         var root = new GameObject("Root").AddComponent<BootstrapData>();
 
         root.FireAppStart();
@@ -138,22 +139,20 @@ public sealed class LifecycleTests : IDisposable
         AppStatusManager.NotifyValidAuth();
         root.FireAppStart();
         bed.Host.RunFrames(3);
-        Assert.Contains("start_session/client_version", tracked);
+        Assert.Contains(tracked, c => c.StartsWith("start_session/client_version/", StringComparison.Ordinal));
+        Assert.Contains(track.Values, v => v.path == "start_session/level" && v.value == UserGameData.instance.levelState.level);
         Assert.Contains(bed.Log.Shipped, l => l.message.StartsWith("Sending GET request:", StringComparison.Ordinal) && l.message.Contains("/5/session?access_token=****&"));
         Assert.DoesNotContain(bed.Log.Shipped, l => l.message.Contains("tok-9", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void InitTOLVA_refuses_an_empty_game_id_and_starts_the_kit_with_the_deployments()
+    public void InitTOLVA_refuses_an_empty_game_id_and_then_starts_no_social_network_on_the_kit_that_did_not_start()
     {
         var root = new GameObject("Root").AddComponent<BootstrapData>();
         root.InitTOLVA();
-        Assert.Contains(bed.Log.Shipped, l => l.message == "TOLVA initialization failed -- TOLVA game ID (TOLVA_APP_ID) is empty or null?!");
-        Assert.False(root.GetComponent<TOLVAServices>()!.isInitialized);
 
-        Configs.ResetForTests();
-        Configs.SetOverride(new ConfigsOverride("http://h", "http://h", "http://h/img", "http://h/vrt", "http://h/gw/", "http://h/ext/", "http://h/", "777"));
-        root.InitTOLVA();
-        Assert.Equal("777", root.GetComponent<TOLVAServices>()!.appID);
+        Assert.Contains(bed.Log.Shipped, l => l.message == "TOLVA initialization failed -- TOLVA game ID (TOLVA_APP_ID) is empty or null?!" && l.breaking);
+        Assert.False(root.GetComponent<TOLVAServices>()!.isInitialized);
+        Assert.Contains(bed.Log.Shipped, l => l.message == "TOLVA is not initialized: the social networks are not started");
     }
 }

@@ -175,7 +175,7 @@ public sealed class DialogManagerTests : IDisposable
 
         Assert.Equal(skipped ? 0 : 1, bed.Recorder.Count(DialogManager.DIALOG_WILL_SHOW));
         Assert.Equal(skipped ? 1 : 0, closed);
-        if (skipped) Assert.Contains(UserFlowManager.instance.endedFlows, f => f.name == "during_spins" && f.status == "CANCEL" && f.message == "Skipping dialog for free spin");
+        if (skipped) Assert.True(DialogTestKit.FlowEnded(bed, "during_spins", "CANCEL", "Skipping dialog for free spin"));
     }
 
     [Fact]
@@ -213,10 +213,8 @@ public sealed class DialogManagerTests : IDisposable
         Manager.QueueDialogOfType("no_script");
         Settle();
 
-        Assert.Contains(UserFlowManager.instance.endedFlows, f => f.name == "no_template" && f.status == "FAILED"
-            && f.message == "Prefab not available to instantiate dialog type: no_template, prefab name: Nowhere");
-        Assert.Contains(UserFlowManager.instance.endedFlows, f => f.name == "no_script" && f.status == "FAILED"
-            && f.message == "Dialog script for DialogType no_script not found on prefab: BareTemplate");
+        Assert.True(DialogTestKit.FlowEnded(bed, "no_template", "FAILED", "Prefab not available to instantiate dialog type: no_template, prefab name: Nowhere"));
+        Assert.True(DialogTestKit.FlowEnded(bed, "no_script", "FAILED", "Dialog script for DialogType no_script not found on prefab: BareTemplate"));
         Assert.Contains(bed.Log.Warnings, w => w.Contains("Prefab for dialogType no_template was not found at local resources path: Missing/Nowhere", StringComparison.Ordinal));
         Assert.True(Manager.isQueuedDialogsEmpty);
     }

@@ -153,7 +153,7 @@ public sealed class DialogTemplateTests : IDisposable
     public void The_linked_jackpots_dialog_counts_its_view_and_its_close()
     {
         var counts = new List<(string kingdom, string genus)>();
-        TrackServiceManager.sink = (counter, kingdom, phylum, cls, family, genus, value) => { if (counter == "dialog") counts.Add((kingdom, genus)); };
+        using var recorder = Foundation.TrackRecorder.Install((counter, kingdom, phylum, cls, family, genus, value) => { if (counter == "dialog") counts.Add((kingdom, genus)); });
         var dialog = ShowAndWait<LinkedJackpotsDialog>("linked_jackpots_info");
 
         dialog.closeButton!.Press();

@@ -1,4 +1,5 @@
 using korvo;
+using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 
 namespace Korvo.Game.Tests.Dialogs;
@@ -41,4 +42,8 @@ public static class DialogTestKit
     }
 
     public static GenericDialogProperties Properties(Dictionary<string, object?> parameters) => (GenericDialogProperties)parameters[GenericDialogView.PROPERTIES_KEY]!;
+
+    /// <summary>Whether the remote log received the end of the dialog flow of that name with that status and message.</summary>
+    public static bool FlowEnded(GameTestBed bed, string name, string status, string message) =>
+        bed.RemoteLog.Entries("userflow").Any(e => (string?)e["message"] == "End DIALOG-flow, name: " + name + ", status: " + status + ", message: " + message);
 }

@@ -65,7 +65,7 @@ public sealed class DynamicDialogTests : IDisposable
 
         Assert.False(accepted);
         Assert.False(DynamicDialog.isLoading);
-        Assert.Contains(UserFlowManager.instance.endedFlows, f => f.status == "FAILED" && f.message == "DynamicDialog.ShowDialog() couldn't find assetBundleId NOPACK");
+        Assert.True(DialogTestKit.FlowEnded(bed, DynamicDialog.NO_DIALOG_DATA, "FAILED", "DynamicDialog.ShowDialog() couldn't find assetBundleId NOPACK"));
     }
 
     [Fact]
@@ -86,5 +86,19 @@ public sealed class DynamicDialogTests : IDisposable
         korvo.notifications.NotificationCenter.instance.PostNotification("AppEventGameRestarted");
         bed.Host.RunFrames(2);
         Assert.Null(DialogManager.instance.FindDialogType(data.dialogTypeKey));
+    }
+
+    [Theory]
+    [InlineData("lobby.enter_first")]
+    [InlineData("vip.lobby_entered_first")]
+    public void On_the_lobbys_first_entry_a_popup_whose_pack_is_not_on_the_device_is_not_shown_now(string eventName)
+    {
+        AssetBundleData.instance!.AddDefinition("PROMOS", "dialogs", AssetBundleType.GLOBAL, "PROMOS");
+        var data = new DynamicDialogData(new Dictionary<string, string> { ["engine_id"] = "Promo", ["asset_bundle_id"] = "PROMOS" }, false, false);
+
+        Assert.False(DynamicDialog.ShowDialog(data, null, null, eventName));
+
+        Assert.False(DynamicDialog.isLoading);
+        Assert.Equal(0, DynamicDialog.pendingCount);
     }
 }

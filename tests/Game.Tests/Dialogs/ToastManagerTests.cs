@@ -127,4 +127,17 @@ public sealed class ToastManagerTests : IDisposable
         toasts.RemoveToastsFromQueue(false);
         Assert.True(toasts.IsQueueEmpty());
     }
+
+    [Fact]
+    public void A_reward_toast_is_the_generic_toast_with_the_coins_in_words_and_a_missing_template_queues_nothing()
+    {
+        toasts.QueueRewardToast(5000);
+        Assert.True(toasts.IsQueueEmpty());
+
+        toasts.genericToast = Template("generic");
+        toasts.QueueRewardToast(5000);
+        bed.Host.Step();
+
+        Assert.Equal(new[] { "Congratulations! You've received 5,000 coins." }, RecordingToast.shown);
+    }
 }

@@ -142,17 +142,17 @@ public sealed class DataFileJobTests : IDisposable
 public sealed class TextureFormatChoiceTests : IDisposable
 {
     readonly GameTestBed bed = new();
-    readonly List<string> tracked = new();
+    readonly TrackRecorder tracking;
 
     public TextureFormatChoiceTests()
     {
         bed.Boot();
-        TrackServiceManager.sink = (counter, kingdom, phylum, cls, family, genus, value) => tracked.Add(counter + "/" + kingdom + "/" + phylum + "/" + value);
+        tracking = new TrackRecorder();
     }
 
     public void Dispose()
     {
-        TrackServiceManager.sink = null;
+        tracking.Dispose();
         bed.Dispose();
     }
 
@@ -168,7 +168,7 @@ public sealed class TextureFormatChoiceTests : IDisposable
 
         Assert.Equal(expected, job.textureFormat);
         Assert.Equal(100, job.texture.Width);
-        Assert.Equal(new[] { "TechLog/SupportedTextureFormat/" + expected + "/1" }, tracked);
+        Assert.Equal(new[] { "TechLog/SupportedTextureFormat/" + expected + "////1" }, tracking.Counts);
     }
 }
 

@@ -7,15 +7,11 @@ public sealed class LoadingProfileTests : IDisposable
 {
     readonly TestEngine engine = new();
     readonly JobLog log = new();
-    readonly List<string[]> counts = new();
-
-    public LoadingProfileTests() =>
-        TrackServiceManager.sink = (counter, kingdom, phylum, cls, family, genus, value) =>
-            counts.Add(new[] { counter, kingdom, phylum, cls, family, genus, value.ToString() });
+    readonly TrackRecorder tracking = new();
 
     public void Dispose()
     {
-        TrackServiceManager.sink = null;
+        tracking.Dispose();
         log.Dispose();
         engine.Dispose();
     }
@@ -30,11 +26,8 @@ public sealed class LoadingProfileTests : IDisposable
 
         LoadingProfile.NotifyJobComplete(job);
 
-        var count = Assert.Single(counts);
-        Assert.Equal("game_actions", count[0]);
-        Assert.Equal(typeof(ReportingMasterJob).FullName, count[1]);
-        Assert.Equal((LoadingProfile.jobComplete - LoadingProfile.jobStarted).ToString(), count[2]);
-        Assert.Equal(new[] { "", "", "", "1" }, count[3..]);
+        var count = Assert.Single(tracking.Counts);
+        Assert.Equal("game_actions/" + typeof(ReportingMasterJob).FullName + "/" + (LoadingProfile.jobComplete - LoadingProfile.jobStarted) + "////1", count);
         var report = Assert.Single(log.Logs, l => l.StartsWith("LOADING PROFILE REPORT [", StringComparison.Ordinal));
         Assert.StartsWith("LOADING PROFILE REPORT [" + typeof(ReportingMasterJob).FullName + "]: LobbyToMachine (frostpeak)\n+ Job Started: ", report);
         Assert.Contains(" ms (the time the job took)\n", report);

@@ -121,6 +121,7 @@ public sealed class GameTestBed : IDisposable
         WheelBonusManager.Instance = null;
         BingoGameHandler.isGameActive = false;
         TrackServiceManager.ResetForTests();
+        UserGameDataTrackManager.reported = null;
         TOLVAServices.ResetForTests();
         QRXSplunk.ResetForTests();
         TOLVASplunk.ResetForTests();

@@ -163,4 +163,26 @@ public sealed class AssetPackRegistryTests : IDisposable
         Assert.Equal("Missing revision number for UNLISTED", job.errorMessage);
         Assert.Empty(bed.Server.Requests);
     }
+
+    [Fact]
+    public void A_pack_request_probes_then_fetches_through_the_pack_cache_by_its_revision_and_registers_the_pack()
+    {
+        const string path = "/5/data/machines/2021_3.31f1/global/LOBBY/12/LOBBY_android_bundle.pack";
+        bed.Server.On(path, new ScriptedServer.Answer(Bytes: Pack("LOBBY", "Banner"), Headers: new() { ["Last-Modified"] = "Wed, 01 Jan 2025 00:00:00 GMT" }));
+        Populate(new() { ["LOBBY"] = "12" });
+        var lobby = AssetBundleData.FindDefinition("LOBBY", true)!;
+        var request = new CDNAssetBundleRequestHandler(lobby);
+        var finished = false;
+        request.OnFinish(_ => finished = true);
+        RoutineRunner.instance.StartCoroutine(request.Execute());
+        bed.RunUntil(() => finished);
+
+        Assert.Equal(korvo.Networking.RequestStatus.SUCCESS, request.GetRequestStatus());
+        Assert.Equal(1, bed.Server.Count("HEAD", path));
+        Assert.Equal(1, bed.Server.Count("GET", path));
+        Assert.True(AssetPackCache.Shared.IsVersionCached(bed.Server.BaseUrl + path, 12));
+        Assert.True(registry.HasLoadedAssetBundle(lobby));
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("has no cache type", StringComparison.Ordinal));
+        Assert.False(bed.Storage.HasFile("globalLOBBY12LOBBY_android_bundle.pack"));
+    }
 }

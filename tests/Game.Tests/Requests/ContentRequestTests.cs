@@ -117,6 +117,19 @@ public sealed class ContentRequestTests : IDisposable
         Assert.Equal(3, bed.Server.Count("GET", FilePath));
     }
 
+    /// <summary>
+    /// Lets each stalled HEAD reach the server at the pace of real frames, then moves the clock past the probe's
+    /// time-out in one step, so the frame clock never outruns the loopback network.
+    /// </summary>
+    void TimeOutStalledProbes(int count, int timeoutMs)
+    {
+        for (var i = 1; i <= count; i++)
+        {
+            bed.RunUntil(() => bed.Server.Count("HEAD", FilePath) >= i);
+            bed.Host.Step(timeoutMs / 1000f + 1f);
+        }
+    }
+
     [Fact]
     public void Five_unanswered_probes_then_an_answer_make_six_head_requests_and_the_version_of_the_sixth()
     {
@@ -130,7 +143,8 @@ public sealed class ContentRequestTests : IDisposable
         var called = false;
         request.OnResult(_ => called = true);
         korvo.RoutineRunner.instance.StartCoroutine(request.Execute());
-        bed.RunUntil(() => called, dt: 2f);
+        TimeOutStalledProbes(5, CdnRequestHandler<Settings>.DEFAULT_TIMEOUT_MS);
+        bed.RunUntil(() => called);
 
         Assert.Equal(6, bed.Server.Count("HEAD", FilePath));
         Assert.Equal(5, request.currentHeadRetries);
@@ -297,7 +311,8 @@ public sealed class ContentRequestTests : IDisposable
         bed.Server.On(FilePath, r => r.Method == "HEAD" ? new ScriptedServer.Answer(Stall: true) : new ScriptedServer.Answer(Body: "{\"level\":5}"));
         var job = new SettingsJob();
         job.Start();
-        bed.RunUntil(() => job.hasCompleted, dt: 2f);
+        TimeOutStalledProbes(6, NetworkRequestJob<Settings>.DEFAULT_REQUEST_TIMEOUT_MS);
+        bed.RunUntil(() => job.hasCompleted);
 
         Assert.Equal(DependentJob.JobStatus.Success, job.status);
         Assert.Equal(5, job.results!.level);

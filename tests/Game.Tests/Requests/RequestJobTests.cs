@@ -183,4 +183,22 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal(typeof(RefusedHandler).FullName, second.requestType);
         Assert.Equal(0, second.roundtrip);
     }
+
+    sealed class ExperimentJob : ApiNetworkJob<Reply>
+    {
+        public ExperimentJob(Vantrel.Tolva.Services.Common.ServiceSession session) : base("ExperimentJob", "quenda/data") => AddQUENDAParameters(null, session);
+    }
+
+    [Fact]
+    public void The_experiment_parameters_carry_the_kit_session_s_account_and_player_ids_before_the_standard_set()
+    {
+        var session = new Vantrel.Tolva.Services.Common.ServiceSession(null, new Vantrel.Tolva.Services.Common.Vid(4200), Vantrel.Core.Util.Snid.Vantrel,
+            new Vantrel.Tolva.Services.Common.Snuid("device"));
+        session.SetPlayerId(new Vantrel.Tolva.Services.Common.Pid(77));
+        bed.Server.On("/5/quenda/data", new ScriptedServer.Answer(Body: Envelope("{}")));
+        var job = new ExperimentJob(session);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+        Assert.StartsWith("?vid=4200&playerID=77&access_token=", Assert.Single(bed.Server.Requests).Query);
+    }
 }

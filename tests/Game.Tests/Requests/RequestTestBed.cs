@@ -41,14 +41,21 @@ internal sealed class RequestTestBed : IDisposable
 
     public DeviceStorageManager Storage { get; }
 
-    /// <summary>Steps frames of <paramref name="dt"/> seconds until the condition holds (or about 20 s of wall time passed).</summary>
-    public void RunUntil(Func<bool> done, float dt = 1f / 60f)
+    /// <summary>
+    /// Steps frames until the condition holds (or about 20 s of wall time passed). Without <paramref name="dt"/>
+    /// each frame advances by the wall time that passed, so a stall time-out never fires before the loopback
+    /// network could have answered; a test that wants a time-out passes the step it needs.
+    /// </summary>
+    public void RunUntil(Func<bool> done, float? dt = null)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done() && DateTime.UtcNow < deadline)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = 0.0;
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
-            Host.Step(dt);
             Thread.Sleep(1);
+            var now = clock.Elapsed.TotalSeconds;
+            Host.Step(dt ?? (float)(now - last));
+            last = now;
         }
         Assert.True(done(), "the condition was not reached in time");
     }

@@ -118,27 +118,33 @@ public sealed class VersionTests : IDisposable
     [Fact]
     public void A_changed_data_hash_queues_the_update_dialog_once_and_never_during_a_reload()
     {
+        new GameObject("ComponentCenter").AddComponent<ComponentCenter>();
         var dialogs = new GameObject("Dialogs").AddComponent<DialogManager>();
-        dialogs.AddDialogType(new DialogType(GenericDialogView.DIALOG_KEY));
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(GenericDialogView.DIALOG_KEY);
         var watcher = new GameObject("DataRepo").AddComponent<DataRepoVersionManager>();
+        List<Dictionary<string, object?>> Requests()
+        {
+            host.RunFrames(3);
+            return Korvo.Game.Tests.Dialogs.DialogTestKit.Requests(dialogs);
+        }
 
         watcher.ProcessDataRepoVersion("");
         watcher.ProcessDataRepoVersion("aaa");
         watcher.ProcessDataRepoVersion("aaa");
         watcher.ProcessDataRepoVersion(null);
-        Assert.Empty(dialogs.queuedDialogs!.GetContents());
+        Assert.Empty(Requests());
         Assert.Equal("aaa", DataRepoVersionManager.versionHash);
 
         watcher.ProcessDataRepoVersion("bbb");
-        var queued = (QueuedDialogDefinition)Assert.Single(dialogs.queuedDialogs!.GetContents());
-        Assert.Equal("Game Updated!", queued.parameters["headline"]);
-        Assert.Equal("Return to Lobby", queued.parameters["actionText"]);
-        Assert.Equal(false, queued.parameters["canDismiss"]);
+        var queued = Korvo.Game.Tests.Dialogs.DialogTestKit.Properties(Assert.Single(Requests()));
+        Assert.Equal("Game Updated!", queued.headline);
+        Assert.Equal("Return to Lobby", queued.actionText);
+        Assert.False(queued.canDismiss);
         Assert.Contains(log.Shipped, l => l.message == "We have been playing with a data hash of \"aaa\" and just got a hash of \"bbb\" so we're forcing a data/app reload.");
 
         NavService.transitionContext = NavService.TransitionContext.AppReload;
         watcher.ProcessDataRepoVersion("ccc");
-        Assert.Single(dialogs.queuedDialogs!.GetContents());
+        Assert.Single(Requests());
         Assert.Equal("ccc", DataRepoVersionManager.versionHash);
     }
 

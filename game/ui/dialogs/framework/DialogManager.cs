@@ -29,6 +29,7 @@ public partial class DialogManager : Behaviour
     public const string LAST_SHOWN_RESOURCE_KEY = "last_shown_resourceKey";
     const int MaxHideAttempts = 100;
     const string None = "None";
+    const string LoadingMaskName = "LoadingMask";
     static readonly string[] SceneChangeRequests = { "AppEventsSlotMachineLoadRequested", "AppEventSceneChangeRequested" };
     static readonly string[] FreeSpinExemptWords = { "error", "ERROR", "Error", "Jackpot", "Tournament" };
 
@@ -70,6 +71,8 @@ public partial class DialogManager : Behaviour
         if (_instance != null && !ReferenceEquals(_instance, this))
             KORVOLogger.Error(LogChannel.DIALOG, "We're creating a Dialog Manager when we already have one. Something has gone deeply wrong.", this);
         _instance = this;
+        // The start-up scene keeps the mask as the manager's child of that name.
+        if (loadingMaskCanvas == null) loadingMaskCanvas = transform.Find(LoadingMaskName)?.gameObject;
         LoadDialogTypes();
     }
 
@@ -293,6 +296,13 @@ public partial class DialogManager : Behaviour
             DialogUserFlow.Message(type?.key ?? name, text);
             covered.gameObject.SetActive(false);
         }
+
+        if (type is not null)
+        {
+            BugsnagLogger.LeaveBreadcrumb(string.Format("Inst. Non Dynamic Key : {0}", type.key));
+            if (!string.IsNullOrEmpty(name)) BugsnagLogger.LeaveBreadcrumb(string.Format("Inst. Non Dynamic Name : {0}", name));
+        }
+        else BugsnagLogger.LeaveBreadcrumb(string.Format("Inst. Dynamic Name : {0}", name));
 
         var data = definition.parameters.GetValueOrDefault(DynamicDialogData.PARAMETER_KEY) as DynamicDialogData;
         string? packId = null, resourceKey = null, scriptClass = null;

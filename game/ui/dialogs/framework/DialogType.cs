@@ -97,25 +97,21 @@ public class DialogType
             callback(this, arguments);
             return;
         }
-        void Take()
+        // The registry answers at once for a loaded pack, or when the pack's download ends (null when it failed
+        // or the pack lacks the asset).
+        registry.GetPrefabHelper(definition, assetName, template =>
         {
-            var pack = AssetBundleData.instance?.GetLoadedAssetBundle(definition);
-            prefab = pack is null || string.IsNullOrEmpty(assetName) ? null : DialogPrefabLibrary.Build(pack.LoadAsset<Template>(assetName));
+            prefab = template is null || string.IsNullOrEmpty(assetName) ? null : DialogPrefabLibrary.Build(template);
             if (prefab == null) prefab = null;
             AttachScriptToPrefab();
             callback(this, arguments);
-        }
-        if (registry.GetLoadedAssetBundle(definition) is not null)
-        {
-            Take();
-            return;
-        }
-        var load = LoadAssetBundleProcess.Named(registry, definition);
-        load.OnFinish((_, _) => Take());
-        ProcessCenter.instance.Chain(load);
+        });
     }
 
-    /// <summary>Answers whether the template can be had without a download.</summary>
+    /// <summary>
+    /// Answers whether the template can be had without a download: a built-in template or a loaded pack at once,
+    /// otherwise once a check of the pack cache ended.
+    /// </summary>
     public void IsPrefabDownloaded(Action<bool> callback)
     {
         if (GetLocalPrefab() != null)
@@ -129,7 +125,23 @@ public class DialogType
             callback(false);
             return;
         }
-        callback(AssetBundleData.instance?.GetLoadedAssetBundle(definition) is not null);
+        if (AssetBundleData.instance?.GetLoadedAssetBundle(definition) is not null)
+        {
+            callback(true);
+            return;
+        }
+        var check = new AssetBundleDownloadedCheckJob("bundleJob-" + definition.id, definition);
+        var answered = false;
+        void Answer(DependentJob job)
+        {
+            if (answered) return;
+            answered = true;
+            callback(job.status == DependentJob.JobStatus.Success);
+        }
+        check.JobCompleteEvent += Answer;
+        check.JobFailedEvent += Answer;
+        check.JobCanceledEvent += Answer;
+        check.Start();
     }
 
     public void AttachScriptToPrefab()

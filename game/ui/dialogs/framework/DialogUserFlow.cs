@@ -7,7 +7,7 @@ internal static class DialogUserFlow
     public const string CANCEL = "CANCEL";
     public const string FAILED = "FAILED";
 
-    public static void Start(string? name) => UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, name, "Start");
+    public static void Start(string? name) => UserFlowManager.instance.StartUserFlow(UserFlow.Type.DIALOG, name);
 
     public static void Message(string? name, string message) => UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, name, message);
 

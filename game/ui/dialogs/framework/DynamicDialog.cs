@@ -117,6 +117,15 @@ public class DynamicDialog : Dialog
             {
                 KORVOLogger.Log(LogChannel.SWRVE, string.Format("Requesting prefab for QUENDA dialog: {0}", name));
                 DialogUserFlow.Message(endFlow, string.Format("Requesting prefab for QUENDA dialog: {0}", name));
+                if (LoadTimeImprCtrl.GetInstance().IsPhase1Enabled() && eventName is "lobby.enter_first" or "vip.lobby_entered_first")
+                {
+                    // During the lobby's first entry nothing waits for a download: a template already on the device
+                    // joins the next batch, any other is only fetched for later.
+                    var arguments = new object?[] { parameters, closeCallback };
+                    type.IsPrefabDownloaded(downloaded => type.RequestPrefab(downloaded ? JoinNextBatch : static (_, _) => { }, arguments));
+                    loadingCount--;
+                    return false;
+                }
                 type.RequestPrefab(OnPrefabArrived, new object?[] { parameters, closeCallback });
             }
             else
@@ -152,6 +161,18 @@ public class DynamicDialog : Dialog
         DialogManager.instance?.HideLoadingMask(type);
     }
 
+    static void JoinNextBatch(DialogType type, object?[] arguments)
+    {
+        if (type.prefab == null) return;
+        // This request already gave up its place in the count; queueing it must not lower the count again.
+        loadingCount++;
+        lastQueueFrameCount = Time.frameCount;
+        QueuePrefab(type.prefab, (Dictionary<string, object?>)arguments[0]!, arguments[1] as Action);
+        if (_isLoading || DialogManager.instance is not { } manager) return;
+        _isLoading = true;
+        manager.StartCoroutine(Flush());
+    }
+
     static void QueuePrefab(GameObject prefab, Dictionary<string, object?> parameters, Action? closeCallback)
     {
         var scriptName = DialogParameters.GetString(parameters, "scriptName") ?? nameof(DynamicDialog);
@@ -164,6 +185,8 @@ public class DynamicDialog : Dialog
         DialogPrefabLibrary.MarkPrototypes(prefab);
         dialog.type = parameters.GetValueOrDefault(DIALOG_TYPE_OBJECT_KEY) as DialogType;
         var stack = DialogParameters.GetBool(parameters, "shouldAddToStack", false);
+        BugsnagLogger.LeaveBreadcrumb(string.Format("Queuing type : {0}", dialog.type?.key ?? "null"));
+        BugsnagLogger.LeaveBreadcrumb(string.Format("Queuing name : {0}", prefab.name));
         queuedDialogs.Add(new QueuedDialogDefinition(dialog, prefab, DynamicDataManager.BuildParameterDictionary(parameters), closeCallback, stack));
         loadingCount--;
         KORVOLogger.Log(LogChannel.SWRVE, string.Format("Finished queueing QUENDA dialog prefab: {0}, loadingCount: {1}", prefab.name, loadingCount));
@@ -173,11 +196,14 @@ public class DynamicDialog : Dialog
     {
         while (Time.frameCount < lastQueueFrameCount + 1 || loadingCount > 0) yield return null;
         var manager = DialogManager.instance;
+        BugsnagLogger.LeaveBreadcrumb(string.Format("Num items in queue {0}", queuedDialogs.Count));
         foreach (var definition in queuedDialogs.ToList())
         {
             UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, "DEBUG", string.Format("Queue item {0}", definition.dialog?.name));
+            BugsnagLogger.LeaveBreadcrumb(string.Format("Sending QUENDA dialog queue to DialogManger queue: {0}", definition.dialog?.name));
             manager?.QueueDialogToBeShown(definition, true, true);
         }
+        BugsnagLogger.LeaveBreadcrumb("Clearing queuedDialogs list 1");
         queuedDialogs.Clear();
         _isLoading = false;
     }
@@ -234,8 +260,11 @@ public class DynamicDialog : Dialog
 
     public void TriggerActionItem(DynamicButton button, string buttonKey, string extraParameter) => HandleDialogClicked(button, buttonKey, extraParameter);
 
+    protected override void OnDisable() => BugsnagLogger.LeaveBreadcrumb("Dynamic Dialog Disabled");
+
     protected override void OnDestroy()
     {
+        BugsnagLogger.LeaveBreadcrumb("Dynamic Dialog Destroyed");
         foreach (var button in GetComponentsInChildren<DynamicButton>(true)) button.SetClickHandler(null);
         dialogParameters = new Dictionary<string, object?>(StringComparer.Ordinal);
         base.OnDestroy();

@@ -76,18 +76,41 @@ public class ToastManager : Behaviour
     public void QueueToastToBeShown(QueuedToastDefinition definition) =>
         queuedToasts.Enqueue(definition, definition.toast != null ? definition.toast.priorityOrder : Toast.DEFAULT_PRIORITY_ORDER);
 
-    public void QueueGenericToast(string text)
+    public void QueueWideProgressiveToast(string playerName, string profilePictureUrl, string machineName, long winAmount) =>
+        QueueTemplate(wideAreaProgressiveToast, new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["playerName"] = playerName,
+            ["machineName"] = machineName,
+            ["winAmount"] = winAmount,
+            ["profilePictureUrl"] = profilePictureUrl,
+        }, false);
+
+    public void QueueProgressiveFrenzyToast(string playerName, int progressiveIndex, long winAmount) =>
+        QueueTemplate(wideAreaProgressiveFrenzyToast, new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["playerName"] = playerName,
+            ["winAmount"] = winAmount,
+            ["progressiveIndex"] = progressiveIndex,
+        }, false);
+
+    public void QueueLevelUpToast(LevelUpProperties properties, int originalLevel) =>
+        QueueTemplate(levelUpToast, new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["levelProperties"] = properties,
+            ["originalLevel"] = originalLevel,
+        }, false);
+
+    // A toast whose template the manager's own template does not give cannot be shown: nothing is queued.
+    void QueueTemplate(Toast? template, Dictionary<string, object?> parameters, bool isTransient)
     {
-        if (genericToast == null) return;
-        QueueToastToBeShown(new QueuedToastDefinition(genericToast, new Dictionary<string, object?>(StringComparer.Ordinal) { ["genericText"] = text }, false));
+        if (template != null) QueueToastToBeShown(new QueuedToastDefinition(template, parameters, isTransient));
     }
 
-    public void QueueSlotMachineBetQualifierToast(bool isBetQualified)
-    {
-        if (slotMachineBetQualifierToast == null) return;
-        QueueToastToBeShown(new QueuedToastDefinition(slotMachineBetQualifierToast,
-            new Dictionary<string, object?>(StringComparer.Ordinal) { ["isBetQualified"] = isBetQualified }, true));
-    }
+    public void QueueGenericToast(string text) =>
+        QueueTemplate(genericToast, new Dictionary<string, object?>(StringComparer.Ordinal) { ["genericText"] = text }, false);
+
+    public void QueueSlotMachineBetQualifierToast(bool isBetQualified) =>
+        QueueTemplate(slotMachineBetQualifierToast, new Dictionary<string, object?>(StringComparer.Ordinal) { ["isBetQualified"] = isBetQualified }, true);
 
     public void QueueRewardToast(long rewardAmount) =>
         QueueGenericToast("Congratulations! You've received " + Utils.instance.CoinsToDisplayString(rewardAmount, CoinType.INFLOW) + " coins.");

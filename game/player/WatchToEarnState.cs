@@ -1,0 +1,80 @@
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// The player's rewarded-ad state: whether the player sees ads, the ads watched in the current period and the last
+/// reward definition the server sent. Refreshed from the answers of "w2e/claim".
+/// </summary>
+public class WatchToEarnState
+{
+    public const string SHOULD_SEE_ADS_KEY = "SHOULD_SEE_ADS";
+
+    public long lastWatchPeriodStartTimestamp;
+
+    public int adsThisPeriod;
+
+    public WatchToEarnRewardDefinition lastKnownRewardDefinition = new();
+
+    /// <summary>True when the server named a reward (remembered for later sessions), else what was remembered.</summary>
+    public bool HasAds()
+    {
+        if (!string.IsNullOrEmpty(lastKnownRewardDefinition?.name))
+        {
+            PlayerPrefs.SetBool(SHOULD_SEE_ADS_KEY, true);
+            return true;
+        }
+        return PlayerPrefs.GetBool(SHOULD_SEE_ADS_KEY);
+    }
+
+    public bool CanWatchAds()
+    {
+        var definition = lastKnownRewardDefinition;
+        return HasAds() && definition is not null && adsThisPeriod < definition.perPeriodViewLimit
+            && GetBankedSpins() + GetSpinsForNextAd() <= definition.maximumBankedSpins;
+    }
+
+    /// <summary>
+    /// The reward spins the player holds: the free spins of the watch-to-earn bonus in the reward machine's state.
+    /// The per-machine states do not carry their bonus stacks yet, so the player holds none.
+    /// </summary>
+    public int GetBankedSpins() => 0;
+
+    public int GetSpinsForNextAd()
+    {
+        var spins = lastKnownRewardDefinition?.spinsPerView;
+        if (spins is null || spins.Length == 0) return 0;
+        return spins[Math.Clamp(UserGameData.instance.consecutiveAdIndex, 0, spins.Length - 1)];
+    }
+
+    public bool IsAdMachine()
+    {
+        var ids = lastKnownRewardDefinition?.machineIds;
+        var current = UserGameData.instance.currentMachineDefinition;
+        return ids is not null && current is not null && ids.Contains(current.machineId);
+    }
+
+    /// <summary>With fake ads on, the developer's availability switch; otherwise the ad service's readiness (none on this platform).</summary>
+    public static bool IsAdReady()
+    {
+        var available = LocalPrefsUtility.GetUseFakeAds() && LocalPrefsUtility.GetFakeAdAvailable();
+        return available && UserGameData.instance.watchToEarnState.CanWatchAds();
+    }
+
+    public void SyncWithServerResponse(WatchToEarnState? answer)
+    {
+        if (answer is null)
+        {
+            KORVOLogger.Error(LogChannel.LOGIC, "Null 'watchToEarnState' received from w2e/claim request", null, false);
+            return;
+        }
+        adsThisPeriod = answer.adsThisPeriod;
+        lastWatchPeriodStartTimestamp = answer.lastWatchPeriodStartTimestamp;
+        if (answer.lastKnownRewardDefinition is null)
+        {
+            KORVOLogger.Error(LogChannel.LOGIC, "Null 'watchToEarnRewardDefinition' received from w2e/claim request", null, false);
+            return;
+        }
+        (lastKnownRewardDefinition ??= new WatchToEarnRewardDefinition()).SyncWithServerResponse(answer.lastKnownRewardDefinition);
+    }
+}

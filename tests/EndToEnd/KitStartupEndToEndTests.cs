@@ -1,0 +1,191 @@
+using System.Text.Json;
+using korvo;
+using Vantrel.Core.VLogger;
+using Vantrel.Payments.IAP;
+using Vantrel.Tolva.Services.Log;
+using Vantrel.Tolva.Services.Track;
+using Varnog.Engine;
+using Varnog.Engine.Hosting;
+using Varnog.Server.Gateway;
+using Varnog.Server.Hosting;
+using Varnog.Server.Kit;
+
+namespace Varnog.EndToEnd.Tests;
+
+using Assert = Xunit.Assert;
+
+/// <summary>
+/// The kit start-up job of the application load against the local deployment: the start-up root starts the kit,
+/// the social start-up logs the player in anonymously, and the login response finishes the login on the game side.
+/// </summary>
+public sealed class KitStartupEndToEndTests : IAsyncLifetime
+{
+    const string KitAppId = "5099";
+
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "varnog-kit-" + Guid.NewGuid().ToString("N"));
+    readonly Config _kitLogConfig = Config.Current;
+    LocalServer? _server;
+    HeadlessHost? _host;
+
+    LocalServer Server => _server!;
+
+    HeadlessHost Host => _host!;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(_dir);
+        ResetProcess();
+        _server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DatabasePath = LocalServerOptions.InMemoryDatabase,
+            GatewayAppId = KitAppId,
+            ContentRescanInterval = TimeSpan.Zero,
+            EnableFaultInjection = true,
+        });
+        var hosts = Server.Hosts;
+        Configs.SetOverride(new ConfigsOverride(hosts.Api, hosts.Cdn, hosts.BaseCdn, hosts.Vrt, hosts.KitGateway, hosts.ExternalGateway,
+            hosts.ConnectivityCheck, KitAppId));
+        _host = new HeadlessHost(new EngineOptions { PersistentDataPath = _dir, Preferences = PreferenceStore.InMemory() }, render: false);
+
+        // The player the load's user and auth jobs would have made.
+        using var http = new HttpClient { BaseAddress = Server.BaseUrl };
+        var created = JsonDocument.Parse(await http.GetStringAsync("5/user/create?platform=ANDROID&deviceId=kit-e2e&timezone=0")).RootElement;
+        var userId = created.GetProperty("data").GetProperty("userId").GetString()!;
+        var auth = JsonDocument.Parse(await http.GetStringAsync($"5/auth?deviceId=kit-e2e&userID={userId}&platform=ANDROID")).RootElement;
+        UserGameData.instance.userId = userId;
+        UserGameData.instance.accessToken = auth.GetProperty("data").GetProperty("authToken").GetString()!;
+        AppStatusManager.NotifyValidAuth();
+    }
+
+    public async Task DisposeAsync()
+    {
+        TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
+        _host?.Dispose();
+        if (_server is not null) await _server.DisposeAsync();
+        ResetProcess();
+        Config.UnRegisterAppender(TolvaDependencyServicesLog.AppenderName);
+        Config.Current = _kitLogConfig;
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    static void ResetProcess()
+    {
+        Configs.ResetForTests();
+        TOLVAServices.ResetForTests();
+        TrackServiceManager.ResetForTests();
+        QRXSplunk.ResetForTests();
+        BootstrapData.ResetForTests();
+        UserGameData.ResetForTests();
+        UserFlowManager.ResetForTests();
+        AppStatusManager.ResetForTests();
+        NavService.ResetForTests();
+    }
+
+    /// <summary>Steps frames while the real transfers of the kit and the game finish, up to a bound.</summary>
+    void StepUntil(Func<bool> done, string what, double seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, what + " did not happen within " + seconds + " s");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void The_kit_login_response_tells_the_server_the_account_tracks_the_device_and_completes_the_start_up_job()
+    {
+        var root = new GameObject("Bootstrap");
+        foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager), typeof(VBugsnag), typeof(BugsnagLogger) })
+            root.AddComponent(type);
+        var job = new InitTOLVAJob("InitTOLVAJob");
+        job.Start();
+
+        StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
+
+        var kit = TOLVAServices.Instance!;
+        Assert.True(kit.isInitialized && kit.isLoggedIn);
+        var vid = UserGameData.instance.vid;
+        Assert.False(string.IsNullOrEmpty(vid));
+        StepUntil(() => KitAccountLinks.Of(Server.Services).VidOf(UserGameData.instance.userId!) is not null, "the tolva/vid request");
+        Assert.Equal(long.Parse(vid!), KitAccountLinks.Of(Server.Services).VidOf(UserGameData.instance.userId!));
+
+        var track = (LocalTrackService)TOLVAServices.TrackService!;
+        var sku = Assert.Single(track.Calls, c => c is { Kind: "count", Name: "sku" });
+        Assert.Equal((1L, AppVersionChecker.GetCurrentBundleVersion()), ((long?)sku["value"], sku.Taxonomy!.Kingdom));
+        Assert.Single(track.Calls, c => c.Kind == "demographic");
+        var flow = Assert.Single(UserFlowManager.instance.openFlows);
+        Assert.Equal((UserFlow.APP_USER_FLOW, UserFlow.Type.MAIN), (flow.flowName, flow.flowType));
+
+        var inbox = LogInbox.Of(Server.Services);
+        StepUntil(() => inbox.Entries.Any(e => e.Text("report") == "DeviceInfo"), "the device report in the remote log");
+        var device = inbox.Entries.First(e => e.Text("report") == "DeviceInfo");
+        Assert.Equal(("START SESSION", vid), (device.Text("session"), device.Text("vid")));
+        Assert.Equal(("720", "1280"), (device.Text("width"), device.Text("height")));
+
+        // A second start of the kit changes nothing.
+        var container = kit.Tolva;
+        var lines = new List<string>();
+        void Collect(string condition, string stack, LogType type) => lines.Add(condition);
+        Varnog.Engine.Debug.LogMessageReceived += Collect;
+        CoreLogger.cudlrLogging = true;
+        kit.Initialize(KitAppId);
+        CoreLogger.cudlrLogging = false;
+        Varnog.Engine.Debug.LogMessageReceived -= Collect;
+        Assert.Contains("TOLVA-ERROR: Attempted to initialize TOLVA packages twice!", lines);
+        Assert.Same(container, kit.Tolva);
+    }
+
+    [Fact]
+    public void A_refused_account_id_request_opens_the_error_screen()
+    {
+        Server.Faults.Add(new Varnog.Server.Faults.FaultRule("tolva/vid", Varnog.Server.Faults.FaultKind.HttpError, 1, 500));
+        var root = new GameObject("Bootstrap");
+        foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
+            root.AddComponent(type);
+        var job = new InitTOLVAJob("InitTOLVAJob");
+        job.Start();
+
+        StepUntil(() => AppStatusManager.apiRequestFailed, "the failure of tolva/vid");
+
+        Assert.Equal(nameof(VIDRequestHandler), AppStatusManager.apiRequestNameThatCausedFailure);
+        Assert.Equal(NavService.Location.Error, NavService.currentLocation);
+        Assert.Null(KitAccountLinks.Of(Server.Services).VidOf(UserGameData.instance.userId!));
+    }
+
+    [Fact]
+    public void A_completed_purchase_is_finished_and_announced_two_seconds_after_the_store_reported_it()
+    {
+        var root = new GameObject("Bootstrap");
+        foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
+            root.AddComponent(type);
+        var job = new InitTOLVAJob("InitTOLVAJob");
+        job.Start();
+        StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
+        var kit = TOLVAServices.Instance!;
+        var store = (SimulatedInAppPurchaser)kit.IAP!;
+        store.SetCatalog(new[] { new PurchasableItem("store.coins.1") });
+        var announced = new List<object?>();
+        korvo.notifications.NotificationCenter.instance.AddObserver("IAPPurchaseSuccess", n => announced.Add(n.value));
+
+        Assert.False(kit.StartPurchase(new ProductDefinition { id = "coins_2", storeId = "store.missing" }, null));
+        Assert.True(kit.StartPurchase(new ProductDefinition { id = "coins_1", storeId = "store.coins.1", trigger = "cs" }, null));
+        Host.RunSeconds(1.9f);
+        Assert.Empty(announced);
+        Assert.Empty(store.FinishedTransactions);
+        Host.RunSeconds(0.3f);
+
+        var success = Assert.IsType<PurchaseEventArgs>(Assert.Single(announced));
+        Assert.Equal(new[] { success.TransactionId }, store.FinishedTransactions);
+        Assert.Equal("coins_1", success.PurchaseRequestInfo!.Metadata["original_id"]);
+        var track = (LocalTrackService)TOLVAServices.TrackService!;
+        Assert.Contains(track.Calls, c => c.Name == "iap" && c.Taxonomy is { Kingdom: "coins_2", Genus: "error", Family: "product_not_found" });
+    }
+}

@@ -1,0 +1,21 @@
+using Vantrel.Core.Util;
+using Vantrel.Tolva.Services.Track;
+
+namespace Korvo.Game.Tests.App;
+
+/// <summary>The kit's track service as the game counts into it: each count as "counter/kingdom/phylum/class".</summary>
+public sealed class CountingTrackService : TrackServiceBase
+{
+    public List<string> Counts { get; } = new();
+
+    public List<(string path, long? value)> Values { get; } = new();
+
+    public override Task<Result> LogCount(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
+        bool? sampleByUser = null, int? sampleRate = null, DateTime? overrideTime = null, string? overrideAppId = null)
+    {
+        var path = string.Join("/", new[] { counter, taxonomy?.Kingdom, taxonomy?.Phylum, taxonomy?.Class }.Where(p => !string.IsNullOrEmpty(p)));
+        Counts.Add(path);
+        Values.Add((path, value));
+        return Task.FromResult(Result.Success());
+    }
+}

@@ -1,0 +1,144 @@
+using korvo;
+using Varnog.Engine;
+using Varnog.Engine.CrashReporting;
+
+namespace Korvo.Game.Tests.Kit;
+
+public class CoreLoggerTests
+{
+    static BugsnagLogger StartCrashReporting(KitTestBed bed)
+    {
+        var root = new GameObject("Bootstrap");
+        root.AddComponent<VBugsnag>();
+        return root.AddComponent<BugsnagLogger>();
+    }
+
+    [Fact]
+    public void The_developer_channel_list_activates_known_names_in_any_case_and_skips_short_and_empty_words()
+    {
+        using var bed = new KitTestBed();
+        LocalPrefsUtility.SetPreference(LocalPrefsUtility.LOG_CHANNELS_KEY, " ASSET  x  network 12 NOPE");
+
+        Assert.Equal(new[] { LogChannel.ASSET, LogChannel.NETWORK }, CoreLogger.GetListeningChannels());
+        Assert.Contains("DEBUG-WARNING: The channel NOPE does not exist.", bed.Log.Warnings);
+        Assert.Contains("DEBUG-WARNING: The channel 12 does not exist.", bed.Log.Warnings);
+        CoreLogger.RemoveChannel(LogChannel.ASSET);
+        Assert.False(CoreLogger.IsChannelActive(LogChannel.ASSET));
+    }
+
+    [Fact]
+    public void An_error_on_a_channel_without_a_kind_gives_two_crash_reports_sent_half_a_second_apart()
+    {
+        using var bed = new KitTestBed();
+        StartCrashReporting(bed);
+        var host = bed.Engine.Host;
+        host.Step();
+
+        var times = new List<float>();
+        void Stamp(CrashReport _) => times.Add(Time.realtimeSinceStartup);
+        CrashReporter.ReportNotified += Stamp;
+        KORVOLogger.Error(LogChannel.GDPR, "consent lost", null, false);
+        for (var i = 0; i < 200 && bed.Reports.Count < 2; i++) host.Step(0.05f);
+
+        Assert.Equal(new[] { "SYSTEMHandledException", "HandledException" }, bed.Reports.Select(r => r.ErrorClass).OrderByDescending(c => c.Length));
+        Assert.Contains(bed.Reports, r => r.Message.StartsWith("consent lost | breaking: False scene: "));
+        Assert.Contains(bed.Reports, r => r.Message.StartsWith(CoreLogger.NoSpecificKindMessage + " | breaking: True"));
+        CrashReporter.ReportNotified -= Stamp;
+        Assert.True(times[1] - times[0] >= 0.5f, "reports left " + (times[1] - times[0]) + " s apart");
+        // Each report is a file the developer can open.
+        Assert.All(bed.Reports, r => Assert.True(File.Exists(r.FilePath)));
+        Assert.StartsWith(Path.Combine(bed.Engine.DataFolder, "crash-reports"), bed.Reports[0].FilePath);
+    }
+
+    [Fact]
+    public void Three_reports_in_one_frame_leave_one_at_a_time()
+    {
+        using var bed = new KitTestBed();
+        var logger = StartCrashReporting(bed);
+        var host = bed.Engine.Host;
+        host.Step();
+        for (var i = 0; i < 3; i++) logger.NotifyError(new ASSETHandledException("e" + i, "stack"), LogType.Exception);
+
+        host.Step(0.01f);
+        Assert.Single(bed.Reports);
+        for (var i = 0; i < 100 && bed.Reports.Count < 3; i++) host.Step(0.05f);
+        Assert.Equal(3, bed.Reports.Count);
+        Assert.All(bed.Reports, r => Assert.Equal("stack", r.StackTrace));
+    }
+
+    [Fact]
+    public void The_same_non_breaking_error_twice_is_reported_and_announced_twice_but_printed_once()
+    {
+        using var bed = new KitTestBed();
+        StartCrashReporting(bed);
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
+
+        KORVOLogger.Error(LogChannel.UI, "soft", null, false);
+        KORVOLogger.Error(LogChannel.UI, "soft", null, false);
+        for (var i = 0; i < 100 && bed.Reports.Count < 2; i++) bed.Engine.Host.Step(0.05f);
+
+        Assert.Equal(2, bed.Log.Shipped.Count);
+        Assert.Equal(2, bed.Reports.Count(r => r.ErrorClass == "UIHandledException"));
+        Assert.Single(bed.Log.Errors, "UI-ERROR: soft");
+        Assert.Single(bed.Log.Dialogs);
+    }
+
+    [Fact]
+    public void A_breaking_error_in_production_opens_the_dialog_and_tracks_client_error_every_time()
+    {
+        using var bed = new KitTestBed();
+        KORVOSwrve.instance.isEnabled = true;
+        KORVOLogger.Error(LogChannel.ASSET, "missing");
+        KORVOLogger.Error(LogChannel.ASSET, "missing");
+
+        Assert.Equal(2, bed.Log.Dialogs.Count);
+        Assert.Equal(2, KORVOSwrve.instance.sentEvents.Count(e => e.name == "client_error"));
+        var counts = bed.Calls("count").Where(c => c.Name == "client_error").ToList();
+        Assert.Equal(2, counts.Count);
+        Assert.Equal(("ASSET", "True", "missing"), (counts[0].Taxonomy!.Kingdom, counts[0].Taxonomy!.Family, counts[0].Taxonomy!.Genus));
+    }
+
+    [Fact]
+    public void Beyond_the_engine_error_limit_nothing_is_shipped_or_reported_but_an_exception_still_reaches_the_app_status()
+    {
+        using var bed = new KitTestBed();
+        StartCrashReporting(bed);
+        for (var i = 0; i < 5; i++) CoreLogger.HandleException("engine error " + i, "stack", LogType.Error);
+        CoreLogger.HandleException("ignored warning", "stack", LogType.Warning);
+        Assert.Equal(5, bed.Log.Shipped.Count);
+
+        CoreLogger.HandleException("sixth", "stack", LogType.Exception);
+
+        Assert.Equal(5, bed.Log.Shipped.Count);
+        Assert.Equal(6, CoreLogger.exceptionsReceived);
+        // The limit saves the remote log and the crash reporter, not the player from a broken load.
+        Assert.True(AppStatusManager.unhandledExceptionOccurred);
+    }
+
+    [Fact]
+    public void An_empty_condition_is_reported_as_unknown_without_a_breadcrumb()
+    {
+        using var bed = new KitTestBed();
+        StartCrashReporting(bed);
+        bed.Engine.Host.Step();
+        CoreLogger.LogHandledExceptionToBugsnag(LogChannel.NETWORK, "", "stack", true);
+        for (var i = 0; i < 10 && bed.Reports.Count == 0; i++) bed.Engine.Host.Step(0.05f);
+
+        var report = Assert.Single(bed.Reports);
+        Assert.Equal("NETWORKHandledException", report.ErrorClass);
+        Assert.Equal("Unknown condition. | breaking: True scene: " + report.Message.Split("scene: ")[1].Split(" machine")[0]
+            + " machine: not_loaded gamestate: none bonusType: none bonusId: none", report.Message);
+        Assert.Empty(report.Breadcrumbs);
+    }
+
+    [Fact]
+    public void Every_channel_but_the_nineteen_has_a_crash_report_kind_of_its_own()
+    {
+        var without = Enum.GetValues<LogChannel>().Where(c => CoreLogger.KindOf(c) is null).ToList();
+        Assert.Equal(19, without.Count);
+        Assert.Contains(LogChannel.GDPR, without);
+        Assert.Equal(typeof(TOLVAHandledException), CoreLogger.KindOf(LogChannel.TOLVA));
+        var made = new QUENDAHandledException("m", new InvalidOperationException("inner"));
+        Assert.IsAssignableFrom<HandledException>(made);
+    }
+}

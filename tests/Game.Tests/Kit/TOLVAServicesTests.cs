@@ -1,0 +1,92 @@
+using korvo;
+using Vantrel.Payments.IAP;
+using Vantrel.Tolva.Services.Compliance;
+using Vantrel.Tolva.Services.Track;
+using Varnog.Engine;
+using Kind = korvo.TOLVAServices.LoginKind;
+
+namespace Korvo.Game.Tests.Kit;
+
+public class TOLVAServicesTests
+{
+    static TOLVAServices AddKit() => new GameObject("Bootstrap").AddComponent<TOLVAServices>();
+
+    public static TheoryData<string, string[]> Logins => new()
+    {
+        { "Anonymous", Array.Empty<string>() },
+        { "Anonymous Facebook Facebook", new[] { "FB Secondary Channel: ANONYMOUS" } },
+        { "Anonymous Apple Facebook", new[] { "APPLE Secondary Channel: ANONYMOUS", "FB Secondary Channel: APPLE" } },
+        { "Facebook Anonymous", new[] { "FB Secondary Channel: ANONYMOUS" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Logins))]
+    public void Each_multi_login_step_starts_at_most_once_in_the_order_the_channels_log_in(string logins, string[] steps)
+    {
+        using var bed = new KitTestBed();
+        CoreLogger.AddChannel(LogChannel.TOLVA);
+        var kit = AddKit();
+
+        foreach (var login in logins.Split(' ')) kit.OnChannelLoggedIn(Enum.Parse<Kind>(login));
+
+        Assert.Equal(steps.Select(s => "TOLVA-LOG: Multiple Login Primary Channel: " + s), bed.Log.Logs.Where(l => l.Contains("Multiple Login")));
+    }
+
+    [Fact]
+    public void A_purchase_before_the_kit_is_initialised_is_refused_and_tracked()
+    {
+        using var bed = new KitTestBed();
+        KORVOSwrve.instance.isEnabled = true;
+        var kit = AddKit();
+
+        Assert.False(kit.StartPurchase(new ProductDefinition { id = "coins_1", storeId = "store.coins.1" }, null));
+
+        Assert.Contains(bed.Calls("count"), c => c.Name == "iap" && c.Taxonomy is { Kingdom: "coins_1", Family: "not_initialized", Genus: "error" });
+        Assert.Equal(new[] { "purchase.iap.initiated", "purchase.iap.error.not_initialized" }, KORVOSwrve.instance.sentEvents.Select(e => e.name));
+    }
+
+    [Fact]
+    public void Resuming_the_app_counts_a_game_resume_at_the_current_place()
+    {
+        using var bed = new KitTestBed();
+        AddKit();
+        NavService.currentLocation = NavService.Location.MainLobby;
+
+        bed.Engine.Host.Engine.RaisePause(true);
+        bed.Engine.Host.Engine.RaisePause(false);
+
+        var resume = Assert.Single(bed.Calls("count"), c => c.Name == "start_session");
+        Assert.Equal(("game_resume", "main_lobby", 0L), (resume.Taxonomy!.Kingdom, resume.Taxonomy.Phylum, (long?)resume["value"]));
+    }
+
+    [Theory]
+    [InlineData("samsung SM-G991B", "samsung", "SM-G991B")]
+    [InlineData("Pixel7", "<unknown>", "Pixel7")]
+    [InlineData(" leading", "<unknown>", "leading")]
+    [InlineData("", "<unknown>", "")]
+    public void The_device_model_splits_at_its_first_blank(string model, string manufacturer, string rest) =>
+        Assert.Equal((manufacturer, rest), TOLVAServices.SplitDeviceModel(model));
+
+    [Fact]
+    public void The_container_holds_the_local_services_and_the_purchase_keys_of_the_settings_file()
+    {
+        using var bed = new KitTestBed();
+        File.WriteAllText(Path.Combine(bed.Engine.DataFolder, TOLVAConstants.SETTINGS_FILE_NAME), """{"tolvaClientKey":"abc123","googlePublicKey":"pub"}""");
+        TOLVAConstants.ResetForTests();
+
+        var kit = AddKit();
+        var tolva = kit.Tolva!;
+
+        Assert.IsType<LocalTrackService>(tolva.Get<TrackServiceBase>());
+        Assert.Same(tolva.Get<TrackServiceBase>(), tolva.Get<BatchedTrackServiceBase>());
+        Assert.IsType<LocalComplianceGateHandler>(TOLVAServices.ComplianceGateHandler);
+        var answer = TOLVAServices.ComplianceGateHandler!.HandleComplianceRequirements(new ComplianceGateParameters(new[] { "age" }, null, "en_US", "start", null));
+        Assert.True(answer.IsCompleted);
+        Assert.True(answer.Result.Match(r => r.Gates is null && !r.IsGameplayBlocked, _ => false));
+        var purchase = tolva.Get<InAppPurchaseSettings>();
+        Assert.Equal(("abc123", "pub"), (purchase.ClientSharedKey, purchase.GooglePublicKey));
+        Assert.DoesNotContain("abc123", purchase.ToString());
+        Assert.IsType<SimulatedInAppPurchaser>(tolva.Get<InAppPurchaserBase>());
+        TOLVAConstants.ResetForTests();
+    }
+}

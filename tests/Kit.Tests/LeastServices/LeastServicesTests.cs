@@ -1,0 +1,105 @@
+using Vantrel.Core;
+using Vantrel.Core.Platform;
+using Vantrel.Core.Util;
+using Vantrel.Messaging.Notifications;
+using Vantrel.Metrics.Analytics;
+using Vantrel.Payments.IAP;
+using Vantrel.Tolva.Services.Compliance;
+using Vantrel.Tolva.Services.Track;
+
+namespace Vantrel.Kit.Tests.LeastServices;
+
+public class LeastServicesTests
+{
+    [Theory]
+    [InlineData(null, null, null, null, null, "")]
+    [InlineData("k", "", null, "f", null, "Kingdom = k, Phylum = , Family = f")]
+    [InlineData("a", "b", "c", "d", "e", "Kingdom = a, Phylum = b, Class = c, Family = d, Genus = e")]
+    public void A_taxonomy_lists_its_present_levels_and_keeps_empty_ones(string? k, string? p, string? c, string? f, string? g, string text) =>
+        Assert.Equal(text, new Taxonomy(k, p, c, f, g).ToString());
+
+    [Fact]
+    public void The_packages_build_local_services_that_answer_without_a_network()
+    {
+        var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings("5099", "1.0.0"));
+        var dispatcher = new ManualThreadDispatcher(true);
+        builder.SetFactory(init => new InAppPurchaseSettings.Builder(null)
+        {
+            VantrelAppId = init.Get<TolvaSettings>().AppId,
+            ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
+        }.Build());
+        builder.Register<TolvaDependencyServicesTrack>();
+        builder.Register<TolvaDependencyMetricsAnalytics>();
+        builder.Register<TolvaDependencyPaymentsIAP>();
+        // The packages' engine-free defaults are replaced by a dispatcher the test drives.
+        builder.SetFactory<ThreadDispatcherBase>(_ => dispatcher);
+        builder.SetFactory<PreferencesBase>(_ => new InMemoryPreferences());
+        using var tolva = builder.Build(true);
+
+        var track = tolva.Get<TrackServiceBase>();
+        Assert.True(track.LogCount("sku", 1, new Taxonomy("1.0.0")).Result.IsSuccessful);
+        Assert.Equal("sku", Assert.Single(((LocalTrackService)track).Calls).Name);
+
+        var analytics = (LocalAnalyticsService)tolva.Get<AnalyticsServiceBase>();
+        analytics.OnAppStarted();
+        analytics.OnUserAuthenticated(Snid.Anonymous);
+        Assert.Equal(new[] { "app_started", "user_authenticated:Anonymous" }, analytics.Moments);
+        Assert.IsType<SimulatedInAppPurchaser>(tolva.Get<InAppPurchaserBase>());
+    }
+
+    [Fact]
+    public void The_demographic_record_leaves_empty_texts_out()
+    {
+        var track = new LocalTrackService();
+        track.LogDemographic(age: 0, locale: "", ipAddress: "10.0.0.1", gender: Gender.Unknown);
+        var call = Assert.Single(track.Calls);
+        Assert.False(call.Fields.ContainsKey("locale"));
+        Assert.Equal(("10.0.0.1", Gender.Unknown, 0), ((string?)call["ipAddress"], (Gender?)call["gender"], (int?)call["age"]));
+    }
+
+    [Theory]
+    [InlineData(SimulatedPurchaseOutcome.Complete, "completed")]
+    [InlineData(SimulatedPurchaseOutcome.Cancel, "cancelled")]
+    [InlineData(SimulatedPurchaseOutcome.Fail, "failed")]
+    [InlineData(SimulatedPurchaseOutcome.PendingApproval, "pending")]
+    public void The_simulated_store_answers_on_its_dispatcher_with_the_chosen_outcome(SimulatedPurchaseOutcome outcome, string expected)
+    {
+        var dispatcher = new ManualThreadDispatcher(false);
+        var store = new SimulatedInAppPurchaser(new InAppPurchaseSettings.Builder(null) { VantrelAppId = "1", ThreadDispatcher = dispatcher }.Build())
+        {
+            Outcome = outcome,
+        };
+        var heard = new List<(string, PurchaseEventArgs)>();
+        store.PurchaseCompleted += (_, e) => heard.Add(("completed", e));
+        store.PurchaseCancelled += (_, e) => heard.Add(("cancelled", e));
+        store.PurchaseFailed += (_, e) => heard.Add(("failed", e));
+        store.PurchasePendingApprovalOccurred += (_, e) => heard.Add(("pending", e));
+        store.SetCatalog(new[] { new PurchasableItem("coins.1") });
+
+        Assert.True(store.Purchase(new PurchaseRequest(store.PurchasableItems[0], null)).IsSuccessful);
+        Assert.Empty(heard);
+        dispatcher.ProcessQueue();
+
+        var (name, args) = Assert.Single(heard);
+        Assert.Equal(expected, name);
+        Assert.Equal("coins.1", args.Item!.ProductCode);
+        Assert.Equal(outcome == SimulatedPurchaseOutcome.Complete, store.FinishTransaction(args.TransactionId).IsSuccessful);
+        Assert.False(store.FinishTransaction(args.TransactionId).IsSuccessful);
+    }
+
+    [Fact]
+    public void An_item_outside_the_catalogue_fails_and_no_push_token_can_be_had()
+    {
+        var store = new SimulatedInAppPurchaser(new InAppPurchaseSettings.Builder(null) { VantrelAppId = "1" }.Build());
+        var failed = 0;
+        store.PurchaseFailed += (_, _) => failed++;
+        Assert.False(store.Purchase(new PurchaseRequest(new PurchasableItem("nope"), null)).IsSuccessful);
+        Assert.Equal(1, failed);
+
+        var prefs = new InMemoryPreferences();
+        var result = new LocalPushNotificationTokenManager(prefs).RequestPushNotificationToken().Result;
+        Assert.Equal(LocalPushNotificationTokenManager.InitFailedMessage, result.ErrorInfo!.Message);
+        Assert.True(prefs.GetBool(LocalPushNotificationTokenManager.TokenRequestedKey));
+        Assert.False(new LocalComplianceGateHandler().IsGameplayBlocked);
+    }
+}
