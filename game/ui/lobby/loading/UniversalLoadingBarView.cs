@@ -1,0 +1,23 @@
+using Varnog.Engine.Injection;
+
+namespace korvo;
+
+/// <summary>
+/// The base of the load screens' bars. A load screen lives under its own anchor, outside any scene context, so a bar
+/// there carries <see cref="ignoreNoContextMediationException"/> and runs without mediation.
+/// </summary>
+public abstract class UniversalLoadingBarView : View
+{
+    public bool ignoreNoContextMediationException;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (context is null && !ignoreNoContextMediationException)
+            KORVOLogger.Warning(LogChannel.LOGIC, "The loading bar " + name + " has no scene context");
+    }
+
+    public abstract void Restartbar();
+
+    public abstract void UpdateBar(float percent);
+}
