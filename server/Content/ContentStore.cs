@@ -100,7 +100,7 @@ public sealed class ContentStore
 
     /// <summary>
     /// The pack at "{global|machines}/&lt;id&gt;/&lt;revision&gt;/&lt;id&gt;_android_bundle.pack" built from the source folder
-    /// assetpacks/&lt;id&gt;/, or null when the path has another shape, the revision is not the one the version file
+    /// assetpacks/&lt;id&gt;/ (or assetpacks-src/&lt;id&gt;/), or null when the path has another shape, the revision is not the one the version file
     /// lists for the id in that table, or there is no source folder. Built once per source content; its
     /// Last-Modified comes from the source's hash.
     /// </summary>
@@ -112,15 +112,31 @@ public sealed class ContentStore
         string id = parts[1], revision = parts[2];
         if (IsReservedPackId(id) || parts[3] != id + AssetPackFileSuffix) return null;
         if (ListedRevision(parts[0], id) != revision) return null;
-        string prefix = "assetpacks/" + id + "/";
-        var members = Snapshot.Files.Values.Where(f => f.RelativePath.StartsWith(prefix, StringComparison.Ordinal)).ToList();
-        if (!members.Any(f => f.RelativePath == prefix + AssetPackBuilder.ManifestName)) return null;
+        var (prefix, members) = PackSource(id);
+        if (prefix is null) return null;
         byte[] hash = ContentVersions.HashOfParts(members.Select(f => (f.RelativePath[prefix.Length..], f.Hash)));
         return _archives.GetOrAdd("pack:" + id + ":" + Convert.ToHexString(hash), _ =>
         {
             var files = members.ToDictionary(f => f.RelativePath[prefix.Length..], ReadBytes, StringComparer.Ordinal);
             return new ContentItem(AssetPackBuilder.Build(id, files), ContentVersions.LastModifiedFor(hash), "application/octet-stream");
         });
+    }
+
+    /// <summary>
+    /// The folders a pack's source may sit in, in order: the packs' own folder, then the folder of the packs the game
+    /// also ships as built-in copies (the lobby's), so one source serves both.
+    /// </summary>
+    public static readonly string[] PackSourceFolders = ["assetpacks/", "assetpacks-src/"];
+
+    private (string? Prefix, List<ContentFileEntry> Members) PackSource(string id)
+    {
+        foreach (string folder in PackSourceFolders)
+        {
+            string prefix = folder + id + "/";
+            if (!Snapshot.Files.ContainsKey(prefix + AssetPackBuilder.ManifestName)) continue;
+            return (prefix, Snapshot.Files.Values.Where(f => f.RelativePath.StartsWith(prefix, StringComparison.Ordinal)).ToList());
+        }
+        return (null, []);
     }
 
     /// <summary>The prebuilt pack tree lives under assetpacks/global and assetpacks/machines, so no pack may take those names.</summary>

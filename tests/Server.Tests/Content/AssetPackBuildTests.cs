@@ -76,8 +76,8 @@ public class AssetPackBuildTests
         Assert.Equal(first.Content.Headers.LastModified, rebuilt.LastModified);
 
         // Another pack's edit leaves this one alone; an edit of its own source gives new bytes and a new stamp.
-        string lobby = Path.Combine(h.TempContent!, "assetpacks", "LOBBY", "manifest.json");
-        File.WriteAllText(lobby, File.ReadAllText(lobby).Replace("#2A1B5E", "#2A1B5F"));
+        string other = Path.Combine(h.TempContent!, "assetpacks", "AUDIO_LOBBY", "manifest.json");
+        File.WriteAllText(other, File.ReadAllText(other).Replace("\"C4\"", "\"D4\""));
         using var untouched = await h.Client.GetAsync(url);
         Assert.Equal(firstBytes, await untouched.Content.ReadAsByteArrayAsync());
         Assert.Equal(first.Content.Headers.LastModified, untouched.Content.Headers.LastModified);
@@ -114,6 +114,8 @@ public class AssetPackBuildTests
     public async Task A_prebuilt_file_at_the_path_wins_and_a_listed_pack_without_a_source_folder_is_not_found()
     {
         await using var h = await ServerHarness.Start(copyContent: true);
+        // The lobby's pack source sits among the built-in copies; a prebuilt file still wins over it.
+        using (var built = await h.Client.GetAsync(PackUrl("global", "LOBBY", "1"))) Assert.Equal(HttpStatusCode.OK, built.StatusCode);
         string prebuilt = Path.Combine(h.TempContent!, "assetpacks", "global", "LOBBY", "1", "LOBBY_android_bundle.pack");
         Directory.CreateDirectory(Path.GetDirectoryName(prebuilt)!);
         File.WriteAllText(prebuilt, "prebuilt");
