@@ -313,10 +313,11 @@ public class UniversalLoaderView : Behaviour
         if (NavService.LocationIsALobby(destination)) LobbyAssetPacks.EnsureBuiltInPacks();
         var master = new MasterJob("LoadMaster-" + NavService.GetSceneName(destination));
         DependentJob[]? before = null;
-        if (IsAppLoad(transitionContext) && DataRepoVersionManager.instance != null)
+        if (IsAppLoad(transitionContext) && Configs.hostsOverride is not null && DataRepoVersionManager.instance != null)
         {
-            // Where the start-up scene set up the data-version watcher there is a deployment to load from: the
-            // connection test and the machine catalogue come before the first scene, as the app loader's stages will.
+            // A game pointed at a deployment, with the start-up scene's data-version watcher, has somewhere to load
+            // from: the connection test and the machine catalogue come before the first scene, as the app loader's
+            // stages will.
             var status = new StatusApiJob();
             status.JobCompleteEvent += job =>
             {

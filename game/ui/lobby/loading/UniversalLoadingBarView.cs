@@ -10,13 +10,6 @@ public abstract class UniversalLoadingBarView : View
 {
     public bool ignoreNoContextMediationException;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (context is null && !ignoreNoContextMediationException)
-            KORVOLogger.Warning(LogChannel.LOGIC, "The loading bar " + name + " has no scene context");
-    }
-
     public abstract void Restartbar();
 
     public abstract void UpdateBar(float percent);
