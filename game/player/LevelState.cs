@@ -1,7 +1,22 @@
 namespace korvo;
 
-/// <summary>The player's level progress.</summary>
+/// <summary>The player's level after the server's last answer.</summary>
 public class LevelState
 {
+    public enum State
+    {
+        CURRENT = 0,
+        LEVEL_UP = 1,
+    }
+
     public int level;
+
+    /// <summary>XP still needed for the next level.</summary>
+    public long xpUntilNextLevel;
+
+    /// <summary>The XP span of the current level.</summary>
+    public long xpRequiredForNextLevel;
+
+    /// <summary>LEVEL_UP while a level-up waits to be presented.</summary>
+    public State state;
 }

@@ -5,6 +5,9 @@ public class UserMachineState
 {
     public string machineId = string.Empty;
 
+    /// <summary>The catalogue's last lock decision for the player: false while the machine is locked.</summary>
+    public bool isUnlocked;
+
     /// <summary>The current bet in coins.</summary>
     public long betCost;
 

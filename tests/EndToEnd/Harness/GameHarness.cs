@@ -97,6 +97,7 @@ public sealed class GameHarness : IAsyncDisposable
             RandomSeed = options.RandomSeed,
             DeveloperMode = options.DeveloperMode,
             ContentRoot = options.ContentRoot,
+            EnableFaultInjection = options.EnableFaultInjection,
         };
         var server = await LocalServer.StartAsync(serverOptions);
         try

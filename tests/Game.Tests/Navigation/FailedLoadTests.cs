@@ -21,11 +21,13 @@ public sealed class FailedLoadTests : IDisposable
     {
         LoadApplication();
         Assert.True(AppStatusManager.isLoadInProgress);
-        bed.Host.RunFrames(5);
+        // The scene is asked for once the load screen's intro has covered the lobby.
+        bed.StepUntil(() => isErrorActive, 120);
+        bed.Host.RunFrames(2);
 
         Assert.True(isErrorActive);
         Assert.False(IsTransitioning);
-        Assert.Equal("Load of " + MAIN_LOBBY_SCENE, AppStatusManager.jobThatCausedFailure?.name);
+        Assert.Equal("LoadSceneJob-" + MAIN_LOBBY_SCENE, AppStatusManager.jobThatCausedFailure?.name);
         Assert.False(AppStatusManager.isLoadInProgress);
         Assert.NotNull(GameObject.FindRoot("ErrorScreen"));
         Assert.True(loader == null);
