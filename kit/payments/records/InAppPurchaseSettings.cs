@@ -104,31 +104,96 @@ public class InAppPurchaseSettings
         vantrelStoreBaseUrl = b.VantrelStoreBaseUrl;
         SimulatorStoreController = b.SimulatorStoreController;
         DeviceInfo = b.DeviceInfo;
+        built = true;
+    }
+
+    // The constructor copies through the same setters; only later changes are the deprecated direct settings.
+    readonly bool built;
+
+    void WarnDeprecated(string setting)
+    {
+        if (built) Log<InAppPurchaseSettings>.Warn("Setting {0} directly is deprecated. Use the Builder instead.", setting);
     }
 
     protected Platform Platform { get; }
 
-    public Environment Environment { get; private set; }
+    public Environment Environment
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(Environment));
+            field = value;
+        }
+    }
 
     public int DevEnvironmentSlice { get; }
 
     public string? LocalEnvironmentIp { get; }
 
-    public string? ClientSharedKey { get; private set; }
+    public string? ClientSharedKey
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(ClientSharedKey));
+            field = value;
+        }
+    }
 
-    public string? GameVersion { get; private set; }
+    public string? GameVersion
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(GameVersion));
+            field = value;
+        }
+    }
 
-    public string? GooglePublicKey { get; private set; }
+    public string? GooglePublicKey
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(GooglePublicKey));
+            field = value;
+        }
+    }
 
-    public string? DeveloperNamespace { get; private set; }
+    public string? DeveloperNamespace
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(DeveloperNamespace));
+            field = value;
+        }
+    }
 
-    public string? FacebookAppId { get; private set; }
+    public string? FacebookAppId
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(FacebookAppId));
+            field = value;
+        }
+    }
 
     public string? FacebookToken { get; }
 
     public string? StripeAppId { get; }
 
-    public string? VantrelAppId { get; private set; }
+    public string? VantrelAppId
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(VantrelAppId));
+            field = value;
+        }
+    }
 
     public StandaloneStore? StandaloneStoreOverride { get; }
 
@@ -146,9 +211,25 @@ public class InAppPurchaseSettings
 
     public bool InitializeInAppPurchaserOnConstruct { get; }
 
-    public string? CachedCatalogFilePath { get; private set; }
+    public string? CachedCatalogFilePath
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(CachedCatalogFilePath));
+            field = value;
+        }
+    }
 
-    public string? CachedCatalogPreferencesKey { get; private set; }
+    public string? CachedCatalogPreferencesKey
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(CachedCatalogPreferencesKey));
+            field = value;
+        }
+    }
 
     public string PurchaseRequestsPreferencesKey { get; }
 
@@ -156,7 +237,15 @@ public class InAppPurchaseSettings
 
     public string PassthroughDataRepositoryFileKey { get; }
 
-    public bool UseUniversalCatalog { get; private set; }
+    public bool UseUniversalCatalog
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(UseUniversalCatalog));
+            field = value;
+        }
+    }
 
     public TimeSpan StoreInitTimeout { get; }
 
@@ -174,15 +263,55 @@ public class InAppPurchaseSettings
 
     public TimeSpan CatalogTimeout { get; }
 
-    public TimeSpan StoreCatalogRetryInitialDelay { get; private set; }
+    public TimeSpan StoreCatalogRetryInitialDelay
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(StoreCatalogRetryInitialDelay));
+            field = value;
+        }
+    }
 
-    public double StoreCatalogRetryIntervalMultiplier { get; private set; }
+    public double StoreCatalogRetryIntervalMultiplier
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(StoreCatalogRetryIntervalMultiplier));
+            field = value;
+        }
+    }
 
-    public int StoreCatalogMaxRetries { get; private set; }
+    public int StoreCatalogMaxRetries
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(StoreCatalogMaxRetries));
+            field = value;
+        }
+    }
 
-    public TimeSpan StoreCatalogMaxRetryDelay { get; private set; }
+    public TimeSpan StoreCatalogMaxRetryDelay
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(StoreCatalogMaxRetryDelay));
+            field = value;
+        }
+    }
 
-    public TimeSpan StoreCatalogTimeout { get; private set; }
+    public TimeSpan StoreCatalogTimeout
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(StoreCatalogTimeout));
+            field = value;
+        }
+    }
 
     public int StoreInitMaxRetries { get; }
 
@@ -194,11 +323,35 @@ public class InAppPurchaseSettings
 
     public TimeSpan MakeWebPurchaseMaxRetryDelay { get; }
 
-    public TimeSpan StoreInitRetryInitialDelay { get; private set; }
+    public TimeSpan StoreInitRetryInitialDelay
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(StoreInitRetryInitialDelay));
+            field = value;
+        }
+    }
 
-    public double StoreInitRetryIntervalMultiplier { get; private set; }
+    public double StoreInitRetryIntervalMultiplier
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(StoreInitRetryIntervalMultiplier));
+            field = value;
+        }
+    }
 
-    public TimeSpan StoreInitMaxRetryDelay { get; private set; }
+    public TimeSpan StoreInitMaxRetryDelay
+    {
+        get;
+        set
+        {
+            WarnDeprecated(nameof(StoreInitMaxRetryDelay));
+            field = value;
+        }
+    }
 
     public TimeSpan RefreshCatalogMaxDelay { get; }
 

@@ -55,6 +55,21 @@ public sealed class PurchaseSettingsTests : IDisposable
         Assert.Equal(expected, Settings(Platform.Android, b => { b.Environment = environment; b.LocalEnvironmentIp = localIp; }).CatalogUrl);
 
     [Fact]
+    public void Direct_settings_warn_after_building_and_built_settings_share_the_vendor_list()
+    {
+        var builder = new InAppPurchaseSettings.Builder(new TestDevice()) { Environment = Environment.Staging };
+        var first = builder.Build();
+        var second = builder.Build();
+        Assert.Empty(_log.At(LogLevel.Warn));
+        first.Environment = Environment.Dev;
+        Assert.Equal((Environment.Dev, Environment.Staging), (first.Environment, second.Environment));
+        Assert.Equal("Setting Environment directly is deprecated. Use the Builder instead.", Assert.Single(_log.At(LogLevel.Warn)).Message);
+        builder.DirectPayVendors.Add("FREE_2");
+        Assert.Contains("FREE_2", first.DirectPayVendors);
+        Assert.Contains("FREE_2", second.DirectPayVendors);
+    }
+
+    [Fact]
     public void A_subclass_can_choose_the_store()
     {
         var settings = new SimulatorSettings(new InAppPurchaseSettings.Builder(new TestDevice()));
