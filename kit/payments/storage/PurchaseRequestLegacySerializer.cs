@@ -13,11 +13,25 @@ public sealed class PurchaseRequestLegacySerializer(IOServiceBase ioService, str
 
     public void Delete() => ioService.Delete(storageKey, string.Empty);
 
+    // A damaged list is left in place (and not merged); the parser may throw on some malformed texts.
+    static object? Parse(string text)
+    {
+        try
+        {
+            return Json.Deserialize(text);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        {
+            Log<PurchaseRequestLegacySerializer>.Warn("Failed to load legacy Purchase Requests: the list is not JSON. {0}", e.Message);
+            return null;
+        }
+    }
+
     public Option<PassthroughDataLoadResult> Load()
     {
         var loaded = ioService.LoadString(storageKey, string.Empty);
         if (!loaded.IsSuccessful) return Option<PassthroughDataLoadResult>.None;
-        if (Json.Deserialize(loaded.SuccessValue) is not List<object?> list) return Option<PassthroughDataLoadResult>.None;
+        if (Parse(loaded.SuccessValue) is not List<object?> list) return Option<PassthroughDataLoadResult>.None;
         var records = new Dictionary<string, PassthroughData>(StringComparer.Ordinal);
         var associated = new Dictionary<string, string?>(StringComparer.Ordinal);
         foreach (var element in list)
