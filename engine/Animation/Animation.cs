@@ -212,13 +212,18 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
                 if (!hit) continue;
                 e.isFiredByLegacy = true;
                 var received = false;
+                var unpassable = false;
                 foreach (var c in gameObject.ComponentList.ToArray())
                 {
                     if (c is not Behaviour b || c.IsDestroyed || c is Animation) continue;
                     if (MethodInvoker.HasMethod(b.GetType(), e.functionName))
-                        received |= MethodInvoker.TryInvoke(b, e.functionName, type => Animator.EventArgument(e, type));
+                        received |= MethodInvoker.TryInvoke(b, e.functionName, type => Animator.EventArgument(e, type), cannotSupply: type =>
+                        {
+                            unpassable = true;
+                            state.clip.ReportUnpassableArgument(e, type, gameObject);
+                        });
                 }
-                if (!received) state.clip.ReportMissingReceiver(e.functionName, gameObject);
+                if (!received && !unpassable) state.clip.ReportMissingReceiver(e.functionName, gameObject);
                 if (!IsAlive) return;
             }
         }

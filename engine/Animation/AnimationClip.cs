@@ -114,6 +114,23 @@ public sealed class AnimationClip
         Debug.LogWarning("Animation event '" + functionName + "' of clip '" + name + "' has no receiver: no script on '" + PathOf(animated) + "' has a method of that name.");
     }
 
+    readonly HashSet<(string, Type)> _unpassable = new();
+
+    /// <summary>
+    /// Logs, once per clip, method and parameter type, that an event found its method but could not pass its value
+    /// to it (the method was not called): otherwise the event would look as if it had no receiver at all.
+    /// </summary>
+    internal void ReportUnpassableArgument(AnimationEvent e, Type parameterType, GameObject animated)
+    {
+        lock (_unpassable)
+            if (!_unpassable.Add((e.functionName, parameterType))) return;
+        var value = e.objectReferenceParameter is { } o ? "object " + o.GetType().Name
+            : !string.IsNullOrEmpty(e.stringParameter) ? "string \"" + e.stringParameter + "\""
+            : "int " + e.intParameter + " / float " + e.floatParameter.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Debug.LogWarning("Animation event '" + e.functionName + "' of clip '" + name + "' on '" + PathOf(animated) + "' cannot pass its value (" + value +
+                         ") to the method's " + parameterType.Name + " parameter; the method was not called.");
+    }
+
     static string PathOf(GameObject go)
     {
         var path = go.name;

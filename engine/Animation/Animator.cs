@@ -498,13 +498,18 @@ public sealed class Animator : Behaviour
         e.animatorStateInfo = Info(layer, state);
         e.isFiredByAnimator = true;
         var received = false;
+        var unpassable = false;
         foreach (var c in gameObject.ComponentList.ToArray())
         {
             if (c is not Behaviour b || c.IsDestroyed || c is Animator) continue;
             if (!MethodInvoker.HasMethod(b.GetType(), e.functionName)) continue;
-            received |= MethodInvoker.TryInvoke(b, e.functionName, type => EventArgument(e, type));
+            received |= MethodInvoker.TryInvoke(b, e.functionName, type => EventArgument(e, type), cannotSupply: type =>
+            {
+                unpassable = true;
+                state.Source.motion?.ReportUnpassableArgument(e, type, gameObject);
+            });
         }
-        if (!received && state.Source.motion is { } clip) clip.ReportMissingReceiver(e.functionName, gameObject);
+        if (!received && !unpassable && state.Source.motion is { } clip) clip.ReportMissingReceiver(e.functionName, gameObject);
     }
 
     internal static (bool ok, object? value) EventArgument(AnimationEvent e, Type type)

@@ -18,11 +18,17 @@ internal static class MethodInvoker
     /// Calls <paramref name="methodName"/> on <paramref name="target"/>; <paramref name="argumentFor"/> says what
     /// to pass for a parameter of a given type (or that it has nothing). False when no such method could be called.
     /// </summary>
-    public static bool TryInvoke(object target, string methodName, Func<Type, (bool ok, object? value)> argumentFor, bool allowNoArgument = true)
+    /// <param name="cannotSupply">
+    /// Told the parameter type of each one-argument method the caller could not supply a value for, when no form of
+    /// the method could then be called: the caller knows what it had to pass and says so.
+    /// </param>
+    public static bool TryInvoke(object target, string methodName, Func<Type, (bool ok, object? value)> argumentFor, bool allowNoArgument = true,
+        Action<Type>? cannotSupply = null)
     {
         if (string.IsNullOrEmpty(methodName)) return false;
         var methods = Cache.GetOrAdd((target.GetType(), methodName), static key => Find(key.Item1, key.Item2));
         MethodInfo? noArgument = null;
+        List<Type>? unsupplied = null;
         foreach (var m in methods)
         {
             var ps = m.GetParameters();
@@ -33,8 +39,12 @@ internal static class MethodInvoker
             }
             var (ok, value) = argumentFor(ps[0].ParameterType);
             if (ok) return Call(target, m, new[] { value });
+            (unsupplied ??= new List<Type>()).Add(ps[0].ParameterType);
         }
-        return allowNoArgument && noArgument is not null && Call(target, noArgument, Array.Empty<object?>());
+        if (allowNoArgument && noArgument is not null) return Call(target, noArgument, Array.Empty<object?>());
+        if (unsupplied is not null && cannotSupply is not null)
+            foreach (var type in unsupplied) cannotSupply(type);
+        return false;
     }
 
     /// <summary>Calls the method with one plain value (text, number, flag or object) or none.</summary>

@@ -22,7 +22,7 @@ public class LatencyTrackingObject
         this.userID = userID ?? string.Empty;
         this.roundtrip = roundtrip;
         this.locale = locale ?? string.Empty;
-        platform = LatencyTrackingManager.platformId?.Invoke() ?? string.Empty;
+        platform = LatencyTrackingManager.platformId?.Invoke() ?? BootstrapData.instance?.platformID ?? string.Empty;
         environment = LocalPrefsUtility.GetDeploymentCDNAssets().ToString();
         timestamp = TimeUtils.Clock.GetLocalNow().DateTime.ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
     }

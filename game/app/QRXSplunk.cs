@@ -134,11 +134,11 @@ public static class QRXSplunk
     public static void SetQuendaSplunkParameters()
     {
         if (!Experiments.SplunkParameters.isEnabled) return;
-        logLengthLimit = Experiments.SplunkParameters.splunk_log_length;
-        isLogTOLVAChannel = Experiments.SplunkParameters.log_tolva_channel;
-        isLogSampleSelected = IsSampleSelected(Experiments.SplunkParameters.log_sample_rate);
-        isDialogUserFlowSampleSelected = IsSampleSelected(Experiments.SplunkParameters.dialog_sample_rate);
-        isMachineUserFlowSampleSelected = IsSampleSelected(Experiments.SplunkParameters.machine_sample_rate);
+        logLengthLimit = Experiments.SplunkParameters.getSplunkLogLengthLimit;
+        isLogTOLVAChannel = Experiments.SplunkParameters.isSplunkLogTOLVAChannel;
+        isLogSampleSelected = IsSampleSelected(Experiments.SplunkParameters.getLogSampleRate);
+        isDialogUserFlowSampleSelected = IsSampleSelected(Experiments.SplunkParameters.getDialogUserFlowSampleRate);
+        isMachineUserFlowSampleSelected = IsSampleSelected(Experiments.SplunkParameters.getMachineUserFlowSampleRate);
     }
 
     static void Send(SplunkLogItem item)

@@ -1,18 +1,43 @@
 namespace korvo;
 
 /// <summary>
-/// The outside addresses of the downloaded global data (store pages, legal pages), and lookup of them
-/// by property name for link buttons configured in templates.
+/// The outside addresses of the downloaded global data (store pages, legal, privacy and loyalty pages), and
+/// lookup of them by property name for link buttons configured in templates.
 /// </summary>
 public class Urls
 {
+    public string? quorvelInfo;
+    public string? privacyPolicy;
+    public string? smsProgram;
+    public string? termsOfService;
     public string? storeGooglePlay;
+    public string? storeiTunes;
+    public string? storeAmazon;
+    public string? gdprPortal;
+    public string? gdprPrivacy;
+    public string? gdprSupport;
+    public string? ccpaPortal;
+    public string? ormoTOS;
+    public string? ormoPrivacyPolicy;
 
     /// <summary>The record of the loaded global data; null until the global data is loaded.</summary>
     internal static Urls? current;
 
+    public static string? QUORVEL_INFO => current?.quorvelInfo;
+    public static string? PRIVACY_POLICY => current?.privacyPolicy;
+    public static string? SMS_PROGRAM => current?.smsProgram;
+    public static string? TERMS_OF_SERVICE => current?.termsOfService;
     public static string? STORE_GOOGLEPLAY => current?.storeGooglePlay;
+    public static string? STORE_ITUNES => current?.storeiTunes;
+    public static string? STORE_AMAZON => current?.storeAmazon;
+    public static string? GDPR_PORTAL => current?.gdprPortal;
+    public static string? GDPR_PRIVACY => current?.gdprPrivacy;
+    public static string? GDPR_SUPPORT => current?.gdprSupport;
+    public static string? CCPA_PORTAL => current?.ccpaPortal;
+    public static string? ORMO_TOS => current?.ormoTOS;
+    public static string? ORMO_PRIVACY_POLICY => current?.ormoPrivacyPolicy;
 
+    /// <summary>The value of the static property of exactly that name, when it exists and holds text.</summary>
     public static string? GetURLFromPropertyName(string urlPropertyKey)
     {
         var property = typeof(Urls).GetProperty(urlPropertyKey,

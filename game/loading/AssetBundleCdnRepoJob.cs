@@ -1,32 +1,189 @@
+using System.Collections;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Web;
+
 namespace korvo;
 
-/// <summary>The job that downloads and loads one asset pack; completion handlers receive the job itself.</summary>
-public class AssetBundleCdnRepoJob
+/// <summary>
+/// Obtains one asset pack: from the registry of loaded packs when it is there, from the job already loading
+/// the same pack (so two jobs make one download), and otherwise from the content network through the
+/// engine's versioned pack cache. Completion handlers receive the job itself.
+/// </summary>
+public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
 {
-    public AssetBundleDefinition bundleDef;
-    public string name = string.Empty;
-    public bool skipOnFailure;
+    public const int DEFAULT_MAX_RETRIES_ASSET = 3;
+    public const int TIMEOUT_MILLISECS = 20000;
 
-    public AssetBundleCdnRepoJob(AssetBundleDefinition bundleDef) => this.bundleDef = bundleDef;
+    public string bundleId = string.Empty;
+    public AssetBundleDefinition? bundleDef;
 
-    public AssetBundleCdnRepoJob(string jobName, AssetBundleDefinition bundleDef, bool skipOnFailure)
+    AssetBundleCdnRepoJob? otherLoader;
+    bool downloadFinished;
+
+    public AssetBundleCdnRepoJob(string jobName, string bundleId, bool skipOnFailure) : base(jobName, (DependentJob[]?)null)
     {
-        name = jobName;
-        this.bundleDef = bundleDef;
+        this.bundleId = bundleId;
         this.skipOnFailure = skipOnFailure;
+        SetLimits();
     }
 
-    /// <summary>Takes the loaded pack, joins the download already running, or downloads it into the registry.</summary>
-    public void Start()
+    public AssetBundleCdnRepoJob(string jobName, string bundleId, DependentJob[]? dependencies) : base(jobName, dependencies)
+    {
+        this.bundleId = bundleId;
+        SetLimits();
+    }
+
+    public AssetBundleCdnRepoJob(string jobName, AssetBundleDefinition bundleDef) : this(jobName, bundleDef, (DependentJob[]?)null) { }
+
+    public AssetBundleCdnRepoJob(string jobName, AssetBundleDefinition bundleDef, DependentJob[]? dependencies) : base(jobName, dependencies)
+    {
+        this.bundleDef = bundleDef;
+        bundleId = bundleDef.id;
+        SetLimits();
+    }
+
+    /// <summary>A definition-based job that may be skipped on failure (the registry's on-demand downloads use it).</summary>
+    public AssetBundleCdnRepoJob(string jobName, AssetBundleDefinition bundleDef, bool skipOnFailure) : this(jobName, bundleDef) =>
+        this.skipOnFailure = skipOnFailure;
+
+    void SetLimits()
+    {
+        _maxRetries = DEFAULT_MAX_RETRIES_ASSET;
+        _requestTimeoutMs = TIMEOUT_MILLISECS;
+    }
+
+    protected override CacheType GetCacheType() => CacheType.ASSET_BUNDLE_CACHE;
+
+    protected override string GetRelativePath() => bundleDef!.GetRelativePath();
+
+    protected override int GetAssetBundleVersionNumber() =>
+        ShouldBeVersionedByHeader() ? _timestampVersion : AppVersionChecker.instance?.GetRevisionNumberForAsset(bundleDef!) ?? -1;
+
+    protected override bool ShouldBeVersionedByHeader()
+    {
+        var revision = AppVersionChecker.instance?.GetRevisionNumberForAsset(bundleDef!) ?? -1;
+        return revision == -1 || LocalPrefsUtility.IsTimeStampVersioning(LocalPrefsUtility.GetDeploymentCDNAssets());
+    }
+
+    /// <summary>Finds the definition, then takes the loaded pack, joins the loader in progress or becomes the loader.</summary>
+    public override void ExecuteJob()
+    {
+        if (!ResolveDefinition()) return;
+        var registry = AssetBundleData.instance;
+        if (registry != null && registry.HasLoadedAssetBundle(bundleDef))
+        {
+            results = registry.GetLoadedAssetBundle(bundleDef);
+            MarkJobComplete(JobStatus.Success);
+            return;
+        }
+        var loader = registry == null ? null : registry.GetAssetBundleLoaderJobInProgress(bundleDef);
+        if (loader is not null && !ReferenceEquals(loader, this) && !loader.hasCompleted)
+        {
+            otherLoader = loader;
+            loader.JobCompleteEvent += OnLoadFinishedFromOtherJob;
+            loader.JobFailedEvent += OnLoadFinishedFromOtherJob;
+            loader.JobCanceledEvent += OnLoadFinishedFromOtherJob;
+            return;
+        }
+        if (registry != null) registry.MarkAssetBundleLoadingIsInProgress(bundleDef!, this);
+        JobCompleteEvent += TrackLoadTime;
+        base.ExecuteJob();
+    }
+
+    bool ResolveDefinition()
+    {
+        bundleDef ??= AssetBundleData.FindDefinition(bundleId, true);
+        if (bundleDef is not null) return true;
+        KORVOLogger.LogFormat(LogChannel.ASSET, "Unable to find a revision entry for asset bundle: {0}", bundleId);
+        MarkJobComplete(JobStatus.Failed);
+        return false;
+    }
+
+    /// <summary>Shares the other loader's outcome; any outcome but success or cancellation fails this job too.</summary>
+    void OnLoadFinishedFromOtherJob(DependentJob job)
+    {
+        job.JobCompleteEvent -= OnLoadFinishedFromOtherJob;
+        job.JobFailedEvent -= OnLoadFinishedFromOtherJob;
+        job.JobCanceledEvent -= OnLoadFinishedFromOtherJob;
+        otherLoader = null;
+        switch (job.status)
+        {
+            case JobStatus.Success:
+                results = ((AssetBundleCdnRepoJob)job).results;
+                MarkJobComplete(JobStatus.Success);
+                break;
+            case JobStatus.Failed:
+                MarkJobFailed("Asset bundle loading failed in PreloadAssetBundlesMasterJob");
+                break;
+            case JobStatus.Cancelled:
+                CancelJob();
+                break;
+            default:
+                KORVOLogger.LogFormat(LogChannel.JOBS, "Dependent job {0} has an unexcpected status - {1}, something goes wrong.", job.name, job.status);
+                MarkJobFailed("Asset bundle loading ended with status " + job.status + " in " + job.name);
+                break;
+        }
+    }
+
+    protected override IEnumerator CreateAndSendRequest()
     {
         var registry = AssetBundleData.instance;
-        if (registry == null || registry.HasLoadedAssetBundle(bundleDef) || registry.HasAssetBundleLoadingInProgress(bundleDef)) return;
-        registry.MarkAssetBundleLoadingIsInProgress(bundleDef, this);
-        request = new CDNAssetBundleRequestHandler(bundleDef);
-        RoutineRunner.instance.StartCoroutine(request.Execute());
+        if (registry != null && registry.HasLoadedAssetBundle(bundleDef))
+        {
+            results = registry.GetLoadedAssetBundle(bundleDef);
+            MarkJobComplete(JobStatus.Success);
+            yield break;
+        }
+        yield return RoutineRunner.instance.StartCoroutine(base.CreateAndSendRequest());
     }
 
-    CDNAssetBundleRequestHandler? request;
+    protected override AssetPack? InternalGetWWWResult(WebRequest transfer)
+    {
+        var pack = transfer.assetPack;
+        if (pack is null)
+            KORVOLogger.Error(LogChannel.ASSET, "Could not find asset bundle file at location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty), null, false);
+        FinishDownload(pack);
+        return pack;
+    }
 
-    public void CancelJob() => request?.StopExecution();
+    /// <summary>Hands the pack (or its absence) to the registry once, which ends this job's loader role.</summary>
+    void FinishDownload(AssetPack? pack)
+    {
+        if (downloadFinished || bundleDef is null) return;
+        var registry = AssetBundleData.instance;
+        if (registry == null || !ReferenceEquals(registry.GetAssetBundleLoaderJobInProgress(bundleDef), this)) return;
+        downloadFinished = true;
+        registry.ParseAssetBundleRequest(bundleDef, pack);
+    }
+
+    protected override void NetworkRequestDidFail(string url, string errorText, int statusCode)
+    {
+        base.NetworkRequestDidFail(url, errorText, statusCode);
+        FinishDownload(null);
+    }
+
+    public override void CleanJob()
+    {
+        if (otherLoader is { } loader)
+        {
+            loader.JobCompleteEvent -= OnLoadFinishedFromOtherJob;
+            loader.JobFailedEvent -= OnLoadFinishedFromOtherJob;
+            loader.JobCanceledEvent -= OnLoadFinishedFromOtherJob;
+            otherLoader = null;
+        }
+        FinishDownload(null);
+        base.CleanJob();
+    }
+
+    // The load funnel keeps how long each pack download took and when it ended.
+    void TrackLoadTime(DependentJob job)
+    {
+        JobCompleteEvent -= TrackLoadTime;
+        if (LoadFunnelTracker.instance is not { } tracker) return;
+        tracker.TrackExecutionTime(bundleId, getExecutionTime());
+        tracker.TrackTime(bundleId);
+    }
+
+    protected override void SetResultFromDeviceStorage() =>
+        KORVOLogger.Log(LogChannel.LOGIC, "Somehow we have an asset bundle in storage? Check code flow");
 }

@@ -8,4 +8,7 @@ public class NewPlayerService
     protected NewPlayerService() { }
 
     public static NewPlayerService instance => _instance ??= new NewPlayerService();
+
+    /// <summary>The player still counts as new.</summary>
+    public bool isNewPlayer { get; set; }
 }

@@ -85,7 +85,7 @@ public sealed class LocalServer : IAsyncDisposable
             };
             var sessions = new GatewaySessions(options.TimeProvider);
             var spinService = new SpinService(players, machines, random);
-            IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SessionServlet(), new ConnectKorvoServlet(), new TolvaVidServlet(sessions)];
+            IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SessionServlet(), new ServerTimeSyncServlet(), new ConnectKorvoServlet(), new TolvaVidServlet(sessions), new CampaignsServlet(), new QuendaDataServlet()];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();
             var messaging = new MessagingStore(options.TimeProvider);

@@ -46,4 +46,7 @@ public sealed class LocalServerOptions
 
     /// <summary>Write one line per request to the console.</summary>
     public bool LogRequests { get; init; }
+
+    /// <summary>Told the method and path (without leading "/") of every request, so tests can see what was asked.</summary>
+    public Action<string, string>? RequestObserver { get; init; }
 }

@@ -29,6 +29,7 @@ public sealed class RequestRouter(
         string path = context.Request.Path.Value ?? "/";
         path = path.Length > 0 && path[0] == '/' ? path[1..] : path;
         if (services.Options.LogRequests) Console.WriteLine($"{context.Request.Method} /{path}");
+        services.Options.RequestObserver?.Invoke(context.Request.Method, path);
         try
         {
             await Route(context, path);

@@ -19,7 +19,7 @@ public sealed class PlayerStore : IDisposable
     public const int TokensKeptPerPlayer = 8;
 
     /// <summary>How long a transaction waits for another's write lock (another request, or another server process).</summary>
-    public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(30);
 
     /// <summary>One open connection and the commands prepared on it; used by one transaction at a time.</summary>
     private sealed class Lane(SqliteConnection connection) : IDisposable
@@ -38,6 +38,9 @@ public sealed class PlayerStore : IDisposable
     private readonly bool _inMemory;
     private readonly int _laneCount;
     private readonly SemaphoreSlim _lanesFree;
+    // Writers of this process take turns here, waiting without holding a thread; the database's own lock (taken
+    // by BEGIN IMMEDIATE) still decides between processes, and it alone makes the changes consistent.
+    private readonly SemaphoreSlim _writerTurn = new(1, 1);
     private readonly ConcurrentBag<Lane> _idle = new();
     private readonly List<Lane> _all = new();
     private readonly SqliteConnection? _keepAlive;
@@ -129,6 +132,19 @@ public sealed class PlayerStore : IDisposable
     public Task<T> Read<T>(Func<PlayerTransaction, T> work, CancellationToken cancel = default) => Run(work, write: false, cancel);
 
     private async Task<T> Run<T>(Func<PlayerTransaction, T> work, bool write, CancellationToken cancel)
+    {
+        if (write) await _writerTurn.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            return await RunInLane(work, write, cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (write) _writerTurn.Release();
+        }
+    }
+
+    private async Task<T> RunInLane<T>(Func<PlayerTransaction, T> work, bool write, CancellationToken cancel)
     {
         await _lanesFree.WaitAsync(cancel).ConfigureAwait(false);
         Lane? lane = null;

@@ -45,7 +45,7 @@ public class BundledAudioClips : Behaviour
     /// <summary>Completion handler of the audio packs' load jobs: instantiates the pack's audio template once.</summary>
     public static void InstantiateAudioObject(AssetBundleCdnRepoJob job)
     {
-        var definition = AssetBundleData.FindDefinition(job.bundleDef.id, true);
+        var definition = AssetBundleData.FindDefinition(job.bundleDef?.id ?? job.bundleId, true);
         if (definition is null) return;
         definition.doUnloadWhenRequested = false;
         if (instantiatedAudioBundles.Contains(definition.id)) return;

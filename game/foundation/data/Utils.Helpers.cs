@@ -148,7 +148,7 @@ public partial class Utils
 
     public static void InitializeRepriceBanner(GameObject? banner)
     {
-        if (banner != null && CampaignManager.instance.GetActiveCampaignOfType<RepriceBannerCampaign>() is not null) banner.SetActive(true);
+        if (banner != null && CampaignManager.instance.GetActiveCampaignOfType<Framework.Campaigns.CampaignTypes.RepriceBannerCampaign>() is not null) banner.SetActive(true);
     }
 
     public static void InitializeVipLogo(GameObject? oldNetworkLogo, GameObject? vipCentreLogo)

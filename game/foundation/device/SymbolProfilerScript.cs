@@ -72,7 +72,7 @@ public class SymbolProfilerScript : Behaviour
         foreach (var machine in machines)
         {
             var skip = (!string.IsNullOrEmpty(singleMachineId) && !string.Equals(singleMachineId.ToLowerInvariant(), machine.id.ToLowerInvariant(), StringComparison.Ordinal))
-                || machine.IsMachineComingSoon;
+                || machine.IsMachineComingSoon();
             if (skip) KORVOLogger.Log(LogChannel.OPTIMIZATION, "Skipping machine: \"" + machine.id + "\"");
             else
             {

@@ -34,21 +34,54 @@ public class DeviceStorageManager : Behaviour
 
     public string GetPath(string fileName) => Application.persistentDataPath + "/" + fileName;
 
-    public bool HasFile(string fileName) => File.Exists(GetPath(fileName));
+    /// <summary>
+    /// The path of a stored name, or none when the name would lead outside the storage folder. Names come
+    /// from the server (image keys, machine and story ids), so one like "../x" or an absolute path must not
+    /// reach files elsewhere on the device.
+    /// </summary>
+    public string? GetConfinedPath(string? fileName)
+    {
+        if (string.IsNullOrEmpty(fileName) || Path.IsPathRooted(fileName) || fileName.IndexOf('\0') >= 0) return null;
+        var root = Path.GetFullPath(Application.persistentDataPath);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(Path.Combine(root, fileName));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+        var inside = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(inside, StringComparison.Ordinal) ? full : null;
+    }
+
+    string? ConfinedOrReport(string fileName, string operation)
+    {
+        var path = GetConfinedPath(fileName);
+        if (path is null)
+            KORVOLogger.Error(LogChannel.ASSET,
+                "DeviceStorageManager: refusing to " + operation + " " + (fileName ?? string.Empty).Quotify() + ": the name leads outside the storage folder", null, false);
+        return path;
+    }
+
+    public bool HasFile(string fileName) => GetConfinedPath(fileName) is { } path && File.Exists(path);
 
     public bool HasFile(string fileName, int version) =>
-        File.Exists(GetPath(fileName)) && IsStoredWithVersion(fileName, version);
+        GetConfinedPath(fileName) is { } path && File.Exists(path) && IsStoredWithVersion(fileName, version);
 
-    public bool HasDirectory(string path) => Directory.Exists(GetPath(path));
+    public bool HasDirectory(string path) => GetConfinedPath(path) is { } full && Directory.Exists(full);
 
     public bool HasDirectory(string directoryName, int version) =>
-        Directory.Exists(GetPath(directoryName)) && IsStoredWithVersion(directoryName, version);
+        GetConfinedPath(directoryName) is { } full && Directory.Exists(full) && IsStoredWithVersion(directoryName, version);
 
-    public string LoadFileAsText(string fileName) => File.ReadAllText(GetPath(fileName));
+    /// <summary>The stored text; a name outside the storage folder is refused with <see cref="IOException"/>.</summary>
+    public string LoadFileAsText(string fileName) =>
+        File.ReadAllText(ConfinedOrReport(fileName, "read") ?? throw new IOException(fileName.Quotify() + " is outside the storage folder"));
 
     public void LoadImageIntoTexture(Texture texture, string fileName)
     {
-        var path = GetPath(fileName);
+        var path = ConfinedOrReport(fileName, "read") ?? throw new IOException(fileName.Quotify() + " is outside the storage folder");
         var bytes = File.ReadAllBytes(path);
         KORVOLogger.Log(LogChannel.ASSET, "DeviceStorageManager: loading file " + path.Quotify() + " into a texture.");
         texture.LoadImage(bytes);
@@ -56,7 +89,8 @@ public class DeviceStorageManager : Behaviour
 
     public void SaveAsText(string text, string fileName, int version, bool forceSave)
     {
-        var path = GetPath(fileName);
+        var path = ConfinedOrReport(fileName, "save");
+        if (path is null) return;
         if (!forceSave && IsCurrent(fileName, path, version)) return;
         KORVOLogger.Log(LogChannel.ASSET, "DeviceStorageManager: saving file:" + path);
         AtomicFile.WriteAllText(path, text, true);
@@ -65,7 +99,8 @@ public class DeviceStorageManager : Behaviour
 
     public void SaveTexture(Texture texture, string fileName, int version)
     {
-        var path = GetPath(fileName);
+        var path = ConfinedOrReport(fileName, "save");
+        if (path is null) return;
         if (IsCurrent(fileName, path, version)) return;
         KORVOLogger.Log(LogChannel.ASSET, "DeviceStorageManager: saving file:" + path);
         AtomicFile.WriteAllBytes(path, texture.EncodeToPNG(), true);
@@ -125,9 +160,12 @@ public class DeviceStorageManager : Behaviour
             deviceStorageVersionData.StoreFileVersion(fileName, 0);
     }
 
+    /// <summary>Deletes a stored file; false when the name leads outside the storage folder.</summary>
     public bool DeleteFile(string fileName)
     {
-        File.Delete(GetPath(fileName));
+        var path = ConfinedOrReport(fileName, "delete");
+        if (path is null) return false;
+        File.Delete(path);
         return true;
     }
 

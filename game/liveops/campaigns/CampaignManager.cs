@@ -1,26 +1,188 @@
+using korvo.notifications;
+
 namespace korvo.campaigns;
 
-/// <summary>The campaigns the server sent, and which of them run now.</summary>
+/// <summary>
+/// The campaigns the server sent: which of them this player may see, which are active now, and a refresh of the
+/// list every 300 seconds (checked each frame and at each focus change).
+/// </summary>
 public class CampaignManager
 {
+    public const long RELOAD_REFRESH_RATE_IN_SECONDS = 300;
+    public const string CAMPAIGN_DATA_LOADED = "AppEventCampaignDataLoaded";
+    const long SecondsInAWeek = 604800;
+
     static CampaignManager? _instance;
 
     protected CampaignManager() { }
 
     public static CampaignManager instance => _instance ??= new CampaignManager();
 
-    /// <summary>The active campaigns in the order the server sent them.</summary>
+    public CampaignData campaignData = new();
+
+    /// <summary>The candidates of every query, whatever their times; activity is decided when asked.</summary>
     public List<BaseCampaign> activeCampaigns = new();
 
-    /// <summary>The first campaign of exactly that class that runs now.</summary>
-    public T? GetActiveCampaignOfType<T>() where T : BaseCampaign => GetActiveCampaignOfType<T>(static _ => true);
+    public long nextCheckTime;
+    public bool isInitialized;
 
-    public T? GetActiveCampaignOfType<T>(Func<T, bool> predicate) where T : BaseCampaign
+    /// <summary>
+    /// Starts a campaigns request and hands a readable reply to its callback; false when no request could start.
+    /// The loading pipeline's campaigns job puts itself here.
+    /// </summary>
+    public static Func<Action<CampaignRequestServletResult>, bool>? startCampaignsRequest;
+
+    /// <summary>The player's claimed campaign rewards: campaign id to claim time (UTC seconds).</summary>
+    public Dictionary<string, long>? claimedCampaignRewards;
+
+    /// <summary>The player's user campaigns: campaign id to value.</summary>
+    public Dictionary<string, long>? userCampaigns;
+
+    static long now => TimeUtils.NowInUTC;
+
+    public void InitializeCampaigns(CampaignRequestServletResult? result)
     {
-        foreach (var campaign in activeCampaigns)
-            if (campaign.GetType() == typeof(T) && campaign.IsActive() && predicate((T)campaign)) return (T)campaign;
-        return null;
+        ReloadCampaigns(result);
+        if (isInitialized) return;
+        NotificationCenter.instance.AddObserver("AppEventOnApplicationFocus", OnFocus);
+        nextCheckTime = now + RELOAD_REFRESH_RATE_IN_SECONDS;
+        isInitialized = true;
     }
 
-    internal static void ResetForTests() => _instance = null;
+    public void ReloadCampaigns(CampaignRequestServletResult? result)
+    {
+        var data = result?.data;
+        if (data is null)
+        {
+            KORVOLogger.Error(LogChannel.NETWORK, "Campaigns not received correctly from server!", null, false);
+            data = new CampaignData();
+        }
+        data.campaignList ??= new List<BaseCampaign>();
+        campaignData = data;
+        ReinitializeAllCampaigns();
+        NotificationCenter.instance.PostNotification(CAMPAIGN_DATA_LOADED, campaignData);
+    }
+
+    public void ReinitializeAllCampaigns()
+    {
+        if (campaignData?.campaignList is not { } list) return;
+        var visible = NewPlayerService.instance.isNewPlayer
+            ? list.Where(c => c.type == "CoinSaleCampaign" || c.canNewUsersSee).ToList()
+            : new List<BaseCampaign>(list);
+        activeCampaigns = visible;
+        var updateLocks = false;
+        var lobbyOverride = false;
+        foreach (var campaign in visible)
+        {
+            campaign.Initialize();
+            updateLocks |= campaign.ShouldUpdateMachineLockedStates();
+            lobbyOverride |= campaign is LobbyOverrideCampaign;
+        }
+        if (lobbyOverride) GlobalGameData.instance?.machineContent?.ResetLobbyCache();
+        // The player's stored machine lock states are recomputed by the player data when it is built; until then nothing holds them.
+        _ = updateLocks;
+    }
+
+    public void OnUpdate()
+    {
+        if (isInitialized && !Experiments.CampaignReloadControl.isPeriodicRefreshDisabled) CheckForNewCampaigns();
+    }
+
+    public void OnFocus(INotification _)
+    {
+        if (!Experiments.CampaignReloadControl.isPeriodicRefreshDisabled) CheckForNewCampaigns();
+    }
+
+    public void CheckForNewCampaigns()
+    {
+        var current = now;
+        if (nextCheckTime >= current || Experiments.CampaignReloadControl.isReloadDisabled) return;
+        nextCheckTime = current + RELOAD_REFRESH_RATE_IN_SECONDS;
+        KORVOLogger.Log(LogChannel.NETWORK, "CheckForNewCampaigns: " + current + " > " + nextCheckTime);
+        // A failed request is skipped without an error screen; the next check comes 300 seconds later.
+        startCampaignsRequest?.Invoke(InitializeCampaigns);
+    }
+
+    public void ForceRequestNewCampaigns()
+    {
+        nextCheckTime = 0;
+        CheckForNewCampaigns();
+    }
+
+    /// <summary>Hands the attributes of every active dynamic-dialog campaign to the server-driven dialog registry.</summary>
+    public void PrepareToShowCampaignDialog()
+    {
+        var map = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        foreach (var campaign in activeCampaigns)
+            if (campaign.GetType() == typeof(DynamicDialogCampaign) && IsCampaignActive(campaign) && campaign.id is { } id)
+                map[id] = ((DynamicDialogCampaign)campaign).GetAttributes();
+        DynamicDialogDataManager.SetDialogDataFromCampaign(map);
+    }
+
+    static long Seconds(DateTime instant) => TimeUtils.TotalSeconds(instant);
+
+    public bool IsCampaignActive(BaseCampaign? campaign)
+    {
+        if (campaign is null) return false;
+        if (campaign.ignoreStartAndEndTimes) return true;
+        var current = now;
+        return Seconds(campaign.campaignStart) < current && current < Seconds(campaign.campaignEnd);
+    }
+
+    public bool IsCampaignActive(string? campaignId) => GetActiveCampaign(campaignId) is not null;
+
+    public BaseCampaign? GetActiveCampaign(string? campaignId) =>
+        campaignId is null ? null : activeCampaigns.FirstOrDefault(c => string.Equals(c.id, campaignId, StringComparison.Ordinal) && IsCampaignActive(c));
+
+    public List<BaseCampaign> GetAllActiveCampaigns() => activeCampaigns.Where(IsCampaignActive).ToList();
+
+    public long TimeLeftInActiveCampaign(BaseCampaign campaign) => IsCampaignActive(campaign) ? Seconds(campaign.campaignEnd) - now : -1;
+
+    public long TimeElapsedInActiveCampaign(BaseCampaign campaign) => IsCampaignActive(campaign) ? now - Seconds(campaign.campaignStart) : -1;
+
+    /// <summary>The first active campaign of exactly that class (a subclass does not match).</summary>
+    public T? GetActiveCampaignOfType<T>() where T : BaseCampaign =>
+        (T?)activeCampaigns.FirstOrDefault(c => c.GetType() == typeof(T) && IsCampaignActive(c));
+
+    /// <summary>The first active campaign of that class or a subclass for which the predicate holds.</summary>
+    public T? GetActiveCampaignOfType<T>(Func<T, bool> predicate) where T : BaseCampaign =>
+        activeCampaigns.OfType<T>().FirstOrDefault(c => IsCampaignActive(c) && predicate(c));
+
+    public List<T> GetActiveCampaignsOfType<T>() where T : BaseCampaign =>
+        activeCampaigns.Where(c => c.GetType() == typeof(T) && IsCampaignActive(c)).Cast<T>().ToList();
+
+    public bool IsCampaignOfTypeActive<T>() where T : BaseCampaign => GetActiveCampaignOfType<T>() is not null;
+
+    public bool IsUserCampaignOfTypeActive<T>() where T : BaseCampaign
+    {
+        if (userCampaigns is null || userCampaigns.Count == 0) return false;
+        return userCampaigns.Keys.Any(key => GetActiveCampaign(key) is UserCampaign user && user.subType == typeof(T).Name);
+    }
+
+    public bool IsCampaignRewardClaimed(string campaignId) =>
+        claimedCampaignRewards is not null && claimedCampaignRewards.TryGetValue(campaignId, out var claimed) && claimed + SecondsInAWeek >= now;
+
+    public bool IsGameReplacedByAVariant(string machineId)
+    {
+        if (!FtueManager.getInstance.isFTUEComplete) return false;
+        var id = machineId.ToUpperInvariant();
+        return GetActiveCampaignsOfType<VariantGameCampaign>().Any(v => !string.IsNullOrWhiteSpace(v.replaceMachineInLobby)
+            && v.replaceMachineInLobby.ToUpperInvariant() == id && v.machineContentItem?.id?.ToUpperInvariant() != id);
+    }
+
+    public bool IsRcaGame(string machineId)
+    {
+        var id = machineId.ToUpperInvariant();
+        return GetActiveCampaignsOfType<VariantGameCampaign>().Any(v => !string.IsNullOrWhiteSpace(v.replaceMachineInLobby)
+            && v.machineContentItem?.id?.ToUpperInvariant() == id);
+    }
+
+    public BetPlusMachineCampaign? getBetPlusMachineCampaign(string machineId) =>
+        GetActiveCampaignsOfType<BetPlusMachineCampaign>().FirstOrDefault(c => string.Equals(c.machineId, machineId, StringComparison.Ordinal));
+
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        startCampaignsRequest = null;
+    }
 }

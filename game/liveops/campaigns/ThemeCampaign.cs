@@ -1,10 +1,38 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
 namespace korvo.campaigns;
 
-/// <summary>A lobby theme: which lobby it dresses and the sounds of its animations.</summary>
+/// <summary>A lobby theme: which lobby it dresses, its background, music and animation sounds.</summary>
 public class ThemeCampaign : BaseCampaign
 {
-    public LobbyType lobbyType;
+    public string? backgroundPrefab;
+    public string? cameraPrefab;
+    public string? iconFrame;
+    public string? iconFrameDimmed;
+    public string? lobbyIntro;
+    public string? lobbyMusic;
 
     /// <summary>Sound ids of the theme's animations, separated by commas.</summary>
     public string animSounds = string.Empty;
+
+    public string? navButtonPrefab;
+    public string? vipHrrNavButtonPrefab;
+
+    [JsonProperty("lobbyId")] public LobbyType lobbyType;
+
+
+    public float lobbyMusicDelay;
+    public float lobbyMusicFadeTime;
+    public ThemedLobbyMetaType metaModuleType;
+
+    /// <summary>The meta module's data as its raw JSON text.</summary>
+    [JsonIgnore] public string? metaModuleData;
+
+    [JsonProperty("metaModuleData")]
+    JToken? metaModuleDataToken
+    {
+        set => metaModuleData = value?.ToString(Formatting.None);
+        get => metaModuleData is null ? null : JToken.Parse(metaModuleData);
+    }
 }

@@ -1,26 +1,31 @@
-using System.Globalization;
-
 namespace korvo;
 
 public static partial class Experiments
 {
-    static bool Exists(string experimentKey) => lookup(experimentKey) is not null;
-
-    static int ReadInt(string experimentKey, string variable, int defaultValue = 0)
-    {
-        var variables = lookup(experimentKey);
-        if (variables is null) return defaultValue;
-        return variables.TryGetValue(variable, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : defaultValue;
-    }
-
     /// <summary>The wallet reprice.</summary>
     public static class Reprice
     {
         public const string KEY = "qrx_reprice";
 
-        public static bool isRepriceEnabled => Exists(KEY) && ReadBool(KEY, "reprice_enabled");
+        const string DefaultDisplayText = "BIGGER and Better";
+
+        public static bool isRepriceEnabled => ReadBool(KEY, "reprice_enabled");
+
+        public static bool isDialogTagEnabled => ReadBool(KEY, "dialog_tag_enabled");
+
+        public static int walletBumpMultiplier => ReadInt(KEY, "wallet_bump_multiplier", 1, 1);
+
+        public static string bannerHeaderBenefitsText => ReadText(KEY, "banner_header_benefits_text", "", DefaultDisplayText);
+
+        public static string bannerHeaderOffersText => ReadText(KEY, "banner_header_offers_text", "", DefaultDisplayText);
+
+        public static string displayTitleText => ReadText(KEY, "display_title_text", "", DefaultDisplayText);
+
+        public static string bannerHeaderText(bool benefits) => benefits ? bannerHeaderBenefitsText : bannerHeaderOffersText;
+
+        public static bool isRepriceVipLobbyEnabled => ReadBool(KEY, "reprice_vip_lobby_enabled");
+
+        public static int version => ReadInt(KEY, "version");
     }
 
     /// <summary>The 2021 reprice reward.</summary>
@@ -37,6 +42,10 @@ public static partial class Experiments
         public const string KEY = "qrx_new_viptiers";
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
+
+        public static int getOldMaxVipTier => ReadInt(KEY, "old_maxtier", 10);
+
+        public static int getNewMaxVipTier => ReadInt(KEY, "new_maxtier", 8);
     }
 
     /// <summary>The notice of the privacy policy migration.</summary>

@@ -1,24 +1,39 @@
 namespace korvo;
 
 /// <summary>
-/// Typed readers of the player's experiments, one nested class per experiment. Each getter reads one
-/// variable of the experiment named by its class's key and answers the absent value when the player
-/// has no such experiment.
+/// Typed readers of the player's experiments, one nested class per experiment. Each getter looks its experiment
+/// up anew; a missing experiment answers the getter's absent value, a missing or malformed variable its default.
 /// </summary>
 public static partial class Experiments
 {
-    /// <summary>
-    /// Where experiments are looked up: experiment key → its variables as text, or null when the player
-    /// has no such experiment. Until the experiment service is wired in, every experiment is absent.
-    /// </summary>
-    internal static Func<string, IReadOnlyDictionary<string, string>?> lookup = _ => null;
+    /// <summary>Where experiments are looked up: experiment key → its variables as text, or null when the player has no such experiment.</summary>
+    internal static Func<string, IReadOnlyDictionary<string, string>?> lookup = DefaultLookup;
 
-    static bool ReadBool(string experimentKey, string variable, bool defaultValue = false)
+    internal static IReadOnlyDictionary<string, string>? DefaultLookup(string key) => QuendaManager.GetQuendaExperiment(key)?.getAllVariables();
+
+    /// <summary>The experiment of that key, or null.</summary>
+    internal static QuendaExperiment? Exp(string key) => lookup(key) switch
     {
-        var variables = lookup(experimentKey);
-        if (variables is null) return false;
-        return variables.TryGetValue(variable, out var text) && bool.TryParse(text, out var value) ? value : defaultValue;
-    }
+        null => null,
+        Dictionary<string, string> map => new QuendaExperiment(map),
+        var other => new QuendaExperiment(other.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal)),
+    };
+
+    static bool Exists(string key) => lookup(key) is not null;
+
+    static bool ReadBool(string key, string variable, bool defaultValue = false, bool absent = false) =>
+        Exp(key)?.getVarWithDefault(variable, defaultValue) ?? absent;
+
+    static int ReadInt(string key, string variable, int defaultValue = 0, int absent = 0) =>
+        Exp(key)?.getVarWithDefault(variable, defaultValue) ?? absent;
+
+    static float ReadFloat(string key, string variable, float defaultValue = 0f, float absent = 0f) =>
+        Exp(key)?.getVarWithDefault(variable, defaultValue) ?? absent;
+
+    static string ReadText(string key, string variable, string defaultValue = "", string absent = "") =>
+        Exp(key)?.getVarWithDefault(variable, defaultValue) ?? absent;
+
+    static string? ReadRaw(string key, string variable) => Exp(key)?.getVar(variable);
 
     /// <summary>Compact three-digit coin texts, switched separately for coins received, staked and held.</summary>
     public static class CoinTruncate

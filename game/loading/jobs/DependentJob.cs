@@ -36,15 +36,36 @@ public class DependentJob : IDisposable
     /// <summary>Upper end of this job's progress range; the progress reported on completion.</summary>
     public float maxProgress = 1f;
 
-    public event ProgressHandler? ProgressEvent;
+    readonly HandlerList<ProgressHandler> _progressHandlers = new();
+    readonly HandlerList<JobCompletedHandler> _completeHandlers = new();
+    readonly HandlerList<JobCompletedHandler> _failedHandlers = new();
+    readonly HandlerList<JobCompletedHandler> _canceledHandlers = new();
+
+    public event ProgressHandler? ProgressEvent
+    {
+        add => _progressHandlers.Add(value);
+        remove => _progressHandlers.Remove(value);
+    }
 
     /// <summary>Raised whatever status the job was completed with, and for a skipped job.</summary>
-    public event JobCompletedHandler? JobCompleteEvent;
+    public event JobCompletedHandler? JobCompleteEvent
+    {
+        add => _completeHandlers.Add(value);
+        remove => _completeHandlers.Remove(value);
+    }
 
     /// <summary>Raised when the job failed (not when it was skipped).</summary>
-    public event JobCompletedHandler? JobFailedEvent;
+    public event JobCompletedHandler? JobFailedEvent
+    {
+        add => _failedHandlers.Add(value);
+        remove => _failedHandlers.Remove(value);
+    }
 
-    public event JobCompletedHandler? JobCanceledEvent;
+    public event JobCompletedHandler? JobCanceledEvent
+    {
+        add => _canceledHandlers.Add(value);
+        remove => _canceledHandlers.Remove(value);
+    }
 
     protected List<DependentJob> _dependencies = new();
 
@@ -126,7 +147,7 @@ public class DependentJob : IDisposable
         status = JobStatus.Cancelled;
         KORVOLogger.LogFormat(LogChannel.JOBS, "Job was CANCELLED: {0}", name);
         CleanJob();
-        JobCanceledEvent?.Invoke(this);
+        Raise(_canceledHandlers);
     }
 
     public virtual void OnDependencyJobComplete(DependentJob job)
@@ -183,7 +204,7 @@ public class DependentJob : IDisposable
             Ms(totalTimeInMs - timeExecutionBegan)));
         TimeProfiler.Instance.Stop(name);
         FireProgressUpdate(maxProgress);
-        JobCompleteEvent?.Invoke(this);
+        Raise(_completeHandlers);
     }
 
     /// <summary>
@@ -206,18 +227,18 @@ public class DependentJob : IDisposable
         if (status == JobStatus.Skipped)
         {
             FireProgressUpdate(maxProgress);
-            JobCompleteEvent?.Invoke(this);
+            Raise(_completeHandlers);
             return;
         }
         errorMessage = reason;
-        JobFailedEvent?.Invoke(this);
+        Raise(_failedHandlers);
         DisplayFailureDialog();
     }
 
     public void FireProgressUpdate(float zeroToOne)
     {
         progress = zeroToOne;
-        ProgressEvent?.Invoke(zeroToOne);
+        foreach (var handler in _progressHandlers.Snapshot()) handler(zeroToOne);
     }
 
     public string DependenciesToString() =>
@@ -233,6 +254,7 @@ public class DependentJob : IDisposable
     protected void CheckDependencies()
     {
         if (status != JobStatus.Waiting) return;
+        var allDone = true;
         foreach (var dependency in _dependencies)
         {
             if (dependency.status == JobStatus.Failed)
@@ -240,9 +262,9 @@ public class DependentJob : IDisposable
                 OnDependencyJobFailed(dependency);
                 return;
             }
+            if (dependency.status is not (JobStatus.Success or JobStatus.Skipped)) allDone = false;
         }
-        foreach (var dependency in _dependencies)
-            if (dependency.status is not (JobStatus.Success or JobStatus.Skipped)) return;
+        if (!allDone) return;
         timeWhenUnblocked = stopwatchMilliseconds;
         status = JobStatus.Executing;
         RoutineRunner.WaitOneFrame(BeginScheduledExecution);
@@ -267,6 +289,11 @@ public class DependentJob : IDisposable
     void BeginScheduledExecution()
     {
         if (status == JobStatus.Executing && _stopwatch is not null) BeginExecution();
+    }
+
+    void Raise(HandlerList<JobCompletedHandler> handlers)
+    {
+        foreach (var handler in handlers.Snapshot()) handler(this);
     }
 
     void StopClock()

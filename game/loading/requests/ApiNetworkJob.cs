@@ -75,7 +75,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         var player = UserGameData.instance;
         AddParam("access_token", player.accessToken ?? string.Empty);
         AddParam("userID", player.userID ?? string.Empty);
-        var platform = RequestUrl.PlatformId;
+        var platform = BootstrapData.instance?.platformID;
         if (!string.IsNullOrEmpty(platform)) AddParam("platform", platform);
         AddDeviceInformationParams();
     }
@@ -109,7 +109,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         string? problem = null;
         try
         {
-            envelope = JsonConvert.DeserializeObject<ServletResultContainer<T>>(text);
+            envelope = JSONService.Deserialize<ServletResultContainer<T>>(text);
         }
         catch (JsonException e)
         {
@@ -120,6 +120,8 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         if (envelope is null)
         {
             KORVOLogger.Error(LogChannel.ASSET, "Could not find json file at location " + RequestUrl.Mask(url));
+            // Reported as the servlet handlers report it: a 200 that carries no envelope is a failed request.
+            AppStatusManager.NotifyApiRequestFailed((int)transfer.responseCode, isSwitchingToErrorScreenRequired, name);
             MarkJobFailed("The reply is not a servlet envelope" + (problem is null ? string.Empty : ": " + problem));
             return null;
         }

@@ -76,8 +76,8 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
     // Authentication may have become invalid while the request waited in the queue: the gate is checked again.
     public override IEnumerator Execute()
     {
-        if (!PassesAuthGate()) yield break;
-        yield return RunRequest();
+        // A refused request still leaves its record, with the round trip of a request never sent: 0.
+        if (PassesAuthGate()) yield return RunRequest();
         RecordLatency();
     }
 

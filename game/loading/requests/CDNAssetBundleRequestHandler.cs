@@ -66,7 +66,7 @@ public class CDNAssetBundleRequestHandler : CdnAssetsRepoRequestHandler<AssetPac
     protected override int GetAssetBundleVersionNumber()
     {
         var revision = AppVersionChecker.instance is { } checker ? SafeRevision(checker) : -1;
-        return revision == -1 || LocalPrefsUtility.IsDevOrLocalDeployment(GetDeployment()) ? timestampVersion : revision;
+        return revision == -1 || LocalPrefsUtility.IsTimeStampVersioning(GetDeployment()) ? timestampVersion : revision;
     }
 
     int SafeRevision(AppVersionChecker checker)

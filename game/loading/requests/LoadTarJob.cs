@@ -43,7 +43,8 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
     {
         var target = LocalPrefsUtility.GetDeploymentCDNData() == LocalPrefsUtility.DeploymentOptions.LOCAL ? GetLocalPath() : _primaryPath;
         var inCache = TarEntryReader.InTarCache(_archiveKey);
-        if (!inCache && !File.Exists(target) && !IgnorePathNotFound())
+        var fromResources = FtueManager.getInstance.shouldLoadFromResources(_archiveKey);
+        if (!inCache && !fromResources && !File.Exists(target) && !IgnorePathNotFound())
         {
             if (_fallbackPath is not null && File.Exists(_fallbackPath)) target = _fallbackPath;
             else
@@ -57,6 +58,7 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
         }
         string? text = null;
         if (inCache) text = TarEntryReader.FromTarCache(_archiveKey, target);
+        else if (fromResources) text = FtueManager.getInstance.GetResultFromResources(_archiveKey, target);
         else if (File.Exists(target)) text = ReadText(target);
         if (text is null)
         {

@@ -201,6 +201,17 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
         foreach (var callback in resultHandler.ToArray()) callback(outcome);
     }
 
+    /// <summary>Ends a request that needs no transfer as a success, with the callbacks of any finished request.</summary>
+    protected IEnumerator SucceedWithoutSending()
+    {
+        requestProgress = 1f;
+        status = RequestStatus.SUCCESS;
+        RunFinishCallbacks();
+        if (resultHandler.Count == 0) yield break;
+        var outcome = GetResult() ?? CreateEmptyResult();
+        foreach (var callback in resultHandler.ToArray()) callback(outcome);
+    }
+
     void RunFinishCallbacks()
     {
         foreach (var callback in finishHandler.ToArray()) callback(this);

@@ -72,13 +72,13 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
 
     public void AddDeviceInformationParams()
     {
-        AddParam("deviceModel", RequestUrl.Escape(SystemInfo.deviceModel));
-        AddParam("deviceOS", RequestUrl.Escape(SystemInfo.operatingSystem));
-        AddParam("appVersion", RequestUrl.Escape(AppVersionChecker.GetCurrentBundleVersion()));
+        AddParam("deviceModel", System.Net.WebUtility.UrlEncode(SystemInfo.deviceModel));
+        AddParam("deviceOS", System.Net.WebUtility.UrlEncode(SystemInfo.operatingSystem));
+        AddParam("appVersion", System.Net.WebUtility.UrlEncode(AppVersionChecker.GetCurrentBundleVersion()));
         AddParam("timezone", TimeUtils.TimezoneOffset);
     }
 
-    public void AddDeviceIdParameter() => AddParam("deviceId", DeviceUtils.engineDeviceIdentifier);
+    public void AddDeviceIdParameter() => AddParam("deviceId", DeviceUtils.uniqueIdentifier);
 
     /// <summary>The device's local wall-clock time as whole seconds since 1970.</summary>
     public void AddLocalDeviceTimeParameter()
@@ -86,6 +86,21 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
         var now = TimeUtils.Clock.GetUtcNow();
         var local = now + TimeUtils.Clock.LocalTimeZone.GetUtcOffset(now);
         AddParam("deviceTime", (long)(local.UtcDateTime - TimeUtils.utcStart).TotalSeconds);
+    }
+
+    /// <summary>The experiment parameters from the kit as the game started it (its device description and session).</summary>
+    public void AddQUENDAParameters() => AddQUENDAParameters(TOLVAServices.Instance?.TolvaDeviceInfo ?? TOLVAServices.DeviceInfo, TOLVAServices.ServiceClient?.Session);
+
+    /// <summary>
+    /// The experiment parameters: the kit's numeric client id, the account id and the player id of the kit's
+    /// session, each as decimal text; a missing device description or session adds nothing for its part.
+    /// </summary>
+    public void AddQUENDAParameters(Vantrel.Core.Platform.DeviceInfoBase? deviceInfo, Vantrel.Tolva.Services.Common.ServiceSession? session)
+    {
+        if (deviceInfo is not null) AddParam("clientID", ((int)deviceInfo.ClientId).ToString(CultureInfo.InvariantCulture));
+        if (session is null) return;
+        AddParam("vid", session.Vid.ToString());
+        AddParam("playerID", session.PlayerId.ToString());
     }
 
     public void OverrideRetries(int retries, float secondsBetween)
@@ -126,7 +141,17 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
     public override void ExecuteJob()
     {
         AddParameters();
-        _assembledRequestString = AssembleRequestString(GetRelativePath());
+        // A file that cannot be addressed (an asset pack the version file gives no revision) fails its job
+        // rather than leaving it executing for ever.
+        try
+        {
+            _assembledRequestString = AssembleRequestString(GetRelativePath());
+        }
+        catch (KeyNotFoundException e)
+        {
+            MarkJobFailed(e.Message);
+            return;
+        }
         RoutineRunner.instance.StartCoroutine(RequestNetworkData());
     }
 

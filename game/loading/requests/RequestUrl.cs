@@ -1,5 +1,4 @@
 using System.Globalization;
-using Varnog.Engine;
 
 namespace korvo;
 
@@ -38,14 +37,4 @@ public static class RequestUrl
 
     /// <summary>A reply text fit for a log line: its credentials are masked (<see cref="LogMask"/>).</summary>
     public static string MaskReply(string? text) => LogMask.Mask(text);
-
-    /// <summary>The platform id sent with servlet requests.</summary>
-    public static string PlatformId => Application.platform switch
-    {
-        RuntimePlatform.Android => "ANDROID",
-        RuntimePlatform.IPhonePlayer => "IOS",
-        _ => string.Empty,
-    };
-
-    public static string Escape(string? text) => Uri.EscapeDataString(text ?? string.Empty);
 }

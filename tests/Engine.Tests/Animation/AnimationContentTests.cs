@@ -15,6 +15,7 @@ public sealed class BehaviourJournal : Behaviour
 
     public void AnimationFinished() => Lines.Add("finished");
     public void Award(int amount) => Lines.Add("award " + amount);
+    public void Aim(System.Numerics.Vector3 at) => Lines.Add("aim " + at);
 }
 
 /// <summary>A state behaviour with a saved field, as content names it.</summary>
@@ -376,6 +377,29 @@ public class AnimationContentTests : IDisposable
         Assert.Contains("'Lonely'", warning);
         Assert.Contains("'Reels/Symbol", warning);
         Assert.All(animators, a => Assert.Equal(4, a.GetComponent<BehaviourJournal>()!.Lines.Count(l => l == "finished")));
+    }
+
+    [Fact]
+    public void An_event_whose_value_cannot_be_passed_to_its_method_says_so_once_and_is_not_reported_as_unreceived()
+    {
+        var clip = AnimationClip.Parse("""
+        { "name": "Aiming", "loop": true, "length": 0.5,
+          "events": [ { "time": 0.1, "function": "Aim", "int": 3 }, { "time": 0.2, "function": "Award", "int": 7 } ] }
+        """, "aiming.json");
+        var c = new AnimatorController();
+        c.BaseStateMachine.AddState("Only", clip);
+        var go = new GameObject("Cannon");
+        var journal = go.AddComponent<BehaviourJournal>();
+        go.AddComponent<Animator>().runtimeAnimatorController = c;
+
+        _host.RunFrames(40, 0.05f);
+
+        var warning = Assert.Single(_log.Warnings.Where(w => w.Contains("'Aim'")));
+        Assert.Contains("clip 'Aiming' on 'Cannon' cannot pass its value (int 3", warning);
+        Assert.Contains("Vector3 parameter", warning);
+        Assert.DoesNotContain(_log.Warnings, w => w.Contains("has no receiver"));
+        Assert.DoesNotContain(journal.Lines, l => l.StartsWith("aim"));
+        Assert.Equal(4, journal.Lines.Count(l => l == "award 7"));
     }
 }
 

@@ -55,7 +55,7 @@ public sealed class AudioComponentsTests : IDisposable
     public void The_audio_pack_template_is_instantiated_once_and_kept()
     {
         LoadPack("AUDIO_LOBBY", templateJson: "{ \"root\": { \"name\": \"LobbyAudio\", \"components\": [ { \"type\": \"korvo.BundledAudioClips\" } ] } }");
-        var job = new AssetBundleCdnRepoJob(new AssetBundleDefinition("AUDIO_LOBBY"));
+        var job = new AssetBundleCdnRepoJob("bundleJob-AUDIO_LOBBY", new AssetBundleDefinition("AUDIO_LOBBY"));
 
         BundledAudioClips.InstantiateAudioObject(job);
         BundledAudioClips.InstantiateAudioObject(job);

@@ -114,7 +114,8 @@ public sealed class UtilsHelpersTests : IDisposable
         bed.AddMachine("hrr", isHighRoller: true);
         bed.AddMachine("main");
         var catalogue = GlobalGameData.instance!.machineContent!;
-        catalogue.variants = new List<MachineVariantItem> { new() { id = "hrr_gold", parentMachineId = "hrr", sharesStateWithParent = true } };
+        catalogue.machineList = catalogue.machineCollection.ToList();
+        catalogue.machineList.Single(m => m.id == "hrr").variants.Add(new MachineVariantItem { id = "hrr_gold", sharesStates = true });
         catalogue.SetupContentDictionary();
 
         Assert.True(Utils.IsVipMachine("vip"));
@@ -129,7 +130,7 @@ public sealed class UtilsHelpersTests : IDisposable
     public void Queued_dialogs_are_found_by_their_key()
     {
         var dialogs = DialogManager.instance!;
-        dialogs.AddDialogType(new DialogType("daily_bonus"));
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("daily_bonus");
         Assert.False(Utils.isPeriodicBonusDialogQueuedOrShowing());
 
         dialogs.QueueDialogOfType("daily_bonus");

@@ -6,11 +6,13 @@ namespace Korvo.Game.Tests.FoundationData;
 /// <summary>A headless engine over a private data folder that is removed afterwards.</summary>
 public sealed class TestEngine : IDisposable
 {
-    public TestEngine(string? dataFolder = null, PreferenceStore? preferences = null)
+    public TestEngine(string? dataFolder = null, PreferenceStore? preferences = null, string? contentPath = null)
     {
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "varnog-gamedata-tests", Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new EngineOptions { PersistentDataPath = DataFolder, Preferences = preferences ?? PreferenceStore.InMemory() }, render: false);
+        var options = new EngineOptions { PersistentDataPath = DataFolder, Preferences = preferences ?? PreferenceStore.InMemory() };
+        if (contentPath is not null) options.ContentPath = contentPath;
+        Host = new HeadlessHost(options, render: false);
     }
 
     readonly bool ownsFolder;

@@ -1,4 +1,5 @@
 using korvo;
+using Korvo.Game.Tests.Dialogs;
 using Varnog.Engine;
 using static korvo.NavService;
 
@@ -34,12 +35,17 @@ public sealed class BackButtonTests : IDisposable
         Assert.Equal(lobby, currentLocation);
     }
 
-    T ShowDialog<T>(string key) where T : Dialog
+    sealed class PlainDynamicDialog : DynamicDialog
     {
-        var dialog = new GameObject(key).AddComponent<T>();
-        dialog.type = new DialogType(key);
-        DialogManager.instance!.ShowDialog(dialog);
-        return dialog;
+        public override void SetParameters(Dictionary<string, object?> parameters) => dialogParameters = parameters;
+    }
+
+    T ShowDialog<T>(string key, Dictionary<string, object?>? parameters = null) where T : Dialog
+    {
+        DialogTestKit.Register<T>(key);
+        DialogManager.instance!.QueueDialogOfType(key, parameters);
+        bed.StepUntil(() => DialogManager.instance!.showingDialog is T);
+        return (T)DialogManager.instance!.showingDialog!;
     }
 
     [Fact]
@@ -58,12 +64,13 @@ public sealed class BackButtonTests : IDisposable
     public void In_the_main_lobby_back_quits_unless_a_cancellable_dialog_is_open()
     {
         Enter(Location.MainLobby);
-        var dialog = ShowDialog<Dialog>("some_dialog");
+        var dialog = ShowDialog<RecordingDialog>("some_dialog");
 
         PressBack();
         Assert.False(QuitAsked);
         Assert.False(DialogManager.instance!.isShowingDialog);
-        bed.Host.Step();
+        Assert.False(dialog.gameObject.activeSelf);
+        bed.Host.RunFrames(20, 0.3f);
         Assert.False(dialog.IsAlive);
 
         PressBack();
@@ -74,8 +81,7 @@ public sealed class BackButtonTests : IDisposable
     public void A_terms_dialog_marked_true_is_not_cancelled_by_back()
     {
         Enter(Location.MainLobby);
-        var tos = ShowDialog<DynamicDialog>("tos_update");
-        tos.parameters["is_tos"] = "True";
+        ShowDialog<PlainDynamicDialog>("tos_update", new Dictionary<string, object?> { ["is_tos"] = "True" });
 
         PressBack();
 
@@ -94,8 +100,9 @@ public sealed class BackButtonTests : IDisposable
     [InlineData("quests_challenges_complete", null, false)]
     public void Which_dialogs_back_may_cancel(string key, string? isTos, bool cancellable)
     {
-        var dialog = ShowDialog<DynamicDialog>(key);
-        if (isTos is not null) dialog.parameters["is_tos"] = isTos;
+        var parameters = new Dictionary<string, object?>();
+        if (isTos is not null) parameters["is_tos"] = isTos;
+        var dialog = ShowDialog<PlainDynamicDialog>(key, parameters);
 
         Assert.Equal(cancellable, Back.CanCancelDialog(dialog));
     }
@@ -104,7 +111,7 @@ public sealed class BackButtonTests : IDisposable
     public void A_dialog_without_a_type_or_no_dialog_at_all_may_be_cancelled()
     {
         Assert.True(Back.CanCancelDialog(null));
-        Assert.True(Back.CanCancelDialog(new GameObject("untyped").AddComponent<Dialog>()));
+        Assert.True(Back.CanCancelDialog(new GameObject("untyped").AddComponent<RecordingDialog>()));
     }
 
     [Fact]

@@ -20,10 +20,12 @@ namespace Korvo.Game.Tests.Navigation;
 /// </summary>
 public sealed class GameTestBed : IDisposable
 {
-    readonly TestEngine engine = new();
+    readonly TestEngine engine;
 
-    public GameTestBed(bool registerScenes = true)
+    /// <param name="contentPath">The built-in content folder the engine reads resources from, when a test needs it.</param>
+    public GameTestBed(bool registerScenes = true, string? contentPath = null)
     {
+        engine = new TestEngine(contentPath: contentPath);
         ResetProcessState();
         Log = new LogCapture();
         if (registerScenes) GameScenes.Register(Host.Engine);
@@ -87,10 +89,8 @@ public sealed class GameTestBed : IDisposable
         var data = GlobalGameData.instance ?? throw new InvalidOperationException("Boot first.");
         var catalogue = data.machineContent ??= new MachineContentDirectory();
         var machine = new MachineContentItem { id = id, name = name.Length > 0 ? name : id, requiredVipTier = requiredVipTier, isHighRoller = isHighRoller };
-        catalogue.machines ??= new List<MachineContentItem>();
-        catalogue.machines.Add(machine);
+        catalogue.machineList = catalogue.machineCollection.Append(machine).ToList();
         catalogue.SetupContentDictionary();
-        catalogue.machines = new List<MachineContentItem>();
         return machine;
     }
 
@@ -101,6 +101,9 @@ public sealed class GameTestBed : IDisposable
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
         CampaignManager.ResetForTests();
+        QuendaManager.ResetForTests();
+        DynamicDialogDataManager.ResetForTests();
+        BonusGameState.isDuringFreeSpin = false;
         UserFlowManager.ResetForTests();
         OfflineFreeSpinService.ResetForTests();
         FtueManager.ResetForTests();

@@ -319,7 +319,7 @@ public sealed class NavigationFlowTests : IDisposable
     public void A_reload_from_a_machine_offers_to_resume_it()
     {
         var dialogs = DialogManager.instance!;
-        dialogs.AddDialogType(new DialogType(GenericDialogView.DIALOG_KEY));
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(GenericDialogView.DIALOG_KEY);
         Features.SuperBonus.SuperBonusManager.instance = new Features.SuperBonus.SuperBonusManager { isActive = true, isDailyBonusReady = false };
         bed.AddMachine("m5", "Ember Ways");
         EnterMainLobby();
@@ -328,16 +328,16 @@ public sealed class NavigationFlowTests : IDisposable
         ReloadApplication(ReloadReason.BACKGROUNDED_TIMEOUT);
         bed.Settle();
 
-        var offer = dialogs.queuedDialogs.Single();
-        Assert.Equal("Game Interupted", offer.parameters["headline"]);
-        Assert.Equal("Sorry, Would you like to resume playing Ember Ways?", offer.parameters["message"]);
+        var offer = Korvo.Game.Tests.Dialogs.DialogTestKit.Properties(Korvo.Game.Tests.Dialogs.DialogTestKit.Requests(dialogs).Single());
+        Assert.Equal("Game Interupted", offer.headline);
+        Assert.Equal("Sorry, Would you like to resume playing Ember Ways?", offer.message);
         Assert.Equal(0, bed.Recorder.Count("AppEventLobbyEntered"));
 
-        ((Action)offer.parameters["closeCallback"]!)();
+        offer.closeHandler!();
         bed.Host.RunFrames(2);
         Assert.Equal(1, bed.Recorder.Count("AppEventLobbyEntered"));
 
-        ((Action)offer.parameters["finishCallback"]!)();
+        offer.finishHandler!();
         bed.Settle();
         Assert.Equal(Location.Machine, currentLocation);
         Assert.Equal("m5", lastRequestedMachineId);
@@ -347,7 +347,7 @@ public sealed class NavigationFlowTests : IDisposable
     public void Interrupted_magic_spins_are_offered_again_and_a_single_result_is_credited()
     {
         var dialogs = DialogManager.instance!;
-        dialogs.AddDialogType(new DialogType(GenericDialogView.DIALOG_KEY));
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(GenericDialogView.DIALOG_KEY);
         bed.AddMachine("ma");
         bed.AddMachine("mb");
         var store = OfflineFreeSpinService.instance;
@@ -357,10 +357,12 @@ public sealed class NavigationFlowTests : IDisposable
 
         EnterMainLobby();
 
-        Assert.Equal(2, dialogs.queuedDialogs.Count);
-        Assert.Equal("Sorry, your magic spins were interrupted. Click to Continue them!", dialogs.queuedDialogs[0].parameters["message"]);
+        bed.Host.RunFrames(2);
+        var requests = Korvo.Game.Tests.Dialogs.DialogTestKit.Requests(dialogs).Select(Korvo.Game.Tests.Dialogs.DialogTestKit.Properties).ToList();
+        Assert.Equal(2, requests.Count);
+        Assert.Equal("Sorry, your magic spins were interrupted. Click to Continue them!", requests[0].message);
         Assert.Equal("Sorry your Magic Spins were interrupted. You won 300 coins and they have been credited to your account.",
-            dialogs.queuedDialogs[1].parameters["message"]);
+            requests[1].message);
         // The two-result session: balance moved by T - K - W = 1500 - 1200 - 500; the single one then lifted it to its 2000.
         Assert.Equal(2000, UserGameData.instance.coins);
         Assert.Equal(new[] { "ma" }, store.GetUnfinishedSessions().Keys);
@@ -369,7 +371,7 @@ public sealed class NavigationFlowTests : IDisposable
     [Fact]
     public void A_single_magic_spin_result_does_not_lower_a_higher_balance()
     {
-        DialogManager.instance!.AddDialogType(new DialogType(GenericDialogView.DIALOG_KEY));
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(GenericDialogView.DIALOG_KEY);
         OfflineFreeSpinService.instance.Add("mb", new List<SpinServletResult> { MagicSpin(2000, 300) });
         UserGameData.instance.coins = 5000;
 

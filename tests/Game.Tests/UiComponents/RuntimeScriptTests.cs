@@ -27,7 +27,7 @@ public sealed class RuntimeScriptTests : IDisposable
         [RuntimeScriptField] public int wrongType;
         public int clicks;
 
-        public void Listen(Button b) => RegisterButton(b, () => clicks++);
+        public void Listen(Button b) => RegisterButtonClick(b, () => clicks++);
     }
 
     static GameObject Template(params RuntimeScriptVariable[] variables)

@@ -46,8 +46,8 @@ public sealed class SymbolProfilerTests : IDisposable
     {
         using var server = new PackServer();
         server.Add("/slots/dev/data/json/global/gamedata.json", System.Text.Encoding.UTF8.GetBytes(
-            "{ \"machineContent\": { \"machines\": [ { \"id\": \"frostpeak\", \"definitionFileName\": \"frostpeak\" },"
-            + " { \"id\": \"emberways\", \"definitionFileName\": \"emberways\" }, { \"id\": \"soon\", \"definitionFileName\": \"soon\", \"isComingSoon\": true } ] } }"));
+            "{ \"machineContent\": { \"machineList\": [ { \"id\": \"frostpeak\", \"definitionFileName\": \"frostpeak\" },"
+            + " { \"id\": \"emberways\", \"definitionFileName\": \"emberways\" }, { \"id\": \"soon\", \"definitionFileName\": \"soon\", \"comingSoon\": true } ] } }"));
         server.Add("/slots/dev/data/json/machines/frostpeak_symbols.json", System.Text.Encoding.UTF8.GetBytes(
             "{ \"symbolList\": [ { \"name\": \"Crown\", \"payName\": \"P1\", \"type\": \"NORMAL\", \"assets\": { \"height\": 1,"
             + " \"extraAnimations\": [ { \"key\": \"oversized2x3\", \"value\": \"P1_Big\" } ] } },"

@@ -1,0 +1,9 @@
+using korvo;
+
+namespace korvo.campaigns;
+
+/// <summary>The campaign of type "AllGamesUnlockedCampaign".</summary>
+public class AllGamesUnlockedCampaign : BaseCampaign
+{
+    public int minimumLevel;
+}

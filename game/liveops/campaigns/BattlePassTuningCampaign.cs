@@ -1,0 +1,9 @@
+using korvo;
+
+namespace korvo.campaigns;
+
+/// <summary>The campaign of type "BattlePassTuningCampaign".</summary>
+public class BattlePassTuningCampaign : BaseCampaign
+{
+    public string? battlePassVariant;
+}

@@ -1,0 +1,10 @@
+using korvo;
+
+namespace korvo.campaigns;
+
+/// <summary>The campaign of type "BetPlusMachineCampaign".</summary>
+public class BetPlusMachineCampaign : BaseCampaign
+{
+    public Dictionary<string, ReelOverrideItem[]>? reelOverrides;
+    public string? machineId;
+}

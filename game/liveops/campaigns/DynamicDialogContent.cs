@@ -1,0 +1,11 @@
+namespace korvo.campaigns;
+
+/// <summary>What a dynamic-dialog campaign shows: its template, texts, timer and buttons.</summary>
+public class DynamicDialogContent
+{
+    public DynamicDialogCta[]? ctaContent;
+    public DynamicDialogTemplate? dialogtempalate;
+    public bool shouldShowTimer;
+    public string? backgroundImageUrl;
+    public Dictionary<string, string>? dialogTexts;
+}

@@ -1,0 +1,9 @@
+using korvo;
+
+namespace korvo.campaigns;
+
+/// <summary>The campaign of type "FENNICRampCampaign".</summary>
+public class FENNICRampCampaign : BaseCampaign
+{
+    public string? activeEvent;
+}

@@ -1,0 +1,10 @@
+using korvo;
+
+namespace korvo.campaigns;
+
+/// <summary>The campaign of type "FacebookInviteCampaign".</summary>
+public class FacebookInviteCampaign : BaseCampaign
+{
+    public long inviteReward;
+    public string? inviteButtonText;
+}

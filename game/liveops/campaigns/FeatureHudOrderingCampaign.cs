@@ -1,0 +1,9 @@
+using korvo;
+
+namespace korvo.campaigns;
+
+/// <summary>The campaign of type "FeatureHudOrderingCampaign".</summary>
+public class FeatureHudOrderingCampaign : BaseCampaign
+{
+    public List<string>? order;
+}

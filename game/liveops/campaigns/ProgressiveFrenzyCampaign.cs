@@ -1,0 +1,8 @@
+using korvo;
+
+namespace korvo.campaigns;
+
+/// <summary>The campaign of type "ProgressiveFrenzyCampaign".</summary>
+public class ProgressiveFrenzyCampaign : BaseCampaign
+{
+}

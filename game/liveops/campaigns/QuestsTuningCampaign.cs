@@ -1,0 +1,9 @@
+using korvo;
+
+namespace korvo.campaigns;
+
+/// <summary>The campaign of type "QuestsTuningCampaign".</summary>
+public class QuestsTuningCampaign : BaseCampaign
+{
+    public string? questConfig;
+}

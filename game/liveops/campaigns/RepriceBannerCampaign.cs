@@ -1,6 +1,0 @@
-namespace korvo.campaigns;
-
-/// <summary>The banner that announces a reprice.</summary>
-public class RepriceBannerCampaign : BaseCampaign
-{
-}

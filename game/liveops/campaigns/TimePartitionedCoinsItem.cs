@@ -1,0 +1,8 @@
+namespace korvo.campaigns;
+
+/// <summary>One time partition of a purchase raffle: its offset from the start and its coins.</summary>
+public class TimePartitionedCoinsItem
+{
+    public string? timeOffset;
+    public long coins;
+}

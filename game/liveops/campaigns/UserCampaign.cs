@@ -1,0 +1,9 @@
+using korvo;
+
+namespace korvo.campaigns;
+
+/// <summary>The campaign of type "UserCampaign".</summary>
+public class UserCampaign : BaseCampaign
+{
+    public string? subType;
+}

@@ -1,0 +1,9 @@
+using korvo;
+
+namespace korvo.campaigns;
+
+/// <summary>The campaign of type "VIPBoostCampaign".</summary>
+public class VIPBoostCampaign : BaseCampaign
+{
+    public override bool ShouldUpdateMachineLockedStates() => true;
+}

@@ -1,0 +1,9 @@
+using korvo;
+
+namespace korvo.campaigns;
+
+/// <summary>The campaign of type "VIPForADayCampaign".</summary>
+public class VIPForADayCampaign : BaseCampaign
+{
+    public override bool ShouldUpdateMachineLockedStates() => true;
+}

@@ -1,0 +1,9 @@
+using korvo;
+
+namespace korvo.campaigns;
+
+/// <summary>The campaign of type "ZudizuVaruTuningCampaign".</summary>
+public class ZudizuVaruTuningCampaign : BaseCampaign
+{
+    public string? zudizuVaruVariant;
+}

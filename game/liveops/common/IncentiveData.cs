@@ -1,0 +1,7 @@
+namespace korvo;
+
+/// <summary>The coins an incentive grants.</summary>
+public class IncentiveData
+{
+    public long coins;
+}

@@ -1,0 +1,21 @@
+namespace korvo;
+
+/// <summary>The parameters a server-driven dialog is shown with: its own, plus the player's values it may display.</summary>
+public static class DynamicDataManager
+{
+    public static Dictionary<string, object?> BuildParameterDictionary(Dictionary<string, object?> parameters)
+    {
+        foreach (var (key, value) in BuildDynamicUserProperties()) parameters.TryAdd(key, value);
+        return parameters;
+    }
+
+    public static Dictionary<string, object?> BuildDynamicUserProperties()
+    {
+        var player = UserGameData.instance;
+        return new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["user.coins"] = Utils.instance.CoinsToDisplayString(player.coins, CoinType.DEFAULT),
+            ["user.level"] = player.levelState.level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+    }
+}

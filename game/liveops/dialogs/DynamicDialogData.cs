@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace korvo;
+
+/// <summary>
+/// One server-driven dialog: its attributes as its source (an experiment or a dynamic-dialog campaign) delivered
+/// them, and the showings counted in preferences. Creating one registers its dialog type with the dialog manager.
+/// </summary>
+public class DynamicDialogData
+{
+    public const string PARAMETER_KEY = "dynamic_dialog_data";
+    public const string BACKGROUND_IMAGE_NAME = "backgroundImageUrl";
+
+    /// <summary>The dialog pack while the newer dialog pack is switched off in the runtime configuration.</summary>
+    public const string DIALOG_ASSET_PACK_ID = "DIALOGS";
+
+    public DynamicDialogData(Dictionary<string, string> attributes, bool isFromCampaign, bool isSliderDialog)
+    {
+        Attributes = attributes;
+        IsFromCampaign = isFromCampaign;
+        IsSliderDialog = isSliderDialog;
+        DialogManager.instance?.CreateDynamicDialogType(this);
+    }
+
+    public Dictionary<string, string> Attributes { get; }
+
+    public bool IsFromCampaign { get; }
+
+    public bool IsSliderDialog { get; }
+
+    public string currentEvent = string.Empty;
+
+    public bool isCampaign => IsFromCampaign;
+
+    public string uniqueKey => Attributes.GetValueOrDefault("uid") ?? string.Empty;
+
+    public string resourceKey => Attributes.GetValueOrDefault("engine_id") ?? string.Empty;
+
+    public string backgroundImageName => Attributes.GetValueOrDefault(BACKGROUND_IMAGE_NAME) ?? string.Empty;
+
+    public string assetBundleId => Attributes.TryGetValue("asset_bundle_id", out var id) && !string.IsNullOrEmpty(id) ? id : DIALOG_ASSET_PACK_ID;
+
+    public string dialogTypeKey => IsFromCampaign
+        ? string.Format("dynamic-{0}-{1}-{2}", uniqueKey, assetBundleId, resourceKey)
+        : string.Format("dynamic-{0}-{1}", assetBundleId, resourceKey);
+
+    public string viewsPrefKey => (IsFromCampaign ? uniqueKey : string.Empty) + resourceKey + "max_views";
+
+    public string lastViewKey => (IsFromCampaign ? uniqueKey : string.Empty) + resourceKey + "frequency_limit";
+
+    /// <summary>The attribute converted to <typeparamref name="T"/>; the default when it is missing or does not convert.</summary>
+    public T GetAttribute<T>(string attributeName, T defaultValue)
+    {
+        if (!Attributes.TryGetValue(attributeName, out var text) || text is null) return defaultValue;
+        try
+        {
+            var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+            if (target == typeof(string)) return (T)(object)text;
+            if (target == typeof(bool)) return bool.TryParse(text, out var b) ? (T)(object)b : defaultValue;
+            return (T)Convert.ChangeType(text, target, CultureInfo.InvariantCulture);
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException)
+        {
+            return defaultValue;
+        }
+    }
+
+    public int GetViews()
+    {
+        if (string.IsNullOrEmpty(resourceKey))
+        {
+            KORVOLogger.Warning(LogChannel.SWRVE, "Dynamic dialog data is missing engine_id value.");
+            return 0;
+        }
+        return PlayerPrefs.GetInt(viewsPrefKey, 0);
+    }
+
+    public void IncrementViews()
+    {
+        if (string.IsNullOrEmpty(resourceKey)) return;
+        PlayerPrefs.SetInt(viewsPrefKey, GetViews() + 1);
+        PlayerPrefs.SetString(lastViewKey, TimeUtils.GetUTCNowInDateTime().ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The dialog manager counts a showing under this name.</summary>
+    public void IncrementViewCount() => IncrementViews();
+
+    public void ResetViews()
+    {
+        if (string.IsNullOrEmpty(resourceKey)) return;
+        PlayerPrefs.SetInt(viewsPrefKey, 0);
+        PlayerPrefs.DeleteKey(lastViewKey);
+    }
+
+    public float GetHoursSinceLastView()
+    {
+        if (!PlayerPrefs.HasKey(lastViewKey)) return float.MaxValue;
+        return DateTime.TryParse(PlayerPrefs.GetString(lastViewKey, string.Empty), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var last)
+            ? (float)(TimeUtils.GetUTCNowInDateTime() - last).TotalHours
+            : float.MaxValue;
+    }
+}

@@ -1,0 +1,36 @@
+namespace korvo;
+
+/// <summary>The registry of server-driven dialogs, from experiments and from dynamic-dialog campaigns.</summary>
+public static class DynamicDialogDataManager
+{
+    public static readonly Dictionary<string, DynamicDialogData> allDialogData = new(StringComparer.Ordinal);
+
+    /// <summary>Replaces the records that came from experiments.</summary>
+    public static void SetDialogData(Dictionary<string, Dictionary<string, string>> dialogData) => Replace(dialogData, false, "True");
+
+    /// <summary>Replaces the records that came from campaigns.</summary>
+    public static void SetDialogDataFromCampaign(Dictionary<string, Dictionary<string, string>> dialogData) => Replace(dialogData, true, "true");
+
+    static void Replace(Dictionary<string, Dictionary<string, string>> dialogData, bool fromCampaign, string sliderTrue)
+    {
+        foreach (var key in allDialogData.Where(p => p.Value.IsFromCampaign == fromCampaign).Select(p => p.Key).ToList()) allDialogData.Remove(key);
+        foreach (var (key, attributes) in dialogData)
+        {
+            if (allDialogData.ContainsKey(key)) continue;
+            var slider = attributes.GetValueOrDefault("isSliderDialog") == sliderTrue;
+            allDialogData[key] = new DynamicDialogData(attributes, fromCampaign, slider);
+        }
+    }
+
+    public static DynamicDialogData? GetDialogData(string dialogID) => allDialogData.GetValueOrDefault(dialogID);
+
+    public static T GetDialogAttribute<T>(string resourceId, string attributeName, T defaultValue) =>
+        allDialogData.TryGetValue(resourceId, out var data) ? data.GetAttribute(attributeName, defaultValue) : defaultValue;
+
+    public static void ResetViewCounts()
+    {
+        foreach (var data in allDialogData.Values) data.ResetViews();
+    }
+
+    internal static void ResetForTests() => allDialogData.Clear();
+}

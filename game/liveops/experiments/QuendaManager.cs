@@ -1,0 +1,92 @@
+using korvo.notifications;
+using Newtonsoft.Json.Linq;
+
+namespace korvo;
+
+/// <summary>
+/// The player's experiments from the "quenda/data" servlet ({"data":[{experiment, variant, variables}]}), each
+/// value kept as text, with the global data's fallback experiments for those the reply lacks.
+/// </summary>
+public static class QuendaManager
+{
+    public const string VARIANT_NAME = "VARIANT_NAME";
+    public const string EXPERIMENTS_UPDATED = "AppEventQUENDAExperimentsUpdated";
+
+    public static Dictionary<string, QuendaExperiment>? all { get; private set; }
+    public static Dictionary<string, QuendaExperiment>? dialogExperiments { get; private set; }
+    public static Dictionary<string, QuendaExperiment>? campaignExperiments { get; private set; }
+
+    public static bool isEnabled => true;
+
+    public static bool isDialogEnabled => true;
+
+    /// <summary>Replaces every table from the reply (parsed JSON); fallbacks fill the experiments it lacks.</summary>
+    public static void PopulateQuenda(JToken? reply)
+    {
+        dialogExperiments = new Dictionary<string, QuendaExperiment>(StringComparer.Ordinal);
+        campaignExperiments = new Dictionary<string, QuendaExperiment>(StringComparer.Ordinal);
+        all = new Dictionary<string, QuendaExperiment>(StringComparer.Ordinal);
+        if (reply is null || reply.Type == JTokenType.Null || LocalPrefsUtility.GetSimNoQuendaData())
+            KORVOLogger.Warning(LogChannel.QUENDA, "QUENDA data is null");
+        else
+        {
+            var data = reply is JObject o ? o["data"] as JArray : null;
+            var count = 0;
+            foreach (var element in data ?? new JArray())
+            {
+                if (element is not JObject experiment) continue;
+                count++;
+                var name = experiment["experiment"]?.Type == JTokenType.String ? (string)experiment["experiment"]! : string.Empty;
+                var variables = new Dictionary<string, string>(StringComparer.Ordinal);
+                if (experiment["variables"] is JObject vars)
+                    foreach (var (key, value) in vars) variables[key] = AsText(value);
+                variables[VARIANT_NAME] = experiment["variant"]?.Type == JTokenType.String ? (string)experiment["variant"]! : string.Empty;
+                AddToDictionaries(name, new QuendaExperiment(variables));
+            }
+            if (count > 0) NotificationCenter.instance.PostNotification(EXPERIMENTS_UPDATED);
+        }
+        foreach (var (name, variables) in GlobalGameData.instance?.fallbackQuendaData ?? new Dictionary<string, Dictionary<string, string>>())
+            if (!all.ContainsKey(name)) AddToDictionaries(name, new QuendaExperiment(variables));
+    }
+
+    /// <summary>A JSON string unchanged, a boolean as "True"/"False", anything else as empty text.</summary>
+    static string AsText(JToken? value) => value?.Type switch
+    {
+        JTokenType.String => (string)value!,
+        JTokenType.Boolean => (bool)value! ? "True" : "False",
+        _ => string.Empty,
+    };
+
+    static void AddToDictionaries(string name, QuendaExperiment experiment)
+    {
+        var type = experiment.getVar("type");
+        if (type == "dialog") dialogExperiments![name] = experiment;
+        else if (type == "campaign") campaignExperiments![name] = experiment;
+        all![name] = experiment;
+    }
+
+    public static QuendaExperiment? GetQuendaExperiment(string name) => all?.GetValueOrDefault(name);
+
+    public static Dictionary<string, QuendaExperiment>? GetAllExperiments() => all;
+
+    /// <summary>Hands the dialog experiments, each with "uid" set to its name, to the server-driven dialog registry.</summary>
+    public static void PrepareToShowQuendaDialog()
+    {
+        if (!isDialogEnabled) return;
+        var map = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        foreach (var (name, experiment) in dialogExperiments ?? new Dictionary<string, QuendaExperiment>())
+        {
+            var variables = experiment.getAllVariables();
+            variables["uid"] = name;
+            map[name] = variables;
+        }
+        DynamicDialogDataManager.SetDialogData(map);
+    }
+
+    internal static void ResetForTests()
+    {
+        all = null;
+        dialogExperiments = null;
+        campaignExperiments = null;
+    }
+}

@@ -1,0 +1,34 @@
+namespace korvo;
+
+/// <summary>The player's step in each first-time flow, kept in user flags: 0 not started, positive the step, -1 complete.</summary>
+public static class FtueDataManager
+{
+    public const int COMPLETE = -1;
+
+    public static string GetFTUEUserFlag(string flowName) => flowName switch
+    {
+        "slot_machine" => "ftue_slot_machine_step",
+        "main_lobby" => "ftue_main_lobby_step",
+        "story_lobby" => "ftue_story_lobby_step",
+        "lorevy_lobby" => "ftue_lorevy_lobby_step",
+        _ => flowName,
+    };
+
+    /// <summary>Sets the flow's flag; nothing changes when it already holds the step or the player has no flags loaded.</summary>
+    public static void SaveFtueActionStep(string flowName, int step)
+    {
+        var flags = UserGameData.instance.flags;
+        if (flags is null) return;
+        var flag = GetFTUEUserFlag(flowName);
+        if (flags.TryGetValue(flag, out var current) && current == step) return;
+        flags[flag] = step;
+        // The flag reaches the server with the player state's next save of its flags.
+    }
+
+    public static int GetFtueActionStep(string flowName) => UserGameData.instance.flags?.GetValueOrDefault(GetFTUEUserFlag(flowName)) ?? 0;
+
+    public static void MarkFtueComplete(string flowName) => SaveFtueActionStep(flowName, COMPLETE);
+
+    /// <summary>Takes a flag name, not a flow name.</summary>
+    public static bool IsPlayerFtueComplete(string flagName) => UserGameData.instance.flags?.GetValueOrDefault(flagName, 0) == COMPLETE;
+}

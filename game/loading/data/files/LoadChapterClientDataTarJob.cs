@@ -1,0 +1,7 @@
+namespace korvo;
+
+/// <summary>Reads "client.json" of a story chapter variant, how the chapter's nodes are shown.</summary>
+public class LoadChapterClientDataTarJob : ChapterTarJob<ChapterClientJsonObject>
+{
+    public LoadChapterClientDataTarJob(string storyId, string chapterId, string variantId) : base(nameof(LoadChapterClientDataTarJob), storyId, chapterId, variantId, "client.json") { }
+}

@@ -1,0 +1,7 @@
+namespace korvo;
+
+/// <summary>Reads "nodes.json" of a story chapter variant, the chapter's nodes.</summary>
+public class LoadChapterNodesTarJob : ChapterTarJob<ChapterNodesJsonObject>
+{
+    public LoadChapterNodesTarJob(string storyId, string chapterId, string variantId) : base(nameof(LoadChapterNodesTarJob), storyId, chapterId, variantId, "nodes.json") { }
+}

@@ -1,0 +1,17 @@
+namespace korvo;
+
+/// <summary>Reads "lorevy.json" of the global archive: the story game's definitions and its story catalogue.</summary>
+public class LoadLorevyDataTarJob : GlobalTarJob<LorevyJsonObject>
+{
+    const string FILE = "lorevy.json";
+
+    public LoadLorevyDataTarJob() : base(nameof(LoadLorevyDataTarJob), FILE) { }
+
+    public LoadLorevyDataTarJob(DependentJob[] dependencies) : base(nameof(LoadLorevyDataTarJob), FILE, dependencies) { }
+
+    protected override void Apply(GlobalGameData hub, LorevyJsonObject record)
+    {
+        StoryContentDirectory.SetupContentDictionary(record.storyContent);
+        hub.SetLorevyData(record);
+    }
+}

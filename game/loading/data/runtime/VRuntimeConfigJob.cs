@@ -1,0 +1,97 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Varnog.Engine.Web;
+
+namespace korvo;
+
+/// <summary>
+/// Takes the runtime configuration of the live revision from the preferences when that revision was stored
+/// before, and downloads "&lt;revision&gt;.runtimeConfig.JSON" otherwise, storing it for the next start.
+/// </summary>
+public class VRuntimeConfigJob : NetworkRequestJob<VRuntimeConfig>
+{
+    public const string FILE_NAME = "runtimeConfig.JSON";
+    public const string VRT_VERSION_KEY = "VRT_VERSION";
+    public const string VRT_CONFIG_KEY = "VRT_CONFIG";
+
+    // Bodies of this length or less ("{}", "null") hold no configuration worth keeping.
+    const int MinimumStoredLength = 4;
+
+    public VRuntimeConfigJob() : this(null) { }
+
+    public VRuntimeConfigJob(DependentJob[]? dependencies) : base(FILE_NAME, RequestMethod.GET, dependencies) { }
+
+    /// <summary>The configuration text as downloaded; empty until a download gave one worth storing.</summary>
+    public string CONFIG_STRING { get; private set; } = string.Empty;
+
+    static string LiveRevText => VRuntimeManager.liveRev.ToString(CultureInfo.InvariantCulture);
+
+    protected override LocalPrefsUtility.DeploymentOptions GetDeployment() => LocalPrefsUtility.currentDeploymentApi;
+
+    protected override bool ShouldUseVersioning(LocalPrefsUtility.DeploymentOptions deployment) => false;
+
+    protected override string GetServerPath(LocalPrefsUtility.DeploymentOptions deployment) => Configs.VRUNTIME_SERVER_PATH;
+
+    protected override string GetRelativePath() => LiveRevText + "." + FILE_NAME;
+
+    /// <summary>
+    /// A stored configuration of the live revision is used without a request. One that is missing or cannot be
+    /// read counts as not stored: it is downloaded again rather than leaving the game without a configuration.
+    /// </summary>
+    public override void ExecuteJob()
+    {
+        var stored = PlayerPrefs.GetString(VRT_VERSION_KEY, string.Empty);
+        if (stored == LiveRevText && ReadStored() is { } cached)
+        {
+            VRuntimeManager.SetVRuntimeConfig(cached);
+            MarkJobComplete(JobStatus.Success);
+            KORVOLogger.LogFormat(LogChannel.DEBUG, "Loaded VRT Version {0} from cache, Networkversion {1}", stored, LiveRevText);
+            return;
+        }
+        KORVOLogger.LogFormat(LogChannel.DEBUG, "Loaded VRT Version {0} from network", LiveRevText);
+        base.ExecuteJob();
+    }
+
+    static VRuntimeConfig? ReadStored()
+    {
+        var text = PlayerPrefs.GetString(VRT_CONFIG_KEY, string.Empty);
+        try
+        {
+            return JSONService.Deserialize<VRuntimeConfig>(text);
+        }
+        catch (JsonException e)
+        {
+            KORVOLogger.Warning(LogChannel.DEBUG, "The stored runtime configuration cannot be read, downloading it again: " + e.Message);
+            return null;
+        }
+    }
+
+    protected override VRuntimeConfig? InternalGetWWWResult(WebRequest transfer)
+    {
+        var text = transfer.text ?? string.Empty;
+        if (text.Length <= MinimumStoredLength) return new VRuntimeConfig();
+        try
+        {
+            var record = JSONService.Deserialize<VRuntimeConfig>(text) ?? new VRuntimeConfig();
+            CONFIG_STRING = text;
+            return record;
+        }
+        catch (JsonException e)
+        {
+            MarkJobFailed(GetRelativePath() + " could not be read: " + e.Message);
+            return null;
+        }
+    }
+
+    protected override void ProcessResults()
+    {
+        if (CONFIG_STRING.Length > 0)
+        {
+            PlayerPrefs.SetString(VRT_VERSION_KEY, LiveRevText);
+            PlayerPrefs.SetString(VRT_CONFIG_KEY, CONFIG_STRING);
+            PlayerPrefs.Save();
+        }
+        VRuntimeManager.SetVRuntimeConfig(results);
+        MarkJobComplete(JobStatus.Success);
+    }
+}

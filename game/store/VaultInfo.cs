@@ -1,8 +1,0 @@
-namespace korvo;
-
-/// <summary>What a product grants to the collections vault.</summary>
-public class VaultInfo
-{
-    public int count;
-    public int id;
-}

@@ -1,0 +1,154 @@
+using System.Collections;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+
+using korvo.process;
+
+namespace korvo;
+
+/// <summary>
+/// The server-configured dialog of a dynamic-dialog campaign: the template and its background come from packs,
+/// and the dialog waits behind every ordinary dialog (its priority is raised by 1000).
+/// </summary>
+public class DynamicDialogV2 : DynamicDialog
+{
+    public const string DIALOG_BACKGROUND_TEXTURE = "dialogBackgroundTexture";
+    const int PriorityOffset = 1000;
+
+    static readonly List<QueuedDialogDefinition> queuedDialogs = new();
+    static readonly List<LoadAssetBundleProcess> loadingJobsInProgress = new();
+    static readonly Dictionary<LoadAssetBundleProcess, Dictionary<string, object?>> dialogParametersDictionary = new();
+    static int lastQueueFrameCount;
+    static bool isCoroutineRunning;
+
+    public static int loadingCount => loadingJobsInProgress.Count;
+
+    public static bool ShowDialog(DynamicDialogData data, Dictionary<string, object?>? parameters)
+    {
+        var manager = DialogManager.instance;
+        if (manager is null) return false;
+        var key = data.dialogTypeKey;
+        var type = manager.FindDialogType(key);
+        if (type is null)
+        {
+            SwrvePopupManager.Instance.AddUnshownDialogReason(data, "DynamicDialogV2.ShowDialog: Couldn't find DialogType.");
+            KORVOLogger.Warning(LogChannel.DIALOG, string.Format("couldn't find dialogType for dialog data {0}", key));
+            return false;
+        }
+        var pack = type.bundleDef;
+        if (pack is null)
+        {
+            KORVOLogger.Warning(LogChannel.DIALOG, string.Format("couldn't fine bundleDef for dialog {0}", key));
+            SwrvePopupManager.Instance.AddUnshownDialogReason(data, "DynamicDialogV2.ShowDialog: BundleDef not available");
+            return false;
+        }
+        DialogUserFlow.Start(key);
+        if (string.IsNullOrEmpty(type.assetName))
+        {
+            KORVOLogger.Warning(LogChannel.DIALOG, "DynamicDialogV2.ShowDialog: Dialog name is empty.");
+            SwrvePopupManager.Instance.AddUnshownDialogReason(data, "DynamicDialogV2.ShowDialog: Dialog name is empty.");
+            return false;
+        }
+        parameters ??= new Dictionary<string, object?>(StringComparer.Ordinal);
+        parameters[DynamicDialogData.PARAMETER_KEY] = data;
+        parameters[DIALOG_TYPE_OBJECT_KEY] = type;
+        lastQueueFrameCount = Time.frameCount;
+        if (!isCoroutineRunning)
+        {
+            isCoroutineRunning = true;
+            manager.StartCoroutine(Flush());
+        }
+        var registry = AssetBundleData.instance;
+        if (registry is not null && registry.GetLoadedAssetBundle(pack) is not null)
+        {
+            TemplateStep(parameters);
+            return true;
+        }
+        if (registry is null) return false;
+        var job = LoadAssetBundleProcess.Named(manager, pack);
+        loadingJobsInProgress.Add(job);
+        dialogParametersDictionary[job] = parameters;
+        job.OnFinish((result, _) =>
+        {
+            if (!loadingJobsInProgress.Remove(job)) return;
+            dialogParametersDictionary.Remove(job, out var waiting);
+            if (result == ProcessResult.SUCCESS && waiting is not null) TemplateStep(waiting);
+            else KORVOLogger.Warning(LogChannel.ASSET, string.Format("Download job {0} failed", "bundleJob-" + pack.id));
+        });
+        ProcessCenter.instance.Chain(job);
+        return true;
+    }
+
+    static void TemplateStep(Dictionary<string, object?> parameters)
+    {
+        var data = (DynamicDialogData)parameters[DynamicDialogData.PARAMETER_KEY]!;
+        parameters[DIALOG_BACKGROUND_TEXTURE] = null;
+        var pack = AssetBundleData.instance?.GetLoadedAssetBundle(data.assetBundleId);
+        var prefab = DialogPrefabLibrary.Build(pack?.LoadAsset<Template>(data.resourceKey));
+        if (prefab == null)
+        {
+            var warning = string.Format("Prefab {0} was not found in the dialog asset bundle!", data.resourceKey);
+            KORVOLogger.Warning(LogChannel.ASSET, warning);
+            SwrvePopupManager.Instance.AddUnshownDialogReason(data, warning);
+            return;
+        }
+        if (RuntimeAddedScript.AttachScript(prefab, nameof(DynamicDialogV2)) is not Dialog dialog) return;
+        DialogPrefabLibrary.MarkPrototypes(prefab);
+        dialog.type = parameters.GetValueOrDefault(DIALOG_TYPE_OBJECT_KEY) as DialogType;
+        var stack = DialogParameters.GetBool(parameters, "shouldAddToStack", false);
+        var extended = DynamicDataManager.BuildParameterDictionary(parameters);
+        extended["priority"] = DialogParameters.GetInt(extended, "priority", QueuedDialogDefinition.DEFAULT_PRIORITY) + PriorityOffset;
+        queuedDialogs.Add(new QueuedDialogDefinition(dialog, prefab, extended, null, stack));
+        KORVOLogger.Log(LogChannel.DIALOG, string.Format("Finished queueing campaign dynamic dialog prefab: {0}, loadingCount: {1}", prefab.name, loadingJobsInProgress.Count));
+    }
+
+    static IEnumerator Flush()
+    {
+        while (Time.frameCount < lastQueueFrameCount + 1 || isLoading || loadingJobsInProgress.Count > 0) yield return null;
+        var manager = DialogManager.instance;
+        foreach (var definition in queuedDialogs.ToList())
+        {
+            KORVOLogger.Log(LogChannel.SWRVE, string.Format("Sending Campaign dialog queue to DialogManger queue: {0}", definition.dialog?.name));
+            manager?.QueueDialogToBeShown(definition, true, true);
+        }
+        isCoroutineRunning = false;
+        CleanUp();
+    }
+
+    static void CleanUp()
+    {
+        queuedDialogs.Clear();
+        // The downloads go on, but what they bring is no longer wanted.
+        loadingJobsInProgress.Clear();
+        dialogParametersDictionary.Clear();
+    }
+
+    internal static void OnSceneChangeRequested()
+    {
+        CleanUp();
+        isCoroutineRunning = false;
+    }
+
+    internal static new void ResetOnRestart()
+    {
+        foreach (var job in loadingJobsInProgress.ToList()) job.Cancel();
+        CleanUp();
+        isCoroutineRunning = false;
+    }
+
+    public override void SetParameters(Dictionary<string, object?> parameters)
+    {
+        base.SetParameters(parameters);
+        if (GetParameter(DIALOG_BACKGROUND_TEXTURE) is Varnog.Engine.Rendering.Texture texture)
+        {
+            var sprite = Varnog.Engine.Rendering.Sprite.Create(texture);
+            foreach (var picture in GetComponentsInChildren<DynamicPicture>(true)) picture.SetSprite(sprite);
+        }
+    }
+
+    public override void Show()
+    {
+        if (GetComponent<Varnog.Engine.UI.Canvas>() is { } canvas) canvas.sortingLayerName = "Front";
+        if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
+    }
+}

@@ -1,0 +1,19 @@
+namespace korvo;
+
+/// <summary>The blocking dialog over diamond purchases ("please_wait_diamonds", on the stack).</summary>
+public class PleaseWaitDiamondsDialog : Dialog
+{
+    public const string DIALOG_KEY = "please_wait_diamonds";
+
+    public static PleaseWaitDiamondsDialog? instance { get; private set; }
+
+    public static void ShowDialog(Dictionary<string, object?>? parameters) => DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, parameters, null, true);
+
+    protected override void Awake()
+    {
+        instance = this;
+        base.Awake();
+    }
+
+    public override void Show() { }
+}

@@ -1,0 +1,209 @@
+using Assets.Scripts.UI.Utility;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
+
+using korvo.process;
+
+using korvo.notifications;
+
+namespace korvo;
+
+/// <summary>
+/// The one queue of toasts: one at a time, lowest priority order first, at least <see cref="timeInBetweenToasts"/>
+/// apart, never while a dialog shows or a scene transition runs, and only in scenes that hold a toast root.
+/// </summary>
+public class ToastManager : Behaviour
+{
+    public const string TAG_TOAST_ROOT = "ToastRoot";
+
+    public float timeInBetweenToasts = 1f;
+    public Toast? wideAreaProgressiveToast;
+    public Toast? wideAreaProgressiveFrenzyToast;
+    public Toast? slotMachineBetQualifierToast;
+    public Toast? genericToast;
+    public Toast? levelUpToast;
+
+    [NonSerialized] public GameObject? toastRoot;
+    [NonSerialized] Stack<Toast> showingToasts = new();
+    [NonSerialized] PriorityQueue queuedToasts = new();
+    [NonSerialized] float timeSinceLastToast = 2147483648f;
+    [NonSerialized] bool loadingRequiredAssetBundles;
+    [NonSerialized] Scene? lastScene;
+
+    static ToastManager? _instance;
+
+    public static ToastManager? instance => _instance != null ? _instance : null;
+
+    protected override void Awake()
+    {
+        if (_instance != null && !ReferenceEquals(_instance, this))
+            KORVOLogger.Error(LogChannel.LOGIC, "We're creating a Toast Manager when we already have one. Something has gone deeply wrong.", this);
+        _instance = this;
+    }
+
+    protected override void Start()
+    {
+        toastRoot = GameObject.FindWithTag(TAG_TOAST_ROOT);
+        lastScene = EngineCore.Current?.Scenes.ActiveScene;
+        NotificationCenter.instance.AddObserver("AppEventGameRestarted", OnGameRestarted);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver("AppEventGameRestarted", OnGameRestarted);
+        toastRoot = null;
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    void OnGameRestarted(INotification _) => RemoveToastsFromQueue(false);
+
+    protected override void Update()
+    {
+        // A new scene: the toasts on screen went with the old one, and its transient toasts are dropped.
+        var scene = EngineCore.Current?.Scenes.ActiveScene;
+        if (scene is not null && !ReferenceEquals(scene, lastScene))
+        {
+            lastScene = scene;
+            showingToasts = new Stack<Toast>();
+            RemoveToastsFromQueue(true);
+            toastRoot = GameObject.FindWithTag(TAG_TOAST_ROOT);
+        }
+        timeSinceLastToast += Time.deltaTime;
+        if (toastRoot != null) TryToShowNextToast();
+    }
+
+    public void QueueToastToBeShown(QueuedToastDefinition definition) =>
+        queuedToasts.Enqueue(definition, definition.toast != null ? definition.toast.priorityOrder : Toast.DEFAULT_PRIORITY_ORDER);
+
+    public void QueueWideProgressiveToast(string playerName, string profilePictureUrl, string machineName, long winAmount) =>
+        QueueTemplate(wideAreaProgressiveToast, new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["playerName"] = playerName,
+            ["machineName"] = machineName,
+            ["winAmount"] = winAmount,
+            ["profilePictureUrl"] = profilePictureUrl,
+        }, false);
+
+    public void QueueProgressiveFrenzyToast(string playerName, int progressiveIndex, long winAmount) =>
+        QueueTemplate(wideAreaProgressiveFrenzyToast, new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["playerName"] = playerName,
+            ["winAmount"] = winAmount,
+            ["progressiveIndex"] = progressiveIndex,
+        }, false);
+
+    public void QueueLevelUpToast(LevelUpProperties properties, int originalLevel) =>
+        QueueTemplate(levelUpToast, new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["levelProperties"] = properties,
+            ["originalLevel"] = originalLevel,
+        }, false);
+
+    // A toast whose template the manager's own template does not give cannot be shown: nothing is queued.
+    void QueueTemplate(Toast? template, Dictionary<string, object?> parameters, bool isTransient)
+    {
+        if (template != null) QueueToastToBeShown(new QueuedToastDefinition(template, parameters, isTransient));
+    }
+
+    public void QueueGenericToast(string text) =>
+        QueueTemplate(genericToast, new Dictionary<string, object?>(StringComparer.Ordinal) { ["genericText"] = text }, false);
+
+    public void QueueSlotMachineBetQualifierToast(bool isBetQualified) =>
+        QueueTemplate(slotMachineBetQualifierToast, new Dictionary<string, object?>(StringComparer.Ordinal) { ["isBetQualified"] = isBetQualified }, true);
+
+    public void QueueRewardToast(long rewardAmount) =>
+        QueueGenericToast("Congratulations! You've received " + Utils.instance.CoinsToDisplayString(rewardAmount, CoinType.INFLOW) + " coins.");
+
+    public Toast? GetShowingToast()
+    {
+        while (showingToasts.Count > 0 && showingToasts.Peek() == null) showingToasts.Pop();
+        return showingToasts.Count > 0 ? showingToasts.Peek() : null;
+    }
+
+    public void HideShowingToast() => GetShowingToast()?.Hide();
+
+    public bool IsQueueEmpty() => queuedToasts.IsEmpty();
+
+    public bool IsSceneToastable() => toastRoot != null;
+
+    public HashSet<string> GetRequiredBundles()
+    {
+        var all = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in queuedToasts.GetContents()) all.UnionWith(((QueuedToastDefinition)item).requiredAssetPackIds);
+        return all;
+    }
+
+    public void RemoveToastsFromQueue(bool removeOnlyTransient)
+    {
+        if (queuedToasts.IsEmpty()) return;
+        var copy = new List<(int, QueuedToastDefinition)>();
+        foreach (var (priority, queue) in queuedToasts.storage)
+            foreach (var item in queue) copy.Add((priority, (QueuedToastDefinition)item));
+        queuedToasts = new PriorityQueue();
+        foreach (var (priority, item) in copy)
+            if (removeOnlyTransient && !item.isTransient) queuedToasts.Enqueue(item, priority);
+    }
+
+    void TryToShowNextToast()
+    {
+        if (GetShowingToast() != null || loadingRequiredAssetBundles || timeSinceLastToast < timeInBetweenToasts || queuedToasts.IsEmpty()
+            || toastRoot == null || DialogManager.instance?.isShowingDialog == true || NavService.IsTransitioning)
+            return;
+        createAndShowToast((QueuedToastDefinition?)queuedToasts.Dequeue());
+    }
+
+    void createAndShowToast(QueuedToastDefinition? definition)
+    {
+        if (definition is null) return;
+        var missing = definition.requiredAssetPackIds.Select(id => AssetBundleData.FindDefinition(id, true))
+            .Where(d => d is not null && AssetBundleData.instance?.GetLoadedAssetBundle(d) is null).ToList();
+        if (missing.Count == 0 || AssetBundleData.instance is null)
+        {
+            createAndShowToastInternal(definition);
+            return;
+        }
+        loadingRequiredAssetBundles = true;
+        var processes = missing.Select(d => (IProcess)LoadAssetBundleProcess.Named(this, d!)).ToList();
+        // A failed download ends the wait as well: the toast is then shown from what is there, or dropped.
+        processes.Add(PerformAction.On(() =>
+        {
+            loadingRequiredAssetBundles = false;
+            createAndShowToastInternal(definition);
+        }));
+        ProcessCenter.instance.Chain(processes.ToArray());
+    }
+
+    void createAndShowToastInternal(QueuedToastDefinition definition)
+    {
+        if (definition.toast == null)
+        {
+            var pack = AssetBundleData.instance?.GetLoadedAssetBundle(definition.templateAssetPackId);
+            var template = pack?.LoadAsset<Template>(definition.templateName ?? string.Empty);
+            if (template is null || definition.toastType is null) return;
+            var built = template.Instantiate(toastRoot != null ? toastRoot.transform : null);
+            if (built is null) return;
+            var component = built.GetComponent(definition.toastType) as Toast ?? built.AddComponent(definition.toastType) as Toast;
+            Present(component, definition);
+            return;
+        }
+        var copy = EngineObject.Instantiate(definition.toast.gameObject, toastRoot != null ? toastRoot.transform : null);
+        Present(copy.GetComponent(definition.toast.GetType()) as Toast, definition);
+    }
+
+    void Present(Toast? toast, QueuedToastDefinition definition)
+    {
+        if (toast == null) return;
+        toast.SetParameters(definition.parameters);
+        toast.requiredAssetPackIds = definition.requiredAssetPackIds;
+        if (toast.GetComponent<Canvas>() is { } canvas && DialogManager.instance?.uiCamera is { } camera) canvas.worldCamera = camera;
+        toast.Show();
+        showingToasts.Push(toast);
+    }
+
+    public void OnShowingToastDoneHiding()
+    {
+        if (showingToasts.Count > 0 && showingToasts.Pop() is { } toast && toast != null) Destroy(toast.gameObject);
+        timeSinceLastToast = 0f;
+    }
+}

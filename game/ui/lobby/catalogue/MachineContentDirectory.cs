@@ -1,0 +1,168 @@
+using korvo.campaigns;
+using Newtonsoft.Json;
+
+namespace korvo;
+
+/// <summary>
+/// The catalogue of every machine the game can show or launch ("machineContent" of gamedata.json): the machines
+/// and their variants, and per lobby the ordered list of machine ids it shows.
+/// </summary>
+public class MachineContentDirectory
+{
+    static readonly LobbyType[] TestedLobbies =
+        { LobbyType.STANDARD_LOBBY, LobbyType.VIP_LOBBY, LobbyType.HIGH_ROLLER_LOBBY, LobbyType.THEMED_LOBBY, LobbyType.FTUE_LOBBY };
+
+    public Dictionary<string, List<string>>? devLobbyMachineLists;
+    public Dictionary<string, List<string>>? lobbyMachineLists;
+    public LobbyBillboardDefinition? lobbyBillboardDefinition;
+    public ClientAdsDefinitions lobbyAdsDefinition = new();
+    public IndividualizedLobbyPositionData? individualizedLobbyPosition;
+
+    /// <summary>The machines as read; dropped once indexed.</summary>
+    public List<MachineContentItem>? machineList = new();
+
+    [JsonIgnore] Dictionary<string, MachineContentItem> machineLookup = new(StringComparer.Ordinal);
+    [JsonIgnore] Dictionary<string, MachineVariantItem> machineVariantItemLookup = new(StringComparer.Ordinal);
+    [JsonIgnore] readonly Dictionary<string, bool> IsMachineInLobbyCache = new(StringComparer.Ordinal);
+
+    /// <summary>Developer and local deployments read the developer lobby lists and honour forced playability.</summary>
+    public static bool IsDeveloperDeployment => LocalPrefsUtility.currentDeploymentApi.ToString() is "LOCAL" or "DEVELOPMENT";
+
+    public IEnumerable<MachineContentItem> machineCollection => machineLookup.Values;
+
+    public int count => machineLookup.Count;
+
+    /// <summary>Indexes the machines and their variants; a repeated machine or variant id fails the indexing.</summary>
+    public void SetupContentDictionary()
+    {
+        machineLookup = new Dictionary<string, MachineContentItem>(StringComparer.Ordinal);
+        machineVariantItemLookup = new Dictionary<string, MachineVariantItem>(StringComparer.Ordinal);
+        foreach (var item in machineList ?? new List<MachineContentItem>())
+        {
+            machineLookup.Add(item.id, item);
+            foreach (var variant in item.variants)
+            {
+                variant.SetParentId(item.id);
+                machineVariantItemLookup.Add(variant.id, variant);
+            }
+        }
+        machineList = null;
+    }
+
+    public void SetupContentForWatchToEarnSpins(List<string>? machineIds)
+    {
+        if (machineIds is null) return;
+        foreach (var machineId in machineIds)
+        {
+            var key = machineId.StartsWith("watchtoearn/", StringComparison.Ordinal) ? machineId : "watchtoearn/" + machineId;
+            if (machineLookup.ContainsKey(key) || !machineLookup.TryGetValue(machineId, out var source)) continue;
+            machineLookup[key] = source.CopyForWatchToEarn(key);
+        }
+    }
+
+    public MachineContentItem? FindMachine(string? machineId) =>
+        string.IsNullOrEmpty(machineId) ? null : machineLookup.GetValueOrDefault(machineId);
+
+    public bool HasMachine(string machineId) => machineLookup.ContainsKey(machineId);
+
+    public List<string> GetAllMachineIds() => machineLookup.Keys.ToList();
+
+    public void AddNewMachine(MachineContentItem item)
+    {
+        if (machineLookup.ContainsKey(item.id))
+        {
+            KORVOLogger.Error(LogChannel.ASSET, "Unable to add a new machine, because it has already been added" + item.id, null, false);
+            return;
+        }
+        machineLookup[item.id] = item;
+    }
+
+    public void SetMachine(MachineContentItem item)
+    {
+        if (!machineLookup.ContainsKey(item.id))
+        {
+            KORVOLogger.Error(LogChannel.ASSET, "Unable to SetMachine, because it does not exist:" + item.id);
+            return;
+        }
+        machineLookup[item.id] = item;
+    }
+
+    public void RemoveMachine(string machineId) => machineLookup.Remove(machineId);
+
+    public void CheckForRemovableMachines()
+    {
+        foreach (var item in machineLookup.Values.Where(m => !string.IsNullOrEmpty(m.associatedCampaignId) && !CampaignManager.instance.IsCampaignActive(m.associatedCampaignId)).ToList())
+            machineLookup.Remove(item.id);
+    }
+
+    public void ResetLobbyCache() => IsMachineInLobbyCache.Clear();
+
+    /// <summary>The lobby's id list: the deployment's map, then any active lobby override (the last one wins).</summary>
+    List<string> LobbyIds(LobbyType lobbyType)
+    {
+        var map = IsDeveloperDeployment ? devLobbyMachineLists : lobbyMachineLists;
+        var name = lobbyType.ToString();
+        var ids = map is not null && map.TryGetValue(name, out var list) ? new List<string>(list) : new List<string>();
+        foreach (var campaign in CampaignManager.instance.GetActiveCampaignsOfType<LobbyOverrideCampaign>())
+            if (campaign.lobbyId == name) ids = new List<string>(campaign.machineIds ?? Array.Empty<string>());
+        return ids;
+    }
+
+    /// <summary>The lobby's machines in display order; no lock test filters them.</summary>
+    public List<MachineContentItem> GetMachineContentListForLobby(LobbyType lobbyType)
+    {
+        var result = new List<MachineContentItem>();
+        var name = lobbyType.ToString();
+        var ftueComplete = FtueManager.getInstance.isFTUEComplete;
+        var variants = CampaignManager.instance.GetActiveCampaignsOfType<VariantGameCampaign>();
+        foreach (var id in LobbyIds(lobbyType))
+        {
+            if (FindMachine(id) is not { } item) continue;
+            if (ftueComplete)
+                foreach (var variant in variants)
+                {
+                    if (string.IsNullOrEmpty(variant.replaceMachineInLobby) || variant.replaceMachineInLobby != id
+                        || !(string.IsNullOrEmpty(variant.lobbyId) || variant.lobbyId == name)) continue;
+                    var variantId = variant.machineContentItem?.id;
+                    if (FindMachine(variantId) is { } replacement)
+                    {
+                        KORVOLogger.Log(LogChannel.DEBUG, string.Format("BuildContentListForLobby:6 {0} {1}", id, variantId));
+                        item = replacement;
+                        break;
+                    }
+                    KORVOLogger.Warning(LogChannel.WARNING, string.Format("machineId: {0} variant.machineContentItem.id: {1}", id, variantId));
+                }
+            result.Add(item);
+        }
+        return result;
+    }
+
+    public bool IsMachineInLobby(LobbyType lobbyType, string machineId)
+    {
+        var key = string.Format("{0}-{1}", lobbyType, machineId);
+        if (IsMachineInLobbyCache.TryGetValue(key, out var cached)) return cached;
+        var variant = GetMachineVariantItem(machineId);
+        var lookedUp = variant is { sharesStates: true } ? variant.parentId ?? machineId : machineId;
+        bool answer;
+        if (!LobbyIds(lobbyType).Contains(lookedUp)) answer = false;
+        else if (variant is null) answer = true;
+        else
+            answer = CampaignManager.instance.GetActiveCampaignsOfType<VariantGameCampaign>().Any(v => v.machineContentItem?.id == machineId
+                && (string.IsNullOrEmpty(v.lobbyId) ? lobbyType : Enum.TryParse<LobbyType>(v.lobbyId, out var lobby) ? lobby : (LobbyType?)null) == lobbyType);
+        IsMachineInLobbyCache[key] = answer;
+        return answer;
+    }
+
+    public bool IsMachineInALobby(string machineId) => TestedLobbies.Any(lobby => IsMachineInLobby(lobby, machineId));
+
+    public MachineVariantItem? GetMachineVariantItem(string? variantId) =>
+        variantId is null ? null : machineVariantItemLookup.GetValueOrDefault(variantId);
+
+    public string? GetVariantsParentMachineId(string variantId) => GetMachineVariantItem(variantId)?.parentId;
+
+    public string GetMachineIdFactoringSharedGames(string machineId) =>
+        GetMachineVariantItem(machineId) is { sharesStates: true, parentId: { } parent } ? parent : machineId;
+
+    public string GetMachineIdFactoringSharedWAP(string machineId) =>
+        GetMachineVariantItem(machineId) is { sharesWAP: true, parentId: { } parent } ? parent : machineId;
+}

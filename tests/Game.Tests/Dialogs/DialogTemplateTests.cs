@@ -1,0 +1,166 @@
+using korvo;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Dialogs;
+
+/// <summary>The shipped catalogue and its built-in templates, shown through the real manager.</summary>
+public sealed class DialogTemplateTests : IDisposable
+{
+    static readonly string[] AnimatedKeys = { "error", "generic_solid", "generic_lines", "update_to_play", "paytable", "settings" };
+
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+
+    public DialogTemplateTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        Manager.LoadDialogTypes();
+    }
+
+    public void Dispose()
+    {
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    static DialogManager Manager => DialogManager.instance!;
+
+    T ShowAndWait<T>(string key, Dictionary<string, object?>? parameters = null, Action? close = null) where T : Dialog
+    {
+        Manager.QueueDialogOfType(key, parameters, close);
+        bed.StepUntil(() => Manager.showingDialog is T);
+        return (T)Manager.showingDialog!;
+    }
+
+    /// <summary>Steps until the dialog has reported its hide, or fails.</summary>
+    void UntilHidden(Dialog dialog) => bed.StepUntil(() => dialog.onHideDoneCalled, 120);
+
+    [Fact]
+    public void Every_catalogue_entry_builds_its_template_with_its_script_bound_and_no_warning()
+    {
+        var keys = Manager.catalogue.Select(t => t.key).ToList();
+        Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings" }, keys);
+        foreach (var key in keys)
+        {
+            var dialog = ShowAndWait<Dialog>(key);
+            Assert.NotNull(dialog.GetComponent<RuntimeScriptVariables>());
+            Assert.True(dialog.isVariablesInitialized, key + " was not bound");
+            Assert.Equal(Manager.FindDialogType(key)!.scriptName, dialog.GetType().Name);
+            dialog.Cancel();
+            UntilHidden(dialog);
+        }
+        Assert.Empty(bed.Log.Warnings.Where(w => w.Contains("RuntimeScript", StringComparison.Ordinal) || w.Contains("Prefab for dialogType", StringComparison.Ordinal)));
+        Assert.Empty(bed.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Animated))]
+    public void An_animated_dialog_hides_only_when_its_exit_clip_calls_back(string key)
+    {
+        var dialog = ShowAndWait<AnimatedDialog>(key);
+        bed.Host.RunFrames(3);
+        Assert.True(dialog.GetComponent<Animator>()!.HasState(0, Animator.StringToHash("Dialog_ContentB_Out")));
+
+        dialog.Hide();
+        bed.Host.Step();
+        Assert.False(dialog.onHideDoneCalled);
+        Assert.True(dialog.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Dialog_ContentB_Out"));
+
+        UntilHidden(dialog);
+        Assert.False(Manager.isShowingDialog);
+    }
+
+    public static TheoryData<string> Animated() => new(AnimatedKeys);
+
+    [Fact]
+    public void The_generic_dialog_shows_its_texts_and_leaving_by_the_action_runs_only_the_finish_handler()
+    {
+        var finished = 0;
+        var closed = 0;
+        GenericDialogView.ShowDialog("Big Win!", "You won 5,000 coins.", () => finished++, () => closed++, "Collect");
+        bed.StepUntil(() => Manager.showingDialog is GenericDialogView);
+        var dialog = (GenericDialogView)Manager.showingDialog!;
+        bed.Host.RunFrames(2);
+
+        Assert.Equal("generic_solid", dialog.type!.key);
+        Assert.Equal("Big Win!", dialog.headlineLabel!.text);
+        Assert.Equal("You won 5,000 coins.", dialog.messageLabel!.text);
+        Assert.Equal("Collect", dialog.buttonLabel!.text);
+        Assert.True(dialog.closeButton!.gameObject.activeSelf);
+
+        dialog.actionButton!.Press();
+        UntilHidden(dialog);
+        Assert.Equal((1, 0), (finished, closed));
+    }
+
+    [Fact]
+    public void A_generic_dialog_without_action_text_or_dismissal_has_no_buttons_and_its_close_runs_the_close_handler()
+    {
+        var finished = 0;
+        var closed = 0;
+        GenericDialogView.ShowDialog("Game Updated!", "Reload to play.", () => finished++, () => closed++, null, false);
+        bed.StepUntil(() => Manager.showingDialog is GenericDialogView);
+        var dialog = (GenericDialogView)Manager.showingDialog!;
+
+        Assert.False(dialog.actionButton!.gameObject.activeSelf);
+        Assert.False(dialog.closeButton!.gameObject.activeSelf);
+        dialog.Cancel();
+        UntilHidden(dialog);
+        Assert.Equal((0, 1), (finished, closed));
+    }
+
+    [Fact]
+    public void The_lines_dialog_shows_its_message_and_the_please_wait_dialog_stacks_over_it()
+    {
+        var closed = 0;
+        GenericDialogView.ShowDialogLines("Problem retrieving QUENDA Reward: 500", () => closed++);
+        bed.StepUntil(() => Manager.showingDialog is GenericDialogView);
+        var lines = (GenericDialogView)Manager.showingDialog!;
+        Assert.Equal("generic_lines", lines.type!.key);
+        Assert.Equal("Problem retrieving QUENDA Reward: 500", lines.messageLabel!.text);
+
+        PleaseWaitDialog.ShowDialog();
+        bed.StepUntil(() => PleaseWaitDialog.instance != null && Manager.showingDialog is PleaseWaitDialog);
+        Assert.False(lines.gameObject.activeSelf);
+
+        PleaseWaitDialog.instance!.Hide();
+        bed.Host.RunFrames(3);
+        Assert.True(lines.gameObject.activeSelf);
+        Assert.Same(lines, Manager.showingDialog);
+        Assert.Equal(0, closed);
+    }
+
+    [Theory]
+    [InlineData("Custom words for this machine", "Custom words for this machine")]
+    [InlineData("   ", "This machine needs the newest version of the game. Update now to play it!")]
+    [InlineData(null, "This machine needs the newest version of the game. Update now to play it!")]
+    public void Update_to_play_names_the_machine_and_keeps_the_templates_message_for_a_blank_description(string? description, string expected)
+    {
+        UpdateToPlayDialog.ShowDialog(new MachineContentItem { id = "emberways", name = "Ember Ways", customUpdateToPlayDescription = description });
+        bed.StepUntil(() => Manager.showingDialog is UpdateToPlayDialog);
+        var dialog = (UpdateToPlayDialog)Manager.showingDialog!;
+
+        Assert.Equal("Ember Ways", dialog.gameNameText!.text);
+        Assert.Equal(expected, dialog.messageText!.text);
+    }
+
+    [Fact]
+    public void The_linked_jackpots_dialog_counts_its_view_and_its_close()
+    {
+        var counts = new List<(string kingdom, string genus)>();
+        using var recorder = Foundation.TrackRecorder.Install((counter, kingdom, phylum, cls, family, genus, value) => { if (counter == "dialog") counts.Add((kingdom, genus)); });
+        var dialog = ShowAndWait<LinkedJackpotsDialog>("linked_jackpots_info");
+
+        dialog.closeButton!.Press();
+        UntilHidden(dialog);
+
+        Assert.Contains(("lucky_links_info", "view"), counts);
+        Assert.Contains(("lucky_links_info", "close"), counts);
+        Assert.Contains(("linked_jackpots_info", "close"), counts);
+    }
+}

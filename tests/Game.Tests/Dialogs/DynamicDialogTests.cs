@@ -1,0 +1,104 @@
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Dialogs;
+
+/// <summary>Server-configured dialogs requested by name: filled from their parameters, closed by their buttons' actions.</summary>
+public sealed class DynamicDialogTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+
+    public DynamicDialogTests() => bed.Boot();
+
+    public void Dispose() => bed.Dispose();
+
+    static (Text text, Button button) RegisterPopup()
+    {
+        var type = DialogTestKit.Register<RecordingDialog>("rate_us_popup", objectName: "RateUsPopup(Clone)");
+        type.localResourcePrefab = "Popups/RateUsPopup";
+        var content = new GameObject("Content");
+        content.transform.SetParent(type.prefab!.transform, false);
+        var label = GameObject.WithTransform("Title", typeof(RectTransform));
+        label.transform.SetParent(content.transform, false);
+        var text = label.AddComponent<Text>();
+        label.AddComponent<DynamicText>().dynamicKey = "title";
+        var buttonObject = GameObject.WithTransform("Close", typeof(RectTransform));
+        buttonObject.transform.SetParent(content.transform, false);
+        var button = buttonObject.AddComponent<Button>();
+        buttonObject.AddComponent<DynamicButton>().buttonKey = "close_button";
+        return (text, button);
+    }
+
+    [Fact]
+    public void A_popup_requested_by_name_comes_from_its_built_in_template_with_its_texts_and_its_close_action()
+    {
+        RegisterPopup();
+        var closed = 0;
+        var accepted = DynamicDialog.ShowDialog("RateUsPopup", new Dictionary<string, object?>
+        {
+            ["title"] = "Enjoying the game?",
+            ["close_button"] = DynamicDialogActions.CLOSE,
+        }, () => closed++, "DIALOGS");
+
+        Assert.True(accepted);
+        Assert.True(DynamicDialog.isLoading);
+        bed.StepUntil(() => DialogManager.instance!.showingDialog is DynamicDialog);
+        var dialog = (DynamicDialog)DialogManager.instance!.showingDialog!;
+
+        Assert.False(DynamicDialog.isLoading);
+        Assert.Equal("RateUsPopup", dialog.gameObject.name);
+        Assert.Equal("Enjoying the game?", dialog.GetDynamicText("title"));
+        Assert.NotNull(dialog.GetParameter("user.coins"));
+        Assert.True(dialog.transform.GetChild(0).gameObject.activeSelf);
+
+        dialog.GetComponentInChildren<Button>()!.Press();
+        Assert.Equal(1, closed);
+        Assert.Equal(0, bed.Recorder.Count("CancelAutoSpin"));
+    }
+
+    [Fact]
+    public void A_popup_from_a_pack_nobody_registered_is_refused_and_its_flow_fails()
+    {
+        var accepted = DynamicDialog.ShowDialog("NoSuchPopup", null, null, "NOPACK");
+
+        Assert.False(accepted);
+        Assert.False(DynamicDialog.isLoading);
+        Assert.True(DialogTestKit.FlowEnded(bed, DynamicDialog.NO_DIALOG_DATA, "FAILED", "DynamicDialog.ShowDialog() couldn't find assetBundleId NOPACK"));
+    }
+
+    [Fact]
+    public void A_server_driven_record_registers_its_type_and_counts_its_showings()
+    {
+        var data = new DynamicDialogData(new Dictionary<string, string> { ["engine_id"] = "SalePopup", ["uid"] = "sale1" }, true, false);
+
+        Assert.Equal("dynamic-sale1-DIALOGS-SalePopup", data.dialogTypeKey);
+        Assert.True(DialogManager.instance!.FindDialogType(data.dialogTypeKey)!.isDynamic);
+        Assert.Equal(float.MaxValue, data.GetHoursSinceLastView());
+        data.IncrementViews();
+        data.IncrementViews();
+        Assert.Equal(2, data.GetViews());
+        Assert.InRange(data.GetHoursSinceLastView(), 0f, 0.1f);
+        data.ResetViews();
+        Assert.Equal(0, data.GetViews());
+
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventGameRestarted");
+        bed.Host.RunFrames(2);
+        Assert.Null(DialogManager.instance.FindDialogType(data.dialogTypeKey));
+    }
+
+    [Theory]
+    [InlineData("lobby.enter_first")]
+    [InlineData("vip.lobby_entered_first")]
+    public void On_the_lobbys_first_entry_a_popup_whose_pack_is_not_on_the_device_is_not_shown_now(string eventName)
+    {
+        AssetBundleData.instance!.AddDefinition("PROMOS", "dialogs", AssetBundleType.GLOBAL, "PROMOS");
+        var data = new DynamicDialogData(new Dictionary<string, string> { ["engine_id"] = "Promo", ["asset_bundle_id"] = "PROMOS" }, false, false);
+
+        Assert.False(DynamicDialog.ShowDialog(data, null, null, eventName));
+
+        Assert.False(DynamicDialog.isLoading);
+        Assert.Equal(0, DynamicDialog.pendingCount);
+    }
+}

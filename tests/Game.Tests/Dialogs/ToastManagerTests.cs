@@ -1,0 +1,143 @@
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Dialogs;
+
+/// <summary>A toast that remembers its parameters and hides when asked.</summary>
+public sealed class RecordingToast : Toast
+{
+    public static readonly List<string> shown = new();
+
+    public override void SetParameters(Dictionary<string, object?> parameters) => gameObject.name = parameters.GetValueOrDefault("genericText") as string ?? gameObject.name;
+
+    public override void Show()
+    {
+        shown.Add(gameObject.name);
+        base.Show();
+    }
+}
+
+/// <summary>Toasts: one at a time by priority, a gap between them, never over a dialog, only in scenes with a root.</summary>
+public sealed class ToastManagerTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+    readonly ToastManager toasts;
+    readonly GameObject root;
+
+    public ToastManagerTests()
+    {
+        bed.Boot();
+        RecordingToast.shown.Clear();
+        root = new GameObject("Toasts") { tag = ToastManager.TAG_TOAST_ROOT };
+        toasts = new GameObject("ToastManager").AddComponent<ToastManager>();
+        bed.Host.Step();
+    }
+
+    public void Dispose()
+    {
+        RecordingToast.shown.Clear();
+        bed.Dispose();
+    }
+
+    static Toast Template(string name, int priority = Toast.DEFAULT_PRIORITY_ORDER)
+    {
+        var holder = new GameObject("holder");
+        holder.SetActive(false);
+        var toast = new GameObject(name);
+        toast.transform.SetParent(holder.transform, false);
+        var component = toast.AddComponent<RecordingToast>();
+        component.priorityOrder = priority;
+        return component;
+    }
+
+    void Queue(Toast template, bool transient = false) =>
+        toasts.QueueToastToBeShown(new QueuedToastDefinition(template, new Dictionary<string, object?>(), transient));
+
+    [Fact]
+    public void Toasts_show_one_at_a_time_by_priority_and_a_second_apart()
+    {
+        Queue(Template("first99"));
+        Queue(Template("second99"));
+        Queue(Template("urgent10", 10));
+        bed.Host.Step();
+        Assert.Equal(new[] { "urgent10" }, RecordingToast.shown);
+
+        toasts.HideShowingToast();
+        bed.Host.RunFrames(2, 0.3f);
+        Assert.Single(RecordingToast.shown);
+        bed.Host.RunFrames(3, 0.3f);
+        Assert.Equal(new[] { "urgent10", "first99" }, RecordingToast.shown);
+        Assert.NotNull(toasts.GetShowingToast());
+        Assert.Same(root.transform, toasts.GetShowingToast()!.transform.parent);
+    }
+
+    [Fact]
+    public void A_showing_dialog_holds_toasts_back_and_queued_toasts_hold_dialogs_back()
+    {
+        DialogTestKit.Register<RecordingDialog>("note");
+        DialogManager.instance!.SetCheckOnUpdate(true);
+        DialogManager.instance.QueueDialogOfType("note");
+        bed.Host.RunFrames(3);
+        Queue(Template("waiting"));
+        bed.Host.RunFrames(3);
+        Assert.Empty(RecordingToast.shown);
+
+        DialogManager.instance.showingDialog!.Hide();
+        bed.Host.RunFrames(2);
+        Assert.Equal(new[] { "waiting" }, RecordingToast.shown);
+
+        DialogManager.instance.QueueDialogOfType("note", new Dictionary<string, object?> { ["showNow"] = false });
+        bed.Host.RunFrames(3);
+        Assert.False(DialogManager.instance.isShowingDialog);
+        toasts.HideShowingToast();
+        bed.Host.RunFrames(3);
+        Assert.True(DialogManager.instance.isShowingDialog);
+    }
+
+    [Fact]
+    public void Without_a_toast_root_the_queue_waits_and_a_restart_empties_it()
+    {
+        EngineObject.Destroy(root);
+        bed.Host.Step();
+        toasts.toastRoot = null;
+        Queue(Template("kept"));
+        bed.Host.RunFrames(3);
+        Assert.Empty(RecordingToast.shown);
+        Assert.False(toasts.IsSceneToastable());
+        Assert.False(toasts.IsQueueEmpty());
+
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventGameRestarted");
+        bed.Host.RunFrames(2);
+        Assert.True(toasts.IsQueueEmpty());
+    }
+
+    [Fact]
+    public void Dropping_the_transient_toasts_keeps_the_others_in_order()
+    {
+        Queue(Template("bet_qualifier"), transient: true);
+        Queue(Template("level_up"));
+        Queue(Template("jackpot"));
+
+        toasts.RemoveToastsFromQueue(true);
+        toasts.toastRoot = root;
+        bed.Host.Step();
+
+        Assert.Equal(new[] { "level_up" }, RecordingToast.shown);
+        toasts.RemoveToastsFromQueue(false);
+        Assert.True(toasts.IsQueueEmpty());
+    }
+
+    [Fact]
+    public void A_reward_toast_is_the_generic_toast_with_the_coins_in_words_and_a_missing_template_queues_nothing()
+    {
+        toasts.QueueRewardToast(5000);
+        Assert.True(toasts.IsQueueEmpty());
+
+        toasts.genericToast = Template("generic");
+        toasts.QueueRewardToast(5000);
+        bed.Host.Step();
+
+        Assert.Equal(new[] { "Congratulations! You've received 5,000 coins." }, RecordingToast.shown);
+    }
+}

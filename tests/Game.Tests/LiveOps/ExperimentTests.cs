@@ -1,0 +1,192 @@
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Newtonsoft.Json.Linq;
+
+namespace Korvo.Game.Tests.LiveOps;
+
+/// <summary>The experiments of the quenda/data reply, their typed reads and the catalogue getters on the load path.</summary>
+public sealed class ExperimentTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+
+    public ExperimentTests()
+    {
+        bed.Boot();
+        Experiments.lookup = Experiments.DefaultLookup;
+        Experiments.SalePurchaserDialog.ResetCacheForTests();
+    }
+
+    public void Dispose()
+    {
+        Experiments.SalePurchaserDialog.ResetCacheForTests();
+        bed.Dispose();
+    }
+
+    static void Populate(string data) => QuendaManager.PopulateQuenda(JToken.Parse("{ \"data\": " + data + " }"));
+
+    [Fact]
+    public void Values_are_kept_as_text_the_variant_is_a_variable_and_a_later_duplicate_wins()
+    {
+        Populate("""
+        [ { "experiment": "exp", "variant": "A", "variables": { "n": 5, "s": "5", "b": true, "e": "", "o": { "x": 1 } } },
+          { "experiment": "dup", "variant": "first", "variables": {} },
+          { "experiment": "dup", "variant": "second" } ]
+        """);
+
+        var exp = QuendaManager.GetQuendaExperiment("exp")!;
+        Assert.Equal("", exp.getVar("n"));
+        Assert.Equal(9, exp.getVarWithDefault("n", 9));
+        Assert.Equal(5, exp.getVarWithDefault("s", 9));
+        Assert.Equal("True", exp.getVar("b"));
+        Assert.True(exp.getVarWithDefault("b", false));
+        Assert.Equal("", exp.getVar("o"));
+        Assert.Equal("", exp.getVarWithDefault("e", "default"));
+        Assert.Equal("A", exp.getVar(QuendaManager.VARIANT_NAME));
+        Assert.Equal("second", QuendaManager.GetQuendaExperiment("dup")!.getVar(QuendaManager.VARIANT_NAME));
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("TRUE", true)]
+    [InlineData("10", true)]
+    [InlineData("2", true)]
+    [InlineData("t", true)]
+    [InlineData("false", false)]
+    [InlineData("0.0", false)]
+    [InlineData("off", null)]
+    [InlineData("yes", null)]
+    [InlineData(" true", null)]
+    [InlineData("", null)]
+    public void A_bool_is_read_from_its_first_character(string text, bool? expected)
+    {
+        var exp = new QuendaExperiment(new Dictionary<string, string> { ["v"] = text });
+        Assert.Equal(expected ?? true, exp.getVarWithDefault("v", true));
+        Assert.Equal(expected ?? false, exp.getVarWithDefault("v", false));
+    }
+
+    [Theory]
+    [InlineData("12.9", 12)]
+    [InlineData("-3.5", -3)]
+    [InlineData(" 7 ", 7)]
+    [InlineData(".5", -1)]
+    [InlineData("abc", -1)]
+    [InlineData("99999999999", -1)]
+    public void An_int_is_cut_at_its_first_full_stop(string text, int expected) =>
+        Assert.Equal(expected, new QuendaExperiment(new Dictionary<string, string> { ["v"] = text }).getVarWithDefault("v", -1));
+
+    [Fact]
+    public void Dialog_and_campaign_experiments_are_filed_apart_and_dialog_ones_become_dialog_records_with_their_uid()
+    {
+        Populate("""
+        [ { "experiment": "popup", "variant": "v", "variables": { "type": "dialog", "engine_id": "Popup" } },
+          { "experiment": "camp", "variant": "v", "variables": { "type": "campaign" } },
+          { "experiment": "Dialog", "variant": "v", "variables": { "type": "Dialog" } } ]
+        """);
+
+        Assert.Equal(new[] { "popup" }, QuendaManager.dialogExperiments!.Keys);
+        Assert.Equal(new[] { "camp" }, QuendaManager.campaignExperiments!.Keys);
+        Assert.Equal(3, QuendaManager.all!.Count);
+
+        QuendaManager.PrepareToShowQuendaDialog();
+        var record = DynamicDialogDataManager.GetDialogData("popup")!;
+        Assert.False(record.IsFromCampaign);
+        Assert.Equal("popup", QuendaManager.GetQuendaExperiment("popup")!.getVar("uid"));
+        Assert.Equal("dynamic-DIALOGS-Popup", record.dialogTypeKey);
+    }
+
+    [Fact]
+    public void Only_a_non_empty_reply_is_announced_and_every_fill_starts_from_nothing()
+    {
+        Populate("[ { \"experiment\": \"a\", \"variant\": \"x\" } ]");
+        bed.Host.Step();
+        Assert.Equal(1, bed.Recorder.Count(QuendaManager.EXPERIMENTS_UPDATED));
+
+        Populate("[]");
+        QuendaManager.PopulateQuenda(JToken.Parse("{ \"data\": \"not an array\" }"));
+        QuendaManager.PopulateQuenda(null);
+        bed.Host.Step();
+
+        Assert.Equal(1, bed.Recorder.Count(QuendaManager.EXPERIMENTS_UPDATED));
+        Assert.Null(QuendaManager.GetQuendaExperiment("a"));
+        Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.QUENDA && l.message == "QUENDA data is null");
+    }
+
+    [Fact]
+    public void Fallback_experiments_fill_only_what_the_reply_lacks()
+    {
+        GlobalGameData.instance!.fallbackQuendaData = new Dictionary<string, Dictionary<string, string>>
+        {
+            ["a"] = new() { ["enabled"] = "false" },
+            ["fallback_only"] = new() { ["enabled"] = "true" },
+        };
+        Populate("[ { \"experiment\": \"a\", \"variant\": \"server\", \"variables\": { \"enabled\": \"true\" } } ]");
+
+        Assert.Equal("true", QuendaManager.GetQuendaExperiment("a")!.getVar("enabled"));
+        var fallback = QuendaManager.GetQuendaExperiment("fallback_only")!;
+        Assert.Equal("true", fallback.getVar("enabled"));
+        Assert.Null(fallback.getVar(QuendaManager.VARIANT_NAME));
+    }
+
+    [Fact]
+    public void Catalogue_getters_answer_their_absent_value_without_the_experiment_and_their_default_without_the_variable()
+    {
+        Assert.Equal(5, Experiments.BuyButton.lowCoinsSpinThreshold);
+        Assert.Equal(0, Experiments.NewVipTiers.getOldMaxVipTier);
+        Assert.Equal(2500, Experiments.SplunkParameters.getSplunkLogLengthLimit);
+        Assert.Equal("BIGGER and Better", Experiments.Reprice.displayTitleText);
+        Assert.Equal(2f, Experiments.QRXNewEventsHUD.paneDuration);
+        Assert.Equal(0.2f, Experiments.SpinTimeReduction.MinSpinTimeMultiplier);
+        Assert.Null(Experiments.NewWinTypes.getWinTypes);
+        Assert.Equal("coin_store.open", Experiments.DiamondStore.GetEventName());
+
+        Populate("""
+        [ { "experiment": "buy_button", "variant": "v" }, { "experiment": "qrx_new_viptiers", "variant": "v" },
+          { "experiment": "qrx_reprice", "variant": "v" }, { "experiment": "QRX_truncate", "variant": "v", "variables": { "wallet": "true" } },
+          { "experiment": "qrx_ftue", "variant": "v", "variables": { "enabled": "true", "lobbyType": "ilp", "ftueStatus": "nonsense" } } ]
+        """);
+
+        Assert.Equal(0, Experiments.BuyButton.lowCoinsSpinThreshold);
+        Assert.Equal(10, Experiments.NewVipTiers.getOldMaxVipTier);
+        Assert.Equal("", Experiments.Reprice.displayTitleText);
+        Assert.False(Experiments.CoinTruncate.IsWalletTruncated);
+        Assert.Equal(Experiments.FTUE.LobbyType.ILP, Experiments.FTUE.lobbyType);
+        Assert.Equal(Experiments.FTUE.FTUEStatus.MATURE, Experiments.FTUE.ftueStatus);
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("Invalid FTUEStatus enum: nonsense", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(new[] { "10", "20", "0", "30" }, new[] { 10, 20 })]
+    [InlineData(new string[0], new int[0])]
+    public void Purchaser_coin_bonuses_run_until_the_first_that_is_not_positive_and_are_kept(string[] values, int[] expected)
+    {
+        var variables = string.Join(",", values.Select((v, i) => "\"coin_bonus" + i + "\": \"" + v + "\""));
+        Populate("[ { \"experiment\": \"dialog_sale_purchaser\", \"variant\": \"v\", \"variables\": {" + variables + "} } ]");
+
+        Assert.Equal(expected, Experiments.SalePurchaserDialog.coinBonuses);
+        Populate("[ { \"experiment\": \"dialog_sale_purchaser\", \"variant\": \"v\", \"variables\": { \"coin_bonus0\": \"99\" } } ]");
+        Assert.Equal(expected, Experiments.SalePurchaserDialog.coinBonuses);
+    }
+
+    [Fact]
+    public void Smart_bet_data_that_is_not_valid_is_cleared_and_switches_the_selector_off()
+    {
+        Populate("""
+        [ { "experiment": "qrx_smart_bet_selector_v2", "variant": "v", "variables": {
+            "frostpeak": "{ \"isEnabled\": true, \"Multiplier\": 0.5, \"DisplayText\": \"Bet {0}\" }",
+            "emberways": "{ \"useDefault\": true }",
+            "DEFAULT_MACHINE": "{ \"isEnabled\": true, \"isDynamic\": true, \"Multiplier\": 2, \"DisplayText\": \"Bet {0}\" }",
+            "broken": "{ nope" } } ]
+        """);
+
+        Experiments.SmartBetSelector.Init("frostpeak");
+        Assert.False(Experiments.SmartBetSelector.isEnabled);
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("SBS data is invaid", StringComparison.Ordinal));
+
+        Experiments.SmartBetSelector.Init("emberways");
+        Assert.True(Experiments.SmartBetSelector.isEnabled);
+        Assert.Equal(2f, Experiments.SmartBetSelector.machineBetData.Multiplier);
+
+        Experiments.SmartBetSelector.Init("broken");
+        Assert.False(Experiments.SmartBetSelector.isEnabled);
+    }
+}

@@ -1,0 +1,192 @@
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Newtonsoft.Json;
+
+namespace Korvo.Game.Tests.Lobby;
+
+/// <summary>The machine catalogue of gamedata.json: indexing, variants, lobby lists, lock tests and defaults.</summary>
+public sealed class MachineCatalogueTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+
+    public MachineCatalogueTests() => bed.Boot();
+
+    public void Dispose() => bed.Dispose();
+
+    static MachineContentDirectory Read(string json)
+    {
+        var catalogue = JSONService.Deserialize<MachineContentDirectory>(json)!;
+        catalogue.SetupContentDictionary();
+        GlobalGameData.instance!.machineContent = catalogue;
+        return catalogue;
+    }
+
+    const string Catalogue = """
+    { "lobbyMachineLists": { "STANDARD_LOBBY": ["a", "b", "missing", "a"], "FTUE_LOBBY": ["b"] },
+      "devLobbyMachineLists": { "STANDARD_LOBBY": ["dev"] },
+      "machineList": [
+        { "id": "a", "name": "A", "definitionFileName": "a.json",
+          "variants": [ { "id": "a_gold", "sharesStates": true }, { "id": "a_silver" }, { "id": "wrong_name", "sharesWAP": false } ] },
+        { "id": "b", "assetBundleName": "BPACK", "isGiftable": false, "requiredQVTier": 2 },
+        { "id": "dev", "forcePlayabilityForDev": true, "requiredLevel": 40, "comingSoon": true } ] }
+    """;
+
+    [Fact]
+    public void The_shipped_catalogue_finds_the_three_local_machines_and_fills_the_standard_and_first_time_lobbies()
+    {
+        var json = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "gamedata.json")))["machineContent"]!.ToString();
+        var catalogue = Read(json);
+
+        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems" }, catalogue.GetAllMachineIds());
+        Assert.Null(catalogue.machineList);
+        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems" }, catalogue.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).Select(m => m.id));
+        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems" }, catalogue.GetMachineContentListForLobby(LobbyType.FTUE_LOBBY).Select(m => m.id));
+        Assert.Empty(catalogue.GetMachineContentListForLobby(LobbyType.VIP_LOBBY));
+        Assert.Equal("Frost Peak", catalogue.FindMachine("frostpeak")!.name);
+    }
+
+    [Fact]
+    public void Items_complete_themselves_and_variants_get_their_parent_or_a_naming_violation()
+    {
+        var catalogue = Read(Catalogue);
+        var a = catalogue.FindMachine("a")!;
+        var b = catalogue.FindMachine("b")!;
+
+        Assert.Equal("a", a.assetBundleName);
+        Assert.Equal("a.json", a.machineDefinitionFileName);
+        Assert.True(a.isGiftable && a.isPrizeChest && a.isReclaimEligible);
+        Assert.Equal("BPACK", b.assetBundleName);
+        Assert.False(b.isGiftable);
+        Assert.Equal(2, b.requiredVipTier);
+
+        Assert.Equal("gold", catalogue.GetMachineVariantItem("a_gold")!.variantNameFragment);
+        Assert.Equal("a", catalogue.GetVariantsParentMachineId("wrong_name"));
+        Assert.Null(catalogue.GetMachineVariantItem("wrong_name")!.variantNameFragment);
+        Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.ASSET && l.breaking
+            && l.message == "Machine variant \"wrong_name\" does not contain the base/parent machine id. This is a naming violation.");
+
+        Assert.Equal("a", catalogue.GetMachineIdFactoringSharedGames("a_gold"));
+        Assert.Equal("a_silver", catalogue.GetMachineIdFactoringSharedGames("a_silver"));
+        Assert.Equal("a", catalogue.GetMachineIdFactoringSharedWAP("a_silver"));
+        Assert.Equal("wrong_name", catalogue.GetMachineIdFactoringSharedWAP("wrong_name"));
+        Assert.Null(catalogue.FindMachine(""));
+        Assert.Null(catalogue.FindMachine(null));
+    }
+
+    [Fact]
+    public void A_repeated_machine_id_fails_the_indexing()
+    {
+        var catalogue = JSONService.Deserialize<MachineContentDirectory>("{ \"machineList\": [ { \"id\": \"x\" }, { \"id\": \"x\" } ] }")!;
+        Assert.Throws<ArgumentException>(catalogue.SetupContentDictionary);
+    }
+
+    [Fact]
+    public void Production_reads_the_lobby_lists_and_local_deployments_the_developer_lists()
+    {
+        var catalogue = Read(Catalogue);
+        Assert.Equal(new[] { "a", "b", "a" }, catalogue.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).Select(m => m.id));
+
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.LOCAL;
+        Assert.Equal(new[] { "dev" }, catalogue.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).Select(m => m.id));
+        Assert.True(catalogue.FindMachine("dev")!.IsForcedPlayability());
+        Assert.False(catalogue.FindMachine("dev")!.IsMachineComingSoon());
+    }
+
+    [Fact]
+    public void Forced_playability_changes_nothing_in_production()
+    {
+        var dev = Read(Catalogue).FindMachine("dev")!;
+        Assert.False(dev.IsForcedPlayability());
+        Assert.True(dev.IsMachineComingSoon());
+        Assert.Equal(40, dev.requiredLevel);
+    }
+
+    [Fact]
+    public void The_last_active_lobby_override_wins_and_the_membership_answer_is_kept_until_the_cache_is_reset()
+    {
+        var catalogue = Read(Catalogue);
+        Assert.True(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "b"));
+        CampaignManager.instance.InitializeCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>("""
+        { "data": { "campaignList": [
+          { "type": "LobbyOverrideCampaign", "id": "o1", "ignoreStartAndEndTimes": true, "lobbyId": "STANDARD_LOBBY", "machineIds": ["b"] },
+          { "type": "LobbyOverrideCampaign", "id": "o2", "ignoreStartAndEndTimes": true, "lobbyId": "STANDARD_LOBBY", "machineIds": ["a"] } ] } }
+        """));
+
+        Assert.Equal(new[] { "a" }, catalogue.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).Select(m => m.id));
+        Assert.False(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "b"));
+        // A variant counts only while a variant-game campaign runs it, even when its parent is listed.
+        Assert.False(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "a_gold"));
+
+        CampaignManager.instance.ReloadCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>("{ \"data\": { \"campaignList\": [] } }"));
+        Assert.False(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "b"));
+        catalogue.ResetLobbyCache();
+        Assert.True(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "b"));
+    }
+
+    [Theory]
+    [InlineData(60, 1, true)]
+    [InlineData(20, 10, false)]
+    [InlineData(5, 10, true)]
+    public void An_all_games_campaign_unlocks_by_the_machines_required_level(int requiredLevel, int playerLevel, bool unlocked)
+    {
+        var machine = new MachineContentItem { id = "m", requiredLevel = requiredLevel };
+        var allGames = new AllGamesUnlockedCampaign { minimumLevel = 50 };
+        Assert.Equal(!unlocked, machine.IsMachineLockedByLevel(playerLevel, allGames));
+    }
+
+    [Theory]
+    [InlineData(true, false, "", false)]
+    [InlineData(false, true, "", false)]
+    [InlineData(false, false, "99.0.0", false)]
+    [InlineData(false, false, "0.1.0", true)]
+    public void A_forced_unlock_still_needs_a_playable_released_version(bool comingSoon, bool holidayGift, string requiredVersion, bool playable)
+    {
+        Read(Catalogue);
+        var machine = new MachineContentItem { id = "a", forcedUnlock = true, comingSoon = comingSoon, holidayGift = holidayGift, requiredLevel = 999 };
+        if (requiredVersion.Length > 0) machine.requiredVersion["android"] = new RequiredVersionItem { version = requiredVersion };
+
+        Assert.Equal(playable, machine.IsMachineUnlockedAndPlayable(1, 0, false, null, null));
+    }
+
+    [Fact]
+    public void Names_fold_magic_and_variant_ids_and_versions_default_to_the_largest_index()
+    {
+        Read(Catalogue);
+        Assert.Equal("a", new MachineContentItem { id = "magic/a" }.GetMachineCanonicalName());
+        Assert.Equal("magic", new MachineContentItem { id = "magic/a" }.GetVariantNameFragment());
+        Assert.Equal("a", new MachineContentItem { id = "a_gold" }.GetMachineCanonicalName());
+        Assert.Equal("gold", new MachineContentItem { id = "a_gold" }.GetVariantNameFragment());
+        Assert.Equal("base", new MachineContentItem { id = "b" }.GetVariantNameFragment());
+        Assert.Equal(int.MaxValue, JsonConvert.DeserializeObject<RequiredVersionItem>("{ \"version\": \"1.0\" }")!.lobbyIndexWhenUnavailable);
+    }
+
+    [Fact]
+    public void Watch_to_earn_copies_keep_their_plain_id_and_are_made_once()
+    {
+        var catalogue = Read(Catalogue);
+        catalogue.SetupContentForWatchToEarnSpins(new List<string> { "a", "watchtoearn/a", "nowhere" });
+        catalogue.SetupContentForWatchToEarnSpins(null);
+
+        var copy = catalogue.FindMachine("watchtoearn/a")!;
+        Assert.Equal("a", copy.id);
+        Assert.Equal("watchtoearn/a", copy.machineDefinitionFileName);
+        Assert.False(copy.isGiftable);
+        Assert.Same(catalogue.FindMachine("a")!.variants, copy.variants);
+        Assert.Equal(4, catalogue.count);
+    }
+
+    [Fact]
+    public void Adding_an_existing_machine_or_setting_a_missing_one_is_refused()
+    {
+        var catalogue = Read(Catalogue);
+        catalogue.AddNewMachine(new MachineContentItem { id = "a", name = "other" });
+        catalogue.SetMachine(new MachineContentItem { id = "zzz" });
+
+        Assert.Equal("A", catalogue.FindMachine("a")!.name);
+        Assert.False(catalogue.HasMachine("zzz"));
+        Assert.Contains(bed.Log.Shipped, l => l.message == "Unable to add a new machine, because it has already been addeda");
+        Assert.Contains(bed.Log.Shipped, l => l.message == "Unable to SetMachine, because it does not exist:zzz");
+    }
+}

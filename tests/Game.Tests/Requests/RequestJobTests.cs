@@ -1,0 +1,204 @@
+using korvo;
+using korvo.Networking;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Requests;
+
+public sealed class RequestJobTests : IDisposable
+{
+    readonly RequestTestBed bed = new();
+
+    public void Dispose() => bed.Dispose();
+
+    sealed class Reply
+    {
+        public string? name;
+    }
+
+    sealed class EchoJob : ApiNetworkJob<Reply>
+    {
+        public EchoJob(string path) : base("EchoJob", path) => AddParam("machineId", "frostpeak");
+
+        public EchoJob(string path, RequestMethod method) : base("EchoJob", path, method) { }
+    }
+
+    sealed class QueuedJob : ApiNetworkJob<Reply>
+    {
+        public QueuedJob(string name, string path) : base(name, path) { }
+
+        public override bool ShouldQueue => true;
+    }
+
+    sealed class LoyaltyJob : QuorvelApiJob<Reply>
+    {
+        public LoyaltyJob() : base("LoyaltyJob", "quorvel/status") { }
+    }
+
+    static string Envelope(string data, string version = "hash-1") => "{\"success\":true,\"status\":0,\"message\":\"\",\"version\":\"" + version + "\",\"data\":" + data + "}";
+
+    [Fact]
+    public void A_named_servlet_job_makes_one_attempt_sends_its_own_parameters_first_and_asks_for_gzip()
+    {
+        new GameObject("Bootstrap").AddComponent<BootstrapData>();
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{\"name\":\"Ada\"}")));
+        var job = new EchoJob("user/echo");
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Equal("Ada", job.results!.name);
+        Assert.Equal("hash-1", job.resultsBase!.version);
+        Assert.Equal(0, job.maxRetries);
+        Assert.Equal(10000, job.requestTimeoutMs);
+        Assert.Equal(60000, new LoyaltyJob().requestTimeoutMs);
+        var sent = Assert.Single(bed.Server.Requests);
+        Assert.Equal("gzip, deflate", sent.Headers["Accept-Encoding"]);
+        var keys = sent.Query.TrimStart('?').Split('&').Select(p => p.Split('=')[0]).ToArray();
+        Assert.Equal(new[] { "machineId", "access_token", "userID", "platform", "deviceModel", "deviceOS", "appVersion", "timezone" }, keys);
+        Assert.Contains("access_token=token-1", sent.Query);
+        Assert.DoesNotContain(bed.Log.EngineLines, l => l.text.Contains("token-1", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(403, "")]
+    [InlineData(500, "kept")]
+    public void An_error_reply_fails_the_job_tells_the_app_status_and_only_a_403_empties_the_cached_token(int status, string tokenAfter)
+    {
+        LocalPrefsUtility.SetCachedAccessToken("kept");
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(status, "{}", Headers: new() { ["STATUS"] = "HTTP/1.1 " + status + " Refused" }));
+        var job = new EchoJob("user/echo");
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        Assert.Equal(1, bed.Server.Count("GET", "/5/user/echo"));
+        Assert.Equal(tokenAfter, LocalPrefsUtility.GetCachedAccessToken());
+        Assert.True(AppStatusManager.apiRequestFailed);
+        Assert.Equal(status, AppStatusManager.errorStatusCode);
+    }
+
+    [Fact]
+    public void A_job_with_an_explicit_method_retries_five_times()
+    {
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(500));
+        var job = new EchoJob("user/echo", NetworkRequestJob<Reply>.RequestMethod.POST);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        Assert.Equal(6, bed.Server.Count("POST", "/5/user/echo"));
+    }
+
+    [Fact]
+    public void A_stall_on_the_last_attempt_fails_with_the_timeout_reason_without_telling_the_app_status()
+    {
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Stall: true));
+        var job = new EchoJob("user/echo");
+        job.Start();
+        bed.RunUntil(() => bed.Server.Requests.Count == 1);
+        bed.RunUntil(() => job.hasCompleted, dt: 0.5f);
+
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        Assert.Equal("Timeout limit reached.", job.errorMessage);
+        Assert.False(AppStatusManager.apiRequestFailed || AppStatusManager.networkRequestFailed);
+        Assert.Contains(bed.Log.Shipped, l => l.message.Contains("timed out. (> 10000 ms) and we retried 0 / 0", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("<html>maintenance</html>")]
+    public void An_empty_or_non_json_reply_fails_the_job(string body)
+    {
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: body));
+        var job = new EchoJob("user/echo");
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        Assert.Null(job.results);
+        Assert.True(AppStatusManager.apiRequestFailed);
+    }
+
+    [Fact]
+    public void Without_valid_authentication_the_job_is_cancelled_and_nothing_is_sent()
+    {
+        AppStatusManager.NotifyInvalidAuth();
+        var job = new EchoJob("user/echo");
+        job.Start();
+        bed.Host.RunFrames(3);
+
+        Assert.Equal(DependentJob.JobStatus.Cancelled, job.status);
+        Assert.Empty(bed.Server.Requests);
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("authenfication isn't VALID!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Queued_jobs_wait_their_turn_and_the_runtime_switch_bypasses_the_queue()
+    {
+        var queue = new GameObject("Queue").AddComponent<NetworkRequestManager>();
+        bed.Server.On("/5/slow", new ScriptedServer.Answer(Stall: true));
+        bed.Server.On("/5/fast", new ScriptedServer.Answer(Body: Envelope("{}")));
+        var first = new QueuedJob("first", "slow");
+        var second = new QueuedJob("second", "fast");
+        first.Start();
+        second.Start();
+        bed.RunUntil(() => bed.Server.Requests.Count == 1);
+        bed.Host.RunFrames(10);
+        Assert.Equal(1, queue.queuedCount);
+        Assert.Equal(0, bed.Server.Count("GET", "/5/fast"));
+
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
+        var bypass = new QueuedJob("bypass", "fast");
+        bypass.Start();
+        bed.RunUntil(() => bypass.hasCompleted);
+        Assert.Equal(DependentJob.JobStatus.Success, bypass.status);
+        Assert.Equal(1, queue.queuedCount);
+    }
+
+    sealed class RefusedHandler : ApiRequestHandler<Reply>
+    {
+        public RefusedHandler() : base("user/echo", false, 10000) { }
+    }
+
+    [Fact]
+    public void Each_finished_servlet_job_and_handler_leaves_one_timing_record()
+    {
+        var latency = new GameObject("Latency").AddComponent<LatencyTrackingManager>();
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{}")));
+        var job = new EchoJob("user/echo");
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+        job.Dispose();
+        job.Dispose();
+
+        AppStatusManager.NotifyInvalidAuth();
+        var refused = new RefusedHandler();
+        korvo.RoutineRunner.instance.StartCoroutine(refused.Execute());
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(2, latency.batch.Count);
+        var (first, second) = (latency.batch.First(), latency.batch.Last());
+        Assert.Equal(typeof(EchoJob).FullName, first.requestType);
+        Assert.Equal("user-1", first.userID);
+        Assert.Equal(typeof(RefusedHandler).FullName, second.requestType);
+        Assert.Equal(0, second.roundtrip);
+    }
+
+    sealed class ExperimentJob : ApiNetworkJob<Reply>
+    {
+        public ExperimentJob(Vantrel.Tolva.Services.Common.ServiceSession session) : base("ExperimentJob", "quenda/data") => AddQUENDAParameters(null, session);
+    }
+
+    [Fact]
+    public void The_experiment_parameters_carry_the_kit_session_s_account_and_player_ids_before_the_standard_set()
+    {
+        var session = new Vantrel.Tolva.Services.Common.ServiceSession(null, new Vantrel.Tolva.Services.Common.Vid(4200), Vantrel.Core.Util.Snid.Vantrel,
+            new Vantrel.Tolva.Services.Common.Snuid("device"));
+        session.SetPlayerId(new Vantrel.Tolva.Services.Common.Pid(77));
+        bed.Server.On("/5/quenda/data", new ScriptedServer.Answer(Body: Envelope("{}")));
+        var job = new ExperimentJob(session);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+        Assert.StartsWith("?vid=4200&playerID=77&access_token=", Assert.Single(bed.Server.Requests).Query);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using korvo;
+using korvo.Networking;
+using Korvo.Game.Tests.Foundation;
+using Varnog.Engine;
+using Varnog.Engine.Hosting;
+
+namespace Korvo.Game.Tests.Requests;
+
+public sealed class RequestQueueTests : IDisposable
+{
+    readonly HeadlessHost host = new(render: false);
+    readonly LogCapture log = new();
+    readonly NetworkRequestManager queue;
+
+    public RequestQueueTests() => queue = new GameObject("Queue").AddComponent<NetworkRequestManager>();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        host.Dispose();
+    }
+
+    /// <summary>A request that runs until the test ends it.</summary>
+    sealed class ManualRequest(string name) : IRequestHandler
+    {
+        public RequestStatus status = RequestStatus.PENDING;
+        public int startedAtFrame = -1;
+
+        public float requestProgress => status == RequestStatus.SUCCESS ? 1f : 0f;
+
+        public IEnumerator Execute()
+        {
+            startedAtFrame = Time.frameCount;
+            status = RequestStatus.IN_PROGRESS;
+            while (status == RequestStatus.IN_PROGRESS) yield return null;
+        }
+
+        public RequestStatus GetRequestStatus() => status;
+
+        public void StopExecution() { }
+
+        public string getName() => name;
+    }
+
+    IEnumerable<string> Lines => log.Shipped.Select(l => l.message);
+
+    [Fact]
+    public void Requests_run_one_at_a_time_in_order_each_starting_in_the_frame_the_one_before_ends()
+    {
+        var a = new ManualRequest("A");
+        var b = new ManualRequest("B");
+        var c = new ManualRequest("C");
+        queue.Enqueue(a);
+        queue.Enqueue(b);
+        queue.Enqueue(c);
+        Assert.Contains("APIQueue : Starting A , waitTimeInQueue : 0", Lines);
+        Assert.Contains("APIQueue : Queueing B", Lines);
+        host.RunFrames(3);
+        Assert.Equal(-1, b.startedAtFrame);
+
+        host.RunSeconds(0.5f);
+        a.status = RequestStatus.SUCCESS;
+        host.Step();
+        Assert.Same(b, queue.pendingRequest);
+        Assert.Contains("APIQueue : Completed A", Lines);
+        Assert.Contains(Lines, l => l.StartsWith("APIQueue : Starting B , waitTimeInQueue : 0.5", StringComparison.Ordinal));
+        Assert.Equal(-1, c.startedAtFrame);
+
+        // A failed request lets the next one start as a successful one does.
+        b.status = RequestStatus.FAILURE;
+        host.Step();
+        Assert.Same(c, queue.pendingRequest);
+        host.Step();
+        Assert.True(c.startedAtFrame > 0);
+        Assert.True(a.startedAtFrame < b.startedAtFrame && b.startedAtFrame < c.startedAtFrame);
+    }
+
+    [Fact]
+    public void A_request_handed_in_again_while_it_waits_is_ignored_with_a_warning()
+    {
+        var running = new ManualRequest("running");
+        var waiting = new ManualRequest("waiting");
+        queue.Enqueue(running);
+        queue.Enqueue(waiting);
+        queue.Enqueue(waiting);
+        queue.Enqueue(running);
+
+        Assert.Equal(1, queue.queuedCount);
+        Assert.Equal(2, log.Warnings.Count(w => w.Contains("already queued", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_queued_job_cancelled_by_the_authentication_gate_reads_as_failure_and_does_not_hold_the_queue()
+    {
+        var job = new DependentJob("gate");
+        var adapter = new JobQueueRequestHandler(job);
+        Assert.Equal(RequestStatus.PENDING, adapter.GetRequestStatus());
+        job.CancelJob();
+        Assert.Equal(RequestStatus.FAILURE, adapter.GetRequestStatus());
+
+        var next = new ManualRequest("next");
+        queue.Enqueue(adapter);
+        queue.Enqueue(next);
+        host.RunFrames(2);
+        Assert.Same(next, queue.pendingRequest);
+    }
+
+    [Fact]
+    public void A_job_adapter_reports_success_once_the_job_completes()
+    {
+        var job = new DependentJob("plain");
+        var adapter = new JobQueueRequestHandler(job);
+        queue.Enqueue(adapter);
+        host.Step();
+        job.Start();
+        host.RunFrames(3);
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Equal(RequestStatus.SUCCESS, adapter.GetRequestStatus());
+        Assert.Null(queue.pendingRequest);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Text.Json;
+
+namespace Varnog.Server.Tests.Http;
+
+public class LiveOpsServletTests
+{
+    static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
+
+    static string[] Types(JsonElement reply) =>
+        reply.GetProperty("data").GetProperty("campaignList").EnumerateArray().Select(c => c.GetProperty("type").GetString()!).ToArray();
+
+    [Fact]
+    public async Task Campaigns_come_in_the_deployments_order_and_a_hidden_type_only_when_included()
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+
+        var plain = await h.GetJson($"5/campaigns?{Query(player)}");
+        var included = await h.GetJson($"5/campaigns?{Query(player)}&include=ExtraVipGemsCampaign");
+
+        Assert.True(plain.GetProperty("success").GetBoolean());
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign" }, Types(plain));
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "ExtraVipGemsCampaign" }, Types(included));
+        Assert.Equal(250000, included.GetProperty("data").GetProperty("campaignList")[3].GetProperty("minimumBet").GetInt64());
+    }
+
+    [Fact]
+    public async Task Experiments_send_every_variable_as_text_and_a_deployment_without_the_file_sends_none()
+    {
+        await using var h = await ServerHarness.Start(copyContent: true);
+        var player = await h.NewPlayer();
+
+        var reply = await h.GetJson($"5/quenda/data?{Query(player)}&clientID=local&vid=1&playerID=1");
+        var buyButton = reply.GetProperty("data").EnumerateArray().Single(e => e.GetProperty("experiment").GetString() == "buy_button");
+        Assert.Equal("control", buyButton.GetProperty("variant").GetString());
+        Assert.Equal(JsonValueKind.String, buyButton.GetProperty("variables").GetProperty("low_coins_spin_threshold").ValueKind);
+        Assert.Equal("5", buyButton.GetProperty("variables").GetProperty("low_coins_spin_threshold").GetString());
+        Assert.All(reply.GetProperty("data").EnumerateArray(), e =>
+            Assert.All(e.GetProperty("variables").EnumerateObject(), v => Assert.Equal(JsonValueKind.String, v.Value.ValueKind)));
+
+        File.Delete(Path.Combine(h.TempContent!, "liveops", "experiments.json"));
+        h.Server.Content.Rescan();
+        var empty = await h.GetJson($"5/quenda/data?{Query(player)}");
+        Assert.Equal(0, empty.GetProperty("data").GetArrayLength());
+    }
+
+    [Theory]
+    [InlineData("campaigns")]
+    [InlineData("quenda/data")]
+    public async Task Both_servlets_refuse_a_player_without_a_token(string servlet)
+    {
+        await using var h = await ServerHarness.Start();
+        using var response = await h.Client.GetAsync($"5/{servlet}?platform=ANDROID");
+        Assert.False(response.IsSuccessStatusCode);
+    }
+}
