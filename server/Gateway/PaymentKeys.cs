@@ -15,24 +15,28 @@ public sealed class PaymentKeys
     public const string PublicKeyMember = "googlePublicKey";
     public const string PrivateKeyMember = "simulatedStorePrivateKey";
 
-    private PaymentKeys(string clientSharedKey, RSA storeKey)
+    private readonly Lazy<RSA> _storeKey;
+
+    private PaymentKeys(string clientSharedKey, Func<RSA> storeKey)
     {
         ClientSharedKey = clientSharedKey;
-        StoreKey = storeKey;
-        PublicKeyBase64 = Convert.ToBase64String(storeKey.ExportSubjectPublicKeyInfo());
+        _storeKey = new Lazy<RSA>(storeKey, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string ClientSharedKey { get; }
 
-    /// <summary>The simulated store's key pair (the server verifies with it; tests sign receipts with it).</summary>
-    public RSA StoreKey { get; }
+    /// <summary>
+    /// The simulated store's key pair (the server verifies with it; tests sign receipts with it). Without a settings
+    /// file it is made on first use: a new 2048-bit pair costs more than the rest of a server start.
+    /// </summary>
+    public RSA StoreKey => _storeKey.Value;
 
-    public string PublicKeyBase64 { get; }
+    public string PublicKeyBase64 => Convert.ToBase64String(StoreKey.ExportSubjectPublicKeyInfo());
 
     /// <summary>The keys of the settings file, adding the missing ones; fresh keys kept in memory when there is no file.</summary>
     public static PaymentKeys Ensure(LocalDeploymentSettings? settings)
     {
-        if (settings is null) return new PaymentKeys(NewClientKey(), RSA.Create(2048));
+        if (settings is null) return new PaymentKeys(NewClientKey(), () => RSA.Create(2048));
         var client = settings.Get(ClientKeyMember);
         if (client is not { Length: 128 } || !client.All(Uri.IsHexDigit))
         {
@@ -60,7 +64,7 @@ public sealed class PaymentKeys
             rsa = RSA.Create(2048);
             settings.Set(PrivateKeyMember, Convert.ToBase64String(rsa.ExportPkcs8PrivateKey()));
         }
-        var keys = new PaymentKeys(client, rsa);
+        var keys = new PaymentKeys(client, () => rsa);
         if (settings.Get(PublicKeyMember) != keys.PublicKeyBase64) settings.Set(PublicKeyMember, keys.PublicKeyBase64);
         return keys;
     }
