@@ -179,6 +179,18 @@ public sealed class PaymentsServiceTests : IAsyncLifetime
         Assert.Equal((HttpStatusCode)428, refused.StatusCode);
     }
 
+    [Theory]
+    [InlineData(500)]
+    [InlineData(503)]
+    public async Task Injected_faults_answer_receipt_validation_by_status_and_store_nothing(int status)
+    {
+        _h.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("gw/iap/v3/transactions", Varnog.Server.Faults.FaultKind.HttpError, StatusCode: status));
+        var token = Token(11);
+        Assert.Equal((HttpStatusCode)status, (await Call("POST", "transactions", Signed(_h.Server.Payments.Keys, "GPA.f", "req-f"), token)).Status);
+        Assert.Null(await _h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.f")));
+        Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions", Signed(_h.Server.Payments.Keys, "GPA.f", "req-f"), token)).Status);
+    }
+
     [Fact]
     public async Task Failures_are_recorded_and_look_ups_answer_from_the_catalogue()
     {
