@@ -2,7 +2,10 @@ using Vantrel.Core;
 
 namespace Vantrel.Tolva.Services.Track;
 
-/// <summary>The tracking package: one local tracking service behind both the plain and the batched service types.</summary>
+/// <summary>
+/// The tracking package: one local tracking service behind both the plain and the batched service types, the
+/// batched settings (built from their builder, which other packages may decorate first) and the priority resolver.
+/// </summary>
 public sealed class TolvaDependencyServicesTrack : Core.Tolva.Dependency<TolvaDependencyCoreUtil>
 {
     public override void Init(Core.Tolva.Builder builder)
@@ -10,5 +13,8 @@ public sealed class TolvaDependencyServicesTrack : Core.Tolva.Dependency<TolvaDe
         builder.SetFactory(_ => new LocalTrackService());
         builder.SetFactory<BatchedTrackServiceBase>(init => init.Get<LocalTrackService>());
         builder.SetFactory<TrackServiceBase>(init => init.Get<LocalTrackService>());
+        builder.SetFactory(_ => BatchedTrackSettings.DefaultBuilder);
+        builder.SetFactory(init => init.Get<BatchedTrackSettings.Builder>().Build());
+        builder.SetFactory<ITrackCallPriorityResolver>(_ => new TrackCallPriorityResolver());
     }
 }

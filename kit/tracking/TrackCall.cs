@@ -1,21 +1,22 @@
 namespace Vantrel.Tolva.Services.Track;
 
 /// <summary>
-/// One tracking call as the service received it: its kind ("count", "economy", …), its name (counter,
-/// milestone, goods name, attribute), its taxonomy and its other fields by the service's argument names.
-/// Absent optional arguments are not in <see cref="Fields"/>.
+/// One classic tracking call as the service received it: its kind ("count", "economy", …), its name (counter,
+/// milestone, goods name, attribute), its taxonomy, its other arguments by name (absent ones left out) and the
+/// JSON body its writer made, which is what travels.
 /// </summary>
-public sealed class TrackCall
+public sealed class TrackCall : TrackCallBase
 {
-    public TrackCall(string kind, string? name, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields)
+    public TrackCall(string kind, string? name, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields, string? body = null)
     {
-        Kind = kind;
+        TrackType = kind;
         Name = name;
         Taxonomy = taxonomy;
         Fields = fields;
+        Body = body;
     }
 
-    public string Kind { get; }
+    public string Kind => TrackType!;
 
     public string? Name { get; }
 
@@ -23,7 +24,14 @@ public sealed class TrackCall
 
     public IReadOnlyDictionary<string, object?> Fields { get; }
 
+    /// <summary>The call's JSON object; absent for a call made without its writer.</summary>
+    public string? Body { get; }
+
     public object? this[string field] => Fields.TryGetValue(field, out var value) ? value : null;
+
+    public override bool IsValid => Body is not null;
+
+    public override string SerializeData() => Body ?? string.Empty;
 
     public override string ToString() =>
         Kind + " " + Name + " [" + Taxonomy + "] " + string.Join(", ", Fields.Select(f => f.Key + "=" + f.Value));

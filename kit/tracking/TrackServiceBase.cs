@@ -1,89 +1,440 @@
+using Vantrel.Core.JsonUtil;
 using Vantrel.Core.Util;
 using Vantrel.Tolva.Services.Common;
 
 namespace Vantrel.Tolva.Services.Track;
 
 /// <summary>
-/// The kit's tracking service as its callers see it. Operations never throw and never wait for the network:
-/// each turns its arguments into one <see cref="TrackCall"/> for <see cref="Send"/> and answers a task of a
-/// result. This base answers success and sends nothing; the batched service that uploads calls derives from it.
+/// The kit's tracking service as its callers see it. Operations never throw and never wait for the network.
+/// Each classic call is checked and written by its body writer in <see cref="TrackUtils"/>; an invalid call
+/// fails its task, a valid one becomes one <see cref="TrackCall"/> for <see cref="Send"/>. This base sends
+/// nothing and answers success; the batched service that uploads calls overrides what it carries. Overloads
+/// with extra trailing arguments drop them here and make the shorter call.
 /// </summary>
 public abstract class TrackServiceBase
 {
+    /// <summary>Set by a transport whose standard properties name the account instead of the player.</summary>
+    public bool IsThisDraft4Strategy { get; set; }
+
+    public virtual void SendImmediately()
+    {
+    }
+
     public virtual Task<Result> LogCount(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
-        bool? sampleByUser = null, int? sampleRate = null, DateTime? overrideTime = null, string? overrideAppId = null) =>
-        Send(new TrackCall("count", counter, taxonomy, Fields(
+        bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideFromTime = null, string? overrideAppId = null) =>
+        Queue("count", counter, taxonomy, j => TrackUtils.WriteCount(j, counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideFromTime, overrideAppId),
             ("value", value), ("attribute", attribute), ("sampleByUser", sampleByUser), ("sampleRate", sampleRate),
-            ("overrideFromTime", overrideTime), ("overrideAppId", overrideAppId))));
+            ("overrideFromTime", overrideFromTime), ("overrideAppId", overrideAppId));
 
-    public virtual Task<Result> LogAssociate(string? attribute, string? value1, Taxonomy? taxonomy = null, long? value2 = null, long? value3 = null,
-        string? value4 = null, DateTime? clientDeviceTime = null, Snid? overrideSnid = null, Vid? vid = null) =>
-        Send(new TrackCall("associate", attribute, taxonomy, Fields(
-            ("value1", value1), ("value2", value2), ("value3", value3), ("value4", value4), ("clientDeviceTs", clientDeviceTime),
-            ("overrideSnid", overrideSnid), ("vid", vid))));
+    public virtual Task<Result> LogCount(string counter, long? value, Taxonomy? taxonomy, string? attribute, bool? sampleByUser, double? sampleRate,
+        DateTime? overrideFromTime, string? overrideAppId, bool isAutoCollected) =>
+        LogCount(counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideFromTime, overrideAppId);
 
-    public virtual Task<Result> LogEncryptAssociate(IList<string>? encryptFields, string? key, string? value, Taxonomy? taxonomy = null,
-        long? value3 = null, string? value4 = null, DateTime? clientDeviceTime = null, Snid? overrideSnid = null, Vid? vid = null) =>
-        Send(new TrackCall("encrypt_associate", key, taxonomy, Fields(
-            ("encryptFields", encryptFields), ("value", value), ("value3", value3), ("value4", value4), ("clientDeviceTs", clientDeviceTime),
-            ("overrideSnid", overrideSnid), ("vid", vid))));
+    public virtual Task<Result> LogCountDetail(IList<string?>? stringValues, IList<int>? numberValues, bool? sampleByUser = null,
+        double? sampleRate = null, DateTime? clientDeviceTs = null) =>
+        Queue("countDetail", null, null, j => TrackUtils.WriteCountDetail(j, stringValues, numberValues, sampleByUser, sampleRate, clientDeviceTs),
+            ("stringValues", stringValues), ("numberValues", numberValues), ("sampleByUser", sampleByUser), ("sampleRate", sampleRate),
+            ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogPerf(PerfMetric metric, long? value = null, Taxonomy? taxonomy = null, bool? sampleByUser = null,
+        double? sampleRate = null, DateTime? clientDeviceTs = null) =>
+        Queue("perf", null, taxonomy, j => TrackUtils.WritePerf(j, metric, value, taxonomy, sampleByUser, sampleRate, clientDeviceTs),
+            ("metric", metric), ("value", value), ("sampleByUser", sampleByUser), ("sampleRate", sampleRate), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogLanguage(string language, long? value1 = null, long? value2 = null, Taxonomy? taxonomy = null,
+        bool? isChanged = null, DateTime? clientDeviceTs = null) =>
+        Queue("language", language, taxonomy, j => TrackUtils.WriteLanguage(j, language, value1, value2, taxonomy, isChanged, clientDeviceTs),
+            ("value1", value1), ("value2", value2), ("isChanged", isChanged), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogLanguage(string language, long? value1, long? value2, Taxonomy? taxonomy, bool? isChanged,
+        DateTime? clientDeviceTs, bool isAutoCollected) =>
+        LogLanguage(language, value1, value2, taxonomy, isChanged, clientDeviceTs);
+
+    public virtual Task<Result> LogNumFriends(NumFriendsMetric metric, int numFriends, string? experimentName = null, DateTime? clientDeviceTs = null) =>
+        Queue("numFriends", null, null, j => TrackUtils.WriteNumFriends(j, metric, numFriends, experimentName, clientDeviceTs),
+            ("metric", metric), ("numFriends", numFriends), ("experimentName", experimentName), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogAppFriend(AppFriendAction action, Taxonomy? taxonomy = null, IList<Vid>? friendVidList = null,
+        long? friendGameId = null, DateTime? clientDeviceTs = null, IList<Pid>? friendPlayerIds = null) =>
+        Queue("appFriend", null, taxonomy, j => TrackUtils.WriteAppFriend(j, action, taxonomy, friendVidList, friendGameId, clientDeviceTs, friendPlayerIds),
+            ("action", action), ("friendVidList", friendVidList), ("friendGameId", friendGameId), ("clientDeviceTs", clientDeviceTs),
+            ("friendPlayerIds", friendPlayerIds));
+
+    /// <summary>Empty texts are left out of the recorded fields, as the body does not send them.</summary>
+    public virtual Task<Result> LogDemographic(int? age = null, string? firstName = null, string? lastName = null, string? userName = null,
+        Gender? gender = null, string? email = null, string? locale = null, string? timeZone = null, long? maxAge = null, long? minAge = null,
+        DateTime? birthDate = null, string? city = null, string? state = null, string? country = null, string? zip = null,
+        string? ipAddress = null, string? ipCountry = null, string? phone = null, string? pictureUrl = null, bool? emailStatus = null,
+        string? education = null, DateTime? clientDeviceTs = null) =>
+        Queue("demographic", null, null, j => TrackUtils.WriteDemographic(j, age, firstName, lastName, userName, gender, email, locale, timeZone,
+                maxAge, minAge, birthDate, city, state, country, zip, ipAddress, ipCountry, phone, pictureUrl, emailStatus, education, clientDeviceTs),
+            NonEmpty(("age", age), ("firstName", firstName), ("lastName", lastName), ("userName", userName), ("gender", gender), ("email", email),
+                ("locale", locale), ("timeZone", timeZone), ("maxAge", maxAge), ("minAge", minAge), ("birthDate", birthDate), ("city", city),
+                ("state", state), ("country", country), ("zip", zip), ("ipAddress", ipAddress), ("ipCountry", ipCountry), ("phone", phone),
+                ("pictureUrl", pictureUrl), ("emailStatus", emailStatus), ("education", education), ("clientDeviceTs", clientDeviceTs)));
+
+    public virtual Task<Result> LogDemographic(int? age, string? firstName, string? lastName, string? userName, Gender? gender, string? email,
+        string? locale, string? timeZone, long? maxAge, long? minAge, DateTime? birthDate, string? city, string? state, string? country,
+        string? zip, string? ipAddress, string? ipCountry, string? phone, string? pictureUrl, bool? emailStatus, string? education,
+        DateTime? clientDeviceTs, bool isAutoCollected) =>
+        LogDemographic(age, firstName, lastName, userName, gender, email, locale, timeZone, maxAge, minAge, birthDate, city, state, country, zip,
+            ipAddress, ipCountry, phone, pictureUrl, emailStatus, education, clientDeviceTs);
+
+    public virtual Task<Result> LogAuth(string? authFlow = null, DateTime? authTime = null, string? ip = null, bool? ssoStatus = null,
+        Snuid? connectedSnUid = null, Snid? connectedSnid = null, Vid? connectedVid = null, string? sessionId = null, DateTime? clientDeviceTs = null) =>
+        Queue("auth", authFlow, null, j => TrackUtils.WriteAuth(j, authFlow, authTime, ip, ssoStatus, connectedSnUid, connectedSnid, connectedVid, sessionId, clientDeviceTs),
+            ("authTime", authTime), ("ip", ip), ("ssoStatus", ssoStatus), ("connectedSnUid", connectedSnUid), ("connectedSnid", connectedSnid),
+            ("connectedVid", connectedVid), ("sessionId", sessionId), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid = null, Snid? fromSnid = null,
-        DateTime? fromTime = null, string? externalSendId = null, DateTime? clientDeviceTime = null) =>
-        Send(new TrackCall("visit", channel, taxonomy, Fields(
-            ("isActive", isActive), ("fromVid", fromVid), ("fromSnid", fromSnid), ("fromTime", fromTime), ("externalSendId", externalSendId),
-            ("clientDeviceTs", clientDeviceTime))));
+        DateTime? fromTs = null, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
+        Queue("visit", channel, taxonomy, j => TrackUtils.WriteVisit(j, isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs),
+            ("isActive", isActive), ("fromVid", fromVid), ("fromSnid", fromSnid), ("fromTs", fromTs), ("externalSendId", externalSendId),
+            ("clientDeviceTs", clientDeviceTs));
 
-    public virtual Task<Result> LogMilestone(string milestone, string? value, DateTime? clientDeviceTime = null) =>
-        Send(new TrackCall("milestone", milestone, null, Fields(("value", value), ("clientDeviceTs", clientDeviceTime))));
+    public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
+        long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs);
 
-    public virtual Task<Result> LogEconomy(double amount1, string? currency1, Taxonomy? taxonomy = null, string? currency2 = null,
-        string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
-        double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTime = null) =>
-        Send(new TrackCall("economy", currency1, taxonomy, Fields(
-            ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
-            ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTime))));
+    public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
+        long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId, bool isAutoCollected) =>
+        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId);
+
+    public virtual Task<Result> LogVisitSendKey(string? sendKey, bool? isActive = null, string? overrideAppId = null, DateTime? clientDeviceTs = null) =>
+        Queue("visitSendKey", sendKey, null, j => TrackUtils.WriteVisitSendKey(j, sendKey, isActive, overrideAppId, clientDeviceTs),
+            ("isActive", isActive), ("overrideAppId", overrideAppId), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogSession(DateTime startTs, DateTime endTs, DateTime? activeTime = null, Taxonomy? taxonomy = null,
+        string? attribute1 = null, DateTime? clientDeviceTs = null) =>
+        Queue("session", attribute1, taxonomy, j => TrackUtils.WriteSession(j, startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs),
+            ("startTs", startTs), ("endTs", endTs), ("activeTime", activeTime), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogSession(DateTime startTs, DateTime endTs, DateTime? activeTime, Taxonomy? taxonomy, string? attribute1,
+        DateTime? clientDeviceTs, bool isAutoCollected) =>
+        LogSession(startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs);
+
+    public virtual Task<Result> LogInstall(string? channel, string? sendKey = null, Taxonomy? taxonomy = null, long? externalSendId = null) =>
+        Queue("install", channel, taxonomy, j => TrackUtils.WriteInstall(j, channel, sendKey, taxonomy, externalSendId),
+            ("sendKey", sendKey), ("externalSendId", externalSendId));
+
+    public virtual Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
+        Pid? fromPlayerId) =>
+        LogInstall(channel, sendKey, taxonomy, externalSendId);
+
+    public virtual Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
+        Pid? fromPlayerId, bool isAutoCollected) =>
+        LogInstall(channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId);
+
+    public virtual Task<Result> LogInstallSendKey(string sendKey, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
+        Queue("installSendKey", sendKey, null, j => TrackUtils.WriteInstallSendKey(j, sendKey, externalSendId, clientDeviceTs),
+            ("externalSendId", externalSendId), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) => LogPreInstall(taxonomy, clientDeviceTs);
+
+    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy = null, DateTime? clientDeviceTs = null) =>
+        Queue("preInstall", null, taxonomy, j => TrackUtils.WritePreinstall(j, taxonomy, clientDeviceTs), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogPreinstallSendkey(string sendKey, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
+        Queue("preinstallSendkey", sendKey, null, j => TrackUtils.WritePreinstallSendKey(j, sendKey, externalSendId, clientDeviceTs),
+            ("externalSendId", externalSendId), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogUninstall(DateTime? clientDeviceTs = null) =>
+        Queue("uninstall", null, null, j => TrackUtils.WriteUninstall(j, clientDeviceTs), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogAssociate(string attribute, string? value1, Taxonomy? taxonomy = null, long? value2 = null, long? value3 = null,
+        string? value4 = null, DateTime? clientDeviceTs = null, Snid? overrideSnid = null, Vid? vid = null) =>
+        Queue("associate", attribute, taxonomy, j => TrackUtils.WriteAssociate(j, attribute, value1, taxonomy, value2, value3, value4, clientDeviceTs, overrideSnid, vid),
+            ("value1", value1), ("value2", value2), ("value3", value3), ("value4", value4), ("clientDeviceTs", clientDeviceTs),
+            ("overrideSnid", overrideSnid), ("vid", vid));
+
+    public virtual Task<Result> LogAssociate(string attribute, string? value1, Taxonomy? taxonomy, long? value2, long? value3, string? value4,
+        DateTime? clientDeviceTs, Snid? overrideSnid, Vid? vid, bool isAutoCollected) =>
+        LogAssociate(attribute, value1, taxonomy, value2, value3, value4, clientDeviceTs, overrideSnid, vid);
+
+    public virtual Task<Result> LogEncryptAssociate(IList<string>? encryptFields, string key, string? value, Taxonomy? taxonomy = null,
+        long? value3 = null, string? value4 = null, DateTime? clientDeviceTs = null, Snid? overrideSnid = null, Vid? vid = null) =>
+        Queue("encryptAssociate", key, taxonomy,
+            j => TrackUtils.WriteEncryptAssociate(j, encryptFields, key, value, taxonomy, value3, value4, clientDeviceTs, overrideSnid, vid),
+            ("encryptFields", encryptFields), ("value", value), ("value3", value3), ("value4", value4), ("clientDeviceTs", clientDeviceTs),
+            ("overrideSnid", overrideSnid), ("vid", vid));
+
+    public virtual Task<Result> LogSocialNetworkTransition(Snid priorSnid, Vid priorVid, DateTime? clientDeviceTs = null) =>
+        Queue("socialNetworkTransition", null, null, j => TrackUtils.WriteSocialNetworkTransition(j, priorSnid, priorVid, clientDeviceTs),
+            ("priorSnid", priorSnid), ("priorVid", priorVid), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogMilestone(string milestone, string? value, DateTime? clientDeviceTs = null) =>
+        Queue("milestone", milestone, null, j => TrackUtils.WriteMilestone(j, milestone, value, clientDeviceTs),
+            ("value", value), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogLevel(int level, DateTime? clientDeviceTs = null) =>
+        Queue("level", null, null, j => TrackUtils.WriteLevel(j, level, clientDeviceTs), ("level", level), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<SendKeyResult> BuildSendKey(string? channel, Taxonomy? taxonomy = null, long? externalSendId = null, ClientId? fromClientId = null,
+        ClientId? toClientId = null, long? toGameId = null, Snid? toSnid = null, Vid? toVid = null) =>
+        BuildSendKey(channel, taxonomy, externalSendId, fromClientId, toClientId, toGameId, toSnid, toVid, null, null, null);
+
+    /// <summary>A send key comes from the tracking server; without one there is nothing to answer.</summary>
+    public virtual Task<SendKeyResult> BuildSendKey(string? channel, Taxonomy? taxonomy, long? externalSendId, ClientId? fromClientId,
+        ClientId? toClientId, long? toGameId, Snid? toSnid, Vid? toVid, Pid? fromPlayerId, Pid? targetPlayerId, Pid? sendPlayerId) =>
+        Task.FromResult(new SendKeyResult(new ErrorInfo("not supported", "This tracking service makes no send keys")));
+
+    public virtual Task<SendKeyResult> RebuildSendKey(string sendKeyOld, string? overrideChannel = null, Taxonomy? overrideTaxonomy = null,
+        long? overrideExternalSendId = null, string? overrideKey1 = null, string? overrideKey2 = null, string? overrideKey3 = null,
+        string? overrideKey4 = null, string? overrideKey5 = null, bool? setNewSendTime = null, ClientId? overrideFromClientId = null,
+        ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, Vid? overrideToVid = null) =>
+        RebuildSendKey(sendKeyOld, overrideChannel, overrideTaxonomy, overrideExternalSendId, overrideKey1, overrideKey2, overrideKey3, overrideKey4,
+            overrideKey5, setNewSendTime, overrideFromClientId, overrideToClientId, overrideToGameId, overrideToSnid, overrideToVid, null, null, null);
+
+    public virtual Task<SendKeyResult> RebuildSendKey(string sendKeyOld, string? overrideChannel, Taxonomy? overrideTaxonomy,
+        long? overrideExternalSendId, string? overrideKey1, string? overrideKey2, string? overrideKey3, string? overrideKey4, string? overrideKey5,
+        bool? setNewSendTime, ClientId? overrideFromClientId, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid,
+        Vid? overrideToVid, Pid? overrideFromPlayerId, Pid? overrideTargetPlayerId, Pid? overrideSendPlayerId) =>
+        Task.FromResult(new SendKeyResult(new ErrorInfo("not supported", "This tracking service makes no send keys")));
+
+    public virtual Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList = null, DateTime? clientDeviceTs = null) =>
+        Queue("messageSendKey", sendKey, null, j => TrackUtils.WriteMessageSendKey(j, sendKey, status, toVidList, clientDeviceTs),
+            ("status", status), ("toVidList", toVidList), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
+        LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs);
+
+    public virtual Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
+        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
+        DateTime? overrideFromTime = null, long? overrideExternalSendId = null, Taxonomy? overrideTaxonomy = null,
+        ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null) =>
+        Queue("message", channel, overrideTaxonomy, j => TrackUtils.WriteMessage(j, toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3,
+                overrideKey4, overrideKey5, overrideFromTime, overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status),
+            ("toVidList", toVidList), ("sendKey", sendKey), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2),
+            ("overrideKey3", overrideKey3), ("overrideKey4", overrideKey4), ("overrideKey5", overrideKey5), ("overrideFromTime", overrideFromTime),
+            ("overrideExternalSendId", overrideExternalSendId), ("overrideToClientId", overrideToClientId), ("overrideToGameId", overrideToGameId),
+            ("overrideToSnid", overrideToSnid), ("status", status));
+
+    public virtual Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
+        string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
+        Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
+        Pid? fromPlayerId, IList<Pid>? targetPlayerIds) =>
+        LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
+            overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status);
+
+    public virtual Task<Result> LogMessageClickSendKey(string sendKey, string? clickType1 = null, string? clickType2 = null, string? clickType3 = null,
+        Snid? sendPrimarySnid = null, Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
+        Queue("messageClickSendKey", sendKey, null,
+            j => TrackUtils.WriteMessageClickSendKey(j, sendKey, clickType1, clickType2, clickType3, sendPrimarySnid, sendPrimaryVid, clientDeviceTs),
+            ("clickType1", clickType1), ("clickType2", clickType2), ("clickType3", clickType3), ("sendPrimarySnid", sendPrimarySnid),
+            ("sendPrimaryVid", sendPrimaryVid), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogMessageClick(string? sendKey = null, string? overrideChannel = null, string? overrideKey1 = null,
+        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
+        string? clickType1 = null, string? clickType2 = null, string? clickType3 = null, Taxonomy? overrideTaxonomy = null,
+        long? overrideExternalSendId = null, Snid? overrideFromSnid = null, Vid? overrideFromVid = null, Snid? sendPrimarySnid = null,
+        Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
+        Queue("messageClick", sendKey, overrideTaxonomy, j => TrackUtils.WriteMessageClick(j, sendKey, overrideChannel, overrideKey1, overrideKey2,
+                overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid,
+                overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs),
+            ("overrideChannel", overrideChannel), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2), ("overrideKey3", overrideKey3),
+            ("overrideKey4", overrideKey4), ("overrideKey5", overrideKey5), ("clickType1", clickType1), ("clickType2", clickType2),
+            ("clickType3", clickType3), ("overrideExternalSendId", overrideExternalSendId), ("overrideFromSnid", overrideFromSnid),
+            ("overrideFromVid", overrideFromVid), ("sendPrimarySnid", sendPrimarySnid), ("sendPrimaryVid", sendPrimaryVid), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
+        string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
+        Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
+        Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId) =>
+        LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
+            clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs);
+
+    public virtual Task<Result> LogSocial(string action, IList<Vid>? targetVidList = null, Taxonomy? taxonomy = null, string? actionObject = null,
+        long? amount = null, string? attribute1 = null, bool? sampleByUser = null, double? sampleRate = null, ClientId? targetClientId = null,
+        long? targetGameId = null, Snid? targetSnid = null, DateTime? clientDeviceTs = null) =>
+        Queue("social", action, taxonomy, j => TrackUtils.WriteSocial(j, action, targetVidList, taxonomy, actionObject, amount, attribute1,
+                sampleByUser, sampleRate, targetClientId, targetGameId, targetSnid, clientDeviceTs),
+            ("targetVidList", targetVidList), ("actionObject", actionObject), ("amount", amount), ("attribute1", attribute1),
+            ("sampleByUser", sampleByUser), ("sampleRate", sampleRate), ("targetClientId", targetClientId), ("targetGameId", targetGameId),
+            ("targetSnid", targetSnid), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
+        string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
+        DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
+        LogSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
+            targetSnid, clientDeviceTs);
 
     public virtual Task<Result> LogGoodsPurchase(string goodsName, GoodsType goodsType, GoodsSubtype goodsSubtype, Taxonomy? taxonomy = null,
         double? amount1 = null, double? totalAmount = null, string? currency1 = null, string? currency2 = null, string? currency3 = null,
         string? currency4 = null, string? currencyFlow = null, double? value1 = null, double? value2 = null, double? value3 = null,
         double? value4 = null, double? paidAmount = null, double? paidBalance = null, double? freeAmount = null, double? freeBalance = null,
-        double? sampleRate = null, string? itemCode = null, string? imageUrl = null, DateTime? clientDeviceTime = null) =>
-        Send(new TrackCall("goods_purchase", goodsName, taxonomy, Fields(
-            ("goodsType", goodsType), ("goodsSubtype", goodsSubtype), ("amount1", amount1), ("totalAmount", totalAmount),
-            ("currency1", currency1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
-            ("value1", value1), ("value2", value2), ("value3", value3), ("value4", value4), ("paidAmount", paidAmount),
-            ("paidBalance", paidBalance), ("freeAmount", freeAmount), ("freeBalance", freeBalance), ("sampleRate", sampleRate),
-            ("itemCode", itemCode), ("imageUrl", imageUrl), ("clientDeviceTs", clientDeviceTime))));
+        double? sampleRate = null, string? itemCode = null, string? imageUrl = null, DateTime? clientDeviceTs = null) =>
+        Queue("goodsPurchase", goodsName, taxonomy, j => TrackUtils.WriteGoodsPurchase(j, goodsName, goodsType, goodsSubtype, taxonomy, amount1,
+                totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3, value4, paidAmount, paidBalance,
+                freeAmount, freeBalance, sampleRate, itemCode, imageUrl, clientDeviceTs),
+            Goods(goodsType, goodsSubtype, amount1, totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3,
+                value4, paidAmount, paidBalance, freeAmount, freeBalance, sampleRate, ("itemCode", itemCode), ("imageUrl", imageUrl), ("clientDeviceTs", clientDeviceTs)));
 
-    /// <summary>Empty texts are left out, as the service does not send them.</summary>
-    public virtual Task<Result> LogDemographic(int? age = null, string? firstName = null, string? lastName = null, string? userName = null,
-        Gender? gender = null, string? email = null, string? locale = null, string? timeZone = null, int? maxAge = null, int? minAge = null,
-        DateTime? birthDate = null, string? city = null, string? state = null, string? country = null, string? zip = null,
-        string? ipAddress = null, string? ipCountry = null, string? phone = null, string? pictureUrl = null, bool? emailStatus = null,
-        string? education = null, DateTime? clientDeviceTime = null) =>
-        Send(new TrackCall("demographic", null, null, NonEmpty(Fields(
-            ("age", age), ("firstName", firstName), ("lastName", lastName), ("userName", userName), ("gender", gender), ("email", email),
-            ("locale", locale), ("timeZone", timeZone), ("maxAge", maxAge), ("minAge", minAge), ("birthDate", birthDate), ("city", city),
-            ("state", state), ("country", country), ("zip", zip), ("ipAddress", ipAddress), ("ipCountry", ipCountry), ("phone", phone),
-            ("pictureUrl", pictureUrl), ("emailStatus", emailStatus), ("education", education), ("clientDeviceTs", clientDeviceTime)))));
+    public virtual Task<Result> LogGoodsUse(string goodsName, GoodsType goodsType, GoodsSubtype goodsSubtype, Taxonomy? taxonomy = null,
+        double? amount1 = null, double? totalAmount = null, string? currency1 = null, string? currency2 = null, string? currency3 = null,
+        string? currency4 = null, string? currencyFlow = null, double? value1 = null, double? value2 = null, double? value3 = null,
+        double? value4 = null, double? paidAmount = null, double? paidBalance = null, double? freeAmount = null, double? freeBalance = null,
+        double? sampleRate = null, string? useType = null, DateTime? clientDeviceTs = null) =>
+        Queue("goodsUse", goodsName, taxonomy, j => TrackUtils.WriteGoodsUse(j, goodsName, goodsType, goodsSubtype, taxonomy, amount1,
+                totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3, value4, paidAmount, paidBalance,
+                freeAmount, freeBalance, sampleRate, useType, clientDeviceTs),
+            Goods(goodsType, goodsSubtype, amount1, totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3,
+                value4, paidAmount, paidBalance, freeAmount, freeBalance, sampleRate, ("useType", useType), ("clientDeviceTs", clientDeviceTs)));
 
-    public virtual Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
-        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
-        DateTime? overrideFromTime = null, string? overrideExternalSendId = null, Taxonomy? overrideTaxonomy = null,
-        int? overrideToClientId = null, int? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null) =>
-        Send(new TrackCall("message", channel, overrideTaxonomy, Fields(
-            ("toVidList", toVidList), ("sendKey", sendKey), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2),
-            ("overrideKey3", overrideKey3), ("overrideKey4", overrideKey4), ("overrideKey5", overrideKey5), ("overrideFromTime", overrideFromTime),
-            ("overrideExternalSendId", overrideExternalSendId), ("overrideToClientId", overrideToClientId), ("overrideToGameId", overrideToGameId),
-            ("overrideToSnid", overrideToSnid), ("status", status))));
+    public virtual Task<Result> LogEconomy(int amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
+        string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
+        DateTime? clientDeviceTs = null) =>
+        Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
+                currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
+            ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
+            ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
 
-    /// <summary>Where every call ends; the base sends nothing and answers success.</summary>
+    /// <summary>The wire carries whole amounts: each is clamped to the 32-bit range and truncated; absent amounts stay absent.</summary>
+    public virtual Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
+        string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
+        double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
+        LogEconomy(TrackAmounts.ToInt32(amount1), currency1, taxonomy, currency2, currency3, currency4, currencyFlow, TrackAmounts.ToInt32(amount2),
+            TrackAmounts.ToInt32(amount3), TrackAmounts.ToInt32(amount4), TrackAmounts.ToInt32(totalAmount), clientDeviceTs);
+
+    public virtual Task<Result> LogPayment(int amount1, string currency1, Provider provider, string? transId = null, string? status = null,
+        string? kingdom = null, string? phylum = null, long? amount2 = null, DateTime? clientDeviceTs = null) =>
+        Queue("payment", currency1, null, j => TrackUtils.WritePayment(j, amount1, currency1, provider, transId, status, kingdom, phylum, amount2, clientDeviceTs),
+            ("amount1", amount1), ("provider", provider), ("transId", transId), ("status", status), ("kingdom", kingdom), ("phylum", phylum),
+            ("amount2", amount2), ("clientDeviceTs", clientDeviceTs));
+
+    public virtual Task<Result> LogUserAgent(string userAgent, string? browser = null, string? version = null, string? os = null, string? locale = null,
+        DateTime? clientDeviceTs = null) =>
+        Queue("userAgent", userAgent, null, j => TrackUtils.WriteUserAgent(j, userAgent, browser, version, os, locale, clientDeviceTs),
+            ("browser", browser), ("version", version), ("os", os), ("locale", locale), ("clientDeviceTs", clientDeviceTs));
+
+    // The ad-attribution reports belong to the mobile stores; a desktop service has none to make and says so.
+    public virtual Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = VTrackIosAppAdCv.EIosCoarseValue.None,
+        bool lockWindow = false, int postbackWindow = 1, string? skanVersion = null, string? uaPackageVersion = null) => NotSupported();
+
+    public virtual Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue, bool lockWindow, int postbackWindow,
+        string? skanVersion, string? uaPackageVersion, bool isAutoCollected) =>
+        LogConversionValue(fineValue, coarseValue, lockWindow, postbackWindow, skanVersion, uaPackageVersion);
+
+    public virtual Task<Result> LogIosAppTrackingTransparencyConsent(string? attAuthStatus, string? attSurface) => NotSupported();
+
+    public virtual Task<Result> LogIosAppTrackingTransparencyConsent(string? attAuthStatus, string? attSurface, bool isAutoCollected) =>
+        LogIosAppTrackingTransparencyConsent(attAuthStatus, attSurface);
+
+    public virtual Task<Result> LogIosAppTrackingTransparencyConsent(string? attSurface) => NotSupported();
+
+    public virtual Task<Result> LogIosAppTrackingTransparencyConsent(string? attSurface, bool isAutoCollected) =>
+        LogIosAppTrackingTransparencyConsent(attSurface);
+
+    public virtual Task<Result> LogIosAdNetworkAttributionRegistration() => NotSupported();
+
+    public virtual Task<Result> LogIosAdNetworkAttributionRegistration(bool isAutoCollected) => LogIosAdNetworkAttributionRegistration();
+
+    public virtual Task<Result> LogWindowsAdTracking() => Done();
+
+    public virtual Task<Result> LogWindowsAdTracking(bool isAutoCollected) => LogWindowsAdTracking();
+
+    public virtual Task<AnalyticsFlowResult> GetAnalyticsFlow(string appId) =>
+        Task.FromResult(new AnalyticsFlowResult(new ErrorInfo("not supported", "This tracking service knows no analytics flow")));
+
+    public virtual Task<AnalyticsFlowResult> GetSandboxAndAnalyticsFlow(string appId) => GetAnalyticsFlow(appId);
+
+    /// <summary>Hands each call to <see cref="Send"/> and answers one flag per call.</summary>
+    public virtual async Task<TrackMultiResult> LogMulti(IEnumerable<TrackCallBase> calls)
+    {
+        var flags = new List<bool>();
+        foreach (var call in calls) flags.Add(await SendCall(call).ConfigureAwait(false));
+        return new TrackMultiResult(flags);
+    }
+
+    public virtual async Task<Result<LogBatchResult, LogBatchError>> LogBatch(IEnumerable<TrackCallBase> calls)
+    {
+        var results = new List<Result<LogBatchCallError>>();
+        foreach (var call in calls)
+            results.Add(await SendCall(call).ConfigureAwait(false) ? Result<LogBatchCallError>.Success() : Result<LogBatchCallError>.Error(LogBatchCallError.Unknown));
+        return Result<LogBatchResult, LogBatchError>.Success(LogBatchResult.Success(results));
+    }
+
+    public virtual Task<Result<TrackEventError>> LogEvent(TrackEventBase trackEvent) => SendEvent(trackEvent);
+
+    public virtual Task<Result<TrackEventError>> LogEvent(VTrackEvent trackEvent) => SendEvent(trackEvent.ToTrackEvent());
+
+    /// <summary>A free-form event for the event bus; this base carries none and answers success at once.</summary>
+    public virtual Task<Result<TrackEventError>> LogEvent(string eventName, IDictionary<string, object?> eventData) =>
+        Task.FromResult(Result<TrackEventError>.Success());
+
+    public virtual async Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<TrackEventBase> events)
+    {
+        var results = new List<Result<TrackEventError>>();
+        foreach (var trackEvent in events) results.Add(await SendEvent(trackEvent).ConfigureAwait(false));
+        return Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(results));
+    }
+
+    /// <summary>This base carries no event-bus batch: nothing is taken and nothing is answered per event.</summary>
+    public virtual Task<Result<LogEventsResult, LogEventsError>> LogEventbusEvents(IEnumerable<TrackEventBase> events) =>
+        Task.FromResult(Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(new List<Result<TrackEventError>>())));
+
+    public virtual Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<VTrackEvent> events) =>
+        LogEvents(events.Select(e => e.ToTrackEvent()));
+
+    public virtual Task<TrackMultiResult> LogMultiCount(IEnumerable<TrackCallBase> calls) => LogMulti(calls);
+
+    public virtual TrackCallFactoryBase? GetTrackCallFactory() => null;
+
+    public virtual long? AppLoadId => null;
+
+    public virtual long? CurrentAppLoadId => null;
+
+    public virtual string? CurrentVid => null;
+
+    public virtual string? CurrentPlayerId => null;
+
+    public virtual long? InitializeAppLoadId() => null;
+
+    public virtual long? InitializeAppLoadId(string? action, bool analyticsTriggered = false) => null;
+
+    public virtual long? RefreshAppLoadId() => null;
+
+    public virtual long? RefreshAppLoadId(string? action, bool analyticsTriggered = false) => null;
+
+    /// <summary>Where every valid classic call ends; the base sends nothing and answers success.</summary>
     protected virtual Task<Result> Send(TrackCall call) => Done();
+
+    /// <summary>Where every typed event ends; the base sends nothing and answers success.</summary>
+    protected virtual Task<Result<TrackEventError>> SendEvent(TrackEventBase trackEvent) => Task.FromResult(Result<TrackEventError>.Success());
 
     protected static Task<Result> Done() => Task.FromResult(Result.Success());
 
-    static IReadOnlyDictionary<string, object?> Fields(params (string name, object? value)[] fields)
+    static Task<Result> NotSupported() => Task.FromResult(Result.Error("not supported", "This tracking service does not make this report"));
+
+    async Task<bool> SendCall(TrackCallBase call)
+    {
+        if (!call.IsValid) return false;
+        var result = await Send(call as TrackCall ?? new TrackCall(call.TrackType ?? "unknown", null, null, Empty, call.SerializeData())).ConfigureAwait(false);
+        return result.IsSuccessful;
+    }
+
+    static readonly IReadOnlyDictionary<string, object?> Empty = new Dictionary<string, object?>();
+
+    /// <summary>Writes the call's body with <paramref name="write"/>; a failed check fails the call and nothing is sent.</summary>
+    protected Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, params (string name, object? value)[] fields) =>
+        Queue(kind, name, taxonomy, write, Fields(fields));
+
+    Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, IReadOnlyDictionary<string, object?> fields)
+    {
+        var body = WriteBody(write);
+        if (body is null) return Task.FromResult(Result.Error("invalid", "Invalid arguments for the " + kind + " call"));
+        return Send(new TrackCall(kind, name, taxonomy, fields, body));
+    }
+
+    protected static string? WriteBody(Func<JsonFragment, bool> write)
+    {
+        var json = new JsonFragment();
+        json.ObjectBegin();
+        if (!write(json)) return null;
+        json.ObjectEnd();
+        return json.ToString();
+    }
+
+    protected static IReadOnlyDictionary<string, object?> Fields(params (string name, object? value)[] fields)
     {
         var map = new Dictionary<string, object?>(fields.Length, StringComparer.Ordinal);
         foreach (var (name, value) in fields)
@@ -93,6 +444,18 @@ public abstract class TrackServiceBase
         return map;
     }
 
-    static IReadOnlyDictionary<string, object?> NonEmpty(IReadOnlyDictionary<string, object?> fields) =>
-        fields.Where(f => f.Value is not string { Length: 0 }).ToDictionary(f => f.Key, f => f.Value, StringComparer.Ordinal);
+    static IReadOnlyDictionary<string, object?> NonEmpty(params (string name, object? value)[] fields) =>
+        Fields(fields.Where(f => f.value is not string { Length: 0 }).ToArray());
+
+    static (string, object?)[] Goods(GoodsType goodsType, GoodsSubtype goodsSubtype, double? amount1, double? totalAmount, string? currency1,
+        string? currency2, string? currency3, string? currency4, string? currencyFlow, double? value1, double? value2, double? value3,
+        double? value4, double? paidAmount, double? paidBalance, double? freeAmount, double? freeBalance, double? sampleRate,
+        params (string, object?)[] more) =>
+        new (string, object?)[]
+        {
+            ("goodsType", goodsType), ("goodsSubtype", goodsSubtype), ("amount1", amount1), ("totalAmount", totalAmount), ("currency1", currency1),
+            ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow), ("value1", value1),
+            ("value2", value2), ("value3", value3), ("value4", value4), ("paidAmount", paidAmount), ("paidBalance", paidBalance),
+            ("freeAmount", freeAmount), ("freeBalance", freeBalance), ("sampleRate", sampleRate),
+        }.Concat(more).ToArray();
 }

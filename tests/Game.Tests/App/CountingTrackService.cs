@@ -11,7 +11,7 @@ public sealed class CountingTrackService : TrackServiceBase
     public List<(string path, long? value)> Values { get; } = new();
 
     public override Task<Result> LogCount(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
-        bool? sampleByUser = null, int? sampleRate = null, DateTime? overrideTime = null, string? overrideAppId = null)
+        bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideTime = null, string? overrideAppId = null)
     {
         var path = string.Join("/", new[] { counter, taxonomy?.Kingdom, taxonomy?.Phylum, taxonomy?.Class }.Where(p => !string.IsNullOrEmpty(p)));
         Counts.Add(path);

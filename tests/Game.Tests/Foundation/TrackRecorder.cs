@@ -22,7 +22,7 @@ public sealed class TrackRecorder : TrackServiceBase, IDisposable
     }
 
     public override Task<Result> LogCount(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
-        bool? sampleByUser = null, int? sampleRate = null, DateTime? overrideTime = null, string? overrideAppId = null)
+        bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideTime = null, string? overrideAppId = null)
     {
         onCount(counter, taxonomy?.Kingdom ?? "", taxonomy?.Phylum ?? "", taxonomy?.Class ?? "", taxonomy?.Family ?? "", taxonomy?.Genus ?? "", (int)(value ?? 0));
         return base.LogCount(counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideTime, overrideAppId);

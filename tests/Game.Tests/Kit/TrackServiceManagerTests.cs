@@ -115,11 +115,11 @@ public class TrackServiceManagerTests
         using var bed = new KitTestBed();
         var player = UserGameData.instance;
         TrackServiceManager.TrackCurrencySpend(player, "m", 0, 0, 500, 9500);
-        Assert.Empty(bed.Calls("goods_purchase"));
+        Assert.Empty(bed.Calls("goodsPurchase"));
 
         player.paidCoins = 10;
         TrackServiceManager.TrackCurrencySpend(player, "m", 0, 10, 500, 9500);
-        var call = Assert.Single(bed.Calls("goods_purchase"));
+        var call = Assert.Single(bed.Calls("goodsPurchase"));
         Assert.Equal("mixed_spend", call["currencyFlow"]);
         Assert.Equal(-500d, call["amount1"]);
         Assert.Equal(new object?[] { "spend", "coins", "m", null, null }, Levels(call.Taxonomy));

@@ -21,7 +21,7 @@ public sealed class TrackRecorder : IDisposable
         public List<string> Counts { get; } = new();
 
         public override Task<Result> LogCount(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
-            bool? sampleByUser = null, int? sampleRate = null, DateTime? overrideTime = null, string? overrideAppId = null)
+            bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideTime = null, string? overrideAppId = null)
         {
             Counts.Add(string.Join("/", counter, taxonomy?.Kingdom, taxonomy?.Phylum, taxonomy?.Class, taxonomy?.Family, taxonomy?.Genus, value));
             return base.LogCount(counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideTime, overrideAppId);

@@ -22,7 +22,7 @@ public sealed class RecordingTrackService : TrackServiceBase
     }
 
     public override Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid = null, Snid? fromSnid = null,
-        DateTime? fromTime = null, string? externalSendId = null, DateTime? clientDeviceTime = null)
+        DateTime? fromTime = null, long? externalSendId = null, DateTime? clientDeviceTime = null)
     {
         Calls.Add(("visit", channel, isActive?.ToString(), taxonomy));
         return Task.FromResult(Result.Success());

@@ -1,0 +1,154 @@
+using System.Reflection;
+using Vantrel.Core.JsonUtil;
+using Vantrel.Core.Util;
+using Vantrel.Kit.Tests.Support;
+using Vantrel.Tolva.Services.Common;
+using Vantrel.Tolva.Services.Track;
+
+namespace Vantrel.Kit.Tests.Tracking;
+
+public sealed class TrackServiceTests : IDisposable
+{
+    readonly LogCapture log = new();
+
+    public void Dispose() => log.Dispose();
+
+    static Dictionary<string, object?> Members(TrackCall call) => Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize(call.Body));
+
+    [Theory]
+    [InlineData("install", true)]
+    [InlineData("installSendKey", true)]
+    [InlineData("uninstall", true)]
+    [InlineData("session", true)]
+    [InlineData("language", true)]
+    [InlineData("level", true)]
+    [InlineData("milestone", true)]
+    [InlineData("demographic", true)]
+    [InlineData("economy", true)]
+    [InlineData("payment", true)]
+    [InlineData("socialNetworkTransition", true)]
+    [InlineData("preInstall", false)]
+    [InlineData("preinstallSendkey", false)]
+    [InlineData("Install", false)]
+    [InlineData("count", false)]
+    [InlineData("visit", false)]
+    [InlineData(null, false)]
+    public void Only_the_eleven_kinds_are_high_priority(string? kind, bool high) =>
+        Assert.Equal(high, new TrackCallPriorityResolver().IsHighPriorityTrackCall(new TrackCall(kind!, null, null, new Dictionary<string, object?>(), "{}")));
+
+    [Fact]
+    public async Task A_visit_with_a_player_id_is_sent_without_it()
+    {
+        var service = new SentCalls();
+        Assert.True((await service.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(42), true)).IsSuccessful);
+        var members = Members(Assert.Single(service.Calls));
+        Assert.Equal("direct", members["channel"]);
+        Assert.False(members.ContainsKey("fromPlayerId"));
+    }
+
+    [Theory]
+    [InlineData(2.9, 2L)]
+    [InlineData(-2.9, -2L)]
+    [InlineData(3_000_000_000d, 2147483647L)]
+    [InlineData(-3_000_000_000d, -2147483648L)]
+    [InlineData(double.NaN, 0L)]
+    public async Task Double_economy_amounts_become_whole_amounts_within_range(double amount, long sent)
+    {
+        var service = new SentCalls();
+        await service.LogEconomy(amount, "coins", amount2: amount);
+        var members = Members(Assert.Single(service.Calls));
+        Assert.Equal((sent, sent), ((long)members["amount1"]!, (long)members["amount2"]!));
+        Assert.False(members.ContainsKey("totalAmount"));
+        Assert.False(members.ContainsKey("amount3"));
+    }
+
+    [Fact]
+    public async Task An_invalid_call_fails_and_is_not_sent()
+    {
+        var service = new SentCalls();
+        var result = await service.LogMilestone("", "v");
+        Assert.False(result.IsSuccessful);
+        Assert.Empty(service.Calls);
+    }
+
+    [Fact]
+    public async Task The_base_answers_the_desktop_and_event_bus_slots_at_once_without_sending()
+    {
+        var service = new SentCalls();
+        Assert.True((await service.LogWindowsAdTracking()).IsSuccessful);
+        Assert.True((await service.LogWindowsAdTracking(true)).IsSuccessful);
+        Assert.True((await service.LogEvent("e", new Dictionary<string, object?> { ["a"] = 1 })).IsSuccessful);
+        var bus = await service.LogEventbusEvents(new[] { new Event() });
+        Assert.True(bus.IsSuccessful);
+        Assert.Empty(bus.SuccessValue.EventResults);
+        Assert.Empty(service.Calls);
+        Assert.False((await service.BuildSendKey("ch")).IsSuccessful);
+    }
+
+    [Fact]
+    public async Task Forwarding_slots_drop_their_trailing_arguments()
+    {
+        var service = new SentCalls();
+        await service.LogCount("c", 1, null, null, null, null, null, null, true);
+        await service.LogInstall("ch", null, null, null, DateTime.UtcNow.AddDays(-1), new Pid(3), true);
+        await service.LogPreInstall(null, null, new Pid(3));
+        await service.LogMessage(null, "ch", null, null, null, null, null, null, null, null, null, null, null, null, "s", new Pid(1), new[] { new Pid(2) });
+        Assert.Equal(new[] { "count", "install", "preInstall", "message" }, service.Calls.Select(c => c.Kind));
+        Assert.All(service.Calls, c => Assert.False(Members(c).ContainsKey("fromPlayerId")));
+        Assert.False(Members(service.Calls[3]).ContainsKey("targetPlayerIds"));
+    }
+
+    [Fact]
+    public void The_service_declares_its_operations_in_slot_order()
+    {
+        var names = typeof(TrackServiceBase).GetMembers(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            .Where(m => m is MethodInfo { IsSpecialName: false } || m is PropertyInfo)
+            .Where(m => m.Name != nameof(TrackServiceBase.IsThisDraft4Strategy))
+            .OrderBy(m => m.MetadataToken is var t && m is PropertyInfo p ? p.GetMethod!.MetadataToken : t)
+            .Select(m => m.Name).ToList();
+        var expected = new[]
+        {
+            "SendImmediately", "LogCount", "LogCount", "LogCountDetail", "LogPerf", "LogLanguage", "LogLanguage", "LogNumFriends", "LogAppFriend",
+            "LogDemographic", "LogDemographic", "LogAuth", "LogVisit", "LogVisit", "LogVisit", "LogVisitSendKey", "LogSession", "LogSession",
+            "LogInstall", "LogInstall", "LogInstall", "LogInstallSendKey", "LogPreInstall", "LogPreInstall", "LogPreinstallSendkey", "LogUninstall",
+            "LogAssociate", "LogAssociate", "LogEncryptAssociate", "LogSocialNetworkTransition", "LogMilestone", "LogLevel", "BuildSendKey",
+            "BuildSendKey", "RebuildSendKey", "RebuildSendKey", "LogMessageSendKey", "LogMessageSendKey", "LogMessage", "LogMessage",
+            "LogMessageClickSendKey", "LogMessageClick", "LogMessageClick", "LogSocial", "LogSocial", "LogGoodsPurchase", "LogGoodsUse",
+            "LogEconomy", "LogEconomy", "LogPayment", "LogUserAgent", "LogConversionValue", "LogConversionValue",
+            "LogIosAppTrackingTransparencyConsent", "LogIosAppTrackingTransparencyConsent", "LogIosAppTrackingTransparencyConsent",
+            "LogIosAppTrackingTransparencyConsent", "LogIosAdNetworkAttributionRegistration", "LogIosAdNetworkAttributionRegistration",
+            "LogWindowsAdTracking", "LogWindowsAdTracking", "GetAnalyticsFlow", "GetSandboxAndAnalyticsFlow", "LogMulti", "LogBatch", "LogEvent",
+            "LogEvent", "LogEvent", "LogEvents", "LogEventbusEvents", "LogEvents", "LogMultiCount", "GetTrackCallFactory", "AppLoadId",
+            "CurrentAppLoadId", "CurrentVid", "CurrentPlayerId", "InitializeAppLoadId", "InitializeAppLoadId", "RefreshAppLoadId", "RefreshAppLoadId",
+        };
+        Assert.Equal(81, expected.Length);
+        Assert.Equal(expected, names);
+    }
+
+    [Fact]
+    public async Task Batches_answer_per_call_in_order()
+    {
+        var service = new SentCalls();
+        var calls = new TrackCallBase[] { new TrackCall("count", "a", null, new Dictionary<string, object?>(), "{}"), new TrackCall("count", "b", null, new Dictionary<string, object?>()) };
+        Assert.Equal(new[] { true, false }, (await service.LogMulti(calls)).CallResults);
+        var batch = await service.LogBatch(calls);
+        Assert.Equal(new[] { true, false }, batch.SuccessValue.CallResults.Select(r => r.IsSuccessful));
+    }
+
+    [Fact]
+    public void The_local_service_keeps_the_callers_economy_amounts_and_sends_whole_ones()
+    {
+        var service = new LocalTrackService();
+        service.LogEconomy(-1000.5, "coins", totalAmount: 9000.25);
+        var call = Assert.Single(service.Calls);
+        Assert.Equal((-1000.5, 9000.25), ((double)call["amount1"]!, (double)call["totalAmount"]!));
+        Assert.Equal((-1000L, 9000L), ((long)Members(call)["amount1"]!, (long)Members(call)["totalAmount"]!));
+    }
+
+    sealed class Event : TrackEventBase
+    {
+        public override bool IsValid => true;
+
+        public override string SerializeData() => "{}";
+    }
+}
