@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Varnog.App;
 
 /// <summary>The executable's options.</summary>
-public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null, bool StartScreenOnly = false)
+public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null, bool StartScreenOnly = false,
+    string? ScreenshotScene = null)
 {
     public const string Usage =
         "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
@@ -14,14 +15,15 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --show WHAT       show a built-in screen instead of starting the game: ui-demo, template-demo,\n" +
         "                    or template:<resource path> (a template of the built-in content)\n" +
         "  --show-template P show the built-in template at resource path P (same as --show template:P)\n" +
-        "  --start-screen    show only the engine's own start screen (title and progress bar)";
+        "  --start-screen    show only the engine's own start screen (title and progress bar)\n" +
+        "  --screenshot-scene S  with --screenshot: take it once the game has settled in scene S (for example Lobby)";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
     {
         bool headless = false, help = false, startScreen = false;
         int? frames = null;
-        string? screenshot = null, server = null, show = null;
+        string? screenshot = null, server = null, show = null, screenshotScene = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -56,6 +58,10 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     if (string.IsNullOrWhiteSpace(path)) return (null, "--show-template needs a resource path");
                     show = "template:" + path;
                     break;
+                case "--screenshot-scene":
+                    screenshotScene = Next();
+                    if (string.IsNullOrWhiteSpace(screenshotScene)) return (null, "--screenshot-scene needs a scene name");
+                    break;
                 case "--start-screen":
                     startScreen = true;
                     break;
@@ -68,6 +74,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
             }
         }
         if (headless && screenshot is not null) return (null, "--screenshot needs the window (drop --headless)");
-        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen), null);
+        if (screenshotScene is not null && screenshot is null) return (null, "--screenshot-scene needs --screenshot");
+        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene), null);
     }
 }

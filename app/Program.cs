@@ -59,7 +59,8 @@ try
         window.ScreenshotPath = options.ScreenshotPath;
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
         // screenshot waits for the screen itself to say it is drawn (twice, so the buffer shown holds it too).
-        if (options.Show is null) window.ScreenshotWhen = () => StartScreen.Shown is { DrawnFrames: >= 2 };
+        if (options.ScreenshotScene is { } sceneName) window.ScreenshotWhen = SceneSettled(host.Engine, sceneName);
+        else if (options.Show is null) window.ScreenshotWhen = () => StartScreen.Shown is { DrawnFrames: >= 2 };
     }
     if (options.Show is not null)
     {
@@ -95,4 +96,15 @@ catch (Exception ex)
 finally
 {
     if (server is not null) await server.DisposeAsync();
+}
+
+// Settled: the scene has been active, with no load screen over it, for a second of frames.
+static Func<bool> SceneSettled(EngineCore engine, string sceneName)
+{
+    var frames = 0;
+    return () =>
+    {
+        frames = engine.Scenes.ActiveScene.name == sceneName && GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is null ? frames + 1 : 0;
+        return frames >= 60;
+    };
 }

@@ -13,6 +13,9 @@ public class LorevyRampManager
     public bool isStoryLobbyFirstLoad;
 
     /// <summary>The new flow: the story lobby is the first load and the new-flow experiment is on.</summary>
+    /// <summary>Magic spins run unless a story ramp campaign switches them off; no such campaign exists in this build.</summary>
+    public bool isMagicSpinEnabled => true;
+
     public bool IsNewFlowEnabled() => isStoryLobbyFirstLoad && Experiments.LorevyNewFlow.isEnabled;
 
     /// <summary>Whether the story game is switched on for the player; off until the story game is built.</summary>

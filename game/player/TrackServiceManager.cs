@@ -62,18 +62,12 @@ public static class TrackServiceManager
         TrackCount(counter, val, new List<string?> { kingdom, phylum, clazz, family, genus });
 
     /// <summary>The list form: up to five levels, kingdom first; missing levels are absent, an empty list sends no taxonomy.</summary>
-    /// <summary>Sees every count as counter, kingdom, phylum, class, family, genus, value (tests watch tracking through it).</summary>
-    internal static Action<string, string, string, string, string, string, int>? sink;
-
     public static void TrackCount(string counter, int val, IReadOnlyList<string?> taxo)
     {
-        sink?.Invoke(counter, Level(taxo, 0), Level(taxo, 1), Level(taxo, 2), Level(taxo, 3), Level(taxo, 4), val);
         var service = Service;
         if (service is null) return;
         _ = service.LogCount(counter, val, TaxonomyBuilder(taxo));
     }
-
-    static string Level(IReadOnlyList<string?> taxo, int i) => i < taxo.Count ? taxo[i] ?? string.Empty : string.Empty;
 
     public static Taxonomy? TaxonomyBuilder(IReadOnlyList<string?>? taxo)
     {

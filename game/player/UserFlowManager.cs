@@ -40,9 +40,6 @@ public class UserFlowManager
         flow.FlowStart(string.IsNullOrEmpty(startStatus) ? nameof(UserFlow.StartStatus.SUCCESS) : startStatus, message, logInfo);
     }
 
-    /// <summary>Every flow ended in this process, in order: what a flow's outcome was stays readable after it is gone.</summary>
-    public List<(UserFlow.Type type, string name, string status, string message)> endedFlows { get; } = new();
-
     public void EndUserFlow(UserFlow.Type flowType, string? flowName, string endStatus, string? message = null, FlowLogInfo? logInfo = null)
     {
         if (string.IsNullOrEmpty(flowName))
@@ -50,7 +47,6 @@ public class UserFlowManager
             KORVOLogger.WarningFormat(LogChannel.LOGIC, "UserFlow with type {0} without name tried to end", flowType);
             return;
         }
-        endedFlows.Add((flowType, flowName, endStatus, message ?? string.Empty));
         GetOrStartMissing(flowType, flowName).FlowEnd(endStatus, message, logInfo);
         userFlowDict.Remove(flowName);
     }

@@ -10,6 +10,9 @@ public class LeagueManager
     /// <summary>The tiers of the player's active league configuration.</summary>
     public List<LeagueTierDefinition> activeTiers = new();
 
+    /// <summary>The league campaign exists, active or locked.</summary>
+    public static bool IsActiveOrLocked() => korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.LeagueCampaign>() is not null;
+
     public LeagueTierDefinition? GetTierDefinitionByName(string tierName) =>
         activeTiers.FirstOrDefault(t => string.Equals(t.name, tierName, StringComparison.Ordinal));
 }

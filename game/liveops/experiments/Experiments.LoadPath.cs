@@ -257,17 +257,6 @@ public static partial class Experiments
         public static int getDialogUserFlowSampleRate => ReadInt(KEY, "dialog_sample_rate", 100, 100);
 
         public static int getMachineUserFlowSampleRate => ReadInt(KEY, "machine_sample_rate", 100, 100);
-
-        // The remote log shipper reads the variables under their own names.
-        public static int splunk_log_length => getSplunkLogLengthLimit;
-
-        public static bool log_tolva_channel => isSplunkLogTOLVAChannel;
-
-        public static int log_sample_rate => getLogSampleRate;
-
-        public static int dialog_sample_rate => getDialogUserFlowSampleRate;
-
-        public static int machine_sample_rate => getMachineUserFlowSampleRate;
     }
 
     public static class SpinTimeReduction

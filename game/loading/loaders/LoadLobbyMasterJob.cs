@@ -54,7 +54,8 @@ public class LoadLobbyMasterJob : MasterJob
 
     public void DownloadSlotsBundles(NavService.Location location)
     {
-        if (CarouselEntryManager.ShouldPlayerSeeEntries(CarouselEntryManager.ProviderType.Billboard) && NotLoaded("LOBBYBILLBOARDICONS"))
+        // The billboard carousel shows its entries to every player until its provider rules are built.
+        if (NotLoaded("LOBBYBILLBOARDICONS"))
             _billboardsBundle = Pack("lobbyBillboards", "LOBBYBILLBOARDICONS", 1f);
         if (UserGameData.instance.watchToEarnState.HasAds() && NotLoaded("LOBBYADS")) _adBundle = Pack("lobbyAds", "LOBBYADS", 1f);
         if (NotLoaded("MACHINEICONS")) _iconsBundle = Pack("iconsBundle", "MACHINEICONS", 3f);

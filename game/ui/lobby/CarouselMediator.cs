@@ -1,9 +1,49 @@
+using korvo.notifications;
 using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>The logic of the <see cref="CarouselView"/>; the lobby fill it in.</summary>
+/// <summary>
+/// Wires the carousel to its context and the bus: asks for the build, keeps the button service told whether the strip
+/// is moving or ready, and hides or brings back the strip for the magic-spins presentation.
+/// </summary>
 public class CarouselMediator : Mediator
 {
+    public const string MAGIC_SPINS_HIDE_UI = "MagicSpinsHideUI";
+    public const string MAGIC_SPINS_SHOW_UI = "MagicSpinsShowUI";
+
     [Inject] public CarouselView view = null!;
+    [Inject] public SlotMachineButtonService buttonService = null!;
+
+    readonly NotificationCenter notificationCenter = NotificationCenter.instance;
+
+    public override void OnRegister()
+    {
+        view.dispatcher?.Dispatch(Commands.CAROUSEL, (view, buttonService));
+        notificationCenter.AddObserver(CarouselView.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
+        notificationCenter.AddObserver(CarouselView.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
+        notificationCenter.AddObserver(CarouselView.CAROUSEL_READY, OnReady);
+        notificationCenter.AddObserver(MAGIC_SPINS_HIDE_UI, OnHide);
+        notificationCenter.AddObserver(MAGIC_SPINS_SHOW_UI, OnShow);
+        buttonService.carouselReady = false;
+    }
+
+    public override void OnRemove()
+    {
+        notificationCenter.RemoveObserver(CarouselView.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
+        notificationCenter.RemoveObserver(CarouselView.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
+        notificationCenter.RemoveObserver(CarouselView.CAROUSEL_READY, OnReady);
+        notificationCenter.RemoveObserver(MAGIC_SPINS_HIDE_UI, OnHide);
+        notificationCenter.RemoveObserver(MAGIC_SPINS_SHOW_UI, OnShow);
+    }
+
+    void OnSpinningStart(INotification n) => buttonService.HandleCarouselStartedSpinning();
+
+    void OnSpinningStop(INotification n) => buttonService.HandleCarouselStoppedSpinning();
+
+    void OnReady(INotification n) => buttonService.carouselReady = true;
+
+    void OnHide(INotification n) => view.AnimateCarouselOut();
+
+    void OnShow(INotification n) => view.ReturnCarousel();
 }

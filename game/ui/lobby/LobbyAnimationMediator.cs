@@ -1,9 +1,30 @@
+using System.Collections;
+using Varnog.Engine;
 using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>The logic of the <see cref="LobbyAnimationView"/>; the lobby fill it in.</summary>
+/// <summary>Starts the lobby's intro and, every 15 to 30 seconds for as long as the lobby lives, a glimmer on one of the bars.</summary>
 public class LobbyAnimationMediator : Mediator
 {
     [Inject] public LobbyAnimationView view = null!;
+
+    bool _started;
+
+    protected override void Start()
+    {
+        if (_started) return;
+        _started = true;
+        StartCoroutine(Glimmer());
+        view.dispatcher?.Dispatch(Commands.LOBBY_INTRO_ANIMATION, view);
+    }
+
+    IEnumerator Glimmer()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(15f + (float)Random.Shared.NextDouble() * 15f);
+            view.dispatcher?.Dispatch(Commands.LOBBY_GLIMMER_ANIMATION, view);
+        }
+    }
 }

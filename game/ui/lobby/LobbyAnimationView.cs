@@ -1,8 +1,151 @@
+using System.Collections;
+using korvo.notifications;
+using Varnog.Engine;
 using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>The lobby's entry and idle animations. Its mediator and the lobby give it its behaviour.</summary>
+/// <summary>
+/// The lobby bars' entry, settle and glimmer animations, and the button groups locked while the intro plays. The lobby
+/// settles once its arrival dialogs are done or a time-out passes, and then posts "AppEventFinishIntroAnimation".
+/// </summary>
 public class LobbyAnimationView : View
 {
+    public const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
+    public const string DIALOG_DONE_HIDING = "AppEventDialogDoneHiding";
+
+    static LobbyAnimationView? _instance;
+
+    public static LobbyAnimationView? instance => _instance != null ? _instance : null;
+
+    public Animator?[] barAnimators = Array.Empty<Animator?>();
+    public GroupedUIDisabler?[] buttonGroups = Array.Empty<GroupedUIDisabler?>();
+    public Animator? cameraAnimator;
+    public bool autoPlayIntroAnimation;
+    [NonSerialized] public float timeToTimeout = -1f;
+
+    bool _enabledOnce;
+    bool _observingSettle;
+    bool _settled;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(LobbyBottomBarMediator.ENTERING_VIP_LOBBY, OnLeaving);
+        bus.AddObserver(LobbyBottomBarMediator.ENTERING_HIGH_ROLLER_LOBBY, OnLeaving);
+        bus.AddObserver(CarouselMediator.MAGIC_SPINS_HIDE_UI, OnLeaving);
+        bus.AddObserver(CarouselMediator.MAGIC_SPINS_SHOW_UI, OnReturn);
+        bus.AddObserver(DIALOG_DONE_HIDING, OnDialogDoneHiding);
+        _observingSettle = true;
+        if (LoadTimeImprCtrl.instance.phase1OptEnabled) timeToTimeout = -1f;
+        else bus.AddObserver(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        ResetTimeOut();
+        base.Awake();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(_instance, this)) _instance = null;
+        var bus = NotificationCenter.instance;
+        bus.RemoveObserver(LobbyBottomBarMediator.ENTERING_VIP_LOBBY, OnLeaving);
+        bus.RemoveObserver(LobbyBottomBarMediator.ENTERING_HIGH_ROLLER_LOBBY, OnLeaving);
+        bus.RemoveObserver(CarouselMediator.MAGIC_SPINS_HIDE_UI, OnLeaving);
+        bus.RemoveObserver(CarouselMediator.MAGIC_SPINS_SHOW_UI, OnReturn);
+        StopSettleObservers();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        Profiling.TimeProfiler.Instance.Start(Profiling.TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_START);
+        if (LoadTimeImprCtrl.instance.phase1OptEnabled) HandleDialogQueueEmptied();
+        if (autoPlayIntroAnimation) PlayLobbyIntroAnimation();
+    }
+
+    void OnLeaving(INotification n) => HideUI();
+
+    void OnReturn(INotification n) => ReturnUI();
+
+    void OnDialogDoneHiding(INotification n) => ResetTimeOut();
+
+    void OnDialogQueueEmpty(INotification n) => HandleDialogQueueEmptied();
+
+    void StopSettleObservers()
+    {
+        if (!_observingSettle) return;
+        _observingSettle = false;
+        NotificationCenter.instance.RemoveObserver(DIALOG_DONE_HIDING, OnDialogDoneHiding);
+        NotificationCenter.instance.RemoveObserver(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+    }
+
+    public void ResetTimeOut()
+    {
+        var timeOut = GlobalGameData.instance?.settings?.LOBBY_INTRO_ANIMATION_TIME_OUT ?? -1f;
+        if (timeOut >= 0f) timeToTimeout = Time.fixedTime + timeOut;
+    }
+
+    /// <summary>The settle step: runs once, whichever of the time-out and the emptied dialog queue comes first.</summary>
+    public void HandleDialogQueueEmptied()
+    {
+        timeToTimeout = -1f;
+        if (_settled) return;
+        _settled = true;
+        StopSettleObservers();
+        NotificationCenter.instance.PostNotification(FINISH_INTRO_ANIMATION);
+        foreach (var animator in barAnimators) animator?.SetTriggerVerbose("DialogQueueEmptied");
+        Profiling.TimeProfiler.Instance.Stop(Profiling.TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_START);
+    }
+
+    public void DialogQueueEmptiedTimeOut() => HandleDialogQueueEmptied();
+
+    protected override void Update()
+    {
+        if (timeToTimeout >= 0f && Time.fixedTime >= timeToTimeout)
+        {
+            timeToTimeout = -1f;
+            HandleDialogQueueEmptied();
+        }
+    }
+
+    public void PlayLobbyIntroAnimation() => StartCoroutine(IntroRoutine());
+
+    IEnumerator IntroRoutine()
+    {
+        yield return new WaitForEndOfFrame();
+        SetDisabled(true);
+        yield return new WaitForSeconds(0.2f);
+        foreach (var animator in barAnimators)
+        {
+            if (animator == null) continue;
+            if (animator.runtimeAnimatorController is null)
+                KORVOLogger.Warning(LogChannel.SCENE_STRUCTURE, "There's an animator component (" + animator.name + ") without a controller. FIX IT", animator);
+            else animator.SetTriggerVerbose("playAnimation");
+        }
+        yield return new WaitForSeconds(0.75f);
+        SetDisabled(false);
+    }
+
+    public void PlayGlimmerAnimation(int barIndex)
+    {
+        if (barIndex < 0 || barIndex >= barAnimators.Length || barAnimators[barIndex] is not { } animator) return;
+        if (animator.gameObject.activeInHierarchy && animator.enabled) animator.SetTriggerVerbose("playAnimation");
+    }
+
+    public void HideUI()
+    {
+        foreach (var animator in barAnimators) animator?.SetTriggerVerbose("VipElevatorIntro");
+    }
+
+    public void ReturnUI()
+    {
+        foreach (var animator in barAnimators) animator?.SetTriggerVerbose("Return");
+    }
+
+    public void SetDisabled(bool disabled)
+    {
+        foreach (var group in buttonGroups) group?.SetGroupedUIDisabled(disabled, true);
+    }
 }

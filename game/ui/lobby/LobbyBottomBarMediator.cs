@@ -1,9 +1,191 @@
+using korvo.deeplinking;
+using korvo.Audio;
+using korvo.notifications;
+using korvo.Profiling;
 using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>The logic of the <see cref="LobbyBottomBarView"/>; the lobby fill it in.</summary>
+/// <summary>
+/// The lobby bar's wiring: the bar's first display, the coin roll on every balance change, the machine buttons switched
+/// off while a machine is chosen or loading, the periodic-bonus announcements, and the bar buttons' actions.
+/// </summary>
 public class LobbyBottomBarMediator : Mediator
 {
+    public const string SLOT_MACHINE_LOAD_REQUESTED = "AppEventsSlotMachineLoadRequested";
+    public const string SLOT_MACHINE_LOAD_CANCELED = "AppEventsSlotMachineLoadCanceled";
+    public const string ENTERING_VIP_LOBBY = "AppEventEnteringVipLobby";
+    public const string ENTERING_HIGH_ROLLER_LOBBY = "AppEventEnteringHighRollerLobby";
+    public const string MAGIC_SPINS_CLAIMED = "AppEventMagicSpinsClaimed";
+    public const string MAGIC_SPINS_UNLOCK_UI = "MagicSpinsUnlockUI";
+    public const string DIALOG_QUEUE_EMPTY = "AppEventDialogQueueEmpty";
+    public const string CHECK_PERIODIC_BONUS = "AppEventCheckPeriodicBonus";
+    public const string PERIODIC_BONUS_OPENED = "AppEventPeriodicBonusOpened";
+
     [Inject] public LobbyBottomBarView view = null!;
+    [Inject] public SlotMachineButtonService buttonService = null!;
+
+    protected readonly NotificationCenter notificationCenter = NotificationCenter.instance;
+    protected UserGameData userData = UserGameData.instance;
+    public bool[] readyPeriods = new bool[3];
+    public bool checkForBonus;
+    bool _started;
+    bool _observingQueue;
+
+    (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
+    {
+        (AppEvents.USER_COINS_UPDATED, OnCoinsUpdated),
+        (SlotMachineButtonService.MACHINE_SELECTED, OnMachineSelected),
+        (SLOT_MACHINE_LOAD_REQUESTED, OnLoadRequested),
+        (SLOT_MACHINE_LOAD_CANCELED, OnLoadCanceled),
+        (ENTERING_VIP_LOBBY, OnLeavingLobby),
+        (ENTERING_HIGH_ROLLER_LOBBY, OnLeavingLobby),
+        (MAGIC_SPINS_CLAIMED, OnMagicSpinsClaimed),
+        (CarouselMediator.MAGIC_SPINS_HIDE_UI, OnMagicSpinsHide),
+        (CarouselMediator.MAGIC_SPINS_SHOW_UI, OnMagicSpinsShow),
+        (MAGIC_SPINS_UNLOCK_UI, OnMagicSpinsUnlock),
+        (CHECK_PERIODIC_BONUS, OnCheckPeriodicBonus),
+        (PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened),
+    };
+
+    readonly List<(string, Action<INotification>)> _registered = new();
+
+    public override void OnRegister()
+    {
+        foreach (var (name, handler) in Observers)
+        {
+            notificationCenter.AddObserver(name, handler);
+            _registered.Add((name, handler));
+        }
+        notificationCenter.AddObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        _observingQueue = true;
+        readyPeriods = new bool[3];
+    }
+
+    public override void OnRemove()
+    {
+        foreach (var (name, handler) in _registered) notificationCenter.RemoveObserver(name, handler);
+        _registered.Clear();
+        if (_observingQueue) notificationCenter.RemoveObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        _observingQueue = false;
+    }
+
+    protected override void Start()
+    {
+        if (_started) return;
+        _started = true;
+        FirstRun();
+    }
+
+    protected virtual void FirstRun()
+    {
+        CommonBottomBarView.PlayLobbyMusic();
+        view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR, view);
+        view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS, view);
+        view.onUserSelection += HandleUserSelection;
+        view.onAnimateInFinished += HandleAnimateInFinished;
+        checkForBonus = true;
+        TimeProfiler.Instance.Start(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
+    }
+
+    protected override void Update()
+    {
+        if (!checkForBonus || view.dispatcher is null) return;
+        var period = userData.GetPeriodicBonusReadyPeriodType();
+        if (period == PeriodicBonusState.Period.UNSET || readyPeriods[(int)period]) return;
+        checkForBonus = false;
+        readyPeriods[(int)period] = true;
+        view.dispatcher.Dispatch(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS, view);
+    }
+
+    void OnCoinsUpdated(INotification n)
+    {
+        // Always animated, whatever the record asks: the lobby shows every change roll.
+        if (n.value is UIRollUpProperties record) view.UpdateCreditsLabel(record.value, record.factor, false);
+        else view.UpdateCreditsLabel(userData.coins, 1f, false);
+    }
+
+    void OnMachineSelected(INotification n) => view.SetDisabled(true);
+
+    void OnLoadRequested(INotification n)
+    {
+        buttonService.disabled = true;
+        view.SetDisabled(true);
+    }
+
+    void OnLoadCanceled(INotification n)
+    {
+        buttonService.disabled = false;
+        view.SetDisabled(false);
+    }
+
+    void OnLeavingLobby(INotification n)
+    {
+        buttonService.disabled = true;
+        view.SetDisabled(true);
+        view.onUserSelection -= HandleUserSelection;
+        view.onAnimateInFinished -= HandleAnimateInFinished;
+    }
+
+    void OnMagicSpinsClaimed(INotification n) => buttonService.disabled = true;
+
+    void OnMagicSpinsHide(INotification n)
+    {
+        view.SetDisabled(true);
+        view.HideUI();
+    }
+
+    void OnMagicSpinsShow(INotification n) => view.ShowUI();
+
+    void OnMagicSpinsUnlock(INotification n) => view.SetDisabled(false);
+
+    void OnCheckPeriodicBonus(INotification n)
+    {
+        if (!readyPeriods[(int)PeriodicBonusState.Period.HOURLY]) checkForBonus = true;
+    }
+
+    void OnPeriodicBonusOpened(INotification n)
+    {
+        view.SetLoyaltyBonusCollecting();
+        checkForBonus = false;
+        var ready = userData.GetPeriodicBonusReadyPeriodType();
+        readyPeriods[(int)(ready == PeriodicBonusState.Period.HOURLY ? PeriodicBonusState.Period.HOURLY : PeriodicBonusState.Period.DAILY)] = false;
+    }
+
+    void OnDialogQueueEmpty(INotification n)
+    {
+        notificationCenter.RemoveObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        _observingQueue = false;
+        if (DeepLinkManager.instance?.deepLinkAction is { ExecutesAfterLobby: true } action)
+        {
+            action.Execute();
+            DeepLinkManager.instance.ClearAction();
+        }
+    }
+
+    protected void HandleUserSelection(LobbyBottomBarView.Selection selection)
+    {
+        switch (selection)
+        {
+            case LobbyBottomBarView.Selection.LOYALTY_BONUS:
+                KORVOSwrve.instance.FTUEEvent("lobby.click", "dailyBonus", 0);
+                view.dispatcher?.Dispatch(Commands.PERIODIC_BONUS_SELECTOR);
+                break;
+            case LobbyBottomBarView.Selection.COIN_STORE:
+                if (NavService.currentLocation == NavService.Location.MainLobby) KORVOSwrve.instance.FTUEEvent("lobby.click", "store", 0);
+                TrackServiceManager.TrackCountClick("lobby", "buy", string.Empty, string.Empty);
+                break;
+            case LobbyBottomBarView.Selection.FRIENDS:
+                TrackServiceManager.TrackCountClick("lobby", "gifts", string.Empty, string.Empty);
+                break;
+        }
+    }
+
+    void HandleAnimateInFinished()
+    {
+        KORVOSwrve.instance.NamedEvent("lobby.ready", null);
+        TimeProfiler.Instance.Stop(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
+        TimeProfiler.Instance.Stop(TimeProfiler.TargetId.LOBBY_LOAD);
+        TimeProfiler.Instance.Stop(TimeProfiler.TargetId.APP_BECOME_INTERACTIVE);
+    }
 }

@@ -2,10 +2,8 @@ using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>Plays the lobby's glimmer animation. Bound to its context event by the lobby contexts; the lobby fill it in.</summary>
+/// <summary>Glimmers one of the first two bars, chosen at random.</summary>
 public class LobbyGlimmerAnimationCommand : Command
 {
-    public override void Execute()
-    {
-    }
+    public override void Execute() => (data as LobbyAnimationView)?.PlayGlimmerAnimation(Random.Shared.Next(0, 2));
 }

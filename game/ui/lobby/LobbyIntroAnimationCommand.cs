@@ -2,10 +2,8 @@ using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>Plays the lobby's entry animation. Bound to its context event by the lobby contexts; the lobby fill it in.</summary>
+/// <summary>Plays the lobby's entry animation; the event data is the lobby's animation view.</summary>
 public class LobbyIntroAnimationCommand : Command
 {
-    public override void Execute()
-    {
-    }
+    public override void Execute() => (data as LobbyAnimationView)?.PlayLobbyIntroAnimation();
 }

@@ -98,6 +98,7 @@ public sealed class GameHarness : IAsyncDisposable
             DeveloperMode = options.DeveloperMode,
             ContentRoot = options.ContentRoot,
             RequestObserver = options.RequestObserver,
+            EnableFaultInjection = options.EnableFaultInjection,
         };
         var server = await LocalServer.StartAsync(serverOptions);
         try

@@ -12,6 +12,9 @@ public sealed class GameHarnessOptions
     /// <summary>Another content folder for the server; null uses the repository's.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>The server's "_faults" route takes fault rules from loopback callers.</summary>
+    public bool EnableFaultInjection { get; init; }
+
     /// <summary>Record what each frame draws (off for speed when only logic is checked).</summary>
     public bool Render { get; init; } = true;
 

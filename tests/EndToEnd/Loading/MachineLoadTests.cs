@@ -76,7 +76,9 @@ public sealed class MachineLoadTests : IDisposable
             // Machine file first; alpha twice as mentioned; each cycle stops where a module would load itself again.
             Assert.Equal(new[] { "machine", "alpha", "alpha", "beta", "beta" }, definition.visualTriggers!.triggerList.Select(t => t.triggerName));
             Assert.True(UserGameData.instance.HasUserMachineState(Machine));
-            Assert.Contains(UserFlowManager.instance.endedFlows, f => f.name == "loading_" + Machine && f.status == UserFlowManager.SUCCESS);
+            // The loading flow ended; the machine's play flow runs.
+            Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == "loading_" + Machine);
+            Assert.Contains(UserFlowManager.instance.openFlows, f => f.flowName == Machine);
         }
         finally
         {

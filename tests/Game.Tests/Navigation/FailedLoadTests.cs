@@ -21,7 +21,9 @@ public sealed class FailedLoadTests : IDisposable
     {
         LoadApplication();
         Assert.True(AppStatusManager.isLoadInProgress);
-        bed.Host.RunFrames(5);
+        // The scene is asked for once the load screen's intro has covered the lobby.
+        bed.StepUntil(() => isErrorActive, 120);
+        bed.Host.RunFrames(2);
 
         Assert.True(isErrorActive);
         Assert.False(IsTransitioning);

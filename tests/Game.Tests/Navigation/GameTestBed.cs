@@ -77,8 +77,11 @@ public sealed class GameTestBed : IDisposable
         Assert.True(condition(), "The condition did not hold within " + maxFrames + " frames.");
     }
 
-    /// <summary>Steps until no transition runs and everything it posted has been delivered.</summary>
-    public void Settle(int maxFrames = 60)
+    /// <summary>
+    /// Steps until no transition runs and everything it posted has been delivered; a load screen's intro and outro
+    /// take a few dozen frames.
+    /// </summary>
+    public void Settle(int maxFrames = 240)
     {
         StepUntil(() => !NavService.IsTransitioning && NavService.loader == null, maxFrames);
         Host.RunFrames(3);

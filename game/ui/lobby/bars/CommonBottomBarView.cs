@@ -1,0 +1,269 @@
+using System.Collections;
+using System.Numerics;
+using Framework.Lorevy;
+using Features.Leagues;
+using Features.MachineFilters;
+using korvo.Audio;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.Injection;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The strip along the lower edge of every lobby and machine: the credits counter and its roll, the level gauge that
+/// fits the place, coin trails to the credits icon, and the lobby's music.
+/// </summary>
+public class CommonBottomBarView : View
+{
+    public const string CHALLENGE_TOAST_AWARDED = "AppEventChallengeToastAwarded";
+
+    public delegate void ParticleTrailFinish();
+
+    public Animator? _creditAnimator;
+    public UIWinRollUpTextMeshComponent? _creditsAvailableLabel;
+    public BottomBarLevelBarView? bottomBarLevelBarView;
+    public BottomBarLevelBarView? bottomBarLevelBarViewWR;
+    public BottomBarLevelBarView? bottomBarLevelGemBarView;
+    public BottomBarLevelBarView? bottomBarVipXPBarView;
+    public BottomBarLevelBarView? bottomBarVipXPBarViewWR;
+    public HighRollerBarView? bottomBarHRBarView;
+    public Image? coinIcon;
+    public Template? coinTrailTemplate;
+    public CreditsChangeContainer? creditsChangeContainer;
+    public ToggleButtonView? toggleButtonContainer;
+    public GameObject? coinParticle;
+    public GameObject? magicSpinContainer;
+    public GameObject? lorevyHUDContainer;
+    public GameObject? filterPanelContainer;
+    public NavService.Location location = NavService.Location.MainLobby;
+
+    bool _enabledOnce;
+    bool _observingChallenge;
+
+    public Vector3 creditsCoinIconPosition => coinIcon != null ? coinIcon.transform.position : transform.position;
+
+    /// <summary>The level gauge of this place: the league layout beside the league meter, the VIP layouts in VIP places.</summary>
+    public BottomBarLevelBarView? bottomLevelbar
+    {
+        get
+        {
+            var league = LeagueManager.IsActiveOrLocked();
+            return location switch
+            {
+                NavService.Location.Machine when !IsVipMachine(UserGameData.instance.currentMachineContent) =>
+                    league ? bottomBarLevelBarViewWR : bottomBarLevelBarView,
+                NavService.Location.Machine or NavService.Location.VipLobby => bottomBarVipXPBarView,
+                NavService.Location.MainLobby => league && bottomBarLevelBarViewWR != null ? bottomBarLevelBarViewWR : bottomBarLevelBarView,
+                _ => bottomBarLevelBarView,
+            };
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        CreationStep();
+    }
+
+    /// <summary>Runs when the bar is made: which gauges and containers show.</summary>
+    protected virtual void CreationStep()
+    {
+        DetermineGaugeVisibility();
+        DetermineCircularContainerVisibility();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        FirstEnablingStep();
+    }
+
+    protected virtual void FirstEnablingStep()
+    {
+        _creditsAvailableLabel?.SetStrategy(new BidirectionalRollUpStrategy { shortHandThreshold = 12, coinType = CoinType.WALLET });
+        NotificationCenter.instance.AddObserver(CHALLENGE_TOAST_AWARDED, OnChallengeToastAwarded);
+        _observingChallenge = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        DestructionStep();
+    }
+
+    protected virtual void DestructionStep()
+    {
+        if (!_observingChallenge) return;
+        _observingChallenge = false;
+        NotificationCenter.instance.RemoveObserver(CHALLENGE_TOAST_AWARDED, OnChallengeToastAwarded);
+    }
+
+    void OnChallengeToastAwarded(INotification n)
+    {
+        if (n.value is not Dictionary<string, object> info || !info.ContainsKey("reward"))
+            KORVOLogger.Error(LogChannel.GAMEPLAY, "An challenge was awarded without a reward definition.");
+    }
+
+    public void DetermineGaugeVisibility()
+    {
+        if (NavService.IsMachineActive && UserGameData.instance.currentMachineContent is { } machine)
+        {
+            if (machine.isHighRoller)
+            {
+                SetActive(bottomBarHRBarView, true);
+                SetActive(bottomBarLevelBarView, false);
+            }
+            else if (!IsVipMachine(machine))
+            {
+                SetActive(bottomBarLevelBarView, true);
+                SetActive(bottomBarHRBarView, false);
+            }
+            else
+            {
+                SetActive(bottomBarLevelBarView, false);
+                SetActive(bottomBarHRBarView, false);
+            }
+            SetActive(bottomBarLevelGemBarView, false);
+        }
+    }
+
+    static bool IsVipMachine(MachineContentItem? machine) => machine is { requiredVipTier: > 0 };
+
+    /// <summary>An advertisement machine is a watch-to-earn copy of a catalogue machine.</summary>
+    static bool IsAdMachine() =>
+        UserGameData.instance.currentMachineContent?.machineDefinitionFileName?.StartsWith("watchtoearn/", StringComparison.Ordinal) == true;
+
+    public void DetermineCircularContainerVisibility()
+    {
+        var magicSpins = LorevyRampManager.instance.isMagicSpinEnabled;
+        if (magicSpinContainer != null) magicSpinContainer.SetActive(magicSpins);
+        if (lorevyHUDContainer != null) lorevyHUDContainer.SetActive(!magicSpins);
+    }
+
+    static void SetActive(Behaviour? view, bool active)
+    {
+        if (view != null) view.gameObject.SetActive(active);
+    }
+
+    public virtual void UpdateCreditsLabel(long credits, float factor, bool instant)
+    {
+        if (!instant && _creditsAvailableLabel != null && credits > _creditsAvailableLabel.lastTargetAmount)
+            _creditAnimator?.SetTriggerVerbose("playAnimation");
+        _creditsAvailableLabel?.SetTargetWithFactor(credits, factor, instant, false);
+    }
+
+    public void AddToCreditsLabel(long credits, float factor, bool instant)
+    {
+        if (_creditsAvailableLabel == null) return;
+        _creditsAvailableLabel.SetTargetWithFactor(_creditsAvailableLabel.lastTargetAmount + credits, factor, instant, false);
+    }
+
+    public virtual void UpdateLevelGauge(string levelText, long xpTotal, float percent, float factor, bool instant, bool simpleUpdate) =>
+        bottomLevelbar?.UpdateLevelGauge(levelText, xpTotal, percent, factor, instant);
+
+    public void UpdateOnlyLevelGauge(float percent, bool animated) => bottomLevelbar?.UpdateOnlyLevelGauge(percent, animated);
+
+    public bool IsLevelBarDisplayed() =>
+        bottomLevelbar is { } bar && bar.gameObject.activeInHierarchy && bar.enabled && !IsAdMachine();
+
+    /// <summary>A trail of coins from <paramref name="start"/> to <paramref name="destination"/>; the credits gauge pulses when it lands.</summary>
+    public void AnimateCoinsParticleToLocation(Vector3 start, Vector3 destination, ParticleTrailFinish? finish)
+    {
+        coinParticle = coinTrailTemplate?.Instantiate();
+        if (coinParticle != null) coinParticle.transform.position = new Vector3(start.X, start.Y, destination.Z);
+        StartCoroutine(MoveTrail(coinParticle, start, destination, finish));
+    }
+
+    IEnumerator MoveTrail(GameObject? trail, Vector3 start, Vector3 destination, ParticleTrailFinish? finish)
+    {
+        const float duration = 1.3f;
+        var p0 = new Vector3(destination.X - 3, destination.Y - 2, destination.Z);
+        var p1 = new Vector3(start.X, start.Y, destination.Z);
+        var p2 = new Vector3(destination.X, destination.Y, destination.Z);
+        var p3 = new Vector3(destination.X, destination.Y - 8, destination.Z);
+        for (var t = 0f; t < duration; t += Time.deltaTime)
+        {
+            // easeOutSine along the Catmull-Rom span between the two inner points.
+            var u = MathF.Sin(t / duration * MathF.PI / 2f);
+            if (trail != null) trail.transform.position = CatmullRom(p0, p1, p2, p3, u);
+            yield return null;
+        }
+        if (trail != null) Destroy(trail);
+        if (gameObject.activeInHierarchy) StartCoroutine(PlayCreditsGaugeBonusImpactAnimation(0f));
+        finish?.Invoke();
+    }
+
+    static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        var t2 = t * t;
+        var t3 = t2 * t;
+        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+    }
+
+    public void DestroyCoinParticle()
+    {
+        if (coinParticle != null) Destroy(coinParticle);
+    }
+
+    public IEnumerator PlayCreditsGaugeBonusImpactAnimation(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        _creditAnimator?.SetTriggerVerbose("CreditsGaugeBonusImpact");
+    }
+
+    /// <summary>The lobby's music: the intro on the first lobby visit of a session, then the loop from a random place.</summary>
+    public static void PlayLobbyMusic()
+    {
+        var entering = NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation;
+        const string loop = "LobbyLoop";
+        const string intro = "LobbyIntro";
+        switch (entering)
+        {
+            case NavService.Location.MainLobby:
+                AudioManager.FadeAllMusic(0.5f);
+                if (UserGameData.instance.timesSeenLobbyThisSession == 0)
+                {
+                    AudioManager.PlaySound(intro);
+                    AudioManager.PlayMusicDelayed(loop, 3f, 0f, 1f);
+                }
+                else PlayLoop(loop);
+                break;
+            case NavService.Location.VipLobby:
+                AudioManager.FadeAllMusic(0.5f);
+                PlayLoop("EpicVIP");
+                break;
+            case NavService.Location.HrrLobby:
+                AudioManager.FadeAllMusic(0.5f);
+                PlayLoop("HRLobbyLoop");
+                break;
+            case NavService.Location.ThemedLobby:
+                AudioManager.FadeAllMusic(0.5f);
+                PlayLoop(loop);
+                break;
+        }
+    }
+
+    static void PlayLoop(string loopId)
+    {
+        if (AudioManager.PlayMusic(loopId, 0.5f, 0f, false, null, 0.5f) is null) return;
+        AudioManager.SetMusicVolumeRamp(1f, 2f);
+    }
+
+    public void SettingsButtonClicked()
+    {
+        TrackServiceManager.TrackCountClick("menu", "menu", string.Empty, string.Empty);
+        SettingsDialog.ShowDialog();
+    }
+
+    public void FiltersButtonClicked()
+    {
+        KORVOLogger.Log(LogChannel.MACHINE_FILTER, "Filter button clicked");
+        AudioManager.TryPlaySound("button_05");
+        if (MachineFilterManager.instance is { isLikedMachineJobRunning: true })
+            KORVOLogger.Log(LogChannel.MACHINE_FILTER, "Filter button clicked but panel not instantiated as the API call for liked machines hasn't completed.");
+    }
+}

@@ -1,0 +1,155 @@
+using korvo.notifications;
+using Features.MachineFilters;
+using korvo.campaigns;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The bottom bar of the lobbies: the common bar's credits and level, the periodic-bonus button with its gift and
+/// collect texts, and the friends, magic-spins, buy, settings and filter buttons.
+/// </summary>
+public class LobbyBottomBarView : CommonBottomBarView
+{
+    public const string BOTTOM_BAR_BUY_BUTTON_CLICK = "BOTTOM_BAR_BUY_BUTTON_CLICK";
+    public const string PERIODIC_BONUS_READY = "AppEventPeriodicBonusReady";
+    public const string PERIODIC_BONUS_NOT_READY = "AppEventPeriodicBonusNotReady";
+
+    public enum Selection
+    {
+        FRIENDS = 0,
+        SETTINGS = 1,
+        LOYALTY_BONUS = 2,
+        MAGIC_SPINS = 3,
+        COIN_STORE = 4,
+    }
+
+    public delegate void UserSelectionDelegate(Selection selection);
+
+    public delegate void AnimateInFinishedDelegate();
+
+    static LobbyBottomBarView? _instance;
+
+    public static LobbyBottomBarView? instance => _instance != null ? _instance : null;
+
+    [NonSerialized] public UserSelectionDelegate? onUserSelection;
+    [NonSerialized] public AnimateInFinishedDelegate? onAnimateInFinished;
+    [NonSerialized] public LevelUpManager? levelUpController;
+    public Button? loyaltyBonusButton;
+    public GameObject? loyaltyBonusGiftObject;
+    public GameObject? dailyBonusGiftObject;
+    public GameObject? dailyBonusDay7StreakGiftObject;
+    public GameObject? hourlyBonusGiftObject;
+    public GameObject? dailyBonusStreakMeter;
+    public GameObject? superBonusHUD;
+    public Animator? dailyBonusChunkAnimator;
+    public GroupedUIDisabler?[] uiDisablers = Array.Empty<GroupedUIDisabler?>();
+    public Animator? bottomBarAnimator;
+    public Animator? dailyBonusDayStreakMeterAnimator;
+    public GameObject? dailyBonusDayStreakAttentionState;
+    public GameObject? socialContainer;
+    public GameObject? normalCollectText;
+    public GameObject? day7CollectText;
+    public GameObject? bettingUI;
+    public GameObject? mask;
+    public Template? machineFilterPanel;
+    public GameObject? dailyBonusObject;
+    public GameObject? oldMenuButton;
+    public GameObject? settingsButton;
+    public GameObject? menu;
+    public GameObject? filtersButton;
+
+    protected override void CreationStep()
+    {
+        base.CreationStep();
+        _instance = this;
+        CheckAndEnableFilterButtons();
+    }
+
+    protected override void FirstEnablingStep()
+    {
+        base.FirstEnablingStep();
+        if (CampaignManager.instance.GetActiveCampaignOfType<HourlyBonusCampaign>() is not null) dailyBonusChunkAnimator?.SetBoolVerbose("fasterBonuses", true);
+        if (bettingUI != null)
+            bettingUI.GetComponent<Animator>()?.SetTriggerVerbose(Features.Leagues.LeagueManager.IsActiveOrLocked() ? "wr_enabled" : "default");
+    }
+
+    protected override void DestructionStep()
+    {
+        base.DestructionStep();
+        if (ReferenceEquals(_instance, this)) _instance = null;
+        NavService.UnloadLobby();
+    }
+
+    public void CheckAndEnableFilterButtons()
+    {
+        var on = MachineFiltersRampManager.IsFeatureActive();
+        if (filtersButton != null) filtersButton.SetActive(on);
+        if (settingsButton != null) settingsButton.SetActive(on);
+        if (oldMenuButton != null) oldMenuButton.SetActive(!on);
+        if (menu != null) menu.SetActive(!on);
+    }
+
+    public void SetLoyaltyBonusReady(PeriodicBonusState.Period period)
+    {
+        dailyBonusChunkAnimator?.SetBoolVerbose("ready", true);
+        if (loyaltyBonusGiftObject != null) loyaltyBonusGiftObject.SetActive(true);
+        if (loyaltyBonusButton != null) loyaltyBonusButton.gameObject.SetActive(false);
+        var daily = period == PeriodicBonusState.Period.DAILY;
+        if (dailyBonusDayStreakAttentionState != null) dailyBonusDayStreakAttentionState.SetActive(daily);
+        if (hourlyBonusGiftObject != null) hourlyBonusGiftObject.SetActive(!daily);
+        if (dailyBonusGiftObject != null) dailyBonusGiftObject.SetActive(daily);
+        if (dailyBonusDay7StreakGiftObject != null) dailyBonusDay7StreakGiftObject.SetActive(false);
+        if (normalCollectText != null) normalCollectText.SetActive(true);
+        if (day7CollectText != null) day7CollectText.SetActive(false);
+        NotificationCenter.instance.PostNotification(PERIODIC_BONUS_READY, period);
+    }
+
+    public void SetLoyaltyBonusNotReady(PeriodicBonusState.Period period)
+    {
+        if (superBonusHUD != null) superBonusHUD.SetActive(false);
+        dailyBonusChunkAnimator?.SetBoolVerbose("ready", false);
+        if (loyaltyBonusGiftObject != null) loyaltyBonusGiftObject.SetActive(false);
+        if (loyaltyBonusButton != null) loyaltyBonusButton.gameObject.SetActive(true);
+        if (dailyBonusDayStreakAttentionState != null) dailyBonusDayStreakAttentionState.SetActive(false);
+        if (normalCollectText != null) normalCollectText.SetActive(false);
+        if (day7CollectText != null) day7CollectText.SetActive(false);
+        NotificationCenter.instance.PostNotification(PERIODIC_BONUS_NOT_READY, period);
+    }
+
+    public void SetLoyaltyBonusCollecting()
+    {
+        if (loyaltyBonusGiftObject != null) loyaltyBonusGiftObject.SetActive(false);
+        if (loyaltyBonusButton != null) loyaltyBonusButton.gameObject.SetActive(false);
+    }
+
+    public void SetDisabled(bool disabled)
+    {
+        foreach (var disabler in uiDisablers) disabler?.SetGroupedUIDisabled(disabled, true);
+    }
+
+    public void HideUI() => bottomBarAnimator?.SetTriggerVerbose("VipElevatorIntro");
+
+    public void ShowUI() => bottomBarAnimator?.SetTriggerVerbose("Return");
+
+    public void OnGoToLobbyRoomButton() => NavService.LoadLobby(NavService.Location.MainLobby);
+
+    public void OnFriendsButton() => invokeSelection(Selection.FRIENDS);
+
+    public void OnMagicSpinsInfoClicked() => invokeSelection(Selection.MAGIC_SPINS);
+
+    public void LoyaltyBonusButtonClicked() => invokeSelection(Selection.LOYALTY_BONUS);
+
+    public void OnBuyButton()
+    {
+        invokeSelection(Selection.COIN_STORE);
+        NotificationCenter.instance.PostNotification(BOTTOM_BAR_BUY_BUTTON_CLICK);
+    }
+
+    public void invokeSelection(Selection selection) => onUserSelection?.Invoke(selection);
+
+    /// <summary>Called by the bar's entry animation when it ends.</summary>
+    public void OnAnimateInFinished() => onAnimateInFinished?.Invoke();
+}

@@ -1,0 +1,9 @@
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>The XP-or-gems toggle of VIP places; gems fly to its target while it shows.</summary>
+public class ToggleButtonView : Behaviour
+{
+    public GameObject? gemCollectTarget;
+}

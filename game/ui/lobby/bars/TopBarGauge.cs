@@ -1,0 +1,125 @@
+using System.Globalization;
+using korvo.campaigns;
+using korvo.notifications;
+using korvo.process;
+using Varnog.Engine;
+using Varnog.Engine.Injection;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The three-piece progress gauge of the bars (VIP progress above, XP below). It fills to a percentage, animated over a
+/// second when asked, and tells the spin flow when an XP fill is done through "AppEventXPBarFillFinished".
+/// </summary>
+public class TopBarGauge : View
+{
+    public const string XP_BAR_FILL_FINISHED = "AppEventXPBarFillFinished";
+    public const string FIRE_XP_ACTIVATED = "FireXpActivated";
+    public const string USER_CAMPAIGNS_UPDATED = "AppEventOnUserCampaignsUpdated";
+    public const string SPIN_START = "GameEventSpinStart";
+
+    public Image? bar;
+    public Image? leftCap;
+    public Image? fill;
+    public Image? rightCap;
+    public Animator? animator;
+    public Text? timer;
+
+    [NonSerialized] public ThreePieceBarService barService = new();
+    [NonSerialized] public long fireXpTimeRemaining;
+    [NonSerialized] public bool isTimerNotNull;
+    NotificationCenter notificationCenter = NotificationCenter.instance;
+    ProcessCenter processCenter = ProcessCenter.instance;
+    bool _observing;
+
+    public string processGroupName { get; private set; } = string.Empty;
+
+    /// <summary>The fill drawn last, 0 before the first draw.</summary>
+    public float percentFilled => Math.Max(0f, barService.percentFilled);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        processGroupName = GetHashCode().ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Start()
+    {
+        _observing = true;
+        notificationCenter.AddObserver(SPIN_START, OnSpinStart);
+        notificationCenter.AddObserver(XP_BAR_FILL_FINISHED, HandleXPBarFillFinished);
+        notificationCenter.AddObserver(USER_CAMPAIGNS_UPDATED, SyncFireXp);
+        notificationCenter.AddObserver(FIRE_XP_ACTIVATED, SyncFireXp);
+        isTimerNotNull = timer != null;
+        SyncFireXp(null);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!_observing) return;
+        notificationCenter.RemoveObserver(SPIN_START, OnSpinStart);
+        notificationCenter.RemoveObserver(XP_BAR_FILL_FINISHED, HandleXPBarFillFinished);
+        notificationCenter.RemoveObserver(USER_CAMPAIGNS_UPDATED, SyncFireXp);
+        notificationCenter.RemoveObserver(FIRE_XP_ACTIVATED, SyncFireXp);
+    }
+
+    static void OnSpinStart(INotification n) { }
+
+    float Width => bar != null && bar.rectTransform is { } rect ? rect.rect.width : 0f;
+
+    void Draw(float percent)
+    {
+        if (leftCap == null || fill == null || rightCap == null) barService.percentFilled = percent;
+        else barService.UpdateBarForPercent(percent, Width, leftCap, fill, rightCap);
+    }
+
+    public void UpdateGauge(float percent, bool animated)
+    {
+        var levelUp = UserGameData.instance.levelState.state == LevelState.State.LEVEL_UP;
+        if (!levelUp) notificationCenter.PostNotification(XP_BAR_FILL_FINISHED, null, true);
+        if (percent == percentFilled || !animated || animator == null)
+        {
+            Draw(percent);
+            return;
+        }
+        animator.SetTriggerVerbose(percent < percentFilled ? "TopBarReset" : "TopBarAnimate");
+        var group = processCenter.ForGroupNamed(processGroupName);
+        group.KillAll();
+        var fillProcess = InterpolationProcess.Linear(percentFilled, percent, 1f, Draw);
+        if (levelUp) processCenter.ForGroupNamed(processGroupName).Chain(fillProcess, PostNotification.Unique(XP_BAR_FILL_FINISHED));
+        else processCenter.ForGroupNamed(processGroupName).All(fillProcess);
+    }
+
+    public void TintGaugeFill(Color color)
+    {
+        if (leftCap != null) leftCap.color = color;
+        if (rightCap != null) rightCap.color = color;
+        if (fill != null) fill.color = color;
+    }
+
+    void HandleXPBarFillFinished(INotification n)
+    {
+        if (UserGameData.instance.levelState.state == LevelState.State.LEVEL_UP && animator != null
+            && CampaignManager.instance.GetActiveCampaignOfType<BonusLevelUpCampaign>() is not null)
+            animator.SetTriggerVerbose("DoubleCoins");
+    }
+
+    static bool BonusXpActive => CampaignManager.instance.GetActiveCampaignOfType<BonusXpCampaign>() is not null;
+
+    public void SyncDoubleXp()
+    {
+        if (animator == null) return;
+        animator.SetTriggerVerbose("Reset");
+        animator.SetTriggerVerbose(BonusXpActive ? "DoubleXPLevel" : "NormalLevel");
+    }
+
+    /// <summary>
+    /// Fire XP has no record in this build's player state, so the gauge keeps its double-XP or normal look.
+    /// </summary>
+    public void SyncFireXp(INotification? n)
+    {
+        if (BonusXpActive) SyncDoubleXp();
+    }
+}

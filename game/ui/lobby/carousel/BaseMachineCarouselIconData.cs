@@ -1,0 +1,115 @@
+using System.Numerics;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
+
+namespace korvo;
+
+/// <summary>
+/// A machine entry of the carousel's ring. Built with a button it is ready at once; built before its button exists it
+/// starts loading its icon template and is completed by <see cref="Init"/>.
+/// </summary>
+public class BaseMachineCarouselIconData : ICarouselIconData
+{
+    public LoadSlotMachineAbstractView? carouselButton;
+    public MachineContentItem? machineContentItem;
+    public AssetLoadRequest? animationTemplateRequest;
+    bool _templateLoadStarted;
+
+    public BaseMachineCarouselIconData(MachineContentItem? machine, SlotMachineButtonService service, LoadSlotMachineAbstractView? button, float iconScale,
+        Vector3 iconOffset)
+    {
+        machineContentItem = machine;
+        if (button != null)
+        {
+            carouselButton = button;
+            button.buttonService = service;
+        }
+        if (machine is null) return;
+        if (button == null)
+        {
+            _templateLoadStarted = true;
+            animationTemplateRequest = service.GetMachineAnimationTemplateAsync(TemplateName(machine));
+            return;
+        }
+        InitButton(button, service.GetMachineAnimationTemplate(TemplateName(machine)), iconScale, iconOffset);
+    }
+
+    public virtual GameObject? AssociatedSceneObject => carouselButton != null ? carouselButton.gameObject : null;
+
+    public string machineId => carouselButton != null ? carouselButton.machineId : machineContentItem?.id ?? string.Empty;
+
+    /// <summary>True while the entry waits for its icon template.</summary>
+    public bool isLoadingTemplate => animationTemplateRequest is { isDone: false };
+
+    public bool needsInit => _templateLoadStarted;
+
+    /// <summary>The VIP lobby's entries do not report their presses to the marketing service.</summary>
+    protected virtual bool sendsLobbyClickEvent => true;
+
+    static string? TemplateName(MachineContentItem machine)
+    {
+        if (!string.IsNullOrEmpty(machine.universalPrefab)) return machine.universalPrefab;
+        KORVOLogger.Warning(LogChannel.ASSET, "Missing a universal machine icon for " + machine.name);
+        return machine.animationPrefab;
+    }
+
+    public void Init(SlotMachineButtonService service, LoadSlotMachineAbstractView button, float iconScale, Vector3 iconOffset)
+    {
+        if (!_templateLoadStarted || machineContentItem is not { } machine) return;
+        _templateLoadStarted = false;
+        carouselButton = button;
+        button.buttonService = service;
+        var template = animationTemplateRequest?.asset as Template ?? service.GetMachineAnimationTemplate(TemplateName(machine));
+        animationTemplateRequest = null;
+        InitButton(button, template, iconScale, iconOffset);
+        if (button is LoadSlotMachineButtonView standard) standard.LoadFrames();
+    }
+
+    void InitButton(LoadSlotMachineAbstractView button, Template? template, float iconScale, Vector3 iconOffset)
+    {
+        var machine = machineContentItem!;
+        button.init(machine, GetMachineButtonState(machine), template, machine.requiredLevel, machine.requiredVipTier, iconScale, iconOffset);
+        button.onClick = onClickCallback;
+    }
+
+    public virtual void onClickCallback(LoadSlotMachineAbstractView button)
+    {
+        if (button.state == LoadSlotMachineAbstractView.State.LOCKED_TOO_LOW_VERSION)
+        {
+            if (machineContentItem is not null) UpdateToPlayDialog.ShowDialog(machineContentItem);
+            return;
+        }
+        if (sendsLobbyClickEvent) KORVOSwrve.instance.FTUEEvent("lobby.click", button.machineId, 0);
+        button.buttonService?.LoadMachine(button.machineId, button, false);
+    }
+
+    public virtual LoadSlotMachineAbstractView.State GetMachineButtonState(MachineContentItem machine)
+    {
+        if (machine.IsHolidaygift()) return LoadSlotMachineAbstractView.State.HOLIDAY_GIFT;
+        if (machine.IsMachineComingSoon()) return LoadSlotMachineAbstractView.State.COMINGSOON;
+        if (!UserGameData.instance.IsMachineLocked(machine.id))
+        {
+            if (machine.IsTournamentMachine()) return LoadSlotMachineAbstractView.State.TOURNAMENT;
+            if (machine.IsMachineFeatured()) return LoadSlotMachineAbstractView.State.FEATURED;
+            if (machine.isVipPreview) return LoadSlotMachineAbstractView.State.VIP_PREVIEW;
+            if (machine.isHighLimit) return LoadSlotMachineAbstractView.State.HIGHLIMIT;
+            return LoadSlotMachineAbstractView.State.PLAYNOW;
+        }
+        var campaigns = campaignsLookup();
+        if (machine.IsMachineLockedByVersioning() && !machine.IsMachineLockedByVipLevel(playerVipTier(), campaigns.vip)
+            && !machine.IsMachineLockedByLevel(UserGameData.instance.GetLevel(), campaigns.all))
+            return LoadSlotMachineAbstractView.State.LOCKED_TOO_LOW_VERSION;
+        if (machine.IsMachineFeatured()) return LoadSlotMachineAbstractView.State.LOCKED_FEATURED;
+        if (machine.isHighLimit) return LoadSlotMachineAbstractView.State.LOCKED_HIGH_LIMIT;
+        return LoadSlotMachineAbstractView.State.LOCKED;
+    }
+
+    static int playerVipTier() => UserGameData.instance.GetVipTier(false)?.index ?? 0;
+
+    static (korvo.campaigns.AllGamesUnlockedCampaign? all, korvo.campaigns.AllVipGamesUnlockedCampaign? vip) campaignsLookup()
+    {
+        var manager = korvo.campaigns.CampaignManager.instance;
+        return (manager.GetActiveCampaignOfType<korvo.campaigns.AllGamesUnlockedCampaign>(), manager.GetActiveCampaignOfType<korvo.campaigns.AllVipGamesUnlockedCampaign>());
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using System.Globalization;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>One slot of the carousel strip: the strip's animation moves it, and it shows whichever entry the ring gives it.</summary>
+public class CarouselIconView : Behaviour
+{
+    public int iconIndexEditor;
+
+    [NonSerialized] public ICarouselIconData? iconData;
+
+    public int iconIndex => iconIndexEditor;
+
+    public void UpdateCarouselIcon(ICarouselIconData entry)
+    {
+        iconData = entry;
+        if (entry.AssociatedSceneObject is not { } shown) return;
+        shown.transform.SetParent(transform, true);
+        shown.transform.localPosition = Vector3.Zero;
+        shown.transform.localRotation = Quaternion.Identity;
+        // The slot's own scale is the strip's depth: the entry takes it rather than keeping the size it had elsewhere.
+        shown.transform.localScale = Vector3.One;
+    }
+
+    public override string ToString() => "Carousel Icon " + iconIndex.ToString(CultureInfo.InvariantCulture);
+}

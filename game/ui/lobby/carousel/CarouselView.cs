@@ -1,0 +1,438 @@
+using System.Numerics;
+using korvo.notifications;
+using System.Collections;
+using Varnog.Engine;
+using Varnog.Engine.Injection;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The endlessly wrapping strip of machine buttons. A fixed set of slots, placed along the strip by its looping
+/// animation, shows a window onto the ring of entries; dragging, flicking or the scroll wheel advances the animation,
+/// and each whole slot passed rotates the entries one slot along the ring. The strip always comes to rest on a whole slot.
+/// </summary>
+public class CarouselView : View
+{
+    public const float SCROLL_WHEEL_TO_SLIDING_MULTIPLIER = 0.1f;
+    public const string CAROUSEL_ANIMATE_IN = "CAROUSEL_ANIMATE_IN";
+    public const string CAROUSEL_READY = "CAROUSEL_READY";
+    public const string CAROUSEL_SPINNING_START_EVENT = "CAROUSEL_SPINNING_START_EVENT";
+    public const string CAROUSEL_SPINNING_STOP_EVENT = "CAROUSEL_SPINNING_STOP_EVENT";
+    public const string VIP_LOBBY_CHECK_INTRO_DIALOGS = "AppEventVipLobbyCheckIntroDialogs";
+    public const string ANIMATE_OUT_STATE = "LobbyAnimOut";
+    public const string RETURN_TRIGGER = "Return";
+
+    public LobbyType typeFilterSrl = LobbyType.STANDARD_LOBBY;
+    public Template? machineButtonFrame;
+    public float animationTemplateScaleSrl = 1f;
+    [NonSerialized] public List<CarouselEntryManager> carouselEntryManagers = new();
+    public Vector3 animationPositionOffset;
+    public float minimumVelocityToPass = 0.05f;
+    public float minimumVelocityToSpin = 0.025f;
+    public float mouseMovementSpinThreshold = 0.1f;
+    public float mouseMovementSelectionThreshold = 0.05f;
+    public float maxSelectionTime = 0.35f;
+    public float slideFactor = 100f;
+    public float maxCoastingVelocity = 0.25f;
+    public float caroselDeceleration = 1.5f;
+    public float delayToPostSpinningComplete = 0.02f;
+    public float webGlBalisticVelocity = 4f;
+    public float swipeMarginLeft = 0.05f;
+    public float swipeMarginRight = 0.05f;
+    public float swipeMarginTop = 0.1f;
+    public float swipeMarginBottom = 0.2f;
+    public int numCoastSamples = 10;
+    public bool blockSliding;
+
+    /// <summary>Drag samples are in viewport widths per frame; the clock of the strip is the engine's.</summary>
+    [NonSerialized] public float mouseDownTime;
+    [NonSerialized] public float accumulatedDistanceThisClick;
+    [NonSerialized] public List<CarouselIconView> carouselIconViews = new();
+    [NonSerialized] public int iconDataIndexOffset;
+    [NonSerialized] public Animator? animator;
+    [NonSerialized] public int animationStateHash;
+    [NonSerialized] public Vector2 lastMousePosition;
+    [NonSerialized] public float lastAnimationPos;
+    [NonSerialized] public CanvasGroup? canvasParent;
+    [NonSerialized] public bool isActiveSliding;
+    [NonSerialized] public float carouselVelocity;
+    [NonSerialized] public bool hasPostedStartNotification;
+    [NonSerialized] public bool hasInitialized;
+    [NonSerialized] public bool mouseDownEvent;
+    [NonSerialized] public Queue<float> velocityQueue = new();
+    [NonSerialized] public LoadSlotMachineAbstractView?[] m_buttons = Array.Empty<LoadSlotMachineAbstractView?>();
+    List<ICarouselIconData>? _ring;
+    bool _buttonsComplete = true;
+
+    /// <summary>The strip created last; reads as absent once it is destroyed.</summary>
+    public static CarouselView? instance => _instance != null ? _instance : null;
+    static CarouselView? _instance;
+
+    public LobbyType TypeFilterSrl => typeFilterSrl;
+
+    public float animationTemplateScale => animationTemplateScaleSrl;
+
+    public List<ICarouselIconData> carouselDataList => _ring ??= new List<ICarouselIconData>();
+
+    /// <summary>True once every button the build asked for exists or could not be made.</summary>
+    public bool buttonsComplete => _buttonsComplete;
+
+    protected override void Awake()
+    {
+        if (!FtueManager.getInstance.isFTUEComplete) typeFilterSrl = LobbyType.FTUE_LOBBY;
+        _instance = this;
+        slideFactor *= Screen.width / (float)Screen.height / 1.7777778f;
+        foreach (var manager in GetComponents<CarouselEntryManager>()) carouselEntryManagers.Add(manager);
+        base.Awake();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+        base.OnDestroy();
+    }
+
+    public int GetNumberOfIcons()
+    {
+        carouselIconViews = GetComponentsInChildren<CarouselIconView>(true).OrderBy(v => v.iconIndex).ToList();
+        return carouselIconViews.Count;
+    }
+
+    public IEnumerable<CarouselEntryManager> GetEntryManagersEnumerator() => carouselEntryManagers;
+
+    public LoadSlotMachineAbstractView? GetMachineButton(int index) => index >= 0 && index < m_buttons.Length ? m_buttons[index] : null;
+
+    public void CreateMachineButtons(int count, int createAtOnce)
+    {
+        m_buttons = new LoadSlotMachineAbstractView?[count];
+        _buttonsComplete = false;
+        StartCoroutine(CreateButtons(createAtOnce));
+    }
+
+    IEnumerator CreateButtons(int createAtOnce)
+    {
+        var buttons = m_buttons;
+        if (createAtOnce > 1)
+        {
+            for (var i = 0; i < createAtOnce / 2 && i < buttons.Length; i++) CreateButton(buttons, i);
+            for (var i = buttons.Length - 1; i >= Math.Max(0, buttons.Length - createAtOnce / 2); i--)
+                if (buttons[i] == null) CreateButton(buttons, i);
+            yield return null;
+        }
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            if (buttons[i] == null)
+            {
+                CreateButton(buttons, i);
+                yield return null;
+            }
+            var mirror = buttons.Length - 1 - i;
+            if (buttons[mirror] == null)
+            {
+                CreateButton(buttons, mirror);
+                yield return null;
+            }
+        }
+        if (ReferenceEquals(buttons, m_buttons)) _buttonsComplete = true;
+    }
+
+    void CreateButton(LoadSlotMachineAbstractView?[] buttons, int index)
+    {
+        if (machineButtonFrame is null)
+        {
+            // Logged once per build: every button would fail the same way.
+            if (index == 0 || buttons.All(b => b == null))
+                KORVOLogger.Error(LogChannel.UI,
+                    "machineButtonFrame prefab is not set in the CarouselView inspector. No lobby options can be created. Expect major problems.");
+            return;
+        }
+        var made = machineButtonFrame.Instantiate(transform, false);
+        if (made == null) return;
+        made.SetActive(false);
+        buttons[index] = made.GetComponent<LoadSlotMachineAbstractView>();
+        if (buttons[index] == null)
+        {
+            KORVOLogger.Error(LogChannel.UI, "The machine button template " + machineButtonFrame.name + " has no machine button component");
+            Destroy(made);
+        }
+    }
+
+    /// <summary>The build of the strip (the carousel command starts it): machine entries, entry managers, ring, completion.</summary>
+    public IEnumerator BuildCarousel(SlotMachineButtonService service)
+    {
+        var catalogue = GlobalGameData.instance?.machineContent;
+        var machines = catalogue?.GetMachineContentListForLobby(typeFilterSrl) ?? new List<MachineContentItem>();
+        var slots = GetNumberOfIcons();
+        var copies = machines.Count == 0 ? 1 : 1 + slots / machines.Count;
+        CreateMachineButtons(machines.Count * copies, 10);
+
+        var ring = new List<ICarouselIconData>();
+        var pending = new List<(int index, BaseMachineCarouselIconData entry)>();
+        var level = UserGameData.instance.GetLevel();
+        var running = 0;
+        for (var copy = 0; copy < copies; copy++)
+        {
+            LoadSlotMachineAbstractView.minNextLevel = int.MaxValue;
+            foreach (var machine in machines)
+            {
+                if (machine.requiredLevel > level && machine.requiredLevel < LoadSlotMachineAbstractView.minNextLevel)
+                    LoadSlotMachineAbstractView.minNextLevel = machine.requiredLevel;
+                var entry = new BaseMachineCarouselIconData(machine, service, GetMachineButton(running), animationTemplateScale, animationPositionOffset);
+                ring.Add(entry);
+                pending.Add((running, entry));
+                running++;
+            }
+        }
+        yield return null;
+
+        var package = new CarouselEntryPackage(ring);
+        foreach (var manager in GetEntryManagersEnumerator()) manager.AddEntryIcons(package, typeFilterSrl);
+
+        InitializeCarouselInformation(ring);
+        yield return null;
+
+        var rotationDue = false;
+        var count = pending.Count;
+        for (var i = 0; i < (count + 1) / 2; i++)
+        {
+            foreach (var (index, entry) in new[] { pending[i], pending[count - 1 - i] })
+            {
+                if (!entry.needsInit) continue;
+                while (entry.isLoadingTemplate || (GetMachineButton(index) == null && !_buttonsComplete))
+                {
+                    if (rotationDue)
+                    {
+                        UpdateCarouselAnimation(0);
+                        rotationDue = false;
+                    }
+                    yield return null;
+                }
+                if (GetMachineButton(index) is not { } button)
+                {
+                    // The button could not be made: the lobby goes on without this entry rather than waiting for it.
+                    RemoveEntry(entry);
+                    continue;
+                }
+                entry.Init(service, button, animationTemplateScale, animationPositionOffset);
+                rotationDue = true;
+            }
+        }
+        UpdateCarouselAnimation(0);
+    }
+
+    void RemoveEntry(ICarouselIconData entry)
+    {
+        if (_ring is null) return;
+        var index = _ring.IndexOf(entry);
+        if (index < 0) return;
+        _ring.RemoveAt(index);
+        if (_ring.Count > 0 && index < iconDataIndexOffset) iconDataIndexOffset--;
+        KORVOLogger.Warning(LogChannel.UI, "A carousel entry has no button and is left out of the lobby");
+    }
+
+    public void InitializeCarouselInformation(List<ICarouselIconData> entries)
+    {
+        if (_ring is not null)
+            foreach (var old in _ring)
+                if (!ReferenceEquals(entries, _ring) && old.AssociatedSceneObject is { } shown && !entries.Contains(old)) Destroy(shown);
+        var slots = carouselIconViews.Count;
+        if (entries.Count < slots && entries.Count > 0) entries.AddRange(entries.ToList());
+        _ring = entries;
+        lastMousePosition = ViewportPointer();
+        var start = 1 - slots / 2;
+        if (!blockSliding && GlobalGameData.instance?.machineContent?.individualizedLobbyPosition?.IsEnabledForUserByQUENDA(UserGameData.instance) == true)
+        {
+            var lastPossible = carouselEntryManagers.Count > 0 ? CarouselEntryManager.GetLastPossibleIndex(_ring) : 0;
+            start = Math.Max(start, lastPossible - slots / 2);
+        }
+        UpdateCarouselAnimation(start);
+        StartCoroutine(SetUpAnimation());
+    }
+
+    public void Refresh() => UpdateCarouselAnimation(0);
+
+    public void UpdateCarouselAnimation(int slotsToRotate)
+    {
+        var ring = carouselDataList;
+        if (ring.Count == 0) return;
+        iconDataIndexOffset = Mod(iconDataIndexOffset + slotsToRotate, ring.Count);
+        var slots = carouselIconViews.Count;
+        for (var i = 0; i < slots; i++)
+        {
+            var entry = ring[Mod(i + iconDataIndexOffset, ring.Count)];
+            entry.AssociatedSceneObject?.SetActive(true);
+            carouselIconViews[i].UpdateCarouselIcon(entry);
+        }
+        for (var i = slots; i < ring.Count; i++) ring[Mod(i + iconDataIndexOffset, ring.Count)].AssociatedSceneObject?.SetActive(false);
+    }
+
+    static int Mod(int value, int length) => ((value % length) + length) % length;
+
+    IEnumerator SetUpAnimation()
+    {
+        yield return new WaitForEndOfFrame();
+        canvasParent = GetComponentInParent<CanvasGroup>();
+        animator ??= GetComponent<Animator>();
+        NotificationCenter.instance.PostNotification(CAROUSEL_ANIMATE_IN, this);
+        while (true)
+        {
+            yield return new WaitForEndOfFrame();
+            if (animator == null)
+            {
+                // A strip without an animation has nothing to wait for.
+                MarkInitialized(0);
+                yield break;
+            }
+            var info = animator.GetCurrentAnimatorStateInfo(0);
+            if (!info.loop) continue;
+            MarkInitialized(info.fullPathHash);
+            yield break;
+        }
+    }
+
+    void MarkInitialized(int stateHash)
+    {
+        animationStateHash = stateHash;
+        hasInitialized = true;
+        lastAnimationPos = 0f;
+        MoveCarouselByDelta(0f);
+    }
+
+    /// <summary>Called by the strip's intro animation when it ends: from now on presses may load machines.</summary>
+    public void CarouselReadyToClick()
+    {
+        TrackServiceManager.TrackCount("lobby", TrackServiceManager.GetLocationForTrack(), "carousel_ready_to_click", string.Empty, string.Empty, string.Empty, 1);
+        NotificationCenter.instance.PostNotification(CAROUSEL_READY, this);
+        NotificationCenter.instance.PostNotification(VIP_LOBBY_CHECK_INTRO_DIALOGS, this);
+    }
+
+    public void AnimateCarouselOut()
+    {
+        animator?.ResetTriggerVerbose(RETURN_TRIGGER);
+        animator?.Play(ANIMATE_OUT_STATE);
+    }
+
+    public void ReturnCarousel() => animator?.SetTriggerVerbose(RETURN_TRIGGER);
+
+    /// <summary>The shown card of a machine, for the load screen's copy; an advertisement entry matches without its prefix.</summary>
+    public GameObject? GetCarouselItemForMachine(string? machineId)
+    {
+        if (machineId is null) return null;
+        foreach (var entry in carouselDataList)
+        {
+            if (entry is not BaseMachineCarouselIconData { carouselButton: { } button }) continue;
+            if (!button.gameObject.activeSelf) continue;
+            var id = button.machineId.StartsWith("watchtoearn/", StringComparison.Ordinal) ? button.machineId["watchtoearn/".Length..] : button.machineId;
+            if (id == machineId) return button.gameObject;
+        }
+        return null;
+    }
+
+    static Vector2 ViewportPointer()
+    {
+        var p = Input.mousePosition;
+        return new Vector2(p.X / CanvasScaler.DefaultReferenceResolution.X, 1f - p.Y / CanvasScaler.DefaultReferenceResolution.Y);
+    }
+
+    bool PointerHeld => Input.GetMouseButton(0) || Input.touchCount > 0;
+
+    /// <summary>Whether a press (or the scroll wheel) drags the strip: presses near the edges and on the bars do not.</summary>
+    public bool IsCarouselClicked()
+    {
+        if (Input.mouseScrollDelta.Y != 0f) return true;
+        if (!PointerHeld) return false;
+        var p = ViewportPointer();
+        return p.X >= swipeMarginLeft && p.X <= 1f - swipeMarginRight && p.Y >= swipeMarginBottom && p.Y <= 1f - swipeMarginTop;
+    }
+
+    bool Interactable => canvasParent == null || canvasParent.interactable;
+
+    protected override void Update()
+    {
+        if (blockSliding) return;
+        if (!isActiveSliding && IsCarouselClicked()) mouseDownEvent = true;
+        if (!hasInitialized || !Interactable || DialogManager.instance is { isShowingDialog: true })
+        {
+            isActiveSliding = false;
+            mouseDownEvent = false;
+            return;
+        }
+        var wheel = Input.mouseScrollDelta.Y;
+        if (isActiveSliding && !PointerHeld && wheel == 0f)
+        {
+            isActiveSliding = false;
+            if (velocityQueue.Count > 0)
+            {
+                carouselVelocity = velocityQueue.Average();
+                velocityQueue.Clear();
+            }
+            if (Math.Abs(carouselVelocity) < minimumVelocityToSpin) StartCoroutine(PostSpinningStop());
+        }
+        else if (mouseDownEvent && !isActiveSliding)
+        {
+            mouseDownEvent = false;
+            isActiveSliding = true;
+            lastMousePosition = ViewportPointer();
+            accumulatedDistanceThisClick = 0f;
+            mouseDownTime = Time.time;
+        }
+        mouseDownEvent = false;
+
+        if (isActiveSliding)
+        {
+            var current = ViewportPointer();
+            var step = wheel != 0f ? wheel * SCROLL_WHEEL_TO_SLIDING_MULTIPLIER : lastMousePosition.X - current.X;
+            lastMousePosition = current;
+            accumulatedDistanceThisClick += Math.Abs(step);
+            if (!hasPostedStartNotification && (accumulatedDistanceThisClick > mouseMovementSelectionThreshold || Time.time - mouseDownTime > maxSelectionTime))
+            {
+                hasPostedStartNotification = true;
+                NotificationCenter.instance.PostNotification(CAROUSEL_SPINNING_START_EVENT, this);
+            }
+            if (accumulatedDistanceThisClick < mouseMovementSpinThreshold && wheel == 0f && !hasPostedStartNotification) return;
+            var velocity = step * slideFactor;
+            velocityQueue.Enqueue(velocity);
+            while (velocityQueue.Count > numCoastSamples) velocityQueue.Dequeue();
+            MoveCarouselByDelta(velocity);
+        }
+        else if (carouselVelocity != 0f)
+        {
+            var v = carouselVelocity;
+            var next = Math.Clamp(v - v * caroselDeceleration * Time.deltaTime, -maxCoastingVelocity, maxCoastingVelocity);
+            if (next < minimumVelocityToPass && v >= minimumVelocityToPass) next = minimumVelocityToPass;
+            if (next > -minimumVelocityToPass && v <= -minimumVelocityToPass) next = -minimumVelocityToPass;
+            MoveCarouselByDelta(next);
+        }
+    }
+
+    public void MoveCarouselByDelta(float velocity)
+    {
+        carouselVelocity = velocity;
+        var p = lastAnimationPos + velocity;
+        var n = (int)MathF.Floor(p);
+        if (n != 0)
+        {
+            UpdateCarouselAnimation(n);
+            if (Math.Abs(carouselVelocity) <= minimumVelocityToPass && !isActiveSliding)
+            {
+                if (n < 0) UpdateCarouselAnimation(1);
+                StartCoroutine(PostSpinningStop());
+                carouselVelocity = 0f;
+                p = 0f;
+                n = 0;
+            }
+        }
+        lastAnimationPos = p - n;
+        if (lastAnimationPos < 0f) lastAnimationPos += 1f;
+        if (animator != null && animationStateHash != 0) animator.Play(animationStateHash, 0, lastAnimationPos);
+    }
+
+    IEnumerator PostSpinningStop()
+    {
+        yield return new WaitForSeconds(delayToPostSpinningComplete);
+        hasPostedStartNotification = false;
+        NotificationCenter.instance.PostNotification(CAROUSEL_SPINNING_STOP_EVENT, this);
+    }
+}

@@ -1,0 +1,37 @@
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+
+namespace korvo;
+
+/// <summary>
+/// The lobby's packs by id: the app's pack registry first, then any pack of that name the engine holds. Until the
+/// lobby's pack wave downloads them, the lobby loads its packs' built-in copies (kept as folders) before it builds.
+/// </summary>
+public static class LobbyAssetPacks
+{
+    public const string MACHINE_ICONS = "MACHINEICONS";
+    public const string MACHINE_ICON_TOPPERS = "MACHINEICONTOPPERS";
+    public const string LOBBY = "LOBBY";
+    public const string LOBBY_BILLBOARD_ICONS = "LOBBYBILLBOARDICONS";
+
+    /// <summary>A file beside the packs' folders in the content: every pack folder next to it is a built-in copy.</summary>
+    public const string BUILT_IN_PACKS_ANCHOR = "assetpacks-src/packs.json";
+
+    public static AssetPack? Find(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return null;
+        if (AssetBundleData.instance is { } registry && AssetBundleData.FindDefinition(id, false) is { } definition
+            && registry.GetLoadedAssetBundle(definition) is { } pack)
+            return pack;
+        return AssetPack.GetLoaded(id);
+    }
+
+    public static bool IsLoaded(string? id) => Find(id) is not null;
+
+    /// <summary>Loads the built-in copies of the lobby packs that no download has delivered.</summary>
+    public static void EnsureBuiltInPacks()
+    {
+        if (IsLoaded(MACHINE_ICONS) && IsLoaded(LOBBY)) return;
+        Resources.LoadAssetPacksBeside(BUILT_IN_PACKS_ANCHOR);
+    }
+}

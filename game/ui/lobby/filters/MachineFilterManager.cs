@@ -1,0 +1,110 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.MachineFilters;
+
+/// <summary>
+/// The machine filters' lists per lobby, and the locks the lobby reads: one liked-machine request at a time, and the
+/// carousel's frozen scrolling while the filter panel is open. With the feature off nothing is built.
+/// </summary>
+public class MachineFilterManager : Behaviour
+{
+    public const string GLOBAL_DATA_INITIALIZED = "GLOBAL_DATA_INITIALIZED";
+    public const string CAMPAIGN_DATA_LOADED = "AppEventCampaignDataLoaded";
+    public const string CHECK_FOR_LEVEL_UP_COMPLETE = "AppEventCheckForLevelUpComplete";
+    public const string SUPERBONUS_LOBBY_OPENED = "SUPERBONUS_LOBBY_OPENED";
+    public const string SUPERBONUS_LOBBY_CLOSED = "SUPERBONUS_LOBBY_CLOSED";
+
+    static MachineFilterManager? _instance;
+
+    public static MachineFilterManager? instance => _instance != null ? _instance : null;
+
+    public Dictionary<LobbyType, List<MachineContentItem>> rcaMachines = new();
+    public Dictionary<LobbyType, List<MachineContentItem>> jackpotMachines = new();
+    public Dictionary<LobbyType, List<MachineContentItem>> tournamentMachines = new();
+    public Dictionary<LobbyType, List<MachineContentItem>> stepperMachines = new();
+    public List<MachineContentItem> likedMachines = new();
+    public Dictionary<string, LobbyType> machineIdToLobbyDict = new(StringComparer.Ordinal);
+    readonly Dictionary<LobbyType, List<MachineContentItem>> allMachinesPerLobbyDict = new();
+    readonly List<LobbyType> lobbyList = new() { LobbyType.STANDARD_LOBBY, LobbyType.VIP_LOBBY, LobbyType.HIGH_ROLLER_LOBBY };
+    bool isGlobalDataLoaded;
+    bool isCampaignDataLoaded;
+    float previousSlideFactor;
+
+    [NonSerialized] public bool isLikedMachineJobRunning;
+    [NonSerialized] public bool isScreenTransitioning;
+    [NonSerialized] public bool isSuperBonusBeingShown;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        if (CarouselView.instance is { } carousel) previousSlideFactor = carousel.slideFactor;
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(GLOBAL_DATA_INITIALIZED, IsGlobalDataLoaded);
+        bus.AddObserver(CAMPAIGN_DATA_LOADED, IsCampaignDataLoaded);
+        bus.AddObserver(CHECK_FOR_LEVEL_UP_COMPLETE, Initialize);
+        bus.AddObserver(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
+        bus.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
+    }
+
+    protected override void OnDestroy()
+    {
+        var bus = NotificationCenter.instance;
+        bus.RemoveObserver(GLOBAL_DATA_INITIALIZED, IsGlobalDataLoaded);
+        bus.RemoveObserver(CAMPAIGN_DATA_LOADED, IsCampaignDataLoaded);
+        bus.RemoveObserver(CHECK_FOR_LEVEL_UP_COMPLETE, Initialize);
+        bus.RemoveObserver(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
+        bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
+    }
+
+    void IsGlobalDataLoaded(INotification n)
+    {
+        isGlobalDataLoaded = true;
+        Initialize(n);
+    }
+
+    void IsCampaignDataLoaded(INotification n)
+    {
+        isCampaignDataLoaded = true;
+        Initialize(n);
+    }
+
+    void OnSuperBonusOpened(INotification n) => isSuperBonusBeingShown = true;
+
+    void OnSuperBonusClosed(INotification n) => isSuperBonusBeingShown = false;
+
+    /// <summary>Rebuilds the lists per lobby: only once both data sets are in and the feature is on.</summary>
+    public void Initialize(INotification? notification = null)
+    {
+        if (!isCampaignDataLoaded || !isGlobalDataLoaded || !MachineFiltersRampManager.ShouldFtueBeShown()) return;
+        var catalogue = GlobalGameData.instance?.machineContent;
+        foreach (var lobby in lobbyList)
+        {
+            allMachinesPerLobbyDict[lobby] = catalogue?.GetMachineContentListForLobby(lobby) ?? new List<MachineContentItem>();
+            rcaMachines[lobby] = new List<MachineContentItem>();
+            jackpotMachines[lobby] = new List<MachineContentItem>();
+            tournamentMachines[lobby] = new List<MachineContentItem>();
+        }
+        foreach (var (lobby, machines) in allMachinesPerLobbyDict)
+        {
+            stepperMachines[lobby] = machines.Where(m => m.machineType == GlobalMachineDefinition.MachineType.STEPPER).ToList();
+            foreach (var machine in machines) machineIdToLobbyDict[machine.id] = lobby;
+        }
+    }
+
+    public LobbyType? GetLobbyForMachineId(string? machineId) =>
+        machineId is not null && machineIdToLobbyDict.TryGetValue(machineId, out var lobby) ? lobby : null;
+
+    public void disableCarouselScrolling()
+    {
+        if (CarouselView.instance is not { } carousel) return;
+        previousSlideFactor = carousel.slideFactor;
+        carousel.slideFactor = 0f;
+    }
+
+    public void enableCarouselScrolling()
+    {
+        if (CarouselView.instance is { } carousel) carousel.slideFactor = previousSlideFactor;
+    }
+}

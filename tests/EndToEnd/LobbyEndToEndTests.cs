@@ -1,0 +1,121 @@
+using System.Net.Http.Json;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>The start into the main lobby, the carousel's machines, the load screens and the error screen against the local server.</summary>
+public class LobbyEndToEndTests
+{
+    static void RunUntilCarouselReady(GameHarness game)
+    {
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true } carousel
+            && carousel.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), "the carousel built");
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.StepSeconds(1f);
+    }
+
+    static string TextOf(string path) => GameObject.Find(path)?.GetComponent<Text>()?.text ?? "(missing " + path + ")";
+
+    static LoadSlotMachineButtonView SlotButton(int slot) =>
+        CarouselView.instance!.carouselIconViews[slot].GetComponentInChildren<LoadSlotMachineButtonView>()!;
+
+    [Fact]
+    public async Task The_start_loads_the_catalogue_behind_the_app_loader_and_the_lobby_shows_its_machines_ready_to_play()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        var finished = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.INITIAL_DATA_LOAD_FINISHED, _ => finished++);
+        game.Boot();
+
+        game.RunUntil(() => NavService.loader?.loadScreen != null, "the app load screen");
+        Assert.Equal(UniversalLoaderView.APP_LOADER, UniversalLoaderView.TemplatePathFor(NavService.transitionContext, NavService.Location.MainLobby,
+            NavService.Location.Undefined, false));
+        Assert.NotNull(NavService.loader!.loadingBar);
+        RunUntilCarouselReady(game);
+
+        Assert.Equal(1, finished);
+        Assert.True(AppStatusManager.didFinishInitialLoading);
+        Assert.False(AppStatusManager.isLoadInProgress);
+        Assert.Equal(AppCondition.Valid, AppStatusManager.isInternetConnectionValid);
+        // Three machines and seven slots: three copies of the lobby's list on the ring, one button each.
+        var ring = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().ToList();
+        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems" }, ring.Take(3).Select(e => e.machineId));
+        Assert.Equal(9, ring.Count);
+        Assert.All(ring, e => Assert.NotNull(e.carouselButton));
+        Assert.Equal("PLAY NOW", SlotButton(3).buttonText!.text);
+        Assert.NotNull(SlotButton(3).animationObject);
+        Assert.Equal("LEVEL " + UserGameData.instance.GetLevel(), TextOf("LobbyRoot/Canvas/BottomBar/LevelBar/Level"));
+        Assert.True(AssetPackLoaded(LobbyAssetPacks.MACHINE_ICONS));
+    }
+
+    static bool AssetPackLoaded(string id) => LobbyAssetPacks.IsLoaded(id);
+
+    [Fact]
+    public async Task A_press_on_a_machine_loads_it_behind_the_machine_load_screen_with_a_copy_of_the_card_and_a_second_press_is_ignored()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        RunUntilCarouselReady(game);
+        var button = SlotButton(3);
+        var machine = button.machineId;
+        var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+
+        game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+        game.Step();
+        game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+        game.Step();
+
+        var loader = NavService.loader!;
+        Assert.Equal(NavService.TransitionContext.LobbyToMachine, loader.transitionContext);
+        Assert.Equal(machine, loader.machineId);
+        Assert.Equal(UniversalLoaderView.MAIN_MACHINE_LOADER, UniversalLoaderView.TemplatePathFor(loader.transitionContext, loader.destination,
+            NavService.Location.MainLobby, false));
+        var card = loader.loadScreenPlaycard;
+        Assert.NotNull(card);
+        Assert.Equal(UniversalLoaderView.PLAYCARD_NAME, card!.name);
+        Assert.True(card.GetComponent<LoadSlotMachineButtonView>()!.lockStateFrozen);
+        var catalogueItem = GlobalGameData.instance!.machineContent!.FindMachine(machine)!;
+        Assert.Equal(catalogueItem.name, loader.loadScreen!.customText1!.text);
+        Assert.Equal(catalogueItem.featureDescription, loader.loadScreen.customText2!.text);
+        // The first press started the load; the second found the service selecting and did nothing.
+        Assert.Single(game.Logs, l => l.Message.Contains("NavService load requested. Context: LobbyToMachine", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_forced_status_failure_lands_on_the_error_screen_and_its_retries_test_the_connection_then_reload_into_the_lobby()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, EnableFaultInjection = true });
+        using (var http = new HttpClient())
+        {
+            // The start's status request and the first retry fail; the second retry gets through.
+            var reply = await http.PostAsJsonAsync(new Uri(game.Server.BaseUrl, "_faults"), new { target = "status", kind = "HttpError", count = 2, statusCode = 503 });
+            reply.EnsureSuccessStatusCode();
+        }
+        game.Boot();
+
+        game.RunUntilScene(NavService.ERROR_SCENE);
+        game.StepFrames(3);
+        Assert.Equal(UniversalErrorView.NO_INTERNET_TITLE, TextOf("UniversalErrorRoot/Canvas/Panel/Title"));
+        Assert.Equal(UniversalErrorView.CONTINUE, TextOf("UniversalErrorRoot/Canvas/Panel/Button/Label"));
+        Assert.NotNull(AppStatusManager.jobThatCausedFailure);
+        Assert.Null(GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME));
+
+        game.Click("UniversalErrorRoot/Canvas/Panel/Button");
+        Assert.Equal(UniversalErrorView.TESTING_TITLE, TextOf("UniversalErrorRoot/Canvas/Panel/Title"));
+        game.RunUntil(() => TextOf("UniversalErrorRoot/Canvas/Panel/Title") != UniversalErrorView.TESTING_TITLE, "the first connection test");
+        Assert.Equal(UniversalErrorView.NO_INTERNET_TITLE, TextOf("UniversalErrorRoot/Canvas/Panel/Title"));
+        Assert.Equal(UniversalErrorView.NO_INTERNET_RETRY_MESSAGE, TextOf("UniversalErrorRoot/Canvas/Panel/Message"));
+        Assert.Equal(NavService.ERROR_SCENE, game.ActiveScene);
+
+        game.Click("UniversalErrorRoot/Canvas/Panel/Button");
+        game.RunUntil(() => NavService.transitionContext == NavService.TransitionContext.AppReload || game.ActiveScene != NavService.ERROR_SCENE, "the second connection test");
+        RunUntilCarouselReady(game);
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+        Assert.Equal(9, CarouselView.instance!.carouselDataList.Count);
+        Assert.Empty(game.Server.Faults.Pending);
+    }
+}

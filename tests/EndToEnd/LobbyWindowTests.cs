@@ -1,0 +1,38 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>The main lobby in a real window: title bar, machine carousel and bottom bar.</summary>
+public class LobbyWindowTests
+{
+    readonly ITestOutputHelper _output;
+
+    public LobbyWindowTests(ITestOutputHelper output) => _output = output;
+
+    [SkippableFact]
+    public void The_main_lobby_draws_its_title_bar_machine_carousel_and_bottom_bar()
+    {
+        var image = WindowScreenshot.Take("lobby", _output, "--frames", "2400", "--screenshot-scene", "Lobby");
+
+        int Count(Func<int, int, int, bool> match, int yFrom, int yTo)
+        {
+            var n = 0;
+            for (var y = yFrom; y < yTo; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = (y * image.Width + x) * 4;
+                if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
+            }
+            return n;
+        }
+
+        var h = image.Height;
+        // The gold title in the top bar, the machines' icons in the middle, their green play-now pills, the orange buy button below.
+        Assert.True(Count((r, g, b) => r > 220 && g > 180 && b < 110, 0, h / 7) > 3000, "no gold title in the top bar");
+        Assert.True(Count((r, g, b) => b > 200 && g > 120 && r < 140, h / 7, h * 6 / 7) > 10000, "no frost-blue machine icon in the carousel");
+        Assert.True(Count((r, g, b) => r > 200 && g < 120 && b < 80, h / 7, h * 6 / 7) > 5000, "no ember-red machine icon in the carousel");
+        Assert.True(Count((r, g, b) => g > 170 && r < 120 && b < 120, h / 2, h * 6 / 7) > 5000, "no green play-now pills");
+        Assert.True(Count((r, g, b) => r > 220 && g > 100 && g < 180 && b < 60, h * 6 / 7, h) > 3000, "no orange buy button in the bottom bar");
+    }
+}

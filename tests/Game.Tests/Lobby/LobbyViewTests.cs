@@ -1,0 +1,299 @@
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Lobby;
+
+/// <summary>The lobby's views in a headless engine: the button service, the carousel's build and motion, the bars and the loading bar.</summary>
+public sealed class LobbyViewTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+
+    public LobbyViewTests() => bed.Boot();
+
+    public void Dispose() => bed.Dispose();
+
+    static AnimatorController Controller(params string[] triggers) =>
+        AnimatorController.Parse("{ \"parameters\": [" + string.Join(",", triggers.Select(t => "{ \"name\": \"" + t + "\", \"type\": \"Trigger\" }")) +
+                                 "], \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Idle\" } ] } ] }");
+
+    // ---- button service ----
+
+    [Theory]
+    [InlineData(false, false, SlotMachineButtonService.State.IDLE, false, true, true)]
+    [InlineData(true, false, SlotMachineButtonService.State.IDLE, false, true, false)]
+    [InlineData(true, true, SlotMachineButtonService.State.IDLE, false, true, true)]
+    [InlineData(false, false, SlotMachineButtonService.State.SELECTING, false, true, false)]
+    [InlineData(false, false, SlotMachineButtonService.State.DISABLED, false, true, false)]
+    [InlineData(false, false, SlotMachineButtonService.State.IDLE, true, true, false)]
+    [InlineData(false, false, SlotMachineButtonService.State.IDLE, false, false, false)]
+    public void A_machine_may_load_only_when_unlocked_or_forced_idle_not_dragged_and_after_the_carousel_is_ready(bool locked, bool force,
+        SlotMachineButtonService.State state, bool dragging, bool ready, bool expected)
+    {
+        UserGameData.instance.machineStates = new() { ["m"] = Unlocked(!locked) };
+        var service = new SlotMachineButtonService { state = state, blockedByCarouselAction = dragging, carouselReady = ready };
+
+        Assert.Equal(expected, service.CheckCanLoad("m", force));
+    }
+
+    [Fact]
+    public void A_machine_without_a_stored_state_counts_as_unlocked_and_its_text_follows_its_kind()
+    {
+        var service = new SlotMachineButtonService();
+        UserGameData.instance.machineStates = new() { ["locked"] = Unlocked(false) };
+
+        Assert.True(service.CheckCanLoad("never-seen", false));
+        Assert.Equal("PLAY NOW", service.IconTextForMachine(new MachineContentItem { id = "never-seen" }));
+        Assert.Equal("LEVEL 12", service.IconTextForMachine(new MachineContentItem { id = "locked", requiredLevel = 12, isHighRoller = true }));
+        Assert.Equal("PREMIUM", service.IconTextForMachine(new MachineContentItem { id = "hr", isHighRoller = true, isHighLimit = true }));
+        Assert.Equal("HIGH LIMIT", service.IconTextForMachine(new MachineContentItem { id = "hl", isHighLimit = true }));
+        service.disabled = true;
+        Assert.Equal(SlotMachineButtonService.State.DISABLED, service.state);
+        service.disabled = false;
+        Assert.Equal(SlotMachineButtonService.State.IDLE, service.state);
+    }
+
+    // ---- carousel ----
+
+    sealed class Entry : ICarouselIconData
+    {
+        public GameObject? AssociatedSceneObject { get; init; }
+    }
+
+    static CarouselView Strip(int slots, Template? buttonTemplate = null)
+    {
+        var strip = GameObject.WithTransform("Carousel", typeof(RectTransform));
+        strip.SetActive(false);
+        var view = strip.AddComponent<CarouselView>();
+        view.machineButtonFrame = buttonTemplate;
+        for (var i = 0; i < slots; i++)
+        {
+            var slot = GameObject.WithTransform("MachineIcon" + i, typeof(RectTransform));
+            slot.transform.SetParent(strip.transform, false);
+            slot.AddComponent<CarouselIconView>().iconIndexEditor = i;
+        }
+        strip.SetActive(true);
+        return view;
+    }
+
+    void Initialize(CarouselView view, int entries)
+    {
+        view.GetNumberOfIcons();
+        var ring = Enumerable.Range(0, entries).Select(i => (ICarouselIconData)new Entry { AssociatedSceneObject = new GameObject("Entry" + i) }).ToList();
+        view.InitializeCarouselInformation(ring);
+        bed.StepUntil(() => view.hasInitialized);
+    }
+
+    [Fact]
+    public void A_fling_coasts_at_the_minimum_speed_at_least_and_comes_to_rest_on_a_whole_slot_then_reports_the_stop()
+    {
+        var view = Strip(7);
+        Initialize(view, 9);
+        var stops = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(CarouselView.CAROUSEL_SPINNING_STOP_EVENT, _ => stops++);
+        var start = view.iconDataIndexOffset;
+
+        view.MoveCarouselByDelta(0.2f);
+        var speeds = new List<float>();
+        for (var i = 0; i < 600 && view.carouselVelocity != 0f; i++)
+        {
+            bed.Host.Step();
+            if (view.carouselVelocity != 0f) speeds.Add(Math.Abs(view.carouselVelocity));
+        }
+        for (var i = 0; i < 10; i++) bed.Host.Step();
+
+        Assert.Equal(0f, view.carouselVelocity);
+        Assert.Equal(0f, view.lastAnimationPos);
+        Assert.NotEqual(start, view.iconDataIndexOffset);
+        Assert.All(speeds, s => Assert.True(s >= view.minimumVelocityToPass - 1e-6f, "coasted below the minimum at " + s));
+        Assert.Equal(1, stops);
+    }
+
+    [Fact]
+    public void Slots_show_the_ring_from_the_start_rotation_and_hide_the_entries_off_the_strip()
+    {
+        var view = Strip(7);
+        Initialize(view, 9);
+
+        // The start rotation is 1 - 7 / 2 = -2: slot 2 shows the first entry.
+        Assert.Equal(7, view.iconDataIndexOffset);
+        Assert.Same(view.carouselDataList[0], view.carouselIconViews[2].iconData);
+        Assert.Equal(7, view.carouselDataList.Count(e => e.AssociatedSceneObject!.activeSelf));
+
+        view.UpdateCarouselAnimation(3);
+        Assert.Same(view.carouselDataList[1], view.carouselIconViews[0].iconData);
+    }
+
+    [Fact]
+    public void A_ring_shorter_than_the_strip_is_doubled_so_every_slot_has_an_entry()
+    {
+        var view = Strip(5);
+        Initialize(view, 3);
+
+        Assert.Equal(6, view.carouselDataList.Count);
+    }
+
+    [Fact]
+    public void The_build_makes_one_plus_slots_over_machines_copies_of_the_lobby_list_with_a_button_each()
+    {
+        bed.AddMachine("alpha");
+        bed.AddMachine("beta");
+        GlobalGameData.instance!.machineContent!.lobbyMachineLists = new() { ["STANDARD_LOBBY"] = new() { "alpha", "beta" } };
+        GlobalGameData.instance.machineContent.devLobbyMachineLists = GlobalGameData.instance.machineContent.lobbyMachineLists;
+        FtueManager.getInstance.setFTUEComplete();
+        var button = Template.Parse("""{ "root": { "name": "Button", "rectTransform": {}, "components": [ { "type": "korvo.LoadSlotMachineButtonView" } ] } }""");
+        var view = Strip(5, button);
+        view.typeFilterSrl = LobbyType.STANDARD_LOBBY;
+        var service = new SlotMachineButtonService();
+
+        view.StartCoroutine(view.BuildCarousel(service));
+        bed.StepUntil(() => view.buttonsComplete && view.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), 120);
+
+        var entries = view.carouselDataList.OfType<BaseMachineCarouselIconData>().ToList();
+        Assert.Equal(6, entries.Count);
+        Assert.Equal(new[] { "alpha", "beta", "alpha", "beta", "alpha", "beta" }, entries.Select(e => e.machineId));
+        Assert.All(entries, e => Assert.Same(service, e.carouselButton!.buttonService));
+        Assert.Equal(6, view.m_buttons.Distinct().Count());
+    }
+
+    [Fact]
+    public void Without_a_button_template_the_build_logs_it_and_finishes_without_those_entries()
+    {
+        bed.AddMachine("alpha");
+        GlobalGameData.instance!.machineContent!.lobbyMachineLists = new() { ["STANDARD_LOBBY"] = new() { "alpha" } };
+        GlobalGameData.instance.machineContent.devLobbyMachineLists = GlobalGameData.instance.machineContent.lobbyMachineLists;
+        FtueManager.getInstance.setFTUEComplete();
+        var view = Strip(3);
+        view.typeFilterSrl = LobbyType.STANDARD_LOBBY;
+        var finished = false;
+        IEnumerator<object?> Build()
+        {
+            var routine = view.BuildCarousel(new SlotMachineButtonService());
+            while (routine.MoveNext()) yield return routine.Current;
+            finished = true;
+        }
+        view.StartCoroutine(Build());
+
+        bed.StepUntil(() => finished, 120);
+
+        Assert.True(finished);
+        Assert.Empty(view.carouselDataList);
+        Assert.Contains(bed.Log.EngineLines, l => l.text.Contains("machineButtonFrame prefab is not set in the CarouselView inspector", StringComparison.Ordinal));
+    }
+
+    // ---- machine button ----
+
+    [Fact]
+    public void A_locked_button_is_tinted_grey_keeping_alpha_and_shows_its_level_while_an_unlocked_one_says_play_now()
+    {
+        var root = GameObject.WithTransform("Button", typeof(RectTransform));
+        var button = root.AddComponent<LoadSlotMachineButtonView>();
+        var art = GameObject.WithTransform("Art", typeof(RectTransform));
+        art.transform.SetParent(root.transform, false);
+        var image = art.AddComponent<Image>();
+        image.color = new Color(1f, 0.8f, 0.2f, 0.6f);
+        var level = GameObject.WithTransform("Level", typeof(RectTransform));
+        level.transform.SetParent(root.transform, false);
+        button.levelRequiredStarText = level.AddComponent<Text>();
+        var text = GameObject.WithTransform("Text", typeof(RectTransform));
+        text.transform.SetParent(root.transform, false);
+        button.buttonText = text.AddComponent<Text>();
+        UserGameData.instance.machineStates = new() { ["locked"] = Unlocked(false) };
+
+        button.init(new MachineContentItem { id = "locked", requiredLevel = 9 }, LoadSlotMachineAbstractView.State.LOCKED, null, 9, 0, 1f, default);
+        button.ButtonShouldInitForState(LoadSlotMachineAbstractView.State.LOCKED, 9);
+
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.6f), image.color);
+        Assert.Equal("9", button.levelRequiredStarText.text);
+        Assert.NotEqual(LoadSlotMachineButtonView.PLAY_NOW_TEXT, button.buttonText.text);
+
+        UserGameData.instance.machineStates["locked"].init(true);
+        button.ButtonShouldInitForState(LoadSlotMachineAbstractView.State.PLAYNOW, 9);
+        Assert.Equal(LoadSlotMachineButtonView.PLAY_NOW_TEXT, button.buttonText.text);
+    }
+
+    // ---- loading bar ----
+
+    [Fact]
+    public void The_loading_bar_never_moves_backwards_and_stops_once_full()
+    {
+        var bar = new GameObject("Bar").AddComponent<ThreePieceLoadingBarView>();
+        bar.Restartbar();
+
+        bar.UpdateBar(0.3f);
+        bed.Host.Step();
+        bar.UpdateBar(0.2f);
+        bed.Host.Step();
+        Assert.Equal(0.3f, bar.drawnPercent, 3);
+        Assert.Equal(ThreePieceLoadingBarView.State.LOADING, bar.state);
+
+        bar.UpdateBar(1f);
+        bed.Host.Step();
+        bed.Host.Step();
+        Assert.Equal(1f, bar.drawnPercent, 3);
+        Assert.Equal(ThreePieceLoadingBarView.State.FINISHED, bar.state);
+
+        bar.Restartbar();
+        Assert.Equal(0f, bar.drawnPercent);
+    }
+
+    // ---- bottom bar ----
+
+    [Theory]
+    [InlineData(5000, false, true)]
+    [InlineData(5000, true, false)]
+    [InlineData(500, false, false)]
+    public void The_credits_pulse_only_when_they_rise_and_roll_rather_than_jump(long next, bool instant, bool pulses)
+    {
+        var go = new GameObject("Bar");
+        go.SetActive(false);
+        var view = go.AddComponent<CommonBottomBarView>();
+        var label = new GameObject("Credits");
+        label.AddComponent<Text>();
+        view._creditsAvailableLabel = label.AddComponent<UIWinRollUpTextMeshComponent>();
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = Controller("playAnimation");
+        view._creditAnimator = animator;
+        go.SetActive(true);
+        view.UpdateCreditsLabel(1000, 1f, true);
+
+        view.UpdateCreditsLabel(next, 1f, instant);
+
+        Assert.Equal(pulses, animator.IsTriggerSet("playAnimation"));
+        Assert.Equal(next, view._creditsAvailableLabel.lastTargetAmount);
+    }
+
+    [Theory]
+    [InlineData(4, 5, "IncreaseLevelByOne")]
+    [InlineData(5, 7, "IncreaseLevelByTwo")]
+    [InlineData(3, 6, "SetLevel")]
+    public void The_level_abacus_moves_by_the_levels_gained_within_a_block_and_resets_across_blocks(int before, int after, string trigger)
+    {
+        var go = new GameObject("Level");
+        go.SetActive(false);
+        var view = go.AddComponent<BottomBarLevelBarView>();
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = AnimatorController.Parse("""
+            { "parameters": [ { "name": "IncreaseLevelByOne", "type": "Trigger" }, { "name": "IncreaseLevelByTwo", "type": "Trigger" },
+                              { "name": "SetLevel", "type": "Trigger" }, { "name": "LevelMod5", "type": "Int" } ],
+              "layers": [ { "name": "Base", "states": [ { "name": "Idle" } ] } ] }
+            """);
+        go.SetActive(true);
+        animator.ResetTrigger("SetLevel");
+
+        view.AbacusAnimation(before, after);
+
+        Assert.True(animator.IsTriggerSet(trigger));
+        Assert.Equal(10, BottomBarLevelBarView.Milestone(7));
+        Assert.Equal(15, BottomBarLevelBarView.Milestone(10));
+    }
+
+    static UserMachineState Unlocked(bool unlocked)
+    {
+        var state = new UserMachineState();
+        state.init(unlocked);
+        return state;
+    }
+}

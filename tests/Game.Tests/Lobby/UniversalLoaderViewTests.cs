@@ -1,0 +1,133 @@
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using static korvo.NavService;
+
+namespace Korvo.Game.Tests.Lobby;
+
+/// <summary>The load screen's template choice, its stages, its bar and its failure path.</summary>
+public sealed class UniversalLoaderViewTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+
+    public UniversalLoaderViewTests() => bed.Boot();
+
+    public void Dispose() => bed.Dispose();
+
+    sealed class Stage : DependentJob
+    {
+        public Stage(string name, float min, float max) : base(name)
+        {
+            minProgress = min;
+            maxProgress = max;
+        }
+
+        public override void ExecuteJob() { }
+
+        public void Progress(float p) => FireProgressUpdate(p);
+
+        public void Finish() => MarkJobComplete(JobStatus.Success);
+
+        public void Fail() => MarkJobFailed("stage failed");
+    }
+
+    [Theory]
+    [InlineData(TransitionContext.AppLoad, Location.MainLobby, Location.Undefined, UniversalLoaderView.APP_LOADER)]
+    [InlineData(TransitionContext.AppReload, Location.MainLobby, Location.Error, UniversalLoaderView.APP_LOADER)]
+    [InlineData(TransitionContext.LobbyToMachine, Location.Machine, Location.MainLobby, UniversalLoaderView.MAIN_MACHINE_LOADER)]
+    [InlineData(TransitionContext.LobbyToMachine, Location.Machine, Location.StoryLobby, UniversalLoaderView.GENERIC_MACHINE_LOADER)]
+    [InlineData(TransitionContext.MachineToLobby, Location.MainLobby, Location.Machine, UniversalLoaderView.MAIN_LOBBY_LOADER)]
+    [InlineData(TransitionContext.LobbyToLobby, Location.VipLobby, Location.MainLobby, "Loading/VipLobbyLoaderPrefab_old")]
+    [InlineData(TransitionContext.GiftedFreeSpins, Location.Machine, Location.MainLobby, UniversalLoaderView.GENERIC_MACHINE_LOADER)]
+    [InlineData(TransitionContext.MagicSpin, Location.Machine, Location.MainLobby, UniversalLoaderView.MAGIC_SPIN_LOADER)]
+    [InlineData(TransitionContext.LobbyToLorevy, Location.Lorevy, Location.MainLobby, UniversalLoaderView.STORY_LOADER)]
+    [InlineData(TransitionContext.TransitionToError, Location.Error, Location.MainLobby, null)]
+    public void Each_transition_gets_its_load_screen_template(TransitionContext context, Location to, Location from, string? expected) =>
+        Assert.Equal(expected, UniversalLoaderView.TemplatePathFor(context, to, from, newVipTiers: false));
+
+    (UniversalLoaderView view, ThreePieceLoadingBarView bar, GameObject anchor) Screen()
+    {
+        var anchor = new GameObject(LOADER_ANCHOR_NAME);
+        var container = new GameObject("UniversalLoaderContainer");
+        container.transform.SetParent(anchor.transform, false);
+        var view = container.AddComponent<UniversalLoaderView>();
+        var barObject = new GameObject("LoadingBar");
+        barObject.transform.SetParent(container.transform, false);
+        var bar = barObject.AddComponent<ThreePieceLoadingBarView>();
+        return (view, bar, anchor);
+    }
+
+    [Fact]
+    public void An_app_load_in_three_stages_keeps_the_load_open_until_the_last_and_only_then_posts_the_end_and_finishes()
+    {
+        var (view, bar, _) = Screen();
+        var completions = 0;
+        view.StartLoad(Location.MainLobby, TransitionContext.TransitionToError, () => completions++, null, null, null);
+        view.transitionContext = TransitionContext.AppLoad;
+        Assert.False(UniversalLoaderView.isIntroComplete);
+        var released = 0;
+        void OnIntro() => released++;
+        UniversalLoaderView.IntroCompleteEvent += OnIntro;
+        try
+        {
+            bed.Host.Step();
+            bed.Host.Step();
+            Assert.True(UniversalLoaderView.isIntroComplete);
+            Assert.Equal(1, released);
+
+            var config = new Stage("runtime", 0f, 0.25f);
+            view.StartJob(config);
+            Assert.True(AppStatusManager.isLoadInProgress);
+            config.Progress(0.25f);
+            config.Finish();
+
+            var data = new Stage("data", 0.25f, 0.9f);
+            view.StartJob(data);
+            data.Progress(0.6f);
+            bed.Host.Step();
+            data.Progress(0.5f);
+            bed.Host.Step();
+            Assert.Equal(0.6f, bar.drawnPercent, 3);
+            data.Finish();
+            Assert.True(AppStatusManager.isLoadInProgress);
+            Assert.Equal(0, completions);
+
+            var last = new Stage("post", 0.9f, 1f);
+            view.StartJob(last);
+            last.Progress(1f);
+            last.Finish();
+            bed.Host.Step();
+
+            Assert.False(AppStatusManager.isLoadInProgress);
+            Assert.True(AppStatusManager.didFinishInitialLoading);
+            Assert.Equal(1, completions);
+            Assert.Contains(bed.Recorder.Delivered, d => d.name == AppEvents.INITIAL_DATA_LOAD_FINISHED);
+            Assert.Null(view.job);
+        }
+        finally
+        {
+            UniversalLoaderView.IntroCompleteEvent -= OnIntro;
+        }
+    }
+
+    [Fact]
+    public void A_failed_stage_is_reported_to_the_app_status_and_the_load_screen_is_gone_a_frame_later()
+    {
+        var (view, _, anchor) = Screen();
+        var completions = 0;
+        view.StartLoad(Location.MainLobby, TransitionContext.TransitionToError, () => completions++, null, null, null);
+        var stage = new Stage("data", 0f, 1f);
+        view.StartJob(stage);
+
+        stage.Fail();
+
+        Assert.Same(stage, AppStatusManager.jobThatCausedFailure);
+        Assert.False(AppStatusManager.isLoadInProgress);
+        Assert.True(view.isDestroyed);
+        bed.Host.Step();
+        bed.Host.Step();
+        Assert.Null(GameObject.FindRoot(LOADER_ANCHOR_NAME));
+        Assert.False(anchor);
+        Assert.Equal(0, completions);
+    }
+}
