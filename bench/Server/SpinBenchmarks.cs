@@ -37,7 +37,7 @@ public class SpinBenchmarks
         _players = new PlayerStore(_dbPath);
         _userId = _players.GetOrCreateForDevice("bench", "ANDROID", 1_000_000_000_000_000L, 1).GetAwaiter().GetResult().Player.UserId;
         _random = new SlotRandom(1);
-        _service = new SpinService(_players, provider, _random);
+        _service = new SpinService(_players, provider, _random, new LevelTableProvider(store));
         _evaluator = new SpinEvaluator(_machine, _machine.NormalReels);
         _stops = new int[_machine.NormalReels.ReelCount];
     }

@@ -4,4 +4,9 @@ namespace korvo;
 public class MagicSpinsRewardDefinition
 {
     public List<string>? machineChoices;
+
+    /// <summary>Bet multipliers per loyalty tier of a bonus; the magic-spins feature fills them in.</summary>
+    public Dictionary<string, List<long>>? betMultipliersByBonusId;
+
+    public List<long>? getBetMultiplierByLLTierForBonusId(string bonusId) => betMultipliersByBonusId?.GetValueOrDefault(bonusId);
 }

@@ -25,4 +25,18 @@ public class RepriceDataManager
         var flags = UserGameData.instance.flags ??= new Dictionary<string, int>(StringComparer.Ordinal);
         if (flags.GetValueOrDefault(USER_FLAG_SAW_REPRICE_DIALOGS) != version) flags[USER_FLAG_SAW_REPRICE_DIALOGS] = version;
     }
+
+    /// <summary>The last reprice reply; the reprice dialogs read it.</summary>
+    public ServletResult? repriceResult { get; private set; }
+
+    public void StoreApiResults(ServletResult? result)
+    {
+        repriceResult = result;
+        isRepriceDataFetched = result is not null;
+    }
+
+    /// <summary>The job whose completion the reprice data waited for, when there was one.</summary>
+    public DependentJob? initializingJob { get; private set; }
+
+    public void Initialize(DependentJob? job, DependentJob[]? dependencies) => initializingJob = job;
 }

@@ -17,4 +17,7 @@ public class LorevyRampManager
     public bool isMagicSpinEnabled => true;
 
     public bool IsNewFlowEnabled() => isStoryLobbyFirstLoad && Experiments.LorevyNewFlow.isEnabled;
+
+    /// <summary>Whether the story game is switched on for the player; off until the story game is built.</summary>
+    public bool isLorevyEnabled;
 }

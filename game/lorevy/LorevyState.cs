@@ -8,4 +8,21 @@ public class LorevyState
 
     /// <summary>The chapter the player is in, per story.</summary>
     public Dictionary<string, string> currentChapterByStory = new(StringComparer.Ordinal);
+
+    public long diamondCount;
+
+    /// <summary>The part of <see cref="diamondCount"/> that was bought.</summary>
+    public long paidDiamonds;
+
+    public void AddDiamonds(long diamonds, bool paid)
+    {
+        diamondCount += diamonds;
+        if (paid) paidDiamonds += diamonds;
+    }
+
+    public void DecrementDiamonds(int cost)
+    {
+        diamondCount -= cost;
+        paidDiamonds = Math.Max(0, paidDiamonds - cost);
+    }
 }

@@ -30,4 +30,12 @@ public static class LorevyUtils
             : UserGameData.instance.lorevyState.lastPlayedStory;
         NavService.LoadLorevy(storyId, null);
     }
+
+    /// <summary>The asset pack of a story.</summary>
+    public static string GetStoryBundleId(string storyId) => "LOREVY_" + storyId.ToUpperInvariant();
+
+    /// <summary>The choice-images pack of a story; none until the stories name one.</summary>
+    public static string GetLorevyImagesBundleId(string storyId) => string.Empty;
+
+    public static bool HasLastStoryPlayed() => !string.IsNullOrEmpty(UserGameData.instance.lorevyState?.lastPlayedStory);
 }

@@ -1,6 +1,6 @@
 namespace korvo;
 
-/// <summary>The player's level after the server's last answer.</summary>
+/// <summary>The player's level after the server's last answer, and the levels that answer passed.</summary>
 public class LevelState
 {
     public enum State
@@ -16,6 +16,11 @@ public class LevelState
 
     /// <summary>The XP span of the current level.</summary>
     public long xpRequiredForNextLevel;
+
+    public LevelDefinition? levelDefinition;
+
+    /// <summary>The levels the last answer reached, lowest first.</summary>
+    public List<LevelDefinition> levelsPassed = new();
 
     /// <summary>LEVEL_UP while a level-up waits to be presented.</summary>
     public State state;

@@ -1,8 +1,14 @@
 namespace korvo;
 
-/// <summary>What the level-up dialog shows: the level reached and its definition.</summary>
+/// <summary>What a level-up dialog or toast shows: the level reached and its definition.</summary>
 public class LevelUpProperties
 {
+    public LevelUpProperties(int level, LevelDefinition levelDefinition)
+    {
+        this.level = level;
+        this.levelDefinition = levelDefinition;
+    }
+
     public int level;
-    public object? levelDefinition;
+    public LevelDefinition levelDefinition;
 }

@@ -7,4 +7,14 @@ public class MachineUserFlow : UserFlow
         : base(Type.MACHINE, flowName)
     {
     }
+
+    /// <summary>How a machine's loading flow began.</summary>
+    public new enum StartStatus
+    {
+        SUCCESS = 0,
+        MISSING_START = 1,
+        MAGIC_SPIN = 2,
+        GIFTED_FREE_SPINS = 3,
+        COMMON_LOADING = 4,
+    }
 }

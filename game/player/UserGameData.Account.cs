@@ -1,19 +1,15 @@
+using Newtonsoft.Json;
+
 namespace korvo;
 
 public partial class UserGameData
 {
-    /// <summary>The game server's id of the player.</summary>
-    public string? userId;
-
-    /// <summary>The kit account id, as text, once the kit has logged in.</summary>
-    public string? vid;
-
-    public string? countryCode;
-
-    public string? ipAddress;
-
-    /// <summary>Coins bought with money still in the balance.</summary>
-    public long paidCoins;
-
-    public double totalSpendUSD;
+    /// <summary>The game server's id of the player, as the kit glue and the log records name it (the same value as <see cref="userID"/>).</summary>
+    [JsonIgnore]
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string? userId
+    {
+        get => userID;
+        set => userID = value ?? string.Empty;
+    }
 }

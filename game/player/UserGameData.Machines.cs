@@ -1,44 +1,121 @@
+using korvo.campaigns;
+
 namespace korvo;
 
 public partial class UserGameData
 {
-    /// <summary>The stored per-machine states, by machine id; none before the first player record.</summary>
-    public Dictionary<string, UserMachineState>? machineStates;
+    /// <summary>A machine variant that shares its game with a base machine keeps its state under the base machine's id.</summary>
+    static string Fold(string machineId) => GlobalGameData.instance?.machineContent?.GetMachineIdFactoringSharedGames(machineId) ?? machineId;
+
+    /// <summary>
+    /// The stored state of a machine. A machine without one gets a new empty state that is not stored (so changes
+    /// to it are lost), after the missing key is logged.
+    /// </summary>
+    public UserMachineState GetUserMachineState(string machineId)
+    {
+        var id = Fold(machineId);
+        if (machineStates is not null && machineStates.TryGetValue(id, out var state)) return state;
+        KORVOLogger.Error(LogChannel.LOGIC, "Key not found in dictionary: " + id, null, false);
+        return new UserMachineState();
+    }
+
+    public bool HasUserMachineState(string machineId) => machineStates is not null && machineStates.ContainsKey(Fold(machineId));
+
+    public void AddUserMachineState(string machineId, UserMachineState state)
+    {
+        machineStates ??= new Dictionary<string, UserMachineState>(StringComparer.Ordinal);
+        if (!machineStates.TryAdd(Fold(machineId), state))
+            KORVOLogger.Error(LogChannel.LOGIC, "An item with the same key has already been added: " + Fold(machineId), null, false);
+    }
+
+    public void SetUserMachineState(string machineId, UserMachineState state)
+    {
+        machineStates ??= new Dictionary<string, UserMachineState>(StringComparer.Ordinal);
+        machineStates[Fold(machineId)] = state;
+    }
+
+    public void SetUserMachineStates(Dictionary<string, UserMachineState>? states) => machineStates = states;
+
+    public Dictionary<string, UserMachineState>? GetUserMachineStates() => machineStates;
+
+    /// <summary>The state of the machine being played; none outside a machine or before the first player record.</summary>
+    public UserMachineState? currentMachineState =>
+        currentMachineContent is null || machineStates is null ? null : GetUserMachineState(currentMachineContent.id);
+
+    public UserMachineState? GetCurrentUserMachineData() => currentMachineState;
 
     /// <summary>Locked only when a state is stored and it is not unlocked: machines without a state count as unlocked.</summary>
     public bool IsMachineLocked(string machineId) =>
-        machineStates is not null && machineStates.TryGetValue(machineId, out var s) && !s.isUnlocked;
+        machineStates is not null && machineStates.TryGetValue(Fold(machineId), out var s) && !s.isUnlocked;
 
-    public int GetLevel() => levelState.level;
+    /// <summary>
+    /// Whether a catalogue machine is unlocked and playable for a player while the given unlock campaigns run (none when
+    /// they do not). The catalogue owns the full rule; this one unlocks by campaign, by link and by VIP tier.
+    /// </summary>
+    public static Func<MachineContentItem, UserGameData, AllGamesUnlockedCampaign?, AllVipGamesUnlockedCampaign?, bool> isMachineUnlockedAndPlayable =
+        (machine, player, all, vip) =>
+            !machine.IsMachineComingSoon() &&
+            (all is not null || (vip is not null && machine.requiredVipTier > 0) || player.organicallyUnlockedMachines.Contains(machine.id) ||
+             machine.requiredVipTier <= Math.Max(0, player.GetVipTier(false).index));
 
-    public PeriodicBonusState? hourlyBonusState;
-    public PeriodicBonusState? dailyBonusState;
-
-    public bool IsPeriodicBonusReady(PeriodicBonusState.Period period) => period switch
+    /// <summary>Gives every catalogue machine a state (new ones are empty) and sets each state's lock from the catalogue, in catalogue order.</summary>
+    public void UpdateMachineLockedStates()
     {
-        PeriodicBonusState.Period.HOURLY => hourlyBonusState is { } h && TimeUtils.NowInUTC >= h.nextCollectionTime,
-        PeriodicBonusState.Period.DAILY => dailyBonusState is { } d && TimeUtils.NowInUTC >= d.nextCollectionTime,
-        _ => false,
-    };
-
-    /// <summary>The bonus ready to collect: the daily one wins when both are.</summary>
-    public PeriodicBonusState.Period GetPeriodicBonusReadyPeriodType()
-    {
-        if (dailyBonusState is null) return PeriodicBonusState.Period.UNSET;
-        if (IsPeriodicBonusReady(PeriodicBonusState.Period.DAILY) && dailyBonusState.period != PeriodicBonusState.Period.UNSET) return PeriodicBonusState.Period.DAILY;
-        if (IsPeriodicBonusReady(PeriodicBonusState.Period.HOURLY) && hourlyBonusState!.period != PeriodicBonusState.Period.UNSET) return PeriodicBonusState.Period.HOURLY;
-        return PeriodicBonusState.Period.UNSET;
+        var campaigns = CampaignManager.instance;
+        var all = campaigns.GetActiveCampaignOfType<AllGamesUnlockedCampaign>();
+        var vip = campaigns.GetActiveCampaignOfType<AllVipGamesUnlockedCampaign>();
+        var catalogue = GlobalGameData.instance?.machineContent;
+        if (catalogue is null) return;
+        machineStates ??= new Dictionary<string, UserMachineState>(StringComparer.Ordinal);
+        foreach (var machine in catalogue.machineCollection)
+        {
+            var id = Fold(machine.id);
+            if (!machineStates.TryGetValue(id, out var state)) machineStates[id] = state = new UserMachineState();
+            state.init(isMachineUnlockedAndPlayable(machine, this, all, vip));
+        }
     }
 
-    /// <summary>How far the player is through the current level, from 0 to 1; below 1 until the level is complete.</summary>
-    public float LevelCompletion
+    public void SetCurrentMachineContent(MachineContentItem? content) => currentMachineContent = content;
+
+    /// <summary>Stores the definition; a state never played takes the definition's first accumulators.</summary>
+    public void SetCurrentMachineDefinition(GlobalMachineDefinition? definition)
     {
-        get
+        currentMachineDefinition = definition;
+        if (definition is null) return;
+        var state = GetUserMachineState(definition.machineId);
+        if (state.machineState == UserMachineState.State.UNINITIALIZED && state.accumulators is null && definition.accumulatorsInitialGrant is not null)
+            state.accumulators = new Dictionary<string, int>(definition.accumulatorsInitialGrant, StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// The machine state a reply writes into: the stored one, or, for a machine without one, a new state stored at
+    /// once with its lock from the catalogue, so the reply's bonus games and stops are kept (a new state would read as locked).
+    /// </summary>
+    UserMachineState StoredMachineState(string machineId)
+    {
+        if (HasUserMachineState(machineId)) return GetUserMachineState(machineId);
+        // A machine outside the catalogue keeps this lock: without a state it counted as unlocked, and still does.
+        var state = new UserMachineState();
+        state.init(true);
+        SetUserMachineState(machineId, state);
+        UpdateMachineLockedStates();
+        return GetUserMachineState(machineId);
+    }
+
+    /// <summary>The most-spun machine the player may play (its VIP tier reached), first in map order on a tie; none without one.</summary>
+    public string? GetFavoriteMachineKey()
+    {
+        if (machineStates is null) return null;
+        var catalogue = GlobalGameData.instance?.machineContent;
+        int tier = Math.Max(0, GetVipTier(false).index);
+        string? best = null;
+        int bestSpins = int.MinValue;
+        foreach (var (id, state) in machineStates)
         {
-            var required = levelState.xpRequiredForNextLevel;
-            if (required == 0) return 0f;
-            var f = (float)((double)(required - levelState.xpUntilNextLevel) / required);
-            return levelState.xpUntilNextLevel > 0 && f >= 1f ? 0.9999f : f;
+            if (state.spinCount <= bestSpins || catalogue?.FindMachine(id) is not { } machine || machine.requiredVipTier > tier) continue;
+            best = id;
+            bestSpins = state.spinCount;
         }
+        return best;
     }
 }

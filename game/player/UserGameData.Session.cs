@@ -6,5 +6,6 @@ public partial class UserGameData
     public string accessToken { get; set; } = string.Empty;
 
     /// <summary>The player's server user id; empty before the player is known.</summary>
+    [Newtonsoft.Json.JsonProperty("userId")]
     public string userID { get; set; } = string.Empty;
 }

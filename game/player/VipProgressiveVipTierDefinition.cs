@@ -1,27 +1,61 @@
+using System.Runtime.Serialization;
+using Newtonsoft.Json;
+
 namespace korvo;
 
 /// <summary>
-/// The VIP progressive jackpot of one tier: a value that grows by <see cref="rateIncrease"/> coins a second
-/// from <see cref="baseValue"/> at <see cref="startTime"/>, up to <see cref="finalValue"/>. Its displays show
-/// it growing at a low and a high factor of that rate.
+/// The VIP progressive jackpot of one tier, as "vip/info" sends it: it grows by <see cref="rateIncrease"/> coins a
+/// second from <see cref="startValue"/> at <see cref="startTime"/> until it hits at <see cref="hitTime"/> (both
+/// milliseconds since 1970 UTC), never above <see cref="finalValue"/>. Its displays show it growing at a low and a
+/// high factor of that rate.
 /// </summary>
-[Serializable]
 public class VipProgressiveVipTierDefinition
 {
+    public int vipTierIndex;
+    public long startTime;
+    public long startValue;
     public long rateIncrease;
+    public long gemCount;
+    public long hitTime;
+    public long hitValue;
     public float jackpotDayLowFactor = 1f;
     public float jackpotDayHighFactor = 1f;
-    public long baseValue;
-    public long finalValue = long.MaxValue;
 
-    /// <summary>Seconds since 1970 UTC at which the jackpot stood at <see cref="baseValue"/>.</summary>
-    public long startTime;
+    /// <summary>The start as a date, worked out on first use.</summary>
+    [JsonIgnore]
+    public DateTime? startDay;
 
-    /// <summary>The jackpot for the current time of the server clock, capped at <see cref="finalValue"/>.</summary>
-    public virtual long GetCurrentValue()
+    /// <summary>The cap of the value: the value the growth reaches at the hit time.</summary>
+    [JsonIgnore]
+    public long finalValue;
+
+    /// <summary>The tier this jackpot belongs to; none when the tier table has no such index.</summary>
+    [JsonIgnore]
+    public VipTierDefinition? vipTier => UserGameData.instance.GetVipDefinitionForIndex(vipTierIndex);
+
+    [OnDeserialized]
+    internal void OnDeserialized(StreamingContext context)
     {
-        var seconds = Math.Max(0, TimeUtils.NowInUTC - startTime);
-        var grown = baseValue + (double)rateIncrease * seconds;
-        return grown >= finalValue ? finalValue : (long)grown;
+        if (vipTier is { } tier)
+        {
+            jackpotDayLowFactor = tier.jackpotDayLowFactor;
+            jackpotDayHighFactor = tier.jackpotDayHighFactor;
+        }
+        finalValue = ComputeFinalValue();
     }
+
+    long ComputeFinalValue() => startValue + (hitTime - startTime) / 1000 * rateIncrease;
+
+    /// <summary>The value at a time: the growth since the start (seconds rounded to a tenth), capped.</summary>
+    public long GetValueForDate(DateTime time)
+    {
+        startDay ??= TimeUtils.utcStart.AddSeconds(startTime / 1000);
+        var elapsed = Math.Round((time - startDay.Value).TotalSeconds, 1, MidpointRounding.ToEven);
+        if (finalValue == 0) finalValue = ComputeFinalValue();
+        var value = (long)(elapsed * rateIncrease + startValue);
+        return Math.Min(value, finalValue);
+    }
+
+    /// <summary>The jackpot now, by the server clock.</summary>
+    public virtual long GetCurrentValue() => Math.Min(GetValueForDate(TimeUtils.GetUTCNowInDateTime()), finalValue);
 }

@@ -4,4 +4,7 @@ namespace korvo;
 public class BonusInstance
 {
     public string classTypeName = string.Empty;
+
+    /// <summary>The bonus game's configuration id.</summary>
+    public string configId = string.Empty;
 }

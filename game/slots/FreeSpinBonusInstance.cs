@@ -5,6 +5,9 @@ public class FreeSpinBonusInstance : BonusInstance
 {
     public FreeSpinType freeSpinType;
 
+    /// <summary>Free spins still to play.</summary>
+    public int freeSpins;
+
     /// <summary>The coins won by each free spin.</summary>
     public List<long> spinWins = new();
 

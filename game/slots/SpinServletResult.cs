@@ -2,15 +2,42 @@ using Newtonsoft.Json;
 
 namespace korvo;
 
-/// <summary>The server's answer to a spin.</summary>
-public class SpinServletResult
+/// <summary>The server's answer to a spin or a bonus round; a new one is an empty result.</summary>
+public class SpinServletResult : ServletResult
 {
-    /// <summary>The coin balance after the spin.</summary>
-    public long coins;
+    /// <summary>The spin's payout; none in a reply the server could not play.</summary>
+    public PayoutResult? payoutResult;
 
     /// <summary>The bonus games the spin entered, innermost last.</summary>
-    [JsonProperty(ItemTypeNameHandling = TypeNameHandling.Auto)]
+    [JsonProperty(ItemConverterType = typeof(BonusInstanceConverter))]
     public List<BonusInstance>? bonusGameStack;
+
+    /// <summary>The server's coin total after the spin.</summary>
+    public long coins;
+
+    public long paidSpend;
+    public long freeSpend;
+    public long paidBalance;
+    public long freeBalance;
+
+    /// <summary>The machine's accumulators after the spin, by name.</summary>
+    public Dictionary<string, int>? accumulators;
+
+    /// <summary>The player's lifetime spin count after the spin.</summary>
+    public long spins;
+
+    /// <summary>The player's VIP points after the spin.</summary>
+    public long vipPoints;
+
+    public LevelState? levelState;
+    public LorevyState? lorevyState;
+    public List<PowerupResult>? powerupResults;
+    public CustomStateInstance? customStateInstance;
+    public long highRollerRoomPoints;
+    public AdditionalMachineData? additionalMachineData;
+    public FireXpState? fireXpState;
+    public Features.VipRewards.VipMysteryRewardResult? vipLevelUpRewardResult;
+    public bool boostTriggeredFromLastSpin;
 
     public BonusInstance? PeekBonusGameStack() => bonusGameStack is { Count: > 0 } stack ? stack[^1] : null;
 }

@@ -28,4 +28,20 @@ public class ReclaimManager
         KORVOLogger.Log(LogChannel.RECLAIM, "The reclaim offer dialog is not available.");
         return false;
     }
+
+    public bool isInitialized { get; private set; }
+
+    public static void Initialize() => instance.isInitialized = true;
+
+    /// <summary>
+    /// Adds the reclaim offer request to a load when the reclaim experiment allows it. The experiment is not in the
+    /// catalogue yet, so no load gets the request.
+    /// </summary>
+    public static void CreateOfferRequestJob(MasterJob job, DependentJob[]? dependencies)
+    {
+    }
+
+    public ServletResult? lastOffer { get; private set; }
+
+    public void StoreApiResults(ServletResult? result) => lastOffer = result;
 }

@@ -13,6 +13,9 @@ public sealed class ServerServices
     public required ContentStore Content { get; init; }
     public required MachineCatalogProvider Machines { get; init; }
     public required PlayerStore Players { get; init; }
+
+    /// <summary>The level ladder of the content.</summary>
+    public required LevelTableProvider Levels { get; init; }
     public required FaultInjector Faults { get; init; }
 
     /// <summary>Reel stops queued through the operator API for players' next spins (developer mode).</summary>

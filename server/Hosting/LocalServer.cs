@@ -58,6 +58,7 @@ public sealed class LocalServer : IAsyncDisposable
         string contentRoot = ContentLocator.Locate(options.ContentRoot);
         var content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval);
         var machines = new MachineCatalogProvider(content);
+        var levels = new LevelTableProvider(content);
         _ = machines.Catalog; // refuse to start with content whose machines cannot be played
         var databasePath = options.DatabasePath ?? PlayerStore.DefaultPath();
         PlayerStore players;
@@ -78,14 +79,21 @@ public sealed class LocalServer : IAsyncDisposable
                 Content = content,
                 Machines = machines,
                 Players = players,
+                Levels = levels,
                 Faults = new FaultInjector(),
                 Log = new ServerLog(LogFileFor(options), options.TimeProvider),
                 Random = random,
                 StartingCoins = () => StartingBank(content),
             };
             var sessions = new GatewaySessions(options.TimeProvider);
-            var spinService = new SpinService(players, machines, random);
-            IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SessionServlet(), new ServerTimeSyncServlet(), new ConnectKorvoServlet(), new TolvaVidServlet(sessions), new CampaignsServlet(), new QuendaDataServlet()];
+            var spinService = new SpinService(players, machines, random, levels);
+            IServlet[] servlets =
+            [
+                new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
+                new SessionServlet(), new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(),
+                new ConnectKorvoServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
+                .. LoadPathServlets.Create(),
+            ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();
             var messaging = new MessagingStore(options.TimeProvider);

@@ -9,7 +9,7 @@ public static class SpinReplies
 {
     public static Dictionary<string, object?> Build(
         SlotMachine machine, SpinOutcome outcome, long coinsPerUnit, long win, bool freeSpin, int freeSpinsAwarded,
-        FreeSpinBonusState? bonus, PlayerRecord player, long paidSpend, long freeSpend, long allMachineMinBet)
+        FreeSpinBonusState? bonus, PlayerRecord player, long paidSpend, long freeSpend, long allMachineMinBet, Dictionary<string, object?> levelState)
     {
         var symbols = machine.Symbols;
         object Line(LineWin l) => new Dictionary<string, object?>
@@ -83,7 +83,7 @@ public static class SpinReplies
             ["progressives"] = Array.Empty<int>(),
             ["spins"] = player.Spins,
             ["vipPoints"] = player.VipPoints,
-            ["levelState"] = PlayerReplies.LevelState(player),
+            ["levelState"] = levelState,
             ["recheckVIP"] = false,
             ["powerupResults"] = Array.Empty<object>(),
             ["highRollerRoomPoints"] = 0L,
@@ -92,4 +92,49 @@ public static class SpinReplies
             ["allMachineMinBet"] = allMachineMinBet,
         };
     }
+
+    /// <summary>
+    /// A refused spin: result "ERROR" with the reason, the balances as they are, and a payout of nothing that shows the
+    /// machine's stored stops, so the game stays on its reels instead of treating the reply as unusable.
+    /// </summary>
+    public static Dictionary<string, object?> Refused(string machineId, int[] stops, FreeSpinBonusState? bonus, PlayerRecord player,
+        string errorCode, string errorDescription, Dictionary<string, object?> levelState) =>
+        StateOnly("ERROR", errorCode, errorDescription, machineId, stops, bonus, player, levelState);
+
+    /// <summary>A reply that changes nothing: the player's balances, the machine's stops and its pending bonus as stored.</summary>
+    public static Dictionary<string, object?> StateOnly(string result, string? errorCode, string? errorDescription, string machineId, int[] stops,
+        FreeSpinBonusState? bonus, PlayerRecord player, Dictionary<string, object?> levelState) => new()
+    {
+        ["result"] = result,
+        ["statusCode"] = 200,
+        ["errorCode"] = errorCode,
+        ["errorDescription"] = errorDescription,
+        ["payoutResult"] = new Dictionary<string, object?>
+        {
+            ["totalPayout"] = 0L,
+            ["machineId"] = machineId,
+            ["payoutMultiplier"] = 0,
+            ["lines"] = Array.Empty<object>(),
+            ["scatters"] = Array.Empty<object>(),
+            ["reelState"] = stops,
+            ["bonusTriggers"] = Array.Empty<string>(),
+            ["moduleState"] = new Dictionary<string, object?>(),
+            ["accumulatorUpdates"] = Array.Empty<object>(),
+            ["dailyChallengesPayout"] = 0L,
+            ["battlePassChallengesPayout"] = 0L,
+        },
+        ["bonusGameStack"] = bonus is null ? Array.Empty<object>() : new object[] { PlayerReplies.FreeSpinInstance(bonus) },
+        ["coins"] = player.Coins,
+        ["paidSpend"] = 0L,
+        ["freeSpend"] = 0L,
+        ["paidBalance"] = player.PaidCoins,
+        ["freeBalance"] = player.FreeCoins,
+        ["accumulators"] = new Dictionary<string, int>(),
+        ["spins"] = player.Spins,
+        ["vipPoints"] = player.VipPoints,
+        ["levelState"] = levelState,
+        ["powerupResults"] = Array.Empty<object>(),
+        ["highRollerRoomPoints"] = 0L,
+        ["boostTriggeredFromLastSpin"] = false,
+    };
 }

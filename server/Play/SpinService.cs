@@ -10,9 +10,12 @@ namespace Varnog.Server.Play;
 /// Decides a spin and applies it to the player in one transaction: the bet is taken (free coins first, then paid),
 /// the stops are drawn, the win is credited and the machine state (free spins, reel stops) is saved, or nothing is.
 /// While a free-spin bonus runs on the machine, a spin is one of its free spins: no bet, the bonus's reels and
-/// multiplier, played at the triggering bet.
+/// multiplier, played at the triggering bet. A bet the ladder or the balance refuses is answered as a spin reply with
+/// result "ERROR" that carries the unchanged balances and the machine's stored stops, so the game can show its
+/// reels as they were; nothing is written. Base-game bets earn XP by the level ladder; the levels reached pay their
+/// coins and VIP points in the same transaction.
 /// </summary>
-public sealed class SpinService(PlayerStore players, MachineCatalogProvider machines, SlotRandom random)
+public sealed class SpinService(PlayerStore players, MachineCatalogProvider machines, SlotRandom random, LevelTableProvider levels)
 {
     private readonly ConditionalWeakTable<ReelSet, SpinEvaluator> _evaluators = new();
 
@@ -48,8 +51,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         }
         else
         {
-            if (!machine.IsValidBet(bet, player.Level)) return SpinResult.Fail(400, "INVALID_BET", $"{bet} is not a bet of {machine.Id}");
-            if (player.Coins < bet) return SpinResult.Fail(400, "INSUFFICIENT_COINS", "not enough coins for this bet");
+            if (!machine.IsValidBet(bet, player.Level))
+                return Refused(machine, state, player, "INVALID_BET", $"{bet} is not a bet of {machine.Id} at level {player.Level}");
+            if (player.Coins < bet) return Refused(machine, state, player, "INSUFFICIENT_COINS", "not enough coins for this bet");
             freeSpend = Math.Min(player.FreeCoins, bet);
             paidSpend = bet - freeSpend;
             reels = machine.NormalReels;
@@ -90,6 +94,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             Spins = player.Spins + 1,
             LastActionAt = now,
         };
+        var table = levels.Table;
+        // Free spins were paid for by the triggering bet, so only base-game bets earn XP.
+        var passed = freeSpin ? [] : GainXp(ref player, table, table[player.Level].XpForBet(bet));
         tx.UpdatePlayer(player);
         state = state with
         {
@@ -101,7 +108,41 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         };
         tx.SaveMachineState(state);
 
-        var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus, player, paidSpend, freeSpend, allMachineMinBet);
+        var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus, player, paidSpend, freeSpend, allMachineMinBet,
+            PlayerReplies.LevelState(player, table, passed));
         return new SpinResult(200, null, null, data, win);
+    }
+
+    private SpinResult Refused(SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)
+    {
+        // A machine never spun shows its strips' first stops, which is also where the game starts its reels.
+        var stops = state.ReelState.Length > 0 ? state.ReelState : new int[machine.NormalReels.ReelCount];
+        var data = SpinReplies.Refused(machine.Id, stops, state.Bonus, player, code, message, PlayerReplies.LevelState(player, levels.Table));
+        return new SpinResult(200, code, message, data, 0);
+    }
+
+    /// <summary>Adds XP and moves the player up through every level it reaches, paying each level's coins and VIP points.</summary>
+    public static List<LevelDefinition> GainXp(ref PlayerRecord player, LevelTable table, long xp)
+    {
+        var passed = new List<LevelDefinition>();
+        if (xp <= 0) return passed;
+        long total = player.Xp + xp;
+        int reached = table.LevelForXp(total);
+        long coins = 0, vip = 0;
+        for (int level = player.Level + 1; level <= reached; level++)
+        {
+            var def = table[level];
+            passed.Add(def);
+            coins += def.Coins;
+            vip += def.VipPoints;
+        }
+        player = player with
+        {
+            Xp = total,
+            Level = Math.Max(player.Level, reached),
+            FreeCoins = player.FreeCoins + coins,
+            VipPoints = player.VipPoints + vip,
+        };
+        return passed;
     }
 }

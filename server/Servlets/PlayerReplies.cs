@@ -5,16 +5,32 @@ namespace Varnog.Server.Servlets;
 /// <summary>The player records of the replies, with the member names the game reads.</summary>
 public static class PlayerReplies
 {
-    /// <summary>XP span of every level until levels are defined by content.</summary>
-    public const long XpPerLevel = 1000;
-
-    public static Dictionary<string, object?> LevelState(PlayerRecord p) => new()
+    /// <summary>
+    /// The game's LevelState: the player's level, the XP still missing to the next one and the level's span, the
+    /// level's definition and the levels this answer passed (lowest first; LEVEL_UP when there are any).
+    /// </summary>
+    public static Dictionary<string, object?> LevelState(PlayerRecord p, LevelTable levels, IReadOnlyList<LevelDefinition>? passed = null)
     {
-        ["level"] = p.Level,
-        ["xpUntilNextLevel"] = Math.Max(0, XpPerLevel - p.Xp),
-        ["xpRequiredForNextLevel"] = XpPerLevel,
-        ["levelsPassed"] = Array.Empty<object>(),
-        ["state"] = "CURRENT",
+        var level = levels[p.Level];
+        bool top = p.Level >= levels.MaxLevel;
+        return new Dictionary<string, object?>
+        {
+            ["level"] = p.Level,
+            ["xpUntilNextLevel"] = top ? 0 : Math.Max(0, level.MaxXp - p.Xp),
+            ["xpRequiredForNextLevel"] = level.MaxXp - level.MinXp,
+            ["levelDefinition"] = LevelDefinition(level),
+            ["levelsPassed"] = (passed ?? []).Select(LevelDefinition).ToList(),
+            ["state"] = passed is { Count: > 0 } ? "LEVEL_UP" : "CURRENT",
+        };
+    }
+
+    public static Dictionary<string, object?> LevelDefinition(LevelDefinition l) => new()
+    {
+        ["coins"] = l.Coins,
+        ["qvVipPoints"] = l.VipPoints,
+        ["minXP"] = l.MinXp,
+        ["maxXP"] = l.MaxXp,
+        ["betTpXpConversion"] = l.BetToXp,
     };
 
     /// <summary>"user/create": the created player and its first token.</summary>
@@ -40,7 +56,7 @@ public static class PlayerReplies
     /// "user": the whole player record. The game takes accessToken over from it, so the token the request used is
     /// echoed; coins are free plus paid coins.
     /// </summary>
-    public static Dictionary<string, object?> User(PlayerRecord p, string accessToken, IEnumerable<MachineStateRecord> machines) => new()
+    public static Dictionary<string, object?> User(PlayerRecord p, string accessToken, IEnumerable<MachineStateRecord> machines, LevelTable levels) => new()
     {
         ["userId"] = p.UserId,
         ["accessToken"] = accessToken,
@@ -58,7 +74,7 @@ public static class PlayerReplies
         ["spinCount"] = (int)Math.Min(int.MaxValue, p.Spins),
         ["sessionCount"] = 0.0,
         ["countryCode"] = p.CountryCode,
-        ["levelState"] = LevelState(p),
+        ["levelState"] = LevelState(p, levels),
         ["userFlags"] = new Dictionary<string, int>(),
         ["achievements"] = new Dictionary<string, int>(),
         ["purchases"] = new Dictionary<string, object>(),

@@ -12,6 +12,6 @@ public sealed class UserServlet : IServlet
     {
         var (player, machines) = await request.Services.Players.Transact(tx => (tx.GetPlayer(request.UserId!), tx.GetMachineStates(request.UserId!)), cancel);
         if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-        return ServletReply.Envelope(PlayerReplies.User(player, request.AccessToken!, machines));
+        return ServletReply.Envelope(PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table));
     }
 }

@@ -91,8 +91,8 @@ public class LobbyEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, EnableFaultInjection = true });
         using (var http = new HttpClient())
         {
-            // The start's status request and the first retry fail; the second retry gets through.
-            var reply = await http.PostAsJsonAsync(new Uri(game.Server.BaseUrl, "_faults"), new { target = "status", kind = "HttpError", count = 2, statusCode = 503 });
+            // The start's data-version request and the first retry fail after their five retries each; the second retry gets through.
+            var reply = await http.PostAsJsonAsync(new Uri(game.Server.BaseUrl, "_faults"), new { target = "status", kind = "HttpError", count = 12, statusCode = 503 });
             reply.EnsureSuccessStatusCode();
         }
         game.Boot();

@@ -28,24 +28,30 @@ public class StartScreenTests
     }
 
     [Fact]
-    public void After_the_start_screen_the_game_loads_the_application_into_the_main_lobby()
+    public async Task After_the_start_screen_the_game_loads_the_application_into_the_main_lobby()
     {
-        using var host = new HeadlessHost();
+        await using var game = await Varnog.EndToEnd.Tests.Harness.GameHarness.StartAsync();
         var entered = new List<string>();
-        korvo.GameScenes.Register(host.Engine);
-        StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE);
-        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
-        korvo.notifications.NotificationCenter.instance.AddObserver("AppEventLobbyEntered", n => entered.Add(n.name));
+        void Entered(korvo.INotification n) => entered.Add(n.name);
+        korvo.notifications.NotificationCenter.instance.AddObserver("AppEventLobbyEntered", Entered);
+        try
+        {
+            game.Boot(withTitleScreen: true);
+            game.StepFrames(61);
+            Assert.NotEqual(StartScreen.SceneName, game.ActiveScene);
+            Assert.Empty(entered); // delivered through the bus, once navigation is done
 
-        host.RunFrames(61);
-        Assert.NotEqual(StartScreen.SceneName, host.Engine.Scenes.ActiveScene.name);
-        Assert.Empty(entered); // delivered through the bus, once navigation is done
-        host.RunFrames(240);
+            game.RunUntilSettled(korvo.NavService.MAIN_LOBBY_SCENE);
+            game.RunUntil(() => entered.Count > 0, "the lobby entry");
 
-        Assert.Equal(korvo.NavService.MAIN_LOBBY_SCENE, host.Engine.Scenes.ActiveScene.name);
-        Assert.Single(entered);
-        // The run-long objects of the start-up scene survive the load.
-        Assert.NotNull(GameObject.FindRoot("Bootstrap"));
+            Assert.Single(entered);
+            // The run-long objects of the start-up scene survive the load.
+            Assert.NotNull(GameObject.FindRoot("Bootstrap"));
+        }
+        finally
+        {
+            korvo.notifications.NotificationCenter.instance.RemoveObserver("AppEventLobbyEntered", Entered);
+        }
     }
 
     [Theory]

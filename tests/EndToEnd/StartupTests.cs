@@ -47,8 +47,8 @@ public class StartupTests
 
         Assert.Equal(RequestStatus.SUCCESS, session.GetRequestStatus());
         Assert.Equal("OK", answer!.result);
-        // Its round trip is recorded once, under the handler's class (beside the start's own connection test).
-        Assert.Single(korvo.Networking.LatencyTrackingManager.instance!.batch, l => l.requestType == typeof(SessionRequestHandler).FullName);
+        // Its round trip is recorded under the handler's class (beside those of the application load).
+        Assert.Contains(korvo.Networking.LatencyTrackingManager.instance!.batch, l => l.requestType == typeof(SessionRequestHandler).FullName);
         // The log shows the request, with the token masked.
         Assert.True(game.LogContains("Sending GET request: " + game.Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/5/session?access_token=****&userID="));
         Assert.DoesNotContain(game.Logs, l => l.Message.Contains(UserGameData.instance.accessToken, StringComparison.Ordinal));

@@ -7,4 +7,7 @@ public static class ZudizuVaruUtil
     public static readonly List<string> dialogKeys = new();
 
     public static bool isZudizuVaruDialogSeen() => korvo.ZudizuVaruLobby.instance != null || dialogKeys.Any(korvo.Utils.IsDialogQueued);
+
+    /// <summary>The board's trigger modules on a machine; none until the feature names them.</summary>
+    public static List<string> GetTriggerModules() => new();
 }

@@ -7,4 +7,7 @@ public class CollectionsManager
     public static CollectionsManager? instance { get; set; }
 
     public bool isFeatureActive;
+
+    /// <summary>Whether collections run on the machine being played: only once the feature has started and is active.</summary>
+    public static bool IsActiveOnCurrentMachine() => instance is { isFeatureActive: true } && korvo.UserGameData.instance.currentMachineDefinition is not null;
 }

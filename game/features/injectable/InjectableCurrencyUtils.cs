@@ -7,4 +7,7 @@ public static class InjectableCurrencyUtils
     public static readonly List<string> dialogKeys = new();
 
     public static bool IsInjectableDialogOpen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
+
+    /// <summary>The trigger modules of the currency on a machine; none until the feature names them.</summary>
+    public static List<string> GetTriggerModules() => new();
 }

@@ -8,4 +8,7 @@ public static class EventPassUtils
 
     public static bool IsEventPassDialogsSeen() =>
         korvo.EventPassLobby.instance != null || dialogKeys.Contains(korvo.DialogManager.instance?.showingDialog?.type?.key ?? string.Empty);
+
+    /// <summary>The event pass is not built yet: it is active on no machine.</summary>
+    public static Func<bool> IsActiveOnCurrentMachine { get; set; } = () => false;
 }

@@ -9,4 +9,8 @@ public static class VIPCentreUtil
     /// <summary>Whether the VIP centre experiment is on, or else what the player chose.</summary>
     public static bool HasVipCentreReplacedQuorvel() =>
         korvo.Experiments.VipCentre.isEnabled || korvo.PlayerPrefs.GetBool(CHOICE_KEY, false);
+
+    /// <summary>Whether the VIP centre has replaced the cross-game network for a player record (its flag "quorvel_v1_deprecated" is set).</summary>
+    public static bool HasVipCentreReplacedQuorvel(korvo.UserGameData? userData) =>
+        userData is not null && userData.GetFlag(korvo.UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG, 0) > 0;
 }

@@ -7,4 +7,7 @@ public static class VipRewardsUtils
     public static readonly List<string> dialogKeys = new();
 
     public static bool IsNewVipSystemDialogsSeen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
+
+    /// <summary>Whether the player's timed VIP status boost runs now.</summary>
+    public static bool IsVipStatusBoostActive => korvo.UserGameData.instance.vipStatusBoostState is { } boost && boost.isActive();
 }

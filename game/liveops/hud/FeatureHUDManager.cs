@@ -21,4 +21,15 @@ public class FeatureHUDManager : Behaviour
         gameObject.SetActive(false);
         if (view != null) view.isHidden = true;
     }
+
+    /// <summary>Keys of the HUD's icons; the features add theirs.</summary>
+    public readonly HashSet<string> hudKeys = new(StringComparer.Ordinal);
+
+    public bool ContainsHud(string key) => hudKeys.Contains(key);
+
+    /// <summary>Whether bingo's icon is the revamped one; the bingo feature switches it.</summary>
+    public bool IsBingoNewHudEnabled;
+
+    /// <summary>Whether the road leaderboard's icon is the revamped one; that feature switches it.</summary>
+    public bool IsFENNICNewHudEnabled;
 }

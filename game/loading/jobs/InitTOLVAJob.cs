@@ -11,6 +11,9 @@ namespace korvo;
 public class InitTOLVAJob : DependentJob
 {
     public const float TIMEOUT_SECONDS = 40f;
+    public const string JOB_NAME = "InitTOLVAJob";
+    public const string FAILURE_HEADLINE = "Oops something happened!";
+    public const string FAILURE_MESSAGE = "Apologize. Looks like we are having some network problems. Please close the APP and try again later.";
 
     TOLVAServices? kit;
 
@@ -45,9 +48,17 @@ public class InitTOLVAJob : DependentJob
         MarkJobComplete(JobStatus.Success);
     }
 
+    /// <summary>Shown once the failure has failed the loads above the job: the player is told to come back later.</summary>
+    public override void DisplayFailureDialog()
+    {
+        TrackServiceManager.TrackCountView("dialog", "generic_dialog", "tolva_job_error", string.Empty);
+        GenericDialogView.ShowDialog(FAILURE_HEADLINE, FAILURE_MESSAGE, null, null, "OK", true, false);
+    }
+
     IEnumerator FailAfterTimeout()
     {
-        yield return new WaitForSecondsRealtime(TIMEOUT_SECONDS);
+        // Game time, which the host steps: a test on a manual clock reaches the limit without waiting 40 s of wall time.
+        yield return new WaitForSeconds(TIMEOUT_SECONDS);
         if (status is JobStatus.Success or JobStatus.Skipped or JobStatus.Cancelled) yield break;
         MarkJobFailed(string.Format("Failed on InitTOLVAJob. JOB STATUS: {0}", status));
     }

@@ -7,5 +7,9 @@ public class ClaimGiftServletResult : ServletResult
 {
     public SocialGift? claimedGift;
     public long coins;
+
+    /// <summary>The spins of a free-spin gift.</summary>
+    public List<SpinServletResult>? spinResults;
+
     public int collectsLeft;
 }

@@ -17,7 +17,8 @@ public class ConnectNetworkServletResult : ServletResult
 
     public ResultCode resultCode;
     public List<SocialGift>? pendingGifts;
-    public object? otherUserData;
+    /// <summary>The other account's player record, for the choice between the two accounts.</summary>
+    public UserGameData? otherUserData;
     public long coins;
     public Dictionary<SocialGift.Type, int>? numGiftCollectsLeft;
     public string? fname;

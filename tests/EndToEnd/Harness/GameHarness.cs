@@ -97,6 +97,7 @@ public sealed class GameHarness : IAsyncDisposable
             RandomSeed = options.RandomSeed,
             DeveloperMode = options.DeveloperMode,
             ContentRoot = options.ContentRoot,
+            RequestObserver = options.RequestObserver,
             EnableFaultInjection = options.EnableFaultInjection,
         };
         var server = await LocalServer.StartAsync(serverOptions);
@@ -256,6 +257,10 @@ public sealed class GameHarness : IAsyncDisposable
         AesUtil.ResetForTests();
         TrackServiceManager.ResetForTests();
         TOLVAServices.ResetForTests();
+        PostProcessLoadMasterJob.ResetForTests();
+        Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        FtueManager.ResetForTests();
+        ServerEventManager.ResetForTests();
         TimeUtils.Clock = TimeProvider.System;
     }
 

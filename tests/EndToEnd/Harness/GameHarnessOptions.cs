@@ -17,4 +17,7 @@ public sealed class GameHarnessOptions
 
     /// <summary>Record what each frame draws (off for speed when only logic is checked).</summary>
     public bool Render { get; init; } = true;
+
+    /// <summary>Sees every request the server receives (method, path without the query), on the server's threads.</summary>
+    public Action<string, string>? RequestObserver { get; init; }
 }

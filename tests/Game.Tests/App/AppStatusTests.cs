@@ -58,7 +58,9 @@ public sealed class AppStatusTests : IDisposable
     [Fact]
     public void A_403_while_free_spins_are_played_offline_opens_no_error_screen()
     {
-        UserGameData.instance.currentMachineState = new UserMachineState { machineId = "m1", spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS };
+        var player = UserGameData.instance;
+        player.SetCurrentMachineContent(new MachineContentItem { id = "m1" });
+        player.SetUserMachineState("m1", new UserMachineState { spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS });
 
         AppStatusManager.NotifyApiRequestFailed(403, true, "SpinRequestHandler");
         AppStatusManager.NotifyNetworkRequestFailed(403, "CdnRequestHandler");

@@ -42,7 +42,8 @@ public class EconomyStatisticsTests
         using var bed = new KitTestBed();
         var data = new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
         data.rewardsDefinition = new RewardsDefinition { bigWinMultiplier = 10 };
-        UserGameData.instance.currentMachineState = new UserMachineState { machineId = "m", betCost = 1000 };
+        UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = "m" });
+        UserGameData.instance.SetUserMachineState("m", new UserMachineState { betCost = 1000 });
 
         UserGameDataTrackManager.TrackCoinStats(win, CoinChangedReason.SPIN, new SpinServletResult());
 

@@ -15,7 +15,7 @@ public class RemoteLogTests
     {
         using var bed = new KitTestBed();
         QRXSplunk.ResetForTests(ticket);
-        Experiments.lookup = key => key == Experiments.SplunkParameters.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["log_sample_rate"] = "30" } : null;
+        Experiments.lookup = key => key == Experiments.SplunkParameters.KEY ? new Dictionary<string, string> { ["log_sample_rate"] = "30" } : null;
         QRXSplunk.SetQuendaSplunkParameters();
 
         QRXSplunk.Log(LogChannel.UI, LogType.Log, "hello");
@@ -51,7 +51,8 @@ public class RemoteLogTests
         using var bed = new KitTestBed();
         var player = UserGameData.instance;
         player.currentMachineDefinition = new GlobalMachineDefinition { machineId = "pharaoh" };
-        player.currentMachineState = new UserMachineState { machineId = "pharaoh", spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS };
+        player.SetCurrentMachineContent(new MachineContentItem { id = "pharaoh" });
+        player.SetUserMachineState("pharaoh", new UserMachineState { spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS });
 
         QRXSplunk.Log(LogChannel.GAMEPLAY, LogType.Warning, "slow");
         player.isMagicSpinPlayed = true;

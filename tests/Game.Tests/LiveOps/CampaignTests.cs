@@ -132,7 +132,7 @@ public sealed class CampaignTests : IDisposable
     [Fact]
     public void A_new_player_sees_only_coin_sales_and_campaigns_new_players_may_see()
     {
-        NewPlayerService.instance.isNewPlayer = true;
+        PlayerPrefs.DeleteKey(NewPlayerService.PLAYER_INSTALL_TIME_KEY);
         try
         {
             Manager.InitializeCampaigns(Reply(string.Join(",",
@@ -143,7 +143,7 @@ public sealed class CampaignTests : IDisposable
         }
         finally
         {
-            NewPlayerService.instance.isNewPlayer = false;
+            NewPlayerService.instance.HandleAlreadyInstalled();
         }
     }
 

@@ -32,7 +32,7 @@ public sealed class LobbyViewTests : IDisposable
     public void A_machine_may_load_only_when_unlocked_or_forced_idle_not_dragged_and_after_the_carousel_is_ready(bool locked, bool force,
         SlotMachineButtonService.State state, bool dragging, bool ready, bool expected)
     {
-        UserGameData.instance.machineStates = new() { ["m"] = new UserMachineState { machineId = "m", isUnlocked = !locked } };
+        UserGameData.instance.machineStates = new() { ["m"] = Unlocked(!locked) };
         var service = new SlotMachineButtonService { state = state, blockedByCarouselAction = dragging, carouselReady = ready };
 
         Assert.Equal(expected, service.CheckCanLoad("m", force));
@@ -42,7 +42,7 @@ public sealed class LobbyViewTests : IDisposable
     public void A_machine_without_a_stored_state_counts_as_unlocked_and_its_text_follows_its_kind()
     {
         var service = new SlotMachineButtonService();
-        UserGameData.instance.machineStates = new() { ["locked"] = new UserMachineState { isUnlocked = false } };
+        UserGameData.instance.machineStates = new() { ["locked"] = Unlocked(false) };
 
         Assert.True(service.CheckCanLoad("never-seen", false));
         Assert.Equal("PLAY NOW", service.IconTextForMachine(new MachineContentItem { id = "never-seen" }));
@@ -200,7 +200,7 @@ public sealed class LobbyViewTests : IDisposable
         var text = GameObject.WithTransform("Text", typeof(RectTransform));
         text.transform.SetParent(root.transform, false);
         button.buttonText = text.AddComponent<Text>();
-        UserGameData.instance.machineStates = new() { ["locked"] = new UserMachineState { isUnlocked = false } };
+        UserGameData.instance.machineStates = new() { ["locked"] = Unlocked(false) };
 
         button.init(new MachineContentItem { id = "locked", requiredLevel = 9 }, LoadSlotMachineAbstractView.State.LOCKED, null, 9, 0, 1f, default);
         button.ButtonShouldInitForState(LoadSlotMachineAbstractView.State.LOCKED, 9);
@@ -209,7 +209,7 @@ public sealed class LobbyViewTests : IDisposable
         Assert.Equal("9", button.levelRequiredStarText.text);
         Assert.NotEqual(LoadSlotMachineButtonView.PLAY_NOW_TEXT, button.buttonText.text);
 
-        UserGameData.instance.machineStates["locked"].isUnlocked = true;
+        UserGameData.instance.machineStates["locked"].init(true);
         button.ButtonShouldInitForState(LoadSlotMachineAbstractView.State.PLAYNOW, 9);
         Assert.Equal(LoadSlotMachineButtonView.PLAY_NOW_TEXT, button.buttonText.text);
     }
@@ -288,5 +288,12 @@ public sealed class LobbyViewTests : IDisposable
         Assert.True(animator.IsTriggerSet(trigger));
         Assert.Equal(10, BottomBarLevelBarView.Milestone(7));
         Assert.Equal(15, BottomBarLevelBarView.Milestone(10));
+    }
+
+    static UserMachineState Unlocked(bool unlocked)
+    {
+        var state = new UserMachineState();
+        state.init(unlocked);
+        return state;
     }
 }

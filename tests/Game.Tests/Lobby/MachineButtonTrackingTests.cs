@@ -21,8 +21,15 @@ public class MachineButtonTrackingTests
         Taxonomy t = call.Taxonomy!;
         Assert.Equal(("select_game", "frostpeak", "click"), (t.Kingdom, t.Phylum, t.Genus));
 
-        UserGameData.instance.machineStates = new() { ["frostpeak"] = new UserMachineState { isUnlocked = false } };
+        UserGameData.instance.machineStates = new() { ["frostpeak"] = Unlocked(false) };
         button.HandlePressDown();
         Assert.Single(bed.Calls("count"));
+    }
+
+    static UserMachineState Unlocked(bool unlocked)
+    {
+        var state = new UserMachineState();
+        state.init(unlocked);
+        return state;
     }
 }

@@ -100,6 +100,8 @@ public sealed class GameTestBed : IDisposable
     public static void ResetProcessState()
     {
         NavService.ResetForTests();
+        // Navigation is tested without a server: a load brings in its destination's scene and nothing else.
+        UniversalLoaderView.loadForTests = SceneOnlyLoad;
         UserGameData.ResetForTests();
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
@@ -140,5 +142,12 @@ public sealed class GameTestBed : IDisposable
         Log.Dispose();
         engine.Dispose();
         ResetProcessState();
+    }
+
+    static MasterJob SceneOnlyLoad(NavService.Location destination)
+    {
+        var job = new MasterJob("Load of " + NavService.GetSceneName(destination));
+        job.AddDependency(new LoadSceneJob(NavService.GetSceneName(destination), null), 1f);
+        return job;
     }
 }

@@ -159,7 +159,7 @@ public sealed class PlatformProcessTests : IDisposable
     public void Queuing_the_level_up_dialog_ends_the_process()
     {
         new GameObject("DialogManager").AddComponent<DialogManager>();
-        var queue = new QueueLevelUpDialogProcess(new LevelUpProperties { level = 12 });
+        var queue = new QueueLevelUpDialogProcess(new LevelUpProperties(12, new LevelDefinition()));
         ProcessCenter.instance.All(queue);
         host.RunFrames(2);
 

@@ -14,7 +14,7 @@ public sealed class RuntimeScriptTests : IDisposable
 
     public void Dispose()
     {
-        UserGameData.instance.currentMachineState = null;
+        UserGameData.ResetForTests();
         log.Dispose();
         host.Dispose();
     }
@@ -72,7 +72,9 @@ public sealed class RuntimeScriptTests : IDisposable
         var dispatcher = bonus.AddComponent<BonusNotificationDispatcher>();
         bonus.AddComponent<BonusNotificationAttacher>();
 
-        UserGameData.instance.currentMachineState = new UserMachineState { betCost = 2500 };
+        var player = UserGameData.instance;
+        player.SetCurrentMachineContent(new MachineContentItem { id = "m1" });
+        player.SetUserMachineStates(new Dictionary<string, UserMachineState> { ["m1"] = new UserMachineState { betCost = 2500 } });
         var scatter = new GameObject("Scatter");
         var change = scatter.AddComponent<ChangeScatter>();
         change.rewardText = new GameObject("Reward").AddComponent<Text>();

@@ -22,7 +22,8 @@ public class SpinTests
             var payout = data.GetProperty("payoutResult");
             long win = payout.GetProperty("totalPayout").GetInt64();
             bool free = payout.GetProperty("freeReels").GetBoolean();
-            balance += win - (free ? 0 : bet);
+            long levelCoins = data.GetProperty("levelState").GetProperty("levelsPassed").EnumerateArray().Sum(l => l.GetProperty("coins").GetInt64());
+            balance += win - (free ? 0 : bet) + levelCoins;
             Assert.Equal(balance, data.GetProperty("coins").GetInt64());
             Assert.Equal(balance, data.GetProperty("freeBalance").GetInt64() + data.GetProperty("paidBalance").GetInt64());
             Assert.Equal(5, payout.GetProperty("reelState").GetArrayLength());
@@ -62,20 +63,56 @@ public class SpinTests
     [InlineData("frostpeak", 0, "INVALID_BET")]
     [InlineData("frostpeak", -25, "INVALID_BET")]
     [InlineData("frostpeak", 25_000, "INSUFFICIENT_COINS")]
-    [InlineData("../frostpeak", 25, "UNKNOWN_MACHINE")]
-    [InlineData("nosuch", 25, "UNKNOWN_MACHINE")]
-    public async Task Refused_spins_change_nothing(string machine, long bet, string code)
+    public async Task Refused_bets_answer_ERROR_with_the_balances_and_stops_as_they_were(string machine, long bet, string code)
     {
         await using var h = await ServerHarness.Start();
         var player = await h.NewPlayer();
+        var first = (await h.Spin(player, machine, 25)).GetProperty("data");
         // Spend down to a balance below the refused bet where that is the point.
         if (code == "INSUFFICIENT_COINS")
-            await h.Server.Players.Transact(tx => { var p = tx.GetPlayer(player.UserId)!; tx.UpdatePlayer(p with { FreeCoins = 1000 }); return 0; });
+            await h.Server.Players.Transact(tx => { var p = tx.GetPlayer(player.UserId)!; tx.UpdatePlayer(p with { FreeCoins = 1000, PaidCoins = 7 }); return 0; });
+        var before = (await h.GetJson($"5/user?access_token={player.Token}&userID={player.UserId}")).GetProperty("data");
+
+        var reply = await h.Spin(player, machine, bet);
+        Assert.True(reply.GetProperty("success").GetBoolean());
+        var data = reply.GetProperty("data");
+        Assert.Equal("ERROR", data.GetProperty("result").GetString());
+        Assert.Equal(code, data.GetProperty("errorCode").GetString());
+        Assert.Equal(before.GetProperty("coins").GetInt64(), data.GetProperty("coins").GetInt64());
+        Assert.Equal(before.GetProperty("freeCoins").GetInt64(), data.GetProperty("freeBalance").GetInt64());
+        Assert.Equal(before.GetProperty("paidCoins").GetInt64(), data.GetProperty("paidBalance").GetInt64());
+        Assert.Equal(0, data.GetProperty("paidSpend").GetInt64() + data.GetProperty("freeSpend").GetInt64());
+        Assert.Equal(first.GetProperty("payoutResult").GetProperty("reelState").ToString(), data.GetProperty("payoutResult").GetProperty("reelState").ToString());
+        Assert.Equal(0, data.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64());
+
+        var after = (await h.GetJson($"5/user?access_token={player.Token}&userID={player.UserId}")).GetProperty("data");
+        Assert.Equal(before.GetProperty("coins").GetInt64(), after.GetProperty("coins").GetInt64());
+        Assert.Equal(before.GetProperty("spins").GetDouble(), after.GetProperty("spins").GetDouble());
+        Assert.Equal(before.GetProperty("levelState").ToString(), after.GetProperty("levelState").ToString());
+    }
+
+    [Fact]
+    public async Task A_refused_bet_on_a_machine_never_spun_shows_its_first_stops()
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        var data = (await h.Spin(player, "frostpeak", 26)).GetProperty("data");
+        var reels = h.Server.Services.Machines.Catalog.Find("frostpeak")!.NormalReels.ReelCount;
+        Assert.Equal(Enumerable.Repeat(0, reels), data.GetProperty("payoutResult").GetProperty("reelState").EnumerateArray().Select(e => e.GetInt32()));
+    }
+
+    [Theory]
+    [InlineData("../frostpeak")]
+    [InlineData("nosuch")]
+    public async Task Spins_on_unknown_machines_fail_and_change_nothing(string machine)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
         long before = (await h.GetJson($"5/user?access_token={player.Token}&userID={player.UserId}")).GetProperty("data").GetProperty("coins").GetInt64();
-        using var response = await h.Client.GetAsync($"5/spin?access_token={player.Token}&userID={player.UserId}&coins={bet}&machineID={Uri.EscapeDataString(machine)}");
+        using var response = await h.Client.GetAsync($"5/spin?access_token={player.Token}&userID={player.UserId}&coins=25&machineID={Uri.EscapeDataString(machine)}");
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
-        Assert.Equal(code, body.GetProperty("data").GetProperty("errorCode").GetString());
+        Assert.Equal("UNKNOWN_MACHINE", body.GetProperty("data").GetProperty("errorCode").GetString());
         long after = (await h.GetJson($"5/user?access_token={player.Token}&userID={player.UserId}")).GetProperty("data").GetProperty("coins").GetInt64();
         Assert.Equal(before, after);
     }

@@ -30,7 +30,9 @@ public sealed class ConcurrencyAndRestartTests : IDisposable
     {
         var data = spin.GetProperty("data");
         var payout = data.GetProperty("payoutResult");
-        return payout.GetProperty("totalPayout").GetInt64() - (payout.GetProperty("freeReels").GetBoolean() ? 0 : Bet);
+        // The coins of the levels a spin reached are paid with it.
+        long levelCoins = data.GetProperty("levelState").GetProperty("levelsPassed").EnumerateArray().Sum(l => l.GetProperty("coins").GetInt64());
+        return payout.GetProperty("totalPayout").GetInt64() - (payout.GetProperty("freeReels").GetBoolean() ? 0 : Bet) + levelCoins;
     }
 
     static async Task<JsonElement> Spin(HttpClient client, (string UserId, string Token) player)

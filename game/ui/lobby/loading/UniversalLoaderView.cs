@@ -303,40 +303,43 @@ public class UniversalLoaderView : Behaviour
                 TimeProfiler.Instance.Start(TimeProfiler.TargetId.MACHINE_LOAD);
                 break;
         }
-        StartJob(SceneSwitchJob());
-    }
-
-    /// <summary>The whole load while no loader builds one: the switch to the destination scene, behind the intro.</summary>
-    MasterJob SceneSwitchJob()
-    {
-        // The lobby's packs come before its scene, so that the carousel finds its icons when it builds.
-        if (NavService.LocationIsALobby(destination)) LobbyAssetPacks.EnsureBuiltInPacks();
-        var master = new MasterJob("LoadMaster-" + NavService.GetSceneName(destination));
-        DependentJob[]? before = null;
-        if (IsAppLoad(transitionContext) && Configs.hostsOverride is not null && DataRepoVersionManager.instance != null)
+        if (loadForTests is { } replacement)
         {
-            // A game pointed at a deployment, with the start-up scene's data-version watcher, has somewhere to load
-            // from: the connection test and the machine catalogue come before the first scene, as the app loader's
-            // stages will.
-            var status = new StatusApiJob();
-            status.JobCompleteEvent += job =>
-            {
-                if (job.status == DependentJob.JobStatus.Success) AppStatusManager.NotifyValidInternetConnection();
-            };
-            var archive = new GlobalCdnTarJob(new DependentJob[] { status });
-            var catalogue = new LoadGameDataTarJob(new DependentJob[] { archive });
-            master.AddDependency(status);
-            master.AddDependency(archive, 2f);
-            master.AddDependency(catalogue);
-            before = new DependentJob[] { catalogue };
+            StartJob(replacement(destination));
+            return;
         }
-        master.AddDependency(new LoadSceneJob(NavService.GetSceneName(destination), before));
-        return master;
+        switch (transitionContext)
+        {
+            case NavService.TransitionContext.AppLoad or NavService.TransitionContext.AppLoadToMachine or NavService.TransitionContext.AppLoadToLorevy:
+                appLoader = new AppLoader(this, false);
+                break;
+            case NavService.TransitionContext.AppReload:
+                appLoader = new AppLoader(this, true);
+                break;
+            case NavService.TransitionContext.LobbyToLobby or NavService.TransitionContext.MachineToLobby or NavService.TransitionContext.LorevyToLobby:
+                StartJob(FtueManager.getInstance.isFTUEComplete ? new LoadLobbyMasterJob(transitionContext, destination) : new LoadLobbyFtueJob(transitionContext, destination));
+                break;
+            case NavService.TransitionContext.LobbyToLorevy or NavService.TransitionContext.MachineToLorevy:
+                StartJob(new LoadStoryMasterJob(_storyId ?? string.Empty));
+                break;
+            default:
+                var spins = transitionContext is NavService.TransitionContext.InterruptedMagicSpin or NavService.TransitionContext.GiftedFreeSpins ? _specialSpinInfo?.spinResults : null;
+                StartJob(new LoadMachineMasterJob(transitionContext, _machineId ?? string.Empty, spins));
+                break;
+        }
     }
 
-    static bool IsAppLoad(NavService.TransitionContext context) =>
-        context is NavService.TransitionContext.AppLoad or NavService.TransitionContext.AppReload or NavService.TransitionContext.AppLoadToMachine
-            or NavService.TransitionContext.AppLoadToLorevy;
+    /// <summary>
+    /// Replaces every load by the given job (tests of navigation that run no server load the destination's scene
+    /// alone); null runs the load pipelines.
+    /// </summary>
+    internal static Func<NavService.Location, MasterJob>? loadForTests;
+
+    /// <summary>The application loader of an application load; none for the other loads.</summary>
+    public AppLoader? appLoader { get; private set; }
+
+    /// <summary>The master job on the bar now.</summary>
+    public MasterJob? currentJob => _job as MasterJob;
 
     /// <summary>Makes <paramref name="loadJob"/> the running stage: a first stage restarts the bar and opens the load in the app status.</summary>
     public void StartJob(DependentJob loadJob)

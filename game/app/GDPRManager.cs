@@ -1,0 +1,28 @@
+namespace korvo;
+
+/// <summary>
+/// The privacy-request manager. The privacy flows are not built yet: it is initialised after the user load and
+/// keeps the last compliance pin reply, and nothing else reads it.
+/// </summary>
+public class GDPRManager
+{
+    static GDPRManager? _instance;
+
+    public static GDPRManager instance => _instance ??= new GDPRManager();
+
+    public bool isInitialized { get; private set; }
+
+    public ServletResult? lastPinResult { get; private set; }
+
+    public bool lastPinForDelete { get; private set; }
+
+    public void Initialize() => isInitialized = true;
+
+    public void StoreApiResults(ServletResult? result, bool forDelete)
+    {
+        lastPinResult = result;
+        lastPinForDelete = forDelete;
+    }
+
+    internal static void ResetForTests() => _instance = null;
+}

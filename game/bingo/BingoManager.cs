@@ -1,0 +1,7 @@
+namespace korvo;
+
+/// <summary>The bingo side game. Not built yet: bingo is active on no machine.</summary>
+public static class BingoManager
+{
+    public static Func<string, string?, bool> isBingoActiveOnMachine { get; set; } = (_, _) => false;
+}

@@ -1,0 +1,81 @@
+// The feature states a spin's overlay results feed, as far as the player state updates them; each feature grows its own.
+
+namespace Features.SuperBonus
+{
+    public partial class SuperBonusState
+    {
+        /// <summary>Coins the spin meter has sunk.</summary>
+        public long spinMeterCoinsSunk;
+    }
+}
+
+namespace Features.ZodedAZizer
+{
+    public class ZodedAZizerState
+    {
+        public long zodedAZizerCoinsSunk;
+    }
+}
+
+namespace Features.ZudizuVaru
+{
+    public class ZudizuVaruState
+    {
+        public int accumulatorCount;
+        public int pickCount;
+    }
+}
+
+namespace Features.InjectableCurrency
+{
+    public class InjectableCurrencyState
+    {
+        public long currencyCount;
+    }
+}
+
+namespace Features.EventPass
+{
+    public class EventPassState
+    {
+        public long points;
+    }
+}
+
+namespace korvo
+{
+    public class SuperBonusResultInfo
+    {
+        public long spinMeterCoinsSunk;
+    }
+
+    public class ZodedAZizerResultInfo
+    {
+        public long zodedAZizerCoinsSunk;
+    }
+
+    public class ZudizuVaruResultInfo
+    {
+        public int pickCount;
+        public int accumulatorCount;
+        public bool pickIncremented;
+    }
+
+    public class InjectableCurrencyResultInfo
+    {
+        public long currencyCollectedInLastSpin;
+        public Features.InjectableCurrency.InjectableCurrencyState? injectableCurrencyState;
+    }
+
+    public class BoomsResultInfo
+    {
+        public bool boostTriggered;
+        public Features.Booms.BoomsPlayerState? boomsPlayerState;
+    }
+
+    public class EventPassResultInfo
+    {
+        public long pointsCollected;
+        public Features.EventPass.EventPassState? eventPassState;
+    }
+}

@@ -1,0 +1,7 @@
+namespace korvo;
+
+/// <summary>Helpers of deruvu zezuzez. The event is not built yet: it is enabled on no machine.</summary>
+public static class DeruvuZezuzezUtils
+{
+    public static Func<string, string?, bool> IsDeruvuZezuzezEnabledOnMachine { get; set; } = (_, _) => false;
+}

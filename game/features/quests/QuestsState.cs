@@ -1,0 +1,7 @@
+namespace Features.Quests;
+
+/// <summary>The quests' state of the player.</summary>
+public class QuestsState
+{
+    public string? activeConfigId;
+}

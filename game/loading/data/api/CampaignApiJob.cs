@@ -1,0 +1,55 @@
+using korvo.campaigns;
+using Newtonsoft.Json;
+using Varnog.Engine.Web;
+
+namespace korvo;
+
+/// <summary>
+/// The live campaigns ("campaigns"), read whole with the campaign converter; the campaign manager initialises from
+/// them. The request is optional for the load: a failure skips it and never opens the error screen.
+/// </summary>
+public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
+{
+    public CampaignApiJob() : this(null) { }
+
+    public CampaignApiJob(DependentJob[]? dependencies) : base("CampaignApiJob", "campaigns", dependencies)
+    {
+        _maxRetries = 5;
+        skipOnFailure = true;
+    }
+
+    public override bool ShouldQueue => true;
+
+    public override bool isSwitchingToErrorScreenRequired => false;
+
+    protected override void AddParameters()
+    {
+        base.AddParameters();
+        AddParam("include", string.Join(",", CampaignData.hiddenCampaignsToInclude));
+        ExperimentParameters.AddTo(this);
+        AddLocalDeviceTimeParameter();
+    }
+
+    protected override CampaignRequestServletResult? InternalGetWWWResult(WebRequest transfer)
+    {
+        var url = RequestUrl.Mask(_assembledRequestString ?? string.Empty);
+        var text = transfer.text ?? string.Empty;
+        KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " JSON Received from location " + url + "\n" + RequestUrl.MaskReply(text));
+        CampaignRequestServletResult? result = null;
+        try
+        {
+            result = JSONService.Deserialize<CampaignRequestServletResult>(text, null, new CampaignDeserializer());
+        }
+        catch (JsonException)
+        {
+        }
+        if (result is null) KORVOLogger.Error(LogChannel.ASSET, "Could not find json file at location " + url);
+        return result;
+    }
+
+    protected override void ProcessResults()
+    {
+        if (results is not null) CampaignManager.instance.InitializeCampaigns(results);
+        MarkJobComplete(JobStatus.Success);
+    }
+}

@@ -1,0 +1,69 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Varnog.Engine.Web;
+
+namespace korvo;
+
+/// <summary>
+/// The player's state on one machine ("machine/init"), asked only while the player data has no initialised state
+/// for it. The server's state is what is stored, so the next load of the machine need not ask again.
+/// </summary>
+public class MachineInitApiJob : ApiNetworkJob<UserMachineState>
+{
+    public const string FAILURE = "MachineInitApiJob failed";
+
+    readonly string machineId;
+
+    public MachineInitApiJob(string machineId) : base("MachineInitApiJob", "machine/init")
+    {
+        this.machineId = machineId;
+        AddParam("machineId", machineId);
+    }
+
+    public override void ExecuteJob()
+    {
+        var player = UserGameData.instance;
+        if (player.HasUserMachineState(machineId) && player.GetUserMachineState(machineId).machineState != UserMachineState.State.UNINITIALIZED)
+        {
+            MarkJobComplete(JobStatus.Success);
+            return;
+        }
+        base.ExecuteJob();
+    }
+
+    // The state is the whole reply; a reply that still comes in the servlet envelope gives its data.
+    protected override UserMachineState? InternalGetWWWResult(WebRequest transfer)
+    {
+        var text = transfer.text ?? string.Empty;
+        KORVOLogger.Log(LogChannel.NETWORK, "JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        try
+        {
+            var token = JToken.Parse(text);
+            if (token is JObject o && o["success"] is not null && o["data"] is JObject data) token = data;
+            return token.ToObject<UserMachineState>(JsonSerializer.CreateDefault());
+        }
+        catch (JsonException e)
+        {
+            MarkJobFailed(FAILURE + ": " + e.Message);
+            return null;
+        }
+    }
+
+    protected override void ProcessResults()
+    {
+        try
+        {
+            var state = results ?? throw new InvalidOperationException("no machine state");
+            var player = UserGameData.instance;
+            if (player.HasUserMachineState(machineId)) player.SetUserMachineState(machineId, state);
+            else player.AddUserMachineState(machineId, state);
+            player.UpdateMachineLockedStates();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or KeyNotFoundException)
+        {
+            MarkJobFailed(FAILURE);
+            return;
+        }
+        MarkJobComplete(JobStatus.Success);
+    }
+}

@@ -1,0 +1,18 @@
+namespace korvo;
+
+/// <summary>Switches the local and push notification systems off when the runtime configuration says so.</summary>
+public class InitTessixJob : DependentJob
+{
+    public InitTessixJob(DependentJob[]? dependencies) : base("InitTessixJob", dependencies) => skipOnFailure = true;
+
+    public override void ExecuteJob()
+    {
+        if (!VRuntimeManager.IsTessixEnabled)
+        {
+            KORVOLogger.Log(LogChannel.PN, "FireAppStart: Disabling Tessix/(Local+Push)NotificationSystem");
+            GameLocalNotificationManager.Instance.IsSystemDisabled = true;
+            GamePushNotificationManager.Instance.IsSystemDisabled = true;
+        }
+        MarkJobComplete(JobStatus.Success);
+    }
+}

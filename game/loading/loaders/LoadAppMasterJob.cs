@@ -1,0 +1,114 @@
+namespace korvo;
+
+/// <summary>
+/// The application data of a load (0.25 to 0.9, to 0.5 when the story game was last played): data versions, the
+/// global archive, the account, the player's data and the kit start-up.
+/// </summary>
+public class LoadAppMasterJob : MasterJob
+{
+    public GarbageCollectionJob? gcJob;
+    public SlotsDataVersionApiJob slotsDataVersionApiJob;
+    public StatusApiJob statusJob;
+    public BaseLoadAssetBundlesJob preLoadAssets;
+    public GlobalCdnTarJob globalTarJob;
+    public ReadFromGlobalTarJob readFromGlobalTarJob;
+    public CreateUserApiJob? createUserJob;
+    public AuthApiJob? authJob;
+    public LoadUserJob loadUserJob;
+    public SimulateLoadFailureJob? simFailureJob;
+
+    public LoadAppMasterJob(bool isReload) : base("LoadAppMasterJob")
+    {
+        minProgress = 0.25f;
+        maxProgress = NavService.GetLastPlayedLocation() == NavService.Location.Lorevy ? 0.5f : 0.9f;
+        UserGameData.instance.SetCachedUserInfo();
+        var isNewUser = IsNewUser();
+
+        if (isReload && NavService.UseGarbageCollectionDuringSceneTransitions) AddDependency(gcJob = new GarbageCollectionJob(null), 1f);
+        slotsDataVersionApiJob = new SlotsDataVersionApiJob();
+        FireTracking(slotsDataVersionApiJob, 3);
+        AddDependency(slotsDataVersionApiJob, 1f);
+        statusJob = new StatusApiJob([slotsDataVersionApiJob]);
+        FireTracking(statusJob, 5);
+        AddDependency(statusJob, 1f);
+        preLoadAssets = LoadAssetBundlesJobFactory.CreateJob(NavService.nextLocation, isNewUser, [slotsDataVersionApiJob]);
+        FireTracking(preLoadAssets, 17);
+        AddDependency(preLoadAssets, 3f);
+        ServerEventManager.isReadyForProcessing = true;
+        globalTarJob = new GlobalCdnTarJob([slotsDataVersionApiJob]);
+        FireTracking(globalTarJob, 7);
+        AddDependency(globalTarJob, 1f);
+        readFromGlobalTarJob = new ReadFromGlobalTarJob([globalTarJob]);
+        AddDependency(readFromGlobalTarJob, 1f);
+
+        (createUserJob, authJob) = AddAccountJobs(this, isNewUser);
+
+        var phase2 = LoadTimeImprCtrl.instance.phase2OptEnabled;
+        var userDependencies = new List<DependentJob>();
+        if (!phase2) userDependencies.Add(globalTarJob);
+        if (authJob is not null) userDependencies.Add(authJob);
+        loadUserJob = new LoadUserJob(userDependencies.ToArray());
+        if (phase2) loadUserJob.setGlobalJob(globalTarJob);
+        FireTracking(loadUserJob, 18);
+        AddDependency(loadUserJob, 2f);
+        if (LocalPrefsUtility.GetSimAppLoadFailures())
+            AddDependency(simFailureJob = new SimulateLoadFailureJob(SimulateLoadFailureJob.SimType.AppLoad, dependencies.ToArray()), 1f);
+        loadUserJob.JobCompleteEvent += OnLoadUserJobComplete;
+        MarketingOptInManager.GetInstance();
+    }
+
+    /// <summary>A player without a cached user id or access token is new.</summary>
+    public static bool IsNewUser() =>
+        string.IsNullOrEmpty(UserGameData.instance.userID) || string.IsNullOrEmpty(UserGameData.instance.accessToken);
+
+    /// <summary>
+    /// The account jobs: a new player creates the account, then authenticates; a known player authenticates only
+    /// while the app status holds no valid authentication.
+    /// </summary>
+    internal static (CreateUserApiJob?, AuthApiJob?) AddAccountJobs(MasterJob master, bool isNewUser)
+    {
+        CreateUserApiJob? create = null;
+        AuthApiJob? auth = null;
+        if (isNewUser)
+        {
+            KORVOLogger.Log(LogChannel.FTUE, "Creating New User");
+            master.AddDependency(create = new CreateUserApiJob(), 1f);
+        }
+        if (isNewUser || AppStatusManager.isAuthValid != AppCondition.Valid)
+        {
+            if (!isNewUser) KORVOLogger.Log(LogChannel.FTUE, "Authentificating user");
+            auth = new AuthApiJob(create is null ? null : [create]);
+            if (master is LoadAppMasterJob) FireTracking(auth, 4);
+            master.AddDependency(auth, 1f);
+        }
+        return (create, auth);
+    }
+
+    /// <summary>Load-funnel tracking of one sub-job of the application load (step 1).</summary>
+    public static void FireTracking(DependentJob? job, int subStep)
+    {
+        if (job is null) return;
+        job.JobCompleteEvent += j => LoadFunnelTracker.instance?.TrackSubSteps(1, subStep, j.getExecutionTime());
+    }
+
+    public void OnLoadUserJobComplete(DependentJob job)
+    {
+        if (job.status != JobStatus.Success) return;
+        GDPRManager.instance.Initialize();
+        var player = UserGameData.instance;
+        KORVOLogger.Log(LogChannel.GDPR, "Player status:" + player.playerStatus);
+        KORVOLogger.Log(LogChannel.GDPR, "Compliance Type:" + player.complianceType);
+        if (player.playerStatus is PLAYER_STATUS.PAYMENTS_SELF_SUSPEND or PLAYER_STATUS.ACTIVE) return;
+        DisplaySuspendedDialog();
+    }
+
+    public static void DisplaySuspendedDialog()
+    {
+        if (DialogManager.instance is null)
+        {
+            KORVOLogger.Warning(LogChannel.GDPR, "DialogManager.instance is null in PreLoadAppMaster: gdpr_confirm");
+            return;
+        }
+        GDPRConfirmDialog.ShowDialog(null);
+    }
+}

@@ -1,0 +1,236 @@
+using System.Globalization;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// One slot machine behind the loading screen: its server state, packs, archive with the machine, symbol, global
+/// and trigger files, then the machine definition, the special spins and the machine scene.
+/// </summary>
+/// <remarks>
+/// A machine missing from the catalogue builds nothing; it fails when it is started, once the loading screen
+/// listens, so the failure reaches the error screen instead of an empty load that "succeeds".
+/// </remarks>
+public class LoadMachineMasterJob : MasterJob
+{
+    public const string prefixMachineLoadingUserFlow = "loading_";
+
+    public readonly NavService.TransitionContext _context;
+    public readonly string _machineId;
+    public readonly List<SpinServletResult>? _spinResults;
+    public readonly MachineContentItem? _machineContent;
+    public readonly long _startTime;
+    public LoadSceneJob? _sceneLoad;
+    public GarbageCollectionJob? _gcJob;
+    public MachineCdnTarJob? _machineCdnTar;
+    public MachineInitApiJob? _machineInit;
+    public AssetBundleCdnRepoJob? _assetBundle;
+    public LoadMachineDefinitionTarJob? _machineDefinition;
+    public LoadSymbolsDefinitionTarJob? _symbolsDefinition;
+    public LoadMachineGlobalDefinitionTarJob? _machineGlobalDefinition;
+    public LoadVisualTriggersJob? _visualTriggers;
+    public DependentJob? _tournaments;
+    public ProxyExecutionJob? _createMachineDefinition;
+    public MagicSpinsApiJob? _magicSpinsJob;
+    public ProxyExecutionJob? _prepMagicSpins;
+    public SimulateLoadFailureJob? _simFailure;
+    readonly string? setupFailure;
+
+    public LoadMachineMasterJob(NavService.TransitionContext context, string machineId, List<SpinServletResult>? spinResults) : base("LoadMachineMasterJob")
+    {
+        _context = context;
+        _machineId = machineId;
+        _spinResults = spinResults;
+        _startTime = BootstrapData.GetUnixTime();
+        _machineContent = GlobalGameData.instance?.machineContent?.FindMachine(machineId);
+        if (_machineContent is null)
+        {
+            setupFailure = string.Format(CultureInfo.InvariantCulture, "LoadMachineMasterJob setup failed. _machineContent is null for {0}", machineId);
+            KORVOLogger.Error(LogChannel.JOBS, setupFailure, null, false);
+            return;
+        }
+        AddDependency(_machineInit = new MachineInitApiJob(machineId), 1f);
+        StartTracking();
+
+        _machineContent.baseGameStateMachine = new BaseGameStateMachine(_machineContent);
+        var player = UserGameData.instance;
+        player.SetCurrentMachineContent(_machineContent);
+        notifications.NotificationCenter.instance.PostNotification("AppEventsSlotMachineLoadRequested", machineId);
+
+        var packDefinition = AssetBundleData.FindOrCreateDefinition(_machineContent.assetBundleName ?? machineId, AssetBundleType.MACHINES, false);
+        AddDependency(_assetBundle = new AssetBundleCdnRepoJob("MachineAssetBundle", packDefinition), 1f);
+        foreach (var id in _machineContent.additionalAssetBundleNames)
+        {
+            var registry = AssetBundleData.instance;
+            if (registry != null && registry.HasLoadedAssetBundle(id)) registry.RetainAssetBundle(id);
+            else if (AssetBundleData.FindDefinition(id, true) is { } definition) AddDependency(new AssetBundleCdnRepoJob("AdditionalBundle:" + id, definition), 1f);
+            else AddDependency(new AssetBundleCdnRepoJob("AdditionalBundle:" + id, id, false), 1f);
+        }
+        if (LorevyRampManager.instance.IsNewFlowEnabled())
+        {
+            if (NewPlayerService.instance.GetFTUEStatus() != NewPlayerService.FTUEStatus.FTUE && AssetBundleData.instance?.HasLoadedAssetBundle(AssetBundleData.DIALOG_ASSET_PACK_ID) != true)
+                AddDependency(new AssetBundleCdnRepoJob("dialogBundle", AssetBundleData.DIALOG_ASSET_PACK_ID, AllSoFar()), 1f);
+            if (AssetBundleData.instance?.HasLoadedAssetBundle("AUDIO_NONLOBBY") != true)
+            {
+                var audio = new AssetBundleCdnRepoJob("audioNonLobbyBundle", "AUDIO_NONLOBBY", true);
+                audio.JobCompleteEvent += j => BundledAudioClips.InstantiateAudioObject((AssetBundleCdnRepoJob)j);
+                AddDependency(audio, 1f);
+            }
+        }
+        if (NavService.UseGarbageCollectionDuringSceneTransitions) AddDependency(_gcJob = new GarbageCollectionJob(null), 1f);
+        var canonical = _machineContent.GetMachineCanonicalName();
+        AddDependency(_machineCdnTar = new MachineCdnTarJob(canonical), 1f);
+        if (context == NavService.TransitionContext.MagicSpin)
+        {
+            _magicSpinsJob = new MagicSpinsApiJob(machineId);
+            _magicSpinsJob.AddDependency(_machineInit);
+            AddDependency(_magicSpinsJob, 1f);
+        }
+        var variant = _machineContent.GetVariantNameFragment();
+        DependentJob[] archive = [_machineCdnTar];
+        AddDependency(_machineDefinition = new LoadMachineDefinitionTarJob(canonical, variant, archive), 1f);
+        AddDependency(_symbolsDefinition = new LoadSymbolsDefinitionTarJob(canonical, variant, archive), 1f);
+        AddDependency(_machineGlobalDefinition = new LoadMachineGlobalDefinitionTarJob(canonical, variant, archive), 1f);
+        AddDependency(_visualTriggers = new LoadVisualTriggersJob(canonical, variant, archive), 1f);
+        AddDependency(_createMachineDefinition = new ProxyExecutionJob("PostProcessTarsJob", OnCreateMachineDefinition, AllSoFar()), 1f);
+        if (context is NavService.TransitionContext.AdMachine or NavService.TransitionContext.MagicSpin or NavService.TransitionContext.InterruptedMagicSpin
+            or NavService.TransitionContext.GiftedFreeSpins or NavService.TransitionContext.ProgressiveFrenzy)
+            AddDependency(_prepMagicSpins = new ProxyExecutionJob("PrepMagicSpins", OnPrepSpecialSpins, [_createMachineDefinition]), 1f);
+        if (LocalPrefsUtility.GetSimMachineLoadFailures())
+            AddDependency(_simFailure = new SimulateLoadFailureJob(SimulateLoadFailureJob.SimType.MachineLoad, AllSoFar()), 1f);
+        AddDependency(_sceneLoad = new LoadSceneJob(NavService.GetSceneName(NavService.Location.Machine), AllSoFar()), 1f);
+    }
+
+    DependentJob[] AllSoFar() => dependencies.ToArray();
+
+    string flowName => prefixMachineLoadingUserFlow + _machineId;
+
+    void StartTracking()
+    {
+        var payload = new Dictionary<string, string> { ["id"] = _machineId };
+        var swrve = KORVOSwrve.instance;
+        string kingdom;
+        string startStatus;
+        switch (_context)
+        {
+            case NavService.TransitionContext.MagicSpin:
+            case NavService.TransitionContext.InterruptedMagicSpin:
+                swrve.NamedEvent("magic_spin.play", payload);
+                kingdom = "magic_spin_play";
+                startStatus = nameof(MachineUserFlow.StartStatus.MAGIC_SPIN);
+                break;
+            case NavService.TransitionContext.GiftedFreeSpins:
+                swrve.FTUEEvent("facebook.spin_gift", 0);
+                UserFlowManager.instance.StartUserFlow(UserFlow.Type.MACHINE, flowName, nameof(MachineUserFlow.StartStatus.GIFTED_FREE_SPINS));
+                TrackServiceManager.TrackFTUE("facebook_spin_gift", _machineId);
+                return;
+            default:
+                swrve.NamedEvent("machine_load_start", payload);
+                swrve.FTUEEvent("machine.start", _machineId, 0);
+                ReclaimManager.CreateOfferRequestJob(this, [_machineInit!]);
+                kingdom = "machine_load_start";
+                startStatus = nameof(MachineUserFlow.StartStatus.COMMON_LOADING);
+                break;
+        }
+        UserFlowManager.instance.StartUserFlow(UserFlow.Type.MACHINE, flowName, startStatus);
+        TrackServiceManager.TrackGameAction(kingdom, _machineId);
+    }
+
+    public override void Start()
+    {
+        if (setupFailure is null)
+        {
+            base.Start();
+            return;
+        }
+        StartClocks();
+        status = JobStatus.Waiting;
+        MarkJobFailed(setupFailure);
+    }
+
+    void OnCreateMachineDefinition(DependentJob job, ProxyCompletedHandler done)
+    {
+        try
+        {
+            var definition = new GlobalMachineDefinition(_machineId, _machineDefinition!.results, _symbolsDefinition!.results, _visualTriggers!.results,
+                _assetBundle!.results, _assetBundle.bundleDef, GlobalGameData.instance?.paylineDefinitionDict, _machineContent!.additionalAssetBundleNames,
+                _machineGlobalDefinition!.results);
+            UserGameData.instance.SetCurrentMachineDefinition(definition);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            done(false);
+            return;
+        }
+        done(true);
+    }
+
+    void OnPrepSpecialSpins(DependentJob job, ProxyCompletedHandler done)
+    {
+        try
+        {
+            var player = UserGameData.instance;
+            var state = player.GetUserMachineState(_machineId);
+            var baseBet = player.currentMachineDefinition?.baseBet ?? 0;
+            var tier = player.GetVipTier(true)?.index ?? 0;
+            switch (_context)
+            {
+                case NavService.TransitionContext.AdMachine:
+                    state.betCost = player.watchToEarnState.lastKnownRewardDefinition?.coverBet ?? state.betCost;
+                    break;
+                case NavService.TransitionContext.MagicSpin:
+                case NavService.TransitionContext.InterruptedMagicSpin:
+                    state.betCost = baseBet * Multiplier(GlobalGameData.instance?.rewardsDefinition?.magicSpins?.getBetMultiplierByLLTierForBonusId("FREE_SPIN"), tier);
+                    var spins = _context == NavService.TransitionContext.MagicSpin ? _magicSpinsJob?.results?.spinResults : _spinResults;
+                    state.UseOfflineFreeSpins(new Queue<SpinServletResult>(spins ?? []));
+                    state.isMagicSpin = true;
+                    break;
+                case NavService.TransitionContext.GiftedFreeSpins:
+                    state.betCost = baseBet * Multiplier(GlobalGameData.instance?.rewardsDefinition?.GetGiftByType("FREE_SPINS")?.betMultiplierByVipTier?.ConvertAll(m => (long)m), tier);
+                    state.UseOfflineFreeSpins(new Queue<SpinServletResult>(_spinResults ?? []));
+                    break;
+                case NavService.TransitionContext.ProgressiveFrenzy:
+                    state.betCost = baseBet;
+                    state.UseOnlineSpins();
+                    state.StartBonusGame();
+                    state.isProgressiveFrenzy = true;
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            done(false);
+            return;
+        }
+        done(true);
+    }
+
+    static long Multiplier(IReadOnlyList<long>? multipliers, int tier) =>
+        multipliers is { Count: > 0 } ? multipliers[Math.Clamp(tier, 0, multipliers.Count - 1)] : 1;
+
+    public override void PostProcessing()
+    {
+        var player = UserGameData.instance;
+        if (_context is NavService.TransitionContext.MagicSpin or NavService.TransitionContext.InterruptedMagicSpin)
+        {
+            TrackServiceManager.TrackMagicSpinsRedeemed(player, _machineId, player.magicSpinsState.collectedMagicSpinGems);
+            player.magicSpinsState.SetAsCollected();
+        }
+        var elapsed = BootstrapData.GetUnixTime() - _startTime;
+        var swrve = KORVOSwrve.instance;
+        swrve.NamedEvent("machine_load_end", new Dictionary<string, string> { ["id"] = _machineId, ["elapsed"] = elapsed.ToString(CultureInfo.InvariantCulture) });
+        swrve.FTUEEvent("machine.loaded", _machineId, 0);
+        UserFlowManager.instance.EndUserFlow(UserFlow.Type.MACHINE, flowName, nameof(UserFlow.EndStatus.SUCCESS),
+            string.Format(CultureInfo.InvariantCulture, "machine {0} loaded successfully, duration {1:F2}ms", _machineId, (double)elapsed));
+        UserFlowManager.instance.StartUserFlow(UserFlow.Type.MACHINE, _machineContent!.id, nameof(UserFlow.StartStatus.SUCCESS));
+        TrackServiceManager.TrackGameAction((int)elapsed, "machine_load_end", _machineId);
+        TrackServiceManager.TrackFTUE("machine_end", _machineId);
+        // "AppEventsSlotMachineLoaded" follows from the navigation once the loading screen has handed over, so it is posted once.
+    }
+
+    public override void FailureProcessing(string reason, string reasonMessage) =>
+        UserFlowManager.instance.EndUserFlow(UserFlow.Type.MACHINE, flowName, nameof(UserFlow.EndStatus.FAILED), reasonMessage,
+            new FlowLogInfo(LogChannel.JOBS, LogType.Error));
+}

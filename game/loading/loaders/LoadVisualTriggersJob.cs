@@ -1,0 +1,164 @@
+using Features.EventPass;
+using Features.InjectableCurrency;
+using Features.ZudizuVaru;
+using korvo.VisualTriggers;
+
+namespace korvo;
+
+/// <summary>
+/// A machine's visual triggers: its trigger file, then every module the file names and every module of the
+/// features active on the machine, recursively, merged into one set (the machine file first).
+/// </summary>
+/// <remarks>
+/// A module mentioned twice is merged twice, as the files ask; but a module that is already among the modules
+/// that led to it is not loaded again, so modules that name each other in a cycle still finish.
+/// </remarks>
+public class LoadVisualTriggersJob : DependentJob
+{
+    public const string NEW_EVENTS_HUD_SUFFIX = "_new_events_hud";
+    public const string NEW_HUD_SUFFIX = "_new_hud";
+
+    readonly string _canonicalMachineId;
+    readonly string _variant;
+    readonly LoadVisualTriggersTarJob _mainFile;
+    readonly Dictionary<DependentJob, string[]> _lineage = new(ReferenceEqualityComparer.Instance);
+
+    public LoadVisualTriggersJob(string canonicalMachineId, string variant) : this(canonicalMachineId, variant, null) { }
+
+    public LoadVisualTriggersJob(string canonicalMachineId, string variant, DependentJob[]? dependencies) : base("LoadVisualTriggers", dependencies)
+    {
+        _canonicalMachineId = canonicalMachineId;
+        _variant = variant;
+        _mainFile = new LoadVisualTriggersTarJob(canonicalMachineId, variant);
+    }
+
+    public VisualTriggerDefinitionSet? results { get; private set; }
+
+    public LoadVisualTriggersTarJob mainFile => _mainFile;
+
+    public override void ExecuteJob()
+    {
+        _lineage[_mainFile] = [];
+        AddSubJob(_mainFile);
+    }
+
+    public void AddSubJob(DependentJob job)
+    {
+        job.JobCompleteEvent += OnSubJobComplete;
+        job.JobFailedEvent += OnSubJobFailed;
+        _dependencies.Add(job);
+        job.Start();
+    }
+
+    public void OnSubJobComplete(DependentJob job)
+    {
+        if (hasCompleted) return;
+        if (job.status != JobStatus.Success)
+        {
+            // A file that is not there carries no triggers; the load cannot go on without the ones it asked for.
+            OnSubJobFailed(job);
+            return;
+        }
+        VisualTriggerDefinitionSet? record;
+        List<string> modules;
+        if (ReferenceEquals(job, _mainFile))
+        {
+            record = _mainFile.results ?? new VisualTriggerDefinitionSet();
+            Normalise(record);
+            results = record;
+            FireProgressUpdate(0.8f);
+            foreach (var name in FeatureModules(_canonicalMachineId, _variant)) record.moduleList.Add(name);
+            modules = Names(record.moduleList);
+        }
+        else if (job is LoadTriggerModuleJsonJob module)
+        {
+            record = module.results ?? new VisualTriggerDefinitionSet();
+            Normalise(record);
+            results!.triggerList.AddRange(record.triggerList);
+            results.variableList.AddRange(record.variableList);
+            results.actionBlockList.AddRange(record.actionBlockList);
+            modules = Names(record.moduleList);
+            results.moduleList.AddRange(record.moduleList);
+        }
+        else modules = [];
+
+        var lineage = _lineage.TryGetValue(job, out var l) ? l : [];
+        foreach (var name in modules)
+        {
+            if (Array.IndexOf(lineage, name) >= 0)
+            {
+                KORVOLogger.Warning(LogChannel.JOBS, "Trigger module " + name + " names itself through " + string.Join(" > ", lineage) + "; it is not loaded again");
+                continue;
+            }
+            var next = new LoadTriggerModuleJsonJob("TriggerModule:" + name, name, null);
+            _lineage[next] = [.. lineage, name];
+            AddSubJob(next);
+        }
+
+        foreach (var dependency in _dependencies)
+            if (dependency.status != JobStatus.Success) return;
+        Unsubscribe();
+        MarkJobComplete(JobStatus.Success);
+    }
+
+    public void OnSubJobFailed(DependentJob failedJob)
+    {
+        if (hasCompleted) return;
+        Unsubscribe();
+        foreach (var job in _dependencies.ToArray())
+            if (!ReferenceEquals(job, failedJob) && !job.hasCompleted) job.CancelJob();
+        MarkJobFailed("Loading failed due to: " + failedJob.name);
+    }
+
+    void Unsubscribe()
+    {
+        foreach (var job in _dependencies)
+        {
+            job.JobCompleteEvent -= OnSubJobComplete;
+            job.JobFailedEvent -= OnSubJobFailed;
+        }
+    }
+
+    static void Normalise(VisualTriggerDefinitionSet record)
+    {
+        record.triggerList ??= new();
+        record.variableList ??= new();
+        record.actionBlockList ??= new();
+        record.moduleList ??= new();
+        record.eventBlockList ??= new();
+    }
+
+    static List<string> Names(List<string> list) => list.Where(n => !string.IsNullOrEmpty(n)).ToList();
+
+    /// <summary>The trigger modules of the features active on the machine, in their fixed order.</summary>
+    public static List<string> FeatureModules(string machineId, string? variant)
+    {
+        var names = new List<string>();
+        var hub = GlobalGameData.instance;
+        var newEventsHud = EventsHUDManager.IsQUENDAEnabled();
+        var hud = FeatureHUDManager.Instance;
+        if (BingoManager.isBingoActiveOnMachine(machineId, variant))
+        {
+            var suffix = newEventsHud ? NEW_EVENTS_HUD_SUFFIX : hud != null && hud.ContainsHud("Bingo") && hud.IsBingoNewHudEnabled ? NEW_HUD_SUFFIX : string.Empty;
+            foreach (var m in hub?.bingoData?.triggerModules ?? []) names.Add(m + suffix);
+        }
+        if (DeruvuZezuzezUtils.IsDeruvuZezuzezEnabledOnMachine(machineId, variant))
+            foreach (var m in hub?.deruvuZezuzezData?.triggerModules ?? []) names.Add(m + (newEventsHud ? NEW_EVENTS_HUD_SUFFIX : string.Empty));
+        if (ZodedAZizerManager.instance is { isFeatureActive: true }) names.AddRange(hub?.zodedAZizerData?.triggerModules ?? []);
+        if (FireXpManager.IsFireXpEnabled() && hub?.fireXpTriggerModules is { } fireXp) names.AddRange(fireXp);
+        if (FENNICManager.IsFENNICEnabledOnMachine(machineId, variant) && hub?.fennicDefinitions?.triggerModule is { Length: > 0 } road)
+        {
+            if (newEventsHud) names.Add(road + NEW_EVENTS_HUD_SUFFIX);
+            else if (hud != null && hud.ContainsHud("FENNIC") && hud.IsFENNICNewHudEnabled) names.Add(road + NEW_HUD_SUFFIX);
+        }
+        if (Features.Collections.CollectionsManager.IsActiveOnCurrentMachine()) names.AddRange(hub?.collectionsData?.triggerModules ?? []);
+        if (ZudizuVaruManager.IsActiveOnCurrentMachine()) names.AddRange(ZudizuVaruUtil.GetTriggerModules());
+        if (EventPassUtils.IsActiveOnCurrentMachine()) names.AddRange(EventPassDataManager.GetTriggerModules());
+        if (InjectableCurrencyManager.IsActiveOnCurrentMachine()) names.AddRange(InjectableCurrencyUtils.GetTriggerModules());
+        return names;
+    }
+
+    /// <summary>When the developer's local trigger file of a machine was last written.</summary>
+    public static DateTime GetLocalTriggerFileLastModifiedTime(string assetName) =>
+        File.GetLastWriteTime(DataFilePaths.Local("machines", assetName + "_triggers.json"));
+}

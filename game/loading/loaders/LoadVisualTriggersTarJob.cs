@@ -1,0 +1,11 @@
+using korvo.VisualTriggers;
+
+namespace korvo;
+
+/// <summary>The trigger file of a machine variant ("triggers.json" inside the machine's archive).</summary>
+public class LoadVisualTriggersTarJob : MachineTarJob<VisualTriggerDefinitionSet>
+{
+    public LoadVisualTriggersTarJob(string canonicalMachineId, string variant) : base("VisualTriggersTarJob", canonicalMachineId, variant, "triggers.json") { }
+
+    public string pathId => machineId;
+}

@@ -1,0 +1,263 @@
+using System.Globalization;
+using korvo.social;
+using Newtonsoft.Json;
+using WebUtility = System.Net.WebUtility;
+
+namespace korvo;
+
+// The servlet requests of the core game outside the feature packages, one small class each. GET requests made with
+// the short form are tried once; POST requests up to six times, 0.1 s apart.
+
+/// <summary>"/analytics": one client event; the factories name it.</summary>
+public class AnalyticsRequestHandler : ApiRequestHandler<ServletResult>
+{
+    public AnalyticsRequestHandler() : base("/analytics", false, 90000) { }
+
+    AnalyticsRequestHandler(string eventName) : this() => AddParam("event", eventName);
+
+    public static AnalyticsRequestHandler ClientEvent() => new("client_event");
+
+    public static AnalyticsRequestHandler CancelledPurchase() => new("cancelled_purchase");
+
+    public static AnalyticsRequestHandler SocialActivity() => new("social_activity");
+
+    public static AnalyticsRequestHandler DataCapture() => new("data_capture");
+}
+
+/// <summary>"auth" as a handler; it may be sent before the player is authenticated.</summary>
+public class XAuthRequestHandler : ApiRequestHandler<AuthRequestResult>
+{
+    public XAuthRequestHandler() : base("auth", false, 30000) { }
+
+    public override bool isAuthRequired => false;
+}
+
+/// <summary>"cheat": a developer tool's cheat of a type (the server honours it only in developer mode).</summary>
+public class CheatRequestHandler : ApiRequestHandler<CheatServletResult>
+{
+    public CheatRequestHandler() : base("cheat", false, 90000) { }
+
+    public static CheatRequestHandler create(string type)
+    {
+        var handler = new CheatRequestHandler();
+        handler.AddParam("type", type);
+        return handler;
+    }
+}
+
+/// <summary>The social connects: the login is bound to the account, or belongs to another one (SELECT).</summary>
+public abstract class ConnectRequestHandlerBase : ApiRequestHandler<ConnectNetworkServletResult>
+{
+    protected ConnectRequestHandlerBase(string path) : base(path, RequestMethod.POST, false, 60000) { }
+
+    /// <summary>Resolves a conflict between two accounts: the one kept and the one dropped.</summary>
+    public void SetAuthoritativeUser(string authoritativeUserId, string extraneousUserId)
+    {
+        AddParam("authoritativeUserId", authoritativeUserId);
+        AddParam("extraneousUserId", extraneousUserId);
+    }
+}
+
+public class ConnectAppleRequestHandler : ConnectRequestHandlerBase
+{
+    public ConnectAppleRequestHandler(string userId, string token) : base("social/connect/apple")
+    {
+        AddParam("userId", userId);
+        AddParam("token", token);
+        AddParam("deviceId", DeviceUtils.uniqueIdentifier);
+        AddParam("incentivized", false);
+        AddParam("qv", 1);
+    }
+}
+
+public class ConnectFacebookRequestHandler : ConnectRequestHandlerBase
+{
+    /// <summary>The player's Facebook user data, written as JSON and escaped, and the Facebook token.</summary>
+    public ConnectFacebookRequestHandler(string socialDataJson, string fbToken) : base("social/connect/facebook")
+    {
+        AddParam("socialData", WebUtility.UrlEncode(socialDataJson));
+        AddParam("fbToken", fbToken);
+        AddParam("deviceId", DeviceUtils.uniqueIdentifier);
+        AddParam("incentivized", true);
+        AddParam("qv", 1);
+    }
+}
+
+public class DisconnectFacebookRequestHandler : ApiRequestHandler<ServletResult>
+{
+    public DisconnectFacebookRequestHandler() : base("social/disconnect/facebook", RequestMethod.POST, false, 60000) { }
+}
+
+public class ClaimGiftRequestHandler : ApiRequestHandler<ClaimGiftServletResult>
+{
+    public ClaimGiftRequestHandler(string requestId, string recipientId, SocialGift.Type giftType, string? machineId, bool forceFakeFreeSpinGift = false)
+        : base("social/gift/claim", false, 120000)
+    {
+        AddParam("requestId", requestId);
+        AddParam("recipientId", recipientId);
+        AddParam("giftType", giftType.ToString());
+        if (giftType == SocialGift.Type.FREE_SPINS) AddParam("machineId", machineId);
+        if (forceFakeFreeSpinGift) AddParam("forceFakeFreeSpinGift", true);
+    }
+}
+
+public class SendGiftRequestHandler : ApiRequestHandler<SendGiftServletResult>
+{
+    public SendGiftRequestHandler(object giftRequestData) : base("social/gift/send", RequestMethod.POST, false, 120000) =>
+        AddParam("data", WebUtility.UrlEncode(JsonConvert.SerializeObject(giftRequestData)));
+}
+
+public class SendInviteRequestHandler : ApiRequestHandler<SendInviteServletResult>
+{
+    public SendInviteRequestHandler(object inviteRequestData) : base("social/invite/send", false, 120000) =>
+        AddParam("data", WebUtility.UrlEncode(JsonConvert.SerializeObject(inviteRequestData)));
+}
+
+public class UpdateFacebookFriendsRequestHandler : ApiRequestHandler<UpdateFacebookFriendsServletResult>
+{
+    public UpdateFacebookFriendsRequestHandler(object friends) : base("social/friends/facebook", RequestMethod.POST, false, 120000) =>
+        AddParam("data", JsonConvert.SerializeObject(friends));
+}
+
+/// <summary>"test/machine": the play-test return-to-player run of a machine.</summary>
+public class MachineAnalysisRequestHandler : ApiRequestHandler<ServletResult>
+{
+    public MachineAnalysisRequestHandler() : base("test/machine", false, 90000) { }
+
+    public static MachineAnalysisRequestHandler create(string machine, int count, long bet)
+    {
+        var handler = new MachineAnalysisRequestHandler();
+        handler.AddParam("machine", machine);
+        handler.AddParam("count", count);
+        handler.AddParam("bet", bet);
+        return handler;
+    }
+}
+
+public class MachineInitRequestHandler : ApiRequestHandler<UserMachineState>
+{
+    public MachineInitRequestHandler(string machineId) : base("machine/init", false, 90000) => AddParam("machineId", machineId);
+}
+
+/// <summary>"magicspins/choices": in developer play the pending cheat machine and bonus, for this one request.</summary>
+public class MagicSpinsChoicesRequestHandler : ApiRequestHandler<MagicSpinsServletResult>
+{
+    public MagicSpinsChoicesRequestHandler() : base("magicspins/choices", false, 120000)
+    {
+        if (CheatCommands.pendingMagicSpinsCheatParams is not { Count: > 0 } cheat) return;
+        AddParam("cheatMachineId", cheat[0]);
+        if (cheat.Count > 1) AddParam("cheatBonusId", cheat[1]);
+        CheatCommands.pendingMagicSpinsCheatParams = null;
+    }
+}
+
+public class MagicSpinsClaimRequestHandler : ApiRequestHandler<MagicSpinsServletResult>
+{
+    public MagicSpinsClaimRequestHandler() : base("magicspins/claim", false, 120000) { }
+}
+
+public class ResolveMagicspinsBonusRequestHandler : ApiRequestHandler<ResolveMagicSpinsBonusServletResult>
+{
+    public ResolveMagicspinsBonusRequestHandler(string machineId) : base("magicspins/bonus/resolve", false, 120000) => AddParam("machineId", machineId);
+}
+
+/// <summary>"notify/push": every pair of the push payload as a form field, in the payload's order.</summary>
+public class PushNotificationRewardRequestHandler : ApiRequestHandler<PushNotificationRewardServletResult>
+{
+    public PushNotificationRewardRequestHandler(IEnumerable<KeyValuePair<string, object?>> payload) : base("notify/push", RequestMethod.POST, false, 60000)
+    {
+        foreach (var (key, value) in payload)
+        {
+            KORVOLogger.LogFormat(LogChannel.PN, "PushNotificationReward: {0} -> {1}", key, value);
+            AddParam(key, value);
+        }
+    }
+}
+
+public class ReferrerRequestHandler : ApiRequestHandler<ServletResult>
+{
+    public ReferrerRequestHandler(string? c1, string? c2, string? c3, string? c4, string? c5) : base("referrer", RequestMethod.POST, false, 60000)
+    {
+        AddParam("c1", c1);
+        AddParam("c2", c2);
+        AddParam("c3", c3);
+        AddParam("c4", c4);
+        AddParam("c5", c5);
+    }
+}
+
+public class UnlockGameRequestHandler : ApiRequestHandler<ServletResult>
+{
+    public UnlockGameRequestHandler(string machineId) : base("unlock/machine", false, 90000) => AddParam("machineId", machineId);
+}
+
+/// <summary>"user": the whole player record.</summary>
+public class UserRequestHandler : ApiRequestHandler<UserGameData>
+{
+    public UserRequestHandler(bool lazy, int timeoutMs) : base("user", lazy, timeoutMs) => AddParam("deviceId", DeviceUtils.uniqueIdentifier);
+}
+
+public class VIPProgressiveCheckRequestHandler : ApiRequestHandler<VIPProgressiveClaimServletResult>
+{
+    public VIPProgressiveCheckRequestHandler() : base("vip/check", false, 120000) { }
+}
+
+public class VIPProgressiveClaimRequestHandler : ApiRequestHandler<VIPProgressiveClaimServletResult>
+{
+    public VIPProgressiveClaimRequestHandler() : base("vip/claim", false, 120000) { }
+}
+
+public class VIPProgressiveGetLeaderBoardRequestHandler : ApiRequestHandler<VIPProgressiveGetLeaderboardServletResult>
+{
+    public VIPProgressiveGetLeaderBoardRequestHandler(int windowSize) : base("vip/leaderboard", false, 120000) => AddParam("windowSize", windowSize);
+}
+
+public class VIPProgressiveJackpotsRequestHandler : ApiRequestHandler<VipProgressiveTierList>
+{
+    public VIPProgressiveJackpotsRequestHandler() : base("vip/info", false, 120000) { }
+}
+
+/// <summary>"wap": the wide-area progressives per machine; its failure never opens the error screen at once.</summary>
+public class WideAreaProgressiveRequestHandler : ApiRequestHandler<Dictionary<string, List<WideAreaProgressiveInfo>>>
+{
+    public WideAreaProgressiveRequestHandler(bool lazy, int timeoutMs) : base("wap", lazy, timeoutMs) { }
+
+    public WideAreaProgressiveRequestHandler(int timeoutMs) : this(false, timeoutMs) { }
+
+    public override bool isSwitchingToErrorScreenRequired => false;
+}
+
+/// <summary>"tolva/purchase/check": the store order the server is to verify; the purchase flow sets the retries.</summary>
+public class BuyProductTOLVAHandler : ApiRequestHandler<BuyProductTOLVAResult>
+{
+    public BuyProductTOLVAHandler(string orderId) : base("tolva/purchase/check", false, 90000) => AddParam("orderId", orderId);
+}
+
+/// <summary>One wide-area progressive jackpot of a machine; a win for the player shows as <see cref="isCurrentUserWinner"/>.</summary>
+public class WideAreaProgressiveInfo
+{
+    public string id = string.Empty;
+    public long value;
+    public bool isCurrentUserWinner;
+    public long win;
+}
+
+/// <summary>"properties?userID=…": the player's public properties, read from the reply without the envelope.</summary>
+public class UserPropertiesRequestHandler : ApiRequestHandler<UserPublicPropertyData>
+{
+    public UserPropertiesRequestHandler(bool lazy, int timeoutMs) : base("properties?userID=" + UserGameData.instance.userID, lazy, timeoutMs) { }
+
+    protected override UserPublicPropertyData? InternalLazyGetResult(string text)
+    {
+        KORVOLogger.Log(LogChannel.NETWORK, "JSON Received from location " + LogMask.Mask(GetURLPath()) + "\n" + LogMask.Mask(text));
+        try
+        {
+            result = JSONService.Deserialize<UserPublicPropertyData>(text);
+        }
+        catch (JsonException)
+        {
+            result = null;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,34 @@
+using korvo.social;
+
+namespace korvo;
+
+public partial class UserGameData
+{
+    /// <summary>Where an account choice goes to the social networks: the network, the account kept and the account dropped. Unset until the networks listen.</summary>
+    public static Action<SocialCenter.Network, string, string>? authoritativeUserChosen;
+
+    /// <summary>
+    /// A social login found another game account: the older of the two accounts is kept (the other one's record is
+    /// taken over when it is the older), and the networks are told which one was kept and which one dropped.
+    /// </summary>
+    public void HandleSelectUserData(ConnectNetworkServletResult result, SocialCenter.Network network, bool isApple = false)
+    {
+        var channel = isApple ? LogChannel.APPLE : LogChannel.FACEBOOK;
+        if (result.otherUserData is { } other && other.creationTime < creationTime)
+        {
+            KORVOLogger.Log(channel, "Selected other user.");
+            var extraneous = userID;
+            UpdateWithNewUserData(other, CoinChangedReason.SERVER_ADJUSTMENT, null);
+            authoritativeUserChosen?.Invoke(network, other.userID, extraneous);
+        }
+        else
+        {
+            KORVOLogger.Log(channel, "Selected current user.");
+            authoritativeUserChosen?.Invoke(network, userID, result.otherUserData?.userID ?? string.Empty);
+        }
+        LocalPrefsUtility.SetCachedUserId(userID);
+        LocalPrefsUtility.SetCachedAccessToken(accessToken);
+        NewPlayerService.instance.HandleUserUser(this);
+        NewPlayerService.instance.GetFTUEStatus();
+    }
+}

@@ -1,0 +1,85 @@
+using Features.Booms;
+using Features.MarketingOptIn;
+
+namespace korvo;
+
+public partial class UserGameData
+{
+    public MarketingOptData? marketingOptIn;
+    public BoomsPlayerState? boomsPlayerState;
+
+    // ---- periodic bonuses ----
+
+    public bool IsPeriodicBonusReady(PeriodicBonusState.Period period) => period switch
+    {
+        PeriodicBonusState.Period.HOURLY => hourlyBonusState is { } h && TimeUtils.NowInUTC >= h.nextCollectionTime,
+        PeriodicBonusState.Period.DAILY => dailyBonusState is { } d && TimeUtils.NowInUTC >= d.nextCollectionTime,
+        _ => false,
+    };
+
+    /// <summary>The bonus ready to collect: the daily one wins when both are.</summary>
+    public PeriodicBonusState.Period GetPeriodicBonusReadyPeriodType()
+    {
+        if (dailyBonusState is null) return PeriodicBonusState.Period.UNSET;
+        if (IsPeriodicBonusReady(PeriodicBonusState.Period.DAILY) && dailyBonusState.period != PeriodicBonusState.Period.UNSET) return PeriodicBonusState.Period.DAILY;
+        if (IsPeriodicBonusReady(PeriodicBonusState.Period.HOURLY) && hourlyBonusState!.period != PeriodicBonusState.Period.UNSET) return PeriodicBonusState.Period.HOURLY;
+        return PeriodicBonusState.Period.UNSET;
+    }
+
+    public void UpdateLastPeriodicBonusCollectionTime(long time, PeriodicBonusState.Period period)
+    {
+        if (period == PeriodicBonusState.Period.HOURLY && hourlyBonusState is not null) hourlyBonusState.lastCollectionTime = time;
+        else if (period == PeriodicBonusState.Period.DAILY && dailyBonusState is not null) dailyBonusState.lastCollectionTime = time;
+    }
+
+    // ---- feature record setters: each feature's own code hands in its record ----
+
+    public void UpdateMarketingOptInData(MarketingOptData data)
+    {
+        if (marketingOptIn is null) marketingOptIn = data.clone();
+        else marketingOptIn.copyFrom(data);
+    }
+
+    public void UpdateBigwinState(BigWinState? state)
+    {
+        if (state is not null) bigWinState = state;
+    }
+
+    public void UpdateVipStatusBoostState(VipStatusBoostState? state)
+    {
+        if (state is not null) vipStatusBoostState = state;
+    }
+
+    public void UpdateBuyCouponState(BuyCouponState? state)
+    {
+        if (state is not null) buyCouponState = state;
+    }
+
+    public void UpdateMultiUseBuyCouponState(MultiUseBuyCouponState? state)
+    {
+        if (state is not null) multiUseBuyCouponState = state;
+    }
+
+    public void UpdateBoomsPlayerState(BoomsPlayerState? state) => boomsPlayerState = state;
+
+    public void UpdateVipRewardsLastGrantedTimeStamp(long timeStamp) => vipRewardsLastGrantTimeStamp = timeStamp;
+
+    public void SetAppliedCustomerServiceDataAsUsed() => appliedCustomerServiceData = null;
+
+    public CustomerServiceData? appliedCustomerServiceData;
+}
+
+/// <summary>A customer-service grant not yet shown to the player.</summary>
+public class CustomerServiceData
+{
+    public long freeCoins;
+    public long paidCoins;
+    public long vipPoints;
+    public long xp;
+    public int collectedMagicSpinGems;
+    public long gemCount;
+    public long applicationTime;
+    public string? message;
+
+    public long totalCoins => freeCoins + paidCoins;
+}

@@ -1,0 +1,256 @@
+using korvo.notifications;
+using System.Globalization;
+using Features.Quests;
+
+namespace korvo;
+
+public partial class UserGameData
+{
+    /// <summary>A base spin was requested: its bet leaves the balance at once (not for free spins) and the spin is counted.</summary>
+    public void UpdateWithSpin(long betAmount, bool freeSpin, bool paidSpend, string machineID)
+    {
+        if (!freeSpin && !isAdMachine(machineID))
+        {
+            ChangeCoinsBalanceBy(-betAmount, CoinChangedReason.SPIN, paidSpend, null, true, true, false);
+            if (betAmount != lastBetAmount)
+            {
+                lastBetAmount = betAmount;
+                PlayerPrefs.SetString(LAST_BET_AMOUNT_PREFS_KEY, betAmount.ToString(CultureInfo.InvariantCulture));
+                PlayerPrefs.Save();
+            }
+        }
+        spins += 1;
+        RaiseUserDataChanged();
+    }
+
+    /// <summary>Whether a machine is the watch-to-earn reward machine, whose spins are paid for by watched ads.</summary>
+    public static Func<string, bool> isAdMachine = _ => false;
+
+    public void UpdateWithSpinServletResult(SpinServletResult? result)
+    {
+        UpdateWithSpinServletResult(result, currentMachineContent?.id ?? currentMachineDefinition?.machineId ?? string.Empty);
+        if (result is not null && spins <= 9)
+            TrackServiceManager.TrackCount("game_actions", "ftue", "FTUE_spin", ((int)spins).ToString(CultureInfo.InvariantCulture), "", "", 1);
+    }
+
+    /// <summary>
+    /// Applies a spin reply once: the machine's bonus games, stops and custom state, the held-back rewards, the
+    /// balance (the server total less everything held back, without a coin notification: the win roll-up shows it),
+    /// the balances and counters, and the spin-fed feature states.
+    /// </summary>
+    public void UpdateWithSpinServletResult(SpinServletResult? result, string machineId)
+    {
+        if (result is null || NavService.IsTransitioning || currentMachineDefinition is null || ReferenceEquals(result, lastSpinResult)) return;
+        lastSpinResult = result;
+
+        var state = StoredMachineState(machineId);
+        state.UpdateBonusGameStack(result.bonusGameStack);
+        state.UpdateWithPayout(result.payoutResult);
+        state.UpdateCustomState(result.customStateInstance);
+        if (result.additionalMachineData is { } extra && !string.IsNullOrEmpty(extra.machineID))
+            StoredMachineState(extra.machineID).UpdateBonusGameStack(extra.bonusGameStack);
+
+        if (result.paidSpend > 0)
+            currencySpent?.Invoke(this, machineId, result.paidSpend, result.paidBalance, result.freeSpend, result.freeBalance);
+
+        var payout = result.payoutResult;
+        if (payout is { dailyChallengesPayout: > 0 }) AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, payout.dailyChallengesPayout);
+        if (payout is { battlePassChallengesPayout: > 0 }) AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, payout.battlePassChallengesPayout);
+        if (result.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
+            AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
+        if (Experiments.FTUE_Toast.isEnabled && result.levelState is { levelsPassed.Count: > 0 } passed)
+        {
+            long levelCoins = 0;
+            foreach (var level in passed.levelsPassed) levelCoins += level.coins;
+            if (levelCoins > 0) AddToDelayedCoinPayouts(CoinChangedReason.SPIN, levelCoins);
+        }
+
+        ChangeCoinsBalanceBy(result.coins - (coins + GetTotalDelayedCoinPayouts()), CoinChangedReason.SPIN, false, result, false, true, false);
+        spins = result.spins;
+        if (result.highRollerRoomPoints != highRollerRoomPoints) SetHrrPoints(result.highRollerRoomPoints, false);
+        freeCoins = result.freeBalance;
+        paidCoins = result.paidBalance;
+        if (boomsPlayerState is not null) boomsPlayerState.triggeredFromLastSpin = result.boostTriggeredFromLastSpin;
+
+        if (payout is not null)
+        {
+            var module = payout.moduleState;
+            UpdateWithModuleState(module);
+            UpdateWithBingoInfo(module);
+            if (result.levelState is not null) levelState = result.levelState;
+            UpdateQuestsState(questsStateOf(result));
+            MaintainLatestPowerupResults(activePowerups, result.powerupResults);
+            state.UpdateAccumulators(result.accumulators, payout.accumulatorUpdates);
+            if (module is not null)
+                foreach (var overlay in module.GetOverlayResult())
+                {
+                    if (overlay.overlayType != "GLOBAL_ACCUMULATOR" || overlay.data is not { } data) continue;
+                    globalAccumulatorProgressState ??= new GlobalAccumulatorProgressState();
+                    globalAccumulatorProgressState.SetAccumulatorValue(data.Value<string>("collectible") ?? string.Empty, data.Value<int?>("collected") ?? 0);
+                }
+        }
+
+        RaiseUserDataChanged();
+        NotificationCenter.instance.PostNotification("AppEventSpinServletResultsReturned", result);
+    }
+
+    /// <summary>Where a paid spend goes to tracking: player, machine, paid spend and balance, free spend and balance. Unset until the kit is wired in.</summary>
+    public static Action<UserGameData, string, long, long, long, long>? currencySpent;
+
+    // The quests feature's record rides on the reply once that feature reads it; until then a spin carries none.
+    static QuestsState? questsStateOf(SpinServletResult result) => null;
+
+    /// <summary>VIP gems the spin's overlays awarded: temporary while a VIP-for-a-day campaign runs, else the player's own.</summary>
+    public void UpdateWithModuleState(ModuleState? moduleState)
+    {
+        if (moduleState?.overlayResults is not { Count: > 0 } overlays) return;
+        bool forADay = campaigns.CampaignManager.instance.GetActiveCampaignOfType<campaigns.VIPForADayCampaign>() is not null;
+        foreach (var overlay in overlays)
+        {
+            if (forADay) vipProgressiveState.addTemporaryGems(overlay.totalGemsAwarded, false);
+            else vipProgressiveState.addGems(overlay.totalGemsAwarded, false);
+        }
+    }
+
+    public void UpdateWithBingoInfo(ModuleState? moduleState)
+    {
+        if (moduleState?.GetOverlayResultOfType("BINGO")?.bingoResultInfo is not { } info) return;
+        bingoState ??= new BingoState();
+        bingoState.collectedCount = info.collected;
+    }
+
+    /// <summary>
+    /// Keeps the story game's record. A reply without one keeps the current record: readers of the story state
+    /// expect one to be there.
+    /// </summary>
+    public void UpdateWithLorevyState(LorevyState? state)
+    {
+        if (state is not null) lorevyState = state;
+    }
+
+    public void UpdateFireXpState(FireXpState? state)
+    {
+        if (state is not null) fireXpState = state;
+    }
+
+    public QuestsState? questsState;
+
+    public void UpdateQuestsState(QuestsState? state) => questsState = state;
+
+    /// <summary>Each new power-up replaces the first entry of its type that was there before the call, or is appended; entries are never removed.</summary>
+    public static void MaintainLatestPowerupResults(List<PowerupResult>? currentResults, List<PowerupResult>? newResults)
+    {
+        if (currentResults is null || newResults is not { Count: > 0 }) return;
+        int before = currentResults.Count;
+        foreach (var result in newResults)
+        {
+            int at = currentResults.FindIndex(0, before, r => r.powerupType == result.powerupType);
+            if (at >= 0) currentResults[at] = result;
+            else currentResults.Add(result);
+        }
+    }
+
+    /// <summary>Applies a store purchase: the coins become the server's total less everything held back, then VIP points and the extras.</summary>
+    public void UpdateWithBuyProductServletResult(PurchaseProperties purchase)
+    {
+        var reply = purchase.result;
+        var product = purchase.productDefinition;
+        if (product.storeId.StartsWith("magic_spin", StringComparison.Ordinal))
+            UserGameDataTrackManager.TrackMagicSpinGemsStats(product.magicSpinGems, magicSpinsState.collectedMagicSpinGems + product.magicSpinGems,
+                MagicSpinGemsGrantedReason.PURCHASE, purchase);
+        else if (reply.paidCoins > 0) UserGameDataTrackManager.TrackCoinStats(reply.paidCoins, CoinChangedReason.PURCHASE, product);
+
+        if (reply.stampCardPurchaseResponse is { stampCardCompletionReward: > 0 } stamp)
+            AddToDelayedCoinPayouts(CoinChangedReason.STAMPCARD, stamp.stampCardCompletionReward);
+        if (reply.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
+            AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
+        if (reply.surpriseRewardSaleResult is { coinReward: > 0 } surprise)
+            AddToDelayedCoinPayouts(CoinChangedReason.COINSTOREV2SURPRISEREWARD, surprise.coinReward);
+        if (reply.dailyChallengesPayout > 0) AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, reply.dailyChallengesPayout);
+        if (reply.battlePassChallengesPayout > 0) AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, reply.battlePassChallengesPayout);
+
+        coins = reply.userCoinValue - GetTotalDelayedCoinPayouts();
+        UpdateVipPoints(reply.vipPoints, VipPointChangedReason.PURCHASE, product, reply.vipLevelUpRewardResult, reply.vipTourneyState, false);
+        KORVOLogger.LogFormat(LogChannel.LOGIC, "Purchase Info: Total Coins: {0}, Delayed Payouts: {1}, Vip Points:{2}", coins, GetTotalDelayedCoinPayouts(), reply.vipPoints);
+
+        bool magicChanged = false;
+        if (reply.magicSpinsState is { } magic)
+        {
+            magicChanged = !Equals(magicSpinsState, magic);
+            magicSpinsState = magic;
+            if (product.trigger != "stp") magicSpinsState.SetAsPurchased();
+        }
+        UpdateCouponState(purchase);
+        lastStarterPackBuyTime = reply.lastStarterPackBuyTime;
+        if (reply.questsState is not null) UpdateQuestsState(reply.questsState);
+        bool diamonds = reply.diamonds > 0;
+        if (diamonds) lorevyState.AddDiamonds(reply.diamonds, true);
+
+        RaiseUserDataChanged();
+        var bus = NotificationCenter.instance;
+        if (magicChanged) bus.PostNotification("MagicSpinsStateChanged", magicSpinsState);
+        if (diamonds) bus.PostNotification("LorevyRefreshDiamondCount");
+        bus.PostNotification("AppEventUserCoinsUpdated", new UIRollUpProperties(coins, 1f, true), true);
+    }
+
+    public void UpdateCouponState(PurchaseProperties purchase)
+    {
+        CheckForBattlePassBuyCouponTracking(purchase);
+        if (purchase.result.buyCouponState is { } single) buyCouponState = single;
+        if (purchase.result.multiUseBuyCouponState is { } multi) multiUseBuyCouponState = multi;
+        if (isBuyCouponUsed) NotificationCenter.instance.PostNotification("BUY_COUPON_USED");
+    }
+
+    public void CheckForBattlePassBuyCouponTracking(PurchaseProperties purchase) =>
+        isBuyCouponUsed = purchase.productDefinition.trigger == "cs" && buyCouponState is { } stored && stored.isActive() &&
+                          purchase.result.buyCouponState is { } after && !after.isActive();
+
+    public void UpdateWithClaimGiftServletResult(ClaimGiftServletResult result)
+    {
+        ChangeCoinsBalanceBy(result.coins, CoinChangedReason.GIFT, false, result, true, true, false);
+        RaiseUserDataChanged();
+    }
+
+    public void UpdateWithClaimFlaggedIncentiveServletResult(ClaimFlaggedIncentiveServletResult result)
+    {
+        ChangeCoinsBalanceBy(result.coins, CoinChangedReason.INCENTIVE, false, null, true, true, false);
+        RaiseUserDataChanged();
+    }
+
+    /// <summary>A push reward: the reply holds the new coin total and VIP points.</summary>
+    public void UpdateWithPushNotificationRewardServletResult(PushNotificationRewardServletResult result, object? payload)
+    {
+        ChangeCoinsBalanceBy(result.coins - coins, CoinChangedReason.PUSH, false, payload, true, true, false);
+        UpdateVipPoints(result.vipPoints, VipPointChangedReason.PUSH, null, null, null, false);
+        bool changed = result.magicSpinsState is not null && !Equals(magicSpinsState, result.magicSpinsState);
+        if (result.magicSpinsState is not null) magicSpinsState = result.magicSpinsState;
+        RaiseUserDataChanged();
+        if (changed) NotificationCenter.instance.PostNotification("MagicSpinsStateChanged", magicSpinsState);
+    }
+
+    public void GiveMagicSpinGems(int numGemsAwarded, MagicSpinGemsGrantedReason reasonEnum, string reason)
+    {
+        magicSpinsState.AddCollectedGems(numGemsAwarded, reasonEnum, reason);
+        RaiseUserDataChanged();
+        NotificationCenter.instance.PostNotification("MagicSpinsStateChanged", magicSpinsState);
+    }
+
+    /// <summary>Banks one watched ad's spins on the reward machine's bonus stack (one banked bonus per machine).</summary>
+    public void BankWatchToEarnSpins(string machineId, int spinsAwarded)
+    {
+        var state = StoredMachineState(machineId);
+        state.bonusGameStack ??= new List<BonusInstance>();
+        if (state.bonusGameStack.OfType<WatchToEarnBonusInstance>().FirstOrDefault() is { } banked) banked.freeSpins += spinsAwarded;
+        else state.bonusGameStack.Add(new WatchToEarnBonusInstance { freeSpins = spinsAwarded });
+    }
+
+    public void DecrementBankedSpins(string machineId)
+    {
+        if (HasUserMachineState(machineId) && GetUserMachineState(machineId).bonusGameStack?.OfType<WatchToEarnBonusInstance>().FirstOrDefault() is { } banked)
+        {
+            banked.freeSpins -= 1;
+            return;
+        }
+        KORVOLogger.Error(LogChannel.DEBUG, "Cannot decrement banked spins on a machine with no banked spins.");
+    }
+}

@@ -1,0 +1,66 @@
+using Features.EventPass;
+using Features.InjectableCurrency;
+using Features.SuperBonus;
+using Features.ZodedAZizer;
+using Features.ZudizuVaru;
+using korvo.notifications;
+
+namespace korvo;
+
+public partial class UserGameData
+{
+    public SuperBonusState? superBonusState;
+    public ZodedAZizerState? zodedAZizerState;
+    public ZudizuVaruState? zudizuVaruState;
+    public InjectableCurrencyState? injectableCurrencyState;
+    public EventPassState? eventPassState;
+
+    /// <summary>Where the counters below report to their features' tracking (event name, amount). Unset until the features listen.</summary>
+    public static Action<string, long>? featureTracked;
+
+    // The machine view feeds each spin's module state to these; each does nothing without its overlay result and sub-record.
+
+    public void UpdateSuperBonusState(ModuleState? moduleState)
+    {
+        if (moduleState?.GetOverlayResultOfType("SPINMETER_COINS_SUNK")?.superBonusResultInfo is not { } info || superBonusState is null) return;
+        superBonusState.spinMeterCoinsSunk = info.spinMeterCoinsSunk;
+    }
+
+    public void UpdateZodedAZizerState(ModuleState? moduleState)
+    {
+        if (moduleState?.GetOverlayResultOfType("ZODEDAZIZER")?.zodedAZizerResultInfo is not { } info || zodedAZizerState is null) return;
+        zodedAZizerState.zodedAZizerCoinsSunk = info.zodedAZizerCoinsSunk;
+    }
+
+    public void UpdateZudizuVaruState(ModuleState? moduleState)
+    {
+        if (moduleState?.GetOverlayResultOfType("ZUDIZUVARU")?.zudizuVaruResultInfo is not { } info || zudizuVaruState is null) return;
+        zudizuVaruState.accumulatorCount = info.accumulatorCount;
+        zudizuVaruState.pickCount = info.pickCount;
+        if (!info.pickIncremented) return;
+        NotificationCenter.instance.PostNotification("ZUDIZUVARU_PICK_INCREMENTED");
+        featureTracked?.Invoke("zudizuvaru_picks_won:acc_fill_in_machine", 1);
+        featureTracked?.Invoke("zudizuvaru_picks_by_accumulator", 1);
+    }
+
+    public void UpdateInjectableCurrencyState(ModuleState? moduleState)
+    {
+        if (moduleState?.GetOverlayResultOfType("INJECTABLECURRENCY")?.injectableCurrencyResultInfo is not { } info) return;
+        injectableCurrencyState = info.injectableCurrencyState;
+        if (info.currencyCollectedInLastSpin > 0) featureTracked?.Invoke("injectable_currency_collectible_earned", info.currencyCollectedInLastSpin);
+    }
+
+    public void UpdateBoomsPlayerState(ModuleState? moduleState)
+    {
+        if (moduleState?.GetOverlayResultOfType("BOOMS")?.boomsResultInfo is not { boostTriggered: true } info || boomsPlayerState is null) return;
+        boostTriggeredFromSpin = true;
+        boomsPlayerState = info.boomsPlayerState;
+    }
+
+    public void UpdateEventPassState(ModuleState? moduleState)
+    {
+        if (moduleState?.GetOverlayResultOfType("EVENTPASS")?.eventPassResultInfo is not { pointsCollected: > 0 } info || eventPassState is null) return;
+        NotificationCenter.instance.PostNotification("EVENTPASS_POINTS_INCREMENTED");
+        eventPassState = info.eventPassState;
+    }
+}

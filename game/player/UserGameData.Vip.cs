@@ -1,0 +1,95 @@
+using korvo.notifications;
+using Features.VipRewards;
+using Features.VipTourney;
+
+namespace korvo;
+
+public partial class UserGameData
+{
+    static readonly VipTierDefinitionsGroup NoTiers = new(new List<VipTierDefinition>());
+
+    static VipTierDefinitionsGroup? listGroup;
+
+    /// <summary>The tier table of the global data: the VIP data file's, or else the plain tier list's.</summary>
+    static VipTierDefinitionsGroup Tiers
+    {
+        get
+        {
+            var data = GlobalGameData.instance;
+            if (data is null) return NoTiers;
+            if (data.vipTierDefinitions is { tiers.Count: > 0 } group) return group;
+            if (data.vipTiers.Count == 0) return NoTiers;
+            if (listGroup is null || !ReferenceEquals(listGroup.source, data.vipTiers) || listGroup.definitionList.Count != data.vipTiers.Count)
+            {
+                listGroup = new VipTierDefinitionsGroup(data.vipTiers);
+            }
+            return listGroup;
+        }
+    }
+
+
+    /// <summary>
+    /// Sets the VIP points after a purchase, a level-up or a reward. Fewer points are ignored unless the network is
+    /// being disconnected. A tier rise posts "AppEventVIPLevelUp"; a tier drop reloads the app for a consistent
+    /// player state, and only then the answer is true.
+    /// </summary>
+    public bool UpdateVipPoints(long points, VipPointChangedReason reason, object? moreInfo, VipMysteryRewardResult? vipLevelUpRewardresult,
+        VipTourneyState? vipTourneyState, bool isQuorvelDisconnect)
+    {
+        if (points < vipPoints && !isQuorvelDisconnect) return false;
+        var old = vipPoints;
+        if (points != old) UserGameDataTrackManager.TrackVipPointsStats(points - old, reason, moreInfo);
+        vipPoints = points;
+        RaiseUserDataChanged();
+        var bus = NotificationCenter.instance;
+        bus.PostNotification("AppEventUserVipUpdated");
+        if (reason == VipPointChangedReason.PURCHASE)
+        {
+            bus.PostNotification("VIP_POINTS_PURCHASE_UPDATE", vipLevelUpRewardresult);
+            bus.PostNotification("VIP_TOURNEY_PURCHASE_UPDATE", vipTourneyState);
+        }
+        var newTier = Tiers.GetTierForPoints(points, false);
+        var oldTier = Tiers.GetTierForPoints(old, false);
+        if (newTier.index > oldTier.index)
+        {
+            milestoneTracked?.Invoke("vip_level_up", newTier.displayName);
+            if (GetVipTier(false).index == 1) RemoveFlag(UserFlagKeys.SEEN_VIP_WELCOME_DIALOG);
+            vipLevelState = LevelState.State.LEVEL_UP;
+            bus.PostNotification("AppEventVIPLevelUp", newTier);
+            return false;
+        }
+        if (newTier.index < oldTier.index)
+        {
+            NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
+            return true;
+        }
+        vipLevelState = LevelState.State.CURRENT;
+        return false;
+    }
+
+    /// <summary>Where milestones go to tracking (name, value). Unset until the kit is wired in.</summary>
+    public static Action<string, string>? milestoneTracked;
+
+    public bool ChangeVipPointsBy(int points, VipPointChangedReason reason) => UpdateVipPoints(vipPoints + points, reason, null, null, null, false);
+
+    public bool GetWillVipLevelUp() =>
+        lastSpinResult is not null && Tiers.GetTierForPoints(lastSpinResult.vipPoints, false).index > Tiers.GetTierForPoints(vipPoints, false).index;
+
+    /// <summary>The tier of the player's VIP points, lifted by boosts unless asked not to.</summary>
+    public VipTierDefinition GetVipTier(bool shouldIgnoreBoost) => Tiers.GetTierForPoints(vipPoints, shouldIgnoreBoost);
+
+    public VipTierDefinition GetVipTier(long points, bool shouldIgnoreBoost) => Tiers.GetTierForPoints(points, shouldIgnoreBoost);
+
+    public bool IsVip() => GetVipTier(false).index > 0;
+
+    public VipTierDefinition? GetVipDefinitionForIndex(int vipIndex) => Tiers.definitionList.Count == 0 ? null : Tiers.GetTierForIndex(vipIndex);
+
+    public VipTierDefinition? GetVipDefinitionForName(string tierName) => Tiers.GetTierForName(tierName);
+
+    public void SetHrrPoints(long newValue, bool postNotification)
+    {
+        UserGameDataTrackManager.TrackHrrTokenStats(newValue - highRollerRoomPoints, newValue);
+        highRollerRoomPoints = newValue;
+        if (postNotification) NotificationCenter.instance.PostNotification("AppEventHighRollerBarReset");
+    }
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Runtime.Serialization;
+using korvo.campaigns;
+using Newtonsoft.Json;
+
+namespace korvo;
+
+/// <summary>
+/// The player's public properties from the server: product lists and price multipliers per store trigger (texts,
+/// lists comma-separated), the player's campaigns and the minimum bets per machine.
+/// </summary>
+public class UserPublicPropertyData : ServletResult
+{
+    static readonly HashSet<string> SaleTriggers = new(StringComparer.Ordinal) { "tf", "cs", "pk", "gr", "ps", "brt", "mb", "mls" };
+
+    public Dictionary<string, string> data = new(StringComparer.Ordinal);
+    public List<BaseCampaign>? campaigns;
+    public Dictionary<string, long>? minBetByMachineId;
+
+    [OnDeserialized]
+    internal void OnDeserialized(StreamingContext context)
+    {
+        data ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (data.TryGetValue("campaigns", out var list)) campaigns = JsonConvert.DeserializeObject<List<BaseCampaign>>(list);
+        if (data.TryGetValue("minBetByMachineId", out var bets)) minBetByMachineId = JsonConvert.DeserializeObject<Dictionary<string, long>>(bets);
+    }
+
+    static string ProductKey(string trigger, bool hasSale) => trigger switch
+    {
+        "dd" => "dd_offers",
+        "oc" => "oc_offers",
+        _ when hasSale && SaleTriggers.Contains(trigger) => "sale_",
+        _ => "store_",
+    };
+
+    public string[]? GetProductArrayForTrigger(string trigger, bool hasSale) =>
+        data.TryGetValue(ProductKey(trigger, hasSale), out var text) ? text.Split(',') : null;
+
+    /// <summary>The product's position in its trigger's list; −1 without a list, 0 (the first) when it is not in the list.</summary>
+    public int GetIndexForProduct(ProductDefinition product, bool hasSale)
+    {
+        var list = GetProductArrayForTrigger(product.trigger, hasSale);
+        if (list is null) return -1;
+        int at = Array.IndexOf(list, product.id);
+        return at < 0 ? 0 : at;
+    }
+
+    public float GetMultiplierForTrigger(string trigger, int idx)
+    {
+        if (idx < 0 || !data.TryGetValue(trigger + "_multipliers", out var text)) return 1f;
+        var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return 1f;
+        return float.TryParse(parts[Math.Min(idx, parts.Length - 1)], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 1f;
+    }
+
+    public List<BaseCampaign> GetCampaigns() => campaigns ?? new List<BaseCampaign>();
+
+    public long GetMinBetStepForMachine(string machineId)
+    {
+        if (minBetByMachineId is null) return 0;
+        if (minBetByMachineId.TryGetValue(machineId, out var bet)) return bet;
+        return minBetByMachineId.TryGetValue("default", out var fallback) ? fallback : 0;
+    }
+}

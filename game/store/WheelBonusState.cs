@@ -1,0 +1,7 @@
+namespace korvo;
+
+/// <summary>The store's wheel bonus after a purchase; a pointer above 0 means the wheel paid.</summary>
+public class WheelBonusState
+{
+    public int pointer;
+}

@@ -1,0 +1,21 @@
+using Varnog.Server.Conventions;
+using Varnog.Server.Players;
+
+namespace Varnog.Server.Servlets;
+
+/// <summary>"machine/init" (machineId): the player's state on a machine of the catalogue, a fresh one when never played.</summary>
+public sealed class MachineInitServlet : IServlet
+{
+    public string Path => "machine/init";
+    public bool RequiresAuth => true;
+
+    public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+    {
+        string? machineId = request.Parameters.Get("machineId");
+        if (string.IsNullOrEmpty(machineId) || request.Services.Machines.Catalog.Find(machineId) is null)
+            return ServletReply.Failure(400, $"no machine \"{machineId}\"", "UNKNOWN_MACHINE");
+        var state = await request.Services.Players.Transact(tx => tx.GetMachineState(request.UserId!, machineId), cancel)
+                    ?? new MachineStateRecord(request.UserId!, machineId, 0, 0, 100, [], null);
+        return ServletReply.Envelope(PlayerReplies.MachineState(state));
+    }
+}

@@ -1,0 +1,104 @@
+using System.Collections.Concurrent;
+using korvo;
+using korvo.notifications;
+using Varnog.EndToEnd.Tests.Harness;
+
+namespace Varnog.EndToEnd.Tests.Loading;
+
+/// <summary>
+/// The machine load against the local deployment, over a copy of the content that gives the machine a pack and
+/// trigger modules (the machines' own packs and scenes come with the machine content).
+/// </summary>
+public sealed class MachineLoadTests : IDisposable
+{
+    const string Machine = "frostpeak";
+    readonly ConcurrentQueue<(string Method, string Path)> requests = new();
+    readonly string content;
+
+    public MachineLoadTests()
+    {
+        var source = Varnog.Server.Content.ContentLocator.Locate(null);
+        content = Path.Combine(Path.GetTempPath(), "varnog-loaders-machine", Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var dest = Path.Combine(content, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+            File.Copy(file, dest);
+        }
+        Write("assetpacks/machines/" + Machine + "/manifest.json", "{\"name\":\"" + Machine + "\",\"version\":1,\"assets\":[]}");
+        // The machine file names "alpha" twice; alpha names beta and itself, beta names alpha: a cycle.
+        Write("machines/" + Machine + "/base/triggers.json", Set("machine", "alpha", "alpha"));
+        Write("trigger-modules/alpha.json", Set("alpha", "beta", "alpha"));
+        Write("trigger-modules/beta.json", Set("beta", "alpha"));
+    }
+
+    void Write(string relative, string text)
+    {
+        var path = Path.Combine(content, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    static string Set(string trigger, params string[] modules) =>
+        "{\"moduleList\":[" + string.Join(",", modules.Select(m => "\"" + m + "\"")) + "],\"variableList\":[],\"actionBlockList\":[],\"eventBlockList\":[],\"triggerList\":[{\"triggerName\":\"" + trigger + "\"}]}";
+
+    public void Dispose() => Directory.Delete(content, true);
+
+    async Task<GameHarness> InLobby()
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { ContentRoot = content, Render = false, RequestObserver = (m, p) => requests.Enqueue((m, p)) });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        return game;
+    }
+
+    [Fact]
+    public async Task A_machine_loads_its_state_archive_files_and_merged_triggers_then_its_scene_and_ends_its_loading_flow()
+    {
+        await using var game = await InLobby();
+        object? loaded = null;
+        void Loaded(INotification n) => loaded = n;
+        NotificationCenter.instance.AddObserver("AppEventsSlotMachineLoaded", Loaded);
+        try
+        {
+            requests.Clear();
+            NavService.LoadMachine(Machine, null);
+            game.RunUntilSettled(NavService.GetSceneName(NavService.Location.Machine));
+            game.RunUntil(() => loaded is not null, "the machine-loaded notification");
+
+            var gets = requests.Where(r => r.Method == "GET").Select(r => r.Path).ToList();
+            Assert.Contains("5/machine/init", gets);
+            Assert.Contains(gets, p => p.EndsWith("machines/" + Machine + ".tar.gz", StringComparison.Ordinal));
+            var definition = UserGameData.instance.currentMachineDefinition!;
+            Assert.Equal(Machine, definition.machineId);
+            Assert.NotNull(definition.machineRecord);
+            Assert.NotNull(definition.symbolsRecord);
+            // Machine file first; alpha twice as mentioned; each cycle stops where a module would load itself again.
+            Assert.Equal(new[] { "machine", "alpha", "alpha", "beta", "beta" }, definition.visualTriggers!.triggerList.Select(t => t.triggerName));
+            Assert.True(UserGameData.instance.HasUserMachineState(Machine));
+            // The loading flow ended; the machine's play flow runs.
+            Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == "loading_" + Machine);
+            Assert.Contains(UserFlowManager.instance.openFlows, f => f.flowName == Machine);
+        }
+        finally
+        {
+            NotificationCenter.instance.RemoveObserver("AppEventsSlotMachineLoaded", Loaded);
+        }
+    }
+
+    [Fact]
+    public async Task A_machine_missing_from_the_catalogue_fails_once_started_so_the_screen_hears_it()
+    {
+        await using var game = await InLobby();
+        var job = new LoadMachineMasterJob(NavService.TransitionContext.LobbyToMachine, "no-such-machine", null);
+        DependentJob? failed = null;
+        job.JobFailedEvent += j => failed = j;
+
+        Assert.Equal(DependentJob.JobStatus.Created, job.status);
+        job.Start();
+
+        Assert.Same(job, failed);
+        Assert.Equal("LoadMachineMasterJob setup failed. _machineContent is null for no-such-machine", job.errorMessage);
+        Assert.Empty(job.dependencies);
+    }
+}

@@ -1,0 +1,124 @@
+using korvo;
+using korvo.campaigns;
+using korvo.notifications;
+
+namespace Korvo.Game.Tests.Player;
+
+public sealed class LevelUpTests : IDisposable
+{
+    readonly PlayerBed t = new();
+    readonly LevelUpManager manager = new();
+
+    public LevelUpTests() => manager.StartListeningForEvents();
+
+    public void Dispose()
+    {
+        manager.StopListeningForEvents();
+        t.Dispose();
+    }
+
+    void PassLevels(int levelNow, params long[] coins)
+    {
+        t.Player.levelState = new LevelState
+        {
+            level = levelNow,
+            state = LevelState.State.LEVEL_UP,
+            levelsPassed = coins.Select(c => new LevelDefinition { coins = c, qvVipPoints = c / 100 }).ToList(),
+        };
+    }
+
+    void Check()
+    {
+        NotificationCenter.instance.PostNotification(AppEvents.CHECK_FOR_LEVEL_UP);
+        t.bed.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Two_levels_passed_queue_two_dialogs_after_the_campaign_delay_with_a_milestone_each(bool bonusCampaign, float delay)
+    {
+        if (bonusCampaign) CampaignManager.instance.activeCampaigns.Add(new BonusLevelUpCampaign());
+        PassLevels(7, 100, 200);
+
+        Check();
+        t.bed.Host.RunFrames(Math.Max(1, (int)(delay * 10) - 2), 0.1f);
+        if (delay > 0) Assert.Empty(t.Queued(LevelUpDialogView.DIALOG_KEY));
+        t.bed.Host.RunFrames(5, 0.1f);
+
+        var dialogs = t.Queued(LevelUpDialogView.DIALOG_KEY).Select(d => ((LevelUpProperties)d.parameters["levelProperties"]!).level).ToList();
+        Assert.Equal([6, 7], dialogs);
+        Assert.Equal([("level_up", "6"), ("level_up", "7")], t.Milestones);
+        Assert.Equal(2, manager.levelUpDialogsRequested);
+        Assert.Equal(LevelState.State.CURRENT, t.Player.levelState.state);
+    }
+
+    [Fact]
+    public void The_combined_toast_sums_its_levels_and_a_second_level_up_joins_the_waiting_toast()
+    {
+        Experiments.lookup = key => key == Experiments.FTUE_Toast.KEY ? new Dictionary<string, string> { ["enabled"] = "True" } : null;
+        var toasts = new List<(LevelUpProperties properties, int before)>();
+        LevelUpManager.queueLevelUpToast = (p, before) => toasts.Add((p, before));
+
+        PassLevels(5, 100, 200, 300);
+        Check();
+        var (shown, levelBefore) = Assert.Single(toasts);
+        Assert.Equal((5, 2, 600L, 6L), (shown.level, levelBefore, shown.levelDefinition.coins, shown.levelDefinition.qvVipPoints));
+        Assert.Equal([("level_up", "3"), ("level_up", "4"), ("level_up", "5")], t.Milestones);
+
+        // While that toast shows, two more level-ups wait as one toast with the newer level and the level before the first.
+        PassLevels(6, 400);
+        Check();
+        PassLevels(7, 500);
+        Check();
+        Assert.Equal((7, 5, 900L), (manager.queuedProperty!.level, manager.queuedLevel, manager.queuedProperty.levelDefinition.coins));
+    }
+
+    [Fact]
+    public void Leaving_with_a_waiting_toast_credits_its_coins_once_from_the_held_back_coins()
+    {
+        Experiments.lookup = key => key == Experiments.FTUE_Toast.KEY ? new Dictionary<string, string> { ["enabled"] = "True" } : null;
+        LevelUpManager.queueLevelUpToast = (_, _) => { };
+        manager.showingLevelUpToast = true;
+        t.Player.coins = 1_000;
+        t.Player.AddToDelayedCoinPayouts(CoinChangedReason.SPIN, 300);
+        PassLevels(4, 300);
+        Check();
+
+        NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
+        NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
+        t.bed.Host.Step();
+
+        Assert.Equal(1_300, t.Player.coins);
+        Assert.Empty(t.Player.delayedCoinPayouts);
+        Assert.Null(manager.queuedProperty);
+    }
+
+    [Fact]
+    public void Without_a_level_up_the_check_completes_when_no_dialog_waits()
+    {
+        t.Player.levelState = new LevelState { level = 3 };
+        Check();
+        t.bed.Host.Step();
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.LEVEL_UP_CHECK_COMPLETE));
+    }
+
+    [Fact]
+    public void Level_up_coins_are_held_back_only_under_the_toast_experiment()
+    {
+        t.EnterMachine();
+        var reply = new SpinServletResult
+        {
+            coins = 5_000,
+            payoutResult = new PayoutResult { reelState = [1] },
+            levelState = new LevelState { level = 2, state = LevelState.State.LEVEL_UP, levelsPassed = [new LevelDefinition { coins = 400 }] },
+        };
+        t.Player.UpdateWithSpinServletResult(reply);
+        Assert.Equal(5_000, t.Player.coins);
+
+        Experiments.lookup = key => key == Experiments.FTUE_Toast.KEY ? new Dictionary<string, string> { ["enabled"] = "True" } : null;
+        t.Player.UpdateWithSpinServletResult(new SpinServletResult { coins = 6_000, payoutResult = new PayoutResult { reelState = [1] }, levelState = reply.levelState });
+        Assert.Equal(5_600, t.Player.coins);
+        Assert.Equal(400, t.Player.delayedCoinPayouts[CoinChangedReason.SPIN]);
+    }
+}

@@ -1,0 +1,41 @@
+using korvo;
+using Korvo.Game.Tests.Navigation;
+
+namespace Korvo.Game.Tests.Player;
+
+/// <summary>The game test bed booted, with the economy reports, milestones and flag syncs of the player state recorded.</summary>
+public sealed class PlayerBed : IDisposable
+{
+    public readonly GameTestBed bed = new();
+
+    public PlayerBed()
+    {
+        bed.Boot();
+        UserGameData.milestoneTracked = (name, value) => Milestones.Add((name, value));
+        UserGameData.flagSync = (name, value) => FlagSyncs.Add((name, value));
+        foreach (var key in new[] { GenericDialogView.DIALOG_KEY, LevelUpDialogView.DIALOG_KEY, LevelUpManager.VIP_LEVEL_UP_DIALOG_KEY, LevelUpManager.VIP_JACKPOT_DIALOG_KEY })
+            DialogManager.instance!.AddDialogType(new DialogType(key));
+    }
+
+    /// <summary>The economy events the statistics logged, in order.</summary>
+    public List<string> Economy => bed.Log.Shipped.Where(l => l.message.Contains("TrackEconomy")).Select(l => l.message).ToList();
+    public List<(string name, string value)> Milestones { get; } = new();
+    public List<(string name, int? value)> FlagSyncs { get; } = new();
+
+    public UserGameData Player => UserGameData.instance;
+
+    /// <summary>Puts the player in a machine with a stored state.</summary>
+    public UserMachineState EnterMachine(string id = "m1")
+    {
+        var state = new UserMachineState();
+        Player.SetUserMachineState(id, state);
+        Player.SetCurrentMachineContent(new MachineContentItem { id = id });
+        Player.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = id });
+        return state;
+    }
+
+    public IEnumerable<QueuedDialogDefinition> Queued(string key) =>
+        (DialogManager.instance!.queuedDialogs?.GetContents() ?? []).OfType<QueuedDialogDefinition>().Where(d => d.type?.key == key);
+
+    public void Dispose() => bed.Dispose();
+}

@@ -1,0 +1,142 @@
+using korvo;
+
+namespace Korvo.Game.Tests.Player;
+
+public sealed class PlayerRecordTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public void Dispose() => t.Dispose();
+
+    [Theory]
+    [InlineData(259_199, null, true)]
+    [InlineData(259_200, null, false)]
+    [InlineData(10, "0", false)]
+    [InlineData(10, "oops", true)]
+    public void A_player_is_new_within_the_new_user_period_since_install(long sinceInstall, string? period, bool isNew)
+    {
+        PlayerPrefs.SetString(NewPlayerService.PLAYER_INSTALL_TIME_KEY, (TimeUtils.NowInUTC - sinceInstall).ToString());
+        if (period is not null) PlayerPrefs.SetString(NewPlayerService.PLAYER_TIME_AS_NEW_USER, period);
+        Assert.Equal(isNew, NewPlayerService.instance.isNewPlayer);
+        Assert.Equal(isNew ? NewPlayerService.FTUEStatus.FTUE : NewPlayerService.FTUEStatus.MATURE, NewPlayerService.instance.GetFTUEStatus());
+    }
+
+    [Fact]
+    public void An_unreadable_install_time_makes_the_player_not_new_and_the_developer_command_keeps_a_stored_one()
+    {
+        PlayerPrefs.SetString(NewPlayerService.PLAYER_INSTALL_TIME_KEY, "soon");
+        Assert.False(NewPlayerService.instance.isNewPlayer);
+        NewPlayerService.instance.HandleAlreadyInstalled();
+        Assert.Equal("soon", PlayerPrefs.GetString(NewPlayerService.PLAYER_INSTALL_TIME_KEY));
+    }
+
+    [Theory]
+    [InlineData(-5, 100, -5)]
+    [InlineData(200, 100, 100)]
+    public void A_timed_boost_reports_its_time_left_without_clamping(long endsIn, long duration, long left)
+    {
+        var now = TimeUtils.NowInUTC;
+        var boost = new BigWinState { activationTime = now + endsIn - duration, duration = duration };
+        Assert.Equal(left, boost.GetTimeLeft());
+        Assert.Equal(endsIn > 0, boost.isActive());
+    }
+
+    [Fact]
+    public void A_friends_biggest_win_is_worked_out_once()
+    {
+        var friend = new FriendUserGameData();
+        Assert.Equal(0, friend.GetBiggestWin());
+        friend.machineStates["m"] = new FriendUserMachineState { biggestWin = 40 };
+        Assert.Equal(0, friend.GetBiggestWin());
+    }
+
+    [Fact]
+    public void A_wallet_transaction_logs_its_amounts_as_grouped_texts_in_a_fixed_order()
+    {
+        var text = new WalletTxn(1_234_567, 0, CoinChangedReason.CHALLENGE, 500, new() { [CoinChangedReason.SPIN] = 2_000 }, null).JsonSerializeForLogging();
+        var keys = Newtonsoft.Json.Linq.JObject.Parse(text).Properties().Select(p => p.Name);
+        Assert.Equal(["CoinsPreTxn", "Reason", "CoinAdd", "CoinAddDelayed", "CoinsPostTxn", "RawData"], keys);
+        Assert.Contains("\"1,234,567\"", text);
+        Assert.Contains("\"CoinsPostTxn\": \"0\"", text);
+        Assert.Contains("\"SPIN\": \"2,000\"", text);
+    }
+
+    [Fact]
+    public void The_coin_reasons_keep_their_numbers()
+    {
+        Assert.Equal(45, Enum.GetValues<CoinChangedReason>().Length);
+        Assert.Equal((0, 13, 44), ((int)CoinChangedReason.SPIN, (int)CoinChangedReason.SERVER_ADJUSTMENT, (int)CoinChangedReason.REPRICE2024));
+    }
+
+    [Fact]
+    public void The_favourite_machine_is_the_most_spun_one_the_player_may_play()
+    {
+        t.bed.AddMachine("a");
+        t.bed.AddMachine("b");
+        t.bed.AddMachine("vip", requiredVipTier: 2);
+        t.Player.machineStates = new()
+        {
+            ["a"] = new UserMachineState { spinCount = 5 },
+            ["vip"] = new UserMachineState { spinCount = 50 },
+            ["b"] = new UserMachineState { spinCount = 5 },
+            ["gone"] = new UserMachineState { spinCount = 90 },
+        };
+        Assert.Equal("a", t.Player.GetFavoriteMachineKey());
+    }
+}
+
+public sealed class AccountChoiceTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public void Dispose() => t.Dispose();
+
+    [Theory]
+    [InlineData(50, "other", "other", "me")]
+    [InlineData(500, "me", "me", "other")]
+    public void The_older_account_is_kept_when_a_login_finds_another(long otherCreated, string kept, string authoritative, string extraneous)
+    {
+        var chosen = new List<(korvo.social.SocialCenter.Network, string, string)>();
+        UserGameData.authoritativeUserChosen = (n, a, e) => chosen.Add((n, a, e));
+        t.Player.userID = "me";
+        t.Player.creationTime = 100;
+        var other = new UserGameData { userID = "other", creationTime = otherCreated, freeCoins = 70, machineStates = new() };
+
+        t.Player.HandleSelectUserData(new ConnectNetworkServletResult { otherUserData = other }, korvo.social.SocialCenter.Network.FACEBOOK);
+
+        Assert.Equal(kept, t.Player.userID);
+        Assert.Equal((korvo.social.SocialCenter.Network.FACEBOOK, authoritative, extraneous), Assert.Single(chosen));
+        Assert.Equal(kept, LocalPrefsUtility.GetCachedUserId());
+    }
+}
+
+public sealed class PeriodicBonusTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public void Dispose() => t.Dispose();
+
+    [Theory]
+    [InlineData(true, true, PeriodicBonusState.Period.DAILY)]
+    [InlineData(false, true, PeriodicBonusState.Period.HOURLY)]
+    [InlineData(false, false, PeriodicBonusState.Period.UNSET)]
+    public void The_daily_bonus_wins_when_both_are_ready(bool dailyReady, bool hourlyReady, PeriodicBonusState.Period ready)
+    {
+        var now = TimeUtils.NowInUTC;
+        t.Player.dailyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.DAILY, nextCollectionTime = dailyReady ? now - 1 : now + 60 };
+        t.Player.hourlyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.HOURLY, nextCollectionTime = hourlyReady ? now : now + 60 };
+        Assert.Equal(ready, t.Player.GetPeriodicBonusReadyPeriodType());
+    }
+
+    [Fact]
+    public void An_opt_in_update_keeps_when_the_player_was_last_asked()
+    {
+        t.Player.marketingOptIn = new Features.MarketingOptIn.MarketingOptData { email = "a@b", lastAskedTimeSecs = 5 };
+        t.Player.UpdateMarketingOptInData(new Features.MarketingOptIn.MarketingOptData
+        {
+            email = "c@d", state = Features.MarketingOptIn.MarketingOptData.EmailState.APPROVED, lastAskedTimeSecs = 99,
+        });
+        Assert.Equal(("c@d", Features.MarketingOptIn.MarketingOptData.EmailState.APPROVED, 5L),
+            (t.Player.marketingOptIn.email, t.Player.marketingOptIn.state, t.Player.marketingOptIn.lastAskedTimeSecs));
+    }
+}

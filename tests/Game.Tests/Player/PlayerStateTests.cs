@@ -1,0 +1,193 @@
+using korvo;
+using Newtonsoft.Json;
+
+namespace Korvo.Game.Tests.Player;
+
+public sealed class PlayerStateTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public void Dispose() => t.Dispose();
+
+    static UserGameData Record(long free, long paid, long coins, string userId = "u1") =>
+        new() { userID = userId, freeCoins = free, paidCoins = paid, coins = coins, machineStates = new(), userFlags = new() };
+
+    [Fact]
+    public void A_new_record_shows_free_plus_paid_coins_and_tracks_the_difference_without_a_coin_notification()
+    {
+        UserGameData.UpdateWithNewUserData(Record(600, 400, 800), CoinChangedReason.SERVER_ADJUSTMENT, null);
+        t.bed.Host.Step();
+
+        Assert.Equal(1000, t.Player.coins);
+        var report = Assert.Single(t.Economy);
+        Assert.Contains("coins, free_credit: 2000,", report);
+        Assert.Contains("server_adjustment", report);
+        Assert.Equal(0, t.bed.Recorder.Count("AppEventUserCoinsUpdated"));
+    }
+
+    [Fact]
+    public void Coins_held_back_for_a_reward_stay_out_of_the_balance_until_the_reward_credits_them()
+    {
+        t.EnterMachine();
+        t.Player.coins = 10_000;
+        t.Player.AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, 500);
+
+        t.Player.UpdateWithSpinServletResult(new SpinServletResult { coins = 10_500, payoutResult = new PayoutResult() });
+        Assert.Equal(10_000, t.Player.coins);
+
+        t.Player.ChangeCoinsBalanceBy(500, CoinChangedReason.CHALLENGE, false, null, true, true, true);
+        Assert.Equal(10_500, t.Player.coins);
+        Assert.Empty(t.Player.delayedCoinPayouts);
+    }
+
+    [Theory]
+    [InlineData(300, false, 0)]
+    [InlineData(100, true, 100)]
+    [InlineData(199, true, 1)]
+    public void Removing_held_back_coins_drops_the_entry_once_less_than_one_coin_remains(long removed, bool kept, long left)
+    {
+        t.Player.AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, 200);
+        t.Player.RemoveCoinsFromDelayedPayouts(CoinChangedReason.BATTLEPASS, removed);
+        Assert.Equal(kept, t.Player.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
+        Assert.Equal(left, t.Player.GetTotalDelayedCoinPayouts());
+    }
+
+    [Fact]
+    public void A_reward_credited_from_held_back_coins_with_nothing_held_simply_adds_and_logs_no_error()
+    {
+        t.Player.coins = 50;
+        t.Player.ChangeCoinsBalanceBy(70, CoinChangedReason.STAMPCARD, false, null, false, true, true);
+        Assert.Equal(120, t.Player.coins);
+        Assert.DoesNotContain(t.bed.Log.Errors, e => e.Contains("stashed coins"));
+    }
+
+    [Fact]
+    public void A_spin_reply_holds_its_challenge_payouts_back_and_is_applied_once()
+    {
+        var state = t.EnterMachine();
+        t.Player.coins = 12_000;
+        var reply = new SpinServletResult
+        {
+            coins = 10_000, spins = 7, freeBalance = 9_000, paidBalance = 1_000,
+            payoutResult = new PayoutResult { reelState = [1, 2, 3], totalPayout = 40, dailyChallengesPayout = 300, battlePassChallengesPayout = 200 },
+        };
+
+        t.Player.UpdateWithSpinServletResult(reply);
+        Assert.Equal(9_500, t.Player.coins);
+        Assert.Equal(300, t.Player.delayedCoinPayouts[CoinChangedReason.CHALLENGE]);
+        Assert.Equal(200, t.Player.delayedCoinPayouts[CoinChangedReason.BATTLEPASS]);
+        Assert.Equal([1, 2, 3], state.reelState);
+        Assert.Equal(7, t.Player.spins);
+
+        t.Player.coins = 1;
+        t.Player.UpdateWithSpinServletResult(reply);
+        Assert.Equal(1, t.Player.coins);
+        Assert.Equal(500, t.Player.GetTotalDelayedCoinPayouts());
+    }
+
+    [Fact]
+    public void A_spin_reply_for_a_machine_without_a_state_stores_one_with_its_catalogue_lock()
+    {
+        t.EnterMachine();
+        t.bed.AddMachine("m2");
+        t.Player.UpdateWithSpinServletResult(new SpinServletResult
+        {
+            coins = 5,
+            payoutResult = new PayoutResult { reelState = [0] },
+            additionalMachineData = new AdditionalMachineData
+            {
+                machineID = "m2",
+                bonusGameStack = [new FreeSpinBonusInstance { freeSpins = 8 }],
+            },
+        });
+
+        Assert.True(t.Player.HasUserMachineState("m2"));
+        var target = t.Player.GetUserMachineState("m2");
+        Assert.True(target.isUnlocked);
+        Assert.False(t.Player.IsMachineLocked("m2"));
+        Assert.Equal(8, Assert.IsType<FreeSpinBonusInstance>(target.CurrentBonusGame()).freeSpins);
+    }
+
+    [Fact]
+    public void A_purchase_sets_the_balance_to_the_server_total_less_what_is_held_back()
+    {
+        t.Player.coins = 3;
+        t.Player.AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, 100);
+        var purchase = new PurchaseProperties
+        {
+            productDefinition = new ProductDefinition { storeId = "coins_1", trigger = "store" },
+            result = new BuyProductTOLVAResult { userCoinValue = 50_000, paidCoins = 40_000, battlePassChallengesPayout = 250, diamonds = 5 },
+        };
+
+        t.Player.UpdateWithBuyProductServletResult(purchase);
+        t.bed.Host.Step();
+
+        Assert.Equal(50_000 - 100 - 250, t.Player.coins);
+        Assert.Contains(t.Economy, e => e.Contains("coins, paid_credit: 040000") && e.Contains("Kingdom = purchase"));
+        Assert.Equal((5, 5), (t.Player.lorevyState.diamondCount, t.Player.lorevyState.paidDiamonds));
+        Assert.Equal(1, t.bed.Recorder.Count("LorevyRefreshDiamondCount"));
+        Assert.Equal(1, t.bed.Recorder.Count("AppEventUserCoinsUpdated"));
+    }
+
+    [Theory]
+    [InlineData(false, false, 1000)]
+    [InlineData(true, false, 1250)]
+    [InlineData(false, true, 1250)]
+    public void A_base_spin_takes_its_bet_but_free_and_ad_machine_spins_only_count(bool free, bool adMachine, long after)
+    {
+        t.Player.coins = 1250;
+        UserGameData.isAdMachine = id => adMachine && id == "m1";
+        t.Player.UpdateWithSpin(250, free, false, "m1");
+        Assert.Equal(after, t.Player.coins);
+        Assert.Equal(1, t.Player.spins);
+    }
+
+    [Fact]
+    public void Flags_sync_only_real_changes()
+    {
+        t.Player.userFlags = new() { ["a"] = 1 };
+        t.Player.SetFlag("a", 1, true);
+        t.Player.RemoveFlag("absent");
+        Assert.Empty(t.FlagSyncs);
+        t.Player.SetFlag("a", 2, true);
+        t.Player.RemoveFlag("a");
+        Assert.Equal([("a", 2), ("a", (int?)null)], t.FlagSyncs);
+    }
+
+    [Fact]
+    public void The_user_reply_reads_into_a_record_with_its_machine_states_and_bonus_classes()
+    {
+        const string json = """
+            {"userId":"u9","freeCoins":700,"paidCoins":300,"coins":1000,"vipPoints":12,"userFlags":{"x":1},
+             "levelState":{"level":3,"xpUntilNextLevel":50,"xpRequiredForNextLevel":200,"state":"CURRENT","levelsPassed":[]},
+             "machineStates":{"m1":{"spinRequestState":"ONLINE","machineState":"BONUS","reelState":[4,5],"betCost":250,
+               "bonusGameStack":[{"classTypeName":"FreeSpinBonusInstance","configId":"fs","freeSpins":6}]}}}
+            """;
+        var record = JsonConvert.DeserializeObject<UserGameData>(json)!;
+        t.Player.ParseRequest(record);
+
+        Assert.Equal(("u9", 1000L, 3), (t.Player.userID, t.Player.coins, t.Player.GetLevel()));
+        Assert.Equal(0.75f, t.Player.LevelCompletion);
+        var state = t.Player.GetUserMachineState("m1");
+        Assert.True(state.IsFreeSpinBonus());
+        Assert.Equal("fs", state.CurrentBonusGame()!.configId);
+    }
+
+    [Fact]
+    public void A_record_without_a_user_id_is_not_taken_over()
+    {
+        t.Player.coins = 9;
+        t.Player.Copy(Record(1, 1, 2, userId: ""));
+        Assert.Equal(9, t.Player.coins);
+        Assert.Contains(t.bed.Log.Errors, e => e.Contains("UserData with empty userId detected; Copy aborted"));
+    }
+
+    [Fact]
+    public void Power_ups_replace_the_entry_of_their_type_or_are_appended()
+    {
+        var current = new List<PowerupResult> { new() { powerupType = "xp", expiry = 1 } };
+        UserGameData.MaintainLatestPowerupResults(current, [new() { powerupType = "xp", expiry = 2 }, new() { powerupType = "coins" }, new() { powerupType = "coins" }]);
+        Assert.Equal(["xp", "coins", "coins"], current.Select(p => p.powerupType));
+        Assert.Equal(2, current[0].expiry);
+    }
+}

@@ -1,0 +1,63 @@
+using korvo;
+
+namespace Korvo.Game.Tests.Player;
+
+public sealed class SpinFeatureTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public void Dispose() => t.Dispose();
+
+    static ModuleState With(OverlayResultInfo overlay) => new() { overlayResults = [new OverlayResultInfo { overlayType = "OTHER" }, overlay] };
+
+    [Fact]
+    public void Each_counter_takes_its_own_overlay_result_and_ignores_a_spin_without_one()
+    {
+        var p = t.Player;
+        p.superBonusState = new();
+        p.zudizuVaruState = new();
+        p.eventPassState = new();
+        p.UpdateSuperBonusState(With(new OverlayResultInfo { overlayType = "SPINMETER_COINS_SUNK", superBonusResultInfo = new() { spinMeterCoinsSunk = 70 } }));
+        p.UpdateSuperBonusState(With(new OverlayResultInfo { overlayType = "SPINMETER_COINS_SUNK" }));
+        p.UpdateSuperBonusState(null);
+        Assert.Equal(70, p.superBonusState.spinMeterCoinsSunk);
+
+        p.UpdateZudizuVaruState(With(new OverlayResultInfo
+        {
+            overlayType = "ZUDIZUVARU", zudizuVaruResultInfo = new() { pickCount = 2, accumulatorCount = 9, pickIncremented = true },
+        }));
+        var passed = new Features.EventPass.EventPassState { points = 30 };
+        p.UpdateEventPassState(With(new OverlayResultInfo { overlayType = "EVENTPASS", eventPassResultInfo = new() { pointsCollected = 0, eventPassState = new() } }));
+        p.UpdateEventPassState(With(new OverlayResultInfo { overlayType = "EVENTPASS", eventPassResultInfo = new() { pointsCollected = 5, eventPassState = passed } }));
+        t.bed.Host.Step();
+
+        Assert.Equal((2, 9), (p.zudizuVaruState.pickCount, p.zudizuVaruState.accumulatorCount));
+        Assert.Same(passed, p.eventPassState);
+        Assert.Equal(1, t.bed.Recorder.Count("ZUDIZUVARU_PICK_INCREMENTED"));
+        Assert.Equal(1, t.bed.Recorder.Count("EVENTPASS_POINTS_INCREMENTED"));
+    }
+
+    [Fact]
+    public void A_spin_reply_adds_its_overlay_gems_and_bingo_tokens()
+    {
+        t.EnterMachine();
+        t.Player.UpdateWithSpinServletResult(new SpinServletResult
+        {
+            payoutResult = new PayoutResult
+            {
+                reelState = [1],
+                moduleState = new ModuleState
+                {
+                    overlayResults =
+                    [
+                        new() { overlayType = "BINGO", totalGemsAwarded = 3, bingoResultInfo = new() { collected = 11 } },
+                        new() { overlayType = "GLOBAL_ACCUMULATOR", totalGemsAwarded = 2, data = Newtonsoft.Json.Linq.JObject.Parse("""{"collectible":"star","collected":4}""") },
+                    ],
+                },
+            },
+        });
+        Assert.Equal(5, t.Player.vipProgressiveState.gemCount);
+        Assert.Equal(11, t.Player.bingoState!.collectedCount);
+        Assert.Equal(4, t.Player.globalAccumulatorProgressState!.GetAccumulatorValue("star"));
+    }
+}
