@@ -15,7 +15,7 @@ public class RemoteLogTests
     {
         using var bed = new KitTestBed();
         QRXSplunk.ResetForTests(ticket);
-        Experiments.lookup = key => key == Experiments.SplunkParameters.KEY ? new Dictionary<string, string> { ["log_sample_rate"] = "30" } : null;
+        Experiments.lookup = key => key == Experiments.SplunkParameters.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["log_sample_rate"] = "30" } : null;
         QRXSplunk.SetQuendaSplunkParameters();
 
         QRXSplunk.Log(LogChannel.UI, LogType.Log, "hello");

@@ -31,6 +31,9 @@ public sealed class GameTestBed : IDisposable
         if (registerScenes) GameScenes.Register(Host.Engine);
         Recorder = new NotificationRecorder();
         TOLVAServices.LogService = RemoteLog;
+        // A fresh install counts as a new player; the tests of the game after its first days start from a player
+        // installed long ago (a test of new players removes the install time).
+        NewPlayerService.instance.HandleAlreadyInstalled();
     }
 
     /// <summary>The kit's remote log service as the game posts to it.</summary>

@@ -38,7 +38,7 @@ public sealed class LevelUpTests : IDisposable
     [InlineData(true, 1)]
     public void Two_levels_passed_queue_two_dialogs_after_the_campaign_delay_with_a_milestone_each(bool bonusCampaign, float delay)
     {
-        if (bonusCampaign) CampaignManager.instance.activeCampaigns.Add(new BonusLevelUpCampaign());
+        if (bonusCampaign) CampaignManager.instance.activeCampaigns.Add(new BonusLevelUpCampaign { ignoreStartAndEndTimes = true });
         PassLevels(7, 100, 200);
 
         Check();

@@ -15,6 +15,7 @@ public sealed class PlayerBed : IDisposable
         UserGameData.flagSync = (name, value) => FlagSyncs.Add((name, value));
         foreach (var key in new[] { GenericDialogView.DIALOG_KEY, LevelUpDialogView.DIALOG_KEY, LevelUpManager.VIP_LEVEL_UP_DIALOG_KEY, LevelUpManager.VIP_JACKPOT_DIALOG_KEY })
             DialogManager.instance!.AddDialogType(new DialogType(key));
+        DialogManager.instance!.DialogRequested += (key, parameters) => requested.Add(new RequestedDialog(key, parameters));
     }
 
     /// <summary>The economy events the statistics logged, in order.</summary>
@@ -34,8 +35,13 @@ public sealed class PlayerBed : IDisposable
         return state;
     }
 
-    public IEnumerable<QueuedDialogDefinition> Queued(string key) =>
-        (DialogManager.instance!.queuedDialogs?.GetContents() ?? []).OfType<QueuedDialogDefinition>().Where(d => d.type?.key == key);
+    /// <summary>A dialog the player code asked the dialog manager for.</summary>
+    public sealed record RequestedDialog(string key, Dictionary<string, object?> parameters);
+
+    readonly List<RequestedDialog> requested = new();
+
+    /// <summary>The dialogs of that key asked for so far, in order (whether or not their templates could be shown here).</summary>
+    public IEnumerable<RequestedDialog> Queued(string key) => requested.Where(d => d.key == key).ToList();
 
     public void Dispose() => bed.Dispose();
 }

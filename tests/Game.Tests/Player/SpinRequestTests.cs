@@ -63,9 +63,10 @@ public sealed class SpinRequestTests : IDisposable
         Assert.Equal(dialog ? 1 : 0, shown.Count);
         if (dialog)
         {
-            Assert.Equal(SpinRequestHandler.TECHNICAL_DIFFICULTIES_HEADLINE, shown[0].parameters["headline"]);
-            Assert.Equal("Back to Lobby", shown[0].parameters["actionText"]);
-            Assert.Equal(false, shown[0].parameters["canDismiss"]);
+            var properties = (GenericDialogProperties)shown[0].parameters[GenericDialogView.PROPERTIES_KEY]!;
+            Assert.Equal(SpinRequestHandler.TECHNICAL_DIFFICULTIES_HEADLINE, properties.headline);
+            Assert.Equal("Back to Lobby", properties.actionText);
+            Assert.False(properties.canDismiss);
         }
     }
 
@@ -74,9 +75,9 @@ public sealed class SpinRequestTests : IDisposable
     {
         t.EnterMachine("m7");
         new Probe(25, "m7").Stall();
-        var dialog = Assert.Single(t.Queued(GenericDialogView.DIALOG_KEY));
-        Assert.Equal("Spin Request Timed Out!", dialog.parameters["headline"]);
-        Assert.Equal("Looks like there was a connection problem. Please try again!", dialog.parameters["message"]);
+        var dialog = (GenericDialogProperties)Assert.Single(t.Queued(GenericDialogView.DIALOG_KEY)).parameters[GenericDialogView.PROPERTIES_KEY]!;
+        Assert.Equal("Spin Request Timed Out!", dialog.headline);
+        Assert.Equal("Looks like there was a connection problem. Please try again!", dialog.message);
         Assert.Contains(UserFlowManager.instance.openFlows, f => f is { flowType: UserFlow.Type.MACHINE, flowName: "m7", flowState: UserFlow.State.MESSAGE });
     }
 

@@ -15,6 +15,13 @@ public sealed class VipTests : IDisposable
 
     public void Dispose() => t.Dispose();
 
+    /// <summary>A running campaign: the manager counts only campaigns inside their times, or those told to ignore them.</summary>
+    static T Running<T>(T campaign) where T : BaseCampaign
+    {
+        campaign.ignoreStartAndEndTimes = true;
+        return campaign;
+    }
+
     [Theory]
     [InlineData(999, null, 0)]
     [InlineData(1_000, null, 1)]
@@ -25,8 +32,8 @@ public sealed class VipTests : IDisposable
     [InlineData(6_000, "status", 3)]
     public void The_tier_of_points_is_lifted_by_boosts_and_campaigns(long points, string? lift, int tier)
     {
-        if (lift == "boost") CampaignManager.instance.activeCampaigns.Add(new VIPBoostCampaign());
-        if (lift == "day") CampaignManager.instance.activeCampaigns.Add(new VIPForADayCampaign());
+        if (lift == "boost") CampaignManager.instance.activeCampaigns.Add(Running(new VIPBoostCampaign()));
+        if (lift == "day") CampaignManager.instance.activeCampaigns.Add(Running(new VIPForADayCampaign()));
         if (lift == "status") t.Player.vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC - 5, duration = 100, multiplier = 1.5f };
         Assert.Equal(tier, t.Player.GetVipTier(points, false).index);
         if (lift is null) Assert.Equal(tier, t.Player.GetVipTier(points, true).index);

@@ -162,6 +162,12 @@ public partial class DialogManager : Behaviour
 
     public Dialog? FindShowingDialog(DialogType? type) => dialogStack?.FirstOrDefault(d => d != null && ReferenceEquals(d.type, type));
 
+    /// <summary>
+    /// Raised when a dialog of a catalogue type is asked for and accepted, with its key and parameters, before its
+    /// template is fetched and it is queued (which may take frames).
+    /// </summary>
+    public event Action<string, Dictionary<string, object?>>? DialogRequested;
+
     /// <summary>Queues a dialog of the catalogue type with that key.</summary>
     public void QueueDialogOfType(string key, Dictionary<string, object?>? parameters = null, Action? closeCallback = null, bool shouldAddToStack = false)
     {
@@ -178,6 +184,7 @@ public partial class DialogManager : Behaviour
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing non-dynamic dialog of type, pre-prefab check: {0}", key), this, true);
         if (key != ErrorDialogKey) DialogUserFlow.Start(key);
         queuedDialogsDict[type] = true;
+        DialogRequested?.Invoke(key, parameters);
 
         void OnPrefab(DialogType t, object?[] _)
         {
