@@ -19,6 +19,7 @@ public static class GameDeployment
     {
         DatabasePath = databasePath,
         GatewayAppId = settings.KitGameId,
+        DeploymentSettings = settings,
         TimeProvider = clock ?? TimeProvider.System,
     };
 }

@@ -20,7 +20,9 @@ if (options is null)
 // The gateway accepts only the kit game id of the settings file shared with the game (made at first start).
 try
 {
-    options.GatewayAppId ??= LocalDeploymentSettings.LoadOrCreate().KitGameId;
+    var deployment = LocalDeploymentSettings.LoadOrCreate();
+    options.GatewayAppId ??= deployment.KitGameId;
+    options.DeploymentSettings ??= deployment;
 }
 catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
 {

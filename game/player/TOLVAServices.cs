@@ -586,45 +586,45 @@ public class TOLVAServices : Behaviour
         return true;
     }
 
-    void IAPSuccessWithDelay(object? sender, PurchaseEventArgs args) =>
+    void IAPSuccessWithDelay(object? sender, PurchaseCompleteEventArgs args) =>
         ProcessCenter.instance.ForGroupNamed(IAP_SUCCESS_GROUP).Chain(WaitFor.Seconds(IAP_SUCCESS_DELAY_SECONDS),
-            PerformAction2<object?, PurchaseEventArgs>.On(IAPSuccess, sender, args));
+            PerformAction2<object?, PurchaseCompleteEventArgs>.On(IAPSuccess, sender, args));
 
-    void IAPSuccess(object? sender, PurchaseEventArgs args)
+    void IAPSuccess(object? sender, PurchaseCompleteEventArgs args)
     {
         KORVOLogger.Log(LogChannel.BILLING, "IAPSuccess: " + args);
-        KORVOLogger.Log(LogChannel.BILLING, args.PurchaseRequestInfo is null
+        KORVOLogger.Log(LogChannel.BILLING, args.PurchaseRequestInfo.IsEmpty
             ? "IAPTracking reached IAPSuccess 'args.PurchaseRequestInfo.Value' is null"
-            : "IAPTracking reached IAPSuccess, transactionId = " + args.TransactionId + ",requestId = " + args.RequestId + ", purchasableItem = " + args.Item);
+            : "IAPTracking reached IAPSuccess, transactionId = " + args.TransactionId + ",requestId = " + args.PurchaseRequestInfo.Value.RequestId + ", purchasableItem = " + args.PurchaseRequestInfo.Value.PurchasableItem);
         IAP?.FinishTransaction(args.TransactionId);
         NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_SUCCESS, args);
     }
 
-    void IAPFailed(object? sender, PurchaseEventArgs args)
+    void IAPFailed(object? sender, PurchaseFailedEventArgs args)
     {
         NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_FAILURE, args);
-        KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPFailed with requestId = " + args.RequestId + ", purchasableItem = " + args.Item?.Description);
+        KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPFailed with requestId = " + args.PurchaseRequestInfo.ValueOrDefault?.RequestId + ", purchasableItem = " + args.PurchaseRequestInfo.ValueOrDefault?.PurchasableItem?.Description);
         KORVOLogger.Log(LogChannel.BILLING, "IAPFailed: " + args);
     }
 
-    void IAPCancelled(object? sender, PurchaseEventArgs args)
+    void IAPCancelled(object? sender, PurchaseCanceledEventArgs args)
     {
         NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_CANCEL, args.ToString());
-        KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPCancelled with requestId  = " + args.RequestId + ", purchasableItem = " + args.Item?.Description);
+        KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPCancelled with requestId  = " + args.PurchaseRequestInfo.ValueOrDefault?.RequestId + ", purchasableItem = " + args.PurchaseRequestInfo.ValueOrDefault?.PurchasableItem?.Description);
         KORVOLogger.Log(LogChannel.BILLING, "IAPCancelled: " + args);
     }
 
-    void IAPWarning(object? sender, PurchaseEventArgs args)
+    void IAPWarning(object? sender, PurchaseWarningEventArgs args)
     {
         NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_WARNING, args);
-        KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPWarning requestId = " + args.RequestId + ", purchasableItem = " + args.Item);
+        KORVOLogger.Warning(LogChannel.BILLING, "IAPTracking reached IAPWarning requestId = " + args.PurchaseRequestInfo.ValueOrDefault?.RequestId + ", purchasableItem = " + args.PurchaseRequestInfo.ValueOrDefault?.PurchasableItem);
         KORVOLogger.Log(LogChannel.BILLING, "IAPWarning: " + args);
     }
 
-    void IAPPurchasePendingApproval(object? sender, PurchaseEventArgs args) => KORVOLogger.Log(LogChannel.BILLING, "IAPPurchasePendingApproval: " + args);
+    void IAPPurchasePendingApproval(object? sender, PurchasePendingApprovalEventArgs args) => KORVOLogger.Log(LogChannel.BILLING, "IAPPurchasePendingApproval: " + args);
 
-    void IAPCatalogUpated(object? sender, IReadOnlyList<PurchasableItem> items) =>
-        KORVOLogger.Log(LogChannel.BILLING, "IAPCatalogUpated: " + string.Join(", ", items));
+    void IAPCatalogUpated(object? sender, CatalogEventArgs args) =>
+        KORVOLogger.Log(LogChannel.BILLING, "IAPCatalogUpated: " + string.Join(", ", args.NewPurchasableItems));
 
     // ---- J. lifecycle ----
 

@@ -34,18 +34,21 @@ public sealed class SimulatedInAppPurchaser : InAppPurchaserBase
     /// <summary>Replaces the catalogue and reports it, as a store does after a product query.</summary>
     public void SetCatalog(IEnumerable<PurchasableItem> items)
     {
+        var old = catalog.ToArray();
         catalog.Clear();
         catalog.AddRange(items);
-        RaiseCatalogUpdated(catalog.ToArray());
+        RaiseCatalogUpdated(new CatalogEventArgs(old, catalog.ToArray(), PurchasableItemsStatus.Successful));
     }
 
-    public override Result Purchase(PurchaseRequest request)
+    public override Task Purchase(PurchaseRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        if (!catalog.Any(i => i.ProductCode == request.Item.ProductCode))
+        var info = Option<PurchaseRequestInfo>.Some(new PurchaseRequestInfo(request.RequestId, request.ReadOnlyMetadata, request.PurchasableItem));
+        var productId = request.ProductId;
+        if (!catalog.Any(i => i.ProductId == productId))
         {
-            Answer(() => RaisePurchaseFailed(new PurchaseEventArgs(null, request, "unknown product " + request.Item.ProductCode)));
-            return Result.Error(null, "Product not in the catalogue: " + request.Item.ProductCode);
+            Answer(() => RaisePurchaseFailed(new PurchaseFailedEventArgs(productId, info, PurchaseFailedEventArgs.ErrorType.PurchaseError, "simulation_unknown_product " + productId)));
+            return Task.CompletedTask;
         }
         var outcome = Outcome;
         Answer(() =>
@@ -53,33 +56,37 @@ public sealed class SimulatedInAppPurchaser : InAppPurchaserBase
             switch (outcome)
             {
                 case SimulatedPurchaseOutcome.Cancel:
-                    RaisePurchaseCancelled(new PurchaseEventArgs(null, request, "cancelled by the player"));
+                    RaisePurchaseCancelled(new PurchaseCanceledEventArgs(productId, info));
                     break;
                 case SimulatedPurchaseOutcome.Fail:
-                    RaisePurchaseFailed(new PurchaseEventArgs(null, request, "declined by the store"));
+                    RaisePurchaseFailed(new PurchaseFailedEventArgs(productId, info, PurchaseFailedEventArgs.ErrorType.PurchaseError, "simulation_declined"));
                     break;
                 case SimulatedPurchaseOutcome.PendingApproval:
-                    RaisePurchasePendingApproval(new PurchaseEventArgs(null, request, "waiting for approval"));
+                    RaisePurchasePendingApproval(new PurchasePendingApprovalEventArgs(productId, info, null, string.Empty, null, null));
                     break;
                 default:
                     var transactionId = "sim-" + (++transactionCount);
                     openTransactions.Add(transactionId);
-                    RaisePurchaseCompleted(new PurchaseEventArgs(transactionId, request));
+                    RaisePurchaseCompleted(new PurchaseCompleteEventArgs(productId, info, transactionId, string.Empty, DateTime.UtcNow.ToString("o"), null, null));
                     break;
             }
         });
-        return Result.Success();
+        return Task.CompletedTask;
     }
 
-    public override Result FinishTransaction(string transactionId)
+    public override Task<Result> FinishTransaction(string? transactionId)
     {
         if (!openTransactions.Remove(transactionId ?? string.Empty))
         {
             Log<SimulatedInAppPurchaser>.Warn("FinishTransaction: unknown transaction {0}", transactionId);
-            return Result.Error(null, "Unknown transaction: " + transactionId);
+            return Task.FromResult(Result.Error(null, "Unknown transaction: " + transactionId));
         }
         finishedTransactions.Add(transactionId!);
-        return Result.Success();
+        return Task.FromResult(Result.Success());
+    }
+
+    public override void Dispose()
+    {
     }
 
     public override void OnResume() => ResumeCount++;

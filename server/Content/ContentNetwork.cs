@@ -11,7 +11,9 @@ namespace Varnog.Server.Content;
 /// <item>5/data/json/&lt;hash&gt;/machines/&lt;id&gt;.tar.gz: the archive of content/machines/&lt;id&gt;;</item>
 /// <item>5/data/json/&lt;hash&gt;/appbundleversion.json: content/global/appbundleversion.json;</item>
 /// <item>5/data/json/&lt;hash&gt;/&lt;path&gt;: content/&lt;path&gt; (trigger-modules/, lorevy/, …);</item>
-/// <item>5/data/machines/&lt;engine version&gt;/&lt;path&gt;: asset packs, content/assetpacks/&lt;path&gt;;</item>
+/// <item>5/data/machines/&lt;engine version&gt;/&lt;path&gt;: asset packs: the file content/assetpacks/&lt;path&gt; when there
+/// is one, else for {global|machines}/&lt;id&gt;/&lt;revision&gt;/&lt;id&gt;_android_bundle.pack the pack built from
+/// content/assetpacks/&lt;id&gt;/ when the version file lists that revision;</item>
 /// <item>5/test/&lt;path&gt;: the automated-test repository, content/test/&lt;path&gt;;</item>
 /// <item>vrt/&lt;file&gt;: the runtime configuration ("liveRev.JSON", "&lt;rev&gt;.runtimeConfig.JSON"), content/runtime/;</item>
 /// <item>img/&lt;path&gt;: images of the base host, content/images/&lt;path&gt;, image types only.</item>
@@ -47,7 +49,8 @@ public sealed class ContentNetwork(ContentStore store)
         if (path.StartsWith("5/data/machines/" + AssetPackEngineVersion + "/", StringComparison.Ordinal))
         {
             string rel = path[("5/data/machines/" + AssetPackEngineVersion + "/").Length..];
-            return ("data/machines/" + rel, s => s.GetFile("assetpacks/" + rel));
+            // A prebuilt file at the path wins over the pack built from its source folder.
+            return ("data/machines/" + rel, s => s.GetFile("assetpacks/" + rel) ?? s.GetAssetPack(rel));
         }
         if (path.StartsWith("5/test/", StringComparison.Ordinal))
         {

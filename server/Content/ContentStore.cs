@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
+using System.Text.Json;
 
 namespace Varnog.Server.Content;
 
@@ -91,13 +92,89 @@ public sealed class ContentStore
     {
         if (!ContentPaths.IsSafeRelativePath(relativePath)) return null;
         if (!Snapshot.Files.TryGetValue(relativePath, out var entry)) return null;
+        return new ContentItem(ReadBytes(entry), ContentVersions.LastModifiedFor(entry.Hash), ContentTypes.For(relativePath));
+    }
+
+    /// <summary>File name of a pack on the content network: the folder, the platform and the default pack name.</summary>
+    public const string AssetPackFileSuffix = "_android_bundle.pack";
+
+    /// <summary>
+    /// The pack at "{global|machines}/&lt;id&gt;/&lt;revision&gt;/&lt;id&gt;_android_bundle.pack" built from the source folder
+    /// assetpacks/&lt;id&gt;/ (or assetpacks-src/&lt;id&gt;/), or null when the path has another shape, the revision is not the one the version file
+    /// lists for the id in that table, or there is no source folder. Built once per source content; its
+    /// Last-Modified comes from the source's hash.
+    /// </summary>
+    public ContentItem? GetAssetPack(string relativePath)
+    {
+        if (!ContentPaths.IsSafeRelativePath(relativePath)) return null;
+        string[] parts = relativePath.Split('/');
+        if (parts.Length != 4 || parts[0] is not ("global" or "machines")) return null;
+        string id = parts[1], revision = parts[2];
+        if (IsReservedPackId(id) || parts[3] != id + AssetPackFileSuffix) return null;
+        if (ListedRevision(parts[0], id) != revision) return null;
+        var (prefix, members) = PackSource(id);
+        if (prefix is null) return null;
+        byte[] hash = ContentVersions.HashOfParts(members.Select(f => (f.RelativePath[prefix.Length..], f.Hash)));
+        return _archives.GetOrAdd("pack:" + id + ":" + Convert.ToHexString(hash), _ =>
+        {
+            var files = members.ToDictionary(f => f.RelativePath[prefix.Length..], ReadBytes, StringComparer.Ordinal);
+            return new ContentItem(AssetPackBuilder.Build(id, files), ContentVersions.LastModifiedFor(hash), "application/octet-stream");
+        });
+    }
+
+    /// <summary>
+    /// The folders a pack's source may sit in, in order: the packs' own folder, then the folder of the packs the game
+    /// also ships as built-in copies (the lobby's), so one source serves both.
+    /// </summary>
+    public static readonly string[] PackSourceFolders = ["assetpacks/", "assetpacks-src/"];
+
+    private (string? Prefix, List<ContentFileEntry> Members) PackSource(string id)
+    {
+        foreach (string folder in PackSourceFolders)
+        {
+            string prefix = folder + id + "/";
+            if (!Snapshot.Files.ContainsKey(prefix + AssetPackBuilder.ManifestName)) continue;
+            return (prefix, Snapshot.Files.Values.Where(f => f.RelativePath.StartsWith(prefix, StringComparison.Ordinal)).ToList());
+        }
+        return (null, []);
+    }
+
+    /// <summary>The prebuilt pack tree lives under assetpacks/global and assetpacks/machines, so no pack may take those names.</summary>
+    public static bool IsReservedPackId(string id) =>
+        id.Equals("global", StringComparison.OrdinalIgnoreCase) || id.Equals("machines", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The revision the version file lists for a pack in its "global" or "machines" table, or null.</summary>
+    public string? ListedRevision(string table, string id)
+    {
+        if (GetFile("global/appbundleversion.json") is not { } file) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(file.Bytes);
+            if (!doc.RootElement.TryGetProperty("assetBundleVersionsByPlatform", out var tables) || tables.ValueKind != JsonValueKind.Object) return null;
+            if (!tables.TryGetProperty(table, out var map) || map.ValueKind != JsonValueKind.Object) return null;
+            if (!map.TryGetProperty(id, out var value)) return null;
+            return value.ValueKind switch
+            {
+                JsonValueKind.String => value.GetString(),
+                JsonValueKind.Number => value.GetRawText(),
+                _ => null,
+            };
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private byte[] ReadBytes(ContentFileEntry entry)
+    {
         string key = Convert.ToHexString(entry.Hash);
         if (!_bytes.TryGetValue(key, out var bytes))
         {
             bytes = File.ReadAllBytes(entry.FullPath);
             _bytes[key] = bytes;
         }
-        return new ContentItem(bytes, ContentVersions.LastModifiedFor(entry.Hash), ContentTypes.For(relativePath));
+        return bytes;
     }
 
     /// <summary>

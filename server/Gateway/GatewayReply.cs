@@ -14,6 +14,9 @@ public sealed class GatewayReply
     /// <summary>A successful reply; the kit requires a JSON object.</summary>
     public static GatewayReply Json(IReadOnlyDictionary<string, object?> body) => new() { Body = body };
 
+    /// <summary>A plain JSON object under a status of its own (services that answer by status, such as payments).</summary>
+    public static GatewayReply Json(int httpStatus, IReadOnlyDictionary<string, object?> body) => new() { HttpStatus = httpStatus, Body = body };
+
     public static GatewayReply Envelope(int httpCode, object? data, int statusCode = 0) => new()
     {
         HttpStatus = httpCode,

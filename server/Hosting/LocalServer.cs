@@ -86,11 +86,13 @@ public sealed class LocalServer : IAsyncDisposable
             var sessions = new GatewaySessions(options.TimeProvider);
             var spinService = new SpinService(players, machines, random);
             IServlet[] servlets = [new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SessionServlet(), new ServerTimeSyncServlet(), new ConnectKorvoServlet(), new TolvaVidServlet(sessions), new CampaignsServlet(), new QuendaDataServlet()];
+            var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();
             var messaging = new MessagingStore(options.TimeProvider);
-            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions)];
+            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions), .. payments.Handlers()];
             var operatorApi = new OperatorApi(services);
             OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
+            PaymentsOperatorEndpoints.Add(operatorApi, payments.Controls);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi);
 
@@ -106,7 +108,7 @@ public sealed class LocalServer : IAsyncDisposable
             await app.StartAsync(cancel);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var port = new Uri(address).Port;
-            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/")) { ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi };
+            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/")) { ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi, Payments = payments };
         }
         catch
         {
@@ -129,6 +131,9 @@ public sealed class LocalServer : IAsyncDisposable
 
     /// <summary>The messaging service's store: contacts, in-app messages, campaigns, sends.</summary>
     public MessagingStore Messaging { get; private init; } = null!;
+
+    /// <summary>The payments service: its keys, its controls (block flags, daily cap) and its catalogue.</summary>
+    public PaymentsGatewayHandlers Payments { get; private init; } = null!;
 
     /// <summary>The operator API ("_operator/", developer mode, loopback only); other parts add endpoints to it.</summary>
     public OperatorApi Operator { get; private init; } = null!;

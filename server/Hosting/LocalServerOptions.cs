@@ -32,6 +32,9 @@ public sealed class LocalServerOptions
     /// <summary>When set, the maker's gateway accepts only this "app-id"; otherwise any non-empty one.</summary>
     public string? GatewayAppId { get; set; }
 
+    /// <summary>The settings file shared with the app; the payments service keeps its keys there. None: fresh keys in memory.</summary>
+    public LocalDeploymentSettings? DeploymentSettings { get; set; }
+
     /// <summary>
     /// The file the server's error log is appended to: null puts it beside the player database file (beside the
     /// default one for an in-memory database), <see cref="NoLogFile"/> keeps the log on the console only.

@@ -64,6 +64,41 @@ public static class SchemaMigrations
         );
         CREATE UNIQUE INDEX account_players_player ON account_players (app_id, player_id);
         """,
+        // The payments service: announced purchase requests, validated store orders and reported failures.
+        """
+        CREATE TABLE iap_requests (
+            request_id        TEXT PRIMARY KEY,
+            account           INTEGER NOT NULL,
+            store             TEXT NOT NULL,
+            product_id        TEXT NOT NULL,
+            custom_attributes TEXT NOT NULL,
+            reply             TEXT NOT NULL,
+            created_at        INTEGER NOT NULL
+        );
+        CREATE TABLE iap_transactions (
+            order_id         TEXT PRIMARY KEY,
+            account          INTEGER NOT NULL,
+            request_id       TEXT,
+            store            TEXT NOT NULL,
+            product_id       TEXT NOT NULL,
+            usd_cents        INTEGER NOT NULL CHECK (usd_cents >= 0),
+            state            TEXT NOT NULL CHECK (state IN ('validated', 'failed', 'consumed')),
+            credited_by_game INTEGER NOT NULL DEFAULT 0,
+            reply            TEXT NOT NULL,
+            created_at       INTEGER NOT NULL
+        );
+        CREATE INDEX iap_transactions_account_day ON iap_transactions (account, state, created_at);
+        CREATE TABLE iap_failed_transactions (
+            id            INTEGER PRIMARY KEY AUTOINCREMENT,
+            account       INTEGER NOT NULL,
+            request_id    TEXT,
+            product_id    TEXT,
+            error_code    TEXT,
+            error_message TEXT,
+            body          TEXT NOT NULL,
+            created_at    INTEGER NOT NULL
+        );
+        """,
     ];
 
     /// <summary>Applies the missing steps, each in its own transaction together with the new version number.</summary>

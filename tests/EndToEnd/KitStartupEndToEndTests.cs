@@ -171,7 +171,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
         var kit = TOLVAServices.Instance!;
         var store = (SimulatedInAppPurchaser)kit.IAP!;
-        store.SetCatalog(new[] { new PurchasableItem("store.coins.1") });
+        store.SetCatalog(new[] { new PurchasableItem(new Vantrel.Payments.IAP.Impl.CatalogProduct { ProductCode = "store.coins.1", ProductId = "store.coins.1", UsdAmount = 4.99m }, null) });
         var announced = new List<object?>();
         korvo.notifications.NotificationCenter.instance.AddObserver("IAPPurchaseSuccess", n => announced.Add(n.value));
 
@@ -182,9 +182,9 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Assert.Empty(store.FinishedTransactions);
         Host.RunSeconds(0.3f);
 
-        var success = Assert.IsType<PurchaseEventArgs>(Assert.Single(announced));
-        Assert.Equal(new[] { success.TransactionId }, store.FinishedTransactions);
-        Assert.Equal("coins_1", success.PurchaseRequestInfo!.Metadata["original_id"]);
+        var success = Assert.IsType<PurchaseCompleteEventArgs>(Assert.Single(announced));
+        Assert.Equal(new[] { success.TransactionId! }, store.FinishedTransactions);
+        Assert.Equal("coins_1", success.PurchaseRequestInfo.Value.Metadata["original_id"]);
         var track = (LocalTrackService)TOLVAServices.TrackService!;
         Assert.Contains(track.Calls, c => c.Name == "iap" && c.Taxonomy is { Kingdom: "coins_2", Genus: "error", Family: "product_not_found" });
     }

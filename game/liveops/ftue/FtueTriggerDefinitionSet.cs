@@ -1,9 +1,9 @@
-using Newtonsoft.Json.Linq;
+using korvo.VisualTriggers;
 
 namespace korvo;
 
-/// <summary>One flow's visual trigger definitions, kept in the trigger engine's format.</summary>
+/// <summary>One flow's visual trigger definitions, read into the trigger engine's records.</summary>
 public class FtueTriggerDefinitionSet
 {
-    public List<JToken> triggerList = new();
+    public List<VisualTriggerDefinition> triggerList = new();
 }

@@ -76,15 +76,16 @@ public class LeastServicesTests
         store.PurchasePendingApprovalOccurred += (_, e) => heard.Add(("pending", e));
         store.SetCatalog(new[] { new PurchasableItem("coins.1") });
 
-        Assert.True(store.Purchase(new PurchaseRequest(store.PurchasableItems[0], null)).IsSuccessful);
+        Assert.True(store.Purchase(new PurchaseRequest(store.PurchasableItems[0], null)).IsCompletedSuccessfully);
         Assert.Empty(heard);
         dispatcher.ProcessQueue();
 
         var (name, args) = Assert.Single(heard);
         Assert.Equal(expected, name);
-        Assert.Equal("coins.1", args.Item!.ProductCode);
-        Assert.Equal(outcome == SimulatedPurchaseOutcome.Complete, store.FinishTransaction(args.TransactionId).IsSuccessful);
-        Assert.False(store.FinishTransaction(args.TransactionId).IsSuccessful);
+        Assert.Equal("coins.1", args.PurchaseRequestInfo.Value.PurchasableItem!.ProductId);
+        var transactionId = (args as PurchaseCompleteEventArgs)?.TransactionId;
+        Assert.Equal(outcome == SimulatedPurchaseOutcome.Complete, store.FinishTransaction(transactionId).Result.IsSuccessful);
+        Assert.False(store.FinishTransaction(transactionId).Result.IsSuccessful);
     }
 
     [Fact]
@@ -93,7 +94,7 @@ public class LeastServicesTests
         var store = new SimulatedInAppPurchaser(new InAppPurchaseSettings.Builder(null) { VantrelAppId = "1" }.Build());
         var failed = 0;
         store.PurchaseFailed += (_, _) => failed++;
-        Assert.False(store.Purchase(new PurchaseRequest(new PurchasableItem("nope"), null)).IsSuccessful);
+        store.Purchase(new PurchaseRequest(new PurchasableItem("nope"), null));
         Assert.Equal(1, failed);
 
         var prefs = new InMemoryPreferences();

@@ -1,0 +1,38 @@
+using Varnog.Engine;
+
+namespace korvo.VisualTriggers;
+
+/// <summary>One target of a trigger: a reel position with its symbol, or a bare record carrying metadata.</summary>
+public class FilterItem : IComparable<FilterItem>
+{
+    public int reelIndex;
+    public int offsetFromTop;
+    public GameObject? spriteGo;
+    /// <summary>The symbol's view on the reel; typed loosely until the reel views exist.</summary>
+    public object? symbolView;
+    public Symbol? associatedSymbol;
+    public bool doesPay;
+    public Dictionary<string, object?> metaData = new(StringComparer.Ordinal);
+
+    public FilterItem() { }
+
+    /// <summary>A copy with its own metadata map (the values themselves are shared).</summary>
+    public FilterItem(FilterItem other)
+    {
+        reelIndex = other.reelIndex;
+        offsetFromTop = other.offsetFromTop;
+        spriteGo = other.spriteGo;
+        symbolView = other.symbolView;
+        associatedSymbol = other.associatedSymbol;
+        doesPay = other.doesPay;
+        metaData = new Dictionary<string, object?>(other.metaData, StringComparer.Ordinal);
+    }
+
+    /// <summary>By reel, then by row.</summary>
+    public int CompareTo(FilterItem? other)
+    {
+        if (other is null) return 1;
+        var byReel = reelIndex.CompareTo(other.reelIndex);
+        return byReel != 0 ? byReel : offsetFromTop.CompareTo(other.offsetFromTop);
+    }
+}

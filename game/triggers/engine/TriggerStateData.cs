@@ -1,0 +1,250 @@
+using Varnog.Engine;
+
+namespace korvo.VisualTriggers;
+
+/// <summary>
+/// What a trigger script may read or change of the game, one per trigger manager: the script's variables,
+/// the symbols on the reels as filter items, the objects the script made or discovered, the actions now
+/// executing and the last-seen values of the game's events.
+/// </summary>
+/// <remarks>
+/// The slot machine's view, reel controller and betting manager are not built yet; the members that would
+/// read them (spin results and payouts, progressives, bet changes, action components) arrive with them.
+/// </remarks>
+public class TriggerStateData
+{
+    public readonly VisualTriggerVariableMap variableMap;
+    public List<FilterItem> allSymbols = new();
+    public Dictionary<string, List<FilterItem>> allSymbolsByName = new(StringComparer.Ordinal);
+    public Dictionary<int, Dictionary<int, FilterItem>> allSymbolsByLocation = new();
+    public readonly Dictionary<string, GameObject> createdObjects = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, GameObject?> sceneObjectRoots = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, GameObject> discoverableByTriggers = new(StringComparer.Ordinal);
+    public readonly List<VisualTriggerAction> executingActions = new();
+    public readonly GameObject? gamplayContentRoot;
+
+    public int lastBaseStateEnteredId = -1;
+    public int lastBonusStateEnteredId = -1;
+    public long lastBetAmount;
+    public string? lastReelId;
+    public int lastStoppedReelIndex;
+    public string? lastInteractionId;
+    public string? lastNotificationId;
+    public string transitionPackage = string.Empty;
+    public string transitionAnimation = string.Empty;
+    public int currentTumbleIndex;
+
+    public TriggerStateData(GameObject? contentRoot, List<VariableDefinition>? variableDefinitions, ExecuteTriggersDelegate? variableChangedCallback)
+    {
+        gamplayContentRoot = contentRoot;
+        variableMap = new VisualTriggerVariableMap(variableChangedCallback, variableDefinitions);
+        if (contentRoot is null) return;
+        var top = contentRoot.transform.root.gameObject;
+        foreach (var marker in top.GetComponentsInChildren<DiscoverableByTriggers>(true))
+            discoverableByTriggers.SafeAdd(marker.gameObject.name, marker.gameObject, true, new DebugContext("TriggerStateData discoverable objects"));
+    }
+
+    /// <summary>Creates the declared globals that do not exist yet; existing ones keep their values.</summary>
+    public void RefreshVariables(List<VariableDefinition>? variableDefinitions) => variableMap.ReInitializeVariables(variableDefinitions, false);
+
+    public double EvaluateExpression(string expression, Guid scope, Guid localScope) =>
+        KorvoMathParser.MathParser.Parse(variableMap.SubstituteMathExpression(expression, scope, localScope));
+
+    public bool EvaluateComparison(BoolParameter.ComparisonParts parts, Guid scope, Guid localScope) =>
+        EvaluateComparison(parts.leftSide, parts.compareType, parts.rightSide, scope, localScope);
+
+    public bool EvaluateComparison(DoubleParameter left, ComparisonType type, DoubleParameter right, Guid scope, Guid localScope)
+    {
+        var a = left.GetValue(this, scope, localScope);
+        var b = right.GetValue(this, scope, localScope);
+        switch (type)
+        {
+            case ComparisonType.LESS_THAN: return a < b;
+            case ComparisonType.LESS_THAN_OR_EQUAL: return a <= b;
+            case ComparisonType.EQUAL: return a == b;
+            case ComparisonType.NOT_EQUAL: return a != b;
+            case ComparisonType.GREATER_THAN_OR_EQUAL: return a >= b;
+            case ComparisonType.GREATER_THAN: return a > b;
+            default:
+                KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "There's a comparison type we're not checking for. Make sure to add it to TriggerStateData:EvaluateComparison()", null, false);
+                return false;
+        }
+    }
+
+    public void ClearPreviousReelInformation()
+    {
+        allSymbols = new List<FilterItem>();
+        allSymbolsByName = new Dictionary<string, List<FilterItem>>(StringComparer.Ordinal);
+        allSymbolsByLocation = new Dictionary<int, Dictionary<int, FilterItem>>();
+    }
+
+    /// <summary>
+    /// Adds one reel's items. A position already known (the reel built twice in one spin) has its item
+    /// replaced in all three collections, so each position is listed once.
+    /// </summary>
+    public void SetFinalReelInformation(IDictionary<int, FilterItem> items, int reelIndex)
+    {
+        foreach (var item in items.Values)
+        {
+            if (!allSymbolsByLocation.TryGetValue(item.reelIndex, out var rows))
+                allSymbolsByLocation[item.reelIndex] = rows = new Dictionary<int, FilterItem>();
+            if (rows.TryGetValue(item.offsetFromTop, out var previous))
+            {
+                allSymbols.Remove(previous);
+                foreach (var list in allSymbolsByName.Values) list.Remove(previous);
+            }
+            rows[item.offsetFromTop] = item;
+            allSymbols.Add(item);
+            var payName = item.associatedSymbol?.payName ?? string.Empty;
+            if (!allSymbolsByName.TryGetValue(payName, out var byName)) allSymbolsByName[payName] = byName = new List<FilterItem>();
+            byName.Add(item);
+        }
+    }
+
+    public List<FilterItem> GetAllSymbolsOnScreen() => allSymbols;
+
+    public Dictionary<int, Dictionary<int, FilterItem>> GetAllSymbolsOnScreenByLocation() => allSymbolsByLocation;
+
+    public List<FilterItem> GetSymbolsOnScreen(string payName) => allSymbolsByName.TryGetValue(payName, out var list) ? list : new List<FilterItem>();
+
+    public List<FilterItem> GetSymbolsOnScreen(List<string> payNames) => payNames.SelectMany(GetSymbolsOnScreen).ToList();
+
+    public List<FilterItem> GetAllPayingSymbolsOnScreen() => allSymbols.Where(i => i.doesPay).ToList();
+
+    public List<FilterItem> GetAllPayingSymbolsOnScreen(List<string> payNames) =>
+        allSymbols.Where(i => i.doesPay && payNames.Contains(i.associatedSymbol?.payName ?? string.Empty)).ToList();
+
+    public FilterItem? GetFilterItemAtLocation(int reelIndex, int offsetFromTop, bool required)
+    {
+        if (allSymbolsByLocation.TryGetValue(reelIndex, out var rows) && rows.TryGetValue(offsetFromTop, out var item)) return item;
+        if (required)
+            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "A symbol was requested at location [" + reelIndex + ", " + offsetFromTop + "], but wasn't found.", null, false);
+        return null;
+    }
+
+    public void SetLastStoppedReelIndex(int index) => lastStoppedReelIndex = index;
+    public void SetLastInteractionId(string? id) => lastInteractionId = id;
+    public void SetCurrentTumbleIndex(int index) => currentTumbleIndex = index;
+
+    public void SetTransitionPackage(string package, string animation)
+    {
+        transitionPackage = package;
+        transitionAnimation = animation;
+    }
+
+    public void AddExecutingAction(VisualTriggerAction action) => executingActions.Add(action);
+
+    public void RemoveExecutingAction(VisualTriggerAction action) => executingActions.Remove(action);
+
+    public VisualTriggerAction? FindExecutingAction(string actionId) => executingActions.FirstOrDefault(a => a.actionId == actionId);
+
+    /// <summary>A copy of the template under the content root (unless told otherwise), registered under the name.</summary>
+    public GameObject InstantiateObjectInScene(GameObject template, string name, bool noParent = false)
+    {
+        if (createdObjects.TryGetValue(name, out var existing))
+        {
+            if (existing != null && existing.IsAlive)
+            {
+                // One object per name: the copy gets "_Prime" appended as often as needed to be unique.
+                var unique = name + "_Prime";
+                while (createdObjects.TryGetValue(unique, out var taken) && taken != null && taken.IsAlive) unique += "_Prime";
+                KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "You're trying to create an object named " + name +
+                    ", but we already have one in the scene that was created by a trigger. Object names must be unique. Object is being created and named " + unique, null, false);
+                name = unique;
+            }
+            else createdObjects.Remove(name);
+        }
+        if (sceneObjectRoots.ContainsKey(name))
+            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, name + " is a reserved name. Please name your created object something different.", null, false);
+        var copy = EngineObject.Instantiate(template, noParent ? null : gamplayContentRoot?.transform);
+        copy.name = name;
+        createdObjects[name] = copy;
+        return copy;
+    }
+
+    /// <summary>The object at a "/" path whose first name is a created object or a registered root; never none for an unknown root.</summary>
+    public GameObject? GetObjectFromAvailableObjects(string path, string commandLine, bool errorOnMissing = true)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        GameObject? root = null;
+        var known = false;
+        if (createdObjects.TryGetValue(rootName, out var created))
+        {
+            known = true;
+            root = created;
+        }
+        else if (sceneObjectRoots.TryGetValue(rootName, out var stored))
+        {
+            known = true;
+            root = stored != null && stored.IsAlive ? stored : GameObject.FindRoot(rootName) ?? GameObject.Find(rootName);
+            sceneObjectRoots[rootName] = root;
+        }
+        if (root != null && root.IsAlive) return GetSubObject(path, root, path);
+        if (known)
+        {
+            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "Desired scene object could not be found; it may have not been created yet", null, false);
+            return new GameObject();
+        }
+        if (errorOnMissing)
+            KORVOLogger.Error(LogChannel.ASSET, "Could not find object \"" + rootName + "\" for command \"" + commandLine + "\". The available objects are {" +
+                string.Concat(createdObjects.Keys.Concat(sceneObjectRoots.Keys).Select(k => k + ", ")) + "}", null, false);
+        return new GameObject();
+    }
+
+    public GameObject? GetSubObject(string path, GameObject root, string fullPath)
+    {
+        var slash = path.IndexOf('/');
+        if (slash < 0) return root;
+        var found = root.transform.Find(path[(slash + 1)..]);
+        if (found is not null) return found.gameObject;
+        KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "Could not find object at path \"" + fullPath + "\". Failed at level " + path, null, false);
+        return null;
+    }
+
+    public void DiscoverObjectInScene(string name)
+    {
+        if (!discoverableByTriggers.TryGetValue(name, out var found))
+        {
+            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "Missing a discoverable object in art: " + name, null, true);
+            return;
+        }
+        createdObjects.TryAdd(name, found);
+    }
+
+    /// <summary>Searches the scene again for marked objects of a name not yet discoverable (art made after the script started).</summary>
+    public void AddToDiscoverObjectInScene(string name)
+    {
+        if (discoverableByTriggers.ContainsKey(name) || gamplayContentRoot is null) return;
+        foreach (var marker in gamplayContentRoot.transform.root.gameObject.GetComponentsInChildren<DiscoverableByTriggers>(true))
+            if (marker.gameObject.name == name)
+                discoverableByTriggers.SafeAdd(name, marker.gameObject, true, new DebugContext("TriggerStateData discoverable objects"));
+    }
+
+    public void RemoveObjectFromAvailableObjects(string name, string commandLine, bool leaveInScene = false, bool safeIfNotFound = false)
+    {
+        if (createdObjects.Remove(name, out var removed))
+        {
+            if (!leaveInScene && removed != null) EngineObject.Destroy(removed);
+            return;
+        }
+        if (!safeIfNotFound)
+            KORVOLogger.Error(LogChannel.ASSET, "Could not find object \"" + name + "\" for command \"" + commandLine + "\". The available objects are {" +
+                string.Concat(createdObjects.Keys.Select(k => k + ", ")) + "}", null, false);
+    }
+
+    public void RemoveObjectsContainingName(string text, string commandLine, bool leaveInScene = false, bool safeIfNotFound = false)
+    {
+        var matching = createdObjects.Keys.Where(k => k.Contains(text, StringComparison.Ordinal)).ToList();
+        foreach (var name in matching) RemoveObjectFromAvailableObjects(name, commandLine, leaveInScene, true);
+        if (matching.Count == 0 && !safeIfNotFound)
+            KORVOLogger.Error(LogChannel.ASSET, "Could not find any objects containing \"" + text + "\" for command \"" + commandLine + "\". The available objects are {" +
+                string.Join(", ", createdObjects.Keys) + "}", null, false);
+    }
+
+    public void AddObjectRoot(string[] names)
+    {
+        foreach (var name in names)
+            if (!string.IsNullOrEmpty(name)) sceneObjectRoots.TryAdd(name, null);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+using Varnog.Engine;
+
+namespace korvo.VisualTriggers;
+
+/// <summary>
+/// Developer hot reload of a machine's trigger script while the machine is open, for the local game-data
+/// deployment: when the script file changes, the developer is asked and the new script replaces the old.
+/// </summary>
+/// <remarks>
+/// The developer copy is named after the machine's definition file elsewhere; here every machine's definition
+/// file is "machine.json", so the copy is mapped onto the machine's own script in the local repository,
+/// "machines/&lt;machine id&gt;/base/triggers.json" (the base variant is the one a reload loads).
+/// </remarks>
+public class VisualTriggerLocalUpdater : Behaviour
+{
+    public const string HEADLINE = "Hey! Listen!";
+    public const string MESSAGE = "Looks like There are changes to the trigger file for this machine. Would you like to try to load them right now? Results may vary.";
+    public const string ACTION_TEXT = "Get em!";
+    public const string RELOAD_VARIANT = "base";
+
+    /// <summary>Whether the game data comes from the local deployment; the updater stops as soon as it does not.</summary>
+    public Func<bool> isLocalDeployment = () => LocalPrefsUtility.GetDeploymentCDNData() == LocalPrefsUtility.DeploymentOptions.LOCAL;
+
+    /// <summary>Where a machine's developer script lives.</summary>
+    public Func<string, string> triggerFilePath = GetLocalTriggerFilePath;
+
+    /// <summary>Asks the developer (headline, message, action text, on action, on close).</summary>
+    public Action<string, string, string, Action, Action> askToReload = (headline, message, action, onAction, onClose) =>
+        GenericDialogView.ShowDialog(headline, message, onAction, onClose, action);
+
+    /// <summary>Loads the new script for (machine, variant) and hands it over, or none when it failed.</summary>
+    /// Reads the mapped file itself unless set (the machine-load's trigger job, which merges modules, fits here).
+    public Action<string, string, Action<VisualTriggerDefinitionSet?>>? loadDefinitions;
+
+    VisualTriggerManager? manager;
+    string definitionFileName = string.Empty;
+    DateTime lastWriteTime;
+    bool questionOpen;
+
+    public static string GetLocalTriggerFilePath(string machineId) => DataFilePaths.Local("machines", machineId, RELOAD_VARIANT, "triggers.json");
+
+    public DateTime GetLocalTriggerFileLastModifiedTime(string machineId)
+    {
+        var path = triggerFilePath(machineId);
+        return File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
+    }
+
+    public void Initialize(VisualTriggerManager triggerManager, string machineId)
+    {
+        manager = triggerManager;
+        definitionFileName = machineId;
+        lastWriteTime = GetLocalTriggerFileLastModifiedTime(machineId);
+        StartCoroutine(CheckForUpdates(machineId));
+    }
+
+    public IEnumerator CheckForUpdates(string machineId)
+    {
+        while (isLocalDeployment())
+        {
+            var written = GetLocalTriggerFileLastModifiedTime(machineId);
+            if (written > lastWriteTime && !questionOpen)
+            {
+                questionOpen = true;
+                askToReload(HEADLINE, MESSAGE, ACTION_TEXT, Reload, () => questionOpen = false);
+            }
+            if (written > lastWriteTime) lastWriteTime = written;
+            yield return new WaitForSeconds(1);
+        }
+    }
+
+    void Reload()
+    {
+        questionOpen = false;
+        (loadDefinitions ?? LoadFromFile)(definitionFileName, RELOAD_VARIANT, definitions =>
+        {
+            // A failed load leaves the running script in place.
+            if (definitions is not null) manager?.InitializeTriggers(definitions);
+        });
+    }
+
+    void LoadFromFile(string machineId, string variant, Action<VisualTriggerDefinitionSet?> done)
+    {
+        var path = triggerFilePath(machineId);
+        string? text = null;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (IOException ex)
+        {
+            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "Could not read the trigger file " + path.Quotify() + ": " + ex.Message, null, false);
+        }
+        done(text is null ? null : VisualTriggerDefinitionReader.Read(text, path));
+    }
+}

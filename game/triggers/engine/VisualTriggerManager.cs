@@ -1,0 +1,302 @@
+using System.Diagnostics;
+using System.Globalization;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace korvo.VisualTriggers;
+
+/// <summary>
+/// Runs one machine's trigger script: builds the triggers and action blocks of a definition set, keeps them,
+/// and dispatches the game's events and every notification of the bus to the triggers that listen.
+/// </summary>
+/// <remarks>
+/// Commands are found in three registries by the first word of their line, in lower case. A registry row is a
+/// factory taking the whole line and the trigger state; command families register theirs with
+/// <see cref="RegisterCondition"/>, <see cref="RegisterFilter"/> and <see cref="RegisterAction"/>.
+/// </remarks>
+public class VisualTriggerManager : IObserver
+{
+    public const int MAX_STACK = 10;
+    public const string GAME_RESTARTED_NOTIFICATION = "AppEventGameRestarted";
+    public const string INTERACTION_NOTIFICATION = VisualTriggerActionBlock.VT_INTERACTION_NOTIFICATION;
+
+    public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerCondition>> conditionDict = new(StringComparer.Ordinal);
+    public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerFilter>> filterDict = new(StringComparer.Ordinal);
+    public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerAction>> actionDict = new(StringComparer.Ordinal);
+
+    /// <summary>Names the scripts could once use; kept with its misspelt bet event, consulted by nothing.</summary>
+    public static readonly IReadOnlyDictionary<string, VisualTriggerEvent> eventDict = Enum.GetValues<VisualTriggerEvent>()
+        .Where(e => e != VisualTriggerEvent.REEL_CASCADE_STARTED && !e.ToString().StartsWith("COLLECTIONS_", StringComparison.Ordinal))
+        .ToDictionary(e => e == VisualTriggerEvent.BET_AMOUNT_CHANGED ? "bet_amout_changed" : e.ToString().ToLowerInvariant(), e => e);
+
+    static readonly Dictionary<VisualTriggerEvent, string> FileNames =
+        Enum.GetValues<VisualTriggerEvent>().ToDictionary(e => e, e => e.ToString().ToLowerInvariant());
+
+    public readonly List<string> triggerStack = new();
+    public List<VisualTrigger> triggers = new();
+    public Dictionary<string, VisualTriggerActionBlock> actionBlocks = new(StringComparer.Ordinal);
+    public readonly DelayedActionBlockManager delayedActionBlockManager = new();
+    public TriggerStateData stateData = null!;
+    public VisualTriggerRountineRunner? routineRunner;
+    readonly List<VisualTriggerActionBlock> builtBlocks = new();
+
+    /// <summary>A machine's manager: its state over the content root, its script built, observing the bus.</summary>
+    public VisualTriggerManager(VisualTriggerDefinitionSet? definitions, GameObject? sceneRoot)
+    {
+        definitions ??= new VisualTriggerDefinitionSet();
+        stateData = new TriggerStateData(sceneRoot, definitions.variableList, ExecuteTriggersForEvent);
+        InitializeTriggers(definitions);
+        InitializeRoutineRunner();
+        NotificationCenter.instance.AddObserver(this);
+    }
+
+    /// <summary>For derived managers that build their own state and triggers.</summary>
+    public VisualTriggerManager() { }
+
+    public static void RegisterCondition(string name, Func<string, TriggerStateData, VisualTriggerCondition> factory) => conditionDict[name.ToLowerInvariant()] = factory;
+
+    public static void RegisterFilter(string name, Func<string, TriggerStateData, VisualTriggerFilter> factory) => filterDict[name.ToLowerInvariant()] = factory;
+
+    public static void RegisterAction(string name, Func<string, TriggerStateData, VisualTriggerAction> factory) => actionDict[name.ToLowerInvariant()] = factory;
+
+    /// <summary>
+    /// Rebuilds the script (also used by the hot reload): new globals are created, action blocks and triggers
+    /// rebuilt; executions of the old triggers go on.
+    /// </summary>
+    public void InitializeTriggers(VisualTriggerDefinitionSet? definitions)
+    {
+        definitions ??= new VisualTriggerDefinitionSet();
+        triggers = new List<VisualTrigger>();
+        stateData.RefreshVariables(definitions.variableList);
+        BuildActionBlocksFromDefinitions(definitions);
+        BuildTriggersFromDefinitions(definitions.triggerList);
+    }
+
+    public void BuildActionBlocksFromDefinitions(VisualTriggerDefinitionSet definitions)
+    {
+        actionBlocks = new Dictionary<string, VisualTriggerActionBlock>(StringComparer.Ordinal);
+        foreach (var definition in definitions.actionBlockList ?? new List<ActionBlockDefinition>())
+        {
+            if (definition is null) continue;
+            var block = Track(new VisualTriggerActionBlock(BuildCommandSet(definition.actions, actionDict), definition.args));
+            actionBlocks.SafeAdd(definition.blockName ?? string.Empty, block, true, new DebugContext("VisualTriggerManager action blocks"));
+        }
+    }
+
+    public void BuildTriggersFromDefinitions(List<VisualTriggerDefinition>? definitions)
+    {
+        definitions ??= new List<VisualTriggerDefinition>();
+        KORVOLogger.LogFormat(LogChannel.VISUAL_TRIGGERS, "Found {0} triggers to create", definitions.Count);
+        foreach (var definition in definitions)
+        {
+            if (definition is null) continue;
+            if (definition.onEventNames is null || definition.onEventNames.Count == 0)
+            {
+                KORVOLogger.ErrorFormat(LogChannel.VISUAL_TRIGGERS, false, "The visual trigger {0} has no \"onEventNames\", which is required or the trigger will never fire.", definition.triggerName);
+                continue;
+            }
+            var actions = definition.actions ?? new ActionSet();
+            var trigger = new VisualTrigger(definition.onEventNames,
+                BuildCommandSet(definition.conditions, conditionDict),
+                BuildCommandSet(definition.filters, filterDict),
+                BuildCommandSet(actions.preActions, actionDict),
+                BuildCommandSet(actions.forEachActions, actionDict),
+                BuildCommandSet(actions.forEachWaitingActions, actionDict),
+                BuildCommandSet(actions.postActions, actionDict),
+                definition.triggerName ?? string.Empty, definition.isBlocking, stateData);
+            Track(trigger.preActions);
+            Track(trigger.forEachActions);
+            Track(trigger.forEachWaitingActionSet);
+            Track(trigger.postActions);
+            triggers.Add(trigger);
+        }
+    }
+
+    /// <summary>Builds one list of commands; an unknown command name drops the whole list, a line that fails to build only itself.</summary>
+    public List<T> BuildCommandSet<T>(List<string>? lines, Dictionary<string, Func<string, TriggerStateData, T>> table) where T : VisualTriggerCommand
+    {
+        var result = new List<T>();
+        if (lines is null) return result;
+        foreach (var line in lines)
+        {
+            if (line is null) continue;
+            var name = line.Trim().Split(' ')[0];
+            if (!table.TryGetValue(name.ToLowerInvariant(), out var factory))
+            {
+                KORVOLogger.ErrorFormat(LogChannel.ASSET, false, "Unrecognized command \"{0}\" in \"{1}\". The list of available commands of this type are {2}",
+                    name, line, table.PrintKeys());
+                return new List<T>();
+            }
+            T command;
+            try
+            {
+                command = factory(line, stateData);
+            }
+            catch (Exception ex)
+            {
+                KORVOLogger.ErrorFormat(LogChannel.ASSET, false,
+                    "The command \"{0}\" is not structured in a valid way. Refer to the trigger documentation for correct usage of actions.{1}{2}{3}{4}",
+                    line, "\n\nMessage:\n", ex.Message, "\n\nCall Stack:\n", ex.StackTrace ?? string.Empty);
+                continue;
+            }
+            if (command is VisualTriggerAction action) action.BindToManager(this);
+            result.Add(command);
+        }
+        return result;
+    }
+
+    public void InitializeRoutineRunner() => routineRunner = VisualTriggerRountineRunner.instance;
+
+    public void ExecuteTriggersForEvent(VisualTriggerEvent firedEvent)
+    {
+        var stopwatch = Stopwatch.StartNew();
+        if (triggers.Count == 0) return;
+        var fileName = FileNames.TryGetValue(firedEvent, out var known) ? known : firedEvent.ToString().ToLowerInvariant();
+        delayedActionBlockManager.EventRecieved(firedEvent, stateData);
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            if (!trigger.eventNames.Contains(fileName)) continue;
+            var items = new List<FilterItem>();
+            var results = trigger.RecieveTriggerEvent(firedEvent, ref items);
+            if (results.Count != trigger.GetNumConditions()) continue;
+            KORVOLogger.LogFormat(LogChannel.VISUAL_TRIGGERS, "ExecuteTriggersForEvent found trigger for event: {0}", trigger.triggerName);
+            triggerStack.Add(trigger.triggerName);
+            if (triggerStack.Count > MAX_STACK)
+            {
+                RecursionGuard();
+                return;
+            }
+            trigger.ExecuteAllActions(firedEvent, items);
+            if (triggerStack.Count > 0) triggerStack.RemoveAt(triggerStack.Count - 1);
+        }
+        stopwatch.Stop();
+        if (stopwatch.ElapsedMilliseconds >= 1)
+            KORVOLogger.LogFormat(LogChannel.OPTIMIZATION, "Time to evaluate trigger event ({0}): {1} ms", firedEvent,
+                stopwatch.ElapsedMilliseconds.ToString("N0", CultureInfo.CurrentCulture));
+    }
+
+    public void Notify(INotification notification)
+    {
+        if (notification.name == GAME_RESTARTED_NOTIFICATION)
+        {
+            triggers = new List<VisualTrigger>();
+            StopSharedRoutines();
+            return;
+        }
+        stateData.lastNotificationId = notification.name;
+        ExecuteTriggersForEvent(VisualTriggerEvent.NOTIFICATION_FIRED);
+    }
+
+    /// <summary>A button registered by a trigger was used.</summary>
+    public void OnExecuteInteractionEvent(string eventId)
+    {
+        stateData.SetLastInteractionId(eventId);
+        NotificationCenter.instance.PostNotification(INTERACTION_NOTIFICATION, eventId);
+        ExecuteTriggersForEvent(VisualTriggerEvent.VT_INTERACTION);
+    }
+
+    /// <summary>Runs a named block now, or schedules it until its event has happened often enough.</summary>
+    public void OnExecuteActionBlockEvent(string blockName, Guid scope, DelayedActionBlockInformation? delay, Dictionary<string, string>? args)
+    {
+        var block = actionBlocks.SafeGet(blockName, null!, true, new DebugContext("VisualTriggerManager:OnExecuteActionBlockEvent"))
+            ?? Track(new VisualTriggerActionBlock(null));
+        if (delay is not null)
+        {
+            delayedActionBlockManager.AddDelayedBlock(delay, block);
+            stateData.variableMap.BeginScope(delay.actionBlockScope);
+            return;
+        }
+        VisualTriggerRountineRunner.instance.StartCoroutine(block.ExecuteAllActions(stateData, new List<FilterItem>(), null, scope, args));
+    }
+
+    public bool IsBlockingTriggerExecuting()
+    {
+        foreach (var trigger in triggers)
+            if (trigger.IsExecutingBlockingActions()) return true;
+        return false;
+    }
+
+    public void SetCurrentMachineBaseState(int stateId)
+    {
+        stateData.lastBaseStateEnteredId = stateId;
+        stateData.lastBonusStateEnteredId = -1;
+    }
+
+    public void SetCurrentMachineBonusState(int stateId)
+    {
+        stateData.lastBaseStateEnteredId = -1;
+        stateData.lastBonusStateEnteredId = stateId;
+    }
+
+    /// <summary>
+    /// The items of one reel: for each visible row, the strip symbol at the reel's stop position plus the row,
+    /// wrapping round the strip.
+    /// </summary>
+    public void SetFiltersFromReels(int reelIndex, IReadOnlyList<Symbol> strip, int stopPosition, int displayHeight, Func<int, int, bool>? doesPay = null)
+    {
+        var items = new SortedDictionary<int, FilterItem>();
+        if (strip.Count > 0)
+            for (var row = 0; row < displayHeight; row++)
+            {
+                var at = ((stopPosition + row) % strip.Count + strip.Count) % strip.Count;
+                items[row] = new FilterItem
+                {
+                    associatedSymbol = strip[at],
+                    reelIndex = reelIndex,
+                    offsetFromTop = row,
+                    doesPay = doesPay?.Invoke(reelIndex, row) ?? false,
+                };
+            }
+        stateData.SetLastStoppedReelIndex(reelIndex);
+        stateData.SetFinalReelInformation(items, reelIndex);
+    }
+
+    /// <summary>
+    /// Items for every reel from the saved stop positions; without them (or with a count that does not match
+    /// the reels) every reel starts at position 0.
+    /// </summary>
+    public void SetInitialReelInformation(IReadOnlyList<IReadOnlyList<Symbol>> reelStrips, IReadOnlyList<int>? reelState, IReadOnlyList<int> displayHeights)
+    {
+        stateData.ClearPreviousReelInformation();
+        var stops = reelState is null || reelState.Count != reelStrips.Count ? new int[Math.Max(20, reelStrips.Count)] : reelState;
+        for (var reel = 0; reel < reelStrips.Count; reel++)
+            SetFiltersFromReels(reel, reelStrips[reel], stops[reel], reel < displayHeights.Count ? displayHeights[reel] : 0);
+    }
+
+    public void SetNewTransitionPackage(string package, string animation) => stateData.SetTransitionPackage(package, animation);
+
+    public void SetCurrentTumbleIndex(int index) => stateData.SetCurrentTumbleIndex(index);
+
+    public void Deinitialize()
+    {
+        NotificationCenter.instance.RemoveObserver(this);
+        foreach (var block in builtBlocks) block.Destroy();
+        builtBlocks.Clear();
+        DeinitializeRoutineRunner();
+    }
+
+    public void DeinitializeRoutineRunner()
+    {
+        if (routineRunner != null && routineRunner.IsAlive) routineRunner.Deinitialize();
+        routineRunner = null;
+    }
+
+    void RecursionGuard()
+    {
+        KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, MAX_STACK.ToString(CultureInfo.InvariantCulture) +
+            " visual triggers have executed recursively. There's  probably a recursive error in your visual triggers. Turning off visual Triggers. The execution stack looks like this: " +
+            triggerStack.PrettyPrint(), null, false);
+        triggerStack.Clear();
+        triggers = new List<VisualTrigger>();
+        StopSharedRoutines();
+    }
+
+    static void StopSharedRoutines() => VisualTriggerRountineRunner.instance.StopAllCoroutines();
+
+    T Track<T>(T block) where T : VisualTriggerActionBlock
+    {
+        builtBlocks.Add(block);
+        return block;
+    }
+}

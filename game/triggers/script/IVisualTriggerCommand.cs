@@ -1,0 +1,6 @@
+namespace korvo.VisualTriggers;
+
+public interface IVisualTriggerCommand
+{
+    ParameterSet[] parameterRequirements { get; }
+}

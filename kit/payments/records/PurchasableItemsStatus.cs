@@ -1,0 +1,10 @@
+namespace Vantrel.Payments.IAP;
+
+public enum PurchasableItemsStatus
+{
+    CatalogAndStoreProductsNotFetched = 0,
+    StoreProductsNotFetched = 1,
+    CatalogProductsNotFetched = 2,
+    Successful = 3,
+    Unknown = 4,
+}

@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Varnog.Server.Content;
+
+namespace Varnog.Server.Gateway;
+
+/// <summary>The products each store sells, from the content file "iap/catalog.json".</summary>
+public sealed class PaymentsCatalog(ContentStore content)
+{
+    public const string FilePath = "iap/catalog.json";
+
+    public sealed record Product(string ProductCode, string ProductId, string Name, string Description, decimal UsdAmount, int GameSkuId, string Type, IReadOnlyList<string> Stores)
+    {
+        public long UsdCents => (long)decimal.Round(UsdAmount * 100m);
+
+        /// <summary>The catalogue product's dictionary form.</summary>
+        public Dictionary<string, object?> CatalogForm() => new()
+        {
+            ["name"] = Name,
+            ["usd_amount"] = UsdAmount,
+            ["game_sku_id"] = GameSkuId,
+            ["product_id"] = ProductId,
+            ["type"] = Type,
+            ["category"] = null,
+            ["icon_url"] = null,
+            ["priority"] = 0,
+            ["product_code"] = ProductCode,
+            ["subscription"] = false,
+        };
+
+        /// <summary>The store product in snake-case keys, priced in US dollars.</summary>
+        public Dictionary<string, object?> StoreForm() => new()
+        {
+            ["product_id"] = ProductId,
+            ["name"] = Name,
+            ["description"] = Description,
+            ["display_price"] = UsdAmount.ToString("C", System.Globalization.CultureInfo.GetCultureInfo("en-US")),
+            ["currency"] = "USD",
+            ["price_amount"] = UsdAmount,
+        };
+    }
+
+    public IReadOnlyList<Product> ForStore(string? store) =>
+        All().Where(p => store is not null && p.Stores.Contains(store, StringComparer.Ordinal)).ToList();
+
+    public Product? Find(string? store, string? productId) =>
+        productId is null ? null : ForStore(store).FirstOrDefault(p => p.ProductId == productId);
+
+    private List<Product> All()
+    {
+        var file = content.GetFile(FilePath);
+        if (file is null) return [];
+        using var doc = JsonDocument.Parse(file.Bytes);
+        var list = new List<Product>();
+        if (!doc.RootElement.TryGetProperty("products", out var products) || products.ValueKind != JsonValueKind.Array) return list;
+        foreach (var p in products.EnumerateArray())
+        {
+            list.Add(new Product(
+                p.GetProperty("product_code").GetString()!, p.GetProperty("product_id").GetString()!, p.GetProperty("name").GetString() ?? "",
+                p.TryGetProperty("description", out var d) ? d.GetString() ?? "" : "", p.GetProperty("usd_amount").GetDecimal(),
+                p.TryGetProperty("game_sku_id", out var sku) ? sku.GetInt32() : 0, p.TryGetProperty("type", out var t) ? t.GetString() ?? "" : "",
+                p.TryGetProperty("stores", out var stores) ? stores.EnumerateArray().Select(s => s.GetString() ?? "").ToList() : []));
+        }
+        return list;
+    }
+}

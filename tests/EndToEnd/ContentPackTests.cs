@@ -1,0 +1,228 @@
+using System.Text.Json.Nodes;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Audio;
+using Varnog.Engine.Hosting;
+using Varnog.Engine.Rendering;
+using Varnog.Engine.Templates;
+using Varnog.Server.Content;
+using Varnog.Server.Hosting;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>
+/// The packs the local server builds from the content, opened by the engine as the game opens downloads: every
+/// listed pack is served and each of its assets loads cleanly, and each machine's pack holds every asset its
+/// definition and the slot scene name.
+/// </summary>
+public sealed class ContentPackTests : IAsyncLifetime
+{
+    /// <summary>What every machine plays by fixed name, whatever its definition says.</summary>
+    static readonly string[] FixedMachineSounds =
+    {
+        "BaseIdleLoop", "GameIntro", "GameIntroFoley", "FreeSpinIntro", "FreeSpinTransition", "BaseMusic", "BaseRollup", "BaseRollupTerm",
+        "FreeSpinMusic", "FreeSpinRollup", "FreeSpinRollupTerm", "FreeSpinMusicTerm", "SpinStart", "ReelSpinLoop", "ReelStop",
+    };
+
+    static readonly string[] NonLobbySounds =
+    {
+        "button_01", "button_02", "button_05", "ReelStop", "Anticipation", "PaylineSpew", "CoinShowerFoley", "CoinShowerFoleyTerm",
+        "3Scatter_01", "3Scatter_02", "3Scatter_03", "Applause",
+    };
+
+    /// <summary>
+    /// Classes the packs' visual machines name that the slot presentation has not built yet: a template or
+    /// controller naming one of them leaves that component or behaviour out with a warning, and nothing else.
+    /// </summary>
+    static readonly string[] PendingClasses =
+        {
+            "korvo.VxcMachine", "korvo.ViewState", "korvo.Ornament", "korvo.LegacySlotOrnament", "korvo.TransitionPackage",
+            "korvo.SlotMachineView", "korvo.ReelGroupView", "korvo.ReelAnimatorController", "korvo.WinningPayLinesAnimator",
+            "korvo.SlotMachineBettingManager", "korvo.SpecialWinAnimationController", "korvo.FreeSpinDialogView", "korvo.PrizeChestController",
+            "korvo.ReelView", "korvo.SymbolView", "korvo.BigWinAnimation", "korvo.EpicWinAnimation", "korvo.LegendaryWinAnimation",
+            "korvo.JackpotWinAnimation",
+        };
+
+    List<string> Unexpected() => problems.Where(p => !PendingClasses.Any(c => p.Contains('"' + c + '"', StringComparison.Ordinal))).ToList();
+
+    readonly string contentRoot = ContentLocator.Locate(null);
+    LocalServer server = null!;
+    HeadlessHost host = null!;
+    HttpClient client = null!;
+    readonly List<string> problems = new();
+
+    public async Task InitializeAsync()
+    {
+        server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            Port = 0,
+            ContentRoot = contentRoot,
+            DatabasePath = LocalServerOptions.InMemoryDatabase,
+        });
+        client = new HttpClient { BaseAddress = server.BaseUrl };
+        var options = EngineOptions.ForTests();
+        options.ContentPath = contentRoot;
+        Resources.UnloadAll();
+        host = new HeadlessHost(options, render: false);
+        Application.logMessageReceived += OnLog;
+    }
+
+    public async Task DisposeAsync()
+    {
+        Application.logMessageReceived -= OnLog;
+        foreach (var pack in AssetPack.GetAllLoadedAssetPacks().ToList()) pack.Unload(true);
+        Resources.UnloadAll();
+        host.Dispose();
+        client.Dispose();
+        await server.DisposeAsync();
+    }
+
+    void OnLog(string condition, string stackTrace, LogType type)
+    {
+        if (type != LogType.Log) lock (problems) problems.Add(type + ": " + condition);
+    }
+
+    JsonObject Revisions(string table) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, "global", "appbundleversion.json")))!["assetBundleVersionsByPlatform"]![table]!.AsObject();
+
+    async Task<AssetPack> Download(string table, string id)
+    {
+        var revision = (string)Revisions(table)[id]!;
+        var url = "5/data/machines/" + ContentNetwork.AssetPackEngineVersion + "/" + table + "/" + id + "/" + revision + "/" + id + ContentStore.AssetPackFileSuffix;
+        using var response = await client.GetAsync(url);
+        Assert.True(response.IsSuccessStatusCode, url + ": " + (int)response.StatusCode + " " + await response.Content.ReadAsStringAsync());
+        var pack = AssetPack.LoadFromMemory(await response.Content.ReadAsByteArrayAsync(), url);
+        Assert.True(pack is not null, url + " does not open: " + string.Join("; ", problems));
+        return pack!;
+    }
+
+    [Fact]
+    public async Task Every_listed_pack_is_served_opens_and_loads_each_asset_without_a_complaint()
+    {
+        foreach (var table in new[] { "global", "machines" })
+        {
+            foreach (var (id, _) in Revisions(table))
+            {
+                var pack = await Download(table, id);
+                Assert.Equal(id, pack.name, StringComparer.OrdinalIgnoreCase);
+                foreach (var name in pack.GetAllAssetNames())
+                {
+                    var asset = pack.LoadAsset(name);
+                    Assert.True(asset is not null, id + ": the asset " + name + " does not load: " + string.Join("; ", problems));
+                    if (asset is Template template)
+                    {
+                        var instance = template.Instantiate();
+                        Assert.NotNull(instance);
+                        EngineObject.Destroy(instance);
+                    }
+                }
+                pack.Unload(true);
+            }
+        }
+        host.Step();
+        var unexpected = Unexpected();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
+    }
+
+    [Theory]
+    [InlineData("frostpeak")]
+    [InlineData("emberways")]
+    [InlineData("tumblegems")]
+    public async Task Each_machine_pack_holds_every_asset_its_definition_names(string machine)
+    {
+        var pack = await Download("machines", machine);
+        var missing = new List<string>();
+        void Need<T>(string name) where T : class
+        {
+            if (!pack.HasAsset<T>(name)) missing.Add(typeof(T).Name + " " + name);
+        }
+
+        var symbols = JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, "machines", machine, "base", "symbols.json")))!["symbolList"]!.AsArray();
+        foreach (var symbol in symbols)
+        {
+            var assets = symbol!["assets"] as JsonObject;
+            var staticName = (string?)assets?["inheritedStaticTexture"] is { Length: > 0 } inherited ? inherited : (string)symbol["payName"]!;
+            Need<Sprite>(staticName + "_StaticTexture");
+            if ((string?)assets?["inheritedAnimationPrefab"] is { Length: > 0 } animated) Need<Template>(animated + "_AnimatedPrefab");
+            foreach (var sound in symbol["winSounds"] as JsonArray ?? new JsonArray()) Need<AudioClip>((string)sound!);
+            if ((string?)symbol["winSound"] is { Length: > 0 } winSound) Need<AudioClip>(winSound);
+        }
+        Need<Template>("paytable_page_1");
+        Need<Template>("paytable_page_2");
+        foreach (var sound in FixedMachineSounds) Need<AudioClip>(sound);
+        Need<Template>("VxcMachine");
+        Assert.True(missing.Count == 0, machine + " lacks " + string.Join(", ", missing));
+
+        // The visual machine starts in Idle, moves to Base, and has a state and a package for each view state and each move.
+        var vxc = JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, "assetpacks", machine, "templates", "VxcMachine.json")))!;
+        var fields = vxc["root"]!["components"]!.AsArray().Single(c => (string?)c!["type"] == "korvo.VxcMachine")!["fields"]!;
+        Assert.Equal("Idle", (string?)fields["startingStateName"]);
+        Assert.Equal("Base", (string?)fields["startUpPendingState"]);
+        var controller = pack.LoadAsset<AnimatorController>("VxcMachineController")!;
+        var states = controller.layers[0].stateMachine.states.Select(st => st.name).ToList();
+        var packages = fields["packages"]!["_keys"]!.AsArray().Select(k => (string)k!).ToList();
+        foreach (var state in new[] { "Idle", "Base", "FreeSpin", "Idle_Base", "Base_FreeSpin", "FreeSpin_Base" })
+        {
+            Assert.Contains(state, states);
+            Assert.Contains(state, packages);
+        }
+    }
+
+    [Fact]
+    public async Task The_non_lobby_audio_pack_holds_the_shared_game_sounds()
+    {
+        var pack = await Download("global", "AUDIO_NONLOBBY");
+        Assert.Empty(NonLobbySounds.Where(name => !pack.HasAsset<AudioClip>(name)));
+        var clip = pack.LoadAsset<AudioClip>("ReelStop")!;
+        Assert.Equal("ReelStop", clip.name);
+        Assert.True(clip.length > 0.1f && clip.length < 0.2f, "ReelStop lasts " + clip.length + " s");
+    }
+
+    [Theory]
+    [InlineData("SlotUI/SpecialWinController", "Intro", "StartRollUp")]
+    [InlineData("SlotUI/SpecialWinController", "Exit", "SpecialWinExitFinished")]
+    [InlineData("SlotUI/SpecialWinController", "Exit", "AnimationFinished")]
+    [InlineData("SlotUI/FreeSpinDialogController", "freeSpinWon", "AnimationFinished")]
+    [InlineData("SlotUI/FreeSpinDialogController", "winSummary", "StartRollUp")]
+    [InlineData("SlotUI/FreeSpinDialogController", "SummaryExit", "AnimationFinished")]
+    public void The_celebration_and_free_spin_animations_call_their_receivers(string controllerPath, string state, string function)
+    {
+        var controller = Resources.Load<AnimatorController>(controllerPath);
+        Assert.NotNull(controller);
+        var clip = controller!.layers[0].stateMachine.FindState(state)?.motion as AnimationClip;
+        Assert.NotNull(clip);
+        var call = Assert.Single(clip!.events, e => e.functionName == function);
+        if (function != "StartRollUp") Assert.Equal(clip.length, call.time, 3);
+        Assert.Empty(Unexpected());
+    }
+
+    [Theory]
+    [InlineData("Scenes/SlotMachine")]
+    [InlineData("Reels/3x5_GRID")]
+    [InlineData("Reels/PayLine")]
+    [InlineData("Reels/Scrim")]
+    [InlineData("GreyboxSymbol")]
+    [InlineData("GreyboxSquare")]
+    [InlineData("GoldenEgg/GoldenEgg_Container")]
+    public void The_slot_scene_and_the_machine_templates_build_with_their_art(string path)
+    {
+        var template = Resources.Load<Template>(path);
+        Assert.NotNull(template);
+        var instance = template!.Instantiate();
+        Assert.NotNull(instance);
+        var renderers = instance!.GetComponentsInChildren<SpriteRenderer>(true);
+        Assert.All(renderers.Where(r => r.gameObject.name != "Sprite"), r => Assert.NotNull(r.sprite));
+        if (path == "Reels/3x5_GRID")
+        {
+            // Every cell's art is cut to the one reel window.
+            var cells = renderers.Where(r => r.gameObject.name == "Sprite").ToList();
+            Assert.Equal(25, cells.Count);
+            Assert.Single(cells.Select(r => r.worldClipRect).Distinct());
+            Assert.NotNull(cells[0].worldClipRect);
+        }
+        EngineObject.Destroy(instance);
+        host.Step();
+        var unexpected = Unexpected();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
+    }
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+using CsCheck;
+using korvo.VisualTriggers;
+using Korvo.Game.Tests.Foundation;
+
+namespace Korvo.Game.Tests.Triggers;
+
+public sealed class CommandLineTests : IDisposable
+{
+    readonly LogCapture log = new();
+    readonly TriggerStateData state = new(null, null, null);
+    readonly CultureInfo culture = CultureInfo.CurrentCulture;
+
+    public CommandLineTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = culture;
+        log.Dispose();
+    }
+
+    /// <summary>A command declaring: -count (int) and -name (text) required; -speed (double) with sub-set -unit; a flag -local; -pos (vector).</summary>
+    sealed class Fixture : VisualTriggerCommand
+    {
+        static readonly ParameterSet[] Sets =
+        {
+            new(new[] { new ParameterDetails("count", typeof(IntParameter), ""), new ParameterDetails("name", typeof(StringParameter), "") }, 2, ParameterSetType.AT_LEAST),
+            new(new[]
+            {
+                new ParameterDetails("speed", typeof(DoubleParameter), new[] { new ParameterSet(new[] { new ParameterDetails("unit", typeof(StringParameter), "") }, 1, ParameterSetType.AT_MOST) }, ""),
+                new ParameterDetails("local", typeof(FlagParameter), ""),
+                new ParameterDetails("pos", typeof(Vector2Parameter), ""),
+                new ParameterDetails("odd", typeof(Fixture), ""),
+            }, 4, ParameterSetType.AT_MOST),
+        };
+
+        public Fixture(string line, TriggerStateData state) : base(line, state, null) { }
+
+        public override ParameterSet[] parameterRequirements => Sets;
+    }
+
+    [Fact]
+    public void A_line_parses_into_typed_parameters_whatever_the_spacing()
+    {
+        var command = new Fixture("move  -count 3   -name  box -speed -2.5 -unit px -local -pos [1,2]", state);
+        Assert.Equal(3, command.GetIntParameterValue("count", Guid.Empty));
+        Assert.Equal("box", command.GetStringParameterValue("name", Guid.Empty));
+        Assert.Equal(-2.5, command.GetDoubleParameterValue("speed", Guid.Empty));
+        Assert.Equal("px", command.GetStringParameterValue("unit", Guid.Empty));
+        Assert.True(command.HasParameter("local"));
+        Assert.Equal(new Vector2(1, 2), command.GetVector2ParameterValue("pos", Guid.Empty));
+        Assert.Empty(command.splitCommandString);
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Theory]
+    [InlineData("move -count 1 -name a -unit px", "not consumed", "{-unit, px}")]
+    [InlineData("move -count 1 -name a -local 5", "not consumed", "{5}")]
+    [InlineData("move -count 1 -name a -count 2", "not consumed", "{-count, 2}")]
+    [InlineData("move -Count 1 -name a", "requires at least 2 parameter(s) from this set {count, name }, but only had 1", null)]
+    [InlineData("move", "requires at least 2 parameter(s) from this set {count, name }, but only had 0", null)]
+    public void Problems_are_reported_and_the_command_is_still_built(string line, string message, string? leftOver)
+    {
+        var command = new Fixture(line, state);
+        Assert.Contains(log.EngineLines, l => l.text.Contains(message));
+        if (leftOver is not null) Assert.Contains(log.Warnings, w => w.Contains(leftOver));
+        if (line.Contains("-count 1")) Assert.Equal(1, command.GetIntParameterValue("count", Guid.Empty));
+    }
+
+    [Fact]
+    public void A_dash_word_that_ends_the_line_is_built_from_NULL_STRING_with_both_messages()
+    {
+        var command = new Fixture("move -count 1 -name", state);
+        Assert.Equal(VisualTriggerCommand.NULL_STRING, command.GetStringParameterValue("name", Guid.Empty));
+        Assert.Contains(log.Errors, e => e.Contains("The parameter name doesn't have a value."));
+        Assert.Contains(log.Errors, e => e.Contains("The paramater \"name\" does not have a value."));
+    }
+
+    [Fact]
+    public void Comment_lines_keep_no_parameters_and_log_nothing()
+    {
+        var command = new Fixture("// -count 1 -name x leftover", state);
+        Assert.Empty(command.parameterMap);
+        Assert.DoesNotContain(log.EngineLines, l => l.type != Varnog.Engine.LogType.Log);
+    }
+
+    [Fact]
+    public void Unknown_parameter_types_and_missing_or_mistyped_reads_give_defaults()
+    {
+        var command = new Fixture("move -count 1 -name a -odd 3", state);
+        Assert.Contains(log.Errors, e => e.Contains("There's a new type of parameter that we don't recognize being asked for (Fixture)"));
+        Assert.False(command.HasParameter("odd"));
+        Assert.Equal(0, command.GetDoubleParameterValue("speed", Guid.Empty));
+        Assert.Contains(log.Errors, e => e.Contains("Attempt to get a key \"speed\""));
+        Assert.Equal(string.Empty, command.GetStringParameterValue("count", Guid.Empty));
+        Assert.Contains(log.Errors, e => e.Contains("Trying to get a paramter with key \"count\" and but the one we found was of the wrong type"));
+        Assert.Empty(command.GetListParameterValue<StringParameter>("nothing", Guid.Empty));
+    }
+
+    [Fact]
+    public void Fuzzed_command_lines_never_fail()
+    {
+        var words = Gen.OneOf<string>("-count", "-name", "-speed", "-unit", "-local", "-pos", "-odd", "3", "-1", "x", "[1,2]", "[", "{", "%a%", "", "//");
+        Gen.Select(words.Array[0, 12], Gen.String).Sample((w, noise) =>
+        {
+            var command = new Fixture(string.Join(' ', w) + " " + noise, state);
+            foreach (var name in new[] { "count", "name", "speed", "unit", "pos" })
+            {
+                command.GetIntParameterValue(name, Guid.Empty);
+                command.GetStringParameterValue(name, Guid.Empty);
+                command.GetVector2ParameterValue(name, Guid.Empty);
+            }
+        }, iter: 300, threads: 1);
+    }
+}

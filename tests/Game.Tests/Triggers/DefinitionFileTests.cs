@@ -1,0 +1,129 @@
+using System.Numerics;
+using korvo.VisualTriggers;
+using Korvo.Game.Tests.Foundation;
+using Korvo.Game.Tests.Loading;
+using Varnog.Engine;
+using Varnog.Engine.Hosting;
+
+namespace Korvo.Game.Tests.Triggers;
+
+public sealed class DefinitionFileTests : IDisposable
+{
+    readonly HeadlessHost host = new(render: false);
+    readonly LogCapture log = new();
+    readonly string folder = Directory.CreateTempSubdirectory("triggers-").FullName;
+
+    public void Dispose()
+    {
+        log.Dispose();
+        host.Dispose();
+        Directory.Delete(folder, true);
+    }
+
+    public static TheoryData<string> MachineScripts()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(RepoRoot.Path, "content", "machines"), "triggers.json", SearchOption.AllDirectories)) data.Add(file);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MachineScripts))]
+    public void Every_local_machine_script_reads_into_a_script_that_builds(string file)
+    {
+        var set = VisualTriggerDefinitionReader.Read(File.ReadAllText(file), file);
+        Assert.NotNull(set);
+        var manager = new VisualTriggerManager(set, null);
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_STARTED);
+        Assert.False(manager.IsBlockingTriggerExecuting());
+        manager.Deinitialize();
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Absent_members_take_their_defaults_and_starting_values_may_be_written_unquoted()
+    {
+        var set = VisualTriggerDefinitionReader.Read("""
+            {
+              "variableList": [
+                { "name": "spot", "type": "vec2", "startingValue": { "x": 1.5, "y": "2" } },
+                { "name": "count", "type": "double", "startingValue": 3 },
+                { "name": "on", "type": "bool", "startingValue": true }
+              ],
+              "actionBlockList": [ { "blockName": "b", "args": { "n": { "type": "double", "defaultValue": "1" } }, "actions": [ "trace" ] } ],
+              "eventBlockList": [ { "blockName": "e", "events": [ "spin_started" ] } ],
+              "moduleList": null
+            }
+            """, "inline")!;
+        Assert.Empty(set.triggerList);
+        Assert.Empty(set.moduleList);
+        Assert.Equal("double", set.actionBlockList[0].args["n"].type);
+        Assert.Equal("spin_started", set.eventBlockList[0].events[0]);
+        var state = new TriggerStateData(null, set.variableList, null);
+        Assert.Equal(new Vector2(1.5f, 2), state.variableMap.GetVec2VariableValue("spot", Guid.Empty, Guid.Empty));
+        Assert.Equal(3, state.variableMap.GetDoubleVariableValue("count", Guid.Empty, Guid.Empty));
+        Assert.True(state.variableMap.GetBoolVariableValue("on", Guid.Empty, Guid.Empty));
+
+        var trigger = VisualTriggerDefinitionReader.Read("""{ "triggerList": [ { "triggerName": "t", "onEventNames": [ "spin_started" ] } ] }""", "inline")!.triggerList[0];
+        Assert.True(trigger.isBlocking);
+        Assert.Empty(trigger.actions.preActions);
+        Assert.Contains("spin_started", trigger.onEventNames);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"triggerList\": [ ")]
+    [InlineData("[]")]
+    public void A_file_that_is_not_a_script_is_reported_and_read_as_none(string text)
+    {
+        Assert.Null(VisualTriggerDefinitionReader.Read(text, "broken.json"));
+        Assert.Contains(log.Errors, e => e.Contains("broken.json"));
+    }
+
+    [Fact]
+    public void The_hot_reload_asks_when_the_local_script_changes_and_loads_the_new_one()
+    {
+        var file = Path.Combine(folder, "triggers.json");
+        File.WriteAllText(file, """{ "triggerList": [] }""");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(-5));
+        var manager = new VisualTriggerManager(VisualTriggerDefinitionReader.Read(File.ReadAllText(file), file), null);
+        var questions = new List<(string headline, string message, string action)>();
+        Action? accept = null;
+        var local = true;
+        var updater = new GameObject("machine").AddComponent<VisualTriggerLocalUpdater>();
+        updater.isLocalDeployment = () => local;
+        updater.triggerFilePath = id => id == "frostpeak" ? file : "nowhere";
+        updater.askToReload = (h, m, a, onAction, onClose) =>
+        {
+            questions.Add((h, m, a));
+            accept = onAction;
+        };
+        updater.Initialize(manager, "frostpeak");
+        host.RunSeconds(2, 0.25f);
+        Assert.Empty(questions);
+
+        File.WriteAllText(file, """{ "variableList": [ { "name": "x", "type": "double", "startingValue": "4" } ], "triggerList": [ { "triggerName": "new", "onEventNames": [ "spin_started" ] } ] }""");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow);
+        host.RunSeconds(3, 0.25f);
+        Assert.Equal(new[] { ("Hey! Listen!", VisualTriggerLocalUpdater.MESSAGE, "Get em!") }, questions);
+        Assert.Empty(manager.triggers);
+
+        accept!();
+        Assert.Equal("new", Assert.Single(manager.triggers).triggerName);
+        Assert.Equal(4, manager.stateData.variableMap.GetDoubleVariableValue("x", Guid.Empty, Guid.Empty));
+
+        local = false;
+        host.RunSeconds(2, 0.25f);
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(1));
+        host.RunSeconds(2, 0.25f);
+        Assert.Single(questions);
+        manager.Deinitialize();
+    }
+
+    [Fact]
+    public void The_developer_copy_of_a_machine_script_is_its_base_variant_in_the_local_repository()
+    {
+        var path = VisualTriggerLocalUpdater.GetLocalTriggerFilePath("frostpeak");
+        Assert.EndsWith(Path.Combine("machines", "frostpeak", "base", "triggers.json"), path);
+    }
+}

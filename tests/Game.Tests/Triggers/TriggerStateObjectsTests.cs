@@ -1,0 +1,62 @@
+using korvo;
+using korvo.VisualTriggers;
+using Korvo.Game.Tests.Foundation;
+using Varnog.Engine;
+using Varnog.Engine.Hosting;
+
+namespace Korvo.Game.Tests.Triggers;
+
+public sealed class TriggerStateObjectsTests : IDisposable
+{
+    readonly HeadlessHost host = new(render: false);
+    readonly LogCapture log = new();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        host.Dispose();
+    }
+
+    [Fact]
+    public void Scripts_find_discover_create_and_remove_objects_by_name_and_path()
+    {
+        var machine = new GameObject("machine");
+        var content = new GameObject("content");
+        content.transform.SetParent(machine.transform, false);
+        var glow = new GameObject("Glow");
+        glow.transform.SetParent(machine.transform, false);
+        glow.AddComponent<DiscoverableByTriggers>();
+        glow.SetActive(false);
+        var state = new TriggerStateData(content, null, null);
+
+        state.DiscoverObjectInScene("Glow");
+        Assert.Same(glow, state.GetObjectFromAvailableObjects("Glow", "set_active -name Glow"));
+        state.DiscoverObjectInScene("Nothing");
+        Assert.Contains(log.Errors, e => e.Contains("Missing a discoverable object in art: Nothing"));
+
+        var template = new GameObject("template");
+        var level1 = new GameObject("a");
+        level1.transform.SetParent(template.transform, false);
+        new GameObject("b").transform.SetParent(level1.transform, false);
+        var first = state.InstantiateObjectInScene(template, "fx");
+        var second = state.InstantiateObjectInScene(template, "fx");
+        Assert.Equal("fx_Prime", second.name);
+        Assert.Contains(log.Errors, e => e.Contains("Object is being created and named fx_Prime"));
+        Assert.Same(content.transform, first.transform.parent);
+        Assert.Equal("b", state.GetObjectFromAvailableObjects("fx/a/b", "line")!.name);
+        Assert.Null(state.GetObjectFromAvailableObjects("fx/a/c", "line"));
+        Assert.Contains(log.Errors, e => e.Contains("Could not find object at path \"fx/a/c\""));
+
+        var stranger = state.GetObjectFromAvailableObjects("ghost/x", "move -name ghost/x");
+        Assert.NotNull(stranger);
+        Assert.Contains(log.Errors, e => e.Contains("Could not find object \"ghost\" for command \"move -name ghost/x\". The available objects are {Glow, fx, fx_Prime, }"));
+
+        state.RemoveObjectsContainingName("fx", "remove");
+        Assert.False(state.createdObjects.ContainsKey("fx_Prime"));
+        host.Step();
+        Assert.False(first.IsAlive);
+        state.RemoveObjectFromAvailableObjects("fx", "remove", false, true);
+        state.AddObjectRoot(new[] { "machine", "" });
+        Assert.Same(machine, state.GetObjectFromAvailableObjects("machine", "line"));
+    }
+}

@@ -1,0 +1,88 @@
+using Vantrel.Core.Platform;
+using Vantrel.Core.VLogger;
+using Vantrel.Kit.Tests.Services.Client;
+using Vantrel.Kit.Tests.Support;
+using Vantrel.Payments.IAP;
+
+namespace Vantrel.Kit.Tests.Payments;
+
+using Environment = Vantrel.Payments.IAP.Environment;
+
+public sealed class PurchaseSettingsTests : IDisposable
+{
+    readonly LogCapture _log = new();
+
+    public void Dispose() => _log.Dispose();
+
+    static InAppPurchaseSettings Settings(Platform platform, Action<InAppPurchaseSettings.Builder>? configure = null)
+    {
+        var builder = new InAppPurchaseSettings.Builder(new TestDevice(platform)) { VantrelAppId = "5099" };
+        configure?.Invoke(builder);
+        return builder.Build();
+    }
+
+    [Theory]
+    [InlineData(Platform.Android, "google_play", "GOOGLE_PLAY", true)]
+    [InlineData(Platform.Amazon, "amazon", "AMAZON", false)]
+    public void The_platform_chooses_the_android_store(Platform platform, string name, string sku, bool metadataOnlyAtInitialisation)
+    {
+        var settings = Settings(platform);
+        Assert.Equal((name, sku, sku + ".json", metadataOnlyAtInitialisation), (settings.ActiveStoreName, settings.GameSku, settings.CatalogFile, settings.SendMetadataOnlyInInitialize));
+    }
+
+    [Fact]
+    public void Labels_and_overrides_change_the_sku_and_the_store()
+    {
+        Assert.Equal("GOOGLE_PLAY-vip.json", Settings(Platform.Android, b => b.GameSkuLabel = "vip").CatalogFile);
+        Assert.Equal("GOOGLE_PLAY", Settings(Platform.Android, b => b.GameSkuLabel = "").GameSku);
+        var stripe = Settings(Platform.Android, b => b.AndroidStoreOverride = AndroidStore.Stripe);
+        Assert.Equal(("direct_pay_android", "DIRECT_PAY_ANDROID"), (stripe.ActiveStoreName, stripe.GameSku));
+        Assert.False(new MobileProbe(stripe).Mobile);
+        Assert.Empty(_log.At(LogLevel.Warn));
+
+        var invalid = Settings(Platform.Amazon, b => b.AndroidStoreOverride = (AndroidStore)5);
+        Assert.Equal("amazon", invalid.ActiveStoreName);
+        Assert.Contains(_log.At(LogLevel.Warn), e => e.Message == "An AndroidStoreOverride value of 5 is not valid for the Android platform.");
+    }
+
+    [Theory]
+    [InlineData(Environment.Production, "127.0.0.1", "https://" + InAppPurchaseSettings.PaymentsAssetsHost + "/catalog/5099/GOOGLE_PLAY.json")]
+    [InlineData(Environment.Staging2, "127.0.0.1", "https://" + InAppPurchaseSettings.PaymentsAssetsHost + "/staging/catalog/5099/GOOGLE_PLAY.json")]
+    [InlineData(Environment.Dev, "127.0.0.1", "https://" + InAppPurchaseSettings.PaymentsAssetsHost + "/smoke/catalog/5099/GOOGLE_PLAY.json")]
+    [InlineData(Environment.Local, "127.0.0.1", "https://127.0.0.1/iap/catalog/5099/GOOGLE_PLAY.json")]
+    [InlineData(Environment.Local, "", "https://" + InAppPurchaseSettings.PaymentsAssetsHost + "/catalog/5099/GOOGLE_PLAY.json")]
+    public void The_catalogue_url_follows_the_environment(Environment environment, string localIp, string expected) =>
+        Assert.Equal(expected, Settings(Platform.Android, b => { b.Environment = environment; b.LocalEnvironmentIp = localIp; }).CatalogUrl);
+
+    [Fact]
+    public void Direct_settings_warn_after_building_and_built_settings_share_the_vendor_list()
+    {
+        var builder = new InAppPurchaseSettings.Builder(new TestDevice()) { Environment = Environment.Staging };
+        var first = builder.Build();
+        var second = builder.Build();
+        Assert.Empty(_log.At(LogLevel.Warn));
+        first.Environment = Environment.Dev;
+        Assert.Equal((Environment.Dev, Environment.Staging), (first.Environment, second.Environment));
+        Assert.Equal("Setting Environment directly is deprecated. Use the Builder instead.", Assert.Single(_log.At(LogLevel.Warn)).Message);
+        builder.DirectPayVendors.Add("FREE_2");
+        Assert.Contains("FREE_2", first.DirectPayVendors);
+        Assert.Contains("FREE_2", second.DirectPayVendors);
+    }
+
+    [Fact]
+    public void A_subclass_can_choose_the_store()
+    {
+        var settings = new SimulatorSettings(new InAppPurchaseSettings.Builder(new TestDevice()));
+        Assert.Equal(("simulator", "SIMULATOR"), (settings.ActiveStoreName, settings.GameSku));
+    }
+
+    sealed class SimulatorSettings(InAppPurchaseSettings.Builder builder) : InAppPurchaseSettings(builder)
+    {
+        protected internal override Store Store => Store.Simulator;
+    }
+
+    sealed class MobileProbe(InAppPurchaseSettings settings)
+    {
+        public bool Mobile => (bool)typeof(InAppPurchaseSettings).GetProperty("IsActiveStoreMobile", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(settings)!;
+    }
+}
