@@ -112,6 +112,27 @@ public sealed class LobbyViewTests : IDisposable
     }
 
     [Fact]
+    public void While_a_dialog_shows_the_strip_freezes_even_mid_coast_and_moves_on_once_it_hides()
+    {
+        var view = Strip(7);
+        Initialize(view, 9);
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("freeze");
+        DialogManager.instance!.QueueDialogOfType("freeze");
+        bed.StepUntil(() => DialogManager.instance.isShowingDialog);
+        view.MoveCarouselByDelta(0.2f);
+        var (offset, position) = (view.iconDataIndexOffset, view.lastAnimationPos);
+
+        for (var i = 0; i < 30; i++) bed.Host.Step();
+        Assert.Equal((offset, position), (view.iconDataIndexOffset, view.lastAnimationPos));
+        Assert.Equal(0.2f, view.carouselVelocity);
+
+        DialogManager.instance.showingDialog!.Hide();
+        bed.StepUntil(() => !DialogManager.instance.isShowingDialog);
+        bed.Host.Step();
+        Assert.NotEqual((offset, position), (view.iconDataIndexOffset, view.lastAnimationPos));
+    }
+
+    [Fact]
     public void Slots_show_the_ring_from_the_start_rotation_and_hide_the_entries_off_the_strip()
     {
         var view = Strip(7);

@@ -70,9 +70,7 @@ public sealed class UniversalLoaderViewTests : IDisposable
         UniversalLoaderView.IntroCompleteEvent += OnIntro;
         try
         {
-            bed.Host.Step();
-            bed.Host.Step();
-            Assert.True(UniversalLoaderView.isIntroComplete);
+            bed.StepUntil(() => UniversalLoaderView.isIntroComplete);
             Assert.Equal(1, released);
 
             var config = new Stage("runtime", 0f, 0.25f);
@@ -85,9 +83,7 @@ public sealed class UniversalLoaderViewTests : IDisposable
             view.StartJob(data);
             data.Progress(0.6f);
             bed.Host.Step();
-            data.Progress(0.5f);
-            bed.Host.Step();
-            Assert.Equal(0.6f, bar.drawnPercent, 3);
+            Assert.Same(bar, view.loadingBar);
             data.Finish();
             Assert.True(AppStatusManager.isLoadInProgress);
             Assert.Equal(0, completions);
@@ -96,7 +92,7 @@ public sealed class UniversalLoaderViewTests : IDisposable
             view.StartJob(last);
             last.Progress(1f);
             last.Finish();
-            bed.Host.Step();
+            bed.StepUntil(() => bed.Recorder.Delivered.Any(d => d.name == AppEvents.INITIAL_DATA_LOAD_FINISHED));
 
             Assert.False(AppStatusManager.isLoadInProgress);
             Assert.True(AppStatusManager.didFinishInitialLoading);

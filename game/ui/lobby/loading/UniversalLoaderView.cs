@@ -53,6 +53,7 @@ public class UniversalLoaderView : Behaviour
     string? _chapterId;
     GameObject? _loadScreenPlaycard;
     DependentJob? _job;
+    LoadSceneJob? _sceneJob;
     Action? _completionCallback;
     bool _subscribedToExceptions;
 
@@ -459,8 +460,16 @@ public class UniversalLoaderView : Behaviour
         RoutineRunner.WaitOneFrame(callback);
     }
 
+    /// <summary>A scene switch that waits for this screen's intro must not fire for the next screen's.</summary>
+    void AbandonSceneSwitch()
+    {
+        if (_sceneJob is { hasCompleted: false } pending) pending.CancelJob();
+        _sceneJob = null;
+    }
+
     void DestroySelf(int frames)
     {
+        AbandonSceneSwitch();
         if (isDestroyed) return;
         isDestroyed = true;
         var target = transform.parent != null ? transform.parent.gameObject : gameObject;
@@ -468,5 +477,9 @@ public class UniversalLoaderView : Behaviour
         else DestroyUtilities.KorvoDestroy(target, frames);
     }
 
-    protected override void OnDestroy() => StopObservingExceptions();
+    protected override void OnDestroy()
+    {
+        StopObservingExceptions();
+        AbandonSceneSwitch();
+    }
 }

@@ -10,6 +10,18 @@ public abstract class UniversalLoadingBarView : View
 {
     public bool ignoreNoContextMediationException;
 
+    protected override void Awake()
+    {
+        try
+        {
+            base.Awake();
+        }
+        catch (Varnog.Engine.Injection.InjectionException e) when (ignoreNoContextMediationException)
+        {
+            KORVOLogger.Warning(LogChannel.LOGIC, e.Message);
+        }
+    }
+
     public abstract void Restartbar();
 
     public abstract void UpdateBar(float percent);
