@@ -23,13 +23,6 @@ public class PowerupResult
     public long expiry;
 }
 
-/// <summary>One reel configuration of a machine: its strips, one per reel.</summary>
-public class ReelConfiguration
-{
-    public string id = string.Empty;
-    public List<List<int>> reelList = new();
-}
-
 /// <summary>A reel set that replaces the base reels from a bet multiplier up.</summary>
 public class ReelOverrideItem
 {
