@@ -146,7 +146,7 @@ public sealed class MachineDefinitionTests : IDisposable
 
         ladder.InsertBetStep(new BetStepDefinition(300, 0, 1000));
         Assert.Equal(new long[] { 100, 200, 300, 500 }, ladder.betSteps.Select(s => s.multiplier));
-        Assert.Empty(log.Shipped.Where(l => l.message.Contains("multipler")));
+        Assert.DoesNotContain(log.Shipped, l => l.message.Contains("multipler"));
         var duplicate = new BetStepDefinition(200, 5, 1000);
         ladder.InsertBetStep(duplicate);
         Assert.Same(duplicate, ladder.betSteps[2]);
