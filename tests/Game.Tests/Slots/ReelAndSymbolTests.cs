@@ -108,3 +108,70 @@ public sealed class ReelAndSymbolTests : IDisposable
         Assert.Equal(0f, new WinRollupFactorDefinition().DetermineSecondsFromFactor(9));
     }
 }
+
+public sealed class SymbolArtTests : IDisposable
+{
+    readonly Navigation.GameTestBed bed = new();
+
+    public SymbolArtTests() => bed.Boot();
+
+    public void Dispose()
+    {
+        LocalPrefsUtility.SetPreference(LocalPrefsUtility.DEPLOYMENT_CDN_ASSETS_KEY, "PRODUCTION");
+        Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        bed.Dispose();
+    }
+
+    static Varnog.Engine.Assets.AssetPack Pack(params string[] templates)
+    {
+        var writer = new Varnog.Engine.Assets.AssetPackWriter("machine");
+        foreach (var template in templates)
+            writer.AddAsset(template, "template", template + ".json", System.Text.Encoding.UTF8.GetBytes("{ \"root\": { \"name\": \"" + template + "\" } }"));
+        return Varnog.Engine.Assets.AssetPack.LoadFromMemory(writer.ToBytes(), "machine")!;
+    }
+
+    static MachineSymbolJsonObject Record(string payName) => new() { name = "Name" + payName, payName = payName, type = "NORMAL" };
+
+    [Theory]
+    [InlineData("DEV", true)]
+    [InlineData("PRODUCTION", false)]
+    public void A_symbol_without_art_gets_the_greybox_outside_production_only(string deployment, bool greybox)
+    {
+        LocalPrefsUtility.SetPreference(LocalPrefsUtility.DEPLOYMENT_CDN_ASSETS_KEY, deployment);
+        var pack = Pack("P1_AnimatedPrefab");
+
+        var symbol = new Symbol(Record("P1"), pack);
+
+        Assert.True(symbol.HasSymbolAnimation);
+        Assert.Equal("P1_AnimatedPrefab", symbol.CreateAnimatedSymbolInstance().name);
+        Assert.Null(symbol.normalSprite);
+        Assert.Equal(greybox, bed.Log.Warnings.Any(w => w.Contains("Could not find a sprite texture for symbol NameP1 (P1). Generating a greybox one.")));
+        Assert.Equal(greybox, symbol.greyboxColor != Varnog.Engine.Color.white);
+
+        var missing = new Symbol(Record("P2"), pack);
+        Assert.False(missing.HasSymbolAnimation);
+        Assert.Equal("DummySymbolP2", missing.CreateAnimatedSymbolInstance().name);
+        Assert.Contains(bed.Log.Shipped, l => l.message == "Cannot instantiate animated symbol \"P2\" because it does not exist in the asset bundle." && l.breaking);
+    }
+
+    [Fact]
+    public void Machine_assets_are_made_by_name_and_a_missing_required_one_is_reported_with_the_pack()
+    {
+        var assets = new GlobalMachineAssets(Pack("paytable_page_1", "paytable_page_2", "VxcMachine"), null, null);
+        Assert.NotNull(assets.paytablePage1);
+        Assert.Null(assets.paytablePage3);
+        Assert.NotNull(assets.CreateAsset<Varnog.Engine.Templates.Template>("VxcMachine", true));
+        Assert.True(assets.HasAsset<Varnog.Engine.Templates.Template>("VxcMachine", true));
+        Assert.False(assets.HasAsset<Varnog.Engine.Templates.Template>("", true));
+
+        Assert.Null(assets.CreateAsset<Varnog.Engine.Templates.Template>("Nothing", false));
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.message.Contains("Nothing") && l.type != Varnog.Engine.LogType.Log);
+        assets.CreateAsset<Varnog.Engine.Templates.Template>("Needed", true);
+        Assert.Contains(bed.Log.Shipped, l => l.message.StartsWith("Could not find a required object named \"Needed\" in asset bundle. The available assets are: ", StringComparison.Ordinal)
+            && l.message.Contains("VxcMachine") && l.breaking);
+        assets.CreateAsset<Varnog.Engine.Templates.Template>("greyboxsquare", true);
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.message.Contains("\"greyboxsquare\""));
+        Assert.Null(assets.CreateAsset<Varnog.Engine.Templates.Template>(null, true));
+        Assert.Contains(bed.Log.Shipped, l => l.message == "Recieved a null string in CreateAsset." && !l.breaking);
+    }
+}
