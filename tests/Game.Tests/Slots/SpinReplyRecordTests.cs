@@ -143,3 +143,36 @@ public sealed class SpinReplyRecordTests : IDisposable
         }
     }
 }
+
+public sealed class GlobalSlotRecordTests : IDisposable
+{
+    readonly LogCapture log = new();
+
+    public void Dispose() => log.Dispose();
+
+    [Fact]
+    public void Global_overlays_prize_chest_tiers_and_settings_are_finished_once_read()
+    {
+        var overlays = MachineFiles.Read<OverlayDefinitionsJsonObject>("""
+            { "all": [ { "overlayKey": "first" } ], "jackpotGems": [ { "overlayKey": "g1" }, { "overlayKey": "g2" } ], "prizeChests": [ { "overlayKey": "c1" } ] }
+            """);
+        Assert.Equal(new[] { "first", "g1", "g2", "c1" }, overlays.all.Select(o => o.overlayKey));
+
+        var chests = MachineFiles.Read<PrizeChestJsonObject>("""{ "betTiers": [ {}, {}, {} ] }""");
+        Assert.Equal(new[] { 0, 1, 2 }, chests.betTiers!.Select(t => t.index));
+        Assert.Null(chests.GetByIndex(3));
+        Assert.Null(chests.GetByIndex(-1));
+        Assert.Contains(log.Warnings, w => w == "Tried to get prize chest bet tier for out of range index: -1");
+
+        var settings = MachineFiles.Read<SettingsJsonObject>("""{ "deviceInputBlacklist": ["Pixel 3A"] }""");
+        Assert.True(settings.IsDeviceBlacklisted("PIXEL 3a"));
+        Assert.Equal((1.0f, 30, 1.5f), (settings.LOBBY_INTRO_ANIMATION_TIME_OUT, settings.PURCHASE_MAX_RETRIES, settings.PURCHASE_RETRY_TIME));
+    }
+
+    [Theory]
+    [InlineData("""{ "prizeChests": [] }""", typeof(OverlayDefinitionsJsonObject))]
+    [InlineData("{}", typeof(PrizeChestJsonObject))]
+    [InlineData("{}", typeof(SettingsJsonObject))]
+    public void A_global_file_without_its_required_list_fails_to_read(string json, Type type) =>
+        Assert.ThrowsAny<Exception>(() => Newtonsoft.Json.JsonConvert.DeserializeObject(json, type));
+}
