@@ -19,16 +19,14 @@ public partial class UserGameData
             if (data is null) return NoTiers;
             if (data.vipTierDefinitions is { tiers.Count: > 0 } group) return group;
             if (data.vipTiers.Count == 0) return NoTiers;
-            if (listGroup is null || !ReferenceEquals(listGroup.definitionList, data.vipTiers) || listGroup.definitionList.Count != listGroupCount)
+            if (listGroup is null || !ReferenceEquals(listGroup.source, data.vipTiers) || listGroup.definitionList.Count != data.vipTiers.Count)
             {
                 listGroup = new VipTierDefinitionsGroup(data.vipTiers);
-                listGroupCount = data.vipTiers.Count;
             }
             return listGroup;
         }
     }
 
-    static int listGroupCount;
 
     /// <summary>
     /// Sets the VIP points after a purchase, a level-up or a reward. Fewer points are ignored unless the network is

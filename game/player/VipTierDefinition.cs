@@ -26,7 +26,6 @@ public class VipTierDefinition
     string _name = string.Empty;
 
     /// <summary>The tier's display name in upper case; also the animator trigger of tier visuals.</summary>
-    [JsonIgnore]
     public string name
     {
         get => (string.IsNullOrEmpty(_name) ? displayName : _name).ToUpperInvariant();
@@ -128,10 +127,14 @@ public class VipTierDefinitionsGroup
     public readonly List<VipTierDefinition> definitionList;
     VipTierDefinition? unknown;
 
+    /// <summary>The list the table was made from.</summary>
+    public readonly List<VipTierDefinition>? source;
+
     public VipTierDefinitionsGroup(List<VipTierDefinition>? tiers)
     {
-        definitionList = tiers ?? new List<VipTierDefinition>();
-        definitionList.Sort((a, b) => a.vipPointsRequired.CompareTo(b.vipPointsRequired));
+        source = tiers;
+        // A stable order: tiers of equal points keep the order the file lists them in.
+        definitionList = (tiers ?? new List<VipTierDefinition>()).OrderBy(t => t.vipPointsRequired).ToList();
         for (int i = 0; i < definitionList.Count; i++) definitionList[i].SetIndex(i, i == definitionList.Count - 1);
     }
 
