@@ -14,6 +14,12 @@ namespace korvo;
 /// </summary>
 public partial class GlobalMachineDefinition
 {
+    public enum MachineType
+    {
+        NORMAL = 0,
+        STEPPER = 1,
+    }
+
     public const string STANDARD_ANTICIPATION_AUDIO = "Anticipation";
 
     public string machineId = string.Empty;

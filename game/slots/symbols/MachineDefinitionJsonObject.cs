@@ -9,7 +9,7 @@ public class MachineDefinitionJsonObject
 {
     public string? machineID;
     public string? name;
-    public MachineType machineType;
+    public GlobalMachineDefinition.MachineType machineType;
     public bool isGiftable = true;
     public int maxLines;
     public bool ignoreMaxLines;
@@ -74,13 +74,6 @@ public class MachineDefinitionJsonObject
         if (wideAreaProgressiveDefinitions is not null)
             wideAreaProgressiveDefinitions = wideAreaProgressiveDefinitions.OrderBy(d => d?.progressiveIndex ?? 0).ToList();
     }
-}
-
-/// <summary>Stepper machines show their pay lines one step at a time.</summary>
-public enum MachineType
-{
-    NORMAL = 0,
-    STEPPER = 1,
 }
 
 /// <summary>The style of the winning pay-line presentation.</summary>
