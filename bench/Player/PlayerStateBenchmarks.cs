@@ -29,7 +29,7 @@ public class PlayerStateBenchmarks
                 "accumulators":{"gems":{{{i}}},"keys":3,"wilds":{{{i % 9}}}},"bonusSelections":[],"bonusRandomSeed":{{{i * 31}}},"biggestWin":{{{i * 1234}}},
                 "betCost":{{{(i % 10 + 1) * 250}}},"organicallyUnlocked":true,"isMagicSpin":false,"isProgressiveFrenzy":false,"progressiveCounters":[1,2,3,4],
                 "bonusGameStack":[{"classTypeName":"FreeSpinBonusInstance","configId":"freespins","freeSpins":{{{i % 5}}},"freeSpinType":"NORMAL"}],
-                "moduleState":{"overlayResults":[{"overlayType":"CHEST_KEYS","totalGemsAwarded":0}]},
+                "moduleState":{"overlayResultInfoList":[{"overlayType":"CHEST_KEYS","totalGemsAwarded":0}]},
                 "customStateInstance":{"id":"custom{{{i}}}","useCustomReels":false,"numberOfSpinsLeft":0,"triggeringBetAmount":0}}
                 """);
         }

@@ -14,7 +14,7 @@ public class AdditionalMachineData
 
     public string machineID = string.Empty;
 
-    [JsonProperty(ItemConverterType = typeof(BonusInstanceConverter))]
+    [JsonConverter(typeof(BonusGameStackDeserializer))]
     public List<BonusInstance>? bonusGameStack;
 
     /// <summary>The kind of move, as sent.</summary>

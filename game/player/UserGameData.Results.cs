@@ -103,7 +103,7 @@ public partial class UserGameData
     /// <summary>VIP gems the spin's overlays awarded: temporary while a VIP-for-a-day campaign runs, else the player's own.</summary>
     public void UpdateWithModuleState(ModuleState? moduleState)
     {
-        if (moduleState?.overlayResults is not { Count: > 0 } overlays) return;
+        if (moduleState?.overlayResultInfoList is not { Count: > 0 } overlays) return;
         bool forADay = campaigns.CampaignManager.instance.GetActiveCampaignOfType<campaigns.VIPForADayCampaign>() is not null;
         foreach (var overlay in overlays)
         {

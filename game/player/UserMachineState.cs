@@ -35,7 +35,7 @@ public class UserMachineState
     public Dictionary<string, int>? accumulators;
 
     /// <summary>Pending bonus games; the last one is the current one.</summary>
-    [JsonProperty(ItemConverterType = typeof(BonusInstanceConverter))]
+    [JsonConverter(typeof(BonusGameStackDeserializer))]
     public List<BonusInstance>? bonusGameStack;
 
     public List<string>? bonusSelections;

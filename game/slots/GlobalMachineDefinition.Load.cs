@@ -5,11 +5,10 @@ namespace korvo;
 
 public partial class GlobalMachineDefinition
 {
-    public GlobalMachineDefinition()
-    {
-    }
-
-    /// <summary>The definition of a loaded machine, from its files, triggers, pack and the global paylines.</summary>
+    /// <summary>
+    /// The definition of a loaded machine as the machine load hands it over: its files, triggers, pack and the global
+    /// paylines, kept as read (the full build from these records is the eight-argument constructor's).
+    /// </summary>
     public GlobalMachineDefinition(string machineId, MachineDefinitionJsonObject? machine, MachineSymbolsListJsonObject? symbols, VisualTriggerDefinitionSet? triggers,
         AssetPack? machinePack, AssetBundleDefinition? packDefinition, Dictionary<string, PaylineDefinition>? paylines, List<string>? additionalPackIds,
         GlobalMachineDataJsonObject? globals)
@@ -33,7 +32,4 @@ public partial class GlobalMachineDefinition
     public Dictionary<string, PaylineDefinition> paylineDefinitions = new(StringComparer.Ordinal);
     public List<string> additionalBundleIds = new();
     public GlobalMachineDataJsonObject? globalsRecord;
-
-    /// <summary>The machine's base bet; the slot core sets it from the bet definitions.</summary>
-    public long baseBet;
 }

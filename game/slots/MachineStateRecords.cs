@@ -9,11 +9,34 @@ public class CustomStateInstance
     public long triggeringBetAmount;
 }
 
-/// <summary>A progressive jackpot's state on a machine.</summary>
+/// <summary>A personal progressive's state on a machine.</summary>
 public class ProgressiveState
 {
-    public int progressiveIndex;
-    public long value;
+    public enum State
+    {
+        RUNNING = 0,
+        COMPLETE = 1,
+    }
+
+    public string? definitionId;
+    public string? progressiveName;
+    public State state;
+    public long total;
+    public ProgressiveStatePayout? lastPayout;
+
+    public void Reset()
+    {
+        state = State.RUNNING;
+        total = 0;
+        lastPayout = new ProgressiveStatePayout();
+    }
+}
+
+public class ProgressiveStatePayout
+{
+    public long bet;
+    public long win;
+    public long symbol;
 }
 
 /// <summary>An active power-up as a spin reports it.</summary>
@@ -22,11 +45,3 @@ public class PowerupResult
     public string powerupType = string.Empty;
     public long expiry;
 }
-
-/// <summary>One reel configuration of a machine: its strips, one per reel.</summary>
-public class ReelConfiguration
-{
-    public string id = string.Empty;
-    public List<List<int>> reelList = new();
-}
-

@@ -1,42 +1,146 @@
-using Newtonsoft.Json.Linq;
+using System.Runtime.Serialization;
+using Newtonsoft.Json;
 
 namespace korvo;
 
-/// <summary>The per-spin extras of a payout: the results of the on-reel overlays.</summary>
+/// <summary>
+/// The per-spin extras of a payout that the machine's optional modules produce: stacks, substitutions, credit
+/// symbols, respin flags, hold-and-spin results, persistent boards and the overlay results every spin-fed feature
+/// finds its share in.
+/// </summary>
 public class ModuleState
 {
-    public List<OverlayResultInfo>? overlayResults;
+    public enum RespinState
+    {
+        NONE = 0,
+        ACTIVE = 1,
+        FINISHING = 2,
+    }
+
+    public string[]? stacks;
+    public string? lockedStackSymbol;
+    public List<SubstitutionSymbolInfo>? preSpin;
+    public List<SubstitutionSymbolInfo>? persistent;
+    public List<SubstitutionSymbolInfo>? midSpin;
+    public List<SubstitutionSymbolInfo>? postSpin;
+    public List<CreditSymbolInfo>? symbolCredits;
+
+    /// <summary>Present only while a respin is active.</summary>
+    public List<bool>? respinState;
+
+    public HoldAndSpinResult? holdAndSpinResults;
+    public Dictionary<string, BetPersistentInfo>? betPersistentInfo;
+    public Dictionary<string, DynamicSymbolBetPersistentInfo>? dynamicSymbolBetPersistentInfo;
+
+    [JsonProperty("overlayResultInfo")]
+    public List<OverlayResultInfo>? overlayResultInfoList;
+
+    public string? respinSymbol;
+
+    /// <summary>
+    /// The respin state of the machine being played. It is one for the whole program, but it moves only when the
+    /// spin flow takes a reply of the current machine (<see cref="AdvanceRespinState"/>): reading other machines'
+    /// states, stored results or bonus replies must not end a respin that is still running.
+    /// </summary>
+    public static RespinState currentRespinState { get; private set; } = RespinState.NONE;
+
+    public bool isInRespin => currentRespinState != RespinState.NONE;
+
+    public bool willRespin => currentRespinState == RespinState.ACTIVE;
+
+    /// <summary>Moves the respin state for the module state of a spin reply the machine plays: NONE → ACTIVE → FINISHING → NONE.</summary>
+    public static void AdvanceRespinState(ModuleState? moduleState) =>
+        currentRespinState = moduleState?.respinState is not null ? RespinState.ACTIVE
+            : currentRespinState == RespinState.ACTIVE ? RespinState.FINISHING : RespinState.NONE;
+
+    internal static void ResetRespinStateForTests() => currentRespinState = RespinState.NONE;
 
     /// <summary>The overlay results, created empty when the reply had none.</summary>
-    public List<OverlayResultInfo> GetOverlayResult() => overlayResults ??= new List<OverlayResultInfo>();
+    public List<OverlayResultInfo> GetOverlayResult() => overlayResultInfoList ??= new List<OverlayResultInfo>();
 
     /// <summary>The first overlay result of a type, or none.</summary>
     public OverlayResultInfo? GetOverlayResultOfType(string overlayType) =>
-        GetOverlayResult().FirstOrDefault(o => string.Equals(o.overlayType, overlayType, StringComparison.Ordinal));
+        overlayResultInfoList?.FirstOrDefault(o => string.Equals(o.overlayType, overlayType, StringComparison.Ordinal));
 }
 
-/// <summary>One on-reel overlay's result; the typed sub-records belong to the features that read them.</summary>
-public class OverlayResultInfo
+/// <summary>A symbol substitution the reels apply before, during or after a spin, or across spins.</summary>
+public class SubstitutionSymbolInfo
 {
-    public string overlayType = string.Empty;
+    public string? symbol;
+    public string? replacement;
+    public bool newEvent;
+    public int spinsRemaining;
+    public string? status;
+    public Point<int> location = new(0, 0);
+    public List<Point<int>> destinations = new();
 
-    /// <summary>The overlay's own data object.</summary>
-    public JObject? data;
+    /// <summary>One flag per reel; empty means every reel.</summary>
+    public bool[] affectedReels = Array.Empty<bool>();
 
-    /// <summary>VIP progressive gems the overlay awarded.</summary>
-    public long totalGemsAwarded;
-
-    public BingoResultInfo? bingoResultInfo;
-    public SuperBonusResultInfo? superBonusResultInfo;
-    public ZodedAZizerResultInfo? zodedAZizerResultInfo;
-    public ZudizuVaruResultInfo? zudizuVaruResultInfo;
-    public InjectableCurrencyResultInfo? injectableCurrencyResultInfo;
-    public BoomsResultInfo? boomsResultInfo;
-    public EventPassResultInfo? eventPassResultInfo;
+    [OnDeserialized]
+    void OnDeserialized(StreamingContext context)
+    {
+        affectedReels ??= Array.Empty<bool>();
+        var player = UserGameData.instance;
+        if (player.currentMachineDefinition is null || player.currentMachineState is null || affectedReels.Length == 0) return;
+        var reelCount = player.currentMachineState.GetCurrentReels()?.GetNumberOfReels() ?? player.currentMachineDefinition.reelCount;
+        if (affectedReels.Length == reelCount) return;
+        KORVOLogger.Error(LogChannel.NETWORK, "Invalid number of affectedReels in SubstitutionSymbolInfo. Found " + affectedReels.Length + ". Expected " + reelCount + " or 0. Affecting all reels instead.");
+        affectedReels = Array.Empty<bool>();
+    }
 }
 
-/// <summary>The bingo overlay's result: the tokens collected after the spin.</summary>
-public class BingoResultInfo
+/// <summary>A credit value shown on a symbol.</summary>
+public class CreditSymbolInfo
 {
-    public int collected;
+    public string? symbol;
+    public int x;
+    public int y;
+    public long credits;
+}
+
+/// <summary>A hold-and-spin outcome: the held symbols and the pick reward.</summary>
+public class HoldAndSpinResult
+{
+    public List<HoldedSymbol>? holdedSymbols;
+    public PickBonusReward? pickBonusReward;
+}
+
+public class HoldedSymbol
+{
+    public string? symbolType;
+    public Point<int>? location;
+}
+
+/// <summary>The rewards a pick could give and the index of the one won.</summary>
+public class PickBonusReward
+{
+    public List<PickRewardDefinition>? key;
+    public int value;
+}
+
+public class PickRewardDefinition
+{
+    public string? type;
+    public long winValue;
+    public long amount;
+}
+
+/// <summary>A per-bet persistent board: rows of values.</summary>
+public class BetPersistentInfo
+{
+    public int[][]? state;
+}
+
+public class DynamicSymbolBetPersistentInfo
+{
+    public SymbolChallengeState[]? state;
+}
+
+public class SymbolChallengeState
+{
+    public string? index;
+    public int progress;
+    public long expiryTime;
+    public string? symbol;
 }

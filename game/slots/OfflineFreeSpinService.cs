@@ -1,5 +1,4 @@
 using Newtonsoft.Json;
-using Newtonsoft.Json.Serialization;
 using Varnog.Engine;
 
 namespace korvo;
@@ -12,8 +11,9 @@ public class OfflineFreeSpinService
 {
     public const string FILE_NAME = "freeSpinGiftsByMachine.json";
 
-    // The file names the bonus classes of the results; only the game's own bonus records may be made from it.
-    static readonly JsonSerializerSettings Settings = new() { TypeNameHandling = TypeNameHandling.Auto, SerializationBinder = new BonusTypesOnly() };
+    // The bonus stacks of the results carry their class names as the server writes them ("classTypeName"), read
+    // through the stack reader on the member; nothing in the file can name any other class.
+    static readonly JsonSerializerSettings Settings = new();
 
     static OfflineFreeSpinService? _instance;
 
@@ -69,20 +69,4 @@ public class OfflineFreeSpinService
     }
 
     internal static void ResetForTests() => _instance = null;
-
-    sealed class BonusTypesOnly : ISerializationBinder
-    {
-        readonly DefaultSerializationBinder inner = new();
-
-        public Type BindToType(string? assemblyName, string typeName)
-        {
-            var type = typeof(BonusInstance).Assembly.GetType(typeName);
-            if (type is null || !typeof(BonusInstance).IsAssignableFrom(type))
-                throw new JsonSerializationException("Not a bonus record: " + typeName);
-            return type;
-        }
-
-        public void BindToName(Type serializedType, out string? assemblyName, out string? typeName) =>
-            inner.BindToName(serializedType, out assemblyName, out typeName);
-    }
 }

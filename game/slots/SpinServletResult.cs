@@ -9,7 +9,7 @@ public class SpinServletResult : ServletResult
     public PayoutResult? payoutResult;
 
     /// <summary>The bonus games the spin entered, innermost last.</summary>
-    [JsonProperty(ItemConverterType = typeof(BonusInstanceConverter))]
+    [JsonConverter(typeof(BonusGameStackDeserializer))]
     public List<BonusInstance>? bonusGameStack;
 
     /// <summary>The server's coin total after the spin.</summary>

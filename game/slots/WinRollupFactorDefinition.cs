@@ -6,7 +6,14 @@ public class WinRollupFactorDefinition
 {
     public RollupFactorDefinition[] factors = Array.Empty<RollupFactorDefinition>();
 
-    public void SortFactors() => Array.Sort(factors, static (a, b) => a.factor.CompareTo(b.factor));
+    /// <summary>Orders the pairs by ascending factor, right after the table is read and before anything uses it.</summary>
+    public void SortFactors()
+    {
+        factors ??= Array.Empty<RollupFactorDefinition>();
+        for (var i = 0; i < factors.Length; i++)
+            for (var j = i + 1; j < factors.Length; j++)
+                if (factors[i].factor > factors[j].factor) (factors[i], factors[j]) = (factors[j], factors[i]);
+    }
 
     /// <summary>
     /// The seconds of the last step whose factor the given factor is strictly above, walking in stored order;

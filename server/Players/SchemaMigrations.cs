@@ -101,35 +101,44 @@ public static class SchemaMigrations
         """,
     ];
 
-    /// <summary>Applies the missing steps, each in its own transaction together with the new version number.</summary>
+    /// <summary>
+    /// Applies the missing steps, each in its own transaction together with the new version number. The version is
+    /// read inside the transaction, which takes the write lock at its start: two servers starting at once on a new
+    /// database file take turns, and the second finds the steps the first applied instead of applying them again.
+    /// </summary>
     public static int Apply(SqliteConnection connection)
     {
-        long version;
-        using (var read = connection.CreateCommand())
+        while (true)
         {
-            read.CommandText = "PRAGMA user_version";
-            version = (long)read.ExecuteScalar()!;
-        }
-        if (version > Steps.Length)
-            throw new InvalidOperationException($"the player database has schema version {version}, newer than this server's {Steps.Length}");
-        for (int i = (int)version; i < Steps.Length; i++)
-        {
-            using var tx = connection.BeginTransaction();
+            using var tx = connection.BeginTransaction(deferred: false);
+            long version;
+            using (var read = connection.CreateCommand())
+            {
+                read.Transaction = tx;
+                read.CommandText = "PRAGMA user_version";
+                version = (long)read.ExecuteScalar()!;
+            }
+            if (version > Steps.Length)
+                throw new InvalidOperationException($"the player database has schema version {version}, newer than this server's {Steps.Length}");
+            if (version == Steps.Length)
+            {
+                tx.Commit();
+                return Steps.Length;
+            }
             using (var step = connection.CreateCommand())
             {
                 step.Transaction = tx;
-                step.CommandText = Steps[i];
+                step.CommandText = Steps[version];
                 step.ExecuteNonQuery();
             }
             using (var bump = connection.CreateCommand())
             {
                 bump.Transaction = tx;
                 // PRAGMA takes no parameters; the value is this loop's own integer, not outside input.
-                bump.CommandText = $"PRAGMA user_version = {i + 1}";
+                bump.CommandText = $"PRAGMA user_version = {version + 1}";
                 bump.ExecuteNonQuery();
             }
             tx.Commit();
         }
-        return Steps.Length;
     }
 }

@@ -117,7 +117,7 @@ public class SymbolProfilerScript : Behaviour
             yield break;
         }
 
-        var groupSize = definition.normalReels?.reelList?.Count ?? 0;
+        var groupSize = definition.normalReels?.reelList?.Length ?? 0;
         foreach (var entry in symbols.symbolList)
         {
             var symbol = new Symbol(entry, pack);

@@ -1,10 +1,8 @@
-using korvo;
-
 namespace korvo.campaigns;
 
-/// <summary>The campaign of type "BetOverrideCampaign".</summary>
+/// <summary>A campaign that replaces one machine's bet definition while it runs.</summary>
 public class BetOverrideCampaign : BaseCampaign
 {
-    public BetDefinition? betDefinition;
     public string? machineId;
+    public BetDefinitionJsonObject? betDefinition;
 }

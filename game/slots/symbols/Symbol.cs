@@ -15,6 +15,7 @@ public class Symbol
     public const string STATIC_SUFFIX = "_StaticTexture";
     public const string ANIMATED_SUFFIX = "_AnimatedPrefab";
     public const string FREE_SPIN_INFIX = "_FS";
+    public const int SOUND_HISTORY = 3;
 
     public enum ReelType
     {
@@ -40,9 +41,24 @@ public class Symbol
     public Sprite? normalSprite;
     public Sprite? freeSpinSprite;
 
+    /// <summary>Placeholder art for a symbol without a sprite, outside production only.</summary>
+    public Template? greyboxTemplate;
+    public Color greyboxColor = Color.white;
+
+    /// <summary>The last win sounds played, so that a symbol with many does not repeat itself.</summary>
+    Queue<int>? recentWinSoundIndexes;
+
     readonly string? inheritedStaticTexture;
     readonly string? inheritedAnimationPrefab;
     readonly Template? animatedTemplate;
+
+    /// <summary>For records that carry a symbol by its members (a spin's replacements, a bonus's lucky symbol).</summary>
+    [Newtonsoft.Json.JsonConstructor]
+    Symbol()
+    {
+        name = string.Empty;
+        payName = string.Empty;
+    }
 
     public Symbol(MachineSymbolJsonObject symbolObject, AssetPack? assetBundle)
     {
@@ -55,15 +71,18 @@ public class Symbol
         voPriority = symbolObject.voPriority;
         winSounds = assets.winSounds is { Length: > 0 } sounds ? sounds
             : !string.IsNullOrEmpty(assets.winSound) ? new[] { assets.winSound! } : assets.winSounds;
+        if (winSounds is not null) recentWinSoundIndexes = new Queue<int>();
         inheritedStaticTexture = assets.inheritedStaticTexture;
         inheritedAnimationPrefab = assets.inheritedAnimationPrefab;
         ReadExtraAnimations(assets.extraAnimations);
-        if (!Enum.TryParse(symbolObject.type, true, out type) || !Enum.IsDefined(type))
-        {
-            KORVOLogger.Error(LogChannel.LOGIC, "Could not parse \"" + symbolObject.type + "\" as a SymbolType for symbol " + name);
-            type = SymbolType.NORMAL;
-        }
+        EnumExtensions.TryParse(symbolObject.type, true, out type, SymbolType.NORMAL);
         normalSprite = assetBundle?.LoadAsset<Sprite>(GetSymbolAssetName(false, ReelType.NORMAL));
+        if (normalSprite is null && LocalPrefsUtility.GetDeploymentCDNAssets() != LocalPrefsUtility.DeploymentOptions.PRODUCTION)
+        {
+            KORVOLogger.Warning(LogChannel.ASSET, "Could not find a sprite texture for symbol " + name + " (" + payName + "). Generating a greybox one.");
+            greyboxTemplate = Resources.Load<Template>(GlobalMachineAssets.GREYBOX_SYMBOL_ASSET_NAME);
+            greyboxColor = new Color(Random.Shared.NextSingle(), Random.Shared.NextSingle(), Random.Shared.NextSingle(), 1f);
+        }
         freeSpinSprite = assetBundle?.LoadAsset<Sprite>(GetSymbolAssetName(false, ReelType.FREE)) ?? normalSprite;
         height = assets.height;
         depth = symbolObject.depth;
@@ -74,6 +93,41 @@ public class Symbol
     }
 
     public bool HasSymbolAnimation => animatedTemplate is not null;
+
+    /// <summary>
+    /// Puts the symbol's art on a renderer (the free-spin sprite during a free-spin bonus) at the symbol's depth,
+    /// keeping the renderer's children in place; without a sprite, the greybox placeholder when there is one.
+    /// </summary>
+    public void SetSpriteRendererFromSymbol(SpriteRenderer? renderer, float scale)
+    {
+        if (renderer == null) return;
+        var inFreeSpins = UserGameData.instance.currentMachineState?.IsFreeSpinBonus() ?? false;
+        renderer.sprite = inFreeSpins ? freeSpinSprite : normalSprite;
+        var transform = renderer.transform;
+        var previous = transform.localPosition;
+        transform.localPosition = new System.Numerics.Vector3(0, 0, -0.1f * depth);
+        var shift = previous - transform.localPosition;
+        for (var i = 0; i < transform.childCount; i++) transform.GetChild(i).localPosition += shift;
+        if (renderer.sprite is not null || greyboxTemplate is null) return;
+        var greybox = greyboxTemplate.Instantiate(transform);
+        if (greybox is null) return;
+        greybox.GetComponentInChildren<GreyboxSymbol>()?.Initialize(payName, greyboxColor.r, greyboxColor.g, greyboxColor.b, greyboxColor.a);
+        greybox.transform.localPosition = new System.Numerics.Vector3(0, 0, -0.12f);
+        greybox.transform.localScale = new System.Numerics.Vector3(scale, scale, scale);
+    }
+
+    /// <summary>A win sound; a symbol with more than <see cref="SOUND_HISTORY"/> never repeats one of its last ones.</summary>
+    public string? GetSoundNameToPlay()
+    {
+        if (winSounds is not { Length: > 0 } sounds) return null;
+        var index = Random.Shared.Next(sounds.Length);
+        if (sounds.Length <= SOUND_HISTORY) return sounds[index];
+        recentWinSoundIndexes ??= new Queue<int>();
+        while (recentWinSoundIndexes.Contains(index)) index = Random.Shared.Next(sounds.Length);
+        recentWinSoundIndexes.Enqueue(index);
+        if (recentWinSoundIndexes.Count > SOUND_HISTORY) recentWinSoundIndexes.Dequeue();
+        return sounds[index];
+    }
 
     /// <summary>The asset name of the static art or the animated template for a kind of reel.</summary>
     public string GetSymbolAssetName(bool animated, ReelType reelType)

@@ -383,6 +383,6 @@ public sealed class NavigationFlowTests : IDisposable
     static SpinServletResult MagicSpin(long coinsAfter, long won) => new()
     {
         coins = coinsAfter,
-        bonusGameStack = new List<BonusInstance> { new FreeSpinBonusInstance { freeSpinType = FreeSpinType.MAGIC_SPINS, spinWins = { won } } },
+        bonusGameStack = new List<BonusInstance> { new FreeSpinBonusInstance { freeSpinType = FreeSpinType.MAGIC_SPINS, runningPayout = won } },
     };
 }

@@ -16,7 +16,7 @@ public sealed class OfflineFreeSpinStoreTests : IDisposable
     {
         OfflineFreeSpinService.instance.Add("m1", new List<SpinServletResult>
         {
-            new() { coins = 42, bonusGameStack = new List<BonusInstance> { new FreeSpinBonusInstance { freeSpinType = FreeSpinType.GIFT, spinWins = { 5, 6 } } } },
+            new() { coins = 42, bonusGameStack = new List<BonusInstance> { new FreeSpinBonusInstance { freeSpinType = FreeSpinType.GIFT, runningPayout = 11 } } },
         });
         OfflineFreeSpinService.instance.SaveFreeSpinResultsTable();
         OfflineFreeSpinService.ResetForTests();

@@ -44,8 +44,8 @@ public sealed class ResultRecordTests : IDisposable
             """)!;
         Assert.Equal(("ERROR", "INVALID_BET", 42L), (spin.result, spin.errorCode, spin.coins));
         Assert.Equal([3, 1, 4], spin.payoutResult!.reelState);
-        Assert.IsType<FreeSpinBonusInstance>(spin.bonusGameStack![0]);
-        Assert.IsType<BonusInstance>(spin.bonusGameStack[1]);
+        // The stack reader stops at a bonus class it does not know.
+        Assert.IsType<FreeSpinBonusInstance>(Assert.Single(spin.bonusGameStack!));
         Assert.Equal(10, spin.levelState!.levelsPassed[0].vipPoints);
         Assert.Equal(9, spin.vipLevelUpRewardResult!.coinReward);
     }

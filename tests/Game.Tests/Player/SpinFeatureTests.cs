@@ -8,7 +8,7 @@ public sealed class SpinFeatureTests : IDisposable
 
     public void Dispose() => t.Dispose();
 
-    static ModuleState With(OverlayResultInfo overlay) => new() { overlayResults = [new OverlayResultInfo { overlayType = "OTHER" }, overlay] };
+    static ModuleState With(OverlayResultInfo overlay) => new() { overlayResultInfoList = [new OverlayResultInfo { overlayType = "OTHER" }, overlay] };
 
     [Fact]
     public void Each_counter_takes_its_own_overlay_result_and_ignores_a_spin_without_one()
@@ -48,7 +48,7 @@ public sealed class SpinFeatureTests : IDisposable
                 reelState = [1],
                 moduleState = new ModuleState
                 {
-                    overlayResults =
+                    overlayResultInfoList =
                     [
                         new() { overlayType = "BINGO", totalGemsAwarded = 3, bingoResultInfo = new() { collected = 11 } },
                         new() { overlayType = "GLOBAL_ACCUMULATOR", totalGemsAwarded = 2, data = Newtonsoft.Json.Linq.JObject.Parse("""{"collectible":"star","collected":4}""") },

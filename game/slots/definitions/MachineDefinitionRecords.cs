@@ -1,0 +1,80 @@
+namespace korvo;
+
+/// <summary>The paytable settings carried with a machine definition.</summary>
+[Serializable]
+public class PayTableDescriptions
+{
+    public List<string>? majorPayNames;
+    public Dictionary<string, string>? specialSymbols;
+    public string? features;
+}
+
+/// <summary>A local (personal or wide-area) progressive jackpot of a machine.</summary>
+[Serializable]
+public class ProgressiveDefinition
+{
+    public enum Scope
+    {
+        PERSONAL = 0,
+        WIDE_AREA = 1,
+    }
+
+    public string? id;
+    public Scope scope;
+    public float betIncrement;
+    public float winIncrement;
+    public string? accumulatorName;
+    public string? progressiveName;
+    public bool active;
+    public bool awardDuringFreeSpin;
+    public int symbolCount;
+    public bool showJackpotDialogue = true;
+    public int staticBetMultiplier;
+}
+
+/// <summary>One on-reel overlay a machine can show; the overlay feature reads the rest of its keys.</summary>
+[Serializable]
+public class ReelOverlayObjectDefinition
+{
+    public string? overlayKey;
+}
+
+/// <summary>One wide-area progressive jackpot of a machine; the jackpot feature reads the rest of its keys.</summary>
+[Serializable]
+public class WideAreaProgressiveDefinition
+{
+    public int progressiveIndex;
+    public long qualifyingBet;
+    public long[]? betSteps;
+
+    /// <summary>The lowest bet that qualifies, in coins.</summary>
+    public long GetMinQualifyingBet(GlobalMachineDefinition machineDefinition) => machineDefinition.baseBet * qualifyingBet;
+}
+
+/// <summary>The linked-jackpot tiers of a machine and the group they belong to.</summary>
+[Serializable]
+public class LinkedJackpotsDefinitions
+{
+    public string? linkedJackpotsId;
+    public LinkedJackpotsDefinition[]? definitions;
+}
+
+/// <summary>One linked-jackpot tier; the jackpot feature reads the rest of its keys.</summary>
+[Serializable]
+public class LinkedJackpotsDefinition
+{
+    /// <summary>The lowest qualifying bet as a multiple of the machine's base bet.</summary>
+    public long qualifyingBet;
+}
+
+/// <summary>A machine's magic-spin settings; the magic-spins feature reads its keys.</summary>
+[Serializable]
+public class MagicSpinsDefinition
+{
+}
+
+/// <summary>A machine's pseudo-collector settings; the collector display reads its keys.</summary>
+[Serializable]
+public class PseudoCollectorDefinitionData
+{
+}

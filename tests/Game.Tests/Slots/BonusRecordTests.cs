@@ -1,0 +1,102 @@
+using korvo;
+using Korvo.Game.Tests.Foundation;
+using Newtonsoft.Json;
+
+namespace Korvo.Game.Tests.Slots;
+
+public sealed class BonusRecordTests : IDisposable
+{
+    readonly LogCapture log = new();
+
+    public void Dispose() => log.Dispose();
+
+    sealed class Templates
+    {
+        [JsonConverter(typeof(BonusTemplatesDeserializer))]
+        public Dictionary<string, BonusTemplate>? bonusTemplates;
+    }
+
+    [Fact]
+    public void Templates_are_read_by_their_exact_class_name_and_unknown_ones_are_skipped()
+    {
+        var read = MachineFiles.Read<Templates>("""
+            { "bonusTemplates": [
+                { "classTypeName": "FreeSpin", "configId": "a" },
+                { "classTypeName": "freeSpin", "configId": "b", "bonusType": "AddSpins", "luckySymbols": ["A"] },
+                { "classTypeName": "WheelSteps", "configId": "c", "coinDivider": 4 },
+                { "classTypeName": "wheel", "configId": "d" },
+                { "classTypeName": "freeSpin", "configId": "e", "bonusType": "add_spins" } ] }
+            """).bonusTemplates!;
+
+        Assert.Equal(new[] { "b", "c", "d", "e" }, read.Keys);
+        var free = Assert.IsType<FreeSpinBonusTemplate>(read["b"]);
+        Assert.Equal(BonusTemplate.BonusTypes.ADD_SPINS, free.BonusType);
+        Assert.True(free.HasPreGame);
+        Assert.Equal("bonusGamePrefab", free.prefabName);
+        Assert.Equal(1f, read["d"].coinDivider);
+        Assert.Equal(4f, Assert.IsType<WheelStepsBonusTemplate>(read["c"]).coinDivider);
+        Assert.IsType<WheelBonusTemplate>(read["d"]);
+        Assert.Equal(BonusTemplate.BonusTypes.NONE, ((FreeSpinBonusTemplate)read["e"]).BonusType);
+        var skipped = Assert.Single(log.Shipped, l => l.message == "Unknown BonusTemplate in MachineDefinition - have you added a new BonusTemplate?");
+        Assert.False(skipped.breaking);
+        Assert.Equal(LogChannel.ASSET, skipped.channel);
+    }
+
+    [Theory]
+    [InlineData("""{ "bonusTemplates": [ { "configId": "a" } ] }""")]
+    [InlineData("""{ "bonusTemplates": [ { "classTypeName": "wheel", "configId": "a" }, { "classTypeName": "freeSpin", "configId": "a" } ] }""")]
+    public void A_template_without_a_class_name_or_with_a_used_id_fails_the_read(string json) =>
+        Assert.ThrowsAny<JsonException>(() => MachineFiles.Read<Templates>(json));
+
+    [Fact]
+    public void A_stack_stops_at_an_unknown_instance_and_comped_spins_read_as_watch_to_earn()
+    {
+        var result = MachineFiles.Read<SpinServletResult>("""
+            { "bonusGameStack": [
+                { "classTypeName": "CompedSpinBonusInstance", "configId": "w2e", "freeSpins": 3 },
+                { "classTypeName": "FreeSpinBonusInstance", "configId": "freespins", "currentState": "NEXT_ROUND", "freeSpinsSpun": 2 },
+                { "classTypeName": "MysteryBonusInstance", "configId": "x" },
+                { "classTypeName": "WheelBonusInstance", "configId": "y" } ] }
+            """);
+
+        Assert.Equal(2, result.bonusGameStack!.Count);
+        Assert.Equal(3, Assert.IsType<WatchToEarnBonusInstance>(result.bonusGameStack[0]).freeSpins);
+        var free = Assert.IsType<FreeSpinBonusInstance>(result.PeekBonusGameStack());
+        Assert.Equal((BonusInstance.State.NEXT_ROUND, 2), (free.currentState, free.freeSpinsSpun));
+        var error = Assert.Single(log.Shipped, l => l.message.Contains("BonusGameStackDeserializer"));
+        Assert.Equal("\"MysteryBonusInstance\" was not found in BonusGameStackDeserializer::bonusGameTable.", error.message);
+        Assert.True(error.breaking);
+        Assert.Equal(LogChannel.GAMEPLAY, error.channel);
+    }
+
+    [Fact]
+    public void Written_stacks_read_back_as_the_same_classes()
+    {
+        var stack = new List<BonusInstance> { new WatchToEarnBonusInstance { freeSpins = 4 }, new FreeSpinBonusInstance { configId = "freespins", runningPayout = 900 } };
+        var text = JSONService.Serialize(new SpinServletResult { bonusGameStack = stack });
+        Assert.Contains("\"classTypeName\":\"CompedSpinBonusInstance\"", text);
+        var back = JSONService.Deserialize<SpinServletResult>(text)!.bonusGameStack!;
+        Assert.Equal(4, Assert.IsType<WatchToEarnBonusInstance>(back[0]).freeSpins);
+        Assert.Equal(900, Assert.IsType<FreeSpinBonusInstance>(back[1]).runningPayout);
+        Assert.Empty(MachineFiles.Read<SpinServletResult>("""{ "bonusGameStack": [] }""").bonusGameStack!);
+        Assert.Null(MachineFiles.Read<SpinServletResult>("{}").bonusGameStack);
+    }
+
+    [Fact]
+    public void Win_arithmetic_scales_the_running_payout_except_for_free_spins()
+    {
+        var wheel = new WheelBonusInstance { bonusStartValue = 100, runningPayout = 5, betScale = 20, additionalPremultipliedWins = 7 };
+        Assert.Equal(207, wheel.CalculateTotalWin());
+        Assert.Equal(2.07f, wheel.CalculateWinMultiplier(100), 5);
+        Assert.Equal(float.PositiveInfinity, wheel.CalculateWinMultiplier(0));
+
+        var free = new FreeSpinBonusInstance { bonusStartValue = 100, runningPayout = 500, betScale = 20, additionalPremultipliedWins = 7, freeSpinPostMultiplier = 3 };
+        Assert.Equal(607, free.CalculateTotalWin());
+        Assert.Equal(1000, free.CalculateMultiplierWin());
+        Assert.Equal(1607, free.CalculateTotalWinWithMultiplier());
+        free.freeSpinPostMultiplier = 1;
+        Assert.Equal(0, free.CalculateMultiplierWin());
+        free.AddToPremultipliedWin(3);
+        Assert.Equal(610, free.CalculateTotalWin());
+    }
+}
