@@ -31,21 +31,29 @@ public sealed class RoutineScheduler
 
     public void Stop(Coroutine routine) => routine.IsDone = true;
 
+    // Stopping a routine can run code that starts another (a completion handler, a stopped wait's continuation),
+    // which appends to the list: these loops go by index so an append during the pass cannot break it.
     internal void Stop(Behaviour owner, IEnumerator root)
     {
-        foreach (var c in _running)
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var c = _running[i];
             if (ReferenceEquals(c.Owner, owner) && ReferenceEquals(c.Root, root)) c.IsDone = true;
+        }
     }
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (var c in _running)
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var c = _running[i];
             if (ReferenceEquals(c.Owner, owner)) c.IsDone = true;
+        }
     }
 
     public void StopEverything()
     {
-        foreach (var c in _running) c.IsDone = true;
+        for (var i = 0; i < _running.Count; i++) _running[i].IsDone = true;
         _running.Clear();
     }
 
