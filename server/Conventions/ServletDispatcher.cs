@@ -9,7 +9,6 @@ namespace Varnog.Server.Conventions;
 /// </summary>
 public sealed class ServletDispatcher
 {
-    private const int MaxBodyBytes = 1 << 20;
     private readonly Dictionary<string, IServlet> _servlets = new(StringComparer.Ordinal);
     private readonly ServerServices _services;
 
@@ -42,7 +41,7 @@ public sealed class ServletDispatcher
         parameters.AddEncoded(context.Request.QueryString.Value);
         if (HttpMethods.IsPost(method))
         {
-            var body = await ReadBody(context);
+            var body = await RequestBodies.ReadLimited(context.Request.Body, context.RequestAborted);
             if (body is null)
             {
                 await HttpReplies.WriteServletFailure(context, 413, "request body too large", version);
@@ -97,18 +96,5 @@ public sealed class ServletDispatcher
                 ["message"] = reply.Message ?? "",
                 ["version"] = version,
             });
-    }
-
-    private static async Task<byte[]?> ReadBody(HttpContext context)
-    {
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
-        {
-            if (buffer.Length + read > MaxBodyBytes) return null;
-            buffer.Write(chunk, 0, read);
-        }
-        return buffer.ToArray();
     }
 }

@@ -12,7 +12,6 @@ namespace Varnog.Server.Gateway;
 /// </summary>
 public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, string? requiredAppId)
 {
-    private const int MaxBodyBytes = 1 << 20;
     private readonly List<IGatewayHandler> _handlers = handlers.ToList();
 
     public async Task Handle(HttpContext context, bool external, string path)
@@ -38,7 +37,7 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
         }
         catch (BodyTooLargeException)
         {
-            await Write(context, GatewayReply.Error(413, "pbr.request.toolarge", $"the body is larger than {MaxBodyBytes} bytes"));
+            await Write(context, GatewayReply.Error(413, "pbr.request.toolarge", $"the body is larger than {RequestBodies.MaxBytes} bytes"));
             return;
         }
         catch (InvalidDataException)
@@ -88,23 +87,10 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
     /// <summary>The body, decompressed when it says gzip; the limit holds while reading, before and after decompression.</summary>
     private static async Task<byte[]> ReadBody(HttpContext context, bool gzip)
     {
-        var raw = await ReadLimited(context.Request.Body, context.RequestAborted);
+        var raw = await RequestBodies.ReadLimited(context.Request.Body, context.RequestAborted) ?? throw new BodyTooLargeException();
         if (!gzip) return raw;
         using var unzip = new GZipStream(new MemoryStream(raw, false), CompressionMode.Decompress);
-        return await ReadLimited(unzip, context.RequestAborted);
-    }
-
-    private static async Task<byte[]> ReadLimited(Stream source, CancellationToken cancel)
-    {
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await source.ReadAsync(chunk, cancel)) > 0)
-        {
-            if (buffer.Length + read > MaxBodyBytes) throw new BodyTooLargeException();
-            buffer.Write(chunk, 0, read);
-        }
-        return buffer.ToArray();
+        return await RequestBodies.ReadLimited(unzip, context.RequestAborted) ?? throw new BodyTooLargeException();
     }
 
     private sealed class BodyTooLargeException : Exception;

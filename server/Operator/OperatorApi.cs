@@ -13,7 +13,6 @@ namespace Varnog.Server.Operator;
 public sealed class OperatorApi(ServerServices services)
 {
     public const string Prefix = "_operator/";
-    private const int MaxBodyBytes = 1 << 20;
 
     /// <summary>What an endpoint receives: the path's own segments after its route, the query and the JSON body.</summary>
     public sealed record Call(string[] Segments, IQueryCollection Query, JsonElement? Body);
@@ -67,30 +66,22 @@ public sealed class OperatorApi(ServerServices services)
         }
 
         JsonElement? body = null;
-        using (var buffer = new MemoryStream())
+        var bytes = await RequestBodies.ReadLimited(context.Request.Body, context.RequestAborted);
+        if (bytes is null)
         {
-            var chunk = new byte[8192];
-            int read;
-            while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+            await HttpReplies.WriteJson(context, 413, new Dictionary<string, object?> { ["error"] = "body too large" });
+            return;
+        }
+        if (bytes.Length > 0)
+        {
+            try
             {
-                if (buffer.Length + read > MaxBodyBytes)
-                {
-                    await HttpReplies.WriteJson(context, 413, new Dictionary<string, object?> { ["error"] = "body too large" });
-                    return;
-                }
-                buffer.Write(chunk, 0, read);
+                body = JsonDocument.Parse(bytes).RootElement.Clone();
             }
-            if (buffer.Length > 0)
+            catch (JsonException e)
             {
-                try
-                {
-                    body = JsonDocument.Parse(buffer.ToArray()).RootElement.Clone();
-                }
-                catch (JsonException e)
-                {
-                    await HttpReplies.WriteJson(context, 400, new Dictionary<string, object?> { ["error"] = "the body is not JSON: " + e.Message });
-                    return;
-                }
+                await HttpReplies.WriteJson(context, 400, new Dictionary<string, object?> { ["error"] = "the body is not JSON: " + e.Message });
+                return;
             }
         }
 

@@ -267,17 +267,18 @@ public class TarProcessor
         header = new UsTarHeader();
     }
 
+    static bool HasParentSegment(string path) => path.Split('/', '\\').Contains("..");
+
     static bool StaysInside(string root, string archiveFolder, string name)
     {
         // The name as the archive gives it decides: removing "./" first would turn "../x" into ".x" and
-        // "a/../../x" into "a/..x", accepting an archive whose files would then land under other names.
-        foreach (var segment in name.Split('/', '\\'))
-            if (segment == "..") return false;
+        // "a/../../x" into "a/..x", accepting an archive whose files would then land under other names. The name
+        // after the removal is checked too ("...//x" becomes "../x").
+        if (HasParentSegment(name)) return false;
         var relative = name.Replace("./", string.Empty);
         if (relative.Length > 0 && (UsTarHeader.IsDirectorySeparator(relative[0]) || (relative.Length > 1 && char.IsAsciiLetter(relative[0]) && relative[1] == ':')))
             return false;
-        foreach (var segment in relative.Split('/', '\\'))
-            if (segment == "..") return false;
+        if (HasParentSegment(relative)) return false;
         string full;
         try
         {
