@@ -31,7 +31,8 @@ public class HarnessTests
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         var clicks = 0;
         var canvas = GameObject.WithTransform("ProbeCanvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
+        // Above the lobby's own canvases: the probe sits at the screen's centre, where the carousel's button is.
+        canvas.AddComponent<Canvas>().sortingOrder = 30000;
         canvas.AddComponent<CanvasScaler>();
         canvas.AddComponent<GraphicRaycaster>();
         var buttonObject = GameObject.WithTransform("ProbeButton", typeof(RectTransform));
