@@ -73,6 +73,18 @@ public class MasterJob : DependentJob
         MarkJobFailed("Loading failed due to: " + job.name);
     }
 
+    /// <summary>A cancelled master stops its parts still under way, as a failed one does: none may act for it later.</summary>
+    public override void CancelJob()
+    {
+        if (status == JobStatus.Failed) return;
+        foreach (var subJob in _dependencies.ToArray())
+        {
+            UnsubscribeFromSubJob(subJob);
+            if (!subJob.hasCompleted) subJob.CancelJob();
+        }
+        base.CancelJob();
+    }
+
     public override void ExecuteJob()
     {
         foreach (var job in _dependencies) UnsubscribeFromSubJob(job);

@@ -53,7 +53,6 @@ public class UniversalLoaderView : Behaviour
     string? _chapterId;
     GameObject? _loadScreenPlaycard;
     DependentJob? _job;
-    LoadSceneJob? _sceneJob;
     Action? _completionCallback;
     bool _subscribedToExceptions;
 
@@ -460,11 +459,13 @@ public class UniversalLoaderView : Behaviour
         RoutineRunner.WaitOneFrame(callback);
     }
 
-    /// <summary>A scene switch that waits for this screen's intro must not fire for the next screen's.</summary>
+    /// <summary>
+    /// A load this screen leaves unfinished is cancelled with its parts, so that its scene switch, which waits for
+    /// an intro, cannot fire for the next screen's.
+    /// </summary>
     void AbandonSceneSwitch()
     {
-        if (_sceneJob is { hasCompleted: false } pending) pending.CancelJob();
-        _sceneJob = null;
+        if (_job is { hasCompleted: false } pending) pending.CancelJob();
     }
 
     void DestroySelf(int frames)
