@@ -48,10 +48,18 @@ public class ViewScape : BaseScape
         base.InternalInitialize();
         Deactivate();
         ornaments.Clear();
-        foreach (var ornament in GetComponentsInChildren<Ornament>())
-            if (ornament.gameObject.activeInHierarchy) ornaments[ornament.gameObject.name] = ornament;
+        // Active below the root by their own flags: the root may wake before its tree is marked active.
+        foreach (var ornament in GetComponentsInChildren<Ornament>(true))
+            if (ActiveBelowRoot(ornament.transform)) ornaments[ornament.gameObject.name] = ornament;
         foreach (var ornament in ornaments.Values) ornament.InitializeOrnament(this);
         cameraShuttle = CameraShuttle.instance;
+    }
+
+    bool ActiveBelowRoot(Transform t)
+    {
+        for (var at = t; at != null && at != transform; at = at.parent)
+            if (!at.gameObject.activeSelf) return false;
+        return true;
     }
 
     public ViewState? FindViewState(string name) => FindState(name) as ViewState;
