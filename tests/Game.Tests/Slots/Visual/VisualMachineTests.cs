@@ -188,8 +188,8 @@ public sealed class VisualMachineTests : IDisposable
         spot.StartBonusGame();
         Assert.Same(holder.transform, game.transform.parent);
         Assert.Equal(System.Numerics.Vector3.One, game.transform.localScale);
-        bridge.RaisePostFinishedFinish();
-        bridge.RaisePostFinishedFinish();
+        bridge.PostFinished();
+        bridge.PostFinished();
         Assert.Equal(new[] { spot }, completed);
         Assert.Null(spot.bonusGameObject);
         Frames();
