@@ -37,7 +37,7 @@ public sealed class ContentPackTests : IAsyncLifetime
     static readonly string[] PendingClasses =
         {
             "korvo.SlotMachineView", "korvo.ReelGroupView", "korvo.ReelAnimatorController", "korvo.WinningPayLinesAnimator",
-            "korvo.SlotMachineBettingManager", "korvo.SpecialWinAnimationController", "korvo.FreeSpinDialogView", "korvo.PrizeChestController",
+            "korvo.SlotMachineBettingManager", "korvo.SpecialWinAnimationController", "korvo.PrizeChestController",
             "korvo.ReelView", "korvo.SymbolView", "korvo.BigWinAnimation", "korvo.EpicWinAnimation", "korvo.LegendaryWinAnimation",
             "korvo.JackpotWinAnimation",
         };
