@@ -335,7 +335,8 @@ public class FreeSpinMachineViewController
             handle?.Restart(0f);
         }
         AudioManager.PlaySound("FreeSpinLaunch");
-        view.PerformSpin();
+        if (performSpin is { } spin) spin();
+        else view.PerformSpin();
     }
 
     // ---- 6. progressive win ----
@@ -716,6 +717,9 @@ public class FreeSpinMachineViewController
     void UpdateTriggerProgressives() => triggerProgressivesUpdater?.Invoke(view.lastSpinResult);
 
     void CheckForPowerupMessages() => powerupMessageCheck?.Invoke(view.lastSpinResult);
+
+    /// <summary>Starts a free spin in place of the view's own spin (the play-test harness drives spins itself).</summary>
+    public Action? performSpin;
 
     /// <summary>Set by the machine's jackpot manager when it runs.</summary>
     public static Action<string>? pendingJackpotsAnnouncer;
