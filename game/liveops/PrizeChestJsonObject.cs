@@ -26,6 +26,8 @@ public class PrizeChestJsonObject
 /// <summary>One prize-chest bet tier: the bet that qualifies, the keys that open its chest and the player's keys now.</summary>
 public class PrizeChestBetTier
 {
+    public const string OVERLAY_DEFINITION_PREFIX = "PRIZE_CHEST_";
+
     /// <summary>Its position in the list, set once the file is read.</summary>
     public int index;
 
@@ -36,7 +38,7 @@ public class PrizeChestBetTier
     int keyCount;
 
     /// <summary>The key overlay's definition for this tier.</summary>
-    public string overlayDefinitionKey => "PRIZE_CHEST_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string overlayDefinitionKey => OVERLAY_DEFINITION_PREFIX + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void UpdateFromUserData() =>
         keyCount = UserGameData.instance.prizeChestProgressState?.keyProgress is { } progress
