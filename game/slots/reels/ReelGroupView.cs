@@ -17,6 +17,9 @@ public class ReelGroupView : Behaviour
     public GameObject? currentReelTypePrefabs;
     public bool isFirstLoadWithFreeSpin;
 
+    /// <summary>The row height of the reel template in use, handed to the pay-line display.</summary>
+    public float globalYHeight { get; private set; }
+
     public UserGameData userData => UserGameData.instance;
 
     public void SetupReelGroupView(string? visualType) => throw new NotImplementedException();
