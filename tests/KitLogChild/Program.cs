@@ -50,7 +50,7 @@ service.BeginLogBatch += (_, e) => e.LogTask.ContinueWith(t =>
 
 if (options.Token is { } token)
 {
-    var session = new ServiceSession(null, new Vid(1), Snid.VisGameAccount, new Snuid("1"));
+    var session = new ServiceSession(null, new Vid(1), Snid.VisGameAccount, new Snuid("kit-log-child"));
     session.SetToken(token, DateTime.UtcNow.AddHours(1));
     tolva.Get<ServiceClientBase>().SetSession(session);
 }

@@ -40,6 +40,11 @@ public class BatchedLogService : LogServiceBase
     int openBatch;
     HashSet<QueuedEntry>? droppedWhileRetrying;
 
+    // Lines read back from the journals at start. An entry moving from the session queue's journal to the
+    // batch journal is written to the new file before the old one goes, so a kill in between leaves it in
+    // both: it is sent once, not once per journal.
+    readonly HashSet<LogEntry> loadedAtStart = new();
+
     public BatchedLogService(
         ILogService service,
         IHeartBeat heartBeat,
@@ -370,6 +375,7 @@ public class BatchedLogService : LogServiceBase
     void HandleLogMessagesLoaded(object? sender, JobEventArgs<LogEntry> e)
     {
         if (disposed || e.Job is not { Level: { } level, Entry: { } entry }) return;
+        if (!loadedAtStart.Add(e.Job)) return;
         ResultHelper.DropErrors(Log(level, entry).Result);
     }
 

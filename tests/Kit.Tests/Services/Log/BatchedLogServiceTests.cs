@@ -234,18 +234,19 @@ public sealed class BatchedLogServiceTests : IDisposable
         var queuedParent = Path.Combine(dir.Parent, "queued");
         var queuedJobs = Path.Combine(queuedParent, "logCalls");
         Directory.CreateDirectory(queuedJobs);
-        File.WriteAllText(Path.Combine(queuedJobs, "LogCalls0.txt"), Entry("from-queue").ToJobLine() + "\n");
-        dir.Write(3, Entry("from-batch").ToJobLine());
+        // "moving" was killed between its write to the batch journal and the removal of its queue file.
+        File.WriteAllText(Path.Combine(queuedJobs, "LogCalls0.txt"), Entry("from-queue").ToJobLine() + "\n" + Entry("moving").ToJobLine() + "\n");
+        dir.Write(3, Entry("from-batch").ToJobLine(), Entry("moving").ToJobLine());
         var service = Make(settings, Journal(settings), Journal(settings, queuedParent));
 
         io.WaitToFinish();
-        Assert.Equal(new[] { "from-batch", "from-queue" }, OnDisk(dir.Jobs).Concat(OnDisk(queuedJobs)).OrderBy(m => m));
+        Assert.Equal(new[] { "from-batch", "from-queue", "moving", "moving" }, OnDisk(dir.Jobs).Concat(OnDisk(queuedJobs)).OrderBy(m => m));
         Settle();
         Pump();
 
-        Assert.Equal(new[] { "from-batch", "from-queue" }, inner.Sent.Single().OrderBy(m => m));
+        Assert.Equal(new[] { "from-batch", "from-queue", "moving" }, inner.Sent.Single().OrderBy(m => m));
         Assert.Empty(OnDisk(queuedJobs));
-        Assert.Equal(new[] { "from-batch", "from-queue" }, OnDisk(dir.Jobs));
+        Assert.Equal(new[] { "from-batch", "from-queue", "moving" }, OnDisk(dir.Jobs));
     }
 
     [Fact]
