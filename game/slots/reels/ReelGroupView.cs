@@ -1,6 +1,7 @@
 using System.Numerics;
 using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.Injection;
 using Varnog.Engine.Templates;
 
 namespace korvo;
@@ -9,7 +10,7 @@ namespace korvo;
 /// The machine's reel area: builds the reels from the reel template named by the machine's visual type and
 /// answers the queries of pay-line drawing, tumbles, free spins, bonus games and visual triggers.
 /// </summary>
-public partial class ReelGroupView : Behaviour
+public partial class ReelGroupView : View
 {
     public const string REEL_CONFIG_CHANGED = "ReelConfigChanged";
 
@@ -102,6 +103,7 @@ public partial class ReelGroupView : Behaviour
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (observingConfigChange) NotificationCenter.instance.RemoveObserver(REEL_CONFIG_CHANGED, OnReelConfigChanged);
         observingConfigChange = false;
         slotModel = null;
