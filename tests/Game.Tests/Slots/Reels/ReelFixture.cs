@@ -36,6 +36,8 @@ public sealed class ReelFixture : IDisposable
         ReelAnimatorStrategyFactory.NormalStrategy.Initialize(null);
 
         definition = MachineFiles.Build(MachineFiles.Variant(machine, machineOverrides), MachineFiles.Symbols(machine));
+        // Built without its asset pack, the definition complains of its missing art; the reels are what is tested.
+        log.EngineLines.Clear();
         var user = UserGameData.instance;
         machineState = new UserMachineState { reelState = reelState };
         machineState.init(true);
