@@ -41,9 +41,29 @@ public partial class ReelView
         manager.ExecuteTriggersForEvent(VisualTriggerEvent.REEL_STOPPED);
     }
 
-    public void BeginCascading() { }
+    static TumbleStateController? tumbleController => machineView?.TumbleStateController;
 
-    public void UpdateCachedReelStripForTumbleEffect(bool forceNormalReels) { }
+    public void BeginCascading()
+    {
+        UpdateCachedReelStripForTumbleEffect(false);
+        reelAnimator?.BeginSymbolVanishAndCascade(tumbleController?.GetSymbolStatusInCurrentTumble(reelIndex) ?? new List<SymbolTumbleInfo>());
+    }
 
-    public void UpdateCachedReelStripForSymbolReplacement() { }
+    /// <summary>This step's vanished symbols leave the reel's working strip, and the reel shows what is left.</summary>
+    public void UpdateCachedReelStripForTumbleEffect(bool forceNormalReels)
+    {
+        if (StripReel(forceNormalReels) is not { } reel) return;
+        new TumbleReelModifier(reel, reelIndex, userData.currentMachineDefinition?.paylines, tumbleController).PerformReelReduction();
+        cachedReelStrip = new List<Symbol>(reel.cachedSymbolList);
+    }
+
+    public void UpdateCachedReelStripForSymbolReplacement() => BeginSymbolReplacement();
+
+    /// <summary>Symbols of this step that change into their replacement do so on the reel's working strip.</summary>
+    public void BeginSymbolReplacement()
+    {
+        if (StripReel(false) is not { } reel) return;
+        new TumbleReelModifier(reel, reelIndex, userData.currentMachineDefinition?.paylines, tumbleController).PerformSymbolReplacement(userData.currentMachineDefinition);
+        cachedReelStrip = new List<Symbol>(reel.cachedSymbolList);
+    }
 }

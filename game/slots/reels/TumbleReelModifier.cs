@@ -21,12 +21,6 @@ public class TumbleReelModifier
         this.tumbleStateController = tumbleStateController;
     }
 
-    /// <summary>Which strip positions vanish in this step; the tumble controller tells it through <see cref="AddSymbolIndexInList"/>.</summary>
-    public static Func<TumbleStateController?, int, IEnumerable<int>> symbolsToRemove = (_, _) => Array.Empty<int>();
-
-    /// <summary>Which strip positions change into their replacement symbol in this step.</summary>
-    public static Func<TumbleStateController?, int, IEnumerable<int>> symbolsToReplace = (_, _) => Array.Empty<int>();
-
     public void PerformReelReduction()
     {
         EvaluateSymbolsToRemove();
@@ -42,13 +36,15 @@ public class TumbleReelModifier
     public void EvaluateSymbolsToRemove()
     {
         ClearSymbolIndexList();
-        foreach (var index in symbolsToRemove(tumbleStateController, reelIndex)) AddSymbolIndexInList(index);
+        if (tumbleStateController is null) return;
+        foreach (var info in tumbleStateController.GetSymbolsToRemoveInCurrentTumble(reelIndex)) AddSymbolIndexInList(info.indexOnReel);
     }
 
     public void EvaluateSymbolsToReplace()
     {
         ClearSymbolIndexList();
-        foreach (var index in symbolsToReplace(tumbleStateController, reelIndex)) AddSymbolIndexInList(index);
+        if (tumbleStateController is null) return;
+        foreach (var info in tumbleStateController.GetSymbolsToReplaceInCurrentTumble(reelIndex)) AddSymbolIndexInList(info.indexOnReel);
     }
 
     /// <summary>The working strip becomes the symbols left, in their order.</summary>
