@@ -36,9 +36,9 @@ public sealed class ContentPackTests : IAsyncLifetime
     /// </summary>
     static readonly string[] PendingClasses =
         {
-            "korvo.ReelGroupView", "korvo.ReelAnimatorController", "korvo.WinningPayLinesAnimator",
+            "korvo.WinningPayLinesAnimator",
             "korvo.SlotMachineBettingManager", "korvo.SpecialWinAnimationController", "korvo.PrizeChestController",
-            "korvo.ReelView", "korvo.SymbolView", "korvo.BigWinAnimation", "korvo.EpicWinAnimation", "korvo.LegendaryWinAnimation",
+            "korvo.BigWinAnimation", "korvo.EpicWinAnimation", "korvo.LegendaryWinAnimation",
             "korvo.JackpotWinAnimation",
         };
 
