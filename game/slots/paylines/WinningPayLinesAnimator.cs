@@ -12,12 +12,6 @@ namespace korvo;
 /// </summary>
 public class WinningPayLinesAnimator : Behaviour
 {
-    public enum AnimationType
-    {
-        CLASSIC = 0,
-        MODERN = 1,
-    }
-
     public delegate void DisplayPayHandler(int paylineNumber, int ways, long paylinePayout, int payMultiplier);
 
     public const string PAYLINE_SPLASH_FINISHED = "AppEventPaylineSplashFinished";
