@@ -28,4 +28,7 @@ public class PrizeChestBetTier
 {
     /// <summary>Its position in the list, set once the file is read.</summary>
     public int index;
+
+    /// <summary>The on-reel overlay that shows this tier's keys.</summary>
+    public string? overlayDefinitionKey;
 }
