@@ -17,9 +17,9 @@ public class WinningPayLinesAnimator : Behaviour
 {
     public delegate void DisplayPayHandler(int paylineNumber, int ways, long paylinePayout, int payMultiplier);
 
-    public const string PAYLINE_SPLASH_FINISHED = "AppEventPaylineSplashFinished";
-    public const string PAYLINES_LOOP_FINISHED = "AppEventPaylinesLoopFinished";
-    public const string STOP_REEL_ANIMATION = "AppEventStopReelAnimation";
+    public const string PAYLINE_SPLASH_FINISHED = AppEvents.PAYLINE_SPLASH_FINISHED;
+    public const string PAYLINES_LOOP_FINISHED = AppEvents.PAYLINES_LOOP_FINISHED;
+    public const string STOP_REEL_ANIMATION = AppEvents.STOP_REEL_ANIMATION;
     public const float BONUS_SCATTER_ANIMATION_TIME = 2f;
 
     public ReelGroupView? parentView;
@@ -153,15 +153,6 @@ public class WinningPayLinesAnimator : Behaviour
 
     bool InFreeSpinBonus => MachineState?.IsFreeSpinBonus() == true;
 
-    // The bonus game asks for its pay lines to be shown first when its template says so.
-    bool ShouldBonusGameWaitForPaylines()
-    {
-        var payout = slotMachineModel?.lastPayoutResult;
-        if (payout is not { HasBonusTriggers: true }) return false;
-        var templates = UserGameData.instance.currentMachineDefinition?.bonusTemplates;
-        return templates is not null && templates.TryGetValue(payout.bonusTriggers![0], out var template) && template.showPaylinesBeforeBonusGame;
-    }
-
     void OnPayLineSpewEntered() => StartCoroutine(DrawPaylineSpew());
 
     void OnTumbleSpewEntered() => StartCoroutine(DrawPaylineSpewForTumble());
@@ -182,7 +173,7 @@ public class WinningPayLinesAnimator : Behaviour
             yield break;
         }
 
-        var waitForPaylines = ShouldBonusGameWaitForPaylines();
+        var waitForPaylines = slotMachineModel?.shouldBonusGameWaitForPaylines == true;
         if (!waitForPaylines && payout.bonusTriggers is not null)
         {
             yield return WaitForBouncersThenTrigger(afterSplash);
