@@ -28,6 +28,9 @@ public static class CheatCommands
     /// <summary>The magic-spins wheel's pending cheat parameters (machine id, bonus id) for its next request.</summary>
     public static List<string>? pendingMagicSpinsCheatParams;
 
+    /// <summary>The developer's choice for the next bonus request; cleared by its reply.</summary>
+    public static string bonusCheatString = string.Empty;
+
     /// <summary>Turns every switch off.</summary>
     public static void Reset()
     {
@@ -37,5 +40,6 @@ public static class CheatCommands
         forcedProgressiveIndex = 0;
         forcedWapIndex = -1;
         pendingMagicSpinsCheatParams = null;
+        bonusCheatString = string.Empty;
     }
 }
