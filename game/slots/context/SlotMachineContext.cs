@@ -39,6 +39,7 @@ public class SlotMachineContext : BaseSceneContext
 
         mediationBinder.Bind<SlotMachineView>().To<SlotMachineMediator>();
         mediationBinder.Bind<OnReelOverlayView>().To<OnReelOverlayMediator>();
+        mediationBinder.Bind<SlotMachineTopBarView>().To<SlotMachineTopBarMediator>();
         mediationBinder.Bind<SocialGiftsView>().To<SocialGiftsMediator>();
         mediationBinder.Bind<SocialMessagesView>().To<SocialMessagesMediator>();
         mediationBinder.Bind<SocialMessagesRow>().To<SocialMessagesRowMediator>();
