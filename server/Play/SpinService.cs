@@ -10,7 +10,7 @@ namespace Varnog.Server.Play;
 /// Decides a spin and applies it to the player in one transaction: the bet is taken (free coins first, then paid),
 /// the stops are drawn, the win is credited and the machine state (free spins, reel stops) is saved, or nothing is.
 /// While a free-spin bonus runs on the machine, a spin is one of its free spins: no bet, the bonus's reels and
-/// multiplier, played at the triggering bet. A bet the ladder or the balance refuses is answered as a spin reply with
+/// multiplier, played at the triggering bet whatever bet the game sends with it (its bet or the bonus's average bet). A bet the ladder or the balance refuses is answered as a spin reply with
 /// result "ERROR" that carries the unchanged balances and the machine's stored stops, so the game can show its
 /// reels as they were; nothing is written. Base-game bets earn XP by the level ladder; the levels reached pay their
 /// coins and VIP points in the same transaction.
@@ -38,7 +38,14 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (player is null) return SpinResult.Fail(403, "UNKNOWN_USER", "unknown user");
         var state = tx.GetMachineState(userId, machine.Id) ?? new MachineStateRecord(userId, machine.Id, 0, 0, 100, [], null);
         var bonus = state.Bonus;
-        if (bonus is { SpinsLeft: <= 0 }) bonus = null; // played out; ending it needs no request of its own
+        if (bonus is { Settled: true }) bonus = null;
+        else if (bonus is { SpinsLeft: <= 0 })
+        {
+            // Played out but never ended by the game (closed before its end request): its post-multiplier win is
+            // credited now, so nothing is lost.
+            player = player with { FreeCoins = player.FreeCoins + bonus.PostMultiplierWin };
+            bonus = null;
+        }
 
         bool freeSpin = bonus is not null;
         long freeSpend = 0, paidSpend = 0;
@@ -87,7 +94,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         {
             var t = machine.FreeSpinTemplates[outcome.BonusTriggers[0]];
             awarded = t.Spins;
-            bonus = new FreeSpinBonusState(t.ConfigId, t.Spins, 0, 0, bet, t.WinMultiplier);
+            bonus = new FreeSpinBonusState(t.ConfigId, t.Spins, 0, 0, bet, t.WinMultiplier, t.PostMultiplier);
         }
 
         // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
@@ -125,7 +132,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     {
         // A machine never spun shows its strips' first stops, which is also where the game starts its reels.
         var stops = state.ReelState.Length > 0 ? state.ReelState : new int[machine.NormalReels.ReelCount];
-        var data = SpinReplies.Refused(machine.Id, stops, state.Bonus, player, code, message, PlayerReplies.LevelState(player, levels.Table));
+        var data = SpinReplies.Refused(machine.Id, stops, state.Bonus is { IsPending: true } b ? b : null, player, code, message, PlayerReplies.LevelState(player, levels.Table));
         return new SpinResult(200, code, message, data, 0);
     }
 

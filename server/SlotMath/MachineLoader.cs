@@ -274,11 +274,15 @@ public static class MachineLoader
             if (spins <= 0) throw new MachineDefinitionException($"{id}: free-spin template {configId} awards no spins (spinCount)");
             int multiplier = element.TryGetProperty("multiplier", out var m) && m.ValueKind == JsonValueKind.Number ? m.GetInt32() : 1;
             if (multiplier < 1) multiplier = 1;
+            int post = element.TryGetProperty("postMultiplier", out var pm) && pm.ValueKind == JsonValueKind.Number ? pm.GetInt32() : 0;
+            if (post < 0) throw new MachineDefinitionException($"{id}: free-spin template {configId} has a negative postMultiplier");
+            // A post multiplier replaces the per-spin one: the whole win is multiplied once, never twice.
+            if (post >= 1) multiplier = 1;
 
             var reels = free;
             if (globals?.GlobalMachineConfiguration?.TryGetValue(configId, out var own) == true)
                 reels = CompileReels(id, "globals." + configId, own, symbols);
-            result.Add(configId, new FreeSpinTemplate(configId, spins, multiplier, reels));
+            result.Add(configId, new FreeSpinTemplate(configId, spins, multiplier, reels, post));
         }
         return result;
     }

@@ -43,6 +43,15 @@ public class ReelOverlayObjectDefinition
 [Serializable]
 public class MagicSpinsDefinition
 {
+    /// <summary>Bet multipliers by the player's VIP tier index, per bonus id; the loader uses "FREE_SPIN".</summary>
+    public Dictionary<string, List<int>> betMultipliersByLLTier = new(StringComparer.Ordinal);
+
+    public bool cycleLines;
+    public bool fastSpin;
+    public bool skipBigWins = true;
+
+    public List<int>? getBetMultiplierByLLTierForBonusId(string bonusId) =>
+        betMultipliersByLLTier is not null && betMultipliersByLLTier.TryGetValue(bonusId, out var list) ? list : null;
 }
 
 /// <summary>A machine's pseudo-collector settings; the collector display reads its keys.</summary>
