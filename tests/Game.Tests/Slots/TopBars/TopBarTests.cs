@@ -167,4 +167,19 @@ public sealed class TopBarTests : IDisposable
         bed.Host.Step();
         Assert.True(bar.shouldResetCurrentJackpot);
     }
+
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, true, false, true)]
+    public void The_catalogue_marks_tournament_machines_and_can_hide_the_vip_jackpot_bar(bool catalogueHides, bool tournament, bool expectHidden, bool expectTournament)
+    {
+        var content = bed.AddMachine("tumblegems", "Tumble Gems", 3);
+        content.hideVIPJackpotBar = catalogueHides;
+        content.isTournamentMachine = tournament;
+        var machine = MachineFiles.Build("tumblegems");
+        Assert.Equal(expectHidden, machine.hideVIPJackpotBar);
+        Assert.Equal(expectTournament, machine.IsTournamentMachine());
+        Assert.True(MachineFiles.Build(MachineFiles.Variant("tumblegems", "{ \"hideVIPJackpotBar\": true }"), MachineFiles.Symbols("tumblegems")).hideVIPJackpotBar);
+    }
 }
