@@ -19,6 +19,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 {
     private readonly ConditionalWeakTable<ReelSet, SpinEvaluator> _evaluators = new();
 
+    /// <summary>The wide-area jackpot pots that base-game spins play against.</summary>
+    public Jackpots.WideAreaPots Pots { get; init; } = new();
+
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default)
     {
         var catalog = machines.Catalog;
@@ -94,9 +97,13 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             bonus = new FreeSpinBonusState(t.ConfigId, t.Spins, 0, 0, bet, t.WinMultiplier, t.PostMultiplier);
         }
 
+        // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
+        var jackpots = freeSpin ? null : Pots.Spin(machine, userId, bet, now);
+        long jackpotWin = jackpots?.Won ?? 0;
+        var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, player.LastActionAt, now);
         player = player with
         {
-            FreeCoins = player.FreeCoins - freeSpend + win,
+            FreeCoins = player.FreeCoins - freeSpend + win + jackpotWin,
             PaidCoins = player.PaidCoins - paidSpend,
             Spins = player.Spins + 1,
             LastActionAt = now,
@@ -117,7 +124,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
         var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus, player, paidSpend, freeSpend, allMachineMinBet,
             PlayerReplies.LevelState(player, table, passed));
-        return new SpinResult(200, null, null, data, win);
+        Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
+        return new SpinResult(200, null, null, data, win + jackpotWin);
     }
 
     private SpinResult Refused(SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)

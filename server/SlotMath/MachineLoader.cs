@@ -89,7 +89,38 @@ public static class MachineLoader
         }
 
         var steps = BuildBetLadder(id, file, normal.PayType);
-        return new SlotMachine(id, file.Name ?? id, symbols, normal, free, lines, baseBet, steps, file.TumblingMachine, templates);
+        return new SlotMachine(id, file.Name ?? id, symbols, normal, free, lines, baseBet, steps, file.TumblingMachine, templates)
+        {
+            WideAreaJackpots = CompileWideAreaJackpots(id, file),
+            LinkedJackpots = CompileLinkedJackpots(id, file),
+        };
+    }
+
+    private static List<WideAreaJackpotFile> CompileWideAreaJackpots(string id, MachineFile file)
+    {
+        var list = (file.WideAreaProgressiveDefinitions ?? []).OrderBy(d => d.ProgressiveIndex).ToList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var d = list[i];
+            if (d.ProgressiveIndex != i) throw new MachineDefinitionException($"{id}: wide-area jackpot indices must run 0, 1, 2 … without gaps");
+            if (d.StartValue < 0 || d.IncreaseRate < 0) throw new MachineDefinitionException($"{id}: wide-area jackpot {i} has a negative start value or rate");
+            if (d.TargetDuration <= 0) throw new MachineDefinitionException($"{id}: wide-area jackpot {i} needs a positive targetDuration (seconds until it drops)");
+            if (d.QualifyingBet <= 0) throw new MachineDefinitionException($"{id}: wide-area jackpot {i} needs a positive qualifyingBet");
+        }
+        return list;
+    }
+
+    private static LinkedJackpotsFile? CompileLinkedJackpots(string id, MachineFile file)
+    {
+        var linked = file.LinkedJackpotsDefinitions;
+        if (linked is null) return null;
+        if (string.IsNullOrEmpty(linked.LinkedJackpotsId)) throw new MachineDefinitionException($"{id}: linkedJackpotsDefinitions needs a linkedJackpotsId");
+        foreach (var d in linked.Definitions ?? [])
+        {
+            if (d.ResetDurationInMinutes < 0 || d.BaseValue < 0 || d.IncreaseRatePerSecond < 0)
+                throw new MachineDefinitionException($"{id}: linked jackpot {d.ProgressiveIndex} has a negative period, base value or rate");
+        }
+        return linked;
     }
 
     private static List<SymbolInfo> CompileSymbols(string id, SymbolsFile file)
