@@ -37,13 +37,15 @@ public sealed class ContentPackTests : IAsyncLifetime
     static readonly string[] PendingClasses =
         {
             "korvo.VxcMachine", "korvo.ViewState", "korvo.Ornament", "korvo.LegacySlotOrnament", "korvo.TransitionPackage",
-            "korvo.SlotMachineView", "korvo.ReelGroupView", "korvo.ReelAnimatorController", "korvo.WinningPayLinesAnimator",
+            "korvo.ReelGroupView", "korvo.ReelAnimatorController", "korvo.WinningPayLinesAnimator",
             "korvo.SlotMachineBettingManager", "korvo.SpecialWinAnimationController", "korvo.FreeSpinDialogView", "korvo.PrizeChestController",
             "korvo.ReelView", "korvo.SymbolView", "korvo.BigWinAnimation", "korvo.EpicWinAnimation", "korvo.LegendaryWinAnimation",
             "korvo.JackpotWinAnimation",
         };
 
-    List<string> Unexpected() => problems.Where(p => !PendingClasses.Any(c => p.Contains('"' + c + '"', StringComparison.Ordinal))).ToList();
+    // A pending class may already exist as a least form that lacks some of the fields the content gives it.
+    List<string> Unexpected() => problems.Where(p => !PendingClasses.Any(c => p.Contains('"' + c + '"', StringComparison.Ordinal)
+        || p.Contains(' ' + c[(c.LastIndexOf('.') + 1)..] + " has no saved field", StringComparison.Ordinal))).ToList();
 
     readonly string contentRoot = ContentLocator.Locate(null);
     LocalServer server = null!;

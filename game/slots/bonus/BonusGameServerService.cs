@@ -20,6 +20,11 @@ public class BonusGameServerService : IBonusGameDataService
 
     public NetworkState networkState { get; private set; } = NetworkState.IDLE;
 
+    /// <summary>The form the scene context's injection creates.</summary>
+    public BonusGameServerService() : this(UserGameData.instance, RoutineRunner.instance)
+    {
+    }
+
     /// <summary>The runner is taken for the binding's sake only: requests run on the server queue.</summary>
     public BonusGameServerService(UserGameData userData, RoutineRunner? routineRunner)
     {

@@ -30,7 +30,7 @@ internal sealed class BonusBed : IDisposable
         UserGameData.instance.SetUserMachineState("emberways", state);
         UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = "emberways" });
         UserGameData.instance.SetCurrentMachineDefinition(MachineFiles.Build("emberways"));
-        BonusGameState.ResetForTests();
+        BonusGameController.SetLastPickGameChoice(null);
         CheatCommands.Reset();
     }
 
@@ -63,7 +63,7 @@ internal sealed class BonusBed : IDisposable
     {
         server.Dispose();
         CheatCommands.Reset();
-        BonusGameState.ResetForTests();
+        BonusGameController.SetLastPickGameChoice(null);
         UserGameData.instance.accessToken = string.Empty;
         UserGameData.instance.userID = string.Empty;
         player.Dispose();

@@ -374,7 +374,7 @@ public sealed class BonusControllerTests : IDisposable
         Assert.Equal("+700", texts[2]);
         Assert.Equal(["+100", "+200"], texts.Take(2).Order());
         Assert.True(bridge.GetRevealables()[2]!.revealed);
-        Assert.Equal(700, BonusGameState.lastPickGameChoice?.selectedCoinValue);
+        Assert.Equal(700, BonusGameController.lastPickGameChoice?.selectedCoinValue);
         var template = Assert.IsType<OnReelPickBonusTemplate>(UserGameData.instance.currentMachineDefinition!.bonusTemplates.GetValueOrDefault("ONREELPICK") ?? Template<OnReelPickBonusTemplate>(PredeterminedTemplate));
         Assert.Equal([100L, 200L], template.coinsPool!["small"]);
     }
@@ -440,7 +440,7 @@ public sealed class BonusControllerTests : IDisposable
         bridge.PostSelection(1);
         bed.Host.Step();
 
-        Assert.Equal("nine", BonusGameState.lastPickGameChoice?.name);
+        Assert.Equal("nine", BonusGameController.lastPickGameChoice?.name);
         Assert.True(bridge.GetRevealables()[1]!.revealed);
     }
 
