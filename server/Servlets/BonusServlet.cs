@@ -25,6 +25,8 @@ public sealed class BonusServlet : IServlet
             if (p.Get(key) is { } text && !int.TryParse(text, out _))
                 return ServletReply.Failure(400, key + " must be a whole number", "INVALID_PARAMETER");
 
+        if (await PickBonusRounds.TryHandle(request, machine, cancel) is { } pickReply) return pickReply;
+
         var levels = request.Services.Levels.Table;
         var (player, state) = await request.Services.Players.Transact(tx => (tx.GetPlayer(request.UserId!), tx.GetMachineState(request.UserId!, machine.Id)), cancel);
         if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
