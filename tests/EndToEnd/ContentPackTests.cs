@@ -36,10 +36,9 @@ public sealed class ContentPackTests : IAsyncLifetime
     /// </summary>
     static readonly string[] PendingClasses =
         {
-            "korvo.VxcMachine", "korvo.ViewState", "korvo.Ornament", "korvo.LegacySlotOrnament", "korvo.TransitionPackage",
-            "korvo.ReelGroupView", "korvo.ReelAnimatorController", "korvo.WinningPayLinesAnimator",
-            "korvo.SlotMachineBettingManager", "korvo.SpecialWinAnimationController", "korvo.FreeSpinDialogView", "korvo.PrizeChestController",
-            "korvo.ReelView", "korvo.SymbolView", "korvo.BigWinAnimation", "korvo.EpicWinAnimation", "korvo.LegendaryWinAnimation",
+            "korvo.WinningPayLinesAnimator",
+            "korvo.SlotMachineBettingManager", "korvo.SpecialWinAnimationController", "korvo.PrizeChestController",
+            "korvo.BigWinAnimation", "korvo.EpicWinAnimation", "korvo.LegendaryWinAnimation",
             "korvo.JackpotWinAnimation",
         };
 
