@@ -41,6 +41,7 @@ public class SlotMachineContext : BaseSceneContext
         mediationBinder.Bind<SlotMachineView>().To<SlotMachineMediator>();
         mediationBinder.Bind<OnReelOverlayView>().To<OnReelOverlayMediator>();
         mediationBinder.Bind<ReelGroupView>().To<ReelGroupMediator>();
+        mediationBinder.Bind<OnReelOverlayControllerView>().To<OnReelOverlayControllerMediator>();
         mediationBinder.Bind<SocialGiftsView>().To<SocialGiftsMediator>();
         mediationBinder.Bind<SocialMessagesView>().To<SocialMessagesMediator>();
         mediationBinder.Bind<SocialMessagesRow>().To<SocialMessagesRowMediator>();
