@@ -85,13 +85,13 @@ public static class PlayerReplies
     public static Dictionary<string, object?> MachineState(MachineStateRecord m) => new()
     {
         ["spinRequestState"] = "ONLINE",
-        ["machineState"] = m.Bonus is null ? "NORMAL" : "BONUS",
+        ["machineState"] = m.Bonus is { IsPending: true } ? "BONUS" : "NORMAL",
         ["spinCount"] = m.SpinCount,
         ["reelState"] = m.ReelState,
         ["biggestWin"] = m.BiggestWin,
         ["betCost"] = m.BetCost,
         ["accumulators"] = new Dictionary<string, int>(),
-        ["bonusGameStack"] = m.Bonus is null ? Array.Empty<object>() : new object[] { FreeSpinInstance(m.Bonus) },
+        ["bonusGameStack"] = m.Bonus is { IsPending: true } ? new object[] { FreeSpinInstance(m.Bonus) } : Array.Empty<object>(),
         ["organicallyUnlocked"] = true,
     };
 
@@ -111,7 +111,7 @@ public static class PlayerReplies
         ["freeSpinsSpun"] = b.SpinsSpun,
         ["freeSpinCost"] = 0,
         ["freeSpinMultiplier"] = b.WinMultiplier,
-        ["freeSpinPostMultiplier"] = 0,
+        ["freeSpinPostMultiplier"] = b.PostMultiplier,
         ["accumulatedWildsCount"] = 0,
         ["vxcState"] = "",
     };

@@ -39,16 +39,23 @@ public class BonusGameServerService : IBonusGameDataService
         request.AddUserChoiceParam(choice);
         if (currentRoundIndex >= 0) request.AddRoundIndexParam(currentRoundIndex);
         request.AddCheat(CheatCommands.bonusCheatString);
+        var answered = false;
+        request.Ended += () =>
+        {
+            // A request that ends without a result (refused in the queue) must not leave every later pick dropped.
+            if (!answered) networkState = NetworkState.IDLE;
+        };
         request.ExecuteQueuedWithCallback(result =>
         {
+            answered = true;
             CheatCommands.bonusCheatString = string.Empty;
             networkState = NetworkState.IDLE;
             var reply = result ?? new SpinServletResult();
             serverDidRespondWithResult?.Invoke(reply);
             onServerResponse?.Invoke(reply);
         });
-        // A request the queue refuses (no valid authentication) never calls back: the service must not stay busy.
-        if (request.GetRequestStatus() == RequestStatus.FAILURE) networkState = NetworkState.IDLE;
+        // A request the queue refuses at once (no valid authentication) never runs, so it never ends either.
+        if (!answered && request.GetRequestStatus() == RequestStatus.FAILURE) networkState = NetworkState.IDLE;
     }
 
     /// <summary>The request for the current machine; tests give a scripted one.</summary>

@@ -1,4 +1,3 @@
-using korvo.notifications;
 using Varnog.Engine;
 
 namespace korvo;
@@ -8,4 +7,8 @@ public class BonusNotificationDispatcher : Behaviour
 {
     [NonSerialized]
     public INotificationDispatcher? dispatcher;
+
+    public void SetNotificationDispatcher(INotificationDispatcher? value) => dispatcher = value;
+
+    public void PostVisualTriggerEvent(string eventName) => dispatcher?.PostNotification(eventName);
 }
