@@ -26,6 +26,11 @@ public class PrizeChestJsonObject
 /// <summary>One prize-chest bet tier; the prize-chest feature reads the rest of its keys.</summary>
 public class PrizeChestBetTier
 {
+    public const string OVERLAY_DEFINITION_PREFIX = "PRIZE_CHEST_";
+
     /// <summary>Its position in the list, set once the file is read.</summary>
     public int index;
+
+    /// <summary>The machine overlay definition of this tier's keys.</summary>
+    public string overlayDefinitionKey => OVERLAY_DEFINITION_PREFIX + index;
 }
