@@ -68,13 +68,16 @@ public class SpinFlowEndToEndTests
             var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
                 .First(b => b is not null && b.machineId == Machine && b.GetComponent<RectTransform>()!.GetScreenRect().center.X is > 0 and < 1920)!;
             var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+            var ready = 0;
+            Action<INotification> count = _ => ready++;
+            NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, count);
             game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
-            game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true, "the machine idle", 3000);
+            game.RunUntil(() => ready > 0 && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true
+                && !NavService.IsTransitioning, "the machine open, idle and its load finished", 3000);
+            NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, count);
             var machine = new InMachine { Game = game };
             machine.Machine.PostTransitionEvent += (_, end) => machine.Walk.Add(end.stateId);
             NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, _ => machine.ReadyCount++);
-            // The bus delivers the opening's own announcement on a later frame; it is not a spin's.
-            game.RunUntil(() => machine.ReadyCount > 0, "the machine's first ready announcement");
             return machine;
         }
         catch
