@@ -42,6 +42,7 @@ public class SlotMachineMediator : Mediator
         onReelGemStateController.Initialize(machine);
         tumbleStateController.Initialize(machine);
         view!.TumbleStateController = tumbleStateController;
+        view.OverlayStateController = onReelGemStateController;
         controllersInitialized = true;
     }
 
