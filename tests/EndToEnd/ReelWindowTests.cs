@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>
-/// frostpeak's reels in the real window, mid-spin: the first two reels have landed on their scatters, the third
-/// glows while it anticipates, and every symbol is cut to the reel window.
+/// frostpeak's reels in the real window, mid-spin: the first two reels have landed on their scatters, a reel after
+/// them glows while it anticipates, and every symbol is cut to the reel window.
 /// </summary>
 public class ReelWindowTests
 {
