@@ -43,5 +43,8 @@ public class ProgressiveStatePayout
 public class PowerupResult
 {
     public string powerupType = string.Empty;
+
+    /// <summary>Which power-up of its type (the savings fund's is "nest_egg").</summary>
+    public string? powerupId;
     public long expiry;
 }
