@@ -58,6 +58,16 @@ public partial class SocialCenter
 
     public RecentlySentSocialGifts? recentlySentGifts { get; set; }
 
+    /// <summary>The friends' game data by the key the Facebook network's server answer gives them.</summary>
+    public Dictionary<string, FriendUserGameData> friendUserGameDatas { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The centre keeps its own copy of the table.</summary>
+    public void AddFriendGameDatas(Dictionary<string, FriendUserGameData> friends)
+    {
+        friendUserGameDatas.Clear();
+        foreach (var (key, data) in friends) friendUserGameDatas[key] = data;
+    }
+
     /// <summary>Filled by the social dialog; called after sent gifts are recorded.</summary>
     public RecentGiftsUpdatedDelegate? OnRecentGiftsUpdated;
 
