@@ -41,7 +41,7 @@ public partial class SlotMachineView : View
     public PrizeChestController? prizeChestController;
     public float baseLoopFadeOutTime = 1f;
     public float idleFadeInDuration = 2f;
-    public bool idleStartFromIntroFinish;
+    public float idleStartFromIntroFinish = 2f;
     public bool playMusicOnSpin;
 
     // ---- given by the scene context (the shared instances when the view stands alone) ----

@@ -31,6 +31,7 @@ public class SpinServletResult : ServletResult
 
     public LevelState? levelState;
     public LorevyState? lorevyState;
+    [Newtonsoft.Json.JsonConverter(typeof(PowerupDeserializer))]
     public List<PowerupResult>? powerupResults;
     public CustomStateInstance? customStateInstance;
     public long highRollerRoomPoints;

@@ -19,6 +19,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 {
     private readonly ConditionalWeakTable<ReelSet, SpinEvaluator> _evaluators = new();
 
+    /// <summary>The wide-area jackpot pots that base-game spins play against.</summary>
+    public Jackpots.WideAreaPots Pots { get; init; } = new();
+
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default)
     {
         var catalog = machines.Catalog;
@@ -58,6 +61,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         }
         else
         {
+            // A pick bonus waits for its picks: the base game does not spin past it.
+            if (state.Pick is { IsOpen: true } open)
+                return Refused(machine, state, player, "BONUS_PENDING", $"the {open.ConfigId} bonus is still to be played");
             if (!machine.IsValidBet(bet, player.Level))
                 return Refused(machine, state, player, "INVALID_BET", $"{bet} is not a bet of {machine.Id} at level {player.Level}");
             if (player.Coins < bet) return Refused(machine, state, player, "INSUFFICIENT_COINS", "not enough coins for this bet");
@@ -81,22 +87,28 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         long win = outcome.TotalUnits * coinsPerUnit;
 
         int awarded = 0;
+        var pickTriggered = freeSpin ? null : PickBonusPlay.Trigger(machine, outcome, bet);
         if (freeSpin)
         {
             int added = outcome.BonusTriggers.Count > 0 ? template!.Spins : 0;
             awarded = added;
             bonus = bonus! with { SpinsLeft = bonus.SpinsLeft - 1 + added, SpinsSpun = bonus.SpinsSpun + 1, RunningPayout = bonus.RunningPayout + win };
         }
-        else if (outcome.BonusTriggers.Count > 0)
+        // One bonus per spin: a pick bonus named by the first triggering row starts no free spins.
+        else if (pickTriggered is null && outcome.BonusTriggers.Count > 0)
         {
             var t = machine.FreeSpinTemplates[outcome.BonusTriggers[0]];
             awarded = t.Spins;
             bonus = new FreeSpinBonusState(t.ConfigId, t.Spins, 0, 0, bet, t.WinMultiplier, t.PostMultiplier);
         }
 
+        // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
+        var jackpots = freeSpin ? null : Pots.Spin(machine, userId, bet, now);
+        long jackpotWin = jackpots?.Won ?? 0;
+        var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, player.LastActionAt, now);
         player = player with
         {
-            FreeCoins = player.FreeCoins - freeSpend + win,
+            FreeCoins = player.FreeCoins - freeSpend + win + jackpotWin,
             PaidCoins = player.PaidCoins - paidSpend,
             Spins = player.Spins + 1,
             LastActionAt = now,
@@ -112,12 +124,20 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             BetCost = freeSpin ? state.BetCost : bet,
             ReelState = outcome.FinalStops,
             Bonus = bonus,
+            // A completed pick bonus is kept only until this spin.
+            Pick = freeSpin ? state.Pick : pickTriggered,
         };
         tx.SaveMachineState(state);
 
         var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus, player, paidSpend, freeSpend, allMachineMinBet,
             PlayerReplies.LevelState(player, table, passed));
-        return new SpinResult(200, null, null, data, win);
+        Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
+        if (pickTriggered is not null)
+        {
+            data["state"] = 2;
+            data["bonusSelections"] = new[] { pickTriggered.ConfigId };
+        }
+        return new SpinResult(200, null, null, data, win + jackpotWin);
     }
 
     private SpinResult Refused(SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)

@@ -64,12 +64,13 @@ public static class MachineLoader
         if (baseBet <= 0) throw new MachineDefinitionException($"{id}: the base bet (maxLines or minBet) must be positive");
 
         var templates = CompileFreeSpinTemplates(id, file, globals, symbols, free);
+        var picks = PickBonusLoader.Compile(id, file, normal);
         foreach (var set in new[] { normal }.Concat(templates.Values.Select(t => t.Reels)).Distinct())
         {
             foreach (var rule in set.Scatters.Where(r => r.MinBonusCount > 0))
             {
-                if (!templates.ContainsKey(rule.Id))
-                    throw new MachineDefinitionException($"{id}: scatter row \"{rule.Id}\" triggers a bonus that no freeSpin template has as configId");
+                if (!templates.ContainsKey(rule.Id) && !(set == normal && picks.ContainsKey(rule.Id)))
+                    throw new MachineDefinitionException($"{id}: scatter row \"{rule.Id}\" triggers a bonus that no freeSpin, firstMatch or onReelPick template has as configId");
             }
         }
 
@@ -89,7 +90,38 @@ public static class MachineLoader
         }
 
         var steps = BuildBetLadder(id, file, normal.PayType);
-        return new SlotMachine(id, file.Name ?? id, symbols, normal, free, lines, baseBet, steps, file.TumblingMachine, templates);
+        return new SlotMachine(id, file.Name ?? id, symbols, normal, free, lines, baseBet, steps, file.TumblingMachine, templates, picks)
+        {
+            WideAreaJackpots = CompileWideAreaJackpots(id, file),
+            LinkedJackpots = CompileLinkedJackpots(id, file),
+        };
+    }
+
+    private static List<WideAreaJackpotFile> CompileWideAreaJackpots(string id, MachineFile file)
+    {
+        var list = (file.WideAreaProgressiveDefinitions ?? []).OrderBy(d => d.ProgressiveIndex).ToList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var d = list[i];
+            if (d.ProgressiveIndex != i) throw new MachineDefinitionException($"{id}: wide-area jackpot indices must run 0, 1, 2 … without gaps");
+            if (d.StartValue < 0 || d.IncreaseRate < 0) throw new MachineDefinitionException($"{id}: wide-area jackpot {i} has a negative start value or rate");
+            if (d.TargetDuration <= 0) throw new MachineDefinitionException($"{id}: wide-area jackpot {i} needs a positive targetDuration (seconds until it drops)");
+            if (d.QualifyingBet <= 0) throw new MachineDefinitionException($"{id}: wide-area jackpot {i} needs a positive qualifyingBet");
+        }
+        return list;
+    }
+
+    private static LinkedJackpotsFile? CompileLinkedJackpots(string id, MachineFile file)
+    {
+        var linked = file.LinkedJackpotsDefinitions;
+        if (linked is null) return null;
+        if (string.IsNullOrEmpty(linked.LinkedJackpotsId)) throw new MachineDefinitionException($"{id}: linkedJackpotsDefinitions needs a linkedJackpotsId");
+        foreach (var d in linked.Definitions ?? [])
+        {
+            if (d.ResetDurationInMinutes < 0 || d.BaseValue < 0 || d.IncreaseRatePerSecond < 0)
+                throw new MachineDefinitionException($"{id}: linked jackpot {d.ProgressiveIndex} has a negative period, base value or rate");
+        }
+        return linked;
     }
 
     private static List<SymbolInfo> CompileSymbols(string id, SymbolsFile file)

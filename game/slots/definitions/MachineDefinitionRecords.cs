@@ -70,38 +70,19 @@ public class ReelOverlayObjectDefinition
     public bool IsKeyTarget => actionOnLand is TargetActions.GET_GOLD_KEY or TargetActions.GET_SILVER_KEY or TargetActions.GET_BRONZE_KEY;
 }
 
-/// <summary>One wide-area progressive jackpot of a machine; the jackpot feature reads the rest of its keys.</summary>
-[Serializable]
-public class WideAreaProgressiveDefinition
-{
-    public int progressiveIndex;
-    public long qualifyingBet;
-    public long[]? betSteps;
-
-    /// <summary>The lowest bet that qualifies, in coins.</summary>
-    public long GetMinQualifyingBet(GlobalMachineDefinition machineDefinition) => machineDefinition.baseBet * qualifyingBet;
-}
-
-/// <summary>The linked-jackpot tiers of a machine and the group they belong to.</summary>
-[Serializable]
-public class LinkedJackpotsDefinitions
-{
-    public string? linkedJackpotsId;
-    public LinkedJackpotsDefinition[]? definitions;
-}
-
-/// <summary>One linked-jackpot tier; the jackpot feature reads the rest of its keys.</summary>
-[Serializable]
-public class LinkedJackpotsDefinition
-{
-    /// <summary>The lowest qualifying bet as a multiple of the machine's base bet.</summary>
-    public long qualifyingBet;
-}
-
 /// <summary>A machine's magic-spin settings; the magic-spins feature reads its keys.</summary>
 [Serializable]
 public class MagicSpinsDefinition
 {
+    /// <summary>Bet multipliers by the player's VIP tier index, per bonus id; the loader uses "FREE_SPIN".</summary>
+    public Dictionary<string, List<int>> betMultipliersByLLTier = new(StringComparer.Ordinal);
+
+    public bool cycleLines;
+    public bool fastSpin;
+    public bool skipBigWins = true;
+
+    public List<int>? getBetMultiplierByLLTierForBonusId(string bonusId) =>
+        betMultipliersByLLTier is not null && betMultipliersByLLTier.TryGetValue(bonusId, out var list) ? list : null;
 }
 
 /// <summary>A machine's pseudo-collector settings; the collector display reads its keys.</summary>

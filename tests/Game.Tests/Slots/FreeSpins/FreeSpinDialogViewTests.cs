@@ -14,7 +14,7 @@ public sealed class FreeSpinDialogViewTests : IDisposable
 
     public void Dispose() => bed.Dispose();
 
-    const string Dialog = """
+    internal const string Dialog = """
         { "root": { "name": "FreeSpinDialog", "rectTransform": {}, "components": [
             { "type": "Varnog.Engine.Animator", "fields": { "runtimeAnimatorController": { "$resource": "SlotUI/FreeSpinDialogController" } } },
             { "type": "korvo.FreeSpinDialogView", "fields": {
