@@ -8,7 +8,7 @@ namespace Korvo.Game.Tests.Slots.Presentation;
 
 /// <summary>
 /// The player inside a shipped machine, headless: its definition and state, a fresh base-game state machine on the
-/// catalogue entry and a bare machine view holding the last results. Tests walk the state machine by its
+/// catalogue entry and a sleeping machine view holding the last results. Tests walk the state machine by its
 /// transitions and step frames of a fixed length.
 /// </summary>
 public sealed class MachineBed : IDisposable
@@ -36,7 +36,10 @@ public sealed class MachineBed : IDisposable
         content.baseGameStateMachine = stateMachine;
         user.SetCurrentMachineContent(content);
         user.SetCurrentMachineDefinition(definition);
-        view = new GameObject("SlotMachineRoot").AddComponent<SlotMachineView>();
+        // The view only holds the last results here: kept asleep, it runs none of its own spin flow.
+        var viewObject = new GameObject("SlotMachineRoot");
+        viewObject.SetActive(false);
+        view = viewObject.AddComponent<SlotMachineView>();
         view.userData = user;
         view.machineDefinition = definition;
         view.slotStateMachine = stateMachine;
