@@ -13,9 +13,6 @@ public sealed class CelebrationTests : IDisposable
     public CelebrationTests()
     {
         GlobalGameData.instance!.rewardsDefinition = new RewardsDefinition { bigWinMultiplier = 20, jackpotMultiplier = 40 };
-        // Counts take two seconds for a big win and four for a jackpot.
-        GlobalGameData.instance.winRollupFactors = new WinRollupFactorDefinition { factors = new[] { new RollupFactorDefinition(0, 0.5f), new RollupFactorDefinition(20, 2f), new RollupFactorDefinition(200, 4f) } };
-        GlobalGameData.instance.winRollupFactors.SortFactors();
         KORVOSwrve.instance.isEnabled = true;
         SpecialWinTypesUtils.ResetForTests();
         var root = new GameObject("SpecialWin");

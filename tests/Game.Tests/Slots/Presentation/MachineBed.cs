@@ -26,6 +26,12 @@ public sealed class MachineBed : IDisposable
     {
         bed.Boot();
         Resources.UnloadAll();
+        // Win counts take time as in the shipped table: half a second for the smallest win, longer for larger ones.
+        GlobalGameData.instance!.winRollupFactors = new WinRollupFactorDefinition
+        {
+            factors = new[] { new RollupFactorDefinition(0, 0.5f), new RollupFactorDefinition(1, 1f), new RollupFactorDefinition(20, 2f), new RollupFactorDefinition(200, 4f) },
+        };
+        GlobalGameData.instance.winRollupFactors.SortFactors();
         definition = MachineFiles.Build(MachineFiles.Variant(machine, overrides), MachineFiles.Symbols(machine));
         var user = UserGameData.instance;
         machineState = new UserMachineState { betCost = bet };
