@@ -275,7 +275,7 @@ public partial class SlotMachineView
         if (PayLinesAreLive)
         {
             var sounds = winningPayLinesAnimator!.PlayWinSounds();
-            if (!inRespin && sounds.Count > 0) delay = Math.Max(1.5f, sounds[0].source?.clip?.length ?? 0f);
+            if (!inRespin && sounds.Count > 0) delay = Math.Max(1.5f, sounds[0].definition?.length ?? 0f);
         }
         if (!BettingBarIsLive)
         {

@@ -32,11 +32,42 @@ public class ProgressiveDefinition
     public int staticBetMultiplier;
 }
 
-/// <summary>One on-reel overlay a machine can show; the overlay feature reads the rest of its keys.</summary>
+/// <summary>One on-reel overlay a machine can show: the object's template, where it flies and whether the machine waits for it.</summary>
 [Serializable]
 public class ReelOverlayObjectDefinition
 {
+    public enum TargetActions
+    {
+        GEM_METER = 0,
+        WIN_METER = 1,
+        GET_GOLD_KEY = 2,
+        GET_SILVER_KEY = 3,
+        GET_BRONZE_KEY = 4,
+    }
+
+    public const string LOCAL_LOCATION = "local";
+
+    /// <summary>The definition's key; also the key of its object pool.</summary>
     public string? overlayKey;
+
+    /// <summary>Where the template comes from; "local" (any letter case) is the app's own resources.</summary>
+    public string? location;
+
+    public string? prefabName;
+    public TargetActions actionOnLand;
+
+    /// <summary>The overlay-collect state waits for this object's flight.</summary>
+    public bool blocking;
+
+    /// <summary>Seconds of the flight.</summary>
+    public float animationTime;
+
+    /// <summary>Audio played when the flight starts; none when absent.</summary>
+    public string? audioClipName;
+
+    public bool IsLocal => string.Equals(location, LOCAL_LOCATION, StringComparison.OrdinalIgnoreCase);
+
+    public bool IsKeyTarget => actionOnLand is TargetActions.GET_GOLD_KEY or TargetActions.GET_SILVER_KEY or TargetActions.GET_BRONZE_KEY;
 }
 
 /// <summary>A machine's magic-spin settings; the magic-spins feature reads its keys.</summary>

@@ -3,8 +3,10 @@ using Varnog.Engine;
 
 namespace korvo;
 
-/// <summary>A machine-specific addition to an on-reel overlay template, told where the overlay flies and at what bet.</summary>
+/// <summary>A machine's own addition to its overlay template, told where the object starts and where it flies.</summary>
 public class ReelOverlayViewExtension : Behaviour
 {
-    public virtual void Initialize(Vector3 startPosition, Vector3 endPosition, long betAmount, ReelOverlayObjectDefinition? definition) { }
+    public virtual void Initialize(Vector2 start, Vector3 end, long bet, ReelOverlayObjectDefinition? definition)
+    {
+    }
 }

@@ -113,6 +113,10 @@ public class ReelAnimator
         anticipationSFX = null;
     }
 
+    /// <summary>A tumble step on this reel: the vanished symbols go above the window, the rest fall into the gaps, then the new ones fall in.</summary>
+    public void BeginSymbolVanishAndCascade(List<SymbolTumbleInfo> symbolTumbleInfos) =>
+        spinRoutine = RoutineRunner.instance.StartCoroutine(VanishAndCascade(symbolTumbleInfos ?? new List<SymbolTumbleInfo>()));
+
     public float GetSymbolYPositionForOffset(int offset) => topSymbolYLocation - yDistanceBetweenSymbols * (offset - topSymbolOffset);
 
     public float GetSymbolZPosition(float y) => MathF.Max(MathF.Min(zDepthSymbolCurve.Evaluate(y), topSymbolZDepth), bottomSymbolZDepth);
@@ -203,6 +207,78 @@ public class ReelAnimator
         StopAnticipationSound();
         reelFinishedSpinningCallback?.Invoke();
         visualSpinStatus = VisualSpinStatus.Idle;
+    }
+
+    IEnumerator VanishAndCascade(List<SymbolTumbleInfo> infos)
+    {
+        yield return EndOfFrame;
+        var vanished = infos.Count(i => i.symbolStatus == SymbolTumbleInfo.SymbolStatus.VANISH);
+        foreach (var info in infos)
+        {
+            if (info.symbolStatus != SymbolTumbleInfo.SymbolStatus.VANISH) continue;
+            if (info.symbolView != null) Place(info.symbolView, topSymbolYLocation - 0.001f);
+            info.symbolStatus = SymbolTumbleInfo.SymbolStatus.CASCADEAFTERSPAWN;
+            info.offsetAfterCascade = --vanished;
+        }
+        yield return new WaitForSeconds(0.5f);
+        foreach (var info in infos)
+            if (info.symbolStatus == SymbolTumbleInfo.SymbolStatus.CASCADENONVANISHING)
+                foreach (var step in Fall(info)) yield return step;
+        yield return new WaitForSeconds(0.5f);
+
+        SortSymbolsByPosition();
+        var stop = SlotMachineView.instance?.TumbleStateController?.GetNextReelStop(reelIndex) ?? -1;
+        var refresh = new List<SymbolView> { symbolGos[0] };
+        var update = infos.Where(i => i.symbolStatus == SymbolTumbleInfo.SymbolStatus.CASCADEAFTERSPAWN && i.symbolView != null).Select(i => i.symbolView!).ToList();
+        updateSymbolViewsForCascade?.Invoke(refresh, update, stop);
+        foreach (var info in infos)
+            if (info.symbolStatus == SymbolTumbleInfo.SymbolStatus.CASCADEAFTERSPAWN)
+                foreach (var step in Fall(info)) yield return step;
+        yield return new WaitForSeconds(0.5f);
+
+        SortSymbolsByPosition();
+        SnapAllSymbolsToStartingPositions();
+        yield return new WaitForSeconds(0.5f);
+
+        // Every reel cascades at once; the last reel of the configuration ends the step for all of them.
+        var player = UserGameData.instance;
+        var reels = (player.currentMachineState?.GetCurrentReels() ?? player.currentMachineDefinition?.normalReels)?.GetCurrentReelList();
+        if (reels is null || reelIndex != reels.Count - 1) yield break;
+        var machine = SlotMachineView.instance?.slotStateMachine ?? player.currentMachineContent?.baseGameStateMachine as BaseGameStateMachine;
+        if (machine is null) yield break;
+        if (machine.IsInBonusGameState) machine.bonusState.TransitionFired(BonusGameState.FREE_SPIN_TUMBLE_REEL_CASCADE_FINISHED, true);
+        else machine.TransitionFired(BaseGameStateMachine.TUMBLE_REEL_CASCADE_FINISHED, true);
+    }
+
+    /// <summary>One symbol falls, accelerating, onto the row it ends in.</summary>
+    IEnumerable<object> Fall(SymbolTumbleInfo info)
+    {
+        if (info.symbolView == null) yield break;
+        var t = info.symbolView.transform;
+        var target = GetSymbolYPositionForOffset(info.offsetAfterCascade);
+        var v = customCascadeIVelocity;
+        while (true)
+        {
+            var dt = Time.smoothDeltaTime;
+            v += dt * customCascadeAcceleration;
+            var step = MathF.Min(v * dt * customSpinSpeed, yDistanceBetweenSymbols);
+            var y = t.localPosition.Y - step;
+            // Without a fall speed the symbol would hang in the air and hold the tumble up: it lands at once.
+            if (y < target || step <= 0)
+            {
+                Place(info.symbolView, target);
+                yield return EndOfFrame;
+                yield break;
+            }
+            Place(info.symbolView, y);
+            yield return EndOfFrame;
+        }
+    }
+
+    void Place(SymbolView view, float y)
+    {
+        var t = view.transform;
+        t.localPosition = new Vector3(t.localPosition.X, y, GetSymbolZPosition(y));
     }
 
     /// <summary>Moves the reel by a curve of time → displacement (a rising curve lifts it), one frame at a time.</summary>

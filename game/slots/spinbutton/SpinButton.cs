@@ -79,8 +79,6 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
 
     NotificationCenter Bus => notificationCenter ??= NotificationCenter.instance;
 
-    static bool Retrigger => Experiments.RetriggerAutoSpin.isEnabled;
-
     protected override void Awake()
     {
         base.Awake();
@@ -261,7 +259,7 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
 
     public void PauseAutoSpin()
     {
-        if (!Retrigger) DisableAutoSpin(AutoSpinState.IDLE);
+        if (!Retriggers) DisableAutoSpin(AutoSpinState.IDLE);
         else if (autoSpinEnabled) DisableAutoSpin(AutoSpinState.PAUSED);
     }
 
@@ -283,7 +281,7 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
     void OnDialogQueueEmpty(INotification? notification)
     {
         showingDialog = false;
-        if (Retrigger && autoSpinState == AutoSpinState.PAUSED && currentState == ButtonState.PRESS_TO_SPIN) Resume();
+        if (Retriggers && autoSpinState == AutoSpinState.PAUSED && currentState == ButtonState.PRESS_TO_SPIN) Resume();
     }
 
     void Resume()

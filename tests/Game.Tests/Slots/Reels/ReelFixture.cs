@@ -1,4 +1,5 @@
 using korvo;
+using korvo.Audio;
 using korvo.notifications;
 using Korvo.Game.Tests.Foundation;
 using Korvo.Game.Tests.Loading;
@@ -24,6 +25,11 @@ public sealed class ReelFixture : IDisposable
     public readonly ReelAnimatorController controller;
     public readonly List<string> posted = new();
 
+    static readonly string[] Sounds = { "ReelStop", "Anticipation", "3Scatter_01", "3Scatter_02", "3Scatter_03", "5Scatter_01", "5Scatter_02", "5Scatter_03", "5Scatter_04", "5Scatter_05" };
+
+    /// <summary>The reel sounds played so far, in order.</summary>
+    public List<string> played => host.Audio.PlayedClips.ToList();
+
     public ReelFixture(string machineOverrides = "{}", List<int>? reelState = null, string machine = "frostpeak", Template? reelTemplate = null)
     {
         var options = EngineOptions.ForTests();
@@ -36,6 +42,8 @@ public sealed class ReelFixture : IDisposable
         ReelAnimatorStrategyFactory.NormalStrategy.Initialize(null);
 
         definition = MachineFiles.Build(MachineFiles.Variant(machine, machineOverrides), MachineFiles.Symbols(machine));
+        // Built without its asset pack, the definition complains of its missing art; the reels are what is tested.
+        log.EngineLines.Clear();
         var user = UserGameData.instance;
         machineState = new UserMachineState { reelState = reelState };
         machineState.init(true);
@@ -43,6 +51,9 @@ public sealed class ReelFixture : IDisposable
         user.SetCurrentMachineContent(new MachineContentItem { id = definition.machineId });
         user.SetCurrentMachineDefinition(definition);
         NotificationCenter.instance.AddObserver(ReelAnimatorController.GAME_EVENT_SPIN_FINISHED, OnPosted);
+
+        new GameObject("AudioManager").AddComponent<AudioManager>();
+        foreach (var sound in Sounds) AudioManager.LoadSound(AudioClip.Create(sound, 4410, 1, 44100), false, AudioGroupType.STANDARD_SFX);
 
         var root = new GameObject("ReelGroup");
         group = root.AddComponent<ReelGroupView>();
