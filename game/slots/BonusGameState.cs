@@ -65,13 +65,6 @@ public class BonusGameState : BaseGameSlotMachineState
     /// <summary>Free spins (or another bonus) are being presented; the dialog queue reads it before opening a dialog.</summary>
     public static bool isDuringFreeSpin { get; set; }
 
-    /// <summary>The pay of the last pick-game pick, for the trigger scripts that ask for it.</summary>
-    public static PickGameChoice? lastPickGameChoice { get; private set; }
-
-    public static void SetLastPickGameChoice(PickGameChoice choice) => lastPickGameChoice = choice;
-
-    public static void ResetForTests() => lastPickGameChoice = null;
-
     public readonly List<SlotMachineState> modelStates = new();
 
     public BonusGameState(int stateId, string stateName, StateMachine containingMachine) : base(stateId, stateName, containingMachine)

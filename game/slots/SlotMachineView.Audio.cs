@@ -57,7 +57,10 @@ public partial class SlotMachineView
         machineAudioList.Add(definition.clip.name);
     }
 
-    partial void LoadMachineSounds()
+    partial void LoadMachineSounds() => LoadMachineAudio();
+
+    /// <summary>Every sound the machine's definition names, into the audio manager; the intro's idle follow-up starts here.</summary>
+    internal void LoadMachineAudio()
     {
         var d = machineDefinition;
         if (d is null) return;
@@ -106,7 +109,7 @@ public partial class SlotMachineView
     bool HasIntroClip() => !string.IsNullOrEmpty(machineDefinition?.introAudio) && machineDefinition!.machineAssets?.HasAsset<AudioClip>(machineDefinition.introAudio, false) == true;
 
     /// <summary>At the view's start, after the visual machine started: the intro's foley (the idle follows the intro), else the idle at once.</summary>
-    void StartMachineAudio()
+    internal void StartMachineAudio()
     {
         var foley = machineDefinition?.gameIntroFoley;
         if (!HasIntroClip())

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics;
 using korvo.Audio;
 using korvo.Networking;
@@ -31,6 +32,7 @@ public partial class SlotMachineView
     public long betInFlight { get; private set; }
 
     bool betInFlightWasTaken;
+    bool spinInFlight;
 
     protected override void Awake()
     {
@@ -103,11 +105,15 @@ public partial class SlotMachineView
         AudioManager.FadeAllMusic(0f);
         var started = false;
         StartVisualMachine(ref started);
-        if (!started)
-        {
-            KORVOLogger.Log(LogChannel.STATE_MACHINE, "No visual machine plays an intro here: the slot machine view activates the machine itself");
-            machine.TransitionFired(BaseGameStateMachine.ACTIVATED, true);
-        }
+        if (!started) StartCoroutine(ActivateWithoutIntro(machine));
+    }
+
+    // Without an intro the machine opens once the load that brought the player here has finished.
+    IEnumerator ActivateWithoutIntro(BaseGameStateMachine machine)
+    {
+        while (NavService.IsTransitioning) yield return null;
+        KORVOLogger.Log(LogChannel.STATE_MACHINE, "No visual machine plays an intro here: the slot machine view activates the machine itself");
+        machine.TransitionFired(BaseGameStateMachine.ACTIVATED, true);
     }
 
     protected override void LateUpdate() => slotStateMachine?.UpdateCurrentState();
@@ -367,6 +373,7 @@ public partial class SlotMachineView
         userData.UpdateWithSpin(bet, free, userData.paidCoins > 0, machineId);
         betInFlight = bet;
         betInFlightWasTaken = !free && !adMachine;
+        spinInFlight = true;
 
         var request = RequestFactory.SpinRequestWithMachineState(machineState, bet, machineId, spinCheat, forcedReels, forcedStacks);
         if (request is null)
@@ -384,15 +391,21 @@ public partial class SlotMachineView
     /// <summary>The reply of a spin request.</summary>
     public void HandleSpinExecuted(ISpinRequestHandler request)
     {
-        if (destroyed || NavService.isErrorActive || NavService.IsGameLoadingOrReloading) return;
-        if (userData.currentMachineState is null) return;
         var result = request.GetResult();
+        if (destroyed || NavService.isErrorActive || NavService.IsGameLoadingOrReloading)
+        {
+            // The machine is gone or going; a bet no server took is still the player's.
+            if (result is null) GiveBackBetInFlight();
+            return;
+        }
+        if (userData.currentMachineState is null) return;
         if (IsFailedReply(result, request.GetRequestStatus()))
         {
             HandleSpinFailure(result, result is null ? NO_REPLY_ERROR : result.errorDescription, request);
             return;
         }
         betInFlight = 0;
+        spinInFlight = false;
         lastSpinResult = result;
         LastSpinError = false;
         ErrorDesc = string.Empty;
@@ -458,19 +471,22 @@ public partial class SlotMachineView
         LastSpinError = true;
         ErrorDesc = string.IsNullOrEmpty(description) ? NO_REPLY_ERROR : description;
         KORVOLogger.Warning(LogChannel.NETWORK, "The spin on " + machineId + " failed: " + ErrorDesc);
-        if (reply is not null && ReplyCarriesBalances(request))
+        var sent = ReplyMembers(request);
+        if (reply is not null && sent.Contains("coins") && sent.Contains("freeBalance") && sent.Contains("paidBalance"))
         {
-            // The server did not take the bet: its balances are the truth (the spin count and the rest stay ours).
+            // The server did not take the bet: its balances are the truth.
             userData.SetCoinsBalanceTo(reply.coins + userData.GetTotalDelayedCoinPayouts(), CoinChangedReason.SPIN);
             userData.freeCoins = reply.freeBalance;
             userData.paidCoins = reply.paidBalance;
         }
-        else if (betInFlight > 0 && betInFlightWasTaken)
-        {
-            userData.ChangeCoinsBalanceBy(betInFlight, CoinChangedReason.SPIN, false, null, true, true);
-        }
-        if (reply is null) GenericDialogView.ShowDialog(SpinRequestHandler.SPIN_TIMED_OUT_HEADLINE, SpinRequestHandler.TIMED_OUT_MESSAGE, null, null);
+        else GiveBackBetInFlight();
+        // The spin was counted when it was asked for; the server's count stands when it sent one.
+        if (spinInFlight && reply is not null && sent.Contains("spins")) userData.spins = reply.spins;
+        else if (spinInFlight) userData.spins = Math.Max(0, userData.spins - 1);
+        spinInFlight = false;
         betInFlight = 0;
+        // A request that went out has shown its own failure (time-out dialog or error screen); one never made has not.
+        if (request is null) GenericDialogView.ShowDialog(SpinRequestHandler.SPIN_TIMED_OUT_HEADLINE, SpinRequestHandler.TIMED_OUT_MESSAGE, null, null);
 
         var empty = new PayoutResult { machineId = machineId, reelState = PreviousStops(reply) };
         var inFreeSpins = slotStateMachine is { IsInBonusGameState: true } && (userData.currentMachineState?.IsFreeSpinBonus() ?? false);
@@ -488,19 +504,28 @@ public partial class SlotMachineView
         LandReels(empty);
     }
 
-    // Our server's refused spin answers with the player's balances; an envelope without them (or no reply) does not.
-    static bool ReplyCarriesBalances(ISpinRequestHandler? request)
+    void GiveBackBetInFlight()
     {
-        if (request is not ApiRequestHandler<SpinServletResult> api) return false;
+        if (betInFlight > 0 && betInFlightWasTaken) userData.ChangeCoinsBalanceBy(betInFlight, CoinChangedReason.SPIN, false, null, true, true);
+        betInFlight = 0;
+        betInFlightWasTaken = false;
+    }
+
+    // Our server's refused spin answers with the player's balances; an envelope without them (or no reply) does not.
+    static HashSet<string> ReplyMembers(ISpinRequestHandler? request)
+    {
+        var members = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        if (request is not ApiRequestHandler<SpinServletResult> api) return members;
         try
         {
-            var data = JObject.Parse(api.GetRawJSON())["data"] as JObject;
-            return data is not null && data.ContainsKey("coins") && data.ContainsKey("freeBalance") && data.ContainsKey("paidBalance");
+            if (JObject.Parse(api.GetRawJSON())["data"] is JObject data)
+                foreach (var property in data.Properties())
+                    if (property.Value.Type != JTokenType.Null) members.Add(property.Name);
         }
         catch (Newtonsoft.Json.JsonException)
         {
-            return false;
         }
+        return members;
     }
 
     List<int> PreviousStops(SpinServletResult? reply)

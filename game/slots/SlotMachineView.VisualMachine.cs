@@ -40,7 +40,9 @@ public partial class SlotMachineView
     // The one handler waiting for the intro, when there is one.
     Action? introHandler;
 
-    partial void BuildVisualMachine()
+    partial void BuildVisualMachine() => BuildVxcMachine();
+
+    internal void BuildVxcMachine()
     {
         cameraShuttle = CameraShuttle.instance;
         if (cameraShuttle?.mainCamera is { } main) main.cullingMask = 0;
@@ -70,7 +72,10 @@ public partial class SlotMachineView
         t.localScale = System.Numerics.Vector3.One;
     }
 
-    partial void StartVisualMachine(ref bool started)
+    partial void StartVisualMachine(ref bool started) => started = StartVxcMachine();
+
+    /// <summary>Starts the visual machine with the intro handler that fits the player's situation; true once started.</summary>
+    internal bool StartVxcMachine()
     {
         var state = userData.currentMachineState;
         var baseInactive = slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.INACTIVE_STATE) ?? false;
@@ -92,9 +97,9 @@ public partial class SlotMachineView
         VxcSwitchTransitionPackage();
         StartMachineAudio();
         KORVOSwrve.instance.FTUEEvent("machine.game_init", 0);
-        started = true;
         // Without a transitional intro (or without a visual machine) no completion comes: the machine goes on at once.
         if (!waiting && introHandler is not null) RunIntroHandler();
+        return true;
     }
 
     void RunIntroHandler()

@@ -61,6 +61,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         }
         else
         {
+            // A pick bonus waits for its picks: the base game does not spin past it.
+            if (state.Pick is { IsOpen: true } open)
+                return Refused(machine, state, player, "BONUS_PENDING", $"the {open.ConfigId} bonus is still to be played");
             if (!machine.IsValidBet(bet, player.Level))
                 return Refused(machine, state, player, "INVALID_BET", $"{bet} is not a bet of {machine.Id} at level {player.Level}");
             if (player.Coins < bet) return Refused(machine, state, player, "INSUFFICIENT_COINS", "not enough coins for this bet");
@@ -84,13 +87,15 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         long win = outcome.TotalUnits * coinsPerUnit;
 
         int awarded = 0;
+        var pickTriggered = freeSpin ? null : PickBonusPlay.Trigger(machine, outcome, bet);
         if (freeSpin)
         {
             int added = outcome.BonusTriggers.Count > 0 ? template!.Spins : 0;
             awarded = added;
             bonus = bonus! with { SpinsLeft = bonus.SpinsLeft - 1 + added, SpinsSpun = bonus.SpinsSpun + 1, RunningPayout = bonus.RunningPayout + win };
         }
-        else if (outcome.BonusTriggers.Count > 0)
+        // One bonus per spin: a pick bonus named by the first triggering row starts no free spins.
+        else if (pickTriggered is null && outcome.BonusTriggers.Count > 0)
         {
             var t = machine.FreeSpinTemplates[outcome.BonusTriggers[0]];
             awarded = t.Spins;
@@ -119,12 +124,19 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             BetCost = freeSpin ? state.BetCost : bet,
             ReelState = outcome.FinalStops,
             Bonus = bonus,
+            // A completed pick bonus is kept only until this spin.
+            Pick = freeSpin ? state.Pick : pickTriggered,
         };
         tx.SaveMachineState(state);
 
         var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus, player, paidSpend, freeSpend, allMachineMinBet,
             PlayerReplies.LevelState(player, table, passed));
         Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
+        if (pickTriggered is not null)
+        {
+            data["state"] = 2;
+            data["bonusSelections"] = new[] { pickTriggered.ConfigId };
+        }
         return new SpinResult(200, null, null, data, win + jackpotWin);
     }
 

@@ -25,6 +25,8 @@ public sealed class BonusServlet : IServlet
                 return ServletReply.Failure(400, key + " must be a whole number", "INVALID_PARAMETER");
         string? bonusSelect = p.Get("bonusSelect");
 
+        if (await PickBonusRounds.TryHandle(request, machine, cancel) is { } pickReply) return pickReply;
+
         var levels = request.Services.Levels.Table;
         long now = request.Services.NowSeconds;
         var data = await request.Services.Players.Transact(tx =>

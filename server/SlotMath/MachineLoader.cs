@@ -64,12 +64,13 @@ public static class MachineLoader
         if (baseBet <= 0) throw new MachineDefinitionException($"{id}: the base bet (maxLines or minBet) must be positive");
 
         var templates = CompileFreeSpinTemplates(id, file, globals, symbols, free);
+        var picks = PickBonusLoader.Compile(id, file, normal);
         foreach (var set in new[] { normal }.Concat(templates.Values.Select(t => t.Reels)).Distinct())
         {
             foreach (var rule in set.Scatters.Where(r => r.MinBonusCount > 0))
             {
-                if (!templates.ContainsKey(rule.Id))
-                    throw new MachineDefinitionException($"{id}: scatter row \"{rule.Id}\" triggers a bonus that no freeSpin template has as configId");
+                if (!templates.ContainsKey(rule.Id) && !(set == normal && picks.ContainsKey(rule.Id)))
+                    throw new MachineDefinitionException($"{id}: scatter row \"{rule.Id}\" triggers a bonus that no freeSpin, firstMatch or onReelPick template has as configId");
             }
         }
 
@@ -89,7 +90,7 @@ public static class MachineLoader
         }
 
         var steps = BuildBetLadder(id, file, normal.PayType);
-        return new SlotMachine(id, file.Name ?? id, symbols, normal, free, lines, baseBet, steps, file.TumblingMachine, templates)
+        return new SlotMachine(id, file.Name ?? id, symbols, normal, free, lines, baseBet, steps, file.TumblingMachine, templates, picks)
         {
             WideAreaJackpots = CompileWideAreaJackpots(id, file),
             LinkedJackpots = CompileLinkedJackpots(id, file),

@@ -31,8 +31,7 @@ public sealed record MachineStatistics(
         var cache = new Dictionary<string, (double G1, double G2)>();
         for (int i = 0; i < set.Scatters.Length; i++)
         {
-            if (totals.TriggerCombinations[i] == 0) continue;
-            var template = machine.FreeSpinTemplates[set.Scatters[i].Id];
+            if (totals.TriggerCombinations[i] == 0 || !machine.FreeSpinTemplates.TryGetValue(set.Scatters[i].Id, out var template)) continue;
             if (!cache.TryGetValue(template.ConfigId, out var g)) cache[template.ConfigId] = g = FeatureMoments(machine, template, enumerate(template.Reels));
             double p = totals.TriggerCombinations[i] / combos;
             double w0i = (double)totals.SumUnitsWhenTriggered[i] / combos;
@@ -40,6 +39,13 @@ public sealed record MachineStatistics(
             featureMean += p * g.G1;
             second += 2 * w0i * g.G1 + p * g.G2;
             featureFreq += p;
+        }
+        // Pick bonuses add their mean; their spread is not part of the volatility figure.
+        foreach (var pick in PickBonusAnalysis.Compute(machine))
+        {
+            mean += pick.Return * bet;
+            featureMean += pick.Return * bet;
+            featureFreq += pick.Frequency;
         }
         double variance = second - mean * mean;
         return new MachineStatistics(

@@ -18,8 +18,10 @@ public sealed class SlotMachine
         long baseBet,
         IReadOnlyList<BetStep> betSteps,
         bool tumbling,
-        IReadOnlyDictionary<string, FreeSpinTemplate> freeSpinTemplates)
+        IReadOnlyDictionary<string, FreeSpinTemplate> freeSpinTemplates,
+        IReadOnlyDictionary<string, PickBonusTemplate>? pickBonusTemplates = null)
     {
+        PickBonusTemplates = pickBonusTemplates ?? new Dictionary<string, PickBonusTemplate>();
         Id = id;
         Name = name;
         Symbols = symbols;
@@ -55,6 +57,9 @@ public sealed class SlotMachine
     public IReadOnlyList<BetStep> BetSteps { get; }
     public bool Tumbling { get; }
     public IReadOnlyDictionary<string, FreeSpinTemplate> FreeSpinTemplates { get; }
+
+    /// <summary>The pick bonuses (first match, on-reel pick) the base game's scatter rows trigger, by configId.</summary>
+    public IReadOnlyDictionary<string, PickBonusTemplate> PickBonusTemplates { get; }
 
     internal bool[] IsWild { get; }
     internal bool[] IsSubstitutable { get; }

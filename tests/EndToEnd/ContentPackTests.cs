@@ -152,6 +152,11 @@ public sealed class ContentPackTests : IAsyncLifetime
         Need<Template>("paytable_page_2");
         foreach (var sound in FixedMachineSounds) Need<AudioClip>(sound);
         Need<Template>("VxcMachine");
+        var bonusTemplates = JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, "machines", machine, "base", "machine.json")))!["bonusTemplates"] as JsonArray ?? new JsonArray();
+        // The pick bonuses' games; the free-spin prefabs come with the free-spin presentation.
+        var bonusPrefabs = bonusTemplates.Where(t => (string?)t!["classTypeName"] is "firstMatch" or "onReelPick")
+            .Select(t => (string?)t!["prefabName"]).OfType<string>().Distinct().ToList();
+        foreach (var prefab in bonusPrefabs) Need<Template>(prefab);
         Assert.True(missing.Count == 0, machine + " lacks " + string.Join(", ", missing));
 
         // The visual machine starts in Idle, moves to Base, and has a state and a package for each view state and each move.
@@ -162,7 +167,8 @@ public sealed class ContentPackTests : IAsyncLifetime
         var controller = pack.LoadAsset<AnimatorController>("VxcMachineController")!;
         var states = controller.layers[0].stateMachine.states.Select(st => st.name).ToList();
         var packages = fields["packages"]!["_keys"]!.AsArray().Select(k => (string)k!).ToList();
-        foreach (var state in new[] { "Idle", "Base", "FreeSpin", "Idle_Base", "Base_FreeSpin", "FreeSpin_Base" })
+        foreach (var state in new[] { "Idle", "Base", "FreeSpin", "Idle_Base", "Base_FreeSpin", "FreeSpin_Base" }
+                     .Concat(bonusPrefabs.SelectMany(p => new[] { p, "Base_" + p, p + "_Base" })))
         {
             Assert.Contains(state, states);
             Assert.Contains(state, packages);

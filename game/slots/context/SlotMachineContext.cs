@@ -45,9 +45,9 @@ public class SlotMachineContext : BaseSceneContext
         commandBinder.Bind(Commands.BETTING_UI_COINS_UPDATE).To<BettingUIUserCoinsUpdateCommand>();
         commandBinder.Bind(Commands.BETTING_UI_XP_UPDATE).To<BettingUIUserXpUpdateCommand>();
         mediationBinder.Bind<OnReelOverlayView>().To<OnReelOverlayMediator>();
-        mediationBinder.Bind<SlotMachineTopBarView>().To<SlotMachineTopBarMediator>();
         mediationBinder.Bind<ReelGroupView>().To<ReelGroupMediator>();
         mediationBinder.Bind<OnReelOverlayControllerView>().To<OnReelOverlayControllerMediator>();
+        mediationBinder.Bind<SlotMachineTopBarView>().To<SlotMachineTopBarMediator>();
         mediationBinder.Bind<SocialGiftsView>().To<SocialGiftsMediator>();
         mediationBinder.Bind<SocialMessagesView>().To<SocialMessagesMediator>();
         mediationBinder.Bind<SocialMessagesRow>().To<SocialMessagesRowMediator>();

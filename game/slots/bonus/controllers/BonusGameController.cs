@@ -51,6 +51,11 @@ public abstract class BonusGameController
         ];
     }
 
+    /// <summary>The pay of the last pick-game pick, kept for the trigger scripts that ask for it.</summary>
+    public static PickGameChoice? lastPickGameChoice { get; private set; }
+
+    public static void SetLastPickGameChoice(PickGameChoice? choice) => lastPickGameChoice = choice;
+
     /// <summary>The bonus game on top of the current machine's stack.</summary>
     public BonusInstance? bonusInstance => UserGameData.instance.currentMachineState?.CurrentBonusGame();
 

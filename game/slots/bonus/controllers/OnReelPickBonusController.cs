@@ -80,7 +80,7 @@ public class OnReelPickBonusController : BonusGameController
             error = "OnReelPick - HandleUserDeterminedPick(): the choice the user picked is out of index.";
         else
         {
-            BonusGameState.SetLastPickGameChoice(templatePays[index]);
+            SetLastPickGameChoice(templatePays[index]);
             bridge.ProceedWithCurrentPickableTextSwitcher(CreateValueDictFromChoice(instancePays[index]), -1);
             return;
         }
@@ -96,7 +96,7 @@ public class OnReelPickBonusController : BonusGameController
             return;
         }
         var selected = instance.selectedPay;
-        BonusGameState.SetLastPickGameChoice(selected);
+        SetLastPickGameChoice(selected);
         var arranged = ArrangePays(template, selected, k);
         var texts = RevealTexts(template, instance, arranged, k);
         notificationCenter.AddObserver(BonusEvents.PICKABLE_REVEALING, onRevealing);

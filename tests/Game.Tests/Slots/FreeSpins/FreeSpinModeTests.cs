@@ -168,6 +168,20 @@ public sealed class FreeSpinModeTests : IDisposable
         Assert.Equal(1, spinsAsked); // the next spin follows the cycle
     }
 
+    [Theory]
+    [InlineData(GlobalMachineDefinition.MachineType.NORMAL, false)]
+    [InlineData(GlobalMachineDefinition.MachineType.STEPPER, false)]
+    [InlineData(GlobalMachineDefinition.MachineType.NORMAL, true)]
+    public void The_first_spin_starts_once_on_steppers_and_without_the_frenzy_intro_dialog(GlobalMachineDefinition.MachineType type, bool frenzy)
+    {
+        definition.machineType = type;
+        state.isProgressiveFrenzy = frenzy;
+        Trigger(10);
+        Seconds(8f);
+        Assert.Equal(1, spinsAsked);
+        Assert.Equal(type != GlobalMachineDefinition.MachineType.STEPPER, shown.Contains(FreeSpinDialogView.Type.COUNTDOWN_START));
+    }
+
     [Fact]
     public void A_bonus_resumed_with_no_spins_left_goes_straight_to_the_end_request()
     {
