@@ -509,7 +509,7 @@ public class FreeSpinMachineViewController
         }
         var gift = bonus?.freeSpinType == FreeSpinType.GIFT;
         var giftable = !gift && SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK) && machineDefinition?.isGiftable == true
-            && SocialCenter.instance.IsFBAppRequestsEnabled;
+            && SocialCenter.IsFBAppRequestsEnabled();
         if (gift) factor = 6f;
         var d = dialog;
         if (d is null)
