@@ -19,6 +19,7 @@ public partial class SlotMachineView : View
     public const string SPIN_REQUESTED_NOTIFICATION = "SPIN_REQUESTED";
     public const string LOAD_MACHINE_SOUND_NOTIFICATION = "LOAD_MACHINE_SOUND";
     public const string FIRE_XP_ACTIVATED_NOTIFICATION = "FireXpActivated";
+    public const string PROGRESSIVE_DATA_RECEIVED_NOTIFICATION_NAME = "AppEventProgressiveDataReceived";
 
     public delegate void NewPayoutRecievedHandler(PayoutResult payout);
 
@@ -40,7 +41,7 @@ public partial class SlotMachineView : View
     public PrizeChestController? prizeChestController;
     public float baseLoopFadeOutTime = 1f;
     public float idleFadeInDuration = 2f;
-    public bool idleStartFromIntroFinish;
+    public float idleStartFromIntroFinish = 2f;
     public bool playMusicOnSpin;
 
     // ---- given by the scene context (the shared instances when the view stands alone) ----
@@ -131,4 +132,10 @@ public partial class SlotMachineView : View
 
     /// <summary>Stops the visual machine's and the audio's running work on a game restart.</summary>
     partial void StopPresentationWork();
+
+    /// <summary>Hands a spin's wide-area jackpot states to the jackpot manager.</summary>
+    partial void ProcessWideAreaProgressiveInfo(List<WideAreaProgressiveInfo> infos);
+
+    /// <summary>Shows the dialog messages the reply's power-up results carry.</summary>
+    partial void ShowPowerupMessages(SpinServletResult result);
 }

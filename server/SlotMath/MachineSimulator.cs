@@ -39,7 +39,7 @@ public sealed class MachineSimulator
             remaining--;
             evaluator.DrawStops(random, _stops);
             var (freeUnits, retrigger) = evaluator.Evaluate(_stops);
-            units += freeUnits * template.WinMultiplier;
+            units += freeUnits * template.TotalMultiplier;
             if (retrigger >= 0) remaining += template.Spins;
         }
         return units;

@@ -66,7 +66,7 @@ public sealed record MachineStatistics(
     public static (double G1, double G2) FeatureMoments(SlotMachine machine, FreeSpinTemplate template, ReelSetTotals totals)
     {
         double c = totals.Combinations;
-        double m = template.WinMultiplier;
+        double m = template.TotalMultiplier;
         double mu = m * (double)totals.SumUnits / c;
         double w2 = m * m * (double)totals.SumSquaredUnits / c;
         double q = totals.TriggerCombinations.Sum() / c;

@@ -1,3 +1,5 @@
+using Varnog.Server.SlotMath.Files;
+
 namespace Varnog.Server.SlotMath;
 
 /// <summary>
@@ -35,6 +37,12 @@ public sealed class SlotMachine
     }
 
     public string Id { get; }
+
+    /// <summary>The machine's wide-area jackpots, by progressive index.</summary>
+    public IReadOnlyList<WideAreaJackpotFile> WideAreaJackpots { get; init; } = [];
+
+    /// <summary>The machine's linked-jackpot group, when it has one.</summary>
+    public LinkedJackpotsFile? LinkedJackpots { get; init; }
     public string Name { get; }
     public IReadOnlyList<SymbolInfo> Symbols { get; }
     public ReelSet NormalReels { get; }

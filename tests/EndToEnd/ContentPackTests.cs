@@ -36,11 +36,10 @@ public sealed class ContentPackTests : IAsyncLifetime
     /// </summary>
     static readonly string[] PendingClasses =
         {
-            "korvo.VxcMachine", "korvo.ViewState", "korvo.Ornament", "korvo.LegacySlotOrnament", "korvo.TransitionPackage",
-            "korvo.ReelGroupView", "korvo.ReelAnimatorController", "korvo.WinningPayLinesAnimator",
-            "korvo.SlotMachineBettingManager", "korvo.SpecialWinAnimationController", "korvo.FreeSpinDialogView", "korvo.PrizeChestController",
-            "korvo.ReelView", "korvo.SymbolView", "korvo.BigWinAnimation", "korvo.EpicWinAnimation", "korvo.LegendaryWinAnimation",
-            "korvo.JackpotWinAnimation", "korvo.LegacyBonusOrnament",
+            "korvo.WinningPayLinesAnimator",
+            "korvo.SlotMachineBettingManager", "korvo.SpecialWinAnimationController", "korvo.PrizeChestController",
+            "korvo.BigWinAnimation", "korvo.EpicWinAnimation", "korvo.LegendaryWinAnimation",
+            "korvo.JackpotWinAnimation",
         };
 
     // A pending class may already exist as a least form that lacks some of the fields the content gives it.
@@ -216,9 +215,13 @@ public sealed class ContentPackTests : IAsyncLifetime
     {
         var template = Resources.Load<Template>(path);
         Assert.NotNull(template);
-        var instance = template!.Instantiate();
-        Assert.NotNull(instance);
-        var renderers = instance!.GetComponentsInChildren<SpriteRenderer>(true);
+        // A scene is built as the game builds it: each child of its root is a root object of its own.
+        var instances = path.StartsWith(korvo.GameScenes.SCENE_TEMPLATE_FOLDER, StringComparison.Ordinal)
+            ? template!.Root.Children.Select(c => new Template(c, c.Name, template.SourceName).Instantiate()).ToList()
+            : new List<GameObject?> { template!.Instantiate() };
+        Assert.All(instances, Assert.NotNull);
+        var instance = instances[0];
+        var renderers = instances.SelectMany(i => i!.GetComponentsInChildren<SpriteRenderer>(true)).ToList();
         Assert.All(renderers.Where(r => r.gameObject.name != "Sprite"), r => Assert.NotNull(r.sprite));
         if (path == "Reels/3x5_GRID")
         {
@@ -228,7 +231,7 @@ public sealed class ContentPackTests : IAsyncLifetime
             Assert.Single(cells.Select(r => r.worldClipRect).Distinct());
             Assert.NotNull(cells[0].worldClipRect);
         }
-        EngineObject.Destroy(instance);
+        foreach (var i in instances) EngineObject.Destroy(i);
         host.Step();
         var unexpected = Unexpected();
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));

@@ -25,9 +25,9 @@ public class SpecialWinAnimation : Behaviour
 
     public const string PROCESS_GROUP = "SpecialWinAnimation";
     public const string ANIMATION_TRIGGER_EXIT = "exit";
-    public const string SPECIAL_WIN_STARTED = "AppEventSpecialWinStarted";
-    public const string SPECIAL_WIN_TERM_AUDIO_FINISHED = "AppEventSpecialWinBigWinTermAudioFinished";
-    public const string SPECIAL_WIN_FINISHED = "AppEventSpecialWinFinished";
+    public const string SPECIAL_WIN_STARTED = AppEvents.SPECIAL_WIN_STARTED;
+    public const string SPECIAL_WIN_TERM_AUDIO_FINISHED = AppEvents.SPECIAL_WIN_BIG_WIN_TERM_AUDIO_FINISHED;
+    public const string SPECIAL_WIN_FINISHED = AppEvents.SPECIAL_WIN_FINISHED;
 
     public int requiredWinMultiplier = 10;
     public Text? winField;

@@ -38,7 +38,14 @@ public class SlotMachineContext : BaseSceneContext
         commandBinder.Bind(Commands.SOCIAL_SEND_GIFTS_TO_ALL).To<SocialSendGiftsToAllCommand>();
 
         mediationBinder.Bind<SlotMachineView>().To<SlotMachineMediator>();
+        mediationBinder.Bind<SlotMachineBettingUIView>().To<SlotBettingUIMediator>();
+        mediationBinder.Bind<StepperMachineBettingUIView>().To<StepperBettingUIMediator>();
+        commandBinder.Bind(Commands.BETTING_UI).To<BettingUICommand>();
+        commandBinder.Bind(Commands.BETTING_UI_COINS_UPDATE).To<BettingUIUserCoinsUpdateCommand>();
+        commandBinder.Bind(Commands.BETTING_UI_XP_UPDATE).To<BettingUIUserXpUpdateCommand>();
         mediationBinder.Bind<OnReelOverlayView>().To<OnReelOverlayMediator>();
+        mediationBinder.Bind<OnReelOverlayControllerView>().To<OnReelOverlayControllerMediator>();
+        mediationBinder.Bind<SlotMachineTopBarView>().To<SlotMachineTopBarMediator>();
         mediationBinder.Bind<SocialGiftsView>().To<SocialGiftsMediator>();
         mediationBinder.Bind<SocialMessagesView>().To<SocialMessagesMediator>();
         mediationBinder.Bind<SocialMessagesRow>().To<SocialMessagesRowMediator>();

@@ -22,6 +22,11 @@ public class SymbolView : Behaviour
     public SymbolView? animationReferenceSymbol;
     public bool isSymbolInFront;
 
+    SpriteRenderer? spriteRenderer;
+    Vector3 initialSpriteScale = Vector3.One;
+    ReelRoot? _reelRoot;
+    bool awoken;
+
     /// <summary>The display offset: −1 above the window, 0 the top visible row.</summary>
     public int symbolOffset
     {
@@ -29,11 +34,18 @@ public class SymbolView : Behaviour
         set => serializedSymbolOffset = value;
     }
 
-    public SpriteRenderer? spriteRendererComponent { get; private set; }
+    public SpriteRenderer? spriteRendererComponent
+    {
+        get
+        {
+            EnsureAwake();
+            return spriteRenderer;
+        }
+    }
 
     public GameObject? spriteGo => spriteRendererComponent?.gameObject;
 
-    public ReelRoot? reelRoot => throw new NotImplementedException();
+    public ReelRoot? reelRoot => _reelRoot ??= gameObject.GetComponentInParent<ReelRoot>(true);
 
     public Vector3 position
     {
@@ -54,19 +66,170 @@ public class SymbolView : Behaviour
 
     public bool RequiresReference => animationReferenceSymbol == null;
 
-    public void InitializeDataFromSymbol(Symbol symbol, float symbolHeight, SymbolView? animationReference) => throw new NotImplementedException();
+    protected override void Awake() => EnsureAwake();
 
-    public void UpdateWithNewSymbol(Symbol symbol) => throw new NotImplementedException();
+    // The reel view reads its cells while it is created, which may come before a cell's own creation step.
+    void EnsureAwake()
+    {
+        if (awoken) return;
+        awoken = true;
+        spriteRenderer = gameObject.GetComponentInChildren<SpriteRenderer>(true);
+        if (spriteRenderer != null) initialSpriteScale = spriteRenderer.transform.localScale;
+        var reel = gameObject.GetComponentInParent<ReelView>(true);
+        if (reel is null) KORVOLogger.Error(LogChannel.SCENE_STRUCTURE, "Could not find a ReelView parent of SymbolView");
+        else reelIndex = reel.reelIndex;
+    }
 
-    public void ToggleAnimation(bool enable) => throw new NotImplementedException();
+    protected override void OnDestroy()
+    {
+        CleanUpAnimation(true);
+        ResetSymbol();
+        associatedSymbol = null;
+        animationReferenceSymbol = null;
+    }
 
-    public void ToggleSymbolToFront(bool enable) => throw new NotImplementedException();
+    /// <summary>Shows a symbol, or (when another cell draws a tall symbol's image) leaves this cell blank.</summary>
+    public void InitializeDataFromSymbol(Symbol symbol, float symbolHeight, SymbolView? animationReference)
+    {
+        var sprite = spriteRendererComponent;
+        color = Color.white;
+        associatedSymbol = symbol;
+        globalHeight = symbolHeight;
+        var worldScaleY = sprite != null ? sprite.transform.lossyScale.Y : 1f;
+        localHeight = worldScaleY == 0 ? symbolHeight : symbolHeight / worldScaleY;
+        if (!ReferenceEquals(animationReference, this))
+        {
+            animationReferenceSymbol = animationReference;
+            if (sprite != null) sprite.sprite = null;
+            return;
+        }
+        DrawSymbol(symbol);
+        if (symbol.height > 1 && sprite != null)
+        {
+            var shift = globalHeight * (symbol.height * 0.5f - 0.5f - symbol.dynamicOffset);
+            sprite.transform.position -= new Vector3(0, shift, 0);
+        }
+    }
 
-    public bool IsAnimationPlaying() => throw new NotImplementedException();
+    /// <summary>Changes the one cell's symbol (visual-trigger actions).</summary>
+    public void UpdateWithNewSymbol(Symbol symbol)
+    {
+        if (spriteRendererComponent == null)
+        {
+            KORVOLogger.Warning(LogChannel.LOGIC, "SymbolView is missing a spriteRendererComponent!");
+            return;
+        }
+        associatedSymbol = symbol;
+        DrawSymbol(symbol);
+    }
 
-    public void CleanUpAnimation(bool calledFromDestroy) => throw new NotImplementedException();
+    void DrawSymbol(Symbol symbol)
+    {
+        symbol.SetSpriteRendererFromSymbol(spriteRendererComponent, localHeight);
+        animationReferenceSymbol = this;
+    }
 
-    public void ResetSymbol() => throw new NotImplementedException();
+    public void ToggleAnimation(bool enable)
+    {
+        if (enable)
+        {
+            if (associatedSymbol is { HasSymbolAnimation: true } symbol && animatingGameObject == null)
+            {
+                var reference = animationReferenceSymbol;
+                if (reference == null || reference.spriteRendererComponent == null)
+                {
+                    var state = UserGameData.instance.currentMachineState;
+                    KORVOLogger.Error(LogChannel.LOGIC, "The reference symbol for the symbol at (" + reelIndex + ", " + symbolOffset
+                        + ") is null or its sprite renderer is null. Can't toggle the animation here. Reel stops are "
+                        + (state?.reelState ?? new List<int>()).PrettyPrint() + " and machineId is " + UserGameData.instance.currentMachineDefinition?.machineId);
+                    return;
+                }
+                var instance = symbol.CreateAnimatedSymbolInstance();
+                var t = instance.transform;
+                t.localPosition += reference.spriteRendererComponent.transform.position;
+                var p = t.position;
+                t.position = new Vector3(p.X, p.Y, -(Math.Max(0, reelIndex + 8 * symbolOffset) + 5));
+                t.localScale *= reelRoot?.GetScale() ?? Vector3.One;
+                animatingGameObject = instance;
+            }
+            if (animatingGameObject == null) return;
+            SetSpriteShown(this, false);
+            SetSpriteShown(animationReferenceSymbol, false);
+            animatingGameObject.SetActive(true);
+            return;
+        }
+        animatingGameObject?.SetActive(false);
+        SetSpriteShown(this, true);
+        SetSpriteShown(animationReferenceSymbol, true);
+    }
 
-    public void CopyDataFromOtherSymbolView(SymbolView otherSymbol, SymbolView? newAnimationReference) => throw new NotImplementedException();
+    static void SetSpriteShown(SymbolView? view, bool shown) => view?.spriteGo?.SetActive(shown);
+
+    public void ToggleSymbolToFront(bool enable)
+    {
+        if (enable == isSymbolInFront) return;
+        var p = transform.localPosition;
+        transform.localPosition = new Vector3(p.X, p.Y, p.Z + (enable ? -FRONT_TOGGLE_DEPTH : FRONT_TOGGLE_DEPTH));
+        isSymbolInFront = enable;
+    }
+
+    /// <summary>Whether the shown animation has yet to play through once.</summary>
+    public bool IsAnimationPlaying()
+    {
+        if (animatingGameObject == null) return false;
+        var animators = animatingGameObject.GetComponentsInChildren<Animator>(true);
+        if (animators.Length > 0) return animators[0].GetCurrentAnimatorStateInfo(0).normalizedTime < 1f;
+        return false;
+    }
+
+    public void CleanUpAnimation(bool calledFromDestroy)
+    {
+        if (animatingGameObject != null)
+        {
+            DestroyUtilities.KorvoDestroy(animatingGameObject);
+            animatingGameObject = null;
+        }
+        if (!calledFromDestroy)
+        {
+            SetSpriteShown(this, true);
+            SetSpriteShown(animationReferenceSymbol, true);
+        }
+        ToggleSymbolToFront(false);
+    }
+
+    /// <summary>Empties the cell of what was placed on its art (overlays, placeholders) and restores the art's scale.</summary>
+    public void ResetSymbol()
+    {
+        var sprite = spriteRendererComponent;
+        if (sprite == null) KORVOLogger.Warning(LogChannel.LOGIC, "SymbolView is missing a spriteRendererComponent!");
+        else
+        {
+            var t = sprite.transform;
+            if (t.childCount > 0) ObjectHelper.DestroyAllChildren(t);
+            t.localScale = initialSpriteScale;
+        }
+        ToggleSymbolToFront(false);
+    }
+
+    public void CopyDataFromOtherSymbolView(SymbolView otherSymbol, SymbolView? newAnimationReference)
+    {
+        ArgumentNullException.ThrowIfNull(otherSymbol);
+        associatedSymbol = otherSymbol.associatedSymbol;
+        var mine = spriteRendererComponent;
+        var theirs = otherSymbol.spriteRendererComponent;
+        if (mine != null && theirs != null)
+        {
+            mine.sprite = theirs.sprite;
+            mine.color = theirs.color;
+            var own = mine.transform.localPosition;
+            var other = theirs.transform.localPosition;
+            mine.transform.localPosition = new Vector3(other.X, other.Y, own.Z);
+            mine.transform.localScale = theirs.transform.localScale;
+            var children = new List<Transform>();
+            for (var i = 0; i < theirs.transform.childCount; i++) children.Add(theirs.transform.GetChild(i));
+            foreach (var child in children) child.SetParent(mine.transform, false);
+        }
+        globalHeight = otherSymbol.globalHeight;
+        animationReferenceSymbol = newAnimationReference;
+    }
 }

@@ -118,7 +118,7 @@ public class SpinTests
     }
 
     /// <summary>Stops that put a scatter in every window of frostpeak's base reels.</summary>
-    private static string ScatterStops(ServerHarness h)
+    internal static string ScatterStops(ServerHarness h)
     {
         var machine = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
         int sc = machine.FindSymbol("SC")!.Index;
@@ -168,7 +168,8 @@ public class SpinTests
             balance += win;
             running += win;
             Assert.Equal(balance, data.GetProperty("coins").GetInt64());
-            Assert.All(p.GetProperty("lines").EnumerateArray(), l => Assert.Equal(2, l.GetProperty("payoutMultiplier").GetInt32()));
+            // frostpeak multiplies the bonus's whole win at its end, so no spin is multiplied on its own.
+            Assert.All(p.GetProperty("lines").EnumerateArray(), l => Assert.Equal(1, l.GetProperty("payoutMultiplier").GetInt32()));
             var instance = Assert.Single(data.GetProperty("bonusGameStack").EnumerateArray());
             left = instance.GetProperty("freeSpins").GetInt32();
             played++;
@@ -176,8 +177,9 @@ public class SpinTests
             Assert.Equal(running, instance.GetProperty("runningPayout").GetInt64());
             Assert.True(played < 200);
         }
+        // The game never ended the bonus here: the next spin credits its post-multiplier win (×2 adds the running win once).
         var base_ = (await h.Spin(player, "frostpeak", 25)).GetProperty("data");
         Assert.False(base_.GetProperty("payoutResult").GetProperty("freeReels").GetBoolean());
-        Assert.Equal(balance - 25 + base_.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64(), base_.GetProperty("coins").GetInt64());
+        Assert.Equal(balance + running - 25 + base_.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64(), base_.GetProperty("coins").GetInt64());
     }
 }
