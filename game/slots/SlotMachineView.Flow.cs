@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics;
 using korvo.Audio;
 using korvo.Networking;
@@ -103,11 +104,15 @@ public partial class SlotMachineView
         AudioManager.FadeAllMusic(0f);
         var started = false;
         StartVisualMachine(ref started);
-        if (!started)
-        {
-            KORVOLogger.Log(LogChannel.STATE_MACHINE, "No visual machine plays an intro here: the slot machine view activates the machine itself");
-            machine.TransitionFired(BaseGameStateMachine.ACTIVATED, true);
-        }
+        if (!started) StartCoroutine(ActivateWithoutIntro(machine));
+    }
+
+    // Without an intro the machine opens once the load that brought the player here has finished.
+    IEnumerator ActivateWithoutIntro(BaseGameStateMachine machine)
+    {
+        while (NavService.IsTransitioning) yield return null;
+        KORVOLogger.Log(LogChannel.STATE_MACHINE, "No visual machine plays an intro here: the slot machine view activates the machine itself");
+        machine.TransitionFired(BaseGameStateMachine.ACTIVATED, true);
     }
 
     protected override void LateUpdate() => slotStateMachine?.UpdateCurrentState();

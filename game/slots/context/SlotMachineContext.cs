@@ -33,6 +33,7 @@ public class SlotMachineContext : BaseSceneContext
 
         commandBinder.Bind(Commands.SOCIAL_SEND_FACEBOOK_GIFT).To<SendGiftCommand>();
         commandBinder.Bind(Commands.ON_REEL_OVERLAY_COLLECT).To<OnReelOverlayAnimateCollectCommand>();
+        commandBinder.Bind(Commands.REEL_GROUP_COMMAND).To<ReelGroupCommand>();
         commandBinder.Bind(Commands.SOCIAL_MESSAGES_ACCEPT_ALL).To<SocialMessagesAcceptAllCommand>();
         commandBinder.Bind(Commands.SOCIAL_ACCEPT_GIFT).To<SocialMessageAcceptGiftCommand>();
         commandBinder.Bind(Commands.SOCIAL_SEND_GIFTS_TO_ALL).To<SocialSendGiftsToAllCommand>();
@@ -44,6 +45,7 @@ public class SlotMachineContext : BaseSceneContext
         commandBinder.Bind(Commands.BETTING_UI_COINS_UPDATE).To<BettingUIUserCoinsUpdateCommand>();
         commandBinder.Bind(Commands.BETTING_UI_XP_UPDATE).To<BettingUIUserXpUpdateCommand>();
         mediationBinder.Bind<OnReelOverlayView>().To<OnReelOverlayMediator>();
+        mediationBinder.Bind<ReelGroupView>().To<ReelGroupMediator>();
         mediationBinder.Bind<OnReelOverlayControllerView>().To<OnReelOverlayControllerMediator>();
         mediationBinder.Bind<SlotMachineTopBarView>().To<SlotMachineTopBarMediator>();
         mediationBinder.Bind<SocialGiftsView>().To<SocialGiftsMediator>();

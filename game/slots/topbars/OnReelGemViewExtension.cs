@@ -11,7 +11,7 @@ public class OnReelGemViewExtension : ReelOverlayViewExtension
 
     public Animator? mainAnimator;
 
-    public override void Initialize(Vector2 startPosition, Vector3 endPosition, long betAmount, ReelOverlayObjectDefinition? definition) =>
+    public override void Initialize(Vector2 start, Vector3 end, long betAmount, ReelOverlayObjectDefinition? definition) =>
         mainAnimator.SetBoolVerbose(EXTRA_VIP_GEMS,
             CampaignManager.instance.GetActiveCampaignOfType<ExtraVipGemsCampaign>() is { } campaign && betAmount >= campaign.minimumBet);
 }
