@@ -49,9 +49,6 @@ public partial class SocialCenter
     /// <summary>True when the network is known and reports itself logged in.</summary>
     public bool IsLoggedInToNetwork(Network networkType) => networks.TryGetValue(networkType, out var network) && network.isLoggedIn;
 
-    /// <summary>App requests (gifts sent to friends) are on unless the runtime configuration turns them off.</summary>
-    public bool IsFBAppRequestsEnabled => !VRuntimeManager.IsFBAppRequestsDisabled;
-
     /// <summary>The player's data on the network; none (a breaking error) for an unknown network.</summary>
     public ISocialUserData? GetSocialDataForNetwork(Network networkType)
     {

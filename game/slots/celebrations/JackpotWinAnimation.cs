@@ -19,7 +19,7 @@ public class JackpotWinAnimation : SpecialWinAnimation
     public override bool IsAutoFinishAnimation => false;
 
     static bool CanGiftFriends =>
-        SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK) && SocialCenter.instance.IsFBAppRequestsEnabled;
+        SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK) && SocialCenter.IsFBAppRequestsEnabled();
 
     protected override void Start()
     {

@@ -61,7 +61,7 @@ public sealed class ReelFixture : IDisposable
         var template = reelTemplate ?? Resources.Load<Template>("Reels/3x5_GRID")!;
         group.reelTypePrefabs.Add(template);
         group.reelYHeights.Add(1.6f);
-        group.SetupReelGroupView(template.name);
+        group.SetupReelGroupView(ReelGroupView.VisualTypeOf(template));
         host.Step(Frame);
     }
 
