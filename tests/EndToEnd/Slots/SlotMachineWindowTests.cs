@@ -33,8 +33,23 @@ public class SlotMachineWindowTests
     {
         var image = WindowScreenshot.Take("slot-machine-forced-win", _output, "--frames", "6000", "--play", SlotSession.Machine, "--forced-reels", WinningStops());
 
-        var distinct = new HashSet<int>();
-        for (var i = 0; i < image.Data.Length; i += 4 * 37) distinct.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
-        Assert.True(distinct.Count > 50, "the machine screen is nearly blank: " + distinct.Count + " colours");
+        int Count(Func<int, int, int, bool> match, int xFrom, int xTo, int yFrom, int yTo)
+        {
+            var n = 0;
+            for (var y = yFrom; y < yTo; y++)
+            for (var x = xFrom; x < xTo; x++)
+            {
+                var i = (y * image.Width + x) * 4;
+                if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
+            }
+            return n;
+        }
+
+        int w = image.Width, h = image.Height;
+        // The reel window in the middle holds the landed symbols (white letter tiles among them) and the winning line drawn over them;
+        // the betting bar below shows the credits and the win in gold.
+        Assert.True(Count((r, g, b) => r > 230 && g > 230 && b > 230, w / 4, w * 3 / 4, h / 5, h * 3 / 4) > 5000, "no symbols in the reel window");
+        Assert.True(Count((r, g, b) => r > 200 && g < 60 && b < 60, w / 4, w * 3 / 4, h / 5, h * 3 / 4) > 2000, "no winning line over the reels");
+        Assert.True(Count((r, g, b) => r > 220 && g > 170 && b < 110, 0, w, h * 6 / 7, h) > 1500, "no gold credits and win in the betting bar");
     }
 }
