@@ -11,19 +11,13 @@ public abstract class TrackHooksBase : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    public virtual event EventHandler<AppLoadIdInitializedEventArgs>? AppLoadIdInitialized;
+    public abstract event EventHandler<AppLoadIdInitializedEventArgs>? AppLoadIdInitialized;
 
-    public virtual event EventHandler<AppLoadIdRefreshedEventArgs>? AppLoadIdRefreshed;
+    public abstract event EventHandler<AppLoadIdRefreshedEventArgs>? AppLoadIdRefreshed;
 
-    public virtual event EventHandler<TrackCallsGeneratedEventArgs>? TrackCallsGenerated;
+    public abstract event EventHandler<TrackCallsGeneratedEventArgs>? TrackCallsGenerated;
 
     protected abstract void Dispose(bool disposing);
-
-    protected void RaiseAppLoadIdInitialized(AppLoadIdInitializedEventArgs args) => AppLoadIdInitialized?.Invoke(this, args);
-
-    protected void RaiseAppLoadIdRefreshed(AppLoadIdRefreshedEventArgs args) => AppLoadIdRefreshed?.Invoke(this, args);
-
-    protected void RaiseTrackCallsGenerated(TrackCallsGeneratedEventArgs args) => TrackCallsGenerated?.Invoke(this, args);
 }
 
 public abstract class TrackHeartbeatBase : IDisposable
