@@ -46,17 +46,6 @@ public abstract class TrackAppLoadIdProviderBase
     public abstract long? RefreshAppLoadId(TrackServiceBase trackService, string? action, bool analyticsTriggered = false);
 }
 
-public static class VTrackIosAppAdCv
-{
-    public enum EIosCoarseValue
-    {
-        None = 0,
-        Low = 1,
-        Medium = 2,
-        High = 3,
-    }
-}
-
 /// <summary>
 /// The ad-attribution and tracking-consent reports. Each flagged overload exists for callers that mark kit-made
 /// reports; here it drops the flag and makes the plain report.
