@@ -49,10 +49,26 @@ public sealed class KitTrackingEndToEndTests : IAsyncLifetime
             ThreadDispatcher = new ImmediateThreadDispatcher(),
         }.Build();
         client = new ServiceClient(new HttpClientWebClient(http), settings, device);
+        SignIn();
+    }
+
+    void SignIn()
+    {
         var token = server.GatewaySessions.Issue(new GatewaySession(Player, 47, DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds(), Player));
         var session = new ServiceSession(null, new Vid(Player), Snid.VisGameAccount, new Snuid("4711"));
         session.SetToken(token, DateTime.UtcNow.AddHours(1));
+        session.SetPlayerId(new Pid(Player));
         client.SetSession(session);
+    }
+
+    [Fact]
+    public async Task Each_time_the_client_is_ready_the_player_is_put_on_the_trace_allow_list()
+    {
+        using var requester = new AddPlayerToAllowListRequester(client);
+        SignIn();
+        await requester.LastRequest.WaitAsync(Patience);
+        Assert.True(requester.IsRequested);
+        Assert.Equal(new[] { (KitAppId, Player) }, TraceAllowList.Of(server.Services).Players);
     }
 
     public async Task DisposeAsync()
