@@ -183,6 +183,7 @@ public class VTrackTolvaRelease : VTrackTypedEvent<VTrackCount>
         BaseEvent.Counter = "tolva_release";
     }
 
+    /// <summary>The languages the kit's packages are published in; this package is the managed one, member 0.</summary>
     public enum EPackageLanguage
     {
         CSharp = 0,

@@ -686,6 +686,7 @@ public class VTrackPaymentIap : VTrackTypedEvent<VTrackPayment>
     {
     }
 
+    /// <summary>What a purchase buys, written in lower snake case; coins, member 0, when a value names no member.</summary>
     public enum ECurrencyPurchased
     {
         Coins = 0,
