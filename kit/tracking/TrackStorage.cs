@@ -169,7 +169,14 @@ public class FileTrackStorage : FileJobStorage<TrackEventBase>
 
     public FileTrackStorage(ThreadDispatcherBase mainThreadDispatcher, TrackCallFactoryBase trackCallFactory, string path, SingleThreadDispatcher? ioDispatcher,
         BatcherSettings batcherSettings, IFileSystem? fileSystem)
-        : base(mainThreadDispatcher, JobPath, path, LineFileName, ioDispatcher, batcherSettings, new TrackJobSerializer(trackCallFactory), fileSystem) =>
+        : this(mainThreadDispatcher, trackCallFactory, JobPath, path, LineFileName, ioDispatcher, batcherSettings, fileSystem)
+    {
+    }
+
+    /// <summary>A store whose job folder and line file name are its own.</summary>
+    protected FileTrackStorage(ThreadDispatcherBase mainThreadDispatcher, TrackCallFactoryBase trackCallFactory, string jobPath, string path, string fileName,
+        SingleThreadDispatcher? ioDispatcher, BatcherSettings batcherSettings, IFileSystem? fileSystem)
+        : base(mainThreadDispatcher, jobPath, path, fileName, ioDispatcher, batcherSettings, new TrackJobSerializer(trackCallFactory), fileSystem) =>
         OnJobLoaded += (_, e) => TrackEventsLoaded.Raise(this, e.Job);
 
     public event EventHandler<TrackEventEventArgs>? OnTrackEventsLoaded
@@ -179,6 +186,43 @@ public class FileTrackStorage : FileJobStorage<TrackEventBase>
     }
 
     TrackEventsLoadedEvent TrackEventsLoaded { get; } = new();
+}
+
+/// <summary>The queue of normal-priority calls and events: storage path/"trackCallsNormal"/"trackCalls".</summary>
+public class NormalPriorityFileTrackStorage : FileTrackStorage
+{
+    public const string Folder = "trackCallsNormal";
+
+    public NormalPriorityFileTrackStorage(ThreadDispatcherBase mainThreadDispatcher, TrackCallFactoryBase trackCallFactory, string storagePath,
+        BatcherSettings batcherSettings, SingleThreadDispatcher? ioDispatcher = null, IFileSystem? fileSystem = null)
+        : base(mainThreadDispatcher, trackCallFactory, storagePath + Path.DirectorySeparatorChar + Folder, ioDispatcher, batcherSettings, fileSystem)
+    {
+    }
+}
+
+/// <summary>The queue of high-priority calls and events: storage path/"trackCallsHigh"/"trackCalls".</summary>
+public class HighPriorityFileTrackStorage : FileTrackStorage
+{
+    public const string Folder = "trackCallsHigh";
+
+    public HighPriorityFileTrackStorage(ThreadDispatcherBase mainThreadDispatcher, TrackCallFactoryBase trackCallFactory, string storagePath,
+        BatcherSettings batcherSettings, SingleThreadDispatcher? ioDispatcher = null, IFileSystem? fileSystem = null)
+        : base(mainThreadDispatcher, trackCallFactory, storagePath + Path.DirectorySeparatorChar + Folder, ioDispatcher, batcherSettings, fileSystem)
+    {
+    }
+}
+
+/// <summary>The queue of event-bus events: storage path/"eventbusCalls", files "EventbusCalls" + batch number.</summary>
+public class EventbusFileTrackStorage : FileTrackStorage
+{
+    public const string EventbusJobPath = "eventbusCalls";
+    public const string EventbusFileName = "EventbusCalls";
+
+    public EventbusFileTrackStorage(ThreadDispatcherBase mainThreadDispatcher, TrackCallFactoryBase trackCallFactory, string storagePath,
+        BatcherSettings batcherSettings, SingleThreadDispatcher? ioDispatcher = null, IFileSystem? fileSystem = null)
+        : base(mainThreadDispatcher, trackCallFactory, EventbusJobPath, storagePath, EventbusFileName, ioDispatcher, batcherSettings, fileSystem)
+    {
+    }
 }
 
 /// <summary>The same queue over preference keys beginning with the given prefix and "PreferencesTrackStorage-".</summary>

@@ -184,6 +184,49 @@ public sealed class TrackStorageTests : IDisposable
         Assert.Equal(new[] { "\"a\":1", "\"c\":3" }, loaded.Select(r => r.SerializeData()));
     }
 
+    public static TheoryData<string, string> StoreLocations => new()
+    {
+        { "normal", Path.Combine("trackCallsNormal", "trackCalls", "TrackCalls0.txt") },
+        { "high", Path.Combine("trackCallsHigh", "trackCalls", "TrackCalls0.txt") },
+        { "eventbus", Path.Combine("eventbusCalls", "EventbusCalls0.txt") },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoreLocations))]
+    public void Each_queue_writes_in_its_own_folder_and_reads_its_records_back(string queue, string file)
+    {
+        FileTrackStorage Make()
+        {
+            var io = new SingleThreadDispatcher(1000);
+            workers.Add(io);
+            return Store(io);
+        }
+
+        FileTrackStorage Store(SingleThreadDispatcher io) => queue switch
+        {
+            "normal" => new NormalPriorityFileTrackStorage(main, factory, dir.Parent, new BatcherSettings(), io),
+            "high" => new HighPriorityFileTrackStorage(main, factory, dir.Parent, new BatcherSettings(), io),
+            _ => new EventbusFileTrackStorage(main, factory, dir.Parent, new BatcherSettings(), io),
+        };
+        var record = new TrackEventBuilder("e", "1").SetEventType(EventType.Eventbus).Datum("a", 1).Build()!;
+        var first = Make();
+        made.Add(first);
+        first.Init();
+        first.Store(record);
+        Settle();
+        Assert.Single(StorageDirectory.ReadLines(Path.Combine(dir.Parent, file)));
+        first.Dispose();
+
+        var loaded = new List<TrackEventBase>();
+        var second = Make();
+        made.Add(second);
+        second.OnTrackEventsLoaded += (_, e) => loaded.Add(e.TrackEvent!);
+        second.Init();
+        Settle();
+        Assert.Equal(new[] { record }, loaded);
+        Assert.Equal(EventType.Eventbus, loaded[0].EventType);
+    }
+
     [Fact]
     public void Preference_storage_hands_back_what_an_earlier_instance_stored()
     {
