@@ -71,11 +71,11 @@ public class TrackJobSerializer : IJobSerializer<TrackEventBase>
     {
         var hasData = Preconditions.NotNull(data, "data");
         var hasAdditional = Preconditions.NotNull(additional, "additional");
-        if (!hasData || !hasAdditional || trackCallFactory is null) return null!;
+        if (!hasData || !hasAdditional) return null!;
         var parts = additional.Split(AdditionalAttributesDelimiter);
         if (!Preconditions.True(parts.Length is 1 or 2, "invalid additional attributes count; expected = 1 or 2, actual = {0}", parts.Length)) return null!;
         if (parts.Length == 1)
-            return WellFormed(data, additional) ? Wrap(trackCallFactory.FromString(data, additional, TrackCallTag.None)) : null!;
+            return trackCallFactory is not null && WellFormed(data, additional) ? Wrap(trackCallFactory.FromString(data, additional, TrackCallTag.None)) : null!;
         var version = parts[1];
         if (!Preconditions.True(version is Version1 or Version2, "version is {0} or {1}; actual = {2}", Version1, Version2, version)) return null!;
         return version == Version1 ? ReadVersion1(data, parts[0]) : ReadVersion2(data);
@@ -87,7 +87,7 @@ public class TrackJobSerializer : IJobSerializer<TrackEventBase>
         if (!Preconditions.True(parsed is Dictionary<string, object?>, "Json.Deserialize(v1/data) is Dictionary<string, object>")) return null!;
         var map = (Dictionary<string, object?>)parsed!;
         var text = CollectionsUtil.GetString(map, KeyTrackCall, string.Empty) ?? string.Empty;
-        if (!WellFormed(text, trackType)) return null!;
+        if (trackCallFactory is null || !WellFormed(text, trackType)) return null!;
         var (uuid, index) = Batch(map);
         var tag = (TrackCallTag)CollectionsUtil.GetInt(map, KeyTag, 0);
         var isAutoCollected = CollectionsUtil.GetBool(map, KeyIsAutoCollected, false);

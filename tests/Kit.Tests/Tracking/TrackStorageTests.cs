@@ -113,6 +113,16 @@ public sealed class TrackStorageTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_call_factory_only_built_events_are_read_back()
+    {
+        var orphan = new TrackJobSerializer(null);
+        Assert.Contains(log.Messages, m => m.EndsWith("trackCallFactory", StringComparison.Ordinal));
+        Assert.Null(orphan.Deserialize("{\"trackCall\":\"\\\"a\\\":1\"}", "count|v1"));
+        Assert.Null(orphan.Deserialize("\"a\":1", "count"));
+        Assert.Equal("\"a\":1", orphan.Deserialize("{\"eventName\":\"e\",\"eventVersion\":\"1\",\"trackEvent\":\"\\\"a\\\":1\"}", "|v2")!.SerializeData());
+    }
+
+    [Fact]
     public void Deserializing_arbitrary_pairs_never_throws_nor_yields_a_valid_record_without_object_members()
     {
         var random = new Random(20261227);
