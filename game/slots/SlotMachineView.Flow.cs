@@ -101,6 +101,7 @@ public partial class SlotMachineView
     protected override void Start()
     {
         var machine = slotStateMachine!;
+        GiveTriggersTheReels();
         RegisterStateHandlers(machine);
         RegisterVisualMachineHandlers();
         if (bettingUI?.currentBettingUIView is { } bar) bar.onButtonInteraction += HandleBettingUIButtonInteraction;
@@ -126,6 +127,18 @@ public partial class SlotMachineView
     }
 
     protected override void LateUpdate() => slotStateMachine?.UpdateCurrentState();
+
+    // The trigger scripts read the reels the machine opens on: the current reel set's strips, the player's last stops on them.
+    void GiveTriggersTheReels()
+    {
+        var reels = userData.currentMachineState?.GetCurrentReels() ?? machineDefinition?.normalReels;
+        if (reels is null || (triggerManager is null && ftueTriggerManager is null)) return;
+        var strips = reels.reelList.Select(r => (IReadOnlyList<Symbol>)r.cachedSymbolList).ToList();
+        var heights = reels.reelList.Select(r => r.displayHeight).ToList();
+        var stops = userData.currentMachineState?.reelState;
+        triggerManager?.SetInitialReelInformation(strips, stops, heights);
+        ftueTriggerManager?.SetInitialReelInformation(strips, stops, heights);
+    }
 
     // ---- notifications ----
 
