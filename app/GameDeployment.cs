@@ -15,8 +15,9 @@ public static class GameDeployment
     public static void PointGameAt(ServerHosts hosts, string kitGameId) => Configs.SetOverride(ToConfigs(hosts, kitGameId));
 
     /// <summary>The in-process server's options for a game that uses these settings (the same kit game id on both sides).</summary>
-    public static LocalServerOptions ServerOptions(LocalDeploymentSettings settings, string? databasePath, TimeProvider? clock = null) => new()
+    public static LocalServerOptions ServerOptions(LocalDeploymentSettings settings, string? databasePath, TimeProvider? clock = null, bool developerMode = false) => new()
     {
+        DeveloperMode = developerMode,
         DatabasePath = databasePath,
         GatewayAppId = settings.KitGameId,
         DeploymentSettings = settings,

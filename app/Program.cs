@@ -48,7 +48,9 @@ try
     // By default the game plays against the local deployment, started in-process on loopback.
     if (serverUrl is null)
     {
-        server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db")));
+        // Forced stops are a developer feature of the built-in server.
+        server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
+            developerMode: options.Stops is not null));
         Console.WriteLine("Local game server at " + server.BaseUrl);
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
@@ -59,7 +61,8 @@ try
         window.ScreenshotPath = options.ScreenshotPath;
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
         // screenshot waits for the screen itself to say it is drawn (twice, so the buffer shown holds it too).
-        if (options.ScreenshotScene is { } sceneName) window.ScreenshotWhen = SceneSettled(host.Engine, sceneName);
+        if (options.Machine is not null) window.ScreenshotWhen = new MachineShowcase(host.Engine, server, options.Machine, options.Moment, options.Stops).Step;
+        else if (options.ScreenshotScene is { } sceneName) window.ScreenshotWhen = SceneSettled(host.Engine, sceneName);
         else if (options.Show is null) window.ScreenshotWhen = () => StartScreen.Shown is { DrawnFrames: >= 2 };
     }
     if (options.Show is not null)
