@@ -25,6 +25,14 @@ public partial class SlotMachineView
     readonly List<(StateMachine machine, int stateId, bool entered, Delegate handler)> specialWinObservers = new();
     bool destroyed;
 
+    static readonly PayoutResult NoPayout = new();
+
+    /// <summary>The last base-game payout; an empty one when a caller has cleared it.</summary>
+    PayoutResult LastPayout => lastPayoutResult ?? NoPayout;
+
+    /// <summary>Whether the view belongs to the slot scene's context; only then does it open the machine and stand in for what the scene lacks.</summary>
+    public bool isInSlotScene => context is SlotMachineContext;
+
     /// <summary>The spin button of the betting bar, when the bar has one.</summary>
     public SpinButton? spinButton => bettingUI?.currentBettingUIView is { } bar ? bar.GetComponentInChildren<SpinButton>(true) : null;
 
@@ -92,6 +100,9 @@ public partial class SlotMachineView
 
     protected override void Start()
     {
+        // A view made outside the slot scene (a bare one in a tool or a test bed) is driven by its maker: it opens
+        // no machine, registers nothing and stands in for nothing.
+        if (!isInSlotScene) return;
         var machine = slotStateMachine!;
         RegisterStateHandlers(machine);
         RegisterVisualMachineHandlers();
@@ -277,7 +288,7 @@ public partial class SlotMachineView
     {
         var machine = slotStateMachine;
         if (machine is null) return;
-        if (lastPayoutResult.moduleState?.respinState is not null) return;
+        if (LastPayout.moduleState?.respinState is not null) return;
         if (machine.IsInBonusGameState)
         {
             if (machine.bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING) && ReelsAreLive
@@ -346,7 +357,7 @@ public partial class SlotMachineView
             PlaySpinSoundAndMusic(false);
         }
         bettingUI?.currentBettingUIView?.FinishWinRollup();
-        ExecuteStandardSpinRequest(freeSpinBonus || lastPayoutResult.moduleState?.respinState is not null);
+        ExecuteStandardSpinRequest(freeSpinBonus || LastPayout.moduleState?.respinState is not null);
     }
 
     /// <summary>Takes the bet and queues the "spin" request.</summary>
@@ -433,10 +444,10 @@ public partial class SlotMachineView
         notificationCenter.PostNotification(AppEvents.SPIN_RESULT_RECEIVED, result);
         notificationCenter.PostNotification(AppEvents.PAYOUT_RECEIVED, payout);
         if (payout.wapInfos is { Count: > 0 } wap) ProcessWideAreaProgressiveInfo(wap);
-        if (lastPayoutResult.HasProgressiveStates())
+        if (LastPayout.HasProgressiveStates())
         {
-            userData.currentMachineState?.UpdateProgressiveStates(lastPayoutResult.progressiveStates);
-            notificationCenter.PostNotification(PROGRESSIVE_DATA_RECEIVED_NOTIFICATION_NAME, lastPayoutResult.progressiveStates);
+            userData.currentMachineState?.UpdateProgressiveStates(LastPayout.progressiveStates);
+            notificationCenter.PostNotification(PROGRESSIVE_DATA_RECEIVED_NOTIFICATION_NAME, LastPayout.progressiveStates);
         }
         winRollUpFactor = Math.Min(multiplier, 10f);
         LandReels(payout);
@@ -501,6 +512,9 @@ public partial class SlotMachineView
             lastPayoutMultiplier = 0f;
         }
         winRollUpFactor = 1f;
+        // No payout is announced for a failed spin: the controllers that play a payout are told of the empty one.
+        TumbleStateController?.SetPayout(empty);
+        OverlayStateController?.SetPayout(empty);
         LandReels(empty);
     }
 
@@ -531,7 +545,7 @@ public partial class SlotMachineView
     List<int> PreviousStops(SpinServletResult? reply)
     {
         if (reply?.payoutResult?.reelState is { Count: > 0 } stops) return new List<int>(stops);
-        if (lastPayoutResult.reelState is { Count: > 0 } last) return new List<int>(last);
+        if (LastPayout.reelState is { Count: > 0 } last) return new List<int>(last);
         return userData.currentMachineState?.reelState is { } stored ? new List<int>(stored) : new List<int>();
     }
 
@@ -545,6 +559,13 @@ public partial class SlotMachineView
             listeners(payout);
             return;
         }
+        if (isInSlotScene) StartCoroutine(StopSpinningWithoutReels(machine));
+    }
+
+    // The payout notification reaches the tumble and overlay controllers on the next frame; the spin ends after that.
+    IEnumerator StopSpinningWithoutReels(BaseGameStateMachine machine)
+    {
+        yield return null;
         if (machine.IsInBonusGameState)
         {
             if (machine.bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING))
@@ -576,7 +597,7 @@ public partial class SlotMachineView
     }
 
     public bool shouldBonusGameWaitForPaylines =>
-        lastPayoutResult.bonusTriggers is { Count: > 0 } triggers && machineDefinition?.bonusTemplates is { } templates
+        LastPayout.bonusTriggers is { Count: > 0 } triggers && machineDefinition?.bonusTemplates is { } templates
         && templates.TryGetValue(triggers[0], out var template) && template.showPaylinesBeforeBonusGame;
 
     /// <summary>Shows the dialog message of each power-up result that carries one.</summary>
@@ -590,7 +611,7 @@ public partial class SlotMachineView
             ? banked.freeSpins
             : 0;
 
-    bool IsBonusGamePending() => lastPayoutResult.HasBonusTriggers || (userData.currentMachineState?.HasBonusGame() ?? false);
+    bool IsBonusGamePending() => LastPayout.HasBonusTriggers || (userData.currentMachineState?.HasBonusGame() ?? false);
 
     // ---- destruction ----
 

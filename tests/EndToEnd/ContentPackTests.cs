@@ -205,6 +205,7 @@ public sealed class ContentPackTests : IAsyncLifetime
     [InlineData("Reels/3x5_GRID")]
     [InlineData("Reels/PayLine")]
     [InlineData("Reels/Scrim")]
+    [InlineData("Reels/SymbolBouncer")]
     [InlineData("GreyboxSymbol")]
     [InlineData("GreyboxSquare")]
     [InlineData("GoldenEgg/GoldenEgg_Container")]
