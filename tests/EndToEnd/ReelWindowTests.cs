@@ -19,7 +19,7 @@ public class ReelWindowTests
     public void The_reels_land_one_by_one_and_a_reel_after_two_scatters_glows_inside_the_reel_window()
     {
         var image = WindowScreenshot.Take("reels-spinning", _output, "--show-template", Showcase, "--frames", "150");
-        var picture = new Picture(image);
+        var picture = new ScreenshotPicture(image);
         // The window is 1280x720 for the 1920x1080 reference: a world unit is 720 / 10.8 px; the reels sit 2 units apart around the centre.
         var unit = image.Height / 10.8f;
         int X(float world) => (int)(image.Width / 2f + world * unit);
@@ -42,19 +42,4 @@ public class ReelWindowTests
     static bool GlowTint(byte r, byte g, byte b) => r is > 45 and < 130 && g is > 40 and < 115 && b < 85 && r > b + 15;
 
     static bool Bright(byte r, byte g, byte b) => r + g + b > 420;
-
-    sealed class Picture(ImageResult image)
-    {
-        public int Count(int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
-        {
-            var n = 0;
-            for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
-                for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
-                {
-                    var i = (y * image.Width + x) * 4;
-                    if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
-                }
-            return n;
-        }
-    }
 }
