@@ -33,7 +33,7 @@ public static class ExactAnalysis
                     whenTriggered[trigger] += units;
                     if (pickRows[trigger])
                     {
-                        var key = (trigger, CountShown(set, stops, set.Scatters[trigger].Symbol));
+                        var key = (trigger, PickBonusAnalysis.CountShown(set, stops, set.Scatters[trigger].Symbol));
                         var (n, u) = byCount.GetValueOrDefault(key);
                         byCount[key] = (n + 1, u + units);
                     }
@@ -74,17 +74,5 @@ public static class ExactAnalysis
             }
         }
         return new ReelSetTotals(c, s, s2, w, wt, t, st, pc);
-    }
-
-    static int CountShown(ReelSet set, int[] stops, int symbol)
-    {
-        int n = 0;
-        for (int r = 0; r < set.ReelCount; r++)
-        {
-            var strip = set.Strips[r];
-            for (int row = 0; row < set.Heights[r]; row++)
-                if (strip[(stops[r] + row) % strip.Length] == symbol) n++;
-        }
-        return n;
     }
 }

@@ -106,6 +106,19 @@ public static class PickBonusAnalysis
         }
     }
 
+    /// <summary>How many cells of the window at these stops show the symbol.</summary>
+    public static int CountShown(ReelSet set, ReadOnlySpan<int> stops, int symbol)
+    {
+        int n = 0;
+        for (int r = 0; r < set.ReelCount; r++)
+        {
+            var strip = set.Strips[r];
+            for (int row = 0; row < set.Heights[r]; row++)
+                if (strip[(stops[r] + row) % strip.Length] == symbol) n++;
+        }
+        return n;
+    }
+
     static int IndexOf(IReadOnlyList<string> list, string value)
     {
         for (int i = 0; i < list.Count; i++)

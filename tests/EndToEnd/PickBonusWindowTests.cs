@@ -27,7 +27,7 @@ public class PickBonusWindowTests
     [SkippableFact]
     public void The_first_match_board_shows_its_title_and_twelve_closed_picks()
     {
-        var image = WindowScreenshot.Take("pick-bonus-first-match", _output, "--show-template", "assetpacks/emberways/templates/FirstMatchBonus", "--frames", "60");
+        var image = WindowScreenshot.Take("pick-bonus-first-match", _output, "--show-template", "assetpacks/PickBonusPreview_emberways", "--frames", "60");
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
         Assert.True(Count(image, 380, 90, 900, 140) > 1500, "the title is missing");
