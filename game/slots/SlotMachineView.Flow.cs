@@ -25,6 +25,14 @@ public partial class SlotMachineView
     readonly List<(StateMachine machine, int stateId, bool entered, Delegate handler)> specialWinObservers = new();
     bool destroyed;
 
+    static readonly PayoutResult NoPayout = new();
+
+    /// <summary>The last base-game payout; an empty one when a caller has cleared it.</summary>
+    PayoutResult LastPayout => lastPayoutResult ?? NoPayout;
+
+    /// <summary>Whether the view belongs to the slot scene's context; only then does it open the machine and stand in for what the scene lacks.</summary>
+    public bool isInSlotScene => context is SlotMachineContext;
+
     /// <summary>The spin button of the betting bar, when the bar has one.</summary>
     public SpinButton? spinButton => bettingUI?.currentBettingUIView is { } bar ? bar.GetComponentInChildren<SpinButton>(true) : null;
 
@@ -32,6 +40,7 @@ public partial class SlotMachineView
     public long betInFlight { get; private set; }
 
     bool betInFlightWasTaken;
+    bool spinInFlight;
 
     protected override void Awake()
     {
@@ -91,6 +100,9 @@ public partial class SlotMachineView
 
     protected override void Start()
     {
+        // A view made outside the slot scene (a bare one in a tool or a test bed) is driven by its maker: it opens
+        // no machine, registers nothing and stands in for nothing.
+        if (!isInSlotScene) return;
         var machine = slotStateMachine!;
         RegisterStateHandlers(machine);
         RegisterVisualMachineHandlers();
@@ -276,7 +288,7 @@ public partial class SlotMachineView
     {
         var machine = slotStateMachine;
         if (machine is null) return;
-        if (lastPayoutResult.moduleState?.respinState is not null) return;
+        if (LastPayout.moduleState?.respinState is not null) return;
         if (machine.IsInBonusGameState)
         {
             if (machine.bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING) && ReelsAreLive
@@ -345,7 +357,7 @@ public partial class SlotMachineView
             PlaySpinSoundAndMusic(false);
         }
         bettingUI?.currentBettingUIView?.FinishWinRollup();
-        ExecuteStandardSpinRequest(freeSpinBonus || lastPayoutResult.moduleState?.respinState is not null);
+        ExecuteStandardSpinRequest(freeSpinBonus || LastPayout.moduleState?.respinState is not null);
     }
 
     /// <summary>Takes the bet and queues the "spin" request.</summary>
@@ -372,6 +384,7 @@ public partial class SlotMachineView
         userData.UpdateWithSpin(bet, free, userData.paidCoins > 0, machineId);
         betInFlight = bet;
         betInFlightWasTaken = !free && !adMachine;
+        spinInFlight = true;
 
         var request = RequestFactory.SpinRequestWithMachineState(machineState, bet, machineId, spinCheat, forcedReels, forcedStacks);
         if (request is null)
@@ -389,15 +402,21 @@ public partial class SlotMachineView
     /// <summary>The reply of a spin request.</summary>
     public void HandleSpinExecuted(ISpinRequestHandler request)
     {
-        if (destroyed || NavService.isErrorActive || NavService.IsGameLoadingOrReloading) return;
-        if (userData.currentMachineState is null) return;
         var result = request.GetResult();
+        if (destroyed || NavService.isErrorActive || NavService.IsGameLoadingOrReloading)
+        {
+            // The machine is gone or going; a bet no server took is still the player's.
+            if (result is null) GiveBackBetInFlight();
+            return;
+        }
+        if (userData.currentMachineState is null) return;
         if (IsFailedReply(result, request.GetRequestStatus()))
         {
             HandleSpinFailure(result, result is null ? NO_REPLY_ERROR : result.errorDescription, request);
             return;
         }
         betInFlight = 0;
+        spinInFlight = false;
         lastSpinResult = result;
         LastSpinError = false;
         ErrorDesc = string.Empty;
@@ -425,10 +444,10 @@ public partial class SlotMachineView
         notificationCenter.PostNotification(AppEvents.SPIN_RESULT_RECEIVED, result);
         notificationCenter.PostNotification(AppEvents.PAYOUT_RECEIVED, payout);
         if (payout.wapInfos is { Count: > 0 } wap) ProcessWideAreaProgressiveInfo(wap);
-        if (lastPayoutResult.HasProgressiveStates())
+        if (LastPayout.HasProgressiveStates())
         {
-            userData.currentMachineState?.UpdateProgressiveStates(lastPayoutResult.progressiveStates);
-            notificationCenter.PostNotification(PROGRESSIVE_DATA_RECEIVED_NOTIFICATION_NAME, lastPayoutResult.progressiveStates);
+            userData.currentMachineState?.UpdateProgressiveStates(LastPayout.progressiveStates);
+            notificationCenter.PostNotification(PROGRESSIVE_DATA_RECEIVED_NOTIFICATION_NAME, LastPayout.progressiveStates);
         }
         winRollUpFactor = Math.Min(multiplier, 10f);
         LandReels(payout);
@@ -463,19 +482,22 @@ public partial class SlotMachineView
         LastSpinError = true;
         ErrorDesc = string.IsNullOrEmpty(description) ? NO_REPLY_ERROR : description;
         KORVOLogger.Warning(LogChannel.NETWORK, "The spin on " + machineId + " failed: " + ErrorDesc);
-        if (reply is not null && ReplyCarriesBalances(request))
+        var sent = ReplyMembers(request);
+        if (reply is not null && sent.Contains("coins") && sent.Contains("freeBalance") && sent.Contains("paidBalance"))
         {
-            // The server did not take the bet: its balances are the truth (the spin count and the rest stay ours).
+            // The server did not take the bet: its balances are the truth.
             userData.SetCoinsBalanceTo(reply.coins + userData.GetTotalDelayedCoinPayouts(), CoinChangedReason.SPIN);
             userData.freeCoins = reply.freeBalance;
             userData.paidCoins = reply.paidBalance;
         }
-        else if (betInFlight > 0 && betInFlightWasTaken)
-        {
-            userData.ChangeCoinsBalanceBy(betInFlight, CoinChangedReason.SPIN, false, null, true, true);
-        }
-        if (reply is null) GenericDialogView.ShowDialog(SpinRequestHandler.SPIN_TIMED_OUT_HEADLINE, SpinRequestHandler.TIMED_OUT_MESSAGE, null, null);
+        else GiveBackBetInFlight();
+        // The spin was counted when it was asked for; the server's count stands when it sent one.
+        if (spinInFlight && reply is not null && sent.Contains("spins")) userData.spins = reply.spins;
+        else if (spinInFlight) userData.spins = Math.Max(0, userData.spins - 1);
+        spinInFlight = false;
         betInFlight = 0;
+        // A request that went out has shown its own failure (time-out dialog or error screen); one never made has not.
+        if (request is null) GenericDialogView.ShowDialog(SpinRequestHandler.SPIN_TIMED_OUT_HEADLINE, SpinRequestHandler.TIMED_OUT_MESSAGE, null, null);
 
         var empty = new PayoutResult { machineId = machineId, reelState = PreviousStops(reply) };
         var inFreeSpins = slotStateMachine is { IsInBonusGameState: true } && (userData.currentMachineState?.IsFreeSpinBonus() ?? false);
@@ -493,25 +515,34 @@ public partial class SlotMachineView
         LandReels(empty);
     }
 
-    // Our server's refused spin answers with the player's balances; an envelope without them (or no reply) does not.
-    static bool ReplyCarriesBalances(ISpinRequestHandler? request)
+    void GiveBackBetInFlight()
     {
-        if (request is not ApiRequestHandler<SpinServletResult> api) return false;
+        if (betInFlight > 0 && betInFlightWasTaken) userData.ChangeCoinsBalanceBy(betInFlight, CoinChangedReason.SPIN, false, null, true, true);
+        betInFlight = 0;
+        betInFlightWasTaken = false;
+    }
+
+    // Our server's refused spin answers with the player's balances; an envelope without them (or no reply) does not.
+    static HashSet<string> ReplyMembers(ISpinRequestHandler? request)
+    {
+        var members = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        if (request is not ApiRequestHandler<SpinServletResult> api) return members;
         try
         {
-            var data = JObject.Parse(api.GetRawJSON())["data"] as JObject;
-            return data is not null && data.ContainsKey("coins") && data.ContainsKey("freeBalance") && data.ContainsKey("paidBalance");
+            if (JObject.Parse(api.GetRawJSON())["data"] is JObject data)
+                foreach (var property in data.Properties())
+                    if (property.Value.Type != JTokenType.Null) members.Add(property.Name);
         }
         catch (Newtonsoft.Json.JsonException)
         {
-            return false;
         }
+        return members;
     }
 
     List<int> PreviousStops(SpinServletResult? reply)
     {
         if (reply?.payoutResult?.reelState is { Count: > 0 } stops) return new List<int>(stops);
-        if (lastPayoutResult.reelState is { Count: > 0 } last) return new List<int>(last);
+        if (LastPayout.reelState is { Count: > 0 } last) return new List<int>(last);
         return userData.currentMachineState?.reelState is { } stored ? new List<int>(stored) : new List<int>();
     }
 
@@ -556,7 +587,7 @@ public partial class SlotMachineView
     }
 
     public bool shouldBonusGameWaitForPaylines =>
-        lastPayoutResult.bonusTriggers is { Count: > 0 } triggers && machineDefinition?.bonusTemplates is { } templates
+        LastPayout.bonusTriggers is { Count: > 0 } triggers && machineDefinition?.bonusTemplates is { } templates
         && templates.TryGetValue(triggers[0], out var template) && template.showPaylinesBeforeBonusGame;
 
     /// <summary>Shows the dialog message of each power-up result that carries one.</summary>
@@ -570,7 +601,7 @@ public partial class SlotMachineView
             ? banked.freeSpins
             : 0;
 
-    bool IsBonusGamePending() => lastPayoutResult.HasBonusTriggers || (userData.currentMachineState?.HasBonusGame() ?? false);
+    bool IsBonusGamePending() => LastPayout.HasBonusTriggers || (userData.currentMachineState?.HasBonusGame() ?? false);
 
     // ---- destruction ----
 

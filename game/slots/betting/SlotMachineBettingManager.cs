@@ -149,7 +149,7 @@ public class SlotMachineBettingManager : View
                                && !Player.watchToEarnState.IsAdMachine();
         if (selectorPossible && SelectorTrigger(definition!) is { } trigger)
         {
-            animator.SetTriggerVerbose(trigger);
+            if (animator != null) animator.SetTriggerVerbose(trigger);
             return;
         }
         GoToNormalState(true, true);
@@ -158,7 +158,7 @@ public class SlotMachineBettingManager : View
     public void GoToNormalState(bool setTrigger, bool clearCurrentBet)
     {
         if (clearCurrentBet) bettingUIView?.Clear();
-        if (setTrigger) animator.SetTriggerVerbose(ANIMATOR_TRIGGER_NORMAL);
+        if (setTrigger && animator != null) animator.SetTriggerVerbose(ANIMATOR_TRIGGER_NORMAL);
         showBetSelector = false;
     }
 
@@ -176,7 +176,7 @@ public class SlotMachineBettingManager : View
 
     void OnFreeSpinTransitionIn()
     {
-        animator.SetTriggerVerbose(ANIMATOR_TRIGGER_FREESPIN);
+        if (animator != null) animator.SetTriggerVerbose(ANIMATOR_TRIGGER_FREESPIN);
         var state = Player.currentMachineState;
         var definition = Player.currentMachineDefinition;
         if (state is not { machineState: UserMachineState.State.BONUS } || state.CurrentBonusGame() is not FreeSpinBonusInstance bonus) return;

@@ -382,7 +382,7 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         controller.onFinish -= OnWinRollUpFinished;
         controller.MuteRollupLoop(false);
         winRollupDelay = 0;
-        _winAnimator.SetTriggerVerbose("autoPlay");
+        if (_winAnimator != null) _winAnimator.SetTriggerVerbose("autoPlay");
         Bus.PostNotification(AppEvents.WIN_AMOUNT_ROLL_UP_FINISHED, controller);
     }
 
@@ -395,7 +395,10 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         return true;
     }
 
-    public void SetMagicSpins() => _winAnimator.SetTriggerVerbose("magicSpin");
+    public void SetMagicSpins()
+    {
+        if (_winAnimator != null) _winAnimator.SetTriggerVerbose("magicSpin");
+    }
 
     // ---- bet locks ----
 
@@ -456,7 +459,7 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         if (particle != null)
         {
             var bet = Player.currentMachineState?.betCost ?? 0;
-            particle.GetComponent<Animator>().SetIntegerVerbose("bet", (int)Math.Min(int.MaxValue, bet));
+            if (particle.GetComponent<Animator>() is { } particleAnimator) particleAnimator.SetIntegerVerbose("bet", (int)Math.Min(int.MaxValue, bet));
             var s = _spinButton != null ? _spinButton.transform.position : transform.position;
             var d = bottomLevelbar?.GetLevelGaugePosition() ?? transform.position;
             var path = new[]
@@ -638,7 +641,7 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         yield return new WaitForSeconds(SALE_BUTTON_DELAY);
         _saleRoutine = null;
         if (currentSaleButtonState != SaleButtonStatus.READY_TO_SHOW) yield break;
-        _saleButtonAnimator.SetTriggerVerbose(SLIDE_IN);
+        if (_saleButtonAnimator != null) _saleButtonAnimator.SetTriggerVerbose(SLIDE_IN);
         currentSaleButtonState = SaleButtonStatus.SHOWING;
     }
 

@@ -193,6 +193,16 @@ public class SpecialWinAnimation : Behaviour
         _rollUpStartCallback = null;
     }
 
+    /// <summary>
+    /// Called by the intro's and the exit's clips when they end: a clip that ends without having made its own call
+    /// still starts the count or ends the celebration, so the machine cannot be left waiting on it.
+    /// </summary>
+    public void AnimationFinished()
+    {
+        if (displayState == DisplayState.INTRO) StartRollUp();
+        else if (displayState == DisplayState.EXITING) SpecialWinExitFinished();
+    }
+
     public SpecialWinAnimation OnRollUpStart(Action<UIWinRollUpController>? callback)
     {
         _rollUpStartCallback = callback;

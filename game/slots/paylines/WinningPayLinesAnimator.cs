@@ -174,7 +174,7 @@ public class WinningPayLinesAnimator : Behaviour
         }
 
         var waitForPaylines = slotMachineModel?.shouldBonusGameWaitForPaylines == true;
-        if (!waitForPaylines && payout.bonusTriggers is not null)
+        if (!waitForPaylines && payout.HasBonusTriggers)
         {
             yield return WaitForBouncersThenTrigger(afterSplash);
             yield break;
@@ -189,7 +189,7 @@ public class WinningPayLinesAnimator : Behaviour
             yield return StartCoroutine(payLineAnimation.OnPaySpewFinish(payout));
         }
 
-        if (waitForPaylines && payout.bonusTriggers is not null)
+        if (waitForPaylines && payout.HasBonusTriggers)
         {
             yield return WaitForBouncersThenTrigger(afterSplash);
             yield break;

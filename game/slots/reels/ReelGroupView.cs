@@ -15,6 +15,7 @@ public partial class ReelGroupView : View
     public const string REEL_CONFIG_CHANGED = "ReelConfigChanged";
 
     public SlotMachineView? slotModel;
+    public OnReelOverlayControllerView? _overlayController;
     public List<Template?> reelTypePrefabs = new();
     public List<float> reelYHeights = new();
     public float distanceBetweenReels;
@@ -33,10 +34,12 @@ public partial class ReelGroupView : View
 
     public SlotMachineView? slotMachineView => slotModel;
 
+    public OnReelOverlayControllerView? overlayController => _overlayController;
+
     /// <summary>Builds the reels from the template named <paramref name="visualType"/>; an unknown type leaves the machine without reels.</summary>
     public void SetupReelGroupView(string? visualType)
     {
-        var position = reelTypePrefabs.FindIndex(t => t is not null && string.Equals(t.name, visualType, StringComparison.Ordinal));
+        var position = reelTypePrefabs.FindIndex(t => t is not null && string.Equals(VisualTypeOf(t), visualType, StringComparison.Ordinal));
         var template = position >= 0 ? reelTypePrefabs[position] : null;
         if (template is null)
         {
@@ -74,8 +77,24 @@ public partial class ReelGroupView : View
         reelViews = OrderByIndex(reels);
         if (reelViews.Length > 2) distanceBetweenReels = reelViews[1].transform.localPosition.X - reelViews[0].transform.localPosition.X;
 
-        paylineDisplay?.Initialize(reelViews, globalYHeight);
+        try
+        {
+            paylineDisplay?.Initialize(reelViews, globalYHeight);
+        }
+        catch (Exception e)
+        {
+            // The reels still spin and land when the pay-line display cannot take them.
+            KORVOLogger.Error(LogChannel.GAMEPLAY, "The pay-line display could not take the reels: " + e.Message, null, false);
+        }
         animationController?.Initialize(slotModel, reelViews);
+    }
+
+    /// <summary>A reel template is named by its visual type; a built-in one is known by its path, whose last part is that name.</summary>
+    public static string VisualTypeOf(Template template)
+    {
+        var name = template.name;
+        var slash = name.LastIndexOf('/');
+        return slash < 0 ? name : name[(slash + 1)..];
     }
 
     /// <summary>Entry i is the reel whose index is i, whatever order the template holds them in.</summary>
@@ -107,6 +126,7 @@ public partial class ReelGroupView : View
         if (observingConfigChange) NotificationCenter.instance.RemoveObserver(REEL_CONFIG_CHANGED, OnReelConfigChanged);
         observingConfigChange = false;
         slotModel = null;
+        _overlayController = null;
         paylineDisplay = null;
         animationController = null;
         reelViews = null;

@@ -83,7 +83,8 @@ public class SymbolView : Behaviour
     protected override void OnDestroy()
     {
         CleanUpAnimation(true);
-        ResetSymbol();
+        // The cell's art may go first when the whole reel is destroyed.
+        if (spriteRenderer != null) ResetSymbol();
         associatedSymbol = null;
         animationReferenceSymbol = null;
     }

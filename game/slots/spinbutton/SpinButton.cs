@@ -93,6 +93,8 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
         if (!HasStateMachine) return;
         RegisterStates();
         SetButtonState(ButtonState.DISABLED, true);
+        // A machine that became idle before the button started would otherwise leave it disabled for the visit.
+        if (baseGameState!.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE)) OnIdleStateEnter();
         Bus.AddObserver(TRANSITION_REQUEST_SPIN, OnTransitionRequestSpin);
         Bus.AddObserver(APP_EVENT_DIALOG_WILL_SHOW, OnDialogWillShow);
         Bus.AddObserver(APP_EVENT_DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);

@@ -8,7 +8,7 @@ namespace Korvo.Game.Tests.Slots.Presentation;
 
 /// <summary>
 /// The player inside a shipped machine, headless: its definition and state, a fresh base-game state machine on the
-/// catalogue entry and a bare machine view holding the last results. Tests walk the state machine by its
+/// catalogue entry and a sleeping machine view holding the last results. Tests walk the state machine by its
 /// transitions and step frames of a fixed length.
 /// </summary>
 public sealed class MachineBed : IDisposable
@@ -26,6 +26,12 @@ public sealed class MachineBed : IDisposable
     {
         bed.Boot();
         Resources.UnloadAll();
+        // Win counts take time as in the shipped table: half a second for the smallest win, longer for larger ones.
+        GlobalGameData.instance!.winRollupFactors = new WinRollupFactorDefinition
+        {
+            factors = new[] { new RollupFactorDefinition(0, 0.5f), new RollupFactorDefinition(1, 1f), new RollupFactorDefinition(20, 2f), new RollupFactorDefinition(200, 4f) },
+        };
+        GlobalGameData.instance.winRollupFactors.SortFactors();
         definition = MachineFiles.Build(MachineFiles.Variant(machine, overrides), MachineFiles.Symbols(machine));
         var user = UserGameData.instance;
         machineState = new UserMachineState { betCost = bet };
@@ -36,7 +42,10 @@ public sealed class MachineBed : IDisposable
         content.baseGameStateMachine = stateMachine;
         user.SetCurrentMachineContent(content);
         user.SetCurrentMachineDefinition(definition);
-        view = new GameObject("SlotMachineRoot").AddComponent<SlotMachineView>();
+        // The view only holds the last results here: kept asleep, it runs none of its own spin flow.
+        var viewObject = new GameObject("SlotMachineRoot");
+        viewObject.SetActive(false);
+        view = viewObject.AddComponent<SlotMachineView>();
         view.userData = user;
         view.machineDefinition = definition;
         view.slotStateMachine = stateMachine;

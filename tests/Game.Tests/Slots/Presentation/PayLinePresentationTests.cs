@@ -24,7 +24,8 @@ public sealed class PayLinePresentationTests : IDisposable
         var template = MachineBed.Resource("Reels/3x5_GRID");
         group.reelTypePrefabs.Add(template);
         group.reelYHeights.Add(1.6f);
-        group.SetupReelGroupView(template.name);
+        group.SetupReelGroupView(ReelGroupView.VisualTypeOf(template));
+        Assert.Equal(5, group.reelViews!.Length);
         animator.DisplayPayHandlerEvent += (l, w, p, m) => reported.Add((l, w, p, m));
         machine.Step();
     }
@@ -53,7 +54,8 @@ public sealed class PayLinePresentationTests : IDisposable
     [Fact]
     public void Winning_lines_are_drawn_as_meshes_over_the_reels_held_a_fifth_of_a_second_then_the_machine_moves_on()
     {
-        machine.view.lastPayoutResult = new PayoutResult { totalPayout = 30, lines = new() { Line(0, 10), Line(3, 20) } };
+        // The server sends an empty trigger list with every reply that triggers nothing.
+        machine.view.lastPayoutResult = new PayoutResult { totalPayout = 30, lines = new() { Line(0, 10), Line(3, 20) }, bonusTriggers = new() };
 
         machine.Fire(MachineBed.ToPayLineSpew);
         machine.Step();
