@@ -44,5 +44,13 @@ public class JackpotsEndToEndTests
         game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
         Assert.Equal(200, UserGameData.instance.currentMachineState!.betCost);
         Assert.False(SlotMachineView.instance!.bettingUI!.showBetSelector);
+
+        // A spin at the qualifying bet brings the pot's record back with the reply; the manager keeps it.
+        var view = SlotMachineView.instance!;
+        view.HandleSpinButton(null);
+        game.RunUntil(() => view.lastSpinResult?.payoutResult?.wapInfos is { Count: 1 }, "a spin reply with the machine's jackpot", 3000);
+        var replied = view.lastSpinResult!.payoutResult!.wapInfos![0];
+        Assert.Equal(0, replied.win);
+        Assert.Same(replied, WideAreaProgressiveManager.instance!.GetProgressive("tumblegems", 0));
     }
 }
