@@ -512,6 +512,9 @@ public partial class SlotMachineView
             lastPayoutMultiplier = 0f;
         }
         winRollUpFactor = 1f;
+        // No payout is announced for a failed spin: the controllers that play a payout are told of the empty one.
+        TumbleStateController?.SetPayout(empty);
+        OverlayStateController?.SetPayout(empty);
         LandReels(empty);
     }
 
@@ -556,6 +559,13 @@ public partial class SlotMachineView
             listeners(payout);
             return;
         }
+        if (isInSlotScene) StartCoroutine(StopSpinningWithoutReels(machine));
+    }
+
+    // The payout notification reaches the tumble and overlay controllers on the next frame; the spin ends after that.
+    IEnumerator StopSpinningWithoutReels(BaseGameStateMachine machine)
+    {
+        yield return null;
         if (machine.IsInBonusGameState)
         {
             if (machine.bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING))

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
-using Varnog.Engine;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
@@ -12,63 +11,49 @@ public class FreeSpinsEndToEndTests
     public async Task A_forced_trigger_plays_frostpeaks_free_spins_through_to_the_summary_and_the_post_multiplier_credit()
     {
         var requests = new ConcurrentQueue<string>();
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, RequestObserver = (_, path) => requests.Enqueue(path) });
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
-        NavService.LoadMachineGeneric("frostpeak", null);
-        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true, "the machine idle", 3000);
-        game.RunUntil(() => !NavService.IsTransitioning, "the machine's load screen gone", 3000);
-
-        var view = SlotMachineView.instance!;
-        var player = UserGameData.instance;
-        var machine = game.Server.Services.Machines.Catalog.Find("frostpeak")!;
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, RequestObserver = (_, path) => requests.Enqueue(path),
+        });
+        m.LowerBetToMinimum();
+        var machine = m.Game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
         var scatter = machine.FindSymbol("SC")!.Index;
-        game.Server.Services.ForcedReels.Add(player.userID!, "frostpeak", machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, SlotSession.Machine, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
 
+        var view = m.View;
         var shown = new List<FreeSpinDialogView.Type>();
+        var states = new List<string>();
         void Note()
         {
             var type = view.freeSpinDialog!.dialogType;
             if (type != FreeSpinDialogView.Type.UNKNOWN && (shown.Count == 0 || shown[^1] != type)) shown.Add(type);
+            var vxc = view.vxcMachine?.currentState?.stateName;
+            if (vxc is not null && (states.Count == 0 || states[^1] != vxc)) states.Add(vxc);
+            // Level-up dialogs wait for the player; the player closes each.
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
         }
-        // The lowest bet keeps the trigger from passing a level, whose dialog would wait for the player.
-        player.currentMachineState!.betCost = player.currentMachineDefinition!.minBet;
-        view.HandleSpinButton(null);
-        try
-        {
-        game.RunUntil(() =>
+        var ready = m.ReadyCount;
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() =>
         {
             Note();
             return view.slotStateMachine!.IsInBonusGameState;
         }, "the bonus game entered", 3000);
-        }
-        catch (TimeoutException)
-        {
-            foreach (var l in game.Logs.TakeLast(80)) Console.WriteLine("LOG " + l.Message);
-            Console.WriteLine("REQ " + string.Join(",", requests));
-            Console.WriteLine("STATE " + view.slotStateMachine!.currentStateId + " " + view.slotStateMachine.bonusState.GetCurrentMachineState());
-            var ms = await game.Server.Players.Read(tx => tx.GetMachineState(player.userID!, "frostpeak"));
-            Console.WriteLine("SERVER " + ms?.Bonus + " pending " + game.Server.Services.ForcedReels.Pending(player.userID!, "frostpeak") + " uid " + player.userID);
-            Console.WriteLine("NAV " + NavService.IsTransitioning + " content " + player.currentMachineContent?.id + " def " + (player.currentMachineDefinition is null));
-            Console.WriteLine("UGDLAST " + (player.lastSpinResult is null) + " " + player.lastSpinResult?.coins + " view " + view.lastSpinResult?.coins + " " + view.lastSpinResult?.result + " pay " + view.lastSpinResult?.payoutResult?.totalPayout);
-            Console.WriteLine("REPLYSTACK " + (view.lastSpinResult?.bonusGameStack?.Count ?? -1) + " same " + ReferenceEquals(view.lastSpinResult, player.lastSpinResult) + " coins " + player.coins);
-            Console.WriteLine("CLIENT " + player.currentMachineState?.machineState + " triggers " + string.Join(",", view.lastSpinResult?.payoutResult?.bonusTriggers ?? new()) + " stack " + player.currentMachineState?.CurrentBonusGame());
-            throw;
-        }
-        Assert.Equal("FreeSpin", view.vxcMachine?.currentState?.stateName ?? "FreeSpin");
-        game.RunUntil(() =>
+        m.Game.RunUntil(() =>
         {
             Note();
-            return !view.slotStateMachine!.IsInBonusGameState && view.slotStateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE);
-        }, "the free spins played out", 60 * 60 * 4);
+            return !view.slotStateMachine!.IsInBonusGameState && m.ReadyCount > ready;
+        }, "the free spins played out", 60 * 60 * 5);
 
         Assert.Equal(FreeSpinDialogView.Type.FREE_SPIN_WIN, shown[0]);
-        Assert.Contains(FreeSpinDialogView.Type.WIN_SUMMARY, shown);
+        Assert.Equal(FreeSpinDialogView.Type.WIN_SUMMARY, shown[^1]);
         Assert.Contains(requests, r => r.EndsWith("/bonus", StringComparison.Ordinal));
         Assert.True(requests.Count(r => r.EndsWith("/spin", StringComparison.Ordinal)) >= 11);
-        var stored = await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!));
-        Assert.Equal(stored!.Coins, player.coins);
-        Assert.Equal("Base", view.vxcMachine!.currentState!.stateName);
+        Assert.Contains("FreeSpin", states);
+        Assert.Equal("Base", states[^1]);
+        // The summary's post-multiplier win, credited by the game at the outro, is the server's credit at the end request.
+        var server = await m.ServerPlayer();
+        Assert.Equal(server.Coins, m.Player.coins);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 }

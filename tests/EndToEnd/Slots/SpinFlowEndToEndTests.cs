@@ -223,4 +223,38 @@ public class SpinFlowEndToEndTests
         m.Game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         Assert.Null(SlotMachineView.instance);
     }
+
+    [Fact]
+    public async Task The_bars_lobby_button_leaves_the_machine_for_the_lobby()
+    {
+        await using var m = await SlotSession.OpenFromLobby();
+
+        // What the bar's lobby button calls.
+        m.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        m.Game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+        Assert.Null(SlotMachineView.instance);
+    }
+
+    [Fact]
+    public async Task Pressing_spin_again_while_the_reels_turn_stops_them_without_a_second_spin()
+    {
+        await using var m = await SlotSession.OpenFromLobby();
+        m.LowerBetToMinimum();
+        var presses = 0;
+        State.StateEnteredHandler pressAgain = () =>
+        {
+            presses++;
+            m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        };
+        m.StateMachine.RegisterStateEntered(BaseGameStateMachine.StateId.SPINNING_STATE, pressAgain);
+
+        m.SpinToReady();
+
+        Assert.Equal(1, presses);
+        Assert.Equal(SpinFlowEndToEndTests.NormalWalk, m.Walk);
+        Assert.Equal(1, (await m.ServerPlayer()).Spins);
+        Assert.Equal(1, m.Player.spins);
+    }
 }

@@ -42,6 +42,7 @@ public sealed class FreeSpinModeTests : IDisposable
         var dialogObject = Template.Parse(FreeSpinDialogViewTests.Dialog).Instantiate()!;
         dialogObject.transform.SetParent(canvas.transform, false);
         dialog = dialogObject.GetComponent<FreeSpinDialogView>()!;
+        bed.Host.RunFrames(2); // the scene's dialog is up long before a bonus starts
 
         // The view wakes when the test's trigger has put the bonus in place, as a machine opens with free spins pending.
         var root = new GameObject("SlotMachineRoot");
@@ -53,6 +54,7 @@ public sealed class FreeSpinModeTests : IDisposable
     public void Dispose()
     {
         UserGameData.freeCurrencyGranted = null;
+        controller?.Destroy();
         EngineObject.Destroy(view.gameObject);
         bed.Host.RunFrames(1);
         bed.Dispose();
@@ -82,11 +84,12 @@ public sealed class FreeSpinModeTests : IDisposable
         state.betCost = 250;
         view.gameObject.SetActive(true);
         machine = view.slotStateMachine!;
-        // The view's start plays the intro, activates the machine and enters the pending bonus at once.
-        bed.Host.Step();
-        Assert.True(machine.IsInBonusGameState);
-        controller = view.freeSpinViewController!;
+        // A view outside the slot scene is started by its maker: free-spin mode, then the visual machine, whose intro
+        // (immediate without a visual machine) activates the machine and enters the pending bonus at once.
+        controller = view.freeSpinViewController = new FreeSpinMachineViewController(view, UserGameData.instance, NotificationCenter.instance, ProcessCenter.instance);
         controller.performSpin = () => spinsAsked++;
+        view.StartVxcMachine();
+        Assert.True(machine.IsInBonusGameState);
     }
 
     void FireIfIn(BonusGameState.StateId id, Transition transition)
