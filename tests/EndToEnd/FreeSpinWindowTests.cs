@@ -1,4 +1,6 @@
 using StbImageSharp;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Server.Content;
 using Xunit.Abstractions;
 
 namespace Varnog.EndToEnd.Tests;
@@ -20,6 +22,26 @@ public class FreeSpinWindowTests
         Assert.True(Count(image, 320, 200, 960, 520, (r, g, b) => r + g + b > 90) > 60000, "the dialog's panel is missing");
         Assert.True(Count(image, 380, 200, 900, 330, (r, g, b) => b > 200 && g > 200 && r < 180) > 1500, "the FREE SPINS title is missing");
         Assert.True(Count(image, 540, 330, 740, 470, (r, g, b) => r > 230 && g > 230 && b > 230) > 800, "the spin count is missing");
+    }
+
+    /// <summary>frostpeak's base stops that show its scatter on every reel: the spin triggers the free spins.</summary>
+    static string ScatterStops()
+    {
+        var machine = MachineCatalog.Load(Path.Combine(AppProcess.RepositoryRoot(), "content")).Find(SlotSession.Machine)!;
+        var scatter = machine.FindSymbol("SC")!.Index;
+        return string.Join(",", machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)));
+    }
+
+    [SkippableFact]
+    public void A_forced_trigger_in_the_window_plays_free_spins_inside_the_machine()
+    {
+        var image = WindowScreenshot.Take("free-spin-mode-window", _output, "--frames", "700", "--play", SlotSession.Machine, "--forced-reels", ScatterStops());
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // The reel window's frame: cyan in free-spin mode, gold in the base game (the window's pace decides which one the
+        // last frame catches); either way the machine is on screen around its reels.
+        bool Cyan(byte r, byte g, byte b) => r < 140 && g > 200 && b > 220;
+        bool Gold(byte r, byte g, byte b) => r > 220 && g > 170 && b < 110;
+        Assert.True(Count(image, 300, 150, 980, 170, (r, g, b) => Cyan(r, g, b) || Gold(r, g, b)) > 3000, "the reel window's frame is missing");
     }
 
     static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
