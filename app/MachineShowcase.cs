@@ -11,7 +11,7 @@ namespace Varnog.App;
 /// </summary>
 public sealed class MachineShowcase
 {
-    public static readonly string[] Moments = { "idle", "lines", "bigwin", "cycle", "paytable" };
+    public static readonly string[] Moments = { "idle", "lines", "bigwin", "cycle", "paytable", "freespins" };
 
     readonly EngineCore _engine;
     readonly LocalServer? _server;
@@ -63,6 +63,9 @@ public sealed class MachineShowcase
                     // The lines fade in over a fifth of a second of the spew's hold.
                     "lines" => Steady(GameObject.FindObjectsOfType<LineMeshRenderer>().Any(l => l.vertexCount > 0 && l.fadeValue >= 1f), 2),
                     "bigwin" => Steady(SlotMachineView.instance?.bigWinController?.bigWinAnimation?.displayState == SpecialWinAnimation.DisplayState.HOLD, 20),
+                    // The spins-won announcement, once its panel has grown in (stops that trigger the free spins).
+                    "freespins" => Steady(SlotMachineView.instance?.freeSpinDialog is { dialogType: FreeSpinDialogView.Type.FREE_SPIN_WIN } dialog
+                                          && dialog.transform.Find("Panel")?.gameObject.activeInHierarchy == true, 12),
                     _ => Steady(SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true
                                 && GameObject.FindObjectsOfType<LineMeshRenderer>().Any(l => l.vertexCount > 0), 30),
                 };
