@@ -46,11 +46,11 @@ public sealed class PurchaseSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Environment.Production, "127.0.0.1", "https://" + InAppPurchaseSettings.PaymentsAssetsHost + "/catalog/5099/GOOGLE_PLAY.json")]
-    [InlineData(Environment.Staging2, "127.0.0.1", "https://" + InAppPurchaseSettings.PaymentsAssetsHost + "/staging/catalog/5099/GOOGLE_PLAY.json")]
-    [InlineData(Environment.Dev, "127.0.0.1", "https://" + InAppPurchaseSettings.PaymentsAssetsHost + "/smoke/catalog/5099/GOOGLE_PLAY.json")]
+    [InlineData(Environment.Production, "127.0.0.1", "https://" + InAppPurchaseSettings.DefaultPaymentsAssetsHost + "/catalog/5099/GOOGLE_PLAY.json")]
+    [InlineData(Environment.Staging2, "127.0.0.1", "https://" + InAppPurchaseSettings.DefaultPaymentsAssetsHost + "/staging/catalog/5099/GOOGLE_PLAY.json")]
+    [InlineData(Environment.Dev, "127.0.0.1", "https://" + InAppPurchaseSettings.DefaultPaymentsAssetsHost + "/smoke/catalog/5099/GOOGLE_PLAY.json")]
     [InlineData(Environment.Local, "127.0.0.1", "https://127.0.0.1/iap/catalog/5099/GOOGLE_PLAY.json")]
-    [InlineData(Environment.Local, "", "https://" + InAppPurchaseSettings.PaymentsAssetsHost + "/catalog/5099/GOOGLE_PLAY.json")]
+    [InlineData(Environment.Local, "", "https://" + InAppPurchaseSettings.DefaultPaymentsAssetsHost + "/catalog/5099/GOOGLE_PLAY.json")]
     public void The_catalogue_url_follows_the_environment(Environment environment, string localIp, string expected) =>
         Assert.Equal(expected, Settings(Platform.Android, b => { b.Environment = environment; b.LocalEnvironmentIp = localIp; }).CatalogUrl);
 
