@@ -43,6 +43,8 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
             EnableFaultInjection = true,
             // The simulated store's receipts are accepted in developer mode only.
             DeveloperMode = true,
+            // The purchase keys the game reads from its data folder are the server's.
+            DeploymentSettings = LocalDeploymentSettings.LoadOrCreate(Path.Combine(_dir, LocalDeploymentSettings.FileName)),
         });
         var hosts = Server.Hosts;
         Configs.SetOverride(new ConfigsOverride(hosts.Api, hosts.Cdn, hosts.BaseCdn, hosts.Vrt, hosts.KitGateway, hosts.ExternalGateway,
@@ -80,6 +82,8 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     {
         Configs.ResetForTests();
         TOLVAServices.ResetForTests();
+        // The purchase keys are read once per process; each test's server makes its own.
+        TOLVAConstants.ResetForTests();
         TrackServiceManager.ResetForTests();
         QRXSplunk.ResetForTests();
         BootstrapData.ResetForTests();
@@ -182,7 +186,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         var kit = TOLVAServices.Instance!;
         var purchaser = Assert.IsType<Vantrel.Payments.IAP.Impl.InAppPurchaser>(kit.IAP);
         // The first download of the signed catalogue fills the list (a fresh install ships none).
-        StepUntil(() => purchaser.PurchasableItemsStatus == PurchasableItemsStatus.Successful, "the signed catalogue's download");
+        StepUntil(() => purchaser.PurchasableItems.Count > 0, "the signed catalogue's download from " + kit.Tolva!.Get<InAppPurchaseSettings>().CatalogUrl + " " + purchaser.GetDiagnosticInfo() + " " + purchaser.PurchasableItemsStatus);
         Assert.Equal("Pile of Coins", purchaser.PurchasableItemsByProductCode["store.coins.1"].Name);
         var announced = new List<object?>();
         korvo.notifications.NotificationCenter.instance.AddObserver("IAPPurchaseSuccess", n => announced.Add(n.value));
