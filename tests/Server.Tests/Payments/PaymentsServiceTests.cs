@@ -180,16 +180,23 @@ public sealed class PaymentsServiceTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(500)]
-    [InlineData(503)]
-    public async Task Injected_faults_answer_receipt_validation_by_status_and_store_nothing(int status)
+    [InlineData(Varnog.Server.Faults.FaultKind.HttpError, 500)]
+    [InlineData(Varnog.Server.Faults.FaultKind.HttpError, 503)]
+    [InlineData(Varnog.Server.Faults.FaultKind.Status, 202)]
+    public async Task Injected_faults_answer_receipt_validation_by_status_and_store_nothing(Varnog.Server.Faults.FaultKind kind, int status)
     {
-        _h.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("gw/iap/v3/transactions", Varnog.Server.Faults.FaultKind.HttpError, StatusCode: status));
+        _h.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("gw/iap/v3/transactions", kind, StatusCode: status));
         var token = Token(11);
         Assert.Equal((HttpStatusCode)status, (await Call("POST", "transactions", Signed(_h.Server.Payments.Keys, "GPA.f", "req-f"), token)).Status);
         Assert.Null(await _h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.f")));
         Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions", Signed(_h.Server.Payments.Keys, "GPA.f", "req-f"), token)).Status);
     }
+
+    [Theory]
+    [InlineData(Varnog.Server.Faults.FaultKind.Status, 100)]
+    [InlineData(Varnog.Server.Faults.FaultKind.HttpError, 202)]
+    public void A_fault_whose_status_its_kind_cannot_answer_is_refused(Varnog.Server.Faults.FaultKind kind, int status) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => _h.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("gw/iap/v3/transactions", kind, StatusCode: status)));
 
     [Fact]
     public async Task Failures_are_recorded_and_look_ups_answer_from_the_catalogue()
