@@ -8,7 +8,7 @@ namespace Varnog.Server.Bench;
 /// <summary>
 /// Spins per second over loopback HTTP: <c>--load SECONDS PLAYERS [URL]</c> runs one request loop per player (each
 /// spinning as fast as its replies come) against URL, or against a server it starts in this process on a
-/// temporary database file. <c>--soak MINUTES</c> does the same with 64 players and prints the server's resident
+/// temporary database file, after 5 seconds of uncounted warm-up. <c>--soak MINUTES</c> does the same with 64 players and prints the server's resident
 /// memory and managed heap after one minute and at the end. Bounded in time; loopback only.
 /// </summary>
 public static class SpinLoad
@@ -38,27 +38,15 @@ public static class SpinLoad
         var accounts = new List<(string User, string Token)>();
         for (int i = 0; i < players; i++) accounts.Add(await NewPlayer(client, "load-" + Guid.NewGuid().ToString("N")));
 
-        long spins = 0, failures = 0;
-        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
-        var clock = Stopwatch.StartNew();
-        var loops = accounts.Select(a => Task.Run(async () =>
-        {
-            var path = $"5/spin?access_token={Uri.EscapeDataString(a.Token)}&userID={a.User}&platform=ANDROID&coins=25&machineID=frostpeak";
-            while (!stop.IsCancellationRequested)
-            {
-                try
-                {
-                    using var response = await client.GetAsync(path, stop.Token);
-                    if (response.IsSuccessStatusCode) Interlocked.Increment(ref spins);
-                    else Interlocked.Increment(ref failures);
-                }
-                catch (OperationCanceledException)
-                {
-                    break;
-                }
-            }
-        })).ToList();
+        // A server that has just started runs its first seconds on unoptimised code (tiered compilation), at
+        // about half its later rate: those seconds are spun but not counted.
+        var warmUp = Spin(accounts, client, TimeSpan.FromSeconds(soak ? 0 : WarmUpSeconds));
+        await Task.WhenAll(warmUp.Loops);
+        if (!soak) Console.WriteLine($"warm-up {WarmUpSeconds} s: {warmUp.Counts[0]:N0} spins, not counted");
 
+        var clock = Stopwatch.StartNew();
+        var run = Spin(accounts, client, TimeSpan.FromSeconds(seconds));
+        var loops = run.Loops;
         string? firstMinute = null;
         if (soak)
         {
@@ -68,12 +56,40 @@ public static class SpinLoad
         }
         await Task.WhenAll(loops);
         var elapsed = clock.Elapsed.TotalSeconds;
+        long spins = run.Counts[0], failures = run.Counts[1] + warmUp.Counts[1];
         Console.WriteLine($"{players} player(s), {elapsed:F1} s: {spins:N0} spins, {spins / elapsed:N0} spins/s, {failures} failed");
         if (soak) Console.WriteLine("at the end: " + Memory());
 
         if (server is not null) await server.DisposeAsync();
         if (db is not null) foreach (var f in Directory.GetFiles(Path.GetDirectoryName(db)!, Path.GetFileName(db) + "*")) File.Delete(f);
         return failures == 0 ? 0 : 1;
+    }
+
+    const int WarmUpSeconds = 5;
+
+    /// <summary>One request loop per account for the given time; counts hold the answered spins and the failures.</summary>
+    static (List<Task> Loops, long[] Counts) Spin(List<(string User, string Token)> accounts, HttpClient client, TimeSpan duration)
+    {
+        var counts = new long[2];
+        var stop = new CancellationTokenSource(duration);
+        var loops = accounts.Select(a => Task.Run(async () =>
+        {
+            var path = $"5/spin?access_token={Uri.EscapeDataString(a.Token)}&userID={a.User}&platform=ANDROID&coins=25&machineID=frostpeak";
+            while (!stop.IsCancellationRequested)
+            {
+                try
+                {
+                    using var response = await client.GetAsync(path, stop.Token);
+                    Interlocked.Increment(ref counts[response.IsSuccessStatusCode ? 0 : 1]);
+                }
+                catch (OperationCanceledException)
+                {
+                    break;
+                }
+            }
+        })).ToList();
+        _ = Task.WhenAll(loops).ContinueWith(_ => stop.Dispose(), TaskScheduler.Default);
+        return (loops, counts);
     }
 
     static string Memory()

@@ -105,12 +105,47 @@ public class AppleSocialNetwork : SocialNetworkBase
         {
             KORVOLogger.Log(LogChannel.APPLE, "User data response has code SELECT. Showing Please Wait and handling it in UserGameData.");
             userDataStatus = "existing";
+            PleaseWaitDialog.ShowDialog();
+            UserGameData.instance.HandleSelectUserData(result, SocialCenter.Network.APPLE, true);
+            if (PleaseWaitDialog.instance is { } wait && ReferenceEquals(DialogManager.instance?.showingDialog, wait)) wait.Hide();
         }
         else if (isManualLogin)
         {
             userDataStatus = "new";
             ReloadAsNewPlayer();
         }
+    }
+
+    /// <summary>
+    /// At a session's start a signed-in player's Apple credential is checked: a valid one has its token renewed
+    /// (signing in again when the renewal is refused), a revoked one ends the link.
+    /// </summary>
+    public void HandleSessionStarted(INotification? notification)
+    {
+        if (!Experiments.SignInFlow.isEnabled)
+        {
+            KORVOLogger.Log(LogChannel.APPLE, "AppleSocialNetwork: HandleSessionStarted | Experiment not enabled");
+            return;
+        }
+        KORVOLogger.Log(LogChannel.APPLE, "AppleSocialNetwork: HandleSessionStarted");
+        var channel = Channel;
+        if (!isLoggedIn || channel is null) return;
+        channel.VerifyCredential().CallbackOrForwardErrors(verified =>
+        {
+            if (verified.Result)
+            {
+                KORVOLogger.Log(LogChannel.APPLE, "AppleSocialNetwork: User ID is authorized Refreshing token");
+                channel.RefreshToken().CallbackOrForwardErrors(refreshed =>
+                {
+                    if (refreshed.Result) return;
+                    KORVOLogger.Log(LogChannel.APPLE, "AppleSocialNetwork: HandleSessionStarted | Login again");
+                    Login(new List<string>());
+                });
+                return;
+            }
+            KORVOLogger.Log(LogChannel.APPLE, "AppleSocialNetwork: User ID is not authorized");
+            channel.Disconnect().CallbackOrForwardErrors(_ => KORVOLogger.Log(LogChannel.APPLE, "AppleSocialNetwork: Disconnecting user"));
+        });
     }
 
     static void ReloadAsNewPlayer()

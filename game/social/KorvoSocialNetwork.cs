@@ -1,5 +1,7 @@
 using System.Collections;
+using Features.Leagues;
 using korvo.notifications;
+using Varnog.Engine.Facebook;
 using Varnog.Engine.Rendering;
 
 namespace korvo.social;
@@ -57,6 +59,88 @@ public class KorvoSocialNetwork : SocialNetworkBase
         loggedIn = true;
         if (result?.pendingGifts is not { } received) return;
         gifts = received;
+        // The server's name for the player stands in for a social name in the leagues while nobody is logged in to Facebook.
+        if (UserGameData.instance is not null && result.fname is { } first && first != GuestName)
+            LeagueManager.instance.SetKORVOPlayerName(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1}", first, result.lname));
         notificationCenter.PostNotification(SocialEvents.PENDING_GIFTS_CHANGED, gifts.Count);
+    }
+
+    public const string GuestName = "Guest";
+
+    public override void ClaimGift(SocialGift gift, Action<ClaimGiftServletResult?>? onClaimed)
+    {
+        KORVOLogger.Log(LogChannel.SOCIAL, "ClaimGift gift.networkSenderId: " + gift.networkSenderId);
+        KORVOLogger.Log(LogChannel.SOCIAL, "ClaimGift gift.recipientId: " + gift.networkRecipientId);
+        var send = SocialServlets.claimGift;
+        if (SocialServlets.Missing(send, "social/gift/claim")) return;
+        send!(gift, false, result => HandleClaimed(gift, result, onClaimed));
+    }
+
+    /// <summary>What a claim answer does to the pending gifts, the player and the screen.</summary>
+    public void HandleClaimed(SocialGift gift, ClaimGiftServletResult? result, Action<ClaimGiftServletResult?>? onClaimed)
+    {
+        if (result is not null && result.claimedGift is null)
+        {
+            KORVOLogger.Warning(LogChannel.SOCIAL, "Server did not return the gift that was claimed.");
+            result.claimedGift = gift;
+        }
+        if (result is { statusCode: 200 })
+        {
+            Forget(gift);
+            KORVOLogger.Log(LogChannel.SOCIAL, gift.networkType + " gift with id '" + gift.networkRequestId + "' claimed.");
+            UserGameData.instance.UpdateWithClaimGiftServletResult(result);
+        }
+        else
+        {
+            var code = result?.errorCode ?? string.Empty;
+            var line = code + ": " + result?.errorDescription;
+            switch (code)
+            {
+                case "GIFT_NOT_FOUND":
+                    ShowClaimError("Gift Expired", "Sorry, looks like that gift has expired.", line);
+                    Forget(gift);
+                    break;
+                case "MAX_COLLECTION_REACHED":
+                    ShowClaimError("Can't Collect More Gifts Today", "You've collected the maximum number of gifts for today. Please try again tomorrow!", line);
+                    break;
+                case "INVALID_STATE":
+                    ShowClaimError("You already have Free Spins", "You can't collect these Free Spins until you've already finished the ones you have!", line);
+                    break;
+                default:
+                    KORVOLogger.Error(LogChannel.SOCIAL, line, null, true, ProductionClaimMessage);
+                    break;
+            }
+        }
+        onClaimed?.Invoke(result);
+        notificationCenter.PostNotification(SocialEvents.PENDING_GIFTS_CHANGED, gifts.Count);
+    }
+
+    const string ProductionClaimMessage = "Whoops something went wrong! Please restart the app.";
+
+    static void ShowClaimError(string headline, string message, string line)
+    {
+        GenericDialogView.ShowDialog(headline, message, null, null, "OK", true, false);
+        KORVOLogger.Error(LogChannel.SOCIAL, line, null, false, ProductionClaimMessage);
+    }
+
+    /// <summary>The gift's app request goes, and the gift leaves the pending list.</summary>
+    void Forget(SocialGift gift)
+    {
+        if (gift.networkRequestId is { } id) DeleteAppRequestWithId(id);
+        gifts.RemoveAll(g => g.networkRequestId == gift.networkRequestId);
+    }
+
+    public override void DeleteAppRequestWithId(string requestId) => FB.API("/" + requestId, Varnog.Engine.Facebook.HttpMethod.DELETE, null);
+
+    /// <summary>A developer's gift of free spins on a machine, claimed with the server's fake-gift flag and played at once.</summary>
+    public override void CheatFreeSpinGift(string machineId)
+    {
+        var self = UserGameData.instance.userID;
+        var gift = SocialGift.CreateGift(SocialCenter.Network.KORVO, null, self, self);
+        gift.giftType = SocialGift.Type.FREE_SPINS;
+        gift.machineId = machineId;
+        var send = SocialServlets.claimGift;
+        if (SocialServlets.Missing(send, "social/gift/claim")) return;
+        send!(gift, true, result => NavService.LoadGiftedFreeSpinMachine(machineId, result?.spinResults, null));
     }
 }

@@ -1,8 +1,8 @@
 namespace korvo.social;
 
 /// <summary>
-/// How the social networks reach the game server's social servlets. The guest network's connect goes through its
-/// request handler; the Facebook and Apple connects and the gift claim are filled in by the servlet catalogue when
+/// How the social networks reach the game server's social servlets. The guest network's connect and the gift claim
+/// go through their request handlers; the Facebook and Apple connects are filled in by the servlet catalogue when
 /// it has their handlers, and until then such a request is logged as not sent and its answer never comes.
 /// </summary>
 public static class SocialServlets
@@ -18,7 +18,9 @@ public static class SocialServlets
     public static Action<string?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>? connectApple { get; set; }
 
     /// <summary>"social/gift/claim": the gift, the force-fake-free-spins flag.</summary>
-    public static Action<SocialGift, bool, Action<ClaimGiftServletResult?>>? claimGift { get; set; }
+    public static Action<SocialGift, bool, Action<ClaimGiftServletResult?>>? claimGift { get; set; } =
+        (gift, forceFakeFreeSpinGift, answer) => new ClaimGiftRequestHandler(gift.networkRequestId ?? string.Empty, gift.networkRecipientId ?? string.Empty,
+            gift.giftType, gift.machineId, forceFakeFreeSpinGift).ExecuteQueuedWithCallback(result => answer(result));
 
     internal static bool Missing(object? sender, string servlet)
     {

@@ -118,4 +118,25 @@ public class LobbyEndToEndTests
         Assert.Equal(9, CarouselView.instance!.carouselDataList.Count);
         Assert.Empty(game.Server.Faults.Pending);
     }
+
+    [Fact]
+    public async Task A_runtime_configuration_that_cannot_be_fetched_stops_the_start_on_the_error_screen_with_its_job()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, EnableFaultInjection = true });
+        using (var http = new HttpClient())
+        {
+            var reply = await http.PostAsJsonAsync(new Uri(game.Server.BaseUrl, "_faults"), new { target = "vrt/liveRev.JSON", kind = "HttpError", count = 50, statusCode = 500 });
+            reply.EnsureSuccessStatusCode();
+        }
+        game.Boot();
+
+        game.RunUntilScene(NavService.ERROR_SCENE);
+        game.StepFrames(3);
+        Assert.Equal("liveRev.JSON", AppStatusManager.jobThatCausedFailure?.name);
+        Assert.False(VRuntimeManager.isReady);
+        Assert.Null(GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME));
+        Assert.NotEqual(NavService.Location.MainLobby, NavService.currentLocation);
+        Assert.Equal(UniversalErrorView.NO_INTERNET_TITLE, TextOf("UniversalErrorRoot/Canvas/Panel/Title"));
+        Assert.Equal(UniversalErrorView.CONTINUE, TextOf("UniversalErrorRoot/Canvas/Panel/Button/Label"));
+    }
 }

@@ -13,6 +13,11 @@ public class LeagueManager
     /// <summary>The league campaign exists, active or locked.</summary>
     public static bool IsActiveOrLocked() => korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.LeagueCampaign>() is not null;
 
+    /// <summary>The name the game server knows the player by, used for the player's own row while not logged in to Facebook.</summary>
+    public string? korvoPlayerName { get; private set; }
+
+    public void SetKORVOPlayerName(string name) => korvoPlayerName = name;
+
     public LeagueTierDefinition? GetTierDefinitionByName(string tierName) =>
         activeTiers.FirstOrDefault(t => string.Equals(t.name, tierName, StringComparison.Ordinal));
 }

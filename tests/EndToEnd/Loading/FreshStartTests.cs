@@ -158,6 +158,41 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public async Task With_the_first_time_experience_on_a_fresh_start_loads_through_the_first_time_app_load_into_the_main_lobby()
+    {
+        var content = CopyContent(runtime => runtime.Replace("\"FTUE_ENABLED\": false", "\"FTUE_ENABLED\": true"));
+        try
+        {
+            await using var game = await GameHarness.StartAsync(Recording(content));
+            var bars = new List<(string job, float min, float max)>();
+            LoadAppFtueJob? appLoad = null;
+            game.Boot();
+            var seen = new HashSet<MasterJob>(ReferenceEqualityComparer.Instance);
+            game.RunUntil(() =>
+            {
+                if (NavService.loader?.currentJob is { } j && seen.Add(j)) bars.Add((j.name, j.minProgress, j.maxProgress));
+                appLoad ??= NavService.loader?.currentJob as LoadAppFtueJob;
+                return game.ActiveScene == NavService.MAIN_LOBBY_SCENE && !NavService.IsTransitioning;
+            }, "the main lobby");
+
+            Assert.True(VRuntimeManager.isFTUEEnabled);
+            Assert.Equal(new[] { ("YellowBoxMasterJob", 0f, 0.25f), ("LoadAppFtueJob", 0.25f, 0.9f), ("PostProcessLoadMasterJob", 0.9f, 1f) }, bars);
+            Assert.Equal(DependentJob.JobStatus.Success, appLoad!.status);
+            Assert.Equal(DependentJob.JobStatus.Success, appLoad.assetBundlePreFtue.status);
+            Assert.Equal(DependentJob.JobStatus.Success, appLoad.assetBundlesPostFtue.status);
+            var gets = Gets();
+            Assert.True(IndexOf(gets, "5/user/create") < IndexOf(gets, "5/auth"));
+            Assert.True(IndexOf(gets, "5/auth") < IndexOf(gets, "5/user"));
+            Assert.False(NavService.isErrorActive);
+            Assert.True(AppStatusManager.didFinishInitialLoading);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
     /// <summary>The generic dialog on screen, or else the first one waiting: its headline and message.</summary>
     static (string, string)? ShownOrQueuedGeneric()
     {

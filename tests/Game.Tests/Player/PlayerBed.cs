@@ -13,7 +13,7 @@ public sealed class PlayerBed : IDisposable
         bed.Boot();
         UserGameData.milestoneTracked = (name, value) => Milestones.Add((name, value));
         UserGameData.flagSync = (name, value) => FlagSyncs.Add((name, value));
-        foreach (var key in new[] { GenericDialogView.DIALOG_KEY, LevelUpDialogView.DIALOG_KEY, LevelUpManager.VIP_LEVEL_UP_DIALOG_KEY, LevelUpManager.VIP_JACKPOT_DIALOG_KEY })
+        foreach (var key in new[] { GenericDialogView.DIALOG_KEY, LevelUpDialogView.DIALOG_KEY, LevelUpManager.VIP_LEVEL_UP_DIALOG_KEY, LevelUpManager.VIP_JACKPOT_DIALOG_KEY, PleaseWaitDialog.DIALOG_KEY })
             DialogManager.instance!.AddDialogType(new DialogType(key));
         DialogManager.instance!.DialogRequested += (key, parameters) => requested.Add(new RequestedDialog(key, parameters));
     }

@@ -108,6 +108,42 @@ public sealed class AccountChoiceTests : IDisposable
         Assert.Equal((korvo.social.SocialCenter.Network.FACEBOOK, authoritative, extraneous), Assert.Single(chosen));
         Assert.Equal(kept, LocalPrefsUtility.GetCachedUserId());
     }
+
+    [Fact]
+    public void An_apple_connect_that_finds_another_account_lets_the_player_state_choose_behind_the_please_wait_dialog()
+    {
+        var chosen = new List<(korvo.social.SocialCenter.Network, string, string)>();
+        UserGameData.authoritativeUserChosen = (n, a, e) => chosen.Add((n, a, e));
+        var realConnect = korvo.social.SocialServlets.connectApple;
+        Action<ConnectNetworkServletResult?>? answer = null;
+        korvo.social.SocialServlets.connectApple = (_, _, _, _, _, callback) => answer = callback;
+        try
+        {
+            t.Player.userID = "me";
+            t.Player.creationTime = 100;
+            var network = new korvo.social.AppleSocialNetwork(korvo.notifications.NotificationCenter.instance, DialogManager.instance);
+            network.HandleAppleLogin(null, null);
+            network.HandleAppleLogin(null, null);
+            Assert.NotNull(answer);
+
+            answer!(new ConnectNetworkServletResult
+            {
+                statusCode = 200,
+                resultCode = ConnectNetworkServletResult.ResultCode.SELECT,
+                otherUserData = new UserGameData { userID = "older", creationTime = 50, machineStates = new() },
+            });
+
+            Assert.Equal("existing", korvo.social.AppleSocialNetwork.userDataStatus);
+            Assert.Single(t.Queued(PleaseWaitDialog.DIALOG_KEY));
+            Assert.Equal("older", t.Player.userID);
+            Assert.Equal((korvo.social.SocialCenter.Network.APPLE, "older", "me"), Assert.Single(chosen));
+        }
+        finally
+        {
+            korvo.social.SocialServlets.connectApple = realConnect;
+            UserGameData.authoritativeUserChosen = null;
+        }
+    }
 }
 
 public sealed class PeriodicBonusTests : IDisposable

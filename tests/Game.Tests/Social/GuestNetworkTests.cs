@@ -11,18 +11,113 @@ public sealed class GuestNetworkTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);
     readonly Action<Action<ConnectNetworkServletResult?>>? realConnect = SocialServlets.connectKorvo;
+    readonly Action<SocialGift, bool, Action<ClaimGiftServletResult?>>? realClaim = SocialServlets.claimGift;
     readonly List<Action<ConnectNetworkServletResult?>> sent = new();
+    readonly List<(SocialGift gift, bool fake, Action<ClaimGiftServletResult?> answer)> claims = new();
+    readonly List<(string key, Dictionary<string, object?> parameters)> dialogs = new();
 
     public GuestNetworkTests()
     {
         bed.Boot();
         SocialServlets.connectKorvo = sent.Add;
+        SocialServlets.claimGift = (gift, fake, answer) => claims.Add((gift, fake, answer));
+        Dialogs.DialogTestKit.Register<Dialogs.RecordingDialog>(GenericDialogView.DIALOG_KEY);
+        DialogManager.instance!.DialogRequested += OnDialog;
     }
+
+    void OnDialog(string key, Dictionary<string, object?> parameters) => dialogs.Add((key, parameters));
 
     public void Dispose()
     {
+        if (DialogManager.instance is { } dm) dm.DialogRequested -= OnDialog;
         SocialServlets.connectKorvo = realConnect;
+        SocialServlets.claimGift = realClaim;
         bed.Dispose();
+    }
+
+    KorvoSocialNetwork WithGifts(params string[] requestIds)
+    {
+        var guest = new KorvoSocialNetwork(NotificationCenter.instance, null);
+        guest.Initialize();
+        sent.Last()(new ConnectNetworkServletResult { pendingGifts = requestIds.Select(id => SocialGift.Coins(SocialCenter.Network.KORVO, id, "me", "ann")).ToList() });
+        bed.Host.RunFrames(2);
+        return guest;
+    }
+
+    public static TheoryData<string, string?, bool> ClaimErrors => new()
+    {
+        // error code, the dialog's headline (none: a breaking error instead), whether the gift leaves the pending list
+        { "GIFT_NOT_FOUND", "Gift Expired", true },
+        { "MAX_COLLECTION_REACHED", "Can't Collect More Gifts Today", false },
+        { "INVALID_STATE", "You already have Free Spins", false },
+        { "SOMETHING_ELSE", null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClaimErrors))]
+    public void A_refused_claim_shows_its_dialog_keeps_or_drops_the_gift_and_always_answers_and_announces(string code, string? headline, bool dropped)
+    {
+        var guest = WithGifts("g1", "g2");
+        var coins = UserGameData.instance.coins;
+        ClaimGiftServletResult? answered = null;
+        var announced = bed.Recorder.Count(SocialEvents.PENDING_GIFTS_CHANGED);
+
+        guest.ClaimGift(guest.pendingGifts[0], r => answered = r);
+        var claim = Assert.Single(claims);
+        Assert.False(claim.fake);
+        var reply = new ClaimGiftServletResult { statusCode = 404, errorCode = code, errorDescription = "why", coins = 500, claimedGift = claim.gift };
+        claim.answer(reply);
+        bed.Host.RunFrames(2);
+
+        Assert.Same(reply, answered);
+        Assert.Equal(dropped ? new[] { "g2" } : new[] { "g1", "g2" }, guest.pendingGifts.Select(g => g.networkRequestId));
+        Assert.Equal(coins, UserGameData.instance.coins);
+        Assert.Equal(announced + 1, bed.Recorder.Count(SocialEvents.PENDING_GIFTS_CHANGED));
+        Assert.Equal(dropped ? 1 : 2, bed.Recorder.Delivered.Last(d => d.name == SocialEvents.PENDING_GIFTS_CHANGED).value);
+        var shipped = bed.Log.Shipped.Single(l => l.message == code + ": why");
+        if (headline is null)
+        {
+            Assert.True(shipped.breaking);
+            Assert.DoesNotContain(dialogs, d => d.key == GenericDialogView.DIALOG_KEY);
+        }
+        else
+        {
+            Assert.False(shipped.breaking);
+            var properties = Assert.IsType<GenericDialogProperties>(Assert.Single(dialogs, d => d.key == GenericDialogView.DIALOG_KEY).parameters[GenericDialogView.PROPERTIES_KEY]);
+            Assert.Equal(headline, properties.headline);
+        }
+    }
+
+    [Fact]
+    public void A_claimed_gift_adds_its_coins_leaves_the_list_and_stands_in_when_the_server_does_not_name_it()
+    {
+        var guest = WithGifts("g1", "g2");
+        var coins = UserGameData.instance.coins;
+        ClaimGiftServletResult? answered = null;
+
+        guest.ClaimGift(guest.pendingGifts[1], r => answered = r);
+        claims.Single().answer(new ClaimGiftServletResult { statusCode = 200, coins = 2500 });
+        bed.Host.RunFrames(2);
+
+        Assert.Equal("g2", answered!.claimedGift!.networkRequestId);
+        Assert.Contains(bed.Log.Shipped, l => l.message == "Server did not return the gift that was claimed.");
+        Assert.Equal(new[] { "g1" }, guest.pendingGifts.Select(g => g.networkRequestId));
+        Assert.Equal(coins + 2500, UserGameData.instance.coins);
+        Assert.Contains(bed.Log.Shipped, l => l.message == "KORVO gift with id 'g2' claimed.");
+        Assert.Empty(dialogs);
+    }
+
+    [Theory]
+    [InlineData("Ann", "Lee", "Ann Lee")]
+    [InlineData("Guest", "", null)]
+    [InlineData(null, null, null)]
+    public void The_servers_name_for_the_player_goes_to_the_leagues_unless_it_is_the_guest(string? first, string? last, string? expected)
+    {
+        Features.Leagues.LeagueManager.instance.SetKORVOPlayerName(null!);
+        var guest = new KorvoSocialNetwork(NotificationCenter.instance, null);
+        guest.Initialize();
+        sent.Last()(new ConnectNetworkServletResult { pendingGifts = new List<SocialGift>(), fname = first, lname = last });
+        Assert.Equal(expected, Features.Leagues.LeagueManager.instance.korvoPlayerName);
     }
 
     [Fact]

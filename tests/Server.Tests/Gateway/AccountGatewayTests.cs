@@ -131,4 +131,24 @@ public class AccountGatewayTests
         Assert.Equal("Guest", data.GetProperty("fname").GetString());
         Assert.Equal(string.Empty, data.GetProperty("lname").GetString());
     }
+
+    [Theory]
+    [InlineData("requestId=r1&recipientId=me&giftType=COINS", 404, "GIFT_NOT_FOUND")]
+    [InlineData("requestId=&recipientId=me&giftType=FREE_SPINS&machineId=frostpeak&forceFakeFreeSpinGift=true", 501, "NOT_SUPPORTED")]
+    public async Task A_gift_claim_finds_no_gift_held_and_changes_no_balance(string query, int status, string code)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        var auth = $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}";
+        var before = (await h.GetJson($"5/user?{auth}")).GetProperty("data");
+
+        var data = (await h.GetJson($"5/social/gift/claim?{auth}&{query}")).GetProperty("data");
+        Assert.Equal(status, data.GetProperty("statusCode").GetInt32());
+        Assert.Equal(code, data.GetProperty("errorCode").GetString());
+        Assert.Equal(0, data.GetProperty("coins").GetInt64());
+        Assert.Equal(before.GetProperty("freeCoins").GetInt64(), (await h.GetJson($"5/user?{auth}")).GetProperty("data").GetProperty("freeCoins").GetInt64());
+
+        using var bad = await h.Client.GetAsync($"5/social/gift/claim?{auth}&requestId=r1&giftType=DIAMONDS");
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, bad.StatusCode);
+    }
 }

@@ -16,8 +16,8 @@ public class DynamicDialogV2 : DynamicDialog
     const int PriorityOffset = 1000;
 
     static readonly List<QueuedDialogDefinition> queuedDialogs = new();
-    static readonly List<LoadAssetBundleProcess> loadingJobsInProgress = new();
-    static readonly Dictionary<LoadAssetBundleProcess, Dictionary<string, object?>> dialogParametersDictionary = new();
+    static readonly List<DependentJob> loadingJobsInProgress = new();
+    static readonly Dictionary<DependentJob, Dictionary<string, object?>> dialogParametersDictionary = new();
     static int lastQueueFrameCount;
     static bool isCoroutineRunning;
 
@@ -59,30 +59,61 @@ public class DynamicDialogV2 : DynamicDialog
             manager.StartCoroutine(Flush());
         }
         var registry = AssetBundleData.instance;
-        if (registry is not null && registry.GetLoadedAssetBundle(pack) is not null)
+        if (registry is null) return false;
+        // The pack is looked up again by its id: the type's definition may be older than the registry's.
+        if (AssetBundleData.FindDefinition(pack.id, false) is not { } definition)
+        {
+            var warning = string.Format("DynamicDialogV2.ShowDialog() couldn't find assetBundleId {0}", pack.id);
+            KORVOLogger.Warning(LogChannel.ASSET, warning);
+            SwrvePopupManager.Instance.AddUnshownDialogReason(data, string.Format("DynamicDialogV2.ShowDialog: Couldn't find assetBundleId {0}", pack.id));
+            DialogUserFlow.End(key, "FAILED", warning);
+            return false;
+        }
+        var downloads = new List<DependentJob>();
+        if (registry.GetLoadedAssetBundle(definition) is null) downloads.Add(new AssetBundleCdnRepoJob("bundleJob-" + definition.id, definition, false));
+        if (!string.IsNullOrEmpty(data.backgroundImageName) && type.backgroundImageKey is { Length: > 0 } imageKey && TextureData.instance?.IsImageLoaded(imageKey) != true)
+            downloads.Add(new DialogTextureLoadJob("textureJob-" + imageKey, imageKey));
+        if (downloads.Count == 0)
         {
             TemplateStep(parameters);
             return true;
         }
-        if (registry is null) return false;
-        var job = LoadAssetBundleProcess.Named(manager, pack);
+        var job = new DynamicDialogResourceLoadJob("DialogResourceDownloadJob-" + key, downloads.ToArray());
         loadingJobsInProgress.Add(job);
         dialogParametersDictionary[job] = parameters;
-        job.OnFinish((result, _) =>
-        {
-            if (!loadingJobsInProgress.Remove(job)) return;
-            dialogParametersDictionary.Remove(job, out var waiting);
-            if (result == ProcessResult.SUCCESS && waiting is not null) TemplateStep(waiting);
-            else KORVOLogger.Warning(LogChannel.ASSET, string.Format("Download job {0} failed", "bundleJob-" + pack.id));
-        });
-        ProcessCenter.instance.Chain(job);
+        job.JobCompleteEvent += OnResourcesLoaded;
+        job.JobFailedEvent += OnResourcesFailed;
+        job.Start();
         return true;
+    }
+
+    static void OnResourcesLoaded(DependentJob job)
+    {
+        Forget(job);
+        if (dialogParametersDictionary.Remove(job, out var waiting)) TemplateStep(waiting);
+    }
+
+    static void OnResourcesFailed(DependentJob job)
+    {
+        Forget(job);
+        dialogParametersDictionary.Remove(job);
+        KORVOLogger.Warning(LogChannel.ASSET, string.Format("Download job {0} failed", job.name));
+    }
+
+    static void Forget(DependentJob job)
+    {
+        job.JobCompleteEvent -= OnResourcesLoaded;
+        job.JobFailedEvent -= OnResourcesFailed;
+        loadingJobsInProgress.Remove(job);
     }
 
     static void TemplateStep(Dictionary<string, object?> parameters)
     {
         var data = (DynamicDialogData)parameters[DynamicDialogData.PARAMETER_KEY]!;
-        parameters[DIALOG_BACKGROUND_TEXTURE] = null;
+        var imageKey = (parameters.GetValueOrDefault(DIALOG_TYPE_OBJECT_KEY) as DialogType)?.backgroundImageKey;
+        parameters[DIALOG_BACKGROUND_TEXTURE] = string.IsNullOrEmpty(data.backgroundImageName) || string.IsNullOrEmpty(imageKey)
+            ? null
+            : TextureData.instance?.GetLoadedImage(imageKey);
         var pack = AssetBundleData.instance?.GetLoadedAssetBundle(data.assetBundleId);
         var prefab = DialogPrefabLibrary.Build(pack?.LoadAsset<Template>(data.resourceKey));
         if (prefab == null)
@@ -131,7 +162,11 @@ public class DynamicDialogV2 : DynamicDialog
 
     internal static new void ResetOnRestart()
     {
-        foreach (var job in loadingJobsInProgress.ToList()) job.Cancel();
+        foreach (var job in loadingJobsInProgress.ToList())
+        {
+            Forget(job);
+            job.CancelJob();
+        }
         CleanUp();
         isCoroutineRunning = false;
     }
