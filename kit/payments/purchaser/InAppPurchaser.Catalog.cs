@@ -64,12 +64,12 @@ public sealed partial class InAppPurchaser
             Log<InAppPurchaser>.Error("InAppPurchaser was not initialized");
             return Task.FromResult(new FetchProductsResult(FetchProductsError.NotInitialized, "Unable to Fetch Products. InAppPurchaser was not initialized."));
         }
-        if (refreshCancelSource is not null)
+        if (refreshCancelSource is { } scheduled)
         {
             Log<InAppPurchaser>.Info("Canceling future request to refresh the catalog -- we are updating now.");
-            refreshCancelSource.Cancel();
-            refreshCancelSource.Dispose();
             refreshCancelSource = null;
+            scheduled.Cancel();
+            scheduled.Dispose();
         }
         Count("get_products", "get_products", "started", milestone: SessionId);
         return WaitForStore().Callback((Func<Task<StoreReadiness>, Task<FetchProductsResult>>)(t =>
@@ -142,6 +142,7 @@ public sealed partial class InAppPurchaser
     {
         Log<InAppPurchaser>.Trace("Entered InAppPurchaser.KickOffCatalogRefresh()");
         if (isDisposed) return;
+        // The source of a wait that already ended is released, not cancelled.
         refreshCancelSource?.Dispose();
         var cancel = new CancellationTokenSource();
         refreshCancelSource = cancel;

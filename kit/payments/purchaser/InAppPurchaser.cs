@@ -350,9 +350,10 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
     public override void Dispose()
     {
         if (isDisposed) return;
-        refreshCancelSource?.Cancel();
-        refreshCancelSource?.Dispose();
+        var scheduled = refreshCancelSource;
         refreshCancelSource = null;
+        scheduled?.Cancel();
+        scheduled?.Dispose();
         storeInitRetryer.Stop();
         transactionCompleteRetryer.Stop();
         transactionFactory?.Dispose();

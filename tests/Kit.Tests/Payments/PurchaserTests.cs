@@ -271,6 +271,30 @@ public sealed class PurchaserTests : IDisposable
     }
 
     [Fact]
+    public void A_store_faulting_three_times_starts_after_waits_of_one_two_and_four_seconds()
+    {
+        InAppPurchaser.OverrideStore = new FailingStore { FailFirst = 3 };
+        try
+        {
+            var started = _h.Make().Initialize();
+            foreach (var (wait, attempts) in new[] { (1.0, 2), (2.0, 3), (4.0, 4) })
+            {
+                _h.Advance(TimeSpan.FromSeconds(wait - 0.05));
+                Assert.Equal(attempts - 1, FailingStore.Attempts);
+                _h.Advance(TimeSpan.FromSeconds(0.1));
+            }
+            Assert.True(started.IsCompletedSuccessfully && started.Result.IsSuccessful);
+            var phases = _h.Track.Named("count.iap_initialize").Select(e => (string?)e["phylum"]).ToList();
+            Assert.Equal(["started", "store_started", "failed", "failed", "failed", "succeed"], phases);
+        }
+        finally
+        {
+            InAppPurchaser.OverrideStore = null;
+            FailingStore.Attempts = 0;
+        }
+    }
+
+    [Fact]
     public void Disposing_a_purchaser_whose_store_never_started_stops_its_retries()
     {
         var adapterFails = new InAppPurchaser(_h.Catalog, _h.Payments, _h.Track, _h.Settings, _h.Cache, _h.Prefs, _h.Dispatcher, null, null, false);
@@ -292,11 +316,13 @@ public sealed class PurchaserTests : IDisposable
         }
     }
 
-    sealed class FailingStore : StoreCommon
+    internal sealed class FailingStore : StoreCommon
     {
         public static int Attempts;
 
         public bool Silent { get; init; }
+
+        public int FailFirst { get; init; } = int.MaxValue;
 
         public FailingStore()
             : base(null!, new InAppPurchaseSettings.Builder((Vantrel.Core.Platform.DeviceInfoBase?)null).Build(), null!, new NoRecords(), new CapturingTrack(), null!)
@@ -310,7 +336,8 @@ public sealed class PurchaserTests : IDisposable
         public override Task<Result> Initialize()
         {
             Attempts++;
-            return Silent ? new TaskCompletionSource<Result>().Task : Task.FromException<Result>(new InvalidOperationException("no store"));
+            if (Silent) return new TaskCompletionSource<Result>().Task;
+            return Attempts <= FailFirst ? Task.FromException<Result>(new InvalidOperationException("no store")) : Task.FromResult(Result.Success());
         }
 
         public override bool PostInitialize() => true;
@@ -352,7 +379,7 @@ public sealed class PurchaserTests : IDisposable
         }
     }
 
-    sealed class NoRecords : IPassthroughDataRepository
+    internal sealed class NoRecords : IPassthroughDataRepository
     {
         public bool Add(PassthroughData? passthroughData) => false;
         public bool Remove(string? purchaseRequestId) => false;
