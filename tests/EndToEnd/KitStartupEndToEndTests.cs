@@ -205,8 +205,10 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Assert.Equal("coins_1", success.PurchaseRequestInfo.Value.Metadata["original_id"]);
         Assert.Empty(purchaser.GetPassthroughDataRepository().SelectMany((_, _) => true));
         Assert.Empty(purchaser.GetPendingCompletion());
-        var order = Server.Players.Read(tx => tx.GetPaymentTransaction(success.TransactionId!)).Result;
-        Assert.Equal(("validated", "simulator", "com.varnog.casino.coins_1"), (order!.State, order.Store, order.ProductId));
+        using var http = new HttpClient { BaseAddress = Server.BaseUrl };
+        var order = JsonDocument.Parse(http.GetStringAsync("_operator/payments/transactions/" + success.TransactionId).GetAwaiter().GetResult()).RootElement;
+        Assert.Equal(("validated", "simulator", "com.varnog.casino.coins_1"),
+            (order.GetProperty("state").GetString(), order.GetProperty("store").GetString(), order.GetProperty("productId").GetString()));
         var track = (LocalTrackService)TOLVAServices.TrackService!;
         Assert.Contains(track.Calls, c => c.Name == "iap" && c.Taxonomy is { Kingdom: "coins_2", Genus: "error", Family: "product_not_found" });
     }

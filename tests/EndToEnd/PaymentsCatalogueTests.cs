@@ -27,6 +27,7 @@ public sealed class PaymentsCatalogueTests : IAsyncLifetime
             ContentRescanInterval = TimeSpan.Zero,
             LogFilePath = LocalServerOptions.NoLogFile,
             DeploymentSettings = _settings,
+            EnableFaultInjection = true,
         });
     }
 
@@ -55,6 +56,24 @@ public sealed class PaymentsCatalogueTests : IAsyncLifetime
         var first = parsed.CatalogProducts[0];
         Assert.Equal(("com.varnog.casino.coins_1", 4.99m, "consumable", 1, "Pile of Coins"), (first.ProductId, first.UsdAmount, first.Type, first.GameSkuId, first.Name));
         Assert.Equal(FetchCatalogProductsError.InvalidDigest, Parser(new string('0', 128)).ParseProducts(text, null).ErrorValue);
+    }
+
+    [Theory]
+    [InlineData(Server.Faults.FaultKind.MalformedJson, 200, null, FetchCatalogProductsError.InvalidResponse)]
+    [InlineData(Server.Faults.FaultKind.EmptyBody, 200, null, FetchCatalogProductsError.EmptyResponse)]
+    [InlineData(null, 0, "another key", FetchCatalogProductsError.InvalidDigest)]
+    public async Task A_download_the_deployment_spoils_fails_with_its_kind(Server.Faults.FaultKind? kind, int status, string? otherKey, FetchCatalogProductsError expected)
+    {
+        if (kind is { } k) _server!.Faults.Add(new Server.Faults.FaultRule("iap-assets/catalog/" + KitAppId + "/GOOGLE_PLAY.json", k, StatusCode: status));
+        using var http = new HttpClient { BaseAddress = _server!.BaseUrl };
+        var settings = new InAppPurchaseSettings.Builder((DeviceInfoBase?)null) { CatalogMaxRetries = 0 }.Build();
+        var service = new CatalogService(new Varnog.KitSvc.Bench.HttpClientWebClient(http), new Uri(_server.BaseUrl, "iap-assets/catalog/" + KitAppId + "/GOOGLE_PLAY.json").ToString(),
+            TimeSpan.FromSeconds(10), otherKey ?? _settings!.Get(Server.Gateway.PaymentKeys.ClientKeyMember), settings);
+
+        var fetched = await service.FetchProducts();
+
+        Assert.Equal(expected, fetched.ErrorValue);
+        Assert.True((await service.FetchProducts()).IsSuccessful == (otherKey is null));
     }
 
     [Theory]
