@@ -9,7 +9,7 @@ namespace Vantrel.Payments.IAP.Impl;
 public sealed partial class InAppPurchaser
 {
     /// <summary>Replaces the items (first of each product code and id wins), saves the catalogue as given and tells the listeners.</summary>
-    void PopulateCatalog(CachedCatalog catalog, PurchasableItemsStatus status)
+    internal void PopulateCatalog(CachedCatalog catalog, PurchasableItemsStatus status)
     {
         Log<InAppPurchaser>.Trace("Entered InAppPurchaser.PopulateCatalog() cachedCatalog = {0}", catalog);
         var list = new List<PurchasableItem>();

@@ -72,6 +72,25 @@ public sealed class CatalogRefreshTests : IDisposable
     }
 
     [Fact]
+    public void When_the_download_fails_the_items_are_rebuilt_from_the_catalogue_in_use()
+    {
+        _h.Payments.Products.AddRange(_h.Catalog.ParseProducts(ScriptedCatalog.Document(100, 1), null).CatalogProducts);
+        var purchaser = _h.Make(ScriptedCatalog.Document(100, 1, 2));
+        purchaser.Initialize();
+        Assert.Equal(1, _h.Catalog.Fetches);
+        Assert.Equal(["code.1", "code.2"], purchaser.PurchasableItems.Select(i => i.ProductCode));
+        Assert.Equal(["USD", "USD"], purchaser.PurchasableItems.Select(i => i.Currency));
+        Assert.Equal("d", purchaser.PurchasableItemsByProductCode["code.1"].Description);
+        Assert.Null(purchaser.PurchasableItemsByProductCode["code.2"].StoreInfo);
+        Assert.Contains(_h.Track.Named("count.iap_get_products"), e => e.GetValueOrDefault("class") as string == "catalog_products_not_found");
+
+        // The next start finds the saved catalogue.
+        var next = _h.Make(ScriptedCatalog.Document(99, 3));
+        next.Initialize();
+        Assert.Equal(["code.1", "code.2"], next.PurchasableItems.Select(i => i.ProductCode));
+    }
+
+    [Fact]
     public void A_throwing_catalogue_listener_is_logged_and_the_catalogue_is_still_replaced()
     {
         var purchaser = _h.Make(ScriptedCatalog.Document(100, 1, 2));

@@ -112,4 +112,36 @@ public sealed class CatalogueTests : IDisposable
         Assert.Contains("code=s3_catalog_failure, category=s3_request_failed", fetch.Result.ErrorInfo!.Message, StringComparison.Ordinal);
         Assert.All(web.Requests, r => Assert.Equal(TimeSpan.FromSeconds(10), r.TimeoutTimeSpan));
     }
+
+    const string Damage = "{}[],:0a\"\\ ";
+
+    [Fact]
+    public void Truncated_and_damaged_documents_and_caches_never_throw()
+    {
+        var document = ScriptedCatalog.Document(1_700_000_000, 1, 2, 3);
+        var item = new PurchasableItem(new CatalogProduct { ProductCode = "c", ProductId = "i", UsdAmount = 4.99m, Tags = ["t"] }, new StoreProduct("i", "n", "d", "$1", "USD", 1m));
+        _h.Cache.Save(new CachedCatalog([item, item], DateTime.UtcNow));
+        var cache = File.ReadAllText(_h.Cache.FilePath);
+        var random = new Random(45);
+        var spoiled = new List<string>();
+        for (var cut = 0; cut < document.Length; cut += 3) spoiled.Add(document[..cut]);
+        for (var i = 0; i < 300; i++)
+        {
+            var chars = document.ToCharArray();
+            chars[random.Next(chars.Length)] = Damage[random.Next(Damage.Length)];
+            spoiled.Add(new string(chars));
+        }
+        // Whatever the damage, an accepted document carries exactly the signed products.
+        foreach (var text in spoiled)
+        {
+            var parsed = _h.Catalog.ParseProducts(text, null);
+            if (parsed.IsSuccessful) Assert.Equal(["code.1", "code.2", "code.3"], parsed.CatalogProducts.Select(p => p.ProductCode));
+        }
+        for (var cut = 0; cut < cache.Length; cut += 5)
+        {
+            File.WriteAllText(_h.Cache.FilePath, cache[..cut]);
+            var loaded = _h.Cache.Load();
+            Assert.True(loaded.IsSuccessful || loaded.ErrorValue == CatalogSerializerError.Unknown);
+        }
+    }
 }
