@@ -97,6 +97,23 @@ public sealed class PurchaserTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_the_service_has_not_settled_is_reported_pending_and_validated_again_a_minute_later()
+    {
+        var purchaser = Ready();
+        var (completed, failed, _) = Listen(purchaser);
+        var pending = new List<PurchasePendingEventArgs>();
+        purchaser.PurchasePending += (_, e) => pending.Add(e);
+        _h.Payments.Validations.Enqueue(new CreateTransactionResult(CreateTransactionError.Pending));
+        purchaser.Purchase(new PurchaseRequest("id.1", null));
+        Assert.True(Assert.Single(pending).WillComplete);
+        Assert.Empty(completed);
+        _h.Advance(TimeSpan.FromSeconds(60.1));
+        Assert.Single(completed);
+        Assert.Single(pending);
+        Assert.Empty(failed);
+    }
+
+    [Fact]
     public void A_rejected_receipt_fails_once_without_retry_and_an_empty_transaction_id_takes_the_services()
     {
         var purchaser = Ready();
