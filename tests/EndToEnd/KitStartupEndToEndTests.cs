@@ -84,6 +84,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         TOLVAServices.ResetForTests();
         // The purchase keys are read once per process; each test's server makes its own.
         TOLVAConstants.ResetForTests();
+        AndroidJavaSimulator.Reset();
         TrackServiceManager.ResetForTests();
         QRXSplunk.ResetForTests();
         BootstrapData.ResetForTests();
@@ -211,5 +212,43 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
             (order.GetProperty("state").GetString(), order.GetProperty("store").GetString(), order.GetProperty("productId").GetString()));
         var track = (LocalTrackService)TOLVAServices.TrackService!;
         Assert.Contains(track.Calls, c => c.Name == "iap" && c.Taxonomy is { Kingdom: "coins_2", Genus: "error", Family: "product_not_found" });
+    }
+
+    [Theory]
+    [InlineData(SimulatedGooglePlayBilling.Outcome.Success, "IAPPurchaseSuccess", "consumed")]
+    [InlineData(SimulatedGooglePlayBilling.Outcome.Cancel, "IAPPurchaseCancel", null)]
+    [InlineData(SimulatedGooglePlayBilling.Outcome.Fail, "IAPPurchaseFailure", null)]
+    public void A_google_play_purchase_through_the_simulated_billing_plug_in_ends_as_the_store_answered(SimulatedGooglePlayBilling.Outcome outcome, string notification, string? orderState)
+    {
+        SimulatedGooglePlayBilling.Install(Path.Combine(_dir, "google-play-account.json"), Server.Payments.Keys.Sign,
+            Varnog.App.SimulatedPlayStore.Listing(Varnog.Server.Content.ContentLocator.Locate(null)), PaymentsGatewayHandlers.PackageName);
+        SimulatedGooglePlayBilling.Script(outcome);
+        var root = new GameObject("Bootstrap");
+        foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
+            root.AddComponent(type);
+        var job = new InitTOLVAJob("InitTOLVAJob");
+        job.Start();
+        StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
+        var kit = TOLVAServices.Instance!;
+        var purchaser = Assert.IsType<Vantrel.Payments.IAP.Impl.InAppPurchaser>(kit.IAP);
+        StepUntil(() => purchaser.PurchasableItemsStatus == PurchasableItemsStatus.Successful, "the catalogue with the Play listing");
+        Assert.Equal("$4.99", purchaser.PurchasableItemsByProductCode["store.coins.1"].DisplayPrice);
+        var heard = new List<string>();
+        foreach (var name in new[] { "IAPPurchaseSuccess", "IAPPurchaseCancel", "IAPPurchaseFailure" })
+            korvo.notifications.NotificationCenter.instance.AddObserver(name, _ => heard.Add(name));
+
+        Assert.True(kit.StartPurchase(new ProductDefinition { id = "coins_1", storeId = "store.coins.1", trigger = "cs" }, null));
+        StepUntil(() => heard.Count > 0, "the end of the purchase", 40);
+
+        Assert.Equal([notification], heard);
+        var order = SimulatedGooglePlayBilling.Ledger.SingleOrDefault();
+        Assert.Equal(orderState, order?.State);
+        if (order is not null)
+        {
+            var row = Server.Players.Read(tx => tx.GetPaymentTransaction(order.OrderId)).GetAwaiter().GetResult();
+            Assert.Equal(("validated", "google_play"), (row!.State, row.Store));
+        }
+        // A failure leaves its record for the store's later report; a cancellation and a finish remove it.
+        Assert.Equal(outcome == SimulatedGooglePlayBilling.Outcome.Fail ? 1 : 0, purchaser.GetPassthroughDataRepository().SelectMany((_, _) => true).Count());
     }
 }

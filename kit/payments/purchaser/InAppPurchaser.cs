@@ -164,7 +164,16 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
             case IAP.Store.Apple or IAP.Store.AppleMac:
                 return Optional("Vantrel.Payments.IAP.Impl.AppleStore", "Unable to reflect AppleStore, returning SimulationStore");
             case IAP.Store.GooglePlay:
-                return Optional("Vantrel.Payments.IAP.Impl.GooglePlayStore", "Unable to reflect GooglePlayStore, returning SimulationStore");
+                try
+                {
+                    return new GooglePlayStore(this, inAppPurchaseService, settings, passthroughDataRepository, trackService, catalogService);
+                }
+                catch (Exception e) when (e is Varnog.Engine.AndroidJavaException or PlatformNotSupportedException)
+                {
+                    // A device without the billing plug-in still gets a purchaser that answers.
+                    Log<InAppPurchaser>.Error(e, "Unable to create GooglePlayStore, returning SimulationStore");
+                    return NewSimulationStore();
+                }
             case IAP.Store.Amazon:
                 return Optional("Vantrel.Payments.IAP.Impl.AmazonStore", "Unable to reflect AmazonStore, returning SimulationStore");
             case IAP.Store.Facebook:

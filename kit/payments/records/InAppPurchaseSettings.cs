@@ -108,6 +108,7 @@ public class InAppPurchaseSettings
         PaymentsAssetsHost = b.PaymentsAssetsHost;
         WebStoreHost = b.WebStoreHost;
         CatalogScheme = b.CatalogScheme;
+        PurchaseQueueTimeout = b.PurchaseQueueTimeout;
         built = true;
     }
 
@@ -437,6 +438,12 @@ public class InAppPurchaseSettings
     /// <summary>The scheme of the catalogue URL: "https" for the maker's hosts, "http" for a loopback deployment.</summary>
     public string CatalogScheme { get; }
 
+    /// <summary>
+    /// How long a store purchase may wait for its answer before the store releases it (failed, "Purchase timed out"),
+    /// so one lost answer cannot hold back every later purchase.
+    /// </summary>
+    public TimeSpan PurchaseQueueTimeout { get; }
+
     /// <summary>The device information the settings were built on (the payments client describes the device with it).</summary>
     public DeviceInfoBase? DeviceInfo { get; }
 
@@ -621,6 +628,7 @@ public class InAppPurchaseSettings
             PaymentsAssetsHost = settings.PaymentsAssetsHost;
             WebStoreHost = settings.WebStoreHost;
             CatalogScheme = settings.CatalogScheme;
+            PurchaseQueueTimeout = settings.PurchaseQueueTimeout;
         }
 
         public DeviceInfoBase? DeviceInfo { get; }
@@ -710,6 +718,7 @@ public class InAppPurchaseSettings
         public string PaymentsAssetsHost = DefaultPaymentsAssetsHost;
         public string WebStoreHost = DefaultWebStoreHost;
         public string CatalogScheme = DefaultCatalogScheme;
+        public TimeSpan PurchaseQueueTimeout = TimeSpan.FromMinutes(10);
 
         /// <summary>Never fails and checks nothing: missing keys surface in the parts that use them.</summary>
         public InAppPurchaseSettings Build() => new(this);
