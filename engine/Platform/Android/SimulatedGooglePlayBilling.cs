@@ -41,6 +41,12 @@ public static class SimulatedGooglePlayBilling
     static readonly Queue<Outcome> Outcomes = new();
     static int _orderCount;
 
+    /// <summary>The callback ids the store gave the plug-in, in callback order (tests answer through them).</summary>
+    public static IReadOnlyList<string> CallbackIds => _callbacks;
+
+    /// <summary>The arguments the store made the plug-in with: the receiving object, the public key and the callback ids.</summary>
+    public static IReadOnlyList<object?> ConstructorArguments { get; private set; } = [];
+
     /// <summary>The plug-in object the store made last (its calls can be counted).</summary>
     public static SimulatedJavaObject? Instance { get; private set; }
 
@@ -61,6 +67,7 @@ public static class SimulatedGooglePlayBilling
         }
         AndroidJavaSimulator.DefineClass(ClassName).SetMethod(AndroidJavaSimulator.ConstructorName, args =>
         {
+            ConstructorArguments = args.ToArray();
             _receiver = args.Length > 0 ? args[0] as string : null;
             _callbacks = (args.Length > 2 ? args[2] as string ?? "" : "").Split('|');
             return Instance = NewInstance();

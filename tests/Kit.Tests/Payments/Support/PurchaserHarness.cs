@@ -117,11 +117,13 @@ public sealed class ScriptedCatalog(InAppPurchaseSettings settings) : CatalogSer
     public override FetchCatalogProductsResult ParseProducts(string? strResponse, Vantrel.Core.Net.WebResult? result) => parser.ParseProducts(strResponse, result);
 
     /// <summary>A signed document of products "code.N" / "id.N" worth N dollars.</summary>
-    public static string Document(long? generated, params int[] products)
+    public static string Document(long? generated, params int[] products) => TypedDocument(null, generated, products);
+
+    public static string TypedDocument(string? type, long? generated, params int[] products)
     {
         var catalog = Json.Serialize(products.Select(n => (object?)new Dictionary<string, object?>
         {
-            ["product_code"] = "code." + n, ["product_id"] = "id." + n, ["usd_amount"] = (long)n, ["name"] = "Item " + n,
+            ["product_code"] = "code." + n, ["product_id"] = "id." + n, ["usd_amount"] = (long)n, ["name"] = "Item " + n, ["type"] = type,
         }).ToList());
         var digest = Convert.ToHexString(CryptoUtil.ComputeHMACSHA256Hash(Encoding.UTF8.GetBytes(Key), Encoding.UTF8.GetBytes(catalog))).ToLowerInvariant();
         return "{\"digest\":\"" + digest + "\"" + (generated is { } g ? ",\"generatedTimestamp\":" + g : "") + ",\"catalog\":" + catalog + "}";
