@@ -244,4 +244,60 @@ public sealed class GooglePlayStoreTests : IDisposable
         Assert.Equal(before + events, _h.Track.Named("count.iap_native_plugin_android").Count(e => e.GetValueOrDefault("class") as string == "disconnected"));
         purchaser.Dispose();
     }
+
+    [Fact]
+    public void A_purchase_pending_across_a_restart_completes_on_approval_with_its_stored_request()
+    {
+        var before = Started();
+        SimulatedGooglePlayBilling.Script(Outcome.Pending);
+        var request = new PurchaseRequest("id.1", new Dictionary<string, object?> { ["origin"] = "store" });
+        before.Purchase(request);
+        Frames();
+        var order = Assert.Single(SimulatedGooglePlayBilling.Ledger);
+        Assert.Equal(request.RequestId, before.GetPassthroughDataRepository().FindByTransactionId(order.OrderId).Value.PurchaseRequestId);
+        before.Dispose();
+
+        // The next start reads the same preferences and the same Play account.
+        var after = _h.Make();
+        var approvals = new List<PurchasePendingApprovalEventArgs>();
+        var completed = new List<PurchaseCompleteEventArgs>();
+        after.PurchasePendingApprovalOccurred += (_, e) => approvals.Add(e);
+        after.PurchaseCompleted += (_, e) => completed.Add(e);
+        after.Initialize();
+        Frames();
+        Assert.Equal(request.RequestId, Assert.Single(approvals).PurchaseRequestInfo.Value.RequestId);
+
+        SimulatedGooglePlayBilling.Approve(order.OrderId, answerNow: true);
+        Frames();
+        var done = Assert.Single(completed);
+        Assert.Equal((order.OrderId, "store"), (done.TransactionId, done.PurchaseRequestInfo.Value.Metadata["origin"]));
+        Assert.Equal(request.RequestId, _h.Payments.Validated.Last().Request.Value.RequestId);
+        var finished = after.FinishTransaction(done.TransactionId);
+        Frames();
+        Assert.True(finished.Result.IsSuccessful);
+        Assert.Equal("consumed", Assert.Single(SimulatedGooglePlayBilling.Ledger).State);
+        Assert.Empty(after.GetPassthroughDataRepository().SelectMany((_, _) => true));
+    }
+
+    [Fact]
+    public void A_purchase_paid_but_not_finished_before_a_kill_is_reported_again_at_the_next_start()
+    {
+        var before = Started();
+        var first = new List<PurchaseCompleteEventArgs>();
+        before.PurchaseCompleted += (_, e) => first.Add(e);
+        before.Purchase(new PurchaseRequest("id.1", new Dictionary<string, object?> { ["origin"] = "sale" }));
+        Frames();
+        var paid = Assert.Single(first);
+        before.Dispose();
+
+        var after = _h.Make();
+        var again = new List<PurchaseCompleteEventArgs>();
+        after.PurchaseCompleted += (_, e) => again.Add(e);
+        after.Initialize();
+        Frames();
+        var reported = Assert.Single(again);
+        Assert.Equal((paid.TransactionId, "sale"), (reported.TransactionId, reported.PurchaseRequestInfo.Value.Metadata["origin"]));
+        Assert.Equal(2, _h.Payments.Validated.Count(v => v.Purchase.Value.TransactionId == paid.TransactionId));
+        Assert.Single(SimulatedGooglePlayBilling.Ledger);
+    }
 }
