@@ -29,6 +29,19 @@ public sealed partial class PlayerTransaction
             : null;
     }
 
+    /// <summary>An account's orders, newest first.</summary>
+    public List<PaymentTransactionRecord> PaymentTransactionsOf(long account)
+    {
+        var cmd = Command(
+            "SELECT order_id, account, request_id, store, product_id, usd_cents, state, credited_by_game, reply, created_at FROM iap_transactions WHERE account = $account ORDER BY created_at DESC, order_id",
+            ("$account", account));
+        using var r = cmd.ExecuteReader();
+        var list = new List<PaymentTransactionRecord>();
+        while (r.Read())
+            list.Add(new PaymentTransactionRecord(r.GetString(0), r.GetInt64(1), r.IsDBNull(2) ? null : r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5), r.GetString(6), r.GetInt64(7) != 0, r.GetString(8), r.GetInt64(9)));
+        return list;
+    }
+
     public void InsertPaymentTransaction(PaymentTransactionRecord t)
     {
         var cmd = Command(

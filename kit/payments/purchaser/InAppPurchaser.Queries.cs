@@ -1,18 +1,50 @@
+using Vantrel.Core.Tasks;
 using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
 
 namespace Vantrel.Payments.IAP.Impl;
 
-// The queries forward to the store adapter once the purchaser is initialised; the history and the web-store link
-// need payments-service calls this build does not make, and answer so.
+// The queries forward to the store adapter once the purchaser is initialised; the web-store link needs a
+// payments-service call this build does not make, and answers with the store's data.
 public sealed partial class InAppPurchaser
 {
     public override DiagnosticInfo GetDiagnosticInfo() => new(
         settings.ActiveStoreName, settings.IsActiveStoreMobile, storeInitTask is { Status: TaskStatus.RanToCompletion } t && t.Result.IsSuccessful,
         transactionFactory?.GetSaveRetryingCount() ?? 0, transactionsPendingCompletion.Count);
 
-    public override Task<FetchTransactionHistoryResult> FetchTransactionHistory(TransactionHistoryRequest request) =>
-        Task.FromResult(new FetchTransactionHistoryResult(new ErrorInfo(null, "The transaction history is not available in this build.")));
+    public override Task<FetchTransactionHistoryResult> FetchTransactionHistory(TransactionHistoryRequest request)
+    {
+        Log<InAppPurchaser>.Trace("Entered InAppPurchaser.FetchTransactionHistory() transactionHistoryRequest = {0}", request);
+        return inAppPurchaseService.FetchTransactionHistory(request.Page, request.PerPage, request.TransactionStatus, request.GameSku)
+            .CallbackOrLogErrors(Log<InAppPurchaser>.Instance, "FetchTransactionHistory", (Func<Task<InAppPurchaseServiceResult>, FetchTransactionHistoryResult>)(t =>
+            {
+                if (!t.Result.IsSuccessful)
+                {
+                    Log<InAppPurchaser>.Warn("Failed to retrieve transaction history");
+                    return new FetchTransactionHistoryResult(t.Result.ErrorInfo!);
+                }
+                var history = new List<TransactionHistory>();
+                foreach (var entry in CollectionsUtil.GetList(t.Result.Response ?? new Dictionary<string, object?>(), "transaction_history") ?? new List<object?>())
+                {
+                    if (entry is not Dictionary<string, object?> map) continue;
+                    var statusText = CollectionsUtil.GetObject(map, "status") as string;
+                    if (!Enum.TryParse<TransactionHistory.TransactionStatus>(statusText, true, out var status) || !Enum.IsDefined(status) || int.TryParse(statusText, out _))
+                    {
+                        Log<InAppPurchaser>.Warn("Invalid TransactionStatus: {0}", statusText);
+                        status = TransactionHistory.TransactionStatus.Unknown;
+                    }
+                    var occurred = CollectionsUtil.GetObject(map, "occurred_at") as string;
+                    if (!DateTimeOffset.TryParse(occurred, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var when))
+                    {
+                        Log<InAppPurchaser>.Warn("Transaction date {0} is not in an acceptable format", occurred);
+                        when = DateTimeOffset.Now;
+                    }
+                    history.Add(new TransactionHistory(CollectionsUtil.GetString(map, "transaction_identifier"), CollectionsUtil.GetString(map, "product_id"),
+                        CollectionsUtil.GetString(map, "os"), CollectionsUtil.GetString(map, "store"), status, when));
+                }
+                return new FetchTransactionHistoryResult(history.OrderByDescending(h => h.TransactionDate).ToList().AsReadOnly());
+            }));
+    }
 
     public override Task<FetchProductsResult> UpdateWebCurrency(string? currency)
     {
@@ -55,7 +87,23 @@ public sealed partial class InAppPurchaser
             OnPurchaseRestoredEvent(false, null);
             return;
         }
-        Store?.RestorePurchases();
+        WaitForStore().Callback(t =>
+        {
+            switch (t.Result)
+            {
+                case StoreReadiness.TimedOut:
+                    Log<InAppPurchaser>.Warn("Timed out after {0}s waiting for store to initialize during restore purchases.", settings.StoreInitTimeout.TotalSeconds);
+                    OnPurchaseRestoredEvent(false, null);
+                    break;
+                case StoreReadiness.Failed:
+                    Log<InAppPurchaser>.Warn("Store failed to initialize. Could not restore purchases.");
+                    OnPurchaseRestoredEvent(false, null);
+                    break;
+                default:
+                    Store?.RestorePurchases();
+                    break;
+            }
+        });
     }
 
     public override void ClearPaymentQueue()

@@ -524,7 +524,6 @@ public sealed class GooglePlayStore : StoreCommon
         billingService.Call("reclaim");
     }
 
-    /// <summary>Reclaimed receipts need the payments service's reclaim call, which this build does not make: a restore with receipts is reported failed.</summary>
     public override void OnRestorePurchaseCallback(PluginCallbackResult callbackResult)
     {
         Log<GooglePlayStore>.Trace("Entered GooglePlayStore.OnRestorePurchaseCallback() callbackData = {0}", callbackResult);
@@ -543,14 +542,34 @@ public sealed class GooglePlayStore : StoreCommon
             inAppPurchaser.OnPurchaseRestoredEvent(false, null);
             return;
         }
-        if (CollectionsUtil.GetDictionary(answer, "receipts") is not { Count: > 0 })
+        var receipts = (CollectionsUtil.GetDictionary(answer, "receipts") ?? new Dictionary<string, object?>())
+            .Select(r => new Dictionary<string, object?> { [ReclaimKeyReceiptData] = r.Value, [ReclaimKeyReceiptSignature] = r.Key }).ToList();
+        if (receipts.Count == 0)
         {
             Log<GooglePlayStore>.Debug("GooglePlayStore.OnRestorePurchaseCallback():: User has no purchases. Returning success without making a request.");
             inAppPurchaser.OnPurchaseRestoredEvent(true, null);
             return;
         }
-        Log<GooglePlayStore>.Debug("GooglePlayStore.OnRestorePurchaseCallback():: Result is not successful. Message = {0}.", "receipts cannot be reclaimed in this build");
-        inAppPurchaser.OnPurchaseRestoredEvent(false, null);
+        var retrier = new RetryHelper<RestorePurchasesResult>(() => inAppPurchaseService.Reclaim(null, receipts), ReclaimMaxRetries, settings.TransactionRetryInitialDelay,
+            settings.TransactionRetryIntervalMultiplier, settings.TransactionMaxRetryDelay, StoreLog, settings.ThreadDispatcher, IapTasks.Delayer);
+        retrier.RunTask().Callback(t =>
+        {
+            if (t.IsFaulted || t.IsCanceled)
+            {
+                Log<GooglePlayStore>.Debug("GooglePlayStore.OnRestorePurchaseCallback():: Either Faulted or cancelled");
+                inAppPurchaser.OnPurchaseRestoredEvent(false, null);
+            }
+            else if (t.Result.IsSuccessful)
+            {
+                Log<GooglePlayStore>.Debug("GooglePlayStore.OnRestorePurchaseCallback():: Result is successful");
+                inAppPurchaser.OnPurchaseRestoredEvent(true, t.Result.RestoredPurchases.Select(p => new PurchaseRestored(p.ProductId, p.Type, p.TransactionId)).ToList());
+            }
+            else
+            {
+                Log<GooglePlayStore>.Debug("GooglePlayStore.OnRestorePurchaseCallback():: Result is not successful. Message = {0}.", t.Result.ErrorInfo?.Message);
+                inAppPurchaser.OnPurchaseRestoredEvent(false, null);
+            }
+        });
     }
 
     public override void ClearPaymentQueue()

@@ -300,4 +300,29 @@ public sealed class GooglePlayStoreTests : IDisposable
         Assert.Equal(2, _h.Payments.Validated.Count(v => v.Purchase.Value.TransactionId == paid.TransactionId));
         Assert.Single(SimulatedGooglePlayBilling.Ledger);
     }
+
+    [Fact]
+    public void A_restore_sends_each_owned_receipt_as_a_pair_retried_from_a_minute_and_an_empty_account_asks_nothing()
+    {
+        var purchaser = Started();
+        var restored = new List<PurchaseRestoredEventArgs>();
+        purchaser.PurchaseRestored += (_, e) => restored.Add(e);
+        purchaser.RestorePurchases();
+        Frames();
+        Assert.True(Assert.Single(restored).Restored);
+        Assert.Empty(_h.Payments.Reclaims);
+
+        purchaser.Purchase(new PurchaseRequest("id.1", null));
+        Frames();
+        var order = Assert.Single(SimulatedGooglePlayBilling.Ledger);
+        var answers = new Queue<RestorePurchasesResult>([new(new Vantrel.Core.Util.ErrorInfo(null, "down")), new([new RestoredPurchase("id.1", "consumable", order.OrderId)])]);
+        _h.Payments.ReclaimAnswer = answers.Dequeue;
+        purchaser.RestorePurchases();
+        Frames();
+        Assert.Single(restored);
+        _h.Advance(TimeSpan.FromSeconds(60.1));
+        var pair = Assert.Single(_h.Payments.Reclaims[^1]);
+        Assert.Equal((order.PurchaseData, order.Signature), ((string?)pair["receipt_data"], (string?)pair["receipt_signature"]));
+        Assert.Equal(order.OrderId, Assert.Single(restored[1].RestoredProductIds).TransactionId);
+    }
 }

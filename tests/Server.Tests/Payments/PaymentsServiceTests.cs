@@ -109,6 +109,33 @@ public sealed class PaymentsServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_reclaim_gives_back_only_this_accounts_validated_orders_whose_receipts_verify_and_the_history_lists_them()
+    {
+        var keys = _h.Server.Payments.Keys;
+        var (mine, theirs) = (Token(21), Token(22));
+        Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions", Signed(keys, "GPA.r1", "r1"), mine)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions", Signed(keys, "GPA.r2", "r2"), theirs)).Status);
+        static Dictionary<string, object?> Pair(Dictionary<string, object?> signed) => new() { ["receipt_data"] = signed["receipt_data"], ["receipt_signature"] = signed["receipt_signature"] };
+        var pairs = new[]
+        {
+            Pair(Signed(keys, "GPA.r1", "r1")), Pair(Signed(keys, "GPA.r2", "r2")), Pair(Signed(keys, "GPA.r3", "r3")),
+            Pair(Signed(keys, "GPA.r1", "r1", tamper: s => (s[0] == 'A' ? "B" : "A") + s[1..])),
+        };
+
+        var reclaimed = await Call("POST", "reclaim", new Dictionary<string, object?> { ["gameSku"] = "GOOGLE_PLAY", ["store"] = "google_play", ["receipt_pairs"] = pairs }, mine);
+
+        Assert.Equal(HttpStatusCode.OK, reclaimed.Status);
+        var product = Assert.Single(reclaimed.Body.GetProperty("products").EnumerateArray());
+        Assert.Equal(("GPA.r1", ProductId, "consumable"), (product.GetProperty("transaction_id").GetString(), product.GetProperty("product_id").GetString(), product.GetProperty("type").GetString()));
+
+        var history = await Call("GET", "transactions?page=1&per_page=100&status=Success", null, mine);
+        var entry = Assert.Single(history.Body.GetProperty("transaction_history").EnumerateArray());
+        Assert.Equal(("GPA.r1", "Success", "google_play"), (entry.GetProperty("transaction_identifier").GetString(), entry.GetProperty("status").GetString(), entry.GetProperty("store").GetString()));
+        Assert.Empty((await Call("GET", "transactions?page=2&per_page=100&status=Success", null, mine)).Body.GetProperty("transaction_history").EnumerateArray());
+        Assert.Empty((await Call("GET", "transactions?status=Refund", null, mine)).Body.GetProperty("transaction_history").EnumerateArray());
+    }
+
+    [Fact]
     public async Task A_signed_receipt_validates_once_per_order_and_only_for_its_buyer()
     {
         var keys = _h.Server.Payments.Keys;

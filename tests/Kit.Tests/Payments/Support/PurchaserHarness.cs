@@ -75,6 +75,21 @@ public sealed class ScriptedPayments : InAppPurchaseServiceBase
     public override Task<Option<IReadOnlyList<WebStoreCardInfo>>> DeleteSavedCard(IReadOnlyList<string> cardIds) => throw new NotSupportedException();
 
     public override Task<VStoreDataResult> GetCountryOfPurchase(string? currency, string? preferredCountry) => throw new NotSupportedException();
+
+    public List<IReadOnlyList<Dictionary<string, object?>>> Reclaims { get; } = new();
+
+    public Func<RestorePurchasesResult> ReclaimAnswer { get; set; } = () => new RestorePurchasesResult([]);
+
+    public override Task<RestorePurchasesResult> Reclaim(string? receipts, IReadOnlyList<Dictionary<string, object?>>? receiptPairs)
+    {
+        Reclaims.Add(receiptPairs ?? []);
+        return Task.FromResult(ReclaimAnswer());
+    }
+
+    public Func<InAppPurchaseServiceResult> HistoryAnswer { get; set; } = () => new InAppPurchaseServiceResult(new Dictionary<string, object?>());
+
+    public override Task<InAppPurchaseServiceResult> FetchTransactionHistory(int page, int perPage, TransactionHistory.TransactionStatus status, string? gameSku) =>
+        Task.FromResult(HistoryAnswer());
 }
 
 /// <summary>Keeps every typed event the purchase package sends.</summary>
