@@ -49,6 +49,12 @@ public sealed class PaymentsGatewayHandlers
         new Handler("POST", "products/" + GooglePlay, CatalogProducts),
         new Handler("GET", "config", (_, _, _) => Task.FromResult(GatewayReply.Json(new Dictionary<string, object?>()))),
         new Handler("POST", "reclaim", Reclaim),
+        new Handler("GET", "transactions/unconsumed", Unconsumed),
+        new ConsumeHandler(this),
+        new Handler("GET", "subscriptions/GOOGLE_PLAY/getSubscriptionIntroPriceEligible", Empty),
+        new Handler("GET", "subscriptions/getUserSubscriptions", (r, a, c) => Subscriptions(r)),
+        new Handler("POST", "subscriptions/ios/reclaim", (_, _, _) => Task.FromResult(Forbidden("this deployment sells no subscriptions"))),
+        new Handler("POST", "subscriptions/google_play/reclaim", (_, _, _) => Task.FromResult(Forbidden("this deployment sells no subscriptions"))),
         new Handler("GET", "transactions", History),
         new Handler("POST", "purchases", (_, _, _) => Task.FromResult(Forbidden("the web store is not part of this deployment"))),
         new Handler("POST", "cards", (_, _, _) => Task.FromResult(Forbidden("the web store keeps no cards in this deployment"))),
@@ -267,6 +273,53 @@ public sealed class PaymentsGatewayHandlers
             ["occurred_at"] = DateTimeOffset.FromUnixTimeSeconds(o.CreatedAt).ToString("yyyy-MM-dd'T'HH:mm:ssK", CultureInfo.InvariantCulture),
         }).ToList();
         return GatewayReply.Json(new Dictionary<string, object?> { ["transaction_history"] = history });
+    }
+
+    private Task<GatewayReply> Empty(GatewayRequest request, long _, CancellationToken cancel) =>
+        Task.FromResult(CheckToken(request, out _) ?? GatewayReply.Json(new Dictionary<string, object?>()));
+
+    private Task<GatewayReply> Subscriptions(GatewayRequest request) =>
+        Task.FromResult(CheckToken(request, out _) ?? GatewayReply.Json(new Dictionary<string, object?> { ["subscriptions"] = new List<object?>() }));
+
+    /// <summary>The account's validated orders the game has not consumed yet, with the custom attributes of their requests.</summary>
+    private async Task<GatewayReply> Unconsumed(GatewayRequest request, long _, CancellationToken cancel)
+    {
+        if (CheckToken(request, out var account) is { } refusal) return refusal;
+        var orders = await _services.Players.Read(tx => tx.PaymentTransactionsOf(account)
+            .Where(o => o.State == "validated")
+            .Select(o => (Order: o, Request: o.RequestId is null ? null : tx.GetPaymentRequest(o.RequestId)))
+            .ToList(), cancel);
+        var transactions = orders.Select(o => (object?)new Dictionary<string, object?>
+        {
+            ["transaction_id"] = o.Order.OrderId,
+            ["transaction_date"] = DateTimeOffset.FromUnixTimeSeconds(o.Order.CreatedAt).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
+            ["purchase_request_id"] = o.Order.RequestId,
+            ["purchase_request_date"] = DateTimeOffset.FromUnixTimeSeconds(o.Order.CreatedAt).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
+            ["product_id"] = o.Order.ProductId,
+            ["custom_attributes"] = o.Request is { } r ? Parse(r.CustomAttributes) : new Dictionary<string, object?>(),
+        }).ToList();
+        return GatewayReply.Json(new Dictionary<string, object?> { ["transactions"] = transactions });
+    }
+
+    /// <summary>"transactions/unconsumed[/store]/&lt;order id&gt;/consume": 200 when this account's validated order is now consumed, else 422.</summary>
+    private sealed class ConsumeHandler(PaymentsGatewayHandlers owner) : IGatewayRouteHandler
+    {
+        const string Start = Prefix + "transactions/unconsumed/";
+        const string End = "/consume";
+
+        public bool External => false;
+        public string Method => "POST";
+        public string Path => Start;
+
+        public bool Matches(string path) => path.StartsWith(Start, StringComparison.Ordinal) && path.EndsWith(End, StringComparison.Ordinal) && path.Length > Start.Length + End.Length;
+
+        public async ValueTask<GatewayReply> HandleAsync(GatewayRequest request, CancellationToken cancel)
+        {
+            if (owner.CheckToken(request, out var account) is { } refusal) return refusal;
+            var orderId = request.Path[Start.Length..^End.Length].Split('/')[^1];
+            var consumed = await owner._services.Players.Transact(tx => tx.MarkPaymentConsumed(orderId, account), cancel);
+            return consumed ? GatewayReply.Json(new Dictionary<string, object?>()) : GatewayReply.Json(422, new Dictionary<string, object?> { ["errorMessage"] = "no unconsumed order " + orderId });
+        }
     }
 
     private async Task<GatewayReply> FailedTransaction(GatewayRequest request, long _, CancellationToken cancel)

@@ -54,7 +54,14 @@ public sealed partial class PlayerTransaction
     /// <summary>Marks an order as credited by the game's purchase check; false when it is unknown or already credited.</summary>
     public bool MarkPaymentCredited(string orderId, long account)
     {
-        var cmd = Command("UPDATE iap_transactions SET credited_by_game = 1 WHERE order_id = $id AND account = $account AND credited_by_game = 0 AND state = 'validated'", ("$id", orderId), ("$account", account));
+        var cmd = Command("UPDATE iap_transactions SET credited_by_game = 1 WHERE order_id = $id AND account = $account AND credited_by_game = 0 AND state IN ('validated', 'consumed')", ("$id", orderId), ("$account", account));
+        return cmd.ExecuteNonQuery() == 1;
+    }
+
+    /// <summary>Marks a validated order of the account as consumed; false when it is unknown, another's or not validated.</summary>
+    public bool MarkPaymentConsumed(string orderId, long account)
+    {
+        var cmd = Command("UPDATE iap_transactions SET state = 'consumed' WHERE order_id = $id AND account = $account AND state = 'validated'", ("$id", orderId), ("$account", account));
         return cmd.ExecuteNonQuery() == 1;
     }
 

@@ -136,6 +136,26 @@ public sealed class PaymentsServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Unconsumed_orders_are_listed_until_consumed_and_subscriptions_are_not_sold()
+    {
+        var (mine, theirs) = (Token(31), Token(32));
+        Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions/initialize", Initialize("u1"), mine)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions", Signed(_h.Server.Payments.Keys, "GPA.u1", "u1"), mine)).Status);
+        var listed = Assert.Single((await Call("GET", "transactions/unconsumed?store=google_play", null, mine)).Body.GetProperty("transactions").EnumerateArray());
+        Assert.Equal(("GPA.u1", "u1", "store"), (listed.GetProperty("transaction_id").GetString(), listed.GetProperty("purchase_request_id").GetString(),
+            listed.GetProperty("custom_attributes").GetProperty("origin").GetString()));
+
+        Assert.Equal((HttpStatusCode)422, (await Call("POST", "transactions/unconsumed/google_play/GPA.u1/consume", new { }, theirs)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions/unconsumed/google_play/GPA.u1/consume", new { }, mine)).Status);
+        Assert.Equal((HttpStatusCode)422, (await Call("POST", "transactions/unconsumed/GPA.u1/consume", new { }, mine)).Status);
+        Assert.Empty((await Call("GET", "transactions/unconsumed?store=google_play", null, mine)).Body.GetProperty("transactions").EnumerateArray());
+
+        Assert.Empty((await Call("GET", "subscriptions/getUserSubscriptions?active=True", null, mine)).Body.GetProperty("subscriptions").EnumerateArray());
+        Assert.Equal(HttpStatusCode.OK, (await Call("GET", "subscriptions/GOOGLE_PLAY/getSubscriptionIntroPriceEligible", null, mine)).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Call("POST", "subscriptions/google_play/reclaim", new { }, mine)).Status);
+    }
+
+    [Fact]
     public async Task A_signed_receipt_validates_once_per_order_and_only_for_its_buyer()
     {
         var keys = _h.Server.Payments.Keys;
