@@ -325,4 +325,39 @@ public sealed class GooglePlayStoreTests : IDisposable
         Assert.Equal((order.PurchaseData, order.Signature), ((string?)pair["receipt_data"], (string?)pair["receipt_signature"]));
         Assert.Equal(order.OrderId, Assert.Single(restored[1].RestoredProductIds).TransactionId);
     }
+
+    [Fact]
+    public void Random_purchase_answers_never_escape_never_run_two_native_purchases_and_every_queued_request_ends()
+    {
+        var purchaser = Started();
+        var store = new GooglePlayStore(purchaser, _h.Payments, _h.Settings, purchaser.GetPassthroughDataRepository(), _h.Track, _h.Catalog);
+        var random = new Random(46);
+        string?[] texts = [null, "", "id.1", "id.2", "{}", "{\"productId\":\"id.1\",\"orderId\":\"GPA.f\",\"purchaseToken\":\"t\"}", "[1]", "x"];
+        object?[] numbers = [null, -2, -1, 0, 1, 2, 5, 6, 7, "1", true];
+        var tasks = new List<Task<Result>>();
+        for (var round = 0; round < 40; round++)
+        {
+            SimulatedGooglePlayBilling.Script(Outcome.Silence);
+            var request = new PurchaseRequest(random.Next(2) == 0 ? "id.1" : "id.2", null);
+            purchaser.GetPassthroughDataRepository().Add(TransactionFactoryBase.CreatePassthroughData(request).Value);
+            tasks.Add(store.Purchase(request, null));
+            for (var answers = random.Next(3); answers > 0; answers--)
+            {
+                var data = new Dictionary<string, object?>();
+                foreach (var key in new[] { "status", "RESULT_CODE", "RESPONSE_CODE", "INAPP_PURCHASE_STATE", "errorCode", "no_transaction", "OLD_GOOGLE_PLAY_VERSION" })
+                    if (random.Next(2) == 0) data[key] = numbers[random.Next(numbers.Length)];
+                foreach (var key in new[] { "INAPP_PURCHASE_DATA", "INAPP_DATA_SIGNATURE", "request_id", "errorMessage" })
+                    if (random.Next(2) == 0) data[key] = texts[random.Next(texts.Length)];
+                var before = Plugin.CallCount("purchase");
+                var queued = store.QueuedPurchases.Count;
+                store.OnPurchaseCallback(new PluginCallbackResult("fuzz", random.Next(8) == 0 ? "not json" : Json.Serialize(data), random.Next(4) == 0 ? "{\"errorCode\":3}" : null));
+                // A native purchase is sent only when the head left the queue.
+                Assert.True(Plugin.CallCount("purchase") - before <= queued - store.QueuedPurchases.Count);
+            }
+        }
+        // Every head the store never answered is released in turn, one time limit after it went to the store.
+        for (var i = 0; i < 45; i++) _h.Advance(TimeSpan.FromMinutes(10.1));
+        Assert.Empty(store.QueuedPurchases);
+        Assert.All(tasks, t => Assert.True(t.IsCompleted));
+    }
 }
