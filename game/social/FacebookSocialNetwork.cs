@@ -149,13 +149,22 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         });
     }
 
+    /// <summary>The server forgets the link; whatever it answers, the player is a guest again after a reload.</summary>
     public void Logout()
     {
         LogOut();
         TrackServiceManager.TrackCount("social", "facebook_logged_out", string.Empty, string.Empty, string.Empty, string.Empty, 1);
-        UserGameData.instance.playerName = string.Empty;
-        NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
+        var request = disconnectRequest = new DisconnectFacebookRequestHandler();
+        request.ExecuteQueuedWithCallback(_ =>
+        {
+            if (ReferenceEquals(disconnectRequest, request)) disconnectRequest = null;
+            UserGameData.instance.playerName = UserGameData.instance.defaultPlayername;
+            NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
+        });
     }
+
+    /// <summary>The disconnect request in flight, or none.</summary>
+    public DisconnectFacebookRequestHandler? disconnectRequest { get; private set; }
 
     public bool HasPermission(string permission) => CurrentAccessToken?.Permissions?.Contains(permission, StringComparer.Ordinal) == true;
 
@@ -251,6 +260,8 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         string path = "/me/friends?fields=id,name,first_name,last_name,gender,link,timezone,verified,email&limit=" + REQUEST_LIMIT.ToString(CultureInfo.InvariantCulture);
         processCenter.All(FacebookApiProcess.Request(path, HttpMethod.GET, answer =>
         {
+            // The repeat is read only when it came back clean.
+            if (repeat && (answer is null || !string.IsNullOrEmpty(answer.Error))) return;
             if (answer is null || (!string.IsNullOrEmpty(answer.Error) && answer.Error != "Bad Request"))
             {
                 if (repeat) return;
@@ -265,6 +276,7 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
                 return;
             }
             if (string.IsNullOrEmpty(answer.RawResult)) return;
+            KORVOLogger.Log(LogChannel.FACEBOOK, answer.RawResult);
             var list = FacebookUserData.ReadList(answer.RawResult);
             if (list?.data is null)
             {
@@ -275,9 +287,25 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
             friends ??= new Dictionary<string, ISocialUserData>();
             friends.Clear();
             foreach (var friend in list.data) friends[friend.networkUserId] = friend;
+            KORVOLogger.Log(LogChannel.FACEBOOK, "Sending friends to server..");
+            SendFriends(list);
             notificationCenter.PostNotification(SocialEvents.FACEBOOK_FRIENDS_RECEIVED, friends);
         }));
     }
+
+    /// <summary>The game server answers the friends' game data for the list as the Graph service gave it.</summary>
+    public static Action<object, Action<UpdateFacebookFriendsServletResult?>> sendFriends { get; set; } =
+        (list, answer) => new UpdateFacebookFriendsRequestHandler(list).CallbackExecute(result => answer(result));
+
+    static void SendFriends(object list) => sendFriends(list, result =>
+    {
+        if (result is { statusCode: 200 })
+        {
+            KORVOLogger.Log(LogChannel.FACEBOOK, "Sent friends to server");
+            SocialCenter.instance.AddFriendGameDatas(result.friends ?? new Dictionary<string, FriendUserGameData>());
+        }
+        else KORVOLogger.Log(LogChannel.FACEBOOK, "Failed to send friends to server");
+    });
 
     static bool IsOAuthError(GraphResult? answer) =>
         answer is not null && !string.IsNullOrEmpty(answer.Error) && answer.ResultDictionary.TryGetValue("error", out var error)
@@ -314,9 +342,18 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
 
     public static string GetProfilePictureFileName(string networkUserId) => string.Format(CultureInfo.InvariantCulture, "FbProfilePictureUserId-{0}.png", networkUserId);
 
+    /// <summary>A picture once saved is taken from the device from then on and never downloaded again.</summary>
     public IEnumerator GetProfilePicture(string networkUserId, int width, int height, bool saveToDeviceStorage, Action<Texture>? onProfilePictureLoaded)
     {
+        var fileName = GetProfilePictureFileName(networkUserId);
         var texture = new Texture(Math.Max(1, width), Math.Max(1, height), new byte[Math.Max(1, width) * Math.Max(1, height) * 4]);
+        var storage = DeviceStorageManager.instance;
+        if (storage is not null && storage.HasFile(fileName))
+        {
+            storage.LoadImageIntoTexture(texture, fileName);
+            onProfilePictureLoaded?.Invoke(texture);
+            yield break;
+        }
         using var request = WebRequest.Get(GetPictureURL(networkUserId, width, height, null));
         request.Send();
         while (!request.isDone) yield return null;
@@ -325,9 +362,11 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
             try
             {
                 texture.LoadImage(bytes);
+                if (saveToDeviceStorage) storage?.SaveTexture(texture, fileName, 1);
             }
             catch (Exception ex)
             {
+                // Nothing is saved: a picture that does not decode is fetched again next time.
                 KORVOLogger.Warning(LogChannel.FACEBOOK, "The profile picture of " + networkUserId + " is not an image: " + ex.Message);
             }
         }

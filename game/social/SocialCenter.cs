@@ -58,6 +58,26 @@ public partial class SocialCenter
 
     public RecentlySentSocialGifts? recentlySentGifts { get; set; }
 
+    /// <summary>The friends' game data by the key the Facebook network's server answer gives them.</summary>
+    public Dictionary<string, FriendUserGameData> friendUserGameDatas { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Invites friends accepted, the first one per recipient.</summary>
+    public Dictionary<string, SocialInvite> consumedInvites { get; set; } = new(StringComparer.Ordinal);
+
+    public void AddConsumedInviteData(SocialInvite invite) => consumedInvites.TryAdd(invite.networkRecipientId ?? string.Empty, invite);
+
+    /// <summary>Facebook app requests (gifts and invites) unless the runtime configuration switches them off.</summary>
+    public static bool IsFBAppRequestsEnabled() => !VRuntimeManager.IsFBAppRequestsDisabled;
+
+    public static bool IsInviteFlowEnabled() => Experiments.InviteFlow.isEnabled && IsFBAppRequestsEnabled();
+
+    /// <summary>The centre keeps its own copy of the table.</summary>
+    public void AddFriendGameDatas(Dictionary<string, FriendUserGameData> friends)
+    {
+        friendUserGameDatas.Clear();
+        foreach (var (key, data) in friends) friendUserGameDatas[key] = data;
+    }
+
     /// <summary>Filled by the social dialog; called after sent gifts are recorded.</summary>
     public RecentGiftsUpdatedDelegate? OnRecentGiftsUpdated;
 
@@ -66,6 +86,8 @@ public partial class SocialCenter
         lastSocialRequestQueryTime = 0;
         isPollingForSocialUpdates = false;
         networks.Clear();
+        friendUserGameDatas = new Dictionary<string, FriendUserGameData>(StringComparer.Ordinal);
+        consumedInvites = new Dictionary<string, SocialInvite>(StringComparer.Ordinal);
         NotificationCenter.instance.RemoveObserver("AppEventLobbyEntered", OnLobbyEntered);
         NotificationCenter.instance.AddObserver("AppEventLobbyEntered", OnLobbyEntered);
         // The kit start-up creates the networks while the kit is not logged in yet.

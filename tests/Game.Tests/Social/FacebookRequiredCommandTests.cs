@@ -1,4 +1,6 @@
 using korvo;
+using korvo.social;
+using Korvo.Game.Tests.Navigation;
 
 namespace Korvo.Game.Tests.Social;
 
@@ -6,20 +8,24 @@ using Assert = Xunit.Assert;
 
 public sealed class FacebookRequiredCommandTests : IDisposable
 {
-    public void Dispose()
-    {
-        FacebookRequiredCommand.facebookIncentiveCoins = null;
-        FacebookRequiredCommand.hasConnectedBefore = null;
-    }
+    readonly GameTestBed bed = new(registerScenes: false);
+
+    public FacebookRequiredCommandTests() => bed.Boot();
+
+    public void Dispose() => bed.Dispose();
 
     [Theory]
     [InlineData(false, 5000L, true)]
     [InlineData(true, 5000L, false)]
+    [InlineData(false, 0L, false)]
     [InlineData(false, null, false)]
-    public void The_connect_incentive_is_offered_only_to_players_who_never_connected(bool connectedBefore, long? coins, bool offered)
+    public void The_connect_incentive_of_the_rewards_definition_is_offered_only_to_players_who_never_connected(bool connectedBefore, long? coins, bool offered)
     {
-        FacebookRequiredCommand.hasConnectedBefore = () => connectedBefore;
-        FacebookRequiredCommand.facebookIncentiveCoins = () => coins;
+        UserGameData.instance.userFlags = connectedBefore ? new Dictionary<string, int> { ["FACEBOOK_CONNECTED"] = 1 } : new Dictionary<string, int>();
+        var rewards = new RewardsDefinition();
+        if (coins is { } c) rewards.incentives_v2[RewardsDefinition.IncentiveType.FACEBOOK] = new IncentiveData { coins = c };
+        GlobalGameData.instance!.rewardsDefinition = rewards;
+
         string message = FacebookRequiredCommand.Message();
         if (offered)
         {
@@ -27,5 +33,21 @@ public sealed class FacebookRequiredCommandTests : IDisposable
             Assert.EndsWith(" in FREE coins!", message);
         }
         else Assert.Equal(FacebookRequiredCommand.PlainMessage, message);
+    }
+
+    [Fact]
+    public void The_first_accepted_invite_per_friend_is_kept_and_invites_need_app_requests()
+    {
+        var centre = SocialCenter.instance;
+        centre.consumedInvites.Clear();
+        var first = SocialInvite.Invite(SocialCenter.Network.FACEBOOK, "r1", "me", "ann");
+        first.inviteReward = 100;
+        centre.AddConsumedInviteData(first);
+        centre.AddConsumedInviteData(SocialInvite.Invite(SocialCenter.Network.FACEBOOK, "r2", "me", "ann"));
+
+        Assert.Same(first, Assert.Single(centre.consumedInvites).Value);
+        Assert.True(SocialCenter.IsFBAppRequestsEnabled());
+        Assert.False(SocialCenter.IsInviteFlowEnabled());
+        centre.consumedInvites.Clear();
     }
 }

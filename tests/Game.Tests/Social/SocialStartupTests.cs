@@ -190,4 +190,95 @@ public sealed class SocialStartupTests : IDisposable
         Assert.False(channel.IsEnabled);
         Assert.False(SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.APPLE));
     }
+
+    public static TheoryData<string?[], bool> FriendAnswers => new()
+    {
+        // the Graph answers to the friends request in turn (null: no answer object), whether the friends reach the game server
+        { new string?[] { Friends }, true },
+        { new string?[] { "error:oops", Friends }, true },
+        { new string?[] { null, Friends }, true },
+        { new string?[] { "error:oops", "error:again" }, false },
+        { new string?[] { null, null }, false },
+    };
+
+    const string Friends = """{"data":[{"id":"f1","name":"Ann Lee"},{"id":"f2","name":"Bo Chan"}]}""";
+
+    [Theory]
+    [MemberData(nameof(FriendAnswers))]
+    public void A_refreshed_login_fetches_the_friends_once_more_after_a_bad_answer_and_sends_them_to_the_game_server(string?[] answers, bool sent)
+    {
+        SocialCenter.instance.InitializeSocialNetworks();
+        var facebook = (FacebookSocialNetwork)SocialCenter.instance.Networks[SocialCenter.Network.FACEBOOK];
+        FB.LoginAnswer = asked => new LoginResult(new AccessToken("token", "me", DateTime.UtcNow.AddDays(1), asked));
+        FB.LogInWithReadPermissions(new[] { "user_friends" }, null);
+        bed.Host.RunFrames(2);
+        Assert.NotNull(AccessToken.CurrentAccessToken);
+        var asked = 0;
+        FB.GraphAnswer = (query, _, _) =>
+        {
+            if (!query.StartsWith("/me/friends", StringComparison.Ordinal)) return new GraphResult("{\"data\":[]}");
+            var answer = answers[Math.Min(asked++, answers.Length - 1)];
+            return answer switch
+            {
+                null => null!,
+                _ when answer.StartsWith("error:", StringComparison.Ordinal) => new GraphResult(null, answer["error:".Length..]),
+                _ => new GraphResult(answer),
+            };
+        };
+        var uploads = new List<object>();
+        var realSend = FacebookSocialNetwork.sendFriends;
+        FacebookSocialNetwork.sendFriends = (list, answer) =>
+        {
+            uploads.Add(list);
+            answer(new UpdateFacebookFriendsServletResult
+            {
+                statusCode = 200,
+                friends = new Dictionary<string, FriendUserGameData> { ["f1"] = new() { userId = "u-f1", level = 12 } },
+            });
+        };
+        try
+        {
+            SocialCenter.instance.friendUserGameDatas["stale"] = new FriendUserGameData();
+            facebook.RefreshLogin();
+            bed.Host.RunFrames(10);
+
+            Assert.Equal(answers.Length, asked);
+            Assert.Equal(sent ? 1 : 0, uploads.Count);
+            if (sent)
+            {
+                Assert.Equal(new[] { "f1", "f2" }, facebook.friends!.Keys.Order());
+                Assert.Equal(12, Assert.Single(SocialCenter.instance.friendUserGameDatas).Value.level);
+                Assert.Contains(bed.Log.Shipped, l => l.message == "Sent friends to server");
+                Assert.Equal(1, bed.Recorder.Count(SocialEvents.FACEBOOK_FRIENDS_RECEIVED));
+            }
+            else
+            {
+                Assert.Empty(facebook.friends!);
+                Assert.Contains("stale", SocialCenter.instance.friendUserGameDatas.Keys);
+            }
+        }
+        finally
+        {
+            FacebookSocialNetwork.sendFriends = realSend;
+            SocialCenter.instance.friendUserGameDatas.Clear();
+        }
+    }
+
+    [Fact]
+    public void A_saved_profile_picture_is_taken_from_the_device_without_a_download()
+    {
+        SocialCenter.instance.InitializeSocialNetworks();
+        var facebook = (FacebookSocialNetwork)SocialCenter.instance.Networks[SocialCenter.Network.FACEBOOK];
+        var pixels = new byte[2 * 2 * 4];
+        for (var p = 0; p < pixels.Length; p += 4) (pixels[p + 1], pixels[p + 3]) = (180, 255);
+        DeviceStorageManager.instance!.SaveTexture(new Texture(2, 2, pixels), FacebookSocialNetwork.GetProfilePictureFileName("f1"), 1);
+
+        Texture? loaded = null;
+        var routine = facebook.GetProfilePicture("f1", 150, 150, true, t => loaded = t);
+        Assert.False(routine.MoveNext());
+
+        Assert.NotNull(loaded);
+        Assert.Equal(2, loaded!.Width);
+        Assert.Equal(180, loaded.Pixels[1]);
+    }
 }

@@ -151,4 +151,22 @@ public class AccountGatewayTests
         using var bad = await h.Client.GetAsync($"5/social/gift/claim?{auth}&requestId=r1&giftType=DIAMONDS");
         Assert.Equal(System.Net.HttpStatusCode.BadRequest, bad.StatusCode);
     }
+
+    [Theory]
+    [InlineData("social/friends/facebook", "friends")]
+    [InlineData("social/disconnect/facebook", null)]
+    public async Task The_facebook_servlets_confirm_with_no_facebook_link_kept_and_refuse_without_a_token(string servlet, string? table)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        using var body = new FormUrlEncodedContent(new Dictionary<string, string> { ["data"] = """{"data":[{"id":"f1","name":"Ann"}]}""" });
+        using var reply = await h.Client.PostAsync($"5/{servlet}?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}", body);
+        Assert.Equal(System.Net.HttpStatusCode.OK, reply.StatusCode);
+        var data = System.Text.Json.JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("data");
+        Assert.Equal(200, data.GetProperty("statusCode").GetInt32());
+        if (table is not null) Assert.Empty(data.GetProperty(table).EnumerateObject());
+
+        using var anonymous = await h.Client.PostAsync($"5/{servlet}?userID={player.UserId}", new StringContent(""));
+        Assert.False(anonymous.IsSuccessStatusCode);
+    }
 }
