@@ -168,9 +168,9 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
                 {
                     return new GooglePlayStore(this, inAppPurchaseService, settings, passthroughDataRepository, trackService, catalogService);
                 }
-                catch (Exception e) when (e is Varnog.Engine.AndroidJavaException or PlatformNotSupportedException)
+                catch (Exception e)
                 {
-                    // A device without the billing plug-in still gets a purchaser that answers.
+                    // A device without the billing plug-in (or a container built without an engine) still gets a purchaser that answers.
                     Log<InAppPurchaser>.Error(e, "Unable to create GooglePlayStore, returning SimulationStore");
                     return NewSimulationStore();
                 }
