@@ -15,10 +15,12 @@ public static class SimulatedPlayStore
 {
     public const string LedgerFileName = "google-play-account.json";
 
-    public static void Install(LocalDeploymentSettings settings, string dataFolder, string? contentRoot = null)
+    /// <summary>In the window each purchase asks the player on a sheet; headless every purchase succeeds.</summary>
+    public static void Install(LocalDeploymentSettings settings, string dataFolder, bool askPlayer, string? contentRoot = null)
     {
         var keys = PaymentKeys.Ensure(settings);
         SimulatedGooglePlayBilling.Install(Path.Combine(dataFolder, LedgerFileName), keys.Sign, Listing(ContentLocator.Locate(contentRoot)), PaymentsGatewayHandlers.PackageName);
+        SimulatedGooglePlayBilling.AskPlayer = askPlayer;
     }
 
     /// <summary>The Play listing: each product's Play id, title, description and US-dollar price.</summary>

@@ -50,6 +50,12 @@ public static class SimulatedGooglePlayBilling
     /// <summary>The plug-in object the store made last (its calls can be counted).</summary>
     public static SimulatedJavaObject? Instance { get; private set; }
 
+    /// <summary>In the window: an unscripted purchase asks the player on a sheet over the game.</summary>
+    public static bool AskPlayer { get; set; }
+
+    /// <summary>The sheet also offers Fail and Pending.</summary>
+    public static bool DeveloperMode { get; set; }
+
     /// <summary>Whether the service connection answers, refuses ("errorCode" 3) or stays silent.</summary>
     public static Outcome ConnectionOutcome { get; set; } = Outcome.Success;
 
@@ -64,6 +70,8 @@ public static class SimulatedGooglePlayBilling
             _packageName = packageName;
             Outcomes.Clear();
             ConnectionOutcome = Outcome.Success;
+            AskPlayer = false;
+            DeveloperMode = false;
         }
         AndroidJavaSimulator.DefineClass(ClassName).SetMethod(AndroidJavaSimulator.ConstructorName, args =>
         {
@@ -208,8 +216,19 @@ public static class SimulatedGooglePlayBilling
     {
         var productId = request["product_id"]?.GetValue<string>() ?? "";
         var requestId = request["request_id"]?.GetValue<string>();
-        Outcome outcome;
-        lock (Gate) outcome = Outcomes.Count > 0 ? Outcomes.Dequeue() : Outcome.Success;
+        Outcome? scripted;
+        lock (Gate) scripted = Outcomes.Count > 0 ? Outcomes.Dequeue() : null;
+        if (scripted is null && AskPlayer)
+        {
+            var listed = _listing.FirstOrDefault(l => l.ProductId == productId);
+            SimulatedGooglePlayBillingSheet.Show(listed?.Title ?? productId, listed?.UsdPrice, DeveloperMode, chosen => Settle(chosen, productId, requestId));
+            return;
+        }
+        Settle(scripted ?? Outcome.Success, productId, requestId);
+    }
+
+    static void Settle(Outcome outcome, string productId, string? requestId)
+    {
         switch (outcome)
         {
             case Outcome.Silence:

@@ -9,6 +9,7 @@ using Vantrel.Payments.IAP;
 using Vantrel.Payments.IAP.Impl;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
+using Varnog.Engine.UI;
 using Outcome = Varnog.Engine.SimulatedGooglePlayBilling.Outcome;
 
 namespace Vantrel.Kit.Tests.Payments;
@@ -359,5 +360,34 @@ public sealed class GooglePlayStoreTests : IDisposable
         for (var i = 0; i < 45; i++) _h.Advance(TimeSpan.FromMinutes(10.1));
         Assert.Empty(store.QueuedPurchases);
         Assert.All(tasks, t => Assert.True(t.IsCompleted));
+    }
+
+    [Theory]
+    [InlineData("BuyButton", "completed")]
+    [InlineData("CancelButton", "cancelled")]
+    [InlineData("FailButton", "failed")]
+    [InlineData("PendingButton", "pending")]
+    public void In_the_window_the_player_chooses_the_outcome_on_the_purchase_sheet(string choice, string heard)
+    {
+        var purchaser = Started();
+        SimulatedGooglePlayBilling.AskPlayer = true;
+        SimulatedGooglePlayBilling.DeveloperMode = true;
+        var events = new List<string>();
+        purchaser.PurchaseCompleted += (_, _) => events.Add("completed");
+        purchaser.PurchaseCancelled += (_, _) => events.Add("cancelled");
+        purchaser.PurchaseFailed += (_, _) => events.Add("failed");
+        purchaser.PurchasePendingApprovalOccurred += (_, _) => events.Add("pending");
+        purchaser.Purchase(new PurchaseRequest("id.2", null));
+        Frames();
+        var sheet = GameObject.FindRoot("GooglePlayPurchaseSheet");
+        Assert.NotNull(sheet);
+        Assert.Empty(events);
+        Assert.Contains(sheet!.GetComponentsInChildren<Text>(), t => t.text == "$9.99");
+
+        sheet.transform.Find("Sheet/" + choice)!.GetComponent<Varnog.Engine.UI.Button>()!.Press();
+        Frames();
+
+        Assert.Equal([heard], events);
+        Assert.Null(GameObject.FindRoot("GooglePlayPurchaseSheet"));
     }
 }
