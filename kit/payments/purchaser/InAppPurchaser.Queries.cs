@@ -108,13 +108,37 @@ public sealed partial class InAppPurchaser
 
     public override void ClearPaymentQueue()
     {
-        if (storeInitTask is null) NotInitialized();
-        else Store?.ClearPaymentQueue();
+        if (storeInitTask is null)
+        {
+            NotInitialized();
+            return;
+        }
+        Log<InAppPurchaser>.Warn("Clearing the payment queue. This method should NOT be called in production.");
+        WaitForStore().Callback(t =>
+        {
+            if (t.Result == StoreReadiness.TimedOut) Log<InAppPurchaser>.Warn("Timed out after {0}s waiting for store to clear payment queue.", settings.StoreInitTimeout.TotalSeconds);
+            else if (t.Result == StoreReadiness.Failed) Log<InAppPurchaser>.Warn("Store failed to initialize. Could not clear payment queue.");
+            else Store?.ClearPaymentQueue();
+        });
     }
 
     public override Task<GetUnconsumedProductsResult> GetUnconsumedProducts()
     {
         if (storeInitTask is null) return Task.FromResult(new GetUnconsumedProductsResult(NotInitialized().ErrorInfo!));
-        return Store?.GetUnconsumedProducts() ?? Task.FromResult(new GetUnconsumedProductsResult(new ErrorInfo(null, "No store adapter.")));
+        return WaitForStore().Callback((Func<Task<StoreReadiness>, Task<GetUnconsumedProductsResult>>)(t =>
+        {
+            if (t.Result == StoreReadiness.TimedOut)
+            {
+                var text = InAppPurchaserUtil.Invariant("Timed out after {0}s waiting for store to initialize during getUnconsumedProducts.", settings.StoreInitTimeout.TotalSeconds);
+                Log<InAppPurchaser>.Warn(text);
+                return Task.FromResult(new GetUnconsumedProductsResult(new ErrorInfo(null, text)));
+            }
+            if (t.Result == StoreReadiness.Failed)
+            {
+                Log<InAppPurchaser>.Warn("Store failed to initialize. Could not get the unconsumed products.");
+                return Task.FromResult(new GetUnconsumedProductsResult(new ErrorInfo(null, "Store failed to initialize. Could not get the unconsumed products.")));
+            }
+            return Store!.GetUnconsumedProducts();
+        }));
     }
 }

@@ -390,4 +390,19 @@ public sealed class GooglePlayStoreTests : IDisposable
         Assert.Equal([heard], events);
         Assert.Null(GameObject.FindRoot("GooglePlayPurchaseSheet"));
     }
+
+    [Fact]
+    public void The_unconsumed_products_are_the_accounts_purchased_orders_and_clearing_the_queue_drops_pending_ones()
+    {
+        var purchaser = Started();
+        SimulatedGooglePlayBilling.Script(Outcome.Success, Outcome.Pending);
+        purchaser.Purchase(new PurchaseRequest("id.1", null));
+        purchaser.Purchase(new PurchaseRequest("id.2", null));
+        Frames(6);
+        var unconsumed = purchaser.GetUnconsumedProducts();
+        Frames();
+        Assert.Equal(["id.1"], unconsumed.Result.UnconsumedProductIds);
+        purchaser.ClearPaymentQueue();
+        Assert.Equal(["purchased"], SimulatedGooglePlayBilling.Ledger.Select(o => o.State));
+    }
 }
