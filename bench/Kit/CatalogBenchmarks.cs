@@ -47,6 +47,7 @@ public class CatalogBenchmarks
         public override Task<VStoreDataResult> GetCountryOfPurchase(string? currency, string? preferredCountry) => throw new NotSupportedException();
         public override Task<RestorePurchasesResult> Reclaim(string? receipts, IReadOnlyList<Dictionary<string, object?>>? receiptPairs) => throw new NotSupportedException();
         public override Task<InAppPurchaseServiceResult> FetchTransactionHistory(int page, int perPage, TransactionHistory.TransactionStatus status, string? gameSku) => throw new NotSupportedException();
+        public override Task<SubscriptionIntroductoryPricingEligibilityResult> GetSubscriptionIntroductoryPricingStatus() => throw new NotSupportedException();
     }
 
     sealed class NoTrack : TrackServiceBase

@@ -64,8 +64,25 @@ public sealed partial class InAppPurchaser
         return OnLocaleCurrencyOrCountryChanged();
     }
 
-    public override void GetSubscriptionIntroductoryPricingEligibility() =>
+    public override void GetSubscriptionIntroductoryPricingEligibility()
+    {
         Log<InAppPurchaser>.Trace("Entered InAppPurchaser.GetSubscriptionIntroductoryPricingEligibility()");
+        var retrier = new RetryHelper<SubscriptionIntroductoryPricingEligibilityResult>(inAppPurchaseService.GetSubscriptionIntroductoryPricingStatus,
+            settings.SubscriptionIntroPricingEligibilityMaxRetry, settings.SubscriptionIntroPricingEligibilityInitialDelay,
+            settings.SubscriptionIntroPricingEligibilityIntervalMultiplier, settings.SubscriptionIntroPricingEligibilityMaxRetryDelay,
+            Log<InAppPurchaser>.Instance, settings.ThreadDispatcher, IapTasks.Delayer);
+        retrier.RunTask().Callback(t =>
+        {
+            if (t.IsFaulted || t.IsCanceled) Log<InAppPurchaser>.Info("GetSubscriptionIntroductoryPricingStatus:: Either Faulted or cancelled");
+            else if (!t.Result.IsSuccessful) Log<InAppPurchaser>.Info("GetSubscriptionIntroductoryPricingStatus:: Result is not successful. Message = {0}.", t.Result.ErrorInfo?.Message);
+            else
+            {
+                var response = t.Result.Response ?? new Dictionary<string, object?>();
+                Log<InAppPurchaser>.Info("GetSubscriptionIntroductoryPricingStatus:: Result is successful. Response dictionary = {0}, count = {1}", PrintUtil.CollectionToString(response), response.Count);
+                SubscriptionIntroductoryPricingEligibility = new System.Collections.ObjectModel.ReadOnlyDictionary<string, object?>(new Dictionary<string, object?>(response));
+            }
+        });
+    }
 
     public override void SubscriptionManualReclaim()
     {

@@ -530,4 +530,31 @@ public sealed class InAppPurchaseService : InAppPurchaseServiceBase
             + (gameSku is null ? string.Empty : "&gameSku=" + gameSku);
         return Forward(RequestJson(path, WebMethod.Get, null), "FetchTransactionHistory");
     }
+
+    public override async Task<SubscriptionIntroductoryPricingEligibilityResult> GetSubscriptionIntroductoryPricingStatus()
+    {
+        Log<InAppPurchaseService>.Trace("GetSubscriptionIntroductoryPricingStatus:: Entered InAppPurchaseService.GetSubscriptionIntroductoryPricingStatus()");
+        if (string.IsNullOrEmpty(inAppPurchaseSettings.GameSku)) return EligibilityFailed("GetSubscriptionIntroductoryPricingStatus:: Game SKU was null or empty.");
+        ServiceClientResult<Dictionary<string, object?>> result;
+        try
+        {
+            result = await RequestJson(PathOf(string.Format(CultureInfo.InvariantCulture, IntroPriceEligiblePath, inAppPurchaseSettings.GameSku)), WebMethod.Get, null).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            return EligibilityFailed("GetSubscriptionIntroductoryPricingStatus:: Task is either cancelled or faulted.", e);
+        }
+        Log<InAppPurchaseService>.Trace("GetSubscriptionIntroductoryPricingStatus:: Result is {0}", result);
+        if (result?.Response is null) return EligibilityFailed("GetSubscriptionIntroductoryPricingStatus:: Task response was null.");
+        if (result.Response.Status != 200)
+            return EligibilityFailed(string.Format(CultureInfo.InvariantCulture, "GetSubscriptionIntroductoryPricingStatus:: Default case with response status = {0}", result.Response.Status));
+        Log<InAppPurchaseService>.Trace("GetSubscriptionIntroductoryPricingStatus:: Intro price dictionary = {0}", result.ResponseValue is null ? null : PrintUtil.CollectionToString(result.ResponseValue));
+        return new SubscriptionIntroductoryPricingEligibilityResult(result.ResponseValue);
+    }
+
+    static SubscriptionIntroductoryPricingEligibilityResult EligibilityFailed(string message, Exception? e = null)
+    {
+        Log<InAppPurchaseService>.Error(e, message);
+        return new SubscriptionIntroductoryPricingEligibilityResult(new ErrorInfo(e, message, null, e));
+    }
 }

@@ -91,4 +91,33 @@ public sealed class RestoreAndHistoryTests : IDisposable
         purchaser.RestorePurchases();
         Assert.False(Assert.Single(heard).Restored);
     }
+
+    [Fact]
+    public void The_eligibility_is_fetched_with_retries_and_a_failure_keeps_the_earlier_map()
+    {
+        var purchaser = _h.Make();
+        _h.Payments.Eligibility.Enqueue(new SubscriptionIntroductoryPricingEligibilityResult(new Vantrel.Core.Util.ErrorInfo(null, "down")));
+        _h.Payments.Eligibility.Enqueue(new SubscriptionIntroductoryPricingEligibilityResult(new Dictionary<string, object?> { ["sub.1"] = true }));
+        purchaser.GetSubscriptionIntroductoryPricingEligibility();
+        Assert.Empty(purchaser.SubscriptionIntroductoryPricingEligibility);
+        _h.Advance(TimeSpan.FromSeconds(5.1));
+        Assert.Equal(true, purchaser.SubscriptionIntroductoryPricingEligibility["sub.1"]);
+
+        for (var i = 0; i < 3; i++) _h.Payments.Eligibility.Enqueue(new SubscriptionIntroductoryPricingEligibilityResult(new Vantrel.Core.Util.ErrorInfo(null, "down")));
+        purchaser.GetSubscriptionIntroductoryPricingEligibility();
+        _h.Advance(TimeSpan.FromSeconds(5.1));
+        _h.Advance(TimeSpan.FromSeconds(10.1));
+        Assert.Equal(true, purchaser.SubscriptionIntroductoryPricingEligibility["sub.1"]);
+        Assert.Contains("GetSubscriptionIntroductoryPricingStatus:: Result is not successful. Message = down.", _log.Messages);
+    }
+
+    [Fact]
+    public void The_eligibility_request_asks_under_the_game_sku()
+    {
+        _client.LogIn();
+        _client.Web.AnswerJson("{\"sub.1\":false}");
+        var answer = _service.GetSubscriptionIntroductoryPricingStatus().Result;
+        Assert.Equal(false, answer.Response!["sub.1"]);
+        Assert.Equal(ClientHarness.BaseUrl + "iap/v3/subscriptions/GOOGLE_PLAY/getSubscriptionIntroPriceEligible", _client.Web.Last.Url);
+    }
 }

@@ -90,6 +90,11 @@ public sealed class ScriptedPayments : InAppPurchaseServiceBase
 
     public override Task<InAppPurchaseServiceResult> FetchTransactionHistory(int page, int perPage, TransactionHistory.TransactionStatus status, string? gameSku) =>
         Task.FromResult(HistoryAnswer());
+
+    public Queue<SubscriptionIntroductoryPricingEligibilityResult> Eligibility { get; } = new();
+
+    public override Task<SubscriptionIntroductoryPricingEligibilityResult> GetSubscriptionIntroductoryPricingStatus() =>
+        Task.FromResult(Eligibility.Count > 0 ? Eligibility.Dequeue() : new SubscriptionIntroductoryPricingEligibilityResult(new Dictionary<string, object?>()));
 }
 
 /// <summary>Keeps every typed event the purchase package sends.</summary>
