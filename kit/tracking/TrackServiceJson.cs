@@ -1,0 +1,269 @@
+using System.Globalization;
+using Vantrel.Core.ErrorHandling;
+using Vantrel.Core.JsonUtil;
+using Vantrel.Core.Net;
+using Vantrel.Core.Platform;
+using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
+using Vantrel.Tolva.Services.Common;
+
+namespace Vantrel.Tolva.Services.Track;
+
+/// <summary>
+/// The tracking transport: uploads batches of records to "/track/events" as one JSON body, grouped by batch id,
+/// and maps the per-batch and per-record reply to one result per record. It keeps no queue; the batched
+/// service in front of it decides what is sent again.
+/// </summary>
+/// <remarks>
+/// Retries: every server fault (an HTTP status of 500 or more, for the request or inside the reply) and an
+/// unreadable reply make the whole upload retryable. The tracking service takes each record once per
+/// (batch id, index), so sending a partly accepted batch again doubles nothing.
+/// </remarks>
+public class TrackServiceJson : TrackServiceBase
+{
+    public const string EventsPath = "/track/events";
+    public const string ServiceExceptionText = "Exception has been thrown in TrackServiceJson.";
+    public const string ExtractFailedText = "Failed to extract response";
+
+    readonly ServiceClientBase? serviceClient;
+    readonly TrackAppLoadIdProviderBase? appLoadIdProvider;
+    readonly TrackHooks? trackHooks;
+    readonly DeviceInfoBase? deviceInfo;
+    readonly StandardPropsStrategyBase? standardPropsStrategy;
+    readonly BatchedTrackSettings? batchedTrackSettings;
+    readonly JsonTrackCallFactory trackCallFactory = new();
+
+    public TrackServiceJson(ServiceClientBase serviceClient, TrackAppLoadIdProviderBase appLoadIdProvider, TrackHooks trackHooks, DeviceInfoBase deviceInfo,
+        StandardPropsStrategyBase? standardPropsStrategy, TrackAppTransparencyProviderBase? appTransparencyProvider, BatchedTrackSettings? batchedTrackSettings)
+    {
+        var present = new[]
+        {
+            Preconditions.NotNull(serviceClient, "serviceClient"), Preconditions.NotNull(appLoadIdProvider, "appLoadIdProvider"),
+            Preconditions.NotNull(trackHooks, "trackHooks"), Preconditions.NotNull(deviceInfo, "deviceInfo"),
+        };
+        if (present.Any(p => !p)) return;
+        standardPropsStrategy ??= new Draft5StandardPropsStrategy(serviceClient, deviceInfo);
+        IsThisDraft4Strategy = standardPropsStrategy.GetType() == typeof(Draft4StandardPropsStrategy);
+        Log<TrackServiceJson>.Trace("Constructing TrackServiceJson with {0}", serviceClient);
+        this.serviceClient = serviceClient;
+        this.standardPropsStrategy = standardPropsStrategy;
+        this.trackHooks = trackHooks;
+        this.deviceInfo = deviceInfo;
+        this.appLoadIdProvider = appLoadIdProvider;
+        this.batchedTrackSettings = batchedTrackSettings;
+    }
+
+    public override TrackCallFactoryBase? GetTrackCallFactory() => trackCallFactory;
+
+    public override long? AppLoadId => appLoadIdProvider?.ColdAppLoadId(this);
+
+    public override long? CurrentAppLoadId => appLoadIdProvider?.CurrentAppLoadId(this);
+
+    public override string? CurrentVid => serviceClient?.Session?.Vid.ToString();
+
+    public override string? CurrentPlayerId => serviceClient?.Session?.PlayerId.ToString();
+
+    public override long? InitializeAppLoadId() => InitializeAppLoadId("DeprecatedAPI", false);
+
+    public override long? InitializeAppLoadId(string? action, bool analyticsTriggered = false) => appLoadIdProvider?.InitializeAppLoadId(this, action, analyticsTriggered);
+
+    public override long? RefreshAppLoadId() => RefreshAppLoadId("DeprecatedAPI", false);
+
+    public override long? RefreshAppLoadId(string? action, bool analyticsTriggered = false) => appLoadIdProvider?.RefreshAppLoadId(this, action, analyticsTriggered);
+
+    public override Task<Result<TrackEventError>> LogEvent(TrackEventBase trackEvent) =>
+        LogEvents(new[] { trackEvent }).ContinueWith(t =>
+        {
+            var result = t.Result;
+            if (!result.IsSuccessful) return Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, result.ErrorInfo?.Message);
+            return result.SuccessValue.EventResults.FirstOrDefault() ?? Result<TrackEventError>.Success();
+        }, TaskContinuationOptions.ExecuteSynchronously);
+
+    public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<TrackEventBase> trackEvents)
+    {
+        if (!Preconditions.NotNull(trackEvents, "trackEvents")) return Failed(false, "Precondition failed");
+        try
+        {
+            var events = trackEvents.ToList();
+            if (events.Any(e => !Preconditions.True(e is TrackEvent, "tEvent is TrackEvent"))) return Failed(false, "Precondition failed");
+            var body = WriteEventsBody(events.Cast<TrackEvent>().ToList(), out var written);
+            if (body is null) return Failed(false, "Failed to write standard properties to service request");
+            Log<TrackServiceJson>.Trace("LogEvents called with {0} batches.", written);
+            var headers = batchedTrackSettings is { EnableVtrackTrace: true } ? new Dictionary<string, string> { ["vtrack-event-logging"] = "true" } : null;
+            return serviceClient!.RequestString(EventsPath, WebMethod.Post, body, null, null, headers)
+                .ContinueWith(t => MapEventsReply(t, events), TaskContinuationOptions.ExecuteSynchronously);
+        }
+        catch (Exception e)
+        {
+            Log<TrackServiceJson>.Error(e, ServiceExceptionText);
+            return Failed(false, ServiceExceptionText, e);
+        }
+    }
+
+    /// <summary>The event bus is not carried by this transport: its records are refused, not counted as sent.</summary>
+    public override Task<Result<LogEventsResult, LogEventsError>> LogEventbusEvents(IEnumerable<TrackEventBase> events)
+    {
+        Log<TrackServiceJson>.Warn("The event bus upload is not available; its records are kept for a later upload.");
+        return Failed(true, ExtractFailedText);
+    }
+
+    public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<VTrackEvent> events) =>
+        LogEvents((events ?? Array.Empty<VTrackEvent>()).Select(e => e.ToTrackEvent()).OfType<TrackEventBase>().ToList());
+
+    static Task<Result<LogEventsResult, LogEventsError>> Failed(bool retryable, string message, Exception? exception = null, ErrorInfo? inner = null) =>
+        Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), message, inner, exception));
+
+    string? WriteEventsBody(List<TrackEvent> events, out int written)
+    {
+        var requestBatch = Guid.NewGuid().ToString();
+        var n = 0;
+        var batches = new OrderedDictionary<string, JsonFragment>(StringComparer.Ordinal);
+        foreach (var record in events)
+        {
+            if (record.TrackCall is { } call && (call.Tag & TrackCallTag.ProcessedThroughBatchedTrackService) == 0)
+                trackHooks?.RaiseTrackCallsGenerated(call.TrackType, 1);
+            if (string.IsNullOrEmpty(record.BatchUuid) || record.BatchIndex < 0)
+            {
+                record.BatchUuidAndIndex(requestBatch, n++);
+                if (record.TrackCall is { } c)
+                {
+                    c.BatchUuid = record.BatchUuid;
+                    c.BatchIndex = record.BatchIndex;
+                }
+            }
+            if (!batches.TryGetValue(record.BatchUuid!, out var records))
+            {
+                records = new JsonFragment();
+                batches[record.BatchUuid!] = records;
+            }
+            records.ObjectBegin();
+            if (record.Data is { Length: > 0 } data) records.WriteSerialized(data.ToString());
+            records.Put("vtrackEvent", string.IsNullOrEmpty(record.EventVersion) ? record.EventName : record.EventName + "." + record.EventVersion);
+            records.Put("index", record.BatchIndex);
+            if (record.TrackCall is { } hb && (hb.Tag & TrackCallTag.HeartbeatStat) != 0) records.Put("phylum", TimeUtil.CurrentTimeStampInMilliseconds);
+            records.ObjectEnd();
+        }
+        written = events.Count;
+        var json = new JsonFragment();
+        json.ObjectBegin();
+        json.ObjectKey("batches");
+        json.ArrayBegin();
+        foreach (var (uuid, records) in batches)
+        {
+            json.ObjectBegin();
+            json.Put("batchUuid", uuid);
+            json.ObjectKey("records");
+            json.ArrayBegin();
+            json.Write(records);
+            json.ArrayEnd();
+            json.ObjectEnd();
+        }
+        json.ArrayEnd();
+        if (!standardPropsStrategy!.Write(json)) return null;
+        WriteAppLoadId(json);
+        json.ObjectEnd();
+        return json.ToString();
+    }
+
+    void WriteAppLoadId(JsonFragment json)
+    {
+        if (appLoadIdProvider?.CurrentAppLoadId(this) is { } id) json.Put("appLoadId", id.ToString(CultureInfo.InvariantCulture));
+    }
+
+    Result<LogEventsResult, LogEventsError> MapEventsReply(Task<ServiceClientResult<string>> sent, List<TrackEventBase> events)
+    {
+        if (!sent.IsCompletedSuccessfully)
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), ExtractFailedText, null, sent.Exception?.GetBaseException());
+        var reply = sent.Result;
+        if (!reply.IsSuccessful)
+        {
+            var status = reply.Response?.Status ?? 0;
+            // A server fault of any kind, and a refused token, may pass: the records wait for the next attempt.
+            var retryable = reply.IsRetryable || status >= 500 || status is 401 or 403;
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), ExtractFailedText, reply.ErrorInfo);
+        }
+        var parsed = EventsReply.Parse(reply.ResponseValue);
+        if (parsed is null)
+        {
+            Log<TrackServiceJson>.Warn("The tracking service's reply to an upload of {0} records could not be read; the upload is sent again.", events.Count);
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), ExtractFailedText);
+        }
+        var results = new List<Result<TrackEventError>>(events.Count);
+        var serverFault = false;
+        var refused = 0;
+        foreach (var record in events)
+        {
+            var outcome = parsed.Outcome(record.BatchUuid ?? string.Empty, record.BatchIndex);
+            if (outcome is null)
+            {
+                results.Add(Result<TrackEventError>.Success());
+                continue;
+            }
+            var (httpCode, error) = outcome.Value;
+            if (httpCode >= 500 && !error.EventHasBeenLogged) serverFault = true;
+            else if (!error.EventHasBeenLogged) refused++;
+            results.Add(Result<TrackEventError>.Error(error));
+        }
+        if (serverFault) return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), "The tracking service failed part of the upload");
+        if (refused > 0) Log<TrackServiceJson>.Warn("The tracking service refused {0} of {1} records.", refused, events.Count);
+        return Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(results));
+    }
+
+    /// <summary>The per-batch and per-record answers of "/track/events".</summary>
+    internal sealed class EventsReply
+    {
+        readonly Dictionary<string, (int HttpCode, int ErrorCode, string ErrorMsg, Dictionary<int, (int HttpCode, int ErrorCode, string ErrorMsg)> Records)> batches = new(StringComparer.Ordinal);
+
+        /// <summary>The reply, or none when it is not the object the service answers with.</summary>
+        public static EventsReply? Parse(string? text)
+        {
+            try
+            {
+                if (Json.Deserialize(text ?? string.Empty) is not Dictionary<string, object?> map) return null;
+                if (!map.TryGetValue("batches", out var total) || !IsNumber(total)) return null;
+                var reply = new EventsReply();
+                if (!map.TryGetValue("batchResults", out var list) || list is not List<object?> entries) return reply;
+                foreach (var item in entries)
+                {
+                    if (item is not Dictionary<string, object?> entry || !entry.TryGetValue("batchUuid", out var uuid)) return null;
+                    var httpCode = Number(entry, "httpCode");
+                    var records = new Dictionary<int, (int, int, string)>();
+                    if (httpCode == 200 && entry.TryGetValue("records", out var recs) && recs is List<object?> recordList)
+                    {
+                        foreach (var r in recordList)
+                        {
+                            if (r is not Dictionary<string, object?> record || !record.TryGetValue("index", out var index) || !IsNumber(index)) return null;
+                            var i = Number(record, "index");
+                            if (!records.TryAdd(i, (Number(record, "httpCode"), Number(record, "errorCode"), Text(record, "errorMsg")))) return null;
+                        }
+                    }
+                    reply.batches[Convert.ToString(uuid, CultureInfo.InvariantCulture) ?? string.Empty] =
+                        (httpCode, Number(entry, "errorCode"), Text(entry, "errorMsg"), records);
+                }
+                return reply;
+            }
+            catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException)
+            {
+                return null;
+            }
+        }
+
+        /// <summary>None when the record succeeded; else the status that failed it and its error.</summary>
+        public (int HttpCode, TrackEventError Error)? Outcome(string batchUuid, int index)
+        {
+            if (!batches.TryGetValue(batchUuid, out var batch)) return null;
+            if (batch.HttpCode > 399)
+                return (batch.HttpCode, new TrackEventError { ErrorCode = batch.ErrorCode, ErrorMsg = batch.ErrorMsg, EventHasBeenLogged = false });
+            if (!batch.Records.TryGetValue(index, out var record)) return null;
+            return (record.HttpCode, new TrackEventError { ErrorCode = record.ErrorCode, ErrorMsg = record.ErrorMsg, EventHasBeenLogged = record.HttpCode <= 399 });
+        }
+
+        static bool IsNumber(object? value) => value is long or int or double;
+
+        static int Number(Dictionary<string, object?> map, string key) =>
+            map.TryGetValue(key, out var value) && IsNumber(value) ? (int)Math.Clamp(Convert.ToDouble(value, CultureInfo.InvariantCulture), int.MinValue, int.MaxValue) : 0;
+
+        static string Text(Dictionary<string, object?> map, string key) =>
+            map.TryGetValue(key, out var value) && value is not null ? Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty : string.Empty;
+    }
+}
