@@ -137,6 +137,9 @@ public class BatchedTrackService : BatchedTrackServiceBase
         }
     }
 
+    /// <summary>Whether the auto-collected configuration has arrived; track batches wait for it.</summary>
+    internal bool HasAutoCollectedConfig => autoCollectedEventsConfig is not null;
+
     /// <summary>Records waiting in the normal, high-priority and event-bus queues.</summary>
     public (int Normal, int High, int Eventbus) QueuedRecords =>
         (normalPriorityBatcher?.QueuedJobs ?? 0, highPriorityBatcher?.QueuedJobs ?? 0, eventbusBatcher?.QueuedJobs ?? 0);
@@ -444,7 +447,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
                 }
             }
         }
-        if (trackService is { IsThisDraft4Strategy: false } && serviceClient?.Session is { } session && session.PlayerId.Value != 0)
+        if (trackService is { IsThisDraft4Strategy: false } && serviceClient?.Session is { HasPlayerId: true } session)
             trackEvent.Data?.Put("playerId", session.PlayerId.ToString());
         if (CheckFloodControl(1, callQueuedFloodWindow, batchedTrackSettings!.MaxCallsQueuedBeforeFlood) > 0)
         {
@@ -659,7 +662,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
     /// </summary>
     bool ReadyToSend() =>
         netStatus!.IsOnline && serviceClient!.HasUserAuth &&
-        (trackService!.IsThisDraft4Strategy || serviceClient.Session is { } session && session.PlayerId.Value != 0);
+        (trackService!.IsThisDraft4Strategy || serviceClient.Session is { HasPlayerId: true });
 
     static Task<Result<LogEventsResult, LogEventsError>> Attempt(Func<Task<Result<LogEventsResult, LogEventsError>>> send)
     {

@@ -90,7 +90,16 @@ sealed class TrackJournal
             return;
         }
         live.Remove(batch);
-        if (batch != openBatch && Usable) storage!.EndBatch(batch);
+        if (!Usable) return;
+        if (batch != openBatch) storage!.EndBatch(batch);
+        else if (LiveIn(Next(openBatch)) == 0)
+        {
+            // Everything in the open batch was delivered: close it and let it go, so no delivered line waits on disk.
+            var closed = storage!.BeginBatch();
+            openBatch = Next(closed);
+            openHasLines = false;
+            storage.EndBatch(closed);
+        }
     }
 
     int LiveIn(int batch) => live.TryGetValue(batch, out var count) ? count : 0;
