@@ -242,7 +242,7 @@ public class TrackServiceJson : TrackServiceBase
                 }
                 return reply;
             }
-            catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException)
+            catch (Exception)
             {
                 return null;
             }
