@@ -4,7 +4,7 @@ namespace Varnog.App;
 
 /// <summary>The executable's options.</summary>
 public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null, bool StartScreenOnly = false,
-    string? ScreenshotScene = null)
+    string? ScreenshotScene = null, string? Play = null, string? ForcedReels = null)
 {
     public const string Usage =
         "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
@@ -16,14 +16,18 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    or template:<resource path> (a template of the built-in content)\n" +
         "  --show-template P show the built-in template at resource path P (same as --show template:P)\n" +
         "  --start-screen    show only the engine's own start screen (title and progress bar)\n" +
-        "  --screenshot-scene S  with --screenshot: take it once the game has settled in scene S (for example Lobby)";
+        "  --screenshot-scene S  with --screenshot: take it once the game has settled in scene S (for example Lobby)\n" +
+        "  --play MACHINE    from the main lobby, open the machine and spin it once at its lowest bet\n" +
+        "                    (with --screenshot: taken once that spin has been shown)\n" +
+        "  --forced-reels S  with --play: the spin stops on S (comma-separated strip indices, one per reel);\n" +
+        "                    the built-in server runs in developer mode to honour them";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
     {
         bool headless = false, help = false, startScreen = false;
         int? frames = null;
-        string? screenshot = null, server = null, show = null, screenshotScene = null;
+        string? screenshot = null, server = null, show = null, screenshotScene = null, play = null, forcedReels = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -62,6 +66,15 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     screenshotScene = Next();
                     if (string.IsNullOrWhiteSpace(screenshotScene)) return (null, "--screenshot-scene needs a scene name");
                     break;
+                case "--play":
+                    play = Next();
+                    if (string.IsNullOrWhiteSpace(play)) return (null, "--play needs a machine id");
+                    break;
+                case "--forced-reels":
+                    forcedReels = Next();
+                    if (string.IsNullOrWhiteSpace(forcedReels) || !forcedReels.Split(',').All(p => int.TryParse(p, NumberStyles.Integer, CultureInfo.InvariantCulture, out var stop) && stop >= 0))
+                        return (null, "--forced-reels needs strip indices separated by commas");
+                    break;
                 case "--start-screen":
                     startScreen = true;
                     break;
@@ -75,6 +88,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         }
         if (headless && screenshot is not null) return (null, "--screenshot needs the window (drop --headless)");
         if (screenshotScene is not null && screenshot is null) return (null, "--screenshot-scene needs --screenshot");
-        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene), null);
+        if (forcedReels is not null && play is null) return (null, "--forced-reels needs --play");
+        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels), null);
     }
 }

@@ -24,6 +24,8 @@ public static class MachineReport
             var stats = MachineStatistics.Compute(machine);
             double exactSeconds = sw.Elapsed.TotalSeconds;
             Console.WriteLine(string.Create(ci, $"{machine.Id}: exact RTP {stats.Rtp:P4} (base {stats.BaseGameRtp:P4}, free spins {stats.FeatureRtp:P4}), hit frequency {stats.HitFrequency:P4}, standard deviation {stats.StandardDeviation:F4} bets, feature 1 in {(stats.FeatureFrequency > 0 ? 1 / stats.FeatureFrequency : 0):F1}, {stats.BaseCombinations} combinations, {exactSeconds:F1} s"));
+            foreach (var pick in PickBonusAnalysis.Compute(machine))
+                Console.WriteLine(string.Create(ci, $"  {pick.ConfigId}: 1 in {1 / pick.Frequency:F1} spins, worth {pick.MeanMultiple:F4} bets, return {pick.Return:P4}"));
             if (spins <= 0) continue;
 
             sw.Restart();

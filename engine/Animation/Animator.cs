@@ -213,6 +213,26 @@ public sealed class Animator : Behaviour
         StartTransition(l, transition);
     }
 
+    /// <summary>This animator's own copies of the behaviours of one kind, over every state of every layer.</summary>
+    public T[] GetBehaviours<T>() where T : StateMachineBehaviour
+    {
+        Build();
+        var found = new List<T>();
+        foreach (var layer in _layers)
+            foreach (var s in layer.Source.stateMachine.states)
+                foreach (var b in GetState(layer, s).Behaviours)
+                    if (b is T t) found.Add(t);
+        return found.ToArray();
+    }
+
+    /// <summary>The name of the clip the layer's current state plays, or null when it plays none.</summary>
+    public string? GetCurrentClipName(int layerIndex)
+    {
+        Build();
+        if (layerIndex < 0 || layerIndex >= _layers.Length) return null;
+        return _layers[layerIndex].Current?.Source.motion?.name;
+    }
+
     /// <summary>Forgets the bound properties, after objects of the animated tree were added or renamed.</summary>
     public void Rebind() => _sampler?.Rebind();
 

@@ -23,9 +23,36 @@ public class PrizeChestJsonObject
     }
 }
 
-/// <summary>One prize-chest bet tier; the prize-chest feature reads the rest of its keys.</summary>
+/// <summary>One prize-chest bet tier: the bet that qualifies, the keys that open its chest and the player's keys now.</summary>
 public class PrizeChestBetTier
 {
+    public const string OVERLAY_DEFINITION_PREFIX = "PRIZE_CHEST_";
+
     /// <summary>Its position in the list, set once the file is read.</summary>
     public int index;
+
+    public string? name;
+    public long qualifyingBet;
+    public PrizeChestLootTable lootTable = new();
+
+    int keyCount;
+
+    /// <summary>The key overlay's definition for this tier.</summary>
+    public string overlayDefinitionKey => OVERLAY_DEFINITION_PREFIX + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void UpdateFromUserData() =>
+        keyCount = UserGameData.instance.prizeChestProgressState?.keyProgress is { } progress
+            && progress.TryGetValue(index.ToString(System.Globalization.CultureInfo.InvariantCulture), out var keys) ? keys : 0;
+
+    public int GetKeyCount() => keyCount;
+
+    public void SetKeyCount(int keys) => keyCount = keys;
+
+    public string GetKeyCountFormatted() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", keyCount, lootTable?.keyRequirement ?? 0);
+}
+
+/// <summary>What opens a prize chest.</summary>
+public class PrizeChestLootTable
+{
+    public int keyRequirement;
 }

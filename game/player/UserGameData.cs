@@ -63,6 +63,8 @@ public partial class UserGameData : IBasicUserGameData
     public PeriodicBonusState? hourlyBonusState;
     public PeriodicBonusState? dailyBonusState;
     public MagicSpinsState magicSpinsState = new();
+    /// <summary>The server's copy of the linked-jackpot tiers by group id; spin replies move their start times.</summary>
+    public LinkedJackpotsState linkedJackpotsState = new();
     public VipProgressiveState vipProgressiveState = new();
     public long freeCoins;
     public long paidCoins;
@@ -280,6 +282,7 @@ public partial class UserGameData : IBasicUserGameData
         hourlyBonusState = other.hourlyBonusState;
         dailyBonusState = other.dailyBonusState;
         magicSpinsState = other.magicSpinsState;
+        linkedJackpotsState = other.linkedJackpotsState;
         vipProgressiveState = other.vipProgressiveState;
         freeCoins = other.freeCoins;
         paidCoins = other.paidCoins;
@@ -344,6 +347,7 @@ public partial class UserGameData : IBasicUserGameData
         levelState ??= new LevelState();
         activePowerups ??= new List<PowerupResult>();
         magicSpinsState ??= new MagicSpinsState();
+        linkedJackpotsState ??= new LinkedJackpotsState();
         vipProgressiveState ??= new VipProgressiveState();
         prizeChestProgressState ??= new PrizeChestProgressState();
         lorevyState ??= new LorevyState();

@@ -74,6 +74,37 @@ public class GlobalMachineAssets
     public bool HasAsset<T>(string? assetName, bool isRequired) where T : class =>
         !string.IsNullOrEmpty(assetName) && machineAssetBundle is { isUnloaded: false } pack && pack.HasAsset<T>(assetName);
 
+    public const string VXC_MACHINE_ASSET_NAME = "VxcMachine";
+
+    /// <summary>A new instance of the pack's visual machine, or nothing (reported) when the pack has none that works.</summary>
+    public VxcMachine? CreateVxcMachine()
+    {
+        var instance = CreateAsset<Template>(VXC_MACHINE_ASSET_NAME, true)?.Instantiate();
+        if (instance == null)
+        {
+            KORVOLogger.Error(LogChannel.ASSET, "CreateVxcMachine failed. 'VxcMachine' prefab not found.");
+            return null;
+        }
+        instance.name = VXC_MACHINE_ASSET_NAME;
+        if (instance.GetComponent<VxcMachine>() is { } machine) return machine;
+        KORVOLogger.Error(LogChannel.ASSET, "CreateVxcMachine failed. 'VxcMachine' prefab does not contain a VxcMachine behavior.");
+        EngineObject.Destroy(instance);
+        return null;
+    }
+
+    /// <summary>Developer check of a pack: instantiates every template it holds; the instances are the caller's scene's.</summary>
+    public List<GameObject> LoadAllAssets()
+    {
+        var made = new List<GameObject>();
+        if (machineAssetBundle is not { isUnloaded: false } pack) return made;
+        foreach (var name in pack.GetAllAssetNames())
+        {
+            if (pack.GetAssetKind(name) != "template") continue;
+            if (CreateAsset<Template>(name, false)?.Instantiate() is { } instance) made.Add(instance);
+        }
+        return made;
+    }
+
     /// <summary>Releases the machine's pack with everything loaded from it, and its registry entry.</summary>
     public void UnloadAssetBundle()
     {

@@ -214,18 +214,15 @@ public partial class GlobalMachineDefinition
 
     public bool IsMainLobbyMachine() => SharedCatalogueEntry is { isHighRoller: false, requiredVipTier: < 1 };
 
-    /// <summary>The catalogue does not mark tournament machines yet, so none is one.</summary>
-    public bool IsTournamentMachine() => false;
+    public bool IsTournamentMachine() => CatalogueEntry is { isTournamentMachine: true };
 
     public LobbyType GetLobbyType() => IsVip() ? LobbyType.VIP_LOBBY : IsHighRoller() ? LobbyType.HIGH_ROLLER_LOBBY : LobbyType.STANDARD_LOBBY;
 
     public bool IsProgressiveMachine() => progressiveDefinitions is { Count: > 0 };
 
-    /// <summary>A wide-area machine has its definitions and the jackpot service knows its first jackpot; no such service runs yet.</summary>
-    public bool IsWideAreaProgressiveMachine() => wideAreaProgressiveDefinitions is not null && hasWideAreaProgressive?.Invoke(machineId, 0) == true;
-
-    /// <summary>The wide-area jackpot service's answer to "does it know jackpot i of this machine"; none until that service exists.</summary>
-    public static Func<string, int, bool>? hasWideAreaProgressive;
+    /// <summary>A wide-area machine has its definitions and the jackpot service knows its first jackpot.</summary>
+    public bool IsWideAreaProgressiveMachine() =>
+        wideAreaProgressiveDefinitions is not null && WideAreaProgressiveManager.instance?.GetProgressive(machineId, 0) is not null;
 
     public static long[] getReversedWideAreaProgressiveQualifyingBets(GlobalMachineDefinition machineDefinition) =>
         (machineDefinition.wideAreaProgressiveDefinitions ?? new List<WideAreaProgressiveDefinition>())

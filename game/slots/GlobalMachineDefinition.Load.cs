@@ -6,14 +6,17 @@ namespace korvo;
 public partial class GlobalMachineDefinition
 {
     /// <summary>
-    /// The definition of a loaded machine as the machine load hands it over: its files, triggers, pack and the global
-    /// paylines, kept as read (the full build from these records is the eight-argument constructor's).
+    /// The definition of a loaded machine as the machine load hands it over: built from its files, triggers, pack and
+    /// the global paylines (a machine without its definition or symbols fails the load), with the records kept as read.
     /// </summary>
     public GlobalMachineDefinition(string machineId, MachineDefinitionJsonObject? machine, MachineSymbolsListJsonObject? symbols, VisualTriggerDefinitionSet? triggers,
         AssetPack? machinePack, AssetBundleDefinition? packDefinition, Dictionary<string, PaylineDefinition>? paylines, List<string>? additionalPackIds,
         GlobalMachineDataJsonObject? globals)
+        : this(machine ?? throw new InvalidDataException(machineId + ": the machine has no machine.json."),
+            symbols ?? throw new InvalidDataException(machineId + ": the machine has no symbols.json."),
+            triggers, machinePack, packDefinition, paylines ?? new Dictionary<string, PaylineDefinition>(StringComparer.Ordinal), additionalPackIds, globals)
     {
-        this.machineId = machineId;
+        if (string.IsNullOrEmpty(this.machineId)) this.machineId = machineId;
         machineRecord = machine;
         symbolsRecord = symbols;
         visualTriggers = triggers;

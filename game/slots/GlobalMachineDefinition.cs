@@ -128,7 +128,8 @@ public partial class GlobalMachineDefinition
         hasSubBonus = machineJson.hasSubBonus;
         persistLockedReels = machineJson.persistLockedReels;
         disableBigWin = machineJson.disableBigWin;
-        hideVIPJackpotBar = machineJson.hideVIPJackpotBar;
+        // The catalogue can hide the bar for a machine whose file shows it.
+        hideVIPJackpotBar = machineJson.hideVIPJackpotBar || CatalogueEntry is { hideVIPJackpotBar: true };
 
         if (string.Equals(machineJson.customAnticipationAudio, STANDARD_ANTICIPATION_AUDIO, StringComparison.OrdinalIgnoreCase))
             KORVOLogger.Error(LogChannel.AUDIO, "Do not set field customAnticipationAudio in machine.json to 'Anticipation'");

@@ -39,9 +39,22 @@ public class ProgressiveStatePayout
     public long symbol;
 }
 
-/// <summary>An active power-up as a spin reports it.</summary>
+/// <summary>An active power-up as a spin reports it; the concrete kind follows from <see cref="powerupType"/>.</summary>
 public class PowerupResult
 {
+    public enum PowerupType
+    {
+        UNKOWN = 0,
+        TOURNAMENT_BOOST = 1,
+        SAVINGS_FUND = 2,
+    }
+
+    public bool success;
     public string powerupType = string.Empty;
+    public string? powerupId;
+    public DialogMessageDefinition? dialogMessage;
     public long expiry;
+
+    [Newtonsoft.Json.JsonIgnore]
+    public PowerupType type => Enum.TryParse<PowerupType>(powerupType, false, out var t) && Enum.IsDefined(t) && !char.IsDigit(powerupType.FirstOrDefault()) ? t : PowerupType.UNKOWN;
 }

@@ -1,23 +1,54 @@
+using Newtonsoft.Json;
+
 namespace korvo;
 
 /// <summary>The player's magic-spin gems and the magic spin they lead to.</summary>
 public class MagicSpinsState
 {
+    public enum State
+    {
+        COLLECTING = 0,
+        COLLECTED = 1,
+        BONUS = 2,
+    }
+
     public int collectedMagicSpinGems;
-    public int state;
+    public State state;
     public string machineId = string.Empty;
+
+    [JsonIgnore]
     public string bonusId = string.Empty;
-    public bool isPurchased;
 
-    public void AddCollectedGems(int gems, MagicSpinGemsGrantedReason reason, string? data) => collectedMagicSpinGems += gems;
+    [JsonIgnore]
+    public bool purchased;
 
-    public void SetAsPurchased() => isPurchased = true;
+    /// <summary>The gems that make a set; the global magic-spins reward's, none when the global data has no such reward.</summary>
+    public static Func<int?> completeSetSize = () => GlobalGameData.instance?.rewardsDefinition?.magicSpins?.completeSetSize;
+
+    public bool isPurchased => purchased;
+
+    /// <summary>Adds gems (tracked unless none); a set is complete at the reward's set size or more, even with none added.</summary>
+    public void AddCollectedGems(int gems, MagicSpinGemsGrantedReason reason, string? data)
+    {
+        collectedMagicSpinGems += gems;
+        if (gems != 0) UserGameDataTrackManager.TrackMagicSpinGemsStats(gems, collectedMagicSpinGems, reason, data);
+        if (completeSetSize() is > 0 and var size && collectedMagicSpinGems >= size) state = State.COLLECTED;
+    }
+
+    public void SetAsPurchased() => purchased = true;
 
     /// <summary>The gems were spent on the magic spins just loaded: the state starts over.</summary>
     public void SetAsCollected()
     {
         collectedMagicSpinGems = 0;
-        isPurchased = false;
+        state = State.COLLECTING;
+    }
+
+    public void SetAsBonus(string bonusId)
+    {
+        this.bonusId = bonusId;
+        collectedMagicSpinGems = 0;
+        state = State.BONUS;
     }
 
     public override bool Equals(object? obj) => obj is MagicSpinsState o &&

@@ -117,6 +117,16 @@ public class PickBonusReward
 {
     public List<PickRewardDefinition>? key;
     public int value;
+
+    PickRewardDefinition? At(int index) => key is not null && index >= 0 && index < key.Count ? key[index] : null;
+
+    public string GetType(int index) => At(index)?.type ?? string.Empty;
+
+    public long GetReward(int index) => At(index)?.amount ?? 0;
+
+    public long GetWinValue(int index) => At(index)?.winValue ?? 0;
+
+    public long GetWinningValue() => GetReward(value);
 }
 
 public class PickRewardDefinition

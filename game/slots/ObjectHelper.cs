@@ -18,4 +18,13 @@ public static partial class ObjectHelper
         go.transform.eulerAngles = Vector3.Zero;
         return go;
     }
+
+    /// <summary>Destroys every direct child; the list is taken first, so destroying cannot skip one.</summary>
+    public static void DestroyAllChildren(Transform? transform)
+    {
+        if (transform is null) return;
+        var children = new List<GameObject>(transform.childCount);
+        for (var i = 0; i < transform.childCount; i++) children.Add(transform.GetChild(i).gameObject);
+        foreach (var child in children) EngineObject.Destroy(child);
+    }
 }

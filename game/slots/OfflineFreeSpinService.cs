@@ -52,20 +52,48 @@ public class OfflineFreeSpinService
         }
     }
 
+    public void LoadFreeSpinResultsTable() => _ = Table;
+
     static Dictionary<string, List<SpinServletResult>> Load()
     {
         var empty = new Dictionary<string, List<SpinServletResult>>(StringComparer.Ordinal);
+        string text;
         try
         {
             if (!File.Exists(FilePath)) return empty;
-            var read = JsonConvert.DeserializeObject<Dictionary<string, List<SpinServletResult>>>(File.ReadAllText(FilePath), Settings);
-            return read is null ? empty : new Dictionary<string, List<SpinServletResult>>(read, StringComparer.Ordinal);
+            text = File.ReadAllText(FilePath);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            KORVOLogger.Error(LogChannel.GAMEPLAY, "Failed to read the free spin results: " + ex.Message, null, false);
+            // Unreadable for now (not broken): the file is kept for a later start.
+            KORVOLogger.Error(LogChannel.SYSTEM, "Could not read the free spin results: " + ex.Message, null, false);
             return empty;
         }
+        Dictionary<string, List<SpinServletResult>>? read;
+        try
+        {
+            read = JsonConvert.DeserializeObject<Dictionary<string, List<SpinServletResult>>>(text, Settings);
+        }
+        catch (JsonException ex)
+        {
+            KORVOLogger.Error(LogChannel.SYSTEM, "Could not deserialize, bad magic spins load. Raw data is: " + text + " message: " + ex.Message, null, false);
+            // A file that cannot be read as the table never will be; left in place it would fail every start.
+            try
+            {
+                File.Delete(FilePath);
+            }
+            catch (Exception deleteError) when (deleteError is IOException or UnauthorizedAccessException)
+            {
+                KORVOLogger.Error(LogChannel.SYSTEM, "Could not delete the broken free spin results: " + deleteError.Message, null, false);
+            }
+            return empty;
+        }
+        if (read is null)
+        {
+            KORVOLogger.Error(LogChannel.SYSTEM, "Bad magic spins load. Raw data is: " + text, null, false);
+            return empty;
+        }
+        return new Dictionary<string, List<SpinServletResult>>(read, StringComparer.Ordinal);
     }
 
     internal static void ResetForTests() => _instance = null;

@@ -31,13 +31,23 @@ public class SpinServletResult : ServletResult
 
     public LevelState? levelState;
     public LorevyState? lorevyState;
-    public List<PowerupResult>? powerupResults;
+    [Newtonsoft.Json.JsonConverter(typeof(PowerupDeserializer))]
+    public List<PowerupResult>? powerupResults = new();
     public CustomStateInstance? customStateInstance;
     public long highRollerRoomPoints;
     public AdditionalMachineData? additionalMachineData;
     public FireXpState? fireXpState;
     public Features.VipRewards.VipMysteryRewardResult? vipLevelUpRewardResult;
     public bool boostTriggeredFromLastSpin;
+
+    /// <summary>The VIP progressive tiers changed and are to be fetched again.</summary>
+    public bool recheckVIP;
+
+    /// <summary>Coins of a minimum-bet grant on its way to a player who cannot pay the bet.</summary>
+    public long minBetGrantCoins;
+
+    /// <summary>The lowest bet of any machine, for the out-of-coins marketing events.</summary>
+    public long allMachineMinBet;
 
     public BonusInstance? PeekBonusGameStack() => bonusGameStack is { Count: > 0 } stack ? stack[^1] : null;
 }

@@ -10,4 +10,7 @@ public class PurchaseProperties
     public float rollupDelay;
 
     public long coinsPurchased;
+
+    /// <summary>The player's VIP points after the purchase.</summary>
+    public long userVipTotal;
 }

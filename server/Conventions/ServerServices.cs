@@ -27,6 +27,9 @@ public sealed class ServerServices
     /// <summary>The spin random source; shared by transactions that run side by side, so it is drawn from under its own lock.</summary>
     public required SlotRandom Random { get; init; }
 
+    /// <summary>The wide-area jackpot pots, shared by "wap" and every spin.</summary>
+    public Play.Jackpots.WideAreaPots WideAreaPots { get; } = new();
+
     public TimeProvider Time => Options.TimeProvider;
 
     public long NowSeconds => Time.GetUtcNow().ToUnixTimeSeconds();

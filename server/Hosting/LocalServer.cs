@@ -86,11 +86,11 @@ public sealed class LocalServer : IAsyncDisposable
                 StartingCoins = () => StartingBank(content),
             };
             var sessions = new GatewaySessions(options.TimeProvider);
-            var spinService = new SpinService(players, machines, random, levels);
+            var spinService = new SpinService(players, machines, random, levels) { Pots = services.WideAreaPots };
             IServlet[] servlets =
             [
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
-                new SessionServlet(), new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(),
+                new SessionServlet(), new WapServlet(), new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(),
                 new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new Competitions.TournamentStatusServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
                 .. LoadPathServlets.Create(),
             ];

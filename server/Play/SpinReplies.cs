@@ -43,7 +43,8 @@ public static class SpinReplies
             ["freeReels"] = freeSpin,
             ["freeSpins"] = freeSpinsAwarded,
             ["freeSpinWins"] = freeSpin ? win : 0L,
-            ["bonusTriggers"] = freeSpin ? Array.Empty<string>() : outcome.BonusTriggers.ToArray(),
+            // One bonus per spin: the first triggering row is the one played.
+            ["bonusTriggers"] = freeSpin ? Array.Empty<string>() : outcome.BonusTriggers.Take(1).ToArray(),
             ["moduleState"] = new Dictionary<string, object?>(),
             ["wildsCount"] = outcome.WildsCount,
             ["randomCreditAward"] = 0L,

@@ -10,7 +10,7 @@ namespace Varnog.Server.Play;
 /// Decides a spin and applies it to the player in one transaction: the bet is taken (free coins first, then paid),
 /// the stops are drawn, the win is credited and the machine state (free spins, reel stops) is saved, or nothing is.
 /// While a free-spin bonus runs on the machine, a spin is one of its free spins: no bet, the bonus's reels and
-/// multiplier, played at the triggering bet. A bet the ladder or the balance refuses is answered as a spin reply with
+/// multiplier, played at the triggering bet whatever bet the game sends with it (its bet or the bonus's average bet). A bet the ladder or the balance refuses is answered as a spin reply with
 /// result "ERROR" that carries the unchanged balances and the machine's stored stops, so the game can show its
 /// reels as they were; nothing is written. Base-game bets earn XP by the level ladder; the levels reached pay their
 /// coins and VIP points in the same transaction.
@@ -18,6 +18,9 @@ namespace Varnog.Server.Play;
 public sealed class SpinService(PlayerStore players, MachineCatalogProvider machines, SlotRandom random, LevelTableProvider levels)
 {
     private readonly ConditionalWeakTable<ReelSet, SpinEvaluator> _evaluators = new();
+
+    /// <summary>The wide-area jackpot pots that base-game spins play against.</summary>
+    public Jackpots.WideAreaPots Pots { get; init; } = new();
 
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default)
     {
@@ -35,7 +38,14 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (player is null) return SpinResult.Fail(403, "UNKNOWN_USER", "unknown user");
         var state = tx.GetMachineState(userId, machine.Id) ?? new MachineStateRecord(userId, machine.Id, 0, 0, 100, [], null);
         var bonus = state.Bonus;
-        if (bonus is { SpinsLeft: <= 0 }) bonus = null; // played out; ending it needs no request of its own
+        if (bonus is { Settled: true }) bonus = null;
+        else if (bonus is { SpinsLeft: <= 0 })
+        {
+            // Played out but never ended by the game (closed before its end request): its post-multiplier win is
+            // credited now, so nothing is lost.
+            player = player with { FreeCoins = player.FreeCoins + bonus.PostMultiplierWin };
+            bonus = null;
+        }
 
         bool freeSpin = bonus is not null;
         long freeSpend = 0, paidSpend = 0;
@@ -51,6 +61,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         }
         else
         {
+            // A pick bonus waits for its picks: the base game does not spin past it.
+            if (state.Pick is { IsOpen: true } open)
+                return Refused(machine, state, player, "BONUS_PENDING", $"the {open.ConfigId} bonus is still to be played");
             if (!machine.IsValidBet(bet, player.Level))
                 return Refused(machine, state, player, "INVALID_BET", $"{bet} is not a bet of {machine.Id} at level {player.Level}");
             if (player.Coins < bet) return Refused(machine, state, player, "INSUFFICIENT_COINS", "not enough coins for this bet");
@@ -74,22 +87,28 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         long win = outcome.TotalUnits * coinsPerUnit;
 
         int awarded = 0;
+        var pickTriggered = freeSpin ? null : PickBonusPlay.Trigger(machine, outcome, bet);
         if (freeSpin)
         {
             int added = outcome.BonusTriggers.Count > 0 ? template!.Spins : 0;
             awarded = added;
             bonus = bonus! with { SpinsLeft = bonus.SpinsLeft - 1 + added, SpinsSpun = bonus.SpinsSpun + 1, RunningPayout = bonus.RunningPayout + win };
         }
-        else if (outcome.BonusTriggers.Count > 0)
+        // One bonus per spin: a pick bonus named by the first triggering row starts no free spins.
+        else if (pickTriggered is null && outcome.BonusTriggers.Count > 0)
         {
             var t = machine.FreeSpinTemplates[outcome.BonusTriggers[0]];
             awarded = t.Spins;
-            bonus = new FreeSpinBonusState(t.ConfigId, t.Spins, 0, 0, bet, t.WinMultiplier);
+            bonus = new FreeSpinBonusState(t.ConfigId, t.Spins, 0, 0, bet, t.WinMultiplier, t.PostMultiplier);
         }
 
+        // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
+        var jackpots = freeSpin ? null : Pots.Spin(machine, userId, bet, now);
+        long jackpotWin = jackpots?.Won ?? 0;
+        var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, player.LastActionAt, now);
         player = player with
         {
-            FreeCoins = player.FreeCoins - freeSpend + win,
+            FreeCoins = player.FreeCoins - freeSpend + win + jackpotWin,
             PaidCoins = player.PaidCoins - paidSpend,
             Spins = player.Spins + 1,
             LastActionAt = now,
@@ -105,19 +124,29 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             BetCost = freeSpin ? state.BetCost : bet,
             ReelState = outcome.FinalStops,
             Bonus = bonus,
+            // A completed pick bonus is kept only until this spin.
+            Pick = freeSpin ? state.Pick : pickTriggered,
         };
         tx.SaveMachineState(state);
 
-        var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus, player, paidSpend, freeSpend, allMachineMinBet,
-            PlayerReplies.LevelState(player, table, passed));
-        return new SpinResult(200, null, null, data, win);
+        // A free-spin bonus just won is on the stack only once the game has entered it ("bonus" with bonusSelect).
+        var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend,
+            freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed));
+        Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
+        var selectable = pickTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);
+        if (selectable is not null)
+        {
+            data["state"] = 2;
+            data["bonusSelections"] = new[] { selectable };
+        }
+        return new SpinResult(200, null, null, data, win + jackpotWin);
     }
 
     private SpinResult Refused(SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)
     {
         // A machine never spun shows its strips' first stops, which is also where the game starts its reels.
         var stops = state.ReelState.Length > 0 ? state.ReelState : new int[machine.NormalReels.ReelCount];
-        var data = SpinReplies.Refused(machine.Id, stops, state.Bonus, player, code, message, PlayerReplies.LevelState(player, levels.Table));
+        var data = SpinReplies.Refused(machine.Id, stops, state.Bonus is { IsPending: true, Selected: true } b ? b : null, player, code, message, PlayerReplies.LevelState(player, levels.Table));
         return new SpinResult(200, code, message, data, 0);
     }
 

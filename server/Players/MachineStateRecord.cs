@@ -8,4 +8,5 @@ public sealed record MachineStateRecord(
     long BiggestWin,
     long BetCost,
     int[] ReelState,
-    FreeSpinBonusState? Bonus);
+    FreeSpinBonusState? Bonus,
+    PickBonusState? Pick = null);

@@ -99,6 +99,10 @@ public static class SchemaMigrations
             created_at    INTEGER NOT NULL
         );
         """,
+        // A pick bonus (first match, on-reel pick) pending or played on a machine, beside its free-spin bonus.
+        """
+        ALTER TABLE machine_states ADD COLUMN pick_bonus_json TEXT;
+        """,
     ];
 
     /// <summary>

@@ -4,14 +4,13 @@ namespace Varnog.Server.Servlets;
 
 /// <summary>
 /// The small servlets of the game's request catalogue that the local deployment answers without state of its own:
-/// "wap" (no wide-area progressives run locally), "properties" (no public properties are set), "unlock/machine",
+/// "properties" (no public properties are set), "unlock/machine",
 /// "/analytics" and "referrer" (acknowledged), and the developer-only "cheat".
 /// </summary>
 public static class CatalogueServlets
 {
     public static IServlet[] Create() =>
     [
-        new Answer("wap", _ => ServletReply.Envelope(new Dictionary<string, object?>())),
         new Answer("properties", _ => ServletReply.Raw(new Dictionary<string, object?> { ["data"] = new Dictionary<string, string>() })),
         new Answer("unlock/machine", UnlockMachine),
         new Answer("analytics", _ => Ok()),

@@ -1,3 +1,4 @@
+using Varnog.Server.Play;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Servlets;
@@ -85,13 +86,17 @@ public static class PlayerReplies
     public static Dictionary<string, object?> MachineState(MachineStateRecord m) => new()
     {
         ["spinRequestState"] = "ONLINE",
-        ["machineState"] = m.Bonus is null ? "NORMAL" : "BONUS",
+        ["machineState"] = m.Pick is { IsOpen: true } pick ? (pick.Status == PickBonusState.PENDING ? "SELECT_BONUS" : "BONUS")
+            : m.Bonus is { IsPending: true } fs ? (fs.Selected ? "BONUS" : "SELECT_BONUS") : "NORMAL",
         ["spinCount"] = m.SpinCount,
         ["reelState"] = m.ReelState,
         ["biggestWin"] = m.BiggestWin,
         ["betCost"] = m.BetCost,
         ["accumulators"] = new Dictionary<string, int>(),
-        ["bonusGameStack"] = m.Bonus is null ? Array.Empty<object>() : new object[] { FreeSpinInstance(m.Bonus) },
+        ["bonusGameStack"] = m.Pick is { Status: PickBonusState.RUNNING } running ? new object[] { PickBonusPlay.Instance(null, running) }
+            : m.Bonus is { IsPending: true, Selected: true } ? new object[] { FreeSpinInstance(m.Bonus) } : Array.Empty<object>(),
+        ["bonusSelections"] = m.Pick is { Status: PickBonusState.PENDING } pending ? new[] { pending.ConfigId }
+            : m.Bonus is { IsPending: true, Selected: false } selectable ? new[] { selectable.ConfigId } : Array.Empty<string>(),
         ["organicallyUnlocked"] = true,
     };
 
@@ -111,7 +116,7 @@ public static class PlayerReplies
         ["freeSpinsSpun"] = b.SpinsSpun,
         ["freeSpinCost"] = 0,
         ["freeSpinMultiplier"] = b.WinMultiplier,
-        ["freeSpinPostMultiplier"] = 0,
+        ["freeSpinPostMultiplier"] = b.PostMultiplier,
         ["accumulatedWildsCount"] = 0,
         ["vxcState"] = "",
     };

@@ -12,6 +12,8 @@ public sealed class UserServlet : IServlet
     {
         var (player, machines) = await request.Services.Players.Transact(tx => (tx.GetPlayer(request.UserId!), tx.GetMachineStates(request.UserId!)), cancel);
         if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-        return ServletReply.Envelope(PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table));
+        var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table);
+        user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
+        return ServletReply.Envelope(user);
     }
 }

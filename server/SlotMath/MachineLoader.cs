@@ -64,12 +64,13 @@ public static class MachineLoader
         if (baseBet <= 0) throw new MachineDefinitionException($"{id}: the base bet (maxLines or minBet) must be positive");
 
         var templates = CompileFreeSpinTemplates(id, file, globals, symbols, free);
+        var picks = PickBonusLoader.Compile(id, file, normal);
         foreach (var set in new[] { normal }.Concat(templates.Values.Select(t => t.Reels)).Distinct())
         {
             foreach (var rule in set.Scatters.Where(r => r.MinBonusCount > 0))
             {
-                if (!templates.ContainsKey(rule.Id))
-                    throw new MachineDefinitionException($"{id}: scatter row \"{rule.Id}\" triggers a bonus that no freeSpin template has as configId");
+                if (!templates.ContainsKey(rule.Id) && !(set == normal && picks.ContainsKey(rule.Id)))
+                    throw new MachineDefinitionException($"{id}: scatter row \"{rule.Id}\" triggers a bonus that no freeSpin, firstMatch or onReelPick template has as configId");
             }
         }
 
@@ -89,7 +90,38 @@ public static class MachineLoader
         }
 
         var steps = BuildBetLadder(id, file, normal.PayType);
-        return new SlotMachine(id, file.Name ?? id, symbols, normal, free, lines, baseBet, steps, file.TumblingMachine, templates);
+        return new SlotMachine(id, file.Name ?? id, symbols, normal, free, lines, baseBet, steps, file.TumblingMachine, templates, picks)
+        {
+            WideAreaJackpots = CompileWideAreaJackpots(id, file),
+            LinkedJackpots = CompileLinkedJackpots(id, file),
+        };
+    }
+
+    private static List<WideAreaJackpotFile> CompileWideAreaJackpots(string id, MachineFile file)
+    {
+        var list = (file.WideAreaProgressiveDefinitions ?? []).OrderBy(d => d.ProgressiveIndex).ToList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var d = list[i];
+            if (d.ProgressiveIndex != i) throw new MachineDefinitionException($"{id}: wide-area jackpot indices must run 0, 1, 2 … without gaps");
+            if (d.StartValue < 0 || d.IncreaseRate < 0) throw new MachineDefinitionException($"{id}: wide-area jackpot {i} has a negative start value or rate");
+            if (d.TargetDuration <= 0) throw new MachineDefinitionException($"{id}: wide-area jackpot {i} needs a positive targetDuration (seconds until it drops)");
+            if (d.QualifyingBet <= 0) throw new MachineDefinitionException($"{id}: wide-area jackpot {i} needs a positive qualifyingBet");
+        }
+        return list;
+    }
+
+    private static LinkedJackpotsFile? CompileLinkedJackpots(string id, MachineFile file)
+    {
+        var linked = file.LinkedJackpotsDefinitions;
+        if (linked is null) return null;
+        if (string.IsNullOrEmpty(linked.LinkedJackpotsId)) throw new MachineDefinitionException($"{id}: linkedJackpotsDefinitions needs a linkedJackpotsId");
+        foreach (var d in linked.Definitions ?? [])
+        {
+            if (d.ResetDurationInMinutes < 0 || d.BaseValue < 0 || d.IncreaseRatePerSecond < 0)
+                throw new MachineDefinitionException($"{id}: linked jackpot {d.ProgressiveIndex} has a negative period, base value or rate");
+        }
+        return linked;
     }
 
     private static List<SymbolInfo> CompileSymbols(string id, SymbolsFile file)
@@ -243,11 +275,15 @@ public static class MachineLoader
             if (spins <= 0) throw new MachineDefinitionException($"{id}: free-spin template {configId} awards no spins (spinCount)");
             int multiplier = element.TryGetProperty("multiplier", out var m) && m.ValueKind == JsonValueKind.Number ? m.GetInt32() : 1;
             if (multiplier < 1) multiplier = 1;
+            int post = element.TryGetProperty("postMultiplier", out var pm) && pm.ValueKind == JsonValueKind.Number ? pm.GetInt32() : 0;
+            if (post < 0) throw new MachineDefinitionException($"{id}: free-spin template {configId} has a negative postMultiplier");
+            // A post multiplier replaces the per-spin one: the whole win is multiplied once, never twice.
+            if (post >= 1) multiplier = 1;
 
             var reels = free;
             if (globals?.GlobalMachineConfiguration?.TryGetValue(configId, out var own) == true)
                 reels = CompileReels(id, "globals." + configId, own, symbols);
-            result.Add(configId, new FreeSpinTemplate(configId, spins, multiplier, reels));
+            result.Add(configId, new FreeSpinTemplate(configId, spins, multiplier, reels, post));
         }
         return result;
     }

@@ -27,6 +27,9 @@ public sealed class MachineSimulator
         _base.DrawStops(random, _stops);
         var (units, trigger) = _base.Evaluate(_stops);
         if (trigger < 0) return units;
+        var rule = _machine.NormalReels.Scatters[trigger];
+        if (_machine.PickBonusTemplates.TryGetValue(rule.Id, out var pick))
+            return units + PickBonusValue.Play(pick, PickBonusAnalysis.CountShown(_machine.NormalReels, _stops, rule.Symbol), random) * _machine.BaseBet;
 
         var template = _machine.FreeSpinTemplates[_machine.NormalReels.Scatters[trigger].Id];
         var evaluator = _free[template.ConfigId];
@@ -36,7 +39,7 @@ public sealed class MachineSimulator
             remaining--;
             evaluator.DrawStops(random, _stops);
             var (freeUnits, retrigger) = evaluator.Evaluate(_stops);
-            units += freeUnits * template.WinMultiplier;
+            units += freeUnits * template.TotalMultiplier;
             if (retrigger >= 0) remaining += template.Spins;
         }
         return units;

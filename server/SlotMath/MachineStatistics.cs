@@ -31,14 +31,23 @@ public sealed record MachineStatistics(
         var cache = new Dictionary<string, (double G1, double G2)>();
         for (int i = 0; i < set.Scatters.Length; i++)
         {
-            if (totals.TriggerCombinations[i] == 0) continue;
-            var template = machine.FreeSpinTemplates[set.Scatters[i].Id];
+            if (totals.TriggerCombinations[i] == 0 || !machine.FreeSpinTemplates.TryGetValue(set.Scatters[i].Id, out var template)) continue;
             if (!cache.TryGetValue(template.ConfigId, out var g)) cache[template.ConfigId] = g = FeatureMoments(machine, template, enumerate(template.Reels));
             double p = totals.TriggerCombinations[i] / combos;
             double w0i = (double)totals.SumUnitsWhenTriggered[i] / combos;
             mean += p * g.G1;
             featureMean += p * g.G1;
             second += 2 * w0i * g.G1 + p * g.G2;
+            featureFreq += p;
+        }
+        // A pick bonus's worth V depends only on its trigger count c, so E[W₀·V] = Σ E[W₀·1{c}]·E[V|c].
+        foreach (var ((row, count), (n, whenTriggered)) in totals.PickTriggers ?? new Dictionary<(int Row, int Count), (long Combinations, Int128 SumUnits)>())
+        {
+            var (v1, v2) = PickBonusAnalysis.Moments(machine.PickBonusTemplates[set.Scatters[row].Id], count);
+            double p = n / combos;
+            mean += p * v1 * bet;
+            featureMean += p * v1 * bet;
+            second += 2 * ((double)whenTriggered / combos) * v1 * bet + p * v2 * bet * bet;
             featureFreq += p;
         }
         double variance = second - mean * mean;
@@ -57,7 +66,7 @@ public sealed record MachineStatistics(
     public static (double G1, double G2) FeatureMoments(SlotMachine machine, FreeSpinTemplate template, ReelSetTotals totals)
     {
         double c = totals.Combinations;
-        double m = template.WinMultiplier;
+        double m = template.TotalMultiplier;
         double mu = m * (double)totals.SumUnits / c;
         double w2 = m * m * (double)totals.SumSquaredUnits / c;
         double q = totals.TriggerCombinations.Sum() / c;

@@ -1,3 +1,5 @@
+using Varnog.Server.SlotMath.Files;
+
 namespace Varnog.Server.SlotMath;
 
 /// <summary>
@@ -16,8 +18,10 @@ public sealed class SlotMachine
         long baseBet,
         IReadOnlyList<BetStep> betSteps,
         bool tumbling,
-        IReadOnlyDictionary<string, FreeSpinTemplate> freeSpinTemplates)
+        IReadOnlyDictionary<string, FreeSpinTemplate> freeSpinTemplates,
+        IReadOnlyDictionary<string, PickBonusTemplate>? pickBonusTemplates = null)
     {
+        PickBonusTemplates = pickBonusTemplates ?? new Dictionary<string, PickBonusTemplate>();
         Id = id;
         Name = name;
         Symbols = symbols;
@@ -33,6 +37,12 @@ public sealed class SlotMachine
     }
 
     public string Id { get; }
+
+    /// <summary>The machine's wide-area jackpots, by progressive index.</summary>
+    public IReadOnlyList<WideAreaJackpotFile> WideAreaJackpots { get; init; } = [];
+
+    /// <summary>The machine's linked-jackpot group, when it has one.</summary>
+    public LinkedJackpotsFile? LinkedJackpots { get; init; }
     public string Name { get; }
     public IReadOnlyList<SymbolInfo> Symbols { get; }
     public ReelSet NormalReels { get; }
@@ -47,6 +57,9 @@ public sealed class SlotMachine
     public IReadOnlyList<BetStep> BetSteps { get; }
     public bool Tumbling { get; }
     public IReadOnlyDictionary<string, FreeSpinTemplate> FreeSpinTemplates { get; }
+
+    /// <summary>The pick bonuses (first match, on-reel pick) the base game's scatter rows trigger, by configId.</summary>
+    public IReadOnlyDictionary<string, PickBonusTemplate> PickBonusTemplates { get; }
 
     internal bool[] IsWild { get; }
     internal bool[] IsSubstitutable { get; }

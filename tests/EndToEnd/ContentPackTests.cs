@@ -36,14 +36,12 @@ public sealed class ContentPackTests : IAsyncLifetime
     /// </summary>
     static readonly string[] PendingClasses =
         {
-            "korvo.VxcMachine", "korvo.ViewState", "korvo.Ornament", "korvo.LegacySlotOrnament", "korvo.TransitionPackage",
-            "korvo.SlotMachineView", "korvo.ReelGroupView", "korvo.ReelAnimatorController", "korvo.WinningPayLinesAnimator",
-            "korvo.SlotMachineBettingManager", "korvo.SpecialWinAnimationController", "korvo.FreeSpinDialogView", "korvo.PrizeChestController",
-            "korvo.ReelView", "korvo.SymbolView", "korvo.BigWinAnimation", "korvo.EpicWinAnimation", "korvo.LegendaryWinAnimation",
-            "korvo.JackpotWinAnimation",
+            "korvo.PrizeChestController",
         };
 
-    List<string> Unexpected() => problems.Where(p => !PendingClasses.Any(c => p.Contains('"' + c + '"', StringComparison.Ordinal))).ToList();
+    // A pending class may already exist as a least form that lacks some of the fields the content gives it.
+    List<string> Unexpected() => problems.Where(p => !PendingClasses.Any(c => p.Contains('"' + c + '"', StringComparison.Ordinal)
+        || p.Contains(' ' + c[(c.LastIndexOf('.') + 1)..] + " has no saved field", StringComparison.Ordinal))).ToList();
 
     readonly string contentRoot = ContentLocator.Locate(null);
     LocalServer server = null!;
@@ -151,6 +149,11 @@ public sealed class ContentPackTests : IAsyncLifetime
         Need<Template>("paytable_page_2");
         foreach (var sound in FixedMachineSounds) Need<AudioClip>(sound);
         Need<Template>("VxcMachine");
+        var bonusTemplates = JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, "machines", machine, "base", "machine.json")))!["bonusTemplates"] as JsonArray ?? new JsonArray();
+        // The pick bonuses' games; the free-spin prefabs come with the free-spin presentation.
+        var bonusPrefabs = bonusTemplates.Where(t => (string?)t!["classTypeName"] is "firstMatch" or "onReelPick")
+            .Select(t => (string?)t!["prefabName"]).OfType<string>().Distinct().ToList();
+        foreach (var prefab in bonusPrefabs) Need<Template>(prefab);
         Assert.True(missing.Count == 0, machine + " lacks " + string.Join(", ", missing));
 
         // The visual machine starts in Idle, moves to Base, and has a state and a package for each view state and each move.
@@ -161,7 +164,8 @@ public sealed class ContentPackTests : IAsyncLifetime
         var controller = pack.LoadAsset<AnimatorController>("VxcMachineController")!;
         var states = controller.layers[0].stateMachine.states.Select(st => st.name).ToList();
         var packages = fields["packages"]!["_keys"]!.AsArray().Select(k => (string)k!).ToList();
-        foreach (var state in new[] { "Idle", "Base", "FreeSpin", "Idle_Base", "Base_FreeSpin", "FreeSpin_Base" })
+        foreach (var state in new[] { "Idle", "Base", "FreeSpin", "Idle_Base", "Base_FreeSpin", "FreeSpin_Base" }
+                     .Concat(bonusPrefabs.SelectMany(p => new[] { p, "Base_" + p, p + "_Base" })))
         {
             Assert.Contains(state, states);
             Assert.Contains(state, packages);
@@ -201,6 +205,7 @@ public sealed class ContentPackTests : IAsyncLifetime
     [InlineData("Reels/3x5_GRID")]
     [InlineData("Reels/PayLine")]
     [InlineData("Reels/Scrim")]
+    [InlineData("Reels/SymbolBouncer")]
     [InlineData("GreyboxSymbol")]
     [InlineData("GreyboxSquare")]
     [InlineData("GoldenEgg/GoldenEgg_Container")]
@@ -208,9 +213,13 @@ public sealed class ContentPackTests : IAsyncLifetime
     {
         var template = Resources.Load<Template>(path);
         Assert.NotNull(template);
-        var instance = template!.Instantiate();
-        Assert.NotNull(instance);
-        var renderers = instance!.GetComponentsInChildren<SpriteRenderer>(true);
+        // A scene is built as the game builds it: each child of its root is a root object of its own.
+        var instances = path.StartsWith(korvo.GameScenes.SCENE_TEMPLATE_FOLDER, StringComparison.Ordinal)
+            ? template!.Root.Children.Select(c => new Template(c, c.Name, template.SourceName).Instantiate()).ToList()
+            : new List<GameObject?> { template!.Instantiate() };
+        Assert.All(instances, Assert.NotNull);
+        var instance = instances[0];
+        var renderers = instances.SelectMany(i => i!.GetComponentsInChildren<SpriteRenderer>(true)).ToList();
         Assert.All(renderers.Where(r => r.gameObject.name != "Sprite"), r => Assert.NotNull(r.sprite));
         if (path == "Reels/3x5_GRID")
         {
@@ -220,7 +229,7 @@ public sealed class ContentPackTests : IAsyncLifetime
             Assert.Single(cells.Select(r => r.worldClipRect).Distinct());
             Assert.NotNull(cells[0].worldClipRect);
         }
-        EngineObject.Destroy(instance);
+        foreach (var i in instances) EngineObject.Destroy(i);
         host.Step();
         var unexpected = Unexpected();
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));

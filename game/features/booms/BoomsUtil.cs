@@ -8,12 +8,17 @@ public static class BoomsUtil
 
     public static float activeBoostMultiplier;
 
+    /// <summary>Whether the running boost was granted by a spin rather than bought.</summary>
+    public static bool activeBoostTriggeredFromSpin;
+
     /// <summary>Keys of the boosts' dialogs; the feature names them.</summary>
     public static readonly List<string> dialogKeys = new();
 
     public static float GetActiveBoostMultiplier() => activeBoost == BoostName.NONE ? 0f : activeBoostMultiplier;
 
     public static bool IsBoostActive(BoostName name) => activeBoost != BoostName.NONE && activeBoost == name;
+
+    public static bool IsBoostTriggeredFromSpin(BoostName name) => IsBoostActive(name) && activeBoostTriggeredFromSpin;
 
     public static bool IsBoomsDialogSeen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
 }

@@ -129,7 +129,7 @@ public class LoadUserJob : DynamicJob
             player.UpdateMachineLockedStates();
             if (GlobalGameData.instance is { } hub) NewPlayerService.instance.HandleGlobalGameData(hub);
             NewPlayerService.instance.HandleUserUser(player);
-            WideAreaProgressiveManager.ParseRequest(progressiveDataJob!.results);
+            WideAreaProgressiveManager.instance?.ParseRequest(progressiveDataJob!.results);
             TournamentDataSource.InitConfigs();
         }
         catch (Exception e)

@@ -10,13 +10,9 @@ public class MultiRoundPicksBonusInstance : BonusInstance { }
 
 public class ThreeCardMonteBonusInstance : MultiRoundPicksBonusInstance { }
 
-public class OnReelPickBonusInstance : BonusInstance { }
-
 public class WheelBonusInstance : BonusInstance { }
 
 public class WheelStepsBonusInstance : WheelBonusInstance { }
-
-public class FirstMatchBonusInstance : BonusInstance { }
 
 public class BonusItemCollectionBonusInstance : BonusInstance { }
 

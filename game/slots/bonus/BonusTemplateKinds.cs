@@ -7,13 +7,13 @@ public class MultiRoundPicksBonusTemplate : BonusTemplate { }
 
 public class ThreeCardMonteBonusTemplate : MultiRoundPicksBonusTemplate { }
 
-public class OnReelPickBonusTemplate : BonusTemplate { }
-
-public class WheelBonusTemplate : BonusTemplate { }
+public class WheelBonusTemplate : BonusTemplate
+{
+    /// <summary>Every round spins a wheel of its own (the multi-wheel game).</summary>
+    public bool useNewWheelPerRound;
+}
 
 public class WheelStepsBonusTemplate : WheelBonusTemplate { }
-
-public class FirstMatchBonusTemplate : BonusTemplate { }
 
 public class BonusItemCollectionBonusTemplate : BonusTemplate { }
 

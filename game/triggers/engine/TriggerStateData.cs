@@ -1,3 +1,4 @@
+using korvo.notifications;
 using Varnog.Engine;
 
 namespace korvo.VisualTriggers;
@@ -7,10 +8,6 @@ namespace korvo.VisualTriggers;
 /// the symbols on the reels as filter items, the objects the script made or discovered, the actions now
 /// executing and the last-seen values of the game's events.
 /// </summary>
-/// <remarks>
-/// The slot machine's view, reel controller and betting manager are not built yet; the members that would
-/// read them (spin results and payouts, progressives, bet changes, action components) arrive with them.
-/// </remarks>
 public class TriggerStateData
 {
     public readonly VisualTriggerVariableMap variableMap;
@@ -33,15 +30,168 @@ public class TriggerStateData
     public string transitionPackage = string.Empty;
     public string transitionAnimation = string.Empty;
     public int currentTumbleIndex;
+    public TumblePayoutResult? currentTumblePayout;
+    public PickGameChoice lastPickGameChoice;
+
+    public PayoutResult payoutResult = new();
+    public SpinServletResult spinResult = new();
+    public CustomStateInstance? customState;
+    public string? lastCustomStateId;
+    public List<ProgressiveState> progressiveStates = new();
+    public readonly Dictionary<string, ActionComponent> actionComponents = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, ActionComponent> discoverableActions = new(StringComparer.Ordinal);
+    public OverlayResultInfo? curOverlayResultInfo;
+    public readonly SlotMachineView? slotMachineView;
+    public readonly ReelAnimatorController? reelAnimationController;
+    public readonly SlotMachineBettingManager? bettingManager;
+
+    // The bar's win roll-up as last started through this state, read back by the scripts.
+    UIWinRollUpController? winRollUp;
+    bool observingBets;
 
     public TriggerStateData(GameObject? contentRoot, List<VariableDefinition>? variableDefinitions, ExecuteTriggersDelegate? variableChangedCallback)
+        : this(contentRoot, variableDefinitions, variableChangedCallback, null, null, null) { }
+
+    public TriggerStateData(GameObject? contentRoot, List<VariableDefinition>? variableDefinitions, ExecuteTriggersDelegate? variableChangedCallback,
+        SlotMachineView? slotMachineView, ReelAnimatorController? reelAnimationController, SlotMachineBettingManager? bettingManager)
     {
         gamplayContentRoot = contentRoot;
+        this.bettingManager = bettingManager;
+        this.slotMachineView = slotMachineView;
+        this.reelAnimationController = reelAnimationController;
         variableMap = new VisualTriggerVariableMap(variableChangedCallback, variableDefinitions);
-        if (contentRoot is null) return;
-        var top = contentRoot.transform.root.gameObject;
-        foreach (var marker in top.GetComponentsInChildren<DiscoverableByTriggers>(true))
-            discoverableByTriggers.SafeAdd(marker.gameObject.name, marker.gameObject, true, new DebugContext("TriggerStateData discoverable objects"));
+        if (UserGameData.instance.currentMachineState is { } state)
+        {
+            lastReelId = getCurrentReelId;
+            lastBetAmount = state.betCost;
+        }
+        if (contentRoot is not null)
+        {
+            var top = contentRoot.transform.root.gameObject;
+            foreach (var marker in top.GetComponentsInChildren<DiscoverableByTriggers>(true))
+                discoverableByTriggers.SafeAdd(marker.gameObject.name, marker.gameObject, true, new DebugContext("TriggerStateData discoverable objects"));
+            foreach (var action in top.GetComponentsInChildren<ActionComponent>(true))
+                discoverableActions.SafeAdd(action.gameObject.name, action, true, new DebugContext("TriggerStateData discoverable actions"));
+        }
+        NotificationCenter.instance.AddObserver(BET_AMOUNT_CHANGED_NOTIFICATION, BetChangedHandler);
+        observingBets = true;
+    }
+
+    public const string BET_AMOUNT_CHANGED_NOTIFICATION = "AppEventBetAmountChanged";
+
+    /// <summary>Stops turning bet changes into trigger events; the manager calls it when it ends.</summary>
+    public void Destroy()
+    {
+        if (observingBets && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BET_AMOUNT_CHANGED_NOTIFICATION, BetChangedHandler);
+        observingBets = false;
+    }
+
+    void BetChangedHandler(INotification _)
+    {
+        lastBetAmount = UserGameData.instance.currentMachineState?.betCost ?? lastBetAmount;
+        if (slotMachineView == null || slotMachineView.triggerManager is not { } manager) return;
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.BET_AMOUNT_CHANGED);
+        slotMachineView.ftueTriggerManager?.ExecuteTriggersForEvent(VisualTriggerEvent.BET_AMOUNT_CHANGED);
+        var reelId = getCurrentReelId;
+        if (reelId == lastReelId) return;
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.REEL_CHANGED);
+        lastReelId = reelId;
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.POST_REEL_CHANGED);
+    }
+
+    // ---- results and states ----
+
+    /// <summary>A new spin result: its payout, custom state and progressives; the symbol collections start afresh.</summary>
+    public void SetSpinResults(SpinServletResult result)
+    {
+        lastCustomStateId = customState?.id;
+        customState = result.customStateInstance;
+        ClearPreviousReelInformation();
+        payoutResult = result.payoutResult ?? new PayoutResult();
+        spinResult = result;
+        progressiveStates = payoutResult.progressiveStates ?? new List<ProgressiveState>();
+    }
+
+    public CustomStateInstance? GetCustomState() => customState;
+
+    public string? GetCustomStateId() => customState?.id;
+
+    public string? customStateId => customState?.id;
+
+    public void SetCustomState(CustomStateInstance? state) => customState = state;
+
+    public void SetLastCustomStateId(string? id) => lastCustomStateId = id;
+
+    public void SetLastPickGameChoice(PickGameChoice choice) => lastPickGameChoice = choice;
+
+    public void SetCurrentTumblePayout(TumblePayoutResult? payout) => currentTumblePayout = payout;
+
+    /// <summary>The reel set the player's state for this machine plays at its current bet; none without a state.</summary>
+    public string? getCurrentReelId => UserGameData.instance.currentMachineState is { } state ? state.getCurrentReelForBetCost(state.betCost) : null;
+
+    // ---- bet and win display ----
+
+    public void ChangeBetAmount(long newBet) => bettingManager?.ChangeBet(newBet);
+
+    public void SetBetMessage(string message) => bettingManager?.UpdateMessage(message);
+
+    public void RollUpWinText(long amount, float duration, bool additive)
+    {
+        if (bettingManager == null) return;
+        winRollUp = additive
+            ? bettingManager.AddLastWinAmount(amount, duration, true, false, 0f)
+            : bettingManager.UpdateLastWinAmount(amount, duration, true, false, 0f);
+    }
+
+    public long GetCurrentWinAmount() => winRollUp is { } rollUp ? (long)rollUp.rollUpStrategy.GetDisplayValue() : 0;
+
+    // ---- progressives ----
+
+    public void SetProgressiveStates(List<ProgressiveState>? states) => progressiveStates = states ?? new List<ProgressiveState>();
+
+    public List<ProgressiveState> GetProgressiveStates() => progressiveStates;
+
+    public ProgressiveState GetProgressiveState(string? progressiveName, string commandLine) =>
+        FindProgressive(progressiveName, commandLine, s => s.progressiveName, "with name ");
+
+    public ProgressiveState GetProgressiveStateById(string? definitionId, string commandLine) =>
+        FindProgressive(definitionId, commandLine, s => s.definitionId, "with id ");
+
+    ProgressiveState FindProgressive(string? key, string commandLine, Func<ProgressiveState, string?> keyOf, string kind)
+    {
+        if (progressiveStates is not { Count: > 0 })
+        {
+            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "There are no progressive states but one was requested by command " + commandLine.Quotify() + ". Generating blank state", null, false);
+            return new ProgressiveState();
+        }
+        if (string.IsNullOrEmpty(key))
+        {
+            if (progressiveStates.Count > 1)
+                KORVOLogger.Warning(LogChannel.VISUAL_TRIGGERS, "There is more than one progressive state but one was requested without a progressive key by command "
+                    + commandLine.Quotify() + ". Returning first state");
+            return progressiveStates[0];
+        }
+        if (progressiveStates.FirstOrDefault(s => string.Equals(keyOf(s), key, StringComparison.OrdinalIgnoreCase)) is { } found) return found;
+        KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "There is no progressive state " + kind + key.Quotify() + " but one was requested by command " + commandLine.Quotify()
+            + ". Returning first state", null, false);
+        return progressiveStates[0];
+    }
+
+    public void SetProgressiveStateComplete(string progressiveName)
+    {
+        foreach (var state in progressiveStates)
+            if (string.Equals(state.progressiveName, progressiveName, StringComparison.OrdinalIgnoreCase)) state.state = ProgressiveState.State.COMPLETE;
+    }
+
+    /// <summary>After free spins a progressive that pays during them takes the result's values (or the machine state's).</summary>
+    public void UpdateProgressiveStateAfterFreeSpin(SpinServletResult? result)
+    {
+        if (progressiveStates.Count == 0) return;
+        var id = progressiveStates[0].definitionId;
+        var definition = UserGameData.instance.currentMachineDefinition?.progressiveDefinitions?.FirstOrDefault(d => d.id == id);
+        if (definition is not { awardDuringFreeSpin: true }) return;
+        progressiveStates = (result is not null ? result.payoutResult?.progressiveStates : UserGameData.instance.currentMachineState?.progressiveStates)
+                            ?? new List<ProgressiveState>();
     }
 
     /// <summary>Creates the declared globals that do not exist yet; existing ones keep their values.</summary>
@@ -99,6 +249,13 @@ public class TriggerStateData
             if (!allSymbolsByName.TryGetValue(payName, out var byName)) allSymbolsByName[payName] = byName = new List<FilterItem>();
             byName.Add(item);
         }
+    }
+
+    /// <summary>Symbols shown through another view's animation are targeted on that view's sprite.</summary>
+    public void UpdateSymbolViewData()
+    {
+        foreach (var item in allSymbols)
+            if (item.symbolView is SymbolView { animationReferenceSymbol: { } reference }) item.spriteGo = reference.spriteGo;
     }
 
     public List<FilterItem> GetAllSymbolsOnScreen() => allSymbols;
@@ -241,6 +398,29 @@ public class TriggerStateData
             KORVOLogger.Error(LogChannel.ASSET, "Could not find any objects containing \"" + text + "\" for command \"" + commandLine + "\". The available objects are {" +
                 string.Join(", ", createdObjects.Keys) + "}", null, false);
     }
+
+    public ActionComponent? DiscoverActionComponentInScene(string name)
+    {
+        if (!discoverableActions.TryGetValue(name, out var action))
+        {
+            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "Missing a discoverable action in art: " + name);
+            return null;
+        }
+        actionComponents.TryAdd(name, action);
+        return action;
+    }
+
+    public ActionComponent? GetActionComponent(string name, string commandLine)
+    {
+        if (actionComponents.TryGetValue(name, out var action)) return action;
+        KORVOLogger.Error(LogChannel.ASSET, "Could not find action \"" + name + "\" for command \"" + commandLine + "\". The available objects are {"
+            + string.Concat(actionComponents.Keys.Select(k => k + ", ")) + "}", null, false);
+        return null;
+    }
+
+    /// <summary>The machine's transition package at or below the content root, or a new one on a new object.</summary>
+    public TransitionPackage GetTransitionPackage() =>
+        gamplayContentRoot?.GetComponentInChildren<TransitionPackage>(true) ?? new GameObject("TransitionPackage").AddComponent<TransitionPackage>();
 
     public void AddObjectRoot(string[] names)
     {

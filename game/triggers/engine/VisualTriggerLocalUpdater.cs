@@ -10,7 +10,9 @@ namespace korvo.VisualTriggers;
 /// <remarks>
 /// The developer copy is named after the machine's definition file elsewhere; here every machine's definition
 /// file is "machine.json", so the copy is mapped onto the machine's own script in the local repository,
-/// "machines/&lt;machine id&gt;/base/triggers.json" (the base variant is the one a reload loads).
+/// "machines/&lt;machine id&gt;/base/triggers.json" (the base variant is the one a reload loads). That is the very
+/// file the machine load's trigger job reads in the local deployment, so a reload runs that job (with the
+/// machine's trigger modules merged in, as at load) and hands its result to the manager.
 /// </remarks>
 public class VisualTriggerLocalUpdater : Behaviour
 {
@@ -29,9 +31,8 @@ public class VisualTriggerLocalUpdater : Behaviour
     public Action<string, string, string, Action, Action> askToReload = (headline, message, action, onAction, onClose) =>
         GenericDialogView.ShowDialog(headline, message, onAction, onClose, action);
 
-    /// <summary>Loads the new script for (machine, variant) and hands it over, or none when it failed.</summary>
-    /// Reads the mapped file itself unless set (the machine-load's trigger job, which merges modules, fits here).
-    public Action<string, string, Action<VisualTriggerDefinitionSet?>>? loadDefinitions;
+    /// <summary>Loads the new script for (machine, variant) and hands it over, or none when it failed; the machine load's trigger job by default.</summary>
+    public Action<string, string, Action<VisualTriggerDefinitionSet?>> loadDefinitions = LoadThroughTriggerJob;
 
     VisualTriggerManager? manager;
     string definitionFileName = string.Empty;
@@ -72,25 +73,35 @@ public class VisualTriggerLocalUpdater : Behaviour
     void Reload()
     {
         questionOpen = false;
-        (loadDefinitions ?? LoadFromFile)(definitionFileName, RELOAD_VARIANT, definitions =>
+        loadDefinitions(definitionFileName, RELOAD_VARIANT, definitions =>
         {
             // A failed load leaves the running script in place.
             if (definitions is not null) manager?.InitializeTriggers(definitions);
         });
     }
 
-    void LoadFromFile(string machineId, string variant, Action<VisualTriggerDefinitionSet?> done)
+    /// <summary>Runs the trigger job of the machine load for (machine, variant); a failed job hands over nothing.</summary>
+    public static void LoadThroughTriggerJob(string machineId, string variant, Action<VisualTriggerDefinitionSet?> done)
     {
-        var path = triggerFilePath(machineId);
-        string? text = null;
-        try
+        var job = new LoadVisualTriggersJob(machineId, variant);
+        void Unhook()
         {
-            text = File.ReadAllText(path);
+            job.JobCompleteEvent -= Completed;
+            job.JobFailedEvent -= Failed;
         }
-        catch (IOException ex)
+        void Completed(DependentJob _)
         {
-            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "Could not read the trigger file " + path.Quotify() + ": " + ex.Message, null, false);
+            Unhook();
+            done(job.status == DependentJob.JobStatus.Success ? job.results : null);
         }
-        done(text is null ? null : VisualTriggerDefinitionReader.Read(text, path));
+        void Failed(DependentJob _)
+        {
+            Unhook();
+            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "The changed trigger file of " + machineId.Quotify() + " did not load; the running script stays", null, false);
+            done(null);
+        }
+        job.JobCompleteEvent += Completed;
+        job.JobFailedEvent += Failed;
+        job.Start();
     }
 }

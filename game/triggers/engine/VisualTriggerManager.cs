@@ -50,6 +50,17 @@ public class VisualTriggerManager : IObserver
         NotificationCenter.instance.AddObserver(this);
     }
 
+    /// <summary>The slot machine's manager: its state also reaches the view, the reel animation and the betting bar.</summary>
+    public VisualTriggerManager(VisualTriggerDefinitionSet? definitions, GameObject? sceneRoot, SlotMachineView? slotMachineView,
+        ReelAnimatorController? reelAnimationController, SlotMachineBettingManager? bettingManager)
+    {
+        definitions ??= new VisualTriggerDefinitionSet();
+        stateData = new TriggerStateData(sceneRoot, definitions.variableList, ExecuteTriggersForEvent, slotMachineView, reelAnimationController, bettingManager);
+        InitializeTriggers(definitions);
+        InitializeRoutineRunner();
+        NotificationCenter.instance.AddObserver(this);
+    }
+
     /// <summary>For derived managers that build their own state and triggers.</summary>
     public VisualTriggerManager() { }
 
@@ -152,6 +163,7 @@ public class VisualTriggerManager : IObserver
         var stopwatch = Stopwatch.StartNew();
         if (triggers.Count == 0) return;
         var fileName = FileNames.TryGetValue(firedEvent, out var known) ? known : firedEvent.ToString().ToLowerInvariant();
+        if (firedEvent == VisualTriggerEvent.SPIN_FINISHED) stateData.UpdateSymbolViewData();
         delayedActionBlockManager.EventRecieved(firedEvent, stateData);
         for (var i = 0; i < triggers.Count; i++)
         {
@@ -264,6 +276,105 @@ public class VisualTriggerManager : IObserver
             SetFiltersFromReels(reel, reelStrips[reel], stops[reel], reel < displayHeights.Count ? displayHeights[reel] : 0);
     }
 
+    // ---- the machine's reels and results ----
+
+    /// <summary>
+    /// The items of reel <paramref name="reelIndex"/> of the configuration as the reel group shows it: the strip
+    /// symbol at the reel's stop (the tumble step's stops while one plays) plus each visible row, wrapping round.
+    /// </summary>
+    public void SetFiltersFromReels(ReelGroupView reelGroupView, int reelIndex, ReelConfiguration reels)
+    {
+        var payout = stateData.payoutResult;
+        var stops = stateData.currentTumblePayout?.reelStopIndices ?? payout.reelState;
+        var reelList = reels.GetCurrentReelList();
+        if (reelIndex < 0 || reelIndex >= reelList.Count) return;
+        var strip = reelGroupView.GetCachedReelStrip(reelIndex);
+        var items = new SortedDictionary<int, FilterItem>();
+        if (strip is { Count: > 0 })
+        {
+            var stop = stops is not null && reelIndex < stops.Count ? stops[reelIndex] : 0;
+            for (var row = 0; row < reelList[reelIndex].displayHeight; row++)
+            {
+                var view = reelGroupView.GetSymbolViewAtOffset(reelIndex, row);
+                items[row] = new FilterItem
+                {
+                    associatedSymbol = strip[((stop + row) % strip.Count + strip.Count) % strip.Count],
+                    reelIndex = reelIndex,
+                    offsetFromTop = row,
+                    doesPay = payout.DoesSymbolPay(stateData.currentTumbleIndex, reelIndex, row),
+                    symbolView = view,
+                    spriteGo = view?.spriteGo,
+                };
+            }
+        }
+        stateData.SetFinalReelInformation(items, reelIndex);
+    }
+
+    /// <summary>
+    /// The reels as the machine opens (or after a reel-set change): a starting payout at the saved stops (20 zeros
+    /// when there are none or they do not fit the reels in use) carrying the state's module state, then every reel.
+    /// </summary>
+    public void SetInitialReelInformation(UserMachineState state, ReelGroupView reelGroupView, float bet)
+    {
+        var machine = UserGameData.instance.currentMachineDefinition;
+        var stops = state.reelState;
+        if (stops is not { Count: > 0 }
+            || (machine is { differentBaseAndFreeSpinReelLength: true } && stops.Count != (state.GetCurrentReels()?.GetNumberOfReels() ?? stops.Count)))
+            stops = Enumerable.Repeat(0, 20).ToList();
+        var previous = stateData.payoutResult;
+        var payout = new PayoutResult { reelState = stops.ToList(), moduleState = state.moduleState };
+        if (previous.moduleState?.holdAndSpinResults is { } held && state.moduleState is not null)
+        {
+            state.moduleState.holdAndSpinResults = held;
+            if (previous.holdedSymbolRewards is not null) payout.holdedSymbolRewards = previous.holdedSymbolRewards;
+        }
+        stateData.SetSpinResults(new SpinServletResult { payoutResult = payout, customStateInstance = state.customStateInstance });
+        var reels = machine is { initializeBaseReel: true } ? reelGroupView.GetNormalReels() : reelGroupView.GetCurrentReels();
+        if (reels is not null)
+            for (var reel = 0; reel < reels.GetCurrentReelList().Count; reel++) SetFiltersFromReels(reelGroupView, reel, reels);
+        stateData.SetProgressiveStates(state.progressiveStates);
+    }
+
+    /// <summary>Every reel of the current machine view's reels, from scratch (a tumble step starts).</summary>
+    public void SetAllReelInformation()
+    {
+        stateData.ClearPreviousReelInformation();
+        if (SlotMachineView.instance?.reelGroupView is not { } group || group.GetCurrentReels() is not { } reels) return;
+        for (var reel = 0; reel < reels.GetCurrentReelList().Count; reel++) SetFiltersFromReels(group, reel, reels);
+    }
+
+    /// <summary>Builds the reels that have no items yet ("reset_filters").</summary>
+    public void ResetReelFilters(ReelGroupView reelGroupView)
+    {
+        if (reelGroupView.GetCurrentReels() is not { } reels) return;
+        for (var reel = 0; reel < reels.GetCurrentReelList().Count; reel++)
+            if (stateData.GetFilterItemAtLocation(reel, 0, false) is null) SetFiltersFromReels(reelGroupView, reel, reels);
+    }
+
+    /// <summary>One reel has landed on its goal.</summary>
+    public void SetFinalReelInformation(ReelGroupView reelGroupView, int reelIndex)
+    {
+        stateData.SetLastStoppedReelIndex(reelIndex);
+        if (reelGroupView.GetCurrentReels() is { } reels) SetFiltersFromReels(reelGroupView, reelIndex, reels);
+    }
+
+    public void SetNewPayoutInformation(SpinServletResult? result)
+    {
+        if (result?.payoutResult is null)
+        {
+            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "A spin result without a payout was handed to the visual triggers", null, false);
+            return;
+        }
+        stateData.SetSpinResults(result);
+    }
+
+    public void UpdateProgressiveStateAfterFreeSpin(SpinServletResult? result) => stateData.UpdateProgressiveStateAfterFreeSpin(result);
+
+    public void SetCurrentTumblePayout(TumblePayoutResult? payout) => stateData.SetCurrentTumblePayout(payout);
+
+    /// <summary>The reel set in use, "NULL" when there is none.</summary>
+    public string getCurrentReelId() => stateData.getCurrentReelId ?? "NULL";
+
     public void SetNewTransitionPackage(string package, string animation) => stateData.SetTransitionPackage(package, animation);
 
     public void SetCurrentTumbleIndex(int index) => stateData.SetCurrentTumbleIndex(index);
@@ -271,6 +382,7 @@ public class VisualTriggerManager : IObserver
     public void Deinitialize()
     {
         NotificationCenter.instance.RemoveObserver(this);
+        stateData?.Destroy();
         foreach (var block in builtBlocks) block.Destroy();
         builtBlocks.Clear();
         DeinitializeRoutineRunner();

@@ -16,4 +16,6 @@ public sealed class MachineFile
     public ReelConfigurationFile? FreeReels { get; set; }
     public bool TumblingMachine { get; set; }
     public List<JsonElement>? BonusTemplates { get; set; }
+    public List<WideAreaJackpotFile>? WideAreaProgressiveDefinitions { get; set; }
+    public LinkedJackpotsFile? LinkedJackpotsDefinitions { get; set; }
 }

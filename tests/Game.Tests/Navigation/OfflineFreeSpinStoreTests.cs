@@ -35,6 +35,34 @@ public sealed class OfflineFreeSpinStoreTests : IDisposable
             "{ \"m1\": [ { \"coins\": 1, \"bonusGameStack\": [ { \"$type\": \"System.IO.DirectoryInfo, System.Private.CoreLib\", \"OriginalPath\": \"/\" } ] } ] }");
 
         Assert.False(OfflineFreeSpinService.instance.HasUnfinishedSessions());
-        Assert.Contains(bed.Log.Errors, e => e.Contains("Failed to read the free spin results"));
+        Assert.Contains(bed.Log.Errors, e => e.Contains("Could not deserialize, bad magic spins load. Raw data is: "));
+    }
+
+    [Theory]
+    [InlineData("null", "Bad magic spins load. Raw data is: null", true)]
+    [InlineData("not json {", "Could not deserialize, bad magic spins load. Raw data is: not json { message: ", false)]
+    [InlineData("[1, 2]", "Could not deserialize, bad magic spins load. Raw data is: [1, 2] message: ", false)]
+    public void A_file_that_holds_no_table_loads_empty_and_a_broken_one_is_deleted(string text, string logged, bool kept)
+    {
+        File.WriteAllText(FilePath, text);
+
+        Assert.False(OfflineFreeSpinService.instance.HasUnfinishedSessions());
+        Assert.Contains(bed.Log.Errors, e => e.Contains(logged));
+        Assert.Equal(kept, File.Exists(FilePath));
+        Assert.Contains(bed.Log.Shipped, s => s.channel == LogChannel.SYSTEM && !s.breaking && s.message.Contains(logged));
+    }
+
+    [Fact]
+    public void Without_a_file_nothing_is_written_until_a_save_which_writes_the_empty_table()
+    {
+        Assert.False(OfflineFreeSpinService.instance.HasUnfinishedSessions());
+        OfflineFreeSpinService.instance.Remove("nothing");
+        Assert.False(File.Exists(FilePath));
+        OfflineFreeSpinService.instance.Add("m1", new List<SpinServletResult> { new() { coins = 1 } });
+        OfflineFreeSpinService.instance.Add("m1", new List<SpinServletResult> { new() { coins = 2 }, new() { coins = 3 } });
+        Assert.False(File.Exists(FilePath));
+        var sessions = OfflineFreeSpinService.instance.GetUnfinishedSessions();
+        Assert.Equal(new long[] { 2, 3 }, sessions["m1"].Select(r => r.coins));
+        Assert.Equal("{}", File.ReadAllText(FilePath));
     }
 }

@@ -81,9 +81,11 @@ public sealed class DefinitionFileTests : IDisposable
     }
 
     [Fact]
-    public void The_hot_reload_asks_when_the_local_script_changes_and_loads_the_new_one()
+    public void The_hot_reload_asks_when_the_local_script_changes_and_loads_the_new_one_through_the_trigger_job()
     {
-        var file = Path.Combine(folder, "triggers.json");
+        // Outside the local deployment the trigger job reads the unpacked machine archive; the watched file is put there.
+        var file = Path.Combine(Application.persistentDataPath, "frostpeak", "base", "triggers.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, """{ "triggerList": [] }""");
         File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(-5));
         var manager = new VisualTriggerManager(VisualTriggerDefinitionReader.Read(File.ReadAllText(file), file), null);
@@ -109,6 +111,7 @@ public sealed class DefinitionFileTests : IDisposable
         Assert.Empty(manager.triggers);
 
         accept!();
+        host.RunFrames(3);
         Assert.Equal("new", Assert.Single(manager.triggers).triggerName);
         Assert.Equal(4, manager.stateData.variableMap.GetDoubleVariableValue("x", Guid.Empty, Guid.Empty));
 
@@ -117,6 +120,30 @@ public sealed class DefinitionFileTests : IDisposable
         File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(1));
         host.RunSeconds(2, 0.25f);
         Assert.Single(questions);
+        manager.Deinitialize();
+    }
+
+    [Fact]
+    public void A_changed_script_that_does_not_load_leaves_the_running_script_in_place()
+    {
+        var file = Path.Combine(Application.persistentDataPath, "emberways", "base", "triggers.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """{ "triggerList": [ { "triggerName": "old", "onEventNames": [ "spin_started" ] } ] }""");
+        var manager = new VisualTriggerManager(VisualTriggerDefinitionReader.Read(File.ReadAllText(file), file), null);
+        Action? accept = null;
+        var updater = new GameObject("machine").AddComponent<VisualTriggerLocalUpdater>();
+        updater.isLocalDeployment = () => true;
+        updater.triggerFilePath = _ => file;
+        updater.askToReload = (_, _, _, onAction, _) => accept = onAction;
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(-5));
+        updater.Initialize(manager, "emberways");
+        File.WriteAllText(file, "{ not json");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow);
+        host.RunSeconds(2, 0.25f);
+        accept!();
+        host.RunFrames(3);
+        Assert.Equal("old", Assert.Single(manager.triggers).triggerName);
+        Assert.Contains(log.Errors, e => e.Contains("did not load; the running script stays", StringComparison.Ordinal));
         manager.Deinitialize();
     }
 

@@ -118,7 +118,7 @@ public class SpinTests
     }
 
     /// <summary>Stops that put a scatter in every window of frostpeak's base reels.</summary>
-    private static string ScatterStops(ServerHarness h)
+    internal static string ScatterStops(ServerHarness h)
     {
         var machine = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
         int sc = machine.FindSymbol("SC")!.Index;
@@ -150,7 +150,12 @@ public class SpinTests
         Assert.Equal(["freespins"], payout.GetProperty("bonusTriggers").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(10, payout.GetProperty("freeSpins").GetInt32());
         Assert.Contains(payout.GetProperty("scatters").EnumerateArray(), s => s.GetProperty("bonusTrigger").GetBoolean() && s.GetProperty("symbolCount").GetInt32() == 5);
-        var bonus = Assert.Single(trigger.GetProperty("bonusGameStack").EnumerateArray());
+        // Won, not yet entered: offered as the machine's bonus to select; the game enters it through "bonus".
+        Assert.Empty(trigger.GetProperty("bonusGameStack").EnumerateArray());
+        Assert.Equal((2, "freespins"), (trigger.GetProperty("state").GetInt32(), trigger.GetProperty("bonusSelections")[0].GetString()));
+        var entered = (await h.GetJson($"5/bonus?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&machineID=frostpeak&userChoice=-1&bonusSelect=freespins"))
+            .GetProperty("data");
+        var bonus = Assert.Single(entered.GetProperty("bonusGameStack").EnumerateArray());
         Assert.Equal("FreeSpinBonusInstance", bonus.GetProperty("classTypeName").GetString());
         Assert.Equal(10, bonus.GetProperty("freeSpins").GetInt32());
 
@@ -168,7 +173,8 @@ public class SpinTests
             balance += win;
             running += win;
             Assert.Equal(balance, data.GetProperty("coins").GetInt64());
-            Assert.All(p.GetProperty("lines").EnumerateArray(), l => Assert.Equal(2, l.GetProperty("payoutMultiplier").GetInt32()));
+            // frostpeak multiplies the bonus's whole win at its end, so no spin is multiplied on its own.
+            Assert.All(p.GetProperty("lines").EnumerateArray(), l => Assert.Equal(1, l.GetProperty("payoutMultiplier").GetInt32()));
             var instance = Assert.Single(data.GetProperty("bonusGameStack").EnumerateArray());
             left = instance.GetProperty("freeSpins").GetInt32();
             played++;
@@ -176,8 +182,9 @@ public class SpinTests
             Assert.Equal(running, instance.GetProperty("runningPayout").GetInt64());
             Assert.True(played < 200);
         }
+        // The game never ended the bonus here: the next spin credits its post-multiplier win (×2 adds the running win once).
         var base_ = (await h.Spin(player, "frostpeak", 25)).GetProperty("data");
         Assert.False(base_.GetProperty("payoutResult").GetProperty("freeReels").GetBoolean());
-        Assert.Equal(balance - 25 + base_.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64(), base_.GetProperty("coins").GetInt64());
+        Assert.Equal(balance + running - 25 + base_.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64(), base_.GetProperty("coins").GetInt64());
     }
 }

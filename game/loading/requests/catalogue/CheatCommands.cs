@@ -22,11 +22,19 @@ public static class CheatCommands
     public static bool matchBiggestWinBoost;
     public static bool vipPointsBoost;
 
+    /// <summary>The developer's stops or command for the next spin ("debug"), the forced reels and stacks; taken by the spin.</summary>
+    public static string spinString = string.Empty;
+    public static string forcedReelsString = string.Empty;
+    public static string forcedStacksString = string.Empty;
+
     /// <summary>The wide-area progressive the next spin is to hit; −1 for none.</summary>
     public static int forcedWapIndex = -1;
 
     /// <summary>The magic-spins wheel's pending cheat parameters (machine id, bonus id) for its next request.</summary>
     public static List<string>? pendingMagicSpinsCheatParams;
+
+    /// <summary>The developer's choice for the next bonus request; cleared by its reply.</summary>
+    public static string bonusCheatString = string.Empty;
 
     /// <summary>Turns every switch off.</summary>
     public static void Reset()
@@ -36,6 +44,8 @@ public static class CheatCommands
         bigWinBoost = leagueBoost = levelUpBoost = luckyLoserBoost = matchBiggestWinBoost = vipPointsBoost = false;
         forcedProgressiveIndex = 0;
         forcedWapIndex = -1;
+        spinString = forcedReelsString = forcedStacksString = string.Empty;
         pendingMagicSpinsCheatParams = null;
+        bonusCheatString = string.Empty;
     }
 }

@@ -233,15 +233,6 @@ public class BuyProductTOLVAHandler : ApiRequestHandler<BuyProductTOLVAResult>
     public BuyProductTOLVAHandler(string orderId) : base("tolva/purchase/check", false, 90000) => AddParam("orderId", orderId);
 }
 
-/// <summary>One wide-area progressive jackpot of a machine; a win for the player shows as <see cref="isCurrentUserWinner"/>.</summary>
-public class WideAreaProgressiveInfo
-{
-    public string id = string.Empty;
-    public long value;
-    public bool isCurrentUserWinner;
-    public long win;
-}
-
 /// <summary>"properties?userID=…": the player's public properties, read from the reply without the envelope.</summary>
 public class UserPropertiesRequestHandler : ApiRequestHandler<UserPublicPropertyData>
 {

@@ -128,6 +128,16 @@ public class BonusRequestHandler : ApiRequestHandler<SpinServletResult>, IBonusR
 {
     public BonusRequestHandler(string machineId) : base("bonus", false, 120000) => AddParam("machineID", machineId);
 
+    /// <summary>Raised when the request has ended, answered or not (a request refused in the queue calls no result callback).</summary>
+    public event Action? Ended;
+
+    public override IEnumerator Execute()
+    {
+        var run = base.Execute();
+        while (run.MoveNext()) yield return run.Current;
+        Ended?.Invoke();
+    }
+
     public void CallbackExecute(Action<SpinServletResult> callback) => base.CallbackExecute(r => callback(r ?? new SpinServletResult()));
 
     public void AddBonusSelectParam(string bonusGameId) => AddParam("bonusSelect", bonusGameId);

@@ -76,7 +76,7 @@ public class ToastManager : Behaviour
     public void QueueToastToBeShown(QueuedToastDefinition definition) =>
         queuedToasts.Enqueue(definition, definition.toast != null ? definition.toast.priorityOrder : Toast.DEFAULT_PRIORITY_ORDER);
 
-    public void QueueWideProgressiveToast(string playerName, string profilePictureUrl, string machineName, long winAmount) =>
+    public virtual void QueueWideProgressiveToast(string playerName, string profilePictureUrl, string machineName, long winAmount) =>
         QueueTemplate(wideAreaProgressiveToast, new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             ["playerName"] = playerName,
@@ -85,7 +85,7 @@ public class ToastManager : Behaviour
             ["profilePictureUrl"] = profilePictureUrl,
         }, false);
 
-    public void QueueProgressiveFrenzyToast(string playerName, int progressiveIndex, long winAmount) =>
+    public virtual void QueueProgressiveFrenzyToast(string playerName, int progressiveIndex, long winAmount) =>
         QueueTemplate(wideAreaProgressiveFrenzyToast, new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             ["playerName"] = playerName,
@@ -106,7 +106,7 @@ public class ToastManager : Behaviour
         if (template != null) QueueToastToBeShown(new QueuedToastDefinition(template, parameters, isTransient));
     }
 
-    public void QueueGenericToast(string text) =>
+    public virtual void QueueGenericToast(string text) =>
         QueueTemplate(genericToast, new Dictionary<string, object?>(StringComparer.Ordinal) { ["genericText"] = text }, false);
 
     public void QueueSlotMachineBetQualifierToast(bool isBetQualified) =>

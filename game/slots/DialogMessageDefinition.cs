@@ -1,0 +1,33 @@
+namespace korvo;
+
+/// <summary>A message a server record asks the game to show: title, text, the button's label and what it does.</summary>
+[Serializable]
+public class DialogMessageDefinition
+{
+    public string? title;
+    public string? message;
+    public string? callToAction;
+    public DialogActionDefinition? action;
+}
+
+/// <summary>What a server-given dialog's button does; an unknown action type closes the dialog.</summary>
+[Serializable]
+public class DialogActionDefinition
+{
+    public enum ActionType
+    {
+        CLOSE = 0,
+        PLAY_MACHINE = 1,
+        OPEN_VIEW = 2,
+    }
+
+    public string? actionType;
+
+    [Newtonsoft.Json.JsonIgnore]
+    public ActionType type => actionType switch
+    {
+        nameof(ActionType.PLAY_MACHINE) => ActionType.PLAY_MACHINE,
+        nameof(ActionType.OPEN_VIEW) => ActionType.OPEN_VIEW,
+        _ => ActionType.CLOSE,
+    };
+}

@@ -1,0 +1,40 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace korvo;
+
+/// <summary>
+/// Reads a spin's power-up list: a "SAVINGS_FUND" element becomes a <see cref="SavingsFundPowerup"/>; elements of
+/// other types are skipped; an element without a type ends the reading, keeping what was read before it.
+/// </summary>
+public class PowerupDeserializer : JsonConverter
+{
+    public const string MISSING_TYPE = "powerupType must be specified for List<PowerupResult>!";
+
+    public override bool CanConvert(Type objectType) => objectType == typeof(List<PowerupResult>);
+
+    public override bool CanWrite => false;
+
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    {
+        if (reader.TokenType == JsonToken.Null) return null;
+        var list = new List<PowerupResult>();
+        if (JToken.Load(reader) is not JArray array) return list;
+        foreach (var element in array)
+        {
+            if (element is not JObject item) continue;
+            var type = item.GetValue("powerupType", StringComparison.OrdinalIgnoreCase)?.Type == JTokenType.String
+                ? item.GetValue("powerupType", StringComparison.OrdinalIgnoreCase)!.Value<string>()
+                : null;
+            if (string.IsNullOrEmpty(type))
+            {
+                KORVOLogger.Error(LogChannel.GAMEPLAY, MISSING_TYPE);
+                break;
+            }
+            if (type == nameof(PowerupResult.PowerupType.SAVINGS_FUND) && item.ToObject<SavingsFundPowerup>(serializer) is { } fund) list.Add(fund);
+        }
+        return list;
+    }
+
+    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
+}

@@ -1,0 +1,654 @@
+using System.Collections;
+using System.Diagnostics;
+using korvo.Audio;
+using korvo.Networking;
+using korvo.notifications;
+using korvo.process;
+using korvo.VisualTriggers;
+using Newtonsoft.Json.Linq;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+// The view's life and its spin: creation, start, the spin button, the request and its reply, destruction.
+public partial class SlotMachineView
+{
+    public const string FTUE_SLOT_MACHINE_STEP = "ftue_slot_machine_step";
+    public const string OUT_OF_COINS_HEADLINE = "Out of Coins!";
+    public const string OUT_OF_COINS_MESSAGE = "Come back later to collect your FREE coins or buy more coins now!";
+    public const string OUT_OF_COINS_BUTTON = "GET COINS!";
+    public const string NO_REPLY_ERROR = "The spin could not reach the server.";
+
+    readonly List<(string name, Action<INotification> handler)> observers = new();
+    readonly List<(StateMachine machine, int stateId, bool entered, Delegate handler)> stateHandlers = new();
+    readonly List<(StateMachine machine, int stateId, bool entered, Delegate handler)> specialWinObservers = new();
+    bool destroyed;
+
+    static readonly PayoutResult NoPayout = new();
+
+    /// <summary>The last base-game payout; an empty one when a caller has cleared it.</summary>
+    PayoutResult LastPayout => lastPayoutResult ?? NoPayout;
+
+    /// <summary>Whether the view belongs to the slot scene's context; only then does it open the machine and stand in for what the scene lacks.</summary>
+    public bool isInSlotScene => context is SlotMachineContext;
+
+    /// <summary>The spin button of the betting bar, when the bar has one.</summary>
+    public SpinButton? spinButton => bettingUI?.currentBettingUIView is { } bar ? bar.GetComponentInChildren<SpinButton>(true) : null;
+
+    /// <summary>The bet of the spin that is on its way (0 when none), given back when the spin fails without a reply.</summary>
+    public long betInFlight { get; private set; }
+
+    bool betInFlightWasTaken;
+    bool spinInFlight;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (instance != null && !ReferenceEquals(instance, this))
+            KORVOLogger.Error(LogChannel.SYSTEM, "A second SlotMachineView was created; the first one stays in use");
+        else instance = this;
+        ResolveServices();
+
+        winRollUpFactor = 1f;
+        var content = userData.currentMachineContent;
+        if (content is not null) machineId = content.id;
+        machineDefinition = userData.currentMachineDefinition;
+        currentNumberOfSymbolBouncers = 0;
+
+        if (bonusDataService is not null) bonusDataService.serverDidRespondWithResult += HandleBonusServerResult;
+
+        slotStateMachine = content?.baseGameStateMachine as BaseGameStateMachine;
+        if (slotStateMachine is null)
+        {
+            // The machine-load job builds it; a scene opened without that load still needs one to play.
+            KORVOLogger.Warning(LogChannel.LOGIC, "The current machine has no base-game state machine; the slot machine view makes one");
+            slotStateMachine = new BaseGameStateMachine(content);
+            if (content is not null) content.baseGameStateMachine = slotStateMachine;
+        }
+        slotStateMachine.InitializeModelContainingStates(this);
+
+        AddObservers();
+
+        var stopwatch = Stopwatch.StartNew();
+        BuildVisualMachine();
+        if (machineDefinition is not null)
+            triggerManager = new VisualTriggerManager(machineDefinition.visualTriggerDefinitions, gameplayContentRoot);
+        stopwatch.Stop();
+        KORVOLogger.Log(LogChannel.OPTIMIZATION, "Time to fully construct triggers: " + stopwatch.ElapsedMilliseconds.ToString("N0") + " ms");
+
+        lastPayoutResult = new PayoutResult();
+        lastFreeSpinPayoutResult = new PayoutResult();
+        lastPayoutMultiplier = 0f;
+        lastFreeSpinPayoutMultiplier = 0f;
+        LoadMachineSounds();
+        if (lorevyDiamondMeter != null && !LorevyRampManager.instance.isLorevyEnabled) lorevyDiamondMeter.SetActive(false);
+    }
+
+    // The scene context gives the view its services; a view without a context (a bare scene) takes the shared ones.
+    void ResolveServices()
+    {
+        var binder = context?.injectionBinder;
+        T Get<T>(Func<T> shared) where T : class => binder is not null && binder.HasBinding<T>() ? binder.GetInstance<T>() : shared();
+        utils = Get(() => Utils.instance);
+        userData = Get(() => UserGameData.instance);
+        notificationCenter = Get(() => NotificationCenter.instance);
+        processCenter = Get(() => ProcessCenter.instance);
+        bonusDataService = Get<IBonusGameDataService>(() => new BonusGameServerService());
+        levelUpController = Get(() => new LevelUpManager());
+    }
+
+    protected override void Start()
+    {
+        // A view made outside the slot scene (a bare one in a tool or a test bed) is driven by its maker: it opens
+        // no machine, registers nothing and stands in for nothing.
+        if (!isInSlotScene) return;
+        var machine = slotStateMachine!;
+        RegisterStateHandlers(machine);
+        RegisterVisualMachineHandlers();
+        if (bettingUI?.currentBettingUIView is { } bar) bar.onButtonInteraction += HandleBettingUIButtonInteraction;
+        SetInitialBet();
+        CreateFreeSpinController();
+        levelUpController?.StartListeningForEvents(true);
+        if (winningPayLinesAnimator != null && bettingUI != null) winningPayLinesAnimator.DisplayPayHandlerEvent += bettingUI.DisplayPayEvent;
+
+        notificationCenter.PostNotification(AppEvents.SLOTMACHINEVIEW_START, machineId);
+        AudioManager.FadeAllMusic(0f);
+        var started = false;
+        StartVisualMachine(ref started);
+        if (!started) StartCoroutine(ActivateWithoutIntro(machine));
+    }
+
+    // Without an intro the machine opens once the load that brought the player here has finished.
+    IEnumerator ActivateWithoutIntro(BaseGameStateMachine machine)
+    {
+        while (NavService.IsTransitioning) yield return null;
+        KORVOLogger.Log(LogChannel.STATE_MACHINE, "No visual machine plays an intro here: the slot machine view activates the machine itself");
+        machine.TransitionFired(BaseGameStateMachine.ACTIVATED, true);
+    }
+
+    protected override void LateUpdate() => slotStateMachine?.UpdateCurrentState();
+
+    // ---- notifications ----
+
+    void Observe(string name, Action<INotification> handler)
+    {
+        notificationCenter.AddObserver(name, handler);
+        observers.Add((name, handler));
+    }
+
+    void AddObservers()
+    {
+        Observe(SPIN_REQUESTED_NOTIFICATION, _ => PerformSpin());
+        Observe(AppEvents.WIN_AMOUNT_ROLL_UP_STARTED, _ =>
+        {
+            if (lastFreeSpinPayoutResult is null) PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));
+        });
+        Observe(AppEvents.WIN_AMOUNT_ROLL_UP_FINISHED, _ => StartMusicFadeOut());
+        Observe("SymbolBouncerAttached", _ => currentNumberOfSymbolBouncers++);
+        Observe("SymbolBouncerDeattached", _ => currentNumberOfSymbolBouncers--);
+        Observe(AppEvents.SPECIAL_WIN_STARTED, _ => ObserveSpecialWinEnd());
+        Observe(AppEvents.AUTO_SPIN_START, _ => { if (winningPayLinesAnimator != null) winningPayLinesAnimator.skipPaylineAnimations = true; });
+        Observe(AppEvents.AUTO_SPIN_END, _ => { if (winningPayLinesAnimator != null) winningPayLinesAnimator.skipPaylineAnimations = false; });
+        Observe(AppEvents.LEVEL_UP_CHECK_COMPLETE, _ => HandleCheckForLevelUpComplete());
+        Observe(AppEvents.LEVEL_UP_DIALOG_OPENED, _ => PlayIdleMusic());
+        Observe(AppEvents.SLOT_MACHINE_PLAY_IDLE, _ => PlayIdleMusic());
+        Observe(AppEvents.SLOT_MACHINE_FAVORITE, _ => canSpin = false);
+        Observe(AppEvents.DIALOG_WILL_SHOW, _ => { if (ReelsAreLive) spinButton?.PauseAutoSpin(); });
+        Observe(SlotMachineBettingManager.INITIAL_BET_SELECTOR_CLOSED, _ => CheckBetLocks(true));
+        Observe(AppEvents.GAME_RESTARTED, _ => HandleGameRestarted());
+        Observe("AppEventWheelStepBonusTrigger", _ => { });
+    }
+
+    void ObserveSpecialWinEnd()
+    {
+        Action<INotification>? finished = null;
+        Action<INotification>? termAudio = null;
+        finished = n =>
+        {
+            Unobserve(AppEvents.SPECIAL_WIN_FINISHED, finished!);
+            HandleSpecialWinFinished(n);
+        };
+        termAudio = _ =>
+        {
+            Unobserve(AppEvents.SPECIAL_WIN_BIG_WIN_TERM_AUDIO_FINISHED, termAudio!);
+            if (!IsBonusGamePending()) PlayIdleMusic();
+        };
+        Observe(AppEvents.SPECIAL_WIN_FINISHED, finished);
+        Observe(AppEvents.SPECIAL_WIN_BIG_WIN_TERM_AUDIO_FINISHED, termAudio);
+    }
+
+    void Unobserve(string name, Action<INotification> handler)
+    {
+        notificationCenter.RemoveObserver(name, handler);
+        var at = observers.FindIndex(o => o.name == name && o.handler == handler);
+        if (at >= 0) observers.RemoveAt(at);
+    }
+
+    void HandleGameRestarted()
+    {
+        BonusGameState.isDuringFreeSpin = false;
+        StopAllCoroutines();
+        if (reelAnimatorController != null) reelAnimatorController.StopAllCoroutines();
+        if (winningPayLinesAnimator != null) winningPayLinesAnimator.StopAllCoroutines();
+        if (bigWinController != null) bigWinController.StopAllCoroutines();
+        if (prizeChestController != null) prizeChestController.StopAllCoroutines();
+        StopPresentationWork();
+        levelUpController?.StopListeningForEvents();
+        if (globalUIAnimator != null) globalUIAnimator.enabled = false;
+    }
+
+    void HandleBonusServerResult(SpinServletResult result)
+    {
+        // A failed bonus reply is not kept either: the last result stays the one that can be applied.
+        if (!IsFailedReply(result, RequestStatus.SUCCESS)) lastSpinResult = result;
+    }
+
+    // ---- the betting bar and the bet ----
+
+    public void HandleBettingUIButtonInteraction(Button? button, SlotMachineBettingUIView.ButtonInteractionType interaction)
+    {
+        switch (interaction)
+        {
+            case SlotMachineBettingUIView.ButtonInteractionType.RAISE_BET:
+                AdjustBet(1);
+                break;
+            case SlotMachineBettingUIView.ButtonInteractionType.LOWER_BET:
+                AdjustBet(-1);
+                break;
+            case SlotMachineBettingUIView.ButtonInteractionType.SPIN:
+                HandleSpinButton(button != null ? button.GetComponent<SpinButton>() : spinButton);
+                break;
+            default:
+                KORVOLogger.Warning(LogChannel.UI, "Unhandled Machine Betting UI action");
+                break;
+        }
+    }
+
+    /// <summary>Refreshes the bar's bet-button locks with the low-coins flag.</summary>
+    public void CheckBetLocks(bool flag) => bettingUI?.currentBettingUIView?.CheckBetLocks(userData, SlotMachineViewUtils.isLowCoins, flag);
+
+    /// <summary>The bet when the machine opens: the player's last bet on it, raised to the suggested bet, on a ladder step.</summary>
+    public void SetInitialBet()
+    {
+        var definition = machineDefinition;
+        var state = userData.currentMachineState;
+        if (definition is null || state is null) return;
+        if (state.spinRequestState != UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS)
+        {
+            if (state.spinCount == 0 && definition.betSteps.Length > 0) state.betCost = definition.baseBet * definition.betSteps[0].multiplier;
+            long suggested = state.betCost;
+            if (!state.IsFreeSpinBonus())
+            {
+                var valid = definition.GetValidBetSteps();
+                var index = definition.NearestFloorBetStepIndexForBetAmount(valid, definition.GetSuggestedBetExperimentV2());
+                if (!FtueDataManager.IsPlayerFtueComplete(FTUE_SLOT_MACHINE_STEP)) index = Math.Max(0, index - 1);
+                suggested = definition.GetBetAmount(valid, index);
+                state.betCost = Math.Max(suggested, state.betCost);
+            }
+            if (!definition.betSteps.Any(s => s.multiplier * definition.baseBet == state.betCost))
+                state.betCost = Experiments.SmartBetSelectorV2.isEnabled && suggested > 0 ? suggested : definition.minBet;
+            if (!definition.IsWideAreaProgressiveMachine() && !definition.IsValidLinkedJackpotsMachine())
+            {
+                var smart = Experiments.SmartBetSelectorV2.isEnabled && state.betCost == suggested;
+                TrackServiceManager.TrackCount("game_actions", "first_bet", userData.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), machineId,
+                    smart ? "smart_bet" : "prev_bet", state.betCost.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+        if (BettingBarIsLive) bettingUI!.UpdateBetAmount(utils.CoinsToDisplayString(state.betCost));
+        notificationCenter.PostNotification(AppEvents.BET_AMOUNT_CHANGED, state.betCost);
+        CheckBetLocks(true);
+    }
+
+    /// <summary>One bet step up (+1) or down (-1), held within the ladder and the player's level.</summary>
+    public void AdjustBet(int direction)
+    {
+        var definition = machineDefinition;
+        var state = userData.currentMachineState;
+        if (definition is null || state is null || definition.betSteps.Length == 0) return;
+        var current = definition.BetStepIndexForBetAmount(state.betCost);
+        var target = Math.Clamp(current + direction, 0, definition.betSteps.Length - 1);
+        var level = userData.GetLevel();
+        if (direction > 0 && level < definition.betSteps[target].requiredLevel) target = current;
+        if (direction < 0 && definition.betSteps[target].maxLevel < level) target = current;
+        var bet = definition.baseBet * definition.betSteps[target].multiplier;
+        if (BettingBarIsLive) bettingUI!.ChangeBet(bet);
+        else
+        {
+            state.betCost = bet;
+            notificationCenter.PostNotification(AppEvents.BET_AMOUNT_CHANGED, bet);
+        }
+        CheckBetLocks(true);
+    }
+
+    // ---- the spin ----
+
+    /// <summary>The press of the spin button.</summary>
+    public void HandleSpinButton(SpinButton? button)
+    {
+        var machine = slotStateMachine;
+        if (machine is null) return;
+        if (LastPayout.moduleState?.respinState is not null) return;
+        if (machine.IsInBonusGameState)
+        {
+            if (machine.bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING) && ReelsAreLive
+                && reelAnimatorController!.UserSlamStopped())
+                button?.SetButtonState(SpinButton.ButtonState.DISABLED, true);
+            NotifyFreeSpinSpinRequested();
+            return;
+        }
+        if (machine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE))
+        {
+            if (ReelsAreLive && reelAnimatorController!.UserSlamStopped()) button?.SetButtonState(SpinButton.ButtonState.DISABLED, true);
+            else if (ReelsAreLive) button?.SetButtonState(SpinButton.ButtonState.DISABLED, true);
+            return;
+        }
+        var adMachine = UserGameData.isAdMachine(machineId);
+        if (adMachine)
+        {
+            if (BankedSpins() < 1) return;
+            userData.DecrementBankedSpins(machineId.StartsWith(WatchToEarnSpinRequestHandler.MACHINE_PREFIX, StringComparison.Ordinal)
+                ? machineId
+                : utils.PrependForWatchToEarn(machineId));
+        }
+        var bet = userData.currentMachineState?.betCost ?? 0;
+        if (userData.coins >= bet || adMachine)
+        {
+            PerformSpin();
+            return;
+        }
+        HandleOutOfCoins();
+    }
+
+    void HandleOutOfCoins()
+    {
+        var newPlayerDialog = false;
+        if ((lastNormalSpinResult?.minBetGrantCoins ?? 0) == 0)
+        {
+            if (ReelsAreLive) spinButton?.CancelAutoSpin();
+            if (NewPlayerService.instance.isNewPlayer)
+            {
+                newPlayerDialog = true;
+                // The coin store and the cross-promotion are not built here: the button closes the dialog.
+                GenericDialogView.ShowDialog(OUT_OF_COINS_HEADLINE, OUT_OF_COINS_MESSAGE, null, null, OUT_OF_COINS_BUTTON);
+            }
+        }
+        KORVOSwrve.instance.NamedEvent(newPlayerDialog ? "out_of_coins.new_player" : "out_of_coins", null);
+        TrackServiceManager.TrackGameAction("out_of_coins", newPlayerDialog ? "new_player" : null);
+    }
+
+    /// <summary>Starts a spin without the spin-button checks (free-spin mode and trigger scripts use it).</summary>
+    public void PerformSpin()
+    {
+        if (!canSpin || slotStateMachine is null) return;
+        if (reelAnimatorController != null) reelAnimatorController.isDefaultAnticipationsEnabled = true;
+        var machineState = userData.currentMachineState;
+        var freeSpinBonus = machineState?.IsFreeSpinBonus() ?? false;
+        if (freeSpinBonus)
+        {
+            if (machineState!.CurrentBonusGame() is FreeSpinBonusInstance freeSpins) freeSpins.freeSpins--;
+            slotStateMachine.bonusState.TransitionFired(BonusGameState.FREE_SPIN_SPINNING_STARTED, true);
+            PlaySpinSoundAndMusic(true);
+        }
+        else
+        {
+            if (BettingBarIsLive && bettingUI!.showBetSelector) return;
+            if (!slotStateMachine.TransitionFired(BaseGameStateMachine.SPINNING_STARTED, true)) return;
+            PlaySpinSoundAndMusic(false);
+        }
+        bettingUI?.currentBettingUIView?.FinishWinRollup();
+        ExecuteStandardSpinRequest(freeSpinBonus || LastPayout.moduleState?.respinState is not null);
+    }
+
+    /// <summary>Takes the bet and queues the "spin" request.</summary>
+    public void ExecuteStandardSpinRequest(bool free)
+    {
+        var machineState = userData.currentMachineState;
+        if (machineState is null)
+        {
+            HandleSpinFailure(null, NO_REPLY_ERROR);
+            return;
+        }
+        var spinCheat = CheatCommands.spinString;
+        var forcedReels = CheatCommands.forcedReelsString;
+        var forcedStacks = string.IsNullOrEmpty(forcedReels) ? null : CheatCommands.forcedStacksString;
+        if (!LocalPrefsUtility.GetDebugSpinPersists())
+        {
+            CheatCommands.spinString = string.Empty;
+            CheatCommands.forcedReelsString = string.Empty;
+            CheatCommands.forcedStacksString = string.Empty;
+        }
+
+        var bet = machineState.betCost;
+        var adMachine = UserGameData.isAdMachine(machineId);
+        userData.UpdateWithSpin(bet, free, userData.paidCoins > 0, machineId);
+        betInFlight = bet;
+        betInFlightWasTaken = !free && !adMachine;
+        spinInFlight = true;
+
+        var request = RequestFactory.SpinRequestWithMachineState(machineState, bet, machineId, spinCheat, forcedReels, forcedStacks);
+        if (request is null)
+        {
+            // Nothing will answer this spin: it ends here as a spin without a reply.
+            HandleSpinFailure(null, NO_REPLY_ERROR);
+            return;
+        }
+        notificationCenter.PostNotification(AppEvents.SPIN_START, request);
+        request.OnFinish(HandleSpinExecuted);
+        if (NetworkRequestManager.instance is { } queue) queue.Enqueue(request);
+        else RoutineRunner.instance.StartCoroutine(request.Execute());
+    }
+
+    /// <summary>The reply of a spin request.</summary>
+    public void HandleSpinExecuted(ISpinRequestHandler request)
+    {
+        var result = request.GetResult();
+        if (destroyed || NavService.isErrorActive || NavService.IsGameLoadingOrReloading)
+        {
+            // The machine is gone or going; a bet no server took is still the player's.
+            if (result is null) GiveBackBetInFlight();
+            return;
+        }
+        if (userData.currentMachineState is null) return;
+        if (IsFailedReply(result, request.GetRequestStatus()))
+        {
+            HandleSpinFailure(result, result is null ? NO_REPLY_ERROR : result.errorDescription, request);
+            return;
+        }
+        betInFlight = 0;
+        spinInFlight = false;
+        lastSpinResult = result;
+        LastSpinError = false;
+        ErrorDesc = string.Empty;
+        if (result!.recheckVIP) VipProgressiveDataSource.instance.UpdateProgressiveTiers();
+        var payout = result.payoutResult;
+        if (payout is null) return;
+
+        var bet = (float)(userData.currentMachineState?.betCost ?? 0);
+        var multiplier = bet > 0 ? payout.totalPayout / bet : 0f;
+        if (!payout.freeReels || UserGameData.isAdMachine(machineId))
+        {
+            lastNormalSpinResult = result;
+            lastPayoutResult = payout;
+            adCoinsWonThisSession += payout.totalPayout;
+            lastPayoutMultiplier = multiplier;
+        }
+        else
+        {
+            lastFreeSpinPayoutResult = payout;
+            lastFreeSpinPayoutMultiplier = multiplier;
+        }
+        if (userData.boomsPlayerState is { } booms) booms.triggeredFromLastSpin = result.boostTriggeredFromLastSpin;
+        UpdateSpinFedStates(result, payout);
+
+        notificationCenter.PostNotification(AppEvents.SPIN_RESULT_RECEIVED, result);
+        notificationCenter.PostNotification(AppEvents.PAYOUT_RECEIVED, payout);
+        if (payout.wapInfos is { Count: > 0 } wap) ProcessWideAreaProgressiveInfo(wap);
+        if (LastPayout.HasProgressiveStates())
+        {
+            userData.currentMachineState?.UpdateProgressiveStates(LastPayout.progressiveStates);
+            notificationCenter.PostNotification(PROGRESSIVE_DATA_RECEIVED_NOTIFICATION_NAME, LastPayout.progressiveStates);
+        }
+        winRollUpFactor = Math.Min(multiplier, 10f);
+        LandReels(payout);
+        triggerManager?.ExecuteTriggersForEvent(VisualTriggerEvent.PAYOUT_RECIEVED);
+    }
+
+    void UpdateSpinFedStates(SpinServletResult result, PayoutResult payout)
+    {
+        userData.UpdateLevelState(result.levelState);
+        userData.UpdateWithLorevyState(result.lorevyState);
+        userData.UpdateFireXpState(result.fireXpState);
+        var module = payout.moduleState;
+        userData.UpdateSuperBonusState(module);
+        userData.UpdateZodedAZizerState(module);
+        userData.UpdateZudizuVaruState(module);
+        userData.UpdateBoomsPlayerState(module);
+        userData.UpdateInjectableCurrencyState(module);
+        userData.UpdateEventPassState(module);
+    }
+
+    /// <summary>A reply that failed, that is missing, or whose status text is "ERROR".</summary>
+    public static bool IsFailedReply(SpinServletResult? result, RequestStatus status) =>
+        status == RequestStatus.FAILURE || result is null || string.Equals(result.result, "ERROR", StringComparison.Ordinal);
+
+    /// <summary>
+    /// A spin that failed: the reply is not kept (it would replay the last win or be applied over the player's
+    /// state), the balance is put right (from the reply's balances, or by giving the bet back when there is no
+    /// reply), and the reels land on their previous stops with nothing paid, so the machine walks back to idle.
+    /// </summary>
+    void HandleSpinFailure(SpinServletResult? reply, string? description, ISpinRequestHandler? request = null)
+    {
+        LastSpinError = true;
+        ErrorDesc = string.IsNullOrEmpty(description) ? NO_REPLY_ERROR : description;
+        KORVOLogger.Warning(LogChannel.NETWORK, "The spin on " + machineId + " failed: " + ErrorDesc);
+        var sent = ReplyMembers(request);
+        if (reply is not null && sent.Contains("coins") && sent.Contains("freeBalance") && sent.Contains("paidBalance"))
+        {
+            // The server did not take the bet: its balances are the truth.
+            userData.SetCoinsBalanceTo(reply.coins + userData.GetTotalDelayedCoinPayouts(), CoinChangedReason.SPIN);
+            userData.freeCoins = reply.freeBalance;
+            userData.paidCoins = reply.paidBalance;
+        }
+        else GiveBackBetInFlight();
+        // The spin was counted when it was asked for; the server's count stands when it sent one.
+        if (spinInFlight && reply is not null && sent.Contains("spins")) userData.spins = reply.spins;
+        else if (spinInFlight) userData.spins = Math.Max(0, userData.spins - 1);
+        spinInFlight = false;
+        betInFlight = 0;
+        // A request that went out has shown its own failure (time-out dialog or error screen); one never made has not.
+        if (request is null) GenericDialogView.ShowDialog(SpinRequestHandler.SPIN_TIMED_OUT_HEADLINE, SpinRequestHandler.TIMED_OUT_MESSAGE, null, null);
+
+        var empty = new PayoutResult { machineId = machineId, reelState = PreviousStops(reply) };
+        var inFreeSpins = slotStateMachine is { IsInBonusGameState: true } && (userData.currentMachineState?.IsFreeSpinBonus() ?? false);
+        if (inFreeSpins)
+        {
+            lastFreeSpinPayoutResult = empty;
+            lastFreeSpinPayoutMultiplier = 0f;
+        }
+        else
+        {
+            lastPayoutResult = empty;
+            lastPayoutMultiplier = 0f;
+        }
+        winRollUpFactor = 1f;
+        // No payout is announced for a failed spin: the controllers that play a payout are told of the empty one.
+        TumbleStateController?.SetPayout(empty);
+        OverlayStateController?.SetPayout(empty);
+        LandReels(empty);
+    }
+
+    void GiveBackBetInFlight()
+    {
+        if (betInFlight > 0 && betInFlightWasTaken) userData.ChangeCoinsBalanceBy(betInFlight, CoinChangedReason.SPIN, false, null, true, true);
+        betInFlight = 0;
+        betInFlightWasTaken = false;
+    }
+
+    // Our server's refused spin answers with the player's balances; an envelope without them (or no reply) does not.
+    static HashSet<string> ReplyMembers(ISpinRequestHandler? request)
+    {
+        var members = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        if (request is not ApiRequestHandler<SpinServletResult> api) return members;
+        try
+        {
+            if (JObject.Parse(api.GetRawJSON())["data"] is JObject data)
+                foreach (var property in data.Properties())
+                    if (property.Value.Type != JTokenType.Null) members.Add(property.Name);
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+        }
+        return members;
+    }
+
+    List<int> PreviousStops(SpinServletResult? reply)
+    {
+        if (reply?.payoutResult?.reelState is { Count: > 0 } stops) return new List<int>(stops);
+        if (LastPayout.reelState is { Count: > 0 } last) return new List<int>(last);
+        return userData.currentMachineState?.reelState is { } stored ? new List<int>(stored) : new List<int>();
+    }
+
+    // The reels land on the payout and end the spin; without reels the flow ends it, once either way.
+    void LandReels(PayoutResult payout)
+    {
+        var machine = slotStateMachine;
+        if (machine is null) return;
+        if (NewPayoutReceived is { } listeners)
+        {
+            listeners(payout);
+            return;
+        }
+        if (isInSlotScene) StartCoroutine(StopSpinningWithoutReels(machine));
+    }
+
+    // The payout notification reaches the tumble and overlay controllers on the next frame; the spin ends after that.
+    IEnumerator StopSpinningWithoutReels(BaseGameStateMachine machine)
+    {
+        yield return null;
+        if (machine.IsInBonusGameState)
+        {
+            if (machine.bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING))
+                FireStandIn(machine.bonusState, BonusGameState.FREE_SPIN_SPINNING_STOPPED, "reels");
+        }
+        else if (machine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE))
+        {
+            FireStandIn(machine, BaseGameStateMachine.SPINNING_STOPPED, "reels");
+        }
+    }
+
+    // ---- queries ----
+
+    public bool IsBlockingTriggerExecuting() => triggerManager?.IsBlockingTriggerExecuting() ?? false;
+
+    public void SetLastPayoutResult(PayoutResult payout) => lastPayoutResult = payout;
+
+    public FreeSpinDialogView? GetFreeSpinDialogView() => freeSpinDialog;
+
+    public void DestroyReels()
+    {
+        if (ReelsAreLive) reelGroupView!.DestroyReelViews();
+    }
+
+    public int getCachedNormalReelOffset(int reelIndex)
+    {
+        var reelState = lastNormalSpinResult?.payoutResult?.reelState;
+        return reelState is not null && reelIndex >= 0 && reelIndex < reelState.Count ? reelState[reelIndex] : -1;
+    }
+
+    public bool shouldBonusGameWaitForPaylines =>
+        LastPayout.bonusTriggers is { Count: > 0 } triggers && machineDefinition?.bonusTemplates is { } templates
+        && templates.TryGetValue(triggers[0], out var template) && template.showPaylinesBeforeBonusGame;
+
+    /// <summary>Shows the dialog message of each power-up result that carries one.</summary>
+    public void CheckForPowerupMessages(SpinServletResult? result)
+    {
+        if (result?.powerupResults is { Count: > 0 }) ShowPowerupMessages(result);
+    }
+
+    int BankedSpins() =>
+        userData.HasUserMachineState(machineId) && userData.GetUserMachineState(machineId).bonusGameStack?.OfType<WatchToEarnBonusInstance>().FirstOrDefault() is { } banked
+            ? banked.freeSpins
+            : 0;
+
+    bool IsBonusGamePending() => LastPayout.HasBonusTriggers || (userData.currentMachineState?.HasBonusGame() ?? false);
+
+    // ---- destruction ----
+
+    protected override void OnDestroy()
+    {
+        destroyed = true;
+        if (ReferenceEquals(instance, this)) instance = null;
+        if (lastSpinResult is not null) userData.UpdateWithSpinServletResult(lastSpinResult, machineId);
+
+        if (bettingUI?.currentBettingUIView is { } bar) bar.onButtonInteraction -= HandleBettingUIButtonInteraction;
+        else KORVOLogger.Error(LogChannel.SYSTEM, "The slot machine view has no betting bar to leave");
+        if (bonusDataService is not null) bonusDataService.serverDidRespondWithResult -= HandleBonusServerResult;
+        else KORVOLogger.Error(LogChannel.SYSTEM, "The slot machine view has no bonus data service to leave");
+        if (winningPayLinesAnimator != null && bettingUI != null) winningPayLinesAnimator.DisplayPayHandlerEvent -= bettingUI.DisplayPayEvent;
+        UnloadMachineSounds();
+        foreach (var (name, handler) in observers) notificationCenter.RemoveObserver(name, handler);
+        observers.Clear();
+        UnregisterStateHandlers();
+        UnregisterVisualMachineHandlers();
+        DestroyFreeSpinController();
+        if (levelUpController is not null) levelUpController.StopListeningForEvents();
+        else KORVOLogger.Error(LogChannel.SYSTEM, "The slot machine view has no level-up manager to stop");
+        if (processCenter is not null) processCenter.ForGroupNamed(PROCESS_GROUP).KillAll().ForGroupNamed(ProcessCenter.DEFAULT_GROUP);
+        if (triggerManager is not null)
+        {
+            triggerManager.Deinitialize();
+            triggerManager = null;
+        }
+        else KORVOLogger.Error(LogChannel.SYSTEM, "The slot machine view has no trigger engine to deinitialise");
+        if (ftueTriggerManager is not null)
+        {
+            ftueTriggerManager.Deinitialize();
+            ftueTriggerManager = null;
+        }
+        else KORVOLogger.Warning(LogChannel.SYSTEM, "The slot machine view has no first-time trigger engine to deinitialise");
+        NavService.UnloadMachine();
+        ClearBonusContext();
+        base.OnDestroy();
+    }
+}

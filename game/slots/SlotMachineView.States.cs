@@ -1,0 +1,328 @@
+using System.Collections;
+using korvo.notifications;
+using korvo.process;
+using Varnog.Engine;
+
+namespace korvo;
+
+// The view's handlers on the base-game states, the win roll-up, and the stand-ins that keep the machine walking
+// while a presentation component that would end a state is not in the scene.
+public partial class SlotMachineView
+{
+    /// <summary>Whether the reels play the spin: the reel animator listens to the payouts once it runs.</summary>
+    public bool ReelsAreLive => reelAnimatorController != null && reelGroupView != null && NewPayoutReceived is not null;
+
+    /// <summary>Whether the betting bar runs on this machine.</summary>
+    public bool BettingBarIsLive => bettingUI != null && bettingUI.slotStateMachine is not null;
+
+    bool PayLinesAreLive => winningPayLinesAnimator != null && winningPayLinesAnimator.baseGameState is not null;
+
+    bool CelebrationsAreLive => bigWinController != null && bigWinController.baseGameStateMachine is not null;
+
+    void OnState(StateMachine machine, BaseGameStateMachine.StateId id, bool entered, Action handler) => OnState(machine, (int)id, entered, handler);
+
+    void OnState(StateMachine machine, int id, bool entered, Action handler)
+    {
+        if (entered)
+        {
+            State.StateEnteredHandler h = () => handler();
+            if (machine.RegisterStateEntered(id, h)) stateHandlers.Add((machine, id, true, h));
+        }
+        else
+        {
+            State.StateExitHander h = () => handler();
+            if (machine.RegisterStateExit(id, h)) stateHandlers.Add((machine, id, false, h));
+        }
+    }
+
+    void RegisterStateHandlers(BaseGameStateMachine machine)
+    {
+        OnState(machine, BaseGameStateMachine.StateId.SPINNING_STATE, true, OnSpinningEntered);
+        OnState(machine, BaseGameStateMachine.StateId.TUMBLE_FLOW_LOOP_STATE, true, OnTumbleFlowLoopEntered);
+        OnState(machine, BaseGameStateMachine.StateId.TUMBLE_PAY_LINE_SPEW_STATE, true, OnTumblePayLineSpewEntered);
+        OnState(machine, BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE, true, OnTumbleReelCascadeEntered);
+        OnState(machine, BaseGameStateMachine.StateId.ON_REEL_OVERLAY_COLLECT_STATE, true, OnOverlayCollectEntered);
+        OnState(machine, BaseGameStateMachine.StateId.POST_SPIN_STATE, true, () => StartCoroutine(PostSpinRoutine()));
+        OnState(machine, BaseGameStateMachine.StateId.WIN_DIALOGS_STATE, true, OnWinDialogsEntered);
+        OnState(machine, BaseGameStateMachine.StateId.PAY_LINE_SPEW_STATE, true, OnPayLineSpewEntered);
+        OnState(machine, BaseGameStateMachine.StateId.BIG_WIN_STATE, true, OnBigWinEntered);
+        OnState(machine, BaseGameStateMachine.StateId.POST_BIG_WIN_STATE, true, OnPostBigWinEntered);
+        OnState(machine, BaseGameStateMachine.StateId.PROGRESSIVE_WIN_STATE, true, OnProgressiveWinEntered);
+        OnState(machine, BaseGameStateMachine.StateId.PROGRESSIVE_WIN_STATE, false, OnProgressiveWinExit);
+        OnState(machine, BaseGameStateMachine.StateId.PAY_LINE_CYCLE, true, OnPayLineCycleEntered);
+        OnState(machine, BaseGameStateMachine.StateId.PAY_LINE_CYCLE, false, OnPayLineCycleExit);
+        OnState(machine, BaseGameStateMachine.StateId.AD_SUMMARY_STATE, true, OnAdSummaryEntered);
+        OnState(machine, BaseGameStateMachine.StateId.MACHINE_TRANSITION, true, () => StartCoroutine(MachineTransitionRoutine()));
+        OnState(machine, BaseGameStateMachine.StateId.IDLE_STATE, true, OnIdleEntered);
+    }
+
+    void UnregisterStateHandlers()
+    {
+        foreach (var (machine, id, entered, handler) in stateHandlers)
+        {
+            if (entered) machine.UnregisterStateEntered(id, (State.StateEnteredHandler)handler);
+            else machine.UnregisterStateExit(id, (State.StateExitHander)handler);
+        }
+        stateHandlers.Clear();
+    }
+
+    /// <summary>
+    /// Fires, with a note in the log, a transition that a presentation component not in the scene would fire. A view
+    /// outside a slot scene (no scene context) stands in for nothing: whoever made it drives the machine.
+    /// </summary>
+    void FireStandIn(StateMachine machine, Transition transition, string missing)
+    {
+        if (!isInSlotScene) return;
+        KORVOLogger.Log(LogChannel.STATE_MACHINE, "No " + missing + " in the scene: the slot machine view fires \"" + transition.Name + "\" itself");
+        machine.TransitionFired(transition, true);
+    }
+
+    void OnSpinningEntered()
+    {
+        if (LastPayout.moduleState?.respinState is not null) return;
+        bettingUI?.currentBettingUIView?.Clear();
+        DialogManager.instance?.SetCheckOnUpdate(false);
+    }
+
+    // The tumble and overlay controllers come with the scene's mediator; a view without it still ends these states.
+    void OnTumbleFlowLoopEntered()
+    {
+        if (TumbleStateController is null) FireStandIn(slotStateMachine!, BaseGameStateMachine.TUMBLE_FLOW_LOOP_FINISHED, "tumble controller");
+    }
+
+    void OnTumblePayLineSpewEntered()
+    {
+        RollUpBettingBarForWin(true);
+        if (!PayLinesAreLive) FireStandIn(slotStateMachine!, BaseGameStateMachine.TUMBLE_REEL_CASCADE_START, "pay-line presentation");
+    }
+
+    void OnTumbleReelCascadeEntered()
+    {
+        if (!ReelsAreLive) FireStandIn(slotStateMachine!, BaseGameStateMachine.TUMBLE_REEL_CASCADE_FINISHED, "reel cascade");
+    }
+
+    void OnOverlayCollectEntered()
+    {
+        if (TumbleStateController is null) FireStandIn(slotStateMachine!, BaseGameStateMachine.ON_REEL_OVERLAY_COLLECTED, "overlay controller");
+    }
+
+    IEnumerator WaitForBlockingTriggers()
+    {
+        do yield return new WaitForEndOfFrame();
+        while (IsBlockingTriggerExecuting());
+    }
+
+    IEnumerator PostSpinRoutine()
+    {
+        yield return WaitForBlockingTriggers();
+        CheckForPowerupMessages(lastSpinResult);
+        slotStateMachine?.TransitionFired(BaseGameStateMachine.POST_SPIN_FINISHED, true);
+    }
+
+    void OnWinDialogsEntered()
+    {
+        var reply = lastSpinResult;
+        if (reply is not null)
+        {
+            userData.UpdateWithSpinServletResult(reply);
+            if (reply.payoutResult is { freeReels: true } || (machineDefinition?.IsVip() ?? false) || (machineDefinition?.IsHighRoller() ?? false)
+                || Experiments.FTUE_Toast.isEnabled)
+                notificationCenter.PostNotification(AppEvents.XP_BAR_FILL_FINISHED, null, true);
+        }
+        DialogManager.instance?.SetCheckOnUpdate(true);
+    }
+
+    void HandleCheckForLevelUpComplete()
+    {
+        var machine = slotStateMachine;
+        if (machine is null) return;
+        if (machine.IsInBonusGameState && machine.bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_WIN_DIALOGS))
+            machine.TransitionFired(BonusGameState.FREE_SPIN_WIN_DIALOGS_FINISHED, true);
+        else if (machine.IsStateActive(BaseGameStateMachine.StateId.WIN_DIALOGS_STATE))
+            machine.TransitionFired(BaseGameStateMachine.WIN_DIALOGS_FINISHED, true);
+        CheckBetLocks(true);
+    }
+
+    void OnPayLineSpewEntered()
+    {
+        if (shouldBonusGameWaitForPaylines)
+        {
+            var amount = LastPayout.totalPayout;
+            ProcessCenter.instance.Chain(WaitFor.Seconds(1f), new PostNotification(AppEvents.ADD_TO_WIN_AMOUNT, new UIRollUpProperties(amount, 1f, false), false));
+        }
+        if (PayLinesAreLive) return;
+        // Without the pay-line presentation the spew ends at once, into the bonus game when the payout triggers one.
+        FireStandIn(slotStateMachine!, LastPayout.HasBonusTriggers ? BaseGameStateMachine.BONUS_GAME_TRIGGERED : BaseGameStateMachine.PAY_LINE_SPEW_FINISHED,
+            "pay-line presentation");
+    }
+
+    void OnBigWinEntered()
+    {
+        if (LastSpinError)
+        {
+            if (BettingBarIsLive) bettingUI!.UpdateMessage("ERROR - " + ErrorDesc);
+        }
+        else if (BettingBarIsLive) bettingUI!.UpdateMessage(string.Empty);
+        if (!CelebrationsAreLive) FireStandIn(slotStateMachine!, BaseGameStateMachine.SPECIAL_WIN_ANIMATIONS_COMPLETE, "special-win celebration");
+    }
+
+    void OnPostBigWinEntered()
+    {
+        if (lastSpinResult?.fireXpState is { isFireXpActive: true })
+        {
+            TrackServiceManager.TrackCount("game_actions", "fire_xp", "started", "fire_xp", string.Empty, string.Empty);
+            notificationCenter.PostNotification(FIRE_XP_ACTIVATED_NOTIFICATION);
+        }
+        StartCoroutine(PostBigWinRoutine());
+    }
+
+    IEnumerator PostBigWinRoutine()
+    {
+        yield return WaitForBlockingTriggers();
+        slotStateMachine?.TransitionFired(BaseGameStateMachine.POST_BIG_WIN_COMPLETE, true);
+    }
+
+    void OnProgressiveWinEntered()
+    {
+        if (!CelebrationsAreLive) FireStandIn(slotStateMachine!, BaseGameStateMachine.PROGRESSIVE_WIN_COMPLETE, "jackpot celebration");
+    }
+
+    void OnProgressiveWinExit()
+    {
+        var payout = lastPayoutResult;
+        if ((payout.jackpotPayout > 0 || payout.linkedJackpotsReward > 0) && BettingBarIsLive)
+            bettingUI!.UpdateLastWinAmount(payout.jackpotPayout + payout.linkedJackpotsReward + payout.totalPayout, winRollUpFactor, true, false, 0f);
+    }
+
+    void OnPayLineCycleEntered()
+    {
+        if (!PayLinesAreLive) FireStandIn(slotStateMachine!, BaseGameStateMachine.PAY_LINES_CYCLING, "pay-line presentation");
+    }
+
+    void OnPayLineCycleExit()
+    {
+        var reply = lastNormalSpinResult;
+        if (reply is { minBetGrantCoins: > 0 })
+        {
+            ProcessCenter.instance.ForGroupNamed("minBetGrant_group").All(new PerformAction(() => KORVOSwrve.instance.NamedEvent("min_bet_grant", null)));
+        }
+        else if (LastPayout.totalPayout == 0 && !IsBonusGamePending() && !UserGameData.isAdMachine(machineId))
+        {
+            var bet = userData.currentMachineState?.betCost ?? 0;
+            var spinsLeft = bet > 0 ? userData.coins / bet : 0;
+            var events = GlobalGameData.instance?.swrveEvents?.spinSequenceFinished;
+            if (events is not null && userData.coins >= (reply?.allMachineMinBet ?? 0))
+                foreach (var e in events)
+                    if (e.active && e.spinsLeft == spinsLeft && !string.IsNullOrEmpty(e.eventName)) KORVOSwrve.instance.NamedEvent(e.eventName, null);
+        }
+        StartMusicFadeOut();
+    }
+
+    // The ad summary dialog is not built here: the summary passes at once, to another machine when the spin names one.
+    void OnAdSummaryEntered()
+    {
+        var machine = slotStateMachine!;
+        var other = userData.lastSpinResult?.additionalMachineData;
+        FireStandIn(machine, other is not null && !string.IsNullOrEmpty(other.machineID) ? BaseGameStateMachine.MACHINE_TRANSITION_TRIGGERED : BaseGameStateMachine.AD_SUMMARY_COMPLETE,
+            "ad summary");
+    }
+
+    IEnumerator MachineTransitionRoutine()
+    {
+        if (ReelsAreLive && spinButton is { } button)
+        {
+            button.CancelAutoSpin();
+            button.SetButtonState(SpinButton.ButtonState.DISABLED, true);
+        }
+        yield return WaitForBlockingTriggers();
+        var data = userData.lastSpinResult?.additionalMachineData;
+        if (data is null || string.IsNullOrEmpty(data.machineID))
+        {
+            slotStateMachine?.TransitionFired(BaseGameStateMachine.MACHINE_TRANSITION_CANCELLED, true);
+            yield break;
+        }
+        if (data.transitionType == AdditionalMachineData.TransitionType.PROGRESSIVE_FRENZY) NavService.LoadProgressiveFrenzyMachine(data.machineID, null);
+        else NavService.LoadMachine(data.machineID, null);
+    }
+
+    void OnIdleEntered()
+    {
+        RollUpBettingBarForWin(false);
+        if (!IsBonusGamePending()) lastFreeSpinPayoutResult = null;
+        notificationCenter.PostNotification(AppEvents.SLOT_MACHINE_READY, lastPayoutResult);
+        DialogManager.instance?.SetCheckOnUpdate(true);
+    }
+
+    /// <summary>Rolls the spin's win (or the current tumble step's) up in the betting bar.</summary>
+    public void RollUpBettingBarForWin(bool refresh)
+    {
+        var amount = TumbleStateController?.currentTumblePayoutResult?.payout ?? LastPayout.totalPayout;
+        var module = LastPayout.moduleState;
+        var inRespin = module is { isInRespin: true };
+        if (inRespin)
+        {
+            amount += runningTotalDuringRespins;
+            runningTotalDuringRespins = module!.willRespin ? amount : 0;
+        }
+        if (amount == 0 || IsBonusGamePending()) return;
+
+        var wapWin = LastPayout.wapInfos?.Where(w => w.isCurrentUserWinner).Sum(w => w.win) ?? 0;
+        var winningProgressive = LastPayout.progressiveStates?.FirstOrDefault(p => p.state == ProgressiveState.State.COMPLETE);
+        if (wapWin > 0 || winningProgressive is not null) amount += wapWin + (winningProgressive?.total ?? 0);
+        else if (slotStateMachine is { isSpecialWin: true })
+        {
+            if (PayLinesAreLive) winningPayLinesAnimator!.PlayWinSounds();
+            return;
+        }
+
+        var delay = 0f;
+        if (PayLinesAreLive)
+        {
+            var sounds = winningPayLinesAnimator!.PlayWinSounds();
+            if (!inRespin && sounds.Count > 0) delay = Math.Max(1.5f, sounds[0].definition?.length ?? 0f);
+        }
+        if (!BettingBarIsLive)
+        {
+            // Nothing rolls the bar up: the coin display goes to the balance straight away.
+            PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));
+            return;
+        }
+        if (lastFreeSpinPayoutResult is not null) bettingUI!.AddLastWinAmount(amount, winRollUpFactor, true, refresh, delay);
+        else if (bettingUI!.UpdateLastWinAmount(amount, winRollUpFactor, true, refresh, delay) is { isComplete: true })
+            PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));
+    }
+
+    void PostCoinsRollUp(float factor) =>
+        notificationCenter.PostNotification(AppEvents.USER_COINS_UPDATED, new UIRollUpProperties(userData.coins, factor, false));
+
+    void HandleSpecialWinFinished(INotification notification)
+    {
+        var busy = false;
+        IsFreeSpinModeBusy(ref busy);
+        if (busy || LastPayout.moduleState is { isInRespin: true }) return;
+        if (notification.value is not UIRollUpProperties record) return;
+        var special = slotStateMachine?.isSpecialWin ?? false;
+        if (BettingBarIsLive)
+        {
+            if (machineDefinition is not { tumblingMachine: true }) bettingUI!.AddLastWinAmount(record.value, record.factor, !special, false, 0f);
+            else if (special) bettingUI!.UpdateLastWinAmount(record.value, record.factor, true, false, 0f);
+        }
+        PostCoinsRollUp(record.factor);
+    }
+}
+
+/// <summary>Queries about the player's coins on the current machine.</summary>
+public static class SlotMachineViewUtils
+{
+    /// <summary>The player can pay no more than the experiment's threshold of whole spins at the current bet.</summary>
+    public static bool isLowCoins
+    {
+        get
+        {
+            var threshold = Experiments.BuyButton.lowCoinsSpinThreshold;
+            var bet = UserGameData.instance.currentMachineState?.betCost ?? 0;
+            if (threshold <= 0 || bet <= 0) return false;
+            return threshold >= UserGameData.instance.coins / bet;
+        }
+    }
+}

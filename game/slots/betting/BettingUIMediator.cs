@@ -1,0 +1,142 @@
+using korvo.Audio;
+using korvo.notifications;
+using Varnog.Engine.Injection;
+
+namespace korvo;
+
+/// <summary>
+/// Keeps the betting bar's credits and level gauge in step with the player, plays the reels' spin loop while they
+/// turn, applies level-up coin rewards and completed purchases, and asks the context to run the bar's commands.
+/// </summary>
+public abstract class BettingUIMediator : Mediator
+{
+    public UserGameData userData = UserGameData.instance;
+    public NotificationCenter notificationCenter = NotificationCenter.instance;
+    public BaseSoundHandle? spinAudioHandle;
+    public string? lastSpinAudioName;
+
+    readonly List<(string, Action<INotification>)> _observed = new();
+
+    /// <summary>The bar this mediator serves.</summary>
+    public abstract SlotMachineBettingUIView? view { get; }
+
+    public override void OnRegister()
+    {
+        Observe(AppEvents.SPIN_RESULT_RECEIVED, OnSpinResultReceived);
+        Observe(AppEvents.LEVEL_UP_COIN_TRAIL, OnLevelUpCoinTrail);
+        Observe(AppEvents.LEVEL_UP_INTERUPTED, OnLevelUpInterrupted);
+        Observe(AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpDialogClosed);
+        Observe(AppEvents.USER_COINS_UPDATED, OnUserCoinsUpdated);
+        Observe(AppEvents.PURCHASE_MADE, OnCoinsPurchased);
+        Observe(AppEvents.SPIN_START, OnSpinStart);
+        Observe(AppEvents.SPIN_FINISHED, OnSpinFinished);
+        Dispatch(Commands.BETTING_UI);
+        Dispatch(Commands.BETTING_UI_COINS_UPDATE);
+    }
+
+    public override void OnRemove()
+    {
+        foreach (var (name, handler) in _observed) notificationCenter.RemoveObserver(name, handler);
+        _observed.Clear();
+    }
+
+    void Observe(string name, Action<INotification> handler)
+    {
+        notificationCenter.AddObserver(name, handler);
+        _observed.Add((name, handler));
+    }
+
+    void Dispatch(string contextEvent)
+    {
+        if (view is { } bar) bar.dispatcher?.Dispatch(contextEvent, bar);
+    }
+
+    // ---- spin loop ----
+
+    void OnSpinStart(INotification notification)
+    {
+        var reels = userData.currentMachineState?.GetCurrentReels();
+        if (reels is not { audioSpin.Length: > 0 }) return;
+        var name = reels.GetRandomAudioSpin();
+        // With a choice, the same loop never plays twice in a row.
+        for (var tries = 0; reels.audioSpin.Length > 1 && lastSpinAudioName is not null && name == lastSpinAudioName && tries < 64; tries++)
+            name = reels.GetRandomAudioSpin();
+        if (name is null) return;
+        lastSpinAudioName = name;
+        spinAudioHandle = AudioManager.PlayMusic(name, 0.5f, 1f, false, null, 0.5f, null, 0f);
+    }
+
+    void OnSpinFinished(INotification notification)
+    {
+        if (spinAudioHandle is null) return;
+        spinAudioHandle.Stop();
+        spinAudioHandle.Destroy();
+        AudioManager.RecycleSoundHandle(spinAudioHandle);
+        spinAudioHandle = null;
+    }
+
+    // ---- credits and XP ----
+
+    void OnUserCoinsUpdated(INotification notification)
+    {
+        if (notification.value is UIRollUpProperties record) view?.UpdateCreditsLabel(record.value, record.factor, record.instant);
+    }
+
+    void OnSpinResultReceived(INotification notification)
+    {
+        if (notification.value is not SpinServletResult result) return;
+        var respin = result.payoutResult?.moduleState?.isInRespin == true;
+        var paid = result.paidSpend + result.freeSpend > 0;
+        if (respin && !paid)
+        {
+            notificationCenter.PostNotification(AppEvents.XP_BAR_FILL_FINISHED, null, true);
+            return;
+        }
+        if (userData.currentMachineState?.IsFreeSpinBonus() != true) Dispatch(Commands.BETTING_UI_XP_UPDATE);
+    }
+
+    // ---- level-up rewards ----
+
+    void OnLevelUpCoinTrail(INotification notification) => ApplyLevelUpReward(notification.value as LevelUpProperties);
+
+    void OnLevelUpInterrupted(INotification notification)
+    {
+        view?.DestroyCoinParticle();
+        ApplyLevelUpReward(notification.value as LevelUpProperties);
+    }
+
+    void ApplyLevelUpReward(LevelUpProperties? prop)
+    {
+        if (!HasReward(prop)) return;
+        var coins = prop!.levelDefinition.coins;
+        userData.ChangeCoinsBalanceBy(coins, CoinChangedReason.SPIN, false, null, true, false, true);
+        view?.AddToCreditsLabel(coins, 1f, true);
+        view?.UpdateLevelGauge("LEVEL " + prop.level, userData.levelState.xpUntilNextLevel, userData.LevelCompletion, 1f, false, true);
+    }
+
+    void OnLevelUpDialogClosed(INotification notification)
+    {
+        var prop = notification.value as LevelUpProperties;
+        if (!HasReward(prop)) return;
+        view?.AddToCreditsLabel(prop!.levelDefinition.coins, 1f, true);
+        Dispatch(Commands.BETTING_UI_XP_UPDATE);
+    }
+
+    static bool HasReward(LevelUpProperties? prop)
+    {
+        var missing = prop is null ? "prop" : prop.levelDefinition is null ? "levelDefinition" : null;
+        if (missing is null) return true;
+        KORVOLogger.Error(LogChannel.SYSTEM, string.Format("{0} is null", missing));
+        return false;
+    }
+
+    // ---- purchases ----
+
+    void OnCoinsPurchased(INotification notification)
+    {
+        if (notification.value is not PurchaseProperties purchase) return;
+        userData.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, purchase.productDefinition, true, true, false);
+        if (purchase.userVipTotal > 0)
+            userData.UpdateVipPoints((int)Math.Min(int.MaxValue, purchase.userVipTotal), VipPointChangedReason.PURCHASE, null, null, null, false);
+    }
+}

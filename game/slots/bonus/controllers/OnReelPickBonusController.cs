@@ -1,0 +1,179 @@
+using korvo.notifications;
+using korvo.process;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// One pick on the symbols that triggered the bonus. Player-determined: every pay is shown and the pick takes the
+/// pay at its index. Predetermined: the server chose the pay; the picked object shows it and the others show the
+/// rest of the template's pays, coin-pool entries drawing amounts from their pools.
+/// </summary>
+public class OnReelPickBonusController : BonusGameController
+{
+    readonly Action<INotification> onSelection;
+    readonly Action<INotification> onRevealing;
+
+    public OnReelPickBonusController(NotificationCenter notificationCenter, ProcessCenter processCenter, BonusGameBridge bridge, BonusTemplate template,
+        IBonusGameDataService dataService) : base(notificationCenter, processCenter, bridge, template, dataService)
+    {
+        onSelection = HandleBonusGameSelection;
+        onRevealing = HandlePickableRevealing;
+    }
+
+    OnReelPickBonusTemplate? Template => bonusTemplate as OnReelPickBonusTemplate;
+
+    OnReelPickBonusInstance? Instance => bonusInstance as OnReelPickBonusInstance;
+
+    /// <summary>The source of the arrangement's shuffle and pool draws; tests give a seeded one.</summary>
+    internal Random random = Random.Shared;
+
+    public override void Initialize(FinishedHandler? onFinish, GameObject? root, ReelGroupView? reels)
+    {
+        base.Initialize(onFinish, root, reels);
+        bridge.Initialize(notificationCenter, OnBonusGameBridgeStarted, 0);
+        notificationCenter.AddObserver(BonusEvents.SELECTION, onSelection);
+    }
+
+    void OnBonusGameBridgeStarted()
+    {
+        InitializeStack();
+        if (Template is { isPayPlayerDetermined: true } template && Instance?.pays is { } pays)
+        {
+            bridge.AddCurrentRoundRevealables(pays.Length);
+            PopulateAllChoices(pays, template.skipRevealedTextSwitcher);
+        }
+        processCenter.Chain(WaitFor.Seconds(1f), PerformAction.On(() => bridge.Proceed()));
+    }
+
+    /// <summary>The triggering symbols' positions and their count, twice: the template reads each run from the top.</summary>
+    public virtual void InitializeStack()
+    {
+        var positions = (Template?.GetTriggeredSymbols() ?? []).SelectMany(GetPositionsForSymbolMatching).ToList();
+        var count = Instance?.triggeredSymbolsCount ?? 0;
+        for (var run = 0; run < 2; run++)
+        {
+            for (var i = positions.Count - 1; i >= 0; i--) bridge.PushToStackMachine(positions[i]);
+            bridge.PushToStackMachine(count);
+        }
+    }
+
+    public override void HandleBonusGameSelection(INotification notification)
+    {
+        var index = PickIndexOf(notification);
+        if (index < 0) return;
+        var userData = UserGameData.instance;
+        serverService.Notify(index, result =>
+        {
+            userData.UpdateWithSpinServletResult(result);
+            if (Template?.isPayPlayerDetermined == true) HandleUserDeterminedPick(index);
+            else HandlePredeterminedPick(index);
+        }, -1);
+    }
+
+    void HandleUserDeterminedPick(int index)
+    {
+        string? error = null;
+        if (Instance?.pays is not { } instancePays) error = "OnReelPick - HandleUserDeterminedPick(): BonusInstance is null";
+        else if (Template?.pays is not { } templatePays) error = "OnReelPick - HandleUserDeterminedPick(): BonusTemplate is null";
+        else if (index >= instancePays.Length || index >= templatePays.Length)
+            error = "OnReelPick - HandleUserDeterminedPick(): the choice the user picked is out of index.";
+        else
+        {
+            SetLastPickGameChoice(templatePays[index]);
+            bridge.ProceedWithCurrentPickableTextSwitcher(CreateValueDictFromChoice(instancePays[index]), -1);
+            return;
+        }
+        KORVOLogger.Error(LogChannel.ASSET, error, null, true, "Whoops something went wrong! Please restart the app.");
+    }
+
+    void HandlePredeterminedPick(int k)
+    {
+        if (Instance is not { } instance || Template is not { } template)
+        {
+            KORVOLogger.Warning(LogChannel.GAMEPLAY, "On-reel pick: no instance or template for the pick");
+            bridge.Proceed();
+            return;
+        }
+        var selected = instance.selectedPay;
+        SetLastPickGameChoice(selected);
+        var arranged = ArrangePays(template, selected, k);
+        var texts = RevealTexts(template, instance, arranged, k);
+        notificationCenter.AddObserver(BonusEvents.PICKABLE_REVEALING, onRevealing);
+        bridge.ProceedWithValues(texts, -1);
+        PopulateAllChoices(arranged, template.skipRevealedTextSwitcher);
+    }
+
+    /// <summary>The template's pays shuffled so that the selected pay sits at the picked index.</summary>
+    public List<PickGameChoice> ArrangePays(OnReelPickBonusTemplate template, PickGameChoice selected, int k)
+    {
+        var list = (template.pays ?? []).Select(p => p.Copy()).ToList();
+        if (!list.Contains(selected))
+        {
+            while (list.Count <= k) list.Add(selected);
+            list[k] = selected;
+        }
+        for (var i = list.Count - 1; i > 0; i--)
+        {
+            var j = random.Next(i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+        var at = list.IndexOf(selected);
+        list[at] = selected;
+        if (at != k)
+        {
+            while (list.Count <= k) list.Add(selected);
+            (list[at], list[k]) = (list[k], list[at]);
+        }
+        return list;
+    }
+
+    string[] RevealTexts(OnReelPickBonusTemplate template, OnReelPickBonusInstance instance, List<PickGameChoice> arranged, int k)
+    {
+        var pools = template.GetCoinsPool();
+        var objects = bridge.GetRevealables().Length;
+        if (objects > arranged.Count)
+            KORVOLogger.Warning(LogChannel.GAMEPLAY, "On-reel pick: " + objects + " objects and " + arranged.Count + " pays; the extra objects show nothing");
+        var texts = new string[Math.Min(objects, arranged.Count)];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var entry = arranged[i].Copy();
+            if (i != k && entry.type == PickGameChoice.PayType.COINS_POOL) DrawFromPool(entry, pools, instance.triggeredSymbolsCount, ref entry);
+            if (entry.type != PickGameChoice.PayType.BONUS_TRIGGER && string.IsNullOrEmpty(entry.displayText))
+                texts[i] = "+" + Utils.instance.CoinsToDisplayString(entry.getCoins(template.coinDivider, instance.betScale), int.MaxValue, CoinType.INFLOW);
+            else texts[i] = !string.IsNullOrEmpty(entry.displayText) ? entry.displayText! : entry.bonusId ?? string.Empty;
+        }
+        return texts;
+    }
+
+    void DrawFromPool(PickGameChoice source, Dictionary<string, List<long>> pools, int symbolCount, ref PickGameChoice entry)
+    {
+        var name = source.getCoinsPoolNameForSymbolCount(symbolCount);
+        if (name is null || !pools.TryGetValue(name, out var pool) || pool.Count == 0)
+        {
+            // An empty or missing pool cannot be drawn from: the entry shows its own coins.
+            KORVOLogger.Warning(LogChannel.GAMEPLAY, "On-reel pick: coin pool \"" + name + "\" has no amount left");
+            return;
+        }
+        var at = random.Next(pool.Count);
+        var amount = pool[at];
+        pool.RemoveAt(at);
+        entry.OverwriteCoins([amount], entry.selectedCoinValue);
+    }
+
+    void HandlePickableRevealing(INotification notification)
+    {
+        notificationCenter.RemoveObserver(BonusEvents.PICKABLE_REVEALING, onRevealing);
+        if (Instance is not { } instance || Template is not { } template) return;
+        var coins = instance.selectedPay.getCoins(template.coinDivider, instance.betScale);
+        if (coins < 1) return;
+        processCenter.Chain(WaitFor.Seconds(1f), PostNotification.Named(AppEvents.ADD_TO_WIN_AMOUNT, new UIRollUpProperties(coins, 1f, false)));
+    }
+
+    public override void Destroy()
+    {
+        notificationCenter.RemoveObserver(BonusEvents.SELECTION, onSelection);
+        notificationCenter.RemoveObserver(BonusEvents.PICKABLE_REVEALING, onRevealing);
+        base.Destroy();
+    }
+}

@@ -1,0 +1,752 @@
+using System.Collections;
+using korvo.Audio;
+using korvo.notifications;
+using korvo.process;
+using korvo.social;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// Plays a machine's free spins back on the bonus-game state's sub-states: the way in, the intro and count-down,
+/// each spin, the retrigger notice, the running win, the last-spin notice, the end request, the summary and the
+/// way back. It has no state of its own beyond <see cref="isActive"/> and <see cref="previousFreeSpinsAmount"/>:
+/// the server decides every outcome and the player's bonus stack carries it.
+/// </summary>
+public class FreeSpinMachineViewController
+{
+    public const string PROCESS_GROUP = "FreeSpinMachineViewController";
+    public const string PROCESS_GROUP_AUDIO = "FreeSpinMachineViewControllerAUDIO";
+    public const string ERRONEOUS_STATE = "In an erroneous state, we are not in a free spin bonus";
+    static readonly string[] RollUpAndCycleFinished = { "AppEventFreeSpinRollUpFinished", "AppEventPaylinesLoopFinished" };
+
+    readonly SlotMachineView view;
+    readonly UserGameData userData;
+    readonly NotificationCenter notificationCenter;
+    readonly ProcessCenter processCenter;
+    readonly BaseGameStateMachine? slotStateMachine;
+    readonly GlobalMachineDefinition? machineDefinition;
+    readonly List<(BonusGameState.StateId id, bool entered, State.StateEnteredHandler? enter, State.StateExitHander? exit)> handlers = new();
+
+    bool observingSpecialWinFinished;
+    bool observingCycle;
+    bool observingGiftAnswer;
+    bool firstSpinStarted;
+    Coroutine? waitRoutine;
+
+    public FreeSpinMachineViewController(SlotMachineView view, UserGameData userData, NotificationCenter notificationCenter, ProcessCenter processCenter)
+    {
+        this.view = view;
+        this.userData = userData;
+        this.notificationCenter = notificationCenter;
+        this.processCenter = processCenter;
+        slotStateMachine = view.slotStateMachine;
+        machineDefinition = userData.currentMachineDefinition ?? view.machineDefinition;
+
+        var free = machineDefinition?.freeReels;
+        freeSpinIntroSound = machineDefinition?.freeSpinSplashAudio ?? string.Empty;
+        if (free is not null)
+        {
+            freeSpinMusic = free.audioLoop ?? string.Empty;
+            freeSpinTerm = free.audioWinSummary ?? string.Empty;
+            freeSpinRollupLoop = free.audioRollup ?? string.Empty;
+            freeSpinRollupTerm = free.audioRollupTerminator ?? string.Empty;
+            progressiveFrenzyIntroDialogLoop = free.audioProgressiveFrenzyIntroDialogLoop ?? string.Empty;
+            freeSpinSummaryRollUp = "FreeSpinSummaryRollup";
+            freeSpinSummaryRollUpTerm = "FreeSpinSummaryRollupTerm";
+        }
+        view.LoadMachineSound(AudioGroupType.SFX_THAT_DUCK, machineDefinition?.freeSpinOutroAudio);
+        view.LoadMachineSound(AudioGroupType.STANDARD_SFX, machineDefinition?.freeSpinIntroAudio, machineDefinition?.freeSpinSplashAudio);
+        if (free is not null)
+        {
+            view.LoadMachineSound(AudioGroupType.MUSIC, free.audioLoop, free.audioProgressiveFrenzyIntroDialogLoop);
+            view.LoadMachineSound(AudioGroupType.STANDARD_SFX, free.audioRollupTerminator, free.audioRollup);
+            view.LoadMachineSound(AudioGroupType.SFX_THAT_DUCK, free.audioWinSummary);
+        }
+
+        Enter(BonusGameState.StateId.FREE_SPIN_PREGAME, OnPreGame);
+        Enter(BonusGameState.StateId.FREE_SPIN_TRANSITION_IN, OnTransitionIn);
+        Enter(BonusGameState.StateId.FREE_SPIN_PRE_INTRO_STATE, () => WaitForTriggersThen(BonusGameState.FREE_SPIN_PRE_INTRO_END));
+        Enter(BonusGameState.StateId.FREE_SPIN_INTRO_STATE, OnIntro);
+        Enter(BonusGameState.StateId.FREE_SPIN_PROGRESSIVE_WIN, OnProgressiveWin);
+        Enter(BonusGameState.StateId.FREE_SPIN_EVALUTION_STATE, () => WaitForTriggersThen(BonusGameState.FREE_SPIN_EVALUATE_COMPLETE));
+        Enter(BonusGameState.StateId.FREE_SPIN_WIN_DIALOGS, () => notificationCenter.PostNotification("AppEventXPBarFillFinished", null, true));
+        Enter(BonusGameState.StateId.FREE_SPIN_RETRIGGER_CHECK, OnRetriggerCheck);
+        Enter(BonusGameState.StateId.FREE_SPIN_SPECIAL_WIN, OnSpecialWinEntered);
+        Exit(BonusGameState.StateId.FREE_SPIN_SPECIAL_WIN, OnSpecialWinExit);
+        Enter(BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE, OnPaylineCycle);
+        Enter(BonusGameState.StateId.FREE_SPIN_CHECK, OnCheck);
+        Enter(BonusGameState.StateId.FREE_SPIN_TRANSITON_OUT, OnTransitionOut);
+        Enter(BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, OnOutro);
+        Exit(BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, OnOutroExit);
+        Enter(BonusGameState.StateId.FREE_SPIN_RETURN, OnReturn);
+
+        if (view.GetFreeSpinDialogView() is { } dialog) dialog.onShareWithFriends += OnShareWithFriends;
+    }
+
+    // ---- sound ids and the flags the view reads ----
+
+    public string freeSpinMusic { get; } = string.Empty;
+    public string freeSpinIntroSound { get; }
+    public string freeSpinTerm { get; } = string.Empty;
+    public string freeSpinRollupLoop { get; } = string.Empty;
+    public string freeSpinRollupTerm { get; } = string.Empty;
+    public string progressiveFrenzyIntroDialogLoop { get; } = string.Empty;
+    public string freeSpinSummaryRollUp { get; } = string.Empty;
+    public string freeSpinSummaryRollUpTerm { get; } = string.Empty;
+
+    public bool isActive { get; private set; }
+
+    /// <summary>No step sets it: free-spin mode never shows a big win of its own.</summary>
+    public bool isBigWin { get; private set; }
+
+    public int previousFreeSpinsAmount { get; private set; }
+
+    BonusGameState? bonusState => slotStateMachine?.bonusState;
+
+    UserMachineState? machineState => userData.currentMachineState;
+
+    FreeSpinBonusInstance? currentBonus => machineState?.CurrentBonusGame() as FreeSpinBonusInstance;
+
+    FreeSpinDialogView? dialog => view.GetFreeSpinDialogView();
+
+    FreeSpinBonusTemplate? TemplateOf(BonusInstance? bonus) =>
+        bonus is not null && machineDefinition is not null && machineDefinition.bonusTemplates.TryGetValue(bonus.configId ?? string.Empty, out var t)
+            ? t as FreeSpinBonusTemplate
+            : null;
+
+    public bool IsProgressiveFrenzy() => machineState?.isProgressiveFrenzy == true;
+
+    public bool IsMagicSpins() => machineState?.isMagicSpin == true && machineDefinition?.magicSpin is not null;
+
+    public int GetCurrentFreeSpinsAmount() => currentBonus?.freeSpins ?? 0;
+
+    public void SavePreviousFreeSpinsAmount() => previousFreeSpinsAmount = GetCurrentFreeSpinsAmount();
+
+    bool isStepper => machineDefinition?.machineType == GlobalMachineDefinition.MachineType.STEPPER;
+
+    // ---- registration ----
+
+    void Enter(BonusGameState.StateId id, State.StateEnteredHandler handler)
+    {
+        if (bonusState?.RegisterStateEntered((int)id, handler) == true) handlers.Add((id, true, handler, null));
+    }
+
+    void Exit(BonusGameState.StateId id, State.StateExitHander handler)
+    {
+        if (bonusState?.RegisterStateExit((int)id, handler) == true) handlers.Add((id, false, null, handler));
+    }
+
+    public void Destroy()
+    {
+        foreach (var (id, entered, enter, exit) in handlers)
+        {
+            if (entered) bonusState?.UnregisterStateEntered((int)id, enter!);
+            else bonusState?.UnregisterStateExit((int)id, exit!);
+        }
+        handlers.Clear();
+        StopObservingSpecialWinFinished();
+        StopObservingCycle();
+        StopObservingGiftAnswer();
+        if (dialog is { } d) d.onShareWithFriends -= OnShareWithFriends;
+        if (view != null && waitRoutine is not null) view.StopCoroutine(waitRoutine);
+        processCenter.ForGroupNamed(PROCESS_GROUP).KillAll();
+        processCenter.ForGroupNamed(PROCESS_GROUP_AUDIO).KillAll();
+        processCenter.ForGroupNamed(ProcessCenter.DEFAULT_GROUP);
+    }
+
+    void Fire(Transition transition) => bonusState?.TransitionFired(transition);
+
+    void Chain(string group, params IProcess[] steps) => processCenter.ForGroupNamed(group).Chain(steps);
+
+    /// <summary>Once a frame, until no blocking trigger script runs; then the transition.</summary>
+    void WaitForTriggersThen(Transition transition) => WaitForTriggersThen(() => Fire(transition));
+
+    void WaitForTriggersThen(Action next)
+    {
+        if (view == null || !view.isActiveAndEnabled)
+        {
+            next();
+            return;
+        }
+        waitRoutine = view.StartCoroutine(WaitForTriggers(next));
+    }
+
+    IEnumerator WaitForTriggers(Action next)
+    {
+        while (view.IsBlockingTriggerExecuting()) yield return new WaitForEndOfFrame();
+        next();
+    }
+
+    // ---- 1. pre-game ----
+
+    void OnPreGame()
+    {
+        view.VxcPopulateBonusContext();
+        var ornament = view.bonusContext.bonusOrnament;
+        var machine = view.vxcMachine;
+        if (machine != null && ornament != null && machine.currentState?.stateName != ornament.stateActiveIn)
+        {
+            machine.TransitionTo(ornament.stateActiveIn, StartPreGame);
+            view.VxcSwitchTransitionPackage();
+            return;
+        }
+        StartPreGame();
+    }
+
+    void StartPreGame()
+    {
+        view.VxcPopulateBonusContext();
+        view.VxcStartBonusGame(() =>
+        {
+            view.VxcClearBonusContext();
+            Fire(BonusGameState.FREE_SPIN_PREGAME_OUT);
+        });
+        view.VxcSwitchTransitionPackage();
+    }
+
+    // ---- 2. transition in ----
+
+    void OnTransitionIn()
+    {
+        var bonus = currentBonus;
+        var destination = bonus?.VxcStateOrDefault ?? VxcMachine.FreeSpinStateName;
+        notificationCenter.PostNotification("AppEventFreeSpinTransitionIn");
+        view.winningPayLinesAnimator?.SetSkipPaylineAnimations(true);
+        SavePreviousFreeSpinsAmount();
+        var introAudio = machineDefinition?.freeSpinIntroAudio;
+        if (!string.IsNullOrEmpty(introAudio) && !IsProgressiveFrenzy()) AudioManager.PlaySound(introAudio);
+
+        if (IsMagicSpins())
+        {
+            var magic = machineDefinition!.magicSpin!;
+            view.winningPayLinesAnimator?.SetSkipPaylineAnimations(!magic.cycleLines);
+            if (magic.fastSpin) view.reelAnimatorController?.SetReelAnimatorStrategy(ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.FAST_SPIN));
+            view.VxcSwitchTransitionPackage();
+            Fire(BonusGameState.FREE_SPIN_START);
+            return;
+        }
+        if (IsProgressiveFrenzy())
+        {
+            view.PlayMusic(progressiveFrenzyIntroDialogLoop, 0.5f, 0.5f, 1f);
+            // The frenzy's intro dialog belongs to the progressive-frenzy feature; without it the spins go on at once.
+            if (!string.IsNullOrEmpty(introAudio)) AudioManager.PlaySound(introAudio);
+            AudioManager.FadeAllMusic(1f);
+            MoveVisualMachine(VxcMachine.FreeSpinStateName);
+            return;
+        }
+        AudioManager.FadeAllMusic(1f);
+        MoveVisualMachine(destination);
+    }
+
+    void MoveVisualMachine(string destination)
+    {
+        void Completed()
+        {
+            view.VxcSwitchTransitionPackage();
+            Fire(GetCurrentFreeSpinsAmount() < 1 ? BonusGameState.FREE_SPIN_CHECK_FOR_NEXT : BonusGameState.FREE_SPIN_START);
+        }
+        if (view.vxcMachine is not { } machine)
+        {
+            Completed();
+            return;
+        }
+        machine.TransitionTo(destination, Completed);
+        view.VxcSwitchTransitionPackage();
+    }
+
+    // ---- 4. intro ----
+
+    void OnIntro()
+    {
+        isActive = true;
+        isBigWin = false;
+        firstSpinStarted = false;
+        view.bettingUI?.UpdateMessage(string.Empty);
+        ObserveSpecialWinFinished();
+        var bonus = currentBonus;
+        if (bonus is not null && bonus.CalculateTotalWin() > 0) view.bettingUI?.UpdateLastWinAmount(bonus.CalculateTotalWin(), 1f, false, true, 0f);
+
+        if (IsProgressiveFrenzy())
+        {
+            ShowDialog(d => d.PlayCountDownAnimation(), _ => StartFirstSpin());
+            machineState?.StartBonusGame();
+            return;
+        }
+        var count = GetCurrentFreeSpinsAmount().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (IsMagicSpins())
+        {
+            AudioManager.PlaySound("SpinsWonPopUp");
+            ShowDialog(d => d.PlayMagicSpinStartAnimation(count), _ => OnIntroDialogFinished());
+        }
+        else ShowDialog(d => d.PlayFreeSpinWonAnimation(count), _ => OnIntroDialogFinished());
+
+        Chain(PROCESS_GROUP, WaitFor.Seconds(2f), PerformAction.On(HandleIntroSound));
+    }
+
+    void OnIntroDialogFinished()
+    {
+        machineState?.StartBonusGame();
+        if (isStepper) StartFirstSpin();
+    }
+
+    void HandleIntroSound()
+    {
+        var playing = !string.IsNullOrEmpty(freeSpinIntroSound) ? AudioManager.PlaySound(freeSpinIntroSound) : null;
+        if (playing is not null)
+        {
+            var length = AudioManager.GetAudioClipDuration(freeSpinIntroSound);
+            if (!isStepper) Chain(PROCESS_GROUP, WaitFor.Seconds(Math.Max(0f, length - 4f)), PerformAction.On(StartFreeSpinCountDown));
+            Chain(PROCESS_GROUP, WaitFor.Seconds(Math.Max(0f, length - 0.05f)), PerformAction.On(StartFirstSpin));
+            return;
+        }
+        if (isStepper) StartFirstSpin();
+        else ShowDialog(d => d.PlayCountDownAnimation(), _ => StartFirstSpin());
+    }
+
+    public void StartFreeSpinCountDown() => ShowDialog(d => d.PlayCountDownAnimation(), null);
+
+    /// <summary>The intro's dialog and its sound timer can both reach the first spin; it starts once.</summary>
+    void StartFirstSpin()
+    {
+        if (firstSpinStarted) return;
+        firstSpinStarted = true;
+        StartFreeSpin();
+    }
+
+    void ShowDialog(Func<FreeSpinDialogView, FreeSpinDialogView> play, Action<FreeSpinDialogView>? finished)
+    {
+        if (dialog is not { } d)
+        {
+            // Without the overlay nothing would call back: the follow-up runs at once.
+            finished?.Invoke(null!);
+            return;
+        }
+        play(d).OnFinished(finished);
+    }
+
+    // ---- 5. a free spin ----
+
+    void StartFreeSpin()
+    {
+        if (!string.IsNullOrEmpty(freeSpinTerm) && !string.IsNullOrEmpty(freeSpinMusic))
+        {
+            var handle = view.PlayMusic(freeSpinMusic, 0.5f, 0.5f, 1f);
+            handle?.Restart(0f);
+        }
+        AudioManager.PlaySound("FreeSpinLaunch");
+        if (performSpin is { } spin) spin();
+        else view.PerformSpin();
+    }
+
+    // ---- 6. progressive win ----
+
+    void OnProgressiveWin() => WaitForTriggersThen(() =>
+    {
+        var payout = view.lastSpinResult?.payoutResult;
+        var won = payout?.wapInfos?.Any(w => w is { } info && info.win > 0) == true;
+        if (won && !IsProgressiveFrenzy()) AnnouncePendingJackpots();
+        // A frenzy jackpot's dialog belongs to the progressive-frenzy feature; when it is not shown the spins go on.
+        Fire(BonusGameState.FREE_SPIN_PROGRESSIVE_WIN_FININSHED);
+    });
+
+    // ---- 9. retrigger check ----
+
+    void OnRetriggerCheck()
+    {
+        userData.UpdateWithSpinServletResult(view.lastSpinResult);
+        var left = GetCurrentFreeSpinsAmount();
+        var previous = previousFreeSpinsAmount;
+        var retriggered = previous <= left;
+        var added = left - previous + 1;
+        previousFreeSpinsAmount = left;
+        WaitForTriggersThen(() =>
+        {
+            if (retriggered && added >= 3 && !SkipRetriggerDialog())
+                ShowDialog(d => d.PlayFreeSpinTrigger(added.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                    _ => Fire(BonusGameState.FREE_SPIN_RETRIGGER_CHECK_FINISHED));
+            else Fire(BonusGameState.FREE_SPIN_RETRIGGER_CHECK_FINISHED);
+        });
+    }
+
+    bool SkipRetriggerDialog()
+    {
+        if (machineState?.IsFreeSpinBonus() != true)
+        {
+            KORVOLogger.Error(LogChannel.LOGIC, ERRONEOUS_STATE);
+            return false;
+        }
+        return TemplateOf(currentBonus)?.skipRetriggerDialog == true;
+    }
+
+    // ---- 10. special win ----
+
+    void OnSpecialWinEntered()
+    {
+        if (view.lastFreeSpinPayoutResult is not null) view.bettingUI?.UpdateMessage(string.Empty);
+    }
+
+    void OnSpecialWinExit()
+    {
+        if (view.lastFreeSpinPayoutResult is { totalPayout: not 0 } payout && slotStateMachine?.isSpecialWin != true)
+            view.bettingUI?.UpdateLastWinAmount(payout.totalPayout, view.winRollUpFactor, true, false, 0f);
+    }
+
+    // ---- 11, 12. pay-line cycle ----
+
+    void OnPaylineCycle()
+    {
+        ObserveCycle();
+        var bonus = currentBonus;
+        var total = bonus?.CalculateTotalWin() ?? 0;
+        if (total < 1)
+        {
+            ReadyForNextSpin();
+            return;
+        }
+        var rollUp = view.bettingUI?.UpdateLastWinAmount(total, view.winRollUpFactor, slotStateMachine?.isSpecialWin != true, false, 0f);
+        if (rollUp is null || rollUp.isComplete) AfterRunningWinRolledUp();
+        else rollUp.onFinish += _ => AfterRunningWinRolledUp();
+    }
+
+    void AfterRunningWinRolledUp()
+    {
+        var wait = GetCurrentFreeSpinsAmount() < 2 && view.lastFreeSpinPayoutResult is { freeSpinWins: not 0 } ? 2f : 0.5f;
+        Chain(PROCESS_GROUP, WaitFor.Seconds(wait), PerformAction.On(() => notificationCenter.PostNotification("AppEventFreeSpinRollUpFinished")));
+    }
+
+    void ObserveCycle()
+    {
+        if (observingCycle) return;
+        observingCycle = true;
+        notificationCenter.AddObserver(RollUpAndCycleFinished, OnRollUpAndCycleFinished);
+    }
+
+    void StopObservingCycle()
+    {
+        if (!observingCycle) return;
+        observingCycle = false;
+        notificationCenter.RemoveObserver(RollUpAndCycleFinished, OnRollUpAndCycleFinished);
+    }
+
+    void OnRollUpAndCycleFinished(INotification _) => ReadyForNextSpin();
+
+    void ReadyForNextSpin()
+    {
+        StopObservingCycle();
+        Fire(BonusGameState.FREE_SPIN_CHECK_FOR_NEXT);
+    }
+
+    public void NotifySpinRequested()
+    {
+        if (bonusState?.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE) == true) ReadyForNextSpin();
+    }
+
+    // ---- 13. check ----
+
+    void OnCheck()
+    {
+        var state = machineState;
+        if (state?.IsFreeSpinBonus() != true)
+        {
+            KORVOLogger.Error(LogChannel.LOGIC, ERRONEOUS_STATE);
+            return;
+        }
+        var left = GetCurrentFreeSpinsAmount();
+        var template = TemplateOf(currentBonus);
+        if (left == 1 && template?.BonusType is not (BonusTemplate.BonusTypes.ADD_SPINS or BonusTemplate.BonusTypes.TRAIL_FREE_SPIN)
+            && template?.undeterminedNumberOfFreeSpins != true)
+        {
+            view.reelGroupView?.CleanUpSymbolAnimations();
+            ShowDialog(d => d.PlayLastSpinAnimation(left.ToString(System.Globalization.CultureInfo.InvariantCulture)), _ => StartFreeSpin());
+            return;
+        }
+        if (left > 0)
+        {
+            StartFreeSpin();
+            return;
+        }
+        view.bettingUI?.UpdateMessage(string.Empty);
+        var request = RequestFactory.BonusRequestWithMachineState(state, view.machineId);
+        if (request is null) return;
+        request.AddUserChoiceParam(-1);
+        request.CallbackExecute(reply =>
+        {
+            notificationCenter.PostNotification("AppEventSpinServletFreeSpinOverResultsReturned", reply);
+            Fire(BonusGameState.FREE_SPIN_OVER);
+        });
+    }
+
+    // ---- 14. transition out and the summary ----
+
+    void OnTransitionOut()
+    {
+        StopObservingSpecialWinFinished();
+        notificationCenter.PostNotification("AppEventFreeSpinTransitionOut");
+        var state = machineState;
+        if (state?.NextBonusGame() is not null)
+        {
+            FinishBonus();
+            return;
+        }
+        var bonus = currentBonus;
+        state?.FinishBonusGame();
+        var factor = RollUpFactor(bonus);
+        var total = bonus?.CalculateTotalWin() ?? 0;
+        if (IsMagicSpins() || bonus?.freeSpinType == FreeSpinType.MAGIC_SPINS && machineDefinition?.magicSpin is not null)
+        {
+            ShowDialog(d => d.PlayMagicWinSummaryAnimation(total, factor, false)
+                .OnRollUpStart(label => StartSummaryRollUp(label, false))
+                .OnRollUpFinished(_ => OnSummaryFinished()), null);
+            return;
+        }
+        if (IsProgressiveFrenzy())
+        {
+            if (state is not null) state.isProgressiveFrenzy = false;
+            BonusGameState.isDuringFreeSpin = false;
+            NavService.ExitProgressiveFrenzyMachine();
+            return;
+        }
+        var gift = bonus?.freeSpinType == FreeSpinType.GIFT;
+        var giftable = !gift && SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK) && machineDefinition?.isGiftable == true
+            && SocialCenter.IsFBAppRequestsEnabled();
+        if (gift) factor = 6f;
+        var d = dialog;
+        if (d is null)
+        {
+            OnSummaryFinished();
+            return;
+        }
+        d.PlayWinSummaryAnimation(total, factor, giftable)
+            .OnRollUpStart(label => StartSummaryRollUp(label, true))
+            .OnFinished(_ => OnSummaryFinished());
+        if (bonus is { freeSpinPostMultiplier: > 0 } && bonus.CalculateTotalWinWithMultiplier() > 0)
+        {
+            var withMultiplier = bonus.CalculateTotalWinWithMultiplier();
+            d.OnRollUpContinue(_ =>
+            {
+                notificationCenter.PostNotification("AppEventFreeSpinSummaryPostMultiplier");
+                Chain(PROCESS_GROUP, WaitFor.Seconds(0.5f), PerformAction.On(() => d.ContinueRollUp(withMultiplier, factor)));
+            });
+        }
+        d.OnRollUpFinished(_ =>
+        {
+            AudioManager.StopSound("CoinShowerFoley");
+            AudioManager.PlaySound("CoinShowerFoleyTerm");
+            notificationCenter.PostNotification("AppEventFreeSpinSummaryRollUpFinished");
+        });
+    }
+
+    float RollUpFactor(BonusInstance? bonus) => machineDefinition is { minBet: > 0 } d && bonus is not null ? (float)bonus.runningPayout / d.minBet : 0f;
+
+    void StartSummaryRollUp(UIWinRollUpComponent label, bool coinShower)
+    {
+        if (string.IsNullOrEmpty(freeSpinTerm)) KORVOLogger.Warning(LogChannel.AUDIO, "Missing FreeReel's audioWinSummary");
+        else
+        {
+            AudioManager.PlaySound(freeSpinTerm);
+            AudioManager.FadeAllMusic(0.5f);
+        }
+        if (coinShower) AudioManager.PlaySound("CoinShowerFoley", true);
+        if (label.rollUp is { } rollUp)
+        {
+            rollUp.audioLoop = freeSpinSummaryRollUp;
+            rollUp.audioTerminator = freeSpinSummaryRollUpTerm;
+        }
+    }
+
+    void OnSummaryFinished()
+    {
+        if (dialog is not { isSendGiftOn: true } || !observingGiftAnswer)
+        {
+            if (observingGiftAnswer) return;
+            FinishBonus();
+        }
+    }
+
+    void OnShareWithFriends(FreeSpinDialogView _)
+    {
+        if (observingGiftAnswer) return;
+        observingGiftAnswer = true;
+        notificationCenter.AddObserver("SocialEventFacebookSendGiftResponded", OnGiftAnswered);
+        notificationCenter.AddObserver("SocialEventFacebookSendGiftCancelled", OnGiftAnswered);
+    }
+
+    void StopObservingGiftAnswer()
+    {
+        if (!observingGiftAnswer) return;
+        observingGiftAnswer = false;
+        notificationCenter.RemoveObserver("SocialEventFacebookSendGiftResponded", OnGiftAnswered);
+        notificationCenter.RemoveObserver("SocialEventFacebookSendGiftCancelled", OnGiftAnswered);
+    }
+
+    void OnGiftAnswered(INotification _)
+    {
+        StopObservingGiftAnswer();
+        FinishBonus();
+    }
+
+    // ---- 15. finishing the bonus ----
+
+    void FinishBonus()
+    {
+        var state = machineState;
+        var bonus = currentBonus;
+        switch (bonus?.freeSpinType)
+        {
+            case FreeSpinType.GIFT:
+            case FreeSpinType.MAGIC_SPINS:
+                if (state?.isMagicSpin == true) userData.isMagicSpinPlayed = true;
+                if (state is not null)
+                {
+                    state.UseOnlineSpins();
+                    state.isMagicSpin = false;
+                }
+                BonusGameState.isDuringFreeSpin = false;
+                if (!string.IsNullOrEmpty(NavService.lastRequestedMachineId) && NavService.lastRequestedMachineId != NavService.machineIdBeforeFreeSpinMachine
+                    && !string.IsNullOrEmpty(NavService.machineIdBeforeFreeSpinMachine))
+                {
+                    NavService.ExitFromFreeSpinMachine();
+                    return;
+                }
+                NavService.machineIdBeforeFreeSpinMachine = null;
+                Fire(BonusGameState.FREE_SPIN_TRANSITION_OUT);
+                return;
+            case FreeSpinType.TRAIL_FREE_SPIN:
+                Fire(BonusGameState.FREE_SPIN_RETURN_TRANSITION);
+                return;
+            default:
+                Fire(BonusGameState.FREE_SPIN_TRANSITION_OUT);
+                return;
+        }
+    }
+
+    // ---- 17, 18. outro ----
+
+    void OnOutro()
+    {
+        Chain(PROCESS_GROUP, WaitFor.Seconds(1f), PerformAction.On(RefreshTriggersWithNormalSpin),
+            WaitFor.Seconds(1f), PerformAction.On(UpdateTriggerProgressives));
+        view.reelGroupView?.CleanUpSymbolAnimations();
+        var outro = machineDefinition?.freeSpinOutroAudio;
+        if (string.IsNullOrEmpty(outro)) view.PlayIdle();
+        else
+        {
+            AudioManager.PlaySound(outro);
+            processCenter.ForGroupNamed(PROCESS_GROUP_AUDIO).KillAll();
+            Chain(PROCESS_GROUP_AUDIO, WaitFor.Seconds(Math.Max(0f, AudioManager.GetAudioClipDuration(outro) - 2f)), PerformAction.On(view.PlayIdle));
+        }
+        void Completed()
+        {
+            view.VxcSwitchTransitionPackage();
+            if (view.winningPayLinesAnimator is { } lines)
+            {
+                lines.SetSkipPayLineDraw(false);
+                lines.SetSkipPaylineAnimations(false);
+            }
+            Fire(BonusGameState.BONUS_OVER);
+            slotStateMachine?.TransitionFired(BaseGameStateMachine.BONUS_GAME_COMPLETE);
+        }
+        if (view.vxcMachine is { } machine)
+        {
+            machine.TransitionTo(VxcMachine.BaseStateName, Completed);
+            view.VxcSwitchTransitionPackage();
+        }
+        else Completed();
+    }
+
+    void OnOutroExit()
+    {
+        isActive = false;
+        view.bettingUI?.UpdateLastWinAmount(string.Empty);
+        view.bettingUI?.UpdateMessage(string.Empty);
+        var bonus = currentBonus;
+        var multiplierWin = bonus?.CalculateMultiplierWin() ?? 0;
+        if (multiplierWin > 0) userData.ChangeCoinsBalanceBy(multiplierWin, CoinChangedReason.FREE_SPIN_X2, false, null, false, true);
+        notificationCenter.PostNotification("AppEventUserCoinsUpdated", new UIRollUpProperties(userData.coins, 3f, false));
+        if (bonus is not null) view.bettingUI?.UpdateLastWinAmount(bonus.CalculateTotalWinWithMultiplier(), 0f, false, true, 0f);
+        view.winningPayLinesAnimator?.SetSkipPaylineAnimations(false);
+        view.reelAnimatorController?.SetReelAnimatorStrategy(ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.NORMAL));
+        CheckForPowerupMessages();
+    }
+
+    // ---- 19. return to an enclosing bonus ----
+
+    void OnReturn()
+    {
+        Chain(PROCESS_GROUP, WaitFor.Seconds(1f), PerformAction.On(UpdateTriggerProgressives));
+        view.reelGroupView?.CleanUpSymbolAnimations();
+        isActive = true;
+        isBigWin = false;
+        view.bettingUI?.UpdateMessage(string.Empty);
+        ObserveSpecialWinFinished();
+        var state = machineState;
+        var finished = state?.CurrentBonusGame();
+        if (finished is FreeSpinBonusInstance finishedFreeSpins)
+            view.bettingUI?.UpdateLastWinAmount(finishedFreeSpins.CalculateTotalWin(), 1f, false, true, 0f);
+        state?.PopCurrentBonusGame();
+        var destination = VxcMachine.FreeSpinStateName;
+        if (state?.CurrentBonusGame() is FreeSpinBonusInstance top)
+        {
+            if (finished is FreeSpinBonusInstance && top.freeSpins < 1) top.AddToPremultipliedWin(finished.runningPayout);
+            destination = top.VxcStateOrDefault;
+            previousFreeSpinsAmount = top.freeSpins;
+        }
+        // Below a bonus that is not free spins no spins can be read; the count starts from nothing.
+        else previousFreeSpinsAmount = 0;
+        void Completed()
+        {
+            view.VxcSwitchTransitionPackage();
+            Fire(BonusGameState.FREE_SPIN_CHECK_FOR_NEXT);
+        }
+        if (view.vxcMachine is { } machine)
+        {
+            machine.TransitionTo(destination, Completed);
+            view.VxcSwitchTransitionPackage();
+        }
+        else Completed();
+    }
+
+    // ---- what other parts of the machine do for free-spin mode ----
+
+    /// <summary>The wide-area jackpot wins held back for this machine are announced.</summary>
+    void AnnouncePendingJackpots() => WideAreaProgressiveManager.instance?.ProcessPendingWapInfos(view.machineId);
+
+    void RefreshTriggersWithNormalSpin() => normalSpinTriggerRefresher?.Invoke();
+
+    void UpdateTriggerProgressives() => triggerProgressivesUpdater?.Invoke(view.lastSpinResult);
+
+    void CheckForPowerupMessages() => view.CheckForPowerupMessages(view.lastSpinResult);
+
+    /// <summary>Starts a free spin in place of the view's own spin (the play-test harness drives spins itself).</summary>
+    public Action? performSpin;
+
+    /// <summary>Set by the view when its trigger engine can take the last normal spin again.</summary>
+    public Action? normalSpinTriggerRefresher;
+
+    /// <summary>Set by the trigger engine when it keeps progressive states.</summary>
+    public Action<SpinServletResult?>? triggerProgressivesUpdater;
+
+
+    // ---- big wins during free spins ----
+
+    void ObserveSpecialWinFinished()
+    {
+        if (observingSpecialWinFinished) return;
+        observingSpecialWinFinished = true;
+        notificationCenter.AddObserver("AppEventSpecialWinFinished", OnSpecialWinFinished);
+    }
+
+    void StopObservingSpecialWinFinished()
+    {
+        if (!observingSpecialWinFinished) return;
+        observingSpecialWinFinished = false;
+        notificationCenter.RemoveObserver("AppEventSpecialWinFinished", OnSpecialWinFinished);
+    }
+
+    void OnSpecialWinFinished(INotification _)
+    {
+        view.PlayMusic(freeSpinMusic, 0.5f, 0.5f, 1f);
+        AudioManager.SetMusicVolumeRamp(1f, 0.5f);
+    }
+}

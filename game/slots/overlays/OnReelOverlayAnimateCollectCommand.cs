@@ -1,0 +1,64 @@
+using System.Numerics;
+using korvo.Audio;
+using korvo.notifications;
+using korvo.process;
+using Varnog.Engine;
+using Varnog.Engine.Injection;
+using Varnog.Engine.Tweening;
+
+namespace korvo;
+
+/// <summary>
+/// The collect flight of one overlay object (the event's data): off its reel, in front of everything, along a curve
+/// to its target, then parked away and back to its pool.
+/// </summary>
+public class OnReelOverlayAnimateCollectCommand : Command
+{
+    public const string FRONT_LAYER = "Front";
+    public const int FRONT_ORDER = 210;
+    public static readonly Vector3 ParkedPosition = new(100f, 100f, 100f);
+
+    [Inject] public NotificationCenter notificationCenter = null!;
+    [Inject] public OnReelOverlayStateController stateController = null!;
+    [Inject] public ProcessCenter processCenter = null!;
+
+    public override void Execute()
+    {
+        if (data is not OnReelOverlayView view || view == null) return;
+        var t = view.transform;
+        t.SetParent(null, true);
+        notificationCenter.PostNotification(OnReelOverlayStateController.ANIMATE_START_NOTIFICATION, view);
+        var renderers = view.GetComponentsInChildren<SpriteRenderer>(true);
+        foreach (var r in renderers)
+        {
+            r.sortingLayerName = FRONT_LAYER;
+            r.sortingOrder = FRONT_ORDER;
+        }
+        view.Execute();
+
+        var duration = view.definition?.animationTime ?? 0f;
+        var worldScale = Vector3.Transform(view.endScale, t.localToWorldMatrix) - Vector3.Transform(Vector3.Zero, t.localToWorldMatrix);
+        Tween.Scale(view.gameObject, Abs(worldScale), duration).SetDelay(view.waitTime).SetEase(Ease.InOutSine);
+        var path = new[] { new Vector3(0f, -5f, -1f), t.position, view.endPosition, new Vector3(0f, 0f, -1f) };
+        Tween.MovePath(view.gameObject, path, duration).SetDelay(view.waitTime).SetEase(Ease.InOutSine).SetOnComplete(() => Landed(view, renderers));
+        if (!string.IsNullOrEmpty(view.definition?.audioClipName)) AudioManager.PlaySound(view.definition!.audioClipName, false, 1f);
+    }
+
+    void Landed(OnReelOverlayView view, IReadOnlyList<SpriteRenderer> renderers)
+    {
+        foreach (var r in renderers)
+        {
+            if (r == null) continue;
+            r.sortingLayerName = "Default";
+            r.sortingOrder = 0;
+        }
+        notificationCenter.PostNotification(OnReelOverlayStateController.ANIMATE_END_NOTIFICATION, view);
+        processCenter.Chain(
+            WaitFor.Seconds(0.1f),
+            new PerformAction(() => { if (view != null) view.transform.position = ParkedPosition; }),
+            WaitFor.Seconds(2f),
+            new PerformAction(() => { if (view != null) view.parentPool?.Return(view); }));
+    }
+
+    static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+}

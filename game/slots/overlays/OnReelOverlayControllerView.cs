@@ -1,0 +1,85 @@
+using System.Numerics;
+using Varnog.Engine;
+using Varnog.Engine.Injection;
+using Varnog.Engine.Templates;
+
+namespace korvo;
+
+/// <summary>
+/// Pools the machine's overlay objects and places one on a reel cell when the reels ask: the object is placed once,
+/// after the prize chest's HUD has expanded when the object is a key and the HUD asks to be waited for.
+/// </summary>
+public class OnReelOverlayControllerView : View
+{
+    public SlotMachineView? slotMachineView;
+    public PooledGameObjectServiceComponent? overlayPool;
+
+    protected override void Start()
+    {
+        var definitions = UserGameData.instance.currentMachineDefinition?.overlayDefinitions;
+        if (definitions is null || overlayPool == null) return;
+        foreach (var definition in definitions)
+        {
+            if (!definition.IsLocal || string.IsNullOrEmpty(definition.prefabName) || string.IsNullOrEmpty(definition.overlayKey)) continue;
+            var template = Resources.Load<Template>(definition.prefabName);
+            var instance = template?.Instantiate();
+            if (instance?.GetComponent<ReusableObject>() is not { } reusable)
+            {
+                if (instance != null) Destroy(instance);
+                KORVOLogger.Warning(LogChannel.ASSET, "The overlay template " + definition.prefabName + " is missing or is not a reusable object; its overlays are not shown");
+                continue;
+            }
+            overlayPool.MakePool(reusable, definition.overlayKey);
+            Destroy(instance);
+        }
+    }
+
+    /// <summary>An overlay object for a reel cell, placed under <paramref name="parent"/>; none when the machine lacks its definition or pool.</summary>
+    public OnReelOverlayView? AddOverlayForKey(ReelIndexOverlay overlay, Transform parent)
+    {
+        var definition = UserGameData.instance.currentMachineDefinition?.GetOverlayDefinition(overlay.overlayDefinitionKey);
+        if (definition?.overlayKey is null || overlayPool == null) return null;
+        if (overlayPool.Get(definition.overlayKey) is not OnReelOverlayView view)
+            return null;
+        var handOut = view.resetCount;
+        WaitForHudExpanding(definition, () =>
+        {
+            // A late call for a hand-out that has flown or gone back to its pool places nothing.
+            if (view == null || view.resetCount != handOut || view.executed) return;
+            view.transform.SetParent(parent, false);
+            view.Initialize(Vector2.Zero, GetTargetForOverlay(definition), UserGameData.instance.currentMachineState?.betCost ?? 0, definition,
+                overlay.overlayType ?? string.Empty, overlay.overlayCount);
+        });
+        return view;
+    }
+
+    /// <summary>Runs the placing step once: after the HUD icon has focused when it asks to be waited for, else at once.</summary>
+    public void WaitForHudExpanding(ReelOverlayObjectDefinition definition, Action action)
+    {
+        var done = false;
+        void Once()
+        {
+            if (done) return;
+            done = true;
+            action();
+        }
+        var chest = slotMachineView != null ? slotMachineView.prizeChestController : null;
+        if (chest != null && definition.IsKeyTarget && chest.FocusHudIcon(Once)) return;
+        Once();
+    }
+
+    public void ReturnOverlay(OnReelOverlayView view) => overlayPool?.Return(view);
+
+    /// <summary>Where an overlay flies. The bottom bar's gem target and the betting bar's win meter are not on this platform's bars yet: the centre.</summary>
+    public Vector3 GetTargetForOverlay(ReelOverlayObjectDefinition definition)
+    {
+        var chest = slotMachineView != null ? slotMachineView.prizeChestController : null;
+        return definition.actionOnLand switch
+        {
+            ReelOverlayObjectDefinition.TargetActions.GET_GOLD_KEY => chest?.GetKeyTarget(2) ?? Vector3.Zero,
+            ReelOverlayObjectDefinition.TargetActions.GET_SILVER_KEY => chest?.GetKeyTarget(1) ?? Vector3.Zero,
+            ReelOverlayObjectDefinition.TargetActions.GET_BRONZE_KEY => chest?.GetKeyTarget(0) ?? Vector3.Zero,
+            _ => Vector3.Zero,
+        };
+    }
+}

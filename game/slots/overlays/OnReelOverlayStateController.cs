@@ -1,0 +1,150 @@
+using korvo.notifications;
+
+namespace korvo;
+
+/// <summary>
+/// Decides when the machine's overlay-collect state ends: at once when no blocking overlay landed; else when the
+/// first blocking gem's flight ends, or through the prize chest's flow when blocking keys landed.
+/// </summary>
+public class OnReelOverlayStateController
+{
+    public const string ANIMATE_START_NOTIFICATION = "AppEventOnReelOverlayAnimateStart";
+    public const string ANIMATE_END_NOTIFICATION = "AppEventOnReelOverlayAnimateEnd";
+    public const string PRIZE_CHEST_WON_ANIMATE_START_NOTIFICATION = "AppEventPrizeChestWonAnimateStart";
+    public const string VIP_GEMS = "VIP_GEMS";
+    public const string CHEST_KEYS = "CHEST_KEYS";
+
+    readonly List<(StateMachine machine, int id, bool entered, Delegate handler)> handlers = new();
+    bool observingPayouts;
+    bool observingFlights;
+    bool collectEnded;
+
+    public OnReelOverlayStateController() : this(NotificationCenter.instance)
+    {
+    }
+
+    public OnReelOverlayStateController(NotificationCenter notificationCenter) => this.notificationCenter = notificationCenter;
+
+    public BaseGameStateMachine? stateMachine { get; private set; }
+
+    public NotificationCenter notificationCenter { get; }
+
+    public PayoutResult? lastPayoutResult { get; private set; }
+
+    /// <summary>The blocking overlay types of the current collect.</summary>
+    public List<string> overlayCollectables { get; private set; } = new();
+
+    /// <summary>The last payout's overlay results; an empty list without a payout or module state.</summary>
+    public List<OverlayResultInfo> overlayResultInfo => lastPayoutResult?.moduleState?.GetOverlayResult() ?? new List<OverlayResultInfo>();
+
+    public void Initialize(BaseGameStateMachine? machine)
+    {
+        Destroy();
+        overlayCollectables = new List<string>();
+        stateMachine = machine;
+        if (machine is not null)
+        {
+            Register(machine, (int)BaseGameStateMachine.StateId.ON_REEL_OVERLAY_COLLECT_STATE);
+            Register(machine.bonusState, (int)BonusGameState.StateId.FREE_SPIN_ON_REEL_OVERLAY);
+        }
+        notificationCenter.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
+        observingPayouts = true;
+    }
+
+    public void Destroy()
+    {
+        foreach (var (machine, id, entered, handler) in handlers)
+        {
+            if (entered) machine.UnregisterStateEntered(id, (State.StateEnteredHandler)handler);
+            else machine.UnregisterStateExit(id, (State.StateExitHander)handler);
+        }
+        handlers.Clear();
+        if (observingPayouts) notificationCenter.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
+        observingPayouts = false;
+        StopObservingFlights();
+        stateMachine = null;
+    }
+
+    void Register(StateMachine machine, int id)
+    {
+        State.StateEnteredHandler entered = OnCollectEntered;
+        State.StateExitHander exited = OnCollectExited;
+        if (machine.RegisterStateEntered(id, entered)) handlers.Add((machine, id, true, entered));
+        if (machine.RegisterStateExit(id, exited)) handlers.Add((machine, id, false, exited));
+    }
+
+    void OnPayoutReceived(INotification notification) => SetPayout(notification.value as PayoutResult);
+
+    /// <summary>The payout whose overlays the next collect waits for; a failed spin's empty payout is given this way.</summary>
+    public void SetPayout(PayoutResult? payout) => lastPayoutResult = payout;
+
+    void OnCollectEntered()
+    {
+        overlayCollectables = new List<string>();
+        collectEnded = false;
+        var definition = UserGameData.instance.currentMachineDefinition;
+        if (lastPayoutResult is not null)
+            foreach (var result in overlayResultInfo)
+            {
+                if (result.overlayType == VIP_GEMS && result.overlayPositions.Count > 0
+                    && result.overlayKeys?.Any(k => definition?.GetOverlayDefinition(k) is { blocking: true }) == true)
+                    overlayCollectables.Add(VIP_GEMS);
+                else if (result.overlayType == CHEST_KEYS && result.prizeChestResultInfo is { } chest
+                         && GlobalGameData.instance?.prizeChestData?.betTiers is { } tiers && chest.keyType >= 0 && chest.keyType < tiers.Count
+                         && definition?.GetOverlayDefinition(tiers[chest.keyType].overlayDefinitionKey) is { blocking: true })
+                    overlayCollectables.Add(CHEST_KEYS);
+            }
+        if (overlayCollectables.Count == 0)
+        {
+            EndCollect();
+            return;
+        }
+        notificationCenter.AddObserver(ANIMATE_START_NOTIFICATION, OnFlightStarted);
+        notificationCenter.AddObserver(ANIMATE_END_NOTIFICATION, OnFlightEnded);
+        observingFlights = true;
+    }
+
+    void OnCollectExited()
+    {
+        if (overlayCollectables.Count > 0) StopObservingFlights();
+    }
+
+    void StopObservingFlights()
+    {
+        if (!observingFlights) return;
+        notificationCenter.RemoveObserver(ANIMATE_START_NOTIFICATION, OnFlightStarted);
+        notificationCenter.RemoveObserver(ANIMATE_END_NOTIFICATION, OnFlightEnded);
+        observingFlights = false;
+    }
+
+    void OnFlightStarted(INotification notification)
+    {
+    }
+
+    void OnFlightEnded(INotification notification)
+    {
+        if (notification.value is not OnReelOverlayView view || view.definition is not { blocking: true }) return;
+        switch (view.overlayType)
+        {
+            case CHEST_KEYS:
+                notificationCenter.PostNotification(PRIZE_CHEST_WON_ANIMATE_START_NOTIFICATION, view);
+                break;
+            case VIP_GEMS:
+                if (!overlayCollectables.Contains(CHEST_KEYS)) EndCollect();
+                break;
+            default:
+                KORVOLogger.Error(LogChannel.LOGIC, string.Format("{0} overlayType found in OnReelOverlayStateController.HandleOnReelAnimateEnd()", view.overlayType));
+                break;
+        }
+    }
+
+    // Several blocking gems each end a flight: the state ends on the first and the later ones are ignored.
+    void EndCollect()
+    {
+        var machine = stateMachine;
+        if (machine is null || collectEnded) return;
+        collectEnded = true;
+        if (machine.IsInBonusGameState) machine.bonusState.TransitionFired(BonusGameState.FREE_SPIN_ON_REEL_OVERLAY_FINISHED, true);
+        else machine.TransitionFired(BaseGameStateMachine.ON_REEL_OVERLAY_COLLECTED, true);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// A collectable object (a VIP gem or a prize-chest key) placed on a reel cell; once the spin has finished it flies
+/// to its target and goes back to its pool.
+/// </summary>
+public class OnReelOverlayView : ReusableObject
+{
+    public const string PLAY_ANIMATION_TRIGGER = "playAnimation";
+
+    public Vector3 originalLocalPosition;
+    public Vector3 originalLocalScale = Vector3.One;
+    public Vector2 startPosition;
+    public Vector3 endPosition;
+    public long betAmount;
+    public ReelOverlayObjectDefinition? definition;
+    public string overlayType = string.Empty;
+    public int quantity;
+    public Vector3 endScale = Vector3.One;
+    public float waitTime = 0.7f;
+    public bool executed;
+    public Animator? mainAnimator;
+    public List<ReelOverlayViewExtension?> overlayExtensions = new();
+
+    protected override void Awake()
+    {
+        originalLocalPosition = transform.localPosition;
+        originalLocalScale = transform.localScale;
+        base.Awake();
+    }
+
+    public void InitFromPlaceholder(OverlayViewPlaceholder placeholder)
+    {
+        mainAnimator = placeholder.animator;
+        waitTime = placeholder.waitTime;
+        endScale = placeholder.endScale;
+    }
+
+    public virtual void Initialize(Vector2 start, Vector3 end, long bet, ReelOverlayObjectDefinition? overlayDefinition, string type, int count)
+    {
+        endPosition = end;
+        startPosition = start;
+        transform.localPosition = new Vector3(start.X, start.Y, originalLocalPosition.Z);
+        betAmount = bet;
+        definition = overlayDefinition;
+        SetQuantity(count);
+        overlayType = type;
+        foreach (var extension in overlayExtensions)
+            if (extension != null) extension.Initialize(start, end, bet, overlayDefinition);
+    }
+
+    public virtual void Execute()
+    {
+        executed = true;
+        if (mainAnimator != null) mainAnimator.SetTrigger(PLAY_ANIMATION_TRIGGER);
+    }
+
+    public virtual void SetQuantity(int count) => quantity = count;
+
+    /// <summary>Counts hand-outs and returns, so a late step for an earlier hand-out can tell it is stale.</summary>
+    public int resetCount { get; private set; }
+
+    public override void Reset()
+    {
+        resetCount++;
+        transform.localPosition = originalLocalPosition;
+        transform.localScale = originalLocalScale;
+        executed = false;
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.Injection;
+using Varnog.Engine.Templates;
+
+namespace korvo;
+
+/// <summary>
+/// The machine's reel area: builds the reels from the reel template named by the machine's visual type and
+/// answers the queries of pay-line drawing, tumbles, free spins, bonus games and visual triggers.
+/// </summary>
+public partial class ReelGroupView : View
+{
+    public const string REEL_CONFIG_CHANGED = "ReelConfigChanged";
+
+    public SlotMachineView? slotModel;
+    public OnReelOverlayControllerView? _overlayController;
+    public List<Template?> reelTypePrefabs = new();
+    public List<float> reelYHeights = new();
+    public float distanceBetweenReels;
+    public WinningPayLinesAnimator? paylineDisplay;
+    public ReelAnimatorController? animationController;
+    public ReelView[]? reelViews;
+    public GameObject? currentReelTypePrefabs;
+    public bool isFirstLoadWithFreeSpin;
+
+    bool observingConfigChange;
+
+    /// <summary>The row height of the reel template in use, handed to the pay-line display.</summary>
+    public float globalYHeight { get; private set; }
+
+    public UserGameData userData => UserGameData.instance;
+
+    public SlotMachineView? slotMachineView => slotModel;
+
+    public OnReelOverlayControllerView? overlayController => _overlayController;
+
+    /// <summary>Builds the reels from the template named <paramref name="visualType"/>; an unknown type leaves the machine without reels.</summary>
+    public void SetupReelGroupView(string? visualType)
+    {
+        var position = reelTypePrefabs.FindIndex(t => t is not null && string.Equals(VisualTypeOf(t), visualType, StringComparison.Ordinal));
+        var template = position >= 0 ? reelTypePrefabs[position] : null;
+        if (template is null)
+        {
+            KORVOLogger.Error(LogChannel.GAMEPLAY, "Unable to load machine reels with visual type " + visualType);
+            return;
+        }
+        var instance = template.Instantiate(transform, false);
+        if (instance is null)
+        {
+            KORVOLogger.Error(LogChannel.GAMEPLAY, "Unable to load machine reels with visual type " + visualType);
+            return;
+        }
+        if (userData.currentMachineDefinition?.differentBaseAndFreeSpinReelLength == true)
+        {
+            if (!observingConfigChange) NotificationCenter.instance.AddObserver(REEL_CONFIG_CHANGED, OnReelConfigChanged);
+            observingConfigChange = true;
+            instance.AddComponent<ReelGroupInitiate>();
+        }
+        var scale = instance.transform.localScale;
+        instance.transform.SetParent(transform, false);
+        instance.transform.localScale = scale;
+        currentReelTypePrefabs = instance;
+
+        paylineDisplay = gameObject.GetComponent<WinningPayLinesAnimator>();
+        if (paylineDisplay is not null) paylineDisplay.parentView = this;
+        animationController = gameObject.GetComponent<ReelAnimatorController>();
+        globalYHeight = position < reelYHeights.Count ? reelYHeights[position] : 0f;
+
+        var reels = gameObject.GetComponentsInChildren<ReelView>(true);
+        foreach (var reel in reels)
+        {
+            reel.parent = this;
+            reel.CollectSymbolViews();
+        }
+        reelViews = OrderByIndex(reels);
+        if (reelViews.Length > 2) distanceBetweenReels = reelViews[1].transform.localPosition.X - reelViews[0].transform.localPosition.X;
+
+        try
+        {
+            paylineDisplay?.Initialize(reelViews, globalYHeight);
+        }
+        catch (Exception e)
+        {
+            // The reels still spin and land when the pay-line display cannot take them.
+            KORVOLogger.Error(LogChannel.GAMEPLAY, "The pay-line display could not take the reels: " + e.Message, null, false);
+        }
+        animationController?.Initialize(slotModel, reelViews);
+    }
+
+    /// <summary>A reel template is named by its visual type; a built-in one is known by its path, whose last part is that name.</summary>
+    public static string VisualTypeOf(Template template)
+    {
+        var name = template.name;
+        var slash = name.LastIndexOf('/');
+        return slash < 0 ? name : name[(slash + 1)..];
+    }
+
+    /// <summary>Entry i is the reel whose index is i, whatever order the template holds them in.</summary>
+    static ReelView[] OrderByIndex(ReelView[] reels)
+    {
+        var ordered = reels.OrderBy(r => r.reelIndex).ToArray();
+        for (var i = 0; i < ordered.Length; i++)
+            if (ordered[i].reelIndex != i)
+                KORVOLogger.Error(LogChannel.SCENE_STRUCTURE, "The reel template's reels are numbered " + string.Join(", ", ordered.Select(r => r.reelIndex)) + "; reel " + i + " is missing.");
+        return ordered;
+    }
+
+    protected override void Start()
+    {
+        var definition = userData.currentMachineDefinition;
+        var machineState = userData.currentMachineState;
+        var differentVisuals = definition is null || !string.Equals(definition.normalReels?.visualType, definition.freeReels?.visualType, StringComparison.Ordinal);
+        if (differentVisuals && machineState is not null && machineState.IsFreeSpinBonus() && definition is not { hasSubBonus: true })
+        {
+            isFirstLoadWithFreeSpin = true;
+            return;
+        }
+        AdjustReelPositions();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (observingConfigChange) NotificationCenter.instance.RemoveObserver(REEL_CONFIG_CHANGED, OnReelConfigChanged);
+        observingConfigChange = false;
+        slotModel = null;
+        _overlayController = null;
+        paylineDisplay = null;
+        animationController = null;
+        reelViews = null;
+        reelTypePrefabs.Clear();
+    }
+
+    /// <summary>Moves the reels to the positions the reel configuration gives them, keeping their depth.</summary>
+    public void AdjustReelPositions()
+    {
+        var positions = userData.GetCurrentUserMachineData()?.GetCurrentReels()?.reelPositions;
+        if (positions is null || reelViews is null) return;
+        for (var i = 0; i < Math.Min(positions.Count, reelViews.Length); i++)
+        {
+            var t = reelViews[i].transform;
+            t.localPosition = new Vector3(positions[i].x, positions[i].y, t.localPosition.Z);
+        }
+    }
+
+    public void OnReelConfigChanged(INotification? notification)
+    {
+        animationController?.ReDoStart();
+        TellTriggersOfNewReels();
+        NotificationCenter.instance.RemoveObserver(REEL_CONFIG_CHANGED, OnReelConfigChanged);
+        observingConfigChange = false;
+    }
+
+    public ReelConfiguration? GetCurrentReels() => userData.currentMachineState?.GetCurrentReels() ?? GetNormalReels();
+
+    public ReelConfiguration? GetNormalReels() => userData.currentMachineDefinition?.normalReels;
+
+    public SymbolView? GetSymbolViewAtOffset(int reelIndex, int topOffset) =>
+        reelViews is not null && reelIndex >= 0 && reelIndex < reelViews.Length ? reelViews[reelIndex].GetSymbolGameObjectAtOffset(topOffset) : null;
+
+    public List<Symbol>? GetCachedReelStrip(int reelIndex) =>
+        reelViews is not null && reelIndex >= 0 && reelIndex < reelViews.Length ? reelViews[reelIndex].cachedReelStrip : null;
+
+    /// <summary>The visible cells showing a pay name, reel by reel and row by row.</summary>
+    public List<SymbolView> GetSymbolViewsByPayName(string payName)
+    {
+        var found = new List<SymbolView>();
+        var reels = GetCurrentReels()?.GetCurrentReelList();
+        if (reels is null) return found;
+        for (var r = 0; r < reels.Count; r++)
+            for (var row = 0; row < reels[r].displayHeight; row++)
+                if (GetSymbolViewAtOffset(r, row) is { } view && string.Equals(view.associatedSymbol?.payName, payName, StringComparison.Ordinal))
+                    found.Add(view);
+        return found;
+    }
+
+    /// <summary>The pay names of each visible row across the reels, separated by single spaces.</summary>
+    public List<string> GetSymbolTableRowWise()
+    {
+        var rows = new List<string>();
+        var reels = GetCurrentReels()?.GetCurrentReelList();
+        if (reels is not { Count: > 0 }) return rows;
+        var line = new System.Text.StringBuilder();
+        for (var row = 0; row < reels[0].displayHeight; row++)
+        {
+            line.Clear();
+            for (var r = 0; r < reels.Count; r++) line.Append(GetSymbolViewAtOffset(r, row)?.associatedSymbol?.payName).Append(' ');
+            rows.Add(line.ToString().Trim());
+        }
+        return rows;
+    }
+
+    public void CleanUpSymbolAnimations()
+    {
+        if (reelViews is null) return;
+        foreach (var reel in reelViews) reel.CleanUpSymbolAnimations();
+    }
+
+    public void DestroyReelViews()
+    {
+        if (currentReelTypePrefabs != null)
+        {
+            Destroy(currentReelTypePrefabs);
+            if (reelViews is not null)
+                foreach (var reel in reelViews)
+                {
+                    reel.DestroySymbolViews();
+                    Destroy(reel);
+                }
+            currentReelTypePrefabs = null;
+            reelViews = null;
+        }
+        animationController?.UnregisterStates();
+    }
+}

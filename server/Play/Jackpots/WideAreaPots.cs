@@ -1,0 +1,111 @@
+using System.Security.Cryptography;
+using System.Text;
+using Varnog.Server.Content;
+using Varnog.Server.SlotMath;
+using Varnog.Server.SlotMath.Files;
+
+namespace Varnog.Server.Play.Jackpots;
+
+/// <summary>
+/// The wide-area jackpot pots of every machine, shared by all players and kept in memory (a restart starts every pot
+/// again). A pot grows from its start value at its rate; once its target duration has passed, the next qualifying
+/// spin wins it, and a pot nobody qualified for within another target duration starts again on its own (a timed-out
+/// reset). Both start a new pot from the start value at that moment.
+/// </summary>
+public sealed class WideAreaPots
+{
+    private readonly object _lock = new();
+    private readonly Dictionary<(string Machine, int Index), Pot> _pots = new();
+
+    private sealed class Pot
+    {
+        public long StartTimeMs;
+        public long StartValue;
+        public long Rate;
+        public Winner? LastWinner;
+    }
+
+    public sealed record Winner(string Name, string Picture, long WinTimeMs, long Amount);
+
+    /// <summary>The jackpots of one machine after a spin; <see cref="Won"/> is what the spinning player won.</summary>
+    public sealed record SpinJackpots(List<Dictionary<string, object?>> Infos, long Won);
+
+    /// <summary>The "wap" data: per machine id the records of its pots, index i holding jackpot i.</summary>
+    public Dictionary<string, object?> Snapshot(MachineCatalog catalog, long nowSeconds)
+    {
+        var data = new Dictionary<string, object?>(StringComparer.Ordinal);
+        lock (_lock)
+        {
+            foreach (var machine in catalog.Machines.Values.OrderBy(m => m.Id, StringComparer.Ordinal))
+            {
+                if (machine.WideAreaJackpots.Count == 0) continue;
+                data[machine.Id] = machine.WideAreaJackpots.Select(d => Record(d.ProgressiveIndex, Current(machine, d, nowSeconds), 0)).ToList();
+            }
+        }
+        return data;
+    }
+
+    /// <summary>Plays a spin of <paramref name="bet"/> coins against the machine's pots: a qualifying spin after a pot's drop time wins it.</summary>
+    public SpinJackpots Spin(SlotMachine machine, string userId, long bet, long nowSeconds)
+    {
+        var infos = new List<Dictionary<string, object?>>();
+        long won = 0;
+        lock (_lock)
+        {
+            foreach (var d in machine.WideAreaJackpots)
+            {
+                var pot = Current(machine, d, nowSeconds);
+                long win = 0;
+                if (bet >= d.QualifyingBet * machine.BaseBet && nowSeconds >= DropTime(pot, d))
+                {
+                    win = Value(pot, nowSeconds);
+                    pot.LastWinner = new Winner(DisplayName(userId), "", nowSeconds * 1000, win);
+                    pot.StartTimeMs = nowSeconds * 1000;
+                    pot.StartValue = d.StartValue;
+                    won += win;
+                }
+                infos.Add(Record(d.ProgressiveIndex, pot, win));
+            }
+        }
+        return new SpinJackpots(infos, won);
+    }
+
+    private static long DropTime(Pot pot, WideAreaJackpotFile d) => pot.StartTimeMs / 1000 + (long)Math.Ceiling(d.TargetDuration);
+
+    private static long Value(Pot pot, long nowSeconds) => pot.StartValue + pot.Rate * (nowSeconds - pot.StartTimeMs / 1000);
+
+    // The pot as it stands now, after the timed-out resets that are due; made at first use.
+    private Pot Current(SlotMachine machine, WideAreaJackpotFile d, long nowSeconds)
+    {
+        if (!_pots.TryGetValue((machine.Id, d.ProgressiveIndex), out var pot))
+        {
+            pot = new Pot { StartTimeMs = nowSeconds * 1000, StartValue = d.StartValue, Rate = d.IncreaseRate };
+            _pots[(machine.Id, d.ProgressiveIndex)] = pot;
+        }
+        long lifetime = 2 * (long)Math.Ceiling(d.TargetDuration);
+        long started = pot.StartTimeMs / 1000;
+        if (nowSeconds - started >= lifetime)
+        {
+            // Whole lifetimes that passed unwon each started a new pot; the current one began at the last of them.
+            pot.StartTimeMs = (started + (nowSeconds - started) / lifetime * lifetime) * 1000;
+            pot.StartValue = d.StartValue;
+        }
+        return pot;
+    }
+
+    private static Dictionary<string, object?> Record(int index, Pot pot, long win) => new()
+    {
+        ["progressiveIndex"] = index,
+        ["win"] = win,
+        ["startTime"] = pot.StartTimeMs,
+        ["startValue"] = pot.StartValue,
+        ["rateIncrease"] = pot.Rate,
+        ["lastWinner"] = pot.LastWinner is { } w
+            ? new Dictionary<string, object?> { ["name"] = w.Name, ["picture"] = w.Picture, ["winTime"] = w.WinTimeMs, ["amount"] = w.Amount }
+            : null,
+    };
+
+    /// <summary>Other players see a stable guest name, never the account id.</summary>
+    public static string DisplayName(string userId) =>
+        "Guest " + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(userId)))[..4];
+}

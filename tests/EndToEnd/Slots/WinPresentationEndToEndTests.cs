@@ -1,0 +1,44 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>A winning spin in a machine opened from the lobby: the bar's texts, the lines drawn over the reels, the big-win celebration and the rolled-up win.</summary>
+public class WinPresentationEndToEndTests
+{
+    // Frost Peak's stops that put five P1 on the middle row: a big win at the lowest bet.
+    static readonly int[] FivePeaksOnTheMiddleRow = { 3, 1, 4, 8, 13 };
+
+    [Fact]
+    public async Task A_big_win_draws_its_lines_over_the_reels_celebrates_and_rolls_the_win_up_in_the_betting_bar()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        m.LowerBetToMinimum();
+        var bar = SlotMachineBettingUIView.instance!;
+        m.Game.StepFrames(2);
+        Assert.Equal("Total Bet = 1 x 25 lines", bar._messageLabel!.text);
+        Assert.Equal("25", bar._betLabel!.text);
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID, "frostpeak", FivePeaksOnTheMiddleRow);
+
+        var drawn = new List<LineMeshRenderer>();
+        var celebrated = false;
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() =>
+        {
+            drawn.AddRange(GameObject.FindObjectsOfType<LineMeshRenderer>().Where(l => l.vertexCount > 0 && !drawn.Contains(l)));
+            celebrated |= m.View.bigWinController!.bigWinAnimation!.displayState == SpecialWinAnimation.DisplayState.ROLLING_UP;
+            return m.ReadyCount > 0;
+        }, "the machine ready after the big win", 6000);
+
+        var payout = m.View.lastPayoutResult;
+        Assert.Contains(payout.lines!, l => l.lineIndex == 0 && l.amount > 0);
+        Assert.NotEmpty(drawn);
+        var reelZ = m.View.reelGroupView!.transform.position.Z;
+        Assert.All(drawn, l => Assert.True(l == null || l.transform.position.Z < reelZ, "lines are drawn in front of the reels"));
+        Assert.True(celebrated, "the big win was celebrated (multiplier " + m.View.lastPayoutMultiplier + ")");
+        Assert.True(m.Game.RunUntil(() => bar.winAmountRollUp!.isComplete, "the last win rolled up", 1200) >= 0);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(payout.totalPayout, CoinType.DEFAULT), bar._lastWinAmountLabel!.text);
+    }
+}

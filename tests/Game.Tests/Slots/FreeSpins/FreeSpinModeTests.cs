@@ -1,0 +1,231 @@
+using korvo;
+using korvo.notifications;
+using korvo.process;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Slots.FreeSpins;
+
+/// <summary>
+/// Free-spin mode on frostpeak's definition, with the shipped dialog animation. The test plays the parts of the
+/// machine that free-spin mode does not own: it starts each spin's states when asked for a spin, stands in for the
+/// server's reply, and ends the pay-line cycle.
+/// </summary>
+public sealed class FreeSpinModeTests : IDisposable
+{
+    readonly GameTestBed bed = new(registerScenes: false, contentPath: Path.Combine(RepoRoot.Path, "content"));
+    readonly GlobalMachineDefinition definition = MachineFiles.Build("frostpeak");
+    readonly UserMachineState state = new();
+    BaseGameStateMachine machine = null!;
+    readonly SlotMachineView view;
+    readonly FreeSpinDialogView dialog;
+    FreeSpinMachineViewController controller = null!;
+    readonly List<FreeSpinDialogView.Type> shown = new();
+    readonly List<(string reason, long value)> granted = new();
+    int spinsAsked;
+
+    public FreeSpinModeTests()
+    {
+        bed.Boot();
+        GlobalGameData.instance!.winRollupFactors = new WinRollupFactorDefinition { factors = new[] { new RollupFactorDefinition(-1, 1) } };
+        var player = UserGameData.instance;
+        player.SetUserMachineState("frostpeak", state);
+        player.SetCurrentMachineContent(new MachineContentItem { id = "frostpeak" });
+        player.SetCurrentMachineDefinition(definition);
+        UserGameData.freeCurrencyGranted = (_, reason, _, value) => granted.Add((reason, value));
+
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var dialogObject = Template.Parse(FreeSpinDialogViewTests.Dialog).Instantiate()!;
+        dialogObject.transform.SetParent(canvas.transform, false);
+        dialog = dialogObject.GetComponent<FreeSpinDialogView>()!;
+        bed.Host.RunFrames(2); // the scene's dialog is up long before a bonus starts
+
+        // The view wakes when the test's trigger has put the bonus in place, as a machine opens with free spins pending.
+        var root = new GameObject("SlotMachineRoot");
+        root.SetActive(false);
+        view = root.AddComponent<SlotMachineView>();
+        view.freeSpinDialog = dialog;
+    }
+
+    public void Dispose()
+    {
+        UserGameData.freeCurrencyGranted = null;
+        controller?.Destroy();
+        EngineObject.Destroy(view.gameObject);
+        bed.Host.RunFrames(1);
+        bed.Dispose();
+    }
+
+    FreeSpinBonusInstance Bonus => (FreeSpinBonusInstance)state.CurrentBonusGame()!;
+
+    BonusGameState bonusState => machine.bonusState;
+
+    void Seconds(float s)
+    {
+        // The dialog is reused for every announcement: note each kind as it comes.
+        for (var t = 0f; t < s; t += 1f / 60)
+        {
+            if (dialog.dialogType != FreeSpinDialogView.Type.UNKNOWN && (shown.Count == 0 || shown[^1] != dialog.dialogType)) shown.Add(dialog.dialogType);
+            bed.Host.Step();
+        }
+    }
+
+    void Trigger(int spins, long runningPayout = 0, int postMultiplier = 2)
+    {
+        state.UpdateBonusGameStack(new List<BonusInstance>
+        {
+            new FreeSpinBonusInstance { configId = "freespins", freeSpins = spins, runningPayout = runningPayout, freeSpinPostMultiplier = postMultiplier, betScale = 1 },
+        });
+        state.StartBonusGame();
+        state.betCost = 250;
+        view.gameObject.SetActive(true);
+        machine = view.slotStateMachine!;
+        // A view outside the slot scene is started by its maker: free-spin mode, then the visual machine, whose intro
+        // (immediate without a visual machine) activates the machine and enters the pending bonus at once.
+        controller = view.freeSpinViewController = new FreeSpinMachineViewController(view, UserGameData.instance, NotificationCenter.instance, ProcessCenter.instance);
+        controller.performSpin = () => spinsAsked++;
+        view.StartVxcMachine();
+        Assert.True(machine.IsInBonusGameState);
+    }
+
+    void FireIfIn(BonusGameState.StateId id, Transition transition)
+    {
+        if (bonusState.IsSubStateActive(id)) bonusState.TransitionFired(transition);
+    }
+
+    /// <summary>One free spin as the spin flow and the server play it: one spin off, the reply, the states up to the pay-line cycle's end.</summary>
+    void PlaySpin(int spinsAdded, long win)
+    {
+        Assert.True(spinsAsked > 0, "free-spin mode did not ask for a spin");
+        spinsAsked--;
+        Bonus.freeSpins--;
+        bonusState.TransitionFired(BonusGameState.FREE_SPIN_SPINNING_STARTED);
+        var after = new FreeSpinBonusInstance
+        {
+            configId = "freespins", freeSpins = Bonus.freeSpins + spinsAdded, freeSpinsSpun = Bonus.freeSpinsSpun + 1,
+            runningPayout = Bonus.runningPayout + win, freeSpinPostMultiplier = Bonus.freeSpinPostMultiplier, betScale = 1,
+        };
+        view.lastSpinResult = new SpinServletResult
+        {
+            coins = UserGameData.instance.coins + win,
+            freeBalance = UserGameData.instance.freeCoins + win,
+            paidBalance = UserGameData.instance.paidCoins,
+            payoutResult = new PayoutResult { totalPayout = win, freeReels = true },
+            bonusGameStack = new List<BonusInstance> { after },
+        };
+        view.lastFreeSpinPayoutResult = view.lastSpinResult.payoutResult;
+        foreach (var t in new[] { BonusGameState.FREE_SPIN_SPINNING_STOPPED, BonusGameState.FREE_SPIN_TUMBLE_FLOW_LOOP_FINISHED, BonusGameState.FREE_SPIN_ON_REEL_OVERLAY_FINISHED })
+            bonusState.TransitionFired(t);
+        Seconds(0.1f); // the progressive and evaluation states wait a frame for trigger scripts
+        FireIfIn(BonusGameState.StateId.FREE_SPIN_WIN_DIALOGS, BonusGameState.FREE_SPIN_WIN_DIALOGS_FINISHED);
+        Seconds(2f); // a retrigger notice plays for 1.6 s
+        FireIfIn(BonusGameState.StateId.FREE_SPIN_PAYLINE_SPEW, BonusGameState.FREE_SPIN_PAYING_SPEW_FINISHED);
+        FireIfIn(BonusGameState.StateId.FREE_SPIN_SPECIAL_WIN, BonusGameState.FREE_SPIN_SPECIAL_WIN_COMPLETE);
+        NotificationCenter.instance.PostNotification("AppEventPaylinesLoopFinished");
+        Seconds(3f);
+    }
+
+    [Fact]
+    public void A_trigger_plays_its_spins_ends_with_the_summary_and_credits_the_post_multiplier_win_once()
+    {
+        state.spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS; // the end request is answered locally
+        var coins = UserGameData.instance.coins;
+        Trigger(3);
+        Seconds(5f); // the spins-won notice, then after 2 s the count-down, then the first spin
+        Assert.True(controller.isActive);
+        Assert.Equal(1, spinsAsked);
+
+        PlaySpin(0, 1_000);
+        PlaySpin(0, 0); // nothing won: on to the check without a roll-up
+        Seconds(2f); // one spin left: the last-spin notice comes before it
+        PlaySpin(0, 2_500);
+        Assert.Equal(0, spinsAsked);
+        Seconds(30f); // end request, summary with its continued roll-up, outro
+
+        Assert.Equal(new[]
+        {
+            FreeSpinDialogView.Type.FREE_SPIN_WIN, FreeSpinDialogView.Type.COUNTDOWN_START, FreeSpinDialogView.Type.LAST_SPIN,
+            FreeSpinDialogView.Type.WIN_SUMMARY,
+        }, shown);
+        Assert.Equal(3_500f / definition.minBet, dialog.rollUpFactor);
+        Assert.Equal(7_000, dialog.rollUpTotal); // counted on to the total with the post multiplier
+        Assert.Equal(new[] { ("FREE_SPIN_X2", 3_500L) }, granted.Where(g => g.reason.Contains("FREE_SPIN_X2")));
+        Assert.Equal(coins + 3_500 + 3_500, UserGameData.instance.coins);
+        Assert.False(controller.isActive);
+        Assert.False(machine.IsInBonusGameState); // back in the base game, which plays the rest of the spin
+        Assert.Equal(UserMachineState.State.NORMAL, state.machineState);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(5, true)]
+    public void Only_a_spin_that_adds_three_or_more_spins_shows_the_retrigger_notice(int added, bool notice)
+    {
+        Trigger(10);
+        Seconds(5f);
+        PlaySpin(added, 100);
+        Assert.Equal(notice, shown.Contains(FreeSpinDialogView.Type.FREE_SPIN_RETRIGGER_WIN));
+        Assert.Equal(9 + added, controller.previousFreeSpinsAmount);
+        Assert.Equal(1, spinsAsked); // the next spin follows the cycle
+    }
+
+    [Theory]
+    [InlineData(GlobalMachineDefinition.MachineType.NORMAL, false)]
+    [InlineData(GlobalMachineDefinition.MachineType.STEPPER, false)]
+    [InlineData(GlobalMachineDefinition.MachineType.NORMAL, true)]
+    public void The_first_spin_starts_once_on_steppers_and_without_the_frenzy_intro_dialog(GlobalMachineDefinition.MachineType type, bool frenzy)
+    {
+        definition.machineType = type;
+        state.isProgressiveFrenzy = frenzy;
+        Trigger(10);
+        Seconds(8f);
+        Assert.Equal(1, spinsAsked);
+        Assert.Equal(type != GlobalMachineDefinition.MachineType.STEPPER, shown.Contains(FreeSpinDialogView.Type.COUNTDOWN_START));
+    }
+
+    [Fact]
+    public void A_bonus_resumed_with_no_spins_left_goes_straight_to_the_end_request()
+    {
+        state.spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS;
+        var ended = 0;
+        NotificationCenter.instance.AddObserver("AppEventSpinServletFreeSpinOverResultsReturned", _ => ended++);
+        Trigger(0, runningPayout: 400);
+        Seconds(1f);
+        Assert.Equal(0, spinsAsked);
+        Assert.Equal(1, ended);
+        Assert.Equal(FreeSpinDialogView.Type.WIN_SUMMARY, dialog.dialogType);
+    }
+
+    [Fact]
+    public void A_spin_press_ends_the_pay_line_cycle_and_elsewhere_does_nothing()
+    {
+        Trigger(10);
+        Seconds(5f);
+        controller.NotifySpinRequested(); // in the spinning states: nothing
+        spinsAsked--;
+        Bonus.freeSpins--;
+        bonusState.TransitionFired(BonusGameState.FREE_SPIN_SPINNING_STARTED);
+        view.lastSpinResult = new SpinServletResult
+        {
+            payoutResult = new PayoutResult { totalPayout = 0, freeReels = true },
+            bonusGameStack = new List<BonusInstance> { new FreeSpinBonusInstance { configId = "freespins", freeSpins = 9, runningPayout = 500, betScale = 1 } },
+        };
+        foreach (var t in new[] { BonusGameState.FREE_SPIN_SPINNING_STOPPED, BonusGameState.FREE_SPIN_TUMBLE_FLOW_LOOP_FINISHED, BonusGameState.FREE_SPIN_ON_REEL_OVERLAY_FINISHED })
+            bonusState.TransitionFired(t);
+        Seconds(0.1f);
+        FireIfIn(BonusGameState.StateId.FREE_SPIN_WIN_DIALOGS, BonusGameState.FREE_SPIN_WIN_DIALOGS_FINISHED);
+        Seconds(0.1f);
+        FireIfIn(BonusGameState.StateId.FREE_SPIN_PAYLINE_SPEW, BonusGameState.FREE_SPIN_PAYING_SPEW_FINISHED);
+        FireIfIn(BonusGameState.StateId.FREE_SPIN_SPECIAL_WIN, BonusGameState.FREE_SPIN_SPECIAL_WIN_COMPLETE);
+        Assert.True(bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE));
+        Assert.Equal(0, spinsAsked);
+        controller.NotifySpinRequested();
+        Assert.Equal(1, spinsAsked);
+    }
+}

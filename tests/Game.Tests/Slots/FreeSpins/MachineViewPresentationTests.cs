@@ -1,0 +1,163 @@
+using System.Buffers.Binary;
+using korvo;
+using korvo.Audio;
+using korvo.notifications;
+using korvo.process;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+
+namespace Korvo.Game.Tests.Slots.FreeSpins;
+
+/// <summary>The view's visual machine and machine audio over frostpeak's definition and its visual-machine pack.</summary>
+public sealed class MachineViewPresentationTests : IDisposable
+{
+    readonly GameTestBed bed = new(registerScenes: false, contentPath: Path.Combine(RepoRoot.Path, "content"));
+    readonly GlobalMachineDefinition definition = MachineFiles.Build("frostpeak");
+    readonly UserMachineState state = new();
+    BaseGameStateMachine machine = null!;
+    readonly List<AssetPack> packs = new();
+    SlotMachineView view = null!;
+
+    public MachineViewPresentationTests()
+    {
+        bed.Boot();
+        var player = UserGameData.instance;
+        player.SetUserMachineState("frostpeak", state);
+        player.SetCurrentMachineContent(new MachineContentItem { id = "frostpeak" });
+        player.SetCurrentMachineDefinition(definition);
+    }
+
+    public void Dispose()
+    {
+        foreach (var pack in packs) pack.Unload(true);
+        bed.Dispose();
+    }
+
+    /// <summary>A silent 8-bit mono WAVE file of the given length.</summary>
+    static byte[] Silence(float seconds)
+    {
+        const int rate = 1000;
+        var frames = (int)(seconds * rate);
+        var bytes = new byte[44 + frames];
+        "RIFF"u8.CopyTo(bytes);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), 36 + frames);
+        "WAVEfmt "u8.CopyTo(bytes.AsSpan(8));
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16), 16);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(20), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(22), 1);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(24), rate);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(28), rate);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(32), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(34), 8);
+        "data"u8.CopyTo(bytes.AsSpan(36));
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(40), frames);
+        bytes.AsSpan(44).Fill(128);
+        return bytes;
+    }
+
+    void UsePack(AssetPack pack)
+    {
+        packs.Add(pack);
+        definition.machineAssets = new GlobalMachineAssets(pack, null, null);
+    }
+
+    /// <summary>The view as the scene makes it: fields from the template, then its own wake (sounds, visual machine); the test starts the intro.</summary>
+    void MakeView(Action<SlotMachineView>? template = null)
+    {
+        var root = new GameObject("SlotMachineRoot");
+        root.SetActive(false);
+        view = root.AddComponent<SlotMachineView>();
+        view.reelRoot = new GameObject("ReelRoot");
+        template?.Invoke(view);
+        root.SetActive(true);
+        machine = view.slotStateMachine!;
+    }
+
+    string? Music => AudioManager.instance!.lastMusicPlayed?.definition?.name;
+
+    [Theory]
+    [InlineData(5f, false, 3f)]
+    [InlineData(1.5f, false, 0f)]
+    [InlineData(5f, true, -1f)]
+    public void The_idle_music_starts_before_the_intro_ends_unless_the_player_spun_first(float intro, bool spinFirst, float idleAt)
+    {
+        UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-audio")
+            .AddAsset("GameIntro", "audio", "intro.wav", Silence(intro))
+            .AddAsset("BaseIdleLoop", "audio", "idle.wav", Silence(1f))
+            .AddAsset("BaseMusic", "audio", "base.wav", Silence(1f))
+            .ToBytes())!);
+        definition.introAudio = "GameIntro";
+        definition.audioIdle = "BaseIdleLoop";
+        definition.normalReels!.audioLoop = "BaseMusic";
+        MakeView(v => v.idleStartFromIntroFinish = 2f);
+        Assert.Contains("GameIntro", view.machineAudioList);
+        view.StartVxcMachine();
+        if (spinFirst) view.PlayMusic("BaseMusic", 0.5f, 0f, 0f);
+        if (idleAt > 0f)
+        {
+            bed.Host.RunSeconds(idleAt - 0.1f);
+            Assert.NotEqual("BaseIdleLoop", Music);
+        }
+        bed.Host.RunSeconds(idleAt > 0f ? 0.2f : 0.05f);
+        if (idleAt >= 0f) Assert.Equal("BaseIdleLoop", Music);
+        else
+        {
+            bed.Host.RunSeconds(4f);
+            Assert.Equal("BaseMusic", Music);
+        }
+    }
+
+    [Fact]
+    public void A_machine_without_idle_music_plays_none_and_warns_when_asked_for_it()
+    {
+        UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-none").ToBytes())!);
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        MakeView();
+        view.StartVxcMachine();
+        bed.Host.RunSeconds(1f);
+        Assert.Null(Music);
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("Missing both idle and introTransition audio clips."));
+        view.PlayIdle();
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("Was asked to PlayMusic, but was given empty or null string"));
+    }
+
+    void UseFrostpeakVisualMachine() => UsePack(AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "frostpeak"))!);
+
+    [Fact]
+    public void The_intro_moves_the_visual_machine_to_its_base_state_and_only_then_activates_the_machine()
+    {
+        UseFrostpeakVisualMachine();
+        var intros = 0;
+        NotificationCenter.instance.AddObserver("AppEventSlotMachineIntroAnimOver", _ => intros++);
+        MakeView();
+        Assert.NotNull(view.vxcMachine);
+        Assert.NotNull(GameObject.Find("VxcMiscContainer"));
+
+        view.StartVxcMachine();
+        Assert.Equal("Idle_Base", view.vxcMachine!.currentState!.stateName);
+        Assert.True(machine.IsStateActive(BaseGameStateMachine.StateId.INACTIVE_STATE));
+        bed.Host.RunFrames(3);
+        Assert.Equal("Base", view.vxcMachine.currentState!.stateName);
+        Assert.True(machine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE));
+        Assert.Equal(1, intros);
+        // The reels sit in the package of the state reached.
+        Assert.Same(view.vxcMachine.packages["Base"].reelContainer!.transform, view.reelRoot!.transform.parent);
+    }
+
+    [Fact]
+    public void Opening_a_machine_with_free_spins_pending_enters_the_bonus_state_after_the_intro_without_idle_music()
+    {
+        UseFrostpeakVisualMachine();
+        definition.audioIdle = "BaseIdleLoop";
+        state.UpdateBonusGameStack(new List<BonusInstance> { new FreeSpinBonusInstance { configId = "freespins", freeSpins = 4, betScale = 1 } });
+        state.StartBonusGame();
+        MakeView();
+        view.StartVxcMachine();
+        bed.Host.RunFrames(3);
+        Assert.True(machine.IsInBonusGameState);
+        Assert.Null(Music);
+    }
+}

@@ -1,0 +1,221 @@
+using korvo;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Slots.Presentation;
+
+/// <summary>The machine's celebrations: which tier a win gets, the celebration's sequence and timing, taps, jackpots and their collect.</summary>
+public sealed class CelebrationTests : IDisposable
+{
+    readonly MachineBed machine = new();
+    readonly SpecialWinAnimationController controller;
+
+    public CelebrationTests()
+    {
+        GlobalGameData.instance!.rewardsDefinition = new RewardsDefinition { bigWinMultiplier = 20, jackpotMultiplier = 40 };
+        KORVOSwrve.instance.isEnabled = true;
+        SpecialWinTypesUtils.ResetForTests();
+        var root = new GameObject("SpecialWin");
+        // As in the scene, the controller wakes with its celebrations already set.
+        root.SetActive(false);
+        controller = Add(root);
+        root.SetActive(true);
+        machine.Step();
+    }
+
+    SpecialWinAnimationController Add(GameObject root)
+    {
+        var animatorController = Resources.Load<AnimatorController>("SlotUI/SpecialWinController")!;
+        T Celebration<T>(string name) where T : SpecialWinAnimation
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(root.transform, false);
+            go.AddComponent<Animator>().runtimeAnimatorController = animatorController;
+            var panel = new GameObject("Panel");
+            panel.transform.SetParent(go.transform, false);
+            var label = new GameObject("Win");
+            label.transform.SetParent(panel.transform, false);
+            var celebration = go.AddComponent<T>();
+            celebration.winField = label.AddComponent<Text>();
+            celebration.animator = go.GetComponent<Animator>();
+            celebration.useBigWinMusic = true;
+            return celebration;
+        }
+
+        var big = Celebration<BigWinAnimation>("BigWin");
+        var epic = Celebration<EpicWinAnimation>("EpicWin");
+        var legendary = Celebration<LegendaryWinAnimation>("LegendaryWin");
+        var jackpot = Celebration<JackpotWinAnimation>("JackpotWin");
+        var multi = Enumerable.Range(0, 3).Select(i => (SpecialWinAnimation?)Celebration<JackpotWinAnimation>("MultiJackpot" + i)).ToList();
+        var c = root.AddComponent<SpecialWinAnimationController>();
+        c.slotMachineModel = machine.view;
+        c.bigWinAnimation = big;
+        c.epicWinAnimation = epic;
+        c.legendaryWinAnimation = legendary;
+        c.jackPotWinAnimation = jackpot;
+        c.multiJackpotAnimations = multi;
+        return c;
+    }
+
+    void Experiment(string winTypes, string minimums) =>
+        Experiments.lookup = key => key == Experiments.NewWinTypes.KEY
+            ? new Dictionary<string, string> { ["enabled"] = "true", ["winTypes"] = winTypes, ["minMultiplier"] = minimums }
+            : null;
+
+    void EnterBigWinState(float multiplier, long bet = 25)
+    {
+        machine.view.lastPayoutResult = new PayoutResult { totalPayout = (long)(multiplier * bet) };
+        machine.view.lastPayoutMultiplier = multiplier;
+        machine.Fire(MachineBed.ToPayLineSpew);
+        machine.Fire(BaseGameStateMachine.PAY_LINE_SPEW_FINISHED);
+    }
+
+    SpecialWinAnimation[] Playing() =>
+        new[] { controller.bigWinAnimation, controller.epicWinAnimation, controller.legendaryWinAnimation, controller.jackPotWinAnimation }
+            .Concat(controller.multiJackpotAnimations).Where(c => c != null && c.gameObject.activeSelf).Select(c => c!).ToArray();
+
+    [Theory]
+    [InlineData(30f, "EpicWin")]
+    [InlineData(50f, "LegendaryWin")]
+    [InlineData(12f, "BigWin")]
+    [InlineData(5f, null)]
+    public void With_the_new_win_types_the_tier_follows_the_experiment_list(float multiplier, string? expected)
+    {
+        Experiment("BIG_WIN,EPIC_WIN,LEGENDARY_WIN", "10,25,50");
+
+        EnterBigWinState(multiplier);
+        machine.Step();
+
+        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, Playing().Select(c => c.name));
+        if (expected is null) Assert.Equal(BaseGameStateMachine.StateId.POST_BIG_WIN_STATE, machine.State);
+        else Assert.Equal(BaseGameStateMachine.StateId.BIG_WIN_STATE, machine.State);
+    }
+
+    [Theory]
+    [InlineData(15f, false)]
+    [InlineData(19.99999f, true)]
+    [InlineData(20f, true)]
+    public void Without_the_experiment_the_global_threshold_holds_from_the_first_spin_of_the_scene(float multiplier, bool celebrated)
+    {
+        EnterBigWinState(multiplier);
+        machine.Step();
+
+        Assert.Equal(celebrated, Playing().Any(c => c.name == "BigWin"));
+        Assert.Equal(20, controller.bigWinAnimation!.requiredWinMultiplier);
+    }
+
+    [Fact]
+    public void A_big_win_counts_up_holds_exits_and_moves_the_machine_on_half_a_second_after_the_exit()
+    {
+        EnterBigWinState(24f);
+        machine.Step();
+        var big = controller.bigWinAnimation!;
+        Assert.Equal(SpecialWinAnimation.DisplayState.INTRO, big.displayState);
+        Assert.True(machine.Bus.Count(AppEvents.SPECIAL_WIN_STARTED) == 0 || machine.Bus.Count(AppEvents.SPECIAL_WIN_STARTED) == 1);
+
+        Assert.True(machine.StepUntil(() => big.displayState == SpecialWinAnimation.DisplayState.ROLLING_UP, 1f), "the intro clip starts the count");
+        Assert.True(machine.StepUntil(() => big.displayState == SpecialWinAnimation.DisplayState.HOLD, 30f), "the count ends");
+        Assert.Equal("600", big.winField!.text);
+        Assert.True(machine.StepUntil(() => big.displayState == SpecialWinAnimation.DisplayState.EXITING, 2f), "it holds a second, then exits");
+        Assert.True(machine.StepUntil(() => big.displayState == SpecialWinAnimation.DisplayState.EXITED, 1f), "the exit clip ends it");
+        Assert.False(big.gameObject.activeSelf);
+        machine.Step(0.45f);
+        Assert.Equal(BaseGameStateMachine.StateId.BIG_WIN_STATE, machine.State);
+        machine.Step(0.1f);
+        Assert.Equal(BaseGameStateMachine.StateId.POST_BIG_WIN_STATE, machine.State);
+        Assert.Equal(1, machine.Bus.Count(AppEvents.SPECIAL_WIN_FINISHED));
+        Assert.Single(KORVOSwrve.instance.sentEvents, e => e.name == "big_win");
+    }
+
+    [Fact]
+    public void A_tap_completes_the_count_and_a_second_tap_exits_at_once_without_a_second_finish()
+    {
+        EnterBigWinState(24f);
+        var big = controller.bigWinAnimation!;
+        Assert.True(machine.StepUntil(() => big.displayState == SpecialWinAnimation.DisplayState.ROLLING_UP, 1f));
+
+        machine.bed.Host.PressKey(KeyCode.Space);
+        machine.Step();
+        Assert.Equal(SpecialWinAnimation.DisplayState.HOLD, big.displayState);
+        Assert.Equal("600", big.winField!.text);
+
+        machine.bed.Host.Tap(new System.Numerics.Vector2(960, 540));
+        machine.Step();
+        Assert.Equal(SpecialWinAnimation.DisplayState.EXITING, big.displayState);
+        machine.Step(2f);
+        Assert.Equal(BaseGameStateMachine.StateId.POST_BIG_WIN_STATE, machine.State);
+        Assert.Single(KORVOSwrve.instance.sentEvents, e => e.name == "big_win");
+    }
+
+    void EnterProgressiveState(PayoutResult payout)
+    {
+        machine.view.lastPayoutResult = payout;
+        machine.view.lastPayoutMultiplier = 0;
+        machine.Fire(MachineBed.ToPayLineSpew);
+        machine.Fire(BaseGameStateMachine.PAY_LINE_SPEW_FINISHED);
+        machine.Step();
+        // Nothing to celebrate in the big-win state: it has moved on by itself.
+        Assert.Equal(BaseGameStateMachine.StateId.POST_BIG_WIN_STATE, machine.State);
+        machine.Fire(BaseGameStateMachine.POST_BIG_WIN_COMPLETE);
+        machine.Step();
+    }
+
+    static WideAreaProgressiveInfo Wap(int index, bool winner) => new() { progressiveIndex = index, win = winner ? 5000 : 0 };
+
+    [Fact]
+    public void A_jackpot_celebration_waits_for_collect_and_moves_on_half_a_second_after_its_exit()
+    {
+        EnterProgressiveState(new PayoutResult { wapInfos = new() { Wap(0, true) } });
+        var jackpot = (JackpotWinAnimation)controller.jackPotWinAnimation!;
+        Assert.True(jackpot.gameObject.activeSelf);
+        // Raised to the global jackpot multiplier: 5000 / 25 = 200 is above it anyway.
+        Assert.Equal(200f, jackpot.multiplier);
+
+        Assert.True(machine.StepUntil(() => jackpot.displayState == SpecialWinAnimation.DisplayState.HOLD, 30f));
+        machine.Step(20f);
+        Assert.Equal(SpecialWinAnimation.DisplayState.HOLD, jackpot.displayState);
+        Assert.Equal(BaseGameStateMachine.StateId.PROGRESSIVE_WIN_STATE, machine.State);
+
+        jackpot.OnCollectButtonClicked();
+        Assert.True(machine.StepUntil(() => jackpot.displayState == SpecialWinAnimation.DisplayState.EXITED, 1f));
+        machine.Step(0.45f);
+        Assert.Equal(BaseGameStateMachine.StateId.PROGRESSIVE_WIN_STATE, machine.State);
+        machine.Step(0.1f);
+        Assert.Equal(BaseGameStateMachine.StateId.PAY_LINE_CYCLE, machine.State);
+    }
+
+    [Fact]
+    public void Three_wide_area_jackpots_play_the_winning_jackpots_own_celebration()
+    {
+        EnterProgressiveState(new PayoutResult { wapInfos = new() { Wap(0, false), Wap(1, false), Wap(2, true) } });
+
+        Assert.Equal(new[] { "MultiJackpot2" }, Playing().Select(c => c.name));
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void A_jackpot_that_can_show_no_celebration_releases_the_state_at_once(int entries, bool winner)
+    {
+        EnterProgressiveState(new PayoutResult { wapInfos = Enumerable.Range(0, entries).Select(i => Wap(i, winner && i == 0)).ToList() });
+
+        Assert.Empty(Playing());
+        Assert.Equal(BaseGameStateMachine.StateId.PAY_LINE_CYCLE, machine.State);
+        if (winner) Assert.Contains(machine.Log.Warnings, w => w.Contains("No jackpot celebration", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_tier_without_its_celebration_releases_the_state_at_once()
+    {
+        Experiment("BIG_WIN,EPIC_WIN", "10,25");
+        controller.epicWinAnimation = null;
+
+        EnterBigWinState(30f);
+        machine.Step();
+
+        Assert.Empty(Playing());
+        Assert.Equal(BaseGameStateMachine.StateId.POST_BIG_WIN_STATE, machine.State);
+    }
+
+    public void Dispose() => machine.Dispose();
+}
