@@ -100,6 +100,44 @@ public class TrackServiceJson : TrackServiceBase
         }
     }
 
+    public const string UnrecognizedReplyText = "Server returned unrecognized data for track call.";
+
+    static readonly Task<Result> preconditionFailedTask = Task.FromResult(Result.Error(new ErrorInfo(null, "Precondition failed")));
+
+    /// <summary>One call sent at once, as its own request to "/track/log" followed by its type.</summary>
+    protected override Task<Result> Send(TrackCall call)
+    {
+        try
+        {
+            Log<TrackServiceJson>.Trace(call.Kind == "count" ? "LogCount called for counter {0}." : "Log" + char.ToUpperInvariant(call.Kind[0]) + call.Kind[1..] + " called.", call.Name);
+            var json = new JsonFragment();
+            json.ObjectBegin();
+            var body = call.Body!;
+            if (body.Length > 2) json.WriteSerialized(body[1..^1]);
+            if (!standardPropsStrategy!.Write(json)) return Task.FromResult(Result.Error(new ErrorInfo(null, "serviceClient.Session must be set")));
+            WriteAppLoadId(json);
+            json.ObjectEnd();
+            trackHooks?.RaiseTrackCallsGenerated(call.Kind, 1);
+            return ServiceCall("/track/log" + char.ToUpperInvariant(call.Kind[0]) + call.Kind[1..], json.ToString());
+        }
+        catch (Exception e)
+        {
+            Log<TrackServiceJson>.Error(e, ServiceExceptionText);
+            return Task.FromResult(Result.Error(new ErrorInfo(null, ServiceExceptionText)));
+        }
+    }
+
+    protected override Task<Result> Refuse(string kind, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields) => preconditionFailedTask;
+
+    Task<Result> ServiceCall(string path, string body) =>
+        serviceClient!.RequestString(path, WebMethod.Post, body).ContinueWith(t =>
+        {
+            if (!t.IsCompletedSuccessfully) return Result.Error(new ErrorInfo(null, ExtractFailedText, null, t.Exception?.GetBaseException()));
+            var reply = t.Result;
+            if (!reply.IsSuccessful) return Result.Error(reply.ErrorInfo!);
+            return reply.ResponseValue == "true" ? Result.Success() : Result.Error(new ErrorInfo(reply.ResponseValue, UnrecognizedReplyText));
+        }, TaskContinuationOptions.ExecuteSynchronously);
+
     /// <summary>The event bus is not carried by this transport: its records are refused, not counted as sent.</summary>
     public override Task<Result<LogEventsResult, LogEventsError>> LogEventbusEvents(IEnumerable<TrackEventBase> events)
     {

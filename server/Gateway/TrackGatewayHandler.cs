@@ -29,6 +29,7 @@ public sealed class TrackGatewayHandler(TrackInbox inbox, GatewayTokens tokens, 
         foreach (var member in new[] { "overrideSnid", "playerId", "clientId" })
             if (!body.TryGetProperty(member, out _)) return MalformedInput("the body lacks its " + member);
         var bodyPlayer = PlayerIdOf(body) ?? session.PlayerId;
+        var bodyAppLoadId = Text(body, "appLoadId");
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
         var results = new List<object?>();
         var count = 0;
@@ -60,7 +61,7 @@ public sealed class TrackGatewayHandler(TrackInbox inbox, GatewayTokens tokens, 
                     refused.Add(new Dictionary<string, object?> { ["index"] = index, ["httpCode"] = 400, ["errorCode"] = 2, ["errorMsg"] = why, ["vtrackEvent"] = name });
                     continue;
                 }
-                inbox.Add(new TrackedRecord(request.AppId, PlayerIdOf(record) ?? bodyPlayer, uuid, index, name!, Text(record, "counter"), Text(record, "appLoadId"),
+                inbox.Add(new TrackedRecord(request.AppId, PlayerIdOf(record) ?? bodyPlayer, uuid, index, name!, Text(record, "counter"), Text(record, "appLoadId") ?? bodyAppLoadId,
                     record.TryGetProperty("clientDeviceTs", out var ts) && ts.TryGetInt64(out var ms) ? ms : null, record.Clone(), now));
             }
             if (refused.Count > 0) results.Add(new Dictionary<string, object?> { ["batchUuid"] = uuid, ["httpCode"] = 200, ["records"] = refused });

@@ -108,4 +108,27 @@ public sealed class TrackServiceJsonTests : IDisposable
         Assert.Null(TrackServiceJson.EventsReply.Parse("{\"batchResults\":[]}"));
         Assert.NotNull(TrackServiceJson.EventsReply.Parse("{\"batches\":0}"));
     }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("True", false)]
+    [InlineData(" true", false)]
+    [InlineData("{}", false)]
+    public void A_single_call_goes_to_its_own_path_and_succeeds_only_on_the_reply_true(string reply, bool succeeds)
+    {
+        var sent = transport.LogCount("spins", 3);
+        var request = harness.Web.Last;
+        request.Reply(200, reply);
+        for (var i = 0; i < 50 && !sent.IsCompleted; i++)
+        {
+            harness.Dispatcher.ProcessQueue();
+            harness.Advance(TimeSpan.Zero);
+        }
+        Assert.True(sent.Wait(TimeSpan.FromSeconds(10)));
+        Assert.EndsWith("track/logCount", request.Url);
+        var body = Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize(request.PlainBody!));
+        Assert.Equal(("spins", "4001"), (body["counter"], body["appLoadId"]));
+        Assert.Equal(succeeds, sent.Result.IsSuccessful);
+        if (!succeeds) Assert.Equal((reply, "Server returned unrecognized data for track call."), (sent.Result.ErrorInfo!.Error, sent.Result.ErrorInfo.Message));
+    }
 }
