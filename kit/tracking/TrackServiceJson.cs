@@ -11,7 +11,7 @@ namespace Vantrel.Tolva.Services.Track;
 
 /// <summary>
 /// The tracking transport: uploads batches of records to "/track/events" as one JSON body, grouped by batch id,
-/// and maps the per-batch and per-record reply to one result per record. It keeps no queue; the batched
+/// and event-bus events to the event bus, and maps the per-batch and per-record reply to one result per record. It keeps no queue; the batched
 /// service in front of it decides what is sent again.
 /// </summary>
 /// <remarks>
@@ -138,12 +138,115 @@ public class TrackServiceJson : TrackServiceBase
             return reply.ResponseValue == "true" ? Result.Success() : Result.Error(new ErrorInfo(reply.ResponseValue, UnrecognizedReplyText));
         }, TaskContinuationOptions.ExecuteSynchronously);
 
-    /// <summary>The event bus is not carried by this transport: its records are refused, not counted as sent.</summary>
-    public override Task<Result<LogEventsResult, LogEventsError>> LogEventbusEvents(IEnumerable<TrackEventBase> events)
+    static readonly Dictionary<string, string> EventbusWireKeys = new(StringComparer.Ordinal)
     {
-        Log<TrackServiceJson>.Warn("The event bus upload is not available; its records are kept for a later upload.");
-        return Failed(true, ExtractFailedText);
+        ["playerId"] = "sn_uid", ["appLoadId"] = "app_load_id", ["clientDeviceTs"] = "event_ts",
+    };
+
+    /// <summary>Event-bus events as one request of flat objects; the event bus answers for the whole request.</summary>
+    public override Task<Result<LogEventsResult, LogEventsError>> LogEventbusEvents(IEnumerable<TrackEventBase> eventbusEvents)
+    {
+        var hasEvents = Preconditions.NotNull(eventbusEvents, "eventbusEvents");
+        var appIdText = serviceClient?.Settings?.VantrelAppId;
+        var hasAppId = Preconditions.True(int.TryParse(appIdText, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+            CultureInfo.InvariantCulture, out var appId), "appId");
+        if (!hasEvents || !hasAppId) return Failed(false, "Precondition failed");
+        try
+        {
+            var events = eventbusEvents.ToList();
+            var json = new JsonFragment();
+            json.ObjectBegin();
+            json.ObjectKey("events");
+            json.ArrayBegin();
+            foreach (var record in events)
+            {
+                if (record is not TrackEvent { Data: { } data } trackEvent) continue;
+                if (Json.Deserialize("{" + data + "}") is not Dictionary<string, object?> members) continue;
+                Fill(trackEvent, members, "playerId", serviceClient!.Session?.PlayerId.ToString());
+                Fill(trackEvent, members, "appLoadId", appLoadIdProvider?.CurrentAppLoadId(this)?.ToString(CultureInfo.InvariantCulture));
+                json.ObjectBegin();
+                json.Put("event_name", trackEvent.EventName);
+                json.Put("app_id", appId);
+                json.Put("client_id", (int)deviceInfo!.ClientId);
+                json.Put("sn_id", (int)Snid.Vantrel);
+                foreach (var (key, value) in members)
+                {
+                    var wire = EventbusWireKeys.TryGetValue(key, out var renamed) ? renamed : key;
+                    switch (value)
+                    {
+                        case bool flag: json.Put(wire, flag); break;
+                        case long whole: json.Put(wire, whole); break;
+                        case int small: json.Put(wire, (long)small); break;
+                        case double fraction: json.Put(wire, fraction); break;
+                        case string text: json.Put(wire, text); break;
+                    }
+                }
+                json.ObjectEnd();
+            }
+            json.ArrayEnd();
+            json.ObjectEnd();
+            Log<TrackServiceJson>.Trace("LogEventbusEvents called with {0} events.", events.Count);
+            var sandbox = batchedTrackSettings?.EventbusSettings is { Environment: EventbusEnvironmentTemp.Sandbox };
+            return serviceClient!.RequestString(sandbox ? "/eventbus-sandbox/v1/events?debug=true" : "/eventbus/v1/events", WebMethod.Post, json.ToString())
+                .ContinueWith(MapEventbusReply, TaskContinuationOptions.ExecuteSynchronously);
+        }
+        catch (Exception e)
+        {
+            Log<TrackServiceJson>.Error(e, ServiceExceptionText);
+            return Failed(false, ServiceExceptionText, e);
+        }
     }
+
+    /// <summary>A missing or blank identity value is filled in once, on the event itself, so a resend carries the same value.</summary>
+    static void Fill(TrackEvent record, Dictionary<string, object?> members, string key, string? value)
+    {
+        if (members.TryGetValue(key, out var given) && given is string text && !string.IsNullOrWhiteSpace(text)) return;
+        if (value is null) return;
+        record.Data!.Put(key, value);
+        members[key] = value;
+    }
+
+    static Result<LogEventsResult, LogEventsError> MapEventbusReply(Task<ServiceClientResult<string>> sent)
+    {
+        static Result<LogEventsResult, LogEventsError> Fail(bool retryable, string message) =>
+            Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), message);
+
+        if (!sent.IsCompletedSuccessfully)
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), ExtractFailedText, null, sent.Exception?.GetBaseException());
+        var reply = sent.Result;
+        // The event bus answers a refusal with an error status and its envelope: the envelope decides.
+        var text = reply.IsSuccessful ? reply.ResponseValue : reply.Response?.Text;
+        if (!reply.IsSuccessful && EventbusEnvelope(text) is null)
+        {
+            var status = reply.Response?.Status ?? 0;
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(reply.IsRetryable || status >= 500), ExtractFailedText, reply.ErrorInfo);
+        }
+        if (EventbusEnvelope(text) is not { } envelope) return Fail(true, "Error parsing Eventbus response. Response body is not a valid JSON object.");
+        var httpCode = WholeNumber(envelope, "http_code", 0);
+        if (WholeNumber(envelope, "status_code", -1) == 0 && httpCode / 100 == 2)
+            return Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(new List<Result<TrackEventError>>()));
+        if (!envelope.TryGetValue("error_data", out var errorData) || errorData is not Dictionary<string, object?> error)
+            return Fail(true, "Error parsing Eventbus response. error_data is null.");
+        var code = WholeNumber(error, "code", 0);
+        if (code == 0) return Fail(true, "Error parsing Eventbus response. error_data.code is null or 0.");
+        if (code / 10000 == 4) return Fail(false, "Validation error in Eventbus response.");
+        return Fail(true, string.Format(CultureInfo.InvariantCulture, "Error Eventbus response. error_data.code:{0}.", code));
+    }
+
+    static Dictionary<string, object?>? EventbusEnvelope(string? text)
+    {
+        try
+        {
+            return Json.Deserialize(text ?? string.Empty) as Dictionary<string, object?>;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    static long WholeNumber(Dictionary<string, object?> map, string key, long fallback) =>
+        map.TryGetValue(key, out var value) && value is long or int or double ? (long)Math.Clamp(Convert.ToDouble(value, CultureInfo.InvariantCulture), long.MinValue, long.MaxValue) : fallback;
 
     public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<VTrackEvent> events) =>
         LogEvents((events ?? Array.Empty<VTrackEvent>()).Select(e => e.ToTrackEvent()).OfType<TrackEventBase>().ToList());

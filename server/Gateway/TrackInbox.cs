@@ -27,6 +27,8 @@ public sealed class TrackInbox
     readonly Dictionary<(string, int), TrackedRecord> records = new();
     readonly List<TrackedRecord> inOrder = new();
     readonly List<string> refusals = new();
+    readonly Dictionary<string, JsonElement> eventbusById = new(StringComparer.Ordinal);
+    readonly List<JsonElement> eventbusEvents = new();
 
     public static TrackInbox Of(ServerServices services) => inboxes.GetValue(services, _ => new TrackInbox());
 
@@ -58,6 +60,24 @@ public sealed class TrackInbox
             }
             records[(record.BatchUuid, record.Index)] = record;
             inOrder.Add(record);
+        }
+    }
+
+    /// <summary>The event-bus events, once per "id".</summary>
+    public IReadOnlyList<JsonElement> EventbusEvents
+    {
+        get
+        {
+            lock (gate) return eventbusEvents.ToArray();
+        }
+    }
+
+    public void AddEventbus(string id, JsonElement record)
+    {
+        lock (gate)
+        {
+            if (!eventbusById.TryAdd(id, record)) return;
+            eventbusEvents.Add(record);
         }
     }
 

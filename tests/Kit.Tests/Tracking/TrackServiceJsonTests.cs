@@ -132,3 +132,62 @@ public sealed class TrackServiceJsonTests : IDisposable
         if (!succeeds) Assert.Equal((reply, "Server returned unrecognized data for track call."), (sent.Result.ErrorInfo!.Error, sent.Result.ErrorInfo.Message));
     }
 }
+
+public sealed class EventbusUploadTests : IDisposable
+{
+    readonly ClientHarness harness = new(b => b.VantrelAppId = "5099");
+    readonly TrackServiceJson transport;
+
+    public EventbusUploadTests()
+    {
+        harness.LogIn();
+        transport = new TrackServiceJson(harness.Client, new FixedAppLoadId(), new TrackHooks(), harness.Device, null, null, null);
+    }
+
+    public void Dispose() => harness.Dispose();
+
+    static TrackEventBase Spin() =>
+        new TrackEventBuilder("spin", string.Empty).SetEventType(EventType.Eventbus).Datum("reel", "frost").Datum("lines", 20L).Datum("id", "e-1").Build()!;
+
+    Result<LogEventsResult, LogEventsError> Upload(int status, string reply, TrackEventBase record)
+    {
+        var sent = transport.LogEventbusEvents(new[] { record });
+        harness.Web.Last.Reply(status, reply);
+        for (var i = 0; i < 50 && !sent.IsCompleted; i++)
+        {
+            harness.Dispatcher.ProcessQueue();
+            harness.Advance(TimeSpan.Zero);
+        }
+        Assert.True(sent.Wait(TimeSpan.FromSeconds(10)));
+        return sent.Result;
+    }
+
+    [Fact]
+    public void An_event_goes_flat_with_its_identity_first_and_the_renamed_keys_and_keeps_what_was_filled_in()
+    {
+        var record = Spin();
+        Upload(200, "{\"http_code\":200,\"status_code\":0,\"data\":null}", record);
+        var request = harness.Web.Last;
+        Assert.EndsWith("eventbus/v1/events", request.Url);
+        var body = Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize(request.PlainBody!));
+        var sent = Assert.IsType<Dictionary<string, object?>>(Assert.Single(Assert.IsType<List<object?>>(body["events"])));
+        Assert.Equal(new[] { "event_name", "app_id", "client_id", "sn_id", "event_ts", "id", "lines", "reel", "sn_uid", "app_load_id" }, sent.Keys);
+        Assert.Equal(("spin", 5099L, 18L, "1077", "4001"), (sent["event_name"], sent["app_id"], sent["sn_id"], sent["sn_uid"], sent["app_load_id"]));
+        Assert.Contains("\"playerId\":\"1077\"", record.SerializeData());
+    }
+
+    [Theory]
+    [InlineData(200, "{\"http_code\":200,\"status_code\":0,\"data\":null}", true, false, null)]
+    [InlineData(400, "{\"http_code\":400,\"status_code\":1,\"error_data\":{\"code\":40012}}", false, false, "Validation error in Eventbus response.")]
+    [InlineData(500, "{\"http_code\":500,\"status_code\":1,\"error_data\":{\"code\":1}}", false, true, "Error Eventbus response. error_data.code:1.")]
+    [InlineData(200, "{\"http_code\":500,\"status_code\":1}", false, true, "Error parsing Eventbus response. error_data is null.")]
+    [InlineData(200, "{\"http_code\":500,\"status_code\":1,\"error_data\":{}}", false, true, "Error parsing Eventbus response. error_data.code is null or 0.")]
+    [InlineData(200, "not json", false, true, "Error parsing Eventbus response. Response body is not a valid JSON object.")]
+    public void The_envelope_decides_for_the_whole_request(int status, string reply, bool succeeds, bool retryable, string? message)
+    {
+        var result = Upload(status, reply, Spin());
+        Assert.Equal(succeeds, result.IsSuccessful);
+        if (succeeds) return;
+        Assert.Equal((retryable, message), (result.ErrorValue!.IsRetryable, result.ErrorInfo!.Message));
+    }
+}
