@@ -254,7 +254,7 @@ public class TrackServiceJson : TrackServiceBase
     static Task<Result<LogEventsResult, LogEventsError>> Failed(bool retryable, string message, Exception? exception = null, ErrorInfo? inner = null) =>
         Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), message, inner, exception));
 
-    string? WriteEventsBody(List<TrackEvent> events, out int written)
+    internal string? WriteEventsBody(List<TrackEvent> events, out int written)
     {
         var requestBatch = Guid.NewGuid().ToString();
         var n = 0;
