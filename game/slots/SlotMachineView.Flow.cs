@@ -30,8 +30,8 @@ public partial class SlotMachineView
     /// <summary>The last base-game payout; an empty one when a caller has cleared it.</summary>
     PayoutResult LastPayout => lastPayoutResult ?? NoPayout;
 
-    /// <summary>Whether the view belongs to the slot scene's context; only then does it open the machine and stand in for what the scene lacks.</summary>
-    public bool isInSlotScene => context is SlotMachineContext;
+    /// <summary>Whether the view is the slot scene's own; only then does it stand in for what the scene lacks.</summary>
+    public bool isInSlotScene => context is SlotMachineContext && GetComponentInParent<SlotMachineRoot>() != null;
 
     /// <summary>The spin button of the betting bar, when the bar has one.</summary>
     public SpinButton? spinButton => bettingUI?.currentBettingUIView is { } bar ? bar.GetComponentInChildren<SpinButton>(true) : null;
@@ -100,10 +100,8 @@ public partial class SlotMachineView
 
     protected override void Start()
     {
-        // A view made outside the slot scene (a bare one in a tool or a test bed) is driven by its maker: it opens
-        // no machine, registers nothing and stands in for nothing.
-        if (!isInSlotScene) return;
         var machine = slotStateMachine!;
+        GiveTriggersTheReels();
         RegisterStateHandlers(machine);
         RegisterVisualMachineHandlers();
         if (bettingUI?.currentBettingUIView is { } bar) bar.onButtonInteraction += HandleBettingUIButtonInteraction;
@@ -116,7 +114,8 @@ public partial class SlotMachineView
         AudioManager.FadeAllMusic(0f);
         var started = false;
         StartVisualMachine(ref started);
-        if (!started) StartCoroutine(ActivateWithoutIntro(machine));
+        // A view made outside the slot scene (a bare one in a tool or a test bed) leaves opening the machine to its maker.
+        if (!started && isInSlotScene) StartCoroutine(ActivateWithoutIntro(machine));
     }
 
     // Without an intro the machine opens once the load that brought the player here has finished.
@@ -128,6 +127,18 @@ public partial class SlotMachineView
     }
 
     protected override void LateUpdate() => slotStateMachine?.UpdateCurrentState();
+
+    // The trigger scripts read the reels the machine opens on: the current reel set's strips, the player's last stops on them.
+    void GiveTriggersTheReels()
+    {
+        var reels = userData.currentMachineState?.GetCurrentReels() ?? machineDefinition?.normalReels;
+        if (reels is null || (triggerManager is null && ftueTriggerManager is null)) return;
+        var strips = reels.reelList.Select(r => (IReadOnlyList<Symbol>)r.cachedSymbolList).ToList();
+        var heights = reels.reelList.Select(r => r.displayHeight).ToList();
+        var stops = userData.currentMachineState?.reelState;
+        triggerManager?.SetInitialReelInformation(strips, stops, heights);
+        ftueTriggerManager?.SetInitialReelInformation(strips, stops, heights);
+    }
 
     // ---- notifications ----
 

@@ -36,7 +36,6 @@ public sealed class ContentPackTests : IAsyncLifetime
     /// </summary>
     static readonly string[] PendingClasses =
         {
-            "korvo.PrizeChestController",
         };
 
     // A pending class may already exist as a least form that lacks some of the fields the content gives it.

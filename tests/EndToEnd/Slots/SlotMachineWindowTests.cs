@@ -1,5 +1,4 @@
 using Varnog.Server.Content;
-using Varnog.Server.SlotMath;
 using Xunit.Abstractions;
 
 namespace Varnog.EndToEnd.Tests.Slots;
@@ -11,22 +10,9 @@ public class SlotMachineWindowTests
 
     public SlotMachineWindowTests(ITestOutputHelper output) => _output = output;
 
-    /// <summary>Stops of frostpeak's base reels whose win is 25 to 40 times the bet without a bonus, found with the server's evaluator.</summary>
-    static string WinningStops()
-    {
-        var machine = MachineCatalog.Load(Path.Combine(AppProcess.RepositoryRoot(), "content")).Find(SlotSession.Machine)!;
-        var evaluator = new SpinEvaluator(machine, machine.NormalReels);
-        var random = new Random(7);
-        var stops = new int[machine.NormalReels.ReelCount];
-        for (var attempt = 0; attempt < 1_000_000; attempt++)
-        {
-            for (var r = 0; r < stops.Length; r++) stops[r] = random.Next(machine.NormalReels.Strips[r].Length);
-            var (units, trigger) = evaluator.Evaluate(stops);
-            var times = units / (double)machine.BaseBet;
-            if (trigger < 0 && times is >= 25 and < 40) return string.Join(",", stops);
-        }
-        throw new InvalidOperationException("no winning stops");
-    }
+    /// <summary>Stops of frostpeak's base reels whose win is 25 to 40 times the bet without a bonus.</summary>
+    static string WinningStops() =>
+        string.Join(",", SlotSession.StopsPaying(MachineCatalog.Load(Path.Combine(AppProcess.RepositoryRoot(), "content")).Find(SlotSession.Machine)!, 25, 40));
 
     [SkippableFact]
     public void A_machine_opened_from_the_lobby_shows_its_reels_and_the_win_of_a_forced_spin()
@@ -46,10 +32,9 @@ public class SlotMachineWindowTests
         }
 
         int w = image.Width, h = image.Height;
-        // The reel window in the middle holds the landed symbols (white letter tiles among them) and the winning line drawn over them;
-        // the betting bar below shows the credits and the win in gold.
+        // The reel window in the middle holds the landed symbols (white letter tiles among them); the betting bar below shows the
+        // credits and the win in gold. (The winning lines cycle and fade, so what they look like depends on the frame.)
         Assert.True(Count((r, g, b) => r > 230 && g > 230 && b > 230, w / 4, w * 3 / 4, h / 5, h * 3 / 4) > 5000, "no symbols in the reel window");
-        Assert.True(Count((r, g, b) => r > 200 && g < 60 && b < 60, w / 4, w * 3 / 4, h / 5, h * 3 / 4) > 2000, "no winning line over the reels");
         Assert.True(Count((r, g, b) => r > 220 && g > 170 && b < 110, 0, w, h * 6 / 7, h) > 1500, "no gold credits and win in the betting bar");
     }
 }

@@ -44,9 +44,10 @@ internal sealed class SlotSession : IAsyncDisposable
     }
 
     /// <summary>Stops of the machine's base reels whose win is between the given multiples of the bet, with no bonus, found with the server's own evaluator.</summary>
-    public int[] StopsPaying(double minTimesBet, double maxTimesBet)
+    public int[] StopsPaying(double minTimesBet, double maxTimesBet) => StopsPaying(Game.Server.Services.Machines.Catalog.Find(Machine)!, minTimesBet, maxTimesBet);
+
+    public static int[] StopsPaying(SlotMachine machine, double minTimesBet, double maxTimesBet)
     {
-        var machine = Game.Server.Services.Machines.Catalog.Find(Machine)!;
         var evaluator = new SpinEvaluator(machine, machine.NormalReels);
         var random = new Random(7);
         var stops = new int[machine.NormalReels.ReelCount];
@@ -57,7 +58,7 @@ internal sealed class SlotSession : IAsyncDisposable
             var times = units / (double)machine.BaseBet;
             if (trigger < 0 && times >= minTimesBet && times < maxTimesBet) return stops;
         }
-        throw new InvalidOperationException("no stops of " + Machine + " pay " + minTimesBet + " to " + maxTimesBet + " times the bet");
+        throw new InvalidOperationException("no stops of " + machine.Id + " pay " + minTimesBet + " to " + maxTimesBet + " times the bet");
     }
 
     public ValueTask DisposeAsync() => Game.DisposeAsync();
