@@ -122,9 +122,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         // Winding is whatever the mesh says; in 2D nothing should be culled.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         Raylib_cs.Rlgl.DisableBackfaceCulling();
-        Raylib_cs.Rlgl.SetTexture(textureId);
         const int TrianglesMode = 0x0004;
+        // Beginning another primitive mode starts a draw call on the default texture, so the texture is set after it.
         Raylib_cs.Rlgl.Begin(TrianglesMode);
+        Raylib_cs.Rlgl.SetTexture(textureId);
         var count = indices.Length - indices.Length % 3;
         for (var i = 0; i < count; i++)
         {

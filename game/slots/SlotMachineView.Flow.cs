@@ -168,7 +168,6 @@ public partial class SlotMachineView
         Observe(AppEvents.DIALOG_WILL_SHOW, _ => { if (ReelsAreLive) spinButton?.PauseAutoSpin(); });
         Observe(SlotMachineBettingManager.INITIAL_BET_SELECTOR_CLOSED, _ => CheckBetLocks(true));
         Observe(AppEvents.GAME_RESTARTED, _ => HandleGameRestarted());
-        Observe("AppEventWheelStepBonusTrigger", _ => { });
     }
 
     void ObserveSpecialWinEnd()

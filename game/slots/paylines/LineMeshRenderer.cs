@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnog.Engine;
+using Varnog.Engine.Rendering;
 
 namespace korvo;
 
@@ -38,6 +39,9 @@ public class LineMeshRenderer : Behaviour
 
     public bool fadeIn;
     public float fadeValue = 1f;
+
+    /// <summary>The line's texture: an outlined square whose boxes are frames and whose lower edge the band samples.</summary>
+    public Sprite? lineSprite;
     public Vector3[] vertices = Array.Empty<Vector3>();
     public Vector2[] uvs = Array.Empty<Vector2>();
     public Color[] colors = Array.Empty<Color>();
@@ -58,6 +62,19 @@ public class LineMeshRenderer : Behaviour
     MeshFilter? Filter => _filter != null ? _filter : _filter = GetComponent<MeshFilter>();
 
     MeshRenderer? LineRenderer => _renderer != null ? _renderer : _renderer = GetComponent<MeshRenderer>();
+
+    protected override void Awake()
+    {
+        if (lineSprite is not { } sprite || LineRenderer is not { } meshRenderer) return;
+        var texture = sprite.texture;
+        var material = meshRenderer.material;
+        material.mainTexture = texture;
+        if (texture.Width > 0 && texture.Height > 0)
+        {
+            material.mainTextureOffset = new Vector2(sprite.rect.x / texture.Width, sprite.rect.y / texture.Height);
+            material.mainTextureScale = new Vector2(sprite.rect.width / texture.Width, sprite.rect.height / texture.Height);
+        }
+    }
 
     protected override void Start()
     {

@@ -14,6 +14,8 @@ public class SpinFlowEndToEndTests
 {
     internal static readonly int[] NormalWalk = { 2, 3, 6, 7, 8, 9, 10, 11, 12, 13, 14, 1 };
 
+    internal static Task<SlotSession> OpenFromLobby(GameHarnessOptions? options = null) => SlotSession.OpenFromLobby(options);
+
     [Fact]
     public async Task A_spin_from_the_lobby_walks_the_machine_back_to_idle_with_the_server_result_applied_only_at_the_win_dialogs()
     {
@@ -90,12 +92,31 @@ public class SpinFlowEndToEndTests
         Assert.Equal(spinsBefore, m.Player.spins);
         Assert.Equal(server.Level, m.Player.levelState.level);
 
+        // Leaving applies the last reply the view kept: the good one, already applied, so nothing changes.
+        m.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        m.Game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
+        Assert.Equal(spinsBefore, m.Player.spins);
+        Assert.Equal(goodStops, m.Player.GetUserMachineState(SlotSession.Machine).reelState);
+    }
+
+    [Fact]
+    public async Task After_a_refused_spin_the_next_spin_plays_once_from_idle()
+    {
+        await using var m = await SlotSession.OpenFromLobby();
+        m.Player.currentMachineState!.betCost = m.View.machineDefinition!.minBet + 1;
+        m.SpinToReady("the refused spin back at idle");
+
         m.LowerBetToMinimum();
         m.SpinToReady("the next good spin");
+
+        Assert.Equal(SpinFlowEndToEndTests.NormalWalk, m.Walk);
         Assert.False(m.View.LastSpinError);
         var after = await m.ServerPlayer();
+        Assert.Equal(1, after.Spins);
         Assert.Equal(after.FreeCoins + after.PaidCoins, m.Player.coins);
         Assert.Equal(after.Spins, m.Player.spins);
+        Assert.Equal(m.View.lastPayoutResult.reelState, m.Player.currentMachineState!.reelState);
     }
 
     [Fact]

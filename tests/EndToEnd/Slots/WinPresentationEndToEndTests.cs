@@ -14,7 +14,7 @@ public class WinPresentationEndToEndTests
     [Fact]
     public async Task A_big_win_draws_its_lines_over_the_reels_celebrates_and_rolls_the_win_up_in_the_betting_bar()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        await using var m = await SpinFlowEndToEndTests.OpenFromLobby(new GameHarnessOptions { Render = true, DeveloperMode = true });
         m.LowerBetToMinimum();
         var bar = SlotMachineBettingUIView.instance!;
         m.Game.StepFrames(2);
@@ -23,11 +23,13 @@ public class WinPresentationEndToEndTests
         m.Game.Server.Services.ForcedReels.Add(m.Player.userID, "frostpeak", FivePeaksOnTheMiddleRow);
 
         var drawn = new List<LineMeshRenderer>();
+        var lineTextures = new List<string>();
         var celebrated = false;
         m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
         m.Game.RunUntil(() =>
         {
             drawn.AddRange(GameObject.FindObjectsOfType<LineMeshRenderer>().Where(l => l.vertexCount > 0 && !drawn.Contains(l)));
+            lineTextures.AddRange(m.Game.Host.Renderer.Commands.Where(c => c.Kind == Varnog.Engine.Rendering.DrawKind.Triangles).Select(c => c.Texture?.Name ?? "(none)"));
             celebrated |= m.View.bigWinController!.bigWinAnimation!.displayState == SpecialWinAnimation.DisplayState.ROLLING_UP;
             return m.ReadyCount > 0;
         }, "the machine ready after the big win", 6000);
@@ -35,6 +37,8 @@ public class WinPresentationEndToEndTests
         var payout = m.View.lastPayoutResult;
         Assert.Contains(payout.lines!, l => l.lineIndex == 0 && l.amount > 0);
         Assert.NotEmpty(drawn);
+        // The lines are drawn with their frame texture, which makes the boxes outlines.
+        Assert.Contains("Reels/PayLineFrame", lineTextures);
         var reelZ = m.View.reelGroupView!.transform.position.Z;
         Assert.All(drawn, l => Assert.True(l == null || l.transform.position.Z < reelZ, "lines are drawn in front of the reels"));
         Assert.True(celebrated, "the big win was celebrated (multiplier " + m.View.lastPayoutMultiplier + ")");

@@ -11,7 +11,7 @@ public sealed class LineMeshTests : IDisposable
     const float Column = 2f;
     const float Row = 1.6f;
 
-    readonly GameTestBed bed = new();
+    readonly GameTestBed bed = new(contentPath: System.IO.Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content"));
 
     public LineMeshTests() => bed.Boot();
 
@@ -151,5 +151,18 @@ public sealed class LineMeshTests : IDisposable
         bed.Host.Step(0.1f);
         bed.Host.Step(0.05f);
         Assert.Equal(1f, material.color.a);
+    }
+
+    [Fact]
+    public void The_shipped_line_template_draws_boxes_as_frames_and_the_band_from_the_frames_solid_edge()
+    {
+        var line = Resources.Load<Varnog.Engine.Templates.Template>("Reels/PayLine")!.Instantiate()!;
+        Varnog.Engine.Rendering.Texture texture = line.GetComponent<MeshRenderer>()!.material.mainTexture!;
+        byte Alpha(float u, float v) => texture.Pixels![(((int)((1 - v) * (texture.Height - 1))) * texture.Width + (int)(u * (texture.Width - 1))) * 4 + 3];
+
+        Assert.Equal(0, Alpha(0.5f, 0.5f));
+        Assert.Equal(255, Alpha(0.5f, 0.06f));
+        Assert.Equal(255, Alpha(0.2f, 0.11f));
+        Assert.Equal(255, Alpha(0.02f, 0.5f));
     }
 }

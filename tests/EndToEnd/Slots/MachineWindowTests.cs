@@ -1,0 +1,65 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>A machine in the real window: its betting bar, a winning spin's lines over the reels, the big-win celebration and the pay table.</summary>
+public class MachineWindowTests
+{
+    // Frost Peak's stops that put five P1 on the middle row: a big win at the lowest bet.
+    const string BigWinStops = "3,1,4,8,13";
+
+    readonly ITestOutputHelper _output;
+
+    public MachineWindowTests(ITestOutputHelper output) => _output = output;
+
+    static int Count(ImageResult image, Func<int, int, int, bool> match, int yFrom, int yTo, int xFrom = 0, int xTo = int.MaxValue)
+    {
+        var n = 0;
+        for (var y = yFrom; y < yTo; y++)
+        for (var x = xFrom; x < Math.Min(xTo, image.Width); x++)
+        {
+            var i = (y * image.Width + x) * 4;
+            if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
+        }
+        return n;
+    }
+
+    static ImageResult Shot(string name, ITestOutputHelper output, string moment, bool stops) =>
+        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--machine", "frostpeak", "--moment", moment }
+            .Concat(stops ? new[] { "--stops", BigWinStops } : Array.Empty<string>()).ToArray());
+
+    [SkippableFact]
+    public void The_winning_lines_are_drawn_over_the_reels_above_the_betting_bar()
+    {
+        var image = Shot("machine-lines", _output, "lines", true);
+        var h = image.Height;
+
+        // The middle-row line is a red band across the reel window; the bar along the bottom has its green spin button.
+        Assert.True(Count(image, (r, g, b) => r > 200 && g < 60 && b < 60, h / 5, h * 4 / 5) > 4000, "no red pay line over the reels");
+        Assert.True(Count(image, (r, g, b) => g > 170 && r < 120 && b < 120, h * 6 / 7, h) > 2000, "no green spin button in the betting bar");
+    }
+
+    [SkippableFact]
+    public void A_big_win_is_celebrated_full_screen()
+    {
+        var image = Shot("machine-bigwin", _output, "bigwin", true);
+        var h = image.Height;
+
+        // The celebration's purple panel covers the reels, with its gold title and white count in the middle of the screen.
+        Assert.True(Count(image, (r, g, b) => r is > 40 and < 110 && g < 60 && b is > 90 and < 180, h / 4, h * 3 / 4) > image.Width * h / 6, "no celebration panel over the reels");
+        Assert.True(Count(image, (r, g, b) => r > 220 && g > 180 && b < 110, h / 4, h / 2) > 1500, "no gold title on the celebration");
+        // Three digits of white: about 1,300 pixels for "773", more for rounder digits.
+        Assert.True(Count(image, (r, g, b) => r > 230 && g > 230 && b > 230, h / 2, h * 3 / 4) > 900, "no count on the celebration");
+    }
+
+    [SkippableFact]
+    public void The_pay_table_shows_the_machines_symbols_with_their_pays()
+    {
+        var image = Shot("machine-paytable", _output, "paytable", false);
+        var h = image.Height;
+
+        Assert.True(Count(image, (r, g, b) => r > 220 && g > 180 && b < 110, 0, h / 3) > 3000, "no gold page title in the pay table");
+        Assert.True(Count(image, (r, g, b) => r > 230 && g > 230 && b > 230, h / 3, h * 3 / 4) > 1500, "no pay amounts under the symbols");
+    }
+}
