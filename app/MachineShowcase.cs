@@ -62,7 +62,7 @@ public sealed class MachineShowcase
                 {
                     // The lines fade in over a fifth of a second of the spew's hold.
                     "lines" => Steady(GameObject.FindObjectsOfType<LineMeshRenderer>().Any(l => l.vertexCount > 0 && l.fadeValue >= 1f), 2),
-                    "bigwin" => Steady(SlotMachineView.instance?.bigWinController?.bigWinAnimation?.displayState == SpecialWinAnimation.DisplayState.HOLD, 20),
+                    "bigwin" => Steady(SlotMachineView.instance?.bigWinController?.bigWinAnimation?.displayState is SpecialWinAnimation.DisplayState.ROLLING_UP or SpecialWinAnimation.DisplayState.HOLD, 45),
                     _ => Steady(SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true
                                 && GameObject.FindObjectsOfType<LineMeshRenderer>().Any(l => l.vertexCount > 0), 30),
                 };
