@@ -17,8 +17,8 @@ public static class GameDeployment
     /// <summary>The in-process server's options for a game that uses these settings (the same kit game id on both sides).</summary>
     public static LocalServerOptions ServerOptions(LocalDeploymentSettings settings, string? databasePath, TimeProvider? clock = null, bool developerMode = false) => new()
     {
-        DeveloperMode = developerMode,
         DatabasePath = databasePath,
+        DeveloperMode = developerMode,
         GatewayAppId = settings.KitGameId,
         DeploymentSettings = settings,
         TimeProvider = clock ?? TimeProvider.System,

@@ -89,7 +89,8 @@ public partial class SlotMachineView
             if (HasIntroClip())
             {
                 LoadMachineSound(AudioGroupType.SFX_THAT_DUCK, d.introAudio);
-                StartCoroutine(PlayIdleAfterIntro(d.introAudio!));
+                // Routines run once the view is live: the wait is started with the machine's audio, a frame later.
+                pendingIntroClip = d.introAudio;
             }
         }
 
@@ -106,12 +107,19 @@ public partial class SlotMachineView
         }
     }
 
+    string? pendingIntroClip;
+
     bool HasIntroClip() => !string.IsNullOrEmpty(machineDefinition?.introAudio) && machineDefinition!.machineAssets?.HasAsset<AudioClip>(machineDefinition.introAudio, false) == true;
 
     /// <summary>At the view's start, after the visual machine started: the intro's foley (the idle follows the intro), else the idle at once.</summary>
     internal void StartMachineAudio()
     {
         var foley = machineDefinition?.gameIntroFoley;
+        if (pendingIntroClip is { } intro)
+        {
+            pendingIntroClip = null;
+            StartCoroutine(PlayIdleAfterIntro(intro));
+        }
         if (!HasIntroClip())
         {
             if (!string.IsNullOrEmpty(idleMusic) && AudioManager.HasAudioDefinition(idleMusic)) PlayMusic(idleMusic, 0f, 0f, 1f);
@@ -198,17 +206,4 @@ public partial class SlotMachineView
         machineAudioList.Clear();
     }
 
-    void RegisterAudioHandlers()
-    {
-        notificationCenter.AddObserver("AppEventLevelUpDialogOpened", OnPlayIdleAsked);
-        notificationCenter.AddObserver("AppEventSlotMachinePlayIdle", OnPlayIdleAsked);
-    }
-
-    void UnregisterAudioHandlers()
-    {
-        notificationCenter.RemoveObserver("AppEventLevelUpDialogOpened", OnPlayIdleAsked);
-        notificationCenter.RemoveObserver("AppEventSlotMachinePlayIdle", OnPlayIdleAsked);
-    }
-
-    void OnPlayIdleAsked(INotification _) => PlayIdle();
 }

@@ -25,6 +25,14 @@ public partial class SlotMachineView
     readonly List<(StateMachine machine, int stateId, bool entered, Delegate handler)> specialWinObservers = new();
     bool destroyed;
 
+    static readonly PayoutResult NoPayout = new();
+
+    /// <summary>The last base-game payout; an empty one when a caller has cleared it.</summary>
+    PayoutResult LastPayout => lastPayoutResult ?? NoPayout;
+
+    /// <summary>Whether the view is the slot scene's own; only then does it stand in for what the scene lacks.</summary>
+    public bool isInSlotScene => context is SlotMachineContext && GetComponentInParent<SlotMachineRoot>() != null;
+
     /// <summary>The spin button of the betting bar, when the bar has one.</summary>
     public SpinButton? spinButton => bettingUI?.currentBettingUIView is { } bar ? bar.GetComponentInChildren<SpinButton>(true) : null;
 
@@ -32,6 +40,7 @@ public partial class SlotMachineView
     public long betInFlight { get; private set; }
 
     bool betInFlightWasTaken;
+    bool spinInFlight;
 
     protected override void Awake()
     {
@@ -92,6 +101,7 @@ public partial class SlotMachineView
     protected override void Start()
     {
         var machine = slotStateMachine!;
+        GiveTriggersTheReels();
         RegisterStateHandlers(machine);
         RegisterVisualMachineHandlers();
         if (bettingUI?.currentBettingUIView is { } bar) bar.onButtonInteraction += HandleBettingUIButtonInteraction;
@@ -104,7 +114,8 @@ public partial class SlotMachineView
         AudioManager.FadeAllMusic(0f);
         var started = false;
         StartVisualMachine(ref started);
-        if (!started) StartCoroutine(ActivateWithoutIntro(machine));
+        // A view made outside the slot scene (a bare one in a tool or a test bed) leaves opening the machine to its maker.
+        if (!started && isInSlotScene) StartCoroutine(ActivateWithoutIntro(machine));
     }
 
     // Without an intro the machine opens once the load that brought the player here has finished.
@@ -116,6 +127,18 @@ public partial class SlotMachineView
     }
 
     protected override void LateUpdate() => slotStateMachine?.UpdateCurrentState();
+
+    // The trigger scripts read the reels the machine opens on: the current reel set's strips, the player's last stops on them.
+    void GiveTriggersTheReels()
+    {
+        var reels = userData.currentMachineState?.GetCurrentReels() ?? machineDefinition?.normalReels;
+        if (reels is null || (triggerManager is null && ftueTriggerManager is null)) return;
+        var strips = reels.reelList.Select(r => (IReadOnlyList<Symbol>)r.cachedSymbolList).ToList();
+        var heights = reels.reelList.Select(r => r.displayHeight).ToList();
+        var stops = userData.currentMachineState?.reelState;
+        triggerManager?.SetInitialReelInformation(strips, stops, heights);
+        ftueTriggerManager?.SetInitialReelInformation(strips, stops, heights);
+    }
 
     // ---- notifications ----
 
@@ -145,7 +168,6 @@ public partial class SlotMachineView
         Observe(AppEvents.DIALOG_WILL_SHOW, _ => { if (ReelsAreLive) spinButton?.PauseAutoSpin(); });
         Observe(SlotMachineBettingManager.INITIAL_BET_SELECTOR_CLOSED, _ => CheckBetLocks(true));
         Observe(AppEvents.GAME_RESTARTED, _ => HandleGameRestarted());
-        Observe("AppEventWheelStepBonusTrigger", _ => { });
     }
 
     void ObserveSpecialWinEnd()
@@ -276,7 +298,7 @@ public partial class SlotMachineView
     {
         var machine = slotStateMachine;
         if (machine is null) return;
-        if (lastPayoutResult.moduleState?.respinState is not null) return;
+        if (LastPayout.moduleState?.respinState is not null) return;
         if (machine.IsInBonusGameState)
         {
             if (machine.bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING) && ReelsAreLive
@@ -345,7 +367,7 @@ public partial class SlotMachineView
             PlaySpinSoundAndMusic(false);
         }
         bettingUI?.currentBettingUIView?.FinishWinRollup();
-        ExecuteStandardSpinRequest(freeSpinBonus || lastPayoutResult.moduleState?.respinState is not null);
+        ExecuteStandardSpinRequest(freeSpinBonus || LastPayout.moduleState?.respinState is not null);
     }
 
     /// <summary>Takes the bet and queues the "spin" request.</summary>
@@ -372,6 +394,7 @@ public partial class SlotMachineView
         userData.UpdateWithSpin(bet, free, userData.paidCoins > 0, machineId);
         betInFlight = bet;
         betInFlightWasTaken = !free && !adMachine;
+        spinInFlight = true;
 
         var request = RequestFactory.SpinRequestWithMachineState(machineState, bet, machineId, spinCheat, forcedReels, forcedStacks);
         if (request is null)
@@ -389,15 +412,21 @@ public partial class SlotMachineView
     /// <summary>The reply of a spin request.</summary>
     public void HandleSpinExecuted(ISpinRequestHandler request)
     {
-        if (destroyed || NavService.isErrorActive || NavService.IsGameLoadingOrReloading) return;
-        if (userData.currentMachineState is null) return;
         var result = request.GetResult();
+        if (destroyed || NavService.isErrorActive || NavService.IsGameLoadingOrReloading)
+        {
+            // The machine is gone or going; a bet no server took is still the player's.
+            if (result is null) GiveBackBetInFlight();
+            return;
+        }
+        if (userData.currentMachineState is null) return;
         if (IsFailedReply(result, request.GetRequestStatus()))
         {
             HandleSpinFailure(result, result is null ? NO_REPLY_ERROR : result.errorDescription, request);
             return;
         }
         betInFlight = 0;
+        spinInFlight = false;
         lastSpinResult = result;
         LastSpinError = false;
         ErrorDesc = string.Empty;
@@ -425,10 +454,10 @@ public partial class SlotMachineView
         notificationCenter.PostNotification(AppEvents.SPIN_RESULT_RECEIVED, result);
         notificationCenter.PostNotification(AppEvents.PAYOUT_RECEIVED, payout);
         if (payout.wapInfos is { Count: > 0 } wap) ProcessWideAreaProgressiveInfo(wap);
-        if (lastPayoutResult.HasProgressiveStates())
+        if (LastPayout.HasProgressiveStates())
         {
-            userData.currentMachineState?.UpdateProgressiveStates(lastPayoutResult.progressiveStates);
-            notificationCenter.PostNotification(PROGRESSIVE_DATA_RECEIVED_NOTIFICATION_NAME, lastPayoutResult.progressiveStates);
+            userData.currentMachineState?.UpdateProgressiveStates(LastPayout.progressiveStates);
+            notificationCenter.PostNotification(PROGRESSIVE_DATA_RECEIVED_NOTIFICATION_NAME, LastPayout.progressiveStates);
         }
         winRollUpFactor = Math.Min(multiplier, 10f);
         LandReels(payout);
@@ -463,19 +492,22 @@ public partial class SlotMachineView
         LastSpinError = true;
         ErrorDesc = string.IsNullOrEmpty(description) ? NO_REPLY_ERROR : description;
         KORVOLogger.Warning(LogChannel.NETWORK, "The spin on " + machineId + " failed: " + ErrorDesc);
-        if (reply is not null && ReplyCarriesBalances(request))
+        var sent = ReplyMembers(request);
+        if (reply is not null && sent.Contains("coins") && sent.Contains("freeBalance") && sent.Contains("paidBalance"))
         {
-            // The server did not take the bet: its balances are the truth (the spin count and the rest stay ours).
+            // The server did not take the bet: its balances are the truth.
             userData.SetCoinsBalanceTo(reply.coins + userData.GetTotalDelayedCoinPayouts(), CoinChangedReason.SPIN);
             userData.freeCoins = reply.freeBalance;
             userData.paidCoins = reply.paidBalance;
         }
-        else if (betInFlight > 0 && betInFlightWasTaken)
-        {
-            userData.ChangeCoinsBalanceBy(betInFlight, CoinChangedReason.SPIN, false, null, true, true);
-        }
-        if (reply is null) GenericDialogView.ShowDialog(SpinRequestHandler.SPIN_TIMED_OUT_HEADLINE, SpinRequestHandler.TIMED_OUT_MESSAGE, null, null);
+        else GiveBackBetInFlight();
+        // The spin was counted when it was asked for; the server's count stands when it sent one.
+        if (spinInFlight && reply is not null && sent.Contains("spins")) userData.spins = reply.spins;
+        else if (spinInFlight) userData.spins = Math.Max(0, userData.spins - 1);
+        spinInFlight = false;
         betInFlight = 0;
+        // A request that went out has shown its own failure (time-out dialog or error screen); one never made has not.
+        if (request is null) GenericDialogView.ShowDialog(SpinRequestHandler.SPIN_TIMED_OUT_HEADLINE, SpinRequestHandler.TIMED_OUT_MESSAGE, null, null);
 
         var empty = new PayoutResult { machineId = machineId, reelState = PreviousStops(reply) };
         var inFreeSpins = slotStateMachine is { IsInBonusGameState: true } && (userData.currentMachineState?.IsFreeSpinBonus() ?? false);
@@ -490,28 +522,40 @@ public partial class SlotMachineView
             lastPayoutMultiplier = 0f;
         }
         winRollUpFactor = 1f;
+        // No payout is announced for a failed spin: the controllers that play a payout are told of the empty one.
+        TumbleStateController?.SetPayout(empty);
+        OverlayStateController?.SetPayout(empty);
         LandReels(empty);
     }
 
-    // Our server's refused spin answers with the player's balances; an envelope without them (or no reply) does not.
-    static bool ReplyCarriesBalances(ISpinRequestHandler? request)
+    void GiveBackBetInFlight()
     {
-        if (request is not ApiRequestHandler<SpinServletResult> api) return false;
+        if (betInFlight > 0 && betInFlightWasTaken) userData.ChangeCoinsBalanceBy(betInFlight, CoinChangedReason.SPIN, false, null, true, true);
+        betInFlight = 0;
+        betInFlightWasTaken = false;
+    }
+
+    // Our server's refused spin answers with the player's balances; an envelope without them (or no reply) does not.
+    static HashSet<string> ReplyMembers(ISpinRequestHandler? request)
+    {
+        var members = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        if (request is not ApiRequestHandler<SpinServletResult> api) return members;
         try
         {
-            var data = JObject.Parse(api.GetRawJSON())["data"] as JObject;
-            return data is not null && data.ContainsKey("coins") && data.ContainsKey("freeBalance") && data.ContainsKey("paidBalance");
+            if (JObject.Parse(api.GetRawJSON())["data"] is JObject data)
+                foreach (var property in data.Properties())
+                    if (property.Value.Type != JTokenType.Null) members.Add(property.Name);
         }
         catch (Newtonsoft.Json.JsonException)
         {
-            return false;
         }
+        return members;
     }
 
     List<int> PreviousStops(SpinServletResult? reply)
     {
         if (reply?.payoutResult?.reelState is { Count: > 0 } stops) return new List<int>(stops);
-        if (lastPayoutResult.reelState is { Count: > 0 } last) return new List<int>(last);
+        if (LastPayout.reelState is { Count: > 0 } last) return new List<int>(last);
         return userData.currentMachineState?.reelState is { } stored ? new List<int>(stored) : new List<int>();
     }
 
@@ -525,6 +569,13 @@ public partial class SlotMachineView
             listeners(payout);
             return;
         }
+        if (isInSlotScene) StartCoroutine(StopSpinningWithoutReels(machine));
+    }
+
+    // The payout notification reaches the tumble and overlay controllers on the next frame; the spin ends after that.
+    IEnumerator StopSpinningWithoutReels(BaseGameStateMachine machine)
+    {
+        yield return null;
         if (machine.IsInBonusGameState)
         {
             if (machine.bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING))
@@ -556,7 +607,7 @@ public partial class SlotMachineView
     }
 
     public bool shouldBonusGameWaitForPaylines =>
-        lastPayoutResult.bonusTriggers is { Count: > 0 } triggers && machineDefinition?.bonusTemplates is { } templates
+        LastPayout.bonusTriggers is { Count: > 0 } triggers && machineDefinition?.bonusTemplates is { } templates
         && templates.TryGetValue(triggers[0], out var template) && template.showPaylinesBeforeBonusGame;
 
     /// <summary>Shows the dialog message of each power-up result that carries one.</summary>
@@ -570,7 +621,7 @@ public partial class SlotMachineView
             ? banked.freeSpins
             : 0;
 
-    bool IsBonusGamePending() => lastPayoutResult.HasBonusTriggers || (userData.currentMachineState?.HasBonusGame() ?? false);
+    bool IsBonusGamePending() => LastPayout.HasBonusTriggers || (userData.currentMachineState?.HasBonusGame() ?? false);
 
     // ---- destruction ----
 

@@ -66,16 +66,20 @@ public partial class SlotMachineView
         stateHandlers.Clear();
     }
 
-    /// <summary>Fires, with a note in the log, a transition that a presentation component not in the scene would fire.</summary>
+    /// <summary>
+    /// Fires, with a note in the log, a transition that a presentation component not in the scene would fire. A view
+    /// outside a slot scene (no scene context) stands in for nothing: whoever made it drives the machine.
+    /// </summary>
     void FireStandIn(StateMachine machine, Transition transition, string missing)
     {
+        if (!isInSlotScene) return;
         KORVOLogger.Log(LogChannel.STATE_MACHINE, "No " + missing + " in the scene: the slot machine view fires \"" + transition.Name + "\" itself");
         machine.TransitionFired(transition, true);
     }
 
     void OnSpinningEntered()
     {
-        if (lastPayoutResult.moduleState?.respinState is not null) return;
+        if (LastPayout.moduleState?.respinState is not null) return;
         bettingUI?.currentBettingUIView?.Clear();
         DialogManager.instance?.SetCheckOnUpdate(false);
     }
@@ -143,12 +147,12 @@ public partial class SlotMachineView
     {
         if (shouldBonusGameWaitForPaylines)
         {
-            var amount = lastPayoutResult.totalPayout;
+            var amount = LastPayout.totalPayout;
             ProcessCenter.instance.Chain(WaitFor.Seconds(1f), new PostNotification(AppEvents.ADD_TO_WIN_AMOUNT, new UIRollUpProperties(amount, 1f, false), false));
         }
         if (PayLinesAreLive) return;
         // Without the pay-line presentation the spew ends at once, into the bonus game when the payout triggers one.
-        FireStandIn(slotStateMachine!, lastPayoutResult.HasBonusTriggers ? BaseGameStateMachine.BONUS_GAME_TRIGGERED : BaseGameStateMachine.PAY_LINE_SPEW_FINISHED,
+        FireStandIn(slotStateMachine!, LastPayout.HasBonusTriggers ? BaseGameStateMachine.BONUS_GAME_TRIGGERED : BaseGameStateMachine.PAY_LINE_SPEW_FINISHED,
             "pay-line presentation");
     }
 
@@ -202,7 +206,7 @@ public partial class SlotMachineView
         {
             ProcessCenter.instance.ForGroupNamed("minBetGrant_group").All(new PerformAction(() => KORVOSwrve.instance.NamedEvent("min_bet_grant", null)));
         }
-        else if (lastPayoutResult.totalPayout == 0 && !IsBonusGamePending() && !UserGameData.isAdMachine(machineId))
+        else if (LastPayout.totalPayout == 0 && !IsBonusGamePending() && !UserGameData.isAdMachine(machineId))
         {
             var bet = userData.currentMachineState?.betCost ?? 0;
             var spinsLeft = bet > 0 ? userData.coins / bet : 0;
@@ -252,8 +256,8 @@ public partial class SlotMachineView
     /// <summary>Rolls the spin's win (or the current tumble step's) up in the betting bar.</summary>
     public void RollUpBettingBarForWin(bool refresh)
     {
-        var amount = TumbleStateController?.currentTumblePayoutResult?.payout ?? lastPayoutResult.totalPayout;
-        var module = lastPayoutResult.moduleState;
+        var amount = TumbleStateController?.currentTumblePayoutResult?.payout ?? LastPayout.totalPayout;
+        var module = LastPayout.moduleState;
         var inRespin = module is { isInRespin: true };
         if (inRespin)
         {
@@ -262,8 +266,8 @@ public partial class SlotMachineView
         }
         if (amount == 0 || IsBonusGamePending()) return;
 
-        var wapWin = lastPayoutResult.wapInfos?.Where(w => w.isCurrentUserWinner).Sum(w => w.win) ?? 0;
-        var winningProgressive = lastPayoutResult.progressiveStates?.FirstOrDefault(p => p.state == ProgressiveState.State.COMPLETE);
+        var wapWin = LastPayout.wapInfos?.Where(w => w.isCurrentUserWinner).Sum(w => w.win) ?? 0;
+        var winningProgressive = LastPayout.progressiveStates?.FirstOrDefault(p => p.state == ProgressiveState.State.COMPLETE);
         if (wapWin > 0 || winningProgressive is not null) amount += wapWin + (winningProgressive?.total ?? 0);
         else if (slotStateMachine is { isSpecialWin: true })
         {
@@ -295,7 +299,7 @@ public partial class SlotMachineView
     {
         var busy = false;
         IsFreeSpinModeBusy(ref busy);
-        if (busy || lastPayoutResult.moduleState is { isInRespin: true }) return;
+        if (busy || LastPayout.moduleState is { isInRespin: true }) return;
         if (notification.value is not UIRollUpProperties record) return;
         var special = slotStateMachine?.isSpecialWin ?? false;
         if (BettingBarIsLive)

@@ -397,7 +397,6 @@ public partial class SlotMachineView
         notificationCenter.AddObserver(TransitionEvents.TRANSITION_STOP_SOUND, OnTransitionStopSound);
         notificationCenter.AddObserver(TransitionEvents.TRANSITION_PLAY_MUSIC, OnTransitionPlayMusic);
         notificationCenter.AddObserver(TransitionEvents.TRANSITION_STOP_MUSIC, OnTransitionStopMusic);
-        RegisterAudioHandlers();
     }
 
     partial void UnregisterVisualMachineHandlers()
@@ -410,7 +409,6 @@ public partial class SlotMachineView
         notificationCenter.RemoveObserver(TransitionEvents.TRANSITION_PLAY_MUSIC, OnTransitionPlayMusic);
         notificationCenter.RemoveObserver(TransitionEvents.TRANSITION_STOP_MUSIC, OnTransitionStopMusic);
         if (vxcMachine != null) vxcMachine.OnTransitionCompleted -= RunIntroHandler;
-        UnregisterAudioHandlers();
     }
 
     void OnTransitionRemoveUI(INotification _)

@@ -55,6 +55,9 @@ public partial class SlotMachineView : View
     /// <summary>The current tumble step; set by the tumble controller when the mediator starts it.</summary>
     public TumbleStateController? TumbleStateController { get; set; }
 
+    /// <summary>The overlay-collect controller; set by the mediator when it starts it.</summary>
+    public OnReelOverlayStateController? OverlayStateController { get; set; }
+
     // ---- own state ----
     public string machineId = string.Empty;
     public GlobalMachineDefinition? machineDefinition;

@@ -32,7 +32,7 @@ public class SpinServletResult : ServletResult
     public LevelState? levelState;
     public LorevyState? lorevyState;
     [Newtonsoft.Json.JsonConverter(typeof(PowerupDeserializer))]
-    public List<PowerupResult>? powerupResults;
+    public List<PowerupResult>? powerupResults = new();
     public CustomStateInstance? customStateInstance;
     public long highRollerRoomPoints;
     public AdditionalMachineData? additionalMachineData;

@@ -21,6 +21,21 @@ public sealed class LocalTrackService : BatchedTrackServiceBase
     /// <summary>The most recent typed events, oldest first; at most <see cref="MaxKeptCalls"/>.</summary>
     public IReadOnlyCollection<TrackEventBase> Events => events;
 
+    // Nothing is batched here, so none of the batch events is ever raised.
+#pragma warning disable CS0067
+    public override event EventHandler<CancelableTrackBatchEventArgs>? OnBeforeSend;
+    public override event EventHandler<TrackCallDroppedEventArgs>? OnCallDropped;
+    public override event EventHandler<TrackBatchEventArgs>? OnAfterSent;
+    public override event EventHandler<TrackCallEventArgs>? OnTrackCallLoaded;
+    public override event EventHandler<OnBatchFlushEventArgs>? OnBatchFlush;
+    public override event EventHandler<TrackEventDroppedEventArgs>? OnTrackEventDropped;
+    public override event EventHandler<TrackEventEventArgs>? OnTrackEventLoaded;
+#pragma warning restore CS0067
+
+    protected override void Dispose(bool disposing)
+    {
+    }
+
     public void Clear()
     {
         calls.Clear();

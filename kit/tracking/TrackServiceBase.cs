@@ -355,7 +355,12 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result<TrackEventError>> LogEvent(TrackEventBase trackEvent) => SendEvent(trackEvent);
 
-    public virtual Task<Result<TrackEventError>> LogEvent(VTrackEvent trackEvent) => SendEvent(trackEvent.ToTrackEvent());
+    /// <summary>An event with nothing to send fails at once, without reaching <see cref="SendEvent"/>.</summary>
+    public virtual Task<Result<TrackEventError>> LogEvent(VTrackEvent trackEvent) =>
+        trackEvent.ToTrackEvent() is { IsValid: true } record ? SendEvent(record) : Task.FromResult(NothingToSend());
+
+    static Result<TrackEventError> NothingToSend() =>
+        Result<TrackEventError>.Error(new TrackEventError { ErrorCode = -1, ErrorMsg = "Precondition failed" }, "Precondition failed");
 
     /// <summary>A free-form event for the event bus; this base carries none and answers success at once.</summary>
     public virtual Task<Result<TrackEventError>> LogEvent(string eventName, IDictionary<string, object?> eventData) =>
@@ -372,8 +377,13 @@ public abstract class TrackServiceBase
     public virtual Task<Result<LogEventsResult, LogEventsError>> LogEventbusEvents(IEnumerable<TrackEventBase> events) =>
         Task.FromResult(Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(new List<Result<TrackEventError>>())));
 
-    public virtual Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<VTrackEvent> events) =>
-        LogEvents(events.Select(e => e.ToTrackEvent()));
+    /// <summary>One result per event, in order; an event with nothing to send fails its own entry only.</summary>
+    public virtual async Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<VTrackEvent> events)
+    {
+        var results = new List<Result<TrackEventError>>();
+        foreach (var trackEvent in events) results.Add(await LogEvent(trackEvent).ConfigureAwait(false));
+        return Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(results));
+    }
 
     public virtual Task<TrackMultiResult> LogMultiCount(IEnumerable<TrackCallBase> calls) => LogMulti(calls);
 

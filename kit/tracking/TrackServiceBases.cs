@@ -11,19 +11,13 @@ public abstract class TrackHooksBase : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    public virtual event EventHandler<AppLoadIdInitializedEventArgs>? AppLoadIdInitialized;
+    public abstract event EventHandler<AppLoadIdInitializedEventArgs>? AppLoadIdInitialized;
 
-    public virtual event EventHandler<AppLoadIdRefreshedEventArgs>? AppLoadIdRefreshed;
+    public abstract event EventHandler<AppLoadIdRefreshedEventArgs>? AppLoadIdRefreshed;
 
-    public virtual event EventHandler<TrackCallsGeneratedEventArgs>? TrackCallsGenerated;
+    public abstract event EventHandler<TrackCallsGeneratedEventArgs>? TrackCallsGenerated;
 
     protected abstract void Dispose(bool disposing);
-
-    protected void RaiseAppLoadIdInitialized(AppLoadIdInitializedEventArgs args) => AppLoadIdInitialized?.Invoke(this, args);
-
-    protected void RaiseAppLoadIdRefreshed(AppLoadIdRefreshedEventArgs args) => AppLoadIdRefreshed?.Invoke(this, args);
-
-    protected void RaiseTrackCallsGenerated(TrackCallsGeneratedEventArgs args) => TrackCallsGenerated?.Invoke(this, args);
 }
 
 public abstract class TrackHeartbeatBase : IDisposable
@@ -50,17 +44,6 @@ public abstract class TrackAppLoadIdProviderBase
     public abstract long? InitializeAppLoadId(TrackServiceBase trackService, string? action, bool analyticsTriggered = false);
 
     public abstract long? RefreshAppLoadId(TrackServiceBase trackService, string? action, bool analyticsTriggered = false);
-}
-
-public static class VTrackIosAppAdCv
-{
-    public enum EIosCoarseValue
-    {
-        None = 0,
-        Low = 1,
-        Medium = 2,
-        High = 3,
-    }
 }
 
 /// <summary>

@@ -13,13 +13,11 @@ namespace Vantrel.Tolva.Services.Track;
 /// </summary>
 public static partial class TrackUtils
 {
-    static readonly string[] encryptFieldsAllowed = { "value", "kingdom", "class", "family", "genus", "value4" };
+    public static IReadOnlyList<string> StringNames => TrackServiceConstants.StringNames;
 
-    public static IReadOnlyList<string> StringNames { get; } = new[] { "string1", "string2", "string3", "string4", "string5", "string6", "string7", "string8" };
+    public static IReadOnlyList<string> NumberNames => TrackServiceConstants.NumberNames;
 
-    public static IReadOnlyList<string> NumberNames { get; } = new[] { "number1", "number2", "number3", "number4", "number5", "number6", "number7", "number8" };
-
-    public static IReadOnlyList<string> AllowedEncryptFields => encryptFieldsAllowed;
+    public static IReadOnlyList<string> AllowedEncryptFields => TrackServiceConstants.AllowedEncryptFields;
 
     public static bool WriteCount(JsonFragment? json, string? counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
         bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideFromTime = null, string? overrideAppId = null)
@@ -173,7 +171,7 @@ public static partial class TrackUtils
         long? value3 = null, string? value4 = null, DateTime? clientDeviceTs = null, Snid? overrideSnid = null, Vid? vid = null)
     {
         var ok = Json(json)
-            & Preconditions.True(encryptFields is not null && encryptFields.All(f => encryptFieldsAllowed.Contains(f, StringComparer.Ordinal)), "invalid encryptFields array")
+            & Preconditions.True(encryptFields is not null && encryptFields.All(f => TrackServiceConstants.AllowedEncryptFields.Contains(f, StringComparer.Ordinal)), "invalid encryptFields array")
             & NotEmpty(key, "!string.IsNullOrEmpty(key)")
             & NotEmpty(value, "!string.IsNullOrEmpty(value)");
         if (!ok) return false;

@@ -15,6 +15,29 @@ public sealed class ExperimentBook
 
     public sealed record Experiment(string Variant, IReadOnlyDictionary<string, string> Variables);
 
+    /// <summary>The kit's tracking switches: whether event-bus records are sent.</summary>
+    public const string AnalyticsConfig = "all_games_tolva_analytics_config";
+
+    /// <summary>The kit's tracking switches: which of the records it collects by itself are dropped.</summary>
+    public const string AutoCollectedEvents = "all_games_tolva_analytics_auto_collected_events";
+
+    /// <summary>Every player is in the kit's two tracking experiments: the event bus on, nothing collected by the kit dropped.</summary>
+    public ExperimentBook()
+    {
+        Set(AnalyticsConfig, "default", new Dictionary<string, string> { ["isEventbusEnabled"] = "true" });
+        Set(AutoCollectedEvents, "default", new Dictionary<string, string>
+        {
+            ["disabled_auto_collection_dm2"] = "[]",
+            ["disabled_count_counter_dm1"] = "[]",
+            ["disable_install"] = "false",
+            ["disable_session"] = "false",
+            ["disable_visit"] = "false",
+            ["disable_demographic"] = "false",
+            ["disable_associate"] = "false",
+            ["disable_language"] = "false",
+        });
+    }
+
     public sealed record LoggedEvent(long PlayerId, string Experiment, string Type, string Variant);
 
     /// <summary>How many accepted events are kept (the newest), so a long-running server's memory stays flat.</summary>

@@ -25,14 +25,21 @@ public static class FreeSpinBonusRounds
             return SpinReplies.StateOnly("ERROR", "NO_BONUS", $"no bonus game is pending on {machine.Id}", machine.Id, stops, null, player, levelState);
         if (!string.IsNullOrEmpty(bonusSelect) && bonusSelect != bonus.ConfigId)
             return SpinReplies.StateOnly("ERROR", "UNKNOWN_BONUS", $"the bonus game pending on {machine.Id} is not \"{bonusSelect}\"", machine.Id, stops,
-                bonus.IsPending ? bonus : null, player, levelState);
+                bonus is { IsPending: true, Selected: true } ? bonus : null, player, levelState);
         if (!string.IsNullOrEmpty(bonusSelect))
         {
-            // Entering: the stack as the spin left it; a bonus already ended cannot be entered again.
-            return bonus.IsPending
-                ? SpinReplies.StateOnly("OK", null, null, machine.Id, stops, bonus, player, levelState)
-                : SpinReplies.StateOnly("ERROR", "NO_BONUS", $"the bonus game on {machine.Id} has ended", machine.Id, stops, null, player, levelState);
+            // Entering: the bonus goes on the stack as the spin left it; a bonus already ended cannot be entered again.
+            if (!bonus.IsPending)
+                return SpinReplies.StateOnly("ERROR", "NO_BONUS", $"the bonus game on {machine.Id} has ended", machine.Id, stops, null, player, levelState);
+            if (!bonus.Selected)
+            {
+                bonus = bonus with { Selected = true };
+                tx.SaveMachineState(state! with { Bonus = bonus });
+            }
+            return SpinReplies.StateOnly("OK", null, null, machine.Id, stops, bonus, player, levelState);
         }
+        if (!bonus.Selected)
+            return SpinReplies.StateOnly("ERROR", "BONUS_NOT_ENTERED", $"the bonus game on {machine.Id} was not entered yet", machine.Id, stops, null, player, levelState);
 
         if (bonus is { IsPending: true, SpinsLeft: <= 0 })
         {

@@ -20,36 +20,39 @@ public static class PickBonusRounds
         string? select = p.Get("bonusSelect");
         string? cheat = request.Services.Options.DeveloperMode ? p.Get("cheat") : null;
         var services = request.Services;
-        var userId = request.UserId!;
         var levels = services.Levels.Table;
-        return await services.Players.Transact(tx =>
+        return await services.Players.Transact(tx => PlayIn(tx, machine, request.UserId!, choice, select, cheat, services.Random, levels, services.NowSeconds), cancel);
+    }
+
+    /// <summary>The same round inside a caller's transaction (benchmarks drive it directly).</summary>
+    public static ServletReply? PlayIn(PlayerTransaction tx, SlotMachine machine, string userId, int choice, string? select, string? cheat, SlotRandom random,
+        LevelTable levels, long now)
+    {
+        var state = tx.GetMachineState(userId, machine.Id);
+        if (state?.Pick is not { } pick || !machine.PickBonusTemplates.TryGetValue(pick.ConfigId, out var template)) return null;
+        var player = tx.GetPlayer(userId);
+        if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
+
+        PickBonusState? next = null;
+        if (choice < 0 && pick.Status == PickBonusState.PENDING && (string.IsNullOrEmpty(select) || select == pick.ConfigId))
+            next = PickBonusPlay.Enter(template, pick, random);
+        else if (choice >= 0) next = PickBonusPlay.Pick(template, pick, choice, string.IsNullOrEmpty(cheat) ? null : cheat, random);
+
+        if (next is not null)
         {
-            var state = tx.GetMachineState(userId, machine.Id);
-            if (state?.Pick is not { } pick || !machine.PickBonusTemplates.TryGetValue(pick.ConfigId, out var template)) return null;
-            var player = tx.GetPlayer(userId);
-            if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-
-            PickBonusState? next = null;
-            if (choice < 0 && pick.Status == PickBonusState.PENDING && (string.IsNullOrEmpty(select) || select == pick.ConfigId))
-                next = PickBonusPlay.Enter(template, pick, services.Random);
-            else if (choice >= 0) next = PickBonusPlay.Pick(template, pick, choice, string.IsNullOrEmpty(cheat) ? null : cheat, services.Random);
-
-            if (next is not null)
+            if (next.Status == PickBonusState.COMPLETE)
             {
-                if (next.Status == PickBonusState.COMPLETE)
-                {
-                    player = player with { FreeCoins = player.FreeCoins + PickBonusPlay.TotalWin(next), LastActionAt = services.NowSeconds };
-                    tx.UpdatePlayer(player);
-                }
-                state = state with { Pick = next };
-                tx.SaveMachineState(state);
-                pick = next;
+                player = player with { FreeCoins = player.FreeCoins + PickBonusPlay.TotalWin(next), LastActionAt = now };
+                tx.UpdatePlayer(player);
             }
-            var stops = state.ReelState.Length > 0 ? state.ReelState : new int[machine.NormalReels.ReelCount];
-            var data = SpinReplies.StateOnly("OK", null, null, machine.Id, stops, null, player, PlayerReplies.LevelState(player, levels));
-            data["bonusGameStack"] = new object[] { PickBonusPlay.Instance(template, pick) };
-            data["state"] = pick.Status == PickBonusState.PENDING ? 2 : 1;
-            return ServletReply.Envelope(data);
-        }, cancel);
+            state = state with { Pick = next };
+            tx.SaveMachineState(state);
+            pick = next;
+        }
+        var stops = state.ReelState.Length > 0 ? state.ReelState : new int[machine.NormalReels.ReelCount];
+        var data = SpinReplies.StateOnly("OK", null, null, machine.Id, stops, null, player, PlayerReplies.LevelState(player, levels));
+        data["bonusGameStack"] = new object[] { PickBonusPlay.Instance(template, pick) };
+        data["state"] = pick.Status == PickBonusState.PENDING ? 2 : 1;
+        return ServletReply.Envelope(data);
     }
 }

@@ -129,13 +129,15 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         };
         tx.SaveMachineState(state);
 
-        var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus, player, paidSpend, freeSpend, allMachineMinBet,
-            PlayerReplies.LevelState(player, table, passed));
+        // A free-spin bonus just won is on the stack only once the game has entered it ("bonus" with bonusSelect).
+        var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend,
+            freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed));
         Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
-        if (pickTriggered is not null)
+        var selectable = pickTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);
+        if (selectable is not null)
         {
             data["state"] = 2;
-            data["bonusSelections"] = new[] { pickTriggered.ConfigId };
+            data["bonusSelections"] = new[] { selectable };
         }
         return new SpinResult(200, null, null, data, win + jackpotWin);
     }
@@ -144,7 +146,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     {
         // A machine never spun shows its strips' first stops, which is also where the game starts its reels.
         var stops = state.ReelState.Length > 0 ? state.ReelState : new int[machine.NormalReels.ReelCount];
-        var data = SpinReplies.Refused(machine.Id, stops, state.Bonus is { IsPending: true } b ? b : null, player, code, message, PlayerReplies.LevelState(player, levels.Table));
+        var data = SpinReplies.Refused(machine.Id, stops, state.Bonus is { IsPending: true, Selected: true } b ? b : null, player, code, message, PlayerReplies.LevelState(player, levels.Table));
         return new SpinResult(200, code, message, data, 0);
     }
 

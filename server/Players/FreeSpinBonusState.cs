@@ -6,7 +6,8 @@ namespace Varnog.Server.Players;
 /// A free-spin bonus on one machine: spins are played at the triggering bet. With a post multiplier
 /// (<see cref="PostMultiplier"/> ≥ 1) the running payout is multiplied once at the end, when the game's end
 /// request settles the bonus (or the next spin does, when the game never sent it); <see cref="Settled"/> marks a
-/// bonus whose end was credited, kept only so that a repeated end request gets the same answer.
+/// bonus whose end was credited, kept only so that a repeated end request gets the same answer. A bonus just won is
+/// <see cref="Selected"/> once the game has entered it; until then it is offered as the machine's selectable bonus.
 /// </summary>
 public sealed record FreeSpinBonusState(
     string ConfigId,
@@ -16,7 +17,8 @@ public sealed record FreeSpinBonusState(
     long Bet,
     int WinMultiplier,
     int PostMultiplier = 0,
-    bool Settled = false)
+    bool Settled = false,
+    bool Selected = false)
 {
     /// <summary>What the post multiplier adds to the running payout; 0 below 1.</summary>
     [JsonIgnore]

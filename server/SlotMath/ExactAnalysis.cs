@@ -8,6 +8,7 @@ public static class ExactAnalysis
         int reels = set.ReelCount;
         int rules = set.Scatters.Length;
         var partials = new ReelSetTotals[set.Strips[0].Length];
+        var pickRows = set.Scatters.Select(r => set == machine.NormalReels && machine.PickBonusTemplates.ContainsKey(r.Id)).ToArray();
         Parallel.For(0, set.Strips[0].Length, first =>
         {
             var evaluator = new SpinEvaluator(machine, set);
@@ -17,6 +18,7 @@ public static class ExactAnalysis
             Int128 sum = 0, sumSq = 0;
             var triggers = new long[rules];
             var whenTriggered = new Int128[rules];
+            var byCount = new Dictionary<(int, int), (long, Int128)>();
             while (true)
             {
                 var (units, trigger) = evaluator.Evaluate(stops);
@@ -29,6 +31,12 @@ public static class ExactAnalysis
                 {
                     triggers[trigger]++;
                     whenTriggered[trigger] += units;
+                    if (pickRows[trigger])
+                    {
+                        var key = (trigger, PickBonusAnalysis.CountShown(set, stops, set.Scatters[trigger].Symbol));
+                        var (n, u) = byCount.GetValueOrDefault(key);
+                        byCount[key] = (n + 1, u + units);
+                    }
                 }
                 int r = reels - 1;
                 while (r >= 1)
@@ -39,15 +47,21 @@ public static class ExactAnalysis
                 }
                 if (r < 1) break;
             }
-            partials[first] = new ReelSetTotals(combos, sum, sumSq, winning, winOrTrigger, triggers, whenTriggered);
+            partials[first] = new ReelSetTotals(combos, sum, sumSq, winning, winOrTrigger, triggers, whenTriggered, byCount);
         });
 
         long c = 0, w = 0, wt = 0;
         Int128 s = 0, s2 = 0;
         var t = new long[rules];
         var st = new Int128[rules];
+        var pc = new Dictionary<(int Row, int Count), (long Combinations, Int128 SumUnits)>();
         foreach (var p in partials)
         {
+            foreach (var (key, (n, u)) in p.PickTriggers ?? new Dictionary<(int Row, int Count), (long Combinations, Int128 SumUnits)>())
+            {
+                var (n0, u0) = pc.GetValueOrDefault(key);
+                pc[key] = (n0 + n, u0 + u);
+            }
             c += p.Combinations;
             s += p.SumUnits;
             s2 += p.SumSquaredUnits;
@@ -59,6 +73,6 @@ public static class ExactAnalysis
                 st[i] += p.SumUnitsWhenTriggered[i];
             }
         }
-        return new ReelSetTotals(c, s, s2, w, wt, t, st);
+        return new ReelSetTotals(c, s, s2, w, wt, t, st, pc);
     }
 }

@@ -29,7 +29,7 @@ public sealed class MachineSimulator
         if (trigger < 0) return units;
         var rule = _machine.NormalReels.Scatters[trigger];
         if (_machine.PickBonusTemplates.TryGetValue(rule.Id, out var pick))
-            return units + PickBonusValue.Play(pick, CountShown(rule.Symbol), random) * _machine.BaseBet;
+            return units + PickBonusValue.Play(pick, PickBonusAnalysis.CountShown(_machine.NormalReels, _stops, rule.Symbol), random) * _machine.BaseBet;
 
         var template = _machine.FreeSpinTemplates[_machine.NormalReels.Scatters[trigger].Id];
         var evaluator = _free[template.ConfigId];
@@ -43,18 +43,5 @@ public sealed class MachineSimulator
             if (retrigger >= 0) remaining += template.Spins;
         }
         return units;
-    }
-
-    int CountShown(int symbol)
-    {
-        var set = _machine.NormalReels;
-        int n = 0;
-        for (int r = 0; r < set.ReelCount; r++)
-        {
-            var strip = set.Strips[r];
-            for (int row = 0; row < set.Heights[r]; row++)
-                if (strip[(_stops[r] + row) % strip.Length] == symbol) n++;
-        }
-        return n;
     }
 }

@@ -40,12 +40,15 @@ public sealed record MachineStatistics(
             second += 2 * w0i * g.G1 + p * g.G2;
             featureFreq += p;
         }
-        // Pick bonuses add their mean; their spread is not part of the volatility figure.
-        foreach (var pick in PickBonusAnalysis.Compute(machine))
+        // A pick bonus's worth V depends only on its trigger count c, so E[W₀·V] = Σ E[W₀·1{c}]·E[V|c].
+        foreach (var ((row, count), (n, whenTriggered)) in totals.PickTriggers ?? new Dictionary<(int Row, int Count), (long Combinations, Int128 SumUnits)>())
         {
-            mean += pick.Return * bet;
-            featureMean += pick.Return * bet;
-            featureFreq += pick.Frequency;
+            var (v1, v2) = PickBonusAnalysis.Moments(machine.PickBonusTemplates[set.Scatters[row].Id], count);
+            double p = n / combos;
+            mean += p * v1 * bet;
+            featureMean += p * v1 * bet;
+            second += 2 * ((double)whenTriggered / combos) * v1 * bet + p * v2 * bet * bet;
+            featureFreq += p;
         }
         double variance = second - mean * mean;
         return new MachineStatistics(

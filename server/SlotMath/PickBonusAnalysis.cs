@@ -47,24 +47,34 @@ public static class PickBonusAnalysis
     }
 
     /// <summary>The mean worth, in total bets, of a bonus triggered by that many symbols.</summary>
-    public static double MeanMultiple(PickBonusTemplate template, int count)
+    public static double MeanMultiple(PickBonusTemplate template, int count) => Moments(template, count).Mean;
+
+    /// <summary>The first two moments of a bonus's worth in total bets, for that many triggering symbols.</summary>
+    public static (double Mean, double Second) Moments(PickBonusTemplate template, int count)
     {
-        if (template.Kind == PickBonusKind.FirstMatch) return FirstMatchMean(template);
-        return template.Pays.Average(pay => template.AmountsFor(pay, count) is { Length: > 0 } a ? a.Average() : pay.Coins);
+        if (template.Kind == PickBonusKind.FirstMatch) return FirstMatchMoments(template);
+        double m1 = 0, m2 = 0;
+        foreach (var pay in template.Pays)
+        {
+            var amounts = template.AmountsFor(pay, count) is { Length: > 0 } a ? a : [pay.Coins];
+            m1 += amounts.Average(x => (double)x) / template.Pays.Count;
+            m2 += amounts.Average(x => (double)x * x) / template.Pays.Count;
+        }
+        return (m1, m2);
     }
 
-    /// <summary>The exact mean of a first match: every unrevealed entry is equally likely to be the next pick.</summary>
-    public static double FirstMatchMean(PickBonusTemplate template)
+    /// <summary>The exact moments of a first match: every unrevealed entry is equally likely to be the next pick.</summary>
+    public static (double Mean, double Second) FirstMatchMoments(PickBonusTemplate template)
     {
         int n = template.Board.Count;
         if (n > 24) throw new InvalidOperationException("a first-match board of more than 24 entries is too large to enumerate");
-        var memo = new Dictionary<int, double>();
+        var memo = new Dictionary<int, (double, double)>();
         return Expect(0, new int[template.MatchTypes.Count]);
 
-        double Expect(int revealed, int[] buckets)
+        (double, double) Expect(int revealed, int[] buckets)
         {
             if (memo.TryGetValue(revealed, out var known)) return known;
-            double sum = 0;
+            double s1 = 0, s2 = 0;
             int choices = 0;
             for (int j = 0; j < n; j++)
             {
@@ -77,12 +87,36 @@ public static class PickBonusAnalysis
                     if (k >= 0) next[k]++;
                 }
                 int winner = Array.FindIndex(next, c => c >= 3);
-                sum += winner >= 0 ? template.MatchPays[template.MatchTypes[winner]] : Expect(revealed | (1 << j), next);
+                if (winner >= 0)
+                {
+                    double pay = template.MatchPays[template.MatchTypes[winner]];
+                    s1 += pay;
+                    s2 += pay * pay;
+                }
+                else
+                {
+                    var (a, b) = Expect(revealed | (1 << j), next);
+                    s1 += a;
+                    s2 += b;
+                }
             }
-            var mean = choices == 0 ? 0 : sum / choices;
-            memo[revealed] = mean;
-            return mean;
+            var moments = choices == 0 ? (0, 0) : (s1 / choices, s2 / choices);
+            memo[revealed] = moments;
+            return moments;
         }
+    }
+
+    /// <summary>How many cells of the window at these stops show the symbol.</summary>
+    public static int CountShown(ReelSet set, ReadOnlySpan<int> stops, int symbol)
+    {
+        int n = 0;
+        for (int r = 0; r < set.ReelCount; r++)
+        {
+            var strip = set.Strips[r];
+            for (int row = 0; row < set.Heights[r]; row++)
+                if (strip[(stops[r] + row) % strip.Length] == symbol) n++;
+        }
+        return n;
     }
 
     static int IndexOf(IReadOnlyList<string> list, string value)

@@ -36,7 +36,6 @@ public sealed class ContentPackTests : IAsyncLifetime
     /// </summary>
     static readonly string[] PendingClasses =
         {
-            "korvo.PrizeChestController",
         };
 
     // A pending class may already exist as a least form that lacks some of the fields the content gives it.
@@ -205,6 +204,7 @@ public sealed class ContentPackTests : IAsyncLifetime
     [InlineData("Reels/3x5_GRID")]
     [InlineData("Reels/PayLine")]
     [InlineData("Reels/Scrim")]
+    [InlineData("Reels/SymbolBouncer")]
     [InlineData("GreyboxSymbol")]
     [InlineData("GreyboxSquare")]
     [InlineData("GoldenEgg/GoldenEgg_Container")]

@@ -18,6 +18,29 @@ public class LobbyEndToEndTests
         game.StepSeconds(1f);
     }
 
+    /// <summary>A start whose requests to <paramref name="target"/> fail <paramref name="count"/> times, run until the error screen shows.</summary>
+    static async Task<GameHarness> StartOnTheErrorScreen(string target, int count, int statusCode)
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, EnableFaultInjection = true });
+        try
+        {
+            using (var http = new HttpClient())
+            {
+                var reply = await http.PostAsJsonAsync(new Uri(game.Server.BaseUrl, "_faults"), new { target, kind = "HttpError", count, statusCode });
+                reply.EnsureSuccessStatusCode();
+            }
+            game.Boot();
+            game.RunUntilScene(NavService.ERROR_SCENE);
+            game.StepFrames(3);
+            return game;
+        }
+        catch
+        {
+            await game.DisposeAsync();
+            throw;
+        }
+    }
+
     static string TextOf(string path) => GameObject.Find(path)?.GetComponent<Text>()?.text ?? "(missing " + path + ")";
 
     static LoadSlotMachineButtonView SlotButton(int slot) =>
@@ -88,17 +111,8 @@ public class LobbyEndToEndTests
     [Fact]
     public async Task A_forced_status_failure_lands_on_the_error_screen_and_its_retries_test_the_connection_then_reload_into_the_lobby()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, EnableFaultInjection = true });
-        using (var http = new HttpClient())
-        {
-            // The start's data-version request and the first retry fail after their five retries each; the second retry gets through.
-            var reply = await http.PostAsJsonAsync(new Uri(game.Server.BaseUrl, "_faults"), new { target = "status", kind = "HttpError", count = 12, statusCode = 503 });
-            reply.EnsureSuccessStatusCode();
-        }
-        game.Boot();
-
-        game.RunUntilScene(NavService.ERROR_SCENE);
-        game.StepFrames(3);
+        // The start's data-version request and the first retry fail after their five retries each; the second retry gets through.
+        await using var game = await StartOnTheErrorScreen("status", 12, 503);
         Assert.Equal(UniversalErrorView.NO_INTERNET_TITLE, TextOf("UniversalErrorRoot/Canvas/Panel/Title"));
         Assert.Equal(UniversalErrorView.CONTINUE, TextOf("UniversalErrorRoot/Canvas/Panel/Button/Label"));
         Assert.NotNull(AppStatusManager.jobThatCausedFailure);
@@ -122,16 +136,7 @@ public class LobbyEndToEndTests
     [Fact]
     public async Task A_runtime_configuration_that_cannot_be_fetched_stops_the_start_on_the_error_screen_with_its_job()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, EnableFaultInjection = true });
-        using (var http = new HttpClient())
-        {
-            var reply = await http.PostAsJsonAsync(new Uri(game.Server.BaseUrl, "_faults"), new { target = "vrt/liveRev.JSON", kind = "HttpError", count = 50, statusCode = 500 });
-            reply.EnsureSuccessStatusCode();
-        }
-        game.Boot();
-
-        game.RunUntilScene(NavService.ERROR_SCENE);
-        game.StepFrames(3);
+        await using var game = await StartOnTheErrorScreen("vrt/liveRev.JSON", 50, 500);
         Assert.Equal("liveRev.JSON", AppStatusManager.jobThatCausedFailure?.name);
         Assert.False(VRuntimeManager.isReady);
         Assert.Null(GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME));

@@ -21,10 +21,9 @@ public class ReelsEndToEndTests
         }
     }
 
-    [Fact]
-    public async Task A_spin_from_the_button_turns_the_reels_and_lands_each_on_the_servers_stop_one_after_another()
+    /// <summary>Opens the third machine of the carousel and waits for it to be idle, its reels built.</summary>
+    static (SlotMachineView view, BaseGameStateMachine machine, ReelView[] reels, SpinButton button) OpenMachine(GameHarness game)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built");
@@ -41,8 +40,14 @@ public class ReelsEndToEndTests
         game.RunUntil(() => machine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE), "the machine idle", 3000);
         var reels = view.reelGroupView?.reelViews ?? throw new Xunit.Sdk.XunitException("The machine has no reels:\n" + Problems(game));
         Assert.Equal(5, reels.Length);
+        return (view, machine, reels, view.spinButton ?? GameObject.FindObjectOfType<SpinButton>()!);
+    }
 
-        var spinButton = view.spinButton ?? GameObject.FindObjectOfType<SpinButton>()!;
+    [Fact]
+    public async Task A_spin_from_the_button_turns_the_reels_and_lands_each_on_the_servers_stop_one_after_another()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        var (view, machine, reels, spinButton) = OpenMachine(game);
         spinButton.OnPointerDown(null!);
         game.Step();
         spinButton.OnPointerUp(null!);
@@ -63,5 +68,27 @@ public class ReelsEndToEndTests
         var stops = view.lastPayoutResult.reelState!;
         for (var i = 0; i < reels.Length; i++) Assert.Equal(stops[i], reels[i].currentReelStripIndex);
         game.RunUntil(() => !machine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE), "the spinning state left");
+    }
+
+    [Fact]
+    public async Task A_second_press_once_the_reply_is_in_lands_every_reel_at_once_on_the_servers_stops()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        var (view, _, reels, spinButton) = OpenMachine(game);
+        spinButton.OnPointerDown(null!);
+        game.Step();
+        spinButton.OnPointerUp(null!);
+        Explained(game, () => game.RunUntil(() => view.reelAnimatorController!.payoutResult is not null, "the reply taken", 600));
+        var lastDue = reels[^1].remainingSpinTime;
+        Assert.True(lastDue > 0.5f, "the last reel was due to land " + lastDue + " s after the reply anyway");
+        spinButton.OnPointerDown(null!);
+        spinButton.OnPointerUp(null!);
+        // Every reel is queued at once and they begin to land one per frame, whatever their stop times were.
+        var frames = 0;
+        Explained(game, () => frames = game.RunUntil(() => reels.All(r => r.logicalSpinStatus is LogicalSpinStatus.SlamStoppedWindingDown or LogicalSpinStatus.Finished),
+            "every reel landing", 600));
+        Assert.InRange(frames, 1, reels.Length + 1);
+        Explained(game, () => game.RunUntil(() => reels.All(r => r.logicalSpinStatus == LogicalSpinStatus.Finished), "every reel landed", 600));
+        Assert.All(reels, r => Assert.Equal(view.lastPayoutResult.reelState![r.reelIndex], r.currentReelStripIndex));
     }
 }

@@ -22,7 +22,7 @@ public class UiComponentsWindowTests
         var image = WindowScreenshot.Take("ui-components", _output, "--show-template", Showcase, "--frames", "30");
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
-        var picture = new Picture(image);
+        var picture = new ScreenshotPicture(image);
 
         // Gauge: two thirds green from its left end, the rest still the bar's colour.
         Assert.True(picture.Count(110, 175, 360, 210, Green) > 6000, "the gauge's fill is missing");
@@ -48,19 +48,4 @@ public class UiComponentsWindowTests
     static bool Gold(byte r, byte g, byte b) => r > 200 && g > 160 && b < 140;
 
     static bool Warm(byte r, byte g, byte b) => r > 180 && g < 170 && b < 140;
-
-    sealed class Picture(ImageResult image)
-    {
-        public int Count(int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
-        {
-            var n = 0;
-            for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
-                for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
-                {
-                    var i = (y * image.Width + x) * 4;
-                    if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
-                }
-            return n;
-        }
-    }
 }

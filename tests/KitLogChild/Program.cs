@@ -11,7 +11,8 @@ using Vantrel.Tolva.Services.Log;
 
 // Lines for the parent start with this marker; anything else on the output is the engine's or the kit's.
 const string Marker = "KITLOGCHILD: ";
-var deadline = TimeSpan.FromSeconds(60);
+// Below the tests' own patience (90 s), so a slow machine reports TIMEOUT here rather than a silent wait there.
+var deadline = TimeSpan.FromSeconds(85);
 
 ChildOptions options;
 try

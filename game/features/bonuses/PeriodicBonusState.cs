@@ -20,4 +20,16 @@ public class PeriodicBonusState
 
     /// <summary>Days in a row the bonus was collected.</summary>
     public int consecutiveDayCount;
+
+    /// <summary>
+    /// The daily bonus comes back at the coming local midnight; an hourly bonus keeps the time the server gave it,
+    /// since its interval belongs to the periodic bonus feature.
+    /// </summary>
+    public void RedetermineCollectionTime()
+    {
+        if (period != Period.DAILY) return;
+        var local = TimeUtils.Clock.GetLocalNow();
+        var midnight = new DateTimeOffset(local.Date.AddDays(1), local.Offset);
+        nextCollectionTime = midnight.ToUnixTimeSeconds();
+    }
 }

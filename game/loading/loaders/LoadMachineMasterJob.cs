@@ -92,6 +92,8 @@ public class LoadMachineMasterJob : MasterJob
         AddDependency(_symbolsDefinition = new LoadSymbolsDefinitionTarJob(canonical, variant, archive), 1f);
         AddDependency(_machineGlobalDefinition = new LoadMachineGlobalDefinitionTarJob(canonical, variant, archive), 1f);
         AddDependency(_visualTriggers = new LoadVisualTriggersJob(canonical, variant, archive), 1f);
+        if (VRuntimeManager.IsTournamentsEnabled && _machineContent.IsTournamentMachine())
+            AddDependency(_tournaments = new korvo.tournament.TournamentApiJob(TournamentDataSource.GetCurrentTierNumber()), 1f);
         AddDependency(_createMachineDefinition = new ProxyExecutionJob("PostProcessTarsJob", OnCreateMachineDefinition, AllSoFar()), 1f);
         if (context is NavService.TransitionContext.AdMachine or NavService.TransitionContext.MagicSpin or NavService.TransitionContext.InterruptedMagicSpin
             or NavService.TransitionContext.GiftedFreeSpins or NavService.TransitionContext.ProgressiveFrenzy)

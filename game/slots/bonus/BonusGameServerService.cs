@@ -59,5 +59,6 @@ public class BonusGameServerService : IBonusGameDataService
     }
 
     /// <summary>The request for the current machine; tests give a scripted one.</summary>
-    protected virtual BonusRequestHandler CreateRequest() => new(userData.currentMachineContent?.id ?? string.Empty);
+    protected virtual BonusRequestHandler CreateRequest() =>
+        new(userData.currentMachineContent?.id is { Length: > 0 } id ? id : userData.currentMachineDefinition?.machineId ?? string.Empty);
 }

@@ -45,6 +45,7 @@ public class SlotMachineContext : BaseSceneContext
         commandBinder.Bind(Commands.BETTING_UI_COINS_UPDATE).To<BettingUIUserCoinsUpdateCommand>();
         commandBinder.Bind(Commands.BETTING_UI_XP_UPDATE).To<BettingUIUserXpUpdateCommand>();
         mediationBinder.Bind<OnReelOverlayView>().To<OnReelOverlayMediator>();
+        mediationBinder.Bind<FreeSpinDialogView>().To<FreeSpinDialogMediator>();
         mediationBinder.Bind<ReelGroupView>().To<ReelGroupMediator>();
         mediationBinder.Bind<OnReelOverlayControllerView>().To<OnReelOverlayControllerMediator>();
         mediationBinder.Bind<SlotMachineTopBarView>().To<SlotMachineTopBarMediator>();

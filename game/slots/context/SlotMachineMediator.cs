@@ -20,8 +20,27 @@ public class SlotMachineMediator : Mediator
     public override void OnRegister()
     {
         base.OnRegister();
-        if (view is null || view.bettingUI is null || view.bettingUI.currentBettingUIView is null) return;
+        if (view == null || view.bettingUI == null || view.bettingUI.currentBettingUIView is not { } bar) return;
+        bar.onUserSelection += HandleBottomBarUserSelection;
         AndroidBackButtonManager.instance?.AddConstraint(CanLeaveMachine);
+    }
+
+    /// <summary>The betting bar's settings, store and lobby buttons.</summary>
+    public void HandleBottomBarUserSelection(SlotMachineBettingUIView.Selection selection)
+    {
+        switch (selection)
+        {
+            case SlotMachineBettingUIView.Selection.SETTINGS:
+                notificationCenter.PostNotification(AppEvents.OPEN_SETTINGS_CLICKED);
+                break;
+            case SlotMachineBettingUIView.Selection.COIN_STORE:
+                // The coin store is not built on this platform: the press is only reported.
+                KORVOLogger.Log(LogChannel.UI, "The coin store is not available here (source machine_lobby)");
+                break;
+            case SlotMachineBettingUIView.Selection.BACK_TO_LOBBY:
+                NavService.ReturnToLobbyFromMachine();
+                break;
+        }
     }
 
     /// <summary>The back button leaves the machine only from idle, with nothing spinning or presenting and auto-spin off.</summary>
@@ -42,6 +61,7 @@ public class SlotMachineMediator : Mediator
         onReelGemStateController.Initialize(machine);
         tumbleStateController.Initialize(machine);
         view!.TumbleStateController = tumbleStateController;
+        view.OverlayStateController = onReelGemStateController;
         controllersInitialized = true;
     }
 
@@ -58,8 +78,9 @@ public class SlotMachineMediator : Mediator
 
     public override void OnRemove()
     {
-        if (view == null || view.bettingUI == null || view.bettingUI.currentBettingUIView == null)
+        if (view == null || view.bettingUI == null || view.bettingUI.currentBettingUIView is not { } bar)
             KORVOLogger.Error(LogChannel.SYSTEM, "Found null reference: view or view.bettingUI or bettingUI.currentBettingUIView in SlotMachineMediator.OnRemove()");
+        else bar.onUserSelection -= HandleBottomBarUserSelection;
         base.OnRemove();
     }
 }

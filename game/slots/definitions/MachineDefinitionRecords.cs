@@ -89,4 +89,12 @@ public class MagicSpinsDefinition
 [Serializable]
 public class PseudoCollectorDefinitionData
 {
+    /// <summary>Counts at which the fill levels begin, ascending.</summary>
+    public List<int>? pseudoCollectorStateThreshold;
+
+    /// <summary>Chance of a tease per fill level (entry k − 1 for level k).</summary>
+    public List<float>? teaseProbability;
+
+    /// <summary>The bonus (config id) the meter leads to.</summary>
+    public string? bonusGameTrigger;
 }

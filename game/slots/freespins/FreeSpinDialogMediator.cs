@@ -6,8 +6,6 @@ namespace korvo;
 /// <summary>Sends the machine's free spins to friends when the player claims the summary with the gift option on.</summary>
 public class FreeSpinDialogMediator : Mediator
 {
-    public const string SOCIAL_SEND_FACEBOOK_GIFT = "SOCIAL_SEND_FACEBOOK_GIFT";
-
     [Inject]
     public FreeSpinDialogView? view;
 
@@ -28,7 +26,7 @@ public class FreeSpinDialogMediator : Mediator
     {
         var machineId = UserGameData.instance.currentMachineDefinition?.machineId ?? string.Empty;
         var catalogue = GlobalGameData.instance?.machineContent;
-        (dispatcher ?? view?.dispatcher)?.Dispatch(SOCIAL_SEND_FACEBOOK_GIFT, new SendGiftProperties
+        (dispatcher ?? view?.dispatcher)?.Dispatch(Commands.SOCIAL_SEND_FACEBOOK_GIFT, new SendGiftProperties
         {
             giftType = SocialGift.Type.FREE_SPINS,
             network = SocialCenter.Network.FACEBOOK,

@@ -710,19 +710,16 @@ public class FreeSpinMachineViewController
     // ---- what other parts of the machine do for free-spin mode ----
 
     /// <summary>The wide-area jackpot wins held back for this machine are announced.</summary>
-    void AnnouncePendingJackpots() => pendingJackpotsAnnouncer?.Invoke(view.machineId);
+    void AnnouncePendingJackpots() => WideAreaProgressiveManager.instance?.ProcessPendingWapInfos(view.machineId);
 
     void RefreshTriggersWithNormalSpin() => normalSpinTriggerRefresher?.Invoke();
 
     void UpdateTriggerProgressives() => triggerProgressivesUpdater?.Invoke(view.lastSpinResult);
 
-    void CheckForPowerupMessages() => powerupMessageCheck?.Invoke(view.lastSpinResult);
+    void CheckForPowerupMessages() => view.CheckForPowerupMessages(view.lastSpinResult);
 
     /// <summary>Starts a free spin in place of the view's own spin (the play-test harness drives spins itself).</summary>
     public Action? performSpin;
-
-    /// <summary>Set by the machine's jackpot manager when it runs.</summary>
-    public static Action<string>? pendingJackpotsAnnouncer;
 
     /// <summary>Set by the view when its trigger engine can take the last normal spin again.</summary>
     public Action? normalSpinTriggerRefresher;
@@ -730,8 +727,6 @@ public class FreeSpinMachineViewController
     /// <summary>Set by the trigger engine when it keeps progressive states.</summary>
     public Action<SpinServletResult?>? triggerProgressivesUpdater;
 
-    /// <summary>Set by the view when it reads power-up messages from replies.</summary>
-    public Action<SpinServletResult?>? powerupMessageCheck;
 
     // ---- big wins during free spins ----
 

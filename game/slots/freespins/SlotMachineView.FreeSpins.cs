@@ -20,5 +20,13 @@ public partial class SlotMachineView
 
     partial void IsFreeSpinModeBusy(ref bool busy) => busy = freeSpinViewController is { isBigWin: true } or { isActive: true };
 
+    partial void StopPresentationWork()
+    {
+        if (vxcMachine != null) vxcMachine.StopAllCoroutines();
+        processCenter.ForGroupNamed(FreeSpinMachineViewController.PROCESS_GROUP).KillAll();
+        processCenter.ForGroupNamed(FreeSpinMachineViewController.PROCESS_GROUP_AUDIO).KillAll();
+        processCenter.ForGroupNamed(korvo.process.ProcessCenter.DEFAULT_GROUP);
+    }
+
     partial void SetSpinExecutorButtons(List<Button> buttons) => spinButton?.SetOtherButtons(buttons);
 }

@@ -73,7 +73,10 @@ public class OnReelOverlayStateController
         if (machine.RegisterStateExit(id, exited)) handlers.Add((machine, id, false, exited));
     }
 
-    void OnPayoutReceived(INotification notification) => lastPayoutResult = notification.value as PayoutResult;
+    void OnPayoutReceived(INotification notification) => SetPayout(notification.value as PayoutResult);
+
+    /// <summary>The payout whose overlays the next collect waits for; a failed spin's empty payout is given this way.</summary>
+    public void SetPayout(PayoutResult? payout) => lastPayoutResult = payout;
 
     void OnCollectEntered()
     {

@@ -61,6 +61,9 @@ public partial class ReelAnimatorController : Behaviour
     {
         slotMachineView = model;
         reelViews = reels;
+        // The normal strategy takes the machine's own times, which may have come after the controller started.
+        if (reelAnimatorStrategy is null or NormalReelAnimatorStrategy)
+            reelAnimatorStrategy = ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.NORMAL);
         SubscribePayout();
         baseGameStateMachine = MachineStateMachine();
         RegisterStates();

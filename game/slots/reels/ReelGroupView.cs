@@ -15,6 +15,7 @@ public partial class ReelGroupView : View
     public const string REEL_CONFIG_CHANGED = "ReelConfigChanged";
 
     public SlotMachineView? slotModel;
+    public OnReelOverlayControllerView? _overlayController;
     public List<Template?> reelTypePrefabs = new();
     public List<float> reelYHeights = new();
     public float distanceBetweenReels;
@@ -32,6 +33,8 @@ public partial class ReelGroupView : View
     public UserGameData userData => UserGameData.instance;
 
     public SlotMachineView? slotMachineView => slotModel;
+
+    public OnReelOverlayControllerView? overlayController => _overlayController;
 
     /// <summary>Builds the reels from the template named <paramref name="visualType"/>; an unknown type leaves the machine without reels.</summary>
     public void SetupReelGroupView(string? visualType)
@@ -123,6 +126,7 @@ public partial class ReelGroupView : View
         if (observingConfigChange) NotificationCenter.instance.RemoveObserver(REEL_CONFIG_CHANGED, OnReelConfigChanged);
         observingConfigChange = false;
         slotModel = null;
+        _overlayController = null;
         paylineDisplay = null;
         animationController = null;
         reelViews = null;

@@ -26,11 +26,22 @@ public partial class ReelView
         slotStateMachine = null;
     }
 
-    // On-reel overlay objects belong to the overlay controller, which is not part of the reel area yet: the
-    // reel keeps the overlay positions the reply gives it (reelIndicesWithOverlays) for it to place.
-    void ReturnOverlays(SymbolView view) { }
+    /// <summary>The overlays a cell carried go back to the overlay controller's pool before the cell is redrawn.</summary>
+    void ReturnOverlays(SymbolView view)
+    {
+        var controller = parent?.overlayController;
+        if (controller == null) return;
+        foreach (var overlay in view.GetComponentsInChildren<OnReelOverlayView>(true))
+        {
+            overlay.transform.SetParent(null, true);
+            controller.ReturnOverlay(overlay);
+        }
+    }
 
-    void AddOverlay(ReelIndexOverlay overlay, SymbolView view) { }
+    void AddOverlay(ReelIndexOverlay overlay, SymbolView view)
+    {
+        if (view.spriteGo is { } sprite) parent?.overlayController?.AddOverlayForKey(overlay, sprite.transform);
+    }
 
     /// <summary>The reel's final window goes to the visual triggers, which then hear that a reel stopped.</summary>
     void OnLandedOnGoal()

@@ -243,8 +243,9 @@ public partial class ReelView : Behaviour
             var i = currentReelStripIndex + view.symbolOffset;
             var p = SafeGetIndexInCachedReelStrip(i);
             var symbol = cachedReelStrip[p];
-            view.ResetSymbol();
+            // Overlays go back to their pool before the cell is emptied, or the reset would destroy them.
             ReturnOverlays(view);
+            view.ResetSymbol();
             var reference = GetSymbolViewOfAnimationRoot(view, symbol, i, view.symbolOffset);
             view.InitializeDataFromSymbol(symbol, height, reference);
             foreach (var overlay in reelIndicesWithOverlays)

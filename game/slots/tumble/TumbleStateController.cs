@@ -59,9 +59,12 @@ public class TumbleStateController
         if (machine.RegisterStateEntered(id, handler)) handlers.Add((machine, id, handler));
     }
 
-    void OnPayoutReceived(INotification notification)
+    void OnPayoutReceived(INotification notification) => SetPayout(notification.value as PayoutResult);
+
+    /// <summary>The payout the next steps come from; a failed spin's empty payout is given this way, as no payout is announced for it.</summary>
+    public void SetPayout(PayoutResult? payout)
     {
-        lastPayoutResult = notification.value as PayoutResult;
+        lastPayoutResult = payout;
         currentTumblePayoutResult = null;
         currentTumbleIndex = -1;
     }

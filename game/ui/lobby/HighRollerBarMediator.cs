@@ -1,9 +1,70 @@
+using korvo.notifications;
 using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>The logic of the <see cref="HighRollerBarView"/>; the lobby fill it in.</summary>
+/// <summary>
+/// Keeps the <see cref="HighRollerBarView"/> on the player's high-roller points: every change of the player data,
+/// every point increment announced and every reset after points granted outside a spin.
+/// </summary>
 public class HighRollerBarMediator : Mediator
 {
+    public const string POINT_INCREMENT = "AppEventHighRollerPointIncrement";
+    public const string BAR_RESET = "AppEventHighRollerBarReset";
+
+    [Inject] public UserGameData userData = null!;
+    [Inject] public NotificationCenter notificationCenter = null!;
     [Inject] public HighRollerBarView view = null!;
+
+    bool _subscribed;
+    bool _started;
+
+    public override void OnRegister()
+    {
+        userData.UserDataChanged += OnUserDataChanged;
+        notificationCenter.AddObserver(POINT_INCREMENT, OnPointIncrement);
+        notificationCenter.AddObserver(BAR_RESET, OnBarReset);
+        _subscribed = true;
+    }
+
+    public override void OnRemove() => Unsubscribe();
+
+    void Unsubscribe()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        userData.UserDataChanged -= OnUserDataChanged;
+        notificationCenter.RemoveObserver(POINT_INCREMENT, OnPointIncrement);
+        notificationCenter.RemoveObserver(BAR_RESET, OnBarReset);
+    }
+
+    protected override void Start()
+    {
+        if (_started) return;
+        _started = true;
+        view.UpdateHighRollerPoints(userData.highRollerRoomPoints, false);
+    }
+
+    bool ViewGone()
+    {
+        if (view != null) return false;
+        Unsubscribe();
+        return true;
+    }
+
+    void OnUserDataChanged(UserGameData data)
+    {
+        if (!ViewGone()) view.UpdateHighRollerPoints(data.highRollerRoomPoints, true);
+    }
+
+    void OnPointIncrement(INotification n)
+    {
+        if (ViewGone()) return;
+        if (n.value is int increment) view.IncrementPointsBy(increment, true);
+    }
+
+    void OnBarReset(INotification n)
+    {
+        if (!ViewGone()) view.ClearCacheAndReset();
+    }
 }

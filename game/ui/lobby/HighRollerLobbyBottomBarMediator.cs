@@ -1,9 +1,19 @@
-using Varnog.Engine.Injection;
-
 namespace korvo;
 
-/// <summary>The logic of the <see cref="LobbyBottomBarView"/>; the lobby fill it in.</summary>
-public class HighRollerLobbyBottomBarMediator : Mediator
+/// <summary>
+/// The high-roller lobby's bottom bar: the lobby bar with a reduced first run — the lobby music, the bar's and the
+/// daily bonus's context events, the hourly bonus's next collection time, the bar's buttons and the bonus check,
+/// without the main lobby's intro timing and entrance steps.
+/// </summary>
+public class HighRollerLobbyBottomBarMediator : LobbyBottomBarMediator
 {
-    [Inject] public LobbyBottomBarView view = null!;
+    protected override void FirstRun()
+    {
+        CommonBottomBarView.PlayLobbyMusic();
+        view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR, view);
+        view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS, view);
+        userData.hourlyBonusState?.RedetermineCollectionTime();
+        view.onUserSelection += HandleUserSelection;
+        checkForBonus = true;
+    }
 }

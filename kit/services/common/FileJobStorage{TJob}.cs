@@ -521,7 +521,8 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
                 {
                     var comma = line.LastIndexOf(',');
                     var job = serializer!.Deserialize(line.Substring(0, comma), line.Substring(comma + 1));
-                    if (OnJobLoaded is null) continue;
+                    // The serializer has said why it could not rebuild the job; its owner gets nothing.
+                    if (job is null || OnJobLoaded is null) continue;
                     run.Add(job);
                     if (run.Count < HandOnRun) continue;
                     HandOn(run);

@@ -220,7 +220,7 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
                 var comma = piece.LastIndexOf(',');
                 if (comma < 0) throw new FormatException("The stored job has no comma.");
                 var job = serializer!.Deserialize(piece.Substring(0, comma), piece.Substring(comma + 1));
-                OnJobLoaded?.Invoke(this, new JobEventArgs<TJob>(job));
+                if (job is not null) OnJobLoaded?.Invoke(this, new JobEventArgs<TJob>(job));
             }
             catch (Exception e)
             {

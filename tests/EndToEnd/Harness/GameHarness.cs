@@ -42,8 +42,10 @@ public sealed class GameHarness : IAsyncDisposable
     long _advancedTicks;
     bool _disposed;
 
-    GameHarness(LocalServer server, FakeTimeProvider clock, HeadlessHost host, string dataFolder, LocalDeploymentSettings settings)
+    GameHarness(LocalServer server, FakeTimeProvider clock, HeadlessHost host, string dataFolder, LocalDeploymentSettings settings, PreferenceStore preferences, bool render)
     {
+        this.preferences = preferences;
+        this.render = render;
         Server = server;
         Clock = clock;
         Host = host;
@@ -58,7 +60,10 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>The one manual clock: the game's (<see cref="TimeUtils.Clock"/>) and the server's.</summary>
     public FakeTimeProvider Clock { get; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
+
+    readonly PreferenceStore preferences;
+    readonly bool render;
 
     public EngineCore Engine => Host.Engine;
 
@@ -107,17 +112,33 @@ public sealed class GameHarness : IAsyncDisposable
             TimeUtils.Clock = clock;
             AesUtil.KeyFilePath = Path.Combine(dataFolder, AesUtil.KeyFileName);
             GameDeployment.PointGameAt(server.Hosts, settings.KitGameId);
-            var engineOptions = new EngineOptions { PersistentDataPath = dataFolder, Preferences = PreferenceStore.InMemory() };
-            var host = new HeadlessHost(engineOptions, render: options.Render);
+            var preferences = PreferenceStore.InMemory();
+            var host = new HeadlessHost(new EngineOptions { PersistentDataPath = dataFolder, Preferences = preferences }, render: options.Render);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             for (var i = 0; i < 3 && korvo.notifications.NotificationCenter.instance.QueuedCount > 0; i++) host.Step(0f);
-            return new GameHarness(server, clock, host, dataFolder, settings);
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render);
         }
         catch
         {
             await server.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The game ends and starts again as a new process would: the process-wide state is reset, the data folder,
+    /// the preferences and the server stay. <see cref="Boot"/> starts it.
+    /// </summary>
+    public void Relaunch()
+    {
+        for (var i = 0; i < 3 && korvo.notifications.NotificationCenter.instance.QueuedCount > 0; i++) Host.Step(0f);
+        Host.Dispose();
+        ResetGameProcessState();
+        TimeUtils.Clock = Clock;
+        AesUtil.KeyFilePath = Path.Combine(DataFolder, AesUtil.KeyFileName);
+        GameDeployment.PointGameAt(Server.Hosts, Settings.KitGameId);
+        CoreLogger.RemoteLog = OnGameLog;
+        Host = new HeadlessHost(new EngineOptions { PersistentDataPath = DataFolder, Preferences = preferences }, render: render);
     }
 
     /// <summary>Registers the game's scenes and loads the start-up scene, or the title screen that leads to it.</summary>
@@ -261,6 +282,11 @@ public sealed class GameHarness : IAsyncDisposable
         Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
         FtueManager.ResetForTests();
         ServerEventManager.ResetForTests();
+        // A popup batch left waiting by an earlier game would hold every later one back.
+        DynamicDialog.ResetOnRestart();
+        DynamicDialogV2.ResetOnRestart();
+        // A new process knows no data version yet: another game's would read as a content update.
+        DataRepoVersionManager.ResetForTests();
         TimeUtils.Clock = TimeProvider.System;
     }
 

@@ -193,6 +193,28 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public async Task A_second_launch_of_the_game_logs_in_as_the_same_player_without_creating_an_account()
+    {
+        await using var game = await GameHarness.StartAsync(Recording());
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var player = UserGameData.instance.userID;
+        Assert.False(string.IsNullOrEmpty(player));
+        Assert.Contains("5/user/create", Gets());
+
+        game.Relaunch();
+        requests.Clear();
+        Assert.NotEqual(player, UserGameData.instance.userID);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        Assert.Equal(player, UserGameData.instance.userID);
+        Assert.DoesNotContain("5/user/create", Gets());
+        Assert.Contains("5/user", Gets());
+        Assert.Equal(AppCondition.Valid, AppStatusManager.isAuthValid);
+    }
+
     /// <summary>The generic dialog on screen, or else the first one waiting: its headline and message.</summary>
     static (string, string)? ShownOrQueuedGeneric()
     {

@@ -53,6 +53,36 @@ public sealed class MachineLoadTests : IDisposable
     }
 
     [Fact]
+    public async Task With_tournaments_on_a_tournament_machine_loads_the_status_of_the_players_tier_before_its_definition()
+    {
+        Edit("runtime/1.runtimeConfig.JSON", t => t.Replace("\"TOURNAMENTS_ENABLED\": false", "\"TOURNAMENTS_ENABLED\": true"));
+        Edit("global/gamedata.json", t => t.Replace("\"id\": \"frostpeak\",", "\"id\": \"frostpeak\", \"isTournamentMachine\": true,"));
+        await using var game = await InLobby();
+        Assert.True(VRuntimeManager.IsTournamentsEnabled);
+        requests.Clear();
+
+        NavService.LoadMachine(Machine, null);
+        game.RunUntil(() => NavService.loader?.currentJob is LoadMachineMasterJob, "the machine load");
+        var load = (LoadMachineMasterJob)NavService.loader!.currentJob!;
+        game.RunUntilSettled(NavService.GetSceneName(NavService.Location.Machine));
+
+        Assert.Equal(DependentJob.JobStatus.Success, load._tournaments!.status);
+        Assert.Contains(requests, r => r.Path == "5/tournament/user");
+        Assert.NotNull(TournamentDataSource.lastStatus);
+        Assert.Empty(TournamentDataSource.lastStatus!.status!);
+        Assert.True(TournamentDataSource.lastStatus.serverTime > 0);
+    }
+
+    void Edit(string relative, Func<string, string> change)
+    {
+        var path = Path.Combine(content, relative);
+        var before = File.ReadAllText(path);
+        var after = change(before);
+        Assert.NotEqual(before, after);
+        File.WriteAllText(path, after);
+    }
+
+    [Fact]
     public async Task A_machine_loads_its_state_archive_files_and_merged_triggers_then_its_scene_and_ends_its_loading_flow()
     {
         await using var game = await InLobby();

@@ -12,85 +12,12 @@ namespace Varnog.EndToEnd.Tests.Slots;
 /// <summary>From the lobby into a machine and through its spins against the in-process server.</summary>
 public class SpinFlowEndToEndTests
 {
-    const string Machine = "frostpeak";
-
-    static readonly int[] NormalWalk = { 2, 3, 6, 7, 8, 9, 10, 11, 12, 13, 14, 1 };
-
-    internal sealed class InMachine : IAsyncDisposable
-    {
-        public required GameHarness Game { get; init; }
-        public List<int> Walk { get; } = new();
-        public int ReadyCount;
-
-        public SlotMachineView View => SlotMachineView.instance!;
-        public BaseGameStateMachine Machine => View.slotStateMachine!;
-        public UserGameData Player => UserGameData.instance;
-
-        public async Task<PlayerRecord> ServerPlayer() => (await Game.Server.Players.GetPlayer(Player.userID))!;
-
-        /// <summary>Presses spin on the betting bar and steps until the machine says it is ready again.</summary>
-        public void SpinToReady(string what = "the machine ready again")
-        {
-            var before = ReadyCount;
-            Walk.Clear();
-            View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
-            Game.RunUntil(() =>
-            {
-                // Level-up dialogs wait for the player; the player closes each.
-                if (DialogManager.instance?.showingDialog is { } dialog && Machine.IsStateActive(BaseGameStateMachine.StateId.WIN_DIALOGS_STATE)) dialog.Hide();
-                return ReadyCount > before;
-            }, what, 3000);
-        }
-
-
-        public void LowerBetToMinimum()
-        {
-            var definition = View.machineDefinition!;
-            for (var i = 0; i < definition.betSteps.Length; i++) View.AdjustBet(-1);
-            Assert.Equal(definition.minBet, Player.currentMachineState!.betCost);
-        }
-
-        public ValueTask DisposeAsync() => Game.DisposeAsync();
-    }
-
-    /// <summary>Starts the game, waits for the lobby's carousel and taps the machine's button there, then waits for the machine to be idle.</summary>
-    internal static async Task<InMachine> OpenFromLobby(GameHarnessOptions? options = null)
-    {
-        var game = await GameHarness.StartAsync(options ?? new GameHarnessOptions { Render = false });
-        try
-        {
-            game.Boot();
-            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-            game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true } carousel
-                && carousel.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), "the carousel built");
-            game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
-            game.StepSeconds(1f);
-            var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
-                .First(b => b is not null && b.machineId == Machine && b.GetComponent<RectTransform>()!.GetScreenRect().center.X is > 0 and < 1920)!;
-            var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
-            var ready = 0;
-            Action<INotification> count = _ => ready++;
-            NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, count);
-            game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
-            game.RunUntil(() => ready > 0 && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true
-                && !NavService.IsTransitioning, "the machine open, idle and its load finished", 3000);
-            NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, count);
-            var machine = new InMachine { Game = game };
-            machine.Machine.PostTransitionEvent += (_, end) => machine.Walk.Add(end.stateId);
-            NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, _ => machine.ReadyCount++);
-            return machine;
-        }
-        catch
-        {
-            await game.DisposeAsync();
-            throw;
-        }
-    }
+    internal static readonly int[] NormalWalk = { 2, 3, 6, 7, 8, 9, 10, 11, 12, 13, 14, 1 };
 
     [Fact]
     public async Task A_spin_from_the_lobby_walks_the_machine_back_to_idle_with_the_server_result_applied_only_at_the_win_dialogs()
     {
-        await using var m = await OpenFromLobby();
+        await using var m = await SlotSession.OpenFromLobby();
         Assert.Equal(NavService.SLOT_MACHINE_SCENE, m.Game.ActiveScene);
         m.LowerBetToMinimum();
         var bet = m.Player.currentMachineState!.betCost;
@@ -99,7 +26,7 @@ public class SpinFlowEndToEndTests
         var shownDuringSpin = new List<long>();
         State.StateEnteredHandler watch = () => shownDuringSpin.Add(m.Player.coins);
         foreach (var id in new[] { BaseGameStateMachine.StateId.TUMBLE_FLOW_LOOP_STATE, BaseGameStateMachine.StateId.POST_SPIN_STATE })
-            m.Machine.RegisterStateEntered(id, watch);
+            m.StateMachine.RegisterStateEntered(id, watch);
 
         m.SpinToReady();
 
@@ -121,7 +48,7 @@ public class SpinFlowEndToEndTests
     [Fact]
     public async Task Spins_that_level_the_player_up_finish_once_the_level_up_dialogs_are_closed_and_the_next_spin_starts_from_idle()
     {
-        await using var m = await OpenFromLobby();
+        await using var m = await SlotSession.OpenFromLobby();
         // The first bet on a machine is the suggested one: high enough here to pass several levels at once.
         var levelBefore = m.Player.levelState.level;
         m.SpinToReady();
@@ -133,5 +60,220 @@ public class SpinFlowEndToEndTests
         var server = await m.ServerPlayer();
         Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
         Assert.Equal(2, server.Spins);
+    }
+
+    [Fact]
+    public async Task A_refused_spin_keeps_the_last_good_result_takes_the_servers_balances_and_lands_the_reels_once_with_nothing_paid()
+    {
+        await using var m = await SlotSession.OpenFromLobby();
+        m.LowerBetToMinimum();
+        m.SpinToReady("a good spin");
+        var good = m.View.lastSpinResult;
+        var goodStops = m.View.lastPayoutResult.reelState!.ToList();
+        var spinsBefore = m.Player.spins;
+        var server = await m.ServerPlayer();
+
+        // A bet the machine does not offer: the server refuses it and answers with the balances it kept.
+        m.Player.currentMachineState!.betCost = m.View.machineDefinition!.minBet + 1;
+        m.SpinToReady("the refused spin back at idle");
+
+        Assert.Equal(SpinFlowEndToEndTests.NormalWalk, m.Walk);
+        Assert.Single(m.Walk, s => s == (int)BaseGameStateMachine.StateId.TUMBLE_FLOW_LOOP_STATE);
+        Assert.DoesNotContain(m.Game.Logs, l => l.Message.Contains("Could not find a transition \"Spinning Stopped\"", StringComparison.Ordinal));
+        Assert.True(m.View.LastSpinError);
+        Assert.Contains("is not a bet of", m.View.ErrorDesc);
+        Assert.Same(good, m.View.lastSpinResult);
+        Assert.Equal(0, m.View.lastPayoutResult.totalPayout);
+        Assert.Equal(goodStops, m.View.lastPayoutResult.reelState);
+        Assert.Equal(0f, m.View.lastPayoutMultiplier);
+        Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
+        Assert.Equal(spinsBefore, m.Player.spins);
+        Assert.Equal(server.Level, m.Player.levelState.level);
+
+        // Leaving applies the last reply the view kept: the good one, already applied, so nothing changes.
+        m.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        m.Game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
+        Assert.Equal(spinsBefore, m.Player.spins);
+        Assert.Equal(goodStops, m.Player.GetUserMachineState(SlotSession.Machine).reelState);
+    }
+
+    [Fact]
+    public async Task After_a_refused_spin_the_next_spin_plays_once_from_idle()
+    {
+        await using var m = await SlotSession.OpenFromLobby();
+        m.Player.currentMachineState!.betCost = m.View.machineDefinition!.minBet + 1;
+        m.SpinToReady("the refused spin back at idle");
+
+        m.LowerBetToMinimum();
+        m.SpinToReady("the next good spin");
+
+        Assert.Equal(SpinFlowEndToEndTests.NormalWalk, m.Walk);
+        Assert.False(m.View.LastSpinError);
+        var after = await m.ServerPlayer();
+        Assert.Equal(1, after.Spins);
+        Assert.Equal(after.FreeCoins + after.PaidCoins, m.Player.coins);
+        Assert.Equal(after.Spins, m.Player.spins);
+        Assert.Equal(m.View.lastPayoutResult.reelState, m.Player.currentMachineState!.reelState);
+    }
+
+    [Fact]
+    public async Task A_spin_no_request_can_be_made_for_gives_the_bet_back_shows_the_error_once_and_returns_to_idle()
+    {
+        await using var m = await SlotSession.OpenFromLobby();
+        m.LowerBetToMinimum();
+        var coinsBefore = m.Player.coins;
+        var spinsBefore = m.Player.spins;
+        // Offline free spins with none of their results left: the request factory has nothing to send.
+        var state = m.Player.currentMachineState!;
+        state.spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS;
+        state.precaclulatedSpinResults = new Queue<SpinServletResult>();
+        var dialogs = new List<GenericDialogProperties>();
+        DialogManager.instance!.DialogRequested += (_, parameters) =>
+        {
+            if (parameters?.GetValueOrDefault(GenericDialogView.PROPERTIES_KEY) is GenericDialogProperties p) dialogs.Add(p);
+        };
+
+        m.SpinToReady("the spin without a request back at idle");
+
+        Assert.Equal(SpinFlowEndToEndTests.NormalWalk, m.Walk);
+        Assert.True(m.View.LastSpinError);
+        Assert.Equal(coinsBefore, m.Player.coins);
+        Assert.Equal(spinsBefore, m.Player.spins);
+        Assert.Equal(0, m.View.lastPayoutResult.totalPayout);
+        Assert.Equal(SpinRequestHandler.SPIN_TIMED_OUT_HEADLINE, Assert.Single(dialogs).headline);
+        Assert.Equal(0, (await m.ServerPlayer()).Spins);
+    }
+
+    [Fact]
+    public async Task A_spin_the_server_fails_leaves_for_the_error_screen_and_the_server_keeps_the_bet_untaken()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, EnableFaultInjection = true });
+        m.LowerBetToMinimum();
+        var coinsBefore = m.Player.coins;
+        using (var http = new HttpClient())
+        {
+            var reply = await http.PostAsJsonAsync(new Uri(m.Game.Server.BaseUrl, "_faults"), new { target = "spin", kind = "HttpError", count = 20, statusCode = 503 });
+            reply.EnsureSuccessStatusCode();
+        }
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntilScene(NavService.ERROR_SCENE, 3000);
+
+        // The error screen reloads the player from the server, whose balance never lost the bet.
+        var server = await m.ServerPlayer();
+        Assert.Equal(coinsBefore, server.FreeCoins + server.PaidCoins);
+        Assert.Equal(0, server.Spins);
+        Assert.Null(SlotMachineView.instance);
+    }
+
+    [Fact]
+    public async Task A_forced_win_of_25_times_the_bet_rolls_up_at_factor_10_and_reaches_the_balance()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        m.LowerBetToMinimum();
+        var bet = m.Player.currentMachineState!.betCost;
+        var stops = m.StopsPaying(25, 40);
+        var coinsBefore = m.Player.coins;
+        CheatCommands.forcedReelsString = string.Join(",", stops);
+        m.SpinToReady("the forced win shown");
+
+        var payout = m.View.lastPayoutResult;
+        Assert.Equal(stops, payout.reelState);
+        Assert.InRange(payout.totalPayout, 25 * bet, 40 * bet);
+        Assert.Equal(payout.totalPayout / (float)bet, m.View.lastPayoutMultiplier, 3);
+        Assert.Equal(10f, m.View.winRollUpFactor);
+        Assert.Equal(coinsBefore - bet + payout.totalPayout, m.Player.coins);
+        var server = await m.ServerPlayer();
+        Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
+        Assert.Equal(string.Empty, CheatCommands.forcedReelsString);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public async Task Coins_equal_to_the_bet_can_spin_and_one_coin_less_is_refused_with_the_out_of_coins_dialog(long coinsOverBet, bool spins)
+    {
+        await using var m = await SlotSession.OpenFromLobby();
+        m.LowerBetToMinimum();
+        var bet = m.Player.currentMachineState!.betCost;
+        var coins = bet + coinsOverBet;
+        await m.Game.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(m.Player.userID)! with { FreeCoins = coins, PaidCoins = 0 }); return 0; });
+        m.Player.coins = coins;
+        var queued = new List<GenericDialogProperties>();
+        DialogManager.instance!.DialogRequested += (_, parameters) =>
+        {
+            if (parameters?.GetValueOrDefault(GenericDialogView.PROPERTIES_KEY) is GenericDialogProperties p) queued.Add(p);
+        };
+
+        if (spins)
+        {
+            m.SpinToReady();
+            Assert.Equal(SpinFlowEndToEndTests.NormalWalk, m.Walk);
+            Assert.Equal((await m.ServerPlayer()).Spins, m.Player.spins);
+            return;
+        }
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.StepFrames(30);
+        Assert.Empty(m.Walk);
+        Assert.Equal(coins, m.Player.coins);
+        Assert.Equal(0, (await m.ServerPlayer()).Spins);
+        var dialog = Assert.Single(queued);
+        Assert.Equal(SlotMachineView.OUT_OF_COINS_HEADLINE, dialog.headline);
+        Assert.Equal(SlotMachineView.OUT_OF_COINS_MESSAGE, dialog.message);
+        Assert.Equal(SlotMachineView.OUT_OF_COINS_BUTTON, dialog.actionText);
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "out_of_coins.new_player");
+    }
+
+    [Fact]
+    public async Task Escape_leaves_the_machine_only_from_idle()
+    {
+        await using var m = await SlotSession.OpenFromLobby();
+        m.LowerBetToMinimum();
+        State.StateEnteredHandler pressBack = () => m.Game.Host.PressKey(KeyCode.Escape);
+        m.StateMachine.RegisterStateEntered(BaseGameStateMachine.StateId.SPINNING_STATE, pressBack);
+        m.StateMachine.RegisterStateEntered(BaseGameStateMachine.StateId.WIN_DIALOGS_STATE, pressBack);
+        m.SpinToReady();
+        Assert.Equal(NavService.SLOT_MACHINE_SCENE, m.Game.ActiveScene);
+        Assert.Equal(NavService.Location.Machine, NavService.currentLocation);
+
+        m.StateMachine.UnregisterStateEntered(BaseGameStateMachine.StateId.SPINNING_STATE, pressBack);
+        m.StateMachine.UnregisterStateEntered(BaseGameStateMachine.StateId.WIN_DIALOGS_STATE, pressBack);
+        m.Game.Host.PressKey(KeyCode.Escape);
+        m.Game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        Assert.Null(SlotMachineView.instance);
+    }
+
+    [Fact]
+    public async Task The_bars_lobby_button_leaves_the_machine_for_the_lobby()
+    {
+        await using var m = await SlotSession.OpenFromLobby();
+
+        // What the bar's lobby button calls.
+        m.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        m.Game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+        Assert.Null(SlotMachineView.instance);
+    }
+
+    [Fact]
+    public async Task Pressing_spin_again_while_the_reels_turn_stops_them_without_a_second_spin()
+    {
+        await using var m = await SlotSession.OpenFromLobby();
+        m.LowerBetToMinimum();
+        var presses = 0;
+        State.StateEnteredHandler pressAgain = () =>
+        {
+            presses++;
+            m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        };
+        m.StateMachine.RegisterStateEntered(BaseGameStateMachine.StateId.SPINNING_STATE, pressAgain);
+
+        m.SpinToReady();
+
+        Assert.Equal(1, presses);
+        Assert.Equal(SpinFlowEndToEndTests.NormalWalk, m.Walk);
+        Assert.Equal(1, (await m.ServerPlayer()).Spins);
+        Assert.Equal(1, m.Player.spins);
     }
 }

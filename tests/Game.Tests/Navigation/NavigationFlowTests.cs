@@ -37,6 +37,8 @@ public sealed class NavigationFlowTests : IDisposable
     {
         LoadMachine(machineId, null);
         bed.Settle();
+        // The machine's own opening (its bars' first fills and the level check they ask for) is over before the test looks.
+        bed.Host.RunFrames(120);
         Assert.Equal(Location.Machine, currentLocation);
         UserGameData.instance.currentMachineDefinition = new GlobalMachineDefinition { machineId = machineId };
         bed.Recorder.Clear();

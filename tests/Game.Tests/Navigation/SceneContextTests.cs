@@ -93,7 +93,8 @@ public sealed class SceneContextTests : IDisposable
         progress.AddComponent<HighRollerBarView>();
 
         Assert.NotNull(hrrBar.GetComponent<HighRollerLobbyBottomBarMediator>());
-        Assert.Null(hrrBar.GetComponent<LobbyBottomBarMediator>());
+        // The high-roller lobby's bar mediator is the lobby's with a reduced start, and the only one on the bar.
+        Assert.IsType<HighRollerLobbyBottomBarMediator>(Assert.Single(hrrBar.GetComponents<LobbyBottomBarMediator>()));
         Assert.NotNull(progress.GetComponent<HighRollerBarMediator>());
         Assert.Empty(lobby.context!.mediationBinder.GetMediators(typeof(HighRollerBarView)));
     }

@@ -35,7 +35,7 @@ public sealed class MachineDefinitionTests : IDisposable
     }
 
     [Fact]
-    public void Frostpeak_keeps_its_free_spin_template_and_the_others_have_none()
+    public void Frostpeak_keeps_its_free_spin_template_emberways_its_pick_bonuses_and_tumblegems_none()
     {
         var frostpeak = MachineFiles.Build("frostpeak");
         var template = Assert.IsType<FreeSpinBonusTemplate>(Assert.Single(frostpeak.bonusTemplates).Value);
@@ -43,7 +43,11 @@ public sealed class MachineDefinitionTests : IDisposable
         Assert.Equal("FreeSpinBonus", template.prefabName);
         Assert.Equal(BonusTemplate.BonusTypes.NONE, template.BonusType);
         Assert.True(frostpeak.bonusGamePrefabs.ContainsKey("FreeSpinBonus"));
-        Assert.Empty(MachineFiles.Build("emberways").bonusTemplates);
+        var emberways = MachineFiles.Build("emberways").bonusTemplates;
+        Assert.IsType<OnReelPickBonusTemplate>(emberways["ONREELPICK"]);
+        Assert.Equal("FirstMatchBonus", Assert.IsType<FirstMatchBonusTemplate>(emberways["firstmatch"]).prefabName);
+        Assert.Equal(2, emberways.Count);
+        Assert.Empty(MachineFiles.Build("tumblegems").bonusTemplates);
         Assert.Equal((2f, 20f), MachineFiles.Build("tumblegems").GetCascadeSpeed());
         Assert.Equal((0f, 1f), frostpeak.GetCascadeSpeed());
         Assert.Equal(new[] { true, true, true, true, true }, frostpeak.normalReels!.anticipationReels);

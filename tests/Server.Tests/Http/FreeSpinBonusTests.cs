@@ -31,6 +31,9 @@ public class FreeSpinBonusTests
         var (h, player, balance) = await Triggered();
         await using var _ = h;
 
+        var state = (await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Item2)}&userID={player.Item1}"))
+            .GetProperty("data").GetProperty("machineStates").GetProperty("frostpeak");
+        Assert.Equal(("SELECT_BONUS", "freespins"), (state.GetProperty("machineState").GetString(), state.GetProperty("bonusSelections")[0].GetString()));
         var entered = await Bonus(h, player, "&userChoice=-1&bonusSelect=freespins");
         var instance = Assert.Single(entered.GetProperty("data").GetProperty("bonusGameStack").EnumerateArray());
         Assert.Equal("OK", entered.GetProperty("data").GetProperty("result").GetString());
@@ -69,7 +72,7 @@ public class FreeSpinBonusTests
         Assert.Equal(Read(ended), Read(await Bonus(h, player, "&userChoice=-1")));
         Assert.Equal("NO_BONUS", (await Bonus(h, player, "&userChoice=-1&bonusSelect=freespins")).GetProperty("data").GetProperty("errorCode").GetString());
 
-        var state = (await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Item2)}&userID={player.Item1}"))
+        state = (await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Item2)}&userID={player.Item1}"))
             .GetProperty("data").GetProperty("machineStates").GetProperty("frostpeak");
         Assert.Equal("NORMAL", state.GetProperty("machineState").GetString());
         Assert.Empty(state.GetProperty("bonusGameStack").EnumerateArray());
@@ -81,14 +84,13 @@ public class FreeSpinBonusTests
 
     [Theory]
     [InlineData("&userChoice=-1&bonusSelect=wheel", "UNKNOWN_BONUS")]
-    [InlineData("&userChoice=-1", null)]
-    public async Task A_bonus_request_for_another_bonus_is_refused_and_changes_nothing(string query, string? code)
+    [InlineData("&userChoice=-1", "BONUS_NOT_ENTERED")]
+    public async Task A_bonus_request_for_another_or_an_unentered_bonus_is_refused_and_changes_nothing(string query, string code)
     {
         var (h, player, balance) = await Triggered();
         await using var _ = h;
         var reply = (await Bonus(h, player, query)).GetProperty("data");
-        Assert.Equal(code is null ? "OK" : "ERROR", reply.GetProperty("result").GetString());
-        if (code is not null) Assert.Equal(code, reply.GetProperty("errorCode").GetString());
+        Assert.Equal(("ERROR", code), (reply.GetProperty("result").GetString(), reply.GetProperty("errorCode").GetString()));
         Assert.Equal(balance, reply.GetProperty("coins").GetInt64());
         Assert.Equal(10, Read((await Bonus(h, player, "&userChoice=-1&bonusSelect=freespins"))).left);
     }

@@ -117,7 +117,7 @@ public class LevelAndVipServletTests
         var p = await dev.NewPlayer();
         var stops = string.Join(",", machine.NormalReels.Strips.Select(s => Array.IndexOf(s, sc)));
         var trigger = (await dev.Spin(p, "frostpeak", 250, "&forcedReels=" + stops)).GetProperty("data");
-        var pending = (await dev.GetJson($"5/bonus?machineID=frostpeak&userChoice=1&access_token={p.Token}&userID={p.UserId}")).GetProperty("data");
+        var pending = (await dev.GetJson($"5/bonus?machineID=frostpeak&userChoice=-1&bonusSelect=freespins&access_token={p.Token}&userID={p.UserId}")).GetProperty("data");
         Assert.Equal("OK", pending.GetProperty("result").GetString());
         Assert.Equal(trigger.GetProperty("coins").GetInt64(), pending.GetProperty("coins").GetInt64());
         Assert.Equal(10, pending.GetProperty("bonusGameStack")[0].GetProperty("freeSpins").GetInt32());

@@ -150,7 +150,12 @@ public class SpinTests
         Assert.Equal(["freespins"], payout.GetProperty("bonusTriggers").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(10, payout.GetProperty("freeSpins").GetInt32());
         Assert.Contains(payout.GetProperty("scatters").EnumerateArray(), s => s.GetProperty("bonusTrigger").GetBoolean() && s.GetProperty("symbolCount").GetInt32() == 5);
-        var bonus = Assert.Single(trigger.GetProperty("bonusGameStack").EnumerateArray());
+        // Won, not yet entered: offered as the machine's bonus to select; the game enters it through "bonus".
+        Assert.Empty(trigger.GetProperty("bonusGameStack").EnumerateArray());
+        Assert.Equal((2, "freespins"), (trigger.GetProperty("state").GetInt32(), trigger.GetProperty("bonusSelections")[0].GetString()));
+        var entered = (await h.GetJson($"5/bonus?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&machineID=frostpeak&userChoice=-1&bonusSelect=freespins"))
+            .GetProperty("data");
+        var bonus = Assert.Single(entered.GetProperty("bonusGameStack").EnumerateArray());
         Assert.Equal("FreeSpinBonusInstance", bonus.GetProperty("classTypeName").GetString());
         Assert.Equal(10, bonus.GetProperty("freeSpins").GetInt32());
 

@@ -96,4 +96,23 @@ public sealed class InitialBetSelectorTests : IDisposable
         Assert.Contains(bed.Log.Errors, e => e.Contains("tumblegems 3rd WAP bet option(40) does not qualify(1000) and it should.", StringComparison.Ordinal));
         Assert.Contains(bed.Log.Errors, e => e.Contains("tumblegems 4th WAP bet option(100) does not qualify(1000) and it should.", StringComparison.Ordinal));
     }
+
+    [Theory]
+    // Ten valid steps (1..1000 × 20), suggestion at step 0, qualifying 2000 six steps up: the suggestion, the next,
+    // then the step at the qualifying bet and the next; the two that reach it are eligible.
+    [InlineData("{ \"wideAreaProgressiveDefinitions\": [ { \"progressiveIndex\": 0, \"qualifyingBet\": 100, \"betSteps\": [1, 2, 5, 10] } ] }",
+        1000, new long[] { 20, 40, 2000, 4000 }, "Choose a minimum bet of 2,000 to be eligible for JACKPOT.")]
+    // Four valid steps with the suggestion on the third: the four steps from the first.
+    [InlineData("{ \"betSteps\": [ { \"multiplier\": 1, \"requiredLevel\": 0, \"maxLevel\": 1000 }, { \"multiplier\": 2, \"requiredLevel\": 0, \"maxLevel\": 1000 }, { \"multiplier\": 5, \"requiredLevel\": 0, \"maxLevel\": 1000 }, { \"multiplier\": 10, \"requiredLevel\": 0, \"maxLevel\": 1000 } ], \"wideAreaProgressiveDefinitions\": [ { \"progressiveIndex\": 0, \"qualifyingBet\": 5, \"betSteps\": [1, 2, 5, 10] } ] }",
+        5000, new long[] { 20, 40, 100, 200 }, "Choose a minimum bet of 100 to be eligible for JACKPOT.")]
+    public void The_smart_selector_offers_steps_around_the_suggested_bet_and_the_qualifying_bet(string overrides, long coins, long[] expected, string line)
+    {
+        var variables = new Dictionary<string, string> { ["enabled"] = "true", ["TopperMachinePercentage"] = "2" };
+        Experiments.lookup = key => key == Experiments.SmartBetSelectorV2.KEY ? variables : null;
+        UserGameData.instance.coins = coins;
+        var (selector, text) = Selector(overrides, InitialBetSelectorType.WIDE_AREA_PROGRESSIVE);
+        Assert.Equal(expected, selector.betAmounts);
+        Assert.Equal("smart_bet", selector.bet_source);
+        Assert.Equal(line, text.text);
+    }
 }

@@ -335,11 +335,14 @@ public sealed class BonusControllerTests : IDisposable
                  {"type":"COINS_POOL","coinsPoolForSymbolCount":["small","small","small"],"coins":[2]}]}
         """;
 
+    OnReelPickBonusTemplate? onReelTemplate;
+
     (PlacedOnReelPickController controller, BonusGameBridge bridge) StartOnReel(string template, string instance, int objects = 3)
     {
         Stack("[" + instance + "]");
         var bridge = Bridge(objects);
-        var controller = Made(new PlacedOnReelPickController(bridge, Template<OnReelPickBonusTemplate>(template), service,
+        onReelTemplate = Template<OnReelPickBonusTemplate>(template);
+        var controller = Made(new PlacedOnReelPickController(bridge, onReelTemplate, service,
             new() { ["SC"] = [P1, P2, P3], ["FM"] = [Q] }) { random = new Random(11) });
         controller.Initialize(null, bridge.gameObject, null);
         bed.Host.Step();
@@ -375,8 +378,7 @@ public sealed class BonusControllerTests : IDisposable
         Assert.Equal(["+100", "+200"], texts.Take(2).Order());
         Assert.True(bridge.GetRevealables()[2]!.revealed);
         Assert.Equal(700, BonusGameController.lastPickGameChoice?.selectedCoinValue);
-        var template = Assert.IsType<OnReelPickBonusTemplate>(UserGameData.instance.currentMachineDefinition!.bonusTemplates.GetValueOrDefault("ONREELPICK") ?? Template<OnReelPickBonusTemplate>(PredeterminedTemplate));
-        Assert.Equal([100L, 200L], template.coinsPool!["small"]);
+        Assert.Equal([100L, 200L], onReelTemplate!.coinsPool!["small"]);
     }
 
     [Fact]
@@ -524,5 +526,48 @@ public sealed class BonusControllerTests : IDisposable
 
         Assert.Null(controller.GetRevealableValues(0));
         Assert.Contains(bed.Log.Shipped, l => l is { channel: LogChannel.LOGIC, breaking: true } && l.message == "FreeSpinBonusTemplate's luckySymbols is missing:Z");
+    }
+
+    // ---- malformed replies ----
+
+    public static TheoryData<string, string> MalformedReplies => new()
+    {
+        { "firstMatch", "[{\"classTypeName\":\"FirstMatchBonusInstance\",\"configId\":\"firstmatch\"}]" },
+        { "firstMatch", "[{\"classTypeName\":\"FirstMatchBonusInstance\",\"currentState\":\"COMPLETE\",\"revealedValues\":[{\"type\":\"MATCH\"}]}]" },
+        { "firstMatch", "[{\"classTypeName\":\"NoSuchInstance\"}]" },
+        { "firstMatch", "[]" },
+        { "onReelPick", "[{\"classTypeName\":\"OnReelPickBonusInstance\",\"triggeredSymbolsCount\":-4}]" },
+        { "onReelPick", "[{\"classTypeName\":\"OnReelPickBonusInstance\",\"triggeredSymbolsCount\":9,\"selectedPay\":{\"type\":\"COINS_POOL\",\"coinsPoolForSymbolCount\":[]}}]" },
+        { "onReelPick", "[{\"classTypeName\":\"FirstMatchBonusInstance\"}]" },
+        { "preGame", "[{\"classTypeName\":\"FreeSpinBonusInstance\"}]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedReplies))]
+    public void Malformed_replies_through_the_controllers_and_the_bridge_never_throw(string kind, string stack)
+    {
+        Stack(stack);
+        var bridge = Bridge(2, "A", "ASum", "total");
+        BonusGameController controller = kind switch
+        {
+            "firstMatch" => Made(new FirstMatchBonusController(NotificationCenter.instance, ProcessCenter.instance, bridge, Template<FirstMatchBonusTemplate>(FirstMatchTemplate), service)),
+            "onReelPick" => Made(new PlacedOnReelPickController(bridge, Template<OnReelPickBonusTemplate>(PredeterminedTemplate), service, new() { ["SC"] = [P1] })),
+            _ => Made(new PlacedPreGameController(bridge, Template<FreeSpinBonusTemplate>("{\"luckySymbols\":[\"A\"]}"), service, [])),
+        };
+        controller.Initialize(null, bridge.gameObject, null);
+        bed.Host.Step();
+        service.replies.Enqueue(stack);
+        service.replies.Enqueue(stack);
+
+        bridge.PostReady();
+        bridge.PostSelection(7);
+        bridge.PostSelection(1);
+        bridge.PostTextRollup("total");
+        bridge.PostRoundFinished();
+        Advance(2f);
+        bridge.PostFinished();
+        bed.Host.Step();
+
+        Assert.DoesNotContain(bed.Log.EngineLines, l => l.type == LogType.Exception);
     }
 }

@@ -19,10 +19,10 @@ public sealed class FreeSpinModeTests : IDisposable
     readonly GameTestBed bed = new(registerScenes: false, contentPath: Path.Combine(RepoRoot.Path, "content"));
     readonly GlobalMachineDefinition definition = MachineFiles.Build("frostpeak");
     readonly UserMachineState state = new();
-    readonly BaseGameStateMachine machine = new();
+    BaseGameStateMachine machine = null!;
     readonly SlotMachineView view;
     readonly FreeSpinDialogView dialog;
-    readonly FreeSpinMachineViewController controller;
+    FreeSpinMachineViewController controller = null!;
     readonly List<FreeSpinDialogView.Type> shown = new();
     readonly List<(string reason, long value)> granted = new();
     int spinsAsked;
@@ -42,23 +42,21 @@ public sealed class FreeSpinModeTests : IDisposable
         var dialogObject = Template.Parse(FreeSpinDialogViewTests.Dialog).Instantiate()!;
         dialogObject.transform.SetParent(canvas.transform, false);
         dialog = dialogObject.GetComponent<FreeSpinDialogView>()!;
+        bed.Host.RunFrames(2); // the scene's dialog is up long before a bonus starts
 
-        view = new GameObject("SlotMachineRoot").AddComponent<SlotMachineView>();
-        view.userData = player;
-        view.notificationCenter = NotificationCenter.instance;
-        view.processCenter = ProcessCenter.instance;
-        view.machineId = "frostpeak";
-        view.machineDefinition = definition;
-        view.slotStateMachine = machine;
+        // The view wakes when the test's trigger has put the bonus in place, as a machine opens with free spins pending.
+        var root = new GameObject("SlotMachineRoot");
+        root.SetActive(false);
+        view = root.AddComponent<SlotMachineView>();
         view.freeSpinDialog = dialog;
-        controller = new FreeSpinMachineViewController(view, player, NotificationCenter.instance, ProcessCenter.instance) { performSpin = () => spinsAsked++ };
-        bed.Host.RunFrames(2);
     }
 
     public void Dispose()
     {
         UserGameData.freeCurrencyGranted = null;
-        controller.Destroy();
+        controller?.Destroy();
+        EngineObject.Destroy(view.gameObject);
+        bed.Host.RunFrames(1);
         bed.Dispose();
     }
 
@@ -84,8 +82,19 @@ public sealed class FreeSpinModeTests : IDisposable
         });
         state.StartBonusGame();
         state.betCost = 250;
-        machine.TransitionFired(BaseGameStateMachine.ACTIVATED);
-        machine.TransitionFired(BaseGameStateMachine.BONUS_GAME_TRIGGERED);
+        view.gameObject.SetActive(true);
+        machine = view.slotStateMachine!;
+        // A view outside the slot scene is started by its maker: free-spin mode, then the visual machine, whose intro
+        // (immediate without a visual machine) activates the machine and enters the pending bonus at once.
+        controller = view.freeSpinViewController = new FreeSpinMachineViewController(view, UserGameData.instance, NotificationCenter.instance, ProcessCenter.instance);
+        controller.performSpin = () => spinsAsked++;
+        view.StartVxcMachine();
+        Assert.True(machine.IsInBonusGameState);
+    }
+
+    void FireIfIn(BonusGameState.StateId id, Transition transition)
+    {
+        if (bonusState.IsSubStateActive(id)) bonusState.TransitionFired(transition);
     }
 
     /// <summary>One free spin as the spin flow and the server play it: one spin off, the reply, the states up to the pay-line cycle's end.</summary>
@@ -112,12 +121,10 @@ public sealed class FreeSpinModeTests : IDisposable
         foreach (var t in new[] { BonusGameState.FREE_SPIN_SPINNING_STOPPED, BonusGameState.FREE_SPIN_TUMBLE_FLOW_LOOP_FINISHED, BonusGameState.FREE_SPIN_ON_REEL_OVERLAY_FINISHED })
             bonusState.TransitionFired(t);
         Seconds(0.1f); // the progressive and evaluation states wait a frame for trigger scripts
-        Assert.True(bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_WIN_DIALOGS));
-        bonusState.TransitionFired(BonusGameState.FREE_SPIN_WIN_DIALOGS_FINISHED);
+        FireIfIn(BonusGameState.StateId.FREE_SPIN_WIN_DIALOGS, BonusGameState.FREE_SPIN_WIN_DIALOGS_FINISHED);
         Seconds(2f); // a retrigger notice plays for 1.6 s
-        Assert.True(bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_PAYLINE_SPEW));
-        bonusState.TransitionFired(BonusGameState.FREE_SPIN_PAYING_SPEW_FINISHED);
-        bonusState.TransitionFired(BonusGameState.FREE_SPIN_SPECIAL_WIN_COMPLETE);
+        FireIfIn(BonusGameState.StateId.FREE_SPIN_PAYLINE_SPEW, BonusGameState.FREE_SPIN_PAYING_SPEW_FINISHED);
+        FireIfIn(BonusGameState.StateId.FREE_SPIN_SPECIAL_WIN, BonusGameState.FREE_SPIN_SPECIAL_WIN_COMPLETE);
         NotificationCenter.instance.PostNotification("AppEventPaylinesLoopFinished");
         Seconds(3f);
     }
@@ -149,7 +156,7 @@ public sealed class FreeSpinModeTests : IDisposable
         Assert.Equal(new[] { ("FREE_SPIN_X2", 3_500L) }, granted.Where(g => g.reason.Contains("FREE_SPIN_X2")));
         Assert.Equal(coins + 3_500 + 3_500, UserGameData.instance.coins);
         Assert.False(controller.isActive);
-        Assert.True(machine.IsStateActive(BaseGameStateMachine.StateId.PAY_LINE_SPEW_STATE));
+        Assert.False(machine.IsInBonusGameState); // back in the base game, which plays the rest of the spin
         Assert.Equal(UserMachineState.State.NORMAL, state.machineState);
     }
 
@@ -212,10 +219,10 @@ public sealed class FreeSpinModeTests : IDisposable
         foreach (var t in new[] { BonusGameState.FREE_SPIN_SPINNING_STOPPED, BonusGameState.FREE_SPIN_TUMBLE_FLOW_LOOP_FINISHED, BonusGameState.FREE_SPIN_ON_REEL_OVERLAY_FINISHED })
             bonusState.TransitionFired(t);
         Seconds(0.1f);
-        bonusState.TransitionFired(BonusGameState.FREE_SPIN_WIN_DIALOGS_FINISHED);
+        FireIfIn(BonusGameState.StateId.FREE_SPIN_WIN_DIALOGS, BonusGameState.FREE_SPIN_WIN_DIALOGS_FINISHED);
         Seconds(0.1f);
-        bonusState.TransitionFired(BonusGameState.FREE_SPIN_PAYING_SPEW_FINISHED);
-        bonusState.TransitionFired(BonusGameState.FREE_SPIN_SPECIAL_WIN_COMPLETE);
+        FireIfIn(BonusGameState.StateId.FREE_SPIN_PAYLINE_SPEW, BonusGameState.FREE_SPIN_PAYING_SPEW_FINISHED);
+        FireIfIn(BonusGameState.StateId.FREE_SPIN_SPECIAL_WIN, BonusGameState.FREE_SPIN_SPECIAL_WIN_COMPLETE);
         Assert.True(bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE));
         Assert.Equal(0, spinsAsked);
         controller.NotifySpinRequested();

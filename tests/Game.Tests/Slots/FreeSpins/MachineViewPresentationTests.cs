@@ -16,7 +16,7 @@ public sealed class MachineViewPresentationTests : IDisposable
     readonly GameTestBed bed = new(registerScenes: false, contentPath: Path.Combine(RepoRoot.Path, "content"));
     readonly GlobalMachineDefinition definition = MachineFiles.Build("frostpeak");
     readonly UserMachineState state = new();
-    readonly BaseGameStateMachine machine = new();
+    BaseGameStateMachine machine = null!;
     readonly List<AssetPack> packs = new();
     SlotMachineView view = null!;
 
@@ -63,15 +63,16 @@ public sealed class MachineViewPresentationTests : IDisposable
         definition.machineAssets = new GlobalMachineAssets(pack, null, null);
     }
 
-    void MakeView()
+    /// <summary>The view as the scene makes it: fields from the template, then its own wake (sounds, visual machine); the test starts the intro.</summary>
+    void MakeView(Action<SlotMachineView>? template = null)
     {
-        view = new GameObject("SlotMachineRoot").AddComponent<SlotMachineView>();
-        view.userData = UserGameData.instance;
-        view.notificationCenter = NotificationCenter.instance;
-        view.processCenter = ProcessCenter.instance;
-        view.machineId = "frostpeak";
-        view.machineDefinition = definition;
-        view.slotStateMachine = machine;
+        var root = new GameObject("SlotMachineRoot");
+        root.SetActive(false);
+        view = root.AddComponent<SlotMachineView>();
+        view.reelRoot = new GameObject("ReelRoot");
+        template?.Invoke(view);
+        root.SetActive(true);
+        machine = view.slotStateMachine!;
     }
 
     string? Music => AudioManager.instance!.lastMusicPlayed?.definition?.name;
@@ -90,12 +91,9 @@ public sealed class MachineViewPresentationTests : IDisposable
         definition.introAudio = "GameIntro";
         definition.audioIdle = "BaseIdleLoop";
         definition.normalReels!.audioLoop = "BaseMusic";
-        MakeView();
-        view.idleStartFromIntroFinish = 2f;
-
-        view.LoadMachineAudio();
+        MakeView(v => v.idleStartFromIntroFinish = 2f);
         Assert.Contains("GameIntro", view.machineAudioList);
-        view.StartMachineAudio();
+        view.StartVxcMachine();
         if (spinFirst) view.PlayMusic("BaseMusic", 0.5f, 0f, 0f);
         if (idleAt > 0f)
         {
@@ -118,8 +116,7 @@ public sealed class MachineViewPresentationTests : IDisposable
         definition.audioIdle = null;
         definition.introAudio = null;
         MakeView();
-        view.LoadMachineAudio();
-        view.StartMachineAudio();
+        view.StartVxcMachine();
         bed.Host.RunSeconds(1f);
         Assert.Null(Music);
         Assert.Contains(bed.Log.Warnings, w => w.Contains("Missing both idle and introTransition audio clips."));
@@ -133,15 +130,13 @@ public sealed class MachineViewPresentationTests : IDisposable
     public void The_intro_moves_the_visual_machine_to_its_base_state_and_only_then_activates_the_machine()
     {
         UseFrostpeakVisualMachine();
-        MakeView();
         var intros = 0;
         NotificationCenter.instance.AddObserver("AppEventSlotMachineIntroAnimOver", _ => intros++);
-        view.reelRoot = new GameObject("ReelRoot");
-        view.BuildVxcMachine();
+        MakeView();
         Assert.NotNull(view.vxcMachine);
         Assert.NotNull(GameObject.Find("VxcMiscContainer"));
 
-        Assert.True(view.StartVxcMachine());
+        view.StartVxcMachine();
         Assert.Equal("Idle_Base", view.vxcMachine!.currentState!.stateName);
         Assert.True(machine.IsStateActive(BaseGameStateMachine.StateId.INACTIVE_STATE));
         bed.Host.RunFrames(3);
@@ -160,7 +155,6 @@ public sealed class MachineViewPresentationTests : IDisposable
         state.UpdateBonusGameStack(new List<BonusInstance> { new FreeSpinBonusInstance { configId = "freespins", freeSpins = 4, betScale = 1 } });
         state.StartBonusGame();
         MakeView();
-        view.BuildVxcMachine();
         view.StartVxcMachine();
         bed.Host.RunFrames(3);
         Assert.True(machine.IsInBonusGameState);

@@ -206,6 +206,36 @@ public sealed class WideAreaProgressiveManagerTests : IDisposable
     }
 
     [Fact]
+    public void In_a_lobby_a_generated_winner_of_a_jackpot_machine_is_toasted_after_the_drawn_wait_and_the_wait_is_drawn_again()
+    {
+        Campaigns(WapToastCampaign());
+        var toasts = new ToastCatcher();
+        GlobalGameData.instance!.machineContent!.lobbyMachineLists = new Dictionary<string, List<string>> { ["STANDARD_LOBBY"] = new() { "alpha", "beta" } };
+        manager.ParseRequest(Data(("alpha", new[] { Info(0, (Now - 10) * 1000, 1_000, 7) })));
+        Assert.Equal(new[] { "alpha" }, manager.allWapMachineContentItems.Select(m => m.id));
+
+        NotificationCenter.instance.PostNotification(AppEvents.CAMPAIGN_DATA_LOADED);
+        NotificationCenter.instance.PostNotification(AppEvents.ANY_LOBBY_ENTERED);
+        NotificationCenter.instance.PostNotification(AppEvents.DIALOG_QUEUE_EMPTIED);
+        NavService.currentLocation = NavService.Location.MainLobby;
+        bed.Host.Step();
+        var wait = manager.timeUntilFakeWapToast!.Value;
+        Assert.InRange(wait, 30, 59);
+        Assert.Empty(toasts.Wide);
+
+        // None was shown yet, so the first is due at once.
+        bed.Host.RunFrames(3, 0.25f);
+        Assert.Single(toasts.Wide);
+        Assert.Matches("^wap:[A-Z][a-z]+ [A-Z]\\.:Alpha Riches:1070$", toasts.Wide.Single());
+
+        // The next generated toast waits for a newly drawn wait after the last toast.
+        bed.Host.RunFrames(80, 0.25f);
+        Assert.Single(toasts.Wide);
+        bed.Host.RunFrames(200, 0.25f);
+        Assert.Equal(2, toasts.Wide.Count());
+    }
+
+    [Fact]
     public void A_failed_poll_is_logged_and_leaves_polling_off_until_the_next_data_arrives()
     {
         var toasts = new ToastCatcher();

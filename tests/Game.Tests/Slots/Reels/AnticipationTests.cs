@@ -120,4 +120,35 @@ public sealed class AnticipationTests
         };
         Assert.Equal(possible, ReelAnimatorController.IsAnticipationPossibleSymbolSet(null, allowed, 0, position, reel, 3));
     }
+
+    [Fact]
+    public void A_landing_scatter_that_can_still_make_the_feature_hops_out_of_its_reel_and_back_into_its_cell()
+    {
+        using var f = new ReelFixture(Quick);
+        f.controller.symbolBouncerPrefab = Resources.Load<Varnog.Engine.Templates.Template>("Reels/SymbolBouncer");
+        var attached = 0;
+        void OnAttached(INotification _) => attached++;
+        korvo.notifications.NotificationCenter.instance.AddObserver(SymbolBouncer.ATTACHED, OnAttached);
+        try
+        {
+            f.controller.OnSpinningStateEntered();
+            f.controller.HandleNewPayoutReceived(ReelFixture.Reply(27, 29, 0, 0, 10));
+            var reel = f.reels[0];
+            Assert.True(f.StepUntil(() => reel.logicalSpinStatus == LogicalSpinStatus.Finished, 5f));
+            var scatter = reel.GetSymbolAtOffset(1)!;
+            Assert.Equal("SC", scatter.associatedSymbol!.payName);
+            Assert.Single(GameObject.FindObjectsOfType<SymbolBouncer>(), b => ReferenceEquals(b.targetSymbol, scatter.transform));
+            Assert.True(f.StepUntil(() => ReferenceEquals(scatter.transform.parent, reel.transform), 2f), "the scatter never went back into its reel");
+            Assert.Equal(0f, scatter.transform.localPosition.Y, 3);
+            // The second reel's scatter hops too; the reels after them, with no scatter, do not.
+            Assert.True(f.StepUntil(() => f.posted.Count == 1, 20f));
+            f.StepSeconds(1f);
+            Assert.Equal(2, attached);
+            Assert.Empty(GameObject.FindObjectsOfType<SymbolBouncer>());
+        }
+        finally
+        {
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(SymbolBouncer.ATTACHED, OnAttached);
+        }
+    }
 }

@@ -24,6 +24,7 @@ public sealed class ReelFixture : IDisposable
     public readonly ReelGroupView group;
     public readonly ReelAnimatorController controller;
     public readonly List<string> posted = new();
+    public readonly List<(string machine, string phylum, string spinTime)> spinTimes = new();
 
     static readonly string[] Sounds = { "ReelStop", "Anticipation", "3Scatter_01", "3Scatter_02", "3Scatter_03", "5Scatter_01", "5Scatter_02", "5Scatter_03", "5Scatter_04", "5Scatter_05" };
 
@@ -38,7 +39,7 @@ public sealed class ReelFixture : IDisposable
         host = new HeadlessHost(options, render: false);
         UserGameData.ResetForTests();
         SpinTimeTrackingManager.Reset();
-        SpinTimeTrackingManager.report = (_, _, _, _, _, _, _) => { };
+        SpinTimeTrackingManager.report = (_, machineId, phylum, spinTime, _, _, _) => spinTimes.Add((machineId, phylum, spinTime));
         ReelAnimatorStrategyFactory.NormalStrategy.Initialize(null);
 
         definition = MachineFiles.Build(MachineFiles.Variant(machine, machineOverrides), MachineFiles.Symbols(machine));
@@ -104,6 +105,7 @@ public sealed class ReelFixture : IDisposable
         host.Dispose();
         UserGameData.ResetForTests();
         SpinTimeTrackingManager.Reset();
+        SpinTimeTrackingManager.report = (counter, kingdom, phylum, clazz, family, genus, value) => TrackServiceManager.TrackCount(counter, kingdom, phylum, clazz, family, genus, value);
         ReelAnimatorStrategyFactory.NormalStrategy.Initialize(null);
         Resources.UnloadAll();
     }

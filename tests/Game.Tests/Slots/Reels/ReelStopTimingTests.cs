@@ -68,7 +68,11 @@ public sealed class ReelStopTimingTests
     {
         using var f = new ReelFixture(Timing(0.5f, 0.1f));
         var stops = new[] { 0, 33, 17, 1, 20 };
-        Spin(f, 0.2f, stops);
+        var (windDown, _) = Spin(f, 0.2f, stops);
+        // The first spin of the process is reported at once: the time from the reply to the last reel's landing start.
+        Assert.Equal(new[] { "spin_time_p90", "spin_time_p50" }, f.spinTimes.Select(s => s.phylum));
+        Assert.All(f.spinTimes, s => Assert.Equal(f.definition.machineId, s.machine));
+        Assert.Equal(windDown[^1], float.Parse(f.spinTimes[0].spinTime, System.Globalization.CultureInfo.InvariantCulture), 2);
         Assert.True(f.StepUntil(() => f.posted.Contains(ReelAnimatorController.GAME_EVENT_SPIN_FINISHED)));
         Assert.Single(f.posted);
         for (var r = 0; r < f.reels.Length; r++)

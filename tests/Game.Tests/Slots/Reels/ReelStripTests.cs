@@ -131,4 +131,43 @@ public sealed class ReelStripTests
         Assert.All(f.group.GetSymbolViewsByPayName(payName), v => Assert.Equal(payName, v.associatedSymbol!.payName));
         Assert.Equal(rows.Sum(r => r.Split(' ').Count(n => n == payName)), f.group.GetSymbolViewsByPayName(payName).Count);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_reel_set_flip_rebuilds_the_reels_only_when_the_machine_changes_reel_sets(bool initializeBaseReel, bool rebuilt)
+    {
+        using var f = new ReelFixture(initializeBaseReel ? "{\"initializeBaseReel\":true}" : "{}");
+        var before = f.reels;
+        TransitionPackage.isFlipReelsTriggered = true;
+        try
+        {
+            f.StepSeconds(0.1f);
+            Assert.False(TransitionPackage.isFlipReelsTriggered);
+            Assert.NotNull(f.group.reelViews);
+            Assert.Equal(rebuilt, !ReferenceEquals(before, f.group.reelViews));
+            Assert.Equal(5, f.group.reelViews!.Length);
+            Assert.Same(f.group.reelViews, f.controller.reelViews);
+        }
+        finally
+        {
+            TransitionPackage.isFlipReelsTriggered = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_flip_back_to_the_base_reels_redraws_now_unless_it_is_told_to_wait(bool immediate)
+    {
+        using var f = new ReelFixture("{\"exampleReelStates\":[]}", new List<int> { 0, 0, 0, 0, 0 });
+        var reel = f.reels[0];
+        var strip = Enumerable.Range(0, 12).Select(i => Make("X" + i)).ToList();
+        Show(f, strip, 0);
+        reel.UpdateAllReelSymbols(new korvo.notifications.Notification(ReelView.TRANSITION_FLIP_REEL_SYMBOLS, new FlipReelsData { shouldUpdateImmediate = immediate }));
+        // The strip is the machine's base strip again either way; its images only when told to redraw now.
+        Assert.Equal(f.definition.normalReels!.reelList[0].symbolList, reel.cachedReelStrip);
+        Assert.Equal(immediate, ReferenceEquals(reel.cachedReelStrip[reel.currentReelStripIndex], reel.GetSymbolAtOffset(0)!.associatedSymbol));
+        Assert.Equal(int.MaxValue, reel.remainingSymbolsToFinished);
+    }
 }

@@ -75,4 +75,27 @@ public sealed class StripChangeTests
     [InlineData(24, 0x71C7)]
     [InlineData(29, 0x71C700)]
     public void Oversized_masks_cover_exactly_their_blocks(int entry, int mask) => Assert.Equal(mask, OversizedSymbolMasks.entries[entry].mask);
+
+    [Fact]
+    public void Landing_reels_note_the_overlays_of_the_reply_on_their_final_window()
+    {
+        using var f = new ReelFixture();
+        var reply = ReelFixture.Reply(10, 33, 0, 0, 0);
+        reply.moduleState = new ModuleState
+        {
+            overlayResultInfoList = new List<OverlayResultInfo>
+            {
+                new() { overlayType = "VIP_GEMS", overlayPositions = new List<Point<int>> { new(0, 2), new(1, 1), new(0, 0) }, overlayKeys = new List<string> { "gem_a", "gem_b", "gem_c" }, overlayCounts = new List<int> { 4 } },
+                new() { overlayType = "CHEST_KEYS", prizeChestResultInfo = new PrizeChestResultInfo { spawnPoint = new SpawnPoint { x = 1, y = 2 } } },
+                new() { overlayType = "CHEST_KEYS" },
+            },
+        };
+        f.reels[0].WindDownSpinningAnimation(reply);
+        f.reels[1].WindDownSpinningAnimation(reply);
+        Assert.Equal(new[] { (12, "gem_a", "VIP_GEMS", 4), (10, "gem_c", "VIP_GEMS", 4) },
+            f.reels[0].reelIndicesWithOverlays.Select(o => (o.index, o.overlayDefinitionKey!, o.overlayType!, o.overlayCount)));
+        // Reel 1's strip has 34 symbols: stop 33 plus rows 1 and 2 wrap to 0 and 1.
+        Assert.Equal(new[] { (0, "VIP_GEMS"), (1, "CHEST_KEYS") }, f.reels[1].reelIndicesWithOverlays.Select(o => (o.index, o.overlayType!)));
+        Assert.Contains(f.log.Errors, e => e.Contains("prizeChestResult should not be null!"));
+    }
 }

@@ -1,0 +1,36 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>The free-spin dialog in the real window, announcing ten free spins over the machine's backdrop.</summary>
+public class FreeSpinWindowTests
+{
+    readonly ITestOutputHelper _output;
+
+    public FreeSpinWindowTests(ITestOutputHelper output) => _output = output;
+
+    [SkippableFact]
+    public void The_free_spin_dialog_shows_its_panel_title_and_count()
+    {
+        var image = WindowScreenshot.Take("free-spin-dialog-window", _output, "--show-template", "SlotUI/FreeSpinDialogPreview", "--frames", "30");
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // The backdrop at the corners, the panel in the middle, the cyan title and the white count on it.
+        Assert.True(Count(image, 0, 0, 100, 60, (r, g, b) => r < 30 && g < 30 && b < 60) > 5000, "the backdrop is missing");
+        Assert.True(Count(image, 320, 200, 960, 520, (r, g, b) => r + g + b > 90) > 60000, "the dialog's panel is missing");
+        Assert.True(Count(image, 380, 200, 900, 330, (r, g, b) => b > 200 && g > 200 && r < 180) > 1500, "the FREE SPINS title is missing");
+        Assert.True(Count(image, 540, 330, 740, 470, (r, g, b) => r > 230 && g > 230 && b > 230) > 800, "the spin count is missing");
+    }
+
+    static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
+    {
+        var n = 0;
+        for (var y = y0; y < Math.Min(image.Height, y1); y++)
+            for (var x = x0; x < Math.Min(image.Width, x1); x++)
+            {
+                var i = (y * image.Width + x) * 4;
+                if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
+            }
+        return n;
+    }
+}

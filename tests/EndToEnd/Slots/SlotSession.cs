@@ -1,0 +1,99 @@
+using korvo;
+using korvo.notifications;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+using Varnog.Server.Players;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>A game opened on a machine from the lobby, with what its spins walked through.</summary>
+internal sealed class SlotSession : IAsyncDisposable
+{
+    public const string Machine = "frostpeak";
+
+    public required GameHarness Game { get; init; }
+    public List<int> Walk { get; } = new();
+    public int ReadyCount;
+
+    public SlotMachineView View => SlotMachineView.instance!;
+    public BaseGameStateMachine StateMachine => View.slotStateMachine!;
+    public UserGameData Player => UserGameData.instance;
+
+    public async Task<PlayerRecord> ServerPlayer() => (await Game.Server.Players.GetPlayer(Player.userID))!;
+
+    /// <summary>Presses spin on the betting bar and steps until the machine says it is ready again; the player closes the dialogs the spin opens.</summary>
+    public void SpinToReady(string what = "the machine ready again")
+    {
+        var before = ReadyCount;
+        Walk.Clear();
+        View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog && !StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
+            return ReadyCount > before;
+        }, what, 3000);
+    }
+
+    public void LowerBetToMinimum()
+    {
+        var definition = View.machineDefinition!;
+        for (var i = 0; i < definition.betSteps.Length; i++) View.AdjustBet(-1);
+        Assert.Equal(definition.minBet, Player.currentMachineState!.betCost);
+    }
+
+    /// <summary>Stops of the machine's base reels whose win is between the given multiples of the bet, with no bonus, found with the server's own evaluator.</summary>
+    public int[] StopsPaying(double minTimesBet, double maxTimesBet) => StopsPaying(Game.Server.Services.Machines.Catalog.Find(Machine)!, minTimesBet, maxTimesBet);
+
+    public static int[] StopsPaying(SlotMachine machine, double minTimesBet, double maxTimesBet)
+    {
+        var evaluator = new SpinEvaluator(machine, machine.NormalReels);
+        var random = new Random(7);
+        var stops = new int[machine.NormalReels.ReelCount];
+        for (var attempt = 0; attempt < 1_000_000; attempt++)
+        {
+            for (var r = 0; r < stops.Length; r++) stops[r] = random.Next(machine.NormalReels.Strips[r].Length);
+            var (units, trigger) = evaluator.Evaluate(stops);
+            var times = units / (double)machine.BaseBet;
+            if (trigger < 0 && times >= minTimesBet && times < maxTimesBet) return stops;
+        }
+        throw new InvalidOperationException("no stops of " + machine.Id + " pay " + minTimesBet + " to " + maxTimesBet + " times the bet");
+    }
+
+    public ValueTask DisposeAsync() => Game.DisposeAsync();
+
+    /// <summary>Starts the game, waits for the lobby's carousel and taps the machine's button there, then waits for the machine to be idle.</summary>
+    public static async Task<SlotSession> OpenFromLobby(GameHarnessOptions? options = null)
+    {
+        var game = await GameHarness.StartAsync(options ?? new GameHarnessOptions { Render = false });
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true } carousel
+                && carousel.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), "the carousel built");
+            game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+            game.StepSeconds(1f);
+            var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
+                .First(b => b is not null && b.machineId == Machine && b.GetComponent<RectTransform>()!.GetScreenRect().center.X is > 0 and < 1920)!;
+            var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+            var ready = 0;
+            Action<INotification> count = _ => ready++;
+            NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, count);
+            game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+            game.RunUntil(() => ready > 0 && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true
+                && !NavService.IsTransitioning, "the machine open, idle and its load finished", 3000);
+            NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, count);
+            var session = new SlotSession { Game = game };
+            session.StateMachine.PostTransitionEvent += (_, end) => session.Walk.Add(end.stateId);
+            NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, _ => session.ReadyCount++);
+            return session;
+        }
+        catch
+        {
+            await game.DisposeAsync();
+            throw;
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using static korvo.BaseGameStateMachine;
+
+namespace Korvo.Game.Tests.Slots.Core;
+
+/// <summary>When the overlay-collect state ends, and placing an overlay object on its reel cell.</summary>
+public sealed class OnReelOverlayTests : IDisposable
+{
+    const string BlockingGem = "GEM_BLOCKING";
+    const string Gem = "GEM";
+
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly GlobalMachineDefinition definition = new() { machineId = "m1" };
+    readonly BaseGameStateMachine machine = new();
+    readonly OnReelOverlayStateController controller = new();
+    readonly List<string> prizeChestStarts = new();
+
+    public OnReelOverlayTests()
+    {
+        bed.Boot();
+        var player = UserGameData.instance;
+        var state = new UserMachineState();
+        state.init(true);
+        player.SetUserMachineState("m1", state);
+        player.SetCurrentMachineContent(new MachineContentItem { id = "m1" });
+        player.SetCurrentMachineDefinition(definition);
+        definition.overlayDefinitions = new List<ReelOverlayObjectDefinition>
+        {
+            new() { overlayKey = BlockingGem, blocking = true, actionOnLand = ReelOverlayObjectDefinition.TargetActions.GEM_METER },
+            new() { overlayKey = Gem, blocking = false },
+            new() { overlayKey = PrizeChestBetTier.OVERLAY_DEFINITION_PREFIX + "0", blocking = true, actionOnLand = ReelOverlayObjectDefinition.TargetActions.GET_GOLD_KEY },
+        };
+        GlobalGameData.instance!.SetPrizeChestData(new PrizeChestJsonObject { betTiers = new List<PrizeChestBetTier> { new() { index = 0 } } });
+        NotificationCenter.instance.AddObserver(OnReelOverlayStateController.PRIZE_CHEST_WON_ANIMATE_START_NOTIFICATION, n => prizeChestStarts.Add(((OnReelOverlayView)n.value!).overlayType));
+        controller.Initialize(machine);
+    }
+
+    public void Dispose()
+    {
+        controller.Destroy();
+        bed.Dispose();
+    }
+
+    static OverlayResultInfo Gems(string key) => new() { overlayType = OnReelOverlayStateController.VIP_GEMS, overlayKeys = new List<string> { key }, overlayPositions = { new Point<int>(0, 1) } };
+
+    static OverlayResultInfo Keys() => new() { overlayType = OnReelOverlayStateController.CHEST_KEYS, prizeChestResultInfo = new PrizeChestResultInfo { keyType = 0, keysWon = 1 } };
+
+    void LandOn(params OverlayResultInfo[] overlays)
+    {
+        machine.TransitionFired(ACTIVATED);
+        machine.TransitionFired(SPINNING_STARTED);
+        controller.SetPayout(new PayoutResult { moduleState = new ModuleState { overlayResultInfoList = overlays.ToList() } });
+        machine.TransitionFired(SPINNING_STOPPED);
+        machine.TransitionFired(TUMBLE_FLOW_LOOP_FINISHED);
+    }
+
+    void FlightEnds(string overlayType, string key)
+    {
+        var view = new GameObject("Overlay").AddComponent<OnReelOverlayView>();
+        view.overlayType = overlayType;
+        view.definition = definition.GetOverlayDefinition(key);
+        NotificationCenter.instance.PostNotification(OnReelOverlayStateController.ANIMATE_END_NOTIFICATION, view);
+        bed.Host.Step();
+    }
+
+    [Fact]
+    public void Gems_the_machine_does_not_wait_for_end_the_collect_at_once()
+    {
+        LandOn(Gems(Gem));
+
+        Assert.Equal(StateId.POST_SPIN_STATE, machine.currentStateId);
+        Assert.Empty(controller.overlayCollectables);
+    }
+
+    [Fact]
+    public void Several_blocking_gems_end_the_collect_with_the_first_flight_and_the_later_flights_change_nothing()
+    {
+        LandOn(Gems(BlockingGem), Gems(BlockingGem));
+        Assert.Equal(StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
+        var collected = 0;
+        machine.RegisterStateEntered((int)StateId.POST_SPIN_STATE, () => collected++);
+
+        FlightEnds(OnReelOverlayStateController.VIP_GEMS, BlockingGem);
+        Assert.Equal(StateId.POST_SPIN_STATE, machine.currentStateId);
+        FlightEnds(OnReelOverlayStateController.VIP_GEMS, BlockingGem);
+        FlightEnds(OnReelOverlayStateController.VIP_GEMS, BlockingGem);
+
+        Assert.Equal(1, collected);
+        Assert.Equal(StateId.POST_SPIN_STATE, machine.currentStateId);
+        Assert.DoesNotContain(bed.Log.Errors, e => e.Contains("On Reel Overlay Collected", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_blocking_keys_a_gem_flight_does_not_end_the_collect_and_the_key_flight_hands_over_to_the_prize_chest()
+    {
+        LandOn(Gems(BlockingGem), Keys());
+        Assert.Equal(new[] { OnReelOverlayStateController.VIP_GEMS, OnReelOverlayStateController.CHEST_KEYS }, controller.overlayCollectables);
+
+        FlightEnds(OnReelOverlayStateController.VIP_GEMS, BlockingGem);
+        Assert.Equal(StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
+        FlightEnds(OnReelOverlayStateController.CHEST_KEYS, PrizeChestBetTier.OVERLAY_DEFINITION_PREFIX + "0");
+        bed.Host.Step();
+
+        Assert.Equal(new[] { OnReelOverlayStateController.CHEST_KEYS }, prizeChestStarts);
+        Assert.Equal(StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
+        machine.TransitionFired(ON_REEL_OVERLAY_COLLECTED);
+        FlightEnds(OnReelOverlayStateController.VIP_GEMS, BlockingGem);
+        Assert.Equal(StateId.POST_SPIN_STATE, machine.currentStateId);
+    }
+
+    [Fact]
+    public void A_blocking_flight_of_an_unknown_kind_is_reported_and_ends_nothing()
+    {
+        LandOn(Gems(BlockingGem));
+
+        FlightEnds("MYSTERY", BlockingGem);
+
+        Assert.Contains(bed.Log.Errors, e => e.Contains("MYSTERY overlayType found in OnReelOverlayStateController.HandleOnReelAnimateEnd()", StringComparison.Ordinal));
+        Assert.Equal(StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
+    }
+
+    /// <summary>A prize chest whose events-HUD icon asks to be waited for; the test decides when it has focused, and how often it says so.</summary>
+    sealed class HudPrizeChest : PrizeChestController
+    {
+        public readonly List<Action> focusCallbacks = new();
+
+        public override bool FocusHudIcon(Action onFocused)
+        {
+            focusCallbacks.Add(onFocused);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_key_waiting_for_the_hud_is_placed_once_and_not_at_all_after_it_went_back_to_its_pool()
+    {
+        var root = new GameObject("Root");
+        var slotView = root.AddComponent<SlotMachineView>();
+        var chest = root.AddComponent<HudPrizeChest>();
+        slotView.prizeChestController = chest;
+        var controllerView = root.AddComponent<OnReelOverlayControllerView>();
+        controllerView.slotMachineView = slotView;
+        controllerView.overlayPool = new GameObject("Pool").AddComponent<PooledGameObjectServiceComponent>();
+        var template = new GameObject("KeyTemplate").AddComponent<OnReelOverlayView>();
+        var key = PrizeChestBetTier.OVERLAY_DEFINITION_PREFIX + "0";
+        controllerView.overlayPool.MakePool(template, key);
+        var cell = new GameObject("Cell").transform;
+        var overlay = new ReelIndexOverlay { overlayDefinitionKey = key, overlayType = OnReelOverlayStateController.CHEST_KEYS, overlayCount = 2 };
+
+        var placed = controllerView.AddOverlayForKey(overlay, cell)!;
+        Assert.NotSame(cell, placed.transform.parent);
+        var first = chest.focusCallbacks.Single();
+        first();
+        Assert.Same(cell, placed.transform.parent);
+        Assert.Equal(2, placed.quantity);
+        placed.quantity = 0;
+        first();
+        Assert.Equal(0, placed.quantity);
+
+        // A second hand-out whose object has gone back to the pool before the HUD answered is not placed.
+        var late = controllerView.AddOverlayForKey(overlay, cell)!;
+        controllerView.ReturnOverlay(late);
+        chest.focusCallbacks[^1]();
+        Assert.NotSame(cell, late.transform.parent);
+    }
+}
