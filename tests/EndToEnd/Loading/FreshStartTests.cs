@@ -45,6 +45,9 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
                 return game.ActiveScene == NavService.MAIN_LOBBY_SCENE && !NavService.IsTransitioning;
             }, "the main lobby");
             game.RunUntil(() => sessionsStarted > 0 && game.LogContains("/5/session?"), "the session start");
+            // A new player's second wave ends with the weekly races' pack, which is not optional.
+            game.RunUntil(() => game.LogContains("Job completed: weeklyRaces"), "the weekly races' pack");
+            Assert.True(game.LogContains("Job completed: weeklyRaces [Success]"));
 
             // The loading bar: banner check, application data, then the lobby.
             Assert.Equal(new[] { ("YellowBoxMasterJob", 0f, 0.25f), ("LoadAppMasterJob", 0.25f, 0.9f), ("PostProcessLoadMasterJob", 0.9f, 1f) }, bars);
