@@ -1,4 +1,6 @@
 using StbImageSharp;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Server.Content;
 using Xunit.Abstractions;
 
 namespace Varnog.EndToEnd.Tests;
@@ -20,6 +22,26 @@ public class FreeSpinWindowTests
         Assert.True(Count(image, 320, 200, 960, 520, (r, g, b) => r + g + b > 90) > 60000, "the dialog's panel is missing");
         Assert.True(Count(image, 380, 200, 900, 330, (r, g, b) => b > 200 && g > 200 && r < 180) > 1500, "the FREE SPINS title is missing");
         Assert.True(Count(image, 540, 330, 740, 470, (r, g, b) => r > 230 && g > 230 && b > 230) > 800, "the spin count is missing");
+    }
+
+    /// <summary>frostpeak's base stops that show its scatter on every reel: the spin triggers the free spins.</summary>
+    static string ScatterStops()
+    {
+        var machine = MachineCatalog.Load(Path.Combine(AppProcess.RepositoryRoot(), "content")).Find(SlotSession.Machine)!;
+        var scatter = machine.FindSymbol("SC")!.Index;
+        return string.Join(",", machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)));
+    }
+
+    [SkippableFact]
+    public void A_forced_trigger_in_the_window_enters_free_spin_mode_and_announces_the_spins_won()
+    {
+        var image = WindowScreenshot.Take("free-spin-mode-window", _output, "--frames", "6000", "--machine", SlotSession.Machine, "--moment", "freespins",
+            "--stops", ScatterStops());
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // The dialog over the reels: its cyan title and the white count of spins won, and no summary total under them.
+        Assert.True(Count(image, 380, 200, 900, 330, (r, g, b) => b > 200 && g > 200 && r < 180) > 1500, "the FREE SPINS title is missing");
+        Assert.True(Count(image, 540, 330, 740, 440, (r, g, b) => r > 230 && g > 230 && b > 230) > 800, "the spin count is missing");
+        Assert.True(Count(image, 540, 450, 740, 540, (r, g, b) => r > 200 && g < 100 && b > 90) < 50, "a summary total shows under the spins won");
     }
 
     static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)

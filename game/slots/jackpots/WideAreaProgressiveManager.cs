@@ -246,14 +246,18 @@ public class WideAreaProgressiveManager : Behaviour
     protected override void Update()
     {
         if (ToastManager.instance is not { } toasts || !toasts.IsSceneToastable()) return;
-        if (checkForNewData && TimeUtils.NowInUTC >= unixTimeStampOfLastReceivedData + requestFrequencyInSeconds) StartCoroutine(Poll());
+        if (checkForNewData && TimeUtils.NowInUTC >= unixTimeStampOfLastReceivedData + requestFrequencyInSeconds)
+        {
+            // Disarmed before the routine's first step, so a routine that starts on the next frame is not started twice.
+            checkForNewData = false;
+            StartCoroutine(Poll());
+        }
         ServeToastQueue(toasts);
         QueueGeneratedToastWhenDue();
     }
 
     IEnumerator Poll()
     {
-        checkForNewData = false;
         var request = createRequest();
         request.ExecuteQueued();
         while (request.GetRequestStatus() is RequestStatus.PENDING or RequestStatus.IN_PROGRESS) yield return new WaitForEndOfFrame();

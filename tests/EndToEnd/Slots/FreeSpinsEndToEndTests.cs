@@ -23,10 +23,12 @@ public class FreeSpinsEndToEndTests
         var view = m.View;
         var shown = new List<FreeSpinDialogView.Type>();
         var states = new List<string>();
+        var panelShown = false;
         void Note()
         {
             var type = view.freeSpinDialog!.dialogType;
             if (type != FreeSpinDialogView.Type.UNKNOWN && (shown.Count == 0 || shown[^1] != type)) shown.Add(type);
+            panelShown |= view.freeSpinDialog!.transform.Find("Panel")?.gameObject.activeInHierarchy == true;
             var vxc = view.vxcMachine?.currentState?.stateName;
             if (vxc is not null && (states.Count == 0 || states[^1] != vxc)) states.Add(vxc);
             // Level-up dialogs wait for the player; the player closes each.
@@ -46,6 +48,7 @@ public class FreeSpinsEndToEndTests
         }, "the free spins played out", 60 * 60 * 5);
 
         Assert.Equal(FreeSpinDialogView.Type.FREE_SPIN_WIN, shown[0]);
+        Assert.True(panelShown, "the free-spin dialog's panel never showed");
         Assert.Equal(FreeSpinDialogView.Type.WIN_SUMMARY, shown[^1]);
         Assert.Contains(requests, r => r.EndsWith("/bonus", StringComparison.Ordinal));
         Assert.True(requests.Count(r => r.EndsWith("/spin", StringComparison.Ordinal)) >= 11);

@@ -33,5 +33,24 @@ public class JackpotsEndToEndTests
         var shown = long.Parse(bar.jackpotRollup!.textMesh!.text.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(shown, pot.GetCurrentJackPotValue() - pot.rateIncrease, pot.GetCurrentJackPotValue() + pot.rateIncrease);
         Assert.True(shown > pot.startValue, "the pot has grown since the server started it: " + shown);
+
+        // Entering a jackpot machine whose lowest bet does not qualify opens the initial bet selector over the bar;
+        // its four bets are the jackpot's bet steps, and a press sets the bet and returns to the normal bar.
+        var selector = GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>(true)!;
+        game.RunUntil(() => selector.gameObject.activeInHierarchy && selector.HasAmounts, "the initial bet selector shown");
+        Assert.Equal(new long[] { 40, 100, 200, 400 }, selector.betAmounts);
+        Assert.Equal("Choose a minimum bet of 200 to be eligible for JACKPOT.", selector.minBetText!.text);
+        game.Click("Bet2");
+        game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
+        Assert.Equal(200, UserGameData.instance.currentMachineState!.betCost);
+        Assert.False(SlotMachineView.instance!.bettingUI!.showBetSelector);
+
+        // A spin at the qualifying bet brings the pot's record back with the reply; the manager keeps it.
+        var view = SlotMachineView.instance!;
+        view.HandleSpinButton(null);
+        game.RunUntil(() => view.lastSpinResult?.payoutResult?.wapInfos is { Count: 1 }, "a spin reply with the machine's jackpot", 3000);
+        var replied = view.lastSpinResult!.payoutResult!.wapInfos![0];
+        Assert.Equal(0, replied.win);
+        Assert.Same(replied, WideAreaProgressiveManager.instance!.GetProgressive("tumblegems", 0));
     }
 }

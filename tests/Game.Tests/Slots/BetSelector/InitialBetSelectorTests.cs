@@ -115,4 +115,25 @@ public sealed class InitialBetSelectorTests : IDisposable
         Assert.Equal("smart_bet", selector.bet_source);
         Assert.Equal(line, text.text);
     }
+
+    [Fact]
+    public void The_first_smart_selector_raises_the_fourth_bet_to_a_jackpot_threshold_above_it()
+    {
+        var variables = new Dictionary<string, string> { ["enabled"] = "true" };
+        Experiments.lookup = key => key == Experiments.SmartBetSelector.KEY ? variables : null;
+        Experiments.SmartBetSelector.machineBetData = new Experiments.SmartBetSelector.MachineBetData
+            { isEnabled = true, isDynamic = true, Multiplier = 1f, DisplayText = "Bet {0} for the jackpot!" };
+        UserGameData.instance.coins = 2_000;
+        try
+        {
+            var (selector, text) = Selector("""{ "wideAreaProgressiveDefinitions": [ { "progressiveIndex": 0, "qualifyingBet": 100, "betSteps": [1, 2, 5, 10] } ] }""",
+                InitialBetSelectorType.WIDE_AREA_PROGRESSIVE);
+            Assert.Equal(new long[] { 20, 40, 100, 2000 }, selector.betAmounts);
+            Assert.Equal("Bet " + Utils.instance.CoinsToDisplayString(2000, CoinType.OUTFLOW) + " for the jackpot!", text.text);
+        }
+        finally
+        {
+            Experiments.SmartBetSelector.machineBetData = new Experiments.SmartBetSelector.MachineBetData();
+        }
+    }
 }

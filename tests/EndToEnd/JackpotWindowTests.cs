@@ -1,0 +1,41 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>The machine's jackpot bar and the initial bet selector in the real window, as the slot scene lays them out.</summary>
+public class JackpotWindowTests
+{
+    readonly ITestOutputHelper _output;
+
+    public JackpotWindowTests(ITestOutputHelper output) => _output = output;
+
+    [SkippableFact]
+    public void The_jackpot_bar_and_the_bet_selector_show_their_panels_amounts_and_buttons()
+    {
+        var image = WindowScreenshot.Take("jackpot-bars-window", _output, "--show-template", "SlotUI/JackpotBarsPreview", "--frames", "30");
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // The jackpot's own purple panel at the top left (the top bar around it is greyer) with its gold amount; at
+        // the bottom the two buttons that qualify in the jackpot's purple, the two below the qualifying bet in blue.
+        static bool Purple(byte r, byte g, byte b) => b > 60 && r > 1.8 * g && r < 60;
+        static bool Blue(byte r, byte g, byte b) => b > 45 && r < 1.6 * g && r > 12;
+        Assert.True(Count(image, 20, 8, 355, 66, Purple) > 10000, "the jackpot panel is missing");
+        Assert.True(Count(image, 400, 8, 1270, 66, Purple) < 200, "the jackpot panel spreads over the top bar");
+        Assert.True(Count(image, 20, 8, 355, 66, (r, g, b) => r > 200 && g > 160 && b < 120) > 250, "the jackpot amount is missing");
+        Assert.True(Count(image, 665, 655, 855, 700, Purple) > 5000, "the qualifying bet buttons are missing");
+        Assert.True(Count(image, 185, 655, 375, 700, Blue) > 5000, "the lower bet buttons are missing");
+        Assert.True(Count(image, 185, 655, 375, 700, Purple) < 200, "a lower bet is marked as qualifying");
+    }
+
+    static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
+    {
+        var n = 0;
+        for (var y = y0; y < Math.Min(image.Height, y1); y++)
+            for (var x = x0; x < Math.Min(image.Width, x1); x++)
+            {
+                var i = (y * image.Width + x) * 4;
+                if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
+            }
+        return n;
+    }
+}
