@@ -38,9 +38,11 @@ public class LoyaltyBonusDialog : GenericDialogView
         if (parameters.ContainsKey(PROPERTIES_KEY)) base.SetParameters(parameters);
     }
 
+    // A player without an hourly bonus record has nothing to count down to (and the clock would log its absence every frame).
     protected override void Update()
     {
         base.Update();
-        if (hourlyBonusTimerLabel != null) hourlyBonusTimerLabel.text = Utils.CreateCountdownStringForPeriod(UserGameData.instance.hourlyBonusState);
+        if (hourlyBonusTimerLabel != null && UserGameData.instance.hourlyBonusState is { } hourly)
+            hourlyBonusTimerLabel.text = Utils.CreateCountdownStringForPeriod(hourly);
     }
 }
