@@ -26,8 +26,8 @@ public class MachineWindowTests
     }
 
     static ImageResult Shot(string name, ITestOutputHelper output, string moment, bool stops) =>
-        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--machine", "frostpeak", "--moment", moment }
-            .Concat(stops ? new[] { "--stops", BigWinStops } : Array.Empty<string>()).ToArray());
+        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", "frostpeak", "--moment", moment }
+            .Concat(stops ? new[] { "--forced-reels", BigWinStops } : Array.Empty<string>()).ToArray());
 
     [SkippableFact]
     public void The_winning_lines_are_drawn_over_the_reels_above_the_betting_bar()
@@ -46,8 +46,10 @@ public class MachineWindowTests
         var image = Shot("machine-bigwin", _output, "bigwin", true);
         var h = image.Height;
 
-        // The celebration's gold title and count sit in the middle of the screen.
-        Assert.True(Count(image, (r, g, b) => r > 220 && g > 180 && b < 110, h / 4, h * 3 / 4) > 8000, "no gold celebration in the middle of the screen");
+        // The celebration's purple panel covers the reels, with its gold title and white count in the middle of the screen.
+        Assert.True(Count(image, (r, g, b) => r is > 40 and < 110 && g < 60 && b is > 90 and < 180, h / 4, h * 3 / 4) > image.Width * h / 6, "no celebration panel over the reels");
+        Assert.True(Count(image, (r, g, b) => r > 220 && g > 180 && b < 110, h / 4, h / 2) > 1500, "no gold title on the celebration");
+        Assert.True(Count(image, (r, g, b) => r > 230 && g > 230 && b > 230, h / 2, h * 3 / 4) > 1500, "no count on the celebration");
     }
 
     [SkippableFact]
