@@ -33,15 +33,15 @@ public class FreeSpinWindowTests
     }
 
     [SkippableFact]
-    public void A_forced_trigger_in_the_window_plays_free_spins_inside_the_machine()
+    public void A_forced_trigger_in_the_window_enters_free_spin_mode_and_announces_the_spins_won()
     {
-        var image = WindowScreenshot.Take("free-spin-mode-window", _output, "--frames", "700", "--play", SlotSession.Machine, "--forced-reels", ScatterStops());
+        var image = WindowScreenshot.Take("free-spin-mode-window", _output, "--frames", "6000", "--play", SlotSession.Machine, "--moment", "freespins",
+            "--forced-reels", ScatterStops());
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        // The reel window's frame: cyan in free-spin mode, gold in the base game (the window's pace decides which one the
-        // last frame catches); either way the machine is on screen around its reels.
-        bool Cyan(byte r, byte g, byte b) => r < 140 && g > 200 && b > 220;
-        bool Gold(byte r, byte g, byte b) => r > 220 && g > 170 && b < 110;
-        Assert.True(Count(image, 300, 150, 980, 170, (r, g, b) => Cyan(r, g, b) || Gold(r, g, b)) > 3000, "the reel window's frame is missing");
+        // The dialog over the reels: its cyan title and the white count of spins won, and no summary total under them.
+        Assert.True(Count(image, 380, 200, 900, 330, (r, g, b) => b > 200 && g > 200 && r < 180) > 1500, "the FREE SPINS title is missing");
+        Assert.True(Count(image, 540, 330, 740, 440, (r, g, b) => r > 230 && g > 230 && b > 230) > 800, "the spin count is missing");
+        Assert.True(Count(image, 540, 450, 740, 540, (r, g, b) => r > 200 && g < 100 && b > 90) < 50, "a summary total shows under the spins won");
     }
 
     static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)

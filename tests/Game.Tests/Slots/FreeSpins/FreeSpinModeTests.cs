@@ -54,7 +54,6 @@ public sealed class FreeSpinModeTests : IDisposable
     public void Dispose()
     {
         UserGameData.freeCurrencyGranted = null;
-        controller?.Destroy();
         EngineObject.Destroy(view.gameObject);
         bed.Host.RunFrames(1);
         bed.Dispose();
@@ -84,12 +83,12 @@ public sealed class FreeSpinModeTests : IDisposable
         state.betCost = 250;
         view.gameObject.SetActive(true);
         machine = view.slotStateMachine!;
-        // A view outside the slot scene is started by its maker: free-spin mode, then the visual machine, whose intro
-        // (immediate without a visual machine) activates the machine and enters the pending bonus at once.
-        controller = view.freeSpinViewController = new FreeSpinMachineViewController(view, UserGameData.instance, NotificationCenter.instance, ProcessCenter.instance);
-        controller.performSpin = () => spinsAsked++;
-        view.StartVxcMachine();
+        // The view's start makes free-spin mode and starts the visual machine, whose intro (immediate without a visual
+        // machine) activates the machine and enters the pending bonus at once.
+        bed.Host.Step();
         Assert.True(machine.IsInBonusGameState);
+        controller = view.freeSpinViewController!;
+        controller.performSpin = () => spinsAsked++;
     }
 
     void FireIfIn(BonusGameState.StateId id, Transition transition)

@@ -63,7 +63,7 @@ public sealed class MachineViewPresentationTests : IDisposable
         definition.machineAssets = new GlobalMachineAssets(pack, null, null);
     }
 
-    /// <summary>The view as the scene makes it: fields from the template, then its own wake (sounds, visual machine); the test starts the intro.</summary>
+    /// <summary>The view as the scene makes it: fields from the template, then its own wake (sounds, visual machine) and, a frame later, its start (intro).</summary>
     void MakeView(Action<SlotMachineView>? template = null)
     {
         var root = new GameObject("SlotMachineRoot");
@@ -93,7 +93,7 @@ public sealed class MachineViewPresentationTests : IDisposable
         definition.normalReels!.audioLoop = "BaseMusic";
         MakeView(v => v.idleStartFromIntroFinish = 2f);
         Assert.Contains("GameIntro", view.machineAudioList);
-        view.StartVxcMachine();
+        bed.Host.Step();
         if (spinFirst) view.PlayMusic("BaseMusic", 0.5f, 0f, 0f);
         if (idleAt > 0f)
         {
@@ -116,7 +116,6 @@ public sealed class MachineViewPresentationTests : IDisposable
         definition.audioIdle = null;
         definition.introAudio = null;
         MakeView();
-        view.StartVxcMachine();
         bed.Host.RunSeconds(1f);
         Assert.Null(Music);
         Assert.Contains(bed.Log.Warnings, w => w.Contains("Missing both idle and introTransition audio clips."));
@@ -136,7 +135,7 @@ public sealed class MachineViewPresentationTests : IDisposable
         Assert.NotNull(view.vxcMachine);
         Assert.NotNull(GameObject.Find("VxcMiscContainer"));
 
-        view.StartVxcMachine();
+        bed.Host.Step(); // the view starts, and with it the intro
         Assert.Equal("Idle_Base", view.vxcMachine!.currentState!.stateName);
         Assert.True(machine.IsStateActive(BaseGameStateMachine.StateId.INACTIVE_STATE));
         bed.Host.RunFrames(3);
@@ -155,7 +154,6 @@ public sealed class MachineViewPresentationTests : IDisposable
         state.UpdateBonusGameStack(new List<BonusInstance> { new FreeSpinBonusInstance { configId = "freespins", freeSpins = 4, betScale = 1 } });
         state.StartBonusGame();
         MakeView();
-        view.StartVxcMachine();
         bed.Host.RunFrames(3);
         Assert.True(machine.IsInBonusGameState);
         Assert.Null(Music);
