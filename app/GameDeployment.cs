@@ -10,7 +10,7 @@ namespace Varnog.App;
 public static class GameDeployment
 {
     public static ConfigsOverride ToConfigs(ServerHosts hosts, string kitGameId) =>
-        new(hosts.Api, hosts.Cdn, hosts.BaseCdn, hosts.Vrt, hosts.KitGateway, hosts.ExternalGateway, hosts.ConnectivityCheck, kitGameId);
+        new(hosts.Api, hosts.Cdn, hosts.BaseCdn, hosts.Vrt, hosts.KitGateway, hosts.ExternalGateway, hosts.ConnectivityCheck, kitGameId, hosts.PaymentsAssets, hosts.WebStore);
 
     public static void PointGameAt(ServerHosts hosts, string kitGameId) => Configs.SetOverride(ToConfigs(hosts, kitGameId));
 

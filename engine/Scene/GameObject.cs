@@ -217,9 +217,15 @@ public sealed class GameObject : EngineObject
         var core = EngineCore.RequireCurrent();
         if (!core.IsMainThread)
         {
-            core.Post(() => SendMessage(objectName, methodName, message));
+            core.Post(() => DeliverMessage(objectName, methodName, message));
             return;
         }
+        DeliverMessage(objectName, methodName, message);
+    }
+
+    /// <summary>The delivery itself, on the thread that runs the frame's main-thread queue.</summary>
+    internal static void DeliverMessage(string objectName, string methodName, string message)
+    {
         var target = FindRoot(objectName);
         if (target is null)
         {

@@ -88,6 +88,24 @@ public static class Configs
         return builder;
     }
 
+    /// <summary>
+    /// Points the purchase package's catalogue downloads and web-store link at the deployment's hosts (unchanged when
+    /// the deployment names none); the catalogue's scheme follows the host's, so a loopback deployment is read over http.
+    /// </summary>
+    public static Vantrel.Payments.IAP.InAppPurchaseSettings.Builder ApplyPaymentHosts(Vantrel.Payments.IAP.InAppPurchaseSettings.Builder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        EnsureResolved();
+        if (_override?.PaymentsAssets is { Length: > 0 } assets && Uri.TryCreate(assets, UriKind.Absolute, out var uri))
+        {
+            builder.CatalogScheme = uri.Scheme;
+            builder.PaymentsAssetsHost = uri.Authority + uri.AbsolutePath.TrimEnd('/');
+        }
+        if (_override?.WebStore is { Length: > 0 } web && Uri.TryCreate(web, UriKind.Absolute, out var store))
+            builder.WebStoreHost = store.Authority + store.AbsolutePath.TrimEnd('/');
+        return builder;
+    }
+
     /// <summary>Points the kit's connectivity check at the deployment's (unchanged when the deployment names none).</summary>
     public static NetSettings.Builder ApplyNetHosts(NetSettings.Builder builder)
     {

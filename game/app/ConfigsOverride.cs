@@ -10,4 +10,6 @@ public sealed record ConfigsOverride(
     string KitGateway,
     string ExternalGateway,
     string ConnectivityCheck,
-    string? TolvaAppId);
+    string? TolvaAppId,
+    string? PaymentsAssets = null,
+    string? WebStore = null);

@@ -44,18 +44,21 @@ public class TOLVAServices : Behaviour
     public const string IAP_SUCCESS_GROUP = "IAPSuccess";
     public const float IAP_SUCCESS_DELAY_SECONDS = 2f;
 
-    static readonly Tolva.Factory<InAppPurchaseSettings> PurchaseSettingsFactory = init =>
+    static readonly Tolva.Factory<InAppPurchaseSettings> DefaultPurchaseSettingsFactory = init =>
     {
         var tolvaSettings = init.Get<TolvaSettings>();
-        return new InAppPurchaseSettings.Builder(init.Get<DeviceInfoBase>())
+        return Configs.ApplyPaymentHosts(new InAppPurchaseSettings.Builder(init.Get<DeviceInfoBase>())
         {
             ClientSharedKey = TOLVAConstants.TOLVA_CLIENT_KEY,
             GooglePublicKey = TOLVAConstants.GOOGLE_PUBLIC_KEY,
             VantrelAppId = tolvaSettings.AppId,
             GameVersion = tolvaSettings.AppVersion,
             ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
-        }.Build();
+        }).Build();
     };
+
+    /// <summary>The purchase settings the container is built with; tests may choose others (another store).</summary>
+    internal static Tolva.Factory<InAppPurchaseSettings> PurchaseSettingsFactory { get; set; } = DefaultPurchaseSettingsFactory;
 
     static readonly Tolva.Factory<NotificationsSettings> PushSettingsFactory = _ => new NotificationsSettings.Builder("en_US", GameNotificationConstant.ProductId)
     {
@@ -654,6 +657,7 @@ public class TOLVAServices : Behaviour
         // The container owns file journals and a worker thread; a test's container must not outlive the test.
         Instance?.Tolva?.Dispose();
         Instance = null;
+        PurchaseSettingsFactory = DefaultPurchaseSettingsFactory;
         PlayerID = default;
         AuthFlow = null;
         Identities = null;

@@ -16,4 +16,10 @@ public enum FaultKind
 
     /// <summary>The handler fails with an exception of the server's own, as a bug would.</summary>
     ServerException = 4,
+
+    /// <summary>
+    /// Answer <see cref="FaultRule.StatusCode"/> (any 2xx to 5xx, 202 "not settled yet" included) with an empty JSON
+    /// object, as a service that answered without doing the work would.
+    /// </summary>
+    Status = 5,
 }

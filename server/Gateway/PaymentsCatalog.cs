@@ -3,10 +3,16 @@ using Varnog.Server.Content;
 
 namespace Varnog.Server.Gateway;
 
-/// <summary>The products each store sells, from the content file "iap/catalog.json".</summary>
+/// <summary>
+/// The real-money products, from the content file "iap/products.json", the one source of the signed catalogues,
+/// the store listings and the receipts' checks. Every store of this deployment sells every product.
+/// </summary>
 public sealed class PaymentsCatalog(ContentStore content)
 {
-    public const string FilePath = "iap/catalog.json";
+    public const string FilePath = "iap/products.json";
+
+    /// <summary>The stores whose receipts this deployment knows.</summary>
+    public static readonly IReadOnlyList<string> Stores = ["google_play", "amazon", "simulator"];
 
     public sealed record Product(string ProductCode, string ProductId, string Name, string Description, decimal UsdAmount, int GameSkuId, string Type, IReadOnlyList<string> Stores)
     {
@@ -40,7 +46,11 @@ public sealed class PaymentsCatalog(ContentStore content)
     }
 
     public IReadOnlyList<Product> ForStore(string? store) =>
-        All().Where(p => store is not null && p.Stores.Contains(store, StringComparer.Ordinal)).ToList();
+        store is not null && Stores.Contains(store, StringComparer.Ordinal) ? All() : [];
+
+    /// <summary>The products in file order, and when the file last changed.</summary>
+    public (IReadOnlyList<Product> Products, DateTimeOffset Changed) Published() =>
+        (All(), content.GetFile(FilePath)?.LastModified ?? DateTimeOffset.UnixEpoch);
 
     public Product? Find(string? store, string? productId) =>
         productId is null ? null : ForStore(store).FirstOrDefault(p => p.ProductId == productId);
@@ -55,10 +65,9 @@ public sealed class PaymentsCatalog(ContentStore content)
         foreach (var p in products.EnumerateArray())
         {
             list.Add(new Product(
-                p.GetProperty("product_code").GetString()!, p.GetProperty("product_id").GetString()!, p.GetProperty("name").GetString() ?? "",
-                p.TryGetProperty("description", out var d) ? d.GetString() ?? "" : "", p.GetProperty("usd_amount").GetDecimal(),
-                p.TryGetProperty("game_sku_id", out var sku) ? sku.GetInt32() : 0, p.TryGetProperty("type", out var t) ? t.GetString() ?? "" : "",
-                p.TryGetProperty("stores", out var stores) ? stores.EnumerateArray().Select(s => s.GetString() ?? "").ToList() : []));
+                p.GetProperty("storeId").GetString()!, p.GetProperty("playProductId").GetString()!, p.GetProperty("title").GetString() ?? "",
+                p.TryGetProperty("description", out var d) ? d.GetString() ?? "" : "", p.GetProperty("usdPrice").GetDecimal(),
+                p.TryGetProperty("gameSkuId", out var sku) ? sku.GetInt32() : 0, p.TryGetProperty("type", out var t) ? t.GetString() ?? "" : "", Stores));
         }
         return list;
     }

@@ -48,6 +48,14 @@ public sealed class PaymentsGatewayHandlers
         new Handler("POST", "products", Products),
         new Handler("POST", "products/" + GooglePlay, CatalogProducts),
         new Handler("GET", "config", (_, _, _) => Task.FromResult(GatewayReply.Json(new Dictionary<string, object?>()))),
+        new Handler("POST", "reclaim", Reclaim),
+        new Handler("GET", "transactions/unconsumed", Unconsumed),
+        new ConsumeHandler(this),
+        new Handler("GET", "subscriptions/GOOGLE_PLAY/getSubscriptionIntroPriceEligible", Empty),
+        new Handler("GET", "subscriptions/getUserSubscriptions", (r, a, c) => Subscriptions(r)),
+        new Handler("POST", "subscriptions/ios/reclaim", (_, _, _) => Task.FromResult(Forbidden("this deployment sells no subscriptions"))),
+        new Handler("POST", "subscriptions/google_play/reclaim", (_, _, _) => Task.FromResult(Forbidden("this deployment sells no subscriptions"))),
+        new Handler("GET", "transactions", History),
         new Handler("POST", "purchases", (_, _, _) => Task.FromResult(Forbidden("the web store is not part of this deployment"))),
         new Handler("POST", "cards", (_, _, _) => Task.FromResult(Forbidden("the web store keeps no cards in this deployment"))),
     ];
@@ -207,6 +215,111 @@ public sealed class PaymentsGatewayHandlers
             return null;
         if (Text(body, "transaction_identifier") is { Length: > 0 } claimed && claimed != orderId) return null;
         return orderId;
+    }
+
+    /// <summary>
+    /// The account's validated orders among the receipts given back: each pair is checked as validation checks it
+    /// (signature and consistency); orders of other accounts and receipts that do not verify are left out.
+    /// </summary>
+    private async Task<GatewayReply> Reclaim(GatewayRequest request, long _, CancellationToken cancel)
+    {
+        if (CheckToken(request, out var account) is { } refusal) return refusal;
+        if (request.Json is not { ValueKind: JsonValueKind.Object } body || !body.TryGetProperty("receipt_pairs", out var pairs) || pairs.ValueKind != JsonValueKind.Array)
+            return Bad("receipt_pairs is required");
+        var products = new List<object?>();
+        foreach (var pair in pairs.EnumerateArray())
+        {
+            if (pair.ValueKind != JsonValueKind.Object || Text(pair, "receipt_data") is not { } receipt) continue;
+            string? productId;
+            try
+            {
+                using var doc = JsonDocument.Parse(receipt);
+                productId = doc.RootElement.ValueKind == JsonValueKind.Object ? Text(doc.RootElement, "productId") : null;
+            }
+            catch (JsonException)
+            {
+                continue;
+            }
+            if (productId is null || CheckGooglePlayReceipt(pair, productId) is not { } orderId) continue;
+            var order = await _services.Players.Read(tx => tx.GetPaymentTransaction(orderId), cancel);
+            if (order is null || order.Account != account) continue;
+            var type = Catalog.Find(GooglePlay, productId)?.Type ?? "consumable";
+            products.Add(new Dictionary<string, object?> { ["product_id"] = productId, ["type"] = type, ["transaction_id"] = orderId });
+        }
+        return GatewayReply.Json(new Dictionary<string, object?> { ["products"] = products });
+    }
+
+    /// <summary>The account's orders, newest first, a page at a time; refunds and chargebacks are not part of this deployment.</summary>
+    private async Task<GatewayReply> History(GatewayRequest request, long _, CancellationToken cancel)
+    {
+        if (CheckToken(request, out var account) is { } refusal) return refusal;
+        var parsed = Microsoft.AspNetCore.WebUtilities.QueryHelpers.ParseQuery(request.Query);
+        string? query(string name) => parsed.TryGetValue(name, out var v) && v.Count > 0 ? v[0] : null;
+        int page = int.TryParse(query("page"), NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p >= 1 ? p : 1;
+        int perPage = int.TryParse(query("per_page"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 100 ? n : 100;
+        var status = query("status");
+        var gameSku = query("gameSku");
+        var orders = await _services.Players.Read(tx => tx.PaymentTransactionsOf(account), cancel);
+        var wanted = status is null || status.Equals("Success", StringComparison.OrdinalIgnoreCase)
+            ? orders.Where(o => gameSku is null || string.Equals(gameSku, o.Store.ToUpperInvariant(), StringComparison.Ordinal)).ToList()
+            : [];
+        var history = wanted.Skip((page - 1) * perPage).Take(perPage).Select(o => (object?)new Dictionary<string, object?>
+        {
+            ["transaction_identifier"] = o.OrderId,
+            ["os"] = "Android",
+            ["product_id"] = o.ProductId,
+            ["store"] = o.Store,
+            ["status"] = "Success",
+            ["occurred_at"] = DateTimeOffset.FromUnixTimeSeconds(o.CreatedAt).ToString("yyyy-MM-dd'T'HH:mm:ssK", CultureInfo.InvariantCulture),
+        }).ToList();
+        return GatewayReply.Json(new Dictionary<string, object?> { ["transaction_history"] = history });
+    }
+
+    private Task<GatewayReply> Empty(GatewayRequest request, long _, CancellationToken cancel) =>
+        Task.FromResult(CheckToken(request, out _) ?? GatewayReply.Json(new Dictionary<string, object?>()));
+
+    private Task<GatewayReply> Subscriptions(GatewayRequest request) =>
+        Task.FromResult(CheckToken(request, out _) ?? GatewayReply.Json(new Dictionary<string, object?> { ["subscriptions"] = new List<object?>() }));
+
+    /// <summary>The account's validated orders the game has not consumed yet, with the custom attributes of their requests.</summary>
+    private async Task<GatewayReply> Unconsumed(GatewayRequest request, long _, CancellationToken cancel)
+    {
+        if (CheckToken(request, out var account) is { } refusal) return refusal;
+        var orders = await _services.Players.Read(tx => tx.PaymentTransactionsOf(account)
+            .Where(o => o.State == "validated")
+            .Select(o => (Order: o, Request: o.RequestId is null ? null : tx.GetPaymentRequest(o.RequestId)))
+            .ToList(), cancel);
+        var transactions = orders.Select(o => (object?)new Dictionary<string, object?>
+        {
+            ["transaction_id"] = o.Order.OrderId,
+            ["transaction_date"] = DateTimeOffset.FromUnixTimeSeconds(o.Order.CreatedAt).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
+            ["purchase_request_id"] = o.Order.RequestId,
+            ["purchase_request_date"] = DateTimeOffset.FromUnixTimeSeconds(o.Order.CreatedAt).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
+            ["product_id"] = o.Order.ProductId,
+            ["custom_attributes"] = o.Request is { } r ? Parse(r.CustomAttributes) : new Dictionary<string, object?>(),
+        }).ToList();
+        return GatewayReply.Json(new Dictionary<string, object?> { ["transactions"] = transactions });
+    }
+
+    /// <summary>"transactions/unconsumed[/store]/&lt;order id&gt;/consume": 200 when this account's validated order is now consumed, else 422.</summary>
+    private sealed class ConsumeHandler(PaymentsGatewayHandlers owner) : IGatewayRouteHandler
+    {
+        const string Start = Prefix + "transactions/unconsumed/";
+        const string End = "/consume";
+
+        public bool External => false;
+        public string Method => "POST";
+        public string Path => Start;
+
+        public bool Matches(string path) => path.StartsWith(Start, StringComparison.Ordinal) && path.EndsWith(End, StringComparison.Ordinal) && path.Length > Start.Length + End.Length;
+
+        public async ValueTask<GatewayReply> HandleAsync(GatewayRequest request, CancellationToken cancel)
+        {
+            if (owner.CheckToken(request, out var account) is { } refusal) return refusal;
+            var orderId = request.Path[Start.Length..^End.Length].Split('/')[^1];
+            var consumed = await owner._services.Players.Transact(tx => tx.MarkPaymentConsumed(orderId, account), cancel);
+            return consumed ? GatewayReply.Json(new Dictionary<string, object?>()) : GatewayReply.Json(422, new Dictionary<string, object?> { ["errorMessage"] = "no unconsumed order " + orderId });
+        }
     }
 
     private async Task<GatewayReply> FailedTransaction(GatewayRequest request, long _, CancellationToken cancel)

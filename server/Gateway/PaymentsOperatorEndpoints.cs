@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Varnog.Server.Conventions;
 using Varnog.Server.Operator;
 
 namespace Varnog.Server.Gateway;
@@ -31,6 +32,22 @@ public static class PaymentsOperatorEndpoints
                 return Reply(OperatorApi.Reply.Bad("usd must be a number from 0 to 1000000"));
             controls.DailyCapCents = (long)decimal.Round(amount * 100m);
             return Reply(OperatorApi.Reply.Ok());
+        });
+    }
+
+    /// <summary>The ledger as tests and operators read it: one order by its id.</summary>
+    public static void AddLedger(OperatorApi api, ServerServices services)
+    {
+        api.Add("GET", "payments/transactions", "GET payments/transactions/<order id>: the ledger row of one order (account, request, store, product, USD cents, state, credited)", async call =>
+        {
+            if (call.Segments is not [var orderId] || orderId.Length == 0) return OperatorApi.Reply.Bad("name the order: payments/transactions/<order id>");
+            var row = await services.Players.Read(tx => tx.GetPaymentTransaction(orderId));
+            if (row is null) return OperatorApi.Reply.NotFound("no order " + orderId);
+            return OperatorApi.Reply.Ok(new Dictionary<string, object?>
+            {
+                ["orderId"] = row.OrderId, ["account"] = row.Account, ["requestId"] = row.RequestId, ["store"] = row.Store, ["productId"] = row.ProductId,
+                ["usdCents"] = row.UsdCents, ["state"] = row.State, ["creditedByGame"] = row.CreditedByGame, ["createdAt"] = row.CreatedAt,
+            });
         });
     }
 

@@ -20,7 +20,8 @@ public sealed class RequestRouter(
     ServletDispatcher servlets,
     ContentNetwork content,
     GatewayConventions gateway,
-    Operator.OperatorApi operatorApi)
+    Operator.OperatorApi operatorApi,
+    Gateway.PaymentsAssets? paymentsAssets = null)
 {
     public const string FaultAdminPath = "_faults";
 
@@ -108,6 +109,11 @@ public sealed class RequestRouter(
         if (servletPath is not null) await servlets.Handle(context, servletPath);
         else if (contentTarget is { } target) await content.Handle(context, target.Fetch);
         else if (path.Length == 0) await HttpReplies.WriteBytes(context, 200, "OK"u8.ToArray(), "text/plain");
+        else if (path.StartsWith(Gateway.PaymentsAssets.Prefix, StringComparison.Ordinal) && paymentsAssets is not null)
+        {
+            var document = paymentsAssets.Document(path);
+            await HttpReplies.WriteBytes(context, document is null ? 404 : 200, document is null ? [] : System.Text.Encoding.UTF8.GetBytes(document), "application/json");
+        }
         else if (path.StartsWith("gw/", StringComparison.Ordinal)) await gateway.Handle(context, false, path[3..]);
         else if (path.StartsWith("ext/", StringComparison.Ordinal)) await gateway.Handle(context, true, path[4..]);
         else await HttpReplies.WriteBytes(context, 404, [], "text/plain");
@@ -117,6 +123,7 @@ public sealed class RequestRouter(
     {
         FaultKind.HttpError => HttpReplies.WriteServletFailure(context, fault.StatusCode, "injected fault", services.Content.DataHash, "INJECTED_FAULT"),
         FaultKind.MalformedJson => HttpReplies.WriteBytes(context, 200, "{\"success\": tru"u8.ToArray(), "application/json"),
+        FaultKind.Status => HttpReplies.WriteBytes(context, fault.StatusCode, "{}"u8.ToArray(), "application/json"),
         _ => HttpReplies.WriteBytes(context, 200, [], "application/json"),
     };
 

@@ -11,11 +11,13 @@ public sealed record ServerHosts(
     string Vrt,
     string KitGateway,
     string ExternalGateway,
-    string ConnectivityCheck)
+    string ConnectivityCheck,
+    string? PaymentsAssets = null,
+    string? WebStore = null)
 {
     public static ServerHosts For(Uri baseUrl)
     {
         string root = baseUrl.GetLeftPart(UriPartial.Authority);
-        return new ServerHosts(root, root, root + "/img", root + "/vrt", root + "/gw/", root + "/ext/", root + "/");
+        return new ServerHosts(root, root, root + "/img", root + "/vrt", root + "/gw/", root + "/ext/", root + "/", root + "/iap-assets", root + "/webstore");
     }
 }

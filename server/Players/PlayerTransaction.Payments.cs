@@ -29,6 +29,19 @@ public sealed partial class PlayerTransaction
             : null;
     }
 
+    /// <summary>An account's orders, newest first.</summary>
+    public List<PaymentTransactionRecord> PaymentTransactionsOf(long account)
+    {
+        var cmd = Command(
+            "SELECT order_id, account, request_id, store, product_id, usd_cents, state, credited_by_game, reply, created_at FROM iap_transactions WHERE account = $account ORDER BY created_at DESC, order_id",
+            ("$account", account));
+        using var r = cmd.ExecuteReader();
+        var list = new List<PaymentTransactionRecord>();
+        while (r.Read())
+            list.Add(new PaymentTransactionRecord(r.GetString(0), r.GetInt64(1), r.IsDBNull(2) ? null : r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5), r.GetString(6), r.GetInt64(7) != 0, r.GetString(8), r.GetInt64(9)));
+        return list;
+    }
+
     public void InsertPaymentTransaction(PaymentTransactionRecord t)
     {
         var cmd = Command(
@@ -41,7 +54,14 @@ public sealed partial class PlayerTransaction
     /// <summary>Marks an order as credited by the game's purchase check; false when it is unknown or already credited.</summary>
     public bool MarkPaymentCredited(string orderId, long account)
     {
-        var cmd = Command("UPDATE iap_transactions SET credited_by_game = 1 WHERE order_id = $id AND account = $account AND credited_by_game = 0 AND state = 'validated'", ("$id", orderId), ("$account", account));
+        var cmd = Command("UPDATE iap_transactions SET credited_by_game = 1 WHERE order_id = $id AND account = $account AND credited_by_game = 0 AND state IN ('validated', 'consumed')", ("$id", orderId), ("$account", account));
+        return cmd.ExecuteNonQuery() == 1;
+    }
+
+    /// <summary>Marks a validated order of the account as consumed; false when it is unknown, another's or not validated.</summary>
+    public bool MarkPaymentConsumed(string orderId, long account)
+    {
+        var cmd = Command("UPDATE iap_transactions SET state = 'consumed' WHERE order_id = $id AND account = $account AND state = 'validated'", ("$id", orderId), ("$account", account));
         return cmd.ExecuteNonQuery() == 1;
     }
 

@@ -41,10 +41,14 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
             GatewayAppId = KitAppId,
             ContentRescanInterval = TimeSpan.Zero,
             EnableFaultInjection = true,
+            // The simulated store's receipts are accepted in developer mode only.
+            DeveloperMode = true,
+            // The purchase keys the game reads from its data folder are the server's.
+            DeploymentSettings = LocalDeploymentSettings.LoadOrCreate(Path.Combine(_dir, LocalDeploymentSettings.FileName)),
         });
         var hosts = Server.Hosts;
         Configs.SetOverride(new ConfigsOverride(hosts.Api, hosts.Cdn, hosts.BaseCdn, hosts.Vrt, hosts.KitGateway, hosts.ExternalGateway,
-            hosts.ConnectivityCheck, KitAppId));
+            hosts.ConnectivityCheck, KitAppId, hosts.PaymentsAssets, hosts.WebStore));
         _host = new HeadlessHost(new EngineOptions { PersistentDataPath = _dir, Preferences = PreferenceStore.InMemory() }, render: false);
 
         // The player the load's user and auth jobs would have made.
@@ -78,6 +82,9 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     {
         Configs.ResetForTests();
         TOLVAServices.ResetForTests();
+        // The purchase keys are read once per process; each test's server makes its own.
+        TOLVAConstants.ResetForTests();
+        AndroidJavaSimulator.Reset();
         TrackServiceManager.ResetForTests();
         QRXSplunk.ResetForTests();
         BootstrapData.ResetForTests();
@@ -160,9 +167,17 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Assert.Null(KitAccountLinks.Of(Server.Services).VidOf(UserGameData.instance.userId!));
     }
 
-    [Fact]
-    public void A_completed_purchase_is_finished_and_announced_two_seconds_after_the_store_reported_it()
+    /// <summary>The game's purchase settings with the simulation store in place of Google Play.</summary>
+    sealed class SimulatorStoreSettings(InAppPurchaseSettings.Builder builder) : InAppPurchaseSettings(builder)
     {
+        protected internal override Store Store => Store.Simulator;
+    }
+
+    [Fact]
+    public void A_purchase_is_announced_validated_finished_two_seconds_later_and_its_pending_record_removed()
+    {
+        var gameSettings = TOLVAServices.PurchaseSettingsFactory;
+        TOLVAServices.PurchaseSettingsFactory = init => new SimulatorStoreSettings(new InAppPurchaseSettings.Builder(gameSettings(init)));
         var root = new GameObject("Bootstrap");
         foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
             root.AddComponent(type);
@@ -170,22 +185,70 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         job.Start();
         StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
         var kit = TOLVAServices.Instance!;
-        var store = (SimulatedInAppPurchaser)kit.IAP!;
-        store.SetCatalog(new[] { new PurchasableItem(new Vantrel.Payments.IAP.Impl.CatalogProduct { ProductCode = "store.coins.1", ProductId = "store.coins.1", UsdAmount = 4.99m }, null) });
+        var purchaser = Assert.IsType<Vantrel.Payments.IAP.Impl.InAppPurchaser>(kit.IAP);
+        // The first download of the signed catalogue fills the list (a fresh install ships none).
+        StepUntil(() => purchaser.PurchasableItems.Count > 0, "the signed catalogue's download from " + kit.Tolva!.Get<InAppPurchaseSettings>().CatalogUrl + " " + purchaser.GetDiagnosticInfo() + " " + purchaser.PurchasableItemsStatus);
+        Assert.Equal("Pile of Coins", purchaser.PurchasableItemsByProductCode["store.coins.1"].Name);
         var announced = new List<object?>();
         korvo.notifications.NotificationCenter.instance.AddObserver("IAPPurchaseSuccess", n => announced.Add(n.value));
 
         Assert.False(kit.StartPurchase(new ProductDefinition { id = "coins_2", storeId = "store.missing" }, null));
         Assert.True(kit.StartPurchase(new ProductDefinition { id = "coins_1", storeId = "store.coins.1", trigger = "cs" }, null));
-        Host.RunSeconds(1.9f);
+        var completed = 0;
+        purchaser.PurchaseCompleted += (_, _) => completed++;
+        StepUntil(() => completed > 0, "the validated purchase's completion");
+        Assert.Single(purchaser.GetPassthroughDataRepository().SelectMany((_, _) => true));
+        Host.RunSeconds(1.5f);
         Assert.Empty(announced);
-        Assert.Empty(store.FinishedTransactions);
-        Host.RunSeconds(0.3f);
+        StepUntil(() => announced.Count > 0, "the announcement two seconds after the completion", 10);
 
         var success = Assert.IsType<PurchaseCompleteEventArgs>(Assert.Single(announced));
-        Assert.Equal(new[] { success.TransactionId! }, store.FinishedTransactions);
         Assert.Equal("coins_1", success.PurchaseRequestInfo.Value.Metadata["original_id"]);
+        Assert.Empty(purchaser.GetPassthroughDataRepository().SelectMany((_, _) => true));
+        Assert.Empty(purchaser.GetPendingCompletion());
+        using var http = new HttpClient { BaseAddress = Server.BaseUrl };
+        var order = JsonDocument.Parse(http.GetStringAsync("_operator/payments/transactions/" + success.TransactionId).GetAwaiter().GetResult()).RootElement;
+        Assert.Equal(("validated", "simulator", "com.varnog.casino.coins_1"),
+            (order.GetProperty("state").GetString(), order.GetProperty("store").GetString(), order.GetProperty("productId").GetString()));
         var track = (LocalTrackService)TOLVAServices.TrackService!;
         Assert.Contains(track.Calls, c => c.Name == "iap" && c.Taxonomy is { Kingdom: "coins_2", Genus: "error", Family: "product_not_found" });
+    }
+
+    [Theory]
+    [InlineData(SimulatedGooglePlayBilling.Outcome.Success, "IAPPurchaseSuccess", "consumed")]
+    [InlineData(SimulatedGooglePlayBilling.Outcome.Cancel, "IAPPurchaseCancel", null)]
+    [InlineData(SimulatedGooglePlayBilling.Outcome.Fail, "IAPPurchaseFailure", null)]
+    public void A_google_play_purchase_through_the_simulated_billing_plug_in_ends_as_the_store_answered(SimulatedGooglePlayBilling.Outcome outcome, string notification, string? orderState)
+    {
+        SimulatedGooglePlayBilling.Install(Path.Combine(_dir, "google-play-account.json"), Server.Payments.Keys.Sign,
+            Varnog.App.SimulatedPlayStore.Listing(Varnog.Server.Content.ContentLocator.Locate(null)), PaymentsGatewayHandlers.PackageName);
+        SimulatedGooglePlayBilling.Script(outcome);
+        var root = new GameObject("Bootstrap");
+        foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
+            root.AddComponent(type);
+        var job = new InitTOLVAJob("InitTOLVAJob");
+        job.Start();
+        StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
+        var kit = TOLVAServices.Instance!;
+        var purchaser = Assert.IsType<Vantrel.Payments.IAP.Impl.InAppPurchaser>(kit.IAP);
+        StepUntil(() => purchaser.PurchasableItemsStatus == PurchasableItemsStatus.Successful, "the catalogue with the Play listing");
+        Assert.Equal("$4.99", purchaser.PurchasableItemsByProductCode["store.coins.1"].DisplayPrice);
+        var heard = new List<string>();
+        foreach (var name in new[] { "IAPPurchaseSuccess", "IAPPurchaseCancel", "IAPPurchaseFailure" })
+            korvo.notifications.NotificationCenter.instance.AddObserver(name, _ => heard.Add(name));
+
+        Assert.True(kit.StartPurchase(new ProductDefinition { id = "coins_1", storeId = "store.coins.1", trigger = "cs" }, null));
+        StepUntil(() => heard.Count > 0, "the end of the purchase", 40);
+
+        Assert.Equal([notification], heard);
+        var order = SimulatedGooglePlayBilling.Ledger.SingleOrDefault();
+        Assert.Equal(orderState, order?.State);
+        if (order is not null)
+        {
+            var row = Server.Players.Read(tx => tx.GetPaymentTransaction(order.OrderId)).GetAwaiter().GetResult();
+            Assert.Equal(("validated", "google_play"), (row!.State, row.Store));
+        }
+        // A failure leaves its record for the store's later report; a cancellation and a finish remove it.
+        Assert.Equal(outcome == SimulatedGooglePlayBilling.Outcome.Fail ? 1 : 0, purchaser.GetPassthroughDataRepository().SelectMany((_, _) => true).Count());
     }
 }

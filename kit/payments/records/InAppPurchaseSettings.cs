@@ -11,8 +11,9 @@ namespace Vantrel.Payments.IAP;
 /// </summary>
 public class InAppPurchaseSettings
 {
-    public const string PaymentsAssetsHost = "iap-assets.vantrel.example";
-    public const string WebStoreHost = "store.vantrel.example";
+    public const string DefaultPaymentsAssetsHost = "iap-assets.vantrel.example";
+    public const string DefaultWebStoreHost = "store.vantrel.example";
+    public const string DefaultCatalogScheme = "https";
 
     static readonly string[] StoreNames =
         ["apple", "apple_mac", "google_play", "amazon", "facebook", "microsoft", "simulator", "direct_pay", "steam", "microsoft_store", "direct_pay_android"];
@@ -104,6 +105,10 @@ public class InAppPurchaseSettings
         vantrelStoreBaseUrl = b.VantrelStoreBaseUrl;
         SimulatorStoreController = b.SimulatorStoreController;
         DeviceInfo = b.DeviceInfo;
+        PaymentsAssetsHost = b.PaymentsAssetsHost;
+        WebStoreHost = b.WebStoreHost;
+        CatalogScheme = b.CatalogScheme;
+        PurchaseQueueTimeout = b.PurchaseQueueTimeout;
         built = true;
     }
 
@@ -422,7 +427,22 @@ public class InAppPurchaseSettings
     public bool DirectPayDisplayItemDescription { get; }
 
     /// <summary>The simulated store's outcome decider; the simulation store's own issue grows its type.</summary>
-    public object? SimulatorStoreController { get; }
+    public ISimulatorStoreController SimulatorStoreController { get; }
+
+    /// <summary>The host (with port and path prefix when needed) that publishes the signed catalogues.</summary>
+    public string PaymentsAssetsHost { get; }
+
+    /// <summary>The host of the web store the web-store link points at.</summary>
+    public string WebStoreHost { get; }
+
+    /// <summary>The scheme of the catalogue URL: "https" for the maker's hosts, "http" for a loopback deployment.</summary>
+    public string CatalogScheme { get; }
+
+    /// <summary>
+    /// How long a store purchase may wait for its answer before the store releases it (failed, "Purchase timed out"),
+    /// so one lost answer cannot hold back every later purchase.
+    /// </summary>
+    public TimeSpan PurchaseQueueTimeout { get; }
 
     /// <summary>The device information the settings were built on (the payments client describes the device with it).</summary>
     public DeviceInfoBase? DeviceInfo { get; }
@@ -490,7 +510,7 @@ public class InAppPurchaseSettings
                 Environment.Production or Environment.Local => string.Empty,
                 _ => "/smoke",
             };
-            return "https://" + host + path + string.Format(System.Globalization.CultureInfo.InvariantCulture, "/catalog/{0}/{1}", VantrelAppId, CatalogFile);
+            return CatalogScheme + "://" + host + path + string.Format(System.Globalization.CultureInfo.InvariantCulture, "/catalog/{0}/{1}", VantrelAppId, CatalogFile);
         }
     }
 
@@ -525,6 +545,90 @@ public class InAppPurchaseSettings
             DeviceInfo = deviceInfo;
             Platform = deviceInfo?.Platform ?? Platform.Android;
             CachedCatalogFilePath = GetCachedCatalogDefaultPath();
+        }
+
+        /// <summary>
+        /// A builder holding the given settings' values, except the development slice and address, the multi-SKU
+        /// flag, the store-start retries and the unconsumed-fetch and consume schedules, which keep their defaults;
+        /// the web-store base URL is the given settings' computed one.
+        /// </summary>
+        public Builder(InAppPurchaseSettings settings)
+            : this(settings.DeviceInfo)
+        {
+            Platform = settings.Platform;
+            Environment = settings.Environment;
+            ClientSharedKey = settings.ClientSharedKey;
+            GameVersion = settings.GameVersion;
+            GooglePublicKey = settings.GooglePublicKey;
+            DeveloperNamespace = settings.DeveloperNamespace;
+            FacebookAppId = settings.FacebookAppId;
+            FacebookToken = settings.FacebookToken;
+            VantrelAppId = settings.VantrelAppId;
+            StandaloneStoreOverride = settings.StandaloneStoreOverride;
+            AndroidStoreOverride = settings.AndroidStoreOverride;
+            WebStoreOverride = settings.WebStoreOverride;
+            DirectPayVendors = settings.DirectPayVendors;
+            DetectIrregularActivity = settings.DetectIrregularActivity;
+            GameSkuLabel = settings.GameSkuLabel;
+            InitializeInAppPurchaserOnConstruct = settings.InitializeInAppPurchaserOnConstruct;
+            CachedCatalogFilePath = settings.CachedCatalogFilePath;
+            CachedCatalogPreferencesKey = settings.CachedCatalogPreferencesKey;
+            PurchaseRequestsPreferencesKey = settings.PurchaseRequestsPreferencesKey;
+            PurchaseRequestsFileName = settings.PurchaseRequestsFileName;
+            PassthroughDataRepositoryFileKey = settings.PassthroughDataRepositoryFileKey;
+            UseUniversalCatalog = settings.UseUniversalCatalog;
+            StoreInitTimeout = settings.StoreInitTimeout;
+            StoreFetchProductsTimeout = settings.StoreFetchProductsTimeout;
+            VStoreDataTimeout = settings.VStoreDataTimeout;
+            CatalogRetryInitialDelay = settings.CatalogRetryInitialDelay;
+            CatalogRetryIntervalMultiplier = settings.CatalogRetryIntervalMultiplier;
+            CatalogMaxRetries = settings.CatalogMaxRetries;
+            CatalogMaxRetryDelay = settings.CatalogMaxRetryDelay;
+            CatalogTimeout = settings.CatalogTimeout;
+            StoreCatalogRetryInitialDelay = settings.StoreCatalogRetryInitialDelay;
+            StoreCatalogRetryIntervalMultiplier = settings.StoreCatalogRetryIntervalMultiplier;
+            StoreCatalogMaxRetries = settings.StoreCatalogMaxRetries;
+            StoreCatalogMaxRetryDelay = settings.StoreCatalogMaxRetryDelay;
+            StoreCatalogTimeout = settings.StoreCatalogTimeout;
+            MakeWebPurchaseMaxRetries = settings.MakeWebPurchaseMaxRetries;
+            MakeWebPurchaseInitialDelay = settings.MakeWebPurchaseInitialDelay;
+            MakeWebPurchaseRetryIntervalMultiplier = settings.MakeWebPurchaseRetryIntervalMultiplier;
+            MakeWebPurchaseMaxRetryDelay = settings.MakeWebPurchaseMaxRetryDelay;
+            StoreInitRetryInitialDelay = settings.StoreInitRetryInitialDelay;
+            StoreInitRetryIntervalMultiplier = settings.StoreInitRetryIntervalMultiplier;
+            StoreInitMaxRetryDelay = settings.StoreInitMaxRetryDelay;
+            RefreshCatalogMaxDelay = settings.RefreshCatalogMaxDelay;
+            RefreshCatalogIntervalMultiplier = settings.RefreshCatalogIntervalMultiplier;
+            RefreshCatalogInitialDelay = settings.RefreshCatalogInitialDelay;
+            SubscriptionIntroPricingEligibilityIntervalMultiplier = settings.SubscriptionIntroPricingEligibilityIntervalMultiplier;
+            SubscriptionIntroPricingEligibilityInitialDelay = settings.SubscriptionIntroPricingEligibilityInitialDelay;
+            SubscriptionIntroPricingEligibilityMaxRetryDelay = settings.SubscriptionIntroPricingEligibilityMaxRetryDelay;
+            SubscriptionIntroPricingEligibilityMaxRetry = settings.SubscriptionIntroPricingEligibilityMaxRetry;
+            CompleteTransactionMaxRetries = settings.CompleteTransactionMaxRetries;
+            CompleteTransactionRetryInitialDelay = settings.CompleteTransactionRetryInitialDelay;
+            CompleteTransactionRetryIntervalMultiplier = settings.CompleteTransactionRetryIntervalMultiplier;
+            CompleteTransactionMaxRetryDelay = settings.CompleteTransactionMaxRetryDelay;
+            TransactionMaxRetries = settings.TransactionMaxRetries;
+            TransactionRetryInitialDelay = settings.TransactionRetryInitialDelay;
+            TransactionRetryIntervalMultiplier = settings.TransactionRetryIntervalMultiplier;
+            TransactionMaxRetryDelay = settings.TransactionMaxRetryDelay;
+            ThreadDispatcher = settings.ThreadDispatcher;
+            ScreenResultCacheTime = settings.ScreenResultCacheTime;
+            ScreenResultCacheFilePath = settings.ScreenResultCacheFilePath;
+            InitialWebCurrency = settings.InitialWebCurrency;
+            InitialWebLocale = settings.InitialWebLocale;
+            InitialWebCountry = settings.InitialWebCountry;
+            StaticFilesRootUrl = settings.StaticFilesRootUrl;
+            IsEmailRequired = settings.IsEmailRequired;
+            IsZipRequired = settings.IsZipRequired;
+            DirectPayIconUrl = settings.DirectPayIconUrl;
+            DirectPayDisplayItemDescription = settings.DirectPayDisplayItemDescription;
+            VantrelStoreBaseUrl = settings.VantrelStoreBaseUrl;
+            SimulatorStoreController = settings.SimulatorStoreController;
+            PaymentsAssetsHost = settings.PaymentsAssetsHost;
+            WebStoreHost = settings.WebStoreHost;
+            CatalogScheme = settings.CatalogScheme;
+            PurchaseQueueTimeout = settings.PurchaseQueueTimeout;
         }
 
         public DeviceInfoBase? DeviceInfo { get; }
@@ -610,7 +714,11 @@ public class InAppPurchaseSettings
         public string DirectPayIconUrl = string.Empty;
         public bool DirectPayDisplayItemDescription = true;
         public string VantrelStoreBaseUrl = string.Empty;
-        public object? SimulatorStoreController;
+        public ISimulatorStoreController SimulatorStoreController = new SimulatorStoreControllerDefault();
+        public string PaymentsAssetsHost = DefaultPaymentsAssetsHost;
+        public string WebStoreHost = DefaultWebStoreHost;
+        public string CatalogScheme = DefaultCatalogScheme;
+        public TimeSpan PurchaseQueueTimeout = TimeSpan.FromMinutes(10);
 
         /// <summary>Never fails and checks nothing: missing keys surface in the parts that use them.</summary>
         public InAppPurchaseSettings Build() => new(this);

@@ -1,5 +1,6 @@
 using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
+using Vantrel.Payments.IAP.Impl;
 
 namespace Vantrel.Payments.IAP;
 
@@ -8,19 +9,19 @@ public abstract class InAppPurchaserBase : IDisposable
 {
     EventHandler<CatalogEventArgs>? catalogUpdated;
 
-    public event EventHandler<PurchaseWarningEventArgs>? PurchaseWarningOccurred;
+    public abstract event EventHandler<PurchaseWarningEventArgs>? PurchaseWarningOccurred;
 
-    public event EventHandler<PurchaseCompleteEventArgs>? PurchaseCompleted;
+    public abstract event EventHandler<PurchaseCompleteEventArgs>? PurchaseCompleted;
 
-    public event EventHandler<PurchaseFailedEventArgs>? PurchaseFailed;
+    public abstract event EventHandler<PurchaseFailedEventArgs>? PurchaseFailed;
 
-    public event EventHandler<PurchaseCanceledEventArgs>? PurchaseCancelled;
+    public abstract event EventHandler<PurchaseCanceledEventArgs>? PurchaseCancelled;
 
-    public event EventHandler<PurchasePendingEventArgs>? PurchasePending;
+    public abstract event EventHandler<PurchasePendingEventArgs>? PurchasePending;
 
-    public event EventHandler<PurchaseRestoredEventArgs>? PurchaseRestored;
+    public abstract event EventHandler<PurchaseRestoredEventArgs>? PurchaseRestored;
 
-    public event EventHandler<PurchasePendingApprovalEventArgs>? PurchasePendingApprovalOccurred;
+    public abstract event EventHandler<PurchasePendingApprovalEventArgs>? PurchasePendingApprovalOccurred;
 
     /// <summary>Subscribing swaps the list atomically, so any thread may subscribe; raising reads it once.</summary>
     public event EventHandler<CatalogEventArgs>? CatalogUpdated
@@ -55,16 +56,67 @@ public abstract class InAppPurchaserBase : IDisposable
 
     public virtual DateTime CatalogTimestamp { get; set; }
 
-    public abstract IReadOnlyList<PurchasableItem> PurchasableItems { get; }
+    public abstract IReadOnlyList<PurchasableItem> PurchasableItems { get; protected set; }
+
+    public abstract PurchasableItemsStatus PurchasableItemsStatus { get; protected set; }
+
+    public abstract IReadOnlyDictionary<string, PurchasableItem> PurchasableItemsByProductCode { get; protected set; }
+
+    public abstract IReadOnlyDictionary<string, PurchasableItem> PurchasableItemsByProductId { get; protected set; }
+
+    public abstract IReadOnlyDictionary<string, object?> SubscriptionIntroductoryPricingEligibility { get; protected set; }
+
+    public abstract string SessionId { get; protected set; }
 
     public abstract void Dispose();
 
     public abstract void OnResume();
 
+    public abstract Task<Result> Initialize();
+
+    public abstract Task<FetchProductsResult> FetchProducts();
+
     public abstract Task Purchase(PurchaseRequest purchaseRequest);
+
+    public abstract Task<FetchTransactionHistoryResult> FetchTransactionHistory(TransactionHistoryRequest request);
 
     /// <summary>Tells the store the game has delivered a purchase, so it is not offered again.</summary>
     public abstract Task<Result> FinishTransaction(string? transactionId);
+
+    public abstract Task<FetchProductsResult> UpdateWebCurrency(string? currency);
+
+    public abstract Task<FetchProductsResult> UpdateWebLocale(string? locale);
+
+    public abstract Task<FetchProductsResult> UpdateWebCountry(string? country);
+
+    public abstract DiagnosticInfo GetDiagnosticInfo();
+
+    public abstract void GetSubscriptionIntroductoryPricingEligibility();
+
+    public abstract void SubscriptionManualReclaim();
+
+    public abstract Task<VStoreDataResult> GetVStoreData(Uri? deepLinkUri, bool includePlayerId, bool includeLocale, IReadOnlyDictionary<string, string>? additionalQueryParameters);
+
+    public abstract void RestorePurchases();
+
+    public abstract void ClearPaymentQueue();
+
+    public abstract Task<GetUnconsumedProductsResult> GetUnconsumedProducts();
+
+    // The store adapters and transaction factories report each transaction's fate through these.
+    protected internal abstract void OnPurchaseWarningEvent(TransactionData transactionData, Option<PassthroughData> passthroughData, string? message);
+
+    protected internal abstract void OnPurchaseCompletedEvent(TransactionData transactionData, Option<PassthroughData> passthroughData);
+
+    protected internal abstract void OnPurchaseCancelledEvent(TransactionData transactionData, Option<PassthroughData> passthroughData);
+
+    protected internal abstract void OnPurchaseFailedEvent(TransactionData transactionData, Option<PassthroughData> passthroughData);
+
+    protected internal abstract void OnPurchasePendingApprovalEvent(TransactionData transactionData, Option<PassthroughData> passthroughData);
+
+    protected internal abstract void OnPurchasePendingEvent(TransactionData transactionData, Option<PassthroughData> passthroughData, bool willComplete);
+
+    protected internal abstract void OnPurchaseRestoredEvent(bool status, IReadOnlyList<PurchaseRestored>? restored);
 
     /// <summary>
     /// Tells the subscribers in order; a subscriber that throws ends the notification (logged) and never reaches
@@ -83,18 +135,4 @@ public abstract class InAppPurchaserBase : IDisposable
             Log<InAppPurchaserBase>.Error(e, "Exception in catalog updated event listener.");
         }
     }
-
-    protected void RaisePurchaseCompleted(PurchaseCompleteEventArgs e) => PurchaseCompleted?.Invoke(this, e);
-
-    protected void RaisePurchaseFailed(PurchaseFailedEventArgs e) => PurchaseFailed?.Invoke(this, e);
-
-    protected void RaisePurchaseCancelled(PurchaseCanceledEventArgs e) => PurchaseCancelled?.Invoke(this, e);
-
-    protected void RaisePurchaseWarning(PurchaseWarningEventArgs e) => PurchaseWarningOccurred?.Invoke(this, e);
-
-    protected void RaisePurchasePending(PurchasePendingEventArgs e) => PurchasePending?.Invoke(this, e);
-
-    protected void RaisePurchaseRestored(PurchaseRestoredEventArgs e) => PurchaseRestored?.Invoke(this, e);
-
-    protected void RaisePurchasePendingApproval(PurchasePendingApprovalEventArgs e) => PurchasePendingApprovalOccurred?.Invoke(this, e);
 }

@@ -11,8 +11,8 @@ public sealed class FetchCatalogProductsResult : Result<FetchCatalogProductsErro
         CatalogTimestamp = catalogTimestamp;
     }
 
-    public FetchCatalogProductsResult(FetchCatalogProductsError error, string message)
-        : base(new ErrorInfo<FetchCatalogProductsError>(error, message))
+    public FetchCatalogProductsResult(FetchCatalogProductsError error, string? message, ErrorInfo? innerError = null, Exception? exception = null)
+        : base(new ErrorInfo<FetchCatalogProductsError>(error, message, innerError, exception))
     {
         CatalogProducts = new List<CatalogProduct>();
     }

@@ -452,4 +452,109 @@ public sealed class InAppPurchaseService : InAppPurchaseServiceBase
             .Select(c => WebStoreCardInfo.FromDictionary(c, WebStoreCardInfo.ServerKeySchema)).ToList();
         return Option<IReadOnlyList<WebStoreCardInfo>>.Some(cards);
     }
+
+    public override async Task<RestorePurchasesResult> Reclaim(string? receipts, IReadOnlyList<Dictionary<string, object?>>? receiptPairs)
+    {
+        if (!serviceClient.HasUserAuth) return ReclaimRefused("Not Authorized", "Client does not have user authentication.");
+        if (receipts is null && receiptPairs is null) return ReclaimRefused("Invalid Receipts", "Invalid Receipts.");
+        Log<InAppPurchaseService>.Debug("Reclaim:: ServiceName variable value = {0}", ServiceName);
+        var body = new Dictionary<string, object?>
+        {
+            ["gameSku"] = inAppPurchaseSettings.GameSku,
+            ["device"] = GetDevice(),
+            ["clientId"] = GetClientId(),
+            ["store"] = inAppPurchaseSettings.ActiveStoreName,
+        };
+        if (receipts is not null) body["receipts"] = receipts;
+        if (receiptPairs is not null) body["receipt_pairs"] = receiptPairs.Select(p => (object?)p).ToList();
+        ServiceClientResult<Dictionary<string, object?>> result;
+        try
+        {
+            result = await RequestJson(PathOf(ReclaimPath), WebMethod.Post, body).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            return ReclaimFailed("Reclaim:: Task is faulted or canceled.");
+        }
+        if (result?.Response is null) return ReclaimFailed("Reclaim:: Task response was null.");
+        Log<InAppPurchaseService>.Trace("Reclaim:: Result is {0}", result.ResponseValue is null ? null : PrintUtil.CollectionToString(result.ResponseValue));
+        if (result.Response.Status != 200) return ReclaimFailed(string.Format(CultureInfo.InvariantCulture, "Reclaim:: Default case with response status = {0}", result.Response.Status));
+        if (result.ResponseValue is not { } reply) return ReclaimFailed("Reclaim:: ResponseValue is null");
+        var restored = new List<RestoredPurchase>();
+        foreach (var element in CollectionsUtil.GetList(reply, "products") ?? new List<object?>())
+        {
+            if (element is null)
+            {
+                Log<InAppPurchaseService>.Warn("Reclaim:: restore product null entry");
+                continue;
+            }
+            if (element is Dictionary<string, object?> product && CollectionsUtil.GetString(product, "product_id") is { Length: > 0 } productId
+                && CollectionsUtil.GetString(product, "type") is { Length: > 0 } type && CollectionsUtil.GetString(product, "transaction_id") is { Length: > 0 } transactionId)
+            {
+                restored.Add(new RestoredPurchase(productId, type, transactionId));
+                continue;
+            }
+            Log<InAppPurchaseService>.Warn("Reclaim:: restore product missing information {0} ", element is Dictionary<string, object?> map ? PrintUtil.CollectionToString(map) : element);
+        }
+        return new RestorePurchasesResult(restored);
+    }
+
+    static RestorePurchasesResult ReclaimRefused(string exceptionMessage, string message)
+    {
+        Log<InAppPurchaseService>.Error(message);
+        return new RestorePurchasesResult(new ErrorInfo(new InvalidOperationException(exceptionMessage), message));
+    }
+
+    static RestorePurchasesResult ReclaimFailed(string message)
+    {
+        Log<InAppPurchaseService>.Error(message);
+        return new RestorePurchasesResult(new ErrorInfo(null, message));
+    }
+
+    public override Task<InAppPurchaseServiceResult> FetchTransactionHistory(int page, int perPage, TransactionHistory.TransactionStatus status, string? gameSku)
+    {
+        Log<InAppPurchaseService>.Trace("Entered InAppPurchaseService.FetchTransactionHistory() page = {0}, perPage = {1}, status = {2}", page, perPage, status);
+        if (!serviceClient.HasUserAuth) return Refuse("No session is available with a user to get transaction history for.");
+        if (serviceClient.Session is not { HasPlayerId: true }) return Refuse("User does not have a player ID to get transaction history for.");
+        if (page < 1)
+        {
+            Log<InAppPurchaseService>.Warn("Page cannot be less than 1 - changed value to 1.");
+            page = 1;
+        }
+        if (perPage is < 0 or > 100)
+        {
+            Log<InAppPurchaseService>.Warn("PerPage cannot be less than 0 or greater than 100 - changed value to 100");
+            perPage = 100;
+        }
+        var path = PathOf(TransactionsPath) + string.Format(CultureInfo.InvariantCulture, "?page={0}&per_page={1}&status={2}", page, perPage, status)
+            + (gameSku is null ? string.Empty : "&gameSku=" + gameSku);
+        return Forward(RequestJson(path, WebMethod.Get, null), "FetchTransactionHistory");
+    }
+
+    public override async Task<SubscriptionIntroductoryPricingEligibilityResult> GetSubscriptionIntroductoryPricingStatus()
+    {
+        Log<InAppPurchaseService>.Trace("GetSubscriptionIntroductoryPricingStatus:: Entered InAppPurchaseService.GetSubscriptionIntroductoryPricingStatus()");
+        if (string.IsNullOrEmpty(inAppPurchaseSettings.GameSku)) return EligibilityFailed("GetSubscriptionIntroductoryPricingStatus:: Game SKU was null or empty.");
+        ServiceClientResult<Dictionary<string, object?>> result;
+        try
+        {
+            result = await RequestJson(PathOf(string.Format(CultureInfo.InvariantCulture, IntroPriceEligiblePath, inAppPurchaseSettings.GameSku)), WebMethod.Get, null).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            return EligibilityFailed("GetSubscriptionIntroductoryPricingStatus:: Task is either cancelled or faulted.", e);
+        }
+        Log<InAppPurchaseService>.Trace("GetSubscriptionIntroductoryPricingStatus:: Result is {0}", result);
+        if (result?.Response is null) return EligibilityFailed("GetSubscriptionIntroductoryPricingStatus:: Task response was null.");
+        if (result.Response.Status != 200)
+            return EligibilityFailed(string.Format(CultureInfo.InvariantCulture, "GetSubscriptionIntroductoryPricingStatus:: Default case with response status = {0}", result.Response.Status));
+        Log<InAppPurchaseService>.Trace("GetSubscriptionIntroductoryPricingStatus:: Intro price dictionary = {0}", result.ResponseValue is null ? null : PrintUtil.CollectionToString(result.ResponseValue));
+        return new SubscriptionIntroductoryPricingEligibilityResult(result.ResponseValue);
+    }
+
+    static SubscriptionIntroductoryPricingEligibilityResult EligibilityFailed(string message, Exception? e = null)
+    {
+        Log<InAppPurchaseService>.Error(e, message);
+        return new SubscriptionIntroductoryPricingEligibilityResult(new ErrorInfo(e, message, null, e));
+    }
 }

@@ -34,4 +34,10 @@ public abstract class InAppPurchaseServiceBase
     public abstract Task<Vantrel.Core.Util.Option<IReadOnlyList<WebStoreCardInfo>>> DeleteSavedCard(IReadOnlyList<string> cardIds);
 
     public abstract Task<VStoreDataResult> GetCountryOfPurchase(string? currency, string? preferredCountry);
+
+    public abstract Task<RestorePurchasesResult> Reclaim(string? receipts, IReadOnlyList<Dictionary<string, object?>>? receiptPairs);
+
+    public abstract Task<InAppPurchaseServiceResult> FetchTransactionHistory(int page, int perPage, TransactionHistory.TransactionStatus status, string? gameSku);
+
+    public abstract Task<SubscriptionIntroductoryPricingEligibilityResult> GetSubscriptionIntroductoryPricingStatus();
 }

@@ -34,7 +34,7 @@ public sealed class PassthroughData : IEquatable<PassthroughData>
 
     public PurchasableItem? PurchasableItem { get; set; }
 
-    public int MillsecondsSinceStartTime => (int)(DateTime.UtcNow - StartTime).TotalMilliseconds;
+    public int MillsecondsSinceStartTime => (int)Math.Clamp(Math.Truncate((DateTime.UtcNow - StartTime).TotalMilliseconds), int.MinValue, int.MaxValue);
 
     public PurchaseRequestInfo ToPurchaseRequestInfo() => new(PurchaseRequestId, Metadata, PurchasableItem);
 

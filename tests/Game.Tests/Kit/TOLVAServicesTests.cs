@@ -86,7 +86,7 @@ public class TOLVAServicesTests
         var purchase = tolva.Get<InAppPurchaseSettings>();
         Assert.Equal(("abc123", "pub"), (purchase.ClientSharedKey, purchase.GooglePublicKey));
         Assert.DoesNotContain("abc123", purchase.ToString());
-        Assert.IsType<SimulatedInAppPurchaser>(tolva.Get<InAppPurchaserBase>());
+        Assert.IsType<Vantrel.Payments.IAP.Impl.InAppPurchaser>(tolva.Get<InAppPurchaserBase>());
         TOLVAConstants.ResetForTests();
     }
 }

@@ -4,6 +4,7 @@ using Vantrel.Core.Util;
 using Vantrel.Messaging.Notifications;
 using Vantrel.Metrics.Analytics;
 using Vantrel.Payments.IAP;
+using Vantrel.Payments.IAP.Impl;
 using Vantrel.Tolva.Services.Compliance;
 using Vantrel.Tolva.Services.Track;
 
@@ -23,14 +24,15 @@ public class LeastServicesTests
     {
         var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings("5099", "1.0.0"));
         var dispatcher = new ManualThreadDispatcher(true);
-        builder.SetFactory(init => new InAppPurchaseSettings.Builder(null)
+        builder.SetFactory(init => new InAppPurchaseSettings.Builder((DeviceInfoBase?)null)
         {
             VantrelAppId = init.Get<TolvaSettings>().AppId,
             ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
+            InitializeInAppPurchaserOnConstruct = false,
         }.Build());
         builder.Register<TolvaDependencyServicesTrack>();
         builder.Register<TolvaDependencyMetricsAnalytics>();
-        builder.Register<TolvaDependencyPaymentsIAP>();
+        builder.Register<TolvaDependencyPaymentsIapEngine>();
         // The packages' engine-free defaults are replaced by a dispatcher the test drives.
         builder.SetFactory<ThreadDispatcherBase>(_ => dispatcher);
         builder.SetFactory<PreferencesBase>(_ => new InMemoryPreferences());
@@ -44,7 +46,7 @@ public class LeastServicesTests
         analytics.OnAppStarted();
         analytics.OnUserAuthenticated(Snid.Anonymous);
         Assert.Equal(new[] { "app_started", "user_authenticated:Anonymous" }, analytics.Moments);
-        Assert.IsType<SimulatedInAppPurchaser>(tolva.Get<InAppPurchaserBase>());
+        Assert.Same(Assert.IsType<InAppPurchaser>(tolva.Get<InAppPurchaserBase>()), tolva.Get<InAppPurchaserBase>());
     }
 
     [Fact]
@@ -57,46 +59,9 @@ public class LeastServicesTests
         Assert.Equal(("10.0.0.1", Gender.Unknown, 0), ((string?)call["ipAddress"], (Gender?)call["gender"], (int?)call["age"]));
     }
 
-    [Theory]
-    [InlineData(SimulatedPurchaseOutcome.Complete, "completed")]
-    [InlineData(SimulatedPurchaseOutcome.Cancel, "cancelled")]
-    [InlineData(SimulatedPurchaseOutcome.Fail, "failed")]
-    [InlineData(SimulatedPurchaseOutcome.PendingApproval, "pending")]
-    public void The_simulated_store_answers_on_its_dispatcher_with_the_chosen_outcome(SimulatedPurchaseOutcome outcome, string expected)
-    {
-        var dispatcher = new ManualThreadDispatcher(false);
-        var store = new SimulatedInAppPurchaser(new InAppPurchaseSettings.Builder(null) { VantrelAppId = "1", ThreadDispatcher = dispatcher }.Build())
-        {
-            Outcome = outcome,
-        };
-        var heard = new List<(string, PurchaseEventArgs)>();
-        store.PurchaseCompleted += (_, e) => heard.Add(("completed", e));
-        store.PurchaseCancelled += (_, e) => heard.Add(("cancelled", e));
-        store.PurchaseFailed += (_, e) => heard.Add(("failed", e));
-        store.PurchasePendingApprovalOccurred += (_, e) => heard.Add(("pending", e));
-        store.SetCatalog(new[] { new PurchasableItem("coins.1") });
-
-        Assert.True(store.Purchase(new PurchaseRequest(store.PurchasableItems[0], null)).IsCompletedSuccessfully);
-        Assert.Empty(heard);
-        dispatcher.ProcessQueue();
-
-        var (name, args) = Assert.Single(heard);
-        Assert.Equal(expected, name);
-        Assert.Equal("coins.1", args.PurchaseRequestInfo.Value.PurchasableItem!.ProductId);
-        var transactionId = (args as PurchaseCompleteEventArgs)?.TransactionId;
-        Assert.Equal(outcome == SimulatedPurchaseOutcome.Complete, store.FinishTransaction(transactionId).Result.IsSuccessful);
-        Assert.False(store.FinishTransaction(transactionId).Result.IsSuccessful);
-    }
-
     [Fact]
-    public void An_item_outside_the_catalogue_fails_and_no_push_token_can_be_had()
+    public void No_push_token_can_be_had_and_gameplay_is_never_blocked()
     {
-        var store = new SimulatedInAppPurchaser(new InAppPurchaseSettings.Builder(null) { VantrelAppId = "1" }.Build());
-        var failed = 0;
-        store.PurchaseFailed += (_, _) => failed++;
-        store.Purchase(new PurchaseRequest(new PurchasableItem("nope"), null));
-        Assert.Equal(1, failed);
-
         var prefs = new InMemoryPreferences();
         var result = new LocalPushNotificationTokenManager(prefs).RequestPushNotificationToken().Result;
         Assert.Equal(LocalPushNotificationTokenManager.InitFailedMessage, result.ErrorInfo!.Message);

@@ -129,14 +129,4 @@ public sealed class PurchaseRecordsTests : IDisposable
         Assert.Equal("sig", new PurchaseCompleteEventArgs("p", default, "t", "r", "d", "sig", null).GooglePlay.Value.Signature);
         Assert.Empty(new FetchProductsResult([], null, PurchasableItemsStatus.Successful).InvalidProductIds);
     }
-
-    [Fact]
-    public void A_throwing_catalogue_subscriber_is_logged_and_never_reaches_the_purchaser()
-    {
-        var purchaser = new SimulatedInAppPurchaser(new InAppPurchaseSettings.Builder((Vantrel.Core.Platform.DeviceInfoBase?)null).Build());
-        purchaser.CatalogUpdated += (_, _) => throw new InvalidOperationException("listener bug");
-        purchaser.SetCatalog([new PurchasableItem("p")]);
-        Assert.Single(purchaser.PurchasableItems);
-        Assert.Contains(_log.At(LogLevel.Error), e => e.Message.Contains("Exception in catalog updated event listener.", StringComparison.Ordinal));
-    }
 }

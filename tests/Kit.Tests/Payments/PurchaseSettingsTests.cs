@@ -31,6 +31,32 @@ public sealed class PurchaseSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_builder_from_settings_copies_them_but_keeps_the_defaults_it_must_and_the_computed_store_link()
+    {
+        var given = Settings(Platform.Amazon, b =>
+        {
+            b.Environment = Environment.Staging;
+            b.ClientSharedKey = "key";
+            b.GameSkuLabel = "vip";
+            b.TransactionMaxRetries = 7;
+            b.CatalogScheme = "http";
+            b.DevEnvironmentSlice = 4;
+            b.LocalEnvironmentIp = "10.0.0.2";
+            b.IsMultiSku = true;
+            b.StoreInitMaxRetries = 3;
+            b.ConsumeInitMaxRetries = 2;
+            b.FetchUnconsumedInitMaxRetries = 1;
+        });
+
+        var copy = new InAppPurchaseSettings.Builder(given).Build();
+
+        Assert.Equal((Environment.Staging, "key", "AMAZON-vip", 7, "http"), (copy.Environment, copy.ClientSharedKey, copy.GameSku, copy.TransactionMaxRetries, copy.CatalogScheme));
+        Assert.Equal((1, "127.0.0.1", false, int.MaxValue, int.MaxValue, 4), (copy.DevEnvironmentSlice, copy.LocalEnvironmentIp, copy.IsMultiSku, copy.StoreInitMaxRetries, copy.ConsumeInitMaxRetries, copy.FetchUnconsumedInitMaxRetries));
+        Assert.Equal("https://staging." + InAppPurchaseSettings.DefaultWebStoreHost + "/5099", copy.VantrelStoreBaseUrl);
+        Assert.Same(given.DirectPayVendors, copy.DirectPayVendors);
+    }
+
+    [Fact]
     public void Labels_and_overrides_change_the_sku_and_the_store()
     {
         Assert.Equal("GOOGLE_PLAY-vip.json", Settings(Platform.Android, b => b.GameSkuLabel = "vip").CatalogFile);
@@ -46,11 +72,11 @@ public sealed class PurchaseSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Environment.Production, "127.0.0.1", "https://" + InAppPurchaseSettings.PaymentsAssetsHost + "/catalog/5099/GOOGLE_PLAY.json")]
-    [InlineData(Environment.Staging2, "127.0.0.1", "https://" + InAppPurchaseSettings.PaymentsAssetsHost + "/staging/catalog/5099/GOOGLE_PLAY.json")]
-    [InlineData(Environment.Dev, "127.0.0.1", "https://" + InAppPurchaseSettings.PaymentsAssetsHost + "/smoke/catalog/5099/GOOGLE_PLAY.json")]
+    [InlineData(Environment.Production, "127.0.0.1", "https://" + InAppPurchaseSettings.DefaultPaymentsAssetsHost + "/catalog/5099/GOOGLE_PLAY.json")]
+    [InlineData(Environment.Staging2, "127.0.0.1", "https://" + InAppPurchaseSettings.DefaultPaymentsAssetsHost + "/staging/catalog/5099/GOOGLE_PLAY.json")]
+    [InlineData(Environment.Dev, "127.0.0.1", "https://" + InAppPurchaseSettings.DefaultPaymentsAssetsHost + "/smoke/catalog/5099/GOOGLE_PLAY.json")]
     [InlineData(Environment.Local, "127.0.0.1", "https://127.0.0.1/iap/catalog/5099/GOOGLE_PLAY.json")]
-    [InlineData(Environment.Local, "", "https://" + InAppPurchaseSettings.PaymentsAssetsHost + "/catalog/5099/GOOGLE_PLAY.json")]
+    [InlineData(Environment.Local, "", "https://" + InAppPurchaseSettings.DefaultPaymentsAssetsHost + "/catalog/5099/GOOGLE_PLAY.json")]
     public void The_catalogue_url_follows_the_environment(Environment environment, string localIp, string expected) =>
         Assert.Equal(expected, Settings(Platform.Android, b => { b.Environment = environment; b.LocalEnvironmentIp = localIp; }).CatalogUrl);
 

@@ -109,6 +109,53 @@ public sealed class PaymentsServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_reclaim_gives_back_only_this_accounts_validated_orders_whose_receipts_verify_and_the_history_lists_them()
+    {
+        var keys = _h.Server.Payments.Keys;
+        var (mine, theirs) = (Token(21), Token(22));
+        Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions", Signed(keys, "GPA.r1", "r1"), mine)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions", Signed(keys, "GPA.r2", "r2"), theirs)).Status);
+        static Dictionary<string, object?> Pair(Dictionary<string, object?> signed) => new() { ["receipt_data"] = signed["receipt_data"], ["receipt_signature"] = signed["receipt_signature"] };
+        var pairs = new[]
+        {
+            Pair(Signed(keys, "GPA.r1", "r1")), Pair(Signed(keys, "GPA.r2", "r2")), Pair(Signed(keys, "GPA.r3", "r3")),
+            Pair(Signed(keys, "GPA.r1", "r1", tamper: s => (s[0] == 'A' ? "B" : "A") + s[1..])),
+        };
+
+        var reclaimed = await Call("POST", "reclaim", new Dictionary<string, object?> { ["gameSku"] = "GOOGLE_PLAY", ["store"] = "google_play", ["receipt_pairs"] = pairs }, mine);
+
+        Assert.Equal(HttpStatusCode.OK, reclaimed.Status);
+        var product = Assert.Single(reclaimed.Body.GetProperty("products").EnumerateArray());
+        Assert.Equal(("GPA.r1", ProductId, "consumable"), (product.GetProperty("transaction_id").GetString(), product.GetProperty("product_id").GetString(), product.GetProperty("type").GetString()));
+
+        var history = await Call("GET", "transactions?page=1&per_page=100&status=Success", null, mine);
+        var entry = Assert.Single(history.Body.GetProperty("transaction_history").EnumerateArray());
+        Assert.Equal(("GPA.r1", "Success", "google_play"), (entry.GetProperty("transaction_identifier").GetString(), entry.GetProperty("status").GetString(), entry.GetProperty("store").GetString()));
+        Assert.Empty((await Call("GET", "transactions?page=2&per_page=100&status=Success", null, mine)).Body.GetProperty("transaction_history").EnumerateArray());
+        Assert.Empty((await Call("GET", "transactions?status=Refund", null, mine)).Body.GetProperty("transaction_history").EnumerateArray());
+    }
+
+    [Fact]
+    public async Task Unconsumed_orders_are_listed_until_consumed_and_subscriptions_are_not_sold()
+    {
+        var (mine, theirs) = (Token(31), Token(32));
+        Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions/initialize", Initialize("u1"), mine)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions", Signed(_h.Server.Payments.Keys, "GPA.u1", "u1"), mine)).Status);
+        var listed = Assert.Single((await Call("GET", "transactions/unconsumed?store=google_play", null, mine)).Body.GetProperty("transactions").EnumerateArray());
+        Assert.Equal(("GPA.u1", "u1", "store"), (listed.GetProperty("transaction_id").GetString(), listed.GetProperty("purchase_request_id").GetString(),
+            listed.GetProperty("custom_attributes").GetProperty("origin").GetString()));
+
+        Assert.Equal((HttpStatusCode)422, (await Call("POST", "transactions/unconsumed/google_play/GPA.u1/consume", new { }, theirs)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions/unconsumed/google_play/GPA.u1/consume", new { }, mine)).Status);
+        Assert.Equal((HttpStatusCode)422, (await Call("POST", "transactions/unconsumed/GPA.u1/consume", new { }, mine)).Status);
+        Assert.Empty((await Call("GET", "transactions/unconsumed?store=google_play", null, mine)).Body.GetProperty("transactions").EnumerateArray());
+
+        Assert.Empty((await Call("GET", "subscriptions/getUserSubscriptions?active=True", null, mine)).Body.GetProperty("subscriptions").EnumerateArray());
+        Assert.Equal(HttpStatusCode.OK, (await Call("GET", "subscriptions/GOOGLE_PLAY/getSubscriptionIntroPriceEligible", null, mine)).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Call("POST", "subscriptions/google_play/reclaim", new { }, mine)).Status);
+    }
+
+    [Fact]
     public async Task A_signed_receipt_validates_once_per_order_and_only_for_its_buyer()
     {
         var keys = _h.Server.Payments.Keys;
@@ -180,16 +227,23 @@ public sealed class PaymentsServiceTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(500)]
-    [InlineData(503)]
-    public async Task Injected_faults_answer_receipt_validation_by_status_and_store_nothing(int status)
+    [InlineData(Varnog.Server.Faults.FaultKind.HttpError, 500)]
+    [InlineData(Varnog.Server.Faults.FaultKind.HttpError, 503)]
+    [InlineData(Varnog.Server.Faults.FaultKind.Status, 202)]
+    public async Task Injected_faults_answer_receipt_validation_by_status_and_store_nothing(Varnog.Server.Faults.FaultKind kind, int status)
     {
-        _h.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("gw/iap/v3/transactions", Varnog.Server.Faults.FaultKind.HttpError, StatusCode: status));
+        _h.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("gw/iap/v3/transactions", kind, StatusCode: status));
         var token = Token(11);
         Assert.Equal((HttpStatusCode)status, (await Call("POST", "transactions", Signed(_h.Server.Payments.Keys, "GPA.f", "req-f"), token)).Status);
         Assert.Null(await _h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.f")));
         Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions", Signed(_h.Server.Payments.Keys, "GPA.f", "req-f"), token)).Status);
     }
+
+    [Theory]
+    [InlineData(Varnog.Server.Faults.FaultKind.Status, 100)]
+    [InlineData(Varnog.Server.Faults.FaultKind.HttpError, 202)]
+    public void A_fault_whose_status_its_kind_cannot_answer_is_refused(Varnog.Server.Faults.FaultKind kind, int status) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => _h.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("gw/iap/v3/transactions", kind, StatusCode: status)));
 
     [Fact]
     public async Task Failures_are_recorded_and_look_ups_answer_from_the_catalogue()

@@ -26,18 +26,18 @@ public sealed class ConcurrencyAndRestartTests : IDisposable
     const long Bet = 25;
 
     /// <summary>What one spin took and paid, from its reply.</summary>
-    static long Change(JsonElement spin)
+    static long Change(JsonElement spin, long bet = Bet)
     {
         var data = spin.GetProperty("data");
         var payout = data.GetProperty("payoutResult");
         // The coins of the levels a spin reached are paid with it.
         long levelCoins = data.GetProperty("levelState").GetProperty("levelsPassed").EnumerateArray().Sum(l => l.GetProperty("coins").GetInt64());
-        return payout.GetProperty("totalPayout").GetInt64() - (payout.GetProperty("freeReels").GetBoolean() ? 0 : Bet) + levelCoins;
+        return payout.GetProperty("totalPayout").GetInt64() - (payout.GetProperty("freeReels").GetBoolean() ? 0 : bet) + levelCoins;
     }
 
-    static async Task<JsonElement> Spin(HttpClient client, (string UserId, string Token) player)
+    static async Task<JsonElement> Spin(HttpClient client, (string UserId, string Token) player, string machine = "frostpeak", long bet = Bet)
     {
-        using var response = await client.GetAsync($"5/spin?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID&coins={Bet}&machineID=frostpeak");
+        using var response = await client.GetAsync($"5/spin?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID&coins={bet}&machineID={machine}");
         var text = await response.Content.ReadAsStringAsync();
         Assert.True(response.IsSuccessStatusCode, text);
         return JsonDocument.Parse(text).RootElement.Clone();
@@ -50,9 +50,10 @@ public sealed class ConcurrencyAndRestartTests : IDisposable
         var player = await h.NewPlayer("parallel-device");
         var start = (await h.Server.Players.GetPlayer(player.UserId))!;
 
-        var spins = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Spin(h.Client, player)));
+        // A machine without bonuses, whose every credit is in its spin's payout.
+        var spins = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Spin(h.Client, player, "tumblegems", 20)));
         var after = (await h.Server.Players.GetPlayer(player.UserId))!;
-        Assert.Equal(start.FreeCoins + start.PaidCoins + spins.Sum(Change), after.FreeCoins + after.PaidCoins);
+        Assert.Equal(start.FreeCoins + start.PaidCoins + spins.Sum(spin => Change(spin, 20)), after.FreeCoins + after.PaidCoins);
         Assert.Equal(start.Spins + 64, after.Spins);
 
         var created = await Task.WhenAll(Enumerable.Range(0, 32).Select(_ => h.GetJson("5/user/create?platform=ANDROID&deviceId=one-device")));
@@ -75,7 +76,11 @@ public sealed class ConcurrencyAndRestartTests : IDisposable
 
         long startCoins;
         using (var store = new PlayerStore(Database)) startCoins = (await store.GetPlayer(userId)) is { } p ? p.FreeCoins + p.PaidCoins : 0;
-        var spins = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => Spin(i % 2 == 0 ? clientA : clientB, player)));
+        // A machine without bonuses: a free-spin bonus's win is credited at its end, outside any one spin's payout,
+        // and this test is about the two processes keeping the balance, not about bonus bookkeeping.
+        const string machine = "tumblegems";
+        const long bet = 20;
+        var spins = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => Spin(i % 2 == 0 ? clientA : clientB, player, machine, bet)));
 
         a.Signal(ServerProcess.SIGTERM);
         b.Signal(ServerProcess.SIGTERM);
@@ -83,7 +88,7 @@ public sealed class ConcurrencyAndRestartTests : IDisposable
         Assert.Equal(0, await b.Exited(TimeSpan.FromSeconds(10)));
         using var check = new PlayerStore(Database);
         var after = (await check.GetPlayer(userId))!;
-        Assert.Equal(startCoins + spins.Sum(Change), after.FreeCoins + after.PaidCoins);
+        Assert.Equal(startCoins + spins.Sum(spin => Change(spin, bet)), after.FreeCoins + after.PaidCoins);
         Assert.Equal(40, after.Spins);
     }
 

@@ -1,0 +1,145 @@
+using System.Globalization;
+using Vantrel.Core;
+using Vantrel.Core.Platform;
+using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
+using Vantrel.Kit.Tests.Payments.Support;
+using Vantrel.Kit.Tests.Support;
+using Vantrel.Payments.IAP;
+using Vantrel.Payments.IAP.Impl;
+using Vantrel.Tolva.Services.Common;
+using Vantrel.Tolva.Services.Track;
+
+namespace Vantrel.Kit.Tests.Payments;
+
+public sealed class CatalogRefreshTests : IDisposable
+{
+    readonly LogCapture _log = new();
+    readonly PurchaserHarness _h = new();
+
+    public void Dispose()
+    {
+        _h.Dispose();
+        _log.Dispose();
+    }
+
+    int Started() => _h.Track.Named("count.iap_get_products").Count(e => (string?)e["phylum"] == "started");
+
+    [Fact]
+    public void A_store_that_never_starts_times_each_fetch_out_after_15_seconds_and_refreshes_after_one_two_four_seconds()
+    {
+        InAppPurchaser.OverrideStore = new PurchaserTests.FailingStore { Silent = true };
+        try
+        {
+            var purchaser = _h.Make();
+            purchaser.Initialize();
+            foreach (var (wait, fetches) in new[] { (15.0 + 1, 2), (15.0 + 2, 3), (15.0 + 4, 4) })
+            {
+                _h.Advance(TimeSpan.FromSeconds(wait - 0.05), (int)(wait / 0.01));
+                Assert.Equal(fetches - 1, Started());
+                _h.Advance(TimeSpan.FromSeconds(0.1));
+                Assert.Equal(fetches, Started());
+            }
+            Assert.Equal(3, _h.Track.Named("count.iap_get_products").Count(e => e.GetValueOrDefault("class") as string == "store_init_timed_out"));
+            purchaser.Dispose();
+        }
+        finally
+        {
+            InAppPurchaser.OverrideStore = null;
+            PurchaserTests.FailingStore.Attempts = 0;
+        }
+    }
+
+    [Fact]
+    public void A_successful_fetch_is_repeated_after_five_minutes_and_a_fetch_meanwhile_cancels_the_wait()
+    {
+        var purchaser = _h.Make();
+        purchaser.Initialize();
+        Assert.Equal(PurchasableItemsStatus.Successful, purchaser.PurchasableItemsStatus);
+        Assert.Equal(1, Started());
+        _h.Advance(TimeSpan.FromMinutes(5) - TimeSpan.FromSeconds(1));
+        Assert.Equal(1, Started());
+        _h.Advance(TimeSpan.FromSeconds(1.1));
+        Assert.Equal(2, Started());
+
+        Assert.True(purchaser.FetchProducts().IsCompleted);
+        var lines = _log.Messages.SkipWhile(m => m != "Canceling future request to refresh the catalog -- we are updating now.").Take(3).ToList();
+        Assert.Equal("Canceling future request to refresh the catalog -- we are updating now.", lines[0]);
+        Assert.EndsWith("canceled: True", lines[1], StringComparison.Ordinal);
+        Assert.Equal("Delay Task is cancelled", lines[2]);
+        _h.Advance(TimeSpan.FromMinutes(5) - TimeSpan.FromSeconds(1));
+        Assert.Equal(3, Started());
+    }
+
+    [Fact]
+    public void When_the_download_fails_the_items_are_rebuilt_from_the_catalogue_in_use()
+    {
+        _h.Payments.Products.AddRange(_h.Catalog.ParseProducts(ScriptedCatalog.Document(100, 1), null).CatalogProducts);
+        var purchaser = _h.Make(ScriptedCatalog.Document(100, 1, 2));
+        purchaser.Initialize();
+        Assert.Equal(1, _h.Catalog.Fetches);
+        Assert.Equal(["code.1", "code.2"], purchaser.PurchasableItems.Select(i => i.ProductCode));
+        Assert.Equal(["USD", "USD"], purchaser.PurchasableItems.Select(i => i.Currency));
+        Assert.Equal("d", purchaser.PurchasableItemsByProductCode["code.1"].Description);
+        Assert.Null(purchaser.PurchasableItemsByProductCode["code.2"].StoreInfo);
+        Assert.Contains(_h.Track.Named("count.iap_get_products"), e => e.GetValueOrDefault("class") as string == "catalog_products_not_found");
+
+        // The next start finds the saved catalogue.
+        var next = _h.Make(ScriptedCatalog.Document(99, 3));
+        next.Initialize();
+        Assert.Equal(["code.1", "code.2"], next.PurchasableItems.Select(i => i.ProductCode));
+    }
+
+    [Fact]
+    public void A_throwing_catalogue_listener_is_logged_and_the_catalogue_is_still_replaced()
+    {
+        var purchaser = _h.Make(ScriptedCatalog.Document(100, 1, 2));
+        purchaser.CatalogUpdated += (_, _) => throw new InvalidOperationException("listener bug");
+        purchaser.Initialize();
+        Assert.Equal(2, purchaser.PurchasableItems.Count);
+        Assert.Contains(_log.At(LogLevel.Error), e => e.Message == "Exception in catalog updated event listener.");
+    }
+
+    [Fact]
+    public void A_screen_cache_written_before_a_language_change_still_lets_a_purchase_go_on()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+            var first = _h.Make();
+            first.CacheScreenResult(new Dictionary<string, object?> { ["success"] = true, ["error"] = "" });
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            Assert.False(_h.Make().ShouldBlockBasedOnScreenCache());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void The_package_hands_out_one_purchaser_and_an_empty_cache_path_falls_back_with_one_warning()
+    {
+        var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings("5099", "1.0.0"));
+        builder.SetFactory(_ => (InAppPurchaseSettings)new SimulatorSettings(new InAppPurchaseSettings.Builder((DeviceInfoBase?)null)
+        {
+            VantrelAppId = "5099",
+            ThreadDispatcher = _h.Dispatcher,
+            InitializeInAppPurchaserOnConstruct = false,
+            CachedCatalogFilePath = "",
+        }));
+        builder.Register<TolvaDependencyPaymentsIapEngine>();
+        builder.SetFactory<ThreadDispatcherBase>(_ => _h.Dispatcher);
+        builder.SetFactory<PreferencesBase>(_ => new InMemoryPreferences());
+        using var tolva = builder.Build(true);
+
+        var purchaser = tolva.Get<InAppPurchaserBase>();
+        Assert.Same(purchaser, tolva.Get<InAppPurchaserBase>());
+        Assert.Same(tolva.Get<CatalogServiceBase>(), tolva.Get<CatalogServiceBase>());
+        Assert.Same(tolva.Get<InAppPurchaseService>(), tolva.Get<InAppPurchaseService>());
+        var serializer = Assert.IsType<FileCatalogSerializer>(tolva.Get<JsonCatalogSerializerCommon>());
+        Assert.Equal(InAppPurchaseSettings.GetCachedCatalogDefaultPath(), serializer.FilePath);
+        Assert.Single(_log.At(LogLevel.Warn), e => e.Message.StartsWith("Empty/null cached catalog file path set. Defaulting to ", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,123 @@
+using Vantrel.Core.VLogger;
+using Vantrel.Kit.Tests.Payments.Support;
+using Vantrel.Kit.Tests.Services.Client;
+using Vantrel.Kit.Tests.Support;
+using Vantrel.Payments.IAP;
+using Vantrel.Payments.IAP.Impl;
+
+namespace Vantrel.Kit.Tests.Payments;
+
+using Json = Vantrel.Core.JsonUtil.Json;
+
+public sealed class RestoreAndHistoryTests : IDisposable
+{
+    readonly LogCapture _log = new();
+    readonly ClientHarness _client = new();
+    readonly PurchaserHarness _h = new();
+    readonly InAppPurchaseService _service;
+
+    public RestoreAndHistoryTests() =>
+        _service = new InAppPurchaseService(_client.Client, new InAppPurchaseSettings.Builder(_client.Device) { VantrelAppId = "5099", GameVersion = "1.2.3" }.Build(), _client.Device);
+
+    public void Dispose()
+    {
+        _h.Dispose();
+        _client.Dispose();
+        _log.Dispose();
+    }
+
+    [Fact]
+    public void A_reclaim_sends_the_receipt_pairs_and_keeps_only_complete_products()
+    {
+        _client.LogIn();
+        _client.Web.AnswerJson("{\"products\":[null,{\"product_id\":\"p\",\"type\":\"consumable\"},{\"product_id\":\"p\",\"type\":\"consumable\",\"transaction_id\":\"GPA.1\"}]}");
+        var pairs = new List<Dictionary<string, object?>> { new() { ["receipt_data"] = "{}", ["receipt_signature"] = "sig" } };
+
+        var result = _service.Reclaim(null, pairs).Result;
+
+        Assert.Equal(new RestoredPurchase("p", "consumable", "GPA.1"), Assert.Single(result.RestoredPurchases));
+        Assert.Contains("Reclaim:: restore product null entry", _log.Messages);
+        var body = (Dictionary<string, object?>)Json.Deserialize(_client.Web.Last.PlainBody)!;
+        Assert.Equal(ClientHarness.BaseUrl + "iap/v3/reclaim", _client.Web.Last.Url);
+        Assert.Equal(["gameSku", "device", "clientId", "store", "receipt_pairs"], body.Keys);
+        Assert.Equal("sig", ((Dictionary<string, object?>)((List<object?>)body["receipt_pairs"]!)[0]!)["receipt_signature"]);
+    }
+
+    [Fact]
+    public void A_reclaim_without_a_session_or_receipts_sends_nothing()
+    {
+        Assert.False(_service.Reclaim(null, []).Result.IsSuccessful);
+        _client.LogIn();
+        Assert.Equal("Invalid Receipts.", _service.Reclaim(null, null).Result.ErrorInfo!.Message);
+        Assert.Empty(_client.Web.Requests);
+    }
+
+    [Theory]
+    [InlineData(0, 250, TransactionHistory.TransactionStatus.Success, null, "?page=1&per_page=100&status=Success")]
+    [InlineData(3, 0, TransactionHistory.TransactionStatus.Refund, "GOOGLE_PLAY", "?page=3&per_page=0&status=Refund&gameSku=GOOGLE_PLAY")]
+    public void The_history_request_keeps_its_page_within_bounds(int page, int perPage, TransactionHistory.TransactionStatus status, string? sku, string query)
+    {
+        _client.LogIn();
+        _client.Web.AnswerJson("{\"transaction_history\":[]}");
+        Assert.True(_service.FetchTransactionHistory(page, perPage, status, sku).Result.IsSuccessful);
+        Assert.Equal(ClientHarness.BaseUrl + "iap/v3/transactions" + query, _client.Web.Last.Url);
+    }
+
+    [Fact]
+    public void The_history_comes_newest_first_and_an_unknown_status_reads_unknown()
+    {
+        _h.Payments.HistoryAnswer = () => ScriptedPayments.Answer("{\"transaction_history\":[" +
+            "{\"transaction_identifier\":\"a\",\"status\":\"Success\",\"occurred_at\":\"2024-01-01T00:00:00Z\"}," +
+            "{\"transaction_identifier\":\"b\",\"status\":\"refund\",\"occurred_at\":\"2024-03-01T00:00:00Z\"}," +
+            "7," +
+            "{\"transaction_identifier\":\"c\",\"status\":\"lost\",\"occurred_at\":\"2024-02-01T00:00:00Z\"}]}");
+        var purchaser = _h.Make();
+
+        var history = purchaser.FetchTransactionHistory(new TransactionHistoryRequest(TransactionHistory.TransactionStatus.Success, null)).Result.TransactionsHistory;
+
+        Assert.Equal(["b", "c", "a"], history.Select(h => h.TransactionId));
+        Assert.Equal([TransactionHistory.TransactionStatus.Refund, TransactionHistory.TransactionStatus.Unknown, TransactionHistory.TransactionStatus.Success], history.Select(h => h.Status));
+        Assert.Contains("Invalid TransactionStatus: lost", _log.Messages);
+        _h.Payments.HistoryAnswer = () => ScriptedPayments.Answer("{}");
+        Assert.Empty(purchaser.FetchTransactionHistory(new TransactionHistoryRequest(TransactionHistory.TransactionStatus.Success, null)).Result.TransactionsHistory);
+    }
+
+    [Fact]
+    public void A_restore_before_the_start_is_refused_at_once()
+    {
+        var purchaser = _h.Make();
+        var heard = new List<PurchaseRestoredEventArgs>();
+        purchaser.PurchaseRestored += (_, e) => heard.Add(e);
+        purchaser.RestorePurchases();
+        Assert.False(Assert.Single(heard).Restored);
+    }
+
+    [Fact]
+    public void The_eligibility_is_fetched_with_retries_and_a_failure_keeps_the_earlier_map()
+    {
+        var purchaser = _h.Make();
+        _h.Payments.Eligibility.Enqueue(new SubscriptionIntroductoryPricingEligibilityResult(new Vantrel.Core.Util.ErrorInfo(null, "down")));
+        _h.Payments.Eligibility.Enqueue(new SubscriptionIntroductoryPricingEligibilityResult(new Dictionary<string, object?> { ["sub.1"] = true }));
+        purchaser.GetSubscriptionIntroductoryPricingEligibility();
+        Assert.Empty(purchaser.SubscriptionIntroductoryPricingEligibility);
+        _h.Advance(TimeSpan.FromSeconds(5.1));
+        Assert.Equal(true, purchaser.SubscriptionIntroductoryPricingEligibility["sub.1"]);
+
+        for (var i = 0; i < 3; i++) _h.Payments.Eligibility.Enqueue(new SubscriptionIntroductoryPricingEligibilityResult(new Vantrel.Core.Util.ErrorInfo(null, "down")));
+        purchaser.GetSubscriptionIntroductoryPricingEligibility();
+        _h.Advance(TimeSpan.FromSeconds(5.1));
+        _h.Advance(TimeSpan.FromSeconds(10.1));
+        Assert.Equal(true, purchaser.SubscriptionIntroductoryPricingEligibility["sub.1"]);
+        Assert.Contains("GetSubscriptionIntroductoryPricingStatus:: Result is not successful. Message = down.", _log.Messages);
+    }
+
+    [Fact]
+    public void The_eligibility_request_asks_under_the_game_sku()
+    {
+        _client.LogIn();
+        _client.Web.AnswerJson("{\"sub.1\":false}");
+        var answer = _service.GetSubscriptionIntroductoryPricingStatus().Result;
+        Assert.Equal(false, answer.Response!["sub.1"]);
+        Assert.Equal(ClientHarness.BaseUrl + "iap/v3/subscriptions/GOOGLE_PLAY/getSubscriptionIntroPriceEligible", _client.Web.Last.Url);
+    }
+}
