@@ -11,7 +11,7 @@ public static class MachineShowcase
 {
     public const string SHOWN = "shown";
 
-    public static readonly string[] Moments = { SHOWN, "lines", "bigwin", "paytable" };
+    public static readonly string[] Moments = { SHOWN, "lines", "bigwin", "paytable", "freespins" };
 
     public static Func<bool> When(string moment)
     {
@@ -29,6 +29,9 @@ public static class MachineShowcase
             "lines" => () => Steady(GameObject.FindObjectsOfType<LineMeshRenderer>().Any(l => l.vertexCount > 0 && l.fadeValue >= 1f), 2),
             "bigwin" => () => Steady(SlotMachineView.instance?.bigWinController?.bigWinAnimation?.displayState
                 is SpecialWinAnimation.DisplayState.ROLLING_UP or SpecialWinAnimation.DisplayState.HOLD, 45),
+            // The spins-won announcement, once its panel has grown in (stops that trigger the free spins).
+            "freespins" => () => Steady(SlotMachineView.instance?.freeSpinDialog is { dialogType: FreeSpinDialogView.Type.FREE_SPIN_WIN } dialog
+                                        && dialog.transform.Find("Panel")?.gameObject.activeInHierarchy == true, 12),
             "paytable" => () =>
             {
                 if (!MachinePlay.Done) return false;

@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Varnog.EndToEnd.Tests;
 
-/// <summary>The machine's jackpot bar and the initial bet selector in the real window, as the slot scene lays them out.</summary>
+/// <summary>Tumble Gems in the real window: its ticking wide-area jackpot above the reels and the initial bet selector over the bar.</summary>
 public class JackpotWindowTests
 {
     readonly ITestOutputHelper _output;
@@ -11,9 +11,10 @@ public class JackpotWindowTests
     public JackpotWindowTests(ITestOutputHelper output) => _output = output;
 
     [SkippableFact]
-    public void The_jackpot_bar_and_the_bet_selector_show_their_panels_amounts_and_buttons()
+    public void A_jackpot_machine_shows_its_pot_above_the_reels_and_offers_its_jackpot_bets_first()
     {
-        var image = WindowScreenshot.Take("jackpot-bars-window", _output, "--show-template", "SlotUI/JackpotBarsPreview", "--frames", "30");
+        // The machine opens on the selector, so the spin that --play asks for waits for a bet to be chosen.
+        var image = WindowScreenshot.Take("jackpot-tumblegems-window", _output, "--frames", "3000", "--play", "tumblegems");
         Assert.Equal((1280, 720), (image.Width, image.Height));
         // The jackpot's own purple panel at the top left (the top bar around it is greyer) with its gold amount; at
         // the bottom the two buttons that qualify in the jackpot's purple, the two below the qualifying bet in blue.
