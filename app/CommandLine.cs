@@ -4,7 +4,7 @@ namespace Varnog.App;
 
 /// <summary>The executable's options.</summary>
 public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null, bool StartScreenOnly = false,
-    string? ScreenshotScene = null, string? Machine = null, string Moment = "idle", int[]? Stops = null)
+    string? ScreenshotScene = null, string? Play = null, string? ForcedReels = null, string Moment = MachineShowcase.SHOWN)
 {
     public const string Usage =
         "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
@@ -17,17 +17,20 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --show-template P show the built-in template at resource path P (same as --show template:P)\n" +
         "  --start-screen    show only the engine's own start screen (title and progress bar)\n" +
         "  --screenshot-scene S  with --screenshot: take it once the game has settled in scene S (for example Lobby)\n" +
-        "  --machine ID      with --screenshot: open machine ID once the lobby has settled and take it at --moment\n" +
-        "  --moment M        idle, lines, bigwin, cycle (after one spin) or paytable (the pay table dialog)\n" +
-        "  --stops A,B,...   the first spin's reel stops (the built-in server plays them; it runs in developer mode)";
+        "  --play MACHINE    from the main lobby, open the machine and spin it once at its lowest bet\n" +
+        "                    (with --screenshot: taken once that spin has been shown)\n" +
+        "  --forced-reels S  with --play: the spin stops on S (comma-separated strip indices, one per reel);\n" +
+        "                    the built-in server runs in developer mode to honour them\n" +
+        "  --moment M        with --play and --screenshot: take it at M: shown (the default), lines (the winning lines\n" +
+        "                    drawn), bigwin (the big-win count) or paytable (the pay table opened after the spin)";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
     {
         bool headless = false, help = false, startScreen = false;
         int? frames = null;
-        string? screenshot = null, server = null, show = null, screenshotScene = null, machine = null, moment = "idle";
-        int[]? stops = null;
+        string? screenshot = null, server = null, show = null, screenshotScene = null, play = null, forcedReels = null;
+        var moment = MachineShowcase.SHOWN;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -66,23 +69,18 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     screenshotScene = Next();
                     if (string.IsNullOrWhiteSpace(screenshotScene)) return (null, "--screenshot-scene needs a scene name");
                     break;
-                case "--machine":
-                    machine = Next();
-                    if (string.IsNullOrWhiteSpace(machine)) return (null, "--machine needs a machine id");
+                case "--play":
+                    play = Next();
+                    if (string.IsNullOrWhiteSpace(play)) return (null, "--play needs a machine id");
+                    break;
+                case "--forced-reels":
+                    forcedReels = Next();
+                    if (string.IsNullOrWhiteSpace(forcedReels) || !forcedReels.Split(',').All(p => int.TryParse(p, NumberStyles.Integer, CultureInfo.InvariantCulture, out var stop) && stop >= 0))
+                        return (null, "--forced-reels needs strip indices separated by commas");
                     break;
                 case "--moment":
                     moment = Next() ?? string.Empty;
                     if (!MachineShowcase.Moments.Contains(moment)) return (null, "--moment needs one of " + string.Join(", ", MachineShowcase.Moments));
-                    break;
-                case "--stops":
-                    var list = (Next() ?? string.Empty).Split(',');
-                    var parsed = new List<int>();
-                    foreach (var item in list)
-                    {
-                        if (!int.TryParse(item, NumberStyles.None, CultureInfo.InvariantCulture, out var stop)) return (null, "--stops needs whole numbers separated by commas");
-                        parsed.Add(stop);
-                    }
-                    stops = parsed.ToArray();
                     break;
                 case "--start-screen":
                     startScreen = true;
@@ -97,8 +95,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         }
         if (headless && screenshot is not null) return (null, "--screenshot needs the window (drop --headless)");
         if (screenshotScene is not null && screenshot is null) return (null, "--screenshot-scene needs --screenshot");
-        if ((stops is not null || moment != "idle") && machine is null) return (null, "--moment and --stops need --machine");
-        if (machine is not null && screenshot is null) return (null, "--machine needs --screenshot");
-        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, machine, moment, stops), null);
+        if (forcedReels is not null && play is null) return (null, "--forced-reels needs --play");
+        if (moment != MachineShowcase.SHOWN && (play is null || screenshot is null)) return (null, "--moment needs --play and --screenshot");
+        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment), null);
     }
 }

@@ -48,9 +48,9 @@ try
     // By default the game plays against the local deployment, started in-process on loopback.
     if (serverUrl is null)
     {
-        // Forced stops are a developer feature of the built-in server.
+        // Stops chosen for a played spin are a developer switch: only a server in developer mode honours them.
         server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
-            developerMode: options.Stops is not null));
+            developerMode: options.ForcedReels is not null));
         Console.WriteLine("Local game server at " + server.BaseUrl);
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
@@ -62,7 +62,7 @@ try
         window.ScreenshotPath = options.ScreenshotPath;
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
         // screenshot waits for the screen itself to say it is drawn (twice, so the buffer shown holds it too).
-        if (options.Machine is not null) window.ScreenshotWhen = new MachineShowcase(host.Engine, server, options.Machine, options.Moment, options.Stops).Step;
+        if (options.Play is not null) window.ScreenshotWhen = MachineShowcase.When(options.Moment);
         else if (options.ScreenshotScene is { } sceneName) window.ScreenshotWhen = SceneSettled(host.Engine, sceneName);
         else if (options.Show is null) window.ScreenshotWhen = () => StartScreen.Shown is { DrawnFrames: >= 2 };
     }
@@ -83,6 +83,7 @@ try
         korvo.GameScenes.Register(host.Engine);
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+        if (options.Play is { } machineId) MachinePlay.Start(machineId, options.ForcedReels);
     }
     host.Run(options.Frames);
     if (options.ScreenshotPath is not null)

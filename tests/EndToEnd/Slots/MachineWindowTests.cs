@@ -26,8 +26,8 @@ public class MachineWindowTests
     }
 
     static ImageResult Shot(string name, ITestOutputHelper output, string moment, bool stops) =>
-        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--machine", "frostpeak", "--moment", moment }
-            .Concat(stops ? new[] { "--stops", BigWinStops } : Array.Empty<string>()).ToArray());
+        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", "frostpeak", "--moment", moment }
+            .Concat(stops ? new[] { "--forced-reels", BigWinStops } : Array.Empty<string>()).ToArray());
 
     [SkippableFact]
     public void The_winning_lines_are_drawn_over_the_reels_above_the_betting_bar()

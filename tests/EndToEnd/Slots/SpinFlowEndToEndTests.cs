@@ -14,8 +14,6 @@ public class SpinFlowEndToEndTests
 {
     internal static readonly int[] NormalWalk = { 2, 3, 6, 7, 8, 9, 10, 11, 12, 13, 14, 1 };
 
-    internal static Task<SlotSession> OpenFromLobby(GameHarnessOptions? options = null) => SlotSession.OpenFromLobby(options);
-
     [Fact]
     public async Task A_spin_from_the_lobby_walks_the_machine_back_to_idle_with_the_server_result_applied_only_at_the_win_dialogs()
     {

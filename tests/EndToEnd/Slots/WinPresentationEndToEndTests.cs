@@ -14,7 +14,7 @@ public class WinPresentationEndToEndTests
     [Fact]
     public async Task A_big_win_draws_its_lines_over_the_reels_celebrates_and_rolls_the_win_up_in_the_betting_bar()
     {
-        await using var m = await SpinFlowEndToEndTests.OpenFromLobby(new GameHarnessOptions { Render = true, DeveloperMode = true });
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = true, DeveloperMode = true });
         m.LowerBetToMinimum();
         var bar = SlotMachineBettingUIView.instance!;
         m.Game.StepFrames(2);

@@ -217,5 +217,25 @@ public sealed class CelebrationTests : IDisposable
         Assert.Equal(BaseGameStateMachine.StateId.POST_BIG_WIN_STATE, machine.State);
     }
 
+    [Fact]
+    public void Clips_that_only_mark_their_end_still_start_the_count_and_end_the_celebration()
+    {
+        controller.bigWinAnimation!.animator!.runtimeAnimatorController = AnimatorController.Parse("""
+            { "parameters": [ { "name": "exit", "type": "Trigger" } ],
+              "layers": [ { "name": "Base", "defaultState": "Intro", "states": [
+                { "name": "Intro", "clip": { "name": "in", "length": 0.5, "events": [ { "time": 0.5, "function": "AnimationFinished" } ] },
+                  "transitions": [ { "to": "Hold", "exitTime": 1, "duration": 0 } ] },
+                { "name": "Hold", "loop": true, "clip": { "name": "hold", "length": 1, "wrapMode": "Loop" },
+                  "transitions": [ { "to": "Exit", "conditions": [ { "parameter": "exit" } ], "duration": 0 } ] },
+                { "name": "Exit", "clip": { "name": "out", "length": 0.5, "events": [ { "time": 0.5, "function": "AnimationFinished" } ] } } ] } ] }
+            """);
+
+        EnterBigWinState(24f);
+
+        Assert.True(machine.StepUntil(() => machine.State == BaseGameStateMachine.StateId.POST_BIG_WIN_STATE, 15f), "the celebration never ended");
+        Assert.Equal(SpecialWinAnimation.DisplayState.EXITED, controller.bigWinAnimation.displayState);
+        Assert.Equal("600", controller.bigWinAnimation.winField!.text);
+    }
+
     public void Dispose() => machine.Dispose();
 }

@@ -1,0 +1,85 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Varnog.App;
+
+/// <summary>
+/// The --play option: once the main lobby has settled, opens a machine, spins it once at its lowest bet (on the
+/// given stops when the server honours developer stops) and reports when the spin has been shown.
+/// </summary>
+public sealed class MachinePlay : Behaviour
+{
+    public string machineId = string.Empty;
+    public string? forcedReels;
+
+    /// <summary>Frames the machine is left to show its win after it is ready again.</summary>
+    public int showFrames = 120;
+
+    enum Step
+    {
+        WaitingForLobby,
+        Opening,
+        Spinning,
+        Showing,
+        Done,
+    }
+
+    Step step;
+    int settledFrames;
+    bool ready;
+
+    /// <summary>The spin has been played and shown.</summary>
+    public static bool Done { get; private set; }
+
+    public static MachinePlay Start(string machineId, string? forcedReels)
+    {
+        Done = false;
+        var go = new GameObject("MachinePlay");
+        EngineObject.DontDestroyOnLoad(go);
+        var play = go.AddComponent<MachinePlay>();
+        play.machineId = machineId;
+        play.forcedReels = forcedReels;
+        return play;
+    }
+
+    protected override void Update()
+    {
+        switch (step)
+        {
+            case Step.WaitingForLobby:
+                settledFrames = NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
+                    && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null ? settledFrames + 1 : 0;
+                if (settledFrames < 60) return;
+                NavService.LoadMachineGeneric(machineId, null);
+                step = Step.Opening;
+                return;
+            case Step.Opening:
+                if (SlotMachineView.instance is not { slotStateMachine: { } machine } view || NavService.IsTransitioning
+                    || !machine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE)) return;
+                for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(-1);
+                if (!string.IsNullOrEmpty(forcedReels)) CheatCommands.forcedReelsString = forcedReels;
+                NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
+                view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+                step = Step.Spinning;
+                return;
+            case Step.Spinning:
+                // The player closes whatever the spin opens (level-up dialogs) once the reels have stopped.
+                if (DialogManager.instance?.showingDialog is { } dialog
+                    && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE) == false) dialog.Hide();
+                // A machine that opens on its bet selector refuses the spin until a bet is chosen: it is shown as it is.
+                if (!ready && SlotMachineView.instance?.bettingUI?.showBetSelector != true) return;
+                NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
+                settledFrames = 0;
+                step = Step.Showing;
+                return;
+            case Step.Showing:
+                if (++settledFrames < showFrames) return;
+                Done = true;
+                step = Step.Done;
+                return;
+        }
+    }
+
+    void OnReady(INotification notification) => ready = true;
+}
