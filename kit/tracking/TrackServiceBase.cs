@@ -28,7 +28,7 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogCount(string counter, long? value, Taxonomy? taxonomy, string? attribute, bool? sampleByUser, double? sampleRate,
         DateTime? overrideFromTime, string? overrideAppId, bool isAutoCollected) =>
-        LogCount(counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideFromTime, overrideAppId);
+        AutoCollected(isAutoCollected, () => LogCount(counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideFromTime, overrideAppId));
 
     public virtual Task<Result> LogCountDetail(IList<string?>? stringValues, IList<int>? numberValues, bool? sampleByUser = null,
         double? sampleRate = null, DateTime? clientDeviceTs = null) =>
@@ -48,7 +48,7 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogLanguage(string language, long? value1, long? value2, Taxonomy? taxonomy, bool? isChanged,
         DateTime? clientDeviceTs, bool isAutoCollected) =>
-        LogLanguage(language, value1, value2, taxonomy, isChanged, clientDeviceTs);
+        AutoCollected(isAutoCollected, () => LogLanguage(language, value1, value2, taxonomy, isChanged, clientDeviceTs));
 
     public virtual Task<Result> LogNumFriends(NumFriendsMetric metric, int numFriends, string? experimentName = null, DateTime? clientDeviceTs = null) =>
         Queue("numFriends", null, null, j => TrackUtils.WriteNumFriends(j, metric, numFriends, experimentName, clientDeviceTs),
@@ -77,8 +77,8 @@ public abstract class TrackServiceBase
         string? locale, string? timeZone, long? maxAge, long? minAge, DateTime? birthDate, string? city, string? state, string? country,
         string? zip, string? ipAddress, string? ipCountry, string? phone, string? pictureUrl, bool? emailStatus, string? education,
         DateTime? clientDeviceTs, bool isAutoCollected) =>
-        LogDemographic(age, firstName, lastName, userName, gender, email, locale, timeZone, maxAge, minAge, birthDate, city, state, country, zip,
-            ipAddress, ipCountry, phone, pictureUrl, emailStatus, education, clientDeviceTs);
+        AutoCollected(isAutoCollected, () => LogDemographic(age, firstName, lastName, userName, gender, email, locale, timeZone, maxAge, minAge, birthDate, city, state, country, zip,
+            ipAddress, ipCountry, phone, pictureUrl, emailStatus, education, clientDeviceTs));
 
     public virtual Task<Result> LogAuth(string? authFlow = null, DateTime? authTime = null, string? ip = null, bool? ssoStatus = null,
         Snuid? connectedSnUid = null, Snid? connectedSnid = null, Vid? connectedVid = null, string? sessionId = null, DateTime? clientDeviceTs = null) =>
@@ -98,7 +98,7 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
         long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId, bool isAutoCollected) =>
-        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId);
+        AutoCollected(isAutoCollected, () => LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId));
 
     public virtual Task<Result> LogVisitSendKey(string? sendKey, bool? isActive = null, string? overrideAppId = null, DateTime? clientDeviceTs = null) =>
         Queue("visitSendKey", sendKey, null, j => TrackUtils.WriteVisitSendKey(j, sendKey, isActive, overrideAppId, clientDeviceTs),
@@ -111,7 +111,7 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogSession(DateTime startTs, DateTime endTs, DateTime? activeTime, Taxonomy? taxonomy, string? attribute1,
         DateTime? clientDeviceTs, bool isAutoCollected) =>
-        LogSession(startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs);
+        AutoCollected(isAutoCollected, () => LogSession(startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs));
 
     public virtual Task<Result> LogInstall(string? channel, string? sendKey = null, Taxonomy? taxonomy = null, long? externalSendId = null) =>
         Queue("install", channel, taxonomy, j => TrackUtils.WriteInstall(j, channel, sendKey, taxonomy, externalSendId),
@@ -123,7 +123,7 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
         Pid? fromPlayerId, bool isAutoCollected) =>
-        LogInstall(channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId);
+        AutoCollected(isAutoCollected, () => LogInstall(channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId));
 
     public virtual Task<Result> LogInstallSendKey(string sendKey, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
         Queue("installSendKey", sendKey, null, j => TrackUtils.WriteInstallSendKey(j, sendKey, externalSendId, clientDeviceTs),
@@ -149,7 +149,7 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogAssociate(string attribute, string? value1, Taxonomy? taxonomy, long? value2, long? value3, string? value4,
         DateTime? clientDeviceTs, Snid? overrideSnid, Vid? vid, bool isAutoCollected) =>
-        LogAssociate(attribute, value1, taxonomy, value2, value3, value4, clientDeviceTs, overrideSnid, vid);
+        AutoCollected(isAutoCollected, () => LogAssociate(attribute, value1, taxonomy, value2, value3, value4, clientDeviceTs, overrideSnid, vid));
 
     public virtual Task<Result> LogEncryptAssociate(IList<string>? encryptFields, string key, string? value, Taxonomy? taxonomy = null,
         long? value3 = null, string? value4 = null, DateTime? clientDeviceTs = null, Snid? overrideSnid = null, Vid? vid = null) =>
@@ -431,9 +431,34 @@ public abstract class TrackServiceBase
     Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, IReadOnlyDictionary<string, object?> fields)
     {
         var body = WriteBody(write);
-        if (body is null) return Task.FromResult(Result.Error("invalid", "Invalid arguments for the " + kind + " call"));
-        return Send(new TrackCall(kind, name, taxonomy, fields, body));
+        if (body is null) return Refuse(kind, taxonomy, fields);
+        return Send(new TrackCall(kind, name, taxonomy, fields, body) { IsAutoCollected = autoCollecting });
     }
+
+    [ThreadStatic]
+    static bool autoCollecting;
+
+    /// <summary>Runs a Log operation whose call is marked as collected by the kit itself when the flag says so.</summary>
+    protected static Task<Result> AutoCollected(bool isAutoCollected, Func<Task<Result>> log)
+    {
+        var outer = autoCollecting;
+        autoCollecting = isAutoCollected;
+        try
+        {
+            return log();
+        }
+        finally
+        {
+            autoCollecting = outer;
+        }
+    }
+
+    /// <summary>
+    /// The answer to a call its writer refused. <paramref name="fields"/> holds the present arguments in order,
+    /// without the call's name.
+    /// </summary>
+    protected virtual Task<Result> Refuse(string kind, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields) =>
+        Task.FromResult(Result.Error("invalid", "Invalid arguments for the " + kind + " call"));
 
     protected static string? WriteBody(Func<JsonFragment, bool> write)
     {

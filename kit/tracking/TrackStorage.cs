@@ -157,7 +157,7 @@ public class TrackJobSerializer : IJobSerializer<TrackEventBase>
 /// path/"trackCalls". Records left by an earlier run come back through <see cref="OnTrackEventsLoaded"/>, on the
 /// main-thread dispatcher, once per stored line in file order.
 /// </summary>
-public class FileTrackStorage : FileJobStorage<TrackEventBase>
+public class FileTrackStorage : FileJobStorage<TrackEventBase>, IBatchedTrackStorage
 {
     public const string JobPath = "trackCalls";
     public const string LineFileName = "TrackCalls";
@@ -186,6 +186,12 @@ public class FileTrackStorage : FileJobStorage<TrackEventBase>
     }
 
     TrackEventsLoadedEvent TrackEventsLoaded { get; } = new();
+}
+
+/// <summary>A store of queued tracking records that hands back, one at a time, what an earlier run left.</summary>
+public interface IBatchedTrackStorage : IBatchedJobStorage<TrackEventBase>
+{
+    event EventHandler<TrackEventEventArgs>? OnTrackEventsLoaded;
 }
 
 /// <summary>The queue of normal-priority calls and events: storage path/"trackCallsNormal"/"trackCalls".</summary>
@@ -226,7 +232,7 @@ public class EventbusFileTrackStorage : FileTrackStorage
 }
 
 /// <summary>The same queue over preference keys beginning with the given prefix and "PreferencesTrackStorage-".</summary>
-public class PreferencesTrackStorage : PreferencesJobStorage<TrackEventBase>
+public class PreferencesTrackStorage : PreferencesJobStorage<TrackEventBase>, IBatchedTrackStorage
 {
     public const string KeyPrefix = "PreferencesTrackStorage-";
 

@@ -97,7 +97,7 @@ public sealed class LocalServer : IAsyncDisposable
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();
             var messaging = new MessagingStore(options.TimeProvider);
-            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. TraceAllowListHandler.Create(services), .. AccountGatewayHandlers.Create(services, sessions), .. payments.Handlers()];
+            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. TraceAllowListHandler.Create(services), .. TrackGatewayHandler.Create(services, sessions), .. EventbusGatewayHandler.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions), .. payments.Handlers()];
             var operatorApi = new OperatorApi(services);
             OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
             PaymentsOperatorEndpoints.Add(operatorApi, payments.Controls);

@@ -124,10 +124,17 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         StepUntil(() => KitAccountLinks.Of(Server.Services).VidOf(UserGameData.instance.userId!) is not null, "the tolva/vid request");
         Assert.Equal(long.Parse(vid!), KitAccountLinks.Of(Server.Services).VidOf(UserGameData.instance.userId!));
 
-        var track = (LocalTrackService)TOLVAServices.TrackService!;
-        var sku = Assert.Single(track.Calls, c => c is { Kind: "count", Name: "sku" });
-        Assert.Equal((1L, AppVersionChecker.GetCurrentBundleVersion()), ((long?)sku["value"], sku.Taxonomy!.Kingdom));
-        Assert.Single(track.Calls, c => c.Kind == "demographic");
+        var tracked = TrackInbox.Of(Server.Services);
+        TOLVAServices.TrackService!.SendImmediately();
+        StepUntil(() => tracked.Records.Any(r => r.Counter == "sku") && tracked.Records.Any(r => r.VtrackEvent == "demographic"), "the start-up counts at the tracking service");
+        var sku = Assert.Single(tracked.Records, r => r is { VtrackEvent: "count", Counter: "sku" });
+        Assert.Equal(("1", AppVersionChecker.GetCurrentBundleVersion()), (sku.Text("value"), sku.Text("kingdom")));
+        // The intake names the session's player and the app load; the record is stored once however often it is sent.
+        Assert.True(sku.PlayerId > 0);
+        Assert.Equal(sku.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture), sku.Text("playerId"));
+        Assert.True(long.TryParse(sku.AppLoadId, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var appLoadId) && appLoadId % 2 != 0, sku.Record.GetRawText());
+        Assert.InRange(sku.ClientDeviceTs!.Value, DateTimeOffset.UtcNow.AddMinutes(-5).ToUnixTimeMilliseconds(), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        Assert.Empty(tracked.Refusals);
         var flow = Assert.Single(UserFlowManager.instance.openFlows);
         Assert.Equal((UserFlow.APP_USER_FLOW, UserFlow.Type.MAIN), (flow.flowName, flow.flowType));
 
@@ -210,8 +217,10 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         var order = JsonDocument.Parse(http.GetStringAsync("_operator/payments/transactions/" + success.TransactionId).GetAwaiter().GetResult()).RootElement;
         Assert.Equal(("validated", "simulator", "com.varnog.casino.coins_1"),
             (order.GetProperty("state").GetString(), order.GetProperty("store").GetString(), order.GetProperty("productId").GetString()));
-        var track = (LocalTrackService)TOLVAServices.TrackService!;
-        Assert.Contains(track.Calls, c => c.Name == "iap" && c.Taxonomy is { Kingdom: "coins_2", Genus: "error", Family: "product_not_found" });
+        var tracked = TrackInbox.Of(Server.Services);
+        TOLVAServices.TrackService!.SendImmediately();
+        StepUntil(() => tracked.Records.Any(r => r.Counter == "iap"), "the purchase failure's count at the tracking service");
+        Assert.Contains(tracked.Records, r => r.Counter == "iap" && (r.Text("kingdom"), r.Text("genus"), r.Text("family")) == ("coins_2", "error", "product_not_found"));
     }
 
     [Theory]

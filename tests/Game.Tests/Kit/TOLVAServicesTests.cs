@@ -77,7 +77,7 @@ public class TOLVAServicesTests
         var kit = AddKit();
         var tolva = kit.Tolva!;
 
-        Assert.IsType<LocalTrackService>(tolva.Get<TrackServiceBase>());
+        Assert.IsType<BatchedTrackService>(tolva.Get<TrackServiceBase>());
         Assert.Same(tolva.Get<TrackServiceBase>(), tolva.Get<BatchedTrackServiceBase>());
         Assert.IsType<LocalComplianceGateHandler>(TOLVAServices.ComplianceGateHandler);
         var answer = TOLVAServices.ComplianceGateHandler!.HandleComplianceRequirements(new ComplianceGateParameters(new[] { "age" }, null, "en_US", "start", null));

@@ -38,9 +38,13 @@ public class LeastServicesTests
         builder.SetFactory<PreferencesBase>(_ => new InMemoryPreferences());
         using var tolva = builder.Build(true);
 
+        // Tracking is the batched service: a count is taken at once and waits in its queue for a session.
         var track = tolva.Get<TrackServiceBase>();
+        Assert.Same(track, tolva.Get<BatchedTrackServiceBase>());
+        var generated = new List<string?>();
+        tolva.Get<TrackHooks>().TrackCallsGenerated += (_, e) => generated.Add(e.TrackType);
         Assert.True(track.LogCount("sku", 1, new Taxonomy("1.0.0")).Result.IsSuccessful);
-        Assert.Equal("sku", Assert.Single(((LocalTrackService)track).Calls).Name);
+        Assert.Equal(new[] { "count" }, generated);
 
         var analytics = (LocalAnalyticsService)tolva.Get<AnalyticsServiceBase>();
         analytics.OnAppStarted();

@@ -1,0 +1,803 @@
+using System.Globalization;
+using Vantrel.Core.ErrorHandling;
+using Vantrel.Core.JsonUtil;
+using Vantrel.Core.Tasks;
+using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
+using Vantrel.Tolva.Services.Common;
+using Vantrel.Core.Net;
+
+namespace Vantrel.Tolva.Services.Track;
+
+/// <summary>
+/// The tracking service every user of <see cref="TrackServiceBase"/> gets: calls and events are stamped, limited,
+/// queued in three heartbeat-driven batchers (normal, high priority, event bus), kept in storage until they are
+/// delivered, and sent in batches through the wrapped transport. Operations answer at once and never throw;
+/// drops are told only through the drop events.
+/// </summary>
+public class BatchedTrackService : BatchedTrackServiceBase
+{
+    public const int LOG_EVENTS_NORMAL_PRIORITY_UNIQUE_BATCH_SIZE = 100;
+    public const int LOG_EVENTS_HIGH_PRIORITY_UNIQUE_BATCH_SIZE = 50;
+    public const string ExceptionDescriptionText = "Exception has been thrown in BatchedTrackService.";
+    public const string DisposedText = "BatchedTrackService is disposed";
+    public const string CallsSentMaxFloodControlReason = "CallsSentMaxFloodControl";
+    public const string BatchesSentMaxFloodControlReason = "BatchesSentMaxFloodControl";
+
+    static readonly string[] ReservedEventbusKeys =
+        { "event_name", "app_id", "client_id", "sn_id", "sn_uid", "playerId", "app_load_id", "appLoadId", "event_ts", "clientDeviceTs" };
+
+    static readonly Task<Result> serviceDisposedTask =
+        Task.FromResult(Result.Error(new ErrorInfo(TrackCallDroppedCause.ServiceDisposed, DisposedText)));
+
+    static readonly Task<Result> preconditionFailedTask =
+        Task.FromResult(Result.Error(new ErrorInfo(TrackCallDroppedCause.PreconditionFailed, "Precondition failed")));
+
+    readonly TrackServiceBase? trackService;
+    readonly ServiceClientBase? serviceClient;
+    readonly TrackHooks? trackHooks;
+    readonly TrackJournal? normalJournal, highJournal, eventbusJournal;
+    readonly Batcher<TrackEventBase>? normalPriorityBatcher, highPriorityBatcher, eventbusBatcher;
+    readonly NetStatusBase? netStatus;
+    readonly Func<TrackCallBase, bool> checkHighPriority = _ => false;
+    readonly BatchedTrackSettings? batchedTrackSettings;
+    readonly FloodWindow batchFloodWindow = new(), callSentFloodWindow = new(), callQueuedFloodWindow = new();
+    readonly Task<Result> successTask = Task.FromResult(Result.Success());
+    readonly TrackAppLoadIdProviderBase? appLoadIdProvider;
+    readonly TrackAppTransparencyProviderBase? appTransparencyProvider;
+    readonly AddPlayerToAllowListRequester? addPlayerToAllowListRequester;
+    readonly object normalPriorityBatcherBatchUuidLock = new(), highPriorityBatcherBatchUuidLock = new();
+    readonly Func<DateTime> clock;
+    string normalPriorityBatcherCurrentBatchUuid = string.Empty, highPriorityBatcherCurrentBatchUuid = string.Empty;
+    int normalPriorityBatcherCurrentBatchRecordIndex, highPriorityBatcherCurrentBatchRecordIndex;
+    volatile bool disposed;
+    volatile AutoCollectedEventsConfig? autoCollectedEventsConfig;
+    volatile AnalyticsRemoteConfig? _analyticsRemoteConfig;
+    AnalyticsRemoteConfigProvider? _analyticsRemoteConfigProvider;
+
+    public BatchedTrackService(TrackServiceBase trackService, ServiceClientBase serviceClient, NetStatusBase netStatus, IHeartBeat heartBeat,
+        BatchedTrackSettings batchedTrackSettings, IBatchedTrackStorage? normalPriorityStorage, IBatchedTrackStorage? highPriorityStorage,
+        IBatchedTrackStorage? eventbusStorage, Func<TrackCallBase, bool>? checkHighPriority, TrackAppLoadIdProviderBase appLoadIdProvider,
+        TrackHooks trackHooks, TrackAppTransparencyProviderBase appTransparencyProvider,
+        AutoCollectedEventsRemoteConfigProvider autoCollectedEventsRemoteConfigProvider, Func<DateTime>? clock = null)
+    {
+        this.clock = clock ?? (() => TimeUtil.CurrentDateTime);
+        var present = new[]
+        {
+            Preconditions.NotNull(trackService, "trackService"), Preconditions.NotNull(serviceClient, "serviceClient"),
+            Preconditions.NotNull(netStatus, "netStatus"), Preconditions.NotNull(heartBeat, "heartBeat"),
+            Preconditions.NotNull(batchedTrackSettings, "batchedTrackSettings"), Preconditions.NotNull(appLoadIdProvider, "appLoadIdProvider"),
+            Preconditions.NotNull(appTransparencyProvider, "appTransparencyProvider"), Preconditions.NotNull(trackHooks, "trackHooks"),
+            Preconditions.NotNull(autoCollectedEventsRemoteConfigProvider, "autoCollectedEventsRemoteConfigProvider"),
+        };
+        if (present.Any(p => !p))
+        {
+            // Nothing could be sent: the service answers as a disposed one rather than failing later.
+            disposed = true;
+            return;
+        }
+        Log<BatchedTrackService>.Trace("Constructing TrackServiceJson.");
+        this.netStatus = netStatus;
+        this.trackService = trackService;
+        this.serviceClient = serviceClient;
+        normalJournal = new TrackJournal(normalPriorityStorage, batchedTrackSettings.NormalPrioritySettings);
+        highJournal = new TrackJournal(highPriorityStorage, batchedTrackSettings.HighPrioritySettings);
+        eventbusJournal = new TrackJournal(eventbusStorage, batchedTrackSettings.EventbusSettings?.BatcherSettings);
+        normalPriorityBatcher = new Batcher<TrackEventBase>(heartBeat,
+            (jobs, done) => SendTrackBatch(jobs, done, normalJournal, false), batchedTrackSettings.NormalPrioritySettings);
+        highPriorityBatcher = new Batcher<TrackEventBase>(heartBeat,
+            (jobs, done) => SendTrackBatch(jobs, done, highJournal, true), batchedTrackSettings.HighPrioritySettings);
+        eventbusBatcher = new Batcher<TrackEventBase>(heartBeat, SendEventbusBatch, batchedTrackSettings.EventbusSettings?.BatcherSettings);
+        this.batchedTrackSettings = batchedTrackSettings;
+        if (checkHighPriority is not null) this.checkHighPriority = checkHighPriority;
+        foreach (var batcher in new[] { normalPriorityBatcher, highPriorityBatcher })
+        {
+            batcher.OnBeforeBatch += HandleOnBeforeBatch;
+            batcher.OnJobDropped += HandleOnJobDropped;
+        }
+        eventbusBatcher.OnJobDropped += (_, e) => eventbusJournal.Done(e.Job);
+        this.appLoadIdProvider = appLoadIdProvider;
+        this.appTransparencyProvider = appTransparencyProvider;
+        this.trackHooks = trackHooks;
+        if (batchedTrackSettings.EnableVtrackTrace) addPlayerToAllowListRequester = new AddPlayerToAllowListRequester(serviceClient);
+        foreach (var storage in new[] { normalPriorityStorage, highPriorityStorage, eventbusStorage })
+        {
+            if (storage is null) continue;
+            storage.OnTrackEventsLoaded += HandleTrackEventsLoaded;
+            storage.Init();
+        }
+        autoCollectedEventsRemoteConfigProvider.GetConfigAsync().Callback(t =>
+            autoCollectedEventsConfig = t.IsCompletedSuccessfully && t.Result is { } config ? config : autoCollectedEventsConfig ?? new AutoCollectedEventsConfig());
+    }
+
+    public override event EventHandler<CancelableTrackBatchEventArgs>? OnBeforeSend;
+    public override event EventHandler<TrackCallDroppedEventArgs>? OnCallDropped;
+    public override event EventHandler<TrackBatchEventArgs>? OnAfterSent;
+    public override event EventHandler<TrackCallEventArgs>? OnTrackCallLoaded;
+    public override event EventHandler<OnBatchFlushEventArgs>? OnBatchFlush;
+    public override event EventHandler<TrackEventDroppedEventArgs>? OnTrackEventDropped;
+    public override event EventHandler<TrackEventEventArgs>? OnTrackEventLoaded;
+
+    public TrackServiceBase? TrackService => trackService;
+
+    /// <summary>Setting it adopts the provider's cached configuration at once and its fetched one when it arrives.</summary>
+    public AnalyticsRemoteConfigProvider? AnalyticsRemoteConfigProvider
+    {
+        get => _analyticsRemoteConfigProvider;
+        set
+        {
+            _analyticsRemoteConfigProvider = value;
+            if (value is null) return;
+            _analyticsRemoteConfig = value.GetCachedConfig();
+            value.GetConfigAsync().Callback(t =>
+            {
+                if (t.IsCompletedSuccessfully && t.Result is { } fetched) _analyticsRemoteConfig = fetched;
+                _analyticsRemoteConfig ??= new AnalyticsRemoteConfig();
+            });
+        }
+    }
+
+    /// <summary>Whether the auto-collected configuration has arrived; track batches wait for it.</summary>
+    internal bool HasAutoCollectedConfig => autoCollectedEventsConfig is not null;
+
+    /// <summary>Records waiting in the normal, high-priority and event-bus queues.</summary>
+    public (int Normal, int High, int Eventbus) QueuedRecords =>
+        (normalPriorityBatcher?.QueuedJobs ?? 0, highPriorityBatcher?.QueuedJobs ?? 0, eventbusBatcher?.QueuedJobs ?? 0);
+
+    public override void PauseBatchers()
+    {
+        normalPriorityBatcher?.Pause();
+        highPriorityBatcher?.Pause();
+        eventbusBatcher?.Pause();
+    }
+
+    public override void ResumeBatchers()
+    {
+        normalPriorityBatcher?.Resume();
+        highPriorityBatcher?.Resume();
+        eventbusBatcher?.Resume();
+    }
+
+    public override void SendImmediately()
+    {
+        if (!Preconditions.False(disposed, "disposed")) return;
+        normalPriorityBatcher!.SendBatchImmediately();
+        highPriorityBatcher!.SendBatchImmediately();
+        eventbusBatcher!.SendBatchImmediately();
+    }
+
+    public override TrackCallFactoryBase? GetTrackCallFactory() =>
+        Preconditions.False(disposed, "disposed") ? trackService!.GetTrackCallFactory() : null;
+
+    public override long? AppLoadId => disposed ? null : appLoadIdProvider!.ColdAppLoadId(this);
+
+    public override long? CurrentAppLoadId => disposed ? null : appLoadIdProvider!.CurrentAppLoadId(this);
+
+    public override string? CurrentVid => serviceClient?.Session?.Vid.ToString();
+
+    public override string? CurrentPlayerId => serviceClient?.Session?.PlayerId.ToString();
+
+    public override long? InitializeAppLoadId() => InitializeAppLoadId("DeprecatedAPI", false);
+
+    public override long? InitializeAppLoadId(string? action, bool analyticsTriggered = false) =>
+        disposed ? null : appLoadIdProvider!.InitializeAppLoadId(this, action, analyticsTriggered);
+
+    public override long? RefreshAppLoadId() => RefreshAppLoadId("DeprecatedAPI", false);
+
+    public override long? RefreshAppLoadId(string? action, bool analyticsTriggered = false) =>
+        disposed ? null : appLoadIdProvider!.RefreshAppLoadId(this, action, analyticsTriggered);
+
+    public override Task<AnalyticsFlowResult> GetAnalyticsFlow(string appId) =>
+        Forward("GetAnalyticsFlow called.", () => trackService!.GetAnalyticsFlow(appId), e => new AnalyticsFlowResult(e));
+
+    public override Task<AnalyticsFlowResult> GetSandboxAndAnalyticsFlow(string appId) =>
+        Forward("GetSandboxAndAnalyticsFlow called.", () => trackService!.GetSandboxAndAnalyticsFlow(appId), e => new AnalyticsFlowResult(e));
+
+    Task<T> Forward<T>(string trace, Func<Task<T>> send, Func<ErrorInfo, T> failed)
+    {
+        if (disposed) return Task.FromResult(failed(new ErrorInfo(TrackCallDroppedCause.ServiceDisposed, DisposedText)));
+        try
+        {
+            Log<BatchedTrackService>.Trace(trace);
+            return send();
+        }
+        catch (Exception e)
+        {
+            Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
+            return Task.FromResult(failed(new ErrorInfo(null, ExceptionDescriptionText)));
+        }
+    }
+
+    // The attribution reports are made by the store platforms: nothing is queued, and the answer is success.
+    public override Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = VTrackIosAppAdCv.EIosCoarseValue.None,
+        bool lockWindow = false, int postbackWindow = 1, string? skanVersion = null, string? uaPackageVersion = null)
+    {
+        Log<BatchedTrackService>.Trace("BTS LogConversionValue called");
+        return successTask;
+    }
+
+    public override Task<Result> LogIosAppTrackingTransparencyConsent(string? attAuthStatus, string? attSurface) => successTask;
+
+    public override Task<Result> LogIosAppTrackingTransparencyConsent(string? attSurface) => successTask;
+
+    public override Task<Result> LogIosAdNetworkAttributionRegistration() => successTask;
+
+    public override Task<Result> LogWindowsAdTracking() => LogWindowsAdTracking(false);
+
+    public override Task<Result> LogWindowsAdTracking(bool isAutoCollected)
+    {
+        if (!disposed) appTransparencyProvider!.LogWindowsAdTracking(this, isAutoCollected);
+        return successTask;
+    }
+
+    /// <summary>Every valid classic call of the Log operations ends here and joins the normal or high queue.</summary>
+    protected override Task<Result> Send(TrackCall call)
+    {
+        if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;
+        try
+        {
+            Log<BatchedTrackService>.Trace(call.Kind == "count" ? "LogCount called for counter {0}." : OperationName(call.Kind) + " called.", call.Name);
+            var body = call.Body!;
+            var json = new JsonTrackCall(new JsonFragment(body.Length > 2 ? body[1..^1] : string.Empty), call.Kind, TrackCallTag.None, call.IsAutoCollected);
+            AddTrackCall(json, true);
+            return successTask;
+        }
+        catch (Exception e)
+        {
+            Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
+            return Task.FromResult(Result.Error(new ErrorInfo(null, ExceptionDescriptionText)));
+        }
+    }
+
+    protected override Task<Result> Refuse(string kind, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields)
+    {
+        if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;
+        if (batchedTrackSettings!.LogInvalidTrackCalls)
+        {
+            try
+            {
+                var pairs = fields.Select(f => f.Key + "=" + Text(f.Value));
+                if (taxonomy is not null) pairs = pairs.Append("taxonomy=" + taxonomy);
+                Log<BatchedTrackService>.Error("Bad TrackCall in BatchedTrackService." + OperationName(kind) + ":" + string.Join(",", pairs));
+            }
+            catch (Exception e)
+            {
+                Log<BatchedTrackService>.Error(e, "Bad TrackCall logging exception");
+            }
+        }
+        return preconditionFailedTask;
+    }
+
+    static string Text(object? value) => value switch
+    {
+        string s => s,
+        System.Collections.IEnumerable list => string.Join(",", list.Cast<object?>().Select(Text)),
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value?.ToString() ?? string.Empty,
+    };
+
+    static string OperationName(string kind) => "Log" + char.ToUpperInvariant(kind[0]) + kind[1..];
+
+    public override Task<TrackMultiResult> LogMulti(IEnumerable<TrackCallBase> calls)
+    {
+        if (disposed) return Task.FromResult(new TrackMultiResult(new ErrorInfo(TrackCallDroppedCause.ServiceDisposed, DisposedText), false));
+        if (!Preconditions.NotNull(calls, "trackCalls"))
+            return Task.FromResult(new TrackMultiResult(new ErrorInfo(TrackCallDroppedCause.PreconditionFailed, "Precondition failed"), false));
+        try
+        {
+            var flags = new List<bool>();
+            foreach (var call in calls)
+            {
+                var valid = call is { IsValid: true };
+                if (valid) AddTrackCall(call!, true);
+                flags.Add(valid);
+            }
+            Log<BatchedTrackService>.Trace("LogMulti called with {0} calls.", flags.Count);
+            return Task.FromResult(new TrackMultiResult(flags));
+        }
+        catch (Exception e)
+        {
+            Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
+            return Task.FromResult(new TrackMultiResult(new ErrorInfo(null, ExceptionDescriptionText), false));
+        }
+    }
+
+    public override Task<TrackMultiResult> LogMultiCount(IEnumerable<TrackCallBase> calls) => LogMulti(calls);
+
+    public override Task<Result<LogBatchResult, LogBatchError>> LogBatch(IEnumerable<TrackCallBase> calls)
+    {
+        if (disposed) return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), "BatchedTrackService disposed"));
+        if (!Preconditions.NotNull(calls, "trackCalls")) return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), "Precondition failed"));
+        try
+        {
+            var results = new List<Result<LogBatchCallError>>();
+            foreach (var call in calls)
+            {
+                if (call is { IsValid: true })
+                {
+                    AddTrackCall(call, true);
+                    results.Add(Result<LogBatchCallError>.Success());
+                }
+                else results.Add(Result<LogBatchCallError>.Error(LogBatchCallError.Unknown));
+            }
+            Log<BatchedTrackService>.Trace("LogBatch called with {0} calls.", results.Count);
+            return Task.FromResult(Result<LogBatchResult, LogBatchError>.Success(LogBatchResult.Success(results)));
+        }
+        catch (Exception e)
+        {
+            Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
+            return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), ExceptionDescriptionText));
+        }
+    }
+
+    public override Task<Result<TrackEventError>> LogEvent(TrackEventBase trackEvent)
+    {
+        if (disposed) return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "BatchedTrackService disposed"));
+        try
+        {
+            Log<BatchedTrackService>.Trace("LogEvent called with eventName: {0}, eventVersion: {1}", trackEvent.EventName, trackEvent.EventVersion);
+            AddTrackEvent(trackEvent, true);
+            return Task.FromResult(Result<TrackEventError>.Success());
+        }
+        catch (Exception e)
+        {
+            Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ExceptionDescriptionText));
+        }
+    }
+
+    public override Task<Result<TrackEventError>> LogEvent(VTrackEvent trackEvent) =>
+        trackEvent?.ToTrackEvent() is { } record ? LogEvent(record) : Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "Precondition failed"));
+
+    /// <summary>An event-bus event: the reserved keys are the service's to write, so the caller's are removed.</summary>
+    public override Task<Result<TrackEventError>> LogEvent(string eventName, IDictionary<string, object?> eventData)
+    {
+        var named = Preconditions.True(!string.IsNullOrEmpty(eventName), "eventName");
+        var hasData = Preconditions.NotNull(eventData, "eventData");
+        var notEmpty = hasData && Preconditions.True(eventData.Count > 0, "eventData is empty");
+        if (!named || !notEmpty)
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "BatchedTrackService.LogEvent is called with invalid parameters."));
+        try
+        {
+            Log<BatchedTrackService>.Trace("LogEvent is called with Eventbus eventName: {0}", eventName);
+            foreach (var key in ReservedEventbusKeys) eventData.Remove(key);
+            eventData["id"] = Guid.NewGuid().ToString();
+            var builder = new TrackEventBuilder(eventName, string.Empty).SetEventType(EventType.Eventbus);
+            foreach (var (key, value) in eventData) builder.Datum(key, value);
+            return builder.Build() is { } built ? LogEvent(built) : Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "BatchedTrackService.LogEvent is called with invalid parameters."));
+        }
+        catch (Exception e)
+        {
+            Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ExceptionDescriptionText));
+        }
+    }
+
+    public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<TrackEventBase> events)
+    {
+        if (disposed) return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), "BatchedTrackService disposed"));
+        if (!Preconditions.NotNull(events, "trackEvents")) return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), "Precondition failed"));
+        try
+        {
+            var results = new List<Result<TrackEventError>>();
+            foreach (var record in events)
+            {
+                AddTrackEvent(record, true);
+                results.Add(Result<TrackEventError>.Success());
+            }
+            Log<BatchedTrackService>.Trace("LogEvents called with {0} calls.", results.Count);
+            return Task.FromResult(Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(results)));
+        }
+        catch (Exception e)
+        {
+            Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
+            return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), ExceptionDescriptionText));
+        }
+    }
+
+    public override Task<Result<LogEventsResult, LogEventsError>> LogEventbusEvents(IEnumerable<TrackEventBase> events) => LogEvents(events);
+
+    public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<VTrackEvent> events) =>
+        LogEvents((events ?? Array.Empty<VTrackEvent>()).Select(e => e.ToTrackEvent()).OfType<TrackEventBase>().ToList());
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposed && normalPriorityBatcher is null) return;
+        lock (normalPriorityBatcherBatchUuidLock)
+        {
+            if (disposed) return;
+            disposed = true;
+        }
+        if (!disposing) return;
+        normalPriorityBatcher?.Dispose();
+        highPriorityBatcher?.Dispose();
+        eventbusBatcher?.Dispose();
+        normalJournal?.Storage?.Dispose();
+        highJournal?.Storage?.Dispose();
+        eventbusJournal?.Storage?.Dispose();
+        addPlayerToAllowListRequester?.Dispose();
+    }
+
+    // ---- intake ----
+
+    internal void AddTrackCall(TrackCallBase call, bool newCall)
+    {
+        if (!Preconditions.True(call is JsonTrackCall, "call is JsonTrackCall")) return;
+        AddTrackEvent(new TrackEvent(call), newCall);
+    }
+
+    internal void AddTrackEvent(TrackEventBase record, bool newCall)
+    {
+        if (!Preconditions.True(record is TrackEvent, "trackEventBase is TrackEvent")) return;
+        var trackEvent = (TrackEvent)record;
+        var high = IsHighPriorityEvent(trackEvent);
+        if (newCall)
+        {
+            if (appLoadIdProvider?.CurrentAppLoadId(this) is { } appLoadId)
+                trackEvent.Data?.Put("appLoadId", appLoadId.ToString(CultureInfo.InvariantCulture));
+            if (trackEvent.EventType == EventType.Vtrack)
+            {
+                var (uuid, index) = NextBatchPosition(high);
+                trackEvent.BatchUuidAndIndex(uuid, index);
+                if (trackEvent.TrackCall is { } call)
+                {
+                    call.BatchUuid = uuid;
+                    call.BatchIndex = index;
+                    trackHooks?.RaiseTrackCallsGenerated(call.TrackType, 1);
+                }
+            }
+        }
+        if (trackService is { IsThisDraft4Strategy: false } && serviceClient?.Session is { HasPlayerId: true } session)
+            trackEvent.Data?.Put("playerId", session.PlayerId.ToString());
+        if (CheckFloodControl(1, callQueuedFloodWindow, batchedTrackSettings!.MaxCallsQueuedBeforeFlood) > 0)
+        {
+            if (trackEvent.EventType != EventType.Eventbus) RaiseDropped(trackEvent, high, TrackCallDroppedCause.CallsQueuedMaxFloodControl, null);
+            return;
+        }
+        if (!ValidateTrackEvent(trackEvent)) return;
+        var (batcher, journal) = trackEvent.EventType == EventType.Eventbus ? (eventbusBatcher, eventbusJournal)
+            : high ? (highPriorityBatcher, highJournal) : (normalPriorityBatcher, normalJournal);
+        // Stored before it is queued: a send that takes it at once still finds its copy on disk.
+        journal!.Store(trackEvent);
+        batcher!.Add(trackEvent);
+    }
+
+    (string Uuid, int Index) NextBatchPosition(bool high)
+    {
+        if (high)
+        {
+            lock (highPriorityBatcherBatchUuidLock)
+                return Next(ref highPriorityBatcherCurrentBatchUuid, ref highPriorityBatcherCurrentBatchRecordIndex, LOG_EVENTS_HIGH_PRIORITY_UNIQUE_BATCH_SIZE);
+        }
+        lock (normalPriorityBatcherBatchUuidLock)
+            return Next(ref normalPriorityBatcherCurrentBatchUuid, ref normalPriorityBatcherCurrentBatchRecordIndex, LOG_EVENTS_NORMAL_PRIORITY_UNIQUE_BATCH_SIZE);
+
+        static (string, int) Next(ref string uuid, ref int index, int size)
+        {
+            if (uuid.Length == 0 || index > size - 1)
+            {
+                uuid = Guid.NewGuid().ToString();
+                index = 0;
+            }
+            return (uuid, index++);
+        }
+    }
+
+    internal bool IsHighPriorityEvent(TrackEventBase record) => record.HighPriority || record.TrackCall is { } call && checkHighPriority(call);
+
+    internal static bool ValidateTrackEvent(TrackEventBase? record)
+    {
+        if (record is null)
+        {
+            Log<BatchedTrackService>.Error("Track event is null");
+            return false;
+        }
+        if (string.IsNullOrEmpty(record.EventName))
+        {
+            Log<BatchedTrackService>.Error("Track name is null or empty");
+            return false;
+        }
+        return record.TrackCall is null || ValidateTrackCall(record.TrackCall);
+    }
+
+    internal static bool ValidateTrackCall(TrackCallBase? call)
+    {
+        if (call is null)
+        {
+            Log<BatchedTrackService>.Error("Track call is null");
+            return false;
+        }
+        if (string.IsNullOrEmpty(call.TrackType))
+        {
+            Log<BatchedTrackService>.Error("Track type is null or empty");
+            return false;
+        }
+        if (call.TrackType.Contains('\0'))
+        {
+            Log<BatchedTrackService>.Error("Track type contains char(s) with code 0x00 : {0}", call.TrackType);
+            return false;
+        }
+        return true;
+    }
+
+    void HandleTrackEventsLoaded(object? sender, TrackEventEventArgs e)
+    {
+        if (e.TrackEvent is not { } record) return;
+        var storage = record.EventType == EventType.Eventbus ? eventbusJournal?.Storage : IsHighPriorityEvent(record) ? highJournal?.Storage : normalJournal?.Storage;
+        if (disposed || storage is { IsDisposed: true })
+        {
+            if (record.EventType == EventType.Eventbus) return;
+            RaiseDropped(record, IsHighPriorityEvent(record), TrackCallDroppedCause.ServiceDisposed,
+                record.TrackCall is not null && OnCallDropped is not null
+                    ? "Loaded a track call from disk, but when dispatched, service was disposed."
+                    : "Loaded a track event from disk, but when dispatched, service was disposed.");
+            return;
+        }
+        AddTrackEvent(record, false);
+        if (record.TrackCall is { } call && OnTrackCallLoaded is { } loaded) loaded(this, new TrackCallEventArgs(call));
+        else if (record.EventType != EventType.Eventbus) OnTrackEventLoaded?.Invoke(this, e);
+    }
+
+    void RaiseDropped(TrackEventBase record, bool high, TrackCallDroppedCause cause, string? reason)
+    {
+        if (record.TrackCall is { } call && OnCallDropped is { } callDropped) callDropped(this, new TrackCallDroppedEventArgs(call, high, cause, reason));
+        else OnTrackEventDropped?.Invoke(this, new TrackEventDroppedEventArgs(record, high, (TrackEventDroppedCause)(int)cause, reason));
+    }
+
+    // ---- flood control ----
+
+    /// <summary>Adds <paramref name="count"/> units to the window and answers how many are over the limit.</summary>
+    internal int CheckFloodControl(int count, FloodWindow window, int limit)
+    {
+        var length = batchedTrackSettings!.FloodTime;
+        if (length <= TimeSpan.Zero) return 0;
+        var now = clock();
+        lock (window)
+        {
+            if (limit > 0)
+            {
+                window.RemoveOlderThan(now - length);
+                if (window.Total + count > limit)
+                {
+                    var over = window.Total + count - limit;
+                    if (window.Total < limit) window.Add(limit - window.Total, now);
+                    return over;
+                }
+            }
+            window.Add(count, now);
+            return 0;
+        }
+    }
+
+    void HandleOnBeforeBatch(object? sender, JobBatchEventArgs<TrackEventBase> e)
+    {
+        var high = ReferenceEquals(sender, highPriorityBatcher);
+        var wrappers = new List<(CancelableJob<TrackCallBase> Call, CancelableJob<TrackEventBase> Job)>();
+        if (OnBeforeSend is { } beforeSend)
+        {
+            var events = new List<CancelableJob<TrackEventBase>>();
+            foreach (var job in e.Jobs)
+            {
+                if (job.Job.TrackCall is { } call) wrappers.Add((new CancelableJob<TrackCallBase>(call), job));
+                else events.Add(job);
+            }
+            beforeSend(this, new CancelableTrackBatchEventArgs(wrappers.Select(w => w.Call).ToList(), events, high));
+        }
+        if (CheckFloodControl(1, batchFloodWindow, batchedTrackSettings!.MaxBatchesSentBeforeFlood) > 0)
+        {
+            foreach (var job in e.Jobs.Where(j => !j.IsCanceled)) Cancel(job, BatchesSentMaxFloodControlReason);
+            return;
+        }
+        foreach (var (call, job) in wrappers.Where(w => w.Call.IsCanceled)) Cancel(job, call.CancelReason);
+        var passing = e.Jobs.Count(j => !j.IsCanceled);
+        var over = CheckFloodControl(passing, callSentFloodWindow, batchedTrackSettings.MaxCallsSentBeforeFlood);
+        if (over <= 0) return;
+        foreach (var job in e.Jobs.Where(j => !j.IsCanceled).Skip(passing - over).ToList()) Cancel(job, CallsSentMaxFloodControlReason);
+
+        static void Cancel(CancelableJob<TrackEventBase> job, string? reason)
+        {
+            job.IsCanceled = true;
+            job.CancelReason = reason;
+        }
+    }
+
+    void HandleOnJobDropped(object? sender, JobDroppedEventArgs<TrackEventBase> e)
+    {
+        var high = ReferenceEquals(sender, highPriorityBatcher);
+        (high ? highJournal : normalJournal)!.Done(e.Job);
+        var (cause, reason) = e.Cause switch
+        {
+            JobDroppedCause.QueueSizeExceeded => (TrackCallDroppedCause.QueueSizeExceeded, (string?)null),
+            JobDroppedCause.MaxRetriesReached => (TrackCallDroppedCause.MaxRetriesReached, null),
+            JobDroppedCause.Canceled when e.CancelReason == CallsSentMaxFloodControlReason => (TrackCallDroppedCause.CallsSentMaxFloodControl, null),
+            JobDroppedCause.Canceled when e.CancelReason == BatchesSentMaxFloodControlReason => (TrackCallDroppedCause.BatchesSentMaxFloodControl, null),
+            JobDroppedCause.Canceled => (TrackCallDroppedCause.Canceled, e.CancelReason),
+            _ => (TrackCallDroppedCause.Canceled, "unknown"),
+        };
+        RaiseDropped(e.Job, high, cause, reason);
+    }
+
+    // ---- sending ----
+
+    void SendTrackBatch(IEnumerable<TrackEventBase> trackEvents, Action<BatchRetryType> callback, TrackJournal journal, bool isHighPriorityBatcher)
+    {
+        if (!ReadyToSend())
+        {
+            callback(BatchRetryType.UncountedRetry);
+            RaiseOnBatchFlush(false, isHighPriorityBatcher);
+            return;
+        }
+        if (batchedTrackSettings!.EnableVtrackTrace && addPlayerToAllowListRequester is { IsRequested: false })
+        {
+            Log<BatchedTrackService>.Trace("addPlayerToAllowListRequester.IsRequested is false.");
+            callback(BatchRetryType.UncountedRetry);
+            RaiseOnBatchFlush(false, isHighPriorityBatcher);
+            return;
+        }
+        if (autoCollectedEventsConfig is null)
+        {
+            Log<BatchedTrackService>.Trace("autoCollectedEventsConfig is null. Waiting for response");
+            callback(BatchRetryType.UncountedRetry);
+            RaiseOnBatchFlush(false, isHighPriorityBatcher);
+            return;
+        }
+        var all = trackEvents.ToList();
+        var events = GetFilteredAutoCollectedEvents(all);
+        foreach (var removed in all.Except(events, ReferenceEqualityComparer.Instance).Cast<TrackEventBase>()) journal.Done(removed);
+        if (events.Count == 0)
+        {
+            callback(BatchRetryType.None);
+            RaiseOnBatchFlush(true, isHighPriorityBatcher);
+            return;
+        }
+        foreach (var record in events)
+            if (record.TrackCall is { } call) call.Tag |= TrackCallTag.ProcessedThroughBatchedTrackService;
+        journal.StartSend();
+        Attempt(() => trackService!.LogEvents(events)).Callback(t => CompleteTrackBatch(t, events, callback, journal, isHighPriorityBatcher));
+    }
+
+    /// <summary>
+    /// Offline, before a session with a user token, or (for a transport that names the player) before the
+    /// player id is known, nothing can be accepted: the batch waits without spending a retry.
+    /// </summary>
+    bool ReadyToSend() =>
+        netStatus!.IsOnline && serviceClient!.HasUserAuth &&
+        (trackService!.IsThisDraft4Strategy || serviceClient.Session is { HasPlayerId: true });
+
+    static Task<Result<LogEventsResult, LogEventsError>> Attempt(Func<Task<Result<LogEventsResult, LogEventsError>>> send)
+    {
+        try
+        {
+            return send();
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<Result<LogEventsResult, LogEventsError>>(e);
+        }
+    }
+
+    void CompleteTrackBatch(Task<Result<LogEventsResult, LogEventsError>> sent, List<TrackEventBase> events, Action<BatchRetryType> callback,
+        TrackJournal journal, bool isHighPriorityBatcher)
+    {
+        if (sent.IsCompletedSuccessfully && !IsRetryableLogEventsResult(sent.Result))
+        {
+            foreach (var record in events) journal.Done(record);
+            callback(BatchRetryType.None);
+            OnAfterSent?.Invoke(this, new TrackBatchEventArgs(events, isHighPriorityBatcher));
+            FlushIfLive(true, isHighPriorityBatcher);
+            return;
+        }
+        if (!sent.IsCompletedSuccessfully) Log<BatchedTrackService>.Error(sent.Exception?.GetBaseException(), "Sending a track batch failed; it is sent again within its retries.");
+        // Each record keeps its stored copy while it waits for its retry; one that used up its retries is let
+        // go through the drop handler, which releases its copy.
+        callback(BatchRetryType.CountedRetry);
+        FlushIfLive(false, isHighPriorityBatcher);
+    }
+
+    void FlushIfLive(bool success, bool isHighPriority)
+    {
+        if (disposed) Log<BatchedTrackService>.Warn("Attempting to raise event on batch flush but service has already been disposed.");
+        else RaiseOnBatchFlush(success, isHighPriority);
+    }
+
+    void SendEventbusBatch(IEnumerable<TrackEventBase> eventbusEvents, Action<BatchRetryType> callback)
+    {
+        if (!netStatus!.IsOnline || !serviceClient!.HasUserAuth)
+        {
+            callback(BatchRetryType.UncountedRetry);
+            return;
+        }
+        if (_analyticsRemoteConfig is not { } config)
+        {
+            Log<BatchedTrackService>.Trace("analyticsRemoteConfig is null. Waiting for response");
+            callback(BatchRetryType.UncountedRetry);
+            return;
+        }
+        var events = eventbusEvents.ToList();
+        if (events.Count == 0)
+        {
+            callback(BatchRetryType.None);
+            return;
+        }
+        eventbusJournal!.StartSend();
+        if (!config.IsEventbusEnabled)
+        {
+            foreach (var record in events) eventbusJournal.Done(record);
+            callback(BatchRetryType.None);
+            Log<BatchedTrackService>.Info("IsEventbusEnabled is set to false. Cancel the request and remove the event from the buffer.");
+            return;
+        }
+        Attempt(() => trackService!.LogEventbusEvents(events)).Callback(t =>
+        {
+            if (t.IsCompletedSuccessfully && !IsRetryableLogEventsResult(t.Result))
+            {
+                foreach (var record in events) eventbusJournal.Done(record);
+                callback(BatchRetryType.None);
+            }
+            else callback(BatchRetryType.CountedRetry);
+        });
+    }
+
+    internal List<TrackEventBase> GetFilteredAutoCollectedEvents(IEnumerable<TrackEventBase> trackEvents)
+    {
+        var config = autoCollectedEventsConfig ?? new AutoCollectedEventsConfig();
+        return trackEvents.Where(e => !e.IsAutoCollected || !SwitchedOff(e, config)).ToList();
+    }
+
+    static bool SwitchedOff(TrackEventBase record, AutoCollectedEventsConfig config)
+    {
+        var name = record.EventName ?? string.Empty;
+        if (record.TrackCall is null) return config.DisabledAutoCollectionDm2Set.Contains(name.ToLowerInvariant());
+        switch (name)
+        {
+            case "install" when config.DisableInstall:
+            case "demographic" when config.DisableDemographic:
+            case "session" when config.DisableSession:
+            case "associate" when config.DisableAssociate:
+            case "language" when config.DisableLanguage:
+            case "visit" when config.DisableVisit:
+                return true;
+            case "count":
+                return Json.Deserialize("{" + record.SerializeData() + "}") is Dictionary<string, object?> map
+                    && map.TryGetValue("counter", out var counter) && counter is string text
+                    && config.DisabledCountCounterDm1Set.Contains(text.ToLowerInvariant());
+            default:
+                return false;
+        }
+    }
+
+    internal static bool IsRetryableLogEventsResult(Result<LogEventsResult, LogEventsError> result) =>
+        !result.IsSuccessful && result.ErrorValue is { IsRetryable: true };
+
+    void RaiseOnBatchFlush(bool success, bool isHighPriority)
+    {
+        if (!Preconditions.False(disposed, "BatchedTrackService was already disposed when calling RaiseOnBatchFlush()")) return;
+        try
+        {
+            OnBatchFlush?.Invoke(this, new OnBatchFlushEventArgs(success, isHighPriority));
+        }
+        catch (Exception e)
+        {
+            Log<BatchedTrackService>.Error(e, "OnBatchFlush() failed");
+        }
+    }
+
+    /// <summary>One flood window: its entries oldest first and the running total of their counts.</summary>
+    internal sealed class FloodWindow
+    {
+        readonly Queue<(int Count, DateTime Timestamp)> items = new();
+
+        public int Total { get; private set; }
+
+        public void Add(int count, DateTime now)
+        {
+            items.Enqueue((count, now));
+            Total += count;
+        }
+
+        public void RemoveOlderThan(DateTime cutOff)
+        {
+            while (items.Count > 0 && items.Peek().Timestamp < cutOff) Total -= items.Dequeue().Count;
+        }
+    }
+}

@@ -1,0 +1,410 @@
+using System.Globalization;
+using Vantrel.Core.ErrorHandling;
+using Vantrel.Core.JsonUtil;
+using Vantrel.Core.Net;
+using Vantrel.Core.Platform;
+using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
+using Vantrel.Tolva.Services.Common;
+
+namespace Vantrel.Tolva.Services.Track;
+
+/// <summary>
+/// The tracking transport: uploads batches of records to "/track/events" as one JSON body, grouped by batch id,
+/// and event-bus events to the event bus, and maps the per-batch and per-record reply to one result per record. It keeps no queue; the batched
+/// service in front of it decides what is sent again.
+/// </summary>
+/// <remarks>
+/// Retries: every server fault (an HTTP status of 500 or more, for the request or inside the reply) and an
+/// unreadable reply make the whole upload retryable. The tracking service takes each record once per
+/// (batch id, index), so sending a partly accepted batch again doubles nothing.
+/// </remarks>
+public class TrackServiceJson : TrackServiceBase
+{
+    public const string EventsPath = "/track/events";
+    public const string ServiceExceptionText = "Exception has been thrown in TrackServiceJson.";
+    public const string ExtractFailedText = "Failed to extract response";
+
+    readonly ServiceClientBase? serviceClient;
+    readonly TrackAppLoadIdProviderBase? appLoadIdProvider;
+    readonly TrackHooks? trackHooks;
+    readonly DeviceInfoBase? deviceInfo;
+    readonly StandardPropsStrategyBase? standardPropsStrategy;
+    readonly BatchedTrackSettings? batchedTrackSettings;
+    readonly JsonTrackCallFactory trackCallFactory = new();
+
+    public TrackServiceJson(ServiceClientBase serviceClient, TrackAppLoadIdProviderBase appLoadIdProvider, TrackHooks trackHooks, DeviceInfoBase deviceInfo,
+        StandardPropsStrategyBase? standardPropsStrategy, TrackAppTransparencyProviderBase? appTransparencyProvider, BatchedTrackSettings? batchedTrackSettings)
+    {
+        var present = new[]
+        {
+            Preconditions.NotNull(serviceClient, "serviceClient"), Preconditions.NotNull(appLoadIdProvider, "appLoadIdProvider"),
+            Preconditions.NotNull(trackHooks, "trackHooks"), Preconditions.NotNull(deviceInfo, "deviceInfo"),
+        };
+        if (present.Any(p => !p)) return;
+        standardPropsStrategy ??= new Draft5StandardPropsStrategy(serviceClient, deviceInfo);
+        IsThisDraft4Strategy = standardPropsStrategy.GetType() == typeof(Draft4StandardPropsStrategy);
+        Log<TrackServiceJson>.Trace("Constructing TrackServiceJson with {0}", serviceClient);
+        this.serviceClient = serviceClient;
+        this.standardPropsStrategy = standardPropsStrategy;
+        this.trackHooks = trackHooks;
+        this.deviceInfo = deviceInfo;
+        this.appLoadIdProvider = appLoadIdProvider;
+        this.batchedTrackSettings = batchedTrackSettings;
+    }
+
+    public override TrackCallFactoryBase? GetTrackCallFactory() => trackCallFactory;
+
+    public override long? AppLoadId => appLoadIdProvider?.ColdAppLoadId(this);
+
+    public override long? CurrentAppLoadId => appLoadIdProvider?.CurrentAppLoadId(this);
+
+    public override string? CurrentVid => serviceClient?.Session?.Vid.ToString();
+
+    public override string? CurrentPlayerId => serviceClient?.Session?.PlayerId.ToString();
+
+    public override long? InitializeAppLoadId() => InitializeAppLoadId("DeprecatedAPI", false);
+
+    public override long? InitializeAppLoadId(string? action, bool analyticsTriggered = false) => appLoadIdProvider?.InitializeAppLoadId(this, action, analyticsTriggered);
+
+    public override long? RefreshAppLoadId() => RefreshAppLoadId("DeprecatedAPI", false);
+
+    public override long? RefreshAppLoadId(string? action, bool analyticsTriggered = false) => appLoadIdProvider?.RefreshAppLoadId(this, action, analyticsTriggered);
+
+    public override Task<Result<TrackEventError>> LogEvent(TrackEventBase trackEvent) =>
+        LogEvents(new[] { trackEvent }).ContinueWith(t =>
+        {
+            var result = t.Result;
+            if (!result.IsSuccessful) return Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, result.ErrorInfo?.Message);
+            return result.SuccessValue.EventResults.FirstOrDefault() ?? Result<TrackEventError>.Success();
+        }, TaskContinuationOptions.ExecuteSynchronously);
+
+    public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<TrackEventBase> trackEvents)
+    {
+        if (!Preconditions.NotNull(trackEvents, "trackEvents")) return Failed(false, "Precondition failed");
+        try
+        {
+            var events = trackEvents.ToList();
+            if (events.Any(e => !Preconditions.True(e is TrackEvent, "tEvent is TrackEvent"))) return Failed(false, "Precondition failed");
+            var body = WriteEventsBody(events.Cast<TrackEvent>().ToList(), out var written);
+            if (body is null) return Failed(false, "Failed to write standard properties to service request");
+            Log<TrackServiceJson>.Trace("LogEvents called with {0} batches.", written);
+            var headers = batchedTrackSettings is { EnableVtrackTrace: true } ? new Dictionary<string, string> { ["vtrack-event-logging"] = "true" } : null;
+            return serviceClient!.RequestString(EventsPath, WebMethod.Post, body, null, null, headers)
+                .ContinueWith(t => MapEventsReply(t, events), TaskContinuationOptions.ExecuteSynchronously);
+        }
+        catch (Exception e)
+        {
+            Log<TrackServiceJson>.Error(e, ServiceExceptionText);
+            return Failed(false, ServiceExceptionText, e);
+        }
+    }
+
+    public const string UnrecognizedReplyText = "Server returned unrecognized data for track call.";
+
+    static readonly Task<Result> preconditionFailedTask = Task.FromResult(Result.Error(new ErrorInfo(null, "Precondition failed")));
+
+    /// <summary>One call sent at once, as its own request to "/track/log" followed by its type.</summary>
+    protected override Task<Result> Send(TrackCall call)
+    {
+        try
+        {
+            Log<TrackServiceJson>.Trace(call.Kind == "count" ? "LogCount called for counter {0}." : "Log" + char.ToUpperInvariant(call.Kind[0]) + call.Kind[1..] + " called.", call.Name);
+            var json = new JsonFragment();
+            json.ObjectBegin();
+            var body = call.Body!;
+            if (body.Length > 2) json.WriteSerialized(body[1..^1]);
+            if (!standardPropsStrategy!.Write(json)) return Task.FromResult(Result.Error(new ErrorInfo(null, "serviceClient.Session must be set")));
+            WriteAppLoadId(json);
+            json.ObjectEnd();
+            trackHooks?.RaiseTrackCallsGenerated(call.Kind, 1);
+            return ServiceCall("/track/log" + char.ToUpperInvariant(call.Kind[0]) + call.Kind[1..], json.ToString());
+        }
+        catch (Exception e)
+        {
+            Log<TrackServiceJson>.Error(e, ServiceExceptionText);
+            return Task.FromResult(Result.Error(new ErrorInfo(null, ServiceExceptionText)));
+        }
+    }
+
+    protected override Task<Result> Refuse(string kind, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields) => preconditionFailedTask;
+
+    Task<Result> ServiceCall(string path, string body) =>
+        serviceClient!.RequestString(path, WebMethod.Post, body).ContinueWith(t =>
+        {
+            if (!t.IsCompletedSuccessfully) return Result.Error(new ErrorInfo(null, ExtractFailedText, null, t.Exception?.GetBaseException()));
+            var reply = t.Result;
+            if (!reply.IsSuccessful) return Result.Error(reply.ErrorInfo!);
+            return reply.ResponseValue == "true" ? Result.Success() : Result.Error(new ErrorInfo(reply.ResponseValue, UnrecognizedReplyText));
+        }, TaskContinuationOptions.ExecuteSynchronously);
+
+    static readonly Dictionary<string, string> EventbusWireKeys = new(StringComparer.Ordinal)
+    {
+        ["playerId"] = "sn_uid", ["appLoadId"] = "app_load_id", ["clientDeviceTs"] = "event_ts",
+    };
+
+    /// <summary>Event-bus events as one request of flat objects; the event bus answers for the whole request.</summary>
+    public override Task<Result<LogEventsResult, LogEventsError>> LogEventbusEvents(IEnumerable<TrackEventBase> eventbusEvents)
+    {
+        var hasEvents = Preconditions.NotNull(eventbusEvents, "eventbusEvents");
+        var appIdText = serviceClient?.Settings?.VantrelAppId;
+        var hasAppId = Preconditions.True(int.TryParse(appIdText, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+            CultureInfo.InvariantCulture, out var appId), "appId");
+        if (!hasEvents || !hasAppId) return Failed(false, "Precondition failed");
+        try
+        {
+            var events = eventbusEvents.ToList();
+            var json = new JsonFragment();
+            json.ObjectBegin();
+            json.ObjectKey("events");
+            json.ArrayBegin();
+            foreach (var record in events)
+            {
+                if (record is not TrackEvent { Data: { } data } trackEvent) continue;
+                if (Json.Deserialize("{" + data + "}") is not Dictionary<string, object?> members) continue;
+                Fill(trackEvent, members, "playerId", serviceClient!.Session?.PlayerId.ToString());
+                Fill(trackEvent, members, "appLoadId", appLoadIdProvider?.CurrentAppLoadId(this)?.ToString(CultureInfo.InvariantCulture));
+                json.ObjectBegin();
+                json.Put("event_name", trackEvent.EventName);
+                json.Put("app_id", appId);
+                json.Put("client_id", (int)deviceInfo!.ClientId);
+                json.Put("sn_id", (int)Snid.Vantrel);
+                foreach (var (key, value) in members)
+                {
+                    var wire = EventbusWireKeys.TryGetValue(key, out var renamed) ? renamed : key;
+                    switch (value)
+                    {
+                        case bool flag: json.Put(wire, flag); break;
+                        case long whole: json.Put(wire, whole); break;
+                        case int small: json.Put(wire, (long)small); break;
+                        case double fraction: json.Put(wire, fraction); break;
+                        case string text: json.Put(wire, text); break;
+                    }
+                }
+                json.ObjectEnd();
+            }
+            json.ArrayEnd();
+            json.ObjectEnd();
+            Log<TrackServiceJson>.Trace("LogEventbusEvents called with {0} events.", events.Count);
+            var sandbox = batchedTrackSettings?.EventbusSettings is { Environment: EventbusEnvironmentTemp.Sandbox };
+            return serviceClient!.RequestString(sandbox ? "/eventbus-sandbox/v1/events?debug=true" : "/eventbus/v1/events", WebMethod.Post, json.ToString())
+                .ContinueWith(MapEventbusReply, TaskContinuationOptions.ExecuteSynchronously);
+        }
+        catch (Exception e)
+        {
+            Log<TrackServiceJson>.Error(e, ServiceExceptionText);
+            return Failed(false, ServiceExceptionText, e);
+        }
+    }
+
+    /// <summary>A missing or blank identity value is filled in once, on the event itself, so a resend carries the same value.</summary>
+    static void Fill(TrackEvent record, Dictionary<string, object?> members, string key, string? value)
+    {
+        if (members.TryGetValue(key, out var given) && given is string text && !string.IsNullOrWhiteSpace(text)) return;
+        if (value is null) return;
+        record.Data!.Put(key, value);
+        members[key] = value;
+    }
+
+    static Result<LogEventsResult, LogEventsError> MapEventbusReply(Task<ServiceClientResult<string>> sent)
+    {
+        static Result<LogEventsResult, LogEventsError> Fail(bool retryable, string message) =>
+            Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), message);
+
+        if (!sent.IsCompletedSuccessfully)
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), ExtractFailedText, null, sent.Exception?.GetBaseException());
+        var reply = sent.Result;
+        // The event bus answers a refusal with an error status and its envelope: the envelope decides.
+        var text = reply.IsSuccessful ? reply.ResponseValue : reply.Response?.Text;
+        if (!reply.IsSuccessful && EventbusEnvelope(text) is null)
+        {
+            var status = reply.Response?.Status ?? 0;
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(reply.IsRetryable || status >= 500), ExtractFailedText, reply.ErrorInfo);
+        }
+        if (EventbusEnvelope(text) is not { } envelope) return Fail(true, "Error parsing Eventbus response. Response body is not a valid JSON object.");
+        var httpCode = WholeNumber(envelope, "http_code", 0);
+        if (WholeNumber(envelope, "status_code", -1) == 0 && httpCode / 100 == 2)
+            return Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(new List<Result<TrackEventError>>()));
+        if (!envelope.TryGetValue("error_data", out var errorData) || errorData is not Dictionary<string, object?> error)
+            return Fail(true, "Error parsing Eventbus response. error_data is null.");
+        var code = WholeNumber(error, "code", 0);
+        if (code == 0) return Fail(true, "Error parsing Eventbus response. error_data.code is null or 0.");
+        if (code / 10000 == 4) return Fail(false, "Validation error in Eventbus response.");
+        return Fail(true, string.Format(CultureInfo.InvariantCulture, "Error Eventbus response. error_data.code:{0}.", code));
+    }
+
+    static Dictionary<string, object?>? EventbusEnvelope(string? text)
+    {
+        try
+        {
+            return Json.Deserialize(text ?? string.Empty) as Dictionary<string, object?>;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    static long WholeNumber(Dictionary<string, object?> map, string key, long fallback) =>
+        map.TryGetValue(key, out var value) && value is long or int or double ? (long)Math.Clamp(Convert.ToDouble(value, CultureInfo.InvariantCulture), long.MinValue, long.MaxValue) : fallback;
+
+    public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<VTrackEvent> events) =>
+        LogEvents((events ?? Array.Empty<VTrackEvent>()).Select(e => e.ToTrackEvent()).OfType<TrackEventBase>().ToList());
+
+    static Task<Result<LogEventsResult, LogEventsError>> Failed(bool retryable, string message, Exception? exception = null, ErrorInfo? inner = null) =>
+        Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), message, inner, exception));
+
+    internal string? WriteEventsBody(List<TrackEvent> events, out int written)
+    {
+        var requestBatch = Guid.NewGuid().ToString();
+        var n = 0;
+        var batches = new OrderedDictionary<string, JsonFragment>(StringComparer.Ordinal);
+        foreach (var record in events)
+        {
+            if (record.TrackCall is { } call && (call.Tag & TrackCallTag.ProcessedThroughBatchedTrackService) == 0)
+                trackHooks?.RaiseTrackCallsGenerated(call.TrackType, 1);
+            if (string.IsNullOrEmpty(record.BatchUuid) || record.BatchIndex < 0)
+            {
+                record.BatchUuidAndIndex(requestBatch, n++);
+                if (record.TrackCall is { } c)
+                {
+                    c.BatchUuid = record.BatchUuid;
+                    c.BatchIndex = record.BatchIndex;
+                }
+            }
+            if (!batches.TryGetValue(record.BatchUuid!, out var records))
+            {
+                records = new JsonFragment();
+                batches[record.BatchUuid!] = records;
+            }
+            records.ObjectBegin();
+            if (record.Data is { Length: > 0 } data) records.WriteSerialized(data.ToString());
+            records.Put("vtrackEvent", string.IsNullOrEmpty(record.EventVersion) ? record.EventName : record.EventName + "." + record.EventVersion);
+            records.Put("index", record.BatchIndex);
+            if (record.TrackCall is { } hb && (hb.Tag & TrackCallTag.HeartbeatStat) != 0) records.Put("phylum", TimeUtil.CurrentTimeStampInMilliseconds);
+            records.ObjectEnd();
+        }
+        written = events.Count;
+        var json = new JsonFragment();
+        json.ObjectBegin();
+        json.ObjectKey("batches");
+        json.ArrayBegin();
+        foreach (var (uuid, records) in batches)
+        {
+            json.ObjectBegin();
+            json.Put("batchUuid", uuid);
+            json.ObjectKey("records");
+            json.ArrayBegin();
+            json.Write(records);
+            json.ArrayEnd();
+            json.ObjectEnd();
+        }
+        json.ArrayEnd();
+        if (!standardPropsStrategy!.Write(json)) return null;
+        WriteAppLoadId(json);
+        json.ObjectEnd();
+        return json.ToString();
+    }
+
+    void WriteAppLoadId(JsonFragment json)
+    {
+        if (appLoadIdProvider?.CurrentAppLoadId(this) is { } id) json.Put("appLoadId", id.ToString(CultureInfo.InvariantCulture));
+    }
+
+    Result<LogEventsResult, LogEventsError> MapEventsReply(Task<ServiceClientResult<string>> sent, List<TrackEventBase> events)
+    {
+        if (!sent.IsCompletedSuccessfully)
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), ExtractFailedText, null, sent.Exception?.GetBaseException());
+        var reply = sent.Result;
+        if (!reply.IsSuccessful)
+        {
+            var status = reply.Response?.Status ?? 0;
+            // A server fault of any kind, and a refused token, may pass: the records wait for the next attempt.
+            var retryable = reply.IsRetryable || status >= 500 || status is 401 or 403;
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), ExtractFailedText, reply.ErrorInfo);
+        }
+        var parsed = EventsReply.Parse(reply.ResponseValue);
+        if (parsed is null)
+        {
+            Log<TrackServiceJson>.Warn("The tracking service's reply to an upload of {0} records could not be read; the upload is sent again.", events.Count);
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), ExtractFailedText);
+        }
+        var results = new List<Result<TrackEventError>>(events.Count);
+        var serverFault = false;
+        var refused = 0;
+        foreach (var record in events)
+        {
+            var outcome = parsed.Outcome(record.BatchUuid ?? string.Empty, record.BatchIndex);
+            if (outcome is null)
+            {
+                results.Add(Result<TrackEventError>.Success());
+                continue;
+            }
+            var (httpCode, error) = outcome.Value;
+            if (httpCode >= 500 && !error.EventHasBeenLogged) serverFault = true;
+            else if (!error.EventHasBeenLogged) refused++;
+            results.Add(Result<TrackEventError>.Error(error));
+        }
+        if (serverFault) return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), "The tracking service failed part of the upload");
+        if (refused > 0) Log<TrackServiceJson>.Warn("The tracking service refused {0} of {1} records.", refused, events.Count);
+        return Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(results));
+    }
+
+    /// <summary>The per-batch and per-record answers of "/track/events".</summary>
+    internal sealed class EventsReply
+    {
+        readonly Dictionary<string, (int HttpCode, int ErrorCode, string ErrorMsg, Dictionary<int, (int HttpCode, int ErrorCode, string ErrorMsg)> Records)> batches = new(StringComparer.Ordinal);
+
+        /// <summary>The reply, or none when it is not the object the service answers with.</summary>
+        public static EventsReply? Parse(string? text)
+        {
+            try
+            {
+                if (Json.Deserialize(text ?? string.Empty) is not Dictionary<string, object?> map) return null;
+                if (!map.TryGetValue("batches", out var total) || !IsNumber(total)) return null;
+                var reply = new EventsReply();
+                if (!map.TryGetValue("batchResults", out var list) || list is not List<object?> entries) return reply;
+                foreach (var item in entries)
+                {
+                    if (item is not Dictionary<string, object?> entry || !entry.TryGetValue("batchUuid", out var uuid)) return null;
+                    var httpCode = Number(entry, "httpCode");
+                    var records = new Dictionary<int, (int, int, string)>();
+                    if (httpCode == 200 && entry.TryGetValue("records", out var recs) && recs is List<object?> recordList)
+                    {
+                        foreach (var r in recordList)
+                        {
+                            if (r is not Dictionary<string, object?> record || !record.TryGetValue("index", out var index) || !IsNumber(index)) return null;
+                            var i = Number(record, "index");
+                            if (!records.TryAdd(i, (Number(record, "httpCode"), Number(record, "errorCode"), Text(record, "errorMsg")))) return null;
+                        }
+                    }
+                    reply.batches[Convert.ToString(uuid, CultureInfo.InvariantCulture) ?? string.Empty] =
+                        (httpCode, Number(entry, "errorCode"), Text(entry, "errorMsg"), records);
+                }
+                return reply;
+            }
+            catch (Exception)
+            {
+                return null;
+            }
+        }
+
+        /// <summary>None when the record succeeded; else the status that failed it and its error.</summary>
+        public (int HttpCode, TrackEventError Error)? Outcome(string batchUuid, int index)
+        {
+            if (!batches.TryGetValue(batchUuid, out var batch)) return null;
+            if (batch.HttpCode > 399)
+                return (batch.HttpCode, new TrackEventError { ErrorCode = batch.ErrorCode, ErrorMsg = batch.ErrorMsg, EventHasBeenLogged = false });
+            if (!batch.Records.TryGetValue(index, out var record)) return null;
+            return (record.HttpCode, new TrackEventError { ErrorCode = record.ErrorCode, ErrorMsg = record.ErrorMsg, EventHasBeenLogged = record.HttpCode <= 399 });
+        }
+
+        static bool IsNumber(object? value) => value is long or int or double;
+
+        static int Number(Dictionary<string, object?> map, string key) =>
+            map.TryGetValue(key, out var value) && IsNumber(value) ? (int)Math.Clamp(Convert.ToDouble(value, CultureInfo.InvariantCulture), int.MinValue, int.MaxValue) : 0;
+
+        static string Text(Dictionary<string, object?> map, string key) =>
+            map.TryGetValue(key, out var value) && value is not null ? Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty : string.Empty;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text.Json;
+using Varnog.Server.Conventions;
+
+namespace Varnog.Server.Gateway;
+
+/// <summary>
+/// The maker's tracking service, "track/events": batches of records, each batch under its id and each record
+/// with its index. A call needs a live token. A record without a name or a non-negative whole index, one in a
+/// batch whose id is not a GUID, or one whose "clientDeviceTs" is not a time within a day of the server's clock
+/// (milliseconds, or the whole seconds of the kit's typed events) is refused in "batchResults" and not stored; the others go to the inbox, where a resend of a
+/// stored position only counts as another delivery.
+/// </summary>
+public sealed class TrackGatewayHandler(TrackInbox inbox, GatewayTokens tokens, TimeProvider time) : IGatewayHandler
+{
+    static readonly long DayMs = (long)TimeSpan.FromDays(1).TotalMilliseconds;
+
+    public bool External => false;
+    public string Method => "POST";
+    public string Path => "track/events";
+
+    public ValueTask<GatewayReply> HandleAsync(GatewayRequest request, CancellationToken cancel) => ValueTask.FromResult(Handle(request));
+
+    GatewayReply Handle(GatewayRequest request)
+    {
+        if (tokens.Check(request, out var refusal) is not { } session) return refusal!;
+        if (request.Json is not { ValueKind: JsonValueKind.Object } body || !body.TryGetProperty("batches", out var batches) || batches.ValueKind != JsonValueKind.Array)
+            return MalformedInput("the body must be an object with a batches array");
+        foreach (var member in new[] { "overrideSnid", "playerId", "clientId" })
+            if (!body.TryGetProperty(member, out _)) return MalformedInput("the body lacks its " + member);
+        var bodyPlayer = PlayerIdOf(body) ?? session.PlayerId;
+        var bodyAppLoadId = Text(body, "appLoadId");
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        var results = new List<object?>();
+        var count = 0;
+        foreach (var batch in batches.EnumerateArray())
+        {
+            count++;
+            var uuid = batch.ValueKind == JsonValueKind.Object && batch.TryGetProperty("batchUuid", out var u) && u.ValueKind == JsonValueKind.String ? u.GetString()! : string.Empty;
+            var records = batch.ValueKind == JsonValueKind.Object && batch.TryGetProperty("records", out var r) && r.ValueKind == JsonValueKind.Array ? r : default;
+            var validBatch = Guid.TryParseExact(uuid, "D", out _);
+            var refused = new List<object?>();
+            if (records.ValueKind != JsonValueKind.Array)
+            {
+                inbox.Refuse("a batch without records");
+                results.Add(new Dictionary<string, object?> { ["batchUuid"] = uuid, ["httpCode"] = 400, ["errorCode"] = 1, ["errorMsg"] = "a batch needs a records array" });
+                continue;
+            }
+            foreach (var record in records.EnumerateArray())
+            {
+                var name = record.ValueKind == JsonValueKind.Object && record.TryGetProperty("vtrackEvent", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+                var hasIndex = record.ValueKind == JsonValueKind.Object && record.TryGetProperty("index", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var ix) && ix >= 0;
+                var index = hasIndex ? record.GetProperty("index").GetInt32() : -1;
+                var why = !validBatch ? "the batch id is not a GUID"
+                    : string.IsNullOrEmpty(name) ? "a record needs its vtrackEvent"
+                    : !hasIndex ? "a record needs a non-negative whole index"
+                    : ClientTimeProblem(record, now);
+                if (why is not null)
+                {
+                    inbox.Refuse(why);
+                    refused.Add(new Dictionary<string, object?> { ["index"] = index, ["httpCode"] = 400, ["errorCode"] = 2, ["errorMsg"] = why, ["vtrackEvent"] = name });
+                    continue;
+                }
+                inbox.Add(new TrackedRecord(request.AppId, PlayerIdOf(record) ?? bodyPlayer, uuid, index, name!, Text(record, "counter"), Text(record, "appLoadId") ?? bodyAppLoadId,
+                    record.TryGetProperty("clientDeviceTs", out var ts) && ts.TryGetInt64(out var ms) ? ms : null, record.Clone(), now));
+            }
+            if (refused.Count > 0) results.Add(new Dictionary<string, object?> { ["batchUuid"] = uuid, ["httpCode"] = 200, ["records"] = refused });
+        }
+        var reply = new Dictionary<string, object?> { ["batches"] = count };
+        if (results.Count > 0) reply["batchResults"] = results;
+        return GatewayReply.Json(reply);
+    }
+
+    static string? ClientTimeProblem(JsonElement record, long now)
+    {
+        if (!record.TryGetProperty("clientDeviceTs", out var ts)) return null;
+        if (ts.ValueKind != JsonValueKind.Number || !ts.TryGetInt64(out var ms)) return "clientDeviceTs must be a whole number of milliseconds";
+        // Classic calls stamp milliseconds; the kit's typed events stamp whole seconds when they are made.
+        return Math.Abs(ms - now) <= DayMs || Math.Abs(ms * 1000 - now) <= DayMs ? null : "clientDeviceTs is not within a day of the server's clock";
+    }
+
+    static long? PlayerIdOf(JsonElement element)
+    {
+        if (!element.TryGetProperty("playerId", out var id)) return null;
+        if (id.ValueKind == JsonValueKind.String && long.TryParse(id.GetString(), NumberStyles.None, CultureInfo.InvariantCulture, out var text)) return text;
+        if (id.ValueKind == JsonValueKind.Number && id.TryGetInt64(out var number)) return number;
+        return null;
+    }
+
+    static string? Text(JsonElement record, string member) =>
+        record.TryGetProperty(member, out var value) ? value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText() : null;
+
+    public GatewayReply MalformedInput(string message) => GatewayReply.Error(400, "track.body.invalid", message);
+
+    public static IGatewayHandler[] Create(ServerServices services, GatewaySessions sessions) =>
+        [new TrackGatewayHandler(TrackInbox.Of(services), new GatewayTokens(sessions, services.Time), services.Time)];
+}

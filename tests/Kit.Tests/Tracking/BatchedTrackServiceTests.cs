@@ -1,0 +1,271 @@
+using Vantrel.Core.JsonUtil;
+using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
+using Vantrel.Kit.Tests.Support;
+using Vantrel.Tolva.Services.Track;
+
+namespace Vantrel.Kit.Tests.Tracking;
+
+public sealed class BatchedTrackServiceTests
+{
+    static Dictionary<string, object?> Members(TrackEventBase record) =>
+        Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize("{" + record.SerializeData() + "}"));
+
+    [Theory]
+    [InlineData(false, 100)]
+    [InlineData(true, 50)]
+    public void A_batch_id_covers_a_fixed_run_of_records_of_its_queue(bool high, int size)
+    {
+        using var rig = new BatchedTrackRig(checkHighPriority: _ => high);
+        for (var i = 0; i <= size; i++) rig.Count("c" + i);
+        var stored = (high ? rig.High : rig.Normal).Held.ToList();
+        Assert.Equal(size + 1, stored.Count);
+        Assert.Single(stored.Take(size).Select(r => r.BatchUuid).Distinct());
+        Assert.Equal(Enumerable.Range(0, size), stored.Take(size).Select(r => r.BatchIndex));
+        Assert.NotEqual(stored[0].BatchUuid, stored[size].BatchUuid);
+        Assert.Equal(0, stored[size].BatchIndex);
+        Assert.True(Guid.TryParseExact(stored[size].BatchUuid, "D", out _));
+        // The call travels with the same position as its record.
+        Assert.Equal(stored[size].BatchUuid, stored[size].TrackCall!.BatchUuid);
+        Assert.Empty((high ? rig.Normal : rig.High).Held);
+    }
+
+    [Fact]
+    public void A_record_of_an_earlier_run_keeps_its_position_and_is_not_counted_again_as_generated()
+    {
+        var old = new TrackEvent(new JsonTrackCall(new JsonFragment("\"counter\":\"old\""), "count", "3f2504e0-4f89-11d3-9a0c-0305e82c3301", 7, TrackCallTag.None));
+        using var rig = new BatchedTrackRig(normal: new MemoryTrackStorage(leftByEarlierRun: new[] { old }));
+        var generated = 0;
+        rig.Hooks.TrackCallsGenerated += (_, _) => generated++;
+        var record = Assert.Single(rig.Normal.Held);
+        Assert.Equal(("3f2504e0-4f89-11d3-9a0c-0305e82c3301", 7), (record.BatchUuid, record.BatchIndex));
+        Assert.False(Members(record).ContainsKey("appLoadId"));
+        Assert.Equal("1077", Members(record)["playerId"]);
+
+        rig.Count("new");
+        Assert.Equal(1, generated);
+        var fresh = rig.Normal.Held.Last();
+        Assert.Equal("4001", Members(fresh)["appLoadId"]);
+        Assert.Equal(0, fresh.BatchIndex);
+    }
+
+    [Fact]
+    public void An_event_bus_event_loses_the_keys_the_service_writes_and_gets_its_own()
+    {
+        using var rig = new BatchedTrackRig();
+        var data = new Dictionary<string, object?> { ["playerId"] = "1", ["clientDeviceTs"] = 5, ["event_ts"] = 6, ["reel"] = "frost" };
+        Assert.True(rig.Service.LogEvent("spin", data).Result.IsSuccessful);
+        Assert.Equal(new[] { "id", "reel" }, data.Keys.Order(StringComparer.Ordinal));
+        var members = Members(Assert.Single(rig.Eventbus.Held));
+        Assert.Equal(data["id"], members["id"]);
+        Assert.Equal("frost", members["reel"]);
+        Assert.Equal("1077", members["playerId"]);
+        Assert.Equal("4001", members["appLoadId"]);
+        Assert.True(Convert.ToInt64(members["clientDeviceTs"]) > 1_000_000_000_000);
+        Assert.False(members.ContainsKey("event_ts"));
+
+        var empty = rig.Service.LogEvent("spin", new Dictionary<string, object?>()).Result;
+        Assert.Equal("BatchedTrackService.LogEvent is called with invalid parameters.", empty.ErrorInfo!.Message);
+        Assert.Single(rig.Eventbus.Held);
+    }
+
+    [Fact]
+    public void Refused_and_disposed_calls_answer_their_causes_and_the_refusal_names_the_arguments_but_not_the_counter()
+    {
+        using var log = new LogCapture(LogLevel.Error);
+        using var rig = new BatchedTrackRig(b => b.LogInvalidTrackCalls = true);
+        var refused = rig.Service.LogCount("", 5, new Taxonomy("slots")).Result;
+        Assert.Equal(TrackCallDroppedCause.PreconditionFailed, refused.ErrorInfo!.Error);
+        Assert.Equal("Precondition failed", refused.ErrorInfo!.Message);
+        var line = Assert.Single(log.Messages, m => m.StartsWith("Bad TrackCall in BatchedTrackService.LogCount:", StringComparison.Ordinal));
+        Assert.Contains("value=5", line);
+        Assert.Contains("slots", line);
+        Assert.Empty(rig.Normal.Held);
+
+        rig.Service.Dispose();
+        var disposed = rig.Service.LogCount("spins", 1).Result;
+        Assert.Equal(TrackCallDroppedCause.ServiceDisposed, disposed.ErrorInfo!.Error);
+        Assert.Equal("BatchedTrackService is disposed", disposed.ErrorInfo!.Message);
+        Assert.Empty(rig.Normal.Held);
+    }
+
+    public enum Missing { Online, Login, PlayerId, Configuration }
+
+    [Theory]
+    [InlineData(Missing.Online)]
+    [InlineData(Missing.Login)]
+    [InlineData(Missing.PlayerId)]
+    [InlineData(Missing.Configuration)]
+    public void A_batch_that_cannot_go_yet_waits_without_spending_a_retry(Missing missing)
+    {
+        using var rig = new BatchedTrackRig(loggedIn: missing != Missing.Login);
+        if (missing != Missing.Configuration) rig.ConfigArrives();
+        if (missing == Missing.Online) rig.Net.IsOnline = false;
+        if (missing == Missing.PlayerId)
+            rig.Harness.Client.SetSession(new Vantrel.Tolva.Services.Common.ServiceSession(null, new Vantrel.Tolva.Services.Common.Vid(5),
+                Snid.VisGameAccount, new Vantrel.Tolva.Services.Common.Snuid("5")));
+        var flushes = new List<bool>();
+        rig.Service.OnBatchFlush += (_, e) => flushes.Add(e.Success);
+        rig.Count("spins");
+        for (var i = 0; i < 8; i++) rig.Service.SendImmediately();
+        Assert.Empty(rig.Transport.Uploads);
+        Assert.All(flushes, Assert.False);
+        Assert.NotEmpty(flushes);
+        Assert.Single(rig.Normal.Held);
+
+        // Once everything is there the record goes, having lost none of its retries on the way.
+        rig.Net.IsOnline = true;
+        if (missing == Missing.Login || missing == Missing.PlayerId) rig.Harness.LogIn();
+        if (missing == Missing.Configuration) rig.ConfigArrives();
+        rig.Service.SendImmediately();
+        Assert.Single(rig.Transport.Uploads);
+    }
+
+    [Fact]
+    public void Switched_off_kit_records_are_left_out_and_the_game_s_own_always_go()
+    {
+        using var rig = new BatchedTrackRig();
+        rig.ConfigArrives(new AutoCollectedEventsConfig { DisabledCountCounterDm1Set = { "level_up" }, DisableInstall = true });
+        rig.Service.LogCount("Level_Up", 1, null, null, null, null, null, null, isAutoCollected: true);
+        rig.Service.LogCount("Level_Up", 2);
+        rig.Service.LogCount("Spins", 3, null, null, null, null, null, null, isAutoCollected: true);
+        rig.Service.LogInstall("organic", null, null, null, null, null, isAutoCollected: true);
+        rig.Service.SendImmediately();
+        var sent = Assert.Single(rig.Transport.Uploads).Events;
+        Assert.Equal(new[] { "count", "count" }, sent.Select(e => e.EventName));
+        Assert.Equal(new[] { "Level_Up", "Spins" }, sent.Select(BatchedTrackRig.Counter));
+        Assert.Equal(new[] { false, true }, sent.Select(e => e.IsAutoCollected));
+        Assert.All(sent, e => Assert.True(e.TrackCall!.Tag.HasFlag(TrackCallTag.ProcessedThroughBatchedTrackService)));
+    }
+
+    [Fact]
+    public void A_retryable_failure_sends_a_record_at_most_six_times_and_then_drops_it_with_its_stored_copy()
+    {
+        using var rig = new BatchedTrackRig();
+        rig.ConfigArrives();
+        var drops = new List<TrackCallDroppedCause>();
+        rig.Service.OnCallDropped += (_, e) => drops.Add(e.Cause);
+        rig.Count("spins");
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            rig.Service.SendImmediately();
+            if (rig.Transport.Uploads.Count == attempt + 1) rig.Transport.AnswerLast(ScriptedTransport.Failed(true));
+            if (attempt < 5) Assert.Single(rig.Normal.Held);
+        }
+        Assert.Equal(6, rig.Transport.Uploads.Count);
+        Assert.Equal(new[] { TrackCallDroppedCause.MaxRetriesReached }, drops);
+        Assert.Empty(rig.Normal.Held);
+    }
+
+    [Fact]
+    public void A_failure_that_cannot_be_retried_ends_the_batch_as_sent()
+    {
+        using var rig = new BatchedTrackRig();
+        rig.ConfigArrives();
+        var after = 0;
+        rig.Service.OnAfterSent += (_, _) => after++;
+        rig.Count("spins");
+        rig.Service.SendImmediately();
+        rig.Transport.AnswerLast(ScriptedTransport.Failed(false));
+        rig.Service.SendImmediately();
+        Assert.Single(rig.Transport.Uploads);
+        Assert.Equal(1, after);
+        Assert.Empty(rig.Normal.Held);
+    }
+
+    [Fact]
+    public void The_hundred_and_first_batch_in_a_minute_is_cancelled_and_the_window_reopens_as_it_ages()
+    {
+        using var rig = new BatchedTrackRig();
+        rig.ConfigArrives();
+        var drops = new List<TrackCallDroppedCause>();
+        rig.Service.OnCallDropped += (_, e) => drops.Add(e.Cause);
+        for (var i = 0; i < 100; i++)
+        {
+            rig.Count("c" + i);
+            rig.Service.SendImmediately();
+            rig.Transport.AnswerLast(ScriptedTransport.Accepted(1));
+            rig.Now = rig.Now.AddMilliseconds(100);
+        }
+        rig.Count("over");
+        rig.Service.SendImmediately();
+        Assert.Equal(100, rig.Transport.Uploads.Count);
+        Assert.Equal(new[] { TrackCallDroppedCause.BatchesSentMaxFloodControl }, drops);
+
+        rig.Now = rig.Now.AddSeconds(61);
+        rig.Count("later");
+        rig.Service.SendImmediately();
+        Assert.Equal("later", BatchedTrackRig.Counter(Assert.Single(rig.Transport.Uploads[^1].Events)));
+        // The dropped record's copy went with the next send's storage batch.
+        rig.Transport.AnswerLast(ScriptedTransport.Accepted(1));
+        Assert.Empty(rig.Normal.Held);
+    }
+
+    [Fact]
+    public void A_batch_meeting_a_nearly_full_sent_calls_window_sends_what_fits_and_cancels_the_rest()
+    {
+        using var rig = new BatchedTrackRig(b => b.MaxCallsSentBeforeFlood = 1500);
+        rig.ConfigArrives();
+        var drops = new List<TrackCallDroppedEventArgs>();
+        rig.Service.OnCallDropped += (_, e) => drops.Add(e);
+        for (var i = 0; i < 1000; i++) rig.Count("a" + i);
+        rig.Service.SendImmediately();
+        rig.Transport.AnswerLast(ScriptedTransport.Accepted(1000));
+        for (var i = 0; i < 1000; i++) rig.Count("b" + i);
+        rig.Service.SendImmediately();
+        var second = rig.Transport.Uploads[^1].Events;
+        Assert.Equal(Enumerable.Range(0, 500).Select(i => "b" + i), second.Select(BatchedTrackRig.Counter));
+        Assert.Equal(500, drops.Count);
+        Assert.All(drops, d => Assert.Equal((TrackCallDroppedCause.CallsSentMaxFloodControl, (string?)null), (d.Cause, d.CancelReason)));
+        Assert.Equal("b500", BatchedTrackRig.Counter(new TrackEvent(drops[0].DroppedCall)));
+    }
+
+    [Fact]
+    public void Records_not_in_the_batch_being_sent_keep_their_stored_copy_until_they_are_delivered()
+    {
+        using var rig = new BatchedTrackRig();
+        rig.ConfigArrives();
+        for (var i = 0; i < 1500; i++) rig.Count("r" + i);
+        rig.Service.SendImmediately();
+        Assert.Equal(1000, rig.Transport.Uploads[0].Events.Count);
+        rig.Count("while-in-flight");
+        Assert.Equal(1501, rig.Normal.Held.Count());
+
+        rig.Transport.AnswerLast(ScriptedTransport.Accepted(1000));
+        // The storage batch of the delivered records also holds the 500 not sent yet: it stays whole until they
+        // are delivered (a later start resends the delivered ones with their positions, which the service takes once).
+        var unsent = Enumerable.Range(1000, 500).Select(i => "r" + i).Append("while-in-flight").ToList();
+        Assert.Subset(rig.Normal.Held.Select(BatchedTrackRig.Counter).ToHashSet(), unsent.ToHashSet());
+
+        rig.Service.SendImmediately();
+        Assert.Equal(unsent, rig.Transport.Uploads[1].Events.Select(BatchedTrackRig.Counter));
+        rig.Transport.AnswerLast(ScriptedTransport.Accepted(501));
+        Assert.Empty(rig.Normal.Held);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_event_bus_waits_for_its_configuration_and_then_sends_or_drops_its_batch(bool enabled)
+    {
+        using var log = new LogCapture(LogLevel.Info);
+        using var rig = new BatchedTrackRig();
+        var analytics = new PendingAnalytics();
+        rig.Service.AnalyticsRemoteConfigProvider = analytics;
+        rig.Service.LogEvent("spin", new Dictionary<string, object?> { ["reel"] = 1 });
+        rig.Service.SendImmediately();
+        Assert.Empty(rig.Transport.Uploads);
+        Assert.Single(rig.Eventbus.Held);
+
+        analytics.Reply.SetResult(new AnalyticsRemoteConfig { IsEventbusEnabled = enabled });
+        rig.Service.SendImmediately();
+        Assert.Equal(enabled ? 1 : 0, rig.Transport.Uploads.Count);
+        Assert.Equal(!enabled, log.Messages.Contains("IsEventbusEnabled is set to false. Cancel the request and remove the event from the buffer."));
+        if (enabled)
+        {
+            Assert.Single(rig.Eventbus.Held);
+            rig.Transport.AnswerLast(ScriptedTransport.Accepted(1));
+        }
+        Assert.Empty(rig.Eventbus.Held);
+    }
+}

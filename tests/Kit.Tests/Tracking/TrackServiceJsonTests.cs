@@ -1,0 +1,193 @@
+using Vantrel.Core.JsonUtil;
+using Vantrel.Core.Util;
+using Vantrel.Kit.Tests.Services.Client;
+using Vantrel.Tolva.Services.Track;
+
+namespace Vantrel.Kit.Tests.Tracking;
+
+public sealed class TrackServiceJsonTests : IDisposable
+{
+    const string Batch = "3f2504e0-4f89-11d3-9a0c-0305e82c3301";
+
+    readonly ClientHarness harness = new();
+    readonly TrackServiceJson transport;
+
+    public TrackServiceJsonTests()
+    {
+        harness.LogIn();
+        transport = new TrackServiceJson(harness.Client, new FixedAppLoadId(), new TrackHooks(), harness.Device, null, null, null);
+    }
+
+    public void Dispose() => harness.Dispose();
+
+    static TrackEvent Count(string counter, int index) =>
+        new(new JsonTrackCall(new JsonFragment("\"counter\":\"" + counter + "\""), "count", Batch, index, TrackCallTag.ProcessedThroughBatchedTrackService));
+
+    Result<LogEventsResult, LogEventsError> Upload(int status, string reply, params TrackEvent[] events)
+    {
+        var sent = transport.LogEvents(events);
+        harness.Web.Last.Reply(status, reply);
+        for (var i = 0; i < 50 && !sent.IsCompleted; i++)
+        {
+            harness.Dispatcher.ProcessQueue();
+            harness.Advance(TimeSpan.Zero);
+        }
+        Assert.True(sent.Wait(TimeSpan.FromSeconds(10)));
+        return sent.Result;
+    }
+
+    [Fact]
+    public void Records_go_grouped_by_batch_with_their_index_then_the_identity_and_the_app_load_id()
+    {
+        var loose = new TrackEvent("app.open", "1.0.7", "{\"screen\":\"lobby\"}", false);
+        Upload(200, "{\"batches\":2}", Count("spins", 0), loose, Count("wins", 1));
+        var request = harness.Web.Last;
+        Assert.EndsWith("track/events", request.Url);
+        var body = Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize(request.PlainBody!));
+        Assert.Equal(new[] { "batches", "overrideSnid", "playerId", "clientId", "appLoadId" }, body.Keys);
+        Assert.Equal("4001", body["appLoadId"]);
+        var batches = Assert.IsType<List<object?>>(body["batches"]).Cast<Dictionary<string, object?>>().ToList();
+        Assert.Equal(Batch, batches[0]["batchUuid"]);
+        var first = Assert.IsType<List<object?>>(batches[0]["records"]).Cast<Dictionary<string, object?>>().ToList();
+        Assert.Equal(new[] { "spins", "wins" }, first.Select(r => r["counter"]));
+        Assert.Equal(new object?[] { "count", "count" }, first.Select(r => r["vtrackEvent"]));
+        Assert.Equal(new object?[] { 0L, 1L }, first.Select(r => r["index"]));
+        // A record without a position gets the request's own batch id and the next index.
+        var second = Assert.Single(Assert.IsType<List<object?>>(batches[1]["records"]).Cast<Dictionary<string, object?>>());
+        Assert.Equal("app.open.1.0.7", second["vtrackEvent"]);
+        Assert.Equal((batches[1]["batchUuid"], 0), (loose.BatchUuid, loose.BatchIndex));
+    }
+
+    public static TheoryData<int, string, bool, bool, string> Replies => new()
+    {
+        // status, reply, upload succeeds, retryable, per-record outcome ("ok" or code:logged)
+        { 200, "{\"batches\":1}", true, false, "ok ok" },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":200,\"records\":[{\"index\":1,\"errorCode\":7,\"httpCode\":200}]}]}", true, false, "ok 7:True" },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":200,\"records\":[{\"index\":0,\"errorCode\":9,\"httpCode\":400}]}]}", true, false, "9:False ok" },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":400,\"errorCode\":3}]}", true, false, "3:False 3:False" },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"other\",\"httpCode\":400,\"errorCode\":3}]}", true, false, "ok ok" },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":503}]}", false, true, "" },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":200,\"records\":[{\"index\":0,\"httpCode\":500}]}]}", false, true, "" },
+        { 200, "{}", false, true, "" },
+        { 200, "[1,2]", false, true, "" },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":200,\"records\":[{\"index\":0},{\"index\":0}]}]}", false, true, "" },
+        { 500, "oops", false, true, "" },
+        { 503, "", false, true, "" },
+        { 403, "{}", false, true, "" },
+        { 400, "{}", false, false, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replies))]
+    public void Each_reply_ends_in_one_result_per_record_or_a_whole_upload_failure(int status, string reply, bool succeeds, bool retryable, string outcomes)
+    {
+        var result = Upload(status, reply, Count("spins", 0), Count("wins", 1));
+        Assert.Equal(succeeds, result.IsSuccessful);
+        if (!succeeds)
+        {
+            Assert.Equal(retryable, result.ErrorValue!.IsRetryable);
+            return;
+        }
+        var text = string.Join(" ", result.SuccessValue.EventResults.Select(r =>
+            r.IsSuccessful ? "ok" : r.ErrorValue!.ErrorCode + ":" + r.ErrorValue.EventHasBeenLogged));
+        Assert.Equal(outcomes, text);
+    }
+
+    [Fact]
+    public void Any_reply_text_maps_to_a_result()
+    {
+        var random = new Random(4242);
+        var pieces = new[] { "{", "}", "[", "]", ",", ":", "\"batches\"", "\"batchResults\"", "\"batchUuid\"", "\"" + Batch + "\"", "\"httpCode\"",
+            "\"records\"", "\"index\"", "\"errorCode\"", "200", "-1", "1e99", "null", "true", "\"x\"", "0.5" };
+        for (var i = 0; i < 2000; i++)
+        {
+            var text = string.Concat(Enumerable.Range(0, random.Next(1, 30)).Select(_ => pieces[random.Next(pieces.Length)]));
+            var parsed = TrackServiceJson.EventsReply.Parse(text);
+            if (parsed is not null) _ = parsed.Outcome(Batch, 0);
+        }
+        Assert.Null(TrackServiceJson.EventsReply.Parse("{\"batchResults\":[]}"));
+        Assert.NotNull(TrackServiceJson.EventsReply.Parse("{\"batches\":0}"));
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("True", false)]
+    [InlineData(" true", false)]
+    [InlineData("{}", false)]
+    public void A_single_call_goes_to_its_own_path_and_succeeds_only_on_the_reply_true(string reply, bool succeeds)
+    {
+        var sent = transport.LogCount("spins", 3);
+        var request = harness.Web.Last;
+        request.Reply(200, reply);
+        for (var i = 0; i < 50 && !sent.IsCompleted; i++)
+        {
+            harness.Dispatcher.ProcessQueue();
+            harness.Advance(TimeSpan.Zero);
+        }
+        Assert.True(sent.Wait(TimeSpan.FromSeconds(10)));
+        Assert.EndsWith("track/logCount", request.Url);
+        var body = Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize(request.PlainBody!));
+        Assert.Equal(("spins", "4001"), (body["counter"], body["appLoadId"]));
+        Assert.Equal(succeeds, sent.Result.IsSuccessful);
+        if (!succeeds) Assert.Equal((reply, "Server returned unrecognized data for track call."), (sent.Result.ErrorInfo!.Error, sent.Result.ErrorInfo.Message));
+    }
+}
+
+public sealed class EventbusUploadTests : IDisposable
+{
+    readonly ClientHarness harness = new(b => b.VantrelAppId = "5099");
+    readonly TrackServiceJson transport;
+
+    public EventbusUploadTests()
+    {
+        harness.LogIn();
+        transport = new TrackServiceJson(harness.Client, new FixedAppLoadId(), new TrackHooks(), harness.Device, null, null, null);
+    }
+
+    public void Dispose() => harness.Dispose();
+
+    static TrackEventBase Spin() =>
+        new TrackEventBuilder("spin", string.Empty).SetEventType(EventType.Eventbus).Datum("reel", "frost").Datum("lines", 20L).Datum("id", "e-1").Build()!;
+
+    Result<LogEventsResult, LogEventsError> Upload(int status, string reply, TrackEventBase record)
+    {
+        var sent = transport.LogEventbusEvents(new[] { record });
+        harness.Web.Last.Reply(status, reply);
+        for (var i = 0; i < 50 && !sent.IsCompleted; i++)
+        {
+            harness.Dispatcher.ProcessQueue();
+            harness.Advance(TimeSpan.Zero);
+        }
+        Assert.True(sent.Wait(TimeSpan.FromSeconds(10)));
+        return sent.Result;
+    }
+
+    [Fact]
+    public void An_event_goes_flat_with_its_identity_first_and_the_renamed_keys_and_keeps_what_was_filled_in()
+    {
+        var record = Spin();
+        Upload(200, "{\"http_code\":200,\"status_code\":0,\"data\":null}", record);
+        var request = harness.Web.Last;
+        Assert.EndsWith("eventbus/v1/events", request.Url);
+        var body = Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize(request.PlainBody!));
+        var sent = Assert.IsType<Dictionary<string, object?>>(Assert.Single(Assert.IsType<List<object?>>(body["events"])));
+        Assert.Equal(new[] { "event_name", "app_id", "client_id", "sn_id", "event_ts", "id", "lines", "reel", "sn_uid", "app_load_id" }, sent.Keys);
+        Assert.Equal(("spin", 5099L, 18L, "1077", "4001"), (sent["event_name"], sent["app_id"], sent["sn_id"], sent["sn_uid"], sent["app_load_id"]));
+        Assert.Contains("\"playerId\":\"1077\"", record.SerializeData());
+    }
+
+    [Theory]
+    [InlineData(200, "{\"http_code\":200,\"status_code\":0,\"data\":null}", true, false, null)]
+    [InlineData(400, "{\"http_code\":400,\"status_code\":1,\"error_data\":{\"code\":40012}}", false, false, "Validation error in Eventbus response.")]
+    [InlineData(500, "{\"http_code\":500,\"status_code\":1,\"error_data\":{\"code\":1}}", false, true, "Error Eventbus response. error_data.code:1.")]
+    [InlineData(200, "{\"http_code\":500,\"status_code\":1}", false, true, "Error parsing Eventbus response. error_data is null.")]
+    [InlineData(200, "{\"http_code\":500,\"status_code\":1,\"error_data\":{}}", false, true, "Error parsing Eventbus response. error_data.code is null or 0.")]
+    [InlineData(200, "not json", false, true, "Error parsing Eventbus response. Response body is not a valid JSON object.")]
+    public void The_envelope_decides_for_the_whole_request(int status, string reply, bool succeeds, bool retryable, string? message)
+    {
+        var result = Upload(status, reply, Spin());
+        Assert.Equal(succeeds, result.IsSuccessful);
+        if (succeeds) return;
+        Assert.Equal((retryable, message), (result.ErrorValue!.IsRetryable, result.ErrorInfo!.Message));
+    }
+}
