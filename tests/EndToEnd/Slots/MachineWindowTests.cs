@@ -49,7 +49,8 @@ public class MachineWindowTests
         // The celebration's purple panel covers the reels, with its gold title and white count in the middle of the screen.
         Assert.True(Count(image, (r, g, b) => r is > 40 and < 110 && g < 60 && b is > 90 and < 180, h / 4, h * 3 / 4) > image.Width * h / 6, "no celebration panel over the reels");
         Assert.True(Count(image, (r, g, b) => r > 220 && g > 180 && b < 110, h / 4, h / 2) > 1500, "no gold title on the celebration");
-        Assert.True(Count(image, (r, g, b) => r > 230 && g > 230 && b > 230, h / 2, h * 3 / 4) > 1500, "no count on the celebration");
+        // Three digits of white: about 1,300 pixels for "773", more for rounder digits.
+        Assert.True(Count(image, (r, g, b) => r > 230 && g > 230 && b > 230, h / 2, h * 3 / 4) > 900, "no count on the celebration");
     }
 
     [SkippableFact]
