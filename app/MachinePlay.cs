@@ -67,7 +67,8 @@ public sealed class MachinePlay : Behaviour
                 // The player closes whatever the spin opens (level-up dialogs) once the reels have stopped.
                 if (DialogManager.instance?.showingDialog is { } dialog
                     && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE) == false) dialog.Hide();
-                if (!ready) return;
+                // A machine that opens on its bet selector refuses the spin until a bet is chosen: it is shown as it is.
+                if (!ready && SlotMachineView.instance?.bettingUI?.showBetSelector != true) return;
                 NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
                 settledFrames = 0;
                 step = Step.Showing;
