@@ -32,7 +32,10 @@ public sealed class MachinePlay : Behaviour
     /// <summary>The spin has been played and shown.</summary>
     public static bool Done { get; private set; }
 
-    public static MachinePlay Start(string machineId, string? forcedReels)
+    /// <summary>Whether the machine is spun once; when not, it is shown idle once it has opened.</summary>
+    public bool spin = true;
+
+    public static MachinePlay Start(string machineId, string? forcedReels, bool spin = true)
     {
         Done = false;
         var go = new GameObject("MachinePlay");
@@ -40,6 +43,7 @@ public sealed class MachinePlay : Behaviour
         var play = go.AddComponent<MachinePlay>();
         play.machineId = machineId;
         play.forcedReels = forcedReels;
+        play.spin = spin;
         return play;
     }
 
@@ -57,6 +61,12 @@ public sealed class MachinePlay : Behaviour
             case Step.Opening:
                 if (SlotMachineView.instance is not { slotStateMachine: { } machine } view || NavService.IsTransitioning
                     || !machine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE)) return;
+                if (!spin)
+                {
+                    settledFrames = 0;
+                    step = Step.Showing;
+                    return;
+                }
                 for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(-1);
                 if (!string.IsNullOrEmpty(forcedReels)) CheatCommands.forcedReelsString = forcedReels;
                 NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);

@@ -11,7 +11,10 @@ public static class MachineShowcase
 {
     public const string SHOWN = "shown";
 
-    public static readonly string[] Moments = { SHOWN, "lines", "bigwin", "paytable", "freespins" };
+    /// <summary>The machine opened and left idle, without a spin.</summary>
+    public const string IDLE = "idle";
+
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "freespins" };
 
     public static Func<bool> When(string moment)
     {

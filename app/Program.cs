@@ -83,7 +83,7 @@ try
         korvo.GameScenes.Register(host.Engine);
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
-        if (options.Play is { } machineId) MachinePlay.Start(machineId, options.ForcedReels);
+        if (options.Play is { } machineId) MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE);
     }
     host.Run(options.Frames);
     if (options.ScreenshotPath is not null)

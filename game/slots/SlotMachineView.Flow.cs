@@ -30,7 +30,7 @@ public partial class SlotMachineView
     /// <summary>The last base-game payout; an empty one when a caller has cleared it.</summary>
     PayoutResult LastPayout => lastPayoutResult ?? NoPayout;
 
-    /// <summary>Whether the view is the slot scene's own; only then does it start the machine and stand in for what the scene lacks.</summary>
+    /// <summary>Whether the view is the slot scene's own; only then does it stand in for what the scene lacks.</summary>
     public bool isInSlotScene => context is SlotMachineContext && GetComponentInParent<SlotMachineRoot>() != null;
 
     /// <summary>The spin button of the betting bar, when the bar has one.</summary>
@@ -100,9 +100,6 @@ public partial class SlotMachineView
 
     protected override void Start()
     {
-        // A view made outside the slot scene (a bare one in a tool or a test bed) is started by its maker: it opens
-        // no machine, registers nothing and stands in for nothing.
-        if (!isInSlotScene) return;
         var machine = slotStateMachine!;
         GiveTriggersTheReels();
         RegisterStateHandlers(machine);
@@ -117,7 +114,8 @@ public partial class SlotMachineView
         AudioManager.FadeAllMusic(0f);
         var started = false;
         StartVisualMachine(ref started);
-        if (!started) StartCoroutine(ActivateWithoutIntro(machine));
+        // A view made outside the slot scene (a bare one in a tool or a test bed) leaves activating the machine to its maker.
+        if (!started && isInSlotScene) StartCoroutine(ActivateWithoutIntro(machine));
     }
 
     // Without an intro the machine opens once the load that brought the player here has finished.

@@ -40,7 +40,8 @@ public class FreeSpinWindowTests
         Assert.Equal((1280, 720), (image.Width, image.Height));
         // The dialog over the reels: its cyan title and the white count of spins won, and no summary total under them.
         Assert.True(Count(image, 380, 200, 900, 330, (r, g, b) => b > 200 && g > 200 && r < 180) > 1500, "the FREE SPINS title is missing");
-        Assert.True(Count(image, 540, 330, 740, 440, (r, g, b) => r > 230 && g > 230 && b > 230) > 800, "the spin count is missing");
+        // Two digits of white: about 700 pixels for "10".
+        Assert.True(Count(image, 540, 330, 740, 440, (r, g, b) => r > 230 && g > 230 && b > 230) > 500, "the spin count is missing");
         Assert.True(Count(image, 540, 450, 740, 540, (r, g, b) => r > 200 && g < 100 && b > 90) < 50, "a summary total shows under the spins won");
     }
 
