@@ -73,7 +73,7 @@ public partial class SlotMachineView
         var stopwatch = Stopwatch.StartNew();
         BuildVisualMachine();
         if (machineDefinition is not null)
-            triggerManager = new VisualTriggerManager(machineDefinition.visualTriggerDefinitions, gameplayContentRoot);
+            triggerManager = new VisualTriggerManager(machineDefinition.visualTriggerDefinitions, gameplayContentRoot, this, reelAnimatorController, bettingUI);
         stopwatch.Stop();
         KORVOLogger.Log(LogChannel.OPTIMIZATION, "Time to fully construct triggers: " + stopwatch.ElapsedMilliseconds.ToString("N0") + " ms");
 
@@ -433,6 +433,8 @@ public partial class SlotMachineView
         if (result!.recheckVIP) VipProgressiveDataSource.instance.UpdateProgressiveTiers();
         var payout = result.payoutResult;
         if (payout is null) return;
+        // The machine's scripts read each spin's results before the reels land on them.
+        triggerManager?.SetNewPayoutInformation(result);
 
         var bet = (float)(userData.currentMachineState?.betCost ?? 0);
         var multiplier = bet > 0 ? payout.totalPayout / bet : 0f;

@@ -43,6 +43,8 @@ public class SpinFlowEndToEndTests
         Assert.Equal(m.Player.levelState.levelDefinition!.maxXP - server.Xp, m.Player.levelState.xpUntilNextLevel);
         Assert.Same(m.View.lastSpinResult, m.Player.lastSpinResult);
         Assert.False(m.View.LastSpinError);
+        // The machine's scripts were handed the spin's results.
+        Assert.Same(m.View.lastSpinResult, m.View.triggerManager!.stateData.spinResult);
     }
 
     [Fact]
