@@ -108,14 +108,10 @@ public sealed class GameHarness : IAsyncDisposable
         var server = await LocalServer.StartAsync(serverOptions);
         try
         {
-            ResetGameProcessState();
-            TimeUtils.Clock = clock;
-            AesUtil.KeyFilePath = Path.Combine(dataFolder, AesUtil.KeyFileName);
-            GameDeployment.PointGameAt(server.Hosts, settings.KitGameId);
             var preferences = PreferenceStore.InMemory();
-            var host = new HeadlessHost(new EngineOptions { PersistentDataPath = dataFolder, Preferences = preferences }, render: options.Render);
+            var host = StartGameProcess(server, clock, dataFolder, settings, preferences, options.Render);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
-            for (var i = 0; i < 3 && korvo.notifications.NotificationCenter.instance.QueuedCount > 0; i++) host.Step(0f);
+            DeliverQueuedNotifications(host);
             return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render);
         }
         catch
@@ -131,14 +127,27 @@ public sealed class GameHarness : IAsyncDisposable
     /// </summary>
     public void Relaunch()
     {
-        for (var i = 0; i < 3 && korvo.notifications.NotificationCenter.instance.QueuedCount > 0; i++) Host.Step(0f);
+        DeliverQueuedNotifications(Host);
         Host.Dispose();
-        ResetGameProcessState();
-        TimeUtils.Clock = Clock;
-        AesUtil.KeyFilePath = Path.Combine(DataFolder, AesUtil.KeyFileName);
-        GameDeployment.PointGameAt(Server.Hosts, Settings.KitGameId);
+        Host = StartGameProcess(Server, Clock, DataFolder, Settings, preferences, render);
         CoreLogger.RemoteLog = OnGameLog;
-        Host = new HeadlessHost(new EngineOptions { PersistentDataPath = DataFolder, Preferences = preferences }, render: render);
+    }
+
+    /// <summary>What a new game process starts from: no state of an earlier game, the harness's clock and files, this server.</summary>
+    static HeadlessHost StartGameProcess(LocalServer server, FakeTimeProvider clock, string dataFolder, LocalDeploymentSettings settings,
+        PreferenceStore preferences, bool render)
+    {
+        ResetGameProcessState();
+        TimeUtils.Clock = clock;
+        AesUtil.KeyFilePath = Path.Combine(dataFolder, AesUtil.KeyFileName);
+        GameDeployment.PointGameAt(server.Hosts, settings.KitGameId);
+        return new HeadlessHost(new EngineOptions { PersistentDataPath = dataFolder, Preferences = preferences }, render: render);
+    }
+
+    /// <summary>Delivers what is left queued on the process-wide bus, so it reaches this game and not the next.</summary>
+    static void DeliverQueuedNotifications(HeadlessHost host)
+    {
+        for (var i = 0; i < 3 && korvo.notifications.NotificationCenter.instance.QueuedCount > 0; i++) host.Step(0f);
     }
 
     /// <summary>Registers the game's scenes and loads the start-up scene, or the title screen that leads to it.</summary>
@@ -298,7 +307,7 @@ public sealed class GameHarness : IAsyncDisposable
         try
         {
             // What this game left queued on the process-wide bus is delivered here, not in the next test.
-            for (var i = 0; i < 3 && korvo.notifications.NotificationCenter.instance.QueuedCount > 0; i++) Host.Step(0f);
+            DeliverQueuedNotifications(Host);
             Host.Dispose();
         }
         finally
