@@ -9,9 +9,7 @@ public class HighRollerLobbyBottomBarMediator : LobbyBottomBarMediator
 {
     protected override void FirstRun()
     {
-        CommonBottomBarView.PlayLobbyMusic();
-        view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR, view);
-        view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS, view);
+        StartBarAndBonus();
         userData.hourlyBonusState?.RedetermineCollectionTime();
         view.onUserSelection += HandleUserSelection;
         checkForBonus = true;

@@ -79,13 +79,19 @@ public class LobbyBottomBarMediator : Mediator
 
     protected virtual void FirstRun()
     {
-        CommonBottomBarView.PlayLobbyMusic();
-        view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR, view);
-        view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS, view);
+        StartBarAndBonus();
         view.onUserSelection += HandleUserSelection;
         view.onAnimateInFinished += HandleAnimateInFinished;
         checkForBonus = true;
         TimeProfiler.Instance.Start(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
+    }
+
+    /// <summary>What every lobby's bar does first: the lobby music, then the bar's and the daily bonus's context events.</summary>
+    protected void StartBarAndBonus()
+    {
+        CommonBottomBarView.PlayLobbyMusic();
+        view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR, view);
+        view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS, view);
     }
 
     protected override void Update()
