@@ -63,6 +63,8 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
         RefreshHierarchyActive();
+        // A layout group places only its active children.
+        if (transform is RectTransform rt) UI.UISystem.MarkLayout(rt, self: false);
     }
 
     internal void RefreshHierarchyActive()

@@ -19,11 +19,11 @@ public class RectTransform : Transform
 
     public static readonly Vector2 ReferenceSize = new(1920, 1080);
 
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Changed(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Changed(); } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; Changed(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Changed(); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Changed(); } }
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Changed(resized: true); } } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; Changed(resized: true); } } }
+    public Vector2 pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Changed(resized: true); } } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; Changed(resized: true); } } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; Changed(resized: false); } } }
 
     /// <summary>Lower-left corner offset from the lower-left anchor.</summary>
     public Vector2 offsetMin
@@ -34,7 +34,7 @@ public class RectTransform : Transform
             var delta = value - offsetMin;
             _sizeDelta -= delta;
             _anchoredPosition += delta * (Vector2.One - _pivot);
-            Changed();
+            Changed(resized: true);
         }
     }
 
@@ -47,7 +47,7 @@ public class RectTransform : Transform
             var delta = value - offsetMax;
             _sizeDelta += delta;
             _anchoredPosition += delta * _pivot;
-            Changed();
+            Changed(resized: true);
         }
     }
 
@@ -85,8 +85,18 @@ public class RectTransform : Transform
     /// <summary>
     /// Where the pivot sits in the parent's local space: the anchor reference point inside the parent rect
     /// plus the anchored position. Kept in the transform's local position so world math stays one path.
+    /// Only a change of size or pivot moves the children's anchor points, so a move does not touch them.
     /// </summary>
-    void Changed()
+    void Changed(bool resized)
+    {
+        Place();
+        if (resized)
+            foreach (var child in ChildList)
+                if (child is RectTransform rt) rt.ParentResized();
+        UI.UISystem.MarkLayout(this, self: resized);
+    }
+
+    void Place()
     {
         var lp = localPosition;
         _placing = true;
@@ -98,8 +108,15 @@ public class RectTransform : Transform
         {
             _placing = false;
         }
+    }
+
+    // The parent's layout root already covers this subtree, so nothing is marked here.
+    void ParentResized()
+    {
+        Place();
+        if (_anchorMin == _anchorMax) return;
         foreach (var child in ChildList)
-            if (child is RectTransform rt) rt.Changed();
+            if (child is RectTransform rt) rt.ParentResized();
     }
 
     /// <summary>The point in the parent's local space that the anchored position is measured from.</summary>
@@ -118,12 +135,19 @@ public class RectTransform : Transform
         if (_placing) return;
         var lp = localPosition;
         _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference();
+        UI.UISystem.MarkLayout(this, self: false);
     }
 
-    protected override void OnParentChanged() => Changed();
+    protected override void OnParentChanged() => Changed(resized: true);
+
+    protected override void OnBeforeParentChange() => UI.UISystem.MarkLayout(this, self: false);
+
+    protected override void OnSiblingOrderChanged() => UI.UISystem.MarkLayout(this, self: false);
+
+    protected override void OnLocalScaleChanged() => UI.UISystem.MarkScale(this);
 
     /// <summary>Re-derives placement after a parent's rect changed.</summary>
-    public void ForceUpdateRect() => Changed();
+    public void ForceUpdateRect() => Changed(resized: true);
 
     /// <summary>
     /// The rect in reference (screen) space, y down. Ignores rotation; scale is applied.
@@ -217,7 +241,7 @@ public class RectTransform : Transform
         _anchorMax = aMax;
         _sizeDelta = sd;
         _anchoredPosition = ap;
-        Changed();
+        Changed(resized: true);
     }
 
     static Vector2 ToScreen(Vector3 ui) => new(ui.X, ReferenceSize.Y - ui.Y);
