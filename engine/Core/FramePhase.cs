@@ -4,7 +4,7 @@ namespace Varnog.Engine;
 /// Where in a frame a <see cref="FrameSystem"/> runs. One frame, headless or in the window, is:
 /// <list type="number">
 /// <item>time advances, input is read, queued main-thread actions run, new behaviours start;</item>
-/// <item>scripts' <c>Update</c>, then routines resume, then the <see cref="Update"/> systems;</item>
+/// <item>scripts' <c>Update</c>, then routines resume, then the <see cref="Update"/> systems (calls by name that are due);</item>
 /// <item><see cref="Animation"/>: animators and legacy animations;</item>
 /// <item><see cref="Tweening"/>: tweens, then UI colour fades;</item>
 /// <item><see cref="Audio"/>: sources follow what the frame did;</item>
