@@ -58,6 +58,18 @@ public sealed class EngineCore
     /// <summary>The UI system once something made it (layout marks are dropped before).</summary>
     internal UI.UISystem? Ui;
 
+    /// <summary>
+    /// Changes whenever the object tree changes shape (parents, sibling order, activation, UI components
+    /// joining or leaving, canvas sorting), so hit-test lists and raycaster order know when to rebuild.
+    /// </summary>
+    internal int HierarchyVersion;
+
+    /// <summary>Tells the current engine's caches that the object tree changed shape.</summary>
+    internal static void HierarchyChanged()
+    {
+        if (_current is { } core) core.HierarchyVersion++;
+    }
+
     /// <summary>Steps run after the scripts' updates and routines, before animators (an unnamed <see cref="FramePhase.Update"/> system).</summary>
     public event Action? AfterUpdate
     {

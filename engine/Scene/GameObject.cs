@@ -73,6 +73,7 @@ public sealed class GameObject : EngineObject
         var now = _activeSelf && (parent is null || parent.gameObject._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        EngineCore.HierarchyChanged();
         // Snapshot: callbacks may add or remove components and children.
         foreach (var c in ComponentList.ToArray())
             if (!c.IsDestroyed) c.RefreshActiveState();

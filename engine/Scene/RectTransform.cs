@@ -16,6 +16,9 @@ public class RectTransform : Transform
     Vector2 _sizeDelta = new(100, 100);
     Vector2 _anchoredPosition;
     bool _placing;
+    Matrix4x4 _referenceInverse;
+    int _referenceInverseVersion = -1;
+    bool _referenceInvertible;
 
     public static readonly Vector2 ReferenceSize = new(1920, 1080);
 
@@ -210,7 +213,15 @@ public class RectTransform : Transform
     /// <summary>A reference-space point (y down) in this rect's local space; false when the mapping is degenerate.</summary>
     public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local)
     {
-        if (!Matrix4x4.Invert(localToReferenceMatrix, out var inv))
+        // Hit tests ask this for every pointer event; the inverse only changes with the world matrix.
+        var version = worldVersion;
+        if (version != _referenceInverseVersion)
+        {
+            _referenceInvertible = Matrix4x4.Invert(localToReferenceMatrix, out _referenceInverse);
+            _referenceInverseVersion = version;
+        }
+        var inv = _referenceInverse;
+        if (!_referenceInvertible)
         {
             local = default;
             return false;
@@ -221,8 +232,12 @@ public class RectTransform : Transform
     }
 
     /// <summary>True when a reference-space point (y down) lies inside the rect, rotation included.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint) =>
-        ScreenPointToLocal(screenPoint, out var local) && local.X >= rect.xMin && local.X <= rect.xMax && local.Y >= rect.yMin && local.Y <= rect.yMax;
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        if (!ScreenPointToLocal(screenPoint, out var local)) return false;
+        var r = rect;
+        return local.X >= r.xMin && local.X <= r.xMax && local.Y >= r.yMin && local.Y <= r.yMax;
+    }
 
     /// <summary>Anchors to one parent edge and sets the size along that axis, as layout code does.</summary>
     public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)

@@ -155,6 +155,7 @@ public class Transform : Component, IEnumerable<Transform>
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();
+        EngineCore.HierarchyChanged();
         OnParentChanged();
         go.RefreshHierarchyActive();
     }
@@ -221,6 +222,7 @@ public class Transform : Component, IEnumerable<Transform>
 
     public void SetSiblingIndex(int index)
     {
+        EngineCore.HierarchyChanged();
         if (_parent is null)
         {
             gameObject.scene.MoveRoot(gameObject, index);
@@ -256,6 +258,7 @@ public class Transform : Component, IEnumerable<Transform>
         if (_parent is not null)
         {
             OnBeforeParentChange();
+            EngineCore.HierarchyChanged();
             _parent.ChildList.Remove(this);
             _parent = null;
         }

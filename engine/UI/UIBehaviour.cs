@@ -34,6 +34,7 @@ public abstract class UIBehaviour : Behaviour
         if (_registered)
         {
             _registered = false;
+            EngineCore.HierarchyChanged();
             OnActiveChanged(false);
             MarkIfLayoutPart();
         }
@@ -44,6 +45,7 @@ public abstract class UIBehaviour : Behaviour
         var active = isActiveAndEnabled && !IsDestroyed;
         if (active == _registered) return;
         _registered = active;
+        EngineCore.HierarchyChanged();
         OnActiveChanged(active);
         MarkIfLayoutPart();
     }
