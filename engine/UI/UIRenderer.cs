@@ -70,12 +70,19 @@ internal static class UIRenderer
         var children = go.transform.ChildList;
         if (children.Count == 0) return;
         var clipped = false;
+        var shaped = false;
         var savedClip = context.Clip;
         if ((mask is not null || rectMask is not null) && go.transform is RectTransform rt)
         {
             var clip = rt.GetScreenRect();
             if (rectMask is not null) clip = rectMask.Inset(clip);
-            context.Backend.PushClip(clip);
+            // A mask whose graphic has a sprite masks by the sprite's alpha; otherwise by its rectangle.
+            if (rectMask is null && mask!.MaskSprite() is { } sprite)
+            {
+                context.Backend.PushMask(sprite.texture, sprite.rect, clip);
+                shaped = true;
+            }
+            else context.Backend.PushClip(clip);
             context.Clip = savedClip is { } outer ? outer.Intersect(clip) : clip;
             clipped = true;
         }
@@ -87,7 +94,8 @@ internal static class UIRenderer
         {
             if (clipped)
             {
-                context.Backend.PopClip();
+                if (shaped) context.Backend.PopMask();
+                else context.Backend.PopClip();
                 context.Clip = savedClip;
             }
         }
