@@ -122,6 +122,8 @@ public sealed class Batcher
         }
         _vertexCount = 0;
         _indexCount = 0;
+        // The key would keep its textures alive until the next batch.
+        _key = default;
     }
 
     static void Grow<T>(ref T[] buffer, int needed)

@@ -60,7 +60,7 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
         _commands.Clear();
         _batches.Clear();
         ClearColor = clearColor;
-        Add(new DrawCommand(DrawKind.Clear, new RectF(0, 0, ReferenceView.ReferenceWidth, ReferenceView.ReferenceHeight), clearColor, null));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.Clear, new RectF(0, 0, ReferenceView.ReferenceWidth, ReferenceView.ReferenceHeight), clearColor, null));
     }
 
     public override void EndFrame()
@@ -79,43 +79,43 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
 
     public override void FillRect(RectF rect, Color color)
     {
-        Add(new DrawCommand(DrawKind.Rect, rect, color, CurrentClip));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.Rect, rect, color, CurrentClip));
         base.FillRect(rect, color);
     }
 
     public override void FillRoundedRect(RectF rect, float radius, Color color)
     {
-        Add(new DrawCommand(DrawKind.RoundedRect, rect, color, CurrentClip, Value: radius));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.RoundedRect, rect, color, CurrentClip, Value: radius));
         base.FillRoundedRect(rect, radius, color);
     }
 
     public override void StrokeRect(RectF rect, float thickness, Color color)
     {
-        Add(new DrawCommand(DrawKind.StrokeRect, rect, color, CurrentClip, Value: thickness));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.StrokeRect, rect, color, CurrentClip, Value: thickness));
         base.StrokeRect(rect, thickness, color);
     }
 
     public override void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {
-        Add(new DrawCommand(DrawKind.StrokeRoundedRect, rect, color, CurrentClip, Value: thickness, From: new Vector2(radius, 0)));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.StrokeRoundedRect, rect, color, CurrentClip, Value: thickness, From: new Vector2(radius, 0)));
         base.StrokeRoundedRect(rect, radius, thickness, color);
     }
 
     public override void FillGradient(RectF rect, Color from, Color to, GradientDirection direction)
     {
-        Add(new DrawCommand(DrawKind.Gradient, rect, from, CurrentClip, to, direction == GradientDirection.Vertical ? 0 : 1));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.Gradient, rect, from, CurrentClip, to, direction == GradientDirection.Vertical ? 0 : 1));
         base.FillGradient(rect, from, to, direction);
     }
 
     public override void FillCircle(Vector2 center, float radius, Color color)
     {
-        Add(new DrawCommand(DrawKind.Circle, new RectF(center.X - radius, center.Y - radius, radius * 2, radius * 2), color, CurrentClip, Value: radius));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.Circle, new RectF(center.X - radius, center.Y - radius, radius * 2, radius * 2), color, CurrentClip, Value: radius));
         base.FillCircle(center, radius, color);
     }
 
     public override void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
-        Add(new DrawCommand(DrawKind.Line, RectF.FromMinMax(Vector2.Min(from, to), Vector2.Max(from, to)), color, CurrentClip, Value: thickness, From: from, To: to));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.Line, RectF.FromMinMax(Vector2.Min(from, to), Vector2.Max(from, to)), color, CurrentClip, Value: thickness, From: from, To: to));
         base.DrawLine(from, to, thickness, color);
     }
 
@@ -139,25 +139,25 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
     public override void PushClip(RectF rect)
     {
         base.PushClip(rect);
-        Add(new DrawCommand(DrawKind.PushClip, CurrentClip!.Value, default, CurrentClip));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.PushClip, CurrentClip!.Value, default, CurrentClip));
     }
 
     public override void PopClip()
     {
         base.PopClip();
-        Add(new DrawCommand(DrawKind.PopClip, default, default, CurrentClip));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.PopClip, default, default, CurrentClip));
     }
 
     public override void PushMask(Texture mask, RectF source, RectF screen)
     {
         base.PushMask(mask, source, screen);
-        Add(new DrawCommand(DrawKind.PushMask, screen, default, CurrentClip, Texture: mask, From: source.position, To: source.size, Mask: CurrentMask));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.PushMask, screen, default, CurrentClip, Texture: mask, From: source.position, To: source.size, Mask: CurrentMask));
     }
 
     public override void PopMask()
     {
         base.PopMask();
-        Add(new DrawCommand(DrawKind.PopMask, default, default, CurrentClip, Mask: CurrentMask));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.PopMask, default, default, CurrentClip, Mask: CurrentMask));
     }
 
     /// <summary>Records the triangles' bounds, their vertices (<see cref="DrawCommand.Points"/>) and the count in <see cref="DrawCommand.Value"/>.</summary>
@@ -193,11 +193,6 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
     public IEnumerable<string> Texts => _commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!);
 
     Texture? PageOfOpenBatch() => Batcher.TryGetOpenKey(out var k) && k.Texture.IsAtlasPage ? k.Texture : null;
-
-    void Add(DrawCommand command)
-    {
-        if (RecordCommands) _commands.Add(command);
-    }
 }
 
 /// <summary>One batch as submitted: its key, its vertex count and its triangle count.</summary>

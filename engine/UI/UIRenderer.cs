@@ -10,9 +10,16 @@ namespace Varnog.Engine.UI;
 /// </summary>
 internal static class UIRenderer
 {
+    // Drawing happens on one thread per engine; each thread keeps its context between frames.
+    [ThreadStatic]
+    static UIDrawContext? _context;
+
     public static void DrawCanvas(Canvas canvas, IRenderBackend backend)
     {
-        var context = new UIDrawContext(backend) { HolderInverse = HolderInverse(canvas.transform) };
+        var context = _context is { } c && ReferenceEquals(c.Backend, backend) ? c : _context = new UIDrawContext(backend);
+        context.HolderInverse = HolderInverse(canvas.transform);
+        context.Clip = null;
+        context.Alpha = 1f;
         var parent = canvas.transform.parent;
         var alpha = parent is null ? 1f : CanvasGroup.Resolve(parent.gameObject).alpha;
         Walk(canvas.gameObject, context, alpha, root: true);
