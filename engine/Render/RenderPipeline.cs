@@ -213,8 +213,12 @@ public sealed class RenderPipeline
         _passes.Clear();
         _hierarchy = 0;
         var scenes = _core.Scenes;
-        foreach (var scene in scenes.LoadedScenes)
+        var loaded = scenes.LoadedScenes;
+        for (var s = 0; s < loaded.Count; s++)
+        {
+            var scene = loaded[s];
             for (var i = 0; i < scene.RootList.Count; i++) Visit(scene.RootList[i], null);
+        }
         var persistent = scenes.Persistent;
         for (var i = 0; i < persistent.RootList.Count; i++) Visit(persistent.RootList[i], null);
     }

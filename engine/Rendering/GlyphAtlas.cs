@@ -30,15 +30,18 @@ public sealed class GlyphAtlas
     {
         var glyph = font.GlyphIndex(codepoint);
         if (_slots.TryGetValue((font, glyph), out var slot)) return slot;
-        if (font.GlyphFieldBox(glyph, FieldSize, Spread, out var x0, out var y0, out var w, out var h))
-        {
-            var placement = _atlas.Reserve(w, h, (pixels, stride, x, y, width, height) =>
-                font.RenderGlyphField(glyph, FieldSize, Spread, PixelDistScale, pixels, stride, x, y, width, height));
-            slot = new GlyphSlot(glyph, placement, x0, y0, w, h);
-        }
-        else slot = new GlyphSlot(glyph, null, 0, 0, 0, 0);
+        slot = Place(font, glyph);
         _slots[(font, glyph)] = slot;
         return slot;
+    }
+
+    // Apart from the lookup, so the fill's captured state is made only for a new glyph.
+    GlyphSlot Place(Font font, int glyph)
+    {
+        if (!font.GlyphFieldBox(glyph, FieldSize, Spread, out var x0, out var y0, out var w, out var h)) return new GlyphSlot(glyph, null, 0, 0, 0, 0);
+        var placement = _atlas.Reserve(w, h, (pixels, stride, x, y, width, height) =>
+            font.RenderGlyphField(glyph, FieldSize, Spread, PixelDistScale, pixels, stride, x, y, width, height));
+        return new GlyphSlot(glyph, placement, x0, y0, w, h);
     }
 }
 

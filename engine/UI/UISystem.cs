@@ -38,6 +38,8 @@ internal sealed class UISystem
         if (_preparedFrame != Time.frameCount) Prepare();
     }
 
+    readonly List<Canvas> _canvasScratch = new();
+
     public void Prepare()
     {
         _preparedFrame = Time.frameCount;
@@ -48,11 +50,15 @@ internal sealed class UISystem
             foreach (var g in dirty)
                 if (!g.IsDestroyed && g.isMaterialDirty) Safe(g.RebuildMaterial, g);
         }
-        foreach (var canvas in Canvases.ToArray())
+        // A copy kept between frames: placing a canvas may add or remove canvases.
+        _canvasScratch.Clear();
+        _canvasScratch.AddRange(Canvases);
+        foreach (var canvas in _canvasScratch)
         {
             if (canvas.IsDestroyed || !canvas.isRootCanvas) continue;
             PlaceRoot(canvas);
         }
+        _canvasScratch.Clear();
         RunLayout();
     }
 
