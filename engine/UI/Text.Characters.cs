@@ -121,7 +121,7 @@ public partial class Text
             if (c.a <= 0) continue;
             var runFont = ch.Bold ? BoldFont() : font;
             var glyph = GlyphText(ch.Char);
-            c *= FaceColor();
+            c *= MaterialColor() * FaceColor();
             backend.DrawGlyph(runFont, glyph, corners, c, Effects(height, height / MathF.Max(1e-3f, ch.Size), c.a));
         }
     }

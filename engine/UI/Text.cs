@@ -187,7 +187,7 @@ public partial class Text : Graphic, ILayoutElement, IWorldDrawable
         var runFont = g.Bold ? BoldFont() : font;
         // A tag's colour replaces the label's colour but keeps its alpha, so fading the label fades every run.
         var baseColor = g.Color is { } rc ? rc with { a = rc.a * color.a } : color;
-        var c = baseColor * tintColor * FaceColor();
+        var c = baseColor * tintColor * MaterialColor() * FaceColor();
         c = c with { a = c.a * groupAlpha };
         if (c.a <= 0) return;
         backend.DrawText(runFont, g.Text, topLeft, size, c, rotation, Effects(size, scale, c.a));

@@ -138,4 +138,29 @@ public class GraphicTests : IDisposable
         // A rectangle mask clips only: no shape mask for the shader.
         Assert.False(_host.Renderer.Texture("child").Mask.IsSet);
     }
+
+    sealed class TintingModifier : UIBehaviour, IMaterialModifier
+    {
+        public Color tint = Color.white;
+
+        public Material? GetModifiedMaterial(Material? baseMaterial) => new(baseMaterial!) { color = tint };
+    }
+
+    [Fact]
+    public void A_material_modifier_s_colour_tints_what_the_graphic_draws()
+    {
+        var img = UiBuilder.Image("Badge", _canvas.transform, 300, 300, 100, 100, new Color(1, 1, 1, 0.8f));
+        img.sprite = TestArt.Sprite("badge");
+        var modifier = img.gameObject.AddComponent<TintingModifier>();
+        modifier.tint = new Color(0.5f, 1, 0.25f, 0.5f);
+        img.SetMaterialDirty();
+        _host.Step();
+        Assert.Equal(new Color(0.5f, 1, 0.25f, 0.4f), _host.Renderer.Texture("badge").Color);
+
+        modifier.enabled = false;
+        EngineObject.Destroy(modifier);
+        img.SetMaterialDirty();
+        _host.Step();
+        Assert.Equal(new Color(1, 1, 1, 0.8f), _host.Renderer.Texture("badge").Color);
+    }
 }
