@@ -191,7 +191,7 @@ public sealed class EngineCore
     {
         var handlers = Rendering;
         if (handlers is null) return;
-        foreach (Action<IRenderBackend> h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {

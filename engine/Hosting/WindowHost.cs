@@ -103,6 +103,7 @@ public sealed class WindowHost : IHost
         try
         {
             Engine.RenderFrameContent(_renderer);
+            _renderer.FlushPending();
             RaylibRenderBackend.SaveScreenshot(ScreenshotPath!);
         }
         finally

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Varnog.Engine.Rendering;
 
 namespace Varnog.Engine;
@@ -7,26 +6,13 @@ namespace Varnog.Engine;
 /// <summary>
 /// The clipping shader: a renderer whose material carries "_ClipRect" (left, bottom, right, top in world
 /// units) draws only inside that rectangle, and with a "_MaskTex" as well only where the mask texture,
-/// stretched over the rectangle, is not transparent. The rectangle becomes a scissor; the mask is applied to
-/// a copy of the sprite's pixels, made once and kept while sprite, mask, rectangle and placement stay the same.
+/// stretched over the rectangle, is not transparent. The rectangle becomes a scissor and the mask a shader
+/// mask; no pixels are copied.
 /// </summary>
 internal static class ClipShading
 {
     public const string ClipRectName = "_ClipRect";
     public const string MaskTextureName = "_MaskTex";
-
-    sealed class Entry
-    {
-        public required Sprite Sprite;
-        public required Texture Mask;
-        public required Vector4 Clip;
-        public required Matrix4x4 Placement;
-        public required bool FlipX;
-        public required bool FlipY;
-        public required Texture Masked;
-    }
-
-    static readonly ConditionalWeakTable<Renderer, Entry> Masked = new();
 
     /// <summary>The material's clip rectangle in world units, or none.</summary>
     public static RectF? ClipRectOf(Material? material)
@@ -62,48 +48,17 @@ internal static class ClipShading
         return mask.Pixels[(my * mask.Width + mx) * 4 + 3] / 255f;
     }
 
-    /// <summary>The sprite's pixels with the mask's opacity applied where the renderer puts each of them.</summary>
-    public static Texture MaskedSprite(SpriteRenderer renderer, Sprite sprite, Texture mask, Vector4 clip)
+    /// <summary>
+    /// Puts the material's mask in force for what the renderer draws next: the mask texture stretched over the
+    /// clip rectangle as it lands on screen. False (nothing pushed) when the material asks for no mask.
+    /// </summary>
+    public static bool TryPushMask(RenderContext context, Material? material, float z)
     {
-        var placement = renderer.transform.localToWorldMatrix;
-        if (Masked.TryGetValue(renderer, out var e) && ReferenceEquals(e.Sprite, sprite) && ReferenceEquals(e.Mask, mask)
-            && e.Clip == clip && e.Placement == placement && e.FlipX == renderer.flipX && e.FlipY == renderer.flipY)
-            return e.Masked;
-
-        var src = sprite.texture;
-        var rect = sprite.rect;
-        var w = Math.Max(1, (int)MathF.Round(rect.width));
-        var h = Math.Max(1, (int)MathF.Round(rect.height));
-        var x0 = (int)MathF.Round(rect.x);
-        var y0 = (int)MathF.Round(rect.y);
-        var local = renderer.LocalRect;
-        var pixels = new byte[w * h * 4];
-        for (var row = 0; row < h; row++)
-        {
-            var sy = Math.Clamp(y0 + row, 0, src.Height - 1);
-            // Where this pixel row lands in the sprite's local rectangle (flips mirror the drawing).
-            var drawnRow = renderer.flipY ? h - 1 - row : row;
-            var ly = local.yMax - (drawnRow + 0.5f) * local.height / h;
-            for (var col = 0; col < w; col++)
-            {
-                var sx = Math.Clamp(x0 + col, 0, src.Width - 1);
-                var si = (sy * src.Width + sx) * 4;
-                var di = (row * w + col) * 4;
-                var drawnCol = renderer.flipX ? w - 1 - col : col;
-                var lx = local.x + (drawnCol + 0.5f) * local.width / w;
-                var world = Vector3.Transform(new Vector3(lx, ly, 0), placement);
-                var a = MaskAlpha(mask, clip, world.X, world.Y);
-                pixels[di] = src.Pixels[si];
-                pixels[di + 1] = src.Pixels[si + 1];
-                pixels[di + 2] = src.Pixels[si + 2];
-                pixels[di + 3] = (byte)MathF.Round(src.Pixels[si + 3] * a);
-            }
-        }
-        var masked = new Texture(w, h, pixels, src.Name + " (masked)");
-        Masked.AddOrUpdate(renderer, new Entry
-        {
-            Sprite = sprite, Mask = mask, Clip = clip, Placement = placement, FlipX = renderer.flipX, FlipY = renderer.flipY, Masked = masked,
-        });
-        return masked;
+        if (!TryGetMask(material, out var mask, out var clip)) return false;
+        context.Project(new Vector3(clip.X, clip.Y, z), out var a, out _);
+        context.Project(new Vector3(clip.Z, clip.W, z), out var b, out _);
+        var screen = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        context.Backend.PushMask(mask, new RectF(0, 0, mask.Width, mask.Height), screen);
+        return true;
     }
 }

@@ -18,6 +18,9 @@ public sealed class RenderPipeline
     readonly List<PassItem> _passes = new();
     readonly List<PassItem> _overlays = new();
     readonly List<Camera> _ordered = new();
+    readonly List<Camera> _drawOrder = new();
+    static readonly Comparison<DrawItem> DrawOrderComparison = DrawOrder;
+    RenderContext? _context;
     int _hierarchy;
 
     RenderPipeline(EngineCore core)
@@ -81,9 +84,12 @@ public sealed class RenderPipeline
             Debug.LogException(ex);
         }
         Collect();
-        var context = new RenderContext(backend);
+        var context = _context is { } c && ReferenceEquals(c.Backend, backend) ? c : _context = new RenderContext(backend);
         var worldDrawn = 0;
-        foreach (var camera in CamerasInDrawOrder().ToArray())
+        // A camera drawn may enable or disable another; the frame keeps the order it started with.
+        _drawOrder.Clear();
+        _drawOrder.AddRange(CamerasInDrawOrder());
+        foreach (var camera in _drawOrder)
             worldDrawn += DrawCamera(camera, context);
         LastWorldDrawCount = worldDrawn;
 
@@ -128,7 +134,7 @@ public sealed class RenderPipeline
                 if ((mask & (1 << (pass.Canvas.gameObject.layer & 31))) == 0) continue;
                 _items.Add(new DrawItem(null, pass.Canvas, pass.LayerValue, pass.Order, pass.Canvas.RootPlaneDistance, pass.Hierarchy));
             }
-            _items.Sort(DrawOrder);
+            _items.Sort(DrawOrderComparison);
             var drawn = 0;
             foreach (var item in _items)
             {
@@ -207,8 +213,12 @@ public sealed class RenderPipeline
         _passes.Clear();
         _hierarchy = 0;
         var scenes = _core.Scenes;
-        foreach (var scene in scenes.LoadedScenes)
+        var loaded = scenes.LoadedScenes;
+        for (var s = 0; s < loaded.Count; s++)
+        {
+            var scene = loaded[s];
             for (var i = 0; i < scene.RootList.Count; i++) Visit(scene.RootList[i], null);
+        }
         var persistent = scenes.Persistent;
         for (var i = 0; i < persistent.RootList.Count; i++) Visit(persistent.RootList[i], null);
     }

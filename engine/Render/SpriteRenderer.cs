@@ -51,15 +51,17 @@ public sealed class SpriteRenderer : Renderer
         Span<Vector2> corners = stackalloc Vector2[4];
         if (!context.ProjectQuad(transform.localToWorldMatrix, r.x, r.y, r.xMax, r.yMax, corners, out _)) return;
         var source = s.rect;
-        var texture = s.texture;
-        if (ClipShading.TryGetMask(ActiveMaterial, out var mask, out var clip))
-        {
-            texture = ClipShading.MaskedSprite(this, s, mask, clip);
-            source = new RectF(0, 0, texture.Width, texture.Height);
-        }
         if (flipX) source = new RectF(source.x, source.y, -source.width, source.height);
         if (flipY) source = new RectF(source.x, source.y, source.width, -source.height);
         var tint = ActiveMaterial is { } m ? color * m.color : color;
-        QuadDrawer.DrawTexture(context.Backend, texture, source, corners, tint);
+        var masked = ClipShading.TryPushMask(context, ActiveMaterial, transform.position.Z);
+        try
+        {
+            QuadDrawer.DrawTexture(context.Backend, s.texture, source, corners, tint);
+        }
+        finally
+        {
+            if (masked) context.Backend.PopMask();
+        }
     }
 }

@@ -101,4 +101,63 @@ public sealed class Font
     public float LineHeight(float size) => (_ascent - _descent + _lineGap) * _unitsPerPixelHeight * size;
 
     public float Ascent(float size) => _ascent * _unitsPerPixelHeight * size;
+
+    /// <summary>The font's glyph for a code point; 0 (the font's fallback glyph) when it has none.</summary>
+    public int GlyphIndex(int codepoint)
+    {
+        lock (_glyphIndex)
+        {
+            if (_glyphIndex.TryGetValue(codepoint, out var g)) return g;
+            g = StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
+            _glyphIndex[codepoint] = g;
+            return g;
+        }
+    }
+
+    readonly Dictionary<int, int> _glyphIndex = new();
+
+    /// <summary>
+    /// The box of a glyph's distance field at a pixel height, padded by <paramref name="padding"/> pixels: its
+    /// offset from the pen on the baseline (y down) and its size; false for a glyph with no outline (a space).
+    /// </summary>
+    internal unsafe bool GlyphFieldBox(int glyph, float pixelHeight, int padding, out int x0, out int y0, out int width, out int height)
+    {
+        var scale = StbTrueType.stbtt_ScaleForPixelHeight(_info, pixelHeight);
+        int ix0, iy0, ix1, iy1;
+        StbTrueType.stbtt_GetGlyphBitmapBox(_info, glyph, scale, scale, &ix0, &iy0, &ix1, &iy1);
+        x0 = ix0 - padding;
+        y0 = iy0 - padding;
+        width = ix1 - ix0 + padding * 2;
+        height = iy1 - iy0 + padding * 2;
+        return ix1 > ix0 && iy1 > iy0;
+    }
+
+    /// <summary>
+    /// Writes a glyph's signed distance field (alpha 128 on the outline, falling by <paramref name="pixelDistScale"/>
+    /// a pixel outwards) into RGBA pixels as white with that alpha.
+    /// </summary>
+    internal unsafe void RenderGlyphField(int glyph, float pixelHeight, int padding, float pixelDistScale, byte[] pixels, int stride, int x, int y, int width, int height)
+    {
+        var scale = StbTrueType.stbtt_ScaleForPixelHeight(_info, pixelHeight);
+        int w, h, xoff, yoff;
+        byte* field;
+        lock (_glyphIndex) field = StbTrueType.stbtt_GetGlyphSDF(_info, scale, glyph, padding, 128, pixelDistScale, &w, &h, &xoff, &yoff);
+        if (field is null) return;
+        try
+        {
+            var cw = Math.Min(w, width);
+            var ch = Math.Min(h, height);
+            for (var row = 0; row < ch; row++)
+                for (var col = 0; col < cw; col++)
+                {
+                    var di = ((y + row) * stride + x + col) * 4;
+                    pixels[di] = pixels[di + 1] = pixels[di + 2] = 255;
+                    pixels[di + 3] = field[row * w + col];
+                }
+        }
+        finally
+        {
+            StbTrueType.stbtt_FreeSDF(field, null);
+        }
+    }
 }

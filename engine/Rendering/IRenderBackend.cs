@@ -65,6 +65,27 @@ public interface IRenderBackend
         else DrawTexture(texture, new RectF(0, 0, texture.Width, texture.Height), bounds, tint);
     }
 
+    /// <summary>A line of text turned about its top-left corner (clockwise on screen), shaded with outline, underlay and face settings.</summary>
+    void DrawText(Font font, string text, Vector2 position, float size, Color color, float rotationDegrees, in TextEffects effects) =>
+        DrawText(font, text, position, size, color);
+
+    /// <summary>One character on its quad (see <see cref="DrawGlyph(Font, string, ReadOnlySpan{Vector2}, Color)"/>), with shading effects.</summary>
+    void DrawGlyph(Font font, string glyph, ReadOnlySpan<Vector2> corners, Color color, in TextEffects effects) => DrawGlyph(font, glyph, corners, color);
+
+    /// <summary>
+    /// Restricts drawing to where a mask's alpha (its <paramref name="source"/> texels stretched over
+    /// <paramref name="screen"/>) is opaque, and to that rectangle, until the matching <see cref="PopMask"/>.
+    /// A backend without shading clips to the rectangle only.
+    /// </summary>
+    void PushMask(Texture mask, RectF source, RectF screen) => PushClip(screen);
+
+    void PopMask() => PopClip();
+
+    /// <summary>How what follows is blended over what is below.</summary>
+    void SetBlendMode(BlendMode mode)
+    {
+    }
+
     /// <summary>
     /// Draws one character on a quad given by its screen corners (bottom-left, top-left, top-right,
     /// bottom-right): turned and sized with the quad. A backend that cannot turn text draws it upright at the

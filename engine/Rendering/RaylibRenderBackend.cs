@@ -1,149 +1,201 @@
 using System.Numerics;
+using Raylib_cs;
+using BlendMode = Varnog.Engine.Rendering.BlendMode;
+using Color = Varnog.Engine.Color;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlRect = Raylib_cs.Rectangle;
 
 namespace Varnog.Engine.Rendering;
 
-/// <summary>The window backend: draws through Raylib into the current window.</summary>
-public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+/// <summary>
+/// The window backend: submits each batch through rlgl as one run of triangles with its texture, scissor,
+/// blend and shader values, all with one shader (<see cref="UiShader"/>). GPU textures follow the engine's
+/// textures through a <see cref="GpuTextureTable{THandle}"/>, swept every frame.
+/// </summary>
+public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
 {
-    // Glyphs are rasterised once at this height and scaled; large enough for crisp titles.
-    const int FontBaseSize = 96;
+    readonly GpuTextureTable<Texture2D> _gpu;
+    int _width;
+    int _height;
+    ReferenceView _view;
+    Raylib_cs.Shader _shader;
+    bool _shaderLoaded;
+    int _locMaskOn, _locMaskTex, _locMaskRect, _locMaskUv, _locTargetHeight;
+    int _locOutlineColor, _locOutlineWidth, _locUnderlayColor, _locUnderlayOffset, _locUnderlaySoftness, _locUnderlayDilate, _locFaceDilate;
+    RectF? _scissor;
+    BlendMode _blend;
+    bool _shadingSet;
+    MaskParams _mask;
+    TextEffects _effects;
+    float _effectScale;
 
-    readonly Stack<RectF> _clips = new();
-    readonly List<Texture> _uploaded = new();
-    readonly List<Font> _fonts = new();
-
-    public int Width { get; private set; }
-
-    public int Height { get; private set; }
-
-    public ReferenceView View { get; private set; }
-
-    public void BeginFrame(Color clearColor)
+    public RaylibRenderBackend()
     {
-        Width = Rl.GetScreenWidth();
-        Height = Rl.GetScreenHeight();
-        View = ReferenceView.For(Width, Height);
-        _clips.Clear();
+        _gpu = new GpuTextureTable<Texture2D>(Upload, static t => Rl.UnloadTexture(t), UpdateInPlace);
+    }
+
+    public override int Width => _width;
+
+    public override int Height => _height;
+
+    public override ReferenceView View => _view;
+
+    /// <summary>Uploads, in-place updates, releases and live GPU textures so far.</summary>
+    public GpuTextureTable<Texture2D> Gpu => _gpu;
+
+    public override void BeginFrame(Color clearColor)
+    {
+        _width = Rl.GetScreenWidth();
+        _height = Rl.GetScreenHeight();
+        _view = ReferenceView.For(_width, _height);
+        EnsureShader();
+        _gpu.Sweep();
         Rl.BeginDrawing();
         // Bars outside the reference area stay black; the reference area takes the clear colour.
         Rl.ClearBackground(new RlColor(0, 0, 0, 255));
-        var area = View.ToWindow(new RectF(0, 0, ReferenceView.ReferenceWidth, ReferenceView.ReferenceHeight));
-        Rl.DrawRectangleRec(ToRl(area), ToRl(clearColor));
+        UseShader();
+        _scissor = null;
+        _blend = BlendMode.Alpha;
+        _shadingSet = false;
+        base.BeginFrame(clearColor);
+        FillRect(new RectF(0, 0, ReferenceView.ReferenceWidth, ReferenceView.ReferenceHeight), clearColor);
     }
 
-    public void EndFrame()
+    public override void EndFrame()
     {
-        while (_clips.Count > 0) PopClip();
+        base.EndFrame();
+        FinishState();
+        if (_shaderLoaded) Rl.EndShaderMode();
         Rl.EndDrawing();
     }
 
-    public void FillRect(RectF rect, Color color) => Rl.DrawRectangleRec(ToRl(View.ToWindow(rect)), ToRl(color));
-
-    public void FillRoundedRect(RectF rect, float radius, Color color)
+    /// <summary>Draws everything gathered so far (before reading the screen back).</summary>
+    public void FlushPending()
     {
-        var r = View.ToWindow(rect);
-        Rl.DrawRectangleRounded(ToRl(r), Roundness(r, radius * View.Scale), 12, ToRl(color));
+        Batcher.Flush();
+        FinishState();
     }
 
-    public void StrokeRect(RectF rect, float thickness, Color color) =>
-        Rl.DrawRectangleLinesEx(ToRl(View.ToWindow(rect)), MathF.Max(1, thickness * View.Scale), ToRl(color));
-
-    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
+    public override void Submit(in BatchKey key, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<int> indices)
     {
-        var r = View.ToWindow(rect);
-        Rl.DrawRectangleRoundedLinesEx(ToRl(r), Roundness(r, radius * View.Scale), 12, MathF.Max(1, thickness * View.Scale), ToRl(color));
-    }
-
-    public void FillGradient(RectF rect, Color from, Color to, GradientDirection direction)
-    {
-        var r = View.ToWindow(rect);
-        var (x, y, w, h) = ((int)MathF.Round(r.x), (int)MathF.Round(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
-        if (direction == GradientDirection.Vertical) Rl.DrawRectangleGradientV(x, y, w, h, ToRl(from), ToRl(to));
-        else Rl.DrawRectangleGradientH(x, y, w, h, ToRl(from), ToRl(to));
-    }
-
-    public void FillCircle(Vector2 center, float radius, Color color) =>
-        Rl.DrawCircleV(View.ToWindow(center), radius * View.Scale, ToRl(color));
-
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
-        Rl.DrawLineEx(View.ToWindow(from), View.ToWindow(to), MathF.Max(1, thickness * View.Scale), ToRl(color));
-
-    public void DrawTexture(Texture texture, RectF source, RectF dest, Color tint, float rotationDegrees = 0f)
-    {
-        var tex = Upload(texture);
-        var d = View.ToWindow(dest);
-        // Rotation turns about the destination's centre.
-        var origin = new Vector2(d.width / 2, d.height / 2);
-        var centred = new RlRect(d.x + origin.X, d.y + origin.Y, d.width, d.height);
-        Rl.DrawTexturePro(tex, new RlRect(source.x, source.y, source.width, source.height), centred, origin, rotationDegrees, ToRl(tint));
-    }
-
-    public void DrawText(Font font, string text, Vector2 position, float size, Color color)
-    {
-        if (string.IsNullOrEmpty(text)) return;
-        var rf = LoadFont(font);
-        Rl.DrawTextEx(rf, text, View.ToWindow(position), size * View.Scale, 0, ToRl(color));
-    }
-
-    public void DrawGlyph(Font font, string glyph, ReadOnlySpan<Vector2> corners, Color color)
-    {
-        if (corners.Length < 4 || string.IsNullOrEmpty(glyph)) return;
-        var size = Vector2.Distance(corners[0], corners[1]);
-        if (size <= 0.5f) return;
-        var rf = LoadFont(font);
-        // Turned about the quad's top-left corner, along its top edge (screen y down: clockwise is positive).
-        var top = corners[2] - corners[1];
-        var angle = MathF.Atan2(top.Y, top.X) * MathUtil.Rad2Deg;
-        Rl.DrawTextPro(rf, glyph, View.ToWindow(corners[1]), Vector2.Zero, angle, size * View.Scale, 0, ToRl(color));
-    }
-
-    public void PushClip(RectF rect)
-    {
-        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
-        _clips.Push(clip);
-        ApplyClip(clip);
-    }
-
-    public void PopClip()
-    {
-        if (_clips.Count == 0) return;
-        _clips.Pop();
-        Rl.EndScissorMode();
-        if (_clips.Count > 0) ApplyClip(_clips.Peek());
-    }
-
-    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices)
-    {
-        if (positions.Length == 0 || indices.Length < 3) return;
-        var textureId = texture is null ? Raylib_cs.Rlgl.GetTextureIdDefault() : Upload(texture).Id;
-        // Winding is whatever the mesh says; in 2D nothing should be culled.
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Rlgl.DisableBackfaceCulling();
+        var texture = _gpu.Resolve(key.Texture);
+        var maskTexture = key.Mask.Texture is { } m ? _gpu.Resolve(m) : default;
+        ApplyState(key, maskTexture);
+        Rlgl.DisableBackfaceCulling();
         const int TrianglesMode = 0x0004;
-        // Beginning another primitive mode starts a draw call on the default texture, so the texture is set after it.
-        Raylib_cs.Rlgl.Begin(TrianglesMode);
-        Raylib_cs.Rlgl.SetTexture(textureId);
-        var count = indices.Length - indices.Length % 3;
-        for (var i = 0; i < count; i++)
+        Rlgl.Begin(TrianglesMode);
+        Rlgl.SetTexture(texture.Id);
+        var view = _view;
+        for (var i = 0; i < indices.Length; i++)
         {
-            var v = indices[i];
-            if ((uint)v >= (uint)positions.Length) continue;
-            if (i % 3 == 0) Raylib_cs.Rlgl.CheckRenderBatchLimit(3);
-            var c = colors.Length > v ? colors[v] : Color.white;
-            var (r, g, b, a) = c.ToBytes();
-            Raylib_cs.Rlgl.Color4ub(r, g, b, a);
-            var uv = uvs.Length > v ? uvs[v] : Vector2.Zero;
-            Raylib_cs.Rlgl.TexCoord2f(uv.X, uv.Y);
-            var p = View.ToWindow(positions[v]);
-            Raylib_cs.Rlgl.Vertex2f(p.X, p.Y);
+            if (i % 3 == 0 && Rlgl.CheckRenderBatchLimit(3))
+            {
+                // The buffer was flushed: the texture and the mask have to be named again for the rest.
+                Rlgl.SetTexture(texture.Id);
+                if (key.Mask.IsSet && _shaderLoaded) Rl.SetShaderValueTexture(_shader, _locMaskTex, maskTexture);
+            }
+            ref readonly var v = ref vertices[indices[i]];
+            var (r, g, b, a) = v.Color.ToBytes();
+            Rlgl.Color4ub(r, g, b, a);
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            var p = view.ToWindow(v.Position);
+            Rlgl.Vertex2f(p.X, p.Y);
         }
-        Raylib_cs.Rlgl.End();
-        Raylib_cs.Rlgl.SetTexture(0);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Rlgl.EnableBackfaceCulling();
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // One batch, one draw: the next batch's state must not apply to these vertices.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void ApplyState(in BatchKey key, Texture2D maskTexture)
+    {
+        if (!SameClip(_scissor, key.Clip))
+        {
+            if (_scissor is not null) Rl.EndScissorMode();
+            _scissor = key.Clip;
+            if (key.Clip is { } clip)
+            {
+                var r = _view.ToWindow(clip);
+                Rl.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
+            }
+        }
+        if (_blend != key.Blend)
+        {
+            Rl.EndBlendMode();
+            if (key.Blend == BlendMode.Additive) Rl.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            _blend = key.Blend;
+        }
+        if (!_shaderLoaded) return;
+        if (_shadingSet && _mask.Equals(key.Mask) && _effects.Equals(key.Effects) && _effectScale == key.EffectScale)
+        {
+            if (key.Mask.IsSet) Rl.SetShaderValueTexture(_shader, _locMaskTex, maskTexture);
+            return;
+        }
+        _shadingSet = true;
+        _mask = key.Mask;
+        _effects = key.Effects;
+        _effectScale = key.EffectScale;
+        SetInt(_locMaskOn, key.Mask.IsSet ? 1 : 0);
+        if (key.Mask.Texture is { } mask)
+        {
+            var r = _view.ToWindow(key.Mask.Screen);
+            SetVec4(_locMaskRect, new Vector4(r.x, r.y, r.width, r.height));
+            var s = key.Mask.Source;
+            SetVec4(_locMaskUv, new Vector4(s.x / mask.Width, s.y / mask.Height, s.xMax / mask.Width, s.yMax / mask.Height));
+            SetFloat(_locTargetHeight, Rl.GetRenderHeight());
+            Rl.SetShaderValueTexture(_shader, _locMaskTex, maskTexture);
+        }
+        var e = key.Effects;
+        // Pixels of the text to distance-field units (alpha steps of the field) and to page texels.
+        var toField = key.EffectScale * GlyphAtlas.PixelDistScale / 255f;
+        var toUv = key.EffectScale / TextureAtlas.DefaultPageSize;
+        SetVec4(_locOutlineColor, ToVec(e.OutlineColor));
+        SetFloat(_locOutlineWidth, e.HasOutline ? MathF.Min(0.49f, e.OutlineWidth * toField) : 0);
+        SetVec4(_locUnderlayColor, e.HasUnderlay ? ToVec(e.UnderlayColor) : Vector4.Zero);
+        SetVec2(_locUnderlayOffset, new Vector2(e.UnderlayOffset.X, -e.UnderlayOffset.Y) * toUv);
+        SetFloat(_locUnderlaySoftness, e.UnderlaySoftness * toField);
+        SetFloat(_locUnderlayDilate, e.UnderlayDilate * toField);
+        SetFloat(_locFaceDilate, e.FaceDilate * toField);
+    }
+
+    void FinishState()
+    {
+        if (_scissor is not null) Rl.EndScissorMode();
+        _scissor = null;
+        if (_blend != BlendMode.Alpha) Rl.EndBlendMode();
+        _blend = BlendMode.Alpha;
+    }
+
+    void EnsureShader()
+    {
+        if (_shaderLoaded) return;
+        _shader = Rl.LoadShaderFromMemory(null, UiShader.Fragment);
+        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Debug.LogWarning("The UI shader did not compile; drawing without masks and text effects.");
+            _shaderLoaded = false;
+            return;
+        }
+        _locMaskOn = Rl.GetShaderLocation(_shader, "maskOn");
+        _locMaskTex = Rl.GetShaderLocation(_shader, "maskTex");
+        _locMaskRect = Rl.GetShaderLocation(_shader, "maskRect");
+        _locMaskUv = Rl.GetShaderLocation(_shader, "maskUv");
+        _locTargetHeight = Rl.GetShaderLocation(_shader, "targetHeight");
+        _locOutlineColor = Rl.GetShaderLocation(_shader, "outlineColor");
+        _locOutlineWidth = Rl.GetShaderLocation(_shader, "outlineWidth");
+        _locUnderlayColor = Rl.GetShaderLocation(_shader, "underlayColor");
+        _locUnderlayOffset = Rl.GetShaderLocation(_shader, "underlayOffset");
+        _locUnderlaySoftness = Rl.GetShaderLocation(_shader, "underlaySoftness");
+        _locUnderlayDilate = Rl.GetShaderLocation(_shader, "underlayDilate");
+        _locFaceDilate = Rl.GetShaderLocation(_shader, "faceDilate");
+        _shaderLoaded = true;
+    }
+
+    /// <summary>Draws with the UI shader from here to the end of the frame (called once the frame has begun).</summary>
+    void UseShader()
+    {
+        if (_shaderLoaded) Rl.BeginShaderMode(_shader);
     }
 
     /// <summary>Saves what the window shows as a PNG.</summary>
@@ -152,7 +204,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         // Draw calls are batched until the frame ends; flush them so the read sees the whole frame.
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
         try
         {
@@ -166,66 +218,44 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _uploaded)
-            if (t.BackendHandle is Raylib_cs.Texture2D tex) Rl.UnloadTexture(tex);
-        foreach (var f in _fonts)
-            if (f.BackendHandle is Raylib_cs.Font rf) Rl.UnloadFont(rf);
-        _uploaded.Clear();
-        _fonts.Clear();
+        _gpu.Clear();
+        if (_shaderLoaded) Rl.UnloadShader(_shader);
+        _shaderLoaded = false;
     }
 
-    void ApplyClip(RectF clip)
+    static unsafe Texture2D Upload(Texture texture)
     {
-        var r = View.ToWindow(clip);
-        Rl.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
-    }
-
-    unsafe Raylib_cs.Texture2D Upload(Texture texture)
-    {
-        if (texture.BackendHandle is Raylib_cs.Texture2D existing) return existing;
-        Raylib_cs.Texture2D tex;
+        Texture2D tex;
         fixed (byte* p = texture.Pixels)
         {
-            var image = new Raylib_cs.Image
+            var image = new Image
             {
                 Data = p,
                 Width = texture.Width,
                 Height = texture.Height,
                 Mipmaps = 1,
-                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = Rl.LoadTextureFromImage(image);
         }
-        Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
-        texture.BackendHandle = tex;
-        _uploaded.Add(texture);
+        Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 
-    Raylib_cs.Font LoadFont(Font font)
+    static unsafe void UpdateInPlace(Texture texture, Texture2D tex)
     {
-        if (font.BackendHandle is Raylib_cs.Font existing) return existing;
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
-            .Concat(new[] { 0x2022, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x00D7, 0x2713 })
-            .ToArray();
-        var rf = Rl.LoadFontFromMemory(".ttf", font.Data, FontBaseSize, codepoints, codepoints.Length);
-        Rl.SetTextureFilter(rf.Texture, Raylib_cs.TextureFilter.Bilinear);
-        font.BackendHandle = rf;
-        _fonts.Add(font);
-        return rf;
+        fixed (byte* p = texture.Pixels) Rl.UpdateTexture(tex, p);
     }
 
-    static float Roundness(RectF r, float radius)
-    {
-        var shorter = MathF.Min(r.width, r.height);
-        return shorter <= 0 ? 0 : MathF.Min(1f, radius * 2f / shorter);
-    }
+    void SetInt(int loc, int value) => Rl.SetShaderValue(_shader, loc, value, ShaderUniformDataType.Int);
 
-    static RlRect ToRl(RectF r) => new(r.x, r.y, r.width, r.height);
+    void SetFloat(int loc, float value) => Rl.SetShaderValue(_shader, loc, value, ShaderUniformDataType.Float);
 
-    static RlColor ToRl(Color c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new RlColor(r, g, b, a);
-    }
+    void SetVec2(int loc, Vector2 value) => Rl.SetShaderValue(_shader, loc, value, ShaderUniformDataType.Vec2);
+
+    void SetVec4(int loc, Vector4 value) => Rl.SetShaderValue(_shader, loc, value, ShaderUniformDataType.Vec4);
+
+    static Vector4 ToVec(Color c) => new(c.r, c.g, c.b, c.a);
+
+    static bool SameClip(RectF? a, RectF? b) => a.HasValue == b.HasValue && (!a.HasValue || a.GetValueOrDefault() == b.GetValueOrDefault());
 }

@@ -5,7 +5,7 @@ namespace Varnog.Engine.Rendering;
 /// <summary>
 /// A region of a texture with a pivot and 9-slice borders (left, bottom, right, top, in texture pixels).
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : IDisposable
 {
     public Sprite(Texture texture, RectF rect, Vector2 pivot, Vector4 border = default, float pixelsPerUnit = 100f, string name = "")
     {
@@ -33,6 +33,15 @@ public sealed class Sprite
     public float pixelsPerUnit { get; }
 
     public bool HasBorder => border != Vector4.Zero;
+
+    /// <summary>True when the texture was made for this sprite alone (procedural art), so it goes with the sprite.</summary>
+    internal bool OwnsTexture { get; init; }
+
+    /// <summary>Lets the sprite's own texture go (a sprite cut from a shared file leaves the file's texture alone).</summary>
+    public void Dispose()
+    {
+        if (OwnsTexture) texture.Dispose();
+    }
 
     /// <summary>A sprite covering a whole texture, pivot in the centre.</summary>
     public static Sprite Create(Texture texture, Vector4 border = default, string name = "") =>

@@ -155,10 +155,13 @@ public partial class Text : Graphic, ILayoutElement, IWorldDrawable
             UIDrawContext.Corners(m, box.xMin, box.yMin - MathF.Max(0, layout.ContentHeight - box.height), box.xMax + MathF.Max(0, layout.ContentWidth - box.width), box.yMax, corners);
             if (!clip.Overlaps(QuadDrawer.Bounds(corners))) return;
         }
+        // Turned with the label: the angle of its x axis on screen (y down, so clockwise is positive).
+        var rotation = MathF.Atan2(-m.M12, m.M11) * MathUtil.Rad2Deg;
+        if (MathF.Abs(rotation) < 0.01f) rotation = 0;
         foreach (var g in layout.Items)
         {
             var p = UIDrawContext.ToScreen(m, box.xMin + g.X, box.yMax - g.Y);
-            DrawGlyphs(context.Backend, g, p, g.Size * scale, context.Alpha, scale);
+            DrawGlyphs(context.Backend, g, p, g.Size * scale, context.Alpha, scale, rotation);
         }
     }
 
@@ -182,24 +185,16 @@ public partial class Text : Graphic, ILayoutElement, IWorldDrawable
         }
     }
 
-    void DrawGlyphs(IRenderBackend backend, in TextLayout.Glyphs g, Vector2 topLeft, float size, float groupAlpha, float scale)
+    void DrawGlyphs(IRenderBackend backend, in TextLayout.Glyphs g, Vector2 topLeft, float size, float groupAlpha, float scale, float rotation = 0)
     {
         if (size <= 0.5f) return;
         var runFont = g.Bold ? BoldFont() : font;
         // A tag's colour replaces the label's colour but keeps its alpha, so fading the label fades every run.
         var baseColor = g.Color is { } rc ? rc with { a = rc.a * color.a } : color;
-        var c = baseColor * tintColor;
+        var c = baseColor * tintColor * MaterialColor() * FaceColor();
         c = c with { a = c.a * groupAlpha };
         if (c.a <= 0) return;
-        if (outlineWidth > 0)
-        {
-            var o = outlineWidth * scale;
-            var oc = outlineColor with { a = outlineColor.a * c.a };
-            for (var dx = -1; dx <= 1; dx++)
-                for (var dy = -1; dy <= 1; dy++)
-                    if (dx != 0 || dy != 0) backend.DrawText(runFont, g.Text, topLeft + new Vector2(dx * o, dy * o), size, oc);
-        }
-        backend.DrawText(runFont, g.Text, topLeft, size, c);
+        backend.DrawText(runFont, g.Text, topLeft, size, c, rotation, Effects(size, scale, c.a));
     }
 
     Font BoldFont() => ReferenceEquals(font, Font.Default) ? Font.DefaultBold : font;

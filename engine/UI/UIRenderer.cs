@@ -10,9 +10,16 @@ namespace Varnog.Engine.UI;
 /// </summary>
 internal static class UIRenderer
 {
+    // Drawing happens on one thread per engine; each thread keeps its context between frames.
+    [ThreadStatic]
+    static UIDrawContext? _context;
+
     public static void DrawCanvas(Canvas canvas, IRenderBackend backend)
     {
-        var context = new UIDrawContext(backend) { HolderInverse = HolderInverse(canvas.transform) };
+        var context = _context is { } c && ReferenceEquals(c.Backend, backend) ? c : _context = new UIDrawContext(backend);
+        context.HolderInverse = HolderInverse(canvas.transform);
+        context.Clip = null;
+        context.Alpha = 1f;
         var parent = canvas.transform.parent;
         var alpha = parent is null ? 1f : CanvasGroup.Resolve(parent.gameObject).alpha;
         Walk(canvas.gameObject, context, alpha, root: true);
@@ -70,12 +77,19 @@ internal static class UIRenderer
         var children = go.transform.ChildList;
         if (children.Count == 0) return;
         var clipped = false;
+        var shaped = false;
         var savedClip = context.Clip;
         if ((mask is not null || rectMask is not null) && go.transform is RectTransform rt)
         {
             var clip = rt.GetScreenRect();
             if (rectMask is not null) clip = rectMask.Inset(clip);
-            context.Backend.PushClip(clip);
+            // A mask whose graphic has a sprite masks by the sprite's alpha; otherwise by its rectangle.
+            if (rectMask is null && mask!.MaskSprite() is { } sprite)
+            {
+                context.Backend.PushMask(sprite.texture, sprite.rect, clip);
+                shaped = true;
+            }
+            else context.Backend.PushClip(clip);
             context.Clip = savedClip is { } outer ? outer.Intersect(clip) : clip;
             clipped = true;
         }
@@ -87,7 +101,8 @@ internal static class UIRenderer
         {
             if (clipped)
             {
-                context.Backend.PopClip();
+                if (shaped) context.Backend.PopMask();
+                else context.Backend.PopClip();
                 context.Clip = savedClip;
             }
         }
