@@ -48,6 +48,12 @@ public class CatalogBenchmarks
         public override Task<RestorePurchasesResult> Reclaim(string? receipts, IReadOnlyList<Dictionary<string, object?>>? receiptPairs) => throw new NotSupportedException();
         public override Task<InAppPurchaseServiceResult> FetchTransactionHistory(int page, int perPage, TransactionHistory.TransactionStatus status, string? gameSku) => throw new NotSupportedException();
         public override Task<SubscriptionIntroductoryPricingEligibilityResult> GetSubscriptionIntroductoryPricingStatus() => throw new NotSupportedException();
+        public override Task<Result<IReadOnlyList<UnconsumedTransaction>, FetchUnconsumedError>> FetchUnconsumed(string? token) => throw new NotSupportedException();
+        public override Task<ConsumeResult> Consume(string transactionId, bool includeStoreInRequest) => throw new NotSupportedException();
+        public override Task<Result> SubscriptionReclaim(string? appReceipt) => throw new NotSupportedException();
+        public override Task<Result> SubscriptionReclaim(IReadOnlyList<Dictionary<string, object?>>? receipts) => throw new NotSupportedException();
+        public override Task<Result<IReadOnlyDictionary<string, SubscriptionInfo>, ErrorInfo>> GetUserSubscriptionsInformation(bool active) => throw new NotSupportedException();
+        public override Task<Result<IReadOnlyList<SubscriptionInfo>, ErrorInfo>> GetUserSubscriptions(bool active) => throw new NotSupportedException();
     }
 
     sealed class NoTrack : TrackServiceBase
