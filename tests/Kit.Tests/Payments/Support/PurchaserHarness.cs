@@ -228,10 +228,13 @@ public sealed class PurchaserHarness : IDisposable
 
     public FileCatalogSerializer Cache { get; }
 
+    /// <summary>The kit's service client the purchaser is made with (its session signs web-store links).</summary>
+    public Vantrel.Tolva.Services.Common.ServiceClientBase? ServiceClient { get; set; }
+
     public InAppPurchaser Make(string? initialCatalog = null) =>
         initialCatalog is null
-            ? new InAppPurchaser(Catalog, Payments, Track, Settings, Cache, Prefs, Dispatcher, null, null, false)
-            : InAppPurchaser.CreateWithCatalogJSON(Catalog, Payments, Track, Settings, Cache, Prefs, Dispatcher, null, initialCatalog, false);
+            ? new InAppPurchaser(Catalog, Payments, Track, Settings, Cache, Prefs, Dispatcher, null, ServiceClient, false)
+            : InAppPurchaser.CreateWithCatalogJSON(Catalog, Payments, Track, Settings, Cache, Prefs, Dispatcher, ServiceClient, initialCatalog, false);
 
     /// <summary>Moves the package's clock in steps, so each timer that comes due can start the next.</summary>
     public void Advance(TimeSpan by, int steps = 1)
