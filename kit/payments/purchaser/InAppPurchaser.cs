@@ -175,7 +175,15 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
                     return NewSimulationStore();
                 }
             case IAP.Store.Amazon:
-                return Optional("Vantrel.Payments.IAP.Impl.AmazonStore", "Unable to reflect AmazonStore, returning SimulationStore");
+                try
+                {
+                    return new AmazonStore(this, inAppPurchaseService, settings, passthroughDataRepository, trackService, catalogService);
+                }
+                catch (Exception e)
+                {
+                    Log<InAppPurchaser>.Error(e, "Unable to create AmazonStore, returning SimulationStore");
+                    return NewSimulationStore();
+                }
             case IAP.Store.Facebook:
                 return Optional("Vantrel.Payments.IAP.Impl.FacebookStore", "Unable to reflect FacebookStore, returning SimulationStore");
             case IAP.Store.DirectPay:
