@@ -160,9 +160,9 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
         {
             case IAP.Store.Microsoft or IAP.Store.Simulator:
                 return NewSimulationStore();
-            // The platform adapters that are not part of this build are looked up like the optional stores.
             case IAP.Store.Apple or IAP.Store.AppleMac:
-                return Optional("Vantrel.Payments.IAP.Impl.AppleStore", "Unable to reflect AppleStore, returning SimulationStore");
+                return new AppleStore(this, inAppPurchaseService, settings, passthroughDataRepository, trackService, AppleStoreAdapter.CreateInstance(threadDispatcher),
+                    chosen == IAP.Store.AppleMac ? AppleStore.AppleStoreType.MAC : AppleStore.AppleStoreType.IOS, catalogService);
             case IAP.Store.GooglePlay:
                 try
                 {
