@@ -26,14 +26,14 @@ public class CatalogBenchmarks
     string _catalogText = null!;
     string _digest = null!;
 
-    sealed class NoCatalog : CatalogServiceBase
+    internal sealed class NoCatalog : CatalogServiceBase
     {
         public override Task<FetchCatalogProductsResult> FetchProducts() => throw new NotSupportedException();
 
         public override FetchCatalogProductsResult ParseProducts(string? strResponse, WebResult? result) => throw new NotSupportedException();
     }
 
-    sealed class NoPayments : InAppPurchaseServiceBase
+    internal class NoPayments : InAppPurchaseServiceBase
     {
         public override Task<InAppPurchaseServiceResult> InitializePurchase(PurchaseRequest? request, string? locale, string? currency, string? country, IEnumerable<string>? vendors, string? language, string? token) => throw new NotSupportedException();
         public override Task<InAppPurchaseServiceResult> FetchProducts(IEnumerable<string> productIds, string? currency, string? locale) => throw new NotSupportedException();
@@ -56,7 +56,7 @@ public class CatalogBenchmarks
         public override Task<Result<IReadOnlyList<SubscriptionInfo>, ErrorInfo>> GetUserSubscriptions(bool active) => throw new NotSupportedException();
     }
 
-    sealed class NoTrack : TrackServiceBase
+    internal sealed class NoTrack : TrackServiceBase
     {
     }
 
