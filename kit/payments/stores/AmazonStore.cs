@@ -180,24 +180,38 @@ public sealed class AmazonStore : StoreCommon
 
     // ---- products ----
 
+    /// <summary>One product fetch: its native request, and whether its caller has already given up on it.</summary>
+    sealed class FetchAttempt
+    {
+        public TaskCompletionSource<Result>? Native;
+        public bool GivenUp;
+    }
+
     public override Task<FetchStoreProductsResult> FetchStoreProducts(IReadOnlyList<string?> productIds)
     {
         Log<AmazonStore>.Trace("Entered AmazonStore.FetchStoreProducts() productIds = {0}", PrintUtil.CollectionToString(productIds));
         var ids = productIds?.ToList() ?? new List<string?>();
-        var fetch = fetchProductsLock.Lock(() => NativeFetchProducts(ids))
+        var attempt = new FetchAttempt();
+        var fetch = fetchProductsLock.Lock(() => NativeFetchProducts(ids, attempt))
             .CallbackOrLogErrors(Log<AmazonStore>.Instance, "FetchProducts", (Func<Task<Result>, FetchStoreProductsResult>)(_ => ConvertProducts()));
-        // A batch the plug-in never answers must not hold the lock for every later fetch: the time limit gives the native request up.
-        return WithinFetchLimit(fetch, "Amazon FetchProducts timeout occurred, code=amazon_fetch_products_timeout.", () => nativeFetchProductsCompletionSource?.TrySetCanceled());
+        // A batch the plug-in never answers must not hold the lock for every later fetch: at its time limit a fetch
+        // gives up its native request, or never sends it when it is still waiting for the lock.
+        return WithinFetchLimit(fetch, "Amazon FetchProducts timeout occurred, code=amazon_fetch_products_timeout.", () =>
+        {
+            attempt.GivenUp = true;
+            attempt.Native?.TrySetCanceled();
+        });
     }
 
-    Task<Result> NativeFetchProducts(List<string?> ids)
+    Task<Result> NativeFetchProducts(List<string?> ids, FetchAttempt attempt)
     {
+        if (attempt.GivenUp) return Task.FromCanceled<Result>(new CancellationToken(true));
         totalBatches = (ids.Count + MaxSkuRequest - 1) / MaxSkuRequest;
         productsResponse = new string?[totalBatches];
         batchesProcessed = 0;
         if (ids.Count == 0) return Task.FromResult(Result.Success());
         var source = new TaskCompletionSource<Result>();
-        nativeFetchProductsCompletionSource = source;
+        nativeFetchProductsCompletionSource = attempt.Native = source;
         for (var i = 0; i < totalBatches; i++)
             Billing.Call("getItemSkus", Json.Serialize(ids.Skip(i * MaxSkuRequest).Take(Math.Min(ids.Count - i * MaxSkuRequest, MaxSkuRequest)).Select(id => (object?)id).ToList()));
         return source.Task;

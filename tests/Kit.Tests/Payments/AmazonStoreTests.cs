@@ -160,14 +160,13 @@ public sealed class AmazonStoreTests : IDisposable
         _h.Advance(TimeSpan.FromSeconds(10.1));
         Assert.True(lost.IsCanceled);
         Assert.Contains("Amazon FetchProducts timeout occurred, code=amazon_fetch_products_timeout.", _log.Messages);
-        Assert.Equal(2, SimulatedAmazonBilling.SkuRequests.Count(r => r.Count == 1));
+        Assert.True(queued.IsCanceled);
 
         SimulatedAmazonBilling.AnswerProducts = true;
         var next = store.FetchStoreProducts(["id.3"]);
         Frames(1);
         Answer(1, "{\"status\":true,\"products\":[{\"product_id\":\"id.2\",\"title\":\"t\",\"description\":\"d\",\"price\":\"$1\"}]}");
         Assert.Equal("id.3", Assert.Single(next.Result.StoreProducts).ProductId);
-        Assert.True(queued.IsCompleted);
     }
 
     [Fact]
