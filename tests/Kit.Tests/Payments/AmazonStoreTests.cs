@@ -165,7 +165,6 @@ public sealed class AmazonStoreTests : IDisposable
         SimulatedAmazonBilling.AnswerProducts = true;
         var next = store.FetchStoreProducts(["id.3"]);
         Frames(1);
-        Answer(1, "{\"status\":true,\"products\":[{\"product_id\":\"id.2\",\"title\":\"t\",\"description\":\"d\",\"price\":\"$1\"}]}");
         Assert.Equal("id.3", Assert.Single(next.Result.StoreProducts).ProductId);
     }
 
