@@ -97,7 +97,7 @@ public sealed class WebStoreLinkTests : IDisposable
         Assert.Equal(Base + "?vt=a&duuid=d&token=tok%2F%2B%3D1", data.Result.VStoreURI);
         Assert.Contains(warning, _log.Messages);
         var counted = Assert.Single(_h.Track.Named("count.iap_vstore_data"));
-        Assert.Equal(("", ""), (counted.GetValueOrDefault("phylum") ?? "", counted.GetValueOrDefault("class") ?? ""));
+        Assert.Equal(("", ""), (counted["phylum"], counted["class"]));
     }
 
     [Fact]
