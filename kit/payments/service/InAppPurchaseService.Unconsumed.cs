@@ -21,7 +21,8 @@ public sealed partial class InAppPurchaseService
     {
         Log<InAppPurchaseService>.Trace("Entered InAppPurchaseService.FetchUnconsumed()");
         if (!serviceClient.HasUserAuth) return Result<IReadOnlyList<UnconsumedTransaction>, FetchUnconsumedError>.Error(FetchUnconsumedError.NoUserAuth);
-        var path = PathOf(UnconsumedPath) + "?store=" + inAppPurchaseSettings.ActiveStoreName + (token is null ? string.Empty : "&token=" + token);
+        // The token is escaped: raw, an "&" or "#" in it would add to or cut the query.
+        var path = PathOf(UnconsumedPath) + "?store=" + inAppPurchaseSettings.ActiveStoreName + (token is null ? string.Empty : "&token=" + Uri.EscapeDataString(token));
         Log<InAppPurchaseService>.Debug("Calling Fetch Unconsumed {0}", path);
         var result = await RequestJson(path, WebMethod.Get, null).ConfigureAwait(false);
         if (result.Response?.Status == 403)
@@ -55,7 +56,9 @@ public sealed partial class InAppPurchaseService
 
     public override async Task<ConsumeResult> Consume(string transactionId, bool includeStoreInRequest)
     {
-        var path = PathOf(string.Format(CultureInfo.InvariantCulture, ConsumePath, includeStoreInRequest ? "/" + inAppPurchaseSettings.ActiveStoreName : string.Empty, transactionId));
+        // The id is one path segment: escaped, a "/" or ".." in it cannot reach another resource.
+        var path = PathOf(string.Format(CultureInfo.InvariantCulture, ConsumePath, includeStoreInRequest ? "/" + inAppPurchaseSettings.ActiveStoreName : string.Empty,
+            Uri.EscapeDataString(transactionId ?? string.Empty)));
         if (!serviceClient.HasUserAuth) return ConsumeResult.Failed;
         Log<InAppPurchaseService>.Debug("Calling Consume {0}", path);
         ServiceClientResult<string> result;

@@ -86,6 +86,18 @@ public sealed class UnconsumedAndSubscriptionsTests : IDisposable
         Assert.Equal("{}", _client.Web.Last.PlainBody);
     }
 
+    [Fact]
+    public void A_token_or_transaction_id_cannot_change_the_request_they_are_sent_in()
+    {
+        _client.LogIn();
+        _client.Web.AnswerJson("{\"transactions\":[]}");
+        _client.Web.AnswerJson("{}");
+        _service.FetchUnconsumed("a&store=apple#x").Wait();
+        Assert.Equal(ClientHarness.BaseUrl + "iap/v3/transactions/unconsumed?store=google_play&token=a%26store%3Dapple%23x", _client.Web.Requests[0].Url);
+        _service.Consume("../../reclaim", false).Wait();
+        Assert.Equal(ClientHarness.BaseUrl + "iap/v3/transactions/unconsumed/..%2F..%2Freclaim/consume", _client.Web.Requests[1].Url);
+    }
+
     [Theory]
     [InlineData(200, true, null)]
     [InlineData(404, false, "InAppPurchaseService.HandleSubscriptionReclaimTask:: Something went wrong with code = 404 ")]
