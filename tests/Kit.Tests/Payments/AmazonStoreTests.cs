@@ -190,6 +190,29 @@ public sealed class AmazonStoreTests : IDisposable
         Assert.True(Assert.Single(SimulatedAmazonBilling.Account).Fulfilled);
     }
 
+    [Fact]
+    public void A_purchase_not_fulfilled_before_the_game_ended_is_reported_again_by_the_next_store()
+    {
+        var before = Started();
+        var first = new List<PurchaseCompleteEventArgs>();
+        before.PurchaseCompleted += (_, e) => first.Add(e);
+        before.Purchase(new PurchaseRequest("id.1", new Dictionary<string, object?> { ["origin"] = "sale" }));
+        Frames();
+        var paid = Assert.Single(first);
+        before.Dispose();
+
+        var after = _h.Make();
+        var again = new List<PurchaseCompleteEventArgs>();
+        after.PurchaseCompleted += (_, e) => again.Add(e);
+        after.Initialize();
+        Frames();
+
+        var reported = Assert.Single(again);
+        Assert.Equal((paid.TransactionId, "sale"), (reported.TransactionId, reported.PurchaseRequestInfo.Value.Metadata["origin"]));
+        Assert.Equal(1, SimulatedAmazonBilling.InstancesMade);
+        Assert.False(Assert.Single(SimulatedAmazonBilling.Account).Fulfilled);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(10000, false)]

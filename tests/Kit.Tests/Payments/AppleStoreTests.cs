@@ -168,6 +168,36 @@ public sealed class AppleStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_deferred_purchase_completes_on_approval_and_an_unfinished_one_is_reported_again_at_the_next_start()
+    {
+        var purchaser = Started();
+        var approval = new List<PurchasePendingApprovalEventArgs>();
+        var completed = new List<PurchaseCompleteEventArgs>();
+        purchaser.PurchasePendingApprovalOccurred += (_, e) => approval.Add(e);
+        purchaser.PurchaseCompleted += (_, e) => completed.Add(e);
+        SimulatedStoreKit.Script(Outcome.Deferred);
+        var request = new PurchaseRequest("id.1", new Dictionary<string, object?> { ["origin"] = "sale" });
+        purchaser.Purchase(request);
+        Frames();
+        Assert.Single(approval);
+        Assert.Empty(completed);
+
+        SimulatedStoreKit.Approve(Assert.Single(SimulatedStoreKit.PaymentQueue).TransactionId);
+        Frames();
+        var done = Assert.Single(completed);
+        Assert.Equal((request.RequestId, "sale"), (done.PurchaseRequestInfo.Value.RequestId, done.PurchaseRequestInfo.Value.Metadata["origin"]));
+        purchaser.Dispose();
+
+        var after = _h.Make();
+        var again = new List<PurchaseCompleteEventArgs>();
+        after.PurchaseCompleted += (_, e) => again.Add(e);
+        after.Initialize();
+        Frames();
+        Assert.Equal(done.TransactionId, Assert.Single(again).TransactionId);
+        Assert.Equal(2, _h.Payments.Validated.Count(v => v.Purchase.Value.TransactionId == done.TransactionId));
+    }
+
+    [Fact]
     public void An_answer_without_its_request_takes_the_request_of_the_stored_record()
     {
         var purchaser = Started();
