@@ -185,6 +185,7 @@ public sealed class AmazonStore : StoreCommon
     {
         public TaskCompletionSource<Result>? Native;
         public bool GivenUp;
+        public string?[] Batches = [];
     }
 
     public override Task<FetchStoreProductsResult> FetchStoreProducts(IReadOnlyList<string?> productIds)
@@ -193,7 +194,7 @@ public sealed class AmazonStore : StoreCommon
         var ids = productIds?.ToList() ?? new List<string?>();
         var attempt = new FetchAttempt();
         var fetch = fetchProductsLock.Lock(() => NativeFetchProducts(ids, attempt))
-            .CallbackOrLogErrors(Log<AmazonStore>.Instance, "FetchProducts", (Func<Task<Result>, FetchStoreProductsResult>)(_ => ConvertProducts()));
+            .CallbackOrLogErrors(Log<AmazonStore>.Instance, "FetchProducts", (Func<Task<Result>, FetchStoreProductsResult>)(_ => ConvertProducts(attempt.Batches)));
         // A batch the plug-in never answers must not hold the lock for every later fetch: at its time limit a fetch
         // gives up its native request, or never sends it when it is still waiting for the lock.
         return WithinFetchLimit(fetch, "Amazon FetchProducts timeout occurred, code=amazon_fetch_products_timeout.", () =>
@@ -207,7 +208,8 @@ public sealed class AmazonStore : StoreCommon
     {
         if (attempt.GivenUp) return Task.FromCanceled<Result>(new CancellationToken(true));
         totalBatches = (ids.Count + MaxSkuRequest - 1) / MaxSkuRequest;
-        productsResponse = new string?[totalBatches];
+        // The fetch reads its own answers, even when the next fetch has begun before it is converted.
+        productsResponse = attempt.Batches = new string?[totalBatches];
         batchesProcessed = 0;
         if (ids.Count == 0) return Task.FromResult(Result.Success());
         var source = new TaskCompletionSource<Result>();
@@ -232,11 +234,11 @@ public sealed class AmazonStore : StoreCommon
         if (batchesProcessed == totalBatches) source.TrySetResult(Result.Success());
     }
 
-    FetchStoreProductsResult ConvertProducts()
+    FetchStoreProductsResult ConvertProducts(string?[] batches)
     {
-        if (productsResponse.Length == 0) return new FetchStoreProductsResult(FetchStoreProductsError.EmptyResponse);
+        if (batches.Length == 0) return new FetchStoreProductsResult(FetchStoreProductsError.EmptyResponse);
         var entries = new List<object?>();
-        foreach (var text in productsResponse)
+        foreach (var text in batches)
         {
             if (Json.Deserialize(text) is not Dictionary<string, object?> answer || !CollectionsUtil.GetBool(answer, "status", false))
                 return new FetchStoreProductsResult(FetchStoreProductsError.InvalidResponse, "product response: " + text);
