@@ -46,10 +46,12 @@ public class LeastServicesTests
         Assert.True(track.LogCount("sku", 1, new Taxonomy("1.0.0")).Result.IsSuccessful);
         Assert.Equal(new[] { "count" }, generated);
 
-        var analytics = (LocalAnalyticsService)tolva.Get<AnalyticsServiceBase>();
-        analytics.OnAppStarted();
-        analytics.OnUserAuthenticated(Snid.Anonymous);
-        Assert.Equal(new[] { "app_started", "user_authenticated:Anonymous" }, analytics.Moments);
+        // The analytics service reports through the same tracking service: a session start, then the install.
+        var analytics = Assert.IsType<AnalyticsService>(tolva.Get<AnalyticsServiceBase>());
+        Assert.True(analytics.OnAppStarted());
+        Assert.True(analytics.OnUserAuthenticated(Snid.Anonymous));
+        Assert.Equal("count", generated[1]);
+        Assert.Contains("install", generated.Skip(2));
         Assert.Same(Assert.IsType<InAppPurchaser>(tolva.Get<InAppPurchaserBase>()), tolva.Get<InAppPurchaserBase>());
     }
 
