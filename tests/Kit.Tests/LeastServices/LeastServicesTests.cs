@@ -68,10 +68,17 @@ public class LeastServicesTests
     [Fact]
     public void No_push_token_can_be_had_and_gameplay_is_never_blocked()
     {
+        // Without the push plug-in on the Java side the bridge cannot start: the request fails at once.
+        using var host = new Varnog.Engine.Hosting.HeadlessHost();
+        Varnog.Engine.AndroidJavaSimulator.Reset();
         var prefs = new InMemoryPreferences();
-        var result = new LocalPushNotificationTokenManager(prefs).RequestPushNotificationToken().Result;
-        Assert.Equal(LocalPushNotificationTokenManager.InitFailedMessage, result.ErrorInfo!.Message);
-        Assert.True(prefs.GetBool(LocalPushNotificationTokenManager.TokenRequestedKey));
+        var client = new Vantrel.Tolva.Services.Common.ServiceClient(new Vantrel.Kit.Tests.Services.Client.FakeWebClient(),
+            new Vantrel.Tolva.Services.Common.ServicesSettings.Builder { VantrelAppId = "5099" }.Build(), new DeviceInfoDefault());
+        var manager = new PushNotificationTokenManager(new NotificationWrapperAndroid(), new Vantrel.Tolva.Services.Messaging.MessagingService(client, new DeviceInfoDefault()),
+            client, new NotificationPreferences(prefs), new NotificationsSettings.Builder("en_US", "").Build(), null);
+        var result = manager.RequestPushNotificationToken().Result;
+        Assert.Equal(PushNotificationTokenManager.InitFailedMessage, result.ErrorInfo!.Message);
+        Assert.Equal(1, prefs.GetInt(NotificationPreferences.TokenRequestedKey));
         Assert.False(new LocalComplianceGateHandler().IsGameplayBlocked);
     }
 }
