@@ -30,6 +30,9 @@ public static class SimulatedPushNotifications
         get { lock (Gate) return _callbackIds.ToArray(); }
     }
 
+    /// <summary>The plug-in's push class as last installed (its calls can be counted).</summary>
+    public static SimulatedJavaObject? PushClass { get; private set; }
+
     public static bool Initialized { get; private set; }
 
     public static bool ShowWhenAppInForeground { get; private set; }
@@ -70,7 +73,7 @@ public static class SimulatedPushNotifications
             lock (Gate) _callbackIds = args.Select(a => a as string).ToArray();
             return null;
         });
-        AndroidJavaSimulator.DefineClass(PushClassName)
+        PushClass = AndroidJavaSimulator.DefineClass(PushClassName)
             .SetMethod("initialize", args =>
             {
                 if (FailInitialize) throw new AndroidJavaException("java.lang.IllegalStateException: push services unavailable");
