@@ -1,6 +1,7 @@
 using Vantrel.Core.ErrorHandling;
 using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
+using Vantrel.Metrics.Analytics;
 using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Messaging.Notifications;
@@ -141,7 +142,7 @@ public class NotificationHandler : NotificationHandlerBase
 
     void Send(TrackEventBuilder builder)
     {
-        if (builder.Build() is { } trackEvent) trackService!.LogEvent(trackEvent).ContinueWith(t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+        if (builder.Build() is { } trackEvent) trackService!.LogEvent(trackEvent).IgnoreResult();
     }
 
     void RaiseClicked(NotificationData notification) =>
