@@ -70,6 +70,8 @@ public class LeastServicesTests
         var result = new LocalPushNotificationTokenManager(prefs).RequestPushNotificationToken().Result;
         Assert.Equal(LocalPushNotificationTokenManager.InitFailedMessage, result.ErrorInfo!.Message);
         Assert.True(prefs.GetBool(LocalPushNotificationTokenManager.TokenRequestedKey));
-        Assert.False(new LocalComplianceGateHandler().IsGameplayBlocked);
+        var noOp = new Vantrel.Tolva.Services.Compliance.Impl.ComplianceGateHandlerNoOp();
+        Assert.False(noOp.IsGameplayBlocked());
+        Assert.True(noOp.HandleComplianceRequirements(ComplianceGateParameters.ForGame()).IsCanceled);
     }
 }
