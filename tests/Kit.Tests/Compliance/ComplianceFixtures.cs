@@ -104,3 +104,24 @@ public static class ComplianceTestData
         return task.GetAwaiter().GetResult();
     }
 }
+
+/// <summary>A phone whose operating system and model the test names.</summary>
+public sealed class NamedDevice : Vantrel.Core.Platform.DeviceInfoWrapper
+{
+    public NamedDevice(Vantrel.Core.Platform.Platform platform = Vantrel.Core.Platform.Platform.Android)
+        : base(new Vantrel.Core.Platform.DeviceInfoDefault()) => PlatformValue = platform;
+
+    public Vantrel.Core.Platform.Platform PlatformValue { get; set; }
+
+    public string Model { get; set; } = "Pixel 8";
+
+    public override Vantrel.Core.Platform.Platform Platform => PlatformValue;
+
+    public override string OperatingSystem => "Android";
+
+    public override Version? OperatingSystemVersion => new(14, 0);
+
+    public override string DeviceModel => Model;
+
+    public override Vantrel.Core.Util.ClientId ClientId => Vantrel.Core.Util.ClientId.AndroidPhone;
+}
