@@ -78,7 +78,15 @@ public sealed class AgeThresholds
 
     public int[] ToAndroidThresholdArray() => thresholds.Select(t => t.MinAge).Distinct().Order().ToArray();
 
-    public AgeThreshold? FromThreshold(int targetAge) => thresholds.FirstOrDefault(t => t.ContainsAge(targetAge));
+    /// <summary>
+    /// The first bracket, in insertion order, that holds the age. An open bracket holds the ages up to the next open
+    /// bracket's minimum: read as "every higher age", the lowest open bracket would hold every player, and a 17-year-old
+    /// would get the 12-year-olds' restrictions.
+    /// </summary>
+    public AgeThreshold? FromThreshold(int targetAge) => thresholds.FirstOrDefault(t => t.ContainsAge(targetAge) && !SupersededAt(t, targetAge));
+
+    bool SupersededAt(AgeThreshold bracket, int age) =>
+        !bracket.IsAgeRange && thresholds.Any(o => !o.IsAgeRange && o.MinAge > bracket.MinAge && o.MinAge <= age);
 
     public override string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "MinThreshold = {0}, MaxThreshold = {1}, AgeThresholds:  [ ", Min, Max) + string.Join(", ", thresholds) + " ]";

@@ -104,6 +104,9 @@ public sealed class ComplianceRecordsTests : IDisposable
         var set = new AgeThresholds([new AgeThreshold(12, AgeThreshold.NIL, ["a"]), new AgeThreshold(13, 14, ["b"])]);
         Assert.Equal(12, set.FromThreshold(13)!.MinAge);
         Assert.Null(new AgeThresholds([new AgeThreshold(16, AgeThreshold.NIL, null)]).FromThreshold(15));
+        // An open bracket ends where the next open one begins.
+        var open = new AgeThresholds([new AgeThreshold(12, AgeThreshold.NIL, null), new AgeThreshold(16, AgeThreshold.NIL, null), new AgeThreshold(18, AgeThreshold.NIL, null)]);
+        Assert.Equal(new[] { 12, 12, 16, 16, 18, 18 }, new[] { 12, 15, 16, 17, 18, 40 }.Select(age => open.FromThreshold(age)!.MinAge));
         Assert.Equal("MinThreshold = 12, MaxThreshold = 13, AgeThresholds:  [ { threshold=12, features=[ a ] }, { range=[13-14], features=[ b ] } ]", set.ToString());
     }
 
