@@ -74,7 +74,7 @@ public partial class ComplianceGateHandler
                 view?.CompleteView(true);
                 handleScreenOrientation?.RevertPortraitOrientation();
                 // The page hands play back to the game: the flow ends with what the page reports, else the stored answer.
-                TryComplete(Result<ComplianceGateResponse, ComplianceErrorData>.Success(payload?.Requirements ?? complianceGateResponse!));
+                TryComplete(Result<ComplianceGateResponse, ComplianceErrorData>.Success(Reported(payload)));
                 break;
 
             case ActionFinalize:
@@ -88,7 +88,7 @@ public partial class ComplianceGateHandler
                     closed.Milestone = "Success";
                     await Track(closed);
                     await OnMainThread();
-                    TryComplete(Result<ComplianceGateResponse, ComplianceErrorData>.Success(payload.Requirements ?? complianceGateResponse!));
+                    TryComplete(Result<ComplianceGateResponse, ComplianceErrorData>.Success(Reported(payload)));
                 }
                 else if (payload?.Status == 1)
                 {
@@ -126,6 +126,9 @@ public partial class ComplianceGateHandler
                 break;
         }
     }
+
+    /// <summary>The requirements the page reports; a message without them (no location) leaves the stored answer.</summary>
+    ComplianceGateResponse Reported(PayloadData? payload) => payload?.Requirements is { Location: not null } reported ? reported : complianceGateResponse!;
 
     public virtual void CancelComplianceFlow() => threadDispatcher.Invoke(() =>
     {

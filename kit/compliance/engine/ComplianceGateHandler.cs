@@ -110,12 +110,7 @@ public partial class ComplianceGateHandler : ComplianceGateHandlerBase, IComplia
     }
 
     /// <summary>Continues the flow on the main thread (at once when already there).</summary>
-    Task OnMainThread()
-    {
-        var resumed = new TaskCompletionSource();
-        threadDispatcher.Invoke(resumed.SetResult);
-        return resumed.Task;
-    }
+    MainThreadAwaitable OnMainThread() => new(threadDispatcher);
 
     Task Track(VTrackEvent trackEvent) => trackService?.LogEvent(trackEvent) ?? Task.CompletedTask;
 
@@ -134,7 +129,10 @@ public partial class ComplianceGateHandler : ComplianceGateHandlerBase, IComplia
         ExceptionDispatchInfo? failure = null;
         try
         {
-            await Flow(gateParameters);
+            // A cancel or an action of the page may end the call while the flow still waits for the web view to close.
+            var body = Flow(gateParameters);
+            if (await Task.WhenAny(body, result.Task).ConfigureAwait(false) == body) await body;
+            else _ = body.ContinueWith(t => Log<ComplianceGateHandler>.Error(t.Exception, "The compliance flow failed after its call had ended"), TaskContinuationOptions.OnlyOnFaulted);
             await result.Task.ConfigureAwait(false);
         }
         catch (Exception e)
