@@ -47,7 +47,10 @@ public static class SimulatedComplianceEngineAdapter
     /// <summary>The plug-in object made last (its calls can be counted).</summary>
     public static SimulatedJavaObject? Instance { get; private set; }
 
-    /// <summary>Runs pending answers in the calling thread instead of a worker's; off by default.</summary>
+    /// <summary>The callback id the plug-in object made last was given (its answers carry it).</summary>
+    public static string? LastCallbackId { get; private set; }
+
+    /// <summary>How the plug-in sends an answer: on a worker thread, as the native side would; tests may run it in place.</summary>
     public static Action<Action> Deliver { get; set; } = work => Task.Run(work);
 
     /// <summary>Defines the plug-in class with a store that reports <paramref name="playerAge"/>.</summary>
@@ -66,7 +69,7 @@ public static class SimulatedComplianceEngineAdapter
         Deliver = work => Task.Run(work);
         AndroidJavaSimulator.DefineClass(ClassName).SetMethod(AndroidJavaSimulator.ConstructorName, args =>
         {
-            var callbackId = args.Length > 1 ? args[1] as string : null;
+            var callbackId = LastCallbackId = args.Length > 1 ? args[1] as string : null;
             var listener = args.Length > 2 ? args[2] as AndroidJavaProxy : null;
             return Instance = NewInstance(callbackId, listener);
         });
