@@ -28,7 +28,9 @@ public sealed class AgeGate : IEquatable<AgeGate>
     public void OverrideDisabledFeatures(Dictionary<string, object?> disabledFeatures) =>
         DisabledFeatures = disabledFeatures ?? throw new ArgumentNullException(nameof(disabledFeatures));
 
-    public static AgeGate? Parse(JsonReader reader)
+    public static AgeGate? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static AgeGate? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new AgeGate();

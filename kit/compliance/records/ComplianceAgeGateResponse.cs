@@ -19,7 +19,9 @@ public sealed class ComplianceAgeGateResponse
     /// <summary>The address of a "redirect" action; never read from or written to the message text.</summary>
     public string? URL { get; set; }
 
-    public static ComplianceAgeGateResponse? Parse(JsonReader reader)
+    public static ComplianceAgeGateResponse? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static ComplianceAgeGateResponse? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new ComplianceAgeGateResponse();

@@ -31,7 +31,9 @@ public sealed class ComplianceErrorData : IEquatable<ComplianceErrorData>
 
     public string? Details { get; private set; }
 
-    public static ComplianceErrorData? Parse(JsonReader reader)
+    public static ComplianceErrorData? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static ComplianceErrorData? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new ComplianceErrorData();

@@ -45,7 +45,9 @@ public sealed class ComplianceGateParameters
         return string.IsNullOrEmpty(name) || !name.Contains('-') ? "en_US" : name.Replace('-', '_');
     }
 
-    public static ComplianceGateParameters? Parse(JsonReader reader)
+    public static ComplianceGateParameters? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static ComplianceGateParameters? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new ComplianceGateParameters();

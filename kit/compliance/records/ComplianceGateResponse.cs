@@ -24,7 +24,9 @@ public sealed class ComplianceGateResponse : IEquatable<ComplianceGateResponse>
     /// <summary>A development sample: the web view, age gate and legacy gate of <see cref="ComplianceGates.MockGates"/> in "gb".</summary>
     public static ComplianceGateResponse MockShowWebView => new("gb", ComplianceGates.MockGates);
 
-    public static ComplianceGateResponse? Parse(JsonReader reader)
+    public static ComplianceGateResponse? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static ComplianceGateResponse? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new ComplianceGateResponse();

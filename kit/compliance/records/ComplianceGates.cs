@@ -36,7 +36,9 @@ public sealed class ComplianceGates : IEquatable<ComplianceGates>
     /// <summary>Gives an answer without an age gate the one the platform verification decided.</summary>
     internal void SetAgeGate(AgeGate ageGate) => AgeGate = ageGate;
 
-    public static ComplianceGates? Parse(JsonReader reader)
+    public static ComplianceGates? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static ComplianceGates? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new ComplianceGates();

@@ -9,6 +9,22 @@ namespace Vantrel.Tolva.Services.Compliance;
 /// </summary>
 internal static class ComplianceJson
 {
+    /// <summary>
+    /// Runs a record's parse. The reader hands out text slices unescaped only when read, so a bad escape in a key or
+    /// a text surfaces as an argument error there; it is the reader's refusal of the text like any other.
+    /// </summary>
+    public static T Guard<T>(JsonReader reader, Func<JsonReader, T> parse)
+    {
+        try
+        {
+            return parse(reader);
+        }
+        catch (ArgumentException e)
+        {
+            throw reader.ThrowError(e.Message);
+        }
+    }
+
     public static string StrictString(JsonReader reader, string key) =>
         reader.ReadString()?.ToString() ?? throw reader.ThrowError("'" + key + "' must not be null");
 

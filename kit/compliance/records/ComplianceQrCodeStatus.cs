@@ -14,7 +14,9 @@ public sealed class ComplianceQrCodeStatus
 
     public QrCodeComplianceStatus Status { get; private set; }
 
-    public static ComplianceQrCodeStatus? Parse(JsonReader reader)
+    public static ComplianceQrCodeStatus? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static ComplianceQrCodeStatus? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new ComplianceQrCodeStatus();

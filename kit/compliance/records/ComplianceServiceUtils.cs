@@ -37,7 +37,7 @@ public static class ComplianceServiceUtils
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(parseData);
-        return request.Callback(t => Parse(t, parseData, headerCallback));
+        return request.Callback(t => Parse(t, r => ComplianceJson.Guard(r, parseData), headerCallback));
     }
 
     static Result<T, ComplianceErrorData> Parse<T>(Task<ServiceClientResult<string>> task, Func<JsonReader, T> parseData, Action<long>? headerCallback)
@@ -58,7 +58,11 @@ public static class ComplianceServiceUtils
         var text = response.Text;
         if (string.IsNullOrEmpty(text)) return Result<T, ComplianceErrorData>.Error(new ComplianceErrorData(response.Status, ComplianceServiceErrorCategory.Unknown, response.HtmlStatus.ToString(), null));
 
-        var reader = new JsonReader(text);
+        return ComplianceJson.Guard(new JsonReader(text), reader => ParseEnvelope(reader, parseData));
+    }
+
+    static Result<T, ComplianceErrorData> ParseEnvelope<T>(JsonReader reader, Func<JsonReader, T> parseData)
+    {
         if (!reader.ReadObjectStart()) return Fail<T>(ClientSideErrorCodeUnknown, "The reply is null.");
         int? statusCode = null;
         JsonReader? data = null;

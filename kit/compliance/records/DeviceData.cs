@@ -8,7 +8,9 @@ public sealed class DeviceData
 {
     public bool CameraApproved { get; set; }
 
-    public static DeviceData? Parse(JsonReader reader)
+    public static DeviceData? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static DeviceData? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new DeviceData();

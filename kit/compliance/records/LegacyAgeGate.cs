@@ -17,7 +17,9 @@ public sealed class LegacyAgeGate : IEquatable<LegacyAgeGate>
 
     public static LegacyAgeGate MockLegacyAgeGateTrue => new(true);
 
-    public static LegacyAgeGate? Parse(JsonReader reader)
+    public static LegacyAgeGate? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static LegacyAgeGate? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new LegacyAgeGate();

@@ -26,7 +26,9 @@ public sealed class PayloadData
 
     public ComplianceErrorData? ErrorData { get; set; }
 
-    public static PayloadData? Parse(JsonReader reader)
+    public static PayloadData? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static PayloadData? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new PayloadData();

@@ -38,7 +38,9 @@ public sealed class PlatformAgeGate : IEquatable<PlatformAgeGate>
 
     public static PlatformAgeGate MockAgeGate => new(new List<object?>(), false) { Ui = "encoded_string_abcd1234" };
 
-    public static PlatformAgeGate? Parse(JsonReader reader)
+    public static PlatformAgeGate? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static PlatformAgeGate? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new PlatformAgeGate();

@@ -39,7 +39,9 @@ public sealed class PlayerAgeVerificationResponse
 
     public string? Message { get; private set; }
 
-    public static PlayerAgeVerificationResponse? Parse(JsonReader reader)
+    public static PlayerAgeVerificationResponse? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static PlayerAgeVerificationResponse? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var r = new PlayerAgeVerificationResponse();

@@ -19,7 +19,9 @@ public sealed class PlayerData
 
     public string? UserAuthToken { get; set; }
 
-    public static PlayerData? Parse(JsonReader reader)
+    public static PlayerData? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static PlayerData? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new PlayerData();

@@ -28,7 +28,9 @@ public sealed class PlayerGeneratePinResponse
 
     public string? Pin { get; private set; }
 
-    public static PlayerGeneratePinResponse? Parse(JsonReader reader)
+    public static PlayerGeneratePinResponse? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static PlayerGeneratePinResponse? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var r = new PlayerGeneratePinResponse();

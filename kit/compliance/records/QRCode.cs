@@ -38,7 +38,9 @@ public sealed class QRCode : IEquatable<QRCode>
 
     public bool Launch { get; private set; }
 
-    public static QRCode? Parse(JsonReader reader)
+    public static QRCode? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static QRCode? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var r = new QRCode();

@@ -30,7 +30,9 @@ public sealed class WebView : IEquatable<WebView>
 
     public static WebView MockWebViewNoLaunch => new(false, null, null);
 
-    public static WebView? Parse(JsonReader reader)
+    public static WebView? Parse(JsonReader reader) => ComplianceJson.Guard(reader, ParseFrom);
+
+    static WebView? ParseFrom(JsonReader reader)
     {
         if (!reader.ReadObjectStart()) return null;
         var record = new WebView();
