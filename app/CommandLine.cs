@@ -13,7 +13,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --screenshot F    save the last frame as a PNG (window only)\n" +
         "  --server URL      play against another game server instead of the built-in one\n" +
         "  --show WHAT       show a built-in screen instead of starting the game: ui-demo, template-demo,\n" +
-        "                    or template:<resource path> (a template of the built-in content)\n" +
+        "                    template:<resource path> (a template of the built-in content), or test:<scene> (a test\n" +
+        "                    scene stepping visibly; with --headless it runs to its end and exits 0 or 1)\n" +
         "  --show-template P show the built-in template at resource path P (same as --show template:P)\n" +
         "  --start-screen    show only the engine's own start screen (title and progress bar)\n" +
         "  --screenshot-scene S  with --screenshot: take it once the game has settled in scene S (for example Lobby)\n" +
@@ -57,8 +58,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     break;
                 case "--show":
                     show = Next();
-                    if (show is not ("ui-demo" or "template-demo") && !(show?.StartsWith("template:", StringComparison.Ordinal) == true && show.Length > "template:".Length))
-                        return (null, "--show needs ui-demo, template-demo or template:<resource path>");
+                    if (show is not ("ui-demo" or "template-demo") && !HasName(show, "template:") && !HasName(show, "test:"))
+                        return (null, "--show needs ui-demo, template-demo, template:<resource path> or test:<scene>");
                     break;
                 case "--show-template":
                     var path = Next();
@@ -99,4 +100,6 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         if (moment != MachineShowcase.SHOWN && (play is null || screenshot is null)) return (null, "--moment needs --play and --screenshot");
         return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment), null);
     }
+
+    static bool HasName(string? value, string prefix) => value is not null && value.StartsWith(prefix, StringComparison.Ordinal) && value.Length > prefix.Length;
 }

@@ -55,7 +55,8 @@ try
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
-    using IHost host = options.Headless ? new HeadlessHost(new EngineOptions(), render: false) : new WindowHost(new EngineOptions());
+    // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).
+    using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : new WindowHost(new EngineOptions());
     running = host;
     if (host is WindowHost window)
     {
@@ -68,7 +69,8 @@ try
     }
     if (options.Show is not null)
     {
-        Showcase.Register(host.Engine, options.Show);
+        Showcase.Register(host.Engine, options.Show, visible: host is WindowHost);
+        if (host is HeadlessHost recording) TestSceneRunner.UseRecorder(host.Engine, recording.Renderer);
         host.Engine.Scenes.LoadScene(Showcase.SceneName);
     }
     else if (options.StartScreenOnly)
@@ -86,6 +88,12 @@ try
         if (options.Play is { } machineId) MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE);
     }
     host.Run(options.Frames);
+    if (options.Show?.StartsWith("test:", StringComparison.Ordinal) == true && Showcase.TestRun is null) return 1;
+    if (Showcase.TestRun is { } run)
+    {
+        Console.WriteLine(run.Failure?.Message ?? $"Test scene {run.Scene.Name}: {run.State}");
+        if (run.State != TestSceneRunner.Outcome.Passed) return 1;
+    }
     if (options.ScreenshotPath is not null)
     {
         var frame = (host as WindowHost)?.ScreenshotFrame ?? 0;

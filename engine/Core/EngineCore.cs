@@ -52,11 +52,37 @@ public sealed class EngineCore
     /// <summary>Asks the host to end the frame loop after the current frame; safe from any thread (a signal handler's).</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Systems stepped after the updates and routines (tweens, animators).</summary>
-    public event Action? AfterUpdate;
+    /// <summary>The per-frame systems in their documented order (see <see cref="FramePhase"/>).</summary>
+    public FrameSystems Systems { get; } = new();
 
-    /// <summary>Systems stepped after the late updates, before end-of-frame routines.</summary>
-    public event Action? AfterLateUpdate;
+    /// <summary>The UI system once something made it (layout marks are dropped before).</summary>
+    internal UI.UISystem? Ui;
+
+    /// <summary>
+    /// Changes whenever the object tree changes shape (parents, sibling order, activation, UI components
+    /// joining or leaving, canvas sorting), so hit-test lists and raycaster order know when to rebuild.
+    /// </summary>
+    internal int HierarchyVersion;
+
+    /// <summary>Tells the current engine's caches that the object tree changed shape.</summary>
+    internal static void HierarchyChanged()
+    {
+        if (_current is { } core) core.HierarchyVersion++;
+    }
+
+    /// <summary>Steps run after the scripts' updates and routines, before animators (an unnamed <see cref="FramePhase.Update"/> system).</summary>
+    public event Action? AfterUpdate
+    {
+        add { if (value is not null) Systems.Add(new FrameSystem("", FramePhase.Update, value)); }
+        remove { if (value is not null) Systems.Remove(FramePhase.Update, value); }
+    }
+
+    /// <summary>Steps run after the late updates, before end-of-frame routines (an unnamed <see cref="FramePhase.LateUpdate"/> system).</summary>
+    public event Action? AfterLateUpdate
+    {
+        add { if (value is not null) Systems.Add(new FrameSystem("", FramePhase.LateUpdate, value)); }
+        remove { if (value is not null) Systems.Remove(FramePhase.LateUpdate, value); }
+    }
 
     /// <summary>Drawing of the frame; the rendering pipeline subscribes.</summary>
     public event Action<IRenderBackend>? Rendering;
@@ -108,9 +134,9 @@ public sealed class EngineCore
     internal void WebRequestEnded() => Interlocked.Decrement(ref _webRequestsInFlight);
 
     /// <summary>
-    /// One frame: time, queued main-thread actions, starts, updates, routines, after-update systems,
-    /// late updates, after-late-update systems, end-of-frame routines, destroys and scene loads.
-    /// Rendering is a separate call so a host can skip it.
+    /// One frame in the order <see cref="FramePhase"/> documents: time, input, queued main-thread actions,
+    /// starts, updates, routines, animators, tweens, audio, late updates, end-of-frame routines, destroys,
+    /// scene loads, layout. Rendering is a separate call so a host can skip it.
     /// </summary>
     public void Step(float deltaSeconds)
     {
@@ -124,13 +150,17 @@ public sealed class EngineCore
             RunStarts();
             RunUpdates(_updaters, late: false);
             Routines.ResumeFrame();
-            Raise(AfterUpdate);
+            Systems.Run(FramePhase.Update);
+            Systems.Run(FramePhase.Animation);
+            Systems.Run(FramePhase.Tweening);
+            Systems.Run(FramePhase.Audio);
             RunUpdates(_lateUpdaters, late: true);
-            Raise(AfterLateUpdate);
+            Systems.Run(FramePhase.LateUpdate);
             Routines.ResumeEndOfFrame();
             FlushDestroys();
             Scenes.ProcessPending();
             FlushDestroys();
+            Systems.Run(FramePhase.Layout);
             Compact();
         }
         finally
@@ -328,22 +358,6 @@ public sealed class EngineCore
         {
             if (late) list[i]!.LateUpdateSlot = i;
             else list[i]!.UpdateSlot = i;
-        }
-    }
-
-    static void Raise(Action? systems)
-    {
-        if (systems is null) return;
-        foreach (Action a in systems.GetInvocationList())
-        {
-            try
-            {
-                a();
-            }
-            catch (Exception ex)
-            {
-                Debug.LogException(ex);
-            }
         }
     }
 }

@@ -4,7 +4,8 @@ using System.Numerics;
 namespace Varnog.Engine;
 
 /// <summary>
-/// Input as the game reads it each frame: the pointer as a single touch, keys with down/held/up edges,
+/// Input as the game reads it each frame: the pointer as touch 0 (further fingers come from tests and the
+/// scene harness), keys with down/held/up edges,
 /// Escape as the phone's back button, and sensors that read zero unless a test sets them.
 /// Hosts queue raw events; each frame consumes what arrived since the previous one, so a press and a
 /// release between two frames are both seen.
@@ -34,8 +35,21 @@ public static class Input
 
     public static bool multiTouchEnabled { get; set; }
 
-    /// <summary>1 while the pointer is down or was released this frame.</summary>
-    public static int touchCount => _pointerHeld || _pointerDown || _pointerUp ? 1 : 0;
+    static bool PointerTouching => _pointerHeld || _pointerDown || _pointerUp;
+
+    /// <summary>Fingers down or lifted this frame: the pointer (finger 0) first, then the others in the order they touched.</summary>
+    public static int touchCount => (PointerTouching ? 1 : 0) + Fingers.Count;
+
+    /// <summary>Every touch of this frame, as <see cref="GetTouch"/> gives them.</summary>
+    public static Touch[] touches
+    {
+        get
+        {
+            var all = new Touch[touchCount];
+            for (var i = 0; i < all.Length; i++) all[i] = GetTouch(i);
+            return all;
+        }
+    }
 
     /// <summary>Accelerometer reading in g; zero unless a test sets it, and zero while sensors are off.</summary>
     public static Vector3 acceleration
@@ -77,13 +91,48 @@ public static class Input
 
     public static Touch GetTouch(int index)
     {
-        if (index != 0 || touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "Index out of bounds.");
-        var phase = _pointerDown ? TouchPhase.Began
-            : _pointerUp ? TouchPhase.Ended
-            : _pointerDelta != Vector2.Zero ? TouchPhase.Moved
-            : TouchPhase.Stationary;
-        return new Touch(0, _pointer, _pointerDelta, phase);
+        if (index < 0 || index >= touchCount) throw new ArgumentOutOfRangeException(nameof(index), "Index out of bounds.");
+        if (PointerTouching)
+        {
+            if (index == 0) return new Touch(0, _pointer, _pointerDelta, PhaseOf(_pointerDown, _pointerUp, _pointerDelta));
+            index--;
+        }
+        var f = Fingers[index];
+        return new Touch(f.Id, f.Position, f.Delta, PhaseOf(f.Began, f.Ended, f.Delta));
     }
+
+    static TouchPhase PhaseOf(bool began, bool ended, Vector2 delta) =>
+        began ? TouchPhase.Began : ended ? TouchPhase.Ended : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+
+    sealed class Finger
+    {
+        public int Id;
+        public Vector2 Position;
+        public Vector2 LastFrame;
+        public Vector2 Delta;
+        public bool Held;
+        public bool Began;
+        public bool Ended;
+    }
+
+    static readonly List<Finger> Fingers = new();
+
+    static Finger? FindFinger(int id)
+    {
+        foreach (var f in Fingers)
+            if (f.Id == id && f.Held) return f;
+        return null;
+    }
+
+    /// <summary>Queues a finger touching down; finger 0 is the pointer.</summary>
+    public static void QueueTouchDown(int fingerId, Vector2 referencePosition) =>
+        Queue(fingerId == 0 ? new InputEvent(InputEventKind.PointerDown, referencePosition) : new InputEvent(InputEventKind.TouchDown, referencePosition, Finger: fingerId));
+
+    public static void QueueTouchMove(int fingerId, Vector2 referencePosition) =>
+        Queue(fingerId == 0 ? new InputEvent(InputEventKind.PointerMove, referencePosition) : new InputEvent(InputEventKind.TouchMove, referencePosition, Finger: fingerId));
+
+    public static void QueueTouchUp(int fingerId, Vector2 referencePosition) =>
+        Queue(fingerId == 0 ? new InputEvent(InputEventKind.PointerUp, referencePosition) : new InputEvent(InputEventKind.TouchUp, referencePosition, Finger: fingerId));
 
     public static bool GetMouseButton(int button) => button == 0 && _pointerHeld;
     public static bool GetMouseButtonDown(int button) => button == 0 && _pointerDown;
@@ -133,6 +182,7 @@ public static class Input
         inputString = string.Empty;
         _pointerHeld = _pointerDown = _pointerUp = false;
         _pointer = _pointerDelta = _lastFramePointer = Vector2.Zero;
+        Fingers.Clear();
         _acceleration = _gyroRate = Vector3.Zero;
         _scrollDelta = _scrollThisFrame = Vector2.Zero;
         sensorsEnabled = true;
@@ -146,6 +196,13 @@ public static class Input
         Up.Clear();
         Typed.Clear();
         _pointerDown = _pointerUp = false;
+        // Fingers lifted last frame are gone; the others start the frame where they were.
+        Fingers.RemoveAll(static f => !f.Held);
+        foreach (var f in Fingers)
+        {
+            f.Began = false;
+            f.LastFrame = f.Position;
+        }
         var handlers = EventConsumed;
         while (Pending.TryDequeue(out var e))
         {
@@ -165,6 +222,7 @@ public static class Input
         _scrollDelta = Vector2.Zero;
         _pointerDelta = _pointer - _lastFramePointer;
         _lastFramePointer = _pointer;
+        foreach (var f in Fingers) f.Delta = f.Began ? Vector2.Zero : f.Position - f.LastFrame;
     }
 
     static void Apply(InputEvent e)
@@ -195,6 +253,21 @@ public static class Input
                 break;
             case InputEventKind.Scroll:
                 _scrollDelta += e.Delta;
+                break;
+            case InputEventKind.TouchDown:
+                if (FindFinger(e.Finger) is null)
+                    Fingers.Add(new Finger { Id = e.Finger, Position = e.Position, LastFrame = e.Position, Held = true, Began = true });
+                break;
+            case InputEventKind.TouchMove:
+                if (FindFinger(e.Finger) is { } moved) moved.Position = e.Position;
+                break;
+            case InputEventKind.TouchUp:
+                if (FindFinger(e.Finger) is { } lifted)
+                {
+                    lifted.Position = e.Position;
+                    lifted.Held = false;
+                    lifted.Ended = true;
+                }
                 break;
         }
     }

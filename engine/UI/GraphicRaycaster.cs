@@ -10,8 +10,22 @@ namespace Varnog.Engine.UI;
 /// </summary>
 public sealed class GraphicRaycaster : BaseRaycaster
 {
-    readonly List<(Graphic graphic, int depth)> _hits = new();
-    int _depth;
+    /// <summary>
+    /// A graphic in draw order with what decides whether it can be hit: the canvas groups on its path from
+    /// the canvas (top down, its own object included) and the masks on the objects above it.
+    /// </summary>
+    sealed class Target
+    {
+        public required Graphic Graphic;
+        public required CanvasGroup[] Groups;
+        public required Component[] Clips;
+    }
+
+    readonly List<Target> _targets = new();
+    readonly List<CanvasGroup> _groupPath = new();
+    readonly List<Component> _clipPath = new();
+    int _builtVersion = -1;
+    EngineCore? _builtFor;
 
     public override Camera? eventCamera
     {
@@ -29,65 +43,90 @@ public sealed class GraphicRaycaster : BaseRaycaster
     /// <summary>Overlay canvases are on top of camera canvases.</summary>
     internal bool IsOverlay => eventCamera is null;
 
+    /// <summary>Times the hit list was rebuilt (it is rebuilt only after the object tree changed shape).</summary>
+    internal int Rebuilds { get; private set; }
+
     public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
     {
         var canvas = GetComponent<Canvas>();
         if (canvas is null || !canvas.isActiveAndEnabled || EngineCore.Current is not { } core) return;
         UISystem.For(core).EnsurePrepared();
-        _hits.Clear();
-        _depth = 0;
+        if (_builtVersion != core.HierarchyVersion || !ReferenceEquals(_builtFor, core)) Rebuild(canvas, core);
         var point = eventData.position;
         var parent = canvas.transform.parent;
-        var blocks = parent is null || CanvasGroup.Resolve(parent.gameObject).blocksRaycasts;
-        Walk(canvas.gameObject, point, blocks, root: true);
-        _hits.Sort(static (a, b) => b.depth.CompareTo(a.depth));
+        var outerBlocks = parent is null || CanvasGroup.Resolve(parent.gameObject).blocksRaycasts;
         var layer = SortingLayer.GetLayerValueFromID(canvas.sortingLayerID);
-        foreach (var (graphic, depth) in _hits)
+        // Drawn last is on top, so the list is read from its end.
+        for (var depth = _targets.Count - 1; depth >= 0; depth--)
         {
+            var t = _targets[depth];
+            var g = t.Graphic;
+            if (!g.raycastTarget || !Blocks(t.Groups, outerBlocks) || Clipped(t.Clips, point) || !g.Raycast(point)) continue;
             resultAppendList.Add(new RaycastResult
             {
-                gameObject = graphic.gameObject,
+                gameObject = g.gameObject,
                 module = this,
                 depth = depth,
                 index = resultAppendList.Count,
                 sortingLayer = layer,
                 sortingOrder = canvas.sortingOrder,
                 screenPosition = point,
-                worldPosition = graphic.transform.position,
+                worldPosition = g.transform.position,
             });
         }
     }
 
-    void Walk(GameObject go, Vector2 point, bool blocks, bool root)
+    static bool Blocks(CanvasGroup[] groups, bool blocks)
+    {
+        foreach (var g in groups)
+            if (g.isActiveAndEnabled) blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
+        return blocks;
+    }
+
+    static bool Clipped(Component[] clips, Vector2 point)
+    {
+        foreach (var c in clips)
+        {
+            if (c is Mask { isActiveAndEnabled: true } m && m.transform is RectTransform mrt && !mrt.ContainsScreenPoint(point)) return true;
+            if (c is RectMask2D { isActiveAndEnabled: true } r && !r.canvasRect.Contains(point)) return true;
+        }
+        return false;
+    }
+
+    void Rebuild(Canvas canvas, EngineCore core)
+    {
+        _targets.Clear();
+        _groupPath.Clear();
+        _clipPath.Clear();
+        Collect(canvas.gameObject, root: true);
+        _builtVersion = core.HierarchyVersion;
+        _builtFor = core;
+        Rebuilds++;
+    }
+
+    void Collect(GameObject go, bool root)
     {
         if (go.IsDestroyed || !go.activeInHierarchy) return;
         var components = go.ComponentList;
-        var clipped = false;
-        for (var i = 0; i < components.Count; i++)
+        int groups = _groupPath.Count, clips = _clipPath.Count;
+        foreach (var c in components)
         {
-            switch (components[i])
-            {
-                case Canvas c when !root && (!c.isActiveAndEnabled || c.overrideSorting):
-                    return;
-                case CanvasGroup g when g.isActiveAndEnabled:
-                    blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
-                    break;
-                case Mask m when m.isActiveAndEnabled:
-                    clipped |= go.transform is RectTransform mrt && !mrt.ContainsScreenPoint(point);
-                    break;
-                case RectMask2D r when r.isActiveAndEnabled:
-                    clipped |= !r.canvasRect.Contains(point);
-                    break;
-            }
+            if (c is Canvas nested && !root && (!nested.isActiveAndEnabled || nested.overrideSorting)) return;
+            if (c is CanvasGroup g && g.isActiveAndEnabled) _groupPath.Add(g);
         }
-        for (var i = 0; i < components.Count; i++)
+        CanvasGroup[]? groupArray = null;
+        foreach (var c in components)
         {
-            if (components[i] is not Graphic g || !g.isActiveAndEnabled) continue;
-            var depth = _depth++;
-            if (blocks && g.raycastTarget && g.Raycast(point)) _hits.Add((g, depth));
+            if (c is not Graphic g || !g.isActiveAndEnabled) continue;
+            groupArray ??= _groupPath.ToArray();
+            _targets.Add(new Target { Graphic = g, Groups = groupArray, Clips = _clipPath.ToArray() });
         }
-        if (clipped) return;
+        // A mask clips what is under it, not the graphics on its own object.
+        foreach (var c in components)
+            if (c is Mask { isActiveAndEnabled: true } or RectMask2D { isActiveAndEnabled: true }) _clipPath.Add(c);
         var children = go.transform.ChildList;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].gameObject, point, blocks, root: false);
+        for (var i = 0; i < children.Count; i++) Collect(children[i].gameObject, root: false);
+        _groupPath.RemoveRange(groups, _groupPath.Count - groups);
+        _clipPath.RemoveRange(clips, _clipPath.Count - clips);
     }
 }

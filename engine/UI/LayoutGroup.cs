@@ -12,15 +12,28 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
     readonly float[] _totalMin = new float[2];
     readonly float[] _totalPreferred = new float[2];
     readonly float[] _totalFlexible = new float[2];
-    RectOffset _padding = new();
+    RectOffset _padding;
+
+    protected LayoutGroup()
+    {
+        _padding = new RectOffset { Changed = SetLayoutDirty };
+    }
 
     public RectOffset padding
     {
         get => _padding;
-        set => _padding = value ?? new RectOffset();
+        set
+        {
+            if (_padding.Changed == (Action)SetLayoutDirty) _padding.Changed = null;
+            _padding = value ?? new RectOffset();
+            _padding.Changed = SetLayoutDirty;
+            SetLayoutDirty();
+        }
     }
 
-    public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
+    TextAnchor _childAlignment = TextAnchor.UpperLeft;
+
+    public TextAnchor childAlignment { get => _childAlignment; set => SetLayoutField(ref _childAlignment, value); }
 
     public RectTransform? rectTransform => transform as RectTransform;
 
