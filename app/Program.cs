@@ -55,6 +55,7 @@ try
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
+    SimulatedPushNotifications.Install();
     // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : new WindowHost(new EngineOptions());
     running = host;
@@ -93,6 +94,8 @@ try
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId) MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE);
     }
+    // A file left by an earlier run must not pass for this run's screenshot.
+    if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));
     host.Run(options.Frames);
     if (options.Show?.StartsWith("test:", StringComparison.Ordinal) == true && Showcase.TestRun is null) return 1;
     if (Showcase.TestRun is { } run)
@@ -108,7 +111,14 @@ try
     if (options.ScreenshotPath is not null)
     {
         var frame = (host as WindowHost)?.ScreenshotFrame ?? 0;
-        Console.WriteLine("Screenshot saved to " + Path.GetFullPath(options.ScreenshotPath) + (frame > 0 ? " at frame " + frame : ""));
+        var path = Path.GetFullPath(options.ScreenshotPath);
+        // The window can close (or be stopped) before the moment asked for comes: say so, never claim a file.
+        if (!File.Exists(path))
+        {
+            Console.Error.WriteLine("No screenshot was saved to " + path + ": the window closed before the moment it waits for.");
+            return 2;
+        }
+        Console.WriteLine("Screenshot saved to " + path + (frame > 0 ? " at frame " + frame : ""));
     }
     return 0;
 }
