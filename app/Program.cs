@@ -90,6 +90,8 @@ try
         // The title screen, then the game's own start-up: the start-up scene's root loads the application
         // through the navigation service.
         korvo.GameScenes.Register(host.Engine);
+        // While the title screen shows, the game's code is loaded and compiled, so handing over to it does not stall a frame.
+        _ = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly]);
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId) MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE);
@@ -97,6 +99,13 @@ try
     // A file left by an earlier run must not pass for this run's screenshot.
     if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));
     host.Run(options.Frames);
+    // A developer's check of frame pacing: the worst frame of the run.
+    if (host is WindowHost shown && Environment.GetEnvironmentVariable("VARNOG_FRAME_TIMES") == "1")
+    {
+        Console.WriteLine($"Worst frame: {shown.WorstFrame.milliseconds:F1} ms at frame {shown.WorstFrame.frame} ({shown.WorstFrame.scene})");
+        Console.WriteLine($"Frames over 33 ms: {shown.SlowFrames.Count}; the longest: " +
+            string.Join(", ", shown.SlowFrames.OrderByDescending(f => f.milliseconds).Take(10).Select(f => $"{f.frame} {f.scene} {f.milliseconds:F0} ms")));
+    }
     if (options.Show?.StartsWith("test:", StringComparison.Ordinal) == true && Showcase.TestRun is null) return 1;
     if (Showcase.TestRun is { } run)
     {

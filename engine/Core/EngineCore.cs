@@ -28,10 +28,33 @@ public sealed class EngineCore
         _mainThreadId = Environment.CurrentManagedThreadId;
     }
 
-    public static EngineCore? Current => _current;
+    /// <summary>
+    /// The engine of this flow of execution: the one made on it (and the tasks it started), else the one made
+    /// last. So engines made side by side (tests running in parallel) each see their own, while threads that
+    /// no engine's flow reaches see the latest, as they did when there was only ever one.
+    /// </summary>
+    public static EngineCore? Current => FlowEngine.Value is { _shutDown: false } mine ? mine : _current;
+
+    static readonly AsyncLocal<EngineCore?> FlowEngine = new();
+    bool _shutDown;
+
+    /// <summary>This engine's frame clock (what <see cref="Time"/> reads).</summary>
+    internal EngineClock Clock { get; } = new();
+
+    /// <summary>This engine's input (what <see cref="Varnog.Engine.Input"/> reads and queues).</summary>
+    internal InputState Input { get; } = new();
+
+    /// <summary>This engine's preferences (what <see cref="PlayerPrefs"/> reads and writes).</summary>
+    internal PreferenceStore? Preferences;
+
+    /// <summary>This engine's window size and density (what <see cref="Varnog.Engine.Screen"/> reports).</summary>
+    internal readonly ScreenState Screen = new();
+
+    /// <summary>This engine's application facts and paths (what <see cref="Varnog.Engine.Application"/> reports).</summary>
+    internal readonly ApplicationState App = new();
 
     internal static EngineCore RequireCurrent() =>
-        _current ?? throw new InvalidOperationException("No engine is running; create one with EngineCore.Create.");
+        Current ?? throw new InvalidOperationException("No engine is running; create one with EngineCore.Create.");
 
     public EngineOptions Options { get; }
 
@@ -67,7 +90,7 @@ public sealed class EngineCore
     /// <summary>Tells the current engine's caches that the object tree changed shape.</summary>
     internal static void HierarchyChanged()
     {
-        if (_current is { } core) core.HierarchyVersion++;
+        if (Current is { } core) core.HierarchyVersion++;
     }
 
     /// <summary>Steps run after the scripts' updates and routines, before animators (an unnamed <see cref="FramePhase.Update"/> system).</summary>
@@ -87,37 +110,58 @@ public sealed class EngineCore
     /// <summary>Drawing of the frame; the rendering pipeline subscribes.</summary>
     public event Action<IRenderBackend>? Rendering;
 
-    /// <summary>Starts a new engine and makes it current, replacing (and shutting down) any previous one.</summary>
+    /// <summary>
+    /// Whether engines may run side by side in one process (test assemblies that run their tests in parallel
+    /// turn it on). Off, as in the game, a new engine shuts down whatever engine ran before it; on, it shuts
+    /// down only the previous engine of its own flow of execution.
+    /// </summary>
+    public static bool SideBySide { get; set; }
+
+    /// <summary>Starts a new engine and makes it current, replacing (and shutting down) the previous one (see <see cref="SideBySide"/>).</summary>
     public static EngineCore Create(EngineOptions? options = null)
     {
-        _current?.Shutdown();
+        if (FlowEngine.Value is { _shutDown: false } mine) mine.Shutdown();
+        if (!SideBySide) _current?.Shutdown();
         options ??= new EngineOptions();
-        Time.Reset();
         var core = new EngineCore(options);
         _current = core;
-        Input.Reset();
+        FlowEngine.Value = core;
         Application.Configure(options);
         PlayerPrefs.UseStore(options.Preferences ?? PreferenceStore.OpenFile(Path.Combine(Application.persistentDataPath, "prefs.json")));
-        Screen.Set(options.ScreenWidth, options.ScreenHeight, options.Dpi);
+        Varnog.Engine.Screen.Set(options.ScreenWidth, options.ScreenHeight, options.Dpi);
         return core;
     }
 
     /// <summary>Destroys everything, saves preferences and stops being current.</summary>
     public void Shutdown()
     {
-        if (!ReferenceEquals(_current, this)) return;
-        Scenes.DestroyAll();
-        Routines.StopEverything();
+        if (_shutDown) return;
+        // What is destroyed talks to its own engine, whichever engine this flow had.
+        var flow = FlowEngine.Value;
+        FlowEngine.Value = this;
         try
         {
-            PlayerPrefs.Save();
+            Scenes.DestroyAll();
+            Routines.StopEverything();
+            try
+            {
+                PlayerPrefs.Save();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
         }
-        catch (Exception ex)
+        finally
         {
-            Debug.LogException(ex);
+            _shutDown = true;
+            if (ReferenceEquals(_current, this)) _current = null;
+            FlowEngine.Value = ReferenceEquals(flow, this) ? null : flow;
         }
-        _current = null;
     }
+
+    /// <summary>True once <see cref="Shutdown"/> ran.</summary>
+    public bool IsShutDown => _shutDown;
 
     public void Post(Action action) => MainThread.Post(action);
 
@@ -144,7 +188,7 @@ public sealed class EngineCore
         InFrame = true;
         try
         {
-            Time.Advance(deltaSeconds);
+            Clock.Advance(deltaSeconds);
             Input.BeginFrame();
             MainThread.Drain();
             RunStarts();

@@ -15,7 +15,10 @@ public sealed class EventSystem : Behaviour
 {
     const float DoubleClickSeconds = 0.3f;
 
-    static readonly List<EventSystem> Enabled = new();
+    // The enabled event systems of the current engine, in the order they were enabled.
+    static List<EventSystem> Enabled => EngineCore.Current is { } core ? EngineLocal<List<EventSystem>>.Get(core, static _ => new List<EventSystem>()) : NoEngine;
+
+    static readonly List<EventSystem> NoEngine = new();
 
     readonly List<RaycastResult> _results = new();
     readonly List<BaseRaycaster> _raycasters = new();

@@ -62,6 +62,12 @@ public sealed class WindowHost : IHost
     /// <summary>The frame at which the screenshot was taken (1 = the first), or 0 before.</summary>
     public int ScreenshotFrame { get; private set; }
 
+    /// <summary>The longest frame (update and drawing, in milliseconds) after the first, and the frame it was.</summary>
+    public (double milliseconds, int frame, string scene) WorstFrame { get; private set; }
+
+    /// <summary>Frames after the first that took longer than two frames of 60 Hz (33 ms), in order.</summary>
+    public List<(double milliseconds, int frame, string scene)> SlowFrames { get; } = new();
+
     public static bool IsWindowOpen => Rl.IsWindowReady();
 
     public void Run(int? maxFrames = null)
@@ -76,9 +82,9 @@ public sealed class WindowHost : IHost
                 Engine.QuitRequested = true;
                 break;
             }
-            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             PollWindowState();
             PollInput();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             Engine.Step(Rl.GetFrameTime());
             var last = maxFrames is { } n && frames + 1 >= n;
             Engine.RenderFrame(_renderer);
@@ -87,6 +93,14 @@ public sealed class WindowHost : IHost
             FrameTimes?.Add(whole - _renderer.LastPresentMilliseconds);
             WholeFrameTimes?.Add(whole);
             frames++;
+            // The first frame opens the window and its resources; every later one counts.
+            var took = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (frames > 1 && took > 33)
+            {
+                var slow = (took, frames, Engine.Scenes.ActiveScene.name);
+                SlowFrames.Add(slow);
+                if (took > WorstFrame.milliseconds) WorstFrame = slow;
+            }
             var drawn = ScreenshotPath is not null && ScreenshotWhen is { } ready && ready();
             if (last || drawn)
             {

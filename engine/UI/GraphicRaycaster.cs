@@ -18,12 +18,20 @@ public sealed class GraphicRaycaster : BaseRaycaster
     {
         public required Graphic Graphic;
         public required CanvasGroup[] Groups;
-        public required Component[] Clips;
+        public required int[] Clips;
+
+        /// <summary>Where the graphic's rectangle lies on the screen, valid while its transform's version is <see cref="BoundsVersion"/>.</summary>
+        public RectF Bounds;
+        public int BoundsVersion = int.MinValue;
     }
 
     readonly List<Target> _targets = new();
+    readonly List<Component> _clips = new();
+    readonly Dictionary<Component, int> _clipIndex = new();
+    // Per event: 0 not yet tested, 1 the point is inside the mask, 2 outside.
+    byte[] _clipState = [];
+    readonly List<int> _clipIndexPath = new();
     readonly List<CanvasGroup> _groupPath = new();
-    readonly List<Component> _clipPath = new();
     int _builtVersion = -1;
     EngineCore? _builtFor;
 
@@ -56,12 +64,13 @@ public sealed class GraphicRaycaster : BaseRaycaster
         var parent = canvas.transform.parent;
         var outerBlocks = parent is null || CanvasGroup.Resolve(parent.gameObject).blocksRaycasts;
         var layer = SortingLayer.GetLayerValueFromID(canvas.sortingLayerID);
+        Array.Clear(_clipState);
         // Drawn last is on top, so the list is read from its end.
         for (var depth = _targets.Count - 1; depth >= 0; depth--)
         {
             var t = _targets[depth];
             var g = t.Graphic;
-            if (!g.raycastTarget || !Blocks(t.Groups, outerBlocks) || Clipped(t.Clips, point) || !g.Raycast(point)) continue;
+            if (!g.raycastTarget || !InBounds(t, point) || !Blocks(t.Groups, outerBlocks) || Clipped(t.Clips, point) || !g.Raycast(point)) continue;
             resultAppendList.Add(new RaycastResult
             {
                 gameObject = g.gameObject,
@@ -83,22 +92,53 @@ public sealed class GraphicRaycaster : BaseRaycaster
         return blocks;
     }
 
-    static bool Clipped(Component[] clips, Vector2 point)
+    /// <summary>A cheap first test against the graphic's screen bounds, kept until its transform changes.</summary>
+    static bool InBounds(Target t, Vector2 point)
     {
-        foreach (var c in clips)
+        if (t.Graphic.rectTransform is not { } rt) return true;
+        var version = rt.worldVersion;
+        if (version != t.BoundsVersion)
         {
-            if (c is Mask { isActiveAndEnabled: true } m && m.transform is RectTransform mrt && !mrt.ContainsScreenPoint(point)) return true;
-            if (c is RectMask2D { isActiveAndEnabled: true } r && !r.canvasRect.Contains(point)) return true;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            rt.GetScreenCorners(corners);
+            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+            t.Bounds = RectF.FromMinMax(min, max);
+            t.BoundsVersion = version;
+        }
+        // A little slack, so rounding never drops a point on the edge that the exact test would take.
+        const float slack = 0.01f;
+        var b = t.Bounds;
+        return point.X >= b.xMin - slack && point.X <= b.xMax + slack && point.Y >= b.yMin - slack && point.Y <= b.yMax + slack;
+    }
+
+    /// <summary>Whether a mask above the graphic leaves the point out; each mask is tested once per event.</summary>
+    bool Clipped(int[] clips, Vector2 point)
+    {
+        foreach (var i in clips)
+        {
+            if (_clipState[i] == 0) _clipState[i] = Outside(_clips[i], point) ? (byte)2 : (byte)1;
+            if (_clipState[i] == 2) return true;
         }
         return false;
     }
+
+    static bool Outside(Component c, Vector2 point) => c switch
+    {
+        Mask { isActiveAndEnabled: true } m => m.transform is RectTransform mrt && !mrt.ContainsScreenPoint(point),
+        RectMask2D { isActiveAndEnabled: true } r => !r.canvasRect.Contains(point),
+        _ => false,
+    };
 
     void Rebuild(Canvas canvas, EngineCore core)
     {
         _targets.Clear();
         _groupPath.Clear();
-        _clipPath.Clear();
+        _clipIndexPath.Clear();
+        _clips.Clear();
+        _clipIndex.Clear();
         Collect(canvas.gameObject, root: true);
+        _clipState = new byte[_clips.Count];
         _builtVersion = core.HierarchyVersion;
         _builtFor = core;
         Rebuilds++;
@@ -108,7 +148,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
     {
         if (go.IsDestroyed || !go.activeInHierarchy) return;
         var components = go.ComponentList;
-        int groups = _groupPath.Count, clips = _clipPath.Count;
+        int groups = _groupPath.Count, clips = _clipIndexPath.Count;
         foreach (var c in components)
         {
             if (c is Canvas nested && !root && (!nested.isActiveAndEnabled || nested.overrideSorting)) return;
@@ -119,14 +159,23 @@ public sealed class GraphicRaycaster : BaseRaycaster
         {
             if (c is not Graphic g || !g.isActiveAndEnabled) continue;
             groupArray ??= _groupPath.ToArray();
-            _targets.Add(new Target { Graphic = g, Groups = groupArray, Clips = _clipPath.ToArray() });
+            _targets.Add(new Target { Graphic = g, Groups = groupArray, Clips = _clipIndexPath.ToArray() });
         }
         // A mask clips what is under it, not the graphics on its own object.
         foreach (var c in components)
-            if (c is Mask { isActiveAndEnabled: true } or RectMask2D { isActiveAndEnabled: true }) _clipPath.Add(c);
+            if (c is Mask { isActiveAndEnabled: true } or RectMask2D { isActiveAndEnabled: true })
+            {
+                if (!_clipIndex.TryGetValue(c, out var index))
+                {
+                    index = _clips.Count;
+                    _clips.Add(c);
+                    _clipIndex[c] = index;
+                }
+                _clipIndexPath.Add(index);
+            }
         var children = go.transform.ChildList;
         for (var i = 0; i < children.Count; i++) Collect(children[i].gameObject, root: false);
         _groupPath.RemoveRange(groups, _groupPath.Count - groups);
-        _clipPath.RemoveRange(clips, _clipPath.Count - clips);
+        _clipIndexPath.RemoveRange(clips, _clipIndexPath.Count - clips);
     }
 }

@@ -55,6 +55,8 @@ internal sealed class UISystem
         else RunDirtyLayout();
     }
 
+    readonly List<Canvas> _canvasScratch = new();
+
     public void Prepare()
     {
         _preparedFrame = Time.frameCount;
@@ -71,12 +73,15 @@ internal sealed class UISystem
     /// <summary>Root canvases follow the window and the scaler, then what changed is laid out.</summary>
     void LayoutStep()
     {
-        for (var i = 0; i < Canvases.Count; i++)
+        // A copy kept between frames: placing a canvas may add or remove canvases.
+        _canvasScratch.Clear();
+        _canvasScratch.AddRange(Canvases);
+        foreach (var canvas in _canvasScratch)
         {
-            var canvas = Canvases[i];
             if (canvas.IsDestroyed || !canvas.isRootCanvas) continue;
             PlaceRoot(canvas);
         }
+        _canvasScratch.Clear();
         RunDirtyLayout();
     }
 

@@ -4,6 +4,7 @@ using Varnog.Engine.Tests.Support;
 
 namespace Varnog.Engine.Tests.SceneRendering;
 
+[Collection(SharedPackCollection.Name)]
 public class SortingTests : IDisposable
 {
     readonly HeadlessHost _host = new();
