@@ -4,7 +4,7 @@ namespace Varnog.App;
 
 /// <summary>The executable's options.</summary>
 public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null, bool StartScreenOnly = false,
-    string? ScreenshotScene = null, string? Play = null, string? ForcedReels = null, string Moment = MachineShowcase.SHOWN)
+    string? ScreenshotScene = null, string? Play = null, string? ForcedReels = null, string Moment = MachineShowcase.SHOWN, bool FrameTimes = false, float? ScreenshotAt = null)
 {
     public const string Usage =
         "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
@@ -23,15 +23,18 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --forced-reels S  with --play: the spin stops on S (comma-separated strip indices, one per reel);\n" +
         "                    the built-in server runs in developer mode to honour them\n" +
         "  --moment M        with --play and --screenshot: take it at M: shown (the default), lines (the winning lines\n" +
-        "                    drawn), bigwin (the big-win count) or paytable (the pay table opened after the spin)";
+        "                    drawn), bigwin (the big-win count) or paytable (the pay table opened after the spin)\n" +
+        "  --frame-times     (window) at exit, print the median and 99th percentile of each frame's own time\n" +
+        "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
     {
-        bool headless = false, help = false, startScreen = false;
+        bool headless = false, help = false, startScreen = false, frameTimes = false;
         int? frames = null;
         string? screenshot = null, server = null, show = null, screenshotScene = null, play = null, forcedReels = null;
         var moment = MachineShowcase.SHOWN;
+        float? screenshotAt = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -83,6 +86,14 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     moment = Next() ?? string.Empty;
                     if (!MachineShowcase.Moments.Contains(moment)) return (null, "--moment needs one of " + string.Join(", ", MachineShowcase.Moments));
                     break;
+                case "--screenshot-at":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || at <= 0)
+                        return (null, "--screenshot-at needs a positive number of seconds");
+                    screenshotAt = at;
+                    break;
+                case "--frame-times":
+                    frameTimes = true;
+                    break;
                 case "--start-screen":
                     startScreen = true;
                     break;
@@ -98,7 +109,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         if (screenshotScene is not null && screenshot is null) return (null, "--screenshot-scene needs --screenshot");
         if (forcedReels is not null && play is null) return (null, "--forced-reels needs --play");
         if (moment != MachineShowcase.SHOWN && (play is null || screenshot is null)) return (null, "--moment needs --play and --screenshot");
-        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment), null);
+        if (screenshotAt is not null && screenshot is null) return (null, "--screenshot-at needs --screenshot");
+        if (frameTimes && headless) return (null, "--frame-times needs the window (drop --headless)");
+        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment, frameTimes, screenshotAt), null);
     }
 
     static bool HasName(string? value, string prefix) => value is not null && value.StartsWith(prefix, StringComparison.Ordinal) && value.Length > prefix.Length;

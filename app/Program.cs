@@ -64,9 +64,15 @@ try
     if (host is WindowHost window)
     {
         window.ScreenshotPath = options.ScreenshotPath;
+        if (options.FrameTimes)
+        {
+            window.FrameTimes = new List<double>();
+            window.WholeFrameTimes = new List<double>();
+        }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
         // screenshot waits for the screen itself to say it is drawn (twice, so the buffer shown holds it too).
-        if (options.Play is not null) window.ScreenshotWhen = MachineShowcase.When(options.Moment);
+        if (options.ScreenshotAt is { } at) window.ScreenshotWhen = () => Time.time >= at;
+        else if (options.Play is not null) window.ScreenshotWhen = MachineShowcase.When(options.Moment);
         else if (options.ScreenshotScene is { } sceneName) window.ScreenshotWhen = SceneSettled(host.Engine, sceneName);
         else if (options.Show is null) window.ScreenshotWhen = () => StartScreen.Shown is { DrawnFrames: >= 2 };
     }
@@ -109,6 +115,11 @@ try
         Console.WriteLine(run.Failure?.Message ?? $"Test scene {run.Scene.Name}: {run.State}");
         if (run.State != TestSceneRunner.Outcome.Passed) return 1;
     }
+    if (host is WindowHost { FrameTimes: { Count: > 0 } times, WholeFrameTimes: { } whole })
+    {
+        Console.WriteLine("Frame work (stepping and drawing): " + FrameTimeReport(times));
+        Console.WriteLine("Whole frame (with presenting, uncapped): " + FrameTimeReport(whole));
+    }
     if (options.ScreenshotPath is not null)
     {
         var frame = (host as WindowHost)?.ScreenshotFrame ?? 0;
@@ -142,4 +153,12 @@ static Func<bool> SceneSettled(EngineCore engine, string sceneName)
         frames = engine.Scenes.ActiveScene.name == sceneName && GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is null ? frames + 1 : 0;
         return frames >= 60;
     };
+}
+
+// The first frames load content and make atlas pages; the figures are over the frames after them.
+static string FrameTimeReport(List<double> times)
+{
+    var settled = times.Skip(Math.Min(30, times.Count / 2)).Order().ToArray();
+    double At(double q) => settled[Math.Min(settled.Length - 1, (int)Math.Ceiling(q * settled.Length) - 1)];
+    return FormattableString.Invariant($"over {settled.Length} frames p50 {At(0.5):0.00} ms, p99 {At(0.99):0.00} ms (first frames {string.Join(", ", times.Take(3).Select(t => t.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} ms)");
 }

@@ -51,6 +51,14 @@ public sealed class WindowHost : IHost
     /// </summary>
     public Func<bool>? ScreenshotWhen { get; set; }
 
+    /// <summary>
+    /// When set, each frame's time in milliseconds (stepping and drawing, without presenting) is added here, the
+    /// whole frame's with presenting to <see cref="WholeFrameTimes"/>, and frames are not held to 60 a second.
+    /// </summary>
+    public List<double>? FrameTimes { get; set; }
+
+    public List<double>? WholeFrameTimes { get; set; }
+
     /// <summary>The frame at which the screenshot was taken (1 = the first), or 0 before.</summary>
     public int ScreenshotFrame { get; private set; }
 
@@ -65,6 +73,8 @@ public sealed class WindowHost : IHost
     public void Run(int? maxFrames = null)
     {
         var frames = 0;
+        // Measured frames run as fast as they can, so presenting shows its own cost and no waiting.
+        if (FrameTimes is not null) Rl.SetTargetFPS(0);
         while (!Engine.QuitRequested)
         {
             if (Rl.WindowShouldClose())
@@ -78,6 +88,10 @@ public sealed class WindowHost : IHost
             Engine.Step(Rl.GetFrameTime());
             var last = maxFrames is { } n && frames + 1 >= n;
             Engine.RenderFrame(_renderer);
+            // The frame's own work: what presenting waited for (the display's rate) is not the frame's cost.
+            var whole = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            FrameTimes?.Add(whole - _renderer.LastPresentMilliseconds);
+            WholeFrameTimes?.Add(whole);
             frames++;
             // The first frame opens the window and its resources; every later one counts.
             var took = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;

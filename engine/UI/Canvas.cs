@@ -22,6 +22,9 @@ public sealed class Canvas : UIBehaviour
     /// <summary>The camera whose pass a screen-space-camera canvas draws in.</summary>
     public Camera? worldCamera { get => _worldCamera; set { _worldCamera = value; EngineCore.HierarchyChanged(); } }
 
+    /// <summary>The extra vertex channels its graphics' vertices carry to the shaders (see <see cref="AdditionalCanvasShaderChannels"/>).</summary>
+    public AdditionalCanvasShaderChannels additionalShaderChannels { get; set; }
+
     /// <summary>Distance from its camera that a screen-space-camera canvas sorts at among that camera's renderers.</summary>
     public float planeDistance { get; set; } = 100f;
 

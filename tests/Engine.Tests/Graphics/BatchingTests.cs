@@ -4,7 +4,7 @@ using Varnog.Engine.Rendering;
 using Varnog.Engine.Tests.Support;
 using Varnog.Engine.UI;
 
-namespace Varnog.Engine.Tests.Render;
+namespace Varnog.Engine.Tests.Graphics;
 
 [Collection(AllocationCollection.Name)]
 public sealed class BatchingTests : IDisposable

@@ -3,7 +3,7 @@ using Varnog.Engine.Hosting;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.Tests.Support;
 
-namespace Varnog.Engine.Tests.Render;
+namespace Varnog.Engine.Tests.SceneRendering;
 
 public class CameraTests : IDisposable
 {

@@ -35,7 +35,22 @@ public sealed class Font
             _lineGap = g;
         }
         _unitsPerPixelHeight = StbTrueType.stbtt_ScaleForPixelHeight(_info, 1f);
+        for (var cp = 0; cp < CommonCodePoints; cp++)
+        {
+            unsafe
+            {
+                int adv, lsb;
+                StbTrueType.stbtt_GetCodepointHMetrics(_info, cp, &adv, &lsb);
+                _commonAdvance[cp] = adv;
+            }
+            _commonGlyph[cp] = StbTrueType.stbtt_FindGlyphIndex(_info, cp);
+        }
     }
+
+    // Latin-1: what nearly all of the game's text is made of.
+    const int CommonCodePoints = 256;
+    readonly int[] _commonAdvance = new int[CommonCodePoints];
+    readonly int[] _commonGlyph = new int[CommonCodePoints];
 
     public string Name { get; }
 
@@ -63,6 +78,8 @@ public sealed class Font
     /// <summary>Horizontal advance of one character at a pixel height.</summary>
     public float Advance(int codepoint, float size)
     {
+        // The common code points are read without a lock: the table is filled once, when the font is made.
+        if ((uint)codepoint < (uint)_commonAdvance.Length) return _commonAdvance[codepoint] * _unitsPerPixelHeight * size;
         int units;
         lock (_advance)
         {
@@ -105,6 +122,7 @@ public sealed class Font
     /// <summary>The font's glyph for a code point; 0 (the font's fallback glyph) when it has none.</summary>
     public int GlyphIndex(int codepoint)
     {
+        if ((uint)codepoint < (uint)_commonGlyph.Length) return _commonGlyph[codepoint];
         lock (_glyphIndex)
         {
             if (_glyphIndex.TryGetValue(codepoint, out var g)) return g;

@@ -25,6 +25,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     RectF? _scissor;
     BlendMode _blend;
     bool _shadingSet;
+    bool _shaderActive;
     MaskParams _mask;
     TextEffects _effects;
     float _effectScale;
@@ -40,6 +41,9 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
 
     public override ReferenceView View => _view;
 
+    /// <summary>How long the last frame's present took (swapping buffers and waiting for the display's rate).</summary>
+    public double LastPresentMilliseconds { get; private set; }
+
     /// <summary>Uploads, in-place updates, releases and live GPU textures so far.</summary>
     public GpuTextureTable<Texture2D> Gpu => _gpu;
 
@@ -53,7 +57,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         Rl.BeginDrawing();
         // Bars outside the reference area stay black; the reference area takes the clear colour.
         Rl.ClearBackground(new RlColor(0, 0, 0, 255));
-        UseShader();
+        _shaderActive = false;
         _scissor = null;
         _blend = BlendMode.Alpha;
         _shadingSet = false;
@@ -65,8 +69,12 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     {
         base.EndFrame();
         FinishState();
-        if (_shaderLoaded) Rl.EndShaderMode();
+        UseShader(false);
+        // The GPU's work up to here is the frame's; presenting also waits for the display's rate.
+        Rlgl.DrawRenderBatchActive();
+        var presenting = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.EndDrawing();
+        LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
     }
 
     /// <summary>Draws everything gathered so far (before reading the screen back).</summary>
@@ -80,7 +88,10 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     {
         var texture = _gpu.Resolve(key.Texture);
         var maskTexture = key.Mask.Texture is { } m ? _gpu.Resolve(m) : default;
-        ApplyState(key, maskTexture);
+        // Plain sprites and shapes need none of the UI shader's work: the default shader fills faster.
+        var shaded = key.Mask.IsSet || HasGlyphs(vertices);
+        UseShader(shaded);
+        ApplyState(key, maskTexture, shaded);
         Rlgl.DisableBackfaceCulling();
         const int TrianglesMode = 0x0004;
         Rlgl.Begin(TrianglesMode);
@@ -108,7 +119,14 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    void ApplyState(in BatchKey key, Texture2D maskTexture)
+    static bool HasGlyphs(ReadOnlySpan<BatchVertex> vertices)
+    {
+        foreach (ref readonly var v in vertices)
+            if (v.Uv.X > 1.5f) return true;
+        return false;
+    }
+
+    void ApplyState(in BatchKey key, Texture2D maskTexture, bool shaded)
     {
         if (!SameClip(_scissor, key.Clip))
         {
@@ -126,7 +144,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
             if (key.Blend == BlendMode.Additive) Rl.BeginBlendMode(Raylib_cs.BlendMode.Additive);
             _blend = key.Blend;
         }
-        if (!_shaderLoaded) return;
+        if (!_shaderLoaded || !shaded) return;
         if (_shadingSet && _mask.Equals(key.Mask) && _effects.Equals(key.Effects) && _effectScale == key.EffectScale)
         {
             if (key.Mask.IsSet) Rl.SetShaderValueTexture(_shader, _locMaskTex, maskTexture);
@@ -192,10 +210,14 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         _shaderLoaded = true;
     }
 
-    /// <summary>Draws with the UI shader from here to the end of the frame (called once the frame has begun).</summary>
-    void UseShader()
+    /// <summary>Switches between the UI shader and the default one (nothing is pending: every batch flushes itself).</summary>
+    void UseShader(bool shaded)
     {
-        if (_shaderLoaded) Rl.BeginShaderMode(_shader);
+        shaded &= _shaderLoaded;
+        if (shaded == _shaderActive) return;
+        if (shaded) Rl.BeginShaderMode(_shader);
+        else Rl.EndShaderMode();
+        _shaderActive = shaded;
     }
 
     /// <summary>Saves what the window shows as a PNG.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.Tests.Support;
 
-namespace Varnog.Engine.Tests.Render;
+namespace Varnog.Engine.Tests.SceneRendering;
 
 [Collection(SharedPackCollection.Name)]
 public class SortingTests : IDisposable

@@ -7,7 +7,7 @@ using Varnog.Engine.Rendering;
 using Varnog.Engine.Tests.Support;
 using Varnog.Engine.UI;
 
-namespace Varnog.Engine.Tests.Render;
+namespace Varnog.Engine.Tests.Graphics;
 
 [Collection(SharedPackCollection.Name)]
 public sealed class GpuTextureLifetimeTests : IDisposable

@@ -19,6 +19,9 @@ public sealed class GlyphAtlas
 
     readonly TextureAtlas _atlas;
     readonly Dictionary<(Font Font, int Glyph), GlyphSlot> _slots = new();
+    // The last font's slots by glyph index, so a run's characters skip the keyed lookup.
+    Font? _lastFont;
+    GlyphSlot?[] _lastSlots = new GlyphSlot?[512];
 
     public GlyphAtlas(TextureAtlas atlas) => _atlas = atlas;
 
@@ -29,9 +32,18 @@ public sealed class GlyphAtlas
     public GlyphSlot Get(Font font, int codepoint)
     {
         var glyph = font.GlyphIndex(codepoint);
-        if (_slots.TryGetValue((font, glyph), out var slot)) return slot;
-        slot = Place(font, glyph);
-        _slots[(font, glyph)] = slot;
+        if (!ReferenceEquals(font, _lastFont))
+        {
+            _lastFont = font;
+            Array.Clear(_lastSlots);
+        }
+        if ((uint)glyph < (uint)_lastSlots.Length && _lastSlots[glyph] is { } quick) return quick;
+        if (!_slots.TryGetValue((font, glyph), out var slot))
+        {
+            slot = Place(font, glyph);
+            _slots[(font, glyph)] = slot;
+        }
+        if ((uint)glyph < (uint)_lastSlots.Length) _lastSlots[glyph] = slot;
         return slot;
     }
 
