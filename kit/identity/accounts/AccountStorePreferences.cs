@@ -71,7 +71,7 @@ public sealed class AccountStorePreferences : AccountStoreBase
             }
             while (reader.ReadArrayNext());
         }
-        catch (ParseException e)
+        catch (Exception e) when (e is ParseException or ArgumentException)
         {
             Log<AccountStorePreferences>.Warn("The stored accounts are damaged after {0} records: {1}", accounts.Count, e.Message);
         }

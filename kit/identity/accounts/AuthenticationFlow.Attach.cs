@@ -139,7 +139,7 @@ public sealed partial class AuthenticationFlow
         {
             return AttachConflictDetails.Parse(new JsonReader(error.Detail));
         }
-        catch (ParseException e)
+        catch (Exception e) when (e is ParseException or ArgumentException)
         {
             Log<AuthenticationFlow>.Warn("The attach conflict's detail cannot be read: {0}", e.Message);
             return null;

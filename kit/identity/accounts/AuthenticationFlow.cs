@@ -194,7 +194,7 @@ public sealed partial class AuthenticationFlow : AuthenticationFlowBase, ISecuri
         {
             return SecurityChallengeInfo.ParseUnwrapping(new JsonReader(error.Detail));
         }
-        catch (ParseException e)
+        catch (Exception e) when (e is ParseException or ArgumentException)
         {
             Log<AuthenticationFlow>.Warn("The security challenge's options cannot be read: {0}", e.Message);
             return null;

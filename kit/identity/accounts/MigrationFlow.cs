@@ -143,7 +143,7 @@ namespace Vantrel.Authentication
                 {
                     info = SecurityChallengeInfo.ParseUnwrapping(new Core.JsonUtil.JsonReader(error.Detail));
                 }
-                catch (Core.JsonUtil.ParseException e)
+                catch (Exception e) when (e is Core.JsonUtil.ParseException or ArgumentException)
                 {
                     Log<MigrationFlow>.Warn("The security challenge's options cannot be read: {0}", e.Message);
                 }

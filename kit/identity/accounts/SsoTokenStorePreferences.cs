@@ -52,7 +52,7 @@ public sealed class SsoTokenStorePreferences : SsoTokenStoreBase
             }
             while (reader.ReadArrayNext());
         }
-        catch (ParseException e)
+        catch (Exception e) when (e is ParseException or ArgumentException)
         {
             Log<SsoTokenStorePreferences>.Warn("The stored SSO tokens are damaged after {0} entries: {1}", tokens.Count, e.Message);
         }

@@ -38,9 +38,17 @@ internal static class IdentityJson
     {
         while (reader.ReadKey() is { } key)
         {
-            var name = key.ToString();
+            var name = Unescaped(reader, key)!;
             if (member(name)) continue;
-            var value = reader.ReadObject();
+            object? value;
+            try
+            {
+                value = reader.ReadObject();
+            }
+            catch (ArgumentException e)
+            {
+                throw reader.ThrowError(e.Message);
+            }
             unknown?.Invoke(name, value);
         }
     }
@@ -49,7 +57,20 @@ internal static class IdentityJson
     public static Action<string, object?> LogUnknown<TLog>(string message) =>
         (key, value) => Log<TLog>.Info(message, key, LogRedaction.ValueForLog(value));
 
-    public static string? Text(JsonReader reader) => reader.ReadString()?.ToString();
+    public static string? Text(JsonReader reader) => Unescaped(reader, reader.ReadString());
+
+    /// <summary>The text of a string token; a bad escape inside it is the reader's parse error like any other malformed text.</summary>
+    static string? Unescaped(JsonReader reader, JsonString? text)
+    {
+        try
+        {
+            return text?.ToString();
+        }
+        catch (ArgumentException e)
+        {
+            throw reader.ThrowError(e.Message);
+        }
+    }
 
     /// <summary>A 64-bit number sent as decimal text; text that does not parse keeps the default.</summary>
     public static long LongText(JsonReader reader, long defaultValue = 0)

@@ -89,7 +89,8 @@ public static partial class IdentityServiceUtils
                 value => Result<T, IdentityServiceError>.Success(value),
                 error => Result<T, IdentityServiceError>.Error(error));
         }
-        catch (Exception e) when (e is ParseException or FormatException or InvalidOperationException or InvalidCastException or OverflowException)
+        // The envelope's own reading of keys can meet a bad escape, which its string type reports as an argument error.
+        catch (Exception e) when (e is ParseException or FormatException or InvalidOperationException or InvalidCastException or OverflowException or ArgumentException)
         {
             return Failure<T>(0, IdentityServiceErrorCategory.Unknown, ParseFailed, e);
         }
