@@ -235,4 +235,37 @@ public sealed class IdentityRecordsTests : IDisposable
             _log.Appender.Clear();
         }
     }
+
+    [Fact]
+    public void Mutated_records_raise_only_the_readers_parse_error()
+    {
+        var account = new AccountDetails
+        {
+            InstallCredentials = new InstallCredentials(1, "s"),
+            GameAccount = new GameAccount(true, 1, new Dictionary<Snid, Vid> { [Snid.Facebook] = new Vid(2) }, new Pid(5)),
+            VisToken = new VisToken("t", TimeUtil.TimestampToDateTime(1L), TimeUtil.TimestampToDateTime(2L), new HashSet<AuthenticationMethod> { AuthenticationMethod.Facebook }),
+            UserAccount = new UserAccount(new Vid(3), "n", new EmailState("a@b.c", true, true), new FacebookState(true), new SiwaState(true, new Vid(4))),
+        };
+        var seed = account.ToJson().ToString();
+        var random = new Random(815);
+        const string alphabet = "{}[],:\"0123456789-.tfnul \\x";
+        var (read, refused) = (0, 0);
+        for (var i = 0; i < 4000; i++)
+        {
+            var chars = seed.ToCharArray();
+            for (var m = random.Next(1, 4); m > 0; m--) chars[random.Next(chars.Length)] = alphabet[random.Next(alphabet.Length)];
+            var text = new string(chars);
+            try
+            {
+                AccountDetails.Parse(text);
+                read++;
+            }
+            catch (ParseException)
+            {
+                refused++;
+            }
+            _log.Appender.Clear();
+        }
+        Assert.True(read > 0 && refused > 0, $"read {read}, refused {refused}");
+    }
 }
