@@ -158,7 +158,7 @@ public sealed partial class AuthenticationFlow : AuthenticationFlowBase, ISecuri
         }
     }
 
-    static Result<AccountDetails, LoginErrorInfo> ChallengeFailure(Result<SecurityLoginCredentials, LoginErrorInfo> resolved)
+    internal static Result<AccountDetails, LoginErrorInfo> ChallengeFailure(Result<SecurityLoginCredentials, LoginErrorInfo> resolved)
     {
         var info = resolved.ErrorInfo!;
         return Result<AccountDetails, LoginErrorInfo>.Error(info.Error, ChallengeFailed, info);
@@ -187,7 +187,7 @@ public sealed partial class AuthenticationFlow : AuthenticationFlowBase, ISecuri
     /// The options of a challenge error. A detail that does not unwrap gives none, which no choice can use: the
     /// resolution then fails as a login that is not available rather than faulting.
     /// </summary>
-    static SecurityChallengeInfo? ChallengeOf(IdentityServiceError error)
+    internal static SecurityChallengeInfo? ChallengeOf(IdentityServiceError error)
     {
         if (string.IsNullOrEmpty(error.Detail)) return null;
         try

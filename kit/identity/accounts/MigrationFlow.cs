@@ -134,27 +134,9 @@ namespace Vantrel.Authentication
             return Result<AccountDetails, LoginErrorInfo>.Success(account);
         }
 
-        Task<Result<SecurityLoginCredentials, LoginErrorInfo>> Resolve(IdentityServiceError error)
-        {
-            SecurityChallengeInfo? info = null;
-            if (!string.IsNullOrEmpty(error.Detail))
-            {
-                try
-                {
-                    info = SecurityChallengeInfo.ParseUnwrapping(new Core.JsonUtil.JsonReader(error.Detail));
-                }
-                catch (Exception e) when (e is Core.JsonUtil.ParseException or ArgumentException)
-                {
-                    Log<MigrationFlow>.Warn("The security challenge's options cannot be read: {0}", e.Message);
-                }
-            }
-            return securityChallengeResolver!.ResolveSecurityChallenge(info, null);
-        }
+        Task<Result<SecurityLoginCredentials, LoginErrorInfo>> Resolve(IdentityServiceError error) =>
+            securityChallengeResolver!.ResolveSecurityChallenge(AuthenticationFlow.ChallengeOf(error), null);
 
-        static Result<AccountDetails, LoginErrorInfo> ChallengeFailure(Result<SecurityLoginCredentials, LoginErrorInfo> resolved)
-        {
-            var info = resolved.ErrorInfo!;
-            return Result<AccountDetails, LoginErrorInfo>.Error(info.Error, "Create account failed because of security challenge", info);
-        }
+        static Result<AccountDetails, LoginErrorInfo> ChallengeFailure(Result<SecurityLoginCredentials, LoginErrorInfo> resolved) => AuthenticationFlow.ChallengeFailure(resolved);
     }
 }

@@ -359,4 +359,36 @@ public sealed class IdentityFlowTests
         Assert.Contains("facebook_auth/frictionless_choice/success//8", rig.Track.Paths);
         Assert.Equal("fb-token", ((LoginCredentials)rig.Service.Calls.Single(c => c.Operation == "Recover").Args[0]!).Secret);
     }
+
+    sealed class ChangingDevice : Vantrel.Core.Platform.DeviceInfoWrapper
+    {
+        public ChangingDevice() : base(new Vantrel.Core.Platform.DeviceInfoDefault()) { }
+        public string Android { get; set; } = "android-1";
+        public override string AndroidId => Android;
+        public override string GoogleAdvertisingId => "gaid-" + Android;
+    }
+
+    [Fact]
+    public async Task Advertisement_ids_are_read_from_the_device_for_every_creation()
+    {
+        using var rig = new AccountFlowRig();
+        var device = new ChangingDevice();
+        Vantrel.Tolva.Quillon.Common.QuillonGameCallbacks.DeviceInfo = () => device;
+        try
+        {
+            rig.Service.Answer("Create", ScriptedIdentityService.Created(1, 100));
+            rig.Service.Answer("Create", ScriptedIdentityService.Created(2, 200));
+            await rig.Flow.LoginNew(false);
+            device.Android = "android-2";
+            await rig.Flow.LoginNew(false);
+            var sent = rig.Service.Calls.Select(c => (IDictionary<AdvertisementIdentitifer, string>)c.Args[3]!).ToList();
+            Assert.Equal(new[] { AdvertisementIdentitifer.AndroidId, AdvertisementIdentitifer.GoogleAdvertisingId }, sent[0].Keys);
+            Assert.Equal(new[] { "android-1", "android-2" }, sent.Select(ids => ids[AdvertisementIdentitifer.AndroidId]));
+            Assert.Equal("gaid-android-2", sent[1][AdvertisementIdentitifer.GoogleAdvertisingId]);
+        }
+        finally
+        {
+            Vantrel.Tolva.Quillon.Common.QuillonGameCallbacks.DeviceInfo = null;
+        }
+    }
 }
