@@ -159,4 +159,24 @@ public class IdentityServiceHandlerTests
             Assert.Equal(HttpStatusCode.NotFound, status);
         }
     }
+
+    [Fact]
+    public async Task Migration_checks_external_tokens_and_the_lookups_answer_for_known_logins()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var session = await Create(h, """{"login":{"type":"EMAIL_UNVERIFIED","id":"ann@example.com"}}""");
+        const string legacy = """{"auth_login":{"type":"ANON","id":"legacy","secret":"pw"},"external_logins":[{"type":"FB","secret":"fb-secret"}],"partial_facebook_migration_enabled":false}""";
+        Assert.Equal("vis.auth.invalidExtToken", (await Refused(h, HttpMethod.Post, "migrate", legacy, session.Token)).Category);
+        using var registered = await h.Client.PostAsync("_operator/identity/external", new StringContent("""{"type":"FB","id":"fb-user","secret":"fb-secret"}""", Encoding.UTF8, "application/json"));
+        var facebookVid = JsonDocument.Parse(await registered.Content.ReadAsStringAsync()).RootElement.GetProperty("vid").GetString();
+        var migrated = await Data(h, HttpMethod.Post, "migrate", legacy, session.Token);
+        var player = migrated.GetProperty("game_account").GetProperty("player_id").GetString();
+        var found = await Data(h, HttpMethod.Get, "facebook_users/" + facebookVid + "/game_account", "{}", session.Token);
+        Assert.Equal(player, found.GetProperty("player_id").GetString());
+        Assert.True((await Data(h, HttpMethod.Put, "user_account/exists", """{"login":{"type":"EMAIL_UNVERIFIED","id":"ann@example.com"}}""")).GetProperty("user_account_exists").GetBoolean());
+        Assert.False((await Data(h, HttpMethod.Put, "user_account/exists", """{"login":{"type":"EMAIL_UNVERIFIED","id":"bob@example.com"}}""")).GetProperty("user_account_exists").GetBoolean());
+        var recovered = await Data(h, HttpMethod.Post, "recoverAndMigrate", """{"login":{"type":"FB","secret":"fb-secret"}}""", session.Token);
+        Assert.Equal(player, recovered.GetProperty("game_account").GetProperty("player_id").GetString());
+        Assert.Equal("vis.migration.failed", (await Refused(h, HttpMethod.Post, "rollback", $$$"""{"token":"{{{session.Token}}}","password":"pw"}""", session.Token)).Category);
+    }
 }
