@@ -391,4 +391,49 @@ public sealed class IdentityFlowTests
             Vantrel.Tolva.Quillon.Common.QuillonGameCallbacks.DeviceInfo = null;
         }
     }
+
+    [Theory]
+    [InlineData(44, true)]
+    [InlineData(45, false)]
+    public async Task A_login_already_attached_succeeds_only_when_it_is_the_current_users(long ownerId, bool succeeds)
+    {
+        var facebook = new ScriptedLoginChannel(AuthenticationMethod.Facebook);
+        using var rig = new AccountFlowRig(channels: facebook);
+        await rig.Current(user: AccountFlowRig.User(44));
+        facebook.Succeed("fb-token");
+        rig.Service.Answer("Attach", ScriptedIdentityService.Error(IdentityServiceErrorCategory.AuthMethodAlreadyAttached));
+        rig.Service.Answer("Info", new AccountInfo(null, AccountFlowRig.User(ownerId)));
+        var result = await rig.Flow.Attach(AuthenticationMethod.Facebook);
+        Assert.Equal(succeeds, result.IsSuccessful);
+        Assert.Equal(succeeds ? 0 : 1, facebook.Logouts);
+        if (!succeeds) Assert.Equal("Login already bound to account under different snuid", result.ErrorInfo!.Message);
+    }
+
+    [Fact]
+    public async Task A_login_by_sso_never_creates_a_game_account()
+    {
+        using var rig = new AccountFlowRig();
+        Assert.Equal(LoginError.NoLoginAvailable, (await rig.Flow.Login(AuthenticationMethod.VantrelSso, true)).ErrorValue.LoginError);
+        rig.Sso.Save(IdentityFixtures.Sso(44, IdentityFixtures.Ten, "stored-sso"));
+        rig.Service.Answer("Recover", ScriptedIdentityService.Error(IdentityServiceErrorCategory.NotFound));
+        var result = await rig.Flow.Login(AuthenticationMethod.VantrelSso, true);
+        Assert.Equal(LoginError.Unknown, result.ErrorValue.LoginError);
+        Assert.Equal(new[] { "Recover" }, rig.Service.Operations);
+        Assert.Equal("stored-sso", ((LoginCredentials)rig.Service.Calls[0].Args[0]!).Secret);
+    }
+
+    [Fact]
+    public async Task A_recovery_repeated_after_a_challenge_does_not_create_when_the_account_is_gone()
+    {
+        using var rig = new AccountFlowRig();
+        rig.Service.Answer("UserAccountExists", true);
+        rig.Service.Answer("Recover", ScriptedIdentityService.Error(IdentityServiceErrorCategory.SecurityChallenge, ScriptedIdentityService.Challenge("ann@example.com")));
+        rig.Service.Answer("Info", new AccountInfo(null, null));
+        rig.Service.Answer("Recover", ScriptedIdentityService.Error(IdentityServiceErrorCategory.NotFound));
+        rig.Callbacks.Code("123456");
+        var result = await rig.Flow.Login(new LoginCredentials(AuthenticationMethod.Facebook, "fb", "fb-token"), true);
+        Assert.Equal(LoginError.Unknown, result.ErrorValue.LoginError);
+        Assert.DoesNotContain("Create", rig.Service.Operations);
+        Assert.Equal(2, rig.Service.Operations.Count(o => o == "Recover"));
+    }
 }
