@@ -83,3 +83,14 @@ public static partial class Experiments
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
 }
+
+public static partial class Experiments
+{
+    /// <summary>The cross-game loyalty network is offered to the player.</summary>
+    public static class QuorvelNetwork
+    {
+        public const string KEY = "quorvel_network";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+}
