@@ -59,8 +59,34 @@ if (options.Line is { } line) Log<ChildOptions>.Error(line);
 
 var journals = new[] { Path.Combine(options.Data, "logCalls", "logCalls"), Path.Combine(options.Data, "queuedCalls", "logCalls") };
 
-// Sizes only: the journals hold their files open with no sharing, but their length can always be read.
-bool Journalled() => journals.Where(Directory.Exists).SelectMany(Directory.GetFiles).Any(f => new FileInfo(f).Length > 0);
+// Sizes only: the journals hold their files open with no sharing, but their length can always be read. A batch
+// file (or folder) the service removes between the listing and the look at its size is simply gone: it holds
+// nothing, and the probe must not take the program down with it.
+bool Journalled() => journals.Any(folder => FilesIn(folder).Any(f => SizeOf(f) > 0));
+
+static string[] FilesIn(string folder)
+{
+    try
+    {
+        return Directory.Exists(folder) ? Directory.GetFiles(folder) : [];
+    }
+    catch (IOException)
+    {
+        return [];
+    }
+}
+
+static long SizeOf(string file)
+{
+    try
+    {
+        return new FileInfo(file).Length;
+    }
+    catch (IOException)
+    {
+        return 0;
+    }
+}
 
 var clock = Stopwatch.StartNew();
 if (options.Mode == "log")
