@@ -11,6 +11,14 @@ public sealed class GatewayReply
     public string? ErrorCategory { get; private init; }
     public string? ErrorMessage { get; private init; }
 
+    /// <summary>A reply that is bare text rather than JSON (services whose clients read the reply text as it is).</summary>
+    public string? PlainText { get; private init; }
+
+    public static GatewayReply Text(string text) => new() { PlainText = text };
+
+    /// <summary>A successful reply of any JSON value (a bare true, an array), for services that answer so.</summary>
+    public static GatewayReply Value(object body) => new() { Body = body };
+
     /// <summary>A successful reply; the kit requires a JSON object.</summary>
     public static GatewayReply Json(IReadOnlyDictionary<string, object?> body) => new() { Body = body };
 

@@ -102,6 +102,7 @@ public sealed class LocalServer : IAsyncDisposable
             OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
             PaymentsOperatorEndpoints.Add(operatorApi, payments.Controls);
             PaymentsOperatorEndpoints.AddLedger(operatorApi, services);
+            TrackOperatorEndpoints.Add(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));
@@ -181,6 +182,7 @@ public sealed class LocalServer : IAsyncDisposable
         // Requests under way get a moment to finish; a stop never waits longer than that.
         using (var grace = new CancellationTokenSource(StopGrace)) await _app.StopAsync(grace.Token);
         await _app.DisposeAsync();
+        TrackInbox.Release(Services);
         _players.Dispose();
     }
 }
