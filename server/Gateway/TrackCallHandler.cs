@@ -59,7 +59,10 @@ public sealed class TrackCallHandler(TrackInbox inbox, GatewayTokens tokens, Tim
             inbox.Refuse(why, now);
             return MalformedInput(why);
         }
-        inbox.Add(TrackRecords.Row(request, body, Guid.NewGuid().ToString(), 0, type, TrackRecords.PlayerIdOf(body) ?? sessionPlayer, null, now));
+        inbox.Add(TrackRecords.Row(request, body, Guid.NewGuid().ToString(), 0, type, TrackRecords.PlayerIdOf(body) ?? sessionPlayer, null, now) with
+        {
+            Header = TrackRecords.HeaderOf(request, body),
+        });
         return GatewayReply.Value(true);
     }
 
@@ -72,6 +75,7 @@ public sealed class TrackCallHandler(TrackInbox inbox, GatewayTokens tokens, Tim
         var bodyPlayer = TrackRecords.PlayerIdOf(body) ?? sessionPlayer;
         var bodyAppLoadId = TrackRecords.Text(body, "appLoadId");
         var position = Guid.NewGuid().ToString();
+        var header = TrackRecords.HeaderOf(request, body);
         var flags = new List<object?>();
         var accepted = new List<TrackedRecord>();
         var index = 0;
@@ -87,7 +91,7 @@ public sealed class TrackCallHandler(TrackInbox inbox, GatewayTokens tokens, Tim
                 flags.Add(false);
                 continue;
             }
-            accepted.Add(TrackRecords.Row(request, call, position, index++, name!, bodyPlayer, bodyAppLoadId, now));
+            accepted.Add(TrackRecords.Row(request, call, position, index++, name!, bodyPlayer, bodyAppLoadId, now) with { Header = header });
             flags.Add(true);
         }
         inbox.AddAll(accepted);

@@ -35,6 +35,7 @@ public sealed class TrackGatewayHandler(TrackInbox inbox, GatewayTokens tokens, 
         if (TrackRecords.MissingIdentity(body) is { } missing) return MalformedInput("the body lacks its " + missing);
         var bodyPlayer = TrackRecords.PlayerIdOf(body) ?? session.PlayerId;
         var bodyAppLoadId = TrackRecords.Text(body, "appLoadId");
+        var header = TrackRecords.HeaderOf(request, body);
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
         var results = new List<object?>();
         var accepted = new List<TrackedRecord>();
@@ -67,7 +68,7 @@ public sealed class TrackGatewayHandler(TrackInbox inbox, GatewayTokens tokens, 
                     refused.Add(new Dictionary<string, object?> { ["index"] = index, ["httpCode"] = 400, ["errorCode"] = 2, ["errorMsg"] = why, ["vtrackEvent"] = name });
                     continue;
                 }
-                accepted.Add(TrackRecords.Row(request, record, uuid, index, name!, bodyPlayer, bodyAppLoadId, now));
+                accepted.Add(TrackRecords.Row(request, record, uuid, index, name!, bodyPlayer, bodyAppLoadId, now) with { Header = header });
             }
             if (refused.Count > 0) results.Add(new Dictionary<string, object?> { ["batchUuid"] = uuid, ["httpCode"] = 200, ["records"] = refused });
         }
@@ -101,6 +102,16 @@ internal static class TrackRecords
         {
             AppLoadIdHeader = request.AppLoadIdHeader,
         };
+
+    /// <summary>The body's member names in order and its identity members, kept with each of its records.</summary>
+    public static JsonElement HeaderOf(GatewayRequest request, JsonElement body)
+    {
+        var header = new Dictionary<string, object?> { ["members"] = body.EnumerateObject().Select(p => p.Name).ToList() };
+        foreach (var member in new[] { "overrideSnid", "playerId", "clientId", "appLoadId" })
+            if (body.TryGetProperty(member, out var value)) header[member] = value.Clone();
+        header["Vt-App-Load-Id"] = request.AppLoadIdHeader;
+        return JsonSerializer.SerializeToElement(header);
+    }
 
     public static string? ClientTimeProblem(JsonElement record, long now)
     {

@@ -18,6 +18,12 @@ public sealed record TrackedRecord(string AppId, long PlayerId, string BatchUuid
     /// <summary>The request's "Vt-App-Load-Id" header, as the record's first delivery carried it.</summary>
     public string? AppLoadIdHeader { get; init; }
 
+    /// <summary>
+    /// The request around the record, as its first delivery carried it: "members", the body's own members in
+    /// order, and the body's identity members as sent.
+    /// </summary>
+    public JsonElement? Header { get; init; }
+
     public string? Text(string member) =>
         Record.TryGetProperty(member, out var value) ? value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText() : null;
 }
@@ -72,6 +78,7 @@ public sealed class TrackInbox : IDisposable
                     app_load_id TEXT,
                     client_device_ts INTEGER,
                     app_load_id_header TEXT,
+                    header TEXT,
                     first_received_ms INTEGER NOT NULL,
                     deliveries INTEGER NOT NULL DEFAULT 1,
                     UNIQUE (batch_uuid, record_index));
@@ -129,7 +136,7 @@ public sealed class TrackInbox : IDisposable
             using var cmd = connection.CreateCommand();
             cmd.CommandText = """
                 SELECT app_id, player_id, batch_uuid, record_index, vtrack_event, counter, app_load_id, client_device_ts, record, first_received_ms,
-                       deliveries, app_load_id_header
+                       deliveries, app_load_id_header, header
                 FROM track_records
                 WHERE ($player IS NULL OR player_id = $player) AND ($event IS NULL OR vtrack_event = $event)
                   AND ($counter IS NULL OR counter = $counter) AND ($repeats = 0 OR deliveries > 1)
@@ -151,6 +158,7 @@ public sealed class TrackInbox : IDisposable
                 {
                     Deliveries = reader.GetInt32(10),
                     AppLoadIdHeader = reader.IsDBNull(11) ? null : reader.GetString(11),
+                    Header = reader.IsDBNull(12) ? null : Parse(reader.GetString(12)),
                 });
             }
             return rows;
@@ -187,11 +195,11 @@ public sealed class TrackInbox : IDisposable
             cmd.Transaction = tx;
             cmd.CommandText = """
                 INSERT INTO track_records (batch_uuid, record_index, app_id, player_id, vtrack_event, counter, record, app_load_id, client_device_ts,
-                                           app_load_id_header, first_received_ms)
-                VALUES ($uuid, $index, $app, $player, $event, $counter, $record, $appLoadId, $ts, $header, $received)
+                                           app_load_id_header, header, first_received_ms)
+                VALUES ($uuid, $index, $app, $player, $event, $counter, $record, $appLoadId, $ts, $loadHeader, $header, $received)
                 ON CONFLICT (batch_uuid, record_index) DO UPDATE SET deliveries = deliveries + 1
                 """;
-            var parameters = new[] { "$uuid", "$index", "$app", "$player", "$event", "$counter", "$record", "$appLoadId", "$ts", "$header", "$received" }
+            var parameters = new[] { "$uuid", "$index", "$app", "$player", "$event", "$counter", "$record", "$appLoadId", "$ts", "$loadHeader", "$header", "$received" }
                 .Select(n =>
                 {
                     var parameter = cmd.CreateParameter();
@@ -201,7 +209,7 @@ public sealed class TrackInbox : IDisposable
                 }).ToArray();
             foreach (var r in records)
             {
-                object?[] values = [r.BatchUuid, r.Index, r.AppId, r.PlayerId, r.VtrackEvent, r.Counter, Protect(r.Record), r.AppLoadId, r.ClientDeviceTs, r.AppLoadIdHeader, r.FirstReceivedMs];
+                object?[] values = [r.BatchUuid, r.Index, r.AppId, r.PlayerId, r.VtrackEvent, r.Counter, Protect(r.Record), r.AppLoadId, r.ClientDeviceTs, r.AppLoadIdHeader, r.Header?.GetRawText(), r.FirstReceivedMs];
                 for (var i = 0; i < values.Length; i++) parameters[i].Value = values[i] ?? DBNull.Value;
                 cmd.ExecuteNonQuery();
             }
@@ -295,6 +303,12 @@ public sealed class TrackInbox : IDisposable
         write.ExecuteNonQuery();
         tx.Commit();
         return made;
+    }
+
+    static JsonElement Parse(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        return document.RootElement.Clone();
     }
 
     void Execute(string sql)
