@@ -27,6 +27,7 @@ catch (ArgumentException e)
 
 Varnog.Engine.Debug.ConsoleEnabled = false;
 using var host = new HeadlessHost(render: false);
+if (options.Mode.StartsWith("track", StringComparison.Ordinal)) return TrackChild.Run(options, host, deadline);
 var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings(options.App, "1.0"));
 builder.Register<TolvaDependencyServicesLog>();
 builder.Register<TolvaDependencyCoreNetEngine>();
