@@ -86,4 +86,34 @@ public sealed class KitTrackKillRestartTests : IAsyncLifetime
         Assert.True(storedBeforeTheKill > 0, "the first upload was not stored before the kill");
         Assert.Equal(storedBeforeTheKill, rows.Count(r => r.Deliveries > 1));
     }
+
+    public static TheoryData<FaultKind, int> Faults => new()
+    {
+        { FaultKind.HttpError, 500 },
+        { FaultKind.HttpError, 503 },
+        // Past the request layer's 10 s time-out: the client gives up on the upload and sends it again.
+        { FaultKind.Stall, 0 },
+        { FaultKind.MalformedJson, 200 },
+        { FaultKind.HandledThenStatus, 503 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Faults))]
+    public async Task Under_each_server_fault_every_count_is_stored_once_and_none_is_refused(FaultKind kind, int status)
+    {
+        const int count = 120;
+        var name = "fault-" + Guid.NewGuid().ToString("N")[..8];
+        harness.Server.Faults.Add(new FaultRule("gw/track/events", kind, StatusCode: status == 0 ? 500 : status, StallFor: kind == FaultKind.Stall ? TimeSpan.FromSeconds(14) : null));
+
+        var child = Run("track-send", name, count);
+        await Heard(child, "SENT");
+        Assert.Equal(0, await child.Exited(Patience));
+
+        Assert.Empty(harness.Server.Faults.Pending);
+        var rows = Inbox.Records.Where(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true).ToList();
+        Assert.Equal(Enumerable.Range(0, count).Select(i => name + "-" + i).Order(StringComparer.Ordinal), rows.Select(r => r.Counter!).Order(StringComparer.Ordinal));
+        Assert.Empty(Inbox.Refusals);
+        // Only the fault that did the work before failing leaves rows that were delivered twice.
+        Assert.Equal(kind == FaultKind.HandledThenStatus ? count : 0, rows.Count(r => r.Deliveries > 1));
+    }
 }
