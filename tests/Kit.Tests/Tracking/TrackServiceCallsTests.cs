@@ -16,11 +16,17 @@ public sealed class TrackServiceCallsTests : IDisposable
 
     public TrackServiceCallsTests()
     {
+        // Bodies stamp the time of the call; a fixed clock makes two calls' bodies comparable.
+        TimeUtil.OverrideDateTimeUtc = Body.Now;
         hooks.TrackCallsGenerated += (_, e) => generated.Add((e.TrackType, e.Count));
         transport = new TrackServiceJson(harness.Client, new FixedAppLoadId(), hooks, harness.Device, null, null, null);
     }
 
-    public void Dispose() => harness.Dispose();
+    public void Dispose()
+    {
+        TimeUtil.OverrideDateTimeUtc = null;
+        harness.Dispose();
+    }
 
     T Finish<T>(Task<T> sent, int status = 200, string? reply = "true")
     {
@@ -263,5 +269,24 @@ public sealed class TrackServiceCallsTests : IDisposable
         Assert.Equal((flow, sandbox), (result.AnalyticsFlow, result.IsSandbox));
         Assert.EndsWith("track/getSandboxAndAnalyticsFlow", harness.Web.Last.Url);
         Assert.Equal("varnog", LastBody()["appId"]);
+    }
+
+    [Fact]
+    public void Any_reply_text_to_the_direct_operations_ends_in_a_result()
+    {
+        harness.LogIn();
+        var random = new Random(977);
+        var pieces = new[] { "{", "}", "[", "]", ",", ":", "\"batches\"", "\"batchResults\"", "\"batchUuid\"", "\"httpCode\"", "\"records\"", "\"index\"",
+            "\"data\"", "\"isSandbox\"", "\"analyticsFlow\"", "200", "-1", "1e99", "null", "true", "\"TRUE\"", "false", "\"x\"", "0.5", " " };
+        for (var i = 0; i < 300; i++)
+        {
+            var text = string.Concat(Enumerable.Range(0, random.Next(0, 24)).Select(_ => pieces[random.Next(pieces.Length)]));
+            var status = random.Next(4) == 0 ? 500 : 200;
+            Assert.NotNull(Finish(transport.LogMulti([Call("\"counter\":\"a\"")]), status, text));
+            Assert.NotNull(Finish(transport.LogBatch([Call("\"counter\":\"a\"")]), status, text));
+            Assert.NotNull(Finish(transport.BuildSendKey("gift"), status, text));
+            Assert.NotNull(Finish(transport.GetAnalyticsFlow("varnog"), status, text));
+            Assert.NotNull(Finish(transport.LogLevel(2), status, text));
+        }
     }
 }
