@@ -284,25 +284,18 @@ public sealed class TrackInbox : IDisposable
 
     string Hash(string text) => Convert.ToHexStringLower(HMACSHA256.HashData(salt, Encoding.UTF8.GetBytes(text)));
 
+    /// <summary>The store's salt; servers that open one file at once agree on the first one written.</summary>
     byte[] LoadOrMakeSalt()
     {
-        using var tx = connection.BeginTransaction();
-        using var read = connection.CreateCommand();
-        read.Transaction = tx;
-        read.CommandText = "SELECT value FROM track_meta WHERE key = 'salt'";
-        if (read.ExecuteScalar() is string stored)
+        using (var write = connection.CreateCommand())
         {
-            tx.Commit();
-            return Convert.FromBase64String(stored);
+            write.CommandText = "INSERT OR IGNORE INTO track_meta (key, value) VALUES ('salt', $salt)";
+            write.Parameters.AddWithValue("$salt", Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)));
+            write.ExecuteNonQuery();
         }
-        var made = RandomNumberGenerator.GetBytes(32);
-        using var write = connection.CreateCommand();
-        write.Transaction = tx;
-        write.CommandText = "INSERT INTO track_meta (key, value) VALUES ('salt', $salt)";
-        write.Parameters.AddWithValue("$salt", Convert.ToBase64String(made));
-        write.ExecuteNonQuery();
-        tx.Commit();
-        return made;
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT value FROM track_meta WHERE key = 'salt'";
+        return Convert.FromBase64String((string)read.ExecuteScalar()!);
     }
 
     static JsonElement Parse(string json)

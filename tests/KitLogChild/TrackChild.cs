@@ -42,29 +42,35 @@ public static class TrackChild
         tolva.Get<ServiceClientBase>().SetSession(session);
 
         var service = (BatchedTrackService)tolva.Get<BatchedTrackServiceBase>();
-        var inFlight = 0;
-        service.OnBeforeSend += (_, _) => Interlocked.Increment(ref inFlight);
-        service.OnBatchFlush += (_, _) => Interlocked.Decrement(ref inFlight);
+        service.OnCallDropped += (_, e) => Say("DROPPED " + e.Cause);
         for (var i = 0; i < options.Count; i++) _ = service.LogCount(options.Line + "-" + i.ToString(CultureInfo.InvariantCulture), 1);
 
         var storage = Path.Combine(options.Data, NormalPriorityFileTrackStorage.Folder);
         var store = tolva.Get<NormalPriorityFileTrackStorage>();
         var clock = Stopwatch.StartNew();
         var said = false;
+        var nextPush = TimeSpan.Zero;
         while (clock.Elapsed < deadline)
         {
             host.Step();
-            service.SendImmediately();
+            // Now and then, as the app does: every push counts against the service's window of batches per minute.
+            if (clock.Elapsed >= nextPush)
+            {
+                service.SendImmediately();
+                nextPush = clock.Elapsed + TimeSpan.FromSeconds(2);
+            }
+            // Every count was handed to the store when it was logged; once no write is pending, all are on disk.
+            var onDisk = store.QueuedCount == 0 ? Bytes(storage) : -1;
             if (options.Mode == "track-log")
             {
-                // Every count was handed to the store when it was logged; once no write is pending, all are on disk.
-                if (!said && store.QueuedCount == 0 && Bytes(storage) > 0)
+                if (!said && onDisk > 0)
                 {
                     Say("LOGGED");
                     said = true;
                 }
             }
-            else if (service.QueuedRecords == (0, 0, 0) && Volatile.Read(ref inFlight) == 0 && clock.Elapsed > TimeSpan.FromSeconds(1))
+            // A record leaves the disk only once the service has taken it: nothing queued and nothing on disk is all sent.
+            else if (onDisk == 0 && service.QueuedRecords == (0, 0, 0) && clock.Elapsed > TimeSpan.FromSeconds(1))
             {
                 Say("SENT");
                 return 0;
