@@ -202,8 +202,9 @@ public partial class TrackServiceJson : TrackServiceBase
     static long WholeNumber(Dictionary<string, object?> map, string key, long fallback) =>
         map.TryGetValue(key, out var value) && value is long or int or double ? (long)Math.Clamp(Convert.ToDouble(value, CultureInfo.InvariantCulture), long.MinValue, long.MaxValue) : fallback;
 
+    /// <summary>An event that converts to nothing fails the whole upload, which then sends nothing.</summary>
     public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<VTrackEvent> events) =>
-        LogEvents((events ?? Array.Empty<VTrackEvent>()).Select(e => e.ToTrackEvent()).OfType<TrackEventBase>().ToList());
+        LogEvents((events ?? Array.Empty<VTrackEvent>()).Select(e => e?.ToTrackEvent()!).ToList());
 
     static Task<Result<LogEventsResult, LogEventsError>> Failed(bool retryable, string message, Exception? exception = null, ErrorInfo? inner = null) =>
         Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), message, inner, exception));

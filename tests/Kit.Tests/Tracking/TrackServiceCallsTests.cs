@@ -271,6 +271,23 @@ public sealed class TrackServiceCallsTests : IDisposable
         Assert.Equal("varnog", LastBody()["appId"]);
     }
 
+    sealed class NothingToSend : VTrackEvent
+    {
+        public override TrackEventBase? ToTrackEvent() => null;
+    }
+
+    [Fact]
+    public void A_catalogue_event_that_converts_to_nothing_stops_its_upload_before_anything_is_sent()
+    {
+        harness.LogIn();
+        var upload = Finish(transport.LogEvents(new VTrackEvent[] { new VTrackClientMake { ClientMake = "acme" }, new NothingToSend() }), reply: null);
+        Assert.Equal(("Precondition failed", false), (upload.ErrorInfo!.Message, upload.ErrorValue!.IsRetryable));
+
+        var single = Finish(transport.LogEvent(new NothingToSend()), reply: null);
+        Assert.Equal((TrackServiceJson.ServiceExceptionText, TrackEventError.UnknownTrackEventError), (single.ErrorInfo!.Message, single.ErrorValue));
+        Assert.Empty(harness.Web.Requests);
+    }
+
     [Fact]
     public void Any_reply_text_to_the_direct_operations_ends_in_a_result()
     {
