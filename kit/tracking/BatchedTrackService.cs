@@ -291,7 +291,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
         if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;
         try
         {
-            Log<BatchedTrackService>.Trace(call.Kind == "count" ? "LogCount called for counter {0}." : OperationName(call.Kind) + " called.", call.Name);
+            TrackCallTraces.Trace<BatchedTrackService>(call.Kind, call.Name, call.Fields, true);
             var body = call.Body!;
             var json = new JsonTrackCall(new JsonFragment(body.Length > 2 ? body[1..^1] : string.Empty), call.Kind, TrackCallTag.None, call.IsAutoCollected);
             AddTrackCall(json, true);
@@ -331,7 +331,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
         _ => value?.ToString() ?? string.Empty,
     };
 
-    static string OperationName(string kind) => "Log" + char.ToUpperInvariant(kind[0]) + kind[1..];
+    static string OperationName(string kind) => TrackCallTraces.OperationName(kind);
 
     public override Task<TrackMultiResult> LogMulti(IEnumerable<TrackCallBase> calls)
     {

@@ -22,28 +22,12 @@ public partial class TrackServiceJson
 
     static readonly Task<Result> preconditionFailedTask = Task.FromResult(Result.Error(new ErrorInfo(null, PreconditionFailedText)));
 
-    // The trace lines that name arguments: the format and, per placeholder, the field it shows ("" is the call's name).
-    static readonly Dictionary<string, (string Format, string[] Fields)> CallTraces = new(StringComparer.Ordinal)
-    {
-        ["count"] = ("LogCount called for counter {0}.", [""]),
-        ["perf"] = ("LogPerf called with metric: {0}, value: {1}.", ["metric", "value"]),
-        ["language"] = ("LogLanguage called with language {0}.", [""]),
-        ["numFriends"] = ("LogNumFriends called with metric {0}.", ["metric"]),
-        ["appFriend"] = ("LogAppFriend called with action {0}.", ["action"]),
-        ["milestone"] = ("LogMilestone called with milestone: {0}, value: {1}", ["", "value"]),
-        ["level"] = ("LogLevel called with level: {0}", ["level"]),
-        ["preinstallSendkey"] = ("LogPreInstallSendKey called.", []),
-    };
-
-    static string OperationName(string kind) => "Log" + char.ToUpperInvariant(kind[0]) + kind[1..];
+    static string OperationName(string kind) => TrackCallTraces.OperationName(kind);
 
     /// <summary>The trace line and the hooks' count come first: a call counts as generated even when its writer refuses it.</summary>
     void Generated(string kind, string? name, IReadOnlyDictionary<string, object?> fields)
     {
-        if (CallTraces.TryGetValue(kind, out var trace))
-            Log<TrackServiceJson>.Trace(trace.Format, trace.Fields.Select(f => f.Length == 0 ? name : fields.GetValueOrDefault(f)).ToArray());
-        else
-            Log<TrackServiceJson>.Trace(OperationName(kind) + " called.");
+        TrackCallTraces.Trace<TrackServiceJson>(kind, name, fields, false);
         trackHooks?.RaiseTrackCallsGenerated(kind, 1);
     }
 

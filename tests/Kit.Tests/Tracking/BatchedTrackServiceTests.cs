@@ -294,4 +294,25 @@ public sealed class BatchedTrackMessageTests
         Assert.Equal("1077", Assert.Single(queued, m => m.ContainsKey("channel"))["fromPlayerId"]);
         Assert.Equal("55", Assert.Single(queued, m => m.ContainsKey("sendKey"))["targetPlayerId"]);
     }
+
+    [Fact]
+    public void The_trace_line_of_a_call_names_its_arguments_as_each_service_words_it()
+    {
+        using var log = new LogCapture(LogLevel.Trace);
+        using var rig = new BatchedTrackRig();
+        rig.Service.LogNumFriends(NumFriendsMetric.NumFriendsWithApp, 12);
+        rig.Service.LogPreinstallSendkey("key-1");
+        using var harness = new Vantrel.Kit.Tests.Services.Client.ClientHarness();
+        harness.LogIn();
+        var transport = new TrackServiceJson(harness.Client, new FixedAppLoadId(), new TrackHooks(), harness.Device, null, null, null);
+        transport.LogNumFriends(NumFriendsMetric.NumFriendsWithApp, 12);
+        transport.LogPreinstallSendkey("key-1");
+        transport.LogPerf(PerfMetric.Fps, 40);
+
+        Assert.Contains("LogNumFriends called with metric NumFriendsWithApp, numFriends 12.", log.Messages);
+        Assert.Contains("LogPreInstallSendkey called.", log.Messages);
+        Assert.Contains("LogNumFriends called with metric NumFriendsWithApp.", log.Messages);
+        Assert.Contains("LogPreInstallSendKey called.", log.Messages);
+        Assert.Contains("LogPerf called with metric: Fps, value: 40.", log.Messages);
+    }
 }
