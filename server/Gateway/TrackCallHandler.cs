@@ -54,7 +54,7 @@ public sealed class TrackCallHandler(TrackInbox inbox, GatewayTokens tokens, Tim
     GatewayReply Single(GatewayRequest request, JsonElement body, long sessionPlayer, long now)
     {
         var type = char.ToLowerInvariant(request.Path["track/log".Length]) + request.Path[("track/log".Length + 1)..];
-        if (TrackRecords.ClientTimeProblem(body, now) is { } why)
+        if ((TrackRecords.ClientTimeProblem(body, now) ?? TrackRecords.KindProblem(body, type)) is { } why)
         {
             inbox.Refuse(why, now);
             return MalformedInput(why);
@@ -84,7 +84,7 @@ public sealed class TrackCallHandler(TrackInbox inbox, GatewayTokens tokens, Tim
             var name = counts ? "count" : TrackRecords.Text(call, "vtrackEvent");
             var why = call.ValueKind != JsonValueKind.Object ? "a call must be an object"
                 : string.IsNullOrEmpty(name) ? "a call needs its vtrackEvent"
-                : TrackRecords.ClientTimeProblem(call, now);
+                : TrackRecords.ClientTimeProblem(call, now) ?? TrackRecords.KindProblem(call, name!);
             if (why is not null)
             {
                 inbox.Refuse(why, now);

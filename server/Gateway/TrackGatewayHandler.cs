@@ -61,7 +61,7 @@ public sealed class TrackGatewayHandler(TrackInbox inbox, GatewayTokens tokens, 
                 var why = !validBatch ? "the batch id is not a GUID"
                     : string.IsNullOrEmpty(name) ? "a record needs its vtrackEvent"
                     : !hasIndex ? "a record needs a non-negative whole index"
-                    : TrackRecords.ClientTimeProblem(record, now);
+                    : TrackRecords.ClientTimeProblem(record, now) ?? TrackRecords.KindProblem(record, name!);
                 if (why is not null)
                 {
                     inbox.Refuse(why, now);
@@ -92,6 +92,37 @@ public sealed class TrackGatewayHandler(TrackInbox inbox, GatewayTokens tokens, 
 internal static class TrackRecords
 {
     static readonly long DayMs = (long)TimeSpan.FromDays(1).TotalMilliseconds;
+
+    // The members every classic call of a kind carries (the kit writes them even when the caller gave nothing).
+    static readonly Dictionary<string, string[]> Always = new(StringComparer.Ordinal)
+    {
+        ["count"] = ["counter", "value"], ["countDetail"] = [], ["perf"] = ["metric"], ["language"] = ["language"],
+        ["numFriends"] = ["metric", "numFriends"], ["appFriend"] = ["action"],
+        ["demographic"] = ["age", "firstName", "lastName", "userName", "gender", "email", "locale", "timezone"], ["auth"] = [],
+        ["associate"] = ["attribute", "value1"], ["encryptAssociate"] = ["encryptFields", "key", "value"],
+        ["socialNetworkTransition"] = ["value2", "value3"], ["visit"] = [], ["visitSendKey"] = [], ["session"] = ["startTs", "endTs"],
+        ["install"] = ["channel"], ["preInstall"] = [], ["preinstallSendkey"] = ["sendKey"], ["installSendKey"] = ["sendKey"], ["uninstall"] = [],
+        ["milestone"] = ["milestone", "value"], ["level"] = ["level"], ["messageSendKey"] = ["sendKey", "status"], ["social"] = ["action"],
+        ["goodsPurchase"] = ["goodsName", "goodsType", "goodsSubType"], ["goodsUse"] = ["goodsName", "goodsType", "goodsSubType"],
+        ["economy"] = ["amount1", "currency1"], ["payment"] = ["amount1", "currency1", "provider"], ["userAgent"] = ["userAgent"],
+        ["message"] = ["channel"], ["messageClickSendKey"] = ["sendKey"], ["messageClick"] = [],
+    };
+
+    static readonly string[] TaxonomyMembers = ["kingdom", "phylum", "class", "family", "genus"];
+
+    /// <summary>
+    /// Why a classic call of <paramref name="kind"/> is not what the kit writes: a member its kind always carries is
+    /// missing (the time included), or a taxonomy level is sent empty. Typed events ("count.client_make" and the
+    /// like) have shapes of their own and are not held to these.
+    /// </summary>
+    public static string? KindProblem(JsonElement record, string kind)
+    {
+        if (!Always.TryGetValue(kind, out var members)) return null;
+        if (members.Append("clientDeviceTs").FirstOrDefault(m => !record.TryGetProperty(m, out _)) is { } missing) return "a " + kind + " record needs its " + missing;
+        return TaxonomyMembers.FirstOrDefault(m => record.TryGetProperty(m, out var level) && level.ValueKind == JsonValueKind.String && level.GetString()!.Length == 0) is { } empty
+            ? "the taxonomy level " + empty + " is empty"
+            : null;
+    }
 
     /// <summary>The first of the standard identity members the body lacks, or none.</summary>
     public static string? MissingIdentity(JsonElement body) => new[] { "overrideSnid", "playerId", "clientId" }.FirstOrDefault(m => !body.TryGetProperty(m, out _));

@@ -43,8 +43,10 @@ public sealed class TrackStoreTests : IAsyncLifetime
     static string Events(string uuid, IEnumerable<string> records) =>
         "{\"batches\":[{\"batchUuid\":\"" + uuid + "\",\"records\":[" + string.Join(",", records) + "]}]," + Identity + "}";
 
-    static string Count(string counter, int index, string padding = "") =>
-        "{\"counter\":\"" + counter + "\",\"clientDeviceTs\":" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + ",\"value\":1,\"kingdom\":\"" + padding
+    static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    static string Count(string counter, int index, string padding = "lobby") =>
+        "{\"counter\":\"" + counter + "\",\"clientDeviceTs\":" + Now + ",\"value\":1,\"kingdom\":\"" + padding
         + "\",\"vtrackEvent\":\"count\",\"index\":" + index + "}";
 
     static byte[] Gzip(string text)
@@ -58,7 +60,7 @@ public sealed class TrackStoreTests : IAsyncLifetime
     public async Task The_values_named_in_encryptFields_are_kept_only_as_salted_hashes_that_match_for_equal_values()
     {
         string Associate(int index, string email) =>
-            "{\"encryptFields\":[\"value\"],\"key\":\"email\",\"value\":\"" + email + "\",\"value4\":\"kept\",\"vtrackEvent\":\"encryptAssociate\",\"index\":" + index + "}";
+            "{\"encryptFields\":[\"value\"],\"key\":\"email\",\"value\":\"" + email + "\",\"clientDeviceTs\":" + Now + ",\"value4\":\"kept\",\"vtrackEvent\":\"encryptAssociate\",\"index\":" + index + "}";
         var uuid = Guid.NewGuid().ToString();
         Assert.Equal(200, (await Post("track/events", Events(uuid, [Associate(0, "ana@example.com"), Associate(1, "ana@example.com"), Associate(2, "bo@example.com")]))).Status);
 
@@ -126,11 +128,13 @@ public sealed class TrackStoreTests : IAsyncLifetime
         Assert.Equal(("40", "41"), (Inbox.Records[0].AppLoadIdHeader, Inbox.Records[0].AppLoadId));
     }
 
+    static string Ts => "\"clientDeviceTs\":" + Now;
+
     public static TheoryData<string, string, string> DirectPaths => new()
     {
-        { "track/logLevel", "{\"level\":4," + Identity + "}", "true" },
-        { "track/logMulti", "{\"data\":[{\"counter\":\"a\",\"vtrackEvent\":\"count\"},{\"counter\":\"b\"}]," + Identity + "}", "[true,false]" },
-        { "track/logMultiCount", "{\"logs\":[{\"counter\":\"a\"},{\"counter\":\"b\"}]," + Identity + "}", "[true,true]" },
+        { "track/logLevel", "{\"level\":4," + Ts + "," + Identity + "}", "true" },
+        { "track/logMulti", "{\"data\":[{\"counter\":\"a\",\"value\":1," + Ts + ",\"vtrackEvent\":\"count\"},{\"counter\":\"b\"},{\"counter\":\"c\",\"vtrackEvent\":\"count\"}]," + Identity + "}", "[true,false,false]" },
+        { "track/logMultiCount", "{\"logs\":[{\"counter\":\"a\",\"value\":null," + Ts + "},{\"counter\":\"b\",\"value\":2," + Ts + ",\"phylum\":\"\"}]," + Identity + "}", "[true,false]" },
         { "track/getAnalyticsFlow", "{\"appId\":\"varnog\"}", "{\"data\":{\"analyticsFlow\":\"eventbus\",\"isSandbox\":false}}" },
     };
 
@@ -145,8 +149,8 @@ public sealed class TrackStoreTests : IAsyncLifetime
     [Fact]
     public async Task Direct_calls_are_stored_under_their_type_and_a_send_key_comes_back_as_bare_text()
     {
-        await Post("track/logLevel", "{\"level\":4," + Identity + "}");
-        await Post("track/logMultiCount", "{\"logs\":[{\"counter\":\"a\"},{\"counter\":\"b\"}]," + Identity + "}");
+        await Post("track/logLevel", "{\"level\":4," + Ts + "," + Identity + "}");
+        await Post("track/logMultiCount", "{\"logs\":[{\"counter\":\"a\",\"value\":1," + Ts + "},{\"counter\":\"b\",\"value\":1," + Ts + "}]," + Identity + "}");
         Assert.Equal(new[] { ("level", (string?)null), ("count", "a"), ("count", "b") }, Inbox.Records.Select(r => (r.VtrackEvent, r.Counter)));
         Assert.All(Inbox.Records, r => Assert.Equal(77, r.PlayerId));
 
