@@ -107,6 +107,7 @@ public sealed class LocalServer : IAsyncDisposable
             PaymentsOperatorEndpoints.AddLedger(operatorApi, services);
             ComplianceOperatorEndpoints.Add(operatorApi, compliance);
             IdentityOperatorEndpoints.Add(operatorApi, identity);
+            TrackOperatorEndpoints.Add(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));
@@ -192,6 +193,7 @@ public sealed class LocalServer : IAsyncDisposable
         // Requests under way get a moment to finish; a stop never waits longer than that.
         using (var grace = new CancellationTokenSource(StopGrace)) await _app.StopAsync(grace.Token);
         await _app.DisposeAsync();
+        TrackInbox.Release(Services);
         _players.Dispose();
     }
 }
