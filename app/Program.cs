@@ -56,6 +56,8 @@ try
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
     SimulatedPushNotifications.Install();
+    // The compliance plug-in's age signals and web view; the store reports an adult unless a developer says otherwise.
+    SimulatedComplianceEngineAdapter.Install();
     // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : new WindowHost(new EngineOptions());
     running = host;
