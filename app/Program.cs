@@ -92,8 +92,9 @@ try
         // The title screen, then the game's own start-up: the start-up scene's root loads the application
         // through the navigation service.
         korvo.GameScenes.Register(host.Engine);
-        // While the title screen shows, the game's code is loaded and compiled, so handing over to it does not stall a frame.
-        _ = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly]);
+        // While the title screen shows, the game's code is loaded and compiled, so handing over to it does not stall a
+        // frame. Headless, no frame is watched and the start-up would only share its processor with it.
+        if (host is WindowHost) _ = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly]);
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId) MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE);

@@ -52,6 +52,9 @@ public sealed class GridLayoutGroup : LayoutGroup
         set => SetLayoutField(ref _constraintCount, Math.Max(1, value));
     }
 
+    // Cells have the grid's size whatever their content prefers.
+    internal override bool ReadsChildSizes => false;
+
     protected override void CalculateAxis(int axis)
     {
         var n = rectChildren.Count;

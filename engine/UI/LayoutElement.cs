@@ -7,7 +7,16 @@ public sealed class LayoutElement : UIBehaviour, ILayoutElement
     float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
     int _layoutPriority = 1;
 
-    public bool ignoreLayout { get => _ignoreLayout; set => SetLayoutField(ref _ignoreLayout, value); }
+    public bool ignoreLayout
+    {
+        get => _ignoreLayout;
+        set
+        {
+            if (_ignoreLayout == value) return;
+            _ignoreLayout = value;
+            SetPlacementDirty();
+        }
+    }
 
     public float minWidth { get => _minWidth; set => SetLayoutField(ref _minWidth, value); }
 

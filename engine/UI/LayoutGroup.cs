@@ -45,6 +45,12 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
     public virtual float flexibleHeight => _totalFlexible[1];
     public virtual int layoutPriority => 0;
 
+    /// <summary>
+    /// Whether the group's own sizes follow its children's sizes. A group that does not (a grid of fixed cells)
+    /// need not be laid out again when a child's content changes, only when children come, go or move.
+    /// </summary>
+    internal virtual bool ReadsChildSizes => true;
+
     /// <summary>The children being laid out, gathered when the widths are calculated.</summary>
     protected List<RectTransform> rectChildren { get; } = new();
 

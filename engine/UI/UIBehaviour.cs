@@ -12,7 +12,10 @@ public abstract class UIBehaviour : Behaviour
     internal virtual void OnActiveChanged(bool active) { }
 
     /// <summary>Asks for this object's layout (and the layout groups it sits in) to run again before the next draw.</summary>
-    protected void SetLayoutDirty() => UISystem.MarkLayout(transform, self: true);
+    protected void SetLayoutDirty() => UISystem.MarkLayout(transform, self: true, content: true);
+
+    /// <summary>Like <see cref="SetLayoutDirty"/>, for a change of whether or where the object is placed (every group places it again).</summary>
+    protected void SetPlacementDirty() => UISystem.MarkLayout(transform, self: true, content: false);
 
     /// <summary>Sets a field that layout reads, marking the layout when the value changes.</summary>
     protected void SetLayoutField<T>(ref T field, T value)
@@ -52,6 +55,6 @@ public abstract class UIBehaviour : Behaviour
 
     void MarkIfLayoutPart()
     {
-        if (this is ILayoutElement or ContentSizeFitter) SetLayoutDirty();
+        if (this is ILayoutElement or ContentSizeFitter) SetPlacementDirty();
     }
 }

@@ -86,9 +86,9 @@ internal sealed class UISystem
     }
 
     /// <summary>Marks the layout that <paramref name="t"/> takes part in (see <see cref="Mark"/>).</summary>
-    internal static void MarkLayout(Transform t, bool self)
+    internal static void MarkLayout(Transform t, bool self, bool content = false)
     {
-        if (EngineCore.Current?.Ui is { } ui) ui.Mark(t, self);
+        if (EngineCore.Current?.Ui is { } ui) ui.Mark(t, self, content);
     }
 
     /// <summary>A child's scale counts only for groups told to read it.</summary>
@@ -98,31 +98,36 @@ internal sealed class UISystem
         foreach (var c in p.gameObject.ComponentList)
             if (c is HorizontalOrVerticalLayoutGroup { isActiveAndEnabled: true } g && (g.childScaleWidth || g.childScaleHeight))
             {
-                ui.Mark(t, self: false);
+                ui.Mark(t, self: false, content: false);
                 return;
             }
     }
 
     /// <summary>
-    /// With <paramref name="self"/>, the object's own subtree and the groups above it are laid out again (its
-    /// size or its sizes as a layout element changed); without, only the group that places it (it moved, came,
-    /// went or changed places among its siblings). Changes made by layout itself mark nothing.
+    /// With <paramref name="self"/>, the object's own subtree is laid out again and the group that places it
+    /// (its rectangle changed, or with <paramref name="content"/> only what it holds, which a group of fixed
+    /// cells ignores); without, only the group that places it (it moved, came, went or changed places among its
+    /// siblings). Above that, every group whose sizes follow its children's. Changes made by layout itself mark
+    /// nothing.
     /// </summary>
-    void Mark(Transform t, bool self)
+    void Mark(Transform t, bool self, bool content = false)
     {
         if (_layingOut) return;
-        var root = self ? t : t.parent is { } p && HasGroup(p) ? p : null;
+        Transform? root;
+        if (self) root = t.parent is { } placer && HasGroup(placer, readingChildSizes: content) ? placer : t;
+        else root = t.parent is { } p && HasGroup(p) ? p : null;
         if (root is null) return;
-        while (root.parent is { } up && HasGroup(up)) root = up;
+        // Up through the groups whose sizes follow their children's.
+        while (root.parent is { } up && HasGroup(up, readingChildSizes: true)) root = up;
         if (root.LayoutQueued) return;
         root.LayoutQueued = true;
         _dirtyRoots.Add(root);
     }
 
-    static bool HasGroup(Transform t)
+    static bool HasGroup(Transform t, bool readingChildSizes = false)
     {
         foreach (var c in t.gameObject.ComponentList)
-            if (c is LayoutGroup { isActiveAndEnabled: true }) return true;
+            if (c is LayoutGroup { isActiveAndEnabled: true } g && (!readingChildSizes || g.ReadsChildSizes)) return true;
         return false;
     }
 

@@ -6,6 +6,7 @@ using Varnog.Engine.UI;
 
 namespace Varnog.Engine.Tests.Events;
 
+[Collection(AllocationCollection.Name)]
 public class HitCacheTests : IDisposable
 {
     readonly HeadlessHost _host = new();

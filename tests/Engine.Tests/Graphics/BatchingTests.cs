@@ -6,6 +6,7 @@ using Varnog.Engine.UI;
 
 namespace Varnog.Engine.Tests.Graphics;
 
+[Collection(AllocationCollection.Name)]
 public sealed class BatchingTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -6,6 +6,7 @@ using Varnog.Engine.UI;
 
 namespace Varnog.Engine.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class IncrementalLayoutTests
 {
     /// <summary>A panel of nested groups, fitters, texts and an image: every kind of thing layout reads.</summary>
@@ -16,7 +17,7 @@ public class IncrementalLayoutTests
         public readonly RectTransform Panel, Row, Grid, Footer, Badge;
         public readonly VerticalLayoutGroup PanelGroup;
         public readonly GridLayoutGroup GridGroup;
-        public readonly Text Title, Label, BadgeText;
+        public readonly Text Title, Label, BadgeText, CellText;
         public readonly Image Icon;
         public readonly LayoutElement RowElement, FooterElement;
 
@@ -55,6 +56,15 @@ public class IncrementalLayoutTests
             GridGroup.cellSize = new Vector2(60, 60);
             GridGroup.spacing = new Vector2(5, 5);
             for (var i = 0; i < 5; i++) Child("Cell" + i, Grid);
+            // A cell laid out inside: its text's size matters to the cell, not to the grid.
+            var cell = Grid.GetChild(0);
+            var cellGroup = cell.gameObject.AddComponent<VerticalLayoutGroup>();
+            cellGroup.childControlWidth = cellGroup.childControlHeight = true;
+            cellGroup.childForceExpandHeight = false;
+            CellText = Child("CellText", cell).gameObject.AddComponent<Text>();
+            CellText.text = "7";
+            CellText.fontSize = 16;
+            Child("CellIcon", cell).gameObject.AddComponent<LayoutElement>().preferredHeight = 20;
 
             Footer = Child("Footer", Panel);
             FooterElement = Footer.gameObject.AddComponent<LayoutElement>();
@@ -108,6 +118,7 @@ public class IncrementalLayoutTests
         ["panel resized"] = t => t.Panel.sizeDelta = new Vector2(300, t.Panel.sizeDelta.Y),
         ["icon sprite"] = t => t.Icon.sprite = TestArt.Sprite("gem", 90, 20),
         ["badge text"] = t => t.BadgeText.text = "NEW MACHINE",
+        ["text in a grid cell wraps"] = t => t.CellText.text = "Seven lucky sevens in a row",
         ["canvas scaled"] = t => t.Canvas.GetComponent<CanvasScaler>()!.referenceResolution = new Vector2(1280, 720),
     };
 
@@ -168,6 +179,9 @@ public class IncrementalLayoutTests
         // The badge is in no group: its own root.
         tree.BadgeText.text = "HOT";
         Assert.Equal(2, ui.PendingLayoutRoots);
+        // A grid's cells have its size whatever they hold: a text in a cell lays out that cell only.
+        tree.CellText.text = "77";
+        Assert.Equal(3, ui.PendingLayoutRoots);
         // Setting a value it already has marks nothing.
         host.Step();
         tree.Label.text = "Coins 2,000,000";
