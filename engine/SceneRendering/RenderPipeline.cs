@@ -95,7 +95,7 @@ public sealed class RenderPipeline
 
         _overlays.Clear();
         foreach (var pass in _passes)
-            if (pass.Camera is null) _overlays.Add(pass);
+            if (pass.Camera is null && !pass.World) _overlays.Add(pass);
         _overlays.Sort(static (a, b) =>
         {
             var c = a.LayerValue.CompareTo(b.LayerValue);
@@ -130,9 +130,12 @@ public sealed class RenderPipeline
             }
             foreach (var pass in _passes)
             {
-                if (!ReferenceEquals(pass.Camera, camera)) continue;
+                if (!pass.World && !ReferenceEquals(pass.Camera, camera)) continue;
                 if ((mask & (1 << (pass.Canvas.gameObject.layer & 31))) == 0) continue;
-                _items.Add(new DrawItem(null, pass.Canvas, pass.LayerValue, pass.Order, pass.Canvas.RootPlaneDistance, pass.Hierarchy));
+                // A world-space canvas is seen by every camera, at its distance like any renderer.
+                var distance = pass.World ? context.DepthOf(pass.Canvas.transform.position) : pass.Canvas.RootPlaneDistance;
+                if (pass.World && (distance < camera.nearClipPlane || distance > camera.farClipPlane)) continue;
+                _items.Add(new DrawItem(null, pass.Canvas, pass.LayerValue, pass.Order, distance, pass.Hierarchy));
             }
             _items.Sort(DrawOrderComparison);
             var drawn = 0;
@@ -142,7 +145,8 @@ public sealed class RenderPipeline
                 {
                     if (item.Canvas is not null)
                     {
-                        DrawPass(item.Canvas, backend);
+                        if (item.Canvas.rootCanvas.renderMode == RenderMode.WorldSpace) DrawWorldPass(item.Canvas, context);
+                        else DrawPass(item.Canvas, backend);
                         continue;
                     }
                     DrawClipped(item.Drawable!, context);
@@ -188,6 +192,38 @@ public sealed class RenderPipeline
         try
         {
             UIRenderer.DrawCanvas(canvas, backend);
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex, canvas);
+        }
+    }
+
+    /// <summary>
+    /// A world-space canvas through the camera: its units are world units placed by its transform, and the
+    /// camera's mapping of the canvas's plane onto the screen (exact for orthographic cameras, taken at the
+    /// canvas for perspective ones) turns them into reference space.
+    /// </summary>
+    static void DrawWorldPass(Canvas canvas, RenderContext context)
+    {
+        var origin = canvas.transform.position;
+        context.Project(origin, out var s0, out _);
+        context.Project(origin + Vector3.UnitX, out var sx, out _);
+        context.Project(origin + Vector3.UnitY, out var sy, out _);
+        context.Project(origin + Vector3.UnitZ, out var sz, out _);
+        sx -= s0;
+        sy -= s0;
+        sz -= s0;
+        var h = RectTransform.ReferenceSize.Y;
+        // World point (row vector) to the UI's space, whose y runs up from the reference area's bottom.
+        var worldToUi = new Matrix4x4(
+            sx.X, -sx.Y, 0, 0,
+            sy.X, -sy.Y, 0, 0,
+            sz.X, -sz.Y, 1, 0,
+            s0.X - origin.X * sx.X - origin.Y * sy.X - origin.Z * sz.X, h - s0.Y + origin.X * sx.Y + origin.Y * sy.Y + origin.Z * sz.Y, 0, 1);
+        try
+        {
+            UIRenderer.DrawCanvas(canvas, context.Backend, worldToUi);
         }
         catch (Exception ex)
         {
@@ -243,7 +279,8 @@ public sealed class RenderPipeline
                 {
                     var root = enclosing?.rootCanvas ?? canvas;
                     var camera = root.renderMode == RenderMode.ScreenSpaceCamera && root.worldCamera is { } wc && wc.IsAlive ? wc : null;
-                    _passes.Add(new PassItem(canvas, camera, SortingLayer.GetLayerValueFromID(canvas.sortingLayerID), canvas.sortingOrder, order));
+                    _passes.Add(new PassItem(canvas, camera, SortingLayer.GetLayerValueFromID(canvas.sortingLayerID), canvas.sortingOrder, order,
+                        root.renderMode == RenderMode.WorldSpace));
                 }
                 enclosing = canvas;
                 continue;
@@ -262,5 +299,5 @@ public sealed class RenderPipeline
 
     readonly record struct DrawItem(IWorldDrawable? Drawable, Canvas? Canvas, int LayerValue, int Order, float Depth, int Hierarchy);
 
-    readonly record struct PassItem(Canvas Canvas, Camera? Camera, int LayerValue, int Order, int Hierarchy);
+    readonly record struct PassItem(Canvas Canvas, Camera? Camera, int LayerValue, int Order, int Hierarchy, bool World);
 }

@@ -14,15 +14,26 @@ internal static class UIRenderer
     [ThreadStatic]
     static UIDrawContext? _context;
 
-    public static void DrawCanvas(Canvas canvas, IRenderBackend backend)
+    /// <param name="worldToUi">For a world-space canvas: the camera's mapping of world points into the UI's space.</param>
+    public static void DrawCanvas(Canvas canvas, IRenderBackend backend, Matrix4x4? worldToUi = null)
     {
         var context = _context is { } c && ReferenceEquals(c.Backend, backend) ? c : _context = new UIDrawContext(backend);
-        context.HolderInverse = HolderInverse(canvas.transform);
+        context.HolderInverse = worldToUi ?? HolderInverse(canvas.transform);
+        context.InWorld = worldToUi is not null;
         context.Clip = null;
         context.Alpha = 1f;
         var parent = canvas.transform.parent;
         var alpha = parent is null ? 1f : CanvasGroup.Resolve(parent.gameObject).alpha;
         Walk(canvas.gameObject, context, alpha, root: true);
+    }
+
+    /// <summary>Where a rectangle of a world-space canvas lands on screen (its bounds there).</summary>
+    static RectF WorldScreenRect(RectTransform rt, UIDrawContext context)
+    {
+        var r = rt.rect;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        UIDrawContext.Corners(context.LocalToUi(rt), r.xMin, r.yMin, r.xMax, r.yMax, corners);
+        return QuadDrawer.Bounds(corners);
     }
 
     /// <summary>Inverse of the non-UI transform holding the UI tree (identity when there is none).</summary>
@@ -81,7 +92,7 @@ internal static class UIRenderer
         var savedClip = context.Clip;
         if ((mask is not null || rectMask is not null) && go.transform is RectTransform rt)
         {
-            var clip = rt.GetScreenRect();
+            var clip = context.InWorld ? WorldScreenRect(rt, context) : rt.GetScreenRect();
             if (rectMask is not null) clip = rectMask.Inset(clip);
             // A mask whose graphic has a sprite masks by the sprite's alpha; otherwise by its rectangle.
             if (rectMask is null && mask!.MaskSprite() is { } sprite)

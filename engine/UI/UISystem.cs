@@ -249,7 +249,8 @@ internal sealed class UISystem
 
     internal static void PlaceRoot(Canvas canvas)
     {
-        if (canvas.transform is not RectTransform rt || rt.parent is RectTransform) return;
+        // A world-space canvas is placed by its own transform, like any object in the world.
+        if (canvas.transform is not RectTransform rt || rt.parent is RectTransform || canvas.renderMode == RenderMode.WorldSpace) return;
         var scaler = canvas.GetComponent<CanvasScaler>();
         var scale = scaler is not null && scaler.enabled ? scaler.CanvasScale : 1f;
         var size = RectTransform.ReferenceSize / scale;
