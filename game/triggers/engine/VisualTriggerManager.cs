@@ -241,41 +241,6 @@ public class VisualTriggerManager : IObserver
         stateData.lastBonusStateEnteredId = stateId;
     }
 
-    /// <summary>
-    /// The items of one reel: for each visible row, the strip symbol at the reel's stop position plus the row,
-    /// wrapping round the strip.
-    /// </summary>
-    public void SetFiltersFromReels(int reelIndex, IReadOnlyList<Symbol> strip, int stopPosition, int displayHeight, Func<int, int, bool>? doesPay = null)
-    {
-        var items = new SortedDictionary<int, FilterItem>();
-        if (strip.Count > 0)
-            for (var row = 0; row < displayHeight; row++)
-            {
-                var at = ((stopPosition + row) % strip.Count + strip.Count) % strip.Count;
-                items[row] = new FilterItem
-                {
-                    associatedSymbol = strip[at],
-                    reelIndex = reelIndex,
-                    offsetFromTop = row,
-                    doesPay = doesPay?.Invoke(reelIndex, row) ?? false,
-                };
-            }
-        stateData.SetLastStoppedReelIndex(reelIndex);
-        stateData.SetFinalReelInformation(items, reelIndex);
-    }
-
-    /// <summary>
-    /// Items for every reel from the saved stop positions; without them (or with a count that does not match
-    /// the reels) every reel starts at position 0.
-    /// </summary>
-    public void SetInitialReelInformation(IReadOnlyList<IReadOnlyList<Symbol>> reelStrips, IReadOnlyList<int>? reelState, IReadOnlyList<int> displayHeights)
-    {
-        stateData.ClearPreviousReelInformation();
-        var stops = reelState is null || reelState.Count != reelStrips.Count ? new int[Math.Max(20, reelStrips.Count)] : reelState;
-        for (var reel = 0; reel < reelStrips.Count; reel++)
-            SetFiltersFromReels(reel, reelStrips[reel], stops[reel], reel < displayHeights.Count ? displayHeights[reel] : 0);
-    }
-
     // ---- the machine's reels and results ----
 
     /// <summary>
