@@ -491,6 +491,7 @@ public partial class SlotMachineView
         winRollUpFactor = Math.Min(multiplier, 10f);
         LandReels(payout);
         triggerManager?.ExecuteTriggersForEvent(VisualTriggerEvent.PAYOUT_RECIEVED);
+        if (lastNormalSpinResult is { } normal) ftueTriggerManager?.SetNewPayoutInformation(normal);
     }
 
     void UpdateSpinFedStates(SpinServletResult result, PayoutResult payout)
@@ -643,6 +644,14 @@ public partial class SlotMachineView
     public void CheckForPowerupMessages(SpinServletResult? result)
     {
         if (result?.powerupResults is { Count: > 0 }) ShowPowerupMessages(result);
+    }
+
+    /// <summary>The trigger scripts see the last base-game spin again (free spins are over).</summary>
+    public void UpdateVisualTriggerWithNormalSpinResult()
+    {
+        if (lastNormalSpinResult is not { } result) return;
+        triggerManager?.SetNewPayoutInformation(result);
+        ftueTriggerManager?.SetNewPayoutInformation(result);
     }
 
     int BankedSpins() => AdSummaryDialog.BankedSpins(userData, machineId);

@@ -224,6 +224,11 @@ public class SpinFlowEndToEndTests
         Assert.Equal(SlotMachineView.OUT_OF_COINS_MESSAGE, dialog.message);
         Assert.Equal(SlotMachineView.OUT_OF_COINS_BUTTON, dialog.actionText);
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "out_of_coins.new_player");
+
+        // "GET COINS!" opens the first coin store (its campaign popup answers the store's marketing event), with no source.
+        Assert.NotNull(dialog.finishHandler);
+        dialog.finishHandler!();
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "coin_store.open" && e.payload?["dialog_trigger_source"] == string.Empty);
     }
 
     [Fact]

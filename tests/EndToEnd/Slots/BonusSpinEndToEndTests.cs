@@ -1,0 +1,95 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>
+/// Emberways' first match reached the way a player reaches it: a forced spin pressed on the betting bar, the
+/// machine's own bonus selection and entry, the picks on the machine's bonus game, and the way back to idle.
+/// </summary>
+public class BonusSpinEndToEndTests
+{
+    const string Machine = "emberways";
+    const string WinningType = "Dragon";
+    const int WinningTypePays = 20;
+
+    static GameHarnessOptions Options => new() { Render = false, DeveloperMode = true };
+
+    static FirstMatchBonusInstance? OpenMatch => UserGameData.instance.currentMachineState?.CurrentBonusGame() as FirstMatchBonusInstance;
+
+    /// <summary>Waits for the machine's first match to take picks, and gives its bridge.</summary>
+    static BonusGameBridge WaitForPicks(SlotSession m)
+    {
+        m.Game.RunUntil(() => m.View.bonusContext.controller is FirstMatchBonusController && m.View.bonusContext.bonusOrnament?.bridge is { } b
+            && PickBonusEndToEndTests.PickButton(b, 0) is { interactable: true } button && button.gameObject.activeInHierarchy, "the first match taking picks", 3000);
+        return m.View.bonusContext.bonusOrnament!.bridge!;
+    }
+
+    /// <summary>Presses closed picks, each with the developer's choice of type, until <paramref name="picks"/> were made or the round ended.</summary>
+    static void Pick(SlotSession m, BonusGameBridge bridge, int picks)
+    {
+        var made = 0;
+        for (var k = 0; k < bridge.GetRevealables().Length && made < picks && OpenMatch is { currentState: BonusInstance.State.RUNNING }; k++)
+        {
+            var pickable = bridge.GetRevealables()[k]!;
+            if (pickable.revealed) continue;
+            var button = PickBonusEndToEndTests.PickButton(bridge, k);
+            m.Game.RunUntil(() => button.interactable && button.gameObject.activeInHierarchy, "pick " + k + " open", 900);
+            CheatCommands.bonusCheatString = WinningType;
+            button.Press();
+            m.Game.RunUntil(() => pickable.revealed, "pick " + k + " revealed", 900);
+            made++;
+        }
+    }
+
+    /// <summary>Steps until the machine is ready again, closing the dialogs the way back opens and noting the celebrations that showed.</summary>
+    static HashSet<SpecialWinType> RunToReady(SlotSession m, int readyBefore)
+    {
+        var celebrated = new HashSet<SpecialWinType>();
+        try {
+        m.Game.RunUntil(() =>
+        {
+            foreach (var type in new[] { SpecialWinType.BIG_WIN, SpecialWinType.EPIC_WIN, SpecialWinType.LEGENDARY_WIN })
+                if (m.View.bigWinController?.GetSpecialWinAnimation(type) is { } celebration && celebration.gameObject.activeInHierarchy) celebrated.Add(type);
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            return m.ReadyCount > readyBefore && m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE);
+        }, "the machine ready after the bonus", 60 * 60 * 3);
+        } catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + " walk " + string.Join(",", m.Walk) + " state " + m.StateMachine.GetCurrentMachineState()?.stateId + " bonus " + m.StateMachine.bonusState.GetCurrentMachineState()?.stateId + " ready " + m.ReadyCount + "\n" + string.Join("\n", m.Game.Logs.TakeLast(80).Select(l => l.Type + " " + l.Message[..Math.Min(300, l.Message.Length)]))); }
+        return celebrated;
+    }
+
+    [Fact]
+    public async Task A_forced_trigger_spin_plays_the_first_match_through_the_machine_pays_it_once_with_its_big_win_and_returns_to_idle()
+    {
+        await using var m = await SlotSession.OpenFromLobby(Options, Machine);
+        m.LowerBetToMinimum();
+        var bet = m.Player.currentMachineState!.betCost;
+        var coinsBefore = m.Player.coins;
+        CheatCommands.forcedReelsString = string.Join(",", PickBonusEndToEndTests.Stops(m.Game, "FM", 0, 2, 4));
+        var ready = m.ReadyCount;
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+
+        var bridge = WaitForPicks(m);
+        var postFinished = 0;
+        bridge.OnPostFinishedFinish += () => postFinished++;
+        var basePayout = m.View.lastPayoutResult.totalPayout;
+        Pick(m, bridge, 12);
+        var match = Assert.IsType<FirstMatchBonusInstance>(OpenMatch);
+        Assert.Equal(BonusInstance.State.COMPLETE, match.currentState);
+        var celebrated = RunToReady(m, ready);
+
+        Assert.Equal(1, postFinished);
+        Assert.Contains((int)BaseGameStateMachine.StateId.BONUS_GAME_STATE, m.Walk);
+        Assert.Equal(WinningTypePays * bet, match.CalculateTotalWin());
+        Assert.Contains(SpecialWinType.BIG_WIN, celebrated);
+        Assert.Null(m.View.bonusContext.controller);
+        Assert.Equal(coinsBefore - bet + basePayout + WinningTypePays * bet, m.Player.coins);
+        var server = await m.ServerPlayer();
+        Assert.Equal(server.Coins, m.Player.coins);
+
+        // The next spin is an ordinary one again: the server no longer holds a bonus open.
+        m.SpinToReady("a base spin after the bonus");
+        Assert.DoesNotContain((int)BaseGameStateMachine.StateId.BONUS_GAME_STATE, m.Walk);
+    }
+}
