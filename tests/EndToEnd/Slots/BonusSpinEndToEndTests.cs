@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using korvo;
+using Varnog.Server.Faults;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 
@@ -47,17 +49,25 @@ public class BonusSpinEndToEndTests
     static HashSet<SpecialWinType> RunToReady(SlotSession m, int readyBefore)
     {
         var celebrated = new HashSet<SpecialWinType>();
-        try {
-        m.Game.RunUntil(() =>
+        try
         {
-            foreach (var type in new[] { SpecialWinType.BIG_WIN, SpecialWinType.EPIC_WIN, SpecialWinType.LEGENDARY_WIN })
-                if (m.View.bigWinController?.GetSpecialWinAnimation(type) is { } celebration && celebration.gameObject.activeInHierarchy) celebrated.Add(type);
-            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
-            return m.ReadyCount > readyBefore && m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE);
-        }, "the machine ready after the bonus", 60 * 60 * 3);
-        } catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + " walk " + string.Join(",", m.Walk) + " state " + m.StateMachine.GetCurrentMachineState()?.stateId + " bonus " + m.StateMachine.bonusState.GetCurrentMachineState()?.stateId + " ready " + m.ReadyCount + "\n" + string.Join("\n", m.Game.Logs.TakeLast(80).Select(l => l.Type + " " + l.Message[..Math.Min(300, l.Message.Length)]))); }
+            m.Game.RunUntil(() =>
+            {
+                foreach (var type in new[] { SpecialWinType.BIG_WIN, SpecialWinType.EPIC_WIN, SpecialWinType.LEGENDARY_WIN })
+                    if (m.View.bigWinController?.GetSpecialWinAnimation(type) is { } celebration && celebration.gameObject.activeInHierarchy) celebrated.Add(type);
+                if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+                return m.ReadyCount > readyBefore && m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE);
+            }, "the machine ready after the bonus", 60 * 60 * 3);
+        }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + Trail(m)); }
         return celebrated;
     }
+
+    /// <summary>Where the machine stood and what it logged last, for a run that did not get where it should.</summary>
+    static string Trail(SlotSession m) =>
+        "\nwalk " + string.Join(",", m.Walk) + "; state " + m.StateMachine.GetCurrentMachineState()?.stateId + ", bonus state "
+        + m.StateMachine.bonusState.GetCurrentMachineState()?.stateId + ", machine state " + m.Player.currentMachineState?.machineState + "\n"
+        + string.Join("\n", m.Game.Logs.TakeLast(80).Select(l => l.Type + " " + l.Message[..Math.Min(300, l.Message.Length)]));
 
     [Fact]
     public async Task A_forced_trigger_spin_plays_the_first_match_through_the_machine_pays_it_once_with_its_big_win_and_returns_to_idle()
@@ -91,5 +101,52 @@ public class BonusSpinEndToEndTests
         // The next spin is an ordinary one again: the server no longer holds a bonus open.
         m.SpinToReady("a base spin after the bonus");
         Assert.DoesNotContain((int)BaseGameStateMachine.StateId.BONUS_GAME_STATE, m.Walk);
+    }
+
+    [Theory]
+    [InlineData(UserMachineState.State.SELECT_BONUS, 0)]
+    [InlineData(UserMachineState.State.BONUS, 1)]
+    public async Task A_game_ended_while_its_first_match_is_open_returns_to_it_in_the_machine_and_pays_it_once(UserMachineState.State left, int picksBeforeLeaving)
+    {
+        var requests = new ConcurrentQueue<string>();
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, EnableFaultInjection = true, RequestObserver = (_, path) => requests.Enqueue(path),
+        }, Machine);
+        m.LowerBetToMinimum();
+        var bet = m.Player.currentMachineState!.betCost;
+        var coinsBefore = m.Player.coins;
+        CheatCommands.forcedReelsString = string.Join(",", PickBonusEndToEndTests.Stops(m.Game, "FM", 0, 2, 4));
+        // Pending: the bonus request that would enter the round never gets through before the game ends.
+        if (left == UserMachineState.State.SELECT_BONUS) m.Game.Server.Faults.Add(new FaultRule("bonus", FaultKind.HttpError, Count: 1000, StatusCode: 503));
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        if (left == UserMachineState.State.SELECT_BONUS)
+            m.Game.RunUntil(() => m.StateMachine.IsInBonusGameState && requests.Any(r => r.EndsWith("/bonus", StringComparison.Ordinal)), "the bonus asked for", 3000);
+        else Pick(m, WaitForPicks(m), picksBeforeLeaving);
+        var basePayout = m.View.lastPayoutResult.totalPayout;
+
+        m.Game.Relaunch();
+        m.Game.Server.Faults.Clear();
+        m.Game.Boot();
+        m.Game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Assert.Equal(left, m.Player.GetUserMachineState(Machine).machineState);
+
+        var ready = m.ReadyCount;
+        try { m.EnterFromLobby(() => m.View?.bonusContext.controller is FirstMatchBonusController, "the machine back in its first match"); }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + Trail(m)); }
+        var bridge = WaitForPicks(m);
+        Assert.Equal(picksBeforeLeaving, bridge.GetRevealables().Count(p => p!.revealed));
+        var postFinished = 0;
+        bridge.OnPostFinishedFinish += () => postFinished++;
+        Pick(m, bridge, 12);
+        var match = Assert.IsType<FirstMatchBonusInstance>(OpenMatch);
+        Assert.Equal(BonusInstance.State.COMPLETE, match.currentState);
+        RunToReady(m, ready);
+
+        Assert.Equal(1, postFinished);
+        Assert.Equal(WinningTypePays * bet, match.CalculateTotalWin());
+        Assert.Equal(coinsBefore - bet + basePayout + WinningTypePays * bet, m.Player.coins);
+        Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 }

@@ -105,9 +105,10 @@ internal sealed class SlotSession : IAsyncDisposable
         Game.RunUntil(until, what, 3000);
         NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, count);
         StateMachine.PostTransitionEvent += (_, end) => Walk.Add(end.stateId);
-        if (!observingReady) NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, _ => ReadyCount++);
-        observingReady = true;
+        // A relaunched game has a bus of its own; the count follows whichever bus the machine now posts on.
+        NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, CountReady);
+        NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, CountReady);
     }
 
-    bool observingReady;
+    void CountReady(INotification _) => ReadyCount++;
 }
