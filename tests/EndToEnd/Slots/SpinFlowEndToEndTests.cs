@@ -168,15 +168,19 @@ public class SpinFlowEndToEndTests
         Assert.Null(SlotMachineView.instance);
     }
 
-    [Fact]
-    public async Task A_forced_win_of_25_times_the_bet_rolls_up_at_factor_10_and_reaches_the_balance()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_forced_win_of_25_times_the_bet_rolls_up_at_factor_10_and_reaches_the_balance(bool throughTheConsole)
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
         m.LowerBetToMinimum();
         var bet = m.Player.currentMachineState!.betCost;
         var stops = m.StopsPaying(25, 40);
         var coinsBefore = m.Player.coins;
-        CheatCommands.forcedReelsString = string.Join(",", stops);
+        // The developer console's cheat goes to the server as "cheat", which the local server reads as the stops.
+        if (throughTheConsole) ConsoleCommands.cheatString = string.Join(",", stops);
+        else CheatCommands.forcedReelsString = string.Join(",", stops);
         m.SpinToReady("the forced win shown");
 
         var payout = m.View.lastPayoutResult;
@@ -188,6 +192,7 @@ public class SpinFlowEndToEndTests
         var server = await m.ServerPlayer();
         Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
         Assert.Equal(string.Empty, CheatCommands.forcedReelsString);
+        Assert.Equal(string.Empty, ConsoleCommands.cheatString);
     }
 
     [Theory]
