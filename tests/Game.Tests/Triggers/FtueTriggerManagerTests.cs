@@ -100,4 +100,21 @@ public sealed class FtueTriggerManagerTests : IDisposable
         bed.Host.Step();
         Assert.Null(view.ftueTriggerManager);
     }
+
+    [Theory]
+    [InlineData("LOCAL", true)]
+    [InlineData("PRODUCTION", false)]
+    public void With_the_game_data_served_locally_the_machine_watches_its_trigger_file(string deployment, bool watches)
+    {
+        LocalPrefsUtility.SetPreference(LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY, deployment);
+        var content = bed.AddMachine("frostpeak");
+        UserGameData.instance.SetUserMachineState("frostpeak", new UserMachineState { betCost = 100 });
+        UserGameData.instance.SetCurrentMachineContent(content);
+        UserGameData.instance.SetCurrentMachineDefinition(MachineFiles.Build("frostpeak"));
+
+        var view = new GameObject("view").AddComponent<SlotMachineView>();
+        Assert.Equal(watches, view.GetComponent<VisualTriggerLocalUpdater>() is not null);
+        EngineObject.Destroy(view.gameObject);
+        bed.Host.Step();
+    }
 }
