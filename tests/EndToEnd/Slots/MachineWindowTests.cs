@@ -25,9 +25,15 @@ public class MachineWindowTests
         return n;
     }
 
+    // Emberways' stops that show the first match's symbol on reels 1, 3 and 5 and no other bonus symbol.
+    const string FirstMatchStops = "2,0,18,0,6";
+
     static ImageResult Shot(string name, ITestOutputHelper output, string moment, bool stops) =>
-        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", "frostpeak", "--moment", moment }
-            .Concat(stops ? new[] { "--forced-reels", BigWinStops } : Array.Empty<string>()).ToArray());
+        Shot(name, output, moment, "frostpeak", stops ? BigWinStops : null);
+
+    static ImageResult Shot(string name, ITestOutputHelper output, string moment, string machine, string? stops) =>
+        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", machine, "--moment", moment }
+            .Concat(stops is not null ? new[] { "--forced-reels", stops } : Array.Empty<string>()).ToArray());
 
     [SkippableFact]
     public void The_winning_lines_are_drawn_over_the_reels_above_the_betting_bar()
@@ -61,5 +67,17 @@ public class MachineWindowTests
 
         Assert.True(Count(image, (r, g, b) => r > 220 && g > 180 && b < 110, 0, h / 3) > 3000, "no gold page title in the pay table");
         Assert.True(Count(image, (r, g, b) => r > 230 && g > 230 && b > 230, h / 3, h * 3 / 4) > 1500, "no pay amounts under the symbols");
+    }
+
+    [SkippableFact]
+    public void A_spin_that_triggers_the_first_match_opens_its_pick_board_over_the_machine()
+    {
+        var image = Shot("machine-bonus-first-match", _output, "bonus", "emberways", FirstMatchStops);
+        var h = image.Height;
+
+        // Twelve closed red picks on the board's dark panel, under its gold title; the betting bar stays below.
+        Assert.True(Count(image, (r, g, b) => r > 150 && g < 90 && b < 60, h / 4, h * 2 / 3) > image.Width * h / 25, "no closed picks on the board");
+        Assert.True(Count(image, (r, g, b) => r > 220 && g > 180 && b < 110, 0, h / 4) > 1500, "no gold title on the board");
+        Assert.True(Count(image, (r, g, b) => g > 170 && r < 120 && b < 120, h * 6 / 7, h) > 500, "no betting bar below the board");
     }
 }
