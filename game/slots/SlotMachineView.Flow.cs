@@ -192,6 +192,7 @@ public partial class SlotMachineView
         Observe(AppEvents.DIALOG_WILL_SHOW, _ => { if (ReelsAreLive) spinButton?.PauseAutoSpin(); });
         Observe(SlotMachineBettingManager.INITIAL_BET_SELECTOR_CLOSED, _ => CheckBetLocks(true));
         Observe(AppEvents.GAME_RESTARTED, _ => HandleGameRestarted());
+        Observe(AppEvents.WHEEL_STEP_BONUS_TRIGGER, n => triggerManager?.SetWheelStepProgressiveState(n.value as string));
     }
 
     void ObserveSpecialWinEnd()

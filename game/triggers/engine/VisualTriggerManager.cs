@@ -20,6 +20,9 @@ public class VisualTriggerManager : IObserver
     public const string GAME_RESTARTED_NOTIFICATION = "AppEventGameRestarted";
     public const string INTERACTION_NOTIFICATION = VisualTriggerActionBlock.VT_INTERACTION_NOTIFICATION;
 
+    /// <summary>The story lobby's first-time diamonds were collected: they are asked of the server.</summary>
+    public const string LOREVY_COLLECT_CLICK = "LOREVYCOLLECTCLICK";
+
     public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerCondition>> conditionDict = new(StringComparer.Ordinal);
     public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerFilter>> filterDict = new(StringComparer.Ordinal);
     public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerAction>> actionDict = new(StringComparer.Ordinal);
@@ -204,6 +207,7 @@ public class VisualTriggerManager : IObserver
     public void OnExecuteInteractionEvent(string eventId)
     {
         stateData.SetLastInteractionId(eventId);
+        if (eventId == LOREVY_COLLECT_CLICK) new Jobs.Loading.Api.FTUEDiamondsGrantJob().Start();
         NotificationCenter.instance.PostNotification(INTERACTION_NOTIFICATION, eventId);
         ExecuteTriggersForEvent(VisualTriggerEvent.VT_INTERACTION);
     }
@@ -325,13 +329,26 @@ public class VisualTriggerManager : IObserver
 
     public void SetNewPayoutInformation(SpinServletResult? result)
     {
-        if (result?.payoutResult is null)
+        if (result is null)
         {
-            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "A spin result without a payout was handed to the visual triggers", null, false);
+            KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "The spin sent in VisualTriggerManager::SetFiltersFromReels is null");
+            return;
+        }
+        if (result.payoutResult is null)
+        {
+            KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "The payout result in VisualTriggerManager::SetFiltersFromReels is null");
             return;
         }
         stateData.SetSpinResults(result);
     }
+
+    /// <summary>A wheel-steps bonus says which progressive it completed; none marks nothing.</summary>
+    public void SetWheelStepProgressiveState(string? progressiveName)
+    {
+        if (progressiveName is not null) stateData.SetProgressiveStateComplete(progressiveName);
+    }
+
+    public void AddObjectRoot(string[] names) => stateData.AddObjectRoot(names);
 
     public void UpdateProgressiveStateAfterFreeSpin(SpinServletResult? result) => stateData.UpdateProgressiveStateAfterFreeSpin(result);
 
@@ -343,6 +360,8 @@ public class VisualTriggerManager : IObserver
     public void SetNewTransitionPackage(string package, string animation) => stateData.SetTransitionPackage(package, animation);
 
     public void SetCurrentTumbleIndex(int index) => stateData.SetCurrentTumbleIndex(index);
+
+    public void SetLastPickGameChoice(PickGameChoice choice) => stateData.SetLastPickGameChoice(choice);
 
     public void Deinitialize()
     {
