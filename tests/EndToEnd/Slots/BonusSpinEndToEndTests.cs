@@ -103,6 +103,33 @@ public class BonusSpinEndToEndTests
         Assert.DoesNotContain((int)BaseGameStateMachine.StateId.BONUS_GAME_STATE, m.Walk);
     }
 
+    [Fact]
+    public async Task A_forced_on_reel_pick_puts_its_embers_on_the_symbols_that_triggered_it()
+    {
+        await using var m = await SlotSession.OpenFromLobby(Options, Machine);
+        m.LowerBetToMinimum();
+        CheatCommands.forcedReelsString = string.Join(",", PickBonusEndToEndTests.Stops(m.Game, "SC", 0, 1, 2));
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => m.View.bonusContext is { controller: OnReelPickBonusController, bonusOrnament.bridge: { } b }
+            && PickBonusEndToEndTests.PickButton(b, 0) is { interactable: true }, "the on-reel pick taking picks", 3000);
+        m.Game.StepSeconds(0.5f); // the embers' flight to their symbols
+
+        var camera = Varnog.Engine.Camera.main ?? Varnog.Engine.Camera.allCameras.First();
+        var area = Varnog.Engine.RectTransform.ReferenceSize;
+        var symbols = m.View.reelGroupView!.GetSymbolViewsByPayName("SC").Select(v =>
+        {
+            var p = camera.WorldToViewportPoint(v.spriteGo!.transform.position);
+            return new System.Numerics.Vector2(p.X * area.X, (1 - p.Y) * area.Y);
+        }).ToList();
+        var embers = m.View.bonusContext.bonusOrnament!.bridge!.GetRevealables().Where(p => p!.gameObject.activeInHierarchy)
+            .Select(p => p!.GetComponent<Varnog.Engine.RectTransform>()!.GetScreenRect().center).ToList();
+
+        Assert.Equal(3, symbols.Count);
+        Assert.Equal(3, embers.Count);
+        // Each ember sits on its own triggering symbol, in the order the symbols were found.
+        for (var i = 0; i < 3; i++) Assert.True(System.Numerics.Vector2.Distance(symbols[i], embers[i]) < 4f, "ember " + i + " at " + embers[i] + ", its symbol at " + symbols[i]);
+    }
+
     [Theory]
     [InlineData(UserMachineState.State.SELECT_BONUS, 0)]
     [InlineData(UserMachineState.State.BONUS, 1)]
