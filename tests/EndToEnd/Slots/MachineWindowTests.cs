@@ -28,6 +28,9 @@ public class MachineWindowTests
     // Emberways' stops that show the first match's symbol on reels 1, 3 and 5 and no other bonus symbol.
     const string FirstMatchStops = "2,0,18,0,6";
 
+    // Emberways' stops that show the scatter on reels 1, 2 and 3 (bottom row) and no other bonus symbol.
+    const string OnReelPickStops = "7,7,3,0,0";
+
     static ImageResult Shot(string name, ITestOutputHelper output, string moment, bool stops) =>
         Shot(name, output, moment, "frostpeak", stops ? BigWinStops : null);
 
@@ -79,5 +82,19 @@ public class MachineWindowTests
         Assert.True(Count(image, (r, g, b) => r > 150 && g < 90 && b < 60, h / 4, h * 2 / 3) > image.Width * h / 25, "no closed picks on the board");
         Assert.True(Count(image, (r, g, b) => r > 220 && g > 180 && b < 110, 0, h / 4) > 1500, "no gold title on the board");
         Assert.True(Count(image, (r, g, b) => g > 170 && r < 120 && b < 120, h * 6 / 7, h) > 500, "no betting bar below the board");
+    }
+
+    [SkippableFact]
+    public void An_on_reel_pick_puts_its_embers_on_the_reels_in_view()
+    {
+        var image = Shot("machine-bonus-on-reel-pick", _output, "bonus", "emberways", OnReelPickStops);
+        var w = image.Width;
+        var h = image.Height;
+
+        // The reels stay in view: the white symbol cards of the upper rows show across the reel window.
+        Assert.True(Count(image, (r, g, b) => r > 235 && g > 235 && b > 235, h / 4, h / 2, w / 4, w * 3 / 4) > 3000, "the reels are covered");
+        // Three red embers on the bottom row of the first three reels, none on the last two.
+        Assert.True(Count(image, (r, g, b) => r > 150 && g < 90 && b < 60, h * 11 / 20, h * 7 / 10, w / 4, w * 11 / 20) > w * h / 60, "no embers on the first three reels");
+        Assert.True(Count(image, (r, g, b) => r > 150 && g < 90 && b < 60, h * 11 / 20, h * 7 / 10, w * 11 / 20, w * 3 / 4) < w * h / 600, "embers where no scatter landed");
     }
 }
