@@ -23,7 +23,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    the built-in server runs in developer mode to honour them\n" +
         "  --moment M        with --play and --screenshot: take it at M: shown (the default), lines (the winning lines\n" +
         "                    drawn), bigwin (the big-win count), paytable (the pay table opened after the spin), freespins\n" +
-        "                    (the spins-won announcement) or bonus (the bonus game the spin triggered, taking picks)";
+        "                    (the spins-won announcement), tumble (a tumbling machine's cascade) or bonus (the bonus game\n" +
+        "                    the spin triggered, taking picks)";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)

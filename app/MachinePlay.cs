@@ -12,6 +12,7 @@ public sealed class MachinePlay : Behaviour
 {
     public string machineId = string.Empty;
     public string? forcedReels;
+    bool pickedBet;
 
     /// <summary>Frames the machine is left to show its win after it is ready again.</summary>
     public int showFrames = 120;
@@ -67,6 +68,16 @@ public sealed class MachinePlay : Behaviour
                     step = Step.Showing;
                     return;
                 }
+                // A machine that opens on its bet selector takes the lowest bet it offers, as a player would.
+                if (view.bettingUI?.showBetSelector == true)
+                {
+                    if (!pickedBet && GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>() is { HasAmounts: true } selector)
+                    {
+                        selector.BetAmountButtonHit(0);
+                        pickedBet = true;
+                    }
+                    return;
+                }
                 for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(-1);
                 if (!string.IsNullOrEmpty(forcedReels)) CheatCommands.forcedReelsString = forcedReels;
                 NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
@@ -77,8 +88,7 @@ public sealed class MachinePlay : Behaviour
                 // The player closes whatever the spin opens (level-up dialogs) once the reels have stopped.
                 if (DialogManager.instance?.showingDialog is { } dialog
                     && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE) == false) dialog.Hide();
-                // A machine that opens on its bet selector refuses the spin until a bet is chosen: it is shown as it is.
-                if (!ready && SlotMachineView.instance?.bettingUI?.showBetSelector != true) return;
+                if (!ready) return;
                 NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
                 settledFrames = 0;
                 step = Step.Showing;

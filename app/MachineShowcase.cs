@@ -14,7 +14,7 @@ public static class MachineShowcase
     /// <summary>The machine opened and left idle, without a spin.</summary>
     public const string IDLE = "idle";
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "freespins", "bonus" };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "freespins", "tumble", "bonus" };
 
     public static Func<bool> When(string moment)
     {
@@ -35,6 +35,8 @@ public static class MachineShowcase
             // The spins-won announcement, once its panel has grown in (stops that trigger the free spins).
             "freespins" => () => Steady(SlotMachineView.instance?.freeSpinDialog is { dialogType: FreeSpinDialogView.Type.FREE_SPIN_WIN } dialog
                                         && dialog.transform.Find("Panel")?.gameObject.activeInHierarchy == true, 12),
+            // A tumbling machine's winners falling away, a few frames into the cascade.
+            "tumble" => () => Steady(SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE) == true, 8),
             // A bonus game the spin triggered, once the machine's bonus has started and takes its first pick.
             "bonus" => () => Steady(SlotMachineView.instance?.bonusContext is { controller: not null, bonusOrnament.bridge: { } bridge }
                                     && bridge.GetRevealables().FirstOrDefault()?.GetComponent<Varnog.Engine.UI.Button>() is { interactable: true }, 30),

@@ -85,11 +85,20 @@ try
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId) MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE);
     }
+    // A file left by an earlier run must not pass for this run's screenshot.
+    if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));
     host.Run(options.Frames);
     if (options.ScreenshotPath is not null)
     {
         var frame = (host as WindowHost)?.ScreenshotFrame ?? 0;
-        Console.WriteLine("Screenshot saved to " + Path.GetFullPath(options.ScreenshotPath) + (frame > 0 ? " at frame " + frame : ""));
+        var path = Path.GetFullPath(options.ScreenshotPath);
+        // The window can close (or be stopped) before the moment asked for comes: say so, never claim a file.
+        if (!File.Exists(path))
+        {
+            Console.Error.WriteLine("No screenshot was saved to " + path + ": the window closed before the moment it waits for.");
+            return 2;
+        }
+        Console.WriteLine("Screenshot saved to " + path + (frame > 0 ? " at frame " + frame : ""));
     }
     return 0;
 }

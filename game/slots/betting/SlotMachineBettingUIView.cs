@@ -157,6 +157,7 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         if (_messageLabel != null) _messageLabel.gameObject.SetActive(!lowAspectRatio);
         if (_compactMessageLabel != null) _compactMessageLabel.gameObject.SetActive(lowAspectRatio);
         ShowTotalBetMessage();
+        ShowCurrentBet();
         if (_saleButtonAnimator != null)
         {
             currentSaleButtonState = SaleButtonStatus.SHOWING;
@@ -343,6 +344,16 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         _betLabel.text = text;
         if (_betAnimator != null && !_betAnimator.IsInTransition(0) && !_betAnimator.GetCurrentAnimatorStateInfo(0).IsName(BET_GAUGE_ENLARGE_STATE))
             _betAnimator.SetTriggerVerbose("playAnimation");
+    }
+
+    /// <summary>
+    /// The machine picks its opening bet before the bar is live, so the bar reads the bet itself when it starts and
+    /// whenever it changes; the label would otherwise keep its template text until the first bet button press.
+    /// </summary>
+    void ShowCurrentBet()
+    {
+        if (_betLabel == null || IsAdMachine || Player.currentMachineState is not { } state) return;
+        _betLabel.text = Utils.instance.CoinsToDisplayString(state.betCost, CoinType.OUTFLOW);
     }
 
     // ---- last win ----
@@ -606,6 +617,7 @@ public class SlotMachineBettingUIView : CommonBottomBarView
     void OnBetAmountChanged(INotification notification)
     {
         ShowTotalBetMessage();
+        ShowCurrentBet();
         CheckBetLocks(Player, SlotMachineViewUtils.isLowCoins, true);
     }
 

@@ -97,4 +97,21 @@ public class MachineWindowTests
         Assert.True(Count(image, (r, g, b) => r > 150 && g < 90 && b < 60, h * 11 / 20, h * 7 / 10, w / 4, w * 11 / 20) > w * h / 60, "no embers on the first three reels");
         Assert.True(Count(image, (r, g, b) => r > 150 && g < 90 && b < 60, h * 11 / 20, h * 7 / 10, w * 11 / 20, w * 3 / 4) < w * h / 600, "embers where no scatter landed");
     }
+
+    [SkippableFact]
+    public void A_tumbling_machine_drops_its_winners_and_lets_the_symbols_above_fall_into_the_gap()
+    {
+        // Tumble Gems' stops that put three P2 on the middle row of the first three reels.
+        var image = WindowScreenshot.Take("machine-tumblegems-tumble", _output,
+            "--frames", "6000", "--play", "tumblegems", "--forced-reels", "21,12,11,5,5", "--moment", "tumble");
+        var (w, h) = (image.Width, image.Height);
+
+        // The middle row of the first three reels is the reel window's dark background while the winners are gone, and the
+        // last two reels still show their symbols' white tiles there.
+        static bool Tile(int r, int g, int b) => r > 225 && g > 225 && b > 225;
+        var gap = Count(image, Tile, h * 42 / 100, h * 52 / 100, w * 26 / 100, w * 52 / 100);
+        var kept = Count(image, Tile, h * 42 / 100, h * 52 / 100, w * 56 / 100, w * 75 / 100);
+        Assert.True(gap < kept / 4, "the winners' row is not empty during the cascade (" + gap + " tile pixels, " + kept + " on the kept reels)");
+        Assert.True(kept > 2000, "the reels that did not win show no symbols");
+    }
 }

@@ -36,6 +36,10 @@ public class SpinFlowEndToEndTests
         var payout = m.View.lastPayoutResult.totalPayout;
         Assert.Equal(coinsBefore - bet + payout, m.Player.coins);
         Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
+        // The bar's credits counter lands on the balance.
+        var credits = SlotMachineBettingUIView.instance!._creditsAvailableLabel!;
+        m.Game.RunUntil(() => credits.lastTargetAmount == m.Player.coins && credits.isComplete, "the credits counter on the balance", 600);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(m.Player.coins, 16, CoinType.DEFAULT), credits.textMesh!.text);
         Assert.Equal(server.Spins, m.Player.spins);
         // The bet became XP on the server, and the level the player sees is the server's level definition for it.
         Assert.Equal(xpBefore + bet, server.Xp);

@@ -15,8 +15,15 @@ public class WinPresentationEndToEndTests
     public async Task A_big_win_draws_its_lines_over_the_reels_celebrates_and_rolls_the_win_up_in_the_betting_bar()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = true, DeveloperMode = true });
-        m.LowerBetToMinimum();
         var bar = SlotMachineBettingUIView.instance!;
+        // The opening bet is on the bar before any bet button is pressed, and the level gauge sits in the machine's top bar.
+        Assert.Equal("Total Bet = 500 x 25 lines", bar._messageLabel!.text);
+        Assert.Equal("12,500", bar._betLabel!.text);
+        Assert.True(bar.IsLevelBarDisplayed(), "the machine shows the player's level gauge");
+        var level = bar.bottomLevelbar!;
+        Assert.Equal("LEVEL " + UserGameData.instance.GetLevel(), level._levelLabel!.text);
+        var xpToGoBefore = UserGameData.instance.levelState.xpUntilNextLevel;
+        m.LowerBetToMinimum();
         m.Game.StepFrames(2);
         Assert.Equal("Total Bet = 1 x 25 lines", bar._messageLabel!.text);
         Assert.Equal("25", bar._betLabel!.text);
@@ -44,5 +51,8 @@ public class WinPresentationEndToEndTests
         Assert.True(celebrated, "the big win was celebrated (multiplier " + m.View.lastPayoutMultiplier + ")");
         Assert.True(m.Game.RunUntil(() => bar.winAmountRollUp!.isComplete, "the last win rolled up", 1200) >= 0);
         Assert.Equal(Utils.instance.CoinsToDisplayString(payout.totalPayout, CoinType.DEFAULT), bar._lastWinAmountLabel!.text);
+        // The spin's XP reached the gauge.
+        Assert.True(UserGameData.instance.levelState.xpUntilNextLevel < xpToGoBefore, "the spin earned XP");
+        Assert.True(m.Game.RunUntil(() => level.CurrentPercent > 0f, "the level gauge filled with the spin's XP", 600) >= 0);
     }
 }

@@ -115,4 +115,23 @@ public sealed class RuntimeScriptTests : IDisposable
         worldRollUp.SetTargetWithFactor(700, 1, true, true);
         Assert.Equal("700", world.text);
     }
+
+    [Fact]
+    public void A_strategy_given_before_the_roll_up_wakes_is_kept_so_a_counter_can_count_down()
+    {
+        // A bar enabled before its credits label wakes hands the label a two-way strategy first.
+        var root = new GameObject("Credits");
+        root.SetActive(false);
+        var label = root.AddComponent<Text>();
+        var rollUp = root.AddComponent<UIWinRollUpTextMeshComponent>();
+        rollUp.textMesh = label;
+        rollUp.SetStrategy(new BidirectionalRollUpStrategy { shortHandThreshold = 12, coinType = CoinType.WALLET });
+        rollUp.SetTargetWithFactor(5_000_000, 1f, true, true);
+
+        root.SetActive(true);
+        rollUp.SetTargetWithFactor(4_999_975, 1f, true, true);
+        host.Step();
+
+        Assert.Equal(Utils.instance.CoinsToDisplayString(4_999_975, 12, CoinType.WALLET), label.text);
+    }
 }

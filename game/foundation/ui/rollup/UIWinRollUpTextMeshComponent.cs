@@ -39,7 +39,9 @@ public class UIWinRollUpTextMeshComponent : RuntimeAddedScript, IRollUp
     protected override void Awake()
     {
         base.Awake();
-        _rollUp = BuildController();
+        // A parent enabled before this script woke may already have built the controller and given it a strategy
+        // (the bars' credits counters count both ways): keep that one.
+        _rollUp ??= BuildController();
     }
 
     protected override void Update() => _rollUp?.Update(Time.deltaTime);

@@ -1,39 +1,106 @@
 using Varnog.Engine;
+using Varnog.Engine.Injection;
+using Varnog.Engine.UI;
 
 namespace korvo;
 
 /// <summary>
-/// The base of the VIP jackpot bars: whether the player's VIP progressive jackpot is in its jackpot day, the hours
-/// before it hits that the global jackpot-day definition names, checked every half second while enabled.
+/// The base of the lobby and VIP jackpot bars: the countdown to the player's VIP progressive jackpot on its jackpot
+/// day, checked every half second while the bar is enabled, and a lightning flash every ten seconds.
 /// </summary>
-public class JackpotDayTopBar : Behaviour
+public class JackpotDayTopBar : View
 {
-    const float CHECK_INTERVAL = 0.5f;
+    public const float TIME_TO_LIGTNING = 10.0f;
+    const float UPDATE_INTERVAL = 0.5f;
+
+    public Animator? jackpotDayAnimator;
+    public Text? jackpotText;
+    public string jackpotTextPrefix = string.Empty;
+    public bool playLigtning;
 
     [NonSerialized] public bool isJackpotDay;
-    [NonSerialized] bool displayAllowed;
-    [NonSerialized] float sinceCheck;
+    [NonSerialized] public bool canShowJackpotDay;
 
-    protected override void Start()
+    // The two repeating calls started each time the bar is enabled; they only run while it is.
+    RepeatingCall _jackpotDayCall;
+    RepeatingCall _lightningCall;
+
+    protected override void Start() => canShowJackpotDay = true;
+
+    protected override void OnEnable() => OnEnableStep();
+
+    /// <summary>Runs each time the bar is enabled: the jackpot-day check at once and twice a second, the lightning every ten seconds.</summary>
+    protected virtual void OnEnableStep()
     {
-        displayAllowed = true;
-        isJackpotDay = ComputeIsJackpotDay();
+        _jackpotDayCall = new RepeatingCall(0f, UPDATE_INTERVAL);
+        _lightningCall = new RepeatingCall(TIME_TO_LIGTNING, TIME_TO_LIGTNING);
     }
 
     protected override void Update()
     {
-        if (!displayAllowed) return;
-        sinceCheck += Time.deltaTime;
-        if (sinceCheck < CHECK_INTERVAL) return;
-        sinceCheck = 0;
-        isJackpotDay = ComputeIsJackpotDay();
+        var dt = Time.deltaTime;
+        if (_jackpotDayCall.Due(dt)) UpdateJackpotDay();
+        if (_lightningCall.Due(dt)) TriggerLightning();
     }
 
-    static bool ComputeIsJackpotDay()
+    public void TriggerLightning()
     {
-        if (GlobalGameData.instance?.jackpotDayDefinition is not { } day) return false;
-        if (VipProgressiveDataSource.instance.DefinitionForUsersTier() is not { hitTime: > 0 } tier) return false;
-        var secondsLeft = tier.hitTime / 1000 - TimeUtils.NowInUTC;
-        return secondsLeft >= 0 && secondsLeft <= day.jackpotDayHours * (long)TimeUtils.SECONDS_IN_A_HOUR;
+        if (playLigtning) jackpotDayAnimator.SetTriggerVerbose("lightning");
+    }
+
+    public void UpdateJackpotDay()
+    {
+        if (jackpotText == null || jackpotDayAnimator == null || !canShowJackpotDay) return;
+        if (VipProgressiveDataSource.instance.DefinitionForUsersTier() is not { } definition) return;
+        var hitTime = DateTime.UnixEpoch.AddMilliseconds(definition.hitTime);
+        var span = hitTime - TimeUtils.GetUTCNowInDateTime();
+        var animatorLive = jackpotDayAnimator.isActiveAndEnabled;
+        if (span < TimeSpan.Zero)
+        {
+            jackpotText.text = "Processing";
+            jackpotDayAnimator.SetTriggerVerbose("processing");
+            return;
+        }
+        var day = GlobalGameData.instance?.jackpotDayDefinition;
+        if (day is not null && span.TotalHours <= day.jackpotDayHours && FtueManager.getInstance.isFTUEComplete)
+        {
+            isJackpotDay = true;
+            if (animatorLive)
+            {
+                jackpotDayAnimator.SetBoolVerbose("isJackpotDay", true);
+                jackpotDayAnimator.SetBoolVerbose("finalHours", span.TotalHours <= day.jackpotDayFinalHours);
+            }
+            jackpotText.text = jackpotTextPrefix + TimeUtils.CreateCountdownStringForDateTime(hitTime.ToLocalTime());
+            return;
+        }
+        if (animatorLive) jackpotDayAnimator.SetBoolVerbose("isJackpotDay", false);
+        isJackpotDay = false;
+    }
+
+    /// <summary>A call made after a first delay and then at a fixed interval, counted on the frame clock.</summary>
+    protected struct RepeatingCall
+    {
+        float _untilNext;
+        readonly float _interval;
+        readonly bool _running;
+
+        public RepeatingCall(float firstDelay, float interval)
+        {
+            _untilNext = firstDelay;
+            _interval = interval;
+            _running = true;
+        }
+
+        public bool running => _running;
+
+        public bool Due(float dt)
+        {
+            if (!_running) return false;
+            _untilNext -= dt;
+            if (_untilNext > 0f) return false;
+            _untilNext += _interval;
+            if (_untilNext <= 0f) _untilNext = _interval;
+            return true;
+        }
     }
 }

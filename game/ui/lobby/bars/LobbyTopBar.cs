@@ -1,0 +1,236 @@
+using korvo.campaigns;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The main lobby's top bar: beside the VIP display of every lobby bar, the entries to the VIP and high-roller rooms
+/// (locked until the player qualifies), the high-roller points towards the next big reward, the extra-VIP-gems
+/// countdown and the theming of a running VIP boost.
+/// </summary>
+public class LobbyTopBar : CommonLobbyTopBar
+{
+    public const string ANIMATOR_TRIGGER_IS_FINAL_HOURS = "isFinalHours";
+    public const string VIP_PROGRESSIVE_TIERS_UPDATED = "AppEventVipProgressiveTiersUpdated";
+    public const string VIP_LEVEL_UP = "AppEventVIPLevelUp";
+    public const string FTUE_COMPLETE = "FtueComplete";
+
+    /// <summary>The boost notifications: on the first two the VIP display is rebuilt before the theming, on the last three after it.</summary>
+    public static readonly string[] BoostStarted = { "VIP_STATUS_BOOST_ACTIVATE", "VIP_DOUBLE_BOOST_DIALOG_CLOSE" };
+    public static readonly string[] BoostEnded = { "VIP_DOUBLE_BOOST_END", "VIP_STATUS_BOOST_END", "VIP_FOR_A_DAY_END" };
+
+    public GameObject? vipBoostTheming;
+    public GameObject? vipForADayTheming;
+    public GameObject? vipDoubleBoostTheming;
+    public Text? vipBoostTimer;
+    public Animator? extraVipGemsAnimator;
+    public Text? extraVipGemsTimerText;
+    public HighRollerGauge? highRollerGauge;
+    public GameObject? highRollerGaugeContainer;
+    public GameObject? highRollerComingSoon;
+    public Text? highRollerGaugeText;
+    public Button? highRollerRoomButton;
+    public GroupedUIDisabler? hrDisabler;
+    public GameObject? lockIcon;
+    public Button? vipRoomButton;
+    public GameObject? vipGaugeContainer;
+    public GameObject? vipComingSoon;
+    public Text? vipGaugeText;
+    public GroupedUIDisabler? vipDisabler;
+    public GameObject? vipLockIcon;
+    public GameObject? vipGemFrames;
+    public GameObject? vipGemsContainer;
+    public GameObject?[] vipLogoSprites = Array.Empty<GameObject?>();
+
+    const float TIMER_INTERVAL = 0.5f;
+    RepeatingCall _extraGemsTimer;
+    RepeatingCall _boostTimer;
+    bool _observingMain;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        Bus.AddObserver(VIP_PROGRESSIVE_TIERS_UPDATED, OnVipProgressiveTiersUpdated);
+        Bus.AddObserver(VIP_LEVEL_UP, OnVipLevelUp);
+        foreach (var name in BoostStarted) Bus.AddObserver(name, OnBoostStarted);
+        foreach (var name in BoostEnded) Bus.AddObserver(name, OnBoostEnded);
+        Bus.AddObserver(FTUE_COMPLETE, OnFtueComplete);
+        _observingMain = true;
+
+        SetUpHighRollerRoom();
+        if (vipRoomButton != null) setUpVipLobbyButton(FtueManager.getInstance.isFTUEComplete);
+        UpdateThemedLobbyButton();
+        UpdateVipCampaignThemingUI();
+        Utils.InitializeVipLogo(vipLogoSprites);
+    }
+
+    protected override void OnEnableStep()
+    {
+        UpdateVipCampaignThemingUI();
+        base.OnEnableStep();
+        _extraGemsTimer = new RepeatingCall(0f, TIMER_INTERVAL);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        var dt = Time.deltaTime;
+        if (_extraGemsTimer.Due(dt)) UpdateExtraVipGemsTimer();
+        if (_boostTimer.Due(dt)) UpdateVIPBoostTimer();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _boostTimer = default;
+        if (!_observingMain || !NotificationCenter.exists) return;
+        _observingMain = false;
+        Bus.RemoveObserver(VIP_PROGRESSIVE_TIERS_UPDATED, OnVipProgressiveTiersUpdated);
+        Bus.RemoveObserver(VIP_LEVEL_UP, OnVipLevelUp);
+        foreach (var name in BoostStarted) Bus.RemoveObserver(name, OnBoostStarted);
+        foreach (var name in BoostEnded) Bus.RemoveObserver(name, OnBoostEnded);
+        Bus.RemoveObserver(FTUE_COMPLETE, OnFtueComplete);
+    }
+
+    void OnVipProgressiveTiersUpdated(INotification _)
+    {
+        UpdateJackpotDay();
+        UpdateExtraVIPGemsAnimator();
+    }
+
+    void OnVipLevelUp(INotification _) => UpdateVipCampaignThemingUI();
+
+    void OnBoostStarted(INotification _)
+    {
+        UpdateVIP();
+        UpdateVipCampaignThemingUI();
+    }
+
+    void OnBoostEnded(INotification _)
+    {
+        UpdateVipCampaignThemingUI();
+        UpdateVIP();
+    }
+
+    void OnFtueComplete(INotification _) => setUpVipLobbyButton(true);
+
+    void SetUpHighRollerRoom()
+    {
+        var locked = GlobalGameData.instance?.highRollerConfiguration is { isHrrLocked: true };
+        if (highRollerRoomButton != null)
+        {
+            highRollerRoomButton.enabled = !locked;
+            highRollerRoomButton.interactable = !locked;
+        }
+        SetActive(highRollerGaugeContainer, !locked);
+        if (highRollerGaugeText != null) highRollerGaugeText.enabled = !locked;
+        SetActive(highRollerComingSoon, locked);
+        SetActive(lockIcon, locked);
+        if (locked)
+        {
+            if (hrDisabler != null) hrDisabler.SetGroupedUIDisabled(true, true);
+            return;
+        }
+        if (hrDisabler != null) hrDisabler.SetGroupedUIDisabled(false, false);
+        UpdateExtraVIPGemsAnimator();
+        UpdateHighRollerPoints();
+    }
+
+    public void setUpVipLobbyButton(bool flag)
+    {
+        if (vipRoomButton != null)
+        {
+            vipRoomButton.enabled = flag;
+            vipRoomButton.interactable = flag;
+        }
+        SetActive(vipGaugeContainer, flag);
+        if (vipGaugeText != null) vipGaugeText.enabled = flag;
+        SetActive(vipComingSoon, !flag);
+        SetActive(vipLockIcon, !flag);
+        if (vipDisabler != null) vipDisabler.SetGroupedUIDisabled(!flag, true);
+        SetActive(vipGemsContainer, flag);
+    }
+
+    public void UpdateHighRollerPoints()
+    {
+        if (highRollerGauge == null) return;
+        var cycle = GlobalGameData.instance?.highRollerConfiguration?.bigRewardCycleLength ?? 0;
+        // A table without a cycle has no reward to fill towards: the gauge shows empty and nothing is counted down.
+        if (cycle <= 0)
+        {
+            highRollerGauge.UpdateGauge(0f, false);
+            if (highRollerGaugeText != null) highRollerGaugeText.text = string.Empty;
+            return;
+        }
+        var points = UserGameData.instance.highRollerRoomPoints % cycle;
+        highRollerGauge.UpdateGauge((float)points / cycle, false);
+        if (highRollerGaugeText != null) highRollerGaugeText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} MORE", cycle - points);
+    }
+
+    public void UpdateExtraVIPGemsAnimator()
+    {
+        var campaigns = CampaignManager.instance;
+        var campaign = campaigns.GetActiveCampaignOfType<ExtraVipGemsCampaign>();
+        if (campaign is not null && UserGameData.instance.IsVip() && !isJackpotDay)
+        {
+            extraVipGemsAnimator.SetBoolVerbose("extraVipGems", true);
+            extraVipGemsAnimator.SetBoolVerbose(ANIMATOR_TRIGGER_IS_FINAL_HOURS, campaign.finalHoursInSeconds >= campaigns.TimeLeftInActiveCampaign(campaign));
+            return;
+        }
+        extraVipGemsAnimator.SetBoolVerbose("extraVipGems", false);
+    }
+
+    public void UpdateExtraVipGemsTimer()
+    {
+        var campaigns = CampaignManager.instance;
+        if (campaigns.GetActiveCampaignOfType<ExtraVipGemsCampaign>() is not { } campaign) return;
+        var left = campaigns.TimeLeftInActiveCampaign(campaign);
+        if (left < 1)
+        {
+            UpdateExtraVIPGemsAnimator();
+            return;
+        }
+        if (extraVipGemsTimerText != null) extraVipGemsTimerText.text = TimeUtils.CreateCountdownStringForLeftSeconds(left, string.Empty, true, false);
+    }
+
+    public override void UpdateVipCampaignThemingUI()
+    {
+        if (Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive)
+        {
+            SetActive(vipDoubleBoostTheming, true);
+            SetActive(vipBoostTheming, false);
+            SetActive(vipForADayTheming, false);
+            _boostTimer = new RepeatingCall(0f, TIMER_INTERVAL);
+            return;
+        }
+        var campaigns = CampaignManager.instance;
+        SetActive(vipDoubleBoostTheming, false);
+        SetActive(vipBoostTheming, campaigns.IsCampaignOfTypeActive<VIPBoostCampaign>());
+        SetActive(vipForADayTheming, campaigns.IsCampaignOfTypeActive<VIPForADayCampaign>());
+    }
+
+    public void UpdateVIPBoostTimer()
+    {
+        if (!Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive)
+        {
+            _boostTimer = default;
+            UpdateVIP();
+            UpdateVipCampaignThemingUI();
+            return;
+        }
+        var left = UserGameData.instance.vipStatusBoostState?.GetTimeLeft() ?? 0;
+        if (left > 0 && vipBoostTimer != null) vipBoostTimer.text = TimeUtils.CreateCountdownStringForLeftSeconds(left, "00:00:00", true, false);
+    }
+
+    public void OnGoToVipSuiteButtonHit() => GoToLobby("vip_lobby_button", NavService.Location.VipLobby);
+
+    public void OnGoToHighRollerSuiteButtonHit() => GoToLobby("hrr_lobby_button", NavService.Location.HrrLobby);
+}
