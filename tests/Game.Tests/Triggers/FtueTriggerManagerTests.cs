@@ -7,7 +7,7 @@ using Varnog.Engine;
 
 namespace Korvo.Game.Tests.Triggers;
 
-/// <summary>The first-time flow's trigger manager on its own, and the slot machine's choice of whether to run one.</summary>
+/// <summary>The first-time flow's trigger manager on its own, and what the slot machine sets up around its trigger engines when it opens.</summary>
 public sealed class FtueTriggerManagerTests : IDisposable
 {
     readonly GameTestBed bed = new();
@@ -114,6 +114,27 @@ public sealed class FtueTriggerManagerTests : IDisposable
 
         var view = new GameObject("view").AddComponent<SlotMachineView>();
         Assert.Equal(watches, view.GetComponent<VisualTriggerLocalUpdater>() is not null);
+        EngineObject.Destroy(view.gameObject);
+        bed.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(2000, true)]
+    [InlineData(100, false)]
+    public void The_machine_opens_on_the_reel_set_its_scripts_name_for_the_bet(long bet, bool custom)
+    {
+        var machine = MachineFiles.Build("frostpeak");
+        machine.reelOverrides = new List<ReelOverrideItem> { new() { reel = "high", betMultiplier = 1000 } };
+        var high = machine.normalReels!.reelList.ToList();
+        machine.normalReels.customReelList["high"] = high;
+        var content = bed.AddMachine("frostpeak");
+        UserGameData.instance.SetUserMachineState("frostpeak", new UserMachineState { betCost = bet });
+        UserGameData.instance.SetCurrentMachineContent(content);
+        UserGameData.instance.SetCurrentMachineDefinition(machine);
+
+        var view = new GameObject("view").AddComponent<SlotMachineView>();
+        Assert.Equal(custom, ReferenceEquals(high, machine.normalReels.GetCurrentReelList()));
+        Assert.DoesNotContain(bed.Log.Errors, e => e.Contains("Unable to find the Custom Reel List", StringComparison.Ordinal));
         EngineObject.Destroy(view.gameObject);
         bed.Host.Step();
     }
