@@ -26,14 +26,14 @@ public class CatalogBenchmarks
     string _catalogText = null!;
     string _digest = null!;
 
-    sealed class NoCatalog : CatalogServiceBase
+    internal sealed class NoCatalog : CatalogServiceBase
     {
         public override Task<FetchCatalogProductsResult> FetchProducts() => throw new NotSupportedException();
 
         public override FetchCatalogProductsResult ParseProducts(string? strResponse, WebResult? result) => throw new NotSupportedException();
     }
 
-    sealed class NoPayments : InAppPurchaseServiceBase
+    internal class NoPayments : InAppPurchaseServiceBase
     {
         public override Task<InAppPurchaseServiceResult> InitializePurchase(PurchaseRequest? request, string? locale, string? currency, string? country, IEnumerable<string>? vendors, string? language, string? token) => throw new NotSupportedException();
         public override Task<InAppPurchaseServiceResult> FetchProducts(IEnumerable<string> productIds, string? currency, string? locale) => throw new NotSupportedException();
@@ -48,9 +48,15 @@ public class CatalogBenchmarks
         public override Task<RestorePurchasesResult> Reclaim(string? receipts, IReadOnlyList<Dictionary<string, object?>>? receiptPairs) => throw new NotSupportedException();
         public override Task<InAppPurchaseServiceResult> FetchTransactionHistory(int page, int perPage, TransactionHistory.TransactionStatus status, string? gameSku) => throw new NotSupportedException();
         public override Task<SubscriptionIntroductoryPricingEligibilityResult> GetSubscriptionIntroductoryPricingStatus() => throw new NotSupportedException();
+        public override Task<Result<IReadOnlyList<UnconsumedTransaction>, FetchUnconsumedError>> FetchUnconsumed(string? token) => throw new NotSupportedException();
+        public override Task<ConsumeResult> Consume(string transactionId, bool includeStoreInRequest) => throw new NotSupportedException();
+        public override Task<Result> SubscriptionReclaim(string? appReceipt) => throw new NotSupportedException();
+        public override Task<Result> SubscriptionReclaim(IReadOnlyList<Dictionary<string, object?>>? receipts) => throw new NotSupportedException();
+        public override Task<Result<IReadOnlyDictionary<string, SubscriptionInfo>, ErrorInfo>> GetUserSubscriptionsInformation(bool active) => throw new NotSupportedException();
+        public override Task<Result<IReadOnlyList<SubscriptionInfo>, ErrorInfo>> GetUserSubscriptions(bool active) => throw new NotSupportedException();
     }
 
-    sealed class NoTrack : TrackServiceBase
+    internal sealed class NoTrack : TrackServiceBase
     {
     }
 

@@ -12,10 +12,13 @@ public class LorevyRampManager
     /// <summary>The story lobby is the first load of the app.</summary>
     public bool isStoryLobbyFirstLoad;
 
-    /// <summary>The new flow: the story lobby is the first load and the new-flow experiment is on.</summary>
     /// <summary>Magic spins run unless a story ramp campaign switches them off; no such campaign exists in this build.</summary>
     public bool isMagicSpinEnabled => true;
 
+    /// <summary>The lobbies show the VIP top bar unless a story ramp campaign asks for the story variant; no such campaign exists in this build.</summary>
+    public bool isVIPTopBarEnabled => true;
+
+    /// <summary>The new flow: the story lobby is the first load and the new-flow experiment is on.</summary>
     public bool IsNewFlowEnabled() => isStoryLobbyFirstLoad && Experiments.LorevyNewFlow.isEnabled;
 
     /// <summary>Whether the story game is switched on for the player; off until the story game is built.</summary>

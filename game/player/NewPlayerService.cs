@@ -101,6 +101,12 @@ public static class UserVIPGuagePreference
 
     public static bool IsVIPGuageXP() => IsPlayerPreferenceXP() && !IsGemFrenzyCampaignActive();
 
-    /// <summary>Whether a gem-frenzy campaign runs; the campaign types come with the live-ops catalogue.</summary>
-    public static Func<bool> IsGemFrenzyCampaignActive = () => false;
+    public static bool IsXPInVIPExperimentEnabled() => Experiments.XPInVIP.isEnabled;
+
+    public static bool IsXPInVIPCampaignActive() => campaigns.CampaignManager.instance.IsCampaignOfTypeActive<campaigns.XPInVIPCampaign>();
+
+    public static bool IsXPInVIPActive() => IsXPInVIPExperimentEnabled() && IsXPInVIPCampaignActive();
+
+    /// <summary>Whether a gem-frenzy (extra VIP gems) campaign runs.</summary>
+    public static Func<bool> IsGemFrenzyCampaignActive = () => campaigns.CampaignManager.instance.IsCampaignOfTypeActive<campaigns.ExtraVipGemsCampaign>();
 }

@@ -52,6 +52,7 @@ public sealed class PaymentsGatewayHandlers
         new Handler("GET", "transactions/unconsumed", Unconsumed),
         new ConsumeHandler(this),
         new Handler("GET", "subscriptions/GOOGLE_PLAY/getSubscriptionIntroPriceEligible", Empty),
+        new EligibilityHandler(this),
         new Handler("GET", "subscriptions/getUserSubscriptions", (r, a, c) => Subscriptions(r)),
         new Handler("POST", "subscriptions/ios/reclaim", (_, _, _) => Task.FromResult(Forbidden("this deployment sells no subscriptions"))),
         new Handler("POST", "subscriptions/google_play/reclaim", (_, _, _) => Task.FromResult(Forbidden("this deployment sells no subscriptions"))),
@@ -224,8 +225,14 @@ public sealed class PaymentsGatewayHandlers
     private async Task<GatewayReply> Reclaim(GatewayRequest request, long _, CancellationToken cancel)
     {
         if (CheckToken(request, out var account) is { } refusal) return refusal;
-        if (request.Json is not { ValueKind: JsonValueKind.Object } body || !body.TryGetProperty("receipt_pairs", out var pairs) || pairs.ValueKind != JsonValueKind.Array)
-            return Bad("receipt_pairs is required");
+        if (request.Json is not { ValueKind: JsonValueKind.Object } body) return Bad("receipt_pairs or receipts is required");
+        if (!body.TryGetProperty("receipt_pairs", out var pairs) || pairs.ValueKind != JsonValueKind.Array)
+        {
+            // An App Store app receipt: this deployment sells nothing through the App Store, so it restores no order.
+            return body.TryGetProperty("receipts", out var receipts) && receipts.ValueKind == JsonValueKind.String
+                ? GatewayReply.Json(new Dictionary<string, object?> { ["products"] = new List<object?>() })
+                : Bad("receipt_pairs or receipts is required");
+        }
         var products = new List<object?>();
         foreach (var pair in pairs.EnumerateArray())
         {
@@ -320,6 +327,23 @@ public sealed class PaymentsGatewayHandlers
             var consumed = await owner._services.Players.Transact(tx => tx.MarkPaymentConsumed(orderId, account), cancel);
             return consumed ? GatewayReply.Json(new Dictionary<string, object?>()) : GatewayReply.Json(422, new Dictionary<string, object?> { ["errorMessage"] = "no unconsumed order " + orderId });
         }
+    }
+
+    /// <summary>"subscriptions/&lt;game sku&gt;/getSubscriptionIntroPriceEligible" of every store: no subscription is sold, so no offer applies.</summary>
+    private sealed class EligibilityHandler(PaymentsGatewayHandlers owner) : IGatewayRouteHandler
+    {
+        const string Start = Prefix + "subscriptions/";
+        const string End = "/getSubscriptionIntroPriceEligible";
+
+        public bool External => false;
+        public string Method => "GET";
+        public string Path => Start + "{sku}" + End;
+
+        public bool Matches(string path) =>
+            path.StartsWith(Start, StringComparison.Ordinal) && path.EndsWith(End, StringComparison.Ordinal) && path.Length > Start.Length + End.Length
+            && !path[Start.Length..^End.Length].Contains('/');
+
+        public async ValueTask<GatewayReply> HandleAsync(GatewayRequest request, CancellationToken cancel) => await owner.Empty(request, 0, cancel);
     }
 
     private async Task<GatewayReply> FailedTransaction(GatewayRequest request, long _, CancellationToken cancel)

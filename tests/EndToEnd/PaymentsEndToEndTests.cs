@@ -23,35 +23,59 @@ public sealed class PaymentsEndToEndTests
 
     sealed class Device() : DeviceInfoWrapper(new DeviceInfoDefault());
 
+    /// <summary>The local deployment in process and the kit's payments client signed in to it as one player.</summary>
+    sealed class Deployment : IAsyncDisposable
+    {
+        public required LocalServer Server { get; init; }
+        public required HttpClient Http { get; init; }
+        public required ServiceClient Client { get; init; }
+        public required ManualThreadDispatcher Dispatcher { get; init; }
+        public required InAppPurchaseService Payments { get; init; }
+
+        public static async Task<Deployment> Start(long vid)
+        {
+            var server = await LocalServer.StartAsync(new LocalServerOptions
+            {
+                DatabasePath = LocalServerOptions.InMemoryDatabase,
+                GatewayAppId = KitAppId,
+                ContentRescanInterval = TimeSpan.Zero,
+                LogFilePath = LocalServerOptions.NoLogFile,
+            });
+            var http = new HttpClient { BaseAddress = server.BaseUrl };
+            var dispatcher = new ManualThreadDispatcher(true);
+            var services = new ServicesSettings.Builder
+            {
+                VantrelAppId = KitAppId,
+                VantrelServiceUrl = new Uri(server.BaseUrl, "gw/").ToString(),
+                AllowCustomServiceUrl = true,
+                ThreadDispatcher = dispatcher,
+            }.Build();
+            var device = new Device();
+            var client = new ServiceClient(new HttpClientWebClient(http), services, device);
+            var token = server.GatewaySessions.Issue(new GatewaySession(vid + 1000, 47, DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds(), vid));
+            var session = new ServiceSession(null, new Vid(vid), Snid.VisGameAccount, new Snuid(vid.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            session.SetToken(token, DateTime.UtcNow.AddHours(1));
+            client.SetSession(session);
+            var settings = new InAppPurchaseSettings.Builder(device) { VantrelAppId = KitAppId, GameVersion = "1.0.0", ThreadDispatcher = dispatcher }.Build();
+            return new Deployment { Server = server, Http = http, Client = client, Dispatcher = dispatcher, Payments = new InAppPurchaseService(client, settings, device) };
+        }
+
+        public Task<T> Run<T>(Task<T> pending) => PaymentsEndToEndTests.Run(Dispatcher, pending);
+
+        public async ValueTask DisposeAsync()
+        {
+            Client.Dispose();
+            Http.Dispose();
+            await Server.DisposeAsync();
+        }
+    }
+
     [Fact]
     public async Task A_signed_purchase_validates_once_and_a_tampered_one_is_refused()
     {
-        await using var server = await LocalServer.StartAsync(new LocalServerOptions
-        {
-            DatabasePath = LocalServerOptions.InMemoryDatabase,
-            GatewayAppId = KitAppId,
-            ContentRescanInterval = TimeSpan.Zero,
-            LogFilePath = LocalServerOptions.NoLogFile,
-        });
-        using var http = new HttpClient { BaseAddress = server.BaseUrl };
-        var dispatcher = new ManualThreadDispatcher(true);
-        var services = new ServicesSettings.Builder
-        {
-            VantrelAppId = KitAppId,
-            VantrelServiceUrl = new Uri(server.BaseUrl, "gw/").ToString(),
-            AllowCustomServiceUrl = true,
-            ThreadDispatcher = dispatcher,
-        }.Build();
-        var device = new Device();
-        using var client = new ServiceClient(new HttpClientWebClient(http), services, device);
         const long vid = 31;
-        var token = server.GatewaySessions.Issue(new GatewaySession(vid + 1000, 47, DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds(), vid));
-        var session = new ServiceSession(null, new Vid(vid), Snid.VisGameAccount, new Snuid("31"));
-        session.SetToken(token, DateTime.UtcNow.AddHours(1));
-        client.SetSession(session);
-
-        var settings = new InAppPurchaseSettings.Builder(device) { VantrelAppId = KitAppId, GameVersion = "1.0.0", ThreadDispatcher = dispatcher }.Build();
-        var payments = new InAppPurchaseService(client, settings, device);
+        await using var deployment = await Deployment.Start(vid);
+        var (server, dispatcher, payments) = (deployment.Server, deployment.Dispatcher, deployment.Payments);
         var item = new PurchasableItem(new CatalogProduct { ProductCode = "store.coins.1", ProductId = "com.varnog.casino.coins_1", UsdAmount = 4.99m }, null);
         var request = new PurchaseRequest(item, new Dictionary<string, object?> { ["original_id"] = "coins_1" });
 
@@ -76,6 +100,33 @@ public sealed class PaymentsEndToEndTests
         var refused = await Run(dispatcher, payments.CreateTransaction(GooglePlay(item, receipt.Replace("GPA.e2e-1", "GPA.e2e-2", StringComparison.Ordinal), tampered), Option<PassthroughData>.Some(record)));
         Assert.Equal(CreateTransactionError.InvalidTransaction, refused.ErrorValue);
         Assert.Null(await server.Players.Read(tx => tx.GetPaymentTransaction("GPA.e2e-2")));
+    }
+
+    [Fact]
+    public async Task A_validated_purchase_is_listed_unconsumed_until_consumed_once_and_no_subscription_is_sold()
+    {
+        await using var deployment = await Deployment.Start(32);
+        var payments = deployment.Payments;
+        var item = new PurchasableItem(new CatalogProduct { ProductCode = "store.coins.1", ProductId = "com.varnog.casino.coins_1", UsdAmount = 4.99m }, null);
+        var request = new PurchaseRequest(item, new Dictionary<string, object?> { ["origin"] = "store" });
+        Assert.True((await deployment.Run(payments.InitializePurchase(request, null, null, null, null, null, null))).IsSuccessful);
+        var receipt = JsonSerializer.Serialize(new { orderId = "GPA.e2e-u", packageName = PaymentsGatewayHandlers.PackageName, productId = item.ProductId, purchaseTime = 1777636800000L, purchaseState = 0, purchaseToken = "tok-e2e" });
+        var record = new PassthroughData(request.RequestId, item.ProductId, request.StartTime, request.ReadOnlyMetadata, item);
+        Assert.True((await deployment.Run(payments.CreateTransaction(GooglePlay(item, receipt, deployment.Server.Payments.Keys.Sign(receipt)), Option<PassthroughData>.Some(record)))).IsSuccessful);
+
+        var unconsumed = await deployment.Run(payments.FetchUnconsumed(null));
+        var listed = Assert.Single(unconsumed.SuccessValue);
+        Assert.Equal(("GPA.e2e-u", request.RequestId, item.ProductId, "store"), (listed.TransactionId, listed.RequestId, listed.ProductId, listed.Metadata["origin"]?.ToString()));
+
+        Assert.Equal(ConsumeResult.Successful, await deployment.Run(payments.Consume("GPA.e2e-u", true)));
+        Assert.Equal(ConsumeResult.BadRequest, await deployment.Run(payments.Consume("GPA.e2e-u", false)));
+        Assert.Empty((await deployment.Run(payments.FetchUnconsumed(null))).SuccessValue);
+
+        Assert.Empty((await deployment.Run(payments.GetUserSubscriptions(true))).SuccessValue);
+        Assert.Empty((await deployment.Run(payments.GetUserSubscriptionsInformation(false))).SuccessValue);
+        var reclaim = await deployment.Run(payments.SubscriptionReclaim("app-receipt"));
+        Assert.Equal("InAppPurchaseService.HandleSubscriptionReclaimTask:: Something went wrong with code = 403 ", reclaim.ErrorInfo!.Message);
+        Assert.Empty((await deployment.Run(payments.Reclaim("app-receipt", null))).RestoredPurchases);
     }
 
     static TransactionData GooglePlay(PurchasableItem item, string receipt, string signature)

@@ -14,7 +14,7 @@ namespace Varnog.Engine;
 public static class SimulatedGooglePlayBilling
 {
     public const string ClassName = "inapppurchase.vantrel.com.androidbillingpluginlibrary.GooglePlayBillingBridge";
-    public const string ReceiverMethod = "InvokeCallback";
+    public const string ReceiverMethod = SimulatedPluginCallbacks.ReceiverMethod;
 
     public enum Outcome
     {
@@ -271,14 +271,7 @@ public static class SimulatedGooglePlayBilling
     static void Log(int code, string message) =>
         Answer(5, new JsonObject { ["logCode"] = code, ["logMessage"] = message, ["logTag"] = "GooglePlayBillingBridge", ["logLevel"] = 2 });
 
-    /// <summary>Sends {"callbackId", "data", "error"} (data and error as JSON texts) to the callback object in the next frame.</summary>
-    static void Answer(int callback, JsonObject data, JsonObject? error = null)
-    {
-        var receiver = _receiver;
-        if (receiver is null || callback >= _callbacks.Length) return;
-        var message = new JsonObject { ["callbackId"] = _callbacks[callback], ["data"] = data.ToJsonString(), ["error"] = error?.ToJsonString() }.ToJsonString();
-        EngineCore.RequireCurrent().Post(() => GameObject.DeliverMessage(receiver, ReceiverMethod, message));
-    }
+    static void Answer(int callback, JsonObject data, JsonObject? error = null) => SimulatedPluginCallbacks.Send(_receiver, _callbacks, callback, data, error);
 
     static List<Order> Load()
     {

@@ -72,3 +72,25 @@ public static partial class Experiments
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
 }
+
+public static partial class Experiments
+{
+    /// <summary>XP in the VIP gauge: VIP places may show the XP gauge beside the VIP jackpot gems.</summary>
+    public static class XPInVIP
+    {
+        public const string KEY = "xp_in_vip";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+}
+
+public static partial class Experiments
+{
+    /// <summary>The cross-game loyalty network is offered to the player.</summary>
+    public static class QuorvelNetwork
+    {
+        public const string KEY = "quorvel_network";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+}

@@ -14,6 +14,15 @@ public static class Quorvel
 
     public static bool isQrxConnected => _isQrxConnected;
 
+    /// <summary>The address a connection request was sent to; empty until the player asks to join.</summary>
+    public static string connectEmail = string.Empty;
+
+    /// <summary>The network is offered: its experiment is on and the VIP centre has not replaced it.</summary>
+    public static bool isQualifiedToJoin => Experiments.QuorvelNetwork.isEnabled && !Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel();
+
+    /// <summary>A join was asked for and its e-mail not yet confirmed.</summary>
+    public static bool isPendingValidation => !_isQrxConnected && !string.IsNullOrEmpty(connectEmail);
+
     /// <summary>Records the status the network reported; a change is announced.</summary>
     public static void SetConnected(bool connected)
     {
@@ -22,5 +31,9 @@ public static class Quorvel
         NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
     }
 
-    internal static void ResetForTests() => _isQrxConnected = false;
+    internal static void ResetForTests()
+    {
+        _isQrxConnected = false;
+        connectEmail = string.Empty;
+    }
 }

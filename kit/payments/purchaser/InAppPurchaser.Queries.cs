@@ -4,8 +4,8 @@ using Vantrel.Core.VLogger;
 
 namespace Vantrel.Payments.IAP.Impl;
 
-// The queries forward to the store adapter once the purchaser is initialised; the web-store link needs a
-// payments-service call this build does not make, and answers with the store's data.
+// The queries forward to the store adapter once the purchaser is initialised; the service queries go to the
+// payments service at once.
 public sealed partial class InAppPurchaser
 {
     public override DiagnosticInfo GetDiagnosticInfo() => new(
@@ -46,24 +46,6 @@ public sealed partial class InAppPurchaser
             }));
     }
 
-    public override Task<FetchProductsResult> UpdateWebCurrency(string? currency)
-    {
-        WebCurrency = currency;
-        return OnLocaleCurrencyOrCountryChanged();
-    }
-
-    public override Task<FetchProductsResult> UpdateWebLocale(string? locale)
-    {
-        WebLocale = locale;
-        return OnLocaleCurrencyOrCountryChanged();
-    }
-
-    public override Task<FetchProductsResult> UpdateWebCountry(string? country)
-    {
-        WebCountry = country;
-        return OnLocaleCurrencyOrCountryChanged();
-    }
-
     public override void GetSubscriptionIntroductoryPricingEligibility()
     {
         Log<InAppPurchaser>.Trace("Entered InAppPurchaser.GetSubscriptionIntroductoryPricingEligibility()");
@@ -84,16 +66,22 @@ public sealed partial class InAppPurchaser
         });
     }
 
+    public override Task<Result<IReadOnlyDictionary<string, SubscriptionInfo>, ErrorInfo>> GetUserSubscriptionsInformation(bool active)
+    {
+        Log<InAppPurchaser>.Trace("GetUserSubscriptionsInformation:: Entered with active = {0}", active);
+        return inAppPurchaseService.GetUserSubscriptionsInformation(active);
+    }
+
+    public override Task<Result<IReadOnlyList<SubscriptionInfo>, ErrorInfo>> GetUserSubscriptions(bool active)
+    {
+        Log<InAppPurchaser>.Trace("GetUserSubscriptionsInformation:: Entered with active = {0}", active);
+        return inAppPurchaseService.GetUserSubscriptions(active);
+    }
+
     public override void SubscriptionManualReclaim()
     {
         if (storeInitTask is null) NotInitialized();
         else Store?.SubscriptionManualReclaim();
-    }
-
-    public override Task<VStoreDataResult> GetVStoreData(Uri? deepLinkUri, bool includePlayerId, bool includeLocale, IReadOnlyDictionary<string, string>? additionalQueryParameters)
-    {
-        if (storeInitTask is null) return Task.FromResult(new VStoreDataResult(NotInitialized().ErrorInfo!));
-        return Store?.GetVStoreData() ?? Task.FromResult(new VStoreDataResult(new ErrorInfo(null, "No store adapter.")));
     }
 
     public override void RestorePurchases()

@@ -160,9 +160,9 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
         {
             case IAP.Store.Microsoft or IAP.Store.Simulator:
                 return NewSimulationStore();
-            // The platform adapters that are not part of this build are looked up like the optional stores.
             case IAP.Store.Apple or IAP.Store.AppleMac:
-                return Optional("Vantrel.Payments.IAP.Impl.AppleStore", "Unable to reflect AppleStore, returning SimulationStore");
+                return new AppleStore(this, inAppPurchaseService, settings, passthroughDataRepository, trackService, AppleStoreAdapter.CreateInstance(threadDispatcher),
+                    chosen == IAP.Store.AppleMac ? AppleStore.AppleStoreType.MAC : AppleStore.AppleStoreType.IOS, catalogService);
             case IAP.Store.GooglePlay:
                 try
                 {
@@ -175,7 +175,15 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
                     return NewSimulationStore();
                 }
             case IAP.Store.Amazon:
-                return Optional("Vantrel.Payments.IAP.Impl.AmazonStore", "Unable to reflect AmazonStore, returning SimulationStore");
+                try
+                {
+                    return new AmazonStore(this, inAppPurchaseService, settings, passthroughDataRepository, trackService, catalogService);
+                }
+                catch (Exception e)
+                {
+                    Log<InAppPurchaser>.Error(e, "Unable to create AmazonStore, returning SimulationStore");
+                    return NewSimulationStore();
+                }
             case IAP.Store.Facebook:
                 return Optional("Vantrel.Payments.IAP.Impl.FacebookStore", "Unable to reflect FacebookStore, returning SimulationStore");
             case IAP.Store.DirectPay:

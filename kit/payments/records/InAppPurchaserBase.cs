@@ -95,7 +95,13 @@ public abstract class InAppPurchaserBase : IDisposable
 
     public abstract void SubscriptionManualReclaim();
 
-    public abstract Task<VStoreDataResult> GetVStoreData(Uri? deepLinkUri, bool includePlayerId, bool includeLocale, IReadOnlyDictionary<string, string>? additionalQueryParameters);
+    public abstract Task<Result<IReadOnlyDictionary<string, SubscriptionInfo>, ErrorInfo>> GetUserSubscriptionsInformation(bool active);
+
+    public abstract Task<Result<IReadOnlyList<SubscriptionInfo>, ErrorInfo>> GetUserSubscriptions(bool active);
+
+    public abstract Task<VStoreDataResult> GetVStoreData(string? deepLinkUri, bool includePlayerId, bool includeLocale, IReadOnlyDictionary<string, string>? additionalQueryParameters);
+
+    public abstract VStoreDataResult GenerateAuthUrl(string? deepLinkUri, string? currency, string? country, bool includePlayerId, bool includeLocale, IReadOnlyDictionary<string, string>? additionalQueryParameters);
 
     public abstract void RestorePurchases();
 

@@ -14,7 +14,7 @@ namespace Vantrel.Payments.IAP.Impl;
 /// failures and unexpected replies come back as failed results; only a request task that itself faults or is
 /// canceled makes the returned task fault or cancel.
 /// </summary>
-public sealed class InAppPurchaseService : InAppPurchaseServiceBase
+public sealed partial class InAppPurchaseService : InAppPurchaseServiceBase
 {
     public const string ProductsPath = "/v3/products";
     public const string TransactionsPath = "/v3/transactions";

@@ -40,4 +40,16 @@ public abstract class InAppPurchaseServiceBase
     public abstract Task<InAppPurchaseServiceResult> FetchTransactionHistory(int page, int perPage, TransactionHistory.TransactionStatus status, string? gameSku);
 
     public abstract Task<SubscriptionIntroductoryPricingEligibilityResult> GetSubscriptionIntroductoryPricingStatus();
+
+    public abstract Task<Vantrel.Core.Util.Result<IReadOnlyList<UnconsumedTransaction>, FetchUnconsumedError>> FetchUnconsumed(string? token);
+
+    public abstract Task<ConsumeResult> Consume(string transactionId, bool includeStoreInRequest);
+
+    public abstract Task<Vantrel.Core.Util.Result> SubscriptionReclaim(string? appReceipt);
+
+    public abstract Task<Vantrel.Core.Util.Result> SubscriptionReclaim(IReadOnlyList<Dictionary<string, object?>>? receipts);
+
+    public abstract Task<Vantrel.Core.Util.Result<IReadOnlyDictionary<string, SubscriptionInfo>, Vantrel.Core.Util.ErrorInfo>> GetUserSubscriptionsInformation(bool active);
+
+    public abstract Task<Vantrel.Core.Util.Result<IReadOnlyList<SubscriptionInfo>, Vantrel.Core.Util.ErrorInfo>> GetUserSubscriptions(bool active);
 }

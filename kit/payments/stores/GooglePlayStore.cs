@@ -169,18 +169,7 @@ public sealed class GooglePlayStore : StoreCommon
         else billingService.Call("getProductDetailsAsync", Json.Serialize(productIds.ToList()));
         var converted = source.Task.CallbackOrLogErrors(Log<GooglePlayStore>.Instance, "FetchProducts",
             (Func<Task<string?>, FetchStoreProductsResult>)(t => ConvertProducts(t.Result)));
-        var limited = new TaskCompletionSource<FetchStoreProductsResult>();
-        IapTasks.EndsWithin(converted, settings.StoreFetchProductsTimeout, settings.ThreadDispatcher).Callback(t =>
-        {
-            if (t.Result)
-            {
-                VTaskExtensions.MarshalResults(limited, converted);
-                return;
-            }
-            Log<GooglePlayStore>.Warn("GooglePlay FetchProducts timeout occurred, code=google_play_fetch_products_timeout.");
-            limited.TrySetCanceled();
-        });
-        return limited.Task;
+        return WithinFetchLimit(converted, "GooglePlay FetchProducts timeout occurred, code=google_play_fetch_products_timeout.");
     }
 
     public override void OnGetProductsCallback(PluginCallbackResult callbackResult)
@@ -241,9 +230,6 @@ public sealed class GooglePlayStore : StoreCommon
         }
         return new FetchStoreProductsResult(new ReadOnlyCollection<StoreProduct>(valid), new ReadOnlyCollection<StoreProduct>(invalid));
     }
-
-    static string? Text(Dictionary<string, object?> map, string key) =>
-        CollectionsUtil.GetObject(map, key) is { } value ? Convert.ToString(value, CultureInfo.InvariantCulture) : null;
 
     // ---- purchases ----
 
@@ -613,29 +599,7 @@ public sealed class GooglePlayStore : StoreCommon
     public override Task<VStoreDataResult> GetVStoreData()
     {
         Log<GooglePlayStore>.Trace("Entered GooglePlayStore.GetVStoreData()");
-        if (inAppPurchaser.PurchasableItemsStatus == PurchasableItemsStatus.Successful) return CountryOfPurchase();
-        Log<GooglePlayStore>.Trace("GetVStoreData: Attempting to fetch product.");
-        return inAppPurchaser.FetchProducts().Callback((Func<Task<FetchProductsResult>, Task<VStoreDataResult>>)(t =>
-        {
-            if (t.Status == TaskStatus.RanToCompletion && t.Result.IsSuccessful && t.Result.Status == PurchasableItemsStatus.Successful) return CountryOfPurchase();
-            Log<GooglePlayStore>.Error("FetchProducts unsuccessful. Unable to get currency.");
-            return Task.FromResult(new VStoreDataResult(new ErrorInfo(null, "FetchProducts unsuccessful. Unable to get currency.")));
-        }));
-    }
-
-    Task<VStoreDataResult> CountryOfPurchase()
-    {
-        if (inAppPurchaser.PurchasableItems.Count == 0)
-        {
-            Log<GooglePlayStore>.Error("Catalog is empty. Unable to get currency.");
-            return Task.FromResult(new VStoreDataResult(new ErrorInfo(null, "Catalog is empty. Unable to get currency.")));
-        }
-        return inAppPurchaseService.GetCountryOfPurchase(inAppPurchaser.PurchasableItems[0].Currency, null).Callback((Func<Task<VStoreDataResult>, VStoreDataResult>)(t =>
-        {
-            if (t.Status == TaskStatus.RanToCompletion) return t.Result;
-            Log<GooglePlayStore>.Error("Could not get country of purchase. Task faulted or cancelled.");
-            return new VStoreDataResult(new ErrorInfo(null, "Task faulted or cancelled."));
-        }));
+        return VStoreDataFromCatalog(item => CountryOfPurchaseFromService(item.Currency, null));
     }
 
     public override void OnNativeLogCallback(PluginCallbackResult callbackResult)

@@ -321,6 +321,77 @@ public abstract class StoreCommon : StoreBase
         return Result<List<Dictionary<string, object?>>, ErrorInfo>.Error(new ErrorInfo(null, message), message);
     }
 
+    // ---- web store data ----
+
+    /// <summary>
+    /// The web store's data from the first purchasable item (its currency), fetching the catalogue first when the
+    /// purchaser has no complete one.
+    /// </summary>
+    protected Task<VStoreDataResult> VStoreDataFromCatalog(Func<PurchasableItem, Task<VStoreDataResult>> fromItem)
+    {
+        Task<VStoreDataResult> FromFirstItem()
+        {
+            if (inAppPurchaser.PurchasableItems.Count == 0) return VStoreDataError("Catalog is empty. Unable to get currency.");
+            return fromItem(inAppPurchaser.PurchasableItems[0]);
+        }
+
+        if (inAppPurchaser.PurchasableItemsStatus == PurchasableItemsStatus.Successful) return FromFirstItem();
+        Log<StoreCommon>.Trace("GetVStoreData: Attempting to fetch product.");
+        return inAppPurchaser.FetchProducts().Callback((Func<Task<FetchProductsResult>, Task<VStoreDataResult>>)(_ =>
+            inAppPurchaser.PurchasableItemsStatus == PurchasableItemsStatus.Successful ? FromFirstItem() : VStoreDataError("FetchProducts unsuccessful. Unable to get currency.")));
+    }
+
+    protected static Task<VStoreDataResult> VStoreDataError(string message)
+    {
+        Log<StoreCommon>.Error(message);
+        return Task.FromResult(new VStoreDataResult(new ErrorInfo(null, message)));
+    }
+
+    /// <summary>The payments service's country of purchase for the currency; a faulted call is an error result.</summary>
+    protected Task<VStoreDataResult> CountryOfPurchaseFromService(string? currency, string? country)
+    {
+        Task<VStoreDataResult> asked;
+        try
+        {
+            asked = inAppPurchaseService.GetCountryOfPurchase(currency, country);
+        }
+        catch (Exception e)
+        {
+            asked = Task.FromException<VStoreDataResult>(e);
+        }
+        return asked.Callback((Func<Task<VStoreDataResult>, VStoreDataResult>)(t =>
+        {
+            if (t.Status == TaskStatus.RanToCompletion) return t.Result;
+            Log<StoreCommon>.Error("Could not get country of purchase. Task faulted or cancelled.");
+            return new VStoreDataResult(new ErrorInfo(null, "Task faulted or cancelled."));
+        }));
+    }
+
+    /// <summary>
+    /// The store's product fetch bounded by the settings' time limit: at the limit the caller's task is cancelled
+    /// (and <paramref name="onTimeout"/> lets the store give up its native request).
+    /// </summary>
+    protected Task<FetchStoreProductsResult> WithinFetchLimit(Task<FetchStoreProductsResult> fetch, string timeoutWarning, Action? onTimeout = null)
+    {
+        var limited = new TaskCompletionSource<FetchStoreProductsResult>();
+        IapTasks.EndsWithin(fetch, inAppPurchaseSettings.StoreFetchProductsTimeout, inAppPurchaseSettings.ThreadDispatcher).Callback(t =>
+        {
+            if (t.Result)
+            {
+                VTaskExtensions.MarshalResults(limited, fetch);
+                return;
+            }
+            StoreLog.Warn(timeoutWarning);
+            limited.TrySetCanceled();
+            onTimeout?.Invoke();
+        });
+        return limited.Task;
+    }
+
+    /// <summary>A member of a native answer in its invariant text form, or none.</summary>
+    protected static string? Text(Dictionary<string, object?> map, string key) =>
+        CollectionsUtil.GetObject(map, key) is { } value ? Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) : null;
+
     // ---- purchases ----
 
     public override Task<InAppPurchaseServiceResult> InitializePurchase(PurchaseRequest purchaseRequest)

@@ -251,4 +251,24 @@ public sealed class LobbyTopBarTests : IDisposable
         Assert.Equal(jackpotDay, bar.view.isJackpotDay);
         if (jackpotDay) Assert.Matches(@"^JACKPOT IN [23]:\d\d:\d\d$", text.text);
     }
+
+    [Fact]
+    public void The_high_roller_lobbys_bar_becomes_the_current_bar_and_its_back_button_locks_it_and_leaves()
+    {
+        var root = GameObject.WithTransform("HrrTopBar", typeof(RectTransform));
+        root.SetActive(false);
+        var bar = root.AddComponent<HighRollerTopBarView>();
+        var button = new GameObject("Back").AddComponent<Button>();
+        button.transform.SetParent(root.transform, false);
+        var disabler = root.AddComponent<GroupedUIDisabler>();
+        bar.uiDisablers = [disabler];
+        root.SetActive(true);
+        t.bed.Host.Step();
+        Assert.Same(bar, CommonLobbyTopBar.instance);
+        Assert.True(button.interactable);
+
+        bar.OnBackToMainLobby();
+        Assert.False(button.IsInteractable());
+        Assert.Equal(NavService.Location.MainLobby, NavService.nextLocation);
+    }
 }

@@ -341,6 +341,10 @@ public sealed class PurchaserTests : IDisposable
 
         public int FailFirst { get; init; } = int.MaxValue;
 
+        public bool RefuseLocale { get; init; }
+
+        public override Task<bool> UpdateLocale(string? locale) => RefuseLocale ? Task.FromResult(false) : base.UpdateLocale(locale);
+
         public FailingStore()
             : base(null!, new InAppPurchaseSettings.Builder((Vantrel.Core.Platform.DeviceInfoBase?)null).Build(), null!, new NoRecords(), new CapturingTrack(), null!)
         {

@@ -155,6 +155,26 @@ public sealed class PaymentsServiceTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.Forbidden, (await Call("POST", "subscriptions/google_play/reclaim", new { }, mine)).Status);
     }
 
+    [Theory]
+    [InlineData("APPLE")]
+    [InlineData("AMAZON-LABEL")]
+    public async Task Every_stores_sku_has_no_introductory_offer(string sku)
+    {
+        var eligible = await Call("GET", "subscriptions/" + sku + "/getSubscriptionIntroPriceEligible", null, Token(33));
+        Assert.Equal((HttpStatusCode.OK, "{}"), (eligible.Status, eligible.Body.GetRawText()));
+        Assert.Equal(HttpStatusCode.Forbidden, (await Call("GET", "subscriptions/" + sku + "/getSubscriptionIntroPriceEligible", null, null)).Status);
+    }
+
+    [Fact]
+    public async Task An_app_store_receipt_restores_nothing_and_a_reclaim_without_receipts_is_refused()
+    {
+        var token = Token(34);
+        var apple = await Call("POST", "reclaim", new Dictionary<string, object?> { ["gameSku"] = "APPLE", ["store"] = "apple", ["receipts"] = "MIIT..." }, token);
+        Assert.Equal(HttpStatusCode.OK, apple.Status);
+        Assert.Empty(apple.Body.GetProperty("products").EnumerateArray());
+        Assert.Equal(HttpStatusCode.BadRequest, (await Call("POST", "reclaim", new Dictionary<string, object?> { ["gameSku"] = "APPLE" }, token)).Status);
+    }
+
     [Fact]
     public async Task A_signed_receipt_validates_once_per_order_and_only_for_its_buyer()
     {

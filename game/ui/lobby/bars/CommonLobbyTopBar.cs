@@ -107,6 +107,72 @@ public class CommonLobbyTopBar : JackpotDayTopBar
     public static string PercentText(float percent) =>
         percent == 1f ? "100%" : Utils.instance.FormattedStringFromNumber((long)(percent * 100f), 2, true, CoinType.DEFAULT) + "%";
 
+    /// <summary>
+    /// The VIP-boost look the main and VIP lobbies' bars share: the double-boost look while a timed status boost runs
+    /// (true: its countdown should tick), else the boost and VIP-for-a-day looks of their campaigns.
+    /// </summary>
+    protected static bool ApplyBoostTheming(GameObject? boost, GameObject? forADay, GameObject? doubleBoost)
+    {
+        if (Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive)
+        {
+            SetActive(doubleBoost, true);
+            SetActive(boost, false);
+            SetActive(forADay, false);
+            return true;
+        }
+        var campaigns = CampaignManager.instance;
+        SetActive(doubleBoost, false);
+        SetActive(boost, campaigns.IsCampaignOfTypeActive<VIPBoostCampaign>());
+        SetActive(forADay, campaigns.IsCampaignOfTypeActive<VIPForADayCampaign>());
+        return false;
+    }
+
+    /// <summary>One tick of the status boost's countdown; false once the boost has ended (the VIP display is then rebuilt).</summary>
+    protected bool BoostTimerTick(Text? timer)
+    {
+        if (!Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive)
+        {
+            UpdateVIP();
+            UpdateVipCampaignThemingUI();
+            return false;
+        }
+        var left = UserGameData.instance.vipStatusBoostState?.GetTimeLeft() ?? 0;
+        if (left > 0 && timer != null) timer.text = TimeUtils.CreateCountdownStringForLeftSeconds(left, "00:00:00", true, false);
+        return true;
+    }
+
+    /// <summary>The boost notifications: on the first two the VIP display is rebuilt before the theming, on the last three after it.</summary>
+    public static readonly string[] BoostStarted = { "VIP_STATUS_BOOST_ACTIVATE", "VIP_DOUBLE_BOOST_DIALOG_CLOSE" };
+    public static readonly string[] BoostEnded = { "VIP_DOUBLE_BOOST_END", "VIP_STATUS_BOOST_END", "VIP_FOR_A_DAY_END" };
+
+    /// <summary>Observes (or stops observing) the VIP level-up and boost notifications that re-theme the main and VIP lobbies' bars.</summary>
+    protected void ObserveBoosts(bool observe)
+    {
+        var bus = Bus;
+        void Set(string name, Action<INotification> handler)
+        {
+            if (observe) bus.AddObserver(name, handler);
+            else bus.RemoveObserver(name, handler);
+        }
+        Set(AppEvents.VIP_LEVEL_UP, OnVipLevelUpTheming);
+        foreach (var name in BoostStarted) Set(name, OnBoostStarted);
+        foreach (var name in BoostEnded) Set(name, OnBoostEnded);
+    }
+
+    void OnVipLevelUpTheming(INotification _) => UpdateVipCampaignThemingUI();
+
+    void OnBoostStarted(INotification _)
+    {
+        UpdateVIP();
+        UpdateVipCampaignThemingUI();
+    }
+
+    void OnBoostEnded(INotification _)
+    {
+        UpdateVipCampaignThemingUI();
+        UpdateVIP();
+    }
+
     protected static void SetAll(GameObject?[]? objects, bool active)
     {
         if (objects is null) return;

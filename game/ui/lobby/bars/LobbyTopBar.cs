@@ -14,12 +14,7 @@ public class LobbyTopBar : CommonLobbyTopBar
 {
     public const string ANIMATOR_TRIGGER_IS_FINAL_HOURS = "isFinalHours";
     public const string VIP_PROGRESSIVE_TIERS_UPDATED = "AppEventVipProgressiveTiersUpdated";
-    public const string VIP_LEVEL_UP = "AppEventVIPLevelUp";
     public const string FTUE_COMPLETE = "FtueComplete";
-
-    /// <summary>The boost notifications: on the first two the VIP display is rebuilt before the theming, on the last three after it.</summary>
-    public static readonly string[] BoostStarted = { "VIP_STATUS_BOOST_ACTIVATE", "VIP_DOUBLE_BOOST_DIALOG_CLOSE" };
-    public static readonly string[] BoostEnded = { "VIP_DOUBLE_BOOST_END", "VIP_STATUS_BOOST_END", "VIP_FOR_A_DAY_END" };
 
     public GameObject? vipBoostTheming;
     public GameObject? vipForADayTheming;
@@ -59,9 +54,7 @@ public class LobbyTopBar : CommonLobbyTopBar
     {
         base.Start();
         Bus.AddObserver(VIP_PROGRESSIVE_TIERS_UPDATED, OnVipProgressiveTiersUpdated);
-        Bus.AddObserver(VIP_LEVEL_UP, OnVipLevelUp);
-        foreach (var name in BoostStarted) Bus.AddObserver(name, OnBoostStarted);
-        foreach (var name in BoostEnded) Bus.AddObserver(name, OnBoostEnded);
+        ObserveBoosts(true);
         Bus.AddObserver(FTUE_COMPLETE, OnFtueComplete);
         _observingMain = true;
 
@@ -94,9 +87,7 @@ public class LobbyTopBar : CommonLobbyTopBar
         if (!_observingMain || !NotificationCenter.exists) return;
         _observingMain = false;
         Bus.RemoveObserver(VIP_PROGRESSIVE_TIERS_UPDATED, OnVipProgressiveTiersUpdated);
-        Bus.RemoveObserver(VIP_LEVEL_UP, OnVipLevelUp);
-        foreach (var name in BoostStarted) Bus.RemoveObserver(name, OnBoostStarted);
-        foreach (var name in BoostEnded) Bus.RemoveObserver(name, OnBoostEnded);
+        ObserveBoosts(false);
         Bus.RemoveObserver(FTUE_COMPLETE, OnFtueComplete);
     }
 
@@ -104,20 +95,6 @@ public class LobbyTopBar : CommonLobbyTopBar
     {
         UpdateJackpotDay();
         UpdateExtraVIPGemsAnimator();
-    }
-
-    void OnVipLevelUp(INotification _) => UpdateVipCampaignThemingUI();
-
-    void OnBoostStarted(INotification _)
-    {
-        UpdateVIP();
-        UpdateVipCampaignThemingUI();
-    }
-
-    void OnBoostEnded(INotification _)
-    {
-        UpdateVipCampaignThemingUI();
-        UpdateVIP();
     }
 
     void OnFtueComplete(INotification _) => setUpVipLobbyButton(true);
@@ -203,31 +180,15 @@ public class LobbyTopBar : CommonLobbyTopBar
 
     public override void UpdateVipCampaignThemingUI()
     {
-        if (Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive)
-        {
-            SetActive(vipDoubleBoostTheming, true);
-            SetActive(vipBoostTheming, false);
-            SetActive(vipForADayTheming, false);
-            _boostTimer = new RepeatingCall(0f, TIMER_INTERVAL);
-            return;
-        }
-        var campaigns = CampaignManager.instance;
-        SetActive(vipDoubleBoostTheming, false);
-        SetActive(vipBoostTheming, campaigns.IsCampaignOfTypeActive<VIPBoostCampaign>());
-        SetActive(vipForADayTheming, campaigns.IsCampaignOfTypeActive<VIPForADayCampaign>());
+        if (ApplyBoostTheming(vipBoostTheming, vipForADayTheming, vipDoubleBoostTheming)) _boostTimer = new RepeatingCall(0f, TIMER_INTERVAL);
     }
 
     public void UpdateVIPBoostTimer()
     {
-        if (!Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive)
-        {
-            _boostTimer = default;
-            UpdateVIP();
-            UpdateVipCampaignThemingUI();
-            return;
-        }
-        var left = UserGameData.instance.vipStatusBoostState?.GetTimeLeft() ?? 0;
-        if (left > 0 && vipBoostTimer != null) vipBoostTimer.text = TimeUtils.CreateCountdownStringForLeftSeconds(left, "00:00:00", true, false);
+        // Stopped before the tick, which re-themes (and may restart it) once the boost has ended.
+        var running = _boostTimer;
+        _boostTimer = default;
+        if (BoostTimerTick(vipBoostTimer) && !_boostTimer.running) _boostTimer = running;
     }
 
     public void OnGoToVipSuiteButtonHit() => GoToLobby("vip_lobby_button", NavService.Location.VipLobby);

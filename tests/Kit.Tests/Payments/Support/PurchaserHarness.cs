@@ -74,14 +74,27 @@ public sealed class ScriptedPayments : InAppPurchaseServiceBase
 
     public override Task<Option<IReadOnlyList<WebStoreCardInfo>>> DeleteSavedCard(IReadOnlyList<string> cardIds) => throw new NotSupportedException();
 
-    public override Task<VStoreDataResult> GetCountryOfPurchase(string? currency, string? preferredCountry) => throw new NotSupportedException();
+    /// <summary>Each country-of-purchase request as (currency, preferred country).</summary>
+    public List<(string? Currency, string? Country)> CountryRequests { get; } = new();
+
+    public Func<string?, string?, VStoreDataResult> CountryAnswer { get; set; } = (currency, country) => new VStoreDataResult(string.Empty, country ?? "US", currency);
+
+    public override Task<VStoreDataResult> GetCountryOfPurchase(string? currency, string? preferredCountry)
+    {
+        CountryRequests.Add((currency, preferredCountry));
+        return Task.FromResult(CountryAnswer(currency, preferredCountry));
+    }
 
     public List<IReadOnlyList<Dictionary<string, object?>>> Reclaims { get; } = new();
 
     public Func<RestorePurchasesResult> ReclaimAnswer { get; set; } = () => new RestorePurchasesResult([]);
 
+    /// <summary>The receipts texts reclaims were sent with (the Apple store's app receipt).</summary>
+    public List<string> ReclaimedReceipts { get; } = new();
+
     public override Task<RestorePurchasesResult> Reclaim(string? receipts, IReadOnlyList<Dictionary<string, object?>>? receiptPairs)
     {
+        if (receipts is not null) ReclaimedReceipts.Add(receipts);
         Reclaims.Add(receiptPairs ?? []);
         return Task.FromResult(ReclaimAnswer());
     }
@@ -93,8 +106,28 @@ public sealed class ScriptedPayments : InAppPurchaseServiceBase
 
     public Queue<SubscriptionIntroductoryPricingEligibilityResult> Eligibility { get; } = new();
 
-    public override Task<SubscriptionIntroductoryPricingEligibilityResult> GetSubscriptionIntroductoryPricingStatus() =>
-        Task.FromResult(Eligibility.Count > 0 ? Eligibility.Dequeue() : new SubscriptionIntroductoryPricingEligibilityResult(new Dictionary<string, object?>()));
+    public override Task<SubscriptionIntroductoryPricingEligibilityResult> GetSubscriptionIntroductoryPricingStatus()
+    {
+        EligibilityCalls++;
+        return Task.FromResult(Eligibility.Count > 0 ? Eligibility.Dequeue() : new SubscriptionIntroductoryPricingEligibilityResult(new Dictionary<string, object?>()));
+    }
+
+    public int EligibilityCalls { get; private set; }
+
+    public override Task<Result<IReadOnlyList<UnconsumedTransaction>, FetchUnconsumedError>> FetchUnconsumed(string? token) => throw new NotSupportedException();
+
+    public override Task<ConsumeResult> Consume(string transactionId, bool includeStoreInRequest) => throw new NotSupportedException();
+
+    public override Task<Result> SubscriptionReclaim(string? appReceipt) => throw new NotSupportedException();
+
+    public override Task<Result> SubscriptionReclaim(IReadOnlyList<Dictionary<string, object?>>? receipts) => throw new NotSupportedException();
+
+    public Result<IReadOnlyList<SubscriptionInfo>, ErrorInfo> SubscriptionsAnswer { get; set; } = Result<IReadOnlyList<SubscriptionInfo>, ErrorInfo>.Success([]);
+
+    public override Task<Result<IReadOnlyDictionary<string, SubscriptionInfo>, ErrorInfo>> GetUserSubscriptionsInformation(bool active) =>
+        Task.FromResult(Result<IReadOnlyDictionary<string, SubscriptionInfo>, ErrorInfo>.Success(SubscriptionsAnswer.SuccessValue.ToDictionary(s => s.ProductId)));
+
+    public override Task<Result<IReadOnlyList<SubscriptionInfo>, ErrorInfo>> GetUserSubscriptions(bool active) => Task.FromResult(SubscriptionsAnswer);
 }
 
 /// <summary>Keeps every typed event the purchase package sends.</summary>
@@ -195,10 +228,13 @@ public sealed class PurchaserHarness : IDisposable
 
     public FileCatalogSerializer Cache { get; }
 
+    /// <summary>The kit's service client the purchaser is made with (its session signs web-store links).</summary>
+    public Vantrel.Tolva.Services.Common.ServiceClientBase? ServiceClient { get; set; }
+
     public InAppPurchaser Make(string? initialCatalog = null) =>
         initialCatalog is null
-            ? new InAppPurchaser(Catalog, Payments, Track, Settings, Cache, Prefs, Dispatcher, null, null, false)
-            : InAppPurchaser.CreateWithCatalogJSON(Catalog, Payments, Track, Settings, Cache, Prefs, Dispatcher, null, initialCatalog, false);
+            ? new InAppPurchaser(Catalog, Payments, Track, Settings, Cache, Prefs, Dispatcher, null, ServiceClient, false)
+            : InAppPurchaser.CreateWithCatalogJSON(Catalog, Payments, Track, Settings, Cache, Prefs, Dispatcher, ServiceClient, initialCatalog, false);
 
     /// <summary>Moves the package's clock in steps, so each timer that comes due can start the next.</summary>
     public void Advance(TimeSpan by, int steps = 1)

@@ -1,0 +1,123 @@
+using System.Globalization;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The VIP lobby's top bar: beside the VIP display of every lobby bar, the player's place on the VIP jackpot
+/// leaderboard (or what it takes to play), the jumping jackpots, the way back and the VIP-boost theming.
+/// </summary>
+public class VIPLobbyTopBar : CommonLobbyTopBar
+{
+    public const string LEADERBOARD_LOWEST_TIER_TEXT_FORMAT = "Get {0} to Play";
+    public const string VIP_WELCOME_TEXT = "VIP SUITE INFO";
+    const float TIMER_INTERVAL = 0.5f;
+
+    public GameObject? vipBoostTheming;
+    public GameObject? vipForADayTheming;
+    public GameObject? vipDoubleBoostTheming;
+    public Text? vipBoostTimer;
+    public Animator?[] jackpotJumpAnimators = Array.Empty<Animator?>();
+    public Text? vipInfoButtonText;
+
+    RepeatingCall _boostTimer;
+    bool _observingVip;
+    bool _observingJumps;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (UserGameData.instance.IsVip()) UpdateLeaderboardRankFromDataSource();
+        else if (vipInfoButtonText != null)
+            vipInfoButtonText.text = string.Format(CultureInfo.InvariantCulture, LEADERBOARD_LOWEST_TIER_TEXT_FORMAT,
+                UserGameData.instance.GetVipDefinitionForIndex(1)?.displayName ?? string.Empty);
+        ObserveBoosts(true);
+        Bus.AddObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
+        Bus.AddObserver(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
+        _observingVip = true;
+        UpdateThemedLobbyButton();
+        UpdateVipCampaignThemingUI();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (_boostTimer.Due(Time.deltaTime)) UpdateVipBoostTimer();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _boostTimer = default;
+        if (!_observingVip || !NotificationCenter.exists) return;
+        _observingVip = false;
+        ObserveBoosts(false);
+        Bus.RemoveObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
+        Bus.RemoveObserver(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
+        if (_observingJumps) Bus.RemoveObserver(AppEvents.VIP_PROGRESSIVE_JUMPING, OnJackpotJumping);
+    }
+
+    void OnVipLobbyEntered(INotification _)
+    {
+        if (!_observingJumps) Bus.AddObserver(AppEvents.VIP_PROGRESSIVE_JUMPING, OnJackpotJumping);
+        _observingJumps = true;
+        Bus.RemoveObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
+    }
+
+    void OnJackpotJumping(INotification _)
+    {
+        foreach (var animator in jackpotJumpAnimators) animator.SetTriggerVerbose("jackpotGetsBumpedUp");
+    }
+
+    void OnLeaderboardUpdated(INotification _) => UpdateLeaderboardRankFromDataSource();
+
+    public void UpdateLeaderboardRankFromDataSource()
+    {
+        if (VipProgressiveDataSource.instance.GetCurrentLeaderboardEntry() is { } entry)
+        {
+            if (vipInfoButtonText != null) vipInfoButtonText.text = Ordinal(entry.rank, false) + " Place";
+            return;
+        }
+        KORVOLogger.Warning(LogChannel.UI, "Player was not found on VipProgressiveDataSources's leaderboard.");
+        if (vipInfoButtonText != null) vipInfoButtonText.text = VIP_WELCOME_TEXT;
+    }
+
+    /// <summary>A rank as an ordinal: "1st", "12th", and "111st" (only the ranks 10 to 19 take "th" for their last digit).</summary>
+    public static string Ordinal(long rank, bool superscript)
+    {
+        var number = rank.ToString("###,###,##0.###", CultureInfo.InvariantCulture);
+        if (rank == 0) return number;
+        var suffix = rank is >= 10 and <= 19 ? "th" : (rank % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+        return number + (superscript ? "<sup>" + suffix + "</sup>" : suffix);
+    }
+
+    public override void UpdateVipCampaignThemingUI()
+    {
+        if (ApplyBoostTheming(vipBoostTheming, vipForADayTheming, vipDoubleBoostTheming)) _boostTimer = new RepeatingCall(0f, TIMER_INTERVAL);
+    }
+
+    public void UpdateVipBoostTimer()
+    {
+        var running = _boostTimer;
+        _boostTimer = default;
+        if (BoostTimerTick(vipBoostTimer) && !_boostTimer.running) _boostTimer = running;
+    }
+
+    public void OnShowVIPLeaderboardDialog()
+    {
+        if (!UserGameData.instance.IsVip() || VipProgressiveDataSource.instance.currentLeaderboardEntries is not { } board) return;
+        var copy = new List<VIPLeaderboardEntry>(board);
+        if (copy.Count > 0) VIPJackpotLeaderboardDialogView.ShowDialog(copy);
+        else VIPWelcomeDialogView.ShowDialog();
+    }
+
+    public void OnBackToMainLobby() => GoToLobby("main_lobby_button", NavService.Location.MainLobby);
+}

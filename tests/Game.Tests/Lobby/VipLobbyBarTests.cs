@@ -1,0 +1,168 @@
+using korvo;
+using korvo.campaigns;
+using korvo.notifications;
+using Korvo.Game.Tests.Player;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Lobby;
+
+/// <summary>The VIP lobby's top bar, the VIP rank badge, the top-bar choice and the loyalty network's join buttons.</summary>
+public sealed class VipLobbyBarTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public VipLobbyBarTests()
+    {
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000), new("Silver", 5_000)]);
+        new GameObject("Root");
+        foreach (var key in new[] { VIPJackpotLeaderboardDialogView.DIALOG_KEY, QuorvelStepsDialog.DIALOG_KEY, QuorvelJoinDialog.DIALOG_KEY })
+            DialogManager.instance!.AddDialogType(new DialogType(key));
+    }
+
+    public void Dispose()
+    {
+        Experiments.lookup = Experiments.DefaultLookup;
+        Quorvel.ResetForTests();
+        t.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(1, "1st")]
+    [InlineData(2, "2nd")]
+    [InlineData(3, "3rd")]
+    [InlineData(4, "4th")]
+    [InlineData(11, "11th")]
+    [InlineData(13, "13th")]
+    [InlineData(21, "21st")]
+    [InlineData(111, "111st")]
+    [InlineData(1_234, "1,234th")]
+    public void A_rank_reads_as_an_ordinal(long rank, string text) => Assert.Equal(text, VIPLobbyTopBar.Ordinal(rank, false));
+
+    [Fact]
+    public void A_superscript_ordinal_wraps_only_the_suffix() => Assert.Equal("22<sup>nd</sup>", VIPLobbyTopBar.Ordinal(22, true));
+
+    VIPLobbyTopBar Bar()
+    {
+        var root = GameObject.WithTransform("VipTopBar", typeof(RectTransform));
+        root.SetActive(false);
+        var bar = root.AddComponent<VIPLobbyTopBar>();
+        bar.vipInfoButtonText = new GameObject("Info").AddComponent<Text>();
+        root.SetActive(true);
+        t.bed.Host.Step();
+        return bar;
+    }
+
+    static void Leaderboard(params VIPLeaderboardEntry[] entries) => VipProgressiveDataSource.instance.currentLeaderboardEntries = entries.ToList();
+
+    [Fact]
+    public void A_player_below_vip_is_told_the_tier_it_takes_and_a_vip_sees_their_place_or_the_suite_info()
+    {
+        Assert.Equal("Get Bronze to Play", Bar().vipInfoButtonText!.text);
+
+        t.Player.vipPoints = 1_500;
+        Leaderboard(new VIPLeaderboardEntry { rank = 1 }, new VIPLeaderboardEntry { rank = 3, isPlayer = true });
+        var bar = Bar();
+        Assert.Same(bar, CommonLobbyTopBar.instance);
+        Assert.Equal("3rd Place", bar.vipInfoButtonText!.text);
+
+        Leaderboard(new VIPLeaderboardEntry { rank = 1 });
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED);
+        t.bed.Host.Step();
+        Assert.Equal("VIP SUITE INFO", bar.vipInfoButtonText.text);
+        Assert.Contains(t.bed.Log.Shipped, l => l.message.Contains("Player was not found on VipProgressiveDataSources's leaderboard."));
+    }
+
+    [Fact]
+    public void The_leaderboard_button_shows_a_copy_of_the_board_to_a_vip_and_nothing_to_others()
+    {
+        var bar = Bar();
+        Leaderboard(new VIPLeaderboardEntry { rank = 1 });
+        bar.OnShowVIPLeaderboardDialog();
+        Assert.Empty(t.Queued(VIPJackpotLeaderboardDialogView.DIALOG_KEY));
+
+        t.Player.vipPoints = 1_500;
+        bar.OnShowVIPLeaderboardDialog();
+        var shown = (List<VIPLeaderboardEntry>)Assert.Single(t.Queued(VIPJackpotLeaderboardDialogView.DIALOG_KEY)).parameters["leaderboard"]!;
+        Assert.NotSame(VipProgressiveDataSource.instance.currentLeaderboardEntries, shown);
+        Assert.Single(shown);
+    }
+
+    [Fact]
+    public void A_running_status_boost_shows_the_double_boost_look_and_counts_down_and_its_end_restores_the_plain_look()
+    {
+        t.Player.vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC - 20, duration = 120, multiplier = 1 };
+        var (doubleBoost, boost) = (new GameObject("DoubleBoost"), new GameObject("Boost"));
+        doubleBoost.SetActive(false);
+        var root = GameObject.WithTransform("VipTopBar", typeof(RectTransform));
+        root.SetActive(false);
+        var bar = root.AddComponent<VIPLobbyTopBar>();
+        bar.vipDoubleBoostTheming = doubleBoost;
+        bar.vipBoostTheming = boost;
+        bar.vipBoostTimer = new GameObject("Timer").AddComponent<Text>();
+        root.SetActive(true);
+        t.bed.Host.RunFrames(3);
+        Assert.True(doubleBoost.activeSelf);
+        Assert.False(boost.activeSelf);
+        Assert.Matches(@"^0:01:(39|40)$", bar.vipBoostTimer.text);
+
+        t.Player.vipStatusBoostState.activationTime -= 200;
+        t.bed.Host.RunFrames(40, 1f / 60);
+        Assert.False(doubleBoost.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 5, false, false)]
+    [InlineData(true, 5, false, true)]
+    [InlineData(true, 0, false, false)]
+    [InlineData(true, 5, true, true)]
+    public void The_rank_badge_shows_a_ranking_only_to_a_vip_holding_gems(bool vip, long gems, bool forADay, bool ranking)
+    {
+        if (vip) t.Player.vipPoints = 1_500;
+        if (forADay) CampaignManager.instance.activeCampaigns.Add(new VIPForADayCampaign { ignoreStartAndEndTimes = true });
+        t.Player.vipProgressiveState = forADay ? new VipProgressiveState { temporaryGems = gems } : new VipProgressiveState { gemCount = gems };
+        Leaderboard(new VIPLeaderboardEntry { rank = 2, isPlayer = true });
+        var holder = new GameObject("Rank");
+        holder.SetActive(false);
+        var controller = new AnimatorController("Rank");
+        controller.AddParameter(VIPLeaderBoardRank.ANIMATOR_PARAM_IS_VIP, AnimatorControllerParameterType.Bool);
+        controller.AddParameter(VIPLeaderBoardRank.ANIMATOR_PARAM_HAS_RANKING, AnimatorControllerParameterType.Bool);
+        controller.AddParameter(VIPLeaderBoardRank.ANIMATOR_PARAM_PLAY_ANIMATION, AnimatorControllerParameterType.Trigger);
+        var animator = holder.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        var badge = holder.AddComponent<VIPLeaderBoardRank>();
+        badge.animator = animator;
+        badge.rankingText = new GameObject("RankText").AddComponent<Text>();
+        holder.SetActive(true);
+        t.bed.Host.Step();
+
+        Assert.Equal(vip, animator.GetBool(VIPLeaderBoardRank.ANIMATOR_PARAM_IS_VIP));
+        Assert.Equal(ranking, animator.GetBool(VIPLeaderBoardRank.ANIMATOR_PARAM_HAS_RANKING));
+        if (ranking) Assert.Equal("2<sup>nd</sup> PLACE", badge.rankingText.text);
+    }
+
+    [Fact]
+    public void The_join_buttons_show_while_the_network_is_offered_and_not_connected_and_a_pending_join_resends_the_email()
+    {
+        Experiments.lookup = key => key == Experiments.QuorvelNetwork.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        var holder = new GameObject("Join");
+        holder.SetActive(false);
+        var buttons = holder.AddComponent<QuorvelLobbyButtons>();
+        buttons.joinButtonWidescreen = new GameObject("Wide").AddComponent<Button>();
+        buttons.joinButton4By3 = new GameObject("Narrow").AddComponent<Button>();
+        holder.SetActive(true);
+        Assert.True(holder.activeSelf);
+        Assert.NotEqual(buttons.joinButtonWidescreen.gameObject.activeSelf, buttons.joinButton4By3.gameObject.activeSelf);
+
+        buttons.OnClickJoinQuorvel();
+        Assert.Single(t.Queued(QuorvelJoinDialog.DIALOG_KEY));
+        Quorvel.connectEmail = "player@example.com";
+        buttons.OnClickJoinQuorvel();
+        Assert.Equal(true, Assert.Single(t.Queued(QuorvelStepsDialog.DIALOG_KEY)).parameters["isResendMode"]);
+
+        Quorvel.SetConnected(true);
+        t.bed.Host.Step();
+        Assert.False(holder.activeSelf);
+    }
+}
