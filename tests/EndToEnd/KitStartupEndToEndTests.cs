@@ -127,7 +127,8 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         var tracked = TrackInbox.Of(Server.Services);
         TOLVAServices.TrackService!.SendImmediately();
         StepUntil(() => tracked.Records.Any(r => r.Counter == "sku") && tracked.Records.Any(r => r.VtrackEvent == "demographic"), "the start-up counts at the tracking service");
-        var sku = Assert.Single(tracked.Records, r => r is { VtrackEvent: "count", Counter: "sku" });
+        // The game's own count names the device type; the analytics layer's names the session it was made in.
+        var sku = Assert.Single(tracked.Records, r => r is { VtrackEvent: "count", Counter: "sku" } && r.Text("attribute") is null);
         Assert.Equal(("1", AppVersionChecker.GetCurrentBundleVersion()), (sku.Text("value"), sku.Text("kingdom")));
         // The intake names the session's player and the app load; the record is stored once however often it is sent.
         Assert.True(sku.PlayerId > 0);
