@@ -69,6 +69,7 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
             AppId = appId,
             ClientId = req.Headers["client-id"].ToString() is { Length: > 0 } c ? c : null,
             Token = token,
+            Headers = req.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
             Body = body,
             Json = json,
         };
@@ -99,6 +100,10 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
     {
         if (reply.ErrorCategory is not null) context.Response.Headers["ERROR-CATEGORY"] = reply.ErrorCategory;
         if (reply.ErrorMessage is not null) context.Response.Headers["ERROR-MESSAGE"] = reply.ErrorMessage;
+        if (reply.Headers is not null)
+        {
+            foreach (var (name, value) in reply.Headers) context.Response.Headers[name] = value;
+        }
         await HttpReplies.WriteJson(context, reply.HttpStatus, reply.Body ?? new Dictionary<string, object?>());
     }
 }

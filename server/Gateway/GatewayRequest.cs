@@ -21,6 +21,9 @@ public sealed class GatewayRequest
 
     public byte[] Body { get; init; } = [];
 
+    /// <summary>The request's headers, looked up without regard to case.</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+
     /// <summary>The body parsed as JSON, or null when there is none or it is not JSON.</summary>
     public JsonElement? Json { get; init; }
 }

@@ -79,6 +79,8 @@ public class LeastServicesTests
         var result = manager.RequestPushNotificationToken().Result;
         Assert.Equal(PushNotificationTokenManager.InitFailedMessage, result.ErrorInfo!.Message);
         Assert.Equal(1, prefs.GetInt(NotificationPreferences.TokenRequestedKey));
-        Assert.False(new LocalComplianceGateHandler().IsGameplayBlocked);
+        var noOp = new Vantrel.Tolva.Services.Compliance.Impl.ComplianceGateHandlerNoOp();
+        Assert.False(noOp.IsGameplayBlocked());
+        Assert.True(noOp.HandleComplianceRequirements(ComplianceGateParameters.ForGame()).IsCanceled);
     }
 }
