@@ -4,7 +4,7 @@ namespace Varnog.App;
 
 /// <summary>The executable's options.</summary>
 public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null, bool StartScreenOnly = false,
-    string? ScreenshotScene = null, string? Play = null, string? ForcedReels = null, string Moment = MachineShowcase.SHOWN)
+    string? ScreenshotScene = null, string? Play = null, string? ForcedReels = null, string Moment = MachineShowcase.SHOWN, bool FrameTimes = false, float? ScreenshotAt = null)
 {
     public const string Usage =
         "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
@@ -13,7 +13,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --screenshot F    save the last frame as a PNG (window only)\n" +
         "  --server URL      play against another game server instead of the built-in one\n" +
         "  --show WHAT       show a built-in screen instead of starting the game: ui-demo, template-demo,\n" +
-        "                    or template:<resource path> (a template of the built-in content)\n" +
+        "                    template:<resource path> (a template of the built-in content), or test:<scene> (a test\n" +
+        "                    scene stepping visibly; with --headless it runs to its end and exits 0 or 1)\n" +
         "  --show-template P show the built-in template at resource path P (same as --show template:P)\n" +
         "  --start-screen    show only the engine's own start screen (title and progress bar)\n" +
         "  --screenshot-scene S  with --screenshot: take it once the game has settled in scene S (for example Lobby)\n" +
@@ -24,15 +25,18 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --moment M        with --play and --screenshot: take it at M: shown (the default), lines (the winning lines\n" +
         "                    drawn), bigwin (the big-win count), paytable (the pay table opened after the spin), freespins\n" +
         "                    (the spins-won announcement), tumble (a tumbling machine's cascade) or bonus (the bonus game\n" +
-        "                    the spin triggered, taking picks)";
+        "                    the spin triggered, taking picks)\n" +
+        "  --frame-times     (window) at exit, print the median and 99th percentile of each frame's own time\n" +
+        "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
     {
-        bool headless = false, help = false, startScreen = false;
+        bool headless = false, help = false, startScreen = false, frameTimes = false;
         int? frames = null;
         string? screenshot = null, server = null, show = null, screenshotScene = null, play = null, forcedReels = null;
         var moment = MachineShowcase.SHOWN;
+        float? screenshotAt = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -59,8 +63,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     break;
                 case "--show":
                     show = Next();
-                    if (show is not ("ui-demo" or "template-demo") && !(show?.StartsWith("template:", StringComparison.Ordinal) == true && show.Length > "template:".Length))
-                        return (null, "--show needs ui-demo, template-demo or template:<resource path>");
+                    if (show is not ("ui-demo" or "template-demo") && !HasName(show, "template:") && !HasName(show, "test:"))
+                        return (null, "--show needs ui-demo, template-demo, template:<resource path> or test:<scene>");
                     break;
                 case "--show-template":
                     var path = Next();
@@ -84,6 +88,14 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     moment = Next() ?? string.Empty;
                     if (!MachineShowcase.Moments.Contains(moment)) return (null, "--moment needs one of " + string.Join(", ", MachineShowcase.Moments));
                     break;
+                case "--screenshot-at":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || at <= 0)
+                        return (null, "--screenshot-at needs a positive number of seconds");
+                    screenshotAt = at;
+                    break;
+                case "--frame-times":
+                    frameTimes = true;
+                    break;
                 case "--start-screen":
                     startScreen = true;
                     break;
@@ -99,6 +111,10 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         if (screenshotScene is not null && screenshot is null) return (null, "--screenshot-scene needs --screenshot");
         if (forcedReels is not null && play is null) return (null, "--forced-reels needs --play");
         if (moment != MachineShowcase.SHOWN && (play is null || screenshot is null)) return (null, "--moment needs --play and --screenshot");
-        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment), null);
+        if (screenshotAt is not null && screenshot is null) return (null, "--screenshot-at needs --screenshot");
+        if (frameTimes && headless) return (null, "--frame-times needs the window (drop --headless)");
+        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment, frameTimes, screenshotAt), null);
     }
+
+    static bool HasName(string? value, string prefix) => value is not null && value.StartsWith(prefix, StringComparison.Ordinal) && value.Length > prefix.Length;
 }

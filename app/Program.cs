@@ -58,20 +58,28 @@ try
     SimulatedPushNotifications.Install();
     // The compliance plug-in's age signals and web view; the store reports an adult unless a developer says otherwise.
     SimulatedComplianceEngineAdapter.Install();
-    using IHost host = options.Headless ? new HeadlessHost(new EngineOptions(), render: false) : new WindowHost(new EngineOptions());
+    // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).
+    using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : new WindowHost(new EngineOptions());
     running = host;
     if (host is WindowHost window)
     {
         window.ScreenshotPath = options.ScreenshotPath;
+        if (options.FrameTimes)
+        {
+            window.FrameTimes = new List<double>();
+            window.WholeFrameTimes = new List<double>();
+        }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
         // screenshot waits for the screen itself to say it is drawn (twice, so the buffer shown holds it too).
-        if (options.Play is not null) window.ScreenshotWhen = MachineShowcase.When(options.Moment);
+        if (options.ScreenshotAt is { } at) window.ScreenshotWhen = () => Time.time >= at;
+        else if (options.Play is not null) window.ScreenshotWhen = MachineShowcase.When(options.Moment);
         else if (options.ScreenshotScene is { } sceneName) window.ScreenshotWhen = SceneSettled(host.Engine, sceneName);
         else if (options.Show is null) window.ScreenshotWhen = () => StartScreen.Shown is { DrawnFrames: >= 2 };
     }
     if (options.Show is not null)
     {
-        Showcase.Register(host.Engine, options.Show);
+        Showcase.Register(host.Engine, options.Show, visible: host is WindowHost);
+        if (host is HeadlessHost recording) TestSceneRunner.UseRecorder(host.Engine, recording.Renderer);
         host.Engine.Scenes.LoadScene(Showcase.SceneName);
     }
     else if (options.StartScreenOnly)
@@ -84,6 +92,9 @@ try
         // The title screen, then the game's own start-up: the start-up scene's root loads the application
         // through the navigation service.
         korvo.GameScenes.Register(host.Engine);
+        // While the title screen shows, the game's code is loaded and compiled, so handing over to it does not stall a
+        // frame. Headless, no frame is watched and the start-up would only share its processor with it.
+        if (host is WindowHost) _ = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly]);
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId) MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE);
@@ -91,6 +102,23 @@ try
     // A file left by an earlier run must not pass for this run's screenshot.
     if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));
     host.Run(options.Frames);
+    if (options.Show?.StartsWith("test:", StringComparison.Ordinal) == true && Showcase.TestRun is null) return 1;
+    if (Showcase.TestRun is { } run)
+    {
+        Console.WriteLine(run.Failure?.Message ?? $"Test scene {run.Scene.Name}: {run.State}");
+        if (run.State != TestSceneRunner.Outcome.Passed) return 1;
+    }
+    if (host is WindowHost { FrameTimes: { Count: > 0 } times, WholeFrameTimes: { } whole })
+    {
+        Console.WriteLine("Frame work (stepping and drawing): " + FrameTimeReport(times));
+        Console.WriteLine("Whole frame (with presenting, uncapped): " + FrameTimeReport(whole));
+        if (host is WindowHost shown)
+        {
+            Console.WriteLine($"Worst frame: {shown.WorstFrame.milliseconds:F1} ms at frame {shown.WorstFrame.frame} ({shown.WorstFrame.scene})");
+            Console.WriteLine($"Frames over 33 ms: {shown.SlowFrames.Count}; the longest: " +
+                string.Join(", ", shown.SlowFrames.OrderByDescending(f => f.milliseconds).Take(10).Select(f => $"{f.frame} {f.scene} {f.milliseconds:F0} ms")));
+        }
+    }
     if (options.ScreenshotPath is not null)
     {
         var frame = (host as WindowHost)?.ScreenshotFrame ?? 0;
@@ -124,4 +152,12 @@ static Func<bool> SceneSettled(EngineCore engine, string sceneName)
         frames = engine.Scenes.ActiveScene.name == sceneName && GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is null ? frames + 1 : 0;
         return frames >= 60;
     };
+}
+
+// The first frames load content and make atlas pages; the figures are over the frames after them.
+static string FrameTimeReport(List<double> times)
+{
+    var settled = times.Skip(Math.Min(30, times.Count / 2)).Order().ToArray();
+    double At(double q) => settled[Math.Min(settled.Length - 1, (int)Math.Ceiling(q * settled.Length) - 1)];
+    return FormattableString.Invariant($"over {settled.Length} frames p50 {At(0.5):0.00} ms, p99 {At(0.99):0.00} ms (first frames {string.Join(", ", times.Take(3).Select(t => t.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} ms)");
 }

@@ -1,6 +1,7 @@
 using Varnog.Engine;
 using Varnog.Engine.Demo;
 using Varnog.Engine.Events;
+using Varnog.Engine.Hosting;
 
 namespace Varnog.App;
 
@@ -9,8 +10,11 @@ public static class Showcase
 {
     public const string SceneName = "Showcase";
 
+    /// <summary>The test scene being shown (--show test:NAME), once its scene loaded.</summary>
+    public static TestSceneRunner? TestRun { get; private set; }
+
     /// <summary>Registers the showcase scene for <paramref name="what"/> (see the --show option).</summary>
-    public static void Register(EngineCore engine, string what)
+    public static void Register(EngineCore engine, string what, bool visible = true)
     {
         // Template classes are looked up among the loaded assemblies; make sure the game's is one of them.
         _ = typeof(korvo.ComponentCenter).Assembly;
@@ -24,11 +28,27 @@ public static class Showcase
                 case "template-demo":
                     TemplateDemoScreen.Show();
                     break;
+                case var _ when what.StartsWith("test:", StringComparison.Ordinal):
+                    StartTest(engine, what["test:".Length..], visible);
+                    break;
                 default:
                     ShowTemplate(what["template:".Length..]);
                     break;
             }
         });
+    }
+
+    static void StartTest(EngineCore engine, string name, bool visible)
+    {
+        if (TestScenes.Create(name) is not { } scene)
+        {
+            Varnog.Engine.Debug.LogError("No test scene \"" + name + "\"; there are: " + string.Join(", ", TestScenes.Available().Keys.Order()));
+            engine.RequestQuit();
+            return;
+        }
+        TestRun = TestSceneRunner.Start(scene, visible);
+        // Without a window nobody watches: the run ends the program, which reports how it went.
+        if (!visible) TestRun.QuitWhenDone = true;
     }
 
     static void ShowTemplate(string resourcePath)

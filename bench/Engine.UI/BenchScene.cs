@@ -13,11 +13,11 @@ internal static class BenchScene
         return new HeadlessHost(EngineOptions.ForTests(), render: false);
     }
 
-    public static Sprite Sprite(string name)
+    public static Sprite Sprite(string name, Vector4 border = default, int size = 16)
     {
-        var px = new byte[16 * 16 * 4];
+        var px = new byte[size * size * 4];
         Array.Fill(px, (byte)200);
-        return Rendering.Sprite.Create(new Texture(16, 16, px, name), name: name);
+        return Rendering.Sprite.Create(new Texture(size, size, px, name), border, name);
     }
 
     public static void Camera()

@@ -6,7 +6,7 @@ internal sealed class AnimationSystem
     readonly List<Animator> _animators = new();
     readonly List<Animation> _animations = new();
 
-    AnimationSystem(EngineCore core) => core.AfterUpdate += Step;
+    AnimationSystem(EngineCore core) => core.Systems.Add(new FrameSystem("animation", FramePhase.Animation, Step));
 
     public static AnimationSystem For(EngineCore core) => EngineLocal<AnimationSystem>.Get(core, static c => new AnimationSystem(c));
 

@@ -22,7 +22,7 @@ public static class SpriteRasterizer
         var border = d.border ?? (d.shape == ProceduralShape.RoundedRect ? new Vector4(MathF.Ceiling(d.radius + d.outlineWidth)) : Vector4.Zero);
         if (border.X < 0 || border.Y < 0 || border.Z < 0 || border.W < 0 || border.X + border.Z > d.width || border.Y + border.W > d.height)
             throw new ArgumentException("The border " + border + " does not fit a " + d.width + "x" + d.height + " sprite.");
-        return new Sprite(texture, new RectF(0, 0, d.width, d.height), d.pivot, border, d.pixelsPerUnit, name);
+        return new Sprite(texture, new RectF(0, 0, d.width, d.height), d.pivot, border, d.pixelsPerUnit, name) { OwnsTexture = true };
     }
 
     public const int MaxLayers = 16;

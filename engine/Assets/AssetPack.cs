@@ -259,7 +259,8 @@ public sealed class AssetPack
             isUnloaded = true;
             assets = _assets.Values.ToArray();
             _assets.Clear();
-            _textures.Clear();
+            // The files' textures go with the assets when those are released; otherwise sprites cut from them still draw.
+            _textures.Clear(release: unloadAllLoadedObjects);
             _source.Dispose();
         }
         lock (RegistryGate) Loaded.Remove(this);

@@ -27,8 +27,15 @@ internal sealed class TextureFileCache
         }
     }
 
-    public void Clear()
+    /// <summary>Forgets the decoded files; with <paramref name="release"/> their GPU copies are let go as well.</summary>
+    public void Clear(bool release = false)
     {
-        lock (_textures) _textures.Clear();
+        Texture[] textures;
+        lock (_textures)
+        {
+            textures = release ? _textures.Values.ToArray() : Array.Empty<Texture>();
+            _textures.Clear();
+        }
+        foreach (var t in textures) t.Dispose();
     }
 }

@@ -13,7 +13,7 @@ public sealed class AudioSystem
     IAudioBackend _backend = new RecordingAudioBackend();
     double _clock;
 
-    AudioSystem(EngineCore core) => core.AfterUpdate += Step;
+    AudioSystem(EngineCore core) => core.Systems.Add(new FrameSystem("audio", FramePhase.Audio, Step));
 
     public static AudioSystem For(EngineCore core) => EngineLocal<AudioSystem>.Get(core, static c => new AudioSystem(c));
 

@@ -28,10 +28,33 @@ public sealed class EngineCore
         _mainThreadId = Environment.CurrentManagedThreadId;
     }
 
-    public static EngineCore? Current => _current;
+    /// <summary>
+    /// The engine of this flow of execution: the one made on it (and the tasks it started), else the one made
+    /// last. So engines made side by side (tests running in parallel) each see their own, while threads that
+    /// no engine's flow reaches see the latest, as they did when there was only ever one.
+    /// </summary>
+    public static EngineCore? Current => FlowEngine.Value is { _shutDown: false } mine ? mine : _current;
+
+    static readonly AsyncLocal<EngineCore?> FlowEngine = new();
+    bool _shutDown;
+
+    /// <summary>This engine's frame clock (what <see cref="Time"/> reads).</summary>
+    internal EngineClock Clock { get; } = new();
+
+    /// <summary>This engine's input (what <see cref="Varnog.Engine.Input"/> reads and queues).</summary>
+    internal InputState Input { get; } = new();
+
+    /// <summary>This engine's preferences (what <see cref="PlayerPrefs"/> reads and writes).</summary>
+    internal PreferenceStore? Preferences;
+
+    /// <summary>This engine's window size and density (what <see cref="Varnog.Engine.Screen"/> reports).</summary>
+    internal readonly ScreenState Screen = new();
+
+    /// <summary>This engine's application facts and paths (what <see cref="Varnog.Engine.Application"/> reports).</summary>
+    internal readonly ApplicationState App = new();
 
     internal static EngineCore RequireCurrent() =>
-        _current ?? throw new InvalidOperationException("No engine is running; create one with EngineCore.Create.");
+        Current ?? throw new InvalidOperationException("No engine is running; create one with EngineCore.Create.");
 
     public EngineOptions Options { get; }
 
@@ -52,46 +75,93 @@ public sealed class EngineCore
     /// <summary>Asks the host to end the frame loop after the current frame; safe from any thread (a signal handler's).</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Systems stepped after the updates and routines (tweens, animators).</summary>
-    public event Action? AfterUpdate;
+    /// <summary>The per-frame systems in their documented order (see <see cref="FramePhase"/>).</summary>
+    public FrameSystems Systems { get; } = new();
 
-    /// <summary>Systems stepped after the late updates, before end-of-frame routines.</summary>
-    public event Action? AfterLateUpdate;
+    /// <summary>The UI system once something made it (layout marks are dropped before).</summary>
+    internal UI.UISystem? Ui;
+
+    /// <summary>
+    /// Changes whenever the object tree changes shape (parents, sibling order, activation, UI components
+    /// joining or leaving, canvas sorting), so hit-test lists and raycaster order know when to rebuild.
+    /// </summary>
+    internal int HierarchyVersion;
+
+    /// <summary>Tells the current engine's caches that the object tree changed shape.</summary>
+    internal static void HierarchyChanged()
+    {
+        if (Current is { } core) core.HierarchyVersion++;
+    }
+
+    /// <summary>Steps run after the scripts' updates and routines, before animators (an unnamed <see cref="FramePhase.Update"/> system).</summary>
+    public event Action? AfterUpdate
+    {
+        add { if (value is not null) Systems.Add(new FrameSystem("", FramePhase.Update, value)); }
+        remove { if (value is not null) Systems.Remove(FramePhase.Update, value); }
+    }
+
+    /// <summary>Steps run after the late updates, before end-of-frame routines (an unnamed <see cref="FramePhase.LateUpdate"/> system).</summary>
+    public event Action? AfterLateUpdate
+    {
+        add { if (value is not null) Systems.Add(new FrameSystem("", FramePhase.LateUpdate, value)); }
+        remove { if (value is not null) Systems.Remove(FramePhase.LateUpdate, value); }
+    }
 
     /// <summary>Drawing of the frame; the rendering pipeline subscribes.</summary>
     public event Action<IRenderBackend>? Rendering;
 
-    /// <summary>Starts a new engine and makes it current, replacing (and shutting down) any previous one.</summary>
+    /// <summary>
+    /// Whether engines may run side by side in one process (test assemblies that run their tests in parallel
+    /// turn it on). Off, as in the game, a new engine shuts down whatever engine ran before it; on, it shuts
+    /// down only the previous engine of its own flow of execution.
+    /// </summary>
+    public static bool SideBySide { get; set; }
+
+    /// <summary>Starts a new engine and makes it current, replacing (and shutting down) the previous one (see <see cref="SideBySide"/>).</summary>
     public static EngineCore Create(EngineOptions? options = null)
     {
-        _current?.Shutdown();
+        if (FlowEngine.Value is { _shutDown: false } mine) mine.Shutdown();
+        if (!SideBySide) _current?.Shutdown();
         options ??= new EngineOptions();
-        Time.Reset();
         var core = new EngineCore(options);
         _current = core;
-        Input.Reset();
+        FlowEngine.Value = core;
         Application.Configure(options);
         PlayerPrefs.UseStore(options.Preferences ?? PreferenceStore.OpenFile(Path.Combine(Application.persistentDataPath, "prefs.json")));
-        Screen.Set(options.ScreenWidth, options.ScreenHeight, options.Dpi);
+        Varnog.Engine.Screen.Set(options.ScreenWidth, options.ScreenHeight, options.Dpi);
         return core;
     }
 
     /// <summary>Destroys everything, saves preferences and stops being current.</summary>
     public void Shutdown()
     {
-        if (!ReferenceEquals(_current, this)) return;
-        Scenes.DestroyAll();
-        Routines.StopEverything();
+        if (_shutDown) return;
+        // What is destroyed talks to its own engine, whichever engine this flow had.
+        var flow = FlowEngine.Value;
+        FlowEngine.Value = this;
         try
         {
-            PlayerPrefs.Save();
+            Scenes.DestroyAll();
+            Routines.StopEverything();
+            try
+            {
+                PlayerPrefs.Save();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
         }
-        catch (Exception ex)
+        finally
         {
-            Debug.LogException(ex);
+            _shutDown = true;
+            if (ReferenceEquals(_current, this)) _current = null;
+            FlowEngine.Value = ReferenceEquals(flow, this) ? null : flow;
         }
-        _current = null;
     }
+
+    /// <summary>True once <see cref="Shutdown"/> ran.</summary>
+    public bool IsShutDown => _shutDown;
 
     public void Post(Action action) => MainThread.Post(action);
 
@@ -108,9 +178,9 @@ public sealed class EngineCore
     internal void WebRequestEnded() => Interlocked.Decrement(ref _webRequestsInFlight);
 
     /// <summary>
-    /// One frame: time, queued main-thread actions, starts, updates, routines, after-update systems,
-    /// late updates, after-late-update systems, end-of-frame routines, destroys and scene loads.
-    /// Rendering is a separate call so a host can skip it.
+    /// One frame in the order <see cref="FramePhase"/> documents: time, input, queued main-thread actions,
+    /// starts, updates, routines, animators, tweens, audio, late updates, end-of-frame routines, destroys,
+    /// scene loads, layout. Rendering is a separate call so a host can skip it.
     /// </summary>
     public void Step(float deltaSeconds)
     {
@@ -118,19 +188,23 @@ public sealed class EngineCore
         InFrame = true;
         try
         {
-            Time.Advance(deltaSeconds);
+            Clock.Advance(deltaSeconds);
             Input.BeginFrame();
             MainThread.Drain();
             RunStarts();
             RunUpdates(_updaters, late: false);
             Routines.ResumeFrame();
-            Raise(AfterUpdate);
+            Systems.Run(FramePhase.Update);
+            Systems.Run(FramePhase.Animation);
+            Systems.Run(FramePhase.Tweening);
+            Systems.Run(FramePhase.Audio);
             RunUpdates(_lateUpdaters, late: true);
-            Raise(AfterLateUpdate);
+            Systems.Run(FramePhase.LateUpdate);
             Routines.ResumeEndOfFrame();
             FlushDestroys();
             Scenes.ProcessPending();
             FlushDestroys();
+            Systems.Run(FramePhase.Layout);
             Compact();
         }
         finally
@@ -161,7 +235,7 @@ public sealed class EngineCore
     {
         var handlers = Rendering;
         if (handlers is null) return;
-        foreach (Action<IRenderBackend> h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
@@ -328,22 +402,6 @@ public sealed class EngineCore
         {
             if (late) list[i]!.LateUpdateSlot = i;
             else list[i]!.UpdateSlot = i;
-        }
-    }
-
-    static void Raise(Action? systems)
-    {
-        if (systems is null) return;
-        foreach (Action a in systems.GetInvocationList())
-        {
-            try
-            {
-                a();
-            }
-            catch (Exception ex)
-            {
-                Debug.LogException(ex);
-            }
         }
     }
 }

@@ -10,7 +10,10 @@ internal static class EngineLocal<T> where T : class
 {
     static readonly ConditionalWeakTable<EngineCore, T> Table = new();
 
-    public static T Get(EngineCore core, Func<EngineCore, T> create) => Table.GetValue(core, c => create(c));
+    public static T Get(EngineCore core, Func<EngineCore, T> create) => Table.TryGetValue(core, out var value) ? value : Make(core, create);
+
+    // Apart, so the closure is made only when the value is: the lookup above runs every frame.
+    static T Make(EngineCore core, Func<EngineCore, T> create) => Table.GetValue(core, c => create(c));
 
     public static T? Peek(EngineCore core) => Table.TryGetValue(core, out var value) ? value : null;
 }

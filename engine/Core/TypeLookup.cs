@@ -8,6 +8,10 @@ public static class TypeLookup
 {
     static readonly ConcurrentDictionary<string, Type?> Cache = new(StringComparer.Ordinal);
 
+    // Each assembly's classes by short name, listed once: a look-up of a new name reads these instead of
+    // enumerating every class of every assembly again.
+    static readonly ConcurrentDictionary<Assembly, Dictionary<string, Type[]>> ByShortName = new();
+
     public static Type? FindComponentType(string className) =>
         Cache.GetOrAdd(className, static n => Search(n, t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract));
 
@@ -37,22 +41,35 @@ public static class TypeLookup
             if (asm.IsDynamic) continue;
             var exact = asm.GetType(name, false);
             if (exact is not null && !exact.IsGenericTypeDefinition && accept(exact)) return exact;
-            Type[] types;
-            try
+            if (!IndexOf(asm).TryGetValue(name, out var named)) continue;
+            foreach (var t in named)
             {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException ex)
-            {
-                types = ex.Types.Where(t => t is not null).ToArray()!;
-            }
-            foreach (var t in types)
-            {
-                if (t.Name != name || t.IsGenericTypeDefinition || !accept(t)) continue;
+                if (t.IsGenericTypeDefinition || !accept(t)) continue;
                 if (shortMatch is not null && shortMatch != t) ambiguous = true;
                 shortMatch ??= t;
             }
         }
         return ambiguous ? null : shortMatch;
+    }
+
+    static Dictionary<string, Type[]> IndexOf(Assembly asm) => ByShortName.GetOrAdd(asm, static a =>
+    {
+        Type[] types;
+        try
+        {
+            types = a.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            types = ex.Types.Where(t => t is not null).ToArray()!;
+        }
+        return types.GroupBy(t => t.Name, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.ToArray(), StringComparer.Ordinal);
+    });
+
+    /// <summary>Lists the classes of the loaded assemblies now (a loading screen's spare time), so later look-ups only read.</summary>
+    public static void Prepare()
+    {
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            if (!asm.IsDynamic) IndexOf(asm);
     }
 }

@@ -30,6 +30,7 @@ public abstract class BaseRaycaster : Behaviour
     {
         if (active == _registered || EngineCore.Current is not { } core) return;
         _registered = active;
+        core.HierarchyVersion++;
         var list = Raycasters.For(core);
         if (active) list.Add(this);
         else list.Remove(this);

@@ -15,10 +15,17 @@ public sealed class EventSystem : Behaviour
 {
     const float DoubleClickSeconds = 0.3f;
 
-    static readonly List<EventSystem> Enabled = new();
+    // The enabled event systems of the current engine, in the order they were enabled.
+    static List<EventSystem> Enabled => EngineCore.Current is { } core ? EngineLocal<List<EventSystem>>.Get(core, static _ => new List<EventSystem>()) : NoEngine;
+
+    static readonly List<EventSystem> NoEngine = new();
 
     readonly List<RaycastResult> _results = new();
     readonly List<BaseRaycaster> _raycasters = new();
+    readonly List<GameObject> _hoverChain = new();
+    readonly HashSet<GameObject> _hoveredBefore = new();
+    int _sortedVersion = -1;
+    EngineCore? _sortedFor;
     PointerEventData? _pointer;
     GameObject? _selected;
     bool _selecting;
@@ -96,12 +103,22 @@ public sealed class EventSystem : Behaviour
     {
         raycastResults.Clear();
         if (EngineCore.Current is not { } core) return;
-        _raycasters.Clear();
-        foreach (var r in Raycasters.For(core))
-            if (r.IsAlive && r.isActiveAndEnabled) _raycasters.Add(r);
-        _raycasters.Sort(CompareRaycasters);
-        foreach (var r in _raycasters)
+        // Raycasters are ordered again only when canvases or the tree changed, not per event.
+        if (_sortedVersion != core.HierarchyVersion || !ReferenceEquals(_sortedFor, core))
         {
+            _raycasters.Clear();
+            foreach (var r in Raycasters.For(core))
+                if (r.IsAlive && r.isActiveAndEnabled) _raycasters.Add(r);
+            _raycasters.Sort(CompareRaycasters);
+            // World raycasters order by camera depth, which the version does not follow: those sort every time.
+            var onlyCanvases = _raycasters.TrueForAll(static r => r is GraphicRaycaster);
+            _sortedVersion = onlyCanvases ? core.HierarchyVersion : -1;
+            _sortedFor = core;
+        }
+        for (var i = 0; i < _raycasters.Count; i++)
+        {
+            var r = _raycasters[i];
+            if (!r.IsAlive || !r.isActiveAndEnabled) continue;
             try
             {
                 r.Raycast(eventData, raycastResults);
@@ -321,7 +338,8 @@ public sealed class EventSystem : Behaviour
     {
         if (ReferenceEquals(data.pointerEnter, entered) && (entered is null || entered.IsAlive)) return;
         // Objects in both chains stay hovered; the rest of the old chain exits, the rest of the new one enters.
-        var newChain = new List<GameObject>();
+        var newChain = _hoverChain;
+        newChain.Clear();
         for (var t = entered?.transform; t is not null; t = t.parent) newChain.Add(t.gameObject);
         for (var i = 0; i < data.hovered.Count; i++)
         {
@@ -329,7 +347,9 @@ public sealed class EventSystem : Behaviour
             if (newChain.Contains(old)) continue;
             ExecuteEvents.Execute(old, data, ExecuteEvents.pointerExitHandler);
         }
-        var before = new HashSet<GameObject>(data.hovered);
+        var before = _hoveredBefore;
+        before.Clear();
+        foreach (var go in data.hovered) before.Add(go);
         data.hovered.Clear();
         data.pointerEnter = entered;
         foreach (var go in newChain)
@@ -337,6 +357,8 @@ public sealed class EventSystem : Behaviour
             data.hovered.Add(go);
             if (!before.Contains(go)) ExecuteEvents.Execute(go, data, ExecuteEvents.pointerEnterHandler);
         }
+        newChain.Clear();
+        before.Clear();
     }
 
     /// <summary>Ends a press and hover this event system was tracking (it is being disabled).</summary>

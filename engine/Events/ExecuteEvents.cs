@@ -33,20 +33,39 @@ public static class ExecuteEvents
     {
         if (target is null || target.IsDestroyed) return false;
         var handled = false;
-        foreach (var c in target.ComponentList.ToArray())
+        // A snapshot, since handlers may add or remove components; pooled, since every hover change sends events.
+        var snapshot = RentSnapshot();
+        snapshot.AddRange(target.ComponentList);
+        try
         {
-            if (c is not T handler || !IsLive(c)) continue;
-            handled = true;
-            try
+            foreach (var c in snapshot)
             {
-                functor(handler, eventData);
-            }
-            catch (Exception ex)
-            {
-                Debug.LogException(ex, c);
+                if (c is not T handler || !IsLive(c)) continue;
+                handled = true;
+                try
+                {
+                    functor(handler, eventData);
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogException(ex, c);
+                }
             }
         }
+        finally
+        {
+            snapshot.Clear();
+            _snapshots!.Push(snapshot);
+        }
         return handled;
+    }
+
+    [ThreadStatic] static Stack<List<Component>>? _snapshots;
+
+    static List<Component> RentSnapshot()
+    {
+        _snapshots ??= new Stack<List<Component>>();
+        return _snapshots.TryPop(out var list) ? list : new List<Component>(8);
     }
 
     /// <summary>Sends the event to the nearest object from <paramref name="root"/> up that handles it; gives that object.</summary>

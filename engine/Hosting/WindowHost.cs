@@ -51,14 +51,30 @@ public sealed class WindowHost : IHost
     /// </summary>
     public Func<bool>? ScreenshotWhen { get; set; }
 
+    /// <summary>
+    /// When set, each frame's time in milliseconds (stepping and drawing, without presenting) is added here, the
+    /// whole frame's with presenting to <see cref="WholeFrameTimes"/>, and frames are not held to 60 a second.
+    /// </summary>
+    public List<double>? FrameTimes { get; set; }
+
+    public List<double>? WholeFrameTimes { get; set; }
+
     /// <summary>The frame at which the screenshot was taken (1 = the first), or 0 before.</summary>
     public int ScreenshotFrame { get; private set; }
+
+    /// <summary>The longest frame's own work (stepping and drawing, in milliseconds) after the first, and which frame it was.</summary>
+    public (double milliseconds, int frame, string scene) WorstFrame { get; private set; }
+
+    /// <summary>Frames after the first that took longer than two frames of 60 Hz (33 ms), in order.</summary>
+    public List<(double milliseconds, int frame, string scene)> SlowFrames { get; } = new();
 
     public static bool IsWindowOpen => Rl.IsWindowReady();
 
     public void Run(int? maxFrames = null)
     {
         var frames = 0;
+        // Measured frames run as fast as they can, so presenting shows its own cost and no waiting.
+        if (FrameTimes is not null) Rl.SetTargetFPS(0);
         while (!Engine.QuitRequested)
         {
             if (Rl.WindowShouldClose())
@@ -68,10 +84,23 @@ public sealed class WindowHost : IHost
             }
             PollWindowState();
             PollInput();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             Engine.Step(Rl.GetFrameTime());
             var last = maxFrames is { } n && frames + 1 >= n;
             Engine.RenderFrame(_renderer);
+            // The frame's own work: what presenting waited for (the display's rate) is not the frame's cost.
+            var whole = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            var took = whole - _renderer.LastPresentMilliseconds;
+            FrameTimes?.Add(took);
+            WholeFrameTimes?.Add(whole);
             frames++;
+            // The first frame opens the window and its resources; every later one counts.
+            if (frames > 1 && took > 33)
+            {
+                var slow = (took, frames, Engine.Scenes.ActiveScene.name);
+                SlowFrames.Add(slow);
+                if (took > WorstFrame.milliseconds) WorstFrame = slow;
+            }
             var drawn = ScreenshotPath is not null && ScreenshotWhen is { } ready && ready();
             if (last || drawn)
             {
@@ -103,6 +132,7 @@ public sealed class WindowHost : IHost
         try
         {
             Engine.RenderFrameContent(_renderer);
+            _renderer.FlushPending();
             RaylibRenderBackend.SaveScreenshot(ScreenshotPath!);
         }
         finally

@@ -1,201 +1,108 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Varnog.Engine;
 
 /// <summary>
-/// Input as the game reads it each frame: the pointer as a single touch, keys with down/held/up edges,
-/// Escape as the phone's back button, and sensors that read zero unless a test sets them.
-/// Hosts queue raw events; each frame consumes what arrived since the previous one, so a press and a
-/// release between two frames are both seen.
+/// Input as the game reads it each frame: the pointer as touch 0 (further fingers come from tests and the
+/// scene harness), keys with down/held/up edges, Escape as the phone's back button, and sensors that read
+/// zero unless a test sets them. Hosts queue raw events; each frame consumes what arrived since the previous
+/// one, so a press and a release between two frames are both seen. Each engine has its own input; this
+/// reads and queues the current engine's.
 /// </summary>
 public static class Input
 {
-    static readonly ConcurrentQueue<InputEvent> Pending = new();
-    static readonly HashSet<KeyCode> Held = new();
-    static readonly HashSet<KeyCode> Down = new();
-    static readonly HashSet<KeyCode> Up = new();
-    static readonly System.Text.StringBuilder Typed = new();
-    static Vector3 _acceleration;
-    static Vector3 _gyroRate;
-    static bool _pointerHeld;
-    static bool _pointerDown;
-    static bool _pointerUp;
-    static Vector2 _pointer;
-    static Vector2 _pointerDelta;
-    static Vector2 _lastFramePointer;
-    static Vector2 _scrollDelta;
-    static Vector2 _scrollThisFrame;
+    // Used when no engine runs: reads as nothing pressed, and what is queued is dropped with it.
+    static readonly InputState Detached = new();
+
+    static InputState S => EngineCore.Current?.Input ?? Detached;
 
     /// <summary>Pointer position in reference space (1920x1080, origin top-left).</summary>
-    public static Vector2 mousePosition => _pointer;
+    public static Vector2 mousePosition => S.mousePosition;
 
     public static bool touchSupported => true;
 
-    public static bool multiTouchEnabled { get; set; }
+    public static bool multiTouchEnabled { get => S.multiTouchEnabled; set => S.multiTouchEnabled = value; }
 
-    /// <summary>1 while the pointer is down or was released this frame.</summary>
-    public static int touchCount => _pointerHeld || _pointerDown || _pointerUp ? 1 : 0;
+    /// <summary>Fingers down or lifted this frame: the pointer (finger 0) first, then the others in the order they touched.</summary>
+    public static int touchCount => S.touchCount;
+
+    /// <summary>Every touch of this frame, as <see cref="GetTouch"/> gives them.</summary>
+    public static Touch[] touches => S.touches;
 
     /// <summary>Accelerometer reading in g; zero unless a test sets it, and zero while sensors are off.</summary>
-    public static Vector3 acceleration
-    {
-        get => sensorsEnabled ? _acceleration : Vector3.Zero;
-        set => _acceleration = value;
-    }
+    public static Vector3 acceleration { get => S.acceleration; set => S.acceleration = value; }
 
     /// <summary>Gyroscope rotation rate (radians per second); zero unless a test sets it and the gyroscope is on.</summary>
-    public static Vector3 gyroRotationRate
-    {
-        get => sensorsEnabled && gyro.enabled ? _gyroRate : Vector3.Zero;
-        set => _gyroRate = value;
-    }
+    public static Vector3 gyroRotationRate { get => S.gyroRotationRate; set => S.gyroRotationRate = value; }
 
     /// <summary>The device's gyroscope; it reports nothing until enabled.</summary>
-    public static Gyroscope gyro { get; } = new();
+    public static Gyroscope gyro => S.gyro;
 
     /// <summary>Switches motion sensors as a whole; off, every reading is zero.</summary>
-    public static bool sensorsEnabled { get; set; } = true;
+    public static bool sensorsEnabled { get => S.sensorsEnabled; set => S.sensorsEnabled = value; }
 
     /// <summary>What the device reports having; the desktop has neither unless a test says so.</summary>
-    public static bool supportsGyroscope { get; set; }
+    public static bool supportsGyroscope { get => S.supportsGyroscope; set => S.supportsGyroscope = value; }
 
-    public static bool supportsAccelerometer { get; set; }
+    public static bool supportsAccelerometer { get => S.supportsAccelerometer; set => S.supportsAccelerometer = value; }
 
     /// <summary>Mouse wheel movement this frame (y positive when rolled away from the user).</summary>
-    public static Vector2 mouseScrollDelta => _scrollThisFrame;
+    public static Vector2 mouseScrollDelta => S.mouseScrollDelta;
 
-    public static bool anyKeyDown => Down.Count > 0 || _pointerDown;
+    public static bool anyKeyDown => S.anyKeyDown;
 
-    public static bool anyKey => Held.Count > 0 || _pointerHeld;
+    public static bool anyKey => S.anyKey;
 
     /// <summary>The back button was pressed this frame.</summary>
-    public static bool backButtonDown => Down.Contains(KeyCode.Escape);
+    public static bool backButtonDown => S.backButtonDown;
 
     /// <summary>Characters typed this frame.</summary>
-    public static string inputString { get; private set; } = string.Empty;
+    public static string inputString => S.inputString;
 
-    public static Touch GetTouch(int index)
-    {
-        if (index != 0 || touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "Index out of bounds.");
-        var phase = _pointerDown ? TouchPhase.Began
-            : _pointerUp ? TouchPhase.Ended
-            : _pointerDelta != Vector2.Zero ? TouchPhase.Moved
-            : TouchPhase.Stationary;
-        return new Touch(0, _pointer, _pointerDelta, phase);
-    }
+    public static Touch GetTouch(int index) => S.GetTouch(index);
 
-    public static bool GetMouseButton(int button) => button == 0 && _pointerHeld;
-    public static bool GetMouseButtonDown(int button) => button == 0 && _pointerDown;
-    public static bool GetMouseButtonUp(int button) => button == 0 && _pointerUp;
+    /// <summary>Queues a finger touching down; finger 0 is the pointer.</summary>
+    public static void QueueTouchDown(int fingerId, Vector2 referencePosition) => S.QueueTouchDown(fingerId, referencePosition);
 
-    public static bool GetKey(KeyCode key) => key == KeyCode.Mouse0 ? _pointerHeld : Held.Contains(key);
-    public static bool GetKeyDown(KeyCode key) => key == KeyCode.Mouse0 ? _pointerDown : Down.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => key == KeyCode.Mouse0 ? _pointerUp : Up.Contains(key);
+    public static void QueueTouchMove(int fingerId, Vector2 referencePosition) => S.QueueTouchMove(fingerId, referencePosition);
+
+    public static void QueueTouchUp(int fingerId, Vector2 referencePosition) => S.QueueTouchUp(fingerId, referencePosition);
+
+    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
+
+    public static bool GetKey(KeyCode key) => S.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
 
     /// <summary>Whether a mouse is attached; a desktop has one (a test may say otherwise).</summary>
-    public static bool mousePresent { get; set; } = true;
+    public static bool mousePresent { get => S.mousePresent; set => S.mousePresent = value; }
 
     /// <summary>Names of the connected game controllers, in connection order; none unless a test connects some.</summary>
-    public static string[] GetJoystickNames() => JoystickNames.ToArray();
+    public static string[] GetJoystickNames() => S.GetJoystickNames();
 
     /// <summary>Stands for game controllers being connected or removed.</summary>
-    public static void SetJoystickNames(params string[] names)
-    {
-        JoystickNames.Clear();
-        JoystickNames.AddRange(names ?? Array.Empty<string>());
-    }
-
-    static readonly List<string> JoystickNames = new();
+    public static void SetJoystickNames(params string[] names) => S.SetJoystickNames(names);
 
     /// <summary>Queues raw input; safe from any thread.</summary>
-    public static void Queue(InputEvent e) => Pending.Enqueue(e);
+    public static void Queue(InputEvent e) => S.Queue(e);
 
-    public static void QueuePointerDown(Vector2 referencePosition) => Queue(new InputEvent(InputEventKind.PointerDown, referencePosition));
-    public static void QueuePointerUp(Vector2 referencePosition) => Queue(new InputEvent(InputEventKind.PointerUp, referencePosition));
-    public static void QueuePointerMove(Vector2 referencePosition) => Queue(new InputEvent(InputEventKind.PointerMove, referencePosition));
-    public static void QueueKeyDown(KeyCode key) => Queue(new InputEvent(InputEventKind.KeyDown, Key: key));
-    public static void QueueKeyUp(KeyCode key) => Queue(new InputEvent(InputEventKind.KeyUp, Key: key));
-    public static void QueueScroll(Vector2 delta) => Queue(new InputEvent(InputEventKind.Scroll, Delta: delta));
+    public static void QueuePointerDown(Vector2 referencePosition) => S.QueuePointerDown(referencePosition);
+    public static void QueuePointerUp(Vector2 referencePosition) => S.QueuePointerUp(referencePosition);
+    public static void QueuePointerMove(Vector2 referencePosition) => S.QueuePointerMove(referencePosition);
+    public static void QueueKeyDown(KeyCode key) => S.QueueKeyDown(key);
+    public static void QueueKeyUp(KeyCode key) => S.QueueKeyUp(key);
+    public static void QueueScroll(Vector2 delta) => S.QueueScroll(delta);
 
     /// <summary>Raised each frame for every consumed event, before scripts update (the UI event system listens).</summary>
-    public static event Action<InputEvent>? EventConsumed;
-
-    internal static void Reset()
+    public static event Action<InputEvent>? EventConsumed
     {
-        mousePresent = true;
-        JoystickNames.Clear();
-        Pending.Clear();
-        Held.Clear();
-        Down.Clear();
-        Up.Clear();
-        Typed.Clear();
-        inputString = string.Empty;
-        _pointerHeld = _pointerDown = _pointerUp = false;
-        _pointer = _pointerDelta = _lastFramePointer = Vector2.Zero;
-        _acceleration = _gyroRate = Vector3.Zero;
-        _scrollDelta = _scrollThisFrame = Vector2.Zero;
-        sensorsEnabled = true;
-        supportsGyroscope = supportsAccelerometer = false;
-        gyro.Reset();
+        add => S.EventConsumed += value;
+        remove => S.EventConsumed -= value;
     }
 
-    internal static void BeginFrame()
-    {
-        Down.Clear();
-        Up.Clear();
-        Typed.Clear();
-        _pointerDown = _pointerUp = false;
-        var handlers = EventConsumed;
-        while (Pending.TryDequeue(out var e))
-        {
-            Apply(e);
-            if (handlers is null) continue;
-            try
-            {
-                handlers(e);
-            }
-            catch (Exception ex)
-            {
-                Debug.LogException(ex);
-            }
-        }
-        inputString = Typed.ToString();
-        _scrollThisFrame = _scrollDelta;
-        _scrollDelta = Vector2.Zero;
-        _pointerDelta = _pointer - _lastFramePointer;
-        _lastFramePointer = _pointer;
-    }
+    internal static void Reset() => S.Reset();
 
-    static void Apply(InputEvent e)
-    {
-        switch (e.Kind)
-        {
-            case InputEventKind.PointerMove:
-                _pointer = e.Position;
-                break;
-            case InputEventKind.PointerDown:
-                _pointer = e.Position;
-                if (!_pointerHeld) _pointerDown = true;
-                _pointerHeld = true;
-                break;
-            case InputEventKind.PointerUp:
-                _pointer = e.Position;
-                if (_pointerHeld) _pointerUp = true;
-                _pointerHeld = false;
-                break;
-            case InputEventKind.KeyDown:
-                if (Held.Add(e.Key)) Down.Add(e.Key);
-                break;
-            case InputEventKind.KeyUp:
-                if (Held.Remove(e.Key)) Up.Add(e.Key);
-                break;
-            case InputEventKind.Text:
-                Typed.Append(e.Character);
-                break;
-            case InputEventKind.Scroll:
-                _scrollDelta += e.Delta;
-                break;
-        }
-    }
+    internal static void BeginFrame() => S.BeginFrame();
 }

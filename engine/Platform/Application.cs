@@ -8,20 +8,26 @@ namespace Varnog.Engine;
 /// </summary>
 public static class Application
 {
-    static string _persistentDataPath = DefaultDataPath();
-    static string _contentPath = DefaultContentPath();
+    // Each engine has its own facts and paths; these are reported when no engine runs.
+    static readonly ApplicationState Detached = new();
 
-    public static RuntimePlatform platform { get; private set; } = RuntimePlatform.Android;
+    static ApplicationState S => EngineCore.Current?.App ?? Detached;
+
+    static string _persistentDataPath => S.PersistentDataPath;
+
+    static string _contentPath => S.ContentPath;
+
+    public static RuntimePlatform platform => S.Platform;
 
     public static bool isEditor => false;
 
     public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
-    public static string version { get; private set; } = "1.0.0";
+    public static string version => S.Version;
 
-    public static string productName { get; private set; } = "Varnog Casino";
+    public static string productName => S.ProductName;
 
-    public static string identifier { get; private set; } = "com.varnog.casino";
+    public static string identifier => S.Identifier;
 
     /// <summary>Writable folder that survives restarts.</summary>
     public static string persistentDataPath => _persistentDataPath;
@@ -34,9 +40,9 @@ public static class Application
 
     public static string temporaryCachePath => Path.Combine(_persistentDataPath, "cache");
 
-    public static bool isFocused { get; private set; } = true;
+    public static bool isFocused => S.IsFocused;
 
-    public static bool isPaused { get; private set; }
+    public static bool isPaused => S.IsPaused;
 
     public static bool runInBackground { get; set; }
 
@@ -81,18 +87,19 @@ public static class Application
     }
 
     /// <summary>Tests may set another platform to reach its code paths.</summary>
-    public static void SetPlatformForTests(RuntimePlatform value) => platform = value;
+    public static void SetPlatformForTests(RuntimePlatform value) => S.Platform = value;
 
     internal static void Configure(EngineOptions options)
     {
-        platform = RuntimePlatform.Android;
-        version = options.AppVersion;
-        productName = options.ProductName;
-        identifier = options.Identifier;
-        _persistentDataPath = options.PersistentDataPath ?? DefaultDataPath();
-        _contentPath = options.ContentPath ?? DefaultContentPath();
-        isFocused = true;
-        isPaused = false;
+        var s = S;
+        s.Platform = RuntimePlatform.Android;
+        s.Version = options.AppVersion;
+        s.ProductName = options.ProductName;
+        s.Identifier = options.Identifier;
+        s.PersistentDataPath = options.PersistentDataPath ?? DefaultDataPath();
+        s.ContentPath = options.ContentPath ?? DefaultContentPath();
+        s.IsFocused = true;
+        s.IsPaused = false;
         try
         {
             Directory.CreateDirectory(_persistentDataPath);
@@ -105,12 +112,12 @@ public static class Application
 
     internal static void SetFocused(bool value)
     {
-        if (isFocused == value) return;
-        isFocused = value;
+        if (S.IsFocused == value) return;
+        S.IsFocused = value;
         focusChanged?.Invoke(value);
     }
 
-    internal static void SetPaused(bool value) => isPaused = value;
+    internal static void SetPaused(bool value) => S.IsPaused = value;
 
     internal static void RaiseQuitting()
     {
@@ -134,7 +141,7 @@ public static class Application
         return Path.Combine(root, "VarnogCasino");
     }
 
-    static string DefaultContentPath()
+    internal static string DefaultContentPath()
     {
         var baseDir = AppContext.BaseDirectory;
         var beside = Path.Combine(baseDir, "content");

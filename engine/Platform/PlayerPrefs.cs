@@ -3,11 +3,20 @@ namespace Varnog.Engine;
 /// <summary>The engine's persistent key-value preferences (see <see cref="PreferenceStore"/>).</summary>
 public static class PlayerPrefs
 {
-    static PreferenceStore _store = PreferenceStore.InMemory();
+    // Each engine has its own store; this one serves when no engine runs.
+    static PreferenceStore _detached = PreferenceStore.InMemory();
+
+    static PreferenceStore _store => EngineCore.Current?.Preferences ?? _detached;
 
     public static PreferenceStore Store => _store;
 
-    public static void UseStore(PreferenceStore store) => _store = store ?? throw new ArgumentNullException(nameof(store));
+    /// <summary>Makes the current engine (or, with none running, the detached preferences) use <paramref name="store"/>.</summary>
+    public static void UseStore(PreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (EngineCore.Current is { } core) core.Preferences = store;
+        else _detached = store;
+    }
 
     public static bool HasKey(string key) => _store.HasKey(key);
     public static void DeleteKey(string key) => _store.DeleteKey(key);

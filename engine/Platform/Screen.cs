@@ -6,11 +6,16 @@ public static class Screen
     public const int SleepNeverSleep = -1;
     public const int SleepSystemSetting = -2;
 
-    public static int width { get; private set; } = 1280;
+    // Each engine has its own window; this one is reported when no engine runs.
+    static readonly ScreenState Detached = new();
 
-    public static int height { get; private set; } = 720;
+    static ScreenState S => EngineCore.Current?.Screen ?? Detached;
 
-    public static float dpi { get; private set; } = 96f;
+    public static int width => S.Width;
+
+    public static int height => S.Height;
+
+    public static float dpi => S.Dpi;
 
     /// <summary>Kept for the game's "keep the screen awake" call; the desktop ignores it.</summary>
     public static int sleepTimeout { get; set; } = SleepSystemSetting;
@@ -34,11 +39,12 @@ public static class Screen
 
     internal static void Set(int w, int h, float d)
     {
-        var changed = w != width || h != height;
-        width = Math.Max(1, w);
-        height = Math.Max(1, h);
-        dpi = d;
-        if (changed) resized?.Invoke(width, height);
+        var s = S;
+        var changed = w != s.Width || h != s.Height;
+        s.Width = Math.Max(1, w);
+        s.Height = Math.Max(1, h);
+        s.Dpi = d;
+        if (changed) resized?.Invoke(s.Width, s.Height);
     }
 
     /// <summary>Hosts report the window size each frame.</summary>

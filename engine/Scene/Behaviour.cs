@@ -10,7 +10,7 @@ namespace Varnog.Engine;
 /// update, <see cref="Update"/> and <see cref="LateUpdate"/> each frame, <see cref="OnDestroy"/> when destroyed.
 /// An exception escaping any of these is logged and the frame goes on.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract partial class Behaviour : Component
 {
     static readonly ConcurrentDictionary<Type, (bool update, bool late)> OverrideCache = new();
 
@@ -103,6 +103,7 @@ public abstract class Behaviour : Component
         {
             core.Unregister(this);
             core.Routines.StopAll(this);
+            InvokeScheduler.Peek(core)?.CancelAll(this);
             EngineCore.Invoke(this, static b => b.OnDisable(), "OnDisable");
         }
     }
@@ -117,6 +118,7 @@ public abstract class Behaviour : Component
             EngineCore.Invoke(this, static b => b.OnDisable(), "OnDisable");
         }
         EngineCore.Current?.Routines.StopAll(this);
+        if (EngineCore.Current is { } current) InvokeScheduler.Peek(current)?.CancelAll(this);
         if (Awoken)
             EngineCore.Invoke(this, static b => b.OnDestroy(), "OnDestroy");
     }

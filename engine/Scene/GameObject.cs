@@ -63,6 +63,8 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
         RefreshHierarchyActive();
+        // A layout group places only its active children.
+        if (transform is RectTransform rt) UI.UISystem.MarkLayout(rt, self: false);
     }
 
     internal void RefreshHierarchyActive()
@@ -71,6 +73,7 @@ public sealed class GameObject : EngineObject
         var now = _activeSelf && (parent is null || parent.gameObject._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        EngineCore.HierarchyChanged();
         // Snapshot: callbacks may add or remove components and children.
         foreach (var c in ComponentList.ToArray())
             if (!c.IsDestroyed) c.RefreshActiveState();

@@ -16,14 +16,17 @@ public class RectTransform : Transform
     Vector2 _sizeDelta = new(100, 100);
     Vector2 _anchoredPosition;
     bool _placing;
+    Matrix4x4 _referenceInverse;
+    int _referenceInverseVersion = -1;
+    bool _referenceInvertible;
 
     public static readonly Vector2 ReferenceSize = new(1920, 1080);
 
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Changed(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Changed(); } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; Changed(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Changed(); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Changed(); } }
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Changed(resized: true); } } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; Changed(resized: true); } } }
+    public Vector2 pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Changed(resized: true); } } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; Changed(resized: true); } } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; Changed(resized: false); } } }
 
     /// <summary>Lower-left corner offset from the lower-left anchor.</summary>
     public Vector2 offsetMin
@@ -34,7 +37,7 @@ public class RectTransform : Transform
             var delta = value - offsetMin;
             _sizeDelta -= delta;
             _anchoredPosition += delta * (Vector2.One - _pivot);
-            Changed();
+            Changed(resized: true);
         }
     }
 
@@ -47,7 +50,7 @@ public class RectTransform : Transform
             var delta = value - offsetMax;
             _sizeDelta += delta;
             _anchoredPosition += delta * _pivot;
-            Changed();
+            Changed(resized: true);
         }
     }
 
@@ -85,8 +88,18 @@ public class RectTransform : Transform
     /// <summary>
     /// Where the pivot sits in the parent's local space: the anchor reference point inside the parent rect
     /// plus the anchored position. Kept in the transform's local position so world math stays one path.
+    /// Only a change of size or pivot moves the children's anchor points, so a move does not touch them.
     /// </summary>
-    void Changed()
+    void Changed(bool resized)
+    {
+        Place();
+        if (resized)
+            foreach (var child in ChildList)
+                if (child is RectTransform rt) rt.ParentResized();
+        UI.UISystem.MarkLayout(this, self: resized);
+    }
+
+    void Place()
     {
         var lp = localPosition;
         _placing = true;
@@ -98,8 +111,15 @@ public class RectTransform : Transform
         {
             _placing = false;
         }
+    }
+
+    // The parent's layout root already covers this subtree, so nothing is marked here.
+    void ParentResized()
+    {
+        Place();
+        if (_anchorMin == _anchorMax) return;
         foreach (var child in ChildList)
-            if (child is RectTransform rt) rt.Changed();
+            if (child is RectTransform rt) rt.ParentResized();
     }
 
     /// <summary>The point in the parent's local space that the anchored position is measured from.</summary>
@@ -118,12 +138,19 @@ public class RectTransform : Transform
         if (_placing) return;
         var lp = localPosition;
         _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference();
+        UI.UISystem.MarkLayout(this, self: false);
     }
 
-    protected override void OnParentChanged() => Changed();
+    protected override void OnParentChanged() => Changed(resized: true);
+
+    protected override void OnBeforeParentChange() => UI.UISystem.MarkLayout(this, self: false);
+
+    protected override void OnSiblingOrderChanged() => UI.UISystem.MarkLayout(this, self: false);
+
+    protected override void OnLocalScaleChanged() => UI.UISystem.MarkScale(this);
 
     /// <summary>Re-derives placement after a parent's rect changed.</summary>
-    public void ForceUpdateRect() => Changed();
+    public void ForceUpdateRect() => Changed(resized: true);
 
     /// <summary>
     /// The rect in reference (screen) space, y down. Ignores rotation; scale is applied.
@@ -186,7 +213,15 @@ public class RectTransform : Transform
     /// <summary>A reference-space point (y down) in this rect's local space; false when the mapping is degenerate.</summary>
     public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local)
     {
-        if (!Matrix4x4.Invert(localToReferenceMatrix, out var inv))
+        // Hit tests ask this for every pointer event; the inverse only changes with the world matrix.
+        var version = worldVersion;
+        if (version != _referenceInverseVersion)
+        {
+            _referenceInvertible = Matrix4x4.Invert(localToReferenceMatrix, out _referenceInverse);
+            _referenceInverseVersion = version;
+        }
+        var inv = _referenceInverse;
+        if (!_referenceInvertible)
         {
             local = default;
             return false;
@@ -197,8 +232,12 @@ public class RectTransform : Transform
     }
 
     /// <summary>True when a reference-space point (y down) lies inside the rect, rotation included.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint) =>
-        ScreenPointToLocal(screenPoint, out var local) && local.X >= rect.xMin && local.X <= rect.xMax && local.Y >= rect.yMin && local.Y <= rect.yMax;
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        if (!ScreenPointToLocal(screenPoint, out var local)) return false;
+        var r = rect;
+        return local.X >= r.xMin && local.X <= r.xMax && local.Y >= r.yMin && local.Y <= r.yMax;
+    }
 
     /// <summary>Anchors to one parent edge and sets the size along that axis, as layout code does.</summary>
     public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
@@ -217,7 +256,7 @@ public class RectTransform : Transform
         _anchorMax = aMax;
         _sizeDelta = sd;
         _anchoredPosition = ap;
-        Changed();
+        Changed(resized: true);
     }
 
     static Vector2 ToScreen(Vector3 ui) => new(ui.X, ReferenceSize.Y - ui.Y);

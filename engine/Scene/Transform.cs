@@ -17,6 +17,10 @@ public class Transform : Component, IEnumerable<Transform>
     Matrix4x4 _world = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
+    int _worldVersion;
+
+    /// <summary>Set while the UI system has this object queued as a layout root.</summary>
+    internal bool LayoutQueued;
 
     public Transform? parent
     {
@@ -56,7 +60,7 @@ public class Transform : Component, IEnumerable<Transform>
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkDirty(); OnLocalScaleChanged(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
@@ -122,6 +126,7 @@ public class Transform : Component, IEnumerable<Transform>
                 if (ReferenceEquals(p, this)) throw new InvalidOperationException("Cannot parent an object under itself or its descendant.");
         }
 
+        OnBeforeParentChange();
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
@@ -150,12 +155,31 @@ public class Transform : Component, IEnumerable<Transform>
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();
+        EngineCore.HierarchyChanged();
         OnParentChanged();
         go.RefreshHierarchyActive();
     }
 
     /// <summary>Hook for rect transforms, which resolve against the parent's rectangle.</summary>
     protected virtual void OnParentChanged() { }
+
+    /// <summary>Hook for rect transforms: a layout that reads children's scale places them again.</summary>
+    protected virtual void OnLocalScaleChanged() { }
+
+    /// <summary>Hook for rect transforms: the old parent's layout loses a child.</summary>
+    protected virtual void OnBeforeParentChange() { }
+
+    /// <summary>Hook for rect transforms: a parent's layout places children in sibling order.</summary>
+    protected virtual void OnSiblingOrderChanged() { }
+
+    /// <summary>
+    /// Changes each time the world matrix is recomputed, so caches derived from it (inverse matrices, hit
+    /// rectangles) can tell whether they are still valid. Reading it brings the matrix up to date first.
+    /// </summary>
+    public int worldVersion
+    {
+        get { Refresh(); return _worldVersion; }
+    }
 
     /// <summary>Hook for rect transforms, whose anchored position follows the local position.</summary>
     protected virtual void OnLocalPositionChanged() { }
@@ -198,14 +222,18 @@ public class Transform : Component, IEnumerable<Transform>
 
     public void SetSiblingIndex(int index)
     {
+        EngineCore.HierarchyChanged();
         if (_parent is null)
         {
             gameObject.scene.MoveRoot(gameObject, index);
             return;
         }
         var list = _parent.ChildList;
+        var from = list.IndexOf(this);
         list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        var to = Math.Clamp(index, 0, list.Count);
+        list.Insert(to, this);
+        if (from != to) OnSiblingOrderChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -229,6 +257,8 @@ public class Transform : Component, IEnumerable<Transform>
     {
         if (_parent is not null)
         {
+            OnBeforeParentChange();
+            EngineCore.HierarchyChanged();
             _parent.ChildList.Remove(this);
             _parent = null;
         }
@@ -262,6 +292,7 @@ public class Transform : Component, IEnumerable<Transform>
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
         _dirty = false;
+        _worldVersion++;
     }
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;

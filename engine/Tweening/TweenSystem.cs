@@ -5,7 +5,7 @@ internal sealed class TweenSystem
 {
     readonly List<Tweener> _running = new();
 
-    TweenSystem(EngineCore core) => core.AfterUpdate += Step;
+    TweenSystem(EngineCore core) => core.Systems.Add(new FrameSystem("tweens", FramePhase.Tweening, Step));
 
     public static TweenSystem For(EngineCore core) => EngineLocal<TweenSystem>.Get(core, static c => new TweenSystem(c));
 

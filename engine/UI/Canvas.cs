@@ -13,10 +13,17 @@ public sealed class Canvas : UIBehaviour
     int _sortingLayerId;
     int _sortingOrder;
 
-    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    Camera? _worldCamera;
+    bool _overrideSorting;
+
+    public RenderMode renderMode { get => _renderMode; set { _renderMode = value; EngineCore.HierarchyChanged(); } }
 
     /// <summary>The camera whose pass a screen-space-camera canvas draws in.</summary>
-    public Camera? worldCamera { get; set; }
+    public Camera? worldCamera { get => _worldCamera; set { _worldCamera = value; EngineCore.HierarchyChanged(); } }
+
+    /// <summary>The extra vertex channels its graphics' vertices carry to the shaders (see <see cref="AdditionalCanvasShaderChannels"/>).</summary>
+    public AdditionalCanvasShaderChannels additionalShaderChannels { get; set; }
 
     /// <summary>Distance from its camera that a screen-space-camera canvas sorts at among that camera's renderers.</summary>
     public float planeDistance { get; set; } = 100f;
@@ -24,16 +31,24 @@ public sealed class Canvas : UIBehaviour
     public int sortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = Math.Clamp(value, short.MinValue, short.MaxValue);
+        set
+        {
+            _sortingOrder = Math.Clamp(value, short.MinValue, short.MaxValue);
+            EngineCore.HierarchyChanged();
+        }
     }
 
     /// <summary>For a nested canvas: sort on its own instead of drawing inside its parent canvas.</summary>
-    public bool overrideSorting { get; set; }
+    public bool overrideSorting { get => _overrideSorting; set { _overrideSorting = value; EngineCore.HierarchyChanged(); } }
 
     public int sortingLayerID
     {
         get => _sortingLayerId;
-        set => _sortingLayerId = value;
+        set
+        {
+            _sortingLayerId = value;
+            EngineCore.HierarchyChanged();
+        }
     }
 
     public string sortingLayerName

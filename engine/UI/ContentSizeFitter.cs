@@ -10,9 +10,12 @@ public sealed class ContentSizeFitter : UIBehaviour
         PreferredSize = 2,
     }
 
-    public FitMode horizontalFit { get; set; } = FitMode.Unconstrained;
+    FitMode _horizontalFit = FitMode.Unconstrained;
+    FitMode _verticalFit = FitMode.Unconstrained;
 
-    public FitMode verticalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode horizontalFit { get => _horizontalFit; set => SetLayoutField(ref _horizontalFit, value); }
+
+    public FitMode verticalFit { get => _verticalFit; set => SetLayoutField(ref _verticalFit, value); }
 
     internal void SetLayout(int axis)
     {

@@ -51,6 +51,9 @@ public abstract partial class Graphic
         _materialQueued = true;
     }
 
+    /// <summary>The colour ("_Color") of the material drawn with, which tints the graphic.</summary>
+    internal Color MaterialColor() => materialForRendering?.color ?? Color.white;
+
     internal void RebuildMaterial()
     {
         _materialDirty = false;

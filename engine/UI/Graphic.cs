@@ -87,10 +87,10 @@ public abstract partial class Graphic : UIBehaviour
     /// <summary>Whether a reference-space point hits this graphic (its rectangle, turned with it).</summary>
     public virtual bool Raycast(Vector2 screenPoint) => rectTransform is { } rt && rt.ContainsScreenPoint(screenPoint);
 
-    /// <summary>The colour to draw with: colour, tint and the canvas groups' alpha.</summary>
+    /// <summary>The colour to draw with: colour, tint, the material's colour and the canvas groups' alpha.</summary>
     internal Color DrawColor(float groupAlpha)
     {
-        var c = _color * _tint;
+        var c = _color * _tint * MaterialColor();
         return c with { a = c.a * groupAlpha };
     }
 

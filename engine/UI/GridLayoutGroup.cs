@@ -30,22 +30,30 @@ public sealed class GridLayoutGroup : LayoutGroup
     }
 
     int _constraintCount = 2;
+    Corner _startCorner = Corner.UpperLeft;
+    Axis _startAxis = Axis.Horizontal;
+    Vector2 _cellSize = new(100, 100);
+    Vector2 _spacing;
+    Constraint _constraint = Constraint.Flexible;
 
-    public Corner startCorner { get; set; } = Corner.UpperLeft;
+    public Corner startCorner { get => _startCorner; set => SetLayoutField(ref _startCorner, value); }
 
-    public Axis startAxis { get; set; } = Axis.Horizontal;
+    public Axis startAxis { get => _startAxis; set => SetLayoutField(ref _startAxis, value); }
 
-    public Vector2 cellSize { get; set; } = new(100, 100);
+    public Vector2 cellSize { get => _cellSize; set => SetLayoutField(ref _cellSize, value); }
 
-    public Vector2 spacing { get; set; }
+    public Vector2 spacing { get => _spacing; set => SetLayoutField(ref _spacing, value); }
 
-    public Constraint constraint { get; set; } = Constraint.Flexible;
+    public Constraint constraint { get => _constraint; set => SetLayoutField(ref _constraint, value); }
 
     public int constraintCount
     {
         get => _constraintCount;
-        set => _constraintCount = Math.Max(1, value);
+        set => SetLayoutField(ref _constraintCount, Math.Max(1, value));
     }
+
+    // Cells have the grid's size whatever their content prefers.
+    internal override bool ReadsChildSizes => false;
 
     protected override void CalculateAxis(int axis)
     {

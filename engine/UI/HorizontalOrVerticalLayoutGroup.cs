@@ -7,21 +7,24 @@ namespace Varnog.Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float spacing { get; set; }
+    float _spacing;
+    bool _expandWidth = true, _expandHeight = true, _controlWidth, _controlHeight, _scaleWidth, _scaleHeight, _reverse;
 
-    public bool childForceExpandWidth { get; set; } = true;
+    public float spacing { get => _spacing; set => SetLayoutField(ref _spacing, value); }
 
-    public bool childForceExpandHeight { get; set; } = true;
+    public bool childForceExpandWidth { get => _expandWidth; set => SetLayoutField(ref _expandWidth, value); }
 
-    public bool childControlWidth { get; set; }
+    public bool childForceExpandHeight { get => _expandHeight; set => SetLayoutField(ref _expandHeight, value); }
 
-    public bool childControlHeight { get; set; }
+    public bool childControlWidth { get => _controlWidth; set => SetLayoutField(ref _controlWidth, value); }
 
-    public bool childScaleWidth { get; set; }
+    public bool childControlHeight { get => _controlHeight; set => SetLayoutField(ref _controlHeight, value); }
 
-    public bool childScaleHeight { get; set; }
+    public bool childScaleWidth { get => _scaleWidth; set => SetLayoutField(ref _scaleWidth, value); }
 
-    public bool reverseArrangement { get; set; }
+    public bool childScaleHeight { get => _scaleHeight; set => SetLayoutField(ref _scaleHeight, value); }
+
+    public bool reverseArrangement { get => _reverse; set => SetLayoutField(ref _reverse, value); }
 
     /// <summary>The axis children are lined up along: 0 horizontal, 1 vertical.</summary>
     protected abstract int MainAxis { get; }

@@ -42,10 +42,12 @@ public sealed class Image : Graphic, ILayoutElement
 
     float _fillAmount = 1f;
 
-    public Sprite? sprite { get; set; }
+    Sprite? _sprite, _overrideSprite;
+
+    public Sprite? sprite { get => _sprite; set => SetLayoutField(ref _sprite, value); }
 
     /// <summary>Shown instead of <see cref="sprite"/> while set.</summary>
-    public Sprite? overrideSprite { get; set; }
+    public Sprite? overrideSprite { get => _overrideSprite; set => SetLayoutField(ref _overrideSprite, value); }
 
     public Sprite? activeSprite => overrideSprite ?? sprite;
 

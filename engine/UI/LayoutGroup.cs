@@ -12,15 +12,28 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
     readonly float[] _totalMin = new float[2];
     readonly float[] _totalPreferred = new float[2];
     readonly float[] _totalFlexible = new float[2];
-    RectOffset _padding = new();
+    RectOffset _padding;
+
+    protected LayoutGroup()
+    {
+        _padding = new RectOffset { Changed = SetLayoutDirty };
+    }
 
     public RectOffset padding
     {
         get => _padding;
-        set => _padding = value ?? new RectOffset();
+        set
+        {
+            if (_padding.Changed == (Action)SetLayoutDirty) _padding.Changed = null;
+            _padding = value ?? new RectOffset();
+            _padding.Changed = SetLayoutDirty;
+            SetLayoutDirty();
+        }
     }
 
-    public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
+    TextAnchor _childAlignment = TextAnchor.UpperLeft;
+
+    public TextAnchor childAlignment { get => _childAlignment; set => SetLayoutField(ref _childAlignment, value); }
 
     public RectTransform? rectTransform => transform as RectTransform;
 
@@ -31,6 +44,12 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
     public virtual float preferredHeight => _totalPreferred[1];
     public virtual float flexibleHeight => _totalFlexible[1];
     public virtual int layoutPriority => 0;
+
+    /// <summary>
+    /// Whether the group's own sizes follow its children's sizes. A group that does not (a grid of fixed cells)
+    /// need not be laid out again when a child's content changes, only when children come, go or move.
+    /// </summary>
+    internal virtual bool ReadsChildSizes => true;
 
     /// <summary>The children being laid out, gathered when the widths are calculated.</summary>
     protected List<RectTransform> rectChildren { get; } = new();

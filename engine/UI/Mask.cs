@@ -1,13 +1,19 @@
+using Varnog.Engine.Rendering;
+
 namespace Varnog.Engine.UI;
 
 /// <summary>
-/// Clips the object's children to its rectangle (the backend clips to rectangles, so the mask graphic's
-/// shape counts as its bounds). Its own graphic is drawn only with <see cref="showMaskGraphic"/>.
-/// Points outside the rectangle do not hit the children either.
+/// Masks the object's children by its graphic: where the graphic is an image with a sprite, children show only
+/// where the sprite (stretched over the rectangle) is opaque; otherwise they are clipped to the rectangle. Its
+/// own graphic is drawn only with <see cref="showMaskGraphic"/>. Points outside the rectangle do not hit the
+/// children either.
 /// </summary>
 public sealed class Mask : UIBehaviour
 {
     public bool showMaskGraphic { get; set; } = true;
 
     public RectTransform? rectTransform => transform as RectTransform;
+
+    /// <summary>The sprite whose alpha shapes the mask (the enabled image's on this object), or none.</summary>
+    internal Sprite? MaskSprite() => GetComponent<Image>() is { } image && image.enabled ? image.sprite : null;
 }

@@ -13,13 +13,25 @@ public sealed class RectOffset
         this.bottom = bottom;
     }
 
-    public int left { get; set; }
+    int _left, _right, _top, _bottom;
 
-    public int right { get; set; }
+    /// <summary>Told when a side changes, so a layout group holding this padding lays out again.</summary>
+    internal Action? Changed;
 
-    public int top { get; set; }
+    public int left { get => _left; set => Set(ref _left, value); }
 
-    public int bottom { get; set; }
+    public int right { get => _right; set => Set(ref _right, value); }
+
+    public int top { get => _top; set => Set(ref _top, value); }
+
+    public int bottom { get => _bottom; set => Set(ref _bottom, value); }
+
+    void Set(ref int field, int value)
+    {
+        if (field == value) return;
+        field = value;
+        Changed?.Invoke();
+    }
 
     public int horizontal => left + right;
 

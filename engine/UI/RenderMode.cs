@@ -9,6 +9,6 @@ public enum RenderMode
     /// <summary>In its camera's pass, sorted among that camera's renderers; without a camera, as an overlay.</summary>
     ScreenSpaceCamera = 1,
 
-    /// <summary>Not placed in the world here: drawn as a screen-space canvas of its camera.</summary>
+    /// <summary>In the world at its transform (its units are world units), seen by every camera like a renderer.</summary>
     WorldSpace = 2,
 }

@@ -101,7 +101,6 @@ public partial class Text
         var vertices = _meshOverride!;
         var chars = layout.Characters;
         Span<Vector2> corners = stackalloc Vector2[4];
-        Span<Vector2> shifted = stackalloc Vector2[4];
         for (var i = 0; i < chars.Count && i * 4 + 3 < vertices.Length; i++)
         {
             var ch = chars[i];
@@ -121,20 +120,14 @@ public partial class Text
             c = c with { a = c.a * groupAlpha };
             if (c.a <= 0) continue;
             var runFont = ch.Bold ? BoldFont() : font;
-            var glyph = ch.Char.ToString();
-            if (outlineWidth > 0)
-            {
-                var o = outlineWidth * height / MathF.Max(1e-3f, ch.Size);
-                var oc = outlineColor with { a = outlineColor.a * c.a };
-                for (var dx = -1; dx <= 1; dx++)
-                    for (var dy = -1; dy <= 1; dy++)
-                    {
-                        if (dx == 0 && dy == 0) continue;
-                        for (var k = 0; k < 4; k++) shifted[k] = corners[k] + new Vector2(dx * o, dy * o);
-                        backend.DrawGlyph(runFont, glyph, shifted, oc);
-                    }
-            }
-            backend.DrawGlyph(runFont, glyph, corners, c);
+            var glyph = GlyphText(ch.Char);
+            c *= MaterialColor() * FaceColor();
+            backend.DrawGlyph(runFont, glyph, corners, c, Effects(height, height / MathF.Max(1e-3f, ch.Size), c.a));
         }
     }
+
+    static readonly string[] AsciiGlyphs = Enumerable.Range(0, 128).Select(i => ((char)i).ToString()).ToArray();
+
+    /// <summary>A character as text, without making a string a frame for the common ones.</summary>
+    static string GlyphText(char c) => c < AsciiGlyphs.Length ? AsciiGlyphs[c] : c.ToString();
 }

@@ -19,13 +19,17 @@ public partial class Text : Graphic, ILayoutElement, IWorldDrawable
     TextKind _kind;
     bool? _richText;
     int _sortingLayerId;
+    FontStyle _fontStyle;
+    HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    float _lineSpacing = 1f;
     TextLayout? _cached;
     LayoutKey _cachedKey;
+    MeasureCache _measured;
 
     public string text
     {
         get => _text;
-        set => _text = value ?? string.Empty;
+        set => SetLayoutField(ref _text, value ?? string.Empty);
     }
 
     public TextKind kind
@@ -37,16 +41,16 @@ public partial class Text : Graphic, ILayoutElement, IWorldDrawable
     public Font font
     {
         get => _font ??= Font.Default;
-        set => _font = value;
+        set => SetLayoutField(ref _font, value);
     }
 
     public int fontSize
     {
         get => _fontSize;
-        set => _fontSize = Math.Clamp(value, 0, 1000);
+        set => SetLayoutField(ref _fontSize, Math.Clamp(value, 0, 1000));
     }
 
-    public FontStyle fontStyle { get; set; }
+    public FontStyle fontStyle { get => _fontStyle; set => SetLayoutField(ref _fontStyle, value); }
 
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
 
@@ -54,14 +58,14 @@ public partial class Text : Graphic, ILayoutElement, IWorldDrawable
     public bool supportRichText
     {
         get => _richText ?? true;
-        set => _richText = value;
+        set => SetLayoutField(ref _richText, value);
     }
 
-    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode horizontalOverflow { get => _horizontalOverflow; set => SetLayoutField(ref _horizontalOverflow, value); }
 
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
-    public float lineSpacing { get; set; } = 1f;
+    public float lineSpacing { get => _lineSpacing; set => SetLayoutField(ref _lineSpacing, value); }
 
     /// <summary>Shrinks or grows the size within the limits to the largest that fits the rectangle.</summary>
     public bool resizeTextForBestFit { get; set; }
@@ -115,10 +119,10 @@ public partial class Text : Graphic, ILayoutElement, IWorldDrawable
     }
 
     public float minWidth => 0;
-    public float preferredWidth => Measure(float.PositiveInfinity, float.PositiveInfinity).ContentWidth;
+    public float preferredWidth => Measure(float.PositiveInfinity).X;
     public float flexibleWidth => -1;
     public float minHeight => 0;
-    public float preferredHeight => Measure(BoxSize().X, float.PositiveInfinity).ContentHeight;
+    public float preferredHeight => Measure(BoxSize().X).Y;
     public float flexibleHeight => -1;
     public int layoutPriority => 0;
 
@@ -151,10 +155,13 @@ public partial class Text : Graphic, ILayoutElement, IWorldDrawable
             UIDrawContext.Corners(m, box.xMin, box.yMin - MathF.Max(0, layout.ContentHeight - box.height), box.xMax + MathF.Max(0, layout.ContentWidth - box.width), box.yMax, corners);
             if (!clip.Overlaps(QuadDrawer.Bounds(corners))) return;
         }
+        // Turned with the label: the angle of its x axis on screen (y down, so clockwise is positive).
+        var rotation = MathF.Atan2(-m.M12, m.M11) * MathUtil.Rad2Deg;
+        if (MathF.Abs(rotation) < 0.01f) rotation = 0;
         foreach (var g in layout.Items)
         {
             var p = UIDrawContext.ToScreen(m, box.xMin + g.X, box.yMax - g.Y);
-            DrawGlyphs(context.Backend, g, p, g.Size * scale, context.Alpha, scale);
+            DrawGlyphs(context.Backend, g, p, g.Size * scale, context.Alpha, scale, rotation);
         }
     }
 
@@ -178,24 +185,16 @@ public partial class Text : Graphic, ILayoutElement, IWorldDrawable
         }
     }
 
-    void DrawGlyphs(IRenderBackend backend, in TextLayout.Glyphs g, Vector2 topLeft, float size, float groupAlpha, float scale)
+    void DrawGlyphs(IRenderBackend backend, in TextLayout.Glyphs g, Vector2 topLeft, float size, float groupAlpha, float scale, float rotation = 0)
     {
         if (size <= 0.5f) return;
         var runFont = g.Bold ? BoldFont() : font;
         // A tag's colour replaces the label's colour but keeps its alpha, so fading the label fades every run.
         var baseColor = g.Color is { } rc ? rc with { a = rc.a * color.a } : color;
-        var c = baseColor * tintColor;
+        var c = baseColor * tintColor * MaterialColor() * FaceColor();
         c = c with { a = c.a * groupAlpha };
         if (c.a <= 0) return;
-        if (outlineWidth > 0)
-        {
-            var o = outlineWidth * scale;
-            var oc = outlineColor with { a = outlineColor.a * c.a };
-            for (var dx = -1; dx <= 1; dx++)
-                for (var dy = -1; dy <= 1; dy++)
-                    if (dx != 0 || dy != 0) backend.DrawText(runFont, g.Text, topLeft + new Vector2(dx * o, dy * o), size, oc);
-        }
-        backend.DrawText(runFont, g.Text, topLeft, size, c);
+        backend.DrawText(runFont, g.Text, topLeft, size, c, rotation, Effects(size, scale, c.a));
     }
 
     Font BoldFont() => ReferenceEquals(font, Font.Default) ? Font.DefaultBold : font;
@@ -248,10 +247,41 @@ public partial class Text : Graphic, ILayoutElement, IWorldDrawable
         return layout;
     }
 
-    TextLayout Measure(float width, float height)
+    /// <summary>The content's width and height laid out at <paramref name="width"/> (infinite: unwrapped), cached.</summary>
+    Vector2 Measure(float width)
     {
         var wrap = rectTransform is not null && horizontalOverflow == HorizontalWrapMode.Wrap && !float.IsInfinity(width);
-        return Build(_fontSize, float.IsInfinity(width) ? 0 : width, float.IsInfinity(height) ? 0 : height, wrap, false);
+        var key = new MeasureKey(_text, _fontSize, fontStyle, wrap ? width : float.PositiveInfinity, lineSpacing, supportRichText, font);
+        if (_measured.TryGet(key, out var size)) return size;
+        var layout = Build(_fontSize, wrap ? width : 0, 0, wrap, false);
+        size = new Vector2(layout.ContentWidth, layout.ContentHeight);
+        _measured.Put(key, size);
+        return size;
+    }
+
+    readonly record struct MeasureKey(string Text, int Size, FontStyle Style, float Width, float LineSpacing, bool Rich, Font Font);
+
+    /// <summary>Two measurements: layout reads the unwrapped width and the height at the rectangle's width.</summary>
+    struct MeasureCache
+    {
+        MeasureKey _a, _b;
+        Vector2 _sizeA, _sizeB;
+        bool _hasA, _hasB, _nextIsB;
+
+        public readonly bool TryGet(in MeasureKey key, out Vector2 size)
+        {
+            if (_hasA && _a == key) { size = _sizeA; return true; }
+            if (_hasB && _b == key) { size = _sizeB; return true; }
+            size = default;
+            return false;
+        }
+
+        public void Put(in MeasureKey key, Vector2 size)
+        {
+            if (_nextIsB) { _b = key; _sizeB = size; _hasB = true; }
+            else { _a = key; _sizeA = size; _hasA = true; }
+            _nextIsB = !_nextIsB;
+        }
     }
 
     TextLayout Build(int size, float width, float height, bool wrap, bool truncate)

@@ -10,12 +10,30 @@ namespace Varnog.Engine.UI;
 /// </summary>
 internal static class UIRenderer
 {
-    public static void DrawCanvas(Canvas canvas, IRenderBackend backend)
+    // Drawing happens on one thread per engine; each thread keeps its context between frames.
+    [ThreadStatic]
+    static UIDrawContext? _context;
+
+    /// <param name="worldToUi">For a world-space canvas: the camera's mapping of world points into the UI's space.</param>
+    public static void DrawCanvas(Canvas canvas, IRenderBackend backend, Matrix4x4? worldToUi = null)
     {
-        var context = new UIDrawContext(backend) { HolderInverse = HolderInverse(canvas.transform) };
+        var context = _context is { } c && ReferenceEquals(c.Backend, backend) ? c : _context = new UIDrawContext(backend);
+        context.HolderInverse = worldToUi ?? HolderInverse(canvas.transform);
+        context.InWorld = worldToUi is not null;
+        context.Clip = null;
+        context.Alpha = 1f;
         var parent = canvas.transform.parent;
         var alpha = parent is null ? 1f : CanvasGroup.Resolve(parent.gameObject).alpha;
         Walk(canvas.gameObject, context, alpha, root: true);
+    }
+
+    /// <summary>Where a rectangle of a world-space canvas lands on screen (its bounds there).</summary>
+    static RectF WorldScreenRect(RectTransform rt, UIDrawContext context)
+    {
+        var r = rt.rect;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        UIDrawContext.Corners(context.LocalToUi(rt), r.xMin, r.yMin, r.xMax, r.yMax, corners);
+        return QuadDrawer.Bounds(corners);
     }
 
     /// <summary>Inverse of the non-UI transform holding the UI tree (identity when there is none).</summary>
@@ -70,12 +88,19 @@ internal static class UIRenderer
         var children = go.transform.ChildList;
         if (children.Count == 0) return;
         var clipped = false;
+        var shaped = false;
         var savedClip = context.Clip;
         if ((mask is not null || rectMask is not null) && go.transform is RectTransform rt)
         {
-            var clip = rt.GetScreenRect();
+            var clip = context.InWorld ? WorldScreenRect(rt, context) : rt.GetScreenRect();
             if (rectMask is not null) clip = rectMask.Inset(clip);
-            context.Backend.PushClip(clip);
+            // A mask whose graphic has a sprite masks by the sprite's alpha; otherwise by its rectangle.
+            if (rectMask is null && mask!.MaskSprite() is { } sprite)
+            {
+                context.Backend.PushMask(sprite.texture, sprite.rect, clip);
+                shaped = true;
+            }
+            else context.Backend.PushClip(clip);
             context.Clip = savedClip is { } outer ? outer.Intersect(clip) : clip;
             clipped = true;
         }
@@ -87,7 +112,8 @@ internal static class UIRenderer
         {
             if (clipped)
             {
-                context.Backend.PopClip();
+                if (shaped) context.Backend.PopMask();
+                else context.Backend.PopClip();
                 context.Clip = savedClip;
             }
         }

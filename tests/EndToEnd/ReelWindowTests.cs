@@ -18,7 +18,8 @@ public class ReelWindowTests
     [SkippableFact]
     public void The_reels_land_one_by_one_and_a_reel_after_two_scatters_glows_inside_the_reel_window()
     {
-        var image = WindowScreenshot.Take("reels-spinning", _output, "--show-template", Showcase, "--frames", "150");
+        // Taken at a moment of game time: a faster window draws more frames before the first reels land.
+        var image = WindowScreenshot.Take("reels-spinning", _output, "--show-template", Showcase, "--frames", "6000", "--screenshot-at", "4.5");
         var picture = new ScreenshotPicture(image);
         // The window is 1280x720 for the 1920x1080 reference: a world unit is 720 / 10.8 px; the reels sit 2 units apart around the centre.
         var unit = image.Height / 10.8f;

@@ -6,7 +6,7 @@ namespace Varnog.EndToEnd.Tests;
 /// <summary>
 /// The screen components in the real window: the executable shows the built-in showcase template and its
 /// screenshot must show the gauge filled, the countdown's digits, the rolled-up amount, the arched label and
-/// the panel cut to its round window.
+/// the panel cut to its round window, a panel masked by a star sprite and a turned, outlined title.
 /// </summary>
 public class UiComponentsWindowTests
 {
@@ -39,7 +39,17 @@ public class UiComponentsWindowTests
         Assert.True(picture.Count(900, 450, 956, 500, Warm) > 2000, "the clipped panel is missing");
         Assert.True(picture.Count(858, 406, 872, 420, Warm) == 0, "the panel shows outside the window's round mask");
         Assert.True(picture.Count(820, 450, 852, 500, Warm) == 0, "the panel shows outside the clip rectangle");
+        // Star-masked panel: the panel's gradient only where the star sprite is opaque.
+        Assert.True(picture.Count(290, 560, 325, 600, Warm) > 800, "the star-masked panel is missing");
+        Assert.True(picture.Count(175, 600, 215, 680, Warm) == 0, "the panel shows outside the star mask");
+        Assert.True(picture.Count(380, 620, 435, 680, Warm) == 0, "the panel shows outside the star mask");
+        // Tilted title: gold face with its pink outline, its right end raised above its left.
+        Assert.True(picture.Count(700, 520, 810, 560, Gold) > 200, "the tilted title's raised end is missing");
+        Assert.True(picture.Count(700, 600, 810, 640, Gold) == 0, "the title is drawn straight instead of turned");
+        Assert.True(picture.Count(545, 515, 815, 640, Pink) > 500, "the title's outline is missing");
     }
+
+    static bool Pink(byte r, byte g, byte b) => r > 150 && g < 90 && b > 60;
 
     static bool Green(byte r, byte g, byte b) => g > 150 && r < 110 && b < 130;
 

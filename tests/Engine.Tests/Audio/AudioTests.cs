@@ -1,3 +1,4 @@
+using Varnog.Engine.Tests.Support;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using Varnog.Engine.Audio;
@@ -5,6 +6,7 @@ using Varnog.Engine.Hosting;
 
 namespace Varnog.Engine.Tests.Audio;
 
+[Collection(SharedPackCollection.Name)]
 public class AudioTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -1,5 +1,6 @@
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
+using Varnog.Engine.Tests.Support;
 
 namespace Varnog.Engine.Tests.Core;
 
@@ -13,8 +14,14 @@ public abstract class EngineFixture : IDisposable
     protected EngineFixture()
     {
         Debug.ConsoleEnabled = false;
+        // Only this test's lines: other tests log at the same time.
+        var flow = LogCapture.Flow.Value ??= new object();
         Host = new HeadlessHost();
-        _capture = (m, s, t) => { lock (Logged) Logged.Add((m, s, t)); };
+        _capture = (m, s, t) =>
+        {
+            if (!ReferenceEquals(LogCapture.Flow.Value, flow)) return;
+            lock (Logged) Logged.Add((m, s, t));
+        };
         Debug.LogMessageReceived += _capture;
     }
 

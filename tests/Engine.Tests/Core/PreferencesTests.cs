@@ -12,7 +12,9 @@ public class PreferencesTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         Debug.ConsoleEnabled = false;
-        _capture = (m, _, t) => { if (t == LogType.Error) _errors.Add(m); };
+        // Only this test's lines: other tests log at the same time.
+        var flow = Support.LogCapture.Flow.Value ??= new object();
+        _capture = (m, _, t) => { if (t == LogType.Error && ReferenceEquals(Support.LogCapture.Flow.Value, flow)) lock (_errors) _errors.Add(m); };
         Debug.LogMessageReceived += _capture;
     }
 

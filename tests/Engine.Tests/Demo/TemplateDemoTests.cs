@@ -2,6 +2,7 @@ using Varnog.Engine.Tests.Support;
 using System.Numerics;
 using Varnog.Engine.Demo;
 using Varnog.Engine.Events;
+using Varnog.Engine.Hosting;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.Tests.Core;
 using Varnog.Engine.UI;
@@ -15,31 +16,11 @@ public class TemplateDemoTests : EngineFixture
     [Fact]
     public void The_template_instantiates_binds_its_script_and_a_click_calls_the_bound_methods()
     {
-        var screen = TemplateDemoScreen.Show();
+        var run = TestScenes.RunHeadless(new TemplateDemoTestScene(), Host);
 
-        Assert.NotNull(screen);
+        Assert.Equal(TestSceneRunner.Outcome.Passed, run.State);
         Assert.Empty(Errors);
         Assert.Empty(Logged.Where(l => l.type == LogType.Warning));
-        Assert.Same(GameObject.Find("TemplateDemo/Panel/Counter")!.GetComponent<Text>(), screen!.CounterLabel);
-        Assert.Same(GameObject.Find("TemplateDemo/Panel/PlayButton")!.GetComponent<Button>(), screen.PlayButton);
-        var panel = GameObject.Find("TemplateDemo/Panel")!.GetComponent<Image>()!;
-        Assert.Equal(Image.Type.Sliced, panel.type);
-        Assert.NotNull(panel.sprite);
-
-        Host.Step();
-        Assert.Contains("Lucky Spins", Host.Renderer.Texts);
-        Assert.Contains("Clicks: 0", Host.Renderer.Texts);
-
-        Host.Click("TemplateDemo/Panel/PlayButton");
-        Host.Step();
-        Assert.Equal(1, screen.clicks);
-        Assert.Contains("Clicks: 1", Host.Renderer.Texts);
-        Assert.Contains("Again!", Host.Renderer.Texts);
-
-        // A tap outside the button does nothing.
-        Host.ClickAt(new Vector2(40, 40));
-        Host.Step();
-        Assert.Equal(1, screen.clicks);
     }
 
     [Fact]

@@ -118,7 +118,13 @@ public class GraphicTests : IDisposable
         UiBuilder.Rect("Outside", window.rectTransform!, centre, centre, centre, new Vector2(0, 600), new Vector2(10, 10)).gameObject.AddComponent<Image>().sprite = TestArt.Sprite("outside");
         _host.Step();
         Assert.Null(_host.Renderer.Texture("window").Clip);
-        Assert.Equal(new RectF(400, 450, 200, 100), _host.Renderer.Texture("inside").Clip);
+        var inside = _host.Renderer.Texture("inside");
+        Assert.Equal(new RectF(400, 450, 200, 100), inside.Clip);
+        // The mask is the window sprite's alpha over the window's rectangle, put in force for the shader.
+        Assert.Same(window.sprite.texture, inside.Mask.Texture);
+        Assert.Equal(window.sprite.rect, inside.Mask.Source);
+        Assert.Equal(new RectF(400, 450, 200, 100), inside.Mask.Screen);
+        Assert.False(_host.Renderer.Texture("window").Mask.IsSet);
         Assert.Equal(new[] { "window", "inside" }, _host.Renderer.TextureOrder());
         mask.showMaskGraphic = false;
         _host.Step();
@@ -129,5 +135,32 @@ public class GraphicTests : IDisposable
         UiBuilder.Rect("Child", rect, centre, centre, centre, Vector2.Zero, new Vector2(500, 500)).gameObject.AddComponent<Image>().sprite = TestArt.Sprite("child");
         _host.Step();
         Assert.Equal(new RectF(60, 70, 90, 80), _host.Renderer.Texture("child").Clip);
+        // A rectangle mask clips only: no shape mask for the shader.
+        Assert.False(_host.Renderer.Texture("child").Mask.IsSet);
+    }
+
+    sealed class TintingModifier : UIBehaviour, IMaterialModifier
+    {
+        public Color tint = Color.white;
+
+        public Material? GetModifiedMaterial(Material? baseMaterial) => new(baseMaterial!) { color = tint };
+    }
+
+    [Fact]
+    public void A_material_modifier_s_colour_tints_what_the_graphic_draws()
+    {
+        var img = UiBuilder.Image("Badge", _canvas.transform, 300, 300, 100, 100, new Color(1, 1, 1, 0.8f));
+        img.sprite = TestArt.Sprite("badge");
+        var modifier = img.gameObject.AddComponent<TintingModifier>();
+        modifier.tint = new Color(0.5f, 1, 0.25f, 0.5f);
+        img.SetMaterialDirty();
+        _host.Step();
+        Assert.Equal(new Color(0.5f, 1, 0.25f, 0.4f), _host.Renderer.Texture("badge").Color);
+
+        modifier.enabled = false;
+        EngineObject.Destroy(modifier);
+        img.SetMaterialDirty();
+        _host.Step();
+        Assert.Equal(new Color(1, 1, 1, 0.8f), _host.Renderer.Texture("badge").Color);
     }
 }

@@ -94,10 +94,11 @@ public class TextTests : IDisposable
         t.outlineColor = Color.black;
         t.alpha = 0.5f;
         _host.Step();
-        var runs = Texts();
-        Assert.Equal(9, runs.Count);
-        Assert.Equal(8, runs.Count(r => r.Color.r == 0));
-        Assert.All(runs, r => Assert.Equal(0.5f, r.Color.a, 4));
+        // One run: the outline is shading of the same glyphs, faded with them.
+        var run = Assert.Single(Texts());
+        Assert.Equal(0.5f, run.Color.a, 4);
+        Assert.Equal(2f, run.Effects.OutlineWidth, 4);
+        Assert.Equal(Color.black with { a = 0.5f }, run.Effects.OutlineColor);
     }
 
     [Fact]

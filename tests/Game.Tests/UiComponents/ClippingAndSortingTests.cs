@@ -41,15 +41,33 @@ public sealed class ClippingAndSortingTests : IDisposable
         Assert.Equal(new RectF(960 - 216, 540 - 108, 432, 216), push.Rect);
         var drawn = Assert.Single(commands, c => c.Kind == DrawKind.Texture);
         Assert.Equal(push.Rect, drawn.Clip);
-        // The drawn pixels carry the mask: the content's columns over the mask's transparent half are cleared.
-        var pixels = drawn.Texture!;
-        Assert.Equal(8, pixels.Width);
-        Assert.Equal(255, Alpha(pixels, 2, 1));
-        Assert.Equal(255, Alpha(pixels, 3, 2));
-        Assert.Equal(0, Alpha(pixels, 4, 1));
-        Assert.Equal(0, Alpha(pixels, 5, 2));
-        // Outside the rectangle the mask gives nothing either (the scissor hides it as well).
-        Assert.Equal(0, Alpha(pixels, 0, 0));
+        // The content is drawn from its own pixels; the shader masks it by the mask texture stretched over
+        // the clip rectangle as it lands on screen.
+        Assert.Same(content.sprite!.texture, drawn.Texture);
+        Assert.Same(maskTexture, drawn.Mask.Texture);
+        Assert.Equal(new RectF(0, 0, 4, 2), drawn.Mask.Source);
+        Assert.Equal(push.Rect, drawn.Mask.Screen);
+    }
+
+    [Fact]
+    public void A_masked_sprite_moving_every_frame_makes_no_texture_and_keeps_the_gpu_count_flat()
+    {
+        Art.Camera();
+        var clip = Art.SpriteObject("Window", Art.Pattern(4, 2, (x, _) => x < 2 ? (byte)255 : (byte)0));
+        var content = Art.SpriteObject("Content", Art.Solid(8, 4));
+        content.gameObject.AddComponent<ClippedSpriteComponent>().clippingSprite = clip;
+        host.Step();
+        var live = host.Renderer.Gpu.Live;
+        var uploads = host.Renderer.Gpu.Uploads;
+
+        for (var i = 0; i < 30; i++)
+        {
+            content.transform.position = new Vector3(i * 0.05f, 0, 0);
+            host.Step();
+        }
+
+        Assert.Equal(live, host.Renderer.Gpu.Live);
+        Assert.Equal(uploads, host.Renderer.Gpu.Uploads);
     }
 
     [Fact]
@@ -193,6 +211,4 @@ public sealed class ClippingAndSortingTests : IDisposable
         Assert.False(gizmo.IsAlive);
         Assert.True(system.isPlaying);
     }
-
-    static int Alpha(Texture t, int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3];
 }

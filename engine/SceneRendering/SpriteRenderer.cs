@@ -1,0 +1,67 @@
+using System.Numerics;
+using Varnog.Engine.Rendering;
+
+namespace Varnog.Engine;
+
+/// <summary>Draws a sprite in the world at its transform, sized by the sprite's pixels per unit.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? sprite { get; set; }
+
+    public Color color { get; set; } = Color.white;
+
+    public bool flipX { get; set; }
+
+    public bool flipY { get; set; }
+
+    protected internal override bool HasContent => sprite is not null && color.a > 0;
+
+    /// <summary>The sprite's rectangle in local units, before flipping (x, y is the lower-left corner).</summary>
+    public RectF LocalRect
+    {
+        get
+        {
+            var s = sprite;
+            if (s is null) return default;
+            var w = s.rect.width / s.pixelsPerUnit;
+            var h = s.rect.height / s.pixelsPerUnit;
+            return new RectF(-s.pivot.X * w, -s.pivot.Y * h, w, h);
+        }
+    }
+
+    public override Bounds bounds
+    {
+        get
+        {
+            var r = LocalRect;
+            var m = transform.localToWorldMatrix;
+            var b = new Bounds(Vector3.Transform(new Vector3(r.x, r.y, 0), m), Vector3.Zero);
+            b.Encapsulate(Vector3.Transform(new Vector3(r.xMax, r.y, 0), m));
+            b.Encapsulate(Vector3.Transform(new Vector3(r.x, r.yMax, 0), m));
+            b.Encapsulate(Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m));
+            return b;
+        }
+    }
+
+    internal override void Draw(RenderContext context)
+    {
+        var s = sprite;
+        if (s is null) return;
+        var r = LocalRect;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        if (!context.ProjectQuad(transform.localToWorldMatrix, r.x, r.y, r.xMax, r.yMax, corners, out _)) return;
+        var source = s.rect;
+        if (flipX) source = new RectF(source.x, source.y, -source.width, source.height);
+        if (flipY) source = new RectF(source.x, source.y, source.width, -source.height);
+        var tint = ActiveMaterial is { } m ? color * m.color : color;
+        var masked = ClipShading.TryPushMask(context, ActiveMaterial, transform.position.Z);
+        try
+        {
+            QuadDrawer.DrawTexture(context.Backend, s.texture, source, corners, tint);
+        }
+        finally
+        {
+            if (masked) context.Backend.PopMask();
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Varnog.Engine.Art;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Hosting;
+using Varnog.Engine.Rendering;
+using Varnog.Engine.Tests.Support;
+using Varnog.Engine.UI;
+
+namespace Varnog.Engine.Tests.Graphics;
+
+[Collection(SharedPackCollection.Name)]
+public sealed class GpuTextureLifetimeTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    GpuTextureTable<int> Gpu => _host.Renderer.Gpu;
+
+    // Bigger than an atlas page takes, so each keeps a GPU texture of its own.
+    static byte[] BackgroundPng(byte shade) => TestPng.Create(300, 300, (_, _) => (shade, shade, shade, 255));
+
+    static Image Show(Canvas canvas, Sprite sprite, float x)
+    {
+        var image = UiBuilder.Image("Picture", canvas.transform, x, 300, 200, 200);
+        image.sprite = sprite;
+        return image;
+    }
+
+    [Fact]
+    public void Replacing_pixels_updates_the_copy_in_place_or_replaces_it_when_the_size_changes()
+    {
+        var canvas = UiBuilder.Canvas();
+        var texture = Texture.FromImageBytes(BackgroundPng(10), "cdn picture");
+        Show(canvas, Sprite.Create(texture), 300);
+        _host.Step();
+        Assert.Equal((1, 0), (Uploads: Gpu.Uploads - AtlasUploads(), Gpu.Releases));
+
+        texture.LoadImage(BackgroundPng(200));
+        _host.RunFrames(3);
+
+        // The stale copy went on the first draw after the change; the new pixels were uploaded once.
+        Assert.Equal(0, Gpu.Releases);
+        Assert.Equal(1, Gpu.Updates);
+        texture.LoadImage(TestPng.Create(320, 300, (_, _) => (1, 2, 3, 255)));
+        _host.Step();
+        Assert.Equal(1, Gpu.Releases);
+        Assert.Equal(2, Gpu.Uploads - AtlasUploads());
+    }
+
+    int AtlasUploads() => _host.Renderer.Atlas.Pages.Count;
+
+    [Fact]
+    public void Disposed_and_collected_textures_are_released_at_the_next_frame()
+    {
+        var canvas = UiBuilder.Canvas();
+        var kept = Texture.FromImageBytes(BackgroundPng(50), "kept");
+        var disposed = Texture.FromImageBytes(BackgroundPng(60), "disposed");
+        var keptImage = Show(canvas, Sprite.Create(kept), 300);
+        var disposedImage = Show(canvas, Sprite.Create(disposed), 600);
+        var droppedImage = ShowDropped(canvas);
+        _host.Step();
+        var live = Gpu.Live;
+
+        disposedImage.gameObject.SetActive(false);
+        disposed.Dispose();
+        // Nothing holds the dropped texture once its image is gone and a frame without it was drawn.
+        droppedImage.sprite = null;
+        EngineObject.Destroy(droppedImage.gameObject);
+        _host.Step();
+        ForgetDropped();
+        _host.Step();
+
+        Assert.Equal(live - 2, Gpu.Live);
+        Assert.Equal(2, Gpu.Releases);
+        Assert.True(keptImage.isActiveAndEnabled);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static Image ShowDropped(Canvas canvas) => Show(canvas, Sprite.Create(Texture.FromImageBytes(BackgroundPng(70), "dropped")), 900);
+
+    static void ForgetDropped()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    [Fact]
+    public void Opening_and_closing_dialogs_keeps_the_live_texture_count_flat()
+    {
+        var canvas = UiBuilder.Canvas();
+        int? liveAfterFirst = null;
+        int? pagesAfterFirst = null;
+        for (var cycle = 0; cycle < 12; cycle++)
+        {
+            var pack = AssetPack.LoadFromMemory(new AssetPackWriter("DIALOG", 1)
+                .AddAsset("Background", "texture", "art/background.png", BackgroundPng((byte)cycle))
+                .AddAsset("Icons", "texture", "art/icons.png", TestPng.Create(64, 32, (x, _) => ((byte)x, (byte)cycle, 0, 255)))
+                .AddAssetJson("""{ "name": "Coin", "kind": "sprite", "file": "art/icons.png", "rect": [0, 0, 32, 32] }""")
+                .AddAssetJson("""{ "name": "Gem", "kind": "sprite", "file": "art/icons.png", "rect": [32, 0, 32, 32] }""")
+                .ToBytes())!;
+            var dialog = UiBuilder.At("Dialog", canvas.transform, 960, 540, 800, 600);
+            Show(canvas, Sprite.Create(pack.LoadAsset<Texture>("Background")!), 960).transform.SetParent(dialog, true);
+            Show(canvas, pack.LoadAsset<Sprite>("Coin")!, 700).transform.SetParent(dialog, true);
+            Show(canvas, pack.LoadAsset<Sprite>("Gem")!, 1200).transform.SetParent(dialog, true);
+            var badge = SpriteRasterizer.CreateSprite(new ProceduralSpriteDescription { shape = ProceduralShape.Circle, width = 300, height = 300 }, "badge");
+            Show(canvas, badge, 960).transform.SetParent(dialog, true);
+            _host.RunFrames(2);
+
+            EngineObject.Destroy(dialog.gameObject);
+            badge.Dispose();
+            pack.Unload(true);
+            _host.Step();
+            liveAfterFirst ??= Gpu.Live;
+            pagesAfterFirst ??= _host.Renderer.Atlas.Pages.Count;
+        }
+
+        Assert.Equal(liveAfterFirst, Gpu.Live);
+        Assert.Equal(pagesAfterFirst, _host.Renderer.Atlas.Pages.Count);
+        // Background and badge are uploaded and let go every cycle.
+        Assert.True(Gpu.Releases >= 24, Gpu.Releases + " releases");
+    }
+
+    [Fact]
+    public void Images_gone_from_a_full_atlas_page_make_room_for_new_ones()
+    {
+        var atlas = new TextureAtlas(pageSize: 64, maxItemSide: 32, padding: 1);
+        var first = new List<Texture>();
+        for (var i = 0; i < 3; i++)
+        {
+            var t = TestArt.Texture("t" + i, 28, 28);
+            Assert.True(atlas.TryGet(t, out _, out _));
+            first.Add(t);
+        }
+        Assert.Equal(1, atlas.Pages.Count);
+        foreach (var t in first) t.Dispose();
+
+        // The page is full for a fourth image until the released ones give their room back.
+        for (var i = 0; i < 3; i++) Assert.True(atlas.TryGet(TestArt.Texture("n" + i, 28, 28), out _, out _));
+        Assert.Equal(1, atlas.Pages.Count);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Varnog.Engine.Hosting;
+using Varnog.Engine.Rendering;
+using Varnog.Engine.Tests.Support;
+using Varnog.Engine.UI;
+
+namespace Varnog.Engine.Tests.SceneRendering;
+
+public class RendererTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public RendererTests()
+    {
+        new GameObject("Camera", typeof(Camera)).transform.position = new Vector3(0, 0, -10);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Mesh_draws_its_triangles_tinted_by_its_own_material_instance()
+    {
+        var shared = new Material("Shared") { color = Color.white, mainTexture = TestArt.Texture("tex") };
+        MeshRenderer Make(string name, float x)
+        {
+            var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
+            go.transform.position = new Vector3(x, 0, 0);
+            go.GetComponent<MeshFilter>()!.sharedMesh = Mesh.Quad(2, 1);
+            var mr = go.GetComponent<MeshRenderer>()!;
+            mr.sharedMaterial = shared;
+            return mr;
+        }
+        var a = Make("a", -3);
+        Make("b", 3);
+        a.material.color = Color.red;
+        a.material.mainTextureOffset = new Vector2(0.5f, 0);
+        _host.Step();
+        var tris = _host.Renderer.Commands.Where(c => c.Kind == DrawKind.Triangles).ToList();
+        Assert.Equal(2, tris.Count);
+        Assert.All(tris, t => Assert.Equal(2, t.Value));
+        Assert.Equal(Color.red, tris[0].Color);
+        Assert.Equal(Color.white, tris[1].Color);
+        Assert.Equal(Color.white, shared.color);
+        Assert.Equal(Vector2.Zero, shared.mainTextureOffset);
+        Assert.Equal(216, tris[0].Rect.width, 2);
+    }
+
+    [Fact]
+    public void Particles_emit_at_their_rate_stop_emitting_and_destroy_themselves_when_finished()
+    {
+        var go = new GameObject("Sparks");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.emissionRate = 30;
+        ps.startLifetime = 0.5f;
+        ps.destroyWhenFinished = true;
+        _host.RunFrames(31); // starts on the first frame, then one second of emission
+        Assert.True(ps.isEmitting);
+        Assert.InRange(ps.particleCount, 14, 16); // half a second of particles alive at 30 per second
+        Assert.True(_host.Renderer.Commands.Count(c => c.Kind == DrawKind.Circle) >= 14);
+
+        ps.Stop();
+        Assert.True(ps.isAlive);
+        _host.RunSeconds(0.25f);
+        Assert.True(ps.isAlive);
+        Assert.True(go.IsAlive);
+        _host.RunSeconds(0.3f);
+        Assert.False(ps.isAlive);
+        _host.Step();
+        Assert.False(go.IsAlive);
+    }
+
+    [Fact]
+    public void Emission_switched_off_emits_nothing_but_the_system_still_plays()
+    {
+        var ps = new GameObject("Off").AddComponent<ParticleSystem>();
+        ps.emissionEnabled = false;
+        _host.RunFrames(20);
+        Assert.True(ps.isPlaying);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.isAlive);
+    }
+
+    [Fact]
+    public void World_text_is_drawn_by_the_camera_in_sorting_order()
+    {
+        var label = new GameObject("Label").AddComponent<Text>();
+        label.kind = TextKind.WorldRichText;
+        label.text = "<b>WIN</b> 50";
+        label.fontSize = 50;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.sortingOrder = 5;
+        var sprite = new GameObject("Back").AddComponent<SpriteRenderer>();
+        sprite.sprite = TestArt.Sprite("back");
+        sprite.sortingOrder = 1;
+        _host.Step();
+        var kinds = _host.Renderer.Commands.Where(c => c.Kind is DrawKind.Text or DrawKind.Texture).Select(c => c.Text ?? c.Texture!.Name).ToList();
+        Assert.Equal(new[] { "back", "WIN", "50" }, kinds);
+        // 50 text pixels at 100 pixels per unit is half a unit: 54 reference pixels.
+        var win = _host.Renderer.Commands.First(c => c.Text == "WIN");
+        Assert.Equal(54, win.Value, 1);
+    }
+}
