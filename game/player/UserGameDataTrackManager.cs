@@ -193,6 +193,7 @@ public static class UserGameDataTrackManager
         const string kind = "reels_won";
         var clazz = string.Empty;
         var path = "spin";
+        change -= ChestCoins(spin);
         var betCost = Player.currentMachineState?.betCost ?? 0;
         if (betCost != 0)
         {
@@ -316,6 +317,68 @@ public static class UserGameDataTrackManager
     {
         reported?.Invoke(new Report("gems", value, string.Empty, postGems));
         FreeShape("gems", value, postGems, new Taxonomy(GameActions, "gem_won", Player.GetVipTier(false)?.displayName ?? string.Empty, Location, string.Empty));
+    }
+
+    /// <summary>
+    /// A spin's prize-chest keys: one key event for the tier the keys belong to, then one event per prize the chest
+    /// opened. A result naming no known tier sends nothing.
+    /// </summary>
+    public static void TrackChestKeyWon(PrizeChestResultInfo result)
+    {
+        if (GlobalGameData.instance?.prizeChestData is not { } data || data.GetByIndex(result.keyType) is not { } tier) return;
+        var tierName = (tier.name ?? string.Empty).ToLowerInvariant();
+        FreeShape(KeyCurrency(tier), 1, tier.GetKeyCount(), new Taxonomy(GameActions, "key_won", string.Empty, Location, string.Empty));
+        if (result.prizes is not { Count: > 0 } prizes) return;
+        var opened = new Taxonomy(GameActions, "open_chest", string.Empty, Location, tierName);
+        foreach (var prize in prizes)
+        {
+            var (currency, change, total) = ChestPrizeEvent(prize, tier, data);
+            FreeShape(currency, change, total, opened);
+        }
+    }
+
+    static string KeyCurrency(PrizeChestBetTier tier) => (tier.name ?? string.Empty).ToLowerInvariant() + "_key";
+
+    static (string currency, long change, long total) ChestPrizeEvent(Prize prize, PrizeChestBetTier tier, PrizeChestJsonObject data)
+    {
+        var amount = prize.data?.amount ?? 0;
+        switch (prize.type)
+        {
+            case Prize.PrizeType.DAILY_BONUS: return ("daily_bonus", 1, tier.GetKeyCount());
+            case Prize.PrizeType.MAGIC_SPINS: return ("magic_spins", amount, 0);
+            case Prize.PrizeType.MAGIC_SPIN_GEMS: return ("magic_spin_gems", amount, Player.magicSpinsState?.collectedMagicSpinGems ?? 0);
+            case Prize.PrizeType.TRIGGER_FREE_SPINS: return ("free_spins", 1, 0);
+            case Prize.PrizeType.PRIZE_CHEST_KEY:
+            {
+                var keyType = prize.data?.keyType ?? 0;
+                // A key of a tier the data does not know is sent without a currency rather than under another tier's name.
+                var keyTier = data.GetByIndex(keyType);
+                var currency = keyTier is null ? string.Empty : KeyCurrency(keyTier);
+                var progress = Player.prizeChestProgressState?.keyProgress is { } keys
+                    && keys.TryGetValue(keyType.ToString(CultureInfo.InvariantCulture), out var held) ? held : 0;
+                return (currency, 1, progress);
+            }
+            case Prize.PrizeType.COINS: return (Coins, amount, tier.GetKeyCount());
+            case Prize.PrizeType.USER_CAMPAIGN:
+            {
+                var campaign = campaigns.CampaignManager.instance.GetActiveCampaign(prize.data?.campaignId) as campaigns.UserCampaign;
+                return (campaign?.subType == "BonusXpCampaign" ? "bonus_xp" : string.Empty, 1, 0);
+            }
+            default:
+                KORVOLogger.Error(LogChannel.GAMEPLAY, "Undefined prize type of prize chest.", null, false);
+                return (string.Empty, amount, 0);
+        }
+    }
+
+    /// <summary>The coins a spin's prize chest paid out, which the spin's win event leaves to the chest's own events.</summary>
+    static long ChestCoins(SpinServletResult spin)
+    {
+        if (spin.payoutResult?.moduleState?.GetOverlayResultOfType(UserGameData.PRIZE_CHEST_OVERLAY) is not { data: not null } overlay
+            || overlay.prizeChestResultInfo?.prizes is not { Count: > 0 } prizes) return 0;
+        long coins = 0;
+        foreach (var prize in prizes)
+            if (prize.type == Prize.PrizeType.COINS) coins += prize.data?.amount ?? 0;
+        return coins;
     }
 
     public static void TrackZAZMilestoneCollectibles(long value, long postValue, string reason) =>
