@@ -236,6 +236,20 @@ public partial class UserGameData
         RaiseUserDataChanged();
     }
 
+    public void UpdateWithClaimQUENDARewardServletResult(ClaimQUENDAIncentiveServletResult result)
+    {
+        ChangeCoinsBalanceBy(result.rewardAmount, CoinChangedReason.QUENDA_REWARD, false, result, true, true, false);
+        RaiseUserDataChanged();
+    }
+
+    /// <summary>A watched ad's claim: the ad state the server keeps, and the spins it banked on the reward machine.</summary>
+    public void UpdateWatchToEarnState(WatchToEarnServletResult result)
+    {
+        watchToEarnState.SyncWithServerResponse(result.userWatchToEarnState);
+        if (string.IsNullOrEmpty(result.machineId)) return;
+        BankWatchToEarnSpins(result.machineId, result.spinsAwarded);
+    }
+
     /// <summary>A push reward: the reply holds the new coin total and VIP points.</summary>
     public void UpdateWithPushNotificationRewardServletResult(PushNotificationRewardServletResult result, object? payload)
     {
