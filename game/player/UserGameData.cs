@@ -324,6 +324,7 @@ public partial class UserGameData : IBasicUserGameData
         marketingOptIn = other.marketingOptIn;
         boomsPlayerState = other.boomsPlayerState;
         superBonusState = other.superBonusState;
+        collectionsState = other.collectionsState;
         zodedAZizerState = other.zodedAZizerState;
         zudizuVaruState = other.zudizuVaruState;
         injectableCurrencyState = other.injectableCurrencyState;
