@@ -112,6 +112,9 @@ public partial class UserGameData : IBasicUserGameData
     public MultiUseBuyCouponState? multiUseBuyCouponState;
     public VipStatusBoostState? vipStatusBoostState;
     public LorevyState lorevyState = new();
+
+    /// <summary>The player's place in each story, by story id.</summary>
+    public Dictionary<string, UserLorevyStoryState>? userLorevyStoryStates;
     public long vipPoints;
     public long coins;
 
@@ -321,6 +324,7 @@ public partial class UserGameData : IBasicUserGameData
         multiUseBuyCouponState = other.multiUseBuyCouponState;
         vipStatusBoostState = other.vipStatusBoostState;
         lorevyState = other.lorevyState;
+        userLorevyStoryStates = other.userLorevyStoryStates;
         marketingOptIn = other.marketingOptIn;
         boomsPlayerState = other.boomsPlayerState;
         superBonusState = other.superBonusState;
