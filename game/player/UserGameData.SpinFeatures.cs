@@ -15,6 +15,8 @@ public partial class UserGameData
     public InjectableCurrencyState? injectableCurrencyState;
     public EventPassState? eventPassState;
     public Features.Collections.CollectionsState? collectionsState;
+    public ChallengeSetState? dailyChallengesState;
+    public Features.DailyChallengesV2.DailyChallengesV2State? dailyChallengesV2State;
 
     /// <summary>Where the counters below report to their features' tracking (event name, amount). Unset until the features listen.</summary>
     public static Action<string, long>? featureTracked;
@@ -31,6 +33,13 @@ public partial class UserGameData
     {
         if (moduleState?.GetOverlayResultOfType("ZODEDAZIZER")?.zodedAZizerResultInfo is not { } info || zodedAZizerState is null) return;
         zodedAZizerState.zodedAZizerCoinsSunk = info.zodedAZizerCoinsSunk;
+    }
+
+    public void SetDailyChallenges(ChallengeSetState challenges)
+    {
+        dailyChallengesState = challenges;
+        NotificationCenter.instance.PostNotification(AppEvents.CHALLENGE_NEW_SET, challenges);
+        KORVOLogger.Log(LogChannel.CHALLENGES, "New Challenge Set Received");
     }
 
     /// <summary>A vault a spin dropped waits, with the others of its rarity, to be opened in the collections.</summary>

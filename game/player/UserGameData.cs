@@ -329,6 +329,8 @@ public partial class UserGameData : IBasicUserGameData
         boomsPlayerState = other.boomsPlayerState;
         superBonusState = other.superBonusState;
         collectionsState = other.collectionsState;
+        dailyChallengesState = other.dailyChallengesState;
+        dailyChallengesV2State = other.dailyChallengesV2State;
         zodedAZizerState = other.zodedAZizerState;
         zudizuVaruState = other.zudizuVaruState;
         injectableCurrencyState = other.injectableCurrencyState;

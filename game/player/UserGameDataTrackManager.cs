@@ -187,21 +187,33 @@ public static class UserGameDataTrackManager
         TrackServiceManager.TrackEconomy(Coins, flow, new Taxonomy(GameActions, "spin", string.Empty, Location, eligibility), free, paid, after, paid, free, 0);
     }
 
-    /// <summary>A spin win: "big_win" when the win is at least the reward definition's multiple of the bet.</summary>
+    /// <summary>
+    /// A spin win: "big_win" when the win is at least the reward definition's multiple of the bet; a daily challenge's
+    /// gifted free spins on their target machine count as the challenge's reward, on the challenge's day.
+    /// </summary>
     static void TrackSpinWin(long change, long after, SpinServletResult spin)
     {
-        const string kind = "reels_won";
+        var kind = "reels_won";
         var clazz = string.Empty;
         var path = "spin";
         change -= ChestCoins(spin);
+        long day = 0;
+        if (Features.DailyChallengesV2.DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked()
+            && Features.DailyChallengesV2.DailyChallengesV2Manager.instance is { isFreeSpinJobRunning: true } challenges
+            && challenges.GetActiveChallengeData() is { action: "GIFT_FREESPINS" }
+            && challenges.GetTargetMachine() == NavService.lastRequestedMachineId)
+        {
+            kind = "lvc_challenge_reward";
+            day = Player.dailyChallengesV2State?.activeDay ?? 0;
+        }
         var betCost = Player.currentMachineState?.betCost ?? 0;
-        if (betCost != 0)
+        if (kind == "reels_won" && betCost != 0)
         {
             var multiple = (float)(change / betCost);
             var bigWinMultiplier = GlobalGameData.instance?.rewardsDefinition?.bigWinMultiplier ?? 10f;
             clazz = multiple >= bigWinMultiplier || Math.Abs(multiple - bigWinMultiplier) < 1e-4f ? "big_win" : "not_big_win";
         }
-        TrackServiceManager.TrackEconomy(Coins, FreeCredit, new Taxonomy(GameActions, kind, clazz, Location, "@" + path), change, 0, after, 0, change, 0);
+        TrackServiceManager.TrackEconomy(Coins, FreeCredit, new Taxonomy(GameActions, kind, clazz, Location, "@" + path), change, 0, after, day, change, 0);
     }
 
     static void TrackCoinPurchase(long change, long after, CoinChangedReason reason, ProductDefinition product)

@@ -106,3 +106,42 @@ public class PrizeChestKeyTests
         Assert.Equal(1000d, win["amount1"]);
     }
 }
+
+public class DailyChallengeWinTests
+{
+    [Theory]
+    [InlineData(true, true, "GIFT_FREESPINS", "m", "lvc_challenge_reward", 3d)]
+    [InlineData(true, false, "GIFT_FREESPINS", "m", "reels_won", 0d)]
+    [InlineData(true, true, "SPIN_COUNT", "m", "reels_won", 0d)]
+    [InlineData(true, true, "GIFT_FREESPINS", "other", "reels_won", 0d)]
+    [InlineData(false, true, "GIFT_FREESPINS", "m", "reels_won", 0d)]
+    public void A_win_from_a_challenges_gifted_free_spins_on_its_machine_counts_as_the_challenge_reward(
+        bool active, bool jobRunning, string action, string target, string kind, double day)
+    {
+        using var bed = new KitTestBed();
+        UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = "m" });
+        UserGameData.instance.SetUserMachineState("m", new UserMachineState { betCost = 100 });
+        UserGameData.instance.dailyChallengesV2State = new Features.DailyChallengesV2.DailyChallengesV2State { activeDay = 3 };
+        NavService.lastRequestedMachineId = "m";
+        Features.DailyChallengesV2.DailyChallengesV2RampManager.isActiveAndUnlocked = active;
+        Features.DailyChallengesV2.DailyChallengesV2Manager.instance = new()
+        {
+            isFreeSpinJobRunning = jobRunning, activeChallenge = new() { action = action }, targetMachine = target,
+        };
+        try
+        {
+            UserGameDataTrackManager.TrackCoinStats(5000, CoinChangedReason.SPIN, new SpinServletResult());
+
+            var win = Assert.Single(bed.Calls("economy"));
+            Assert.Equal(kind, win.Taxonomy!.Phylum);
+            Assert.Equal(day, win["amount2"] ?? 0d);
+            // A challenge's reward is not weighed against the bet.
+            Assert.Equal(kind == "reels_won" ? "big_win" : string.Empty, win.Taxonomy.Class ?? string.Empty);
+        }
+        finally
+        {
+            Features.DailyChallengesV2.DailyChallengesV2RampManager.isActiveAndUnlocked = false;
+            Features.DailyChallengesV2.DailyChallengesV2Manager.instance = null;
+        }
+    }
+}
