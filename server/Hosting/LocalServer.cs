@@ -92,7 +92,7 @@ public sealed class LocalServer : IAsyncDisposable
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
                 new SessionServlet(), new WapServlet(), new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(),
                 new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new Competitions.TournamentStatusServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
-                .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(),
+                .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), new AgeGateServlet(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();
