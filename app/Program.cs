@@ -55,6 +55,9 @@ try
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
+    SimulatedPushNotifications.Install();
+    // The compliance plug-in's age signals and web view; the store reports an adult unless a developer says otherwise.
+    SimulatedComplianceEngineAdapter.Install();
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions(), render: false) : new WindowHost(new EngineOptions());
     running = host;
     if (host is WindowHost window)

@@ -83,6 +83,13 @@ public static class Configs
         {
             builder.VantrelServiceUrl = KIT_GATEWAY_URL;
             builder.AllowCustomServiceUrl = true;
+            // The compliance gate's staging pages and the privacy portal are pages of the same deployment.
+            if (Uri.TryCreate(KIT_GATEWAY_URL, UriKind.Absolute, out var gateway))
+            {
+                var root = gateway.GetLeftPart(UriPartial.Authority);
+                Vantrel.Tolva.Services.Compliance.WebView.StagingComplianceGateUrl = root + "/compliance-pages/staging/";
+                Vantrel.Tolva.Services.Compliance.ComplianceUtils.PortalUrl = root + "/compliance-pages/portal";
+            }
         }
         if (!string.IsNullOrEmpty(EXTERNAL_GATEWAY_URL)) builder.ExternalServiceUrl = EXTERNAL_GATEWAY_URL;
         return builder;

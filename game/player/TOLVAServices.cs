@@ -19,6 +19,7 @@ using Vantrel.Tolva.Quillon.Facebook;
 using Vantrel.Tolva.Services.Auth;
 using Vantrel.Tolva.Services.Common;
 using Vantrel.Tolva.Services.Compliance;
+using Vantrel.Tolva.Services.Compliance.Engine;
 using Vantrel.Tolva.Services.Email;
 using Vantrel.Tolva.Services.Log;
 using Vantrel.Tolva.Services.Messaging;

@@ -335,6 +335,7 @@ public partial class UserGameData : IBasicUserGameData
         zudizuVaruState = other.zudizuVaruState;
         injectableCurrencyState = other.injectableCurrencyState;
         eventPassState = other.eventPassState;
+        machineFilterState = other.machineFilterState;
         appliedCustomerServiceData = other.appliedCustomerServiceData;
         vipPoints = other.vipPoints;
         coins = other.coins;

@@ -9,6 +9,7 @@ using Varnog.Server.Content;
 using Varnog.Server.Conventions;
 using Varnog.Server.Faults;
 using Varnog.Server.Gateway;
+using Varnog.Server.Identity;
 using Varnog.Server.Kit;
 using Varnog.Server.Operator;
 using Varnog.Server.Play;
@@ -90,18 +91,23 @@ public sealed class LocalServer : IAsyncDisposable
             IServlet[] servlets =
             [
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
-                new SessionServlet(), new WapServlet(), new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(),
+                new SessionServlet(), new WapServlet(), new MachineFilterServlet(), new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(),
                 new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new Competitions.TournamentStatusServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
                 .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), new AgeGateServlet(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();
             var messaging = new MessagingStore(options.TimeProvider);
-            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. TraceAllowListHandler.Create(services), .. TrackGatewayHandler.Create(services, sessions), .. EventbusGatewayHandler.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions), .. payments.Handlers()];
+            var compliance = new ComplianceGateStore(options.TimeProvider);
+            var identity = new IdentityStore(sessions, options.TimeProvider);
+            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. TraceAllowListHandler.Create(services), .. TrackGatewayHandler.Create(services, sessions), .. EventbusGatewayHandler.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions), .. payments.Handlers(), .. ComplianceGateHandlers.Create(compliance, new GatewayTokens(sessions, options.TimeProvider)), .. IdentityGatewayHandlers.Create(services, identity)];
             var operatorApi = new OperatorApi(services);
             OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
             PaymentsOperatorEndpoints.Add(operatorApi, payments.Controls);
             PaymentsOperatorEndpoints.AddLedger(operatorApi, services);
+            ComplianceOperatorEndpoints.Add(operatorApi, compliance);
+            IdentityOperatorEndpoints.Add(operatorApi, identity);
+            TrackOperatorEndpoints.Add(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));
@@ -118,7 +124,7 @@ public sealed class LocalServer : IAsyncDisposable
             await app.StartAsync(cancel);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var port = new Uri(address).Port;
-            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/")) { ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi, Payments = payments };
+            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/")) { ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi, Payments = payments, Compliance = compliance, Identity = identity };
         }
         catch
         {
@@ -145,8 +151,14 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The payments service: its keys, its controls (block flags, daily cap) and its catalogue.</summary>
     public PaymentsGatewayHandlers Payments { get; private init; } = null!;
 
+    /// <summary>The identity service's accounts, tokens and e-mail codes.</summary>
+    public IdentityStore Identity { get; private init; } = null!;
+
     /// <summary>The operator API ("_operator/", developer mode, loopback only); other parts add endpoints to it.</summary>
     public OperatorApi Operator { get; private init; } = null!;
+
+    /// <summary>The compliance gate's profile, recorded age verifications and PINs.</summary>
+    public ComplianceGateStore Compliance { get; private init; } = null!;
 
     /// <summary>Every servlet path this server answers.</summary>
     public IReadOnlyCollection<string> ServletPaths { get; private set; } = [];
@@ -181,6 +193,7 @@ public sealed class LocalServer : IAsyncDisposable
         // Requests under way get a moment to finish; a stop never waits longer than that.
         using (var grace = new CancellationTokenSource(StopGrace)) await _app.StopAsync(grace.Token);
         await _app.DisposeAsync();
+        TrackInbox.Release(Services);
         _players.Dispose();
     }
 }

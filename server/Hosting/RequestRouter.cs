@@ -99,6 +99,25 @@ public sealed class RequestRouter(
                     return;
                 }
             }
+            else if (fault.Kind == FaultKind.HandledThenStatus)
+            {
+                var reply = context.Response.Body;
+                using (var discarded = new MemoryStream())
+                {
+                    context.Response.Body = discarded;
+                    try
+                    {
+                        await Dispatch(context, path, servletPath, contentTarget);
+                    }
+                    finally
+                    {
+                        context.Response.Body = reply;
+                    }
+                }
+                context.Response.Clear();
+                await ServeFault(context, fault with { Kind = FaultKind.Status });
+                return;
+            }
             else
             {
                 await ServeFault(context, fault);
@@ -106,6 +125,11 @@ public sealed class RequestRouter(
             }
         }
 
+        await Dispatch(context, path, servletPath, contentTarget);
+    }
+
+    private async Task Dispatch(HttpContext context, string path, string? servletPath, (string Key, Func<ContentStore, ContentItem?> Fetch)? contentTarget)
+    {
         if (servletPath is not null) await servlets.Handle(context, servletPath);
         else if (contentTarget is { } target) await content.Handle(context, target.Fetch);
         else if (path.Length == 0) await HttpReplies.WriteBytes(context, 200, "OK"u8.ToArray(), "text/plain");
@@ -114,6 +138,7 @@ public sealed class RequestRouter(
             var document = paymentsAssets.Document(path);
             await HttpReplies.WriteBytes(context, document is null ? 404 : 200, document is null ? [] : System.Text.Encoding.UTF8.GetBytes(document), "application/json");
         }
+        else if (Gateway.CompliancePages.Handles(path)) await Gateway.CompliancePages.Write(context, path);
         else if (path.StartsWith("gw/", StringComparison.Ordinal)) await gateway.Handle(context, false, path[3..]);
         else if (path.StartsWith("ext/", StringComparison.Ordinal)) await gateway.Handle(context, true, path[4..]);
         else await HttpReplies.WriteBytes(context, 404, [], "text/plain");

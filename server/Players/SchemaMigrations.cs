@@ -103,6 +103,10 @@ public static class SchemaMigrations
         """
         ALTER TABLE machine_states ADD COLUMN pick_bonus_json TEXT;
         """,
+        // The machines the player liked, in the order liked, as a JSON array; null until the first like.
+        """
+        ALTER TABLE players ADD COLUMN liked_machines_json TEXT;
+        """,
     ];
 
     /// <summary>

@@ -36,31 +36,6 @@ public class LogCrashBuilder : LogBuilderBase
     public double SessionDuration;
 }
 
-/// <summary>A five-level classification whose levels must be named by the caller.</summary>
-public class Taxonomy
-{
-    public enum ParamEnforcer
-    {
-        UseNamedParameters = 0,
-    }
-
-    public Taxonomy(ParamEnforcer enforcer = ParamEnforcer.UseNamedParameters, string? kingdom = null, string? phylum = null, string? @class = null,
-        string? family = null, string? genus = null)
-    {
-        Kingdom = kingdom;
-        Phylum = phylum;
-        Class = @class;
-        Family = family;
-        Genus = genus;
-    }
-
-    public string? Kingdom { get; set; }
-    public string? Phylum { get; set; }
-    public string? Class { get; set; }
-    public string? Family { get; set; }
-    public string? Genus { get; set; }
-}
-
 /// <summary>The analytics layer's way to the remote log service: its metrics, and the log service's begin-log events passed on.</summary>
 public abstract class LogServiceBase
 {

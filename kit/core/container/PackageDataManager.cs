@@ -14,6 +14,8 @@ public static class PackageDataManager
     static readonly (string ClassName, string Id)[] Rows =
     {
         ("Vantrel.Core.PackageInfo", "BF"),
+        ("Vantrel.Metrics.Analytics.PackageInfo", "BV"),
+        ("Vantrel.Metrics.Analytics.Services.Log.PackageInfo", "BU"),
     };
 
     static readonly Dictionary<string, string> PackageClassNameToAnalyticsIdDictionary = Rows.ToDictionary(r => r.ClassName, r => r.Id, StringComparer.Ordinal);

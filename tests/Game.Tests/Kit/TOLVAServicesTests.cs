@@ -79,10 +79,8 @@ public class TOLVAServicesTests
 
         Assert.IsType<BatchedTrackService>(tolva.Get<TrackServiceBase>());
         Assert.Same(tolva.Get<TrackServiceBase>(), tolva.Get<BatchedTrackServiceBase>());
-        Assert.IsType<LocalComplianceGateHandler>(TOLVAServices.ComplianceGateHandler);
-        var answer = TOLVAServices.ComplianceGateHandler!.HandleComplianceRequirements(new ComplianceGateParameters(new[] { "age" }, null, "en_US", "start", null));
-        Assert.True(answer.IsCompleted);
-        Assert.True(answer.Result.Match(r => r.Gates is null && !r.IsGameplayBlocked, _ => false));
+        Assert.IsType<Vantrel.Tolva.Services.Compliance.Engine.ComplianceGateHandler>(TOLVAServices.ComplianceGateHandler);
+        Assert.False(TOLVAServices.ComplianceGateHandler!.IsGameplayBlocked());
         var purchase = tolva.Get<InAppPurchaseSettings>();
         Assert.Equal(("abc123", "pub"), (purchase.ClientSharedKey, purchase.GooglePublicKey));
         Assert.DoesNotContain("abc123", purchase.ToString());

@@ -96,12 +96,13 @@ public sealed class PackagesTests : IDisposable
     }
 
     [Fact]
-    public void The_program_reports_the_foundation_package()
+    public void The_program_reports_the_foundation_and_analytics_packages()
     {
         var info = TolvaReleaseInfo.GetInfo();
-        Assert.Equal("BF-2026.1.0", info.PackageStatString);
+        Assert.Equal("BF-2026.1.0;BU-2024.3.0;BV-2026.1.0", info.PackageStatString);
         Assert.Equal("2026-1-0", info.VersionStatString);
         Assert.Equal("BF", PackageDataManager.GetPackageId("Vantrel.Core.PackageInfo"));
+        Assert.Equal("BV", PackageDataManager.GetPackageId("Vantrel.Metrics.Analytics.PackageInfo"));
         Assert.Null(PackageDataManager.GetPackageId("Vantrel.Nothing.PackageInfo"));
     }
 

@@ -46,10 +46,12 @@ public class LeastServicesTests
         Assert.True(track.LogCount("sku", 1, new Taxonomy("1.0.0")).Result.IsSuccessful);
         Assert.Equal(new[] { "count" }, generated);
 
-        var analytics = (LocalAnalyticsService)tolva.Get<AnalyticsServiceBase>();
-        analytics.OnAppStarted();
-        analytics.OnUserAuthenticated(Snid.Anonymous);
-        Assert.Equal(new[] { "app_started", "user_authenticated:Anonymous" }, analytics.Moments);
+        // The analytics service reports through the same tracking service: a session start, then the install.
+        var analytics = Assert.IsType<AnalyticsService>(tolva.Get<AnalyticsServiceBase>());
+        Assert.True(analytics.OnAppStarted());
+        Assert.True(analytics.OnUserAuthenticated(Snid.Anonymous));
+        Assert.Equal("count", generated[1]);
+        Assert.Contains("install", generated.Skip(2));
         Assert.Same(Assert.IsType<InAppPurchaser>(tolva.Get<InAppPurchaserBase>()), tolva.Get<InAppPurchaserBase>());
     }
 
@@ -66,10 +68,19 @@ public class LeastServicesTests
     [Fact]
     public void No_push_token_can_be_had_and_gameplay_is_never_blocked()
     {
+        // Without the push plug-in on the Java side the bridge cannot start: the request fails at once.
+        using var host = new Varnog.Engine.Hosting.HeadlessHost();
+        Varnog.Engine.AndroidJavaSimulator.Reset();
         var prefs = new InMemoryPreferences();
-        var result = new LocalPushNotificationTokenManager(prefs).RequestPushNotificationToken().Result;
-        Assert.Equal(LocalPushNotificationTokenManager.InitFailedMessage, result.ErrorInfo!.Message);
-        Assert.True(prefs.GetBool(LocalPushNotificationTokenManager.TokenRequestedKey));
-        Assert.False(new LocalComplianceGateHandler().IsGameplayBlocked);
+        var client = new Vantrel.Tolva.Services.Common.ServiceClient(new Vantrel.Kit.Tests.Services.Client.FakeWebClient(),
+            new Vantrel.Tolva.Services.Common.ServicesSettings.Builder { VantrelAppId = "5099" }.Build(), new DeviceInfoDefault());
+        var manager = new PushNotificationTokenManager(new NotificationWrapperAndroid(), new Vantrel.Tolva.Services.Messaging.MessagingService(client, new DeviceInfoDefault()),
+            client, new NotificationPreferences(prefs), new NotificationsSettings.Builder("en_US", "").Build(), null);
+        var result = manager.RequestPushNotificationToken().Result;
+        Assert.Equal(PushNotificationTokenManager.InitFailedMessage, result.ErrorInfo!.Message);
+        Assert.Equal(1, prefs.GetInt(NotificationPreferences.TokenRequestedKey));
+        var noOp = new Vantrel.Tolva.Services.Compliance.Impl.ComplianceGateHandlerNoOp();
+        Assert.False(noOp.IsGameplayBlocked());
+        Assert.True(noOp.HandleComplianceRequirements(ComplianceGateParameters.ForGame()).IsCanceled);
     }
 }

@@ -1,5 +1,6 @@
 using Features.MachineFilters;
 using System.Numerics;
+using korvo.campaigns;
 using korvo.notifications;
 using System.Globalization;
 using Varnog.Engine;
@@ -18,6 +19,9 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
     public GameObject? featuredTopper;
     public Text? topText;
     public GameObject? jackPotTopper;
+    public GameObject? jackPotSymbolTopper;
+    public GameObject? jackPotSymbolTopperDimmed;
+    public UIWinRollUpTextMeshComponent? jackpotRollup;
     public GameObject? lights;
     public GameObject? coin;
     public GameObject? dimmedFrame;
@@ -30,12 +34,14 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
     public GameObject? lockedByVersioningDecoration;
     public GameObject? groupDecoration;
     public Button? heartButton;
+    public Animator? heartButtonAnimator;
 
     [NonSerialized] public bool IsLikedMachineJobRunning;
     [NonSerialized] public bool IsButtonClicked;
     [NonSerialized] public bool bInited;
 
     bool _observingScene;
+    bool _observingStartUp;
 
     public bool IsLocked() => UserGameData.instance.IsMachineLocked(machineId);
 
@@ -56,7 +62,15 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         base.StartUp();
         LoadFrames();
         ButtonShouldInitForState(state, requiredLevel);
+        InitJackPot();
         InitLevelLockStar();
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(AppEvents.WIDE_AREA_PROGRESSIVE_WON, OnJackpotChanged);
+        bus.AddObserver(AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET, OnJackpotChanged);
+        bus.AddObserver(AppEvents.MACHINE_FILTERS_LIKED_ICON_UPDATE, OnLikedIconUpdate);
+        _observingStartUp = true;
+        heartButton?.onClick.AddListener(UpdateLikedMachines);
+        DisplayUpdatedHeartButton();
         IsLikedMachineJobRunning = false;
         IsButtonClicked = false;
     }
@@ -64,6 +78,15 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
     protected override void TearDown()
     {
         base.TearDown();
+        if (_observingStartUp && NotificationCenter.exists)
+        {
+            _observingStartUp = false;
+            var bus = NotificationCenter.instance;
+            bus.RemoveObserver(AppEvents.WIDE_AREA_PROGRESSIVE_WON, OnJackpotChanged);
+            bus.RemoveObserver(AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET, OnJackpotChanged);
+            bus.RemoveObserver(AppEvents.MACHINE_FILTERS_LIKED_ICON_UPDATE, OnLikedIconUpdate);
+            heartButton?.onClick.RemoveListener(UpdateLikedMachines);
+        }
         if (!_observingScene) return;
         _observingScene = false;
         NotificationCenter.instance.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
@@ -73,12 +96,21 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
     void OnSceneChangeRequested(INotification notification)
     {
         if (MachineFilterManager.instance is { } filters) filters.isScreenTransitioning = true;
+        DisplayUpdatedHeartButton();
     }
 
     void OnSceneChangeComplete(INotification notification)
     {
         if (MachineFilterManager.instance is { } filters) filters.isScreenTransitioning = false;
+        DisplayUpdatedHeartButton();
     }
+
+    void OnJackpotChanged(INotification notification)
+    {
+        if (notification.value is JackPotData data && data.machineId == machineId) InitJackPot();
+    }
+
+    void OnLikedIconUpdate(INotification _) => DisplayUpdatedHeartButton();
 
     public override void init(LoadSlotMachineAbstractView view)
     {
@@ -96,20 +128,96 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         if (gameObject.name == UniversalLoaderView.PLAYCARD_NAME && groupDecoration != null) groupDecoration.SetActive(false);
     }
 
-    /// <summary>The machine's own frame from its pack, when the catalogue names one; the template's frames otherwise.</summary>
+    /// <summary>
+    /// The machine's frames once: a running theme campaign's frames, else its own frame from its pack, then its
+    /// decorations and its group's decoration; the template's frames otherwise.
+    /// </summary>
     public void LoadFrames()
     {
         if (lockStateFrozen || bInited || machineContent is null) return;
         bInited = true;
-        var custom = IsLocked() ? machineContent.dimmedCustomFrame : machineContent.customFrame;
-        if (custom is { assetBundleName.Length: > 0 }) LoadIconDecoration(custom.prefabName, custom.assetBundleName, false);
+        if (machineContent.usesThemeFrames) LoadThemedFrames();
+        else if (machineContent.customFrame is { assetBundleName.Length: > 0 }) LoadCustomFrames();
         if (state == State.LOCKED_TOO_LOW_VERSION) return;
-        foreach (var decoration in machineContent.decorations ?? Array.Empty<MachineIconDecorationJSONObject>())
+        if (machineContent.decorations is { Length: > 0 }) LoadIconDecorations();
+        if (machineContent.groupDecoration is not null) LoadGroupDecoration();
+    }
+
+    public void LoadThemedFrames()
+    {
+        if (machineContent is null) return;
+        var campaigns = CampaignManager.instance;
+        ThemeCampaign? Theme(LobbyType lobby) => campaigns.GetActiveCampaignOfType<ThemeCampaign>(c => c.lobbyType == lobby);
+        var catalogue = GlobalGameData.instance?.machineContent;
+        if (machineContent.isHighRoller)
+        {
+            if (Theme(LobbyType.HIGH_ROLLER_LOBBY) is { } theme) LoadThemedFramesInternal(theme.iconFrame, theme.iconFrame, LobbyAssetPacks.LOBBY);
+        }
+        else if (catalogue?.IsMachineInLobby(LobbyType.STANDARD_LOBBY, machineId) == true)
+        {
+            if (Theme(LobbyType.STANDARD_LOBBY) is { } theme) LoadThemedFramesInternal(theme.iconFrame, theme.iconFrameDimmed, LobbyAssetPacks.LOBBY);
+        }
+        else if (catalogue?.IsMachineInLobby(LobbyType.THEMED_LOBBY, machineId) == true)
+        {
+            // A progressive-frenzy meta module brings its frames in its own pack; no such module is built yet, so its frames come from the lobby pack.
+            if (Theme(LobbyType.THEMED_LOBBY) is { } theme) LoadThemedFramesInternal(theme.iconFrame, theme.iconFrameDimmed, LobbyAssetPacks.LOBBY);
+        }
+    }
+
+    public void LoadThemedFramesInternal(string? themedFrameName, string? dimmedThemedFrameName, string bundleId)
+    {
+        if (LobbyAssetPacks.Find(bundleId) is not { } pack) return;
+        var stepper = IsStepper();
+        if (!string.IsNullOrEmpty(themedFrameName) && pack.LoadAsset<Template>(themedFrameName) is { } template
+            && Place(template, frame) is { } made)
+        {
+            if (frame != null) frame.SetActive(false);
+            if (chromeFrame != null) chromeFrame.SetActive(false);
+            if (stepper) chromeFrame = made;
+            else frame = made;
+        }
+        if (!string.IsNullOrEmpty(dimmedThemedFrameName) && pack.LoadAsset<Template>(dimmedThemedFrameName) is { } dimmedTemplate
+            && Place(dimmedTemplate, dimmedFrame) is { } dimmed)
+        {
+            if (dimmedFrame != null) dimmedFrame.SetActive(false);
+            if (chromeFrameDimmed != null) chromeFrameDimmed.SetActive(false);
+            if (stepper) chromeFrameDimmed = dimmed;
+            else dimmedFrame = dimmed;
+            dimmed.SetActive(false);
+        }
+    }
+
+    /// <summary>A copy of the template beside <paramref name="sibling"/> (under the button without one), at its origin.</summary>
+    GameObject? Place(Template template, GameObject? sibling)
+    {
+        var made = template.Instantiate(sibling != null ? sibling.transform.parent : transform, false);
+        if (made is null) return null;
+        made.transform.localPosition = Vector3.Zero;
+        made.transform.localRotation = Quaternion.Identity;
+        return made;
+    }
+
+    public void LoadCustomFrames()
+    {
+        var custom = IsLocked() ? machineContent?.dimmedCustomFrame : machineContent?.customFrame;
+        if (custom is not null) LoadIconDecoration(custom.prefabName, custom.assetBundleName, false);
+    }
+
+    public void LoadIconDecorations()
+    {
+        foreach (var decoration in machineContent?.decorations ?? Array.Empty<MachineIconDecorationJSONObject>())
             LoadIconDecoration(decoration.prefabName, decoration.assetBundleName, true);
+    }
+
+    public void LoadGroupDecoration()
+    {
+        if (groupDecoration != null || machineContent?.groupDecoration is not { } decoration) return;
+        groupDecoration = LoadIconDecoration(decoration.prefabName, decoration.assetBundleName, true);
     }
 
     public GameObject? LoadIconDecoration(string? prefabName, string? assetBundleId, bool isOverlay)
     {
+        if (!FtueManager.getInstance.isFTUEComplete) return null;
         var pack = LobbyAssetPacks.Find(assetBundleId);
         if (pack is null)
         {
@@ -126,11 +234,8 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
             KORVOLogger.Error(LogChannel.ASSET, "Unable to find icon decoration named " + prefabName + " in bundle " + assetBundleId, null, false);
             return null;
         }
-        var parent = frame != null ? frame.transform.parent : transform;
-        var instance = template.Instantiate(parent, false);
+        var instance = Place(template, frame);
         if (instance == null) return null;
-        instance.transform.localPosition = Vector3.Zero;
-        instance.transform.localRotation = Quaternion.Identity;
         if (!isOverlay)
         {
             var locked = IsLocked();
@@ -141,6 +246,7 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
             else if (IsStepper()) chromeFrame = instance;
             else frame = instance;
         }
+        InitJackPot();
         return instance;
     }
 
@@ -181,6 +287,116 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         if (buttonState is State.LOCKED or State.LOCKED_HIGH_LIMIT or State.LOCKED_FEATURED && levelRequiredStarText != null)
             levelRequiredStarText.text = machineRequiredLevel.ToString(CultureInfo.InvariantCulture);
         if (buttonState == State.LOCKED_TOO_LOW_VERSION && lockedByVersioningDecoration != null) lockedByVersioningDecoration.SetActive(true);
+        if (buttonState == State.FEATURED && FeaturedCampaign is { } campaign) featuredDateTime = campaign.campaignEnd;
+    }
+
+    static FeaturedGameCampaign? FeaturedCampaign => CampaignManager.instance.GetActiveCampaignOfType<FeaturedGameCampaign>();
+
+    /// <summary>A featured machine counts down to the end of its campaign, then reads "LAST CHANCE".</summary>
+    protected override void Update()
+    {
+        if (state != State.FEATURED || buttonText == null || FeaturedCampaign is null) return;
+        buttonText.text = TimeUtils.CreateCountdownStringForDateTime(TimeUtils.LocalDateTimeFromUTC(TimeUtils.TotalSeconds(featuredDateTime)), "LAST CHANCE");
+    }
+
+    // ---- jackpots ----
+
+    public void InitJackPot()
+    {
+        if (string.IsNullOrEmpty(machineId)) return;
+        var jackpots = WideAreaProgressiveManager.instance?.GetProgressives(machineId);
+        if (jackpots is { Count: 1 } && jackPotTopper != null && state != State.TOURNAMENT)
+        {
+            if (jackpots[0] is { progressiveIndex: 0 } jackpot)
+            {
+                jackPotTopper.SetActive(true);
+                if (lights != null) lights.SetActive(true);
+                if (featuredTopper != null) featuredTopper.SetActive(false);
+                UpdateJackPotText(jackpot.GetCurrentJackPotValue(), jackpot.rateIncrease);
+            }
+            else jackPotTopper.SetActive(false);
+        }
+        // Three-jackpot frames and the linked-jackpots topper are the button variants' (not built yet).
+        var dimmedState = (int)state is >= 1 and <= 5;
+        if (jackPotSymbolTopper != null)
+        {
+            jackPotSymbolTopper.SetActive(!dimmedState);
+            if (jackPotSymbolTopperDimmed != null) jackPotSymbolTopperDimmed.SetActive(dimmedState);
+        }
+        if (dimmedState) TintImagesForGameObject(gameObject, dimmedColor);
+    }
+
+    public void UpdateJackPotText(double startValue, double increaseRate) =>
+        JackpotCounter.Start(jackpotRollup, new InfiniteRollUpStrategy(startValue, increaseRate));
+
+    // ---- liked machines ----
+
+    static bool HeartHidden => !MachineFiltersRampManager.IsFeatureActive() || MachineFilterManager.instance is { isScreenTransitioning: true };
+
+    public void DisplayUpdatedHeartButton()
+    {
+        if (heartButton == null) return;
+        if (HeartHidden)
+        {
+            if (heartButton.gameObject.activeSelf) heartButton.gameObject.SetActive(false);
+            return;
+        }
+        heartButton.gameObject.SetActive(true);
+        var heart = heartButton.transform;
+        if (heart.childCount > 0) heart.GetChild(0).gameObject.SetActive(true);
+        var liked = UserGameData.instance.machineFilterState?.likedMachines?.Contains(machineId) == true;
+        if (heart.childCount > 1) heart.GetChild(1).gameObject.SetActive(liked);
+        heartButtonAnimator.SetBoolVerbose("isLiked", liked);
+        if (!IsButtonClicked) return;
+        IsButtonClicked = false;
+        Utils.PlayMachineLikedAudio(liked);
+    }
+
+    public void UpdateLikedMachines()
+    {
+        var filters = MachineFilterManager.instance;
+        // (The filter lobby, which also holds hearts, is not built yet, so it is never open here.)
+        if (UserGameData.instance.machineFilterState is null || IsLikedMachineJobRunning || IsLocked()
+            || filters is { isLikedMachineJobRunning: true }) return;
+        IsLikedMachineJobRunning = true;
+        if (filters is not null) filters.isLikedMachineJobRunning = true;
+        IsButtonClicked = true;
+        var job = new Features.MachineFilters.API.MachineFilterUpdateLikedMachineJob(machineId);
+        job.JobCompleteEvent += _ =>
+        {
+            if (job.status != DependentJob.JobStatus.Success)
+            {
+                LikedJobFailed();
+                return;
+            }
+            if (job.results?.data is { } state) UserGameData.instance.machineFilterState = state;
+            TrackLikedMachine();
+            DisplayUpdatedHeartButton();
+            ClearLikedJob();
+        };
+        job.JobFailedEvent += _ => LikedJobFailed();
+        job.JobCanceledEvent += _ => LikedJobFailed();
+        job.Start();
+    }
+
+    void LikedJobFailed()
+    {
+        KORVOLogger.Warning(LogChannel.MACHINE_FILTER, "update liked machine api job failed", null, true);
+        ClearLikedJob();
+    }
+
+    void ClearLikedJob()
+    {
+        IsLikedMachineJobRunning = false;
+        if (MachineFilterManager.instance is { } filters) filters.isLikedMachineJobRunning = false;
+    }
+
+    public void TrackLikedMachine()
+    {
+        var liked = UserGameData.instance.machineFilterState?.likedMachines;
+        var lobby = NavService.GetLobbyTypeForLocation(NavService.currentLocation).ToString();
+        if (liked?.Contains(machineId) == true) MachineFilterTracker.TrackMachineAddedToFavorite(machineId, lobby, liked.Length);
+        else MachineFilterTracker.TrackMachineRemovedFromFavorite(machineId, lobby, liked?.Length ?? 0);
     }
 
     public void InitLevelLockStar()

@@ -1,0 +1,17 @@
+using System.Globalization;
+using korvo;
+
+namespace Features.MachineFilters;
+
+/// <summary>The machine filters' analytics: each report is one count under "game_actions" with the class "filter".</summary>
+public static class MachineFilterTracker
+{
+    static void Count(string kingdom, string phylum, string family, string genus) =>
+        TrackServiceManager.TrackCount("game_actions", kingdom, phylum, "filter", family, genus, 1);
+
+    public static void TrackMachineAddedToFavorite(string machineId, string lobbyType, int likedCount) =>
+        Count("filter_favourite_added", machineId, lobbyType, likedCount.ToString(CultureInfo.InvariantCulture));
+
+    public static void TrackMachineRemovedFromFavorite(string machineId, string lobbyType, int likedCount) =>
+        Count("filter_favourite_removed", machineId, lobbyType, likedCount.ToString(CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,179 @@
+using Vantrel.Core.ErrorHandling;
+using System.Globalization;
+using Varnog.Engine;
+using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
+using Vantrel.Tolva.Services.Compliance.Impl;
+using Vantrel.Tolva.Services.Track;
+
+namespace Vantrel.Tolva.Services.Compliance.Engine;
+
+/// <summary>The dialogue with the compliance page while the web view is open.</summary>
+public partial class ComplianceGateHandler
+{
+    public const string ActionLoaded = "Loaded";
+    public const string ActionInitialize = "initialize_compliancegate";
+    public const string ActionHandoff = "handoff_compliancegate";
+    public const string ActionFinalize = "finalize_compliancegate";
+    public const string ActionJavascriptException = "javascript_exception";
+    public const string ActionRedirect = "redirect";
+    public const string AppControlledPlayerDeletion = "app_controlled_player_deletion";
+
+    /// <summary>
+    /// An action of the page. Native answers arrive on the plug-in's thread; the work (tracking, messages, completing
+    /// the flow) is handed to the main thread, so the game's state is only ever touched there.
+    /// </summary>
+    public void OnAction(object? sender, (ComplianceAgeGateResponse? Message, ComplianceErrorData? Error) action) =>
+        threadDispatcher.Invoke(() => _ = HandleAction(sender as NativeComplianceViewControllerBase, action.Message, action.Error));
+
+    async Task HandleAction(NativeComplianceViewControllerBase? view, ComplianceAgeGateResponse? message, ComplianceErrorData? error)
+    {
+        try
+        {
+            await RunAction(view, message, error);
+        }
+        catch (Exception e)
+        {
+            Log<ComplianceGateHandler>.Error(e, "The compliance page's action could not be handled");
+        }
+    }
+
+    VTrackAgegate Event(VTrackAgegate.EAction action) => new() { Action = action, Schema = ComplianceService.AgeGateVersionSchema, Source = TrackingSource, Value = 1 };
+
+    async Task RunAction(NativeComplianceViewControllerBase? view, ComplianceAgeGateResponse? message, ComplianceErrorData? error)
+    {
+        id++;
+        if (message is null)
+        {
+            TryComplete(Failure(error ?? new ComplianceErrorData(ComplianceServiceUtils.ClientSideErrorCodeUnknown, ComplianceServiceErrorCategory.Unknown, "Unknown Error", "For some reason, response and error are null")));
+            return;
+        }
+        var payload = message.Payload;
+        switch (message.Action)
+        {
+            case ActionLoaded:
+                if (payload?.Status == 0) await Track(Event(VTrackAgegate.EAction.WebviewLaunchStart));
+                else if (payload?.Status == 1)
+                {
+                    var launchError = Event(VTrackAgegate.EAction.WebviewLaunchError);
+                    launchError.Message = payload.ErrorData?.Message;
+                    await Track(launchError);
+                }
+                await OnMainThread();
+                var parameters = complianceGateParameters ?? new ComplianceGateParameters();
+                if (OnDataDeletionHandledByGameTeam is not null)
+                    parameters.Gates = [.. parameters.Gates ?? Array.Empty<string?>(), AppControlledPlayerDeletion];
+                complianceGateParameters = parameters;
+                ComplianceViewController?.NativeToJavascript(complianceService.BuildComplianceWebViewPayload(ActionInitialize, id, trackService?.AppLoadId, parameters, complianceGateResponse, null));
+                break;
+
+            case ActionHandoff:
+                if (payload?.Status == 0) complianceAgeGateCache?.CacheAgeGateResponse(payload.Requirements, complianceGateParameters, payload.MaxAge);
+                dataDeletionArgs ??= new DataDeletionHandledByGameTeamEventArgs(payload?.Requirements, this);
+                OnDataDeletionHandledByGameTeam?.Invoke(this, dataDeletionArgs);
+                view?.CompleteView(true);
+                handleScreenOrientation?.RevertPortraitOrientation();
+                // The page hands play back to the game: the flow ends with what the page reports, else the stored answer.
+                TryComplete(Result<ComplianceGateResponse, ComplianceErrorData>.Success(Reported(payload)));
+                break;
+
+            case ActionFinalize:
+                if (payload?.Status == 0)
+                {
+                    complianceAgeGateCache?.CacheAgeGateResponse(payload.Requirements, complianceGateParameters, payload.MaxAge);
+                    var completed = Event(VTrackAgegate.EAction.AgegateCompleted);
+                    completed.Message = CollectionsUtil.GetContentsAsString(payload.Requirements?.Gates?.AgeGate?.DisabledFeatures);
+                    await Track(completed);
+                    var closed = Event(VTrackAgegate.EAction.WebviewClosed);
+                    closed.Milestone = "Success";
+                    await Track(closed);
+                    await OnMainThread();
+                    TryComplete(Result<ComplianceGateResponse, ComplianceErrorData>.Success(Reported(payload)));
+                }
+                else if (payload?.Status == 1)
+                {
+                    var pageError = payload.ErrorData ?? new ComplianceErrorData();
+                    var scriptError = Event(VTrackAgegate.EAction.WebviewError);
+                    scriptError.CodeError = pageError.Code.ToString(CultureInfo.InvariantCulture);
+                    scriptError.Message = pageError.Message;
+                    await Track(scriptError);
+                    var closed = Event(VTrackAgegate.EAction.WebviewClosed);
+                    closed.CodeError = pageError.Code.ToString(CultureInfo.InvariantCulture);
+                    closed.Message = pageError.Message;
+                    closed.Milestone = "Failure";
+                    await Track(closed);
+                    await OnMainThread();
+                    TryComplete(Failure(new ComplianceErrorData(pageError.Code, pageError.Category, pageError.Message, pageError.Details)));
+                }
+                view?.CompleteView(true);
+                handleScreenOrientation?.RevertPortraitOrientation();
+                break;
+
+            case ActionJavascriptException:
+                var exception = error ?? new ComplianceErrorData();
+                var webError = Event(VTrackAgegate.EAction.WebviewError);
+                webError.CodeError = exception.Code.ToString(CultureInfo.InvariantCulture);
+                webError.Message = exception.Details;
+                await Track(webError);
+                await OnMainThread();
+                TryComplete(Failure(new ComplianceErrorData(exception.Code, exception.Category, exception.Message, exception.Details)));
+                Log<ComplianceGateHandler>.Error("Exception:  {0}", exception.Details);
+                view?.CompleteView(true);
+                break;
+
+            case ActionRedirect:
+                ComplianceViewController?.LaunchURL(message.URL);
+                break;
+        }
+    }
+
+    /// <summary>The requirements the page reports; a message without them (no location) leaves the stored answer.</summary>
+    ComplianceGateResponse Reported(PayloadData? payload) => payload?.Requirements is { Location: not null } reported ? reported : complianceGateResponse!;
+
+    public virtual void CancelComplianceFlow() => threadDispatcher.Invoke(() =>
+    {
+        if (pending is { Task.IsCompleted: false })
+            TryComplete(Failure(PlatformError(ClientSideErrorCodePlatformAgeGateCancelled, "The game client cancelled the flow")));
+    });
+
+    public void CloseComplianceView() => ComplianceViewController?.CompleteView(false);
+
+    public virtual void Dispose()
+    {
+        if (IsDisposed) return;
+        if (ComplianceViewController is { } controller)
+        {
+            controller.HandleAction -= OnAction;
+            controller.Dispose();
+        }
+        ComplianceViewController = null;
+        IsDisposed = true;
+    }
+
+    // Nothing opens a second page under the handler's retry policy today; kept for the flows that will.
+    async Task LaunchURLWithRetry(string? url)
+    {
+        handleScreenOrientation?.ForcePortraitScreenOrientation();
+        Log<ComplianceGateHandler>.Debug("Launching webview at URL: " + url);
+        if (!Preconditions.NotNullOrEmpty(url, "url is null or empty."))
+        {
+            TryComplete(Failure(ComplianceServiceUtils.PreconditionError("url is null or empty in GetAgeGateConfirmation.")));
+            return;
+        }
+        var launched = await LaunchWithRetry(url!);
+        await OnMainThread();
+        if (launched.IsSuccessful) Log<ComplianceGateHandler>.Debug("WebView launched successfully");
+        else await LaunchFailed(launched.ErrorValue);
+    }
+
+    /// <summary>The desktop window does not rotate: only the rotation switches are set, and the switch is logged.</summary>
+    public static void ForcePortraitScreenOrientation()
+    {
+        if (!Screen.autorotateToLandscapeLeft && !Screen.autorotateToLandscapeRight) return;
+        Log<ComplianceGateHandler>.Info("Forcing ScreenOrientation Portrait");
+        Screen.autorotateToPortrait = true;
+        Screen.autorotateToPortraitUpsideDown = true;
+        Screen.autorotateToLandscapeLeft = false;
+        Screen.autorotateToLandscapeRight = false;
+    }
+}

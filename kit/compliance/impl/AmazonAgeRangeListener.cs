@@ -1,0 +1,5 @@
+namespace Vantrel.Tolva.Services.Compliance.Impl;
+
+public class AmazonAgeRangeListener : AgeRangeListener
+{
+}

@@ -1,0 +1,155 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using korvo;
+using Vantrel.Core.VLogger;
+using Vantrel.Tolva.Services.Compliance;
+using Vantrel.Tolva.Services.Log;
+using Varnog.Engine;
+using Varnog.Engine.Hosting;
+using Varnog.Server.Hosting;
+
+namespace Varnog.EndToEnd.Tests;
+
+using Assert = Xunit.Assert;
+
+/// <summary>
+/// The compliance gate the game's regional age gate asks, from the kit container through the local compliance-gate
+/// service and the simulated compliance plug-in, under each of the service's profiles.
+/// </summary>
+public sealed class ComplianceEndToEndTests : IAsyncLifetime
+{
+    const string KitAppId = "5099";
+
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "varnog-compliance-" + Guid.NewGuid().ToString("N"));
+    readonly Config _kitLogConfig = Config.Current;
+    LocalServer? _server;
+    HeadlessHost? _host;
+    HttpClient? _http;
+
+    LocalServer Server => _server!;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(_dir);
+        ResetProcess();
+        _server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DatabasePath = LocalServerOptions.InMemoryDatabase,
+            GatewayAppId = KitAppId,
+            ContentRescanInterval = TimeSpan.Zero,
+            DeveloperMode = true,
+            DeploymentSettings = LocalDeploymentSettings.LoadOrCreate(Path.Combine(_dir, LocalDeploymentSettings.FileName)),
+        });
+        var hosts = Server.Hosts;
+        Configs.SetOverride(new ConfigsOverride(hosts.Api, hosts.Cdn, hosts.BaseCdn, hosts.Vrt, hosts.KitGateway, hosts.ExternalGateway,
+            hosts.ConnectivityCheck, KitAppId, hosts.PaymentsAssets, hosts.WebStore));
+        _host = new HeadlessHost(new EngineOptions { PersistentDataPath = _dir, Preferences = PreferenceStore.InMemory() }, render: false);
+        _http = new HttpClient { BaseAddress = Server.BaseUrl };
+        var created = JsonDocument.Parse(await _http.GetStringAsync("5/user/create?platform=ANDROID&deviceId=compliance-e2e&timezone=0")).RootElement;
+        var userId = created.GetProperty("data").GetProperty("userId").GetString()!;
+        var auth = JsonDocument.Parse(await _http.GetStringAsync($"5/auth?deviceId=compliance-e2e&userID={userId}&platform=ANDROID")).RootElement;
+        UserGameData.instance.userId = userId;
+        UserGameData.instance.accessToken = auth.GetProperty("data").GetProperty("authToken").GetString()!;
+        AppStatusManager.NotifyValidAuth();
+    }
+
+    public async Task DisposeAsync()
+    {
+        TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
+        _http?.Dispose();
+        _host?.Dispose();
+        if (_server is not null) await _server.DisposeAsync();
+        ResetProcess();
+        Config.UnRegisterAppender(TolvaDependencyServicesLog.AppenderName);
+        Config.Current = _kitLogConfig;
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    static void ResetProcess()
+    {
+        Configs.ResetForTests();
+        TOLVAServices.ResetForTests();
+        TOLVAConstants.ResetForTests();
+        AndroidJavaSimulator.Reset();
+        TrackServiceManager.ResetForTests();
+        QRXSplunk.ResetForTests();
+        BootstrapData.ResetForTests();
+        UserGameData.ResetForTests();
+        UserFlowManager.ResetForTests();
+        AppStatusManager.ResetForTests();
+        NavService.ResetForTests();
+    }
+
+    /// <summary>Steps frames while the real transfers of the kit and the game finish, up to a bound.</summary>
+    void StepUntil(Func<bool> done, string what, double seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, what + " did not happen within " + seconds + " s");
+            _host!.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Starts the kit as the game's load does, logged in, and asks the container's gate what the game asks.</summary>
+    Vantrel.Core.Util.Result<ComplianceGateResponse, ComplianceErrorData> AskTheGate(string profile, int playerAge)
+    {
+        Assert.True(_http!.PutAsJsonAsync("_operator/compliance/profile", new { profile }).GetAwaiter().GetResult().IsSuccessStatusCode);
+        SimulatedComplianceEngineAdapter.Install(playerAge);
+        var root = new GameObject("Bootstrap");
+        foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
+            root.AddComponent(type);
+        var job = new InitTOLVAJob("InitTOLVAJob");
+        job.Start();
+        StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
+        var flow = TOLVAServices.ComplianceGateHandler!.HandleComplianceRequirements(ComplianceGateParameters.ForGame(System.Globalization.CultureInfo.GetCultureInfo("en-US")));
+        StepUntil(() => flow.IsCompleted, "the compliance flow's end");
+        return flow.Result;
+    }
+
+    JsonElement Verifications() =>
+        JsonDocument.Parse(_http!.GetStringAsync("_operator/compliance/verifications/" + TOLVAServices.ServiceClient!.Session!.PlayerId).GetAwaiter().GetResult()).RootElement.GetProperty("verifications");
+
+    [Fact]
+    public void Without_gates_the_flow_ends_with_the_platform_gate_disabled()
+    {
+        var result = AskTheGate("none", 30);
+        Assert.False(result.IsSuccessful);
+        Assert.Equal((4997, "Platform Age Gate is disabled"), (result.ErrorValue.Code, result.ErrorValue.Details));
+        Assert.Equal(0, Verifications().GetArrayLength());
+        Assert.False(TOLVAServices.ComplianceGateHandler!.IsGameplayBlocked());
+    }
+
+    [Fact]
+    public void A_fourteen_year_old_under_the_platform_gate_gets_the_thirteen_bracket_and_the_server_holds_the_report()
+    {
+        var result = AskTheGate("platform", 14);
+        Assert.True(result.IsSuccessful, result.ToString());
+        Assert.Equal(new[] { "chat", "iap" }, result.SuccessValue.Gates!.AgeGate!.DisabledFeatures.Keys);
+        var reported = Assert.Single(Verifications().EnumerateArray());
+        Assert.Equal(("us", 13, 15), (reported.GetProperty("location").GetString(), reported.GetProperty("min_age").GetInt32(), reported.GetProperty("max_age").GetInt32()));
+        Assert.Equal(1, SimulatedComplianceEngineAdapter.Instance!.CallCount("nativeVerifyAge"));
+    }
+
+    [Fact]
+    public void A_bracket_blocking_all_play_runs_the_web_view_page_to_its_end()
+    {
+        var result = AskTheGate("blocked", 14);
+        Assert.True(result.IsSuccessful, result.ToString());
+        var page = Assert.Single(SimulatedComplianceEngineAdapter.OpenedUrls);
+        Assert.StartsWith(Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/compliance-pages/agegate", page);
+        var init = JsonDocument.Parse(Assert.Single(SimulatedComplianceEngineAdapter.MessagesToPage)).RootElement;
+        Assert.Equal("initialize_compliancegate", init.GetProperty("action").GetString());
+        Assert.Equal(TOLVAServices.ServiceClient!.Session!.PlayerId.Value, init.GetProperty("payload").GetProperty("player_data").GetProperty("player_id").GetInt64());
+        Assert.Equal("us", result.SuccessValue.Location);
+        Assert.Single(Verifications().EnumerateArray());
+        Assert.Contains("Age check", _http!.GetStringAsync(page).GetAwaiter().GetResult());
+    }
+}

@@ -1,0 +1,157 @@
+using Features.MachineFilters;
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.Requests;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Lobby;
+
+/// <summary>A machine card's jackpot topper, its featured countdown and its liked-machine heart.</summary>
+public sealed class MachineButtonExtrasTests : IDisposable
+{
+    readonly RequestTestBed bed = new();
+
+    public MachineButtonExtrasTests()
+    {
+        new GameObject("Root");
+        UserGameData.instance.machineStates = new() { ["frostpeak"] = Unlocked() };
+    }
+
+    public void Dispose()
+    {
+        Experiments.lookup = Experiments.DefaultLookup;
+        UserGameData.instance.machineFilterState = null;
+        CampaignManager.instance.activeCampaigns.Clear();
+        bed.Dispose();
+    }
+
+    static UserMachineState Unlocked()
+    {
+        var state = new UserMachineState();
+        state.init(true);
+        return state;
+    }
+
+    static GameObject Child(GameObject parent, string name)
+    {
+        var child = GameObject.WithTransform(name, typeof(RectTransform));
+        child.transform.SetParent(parent.transform, false);
+        return child;
+    }
+
+    /// <summary>A card with a jackpot topper and counter, a featured topper, a text line and a heart with its outline and fill.</summary>
+    static LoadSlotMachineButtonView Card(LoadSlotMachineAbstractView.State state)
+    {
+        var root = GameObject.WithTransform("Card", typeof(RectTransform));
+        root.SetActive(false);
+        var card = root.AddComponent<LoadSlotMachineButtonView>();
+        card.jackPotTopper = Child(root, "JackpotTopper");
+        card.jackPotTopper.SetActive(false);
+        var counter = Child(card.jackPotTopper, "Amount");
+        counter.AddComponent<Text>();
+        card.jackpotRollup = counter.AddComponent<UIWinRollUpTextMeshComponent>();
+        card.jackpotRollup.textMesh = counter.GetComponent<Text>();
+        card.featuredTopper = Child(root, "FeaturedTopper");
+        card.buttonText = Child(root, "Text").AddComponent<Text>();
+        var heart = Child(root, "Heart");
+        card.heartButton = heart.AddComponent<Button>();
+        Child(heart, "Outline").SetActive(false);
+        Child(heart, "Filled").SetActive(false);
+        card.init(new MachineContentItem { id = "frostpeak" }, state, null, 1, 0, 1f, default);
+        root.SetActive(true);
+        return card;
+    }
+
+    /// <summary>The filters' ramp on, after the first-time experience (which each fresh preference store starts without).</summary>
+    static void FiltersOn()
+    {
+        Experiments.lookup = key => key == Experiments.MachineFilter.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        _ = FtueManager.getInstance;
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+    }
+
+    [Fact]
+    public void One_wide_area_jackpot_shows_the_topper_counting_from_its_value_and_a_tournament_card_leaves_it_alone()
+    {
+        var manager = new GameObject("Wap").AddComponent<WideAreaProgressiveManager>();
+        manager.SetProgressive("frostpeak", new WideAreaProgressiveInfo { progressiveIndex = 0, startValue = 250_000, rateIncrease = 10, startTime = TimeUtils.NowInUTC * 1000 });
+        var card = Card(LoadSlotMachineAbstractView.State.PLAYNOW);
+        bed.Host.RunFrames(30, 1f / 30);
+        Assert.True(card.jackPotTopper!.activeSelf);
+        Assert.False(card.featuredTopper!.activeSelf);
+        var shown = long.Parse(card.jackpotRollup!.textMesh!.text.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, 250_000, 250_100);
+
+        var tournament = Card(LoadSlotMachineAbstractView.State.TOURNAMENT);
+        bed.Host.Step();
+        Assert.False(tournament.jackPotTopper!.activeSelf);
+    }
+
+    [Fact]
+    public void A_featured_card_counts_down_to_its_campaigns_end_and_then_reads_last_chance()
+    {
+        var campaign = new FeaturedGameCampaign
+        {
+            campaignStart = TimeUtils.DateTimeFromUTC(TimeUtils.NowInUTC - 60),
+            campaignEnd = TimeUtils.DateTimeFromUTC(TimeUtils.NowInUTC + 3_725),
+        };
+        CampaignManager.instance.activeCampaigns.Add(campaign);
+        var card = Card(LoadSlotMachineAbstractView.State.FEATURED);
+        bed.Host.Step();
+        Assert.True(card.featuredTopper!.activeSelf);
+        Assert.Matches(@"^1:02:0[45]$", card.buttonText!.text);
+
+        card.featuredDateTime = TimeUtils.DateTimeFromUTC(TimeUtils.NowInUTC - 1);
+        bed.Host.Step();
+        Assert.Equal("LAST CHANCE", card.buttonText.text);
+    }
+
+    [Fact]
+    public void The_heart_hides_while_the_filters_are_off_and_shows_whether_the_machine_is_liked()
+    {
+        var off = Card(LoadSlotMachineAbstractView.State.PLAYNOW);
+        bed.Host.Step();
+        Assert.False(off.heartButton!.gameObject.activeSelf);
+
+        FiltersOn();
+        UserGameData.instance.machineFilterState = new MachineFilterState { likedMachines = ["frostpeak"] };
+        var on = Card(LoadSlotMachineAbstractView.State.PLAYNOW);
+        bed.Host.Step();
+        Assert.True(on.heartButton!.gameObject.activeSelf);
+        Assert.True(on.heartButton.transform.GetChild(0).gameObject.activeSelf);
+        Assert.True(on.heartButton.transform.GetChild(1).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_heart_tap_likes_through_the_server_once_at_a_time_and_a_failed_request_leaves_the_heart_as_it_was()
+    {
+        FiltersOn();
+        UserGameData.instance.machineFilterState = new MachineFilterState();
+        var requests = 0;
+        bed.Server.On("/5/machinefilters/update/liked", _ =>
+        {
+            requests++;
+            return new ScriptedServer.Answer(Body: "{\"data\":{\"likedMachines\":[\"frostpeak\"]}}");
+        });
+        var card = Card(LoadSlotMachineAbstractView.State.PLAYNOW);
+        bed.Host.Step();
+        var filled = card.heartButton!.transform.GetChild(1).gameObject;
+        Assert.False(filled.activeSelf);
+
+        card.UpdateLikedMachines();
+        card.UpdateLikedMachines();
+        bed.RunUntil(() => !card.IsLikedMachineJobRunning);
+        Assert.Equal(1, requests);
+        Assert.Contains("machineId=frostpeak", bed.Server.Requests.Single().Query);
+        Assert.Equal(["frostpeak"], UserGameData.instance.machineFilterState!.likedMachines!);
+        Assert.True(filled.activeSelf);
+
+        bed.Server.On("/5/machinefilters/update/liked", new ScriptedServer.Answer(500, "{}"));
+        card.UpdateLikedMachines();
+        bed.RunUntil(() => !card.IsLikedMachineJobRunning);
+        Assert.True(filled.activeSelf);
+        Assert.Equal(["frostpeak"], UserGameData.instance.machineFilterState!.likedMachines!);
+        Assert.Contains(bed.Log.Shipped, l => l.message.Contains("update liked machine api job failed"));
+    }
+}

@@ -1,0 +1,84 @@
+using Vantrel.Core.Util;
+using Vantrel.Kit.Tests.Services.Client;
+using Vantrel.Kit.Tests.Support;
+using Vantrel.Tolva.Services.Compliance;
+using Vantrel.Tolva.Services.Compliance.Impl;
+
+namespace Vantrel.Kit.Tests.Compliance;
+
+using Json = Vantrel.Core.JsonUtil.Json;
+
+public sealed class ComplianceWebRequestMockTests : IDisposable
+{
+    const string Reply = "{\"status_code\":0,\"data\":{\"location\":\"gb\",\"gates\":{\"webview\":{\"launch\":false,\"url\":\"u\",\"game_icon_url\":\"\"}}}}";
+    readonly LogCapture _log = new();
+    readonly ClientHarness _h = new(b => b.VantrelAppId = "1234");
+
+    public ComplianceWebRequestMockTests() => _h.LogIn();
+
+    public void Dispose()
+    {
+        _h.Dispose();
+        _log.Dispose();
+    }
+
+    [Fact]
+    public void Without_injections_the_reply_passes_through_and_only_debug_lines_are_added()
+    {
+        _h.Web.AnswerJson(Reply);
+        var result = new TolvaWebRequestMock(_h.Client, null).GetString("compliance-gate/v1/requirements?features=all_game_play", new() { ["X-Device-Info"] = "{}" }).Result;
+        Assert.Equal(Reply, result.ResponseValue);
+        Assert.Equal("{}", _h.Web.Last.Headers["X-Device-Info"]);
+        var own = _log.Entries.Where(e => e.Name.EndsWith(nameof(TolvaWebRequestMock), StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, own.Count);
+        Assert.All(own, e => Assert.Equal(Vantrel.Core.VLogger.LogLevel.Debug, e.Level));
+    }
+
+    [Fact]
+    public void Injected_brackets_and_headers_put_a_platform_gate_into_an_answer_with_gates()
+    {
+        _h.Web.AnswerJson(Reply);
+        var mock = new TolvaWebRequestMock(_h.Client, TolvaWebRequestMock.OneBracket.Replace("\"min_age\"", "\u201Dmin_age\u201C", StringComparison.Ordinal))
+        {
+            InjectedHeaders = TolvaWebRequestMock.TabletDeviceInfo,
+        };
+        var result = mock.GetString("compliance-gate/v1/requirements", new() { ["X-Device-Info"] = "{\"os\":\"Android\"}" }).Result;
+        Assert.Equal(TolvaWebRequestMock.TabletDeviceInfo, _h.Web.Last.Headers["X-Device-Info"]);
+        var data = (Dictionary<string, object?>)((Dictionary<string, object?>)Json.Deserialize(result.ResponseValue)!)["data"]!;
+        var gates = (Dictionary<string, object?>)data["gates"]!;
+        var platform = (Dictionary<string, object?>)gates["platform_agegate"]!;
+        Assert.Equal((true, WebView.StagingComplianceGateUrl + "agegate?locale=en_US", ""), (platform["enabled"], platform["agegate_url"], platform["game_icon_url"]));
+        Assert.Equal("[{\"min_age\":8,\"disabled_features\":[\"chat\",\"iap\",\"social_share\"]}]", Json.Serialize(platform["age_brackets"]));
+        Assert.Equal("gb", data["location"]);
+        Assert.True(gates.ContainsKey("webview"));
+        Assert.Equal("iPad16,1", result.Response!.GetHeader("device_model"));
+
+        _h.Web.AnswerJson("{\"status_code\":0,\"data\":{\"location\":\"gb\"}}");
+        Assert.DoesNotContain("platform_agegate", mock.GetString("compliance-gate/v1/requirements", null).Result.ResponseValue);
+    }
+
+    [Fact]
+    public void A_transport_failure_faults_the_request_which_the_reply_parse_reports_as_4999()
+    {
+        _h.Web.Answer(r => r.Fail(Vantrel.Core.Net.WebError.Timeout));
+        var request = new TolvaWebRequestMock(_h.Client, null).GetString("compliance-gate/v1/requirements", null);
+        var parsed = ComplianceServiceUtils.ParseComplianceResponse(request, r => ComplianceGateResponse.Parse(r)!, null).Result;
+        Assert.Equal((4999, "Task was faulted."), (parsed.ErrorValue.Code, parsed.ErrorValue.Message));
+    }
+
+    [Fact]
+    public void Qr_code_subscribers_are_told_and_counted()
+    {
+        var handler = new ComplianceGateHandlerNoOp();
+        Assert.True(handler.IsHandleQrCodeNull());
+        var seen = new List<string?>();
+        EventHandler<Result<QRCode, ComplianceErrorData>> subscriber = (_, r) => seen.Add(r.SuccessValue.AgeGateUrl);
+        handler.HandleQrCode += subscriber;
+        Assert.False(handler.IsHandleQrCodeNull());
+        handler.OnHandleQrCode(Result<QRCode, ComplianceErrorData>.Success(new QRCode("q", null, null, null, null, null, null, true)));
+        handler.HandleQrCode -= subscriber;
+        Assert.True(handler.IsHandleQrCodeNull());
+        handler.OnHandleQrCode(Result<QRCode, ComplianceErrorData>.Success(new QRCode()));
+        Assert.Equal(new string?[] { "q" }, seen);
+    }
+}
