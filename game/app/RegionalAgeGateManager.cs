@@ -38,8 +38,6 @@ public class RegionalAgeGateManager : Behaviour
 
     public static readonly string[] dialogKeys = { RegionalAgeGateConstants.CONFIRM_AGE_DIALOG, RegionalAgeGateConstants.DENIAL_OF_SERVICE_DIALOG };
 
-    static readonly string[] Gates = { "webview", "legacy_agegate", "agegate", "platform_agegate" };
-
     public UKAgeGateStatus ukAgeGateStatus = UKAgeGateStatus.holdout;
     public long cooldownTime = 3600;
     public int minRequiredAge = 18;
@@ -106,8 +104,13 @@ public class RegionalAgeGateManager : Behaviour
             try
             {
                 var answer = await handler.HandleComplianceRequirements(BuildParameters());
-                answer.Match(ApplyComplianceResponse, error => KORVOLogger.Error(LogChannel.TOLVA, string.Format(CultureInfo.InvariantCulture,
-                    "ComplianceAgeGateManager: Handler failed - code:{0}, message:{1}, details:{2}", error.Code, error.Message, error.Details), null, false));
+                if (answer.IsSuccessful) ApplyComplianceResponse(answer.SuccessValue);
+                else
+                {
+                    var error = answer.ErrorValue;
+                    KORVOLogger.Error(LogChannel.TOLVA, string.Format(CultureInfo.InvariantCulture,
+                        "ComplianceAgeGateManager: Handler failed - code:{0}, message:{1}, details:{2}", error?.Code, error?.Message, error?.Details), null, false);
+                }
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or TimeoutException or HttpRequestException)
             {
@@ -117,12 +120,8 @@ public class RegionalAgeGateManager : Behaviour
         if (UserGameData.instance.GetFlag("gdpr_tos_accepted", 0) > 0) CheckAndShowDialog();
     }
 
-    public static ComplianceGateParameters BuildParameters()
-    {
-        var name = CultureInfo.CurrentCulture.Name;
-        var locale = string.IsNullOrEmpty(name) || !name.Contains('-') ? "en_US" : name.Replace('-', '_');
-        return new ComplianceGateParameters(Gates, new[] { "all_game_play" }, locale, "webview", string.Empty);
-    }
+    /// <summary>The gates and features the game asks about, in the player's locale.</summary>
+    public static ComplianceGateParameters BuildParameters() => ComplianceGateParameters.ForGame();
 
     public void ApplyComplianceResponse(ComplianceGateResponse? response)
     {

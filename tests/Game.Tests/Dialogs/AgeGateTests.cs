@@ -64,10 +64,9 @@ public sealed class AgeGateTests : IDisposable
 
         Variant("AU_Casino_Gate");
         manager.ukAgeGateStatus = Experiments.RegionalAgeGate.GetVariant();
-        manager.ApplyComplianceResponse(new Vantrel.Tolva.Services.Compliance.ComplianceGateResponse
-        {
-            Gates = new() { PlatformAgeGate = new() { Enabled = true }, AgeGate = new() { DisabledFeatures = new Dictionary<string, string> { ["chat"] = "x", ["gifts"] = "y" } } },
-        });
+        manager.ApplyComplianceResponse(new Vantrel.Tolva.Services.Compliance.ComplianceGateResponse(null, new Vantrel.Tolva.Services.Compliance.ComplianceGates(
+            null, null, new Vantrel.Tolva.Services.Compliance.AgeGate(new Dictionary<string, object?> { ["chat"] = "x", ["gifts"] = "y" }, null, false), null,
+            new Vantrel.Tolva.Services.Compliance.PlatformAgeGate(true))));
         Assert.False(manager.CheckAndShowDialog());
         Assert.Empty(queued);
         Assert.Contains(bed.Log.Shipped, l => l.message.Contains("ComplianceAgeGateManager: DisabledFeatures - chat,gifts", StringComparison.Ordinal));
@@ -85,6 +84,6 @@ public sealed class AgeGateTests : IDisposable
 
         var parameters = RegionalAgeGateManager.BuildParameters();
         Assert.Equal(new[] { "webview", "legacy_agegate", "agegate", "platform_agegate" }, parameters.Gates);
-        Assert.Equal(("webview", "all_game_play"), (parameters.Flow, parameters.Features.Single()));
+        Assert.Equal(("webview", "all_game_play"), (parameters.Flow, parameters.Features!.Single()));
     }
 }
