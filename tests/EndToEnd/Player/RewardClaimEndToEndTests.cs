@@ -53,4 +53,22 @@ public class RewardClaimEndToEndTests
         player.UpdateWithClaimQUENDARewardServletResult(job.results);
         Assert.Equal(coins, player.coins);
     }
+
+    [Fact]
+    public async Task An_age_answer_is_saved_with_the_players_profile_through_the_serial_queue()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        await game.SignInAsync();
+        var manager = new Varnog.Engine.GameObject("AgeGate").AddComponent<Features.UkAgeGAte.RegionalAgeGateManager>();
+
+        manager.SaveAgeProfileOnServer("1926-03-15", "2005-03-15");
+        var job = manager.ukAgeGateSetDobJob!;
+        game.RunUntil(() => job.status is DependentJob.JobStatus.Success or DependentJob.JobStatus.Failed, "the profile save");
+
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        var player = UserGameData.instance;
+        Assert.Equal(("1926-03-15", "2005-03-15"), (player.ukGateMinDOB, player.ukGateMaxDOB));
+        Assert.True(player.ukGateLastCollectedTimeStamp > 0);
+        Assert.True(game.LogContains("Successfully saved Age Profile"));
+    }
 }
