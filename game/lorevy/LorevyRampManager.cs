@@ -23,4 +23,10 @@ public class LorevyRampManager
 
     /// <summary>Whether the story game is switched on for the player; off until the story game is built.</summary>
     public bool isLorevyEnabled;
+
+    /// <summary>The story game's own first-time experience; off until the story game is built.</summary>
+    public bool isLorevyFtueEnabled;
+
+    /// <summary>The slots' first-time experience for story-first players; off until the story game is built.</summary>
+    public bool isSlotsFtueEnabled;
 }

@@ -37,5 +37,12 @@ public static class LorevyUtils
     /// <summary>The choice-images pack of a story; none until the stories name one.</summary>
     public static string GetLorevyImagesBundleId(string storyId) => string.Empty;
 
+    /// <summary>The story game's own preference of the story last played.</summary>
+    public const string LAST_PLAYED_STORY_KEY = "LOREVY_LAST_PLAYED_STORY";
+
+    public static string GetLastPlayedStory() => PlayerPrefs.GetString(LAST_PLAYED_STORY_KEY, string.Empty);
+
+    public static void SetLastPlayedStory(string? storyId) => PlayerPrefs.SetString(LAST_PLAYED_STORY_KEY, storyId ?? string.Empty);
+
     public static bool HasLastStoryPlayed() => !string.IsNullOrEmpty(UserGameData.instance.lorevyState?.lastPlayedStory);
 }

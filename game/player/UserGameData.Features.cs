@@ -66,6 +66,30 @@ public partial class UserGameData
 
     public void SetAppliedCustomerServiceDataAsUsed() => appliedCustomerServiceData = null;
 
+    /// <summary>The server's copy of the regional age answer.</summary>
+    public long ukGateLastCollectedTimeStamp;
+    public string? ukGateMinDOB;
+    public string? ukGateMaxDOB;
+
+    public void UpdateUkAgeGateValues(Features.UkAgeGAte.UkAgeGateSetDOBServletResult data)
+    {
+        ukGateLastCollectedTimeStamp = data.lastCheckedTimeStamp;
+        ukGateMinDOB = data.minDOB;
+        ukGateMaxDOB = data.maxDOB;
+    }
+
+    /// <summary>
+    /// Lets every prize-chest bet tier read its key count from the player state, once after each new player record:
+    /// the prize-chest view calls it when it starts, and later starts keep the counts the spins moved since.
+    /// </summary>
+    public void SetPrizeChestKeyAmounts()
+    {
+        if (!shouldUpdatePrizeChestKeyAmounts) return;
+        shouldUpdatePrizeChestKeyAmounts = false;
+        if (GlobalGameData.instance?.prizeChestData?.betTiers is not { } tiers) return;
+        foreach (var tier in tiers) tier.UpdateFromUserData();
+    }
+
     public CustomerServiceData? appliedCustomerServiceData;
 }
 

@@ -76,6 +76,7 @@ public partial class UserGameData
         {
             var module = payout.moduleState;
             UpdateWithModuleState(module);
+            UpdateWithPrizeChestInfo(module);
             UpdateWithBingoInfo(module);
             if (result.levelState is not null) levelState = result.levelState;
             UpdateQuestsState(questsStateOf(result));
@@ -111,6 +112,24 @@ public partial class UserGameData
             else vipProgressiveState.addGems(overlay.totalGemsAwarded, false);
         }
     }
+
+    /// <summary>
+    /// The prize chest a spin's keys opened: a campaign prize replaces the player's user campaigns, then the keys
+    /// and prizes are tracked.
+    /// </summary>
+    public void UpdateWithPrizeChestInfo(ModuleState? moduleState)
+    {
+        if (moduleState?.GetOverlayResultOfType(PRIZE_CHEST_OVERLAY)?.prizeChestResultInfo is not { prizes: { } prizes } info) return;
+        if (prizes.FirstOrDefault(p => p.type == Prize.PrizeType.USER_CAMPAIGN) is { } campaignPrize)
+        {
+            userCampaigns = campaignPrize.data?.userCampaigns;
+            NotificationCenter.instance.PostNotification(AppEvents.ON_USER_CAMPAIGNs_UPDATED);
+        }
+        UserGameDataTrackManager.TrackChestKeyWon(info);
+    }
+
+    /// <summary>The overlay type of prize-chest key results.</summary>
+    public const string PRIZE_CHEST_OVERLAY = "CHEST_KEYS";
 
     public void UpdateWithBingoInfo(ModuleState? moduleState)
     {
@@ -215,6 +234,20 @@ public partial class UserGameData
     {
         ChangeCoinsBalanceBy(result.coins, CoinChangedReason.INCENTIVE, false, null, true, true, false);
         RaiseUserDataChanged();
+    }
+
+    public void UpdateWithClaimQUENDARewardServletResult(ClaimQUENDAIncentiveServletResult result)
+    {
+        ChangeCoinsBalanceBy(result.rewardAmount, CoinChangedReason.QUENDA_REWARD, false, result, true, true, false);
+        RaiseUserDataChanged();
+    }
+
+    /// <summary>A watched ad's claim: the ad state the server keeps, and the spins it banked on the reward machine.</summary>
+    public void UpdateWatchToEarnState(WatchToEarnServletResult result)
+    {
+        watchToEarnState.SyncWithServerResponse(result.userWatchToEarnState);
+        if (string.IsNullOrEmpty(result.machineId)) return;
+        BankWatchToEarnSpins(result.machineId, result.spinsAwarded);
     }
 
     /// <summary>A push reward: the reply holds the new coin total and VIP points.</summary>

@@ -14,6 +14,9 @@ public partial class UserGameData
     public ZudizuVaruState? zudizuVaruState;
     public InjectableCurrencyState? injectableCurrencyState;
     public EventPassState? eventPassState;
+    public Features.Collections.CollectionsState? collectionsState;
+    public ChallengeSetState? dailyChallengesState;
+    public Features.DailyChallengesV2.DailyChallengesV2State? dailyChallengesV2State;
 
     /// <summary>Where the counters below report to their features' tracking (event name, amount). Unset until the features listen.</summary>
     public static Action<string, long>? featureTracked;
@@ -30,6 +33,21 @@ public partial class UserGameData
     {
         if (moduleState?.GetOverlayResultOfType("ZODEDAZIZER")?.zodedAZizerResultInfo is not { } info || zodedAZizerState is null) return;
         zodedAZizerState.zodedAZizerCoinsSunk = info.zodedAZizerCoinsSunk;
+    }
+
+    public void SetDailyChallenges(ChallengeSetState challenges)
+    {
+        dailyChallengesState = challenges;
+        NotificationCenter.instance.PostNotification(AppEvents.CHALLENGE_NEW_SET, challenges);
+        KORVOLogger.Log(LogChannel.CHALLENGES, "New Challenge Set Received");
+    }
+
+    /// <summary>A vault a spin dropped waits, with the others of its rarity, to be opened in the collections.</summary>
+    public void UpdateCollectionsState(ModuleState? moduleState)
+    {
+        if (moduleState?.GetOverlayResultOfType("COLLECTIONS")?.collectionsResultInfo is not { } info || collectionsState is null) return;
+        collectionsState.AddVaults(info.vaultId, 1);
+        featureTracked?.Invoke("collections_vault_drop", info.vaultId);
     }
 
     public void UpdateZudizuVaruState(ModuleState? moduleState)

@@ -112,6 +112,9 @@ public partial class UserGameData : IBasicUserGameData
     public MultiUseBuyCouponState? multiUseBuyCouponState;
     public VipStatusBoostState? vipStatusBoostState;
     public LorevyState lorevyState = new();
+
+    /// <summary>The player's place in each story, by story id.</summary>
+    public Dictionary<string, UserLorevyStoryState>? userLorevyStoryStates;
     public long vipPoints;
     public long coins;
 
@@ -321,9 +324,13 @@ public partial class UserGameData : IBasicUserGameData
         multiUseBuyCouponState = other.multiUseBuyCouponState;
         vipStatusBoostState = other.vipStatusBoostState;
         lorevyState = other.lorevyState;
+        userLorevyStoryStates = other.userLorevyStoryStates;
         marketingOptIn = other.marketingOptIn;
         boomsPlayerState = other.boomsPlayerState;
         superBonusState = other.superBonusState;
+        collectionsState = other.collectionsState;
+        dailyChallengesState = other.dailyChallengesState;
+        dailyChallengesV2State = other.dailyChallengesV2State;
         zodedAZizerState = other.zodedAZizerState;
         zudizuVaruState = other.zudizuVaruState;
         injectableCurrencyState = other.injectableCurrencyState;

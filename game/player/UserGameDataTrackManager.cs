@@ -187,20 +187,33 @@ public static class UserGameDataTrackManager
         TrackServiceManager.TrackEconomy(Coins, flow, new Taxonomy(GameActions, "spin", string.Empty, Location, eligibility), free, paid, after, paid, free, 0);
     }
 
-    /// <summary>A spin win: "big_win" when the win is at least the reward definition's multiple of the bet.</summary>
+    /// <summary>
+    /// A spin win: "big_win" when the win is at least the reward definition's multiple of the bet; a daily challenge's
+    /// gifted free spins on their target machine count as the challenge's reward, on the challenge's day.
+    /// </summary>
     static void TrackSpinWin(long change, long after, SpinServletResult spin)
     {
-        const string kind = "reels_won";
+        var kind = "reels_won";
         var clazz = string.Empty;
         var path = "spin";
+        change -= ChestCoins(spin);
+        long day = 0;
+        if (Features.DailyChallengesV2.DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked()
+            && Features.DailyChallengesV2.DailyChallengesV2Manager.instance is { isFreeSpinJobRunning: true } challenges
+            && challenges.GetActiveChallengeData() is { action: "GIFT_FREESPINS" }
+            && challenges.GetTargetMachine() == NavService.lastRequestedMachineId)
+        {
+            kind = "lvc_challenge_reward";
+            day = Player.dailyChallengesV2State?.activeDay ?? 0;
+        }
         var betCost = Player.currentMachineState?.betCost ?? 0;
-        if (betCost != 0)
+        if (kind == "reels_won" && betCost != 0)
         {
             var multiple = (float)(change / betCost);
             var bigWinMultiplier = GlobalGameData.instance?.rewardsDefinition?.bigWinMultiplier ?? 10f;
             clazz = multiple >= bigWinMultiplier || Math.Abs(multiple - bigWinMultiplier) < 1e-4f ? "big_win" : "not_big_win";
         }
-        TrackServiceManager.TrackEconomy(Coins, FreeCredit, new Taxonomy(GameActions, kind, clazz, Location, "@" + path), change, 0, after, 0, change, 0);
+        TrackServiceManager.TrackEconomy(Coins, FreeCredit, new Taxonomy(GameActions, kind, clazz, Location, "@" + path), change, 0, after, day, change, 0);
     }
 
     static void TrackCoinPurchase(long change, long after, CoinChangedReason reason, ProductDefinition product)
@@ -316,6 +329,68 @@ public static class UserGameDataTrackManager
     {
         reported?.Invoke(new Report("gems", value, string.Empty, postGems));
         FreeShape("gems", value, postGems, new Taxonomy(GameActions, "gem_won", Player.GetVipTier(false)?.displayName ?? string.Empty, Location, string.Empty));
+    }
+
+    /// <summary>
+    /// A spin's prize-chest keys: one key event for the tier the keys belong to, then one event per prize the chest
+    /// opened. A result naming no known tier sends nothing.
+    /// </summary>
+    public static void TrackChestKeyWon(PrizeChestResultInfo result)
+    {
+        if (GlobalGameData.instance?.prizeChestData is not { } data || data.GetByIndex(result.keyType) is not { } tier) return;
+        var tierName = (tier.name ?? string.Empty).ToLowerInvariant();
+        FreeShape(KeyCurrency(tier), 1, tier.GetKeyCount(), new Taxonomy(GameActions, "key_won", string.Empty, Location, string.Empty));
+        if (result.prizes is not { Count: > 0 } prizes) return;
+        var opened = new Taxonomy(GameActions, "open_chest", string.Empty, Location, tierName);
+        foreach (var prize in prizes)
+        {
+            var (currency, change, total) = ChestPrizeEvent(prize, tier, data);
+            FreeShape(currency, change, total, opened);
+        }
+    }
+
+    static string KeyCurrency(PrizeChestBetTier tier) => (tier.name ?? string.Empty).ToLowerInvariant() + "_key";
+
+    static (string currency, long change, long total) ChestPrizeEvent(Prize prize, PrizeChestBetTier tier, PrizeChestJsonObject data)
+    {
+        var amount = prize.data?.amount ?? 0;
+        switch (prize.type)
+        {
+            case Prize.PrizeType.DAILY_BONUS: return ("daily_bonus", 1, tier.GetKeyCount());
+            case Prize.PrizeType.MAGIC_SPINS: return ("magic_spins", amount, 0);
+            case Prize.PrizeType.MAGIC_SPIN_GEMS: return ("magic_spin_gems", amount, Player.magicSpinsState?.collectedMagicSpinGems ?? 0);
+            case Prize.PrizeType.TRIGGER_FREE_SPINS: return ("free_spins", 1, 0);
+            case Prize.PrizeType.PRIZE_CHEST_KEY:
+            {
+                var keyType = prize.data?.keyType ?? 0;
+                // A key of a tier the data does not know is sent without a currency rather than under another tier's name.
+                var keyTier = data.GetByIndex(keyType);
+                var currency = keyTier is null ? string.Empty : KeyCurrency(keyTier);
+                var progress = Player.prizeChestProgressState?.keyProgress is { } keys
+                    && keys.TryGetValue(keyType.ToString(CultureInfo.InvariantCulture), out var held) ? held : 0;
+                return (currency, 1, progress);
+            }
+            case Prize.PrizeType.COINS: return (Coins, amount, tier.GetKeyCount());
+            case Prize.PrizeType.USER_CAMPAIGN:
+            {
+                var campaign = campaigns.CampaignManager.instance.GetActiveCampaign(prize.data?.campaignId) as campaigns.UserCampaign;
+                return (campaign?.subType == "BonusXpCampaign" ? "bonus_xp" : string.Empty, 1, 0);
+            }
+            default:
+                KORVOLogger.Error(LogChannel.GAMEPLAY, "Undefined prize type of prize chest.", null, false);
+                return (string.Empty, amount, 0);
+        }
+    }
+
+    /// <summary>The coins a spin's prize chest paid out, which the spin's win event leaves to the chest's own events.</summary>
+    static long ChestCoins(SpinServletResult spin)
+    {
+        if (spin.payoutResult?.moduleState?.GetOverlayResultOfType(UserGameData.PRIZE_CHEST_OVERLAY) is not { data: not null } overlay
+            || overlay.prizeChestResultInfo?.prizes is not { Count: > 0 } prizes) return 0;
+        long coins = 0;
+        foreach (var prize in prizes)
+            if (prize.type == Prize.PrizeType.COINS) coins += prize.data?.amount ?? 0;
+        return coins;
     }
 
     public static void TrackZAZMilestoneCollectibles(long value, long postValue, string reason) =>

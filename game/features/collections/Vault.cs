@@ -4,4 +4,7 @@ namespace Features.Collections;
 public class Vault
 {
     public int id;
+
+    /// <summary>The rarity whose pending vaults this vault adds to.</summary>
+    public int rarityId;
 }

@@ -128,3 +128,18 @@ public class VIPLeaderboardEntry
     public string? userName;
     public long score;
 }
+
+/// <summary>The answer of "incentives/quenda/claim": the coins an experiment's incentive granted, and the experiment.</summary>
+public class ClaimQUENDAIncentiveServletResult : ServletResult, IExperimentReward
+{
+    public long rewardAmount;
+    public string experimentName { get; set; } = string.Empty;
+}
+
+/// <summary>The answer of "w2e/claim": the spins a watched ad banked on the reward machine, and the player's ad state after it.</summary>
+public class WatchToEarnServletResult : ServletResult
+{
+    public string? machineId;
+    public int spinsAwarded;
+    public WatchToEarnState? userWatchToEarnState;
+}

@@ -10,7 +10,7 @@ namespace Korvo.Game.Tests.Dialogs;
 /// <summary>The shipped catalogue and its built-in templates, shown through the real manager.</summary>
 public sealed class DialogTemplateTests : IDisposable
 {
-    static readonly string[] AnimatedKeys = { "error", "generic_solid", "generic_lines", "update_to_play", "paytable", "settings", "loyalty" };
+    static readonly string[] AnimatedKeys = { "error", "generic_solid", "generic_lines", "update_to_play", "paytable", "settings", "loyalty", "magic_spins_info" };
 
     readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
 
@@ -44,7 +44,7 @@ public sealed class DialogTemplateTests : IDisposable
     public void Every_catalogue_entry_builds_its_template_with_its_script_bound_and_no_warning()
     {
         var keys = Manager.catalogue.Select(t => t.key).ToList();
-        Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings", "loyalty" }, keys);
+        Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings", "loyalty", "magic_spins_info", "prize_chest_info", "prize_chest_ftue", "confirm_age", "denial_of_service" }, keys);
         foreach (var key in keys)
         {
             var dialog = ShowAndWait<Dialog>(key);

@@ -60,4 +60,37 @@ public sealed class SpinFeatureTests : IDisposable
         Assert.Equal(11, t.Player.bingoState!.collectedCount);
         Assert.Equal(4, t.Player.globalAccumulatorProgressState!.GetAccumulatorValue("star"));
     }
+
+    [Fact]
+    public void A_dropped_vault_is_counted_under_its_rarity_and_an_unknown_vault_is_left_out()
+    {
+        GlobalGameData.instance!.SetCollectionsData(new CollectionsJsonObject
+        {
+            vaults = [new Features.Collections.Vault { id = 3, rarityId = 1 }, new Features.Collections.Vault { id = 4, rarityId = 1 }, new Features.Collections.Vault { id = 9, rarityId = 2 }],
+        });
+        var tracked = new List<(string, long)>();
+        UserGameData.featureTracked = (name, value) => tracked.Add((name, value));
+        try
+        {
+            var p = t.Player;
+            p.UpdateCollectionsState(With(new OverlayResultInfo { overlayType = "COLLECTIONS", collectionsResultInfo = new() { vaultId = 3 } }));
+            Assert.Null(p.collectionsState); // a player without the feature's record keeps none
+
+            p.collectionsState = new();
+            foreach (var vault in new[] { 3, 4, 9, 77 })
+                p.UpdateCollectionsState(With(new OverlayResultInfo { overlayType = "COLLECTIONS", collectionsResultInfo = new() { vaultId = vault } }));
+            p.collectionsState.AddVaults(9, 5);
+
+            Assert.Equal(new Dictionary<int, int> { [1] = 2, [2] = 6 }, p.collectionsState.activeVaults!.ToDictionary(e => e.Key, e => e.Value.count));
+            Assert.Equal(new (string, long)[] { ("collections_vault_drop", 3), ("collections_vault_drop", 4), ("collections_vault_drop", 9), ("collections_vault_drop", 77) }, tracked);
+            Assert.Contains(t.bed.Log.Warnings, w => w.Contains("No vault with id 77", StringComparison.Ordinal));
+
+            p.collectionsState.InitItemStates([5, 6]);
+            Assert.All(p.collectionsState.itemStateMap!.Values, item => Assert.Equal((1, false, true), (item.level, item.IsMaxLevelReached(2), item.IsMaxLevelReached(1))));
+        }
+        finally
+        {
+            UserGameData.featureTracked = null;
+        }
+    }
 }

@@ -1,0 +1,53 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace korvo
+{
+    /// <summary>
+    /// The first generation's daily challenge set as the server sends it. The challenges feature reads its members;
+    /// until it does, the set is kept whole so that nothing the server sent is lost when the player record is copied.
+    /// </summary>
+    public class ChallengeSetState
+    {
+        [JsonExtensionData] public IDictionary<string, JToken>? members;
+    }
+}
+
+namespace Features.DailyChallengesV2
+{
+    /// <summary>The player's second-generation daily challenges: the day of the set being played.</summary>
+    public class DailyChallengesV2State
+    {
+        public int activeDay;
+    }
+
+    /// <summary>A challenge task as the daily challenges name it: what the player must do.</summary>
+    public class DailyChallengesV2TaskData
+    {
+        public string? action;
+    }
+
+    /// <summary>Whether the second-generation daily challenges run for the player: not until the feature starts them.</summary>
+    public static class DailyChallengesV2RampManager
+    {
+        public static bool isActiveAndUnlocked;
+
+        public static bool IsDailyChallengesV2ActiveAndUnlocked() => isActiveAndUnlocked;
+    }
+
+    /// <summary>The daily challenges' manager; absent until the feature starts one.</summary>
+    public class DailyChallengesV2Manager
+    {
+        public static DailyChallengesV2Manager? instance { get; set; }
+
+        /// <summary>A gifted free-spin award of the active challenge is being fetched.</summary>
+        public bool isFreeSpinJobRunning;
+
+        public DailyChallengesV2TaskData? activeChallenge;
+        public string? targetMachine;
+
+        public DailyChallengesV2TaskData? GetActiveChallengeData() => activeChallenge;
+
+        public string? GetTargetMachine() => targetMachine;
+    }
+}

@@ -1,0 +1,89 @@
+using Features.UkAgeGAte;
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Dialogs;
+
+/// <summary>The regional age gate's decisions: who is let in, and which of its dialogs the player gets.</summary>
+public sealed class AgeGateTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+    readonly List<string> queued = new();
+    readonly Dictionary<string, IReadOnlyDictionary<string, string>> experiments = new(StringComparer.Ordinal);
+    readonly RegionalAgeGateManager manager;
+
+    public AgeGateTests()
+    {
+        bed.Boot();
+        foreach (var key in RegionalAgeGateManager.dialogKeys) DialogManager.instance!.AddDialogType(new DialogType(key));
+        DialogManager.instance!.DialogRequested += (key, _) => queued.Add(key);
+        Experiments.lookup = key => experiments.GetValueOrDefault(key);
+        manager = new GameObject("AgeGate").AddComponent<RegionalAgeGateManager>();
+    }
+
+    public void Dispose()
+    {
+        Experiments.lookup = Experiments.DefaultLookup;
+        bed.Dispose();
+    }
+
+    void Variant(string name, string? ranges = null)
+    {
+        experiments[Experiments.RegionalAgeGate.GATE_EXPERIMENT] = new Dictionary<string, string>();
+        var vars = new Dictionary<string, string> { ["VARIANT_NAME"] = name };
+        if (ranges is not null) vars["ranges"] = ranges;
+        experiments[Experiments.RegionalAgeGate.KEY] = vars;
+    }
+
+    [Theory]
+    [InlineData("AU_Casino_Gate", null, null, RegionalAgeGateConstants.CONFIRM_AGE_DIALOG, false)]
+    [InlineData("uk_aadc_gate", "False", "1700000000", RegionalAgeGateConstants.DENIAL_OF_SERVICE_DIALOG, false)]
+    [InlineData("UK_AADC_Gate", "True", "1700000000", null, true)]
+    [InlineData("AU_Casino_No_Gate", null, null, null, true)]
+    [InlineData("control", "False", "1700000000", null, true)]
+    [InlineData("no such variant", null, null, null, true)]
+    public void Gated_players_answer_once_and_turned_away_players_see_the_denial(string variant, string? allowedPref, string? checkedPref, string? dialog, bool allowed)
+    {
+        Variant(variant);
+        if (allowedPref is not null) korvo.PlayerPrefs.SetBool(RegionalAgeGateConstants.IS_USER_ALLOWED, allowedPref == "True");
+        if (checkedPref is not null) korvo.PlayerPrefs.SetString(RegionalAgeGateConstants.LAST_CHECKED_DATE_TIME, checkedPref);
+        manager.ukAgeGateStatus = Experiments.RegionalAgeGate.GetVariant();
+
+        Assert.Equal(allowed, manager.IsUserAllowed());
+        Assert.Equal(dialog is not null, manager.CheckAndShowDialog());
+        Assert.Equal(dialog is null ? Array.Empty<string>() : new[] { dialog }, queued);
+    }
+
+    [Fact]
+    public void Without_the_gate_experiment_everyone_is_in_holdout_and_the_platform_gate_keeps_the_dialogs_away()
+    {
+        experiments[Experiments.RegionalAgeGate.KEY] = new Dictionary<string, string> { ["VARIANT_NAME"] = "AU_Casino_Gate" };
+        Assert.Equal(UKAgeGateStatus.holdout, Experiments.RegionalAgeGate.GetVariant());
+        Assert.Equal((19, 3600L), (Experiments.RegionalAgeGate.GetMinAge(), Experiments.RegionalAgeGate.GetCooldown()));
+
+        Variant("AU_Casino_Gate");
+        manager.ukAgeGateStatus = Experiments.RegionalAgeGate.GetVariant();
+        manager.ApplyComplianceResponse(new Vantrel.Tolva.Services.Compliance.ComplianceGateResponse(null, new Vantrel.Tolva.Services.Compliance.ComplianceGates(
+            null, null, new Vantrel.Tolva.Services.Compliance.AgeGate(new Dictionary<string, object?> { ["chat"] = "x", ["gifts"] = "y" }, null, false), null,
+            new Vantrel.Tolva.Services.Compliance.PlatformAgeGate(true))));
+        Assert.False(manager.CheckAndShowDialog());
+        Assert.Empty(queued);
+        Assert.Contains(bed.Log.Shipped, l => l.message.Contains("ComplianceAgeGateManager: DisabledFeatures - chat,gifts", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Ranges_are_labelled_and_turned_into_birth_date_bounds()
+    {
+        Variant("AU_Casino_Gate", "[[13,17],[18,20],[21,0]]");
+        Assert.Equal(new[] { "13-17", "18-20", "21+" }, Experiments.RegionalAgeGate.GetRanges().Select(r => AgeRangeButton.Label(r[0], r[1])));
+
+        var today = new DateTime(2026, 3, 15);
+        Assert.Equal(("1926-03-15", "2005-03-15"), ConfirmAgeDialog.BirthDateBounds(today, 21, 0));
+        Assert.Equal(("2006-03-15", "2008-03-15"), ConfirmAgeDialog.BirthDateBounds(today, 18, 20));
+
+        var parameters = RegionalAgeGateManager.BuildParameters();
+        Assert.Equal(new[] { "webview", "legacy_agegate", "agegate", "platform_agegate" }, parameters.Gates);
+        Assert.Equal(("webview", "all_game_play"), (parameters.Flow, parameters.Features!.Single()));
+    }
+}
