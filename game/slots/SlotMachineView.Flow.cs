@@ -503,6 +503,7 @@ public partial class SlotMachineView
         var module = payout.moduleState;
         userData.UpdateSuperBonusState(module);
         userData.UpdateZodedAZizerState(module);
+        userData.UpdateCollectionsState(module);
         userData.UpdateZudizuVaruState(module);
         userData.UpdateBoomsPlayerState(module);
         userData.UpdateInjectableCurrencyState(module);
