@@ -33,6 +33,8 @@ internal static class LobbyBindings
         commands.Bind(Commands.SOCIAL_SEND_GIFTS_TO_ALL).To<SocialSendGiftsToAllCommand>();
         commands.Bind(Commands.SOCIAL_SEND_FACEBOOK_GIFT).To<SendGiftCommand>();
         commands.Bind(Commands.VIP_PROGRESSIVE_LOBBY_NOTIFICATION).To<VipProgressiveLobbyNotificationCommand>();
+        commands.Bind(Commands.VIP_PROGRESSIVE_INIT_JACKPOTS).To<VipProgressiveInitJackpotsCommand>();
+        commands.Bind(Commands.VIP_PROGRESSIVE_INIT_CURRENT_JACKPOT).To<VipProgressiveInitCurrentJackpotCommand>();
         commands.Bind(Commands.SOCIAL_FACEBOOK_REQUIRED).To<FacebookRequiredCommand>();
     }
 

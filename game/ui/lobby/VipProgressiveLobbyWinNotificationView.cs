@@ -1,3 +1,4 @@
+using Varnog.Engine;
 using Varnog.Engine.Injection;
 
 namespace korvo;
@@ -5,4 +6,15 @@ namespace korvo;
 /// <summary>The lobby's notice of a VIP progressive win. Its mediator and the lobby give it its behaviour.</summary>
 public class VipProgressiveLobbyWinNotificationView : View
 {
+    /// <summary>The notice itself, shown only while the player has winnings to collect.</summary>
+    public GameObject? content;
+
+    public bool contentActive
+    {
+        get => content != null && content.activeSelf;
+        set
+        {
+            if (content != null) content.SetActive(value);
+        }
+    }
 }

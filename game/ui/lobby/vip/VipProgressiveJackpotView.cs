@@ -1,0 +1,20 @@
+using Varnog.Engine.Injection;
+
+namespace korvo;
+
+/// <summary>One tier's VIP progressive jackpot on the VIP lobby's pylon: its label counts on from the pot's current value.</summary>
+public class VipProgressiveJackpotView : View
+{
+    /// <summary>The tier index whose pot this view shows.</summary>
+    public int vipTier;
+    public UIWinRollUpTextMeshComponent? amount;
+
+    public void UpdateRollUp(VipProgressiveVipTierDefinition entry) =>
+        JackpotCounter.Start(amount, new InfiniteRollUpStrategy(entry.GetCurrentValue(), entry.rateIncrease));
+}
+
+/// <summary>The VIP lobby's pylon: one jackpot view per tier.</summary>
+public class VipProgressivePylonView : View
+{
+    public VipProgressiveJackpotView?[] views = Array.Empty<VipProgressiveJackpotView?>();
+}
