@@ -9,6 +9,13 @@ public static class LayoutRebuilder
         if (EngineCore.Current is { } core && root is not null) UISystem.For(core).RunLayout(root);
     }
 
-    /// <summary>Layout runs before every frame is drawn; kept so callers can say a rebuild is wanted.</summary>
-    public static void MarkLayoutForRebuild(RectTransform root) { }
+    /// <summary>
+    /// Marks the object's layout (and the groups it sits in) for the next layout, once a frame. Layout follows
+    /// the engine's own components by itself; code with sizes of its own (another layout element) calls this
+    /// when they change.
+    /// </summary>
+    public static void MarkLayoutForRebuild(RectTransform root)
+    {
+        if (root is not null) UISystem.MarkLayout(root, self: true);
+    }
 }

@@ -182,6 +182,10 @@ public class IncrementalLayoutTests
         // A grid's cells have its size whatever they hold: a text in a cell lays out that cell only.
         tree.CellText.text = "77";
         Assert.Equal(3, ui.PendingLayoutRoots);
+        // Code with sizes of its own says when they change.
+        host.Step();
+        LayoutRebuilder.MarkLayoutForRebuild((RectTransform)tree.Label.transform);
+        Assert.Equal(1, ui.PendingLayoutRoots);
         // Setting a value it already has marks nothing.
         host.Step();
         tree.Label.text = "Coins 2,000,000";
