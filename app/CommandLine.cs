@@ -23,7 +23,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --forced-reels S  with --play: the spin stops on S (comma-separated strip indices, one per reel);\n" +
         "                    the built-in server runs in developer mode to honour them\n" +
         "  --moment M        with --play and --screenshot: take it at M: shown (the default), lines (the winning lines\n" +
-        "                    drawn), bigwin (the big-win count) or paytable (the pay table opened after the spin)\n" +
+        "                    drawn), bigwin (the big-win count), paytable (the pay table opened after the spin), freespins\n" +
+        "                    (the spins-won announcement), tumble (a tumbling machine's cascade) or bonus (the bonus game\n" +
+        "                    the spin triggered, taking picks)\n" +
         "  --frame-times     (window) at exit, print the median and 99th percentile of each frame's own time\n" +
         "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)";
 
