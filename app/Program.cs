@@ -102,13 +102,6 @@ try
     // A file left by an earlier run must not pass for this run's screenshot.
     if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));
     host.Run(options.Frames);
-    // A developer's check of frame pacing: the worst frame of the run.
-    if (host is WindowHost shown && Environment.GetEnvironmentVariable("VARNOG_FRAME_TIMES") == "1")
-    {
-        Console.WriteLine($"Worst frame: {shown.WorstFrame.milliseconds:F1} ms at frame {shown.WorstFrame.frame} ({shown.WorstFrame.scene})");
-        Console.WriteLine($"Frames over 33 ms: {shown.SlowFrames.Count}; the longest: " +
-            string.Join(", ", shown.SlowFrames.OrderByDescending(f => f.milliseconds).Take(10).Select(f => $"{f.frame} {f.scene} {f.milliseconds:F0} ms")));
-    }
     if (options.Show?.StartsWith("test:", StringComparison.Ordinal) == true && Showcase.TestRun is null) return 1;
     if (Showcase.TestRun is { } run)
     {
@@ -119,6 +112,12 @@ try
     {
         Console.WriteLine("Frame work (stepping and drawing): " + FrameTimeReport(times));
         Console.WriteLine("Whole frame (with presenting, uncapped): " + FrameTimeReport(whole));
+        if (host is WindowHost shown)
+        {
+            Console.WriteLine($"Worst frame: {shown.WorstFrame.milliseconds:F1} ms at frame {shown.WorstFrame.frame} ({shown.WorstFrame.scene})");
+            Console.WriteLine($"Frames over 33 ms: {shown.SlowFrames.Count}; the longest: " +
+                string.Join(", ", shown.SlowFrames.OrderByDescending(f => f.milliseconds).Take(10).Select(f => $"{f.frame} {f.scene} {f.milliseconds:F0} ms")));
+        }
     }
     if (options.ScreenshotPath is not null)
     {

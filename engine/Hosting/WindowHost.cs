@@ -62,7 +62,7 @@ public sealed class WindowHost : IHost
     /// <summary>The frame at which the screenshot was taken (1 = the first), or 0 before.</summary>
     public int ScreenshotFrame { get; private set; }
 
-    /// <summary>The longest frame (update and drawing, in milliseconds) after the first, and the frame it was.</summary>
+    /// <summary>The longest frame's own work (stepping and drawing, in milliseconds) after the first, and which frame it was.</summary>
     public (double milliseconds, int frame, string scene) WorstFrame { get; private set; }
 
     /// <summary>Frames after the first that took longer than two frames of 60 Hz (33 ms), in order.</summary>
@@ -90,11 +90,11 @@ public sealed class WindowHost : IHost
             Engine.RenderFrame(_renderer);
             // The frame's own work: what presenting waited for (the display's rate) is not the frame's cost.
             var whole = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            FrameTimes?.Add(whole - _renderer.LastPresentMilliseconds);
+            var took = whole - _renderer.LastPresentMilliseconds;
+            FrameTimes?.Add(took);
             WholeFrameTimes?.Add(whole);
             frames++;
             // The first frame opens the window and its resources; every later one counts.
-            var took = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             if (frames > 1 && took > 33)
             {
                 var slow = (took, frames, Engine.Scenes.ActiveScene.name);
