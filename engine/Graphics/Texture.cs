@@ -80,7 +80,41 @@ public sealed class Texture : IDisposable
     }
 
     /// <summary>Says the pixels were changed in place (the next draw uploads them again).</summary>
-    public void MarkPixelsChanged() => Version++;
+    public void MarkPixelsChanged()
+    {
+        Version++;
+        ChangedRegion = null;
+        _wholeChanged = true;
+    }
+
+    /// <summary>
+    /// Says only a region changed (an atlas page taking a new image): a backend that updates in place sends just
+    /// that region. Regions since the last upload add up to their bounds.
+    /// </summary>
+    internal void MarkRegionChanged(int x, int y, int width, int height)
+    {
+        Version++;
+        if (_wholeChanged) return;
+        if (ChangedRegion is { } r)
+        {
+            var x0 = Math.Min(r.x, x);
+            var y0 = Math.Min(r.y, y);
+            ChangedRegion = (x0, y0, Math.Max(r.x + r.width, x + width) - x0, Math.Max(r.y + r.height, y + height) - y0);
+        }
+        else ChangedRegion = (x, y, width, height);
+    }
+
+    bool _wholeChanged;
+
+    /// <summary>The region changed since the last upload, or none when the whole may have (or nothing did).</summary>
+    internal (int x, int y, int width, int height)? ChangedRegion { get; private set; }
+
+    /// <summary>A backend took the current pixels: later changes count from here.</summary>
+    internal void MarkUploaded()
+    {
+        ChangedRegion = null;
+        _wholeChanged = false;
+    }
 
     internal void MarkInUse() => IsReleased = false;
 

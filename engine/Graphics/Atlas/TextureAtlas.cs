@@ -190,7 +190,8 @@ public sealed class AtlasPage
         if (Texture.HasPixels)
         {
             Write(Texture.Pixels, p);
-            Texture.MarkPixelsChanged();
+            var pad = _atlas.Padding;
+            Texture.MarkRegionChanged(x - pad, y - pad, width + pad * 2, height + pad * 2);
         }
         return p;
     }

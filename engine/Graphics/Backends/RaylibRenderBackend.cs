@@ -261,12 +261,34 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
             tex = Rl.LoadTextureFromImage(image);
         }
         Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
+        texture.MarkUploaded();
         return tex;
     }
 
+    /// <summary>Sends changed pixels: only the changed region when the texture knows it (a page taking a glyph), else all.</summary>
     static unsafe void UpdateInPlace(Texture texture, Texture2D tex)
     {
-        fixed (byte* p = texture.Pixels) Rl.UpdateTexture(tex, p);
+        var pixels = texture.Pixels;
+        if (texture.ChangedRegion is { } r && r.width > 0 && r.height > 0)
+        {
+            var rowBytes = r.width * 4;
+            var region = System.Buffers.ArrayPool<byte>.Shared.Rent(rowBytes * r.height);
+            try
+            {
+                for (var row = 0; row < r.height; row++)
+                    Buffer.BlockCopy(pixels, ((r.y + row) * texture.Width + r.x) * 4, region, row * rowBytes, rowBytes);
+                fixed (byte* p = region) Rl.UpdateTextureRec(tex, new Raylib_cs.Rectangle(r.x, r.y, r.width, r.height), p);
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(region);
+            }
+        }
+        else
+        {
+            fixed (byte* p = pixels) Rl.UpdateTexture(tex, p);
+        }
+        texture.MarkUploaded();
     }
 
     void SetInt(int loc, int value) => Rl.SetShaderValue(_shader, loc, value, ShaderUniformDataType.Int);

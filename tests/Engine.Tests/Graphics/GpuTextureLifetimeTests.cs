@@ -141,4 +141,26 @@ public sealed class GpuTextureLifetimeTests : IDisposable
         for (var i = 0; i < 3; i++) Assert.True(atlas.TryGet(TestArt.Texture("n" + i, 28, 28), out _, out _));
         Assert.Equal(1, atlas.Pages.Count);
     }
+
+    [Fact]
+    public void A_page_already_uploaded_sends_only_the_region_its_new_images_took()
+    {
+        var atlas = new TextureAtlas(pageSize: 128, maxItemSide: 64, padding: 2);
+        Assert.True(atlas.TryGet(TestArt.Texture("first", 10, 10), out var page, out _));
+        _ = page.Texture.Pixels;
+        page.Texture.MarkUploaded();
+
+        Assert.True(atlas.TryGet(TestArt.Texture("a", 10, 10), out _, out var a));
+        Assert.True(atlas.TryGet(TestArt.Texture("b", 20, 8), out _, out var b));
+
+        // Both new places with their padding, and nothing of the first image or the white block.
+        var region = page.Texture.ChangedRegion!.Value;
+        Assert.Equal(((int)a.X - 2, (int)a.Y - 2), (region.x, region.y));
+        Assert.Equal((int)b.X + 20 + 2, region.x + region.width);
+        Assert.Equal(Math.Max(a.Y + 10, b.Y + 8) + 2, region.y + region.height);
+        // The pixels are in the page already.
+        Assert.Equal(255, page.Texture.Pixels[((int)b.Y * 128 + (int)b.X) * 4 + 3]);
+        page.Texture.MarkPixelsChanged();
+        Assert.Null(page.Texture.ChangedRegion);
+    }
 }
