@@ -52,25 +52,26 @@ public class JackpotDayTopBar : View
     {
         if (jackpotText == null || jackpotDayAnimator == null || !canShowJackpotDay) return;
         if (VipProgressiveDataSource.instance.DefinitionForUsersTier() is not { } definition) return;
-        var hitTime = DateTime.UnixEpoch.AddMilliseconds(definition.hitTime);
-        var span = hitTime - TimeUtils.GetUTCNowInDateTime();
+        // Whole seconds first: a far-off (or corrupt) hit time must not overflow a date.
+        var hoursLeft = (definition.hitTime / 1000.0 - TimeUtils.NowInUTC) / 3600.0;
         var animatorLive = jackpotDayAnimator.isActiveAndEnabled;
-        if (span < TimeSpan.Zero)
+        if (hoursLeft < 0)
         {
             jackpotText.text = "Processing";
             jackpotDayAnimator.SetTriggerVerbose("processing");
             return;
         }
         var day = GlobalGameData.instance?.jackpotDayDefinition;
-        if (day is not null && span.TotalHours <= day.jackpotDayHours && FtueManager.getInstance.isFTUEComplete)
+        if (day is not null && hoursLeft <= day.jackpotDayHours && FtueManager.getInstance.isFTUEComplete)
         {
             isJackpotDay = true;
             if (animatorLive)
             {
                 jackpotDayAnimator.SetBoolVerbose("isJackpotDay", true);
-                jackpotDayAnimator.SetBoolVerbose("finalHours", span.TotalHours <= day.jackpotDayFinalHours);
+                jackpotDayAnimator.SetBoolVerbose("finalHours", hoursLeft <= day.jackpotDayFinalHours);
             }
-            jackpotText.text = jackpotTextPrefix + TimeUtils.CreateCountdownStringForDateTime(hitTime.ToLocalTime());
+            var hitTime = TimeUtils.LocalDateTimeFromUTC(definition.hitTime / 1000);
+            jackpotText.text = jackpotTextPrefix + TimeUtils.CreateCountdownStringForDateTime(hitTime);
             return;
         }
         if (animatorLive) jackpotDayAnimator.SetBoolVerbose("isJackpotDay", false);
