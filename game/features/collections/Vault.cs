@@ -4,4 +4,7 @@ namespace Features.Collections;
 public class Vault
 {
     public int id;
+
+    /// <summary>The rarity the vault opens as; pending vaults are counted per rarity.</summary>
+    public int rarityId;
 }
