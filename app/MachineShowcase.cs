@@ -5,7 +5,8 @@ namespace Varnog.App;
 
 /// <summary>
 /// When a --play screenshot is taken: once the spin has been shown (the default), while its winning lines are
-/// drawn, while its big win counts up, or with the pay table opened after it.
+/// drawn, while its big win counts up, or with the pay table opened after it (at its first page or its first
+/// pay-line page).
 /// </summary>
 public static class MachineShowcase
 {
@@ -14,7 +15,7 @@ public static class MachineShowcase
     /// <summary>The machine opened and left idle, without a spin.</summary>
     public const string IDLE = "idle";
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "freespins", "tumble" };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "freespins", "tumble" };
 
     public static Func<bool> When(string moment)
     {
@@ -24,6 +25,18 @@ public static class MachineShowcase
         {
             frames = condition ? frames + 1 : 0;
             return frames >= needed;
+        }
+
+        // The pay table, asked for once the spin is done; null until its pages are built.
+        PaytableDialog? OpenPaytable()
+        {
+            if (!MachinePlay.Done) return null;
+            if (!asked)
+            {
+                asked = true;
+                PaytableDialog.ShowDialog();
+            }
+            return DialogManager.instance?.showingDialog is PaytableDialog { pagesBuilt: true } dialog ? dialog : null;
         }
 
         return moment switch
@@ -37,15 +50,14 @@ public static class MachineShowcase
                                         && dialog.transform.Find("Panel")?.gameObject.activeInHierarchy == true, 12),
             // A tumbling machine's winners falling away, a few frames into the cascade.
             "tumble" => () => Steady(SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE) == true, 8),
-            "paytable" => () =>
+            "paytable" => () => Steady(OpenPaytable() is not null, 90),
+            // The pay table turned to its first pay-line page.
+            "paylines" => () =>
             {
-                if (!MachinePlay.Done) return false;
-                if (!asked)
-                {
-                    asked = true;
-                    PaytableDialog.ShowDialog();
-                }
-                return Steady(DialogManager.instance?.showingDialog is PaytableDialog { pagesBuilt: true }, 90);
+                if (OpenPaytable() is not { } dialog) return false;
+                var first = dialog.pages.FindIndex(p => p.name.StartsWith("PayLines_", StringComparison.Ordinal));
+                if (first >= 0 && dialog.pageIndex != first) dialog.Scroll(first - dialog.pageIndex);
+                return Steady(true, 90);
             },
             _ => () => MachinePlay.Done,
         };
