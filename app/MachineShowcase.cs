@@ -6,7 +6,7 @@ namespace Varnog.App;
 /// <summary>
 /// When a --play screenshot is taken: once the spin has been shown (the default), while its winning lines are
 /// drawn, while its big win counts up, or with the pay table opened after it (at its first page or its first
-/// pay-line page).
+/// pay-line page), or while the spin's XP spark flies to the level gauge.
 /// </summary>
 public static class MachineShowcase
 {
@@ -15,7 +15,7 @@ public static class MachineShowcase
     /// <summary>The machine opened and left idle, without a spin.</summary>
     public const string IDLE = "idle";
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "freespins", "tumble" };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", "freespins", "tumble" };
 
     public static Func<bool> When(string moment)
     {
@@ -59,6 +59,8 @@ public static class MachineShowcase
                 if (first >= 0 && dialog.pageIndex != first) dialog.Scroll(first - dialog.pageIndex);
                 return Steady(true, 90);
             },
+            // The spin's XP spark on its way from the spin button to the level gauge.
+            "xp" => () => Steady(GameObject.FindObjectsOfType<Varnog.Engine.UI.Image>().Any(i => i.gameObject.name.StartsWith("XpParticle", StringComparison.Ordinal)), 20),
             _ => () => MachinePlay.Done,
         };
     }
