@@ -97,7 +97,14 @@ public abstract class BettingUIMediator : Mediator
 
     // ---- level-up rewards ----
 
-    void OnLevelUpCoinTrail(INotification notification) => ApplyLevelUpReward(notification.value as LevelUpProperties);
+    // With the level-up toast showing, the coins fly from its coin icon into the credits first.
+    void OnLevelUpCoinTrail(INotification notification)
+    {
+        var prop = notification.value as LevelUpProperties;
+        if (ToastManager.instance?.GetShowingToast() is LevelUpToast toast && view is { } bar)
+            bar.AnimateCoinsParticleToLocation(toast.GetCoinIconPosition(), bar.creditsCoinIconPosition, () => ApplyLevelUpReward(prop));
+        else ApplyLevelUpReward(prop);
+    }
 
     void OnLevelUpInterrupted(INotification notification)
     {

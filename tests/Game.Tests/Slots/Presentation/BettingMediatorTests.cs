@@ -103,4 +103,31 @@ public sealed class BettingMediatorTests : IDisposable
         Assert.DoesNotContain(counts, c => c.Contains("vault_purchase") || c.Contains("booster_purchase"));
         Assert.DoesNotContain(Economy, e => e.Contains("wheel_bonus_percentage") || e.Contains("R2DZ"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_up_reward_flies_from_the_showing_level_up_toast_before_the_balance_changes(bool toastShowing)
+    {
+        var player = UserGameData.instance;
+        player.coins = 1_000;
+        if (toastShowing)
+        {
+            _ = new GameObject("Toasts") { tag = ToastManager.TAG_TOAST_ROOT };
+            var toasts = ToastManager.instance ?? new GameObject("ToastManager").AddComponent<ToastManager>();
+            var holder = new GameObject("holder");
+            holder.SetActive(false);
+            var template = new GameObject("LevelUpToast");
+            template.transform.SetParent(holder.transform, false);
+            toasts.QueueToastToBeShown(new QueuedToastDefinition(template.AddComponent<LevelUpToast>(), new Dictionary<string, object?>(), false));
+            Assert.True(machine.StepUntil(() => toasts.GetShowingToast() is LevelUpToast, 3f));
+        }
+
+        NotificationCenter.instance.PostNotification(AppEvents.LEVEL_UP_COIN_TRAIL, new LevelUpProperties(2, new LevelDefinition { coins = 500 }));
+        machine.Step(3 * MachineBed.Frame);
+
+        Assert.Equal(toastShowing ? 1_000 : 1_500, player.coins);
+        machine.Step(1.5f);
+        Assert.Equal(1_500, player.coins);
+    }
 }
