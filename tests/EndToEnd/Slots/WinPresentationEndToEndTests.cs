@@ -68,5 +68,11 @@ public class WinPresentationEndToEndTests
         Assert.True(saleHidden, "the sale button hid during the spin");
         Assert.True(m.Game.RunUntil(() => bar.currentSaleButtonState == SlotMachineBettingUIView.SaleButtonStatus.SHOWING, "the sale button back", 600) >= 0);
         Assert.True(m.Game.RunUntil(() => sale.transform.localScale.X > 0.9f, "the sale button grown in", 60) >= 0);
+        // The buy button pulses while the player is low on coins, and rests again once they are not.
+        var buy = bar.buyButton!;
+        buy.SetLowCoins(true);
+        Assert.True(m.Game.RunUntil(() => buy.transform.localScale.X > 1.08f, "the buy button pulsing", 120) >= 0);
+        buy.SetLowCoins(false);
+        Assert.True(m.Game.RunUntil(() => buy.transform.localScale.X == 1f, "the buy button at rest", 120) >= 0);
     }
 }
