@@ -193,6 +193,61 @@ public class BatchedTrackService : BatchedTrackServiceBase
     public override Task<AnalyticsFlowResult> GetSandboxAndAnalyticsFlow(string appId) =>
         Forward("GetSandboxAndAnalyticsFlow called.", () => trackService!.GetSandboxAndAnalyticsFlow(appId), e => new AnalyticsFlowResult(e));
 
+    public override Task<SendKeyResult> BuildSendKey(string? channel, Taxonomy? taxonomy, long? externalSendId, ClientId? fromClientId,
+        ClientId? toClientId, long? toGameId, Snid? toSnid, Vid? toVid, Pid? fromPlayerId, Pid? targetPlayerId, Pid? sendPlayerId) =>
+        Forward("BuildSendKey called.", () => trackService!.BuildSendKey(channel, taxonomy, externalSendId, fromClientId, toClientId, toGameId, toSnid,
+            toVid, fromPlayerId, targetPlayerId, sendPlayerId), e => new SendKeyResult(e));
+
+    public override Task<SendKeyResult> RebuildSendKey(string sendKeyOld, string? overrideChannel, Taxonomy? overrideTaxonomy,
+        long? overrideExternalSendId, string? overrideKey1, string? overrideKey2, string? overrideKey3, string? overrideKey4, string? overrideKey5,
+        bool? setNewSendTime, ClientId? overrideFromClientId, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid,
+        Vid? overrideToVid, Pid? overrideFromPlayerId, Pid? overrideTargetPlayerId, Pid? overrideSendPlayerId) =>
+        Forward("RebuildSendKey called.", () => trackService!.RebuildSendKey(sendKeyOld, overrideChannel, overrideTaxonomy, overrideExternalSendId,
+            overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, setNewSendTime, overrideFromClientId, overrideToClientId,
+            overrideToGameId, overrideToSnid, overrideToVid, overrideFromPlayerId, overrideTargetPlayerId, overrideSendPlayerId), e => new SendKeyResult(e));
+
+    public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
+        string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
+        Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
+        Pid? fromPlayerId, IList<Pid>? targetPlayerIds) =>
+        WhenClientReady(fromPlayerId, sender => base.LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4,
+            overrideKey5, overrideFromTime, overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
+            sender, targetPlayerIds));
+
+    public override Task<Result> LogMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
+        string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
+        Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
+        Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId) =>
+        WhenClientReady(targetPlayerId, target => base.LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3,
+            overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid,
+            sendPrimarySnid, sendPrimaryVid, clientDeviceTs, target, sendPlayerId));
+
+    /// <summary>
+    /// A message names a player: it is made once the service client is ready, with the given player or, when none
+    /// is given, the session's. Without either it is refused, as nothing can name the player for it.
+    /// </summary>
+    Task<Result> WhenClientReady(Pid? player, Func<Pid, Task<Result>> log)
+    {
+        if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;
+        Task<bool> ready;
+        try
+        {
+            ready = serviceClient!.WaitForReady();
+        }
+        catch (Exception e)
+        {
+            Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
+            return Task.FromResult(Result.Error(new ErrorInfo(null, ExceptionDescriptionText)));
+        }
+        return ready.ContinueWith(t =>
+        {
+            if (!t.IsCompletedSuccessfully) return Task.FromResult(Result.Error(new ErrorInfo(null, "Waiting for the service client failed", null, t.Exception?.GetBaseException())));
+            if (!t.Result) return Task.FromResult(Result.Error(new ErrorInfo(null, "The service client did not become ready")));
+            var named = player ?? (serviceClient.Session is { } session ? session.PlayerId : null);
+            return named is { } id ? log(id) : preconditionFailedTask;
+        }, TaskContinuationOptions.ExecuteSynchronously).Unwrap();
+    }
+
     Task<T> Forward<T>(string trace, Func<Task<T>> send, Func<ErrorInfo, T> failed)
     {
         if (disposed) return Task.FromResult(failed(new ErrorInfo(TrackCallDroppedCause.ServiceDisposed, DisposedText)));
@@ -236,7 +291,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
         if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;
         try
         {
-            Log<BatchedTrackService>.Trace(call.Kind == "count" ? "LogCount called for counter {0}." : OperationName(call.Kind) + " called.", call.Name);
+            TrackCallTraces.Trace<BatchedTrackService>(call.Kind, call.Name, call.Fields, true);
             var body = call.Body!;
             var json = new JsonTrackCall(new JsonFragment(body.Length > 2 ? body[1..^1] : string.Empty), call.Kind, TrackCallTag.None, call.IsAutoCollected);
             AddTrackCall(json, true);
@@ -276,7 +331,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
         _ => value?.ToString() ?? string.Empty,
     };
 
-    static string OperationName(string kind) => "Log" + char.ToUpperInvariant(kind[0]) + kind[1..];
+    static string OperationName(string kind) => TrackCallTraces.OperationName(kind);
 
     public override Task<TrackMultiResult> LogMulti(IEnumerable<TrackCallBase> calls)
     {

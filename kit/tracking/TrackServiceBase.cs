@@ -88,13 +88,14 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid = null, Snid? fromSnid = null,
         DateTime? fromTs = null, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
-        Queue("visit", channel, taxonomy, j => TrackUtils.WriteVisit(j, isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs),
-            ("isActive", isActive), ("fromVid", fromVid), ("fromSnid", fromSnid), ("fromTs", fromTs), ("externalSendId", externalSendId),
-            ("clientDeviceTs", clientDeviceTs));
+        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, null);
 
     public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
         long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
-        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs);
+        Queue("visit", channel, taxonomy,
+            j => TrackUtils.WriteVisit(j, isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId),
+            ("isActive", isActive), ("fromVid", fromVid), ("fromSnid", fromSnid), ("fromTs", fromTs), ("externalSendId", externalSendId),
+            ("clientDeviceTs", clientDeviceTs), ("fromPlayerId", fromPlayerId));
 
     public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
         long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId, bool isAutoCollected) =>
@@ -114,12 +115,12 @@ public abstract class TrackServiceBase
         AutoCollected(isAutoCollected, () => LogSession(startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs));
 
     public virtual Task<Result> LogInstall(string? channel, string? sendKey = null, Taxonomy? taxonomy = null, long? externalSendId = null) =>
-        Queue("install", channel, taxonomy, j => TrackUtils.WriteInstall(j, channel, sendKey, taxonomy, externalSendId),
-            ("sendKey", sendKey), ("externalSendId", externalSendId));
+        LogInstall(channel, sendKey, taxonomy, externalSendId, null, null);
 
     public virtual Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
         Pid? fromPlayerId) =>
-        LogInstall(channel, sendKey, taxonomy, externalSendId);
+        Queue("install", channel, taxonomy, j => TrackUtils.WriteInstall(j, channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId),
+            ("sendKey", sendKey), ("externalSendId", externalSendId), ("overrideFromTime", overrideFromTime), ("fromPlayerId", fromPlayerId));
 
     public virtual Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
         Pid? fromPlayerId, bool isAutoCollected) =>
@@ -129,10 +130,11 @@ public abstract class TrackServiceBase
         Queue("installSendKey", sendKey, null, j => TrackUtils.WriteInstallSendKey(j, sendKey, externalSendId, clientDeviceTs),
             ("externalSendId", externalSendId), ("clientDeviceTs", clientDeviceTs));
 
-    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) => LogPreInstall(taxonomy, clientDeviceTs);
+    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+        Queue("preInstall", null, taxonomy, j => TrackUtils.WritePreinstall(j, taxonomy, clientDeviceTs, fromPlayerId),
+            ("clientDeviceTs", clientDeviceTs), ("fromPlayerId", fromPlayerId));
 
-    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy = null, DateTime? clientDeviceTs = null) =>
-        Queue("preInstall", null, taxonomy, j => TrackUtils.WritePreinstall(j, taxonomy, clientDeviceTs), ("clientDeviceTs", clientDeviceTs));
+    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy = null, DateTime? clientDeviceTs = null) => LogPreInstall(taxonomy, clientDeviceTs, null);
 
     public virtual Task<Result> LogPreinstallSendkey(string sendKey, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
         Queue("preinstallSendkey", sendKey, null, j => TrackUtils.WritePreinstallSendKey(j, sendKey, externalSendId, clientDeviceTs),
@@ -192,29 +194,30 @@ public abstract class TrackServiceBase
         Task.FromResult(new SendKeyResult(new ErrorInfo("not supported", "This tracking service makes no send keys")));
 
     public virtual Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList = null, DateTime? clientDeviceTs = null) =>
-        Queue("messageSendKey", sendKey, null, j => TrackUtils.WriteMessageSendKey(j, sendKey, status, toVidList, clientDeviceTs),
-            ("status", status), ("toVidList", toVidList), ("clientDeviceTs", clientDeviceTs));
+        LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs, null);
 
     public virtual Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
-        LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs);
+        Queue("messageSendKey", sendKey, null, j => TrackUtils.WriteMessageSendKey(j, sendKey, status, toVidList, clientDeviceTs, toPidList),
+            ("status", status), ("toVidList", toVidList), ("clientDeviceTs", clientDeviceTs), ("toPidList", toPidList));
 
     public virtual Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
         string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
         DateTime? overrideFromTime = null, long? overrideExternalSendId = null, Taxonomy? overrideTaxonomy = null,
         ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null) =>
-        Queue("message", channel, overrideTaxonomy, j => TrackUtils.WriteMessage(j, toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3,
-                overrideKey4, overrideKey5, overrideFromTime, overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status),
-            ("toVidList", toVidList), ("sendKey", sendKey), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2),
-            ("overrideKey3", overrideKey3), ("overrideKey4", overrideKey4), ("overrideKey5", overrideKey5), ("overrideFromTime", overrideFromTime),
-            ("overrideExternalSendId", overrideExternalSendId), ("overrideToClientId", overrideToClientId), ("overrideToGameId", overrideToGameId),
-            ("overrideToSnid", overrideToSnid), ("status", status));
+        LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
+            overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status, null, null);
 
     public virtual Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
         Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
         Pid? fromPlayerId, IList<Pid>? targetPlayerIds) =>
-        LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
-            overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status);
+        Queue("message", channel, overrideTaxonomy, j => TrackUtils.WriteMessage(j, toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3,
+                overrideKey4, overrideKey5, overrideFromTime, overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
+                fromPlayerId, targetPlayerIds),
+            ("toVidList", toVidList), ("sendKey", sendKey), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2),
+            ("overrideKey3", overrideKey3), ("overrideKey4", overrideKey4), ("overrideKey5", overrideKey5), ("overrideFromTime", overrideFromTime),
+            ("overrideExternalSendId", overrideExternalSendId), ("overrideToClientId", overrideToClientId), ("overrideToGameId", overrideToGameId),
+            ("overrideToSnid", overrideToSnid), ("status", status), ("fromPlayerId", fromPlayerId), ("targetPlayerIds", targetPlayerIds));
 
     public virtual Task<Result> LogMessageClickSendKey(string sendKey, string? clickType1 = null, string? clickType2 = null, string? clickType3 = null,
         Snid? sendPrimarySnid = null, Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
@@ -228,35 +231,36 @@ public abstract class TrackServiceBase
         string? clickType1 = null, string? clickType2 = null, string? clickType3 = null, Taxonomy? overrideTaxonomy = null,
         long? overrideExternalSendId = null, Snid? overrideFromSnid = null, Vid? overrideFromVid = null, Snid? sendPrimarySnid = null,
         Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
-        Queue("messageClick", sendKey, overrideTaxonomy, j => TrackUtils.WriteMessageClick(j, sendKey, overrideChannel, overrideKey1, overrideKey2,
-                overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid,
-                overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs),
-            ("overrideChannel", overrideChannel), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2), ("overrideKey3", overrideKey3),
-            ("overrideKey4", overrideKey4), ("overrideKey5", overrideKey5), ("clickType1", clickType1), ("clickType2", clickType2),
-            ("clickType3", clickType3), ("overrideExternalSendId", overrideExternalSendId), ("overrideFromSnid", overrideFromSnid),
-            ("overrideFromVid", overrideFromVid), ("sendPrimarySnid", sendPrimarySnid), ("sendPrimaryVid", sendPrimaryVid), ("clientDeviceTs", clientDeviceTs));
+        LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
+            clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, null, null);
 
     public virtual Task<Result> LogMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
         Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
         Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId) =>
-        LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
-            clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs);
+        Queue("messageClick", sendKey, overrideTaxonomy, j => TrackUtils.WriteMessageClick(j, sendKey, overrideChannel, overrideKey1, overrideKey2,
+                overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid,
+                overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, targetPlayerId, sendPlayerId),
+            ("overrideChannel", overrideChannel), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2), ("overrideKey3", overrideKey3),
+            ("overrideKey4", overrideKey4), ("overrideKey5", overrideKey5), ("clickType1", clickType1), ("clickType2", clickType2),
+            ("clickType3", clickType3), ("overrideExternalSendId", overrideExternalSendId), ("overrideFromSnid", overrideFromSnid),
+            ("overrideFromVid", overrideFromVid), ("sendPrimarySnid", sendPrimarySnid), ("sendPrimaryVid", sendPrimaryVid), ("clientDeviceTs", clientDeviceTs),
+            ("targetPlayerId", targetPlayerId), ("sendPlayerId", sendPlayerId));
 
     public virtual Task<Result> LogSocial(string action, IList<Vid>? targetVidList = null, Taxonomy? taxonomy = null, string? actionObject = null,
         long? amount = null, string? attribute1 = null, bool? sampleByUser = null, double? sampleRate = null, ClientId? targetClientId = null,
         long? targetGameId = null, Snid? targetSnid = null, DateTime? clientDeviceTs = null) =>
-        Queue("social", action, taxonomy, j => TrackUtils.WriteSocial(j, action, targetVidList, taxonomy, actionObject, amount, attribute1,
-                sampleByUser, sampleRate, targetClientId, targetGameId, targetSnid, clientDeviceTs),
-            ("targetVidList", targetVidList), ("actionObject", actionObject), ("amount", amount), ("attribute1", attribute1),
-            ("sampleByUser", sampleByUser), ("sampleRate", sampleRate), ("targetClientId", targetClientId), ("targetGameId", targetGameId),
-            ("targetSnid", targetSnid), ("clientDeviceTs", clientDeviceTs));
+        LogSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
+            targetSnid, clientDeviceTs, null);
 
     public virtual Task<Result> LogSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
         string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
         DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
-        LogSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
-            targetSnid, clientDeviceTs);
+        Queue("social", action, taxonomy, j => TrackUtils.WriteSocial(j, action, targetVidList, taxonomy, actionObject, amount, attribute1,
+                sampleByUser, sampleRate, targetClientId, targetGameId, targetSnid, clientDeviceTs, targetPlayerIds),
+            ("targetVidList", targetVidList), ("actionObject", actionObject), ("amount", amount), ("attribute1", attribute1),
+            ("sampleByUser", sampleByUser), ("sampleRate", sampleRate), ("targetClientId", targetClientId), ("targetGameId", targetGameId),
+            ("targetSnid", targetSnid), ("clientDeviceTs", clientDeviceTs), ("targetPlayerIds", targetPlayerIds));
 
     public virtual Task<Result> LogGoodsPurchase(string goodsName, GoodsType goodsType, GoodsSubtype goodsSubtype, Taxonomy? taxonomy = null,
         double? amount1 = null, double? totalAmount = null, string? currency1 = null, string? currency2 = null, string? currency3 = null,

@@ -19,7 +19,7 @@ namespace Vantrel.Tolva.Services.Track;
 /// unreadable reply make the whole upload retryable. The tracking service takes each record once per
 /// (batch id, index), so sending a partly accepted batch again doubles nothing.
 /// </remarks>
-public class TrackServiceJson : TrackServiceBase
+public partial class TrackServiceJson : TrackServiceBase
 {
     public const string EventsPath = "/track/events";
     public const string ServiceExceptionText = "Exception has been thrown in TrackServiceJson.";
@@ -71,14 +71,6 @@ public class TrackServiceJson : TrackServiceBase
 
     public override long? RefreshAppLoadId(string? action, bool analyticsTriggered = false) => appLoadIdProvider?.RefreshAppLoadId(this, action, analyticsTriggered);
 
-    public override Task<Result<TrackEventError>> LogEvent(TrackEventBase trackEvent) =>
-        LogEvents(new[] { trackEvent }).ContinueWith(t =>
-        {
-            var result = t.Result;
-            if (!result.IsSuccessful) return Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, result.ErrorInfo?.Message);
-            return result.SuccessValue.EventResults.FirstOrDefault() ?? Result<TrackEventError>.Success();
-        }, TaskContinuationOptions.ExecuteSynchronously);
-
     public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<TrackEventBase> trackEvents)
     {
         if (!Preconditions.NotNull(trackEvents, "trackEvents")) return Failed(false, "Precondition failed");
@@ -99,44 +91,6 @@ public class TrackServiceJson : TrackServiceBase
             return Failed(false, ServiceExceptionText, e);
         }
     }
-
-    public const string UnrecognizedReplyText = "Server returned unrecognized data for track call.";
-
-    static readonly Task<Result> preconditionFailedTask = Task.FromResult(Result.Error(new ErrorInfo(null, "Precondition failed")));
-
-    /// <summary>One call sent at once, as its own request to "/track/log" followed by its type.</summary>
-    protected override Task<Result> Send(TrackCall call)
-    {
-        try
-        {
-            Log<TrackServiceJson>.Trace(call.Kind == "count" ? "LogCount called for counter {0}." : "Log" + char.ToUpperInvariant(call.Kind[0]) + call.Kind[1..] + " called.", call.Name);
-            var json = new JsonFragment();
-            json.ObjectBegin();
-            var body = call.Body!;
-            if (body.Length > 2) json.WriteSerialized(body[1..^1]);
-            if (!standardPropsStrategy!.Write(json)) return Task.FromResult(Result.Error(new ErrorInfo(null, "serviceClient.Session must be set")));
-            WriteAppLoadId(json);
-            json.ObjectEnd();
-            trackHooks?.RaiseTrackCallsGenerated(call.Kind, 1);
-            return ServiceCall("/track/log" + char.ToUpperInvariant(call.Kind[0]) + call.Kind[1..], json.ToString());
-        }
-        catch (Exception e)
-        {
-            Log<TrackServiceJson>.Error(e, ServiceExceptionText);
-            return Task.FromResult(Result.Error(new ErrorInfo(null, ServiceExceptionText)));
-        }
-    }
-
-    protected override Task<Result> Refuse(string kind, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields) => preconditionFailedTask;
-
-    Task<Result> ServiceCall(string path, string body) =>
-        serviceClient!.RequestString(path, WebMethod.Post, body).ContinueWith(t =>
-        {
-            if (!t.IsCompletedSuccessfully) return Result.Error(new ErrorInfo(null, ExtractFailedText, null, t.Exception?.GetBaseException()));
-            var reply = t.Result;
-            if (!reply.IsSuccessful) return Result.Error(reply.ErrorInfo!);
-            return reply.ResponseValue == "true" ? Result.Success() : Result.Error(new ErrorInfo(reply.ResponseValue, UnrecognizedReplyText));
-        }, TaskContinuationOptions.ExecuteSynchronously);
 
     static readonly Dictionary<string, string> EventbusWireKeys = new(StringComparer.Ordinal)
     {
@@ -248,8 +202,9 @@ public class TrackServiceJson : TrackServiceBase
     static long WholeNumber(Dictionary<string, object?> map, string key, long fallback) =>
         map.TryGetValue(key, out var value) && value is long or int or double ? (long)Math.Clamp(Convert.ToDouble(value, CultureInfo.InvariantCulture), long.MinValue, long.MaxValue) : fallback;
 
+    /// <summary>An event that converts to nothing fails the whole upload, which then sends nothing.</summary>
     public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<VTrackEvent> events) =>
-        LogEvents((events ?? Array.Empty<VTrackEvent>()).Select(e => e.ToTrackEvent()).OfType<TrackEventBase>().ToList());
+        LogEvents((events ?? Array.Empty<VTrackEvent>()).Select(e => e?.ToTrackEvent()!).ToList());
 
     static Task<Result<LogEventsResult, LogEventsError>> Failed(bool retryable, string message, Exception? exception = null, ErrorInfo? inner = null) =>
         Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), message, inner, exception));
@@ -287,19 +242,7 @@ public class TrackServiceJson : TrackServiceBase
         written = events.Count;
         var json = new JsonFragment();
         json.ObjectBegin();
-        json.ObjectKey("batches");
-        json.ArrayBegin();
-        foreach (var (uuid, records) in batches)
-        {
-            json.ObjectBegin();
-            json.Put("batchUuid", uuid);
-            json.ObjectKey("records");
-            json.ArrayBegin();
-            json.Write(records);
-            json.ArrayEnd();
-            json.ObjectEnd();
-        }
-        json.ArrayEnd();
+        WriteBatches(json, batches);
         if (!standardPropsStrategy!.Write(json)) return null;
         WriteAppLoadId(json);
         json.ObjectEnd();
@@ -356,7 +299,13 @@ public class TrackServiceJson : TrackServiceBase
         readonly Dictionary<string, (int HttpCode, int ErrorCode, string ErrorMsg, Dictionary<int, (int HttpCode, int ErrorCode, string ErrorMsg)> Records)> batches = new(StringComparer.Ordinal);
 
         /// <summary>The reply, or none when it is not the object the service answers with.</summary>
-        public static EventsReply? Parse(string? text)
+        public static EventsReply? Parse(string? text) => Parse(text, false);
+
+        /// <summary>
+        /// The reply, or none when it is not the object the service answers with. <paramref name="recordsRequired"/>:
+        /// a batch answered 200 must list its records (the older batch path).
+        /// </summary>
+        public static EventsReply? Parse(string? text, bool recordsRequired)
         {
             try
             {
@@ -369,6 +318,7 @@ public class TrackServiceJson : TrackServiceBase
                     if (item is not Dictionary<string, object?> entry || !entry.TryGetValue("batchUuid", out var uuid)) return null;
                     var httpCode = Number(entry, "httpCode");
                     var records = new Dictionary<int, (int, int, string)>();
+                    if (httpCode == 200 && recordsRequired && !(entry.TryGetValue("records", out var listed) && listed is List<object?>)) return null;
                     if (httpCode == 200 && entry.TryGetValue("records", out var recs) && recs is List<object?> recordList)
                     {
                         foreach (var r in recordList)
@@ -378,8 +328,9 @@ public class TrackServiceJson : TrackServiceBase
                             if (!records.TryAdd(i, (Number(record, "httpCode"), Number(record, "errorCode"), Text(record, "errorMsg")))) return null;
                         }
                     }
-                    reply.batches[Convert.ToString(uuid, CultureInfo.InvariantCulture) ?? string.Empty] =
-                        (httpCode, Number(entry, "errorCode"), Text(entry, "errorMsg"), records);
+                    // A batch id answered twice leaves no way to tell which answer holds.
+                    if (!reply.batches.TryAdd(Convert.ToString(uuid, CultureInfo.InvariantCulture) ?? string.Empty,
+                            (httpCode, Number(entry, "errorCode"), Text(entry, "errorMsg"), records))) return null;
                 }
                 return reply;
             }
@@ -397,6 +348,17 @@ public class TrackServiceJson : TrackServiceBase
                 return (batch.HttpCode, new TrackEventError { ErrorCode = batch.ErrorCode, ErrorMsg = batch.ErrorMsg, EventHasBeenLogged = false });
             if (!batch.Records.TryGetValue(index, out var record)) return null;
             return (record.HttpCode, new TrackEventError { ErrorCode = record.ErrorCode, ErrorMsg = record.ErrorMsg, EventHasBeenLogged = record.HttpCode <= 399 });
+        }
+
+        /// <summary>
+        /// The older batch path's reading: a batch answered 200 fails only the records it lists, any other code
+        /// fails all of its records with the batch's own code and text; none when the call succeeded.
+        /// </summary>
+        public (int ErrorCode, string ErrorMsg)? CallOutcome(string batchUuid, int index)
+        {
+            if (!batches.TryGetValue(batchUuid, out var batch)) return null;
+            if (batch.HttpCode != 200) return (batch.ErrorCode, batch.ErrorMsg);
+            return batch.Records.TryGetValue(index, out var record) ? (record.ErrorCode, record.ErrorMsg) : null;
         }
 
         static bool IsNumber(object? value) => value is long or int or double;

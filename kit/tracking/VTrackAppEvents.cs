@@ -6,33 +6,21 @@ namespace Vantrel.Tolva.Services.Track;
 
 // The typed events of app loads, the kit's packages, the player, the game economy and performance.
 
-public class VTrackColdAppLoadCounter : VTrackTypedEvent<VTrackCount>
+public class VTrackColdAppLoadCounter : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.cold_app_load_counter";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackColdAppLoadCounter()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("cold_app_load_counter")
     {
-        BaseEvent.Counter = "cold_app_load_counter";
     }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public long? ColdAppLoadCounter { set => BaseEvent.Value = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackColdAppLoadId : VTrackTypedEvent<VTrackCount>
+public class VTrackColdAppLoadId : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.cold_app_load_id";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackColdAppLoadId()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("cold_app_load_id")
     {
-        BaseEvent.Counter = "cold_app_load_id";
     }
 
     readonly bool analyticsTriggered;
@@ -42,11 +30,7 @@ public class VTrackColdAppLoadId : VTrackTypedEvent<VTrackCount>
         : this() =>
         this.analyticsTriggered = analyticsTriggered;
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public long? ColdAppLoadId { set => BaseEvent.Value = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 
     public string? Action
     {
@@ -63,33 +47,21 @@ public class VTrackColdAppLoadId : VTrackTypedEvent<VTrackCount>
     }
 }
 
-public class VTrackWarmAppLoadCounter : VTrackTypedEvent<VTrackCount>
+public class VTrackWarmAppLoadCounter : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.warm_app_load_counter";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackWarmAppLoadCounter()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("warm_app_load_counter")
     {
-        BaseEvent.Counter = "warm_app_load_counter";
     }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public long? WarmAppLoadCounter { set => BaseEvent.Value = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackWarmAppLoadId : VTrackTypedEvent<VTrackCount>
+public class VTrackWarmAppLoadId : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.warm_app_load_id";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackWarmAppLoadId()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("warm_app_load_id")
     {
-        BaseEvent.Counter = "warm_app_load_id";
     }
 
     readonly bool analyticsTriggered;
@@ -99,11 +71,7 @@ public class VTrackWarmAppLoadId : VTrackTypedEvent<VTrackCount>
         : this() =>
         this.analyticsTriggered = analyticsTriggered;
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public long? WarmAppLoadId { set => BaseEvent.Value = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 
     public string? Action
     {
@@ -120,31 +88,20 @@ public class VTrackWarmAppLoadId : VTrackTypedEvent<VTrackCount>
     }
 }
 
-public class VTrackServerLoadId : VTrackTypedEvent<VTrackCount>
+public class VTrackServerLoadId : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.server_load_id";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackServerLoadId()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("server_load_id")
     {
-        BaseEvent.Counter = "server_load_id";
     }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public long? ServerLoadId { set => BaseEvent.Value = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackPackageVersion : VTrackTypedEvent<VTrackCount>
+public class VTrackPackageVersion : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.package_version";
-    private const string vTrackEventVersion = "1.0.1";
-
     public VTrackPackageVersion()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.package_version", "1.0.1")
     {
         BaseEvent.Counter = "count.package_version";
     }
@@ -159,8 +116,6 @@ public class VTrackPackageVersion : VTrackTypedEvent<VTrackCount>
 
     static string ConvertESdkType(ESdkType value) => ESdkTypeMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? PackageName { set => BaseEvent.Genus = value; }
 
     public string? PackageVersion { set => BaseEvent.Phylum = value; }
@@ -168,19 +123,13 @@ public class VTrackPackageVersion : VTrackTypedEvent<VTrackCount>
     public ESdkType SdkType { set => BaseEvent.Family = ConvertESdkType(value); }
 
     public string? Language { set => BaseEvent.Class = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackTolvaRelease : VTrackTypedEvent<VTrackCount>
+public class VTrackTolvaRelease : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.tolva_release";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackTolvaRelease()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("tolva_release")
     {
-        BaseEvent.Counter = "tolva_release";
     }
 
     /// <summary>The languages the kit's packages are published in; this package is the managed one, member 0.</summary>
@@ -194,40 +143,27 @@ public class VTrackTolvaRelease : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEPackageLanguage(EPackageLanguage value) => EPackageLanguageMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public EPackageLanguage PackageLanguage { set => BaseEvent.Kingdom = ConvertEPackageLanguage(value); }
 
     public string? PackageVersion { set => BaseEvent.Phylum = value; }
 
     public string? IndividualPackageDetails { set => BaseEvent.Genus = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackTalmorClientVersion : VTrackTypedEvent<VTrackCount>
+public class VTrackTalmorClientVersion : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.talmor_client_version";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackTalmorClientVersion()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("talmor_client_version")
     {
-        BaseEvent.Counter = "talmor_client_version";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? Version { set => BaseEvent.Kingdom = value; }
 }
 
-public class VTrackGameLocale : VTrackTypedEvent<VTrackCount>
+public class VTrackGameLocale : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.game_locale";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGameLocale()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.game_locale", "1.0.0")
     {
         BaseEvent.Counter = "locale";
     }
@@ -242,20 +178,15 @@ public class VTrackGameLocale : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEPhylum(EPhylum value) => EPhylumMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? Kingdom { set => BaseEvent.Kingdom = value; }
 
     public EPhylum Phylum { set => BaseEvent.Phylum = ConvertEPhylum(value); }
 }
 
-public class VTrackGamePerformance : VTrackTypedEvent<VTrackCount>
+public class VTrackGamePerformance : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.game_performance";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGamePerformance()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.game_performance", "1.0.0")
     {
         BaseEvent.Counter = "count.game_performance";
     }
@@ -298,8 +229,6 @@ public class VTrackGamePerformance : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEGamePhase(EGamePhase value) => EGamePhaseMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public EFpsCategory FpsCategory { set => BaseEvent.Kingdom = ConvertEFpsCategory(value); }
 
     public string? FpsValue { set => BaseEvent.Phylum = value; }
@@ -307,8 +236,6 @@ public class VTrackGamePerformance : VTrackTypedEvent<VTrackCount>
     public EGamePhase GamePhase { set => BaseEvent.Class = ConvertEGamePhase(value); }
 
     public string? UserData { set => BaseEvent.Family = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
 public class VTrackPlayerActive : VTrackTypedEvent<VTrackVisit>

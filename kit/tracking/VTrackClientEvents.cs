@@ -6,200 +6,116 @@ namespace Vantrel.Tolva.Services.Track;
 
 // The typed events that describe the client and the device, each over a count record.
 
-public class VTrackClientBuildVersion : VTrackTypedEvent<VTrackCount>
+public class VTrackClientBuildVersion : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.client_build_version";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackClientBuildVersion()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("client_build_version")
     {
-        BaseEvent.Counter = "client_build_version";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? ClientBuildVersion { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackClientMake : VTrackTypedEvent<VTrackCount>
+public class VTrackClientMake : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.client_make";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackClientMake()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("client_make")
     {
-        BaseEvent.Counter = "client_make";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? ClientMake { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackClientMemory : VTrackTypedEvent<VTrackCount>
+public class VTrackClientMemory : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.client_memory";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackClientMemory()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("client_memory")
     {
-        BaseEvent.Counter = "client_memory";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? ClientMemory { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackClientModel : VTrackTypedEvent<VTrackCount>
+public class VTrackClientModel : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.client_model";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackClientModel()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("client_model")
     {
-        BaseEvent.Counter = "client_model";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? Model { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackClientModelVersion : VTrackTypedEvent<VTrackCount>
+public class VTrackClientModelVersion : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.client_model_version";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackClientModelVersion()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("client_model_version")
     {
-        BaseEvent.Counter = "client_model_version";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? ClientModelVersion { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackClientNetworkCarrier : VTrackTypedEvent<VTrackCount>
+public class VTrackClientNetworkCarrier : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.client_network_carrier";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackClientNetworkCarrier()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("client_network_carrier")
     {
-        BaseEvent.Counter = "client_network_carrier";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? ClientNetworkCarrier { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackClientNetworkConnection : VTrackTypedEvent<VTrackCount>
+public class VTrackClientNetworkConnection : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.client_network_connection";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackClientNetworkConnection()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("client_network_connection")
     {
-        BaseEvent.Counter = "client_network_connection";
     }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? ClientNetworkConnection { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackClientOperationMode : VTrackTypedEvent<VTrackCount>
+public class VTrackClientOperationMode : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.client_operation_mode";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackClientOperationMode()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.client_operation_mode", "1.0.0")
     {
         BaseEvent.Counter = "count.client_operation_mode";
     }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? Mode { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackClientOsVersion : VTrackTypedEvent<VTrackCount>
+public class VTrackClientOsVersion : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.client_os_version";
-    private const string vTrackEventVersion = "1.0.2";
-
     public VTrackClientOsVersion()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.client_os_version", "1.0.2")
     {
         BaseEvent.Counter = "client_os_version";
     }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? ClientOsVersion { set => BaseEvent.Phylum = value; }
 
     public string? ClientOs { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackClientPlatform : VTrackTypedEvent<VTrackCount>
+public class VTrackClientPlatform : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.client_platform";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackClientPlatform()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("client_platform")
     {
-        BaseEvent.Counter = "client_platform";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? ClientPlatform { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackDeviceAudio : VTrackTypedEvent<VTrackCount>
+public class VTrackDeviceAudio : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.device_audio";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackDeviceAudio()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("device_audio")
     {
-        BaseEvent.Counter = "device_audio";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? AudioChannel { set => BaseEvent.Class = value; }
 
@@ -208,19 +124,13 @@ public class VTrackDeviceAudio : VTrackTypedEvent<VTrackCount>
     public string? PrimaryInputDevice { set => BaseEvent.Phylum = value; }
 
     public string? PrimaryOutputDevice { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackDeviceController : VTrackTypedEvent<VTrackCount>
+public class VTrackDeviceController : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.device_controller";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackDeviceController()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("device_controller")
     {
-        BaseEvent.Counter = "device_controller";
     }
 
     public enum EControllerCategory
@@ -236,29 +146,19 @@ public class VTrackDeviceController : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEControllerCategory(EControllerCategory value) => EControllerCategoryMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public EControllerCategory ControllerCategory { set => BaseEvent.Attribute = ConvertEControllerCategory(value); }
 
     public string? ApiMethod { set => BaseEvent.Phylum = value; }
 
     public string? ControllerName { set => BaseEvent.Genus = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackDeviceCpuProfile : VTrackTypedEvent<VTrackCount>
+public class VTrackDeviceCpuProfile : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.device_cpu_profile";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackDeviceCpuProfile()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("device_cpu_profile")
     {
-        BaseEvent.Counter = "device_cpu_profile";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? Architecture { set => BaseEvent.Kingdom = value; }
 
@@ -269,22 +169,14 @@ public class VTrackDeviceCpuProfile : VTrackTypedEvent<VTrackCount>
     public string? Name { set => BaseEvent.Genus = value; }
 
     public long? NumberLogicalProcessors { set => BaseEvent.Value = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackDeviceDisplay : VTrackTypedEvent<VTrackCount>
+public class VTrackDeviceDisplay : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.device_display";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackDeviceDisplay()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("device_display")
     {
-        BaseEvent.Counter = "device_display";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? DisplayCount { set => BaseEvent.Attribute = value; }
 
@@ -299,41 +191,27 @@ public class VTrackDeviceDisplay : VTrackTypedEvent<VTrackCount>
     public string? ScreenDensityPPI { set => BaseEvent.Genus = value; }
 
     public string? ScreenSizePixels { set => BaseEvent.Family = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackDeviceGpuDriver : VTrackTypedEvent<VTrackCount>
+public class VTrackDeviceGpuDriver : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.device_gpu_driver";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackDeviceGpuDriver()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("device_gpu_driver")
     {
-        BaseEvent.Counter = "device_gpu_driver";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? Brand { set => BaseEvent.Attribute = value; }
 
     public string? DisplayDrivers { set => BaseEvent.Genus = value; }
 
     public string? DriverVersion { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackDeviceGpuProfile : VTrackTypedEvent<VTrackCount>
+public class VTrackDeviceGpuProfile : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.device_gpu_profile";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackDeviceGpuProfile()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("device_gpu_profile")
     {
-        BaseEvent.Counter = "device_gpu_profile";
     }
 
     public enum EArchitecture
@@ -376,8 +254,6 @@ public class VTrackDeviceGpuProfile : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEVideoMemoryType(EVideoMemoryType value) => EVideoMemoryTypeMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public EArchitecture Architecture { set => BaseEvent.Kingdom = ConvertEArchitecture(value); }
 
     public string? Brand { set => BaseEvent.Attribute = value; }
@@ -387,94 +263,59 @@ public class VTrackDeviceGpuProfile : VTrackTypedEvent<VTrackCount>
     public EVideoMemoryType VideoMemoryType { set => BaseEvent.Class = ConvertEVideoMemoryType(value); }
 
     public long? VideoRamBytes { set => BaseEvent.Value = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackDeviceGraphicsApi : VTrackTypedEvent<VTrackCount>
+public class VTrackDeviceGraphicsApi : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.device_graphics_api";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackDeviceGraphicsApi()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("device_graphics_api")
     {
-        BaseEvent.Counter = "device_graphics_api";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? DriverVersionNumber { set => BaseEvent.Kingdom = value; }
 
     public string? GraphicsApiName { set => BaseEvent.Attribute = value; }
 
     public string? FeatureLevel { set => BaseEvent.Genus = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackDeviceId : VTrackTypedEvent<VTrackCount>
+public class VTrackDeviceId : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.device_id";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackDeviceId()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("device_id")
     {
-        BaseEvent.Counter = "device_id";
     }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? DeviceId { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackDeviceLocale : VTrackTypedEvent<VTrackCount>
+public class VTrackDeviceLocale : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.device_locale";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackDeviceLocale()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.device_locale", "1.0.0")
     {
         BaseEvent.Counter = "locale";
         BaseEvent.Phylum = "device_platform_lang";
     }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? DeviceLang { set => BaseEvent.Kingdom = value; }
 }
 
-public class VTrackDeviceMemoryCapacityBytes : VTrackTypedEvent<VTrackCount>
+public class VTrackDeviceMemoryCapacityBytes : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.device_memory_capacity_bytes";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackDeviceMemoryCapacityBytes()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("device_memory_capacity_bytes")
     {
-        BaseEvent.Counter = "device_memory_capacity_bytes";
     }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? DeviceMemoryCapacityBytes { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackDeviceRamProfile : VTrackTypedEvent<VTrackCount>
+public class VTrackDeviceRamProfile : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.device_ram_profile";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackDeviceRamProfile()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("device_ram_profile")
     {
-        BaseEvent.Counter = "device_ram_profile";
     }
 
     public enum EArchitecture
@@ -511,8 +352,6 @@ public class VTrackDeviceRamProfile : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEArchitecture(EArchitecture value) => EArchitectureMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public EArchitecture Architecture { set => BaseEvent.Kingdom = ConvertEArchitecture(value); }
 
     public string? Brand { set => BaseEvent.Attribute = value; }
@@ -524,19 +363,13 @@ public class VTrackDeviceRamProfile : VTrackTypedEvent<VTrackCount>
     public long? RelativePosition { set => BaseEvent.Value = value; }
 
     public string? Speed { set => BaseEvent.Family = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackDeviceStorageProfile : VTrackTypedEvent<VTrackCount>
+public class VTrackDeviceStorageProfile : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.device_storage_profile";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackDeviceStorageProfile()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("device_storage_profile")
     {
-        BaseEvent.Counter = "device_storage_profile";
     }
 
     public enum EInternalOrExternal
@@ -549,8 +382,6 @@ public class VTrackDeviceStorageProfile : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEInternalOrExternal(EInternalOrExternal value) => EInternalOrExternalMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? Attribute { set => BaseEvent.Attribute = value; }
 
     public EInternalOrExternal InternalOrExternal { set => BaseEvent.Kingdom = ConvertEInternalOrExternal(value); }
@@ -562,58 +393,34 @@ public class VTrackDeviceStorageProfile : VTrackTypedEvent<VTrackCount>
     public long? Value { set => BaseEvent.Value = value; }
 
     public string? Brand { set => BaseEvent.Genus = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackGoogleAid : VTrackTypedEvent<VTrackCount>
+public class VTrackGoogleAid : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.google_aid";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGoogleAid()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("google_aid")
     {
-        BaseEvent.Counter = "google_aid";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? GoogleAid { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackTimeZone : VTrackTypedEvent<VTrackCount>
+public class VTrackTimeZone : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.time_zone";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackTimeZone()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("time_zone")
     {
-        BaseEvent.Counter = "time_zone";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? TimeZone { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackUserAgent : VTrackTypedEvent<VTrackCount>
+public class VTrackUserAgent : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.user_agent";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackUserAgent()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("user_agent")
     {
-        BaseEvent.Counter = "user_agent";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? Locale { set => BaseEvent.Family = value; }
 
@@ -624,8 +431,6 @@ public class VTrackUserAgent : VTrackTypedEvent<VTrackCount>
     public string? Browser { set => BaseEvent.Kingdom = value; }
 
     public string? BrowserVersion { set => BaseEvent.Phylum = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 
     public long? ClientId { set => BaseEvent.ClientId = value; }
 

@@ -6,13 +6,10 @@ namespace Vantrel.Tolva.Services.Track;
 
 // The typed events of compliance, attribution and consent, payments, gifts, friend lists and messaging.
 
-public class VTrackAgegate : VTrackTypedEvent<VTrackCount>
+public class VTrackAgegate : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.agegate";
-    private const string vTrackEventVersion = "1.0.7";
-
     public VTrackAgegate()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.agegate", "1.0.7")
     {
         BaseEvent.Counter = "agegate";
     }
@@ -57,8 +54,6 @@ public class VTrackAgegate : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEAction(EAction value) => EActionMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public EAction Action { set => BaseEvent.Class = ConvertEAction(value); }
 
     public string? Schema { set => BaseEvent.Phylum = value; }
@@ -74,13 +69,10 @@ public class VTrackAgegate : VTrackTypedEvent<VTrackCount>
     public string? Milestone { set => BaseEvent.Attribute = value; }
 }
 
-public class VTrackAgegatePlatform : VTrackTypedEvent<VTrackCount>
+public class VTrackAgegatePlatform : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.agegate_platform";
-    private const string vTrackEventVersion = "1.0.2";
-
     public VTrackAgegatePlatform()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.agegate_platform", "1.0.2")
     {
         BaseEvent.Counter = "agegate_platform";
     }
@@ -97,8 +89,6 @@ public class VTrackAgegatePlatform : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEAction(EAction value) => EActionMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public EAction Action { set => BaseEvent.Class = ConvertEAction(value); }
 
     public string? Platform { set => BaseEvent.Family = value; }
@@ -112,18 +102,12 @@ public class VTrackAgegatePlatform : VTrackTypedEvent<VTrackCount>
     public string? SignedKey { set => BaseEvent.Genus = value; }
 }
 
-public class VTrackComplianceAgeGateError : VTrackTypedEvent<VTrackCount>
+public class VTrackComplianceAgeGateError : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.compliance_age_gate_error";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackComplianceAgeGateError()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("compliance_age_gate_error")
     {
-        BaseEvent.Counter = "compliance_age_gate_error";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? Action { set => BaseEvent.Kingdom = value; }
 
@@ -132,15 +116,11 @@ public class VTrackComplianceAgeGateError : VTrackTypedEvent<VTrackCount>
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackComplianceAgeGateProfile : VTrackTypedEvent<VTrackCount>
+public class VTrackComplianceAgeGateProfile : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.compliance_age_gate_profile";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackComplianceAgeGateProfile()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("compliance_age_gate_profile")
     {
-        BaseEvent.Counter = "compliance_age_gate_profile";
     }
 
     public enum EComplianceSuccess
@@ -152,30 +132,22 @@ public class VTrackComplianceAgeGateProfile : VTrackTypedEvent<VTrackCount>
     /// <summary>The outcome travels as a number: 1 for success, 0 for failure, 1 for a value naming neither.</summary>
     static long? ConvertEComplianceSuccess(EComplianceSuccess value) => value == EComplianceSuccess.ComplianceSuccess_0 ? 0 : 1;
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public EComplianceSuccess ComplianceSuccess { set => BaseEvent.Value = ConvertEComplianceSuccess(value); }
 
     public string? MaxDob { set => BaseEvent.Class = value; }
 
     public string? MinDob { set => BaseEvent.Phylum = value; }
 
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
-
     public long? ClientId { set => BaseEvent.ClientId = value; }
 
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackComplianceAgeGateSubmit : VTrackTypedEvent<VTrackCount>
+public class VTrackComplianceAgeGateSubmit : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.compliance_age_gate_submit";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackComplianceAgeGateSubmit()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("compliance_age_gate_submit")
     {
-        BaseEvent.Counter = "compliance_age_gate_submit";
         BaseEvent.Kingdom = "submit";
     }
 
@@ -210,8 +182,6 @@ public class VTrackComplianceAgeGateSubmit : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEInputType(EInputType value) => EInputTypeMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public EComplianceSuccess ComplianceSuccess { set => BaseEvent.Value = ConvertEComplianceSuccess(value); }
 
     public string? QuendaVariant { set => BaseEvent.Family = value; }
@@ -220,22 +190,16 @@ public class VTrackComplianceAgeGateSubmit : VTrackTypedEvent<VTrackCount>
 
     public EInputType InputType { set => BaseEvent.Class = ConvertEInputType(value); }
 
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
-
     public long? ClientId { set => BaseEvent.ClientId = value; }
 
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackComplianceAgeGateView : VTrackTypedEvent<VTrackCount>
+public class VTrackComplianceAgeGateView : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.compliance_age_gate_view";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackComplianceAgeGateView()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("compliance_age_gate_view")
     {
-        BaseEvent.Counter = "compliance_age_gate_view";
         BaseEvent.Kingdom = "view";
     }
 
@@ -261,28 +225,21 @@ public class VTrackComplianceAgeGateView : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEInputType(EInputType value) => EInputTypeMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? QuendaVariant { set => BaseEvent.Family = value; }
 
     public EGateType GateType { set => BaseEvent.Phylum = ConvertEGateType(value); }
 
     public EInputType InputType { set => BaseEvent.Class = ConvertEInputType(value); }
 
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
-
     public long? ClientId { set => BaseEvent.ClientId = value; }
 
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackTermsOfService : VTrackTypedEvent<VTrackCount>
+public class VTrackTermsOfService : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.terms_of_service";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackTermsOfService()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.terms_of_service", "1.0.0")
     {
         BaseEvent.Counter = "TOS";
     }
@@ -296,8 +253,6 @@ public class VTrackTermsOfService : VTrackTypedEvent<VTrackCount>
     static readonly EnumTexts<EAction> EActionMap = new("view", "accept");
 
     static string ConvertEAction(EAction value) => EActionMap.Convert(value);
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public EAction Action { set => BaseEvent.Kingdom = ConvertEAction(value); }
 
@@ -396,15 +351,11 @@ public class VTrackAppsflyerDeviceTracking : VTrackTypedEvent<VTrackAssociate>
     public long? ClientId { set => BaseEvent.ClientId = value; }
 }
 
-public class VTrackAppsflyerInitialization : VTrackTypedEvent<VTrackCount>
+public class VTrackAppsflyerInitialization : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.appsflyer_initialization";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackAppsflyerInitialization()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("appsflyer_initialization")
     {
-        BaseEvent.Counter = "appsflyer_initialization";
     }
 
     public enum EAction
@@ -417,8 +368,6 @@ public class VTrackAppsflyerInitialization : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEAction(EAction value) => EActionMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public EAction Action { set => BaseEvent.Kingdom = ConvertEAction(value); }
 
     public long? ClientId { set => BaseEvent.ClientId = value; }
@@ -426,69 +375,43 @@ public class VTrackAppsflyerInitialization : VTrackTypedEvent<VTrackCount>
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackIdfa : VTrackTypedEvent<VTrackCount>
+public class VTrackIdfa : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.idfa";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackIdfa()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("idfa")
     {
-        BaseEvent.Counter = "idfa";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? Idfa { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackIdfv : VTrackTypedEvent<VTrackCount>
+public class VTrackIdfv : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.idfv";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackIdfv()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("idfv")
     {
-        BaseEvent.Counter = "idfv";
     }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? Idfv { set => BaseEvent.Kingdom = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackWindowsAid : VTrackTypedEvent<VTrackCount>
+public class VTrackWindowsAid : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.windows_aid";
-    private const string vTrackEventVersion = "1.0.1";
-
     public VTrackWindowsAid()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.windows_aid", "1.0.1")
     {
         BaseEvent.Counter = "windows_aid";
     }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? WindowsAid { set => BaseEvent.Kingdom = value; }
 
     public string? WindowsReferrer { set => BaseEvent.Phylum = value; }
-
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
 }
 
-public class VTrackWindowsLat : VTrackTypedEvent<VTrackCount>
+public class VTrackWindowsLat : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.windows_lat";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackWindowsLat()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.windows_lat", "1.0.0")
     {
         BaseEvent.Counter = "count.windows_lat";
     }
@@ -503,8 +426,6 @@ public class VTrackWindowsLat : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEConsentSurface(EConsentSurface value) => EConsentSurfaceMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? AppInstallTs { set => BaseEvent.Class = value; }
 
     public string? ConsentAuthStatus { set => BaseEvent.Kingdom = value; }
@@ -516,18 +437,13 @@ public class VTrackWindowsLat : VTrackTypedEvent<VTrackCount>
     public long? ClientId { set => BaseEvent.ClientId = value; }
 }
 
-public class VTrackIosAdnetworkAttributionRegistration : VTrackTypedEvent<VTrackCount>
+public class VTrackIosAdnetworkAttributionRegistration : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.ios_adnetwork_attribution_registration";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackIosAdnetworkAttributionRegistration()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.ios_adnetwork_attribution_registration", "1.0.0")
     {
         BaseEvent.Counter = "count.ios_adnetwork_attribution_registration";
     }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? AppInstallTs { set => BaseEvent.Class = value; }
 
@@ -538,13 +454,10 @@ public class VTrackIosAdnetworkAttributionRegistration : VTrackTypedEvent<VTrack
     public long? ClientDeviceTs { set => BaseEvent.ClientDeviceTs = value; }
 }
 
-public class VTrackIosAppAdCv : VTrackTypedEvent<VTrackCount>
+public class VTrackIosAppAdCv : VTrackAppLoadCountEvent
 {
-    private const string vTrackEventName = "count.ios_app_ad_cv";
-    private const string vTrackEventVersion = "1.0.1";
-
     public VTrackIosAppAdCv()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.ios_app_ad_cv", "1.0.1")
     {
         BaseEvent.Counter = "count.ios_app_ad_cv";
     }
@@ -561,8 +474,6 @@ public class VTrackIosAppAdCv : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEIosCoarseValue(EIosCoarseValue value) => EIosCoarseValueMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? AppInstallTs { set => BaseEvent.Class = value; }
 
     public long? IosFineValue { set => BaseEvent.Value = value; }
@@ -575,8 +486,6 @@ public class VTrackIosAppAdCv : VTrackTypedEvent<VTrackCount>
 
     public string? PostbackWindow { set => BaseEvent.Attribute = value; }
 
-    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
-
     public long? ClientDeviceTs { set => BaseEvent.ClientDeviceTs = value; }
 
     public long? ClientId { set => BaseEvent.ClientId = value; }
@@ -584,13 +493,10 @@ public class VTrackIosAppAdCv : VTrackTypedEvent<VTrackCount>
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackIosAttConsentCapture : VTrackTypedEvent<VTrackCount>
+public class VTrackIosAttConsentCapture : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.ios_att_consent_capture";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackIosAttConsentCapture()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.ios_att_consent_capture", "1.0.0")
     {
         BaseEvent.Counter = "count.ios_att_consent_capture";
     }
@@ -617,8 +523,6 @@ public class VTrackIosAttConsentCapture : VTrackTypedEvent<VTrackCount>
 
     static string ConvertEAttSurface(EAttSurface value) => EAttSurfaceMap.Convert(value);
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? AppInstallTs { set => BaseEvent.Class = value; }
 
     public EAttAuthStatus AuthorizationStatus { set => BaseEvent.Kingdom = ConvertEAttAuthStatus(value); }
@@ -630,13 +534,10 @@ public class VTrackIosAttConsentCapture : VTrackTypedEvent<VTrackCount>
     public long? ClientDeviceTs { set => BaseEvent.ClientDeviceTs = value; }
 }
 
-public class VTrackIosAttConsentUpdate : VTrackTypedEvent<VTrackCount>
+public class VTrackIosAttConsentUpdate : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.ios_att_consent_update";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackIosAttConsentUpdate()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.ios_att_consent_update", "1.0.0")
     {
         BaseEvent.Counter = "count.ios_att_consent_update";
     }
@@ -662,8 +563,6 @@ public class VTrackIosAttConsentUpdate : VTrackTypedEvent<VTrackCount>
     static readonly EnumTexts<EAttSurface> EAttSurfaceMap = new("in_app", "out_app");
 
     static string ConvertEAttSurface(EAttSurface value) => EAttSurfaceMap.Convert(value);
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? AppInstallTs { set => BaseEvent.Class = value; }
 

@@ -23,6 +23,40 @@ public abstract class VTrackTypedEvent<TBase> : VTrackEvent
     public override TrackEventBase? ToTrackEvent() => BaseEvent.ToTrackEvent();
 }
 
+/// <summary>
+/// A typed event over a count record, which the kit may also collect itself. Most are named after their counter
+/// ("count." + the counter, version 1.0.0); the others name their event and set their counter themselves.
+/// </summary>
+public abstract class VTrackCountEvent : VTrackTypedEvent<VTrackCount>
+{
+    private protected VTrackCountEvent(string counter)
+        : this("count." + counter, "1.0.0") =>
+        BaseEvent.Counter = counter;
+
+    private protected VTrackCountEvent(string eventName, string eventVersion)
+        : base(new VTrackCount(eventName, eventVersion))
+    {
+    }
+
+    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
+}
+
+/// <summary>A count event that also names the app load it belongs to.</summary>
+public abstract class VTrackAppLoadCountEvent : VTrackCountEvent
+{
+    private protected VTrackAppLoadCountEvent(string counter)
+        : base(counter)
+    {
+    }
+
+    private protected VTrackAppLoadCountEvent(string eventName, string eventVersion)
+        : base(eventName, eventVersion)
+    {
+    }
+
+    public long? AppLoadId { set => BaseEvent.AppLoadId = value; }
+}
+
 /// <summary>The texts of an enumeration's members, in member order; a value that names no member gives member 0's text.</summary>
 sealed class EnumTexts<TEnum>
     where TEnum : struct, Enum

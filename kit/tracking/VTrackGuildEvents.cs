@@ -7,13 +7,10 @@ namespace Vantrel.Tolva.Services.Track;
 // The guild events: what players and the guild service do with guilds, each over a count record whose kingdom
 // names the action.
 
-public class VTrackGuildsAcceptInvite : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsAcceptInvite : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_accept_invite";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsAcceptInvite()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_accept_invite", "1.0.0")
     {
         BaseEvent.Kingdom = "accept_invite";
     }
@@ -22,8 +19,6 @@ public class VTrackGuildsAcceptInvite : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -35,13 +30,10 @@ public class VTrackGuildsAcceptInvite : VTrackTypedEvent<VTrackCount>
     public long? MemberCount { set => BaseEvent.Genus = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsAcceptRequest : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsAcceptRequest : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_accept_request";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsAcceptRequest()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_accept_request", "1.0.0")
     {
         BaseEvent.Kingdom = "accept_request";
     }
@@ -50,8 +42,6 @@ public class VTrackGuildsAcceptRequest : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -65,13 +55,10 @@ public class VTrackGuildsAcceptRequest : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsAddMember : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsAddMember : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_add_member";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsAddMember()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_add_member", "1.0.0")
     {
         BaseEvent.Kingdom = "add_member";
     }
@@ -80,8 +67,6 @@ public class VTrackGuildsAddMember : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -95,13 +80,10 @@ public class VTrackGuildsAddMember : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsAddRole : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsAddRole : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_add_role";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsAddRole()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_add_role", "1.0.0")
     {
         BaseEvent.Kingdom = "add_role";
     }
@@ -109,8 +91,6 @@ public class VTrackGuildsAddRole : VTrackTypedEvent<VTrackCount>
     public VTrackGuildSource GuildSource { set => BaseEvent.Counter = VTrackGuildEnumsHelper.ConvertGuildSource(value); }
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
@@ -125,13 +105,10 @@ public class VTrackGuildsAddRole : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsCancelInvitePlayer : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsCancelInvitePlayer : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_cancel_invite_player";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsCancelInvitePlayer()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_cancel_invite_player", "1.0.0")
     {
         BaseEvent.Kingdom = "cancel_invite_player";
     }
@@ -140,8 +117,6 @@ public class VTrackGuildsCancelInvitePlayer : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -153,13 +128,10 @@ public class VTrackGuildsCancelInvitePlayer : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsCancelRequestToJoin : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsCancelRequestToJoin : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_cancel_request_to_join";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsCancelRequestToJoin()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_cancel_request_to_join", "1.0.0")
     {
         BaseEvent.Kingdom = "cancel_request_to_join";
     }
@@ -168,8 +140,6 @@ public class VTrackGuildsCancelRequestToJoin : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -179,13 +149,10 @@ public class VTrackGuildsCancelRequestToJoin : VTrackTypedEvent<VTrackCount>
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackGuildsComplianceCancelRequestToJoin : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsComplianceCancelRequestToJoin : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_compliance_cancel_request_to_join";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsComplianceCancelRequestToJoin()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_compliance_cancel_request_to_join", "1.0.0")
     {
         BaseEvent.Kingdom = "compliance_cancel_request_to_join";
     }
@@ -193,8 +160,6 @@ public class VTrackGuildsComplianceCancelRequestToJoin : VTrackTypedEvent<VTrack
     public VTrackGuildSource GuildSource { set => BaseEvent.Counter = VTrackGuildEnumsHelper.ConvertGuildSource(value); }
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
@@ -207,13 +172,10 @@ public class VTrackGuildsComplianceCancelRequestToJoin : VTrackTypedEvent<VTrack
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsComplianceDeleteGuild : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsComplianceDeleteGuild : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_compliance_delete_guild";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsComplianceDeleteGuild()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_compliance_delete_guild", "1.0.0")
     {
         BaseEvent.Kingdom = "compliance_delete_guild";
     }
@@ -233,8 +195,6 @@ public class VTrackGuildsComplianceDeleteGuild : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -246,13 +206,10 @@ public class VTrackGuildsComplianceDeleteGuild : VTrackTypedEvent<VTrackCount>
     public EGuildInviteStatus GuildInviteStatus { set => BaseEvent.Genus = ConvertEGuildInviteStatus(value); }
 }
 
-public class VTrackGuildsComplianceRemoveMember : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsComplianceRemoveMember : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_compliance_remove_member";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsComplianceRemoveMember()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_compliance_remove_member", "1.0.0")
     {
         BaseEvent.Kingdom = "compliance_remove_member";
     }
@@ -260,8 +217,6 @@ public class VTrackGuildsComplianceRemoveMember : VTrackTypedEvent<VTrackCount>
     public VTrackGuildSource GuildSource { set => BaseEvent.Counter = VTrackGuildEnumsHelper.ConvertGuildSource(value); }
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
@@ -274,13 +229,10 @@ public class VTrackGuildsComplianceRemoveMember : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsCreateGuild : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsCreateGuild : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_create_guild";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsCreateGuild()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_create_guild", "1.0.0")
     {
         BaseEvent.Kingdom = "create_guild";
     }
@@ -300,8 +252,6 @@ public class VTrackGuildsCreateGuild : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -313,13 +263,10 @@ public class VTrackGuildsCreateGuild : VTrackTypedEvent<VTrackCount>
     public EGuildInviteStatus GuildInviteStatus { set => BaseEvent.Genus = ConvertEGuildInviteStatus(value); }
 }
 
-public class VTrackGuildsDeclineInvite : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsDeclineInvite : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_decline_invite";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsDeclineInvite()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_decline_invite", "1.0.0")
     {
         BaseEvent.Kingdom = "decline_invite";
     }
@@ -328,8 +275,6 @@ public class VTrackGuildsDeclineInvite : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -339,13 +284,10 @@ public class VTrackGuildsDeclineInvite : VTrackTypedEvent<VTrackCount>
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackGuildsDeclineRequest : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsDeclineRequest : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_decline_request";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsDeclineRequest()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_decline_request", "1.0.0")
     {
         BaseEvent.Kingdom = "decline_request";
     }
@@ -354,8 +296,6 @@ public class VTrackGuildsDeclineRequest : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -367,13 +307,10 @@ public class VTrackGuildsDeclineRequest : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsDeleteGuild : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsDeleteGuild : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_delete_guild";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsDeleteGuild()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_delete_guild", "1.0.0")
     {
         BaseEvent.Kingdom = "delete_guild";
     }
@@ -382,8 +319,6 @@ public class VTrackGuildsDeleteGuild : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -393,13 +328,10 @@ public class VTrackGuildsDeleteGuild : VTrackTypedEvent<VTrackCount>
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackGuildsGuildPlayerBan : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsGuildPlayerBan : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_guild_player_ban";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsGuildPlayerBan()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_guild_player_ban", "1.0.0")
     {
         BaseEvent.Kingdom = "guild_player_ban";
     }
@@ -408,8 +340,6 @@ public class VTrackGuildsGuildPlayerBan : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -421,13 +351,10 @@ public class VTrackGuildsGuildPlayerBan : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsGuildPlayerUnban : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsGuildPlayerUnban : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_guild_player_unban";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsGuildPlayerUnban()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_guild_player_unban", "1.0.0")
     {
         BaseEvent.Kingdom = "guild_player_unban";
     }
@@ -436,8 +363,6 @@ public class VTrackGuildsGuildPlayerUnban : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -449,13 +374,10 @@ public class VTrackGuildsGuildPlayerUnban : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsInvitePlayer : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsInvitePlayer : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_invite_player";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsInvitePlayer()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_invite_player", "1.0.0")
     {
         BaseEvent.Kingdom = "invite_player";
     }
@@ -464,8 +386,6 @@ public class VTrackGuildsInvitePlayer : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -477,13 +397,10 @@ public class VTrackGuildsInvitePlayer : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsJoin : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsJoin : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_join";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsJoin()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_join", "1.0.0")
     {
         BaseEvent.Kingdom = "join";
     }
@@ -492,8 +409,6 @@ public class VTrackGuildsJoin : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -505,13 +420,10 @@ public class VTrackGuildsJoin : VTrackTypedEvent<VTrackCount>
     public long? MemberCount { set => BaseEvent.Genus = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsKickOut : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsKickOut : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_kick_out";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsKickOut()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_kick_out", "1.0.0")
     {
         BaseEvent.Kingdom = "kick_out";
     }
@@ -520,8 +432,6 @@ public class VTrackGuildsKickOut : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -535,13 +445,10 @@ public class VTrackGuildsKickOut : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsLeaveGuild : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsLeaveGuild : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_leave_guild";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsLeaveGuild()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_leave_guild", "1.0.0")
     {
         BaseEvent.Kingdom = "leave_guild";
     }
@@ -550,8 +457,6 @@ public class VTrackGuildsLeaveGuild : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -563,13 +468,10 @@ public class VTrackGuildsLeaveGuild : VTrackTypedEvent<VTrackCount>
     public long? MemberCount { set => BaseEvent.Genus = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsPlayerPruneDemote : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsPlayerPruneDemote : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_player_prune_demote";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsPlayerPruneDemote()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_player_prune_demote", "1.0.0")
     {
         BaseEvent.Kingdom = "player_prune_demote";
     }
@@ -578,8 +480,6 @@ public class VTrackGuildsPlayerPruneDemote : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -593,13 +493,10 @@ public class VTrackGuildsPlayerPruneDemote : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsPlayerPruneRemove : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsPlayerPruneRemove : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_player_prune_remove";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsPlayerPruneRemove()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_player_prune_remove", "1.0.0")
     {
         BaseEvent.Kingdom = "player_prune_remove";
     }
@@ -607,8 +504,6 @@ public class VTrackGuildsPlayerPruneRemove : VTrackTypedEvent<VTrackCount>
     public VTrackGuildSource GuildSource { set => BaseEvent.Counter = VTrackGuildEnumsHelper.ConvertGuildSource(value); }
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
@@ -623,13 +518,10 @@ public class VTrackGuildsPlayerPruneRemove : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsRemoveRole : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsRemoveRole : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_remove_role";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsRemoveRole()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_remove_role", "1.0.0")
     {
         BaseEvent.Kingdom = "remove_role";
     }
@@ -637,8 +529,6 @@ public class VTrackGuildsRemoveRole : VTrackTypedEvent<VTrackCount>
     public VTrackGuildSource GuildSource { set => BaseEvent.Counter = VTrackGuildEnumsHelper.ConvertGuildSource(value); }
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
@@ -653,13 +543,10 @@ public class VTrackGuildsRemoveRole : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsRequestToJoin : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsRequestToJoin : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_request_to_join";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsRequestToJoin()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_request_to_join", "1.0.0")
     {
         BaseEvent.Kingdom = "request_to_join";
     }
@@ -667,8 +554,6 @@ public class VTrackGuildsRequestToJoin : VTrackTypedEvent<VTrackCount>
     public VTrackGuildSource GuildSource { set => BaseEvent.Counter = VTrackGuildEnumsHelper.ConvertGuildSource(value); }
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
@@ -679,13 +564,10 @@ public class VTrackGuildsRequestToJoin : VTrackTypedEvent<VTrackCount>
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackGuildsSystemBan : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsSystemBan : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_system_ban";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsSystemBan()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_system_ban", "1.0.0")
     {
         BaseEvent.Kingdom = "system_ban";
     }
@@ -694,8 +576,6 @@ public class VTrackGuildsSystemBan : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? ClientDeviceTs { set => BaseEvent.ClientDeviceTs = value; }
@@ -705,13 +585,10 @@ public class VTrackGuildsSystemBan : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsSystemUnban : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsSystemUnban : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_system_unban";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsSystemUnban()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_system_unban", "1.0.0")
     {
         BaseEvent.Kingdom = "system_unban";
     }
@@ -720,8 +597,6 @@ public class VTrackGuildsSystemUnban : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? ClientDeviceTs { set => BaseEvent.ClientDeviceTs = value; }
@@ -731,13 +606,10 @@ public class VTrackGuildsSystemUnban : VTrackTypedEvent<VTrackCount>
     public long? TargetPlayer { set => BaseEvent.Family = value?.ToString(CultureInfo.InvariantCulture); }
 }
 
-public class VTrackGuildsUpdateGuildAttrib : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsUpdateGuildAttrib : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_update_guild_attribute";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsUpdateGuildAttrib()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_update_guild_attribute", "1.0.0")
     {
         BaseEvent.Kingdom = "update_guild_attribute";
     }
@@ -745,8 +617,6 @@ public class VTrackGuildsUpdateGuildAttrib : VTrackTypedEvent<VTrackCount>
     public VTrackGuildSource GuildSource { set => BaseEvent.Counter = VTrackGuildEnumsHelper.ConvertGuildSource(value); }
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
@@ -761,13 +631,10 @@ public class VTrackGuildsUpdateGuildAttrib : VTrackTypedEvent<VTrackCount>
     public string? AttributeValue { set => BaseEvent.Family = value; }
 }
 
-public class VTrackGuildsUpdateGuildCurrency : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsUpdateGuildCurrency : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_update_guild_currency";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsUpdateGuildCurrency()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_update_guild_currency", "1.0.0")
     {
         BaseEvent.Kingdom = "update_guild_currency";
     }
@@ -786,8 +653,6 @@ public class VTrackGuildsUpdateGuildCurrency : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -799,13 +664,10 @@ public class VTrackGuildsUpdateGuildCurrency : VTrackTypedEvent<VTrackCount>
     public ERollUpStatus RollUpStatus { set => BaseEvent.Class = ConvertERollUpStatus(value); }
 }
 
-public class VTrackGuildsUpdateGuildMeta : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsUpdateGuildMeta : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_update_guild_meta";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsUpdateGuildMeta()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_update_guild_meta", "1.0.0")
     {
         BaseEvent.Kingdom = "update_guild_meta";
     }
@@ -814,8 +676,6 @@ public class VTrackGuildsUpdateGuildMeta : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -825,13 +685,10 @@ public class VTrackGuildsUpdateGuildMeta : VTrackTypedEvent<VTrackCount>
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackGuildsUpdatePlayerAttrib : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsUpdatePlayerAttrib : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_update_player_attribute";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsUpdatePlayerAttrib()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_update_player_attribute", "1.0.0")
     {
         BaseEvent.Kingdom = "update_player_attribute";
     }
@@ -840,8 +697,6 @@ public class VTrackGuildsUpdatePlayerAttrib : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -851,13 +706,10 @@ public class VTrackGuildsUpdatePlayerAttrib : VTrackTypedEvent<VTrackCount>
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackGuildsUpdatePlayerCurrency : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsUpdatePlayerCurrency : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_update_player_currency";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsUpdatePlayerCurrency()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_update_player_currency", "1.0.0")
     {
         BaseEvent.Kingdom = "update_player_currency";
     }
@@ -876,8 +728,6 @@ public class VTrackGuildsUpdatePlayerCurrency : VTrackTypedEvent<VTrackCount>
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -889,13 +739,10 @@ public class VTrackGuildsUpdatePlayerCurrency : VTrackTypedEvent<VTrackCount>
     public ERollUpStatus RollUpStatus { set => BaseEvent.Class = ConvertERollUpStatus(value); }
 }
 
-public class VTrackGuildsUpdatePlayerguildAttrib : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsUpdatePlayerguildAttrib : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_update_playerguild_attribute";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsUpdatePlayerguildAttrib()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_update_playerguild_attribute", "1.0.0")
     {
         BaseEvent.Kingdom = "update_playerguild_attribute";
     }
@@ -903,8 +750,6 @@ public class VTrackGuildsUpdatePlayerguildAttrib : VTrackTypedEvent<VTrackCount>
     public VTrackGuildSource GuildSource { set => BaseEvent.Counter = VTrackGuildEnumsHelper.ConvertGuildSource(value); }
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
@@ -915,13 +760,10 @@ public class VTrackGuildsUpdatePlayerguildAttrib : VTrackTypedEvent<VTrackCount>
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackGuildsUpdatePlayerguildCurrency : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsUpdatePlayerguildCurrency : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_update_playerguild_currency";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsUpdatePlayerguildCurrency()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_update_playerguild_currency", "1.0.0")
     {
         BaseEvent.Kingdom = "update_playerguild_currency";
     }
@@ -940,8 +782,6 @@ public class VTrackGuildsUpdatePlayerguildCurrency : VTrackTypedEvent<VTrackCoun
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
 
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
-
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
     public long? GuildId { set => BaseEvent.Value = value; }
@@ -953,13 +793,10 @@ public class VTrackGuildsUpdatePlayerguildCurrency : VTrackTypedEvent<VTrackCoun
     public ERollUpStatus RollUpStatus { set => BaseEvent.Class = ConvertERollUpStatus(value); }
 }
 
-public class VTrackGuildsUpdatePlayerguildMeta : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsUpdatePlayerguildMeta : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_update_playerguild_meta";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsUpdatePlayerguildMeta()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_update_playerguild_meta", "1.0.0")
     {
         BaseEvent.Kingdom = "update_playerguild_meta";
     }
@@ -967,8 +804,6 @@ public class VTrackGuildsUpdatePlayerguildMeta : VTrackTypedEvent<VTrackCount>
     public VTrackGuildSource GuildSource { set => BaseEvent.Counter = VTrackGuildEnumsHelper.ConvertGuildSource(value); }
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 
@@ -979,13 +814,10 @@ public class VTrackGuildsUpdatePlayerguildMeta : VTrackTypedEvent<VTrackCount>
     public long? PlayerId { set => BaseEvent.PlayerId = value; }
 }
 
-public class VTrackGuildsUpdatePlayerMeta : VTrackTypedEvent<VTrackCount>
+public class VTrackGuildsUpdatePlayerMeta : VTrackCountEvent
 {
-    private const string vTrackEventName = "count.guilds_update_player_meta";
-    private const string vTrackEventVersion = "1.0.0";
-
     public VTrackGuildsUpdatePlayerMeta()
-        : base(new VTrackCount(vTrackEventName, vTrackEventVersion))
+        : base("count.guilds_update_player_meta", "1.0.0")
     {
         BaseEvent.Kingdom = "update_player_meta";
     }
@@ -993,8 +825,6 @@ public class VTrackGuildsUpdatePlayerMeta : VTrackTypedEvent<VTrackCount>
     public VTrackGuildSource GuildSource { set => BaseEvent.Counter = VTrackGuildEnumsHelper.ConvertGuildSource(value); }
 
     public VTrackGuildEnvironment Environment { set => BaseEvent.Attribute = VTrackGuildEnumsHelper.ConvertGuildEnvironment(value); }
-
-    internal bool IsAutoCollected { set => BaseEvent.IsAutoCollected = value; }
 
     public string? RoleRank { set => BaseEvent.Phylum = value; }
 

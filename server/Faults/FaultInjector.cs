@@ -18,7 +18,7 @@ public sealed class FaultInjector
         if (rule.Count <= 0) throw new ArgumentOutOfRangeException(nameof(rule), "a fault needs a positive count");
         if (rule.Kind == FaultKind.HttpError && rule.StatusCode is < 400 or > 599)
             throw new ArgumentOutOfRangeException(nameof(rule), "an HTTP error fault needs a 4xx or 5xx status");
-        if (rule.Kind == FaultKind.Status && rule.StatusCode is < 200 or > 599)
+        if (rule.Kind is FaultKind.Status or FaultKind.HandledThenStatus && rule.StatusCode is < 200 or > 599)
             throw new ArgumentOutOfRangeException(nameof(rule), "a status fault needs a 2xx to 5xx status");
         if (rule.Kind == FaultKind.Stall && (rule.StallFor is null || rule.StallFor <= TimeSpan.Zero))
             throw new ArgumentOutOfRangeException(nameof(rule), "a stall fault needs a positive duration");

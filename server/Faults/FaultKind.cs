@@ -22,4 +22,10 @@ public enum FaultKind
     /// object, as a service that answered without doing the work would.
     /// </summary>
     Status = 5,
+
+    /// <summary>
+    /// Handle the request in full (what it stores stays stored), then throw the reply away and answer
+    /// <see cref="FaultRule.StatusCode"/> with an empty JSON object: a reply lost after the work was done.
+    /// </summary>
+    HandledThenStatus = 6,
 }

@@ -33,11 +33,11 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
         byte[] body;
         try
         {
-            body = await ReadBody(context, req.Headers.ContentEncoding.ToString().Contains("gzip", StringComparison.OrdinalIgnoreCase));
+            body = await ReadBody(context, req.Headers.ContentEncoding.ToString().Contains("gzip", StringComparison.OrdinalIgnoreCase), LimitOf(handler));
         }
         catch (BodyTooLargeException)
         {
-            await Write(context, GatewayReply.Error(413, "pbr.request.toolarge", $"the body is larger than {RequestBodies.MaxBytes} bytes"));
+            await Write(context, GatewayReply.Error(413, "pbr.request.toolarge", $"the body is larger than {LimitOf(handler)} bytes"));
             return;
         }
         catch (InvalidDataException)
@@ -70,6 +70,7 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
             ClientId = req.Headers["client-id"].ToString() is { Length: > 0 } c ? c : null,
             Token = token,
             Headers = req.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
+            AppLoadIdHeader = req.Headers["Vt-App-Load-Id"].ToString() is { Length: > 0 } load ? load : null,
             Body = body,
             Json = json,
         };
@@ -86,13 +87,15 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
     }
 
     /// <summary>The body, decompressed when it says gzip; the limit holds while reading, before and after decompression.</summary>
-    private static async Task<byte[]> ReadBody(HttpContext context, bool gzip)
+    private static async Task<byte[]> ReadBody(HttpContext context, bool gzip, int limit)
     {
-        var raw = await RequestBodies.ReadLimited(context.Request.Body, context.RequestAborted) ?? throw new BodyTooLargeException();
+        var raw = await RequestBodies.ReadLimited(context.Request.Body, limit, context.RequestAborted) ?? throw new BodyTooLargeException();
         if (!gzip) return raw;
         using var unzip = new GZipStream(new MemoryStream(raw, false), CompressionMode.Decompress);
-        return await RequestBodies.ReadLimited(unzip, context.RequestAborted) ?? throw new BodyTooLargeException();
+        return await RequestBodies.ReadLimited(unzip, limit, context.RequestAborted) ?? throw new BodyTooLargeException();
     }
+
+    private static int LimitOf(IGatewayHandler handler) => handler is IGatewayBodyLimit own ? own.MaxBodyBytes : RequestBodies.MaxBytes;
 
     private sealed class BodyTooLargeException : Exception;
 
@@ -101,8 +104,11 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
         if (reply.ErrorCategory is not null) context.Response.Headers["ERROR-CATEGORY"] = reply.ErrorCategory;
         if (reply.ErrorMessage is not null) context.Response.Headers["ERROR-MESSAGE"] = reply.ErrorMessage;
         if (reply.Headers is not null)
-        {
             foreach (var (name, value) in reply.Headers) context.Response.Headers[name] = value;
+        if (reply.PlainText is { } text)
+        {
+            await HttpReplies.WriteBytes(context, reply.HttpStatus, System.Text.Encoding.UTF8.GetBytes(text), "text/plain; charset=utf-8");
+            return;
         }
         await HttpReplies.WriteJson(context, reply.HttpStatus, reply.Body ?? new Dictionary<string, object?>());
     }

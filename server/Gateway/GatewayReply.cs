@@ -17,9 +17,17 @@ public sealed class GatewayReply
     /// <summary>The same reply with <paramref name="name"/> set to <paramref name="value"/> among its headers.</summary>
     public GatewayReply WithHeader(string name, string value) => new()
     {
-        HttpStatus = HttpStatus, Body = Body, ErrorCategory = ErrorCategory, ErrorMessage = ErrorMessage,
+        HttpStatus = HttpStatus, Body = Body, PlainText = PlainText, ErrorCategory = ErrorCategory, ErrorMessage = ErrorMessage,
         Headers = new Dictionary<string, string>(Headers ?? new Dictionary<string, string>(), StringComparer.OrdinalIgnoreCase) { [name] = value },
     };
+
+    /// <summary>A reply that is bare text rather than JSON (services whose clients read the reply text as it is).</summary>
+    public string? PlainText { get; private init; }
+
+    public static GatewayReply Text(string text) => new() { PlainText = text };
+
+    /// <summary>A successful reply of any JSON value (a bare true, an array), for services that answer so.</summary>
+    public static GatewayReply Value(object body) => new() { Body = body };
 
     /// <summary>A successful reply; the kit requires a JSON object.</summary>
     public static GatewayReply Json(IReadOnlyDictionary<string, object?> body) => new() { Body = body };

@@ -19,6 +19,9 @@ public sealed class GatewayRequest
     /// <summary>The token of an "Authorization: token &lt;token&gt;" header; for the session call, the raw header value.</summary>
     public string? Token { get; init; }
 
+    /// <summary>The "Vt-App-Load-Id" header: the app load the request belongs to, as the kit's request layer sends it.</summary>
+    public string? AppLoadIdHeader { get; init; }
+
     public byte[] Body { get; init; } = [];
 
     /// <summary>The request's headers, looked up without regard to case.</summary>

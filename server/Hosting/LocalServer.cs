@@ -9,6 +9,7 @@ using Varnog.Server.Content;
 using Varnog.Server.Conventions;
 using Varnog.Server.Faults;
 using Varnog.Server.Gateway;
+using Varnog.Server.Identity;
 using Varnog.Server.Kit;
 using Varnog.Server.Operator;
 using Varnog.Server.Play;
@@ -98,12 +99,15 @@ public sealed class LocalServer : IAsyncDisposable
             var experiments = new ExperimentBook();
             var messaging = new MessagingStore(options.TimeProvider);
             var compliance = new ComplianceGateStore(options.TimeProvider);
-            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. TraceAllowListHandler.Create(services), .. TrackGatewayHandler.Create(services, sessions), .. EventbusGatewayHandler.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions), .. payments.Handlers(), .. ComplianceGateHandlers.Create(compliance, new GatewayTokens(sessions, options.TimeProvider))];
+            var identity = new IdentityStore(sessions, options.TimeProvider);
+            IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. TraceAllowListHandler.Create(services), .. TrackGatewayHandler.Create(services, sessions), .. EventbusGatewayHandler.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions), .. payments.Handlers(), .. ComplianceGateHandlers.Create(compliance, new GatewayTokens(sessions, options.TimeProvider)), .. IdentityGatewayHandlers.Create(services, identity)];
             var operatorApi = new OperatorApi(services);
             OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
             PaymentsOperatorEndpoints.Add(operatorApi, payments.Controls);
             PaymentsOperatorEndpoints.AddLedger(operatorApi, services);
             ComplianceOperatorEndpoints.Add(operatorApi, compliance);
+            IdentityOperatorEndpoints.Add(operatorApi, identity);
+            TrackOperatorEndpoints.Add(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));
@@ -120,7 +124,7 @@ public sealed class LocalServer : IAsyncDisposable
             await app.StartAsync(cancel);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var port = new Uri(address).Port;
-            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/")) { ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi, Payments = payments, Compliance = compliance };
+            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/")) { ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi, Payments = payments, Compliance = compliance, Identity = identity };
         }
         catch
         {
@@ -146,6 +150,9 @@ public sealed class LocalServer : IAsyncDisposable
 
     /// <summary>The payments service: its keys, its controls (block flags, daily cap) and its catalogue.</summary>
     public PaymentsGatewayHandlers Payments { get; private init; } = null!;
+
+    /// <summary>The identity service's accounts, tokens and e-mail codes.</summary>
+    public IdentityStore Identity { get; private init; } = null!;
 
     /// <summary>The operator API ("_operator/", developer mode, loopback only); other parts add endpoints to it.</summary>
     public OperatorApi Operator { get; private init; } = null!;
@@ -186,6 +193,7 @@ public sealed class LocalServer : IAsyncDisposable
         // Requests under way get a moment to finish; a stop never waits longer than that.
         using (var grace = new CancellationTokenSource(StopGrace)) await _app.StopAsync(grace.Token);
         await _app.DisposeAsync();
+        TrackInbox.Release(Services);
         _players.Dispose();
     }
 }

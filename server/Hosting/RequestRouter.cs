@@ -99,6 +99,25 @@ public sealed class RequestRouter(
                     return;
                 }
             }
+            else if (fault.Kind == FaultKind.HandledThenStatus)
+            {
+                var reply = context.Response.Body;
+                using (var discarded = new MemoryStream())
+                {
+                    context.Response.Body = discarded;
+                    try
+                    {
+                        await Dispatch(context, path, servletPath, contentTarget);
+                    }
+                    finally
+                    {
+                        context.Response.Body = reply;
+                    }
+                }
+                context.Response.Clear();
+                await ServeFault(context, fault with { Kind = FaultKind.Status });
+                return;
+            }
             else
             {
                 await ServeFault(context, fault);
@@ -106,6 +125,11 @@ public sealed class RequestRouter(
             }
         }
 
+        await Dispatch(context, path, servletPath, contentTarget);
+    }
+
+    private async Task Dispatch(HttpContext context, string path, string? servletPath, (string Key, Func<ContentStore, ContentItem?> Fetch)? contentTarget)
+    {
         if (servletPath is not null) await servlets.Handle(context, servletPath);
         else if (contentTarget is { } target) await content.Handle(context, target.Fetch);
         else if (path.Length == 0) await HttpReplies.WriteBytes(context, 200, "OK"u8.ToArray(), "text/plain");

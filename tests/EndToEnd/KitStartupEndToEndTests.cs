@@ -159,6 +159,50 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
+    public void One_game_count_after_the_anonymous_login_is_stored_once_with_its_identity_and_app_load_ids()
+    {
+        var root = new GameObject("Bootstrap");
+        foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
+            root.AddComponent(type);
+        var job = new InitTOLVAJob("InitTOLVAJob");
+        job.Start();
+        StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
+
+        var counter = "e2e_" + Guid.NewGuid().ToString("N")[..12];
+        TrackServiceManager.TrackCount(counter, "lobby", "tile", "frostpeak", "spin", "tap", 3);
+        TOLVAServices.TrackService!.SendImmediately();
+        var tracked = TrackInbox.Of(Server.Services);
+        StepUntil(() => tracked.Records.Any(r => r.Counter == counter), "the game's count at the tracking service");
+        // Later sends of other records must not bring this one again.
+        TOLVAServices.TrackService!.SendImmediately();
+        for (var i = 0; i < 20; i++) Host.Step();
+
+        var row = Assert.Single(tracked.Records, r => r.Counter == counter);
+        Assert.Equal(1, row.Deliveries);
+        var record = row.Record;
+        Assert.Equal("count", record.GetProperty("vtrackEvent").GetString());
+        Assert.Equal(JsonValueKind.Number, record.GetProperty("index").ValueKind);
+        Assert.Equal(3, record.GetProperty("value").GetInt64());
+        Assert.Equal(("lobby", "tile", "frostpeak", "spin", "tap"), (row.Text("kingdom"), row.Text("phylum"), row.Text("class"), row.Text("family"), row.Text("genus")));
+        Assert.InRange(record.GetProperty("clientDeviceTs").GetInt64(), DateTimeOffset.UtcNow.AddMinutes(-5).ToUnixTimeMilliseconds(), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        var playerId = record.GetProperty("playerId");
+        var appLoadId = record.GetProperty("appLoadId");
+        Assert.Equal((JsonValueKind.String, JsonValueKind.String), (playerId.ValueKind, appLoadId.ValueKind));
+        Assert.Matches("^[1-9][0-9]*$", playerId.GetString()!);
+        Assert.Matches("^-?[1-9][0-9]*$", appLoadId.GetString()!);
+        Assert.Equal(row.PlayerId, long.Parse(playerId.GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+
+        var header = row.Header!.Value;
+        var members = header.GetProperty("members").EnumerateArray().Select(m => m.GetString()).ToList();
+        Assert.Equal(["batches", "overrideSnid", "playerId", "clientId", "appLoadId"], members);
+        Assert.Equal(appLoadId.GetString(), header.GetProperty("appLoadId").GetString());
+        // The request layer names the server's load of this app: one less than the client's own odd id.
+        var clientLoad = long.Parse(appLoadId.GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((clientLoad - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), row.AppLoadIdHeader);
+        Assert.DoesNotContain(tracked.Refusals, r => r.Contains("count", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_refused_account_id_request_opens_the_error_screen()
     {
         Server.Faults.Add(new Varnog.Server.Faults.FaultRule("tolva/vid", Varnog.Server.Faults.FaultKind.HttpError, 1, 500));

@@ -27,6 +27,7 @@ catch (ArgumentException e)
 
 Varnog.Engine.Debug.ConsoleEnabled = false;
 using var host = new HeadlessHost(render: false);
+if (options.Mode.StartsWith("track", StringComparison.Ordinal)) return TrackChild.Run(options, host, deadline);
 var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings(options.App, "1.0"));
 builder.Register<TolvaDependencyServicesLog>();
 builder.Register<TolvaDependencyCoreNetEngine>();
@@ -59,8 +60,34 @@ if (options.Line is { } line) Log<ChildOptions>.Error(line);
 
 var journals = new[] { Path.Combine(options.Data, "logCalls", "logCalls"), Path.Combine(options.Data, "queuedCalls", "logCalls") };
 
-// Sizes only: the journals hold their files open with no sharing, but their length can always be read.
-bool Journalled() => journals.Where(Directory.Exists).SelectMany(Directory.GetFiles).Any(f => new FileInfo(f).Length > 0);
+// Sizes only: the journals hold their files open with no sharing, but their length can always be read. A batch
+// file (or folder) the service removes between the listing and the look at its size is simply gone: it holds
+// nothing, and the probe must not take the program down with it.
+bool Journalled() => journals.Any(folder => FilesIn(folder).Any(f => SizeOf(f) > 0));
+
+static string[] FilesIn(string folder)
+{
+    try
+    {
+        return Directory.Exists(folder) ? Directory.GetFiles(folder) : [];
+    }
+    catch (IOException)
+    {
+        return [];
+    }
+}
+
+static long SizeOf(string file)
+{
+    try
+    {
+        return new FileInfo(file).Length;
+    }
+    catch (IOException)
+    {
+        return 0;
+    }
+}
 
 var clock = Stopwatch.StartNew();
 if (options.Mode == "log")

@@ -48,8 +48,12 @@ public static class LogRedaction
     /// Blanks, in place, every member with a secret name anywhere in a parsed JSON value: nested objects and the
     /// objects inside lists alike. Returns the same value.
     /// </summary>
-    public static object? RedactJson(object? value)
+    public static object? RedactJson(object? value) => RedactJson(value, IsSecretName);
+
+    /// <summary>The same with the caller's own rule of which member names are secret.</summary>
+    public static object? RedactJson(object? value, Func<string, bool> isSecret)
     {
+        ArgumentNullException.ThrowIfNull(isSecret);
         var pending = new Queue<object>();
         if (value is not null) pending.Enqueue(value);
         var secretKeys = new List<string>();
@@ -61,7 +65,7 @@ public static class LogRedaction
                     secretKeys.Clear();
                     foreach (var (key, member) in map)
                     {
-                        if (IsSecretName(key)) secretKeys.Add(key);
+                        if (isSecret(key)) secretKeys.Add(key);
                         else if (member is IDictionary<string, object?> or IList) pending.Enqueue(member);
                     }
                     foreach (var key in secretKeys) map[key] = Redacted;

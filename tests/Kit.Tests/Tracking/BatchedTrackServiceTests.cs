@@ -269,3 +269,50 @@ public sealed class BatchedTrackServiceTests
         Assert.Empty(rig.Eventbus.Held);
     }
 }
+
+public sealed class BatchedTrackMessageTests
+{
+    static Dictionary<string, object?> Members(TrackEventBase record) =>
+        Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize("{" + record.SerializeData() + "}"));
+
+    [Fact]
+    public void A_message_waits_for_the_client_and_is_sent_by_the_session_player_unless_one_is_given()
+    {
+        using var rig = new BatchedTrackRig(loggedIn: false);
+        var message = rig.Service.LogMessage(null, "gift");
+        var click = rig.Service.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null,
+            new Vantrel.Tolva.Services.Common.Pid(55), null);
+        Assert.False(message.IsCompleted);
+        Assert.False(click.IsCompleted);
+        Assert.Empty(rig.High.Held.Concat(rig.Normal.Held));
+
+        rig.Harness.LogIn();
+
+        Assert.True(message.Wait(TimeSpan.FromSeconds(10)) && message.Result.IsSuccessful);
+        Assert.True(click.Wait(TimeSpan.FromSeconds(10)) && click.Result.IsSuccessful);
+        var queued = rig.High.Held.Concat(rig.Normal.Held).Select(Members).ToList();
+        Assert.Equal("1077", Assert.Single(queued, m => m.ContainsKey("channel"))["fromPlayerId"]);
+        Assert.Equal("55", Assert.Single(queued, m => m.ContainsKey("sendKey"))["targetPlayerId"]);
+    }
+
+    [Fact]
+    public void The_trace_line_of_a_call_names_its_arguments_as_each_service_words_it()
+    {
+        using var log = new LogCapture(LogLevel.Trace);
+        using var rig = new BatchedTrackRig();
+        rig.Service.LogNumFriends(NumFriendsMetric.NumFriendsWithApp, 12);
+        rig.Service.LogPreinstallSendkey("key-1");
+        using var harness = new Vantrel.Kit.Tests.Services.Client.ClientHarness();
+        harness.LogIn();
+        var transport = new TrackServiceJson(harness.Client, new FixedAppLoadId(), new TrackHooks(), harness.Device, null, null, null);
+        transport.LogNumFriends(NumFriendsMetric.NumFriendsWithApp, 12);
+        transport.LogPreinstallSendkey("key-1");
+        transport.LogPerf(PerfMetric.Fps, 40);
+
+        Assert.Contains("LogNumFriends called with metric NumFriendsWithApp, numFriends 12.", log.Messages);
+        Assert.Contains("LogPreInstallSendkey called.", log.Messages);
+        Assert.Contains("LogNumFriends called with metric NumFriendsWithApp.", log.Messages);
+        Assert.Contains("LogPreInstallSendKey called.", log.Messages);
+        Assert.Contains("LogPerf called with metric: Fps, value: 40.", log.Messages);
+    }
+}

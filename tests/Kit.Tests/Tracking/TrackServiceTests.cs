@@ -37,13 +37,13 @@ public sealed class TrackServiceTests : IDisposable
         Assert.Equal(high, new TrackCallPriorityResolver().IsHighPriorityTrackCall(new TrackCall(kind!, null, null, new Dictionary<string, object?>(), "{}")));
 
     [Fact]
-    public async Task A_visit_with_a_player_id_is_sent_without_it()
+    public async Task A_visit_with_a_player_id_carries_it()
     {
         var service = new SentCalls();
         Assert.True((await service.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(42), true)).IsSuccessful);
         var members = Members(Assert.Single(service.Calls));
-        Assert.Equal("direct", members["channel"]);
-        Assert.False(members.ContainsKey("fromPlayerId"));
+        Assert.Equal(("direct", "42"), (members["channel"], members["fromPlayerId"]));
+        Assert.True(Assert.Single(service.Calls).IsAutoCollected);
     }
 
     [Theory]
@@ -86,16 +86,16 @@ public sealed class TrackServiceTests : IDisposable
     }
 
     [Fact]
-    public async Task Forwarding_slots_drop_their_trailing_arguments()
+    public async Task The_long_slots_carry_their_player_ids_into_the_call()
     {
         var service = new SentCalls();
         await service.LogCount("c", 1, null, null, null, null, null, null, true);
         await service.LogInstall("ch", null, null, null, DateTime.UtcNow.AddDays(-1), new Pid(3), true);
         await service.LogPreInstall(null, null, new Pid(3));
-        await service.LogMessage(null, "ch", null, null, null, null, null, null, null, null, null, null, null, null, "s", new Pid(1), new[] { new Pid(2) });
+        await service.LogMessage(null, "ch", null, null, null, null, null, null, null, null, null, null, null, null, "s", new Pid(1), null);
         Assert.Equal(new[] { "count", "install", "preInstall", "message" }, service.Calls.Select(c => c.Kind));
-        Assert.All(service.Calls, c => Assert.False(Members(c).ContainsKey("fromPlayerId")));
-        Assert.False(Members(service.Calls[3]).ContainsKey("targetPlayerIds"));
+        Assert.False(Members(service.Calls[0]).ContainsKey("fromPlayerId"));
+        Assert.Equal(new object?[] { "3", "3", "1" }, service.Calls.Skip(1).Select(c => Members(c)["fromPlayerId"]));
     }
 
     [Fact]

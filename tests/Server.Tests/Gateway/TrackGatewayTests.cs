@@ -62,6 +62,10 @@ public sealed class TrackGatewayTests : IAsyncLifetime
         { Batch, "{\"counter\":\"x\",\"vtrackEvent\":\"count\",\"index\":1.5}" },
         { "not-a-guid", Count("x", 0) },
         { Batch, Count("x", 0, DateTimeOffset.UtcNow.AddDays(3).ToUnixTimeMilliseconds()) },
+        // A classic call lacks a member its kind always carries, or sends a taxonomy level empty.
+        { Batch, "{\"counter\":\"x\",\"clientDeviceTs\":" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + ",\"vtrackEvent\":\"count\",\"index\":0}" },
+        { Batch, "{\"level\":3,\"vtrackEvent\":\"level\",\"index\":0}" },
+        { Batch, Count("x", 0).Replace("\"value\":1", "\"value\":1,\"phylum\":\"\"", StringComparison.Ordinal) },
     };
 
     [Theory]

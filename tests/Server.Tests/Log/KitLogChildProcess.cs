@@ -14,6 +14,7 @@ internal sealed class KitLogChildProcess : IDisposable
     readonly Process process;
     readonly List<string> output = new();
     readonly List<(string Said, TaskCompletionSource Heard)> listeners = new();
+    bool ended;
 
     KitLogChildProcess(Process process)
     {
@@ -57,9 +58,13 @@ internal sealed class KitLogChildProcess : IDisposable
         lock (output)
         {
             if (output.Contains(Marker + said)) return Task.CompletedTask;
-            listeners.Add((Marker + said, heard));
+            if (!ended)
+            {
+                listeners.Add((Marker + said, heard));
+                return heard.Task;
+            }
         }
-        return heard.Task;
+        return Task.FromException(new Xunit.Sdk.XunitException("the child ended without saying " + Marker + said + "; it said:" + Environment.NewLine + Output));
     }
 
     /// <summary>Ends the program at once, as the system ends an app it kills.</summary>
@@ -84,7 +89,11 @@ internal sealed class KitLogChildProcess : IDisposable
 
     void Heard(string? line)
     {
-        if (line is null) return;
+        if (line is null)
+        {
+            Ended();
+            return;
+        }
         List<TaskCompletionSource> woken = new();
         lock (output)
         {
@@ -97,6 +106,23 @@ internal sealed class KitLogChildProcess : IDisposable
             });
         }
         foreach (var heard in woken) heard.TrySetResult();
+    }
+
+    /// <summary>
+    /// The program's output has ended, so it has exited (or is about to): whatever it has not said yet it never
+    /// will, and a test waiting for it hears so now, with what it did say, instead of at the end of its patience.
+    /// </summary>
+    void Ended()
+    {
+        List<(string Said, TaskCompletionSource Heard)> waiting;
+        lock (output)
+        {
+            ended = true;
+            waiting = listeners.ToList();
+            listeners.Clear();
+        }
+        foreach (var (said, heard) in waiting)
+            heard.TrySetException(new Xunit.Sdk.XunitException("the child ended without saying " + said + "; it said:" + Environment.NewLine + Output));
     }
 
     /// <summary>

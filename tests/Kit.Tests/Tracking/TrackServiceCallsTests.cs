@@ -1,0 +1,309 @@
+using Vantrel.Core.JsonUtil;
+using Vantrel.Core.Util;
+using Vantrel.Kit.Tests.Services.Client;
+using Vantrel.Tolva.Services.Common;
+using Vantrel.Tolva.Services.Track;
+
+namespace Vantrel.Kit.Tests.Tracking;
+
+/// <summary>The transport's direct calls: single calls with their own checks and identities, the older multi-call uploads, send keys and the analytics flow.</summary>
+public sealed class TrackServiceCallsTests : IDisposable
+{
+    readonly ClientHarness harness = new();
+    readonly TrackHooks hooks = new();
+    readonly List<(string? Type, int Count)> generated = new();
+    readonly TrackServiceJson transport;
+
+    public TrackServiceCallsTests()
+    {
+        // Bodies stamp the time of the call; a fixed clock makes two calls' bodies comparable.
+        TimeUtil.OverrideDateTimeUtc = Body.Now;
+        hooks.TrackCallsGenerated += (_, e) => generated.Add((e.TrackType, e.Count));
+        transport = new TrackServiceJson(harness.Client, new FixedAppLoadId(), hooks, harness.Device, null, null, null);
+    }
+
+    public void Dispose()
+    {
+        TimeUtil.OverrideDateTimeUtc = null;
+        harness.Dispose();
+    }
+
+    T Finish<T>(Task<T> sent, int status = 200, string? reply = "true")
+    {
+        if (!sent.IsCompleted && reply is not null) harness.Web.Last.Reply(status, reply);
+        for (var i = 0; i < 50 && !sent.IsCompleted; i++)
+        {
+            harness.Dispatcher.ProcessQueue();
+            harness.Advance(TimeSpan.Zero);
+        }
+        Assert.True(sent.Wait(TimeSpan.FromSeconds(10)));
+        return sent.Result;
+    }
+
+    Dictionary<string, object?> LastBody() =>
+        Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize(harness.Web.Last.PlainBody!));
+
+    static JsonTrackCall Call(string members, string type = "count", TrackCallTag tag = TrackCallTag.None) => new(new JsonFragment(members), type, tag);
+
+    [Fact]
+    public void A_call_whose_requirement_fails_is_neither_sent_nor_counted_but_one_its_writer_refuses_is_counted()
+    {
+        harness.LogIn();
+        var auth = Finish(transport.LogAuth("anonymous", sessionId: null), reply: null);
+        Assert.Equal("Precondition failed", auth.ErrorInfo!.Message);
+        Assert.Empty(generated);
+
+        var refused = Finish(transport.LogMilestone(null!, "x"), reply: null);
+        Assert.Equal("Precondition failed", refused.ErrorInfo!.Message);
+        Assert.Equal([("milestone", 1)], generated);
+        Assert.Empty(harness.Web.Requests);
+    }
+
+    [Fact]
+    public void Without_a_player_the_standard_members_cannot_be_written_so_the_counted_call_is_not_sent()
+    {
+        var session = new ServiceSession(null, new Vid(77), Snid.VisGameAccount, new Snuid("77"));
+        session.SetToken("tok", DateTime.UtcNow.AddHours(1));
+        harness.Client.SetSession(session);
+
+        var result = Finish(transport.LogLevel(7), reply: null);
+
+        Assert.Equal("serviceClient.Session must be set", result.ErrorInfo!.Message);
+        Assert.Equal([("level", 1)], generated);
+        Assert.Empty(harness.Web.Requests);
+    }
+
+    public static TheoryData<string, string[]> MessageIdentities => new()
+    {
+        { "message", ["channel", "clientDeviceTs", "fromPlayerId", "vid", "clientId", "overrideSnid", "fromPrimarySn", "fromPrimaryVid", "appLoadId"] },
+        { "messageSendKey", ["sendKey", "status", "clientDeviceTs", "clientId", "fromPrimarySn", "fromPrimaryVid", "overrideSnid", "appLoadId"] },
+        { "messageClickSendKey", ["sendKey", "clientDeviceTs", "overrideSnid", "playerId", "clientId", "targetPrimarySn", "targetPrimaryVid", "appLoadId"] },
+        { "messageClick", ["clientDeviceTs", "sendKey", "targetPlayerId", "overrideSnid", "vid", "clientId", "targetPrimarySn", "targetPrimaryVid", "appLoadId"] },
+    };
+
+    Task<Result> Message(string kind) => kind switch
+    {
+        "message" => transport.LogMessage(null, "gift"),
+        "messageSendKey" => transport.LogMessageSendKey("key-1", "sent"),
+        "messageClickSendKey" => transport.LogMessageClickSendKey("key-1"),
+        _ => transport.LogMessageClick("key-1"),
+    };
+
+    [Theory]
+    [MemberData(nameof(MessageIdentities))]
+    public void The_message_family_names_sender_and_target_itself_and_needs_user_authentication(string kind, string[] members)
+    {
+        Assert.Equal("Precondition failed", Finish(Message(kind), reply: null).ErrorInfo!.Message);
+        Assert.Empty(harness.Web.Requests);
+
+        harness.LogIn(77, snid: Snid.Facebook);
+        Assert.True(Finish(Message(kind)).IsSuccessful);
+
+        Assert.EndsWith("track/log" + char.ToUpperInvariant(kind[0]) + kind[1..], harness.Web.Last.Url);
+        var body = LastBody();
+        Assert.Equal(members, body.Keys);
+        // The network override is always ours; the primary network is the session's own.
+        Assert.Equal("18", body["overrideSnid"]);
+        var primary = body.GetValueOrDefault("fromPrimarySn") ?? body["targetPrimarySn"];
+        Assert.Equal((long)(int)Snid.Facebook, primary);
+        // Without a player given, the session's player is the sender of a message and the target of a click.
+        if (body.TryGetValue("fromPlayerId", out var from)) Assert.Equal("1077", from);
+        if (body.TryGetValue("targetPlayerId", out var target)) Assert.Equal("1077", target);
+        if (body.TryGetValue("vid", out var vid)) Assert.Equal("1077", vid);
+    }
+
+    [Fact]
+    public void Both_economy_forms_send_one_body()
+    {
+        harness.LogIn();
+        var stamp = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        Finish(transport.LogEconomy(25, "coins", amount2: 3, clientDeviceTs: stamp));
+        var whole = harness.Web.Last.PlainBody;
+        Finish(transport.LogEconomy(25.0, "coins", amount2: 3.0, clientDeviceTs: stamp));
+        Assert.Equal(whole, harness.Web.Last.PlainBody);
+        Assert.DoesNotContain("amount3", whole);
+    }
+
+    [Fact]
+    public void The_short_install_form_sends_the_full_form_without_override_time_or_sender()
+    {
+        harness.LogIn();
+        Finish(transport.LogInstall("store", "key-9", null, 4));
+        var shortForm = harness.Web.Last.PlainBody;
+        Finish(transport.LogInstall("store", "key-9", null, 4, null, null));
+        Assert.Equal(shortForm, harness.Web.Last.PlainBody);
+        Assert.EndsWith("track/logInstall", harness.Web.Last.Url);
+    }
+
+    [Fact]
+    public void A_multi_upload_reads_one_flag_per_reply_element_and_counts_each_call_unless_the_batched_service_did()
+    {
+        harness.LogIn();
+        var calls = new TrackCallBase[]
+        {
+            Call("\"counter\":\"spins\""), Call("\"level\":3", "level", TrackCallTag.ProcessedThroughBatchedTrackService),
+            Call("\"counter\":\"wins\"", tag: TrackCallTag.HeartbeatStat), Call("\"counter\":\"bets\""),
+        };
+        var result = Finish(transport.LogMulti(calls), reply: "[true, \"false\", 1, \" TRUE \"]");
+
+        Assert.Equal([true, false, false, true], result.CallResults);
+        Assert.EndsWith("track/logMulti", harness.Web.Last.Url);
+        var data = Assert.IsType<List<object?>>(LastBody()["data"]).Cast<Dictionary<string, object?>>().ToList();
+        Assert.Equal(new object?[] { "count", "level", "count", "count" }, data.Select(d => d["vtrackEvent"]));
+        Assert.True(data[2].ContainsKey("phylum"));
+        Assert.False(data[0].ContainsKey("index"));
+        Assert.Equal([("count", 1), ("count", 1), ("count", 1)], generated);
+    }
+
+    [Theory]
+    [InlineData(200, "{\"ok\":true}", "Unexpected response.", false)]
+    [InlineData(503, "", null, true)]
+    public void A_multi_upload_that_is_not_answered_with_an_array_fails_whole(int status, string reply, string? message, bool retryable)
+    {
+        harness.LogIn();
+        var result = Finish(transport.LogMulti([Call("\"counter\":\"spins\"")]), status, reply);
+        Assert.False(result.IsSuccessful);
+        Assert.Equal(retryable, result.IsRetryable);
+        if (message is not null) Assert.Equal(message, result.ErrorInfo!.Message);
+    }
+
+    [Fact]
+    public void A_count_upload_sends_only_the_members_and_counts_all_its_calls_once_as_counts()
+    {
+        harness.LogIn();
+        var calls = new TrackCallBase[] { Call("\"counter\":\"spins\"", tag: TrackCallTag.ProcessedThroughBatchedTrackService), Call("\"counter\":\"wins\"") };
+        var result = Finish(transport.LogMultiCount(calls), reply: "[true,true]");
+
+        Assert.Equal([true, true], result.CallResults);
+        var logs = Assert.IsType<List<object?>>(LastBody()["logs"]).Cast<Dictionary<string, object?>>().ToList();
+        Assert.Equal([["counter"], ["counter"]], logs.Select(l => l.Keys.ToArray()));
+        Assert.Equal([("count", 2)], generated);
+    }
+
+    [Fact]
+    public void A_batch_upload_gives_loose_calls_the_request_batch_keeps_placed_ones_and_reads_per_call_errors()
+    {
+        harness.LogIn();
+        const string kept = "3f2504e0-4f89-11d3-9a0c-0305e82c3301";
+        var placed = Call("\"counter\":\"spins\"");
+        placed.BatchUuid = kept;
+        placed.BatchIndex = -1;
+        var loose = Call("\"counter\":\"wins\"");
+        var sent = transport.LogBatch([placed, loose]);
+        var request = harness.Web.Last;
+        var reply = "{\"batches\":2,\"batchResults\":[{\"batchUuid\":\"" + loose.BatchUuid + "\",\"httpCode\":200,\"records\":[{\"index\":0,\"errorCode\":12,\"errorMsg\":\"bad\"}]},"
+                    + "{\"batchUuid\":\"" + kept + "\",\"httpCode\":500,\"errorCode\":3,\"errorMsg\":\"down\"}]}";
+        var result = Finish(sent, reply: reply);
+
+        Assert.EndsWith("track/logBatch", request.Url);
+        Assert.False(request.Headers.ContainsKey("vtrack-event-logging"));
+        Assert.Equal((kept, -1), (placed.BatchUuid, placed.BatchIndex));
+        Assert.Equal(0, loose.BatchIndex);
+        var outcomes = result.SuccessValue.CallResults.Select(r => r.IsSuccessful ? "ok" : (int)r.ErrorValue + ":" + r.ErrorInfo!.Message);
+        Assert.Equal(["3:down", "12:bad"], outcomes);
+    }
+
+    [Theory]
+    [InlineData("{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"b\",\"httpCode\":200}]}")]
+    [InlineData("{\"batchResults\":[]}")]
+    [InlineData("[]")]
+    public void A_batch_reply_that_cannot_be_read_fails_the_upload_not_retryably(string reply)
+    {
+        harness.LogIn();
+        var result = Finish(transport.LogBatch([Call("\"counter\":\"spins\"")]), reply: reply);
+        Assert.False(result.IsSuccessful);
+        Assert.False(result.ErrorValue!.IsRetryable);
+        Assert.Equal("Failed to extract response", result.ErrorInfo!.Message);
+    }
+
+    [Fact]
+    public void A_call_of_another_class_ends_the_batch_upload_as_an_exception()
+    {
+        harness.LogIn();
+        var other = new TrackCall("count", "spins", null, new Dictionary<string, object?>(), "{}");
+        var result = Finish(transport.LogBatch([other]), reply: null);
+        Assert.Equal(TrackServiceJson.ServiceExceptionText, result.ErrorInfo!.Message);
+        Assert.Empty(harness.Web.Requests);
+    }
+
+    [Theory]
+    [InlineData("False", null)]
+    [InlineData(" true ", null)]
+    [InlineData("k-123\n", "k-123\n")]
+    public void A_send_key_is_the_reply_text_unless_the_reply_is_a_boolean(string reply, string? key)
+    {
+        harness.LogIn();
+        var result = Finish(transport.BuildSendKey("gift", new Taxonomy("a"), 4), reply: reply);
+
+        Assert.True(result.IsSuccessful);
+        Assert.Equal(key, result.SendKey);
+        Assert.EndsWith("track/buildSendKey", harness.Web.Last.Url);
+        var body = LastBody();
+        Assert.Equal(["channel", "kingdom", "externalSendId", "vid", "clientId", "appLoadId"], body.Keys);
+        Assert.Equal("1077", body["vid"]);
+    }
+
+    [Fact]
+    public void Without_a_session_no_send_key_or_flow_question_is_sent_and_a_refused_rebuild_is_named()
+    {
+        Assert.Equal("Precondition failed", Finish(transport.BuildSendKey("gift"), reply: null).ErrorInfo!.Message);
+        Assert.Equal("Precondition failed", Finish(transport.GetAnalyticsFlow("varnog"), reply: null).ErrorInfo!.Message);
+        Assert.Empty(harness.Web.Requests);
+
+        harness.LogIn();
+        var refused = Finish(transport.RebuildSendKey(""), reply: null);
+        Assert.Equal("Precondition failed when creating RebuildSendKey", refused.ErrorInfo!.Message);
+        Assert.Empty(harness.Web.Requests);
+    }
+
+    [Theory]
+    [InlineData("{}", null, false)]
+    [InlineData("{\"data\":{\"analyticsFlow\":\"eventbus\",\"isSandbox\":true}}", "eventbus", true)]
+    [InlineData("{\"data\":{\"analyticsFlow\":7,\"isSandbox\":\"maybe\"}}", "7", false)]
+    public void The_analytics_flow_reads_data_with_defaults(string reply, string? flow, bool sandbox)
+    {
+        harness.LogIn();
+        var result = Finish(transport.GetSandboxAndAnalyticsFlow("varnog"), reply: reply);
+
+        Assert.True(result.IsSuccessful);
+        Assert.Equal((flow, sandbox), (result.AnalyticsFlow, result.IsSandbox));
+        Assert.EndsWith("track/getSandboxAndAnalyticsFlow", harness.Web.Last.Url);
+        Assert.Equal("varnog", LastBody()["appId"]);
+    }
+
+    sealed class NothingToSend : VTrackEvent
+    {
+        public override TrackEventBase? ToTrackEvent() => null;
+    }
+
+    [Fact]
+    public void A_catalogue_event_that_converts_to_nothing_stops_its_upload_before_anything_is_sent()
+    {
+        harness.LogIn();
+        var upload = Finish(transport.LogEvents(new VTrackEvent[] { new VTrackClientMake { ClientMake = "acme" }, new NothingToSend() }), reply: null);
+        Assert.Equal(("Precondition failed", false), (upload.ErrorInfo!.Message, upload.ErrorValue!.IsRetryable));
+
+        var single = Finish(transport.LogEvent(new NothingToSend()), reply: null);
+        Assert.Equal((TrackServiceJson.ServiceExceptionText, TrackEventError.UnknownTrackEventError), (single.ErrorInfo!.Message, single.ErrorValue));
+        Assert.Empty(harness.Web.Requests);
+    }
+
+    [Fact]
+    public void Any_reply_text_to_the_direct_operations_ends_in_a_result()
+    {
+        harness.LogIn();
+        var random = new Random(977);
+        var pieces = new[] { "{", "}", "[", "]", ",", ":", "\"batches\"", "\"batchResults\"", "\"batchUuid\"", "\"httpCode\"", "\"records\"", "\"index\"",
+            "\"data\"", "\"isSandbox\"", "\"analyticsFlow\"", "200", "-1", "1e99", "null", "true", "\"TRUE\"", "false", "\"x\"", "0.5", " " };
+        for (var i = 0; i < 300; i++)
+        {
+            var text = string.Concat(Enumerable.Range(0, random.Next(0, 24)).Select(_ => pieces[random.Next(pieces.Length)]));
+            var status = random.Next(4) == 0 ? 500 : 200;
+            Assert.NotNull(Finish(transport.LogMulti([Call("\"counter\":\"a\"")]), status, text));
+            Assert.NotNull(Finish(transport.LogBatch([Call("\"counter\":\"a\"")]), status, text));
+            Assert.NotNull(Finish(transport.BuildSendKey("gift"), status, text));
+            Assert.NotNull(Finish(transport.GetAnalyticsFlow("varnog"), status, text));
+            Assert.NotNull(Finish(transport.LogLevel(2), status, text));
+        }
+    }
+}

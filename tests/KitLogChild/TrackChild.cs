@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using Varnog.Engine.Hosting;
+using Vantrel.Core;
+using Vantrel.Core.Net;
+using Vantrel.Core.Platform;
+using Vantrel.Core.Util;
+using Vantrel.Tolva.Services.Common;
+using Vantrel.Tolva.Services.Track;
+
+namespace Varnog.KitLogChild;
+
+/// <summary>
+/// The kit's tracking as the app runs it, signed in as one player. "track-log" logs its counts, says LOGGED once
+/// every one of them is on disk, then keeps sending until it is killed; "track-send" sends what is on disk and
+/// says SENT once nothing is queued or in flight.
+/// </summary>
+public static class TrackChild
+{
+    const string Marker = "KITLOGCHILD: ";
+
+    public static int Run(ChildOptions options, HeadlessHost host, TimeSpan deadline)
+    {
+        var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings(options.App, "1.0"));
+        builder.Register<TolvaDependencyServicesTrack>();
+        builder.Register<TolvaDependencyCoreNetEngine>();
+        builder.Set<PreferencesBase>(new InMemoryPreferences());
+        builder.Set<DeviceInfoBase>(new ChildDevice(options.Data));
+        builder.SetFactory(init => new ServicesSettings.Builder
+        {
+            VantrelAppId = options.App,
+            ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
+            VantrelServiceUrl = options.Gateway,
+            ExternalServiceUrl = options.Gateway,
+            AllowCustomServiceUrl = true,
+        }.Build());
+        using var tolva = builder.Build(true);
+
+        var session = new ServiceSession(null, new Vid(options.Player), Snid.VisGameAccount, new Snuid("kit-track-child"));
+        session.SetPlayerId(new Pid(options.Player));
+        session.SetToken(options.Token, DateTime.UtcNow.AddHours(1));
+        tolva.Get<ServiceClientBase>().SetSession(session);
+
+        var service = (BatchedTrackService)tolva.Get<BatchedTrackServiceBase>();
+        service.OnCallDropped += (_, e) => Say("DROPPED " + e.Cause);
+        for (var i = 0; i < options.Count; i++) _ = service.LogCount(options.Line + "-" + i.ToString(CultureInfo.InvariantCulture), 1);
+
+        var storage = Path.Combine(options.Data, NormalPriorityFileTrackStorage.Folder);
+        var store = tolva.Get<NormalPriorityFileTrackStorage>();
+        var clock = Stopwatch.StartNew();
+        var said = false;
+        var nextPush = TimeSpan.Zero;
+        while (clock.Elapsed < deadline)
+        {
+            host.Step();
+            // Now and then, as the app does: every push counts against the service's window of batches per minute.
+            if (clock.Elapsed >= nextPush)
+            {
+                service.SendImmediately();
+                nextPush = clock.Elapsed + TimeSpan.FromSeconds(2);
+            }
+            // Every count was handed to the store when it was logged; once no write is pending, all are on disk.
+            var onDisk = store.QueuedCount == 0 ? Bytes(storage) : -1;
+            if (options.Mode == "track-log")
+            {
+                if (!said && onDisk > 0)
+                {
+                    Say("LOGGED");
+                    said = true;
+                }
+            }
+            // A record leaves the disk only once the service has taken it: nothing queued and nothing on disk is all sent.
+            else if (onDisk == 0 && service.QueuedRecords == (0, 0, 0) && clock.Elapsed > TimeSpan.FromSeconds(1))
+            {
+                Say("SENT");
+                return 0;
+            }
+            Thread.Sleep(5);
+        }
+        Say("TIMEOUT");
+        return 2;
+    }
+
+    static void Say(string what)
+    {
+        Console.WriteLine(Marker + what);
+        Console.Out.Flush();
+    }
+
+    /// <summary>Bytes on disk under the store (sizes only: the store holds its files open with no sharing).</summary>
+    static long Bytes(string folder)
+    {
+        long total = 0;
+        try
+        {
+            foreach (var file in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.txt", SearchOption.AllDirectories) : [])
+            {
+                try
+                {
+                    total += new FileInfo(file).Length;
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return total;
+    }
+}

@@ -1,0 +1,119 @@
+using Varnog.Server.Faults;
+using Varnog.Server.Gateway;
+using Varnog.Server.Tests.Http;
+
+namespace Varnog.Server.Tests.Log;
+
+/// <summary>
+/// The kit's tracking in a process of its own against the local deployment: killed for real while an upload is
+/// under way, after an earlier upload was stored but its reply lost, then started again over the same data folder.
+/// </summary>
+public sealed class KitTrackKillRestartTests : IAsyncLifetime
+{
+    const long Player = 905;
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    readonly string data = Path.Combine(Path.GetTempPath(), "kit-track-kill-" + Guid.NewGuid().ToString("N"));
+    readonly List<KitLogChildProcess> children = new();
+    ServerHarness harness = null!;
+    string token = null!;
+
+    TrackInbox Inbox => TrackInbox.Of(harness.Server.Services);
+
+    public async Task InitializeAsync()
+    {
+        harness = await ServerHarness.Start();
+        token = harness.Server.GatewaySessions.Issue(new GatewaySession(Player, 47, DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds(), Player));
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var child in children) child.Dispose();
+        await harness.DisposeAsync();
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+    }
+
+    KitLogChildProcess Run(string mode, string counters, int count)
+    {
+        if (KitLogChildProcess.Path is null && Environment.GetEnvironmentVariable("CI") is { Length: > 0 })
+            throw new Xunit.Sdk.XunitException(KitLogChildProcess.BuildFailure);
+        Skip.If(KitLogChildProcess.Path is null, KitLogChildProcess.BuildFailure);
+        var child = KitLogChildProcess.Start(mode, "--data", data, "--gateway", harness.Server.Hosts.KitGateway, "--app", "varnog", "--token", token,
+            "--player", Player.ToString(System.Globalization.CultureInfo.InvariantCulture), "--line", counters, "--count", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        children.Add(child);
+        return child;
+    }
+
+    async Task Heard(KitLogChildProcess child, string said)
+    {
+        try
+        {
+            await child.Says(said).WaitAsync(Patience);
+        }
+        catch (TimeoutException)
+        {
+            throw new Xunit.Sdk.XunitException("the child never said " + said + "; it said:" + Environment.NewLine + child.Output);
+        }
+    }
+
+    [SkippableFact]
+    public async Task Every_count_of_a_process_killed_during_an_upload_is_stored_once_after_its_restart()
+    {
+        const int count = 250;
+        var name = "kill-" + Guid.NewGuid().ToString("N")[..8];
+        var faults = harness.Server.Faults;
+        // The first upload is stored but its reply is lost; the upload sent again then hangs until the kill.
+        faults.Add(new FaultRule("gw/track/events", FaultKind.HandledThenStatus, StatusCode: 503));
+        faults.Add(new FaultRule("gw/track/events", FaultKind.Stall, Count: 100, StallFor: TimeSpan.FromMinutes(5)));
+        var stalled = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        faults.Stalling += _ => stalled.TrySetResult();
+
+        var first = Run("track-log", name, count);
+        await Heard(first, "LOGGED");
+        await stalled.Task.WaitAsync(Patience);
+        first.Kill();
+        var storedBeforeTheKill = Inbox.Records.Count(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true);
+        faults.Clear();
+
+        var second = Run("track-send", name, 0);
+        await Heard(second, "SENT");
+        Assert.Equal(0, await second.Exited(Patience));
+
+        var rows = Inbox.Records.Where(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true).ToList();
+        Assert.Equal(Enumerable.Range(0, count).Select(i => name + "-" + i).Order(StringComparer.Ordinal), rows.Select(r => r.Counter!).Order(StringComparer.Ordinal));
+        Assert.All(rows, r => Assert.Equal(Player, r.PlayerId));
+        Assert.Empty(Inbox.Refusals);
+        // The lost reply's records were stored before the kill and came again after the restart, as one row each.
+        Assert.True(storedBeforeTheKill > 0, "the first upload was not stored before the kill");
+        Assert.Equal(storedBeforeTheKill, rows.Count(r => r.Deliveries > 1));
+    }
+
+    public static TheoryData<FaultKind, int> Faults => new()
+    {
+        { FaultKind.HttpError, 500 },
+        { FaultKind.HttpError, 503 },
+        // Past the request layer's 10 s time-out: the client gives up on the upload and sends it again.
+        { FaultKind.Stall, 0 },
+        { FaultKind.MalformedJson, 200 },
+        { FaultKind.HandledThenStatus, 503 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Faults))]
+    public async Task Under_each_server_fault_every_count_is_stored_once_and_none_is_refused(FaultKind kind, int status)
+    {
+        const int count = 120;
+        var name = "fault-" + Guid.NewGuid().ToString("N")[..8];
+        harness.Server.Faults.Add(new FaultRule("gw/track/events", kind, StatusCode: status == 0 ? 500 : status, StallFor: kind == FaultKind.Stall ? TimeSpan.FromSeconds(14) : null));
+
+        var child = Run("track-send", name, count);
+        await Heard(child, "SENT");
+        Assert.Equal(0, await child.Exited(Patience));
+
+        Assert.Empty(harness.Server.Faults.Pending);
+        var rows = Inbox.Records.Where(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true).ToList();
+        Assert.Equal(Enumerable.Range(0, count).Select(i => name + "-" + i).Order(StringComparer.Ordinal), rows.Select(r => r.Counter!).Order(StringComparer.Ordinal));
+        Assert.Empty(Inbox.Refusals);
+        // Only the fault that did the work before failing leaves rows that were delivered twice.
+        Assert.Equal(kind == FaultKind.HandledThenStatus ? count : 0, rows.Count(r => r.Deliveries > 1));
+    }
+}
