@@ -22,7 +22,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --forced-reels S  with --play: the spin stops on S (comma-separated strip indices, one per reel);\n" +
         "                    the built-in server runs in developer mode to honour them\n" +
         "  --moment M        with --play and --screenshot: take it at M: shown (the default), lines (the winning lines\n" +
-        "                    drawn), bigwin (the big-win count) or paytable (the pay table opened after the spin)";
+        "                    drawn), bigwin (the big-win count), paytable (the pay table opened after the spin), freespins\n" +
+        "                    (the spins-won announcement), tumble (a tumbling machine's cascade) or bonus (the bonus game\n" +
+        "                    the spin triggered, taking picks)";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)

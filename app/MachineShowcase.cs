@@ -5,8 +5,8 @@ namespace Varnog.App;
 
 /// <summary>
 /// When a --play screenshot is taken: once the spin has been shown (the default), while its winning lines are
-/// drawn, while its big win counts up, or with the pay table opened after it (at its first page or its first
-/// pay-line page), or while the spin's XP spark flies to the level gauge.
+/// drawn, while its big win counts up, with the pay table opened after it (at its first page or its first pay-line
+/// page), while the spin's XP spark flies to the level gauge, or in the bonus game it triggered.
 /// </summary>
 public static class MachineShowcase
 {
@@ -15,7 +15,7 @@ public static class MachineShowcase
     /// <summary>The machine opened and left idle, without a spin.</summary>
     public const string IDLE = "idle";
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", "freespins", "tumble" };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", "freespins", "tumble", "bonus" };
 
     public static Func<bool> When(string moment)
     {
@@ -50,6 +50,9 @@ public static class MachineShowcase
                                         && dialog.transform.Find("Panel")?.gameObject.activeInHierarchy == true, 12),
             // A tumbling machine's winners falling away, a few frames into the cascade.
             "tumble" => () => Steady(SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE) == true, 8),
+            // A bonus game the spin triggered, once the machine's bonus has started and takes its first pick.
+            "bonus" => () => Steady(SlotMachineView.instance?.bonusContext is { controller: not null, bonusOrnament.bridge: { } bridge }
+                                    && bridge.GetRevealables().FirstOrDefault()?.GetComponent<Varnog.Engine.UI.Button>() is { interactable: true }, 30),
             "paytable" => () => Steady(OpenPaytable() is not null, 90),
             // The pay table turned to its first pay-line page.
             "paylines" => () =>

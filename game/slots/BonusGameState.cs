@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace korvo;
 
 /// <summary>
@@ -211,7 +213,21 @@ public class BonusGameState : BaseGameSlotMachineState
         request.AddUserChoiceParam(-1);
         if (bonusId is not null) request.AddBonusSelectParam(bonusId);
         if (!string.IsNullOrEmpty(CheatCommands.bonusCheatString)) request.AddCheat(CheatCommands.bonusCheatString);
-        request.CallbackExecute(TransitionToBonusGame);
+        request.CallbackExecute(TransitionToBonusGameOnceArrived);
+    }
+
+    // A pending bonus is asked for as soon as the machine opens, so its reply can arrive while the machine's load is
+    // still ending, when the player state takes no reply: the round would start without its bonus. It waits for the end.
+    void TransitionToBonusGameOnceArrived(SpinServletResult? result)
+    {
+        if (!NavService.IsTransitioning) TransitionToBonusGame(result);
+        else RoutineRunner.instance.StartCoroutine(TransitionToBonusGameAfterNavigation(result));
+    }
+
+    IEnumerator TransitionToBonusGameAfterNavigation(SpinServletResult? result)
+    {
+        while (NavService.IsTransitioning) yield return null;
+        TransitionToBonusGame(result);
     }
 
     State Sub(StateId id, string name, bool isDefault = false) => Add(new BonusSlotMachineState((int)id, name, this), isDefault);

@@ -18,6 +18,7 @@ public partial class SlotMachineView
     public const string OUT_OF_COINS_HEADLINE = "Out of Coins!";
     public const string OUT_OF_COINS_MESSAGE = "Come back later to collect your FREE coins or buy more coins now!";
     public const string OUT_OF_COINS_BUTTON = "GET COINS!";
+    public const string SLOT_MACHINE_FTUE_FLAG = "ftue_slot_machine_step";
     public const string NO_REPLY_ERROR = "The spin could not reach the server.";
 
     readonly List<(string name, Action<INotification> handler)> observers = new();
@@ -74,6 +75,13 @@ public partial class SlotMachineView
         BuildVisualMachine();
         if (machineDefinition is not null)
             triggerManager = new VisualTriggerManager(machineDefinition.visualTriggerDefinitions, gameplayContentRoot, this, reelAnimatorController, bettingUI);
+        if (triggerManager is not null && machineDefinition is not null)
+        {
+            var reelId = triggerManager.getCurrentReelId();
+            machineDefinition.normalReels?.SetCurrentCustomReelListId(reelId == "NULL" ? null : reelId, true);
+        }
+        CreateFtueTriggerManager();
+        StartLocalTriggerUpdates();
         stopwatch.Stop();
         KORVOLogger.Log(LogChannel.OPTIMIZATION, "Time to fully construct triggers: " + stopwatch.ElapsedMilliseconds.ToString("N0") + " ms");
 
@@ -128,16 +136,32 @@ public partial class SlotMachineView
 
     protected override void LateUpdate() => slotStateMachine?.UpdateCurrentState();
 
-    // The trigger scripts read the reels the machine opens on: the current reel set's strips, the player's last stops on them.
+    // The trigger scripts read the reels the machine opens on: the player's last stops on the reel group's strips.
     void GiveTriggersTheReels()
     {
-        var reels = userData.currentMachineState?.GetCurrentReels() ?? machineDefinition?.normalReels;
-        if (reels is null || (triggerManager is null && ftueTriggerManager is null)) return;
-        var strips = reels.reelList.Select(r => (IReadOnlyList<Symbol>)r.cachedSymbolList).ToList();
-        var heights = reels.reelList.Select(r => r.displayHeight).ToList();
-        var stops = userData.currentMachineState?.reelState;
-        triggerManager?.SetInitialReelInformation(strips, stops, heights);
-        ftueTriggerManager?.SetInitialReelInformation(strips, stops, heights);
+        if (userData.currentMachineState is not { } state || reelGroupView == null) return;
+        triggerManager?.SetInitialReelInformation(state, reelGroupView, state.betCost);
+        ftueTriggerManager?.SetInitialReelInformation(state, reelGroupView, state.betCost);
+    }
+
+    // The machine's first-time flow runs only while the player has not finished it and the global data has the flows.
+    void CreateFtueTriggerManager()
+    {
+        if (FtueDataManager.IsPlayerFtueComplete(SLOT_MACHINE_FTUE_FLAG)) return;
+        if (GlobalGameData.instance?.ftueDefinitions is not { } flows) return;
+        KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "initializing slot machine ftue trigger manager");
+        var set = LorevyRampManager.instance.isLorevyEnabled ? flows.slotMachine : Experiments.StartFTUE.isEnabled ? flows.mainGameSlotMachine : null;
+        if (set is not null) ftueTriggerManager = new FtueTriggerManager(set, gameplayContentRoot, this, reelAnimatorController, bettingUI);
+    }
+
+    // With the game data served locally the developer may edit the machine's script while it plays.
+    void StartLocalTriggerUpdates()
+    {
+        if (triggerManager is null || LocalPrefsUtility.GetDeploymentCDNData() != LocalPrefsUtility.DeploymentOptions.LOCAL) return;
+        var entry = GlobalGameData.instance?.machineContent?.FindMachine(machineId);
+        if (entry is null) return;
+        // The updater keys the script by the catalogue entry's machine (see its mapping of the definition file).
+        gameObject.AddComponent<VisualTriggerLocalUpdater>().Initialize(triggerManager, entry.id);
     }
 
     // ---- notifications ----
@@ -168,6 +192,7 @@ public partial class SlotMachineView
         Observe(AppEvents.DIALOG_WILL_SHOW, _ => { if (ReelsAreLive) spinButton?.PauseAutoSpin(); });
         Observe(SlotMachineBettingManager.INITIAL_BET_SELECTOR_CLOSED, _ => CheckBetLocks(true));
         Observe(AppEvents.GAME_RESTARTED, _ => HandleGameRestarted());
+        Observe(AppEvents.WHEEL_STEP_BONUS_TRIGGER, n => triggerManager?.SetWheelStepProgressiveState(n.value as string));
     }
 
     void ObserveSpecialWinEnd()
@@ -339,8 +364,8 @@ public partial class SlotMachineView
             if (NewPlayerService.instance.isNewPlayer)
             {
                 newPlayerDialog = true;
-                // The coin store and the cross-promotion are not built here: the button closes the dialog.
-                GenericDialogView.ShowDialog(OUT_OF_COINS_HEADLINE, OUT_OF_COINS_MESSAGE, null, null, OUT_OF_COINS_BUTTON);
+                GenericDialogView.ShowDialog(OUT_OF_COINS_HEADLINE, OUT_OF_COINS_MESSAGE,
+                    () => Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(string.Empty), () => Experiments.xPromo.TryShowDialog(false), OUT_OF_COINS_BUTTON);
             }
         }
         KORVOSwrve.instance.NamedEvent(newPlayerDialog ? "out_of_coins.new_player" : "out_of_coins", null);
@@ -382,8 +407,10 @@ public partial class SlotMachineView
         var spinCheat = CheatCommands.spinString;
         var forcedReels = CheatCommands.forcedReelsString;
         var forcedStacks = string.IsNullOrEmpty(forcedReels) ? null : CheatCommands.forcedStacksString;
+        var consoleCheat = ConsoleCommands.cheatString;
         if (!LocalPrefsUtility.GetDebugSpinPersists())
         {
+            ConsoleCommands.cheatString = string.Empty;
             CheatCommands.spinString = string.Empty;
             CheatCommands.forcedReelsString = string.Empty;
             CheatCommands.forcedStacksString = string.Empty;
@@ -403,6 +430,7 @@ public partial class SlotMachineView
             HandleSpinFailure(null, NO_REPLY_ERROR);
             return;
         }
+        request.AddCheat(consoleCheat);
         notificationCenter.PostNotification(AppEvents.SPIN_START, request);
         request.OnFinish(HandleSpinExecuted);
         if (NetworkRequestManager.instance is { } queue) queue.Enqueue(request);
@@ -464,6 +492,7 @@ public partial class SlotMachineView
         winRollUpFactor = Math.Min(multiplier, 10f);
         LandReels(payout);
         triggerManager?.ExecuteTriggersForEvent(VisualTriggerEvent.PAYOUT_RECIEVED);
+        if (lastNormalSpinResult is { } normal) ftueTriggerManager?.SetNewPayoutInformation(normal);
     }
 
     void UpdateSpinFedStates(SpinServletResult result, PayoutResult payout)
@@ -618,10 +647,15 @@ public partial class SlotMachineView
         if (result?.powerupResults is { Count: > 0 }) ShowPowerupMessages(result);
     }
 
-    int BankedSpins() =>
-        userData.HasUserMachineState(machineId) && userData.GetUserMachineState(machineId).bonusGameStack?.OfType<WatchToEarnBonusInstance>().FirstOrDefault() is { } banked
-            ? banked.freeSpins
-            : 0;
+    /// <summary>The trigger scripts see the last base-game spin again (free spins are over).</summary>
+    public void UpdateVisualTriggerWithNormalSpinResult()
+    {
+        if (lastNormalSpinResult is not { } result) return;
+        triggerManager?.SetNewPayoutInformation(result);
+        ftueTriggerManager?.SetNewPayoutInformation(result);
+    }
+
+    int BankedSpins() => AdSummaryDialog.BankedSpins(userData, machineId);
 
     bool IsBonusGamePending() => LastPayout.HasBonusTriggers || (userData.currentMachineState?.HasBonusGame() ?? false);
 

@@ -218,14 +218,7 @@ public partial class SlotMachineView
         StartMusicFadeOut();
     }
 
-    // The ad summary dialog is not built here: the summary passes at once, to another machine when the spin names one.
-    void OnAdSummaryEntered()
-    {
-        var machine = slotStateMachine!;
-        var other = userData.lastSpinResult?.additionalMachineData;
-        FireStandIn(machine, other is not null && !string.IsNullOrEmpty(other.machineID) ? BaseGameStateMachine.MACHINE_TRANSITION_TRIGGERED : BaseGameStateMachine.AD_SUMMARY_COMPLETE,
-            "ad summary");
-    }
+    void OnAdSummaryEntered() => AdSummaryDialog.ShowDialog(LastPayout.totalPayout, adCoinsWonThisSession, slotStateMachine!);
 
     IEnumerator MachineTransitionRoutine()
     {

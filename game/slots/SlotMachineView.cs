@@ -77,7 +77,7 @@ public partial class SlotMachineView : View
     public bool canSpin = true;
     public int currentNumberOfSymbolBouncers;
     public VisualTriggerManager? triggerManager;
-    public VisualTriggerManager? ftueTriggerManager;
+    public FtueTriggerManager? ftueTriggerManager;
 
     public bool LastSpinError { get; protected set; }
 

@@ -159,7 +159,7 @@ public abstract class BettingUIMediator : Mediator
             userData.collectionsState.AddVaults(vaults.id, vaults.count);
             notificationCenter.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
             Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
-            CoinStoreTracker.TrackVaultsPurchase(product, vaults);
+            Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);
         }
         if (result.boosters is { Count: > 0 })
         {

@@ -184,10 +184,8 @@ public class SpecialWinAnimationController : Behaviour
     static Process[] PostProcesses(SpecialWinAnimation.TransitionDelegate? transitionDelegate, Transition? transition) =>
         new Process[] { WaitFor.Seconds(FOLLOW_UP_DELAY), PerformAction.On(() => FireFollowUp(transitionDelegate, transition)) };
 
-    static void FireFollowUp(SpecialWinAnimation.TransitionDelegate? transitionDelegate, Transition? transition)
-    {
-        if (transitionDelegate is not null && transition is not null) transitionDelegate(transition, true);
-    }
+    // A caller with its own follow-up (the way back from a bonus game) gives no transition: its callback still runs.
+    static void FireFollowUp(SpecialWinAnimation.TransitionDelegate? transitionDelegate, Transition? transition) => transitionDelegate?.Invoke(transition!, true);
 
     // ---- the progressive-win state ----
 

@@ -34,8 +34,7 @@ public class SlotMachineMediator : Mediator
                 notificationCenter.PostNotification(AppEvents.OPEN_SETTINGS_CLICKED);
                 break;
             case SlotMachineBettingUIView.Selection.COIN_STORE:
-                // The coin store is not built on this platform: the press is only reported.
-                KORVOLogger.Log(LogChannel.UI, "The coin store is not available here (source machine_lobby)");
+                Features.CoinStoreV2.CoinStoreV2Utils.OpenSaleDialogOrCoinStore(Features.CoinStoreV2.CoinStoreTracker.MACHINE_LOBBY_TRIGGER);
                 break;
             case SlotMachineBettingUIView.Selection.BACK_TO_LOBBY:
                 NavService.ReturnToLobbyFromMachine();

@@ -344,7 +344,7 @@ public class FreeSpinMachineViewController
     void OnProgressiveWin() => WaitForTriggersThen(() =>
     {
         var payout = view.lastSpinResult?.payoutResult;
-        var won = payout?.wapInfos?.Any(w => w is { } info && info.win > 0) == true;
+        var won = payout?.IsWideAreaProgressiveWon() == true;
         if (won && !IsProgressiveFrenzy()) AnnouncePendingJackpots();
         // A frenzy jackpot's dialog belongs to the progressive-frenzy feature; when it is not shown the spins go on.
         Fire(BonusGameState.FREE_SPIN_PROGRESSIVE_WIN_FININSHED);
@@ -712,20 +712,14 @@ public class FreeSpinMachineViewController
     /// <summary>The wide-area jackpot wins held back for this machine are announced.</summary>
     void AnnouncePendingJackpots() => WideAreaProgressiveManager.instance?.ProcessPendingWapInfos(view.machineId);
 
-    void RefreshTriggersWithNormalSpin() => normalSpinTriggerRefresher?.Invoke();
+    void RefreshTriggersWithNormalSpin() => view.UpdateVisualTriggerWithNormalSpinResult();
 
-    void UpdateTriggerProgressives() => triggerProgressivesUpdater?.Invoke(view.lastSpinResult);
+    void UpdateTriggerProgressives() => view.triggerManager?.UpdateProgressiveStateAfterFreeSpin(view.lastSpinResult);
 
     void CheckForPowerupMessages() => view.CheckForPowerupMessages(view.lastSpinResult);
 
     /// <summary>Starts a free spin in place of the view's own spin (the play-test harness drives spins itself).</summary>
     public Action? performSpin;
-
-    /// <summary>Set by the view when its trigger engine can take the last normal spin again.</summary>
-    public Action? normalSpinTriggerRefresher;
-
-    /// <summary>Set by the trigger engine when it keeps progressive states.</summary>
-    public Action<SpinServletResult?>? triggerProgressivesUpdater;
 
 
     // ---- big wins during free spins ----

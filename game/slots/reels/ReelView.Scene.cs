@@ -48,7 +48,7 @@ public partial class ReelView
     {
         var manager = machineView?.triggerManager;
         if (manager is null) return;
-        manager.SetFiltersFromReels(reelIndex, cachedReelStrip, goalReelStripIndex, displayHeight);
+        if (parent != null) manager.SetFinalReelInformation(parent, reelIndex);
         manager.ExecuteTriggersForEvent(VisualTriggerEvent.REEL_STOPPED);
     }
 

@@ -8,8 +8,7 @@ public class FilterItem : IComparable<FilterItem>
     public int reelIndex;
     public int offsetFromTop;
     public GameObject? spriteGo;
-    /// <summary>The symbol's view on the reel; typed loosely until the reel views exist.</summary>
-    public object? symbolView;
+    public SymbolView? symbolView;
     public Symbol? associatedSymbol;
     public bool doesPay;
     public Dictionary<string, object?> metaData = new(StringComparer.Ordinal);

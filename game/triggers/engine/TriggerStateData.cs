@@ -234,6 +234,7 @@ public class TriggerStateData
     /// </summary>
     public void SetFinalReelInformation(IDictionary<int, FilterItem> items, int reelIndex)
     {
+        progressiveStates = payoutResult.progressiveStates ?? new List<ProgressiveState>();
         foreach (var item in items.Values)
         {
             if (!allSymbolsByLocation.TryGetValue(item.reelIndex, out var rows))
@@ -255,7 +256,7 @@ public class TriggerStateData
     public void UpdateSymbolViewData()
     {
         foreach (var item in allSymbols)
-            if (item.symbolView is SymbolView { animationReferenceSymbol: { } reference }) item.spriteGo = reference.spriteGo;
+            if (item.symbolView is { animationReferenceSymbol: { } reference }) item.spriteGo = reference.spriteGo;
     }
 
     public List<FilterItem> GetAllSymbolsOnScreen() => allSymbols;

@@ -20,6 +20,9 @@ public class VisualTriggerManager : IObserver
     public const string GAME_RESTARTED_NOTIFICATION = "AppEventGameRestarted";
     public const string INTERACTION_NOTIFICATION = VisualTriggerActionBlock.VT_INTERACTION_NOTIFICATION;
 
+    /// <summary>The story lobby's first-time diamonds were collected: they are asked of the server.</summary>
+    public const string LOREVY_COLLECT_CLICK = "LOREVYCOLLECTCLICK";
+
     public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerCondition>> conditionDict = new(StringComparer.Ordinal);
     public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerFilter>> filterDict = new(StringComparer.Ordinal);
     public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerAction>> actionDict = new(StringComparer.Ordinal);
@@ -204,6 +207,7 @@ public class VisualTriggerManager : IObserver
     public void OnExecuteInteractionEvent(string eventId)
     {
         stateData.SetLastInteractionId(eventId);
+        if (eventId == LOREVY_COLLECT_CLICK) new Jobs.Loading.Api.FTUEDiamondsGrantJob().Start();
         NotificationCenter.instance.PostNotification(INTERACTION_NOTIFICATION, eventId);
         ExecuteTriggersForEvent(VisualTriggerEvent.VT_INTERACTION);
     }
@@ -239,41 +243,6 @@ public class VisualTriggerManager : IObserver
     {
         stateData.lastBaseStateEnteredId = -1;
         stateData.lastBonusStateEnteredId = stateId;
-    }
-
-    /// <summary>
-    /// The items of one reel: for each visible row, the strip symbol at the reel's stop position plus the row,
-    /// wrapping round the strip.
-    /// </summary>
-    public void SetFiltersFromReels(int reelIndex, IReadOnlyList<Symbol> strip, int stopPosition, int displayHeight, Func<int, int, bool>? doesPay = null)
-    {
-        var items = new SortedDictionary<int, FilterItem>();
-        if (strip.Count > 0)
-            for (var row = 0; row < displayHeight; row++)
-            {
-                var at = ((stopPosition + row) % strip.Count + strip.Count) % strip.Count;
-                items[row] = new FilterItem
-                {
-                    associatedSymbol = strip[at],
-                    reelIndex = reelIndex,
-                    offsetFromTop = row,
-                    doesPay = doesPay?.Invoke(reelIndex, row) ?? false,
-                };
-            }
-        stateData.SetLastStoppedReelIndex(reelIndex);
-        stateData.SetFinalReelInformation(items, reelIndex);
-    }
-
-    /// <summary>
-    /// Items for every reel from the saved stop positions; without them (or with a count that does not match
-    /// the reels) every reel starts at position 0.
-    /// </summary>
-    public void SetInitialReelInformation(IReadOnlyList<IReadOnlyList<Symbol>> reelStrips, IReadOnlyList<int>? reelState, IReadOnlyList<int> displayHeights)
-    {
-        stateData.ClearPreviousReelInformation();
-        var stops = reelState is null || reelState.Count != reelStrips.Count ? new int[Math.Max(20, reelStrips.Count)] : reelState;
-        for (var reel = 0; reel < reelStrips.Count; reel++)
-            SetFiltersFromReels(reel, reelStrips[reel], stops[reel], reel < displayHeights.Count ? displayHeights[reel] : 0);
     }
 
     // ---- the machine's reels and results ----
@@ -360,13 +329,26 @@ public class VisualTriggerManager : IObserver
 
     public void SetNewPayoutInformation(SpinServletResult? result)
     {
-        if (result?.payoutResult is null)
+        if (result is null)
         {
-            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "A spin result without a payout was handed to the visual triggers", null, false);
+            KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "The spin sent in VisualTriggerManager::SetFiltersFromReels is null");
+            return;
+        }
+        if (result.payoutResult is null)
+        {
+            KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "The payout result in VisualTriggerManager::SetFiltersFromReels is null");
             return;
         }
         stateData.SetSpinResults(result);
     }
+
+    /// <summary>A wheel-steps bonus says which progressive it completed; none marks nothing.</summary>
+    public void SetWheelStepProgressiveState(string? progressiveName)
+    {
+        if (progressiveName is not null) stateData.SetProgressiveStateComplete(progressiveName);
+    }
+
+    public void AddObjectRoot(string[] names) => stateData.AddObjectRoot(names);
 
     public void UpdateProgressiveStateAfterFreeSpin(SpinServletResult? result) => stateData.UpdateProgressiveStateAfterFreeSpin(result);
 
@@ -378,6 +360,8 @@ public class VisualTriggerManager : IObserver
     public void SetNewTransitionPackage(string package, string animation) => stateData.SetTransitionPackage(package, animation);
 
     public void SetCurrentTumbleIndex(int index) => stateData.SetCurrentTumbleIndex(index);
+
+    public void SetLastPickGameChoice(PickGameChoice choice) => stateData.SetLastPickGameChoice(choice);
 
     public void Deinitialize()
     {

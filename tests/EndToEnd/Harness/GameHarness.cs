@@ -296,6 +296,9 @@ public sealed class GameHarness : IAsyncDisposable
         DynamicDialogV2.ResetOnRestart();
         // A new process knows no data version yet: another game's would read as a content update.
         DataRepoVersionManager.ResetForTests();
+        // Developer values for the next spin or bonus belong to the game that set them.
+        CheatCommands.Reset();
+        ConsoleCommands.cheatString = string.Empty;
         TimeUtils.Clock = TimeProvider.System;
     }
 

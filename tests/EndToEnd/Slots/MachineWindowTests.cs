@@ -25,9 +25,18 @@ public class MachineWindowTests
         return n;
     }
 
+    // Emberways' stops that show the first match's symbol on reels 1, 3 and 5 and no other bonus symbol.
+    const string FirstMatchStops = "2,0,18,0,6";
+
+    // Emberways' stops that show the scatter on reels 1, 2 and 3 (bottom row) and no other bonus symbol.
+    const string OnReelPickStops = "7,7,3,0,0";
+
     static ImageResult Shot(string name, ITestOutputHelper output, string moment, bool stops) =>
-        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", "frostpeak", "--moment", moment }
-            .Concat(stops ? new[] { "--forced-reels", BigWinStops } : Array.Empty<string>()).ToArray());
+        Shot(name, output, moment, "frostpeak", stops ? BigWinStops : null);
+
+    static ImageResult Shot(string name, ITestOutputHelper output, string moment, string machine, string? stops) =>
+        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", machine, "--moment", moment }
+            .Concat(stops is not null ? new[] { "--forced-reels", stops } : Array.Empty<string>()).ToArray());
 
     [SkippableFact]
     public void The_winning_lines_are_drawn_over_the_reels_above_the_betting_bar()
@@ -61,6 +70,32 @@ public class MachineWindowTests
 
         Assert.True(Count(image, (r, g, b) => r > 220 && g > 180 && b < 110, 0, h / 3) > 3000, "no gold page title in the pay table");
         Assert.True(Count(image, (r, g, b) => r > 230 && g > 230 && b > 230, h / 3, h * 3 / 4) > 1500, "no pay amounts under the symbols");
+    }
+
+    [SkippableFact]
+    public void A_spin_that_triggers_the_first_match_opens_its_pick_board_over_the_machine()
+    {
+        var image = Shot("machine-bonus-first-match", _output, "bonus", "emberways", FirstMatchStops);
+        var h = image.Height;
+
+        // Twelve closed red picks on the board's dark panel, under its gold title; the betting bar stays below.
+        Assert.True(Count(image, (r, g, b) => r > 150 && g < 90 && b < 60, h / 4, h * 2 / 3) > image.Width * h / 25, "no closed picks on the board");
+        Assert.True(Count(image, (r, g, b) => r > 220 && g > 180 && b < 110, 0, h / 4) > 1500, "no gold title on the board");
+        Assert.True(Count(image, (r, g, b) => g > 170 && r < 120 && b < 120, h * 6 / 7, h) > 500, "no betting bar below the board");
+    }
+
+    [SkippableFact]
+    public void An_on_reel_pick_puts_its_embers_on_the_reels_in_view()
+    {
+        var image = Shot("machine-bonus-on-reel-pick", _output, "bonus", "emberways", OnReelPickStops);
+        var w = image.Width;
+        var h = image.Height;
+
+        // The reels stay in view: the white symbol cards of the upper rows show across the reel window.
+        Assert.True(Count(image, (r, g, b) => r > 235 && g > 235 && b > 235, h / 4, h / 2, w / 4, w * 3 / 4) > 3000, "the reels are covered");
+        // Three red embers on the bottom row of the first three reels, none on the last two.
+        Assert.True(Count(image, (r, g, b) => r > 150 && g < 90 && b < 60, h * 11 / 20, h * 7 / 10, w / 4, w * 11 / 20) > w * h / 60, "no embers on the first three reels");
+        Assert.True(Count(image, (r, g, b) => r > 150 && g < 90 && b < 60, h * 11 / 20, h * 7 / 10, w * 11 / 20, w * 3 / 4) < w * h / 600, "embers where no scatter landed");
     }
 
     [SkippableFact]

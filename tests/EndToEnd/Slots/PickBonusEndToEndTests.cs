@@ -21,7 +21,7 @@ public class PickBonusEndToEndTests
     }
 
     /// <summary>Stops that show the symbol on the given reels and no other triggering symbol.</summary>
-    static int[] Stops(GameHarness game, string payName, params int[] reels)
+    internal static int[] Stops(GameHarness game, string payName, params int[] reels)
     {
         var machine = game.Server.Services.Machines.Catalog.Find(Machine)!;
         int symbol = machine.FindSymbol(payName)!.Index;
@@ -74,7 +74,7 @@ public class PickBonusEndToEndTests
         return (controller, bridge, () => done);
     }
 
-    static Button PickButton(BonusGameBridge bridge, int index) => bridge.GetRevealables()[index]!.GetComponent<Button>()!;
+    internal static Button PickButton(BonusGameBridge bridge, int index) => bridge.GetRevealables()[index]!.GetComponent<Button>()!;
 
     [Fact]
     public async Task A_first_match_is_entered_played_from_its_buttons_and_pays_the_shown_total_once()

@@ -14,6 +14,7 @@ internal sealed class SlotSession : IAsyncDisposable
     public const string Machine = "frostpeak";
 
     public required GameHarness Game { get; init; }
+    public string MachineId { get; init; } = Machine;
     public List<int> Walk { get; } = new();
     public int ReadyCount;
 
@@ -44,7 +45,7 @@ internal sealed class SlotSession : IAsyncDisposable
     }
 
     /// <summary>Stops of the machine's base reels whose win is between the given multiples of the bet, with no bonus, found with the server's own evaluator.</summary>
-    public int[] StopsPaying(double minTimesBet, double maxTimesBet) => StopsPaying(Game.Server.Services.Machines.Catalog.Find(Machine)!, minTimesBet, maxTimesBet);
+    public int[] StopsPaying(double minTimesBet, double maxTimesBet) => StopsPaying(Game.Server.Services.Machines.Catalog.Find(MachineId)!, minTimesBet, maxTimesBet);
 
     public static int[] StopsPaying(SlotMachine machine, double minTimesBet, double maxTimesBet)
     {
@@ -64,30 +65,14 @@ internal sealed class SlotSession : IAsyncDisposable
     public ValueTask DisposeAsync() => Game.DisposeAsync();
 
     /// <summary>Starts the game, waits for the lobby's carousel and taps the machine's button there, then waits for the machine to be idle.</summary>
-    public static async Task<SlotSession> OpenFromLobby(GameHarnessOptions? options = null)
+    public static async Task<SlotSession> OpenFromLobby(GameHarnessOptions? options = null, string machineId = Machine)
     {
         var game = await GameHarness.StartAsync(options ?? new GameHarnessOptions { Render = false });
         try
         {
             game.Boot();
-            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-            game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true } carousel
-                && carousel.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), "the carousel built");
-            game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
-            game.StepSeconds(1f);
-            var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
-                .First(b => b is not null && b.machineId == Machine && b.GetComponent<RectTransform>()!.GetScreenRect().center.X is > 0 and < 1920)!;
-            var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
-            var ready = 0;
-            Action<INotification> count = _ => ready++;
-            NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, count);
-            game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
-            game.RunUntil(() => ready > 0 && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true
-                && !NavService.IsTransitioning, "the machine open, idle and its load finished", 3000);
-            NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, count);
-            var session = new SlotSession { Game = game };
-            session.StateMachine.PostTransitionEvent += (_, end) => session.Walk.Add(end.stateId);
-            NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, _ => session.ReadyCount++);
+            var session = new SlotSession { Game = game, MachineId = machineId };
+            session.EnterFromLobby();
             return session;
         }
         catch
@@ -96,4 +81,34 @@ internal sealed class SlotSession : IAsyncDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// From the main lobby: taps the machine's carousel button and waits for the machine to be idle with its load
+    /// finished, or for <paramref name="until"/> (a machine re-entered with a bonus open never idles first).
+    /// </summary>
+    public void EnterFromLobby(Func<bool>? until = null, string what = "the machine open, idle and its load finished")
+    {
+        Game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true } carousel
+            && carousel.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), "the carousel built");
+        Game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        Game.StepSeconds(1f);
+        var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
+            .First(b => b is not null && b.machineId == MachineId && b.GetComponent<RectTransform>()!.GetScreenRect().center.X is > 0 and < 1920)!;
+        var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var ready = 0;
+        Action<INotification> count = _ => ready++;
+        NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, count);
+        Game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+        until ??= () => ready > 0 && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true
+            && !NavService.IsTransitioning;
+        Game.RunUntil(until, what, 3000);
+        NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, count);
+        StateMachine.PostTransitionEvent += (_, end) => Walk.Add(end.stateId);
+        // A relaunched game has a bus of its own; the count follows whichever bus the machine now posts on.
+        NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, CountReady);
+        NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, CountReady);
+    }
+
+    void CountReady(INotification _) => ReadyCount++;
 }

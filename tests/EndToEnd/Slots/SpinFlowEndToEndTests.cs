@@ -172,15 +172,19 @@ public class SpinFlowEndToEndTests
         Assert.Null(SlotMachineView.instance);
     }
 
-    [Fact]
-    public async Task A_forced_win_of_25_times_the_bet_rolls_up_at_factor_10_and_reaches_the_balance()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_forced_win_of_25_times_the_bet_rolls_up_at_factor_10_and_reaches_the_balance(bool throughTheConsole)
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
         m.LowerBetToMinimum();
         var bet = m.Player.currentMachineState!.betCost;
         var stops = m.StopsPaying(25, 40);
         var coinsBefore = m.Player.coins;
-        CheatCommands.forcedReelsString = string.Join(",", stops);
+        // The developer console's cheat goes to the server as "cheat", which the local server reads as the stops.
+        if (throughTheConsole) ConsoleCommands.cheatString = string.Join(",", stops);
+        else CheatCommands.forcedReelsString = string.Join(",", stops);
         m.SpinToReady("the forced win shown");
 
         var payout = m.View.lastPayoutResult;
@@ -192,6 +196,7 @@ public class SpinFlowEndToEndTests
         var server = await m.ServerPlayer();
         Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
         Assert.Equal(string.Empty, CheatCommands.forcedReelsString);
+        Assert.Equal(string.Empty, ConsoleCommands.cheatString);
     }
 
     [Theory]
@@ -228,6 +233,11 @@ public class SpinFlowEndToEndTests
         Assert.Equal(SlotMachineView.OUT_OF_COINS_MESSAGE, dialog.message);
         Assert.Equal(SlotMachineView.OUT_OF_COINS_BUTTON, dialog.actionText);
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "out_of_coins.new_player");
+
+        // "GET COINS!" opens the first coin store (its campaign popup answers the store's marketing event), with no source.
+        Assert.NotNull(dialog.finishHandler);
+        dialog.finishHandler!();
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "coin_store.open" && e.payload?["dialog_trigger_source"] == string.Empty);
     }
 
     [Fact]

@@ -35,19 +35,23 @@ public sealed class FilterItemTests : IDisposable
         Assert.Equal(new[] { (0, 0), (0, 1), (1, 0), (1, 2) }, items.Select(i => (i.reelIndex, i.offsetFromTop)));
     }
 
+    // One reel's items as the reel group gives them: row by row from the stop, wrapping round its strip.
+    static SortedDictionary<int, FilterItem> Reel(int reel, IReadOnlyList<Symbol> strip, int stop, Func<int, bool>? pays = null)
+    {
+        var items = new SortedDictionary<int, FilterItem>();
+        for (var row = 0; row < 3; row++)
+            items[row] = new FilterItem { associatedSymbol = strip[(stop + row) % strip.Count], reelIndex = reel, offsetFromTop = row, doesPay = pays?.Invoke(row) ?? false };
+        return items;
+    }
+
     [Fact]
-    public void Reel_items_wrap_round_the_strip_and_are_found_by_name_position_and_pay()
+    public void Reel_items_are_found_by_name_position_and_pay_and_a_reel_built_again_replaces_its_own()
     {
         var manager = new VisualTriggerManager(null, null);
         var strip = Enumerable.Range(0, 30).Select(Sym).ToList();
-        manager.SetInitialReelInformation(new[] { strip, strip }, null, new[] { 3, 3 });
-        Assert.Equal(new[] { "S0", "S1", "S2" }, manager.stateData.GetAllSymbolsOnScreen().Take(3).Select(i => i.associatedSymbol!.name));
-
-        manager.stateData.ClearPreviousReelInformation();
-        manager.SetFiltersFromReels(1, strip, 29, 3, (reel, row) => row == 1);
         var state = manager.stateData;
+        state.SetFinalReelInformation(Reel(1, strip, 29, row => row == 1), 1);
         Assert.Equal(new[] { "S29", "S0", "S1" }, state.GetAllSymbolsOnScreen().Select(i => i.associatedSymbol!.name));
-        Assert.Equal(1, state.lastStoppedReelIndex);
         Assert.Equal("S0", state.GetFilterItemAtLocation(1, 1, true)!.associatedSymbol!.name);
         Assert.Equal(new[] { "S0" }, state.GetAllPayingSymbolsOnScreen().Select(i => i.associatedSymbol!.name));
         Assert.Equal(2, state.GetSymbolsOnScreen("ODD").Count);
@@ -56,9 +60,10 @@ public sealed class FilterItemTests : IDisposable
         Assert.Null(state.GetFilterItemAtLocation(4, 0, true));
         Assert.Contains(log.Errors, e => e.Contains("A symbol was requested at location [4, 0], but wasn't found."));
 
-        manager.SetFiltersFromReels(1, strip, 5, 3);
+        state.SetFinalReelInformation(Reel(1, strip, 5), 1);
         Assert.Equal(3, state.GetAllSymbolsOnScreen().Count);
         Assert.Equal("S5", state.GetFilterItemAtLocation(1, 0, true)!.associatedSymbol!.name);
+        Assert.Equal(new[] { "S5", "S7" }, state.GetSymbolsOnScreen("ODD").Select(i => i.associatedSymbol!.name));
         manager.Deinitialize();
     }
 }

@@ -55,8 +55,14 @@ public sealed class TriggerReelInformationTests : IDisposable
         Assert.Equal(0, manager.stateData.lastStoppedReelIndex);
         Assert.Equal(payout.DoesSymbolPay(0, 0), manager.stateData.GetFilterItemAtLocation(0, 0, true)!.doesPay);
 
+        // A reply that is missing, or carries no payout, leaves the reels' items as they are, and is only noted.
+        CoreLogger.AddChannel(LogChannel.VISUAL_TRIGGERS);
         manager.SetNewPayoutInformation(null);
-        Assert.Contains(fixture.log.Errors, e => e.Contains("without a payout", StringComparison.Ordinal));
+        manager.SetNewPayoutInformation(new SpinServletResult());
+        Assert.Equal(3, manager.stateData.GetAllSymbolsOnScreen().Count);
+        Assert.Contains(fixture.log.Logs, l => l.Contains("The spin sent in VisualTriggerManager::SetFiltersFromReels is null", StringComparison.Ordinal));
+        Assert.Contains(fixture.log.Logs, l => l.Contains("The payout result in VisualTriggerManager::SetFiltersFromReels is null", StringComparison.Ordinal));
+        Assert.DoesNotContain(fixture.log.Errors, e => e.Contains("SetFiltersFromReels", StringComparison.Ordinal));
         manager.Deinitialize();
     }
 }

@@ -39,6 +39,11 @@ public sealed class TriggerStateResultsTests : IDisposable
         Assert.Null(state.customStateId);
         Assert.Same(second.payoutResult, state.payoutResult);
         Assert.Same(progressives, state.GetProgressiveStates());
+
+        // Each landed reel shows the scripts the progressives of the spin it landed for.
+        state.SetProgressiveStates(new List<ProgressiveState> { Progressive("p1", "Other") });
+        state.SetFinalReelInformation(new Dictionary<int, FilterItem> { [0] = new() { reelIndex = 2 } }, 2);
+        Assert.Same(progressives, state.GetProgressiveStates());
         state.Destroy();
     }
 

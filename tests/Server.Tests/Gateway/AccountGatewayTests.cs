@@ -169,4 +169,22 @@ public class AccountGatewayTests
         using var anonymous = await h.Client.PostAsync($"5/{servlet}?userID={player.UserId}", new StringContent(""));
         Assert.False(anonymous.IsSuccessStatusCode);
     }
+
+    [Theory]
+    [InlineData("lorevyFTUEflag=ftue_lorevy_lobby_step&flagValue=3", true)]
+    [InlineData("flagValue=3", false)]
+    [InlineData("lorevyFTUEflag=ftue_lorevy_lobby_step&flagValue=three", false)]
+    public async Task The_story_games_first_time_diamonds_are_confirmed_for_a_well_formed_request_and_nothing_is_credited(string query, bool confirmed)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        var auth = $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}";
+        var before = (await h.GetJson($"5/user?{auth}")).GetProperty("data").GetProperty("freeCoins").GetInt64();
+
+        using var reply = await h.Client.PostAsync($"5/lorevy/diamonds?{auth}&{query}", new StringContent(""));
+        Assert.Equal(confirmed, reply.IsSuccessStatusCode);
+        if (confirmed)
+            Assert.Equal(200, System.Text.Json.JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("data").GetProperty("statusCode").GetInt32());
+        Assert.Equal(before, (await h.GetJson($"5/user?{auth}")).GetProperty("data").GetProperty("freeCoins").GetInt64());
+    }
 }

@@ -51,10 +51,8 @@ public abstract class BonusGameController
         ];
     }
 
-    /// <summary>The pay of the last pick-game pick, kept for the trigger scripts that ask for it.</summary>
-    public static PickGameChoice? lastPickGameChoice { get; private set; }
-
-    public static void SetLastPickGameChoice(PickGameChoice? choice) => lastPickGameChoice = choice;
+    /// <summary>The pay of a pick-game pick goes to the machine's trigger scripts, which may ask for it.</summary>
+    public static void SetLastPickGameChoice(PickGameChoice choice) => SlotMachineView.instance?.triggerManager?.SetLastPickGameChoice(choice);
 
     /// <summary>The bonus game on top of the current machine's stack.</summary>
     public BonusInstance? bonusInstance => UserGameData.instance.currentMachineState?.CurrentBonusGame();

@@ -30,11 +30,13 @@ internal sealed class BonusBed : IDisposable
         UserGameData.instance.SetUserMachineState("emberways", state);
         UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = "emberways" });
         UserGameData.instance.SetCurrentMachineDefinition(MachineFiles.Build("emberways"));
-        BonusGameController.SetLastPickGameChoice(null);
         CheatCommands.Reset();
     }
 
     public Varnog.Engine.Hosting.HeadlessHost Host => player.bed.Host;
+
+    /// <summary>The machine's view over the bed's machine, awake, so its trigger scripts get what the bonus games hand them.</summary>
+    public korvo.VisualTriggers.VisualTriggerManager MachineTriggers() => new GameObject("SlotMachineRoot").AddComponent<SlotMachineView>().triggerManager!;
 
     public LogCapture Log => player.bed.Log;
 
@@ -63,7 +65,6 @@ internal sealed class BonusBed : IDisposable
     {
         server.Dispose();
         CheatCommands.Reset();
-        BonusGameController.SetLastPickGameChoice(null);
         UserGameData.instance.accessToken = string.Empty;
         UserGameData.instance.userID = string.Empty;
         player.Dispose();

@@ -369,6 +369,7 @@ public sealed class BonusControllerTests : IDisposable
             "{\"classTypeName\":\"OnReelPickBonusInstance\",\"configId\":\"ONREELPICK\",\"triggeredSymbolsCount\":3,\"betScale\":1}");
         var selected = "{\"type\":\"COINS\",\"coins\":[700],\"selectedCoinValue\":700,\"usePayOutLineTotal\":true}";
         service.replies.Enqueue("[{\"classTypeName\":\"OnReelPickBonusInstance\",\"configId\":\"ONREELPICK\",\"triggeredSymbolsCount\":3,\"betScale\":1,\"currentState\":\"COMPLETE\",\"runningPayout\":700,\"selectedPay\":" + selected + "}]");
+        var triggers = bed.MachineTriggers();
 
         bridge.PostSelection(2);
         bed.Host.Step();
@@ -377,7 +378,7 @@ public sealed class BonusControllerTests : IDisposable
         Assert.Equal("+700", texts[2]);
         Assert.Equal(["+100", "+200"], texts.Take(2).Order());
         Assert.True(bridge.GetRevealables()[2]!.revealed);
-        Assert.Equal(700, BonusGameController.lastPickGameChoice?.selectedCoinValue);
+        Assert.Equal(700, triggers.stateData.lastPickGameChoice.selectedCoinValue);
         Assert.Equal([100L, 200L], onReelTemplate!.coinsPool!["small"]);
     }
 
@@ -437,12 +438,13 @@ public sealed class BonusControllerTests : IDisposable
         var instance = "{\"classTypeName\":\"OnReelPickBonusInstance\",\"configId\":\"ONREELPICK\",\"pays\":[{\"type\":\"COINS\",\"coins\":[5]},{\"type\":\"COINS\",\"coins\":[9]}]}";
         var (_, bridge) = StartOnReel(template, instance, objects: 2);
         service.replies.Enqueue("[" + instance + "]");
+        var triggers = bed.MachineTriggers();
 
         Assert.Equal(2, bridge.currentRoundRevealables!.Count);
         bridge.PostSelection(1);
         bed.Host.Step();
 
-        Assert.Equal("nine", BonusGameController.lastPickGameChoice?.name);
+        Assert.Equal("nine", triggers.stateData.lastPickGameChoice.name);
         Assert.True(bridge.GetRevealables()[1]!.revealed);
     }
 

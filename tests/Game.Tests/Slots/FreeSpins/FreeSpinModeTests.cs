@@ -97,7 +97,7 @@ public sealed class FreeSpinModeTests : IDisposable
     }
 
     /// <summary>One free spin as the spin flow and the server play it: one spin off, the reply, the states up to the pay-line cycle's end.</summary>
-    void PlaySpin(int spinsAdded, long win)
+    void PlaySpin(int spinsAdded, long win, List<WideAreaProgressiveInfo>? jackpots = null)
     {
         Assert.True(spinsAsked > 0, "free-spin mode did not ask for a spin");
         spinsAsked--;
@@ -113,7 +113,7 @@ public sealed class FreeSpinModeTests : IDisposable
             coins = UserGameData.instance.coins + win,
             freeBalance = UserGameData.instance.freeCoins + win,
             paidBalance = UserGameData.instance.paidCoins,
-            payoutResult = new PayoutResult { totalPayout = win, freeReels = true },
+            payoutResult = new PayoutResult { totalPayout = win, freeReels = true, wapInfos = jackpots },
             bonusGameStack = new List<BonusInstance> { after },
         };
         view.lastFreeSpinPayoutResult = view.lastSpinResult.payoutResult;
@@ -157,6 +157,54 @@ public sealed class FreeSpinModeTests : IDisposable
         Assert.False(controller.isActive);
         Assert.False(machine.IsInBonusGameState); // back in the base game, which plays the rest of the spin
         Assert.Equal(UserMachineState.State.NORMAL, state.machineState);
+    }
+
+    [Fact]
+    public void After_the_outro_the_trigger_scripts_see_the_last_base_spin_again_and_the_progressives_the_free_spins_paid()
+    {
+        state.spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS;
+        definition.progressiveDefinitions = new List<ProgressiveDefinition> { new() { id = "p1", awardDuringFreeSpin = true } };
+        static List<ProgressiveState> Progressive(string name) => new() { new ProgressiveState { definitionId = "p1", progressiveName = name } };
+        var normal = new SpinServletResult { payoutResult = new PayoutResult { totalPayout = 40, reelState = new List<int> { 1, 2, 3, 4, 5 }, progressiveStates = Progressive("base") } };
+        Trigger(1);
+        view.lastNormalSpinResult = normal;
+        Seconds(5f);
+        PlaySpin(0, 700);
+        view.lastSpinResult!.payoutResult!.progressiveStates = Progressive("free spins");
+        var triggers = view.triggerManager!.stateData;
+
+        Assert.True(StepUntilOutro(), "the outro never came");
+        Seconds(1.05f);
+        Assert.Same(normal.payoutResult, triggers.payoutResult);
+        Assert.Equal("base", Assert.Single(triggers.progressiveStates).progressiveName);
+        Seconds(1.05f);
+        Assert.Equal("free spins", Assert.Single(triggers.progressiveStates).progressiveName);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_free_spin_that_wins_a_wide_area_jackpot_announces_the_wins_held_back_for_the_machine(bool won)
+    {
+        var jackpots = new GameObject("WAP").AddComponent<WideAreaProgressiveManager>();
+        bed.Host.Step();
+        var held = new WideAreaProgressiveInfo { progressiveIndex = 0, win = 900 };
+        jackpots.pendingInfos.Add(held);
+        Trigger(3);
+        Seconds(5f);
+        PlaySpin(0, 100, new List<WideAreaProgressiveInfo> { new() { progressiveIndex = 0, win = won ? 900 : 0 } });
+
+        Assert.Equal(won ? Array.Empty<WideAreaProgressiveInfo>() : new[] { held }, jackpots.pendingInfos);
+        Assert.Equal(1, spinsAsked); // the spins go on either way
+        EngineObject.Destroy(jackpots.gameObject);
+    }
+
+    bool StepUntilOutro()
+    {
+        var entered = false;
+        bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, () => entered = true);
+        for (var t = 0f; t < 40f && !entered; t += 1f / 60) Seconds(1f / 60);
+        return entered;
     }
 
     [Theory]

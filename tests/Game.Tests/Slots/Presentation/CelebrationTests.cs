@@ -204,6 +204,28 @@ public sealed class CelebrationTests : IDisposable
         if (winner) Assert.Contains(machine.Log.Warnings, w => w.Contains("No jackpot celebration", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(24f, true)]
+    [InlineData(5f, false)]
+    public void After_a_bonus_game_the_callers_own_follow_up_runs_once_with_no_transition_given(float multiplier, bool celebrates)
+    {
+        var calls = new List<Transition?>();
+        controller.CheckToPlaySpecialWin((long)(multiplier * 25), multiplier, (transition, _) =>
+        {
+            calls.Add(transition);
+            return true;
+        }, null, true);
+        machine.Step();
+        Assert.Equal(celebrates, Playing().Any(c => c.name == "BigWin"));
+        if (celebrates)
+        {
+            Assert.Empty(calls);
+            Assert.True(machine.StepUntil(() => !controller.bigWinAnimation!.gameObject.activeSelf, 40f), "the celebration ends");
+            machine.Step(0.6f);
+        }
+        Assert.Equal(new Transition?[] { null }, calls);
+    }
+
     [Fact]
     public void A_tier_without_its_celebration_releases_the_state_at_once()
     {

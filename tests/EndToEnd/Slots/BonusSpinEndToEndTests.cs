@@ -1,0 +1,179 @@
+using System.Collections.Concurrent;
+using korvo;
+using Varnog.Server.Faults;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>
+/// Emberways' first match reached the way a player reaches it: a forced spin pressed on the betting bar, the
+/// machine's own bonus selection and entry, the picks on the machine's bonus game, and the way back to idle.
+/// </summary>
+public class BonusSpinEndToEndTests
+{
+    const string Machine = "emberways";
+    const string WinningType = "Dragon";
+    const int WinningTypePays = 20;
+
+    static GameHarnessOptions Options => new() { Render = false, DeveloperMode = true };
+
+    static FirstMatchBonusInstance? OpenMatch => UserGameData.instance.currentMachineState?.CurrentBonusGame() as FirstMatchBonusInstance;
+
+    /// <summary>Waits for the machine's first match to take picks, and gives its bridge.</summary>
+    static BonusGameBridge WaitForPicks(SlotSession m)
+    {
+        m.Game.RunUntil(() => m.View.bonusContext.controller is FirstMatchBonusController && m.View.bonusContext.bonusOrnament?.bridge is { } b
+            && PickBonusEndToEndTests.PickButton(b, 0) is { interactable: true } button && button.gameObject.activeInHierarchy, "the first match taking picks", 3000);
+        return m.View.bonusContext.bonusOrnament!.bridge!;
+    }
+
+    /// <summary>Presses closed picks, each with the developer's choice of type, until <paramref name="picks"/> were made or the round ended.</summary>
+    static void Pick(SlotSession m, BonusGameBridge bridge, int picks)
+    {
+        var made = 0;
+        for (var k = 0; k < bridge.GetRevealables().Length && made < picks && OpenMatch is { currentState: BonusInstance.State.RUNNING }; k++)
+        {
+            var pickable = bridge.GetRevealables()[k]!;
+            if (pickable.revealed) continue;
+            var button = PickBonusEndToEndTests.PickButton(bridge, k);
+            m.Game.RunUntil(() => button.interactable && button.gameObject.activeInHierarchy, "pick " + k + " open", 900);
+            CheatCommands.bonusCheatString = WinningType;
+            button.Press();
+            m.Game.RunUntil(() => pickable.revealed, "pick " + k + " revealed", 900);
+            made++;
+        }
+    }
+
+    /// <summary>Steps until the machine is ready again, closing the dialogs the way back opens and noting the celebrations that showed.</summary>
+    static HashSet<SpecialWinType> RunToReady(SlotSession m, int readyBefore)
+    {
+        var celebrated = new HashSet<SpecialWinType>();
+        try
+        {
+            m.Game.RunUntil(() =>
+            {
+                foreach (var type in new[] { SpecialWinType.BIG_WIN, SpecialWinType.EPIC_WIN, SpecialWinType.LEGENDARY_WIN })
+                    if (m.View.bigWinController?.GetSpecialWinAnimation(type) is { } celebration && celebration.gameObject.activeInHierarchy) celebrated.Add(type);
+                if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+                return m.ReadyCount > readyBefore && m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE);
+            }, "the machine ready after the bonus", 60 * 60 * 3);
+        }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + Trail(m)); }
+        return celebrated;
+    }
+
+    /// <summary>Where the machine stood and what it logged last, for a run that did not get where it should.</summary>
+    static string Trail(SlotSession m) =>
+        "\nwalk " + string.Join(",", m.Walk) + "; state " + m.StateMachine.GetCurrentMachineState()?.stateId + ", bonus state "
+        + m.StateMachine.bonusState.GetCurrentMachineState()?.stateId + ", machine state " + m.Player.currentMachineState?.machineState + "\n"
+        + string.Join("\n", m.Game.Logs.TakeLast(80).Select(l => l.Type + " " + l.Message[..Math.Min(300, l.Message.Length)]));
+
+    [Fact]
+    public async Task A_forced_trigger_spin_plays_the_first_match_through_the_machine_pays_it_once_with_its_big_win_and_returns_to_idle()
+    {
+        await using var m = await SlotSession.OpenFromLobby(Options, Machine);
+        m.LowerBetToMinimum();
+        var bet = m.Player.currentMachineState!.betCost;
+        var coinsBefore = m.Player.coins;
+        CheatCommands.forcedReelsString = string.Join(",", PickBonusEndToEndTests.Stops(m.Game, "FM", 0, 2, 4));
+        var ready = m.ReadyCount;
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+
+        var bridge = WaitForPicks(m);
+        var postFinished = 0;
+        bridge.OnPostFinishedFinish += () => postFinished++;
+        var basePayout = m.View.lastPayoutResult.totalPayout;
+        Pick(m, bridge, 12);
+        var match = Assert.IsType<FirstMatchBonusInstance>(OpenMatch);
+        Assert.Equal(BonusInstance.State.COMPLETE, match.currentState);
+        var celebrated = RunToReady(m, ready);
+
+        Assert.Equal(1, postFinished);
+        Assert.Contains((int)BaseGameStateMachine.StateId.BONUS_GAME_STATE, m.Walk);
+        Assert.Equal(WinningTypePays * bet, match.CalculateTotalWin());
+        Assert.Contains(SpecialWinType.BIG_WIN, celebrated);
+        Assert.Null(m.View.bonusContext.controller);
+        Assert.Equal(coinsBefore - bet + basePayout + WinningTypePays * bet, m.Player.coins);
+        var server = await m.ServerPlayer();
+        Assert.Equal(server.Coins, m.Player.coins);
+
+        // The next spin is an ordinary one again: the server no longer holds a bonus open.
+        m.SpinToReady("a base spin after the bonus");
+        Assert.DoesNotContain((int)BaseGameStateMachine.StateId.BONUS_GAME_STATE, m.Walk);
+    }
+
+    [Fact]
+    public async Task A_forced_on_reel_pick_puts_its_embers_on_the_symbols_that_triggered_it()
+    {
+        await using var m = await SlotSession.OpenFromLobby(Options, Machine);
+        m.LowerBetToMinimum();
+        CheatCommands.forcedReelsString = string.Join(",", PickBonusEndToEndTests.Stops(m.Game, "SC", 0, 1, 2));
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => m.View.bonusContext is { controller: OnReelPickBonusController, bonusOrnament.bridge: { } b }
+            && PickBonusEndToEndTests.PickButton(b, 0) is { interactable: true }, "the on-reel pick taking picks", 3000);
+        m.Game.StepSeconds(0.5f); // the embers' flight to their symbols
+
+        var camera = Varnog.Engine.Camera.main ?? Varnog.Engine.Camera.allCameras.First();
+        var area = Varnog.Engine.RectTransform.ReferenceSize;
+        var symbols = m.View.reelGroupView!.GetSymbolViewsByPayName("SC").Select(v =>
+        {
+            var p = camera.WorldToViewportPoint(v.spriteGo!.transform.position);
+            return new System.Numerics.Vector2(p.X * area.X, (1 - p.Y) * area.Y);
+        }).ToList();
+        var embers = m.View.bonusContext.bonusOrnament!.bridge!.GetRevealables().Where(p => p!.gameObject.activeInHierarchy)
+            .Select(p => p!.GetComponent<Varnog.Engine.RectTransform>()!.GetScreenRect().center).ToList();
+
+        Assert.Equal(3, symbols.Count);
+        Assert.Equal(3, embers.Count);
+        // Each ember sits on its own triggering symbol, in the order the symbols were found.
+        for (var i = 0; i < 3; i++) Assert.True(System.Numerics.Vector2.Distance(symbols[i], embers[i]) < 4f, "ember " + i + " at " + embers[i] + ", its symbol at " + symbols[i]);
+    }
+
+    [Theory]
+    [InlineData(UserMachineState.State.SELECT_BONUS, 0)]
+    [InlineData(UserMachineState.State.BONUS, 1)]
+    public async Task A_game_ended_while_its_first_match_is_open_returns_to_it_in_the_machine_and_pays_it_once(UserMachineState.State left, int picksBeforeLeaving)
+    {
+        var requests = new ConcurrentQueue<string>();
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, EnableFaultInjection = true, RequestObserver = (_, path) => requests.Enqueue(path),
+        }, Machine);
+        m.LowerBetToMinimum();
+        var bet = m.Player.currentMachineState!.betCost;
+        var coinsBefore = m.Player.coins;
+        CheatCommands.forcedReelsString = string.Join(",", PickBonusEndToEndTests.Stops(m.Game, "FM", 0, 2, 4));
+        // Pending: the bonus request that would enter the round never gets through before the game ends.
+        if (left == UserMachineState.State.SELECT_BONUS) m.Game.Server.Faults.Add(new FaultRule("bonus", FaultKind.HttpError, Count: 1000, StatusCode: 503));
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        if (left == UserMachineState.State.SELECT_BONUS)
+            m.Game.RunUntil(() => m.StateMachine.IsInBonusGameState && requests.Any(r => r.EndsWith("/bonus", StringComparison.Ordinal)), "the bonus asked for", 3000);
+        else Pick(m, WaitForPicks(m), picksBeforeLeaving);
+        var basePayout = m.View.lastPayoutResult.totalPayout;
+
+        m.Game.Relaunch();
+        m.Game.Server.Faults.Clear();
+        m.Game.Boot();
+        m.Game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Assert.Equal(left, m.Player.GetUserMachineState(Machine).machineState);
+
+        var ready = m.ReadyCount;
+        try { m.EnterFromLobby(() => m.View?.bonusContext.controller is FirstMatchBonusController, "the machine back in its first match"); }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + Trail(m)); }
+        var bridge = WaitForPicks(m);
+        Assert.Equal(picksBeforeLeaving, bridge.GetRevealables().Count(p => p!.revealed));
+        var postFinished = 0;
+        bridge.OnPostFinishedFinish += () => postFinished++;
+        Pick(m, bridge, 12);
+        var match = Assert.IsType<FirstMatchBonusInstance>(OpenMatch);
+        Assert.Equal(BonusInstance.State.COMPLETE, match.currentState);
+        RunToReady(m, ready);
+
+        Assert.Equal(1, postFinished);
+        Assert.Equal(WinningTypePays * bet, match.CalculateTotalWin());
+        Assert.Equal(coinsBefore - bet + basePayout + WinningTypePays * bet, m.Player.coins);
+        Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
+}
