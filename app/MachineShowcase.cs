@@ -5,7 +5,8 @@ namespace Varnog.App;
 
 /// <summary>
 /// When a --play screenshot is taken: once the spin has been shown (the default), while its winning lines are
-/// drawn, while its big win counts up, with the pay table opened after it, or in the bonus game it triggered.
+/// drawn, while its big win counts up, with the pay table opened after it (at its first page or its first pay-line
+/// page), while the spin's XP spark flies to the level gauge, or in the bonus game it triggered.
 /// </summary>
 public static class MachineShowcase
 {
@@ -14,7 +15,7 @@ public static class MachineShowcase
     /// <summary>The machine opened and left idle, without a spin.</summary>
     public const string IDLE = "idle";
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "freespins", "tumble", "bonus" };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", "freespins", "tumble", "bonus" };
 
     public static Func<bool> When(string moment)
     {
@@ -24,6 +25,18 @@ public static class MachineShowcase
         {
             frames = condition ? frames + 1 : 0;
             return frames >= needed;
+        }
+
+        // The pay table, asked for once the spin is done; null until its pages are built.
+        PaytableDialog? OpenPaytable()
+        {
+            if (!MachinePlay.Done) return null;
+            if (!asked)
+            {
+                asked = true;
+                PaytableDialog.ShowDialog();
+            }
+            return DialogManager.instance?.showingDialog is PaytableDialog { pagesBuilt: true } dialog ? dialog : null;
         }
 
         return moment switch
@@ -40,16 +53,17 @@ public static class MachineShowcase
             // A bonus game the spin triggered, once the machine's bonus has started and takes its first pick.
             "bonus" => () => Steady(SlotMachineView.instance?.bonusContext is { controller: not null, bonusOrnament.bridge: { } bridge }
                                     && bridge.GetRevealables().FirstOrDefault()?.GetComponent<Varnog.Engine.UI.Button>() is { interactable: true }, 30),
-            "paytable" => () =>
+            "paytable" => () => Steady(OpenPaytable() is not null, 90),
+            // The pay table turned to its first pay-line page.
+            "paylines" => () =>
             {
-                if (!MachinePlay.Done) return false;
-                if (!asked)
-                {
-                    asked = true;
-                    PaytableDialog.ShowDialog();
-                }
-                return Steady(DialogManager.instance?.showingDialog is PaytableDialog { pagesBuilt: true }, 90);
+                if (OpenPaytable() is not { } dialog) return false;
+                var first = dialog.pages.FindIndex(p => p.name.StartsWith("PayLines_", StringComparison.Ordinal));
+                if (first >= 0 && dialog.pageIndex != first) dialog.Scroll(first - dialog.pageIndex);
+                return Steady(true, 90);
             },
+            // The spin's XP spark on its way from the spin button to the level gauge.
+            "xp" => () => Steady(GameObject.FindObjectsOfType<Varnog.Engine.UI.Image>().Any(i => i.gameObject.name.StartsWith("XpParticle", StringComparison.Ordinal)), 20),
             _ => () => MachinePlay.Done,
         };
     }

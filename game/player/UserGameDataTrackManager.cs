@@ -15,7 +15,7 @@ namespace korvo;
 /// spin win reads what the spin reply carries today (the bonus-game stack) and counts level-ups, extra rewards
 /// and prize chests once the reply holds them.
 /// </remarks>
-public static class UserGameDataTrackManager
+public static partial class UserGameDataTrackManager
 {
     const string Coins = "coins";
     const string FreeCredit = "free_credit";

@@ -8,6 +8,9 @@ public static class BoomsUtil
 
     public static float activeBoostMultiplier;
 
+    /// <summary>What the running boost has paid so far; 0 without a boost.</summary>
+    public static long activeBoostPayout;
+
     /// <summary>Whether the running boost was granted by a spin rather than bought.</summary>
     public static bool activeBoostTriggeredFromSpin;
 

@@ -36,9 +36,13 @@ namespace Features.CoinStoreV2
         public static void OpenSaleDialogOrCoinStore(string source) => OpenCoinStore(source);
     }
 
-    /// <summary>The sources the store is opened with.</summary>
+    /// <summary>The sources the store is opened with, and the tracking of what it sold besides coins.</summary>
     public static class CoinStoreTracker
     {
         public const string MACHINE_LOBBY_TRIGGER = "machine_lobby";
+
+        public static void TrackVaultsPurchase(ProductDefinition product, VaultInfo vaultInfo) =>
+            TrackServiceManager.TrackCount("coin_store", "vault_purchase", product.storeId,
+                vaultInfo.id.ToString(System.Globalization.CultureInfo.InvariantCulture), TrackServiceManager.GetLocationForTrack(), string.Empty, vaultInfo.count);
     }
 }

@@ -97,7 +97,14 @@ public abstract class BettingUIMediator : Mediator
 
     // ---- level-up rewards ----
 
-    void OnLevelUpCoinTrail(INotification notification) => ApplyLevelUpReward(notification.value as LevelUpProperties);
+    // With the level-up toast showing, the coins fly from its coin icon into the credits first.
+    void OnLevelUpCoinTrail(INotification notification)
+    {
+        var prop = notification.value as LevelUpProperties;
+        if (ToastManager.instance?.GetShowingToast() is LevelUpToast toast && view is { } bar)
+            bar.AnimateCoinsParticleToLocation(toast.GetCoinIconPosition(), bar.creditsCoinIconPosition, () => ApplyLevelUpReward(prop));
+        else ApplyLevelUpReward(prop);
+    }
 
     void OnLevelUpInterrupted(INotification notification)
     {
@@ -135,8 +142,31 @@ public abstract class BettingUIMediator : Mediator
     void OnCoinsPurchased(INotification notification)
     {
         if (notification.value is not PurchaseProperties purchase) return;
-        userData.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, purchase.productDefinition, true, true, false);
+        var result = purchase.result;
+        var product = purchase.productDefinition;
+        userData.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true, false);
         if (purchase.userVipTotal > 0)
-            userData.UpdateVipPoints((int)Math.Min(int.MaxValue, purchase.userVipTotal), VipPointChangedReason.PURCHASE, null, null, null, false);
+            userData.UpdateVipPoints((int)Math.Min(int.MaxValue, purchase.userVipTotal), VipPointChangedReason.PURCHASE, null,
+                result.vipLevelUpRewardResult, result.vipTourneyState, false);
+        if (result.wheelBonusState is { pointer: > 0 }) UserGameDataTrackManager.TrackWheelBonusCoinChangedByPurchase(result, product);
+        if (result.diamonds > 0)
+        {
+            userData.lorevyState.AddDiamonds(result.diamonds, true);
+            notificationCenter.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
+        }
+        if (result.vaultInfo is { count: > 0 } vaults)
+        {
+            (userData.collectionsState ??= new()).AddVaults(vaults.id, vaults.count);
+            notificationCenter.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
+            Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
+            Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);
+        }
+        if (result.boosters is { Count: > 0 })
+        {
+            DeruvuZezuzezTracker.TrackBoosterPurchase(product);
+            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, result, purchase.coinsPurchased);
+        }
+        userData.UpdateCouponState(purchase);
+        if (result.coinStoreV2State is { } coinStore) userData.coinStoreV2State = coinStore;
     }
 }

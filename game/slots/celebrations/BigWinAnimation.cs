@@ -24,10 +24,17 @@ public class BigWinAnimation : SpecialWinAnimation
     /// <summary>Counts the win before the boost in its own label while the boost banner shows.</summary>
     public UIWinRollUpController? beforeRollUp { get; private set; }
 
+    bool _textsSet;
+
+    // The first celebration activates the object and plays it in the same frame, so this runs after that play: its
+    // labels and banners are already set then and are kept.
     protected override void Start()
     {
-        base.Start();
-        UpdateRollUpTexts();
+        if (!_textsSet)
+        {
+            base.Start();
+            UpdateRollUpTexts();
+        }
         SetWinMultiplier();
     }
 
@@ -59,7 +66,8 @@ public class BigWinAnimation : SpecialWinAnimation
     public override void PlaySpecialWinAnimation(SlotMachineView? view, long payout, float multiplier, bool useMusic, Process[]? postProcesses,
         bool useMultiWapMusic)
     {
-        if (winRollUp is not null) UpdateRollUpTexts();
+        UpdateRollUpTexts();
+        _textsSet = true;
         base.PlaySpecialWinAnimation(view, payout, multiplier, useMusic, postProcesses, useMultiWapMusic);
         if (TimedMultiplier is { } timed && timed.isActive() && bigWinBanner != null && bigWinMultiplierText != null)
         {
@@ -72,10 +80,13 @@ public class BigWinAnimation : SpecialWinAnimation
         var boost = BoomsUtil.GetActiveBoostMultiplier();
         if (boostMultiplierValue != null) boostMultiplierValue.text = boost.ToString(CultureInfo.InvariantCulture) + "X";
         var before = boost > 0 ? (long)(payout / boost) : payout;
-        if (beforeBoostValue == null) return;
-        beforeBoostValue.text = Utils.instance.CoinsToDisplayString(before, 12, CoinType.DEFAULT);
-        beforeRollUp ??= new UIWinRollUpController(beforeBoostValue, 0);
-        beforeRollUp.SetTargetWithFactor(before, multiplier, false, true);
+        if (beforeBoostValue != null)
+        {
+            beforeBoostValue.text = Utils.instance.CoinsToDisplayString(before, 12, CoinType.DEFAULT);
+            beforeRollUp ??= new UIWinRollUpController(beforeBoostValue, 0);
+            beforeRollUp.SetTargetWithFactor(before, multiplier, false, true);
+        }
+        BoomsTracker.TrackBoostReward(payout - before, false);
     }
 
     public override void TrackSpecialWinAnimation(SpecialWinType type, float winMultiplier) =>

@@ -49,7 +49,14 @@ public class JackpotWinAnimation : SpecialWinAnimation
     /// <summary>Bound to the celebration's collect button.</summary>
     public void OnCollectButtonClicked()
     {
-        // Gifting friends needs a Facebook login; the local stand-in never has one, so the toggle stays the disabled one.
+        // A coin gift to the friends, when the player asked for it and is logged in to Facebook.
+        if (giftFriendsToggle != null && giftFriendsToggle.isOn && SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK))
+            SocialCenter.instance.SendGiftForNetwork(new SendGiftProperties
+            {
+                giftType = SocialGift.Type.COINS,
+                network = SocialCenter.Network.FACEBOOK,
+                machineId = UserGameData.instance.currentMachineDefinition?.machineId,
+            });
         AudioManager.PlaySound("Collect", false, 1f);
         Finish();
     }

@@ -259,5 +259,83 @@ public sealed class CelebrationTests : IDisposable
         Assert.Equal("600", controller.bigWinAnimation.winField!.text);
     }
 
+    sealed class FacebookNetwork(bool loggedIn) : korvo.social.SocialNetworkBase
+    {
+        public readonly List<(korvo.social.SocialGift.Type type, string[] to, string? machine)> sent = new();
+        public override bool IsLoggedIn() => loggedIn;
+        public override korvo.social.SocialUserData? GetUserData() => null;
+        public override System.Collections.IEnumerator LoadProfilePicture(string networkUserId, int width, int height, bool saveToDeviceStorage, Action<Varnog.Engine.Rendering.Texture> onLoaded) { yield break; }
+        public override void SendGift(korvo.social.SocialGift.Type giftType, string[] targetRecipientIds, string? machineId) => sent.Add((giftType, targetRecipientIds, machineId));
+    }
+
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 0)]
+    public void Collecting_a_jackpot_sends_the_friends_a_coin_gift_only_when_asked_and_logged_in(bool loggedIn, bool toggleOn, int gifts)
+    {
+        var facebook = new FacebookNetwork(loggedIn);
+        var social = korvo.social.SocialCenter.instance;
+        var previous = social.Networks.TryGetValue(korvo.social.SocialCenter.Network.FACEBOOK, out var kept) ? kept : null;
+        social.RegisterNetwork(korvo.social.SocialCenter.Network.FACEBOOK, facebook);
+        try
+        {
+            var jackpot = (JackpotWinAnimation)controller.jackPotWinAnimation!;
+            var toggleObject = new GameObject("GiftFriends");
+            toggleObject.transform.SetParent(jackpot.transform, false);
+            jackpot.giftFriendsToggle = toggleObject.AddComponent<Toggle>();
+            jackpot.giftFriendsToggle.isOn = toggleOn;
+            EnterProgressiveState(new PayoutResult { wapInfos = new() { Wap(0, true) } });
+            Assert.True(machine.StepUntil(() => jackpot.displayState == SpecialWinAnimation.DisplayState.HOLD, 30f));
+
+            jackpot.OnCollectButtonClicked();
+
+            Assert.Equal(gifts, facebook.sent.Count);
+            Assert.All(facebook.sent, g => Assert.Equal((korvo.social.SocialGift.Type.COINS, 0, machine.definition.machineId), (g.type, g.to.Length, g.machine)));
+        }
+        finally
+        {
+            if (previous is null) social.UnregisterNetwork(korvo.social.SocialCenter.Network.FACEBOOK);
+            else social.RegisterNetwork(korvo.social.SocialCenter.Network.FACEBOOK, previous);
+        }
+    }
+
+    [Fact]
+    public void A_big_win_under_a_bought_boost_shows_the_win_before_the_boost_and_tracks_the_boosts_share()
+    {
+        var big = (BigWinAnimation)controller.bigWinAnimation!;
+        GameObject Child(string name)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(big.transform, false);
+            return go;
+        }
+        big.boomsBanner = Child("BoomsBanner");
+        big.afterBoostValue = Child("After").AddComponent<Text>();
+        big.beforeBoostValue = Child("Before").AddComponent<Text>();
+        big.boostMultiplierValue = Child("Multiplier").AddComponent<Text>();
+        Features.Booms.BoomsUtil.activeBoost = Features.Booms.BoostName.BIG_WIN;
+        Features.Booms.BoomsUtil.activeBoostMultiplier = 2f;
+        Features.Booms.BoomsUtil.activeBoostTriggeredFromSpin = false;
+        try
+        {
+            EnterBigWinState(24f);
+            Assert.True(machine.StepUntil(() => big.displayState == SpecialWinAnimation.DisplayState.ROLLING_UP, 1f));
+
+            Assert.True(big.boomsBanner.activeSelf);
+            Assert.Equal("2X", big.boostMultiplierValue.text);
+            // 24 x 25 = 600 won, 300 of them before the boost doubled it.
+            var boost = Assert.Single(machine.Log.Shipped.Select(l => l.message), m => m.Contains("TrackEconomy") && m.Contains("Kingdom = boost"));
+            Assert.Contains("coins, free_credit", boost);
+            Assert.Contains("big_win", boost);
+            Assert.Contains("300", boost);
+        }
+        finally
+        {
+            Features.Booms.BoomsUtil.activeBoost = Features.Booms.BoostName.NONE;
+            Features.Booms.BoomsUtil.activeBoostMultiplier = 0f;
+        }
+    }
+
     public void Dispose() => machine.Dispose();
 }

@@ -1,0 +1,133 @@
+using Features.Collections;
+using Features.CoinStoreV2;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Foundation;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Slots.Presentation;
+
+/// <summary>The betting bar's mediator applying a completed store purchase to the player.</summary>
+public sealed class BettingMediatorTests : IDisposable
+{
+    readonly MachineBed machine = new();
+    readonly SlotBettingUIMediator mediator;
+    readonly List<string> counts = new();
+    readonly TrackRecorder tracking;
+
+    public BettingMediatorTests()
+    {
+        tracking = TrackRecorder.Install((counter, kingdom, phylum, _, _, _, value) => counts.Add($"{counter}/{kingdom}/{phylum}/{value}"));
+        var root = GameObject.WithTransform("BettingBar", typeof(RectTransform));
+        var bar = root.AddComponent<SlotMachineBettingUIView>();
+        mediator = root.AddComponent<SlotBettingUIMediator>();
+        mediator.bettingView = bar;
+        mediator.OnRegister();
+        GlobalGameData.instance!.collectionsData = new CollectionsJsonObject
+        {
+            vaults = new List<Vault> { new() { id = 7, rarityId = 2 }, new() { id = 8, rarityId = 2 }, new() { id = 9, rarityId = 3 } },
+        };
+    }
+
+    public void Dispose()
+    {
+        mediator.OnRemove();
+        tracking.Dispose();
+        machine.Dispose();
+    }
+
+    static PurchaseProperties Purchase(BuyProductTOLVAResult result, string trigger = "cs", long coins = 5_000) => new()
+    {
+        coinsPurchased = coins,
+        productDefinition = new ProductDefinition { storeId = "pack_" + trigger, trigger = trigger, coinValue = 4_000, price = 4.99f },
+        result = result,
+    };
+
+    List<string> Economy => machine.Log.Shipped.Where(l => l.message.Contains("TrackEconomy")).Select(l => l.message).ToList();
+
+    [Fact]
+    public void A_purchase_with_every_extra_applies_each_to_the_player_and_tracks_it()
+    {
+        var player = UserGameData.instance;
+        player.coins = 1_000;
+        var coinStore = new CoinStoreV2State();
+        var coupon = new BuyCouponState();
+
+        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, Purchase(new BuyProductTOLVAResult
+        {
+            paidCoins = 800,
+            userCoinValue = 6_000,
+            wheelBonusState = new WheelBonusState { pointer = 2 },
+            diamonds = 12,
+            vaultInfo = new VaultInfo { id = 7, count = 3 },
+            boosters = new Dictionary<int, int> { [1] = 2 },
+            buyCouponState = coupon,
+            coinStoreV2State = coinStore,
+        }, trigger: "tf"));
+        // A second vault of the same rarity joins the first one's entry.
+        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, Purchase(new BuyProductTOLVAResult { vaultInfo = new VaultInfo { id = 8, count = 1 } }, coins: 0));
+        machine.Step(3 * MachineBed.Frame);
+
+        Assert.Equal(6_000, player.coins);
+        Assert.Equal((12L, 12L), (player.lorevyState.diamondCount, player.lorevyState.paidDiamonds));
+        Assert.Equal(4, player.collectionsState!.activeVaults![2].count);
+        Assert.Single(player.collectionsState.activeVaults!);
+        Assert.Same(coinStore, player.coinStoreV2State);
+        Assert.Same(coupon, player.buyCouponState);
+        Assert.Equal(1, machine.Bus.Count(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT));
+        Assert.Equal(2, machine.Bus.Count(AppEvents.COLLECTIONS_VAULT_PURCHASE));
+        Assert.Contains("collections/vault_purchase/7/3", counts);
+        Assert.Contains("coin_store/vault_purchase/pack_tf/3", counts);
+        Assert.Contains(counts, c => c.StartsWith("game_actions/booster_purchase/pack_tf/", StringComparison.Ordinal));
+        Assert.Contains(Economy, e => e.Contains("wheel_bonus_percentage, paid_credit") && e.Contains("Kingdom = purchase"));
+        Assert.Contains(Economy, e => e.Contains("timer_freeze") && e.Contains("R2DZ"));
+    }
+
+    [Fact]
+    public void A_purchase_of_coins_alone_changes_only_the_balance_and_keeps_the_stored_feature_states()
+    {
+        var player = UserGameData.instance;
+        player.coins = 1_000;
+        var coinStore = new CoinStoreV2State();
+        player.coinStoreV2State = coinStore;
+        machine.Bus.Clear();
+
+        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, Purchase(new BuyProductTOLVAResult { boosters = new Dictionary<int, int>() }));
+        machine.Step(3 * MachineBed.Frame);
+
+        Assert.Equal(6_000, player.coins);
+        Assert.Equal(0, player.lorevyState.diamondCount);
+        Assert.Null(player.collectionsState?.activeVaults);
+        Assert.Same(coinStore, player.coinStoreV2State);
+        Assert.DoesNotContain(machine.Bus.Names, n => n is AppEvents.LOREVY_REFRESH_DIAMOND_COUNT or AppEvents.COLLECTIONS_VAULT_PURCHASE);
+        Assert.DoesNotContain(counts, c => c.Contains("vault_purchase") || c.Contains("booster_purchase"));
+        Assert.DoesNotContain(Economy, e => e.Contains("wheel_bonus_percentage") || e.Contains("R2DZ"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_up_reward_flies_from_the_showing_level_up_toast_before_the_balance_changes(bool toastShowing)
+    {
+        var player = UserGameData.instance;
+        player.coins = 1_000;
+        if (toastShowing)
+        {
+            _ = new GameObject("Toasts") { tag = ToastManager.TAG_TOAST_ROOT };
+            var toasts = ToastManager.instance ?? new GameObject("ToastManager").AddComponent<ToastManager>();
+            var holder = new GameObject("holder");
+            holder.SetActive(false);
+            var template = new GameObject("LevelUpToast");
+            template.transform.SetParent(holder.transform, false);
+            toasts.QueueToastToBeShown(new QueuedToastDefinition(template.AddComponent<LevelUpToast>(), new Dictionary<string, object?>(), false));
+            Assert.True(machine.StepUntil(() => toasts.GetShowingToast() is LevelUpToast, 3f));
+        }
+
+        NotificationCenter.instance.PostNotification(AppEvents.LEVEL_UP_COIN_TRAIL, new LevelUpProperties(2, new LevelDefinition { coins = 500 }));
+        machine.Step(3 * MachineBed.Frame);
+
+        Assert.Equal(toastShowing ? 1_000 : 1_500, player.coins);
+        machine.Step(1.5f);
+        Assert.Equal(1_500, player.coins);
+    }
+}
