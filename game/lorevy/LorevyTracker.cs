@@ -14,4 +14,27 @@ public static class LorevyTracker
 
     public static void TrackStoryLoadTime(string time) =>
         TrackServiceManager.TrackCount("game_actions", "lorevy_story_load", time, string.Empty, string.Empty, string.Empty, 1);
+
+    /// <summary>Where a story-screen click is counted: the story position for the story screen while a story is active, else the location.</summary>
+    static string ClickPlace(string location) =>
+        location == "lorevy" && LorevyRampManager.instance.isLorevyEnabled && UserGameData.instance.lorevyState?.lastPlayedStory is { Length: > 0 } story
+            ? story
+            : location;
+
+    static void Click(string kingdom, string location) =>
+        TrackServiceManager.TrackCount("game_actions", kingdom, ClickPlace(location), location, string.Empty, "click", 1);
+
+    public static void TrackInfoClick(string location) => Click("info", location);
+
+    public static void TrackMenuClick(string location) => Click("menu", location);
+
+    public static void TrackHomeClick(string location) => Click("slots", location);
+
+    /// <summary>Leaving the story for the slots: where from, the last machine and lobby, and the story position.</summary>
+    public static void TrackEnterSlots(string phylum, string genus) =>
+        TrackServiceManager.TrackCount("game_actions", "enter_slots", phylum, NavService.lastRequestedMachineId ?? string.Empty,
+            NavService.lastSlotsLocation.ToString(), genus, 1);
+
+    public static void TrackDiamondPurchaseClick() =>
+        TrackServiceManager.TrackCount("dialog", "coin_store", string.Empty, TrackServiceManager.GetLocationForTrack(), string.Empty, "click", 1);
 }

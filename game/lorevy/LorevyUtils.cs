@@ -32,6 +32,17 @@ public static class LorevyUtils
     }
 
     /// <summary>The asset pack of a story.</summary>
+    public const string DEFAULT_STORY_ID = "story1";
+
+    /// <summary>The machine of a story that has none of its own: one fixed machine of the local catalogue.</summary>
+    public const string DEFAULT_MACHINE_ID = "frostpeak";
+
+    /// <summary>The machine the story belongs to, by the global data's story-to-machine map; the default machine without one.</summary>
+    public static string GetMachineCorrespondingToStory(string storyId) =>
+        GlobalGameData.instance?.storyToMachineMapping is { } map && map.TryGetValue(storyId, out var machine) && !string.IsNullOrEmpty(machine)
+            ? machine
+            : DEFAULT_MACHINE_ID;
+
     public static string GetStoryBundleId(string storyId) => "LOREVY_" + storyId.ToUpperInvariant();
 
     /// <summary>The choice-images pack of a story; none until the stories name one.</summary>

@@ -1,0 +1,63 @@
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Player;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Lobby;
+
+/// <summary>The story lobby's top bar: its balances, its store button and a purchase made from it.</summary>
+public sealed class StoryLobbyTopBarTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public StoryLobbyTopBarTests()
+    {
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000)]);
+        new GameObject("Root");
+    }
+
+    public void Dispose() => t.Dispose();
+
+    StoryLobbyTopBar Bar()
+    {
+        var root = new GameObject("StoryTopBar");
+        root.SetActive(false);
+        var bar = root.AddComponent<StoryLobbyTopBar>();
+        bar.coinObject = new GameObject("Coins").AddComponent<Text>();
+        bar.diamondObject = new GameObject("Diamonds").AddComponent<Text>();
+        bar.buyButton = new GameObject("Buy").AddComponent<Button>();
+        root.SetActive(true);
+        t.bed.Host.Step();
+        return bar;
+    }
+
+    [Fact]
+    public void The_bar_shows_the_story_balances_hides_the_store_without_its_experiment_and_applies_a_purchase_with_its_diamonds()
+    {
+        t.Player.coins = 1_234_567;
+        var bar = Bar();
+        Assert.Equal(Utils.instance.CoinsToDisplayString(1_234_567, 7, CoinType.WALLET), bar.coinObject!.text);
+        Assert.Equal("0", bar.diamondObject!.text);
+        Assert.False(bar.buyButton!.gameObject.activeSelf);
+
+        var purchase = new PurchaseProperties { coinsPurchased = 1_000, userVipTotal = 1_500 };
+        purchase.result.diamonds = 25;
+        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, purchase);
+        t.bed.Host.RunFrames(3);
+
+        Assert.Equal(1_235_567, t.Player.coins);
+        Assert.Equal(1_500, t.Player.vipPoints);
+        Assert.Equal(25, t.Player.lorevyState.GetActualDiamondCount());
+        Assert.Equal("25", bar.diamondObject.text);
+    }
+
+    [Fact]
+    public void Home_goes_back_to_the_main_lobby_when_the_last_slots_place_is_the_story_lobby()
+    {
+        var bar = Bar();
+        NavService.lastSlotsLocation = NavService.Location.StoryLobby;
+        bar.OnHomeClick();
+        Assert.Equal(NavService.Location.MainLobby, NavService.nextLocation);
+    }
+}
