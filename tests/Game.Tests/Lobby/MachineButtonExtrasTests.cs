@@ -155,3 +155,67 @@ public sealed class MachineButtonExtrasTests : IDisposable
         Assert.Contains(bed.Log.Shipped, l => l.message.Contains("update liked machine api job failed"));
     }
 }
+
+/// <summary>The meters of a three-jackpot frame and a linked-jackpots topper.</summary>
+public sealed class JackpotMeterTests : IDisposable
+{
+    readonly Korvo.Game.Tests.Player.PlayerBed t = new();
+
+    public JackpotMeterTests() => new GameObject("Root");
+
+    public void Dispose() => t.Dispose();
+
+    static GameObject Meter(string name)
+    {
+        var meter = new GameObject(name);
+        meter.AddComponent<Text>();
+        return meter;
+    }
+
+    static long Shown(GameObject meter) =>
+        long.Parse(meter.GetComponent<Text>()!.text.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void A_three_jackpot_frame_counts_each_meter_from_its_jackpots_value()
+    {
+        var frame = new GameObject("Frame").AddComponent<ThreeJackpotFrame>();
+        (frame.jackpot1, frame.jackpot2, frame.jackpot3) = (Meter("J1"), Meter("J2"), Meter("J3"));
+        var now = TimeUtils.NowInUTC * 1000;
+        frame.InitializeMeters([
+            new WideAreaProgressiveInfo { progressiveIndex = 0, startValue = 1_000, rateIncrease = 1, startTime = now },
+            new WideAreaProgressiveInfo { progressiveIndex = 1, startValue = 50_000, rateIncrease = 1, startTime = now },
+            new WideAreaProgressiveInfo { progressiveIndex = 2, startValue = 2_000_000, rateIncrease = 1, startTime = now },
+        ]);
+        t.bed.Host.RunFrames(3);
+        Assert.InRange(Shown(frame.jackpot1), 1_000, 1_005);
+        Assert.InRange(Shown(frame.jackpot2), 50_000, 50_005);
+        Assert.InRange(Shown(frame.jackpot3), 2_000_000, 2_000_005);
+    }
+
+    [Fact]
+    public void A_linked_pot_counts_within_its_reset_period_and_missing_meters_or_definitions_are_logged()
+    {
+        var now = TimeUtils.NowInUTC;
+        t.Player.linkedJackpotsState.linkedJackpotsDefinitions["grp"] = new LinkedJackpotsDefinitions
+        {
+            definitions = [
+                new LinkedJackpotsDefinition { baseValue = 1_000, increaseRatePerSecond = 2, resetDurationInMinutes = 10, startTime = now - 1_000 },
+                new LinkedJackpotsDefinition { baseValue = 5_000, increaseRatePerSecond = 1, startTime = now - 30 },
+                new LinkedJackpotsDefinition { baseValue = 9_000, increaseRatePerSecond = 1, startTime = now },
+            ],
+        };
+        var topper = new GameObject("Topper").AddComponent<LinkedJackpotsTopper>();
+        (topper.jackpot0, topper.jackpot1, topper.jackpot2) = (Meter("L0"), Meter("L1"), Meter("L2"));
+        topper.InitializeMeters("grp");
+        t.bed.Host.RunFrames(2);
+        // 1,000 s into 10-minute periods is 400 s into the current one.
+        Assert.InRange(Shown(topper.jackpot0), 1_800, 1_804);
+        Assert.InRange(Shown(topper.jackpot1), 5_030, 5_032);
+
+        topper.InitializeMeters("unknown");
+        Assert.Contains(t.bed.Log.Shipped, l => l.message.Contains("Linkedjackpots not properly setup"));
+        var broken = new GameObject("Broken").AddComponent<LinkedJackpotsTopper>();
+        broken.InitializeMeters("grp");
+        Assert.Contains(t.bed.Log.Shipped, l => l.message.Contains("Linked jackpot rollup meters not attached"));
+    }
+}

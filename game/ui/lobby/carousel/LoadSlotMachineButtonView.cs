@@ -316,7 +316,16 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
             }
             else jackPotTopper.SetActive(false);
         }
-        // Three-jackpot frames and the linked-jackpots topper are the button variants' (not built yet).
+        if (jackpots is { Count: 3 } && GetCurrentActiveFrame() is { } activeFrame)
+        {
+            var three = activeFrame.GetComponent<ThreeJackpotFrame>() ?? RuntimeAddedScript.AttachScript(activeFrame, nameof(ThreeJackpotFrame)) as ThreeJackpotFrame;
+            three?.InitializeMeters(jackpots);
+        }
+        if (jackpots is null or { Count: 0 } && machineContent is { groupDecoration: not null, isLinkedJackpotsMachine: true } && groupDecoration != null)
+        {
+            var topper = groupDecoration.GetComponent<LinkedJackpotsTopper>() ?? RuntimeAddedScript.AttachScript(groupDecoration, nameof(LinkedJackpotsTopper)) as LinkedJackpotsTopper;
+            topper?.InitializeMeters(machineContent.groupId);
+        }
         var dimmedState = (int)state is >= 1 and <= 5;
         if (jackPotSymbolTopper != null)
         {
