@@ -44,6 +44,9 @@ public class VipProgressiveVipTierDefinition
         finalValue = ComputeFinalValue();
     }
 
+    /// <summary>Hours until the pot hits (negative once it has), reckoned in seconds so a far-off or corrupt hit time cannot overflow a date.</summary>
+    public double HoursUntilHit() => (hitTime / 1000.0 - TimeUtils.NowInUTC) / 3600.0;
+
     long ComputeFinalValue() => startValue + (hitTime - startTime) / 1000 * rateIncrease;
 
     /// <summary>The value at a time: the growth since the start (seconds rounded to a tenth), capped.</summary>

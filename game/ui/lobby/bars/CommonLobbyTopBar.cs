@@ -56,6 +56,7 @@ public class CommonLobbyTopBar : JackpotDayTopBar
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        _boostTimer = default;
         if (ReferenceEquals(_instance, this)) _instance = null;
         if (!_observingCommon || !NotificationCenter.exists) return;
         _observingCommon = false;
@@ -107,38 +108,45 @@ public class CommonLobbyTopBar : JackpotDayTopBar
     public static string PercentText(float percent) =>
         percent == 1f ? "100%" : Utils.instance.FormattedStringFromNumber((long)(percent * 100f), 2, true, CoinType.DEFAULT) + "%";
 
+    const float BOOST_TIMER_INTERVAL = 0.5f;
+
+    // The status boost's countdown of the main and VIP lobbies' bars: running while the double-boost look shows.
+    RepeatingCall _boostTimer;
+
+    protected bool BoostTimerDue(float dt) => _boostTimer.Due(dt);
+
     /// <summary>
-    /// The VIP-boost look the main and VIP lobbies' bars share: the double-boost look while a timed status boost runs
-    /// (true: its countdown should tick), else the boost and VIP-for-a-day looks of their campaigns.
+    /// The VIP-boost look the main and VIP lobbies' bars share: the double-boost look with its countdown (at once, then
+    /// twice a second) while a timed status boost runs, else the boost and VIP-for-a-day looks of their campaigns.
     /// </summary>
-    protected static bool ApplyBoostTheming(GameObject? boost, GameObject? forADay, GameObject? doubleBoost)
+    protected void ThemeForBoosts(GameObject? boost, GameObject? forADay, GameObject? doubleBoost)
     {
         if (Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive)
         {
             SetActive(doubleBoost, true);
             SetActive(boost, false);
             SetActive(forADay, false);
-            return true;
+            _boostTimer = new RepeatingCall(0f, BOOST_TIMER_INTERVAL);
+            return;
         }
         var campaigns = CampaignManager.instance;
         SetActive(doubleBoost, false);
         SetActive(boost, campaigns.IsCampaignOfTypeActive<VIPBoostCampaign>());
         SetActive(forADay, campaigns.IsCampaignOfTypeActive<VIPForADayCampaign>());
-        return false;
     }
 
-    /// <summary>One tick of the status boost's countdown; false once the boost has ended (the VIP display is then rebuilt).</summary>
-    protected bool BoostTimerTick(Text? timer)
+    /// <summary>One tick of the status boost's countdown; once the boost has ended the countdown stops and the VIP display is rebuilt.</summary>
+    protected void BoostTimerTick(Text? timer)
     {
         if (!Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive)
         {
+            _boostTimer = default;
             UpdateVIP();
             UpdateVipCampaignThemingUI();
-            return false;
+            return;
         }
         var left = UserGameData.instance.vipStatusBoostState?.GetTimeLeft() ?? 0;
         if (left > 0 && timer != null) timer.text = TimeUtils.CreateCountdownStringForLeftSeconds(left, "00:00:00", true, false);
-        return true;
     }
 
     /// <summary>The boost notifications: on the first two the VIP display is rebuilt before the theming, on the last three after it.</summary>

@@ -52,8 +52,7 @@ public class JackpotDayTopBar : View
     {
         if (jackpotText == null || jackpotDayAnimator == null || !canShowJackpotDay) return;
         if (VipProgressiveDataSource.instance.DefinitionForUsersTier() is not { } definition) return;
-        // Whole seconds first: a far-off (or corrupt) hit time must not overflow a date.
-        var hoursLeft = (definition.hitTime / 1000.0 - TimeUtils.NowInUTC) / 3600.0;
+        var hoursLeft = definition.HoursUntilHit();
         var animatorLive = jackpotDayAnimator.isActiveAndEnabled;
         if (hoursLeft < 0)
         {
@@ -91,8 +90,6 @@ public class JackpotDayTopBar : View
             _interval = interval;
             _running = true;
         }
-
-        public bool running => _running;
 
         public bool Due(float dt)
         {

@@ -41,7 +41,6 @@ public class LobbyTopBar : CommonLobbyTopBar
 
     const float TIMER_INTERVAL = 0.5f;
     RepeatingCall _extraGemsTimer;
-    RepeatingCall _boostTimer;
     bool _observingMain;
 
     protected override void Awake()
@@ -77,13 +76,12 @@ public class LobbyTopBar : CommonLobbyTopBar
         base.Update();
         var dt = Time.deltaTime;
         if (_extraGemsTimer.Due(dt)) UpdateExtraVipGemsTimer();
-        if (_boostTimer.Due(dt)) UpdateVIPBoostTimer();
+        if (BoostTimerDue(dt)) UpdateVIPBoostTimer();
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        _boostTimer = default;
         if (!_observingMain || !NotificationCenter.exists) return;
         _observingMain = false;
         Bus.RemoveObserver(VIP_PROGRESSIVE_TIERS_UPDATED, OnVipProgressiveTiersUpdated);
@@ -178,18 +176,9 @@ public class LobbyTopBar : CommonLobbyTopBar
         if (extraVipGemsTimerText != null) extraVipGemsTimerText.text = TimeUtils.CreateCountdownStringForLeftSeconds(left, string.Empty, true, false);
     }
 
-    public override void UpdateVipCampaignThemingUI()
-    {
-        if (ApplyBoostTheming(vipBoostTheming, vipForADayTheming, vipDoubleBoostTheming)) _boostTimer = new RepeatingCall(0f, TIMER_INTERVAL);
-    }
+    public override void UpdateVipCampaignThemingUI() => ThemeForBoosts(vipBoostTheming, vipForADayTheming, vipDoubleBoostTheming);
 
-    public void UpdateVIPBoostTimer()
-    {
-        // Stopped before the tick, which re-themes (and may restart it) once the boost has ended.
-        var running = _boostTimer;
-        _boostTimer = default;
-        if (BoostTimerTick(vipBoostTimer) && !_boostTimer.running) _boostTimer = running;
-    }
+    public void UpdateVIPBoostTimer() => BoostTimerTick(vipBoostTimer);
 
     public void OnGoToVipSuiteButtonHit() => GoToLobby("vip_lobby_button", NavService.Location.VipLobby);
 

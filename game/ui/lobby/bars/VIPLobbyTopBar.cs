@@ -13,7 +13,6 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
 {
     public const string LEADERBOARD_LOWEST_TIER_TEXT_FORMAT = "Get {0} to Play";
     public const string VIP_WELCOME_TEXT = "VIP SUITE INFO";
-    const float TIMER_INTERVAL = 0.5f;
 
     public GameObject? vipBoostTheming;
     public GameObject? vipForADayTheming;
@@ -22,7 +21,6 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
     public Animator?[] jackpotJumpAnimators = Array.Empty<Animator?>();
     public Text? vipInfoButtonText;
 
-    RepeatingCall _boostTimer;
     bool _observingVip;
     bool _observingJumps;
 
@@ -50,13 +48,12 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
     protected override void Update()
     {
         base.Update();
-        if (_boostTimer.Due(Time.deltaTime)) UpdateVipBoostTimer();
+        if (BoostTimerDue(Time.deltaTime)) UpdateVipBoostTimer();
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        _boostTimer = default;
         if (!_observingVip || !NotificationCenter.exists) return;
         _observingVip = false;
         ObserveBoosts(false);
@@ -99,17 +96,9 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
         return number + (superscript ? "<sup>" + suffix + "</sup>" : suffix);
     }
 
-    public override void UpdateVipCampaignThemingUI()
-    {
-        if (ApplyBoostTheming(vipBoostTheming, vipForADayTheming, vipDoubleBoostTheming)) _boostTimer = new RepeatingCall(0f, TIMER_INTERVAL);
-    }
+    public override void UpdateVipCampaignThemingUI() => ThemeForBoosts(vipBoostTheming, vipForADayTheming, vipDoubleBoostTheming);
 
-    public void UpdateVipBoostTimer()
-    {
-        var running = _boostTimer;
-        _boostTimer = default;
-        if (BoostTimerTick(vipBoostTimer) && !_boostTimer.running) _boostTimer = running;
-    }
+    public void UpdateVipBoostTimer() => BoostTimerTick(vipBoostTimer);
 
     public void OnShowVIPLeaderboardDialog()
     {

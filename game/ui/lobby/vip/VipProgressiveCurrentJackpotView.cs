@@ -33,7 +33,7 @@ public class VipProgressiveCurrentJackpotView : View
     {
         if (message != null) message.gameObject.SetActive(false);
         if (amount != null) amount.gameObject.SetActive(true);
-        JackpotCounter.Start(amount, new InfiniteRollUpStrategy(entry.GetCurrentValue(), entry.rateIncrease));
+        JackpotCounter.Start(amount, entry.GetCurrentValue(), entry.rateIncrease);
         animator.SetBoolVerbose("isJackpotDay", isJackpotDay);
     }
 }

@@ -10,7 +10,7 @@ public class VipProgressiveJackpotView : View
     public UIWinRollUpTextMeshComponent? amount;
 
     public void UpdateRollUp(VipProgressiveVipTierDefinition entry) =>
-        JackpotCounter.Start(amount, new InfiniteRollUpStrategy(entry.GetCurrentValue(), entry.rateIncrease));
+        JackpotCounter.Start(amount, entry.GetCurrentValue(), entry.rateIncrease);
 }
 
 /// <summary>The VIP lobby's pylon: one jackpot view per tier.</summary>

@@ -42,9 +42,7 @@ public class VipProgressiveInitCurrentJackpotCommand : Command
             view.SetMessage("Loading Jackpot...");
             return;
         }
-        // In whole seconds, so a far-off (or corrupt) hit time cannot overflow a date.
-        var hours = (entry.hitTime / 1000 - TimeUtils.NowInUTC) / 3600.0;
         var dayHours = GlobalGameData.instance?.jackpotDayDefinition?.jackpotDayHours ?? 0;
-        view.UpdateRollUp(entry, hours <= dayHours);
+        view.UpdateRollUp(entry, entry.HoursUntilHit() <= dayHours);
     }
 }
