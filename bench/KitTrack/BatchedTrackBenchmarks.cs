@@ -29,11 +29,7 @@ public class BatchedTrackIntakeBenchmarks
     {
         directory = Path.Combine(Path.GetTempPath(), "kittrack-bench-" + Guid.NewGuid().ToString("N"));
         var device = new DeviceInfoDefault();
-        var settings = new ServicesSettings.Builder { VantrelAppId = "5099", VantrelServiceUrl = "http://localhost/gw/", ExternalServiceUrl = "http://localhost/ext/" }.Build();
-        client = new ServiceClient(new WebClientNoOp(), settings, device);
-        var session = new ServiceSession(null, new Vid(77), Snid.VisGameAccount, new Snuid("77"));
-        session.SetPlayerId(new Pid(1077));
-        client.SetSession(session);
+        client = BenchClient.SignedIn(device);
         var prefs = new InMemoryPreferences();
         var hooks = new TrackHooks();
         var appLoadIds = new TrackAppLoadIdProvider(prefs, client, hooks, device, "1.0.0", false);
@@ -98,11 +94,7 @@ public class TrackEventsBodyBenchmarks
     public void Setup()
     {
         var device = new DeviceInfoDefault();
-        var settings = new ServicesSettings.Builder { VantrelAppId = "5099", VantrelServiceUrl = "http://localhost/gw/", ExternalServiceUrl = "http://localhost/ext/" }.Build();
-        client = new ServiceClient(new WebClientNoOp(), settings, device);
-        var session = new ServiceSession(null, new Vid(77), Snid.VisGameAccount, new Snuid("77"));
-        session.SetPlayerId(new Pid(1077));
-        client.SetSession(session);
+        client = BenchClient.SignedIn(device);
         var hooks = new TrackHooks();
         transport = new TrackServiceJson(client, new TrackAppLoadIdProvider(new InMemoryPreferences(), client, hooks, device, "1.0.0", false), hooks, device, null, null, null);
         var batch = Guid.NewGuid().ToString();
@@ -151,5 +143,19 @@ public class TrackEventsBodyBenchmarks
         writer.WriteEndObject();
         writer.Flush();
         return buffer.WrittenCount;
+    }
+}
+
+/// <summary>A service client over a web client that sends nothing, signed in as player 1077.</summary>
+static class BenchClient
+{
+    public static ServiceClient SignedIn(DeviceInfoBase device)
+    {
+        var settings = new ServicesSettings.Builder { VantrelAppId = "5099", VantrelServiceUrl = "http://localhost/gw/", ExternalServiceUrl = "http://localhost/ext/" }.Build();
+        var client = new ServiceClient(new WebClientNoOp(), settings, device);
+        var session = new ServiceSession(null, new Vid(77), Snid.VisGameAccount, new Snuid("77"));
+        session.SetPlayerId(new Pid(1077));
+        client.SetSession(session);
+        return client;
     }
 }
