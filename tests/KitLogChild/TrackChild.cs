@@ -41,6 +41,35 @@ public static class TrackChild
         session.SetToken(options.Token, DateTime.UtcNow.AddHours(1));
         tolva.Get<ServiceClientBase>().SetSession(session);
 
+        // An upload whose reply never came in time (the service's time-out sent it again while it was still in
+        // flight, the request timed out, the connection was lost and the request sent again) may have been stored
+        // all the same: it is said, so a test can tell a resend the transport asked for from a needless one.
+        var web = tolva.Get<WebClientBase>();
+        var inFlight = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        web.OnRequestStarted += (_, e) =>
+        {
+            if (e.Request is not { Url: { } url } request || !IsUpload(url)) return;
+            lock (inFlight)
+            {
+                if (inFlight.Count > 0) Say("REPLY-LOST resent while in flight");
+                inFlight.Add(request);
+            }
+            if (request is Vantrel.Core.Net.EngineWebRequestImplementation.EngineWebRequest engineRequest)
+                engineRequest.OnInternalWebError += (_, _) => Say("REPLY-LOST connection");
+        };
+        web.OnSuccess += (_, e) =>
+        {
+            if (e.Request is { } request) lock (inFlight) inFlight.Remove(request);
+        };
+        web.OnError += (_, e) =>
+        {
+            if (e.Request is { Url: { } url } request && IsUpload(url))
+            {
+                lock (inFlight) inFlight.Remove(request);
+                if (e.Result?.Response is null) Say("REPLY-LOST " + e.Result?.PeekWebError);
+            }
+        };
+
         var service = (BatchedTrackService)tolva.Get<BatchedTrackServiceBase>();
         service.OnCallDropped += (_, e) => Say("DROPPED " + e.Cause);
         for (var i = 0; i < options.Count; i++) _ = service.LogCount(options.Line + "-" + i.ToString(CultureInfo.InvariantCulture), 1);
@@ -50,9 +79,14 @@ public static class TrackChild
         var clock = Stopwatch.StartNew();
         var said = false;
         var nextPush = TimeSpan.Zero;
+        var stepped = TimeSpan.Zero;
         while (clock.Elapsed < deadline)
         {
-            host.Step();
+            // The frame clock follows the wall clock, as the app's does: the service's time-outs are timers on the
+            // dispatcher, and a fixed step per turn of this loop would run them several times too fast.
+            var now = clock.Elapsed;
+            host.Step((float)(now - stepped).TotalSeconds);
+            stepped = now;
             // Now and then, as the app does: every push counts against the service's window of batches per minute.
             if (clock.Elapsed >= nextPush)
             {
@@ -80,6 +114,8 @@ public static class TrackChild
         Say("TIMEOUT");
         return 2;
     }
+
+    static bool IsUpload(string url) => url.Contains("/track/events", StringComparison.Ordinal);
 
     static void Say(string what)
     {

@@ -113,7 +113,14 @@ public sealed class KitTrackKillRestartTests : IAsyncLifetime
         var rows = Inbox.Records.Where(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true).ToList();
         Assert.Equal(Enumerable.Range(0, count).Select(i => name + "-" + i).Order(StringComparer.Ordinal), rows.Select(r => r.Counter!).Order(StringComparer.Ordinal));
         Assert.Empty(Inbox.Refusals);
-        // Only the fault that did the work before failing leaves rows that were delivered twice.
-        Assert.Equal(kind == FaultKind.HandledThenStatus ? count : 0, rows.Count(r => r.Deliveries > 1));
+        // Only the fault that did the work before failing leaves rows that were delivered twice, unless a later
+        // upload's reply was lost too (a slow machine past the time-out): that upload may have been stored, and its
+        // resend is the client doing its job. A stall's own lost reply was not stored (the request was dropped).
+        var lostReplies = child.Output.Split('\n').Count(l => l.Contains("KITLOGCHILD: REPLY-LOST", StringComparison.Ordinal));
+        var faultsOwnLosses = kind == FaultKind.Stall ? 1 : 0;
+        var repeats = rows.Count(r => r.Deliveries > 1);
+        if (kind == FaultKind.Stall) Assert.True(lostReplies >= 1, "the stalled upload's reply was not reported lost; the child said:" + Environment.NewLine + child.Output);
+        if (kind == FaultKind.HandledThenStatus) Assert.Equal(count, repeats);
+        else if (lostReplies <= faultsOwnLosses) Assert.True(repeats == 0, repeats + " rows were delivered twice with no lost reply; the child said:" + Environment.NewLine + child.Output);
     }
 }
