@@ -29,7 +29,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    the spin triggered, taking picks)\n" +
         "  --frame-times     (window) at exit, print the median and 99th percentile of each frame's own time\n" +
         "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)\n" +
-        "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby or vip-suite (the VIP suite dialog)";
+        "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby, vip-suite or\n" +
+        "                    vip-benefits (the VIP suite dialog on its overview or benefits tab)";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)

@@ -3,14 +3,15 @@ using Varnog.Engine;
 
 namespace Varnog.App;
 
-/// <summary>The --visit option: once the main lobby has settled, goes to the VIP or high-roller lobby, or opens the VIP suite.</summary>
+/// <summary>The --visit option: once the main lobby has settled, goes to the VIP or high-roller lobby, or opens the VIP suite on its overview or benefits tab.</summary>
 public sealed class LobbyVisit : Behaviour
 {
     public const string VIP_LOBBY = "vip-lobby";
     public const string HRR_LOBBY = "hrr-lobby";
     public const string VIP_SUITE = "vip-suite";
+    public const string VIP_BENEFITS = "vip-benefits";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS };
 
     /// <summary>Frames the main lobby must have been settled before the visit starts.</summary>
     public const int SETTLED_FRAMES = 60;
@@ -39,6 +40,9 @@ public sealed class LobbyVisit : Behaviour
                 break;
             case HRR_LOBBY:
                 NavService.LoadLobby(NavService.Location.HrrLobby);
+                break;
+            case VIP_BENEFITS:
+                VipInfoDialog.ShowDialog(VipInfoDialog.Section.BENEFITS, "visit");
                 break;
             default:
                 VipInfoDialog.ShowDialog(VipInfoDialog.Section.OVERVIEW, "visit");
