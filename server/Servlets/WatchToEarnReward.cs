@@ -2,7 +2,7 @@ namespace Varnog.Server.Servlets;
 
 /// <summary>
 /// The local watch-to-earn reward every player is offered: frostpeak as the advertisement machine, shown after the
-/// lobby's second machine. The local deployment serves no ads, so the game never has one ready and banks no spins.
+/// lobby's third entry. The local deployment serves no ads, so the game never has one ready and banks no spins.
 /// </summary>
 public static class WatchToEarnReward
 {
@@ -17,7 +17,7 @@ public static class WatchToEarnReward
         ["spinsPerView"] = new[] { 5, 10, 15, 30 },
         ["coverBet"] = 1000L,
         ["machineIds"] = new[] { Machine },
-        ["desiredLobbyIndex"] = 1,
+        ["desiredLobbyIndex"] = 2,
     };
 
     /// <summary>The player's ad state as the "user" reply carries it: no ads watched in the current period.</summary>

@@ -5,7 +5,7 @@ using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests;
 
-/// <summary>The main lobby's room entries, the VIP lobby they lead to, the way back, and the advertisement card against the local server.</summary>
+/// <summary>The main lobby's room entries, the VIP lobby they lead to, the way back, and the promotion and advertisement cards against the local server.</summary>
 public class VipLobbyEndToEndTests
 {
     static string TextOf(string path) => GameObject.Find(path)?.GetComponent<Text>()?.text ?? "(missing " + path + ")";
@@ -20,7 +20,7 @@ public class VipLobbyEndToEndTests
     }
 
     [Fact]
-    public async Task The_vip_room_entry_leads_to_the_vip_lobby_with_its_jackpots_and_vip_cards_and_its_back_button_returns_to_the_main_lobby()
+    public async Task The_vip_room_entry_leads_to_the_vip_lobby_with_its_jackpots_and_vip_cards_and_its_back_button_returns_to_the_main_lobby_with_its_promotion_and_ad_cards()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
         game.Boot();
@@ -65,7 +65,13 @@ public class VipLobbyEndToEndTests
         Assert.Equal("watchtoearn/frostpeak", adCard.machineContent!.machineDefinitionFileName);
         Assert.Equal(LoadSlotMachineAbstractView.State.AD, adCard.state);
         Assert.Equal(LoadSlotMachineAdView.AdMachineState.LOCKED, adCard.adMachineState);
-        Assert.Equal(2, CarouselView.instance.carouselDataList.IndexOf(ad));
+        // The catalogue's promotion card goes to its position first, the ad machines after the reward's wanted entry.
+        var ring = CarouselView.instance.carouselDataList;
+        var promo = Assert.Single(ring.OfType<PromoCarouselIconData>());
+        Assert.Equal((1, 3), (ring.IndexOf(promo), ring.IndexOf(ad)));
+        Assert.Equal(("SPOTLIGHT", "COMING UP"), (promo.card.topText!.text, promo.card.buttonText!.text));
+        Assert.True(promo.card.featuredTopper!.activeSelf);
+        Assert.NotNull(promo.card.animationObject);
     }
 
     [Fact]
