@@ -72,6 +72,7 @@ public class VipLobbyEndToEndTests
         Assert.Equal(("SPOTLIGHT", "COMING UP"), (promo.card.topText!.text, promo.card.buttonText!.text));
         Assert.True(promo.card.featuredTopper!.activeSelf);
         Assert.NotNull(promo.card.animationObject);
+        Assert.Equal("Tumbles pay again!", promo.card.GetComponentsInChildren<DynamicTextComponent>(true).Single().GetValue());
     }
 
     [Fact]

@@ -29,11 +29,12 @@ public class CarouselPromoManager : CarouselEntryManager
         foreach (var definition in cards.Where(c => c.lobbyId == lobbyType.ToString()).OrderByDescending(c => c.position))
         {
             if (template.Instantiate(transform, false) is not { } made) continue;
-            made.SetActive(false);
             var card = made.GetComponent<LoadSlotMachinePromoView>() ?? made.AddComponent<LoadSlotMachinePromoView>();
             if (!string.IsNullOrEmpty(definition.iconTemplate) && LobbyAssetPacks.Find(LobbyAssetPacks.MACHINE_ICONS)?.LoadAsset<Template>(definition.iconTemplate) is { } icon)
                 card.init(icon.Instantiate(), definition.iconScale);
+            // The card reads its texts and buttons among its active parts, so it is filled before the ring lays it out.
             card.SetParameters(definition.parameters.ToDictionary(p => p.Key, p => (object?)p.Value, StringComparer.Ordinal));
+            made.SetActive(false);
             var entry = new PromoCarouselIconData(card);
             lobbyPromoIcons.Insert(0, entry);
             ring.Insert(Math.Clamp(definition.position, 0, ring.Count), entry);
