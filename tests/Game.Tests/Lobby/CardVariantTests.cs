@@ -116,4 +116,16 @@ public sealed class CardVariantTests : IDisposable
         t.bed.Host.Step();
         Assert.Null(button == null ? null : button.onDialogButtonClicked);
     }
+
+    [Theory]
+    [InlineData("frostpeak", "machine.json", false)] // the reward machine entered from its ordinary card
+    [InlineData("frostpeak", "watchtoearn/frostpeak", true)] // its watch-to-earn copy
+    [InlineData("emberways", "watchtoearn/emberways", false)] // a copy of a machine the reward does not name
+    public void Only_the_watch_to_earn_copy_of_a_reward_machine_is_played_as_an_ad_machine(string machine, string definitionFile, bool adMachine)
+    {
+        t.Player.watchToEarnState.lastKnownRewardDefinition.machineIds = ["frostpeak"];
+        t.EnterMachine(machine);
+        t.Player.SetCurrentMachineContent(new MachineContentItem { id = machine, machineDefinitionFileName = definitionFile });
+        Assert.Equal(adMachine, t.Player.watchToEarnState.IsAdMachine());
+    }
 }
