@@ -97,7 +97,8 @@ try
         if (host is WindowHost) _ = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly]);
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
-        if (options.Play is { } machineId) MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE);
+        if (options.Play is { } machineId)
+            MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE).lowestBet = options.Moment != MachineShowcase.LEVEL_UP;
     }
     // A file left by an earlier run must not pass for this run's screenshot.
     if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));
