@@ -19,6 +19,11 @@ public static class MachineShowcase
     /// <summary>The level-up toast; its spin is at the machine's opening bet, which levels a new player up.</summary>
     public const string LEVEL_UP = "levelup";
 
+    /// <summary>The game experiments a moment needs switched on for its run: the level-up toast shows only under its experiment.</summary>
+    public static IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? ExperimentsFor(string moment) => moment == LEVEL_UP
+        ? new Dictionary<string, IReadOnlyDictionary<string, string>> { [Experiments.FTUE_Toast.KEY] = new Dictionary<string, string> { ["enabled"] = "true" } }
+        : null;
+
     public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, "freespins", "tumble", "bonus" };
 
     public static Func<bool> When(string moment)

@@ -50,7 +50,7 @@ try
     {
         // Stops chosen for a played spin are a developer switch: only a server in developer mode honours them.
         server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
-            developerMode: options.ForcedReels is not null));
+            developerMode: options.ForcedReels is not null, gameExperiments: MachineShowcase.ExperimentsFor(options.Moment)));
         Console.WriteLine("Local game server at " + server.BaseUrl);
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
