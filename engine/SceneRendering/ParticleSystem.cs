@@ -201,17 +201,24 @@ public sealed class ParticleSystem : Renderer
             if (color.a <= 0 || px <= 0) continue;
             var ui = Vector3.Transform(p.Position, toUi);
             var center = new Vector2(ui.X, RectTransform.ReferenceSize.Y - ui.Y);
-            if (sprite is { } s)
-            {
-                var h = px / 2;
-                corners[0] = center + new Vector2(-h, h);
-                corners[1] = center + new Vector2(-h, -h);
-                corners[2] = center + new Vector2(h, -h);
-                corners[3] = center + new Vector2(h, h);
-                QuadDrawer.DrawTexture(context.Backend, s.texture, s.rect, corners, color);
-            }
-            else context.Backend.FillCircle(center, px / 2, color);
+            DrawParticle(context.Backend, center, px, color, corners);
         }
+    }
+
+    /// <summary>One particle of <paramref name="px"/> reference pixels at a screen point: its sprite, or a disc.</summary>
+    void DrawParticle(IRenderBackend backend, Vector2 center, float px, Color color, Span<Vector2> corners)
+    {
+        if (sprite is not { } s)
+        {
+            backend.FillCircle(center, px / 2, color);
+            return;
+        }
+        var h = px / 2;
+        corners[0] = center + new Vector2(-h, h);
+        corners[1] = center + new Vector2(-h, -h);
+        corners[2] = center + new Vector2(h, -h);
+        corners[3] = center + new Vector2(h, h);
+        QuadDrawer.DrawTexture(backend, s.texture, s.rect, corners, color);
     }
 
     // Sizes follow the scale of the tree the system sits in (a scaled canvas scales its particles too).
@@ -232,16 +239,7 @@ public sealed class ParticleSystem : Renderer
             if (color.a <= 0 || size <= 0) continue;
             if (!context.Project(p.Position, out var center, out var depth)) continue;
             var px = size * context.PixelsPerUnit(depth);
-            if (sprite is { } s)
-            {
-                var h = px / 2;
-                corners[0] = center + new Vector2(-h, h);
-                corners[1] = center + new Vector2(-h, -h);
-                corners[2] = center + new Vector2(h, -h);
-                corners[3] = center + new Vector2(h, h);
-                QuadDrawer.DrawTexture(context.Backend, s.texture, s.rect, corners, color);
-            }
-            else context.Backend.FillCircle(center, px / 2, color);
+            DrawParticle(context.Backend, center, px, color, corners);
         }
     }
 }
