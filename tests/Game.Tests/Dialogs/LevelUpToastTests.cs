@@ -122,12 +122,16 @@ public sealed class LevelUpToastTests : IDisposable
         Assert.NotEqual(System.Numerics.Vector3.Zero, toast.GetCoinIconPosition());
     }
 
-    [Fact]
-    public void Under_a_bonus_level_up_campaign_the_coins_shown_first_are_the_level_s_share()
+    [Theory]
+    [InlineData(1, "500")]
+    [InlineData(2, "333")]
+    [InlineData(0.5, "1,000")]
+    [InlineData(-1, "1,000")]
+    public void Under_a_bonus_level_up_campaign_the_coins_shown_first_are_the_level_s_share(double percentage, string shown)
     {
-        CampaignManager.instance.activeCampaigns.Add(new BonusLevelUpCampaign { ignoreStartAndEndTimes = true, bonusRewardsPercentage = 1 });
+        CampaignManager.instance.activeCampaigns.Add(new BonusLevelUpCampaign { ignoreStartAndEndTimes = true, bonusRewardsPercentage = percentage });
         var toast = ShowFor(1, 2, 1000);
-        Assert.Equal("500", toast.coinLabel!.text);
+        Assert.Equal(shown, toast.coinLabel!.text);
     }
 
     [Fact]

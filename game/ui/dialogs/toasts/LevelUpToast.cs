@@ -80,7 +80,9 @@ public class LevelUpToast : Toast
         if (CampaignManager.instance.GetActiveCampaignOfType<BonusLevelUpCampaign>() is { } bonus)
         {
             attachedAnimator.SetTriggerVerbose("doubleCoins");
-            coins = (long)(coins / (bonus.bonusRewardsPercentage + 1));
+            // A campaign percentage of -1 or less would divide by zero or flip the sign: the coins then show as they are.
+            var divisor = (long)(bonus.bonusRewardsPercentage + 1);
+            if (divisor > 0) coins /= divisor;
         }
         UpdateCoinsLabel(Utils.instance.CoinsToDisplayString(coins, CoinType.INFLOW));
     }
