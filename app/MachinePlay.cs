@@ -79,6 +79,9 @@ public sealed class MachinePlay : Behaviour
                 step = Step.Opening;
                 return;
             case Step.PlayingFreeSpins:
+                // The player closes what the lobby shows meanwhile, so a feature waiting for the dialogs can go on.
+                if (!freeSpinsSeen && SlotMachineView.instance is null && !NavService.IsTransitioning && DialogManager.instance?.showingDialog is { } shown)
+                    shown.Hide();
                 // Given spins play by themselves; done once they have started and ended, wherever the player is then.
                 var active = SlotMachineView.instance?.freeSpinViewController?.isActive == true;
                 freeSpinsSeen |= active;

@@ -57,8 +57,9 @@ public static class MachineShowcase
             "freespinning" => () => Steady(SlotMachineView.instance is { freeSpinViewController.isActive: true } view
                                            && view.userData.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance { freeSpinsSpun: >= 2 }
                                            && view.slotStateMachine?.bonusState?.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE) == true, 20),
-            // The summary at the end of free spins, once it is counting.
-            "summary" => () => Steady(SlotMachineView.instance?.freeSpinDialog is { summaryState: FreeSpinDialogView.SummaryState.ROLLING_UP or FreeSpinDialogView.SummaryState.HOLD }, 20),
+            // The summary at the end of free spins, well into its count.
+            "summary" => () => Steady(SlotMachineView.instance?.freeSpinDialog is
+                { summaryState: FreeSpinDialogView.SummaryState.ROLLING_UP or FreeSpinDialogView.SummaryState.HOLD }, 45),
             // A tumbling machine's winners falling away, a few frames into the cascade.
             "tumble" => () => Steady(SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE) == true, 8),
             // A bonus game the spin triggered, once the machine's bonus has started and takes its first pick.

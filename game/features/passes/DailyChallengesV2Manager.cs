@@ -114,9 +114,25 @@ namespace Features.DailyChallengesV2
             giftFreeSpinMachine = answer.machineId;
             korvo.PlayerPrefs.SetString(FREE_SPIN_GRANTED_MACHINE_ID, answer.machineId ?? string.Empty);
             korvo.PlayerPrefs.Save();
-            // With a dialog on screen or waiting the spins are not started; the claim stays marked as running.
-            var dialogs = korvo.DialogManager.instance;
-            if (dialogs is not null && (dialogs.isShowingDialog || !dialogs.isQueuedDialogsEmpty)) return;
+            // With a dialog on screen or waiting, the spins start once the dialogs are done, so the claimed spins are not lost.
+            if (DialogsBusy())
+            {
+                pendingGift = answer;
+                korvo.notifications.NotificationCenter.instance.AddObserver(korvo.DialogManager.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+                return;
+            }
+            loadFreeSpinMachine(answer);
+        }
+
+        global::Features.BattlePass.BaseFreeSpinRewardServletResult? pendingGift;
+
+        static bool DialogsBusy() => korvo.DialogManager.instance is { } dialogs && (dialogs.isShowingDialog || !dialogs.isQueuedDialogsEmpty);
+
+        void OnDialogQueueEmpty(korvo.INotification _)
+        {
+            if (pendingGift is not { } answer || DialogsBusy()) return;
+            pendingGift = null;
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(korvo.DialogManager.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
             loadFreeSpinMachine(answer);
         }
 
