@@ -1,0 +1,57 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>
+/// Free spins given to the player, each through its feature's own path against the local server: the claim, the
+/// machine loaded with the spins the server played, the spins played back without asking the server, the summary, and
+/// where the player ends. The balance the game shows at the end is the server's, which credited the spins at the claim.
+/// </summary>
+public class GivenFreeSpinsEndToEndTests
+{
+    const string Machine = "frostpeak";
+
+    [Theory]
+    [InlineData(DeveloperFreeSpins.GIFT, FreeSpinType.GIFT, 5, true)]
+    [InlineData(DeveloperFreeSpins.MAGIC, FreeSpinType.MAGIC_SPINS, 8, true)]
+    [InlineData(DeveloperFreeSpins.PASS, FreeSpinType.GIFT, 6, true)]
+    [InlineData(DeveloperFreeSpins.CHALLENGE, FreeSpinType.GIFT, 5, false)] // the challenges keep the player on the gift's machine
+    public async Task Given_spins_play_from_the_lobby_and_leave_the_balance_equal_to_the_servers(string kind, FreeSpinType type, int spins, bool backToLobby)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.StepSeconds(1f);
+        var player = UserGameData.instance;
+        var serverBefore = (await game.Server.Players.GetPlayer(player.userID))!.Coins;
+
+        Assert.True(DeveloperFreeSpins.Request(kind, Machine));
+        FreeSpinType? seenType = null;
+        var spun = 0;
+        game.RunUntil(() =>
+        {
+            // The player closes what shows meanwhile (the lobby's dialogs), as the spins themselves need no input.
+            if (DialogManager.instance?.showingDialog is { } dialog && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
+            if (player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus && SlotMachineView.instance?.freeSpinViewController?.isActive == true)
+            {
+                seenType = bonus.freeSpinType;
+                spun = Math.Max(spun, bonus.freeSpinsSpun);
+            }
+            return seenType is not null && SlotMachineView.instance?.freeSpinViewController?.isActive != true && !NavService.IsTransitioning;
+        }, "the given free spins played", 60 * 60 * 4);
+        if (backToLobby) game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 60 * 30);
+        else game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true, "the machine idle", 60 * 30);
+
+        Assert.Equal(type, seenType);
+        Assert.Equal(spins, spun);
+        var server = (await game.Server.Players.GetPlayer(player.userID))!;
+        Assert.True(server.Coins >= serverBefore);
+        Assert.Equal(server.Coins, player.coins);
+        Assert.Equal(UserMachineState.SpinRequestState.ONLINE, player.GetUserMachineState(Machine).spinRequestState);
+        // Played to the end, nothing is left to resume at the next lobby load.
+        Assert.False(OfflineFreeSpinService.instance.HasUnfinishedSessions());
+    }
+}
