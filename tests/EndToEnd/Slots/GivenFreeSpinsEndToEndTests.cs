@@ -31,6 +31,7 @@ public class GivenFreeSpinsEndToEndTests
         Assert.True(DeveloperFreeSpins.Request(kind, Machine));
         FreeSpinType? seenType = null;
         var spun = 0;
+        var magicLook = false;
         game.RunUntil(() =>
         {
             // The player closes what shows meanwhile (the lobby's dialogs), as the spins themselves need no input.
@@ -39,6 +40,8 @@ public class GivenFreeSpinsEndToEndTests
             {
                 seenType = bonus.freeSpinType;
                 spun = Math.Max(spun, bonus.freeSpinsSpun);
+                // The betting bar's magic-spins look, its badge over the win field.
+                magicLook |= SlotMachineBettingUIView.instance?._winAnimator?.transform.Find("MagicSpins")?.gameObject.activeInHierarchy == true;
             }
             return seenType is not null && SlotMachineView.instance?.freeSpinViewController?.isActive != true && !NavService.IsTransitioning;
         }, "the given free spins played", 60 * 60 * 4);
@@ -47,6 +50,7 @@ public class GivenFreeSpinsEndToEndTests
 
         Assert.Equal(type, seenType);
         Assert.Equal(spins, spun);
+        Assert.Equal(type == FreeSpinType.MAGIC_SPINS, magicLook);
         var server = (await game.Server.Players.GetPlayer(player.userID))!;
         Assert.True(server.Coins >= serverBefore);
         Assert.Equal(server.Coins, player.coins);
