@@ -22,7 +22,8 @@ public static class ProgressiveFrenzyFreeSpins
         {
             var template = frenzy.FreeSpinTemplates.Values.OrderBy(t => t.ConfigId, StringComparer.Ordinal).First();
             long bet = frenzy.BaseBet * frenzy.BetSteps[0].Multiplier;
-            bonus = new FreeSpinBonusState(template.ConfigId, template.Spins, 0, 0, bet, template.WinMultiplier, template.PostMultiplier, Selected: true);
+            // The game leaves the frenzy machine without the outro that credits a post multiplier, so it is folded into each spin's win.
+            bonus = new FreeSpinBonusState(template.ConfigId, template.Spins, 0, 0, bet, template.TotalMultiplier, 0, Selected: true);
             tx.SaveMachineState(state with { Bonus = bonus });
         }
         return new Dictionary<string, object?>

@@ -58,4 +58,47 @@ public class GivenFreeSpinsEndToEndTests
         // Played to the end, nothing is left to resume at the next lobby load.
         Assert.False(OfflineFreeSpinService.instance.HasUnfinishedSessions());
     }
+
+    [Fact]
+    public async Task The_frenzy_switch_sends_a_spin_to_the_frenzy_machine_whose_intro_leads_to_its_free_spins_and_back_to_the_lobby()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "tumblegems");
+        // The jackpot machine opens on its bet selector: the lowest bet it offers.
+        m.Game.RunUntil(() => GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>() is { HasAmounts: true }, "the bet selector");
+        GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>()!.BetAmountButtonHit(0);
+        m.Game.RunUntil(() => m.View.bettingUI?.showBetSelector != true, "the bet chosen");
+        m.Game.StepSeconds(1f);
+        Assert.True(DeveloperFreeSpins.Request(DeveloperFreeSpins.FRENZY, "tumblegems"));
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+
+        try
+        {
+            m.Game.RunUntil(() =>
+            {
+                // The player closes what the spin opens on the way (a level-up).
+                if (DialogManager.instance?.showingDialog is { } shown and not ProgressiveFrenzyBonusIntroDialog) shown.Hide();
+                return DialogManager.instance?.showingDialog is ProgressiveFrenzyBonusIntroDialog;
+            }, "the frenzy's intro on the frenzy machine", 60 * 60);
+        }
+        catch (TimeoutException e)
+        {
+            throw new Xunit.Sdk.XunitException(e.Message + " at " + NavService.currentLocation + " on " + m.Player.currentMachineDefinition?.machineId
+                + " state " + SlotMachineView.instance?.slotStateMachine?.GetCurrentMachineState()?.stateId + " dialog " + DialogManager.instance?.showingDialog?.name + "\n"
+                + string.Join("\n", m.Game.Logs.TakeLast(60).Select(l => l.Type + " " + l.Message[..Math.Min(240, l.Message.Length)])));
+        }
+        Assert.Equal(Machine, m.Player.currentMachineDefinition?.machineId);
+        Assert.True(m.Player.currentMachineState!.isProgressiveFrenzy);
+        Assert.False(CheatCommands.progressiveFrenzyCollectMode); // one frenzy per switch
+        var spun = 0;
+        ((ProgressiveFrenzyBonusIntroDialog)DialogManager.instance!.showingDialog!).ctaButton!.Press();
+        m.Game.RunUntil(() =>
+        {
+            if (m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus) spun = Math.Max(spun, bonus.freeSpinsSpun);
+            return NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning;
+        }, "the frenzy's spins played and the lobby again", 60 * 60 * 4);
+
+        Assert.Equal(10, spun);
+        Assert.False(m.Player.GetUserMachineState(Machine).isProgressiveFrenzy);
+        Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
+    }
 }
