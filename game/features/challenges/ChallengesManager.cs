@@ -122,7 +122,11 @@ public class ChallengesManager : Behaviour
             KORVOLogger.Log(LogChannel.CHALLENGES, "RequestNewChallenges - Received new challenges");
             requestingNewChallenges = false;
         }
-        SoloJob.Execute(new InitializeDailyChallengesJob(), Finished, Finished);
+        var job = new InitializeDailyChallengesJob();
+        // A request refused before it is sent (no valid sign-in) is cancelled, which the solo run does not report:
+        // without this the renewal would count as running for the rest of the session.
+        job.JobCanceledEvent += Finished;
+        SoloJob.Execute(job, Finished, Finished);
     }
 
     public void ResetRequestingNewChallenges() => requestingNewChallenges = false;
@@ -199,6 +203,7 @@ public class ChallengesManager : Behaviour
         var set = GetDailyChallenges();
         if (set is null || set.stateEnum != ChallengeSetState.State.COMPLETED) return;
         var job = new CollectDailyChallengesJob();
+        job.JobCanceledEvent += _ => CollectFailed();
         SoloJob.Execute(job, _ =>
         {
             if (job.status != DependentJob.JobStatus.Success)

@@ -151,6 +151,9 @@ public class ToastManager : Behaviour
 
     public bool IsQueueEmpty() => queuedToasts.IsEmpty();
 
+    /// <summary>The queued records in the order they will show.</summary>
+    internal List<QueuedToastDefinition> GetQueuedToasts() => queuedToasts.GetContents().Cast<QueuedToastDefinition>().ToList();
+
     public bool IsSceneToastable() => toastRoot != null;
 
     public HashSet<string> GetRequiredBundles()
