@@ -47,7 +47,12 @@ public class DynamicToast : Toast, IDynamicItem
     public override void Show()
     {
         var canvas = GetComponent<Canvas>() ?? GetComponentInChildren<Canvas>(true);
-        if (canvas != null) canvas.sortingLayerName = "Front";
+        if (canvas != null)
+        {
+            // The game's layers exist once something names one; a toast may be the first.
+            SortingLayerComponent.EnsureLayers();
+            canvas.sortingLayerName = nameof(SortingLayers.Front);
+        }
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
         FillTextSlots();
     }
