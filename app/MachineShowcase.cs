@@ -15,7 +15,7 @@ public static class MachineShowcase
     /// <summary>The machine opened and left idle, without a spin.</summary>
     public const string IDLE = "idle";
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", "freespins", "tumble", "bonus", "magicspins", "frenzy", "freespinning", "summary" };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", "freespins", "tumble", "bonus", "toast", "magicspins", "frenzy", "freespinning", "summary" };
 
     public static Func<bool> When(string moment)
     {
@@ -76,6 +76,9 @@ public static class MachineShowcase
             },
             // The spin's XP spark on its way from the spin button to the level gauge.
             "xp" => () => Steady(GameObject.FindObjectsOfType<Varnog.Engine.UI.Image>().Any(i => i.gameObject.name.StartsWith("XpParticle", StringComparison.Ordinal)), 20),
+            // A toast the spin brought (a completed challenge's, for one), once it has slid in.
+            "toast" => () => Steady(ToastManager.instance?.GetShowingToast() is { } toast && toast.transform.childCount > 0
+                                    && toast.transform.GetChild(0).gameObject.activeInHierarchy, 30),
             _ => () => MachinePlay.Done,
         };
     }

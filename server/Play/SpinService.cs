@@ -22,6 +22,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The wide-area jackpot pots that base-game spins play against.</summary>
     public Jackpots.WideAreaPots Pots { get; init; } = new();
 
+    /// <summary>The daily challenges spins count towards; none by default.</summary>
+    public Func<Liveops.Challenges.DailyChallengePlan> ChallengePlan { get; init; } = static () => Liveops.Challenges.DailyChallengePlan.Empty;
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
@@ -122,6 +125,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var table = levels.Table;
         // Free spins were paid for by the triggering bet, so only base-game bets earn XP.
         var passed = freeSpin ? [] : GainXp(ref player, table, table[player.Level].XpForBet(bet));
+        var challenges = Liveops.Challenges.DailyChallenges.OnSpin(tx, ref player, ChallengePlan(), bet, win + jackpotWin, freeSpin, now);
         tx.UpdatePlayer(player);
         state = state with
         {
@@ -147,7 +151,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             data["state"] = 2;
             data["bonusSelections"] = new[] { selectable };
         }
-        return new SpinResult(200, null, null, data, win + jackpotWin);
+        if (challenges is not null && data["payoutResult"] is Dictionary<string, object?> payout) payout["dailyChallengesPayout"] = challenges.CoinsPaid;
+        return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = challenges is null ? null : [challenges.ServerEvent] };
     }
 
     private SpinResult Refused(SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)

@@ -32,7 +32,9 @@ public sealed class SpinServlet(SpinService spins) : IServlet
             forced ??= request.Services.ForcedReels.Take(request.UserId!, machineId);
         }
         var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel, frenzy);
-        return result.Succeeded ? ServletReply.Envelope(result.Data) : ServletReply.Failure(result.HttpStatus, result.Message!, result.ErrorCode);
+        return result.Succeeded
+            ? ServletReply.Envelope(result.Data).WithServerEvents(result.ServerEvents)
+            : ServletReply.Failure(result.HttpStatus, result.Message!, result.ErrorCode);
     }
 
     private static int[]? ParseStops(string text)

@@ -1,18 +1,6 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace korvo
-{
-    /// <summary>
-    /// The first generation's daily challenge set as the server sends it. The challenges feature reads its members;
-    /// until it does, the set is kept whole so that nothing the server sent is lost when the player record is copied.
-    /// </summary>
-    public class ChallengeSetState
-    {
-        [JsonExtensionData] public IDictionary<string, JToken>? members;
-    }
-}
-
 namespace Features.DailyChallengesV2
 {
     /// <summary>The player's second-generation daily challenges: the day of the set being played.</summary>
