@@ -25,10 +25,11 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    the built-in server runs in developer mode to honour them\n" +
         "  --moment M        with --play and --screenshot: take it at M: shown (the default), lines (the winning lines\n" +
         "                    drawn), bigwin (the big-win count), paytable (the pay table opened after the spin), freespins\n" +
-        "                    (the spins-won announcement), tumble (a tumbling machine's cascade) or bonus (the bonus game\n" +
-        "                    the spin triggered, taking picks); with --free-spins also magicspins (the magic spins'\n" +
-        "                    start), frenzy (the frenzy's intro dialog), freespinning (a given spin played) or summary (the\n" +
-        "                    free spins' closing summary counting)\n" +
+        "                    (the spins-won announcement), tumble (a tumbling machine's cascade), bonus (the bonus game\n" +
+        "                    the spin triggered, taking picks) or levelup (the level-up toast's coins flying to the credits;\n" +
+        "                    the run switches the level-up toast experiment on and spins at the machine's opening bet); with\n" +
+        "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +
+        "                    freespinning (a given spin played) or summary (the free spins' closing summary counting)\n" +
         "  --free-spins K    with --play: instead of spinning, be given free spins on the machine as K: gift (a\n" +
         "                    friend's gift), magic (magic spins), challenge (the daily challenges' gift), pass (a\n" +
         "                    battle-pass reward) or frenzy (spin once and move to the progressive frenzy's free spins);\n" +
