@@ -99,6 +99,7 @@ try
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId)
             MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE, options.FreeSpins).lowestBet = options.Moment != MachineShowcase.LEVEL_UP;
+        if (options.Visit is { } target) LobbyVisit.Start(target);
     }
     // A file left by an earlier run must not pass for this run's screenshot.
     if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));
