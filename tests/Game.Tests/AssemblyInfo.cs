@@ -1,2 +1,6 @@
-// The engine is process-wide (one running engine, static time and input), so tests that drive it run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+using Korvo.Game.Tests.Support;
+
+// Test classes run in parallel; those that use the game's process-wide singletons, the logger configuration or the
+// engine run one after another in the collection listed in Support/SerialCollections.cs.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]
+[assembly: TestFlow]

@@ -1,7 +1,9 @@
 using korvo.process;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
+[Collection(ProcessWideGameState.Name)]
 public class ProcessCenterTests
 {
     readonly ProcessCenter runner = new();

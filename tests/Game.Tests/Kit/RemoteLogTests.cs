@@ -3,9 +3,11 @@ using Vantrel.Core.Util;
 using Assert = Xunit.Assert;
 using Vantrel.Tolva.Services.Common;
 using Varnog.Engine;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Kit;
 
+[Collection(ProcessWideGameState.Name)]
 public class RemoteLogTests
 {
     [Theory]

@@ -1,7 +1,9 @@
 using korvo;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Kit;
 
+[Collection(ProcessWideGameState.Name)]
 public class WatchToEarnTests
 {
     [Theory]

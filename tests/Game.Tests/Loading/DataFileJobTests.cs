@@ -3,10 +3,12 @@ using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using static korvo.DependentJob;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Loading;
 
 /// <summary>Data-file jobs over files unpacked on disk, as a later start finds them.</summary>
+[Collection(ProcessWideGameState.Name)]
 public sealed class DataFileJobTests : IDisposable
 {
     readonly GameTestBed bed = new();
@@ -139,6 +141,7 @@ public sealed class DataFileJobTests : IDisposable
     }
 }
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class TextureFormatChoiceTests : IDisposable
 {
     readonly GameTestBed bed = new();
@@ -172,6 +175,7 @@ public sealed class TextureFormatChoiceTests : IDisposable
     }
 }
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class LocalDataDeploymentTests : IDisposable
 {
     readonly GameTestBed bed = new();

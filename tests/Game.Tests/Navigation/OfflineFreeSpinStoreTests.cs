@@ -1,8 +1,10 @@
 using korvo;
 using Varnog.Engine;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Navigation;
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class OfflineFreeSpinStoreTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -1,7 +1,9 @@
 using korvo;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Player;
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class PlayerRecordTests : IDisposable
 {
     readonly PlayerBed t = new();
@@ -85,6 +87,7 @@ public sealed class PlayerRecordTests : IDisposable
     }
 }
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class AccountChoiceTests : IDisposable
 {
     readonly PlayerBed t = new();
@@ -146,6 +149,7 @@ public sealed class AccountChoiceTests : IDisposable
     }
 }
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class PeriodicBonusTests : IDisposable
 {
     readonly PlayerBed t = new();

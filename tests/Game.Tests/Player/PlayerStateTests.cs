@@ -1,8 +1,10 @@
 using korvo;
 using Newtonsoft.Json;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Player;
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class PlayerStateTests : IDisposable
 {
     readonly PlayerBed t = new();

@@ -3,9 +3,11 @@ using korvo.campaigns;
 using Korvo.Game.Tests.Kit;
 using Newtonsoft.Json;
 using Varnog.Engine;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Player;
 
+[Collection(ProcessWideGameState.Name)]
 public class PrizeChestKeyTests
 {
     static GlobalGameData WithTiers()
@@ -107,6 +109,7 @@ public class PrizeChestKeyTests
     }
 }
 
+[Collection(ProcessWideGameState.Name)]
 public class DailyChallengeWinTests
 {
     [Theory]

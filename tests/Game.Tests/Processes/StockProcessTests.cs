@@ -6,9 +6,11 @@ using korvo.process;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Processes;
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class StockProcessTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

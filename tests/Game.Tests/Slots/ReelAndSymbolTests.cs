@@ -1,8 +1,10 @@
 using korvo;
 using Korvo.Game.Tests.Foundation;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots;
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class ReelAndSymbolTests : IDisposable
 {
     readonly LogCapture log = new();
@@ -109,6 +111,7 @@ public sealed class ReelAndSymbolTests : IDisposable
     }
 }
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class SymbolArtTests : IDisposable
 {
     readonly Navigation.GameTestBed bed = new();

@@ -1,8 +1,10 @@
 using korvo;
 using Korvo.Game.Tests.Foundation;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots;
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class SpinReplyRecordTests : IDisposable
 {
     readonly LogCapture log = new();
@@ -144,6 +146,7 @@ public sealed class SpinReplyRecordTests : IDisposable
     }
 }
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class GlobalSlotRecordTests : IDisposable
 {
     readonly LogCapture log = new();

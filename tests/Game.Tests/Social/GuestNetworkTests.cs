@@ -6,7 +6,9 @@ using Korvo.Game.Tests.Navigation;
 namespace Korvo.Game.Tests.Social;
 
 using Assert = Xunit.Assert;
+using Korvo.Game.Tests.Support;
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class GuestNetworkTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

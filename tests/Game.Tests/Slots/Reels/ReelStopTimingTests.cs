@@ -1,8 +1,10 @@
 using korvo;
 using Varnog.Engine;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Reels;
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class ReelStopTimingTests
 {
     const float Frame = ReelFixture.Frame;

@@ -1,7 +1,9 @@
 using korvo;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Reels;
 
+[Collection(ProcessWideGameState.Name)]
 public sealed class StripChangeTests
 {
     static readonly GlobalMachineDefinition Machine = MachineFiles.Build("frostpeak");
