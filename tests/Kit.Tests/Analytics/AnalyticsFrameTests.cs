@@ -9,6 +9,7 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Analytics;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class LocaleDevice : DeviceInfoWrapper
 {
     public LocaleDevice()
@@ -24,6 +25,7 @@ public sealed class LocaleDevice : DeviceInfoWrapper
     public override string CarrierName => "";
 }
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsSettingsTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);
@@ -117,6 +119,7 @@ public sealed class AnalyticsSettingsTests : IDisposable
     }
 }
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class SharedStateTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);

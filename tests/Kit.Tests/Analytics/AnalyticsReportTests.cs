@@ -6,6 +6,7 @@ using Vantrel.Metrics.Analytics;
 
 namespace Vantrel.Kit.Tests.Analytics;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsAuthenticationTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);
@@ -128,6 +129,7 @@ public sealed class AnalyticsAuthenticationTests : IDisposable
     }
 }
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsPerformanceTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);
@@ -238,6 +240,7 @@ public sealed class AnalyticsPerformanceTests : IDisposable
     }
 }
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsGameReportTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);

@@ -7,6 +7,7 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Analytics;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsServiceFrameTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);
@@ -62,6 +63,7 @@ public sealed class AnalyticsServiceFrameTests : IDisposable
     }
 }
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsSessionTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);

@@ -4,6 +4,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Data;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class IdentifierTests : IDisposable
 {
     readonly LogCapture _log = new();

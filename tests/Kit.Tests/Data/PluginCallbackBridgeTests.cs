@@ -6,6 +6,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Data;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class PluginCallbackBridgeTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -8,6 +8,7 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Identity;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class ChannelPlayerIdTests : IDisposable
 {
     readonly LogCapture _log = new();

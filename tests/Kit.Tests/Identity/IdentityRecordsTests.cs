@@ -9,6 +9,7 @@ using Vantrel.Tolva.Services.Identity;
 
 namespace Vantrel.Kit.Tests.Identity;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class IdentityRecordsTests : IDisposable
 {
     readonly LogCapture _log = new();

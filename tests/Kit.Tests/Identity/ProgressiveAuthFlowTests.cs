@@ -6,6 +6,7 @@ using Vantrel.Tolva.Services.Common;
 
 namespace Vantrel.Kit.Tests.Identity;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class ProgressiveAuthFlowTests : IDisposable
 {
     readonly LogCapture _log = new();

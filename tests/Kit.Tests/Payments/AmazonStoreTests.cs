@@ -11,6 +11,7 @@ namespace Vantrel.Kit.Tests.Payments;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class AmazonStoreTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -11,6 +11,7 @@ using Outcome = Varnog.Engine.SimulatedStoreKit.Outcome;
 namespace Vantrel.Kit.Tests.Payments;
 
 /// <summary>An Apple plug-in seam whose payment queue answer the test writes; it counts what the store asked of it.</summary>
+[Collection(ProcessWideKitState.Name)]
 sealed class ScriptedAppleAdapter : IAppleStoreAdapter
 {
     public string? Inflight { get; set; }
@@ -31,6 +32,7 @@ sealed class ScriptedAppleAdapter : IAppleStoreAdapter
     public void ClearPaymentQueue() => Calls.Add("ClearPaymentQueue");
 }
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class AppleStoreTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -9,6 +9,7 @@ using Vantrel.Payments.IAP.Impl;
 
 namespace Vantrel.Kit.Tests.Payments;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class CatalogueTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -16,6 +16,7 @@ namespace Vantrel.Kit.Tests.Payments;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class GooglePlayStoreTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -10,6 +10,7 @@ using Varnog.Engine.Hosting;
 
 namespace Vantrel.Kit.Tests.Payments;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class StoreMachineryTests : IDisposable
 {
     readonly LogCapture _log = new();

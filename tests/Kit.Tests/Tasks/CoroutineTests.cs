@@ -8,6 +8,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Tasks;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class CoroutineTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -7,6 +7,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Tasks;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class EngineTaskUtilTests : IDisposable
 {
     readonly LogCapture _log = new();

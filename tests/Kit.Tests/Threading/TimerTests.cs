@@ -7,6 +7,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Threading;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class TimerTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -5,6 +5,7 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class AllowListRequesterTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);

@@ -6,6 +6,7 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class BatchedTrackServiceTests
 {
     static Dictionary<string, object?> Members(TrackEventBase record) =>
@@ -270,6 +271,7 @@ public sealed class BatchedTrackServiceTests
     }
 }
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class BatchedTrackMessageTests
 {
     static Dictionary<string, object?> Members(TrackEventBase record) =>

@@ -9,6 +9,7 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class TrackEventTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);

@@ -8,6 +8,7 @@ using EngineInput = Varnog.Engine.Input;
 
 namespace Vantrel.Kit.Tests.Services.Device;
 
+[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class DeviceInfoEngineTests : IDisposable
 {

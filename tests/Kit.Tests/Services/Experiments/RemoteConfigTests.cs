@@ -11,6 +11,7 @@ namespace Vantrel.Kit.Tests.Services.Experiments;
 
 using Tolva = Vantrel.Core.Tolva;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class RemoteConfigTests : IDisposable
 {
     readonly LogCapture _log = new();

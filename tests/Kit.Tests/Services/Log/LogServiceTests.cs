@@ -7,6 +7,7 @@ namespace Vantrel.Kit.Tests.Services.Log;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class LogServiceTests : IDisposable
 {
     readonly LogCapture log = new();

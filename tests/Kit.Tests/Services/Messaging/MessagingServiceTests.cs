@@ -11,6 +11,7 @@ namespace Vantrel.Kit.Tests.Services.Messaging;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class MessagingServiceTests : IDisposable
 {
     const string Ok = "{\"status\":0}";

@@ -4,6 +4,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Net;
 
+[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class QueuedWebClientTests : IDisposable
 {

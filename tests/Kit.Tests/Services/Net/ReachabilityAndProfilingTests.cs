@@ -6,6 +6,7 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Net;
 
+[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class ReachabilityAndProfilingTests : IDisposable
 {

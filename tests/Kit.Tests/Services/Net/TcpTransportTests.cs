@@ -12,6 +12,7 @@ using Vantrel.Kit.Tests.Services.Net.Support;
 
 namespace Vantrel.Kit.Tests.Services.Net;
 
+[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class TcpTransportTests : IDisposable
 {

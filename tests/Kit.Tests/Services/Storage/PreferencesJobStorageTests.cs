@@ -5,6 +5,7 @@ using Vantrel.Tolva.Services.Common;
 
 namespace Vantrel.Kit.Tests.Services.Storage;
 
+[Collection(ProcessWideKitState.Name)]
 public sealed class PreferencesJobStorageTests : IDisposable
 {
     readonly LogCapture log = new();
