@@ -1,2 +1,4 @@
-// The engine is process-wide (one running engine, static time and input), so tests that drive it run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel, but nearly all of them start the game in this process (one at a time, see
+// Support/SerialCollections.cs) or in a window (alone, after the others); only those that run the game as a
+// child process without a window run beside them.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

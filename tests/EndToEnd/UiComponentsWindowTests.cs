@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Xunit.Abstractions;
+using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
@@ -8,6 +9,7 @@ namespace Varnog.EndToEnd.Tests;
 /// screenshot must show the gauge filled, the countdown's digits, the rolled-up amount, the arched label and
 /// the panel cut to its round window, a panel masked by a star sprite and a turned, outlined title.
 /// </summary>
+[Collection(GameInAWindow.Name)]
 public class UiComponentsWindowTests
 {
     const string Showcase = "ui/UiComponentsShowcase";
