@@ -111,8 +111,9 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
             var (r, g, b, a) = v.Color.ToBytes();
             Rlgl.Color4ub(r, g, b, a);
             Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            // The batch has no slot of its own for a second coordinate; the UI shader reads it from the normal.
-            Rlgl.Normal3f(v.Uv1.X, v.Uv1.Y, 0);
+            // The batch has no slot of its own for a second coordinate; the UI shader reads it from the normal,
+            // which rlgl normalises: z = 1 lets the shader take the coordinate back whole.
+            Rlgl.Normal3f(v.Uv1.X, v.Uv1.Y, 1);
             var p = view.ToWindow(v.Position);
             Rlgl.Vertex2f(p.X, p.Y);
         }

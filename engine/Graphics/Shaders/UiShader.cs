@@ -4,7 +4,7 @@ namespace Varnog.Engine.Rendering;
 /// The one shader every shaded batch draws with (GLSL 330). Sprites sample their texture; glyphs (their
 /// texture coordinate shifted right by two) read a distance field and shade face, outline and underlay; a UI
 /// material's values then add to the sample, pull toward grey and lay a band of light along the graphic's own
-/// coordinates (the first extra texture coordinate, carried in the vertex normal's x and y); a mask multiplies
+/// coordinates (the first extra texture coordinate, carried in the vertex normal as (u, v, 1)); a mask multiplies
 /// by the mask texture's alpha over the mask rectangle (window pixels), stretched or 9-sliced.
 /// </summary>
 internal static class UiShader
@@ -24,7 +24,8 @@ internal static class UiShader
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragUv1 = vertexNormal.xy;
+            // The batch normalises normals, so the coordinate comes as (u, v, 1) scaled; dividing by z undoes it.
+            fragUv1 = vertexNormal.z > 0.0 ? vertexNormal.xy / vertexNormal.z : vec2(0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
