@@ -122,9 +122,9 @@ public sealed class GraphicRaycaster : BaseRaycaster
         ray = default;
         if (eventCamera is not { } camera || !camera.isActiveAndEnabled) return false;
         if (!camera.pixelRect.Contains(point)) return false;
-        var near = camera.orthographic ? 0f : camera.nearClipPlane;
-        var a = camera.ScreenToWorldPoint(new Vector3(point, near));
-        var b = camera.ScreenToWorldPoint(new Vector3(point, near + 1));
+        // From the camera (a perspective one's eye, an orthographic one's plane), one unit deep per step.
+        var a = camera.ScreenToWorldPoint(new Vector3(point, 0));
+        var b = camera.ScreenToWorldPoint(new Vector3(point, 1));
         ray = new Ray(a, b - a, true);
         return true;
     }
