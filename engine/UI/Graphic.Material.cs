@@ -1,3 +1,5 @@
+using Varnog.Engine.Rendering;
+
 namespace Varnog.Engine.UI;
 
 /// <summary>
@@ -29,6 +31,9 @@ public abstract partial class Graphic
         }
     }
 
+    /// <summary>The material set on this graphic, if any.</summary>
+    protected Material? ExplicitMaterial => _material;
+
     /// <summary>The material after every modifier on the object had its say.</summary>
     public Material? materialForRendering
     {
@@ -53,6 +58,9 @@ public abstract partial class Graphic
 
     /// <summary>The colour ("_Color") of the material drawn with, which tints the graphic.</summary>
     internal Color MaterialColor() => materialForRendering?.color ?? Color.white;
+
+    /// <summary>What the material drawn with asks of the UI shader beyond its colour.</summary>
+    internal UiShading MaterialShading() => materialForRendering?.Shading ?? default;
 
     internal void RebuildMaterial()
     {
