@@ -9,7 +9,11 @@ namespace Varnog.Engine.UI;
 /// </summary>
 public abstract partial class Graphic
 {
-    static Material? _defaultGraphicMaterial;
+    // Each engine's own (see EngineState), as its shaders are.
+    sealed class DefaultMaterial
+    {
+        public Material? Value;
+    }
 
     Material? _material;
     Material? _materialForRendering;
@@ -17,7 +21,14 @@ public abstract partial class Graphic
     bool _materialQueued;
 
     /// <summary>The material graphics use when they are given none.</summary>
-    public static Material defaultGraphicMaterial => _defaultGraphicMaterial ??= new Material(Shader.Find("UI/Default")) { name = "Default UI Material" };
+    public static Material defaultGraphicMaterial
+    {
+        get
+        {
+            var d = EngineState.Of<DefaultMaterial>();
+            return d.Value ??= new Material(Shader.Find("UI/Default")) { name = "Default UI Material" };
+        }
+    }
 
     /// <summary>The graphic's base material (the default UI material when none was set).</summary>
     public virtual Material material

@@ -66,7 +66,7 @@ public class SideBySideEngineTests
         Assert.True(second.Engine.IsShutDown);
     }
 
-    sealed record Kept(string PackText, int LayerValue, string? LoaderKind, Shader Shader, Font Font, string PackageName, bool FacebookAnswers, int Layers);
+    sealed record Kept(string PackText, int LayerValue, string? LoaderKind, Shader Shader, Material UiMaterial, Font Font, string PackageName, bool FacebookAnswers, int Layers);
 
     sealed class Chime
     {
@@ -88,7 +88,7 @@ public class SideBySideEngineTests
         if (name == "b") AssetLoaders.Register<Chime>("chime-b", _ => new Chime(), ".chime");
         meet.SignalAndWait();
         var kept = new Kept(AssetPack.GetLoaded("SIDE")!.LoadAsset<TextAsset>("note")!.text, SortingLayer.GetLayerValueFromName(SortingLayer.DefaultName),
-            AssetLoaders.ForKind("chime-b")?.Kind, Shader.Find("UI/Default"), Font.Default, AndroidJavaSimulator.PackageName, FB.LoginAnswer is not null,
+            AssetLoaders.ForKind("chime-b")?.Kind, Shader.Find("UI/Default"), Varnog.Engine.UI.Graphic.defaultGraphicMaterial, Font.Default, AndroidJavaSimulator.PackageName, FB.LoginAnswer is not null,
             SortingLayer.layers.Length);
         meet.SignalAndWait();
         return kept;
@@ -108,6 +108,8 @@ public class SideBySideEngineTests
         Assert.Equal((1, 1), (ka.LayerValue, kb.LayerValue));
         Assert.Equal((null, "chime-b"), (ka.LoaderKind, kb.LoaderKind));
         Assert.NotSame(ka.Shader, kb.Shader);
+        Assert.NotSame(ka.UiMaterial, kb.UiMaterial);
+        Assert.Same(ka.Shader, ka.UiMaterial.shader);
         Assert.NotSame(ka.Font, kb.Font);
         Assert.Equal(("com.varnog.a", "com.varnog.b"), (ka.PackageName, kb.PackageName));
         Assert.Equal((true, false), (ka.FacebookAnswers, kb.FacebookAnswers));
