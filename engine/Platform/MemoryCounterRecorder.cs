@@ -18,7 +18,6 @@ public sealed class MemoryCounterRecorder : IDisposable
 
     static State S => EngineState.Of<State>();
 
-
     readonly string _counter;
 
     MemoryCounterRecorder(string counter) => _counter = counter;

@@ -48,8 +48,6 @@ public static class AndroidJavaSimulator
     /// <summary>The method of a simulated class that builds its instances (Java's name for constructors).</summary>
     public const string ConstructorName = "<init>";
 
-
-
     /// <summary>The package name the activity answers.</summary>
     public static string PackageName { get => S.PackageName; set => S.PackageName = value; }
 

@@ -51,7 +51,6 @@ public static class SimulatedAmazonBilling
 
     public sealed record Receipt(string ReceiptId, string ProductId, string PurchaseDate, bool Fulfilled);
 
-
     /// <summary>The plug-in object made by the first store (later stores share it).</summary>
     public static SimulatedJavaObject? Instance { get => S.Instance; private set => S.Instance = value; }
 

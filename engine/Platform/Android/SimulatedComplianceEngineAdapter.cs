@@ -32,7 +32,6 @@ public static class SimulatedComplianceEngineAdapter
 
     public const string ClassName = "com.vantrel.services.compliance.ComplianceEngineAdapter";
 
-
     /// <summary>The age the store reports for the player (18 when not set).</summary>
     public static int PlayerAge { get => S.PlayerAge; set => S.PlayerAge = value; }
 

@@ -52,7 +52,6 @@ public static class SimulatedGooglePlayBilling
 
     public sealed record Order(string OrderId, string ProductId, string Token, long PurchaseTime, string? RequestId, string PurchaseData, string Signature, string State);
 
-
     /// <summary>The callback ids the store gave the plug-in, in callback order (tests answer through them).</summary>
     public static IReadOnlyList<string> CallbackIds => S._callbacks;
 

@@ -39,7 +39,6 @@ public static class SimulatedPushNotifications
     // The order in which "setCallbackIds" takes the ids.
     const int TokenReceivedCallback = 0, TokenFailedCallback = 1, ReceivedCallback = 2, ClickedCallback = 3, ConsentCallback = 4;
 
-
     /// <summary>The callback ids in the plug-in's order: token received, token failed, notifications received, notification clicked, consent.</summary>
     public static IReadOnlyList<string?> CallbackIds
     {

@@ -47,7 +47,6 @@ public static class SimulatedStoreKit
     /// <summary>A transaction of the payment queue; finished ones leave the queue and join the app receipt.</summary>
     public sealed record QueuedTransaction(string TransactionId, string ProductId, string RequestId, int State, string Date);
 
-
     public static bool IsInstalled { get => S.IsInstalled; private set => S.IsInstalled = value; }
 
     public static IReadOnlyList<string> CallbackIds => S._callbacks;
