@@ -7,14 +7,12 @@ using Varnog.Server.Hosting;
 namespace Varnog.EndToEnd.Tests;
 
 using Assert = Xunit.Assert;
-using Varnog.EndToEnd.Tests.Support;
 
 /// <summary>
 /// The kit's analytics and push packages against the in-process local deployment, each run of the app a headless
 /// child process on one device (one data folder with its preference file). The second run's clock is set 22
 /// minutes ahead, 20 minutes past the end the first run recorded.
 /// </summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class AnalyticsEndToEndTests : IAsyncLifetime
 {
     const string KitAppId = "5102";

@@ -12,13 +12,11 @@ using Varnog.Server.Hosting;
 namespace Varnog.EndToEnd.Tests;
 
 using Assert = Xunit.Assert;
-using Varnog.EndToEnd.Tests.Support;
 
 /// <summary>
 /// The kit login over its three channels against the local deployment's account services over loopback: two
 /// launches (a fresh server each, one player database, the kept preferences) find the same player.
 /// </summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class AnonymousLoginEndToEndTests : IDisposable
 {
     const string KitAppId = "5099";

@@ -4,12 +4,10 @@ using Varnog.Engine.Assets;
 using Varnog.Engine.Hosting;
 using Varnog.Server.Content;
 using Varnog.Server.Hosting;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>The game's pack request against the local server: the path the client builds is the one the server serves.</summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class AssetPackPathTests
 {
     [Fact]

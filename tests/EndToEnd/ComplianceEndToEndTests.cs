@@ -11,13 +11,11 @@ using Varnog.Server.Hosting;
 namespace Varnog.EndToEnd.Tests;
 
 using Assert = Xunit.Assert;
-using Varnog.EndToEnd.Tests.Support;
 
 /// <summary>
 /// The compliance gate the game's regional age gate asks, from the kit container through the local compliance-gate
 /// service and the simulated compliance plug-in, under each of the service's profiles.
 /// </summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class ComplianceEndToEndTests : IAsyncLifetime
 {
     const string KitAppId = "5099";

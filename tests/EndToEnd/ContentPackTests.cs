@@ -7,7 +7,6 @@ using Varnog.Engine.Rendering;
 using Varnog.Engine.Templates;
 using Varnog.Server.Content;
 using Varnog.Server.Hosting;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
@@ -16,7 +15,6 @@ namespace Varnog.EndToEnd.Tests;
 /// listed pack is served and each of its assets loads cleanly, and each machine's pack holds every asset its
 /// definition and the slot scene name.
 /// </summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class ContentPackTests : IAsyncLifetime
 {
     /// <summary>What every machine plays by fixed name, whatever its definition says.</summary>

@@ -3,12 +3,10 @@ using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>What the harness gives later tests: one clock for game and server, clicks by name.</summary>
-[Collection(GameInThisProcess.Name)]
 public class HarnessTests
 {
     [Fact]

@@ -14,14 +14,12 @@ using Varnog.Server.Hosting;
 namespace Varnog.EndToEnd.Tests;
 
 using Assert = Xunit.Assert;
-using Varnog.EndToEnd.Tests.Support;
 
 /// <summary>
 /// The kit's account authentication module against the local identity service over loopback: an anonymous account,
 /// its login on the same preferences, an e-mail attached and verified with the code read from the operator API, and
 /// the recovery of the same player on a device that has nothing stored.
 /// </summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class IdentityEndToEndTests : IAsyncLifetime
 {
     const string KitAppId = "5102";

@@ -13,13 +13,11 @@ using Varnog.Server.Kit;
 namespace Varnog.EndToEnd.Tests;
 
 using Assert = Xunit.Assert;
-using Varnog.EndToEnd.Tests.Support;
 
 /// <summary>
 /// The kit start-up job of the application load against the local deployment: the start-up root starts the kit,
 /// the social start-up logs the player in anonymously, and the login response finishes the login on the game side.
 /// </summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class KitStartupEndToEndTests : IAsyncLifetime
 {
     const string KitAppId = "5099";

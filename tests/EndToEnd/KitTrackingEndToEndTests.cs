@@ -13,13 +13,11 @@ using Varnog.Server.Hosting;
 namespace Varnog.EndToEnd.Tests;
 
 using Assert = Xunit.Assert;
-using Varnog.EndToEnd.Tests.Support;
 
 /// <summary>
 /// The kit's analytics and tracking clients against the local deployment over loopback, signed in as one player:
 /// the log adapter's metric batches and the two tracking experiments.
 /// </summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class KitTrackingEndToEndTests : IAsyncLifetime
 {
     const string KitAppId = "5101";

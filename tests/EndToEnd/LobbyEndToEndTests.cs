@@ -3,12 +3,10 @@ using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>The start into the main lobby, the carousel's machines, the load screens and the error screen against the local server.</summary>
-[Collection(GameInThisProcess.Name)]
 public class LobbyEndToEndTests
 {
     static void RunUntilCarouselReady(GameHarness game)

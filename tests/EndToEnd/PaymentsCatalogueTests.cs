@@ -6,10 +6,8 @@ using Vantrel.Payments.IAP.Impl;
 namespace Varnog.EndToEnd.Tests;
 
 using Assert = Xunit.Assert;
-using Varnog.EndToEnd.Tests.Support;
 
 /// <summary>The local deployment's signed catalogues, read by the kit's own parser with the shared key of the settings file.</summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class PaymentsCatalogueTests : IAsyncLifetime
 {
     const string KitAppId = "5099";

@@ -11,14 +11,12 @@ using Varnog.Server.Hosting;
 namespace Varnog.EndToEnd.Tests;
 
 using Assert = Xunit.Assert;
-using Varnog.EndToEnd.Tests.Support;
 
 /// <summary>
 /// The kit's payments-service client against the local deployment over loopback: a Google Play purchase signed
 /// with the simulated store's key is announced, validated and stored; the same body again gets the same answer;
 /// a tampered signature is an invalid transaction.
 /// </summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class PaymentsEndToEndTests
 {
     const string KitAppId = "5099";

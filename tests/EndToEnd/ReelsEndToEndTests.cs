@@ -1,12 +1,10 @@
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>A machine opened from the lobby against the local server: its reels spin, land one by one on the server's stops and end the spin.</summary>
-[Collection(GameInThisProcess.Name)]
 public class ReelsEndToEndTests
 {
     static string Problems(GameHarness game) => string.Join("\n", game.Logs.Where(l => l.Type != LogType.Log).Select(l => l.Message).TakeLast(30));

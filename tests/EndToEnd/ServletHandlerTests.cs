@@ -10,12 +10,10 @@ using Varnog.Engine;
 using Varnog.Engine.Web;
 using Varnog.Server.Faults;
 using Deployment = LocalPrefsUtility.DeploymentOptions;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>Servlet request handlers of the game against the local server, with its faults, on the harness's clock.</summary>
-[Collection(GameInThisProcess.Name)]
 public class ServletHandlerTests
 {
     /// <summary>A session request as a caller would make one, with its outcome on view.</summary>

@@ -1,11 +1,9 @@
 using korvo;
 using korvo.Networking;
 using Varnog.EndToEnd.Tests.Harness;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
-[Collection(GameInThisProcess.Name)]
 public class SpinTests
 {
     const string Machine = "frostpeak";

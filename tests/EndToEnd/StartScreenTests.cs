@@ -2,11 +2,9 @@ using Varnog.App;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.Rendering;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
-[Collection(GameInThisProcess.Name)]
 public class StartScreenTests
 {
     [Fact]

@@ -2,11 +2,9 @@ using korvo;
 using korvo.Networking;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
-[Collection(GameInThisProcess.Name)]
 public class StartupTests
 {
     [Fact]

@@ -1,6 +1,6 @@
 using Vantrel.Kit.Tests.Support;
 
-// Test classes run in parallel; those that use the logging configuration, the kit's clock and switches or the
-// engine run one after another in the collection listed in Support/SerialCollections.cs.
-[assembly: CollectionBehavior(DisableTestParallelization = false)]
+// Test classes run one after another in the default collection (they use the logging configuration, the kit's
+// clock and switches or the engine); the few listed in Support/SerialCollections.cs run beside them.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
 [assembly: TestFlow]

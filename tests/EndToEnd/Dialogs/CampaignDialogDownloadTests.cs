@@ -3,12 +3,10 @@ using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 using Varnog.Server.Content;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Dialogs;
 
 /// <summary>A campaign's server-driven dialog whose pack and background picture are fetched before it queues.</summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class CampaignDialogDownloadTests : IDisposable
 {
     const string Popup = "SeasonPopup";

@@ -2,12 +2,10 @@ using korvo;
 using korvo.notifications;
 using Newtonsoft.Json.Linq;
 using Varnog.EndToEnd.Tests.Harness;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Dialogs;
 
 /// <summary>The loyalty bonus dialog in the lobby: points to the next level, the hourly bonus's interval and its countdown.</summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class LoyaltyBonusDialogTests
 {
     [Fact]

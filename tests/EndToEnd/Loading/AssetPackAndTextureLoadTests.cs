@@ -3,11 +3,9 @@ using korvo;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 using static korvo.DependentJob;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Loading;
 
-[Collection(GameInThisProcess.Name)]
 public sealed class AssetPackAndTextureLoadTests
 {
     static readonly string PackId = "LOADTEST" + Guid.NewGuid().ToString("N")[..8].ToUpperInvariant();

@@ -2,12 +2,10 @@ using System.Collections.Concurrent;
 using korvo;
 using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Loading;
 
 /// <summary>The application load from a fresh start to the main lobby, against the in-process local deployment.</summary>
-[Collection(GameInThisProcess.Name)]
 public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     readonly ConcurrentQueue<(string Method, string Path)> requests = new();

@@ -2,11 +2,9 @@ using System.Reflection;
 using korvo;
 using Varnog.Engine;
 using static korvo.DependentJob;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Loading;
 
-[Collection(GameInThisProcess.Name)]
 public sealed class GlobalArchiveLoadTests
 {
     static MasterJob AppDataLoad(out GlobalCdnTarJob archive, out ReadFromGlobalTarJob files)

@@ -2,11 +2,9 @@ using Vantrel.Tolva.Services.Track;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Server.Faults;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Loading;
 
-[Collection(GameInThisProcess.Name)]
 public class KitStartupTimeoutTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using korvo;
 using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Loading;
 
@@ -10,7 +9,6 @@ namespace Varnog.EndToEnd.Tests.Loading;
 /// The machine load against the local deployment, over a copy of the content that gives the machine a pack and
 /// trigger modules (the machines' own packs and scenes come with the machine content).
 /// </summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class MachineLoadTests : IDisposable
 {
     const string Machine = "frostpeak";

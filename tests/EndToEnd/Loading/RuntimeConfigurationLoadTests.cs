@@ -1,10 +1,8 @@
 using korvo;
 using static korvo.DependentJob;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Loading;
 
-[Collection(GameInThisProcess.Name)]
 public sealed class RuntimeConfigurationLoadTests
 {
     static void Revision(string content, string liveRev, string? configFile = null, string? body = null)

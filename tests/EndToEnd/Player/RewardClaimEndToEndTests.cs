@@ -2,12 +2,10 @@ using korvo;
 using korvo.Networking;
 using Varnog.EndToEnd.Tests.Harness;
 using PlayerPrefs = korvo.PlayerPrefs;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Player;
 
 /// <summary>The player's reward claims against the local server, which grants nothing: the claims end cleanly and nothing is lost.</summary>
-[Collection(GameInThisProcess.Name)]
 public class RewardClaimEndToEndTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using korvo;
 using Varnog.Server.Faults;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
@@ -11,7 +10,6 @@ namespace Varnog.EndToEnd.Tests.Slots;
 /// Emberways' first match reached the way a player reaches it: a forced spin pressed on the betting bar, the
 /// machine's own bonus selection and entry, the picks on the machine's bonus game, and the way back to idle.
 /// </summary>
-[Collection(GameInThisProcess.Name)]
 public class BonusSpinEndToEndTests
 {
     const string Machine = "emberways";

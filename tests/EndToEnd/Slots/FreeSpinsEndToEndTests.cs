@@ -1,12 +1,10 @@
 using System.Collections.Concurrent;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>frostpeak's free spins from a forced trigger to the summary, headless against the in-process server.</summary>
-[Collection(GameInThisProcess.Name)]
 public class FreeSpinsEndToEndTests
 {
     [Fact]

@@ -2,12 +2,10 @@ using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>The wide-area jackpot from the local server's "wap" at app load to the ticking bar above a machine's reels.</summary>
-[Collection(GameInThisProcess.Name)]
 public class JackpotsEndToEndTests
 {
     [Fact]

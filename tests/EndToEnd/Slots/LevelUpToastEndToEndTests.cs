@@ -2,12 +2,10 @@ using korvo;
 using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>A level-up in a machine under the level-up toast experiment: the toast, its coin trail and the coins it brings.</summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class LevelUpToastEndToEndTests
 {
     static GameHarnessOptions ToastExperiment => new()

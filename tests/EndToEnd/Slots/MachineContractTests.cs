@@ -7,12 +7,10 @@ using Varnog.Server.Play;
 using Varnog.Server.Players;
 using Varnog.Server.Servlets;
 using Varnog.Server.SlotMath;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>The game's machine definitions and spin reply records against what the local server makes of the same content.</summary>
-[Collection(GameInThisProcess.Name)]
 public sealed class MachineContractTests : IDisposable
 {
     static readonly string ContentRoot = FindContent();

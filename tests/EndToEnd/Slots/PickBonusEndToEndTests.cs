@@ -2,12 +2,10 @@ using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>Emberways' pick bonuses triggered by forced reels and played from their pick buttons against the in-process server.</summary>
-[Collection(GameInThisProcess.Name)]
 public class PickBonusEndToEndTests
 {
     const string Machine = "emberways";

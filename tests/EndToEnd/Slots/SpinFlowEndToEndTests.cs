@@ -6,12 +6,10 @@ using Varnog.Engine;
 using Varnog.Engine.UI;
 using Varnog.Server.Players;
 using Varnog.Server.SlotMath;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>From the lobby into a machine and through its spins against the in-process server.</summary>
-[Collection(GameInThisProcess.Name)]
 public class SpinFlowEndToEndTests
 {
     internal static readonly int[] NormalWalk = { 2, 3, 6, 7, 8, 9, 10, 11, 12, 13, 14, 1 };

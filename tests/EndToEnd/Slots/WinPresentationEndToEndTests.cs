@@ -2,12 +2,10 @@ using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>A winning spin in a machine opened from the lobby: the bar's texts, the lines drawn over the reels, the big-win celebration and the rolled-up win.</summary>
-[Collection(GameInThisProcess.Name)]
 public class WinPresentationEndToEndTests
 {
     // Frost Peak's stops that put five P1 on the middle row: a big win at the lowest bet.

@@ -2,12 +2,10 @@ using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using static korvo.NavService;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.App;
 
 /// <summary>The one error-screen decision: required failures at once, optional ones every tenth in a row, never during a load.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class AppStatusTests : IDisposable
 {
     readonly GameTestBed bed = new();

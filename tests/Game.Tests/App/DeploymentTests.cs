@@ -8,12 +8,10 @@ using Varnog.Engine;
 using Varnog.Engine.Hosting;
 using Deployment = LocalPrefsUtility.DeploymentOptions;
 using EnginePrefs = Varnog.Engine.PlayerPrefs;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.App;
 
 /// <summary>The local preferences resource, the deployment it chooses, the hosts of each deployment and the cached token.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class DeploymentTests : IDisposable
 {
     readonly string content = Path.Combine(Path.GetTempPath(), "varnog-deploy-" + Guid.NewGuid().ToString("N"));

@@ -2,12 +2,10 @@ using korvo;
 using Korvo.Game.Tests.Navigation;
 using Microsoft.Extensions.Time.Testing;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.App;
 
 /// <summary>The start-up root and the application listener over the engine's lifecycle callbacks.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class LifecycleTests : IDisposable
 {
     readonly GameTestBed bed = new();

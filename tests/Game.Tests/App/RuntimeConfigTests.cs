@@ -1,9 +1,7 @@
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.App;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class RuntimeConfigTests : IDisposable
 {
     public RuntimeConfigTests() => VRuntimeManager.ResetForTests();

@@ -1,11 +1,9 @@
 using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.App;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SmallAppServicesTests : IDisposable
 {
     readonly GameTestBed bed = new();

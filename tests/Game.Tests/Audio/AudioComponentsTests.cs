@@ -3,11 +3,9 @@ using korvo.Audio;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 using static Korvo.Game.Tests.Audio.AudioTestBed;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Audio;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class AudioComponentsTests : IDisposable
 {
     readonly AudioTestBed bed = new();

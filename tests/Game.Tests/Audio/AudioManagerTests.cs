@@ -2,11 +2,9 @@ using korvo;
 using korvo.Audio;
 using Varnog.Engine;
 using static Korvo.Game.Tests.Audio.AudioTestBed;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Audio;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class AudioManagerTests : IDisposable
 {
     readonly AudioTestBed bed = new();

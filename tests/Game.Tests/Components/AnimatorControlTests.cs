@@ -1,11 +1,9 @@
 using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Components;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class AnimatorControlTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -3,11 +3,9 @@ using Korvo.Game.Tests.FoundationData;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Components;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class DynamicComponentsTests : IDisposable
 {
     static readonly DateTimeOffset Now = new(2030, 5, 1, 12, 0, 0, TimeSpan.Zero);

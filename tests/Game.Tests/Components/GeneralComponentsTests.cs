@@ -4,11 +4,9 @@ using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Components;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class GeneralComponentsTests : IDisposable
 {
     readonly GameTestBed bed = new();

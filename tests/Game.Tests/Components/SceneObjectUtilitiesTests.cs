@@ -2,11 +2,9 @@ using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Components;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SceneObjectUtilitiesTests : IDisposable
 {
     readonly GameTestBed bed = new();

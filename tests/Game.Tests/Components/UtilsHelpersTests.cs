@@ -2,11 +2,9 @@ using Features.Collections;
 using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Components;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class UtilsHelpersTests : IDisposable
 {
     readonly GameTestBed bed = new();

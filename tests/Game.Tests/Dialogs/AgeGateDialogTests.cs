@@ -6,12 +6,10 @@ using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Dialogs;
 
 /// <summary>The age gate's two dialogs from the shipped templates, on a manual clock.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class AgeGateDialogTests : IDisposable
 {
     readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));

@@ -2,12 +2,10 @@ using Features.UkAgeGAte;
 using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Dialogs;
 
 /// <summary>The regional age gate's decisions: who is let in, and which of its dialogs the player gets.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class AgeGateTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -2,12 +2,10 @@ using korvo;
 using korvo.notifications;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Dialogs;
 
 /// <summary>The dialog queue: keys, priorities, the stack, notifications, scene changes and the end of a dialog.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class DialogManagerTests : IDisposable
 {
     readonly GameTestBed bed = new();

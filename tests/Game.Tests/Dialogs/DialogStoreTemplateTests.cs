@@ -5,12 +5,10 @@ using Newtonsoft.Json;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Dialogs;
 
 /// <summary>The magic spins and prize chest dialogs from the shipped catalogue and templates, with the game data they read.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class DialogStoreTemplateTests : IDisposable
 {
     readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));

@@ -4,12 +4,10 @@ using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Dialogs;
 
 /// <summary>The shipped catalogue and its built-in templates, shown through the real manager.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class DialogTemplateTests : IDisposable
 {
     static readonly string[] AnimatedKeys = { "error", "generic_solid", "generic_lines", "update_to_play", "paytable", "settings", "loyalty", "magic_spins_info" };

@@ -2,12 +2,10 @@ using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Dialogs;
 
 /// <summary>Server-configured dialogs requested by name: filled from their parameters, closed by their buttons' actions.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class DynamicDialogTests : IDisposable
 {
     readonly GameTestBed bed = new();

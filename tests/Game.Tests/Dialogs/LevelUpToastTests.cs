@@ -4,12 +4,10 @@ using korvo.notifications;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Dialogs;
 
 /// <summary>The level-up toast: what it shows, the machine it unlocks, when it hides, and the coin trail it starts.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class LevelUpToastTests : IDisposable
 {
     readonly GameTestBed bed = new();

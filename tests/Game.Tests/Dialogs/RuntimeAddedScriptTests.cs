@@ -3,11 +3,9 @@ using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Dialogs;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class NamedCallDialog : Dialog
 {
     public List<string> calls = new();
@@ -20,7 +18,6 @@ public sealed class NamedCallDialog : Dialog
 }
 
 /// <summary>Scripts attached by class name, their binding from the template's variables, and calls by name.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class RuntimeAddedScriptTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

@@ -1,12 +1,10 @@
 using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Dialogs;
 
 /// <summary>A toast that remembers its parameters and hides when asked.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class RecordingToast : Toast
 {
     public static readonly List<string> shown = new();
@@ -21,7 +19,6 @@ public sealed class RecordingToast : Toast
 }
 
 /// <summary>Toasts: one at a time by priority, a gap between them, never over a dialog, only in scenes with a root.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class ToastManagerTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -1,10 +1,8 @@
 using korvo;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
-[Collection(ProcessWideGameState.Name)]
 public class CollectionExtensionsTests
 {
     const string AddFailed = "LOGIC-ERROR: Error: Attempt to add a key \"k\" to dictionary failed because it already existed. (CONTEXT: ctx)";

@@ -1,11 +1,9 @@
 using System.Numerics;
 using korvo;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
-[Collection(ProcessWideGameState.Name)]
 public class CommonMathTests
 {
     [Theory]

@@ -2,11 +2,9 @@ using System.Numerics;
 using korvo;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class DestroyUtilitiesTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

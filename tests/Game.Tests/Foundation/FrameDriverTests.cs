@@ -5,11 +5,9 @@ using korvo.process;
 using korvo.social;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class FrameDriverTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

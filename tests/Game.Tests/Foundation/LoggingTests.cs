@@ -1,11 +1,9 @@
 using korvo;
 using korvo.notifications;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
-[Collection(ProcessWideGameState.Name)]
 public class LoggingTests
 {
     const string Whoops = "Whoops something went wrong! Please restart the app.";

@@ -1,10 +1,8 @@
 using korvo;
 using korvo.notifications;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
-[Collection(ProcessWideGameState.Name)]
 public class NotificationCenterTests
 {
     readonly NotificationCenter bus = new();

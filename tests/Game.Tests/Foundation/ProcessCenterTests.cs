@@ -1,9 +1,7 @@
 using korvo.process;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
-[Collection(ProcessWideGameState.Name)]
 public class ProcessCenterTests
 {
     readonly ProcessCenter runner = new();

@@ -2,18 +2,15 @@ using korvo;
 using Korvo.Game.Tests.FoundationData;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
 /// <summary>A component holding a table, as the trigger and reel scripts do.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class TableHolderForTest : Behaviour
 {
     public SerializableDictionary<string, int> table = new();
 }
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SerializableDictionaryTemplateTests : IDisposable
 {
     readonly TestEngine engine = new();

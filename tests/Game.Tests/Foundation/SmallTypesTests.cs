@@ -1,9 +1,7 @@
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
-[Collection(ProcessWideGameState.Name)]
 public class SmallTypesTests
 {
     public enum AudioGroupForTest { MUSIC, STANDARD_SFX, SFX_THAT_DUCK, MONO_VOICE_OVER }

@@ -1,8 +1,5 @@
-using Korvo.Game.Tests.Support;
-
 namespace Korvo.Game.Tests.Foundation;
 
-[Collection(ProcessWideGameState.Name)]
 public class StateMachineTests
 {
     static readonly Transition Go = new("Go");

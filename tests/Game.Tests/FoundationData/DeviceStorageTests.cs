@@ -3,11 +3,9 @@ using korvo;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Rendering;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.FoundationData;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class DeviceStorageTests : IDisposable
 {
     readonly TestEngine engine;
@@ -248,7 +246,6 @@ public sealed class DeviceStorageTests : IDisposable
 }
 
 /// <summary>The same storage under a data path that itself contains "base".</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class DeviceStorageUnderABaseFolderTests : IDisposable
 {
     readonly TestEngine engine = new(Path.Combine(Path.GetTempPath(), "varnog-gamedata-tests", "database-" + Guid.NewGuid().ToString("N")));

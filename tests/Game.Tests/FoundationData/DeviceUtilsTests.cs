@@ -1,10 +1,8 @@
 using korvo;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.FoundationData;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class DeviceUtilsTests : IDisposable
 {
     readonly TestEngine engine = new();

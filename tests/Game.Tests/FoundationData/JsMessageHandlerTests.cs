@@ -1,11 +1,9 @@
 using System.Collections;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.FoundationData;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class JsMessageHandlerTests : IDisposable
 {
     readonly TestEngine engine = new();

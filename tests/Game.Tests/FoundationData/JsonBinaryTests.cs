@@ -1,11 +1,9 @@
 using CsCheck;
 using korvo;
 using Korvo.Game.Tests.Foundation;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.FoundationData;
 
-[Collection(ProcessWideGameState.Name)]
 public class JsonBinaryTests
 {
     static byte[] Encode(IDictionary<string, object?> root, JSON.Format format = JSON.Format.UTF8, string extra = "") =>

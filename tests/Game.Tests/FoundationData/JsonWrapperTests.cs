@@ -3,11 +3,9 @@ using System.Text;
 using korvo;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.FoundationData;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class JsonWrapperTests : IDisposable
 {
     readonly CultureInfo culture = CultureInfo.CurrentCulture;

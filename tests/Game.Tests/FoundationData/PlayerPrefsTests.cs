@@ -1,11 +1,9 @@
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Prefs = korvo.PlayerPrefs;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.FoundationData;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class PlayerPrefsTests : IDisposable
 {
     readonly TestEngine engine = new();

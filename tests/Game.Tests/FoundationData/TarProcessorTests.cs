@@ -4,11 +4,9 @@ using System.Text;
 using korvo.tarprocessor;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.FoundationData;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class TarProcessorTests : IDisposable
 {
     // The data folder sits in a folder of this test's own, so "nothing was written outside" can be checked by

@@ -1,10 +1,8 @@
 using System.Xml;
 using Korvo.Game.Tests.Foundation;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.FoundationData;
 
-[Collection(ProcessWideGameState.Name)]
 public class TextHelpersTests
 {
     [Theory]

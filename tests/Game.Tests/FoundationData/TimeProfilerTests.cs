@@ -1,11 +1,9 @@
 using korvo.Profiling;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.FoundationData;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class TimeProfilerTests : IDisposable
 {
     readonly ManualClock clock = new(DateTimeOffset.UnixEpoch);

@@ -1,9 +1,7 @@
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.FoundationData;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class TimeUtilsTests : IDisposable
 {
     static readonly DateTimeOffset Start = new(2024, 3, 10, 22, 30, 15, TimeSpan.Zero);

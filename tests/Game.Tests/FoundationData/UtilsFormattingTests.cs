@@ -2,11 +2,9 @@ using System.Globalization;
 using korvo;
 using korvo.notifications;
 using Korvo.Game.Tests.Foundation;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.FoundationData;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class UtilsFormattingTests : IDisposable
 {
     static Utils U => Utils.instance;

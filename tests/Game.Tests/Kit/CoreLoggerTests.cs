@@ -1,11 +1,9 @@
 using korvo;
 using Varnog.Engine;
 using Varnog.Engine.CrashReporting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Kit;
 
-[Collection(ProcessWideGameState.Name)]
 public class CoreLoggerTests
 {
     static BugsnagLogger StartCrashReporting(KitTestBed bed)

@@ -2,11 +2,9 @@ using korvo;
 using korvo.notifications;
 using korvo.Profiling;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Kit;
 
-[Collection(ProcessWideGameState.Name)]
 public class LoadTrackingTests
 {
     static LoadFunnelTracker AddFunnel() => new GameObject("LoadFunnelTracker").AddComponent<LoadFunnelTracker>();

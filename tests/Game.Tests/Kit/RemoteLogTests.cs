@@ -3,11 +3,9 @@ using Vantrel.Core.Util;
 using Assert = Xunit.Assert;
 using Vantrel.Tolva.Services.Common;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Kit;
 
-[Collection(ProcessWideGameState.Name)]
 public class RemoteLogTests
 {
     [Theory]

@@ -4,11 +4,9 @@ using Vantrel.Tolva.Services.Compliance;
 using Vantrel.Tolva.Services.Track;
 using Varnog.Engine;
 using Kind = korvo.TOLVAServices.LoginKind;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Kit;
 
-[Collection(ProcessWideGameState.Name)]
 public class TOLVAServicesTests
 {
     static TOLVAServices AddKit() => new GameObject("Bootstrap").AddComponent<TOLVAServices>();

@@ -1,11 +1,9 @@
 using korvo;
 using Vantrel.Tolva.Services.Track;
 using static korvo.NavService;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Kit;
 
-[Collection(ProcessWideGameState.Name)]
 public class TrackServiceManagerTests
 {
     static object?[] Levels(Taxonomy? t) => t is null ? Array.Empty<object?>() : new object?[] { t.Kingdom, t.Phylum, t.Class, t.Family, t.Genus };

@@ -1,10 +1,8 @@
 using korvo;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Kit;
 
-[Collection(ProcessWideGameState.Name)]
 public class UserFlowTests
 {
     static List<string?> Messages(KitTestBed bed) => bed.RemoteLog.Entries("userflow").Select(e => (string?)e["message"]).ToList();

@@ -4,12 +4,10 @@ using korvo.campaigns;
 using Korvo.Game.Tests.FoundationData;
 using Korvo.Game.Tests.Navigation;
 using Newtonsoft.Json;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.LiveOps;
 
 /// <summary>Campaign records from the campaigns reply, their times, and the manager's queries and refresh.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class CampaignTests : IDisposable
 {
     static readonly DateTimeOffset Now = new(2030, 6, 1, 12, 0, 0, TimeSpan.Zero);

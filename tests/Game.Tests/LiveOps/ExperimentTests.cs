@@ -1,12 +1,10 @@
 using korvo;
 using Korvo.Game.Tests.Navigation;
 using Newtonsoft.Json.Linq;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.LiveOps;
 
 /// <summary>The experiments of the quenda/data reply, their typed reads and the catalogue getters on the load path.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class ExperimentTests : IDisposable
 {
     readonly GameTestBed bed = new();

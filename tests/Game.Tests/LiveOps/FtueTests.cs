@@ -2,13 +2,11 @@ using korvo;
 using korvo.campaigns;
 using Korvo.Game.Tests.Navigation;
 using Newtonsoft.Json;
-using Korvo.Game.Tests.Support;
 
 
 namespace Korvo.Game.Tests.LiveOps;
 
 /// <summary>When the first-time experience is complete, and the per-flow steps kept in user flags.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class FtueTests : IDisposable
 {
     readonly GameTestBed bed = new();

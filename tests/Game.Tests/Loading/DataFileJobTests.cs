@@ -3,12 +3,10 @@ using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using static korvo.DependentJob;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Loading;
 
 /// <summary>Data-file jobs over files unpacked on disk, as a later start finds them.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class DataFileJobTests : IDisposable
 {
     readonly GameTestBed bed = new();
@@ -141,7 +139,6 @@ public sealed class DataFileJobTests : IDisposable
     }
 }
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class TextureFormatChoiceTests : IDisposable
 {
     readonly GameTestBed bed = new();
@@ -175,7 +172,6 @@ public sealed class TextureFormatChoiceTests : IDisposable
     }
 }
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class LocalDataDeploymentTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -2,11 +2,9 @@ using korvo;
 using Korvo.Game.Tests.Navigation;
 using Newtonsoft.Json;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Loading;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class GlobalGameDataTests : IDisposable
 {
     static readonly string ContentGlobal = Path.Combine(RepoRoot.Path, "content", "global");

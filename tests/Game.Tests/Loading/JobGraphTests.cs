@@ -4,11 +4,9 @@ using Korvo.Game.Tests.Foundation;
 using Korvo.Game.Tests.FoundationData;
 using Varnog.Engine;
 using static korvo.DependentJob;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Loading;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class JobGraphTests : IDisposable
 {
     readonly TestEngine engine = new();

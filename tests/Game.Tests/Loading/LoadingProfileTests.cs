@@ -1,10 +1,8 @@
 using korvo;
 using Korvo.Game.Tests.FoundationData;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Loading;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class LoadingProfileTests : IDisposable
 {
     readonly TestEngine engine = new();

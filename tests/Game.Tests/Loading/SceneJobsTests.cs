@@ -2,11 +2,9 @@ using korvo;
 using Korvo.Game.Tests.FoundationData;
 using Varnog.Engine;
 using static korvo.DependentJob;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Loading;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SceneJobsTests : IDisposable
 {
     const string Scene = "SceneJobsTarget";

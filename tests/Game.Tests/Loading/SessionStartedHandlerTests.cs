@@ -1,11 +1,9 @@
 using korvo;
 using korvo.notifications;
 using Korvo.Game.Tests.Navigation;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Loading;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SessionStartedHandlerTests : IDisposable
 {
     readonly GameTestBed bed = new();

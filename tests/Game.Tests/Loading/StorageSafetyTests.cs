@@ -3,11 +3,9 @@ using korvo;
 using Korvo.Game.Tests.FoundationData;
 using Varnog.Engine;
 using Varnog.Engine.Rendering;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Loading;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class StorageSafetyTests : IDisposable
 {
     // A folder of this test's own holds both the storage folder and the file beside it, so no other test

@@ -1,10 +1,8 @@
 using korvo;
 using korvo.tournament;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Loading;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class TournamentApiJobTests
 {
     sealed class Answered(TournamentStatusServletResult? reply) : TournamentApiJob(2)

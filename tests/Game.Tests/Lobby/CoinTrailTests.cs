@@ -4,12 +4,10 @@ using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>The bottom bar's coin trail with the shipped trail: it flies its emitter, lands, then lets its coins fade.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class CoinTrailTests : IDisposable
 {
     readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));

@@ -5,12 +5,10 @@ using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>The high-roller bar: the fill and the points still missing inside the cycle, and the mediator that keeps it on the player's points.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class HighRollerBarTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

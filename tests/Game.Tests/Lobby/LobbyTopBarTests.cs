@@ -4,12 +4,10 @@ using korvo.notifications;
 using Korvo.Game.Tests.Player;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>The lobby top bars: the VIP gems, gauge and percentage, the high-roller points, the themed-lobby entry and the jackpot-day countdown.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class LobbyTopBarTests : IDisposable
 {
     readonly PlayerBed t = new();

@@ -3,12 +3,10 @@ using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>The lobby's views in a headless engine: the button service, the carousel's build and motion, the bars and the loading bar.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class LobbyViewTests : IDisposable
 {
     readonly GameTestBed bed = new();

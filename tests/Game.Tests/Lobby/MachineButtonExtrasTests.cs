@@ -4,12 +4,10 @@ using korvo.campaigns;
 using Korvo.Game.Tests.Requests;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>A machine card's jackpot topper, its featured countdown and its liked-machine heart.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class MachineButtonExtrasTests : IDisposable
 {
     readonly RequestTestBed bed = new();
@@ -159,7 +157,6 @@ public sealed class MachineButtonExtrasTests : IDisposable
 }
 
 /// <summary>The meters of a three-jackpot frame and a linked-jackpots topper.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class JackpotMeterTests : IDisposable
 {
     readonly Korvo.Game.Tests.Player.PlayerBed t = new();

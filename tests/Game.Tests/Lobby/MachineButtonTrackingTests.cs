@@ -2,11 +2,9 @@ using korvo;
 using Korvo.Game.Tests.Kit;
 using Vantrel.Tolva.Services.Track;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
-[Collection(ProcessWideGameState.Name)]
 public class MachineButtonTrackingTests
 {
     [Fact]

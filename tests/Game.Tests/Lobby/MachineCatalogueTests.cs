@@ -3,12 +3,10 @@ using korvo.campaigns;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Newtonsoft.Json;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>The machine catalogue of gamedata.json: indexing, variants, lobby lists, lock tests and defaults.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class MachineCatalogueTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -3,12 +3,10 @@ using korvo.notifications;
 using Korvo.Game.Tests.Player;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>The story lobby's top bar: its balances, its store button and a purchase made from it.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class StoryLobbyTopBarTests : IDisposable
 {
     readonly PlayerBed t = new();

@@ -2,12 +2,10 @@ using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>The error screen's choice of texts, action and tracking from the app status; the first case that holds wins.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class UniversalErrorViewTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -2,12 +2,10 @@ using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using static korvo.NavService;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>The load screen's template choice, its stages, its bar and its failure path.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class UniversalLoaderViewTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -4,12 +4,10 @@ using korvo.notifications;
 using Korvo.Game.Tests.Player;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>The VIP places' bottom-bar gauges: which gauges the containers show, the stored XP-or-gems choice, and the VIP jackpot bar's gems.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class VipGaugeTests : IDisposable
 {
     readonly PlayerBed t = new();

@@ -4,12 +4,10 @@ using korvo.notifications;
 using Korvo.Game.Tests.Player;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>The VIP lobby's top bar, the VIP rank badge, the top-bar choice and the loyalty network's join buttons.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class VipLobbyBarTests : IDisposable
 {
     readonly PlayerBed t = new();

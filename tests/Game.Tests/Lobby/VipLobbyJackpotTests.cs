@@ -2,12 +2,10 @@ using korvo;
 using Korvo.Game.Tests.Player;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>The VIP lobby's jackpot views and the lobby's VIP win notice, as their commands fill them.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class VipLobbyJackpotTests : IDisposable
 {
     readonly PlayerBed t = new();

@@ -2,11 +2,9 @@ using korvo;
 using Korvo.Game.Tests.Dialogs;
 using Varnog.Engine;
 using static korvo.NavService;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Navigation;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class BackButtonTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -1,11 +1,9 @@
 using korvo;
 using Varnog.Engine;
 using static korvo.NavService;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Navigation;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class FailedLoadTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

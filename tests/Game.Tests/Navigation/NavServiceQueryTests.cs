@@ -1,11 +1,9 @@
 using korvo;
 using Korvo.Game.Tests.FoundationData;
 using static korvo.NavService;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Navigation;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class NavServiceQueryTests : IDisposable
 {
     readonly TestEngine engine = new();

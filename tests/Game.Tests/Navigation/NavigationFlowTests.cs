@@ -2,11 +2,9 @@ using korvo;
 using korvo.deeplinking;
 using Varnog.Engine;
 using static korvo.NavService;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Navigation;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class NavigationFlowTests : IDisposable
 {
     static readonly string[] LobbyEntry =

@@ -7,11 +7,9 @@ using korvo.social;
 using Varnog.Engine;
 using Varnog.Engine.Injection;
 using static korvo.NavService;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Navigation;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SceneContextTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -1,10 +1,8 @@
 using korvo;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Navigation;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class StartupTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -1,11 +1,9 @@
 using korvo;
 using korvo.campaigns;
 using korvo.notifications;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Player;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class LevelUpTests : IDisposable
 {
     readonly PlayerBed t = new();

@@ -1,9 +1,7 @@
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Player;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class PlayerRecordTests : IDisposable
 {
     readonly PlayerBed t = new();
@@ -87,7 +85,6 @@ public sealed class PlayerRecordTests : IDisposable
     }
 }
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class AccountChoiceTests : IDisposable
 {
     readonly PlayerBed t = new();
@@ -149,7 +146,6 @@ public sealed class AccountChoiceTests : IDisposable
     }
 }
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class PeriodicBonusTests : IDisposable
 {
     readonly PlayerBed t = new();

@@ -1,10 +1,8 @@
 using korvo;
 using Newtonsoft.Json;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Player;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class PlayerStateTests : IDisposable
 {
     readonly PlayerBed t = new();

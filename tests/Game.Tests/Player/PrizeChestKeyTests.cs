@@ -3,11 +3,9 @@ using korvo.campaigns;
 using Korvo.Game.Tests.Kit;
 using Newtonsoft.Json;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Player;
 
-[Collection(ProcessWideGameState.Name)]
 public class PrizeChestKeyTests
 {
     static GlobalGameData WithTiers()
@@ -109,7 +107,6 @@ public class PrizeChestKeyTests
     }
 }
 
-[Collection(ProcessWideGameState.Name)]
 public class DailyChallengeWinTests
 {
     [Theory]

@@ -1,11 +1,9 @@
 using korvo;
 using korvo.Networking;
 using korvo.process;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Player;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SpinRequestTests : IDisposable
 {
     readonly PlayerBed t = new();

@@ -1,11 +1,9 @@
 using Framework.Lorevy;
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Player;
 
 /// <summary>The story game's readable balances, which leave out the first-time grants while the first steps run.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class StoryBalanceTests : IDisposable
 {
     readonly PlayerBed t = new();

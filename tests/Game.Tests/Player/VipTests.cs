@@ -1,10 +1,8 @@
 using korvo;
 using korvo.campaigns;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Player;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class VipTests : IDisposable
 {
     readonly PlayerBed t = new();

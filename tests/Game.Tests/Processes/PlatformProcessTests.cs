@@ -8,11 +8,9 @@ using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Facebook;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Processes;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class PlatformProcessTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

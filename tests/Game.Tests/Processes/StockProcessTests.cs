@@ -6,11 +6,9 @@ using korvo.process;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Processes;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class StockProcessTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

@@ -2,11 +2,9 @@ using korvo;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Templates;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Requests;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class AssetPackRegistryTests : IDisposable
 {
     readonly RequestTestBed bed = new();

@@ -3,11 +3,9 @@ using korvo;
 using korvo.Networking;
 using Korvo.Game.Tests.FoundationData;
 using Varnog.Engine.Web;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Requests;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class ContentRequestTests : IDisposable
 {
     readonly RequestTestBed bed = new();

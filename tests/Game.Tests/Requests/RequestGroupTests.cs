@@ -4,11 +4,9 @@ using korvo.Networking;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Requests;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class RequestGroupTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

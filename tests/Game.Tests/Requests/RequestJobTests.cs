@@ -1,11 +1,9 @@
 using korvo;
 using korvo.Networking;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Requests;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class RequestJobTests : IDisposable
 {
     readonly RequestTestBed bed = new();

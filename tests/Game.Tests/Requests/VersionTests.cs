@@ -4,11 +4,9 @@ using Korvo.Game.Tests.Foundation;
 using Newtonsoft.Json;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Requests;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class VersionTests : IDisposable
 {
     static readonly string DataFolder = Path.Combine(Path.GetTempPath(), "varnog-version-tests", Guid.NewGuid().ToString("N"));

@@ -1,11 +1,9 @@
 using korvo;
 using Korvo.Game.Tests.Foundation;
 using Newtonsoft.Json;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class MachineDefinitionTests : IDisposable
 {
     readonly LogCapture log = new();

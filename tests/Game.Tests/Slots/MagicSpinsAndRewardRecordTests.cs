@@ -1,11 +1,9 @@
 using korvo;
 using Korvo.Game.Tests.Navigation;
 using Newtonsoft.Json;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class MagicSpinsAndRewardRecordTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

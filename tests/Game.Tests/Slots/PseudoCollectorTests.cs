@@ -3,11 +3,9 @@ using korvo.notifications;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class PseudoCollectorTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

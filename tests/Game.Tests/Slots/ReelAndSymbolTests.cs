@@ -1,10 +1,8 @@
 using korvo;
 using Korvo.Game.Tests.Foundation;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class ReelAndSymbolTests : IDisposable
 {
     readonly LogCapture log = new();
@@ -111,7 +109,6 @@ public sealed class ReelAndSymbolTests : IDisposable
     }
 }
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SymbolArtTests : IDisposable
 {
     readonly Navigation.GameTestBed bed = new();

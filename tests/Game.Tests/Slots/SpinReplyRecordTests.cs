@@ -1,10 +1,8 @@
 using korvo;
 using Korvo.Game.Tests.Foundation;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SpinReplyRecordTests : IDisposable
 {
     readonly LogCapture log = new();
@@ -146,7 +144,6 @@ public sealed class SpinReplyRecordTests : IDisposable
     }
 }
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class GlobalSlotRecordTests : IDisposable
 {
     readonly LogCapture log = new();

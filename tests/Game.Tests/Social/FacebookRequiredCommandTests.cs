@@ -5,9 +5,7 @@ using Korvo.Game.Tests.Navigation;
 namespace Korvo.Game.Tests.Social;
 
 using Assert = Xunit.Assert;
-using Korvo.Game.Tests.Support;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class FacebookRequiredCommandTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

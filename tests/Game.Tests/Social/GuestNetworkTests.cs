@@ -6,9 +6,7 @@ using Korvo.Game.Tests.Navigation;
 namespace Korvo.Game.Tests.Social;
 
 using Assert = Xunit.Assert;
-using Korvo.Game.Tests.Support;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class GuestNetworkTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

@@ -16,9 +16,7 @@ using Varnog.Engine.Rendering;
 namespace Korvo.Game.Tests.Social;
 
 using Assert = Xunit.Assert;
-using Korvo.Game.Tests.Support;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SocialStartupTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

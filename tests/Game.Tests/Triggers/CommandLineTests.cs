@@ -3,11 +3,9 @@ using System.Numerics;
 using CsCheck;
 using korvo.VisualTriggers;
 using Korvo.Game.Tests.Foundation;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Triggers;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     readonly LogCapture log = new();

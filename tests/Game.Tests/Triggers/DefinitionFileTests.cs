@@ -4,11 +4,9 @@ using Korvo.Game.Tests.Foundation;
 using Korvo.Game.Tests.Loading;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Triggers;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class DefinitionFileTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

@@ -2,11 +2,9 @@ using korvo;
 using korvo.VisualTriggers;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Triggers;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class FilterItemTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

@@ -4,12 +4,10 @@ using korvo.VisualTriggers;
 using Korvo.Game.Tests.Navigation;
 using Korvo.Game.Tests.Slots;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Triggers;
 
 /// <summary>The first-time flow's trigger manager on its own, and what the slot machine sets up around its trigger engines when it opens.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class FtueTriggerManagerTests : IDisposable
 {
     readonly GameTestBed bed = new();

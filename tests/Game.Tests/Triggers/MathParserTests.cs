@@ -1,11 +1,9 @@
 using CsCheck;
 using korvo.KorvoMathParser;
 using Korvo.Game.Tests.Foundation;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Triggers;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class MathParserTests : IDisposable
 {
     readonly LogCapture log = new();

@@ -1,12 +1,10 @@
 using korvo.VisualTriggers;
 using Korvo.Game.Tests.Requests;
 using Korvo.Game.Tests.Slots.Bonus;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Triggers;
 
 /// <summary>The one interaction id that reaches the server: the story lobby's first-time diamonds being collected.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class TriggerInteractionRequestTests : IDisposable
 {
     readonly BonusBed bed = new();

@@ -2,11 +2,9 @@ using korvo.notifications;
 using korvo.VisualTriggers;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Triggers;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class TriggerManagerTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

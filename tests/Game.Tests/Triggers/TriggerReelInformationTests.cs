@@ -1,12 +1,10 @@
 using korvo;
 using korvo.VisualTriggers;
 using Korvo.Game.Tests.Slots.Reels;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Triggers;
 
 /// <summary>The trigger state's symbols as the reel group shows them: at the saved stops when the machine opens, then reel by reel as a spin lands.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class TriggerReelInformationTests : IDisposable
 {
     ReelFixture? fixture;

@@ -3,11 +3,9 @@ using korvo.VisualTriggers;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Triggers;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class TriggerStateObjectsTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

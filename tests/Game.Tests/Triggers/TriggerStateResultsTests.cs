@@ -4,12 +4,10 @@ using korvo.VisualTriggers;
 using Korvo.Game.Tests.Navigation;
 using Korvo.Game.Tests.Slots;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Triggers;
 
 /// <summary>What the trigger state keeps of spins: results, custom state, progressives, and bet changes turned into trigger events.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class TriggerStateResultsTests : IDisposable
 {
     readonly GameTestBed bed = new();

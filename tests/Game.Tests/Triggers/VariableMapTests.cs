@@ -1,11 +1,9 @@
 using System.Globalization;
 using korvo.VisualTriggers;
 using Korvo.Game.Tests.Foundation;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Triggers;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class VariableMapTests : IDisposable
 {
     readonly LogCapture log = new();

@@ -8,11 +8,9 @@ using Varnog.Engine.Events;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.UiComponents;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class BehaviourComponentTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

@@ -3,11 +3,9 @@ using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.UiComponents;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class CurveAnimationTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

@@ -4,11 +4,9 @@ using Varnog.Engine;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.UiComponents;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class MaterialOverrideTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

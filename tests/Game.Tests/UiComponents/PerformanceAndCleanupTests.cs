@@ -2,11 +2,9 @@ using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.UiComponents;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class PerformanceAndCleanupTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

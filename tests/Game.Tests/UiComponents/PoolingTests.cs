@@ -2,11 +2,9 @@ using System.Numerics;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.UiComponents;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class PoolingTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

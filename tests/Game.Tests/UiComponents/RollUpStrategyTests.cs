@@ -3,11 +3,9 @@ using korvo.notifications;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.UiComponents;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class RollUpStrategyTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

@@ -7,12 +7,10 @@ using Varnog.Engine.Hosting;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.UiComponents;
 
 /// <summary>The showcase template of the built-in content, built headless: every component in it works.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class ShowcaseTemplateTests : IDisposable
 {
     public const string TemplatePath = "ui/UiComponentsShowcase";

@@ -5,11 +5,9 @@ using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.UiComponents;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SymbolProfilerTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

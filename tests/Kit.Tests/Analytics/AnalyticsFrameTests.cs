@@ -9,7 +9,6 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Analytics;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class LocaleDevice : DeviceInfoWrapper
 {
     public LocaleDevice()
@@ -25,7 +24,6 @@ public sealed class LocaleDevice : DeviceInfoWrapper
     public override string CarrierName => "";
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsSettingsTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);
@@ -119,7 +117,6 @@ public sealed class AnalyticsSettingsTests : IDisposable
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class SharedStateTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);

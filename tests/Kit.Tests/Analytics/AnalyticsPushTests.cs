@@ -15,7 +15,6 @@ using Varnog.Engine.Hosting;
 namespace Vantrel.Kit.Tests.Analytics;
 
 /// <summary>A messaging service that keeps the push contacts it is asked to save.</summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class ContactsMessaging : MessagingService
 {
     public ContactsMessaging(ServiceClientBase client)
@@ -34,7 +33,6 @@ public sealed class ContactsMessaging : MessagingService
 }
 
 /// <summary>The push client over the simulated plug-in, in a running engine whose frames the test steps.</summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class PushBed : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);
@@ -92,7 +90,6 @@ public sealed class PushBed : IDisposable
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class PushBridgeTests
 {
     static NotificationData? Parse(string json) =>
@@ -126,7 +123,6 @@ public sealed class PushBridgeTests
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class PushClientTests
 {
     [Fact]
@@ -302,7 +298,6 @@ public sealed class PushClientTests
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class PushRegistrationTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);

@@ -9,7 +9,6 @@ using Vantrel.Tolva.Services.Common;
 
 namespace Vantrel.Kit.Tests.Analytics;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsRegistrationTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);

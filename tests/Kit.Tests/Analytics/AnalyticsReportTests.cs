@@ -6,7 +6,6 @@ using Vantrel.Metrics.Analytics;
 
 namespace Vantrel.Kit.Tests.Analytics;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsAuthenticationTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);
@@ -129,7 +128,6 @@ public sealed class AnalyticsAuthenticationTests : IDisposable
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsPerformanceTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);
@@ -240,7 +238,6 @@ public sealed class AnalyticsPerformanceTests : IDisposable
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsGameReportTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);

@@ -7,7 +7,6 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Analytics;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsServiceFrameTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);
@@ -63,7 +62,6 @@ public sealed class AnalyticsServiceFrameTests : IDisposable
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsSessionTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);

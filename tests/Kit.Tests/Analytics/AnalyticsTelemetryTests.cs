@@ -6,7 +6,6 @@ using Vantrel.Tolva.Services.Log;
 
 namespace Vantrel.Kit.Tests.Analytics;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AnalyticsTelemetryTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);

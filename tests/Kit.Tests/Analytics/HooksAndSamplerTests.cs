@@ -5,7 +5,6 @@ using Vantrel.Metrics.Analytics;
 
 namespace Vantrel.Kit.Tests.Analytics;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class HooksAndSamplerTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);

@@ -8,7 +8,6 @@ using Vantrel.Tolva.Services.Log;
 namespace Vantrel.Kit.Tests.Analytics;
 
 /// <summary>A log service that keeps the metrics handed to it and raises its begin-log events on each send.</summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class MetricsLogService : Vantrel.Tolva.Services.Log.LogServiceBase
 {
     public List<IPerformanceMetric> Single { get; } = new();
@@ -39,7 +38,6 @@ public sealed class MetricsLogService : Vantrel.Tolva.Services.Log.LogServiceBas
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class LogServiceAdapterTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);

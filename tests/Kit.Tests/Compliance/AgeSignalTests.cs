@@ -11,7 +11,6 @@ namespace Vantrel.Kit.Tests.Compliance;
 using Json = Vantrel.Core.JsonUtil.Json;
 
 /// <summary>Answers the store's age question with the data a test gives, through the bridge as the plug-in would.</summary>
-[Collection(ProcessWideKitState.Name)]
 sealed class ScriptedStore(string data) : PlatformAgeSimulatorBase
 {
     public int[]? Asked { get; private set; }
@@ -27,7 +26,6 @@ sealed class ScriptedStore(string data) : PlatformAgeSimulatorBase
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AgeSignalTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -12,7 +12,6 @@ using static Vantrel.Kit.Tests.Compliance.ComplianceTestData;
 
 namespace Vantrel.Kit.Tests.Compliance;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ComplianceCachesTests : IDisposable
 {
     static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);

@@ -6,7 +6,6 @@ using static Vantrel.Kit.Tests.Compliance.ComplianceTestData;
 namespace Vantrel.Kit.Tests.Compliance;
 
 /// <summary>Damaged texts reach the compliance parsers from the service and the page: they may only be refused by the reader.</summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class ComplianceFuzzTests : IDisposable
 {
     const int Mutations = 1500;

@@ -10,7 +10,6 @@ using static Vantrel.Kit.Tests.Compliance.ComplianceTestData;
 namespace Vantrel.Kit.Tests.Compliance;
 
 /// <summary>A web view that keeps what the handler asks of it; its launch ends when the test says.</summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class RecordingView : NativeComplianceViewControllerBase
 {
     public TaskCompletionSource<Result<string?, NativeComplianceGateResultStatusCode>> Launch { get; } = new();
@@ -44,7 +43,6 @@ public sealed class RecordingView : NativeComplianceViewControllerBase
     public void Act(string message, ComplianceErrorData? error = null) => OnHandleAction((ComplianceAgeGateResponse.Parse(message), error));
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ComplianceGateHandlerTests : IDisposable
 {
     const string AllAges = "[{\"min_age\":0,\"max_age\":12,\"disabled_features\":[\"all_game_play\"]},{\"min_age\":13,\"max_age\":15,\"disabled_features\":[\"chat\",\"iap\"]},{\"min_age\":16,\"max_age\":17,\"disabled_features\":[\"chat\"]},{\"min_age\":18,\"disabled_features\":[]}]";

@@ -8,7 +8,6 @@ namespace Vantrel.Kit.Tests.Compliance;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ComplianceRecordsTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -10,7 +10,6 @@ using static Vantrel.Kit.Tests.Compliance.ComplianceTestData;
 
 namespace Vantrel.Kit.Tests.Compliance;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ComplianceServiceTests : IDisposable
 {
     readonly LogCapture _log = new();

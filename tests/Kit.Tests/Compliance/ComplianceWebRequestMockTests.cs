@@ -8,7 +8,6 @@ namespace Vantrel.Kit.Tests.Compliance;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ComplianceWebRequestMockTests : IDisposable
 {
     const string Reply = "{\"status_code\":0,\"data\":{\"location\":\"gb\",\"gates\":{\"webview\":{\"launch\":false,\"url\":\"u\",\"game_icon_url\":\"\"}}}}";

@@ -8,7 +8,6 @@ using Vantrel.Tolva.Services.Compliance.Engine;
 
 namespace Vantrel.Kit.Tests.Compliance;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ComplianceWebViewTests : IDisposable
 {
     readonly LogCapture _log = new();

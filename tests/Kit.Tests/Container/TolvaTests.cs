@@ -7,7 +7,6 @@ namespace Vantrel.Kit.Tests.Container;
 // Inside Vantrel.* the bare name would find the namespace Vantrel.Tolva before the container class.
 using Tolva = Vantrel.Core.Tolva;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class TolvaTests : IDisposable
 {
     static readonly List<string> Inits = new();

@@ -4,7 +4,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Data;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class CollectionsUtilTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -1,11 +1,9 @@
 using System.Net;
 using System.Text;
 using Vantrel.Core.Util;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Data;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class EncodingTests
 {
     [Theory]

@@ -1,11 +1,9 @@
 using System.Runtime.InteropServices;
 using Vantrel.Core.EngineUtil;
 using Vantrel.Core.Util;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Data;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class FileSystemInMemoryTests
 {
     readonly FileSystemInMemory fs = new();
@@ -192,7 +190,6 @@ public sealed class FileSystemInMemoryTests
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class FileSystemOnDiskTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "kit-fs-" + Guid.NewGuid().ToString("N"));
@@ -253,7 +250,6 @@ public sealed class FileSystemOnDiskTests : IDisposable
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class WebGLSyncFileWrapperTests : IDisposable
 {
     readonly List<(string, Varnog.Engine.LogType)> lines = new();

@@ -6,7 +6,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Data;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class PluginCallbackBridgeTests : IDisposable
 {
     readonly LogCapture _log = new();

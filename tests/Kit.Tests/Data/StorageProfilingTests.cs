@@ -5,7 +5,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Data;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class StorageProfilingTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -7,7 +7,6 @@ using Vantrel.Tolva.Services.Email;
 
 namespace Vantrel.Kit.Tests.Identity;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AccountServiceTests : IDisposable
 {
     readonly LogCapture _log = new();

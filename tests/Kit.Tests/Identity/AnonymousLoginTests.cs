@@ -9,7 +9,6 @@ namespace Vantrel.Kit.Tests.Identity;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AnonymousLoginTests : IDisposable
 {
     const string Register = "{\"vid\":\"501\",\"userId\":\"anon-u-501\"}";

@@ -5,7 +5,6 @@ using Vantrel.Tolva.Quillon.Common;
 
 namespace Vantrel.Kit.Tests.Identity;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AuthFlowTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -8,7 +8,6 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Identity;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ChannelPlayerIdTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -11,7 +11,6 @@ using Vantrel.Tolva.Services.Identity;
 namespace Vantrel.Kit.Tests.Identity;
 
 /// <summary>Settings and callbacks, the address check, the tracking counts, the tracked channels and the prompts.</summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class IdentityFlowPartsTests : IDisposable
 {
     readonly LogCapture _log = new();

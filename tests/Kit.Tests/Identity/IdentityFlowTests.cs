@@ -10,7 +10,6 @@ using Vantrel.Tolva.Services.Identity;
 namespace Vantrel.Kit.Tests.Identity;
 
 /// <summary>The account flow over a scripted identity service, real stores over in-memory preferences and scripted prompts.</summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class AccountFlowRig : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "varnog-flow-" + Guid.NewGuid().ToString("N"));
@@ -59,7 +58,6 @@ public sealed class AccountFlowRig : IDisposable
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class IdentityFlowTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Vantrel.Tolva.Services.Identity;
 
 namespace Vantrel.Kit.Tests.Identity;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class IdentityMigrationPackageTests
 {
     sealed class CountingStore : IAuthenticationStore

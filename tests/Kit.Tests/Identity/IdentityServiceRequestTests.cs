@@ -8,7 +8,6 @@ using Vantrel.Tolva.Services.Identity;
 
 namespace Vantrel.Kit.Tests.Identity;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class IdentityServiceRequestTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -27,7 +27,6 @@ internal static class IdentityFixtures
         new(new UserAccount(new Vid(userId), "u" + userId, new EmailState("u" + userId + "@example.com", true, false), null, null), new SsoToken(token, issuedAt, null));
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class IdentityStoresTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "varnog-identity-" + Guid.NewGuid().ToString("N"));

@@ -6,7 +6,6 @@ using Vantrel.Tolva.Services.Common;
 
 namespace Vantrel.Kit.Tests.Identity;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ProgressiveAuthFlowTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -10,7 +10,6 @@ using Vantrel.Tolva.Services.Auth;
 
 namespace Vantrel.Kit.Tests.Identity;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class SocialChannelTests : IDisposable
 {
     readonly LogCapture _log = new();

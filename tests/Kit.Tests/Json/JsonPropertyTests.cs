@@ -13,7 +13,6 @@ namespace Vantrel.Kit.Tests.Json;
 /// Our reader, loose parser and writer checked against System.Text.Json on generated documents, and against
 /// arbitrary text for the kinds of failure they may raise.
 /// </summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class JsonPropertyTests : IDisposable
 {
     const long Iterations = 3000;

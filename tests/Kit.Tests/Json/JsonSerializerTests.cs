@@ -5,7 +5,6 @@ using KitJson = Vantrel.Core.JsonUtil.Json;
 
 namespace Vantrel.Kit.Tests.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class JsonSerializerTests : IDisposable
 {
     readonly LogCapture _log = new();

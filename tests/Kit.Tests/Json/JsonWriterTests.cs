@@ -5,7 +5,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class JsonWriterTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -7,11 +7,9 @@ using Vantrel.Payments.IAP;
 using Vantrel.Payments.IAP.Impl;
 using Vantrel.Tolva.Services.Compliance;
 using Vantrel.Tolva.Services.Track;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.LeastServices;
 
-[Collection(ProcessWideKitState.Name)]
 public class LeastServicesTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Logging;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ConfigTests : IDisposable
 {
     public ConfigTests() => LogCapture.Quiet();

@@ -5,7 +5,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Logging;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ConsoleAppenderTests : IDisposable
 {
     readonly List<(string Text, LogType Type, int Thread)> _engineLog = new();

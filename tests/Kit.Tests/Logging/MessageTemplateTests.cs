@@ -1,10 +1,8 @@
 using System.Collections;
 using Vantrel.Core.VLogger;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Logging;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class MessageTemplateTests
 {
     static string Process(string template, params object?[] args)

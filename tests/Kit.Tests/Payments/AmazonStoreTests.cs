@@ -11,7 +11,6 @@ namespace Vantrel.Kit.Tests.Payments;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AmazonStoreTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -11,7 +11,6 @@ using Outcome = Varnog.Engine.SimulatedStoreKit.Outcome;
 namespace Vantrel.Kit.Tests.Payments;
 
 /// <summary>An Apple plug-in seam whose payment queue answer the test writes; it counts what the store asked of it.</summary>
-[Collection(ProcessWideKitState.Name)]
 sealed class ScriptedAppleAdapter : IAppleStoreAdapter
 {
     public string? Inflight { get; set; }
@@ -32,7 +31,6 @@ sealed class ScriptedAppleAdapter : IAppleStoreAdapter
     public void ClearPaymentQueue() => Calls.Add("ClearPaymentQueue");
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AppleStoreTests : IDisposable
 {
     readonly LogCapture _log = new();

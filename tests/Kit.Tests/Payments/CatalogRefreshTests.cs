@@ -12,7 +12,6 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Payments;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class CatalogRefreshTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -9,7 +9,6 @@ using Vantrel.Payments.IAP.Impl;
 
 namespace Vantrel.Kit.Tests.Payments;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class CatalogueTests : IDisposable
 {
     readonly LogCapture _log = new();

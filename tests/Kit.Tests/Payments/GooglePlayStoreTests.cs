@@ -16,7 +16,6 @@ namespace Vantrel.Kit.Tests.Payments;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class GooglePlayStoreTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -8,7 +8,6 @@ namespace Vantrel.Kit.Tests.Payments;
 using Json = Vantrel.Core.JsonUtil.Json;
 
 /// <summary>Seeded mutations and truncations of real documents: the readers report, they never throw.</summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class MalformedDocumentsTests : IDisposable
 {
     readonly LogCapture _log = new(Vantrel.Core.VLogger.LogLevel.Error);

@@ -10,7 +10,6 @@ namespace Vantrel.Kit.Tests.Payments;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class PaymentsClientTests : IDisposable
 {
     readonly LogCapture _log = new();

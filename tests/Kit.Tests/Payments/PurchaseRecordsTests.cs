@@ -7,7 +7,6 @@ namespace Vantrel.Kit.Tests.Payments;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class PurchaseRecordsTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -8,7 +8,6 @@ namespace Vantrel.Kit.Tests.Payments;
 
 using Environment = Vantrel.Payments.IAP.Environment;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class PurchaseSettingsTests : IDisposable
 {
     readonly LogCapture _log = new();

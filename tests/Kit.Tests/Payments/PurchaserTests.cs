@@ -7,7 +7,6 @@ using Vantrel.Payments.IAP.Impl;
 
 namespace Vantrel.Kit.Tests.Payments;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class PurchaserTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -9,7 +9,6 @@ namespace Vantrel.Kit.Tests.Payments;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class RestoreAndHistoryTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -10,7 +10,6 @@ using Varnog.Engine.Hosting;
 
 namespace Vantrel.Kit.Tests.Payments;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class StoreMachineryTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -8,7 +8,6 @@ namespace Vantrel.Kit.Tests.Payments;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class UnconsumedAndSubscriptionsTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -6,7 +6,6 @@ using Vantrel.Payments.IAP.Impl;
 
 namespace Vantrel.Kit.Tests.Payments;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class WebStoreLinkTests : IDisposable
 {
     const string Base = "https://web.store.test/5099";

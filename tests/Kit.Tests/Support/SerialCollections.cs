@@ -1,8 +1,8 @@
 namespace Vantrel.Kit.Tests.Support;
 
 /// <summary>
-/// Test classes run in parallel, except those of this collection, which run one after another (beside the
-/// parallel ones). They use what the kit keeps once per process by design, or the one engine the game runs:
+/// Test classes run one after another in the assembly's one default collection, because nearly all of them use
+/// what the kit keeps once per process by design, or the one engine the game runs:
 /// <list type="bullet">
 /// <item>the logging configuration and its appenders (<c>Config</c>, loggers, a <see cref="LogCapture"/>), the
 /// kit's clock (<c>TimeUtil</c>) and its other switches (the game callbacks, the purchaser's store override,
@@ -11,11 +11,13 @@ namespace Vantrel.Kit.Tests.Support;
 /// stand-ins installed for it;</item>
 /// <item>the process's environment variables, working folder and console.</item>
 /// </list>
-/// A class joins when it uses any of those, itself or through a test helper that does; the rest test plain
-/// values and run in parallel.
+/// So a new class is serial unless it says otherwise. The classes that use none of those, themselves or through a
+/// test helper, test plain values and run beside the serial ones, each in a collection of its own named with
+/// <see cref="Beside"/>: Data/AsyncCacheTests, Json/JsonPatchTests, Json/JsonReaderTests,
+/// Payments/TransactionDataTests, Util/ConversionTests, Util/OptionEitherRefTests.
 /// </summary>
-[CollectionDefinition(Name)]
-public sealed class ProcessWideKitState
+public static class SerialCollections
 {
-    public const string Name = "Process-wide kit state";
+    /// <summary>The start of the name of a collection of one class that runs beside the serial ones.</summary>
+    public const string Beside = "Beside the serial classes: ";
 }

@@ -5,7 +5,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Tasks;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ContinuationTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -7,7 +7,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Tasks;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class EngineTaskUtilTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -10,7 +10,6 @@ namespace Vantrel.Kit.Tests.Tasks;
 /// Time limits are measured by the platform's delay, so these tests use limits of a few milliseconds for the
 /// cases that must time out, and limits of minutes for the cases that must not.
 /// </summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class TimeLimitTests : IDisposable
 {
     static readonly TimeSpan Short = TimeSpan.FromMilliseconds(20);

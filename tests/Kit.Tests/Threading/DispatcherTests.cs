@@ -8,7 +8,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Threading;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class DispatcherTests : IDisposable
 {
     readonly LogCapture _log = new();

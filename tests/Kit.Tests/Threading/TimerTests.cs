@@ -7,7 +7,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Threading;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class TimerTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -5,7 +5,6 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AllowListRequesterTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Info);

@@ -2,12 +2,10 @@ using Vantrel.Core.Util;
 using Vantrel.Kit.Tests.Services.Client;
 using Vantrel.Kit.Tests.Services.Storage;
 using Vantrel.Tolva.Services.Track;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
 /// <summary>Queued records on disk across a start that ends with an upload in flight and a second start over the same files.</summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class BatchedTrackRestartTests : IDisposable
 {
     readonly StorageDirectory dir = new(FileTrackStorage.JobPath, FileTrackStorage.LineFileName);

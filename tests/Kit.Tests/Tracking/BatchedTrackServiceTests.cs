@@ -6,7 +6,6 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class BatchedTrackServiceTests
 {
     static Dictionary<string, object?> Members(TrackEventBase record) =>
@@ -271,7 +270,6 @@ public sealed class BatchedTrackServiceTests
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class BatchedTrackMessageTests
 {
     static Dictionary<string, object?> Members(TrackEventBase record) =>

@@ -10,7 +10,6 @@ using JsonText = Vantrel.Core.JsonUtil.Json;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class TrackAppLoadIdTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);

@@ -8,7 +8,6 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class TrackBodyTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);

@@ -3,11 +3,9 @@ using Vantrel.Core.Util;
 using Vantrel.Metrics.Analytics;
 using Vantrel.Tolva.Services.Track;
 using JsonText = Vantrel.Core.JsonUtil.Json;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class TrackCatalogueTests : IDisposable
 {
     const long NowSeconds = Body.NowMs / 1000;

@@ -9,7 +9,6 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class TrackEventTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);

@@ -8,7 +8,6 @@ using Vantrel.Tolva.Services.Track;
 namespace Vantrel.Kit.Tests.Tracking;
 
 /// <summary>A batched service that keeps the batches handed to it and lets a test report flushes.</summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class RecordingBatchedService : BatchedTrackServiceBase
 {
     readonly JsonTrackCallFactory factory = new();
@@ -42,7 +41,6 @@ public sealed class RecordingBatchedService : BatchedTrackServiceBase
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class TrackHeartbeatTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);

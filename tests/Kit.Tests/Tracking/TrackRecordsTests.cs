@@ -1,10 +1,8 @@
 using Vantrel.Core.Util;
 using Vantrel.Tolva.Services.Track;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class TrackRecordsTests
 {
     [Fact]

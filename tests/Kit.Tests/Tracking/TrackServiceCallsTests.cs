@@ -3,12 +3,10 @@ using Vantrel.Core.Util;
 using Vantrel.Kit.Tests.Services.Client;
 using Vantrel.Tolva.Services.Common;
 using Vantrel.Tolva.Services.Track;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
 /// <summary>The transport's direct calls: single calls with their own checks and identities, the older multi-call uploads, send keys and the analytics flow.</summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class TrackServiceCallsTests : IDisposable
 {
     readonly ClientHarness harness = new();

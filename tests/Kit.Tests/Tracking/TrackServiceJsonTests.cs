@@ -2,11 +2,9 @@ using Vantrel.Core.JsonUtil;
 using Vantrel.Core.Util;
 using Vantrel.Kit.Tests.Services.Client;
 using Vantrel.Tolva.Services.Track;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class TrackServiceJsonTests : IDisposable
 {
     const string Batch = "3f2504e0-4f89-11d3-9a0c-0305e82c3301";
@@ -135,7 +133,6 @@ public sealed class TrackServiceJsonTests : IDisposable
     }
 }
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class EventbusUploadTests : IDisposable
 {
     readonly ClientHarness harness = new(b => b.VantrelAppId = "5099");

@@ -7,7 +7,6 @@ using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Tracking;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class TrackStorageTests : IDisposable
 {
     readonly LogCapture log = new(LogLevel.Warn);

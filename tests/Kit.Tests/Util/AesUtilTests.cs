@@ -1,9 +1,7 @@
 using Vantrel.Core.Util;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Util;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AesUtilTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "varnog-aes-" + Guid.NewGuid().ToString("N"));

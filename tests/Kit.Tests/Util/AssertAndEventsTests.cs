@@ -5,7 +5,6 @@ using KitAssert = Vantrel.Core.Util.Assert;
 
 namespace Vantrel.Kit.Tests.Util;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class AssertAndEventsTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -8,7 +8,6 @@ namespace Vantrel.Kit.Tests.Util;
 /// exactly one place: queued, out in a running batch, finished, or dropped with an event; that no job is
 /// finished or dropped twice; and that the limits hold.
 /// </summary>
-[Collection(ProcessWideKitState.Name)]
 public sealed class BatcherModelTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -4,7 +4,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Util;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class BatcherTests : IDisposable
 {
     static readonly DateTime Start = new(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);

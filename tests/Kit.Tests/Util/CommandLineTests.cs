@@ -3,7 +3,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Util;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -7,7 +7,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Util;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class LifecycleTests : IDisposable
 {
     readonly LogCapture _log = new();

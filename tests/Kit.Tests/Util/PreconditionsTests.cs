@@ -4,7 +4,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Util;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class PreconditionsTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -3,7 +3,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Util;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ResultExtensionsTests : IDisposable
 {
     readonly LogCapture _log = new();

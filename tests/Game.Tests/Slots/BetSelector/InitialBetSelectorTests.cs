@@ -4,12 +4,10 @@ using Korvo.Game.Tests.Slots.Jackpots;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 using static Korvo.Game.Tests.Slots.Jackpots.JackpotTestKit;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.BetSelector;
 
 /// <summary>The initial bet selector: its four amounts per kind, its qualifying line, what a press hands on, and a failed set-up.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class InitialBetSelectorTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -2,11 +2,9 @@ using System.Numerics;
 using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Bonus;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class ActionComponentTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);
@@ -258,7 +256,6 @@ public sealed class ActionComponentTests : IDisposable
     }
 }
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class UndoProbe : ActionComponent
 {
     public Action? onUndo;

@@ -6,12 +6,10 @@ using korvo.process;
 using Korvo.Game.Tests.Audio;
 using Newtonsoft.Json;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Bonus;
 
 /// <summary>Answers each choice at once with the next scripted reply (the stack as JSON).</summary>
-[Collection(ProcessWideGameState.Name)]
 internal sealed class ScriptedBonusService : IBonusGameDataService
 {
     public readonly Queue<string> replies = new();
@@ -30,21 +28,18 @@ internal sealed class ScriptedBonusService : IBonusGameDataService
 }
 
 /// <summary>An on-reel pick whose reel positions are given by the test instead of a reel group.</summary>
-[Collection(ProcessWideGameState.Name)]
 internal sealed class PlacedOnReelPickController(BonusGameBridge bridge, BonusTemplate template, IBonusGameDataService service, Dictionary<string, Vector3[]> symbols)
     : OnReelPickBonusController(NotificationCenter.instance, ProcessCenter.instance, bridge, template, service)
 {
     public override Vector3[] GetPositionsForSymbolMatching(string payName) => symbols.GetValueOrDefault(payName, []);
 }
 
-[Collection(ProcessWideGameState.Name)]
 internal sealed class PlacedPreGameController(BonusGameBridge bridge, BonusTemplate template, IBonusGameDataService service, Vector3[] bonusSymbols)
     : FreeSpinPreGameBonusController(NotificationCenter.instance, ProcessCenter.instance, bridge, template, service)
 {
     public override Vector3[] GetPositionsForSymbolMatching(string payName) => payName == BONUS_SYMBOL ? bonusSymbols : [];
 }
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class BonusControllerTests : IDisposable
 {
     readonly BonusBed bed = new();

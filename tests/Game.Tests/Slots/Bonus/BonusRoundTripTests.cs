@@ -1,10 +1,8 @@
 using korvo;
 using Korvo.Game.Tests.Requests;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Bonus;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class BonusRoundTripTests : IDisposable
 {
     readonly BonusBed bed = new();

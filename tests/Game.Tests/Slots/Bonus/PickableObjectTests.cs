@@ -2,11 +2,9 @@ using korvo;
 using Korvo.Game.Tests.Navigation;
 using Korvo.Game.Tests.UiComponents;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Bonus;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class PickableObjectTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

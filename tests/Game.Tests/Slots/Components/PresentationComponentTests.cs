@@ -6,12 +6,10 @@ using Newtonsoft.Json;
 using Varnog.Engine;
 using Varnog.Engine.Rendering;
 using static Korvo.Game.Tests.Slots.Jackpots.JackpotTestKit;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Components;
 
 /// <summary>The small components machine templates carry, the power-up reader and the visual-machine creation of the machine assets.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class PresentationComponentTests : IDisposable
 {
     readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));

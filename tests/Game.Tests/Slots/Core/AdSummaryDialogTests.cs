@@ -1,11 +1,9 @@
 using korvo;
 using Korvo.Game.Tests.Slots.Presentation;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Core;
 
 /// <summary>The advertisement summary: when it waits and shows, and which way it sends the machine on.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class AdSummaryDialogTests : IDisposable
 {
     readonly MachineBed machine = new();

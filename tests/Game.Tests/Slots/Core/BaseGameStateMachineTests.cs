@@ -1,12 +1,10 @@
 using korvo;
 using Korvo.Game.Tests.Navigation;
 using static korvo.BaseGameStateMachine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Core;
 
 /// <summary>The base-game machine and its bonus sub-machine, driven by their transitions as the slot components fire them.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class BaseGameStateMachineTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

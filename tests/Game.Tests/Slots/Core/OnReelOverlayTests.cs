@@ -3,12 +3,10 @@ using korvo.notifications;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using static korvo.BaseGameStateMachine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Core;
 
 /// <summary>When the overlay-collect state ends, and placing an overlay object on its reel cell.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class OnReelOverlayTests : IDisposable
 {
     const string BlockingGem = "GEM_BLOCKING";

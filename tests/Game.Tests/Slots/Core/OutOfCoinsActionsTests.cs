@@ -1,12 +1,10 @@
 using Features.CoinStoreV2;
 using korvo;
 using Korvo.Game.Tests.Slots.Presentation;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Core;
 
 /// <summary>What the out-of-coins dialog's two ways out open: the coin store, or the cross-promotion when the player closes it.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class OutOfCoinsActionsTests : IDisposable
 {
     readonly MachineBed machine = new();

@@ -1,12 +1,10 @@
 using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Core;
 
 /// <summary>What the slot scene's context gives out: a scene-long instance or a new one for every injection.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class SlotMachineContextTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

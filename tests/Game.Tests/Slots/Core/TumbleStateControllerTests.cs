@@ -2,12 +2,10 @@ using korvo;
 using korvo.notifications;
 using Korvo.Game.Tests.Navigation;
 using static korvo.BaseGameStateMachine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Core;
 
 /// <summary>Tumble steps on tumblegems' reels (three rows) and pay lines, as the machine cycles through its tumble states.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class TumbleStateControllerTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

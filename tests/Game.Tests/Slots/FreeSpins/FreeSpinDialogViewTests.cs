@@ -4,12 +4,10 @@ using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.FreeSpins;
 
 /// <summary>The dialog with the shipped animator controller, whose clips call back into the view.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class FreeSpinDialogViewTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false, contentPath: Path.Combine(RepoRoot.Path, "content"));

@@ -6,7 +6,6 @@ using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.FreeSpins;
 
@@ -15,7 +14,6 @@ namespace Korvo.Game.Tests.Slots.FreeSpins;
 /// machine that free-spin mode does not own: it starts each spin's states when asked for a spin, stands in for the
 /// server's reply, and ends the pay-line cycle.
 /// </summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class FreeSpinModeTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false, contentPath: Path.Combine(RepoRoot.Path, "content"));

@@ -7,12 +7,10 @@ using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.FreeSpins;
 
 /// <summary>The view's visual machine and machine audio over frostpeak's definition and its visual-machine pack.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class MachineViewPresentationTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false, contentPath: Path.Combine(RepoRoot.Path, "content"));

@@ -3,11 +3,9 @@ using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.FreeSpins;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class MagicSpinsMeterTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

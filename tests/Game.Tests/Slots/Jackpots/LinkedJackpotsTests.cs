@@ -5,12 +5,10 @@ using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 using static Korvo.Game.Tests.Slots.Jackpots.JackpotTestKit;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Jackpots;
 
 /// <summary>Linked jackpots: tier values over their periods, qualifying tiers, streak keys, resets and the bar on the machine.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class LinkedJackpotsTests : IDisposable
 {
     readonly GameTestBed bed = new();

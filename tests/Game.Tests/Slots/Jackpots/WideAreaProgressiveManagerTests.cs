@@ -5,12 +5,10 @@ using korvo.Networking;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using static Korvo.Game.Tests.Slots.Jackpots.JackpotTestKit;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Jackpots;
 
 /// <summary>The wide-area jackpots: values, wins and resets from polls and spin replies, held-back wins and winner toasts.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class WideAreaProgressiveManagerTests : IDisposable
 {
     const long Now = 1_700_000_100;
@@ -337,7 +335,6 @@ public sealed class WideAreaProgressiveManagerTests : IDisposable
 }
 
 /// <summary>A toast manager that records what is queued on it instead of showing it.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class RecordingToastManager : ToastManager
 {
     public readonly List<string> queued = new();

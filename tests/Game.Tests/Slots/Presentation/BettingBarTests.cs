@@ -1,12 +1,10 @@
 using korvo;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Presentation;
 
 /// <summary>The machine's betting bar and bet controller: texts, bet locks, presses, the last-win roll-up and average-bet free spins.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class BettingBarTests : IDisposable
 {
     const string Steps = """{ "betSteps": [ { "multiplier": 1, "requiredLevel": 0, "maxLevel": 3 }, { "multiplier": 2, "requiredLevel": 5, "maxLevel": 1000 }, { "multiplier": 5, "requiredLevel": 0, "maxLevel": 1000 } ] }""";

@@ -4,12 +4,10 @@ using korvo;
 using korvo.notifications;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Presentation;
 
 /// <summary>The betting bar's mediator applying a completed store purchase to the player.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class BettingMediatorTests : IDisposable
 {
     readonly MachineBed machine = new();

@@ -1,12 +1,10 @@
 using korvo;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Presentation;
 
 /// <summary>The machine's celebrations: which tier a win gets, the celebration's sequence and timing, taps, jackpots and their collect.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class CelebrationTests : IDisposable
 {
     readonly MachineBed machine = new();

@@ -2,12 +2,10 @@ using System.Numerics;
 using korvo;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Presentation;
 
 /// <summary>The pay-line mesh: the band through a line's symbols, its bends, the boxes that split it, and scatter boxes.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class LineMeshTests : IDisposable
 {
     const float Column = 2f;

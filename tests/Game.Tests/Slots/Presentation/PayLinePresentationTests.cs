@@ -1,11 +1,9 @@
 using korvo;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Presentation;
 
 /// <summary>The winning pay lines on a machine's reels: the spew and its hold, bonus triggers, the cycle and the tumble spew.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class PayLinePresentationTests : IDisposable
 {
     readonly MachineBed machine;

@@ -4,12 +4,10 @@ using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Presentation;
 
 /// <summary>The shipped pay-table dialog with the shipped machines: the pay-line pages of their layouts.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class PaytableContentTests : IDisposable
 {
     readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));

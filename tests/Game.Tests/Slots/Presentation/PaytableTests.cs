@@ -4,12 +4,10 @@ using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Presentation;
 
 /// <summary>The pay table: amounts written into the machine's pages from its pay rows, the pay-line pages of its layout and the page flipping.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class PaytableTests : IDisposable
 {
     readonly GameTestBed bed = new();

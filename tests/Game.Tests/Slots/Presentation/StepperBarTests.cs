@@ -2,12 +2,10 @@ using korvo;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Presentation;
 
 /// <summary>The stepper machines' bar from the built-in content, played through its showcase scene.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class StepperBarTests : IDisposable
 {
     readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));

@@ -1,11 +1,9 @@
 using korvo;
 using Korvo.Game.Tests.Navigation;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Presentation;
 
 /// <summary>The big-win tiers: the global threshold, and the experiment's list of tiers and minimum multipliers.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class WinTierTests : IDisposable
 {
     readonly GameTestBed bed = new();

@@ -1,10 +1,8 @@
 using korvo;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Reels;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class AnticipationTests
 {
     // frostpeak's scatter SC sits at strip position 28 on reel 0, 30 on reel 1, 21 on reel 2, 27 on reel 3 and 1 on reel 4;

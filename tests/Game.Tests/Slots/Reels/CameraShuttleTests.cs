@@ -1,11 +1,9 @@
 using korvo;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Reels;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class CameraShuttleTests : IDisposable
 {
     readonly HeadlessHost host = new(render: false);

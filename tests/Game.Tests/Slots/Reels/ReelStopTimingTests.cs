@@ -1,10 +1,8 @@
 using korvo;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Reels;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class ReelStopTimingTests
 {
     const float Frame = ReelFixture.Frame;

@@ -1,9 +1,7 @@
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Reels;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class ReelStripTests
 {
     static Symbol Make(string payName, int height = 1, float dynamicOffset = 0) =>

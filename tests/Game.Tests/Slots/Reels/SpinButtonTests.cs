@@ -3,12 +3,10 @@ using korvo.notifications;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Reels;
 
 /// <summary>The spin button on an idle machine; a spin request starts the spinning state as the machine view would.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class SpinButtonTests : IDisposable
 {
     const float Frame = 1f / 60f;

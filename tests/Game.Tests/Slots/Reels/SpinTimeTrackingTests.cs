@@ -1,9 +1,7 @@
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Reels;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SpinTimeTrackingTests : IDisposable
 {
     readonly List<(string machine, string phylum, string spinTime, string anticipation, string delay)> sent = new();

@@ -1,9 +1,7 @@
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Reels;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class StripChangeTests
 {
     static readonly GlobalMachineDefinition Machine = MachineFiles.Build("frostpeak");

@@ -3,11 +3,9 @@ using korvo;
 using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Reels;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class SymbolAndMotionTests
 {
     static Symbol Tall(int height, float dynamicOffset) =>

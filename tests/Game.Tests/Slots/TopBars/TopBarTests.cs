@@ -3,12 +3,10 @@ using korvo.notifications;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using static Korvo.Game.Tests.Slots.Jackpots.JackpotTestKit;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.TopBars;
 
 /// <summary>The machine's top bar: which bar a machine shows, the wide-area bar's eligibility and the linked bar's tiers and resets.</summary>
-[Collection(ProcessWideGameState.Name)]
 public sealed class TopBarTests : IDisposable
 {
     readonly GameTestBed bed = new();

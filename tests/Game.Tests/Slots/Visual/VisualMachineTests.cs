@@ -3,11 +3,9 @@ using korvo.notifications;
 using Korvo.Game.Tests.FoundationData;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Visual;
 
-[Collection(ProcessWideGameState.Name)]
 public sealed class VisualMachineTests : IDisposable
 {
     readonly TestEngine engine = new();

@@ -7,7 +7,6 @@ namespace Vantrel.Kit.Tests.Services.Client;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class EnvelopeAndRedactionTests : IDisposable
 {
     public enum SampleError

@@ -5,7 +5,6 @@ using Vantrel.Tolva.Services.Common;
 
 namespace Vantrel.Kit.Tests.Services.Client;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class IdsAndSettingsTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -8,7 +8,6 @@ namespace Vantrel.Kit.Tests.Services.Client;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ServiceClientTests : IDisposable
 {
     readonly LogCapture _log = new();

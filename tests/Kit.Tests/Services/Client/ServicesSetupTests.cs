@@ -10,7 +10,6 @@ namespace Vantrel.Kit.Tests.Services.Client;
 
 using Tolva = Vantrel.Core.Tolva;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class ServicesSetupTests : IDisposable
 {
     readonly LogCapture _log = new();

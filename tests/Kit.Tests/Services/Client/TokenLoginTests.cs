@@ -6,7 +6,6 @@ using Vantrel.Tolva.Services.Common;
 
 namespace Vantrel.Kit.Tests.Services.Client;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class TokenLoginTests : IDisposable
 {
     readonly LogCapture _log = new();

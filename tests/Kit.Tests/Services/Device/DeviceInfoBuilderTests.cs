@@ -10,7 +10,6 @@ namespace Vantrel.Kit.Tests.Services.Device;
 // Inside Vantrel.* the bare name would find the namespace Vantrel.Tolva before the container class.
 using Tolva = Vantrel.Core.Tolva;
 
-[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class DeviceInfoBuilderTests : IDisposable
 {

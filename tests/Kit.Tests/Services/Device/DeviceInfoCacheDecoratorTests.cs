@@ -5,7 +5,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Device;
 
-[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class DeviceInfoCacheDecoratorTests : IDisposable
 {

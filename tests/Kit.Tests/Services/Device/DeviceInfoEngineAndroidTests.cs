@@ -7,7 +7,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Device;
 
-[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class DeviceInfoEngineAndroidTests : IDisposable
 {

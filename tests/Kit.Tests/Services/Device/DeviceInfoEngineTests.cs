@@ -8,7 +8,6 @@ using EngineInput = Varnog.Engine.Input;
 
 namespace Vantrel.Kit.Tests.Services.Device;
 
-[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class DeviceInfoEngineTests : IDisposable
 {

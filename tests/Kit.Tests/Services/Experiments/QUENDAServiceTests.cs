@@ -9,7 +9,6 @@ namespace Vantrel.Kit.Tests.Services.Experiments;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class QUENDAServiceTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -11,7 +11,6 @@ namespace Vantrel.Kit.Tests.Services.Experiments;
 
 using Tolva = Vantrel.Core.Tolva;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class RemoteConfigTests : IDisposable
 {
     readonly LogCapture _log = new();

@@ -7,7 +7,6 @@ using Vantrel.Tolva.Services.Log;
 
 namespace Vantrel.Kit.Tests.Services.Log;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class BatchedLogServiceTests : IDisposable
 {
     static readonly DateTime Start = new(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);

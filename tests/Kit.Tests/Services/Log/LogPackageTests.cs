@@ -14,7 +14,6 @@ namespace Vantrel.Kit.Tests.Services.Log;
 using Json = Vantrel.Core.JsonUtil.Json;
 using Tolva = Vantrel.Core.Tolva;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class LogPackageTests : IDisposable
 {
     readonly LogCapture log = new();

@@ -5,7 +5,6 @@ using Vantrel.Tolva.Services.Log;
 
 namespace Vantrel.Kit.Tests.Services.Log;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class LogServiceAppenderTests : IDisposable
 {
     readonly LogCapture log = new();

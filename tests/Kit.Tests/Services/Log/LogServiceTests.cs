@@ -7,7 +7,6 @@ namespace Vantrel.Kit.Tests.Services.Log;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class LogServiceTests : IDisposable
 {
     readonly LogCapture log = new();

@@ -1,10 +1,8 @@
 using System.Reflection;
 using Vantrel.Tolva.Services.Log;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Log;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class PerformanceMetricTests
 {
     static readonly Type[] Records = typeof(IPerformanceMetric).Assembly.GetTypes()

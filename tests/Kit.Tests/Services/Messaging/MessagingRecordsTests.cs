@@ -10,7 +10,6 @@ namespace Vantrel.Kit.Tests.Services.Messaging;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class MessagingRecordsTests : IDisposable
 {
     readonly LogCapture _log = new();

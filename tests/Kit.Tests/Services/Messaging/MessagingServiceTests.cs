@@ -11,7 +11,6 @@ namespace Vantrel.Kit.Tests.Services.Messaging;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class MessagingServiceTests : IDisposable
 {
     const string Ok = "{\"status\":0}";

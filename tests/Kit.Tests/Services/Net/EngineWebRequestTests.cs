@@ -8,7 +8,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Net;
 
-[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class EngineWebRequestTests : IDisposable
 {

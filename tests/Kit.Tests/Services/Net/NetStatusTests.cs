@@ -6,7 +6,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Net;
 
-[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class NetStatusTests : IDisposable
 {
@@ -228,7 +227,6 @@ public sealed class NetStatusTests : IDisposable
 }
 
 /// <summary>The status over the real engine client, against the loopback deployment's connectivity check.</summary>
-[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class NetStatusLoopbackTests : IDisposable
 {

@@ -4,7 +4,6 @@ using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Services.Net;
 
-[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class QueuedWebClientTests : IDisposable
 {

@@ -12,7 +12,6 @@ using Vantrel.Kit.Tests.Services.Net.Support;
 
 namespace Vantrel.Kit.Tests.Services.Net;
 
-[Collection(ProcessWideKitState.Name)]
 [RestoresKitClock]
 public sealed class TcpTransportTests : IDisposable
 {

@@ -6,7 +6,6 @@ using Vantrel.Tolva.Services.Common;
 
 namespace Vantrel.Kit.Tests.Services.Storage;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class FileJobStorageTests : IDisposable
 {
     readonly LogCapture log = new();

@@ -5,7 +5,6 @@ using Vantrel.Tolva.Services.Common;
 
 namespace Vantrel.Kit.Tests.Services.Storage;
 
-[Collection(ProcessWideKitState.Name)]
 public sealed class PreferencesJobStorageTests : IDisposable
 {
     readonly LogCapture log = new();
