@@ -10,13 +10,15 @@ namespace Korvo.Game.Tests.Support;
 /// <item>the logger configuration (<c>CoreLogger</c>, which a log capture resets) and the server-synchronised clock;</item>
 /// <item>the engine (one at a time in the game, so a new one ends the last), the preferences and the platform
 /// stand-ins installed for it;</item>
-/// <item>the process's environment variables and working folder.</item>
+/// <item>the process's environment variables and working folder;</item>
+/// <item>caches the game keeps for the process, such as the generated winner names (the jackpot tests and
+/// the generator's own tests both draw from it).</item>
 /// </list>
 /// So a new class is serial unless it says otherwise. The classes that use none of those, themselves or through a
 /// test helper, test plain values and run beside the serial ones, each in a collection of its own named with
 /// <see cref="Beside"/>: App/AppEventsTests, App/LogMaskTests, Audio/VolumeEnvelopeTests, Foundation/CommandsTests,
 /// Foundation/QueueAndTrieTests, FoundationData/GzipBufferTests, Loading/JsonServiceTests, Loading/StatusApiJobTests,
-/// Slots/Jackpots/FakeNameGeneratorTests, Store/StoreCatalogueTests.
+/// Store/StoreCatalogueTests.
 /// </summary>
 public static class SerialCollections
 {
