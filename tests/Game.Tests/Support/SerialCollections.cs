@@ -15,7 +15,7 @@ namespace Korvo.Game.Tests.Support;
 /// the generator's own tests both draw from it).</item>
 /// </list>
 /// So a new class is serial unless it says otherwise. The classes that use none of those, themselves or through a
-/// test helper, test plain values and run beside the serial ones, each in a collection of its own named with
+/// test helper, test plain values and may run beside the serial ones (see AssemblyInfo.cs), each in a collection of its own named with
 /// <see cref="Beside"/>: App/AppEventsTests, App/LogMaskTests, Audio/VolumeEnvelopeTests, Foundation/CommandsTests,
 /// Foundation/QueueAndTrieTests, FoundationData/GzipBufferTests, Loading/JsonServiceTests, Loading/StatusApiJobTests,
 /// Store/StoreCatalogueTests.
