@@ -24,17 +24,9 @@ if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
 }
 
 LocalServer? server = null;
-IHost? running = null;
 // SIGTERM and SIGINT end the game like closing its window: the frame loop stops, preferences are saved and the
-// local server stops before the process exits.
-void Quit(PosixSignalContext context)
-{
-    context.Cancel = true;
-    if (running is { } h) h.Engine.RequestQuit();
-    else Environment.Exit(0);
-}
-using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
-using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+// local server stops before the process exits, also when the signal comes while the game is still starting.
+using var signals = QuitSignals.Listen();
 try
 {
     // The settings shared with the server (kit game id, another server) live in the data folder, not the source.
@@ -60,7 +52,7 @@ try
     SimulatedComplianceEngineAdapter.Install();
     // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : new WindowHost(new EngineOptions());
-    running = host;
+    signals.Attach(host.Engine);
     if (host is WindowHost window)
     {
         window.ScreenshotPath = options.ScreenshotPath;
