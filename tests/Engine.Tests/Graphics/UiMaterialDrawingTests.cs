@@ -87,7 +87,7 @@ public sealed class UiMaterialDrawingTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_sprite_an_image_shows_its_materials_main_texture_and_world_renderers_after_the_canvas_draw_plain()
+    public void Without_a_sprite_an_image_shows_its_materials_main_texture_and_world_renderers_after_the_canvas_draw_plain_and_without_its_channel()
     {
         var material = WithValues(new UiShading(Grayscale: 1));
         material.mainTexture = TestArt.Texture("pattern", 8, 8);
@@ -98,6 +98,7 @@ public sealed class UiMaterialDrawingTests : IDisposable
         _canvas.renderMode = RenderMode.ScreenSpaceCamera;
         _canvas.worldCamera = camera;
         _canvas.planeDistance = 20;
+        _canvas.additionalShaderChannels = AdditionalCanvasShaderChannels.TexCoord1;
         new GameObject("Sprite").AddComponent<SpriteRenderer>().sprite = TestArt.Sprite("world", 16, 16);
         _host.Step();
 
@@ -107,6 +108,9 @@ public sealed class UiMaterialDrawingTests : IDisposable
         // Nearer than the canvas, the sprite draws after it: unshaded.
         Assert.Equal(new[] { "pattern", "world" }, Renderer.TextureOrder());
         Assert.Equal(UiShading.None, Drawn("world").Shading);
+        // The canvas's channel ends with its pass: the sprite's vertices carry none of it.
+        Assert.All(Renderer.Batches[^1].VertexData!, v => Assert.Equal(Vector2.Zero, v.Uv1));
+        Assert.Contains(Renderer.Batches.Single(b => b.Key.Shading.Grayscale == 1).VertexData!, v => v.Uv1 != Vector2.Zero);
     }
 
     [Theory]
