@@ -113,6 +113,24 @@ public sealed class UiMaterialDrawingTests : IDisposable
         Assert.Contains(Renderer.Batches.Single(b => b.Key.Shading.Grayscale == 1).VertexData!, v => v.Uv1 != Vector2.Zero);
     }
 
+    [Fact]
+    public void Particles_drawn_in_the_canvas_after_a_shaded_graphic_draw_plain_and_without_its_coordinates()
+    {
+        _canvas.additionalShaderChannels = AdditionalCanvasShaderChannels.TexCoord1;
+        Badge("grey", 500, WithValues(new UiShading(Grayscale: 1)));
+        var sparks = UiBuilder.At("Sparks", _canvas.transform, 960, 540, 10, 10).gameObject.AddComponent<ParticleSystem>();
+        sparks.startSpeed = 0;
+        sparks.startSize = 30;
+        sparks.endSize = 30;
+        sparks.emissionRate = 60;
+        _host.RunFrames(5);
+
+        var last = Renderer.Batches[^1];
+        Assert.Equal(UiShading.None, last.Key.Shading);
+        Assert.All(last.VertexData!, v => Assert.Equal(Vector2.Zero, v.Uv1));
+        Assert.Equal(1f, Renderer.Batches[^2].Key.Shading.Grayscale);
+    }
+
     [Theory]
     [InlineData(true, 0f)]
     [InlineData(true, 30f)]
