@@ -110,8 +110,9 @@ public sealed class EventSystem : Behaviour
             foreach (var r in Raycasters.For(core))
                 if (r.IsAlive && r.isActiveAndEnabled) _raycasters.Add(r);
             _raycasters.Sort(CompareRaycasters);
-            // World raycasters order by camera depth, which the version does not follow: those sort every time.
-            var onlyCanvases = _raycasters.TrueForAll(static r => r is GraphicRaycaster);
+            // World raycasters and world-space canvases order by camera depth and distance, which the version
+            // does not follow: those sort every time.
+            var onlyCanvases = _raycasters.TrueForAll(static r => r is GraphicRaycaster { InWorld: false });
             _sortedVersion = onlyCanvases ? core.HierarchyVersion : -1;
             _sortedFor = core;
         }
@@ -154,6 +155,12 @@ public sealed class EventSystem : Behaviour
             if (c != 0) return c;
             c = cb.sortingOrder.CompareTo(ca.sortingOrder);
             if (c != 0) return c;
+            // World-space canvases draw the farther first, so the nearer is on top.
+            if (ga.InWorld && gb.InWorld)
+            {
+                c = ga.CameraDistance.CompareTo(gb.CameraDistance);
+                if (c != 0) return c;
+            }
             // Between equals the later one in the hierarchy is drawn later.
             return HierarchyKey(gb.transform).CompareTo(HierarchyKey(ga.transform));
         }

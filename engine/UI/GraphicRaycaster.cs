@@ -63,6 +63,12 @@ public sealed class GraphicRaycaster : BaseRaycaster
     /// <summary>Overlay canvases are on top of camera canvases.</summary>
     internal bool IsOverlay => eventCamera is null;
 
+    /// <summary>On a world-space canvas: among equals it sorts by its distance from the camera, as it draws.</summary>
+    internal bool InWorld => GetComponent<Canvas>() is { } c && c.rootCanvas.renderMode == RenderMode.WorldSpace;
+
+    /// <summary>How far in front of its camera the canvas stands (none: infinitely far).</summary>
+    internal float CameraDistance => eventCamera is { } camera ? Vector3.Transform(transform.position, camera.worldToCameraMatrix).Z : float.MaxValue;
+
     /// <summary>Times the hit list was rebuilt (it is rebuilt only after the object tree changed shape).</summary>
     internal int Rebuilds { get; private set; }
 

@@ -74,6 +74,13 @@ internal static class UIRenderer
 
     static void DrawParticles(ParticleSystem particles, UIDrawContext context)
     {
+        // Particles have no UI material: they draw plain, without the last graphic's shading or coordinates.
+        if (!context.Shading.IsNone)
+        {
+            context.Backend.SetShading(default);
+            context.Shading = default;
+        }
+        if (context.Uv1) context.Backend.SetUv1Map(false, default);
         try
         {
             particles.DrawInCanvas(context);

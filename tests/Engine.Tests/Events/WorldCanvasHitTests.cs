@@ -117,4 +117,26 @@ public sealed class WorldCanvasHitTests : IDisposable
         Assert.Same(_button.gameObject, HitAt(Seen(-0.25f, 0)));
         Assert.Null(HitAt(Seen(0.25f, 0)));
     }
+
+    [Fact]
+    public void Of_two_signs_one_behind_the_other_the_nearer_takes_the_hit_wherever_it_is_in_the_tree()
+    {
+        _camera.orthographic = false;
+        var point = Seen(0, 0);
+        var front = UiBuilder.Canvas("Front");
+        front.renderMode = RenderMode.WorldSpace;
+        front.worldCamera = _camera;
+        var frt = (RectTransform)front.transform;
+        frt.anchorMin = frt.anchorMax = Vector2.Zero;
+        frt.sizeDelta = new Vector2(400, 200);
+        frt.localScale = new Vector3(0.01f, 0.01f, 1);
+        // On the ray from the camera through the first sign's centre, halfway to it.
+        frt.position = (_camera.transform.position + _canvas.transform.position) / 2;
+        var cover = UiBuilder.Rect("Cover", frt, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Image>();
+        Assert.Same(cover.gameObject, HitAt(point));
+
+        // Moved behind the first sign, it is covered; no change of the tree is needed for that.
+        frt.position = _canvas.transform.position + (_canvas.transform.position - _camera.transform.position) / 2;
+        Assert.Same(_button.gameObject, HitAt(Seen(0, 0)));
+    }
 }

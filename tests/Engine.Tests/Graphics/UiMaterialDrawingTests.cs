@@ -87,7 +87,7 @@ public sealed class UiMaterialDrawingTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_sprite_an_image_shows_its_materials_main_texture_and_world_renderers_after_the_canvas_draw_plain()
+    public void Without_a_sprite_an_image_shows_its_materials_main_texture_and_world_renderers_after_the_canvas_draw_plain_and_without_its_channel()
     {
         var material = WithValues(new UiShading(Grayscale: 1));
         material.mainTexture = TestArt.Texture("pattern", 8, 8);
@@ -98,6 +98,7 @@ public sealed class UiMaterialDrawingTests : IDisposable
         _canvas.renderMode = RenderMode.ScreenSpaceCamera;
         _canvas.worldCamera = camera;
         _canvas.planeDistance = 20;
+        _canvas.additionalShaderChannels = AdditionalCanvasShaderChannels.TexCoord1;
         new GameObject("Sprite").AddComponent<SpriteRenderer>().sprite = TestArt.Sprite("world", 16, 16);
         _host.Step();
 
@@ -107,6 +108,27 @@ public sealed class UiMaterialDrawingTests : IDisposable
         // Nearer than the canvas, the sprite draws after it: unshaded.
         Assert.Equal(new[] { "pattern", "world" }, Renderer.TextureOrder());
         Assert.Equal(UiShading.None, Drawn("world").Shading);
+        // The canvas's channel ends with its pass: the sprite's vertices carry none of it.
+        Assert.All(Renderer.Batches[^1].VertexData!, v => Assert.Equal(Vector2.Zero, v.Uv1));
+        Assert.Contains(Renderer.Batches.Single(b => b.Key.Shading.Grayscale == 1).VertexData!, v => v.Uv1 != Vector2.Zero);
+    }
+
+    [Fact]
+    public void Particles_drawn_in_the_canvas_after_a_shaded_graphic_draw_plain_and_without_its_coordinates()
+    {
+        _canvas.additionalShaderChannels = AdditionalCanvasShaderChannels.TexCoord1;
+        Badge("grey", 500, WithValues(new UiShading(Grayscale: 1)));
+        var sparks = UiBuilder.At("Sparks", _canvas.transform, 960, 540, 10, 10).gameObject.AddComponent<ParticleSystem>();
+        sparks.startSpeed = 0;
+        sparks.startSize = 30;
+        sparks.endSize = 30;
+        sparks.emissionRate = 60;
+        _host.RunFrames(5);
+
+        var last = Renderer.Batches[^1];
+        Assert.Equal(UiShading.None, last.Key.Shading);
+        Assert.All(last.VertexData!, v => Assert.Equal(Vector2.Zero, v.Uv1));
+        Assert.Equal(1f, Renderer.Batches[^2].Key.Shading.Grayscale);
     }
 
     [Theory]
