@@ -67,6 +67,37 @@ public class SlotMachineButtonService
         notificationCenter.PostNotification(MACHINE_SELECTED, machineId);
     }
 
+    /// <summary>
+    /// One shown button per progressive machine, in order, each press loading its machine; a button with no machine
+    /// behind it is hidden (and said, since the lobby's content asked for more buttons than the list holds).
+    /// </summary>
+    public void PopulateProgressiveMachineButtons(IReadOnlyList<ProgressiveMachineState?>? machines, LoadProgressiveSlotMachineButtonView?[]? buttons)
+    {
+        if (buttons is null) return;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var button = buttons[i];
+            if (button == null) continue;
+            if (machines is null || i >= machines.Count)
+            {
+                button.gameObject.SetActive(false);
+                continue;
+            }
+            button.gameObject.SetActive(true);
+            if (machines[i] is { } machine)
+            {
+                button.init();
+                var machineId = machine.machineId;
+                button.onClick = _ => LoadMachine(machineId, null, false);
+            }
+            else
+            {
+                KORVOLogger.Error(LogChannel.ASSET, "We do not have a machine for index " + button, null, false, "Whoops something went wrong! Please restart the app.");
+                button.gameObject.SetActive(false);
+            }
+        }
+    }
+
     public void HandleCarouselStartedSpinning() => blockedByCarouselAction = true;
 
     public void HandleCarouselStoppedSpinning() => blockedByCarouselAction = false;
