@@ -5,7 +5,7 @@ namespace Varnog.App;
 /// <summary>The executable's options.</summary>
 public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null, bool StartScreenOnly = false,
     string? ScreenshotScene = null, string? Play = null, string? ForcedReels = null, string Moment = MachineShowcase.SHOWN, bool FrameTimes = false, float? ScreenshotAt = null,
-    string? FreeSpins = null)
+    string? FreeSpins = null, string? Visit = null)
 {
     public const string Usage =
         "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
@@ -35,14 +35,16 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    battle-pass reward) or frenzy (spin once and move to the progressive frenzy's free spins);\n" +
         "                    the built-in server runs in developer mode\n" +
         "  --frame-times     (window) at exit, print the median and 99th percentile of each frame's own time\n" +
-        "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)";
+        "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)\n" +
+        "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby, vip-suite or\n" +
+        "                    vip-benefits (the VIP suite dialog on its overview or benefits tab)";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
     {
         bool headless = false, help = false, startScreen = false, frameTimes = false;
         int? frames = null;
-        string? screenshot = null, server = null, show = null, screenshotScene = null, play = null, forcedReels = null, freeSpins = null;
+        string? screenshot = null, server = null, show = null, screenshotScene = null, play = null, forcedReels = null, freeSpins = null, visit = null;
         var moment = MachineShowcase.SHOWN;
         float? screenshotAt = null;
         for (var i = 0; i < args.Count; i++)
@@ -106,6 +108,10 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                         return (null, "--screenshot-at needs a positive number of seconds");
                     screenshotAt = at;
                     break;
+                case "--visit":
+                    visit = Next();
+                    if (!LobbyVisit.Targets.Contains(visit)) return (null, "--visit needs one of " + string.Join(", ", LobbyVisit.Targets));
+                    break;
                 case "--frame-times":
                     frameTimes = true;
                     break;
@@ -127,7 +133,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         if (moment != MachineShowcase.SHOWN && (play is null || screenshot is null)) return (null, "--moment needs --play and --screenshot");
         if (screenshotAt is not null && screenshot is null) return (null, "--screenshot-at needs --screenshot");
         if (frameTimes && headless) return (null, "--frame-times needs the window (drop --headless)");
-        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment, frameTimes, screenshotAt, freeSpins), null);
+        if (visit is not null && play is not null) return (null, "--visit and --play both leave the main lobby: use one");
+        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment, frameTimes, screenshotAt, freeSpins, visit), null);
     }
 
     static bool HasName(string? value, string prefix) => value is not null && value.StartsWith(prefix, StringComparison.Ordinal) && value.Length > prefix.Length;

@@ -24,17 +24,9 @@ if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
 }
 
 LocalServer? server = null;
-IHost? running = null;
 // SIGTERM and SIGINT end the game like closing its window: the frame loop stops, preferences are saved and the
-// local server stops before the process exits.
-void Quit(PosixSignalContext context)
-{
-    context.Cancel = true;
-    if (running is { } h) h.Engine.RequestQuit();
-    else Environment.Exit(0);
-}
-using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
-using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+// local server stops before the process exits, also when the signal comes while the game is still starting.
+using var signals = QuitSignals.Listen();
 try
 {
     // The settings shared with the server (kit game id, another server) live in the data folder, not the source.
@@ -60,7 +52,7 @@ try
     SimulatedComplianceEngineAdapter.Install();
     // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : new WindowHost(new EngineOptions());
-    running = host;
+    signals.Attach(host.Engine);
     if (host is WindowHost window)
     {
         window.ScreenshotPath = options.ScreenshotPath;
@@ -99,6 +91,7 @@ try
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId)
             MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE, options.FreeSpins).lowestBet = options.Moment != MachineShowcase.LEVEL_UP;
+        if (options.Visit is { } target) LobbyVisit.Start(target);
     }
     // A file left by an earlier run must not pass for this run's screenshot.
     if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));

@@ -13,39 +13,22 @@ namespace Varnog.Engine.UI.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class LobbyBatchingBenchmarks
+public class LobbyBatchingBenchmarks : LobbyScene
 {
-    HeadlessHost _lobby = null!;
-    RectTransform _content = null!;
-    int _frame;
-
     [GlobalSetup]
     public void Setup()
     {
-        _lobby = BenchScene.Host();
-        _content = BuildLobby();
-        _lobby.Step();
-        BatchingFrame.Draw(_lobby, true);
-        Console.WriteLine("// lobby: " + _lobby.Renderer.BatchesLastFrame + " batches, " + CountCalls(_lobby) + " calls, "
-            + TextureSwitches(_lobby) + " texture switches among them");
+        Build(false);
+        BatchingFrame.Draw(Scene, true);
+        Console.WriteLine("// lobby: " + Scene.Renderer.BatchesLastFrame + " batches, " + CountCalls(Scene) + " calls, "
+            + TextureSwitches(Scene) + " texture switches among them");
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => _lobby.Dispose();
 
     [Benchmark(Description = "lobby, 120 tiles scrolling (batches only)")]
-    public int Lobby()
-    {
-        _content.anchoredPosition = new Vector2(0, _frame++ % 200);
-        return BatchingFrame.Draw(_lobby, false);
-    }
+    public int Lobby() => Scroll(false);
 
     [Benchmark(Description = "lobby, 120 tiles scrolling (every call recorded)")]
-    public int LobbyRecorded()
-    {
-        _content.anchoredPosition = new Vector2(0, _frame++ % 200);
-        return BatchingFrame.Draw(_lobby, true);
-    }
+    public int LobbyRecorded() => Scroll(true);
 
     static int CountCalls(HeadlessHost host) => host.Renderer.Commands.Count(c => c.Kind is not (DrawKind.Clear or DrawKind.PushClip or DrawKind.PopClip));
 
@@ -62,13 +45,19 @@ public class LobbyBatchingBenchmarks
         return switches;
     }
 
-    RectTransform BuildLobby()
+    /// <param name="shaded">The canvas passes the graphics' own coordinates and every fourth tile's button shines by its material.</param>
+    internal static RectTransform BuildLobby(bool shaded)
     {
         var panel = BenchScene.Sprite("panel", new Vector4(4, 4, 4, 4));
         var icons = Enumerable.Range(0, 12).Select(i => BenchScene.Sprite("icon" + i)).ToArray();
         var button = BenchScene.Sprite("button", new Vector4(4, 4, 4, 4));
         var canvasGo = GameObject.WithTransform("Canvas", typeof(RectTransform));
-        canvasGo.AddComponent<Canvas>();
+        var canvas = canvasGo.AddComponent<Canvas>();
+        if (shaded) canvas.additionalShaderChannels = AdditionalCanvasShaderChannels.TexCoord1;
+        var shine = new Material(Shader.Find("UI/Default"));
+        shine.SetColor(Material.ShineColorName, Color.white);
+        shine.SetFloat(Material.ShineWidthName, 0.15f);
+        shine.SetFloat(Material.ShineLocationName, 0.4f);
         var view = Rect("Scroll", canvasGo.transform, new Vector2(960, 540), new Vector2(1800, 1000));
         view.gameObject.AddComponent<RectMask2D>();
         var scroll = view.gameObject.AddComponent<ScrollRect>();
@@ -88,6 +77,7 @@ public class LobbyBatchingBenchmarks
             var bi = b.gameObject.AddComponent<Image>();
             bi.sprite = button;
             bi.type = Image.Type.Sliced;
+            if (shaded && i % 4 == 0) bi.material = shine;
             b.gameObject.AddComponent<Button>();
         }
         return content;
@@ -111,6 +101,52 @@ public class LobbyBatchingBenchmarks
         t.text = text;
         t.alignment = TextAnchor.MiddleCenter;
     }
+}
+
+/// <summary>
+/// The lobby of <see cref="LobbyBatchingBenchmarks"/> with its canvas passing the graphics' own coordinates
+/// (filled for every vertex) and every fourth tile's button shining by its material (batches of their own).
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class ShadedLobbyBatchingBenchmarks : LobbyScene
+{
+    [GlobalSetup]
+    public void Setup()
+    {
+        Build(true);
+        BatchingFrame.Draw(Scene, false);
+        Console.WriteLine("// shaded lobby: " + Scene.Renderer.BatchesLastFrame + " batches");
+    }
+
+    [Benchmark(Description = "lobby, 120 tiles scrolling, shining buttons, extra coordinate (batches only)")]
+    public int ShadedLobby() => Scroll(false);
+}
+
+/// <summary>The lobby scene the lobby benchmarks scroll, built in its own headless engine.</summary>
+public abstract class LobbyScene
+{
+    RectTransform _content = null!;
+    int _frame;
+
+    protected HeadlessHost Scene { get; private set; } = null!;
+
+    protected void Build(bool shaded)
+    {
+        Scene = BenchScene.Host();
+        _content = LobbyBatchingBenchmarks.BuildLobby(shaded);
+        Scene.Step();
+    }
+
+    /// <summary>One frame with the lobby scrolled a little further.</summary>
+    protected int Scroll(bool record)
+    {
+        _content.anchoredPosition = new Vector2(0, _frame++ % 200);
+        return BatchingFrame.Draw(Scene, record);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Scene.Dispose();
 }
 
 /// <summary>The reel window: 5 columns of 6 symbols scrolling every frame through a masked window.</summary>

@@ -9,29 +9,32 @@ namespace Varnog.Engine.Assets;
 /// The registry of asset kinds. The engine registers "text", "texture", "sprite", "font" and "template"; other
 /// kinds (audio clips, animator controllers, materials) plug in with <see cref="Register(IAssetLoader)"/> or by
 /// marking a loader class of the engine assembly with <see cref="AssetLoaderAttribute"/>. A kind registered again
-/// replaces the earlier loader. Thread-safe.
+/// replaces the earlier loader. Each engine has its own registry (see <see cref="EngineState"/>), so a loader one
+/// engine registers is not another's. Thread-safe.
 /// </summary>
 public static class AssetLoaders
 {
-    static readonly object Gate = new();
-    static readonly List<IAssetLoader> Loaders = new();
-    static bool _initialised;
+    sealed class Registry
+    {
+        public readonly List<IAssetLoader> Loaders = MakeBuiltIns();
+    }
+
+    static Registry R => EngineState.Of<Registry>();
 
     /// <summary>Adds a loader, replacing any loader of the same kind.</summary>
     public static void Register(IAssetLoader loader)
     {
         ArgumentNullException.ThrowIfNull(loader);
         if (string.IsNullOrWhiteSpace(loader.Kind)) throw new ArgumentException("A loader needs a kind.", nameof(loader));
-        EnsureInitialised();
-        lock (Gate)
+        var loaders = R.Loaders;
+        lock (loaders)
         {
-            Loaders.RemoveAll(l => string.Equals(l.Kind, loader.Kind, StringComparison.OrdinalIgnoreCase));
-            Loaders.Add(loader);
+            loaders.RemoveAll(l => string.Equals(l.Kind, loader.Kind, StringComparison.OrdinalIgnoreCase));
+            loaders.Add(loader);
         }
         // Field shapes depend on which types are assets.
         ValueBinder.ClearShapes();
     }
-
     /// <summary>Adds a loader made of a function (see <see cref="AssetLoader{T}"/>).</summary>
     public static void Register<T>(string kind, Func<AssetLoadContext, T> load, params string[] extensions) where T : class =>
         Register(new AssetLoader<T>(kind, load, extensions));
@@ -48,8 +51,8 @@ public static class AssetLoaders
     {
         get
         {
-            EnsureInitialised();
-            lock (Gate) return Loaders.ToArray();
+            var loaders = R.Loaders;
+            lock (loaders) return loaders.ToArray();
         }
     }
 
@@ -85,38 +88,39 @@ public static class AssetLoaders
     // A resource "fonts/Title" is named "Title", like the file it came from.
     static string ShortName(string path) => path[(path.LastIndexOf('/') + 1)..];
 
-    static void EnsureInitialised()
+    // The engine assembly's [AssetLoader] classes, found once; each registry makes its own instances.
+    static readonly Lazy<Type[]> MarkedLoaders = new(() => typeof(AssetLoaders).Assembly.GetTypes()
+        .Where(t => t.GetCustomAttribute<AssetLoaderAttribute>() is not null).ToArray());
+
+    static List<IAssetLoader> MakeBuiltIns()
     {
-        if (_initialised) return;
-        lock (Gate)
+        // Order matters for files found by extension: a ".json" asked for without a type is text, a ".png" a texture.
+        var loaders = new List<IAssetLoader>
         {
-            if (_initialised) return;
-            // Order matters for files found by extension: a ".json" asked for without a type is text, a ".png" a texture.
-            Loaders.Add(new AssetLoader<TextAsset>("text", c => new TextAsset(ShortName(c.Name), c.ReadBytes()), ".txt", ".json", ".xml", ".csv", ".bytes", ".html", ".md"));
-            Loaders.Add(new AssetLoader<Texture>("texture", BuiltInLoaders.LoadTexture, ".png", ".jpg", ".jpeg", ".bmp", ".tga"));
-            Loaders.Add(new AssetLoader<Sprite>("sprite", BuiltInLoaders.LoadSprite, ".png", ".jpg", ".jpeg", ".bmp", ".tga"));
-            Loaders.Add(new AssetLoader<Font>("font", c => new Font(ShortName(c.Name), c.ReadBytes()), ".ttf", ".otf"));
-            Loaders.Add(new AssetLoader<Template>("template", BuiltInLoaders.LoadTemplate, ".json"));
-            foreach (var t in typeof(AssetLoaders).Assembly.GetTypes())
+            new AssetLoader<TextAsset>("text", c => new TextAsset(ShortName(c.Name), c.ReadBytes()), ".txt", ".json", ".xml", ".csv", ".bytes", ".html", ".md"),
+            new AssetLoader<Texture>("texture", BuiltInLoaders.LoadTexture, ".png", ".jpg", ".jpeg", ".bmp", ".tga"),
+            new AssetLoader<Sprite>("sprite", BuiltInLoaders.LoadSprite, ".png", ".jpg", ".jpeg", ".bmp", ".tga"),
+            new AssetLoader<Font>("font", c => new Font(ShortName(c.Name), c.ReadBytes()), ".ttf", ".otf"),
+            new AssetLoader<Template>("template", BuiltInLoaders.LoadTemplate, ".json"),
+        };
+        foreach (var t in MarkedLoaders.Value)
+        {
+            if (!typeof(IAssetLoader).IsAssignableFrom(t) || t.IsAbstract)
             {
-                if (t.GetCustomAttribute<AssetLoaderAttribute>() is null) continue;
-                if (!typeof(IAssetLoader).IsAssignableFrom(t) || t.IsAbstract)
-                {
-                    Debug.LogError(t.FullName + " is marked [AssetLoader] but is not a concrete IAssetLoader.");
-                    continue;
-                }
-                try
-                {
-                    var loader = (IAssetLoader)Activator.CreateInstance(t, nonPublic: true)!;
-                    Loaders.RemoveAll(l => string.Equals(l.Kind, loader.Kind, StringComparison.OrdinalIgnoreCase));
-                    Loaders.Add(loader);
-                }
-                catch (Exception ex)
-                {
-                    Debug.LogError("The asset loader " + t.FullName + " could not be created: " + ex.Message);
-                }
+                Debug.LogError(t.FullName + " is marked [AssetLoader] but is not a concrete IAssetLoader.");
+                continue;
             }
-            _initialised = true;
+            try
+            {
+                var loader = (IAssetLoader)Activator.CreateInstance(t, nonPublic: true)!;
+                loaders.RemoveAll(l => string.Equals(l.Kind, loader.Kind, StringComparison.OrdinalIgnoreCase));
+                loaders.Add(loader);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogError("The asset loader " + t.FullName + " could not be created: " + ex.Message);
+            }
         }
+        return loaders;
     }
 }

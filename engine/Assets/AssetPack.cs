@@ -12,8 +12,16 @@ public sealed class AssetPack
     /// <summary>File extension of pack files.</summary>
     public const string FileExtension = ".pack";
 
-    static readonly object RegistryGate = new();
-    static readonly List<AssetPack> Loaded = new();
+    // Each engine has its own loaded packs (see EngineState): two engines side by side may load a pack of the same name.
+    sealed class Registry
+    {
+        public readonly List<AssetPack> Packs = new();
+    }
+
+    static List<AssetPack> Loaded => EngineState.Of<Registry>().Packs;
+
+    // The list this pack was registered in, which its unloading leaves, whichever engine is current then.
+    List<AssetPack>? _registeredIn;
 
     readonly object _gate = new();
     readonly IAssetSource _source;
@@ -125,13 +133,15 @@ public sealed class AssetPack
     /// <summary>The loaded pack of this name (compared without case), or null.</summary>
     public static AssetPack? GetLoaded(string name)
     {
-        lock (RegistryGate)
-            return Loaded.FirstOrDefault(p => string.Equals(p.name, name, StringComparison.OrdinalIgnoreCase));
+        var loaded = Loaded;
+        lock (loaded)
+            return loaded.FirstOrDefault(p => string.Equals(p.name, name, StringComparison.OrdinalIgnoreCase));
     }
 
     public static AssetPack[] GetAllLoadedAssetPacks()
     {
-        lock (RegistryGate) return Loaded.ToArray();
+        var loaded = Loaded;
+        lock (loaded) return loaded.ToArray();
     }
 
     /// <summary>Unloads every loaded pack.</summary>
@@ -263,7 +273,8 @@ public sealed class AssetPack
             _textures.Clear(release: unloadAllLoadedObjects);
             _source.Dispose();
         }
-        lock (RegistryGate) Loaded.Remove(this);
+        if (_registeredIn is { } registry)
+            lock (registry) registry.Remove(this);
         if (!unloadAllLoadedObjects) return;
         foreach (var a in assets)
         {
@@ -336,15 +347,17 @@ public sealed class AssetPack
 
     internal static bool TryRegister(AssetPack pack, out string? error)
     {
-        lock (RegistryGate)
+        var loaded = Loaded;
+        lock (loaded)
         {
-            if (Loaded.Any(p => string.Equals(p.name, pack.name, StringComparison.OrdinalIgnoreCase)))
+            if (loaded.Any(p => string.Equals(p.name, pack.name, StringComparison.OrdinalIgnoreCase)))
             {
                 error = "The asset pack " + pack.name + " cannot be loaded because a pack of that name is already loaded.";
                 pack.Unload(false);
                 return false;
             }
-            Loaded.Add(pack);
+            loaded.Add(pack);
+            pack._registeredIn = loaded;
         }
         error = null;
         return true;

@@ -19,8 +19,11 @@ public sealed class AssetPackCache
     const string PackFile = "pack";
     const string InfoFile = "info.json";
 
-    static readonly object SharedGate = new();
-    static AssetPackCache? _shared;
+    // The running engine's cache (see EngineState), made again when its cache folder moves.
+    sealed class SharedSlot
+    {
+        public AssetPackCache? Cache;
+    }
 
     readonly object _gate = new();
     int _expirationDelay = DefaultExpirationDelay;
@@ -38,10 +41,11 @@ public sealed class AssetPackCache
         get
         {
             var folder = Path.GetFullPath(Path.Combine(Application.temporaryCachePath, "packs"));
-            lock (SharedGate)
+            var slot = EngineState.Of<SharedSlot>();
+            lock (slot)
             {
-                if (_shared is null || _shared.path != folder) _shared = new AssetPackCache(folder);
-                return _shared;
+                if (slot.Cache is null || slot.Cache.path != folder) slot.Cache = new AssetPackCache(folder);
+                return slot.Cache;
             }
         }
     }

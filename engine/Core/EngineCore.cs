@@ -113,7 +113,8 @@ public sealed class EngineCore
     /// <summary>
     /// Whether engines may run side by side in one process (test assemblies that run their tests in parallel
     /// turn it on). Off, as in the game, a new engine shuts down whatever engine ran before it; on, it shuts
-    /// down only the previous engine of its own flow of execution.
+    /// down only the previous engine of its own flow of execution, and each flow keeps its own packs, loaders,
+    /// resources, sorting layers, shaders, fonts and platform stand-ins (see <see cref="EngineState"/>).
     /// </summary>
     public static bool SideBySide { get; set; }
 

@@ -77,6 +77,13 @@ public static class PointerTester
         if (target.transform is RectTransform rt)
         {
             Varnog.Engine.UI.Canvas.ForceUpdateCanvases();
+            // A world-space canvas is seen through its camera, not laid on the screen.
+            if (target.GetComponentInParent<Varnog.Engine.UI.Canvas>() is { } canvas && canvas.rootCanvas.renderMode == Varnog.Engine.UI.RenderMode.WorldSpace
+                && (canvas.rootCanvas.GetComponent<Varnog.Engine.UI.GraphicRaycaster>()?.eventCamera ?? Camera.main) is { } eye)
+            {
+                var s0 = eye.WorldToScreenPoint(Vector3.Transform(new Vector3(rt.rect.center, 0), rt.localToWorldMatrix));
+                return new Vector2(s0.X, s0.Y);
+            }
             return rt.GetScreenRect().center;
         }
         Vector3 world;

@@ -11,8 +11,15 @@ public sealed class Font
     public const string DefaultFileName = "DejaVuSans.ttf";
     public const string DefaultBoldFileName = "DejaVuSans-Bold.ttf";
 
-    static Font? _default;
-    static Font? _defaultBold;
+    // Each engine has its own default fonts (see EngineState): a backend hangs its handle on the font it draws,
+    // and engines side by side each have their own backend and content folder. The file's bytes are read once.
+    sealed class Defaults
+    {
+        public Font? Regular;
+        public Font? Bold;
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> Files = new(StringComparer.Ordinal);
 
     readonly StbTrueType.stbtt_fontinfo _info;
     readonly Dictionary<int, int> _advance = new();
@@ -60,9 +67,23 @@ public sealed class Font
     public object? BackendHandle { get; set; }
 
     /// <summary>The shipped regular font (content/fonts).</summary>
-    public static Font Default => _default ??= Load(DefaultFileName);
+    public static Font Default
+    {
+        get
+        {
+            var d = EngineState.Of<Defaults>();
+            return d.Regular ??= Load(DefaultFileName);
+        }
+    }
 
-    public static Font DefaultBold => _defaultBold ??= Load(DefaultBoldFileName);
+    public static Font DefaultBold
+    {
+        get
+        {
+            var d = EngineState.Of<Defaults>();
+            return d.Bold ??= Load(DefaultBoldFileName);
+        }
+    }
 
     public static Font Load(string fileName)
     {
@@ -72,7 +93,7 @@ public sealed class Font
             // Fall back to the copy beside the engine assembly (tests run without the app's content).
             path = Path.Combine(AppContext.BaseDirectory, "content", "fonts", fileName);
         }
-        return new Font(Path.GetFileNameWithoutExtension(fileName), File.ReadAllBytes(path));
+        return new Font(Path.GetFileNameWithoutExtension(fileName), Files.GetOrAdd(Path.GetFullPath(path), File.ReadAllBytes));
     }
 
     /// <summary>Horizontal advance of one character at a pixel height.</summary>

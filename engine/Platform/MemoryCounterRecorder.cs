@@ -10,7 +10,13 @@ namespace Varnog.Engine;
 /// </summary>
 public sealed class MemoryCounterRecorder : IDisposable
 {
-    static readonly ConcurrentDictionary<string, Func<long>> Overrides = new(StringComparer.Ordinal);
+    // What a test or the host scripts here is each engine's own (see EngineState).
+    sealed class State
+    {
+        public readonly ConcurrentDictionary<string, Func<long>> Overrides = new(StringComparer.Ordinal);
+    }
+
+    static State S => EngineState.Of<State>();
 
     readonly string _counter;
 
@@ -33,8 +39,8 @@ public sealed class MemoryCounterRecorder : IDisposable
     /// <summary>Makes <paramref name="counterName"/> read from <paramref name="source"/>; null restores the engine's.</summary>
     public static void SetSource(string counterName, Func<long>? source)
     {
-        if (source is null) Overrides.TryRemove(counterName, out _);
-        else Overrides[counterName] = source;
+        if (source is null) S.Overrides.TryRemove(counterName, out _);
+        else S.Overrides[counterName] = source;
     }
 
     public void Stop() => isRunning = false;
@@ -43,7 +49,7 @@ public sealed class MemoryCounterRecorder : IDisposable
 
     static long Read(string counter)
     {
-        if (Overrides.TryGetValue(counter, out var source)) return source();
+        if (S.Overrides.TryGetValue(counter, out var source)) return source();
         switch (counter)
         {
             case "GC Used Memory":

@@ -19,9 +19,12 @@ public static class Resources
     /// <summary>The folder under the content folder searched after the content folder itself.</summary>
     public const string GameResourcesFolder = "resources";
 
-    static readonly object Gate = new();
-    static Catalog? _catalog;
-    static Catalog? _gameCatalog;
+    // Each engine has its own loaded resources (see EngineState), read from its own content folder.
+    sealed class Catalogs
+    {
+        public Catalog? Content;
+        public Catalog? Game;
+    }
 
     /// <summary>The folder resources are read from.</summary>
     public static string rootPath => Application.streamingAssetsPath;
@@ -89,20 +92,22 @@ public static class Resources
     /// <summary>Forgets loaded resources and the manifest (they are read again on the next load).</summary>
     public static void UnloadAll()
     {
-        lock (Gate)
+        var c = EngineState.Of<Catalogs>();
+        lock (c)
         {
-            _catalog = null;
-            _gameCatalog = null;
+            c.Content = null;
+            c.Game = null;
         }
     }
 
     static Catalog Current()
     {
         var root = Path.GetFullPath(rootPath);
-        lock (Gate)
+        var c = EngineState.Of<Catalogs>();
+        lock (c)
         {
-            if (_catalog is null || _catalog.Root != root) _catalog = new Catalog(root);
-            return _catalog;
+            if (c.Content is null || c.Content.Root != root) c.Content = new Catalog(root);
+            return c.Content;
         }
     }
 
@@ -110,10 +115,11 @@ public static class Resources
     {
         var root = Path.Combine(Path.GetFullPath(rootPath), GameResourcesFolder);
         if (!Directory.Exists(root)) return null;
-        lock (Gate)
+        var c = EngineState.Of<Catalogs>();
+        lock (c)
         {
-            if (_gameCatalog is null || _gameCatalog.Root != root) _gameCatalog = new Catalog(root);
-            return _gameCatalog;
+            if (c.Game is null || c.Game.Root != root) c.Game = new Catalog(root);
+            return c.Game;
         }
     }
 

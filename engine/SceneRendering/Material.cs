@@ -18,6 +18,11 @@ public sealed class Material
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     Shader _shader = Shader.Default;
+    Color _color = Color.white;
+    Texture? _mainTexture;
+    int _version;
+    int _shadingVersion = -1;
+    UiShading _shading;
 
     public Material(string name = "Material") => this.name = name;
 
@@ -47,9 +52,17 @@ public sealed class Material
     }
 
     /// <summary>Switches a shader variant on (for example "UNDERLAY_ON").</summary>
-    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+    public void EnableKeyword(string keyword)
+    {
+        _keywords.Add(keyword);
+        _version++;
+    }
 
-    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        _keywords.Remove(keyword);
+        _version++;
+    }
 
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
@@ -81,9 +94,14 @@ public sealed class Material
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
         foreach (var kv in source._ints) _ints[kv.Key] = kv.Value;
+        _version++;
     }
 
-    public void SetInt(string property, int value) => _ints[property] = value;
+    public void SetInt(string property, int value)
+    {
+        _ints[property] = value;
+        _version++;
+    }
 
     public int GetInt(string property) => _ints.TryGetValue(property, out var v) ? v : 0;
 
@@ -116,9 +134,25 @@ public sealed class Material
 
     public string name { get; set; }
 
-    public Color color { get; set; } = Color.white;
+    public Color color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            _version++;
+        }
+    }
 
-    public Texture? mainTexture { get; set; }
+    public Texture? mainTexture
+    {
+        get => _mainTexture;
+        set
+        {
+            _mainTexture = value;
+            _version++;
+        }
+    }
 
     /// <summary>Shift of the texture coordinates, in fractions of the texture (wraps around).</summary>
     public Vector2 mainTextureOffset { get; set; }
@@ -129,6 +163,7 @@ public sealed class Material
     {
         if (property == ColorName) color = value;
         else _vectors[property] = new Vector4(value.r, value.g, value.b, value.a);
+        _version++;
     }
 
     public Color GetColor(string property)
@@ -137,11 +172,19 @@ public sealed class Material
         return _vectors.TryGetValue(property, out var v) ? new Color(v.X, v.Y, v.Z, v.W) : Color.clear;
     }
 
-    public void SetFloat(string property, float value) => _floats[property] = value;
+    public void SetFloat(string property, float value)
+    {
+        _floats[property] = value;
+        _version++;
+    }
 
     public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
 
-    public void SetVector(string property, Vector4 value) => _vectors[property] = value;
+    public void SetVector(string property, Vector4 value)
+    {
+        _vectors[property] = value;
+        _version++;
+    }
 
     public Vector4 GetVector(string property) => _vectors.TryGetValue(property, out var v) ? v : Vector4.Zero;
 
@@ -149,6 +192,7 @@ public sealed class Material
     {
         if (property == MainTextureName) mainTexture = value;
         else _textures[property] = value;
+        _version++;
     }
 
     public Texture? GetTexture(string property) =>
@@ -158,6 +202,7 @@ public sealed class Material
     {
         if (property == MainTextureName) mainTextureOffset = offset;
         else _vectors[property + "_ST.offset"] = new Vector4(offset, 0, 0);
+        _version++;
     }
 
     public Vector2 GetTextureOffset(string property)
@@ -169,4 +214,30 @@ public sealed class Material
     public bool HasProperty(string property) =>
         property is ColorName or MainTextureName || _floats.ContainsKey(property) || _vectors.ContainsKey(property) || _textures.ContainsKey(property)
         || _ints.ContainsKey(property);
+
+    /// <summary>
+    /// What the UI shader reads of this material beyond its colour and texture: "_TextureSampleAdd" (a colour
+    /// added to each texture sample), "_Grayscale" (0 to 1) and the shine band "_ShineColor",
+    /// "_ShineLocation" and "_ShineWidth". Worked out again only after a value changed.
+    /// </summary>
+    internal UiShading Shading
+    {
+        get
+        {
+            if (_shadingVersion == _version) return _shading;
+            _shadingVersion = _version;
+            return _shading = new UiShading(
+                GetColor(SampleAddName),
+                GetFloat(GrayscaleName),
+                GetColor(ShineColorName),
+                GetFloat(ShineLocationName),
+                GetFloat(ShineWidthName));
+        }
+    }
+
+    public const string SampleAddName = "_TextureSampleAdd";
+    public const string GrayscaleName = "_Grayscale";
+    public const string ShineColorName = "_ShineColor";
+    public const string ShineLocationName = "_ShineLocation";
+    public const string ShineWidthName = "_ShineWidth";
 }

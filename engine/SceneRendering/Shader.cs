@@ -7,7 +7,13 @@ namespace Varnog.Engine;
 /// </summary>
 public sealed class Shader
 {
-    static readonly Dictionary<string, Shader> ByName = new(StringComparer.Ordinal);
+    // Shaders are each engine's own (see EngineState); property ids are one numbering for the process, so an id
+    // kept in a static field means the same name in every engine.
+    sealed class Registry
+    {
+        public readonly Dictionary<string, Shader> ByName = new(StringComparer.Ordinal);
+    }
+
     static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
     static readonly List<string> Names = new() { string.Empty };
 
@@ -16,15 +22,16 @@ public sealed class Shader
     public string name { get; }
 
     /// <summary>What materials draw with unless told otherwise.</summary>
-    public static Shader Default { get; } = Find("Default");
+    public static Shader Default => Find("Default");
 
     /// <summary>The shader of that name (made on first use; none for an empty name).</summary>
     public static Shader Find(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        lock (ByName)
+        var byName = EngineState.Of<Registry>().ByName;
+        lock (byName)
         {
-            if (!ByName.TryGetValue(name, out var shader)) ByName[name] = shader = new Shader(name);
+            if (!byName.TryGetValue(name, out var shader)) byName[name] = shader = new Shader(name);
             return shader;
         }
     }

@@ -9,9 +9,14 @@ public readonly struct SortingLayer
 {
     public const string DefaultName = "Default";
 
-    static readonly object Gate = new();
-    static readonly List<(int id, string name)> Layers = new() { (0, DefaultName) };
-    static int _nextId = 1;
+    // Each engine has its own list (see EngineState); the facade reads the current one's.
+    sealed class Registry
+    {
+        public readonly List<(int id, string name)> Layers = new() { (0, DefaultName) };
+        public int NextId = 1;
+    }
+
+    static Registry R => EngineState.Of<Registry>();
 
     SortingLayer(int id, string name)
     {
@@ -30,7 +35,8 @@ public readonly struct SortingLayer
     {
         get
         {
-            lock (Gate) return Layers.Select(l => new SortingLayer(l.id, l.name)).ToArray();
+            var r = R;
+            lock (r) return r.Layers.Select(l => new SortingLayer(l.id, l.name)).ToArray();
         }
     }
 
@@ -41,12 +47,13 @@ public readonly struct SortingLayer
     public static int Define(string name, int position)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("A sorting layer needs a name.", nameof(name));
-        lock (Gate)
+        var r = R;
+        lock (r)
         {
-            foreach (var l in Layers)
+            foreach (var l in r.Layers)
                 if (l.name == name) return l.id;
-            var id = _nextId++;
-            Layers.Insert(Math.Clamp(position, 0, Layers.Count), (id, name));
+            var id = r.NextId++;
+            r.Layers.Insert(Math.Clamp(position, 0, r.Layers.Count), (id, name));
             return id;
         }
     }
@@ -55,9 +62,10 @@ public readonly struct SortingLayer
     public static int NameToID(string? name)
     {
         if (string.IsNullOrEmpty(name)) return 0;
-        lock (Gate)
+        var r = R;
+        lock (r)
         {
-            foreach (var l in Layers)
+            foreach (var l in r.Layers)
                 if (l.name == name) return l.id;
         }
         return 0;
@@ -65,9 +73,10 @@ public readonly struct SortingLayer
 
     public static string IDToName(int id)
     {
-        lock (Gate)
+        var r = R;
+        lock (r)
         {
-            foreach (var l in Layers)
+            foreach (var l in r.Layers)
                 if (l.id == id) return l.name;
         }
         return DefaultName;
@@ -75,19 +84,22 @@ public readonly struct SortingLayer
 
     public static bool IsValid(int id)
     {
-        lock (Gate) return Layers.Any(l => l.id == id);
+        var r = R;
+        lock (r) return r.Layers.Any(l => l.id == id);
     }
 
     /// <summary>Position of the layer in the draw order; an unknown id sorts as "Default".</summary>
     public static int GetLayerValueFromID(int id)
     {
-        lock (Gate)
+        var r = R;
+        lock (r)
         {
             var defaultValue = 0;
-            for (var i = 0; i < Layers.Count; i++)
+            var layers = r.Layers;
+            for (var i = 0; i < layers.Count; i++)
             {
-                if (Layers[i].id == id) return i;
-                if (Layers[i].id == 0) defaultValue = i;
+                if (layers[i].id == id) return i;
+                if (layers[i].id == 0) defaultValue = i;
             }
             return defaultValue;
         }

@@ -1,3 +1,5 @@
+using Varnog.Engine.Rendering;
+
 namespace Varnog.Engine.UI;
 
 /// <summary>
@@ -7,7 +9,11 @@ namespace Varnog.Engine.UI;
 /// </summary>
 public abstract partial class Graphic
 {
-    static Material? _defaultGraphicMaterial;
+    // Each engine's own (see EngineState), as its shaders are.
+    sealed class DefaultMaterial
+    {
+        public Material? Value;
+    }
 
     Material? _material;
     Material? _materialForRendering;
@@ -15,7 +21,14 @@ public abstract partial class Graphic
     bool _materialQueued;
 
     /// <summary>The material graphics use when they are given none.</summary>
-    public static Material defaultGraphicMaterial => _defaultGraphicMaterial ??= new Material(Shader.Find("UI/Default")) { name = "Default UI Material" };
+    public static Material defaultGraphicMaterial
+    {
+        get
+        {
+            var d = EngineState.Of<DefaultMaterial>();
+            return d.Value ??= new Material(Shader.Find("UI/Default")) { name = "Default UI Material" };
+        }
+    }
 
     /// <summary>The graphic's base material (the default UI material when none was set).</summary>
     public virtual Material material
@@ -28,6 +41,9 @@ public abstract partial class Graphic
             SetMaterialDirty();
         }
     }
+
+    /// <summary>The material set on this graphic, if any.</summary>
+    protected Material? ExplicitMaterial => _material;
 
     /// <summary>The material after every modifier on the object had its say.</summary>
     public Material? materialForRendering
@@ -53,6 +69,9 @@ public abstract partial class Graphic
 
     /// <summary>The colour ("_Color") of the material drawn with, which tints the graphic.</summary>
     internal Color MaterialColor() => materialForRendering?.color ?? Color.white;
+
+    /// <summary>What the material drawn with asks of the UI shader beyond its colour.</summary>
+    internal UiShading MaterialShading() => materialForRendering?.Shading ?? default;
 
     internal void RebuildMaterial()
     {

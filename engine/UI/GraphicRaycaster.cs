@@ -6,7 +6,9 @@ namespace Varnog.Engine.UI;
 /// <summary>
 /// On a canvas: lets the event system hit its graphics that are raycast targets. Hits respect masks (a point
 /// outside a mask hits nothing inside it) and canvas groups that do not block raycasts; the graphic drawn
-/// last (on top) comes first. A nested canvas that sorts on its own needs a raycaster of its own.
+/// last (on top) comes first. A nested canvas that sorts on its own needs a raycaster of its own. On a
+/// world-space canvas the pointer is a ray from its camera (the canvas's, else the main one) through the
+/// point, and a graphic is hit where that ray meets its rectangle in the world.
 /// </summary>
 public sealed class GraphicRaycaster : BaseRaycaster
 {
@@ -23,6 +25,11 @@ public sealed class GraphicRaycaster : BaseRaycaster
         /// <summary>Where the graphic's rectangle lies on the screen, valid while its transform's version is <see cref="BoundsVersion"/>.</summary>
         public RectF Bounds;
         public int BoundsVersion = int.MinValue;
+
+        /// <summary>World to the graphic's local space, valid while its transform's version is <see cref="InverseVersion"/>.</summary>
+        public Matrix4x4 WorldInverse;
+        public bool Invertible;
+        public int InverseVersion = int.MinValue;
     }
 
     readonly List<Target> _targets = new();
@@ -42,7 +49,12 @@ public sealed class GraphicRaycaster : BaseRaycaster
             var canvas = GetComponent<Canvas>();
             if (canvas is null) return null;
             var root = canvas.rootCanvas;
-            return root.renderMode == RenderMode.ScreenSpaceOverlay ? null : root.worldCamera;
+            return root.renderMode switch
+            {
+                RenderMode.ScreenSpaceOverlay => null,
+                RenderMode.WorldSpace => root.worldCamera is { } c && c.IsAlive ? c : Camera.main,
+                _ => root.worldCamera,
+            };
         }
     }
 
@@ -61,6 +73,9 @@ public sealed class GraphicRaycaster : BaseRaycaster
         UISystem.For(core).EnsurePrepared();
         if (_builtVersion != core.HierarchyVersion || !ReferenceEquals(_builtFor, core)) Rebuild(canvas, core);
         var point = eventData.position;
+        var world = canvas.rootCanvas.renderMode == RenderMode.WorldSpace;
+        Ray ray = default;
+        if (world && !PointerRay(point, out ray)) return;
         var parent = canvas.transform.parent;
         var outerBlocks = parent is null || CanvasGroup.Resolve(parent.gameObject).blocksRaycasts;
         var layer = SortingLayer.GetLayerValueFromID(canvas.sortingLayerID);
@@ -70,19 +85,75 @@ public sealed class GraphicRaycaster : BaseRaycaster
         {
             var t = _targets[depth];
             var g = t.Graphic;
-            if (!g.raycastTarget || !InBounds(t, point) || !Blocks(t.Groups, outerBlocks) || Clipped(t.Clips, point) || !g.Raycast(point)) continue;
+            if (!g.raycastTarget || !Blocks(t.Groups, outerBlocks)) continue;
+            Vector3 hit;
+            var distance = 0f;
+            if (world)
+            {
+                if (g.rectTransform is not { } grt || !HitsRect(ray, grt, grt.rect, ref t.WorldInverse, ref t.Invertible, ref t.InverseVersion, out hit, out distance)
+                    || Clipped(t.Clips, point, ray)) continue;
+            }
+            else
+            {
+                if (!InBounds(t, point) || Clipped(t.Clips, point, ray) || !g.Raycast(point)) continue;
+                hit = g.transform.position;
+            }
             resultAppendList.Add(new RaycastResult
             {
                 gameObject = g.gameObject,
                 module = this,
                 depth = depth,
+                distance = distance,
                 index = resultAppendList.Count,
                 sortingLayer = layer,
                 sortingOrder = canvas.sortingOrder,
                 screenPosition = point,
-                worldPosition = g.transform.position,
+                worldPosition = hit,
             });
         }
+    }
+
+    /// <summary>A ray in the world: where it starts and where it goes (not of unit length).</summary>
+    readonly record struct Ray(Vector3 Origin, Vector3 Direction, bool World);
+
+    /// <summary>The ray from the event camera through a reference-space point; false without a camera or outside its view.</summary>
+    bool PointerRay(Vector2 point, out Ray ray)
+    {
+        ray = default;
+        if (eventCamera is not { } camera || !camera.isActiveAndEnabled) return false;
+        if (!camera.pixelRect.Contains(point)) return false;
+        // From the camera (a perspective one's eye, an orthographic one's plane), one unit deep per step.
+        var a = camera.ScreenToWorldPoint(new Vector3(point, 0));
+        var b = camera.ScreenToWorldPoint(new Vector3(point, 1));
+        ray = new Ray(a, b - a, true);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the ray meets the transform's plane (its local z = 0) in front of the camera inside
+    /// <paramref name="local"/>; gives the world point and its distance from the ray's start.
+    /// </summary>
+    static bool HitsRect(in Ray ray, RectTransform rt, RectF local, ref Matrix4x4 inverse, ref bool invertible, ref int version, out Vector3 hit, out float distance)
+    {
+        hit = default;
+        distance = 0;
+        var v = rt.worldVersion;
+        if (v != version)
+        {
+            invertible = Matrix4x4.Invert(rt.localToWorldMatrix, out inverse);
+            version = v;
+        }
+        if (!invertible) return false;
+        var o = Vector3.Transform(ray.Origin, inverse);
+        var d = Vector3.TransformNormal(ray.Direction, inverse);
+        if (MathF.Abs(d.Z) < 1e-9f) return false;
+        var k = -o.Z / d.Z;
+        if (k < 0) return false;
+        var p = o + d * k;
+        if (p.X < local.xMin || p.X > local.xMax || p.Y < local.yMin || p.Y > local.yMax) return false;
+        hit = ray.Origin + ray.Direction * k;
+        distance = (hit - ray.Origin).Length();
+        return true;
     }
 
     static bool Blocks(CanvasGroup[] groups, bool blocks)
@@ -113,22 +184,40 @@ public sealed class GraphicRaycaster : BaseRaycaster
     }
 
     /// <summary>Whether a mask above the graphic leaves the point out; each mask is tested once per event.</summary>
-    bool Clipped(int[] clips, Vector2 point)
+    bool Clipped(int[] clips, Vector2 point, in Ray ray)
     {
         foreach (var i in clips)
         {
-            if (_clipState[i] == 0) _clipState[i] = Outside(_clips[i], point) ? (byte)2 : (byte)1;
+            if (_clipState[i] == 0) _clipState[i] = Outside(_clips[i], point, ray) ? (byte)2 : (byte)1;
             if (_clipState[i] == 2) return true;
         }
         return false;
     }
 
-    static bool Outside(Component c, Vector2 point) => c switch
+    static bool Outside(Component c, Vector2 point, in Ray ray)
     {
-        Mask { isActiveAndEnabled: true } m => m.transform is RectTransform mrt && !mrt.ContainsScreenPoint(point),
-        RectMask2D { isActiveAndEnabled: true } r => !r.canvasRect.Contains(point),
-        _ => false,
-    };
+        if (ray.World)
+        {
+            // A mask of a world-space canvas keeps what the ray meets inside its own rectangle in the world.
+            if (c is not (Mask { isActiveAndEnabled: true } or RectMask2D { isActiveAndEnabled: true }) || c.transform is not RectTransform rt) return false;
+            var local = rt.rect;
+            if (c is RectMask2D r)
+            {
+                var p = r.padding;
+                local = new RectF(local.x + p.X, local.y + p.Y, MathF.Max(0, local.width - p.X - p.Z), MathF.Max(0, local.height - p.Y - p.W));
+            }
+            Matrix4x4 inverse = default;
+            var invertible = false;
+            var version = int.MinValue;
+            return !HitsRect(ray, rt, local, ref inverse, ref invertible, ref version, out _, out _);
+        }
+        return c switch
+        {
+            Mask { isActiveAndEnabled: true } m => m.transform is RectTransform mrt && !mrt.ContainsScreenPoint(point),
+            RectMask2D { isActiveAndEnabled: true } r => !r.canvasRect.Contains(point),
+            _ => false,
+        };
+    }
 
     void Rebuild(Canvas canvas, EngineCore core)
     {

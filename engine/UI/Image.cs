@@ -114,11 +114,15 @@ public sealed class Image : Graphic, ILayoutElement
                 DrawFilled(context, m, r, s, tint, corners);
                 break;
             default:
-                if (s is null) QuadDrawer.Fill(context.Backend, corners, tint);
-                else QuadDrawer.DrawTexture(context.Backend, s.texture, s.rect, corners, tint);
+                if (s is not null) QuadDrawer.DrawTexture(context.Backend, s.texture, s.rect, corners, tint);
+                else if (MaterialTexture() is { } texture) QuadDrawer.DrawTexture(context.Backend, texture, new RectF(0, 0, texture.Width, texture.Height), corners, tint);
+                else QuadDrawer.Fill(context.Backend, corners, tint);
                 break;
         }
     }
+
+    /// <summary>Without a sprite, the image shows its material's main texture ("_MainTex") when it has one.</summary>
+    Texture? MaterialTexture() => materialForRendering?.mainTexture;
 
     static RectF FitAspect(RectF r, Sprite s)
     {
@@ -133,11 +137,14 @@ public sealed class Image : Graphic, ILayoutElement
         return new RectF(r.x, r.y + (r.height - h) / 2, r.width, h);
     }
 
-    void DrawSliced(UIDrawContext context, in Matrix4x4 m, RectF r, Sprite s, Color tint)
+    /// <summary>
+    /// The sprite's borders in local units of rectangle <paramref name="r"/> (left, bottom, right, top), shrunk
+    /// together along an axis where the rectangle is too small for both.
+    /// </summary>
+    internal Vector4 SlicedBorders(RectF r, Sprite s)
     {
         var b = s.border;
         var unit = PixelScale(s) / MathF.Max(0.01f, pixelsPerUnitMultiplier);
-        // Borders in local units: left, bottom, right, top; shrunk together when the rectangle is too small.
         float left = b.X * unit, bottom = b.Y * unit, right = b.Z * unit, top = b.W * unit;
         if (left + right > r.width && left + right > 0)
         {
@@ -151,6 +158,14 @@ public sealed class Image : Graphic, ILayoutElement
             bottom *= k;
             top *= k;
         }
+        return new Vector4(left, bottom, right, top);
+    }
+
+    void DrawSliced(UIDrawContext context, in Matrix4x4 m, RectF r, Sprite s, Color tint)
+    {
+        var b = s.border;
+        var lb = SlicedBorders(r, s);
+        float left = lb.X, bottom = lb.Y, right = lb.Z, top = lb.W;
         Span<float> xs = stackalloc float[] { r.xMin, r.xMin + left, r.xMax - right, r.xMax };
         Span<float> ys = stackalloc float[] { r.yMin, r.yMin + bottom, r.yMax - top, r.yMax };
         var src = s.rect;

@@ -16,6 +16,12 @@ internal sealed class UIDrawContext
     /// <summary>The clip in force (reference space), or none.</summary>
     public RectF? Clip { get; set; }
 
+    /// <summary>The UI material shading the backend was last given in this pass.</summary>
+    public UiShading Shading { get; set; }
+
+    /// <summary>Whether the canvas passes its graphics' own coordinates in the first extra texture-coordinate channel.</summary>
+    public bool Uv1 { get; set; }
+
     /// <summary>True while a world-space canvas draws (<see cref="HolderInverse"/> is then the camera's world-to-UI mapping).</summary>
     public bool InWorld { get; set; }
 
@@ -42,4 +48,27 @@ internal sealed class UIDrawContext
 
     /// <summary>Screen units per local unit (the transform's scale along its y axis).</summary>
     public static float ScaleOf(in Matrix4x4 localToUi) => new Vector2(localToUi.M21, localToUi.M22).Length();
+
+    /// <summary>
+    /// The mapping from reference space to a local rectangle's own coordinates (0 to 1 from its bottom-left
+    /// corner); false when the rectangle has no area on screen.
+    /// </summary>
+    public static bool RectCoordinates(in Matrix4x4 localToUi, RectF r, out Matrix3x2 map)
+    {
+        var c0 = ToScreen(localToUi, r.xMin, r.yMin);
+        var a = ToScreen(localToUi, r.xMax, r.yMin) - c0;
+        var b = ToScreen(localToUi, r.xMin, r.yMax) - c0;
+        var det = a.X * b.Y - a.Y * b.X;
+        if (MathF.Abs(det) < 1e-6f)
+        {
+            map = default;
+            return false;
+        }
+        var m11 = b.Y / det;
+        var m21 = -b.X / det;
+        var m12 = -a.Y / det;
+        var m22 = a.X / det;
+        map = new Matrix3x2(m11, m12, m21, m22, -(c0.X * m11 + c0.Y * m21), -(c0.X * m12 + c0.Y * m22));
+        return true;
+    }
 }

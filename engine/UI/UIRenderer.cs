@@ -22,9 +22,35 @@ internal static class UIRenderer
         context.InWorld = worldToUi is not null;
         context.Clip = null;
         context.Alpha = 1f;
+        context.Shading = default;
+        context.Uv1 = (canvas.additionalShaderChannels & AdditionalCanvasShaderChannels.TexCoord1) != 0;
         var parent = canvas.transform.parent;
         var alpha = parent is null ? 1f : CanvasGroup.Resolve(parent.gameObject).alpha;
-        Walk(canvas.gameObject, context, alpha, root: true);
+        try
+        {
+            Walk(canvas.gameObject, context, alpha, root: true);
+        }
+        finally
+        {
+            // What follows (world renderers, the next pass) draws unshaded and without the channel.
+            if (!context.Shading.IsNone) backend.SetShading(default);
+            context.Shading = default;
+            if (context.Uv1) backend.SetUv1Map(false, default);
+        }
+    }
+
+    /// <summary>Hands the backend what the graphic's material and canvas ask of the shader before it draws.</summary>
+    static void PrepareShading(Graphic g, UIDrawContext context)
+    {
+        var shading = g.MaterialShading();
+        if (!shading.Equals(context.Shading))
+        {
+            context.Backend.SetShading(shading);
+            context.Shading = shading;
+        }
+        if (!context.Uv1) return;
+        if (g.rectTransform is { } rt && UIDrawContext.RectCoordinates(context.LocalToUi(rt), rt.rect, out var map)) context.Backend.SetUv1Map(true, map);
+        else context.Backend.SetUv1Map(false, default);
     }
 
     /// <summary>Where a rectangle of a world-space canvas lands on screen (its bounds there).</summary>
@@ -94,6 +120,7 @@ internal static class UIRenderer
             if (mask is not null && !mask.showMaskGraphic) continue;
             try
             {
+                PrepareShading(g, context);
                 g.Draw(context);
             }
             catch (Exception ex)
@@ -112,9 +139,18 @@ internal static class UIRenderer
             var clip = context.InWorld ? WorldScreenRect(rt, context) : rt.GetScreenRect();
             if (rectMask is not null) clip = rectMask.Inset(clip);
             // A mask whose graphic has a sprite masks by the sprite's alpha; otherwise by its rectangle.
-            if (rectMask is null && mask!.MaskSprite() is { } sprite)
+            if (rectMask is null && mask!.MaskImage() is { sprite: { } sprite } image)
             {
-                context.Backend.PushMask(sprite.texture, sprite.rect, clip);
+                if (image.type == Image.Type.Sliced && sprite.HasBorder)
+                {
+                    // The borders keep their size on screen, as the sliced image itself draws them.
+                    var local = image.SlicedBorders(rt.rect, sprite);
+                    var m = context.LocalToUi(rt);
+                    var sx = new Vector2(m.M11, m.M12).Length();
+                    var sy = UIDrawContext.ScaleOf(m);
+                    context.Backend.PushMask(sprite.texture, sprite.rect, clip, sprite.border, new Vector4(local.X * sx, local.Y * sy, local.Z * sx, local.W * sy));
+                }
+                else context.Backend.PushMask(sprite.texture, sprite.rect, clip);
                 shaped = true;
             }
             else context.Backend.PushClip(clip);

@@ -53,6 +53,7 @@ public class BootstrapData : Behaviour
         packs.expirationDelay = AssetPackExpirySeconds;
         packs.maximumAvailableDiskSpace = AssetPackCacheBytes;
         Varnog.Engine.Debug.LogMessageReceived += CoreLogger.HandleException;
+        VideoAdsManager.InitializeAds();
     }
 
     protected override void OnDestroy()

@@ -10,6 +10,9 @@ public partial class UserGameData
 
     static VipTierDefinitionsGroup? listGroup;
 
+    /// <summary>The index of the highest VIP tier of the tier table (−1 without tiers).</summary>
+    public static int MaxVipTierIndex => Tiers.maxTierIndex;
+
     /// <summary>The tier table of the global data: the VIP data file's, or else the plain tier list's.</summary>
     static VipTierDefinitionsGroup Tiers
     {

@@ -336,6 +336,7 @@ public partial class UserGameData : IBasicUserGameData
         injectableCurrencyState = other.injectableCurrencyState;
         eventPassState = other.eventPassState;
         machineFilterState = other.machineFilterState;
+        watchToEarnState = other.watchToEarnState ?? new WatchToEarnState();
         appliedCustomerServiceData = other.appliedCustomerServiceData;
         vipPoints = other.vipPoints;
         coins = other.coins;

@@ -9,6 +9,7 @@ namespace korvo;
 public class WatchToEarnState
 {
     public const string SHOULD_SEE_ADS_KEY = "SHOULD_SEE_ADS";
+    public const string WATCH_TO_EARN_PREFIX = "watchtoearn/";
 
     public long lastWatchPeriodStartTimestamp;
 
@@ -47,11 +48,17 @@ public class WatchToEarnState
         return spins[Math.Clamp(UserGameData.instance.consecutiveAdIndex, 0, spins.Length - 1)];
     }
 
+    /// <summary>
+    /// Whether the machine being played is an ad session of one of the reward's machines. A reward machine is also a
+    /// lobby machine of its own, entered from its ordinary card: only its watch-to-earn copy is the ad machine.
+    /// </summary>
     public bool IsAdMachine()
     {
         var ids = lastKnownRewardDefinition?.machineIds;
-        var current = UserGameData.instance.currentMachineDefinition;
-        return ids is not null && current is not null && ids.Contains(current.machineId);
+        var player = UserGameData.instance;
+        var current = player.currentMachineDefinition;
+        return ids is not null && current is not null && ids.Contains(current.machineId)
+            && player.currentMachineContent?.machineDefinitionFileName?.StartsWith(WATCH_TO_EARN_PREFIX, StringComparison.Ordinal) == true;
     }
 
     /// <summary>With fake ads on, the developer's availability switch; otherwise the ad service's readiness (none on this platform).</summary>

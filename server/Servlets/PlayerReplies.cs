@@ -81,6 +81,7 @@ public static class PlayerReplies
         ["purchases"] = new Dictionary<string, object>(),
         ["activePowerups"] = Array.Empty<object>(),
         ["machineStates"] = machines.ToDictionary(m => m.MachineId, MachineState),
+        ["watchToEarnState"] = WatchToEarnReward.State(),
     };
 
     public static Dictionary<string, object?> MachineState(MachineStateRecord m) => new()

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>The game process ends on SIGTERM and SIGINT as on a window close, and refuses a display it cannot reach.</summary>
+[Collection(SerialCollections.Beside + nameof(AppSignalTests))]
 public sealed class AppSignalTests : IDisposable
 {
     readonly string dataFolder = Path.Combine(Path.GetTempPath(), "varnog-app-signal-" + Guid.NewGuid().ToString("N"));
@@ -16,11 +18,26 @@ public sealed class AppSignalTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int sig);
 
-    [Theory]
-    [InlineData(15)]
-    [InlineData(2)]
-    public async Task A_signal_ends_the_game_saving_preferences_and_stopping_its_server(int signal)
+    /// <summary>
+    /// Whether this process ignores the signal (a shell without job control starts background commands so), which
+    /// the game it starts inherits: such a signal never reaches the game, whatever the game does.
+    /// </summary>
+    static bool Ignored(int signal)
     {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
+    // At once means as soon as the local server is up, which is before the game has made its engine on most
+    // machines: the signal is then kept until the engine exists, and the same shutdown runs.
+    [SkippableTheory]
+    [InlineData(15, false)]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    [InlineData(15, true)]
+    public async Task A_signal_ends_the_game_saving_preferences_and_stopping_its_server(int signal, bool atOnce)
+    {
+        Skip.If(OperatingSystem.IsLinux() && Ignored(signal), "signal " + signal + " is ignored by this test run, so the game it starts ignores it too");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(AppProcess.AppDll);
         psi.ArgumentList.Add("--headless");
@@ -40,10 +57,11 @@ public sealed class AppSignalTests : IDisposable
         try
         {
             await started.Task.WaitAsync(TimeSpan.FromSeconds(60));
-            // Let the frame loop run a little, as a player would have it.
-            await Task.Delay(500);
+            // Else let the frame loop run a little, as a player would have it.
+            if (!atOnce) await Task.Delay(500);
             Assert.Equal(0, kill(app.Id, signal));
-            using var within = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            // Only a guard against a hang: a loaded machine may take a while to make the engine and stop.
+            using var within = new CancellationTokenSource(TimeSpan.FromSeconds(60));
             await app.WaitForExitAsync(within.Token);
         }
         finally

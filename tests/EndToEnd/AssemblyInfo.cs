@@ -1,2 +1,3 @@
-// The engine is process-wide (one running engine, static time and input), so tests that drive it run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run one after another in the default collection (they start the game in this process), the window
+// tests alone after them; the child-process tests listed in Support/SerialCollections.cs run beside them.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]

@@ -2,10 +2,12 @@ using StbImageSharp;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Server.Content;
 using Xunit.Abstractions;
+using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>The free-spin dialog in the real window, announcing ten free spins over the machine's backdrop.</summary>
+[Collection(GameInAWindow.Name)]
 public class FreeSpinWindowTests
 {
     readonly ITestOutputHelper _output;

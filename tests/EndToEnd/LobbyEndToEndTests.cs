@@ -129,7 +129,8 @@ public class LobbyEndToEndTests
         game.RunUntil(() => NavService.transitionContext == NavService.TransitionContext.AppReload || game.ActiveScene != NavService.ERROR_SCENE, "the second connection test");
         RunUntilCarouselReady(game);
         Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
-        Assert.Equal(9, CarouselView.instance!.carouselDataList.Count);
+        // The lobby's machines again, beside its promotion and advertisement cards.
+        Assert.Equal(9, CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Count(e => e is not AdMachineCarouselIconData));
         Assert.Empty(game.Server.Faults.Pending);
     }
 

@@ -1,9 +1,11 @@
 using StbImageSharp;
 using Xunit.Abstractions;
+using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>The main lobby in a real window: title bar, machine carousel and bottom bar.</summary>
+[Collection(GameInAWindow.Name)]
 public class LobbyWindowTests
 {
     readonly ITestOutputHelper _output;

@@ -1,9 +1,11 @@
 using StbImageSharp;
 using Xunit.Abstractions;
+using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>Emberways' first-match board in the real window: its panel, title and twelve closed picks.</summary>
+[Collection(GameInAWindow.Name)]
 public class PickBonusWindowTests
 {
     readonly ITestOutputHelper _output;

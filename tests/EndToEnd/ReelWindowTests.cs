@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Xunit.Abstractions;
+using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
@@ -7,6 +8,7 @@ namespace Varnog.EndToEnd.Tests;
 /// frostpeak's reels in the real window, mid-spin: the first two reels have landed on their scatters, a reel after
 /// them glows while it anticipates, and every symbol is cut to the reel window.
 /// </summary>
+[Collection(GameInAWindow.Name)]
 public class ReelWindowTests
 {
     const string Showcase = "assetpacks/ReelShowcase_frostpeak";

@@ -1,8 +1,10 @@
 using StbImageSharp;
 using Xunit.Abstractions;
+using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
+[Collection(GameInAWindow.Name)]
 public class WindowSmokeTests
 {
     readonly ITestOutputHelper _output;

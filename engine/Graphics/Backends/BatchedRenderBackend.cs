@@ -12,6 +12,7 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
     readonly Stack<RectF> _clips = new();
     readonly Stack<MaskParams> _masks = new();
     BlendMode _blend = BlendMode.Alpha;
+    UiShading _shading;
 
     protected BatchedRenderBackend(TextureAtlas? atlas = null)
     {
@@ -39,6 +40,8 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
 
     protected MaskParams CurrentMask => _masks.Count > 0 ? _masks.Peek() : default;
 
+    protected UiShading CurrentShading => _shading;
+
     public abstract void Submit(in BatchKey key, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<int> indices);
 
     public virtual void BeginFrame(Color clearColor)
@@ -46,6 +49,7 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
         _clips.Clear();
         _masks.Clear();
         _blend = BlendMode.Alpha;
+        _shading = default;
         Batcher.BeginFrame();
     }
 
@@ -57,6 +61,10 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
     }
 
     public virtual void SetBlendMode(BlendMode mode) => _blend = mode;
+
+    public virtual void SetShading(in UiShading shading) => _shading = shading;
+
+    public void SetUv1Map(bool on, in Matrix3x2 map) => Batcher.SetUv1Map(on, map);
 
     /// <summary>Clips in force (the innermost first).</summary>
     protected int ClipDepth => _clips.Count;
@@ -70,10 +78,12 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
     }
 
     /// <summary>Masks nest: the innermost shape masks, and every rectangle clips.</summary>
-    public virtual void PushMask(Texture mask, RectF source, RectF screen)
+    public void PushMask(Texture mask, RectF source, RectF screen) => PushMask(mask, source, screen, Vector4.Zero, Vector4.Zero);
+
+    public virtual void PushMask(Texture mask, RectF source, RectF screen, Vector4 border, Vector4 screenBorder)
     {
         _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(screen) : screen);
-        _masks.Push(new MaskParams(mask, source, screen));
+        _masks.Push(new MaskParams(mask, source, screen, border, screenBorder));
     }
 
     public virtual void PopMask()
@@ -90,7 +100,7 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
         var open = Batcher.TryGetOpenKey(out var k) ? k.Texture : null;
         var page = Atlas.WhitePage(open);
         white = page.WhiteUv;
-        return new BatchKey(page.Texture, _blend, CurrentClip, CurrentMask, TextEffects.None, 0);
+        return new BatchKey(page.Texture, _blend, CurrentClip, CurrentMask, TextEffects.None, 0, _shading);
     }
 
     public virtual void FillRect(RectF rect, Color color)
@@ -244,7 +254,7 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
     {
         if (tint.a <= 0) return;
         Locate(texture, out var drawn, out var offset, out var size);
-        var key = new BatchKey(drawn, _blend, CurrentClip, CurrentMask, TextEffects.None, 0);
+        var key = new BatchKey(drawn, _blend, CurrentClip, CurrentMask, TextEffects.None, 0, _shading);
         // A negative source width or height mirrors the image; the region itself stays where it is.
         var sx0 = MathF.Min(source.x, source.x + source.width);
         var sy0 = MathF.Min(source.y, source.y + source.height);
@@ -300,7 +310,7 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
                 size = new Vector2(texture!.Width, texture.Height);
             }
             else Locate(texture!, out drawn, out offset, out size);
-            key = new BatchKey(drawn, _blend, CurrentClip, CurrentMask, TextEffects.None, 0);
+            key = new BatchKey(drawn, _blend, CurrentClip, CurrentMask, TextEffects.None, 0, _shading);
         }
         var tw = texture?.Width ?? 1;
         var th = texture?.Height ?? 1;
@@ -418,7 +428,7 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
         Span<Vector2> uvs = stackalloc Vector2[] { new(u0, v1), new(u0, v0), new(u1, v0), new(u1, v1) };
         // Effects are given in pixels of the text's size; the shader works in field pixels.
         var scale = effects.IsNone ? 0 : GlyphAtlas.FieldSize / size;
-        var key = new BatchKey(page, _blend, CurrentClip, CurrentMask, effects, scale);
+        var key = new BatchKey(page, _blend, CurrentClip, CurrentMask, effects, scale, _shading);
         Batcher.AddQuad(key, corners, uvs, color);
     }
 }

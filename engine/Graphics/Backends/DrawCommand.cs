@@ -26,7 +26,7 @@ public enum DrawKind
 /// One recorded drawing call, in reference space; <see cref="Clip"/> is the clip in force. <see cref="Texture"/>
 /// is the image asked for (with its source rectangle in <see cref="From"/> and <see cref="To"/>); <see cref="Page"/>
 /// is the atlas page it was drawn from (none for an image with a texture of its own), <see cref="Mask"/> the
-/// shape mask in force and <see cref="Effects"/> the text shading.
+/// shape mask in force, <see cref="Effects"/> the text shading and <see cref="Shading"/> the UI material's.
 /// </summary>
 public sealed record DrawCommand(
     DrawKind Kind,
@@ -43,4 +43,5 @@ public sealed record DrawCommand(
     Texture? Page = null,
     MaskParams Mask = default,
     TextEffects Effects = default,
-    float Rotation = 0);
+    float Rotation = 0,
+    UiShading Shading = default);

@@ -79,6 +79,25 @@ public interface IRenderBackend
     /// </summary>
     void PushMask(Texture mask, RectF source, RectF screen) => PushClip(screen);
 
+    /// <summary>
+    /// A mask whose region is 9-sliced: its <paramref name="border"/> (texels: left, bottom, right, top) keeps
+    /// the size <paramref name="screenBorder"/> (reference pixels, same order) and only the middle stretches.
+    /// </summary>
+    void PushMask(Texture mask, RectF source, RectF screen, Vector4 border, Vector4 screenBorder) => PushMask(mask, source, screen);
+
+    /// <summary>Shades what follows with a UI material's values (see <see cref="UiShading"/>) until the next call.</summary>
+    void SetShading(in UiShading shading)
+    {
+    }
+
+    /// <summary>
+    /// Fills the first extra texture coordinate of what follows with each point's position through
+    /// <paramref name="map"/> (reference space to the drawing graphic's own coordinates); off, with zero.
+    /// </summary>
+    void SetUv1Map(bool on, in Matrix3x2 map)
+    {
+    }
+
     void PopMask() => PopClip();
 
     /// <summary>How what follows is blended over what is below.</summary>

@@ -20,7 +20,8 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     ReferenceView _view;
     Raylib_cs.Shader _shader;
     bool _shaderLoaded;
-    int _locMaskOn, _locMaskTex, _locMaskRect, _locMaskUv, _locTargetHeight;
+    int _locMaskOn, _locMaskTex, _locMaskRect, _locMaskUv, _locTargetHeight, _locMaskBorder, _locMaskSrcBorder;
+    int _locSampleAdd, _locGrayscale, _locShineColor, _locShineLocation, _locShineWidth;
     int _locOutlineColor, _locOutlineWidth, _locUnderlayColor, _locUnderlayOffset, _locUnderlaySoftness, _locUnderlayDilate, _locFaceDilate;
     RectF? _scissor;
     BlendMode _blend;
@@ -29,6 +30,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     MaskParams _mask;
     TextEffects _effects;
     float _effectScale;
+    UiShading _shading;
 
     public RaylibRenderBackend()
     {
@@ -89,7 +91,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         var texture = _gpu.Resolve(key.Texture);
         var maskTexture = key.Mask.Texture is { } m ? _gpu.Resolve(m) : default;
         // Plain sprites and shapes need none of the UI shader's work: the default shader fills faster.
-        var shaded = key.Mask.IsSet || HasGlyphs(vertices);
+        var shaded = key.Mask.IsSet || !key.Shading.IsNone || HasGlyphs(vertices);
         UseShader(shaded);
         ApplyState(key, maskTexture, shaded);
         Rlgl.DisableBackfaceCulling();
@@ -109,6 +111,9 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
             var (r, g, b, a) = v.Color.ToBytes();
             Rlgl.Color4ub(r, g, b, a);
             Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            // The batch has no slot of its own for a second coordinate; the UI shader reads it from the normal,
+            // which rlgl normalises: z = 1 lets the shader take the coordinate back whole.
+            Rlgl.Normal3f(v.Uv1.X, v.Uv1.Y, 1);
             var p = view.ToWindow(v.Position);
             Rlgl.Vertex2f(p.X, p.Y);
         }
@@ -145,7 +150,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
             _blend = key.Blend;
         }
         if (!_shaderLoaded || !shaded) return;
-        if (_shadingSet && _mask.Equals(key.Mask) && _effects.Equals(key.Effects) && _effectScale == key.EffectScale)
+        if (_shadingSet && _mask.Equals(key.Mask) && _effects.Equals(key.Effects) && _effectScale == key.EffectScale && _shading.Equals(key.Shading))
         {
             if (key.Mask.IsSet) Rl.SetShaderValueTexture(_shader, _locMaskTex, maskTexture);
             return;
@@ -154,6 +159,13 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         _mask = key.Mask;
         _effects = key.Effects;
         _effectScale = key.EffectScale;
+        _shading = key.Shading;
+        var sh = key.Shading;
+        SetVec4(_locSampleAdd, ToVec(sh.SampleAdd));
+        SetFloat(_locGrayscale, sh.Grayscale);
+        SetVec4(_locShineColor, sh.HasShine ? ToVec(sh.ShineColor) : Vector4.Zero);
+        SetFloat(_locShineLocation, sh.ShineLocation);
+        SetFloat(_locShineWidth, sh.HasShine ? sh.ShineWidth : 0);
         SetInt(_locMaskOn, key.Mask.IsSet ? 1 : 0);
         if (key.Mask.Texture is { } mask)
         {
@@ -162,6 +174,14 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
             var s = key.Mask.Source;
             SetVec4(_locMaskUv, new Vector4(s.x / mask.Width, s.y / mask.Height, s.xMax / mask.Width, s.yMax / mask.Height));
             SetFloat(_locTargetHeight, Rl.GetRenderHeight());
+            var sw = MathF.Max(1e-3f, key.Mask.Screen.width);
+            var shh = MathF.Max(1e-3f, key.Mask.Screen.height);
+            var tw = MathF.Max(1e-3f, MathF.Abs(s.width));
+            var th = MathF.Max(1e-3f, MathF.Abs(s.height));
+            var b = key.Mask.Border;
+            var sb = key.Mask.ScreenBorder;
+            SetVec4(_locMaskBorder, key.Mask.IsSliced ? new Vector4(sb.X / sw, sb.W / shh, sb.Z / sw, sb.Y / shh) : Vector4.Zero);
+            SetVec4(_locMaskSrcBorder, key.Mask.IsSliced ? new Vector4(b.X / tw, b.W / th, b.Z / tw, b.Y / th) : Vector4.Zero);
             Rl.SetShaderValueTexture(_shader, _locMaskTex, maskTexture);
         }
         var e = key.Effects;
@@ -188,10 +208,10 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     void EnsureShader()
     {
         if (_shaderLoaded) return;
-        _shader = Rl.LoadShaderFromMemory(null, UiShader.Fragment);
+        _shader = Rl.LoadShaderFromMemory(UiShader.Vertex, UiShader.Fragment);
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Debug.LogWarning("The UI shader did not compile; drawing without masks and text effects.");
+            Debug.LogWarning("The UI shader did not compile; drawing without masks, text effects and material shading.");
             _shaderLoaded = false;
             return;
         }
@@ -200,6 +220,13 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         _locMaskRect = Rl.GetShaderLocation(_shader, "maskRect");
         _locMaskUv = Rl.GetShaderLocation(_shader, "maskUv");
         _locTargetHeight = Rl.GetShaderLocation(_shader, "targetHeight");
+        _locMaskBorder = Rl.GetShaderLocation(_shader, "maskBorder");
+        _locMaskSrcBorder = Rl.GetShaderLocation(_shader, "maskSrcBorder");
+        _locSampleAdd = Rl.GetShaderLocation(_shader, "sampleAdd");
+        _locGrayscale = Rl.GetShaderLocation(_shader, "grayscale");
+        _locShineColor = Rl.GetShaderLocation(_shader, "shineColor");
+        _locShineLocation = Rl.GetShaderLocation(_shader, "shineLocation");
+        _locShineWidth = Rl.GetShaderLocation(_shader, "shineWidth");
         _locOutlineColor = Rl.GetShaderLocation(_shader, "outlineColor");
         _locOutlineWidth = Rl.GetShaderLocation(_shader, "outlineWidth");
         _locUnderlayColor = Rl.GetShaderLocation(_shader, "underlayColor");

@@ -33,6 +33,9 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
     /// </summary>
     public bool RecordCommands { get; set; } = true;
 
+    /// <summary>Whether each batch keeps a copy of its vertices (<see cref="RecordedBatch.VertexData"/>; off by default).</summary>
+    public bool RecordVertices { get; set; }
+
     /// <summary>Calls of the last completed frame (or the frame in progress).</summary>
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
@@ -74,12 +77,12 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
     {
         Gpu.Resolve(key.Texture);
         if (key.Mask.Texture is { } mask) Gpu.Resolve(mask);
-        _batches.Add(new RecordedBatch(key, vertices.Length, indices.Length / 3));
+        _batches.Add(new RecordedBatch(key, vertices.Length, indices.Length / 3, RecordVertices ? vertices.ToArray() : null));
     }
 
     public override void FillRect(RectF rect, Color color)
     {
-        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.Rect, rect, color, CurrentClip));
+        if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.Rect, rect, color, CurrentClip, Shading: CurrentShading));
         base.FillRect(rect, color);
     }
 
@@ -124,7 +127,7 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
         base.DrawTexture(texture, source, dest, tint, rotationDegrees);
         if (RecordCommands)
             _commands.Add(new DrawCommand(DrawKind.Texture, dest, tint, CurrentClip, Value: rotationDegrees, Texture: texture, From: source.position, To: source.size,
-                Page: PageOfOpenBatch(), Mask: CurrentMask));
+                Page: PageOfOpenBatch(), Mask: CurrentMask, Shading: CurrentShading));
     }
 
     public override void DrawText(Font font, string text, Vector2 position, float size, Color color, float rotationDegrees, in TextEffects effects)
@@ -133,7 +136,7 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
         if (!RecordCommands) return;
         var rect = new RectF(position.X, position.Y, font.MeasureWidth(text, size), font.LineHeight(size));
         _commands.Add(new DrawCommand(DrawKind.Text, rect, color, CurrentClip, Value: size, Text: text, Page: PageOfOpenBatch(), Mask: CurrentMask,
-            Effects: effects, Rotation: rotationDegrees));
+            Effects: effects, Rotation: rotationDegrees, Shading: CurrentShading));
     }
 
     public override void PushClip(RectF rect)
@@ -148,9 +151,9 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
         if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.PopClip, default, default, CurrentClip));
     }
 
-    public override void PushMask(Texture mask, RectF source, RectF screen)
+    public override void PushMask(Texture mask, RectF source, RectF screen, Vector4 border, Vector4 screenBorder)
     {
-        base.PushMask(mask, source, screen);
+        base.PushMask(mask, source, screen, border, screenBorder);
         if (RecordCommands) _commands.Add(new DrawCommand(DrawKind.PushMask, screen, default, CurrentClip, Texture: mask, From: source.position, To: source.size, Mask: CurrentMask));
     }
 
@@ -174,7 +177,7 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
         }
         var tint = colors.Length > 0 ? colors[0] : Color.white;
         _commands.Add(new DrawCommand(DrawKind.Triangles, RectF.FromMinMax(min, max), tint, CurrentClip, Value: indices.Length / 3, Texture: texture, Points: positions.ToArray(),
-            Page: PageOfOpenBatch(), Mask: CurrentMask));
+            Page: PageOfOpenBatch(), Mask: CurrentMask, Shading: CurrentShading));
     }
 
     /// <summary>Records the character, its quad's bounds, its corners (<see cref="DrawCommand.Points"/>) and its height in <see cref="DrawCommand.Value"/>.</summary>
@@ -186,7 +189,7 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
         var bounds = RectF.FromMinMax(Vector2.Min(Vector2.Min(points[0], points[1]), Vector2.Min(points[2], points[3])),
             Vector2.Max(Vector2.Max(points[0], points[1]), Vector2.Max(points[2], points[3])));
         _commands.Add(new DrawCommand(DrawKind.Glyph, bounds, color, CurrentClip, Value: Vector2.Distance(points[0], points[1]), Text: glyph, Points: points,
-            Page: PageOfOpenBatch(), Mask: CurrentMask, Effects: effects));
+            Page: PageOfOpenBatch(), Mask: CurrentMask, Effects: effects, Shading: CurrentShading));
     }
 
     /// <summary>Texts drawn this frame, in order.</summary>
@@ -195,5 +198,5 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
     Texture? PageOfOpenBatch() => Batcher.TryGetOpenKey(out var k) && k.Texture.IsAtlasPage ? k.Texture : null;
 }
 
-/// <summary>One batch as submitted: its key, its vertex count and its triangle count.</summary>
-public readonly record struct RecordedBatch(BatchKey Key, int Vertices, int Triangles);
+/// <summary>One batch as submitted: its key, its vertex count, its triangle count and (when asked for) its vertices.</summary>
+public readonly record struct RecordedBatch(BatchKey Key, int Vertices, int Triangles, BatchVertex[]? VertexData = null);

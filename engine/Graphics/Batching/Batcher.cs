@@ -24,6 +24,8 @@ public sealed class Batcher
     int _indexCount;
     BatchKey _key;
     bool _open;
+    Matrix3x2 _uv1Map;
+    bool _uv1On;
 
     public Batcher(IBatchSink sink) => _sink = sink;
 
@@ -42,8 +44,19 @@ public sealed class Batcher
         return _open;
     }
 
+    /// <summary>
+    /// From now on each vertex's <see cref="BatchVertex.Uv1"/> is its position through <paramref name="map"/>
+    /// (reference space to the drawing graphic's own coordinates); off, it is zero.
+    /// </summary>
+    public void SetUv1Map(bool on, in Matrix3x2 map)
+    {
+        _uv1On = on;
+        _uv1Map = on ? map : default;
+    }
+
     public void BeginFrame()
     {
+        _uv1On = false;
         _vertexCount = 0;
         _indexCount = 0;
         _open = false;
@@ -58,10 +71,10 @@ public sealed class Batcher
     }
 
     /// <summary>A quad given by its corners (bottom-left, top-left, top-right, bottom-right) and their uvs.</summary>
-    public void AddQuad(in BatchKey key, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color color, Vector2 uv1 = default)
+    public void AddQuad(in BatchKey key, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color color)
     {
         var start = Reserve(key, 4, 6);
-        for (var i = 0; i < 4; i++) _vertices[start + i] = new BatchVertex(corners[i], uvs[i], color, uv1);
+        for (var i = 0; i < 4; i++) _vertices[start + i] = new BatchVertex(corners[i], uvs[i], color, Uv1(corners[i]));
         for (var i = 0; i < 6; i++) _indices[_indexCount + i] = start + QuadIndices[i];
         _indexCount += 6;
     }
@@ -70,10 +83,14 @@ public sealed class Batcher
     public void AddRect(in BatchKey key, RectF r, Vector2 uv0, Vector2 uv1, Color topLeft, Color topRight, Color bottomRight, Color bottomLeft)
     {
         var start = Reserve(key, 4, 6);
-        _vertices[start] = new BatchVertex(new Vector2(r.x, r.yMax), new Vector2(uv0.X, uv1.Y), bottomLeft);
-        _vertices[start + 1] = new BatchVertex(new Vector2(r.x, r.y), uv0, topLeft);
-        _vertices[start + 2] = new BatchVertex(new Vector2(r.xMax, r.y), new Vector2(uv1.X, uv0.Y), topRight);
-        _vertices[start + 3] = new BatchVertex(new Vector2(r.xMax, r.yMax), uv1, bottomRight);
+        var bl = new Vector2(r.x, r.yMax);
+        var tl = new Vector2(r.x, r.y);
+        var tr = new Vector2(r.xMax, r.y);
+        var br = new Vector2(r.xMax, r.yMax);
+        _vertices[start] = new BatchVertex(bl, new Vector2(uv0.X, uv1.Y), bottomLeft, Uv1(bl));
+        _vertices[start + 1] = new BatchVertex(tl, uv0, topLeft, Uv1(tl));
+        _vertices[start + 2] = new BatchVertex(tr, new Vector2(uv1.X, uv0.Y), topRight, Uv1(tr));
+        _vertices[start + 3] = new BatchVertex(br, uv1, bottomRight, Uv1(br));
         for (var i = 0; i < 6; i++) _indices[_indexCount + i] = start + QuadIndices[i];
         _indexCount += 6;
     }
@@ -85,6 +102,8 @@ public sealed class Batcher
         if (count == 0 || vertices.Length == 0) return;
         var start = Reserve(key, vertices.Length, count);
         vertices.CopyTo(_vertices.AsSpan(start));
+        if (_uv1On)
+            for (var i = 0; i < vertices.Length; i++) _vertices[start + i].Uv1 = Uv1(_vertices[start + i].Position);
         for (var i = 0; i < count; i++)
         {
             var v = indices[i];
@@ -93,6 +112,8 @@ public sealed class Batcher
         }
         _indexCount += count;
     }
+
+    Vector2 Uv1(Vector2 position) => _uv1On ? Vector2.Transform(position, _uv1Map) : default;
 
     /// <summary>Room for more vertices of this key, flushing first when the key differs; returns the first vertex slot.</summary>
     int Reserve(in BatchKey key, int vertexCount, int indexCount)

@@ -8,20 +8,48 @@ namespace Varnog.Engine;
 /// </summary>
 public static class AndroidJavaSimulator
 {
+    // What a test or the host scripts here is each engine's own (see EngineState).
+    sealed class State
+    {
+        public readonly object Gate = new();
+        public readonly Dictionary<string, SimulatedJavaObject> Classes = new(StringComparer.Ordinal);
+        public int _openHandles;
+        public string PackageName = "com.varnog.casino";
+        public string? DeepLinkHost;
+        public string? DeepLinkQuery;
+        public int NotificationPromptsShown;
+        public bool Ready;
+    }
+
+    static State S
+    {
+        get
+        {
+            var s = EngineState.Of<State>();
+            if (!s.Ready) Prepare(s);
+            return s;
+        }
+    }
+
+    // A fresh set starts as Reset leaves it (Reset reads this same set: it is marked first).
+    static void Prepare(State s)
+    {
+        lock (s)
+        {
+            if (s.Ready) return;
+            s.Ready = true;
+            Reset();
+        }
+    }
+
     public const string PlayerActivityClass = "com.varnog.engine.player.VarnogPlayerActivity";
     public const string BuildVersionClass = "android.os.Build$VERSION";
 
     /// <summary>The method of a simulated class that builds its instances (Java's name for constructors).</summary>
     public const string ConstructorName = "<init>";
 
-    static readonly object Gate = new();
-    static readonly Dictionary<string, SimulatedJavaObject> Classes = new(StringComparer.Ordinal);
-    static int _openHandles;
-
-    static AndroidJavaSimulator() => Reset();
-
     /// <summary>The package name the activity answers.</summary>
-    public static string PackageName { get; set; } = "com.varnog.casino";
+    public static string PackageName { get => S.PackageName; set => S.PackageName = value; }
 
     /// <summary>The API level in "android.os.Build$VERSION".SDK_INT.</summary>
     public static int ApiLevel
@@ -31,18 +59,18 @@ public static class AndroidJavaSimulator
     }
 
     /// <summary>Host of the link the app was opened with, or null.</summary>
-    public static string? DeepLinkHost { get; set; }
+    public static string? DeepLinkHost { get => S.DeepLinkHost; set => S.DeepLinkHost = value; }
 
     /// <summary>Query of the link the app was opened with, or null once cleared.</summary>
-    public static string? DeepLinkQuery { get; set; }
+    public static string? DeepLinkQuery { get => S.DeepLinkQuery; set => S.DeepLinkQuery = value; }
 
     /// <summary>How many times the activity was asked to show the notification-permission prompt.</summary>
-    public static int NotificationPromptsShown { get; private set; }
+    public static int NotificationPromptsShown { get => S.NotificationPromptsShown; private set => S.NotificationPromptsShown = value; }
 
     /// <summary>Bridge handles made and not yet disposed.</summary>
     public static int OpenHandles
     {
-        get { lock (Gate) return _openHandles; }
+        get { lock (S.Gate) return S._openHandles; }
     }
 
     /// <summary>The current activity object, to add or replace its methods.</summary>
@@ -52,17 +80,17 @@ public static class AndroidJavaSimulator
     public static SimulatedJavaObject DefineClass(string className)
     {
         var type = new SimulatedJavaObject(className);
-        lock (Gate) Classes[className] = type;
+        lock (S.Gate) S.Classes[className] = type;
         return type;
     }
 
     /// <summary>Back to a phone with API level 34, the engine's package name and no deep link.</summary>
     public static void Reset()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            Classes.Clear();
-            _openHandles = 0;
+            S.Classes.Clear();
+            S._openHandles = 0;
         }
         PackageName = Application.identifier;
         DeepLinkHost = null;
@@ -96,9 +124,9 @@ public static class AndroidJavaSimulator
 
     internal static SimulatedJavaObject FindClass(string className)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            if (Classes.TryGetValue(className, out var type)) return type;
+            if (S.Classes.TryGetValue(className, out var type)) return type;
         }
         throw new AndroidJavaException("java.lang.ClassNotFoundException: " + className);
     }
@@ -115,11 +143,11 @@ public static class AndroidJavaSimulator
 
     internal static void HandleOpened()
     {
-        lock (Gate) _openHandles++;
+        lock (S.Gate) S._openHandles++;
     }
 
     internal static void HandleReleased()
     {
-        lock (Gate) _openHandles--;
+        lock (S.Gate) S._openHandles--;
     }
 }

@@ -12,6 +12,28 @@ namespace Varnog.Engine;
 /// </summary>
 public static class SimulatedAmazonBilling
 {
+    // What a test or the host scripts here is each engine's own (see EngineState).
+    sealed class State
+    {
+        public readonly object Gate = new();
+        public readonly List<IReadOnlyList<string>> SkuRequests = new();
+        public readonly Queue<Outcome> Outcomes = new();
+        public readonly List<Receipt> Receipts = new();
+        public IReadOnlyList<ListedProduct> _listing = [];
+        public string? _receiver;
+        public string[] _callbacks = [];
+        public int _receiptCount;
+        public SimulatedJavaObject? Instance;
+        public int InstancesMade;
+        public Outcome ConnectionOutcome;
+        public bool AnswerProducts = true;
+        public bool SandboxMode;
+        public string UserId = "amzn1.account.sim";
+        public string Marketplace = "US";
+    }
+
+    static State S => EngineState.Of<State>();
+
     public const string ClassName = "inapppurchase.vantrel.com.androidbillingpluginlibrary.AmazonBillingService";
 
     /// <summary>The plug-in's code for a failed purchase response.</summary>
@@ -29,46 +51,38 @@ public static class SimulatedAmazonBilling
 
     public sealed record Receipt(string ReceiptId, string ProductId, string PurchaseDate, bool Fulfilled);
 
-    static readonly object Gate = new();
-    static readonly Queue<Outcome> Outcomes = new();
-    static readonly List<Receipt> Receipts = new();
-    static IReadOnlyList<ListedProduct> _listing = [];
-    static string? _receiver;
-    static string[] _callbacks = [];
-    static int _receiptCount;
-
     /// <summary>The plug-in object made by the first store (later stores share it).</summary>
-    public static SimulatedJavaObject? Instance { get; private set; }
+    public static SimulatedJavaObject? Instance { get => S.Instance; private set => S.Instance = value; }
 
     /// <summary>How many plug-in objects were made since <see cref="Install"/>.</summary>
-    public static int InstancesMade { get; private set; }
+    public static int InstancesMade { get => S.InstancesMade; private set => S.InstancesMade = value; }
 
     /// <summary>The callback ids the store set last, in callback order.</summary>
-    public static IReadOnlyList<string> CallbackIds => _callbacks;
+    public static IReadOnlyList<string> CallbackIds => S._callbacks;
 
     /// <summary>Every "getItemSkus" request, as its list of product ids.</summary>
-    public static List<IReadOnlyList<string>> SkuRequests { get; } = new();
+    public static List<IReadOnlyList<string>> SkuRequests => S.SkuRequests;
 
     /// <summary>Whether "bindService" answers with a connection, a refusal or nothing.</summary>
-    public static Outcome ConnectionOutcome { get; set; }
+    public static Outcome ConnectionOutcome { get => S.ConnectionOutcome; set => S.ConnectionOutcome = value; }
 
     /// <summary>Whether product batches are answered (false: the plug-in keeps them to itself).</summary>
-    public static bool AnswerProducts { get; set; } = true;
+    public static bool AnswerProducts { get => S.AnswerProducts; set => S.AnswerProducts = value; }
 
-    public static bool SandboxMode { get; set; }
+    public static bool SandboxMode { get => S.SandboxMode; set => S.SandboxMode = value; }
 
-    public static string UserId { get; set; } = "amzn1.account.sim";
+    public static string UserId { get => S.UserId; set => S.UserId = value; }
 
     /// <summary>The player's marketplace, a region code; an empty one is answered as a failed user-data request.</summary>
-    public static string Marketplace { get; set; } = "US";
+    public static string Marketplace { get => S.Marketplace; set => S.Marketplace = value; }
 
     public static void Install(IReadOnlyList<ListedProduct> listing)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            _listing = listing;
-            Outcomes.Clear();
-            Receipts.Clear();
+            S._listing = listing;
+            S.Outcomes.Clear();
+            S.Receipts.Clear();
             SkuRequests.Clear();
             ConnectionOutcome = Outcome.Success;
             AnswerProducts = true;
@@ -79,7 +93,7 @@ public static class SimulatedAmazonBilling
         }
         AndroidJavaSimulator.DefineClass(ClassName).SetMethod(AndroidJavaSimulator.ConstructorName, args =>
         {
-            _receiver = args.Length > 0 ? args[0] as string : null;
+            S._receiver = args.Length > 0 ? args[0] as string : null;
             InstancesMade++;
             return Instance = NewInstance();
         });
@@ -88,24 +102,24 @@ public static class SimulatedAmazonBilling
     /// <summary>The outcome of the next purchases, in order (the queue empty: success).</summary>
     public static void Script(params Outcome[] outcomes)
     {
-        lock (Gate) foreach (var o in outcomes) Outcomes.Enqueue(o);
+        lock (S.Gate) foreach (var o in outcomes) S.Outcomes.Enqueue(o);
     }
 
     public static IReadOnlyList<Receipt> Account
     {
         get
         {
-            lock (Gate) return Receipts.ToList();
+            lock (S.Gate) return S.Receipts.ToList();
         }
     }
 
     /// <summary>Answers on the callback of the given index as the plug-in would (tests send odd answers through it).</summary>
-    public static void Answer(int callback, JsonObject data, JsonObject? error = null) => SimulatedPluginCallbacks.Send(_receiver, _callbacks, callback, data, error);
+    public static void Answer(int callback, JsonObject data, JsonObject? error = null) => SimulatedPluginCallbacks.Send(S._receiver, S._callbacks, callback, data, error);
 
     static SimulatedJavaObject NewInstance() => new SimulatedJavaObject(ClassName)
         .SetMethod("setCallback", args =>
         {
-            _callbacks = (args.Length > 0 ? args[0] as string ?? "" : "").Split('|');
+            S._callbacks = (args.Length > 0 ? args[0] as string ?? "" : "").Split('|');
             return null;
         })
         .SetMethod("bindService", _ =>
@@ -123,10 +137,10 @@ public static class SimulatedAmazonBilling
         .SetMethod("getItemSkus", args =>
         {
             var wanted = JsonSerializer.Deserialize<string[]>(args[0] as string ?? "[]") ?? [];
-            lock (Gate) SkuRequests.Add(wanted);
+            lock (S.Gate) SkuRequests.Add(wanted);
             if (!AnswerProducts) return null;
             var products = new JsonArray();
-            foreach (var p in _listing.Where(l => wanted.Contains(l.ProductId)))
+            foreach (var p in S._listing.Where(l => wanted.Contains(l.ProductId)))
                 products.Add(new JsonObject { ["product_id"] = p.ProductId, ["title"] = p.Title, ["description"] = p.Description, ["price"] = p.Price });
             Answer(1, new JsonObject { ["status"] = true, ["products"] = products });
             return null;
@@ -135,7 +149,7 @@ public static class SimulatedAmazonBilling
         {
             var productId = (JsonNode.Parse(args[0] as string ?? "{}") as JsonObject)?["product_id"]?.GetValue<string>() ?? "";
             Outcome outcome;
-            lock (Gate) outcome = Outcomes.Count > 0 ? Outcomes.Dequeue() : Outcome.Success;
+            lock (S.Gate) outcome = S.Outcomes.Count > 0 ? S.Outcomes.Dequeue() : Outcome.Success;
             switch (outcome)
             {
                 case Outcome.Cancel:
@@ -146,11 +160,11 @@ public static class SimulatedAmazonBilling
                     break;
                 case Outcome.Success:
                     Receipt receipt;
-                    lock (Gate)
+                    lock (S.Gate)
                     {
-                        receipt = new Receipt("amzn-receipt-" + (++_receiptCount).ToString(CultureInfo.InvariantCulture), productId,
+                        receipt = new Receipt("amzn-receipt-" + (++S._receiptCount).ToString(CultureInfo.InvariantCulture), productId,
                             DateTimeOffset.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture), false);
-                        Receipts.Add(receipt);
+                        S.Receipts.Add(receipt);
                     }
                     Answer(2, PurchaseAnswer(receipt));
                     break;
@@ -161,11 +175,11 @@ public static class SimulatedAmazonBilling
         {
             var receiptId = (JsonNode.Parse(args[0] as string ?? "{}") as JsonObject)?["receipt_id"]?.GetValue<string>() ?? "";
             bool fulfilled;
-            lock (Gate)
+            lock (S.Gate)
             {
-                var i = Receipts.FindIndex(r => r.ReceiptId == receiptId && !r.Fulfilled);
+                var i = S.Receipts.FindIndex(r => r.ReceiptId == receiptId && !r.Fulfilled);
                 fulfilled = i >= 0;
-                if (fulfilled) Receipts[i] = Receipts[i] with { Fulfilled = true };
+                if (fulfilled) S.Receipts[i] = S.Receipts[i] with { Fulfilled = true };
             }
             Answer(4, fulfilled
                 ? new JsonObject { ["status"] = true, ["receipt_id"] = receiptId }

@@ -12,54 +12,68 @@ namespace Varnog.Engine;
 /// </summary>
 public static class SimulatedComplianceEngineAdapter
 {
+    // What a test or the host scripts here is each engine's own (see EngineState).
+    sealed class State
+    {
+        public readonly object Gate = new();
+        public readonly List<string> SentToPage = new();
+        public readonly List<string> Opened = new();
+        public int PlayerAge = 18;
+        public int? Status;
+        public int Retry;
+        public int ErrorCode;
+        public bool PageFinalizes = true;
+        public SimulatedJavaObject? Instance;
+        public string? LastCallbackId;
+        public Action<Action> Deliver = work => Task.Run(work);
+    }
+
+    static State S => EngineState.Of<State>();
+
     public const string ClassName = "com.vantrel.services.compliance.ComplianceEngineAdapter";
 
-    static readonly object Gate = new();
-    static readonly List<string> SentToPage = new();
-    static readonly List<string> Opened = new();
-
     /// <summary>The age the store reports for the player (18 when not set).</summary>
-    public static int PlayerAge { get; set; } = 18;
+    public static int PlayerAge { get => S.PlayerAge; set => S.PlayerAge = value; }
 
     /// <summary>A status to answer instead of the age (a store status number; -100 is a platform error).</summary>
-    public static int? Status { get; set; }
+    public static int? Status { get => S.Status; set => S.Status = value; }
 
     /// <summary>With a platform error: whether the store says to retry, and its error code.</summary>
-    public static int Retry { get; set; }
+    public static int Retry { get => S.Retry; set => S.Retry = value; }
 
-    public static int ErrorCode { get; set; }
+    public static int ErrorCode { get => S.ErrorCode; set => S.ErrorCode = value; }
 
     /// <summary>Whether the page answers the initialise message by finalising; off, the page stays open until the game closes it.</summary>
-    public static bool PageFinalizes { get; set; } = true;
+    public static bool PageFinalizes { get => S.PageFinalizes; set => S.PageFinalizes = value; }
 
     /// <summary>The messages the game sent into the page, in order.</summary>
     public static IReadOnlyList<string> MessagesToPage
     {
-        get { lock (Gate) return SentToPage.ToArray(); }
+        get { lock (S.Gate) return S.SentToPage.ToArray(); }
     }
 
     /// <summary>The addresses the web view was opened at or sent to.</summary>
     public static IReadOnlyList<string> OpenedUrls
     {
-        get { lock (Gate) return Opened.ToArray(); }
+        get { lock (S.Gate) return S.Opened.ToArray(); }
     }
 
     /// <summary>The plug-in object made last (its calls can be counted).</summary>
-    public static SimulatedJavaObject? Instance { get; private set; }
+    public static SimulatedJavaObject? Instance { get => S.Instance; private set => S.Instance = value; }
 
     /// <summary>The callback id the plug-in object made last was given (its answers carry it).</summary>
-    public static string? LastCallbackId { get; private set; }
+    public static string? LastCallbackId { get => S.LastCallbackId; private set => S.LastCallbackId = value; }
 
     /// <summary>How the plug-in sends an answer: on a worker thread, as the native side would; tests may run it in place.</summary>
-    public static Action<Action> Deliver { get; set; } = work => Task.Run(work);
+    public static Action<Action> Deliver { get => S.Deliver; set => S.Deliver = value; }
 
     /// <summary>Defines the plug-in class with a store that reports <paramref name="playerAge"/>.</summary>
     public static void Install(int playerAge = 18)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            SentToPage.Clear();
-            Opened.Clear();
+            S.SentToPage.Clear();
+            S.Opened.Clear();
         }
         PlayerAge = playerAge;
         Status = null;
@@ -82,19 +96,19 @@ public static class SimulatedComplianceEngineAdapter
         return new SimulatedJavaObject(ClassName)
             .SetMethod("DisplayWebView", args =>
             {
-                lock (Gate) Opened.Add(args.Length > 0 ? args[0] as string ?? "" : "");
+                lock (S.Gate) S.Opened.Add(args.Length > 0 ? args[0] as string ?? "" : "");
                 Send(new JsonObject { ["version"] = "v1", ["action"] = "Loaded", ["id"] = 1, ["payload"] = new JsonObject { ["status"] = 0 } });
                 return null;
             })
             .SetMethod("LaunchURL", args =>
             {
-                lock (Gate) Opened.Add(args.Length > 0 ? args[0] as string ?? "" : "");
+                lock (S.Gate) S.Opened.Add(args.Length > 0 ? args[0] as string ?? "" : "");
                 return null;
             })
             .SetMethod("nativeToJavascript", args =>
             {
                 var text = args.Length > 0 ? args[0] as string ?? "" : "";
-                lock (Gate) SentToPage.Add(text);
+                lock (S.Gate) S.SentToPage.Add(text);
                 if (disposed || !PageFinalizes || JsonNode.Parse(text) is not JsonObject message || (string?)message["action"] != "initialize_compliancegate") return null;
                 var payload = new JsonObject { ["status"] = 0, ["max_age"] = 86400 };
                 if (message["payload"]?["requirements"] is JsonNode requirements) payload["data"] = requirements.DeepClone();

@@ -13,6 +13,27 @@ namespace Varnog.Engine;
 /// </summary>
 public static class SimulatedGooglePlayBilling
 {
+    // What a test or the host scripts here is each engine's own (see EngineState).
+    sealed class State
+    {
+        public readonly object Gate = new();
+        public string? _ledgerPath;
+        public Func<string, string>? _sign;
+        public IReadOnlyList<ListedProduct> _listing = [];
+        public string _packageName = "com.varnog.casino";
+        public string? _receiver;
+        public string[] _callbacks = [];
+        public readonly Queue<Outcome> Outcomes = new();
+        public int _orderCount;
+        public IReadOnlyList<object?> ConstructorArguments = [];
+        public SimulatedJavaObject? Instance;
+        public bool AskPlayer;
+        public bool DeveloperMode;
+        public Outcome ConnectionOutcome = Outcome.Success;
+    }
+
+    static State S => EngineState.Of<State>();
+
     public const string ClassName = "inapppurchase.vantrel.com.androidbillingpluginlibrary.GooglePlayBillingBridge";
     public const string ReceiverMethod = SimulatedPluginCallbacks.ReceiverMethod;
 
@@ -31,44 +52,34 @@ public static class SimulatedGooglePlayBilling
 
     public sealed record Order(string OrderId, string ProductId, string Token, long PurchaseTime, string? RequestId, string PurchaseData, string Signature, string State);
 
-    static readonly object Gate = new();
-    static string? _ledgerPath;
-    static Func<string, string>? _sign;
-    static IReadOnlyList<ListedProduct> _listing = [];
-    static string _packageName = "com.varnog.casino";
-    static string? _receiver;
-    static string[] _callbacks = [];
-    static readonly Queue<Outcome> Outcomes = new();
-    static int _orderCount;
-
     /// <summary>The callback ids the store gave the plug-in, in callback order (tests answer through them).</summary>
-    public static IReadOnlyList<string> CallbackIds => _callbacks;
+    public static IReadOnlyList<string> CallbackIds => S._callbacks;
 
     /// <summary>The arguments the store made the plug-in with: the receiving object, the public key and the callback ids.</summary>
-    public static IReadOnlyList<object?> ConstructorArguments { get; private set; } = [];
+    public static IReadOnlyList<object?> ConstructorArguments { get => S.ConstructorArguments; private set => S.ConstructorArguments = value; }
 
     /// <summary>The plug-in object the store made last (its calls can be counted).</summary>
-    public static SimulatedJavaObject? Instance { get; private set; }
+    public static SimulatedJavaObject? Instance { get => S.Instance; private set => S.Instance = value; }
 
     /// <summary>In the window: an unscripted purchase asks the player on a sheet over the game.</summary>
-    public static bool AskPlayer { get; set; }
+    public static bool AskPlayer { get => S.AskPlayer; set => S.AskPlayer = value; }
 
     /// <summary>The sheet also offers Fail and Pending.</summary>
-    public static bool DeveloperMode { get; set; }
+    public static bool DeveloperMode { get => S.DeveloperMode; set => S.DeveloperMode = value; }
 
     /// <summary>Whether the service connection answers, refuses ("errorCode" 3) or stays silent.</summary>
-    public static Outcome ConnectionOutcome { get; set; } = Outcome.Success;
+    public static Outcome ConnectionOutcome { get => S.ConnectionOutcome; set => S.ConnectionOutcome = value; }
 
     /// <summary>Defines the plug-in class over a ledger file, a signer of purchase data and the Play listing.</summary>
     public static void Install(string ledgerPath, Func<string, string> sign, IReadOnlyList<ListedProduct> listing, string packageName)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            _ledgerPath = ledgerPath;
-            _sign = sign;
-            _listing = listing;
-            _packageName = packageName;
-            Outcomes.Clear();
+            S._ledgerPath = ledgerPath;
+            S._sign = sign;
+            S._listing = listing;
+            S._packageName = packageName;
+            S.Outcomes.Clear();
             ConnectionOutcome = Outcome.Success;
             AskPlayer = false;
             DeveloperMode = false;
@@ -76,8 +87,8 @@ public static class SimulatedGooglePlayBilling
         AndroidJavaSimulator.DefineClass(ClassName).SetMethod(AndroidJavaSimulator.ConstructorName, args =>
         {
             ConstructorArguments = args.ToArray();
-            _receiver = args.Length > 0 ? args[0] as string : null;
-            _callbacks = (args.Length > 2 ? args[2] as string ?? "" : "").Split('|');
+            S._receiver = args.Length > 0 ? args[0] as string : null;
+            S._callbacks = (args.Length > 2 ? args[2] as string ?? "" : "").Split('|');
             return Instance = NewInstance();
         });
     }
@@ -85,14 +96,14 @@ public static class SimulatedGooglePlayBilling
     /// <summary>The outcome of the next purchase (the queue empty: success).</summary>
     public static void Script(params Outcome[] outcomes)
     {
-        lock (Gate) foreach (var o in outcomes) Outcomes.Enqueue(o);
+        lock (S.Gate) foreach (var o in outcomes) S.Outcomes.Enqueue(o);
     }
 
     public static IReadOnlyList<Order> Ledger
     {
         get
         {
-            lock (Gate) return Load();
+            lock (S.Gate) return Load();
         }
     }
 
@@ -100,7 +111,7 @@ public static class SimulatedGooglePlayBilling
     public static void Approve(string orderId, bool answerNow)
     {
         Order? approved = null;
-        lock (Gate)
+        lock (S.Gate)
         {
             var orders = Load();
             var i = orders.FindIndex(o => o.OrderId == orderId && o.State == "pending");
@@ -115,7 +126,7 @@ public static class SimulatedGooglePlayBilling
     /// <summary>Declines a pending order: it leaves the account.</summary>
     public static void Decline(string orderId)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             var orders = Load();
             orders.RemoveAll(o => o.OrderId == orderId && o.State == "pending");
@@ -147,7 +158,7 @@ public static class SimulatedGooglePlayBilling
         {
             var wanted = JsonSerializer.Deserialize<string[]>(args[0] as string ?? "[]") ?? [];
             var products = new JsonArray();
-            foreach (var p in _listing.Where(l => wanted.Contains(l.ProductId)))
+            foreach (var p in S._listing.Where(l => wanted.Contains(l.ProductId)))
             {
                 products.Add(new JsonObject
                 {
@@ -174,7 +185,7 @@ public static class SimulatedGooglePlayBilling
         {
             var token = (JsonNode.Parse(args[0] as string ?? "{}") as JsonObject)?["token"]?.GetValue<string>() ?? "";
             bool consumed;
-            lock (Gate)
+            lock (S.Gate)
             {
                 var orders = Load();
                 var i = orders.FindIndex(o => o.Token == token && o.State == "purchased");
@@ -202,7 +213,7 @@ public static class SimulatedGooglePlayBilling
         })
         .SetMethod("clearPaymentQueue", _ =>
         {
-            lock (Gate)
+            lock (S.Gate)
             {
                 var orders = Load();
                 orders.RemoveAll(o => o.State == "pending");
@@ -217,10 +228,10 @@ public static class SimulatedGooglePlayBilling
         var productId = request["product_id"]?.GetValue<string>() ?? "";
         var requestId = request["request_id"]?.GetValue<string>();
         Outcome? scripted;
-        lock (Gate) scripted = Outcomes.Count > 0 ? Outcomes.Dequeue() : null;
+        lock (S.Gate) scripted = S.Outcomes.Count > 0 ? S.Outcomes.Dequeue() : null;
         if (scripted is null && AskPlayer)
         {
-            var listed = _listing.FirstOrDefault(l => l.ProductId == productId);
+            var listed = S._listing.FirstOrDefault(l => l.ProductId == productId);
             SimulatedGooglePlayBillingSheet.Show(listed?.Title ?? productId, listed?.UsdPrice, DeveloperMode, chosen => Settle(chosen, productId, requestId));
             return;
         }
@@ -247,14 +258,14 @@ public static class SimulatedGooglePlayBilling
                 return;
         }
         Order order;
-        lock (Gate)
+        lock (S.Gate)
         {
-            var number = Interlocked.Increment(ref _orderCount);
+            var number = Interlocked.Increment(ref S._orderCount);
             var token = "tok." + Guid.NewGuid().ToString("N");
             var orderId = "GPA.sim-" + Guid.NewGuid().ToString("N")[..12] + "-" + number.ToString(CultureInfo.InvariantCulture);
             var time = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-            var data = JsonSerializer.Serialize(new { orderId, packageName = _packageName, productId, purchaseTime = time, purchaseToken = token });
-            order = new Order(orderId, productId, token, time, requestId, data, _sign!(data), outcome == Outcome.Pending ? "pending" : "purchased");
+            var data = JsonSerializer.Serialize(new { orderId, packageName = S._packageName, productId, purchaseTime = time, purchaseToken = token });
+            order = new Order(orderId, productId, token, time, requestId, data, S._sign!(data), outcome == Outcome.Pending ? "pending" : "purchased");
             var orders = Load();
             orders.Add(order);
             Save(orders);
@@ -271,29 +282,29 @@ public static class SimulatedGooglePlayBilling
     static void Log(int code, string message) =>
         Answer(5, new JsonObject { ["logCode"] = code, ["logMessage"] = message, ["logTag"] = "GooglePlayBillingBridge", ["logLevel"] = 2 });
 
-    static void Answer(int callback, JsonObject data, JsonObject? error = null) => SimulatedPluginCallbacks.Send(_receiver, _callbacks, callback, data, error);
+    static void Answer(int callback, JsonObject data, JsonObject? error = null) => SimulatedPluginCallbacks.Send(S._receiver, S._callbacks, callback, data, error);
 
     static List<Order> Load()
     {
-        if (_ledgerPath is null || !File.Exists(_ledgerPath)) return [];
+        if (S._ledgerPath is null || !File.Exists(S._ledgerPath)) return [];
         try
         {
-            return JsonSerializer.Deserialize<List<Order>>(File.ReadAllText(_ledgerPath)) ?? [];
+            return JsonSerializer.Deserialize<List<Order>>(File.ReadAllText(S._ledgerPath)) ?? [];
         }
         catch (JsonException)
         {
             // A damaged account file is kept aside rather than overwritten by the next order.
-            File.Move(_ledgerPath, _ledgerPath + ".unreadable", overwrite: true);
+            File.Move(S._ledgerPath, S._ledgerPath + ".unreadable", overwrite: true);
             return [];
         }
     }
 
     static void Save(List<Order> orders)
     {
-        if (_ledgerPath is null) return;
-        if (Path.GetDirectoryName(_ledgerPath) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
-        var temporary = _ledgerPath + ".tmp";
+        if (S._ledgerPath is null) return;
+        if (Path.GetDirectoryName(S._ledgerPath) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+        var temporary = S._ledgerPath + ".tmp";
         File.WriteAllText(temporary, JsonSerializer.Serialize(orders));
-        File.Move(temporary, _ledgerPath, overwrite: true);
+        File.Move(temporary, S._ledgerPath, overwrite: true);
     }
 }

@@ -11,6 +11,25 @@ namespace Varnog.Engine;
 /// </summary>
 public static class SimulatedPushNotifications
 {
+    // What a test or the host scripts here is each engine's own (see EngineState).
+    sealed class State
+    {
+        public readonly object Gate = new();
+        public readonly Queue<string> TokenFailures = new();
+        public string?[] _callbackIds = [];
+        public SimulatedJavaObject? PushClass;
+        public bool Initialized;
+        public bool ShowWhenAppInForeground;
+        public bool PushEnabled = true;
+        public string Provider = "FCM";
+        public string Token = NewToken();
+        public string ConsentStatus = "true";
+        public string ConsentMode = "prompt";
+        public bool FailInitialize;
+    }
+
+    static State S => EngineState.Of<State>();
+
     public const string PackageName = "com.vantrel.messaging.notifications";
     public const string CallbackClassName = PackageName + ".EngineCallbackImpl";
     public const string PushClassName = PackageName + ".AndroidPushNotifications";
@@ -20,44 +39,40 @@ public static class SimulatedPushNotifications
     // The order in which "setCallbackIds" takes the ids.
     const int TokenReceivedCallback = 0, TokenFailedCallback = 1, ReceivedCallback = 2, ClickedCallback = 3, ConsentCallback = 4;
 
-    static readonly object Gate = new();
-    static readonly Queue<string> TokenFailures = new();
-    static string?[] _callbackIds = [];
-
     /// <summary>The callback ids in the plug-in's order: token received, token failed, notifications received, notification clicked, consent.</summary>
     public static IReadOnlyList<string?> CallbackIds
     {
-        get { lock (Gate) return _callbackIds.ToArray(); }
+        get { lock (S.Gate) return S._callbackIds.ToArray(); }
     }
 
     /// <summary>The plug-in's push class as last installed (its calls can be counted).</summary>
-    public static SimulatedJavaObject? PushClass { get; private set; }
+    public static SimulatedJavaObject? PushClass { get => S.PushClass; private set => S.PushClass = value; }
 
-    public static bool Initialized { get; private set; }
+    public static bool Initialized { get => S.Initialized; private set => S.Initialized = value; }
 
-    public static bool ShowWhenAppInForeground { get; private set; }
+    public static bool ShowWhenAppInForeground { get => S.ShowWhenAppInForeground; private set => S.ShowWhenAppInForeground = value; }
 
     /// <summary>Whether the player lets the app post notifications ("setPushNotifications").</summary>
-    public static bool PushEnabled { get; private set; } = true;
+    public static bool PushEnabled { get => S.PushEnabled; private set => S.PushEnabled = value; }
 
-    public static string Provider { get; set; } = "FCM";
+    public static string Provider { get => S.Provider; set => S.Provider = value; }
 
-    public static string Token { get; set; } = NewToken();
+    public static string Token { get => S.Token; set => S.Token = value; }
 
-    public static string ConsentStatus { get; set; } = "true";
+    public static string ConsentStatus { get => S.ConsentStatus; set => S.ConsentStatus = value; }
 
-    public static string ConsentMode { get; set; } = "prompt";
+    public static string ConsentMode { get => S.ConsentMode; set => S.ConsentMode = value; }
 
     /// <summary>When set, "initialize" fails as a plug-in that cannot start would.</summary>
-    public static bool FailInitialize { get; set; }
+    public static bool FailInitialize { get => S.FailInitialize; set => S.FailInitialize = value; }
 
     /// <summary>Defines the two plug-in classes and forgets every earlier answer, id and script.</summary>
     public static void Install()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            _callbackIds = [];
-            TokenFailures.Clear();
+            S._callbackIds = [];
+            S.TokenFailures.Clear();
         }
         Initialized = false;
         ShowWhenAppInForeground = false;
@@ -70,7 +85,7 @@ public static class SimulatedPushNotifications
 
         AndroidJavaSimulator.DefineClass(CallbackClassName).SetMethod("setCallbackIds", args =>
         {
-            lock (Gate) _callbackIds = args.Select(a => a as string).ToArray();
+            lock (S.Gate) S._callbackIds = args.Select(a => a as string).ToArray();
             return null;
         });
         PushClass = AndroidJavaSimulator.DefineClass(PushClassName)
@@ -89,7 +104,7 @@ public static class SimulatedPushNotifications
             .SetMethod("fetchPushToken", _ =>
             {
                 string? failure;
-                lock (Gate) failure = TokenFailures.Count > 0 ? TokenFailures.Dequeue() : null;
+                lock (S.Gate) failure = S.TokenFailures.Count > 0 ? S.TokenFailures.Dequeue() : null;
                 if (failure is not null) Answer(TokenFailedCallback, null, JsonValue.Create(failure));
                 else Answer(TokenReceivedCallback, new JsonObject { ["provider"] = Provider, ["token"] = Token });
                 return null;
@@ -109,7 +124,7 @@ public static class SimulatedPushNotifications
     /// <summary>The next token fetch fails with <paramref name="error"/> instead of answering a token.</summary>
     public static void FailNextTokenFetch(string error)
     {
-        lock (Gate) TokenFailures.Enqueue(error);
+        lock (S.Gate) S.TokenFailures.Enqueue(error);
     }
 
     /// <summary>Notifications that reached the device, each a payload as the plug-in writes it ("title", "text", "userdata" …).</summary>
@@ -124,7 +139,7 @@ public static class SimulatedPushNotifications
     static void Answer(int callback, JsonNode? data, JsonNode? error = null)
     {
         string? id;
-        lock (Gate) id = callback < _callbackIds.Length ? _callbackIds[callback] : null;
+        lock (S.Gate) id = callback < S._callbackIds.Length ? S._callbackIds[callback] : null;
         if (id is null) return;
         var message = new JsonObject { ["callbackId"] = id, ["data"] = data, ["error"] = error }.ToJsonString();
         EngineCore.RequireCurrent().Post(() => GameObject.DeliverMessage(BridgeObjectName, ReceiverMethod, message));

@@ -13,6 +13,24 @@ namespace Varnog.Engine;
 /// </summary>
 public static class SimulatedStoreKit
 {
+    // What a test or the host scripts here is each engine's own (see EngineState).
+    sealed class State
+    {
+        public readonly object Gate = new();
+        public readonly Queue<Outcome> Outcomes = new();
+        public readonly List<QueuedTransaction> Queue = new();
+        public readonly List<QueuedTransaction> Finished = new();
+        public IReadOnlyList<ListedProduct> _listing = [];
+        public string? _receiver;
+        public string[] _callbacks = [];
+        public int _count;
+        public bool IsInstalled;
+        public string CountryOfPurchase = "";
+        public bool RefreshSucceeds = true;
+    }
+
+    static State S => EngineState.Of<State>();
+
     public const string ErrorDomain = "SKErrorDomain";
 
     public enum Outcome
@@ -29,35 +47,26 @@ public static class SimulatedStoreKit
     /// <summary>A transaction of the payment queue; finished ones leave the queue and join the app receipt.</summary>
     public sealed record QueuedTransaction(string TransactionId, string ProductId, string RequestId, int State, string Date);
 
-    static readonly object Gate = new();
-    static readonly Queue<Outcome> Outcomes = new();
-    static readonly List<QueuedTransaction> Queue = new();
-    static readonly List<QueuedTransaction> Finished = new();
-    static IReadOnlyList<ListedProduct> _listing = [];
-    static string? _receiver;
-    static string[] _callbacks = [];
-    static int _count;
+    public static bool IsInstalled { get => S.IsInstalled; private set => S.IsInstalled = value; }
 
-    public static bool IsInstalled { get; private set; }
-
-    public static IReadOnlyList<string> CallbackIds => _callbacks;
+    public static IReadOnlyList<string> CallbackIds => S._callbacks;
 
     /// <summary>The country the device reports (empty: unknown).</summary>
-    public static string CountryOfPurchase { get; set; } = "";
+    public static string CountryOfPurchase { get => S.CountryOfPurchase; set => S.CountryOfPurchase = value; }
 
     /// <summary>Whether a receipt refresh succeeds (false: the player declined to sign in).</summary>
-    public static bool RefreshSucceeds { get; set; } = true;
+    public static bool RefreshSucceeds { get => S.RefreshSucceeds; set => S.RefreshSucceeds = value; }
 
     public static void Install(IReadOnlyList<ListedProduct> listing)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            _listing = listing;
-            Outcomes.Clear();
-            Queue.Clear();
-            Finished.Clear();
-            _receiver = null;
-            _callbacks = [];
+            S._listing = listing;
+            S.Outcomes.Clear();
+            S.Queue.Clear();
+            S.Finished.Clear();
+            S._receiver = null;
+            S._callbacks = [];
             CountryOfPurchase = "";
             RefreshSucceeds = true;
             IsInstalled = true;
@@ -66,19 +75,19 @@ public static class SimulatedStoreKit
 
     public static void Uninstall()
     {
-        lock (Gate) IsInstalled = false;
+        lock (S.Gate) IsInstalled = false;
     }
 
     public static void Script(params Outcome[] outcomes)
     {
-        lock (Gate) foreach (var o in outcomes) Outcomes.Enqueue(o);
+        lock (S.Gate) foreach (var o in outcomes) S.Outcomes.Enqueue(o);
     }
 
     public static IReadOnlyList<QueuedTransaction> PaymentQueue
     {
         get
         {
-            lock (Gate) return Queue.ToList();
+            lock (S.Gate) return S.Queue.ToList();
         }
     }
 
@@ -87,8 +96,8 @@ public static class SimulatedStoreKit
     {
         get
         {
-            lock (Gate)
-                return Finished.Count == 0 ? "" : Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(Finished.Select(f => new { f.TransactionId, f.ProductId, f.Date }))));
+            lock (S.Gate)
+                return S.Finished.Count == 0 ? "" : Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(S.Finished.Select(f => new { f.TransactionId, f.ProductId, f.Date }))));
         }
     }
 
@@ -96,7 +105,7 @@ public static class SimulatedStoreKit
     public static QueuedTransaction Enqueue(string productId, int state, string requestId = "")
     {
         var transaction = NewTransaction(productId, requestId, state);
-        lock (Gate) Queue.Add(transaction);
+        lock (S.Gate) S.Queue.Add(transaction);
         return transaction;
     }
 
@@ -104,10 +113,10 @@ public static class SimulatedStoreKit
     public static void Approve(string transactionId)
     {
         QueuedTransaction? approved = null;
-        lock (Gate)
+        lock (S.Gate)
         {
-            var i = Queue.FindIndex(t => t.TransactionId == transactionId && t.State == 4);
-            if (i >= 0) approved = Queue[i] = Queue[i] with { State = 1 };
+            var i = S.Queue.FindIndex(t => t.TransactionId == transactionId && t.State == 4);
+            if (i >= 0) approved = S.Queue[i] = S.Queue[i] with { State = 1 };
         }
         if (approved is not null) Answer(2, PurchaseAnswer(approved));
     }
@@ -115,8 +124,8 @@ public static class SimulatedStoreKit
     public static void Initialize(string callbackObjectName, string callbackIds)
     {
         if (!IsInstalled) return;
-        _receiver = callbackObjectName;
-        _callbacks = callbackIds.Split('|');
+        S._receiver = callbackObjectName;
+        S._callbacks = callbackIds.Split('|');
         Answer(0, new JsonObject { ["status"] = true });
     }
 
@@ -131,7 +140,7 @@ public static class SimulatedStoreKit
         if (!IsInstalled) return;
         var wanted = productIds.Split(',');
         var products = new JsonArray();
-        foreach (var p in _listing.Where(l => wanted.Contains(l.ProductId)))
+        foreach (var p in S._listing.Where(l => wanted.Contains(l.ProductId)))
         {
             products.Add(new JsonObject
             {
@@ -146,7 +155,7 @@ public static class SimulatedStoreKit
     {
         if (!IsInstalled) return;
         Outcome outcome;
-        lock (Gate) outcome = Outcomes.Count > 0 ? Outcomes.Dequeue() : Outcome.Purchased;
+        lock (S.Gate) outcome = S.Outcomes.Count > 0 ? S.Outcomes.Dequeue() : Outcome.Purchased;
         switch (outcome)
         {
             case Outcome.Silence:
@@ -177,14 +186,14 @@ public static class SimulatedStoreKit
     {
         if (!IsInstalled) return;
         bool finished;
-        lock (Gate)
+        lock (S.Gate)
         {
-            var i = Queue.FindIndex(t => t.TransactionId == transactionIdentifier);
+            var i = S.Queue.FindIndex(t => t.TransactionId == transactionIdentifier);
             finished = i >= 0;
             if (finished)
             {
-                Finished.Add(Queue[i]);
-                Queue.RemoveAt(i);
+                S.Finished.Add(S.Queue[i]);
+                S.Queue.RemoveAt(i);
             }
         }
         Answer(4, finished
@@ -201,8 +210,8 @@ public static class SimulatedStoreKit
 
     public static void UnregisterCallbacks()
     {
-        _receiver = null;
-        _callbacks = [];
+        S._receiver = null;
+        S._callbacks = [];
     }
 
     public static string? GetCountryOfPurchase() => IsInstalled ? CountryOfPurchase : null;
@@ -210,12 +219,12 @@ public static class SimulatedStoreKit
     public static void ClearPaymentQueue()
     {
         if (!IsInstalled) return;
-        lock (Gate) Queue.Clear();
+        lock (S.Gate) S.Queue.Clear();
     }
 
     static QueuedTransaction NewTransaction(string productId, string requestId, int state)
     {
-        var number = Interlocked.Increment(ref _count);
+        var number = Interlocked.Increment(ref S._count);
         return new QueuedTransaction("1000000" + number.ToString("D6", CultureInfo.InvariantCulture), productId, requestId, state,
             DateTimeOffset.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
     }
@@ -233,5 +242,5 @@ public static class SimulatedStoreKit
     }
 
     /// <summary>Answers on the callback of the given index as the plug-in would (tests send odd answers through it).</summary>
-    public static void Answer(int callback, JsonObject data) => SimulatedPluginCallbacks.Send(_receiver, _callbacks, callback, data);
+    public static void Answer(int callback, JsonObject data) => SimulatedPluginCallbacks.Send(S._receiver, S._callbacks, callback, data);
 }

@@ -10,25 +10,37 @@ namespace Varnog.Engine.CrashReporting;
 /// </summary>
 public static class CrashReporter
 {
-    static readonly object Gate = new();
+    // What a test or the host scripts here is each engine's own (see EngineState).
+    sealed class State
+    {
+        public readonly object Gate = new();
+        public Action<CrashReport>? ReportNotified;
+        public readonly LinkedList<Breadcrumb> breadcrumbs = new();
+        public CrashReporterConfiguration? configuration;
+        public string? userId;
+        public string? userEmail;
+        public string? userName;
+        public int reportNumber;
+    }
+
+    static State S => EngineState.Of<State>();
+
     static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
-    static readonly LinkedList<Breadcrumb> breadcrumbs = new();
-    static CrashReporterConfiguration? configuration;
-    static string? userId;
-    static string? userEmail;
-    static string? userName;
-    static int reportNumber;
 
     /// <summary>Raised after each report, written or not (its file path is then none).</summary>
-    public static event Action<CrashReport>? ReportNotified;
+    public static event Action<CrashReport>? ReportNotified
+    {
+        add { lock (S.Gate) S.ReportNotified += value; }
+        remove { lock (S.Gate) S.ReportNotified -= value; }
+    }
 
-    public static bool IsStarted => configuration is not null;
+    public static bool IsStarted => S.configuration is not null;
 
     public static string ReportFolder
     {
         get
         {
-            var folder = configuration?.ReportFolder;
+            var folder = S.configuration?.ReportFolder;
             return string.IsNullOrEmpty(folder) ? Path.Combine(Application.persistentDataPath, "crash-reports") : folder;
         }
     }
@@ -36,16 +48,16 @@ public static class CrashReporter
     public static void Start(CrashReporterConfiguration config)
     {
         ArgumentNullException.ThrowIfNull(config);
-        lock (Gate) configuration = config;
+        lock (S.Gate) S.configuration = config;
     }
 
     public static void SetUser(string? id, string? email, string? name)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            userId = id;
-            userEmail = email;
-            userName = name;
+            S.userId = id;
+            S.userEmail = email;
+            S.userName = name;
         }
     }
 
@@ -53,10 +65,10 @@ public static class CrashReporter
     {
         var crumb = new Breadcrumb(DateTimeOffset.UtcNow, message ?? string.Empty, type,
             metadata is null ? new Dictionary<string, string>() : new Dictionary<string, string>(metadata));
-        lock (Gate)
+        lock (S.Gate)
         {
-            breadcrumbs.AddLast(crumb);
-            while (breadcrumbs.Count > Math.Max(1, configuration?.MaxBreadcrumbs ?? 25)) breadcrumbs.RemoveFirst();
+            S.breadcrumbs.AddLast(crumb);
+            while (S.breadcrumbs.Count > Math.Max(1, S.configuration?.MaxBreadcrumbs ?? 25)) S.breadcrumbs.RemoveFirst();
         }
     }
 
@@ -64,15 +76,15 @@ public static class CrashReporter
     {
         ArgumentNullException.ThrowIfNull(error);
         CrashReport report;
-        lock (Gate)
+        lock (S.Gate)
         {
-            if (configuration is null) return;
+            if (S.configuration is null) return;
             report = new CrashReport(DateTimeOffset.UtcNow, error.GetType().Name, error.Message, error.StackTrace ?? string.Empty,
-                configuration.ReleaseStage, userId, userEmail, userName, breadcrumbs.ToArray(),
-                configuration.Metadata.ToDictionary(s => s.Key, s => new Dictionary<string, string>(s.Value), StringComparer.Ordinal), null);
-            report = report with { FilePath = Write(report, configuration) };
+                S.configuration.ReleaseStage, S.userId, S.userEmail, S.userName, S.breadcrumbs.ToArray(),
+                S.configuration.Metadata.ToDictionary(s => s.Key, s => new Dictionary<string, string>(s.Value), StringComparer.Ordinal), null);
+            report = report with { FilePath = Write(report, S.configuration) };
         }
-        ReportNotified?.Invoke(report);
+        S.ReportNotified?.Invoke(report);
     }
 
     static string? Write(CrashReport report, CrashReporterConfiguration config)
@@ -81,7 +93,7 @@ public static class CrashReporter
         try
         {
             Directory.CreateDirectory(folder);
-            var name = string.Format("{0:yyyyMMdd-HHmmss-fff}-{1:D4}-{2}.json", report.Time, ++reportNumber % 10000, SafeName(report.ErrorClass));
+            var name = string.Format("{0:yyyyMMdd-HHmmss-fff}-{1:D4}-{2}.json", report.Time, ++S.reportNumber % 10000, SafeName(report.ErrorClass));
             var path = Path.Combine(folder, name);
             File.WriteAllText(path, JsonSerializer.Serialize(report with { FilePath = null }, JsonOptions));
             Prune(folder, config.MaxReportFiles);
@@ -106,11 +118,11 @@ public static class CrashReporter
     /// <summary>Forgets the configuration, the user and the breadcrumbs.</summary>
     public static void Reset()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            configuration = null;
-            userId = userEmail = userName = null;
-            breadcrumbs.Clear();
+            S.configuration = null;
+            S.userId = S.userEmail = S.userName = null;
+            S.breadcrumbs.Clear();
         }
     }
 }

@@ -3,6 +3,14 @@ namespace Varnog.Engine.Facebook;
 /// <summary>The social network's access token for the player; <see cref="CurrentAccessToken"/> is none while logged out.</summary>
 public sealed class AccessToken
 {
+    // What a test or the host scripts here is each engine's own (see EngineState).
+    sealed class State
+    {
+        public AccessToken? CurrentAccessToken;
+    }
+
+    static State S => EngineState.Of<State>();
+
     public AccessToken(string tokenString, string userId, DateTime expirationTime, IEnumerable<string> permissions, DateTime? lastRefresh = null)
     {
         TokenString = tokenString;
@@ -12,7 +20,7 @@ public sealed class AccessToken
         LastRefresh = lastRefresh;
     }
 
-    public static AccessToken? CurrentAccessToken { get; internal set; }
+    public static AccessToken? CurrentAccessToken { get => S.CurrentAccessToken; internal set => S.CurrentAccessToken = value; }
 
     public string TokenString { get; }
 

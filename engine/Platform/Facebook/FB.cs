@@ -9,29 +9,43 @@ namespace Varnog.Engine.Facebook;
 /// </summary>
 public static class FB
 {
+    // What a test or the host scripts here is each engine's own (see EngineState).
+    sealed class State
+    {
+        public Func<string, HttpMethod, IReadOnlyDictionary<string, string>?, GraphResult>? GraphAnswer;
+        public Func<IReadOnlyList<string>, LoginResult>? LoginAnswer;
+        public Func<string, IReadOnlyList<string>?, string?, AppRequestResult>? AppRequestAnswer;
+        public Func<Uri?, ShareResult>? ShareAnswer;
+        public bool IsInitialized;
+        public string? AppId;
+        public int ActivateAppCount;
+    }
+
+    static State S => EngineState.Of<State>();
+
     public const string NotAvailableError = "The social network is not available on this device";
 
     /// <summary>Answers a request: graph path with query, method and form data.</summary>
-    public static Func<string, HttpMethod, IReadOnlyDictionary<string, string>?, GraphResult>? GraphAnswer { get; set; }
+    public static Func<string, HttpMethod, IReadOnlyDictionary<string, string>?, GraphResult>? GraphAnswer { get => S.GraphAnswer; set => S.GraphAnswer = value; }
 
     /// <summary>Answers a login with the asked permissions; a result with a token logs the player in.</summary>
-    public static Func<IReadOnlyList<string>, LoginResult>? LoginAnswer { get; set; }
+    public static Func<IReadOnlyList<string>, LoginResult>? LoginAnswer { get => S.LoginAnswer; set => S.LoginAnswer = value; }
 
     /// <summary>Answers an app-request dialog: message, recipients, data.</summary>
-    public static Func<string, IReadOnlyList<string>?, string?, AppRequestResult>? AppRequestAnswer { get; set; }
+    public static Func<string, IReadOnlyList<string>?, string?, AppRequestResult>? AppRequestAnswer { get => S.AppRequestAnswer; set => S.AppRequestAnswer = value; }
 
     /// <summary>Answers a share or feed post: the link.</summary>
-    public static Func<Uri?, ShareResult>? ShareAnswer { get; set; }
+    public static Func<Uri?, ShareResult>? ShareAnswer { get => S.ShareAnswer; set => S.ShareAnswer = value; }
 
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized { get => S.IsInitialized; private set => S.IsInitialized = value; }
 
     public static bool IsLoggedIn => AccessToken.CurrentAccessToken is not null;
 
     /// <summary>The app id the library was initialised with.</summary>
-    public static string? AppId { get; private set; }
+    public static string? AppId { get => S.AppId; private set => S.AppId = value; }
 
     /// <summary>How often the app was reported active (the library counts app launches).</summary>
-    public static int ActivateAppCount { get; private set; }
+    public static int ActivateAppCount { get => S.ActivateAppCount; private set => S.ActivateAppCount = value; }
 
     public static void Init(string? appId, Action? onInitComplete = null)
     {

@@ -18,4 +18,14 @@ public static class DynamicDataManager
             ["user.level"] = player.levelState.level.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
     }
+
+    /// <summary>
+    /// Applies the dynamic action named by <paramref name="actionKey"/> to a server-configured item. No dynamic action
+    /// is built yet, so every action is reported as unknown and the item is left as it is.
+    /// </summary>
+    public static void ApplyActionToItem(IDynamicItem item, string actionKey, string extraParam)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        KORVOLogger.Warning(LogChannel.DIALOG, "Unknown dynamic action " + actionKey + " (extra parameter \"" + extraParam + "\"); nothing was done");
+    }
 }

@@ -100,9 +100,10 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
             }, "the main lobby again");
             game.RunUntil(() => sessionsStarted == 2, "the second session-start notification");
 
-            // A registered player who sees no ads: six packs in the first wave, each already in and so not fetched again.
+            // A registered player offered the local ad reward: seven packs in the first wave, the ads' last, each already in
+            // and so not fetched again.
             var packs = Assert.IsType<LoadSlotsLobbyAssetBundlesJob>(appLoad!.preLoadAssets);
-            Assert.Equal(new[] { "MACHINEICONS", "MACHINEICONTOPPERS", "LOBBY", "DIALOGS", "LOBBYBILLBOARDICONS", "AUDIO_LOBBY" },
+            Assert.Equal(new[] { "MACHINEICONS", "MACHINEICONTOPPERS", "LOBBY", "DIALOGS", "LOBBYBILLBOARDICONS", "AUDIO_LOBBY", "LOBBYADS" },
                 packs.firstWave.Select(j => j.bundleId));
 
             var gets = Gets();

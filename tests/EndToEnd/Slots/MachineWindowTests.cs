@@ -1,9 +1,11 @@
 using StbImageSharp;
 using Xunit.Abstractions;
+using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>A machine in the real window: its betting bar, a winning spin's lines over the reels, the big-win celebration and the pay table.</summary>
+[Collection(GameInAWindow.Name)]
 public class MachineWindowTests
 {
     // Frost Peak's stops that put five P1 on the middle row: a big win at the lowest bet.

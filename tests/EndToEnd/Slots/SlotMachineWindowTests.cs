@@ -1,9 +1,11 @@
 using Varnog.Server.Content;
 using Xunit.Abstractions;
+using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>A machine in a real window, opened from the lobby and spun once on stops that win.</summary>
+[Collection(GameInAWindow.Name)]
 public class SlotMachineWindowTests
 {
     readonly ITestOutputHelper _output;

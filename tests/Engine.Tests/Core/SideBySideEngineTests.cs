@@ -1,6 +1,9 @@
 using System.Numerics;
+using Varnog.Engine.Assets;
 using Varnog.Engine.Events;
+using Varnog.Engine.Facebook;
 using Varnog.Engine.Hosting;
+using Varnog.Engine.Rendering;
 
 namespace Varnog.Engine.Tests.Core;
 
@@ -61,5 +64,69 @@ public class SideBySideEngineTests
         second.Dispose();
         first.Dispose();
         Assert.True(second.Engine.IsShutDown);
+    }
+
+    sealed record Kept(string PackText, int LayerValue, string? LoaderKind, Shader Shader, Material UiMaterial, Font Font, string PackageName, bool FacebookAnswers, int Layers);
+
+    sealed class Chime
+    {
+    }
+
+    /// <summary>
+    /// Sets up what an engine keeps beyond its frame (a pack, a loader, a sorting layer, a shader, the default font,
+    /// the platform stand-ins) on its own flow, partly before its engine exists, and reads it back once both run.
+    /// </summary>
+    static Task<Kept> Keep(string name, Barrier meet) => Task.Run(() =>
+    {
+        // Before the engine: the game installs its simulated stores this way.
+        AndroidJavaSimulator.PackageName = "com.varnog." + name;
+        if (name == "a") FB.LoginAnswer = _ => new LoginResult(null, "refused", false);
+        using var host = new HeadlessHost(EngineOptions.ForTests());
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("SIDE").AddAsset("note", "text", "note.txt", System.Text.Encoding.UTF8.GetBytes(name)).ToBytes(), "side-" + name);
+        Assert.NotNull(pack);
+        SortingLayer.Define(name == "a" ? "Back" : "Front", 0);
+        if (name == "b") AssetLoaders.Register<Chime>("chime-b", _ => new Chime(), ".chime");
+        meet.SignalAndWait();
+        var kept = new Kept(AssetPack.GetLoaded("SIDE")!.LoadAsset<TextAsset>("note")!.text, SortingLayer.GetLayerValueFromName(SortingLayer.DefaultName),
+            AssetLoaders.ForKind("chime-b")?.Kind, Shader.Find("UI/Default"), Varnog.Engine.UI.Graphic.defaultGraphicMaterial, Font.Default, AndroidJavaSimulator.PackageName, FB.LoginAnswer is not null,
+            SortingLayer.layers.Length);
+        meet.SignalAndWait();
+        return kept;
+    });
+
+    [Fact]
+    public async Task Two_engines_keep_their_own_packs_loaders_sorting_layers_shaders_fonts_and_platform_stand_ins()
+    {
+        using var meet = new Barrier(2);
+        var a = Keep("a", meet);
+        var b = Keep("b", meet);
+        var (ka, kb) = (await a, await b);
+
+        // Both loaded a pack named "SIDE": neither refused it as already loaded, and each reads its own.
+        Assert.Equal(("a", "b"), (ka.PackText, kb.PackText));
+        Assert.Equal((2, 2), (ka.Layers, kb.Layers));
+        Assert.Equal((1, 1), (ka.LayerValue, kb.LayerValue));
+        Assert.Equal((null, "chime-b"), (ka.LoaderKind, kb.LoaderKind));
+        Assert.NotSame(ka.Shader, kb.Shader);
+        Assert.NotSame(ka.UiMaterial, kb.UiMaterial);
+        Assert.Same(ka.Shader, ka.UiMaterial.shader);
+        Assert.NotSame(ka.Font, kb.Font);
+        Assert.Equal(("com.varnog.a", "com.varnog.b"), (ka.PackageName, kb.PackageName));
+        Assert.Equal((true, false), (ka.FacebookAnswers, kb.FacebookAnswers));
+    }
+
+    [Fact]
+    public void What_a_flow_set_up_stays_with_it_from_one_engine_to_the_next()
+    {
+        AndroidJavaSimulator.PackageName = "com.varnog.kept";
+        using (var first = new HeadlessHost(EngineOptions.ForTests()))
+        {
+            Assert.Equal("com.varnog.kept", AndroidJavaSimulator.PackageName);
+            SortingLayer.Define("Kept");
+            first.RunFrames(1);
+        }
+        using var second = new HeadlessHost(EngineOptions.ForTests());
+        Assert.Equal("com.varnog.kept", AndroidJavaSimulator.PackageName);
+        Assert.NotEqual(0, SortingLayer.NameToID("Kept"));
     }
 }

@@ -73,6 +73,7 @@ public sealed class BatchingTests : IDisposable
         Clip,
         Outline,
         Mask,
+        Shading,
     }
 
     /// <summary>Between two runs of page draws, one draw whose key differs: it takes a batch of its own and splits the run.</summary>
@@ -81,6 +82,7 @@ public sealed class BatchingTests : IDisposable
     [InlineData(Breaker.Clip)]
     [InlineData(Breaker.Outline)]
     [InlineData(Breaker.Mask)]
+    [InlineData(Breaker.Shading)]
     public void A_draw_with_another_key_flushes_the_batch_before_it(Breaker breaker)
     {
         var r = Renderer;
@@ -107,6 +109,11 @@ public sealed class BatchingTests : IDisposable
                 r.DrawTexture(small, new RectF(0, 0, 16, 16), new RectF(0, 0, 50, 50), Color.white);
                 r.PopMask();
                 break;
+            case Breaker.Shading:
+                r.SetShading(new UiShading(Grayscale: 1));
+                r.DrawTexture(small, new RectF(0, 0, 16, 16), new RectF(0, 0, 50, 50), Color.white);
+                r.SetShading(UiShading.None);
+                break;
         }
         r.DrawTexture(small, new RectF(0, 0, 16, 16), new RectF(200, 0, 50, 50), Color.white);
         r.FillRect(new RectF(300, 300, 10, 10), Color.green);
@@ -130,6 +137,10 @@ public sealed class BatchingTests : IDisposable
             case Breaker.Mask:
                 Assert.Same(small, middle.Mask.Texture);
                 Assert.Equal(new RectF(0, 0, 300, 300), middle.Mask.Screen);
+                break;
+            case Breaker.Shading:
+                Assert.Equal(1f, middle.Shading.Grayscale);
+                Assert.True(middle.Texture.IsAtlasPage);
                 break;
         }
     }
@@ -156,11 +167,26 @@ public sealed class BatchingTests : IDisposable
             sr.material.SetTexture("_MaskTex", mask);
             symbols.Add(sr.transform);
         }
+        // A shining, greyed badge on a canvas that passes the graphics' own coordinates, and a sliced mask.
+        content.GetComponentInParent<Canvas>()!.additionalShaderChannels = AdditionalCanvasShaderChannels.TexCoord1;
+        var badge = UiBuilder.Image("Badge", content, 700, 400, 200, 100);
+        badge.sprite = TestArt.Sprite("badge", 32, 32);
+        badge.material = new Material(Shader.Find("UI/Default"));
+        badge.material.SetFloat(Material.GrayscaleName, 0.5f);
+        badge.material.SetColor(Material.ShineColorName, Color.white);
+        badge.material.SetFloat(Material.ShineWidthName, 0.1f);
+        var window = UiBuilder.Image("Window", content, 1000, 400, 300, 80);
+        window.sprite = TestArt.Sprite("rounded", 32, 32, border: new Vector4(12));
+        window.type = Image.Type.Sliced;
+        window.gameObject.AddComponent<Mask>();
+        UiBuilder.Rect("InWindow", window.rectTransform!, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Image>()
+            .sprite = TestArt.Sprite("panel2", 16, 16);
         Renderer.RecordCommands = false;
         void Frame(int n)
         {
             content.anchoredPosition = new Vector2(0, n % 50);
             for (var i = 0; i < symbols.Count; i++) symbols[i].position = new Vector3(i % 6 - 3, (i / 6 - 1) * 1.1f - n % 20 * 0.05f, 0);
+            badge.material.SetFloat(Material.ShineLocationName, n % 10 * 0.1f);
             _host.Engine.RenderFrame(Renderer);
         }
         for (var n = 0; n < 3; n++) Frame(n);
@@ -170,6 +196,8 @@ public sealed class BatchingTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(Renderer.BatchesLastFrame > 0);
+        Assert.Contains(Renderer.Batches, b => b.Key.Shading.HasShine);
+        Assert.Contains(Renderer.Batches, b => b.Key.Mask.IsSliced);
         Assert.Equal(0, allocated);
     }
 }

@@ -1,8 +1,10 @@
 using korvo;
 using Varnog.Engine;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Audio;
 
+[Collection(SerialCollections.Beside + nameof(VolumeEnvelopeTests))]
 public class VolumeEnvelopeTests
 {
     [Fact]

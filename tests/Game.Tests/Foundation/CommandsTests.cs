@@ -1,7 +1,9 @@
 using korvo;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
+[Collection(SerialCollections.Beside + nameof(CommandsTests))]
 public class CommandsTests
 {
     [Theory]

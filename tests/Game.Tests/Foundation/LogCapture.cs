@@ -1,4 +1,5 @@
 using korvo.notifications;
+using Korvo.Game.Tests.Support;
 using Varnog.Engine;
 using EngineDebug = Varnog.Engine.Debug;
 
@@ -6,16 +7,25 @@ namespace Korvo.Game.Tests.Foundation;
 
 /// <summary>
 /// Captures what the game's logging produces: engine log lines (the developer-console switch is on, so the
-/// core logger writes there), lines shipped to the remote log and error records sent to the dialog.
+/// core logger writes there), lines shipped to the remote log and error records sent to the dialog, of its own
+/// test only (see <see cref="TestFlowAttribute"/>).
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
+    readonly object _flow = TestFlowAttribute.Current;
+
     public LogCapture()
     {
         CoreLogger.ResetForTests();
         CoreLogger.cudlrLogging = true;
-        CoreLogger.RemoteLog = (channel, type, message, stack, breaking) => Shipped.Add((channel, type, message, breaking));
-        CoreLogger.ErrorDialog = record => Dialogs.Add(record);
+        CoreLogger.RemoteLog = (channel, type, message, stack, breaking) =>
+        {
+            if (TestFlowAttribute.IsOf(_flow)) Shipped.Add((channel, type, message, breaking));
+        };
+        CoreLogger.ErrorDialog = record =>
+        {
+            if (TestFlowAttribute.IsOf(_flow)) Dialogs.Add(record);
+        };
         EngineDebug.LogMessageReceived += OnLog;
     }
 
@@ -31,7 +41,10 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<string> Logs => EngineLines.Where(l => l.type == LogType.Log).Select(l => l.text);
 
-    void OnLog(string condition, string stackTrace, LogType type) => EngineLines.Add((condition, type));
+    void OnLog(string condition, string stackTrace, LogType type)
+    {
+        if (TestFlowAttribute.IsOf(_flow)) EngineLines.Add((condition, type));
+    }
 
     public void Dispose()
     {

@@ -1,7 +1,9 @@
 using korvo;
+using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Loading;
 
+[Collection(SerialCollections.Beside + nameof(StatusApiJobTests))]
 public class StatusApiJobTests
 {
     [Theory]

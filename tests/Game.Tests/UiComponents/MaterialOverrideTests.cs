@@ -2,6 +2,7 @@ using Korvo.Game.Tests.Foundation;
 using Plugins.Animate_UI_Materials;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
+using Varnog.Engine.Rendering;
 using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.UiComponents;
@@ -157,5 +158,30 @@ public sealed class MaterialOverrideTests : IDisposable
         Assert.Equal(0, loose.PropertyId);
         loose.SetMaterialDirty(false);
         Assert.Equal(Shader.PropertyToID("_Glow"), loose.PropertyId);
+    }
+
+    [Fact]
+    public void The_overridden_values_are_drawn_and_follow_an_animated_value_field()
+    {
+        var canvasObject = GameObject.WithTransform("Canvas", typeof(RectTransform));
+        canvasObject.AddComponent<Canvas>();
+        image.transform.SetParent(canvasObject.transform, false);
+        image.sprite = new Sprite(new Texture(8, 8, new byte[8 * 8 * 4], "badge"), new RectF(0, 0, 8, 8), new System.Numerics.Vector2(0.5f, 0.5f), default, 100, "badge");
+        var grey = FloatOverride(Material.GrayscaleName, 1f);
+        var backend = new RecordingRenderBackend();
+        UiShading Drawn()
+        {
+            host.Step();
+            host.Engine.RenderFrame(backend);
+            return backend.Commands.Single(c => c.Kind == DrawKind.Texture && c.Texture?.Name == "badge").Shading;
+        }
+        Assert.Equal(1f, Drawn().Grayscale);
+        Assert.Equal(0f, shared.GetFloat(Material.GrayscaleName));
+
+        // As an animation writes the field, frame by frame.
+        grey.propertyValue = 0.5f;
+        Assert.Equal(0.5f, Drawn().Grayscale);
+        grey.enabled = false;
+        Assert.Equal(UiShading.None, Drawn());
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using korvo;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.Templates;
@@ -69,5 +70,52 @@ public sealed class ShowcaseTemplateTests : IDisposable
         Assert.True(Vector4.Distance(new Vector4(3, -2.6f, 5, -0.6f), clip) < 1e-4f, "the clip is the window's bounds: " + clip);
         Assert.False(root.transform.Find("ClippedPanel/Window")!.GetComponent<SpriteRenderer>()!.enabled);
         Assert.Contains(host.Renderer.Commands, c => c.Kind == DrawKind.PushClip);
+    }
+
+    [Fact]
+    public void The_material_overrides_the_sliced_mask_and_the_world_sign_are_drawn_and_the_sign_takes_clicks_where_it_is_seen()
+    {
+        EventSystem.EnsureExists();
+        var root = Resources.Load<Template>(TemplatePath)!.Instantiate()!;
+        host.Renderer.RecordVertices = true;
+        host.RunFrames(5);
+        var commands = host.Renderer.Commands;
+        var canvas = root.transform.Find("Canvas")!;
+        RectF ScreenRect(string path) => ((RectTransform)canvas.Find(path)!).GetScreenRect();
+
+        // The plain badge draws unshaded; the grey one fully grey; the shining one with its band.
+        var badges = commands.Where(c => c.Kind == DrawKind.Texture && c.Texture?.Name == "ui/showcase/Panel" && c.Clip is null).ToList();
+        Assert.Equal(UiShading.None, badges.Single(c => c.Rect == ScreenRect("PlainBadge")).Shading);
+        Assert.Equal(1f, badges.Single(c => c.Rect == ScreenRect("GreyBadge")).Shading.Grayscale);
+        var shine = badges.Single(c => c.Rect == ScreenRect("ShineBadge")).Shading;
+        Assert.Equal(new UiShading(default, 0, Color.white, 0.5f, 0.12f), shine);
+        // The canvas passes each graphic's own coordinates: the shining badge's corners span 0 to 1.
+        var shineBatch = host.Renderer.Batches.Single(b => b.Key.Shading == shine);
+        var uv1 = shineBatch.VertexData!.Select(v => v.Uv1).ToList();
+        Assert.Contains(uv1, p => Vector2.Distance(p, Vector2.Zero) < 1e-3f);
+        Assert.Contains(uv1, p => Vector2.Distance(p, Vector2.One) < 1e-3f);
+
+        // The label is outlined by its material's values.
+        var outlined = commands.Single(c => c.Kind == DrawKind.Text && c.Text == "OUTLINE");
+        Assert.True(outlined.Effects.HasOutline);
+        Assert.Equal(new Color(0x1E / 255f, 0x88 / 255f, 0xE5 / 255f), outlined.Effects.OutlineColor);
+
+        // The wide window keeps its rounded corners: the mask is sliced by the sprite's borders.
+        var mask = commands.Single(c => c.Kind == DrawKind.PushMask && c.Texture?.Name == "ui/showcase/SlicedMask").Mask;
+        Assert.Equal(new Vector4(48), mask.Border);
+        Assert.Equal(new Vector4(48), mask.ScreenBorder);
+
+        // The sign stands in the world turned away from the camera: it draws there and takes a click there.
+        var toggle = root.transform.Find("WorldSign/Toggle")!.GetComponent<Toggle>()!;
+        var label = commands.Single(c => c.Kind == DrawKind.Text && c.Text == "TAP");
+        Assert.True(label.Rect.x > 1500 && label.Rect.y > 850, "the sign's label is at " + label.Rect);
+        Assert.True(toggle.isOn);
+        // Turned by 40 degrees, the sign looks narrower than it is: beside what is seen of it is a miss.
+        var seen = PointerTester.ScreenPointOf(toggle.gameObject);
+        host.ClickAt(seen + new Vector2(140, 0));
+        Assert.True(toggle.isOn);
+        host.Click("UiComponentsShowcase/WorldSign/Toggle");
+        Assert.False(toggle.isOn);
+        Assert.DoesNotContain(host.Renderer.Commands, c => c.Kind == DrawKind.Texture && c.Texture?.Name == "ui/showcase/StarMask" && c.Rect.x > 1500);
     }
 }

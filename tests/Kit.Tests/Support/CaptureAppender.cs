@@ -4,10 +4,14 @@ namespace Vantrel.Kit.Tests.Support;
 
 public sealed record CapturedEntry(LogLevel Level, string Name, string Message, Exception? Exception, string? StackTrace, DateTime Time, int ThreadId);
 
-/// <summary>Keeps every entry it receives; thread-safe.</summary>
+/// <summary>
+/// Keeps every entry its own test logs (see <see cref="TestFlowAttribute"/>): the logging configuration is one per
+/// process, and test classes outside the serial collection log at the same time. Thread-safe.
+/// </summary>
 public sealed class CaptureAppender : AppenderBase
 {
     readonly List<CapturedEntry> _entries = new();
+    readonly object _flow = TestFlowAttribute.Current;
 
     public bool WantsStackTrace { get; init; }
 
@@ -36,6 +40,7 @@ public sealed class CaptureAppender : AppenderBase
 
     public override void WriteMessage(LogLevel level, string name, string message, Exception? e, string? stackTrace, DateTime timeOccurred)
     {
+        if (!TestFlowAttribute.IsOf(_flow)) return;
         var entry = new CapturedEntry(level, name, message, e, stackTrace, timeOccurred, Environment.CurrentManagedThreadId);
         lock (_entries) _entries.Add(entry);
         OnWrite?.Invoke(entry);

@@ -43,4 +43,20 @@ public class RewardClaimServletTests
         Assert.Equal(("1926-03-15", "2005-03-15", time.GetUtcNow().ToUnixTimeSeconds()),
             (data.GetProperty("minDOB").GetString(), data.GetProperty("maxDOB").GetString(), data.GetProperty("lastCheckedTimeStamp").GetInt64()));
     }
+
+    [Fact]
+    public async Task The_player_record_offers_the_local_ad_reward_on_machines_the_global_catalogue_holds()
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        var state = (await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}")).GetProperty("data").GetProperty("watchToEarnState");
+        var reward = state.GetProperty("lastKnownRewardDefinition");
+        Assert.False(string.IsNullOrEmpty(reward.GetProperty("name").GetString()));
+        Assert.Equal(0, state.GetProperty("adsThisPeriod").GetInt32());
+        var machines = reward.GetProperty("machineIds").EnumerateArray().Select(m => m.GetString()).ToList();
+        Assert.NotEmpty(machines);
+        using var catalogue = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(h.Server.Content.Root, "global", "gamedata.json")));
+        var known = catalogue.RootElement.GetProperty("machineContent").GetProperty("machineList").EnumerateArray().Select(m => m.GetProperty("id").GetString()).ToHashSet();
+        Assert.All(machines, m => Assert.Contains(m, known));
+    }
 }

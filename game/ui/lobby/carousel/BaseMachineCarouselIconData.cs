@@ -44,8 +44,6 @@ public class BaseMachineCarouselIconData : ICarouselIconData
 
     public bool needsInit => _templateLoadStarted;
 
-    /// <summary>The VIP lobby's entries do not report their presses to the marketing service.</summary>
-    protected virtual bool sendsLobbyClickEvent => true;
 
     static string? TemplateName(MachineContentItem machine)
     {
@@ -80,7 +78,8 @@ public class BaseMachineCarouselIconData : ICarouselIconData
             if (machineContentItem is not null) UpdateToPlayDialog.ShowDialog(machineContentItem);
             return;
         }
-        if (sendsLobbyClickEvent) KORVOSwrve.instance.FTUEEvent("lobby.click", button.machineId, 0);
+        // The VIP lobby's cards do not report their presses to the marketing service.
+        if (button is not LoadVipSlotMachineButtonView) KORVOSwrve.instance.FTUEEvent("lobby.click", button.machineId, 0);
         button.buttonService?.LoadMachine(button.machineId, button, false);
     }
 

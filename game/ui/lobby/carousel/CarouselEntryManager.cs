@@ -14,4 +14,28 @@ public abstract class CarouselEntryManager : Behaviour
             if (ring[i] is BaseMachineCarouselIconData entry && UserGameData.instance.IsMachineLocked(entry.machineId)) return i;
         return ring.Count;
     }
+
+    /// <summary>
+    /// Whether the player sees a kind of entry. Advertisement machines: when the player holds banked spins or may watch
+    /// an ad now, on any device but an Amazon one. (No privacy status of the player is kept yet, so nobody has opted
+    /// out of the sale of their data.)
+    /// </summary>
+    public static bool ShouldPlayerSeeEntries(Type managerType)
+    {
+        if (managerType == typeof(CarouselAdManager))
+        {
+            var state = UserGameData.instance.watchToEarnState;
+            var canWatch = state.CanWatchAds();
+            var banked = state.GetBankedSpins() > 0;
+            var kindle = Common.IsKindleDevice();
+            var result = (banked || canWatch) && !kindle;
+            KORVOLogger.Log(LogChannel.LOGIC, string.Format("Should show ads icon? , canWatchAds: {0}, Ad PlacementState: {1} , bankedSpins: {2}, isKindleDevice: {3}, willSeeAdIcon: {4}",
+                canWatch, "Not Ready", banked, kindle, result));
+            return result;
+        }
+        // Promotion cards are the catalogue's own: every player who sees the lobby sees them.
+        if (managerType == typeof(CarouselPromoManager)) return true;
+        KORVOLogger.Error(LogChannel.LOGIC, "CarouselEntryManager of type " + managerType.Name + " has not been implemented in CarouselEntryManager.ShouldPlayerSeeEntries, so no players will see it.");
+        return false;
+    }
 }

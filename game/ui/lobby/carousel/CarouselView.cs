@@ -84,7 +84,6 @@ public class CarouselView : View
         if (!FtueManager.getInstance.isFTUEComplete) typeFilterSrl = LobbyType.FTUE_LOBBY;
         _instance = this;
         slideFactor *= Screen.width / (float)Screen.height / 1.7777778f;
-        foreach (var manager in GetComponents<CarouselEntryManager>()) carouselEntryManagers.Add(manager);
         base.Awake();
     }
 
@@ -188,7 +187,14 @@ public class CarouselView : View
         yield return null;
 
         var package = new CarouselEntryPackage(ring);
-        foreach (var manager in GetEntryManagersEnumerator()) manager.AddEntryIcons(package, typeFilterSrl);
+        // The managers sit beside the strip on its object; a template may add them after the strip has woken.
+        foreach (var found in GetComponents<CarouselEntryManager>())
+            if (!carouselEntryManagers.Contains(found)) carouselEntryManagers.Add(found);
+        foreach (var manager in GetEntryManagersEnumerator())
+        {
+            if (manager is CarouselAdManager ads) ads.SetButtonService(service);
+            manager.AddEntryIcons(package, typeFilterSrl);
+        }
 
         InitializeCarouselInformation(ring);
         yield return null;

@@ -143,7 +143,7 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         if (machineContent.groupDecoration is not null) LoadGroupDecoration();
     }
 
-    public void LoadThemedFrames()
+    public virtual void LoadThemedFrames()
     {
         if (machineContent is null) return;
         var campaigns = CampaignManager.instance;

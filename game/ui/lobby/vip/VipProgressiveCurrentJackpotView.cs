@@ -14,6 +14,17 @@ public class VipProgressiveCurrentJackpotView : View
     public UIWinRollUpTextMeshComponent? amount;
     public Animator? animator;
 
+    /// <summary>Called with this view when its selected animation ends.</summary>
+    [NonSerialized] public Action<VipProgressiveCurrentJackpotView>? onSelectedAnimationFinished;
+
+    /// <summary>Called by the view's selected animation at its end.</summary>
+    public void SelectedAnimationFinished() => onSelectedAnimationFinished?.Invoke(this);
+
+    public void SetTriggerVerbose(string triggerName)
+    {
+        if (animator != null) animator.SetTriggerVerbose(triggerName);
+    }
+
     public void MoveToTier(int tierIndex)
     {
         if (tierIndex >= 0 && tierIndex < tierPositions.Length) transform.localPosition = tierPositions[tierIndex];

@@ -12,9 +12,3 @@ public class VipProgressiveJackpotView : View
     public void UpdateRollUp(VipProgressiveVipTierDefinition entry) =>
         JackpotCounter.Start(amount, entry.GetCurrentValue(), entry.rateIncrease);
 }
-
-/// <summary>The VIP lobby's pylon: one jackpot view per tier.</summary>
-public class VipProgressivePylonView : View
-{
-    public VipProgressiveJackpotView?[] views = Array.Empty<VipProgressiveJackpotView?>();
-}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using korvo.campaigns;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The VIP benefits table: a column per tier made from one template, scrolled to the player's tier. Tiers a boost
+/// jumps over are left out.
+/// </summary>
+public class VipBenefitsView : Behaviour
+{
+    public ScrollRect? scrollRect;
+    public VipBenefitsColumnView? columnTemplate;
+    [NonSerialized] public List<GameObject> _columns = new();
+
+    public void Show()
+    {
+        var player = UserGameData.instance;
+        var p = player.GetVipTier(false).index;
+        var boost = p >= 2 && CampaignManager.instance.IsCampaignOfTypeActive<VIPBoostCampaign>();
+        var statusBoost = Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive;
+        var shift = statusBoost ? (int)(player.vipStatusBoostState?.multiplier ?? 0) : boost ? 1 : 0;
+        var maxTier = UserGameData.MaxVipTierIndex;
+        if (columnTemplate != null)
+        {
+            var template = columnTemplate.gameObject;
+            template.SetActive(true);
+            foreach (var t in ShownTiers(maxTier, statusBoost, boost, shift))
+            {
+                var column = EngineObject.Instantiate(template, template.transform.parent, false);
+                column.transform.localPosition = template.transform.localPosition;
+                column.GetComponent<VipBenefitsColumnView>()?.Init(t);
+                _columns.Add(column);
+            }
+            template.SetActive(false);
+        }
+        gameObject.SetActive(true);
+        if (p >= 1 && scrollRect != null && maxTier - shift != 0) scrollRect.horizontalNormalizedPosition = (p + 1) * (1f / (maxTier - shift));
+    }
+
+    /// <summary>The tiers that get a column: a status boost jumps over the tiers up to its multiplier, a VIP boost over tier 1.</summary>
+    public static IEnumerable<int> ShownTiers(int maxTierIndex, bool statusBoost, bool boost, int shift)
+    {
+        for (var t = 0; t <= maxTierIndex; t++)
+        {
+            if (statusBoost && t >= 1 && t <= shift) continue;
+            if (boost && t == 1) continue;
+            yield return t;
+        }
+    }
+
+    public void Hide()
+    {
+        gameObject.SetActive(false);
+        foreach (var column in _columns)
+            if (column != null) Destroy(column);
+        _columns.Clear();
+    }
+}

@@ -1,0 +1,58 @@
+using korvo.notifications;
+using korvo.process;
+using Varnog.Engine.Injection;
+
+namespace korvo;
+
+/// <summary>
+/// The VIP lobby bar's extra: the machine cards stay switched off until the VIP lobby has been entered, the lobby's
+/// fireworks sound, and a carousel rebuilt with fresh lock states after a VIP level-up.
+/// </summary>
+public class VipLobbyBottomBarMediator : Mediator
+{
+    public const string VIP_LOBBY_ENTERED = "AppEventVipLobbyEntered";
+    public const string VIP_LEVEL_UP = "AppEventVIPLevelUp";
+    public const string FIREWORKS_SOUND = "VIP_fireworks";
+    public const float FIREWORKS_DELAY = 0.3f;
+
+    [Inject] public VipLobbyBottomBarView view = null!;
+    [Inject] public SlotMachineButtonService buttonService = null!;
+
+    readonly NotificationCenter notificationCenter = NotificationCenter.instance;
+    readonly ProcessCenter processCenter = ProcessCenter.instance;
+    readonly UserGameData userGameData = UserGameData.instance;
+    bool _observing;
+    bool _started;
+
+    public override void OnRegister()
+    {
+        notificationCenter.AddObserver(VIP_LOBBY_ENTERED, OnVipLobbyEntered);
+        notificationCenter.AddObserver(VIP_LEVEL_UP, OnVipLevelUp);
+        _observing = true;
+        buttonService.disabled = true;
+    }
+
+    public override void OnRemove()
+    {
+        if (!_observing) return;
+        _observing = false;
+        notificationCenter.RemoveObserver(VIP_LOBBY_ENTERED, OnVipLobbyEntered);
+        notificationCenter.RemoveObserver(VIP_LEVEL_UP, OnVipLevelUp);
+    }
+
+    protected override void Start()
+    {
+        if (_started) return;
+        _started = true;
+        view.dispatcher?.Dispatch(Commands.VIP_LOBBY_BOTTOM_BAR, view);
+        processCenter.Chain(WaitFor.Seconds(FIREWORKS_DELAY), PlaySoundProcess.Named(FIREWORKS_SOUND, false, 1f));
+    }
+
+    void OnVipLobbyEntered(INotification _) => buttonService.disabled = false;
+
+    void OnVipLevelUp(INotification _)
+    {
+        userGameData.UpdateMachineLockedStates();
+        if (view.carousel != null) view.dispatcher?.Dispatch(Commands.CAROUSEL, (view.carousel, buttonService));
+    }
+}

@@ -1,0 +1,43 @@
+using korvo.notifications;
+using Varnog.Engine.Injection;
+
+namespace korvo;
+
+/// <summary>
+/// The player's own jackpot: filled at start and after tier updates and VIP level-ups, played in once the pylon's intro
+/// ends, and scaled to its tier once that animation finishes.
+/// </summary>
+public class VipProgressiveCurrentJackpotMediator : Mediator
+{
+    [Inject] public VipProgressiveCurrentJackpotView view = null!;
+
+    readonly NotificationCenter notificationCenter = NotificationCenter.instance;
+    bool _registered;
+
+    public override void OnRegister()
+    {
+        notificationCenter.AddObserver(VipProgressivePylonView.PYLON_ANIM_FINISHED, OnPylonFinished);
+        notificationCenter.AddObserver(VipProgressivePylonMediator.TIERS_UPDATED, OnRefresh);
+        notificationCenter.AddObserver(VipProgressivePylonMediator.VIP_LEVEL_UP, OnRefresh);
+        view.onSelectedAnimationFinished += OnSelectedAnimationFinished;
+        _registered = true;
+    }
+
+    public override void OnRemove()
+    {
+        if (!_registered) return;
+        _registered = false;
+        notificationCenter.RemoveObserver(VipProgressivePylonView.PYLON_ANIM_FINISHED, OnPylonFinished);
+        notificationCenter.RemoveObserver(VipProgressivePylonMediator.TIERS_UPDATED, OnRefresh);
+        notificationCenter.RemoveObserver(VipProgressivePylonMediator.VIP_LEVEL_UP, OnRefresh);
+        view.onSelectedAnimationFinished -= OnSelectedAnimationFinished;
+    }
+
+    protected override void Start() => view.dispatcher?.Dispatch(Commands.VIP_PROGRESSIVE_INIT_CURRENT_JACKPOT, view);
+
+    void OnPylonFinished(INotification _) => view.SetTriggerVerbose("playAnimation");
+
+    void OnRefresh(INotification _) => view.dispatcher?.Dispatch(Commands.VIP_PROGRESSIVE_INIT_CURRENT_JACKPOT, view);
+
+    void OnSelectedAnimationFinished(VipProgressiveCurrentJackpotView finished) => finished.SetTriggerVerbose("tierScale");
+}

@@ -1,0 +1,100 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>The main lobby's room entries, the VIP lobby they lead to, the way back, and the promotion and advertisement cards against the local server.</summary>
+public class VipLobbyEndToEndTests
+{
+    static string TextOf(string path) => GameObject.Find(path)?.GetComponent<Text>()?.text ?? "(missing " + path + ")";
+
+    static void RunUntilCarouselBuilt(GameHarness game, string scene)
+    {
+        game.RunUntilSettled(scene);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true } carousel
+            && carousel.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), "the carousel of " + scene + " built");
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the load screen gone");
+        game.StepSeconds(1f);
+    }
+
+    [Fact]
+    public async Task The_vip_room_entry_leads_to_the_vip_lobby_with_its_jackpots_and_vip_cards_and_its_back_button_returns_to_the_main_lobby_with_its_promotion_and_ad_cards()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+
+        // The high-roller room stays locked below its level; the VIP room is open once the first-time experience is done.
+        var rooms = "LobbyRoot/Canvas/Rooms/";
+        var bar = Assert.IsType<LobbyTopBar>(CommonLobbyTopBar.instance);
+        Assert.True(bar.highRollerComingSoon!.activeSelf);
+        Assert.True(bar.lockIcon!.activeSelf);
+        Assert.False(bar.highRollerGaugeContainer!.activeSelf);
+        Assert.False(bar.highRollerRoomButton!.interactable);
+        Assert.True(bar.vipRoomButton!.interactable);
+        Assert.False(bar.vipLockIcon!.activeSelf);
+
+        game.Click(rooms + "VipRoom");
+        RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+        var cards = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton).ToList();
+        Assert.NotEmpty(cards);
+        Assert.All(cards, c => Assert.IsType<LoadVipSlotMachineButtonView>(c));
+        Assert.Equal(new[] { "tumblegems", "frostpeak", "emberways" }, cards.Select(c => c!.machineId).Distinct());
+        // The machine cards wait for the lobby's entry, then play.
+        Assert.False(cards[0]!.buttonService!.disabled);
+
+        var pylon = "VipLobbyRoot/Canvas/Pylon/";
+        Assert.Equal("Get Bronze to Play", TextOf(pylon + "Leaderboard/Label"));
+        Assert.Equal("Achieve Bronze Tier to Qualify", TextOf(pylon + "Current/Message"));
+        Assert.Matches(@"^\d{1,3}(,\d{3})+$", TextOf(pylon + "Jackpot1/Amount"));
+        var tierCards = game.Find(pylon + "TierCard")!.GetComponent<VipLobbyBenefitsView>()!.vipTierCards;
+        Assert.Equal(new[] { true, false, false, false, false }, tierCards.Select(c => c!.activeSelf));
+
+        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+
+        // Back in the main lobby, the watch-to-earn reward's machine is in the ring as a locked advertisement card:
+        // no ad is ever ready locally and no spins are banked.
+        var ad = Assert.Single(CarouselView.instance!.carouselDataList.OfType<AdMachineCarouselIconData>());
+        var adCard = Assert.IsType<LoadSlotMachineAdView>(ad.carouselButton);
+        Assert.Equal("frostpeak", adCard.machineId);
+        Assert.Equal("watchtoearn/frostpeak", adCard.machineContent!.machineDefinitionFileName);
+        Assert.Equal(LoadSlotMachineAbstractView.State.AD, adCard.state);
+        Assert.Equal(LoadSlotMachineAdView.AdMachineState.LOCKED, adCard.adMachineState);
+        // The catalogue's promotion card goes to its position first, the ad machines after the reward's wanted entry.
+        var ring = CarouselView.instance.carouselDataList;
+        var promo = Assert.Single(ring.OfType<PromoCarouselIconData>());
+        Assert.Equal((1, 3), (ring.IndexOf(promo), ring.IndexOf(ad)));
+        Assert.Equal(("SPOTLIGHT", "COMING UP"), (promo.card.topText!.text, promo.card.buttonText!.text));
+        Assert.True(promo.card.featuredTopper!.activeSelf);
+        Assert.NotNull(promo.card.animationObject);
+        Assert.Equal("Tumbles pay again!", promo.card.GetComponentsInChildren<DynamicTextComponent>(true).Single().GetValue());
+    }
+
+    [Fact]
+    public async Task The_vip_suite_opens_on_its_tab_with_the_points_the_next_tier_needs()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+
+        game.Click("LobbyRoot/Canvas/Rooms/VipSuite");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VipInfoDialog, "the VIP suite shown");
+        game.StepSeconds(2f);
+        var suite = (VipInfoDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal(VipInfoDialog.Section.OVERVIEW, suite.CurrentTab);
+        Assert.Equal("vip_suite_info_button_lobby", suite.SourceOfDialog);
+        Assert.Equal("1,000", suite.vipPointsRatioLabel!.text);
+        Assert.Equal("MORE VIP POINTS REQUIRED", suite.vipExtraTextLabel!.text);
+
+        suite.OnBenefitsClicked();
+        game.Step();
+        Assert.Equal(5, suite.benefitsBody!._columns.Count);
+        Assert.Equal("BRONZE", suite.benefitsBody._columns[1].GetComponent<VipBenefitsColumnView>()!.tierNameLabel!.text);
+        Assert.Equal("10%", suite.benefitsBody._columns[1].GetComponent<VipBenefitsColumnView>()!.cellViewList[0]!.label!.text);
+    }
+}

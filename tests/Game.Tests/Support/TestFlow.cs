@@ -1,0 +1,23 @@
+using System.Reflection;
+using Xunit.Sdk;
+
+namespace Korvo.Game.Tests.Support;
+
+/// <summary>
+/// Marks each test's flow of execution (the test and the tasks and threads it starts), so a log capture keeps
+/// the lines of its own test only: the game's logger and the engine's log are one per process, and test classes
+/// outside the serial collections log at the same time.
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly)]
+public sealed class TestFlowAttribute : BeforeAfterTestAttribute
+{
+    static readonly AsyncLocal<object?> Flow = new();
+
+    /// <summary>This flow's mark (made here when the test's constructor came first).</summary>
+    public static object Current => Flow.Value ??= new object();
+
+    /// <summary>True when a line logged now belongs to the test that holds <paramref name="mark"/>.</summary>
+    public static bool IsOf(object mark) => Flow.Value is not { } now || ReferenceEquals(now, mark);
+
+    public override void Before(MethodInfo methodUnderTest) => _ = Current;
+}
