@@ -133,4 +133,18 @@ public sealed class ChallengeToastTests : IDisposable
         bed.Host.Step();
         Assert.Equal(1400, UserGameData.instance.coins);
     }
+
+    [Fact]
+    public void A_challenge_toast_whose_template_cannot_be_made_still_pays_its_reward()
+    {
+        toasts.toastRoot = new GameObject("Toasts") { tag = ToastManager.TAG_TOAST_ROOT };
+        UserGameData.instance.coins = 1000;
+        // No "CHALLENGES" pack is defined here: the toast has nothing to be made from.
+        toasts.QueueChallengeToast("Warm Up", Bundles((RewardBundleState.State.PICKED, "COINS", 300)));
+        bed.Host.RunFrames(3);
+        Assert.True(toasts.IsQueueEmpty());
+        Assert.Null(toasts.GetShowingToast());
+        Assert.Equal(1300, UserGameData.instance.coins);
+        Assert.Contains(bed.Log.Warnings, l => l.Contains("Toast ChallengeToast of asset pack CHALLENGES could not be made", StringComparison.Ordinal));
+    }
 }

@@ -33,9 +33,15 @@ public class DynamicChallengeToast : DynamicToast
     public void ApplyReward()
     {
         // The coins were held back when the server granted them; applying them twice would show them twice.
-        if (rewardApplied || parameters.GetValueOrDefault(PARAM_REWARD_DATA) is not RewardBundlesState bundles) return;
+        if (rewardApplied) return;
         rewardApplied = true;
-        ChallengesManager.instance?.ApplyRewardedBundles(bundles);
+        ApplyReward(parameters);
+    }
+
+    /// <summary>Grants the reward bundles a challenge toast's parameters carry.</summary>
+    public static void ApplyReward(Dictionary<string, object?> toastParameters)
+    {
+        if (toastParameters.GetValueOrDefault(PARAM_REWARD_DATA) is RewardBundlesState bundles) ChallengesManager.instance?.ApplyRewardedBundles(bundles);
     }
 
     protected override void OnDestroy()

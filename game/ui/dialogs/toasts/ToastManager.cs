@@ -209,10 +209,16 @@ public class ToastManager : Behaviour
         {
             var pack = AssetBundleData.instance?.GetLoadedAssetBundle(definition.templateAssetPackId);
             var template = pack?.LoadAsset<Template>(definition.templateName ?? string.Empty);
-            if (template is null || definition.toastType is null) return;
-            var built = template.Instantiate(toastRoot != null ? toastRoot.transform : null);
-            if (built is null) return;
-            var component = built.GetComponent(definition.toastType) as Toast ?? built.AddComponent(definition.toastType) as Toast;
+            var built = template is null || definition.toastType is null ? null : template.Instantiate(toastRoot != null ? toastRoot.transform : null);
+            if (built is null)
+            {
+                KORVOLogger.Warning(LogChannel.ASSET, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "Toast {0} of asset pack {1} could not be made; it is dropped", definition.templateName, definition.templateAssetPackId));
+                // A challenge's coins wait for its toast: a toast that cannot be shown must not keep them from the player.
+                if (definition.toastType == typeof(DynamicChallengeToast)) DynamicChallengeToast.ApplyReward(definition.parameters);
+                return;
+            }
+            var component = built.GetComponent(definition.toastType!) as Toast ?? built.AddComponent(definition.toastType!) as Toast;
             Present(component, definition);
             return;
         }
