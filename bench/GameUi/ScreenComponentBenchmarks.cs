@@ -10,7 +10,8 @@ namespace Varnog.GameUi.Bench;
 
 /// <summary>
 /// Per-frame costs of the screen components: one frame of a text effect on a short label (a fresh layout plus
-/// one vertex-list copy per character), a material rebuild with property overrides, and a roll-up step.
+/// one vertex-list copy per character), a material rebuild with property overrides, and a roll-up step; against
+/// the label's fresh layout alone, which every text pays without an effect.
 /// </summary>
 [MemoryDiagnoser]
 public class ScreenComponentBenchmarks
@@ -49,6 +50,14 @@ public class ScreenComponentBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
+
+    /// <summary>The label's fresh layout, without any effect.</summary>
+    [Benchmark(Baseline = true)]
+    public int LayoutOnly()
+    {
+        label.ForceMeshUpdate();
+        return label.textInfo.characterCount;
+    }
 
     /// <summary>One frame of an arc or throb effect over the 13 characters of the label.</summary>
     [Benchmark]
