@@ -23,6 +23,7 @@ public static class EngineWarmup
         {
             try
             {
+                YieldToOtherThreads();
                 Warm(list, threads, cancel);
                 done.TrySetResult();
             }
@@ -69,6 +70,7 @@ public static class EngineWarmup
         var prepared = 0;
         void Work()
         {
+            YieldToOtherThreads();
             for (int i; (i = Interlocked.Increment(ref next)) < types.Length;)
             {
                 if (cancel.IsCancellationRequested) return;
@@ -83,6 +85,30 @@ public static class EngineWarmup
         foreach (var h in helpers) h.Join();
         cancel.ThrowIfCancellationRequested();
         MethodsPrepared = prepared;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setpriority")]
+    static extern int SetPriority(int which, int who, int priority);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetThreadId();
+
+    /// <summary>
+    /// Makes the calling thread the last to get a processor. The runtime keeps thread priorities on Windows only;
+    /// on Linux a thread's own niceness does the same, so compiling ahead never slows the frames it is meant to spare.
+    /// </summary>
+    static void YieldToOtherThreads()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            const int PRIO_PROCESS = 0; // with a thread id, Linux applies it to that thread alone
+            SetPriority(PRIO_PROCESS, GetThreadId(), 19);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // An older C library: the warm-up runs at normal priority.
+        }
     }
 
     static int PrepareMethodsOf(Type type)
