@@ -75,32 +75,49 @@ public static class TypeLookup
     static readonly ConcurrentDictionary<(Assembly, Assembly), bool> Derives = new();
 
     /// <summary>True when <paramref name="asm"/> is <paramref name="target"/> or references it, directly or through others.</summary>
-    static bool CanDeriveFrom(Assembly asm, Assembly target) => Derives.GetOrAdd((asm, target), static key =>
+    static bool CanDeriveFrom(Assembly asm, Assembly target)
     {
-        var (start, goal) = key;
-        if (start == goal) return true;
-        var goalName = goal.GetName().Name;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var queue = new Queue<Assembly>();
-        queue.Enqueue(start);
-        while (queue.TryDequeue(out var a))
-        {
-            foreach (var reference in a.GetReferencedAssemblies())
-            {
-                if (reference.Name is not { } n || !seen.Add(n)) continue;
-                if (n == goalName) return true;
-                // Only what is loaded can be followed without loading more; an unloaded assembly's classes are not searched anyway.
-                if (Loaded(n) is { } next) queue.Enqueue(next);
-            }
-        }
-        return false;
-    });
-
-    static Assembly? Loaded(string name)
-    {
+        if (asm == target) return true;
+        if (Derives.TryGetValue((asm, target), out var known)) return known;
+        // One walk over the references answers for every assembly it passes, so each is read once.
+        var loaded = new Dictionary<string, Assembly>(StringComparer.Ordinal);
         foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
-            if (!a.IsDynamic && a.GetName().Name == name) return a;
-        return null;
+            if (!a.IsDynamic && a.GetName().Name is { } n) loaded.TryAdd(n, a);
+        return Walk(asm, target, loaded, new HashSet<Assembly>(), out _);
+    }
+
+    static readonly ConcurrentDictionary<string, bool> ShipsWithApp = new(StringComparer.Ordinal);
+
+    // A "no" is kept only when the walk below did not run into an assembly still being walked (a reference cycle,
+    // whose other references are not all known yet) or one of ours that is not loaded yet.
+    static bool Walk(Assembly asm, Assembly target, Dictionary<string, Assembly> loaded, HashSet<Assembly> walking, out bool unsure)
+    {
+        unsure = false;
+        if (asm == target) return true;
+        if (Derives.TryGetValue((asm, target), out var known)) return known;
+        if (!walking.Add(asm))
+        {
+            unsure = true;
+            return false;
+        }
+        var found = false;
+        foreach (var reference in asm.GetReferencedAssemblies())
+        {
+            if (reference.Name is not { } n) continue;
+            if (!loaded.TryGetValue(n, out var next))
+            {
+                // One of ours not loaded yet could still lead to the target once it is: keep no "no" for now. The
+                // framework's own never does.
+                if (ShipsWithApp.GetOrAdd(n, static name => File.Exists(Path.Combine(AppContext.BaseDirectory, name + ".dll")))) unsure = true;
+                continue;
+            }
+            found = Walk(next, target, loaded, walking, out var cycle);
+            unsure |= cycle;
+            if (found) break;
+        }
+        walking.Remove(asm);
+        if (found || !unsure) Derives[(asm, target)] = found;
+        return found;
     }
 
     /// <summary>Lists the classes of the loaded assemblies now (a loading screen's spare time), so later look-ups only read.</summary>
