@@ -98,7 +98,7 @@ try
         Func<float>? warmed = null;
         if (host is WindowHost)
         {
-            var warming = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly]);
+            var warming = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [WarmSerialisers]);
             // Loading jobs that fall due together are spread over frames (a third of a 60 Hz frame each).
             korvo.DependentJob.FrameStartBudgetMilliseconds = 5;
             warmed = () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
@@ -149,6 +149,16 @@ catch (Exception ex)
 finally
 {
     if (server is not null) await server.DisposeAsync();
+}
+
+// The JSON libraries' first calls build their tables (type codes, contracts, converters); a round trip of a small
+// record on the warm-up thread does it there instead of in the first frame that reads player data.
+static void WarmSerialisers()
+{
+    var sample = new Dictionary<string, List<int>> { ["a"] = [1] };
+    Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, List<int>>>(Newtonsoft.Json.JsonConvert.SerializeObject(sample));
+    Newtonsoft.Json.Linq.JToken.Parse("{\"a\":[1,2.5,\"b\",true,null]}");
+    System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, List<int>>>(System.Text.Json.JsonSerializer.Serialize(sample));
 }
 
 // Settled: the scene has been active, with no load screen over it, for a second of frames.

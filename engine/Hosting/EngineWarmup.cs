@@ -13,9 +13,14 @@ public static class EngineWarmup
 {
     /// <summary>Starts warming the given assemblies and everything they reference; the task ends when it is done or cancelled.</summary>
     /// <param name="threads">Threads compiling side by side (of lowest priority); 0: one fewer than the processors, at most 4.</param>
-    public static Task Start(IEnumerable<Assembly> roots, CancellationToken cancel = default, int threads = 0)
+    /// <param name="first">
+    /// Run first on the warm-up thread: small uses of the libraries the first scenes lean on (a serialiser's first
+    /// call builds its tables in type initialisers, which compiling alone does not run). What fails is skipped.
+    /// </param>
+    public static Task Start(IEnumerable<Assembly> roots, CancellationToken cancel = default, int threads = 0, IEnumerable<Action>? first = null)
     {
         var list = roots.ToList();
+        var warmers = first?.ToList() ?? [];
         if (threads <= 0) threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _progress = 0;
@@ -24,6 +29,17 @@ public static class EngineWarmup
             try
             {
                 YieldToOtherThreads();
+                foreach (var warm in warmers)
+                {
+                    try
+                    {
+                        warm();
+                    }
+                    catch (Exception)
+                    {
+                        // Only an optimisation: the first real use pays for what this did not do.
+                    }
+                }
                 Warm(list, threads, cancel);
                 done.TrySetResult();
             }
