@@ -28,7 +28,7 @@ public sealed class StartScreen : Behaviour
     public Func<float>? readiness;
 
     /// <summary>Seconds after which the screen hands over even when <see cref="readiness"/> has not reached 1.</summary>
-    public float maxWait = 30f;
+    public float maxWait = 10f;
 
     float _elapsed;
     bool _done;

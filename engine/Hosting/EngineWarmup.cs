@@ -119,7 +119,8 @@ public static class EngineWarmup
         try
         {
             const int PRIO_PROCESS = 0; // with a thread id, Linux applies it to that thread alone
-            SetPriority(PRIO_PROCESS, GetThreadId(), 19);
+            // Not the lowest: a thread that barely runs also delays the collector, which waits for every thread to stop.
+            SetPriority(PRIO_PROCESS, GetThreadId(), 10);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
