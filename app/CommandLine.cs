@@ -24,8 +24,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    the built-in server runs in developer mode to honour them\n" +
         "  --moment M        with --play and --screenshot: take it at M: shown (the default), lines (the winning lines\n" +
         "                    drawn), bigwin (the big-win count), paytable (the pay table opened after the spin), freespins\n" +
-        "                    (the spins-won announcement), tumble (a tumbling machine's cascade) or bonus (the bonus game\n" +
-        "                    the spin triggered, taking picks)\n" +
+        "                    (the spins-won announcement), tumble (a tumbling machine's cascade), bonus (the bonus game\n" +
+        "                    the spin triggered, taking picks) or levelup (the level-up toast's coins flying to the credits;\n" +
+        "                    the run switches the level-up toast experiment on and spins at the machine's opening bet)\n" +
         "  --frame-times     (window) at exit, print the median and 99th percentile of each frame's own time\n" +
         "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)";
 

@@ -15,10 +15,12 @@ public static class GameDeployment
     public static void PointGameAt(ServerHosts hosts, string kitGameId) => Configs.SetOverride(ToConfigs(hosts, kitGameId));
 
     /// <summary>The in-process server's options for a game that uses these settings (the same kit game id on both sides).</summary>
-    public static LocalServerOptions ServerOptions(LocalDeploymentSettings settings, string? databasePath, TimeProvider? clock = null, bool developerMode = false) => new()
+    public static LocalServerOptions ServerOptions(LocalDeploymentSettings settings, string? databasePath, TimeProvider? clock = null, bool developerMode = false,
+        IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? gameExperiments = null) => new()
     {
         DatabasePath = databasePath,
         DeveloperMode = developerMode,
+        GameExperiments = gameExperiments,
         GatewayAppId = settings.KitGameId,
         DeploymentSettings = settings,
         TimeProvider = clock ?? TimeProvider.System,

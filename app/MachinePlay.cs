@@ -36,6 +36,9 @@ public sealed class MachinePlay : Behaviour
     /// <summary>Whether the machine is spun once; when not, it is shown idle once it has opened.</summary>
     public bool spin = true;
 
+    /// <summary>Whether the spin is at the lowest bet; when not, at the bet the machine opens on (enough to level a new player up).</summary>
+    public bool lowestBet = true;
+
     public static MachinePlay Start(string machineId, string? forcedReels, bool spin = true)
     {
         Done = false;
@@ -78,7 +81,8 @@ public sealed class MachinePlay : Behaviour
                     }
                     return;
                 }
-                for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(-1);
+                if (lowestBet)
+                    for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(-1);
                 if (!string.IsNullOrEmpty(forcedReels)) CheatCommands.forcedReelsString = forcedReels;
                 NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
                 view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);

@@ -6,7 +6,8 @@ namespace Varnog.App;
 /// <summary>
 /// When a --play screenshot is taken: once the spin has been shown (the default), while its winning lines are
 /// drawn, while its big win counts up, with the pay table opened after it (at its first page or its first pay-line
-/// page), while the spin's XP spark flies to the level gauge, or in the bonus game it triggered.
+/// page), while the spin's XP spark flies to the level gauge, while the level-up toast's coins fly to the credits, or
+/// in the bonus game it triggered.
 /// </summary>
 public static class MachineShowcase
 {
@@ -15,7 +16,15 @@ public static class MachineShowcase
     /// <summary>The machine opened and left idle, without a spin.</summary>
     public const string IDLE = "idle";
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", "freespins", "tumble", "bonus" };
+    /// <summary>The level-up toast; its spin is at the machine's opening bet, which levels a new player up.</summary>
+    public const string LEVEL_UP = "levelup";
+
+    /// <summary>The game experiments a moment needs switched on for its run: the level-up toast shows only under its experiment.</summary>
+    public static IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? ExperimentsFor(string moment) => moment == LEVEL_UP
+        ? new Dictionary<string, IReadOnlyDictionary<string, string>> { [Experiments.FTUE_Toast.KEY] = new Dictionary<string, string> { ["enabled"] = "true" } }
+        : null;
+
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, "freespins", "tumble", "bonus" };
 
     public static Func<bool> When(string moment)
     {
@@ -64,6 +73,9 @@ public static class MachineShowcase
             },
             // The spin's XP spark on its way from the spin button to the level gauge.
             "xp" => () => Steady(GameObject.FindObjectsOfType<Varnog.Engine.UI.Image>().Any(i => i.gameObject.name.StartsWith("XpParticle", StringComparison.Ordinal)), 20),
+            // The level-up toast with its coins on their way to the credits (a player levelling up under the toast experiment).
+            LEVEL_UP => () => Steady(ToastManager.instance?.GetShowingToast() is LevelUpToast
+                                      && GameObject.FindObjectsOfType<ParticleSystem>().Any(p => p.particleCount > 8), 10),
             _ => () => MachinePlay.Done,
         };
     }

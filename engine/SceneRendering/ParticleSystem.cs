@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnog.Engine.Rendering;
+using Varnog.Engine.UI;
 
 namespace Varnog.Engine;
 
@@ -7,7 +8,8 @@ namespace Varnog.Engine;
 /// A simple particle emitter: emits particles at <see cref="emissionRate"/> per second from its position,
 /// moving along its up axis within <see cref="spreadAngle"/>, growing or shrinking and fading over their
 /// lifetime. It is alive (<see cref="isAlive"/>) while it emits or any particle lives; with <see cref="destroyWhenFinished"/> its
-/// object is destroyed once it is not.
+/// object is destroyed once it is not. Inside a canvas it draws with the UI, in the canvas's units, so an effect
+/// can fly over the interface (a trail of coins to a counter).
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -183,6 +185,45 @@ public sealed class ParticleSystem : Renderer
         });
     }
 
+    /// <summary>Draws the particles in the pass of the canvas that holds the system (positions and sizes in its units).</summary>
+    internal void DrawInCanvas(UIDrawContext context)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        var tint = ActiveMaterial?.color ?? Color.white;
+        var toUi = context.HolderInverse;
+        var unit = Vector3.TransformNormal(new Vector3(lossyUnit, 0, 0), toUi).Length();
+        foreach (var p in _particles)
+        {
+            var t = p.Age / p.Lifetime;
+            var px = MathUtil.LerpUnclamped(startSize, endSize, t) * unit;
+            var color = Color.Lerp(startColor, endColor, t) * tint;
+            color = color with { a = color.a * context.Alpha };
+            if (color.a <= 0 || px <= 0) continue;
+            var ui = Vector3.Transform(p.Position, toUi);
+            var center = new Vector2(ui.X, RectTransform.ReferenceSize.Y - ui.Y);
+            DrawParticle(context.Backend, center, px, color, corners);
+        }
+    }
+
+    /// <summary>One particle of <paramref name="px"/> reference pixels at a screen point: its sprite, or a disc.</summary>
+    void DrawParticle(IRenderBackend backend, Vector2 center, float px, Color color, Span<Vector2> corners)
+    {
+        if (sprite is not { } s)
+        {
+            backend.FillCircle(center, px / 2, color);
+            return;
+        }
+        var h = px / 2;
+        corners[0] = center + new Vector2(-h, h);
+        corners[1] = center + new Vector2(-h, -h);
+        corners[2] = center + new Vector2(h, -h);
+        corners[3] = center + new Vector2(h, h);
+        QuadDrawer.DrawTexture(backend, s.texture, s.rect, corners, color);
+    }
+
+    // Sizes follow the scale of the tree the system sits in (a scaled canvas scales its particles too).
+    float lossyUnit => MathF.Abs(transform.lossyScale.X);
+
     internal override void Draw(RenderContext context)
     {
         Span<Vector2> corners = stackalloc Vector2[4];
@@ -198,16 +239,7 @@ public sealed class ParticleSystem : Renderer
             if (color.a <= 0 || size <= 0) continue;
             if (!context.Project(p.Position, out var center, out var depth)) continue;
             var px = size * context.PixelsPerUnit(depth);
-            if (sprite is { } s)
-            {
-                var h = px / 2;
-                corners[0] = center + new Vector2(-h, h);
-                corners[1] = center + new Vector2(-h, -h);
-                corners[2] = center + new Vector2(h, -h);
-                corners[3] = center + new Vector2(h, h);
-                QuadDrawer.DrawTexture(context.Backend, s.texture, s.rect, corners, color);
-            }
-            else context.Backend.FillCircle(center, px / 2, color);
+            DrawParticle(context.Backend, center, px, color, corners);
         }
     }
 }

@@ -287,7 +287,8 @@ public sealed class RenderPipeline
             }
             if (component is IWorldDrawable drawable && !component.IsDestroyed)
             {
-                if (enclosing is not null && component is not Renderer) continue;
+                // Particles inside a canvas draw in its pass; other renderers there still draw in the world.
+                if (enclosing is not null && (component is not Renderer || component is ParticleSystem)) continue;
                 if (component is Renderer r) r.isVisible = false;
                 if (!drawable.WantsWorldDraw) continue;
                 _drawables.Add(new DrawItem(drawable, null, SortingLayer.GetLayerValueFromID(drawable.sortingLayerID), drawable.sortingOrder, 0, order));

@@ -46,6 +46,18 @@ internal static class UIRenderer
         return Matrix4x4.Invert(holder.localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
     }
 
+    static void DrawParticles(ParticleSystem particles, UIDrawContext context)
+    {
+        try
+        {
+            particles.DrawInCanvas(context);
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex, particles);
+        }
+    }
+
     static void Walk(GameObject go, UIDrawContext context, float alpha, bool root)
     {
         if (go.IsDestroyed || !go.activeInHierarchy) return;
@@ -73,6 +85,11 @@ internal static class UIRenderer
         context.Alpha = alpha;
         for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is ParticleSystem particles)
+            {
+                if (particles.isActiveAndEnabled) DrawParticles(particles, context);
+                continue;
+            }
             if (components[i] is not Graphic g || !g.isActiveAndEnabled) continue;
             if (mask is not null && !mask.showMaskGraphic) continue;
             try

@@ -26,9 +26,13 @@ public class LevelUpManager
     public bool showingLevelUpToast;
 
     /// <summary>
-    /// The toast manager's level-up toast (properties, level before); none while there is no toast manager.
+    /// Where the level-up toast is queued (properties, level before) instead of the toast manager; tests set it.
     /// </summary>
     public static Action<LevelUpProperties, int>? queueLevelUpToast;
+
+    /// <summary>The toast manager's level-up toast; none while there is no toast manager.</summary>
+    static Action<LevelUpProperties, int>? ToastQueue =>
+        queueLevelUpToast ?? (ToastManager.instance is { } toasts ? toasts.QueueLevelUpToast : null);
 
     /// <summary>Made by injection in the lobbies and machines, over the process-wide singletons.</summary>
     public LevelUpManager() : this(NotificationCenter.instance, UserGameData.instance, ProcessCenter.instance) { }
@@ -146,7 +150,7 @@ public class LevelUpManager
 
     void ShowCombinedToast(LevelUpProperties? properties, int levelBefore)
     {
-        if (properties is null || queueLevelUpToast is null)
+        if (properties is null || ToastQueue is null)
         {
             KORVOLogger.Warning(LogChannel.UI, "No LevelProperties, not queuing LevelUpToast");
             CheckComplete();
@@ -168,7 +172,7 @@ public class LevelUpManager
 
     void TryShowNextToast()
     {
-        if (queuedProperty is { } waiting && !showingLevelUpToast && queueLevelUpToast is { } queue)
+        if (queuedProperty is { } waiting && !showingLevelUpToast && ToastQueue is { } queue)
         {
             showingLevelUpToast = true;
             queue(waiting, queuedLevel);

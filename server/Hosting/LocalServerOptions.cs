@@ -21,6 +21,12 @@ public sealed class LocalServerOptions
     /// <summary>Expose the fault admin endpoint (loopback callers only). The in-process API works regardless.</summary>
     public bool EnableFaultInjection { get; init; }
 
+    /// <summary>
+    /// Game experiments every player gets on top of the content's (name to variables), so a developer run can show a
+    /// flow the shipped experiments leave off. None by default.
+    /// </summary>
+    public IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? GameExperiments { get; init; }
+
     /// <summary>Seed of the spin random source; null seeds it from the operating system.</summary>
     public ulong? RandomSeed { get; init; }
 

@@ -104,6 +104,7 @@ public sealed class GameHarness : IAsyncDisposable
             ContentRoot = options.ContentRoot,
             RequestObserver = options.RequestObserver,
             EnableFaultInjection = options.EnableFaultInjection,
+            GameExperiments = options.GameExperiments,
         };
         var server = await LocalServer.StartAsync(serverOptions);
         try

@@ -18,6 +18,9 @@ public sealed class GameHarnessOptions
     /// <summary>Record what each frame draws (off for speed when only logic is checked).</summary>
     public bool Render { get; init; } = true;
 
+    /// <summary>Game experiments the server gives every player on top of the content's.</summary>
+    public IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? GameExperiments { get; init; }
+
     /// <summary>Sees every request the server receives (method, path without the query), on the server's threads.</summary>
     public Action<string, string>? RequestObserver { get; init; }
 }

@@ -70,6 +70,34 @@ public class RendererTests : IDisposable
     }
 
     [Fact]
+    public void Particles_inside_a_canvas_draw_in_its_pass_at_their_place_in_its_units_over_the_world()
+    {
+        var world = new GameObject("Back").AddComponent<SpriteRenderer>();
+        world.sprite = TestArt.Sprite("back");
+        var canvas = UiBuilder.Canvas("Overlay", raycaster: false);
+        var trail = UiBuilder.At("Trail", canvas.transform, 960, 540, 10, 10).gameObject;
+        var ps = trail.AddComponent<ParticleSystem>();
+        ps.startSpeed = 0;
+        ps.startSize = 40;
+        ps.endSize = 40;
+        ps.endColor = Color.white;
+        ps.emissionRate = 60;
+        _host.Step();
+        // Canvas units: (300, 200) from the reference area's bottom-left is (300, 880) from its top-left.
+        trail.transform.position = new Vector3(300, 200, 0);
+        _host.RunFrames(5);
+        var commands = _host.Renderer.Commands;
+        var circles = commands.Where(c => c.Kind == DrawKind.Circle).ToList();
+        Assert.NotEmpty(circles);
+        var last = circles[^1];
+        Assert.Equal(20, last.Value, 1);
+        Assert.Equal(300, last.Rect.x + last.Rect.width / 2, 1);
+        Assert.Equal(880, last.Rect.y + last.Rect.height / 2, 1);
+        // Drawn after the camera's world, as the interface is.
+        Assert.True(commands.ToList().FindIndex(c => c.Kind == DrawKind.Texture) < commands.ToList().FindIndex(c => c.Kind == DrawKind.Circle));
+    }
+
+    [Fact]
     public void Emission_switched_off_emits_nothing_but_the_system_still_plays()
     {
         var ps = new GameObject("Off").AddComponent<ParticleSystem>();

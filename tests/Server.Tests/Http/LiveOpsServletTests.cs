@@ -44,6 +44,24 @@ public class LiveOpsServletTests
         Assert.Equal(0, empty.GetProperty("data").GetArrayLength());
     }
 
+    [Fact]
+    public async Task Experiments_the_run_sets_replace_the_content_s_of_their_name_and_add_the_others()
+    {
+        await using var h = await ServerHarness.Start(gameExperiments: new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            ["buy_button"] = new Dictionary<string, string> { ["low_coins_spin_threshold"] = "9" },
+            ["qrx_ftue_toast"] = new Dictionary<string, string> { ["enabled"] = "true" },
+        });
+        var player = await h.NewPlayer();
+
+        var data = (await h.GetJson($"5/quenda/data?{Query(player)}")).GetProperty("data").EnumerateArray().ToList();
+        var buyButton = Assert.Single(data, e => e.GetProperty("experiment").GetString() == "buy_button");
+        Assert.Equal("9", buyButton.GetProperty("variables").GetProperty("low_coins_spin_threshold").GetString());
+        var toast = Assert.Single(data, e => e.GetProperty("experiment").GetString() == "qrx_ftue_toast");
+        Assert.Equal("true", toast.GetProperty("variables").GetProperty("enabled").GetString());
+        Assert.Contains(data, e => e.GetProperty("experiment").GetString() == "QRX_truncate");
+    }
+
     [Theory]
     [InlineData("campaigns")]
     [InlineData("quenda/data")]

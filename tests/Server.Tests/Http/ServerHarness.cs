@@ -21,7 +21,8 @@ internal sealed class ServerHarness : IAsyncDisposable
     /// <summary>A private copy of the content folder that the test may edit, when asked for.</summary>
     public string? TempContent { get; }
 
-    public static async Task<ServerHarness> Start(bool copyContent = false, bool developer = false, bool faults = false, ulong seed = 42, TimeProvider? time = null, string? logFile = null, string? databasePath = null)
+    public static async Task<ServerHarness> Start(bool copyContent = false, bool developer = false, bool faults = false, ulong seed = 42, TimeProvider? time = null, string? logFile = null, string? databasePath = null,
+        IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? gameExperiments = null)
     {
         string? temp = null;
         string root = ContentLocator.Locate(null);
@@ -43,6 +44,7 @@ internal sealed class ServerHarness : IAsyncDisposable
             DatabasePath = databasePath ?? LocalServerOptions.InMemoryDatabase,
             DeveloperMode = developer,
             EnableFaultInjection = faults,
+            GameExperiments = gameExperiments,
             RandomSeed = seed,
             TimeProvider = time ?? TimeProvider.System,
             ContentRescanInterval = TimeSpan.Zero,

@@ -174,11 +174,20 @@ public class CommonBottomBarView : View
     public void AnimateCoinsParticleToLocation(Vector3 start, Vector3 destination, ParticleTrailFinish? finish)
     {
         coinParticle = coinTrailTemplate?.Instantiate();
-        if (coinParticle != null) coinParticle.transform.position = new Vector3(start.X, start.Y, destination.Z);
-        StartCoroutine(MoveTrail(coinParticle, start, destination, finish));
+        // The trail may carry its emitter below a canvas of its own, so it is the emitter that flies.
+        var emitter = TrailEmitter(coinParticle);
+        if (emitter != null) emitter.transform.position = new Vector3(start.X, start.Y, destination.Z);
+        StartCoroutine(MoveTrail(coinParticle, emitter, start, destination, finish));
     }
 
-    IEnumerator MoveTrail(GameObject? trail, Vector3 start, Vector3 destination, ParticleTrailFinish? finish)
+    static Transform? TrailEmitter(GameObject? trail)
+    {
+        if (trail == null) return null;
+        var system = trail.GetComponentInChildren<ParticleSystem>(true);
+        return system != null ? system.transform : trail.transform;
+    }
+
+    IEnumerator MoveTrail(GameObject? trail, Transform? emitter, Vector3 start, Vector3 destination, ParticleTrailFinish? finish)
     {
         const float duration = 1.3f;
         var p0 = new Vector3(destination.X - 3, destination.Y - 2, destination.Z);
@@ -189,10 +198,20 @@ public class CommonBottomBarView : View
         {
             // easeOutSine along the Catmull-Rom span between the two inner points.
             var u = MathF.Sin(t / duration * MathF.PI / 2f);
-            if (trail != null) trail.transform.position = CatmullRom(p0, p1, p2, p3, u);
+            if (emitter != null) emitter.position = CatmullRom(p0, p1, p2, p3, u);
             yield return null;
         }
-        if (trail != null) Destroy(trail);
+        if (emitter != null) emitter.position = p2;
+        if (trail != null)
+        {
+            // The coins already in the air finish their flight; the trail goes once the last has faded.
+            if (trail.GetComponentInChildren<ParticleSystem>(true) is { } system)
+            {
+                trail.AddComponent<ParticleSystemDestroyOnFinish>().system = system;
+                system.Stop();
+            }
+            else Destroy(trail);
+        }
         if (gameObject.activeInHierarchy) StartCoroutine(PlayCreditsGaugeBonusImpactAnimation(0f));
         finish?.Invoke();
     }

@@ -113,6 +113,8 @@ public sealed class BettingMediatorTests : IDisposable
         player.coins = 1_000;
         if (toastShowing)
         {
+            // A level-up toast shows only inside a machine.
+            NavService.currentLocation = NavService.Location.Machine;
             _ = new GameObject("Toasts") { tag = ToastManager.TAG_TOAST_ROOT };
             var toasts = ToastManager.instance ?? new GameObject("ToastManager").AddComponent<ToastManager>();
             var holder = new GameObject("holder");
