@@ -4,7 +4,8 @@ namespace Varnog.App;
 
 /// <summary>The executable's options.</summary>
 public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null, bool StartScreenOnly = false,
-    string? ScreenshotScene = null, string? Play = null, string? ForcedReels = null, string Moment = MachineShowcase.SHOWN, bool FrameTimes = false, float? ScreenshotAt = null)
+    string? ScreenshotScene = null, string? Play = null, string? ForcedReels = null, string Moment = MachineShowcase.SHOWN, bool FrameTimes = false, float? ScreenshotAt = null,
+    string? FreeSpins = null)
 {
     public const string Usage =
         "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
@@ -26,7 +27,13 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    drawn), bigwin (the big-win count), paytable (the pay table opened after the spin), freespins\n" +
         "                    (the spins-won announcement), tumble (a tumbling machine's cascade), bonus (the bonus game\n" +
         "                    the spin triggered, taking picks) or levelup (the level-up toast's coins flying to the credits;\n" +
-        "                    the run switches the level-up toast experiment on and spins at the machine's opening bet)\n" +
+        "                    the run switches the level-up toast experiment on and spins at the machine's opening bet); with\n" +
+        "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +
+        "                    freespinning (a given spin played) or summary (the free spins' closing summary counting)\n" +
+        "  --free-spins K    with --play: instead of spinning, be given free spins on the machine as K: gift (a\n" +
+        "                    friend's gift), magic (magic spins), challenge (the daily challenges' gift), pass (a\n" +
+        "                    battle-pass reward) or frenzy (spin once and move to the progressive frenzy's free spins);\n" +
+        "                    the built-in server runs in developer mode\n" +
         "  --frame-times     (window) at exit, print the median and 99th percentile of each frame's own time\n" +
         "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)";
 
@@ -35,7 +42,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
     {
         bool headless = false, help = false, startScreen = false, frameTimes = false;
         int? frames = null;
-        string? screenshot = null, server = null, show = null, screenshotScene = null, play = null, forcedReels = null;
+        string? screenshot = null, server = null, show = null, screenshotScene = null, play = null, forcedReels = null, freeSpins = null;
         var moment = MachineShowcase.SHOWN;
         float? screenshotAt = null;
         for (var i = 0; i < args.Count; i++)
@@ -85,6 +92,11 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     if (string.IsNullOrWhiteSpace(forcedReels) || !forcedReels.Split(',').All(p => int.TryParse(p, NumberStyles.Integer, CultureInfo.InvariantCulture, out var stop) && stop >= 0))
                         return (null, "--forced-reels needs strip indices separated by commas");
                     break;
+                case "--free-spins":
+                    freeSpins = Next();
+                    if (freeSpins is null || !korvo.DeveloperFreeSpins.Kinds.Contains(freeSpins))
+                        return (null, "--free-spins needs one of " + string.Join(", ", korvo.DeveloperFreeSpins.Kinds));
+                    break;
                 case "--moment":
                     moment = Next() ?? string.Empty;
                     if (!MachineShowcase.Moments.Contains(moment)) return (null, "--moment needs one of " + string.Join(", ", MachineShowcase.Moments));
@@ -111,10 +123,11 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         if (headless && screenshot is not null) return (null, "--screenshot needs the window (drop --headless)");
         if (screenshotScene is not null && screenshot is null) return (null, "--screenshot-scene needs --screenshot");
         if (forcedReels is not null && play is null) return (null, "--forced-reels needs --play");
+        if (freeSpins is not null && play is null) return (null, "--free-spins needs --play");
         if (moment != MachineShowcase.SHOWN && (play is null || screenshot is null)) return (null, "--moment needs --play and --screenshot");
         if (screenshotAt is not null && screenshot is null) return (null, "--screenshot-at needs --screenshot");
         if (frameTimes && headless) return (null, "--frame-times needs the window (drop --headless)");
-        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment, frameTimes, screenshotAt), null);
+        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment, frameTimes, screenshotAt, freeSpins), null);
     }
 
     static bool HasName(string? value, string prefix) => value is not null && value.StartsWith(prefix, StringComparison.Ordinal) && value.Length > prefix.Length;

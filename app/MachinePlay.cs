@@ -6,7 +6,9 @@ namespace Varnog.App;
 
 /// <summary>
 /// The --play option: once the main lobby has settled, opens a machine, spins it once at its lowest bet (on the
-/// given stops when the server honours developer stops) and reports when the spin has been shown.
+/// given stops when the server honours developer stops) and reports when the spin has been shown. With a kind of
+/// given free spins it asks for those instead (the frenzy's still takes the one spin that leads to it) and reports
+/// once the free spins have been played.
 /// </summary>
 public sealed class MachinePlay : Behaviour
 {
@@ -22,6 +24,7 @@ public sealed class MachinePlay : Behaviour
         WaitingForLobby,
         Opening,
         Spinning,
+        PlayingFreeSpins,
         Showing,
         Done,
     }
@@ -39,7 +42,13 @@ public sealed class MachinePlay : Behaviour
     /// <summary>Whether the spin is at the lowest bet; when not, at the bet the machine opens on (enough to level a new player up).</summary>
     public bool lowestBet = true;
 
-    public static MachinePlay Start(string machineId, string? forcedReels, bool spin = true)
+    /// <summary>The kind of given free spins to ask for (see <see cref="DeveloperFreeSpins"/>), or none.</summary>
+    public string? freeSpins;
+
+    bool freeSpinsSeen;
+    SlotMachineView? spunView;
+
+    public static MachinePlay Start(string machineId, string? forcedReels, bool spin = true, string? freeSpins = null)
     {
         Done = false;
         var go = new GameObject("MachinePlay");
@@ -48,6 +57,7 @@ public sealed class MachinePlay : Behaviour
         play.machineId = machineId;
         play.forcedReels = forcedReels;
         play.spin = spin;
+        play.freeSpins = freeSpins;
         return play;
     }
 
@@ -59,8 +69,28 @@ public sealed class MachinePlay : Behaviour
                 settledFrames = NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
                     && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null ? settledFrames + 1 : 0;
                 if (settledFrames < 60) return;
+                if (freeSpins is { } kind)
+                {
+                    DeveloperFreeSpins.Request(kind, machineId);
+                    if (kind != DeveloperFreeSpins.FRENZY)
+                    {
+                        step = Step.PlayingFreeSpins;
+                        return;
+                    }
+                }
                 NavService.LoadMachineGeneric(machineId, null);
                 step = Step.Opening;
+                return;
+            case Step.PlayingFreeSpins:
+                // The player closes what the lobby shows meanwhile, so a feature waiting for the dialogs can go on.
+                if (!freeSpinsSeen && SlotMachineView.instance is null && !NavService.IsTransitioning && DialogManager.instance?.showingDialog is { } shown)
+                    shown.Hide();
+                // Given spins play by themselves; done once they have started and ended, wherever the player is then.
+                var active = SlotMachineView.instance?.freeSpinViewController?.isActive == true;
+                freeSpinsSeen |= active;
+                if (!freeSpinsSeen || active || NavService.IsTransitioning) return;
+                settledFrames = 0;
+                step = Step.Showing;
                 return;
             case Step.Opening:
                 if (SlotMachineView.instance is not { slotStateMachine: { } machine } view || NavService.IsTransitioning
@@ -86,16 +116,23 @@ public sealed class MachinePlay : Behaviour
                 if (!string.IsNullOrEmpty(forcedReels)) CheatCommands.forcedReelsString = forcedReels;
                 NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
                 view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+                spunView = view;
                 step = Step.Spinning;
                 return;
             case Step.Spinning:
+                // The frenzy's spin leads to another machine, whose free spins then play by themselves.
+                if (freeSpins is not null && SlotMachineView.instance != spunView)
+                {
+                    step = Step.PlayingFreeSpins;
+                    return;
+                }
                 // The player closes whatever the spin opens (level-up dialogs) once the reels have stopped.
                 if (DialogManager.instance?.showingDialog is { } dialog
                     && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE) == false) dialog.Hide();
                 if (!ready) return;
                 NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
                 settledFrames = 0;
-                step = Step.Showing;
+                step = freeSpins is null ? Step.Showing : Step.PlayingFreeSpins;
                 return;
             case Step.Showing:
                 if (++settledFrames < showFrames) return;

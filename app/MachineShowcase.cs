@@ -24,7 +24,7 @@ public static class MachineShowcase
         ? new Dictionary<string, IReadOnlyDictionary<string, string>> { [Experiments.FTUE_Toast.KEY] = new Dictionary<string, string> { ["enabled"] = "true" } }
         : null;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, "freespins", "tumble", "bonus" };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, "freespins", "tumble", "bonus", "toast", "magicspins", "frenzy", "freespinning", "summary" };
 
     public static Func<bool> When(string moment)
     {
@@ -57,6 +57,18 @@ public static class MachineShowcase
             // The spins-won announcement, once its panel has grown in (stops that trigger the free spins).
             "freespins" => () => Steady(SlotMachineView.instance?.freeSpinDialog is { dialogType: FreeSpinDialogView.Type.FREE_SPIN_WIN } dialog
                                         && dialog.transform.Find("Panel")?.gameObject.activeInHierarchy == true, 12),
+            // The magic spins' start announcement, with the betting bar's magic-spins look.
+            "magicspins" => () => Steady(SlotMachineView.instance?.freeSpinDialog is { dialogType: FreeSpinDialogView.Type.MAGIC_SPIN_START } dialog
+                                         && dialog.transform.Find("Panel")?.gameObject.activeInHierarchy == true, 12),
+            // The progressive frenzy's intro dialog on the frenzy machine.
+            "frenzy" => () => Steady(DialogManager.instance?.showingDialog is ProgressiveFrenzyBonusIntroDialog, 30),
+            // Given free spins under way: a spin past the first, its reels landed.
+            "freespinning" => () => Steady(SlotMachineView.instance is { freeSpinViewController.isActive: true } view
+                                           && view.userData.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance { freeSpinsSpun: >= 2 }
+                                           && view.slotStateMachine?.bonusState?.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE) == true, 20),
+            // The summary at the end of free spins, well into its count.
+            "summary" => () => Steady(SlotMachineView.instance?.freeSpinDialog is
+                { summaryState: FreeSpinDialogView.SummaryState.ROLLING_UP or FreeSpinDialogView.SummaryState.HOLD }, 45),
             // A tumbling machine's winners falling away, a few frames into the cascade.
             "tumble" => () => Steady(SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE) == true, 8),
             // A bonus game the spin triggered, once the machine's bonus has started and takes its first pick.
@@ -73,6 +85,9 @@ public static class MachineShowcase
             },
             // The spin's XP spark on its way from the spin button to the level gauge.
             "xp" => () => Steady(GameObject.FindObjectsOfType<Varnog.Engine.UI.Image>().Any(i => i.gameObject.name.StartsWith("XpParticle", StringComparison.Ordinal)), 20),
+            // A toast the spin brought (a completed challenge's, for one), once it has slid in.
+            "toast" => () => Steady(ToastManager.instance?.GetShowingToast() is { } toast && toast.transform.childCount > 0
+                                    && toast.transform.GetChild(0).gameObject.activeInHierarchy, 30),
             // The level-up toast with its coins on their way to the credits (a player levelling up under the toast experiment).
             LEVEL_UP => () => Steady(ToastManager.instance?.GetShowingToast() is LevelUpToast
                                       && GameObject.FindObjectsOfType<ParticleSystem>().Any(p => p.particleCount > 8), 10),

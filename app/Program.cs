@@ -50,7 +50,7 @@ try
     {
         // Stops chosen for a played spin are a developer switch: only a server in developer mode honours them.
         server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
-            developerMode: options.ForcedReels is not null, gameExperiments: MachineShowcase.ExperimentsFor(options.Moment)));
+            developerMode: options.ForcedReels is not null || options.FreeSpins is not null, gameExperiments: MachineShowcase.ExperimentsFor(options.Moment)));
         Console.WriteLine("Local game server at " + server.BaseUrl);
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
@@ -106,7 +106,7 @@ try
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId)
-            MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE).lowestBet = options.Moment != MachineShowcase.LEVEL_UP;
+            MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE, options.FreeSpins).lowestBet = options.Moment != MachineShowcase.LEVEL_UP;
     }
     // A file left by an earlier run must not pass for this run's screenshot.
     if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));

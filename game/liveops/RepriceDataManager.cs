@@ -14,6 +14,9 @@ public class RepriceDataManager
     /// <summary>Whether the reprice data was fetched from the server.</summary>
     public bool isRepriceDataFetched;
 
+    /// <summary>The reprice presentation is on screen; other features' prompts wait for it.</summary>
+    public bool isShowing;
+
     /// <summary>Shows the wallet-bump dialog when one is due; true only when it showed it. None is due before the data is fetched.</summary>
     public bool ExecuteRepriceDialogShow() => false;
 

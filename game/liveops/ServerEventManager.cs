@@ -1,39 +1,94 @@
+using korvo.notifications;
+
 namespace korvo;
 
 /// <summary>
-/// The server events carried in servlet replies. The event kinds are not built yet: the load marks when events
-/// may be processed and registers the built-in callbacks, and replies hand their raw text in.
+/// The events the server attaches to servlet replies ("serverEvents"): each is handed once to the one callback
+/// registered for its type. Events that arrive before the game may act on them wait, in arrival order, until
+/// processing is allowed.
 /// </summary>
 public static class ServerEventManager
 {
-    static readonly List<string> pending = new();
+    const string SERVER_EVENTS = "serverEvents";
+
+    static readonly Dictionary<string, Action<JSON>> callbacks = new(StringComparer.Ordinal);
+    static readonly List<JSON> cachedEvents = new();
+    static readonly HashSet<string> processedEventIDs = new(StringComparer.Ordinal);
+    static bool didInit;
+    static bool _ready;
 
     public static bool staticCallbacksRegistered { get; private set; }
 
-    /// <summary>While false, events of replies are kept until processing is allowed.</summary>
+    /// <summary>While false, events of replies are kept until processing is allowed; setting it true hands them out.</summary>
     public static bool isReadyForProcessing
     {
         get => _ready;
         set
         {
             _ready = value;
-            if (value) pending.Clear();
+            if (!value) return;
+            var waiting = cachedEvents.ToList();
+            cachedEvents.Clear();
+            foreach (var serverEvent in waiting) ProcessEvent(serverEvent);
         }
     }
 
-    static bool _ready;
-
     public static void RegisterStaticCallbacks() => staticCallbacksRegistered = true;
 
+    /// <summary>Keeps one callback per event type: a later registration replaces the earlier one.</summary>
+    public static void RegisterCallback(string eventType, Action<JSON> callback)
+    {
+        if (!didInit)
+        {
+            didInit = true;
+            NotificationCenter.instance.AddObserver("AppEventGameRestarted", OnGameRestarted);
+        }
+        callbacks[eventType] = callback;
+    }
+
+    public static void RemoveCallbacksForEvent(string eventType) => callbacks.Remove(eventType);
+
+    public static bool HasCallback(string eventType) => callbacks.ContainsKey(eventType);
+
+    /// <summary>Takes the events out of a reply body; text without any is left alone.</summary>
     public static void Process(string? rawText)
     {
-        if (string.IsNullOrEmpty(rawText) || isReadyForProcessing) return;
-        pending.Add(rawText);
+        // Most replies carry no events: they are not parsed a second time.
+        if (string.IsNullOrEmpty(rawText) || !rawText.Contains("\"" + SERVER_EVENTS + "\"", StringComparison.Ordinal)) return;
+        var reply = new JSON(rawText);
+        if (!reply.isValid || reply.getJsonArray(SERVER_EVENTS, true) is not { } events) return;
+        foreach (var serverEvent in events)
+        {
+            if (serverEvent is null) continue;
+            KORVOLogger.Log(LogChannel.NETWORK, "Received server event: " + serverEvent);
+            if (_ready) ProcessEvent(serverEvent);
+            else cachedEvents.Add(serverEvent);
+        }
+    }
+
+    // An event is handed out at most once until the game restarts, even when the server repeats it.
+    static void ProcessEvent(JSON serverEvent)
+    {
+        var id = serverEvent.getString("id", string.Empty, string.Empty);
+        if (!processedEventIDs.Add(id)) return;
+        var type = serverEvent.getString("type", string.Empty, string.Empty);
+        if (callbacks.TryGetValue(type, out var callback)) callback(serverEvent);
+    }
+
+    static void OnGameRestarted(INotification _)
+    {
+        _ready = false;
+        cachedEvents.Clear();
+        processedEventIDs.Clear();
     }
 
     internal static void ResetForTests()
     {
-        pending.Clear();
+        cachedEvents.Clear();
+        processedEventIDs.Clear();
+        callbacks.Clear();
+        if (didInit && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver("AppEventGameRestarted", OnGameRestarted);
+        didInit = false;
         _ready = false;
         staticCallbacksRegistered = false;
     }

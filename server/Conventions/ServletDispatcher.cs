@@ -88,13 +88,17 @@ public sealed class ServletDispatcher
         else if (reply.IsRaw)
             await HttpReplies.WriteJson(context, 200, reply.Body!);
         else
-            await HttpReplies.WriteJson(context, 200, new Dictionary<string, object?>
+        {
+            var envelope = new Dictionary<string, object?>
             {
                 ["success"] = true,
                 ["data"] = reply.Body,
                 ["status"] = 200,
                 ["message"] = reply.Message ?? "",
                 ["version"] = version,
-            });
+            };
+            if (reply.ServerEvents is { Count: > 0 } events) envelope["serverEvents"] = events;
+            await HttpReplies.WriteJson(context, 200, envelope);
+        }
     }
 }

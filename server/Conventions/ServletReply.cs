@@ -22,6 +22,13 @@ public sealed class ServletReply
     public string? ErrorCode { get; }
     public bool IsFailure => HttpStatus >= 400;
 
+    /// <summary>Events for the game carried beside the data ("serverEvents"); none for most replies.</summary>
+    public IReadOnlyList<object>? ServerEvents { get; private init; }
+
+    /// <summary>The same reply with these server events beside its data.</summary>
+    public ServletReply WithServerEvents(IReadOnlyList<object>? events) =>
+        events is null || events.Count == 0 ? this : new(HttpStatus, Body, IsRaw, Message, ErrorCode) { ServerEvents = events };
+
     /// <summary>{success, data, status, message, version}.</summary>
     public static ServletReply Envelope(object? data, string message = "") => new(200, data, false, message, null);
 

@@ -87,13 +87,18 @@ public sealed class LocalServer : IAsyncDisposable
                 StartingCoins = () => StartingBank(content),
             };
             var sessions = new GatewaySessions(options.TimeProvider);
-            var spinService = new SpinService(players, machines, random, levels) { Pots = services.WideAreaPots };
+            var spinService = new SpinService(players, machines, random, levels)
+            {
+                Pots = services.WideAreaPots,
+                ChallengePlan = () => Liveops.Challenges.DailyChallengePlan.Read(content),
+            };
             IServlet[] servlets =
             [
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
                 new SessionServlet(), new WapServlet(), new MachineFilterServlet(), new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(),
                 new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new Competitions.TournamentStatusServlet(), new Lorevy.LorevyDiamondsServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
-                .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), new AgeGateServlet(),
+                .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), new AgeGateServlet(), .. FreeSpinRewardServlets.Create(),
+                .. DailyChallengesServlets.Create(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

@@ -5,5 +5,8 @@ public sealed record SpinResult(int HttpStatus, string? ErrorCode, string? Messa
 {
     public bool Succeeded => HttpStatus == 200;
 
+    /// <summary>Events for the game that the spin caused (challenge progress), sent beside the reply's data.</summary>
+    public IReadOnlyList<object>? ServerEvents { get; init; }
+
     public static SpinResult Fail(int status, string code, string message) => new(status, code, message, null, 0);
 }

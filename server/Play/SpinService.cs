@@ -22,17 +22,26 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The wide-area jackpot pots that base-game spins play against.</summary>
     public Jackpots.WideAreaPots Pots { get; init; } = new();
 
-    public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default)
+    /// <summary>The daily challenges spins count towards; none by default.</summary>
+    public Func<Liveops.Challenges.DailyChallengePlan> ChallengePlan { get; init; } = static () => Liveops.Challenges.DailyChallengePlan.Empty;
+
+    /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
+    /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
+    public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
+        bool progressiveFrenzy = false)
     {
         var catalog = machines.Catalog;
         var machine = catalog.Find(machineId);
         if (machine is null) return SpinResult.Fail(400, "UNKNOWN_MACHINE", $"no machine \"{machineId}\"");
         long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
-        return await players.Transact(tx => SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet), cancel);
+        var frenzy = progressiveFrenzy ? PrecomputedFreeSpins.DefaultMachine(catalog) : null;
+        if (frenzy?.Id == machine.Id) frenzy = null;
+        return await players.Transact(tx => SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, frenzy), cancel);
     }
 
     /// <summary>The same spin inside a caller's transaction (benchmarks drive it directly).</summary>
-    public SpinResult SpinIn(PlayerTransaction tx, SlotMachine machine, string userId, long bet, int[]? forcedStops, long now, long allMachineMinBet)
+    public SpinResult SpinIn(PlayerTransaction tx, SlotMachine machine, string userId, long bet, int[]? forcedStops, long now, long allMachineMinBet,
+        SlotMachine? frenzyMachine = null)
     {
         var player = tx.GetPlayer(userId);
         if (player is null) return SpinResult.Fail(403, "UNKNOWN_USER", "unknown user");
@@ -116,6 +125,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var table = levels.Table;
         // Free spins were paid for by the triggering bet, so only base-game bets earn XP.
         var passed = freeSpin ? [] : GainXp(ref player, table, table[player.Level].XpForBet(bet));
+        var challenges = Liveops.Challenges.DailyChallenges.OnSpin(tx, ref player, ChallengePlan(), bet, win + jackpotWin, freeSpin, now);
         tx.UpdatePlayer(player);
         state = state with
         {
@@ -133,13 +143,16 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend,
             freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed));
         Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
+        if (frenzyMachine is not null && !freeSpin && pickTriggered is null && bonus is null)
+            data["additionalMachineData"] = ProgressiveFrenzyFreeSpins.Grant(tx, frenzyMachine, userId);
         var selectable = pickTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);
         if (selectable is not null)
         {
             data["state"] = 2;
             data["bonusSelections"] = new[] { selectable };
         }
-        return new SpinResult(200, null, null, data, win + jackpotWin);
+        if (challenges is not null && data["payoutResult"] is Dictionary<string, object?> payout) payout["dailyChallengesPayout"] = challenges.CoinsPaid;
+        return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = challenges is null ? null : [challenges.ServerEvent] };
     }
 
     private SpinResult Refused(SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)

@@ -107,6 +107,10 @@ public static class SchemaMigrations
         """
         ALTER TABLE players ADD COLUMN liked_machines_json TEXT;
         """,
+        // The player's daily challenge set (progress, states, rewards) as JSON; null until the first set is handed out.
+        """
+        ALTER TABLE players ADD COLUMN daily_challenges_json TEXT;
+        """,
     ];
 
     /// <summary>

@@ -101,7 +101,7 @@ public static class PlayerReplies
     };
 
     /// <summary>A free-spin bonus as the game's "FreeSpinBonusInstance" record; free-spin pays are already coins.</summary>
-    public static Dictionary<string, object?> FreeSpinInstance(FreeSpinBonusState b) => new()
+    public static Dictionary<string, object?> FreeSpinInstance(FreeSpinBonusState b, string freeSpinType = "NORMAL") => new()
     {
         ["classTypeName"] = "FreeSpinBonusInstance",
         ["configId"] = b.ConfigId,
@@ -111,7 +111,7 @@ public static class PlayerReplies
         ["betScale"] = 1L,
         ["averageBet"] = (double)b.Bet,
         ["additionalPremultipliedWins"] = 0L,
-        ["freeSpinType"] = "NORMAL",
+        ["freeSpinType"] = freeSpinType,
         ["freeSpins"] = b.SpinsLeft,
         ["freeSpinsSpun"] = b.SpinsSpun,
         ["freeSpinCost"] = 0,

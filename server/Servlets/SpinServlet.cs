@@ -7,7 +7,8 @@ namespace Varnog.Server.Servlets;
 /// <summary>
 /// "spin" (coins, machineID). In developer mode only, "forcedReels", "debug" or "cheat" may give the stops as
 /// comma-separated strip indices, one per reel (the format of the machine files' cheat lists); outside developer
-/// mode they, and the developer switches, are ignored.
+/// mode they, and the developer switches, are ignored. The developer's "pfcollect" switch sends the player to the
+/// progressive frenzy's free spins after the spin.
 /// </summary>
 public sealed class SpinServlet(SpinService spins) : IServlet
 {
@@ -22,14 +23,18 @@ public sealed class SpinServlet(SpinService spins) : IServlet
         if (!p.TryGetLong("coins", out long bet)) return ServletReply.Failure(400, "coins must be a whole number", "INVALID_PARAMETER");
 
         int[]? forced = null;
+        bool frenzy = false;
         if (request.Services.Options.DeveloperMode)
         {
+            frenzy = string.Equals(p.Get("pfcollect"), "true", StringComparison.OrdinalIgnoreCase);
             string? text = p.Get("forcedReels") ?? p.Get("debug") ?? p.Get("cheat");
             if (!string.IsNullOrWhiteSpace(text)) forced = ParseStops(text);
             forced ??= request.Services.ForcedReels.Take(request.UserId!, machineId);
         }
-        var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel);
-        return result.Succeeded ? ServletReply.Envelope(result.Data) : ServletReply.Failure(result.HttpStatus, result.Message!, result.ErrorCode);
+        var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel, frenzy);
+        return result.Succeeded
+            ? ServletReply.Envelope(result.Data).WithServerEvents(result.ServerEvents)
+            : ServletReply.Failure(result.HttpStatus, result.Message!, result.ErrorCode);
     }
 
     private static int[]? ParseStops(string text)

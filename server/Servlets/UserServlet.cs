@@ -10,12 +10,16 @@ public sealed class UserServlet : IServlet
 
     public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
     {
-        var (player, machines, liked) = await request.Services.Players.Transact(
-            tx => (tx.GetPlayer(request.UserId!), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!)), cancel);
+        var plan = Liveops.Challenges.DailyChallengePlan.Read(request.Services.Content);
+        long now = request.Services.NowSeconds;
+        var (player, machines, liked, challenges) = await request.Services.Players.Transact(tx => tx.GetPlayer(request.UserId!) is { } found
+            ? (found, tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now))
+            : (null, null!, null, null), cancel);
         if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
         var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table);
         // A player who never liked a machine has no machine-filter state at all.
         if (liked is not null) user["machineFilterState"] = MachineFilterServlet.State(liked);
+        if (challenges is not null) user["dailyChallengesState"] = challenges.ToWire();
         user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
         return ServletReply.Envelope(user);
     }

@@ -126,6 +126,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
             return null;
         }
         DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
+        ServerEventManager.Process(text);
         return envelope.data;
     }
 

@@ -133,6 +133,7 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
         }
         DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
         KORVOLogger.Log(LogChannel.NETWORK, "JSON Received from location " + MaskUrl(GetURLPath()) + "\n" + LogMask.Mask(text));
+        ServerEventManager.Process(text);
         result = envelope.data;
         return envelope.data;
     }

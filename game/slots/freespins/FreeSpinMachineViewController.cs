@@ -229,10 +229,12 @@ public class FreeSpinMachineViewController
         if (IsProgressiveFrenzy())
         {
             view.PlayMusic(progressiveFrenzyIntroDialogLoop, 0.5f, 0.5f, 1f);
-            // The frenzy's intro dialog belongs to the progressive-frenzy feature; without it the spins go on at once.
-            if (!string.IsNullOrEmpty(introAudio)) AudioManager.PlaySound(introAudio);
-            AudioManager.FadeAllMusic(1f);
-            MoveVisualMachine(VxcMachine.FreeSpinStateName);
+            ProgressiveFrenzyBonusIntroDialog.ShowDialog(() =>
+            {
+                if (!string.IsNullOrEmpty(introAudio)) AudioManager.PlaySound(introAudio);
+                AudioManager.FadeAllMusic(1f);
+                MoveVisualMachine(VxcMachine.FreeSpinStateName);
+            });
             return;
         }
         AudioManager.FadeAllMusic(1f);
@@ -345,8 +347,13 @@ public class FreeSpinMachineViewController
     {
         var payout = view.lastSpinResult?.payoutResult;
         var won = payout?.IsWideAreaProgressiveWon() == true;
-        if (won && !IsProgressiveFrenzy()) AnnouncePendingJackpots();
-        // A frenzy jackpot's dialog belongs to the progressive-frenzy feature; when it is not shown the spins go on.
+        if (won && IsProgressiveFrenzy() && payout!.wapInfos!.FirstOrDefault(w => w is { win: > 0 }) is { } jackpot)
+        {
+            // The dialog is queued only while a frenzy campaign runs; without one nothing would call back, so the spins go on.
+            if (ProgressiveFrenzyJackpotDialog.ShowDialog(jackpot.win, jackpot.progressiveIndex, () => Fire(BonusGameState.FREE_SPIN_PROGRESSIVE_WIN_FININSHED)))
+                return;
+        }
+        else if (won) AnnouncePendingJackpots();
         Fire(BonusGameState.FREE_SPIN_PROGRESSIVE_WIN_FININSHED);
     });
 
@@ -603,8 +610,13 @@ public class FreeSpinMachineViewController
                     state.isMagicSpin = false;
                 }
                 BonusGameState.isDuringFreeSpin = false;
-                if (!string.IsNullOrEmpty(NavService.lastRequestedMachineId) && NavService.lastRequestedMachineId != NavService.machineIdBeforeFreeSpinMachine
-                    && !string.IsNullOrEmpty(NavService.machineIdBeforeFreeSpinMachine))
+                if (Features.BattlePass.BattlePassManager.instance is { isFreeSpinJobRunning: true })
+                {
+                    NavService.ReturnToLobby();
+                    return;
+                }
+                if (NavService.lastRequestedMachineId != NavService.machineIdBeforeFreeSpinMachine
+                    && Features.DailyChallengesV2.DailyChallengesV2Manager.instance is not { isFreeSpinJobRunning: true })
                 {
                     NavService.ExitFromFreeSpinMachine();
                     return;

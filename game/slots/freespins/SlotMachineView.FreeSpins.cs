@@ -29,4 +29,6 @@ public partial class SlotMachineView
     }
 
     partial void SetSpinExecutorButtons(List<Button> buttons) => spinButton?.SetOtherButtons(buttons);
+
+    partial void SetMagicSpinsCounter(FreeSpinBonusInstance bonus) => bettingUI?.currentBettingUIView?.SetMagicSpins();
 }

@@ -23,7 +23,7 @@ public class SpinTests
             long win = payout.GetProperty("totalPayout").GetInt64();
             bool free = payout.GetProperty("freeReels").GetBoolean();
             long levelCoins = data.GetProperty("levelState").GetProperty("levelsPassed").EnumerateArray().Sum(l => l.GetProperty("coins").GetInt64());
-            balance += win - (free ? 0 : bet) + levelCoins;
+            balance += win - (free ? 0 : bet) + levelCoins + payout.GetProperty("dailyChallengesPayout").GetInt64();
             Assert.Equal(balance, data.GetProperty("coins").GetInt64());
             Assert.Equal(balance, data.GetProperty("freeBalance").GetInt64() + data.GetProperty("paidBalance").GetInt64());
             Assert.Equal(5, payout.GetProperty("reelState").GetArrayLength());

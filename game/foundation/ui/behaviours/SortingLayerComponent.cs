@@ -29,7 +29,7 @@ public class SortingLayerComponent : Behaviour
     }
 
     // The game's three layers: "Back" behind the engine's "Default", "Front" before it.
-    static void EnsureLayers()
+    internal static void EnsureLayers()
     {
         SortingLayer.Define(nameof(SortingLayers.Back), 0);
         SortingLayer.Define(nameof(SortingLayers.Front));

@@ -115,6 +115,32 @@ public class ToastManager : Behaviour
     public void QueueRewardToast(long rewardAmount) =>
         QueueGenericToast("Congratulations! You've received " + Utils.instance.CoinsToDisplayString(rewardAmount, CoinType.INFLOW) + " coins.");
 
+    /// <summary>The completion toast of a challenge, from the challenges' pack: its title, and the first reward of the first picked bundle.</summary>
+    public void QueueChallengeToast(string title, RewardBundlesState? rewardBundles)
+    {
+        string? icon = null;
+        string? rewardText = null;
+        if (rewardBundles is null) icon = "default";
+        else if (rewardBundles.GetFirstPickedAndAppliedBundle() is { rewardList.Count: > 0 } bundle)
+        {
+            var type = bundle.rewardList[0].rewardType;
+            icon = ChallengesManager.GetIconForCurrency(type);
+            rewardText = Utils.instance.FormattedStringFromNumber(bundle.GetRewardAmountByType(type), 9, true, CoinType.INFLOW, false);
+        }
+        var parameters = new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            [DynamicToast.PARAM_TITLE] = string.Format(System.Globalization.CultureInfo.InvariantCulture, "You completed the {0} challenge!", title),
+            [DynamicToast.PARAM_ASSET_BUNDLE] = AssetBundleData.CHALLENGES_ASSET_PACK_ID,
+            [DynamicToast.PARAM_HIDE_EVENT] = null,
+            [DynamicChallengeToast.PARAM_REWARD_AMOUNT] = rewardText,
+            [DynamicChallengeToast.PARAM_REWARD_DATA] = rewardBundles,
+        };
+        if (icon is not null) parameters[DynamicToast.PARAM_ICON] = icon;
+        var packs = new HashSet<string>(StringComparer.Ordinal) { AssetBundleData.CHALLENGES_ASSET_PACK_ID };
+        KORVOLogger.Log(LogChannel.CHALLENGES, "Queuing completion toast");
+        QueueToastToBeShown(new QueuedToastDefinition("ChallengeToast", AssetBundleData.CHALLENGES_ASSET_PACK_ID, typeof(DynamicChallengeToast), parameters, packs, false));
+    }
+
     public Toast? GetShowingToast()
     {
         while (showingToasts.Count > 0 && showingToasts.Peek() == null) showingToasts.Pop();
@@ -124,6 +150,9 @@ public class ToastManager : Behaviour
     public void HideShowingToast() => GetShowingToast()?.Hide();
 
     public bool IsQueueEmpty() => queuedToasts.IsEmpty();
+
+    /// <summary>The queued records in the order they will show.</summary>
+    internal List<QueuedToastDefinition> GetQueuedToasts() => queuedToasts.GetContents().Cast<QueuedToastDefinition>().ToList();
 
     public bool IsSceneToastable() => toastRoot != null;
 

@@ -73,11 +73,14 @@ public sealed class FreeSpinModeTests : IDisposable
         }
     }
 
-    void Trigger(int spins, long runningPayout = 0, int postMultiplier = 2)
+    void Trigger(int spins, long runningPayout = 0, int postMultiplier = 2, FreeSpinType type = FreeSpinType.NORMAL)
     {
         state.UpdateBonusGameStack(new List<BonusInstance>
         {
-            new FreeSpinBonusInstance { configId = "freespins", freeSpins = spins, runningPayout = runningPayout, freeSpinPostMultiplier = postMultiplier, betScale = 1 },
+            new FreeSpinBonusInstance
+            {
+                configId = "freespins", freeSpins = spins, runningPayout = runningPayout, freeSpinPostMultiplier = postMultiplier, betScale = 1, freeSpinType = type,
+            },
         });
         state.StartBonusGame();
         state.betCost = 250;
@@ -106,7 +109,7 @@ public sealed class FreeSpinModeTests : IDisposable
         var after = new FreeSpinBonusInstance
         {
             configId = "freespins", freeSpins = Bonus.freeSpins + spinsAdded, freeSpinsSpun = Bonus.freeSpinsSpun + 1,
-            runningPayout = Bonus.runningPayout + win, freeSpinPostMultiplier = Bonus.freeSpinPostMultiplier, betScale = 1,
+            runningPayout = Bonus.runningPayout + win, freeSpinPostMultiplier = Bonus.freeSpinPostMultiplier, betScale = 1, freeSpinType = Bonus.freeSpinType,
         };
         view.lastSpinResult = new SpinServletResult
         {
@@ -119,6 +122,12 @@ public sealed class FreeSpinModeTests : IDisposable
         view.lastFreeSpinPayoutResult = view.lastSpinResult.payoutResult;
         foreach (var t in new[] { BonusGameState.FREE_SPIN_SPINNING_STOPPED, BonusGameState.FREE_SPIN_TUMBLE_FLOW_LOOP_FINISHED, BonusGameState.FREE_SPIN_ON_REEL_OVERLAY_FINISHED })
             bonusState.TransitionFired(t);
+        FinishSpin();
+    }
+
+    /// <summary>The rest of a spin, from the progressive-win state on.</summary>
+    void FinishSpin()
+    {
         Seconds(0.1f); // the progressive and evaluation states wait a frame for trigger scripts
         FireIfIn(BonusGameState.StateId.FREE_SPIN_WIN_DIALOGS, BonusGameState.FREE_SPIN_WIN_DIALOGS_FINISHED);
         Seconds(2f); // a retrigger notice plays for 1.6 s
@@ -275,4 +284,95 @@ public sealed class FreeSpinModeTests : IDisposable
         controller.NotifySpinRequested();
         Assert.Equal(1, spinsAsked);
     }
+
+    void LoadDialogCatalogue()
+    {
+        var manager = DialogManager.instance!;
+        manager.dialogTypesData = Resources.Load<Varnog.Engine.Assets.TextAsset>("DialogTypes");
+        manager.LoadDialogTypes();
+    }
+
+    [Fact]
+    public void Frenzy_spins_wait_for_the_frenzy_intro_dialog_and_start_once_it_is_closed()
+    {
+        LoadDialogCatalogue();
+        state.isProgressiveFrenzy = true;
+        Trigger(10);
+        Seconds(6f);
+        var intro = Assert.IsType<ProgressiveFrenzyBonusIntroDialog>(DialogManager.instance!.showingDialog);
+        Assert.Equal(0, spinsAsked);
+        Assert.DoesNotContain(FreeSpinDialogView.Type.COUNTDOWN_START, shown);
+
+        intro.ctaButton!.Press();
+        Seconds(6f);
+        Assert.Equal(new[] { FreeSpinDialogView.Type.COUNTDOWN_START }, shown); // no spins-won notice for the frenzy
+        Assert.Equal(1, spinsAsked);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frenzy_jackpot_shows_its_dialog_while_a_frenzy_campaign_runs_and_the_spins_go_on_either_way(bool campaign)
+    {
+        LoadDialogCatalogue();
+        if (campaign) korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.ProgressiveFrenzyCampaign { ignoreStartAndEndTimes = true });
+        state.isProgressiveFrenzy = true;
+        Trigger(10);
+        Seconds(6f);
+        ((ProgressiveFrenzyBonusIntroDialog)DialogManager.instance!.showingDialog!).ctaButton!.Press();
+        Seconds(6f);
+        PlaySpin(0, 100, new List<WideAreaProgressiveInfo> { new() { progressiveIndex = 1, win = 0 }, new() { progressiveIndex = 3, win = 40_000 } });
+
+        var showing = DialogManager.instance.showingDialog as ProgressiveFrenzyJackpotDialog;
+        Assert.Equal(campaign, showing is not null);
+        Assert.Equal(campaign ? 0 : 1, spinsAsked);
+        if (showing is null) return;
+        Assert.Equal(Utils.instance.CoinsToDisplayString(40_000, CoinType.INFLOW), showing.jackpotAmountLabel!.text);
+        Assert.Equal(3, showing.jackpotLogoController!.GetInteger("progressiveIndex"));
+        showing.ctaButton!.Press();
+        Seconds(0.5f);
+        FinishSpin();
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Clear();
+        Assert.Equal(1, spinsAsked);
+    }
+
+    [Theory]
+    [InlineData(FreeSpinType.GIFT, "pass", null, true)] // a pass's spins end in the lobby
+    [InlineData(FreeSpinType.GIFT, "challenge", "other", false)] // the challenges keep the player on the gift's machine
+    [InlineData(FreeSpinType.GIFT, null, null, true)] // sent from the lobby: back to it
+    [InlineData(FreeSpinType.GIFT, null, "frostpeak", false)] // played where the player was: the normal outro
+    [InlineData(FreeSpinType.MAGIC_SPINS, null, null, true)]
+    [InlineData(FreeSpinType.NORMAL, "pass", null, false)] // won on the reels: never sent away
+    public void Given_spins_end_in_the_lobby_or_with_the_outro_as_the_feature_that_gave_them_asks(FreeSpinType type, string? job, string? before, bool lobby)
+    {
+        state.spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS;
+        var entering = 0;
+        NotificationCenter.instance.AddObserver("AppEventEnteringLobby", _ => entering++);
+        NavService.lastRequestedMachineId = "frostpeak";
+        NavService.machineIdBeforeFreeSpinMachine = before;
+        if (job == "pass")
+        {
+            Features.BattlePass.BattlePassManager.Shutdown();
+            SetPassJobRunning(Features.BattlePass.BattlePassManager.Ensure());
+        }
+        if (job == "challenge") Features.DailyChallengesV2.DailyChallengesV2Manager.instance = new() { isFreeSpinJobRunning = true };
+        try
+        {
+            Trigger(1, type: type);
+            Seconds(5f);
+            PlaySpin(0, 300);
+            var outro = StepUntilOutro();
+            Assert.Equal(lobby, entering > 0);
+            Assert.Equal(!lobby, outro);
+        }
+        finally
+        {
+            Features.BattlePass.BattlePassManager.Shutdown();
+            Features.DailyChallengesV2.DailyChallengesV2Manager.instance = null;
+            NavService.machineIdBeforeFreeSpinMachine = null;
+        }
+    }
+
+    static void SetPassJobRunning(Features.BattlePass.BattlePassManager pass) =>
+        typeof(Features.BattlePass.BattlePassManager).GetProperty(nameof(pass.isFreeSpinJobRunning))!.SetValue(pass, true);
 }

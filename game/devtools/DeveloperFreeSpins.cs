@@ -1,0 +1,61 @@
+using Features.BattlePass;
+using Features.DailyChallengesV2;
+using korvo.notifications;
+using korvo.social;
+
+namespace korvo;
+
+/// <summary>
+/// The developer's ways to be given free spins, each through the path its feature takes: a free-spin gift (the
+/// server's fake gift), magic spins as the wheel would start them on a machine, the daily challenges' gift, a battle-pass
+/// free-spins milestone, and the progressive frenzy (a spin with the frenzy switch on, which the server answers with
+/// the move to the frenzy machine).
+/// </summary>
+public static class DeveloperFreeSpins
+{
+    public const string GIFT = "gift";
+    public const string MAGIC = "magic";
+    public const string CHALLENGE = "challenge";
+    public const string PASS = "pass";
+    public const string FRENZY = "frenzy";
+
+    public static readonly string[] Kinds = { GIFT, MAGIC, CHALLENGE, PASS, FRENZY };
+
+    /// <summary>Asks for free spins of that kind on the machine; false for an unknown kind or when nothing could start.</summary>
+    public static bool Request(string kind, string machineId)
+    {
+        switch (kind)
+        {
+            case GIFT:
+                if (!SocialCenter.instance.Networks.TryGetValue(SocialCenter.Network.KORVO, out var network)) return false;
+                network.CheatFreeSpinGift(machineId);
+                return true;
+            case MAGIC:
+                NavService.LoadMagicSpinMachine(new MagicSpinChoiceDefinition
+                {
+                    machineId = machineId, bonusName = "MAGIC SPINS", loadText = "Your magic spins are ready!", spinCount = 8,
+                }, null, null);
+                return true;
+            case CHALLENGE:
+                var challenges = DailyChallengesV2Manager.instance ??= new DailyChallengesV2Manager();
+                challenges.StartListening(NotificationCenter.instance);
+                challenges.GiftFreeSpins();
+                return true;
+            case PASS:
+                BattlePassManager.Ensure().RewardFreeSpins(0, BattlePassRewardType.FREE);
+                return true;
+            case FRENZY:
+                // One frenzy: the switch goes off as soon as the move to the frenzy machine starts.
+                CheatCommands.progressiveFrenzyCollectMode = true;
+                void Selected(INotification _)
+                {
+                    CheatCommands.progressiveFrenzyCollectMode = false;
+                    NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_PF_SELECTED, Selected);
+                }
+                NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_PF_SELECTED, Selected);
+                return true;
+            default:
+                return false;
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace korvo;
+
+/// <summary>"user/challenges/daily/initialize": the player's current daily set, a new one when the last has ended.</summary>
+public class InitializeDailyChallengesJob : DailyChallengesApiJob
+{
+    public const string JOB_NAME = "InitializeDailyChallengesJob";
+
+    public InitializeDailyChallengesJob() : base(JOB_NAME, "user/challenges/daily/initialize") { }
+
+    public override bool ShouldQueue => true;
+
+    protected override void Received(ChallengeSetState set) => UserGameData.instance.SetDailyChallenges(set);
+}

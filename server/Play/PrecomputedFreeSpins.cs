@@ -1,0 +1,88 @@
+using Varnog.Server.Content;
+using Varnog.Server.Conventions;
+using Varnog.Server.Players;
+using Varnog.Server.Servlets;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.Server.Play;
+
+/// <summary>
+/// Free spins given to a player (a gift, magic spins, a challenge or pass reward) are decided here in full when they
+/// are claimed: the game plays the list back without asking again. The list starts with a reply that only carries
+/// the new bonus (the game takes its stack when the machine loads), then one spin reply per spin with the spins
+/// left counting down. The whole win is credited in the claim's transaction and each reply's balance is the balance
+/// the player will see after that spin, so a session cut short loses nothing and gains nothing. Retriggers add no
+/// spins (a gift is a fixed number), and a post multiplier is folded into each spin's win so the game has no end
+/// credit to make.
+/// </summary>
+public static class PrecomputedFreeSpins
+{
+    public const string GIFT = "GIFT";
+    public const string MAGIC_SPINS = "MAGIC_SPINS";
+
+    /// <summary>The spins granted, the coins they won and the machine they play on.</summary>
+    public sealed record Grant(string MachineId, List<Dictionary<string, object?>> SpinResults, long Coins);
+
+    /// <summary>The first machine (by id) that has a free-spin bonus: where given spins play when nobody chose one.</summary>
+    public static SlotMachine? DefaultMachine(MachineCatalog catalog) =>
+        catalog.Machines.Values.Where(m => m.FreeSpinTemplates.Count > 0).OrderBy(m => m.Id, StringComparer.Ordinal).FirstOrDefault();
+
+    /// <summary>Claims <paramref name="spins"/> free spins on the machine for the player, in one transaction.</summary>
+    public static async Task<(Grant? Grant, ServletReply? Refusal)> Claim(ServerServices services, string userId, string? machineId, int spins,
+        string freeSpinType, CancellationToken cancel)
+    {
+        var catalog = services.Machines.Catalog;
+        var machine = string.IsNullOrEmpty(machineId) ? DefaultMachine(catalog) : catalog.Find(machineId);
+        if (machine is null)
+            return (null, ServletReply.Failure(400, string.IsNullOrEmpty(machineId) ? "no machine plays free spins" : $"no machine \"{machineId}\"", "UNKNOWN_MACHINE"));
+        if (machine.FreeSpinTemplates.Count == 0)
+            return (null, ServletReply.Failure(400, $"{machine.Id} has no free spins", "NO_FREE_SPINS"));
+        long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
+        var grant = await services.Players.Transact(tx =>
+        {
+            var player = tx.GetPlayer(userId);
+            if (player is null) return null;
+            var (played, after) = Play(machine, player, services.Random, spins, freeSpinType, services.Levels.Table, allMachineMinBet);
+            tx.UpdatePlayer(after with { LastActionAt = services.NowSeconds });
+            return played;
+        }, cancel);
+        return grant is null ? (null, ServletReply.Failure(403, "unknown user", "UNKNOWN_USER")) : (grant, null);
+    }
+
+    /// <summary>Plays the spins at the machine's lowest bet; returns them and the player with their win credited.</summary>
+    public static (Grant Grant, PlayerRecord Player) Play(SlotMachine machine, PlayerRecord player, SlotRandom random, int spins, string freeSpinType,
+        LevelTable levels, long allMachineMinBet)
+    {
+        if (spins < 1) throw new ArgumentOutOfRangeException(nameof(spins), spins, "at least one spin is given");
+        var template = machine.FreeSpinTemplates.Values.OrderBy(t => t.ConfigId, StringComparer.Ordinal).First();
+        long bet = machine.BaseBet * machine.BetSteps[0].Multiplier;
+        long coinsPerUnit = bet / machine.BaseBet;
+        var evaluator = new SpinEvaluator(machine, template.Reels);
+        var level = PlayerReplies.LevelState(player, levels);
+
+        var bonus = new FreeSpinBonusState(template.ConfigId, spins, 0, 0, bet, template.TotalMultiplier, 0, Selected: true);
+        var results = new List<Dictionary<string, object?>>(spins + 1);
+        var leader = SpinReplies.StateOnly("OK", null, null, machine.Id, new int[template.Reels.ReelCount], bonus, player, level);
+        leader["bonusGameStack"] = new object[] { PlayerReplies.FreeSpinInstance(bonus, freeSpinType) };
+        results.Add(leader);
+
+        var current = player;
+        long total = 0;
+        var stops = new int[template.Reels.ReelCount];
+        for (int i = 1; i <= spins; i++)
+        {
+            lock (random) evaluator.DrawStops(random, stops);
+            var outcome = new SpinOutcome { Reels = template.Reels, InitialStops = stops.ToArray(), WinMultiplier = template.TotalMultiplier };
+            evaluator.Evaluate(stops, outcome);
+            long win = outcome.TotalUnits * coinsPerUnit;
+            total += win;
+            bonus = bonus with { SpinsLeft = spins - i, SpinsSpun = i, RunningPayout = total };
+            current = current with { FreeCoins = current.FreeCoins + win, Spins = current.Spins + 1 };
+            var reply = SpinReplies.Build(machine, outcome, coinsPerUnit, win, true, 0, bonus, current, 0, 0, allMachineMinBet, level);
+            reply["bonusGameStack"] = new object[] { PlayerReplies.FreeSpinInstance(bonus, freeSpinType) };
+            reply["state"] = 1;
+            results.Add(reply);
+        }
+        return (new Grant(machine.Id, results, total), current);
+    }
+}

@@ -1,0 +1,104 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>
+/// Free spins given to the player, each through its feature's own path against the local server: the claim, the
+/// machine loaded with the spins the server played, the spins played back without asking the server, the summary, and
+/// where the player ends. The balance the game shows at the end is the server's, which credited the spins at the claim.
+/// </summary>
+public class GivenFreeSpinsEndToEndTests
+{
+    const string Machine = "frostpeak";
+
+    [Theory]
+    [InlineData(DeveloperFreeSpins.GIFT, FreeSpinType.GIFT, 5, true)]
+    [InlineData(DeveloperFreeSpins.MAGIC, FreeSpinType.MAGIC_SPINS, 8, true)]
+    [InlineData(DeveloperFreeSpins.PASS, FreeSpinType.GIFT, 6, true)]
+    [InlineData(DeveloperFreeSpins.CHALLENGE, FreeSpinType.GIFT, 5, false)] // the challenges keep the player on the gift's machine
+    public async Task Given_spins_play_from_the_lobby_and_leave_the_balance_equal_to_the_servers(string kind, FreeSpinType type, int spins, bool backToLobby)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.StepSeconds(1f);
+        var player = UserGameData.instance;
+        var serverBefore = (await game.Server.Players.GetPlayer(player.userID))!.Coins;
+
+        Assert.True(DeveloperFreeSpins.Request(kind, Machine));
+        FreeSpinType? seenType = null;
+        var spun = 0;
+        var magicLook = false;
+        game.RunUntil(() =>
+        {
+            // The player closes what shows meanwhile (the lobby's dialogs), as the spins themselves need no input.
+            if (DialogManager.instance?.showingDialog is { } dialog && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
+            if (player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus && SlotMachineView.instance?.freeSpinViewController?.isActive == true)
+            {
+                seenType = bonus.freeSpinType;
+                spun = Math.Max(spun, bonus.freeSpinsSpun);
+                // The betting bar's magic-spins look, its badge over the win field.
+                magicLook |= SlotMachineBettingUIView.instance?._winAnimator?.transform.Find("MagicSpins")?.gameObject.activeInHierarchy == true;
+            }
+            return seenType is not null && SlotMachineView.instance?.freeSpinViewController?.isActive != true && !NavService.IsTransitioning;
+        }, "the given free spins played", 60 * 60 * 4);
+        if (backToLobby) game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 60 * 30);
+        else game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true, "the machine idle", 60 * 30);
+
+        Assert.Equal(type, seenType);
+        Assert.Equal(spins, spun);
+        Assert.Equal(type == FreeSpinType.MAGIC_SPINS, magicLook);
+        var server = (await game.Server.Players.GetPlayer(player.userID))!;
+        Assert.True(server.Coins >= serverBefore);
+        Assert.Equal(server.Coins, player.coins);
+        Assert.Equal(UserMachineState.SpinRequestState.ONLINE, player.GetUserMachineState(Machine).spinRequestState);
+        // Played to the end, nothing is left to resume at the next lobby load.
+        Assert.False(OfflineFreeSpinService.instance.HasUnfinishedSessions());
+    }
+
+    [Fact]
+    public async Task The_frenzy_switch_sends_a_spin_to_the_frenzy_machine_whose_intro_leads_to_its_free_spins_and_back_to_the_lobby()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "tumblegems");
+        // The jackpot machine opens on its bet selector: the lowest bet it offers.
+        m.Game.RunUntil(() => GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>() is { HasAmounts: true }, "the bet selector");
+        GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>()!.BetAmountButtonHit(0);
+        m.Game.RunUntil(() => m.View.bettingUI?.showBetSelector != true, "the bet chosen");
+        m.Game.StepSeconds(1f);
+        Assert.True(DeveloperFreeSpins.Request(DeveloperFreeSpins.FRENZY, "tumblegems"));
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+
+        try
+        {
+            m.Game.RunUntil(() =>
+            {
+                // The player closes what the spin opens on the way (a level-up).
+                if (DialogManager.instance?.showingDialog is { } shown and not ProgressiveFrenzyBonusIntroDialog) shown.Hide();
+                return DialogManager.instance?.showingDialog is ProgressiveFrenzyBonusIntroDialog;
+            }, "the frenzy's intro on the frenzy machine", 60 * 60);
+        }
+        catch (TimeoutException e)
+        {
+            throw new Xunit.Sdk.XunitException(e.Message + " at " + NavService.currentLocation + " on " + m.Player.currentMachineDefinition?.machineId
+                + " state " + SlotMachineView.instance?.slotStateMachine?.GetCurrentMachineState()?.stateId + " dialog " + DialogManager.instance?.showingDialog?.name + "\n"
+                + string.Join("\n", m.Game.Logs.TakeLast(60).Select(l => l.Type + " " + l.Message[..Math.Min(240, l.Message.Length)])));
+        }
+        Assert.Equal(Machine, m.Player.currentMachineDefinition?.machineId);
+        Assert.True(m.Player.currentMachineState!.isProgressiveFrenzy);
+        Assert.False(CheatCommands.progressiveFrenzyCollectMode); // one frenzy per switch
+        var spun = 0;
+        ((ProgressiveFrenzyBonusIntroDialog)DialogManager.instance!.showingDialog!).ctaButton!.Press();
+        m.Game.RunUntil(() =>
+        {
+            if (m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus) spun = Math.Max(spun, bonus.freeSpinsSpun);
+            return NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning;
+        }, "the frenzy's spins played and the lobby again", 60 * 60 * 4);
+
+        Assert.Equal(10, spun);
+        Assert.False(m.Player.GetUserMachineState(Machine).isProgressiveFrenzy);
+        Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Text.Json;
+
+namespace Varnog.Server.Tests.Http;
+
+/// <summary>
+/// Free spins the server decides whole when they are claimed (magic spins, the daily challenges' gift, a battle-pass
+/// milestone, a developer's gift), and the progressive frenzy's free spins behind the developer's switch.
+/// </summary>
+public class GivenFreeSpinsServletTests
+{
+    static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
+
+    static async Task<long> Coins(ServerHarness h, (string, string) player) =>
+        (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").GetProperty("coins").GetInt64();
+
+    [Theory]
+    [InlineData("magicspins/claim", "&machineId=magic/frostpeak", 8, "MAGIC_SPINS", false)]
+    [InlineData("dailyChallengesV2/reward/freespins/claim", "", 5, "GIFT", false)]
+    [InlineData("battlepass/reward/freespins/claim", "&rewardIndex=2&rewardType=GOLD", 6, "GIFT", false)]
+    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=frostpeak&forceFakeFreeSpinGift=true&requestId=r1", 5, "GIFT", true)]
+    public async Task A_claim_plays_its_spins_at_once_counting_down_and_credits_their_win_as_the_last_reply_shows(
+        string servlet, string query, int spins, string type, bool developer)
+    {
+        await using var h = await ServerHarness.Start(developer: developer);
+        var player = await h.NewPlayer();
+        var before = await Coins(h, player);
+
+        var data = (await h.GetJson($"5/{servlet}?{Auth(player)}{query}")).GetProperty("data");
+        var results = data.GetProperty("spinResults").EnumerateArray().ToList();
+
+        Assert.Equal(spins + 1, results.Count);
+        long running = 0;
+        for (var k = 0; k <= spins; k++)
+        {
+            var reply = results[k];
+            if (k > 0) running += reply.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64();
+            var bonus = Assert.Single(reply.GetProperty("bonusGameStack").EnumerateArray());
+            Assert.Equal((type, spins - k, k, running), (bonus.GetProperty("freeSpinType").GetString(), bonus.GetProperty("freeSpins").GetInt32(),
+                bonus.GetProperty("freeSpinsSpun").GetInt32(), bonus.GetProperty("runningPayout").GetInt64()));
+            // No end credit is left for the game to make: the post multiplier is already in each spin's win.
+            Assert.Equal(0, bonus.GetProperty("freeSpinPostMultiplier").GetInt32());
+            Assert.Equal(before + running, reply.GetProperty("coins").GetInt64());
+        }
+        Assert.Equal(before + running, await Coins(h, player));
+        if (data.TryGetProperty("coins", out var won) && servlet != "magicspins/claim") Assert.Equal(running, won.GetInt64());
+        if (data.TryGetProperty("machineId", out var machine)) Assert.Equal("frostpeak", machine.GetString());
+    }
+
+    [Theory]
+    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=frostpeak&forceFakeFreeSpinGift=true&requestId=r1", false, 200, "NOT_SUPPORTED")]
+    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&forceFakeFreeSpinGift=true&requestId=r1", true, 400, "INVALID_PARAMETER")]
+    [InlineData("battlepass/reward/freespins/claim", "&rewardIndex=1&rewardType=SILVER", false, 400, "INVALID_PARAMETER")]
+    [InlineData("battlepass/reward/freespins/claim", "&rewardIndex=-1&rewardType=FREE", false, 400, "INVALID_PARAMETER")]
+    [InlineData("magicspins/claim", "&machineId=magic/emberways", false, 400, "NO_FREE_SPINS")]
+    [InlineData("magicspins/claim", "&machineId=nowhere", false, 400, "UNKNOWN_MACHINE")]
+    [InlineData("magicspins/claim", "", false, 400, "INVALID_PARAMETER")]
+    public async Task A_claim_that_cannot_be_granted_is_refused_and_changes_no_balance(string servlet, string query, bool developer, int status, string code)
+    {
+        await using var h = await ServerHarness.Start(developer: developer);
+        var player = await h.NewPlayer();
+        var before = await Coins(h, player);
+
+        using var response = await h.Client.GetAsync($"5/{servlet}?{Auth(player)}{query}");
+        var text = await response.Content.ReadAsStringAsync();
+        Assert.Equal(status, (int)response.StatusCode);
+        Assert.Contains(code, text + string.Join(",", response.Headers.SelectMany(x => x.Value)));
+        Assert.Equal(before, await Coins(h, player));
+    }
+
+    static long MinBet(ServerHarness h, string machine)
+    {
+        var m = h.Server.Services.Machines.Catalog.Find(machine)!;
+        return m.BaseBet * m.BetSteps[0].Multiplier;
+    }
+
+    [Fact]
+    public async Task The_frenzy_switch_moves_a_base_spin_to_the_frenzy_machines_free_spins_only_in_developer_mode()
+    {
+        await using (var plain = await ServerHarness.Start())
+        {
+            var p = await plain.NewPlayer();
+            Assert.False((await plain.Spin(p, "tumblegems", MinBet(plain, "tumblegems"), "&pfcollect=true")).GetProperty("data").TryGetProperty("additionalMachineData", out _));
+        }
+
+        await using var h = await ServerHarness.Start(developer: true);
+        var player = await h.NewPlayer();
+        var data = (await h.Spin(player, "tumblegems", MinBet(h, "tumblegems"), "&pfcollect=true")).GetProperty("data");
+        var move = data.GetProperty("additionalMachineData");
+        Assert.Equal(("frostpeak", "PROGRESSIVE_FRENZY"), (move.GetProperty("machineID").GetString(), move.GetProperty("transition").GetString()));
+        Assert.Equal(10, Assert.Single(move.GetProperty("bonusGameStack").EnumerateArray()).GetProperty("freeSpins").GetInt32());
+
+        // A second switch while the frenzy is still to be played gives no second bonus.
+        var again = (await h.Spin(player, "tumblegems", MinBet(h, "tumblegems"), "&pfcollect=true")).GetProperty("data").GetProperty("additionalMachineData");
+        Assert.Equal(10, again.GetProperty("bonusGameStack")[0].GetProperty("freeSpins").GetInt32());
+
+        // On the frenzy machine the spins are free: nothing is spent and they count down.
+        var coins = await Coins(h, player);
+        var frenzy = (await h.Spin(player, "frostpeak", 25)).GetProperty("data");
+        Assert.Equal((0L, 0L), (frenzy.GetProperty("freeSpend").GetInt64(), frenzy.GetProperty("paidSpend").GetInt64()));
+        Assert.Equal(9, frenzy.GetProperty("bonusGameStack")[0].GetProperty("freeSpins").GetInt32());
+        Assert.Equal(coins + frenzy.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64(), frenzy.GetProperty("coins").GetInt64());
+    }
+}
