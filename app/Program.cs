@@ -84,10 +84,18 @@ try
         // The title screen, then the game's own start-up: the start-up scene's root loads the application
         // through the navigation service.
         korvo.GameScenes.Register(host.Engine);
-        // While the title screen shows, the game's code is loaded and compiled, so handing over to it does not stall a
-        // frame. Headless, no frame is watched and the start-up would only share its processor with it.
-        if (host is WindowHost) _ = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly]);
-        StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE);
+        // While the title screen shows, the game's code is loaded and compiled, and the title waits for it (its bar
+        // shows how far it is), so the frames that hand over to the game do not stall compiling it. Headless, no
+        // frame is watched and the start-up would only share its processor with it.
+        Func<float>? warmed = null;
+        if (host is WindowHost)
+        {
+            var warming = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [WarmSerialisers]);
+            // Loading jobs that fall due together are spread over frames (a third of a 60 Hz frame each).
+            korvo.DependentJob.FrameStartBudgetMilliseconds = 5;
+            warmed = () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
+        }
+        StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId)
             MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE, options.FreeSpins).lowestBet = options.Moment != MachineShowcase.LEVEL_UP;
@@ -135,6 +143,16 @@ catch (Exception ex)
 finally
 {
     if (server is not null) await server.DisposeAsync();
+}
+
+// The JSON libraries' first calls build their tables (type codes, contracts, converters); a round trip of a small
+// record on the warm-up thread does it there instead of in the first frame that reads player data.
+static void WarmSerialisers()
+{
+    var sample = new Dictionary<string, List<int>> { ["a"] = [1] };
+    Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, List<int>>>(Newtonsoft.Json.JsonConvert.SerializeObject(sample));
+    Newtonsoft.Json.Linq.JToken.Parse("{\"a\":[1,2.5,\"b\",true,null]}");
+    System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, List<int>>>(System.Text.Json.JsonSerializer.Serialize(sample));
 }
 
 // Settled: the scene has been active, with no load screen over it, for a second of frames.

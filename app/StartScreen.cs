@@ -21,6 +21,15 @@ public sealed class StartScreen : Behaviour
     /// <summary>The scene loaded once the bar is full.</summary>
     public string nextScene = NextSceneName;
 
+    /// <summary>
+    /// What else must be ready before the screen hands over, 0 to 1 (null: nothing): the bar shows the lesser of
+    /// it and the time, so work finishing in the background is seen to progress instead of stalling the game's first frames.
+    /// </summary>
+    public Func<float>? readiness;
+
+    /// <summary>Seconds after which the screen hands over even when <see cref="readiness"/> has not reached 1.</summary>
+    public float maxWait = 10f;
+
     float _elapsed;
     bool _done;
 
@@ -30,12 +39,20 @@ public sealed class StartScreen : Behaviour
     /// <summary>Frames in which the whole start screen (background, title, bar) has been drawn.</summary>
     public int DrawnFrames { get; private set; }
 
-    public float Progress => MathUtil.Clamp01(_elapsed / duration);
+    public float Progress => MathUtil.Clamp01(_elapsed >= maxWait ? 1f : MathF.Min(_elapsed / duration, readiness?.Invoke() ?? 1f));
 
-    /// <summary>Registers the start screen; with no <paramref name="next"/> scene it is followed by an empty one.</summary>
-    public static void RegisterScenes(EngineCore engine, string? next = null)
+    /// <summary>
+    /// Registers the start screen; with no <paramref name="next"/> scene it is followed by an empty one. With
+    /// <paramref name="readiness"/>, it waits for that too (see <see cref="readiness"/>).
+    /// </summary>
+    public static void RegisterScenes(EngineCore engine, string? next = null, Func<float>? readiness = null)
     {
-        engine.Scenes.Register(SceneName, _ => new GameObject("StartScreen").AddComponent<StartScreen>().nextScene = next ?? NextSceneName);
+        engine.Scenes.Register(SceneName, _ =>
+        {
+            var screen = new GameObject("StartScreen").AddComponent<StartScreen>();
+            screen.nextScene = next ?? NextSceneName;
+            screen.readiness = readiness;
+        });
         if (next is null) engine.Scenes.Register(NextSceneName, _ => { });
     }
 
@@ -55,7 +72,7 @@ public sealed class StartScreen : Behaviour
     {
         if (_done) return;
         _elapsed += Time.deltaTime;
-        if (_elapsed < duration) return;
+        if (_elapsed < duration || (_elapsed < maxWait && (readiness?.Invoke() ?? 1f) < 1f)) return;
         _done = true;
         EngineCore.Current!.Scenes.LoadScene(nextScene);
     }

@@ -5,12 +5,20 @@ using Varnog.Engine.Tweening;
 
 namespace Varnog.Engine.UI.Bench;
 
-/// <summary>One frame's update with 500 animated objects: animators playing a looping clip, or tweens moving them.</summary>
+/// <summary>
+/// One frame's update with 500 animated objects: animators playing a looping clip, or tweens moving them; against
+/// the same curves evaluated and written to the same objects by hand (what the animation systems add is the rest).
+/// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class UpdateBenchmarks
 {
     HeadlessHost _host = null!;
+    readonly List<(Transform transform, SpriteRenderer renderer, bool win)> _objects = new();
+    readonly AnimationCurve _idleScale = new(new Keyframe(0, 1), new Keyframe(0.5f, 1.05f), new Keyframe(1, 1));
+    readonly AnimationCurve _winTurn = AnimationCurve.Linear(0, 0, 1, 360);
+    readonly AnimationCurve _winAlpha = new(new Keyframe(0, 1), new Keyframe(0.5f, 0.5f), new Keyframe(1, 1));
+    float _handTime;
 
     [Params("animators", "content animators", "tweens")]
     public string Kind { get; set; } = "animators";
@@ -27,7 +35,9 @@ public class UpdateBenchmarks
         {
             var go = new GameObject("Symbol" + i);
             go.transform.position = new Vector3(i % 25 - 12, i / 25 - 10, 0);
-            go.AddComponent<SpriteRenderer>().sprite = sprite;
+            var renderer = go.AddComponent<SpriteRenderer>();
+            renderer.sprite = sprite;
+            _objects.Add((go.transform, renderer, i % 2 == 0));
             if (Kind != "tweens")
             {
                 var a = go.AddComponent<Animator>();
@@ -85,6 +95,26 @@ public class UpdateBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true, Description = "the same curves written by hand")]
+    public void HandWritten()
+    {
+        _handTime = (_handTime + 1f / 60f) % 1f;
+        foreach (var (transform, renderer, win) in _objects)
+        {
+            if (win)
+            {
+                transform.localEulerAngles = new Vector3(0, 0, _winTurn.Evaluate(_handTime));
+                var c = renderer.color;
+                renderer.color = new Color(c.r, c.g, c.b, _winAlpha.Evaluate(_handTime));
+            }
+            else
+            {
+                var s = _idleScale.Evaluate(_handTime);
+                transform.localScale = new Vector3(s, s, 1);
+            }
+        }
+    }
 
     [Benchmark(Description = "update 500 animated objects")]
     public void StepFrame() => _host.Step();

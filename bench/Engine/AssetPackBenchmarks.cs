@@ -5,12 +5,16 @@ using Varnog.Engine.Hosting;
 
 namespace Varnog.Engine.Bench;
 
-/// <summary>A 5 MB pack: 20 noisy 256x256 PNG sprites (incompressible, like real art), 20 templates and a text table.</summary>
+/// <summary>
+/// A 5 MB pack: 20 noisy 256x256 PNG sprites (incompressible, like real art), 20 templates and a text table;
+/// against decoding the same 20 PNGs on their own, the part of a load no pack format can save.
+/// </summary>
 [MemoryDiagnoser]
 public class AssetPackBenchmarks
 {
     HeadlessHost? _host;
     byte[] _pack = Array.Empty<byte>();
+    readonly List<byte[]> _pngs = new();
 
     public int PackBytes => _pack.Length;
 
@@ -27,7 +31,8 @@ public class AssetPackBenchmarks
             random.NextBytes(pixels);
             using var png = new MemoryStream();
             new ImageWriter().WritePng(pixels, 256, 256, ColorComponents.RedGreenBlueAlpha, png);
-            writer.AddAsset("Art" + i, "sprite", "art/art" + i + ".png", png.ToArray());
+            _pngs.Add(png.ToArray());
+            writer.AddAsset("Art" + i, "sprite", "art/art" + i + ".png", _pngs[^1]);
             writer.AddAsset("Dialog" + i, "template", "templates/dialog" + i + ".json",
                 System.Text.Encoding.UTF8.GetBytes("{\"root\":{\"name\":\"Dialog" + i + "\",\"components\":[{\"type\":\"" + typeof(BenchItem).FullName + "\",\"fields\":{\"count\":" + i + "}}]}}"));
         }
@@ -38,6 +43,14 @@ public class AssetPackBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();
+
+    [Benchmark(Baseline = true, Description = "Decode the same 20 PNGs alone")]
+    public int DecodePngs()
+    {
+        var pixels = 0;
+        foreach (var png in _pngs) pixels += StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha).Data.Length;
+        return pixels;
+    }
 
     [Benchmark(Description = "Open 5 MB pack (manifest only)")]
     public void Open() => AssetPack.LoadFromMemory(_pack)!.Unload(true);

@@ -5,7 +5,10 @@ using Varnog.Engine.Templates;
 
 namespace Varnog.Engine.Bench;
 
-/// <summary>A screen-sized template: 500 objects (10 panels of 49 items and a root), two components each.</summary>
+/// <summary>
+/// A screen-sized template: 500 objects (10 panels of 49 items and a root), two components each; against the same
+/// tree built in code (objects, rect transforms, components and their fields set directly).
+/// </summary>
 [MemoryDiagnoser]
 public class TemplateBenchmarks
 {
@@ -32,6 +35,42 @@ public class TemplateBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();
+
+    [Benchmark(Baseline = true, Description = "Build the same 500-object tree in code")]
+    public void BuildInCode()
+    {
+        var screen = GameObject.WithTransform("Screen", typeof(RectTransform));
+        var rt = (RectTransform)screen.transform;
+        rt.anchorMin = System.Numerics.Vector2.Zero;
+        rt.anchorMax = System.Numerics.Vector2.One;
+        rt.sizeDelta = System.Numerics.Vector2.Zero;
+        for (var p = 0; p < Panels; p++)
+        {
+            var panel = GameObject.WithTransform("Panel" + p, typeof(RectTransform));
+            panel.transform.SetParent(screen.transform, false);
+            ((RectTransform)panel.transform).sizeDelta = new System.Numerics.Vector2(800, 600);
+            var items = p == Panels - 1 ? ItemsPerPanel - 1 : ItemsPerPanel;
+            var made = new BenchItem[items];
+            for (var i = 0; i < items; i++)
+            {
+                var item = GameObject.WithTransform("Item" + i, typeof(RectTransform));
+                item.transform.SetParent(panel.transform, false);
+                var irt = (RectTransform)item.transform;
+                irt.anchoredPosition = new System.Numerics.Vector2(i * 10, 0);
+                irt.sizeDelta = new System.Numerics.Vector2(64, 64);
+                made[i] = item.AddComponent<BenchItem>();
+                made[i].count = i;
+                made[i].speed = 1.5f;
+                made[i].label = "item " + i;
+                made[i].offset = new System.Numerics.Vector2(1, 2);
+                made[i].tint = new Color(1f, 0.8f, 0f);
+                made[i].values = [1, 2, 3];
+                item.AddComponent<BenchItem>();
+            }
+            for (var i = 0; i < items; i++) made[i].next = made[(i + 1) % items];
+        }
+        EngineObject.DestroyImmediate(screen);
+    }
 
     [Benchmark(Description = "Parse 500-object template JSON")]
     public Template Parse() => Template.Parse(_json, "bench.json");

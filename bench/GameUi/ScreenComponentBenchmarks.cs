@@ -10,7 +10,8 @@ namespace Varnog.GameUi.Bench;
 
 /// <summary>
 /// Per-frame costs of the screen components: one frame of a text effect on a short label (a fresh layout plus
-/// one vertex-list copy per character), a material rebuild with property overrides, and a roll-up step.
+/// one vertex-list copy per character), a material rebuild with property overrides, and a roll-up step; against
+/// the label's layout after a change of its text, which every changed text pays without an effect.
 /// </summary>
 [MemoryDiagnoser]
 public class ScreenComponentBenchmarks
@@ -49,6 +50,15 @@ public class ScreenComponentBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
+
+    /// <summary>The label laid out afresh after its text changed (same length), without any effect.</summary>
+    [Benchmark(Baseline = true)]
+    public int LayoutOnly()
+    {
+        label.text = (step++ & 1) == 0 ? "BIG WIN 12345" : "BIG WIN 12346";
+        label.ForceMeshUpdate();
+        return label.textInfo.characterCount;
+    }
 
     /// <summary>One frame of an arc or throb effect over the 13 characters of the label.</summary>
     [Benchmark]

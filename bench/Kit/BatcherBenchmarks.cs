@@ -4,6 +4,10 @@ using Vantrel.Core.VLogger;
 
 namespace Varnog.Kit.Bench;
 
+/// <summary>
+/// The job batcher: an idle heartbeat, and 4,500 jobs added and sent as batches of 2,000, 2,000 and 500; against
+/// the same jobs listed and cut into the same batches with plain collections.
+/// </summary>
 [MemoryDiagnoser]
 public class BatcherBenchmarks
 {
@@ -24,6 +28,15 @@ public class BatcherBenchmarks
             _sent += ((List<int>)jobs).Count;
             done(BatchRetryType.None);
         });
+    }
+
+    [Benchmark(Baseline = true, Description = "4500 jobs listed and chunked by 2000")]
+    public int ListAndChunk()
+    {
+        var queued = new List<int>(_jobs);
+        var sent = 0;
+        foreach (var batch in queued.Chunk(2000)) sent += batch.Length;
+        return sent;
     }
 
     [Benchmark]

@@ -1,29 +1,42 @@
+using System.Formats.Tar;
+using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
 using Varnog.Server.Content;
 
 namespace Varnog.Server.Bench;
 
-/// <summary>Building the content network's gzip tar archives from the content folders.</summary>
+/// <summary>
+/// Building the content network's gzip tar archives from the content folders (sorted, lower-cased entries with
+/// fixed owner, mode and time), against the framework's one-call archive of the same folder.
+/// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
 public class ArchiveBenchmarks
 {
-    private (string, string)[] _global = [];
-    private (string, string)[] _machine = [];
+    private (string, string)[] _files = [];
+    private string _folder = "";
+
+    [Params("global", "machines/frostpeak")]
+    public string Folder { get; set; } = "global";
 
     [GlobalSetup]
     public void Setup()
     {
         string root = ContentLocator.Locate(null);
-        (string, string)[] Folder(string dir) => Directory.EnumerateFiles(Path.Combine(root, dir), "*", SearchOption.AllDirectories)
-            .Select(f => (Path.GetRelativePath(Path.Combine(root, dir), f).Replace('\\', '/'), f)).ToArray();
-        _global = Folder("global");
-        _machine = Folder(Path.Combine("machines", "frostpeak"));
+        _folder = Path.Combine(root, Folder);
+        _files = Directory.EnumerateFiles(_folder, "*", SearchOption.AllDirectories)
+            .Select(f => (Path.GetRelativePath(_folder, f).Replace('\\', '/'), f)).ToArray();
     }
 
-    [Benchmark(Description = "global_data.tar.gz")]
-    public int GlobalArchive() => TarArchiveBuilder.Build(_global).Length;
+    [Benchmark(Baseline = true, Description = "TarFile.CreateFromDirectory + gzip")]
+    public long FrameworkArchive()
+    {
+        using var output = new MemoryStream();
+        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+            TarFile.CreateFromDirectory(_folder, gzip, includeBaseDirectory: false);
+        return output.Length;
+    }
 
-    [Benchmark(Description = "machines/frostpeak.tar.gz")]
-    public int MachineArchive() => TarArchiveBuilder.Build(_machine).Length;
+    [Benchmark(Description = "content archive")]
+    public int ContentArchive() => TarArchiveBuilder.Build(_files).Length;
 }

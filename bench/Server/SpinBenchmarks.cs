@@ -8,7 +8,8 @@ namespace Varnog.Server.Bench;
 
 /// <summary>
 /// One spin as the servlet decides it: bet, stops, evaluation, and the SQLite transaction that moves the player's
-/// coins and saves the machine state (a player file in WAL mode, as the server runs by default).
+/// coins and saves the machine state (a player file in WAL mode, as the server runs by default), against the
+/// evaluation alone.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -56,7 +57,8 @@ public class SpinBenchmarks
         return _players.TransactSync(tx => _service.SpinIn(tx, _machine, _userId, bet, null, 1, bet)).Win;
     }
 
-    [Benchmark(Description = "evaluation only")]
+    // The spin's mathematics alone: the rest of the servlet's spin (the coin transaction and the saved state) is measured against it.
+    [Benchmark(Baseline = true, Description = "evaluation only")]
     public long EvaluateOnly()
     {
         _evaluator.DrawStops(_random, _stops);

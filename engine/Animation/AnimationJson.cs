@@ -466,7 +466,7 @@ internal static class AnimationJson
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Type?> BehaviourTypes = new(StringComparer.Ordinal);
 
     static Type? FindBehaviourType(string name) =>
-        BehaviourTypes.GetOrAdd(name.Trim(), static n => TypeLookup.Search(n, static t => typeof(StateMachineBehaviour).IsAssignableFrom(t) && !t.IsAbstract));
+        BehaviourTypes.GetOrAdd(name.Trim(), static n => TypeLookup.Search(n, static t => typeof(StateMachineBehaviour).IsAssignableFrom(t) && !t.IsAbstract, typeof(StateMachineBehaviour)));
 
     static Type ObjectValueType(Type component, string property)
     {

@@ -12,15 +12,35 @@ namespace Varnog.Engine.Hosting;
 public static class EngineWarmup
 {
     /// <summary>Starts warming the given assemblies and everything they reference; the task ends when it is done or cancelled.</summary>
-    public static Task Start(IEnumerable<Assembly> roots, CancellationToken cancel = default)
+    /// <param name="threads">Threads compiling side by side (of lowest priority); 0: one fewer than the processors, at most 4.</param>
+    /// <param name="first">
+    /// Run first on the warm-up thread: small uses of the libraries the first scenes lean on (a serialiser's first
+    /// call builds its tables in type initialisers, which compiling alone does not run). What fails is skipped.
+    /// </param>
+    public static Task Start(IEnumerable<Assembly> roots, CancellationToken cancel = default, int threads = 0, IEnumerable<Action>? first = null)
     {
         var list = roots.ToList();
+        var warmers = first?.ToList() ?? [];
+        if (threads <= 0) threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _progress = 0;
         var thread = new Thread(() =>
         {
             try
             {
-                Warm(list, cancel);
+                YieldToOtherThreads();
+                foreach (var warm in warmers)
+                {
+                    try
+                    {
+                        warm();
+                    }
+                    catch (Exception)
+                    {
+                        // Only an optimisation: the first real use pays for what this did not do.
+                    }
+                }
+                Warm(list, threads, cancel);
                 done.TrySetResult();
             }
             catch (OperationCanceledException)
@@ -32,6 +52,10 @@ public static class EngineWarmup
                 // Warming is only an optimisation: a failure costs the time it would have saved, nothing more.
                 Debug.LogWarning("Warming up the game's code stopped: " + ex.Message);
                 done.TrySetResult();
+            }
+            finally
+            {
+                _progress = 1;
             }
         })
         {
@@ -46,33 +70,83 @@ public static class EngineWarmup
     /// <summary>Methods compiled by the last warm-up (for checks and benchmarks).</summary>
     public static int MethodsPrepared { get; private set; }
 
-    static void Warm(List<Assembly> roots, CancellationToken cancel)
+    static volatile float _progress = 1;
+
+    /// <summary>How far the last warm-up has come, 0 to 1 (1 when none runs): what a title screen's bar can show.</summary>
+    public static float Progress => _progress;
+
+    static void Warm(List<Assembly> roots, int threads, CancellationToken cancel)
     {
         var ours = LoadReferences(roots);
+        // Class look-ups by name come first: the first scenes' templates need them before any method.
         TypeLookup.Prepare();
+        var types = ours.SelectMany(TypesOf).Where(t => !t.ContainsGenericParameters).ToArray();
+        var next = -1;
+        var finished = 0;
         var prepared = 0;
-        foreach (var asm in ours)
+        void Work()
         {
-            foreach (var type in TypesOf(asm))
+            YieldToOtherThreads();
+            for (int i; (i = Interlocked.Increment(ref next)) < types.Length;)
             {
-                cancel.ThrowIfCancellationRequested();
-                if (type.ContainsGenericParameters) continue;
-                foreach (var m in type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                {
-                    if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() is null) continue;
-                    try
-                    {
-                        RuntimeHelpers.PrepareMethod(m.MethodHandle);
-                        prepared++;
-                    }
-                    catch (Exception)
-                    {
-                        // Some methods cannot be compiled ahead of a call (for instance, ones that need a generic context).
-                    }
-                }
+                if (cancel.IsCancellationRequested) return;
+                Interlocked.Add(ref prepared, PrepareMethodsOf(types[i]));
+                _progress = Math.Min(0.99f, (float)Interlocked.Increment(ref finished) / types.Length);
             }
         }
+        // Compiling is independent per method, so several threads share the list; the caller's is one of them.
+        var helpers = Enumerable.Range(1, threads - 1).Select(n => new Thread(Work) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Warm-up " + n }).ToList();
+        foreach (var h in helpers) h.Start();
+        Work();
+        foreach (var h in helpers) h.Join();
+        cancel.ThrowIfCancellationRequested();
         MethodsPrepared = prepared;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setpriority")]
+    static extern int SetPriority(int which, int who, int priority);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetThreadId();
+
+    /// <summary>
+    /// Makes the calling thread the last to get a processor. The runtime keeps thread priorities on Windows only;
+    /// on Linux a thread's own niceness does the same, so compiling ahead never slows the frames it is meant to spare.
+    /// </summary>
+    static void YieldToOtherThreads()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            const int PRIO_PROCESS = 0; // with a thread id, Linux applies it to that thread alone
+            // Not the lowest: a thread that barely runs also delays the collector, which waits for every thread to stop.
+            SetPriority(PRIO_PROCESS, GetThreadId(), 10);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // An older C library: the warm-up runs at normal priority.
+        }
+    }
+
+    static int PrepareMethodsOf(Type type)
+    {
+        var prepared = 0;
+        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        // Constructors too, but not type initialisers: compiling one is harmless, yet nothing is gained before it runs.
+        foreach (var m in type.GetMethods(declared | BindingFlags.Static).Cast<MethodBase>().Concat(type.GetConstructors(declared)))
+        {
+            if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() is null) continue;
+            try
+            {
+                RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                prepared++;
+            }
+            catch (Exception)
+            {
+                // Some methods cannot be compiled ahead of a call (for instance, ones that need a generic context).
+            }
+        }
+        return prepared;
     }
 
     /// <summary>The roots and the assemblies they reference that ship with the game (not the framework's own), loaded.</summary>

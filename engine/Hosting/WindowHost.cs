@@ -32,6 +32,7 @@ public sealed class WindowHost : IHost
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         _open = true;
+        GraphicsDeviceFacts.ReadFromCurrentContext();
         Rl.SetExitKey(RlKey.Null);
         Rl.SetTargetFPS(60);
         Engine = EngineCore.Create(options);

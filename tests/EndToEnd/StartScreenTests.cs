@@ -27,6 +27,49 @@ public class StartScreenTests
         Assert.DoesNotContain(StartScreen.Title, host.Renderer.Texts);
     }
 
+    // Work the title waits for (the game's code compiling in the background): the bar shows the lesser of it and
+    // the time, the screen hands over once both are full, and after its longest wait it hands over regardless.
+    [Theory]
+    [InlineData(0.5f, 90, 0.5f, true)]   // the second is over, the work half done: still the title, at 50 %
+    [InlineData(0.25f, 30, 0.25f, true)] // the work behind the time: the bar follows the work
+    [InlineData(1f, 61, 1f, false)]      // the work done before the second: hands over as without it
+    [InlineData(0f, 125, 1f, false)]     // never done: after the longest wait (2 s here) it hands over anyway
+    public void The_start_screen_waits_for_what_it_is_told_to_and_shows_its_progress(float ready, int frames, float shown, bool stillTitle)
+    {
+        using var host = new HeadlessHost();
+        StartScreen.RegisterScenes(host.Engine, readiness: () => ready);
+        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+        var screen = GameObject.FindObjectOfType<StartScreen>()!;
+        screen.maxWait = 2f;
+
+        host.RunFrames(frames);
+        if (stillTitle)
+        {
+            Assert.Equal(StartScreen.SceneName, host.Engine.Scenes.ActiveScene.name);
+            Assert.Equal(shown, screen.Progress, 3);
+            Assert.Contains("Loading " + (int)MathF.Round(shown * 100) + "%", host.Renderer.Texts);
+        }
+        else
+        {
+            Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+        }
+    }
+
+    [Fact]
+    public void The_start_screen_hands_over_in_the_frame_after_its_work_is_done()
+    {
+        var ready = 0.9f;
+        using var host = new HeadlessHost();
+        StartScreen.RegisterScenes(host.Engine, readiness: () => ready);
+        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+
+        host.RunFrames(100);
+        Assert.Equal(StartScreen.SceneName, host.Engine.Scenes.ActiveScene.name);
+        ready = 1f;
+        host.RunFrames(2);
+        Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+    }
+
     [Fact]
     public async Task After_the_start_screen_the_game_loads_the_application_into_the_main_lobby()
     {

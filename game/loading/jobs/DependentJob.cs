@@ -285,10 +285,50 @@ public class DependentJob : IDisposable
         }
     }
 
+    /// <summary>
+    /// Milliseconds that starting jobs may take in one frame before the other jobs due wait for the next one
+    /// (0, the default: no limit). Jobs whose dependencies finish together all start in one frame otherwise, and
+    /// a watched window would stall for the sum of their work. The first job due in a frame always starts. The
+    /// setting follows the flow of execution that sets it, like the engine it runs in.
+    /// </summary>
+    public static double FrameStartBudgetMilliseconds
+    {
+        get => StartBudget.Value?.Milliseconds ?? 0;
+        set => StartBudget.Value = value > 0 ? new FrameBudget { Milliseconds = value } : null;
+    }
+
+    sealed class FrameBudget
+    {
+        public double Milliseconds;
+        public int Frame = -1;
+        public double Spent;
+    }
+
+    static readonly AsyncLocal<FrameBudget?> StartBudget = new();
+
     // A job cancelled, failed or disposed during the frame of waiting must not start its work after all.
     void BeginScheduledExecution()
     {
-        if (status == JobStatus.Executing && _stopwatch is not null) BeginExecution();
+        if (status != JobStatus.Executing || _stopwatch is null) return;
+        if (StartBudget.Value is not { } budget)
+        {
+            BeginExecution();
+            return;
+        }
+        var frame = Varnog.Engine.Time.frameCount;
+        if (frame != budget.Frame)
+        {
+            budget.Frame = frame;
+            budget.Spent = 0;
+        }
+        else if (budget.Spent >= budget.Milliseconds)
+        {
+            RoutineRunner.WaitOneFrame(BeginScheduledExecution);
+            return;
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        BeginExecution();
+        budget.Spent += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     void Raise(HandlerList<JobCompletedHandler> handlers)

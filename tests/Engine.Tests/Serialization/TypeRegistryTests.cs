@@ -33,6 +33,26 @@ public class TypeRegistryTests
         Assert.Null(TypeRegistry.FindComponentType("Payout"));
     }
 
+    // Component look-ups read only the assemblies that can hold a component (the engine's and those built on it):
+    // what they find is what a search of every loaded assembly finds.
+    [Theory]
+    [InlineData("Image", typeof(Varnog.Engine.UI.Image))]
+    [InlineData("Varnog.Engine.UI.Image", typeof(Varnog.Engine.UI.Image))]
+    [InlineData("ValueHolder", typeof(ValueHolder))]
+    [InlineData("Varnog.Engine.Tests.Templates.Fixtures.ValueHolder", typeof(ValueHolder))]
+    [InlineData("Stopwatch", null)]
+    [InlineData("System.Diagnostics.Stopwatch", null)]
+    [InlineData("Payout", null)]
+    public void Component_lookup_finds_components_in_every_assembly_built_on_the_engine(string name, Type? expected)
+    {
+        Assert.Equal(expected, TypeRegistry.FindComponentType(name));
+        var everywhere = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic)
+            .SelectMany(a => { try { return a.GetTypes(); } catch (System.Reflection.ReflectionTypeLoadException e) { return e.Types.OfType<Type>().ToArray(); } })
+            .Where(t => (t.FullName == name || t.Name == name) && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition)
+            .Distinct().ToList();
+        Assert.Equal(expected is null ? [] : new[] { expected }, everywhere);
+    }
+
     [Fact]
     public void Instances_are_created_through_non_public_constructors()
     {

@@ -382,6 +382,46 @@ public sealed class JobGraphTests : IDisposable
         Assert.Empty(job.dependencies);
     }
 
+    // Jobs that fall due together start in one frame, unless a frame budget is set (the window sets one): then
+    // once a frame has spent it, the rest start in the frames after, in order, none lost. Each job here works for
+    // longer than the budget, so a slower machine only spends more: the outcome does not depend on its speed.
+    [Theory]
+    [InlineData(0.0, new[] { 1, 1, 1 })]
+    [InlineData(0.05, new[] { 1, 2, 3 })]
+    public void Jobs_due_together_start_within_the_frame_budget(double budget, int[] frameOffsets)
+    {
+        DependentJob.FrameStartBudgetMilliseconds = budget;
+        try
+        {
+            var root = new ManualJob("Root");
+            var due = new[] { new BusyJob("First", root), new BusyJob("Second", root), new BusyJob("Third", root) };
+            foreach (var job in due) job.Start();
+            root.Start();
+            Frames();
+            root.MarkJobComplete(JobStatus.Success);
+            var unblocked = Time.frameCount;
+
+            Frames(5);
+            Assert.Equal(frameOffsets, due.Select(j => Assert.Single(j.ExecutedAtFrames) - unblocked).ToArray());
+            Assert.All(due, j => Assert.Equal(JobStatus.Executing, j.status));
+        }
+        finally
+        {
+            DependentJob.FrameStartBudgetMilliseconds = 0;
+        }
+    }
+
+    /// <summary>A job whose work takes at least a fifth of a millisecond of wall time.</summary>
+    sealed class BusyJob(string name, params DependentJob[] dependencies) : ManualJob(name, dependencies)
+    {
+        public override void ExecuteJob()
+        {
+            base.ExecuteJob();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds < 0.2) Thread.SpinWait(20);
+        }
+    }
+
     sealed class PostProcessingMaster : MasterJob
     {
         public PostProcessingMaster() : base("Empty")
