@@ -28,19 +28,7 @@ catch (ArgumentException e)
 Varnog.Engine.Debug.ConsoleEnabled = false;
 using var host = new HeadlessHost(render: false);
 if (options.Mode.StartsWith("track", StringComparison.Ordinal)) return TrackChild.Run(options, host, deadline);
-var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings(options.App, "1.0"));
-builder.Register<TolvaDependencyServicesLog>();
-builder.Register<TolvaDependencyCoreNetEngine>();
-builder.Set<PreferencesBase>(new InMemoryPreferences());
-builder.Set<DeviceInfoBase>(new ChildDevice(options.Data));
-builder.SetFactory(init => new ServicesSettings.Builder
-{
-    VantrelAppId = options.App,
-    ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
-    VantrelServiceUrl = options.Gateway,
-    ExternalServiceUrl = options.Gateway,
-    AllowCustomServiceUrl = true,
-}.Build());
+var builder = ChildKit.Builder<TolvaDependencyServicesLog>(options);
 var tolva = builder.Build(true);
 
 var service = tolva.Get<BatchedLogService>();

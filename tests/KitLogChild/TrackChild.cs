@@ -21,19 +21,7 @@ public static class TrackChild
 
     public static int Run(ChildOptions options, HeadlessHost host, TimeSpan deadline)
     {
-        var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings(options.App, "1.0"));
-        builder.Register<TolvaDependencyServicesTrack>();
-        builder.Register<TolvaDependencyCoreNetEngine>();
-        builder.Set<PreferencesBase>(new InMemoryPreferences());
-        builder.Set<DeviceInfoBase>(new ChildDevice(options.Data));
-        builder.SetFactory(init => new ServicesSettings.Builder
-        {
-            VantrelAppId = options.App,
-            ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
-            VantrelServiceUrl = options.Gateway,
-            ExternalServiceUrl = options.Gateway,
-            AllowCustomServiceUrl = true,
-        }.Build());
+        var builder = ChildKit.Builder<TolvaDependencyServicesTrack>(options);
         using var tolva = builder.Build(true);
 
         var session = new ServiceSession(null, new Vid(options.Player), Snid.VisGameAccount, new Snuid("kit-track-child"));
