@@ -16,6 +16,15 @@ public static class ChildKit
         builder.Register<TolvaDependencyCoreNetEngine>();
         builder.Set<PreferencesBase>(new InMemoryPreferences());
         builder.Set<DeviceInfoBase>(new ChildDevice(options.Data));
+        // The connectivity check goes to the deployment under test, as the app's does: a request that times out
+        // turns the kit offline, and only a passing check (or another answered request) brings it back.
+        var gateway = new Uri(options.Gateway);
+        builder.SetFactory(_ => new NetSettings.Builder
+        {
+            ActiveCheckUrl = gateway.IsDefaultPort ? gateway.Host : gateway.Host + ":" + gateway.Port,
+            ActiveCheckScheme = gateway.Scheme,
+            ActiveCheckPort = gateway.Port,
+        }.Build());
         builder.SetFactory(init => new ServicesSettings.Builder
         {
             VantrelAppId = options.App,

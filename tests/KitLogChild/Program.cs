@@ -30,6 +30,8 @@ using var host = new HeadlessHost(render: false);
 if (options.Mode.StartsWith("track", StringComparison.Ordinal)) return TrackChild.Run(options, host, deadline);
 var builder = ChildKit.Builder<TolvaDependencyServicesLog>(options);
 var tolva = builder.Build(true);
+// As the app does once its kit is up: a request that timed out turns the kit offline until this check passes.
+tolva.Get<NetStatusBase>().StartPeriodicCheck();
 
 var service = tolva.Get<BatchedLogService>();
 var delivered = 0;

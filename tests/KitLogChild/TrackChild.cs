@@ -28,6 +28,11 @@ public static class TrackChild
         session.SetPlayerId(new Pid(options.Player));
         session.SetToken(options.Token, DateTime.UtcNow.AddHours(1));
         tolva.Get<ServiceClientBase>().SetSession(session);
+        // As the app does once its kit is up: offline after a lost reply, the kit waits for this check to pass.
+        var net = tolva.Get<NetStatusBase>();
+        net.WentOffline += (_, _) => Say("OFFLINE");
+        net.WentOnline += (_, _) => Say("ONLINE");
+        net.StartPeriodicCheck();
 
         // An upload whose reply never came in time (the service's time-out sent it again while it was still in
         // flight, the request timed out, the connection was lost and the request sent again) may have been stored
@@ -105,9 +110,12 @@ public static class TrackChild
 
     static bool IsUpload(string url) => url.Contains("/track/events", StringComparison.Ordinal);
 
+    static readonly Stopwatch Since = Stopwatch.StartNew();
+
+    // Each line carries the seconds since the child started, so a slow run's output shows where its time went.
     static void Say(string what)
     {
-        Console.WriteLine(Marker + what);
+        Console.WriteLine(Marker + what + " @" + Since.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture));
         Console.Out.Flush();
     }
 

@@ -57,7 +57,7 @@ internal sealed class KitLogChildProcess : IDisposable
         var heard = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         lock (output)
         {
-            if (output.Contains(Marker + said)) return Task.CompletedTask;
+            if (output.Any(line => Is(line, Marker + said))) return Task.CompletedTask;
             if (!ended)
             {
                 listeners.Add((Marker + said, heard));
@@ -87,6 +87,10 @@ internal sealed class KitLogChildProcess : IDisposable
         process.Dispose();
     }
 
+    // A line may carry a time stamp after what it says ("SENT @12.3").
+    static bool Is(string line, string said) =>
+        line == said || (line.StartsWith(said, StringComparison.Ordinal) && line[said.Length] == ' ');
+
     void Heard(string? line)
     {
         if (line is null)
@@ -100,7 +104,7 @@ internal sealed class KitLogChildProcess : IDisposable
             output.Add(line);
             listeners.RemoveAll(l =>
             {
-                if (l.Said != line) return false;
+                if (!Is(line, l.Said)) return false;
                 woken.Add(l.Heard);
                 return true;
             });

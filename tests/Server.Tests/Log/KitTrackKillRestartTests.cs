@@ -123,4 +123,26 @@ public sealed class KitTrackKillRestartTests : IAsyncLifetime
         if (kind == FaultKind.HandledThenStatus) Assert.Equal(count, repeats);
         else if (lostReplies <= faultsOwnLosses) Assert.True(repeats == 0, repeats + " rows were delivered twice with no lost reply; the child said:" + Environment.NewLine + child.Output);
     }
+
+    [SkippableFact]
+    public async Task Uploads_that_time_out_turn_the_kit_offline_until_its_connectivity_check_passes_and_then_every_count_is_sent()
+    {
+        const int count = 60;
+        var name = "offline-" + Guid.NewGuid().ToString("N")[..8];
+        // Both the upload and the service's resend of it are held past the request's own 15 s time-out.
+        harness.Server.Faults.Add(new FaultRule("gw/track/events", FaultKind.Stall, Count: 2, StallFor: TimeSpan.FromSeconds(20)));
+
+        var child = Run("track-send", name, count);
+        await Heard(child, "OFFLINE");
+        await Heard(child, "SENT");
+        Assert.Equal(0, await child.Exited(Patience));
+
+        var said = child.Output.Split('\n');
+        Assert.True(said.Count(l => l.Contains("KITLOGCHILD: REPLY-LOST Timeout", StringComparison.Ordinal)) >= 1, child.Output);
+        // Back online through the check, not through an upload: nothing is sent while offline.
+        Assert.Contains(said.SkipWhile(l => !l.Contains("KITLOGCHILD: OFFLINE", StringComparison.Ordinal)), l => l.Contains("KITLOGCHILD: ONLINE", StringComparison.Ordinal));
+        var rows = Inbox.Records.Where(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true).ToList();
+        Assert.Equal(Enumerable.Range(0, count).Select(i => name + "-" + i).Order(StringComparer.Ordinal), rows.Select(r => r.Counter!).Order(StringComparer.Ordinal));
+        Assert.All(rows, r => Assert.Equal(1, r.Deliveries));
+    }
 }
