@@ -60,6 +60,7 @@ try
         {
             window.FrameTimes = new List<double>();
             window.WholeFrameTimes = new List<double>();
+            FrameProfile.Enable();
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
         // screenshot waits for the screen itself to say it is drawn (twice, so the buffer shown holds it too).
@@ -119,6 +120,13 @@ try
             Console.WriteLine($"Worst frame: {shown.WorstFrame.milliseconds:F1} ms at frame {shown.WorstFrame.frame} ({shown.WorstFrame.scene})");
             Console.WriteLine($"Frames over 33 ms: {shown.SlowFrames.Count}; the longest: " +
                 string.Join(", ", shown.SlowFrames.OrderByDescending(f => f.milliseconds).Take(10).Select(f => $"{f.frame} {f.scene} {f.milliseconds:F0} ms")));
+            // What the slow frames spent their time on (spans nest: an outer span holds its inner ones).
+            foreach (var (ms, frame, scene) in shown.SlowFrames.OrderByDescending(f => f.milliseconds).Take(10))
+            {
+                if (!shown.SlowFrameSpans.TryGetValue(frame, out var spans)) continue;
+                Console.WriteLine(FormattableString.Invariant($"  frame {frame} ({scene}, {ms:F0} ms): ") +
+                    string.Join("; ", spans.Take(8).Select(s => FormattableString.Invariant($"{s.name} {s.milliseconds:F0}"))));
+            }
         }
     }
     if (options.ScreenshotPath is not null)

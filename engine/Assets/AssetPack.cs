@@ -206,6 +206,7 @@ public sealed class AssetPack
             try
             {
                 var context = new AssetLoadContext(entry, _source, this, (n, t) => LoadAsset(n, t), _textures);
+                using var span = FrameProfile.Enabled ? FrameProfile.Measure("load " + entry.Kind + " " + entry.Name) : default;
                 var asset = loader.Load(context);
                 if (!type.IsInstanceOfType(asset))
                 {

@@ -203,7 +203,7 @@ public sealed class EngineCore
             Systems.Run(FramePhase.LateUpdate);
             Routines.ResumeEndOfFrame();
             FlushDestroys();
-            Scenes.ProcessPending();
+            using (FrameProfile.Measure("scene loads")) Scenes.ProcessPending();
             FlushDestroys();
             Systems.Run(FramePhase.Layout);
             Compact();
@@ -238,6 +238,7 @@ public sealed class EngineCore
         if (handlers is null) return;
         foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
+            using var span = FrameProfile.Measure("render", h);
             try
             {
                 h(backend);
@@ -318,6 +319,7 @@ public sealed class EngineCore
     /// <summary>Calls a lifecycle method, logging (not propagating) what it throws.</summary>
     internal static void Invoke(Behaviour b, Action<Behaviour> call, string what)
     {
+        using var span = FrameProfile.Measure(what, b);
         try
         {
             call(b);
@@ -350,6 +352,7 @@ public sealed class EngineCore
             var b = list[i];
             // Behaviours added this frame have not started yet; they update from the next frame on.
             if (b is null || !b.Started) continue;
+            using var span = FrameProfile.Measure(late ? "LateUpdate" : "Update", b);
             try
             {
                 if (late) b.RunLateUpdate();

@@ -23,6 +23,7 @@ public sealed class MainThreadQueue
         var n = _actions.Count;
         for (var i = 0; i < n && _actions.TryDequeue(out var action); i++)
         {
+            using var span = FrameProfile.Measure("queued", action.Target is { } target && !target.GetType().Name.StartsWith('<') ? target : action);
             try
             {
                 action();

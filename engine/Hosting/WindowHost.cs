@@ -69,6 +69,9 @@ public sealed class WindowHost : IHost
     /// <summary>Frames after the first that took longer than two frames of 60 Hz (33 ms), in order.</summary>
     public List<(double milliseconds, int frame, string scene)> SlowFrames { get; } = new();
 
+    /// <summary>With <see cref="FrameProfile"/> on: what each slow frame spent its time on, by frame number, longest first.</summary>
+    public Dictionary<int, List<(string name, double milliseconds)>> SlowFrameSpans { get; } = new();
+
     public static bool IsWindowOpen => Rl.IsWindowReady();
 
     public void Run(int? maxFrames = null)
@@ -86,6 +89,7 @@ public sealed class WindowHost : IHost
             PollWindowState();
             PollInput();
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            FrameProfile.BeginFrame();
             Engine.Step(Rl.GetFrameTime());
             var last = maxFrames is { } n && frames + 1 >= n;
             Engine.RenderFrame(_renderer);
@@ -96,10 +100,12 @@ public sealed class WindowHost : IHost
             WholeFrameTimes?.Add(whole);
             frames++;
             // The first frame opens the window and its resources; every later one counts.
+            var spans = FrameProfile.EndFrame();
             if (frames > 1 && took > 33)
             {
                 var slow = (took, frames, Engine.Scenes.ActiveScene.name);
                 SlowFrames.Add(slow);
+                if (FrameProfile.Enabled) SlowFrameSpans[frames] = spans;
                 if (took > WorstFrame.milliseconds) WorstFrame = slow;
             }
             var drawn = ScreenshotPath is not null && ScreenshotWhen is { } ready && ready();

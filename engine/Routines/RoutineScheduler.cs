@@ -130,6 +130,7 @@ public sealed class RoutineScheduler
             bool moved;
             try
             {
+                using var span = FrameProfile.Measure("routine", top);
                 moved = top.MoveNext();
             }
             catch (Exception ex)

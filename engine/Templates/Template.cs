@@ -72,6 +72,7 @@ public sealed class Template : IDisposable
 
     internal GameObject? Build(Transform? parent, bool worldPositionStays, (Vector3 position, Quaternion rotation)? world)
     {
+        using var span = FrameProfile.Enabled ? FrameProfile.Measure("template " + name) : default;
         if (IsUnloaded)
         {
             Debug.LogError("The template " + name + " cannot be instantiated: its asset pack was unloaded with its assets.");

@@ -167,6 +167,7 @@ public class DependentJob : IDisposable
     public virtual void BeginExecution()
     {
         timeExecutionBegan = stopwatchMilliseconds;
+        using var span = Varnog.Engine.FrameProfile.Enabled ? Varnog.Engine.FrameProfile.Measure("job " + name) : default;
         ExecuteJob();
     }
 

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace Varnog.Engine;
+
+/// <summary>
+/// What a frame spent its time on, for a developer chasing a slow frame: named spans of the main thread's work
+/// (a script's start or update, a routine's step, a queued action, a frame system, a scene load, a template) and
+/// the collector's pauses. Off by default, when a span costs one flag test; a host that measures frames turns it
+/// on and reads each frame's spans after stepping it. Spans under a millisecond are not kept; spans nest, so a
+/// frame's spans can add up to more than the frame.
+/// </summary>
+public static class FrameProfile
+{
+    /// <summary>Spans shorter than this are not kept.</summary>
+    public const double KeptFromMilliseconds = 1.0;
+
+    static readonly List<(string name, double milliseconds)> _spans = new();
+    static int _mainThread;
+    static TimeSpan _pausesAtStart;
+
+    public static bool Enabled { get; private set; }
+
+    /// <summary>Starts keeping spans of the calling thread's work (the host's main thread).</summary>
+    public static void Enable()
+    {
+        _mainThread = Environment.CurrentManagedThreadId;
+        Enabled = true;
+    }
+
+    public static void Disable()
+    {
+        Enabled = false;
+        _spans.Clear();
+    }
+
+    /// <summary>Starts a span; disposing it ends it. Free when profiling is off or on another thread.</summary>
+    public static Span Measure(string name) =>
+        Enabled && Environment.CurrentManagedThreadId == _mainThread ? new Span(name, null, Stopwatch.GetTimestamp()) : default;
+
+    /// <summary>
+    /// As <see cref="Measure(string)"/>, naming the span after what runs: a delegate's method, else the object's
+    /// class. The name is built only for a span that is kept.
+    /// </summary>
+    public static Span Measure(string what, object? subject) =>
+        Enabled && Environment.CurrentManagedThreadId == _mainThread ? new Span(what, subject ?? "?", Stopwatch.GetTimestamp()) : default;
+
+    static string NameOf(string what, object? subject) => subject switch
+    {
+        null => what,
+        Delegate d => what + " " + d.Method.DeclaringType?.Name + "." + d.Method.Name,
+        _ => what + " " + subject.GetType().Name,
+    };
+
+    /// <summary>Called by the host as a frame begins.</summary>
+    public static void BeginFrame()
+    {
+        if (!Enabled) return;
+        _spans.Clear();
+        _pausesAtStart = GC.GetTotalPauseDuration();
+    }
+
+    /// <summary>The frame's kept spans, longest first, with the collector's pause time as one more span.</summary>
+    public static List<(string name, double milliseconds)> EndFrame()
+    {
+        if (!Enabled) return [];
+        var paused = (GC.GetTotalPauseDuration() - _pausesAtStart).TotalMilliseconds;
+        if (paused >= KeptFromMilliseconds) _spans.Add(("collector paused", paused));
+        var frame = _spans.OrderByDescending(s => s.milliseconds).ToList();
+        _spans.Clear();
+        return frame;
+    }
+
+    public readonly struct Span : IDisposable
+    {
+        readonly string? _what;
+        readonly object? _subject;
+        readonly long _started;
+
+        internal Span(string what, object? subject, long started)
+        {
+            _what = what;
+            _subject = subject;
+            _started = started;
+        }
+
+        public void Dispose()
+        {
+            if (_what is null) return;
+            var took = Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
+            if (took >= KeptFromMilliseconds && Enabled) _spans.Add((NameOf(_what, _subject), took));
+        }
+    }
+}

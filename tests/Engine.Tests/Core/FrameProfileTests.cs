@@ -1,0 +1,52 @@
+using Varnog.Engine;
+using Varnog.Engine.Hosting;
+
+namespace Varnog.Engine.Tests.Core;
+
+public sealed class FrameProfileTests
+{
+    sealed class Slow : Behaviour
+    {
+        protected override void Update() => Thread.Sleep(4);
+    }
+
+    [Fact]
+    public void A_profiled_frame_names_the_scripts_and_routines_it_spent_its_time_on_and_an_unprofiled_one_keeps_nothing()
+    {
+        using var host = new HeadlessHost(render: false);
+        var go = new GameObject("slow");
+        var slow = go.AddComponent<Slow>();
+        slow.StartCoroutine(Waiting());
+        host.Step(1 / 60f);
+
+        host.Step(1 / 60f);
+        Assert.False(FrameProfile.Enabled);
+        Assert.Empty(FrameProfile.EndFrame());
+
+        FrameProfile.Enable();
+        try
+        {
+            FrameProfile.BeginFrame();
+            host.Step(1 / 60f);
+            var spans = FrameProfile.EndFrame();
+            Assert.Contains(spans, s => s.name == "Update Slow" && s.milliseconds >= 4);
+            Assert.Contains(spans, s => s.name.StartsWith("routine <Waiting>", StringComparison.Ordinal) && s.milliseconds >= 3);
+            Assert.Equal(spans.OrderByDescending(s => s.milliseconds).Select(s => s.name), spans.Select(s => s.name));
+            // A frame's spans are handed out once.
+            Assert.Empty(FrameProfile.EndFrame());
+        }
+        finally
+        {
+            FrameProfile.Disable();
+        }
+    }
+
+    static System.Collections.IEnumerator Waiting()
+    {
+        while (true)
+        {
+            Thread.Sleep(3);
+            yield return null;
+        }
+    }
+}
