@@ -222,7 +222,7 @@ public class TOLVAServices : Behaviour
 
     protected override void OnEnable()
     {
-        if (startWork.Count > 0 && !startRoutineRunning) StartCoroutine(StepStart());
+        if (startWork.Count > 0 && !startRoutineRunning) StartCoroutine(StepKitStart());
     }
 
     // A disabled kit's routines stop: enabling it again goes on where its start was.
@@ -274,10 +274,10 @@ public class TOLVAServices : Behaviour
             return;
         }
         startWork.Enqueue(work);
-        if (!startRoutineRunning && isActiveAndEnabled) StartCoroutine(StepStart());
+        if (!startRoutineRunning && isActiveAndEnabled) StartCoroutine(StepKitStart());
     }
 
-    IEnumerator StepStart()
+    IEnumerator StepKitStart()
     {
         startRoutineRunning = true;
         while (startWork.Count > 0)
