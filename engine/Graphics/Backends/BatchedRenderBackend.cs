@@ -30,8 +30,7 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
         Batcher = new Batcher(this);
         _prepare = key => Prepare(key);
         _direct = new DirectSink(this);
-        if (!deferSubmission) return;
-        _queue = new BatchQueue();
+        if (deferSubmission) _queue = new BatchQueue();
         // Repacking moves images on a page: what was gathered with their old places is drawn from the old pixels first.
         Atlas.Repacking += SubmitQueued;
     }
