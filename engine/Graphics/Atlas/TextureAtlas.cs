@@ -147,7 +147,11 @@ public sealed class AtlasPage
     {
         _atlas = atlas;
         Index = index;
-        Texture = new Texture(atlas.PageSize, atlas.PageSize, Compose, "atlas page " + index) { IsAtlasPage = true };
+        Texture = new Texture(atlas.PageSize, atlas.PageSize, Compose, "atlas page " + index)
+        {
+            IsAtlasPage = true,
+            FilledRows = () => Math.Min(_atlas.PageSize, _shelfY + _shelfHeight),
+        };
         // A small white block first: plain colours draw from it and so share the page's batches.
         TryAllocate(WhiteSide + atlas.Padding * 2, WhiteSide + atlas.Padding * 2, out _, out _);
     }

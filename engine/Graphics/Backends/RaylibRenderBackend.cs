@@ -290,6 +290,18 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     {
         using var span = FrameProfile.Enabled ? FrameProfile.Measure("upload " + texture.Name) : default;
         Texture2D tex;
+        if (texture.FilledRows?.Invoke() is { } rows && rows < texture.Height)
+        {
+            // A new atlas page holds a few images at its top: the texture is made empty and only those rows are sent.
+            var pixels = texture.Pixels;
+            var id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            tex = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (rows > 0)
+                fixed (byte* p = pixels) Rl.UpdateTextureRec(tex, new Raylib_cs.Rectangle(0, 0, texture.Width, rows), p);
+            Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
+            texture.MarkUploaded();
+            return tex;
+        }
         fixed (byte* p = texture.Pixels)
         {
             var image = new Image

@@ -53,6 +53,26 @@ public sealed class AtlasPixelsTests
             }
     }
 
+    [Fact]
+    public void A_page_says_how_many_rows_from_its_top_hold_images_so_a_first_upload_can_send_just_those()
+    {
+        var atlas = new TextureAtlas(pageSize: 128, maxItemSide: 64, padding: 2);
+        var page = atlas.WhitePage(null).Texture;
+        var filled = page.FilledRows!;
+        Assert.InRange(filled(), 1, 16);
+        var lowest = 0;
+        foreach (var (w, h) in new[] { (40, 10), (50, 30), (60, 12), (20, 44) })
+        {
+            Assert.True(atlas.TryGet(Numbered(w, h), out var on, out var at));
+            Assert.Same(page, on.Texture);
+            lowest = Math.Max(lowest, (int)at.Y + h + 2);
+            Assert.True(filled() >= lowest, "rows " + filled() + " leave out an image reaching row " + lowest);
+        }
+        Assert.True(filled() < 128);
+        // Below the filled rows the composed page is empty.
+        Assert.All(page.Pixels.AsSpan(filled() * 128 * 4).ToArray(), b => Assert.Equal(0, b));
+    }
+
     static byte[] PageOf(Font font, string text)
     {
         var atlas = new TextureAtlas();
