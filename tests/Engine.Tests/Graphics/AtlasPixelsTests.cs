@@ -75,7 +75,7 @@ public sealed class AtlasPixelsTests
 
     static byte[] PageOf(Font font, string text)
     {
-        var atlas = new TextureAtlas();
+        var atlas = new TextureAtlas(pageSize: 512);
         var glyphs = new GlyphAtlas(atlas);
         foreach (var c in text) glyphs.Get(font, c);
         return atlas.Pages[0].Texture.Pixels;

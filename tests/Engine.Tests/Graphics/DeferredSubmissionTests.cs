@@ -66,8 +66,8 @@ public sealed class DeferredSubmissionTests
     {
         var font = new Font("test", Font.Default.Data);
         var images = new[] { Solid(255, 0, 0), Solid(0, 0, 255) };
-        var direct = new LoggingBackend(defer: false);
-        var held = new LoggingBackend(defer: true);
+        var direct = new LoggingBackend(defer: false, new TextureAtlas(pageSize: 256));
+        var held = new LoggingBackend(defer: true, new TextureAtlas(pageSize: 256));
         DrawMixedFrame(direct, font, images);
         DrawMixedFrame(held, font, images);
 
