@@ -96,6 +96,8 @@ try
             korvo.DependentJob.FrameStartBudgetMilliseconds = 5;
             // The kit's start (its container, its packages, the social start-up) likewise, a step at a time.
             korvo.TOLVAServices.FrameStartBudgetMilliseconds = 5;
+            // The lobby's cards have their icons made on workers before they are built.
+            korvo.CarouselView.PrepareCardsInBackground = true;
             warmed = () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
         }
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed);
