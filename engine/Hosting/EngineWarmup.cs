@@ -17,10 +17,17 @@ public static class EngineWarmup
     /// Run first on the warm-up thread: small uses of the libraries the first scenes lean on (a serialiser's first
     /// call builds its tables in type initialisers, which compiling alone does not run). What fails is skipped.
     /// </param>
-    public static Task Start(IEnumerable<Assembly> roots, CancellationToken cancel = default, int threads = 0, IEnumerable<Action>? first = null)
+    /// <param name="afterLoading">
+    /// Run on a thread of their own once the game's assemblies are loaded and their classes indexed, beside the
+    /// compiling: work that looks classes up by name (readying the first screens' templates). What fails is skipped;
+    /// the warm-up ends when they have ended too.
+    /// </param>
+    public static Task Start(IEnumerable<Assembly> roots, CancellationToken cancel = default, int threads = 0, IEnumerable<Action>? first = null,
+        IEnumerable<Action>? afterLoading = null)
     {
         var list = roots.ToList();
         var warmers = first?.ToList() ?? [];
+        var loaded = afterLoading?.ToList() ?? [];
         if (threads <= 0) threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _progress = 0;
@@ -29,18 +36,8 @@ public static class EngineWarmup
             try
             {
                 YieldToOtherThreads();
-                foreach (var warm in warmers)
-                {
-                    try
-                    {
-                        warm();
-                    }
-                    catch (Exception)
-                    {
-                        // Only an optimisation: the first real use pays for what this did not do.
-                    }
-                }
-                Warm(list, threads, cancel);
+                RunAll(warmers);
+                Warm(list, threads, loaded, cancel);
                 done.TrySetResult();
             }
             catch (OperationCanceledException)
@@ -75,11 +72,33 @@ public static class EngineWarmup
     /// <summary>How far the last warm-up has come, 0 to 1 (1 when none runs): what a title screen's bar can show.</summary>
     public static float Progress => _progress;
 
-    static void Warm(List<Assembly> roots, int threads, CancellationToken cancel)
+    static void RunAll(List<Action> actions)
+    {
+        foreach (var action in actions)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception)
+            {
+                // Only an optimisation: the first real use pays for what this did not do.
+            }
+        }
+    }
+
+    static void Warm(List<Assembly> roots, int threads, List<Action> afterLoading, CancellationToken cancel)
     {
         var ours = LoadReferences(roots);
         // Class look-ups by name come first: the first scenes' templates need them before any method.
         TypeLookup.Prepare();
+        cancel.ThrowIfCancellationRequested();
+        var loadedWork = afterLoading.Count == 0 ? null : new Thread(() =>
+        {
+            YieldToOtherThreads();
+            RunAll(afterLoading);
+        }) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Warm-up (after loading)" };
+        loadedWork?.Start();
         var types = ours.SelectMany(TypesOf).Where(t => !t.ContainsGenericParameters).ToArray();
         var next = -1;
         var finished = 0;
@@ -99,6 +118,7 @@ public static class EngineWarmup
         foreach (var h in helpers) h.Start();
         Work();
         foreach (var h in helpers) h.Join();
+        loadedWork?.Join();
         cancel.ThrowIfCancellationRequested();
         MethodsPrepared = prepared;
     }
