@@ -63,7 +63,10 @@ public static class FrameProfile
     public static List<(string name, double milliseconds)> EndFrame()
     {
         if (!Enabled) return [];
-        var paused = (GC.GetTotalPauseDuration() - _pausesAtStart).TotalMilliseconds;
+        var now = GC.GetTotalPauseDuration();
+        var paused = (now - _pausesAtStart).TotalMilliseconds;
+        // Pauses are handed out once, like the spans: a second call without a new frame does not count them again.
+        _pausesAtStart = now;
         if (paused >= KeptFromMilliseconds) _spans.Add(("collector paused", paused));
         var frame = _spans.OrderByDescending(s => s.milliseconds).ToList();
         _spans.Clear();
