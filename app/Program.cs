@@ -100,6 +100,10 @@ try
                 afterLoading: [() => TemplateWarmup.Prepare(content, firstTemplates)]);
             // Loading jobs that fall due together are spread over frames (a third of a 60 Hz frame each).
             korvo.DependentJob.FrameStartBudgetMilliseconds = 5;
+            // The kit's start (its container, its packages, the social start-up) likewise, a step at a time.
+            korvo.TOLVAServices.FrameStartBudgetMilliseconds = 5;
+            // The lobby's cards have their icons made on workers before they are built.
+            korvo.CarouselView.PrepareCardsInBackground = true;
             warmed = () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
         }
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed);
