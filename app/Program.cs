@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Varnog.App;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
+using Varnog.Engine.Templates;
 using Varnog.Server.Hosting;
 
 var (options, error) = CommandLine.Parse(args);
@@ -91,7 +92,12 @@ try
         Func<float>? warmed = null;
         if (host is WindowHost)
         {
-            var warming = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [WarmSerialisers]);
+            // The first screens' templates: their classes, field tables and drawn sprites, ready before they are built.
+            var content = Resources.rootPath;
+            string[] firstTemplates = [korvo.GameScenes.SCENE_TEMPLATE_FOLDER + korvo.GameScenes.STARTUP_SCENE, korvo.UniversalLoaderView.APP_LOADER,
+                korvo.UniversalLoaderView.MAIN_LOBBY_LOADER, korvo.GameScenes.SCENE_TEMPLATE_FOLDER + korvo.NavService.MAIN_LOBBY_SCENE];
+            var warming = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [WarmSerialisers],
+                afterLoading: [() => TemplateWarmup.Prepare(content, firstTemplates)]);
             // Loading jobs that fall due together are spread over frames (a third of a 60 Hz frame each).
             korvo.DependentJob.FrameStartBudgetMilliseconds = 5;
             // The kit's start (its container, its packages, the social start-up) likewise, a step at a time.
@@ -165,6 +171,9 @@ static void WarmSerialisers()
     Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, List<int>>>(Newtonsoft.Json.JsonConvert.SerializeObject(sample));
     Newtonsoft.Json.Linq.JToken.Parse("{\"a\":[1,2.5,\"b\",true,null]}");
     System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, List<int>>>(System.Text.Json.JsonSerializer.Serialize(sample));
+    // The hosts resource is the first document the start-up scene reads (the crash reporter's start asks for the game
+    // server's host); its classes' contracts are made here, not in that scene's first frame.
+    ConfigsJsonObject.Parse("{\"deploymentHosts\":{\"api\":{\"dev\":\"http://localhost\"}}}");
 }
 
 // Settled: the scene has been active, with no load screen over it, for a second of frames.

@@ -34,6 +34,37 @@ public static class SpriteRasterizer
             throw new ArgumentException("A procedural sprite is 1 to " + MaxSize + " pixels on each side, not " + d.width + "x" + d.height + ".");
         Validate(d, "the sprite");
         if (d.layers is { Count: > MaxLayers }) throw new ArgumentException("A procedural sprite has at most " + MaxLayers + " layers, not " + d.layers.Count + ".");
+        var pixels = PreparedSprites.Take(d) ?? Pixels(d, fonts);
+        return new Texture(d.width, d.height, pixels, name);
+    }
+
+    /// <summary>
+    /// Draws the sprite's pixels now, on any thread, for a later <see cref="Rasterize"/> or <see cref="CreateSprite"/>
+    /// of an equal description to take instead of drawing them itself. False (and nothing kept) for a description
+    /// that cannot be drawn, a glyph (it depends on the fonts the load finds), one already prepared, or when the
+    /// prepared pixels would pass <see cref="PreparedSprites.MaxBytes"/>.
+    /// </summary>
+    public static bool Prepare(ProceduralSpriteDescription d)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        if (!PreparedSprites.CanPrepare(d) || PreparedSprites.Contains(d)) return false;
+        if (d.width <= 0 || d.height <= 0 || d.width > MaxSize || d.height > MaxSize || d.layers is { Count: > MaxLayers }) return false;
+        byte[] pixels;
+        try
+        {
+            Validate(d, "the sprite");
+            pixels = Pixels(d, null);
+        }
+        catch (ArgumentException)
+        {
+            // The load reports it, where it can name the entry.
+            return false;
+        }
+        return PreparedSprites.TryAdd(d, pixels);
+    }
+
+    static byte[] Pixels(ProceduralSpriteDescription d, Func<string, Font?>? fonts)
+    {
         var pixels = new byte[d.width * d.height * 4];
         Draw(d, d, pixels, fonts);
         if (d.layers is not null)
@@ -46,7 +77,7 @@ public static class SpriteRasterizer
                 Draw(d, layer, pixels, fonts);
             }
         }
-        return new Texture(d.width, d.height, pixels, name);
+        return pixels;
     }
 
     static void Validate(ProceduralSpriteDescription d, string what)

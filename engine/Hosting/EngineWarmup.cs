@@ -17,10 +17,17 @@ public static class EngineWarmup
     /// Run first on the warm-up thread: small uses of the libraries the first scenes lean on (a serialiser's first
     /// call builds its tables in type initialisers, which compiling alone does not run). What fails is skipped.
     /// </param>
-    public static Task Start(IEnumerable<Assembly> roots, CancellationToken cancel = default, int threads = 0, IEnumerable<Action>? first = null)
+    /// <param name="afterLoading">
+    /// Run on a thread of their own once the game's assemblies are loaded and their classes indexed, beside the
+    /// compiling: work that looks classes up by name (readying the first screens' templates). What fails is skipped;
+    /// the warm-up ends when they have ended too.
+    /// </param>
+    public static Task Start(IEnumerable<Assembly> roots, CancellationToken cancel = default, int threads = 0, IEnumerable<Action>? first = null,
+        IEnumerable<Action>? afterLoading = null)
     {
         var list = roots.ToList();
         var warmers = first?.ToList() ?? [];
+        var loaded = afterLoading?.ToList() ?? [];
         if (threads <= 0) threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _progress = 0;
@@ -29,18 +36,8 @@ public static class EngineWarmup
             try
             {
                 YieldToOtherThreads();
-                foreach (var warm in warmers)
-                {
-                    try
-                    {
-                        warm();
-                    }
-                    catch (Exception)
-                    {
-                        // Only an optimisation: the first real use pays for what this did not do.
-                    }
-                }
-                Warm(list, threads, cancel);
+                RunAll(warmers);
+                Warm(list, threads, loaded, cancel);
                 done.TrySetResult();
             }
             catch (OperationCanceledException)
@@ -75,23 +72,53 @@ public static class EngineWarmup
     /// <summary>How far the last warm-up has come, 0 to 1 (1 when none runs): what a title screen's bar can show.</summary>
     public static float Progress => _progress;
 
-    static void Warm(List<Assembly> roots, int threads, CancellationToken cancel)
+    static void RunAll(List<Action> actions)
+    {
+        foreach (var action in actions)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception)
+            {
+                // Only an optimisation: the first real use pays for what this did not do.
+            }
+        }
+    }
+
+    static void Warm(List<Assembly> roots, int threads, List<Action> afterLoading, CancellationToken cancel)
     {
         var ours = LoadReferences(roots);
         // Class look-ups by name come first: the first scenes' templates need them before any method.
         TypeLookup.Prepare();
+        cancel.ThrowIfCancellationRequested();
+        var loadedWork = afterLoading.Count == 0 ? null : new Thread(() =>
+        {
+            YieldToOtherThreads();
+            RunAll(afterLoading);
+        }) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Warm-up (after loading)" };
+        loadedWork?.Start();
         var types = ours.SelectMany(TypesOf).Where(t => !t.ContainsGenericParameters).ToArray();
+        var constructed = new System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte>();
         var next = -1;
         var finished = 0;
         var prepared = 0;
+        // Two passes over the classes: every plain method first (what the first scenes call most), then the generic
+        // code those methods call with concrete types. A hand-over that comes before the end still finds the first
+        // pass done as early as it would be alone.
+        var total = types.Length * 2;
         void Work()
         {
             YieldToOtherThreads();
-            for (int i; (i = Interlocked.Increment(ref next)) < types.Length;)
+            for (int i; (i = Interlocked.Increment(ref next)) < total;)
             {
                 if (cancel.IsCancellationRequested) return;
-                Interlocked.Add(ref prepared, PrepareMethodsOf(types[i]));
-                _progress = Math.Min(0.99f, (float)Interlocked.Increment(ref finished) / types.Length);
+                var n = i < types.Length
+                    ? PrepareMethodsOf(types[i])
+                    : PrepareConstructedCallsOf(types[i - types.Length], constructed, cancel);
+                Interlocked.Add(ref prepared, n);
+                _progress = Math.Min(0.99f, (float)Interlocked.Increment(ref finished) / total);
             }
         }
         // Compiling is independent per method, so several threads share the list; the caller's is one of them.
@@ -99,6 +126,7 @@ public static class EngineWarmup
         foreach (var h in helpers) h.Start();
         Work();
         foreach (var h in helpers) h.Join();
+        loadedWork?.Join();
         cancel.ThrowIfCancellationRequested();
         MethodsPrepared = prepared;
     }
@@ -128,14 +156,26 @@ public static class EngineWarmup
         }
     }
 
+    /// <summary>Levels of generic calls compiled below a method (its own calls, and what those call).</summary>
+    const int ConstructedDepth = 3;
+
+    const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+
+    // Constructors and type initialisers too: compiling one runs nothing (a type initialiser runs only at the type's
+    // first use, as before), and the first scenes' objects would otherwise compile theirs in their frame.
+    static IEnumerable<MethodBase> CompiledMethodsOf(Type type)
+    {
+        IEnumerable<MethodBase> methods = type.GetMethods(Declared);
+        methods = methods.Concat(type.GetConstructors(Declared & ~BindingFlags.Static));
+        if (type.TypeInitializer is { } initialiser) methods = methods.Append(initialiser);
+        return methods.Where(m => !m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() is not null);
+    }
+
     static int PrepareMethodsOf(Type type)
     {
         var prepared = 0;
-        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        // Constructors too, but not type initialisers: compiling one is harmless, yet nothing is gained before it runs.
-        foreach (var m in type.GetMethods(declared | BindingFlags.Static).Cast<MethodBase>().Concat(type.GetConstructors(declared)))
+        foreach (var m in CompiledMethodsOf(type))
         {
-            if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() is null) continue;
             try
             {
                 RuntimeHelpers.PrepareMethod(m.MethodHandle);
@@ -145,6 +185,17 @@ public static class EngineWarmup
             {
                 // Some methods cannot be compiled ahead of a call (for instance, ones that need a generic context).
             }
+        }
+        return prepared;
+    }
+
+    static int PrepareConstructedCallsOf(Type type, System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte> seen, CancellationToken cancel)
+    {
+        var prepared = 0;
+        foreach (var m in CompiledMethodsOf(type))
+        {
+            if (cancel.IsCancellationRequested) break;
+            prepared += ConstructedCalls.Prepare(m, seen, ConstructedDepth, cancel);
         }
         return prepared;
     }

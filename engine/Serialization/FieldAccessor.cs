@@ -12,27 +12,28 @@ namespace Varnog.Engine.Serialization;
 public sealed class FieldAccessor
 {
     readonly PropertyInfo? _property;
+    Attribute[]? _attributes;
 
+    // Whether a member is saved is read from its metadata (IsDefined), not by making its attributes: field tables are
+    // built on a warm-up thread too, where no attribute's constructor (code of the class's own assembly) should run.
     internal FieldAccessor(PropertyInfo property)
     {
         _property = property;
         Field = null;
         Name = property.Name;
-        Attributes = property.GetCustomAttributes(true).OfType<Attribute>().ToArray();
-        IsSerialized = !Attributes.Any(a => a is NonSerializedAttribute);
+        IsSerialized = !property.IsDefined(typeof(NonSerializedAttribute), true);
     }
 
     internal FieldAccessor(FieldInfo field)
     {
         Field = field;
         Name = DisplayName(field);
-        Attributes = field.GetCustomAttributes(true).OfType<Attribute>().ToArray();
 #pragma warning disable SYSLIB0050 // the flag is how [NonSerialized] is stored, whatever formatter reads it
         var notSerialized = (field.Attributes & FieldAttributes.NotSerialized) != 0;
 #pragma warning restore SYSLIB0050
         IsSerialized = !field.IsInitOnly && !field.IsLiteral && !notSerialized
-            && !Attributes.Any(a => a is NonSerializedAttribute)
-            && (field.IsPublic || Attributes.Any(a => a is SerializeFieldAttribute));
+            && !field.IsDefined(typeof(NonSerializedAttribute), true)
+            && (field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute), true));
     }
 
     public string Name { get; }
@@ -53,7 +54,8 @@ public sealed class FieldAccessor
     public bool IsSerialized { get; }
 
     /// <summary>Every attribute on the field, inherited ones included.</summary>
-    public IReadOnlyList<Attribute> Attributes { get; }
+    public IReadOnlyList<Attribute> Attributes =>
+        _attributes ??= ((MemberInfo?)Field ?? _property!).GetCustomAttributes(true).OfType<Attribute>().ToArray();
 
     public T? GetAttribute<T>() where T : Attribute => Attributes.OfType<T>().FirstOrDefault();
 

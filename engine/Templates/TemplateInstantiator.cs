@@ -21,10 +21,16 @@ internal sealed class TemplateInstantiator : IBindScope
     public GameObject Build(Transform? parent, bool worldPositionStays, (Vector3 position, Quaternion rotation)? world)
     {
         var rootNode = _template.Root;
-        var root = Create(rootNode, null);
-        CreateChildren(rootNode, root);
-        foreach (var node in rootNode.DepthFirst()) AddComponents(node);
-        foreach (var node in rootNode.DepthFirst()) BindComponents(node);
+        GameObject root;
+        using (FrameProfile.Measure("template objects"))
+        {
+            root = Create(rootNode, null);
+            CreateChildren(rootNode, root);
+        }
+        using (FrameProfile.Measure("template components"))
+            foreach (var node in rootNode.DepthFirst()) AddComponents(node);
+        using (FrameProfile.Measure("template fields"))
+            foreach (var node in rootNode.DepthFirst()) BindComponents(node);
 
         if (parent is not null) root.transform.SetParent(parent, worldPositionStays);
         if (world is { } w)
@@ -32,7 +38,8 @@ internal sealed class TemplateInstantiator : IBindScope
             root.transform.position = w.position;
             root.transform.rotation = w.rotation;
         }
-        root.SetActive(rootNode.Active);
+        using (FrameProfile.Measure("template activation"))
+            root.SetActive(rootNode.Active);
         return root;
     }
 
@@ -82,6 +89,7 @@ internal sealed class TemplateInstantiator : IBindScope
             }
             try
             {
+                using var span = FrameProfile.Enabled ? FrameProfile.Measure("add " + type.Name) : default;
                 slots[i + 1] = go.AddComponent(type);
             }
             catch (Exception ex)
@@ -100,6 +108,7 @@ internal sealed class TemplateInstantiator : IBindScope
             var component = slots[i + 1];
             if (component is null) continue;
             var tc = node.Components[i];
+            using var span = FrameProfile.Enabled ? FrameProfile.Measure("bind " + tc.TypeName) : default;
             if (component is Behaviour b) b.enabled = tc.Enabled;
             ValueBinder.BindFields(component, tc.Fields, this, component.GetType().Name, 0);
             if (component is ISerializationCallbackReceiver receiver)
@@ -166,6 +175,7 @@ internal sealed class TemplateInstantiator : IBindScope
 
     public object? ResolveAsset(SerializedValue reference, Type targetType, string path)
     {
+        using var span = FrameProfile.Enabled ? FrameProfile.Measure("asset " + reference.Text) : default;
         var type = targetType;
         if (reference.TypeName is not null)
         {

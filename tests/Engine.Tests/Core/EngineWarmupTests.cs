@@ -24,6 +24,85 @@ public class EngineWarmupTests
     }
 
     [Fact]
+    public async Task Work_after_loading_runs_on_its_own_thread_past_a_failure_and_the_warm_up_ends_only_after_it()
+    {
+        var ran = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var release = new ManualResetEventSlim();
+        var caller = Environment.CurrentManagedThreadId;
+        var warming = EngineWarmup.Start([typeof(Assert).Assembly], threads: 1, afterLoading:
+        [
+            () => throw new InvalidOperationException("a template that cannot be readied"),
+            () =>
+            {
+                ran.Enqueue(Environment.CurrentManagedThreadId == caller ? "caller's thread" : "own thread");
+                release.Wait(TimeSpan.FromMinutes(2));
+                ran.Enqueue("released");
+            },
+        ]);
+
+        Assert.False(warming.IsCompleted);
+        release.Set();
+        await warming.WaitAsync(TimeSpan.FromMinutes(2));
+
+        Assert.Equal(["own thread", "released"], ran);
+        Assert.Equal(1f, EngineWarmup.Progress);
+    }
+
+    // Its type initialiser leaves a mark on another class, so looking at the mark does not run it.
+    static class InitialisedLate
+    {
+        public static readonly int Value = InitialiserWitness.Mark();
+    }
+
+    static class InitialiserWitness
+    {
+        public static int Runs;
+
+        public static int Mark() => ++Runs;
+    }
+
+    [Fact]
+    public void Compiling_a_type_initialiser_ahead_does_not_run_it()
+    {
+        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(typeof(InitialisedLate).TypeInitializer!.MethodHandle);
+        Assert.Equal(0, InitialiserWitness.Runs);
+
+        Assert.Equal(1, InitialisedLate.Value);
+        Assert.Equal(1, InitialiserWitness.Runs);
+    }
+
+    struct Sample
+    {
+        public float Weight;
+    }
+
+    static float GenericCalls(List<Sample> samples, string[] names)
+    {
+        var sorted = samples.OrderBy(s => s.Weight).ToList();
+        sorted.Add(new Sample { Weight = names.Length });
+        return sorted.Sum(s => s.Weight) + (Enumerable.Contains(names, "x") ? 1 : 0);
+    }
+
+    [Fact]
+    public void The_generic_code_a_method_calls_with_concrete_types_is_found_in_its_body_and_compiles()
+    {
+        var method = typeof(EngineWarmupTests).GetMethod(nameof(GenericCalls), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+
+        var callees = ConstructedCalls.CalleesOf(method).Select(m => m.DeclaringType!.Name + "." + m.Name + "<" + string.Join(",", (m.IsGenericMethod ? m.GetGenericArguments() : m.DeclaringType!.GetGenericArguments()).Select(a => a.Name)) + ">").ToList();
+
+        Assert.Contains("Enumerable.OrderBy<Sample,Single>", callees);
+        Assert.Contains("Enumerable.ToList<Sample>", callees);
+        Assert.Contains("List`1.Add<Sample>", callees);
+        Assert.Contains("Enumerable.Sum<Sample>", callees);
+        Assert.Contains("Enumerable.Contains<String>", callees);
+        // Plain methods are the first pass's; only constructed generic ones are listed.
+        Assert.DoesNotContain(callees, c => c.StartsWith("String.", StringComparison.Ordinal));
+        var seen = new System.Collections.Concurrent.ConcurrentDictionary<System.Reflection.MethodBase, byte>();
+        Assert.True(ConstructedCalls.Prepare(method, seen, 2, CancellationToken.None) >= callees.Distinct().Count());
+        Assert.Equal(0, ConstructedCalls.Prepare(method, seen, 2, CancellationToken.None));
+    }
+
+    [Fact]
     public async Task A_cancelled_warm_up_ends_cancelled_and_leaves_the_progress_full()
     {
         using var cancel = new CancellationTokenSource();

@@ -1,0 +1,101 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Text;
+
+namespace Varnog.Engine.Art;
+
+/// <summary>
+/// Pixels of procedural sprites drawn ahead of their load (on a warm-up thread while a title shows), kept by the
+/// exact content of their description and handed out once, so the load that comes later only wraps them in a
+/// texture. Drawing is pure arithmetic on a byte array, which is what makes it safe away from the main thread.
+/// </summary>
+internal static class PreparedSprites
+{
+    /// <summary>Pixel bytes kept at most; a preparation past it is skipped (the load then draws as it always did).</summary>
+    internal const long MaxBytes = 32L << 20;
+
+    static readonly ConcurrentDictionary<string, byte[]> Ready = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
+    static long _bytes;
+
+    public static bool IsEmpty => Ready.IsEmpty;
+
+    /// <summary>Glyphs depend on the fonts the load is given, which a preparation cannot know.</summary>
+    public static bool CanPrepare(ProceduralSpriteDescription d) =>
+        d.shape != ProceduralShape.Glyph && (d.layers is null || d.layers.TrueForAll(l => l is not null && l.shape != ProceduralShape.Glyph));
+
+    public static bool Contains(ProceduralSpriteDescription d) => !Ready.IsEmpty && Ready.ContainsKey(KeyOf(d));
+
+    public static bool TryAdd(ProceduralSpriteDescription d, byte[] pixels)
+    {
+        if (Interlocked.Add(ref _bytes, pixels.Length) > MaxBytes || !Ready.TryAdd(KeyOf(d), pixels))
+        {
+            Interlocked.Add(ref _bytes, -pixels.Length);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The pixels drawn ahead for an equal description, taken out (a texture owns its pixels); null when there are none.</summary>
+    public static byte[]? Take(ProceduralSpriteDescription d)
+    {
+        if (Ready.IsEmpty || !CanPrepare(d) || !Ready.TryRemove(KeyOf(d), out var pixels)) return null;
+        Interlocked.Add(ref _bytes, -pixels.Length);
+        return pixels;
+    }
+
+    internal static void Clear()
+    {
+        Ready.Clear();
+        Interlocked.Exchange(ref _bytes, 0);
+    }
+
+    /// <summary>
+    /// Every field of the description, nested ones included, written exactly (floats by their bits), so two keys
+    /// are equal only for descriptions that draw the same pixels. Fields added later are covered without a change here.
+    /// </summary>
+    internal static string KeyOf(ProceduralSpriteDescription d)
+    {
+        var sb = new StringBuilder(256);
+        Append(sb, d, 0);
+        return sb.ToString();
+    }
+
+    static void Append(StringBuilder sb, object? value, int depth)
+    {
+        if (depth > 8) throw new InvalidOperationException("A procedural sprite description nests too deeply to be keyed.");
+        switch (value)
+        {
+            case null: sb.Append('~'); break;
+            case float f: sb.Append('f').Append(BitConverter.SingleToInt32Bits(f)); break;
+            case double x: sb.Append('d').Append(BitConverter.DoubleToInt64Bits(x)); break;
+            case bool b: sb.Append(b ? 'T' : 'F'); break;
+            case string s: sb.Append('s').Append(s.Length).Append(':').Append(s); break;
+            case Enum e: sb.Append('e').Append(Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture)); break;
+            case int i: sb.Append('i').Append(i); break;
+            case IConvertible c when value.GetType().IsPrimitive: sb.Append('p').Append(c.ToString(System.Globalization.CultureInfo.InvariantCulture)); break;
+            case IList list:
+                sb.Append('[').Append(list.Count);
+                foreach (var item in list)
+                {
+                    sb.Append(',');
+                    Append(sb, item, depth + 1);
+                }
+                sb.Append(']');
+                break;
+            default:
+                sb.Append('{');
+                foreach (var field in FieldsOf(value.GetType()))
+                {
+                    Append(sb, field.GetValue(value), depth + 1);
+                    sb.Append(';');
+                }
+                sb.Append('}');
+                break;
+        }
+    }
+
+    static FieldInfo[] FieldsOf(Type type) => FieldsByType.GetOrAdd(type, static t =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).OrderBy(f => f.MetadataToken).ToArray());
+}

@@ -1,0 +1,129 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
+
+namespace Varnog.Engine.Hosting;
+
+/// <summary>
+/// The generic code a method calls with concrete types (a <c>List&lt;Keyframe&gt;.Add</c>, an
+/// <c>Enumerable.OrderBy</c> by a float key), read from its IL. Compiling a method does not compile these: each
+/// instantiation over a value type (and the first over reference types) is compiled at its first call, which is
+/// most of what a first frame still compiles once every plain method was compiled ahead.
+/// </summary>
+internal static class ConstructedCalls
+{
+    static readonly OpCode[] OneByte = new OpCode[0x100];
+    static readonly OpCode[] TwoByte = new OpCode[0x100];
+    static readonly bool[] KnownOne = new bool[0x100];
+    static readonly bool[] KnownTwo = new bool[0x100];
+
+    static ConstructedCalls()
+    {
+        foreach (var f in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (f.GetValue(null) is not OpCode op) continue;
+            var value = (ushort)op.Value;
+            if (op.Size == 1)
+            {
+                OneByte[value] = op;
+                KnownOne[value] = true;
+            }
+            else if ((value >> 8) == 0xFE)
+            {
+                TwoByte[value & 0xFF] = op;
+                KnownTwo[value & 0xFF] = true;
+            }
+        }
+    }
+
+    /// <summary>Compiles the constructed generic methods <paramref name="method"/> calls, and theirs down to <paramref name="depth"/> levels; gives how many.</summary>
+    public static int Prepare(MethodBase method, ConcurrentDictionary<MethodBase, byte> seen, int depth, CancellationToken cancel)
+    {
+        var prepared = 0;
+        foreach (var callee in CalleesOf(method))
+        {
+            if (cancel.IsCancellationRequested) break;
+            if (!seen.TryAdd(callee, 0)) continue;
+            try
+            {
+                var inst = (callee.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes)
+                    .Concat(callee.IsGenericMethod ? callee.GetGenericArguments() : Type.EmptyTypes)
+                    .Select(a => a.TypeHandle).ToArray();
+                RuntimeHelpers.PrepareMethod(callee.MethodHandle, inst);
+                prepared++;
+            }
+            catch (Exception)
+            {
+                // Some cannot be compiled ahead of a call; their first call compiles them, as it would have anyway.
+                continue;
+            }
+            if (depth > 1) prepared += Prepare(callee, seen, depth - 1, cancel);
+        }
+        return prepared;
+    }
+
+    /// <summary>The constructed generic methods with bodies that the IL of <paramref name="method"/> calls, creates or takes the address of.</summary>
+    internal static IEnumerable<MethodBase> CalleesOf(MethodBase method)
+    {
+        byte[]? il;
+        try
+        {
+            il = method.GetMethodBody()?.GetILAsByteArray();
+        }
+        catch (Exception)
+        {
+            yield break;
+        }
+        if (il is null) yield break;
+        var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        for (var i = 0; i < il.Length;)
+        {
+            OpCode op;
+            if (il[i] == 0xFE && i + 1 < il.Length)
+            {
+                if (!KnownTwo[il[i + 1]]) yield break;
+                op = TwoByte[il[i + 1]];
+                i += 2;
+            }
+            else
+            {
+                if (!KnownOne[il[i]]) yield break;
+                op = OneByte[il[i]];
+                i++;
+            }
+            var size = OperandSize(op.OperandType, il, i);
+            if (size < 0 || i + size > il.Length) yield break;
+            if (op.OperandType == OperandType.InlineMethod && Resolve(method.Module, BitConverter.ToInt32(il, i), typeArgs, methodArgs) is { } callee)
+                yield return callee;
+            i += size;
+        }
+    }
+
+    static MethodBase? Resolve(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)
+    {
+        MethodBase? callee;
+        try
+        {
+            callee = module.ResolveMethod(token, typeArgs, methodArgs);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+        if (callee is null || callee.ContainsGenericParameters || callee.IsAbstract) return null;
+        if (!callee.IsGenericMethod && callee.DeclaringType is not { IsConstructedGenericType: true }) return null;
+        return callee;
+    }
+
+    static int OperandSize(OperandType type, byte[] il, int at) => type switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => at + 4 <= il.Length ? 4 + 4 * BitConverter.ToInt32(il, at) : -1,
+        _ => 4,
+    };
+}

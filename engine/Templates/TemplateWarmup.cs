@@ -1,0 +1,142 @@
+using Varnog.Engine.Art;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Serialization;
+
+namespace Varnog.Engine.Templates;
+
+/// <summary>
+/// Readies, away from the main thread, what building the first screens' built-in templates pays for the first
+/// time: the classes their components name (looked up by name once, then cached), those classes' saved-field
+/// tables, and the pixels of the procedural sprites they refer to (drawn once, then only wrapped in a texture by
+/// the load). It reads files and reflects over classes only: it creates no engine object, runs no script and
+/// changes nothing a later load decides, which still reports every problem it meets.
+/// </summary>
+public static class TemplateWarmup
+{
+    const string TemplateExtension = ".json";
+
+    /// <summary>Templates read at most, those named by the ones read included.</summary>
+    const int MaxTemplates = 64;
+
+    /// <summary>
+    /// Readies the built-in templates at <paramref name="templatePaths"/> ("Scenes/Main", "lobby/MachineButton")
+    /// of the content folder <paramref name="contentFolder"/> (and its game resources folder, searched after it as
+    /// resources are), and the templates their fields name. Call it only once the assemblies that hold the templates' classes are loaded: a class looked
+    /// up before its assembly is loaded stays not found. What cannot be read is skipped silently.
+    /// </summary>
+    /// <returns>The procedural sprites drawn.</returns>
+    public static int Prepare(string contentFolder, IEnumerable<string> templatePaths, CancellationToken cancel = default)
+    {
+        var full = Path.GetFullPath(contentFolder);
+        var roots = new[] { new Root(full), new Root(Path.Combine(full, Resources.GameResourcesFolder)) };
+        var names = new List<string>();
+        var pending = new Queue<string>(templatePaths);
+        var tried = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var templates = 0;
+        while (templates < MaxTemplates && pending.TryDequeue(out var path))
+        {
+            cancel.ThrowIfCancellationRequested();
+            if (!tried.Add(path) || Read(roots, path) is not { } template) continue;
+            templates++;
+            var before = names.Count;
+            foreach (var node in template.Root.DepthFirst())
+            {
+                foreach (var component in node.Components)
+                {
+                    if (component.ResolveType() is { } type) TypeRegistry.GetSerializedFields(type);
+                    foreach (var (_, value) in component.Fields) CollectNames(value, names, 0);
+                }
+            }
+            // A template a field names (a card, a dialog) is readied too: it is built soon after the one naming it.
+            for (var i = before; i < names.Count; i++) pending.Enqueue(names[i]);
+        }
+        var drawn = 0;
+        foreach (var name in names.Distinct(StringComparer.OrdinalIgnoreCase))
+        {
+            cancel.ThrowIfCancellationRequested();
+            if (ProceduralSprite(roots, name) is { } description && SpriteRasterizer.Prepare(description)) drawn++;
+        }
+        return drawn;
+    }
+
+    sealed class Root(string folder)
+    {
+        public string Folder { get; } = folder;
+
+        public AssetManifest? Manifest { get; } = ReadManifest(folder);
+
+        static AssetManifest? ReadManifest(string folder)
+        {
+            try
+            {
+                var file = Path.Combine(folder, Resources.ManifestFileName);
+                return File.Exists(file) ? AssetManifest.Parse(File.ReadAllBytes(file), Resources.ManifestFileName, requireName: false) : null;
+            }
+            catch (Exception ex) when (ex is DataFormatException or IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+    }
+
+    // The first folder that has the path decides, as for a resource load.
+    static Template? Read(Root[] roots, string path)
+    {
+        if (AssetPaths.Normalize(path) is not { } normalized) return null;
+        foreach (var root in roots)
+        {
+            if (!Directory.Exists(root.Folder)) continue;
+            string? file;
+            if (root.Manifest?.Find(normalized) is { } entry)
+                file = entry.Kind == "template" && entry.File is { } listed ? AssetPaths.Resolve(root.Folder, listed) : null;
+            else
+                file = AssetPaths.Resolve(root.Folder, normalized + TemplateExtension);
+            if (file is null || !File.Exists(file)) continue;
+            try
+            {
+                return Template.Parse(File.ReadAllBytes(file), Path.GetFileName(file));
+            }
+            catch (Exception ex) when (ex is DataFormatException or IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    // Asset references by name, and bare strings that may be short for one: a name that is not a procedural
+    // sprite costs one look-up in a manifest.
+    static void CollectNames(SerializedValue value, List<string> into, int depth)
+    {
+        if (depth > 16) return;
+        switch (value.Kind)
+        {
+            case SerializedValueKind.String when value.Text.Length is > 0 and < 260:
+            case SerializedValueKind.AssetReference when value.Pack is null:
+                into.Add(value.Text);
+                break;
+            case SerializedValueKind.Array:
+                foreach (var item in value.Items) CollectNames(item, into, depth + 1);
+                break;
+            case SerializedValueKind.Record:
+                foreach (var (_, field) in value.Fields) CollectNames(field, into, depth + 1);
+                break;
+        }
+    }
+
+    static ProceduralSpriteDescription? ProceduralSprite(Root[] roots, string name)
+    {
+        if (AssetPaths.Normalize(name) is not { } normalized) return null;
+        foreach (var root in roots)
+        {
+            if (root.Manifest?.Find(normalized) is not { } entry) continue;
+            if (entry.Kind != "sprite" || entry.Settings["procedural"] is not { Kind: SerializedValueKind.Record } procedural) return null;
+            // Bound as the sprite loader binds it; one that does not bind cleanly is left for the load to refuse.
+            var description = new ProceduralSpriteDescription();
+            var scope = new CollectingScope();
+            ValueBinder.BindFields(description, procedural.Fields, scope, entry.Name + ".procedural", 0);
+            return scope.Problems.Count == 0 ? description : null;
+        }
+        return null;
+    }
+}

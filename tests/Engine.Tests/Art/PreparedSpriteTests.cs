@@ -1,0 +1,92 @@
+using System.Numerics;
+using Varnog.Engine.Art;
+using Varnog.Engine.Rendering;
+
+namespace Varnog.Engine.Tests.Art;
+
+// The prepared pixels are process-wide; every description here has a size no other test draws, so classes running
+// beside this one never take each other's pixels.
+public class PreparedSpriteTests
+{
+    static ProceduralSpriteDescription Sprite(int width, int height, Action<ProceduralSpriteDescription>? shape = null)
+    {
+        var d = new ProceduralSpriteDescription { width = width, height = height };
+        shape?.Invoke(d);
+        return d;
+    }
+
+    public static TheoryData<string, ProceduralSpriteDescription> Drawable => new()
+    {
+        { "rounded rectangle, gradient and outline", Sprite(131, 67, d => { d.radius = 14; d.gradient = new GradientFill { from = Color.FromBytes(250, 220, 90), to = Color.FromBytes(120, 40, 0) }; d.outlineWidth = 4; d.outlineColor = Color.FromBytes(60, 20, 0); }) },
+        { "turned star with facets and a sheen", Sprite(133, 129, d => { d.shape = ProceduralShape.Star; d.points = 7; d.innerRadius = 0.4f; d.rotation = 17; d.facets = true; d.highlight = new Color(1, 1, 1, 0.5f); }) },
+        { "circle with a ring layer over it", Sprite(97, 95, d => { d.shape = ProceduralShape.Circle; d.fill = Color.FromBytes(20, 90, 200); d.layers = [Sprite(0, 0, l => { l.shape = ProceduralShape.Ring; l.innerRadius = 0.7f; l.fill = Color.white; l.scale = 0.8f; })]; }) },
+        { "shifted gem, horizontal gradient", Sprite(77, 101, d => { d.shape = ProceduralShape.Diamond; d.offset = new Vector2(3, -5); d.gradient = new GradientFill { direction = GradientDirection.Horizontal }; }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drawable))]
+    public void A_prepared_sprite_loads_the_same_pixels_once_and_is_drawn_again_after(string what, ProceduralSpriteDescription d)
+    {
+        var drawn = SpriteRasterizer.Rasterize(d).Pixels.ToArray();
+
+        Assert.True(SpriteRasterizer.Prepare(d), what);
+        Assert.False(SpriteRasterizer.Prepare(d), "prepared twice: " + what);
+        Assert.True(PreparedSprites.Contains(d));
+        var fromPrepared = SpriteRasterizer.CreateSprite(d, "prepared");
+        Assert.Equal(drawn, fromPrepared.texture.Pixels.ToArray());
+
+        // Handed out once: a texture owns its pixels, so the next load draws its own.
+        Assert.False(PreparedSprites.Contains(d));
+        var again = SpriteRasterizer.Rasterize(d);
+        Assert.Equal(drawn, again.Pixels.ToArray());
+        Assert.NotSame(fromPrepared.texture.Pixels, again.Pixels);
+    }
+
+    public static TheoryData<string, Action<ProceduralSpriteDescription>> Changes => new()
+    {
+        { "a float by its last bit", d => d.radius = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(d.radius) + 1) },
+        { "a colour channel", d => d.gradient!.to = new Color(d.gradient.to.r, d.gradient.to.g, d.gradient.to.b + 0.01f, d.gradient.to.a) },
+        { "an enum", d => d.gradient!.direction = GradientDirection.Horizontal },
+        { "an optional value set", d => d.highlight = Color.white },
+        { "a layer added", d => d.layers = [Sprite(0, 0, l => l.shape = ProceduralShape.Circle)] },
+        { "a vector", d => d.offset = new Vector2(0, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_description_that_differs_in_any_field_draws_its_own_pixels(string what, Action<ProceduralSpriteDescription> change)
+    {
+        ProceduralSpriteDescription Original() => Sprite(141, 61, d => { d.radius = 9.5f; d.gradient = new GradientFill { from = Color.white, to = Color.FromBytes(10, 40, 90) }; d.outlineWidth = 2; });
+        var prepared = Original();
+        var changed = Original();
+        change(changed);
+        var expected = SpriteRasterizer.Rasterize(changed).Pixels.ToArray();
+        Assert.True(SpriteRasterizer.Prepare(prepared));
+        try
+        {
+            Assert.NotEqual(PreparedSprites.KeyOf(prepared), PreparedSprites.KeyOf(changed));
+            Assert.Equal(expected, SpriteRasterizer.Rasterize(changed).Pixels.ToArray());
+            Assert.True(PreparedSprites.Contains(prepared), "the prepared pixels were taken by a sprite differing in " + what);
+        }
+        finally
+        {
+            SpriteRasterizer.Rasterize(prepared);
+        }
+    }
+
+    [Fact]
+    public void Glyphs_and_sprites_that_cannot_be_drawn_are_not_prepared_and_their_load_still_reports_the_problem()
+    {
+        var glyph = Sprite(143, 59, d => { d.shape = ProceduralShape.Glyph; d.glyph = "A"; });
+        var glyphLayer = Sprite(143, 61, d => d.layers = [Sprite(0, 0, l => { l.shape = ProceduralShape.Glyph; l.glyph = "B"; })]);
+        var bad = Sprite(143, 63, d => { d.shape = ProceduralShape.Star; d.points = 2; });
+        var badLayer = Sprite(143, 65, d => d.layers = [Sprite(0, 0, l => l.count = 9)]);
+
+        Assert.False(SpriteRasterizer.Prepare(glyph));
+        Assert.False(SpriteRasterizer.Prepare(glyphLayer));
+        Assert.False(SpriteRasterizer.Prepare(bad));
+        Assert.False(SpriteRasterizer.Prepare(badLayer));
+        Assert.Contains("points", Assert.Throws<ArgumentException>(() => SpriteRasterizer.Rasterize(bad)).Message);
+        Assert.Contains("count", Assert.Throws<ArgumentException>(() => SpriteRasterizer.Rasterize(badLayer)).Message);
+    }
+}
