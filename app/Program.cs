@@ -94,6 +94,8 @@ try
             var warming = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [WarmSerialisers]);
             // Loading jobs that fall due together are spread over frames (a third of a 60 Hz frame each).
             korvo.DependentJob.FrameStartBudgetMilliseconds = 5;
+            // Records are read out of data files and server replies on workers, and taken in on the main thread in order.
+            korvo.BackgroundWork.Enabled = true;
             warmed = () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
         }
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed);

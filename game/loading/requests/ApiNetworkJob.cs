@@ -100,6 +100,22 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         MarkJobFailed(errorText);
     }
 
+    /// <summary>
+    /// For a job whose record needs nothing of the engine to be read: the reader of its reply envelope, made on the
+    /// main thread and run on a worker. None (the default): the envelope is read on the main thread.
+    /// </summary>
+    protected virtual Func<string, ServletResultContainer<T>?>? EnvelopeReaderOffMainThread() => null;
+
+    /// <summary>The envelope read with the library's defaults.</summary>
+    protected static ServletResultContainer<T>? ReadEnvelope(string text) => JSONService.Deserialize<ServletResultContainer<T>>(text);
+
+    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer)
+    {
+        if (EnvelopeReaderOffMainThread() is not { } reader) return null;
+        var text = transfer.text ?? string.Empty;
+        return () => reader(text);
+    }
+
     protected override T? InternalGetWWWResult(WebRequest transfer)
     {
         var url = _assembledRequestString ?? string.Empty;
@@ -109,7 +125,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         string? problem = null;
         try
         {
-            envelope = JSONService.Deserialize<ServletResultContainer<T>>(text);
+            envelope = replyReadOffMainThread is { } read ? (ServletResultContainer<T>?)read.GetValueOrThrow() : ReadEnvelope(text);
         }
         catch (JsonException e)
         {

@@ -302,7 +302,7 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
                     if (string.IsNullOrEmpty(transfer.error))
                     {
                         status = RequestStatus.SUCCESS;
-                        result = InternalGetWWWResult(transfer);
+                        using (FrameProfile.Enabled ? FrameProfile.Measure("reply " + relativePath) : default) result = InternalGetWWWResult(transfer);
                         if (ReplyIsUsable(transfer)) AppStatusManager.ResetFailAttemptCounter();
                         else status = RequestStatus.FAILURE;
                         yield break;

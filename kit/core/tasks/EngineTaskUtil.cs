@@ -77,6 +77,7 @@ public static class EngineTaskUtil
             bool moved;
             try
             {
+                using var step = FrameProfile.Measure("kit routine", inner);
                 moved = inner.MoveNext();
             }
             catch (Exception e)
@@ -86,7 +87,7 @@ public static class EngineTaskUtil
             }
             if (!moved)
             {
-                callback(null);
+                using (FrameProfile.Measure("kit routine ended", inner)) callback(null);
                 yield break;
             }
             yield return inner.Current;
