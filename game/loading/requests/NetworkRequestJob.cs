@@ -169,7 +169,9 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
         if (www is not null && !wwwReleased)
         {
             DisposeWWW();
-            if (status != JobStatus.Failed && status != JobStatus.Skipped && status != JobStatus.Cancelled) ProcessResults();
+            if (status == JobStatus.Failed || status == JobStatus.Skipped || status == JobStatus.Cancelled) return;
+            using var span = FrameProfile.Enabled ? FrameProfile.Measure("results " + name) : default;
+            ProcessResults();
         }
         else MarkJobComplete(JobStatus.Failed);
     }
