@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Varnog.Engine.CrashReporting;
@@ -85,20 +86,25 @@ public static class CrashReporter
     /// </summary>
     public sealed class PendingReport
     {
-        internal PendingReport(State owner, CrashReport report, string folder, string fileName, int keep)
+        internal PendingReport(State owner, CrashReport report, string folder, int number, int keep)
         {
+            Culture = CultureInfo.CurrentCulture;
             Owner = owner;
             Report = report;
             Folder = folder;
-            FileName = fileName;
+            Number = number;
             Keep = keep;
         }
 
         internal State Owner { get; }
         internal CrashReport Report { get; }
         internal string Folder { get; }
-        internal string FileName { get; }
+        internal int Number { get; }
         internal int Keep { get; }
+        CultureInfo Culture { get; }
+
+        // Formatting the time is left to the writer: its first use loads the calendar data.
+        string FileName => string.Format(Culture, "{0:yyyyMMdd-HHmmss-fff}-{1:D4}-{2}.json", Report.Time, Number, SafeName(Report.ErrorClass));
 
         /// <summary>Writes the report's file; its path, or none when it could not be written (which is printed).</summary>
         public string? Write()
@@ -136,8 +142,7 @@ public static class CrashReporter
             var report = new CrashReport(DateTimeOffset.UtcNow, error.GetType().Name, error.Message, error.StackTrace ?? string.Empty,
                 config.ReleaseStage, state.userId, state.userEmail, state.userName, state.breadcrumbs.ToArray(),
                 config.Metadata.ToDictionary(s => s.Key, s => new Dictionary<string, string>(s.Value), StringComparer.Ordinal), null);
-            var name = string.Format("{0:yyyyMMdd-HHmmss-fff}-{1:D4}-{2}.json", report.Time, ++state.reportNumber % 10000, SafeName(report.ErrorClass));
-            return new PendingReport(state, report, ReportFolder, name, config.MaxReportFiles);
+            return new PendingReport(state, report, ReportFolder, ++state.reportNumber % 10000, config.MaxReportFiles);
         }
     }
 

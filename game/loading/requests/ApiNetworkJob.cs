@@ -109,12 +109,8 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
     /// <summary>The envelope read with the library's defaults.</summary>
     protected static ServletResultContainer<T>? ReadEnvelope(string text) => JSONService.Deserialize<ServletResultContainer<T>>(text);
 
-    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer)
-    {
-        if (EnvelopeReaderOffMainThread() is not { } reader) return null;
-        var text = transfer.text ?? string.Empty;
-        return () => reader(text);
-    }
+    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) =>
+        EnvelopeReaderOffMainThread() is { } reader ? ReadTextAway(transfer, reader) : null;
 
     protected override T? InternalGetWWWResult(WebRequest transfer)
     {
@@ -125,7 +121,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         string? problem = null;
         try
         {
-            envelope = replyReadOffMainThread is { } read ? (ServletResultContainer<T>?)read.GetValueOrThrow() : ReadEnvelope(text);
+            envelope = ReadReply(text, ReadEnvelope);
         }
         catch (JsonException e)
         {

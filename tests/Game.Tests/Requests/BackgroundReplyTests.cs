@@ -30,6 +30,22 @@ public sealed class BackgroundReplyTests : IDisposable
         public ServletResultContainer<UserGameData>? ReadAway(string text) => EnvelopeReaderOffMainThread()!(text);
     }
 
+    sealed class Settings
+    {
+        public int level;
+    }
+
+    sealed class PlainJsonJob : LoadJsonCdnJob<Settings>
+    {
+        public PlainJsonJob() : base("PlainJsonJob", "settings.json") { }
+
+        protected override string GetLocalPath() => "/nowhere/settings.json";
+
+        protected override string GetFilePath(LocalPrefsUtility.DeploymentOptions deployment) => "data/json/h1/";
+
+        protected override bool RecordIsPlainData => true;
+    }
+
     static string Envelope(string data) => "{\"success\":true,\"status\":0,\"message\":\"\",\"version\":\"hash-2\",\"data\":" + data + "}";
 
     [Theory]
@@ -93,5 +109,28 @@ public sealed class BackgroundReplyTests : IDisposable
         Assert.Equal(storedBet == "250" ? 250 : 0, away.data.lastBetAmount);
         Assert.Equal(onMain.data.vipPoints, away.data.vipPoints);
         korvo.PlayerPrefs.DeleteKey(UserGameData.LAST_BET_AMOUNT_PREFS_KEY);
+    }
+
+    [Theory]
+    [InlineData("{\"level\":4}", DependentJob.JobStatus.Success, 4)]
+    [InlineData("not json", DependentJob.JobStatus.Failed, null)]
+    public void A_content_file_read_on_a_worker_is_kept_and_taken_in_as_on_the_main_thread(string body, DependentJob.JobStatus end, int? level)
+    {
+        DataRepoVersionManager.versionHash = "h2";
+        bed.Server.On("/5/data/json/h1/settings.json", new ScriptedServer.Answer(Body: body));
+        var storedBefore = bed.Storage.GetStoredFileVersion("settings.json");
+        using var on = worker.Use();
+        var job = new PlainJsonJob();
+        job.Start();
+        bed.RunUntil(() => worker.Count == 1);
+        Assert.Equal(DependentJob.JobStatus.Executing, job.status);
+
+        worker.Finish(0);
+        bed.Host.Step();
+
+        Assert.Equal(end, job.status);
+        Assert.Equal(level, job.results?.level);
+        // Only a record that could be read is kept.
+        Assert.Equal(level is not null, bed.Storage.GetStoredFileVersion("settings.json") != storedBefore);
     }
 }
