@@ -96,6 +96,13 @@ public static class BackgroundWork
         });
     }
 
+    /// <summary>A piece of work that reads <paramref name="text"/> (taken now) with <paramref name="read"/>.</summary>
+    public static Func<object?> ReadLater<TRecord>(string text, Func<string, TRecord?> read) => () => read(text);
+
+    /// <summary>The record read away when there is one (what that read threw is thrown here), else <paramref name="text"/> read now.</summary>
+    public static TRecord? TakeOrRead<TRecord>(Outcome<object?>? readAway, string text, Func<string, TRecord?> read) =>
+        readAway is { } away ? (TRecord?)away.GetValueOrThrow() : read(text);
+
     static Outcome<T> Execute<T>(Func<T> work)
     {
         try

@@ -187,15 +187,10 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
     protected BackgroundWork.Outcome<object?>? replyReadOffMainThread { get; private set; }
 
     /// <summary>A reader for <see cref="ReplyReaderOffMainThread"/>: the transfer's text, taken now, read by <paramref name="read"/> on the worker.</summary>
-    protected static Func<object?> ReadTextAway<TRecord>(WebRequest transfer, Func<string, TRecord?> read)
-    {
-        var text = transfer.text ?? string.Empty;
-        return () => read(text);
-    }
+    protected static Func<object?> ReadTextAway<TRecord>(WebRequest transfer, Func<string, TRecord?> read) => BackgroundWork.ReadLater(transfer.text ?? string.Empty, read);
 
     /// <summary>The reply's record: the one read away from the main thread when there is one (what that read threw is thrown here), else read now.</summary>
-    protected TRecord? ReadReply<TRecord>(string text, Func<string, TRecord?> read) =>
-        replyReadOffMainThread is { } away ? (TRecord?)away.GetValueOrThrow() : read(text);
+    protected TRecord? ReadReply<TRecord>(string text, Func<string, TRecord?> read) => BackgroundWork.TakeOrRead(replyReadOffMainThread, text, read);
 
     bool _replyHandedOff;
 

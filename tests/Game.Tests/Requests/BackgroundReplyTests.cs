@@ -1,4 +1,5 @@
 using korvo;
+using korvo.Networking;
 using Korvo.Game.Tests.Loading;
 using Newtonsoft.Json;
 using Varnog.Engine;
@@ -23,6 +24,13 @@ public sealed class BackgroundReplyTests : IDisposable
         public PlainJob() : base("PlainJob", "user/echo") { }
 
         protected override Func<string, ServletResultContainer<Reply>?>? EnvelopeReaderOffMainThread() => ReadEnvelope;
+    }
+
+    sealed class PlainHandler : ApiRequestHandler<Reply>
+    {
+        public PlainHandler() : base("user/echo", false, 10000) { }
+
+        protected override bool RecordIsPlainData => true;
     }
 
     sealed class PlayerJob : UserGameDataApiJob
@@ -132,5 +140,31 @@ public sealed class BackgroundReplyTests : IDisposable
         Assert.Equal(level, job.results?.level);
         // Only a record that could be read is kept.
         Assert.Equal(level is not null, bed.Storage.GetStoredFileVersion("settings.json") != storedBefore);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_handler_s_reply_read_on_a_worker_reaches_its_callbacks_once_taken_in_and_never_after_a_stop(bool stopFirst)
+    {
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{\"name\":\"Ada\"}")));
+        using var on = worker.Use();
+        var handler = new PlainHandler();
+        var handed = new List<string?>();
+        var finished = 0;
+        handler.OnFinish(_ => finished++);
+        handler.CallbackExecute(r => handed.Add(r?.name));
+        bed.RunUntil(() => worker.Count == 1);
+        bed.Host.RunFrames(2);
+        Assert.Equal(RequestStatus.IN_PROGRESS, handler.GetRequestStatus());
+        Assert.Empty(handed);
+
+        if (stopFirst) handler.StopExecution();
+        worker.Finish(0);
+        bed.Host.Step();
+
+        Assert.Equal(stopFirst ? Array.Empty<string?>() : new[] { "Ada" }, handed);
+        Assert.Equal(stopFirst ? 0 : 1, finished);
+        if (!stopFirst) Assert.Equal(RequestStatus.SUCCESS, handler.GetRequestStatus());
     }
 }
