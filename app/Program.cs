@@ -94,6 +94,10 @@ try
             var warming = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [WarmSerialisers]);
             // Loading jobs that fall due together are spread over frames (a third of a 60 Hz frame each).
             korvo.DependentJob.FrameStartBudgetMilliseconds = 5;
+            // The kit's start (its container, its packages, the social start-up) likewise, a step at a time.
+            korvo.TOLVAServices.FrameStartBudgetMilliseconds = 5;
+            // The lobby's cards have their icons made on workers before they are built.
+            korvo.CarouselView.PrepareCardsInBackground = true;
             // Records are read out of data files and server replies on workers, and taken in on the main thread in order.
             korvo.BackgroundWork.Enabled = true;
             // Kit requests that finish together hand their replies on over several frames (what awaits them runs inline).

@@ -1,4 +1,5 @@
 using Varnog.Engine.Serialization;
+using Varnog.Engine.Templates;
 
 namespace Varnog.Engine.Assets;
 
@@ -27,7 +28,11 @@ public sealed class AssetPack
     readonly IAssetSource _source;
     readonly AssetManifest _manifest;
     readonly Dictionary<string, object> _assets = new(StringComparer.OrdinalIgnoreCase);
-    readonly HashSet<string> _loading = new(StringComparer.OrdinalIgnoreCase);
+    // Assets being made, by name, with the thread making each: loaders run outside the pack's lock, so a worker
+    // decoding one asset never holds up the main thread loading another; asking for one in the making waits for it.
+    readonly Dictionary<string, int> _loading = new(StringComparer.OrdinalIgnoreCase);
+    // Which asset each waiting thread waits for, to tell a cycle across threads from a plain wait.
+    readonly Dictionary<int, string> _waiting = new();
     readonly TextureFileCache _textures = new();
 
     AssetPack(IAssetSource source, AssetManifest manifest)
@@ -195,38 +200,67 @@ public sealed class AssetPack
             return null;
         }
         if (!AssetLoaders.Produces(loader, type)) return null;
+        var me = Environment.CurrentManagedThreadId;
         lock (_gate)
         {
-            if (_assets.TryGetValue(entry.Name, out var cached)) return cached;
-            if (!_loading.Add(entry.Name))
+            while (true)
             {
-                Debug.LogError("The asset \"" + entry.Name + "\" of pack " + name + " depends on itself.");
-                return null;
-            }
-            try
-            {
-                var context = new AssetLoadContext(entry, _source, this, (n, t) => LoadAsset(n, t), _textures);
-                using var span = FrameProfile.Enabled ? FrameProfile.Measure("load " + entry.Kind + " " + entry.Name) : default;
-                var asset = loader.Load(context);
-                if (!type.IsInstanceOfType(asset))
+                if (_assets.TryGetValue(entry.Name, out var cached)) return cached;
+                if (!_loading.TryGetValue(entry.Name, out var maker)) break;
+                if (WaitWouldCycle(maker, me))
                 {
-                    Debug.LogError("The " + entry.Kind + " loader made a " + asset.GetType().Name + " for \"" + entry.Name + "\", not a " + loader.AssetType.Name + ".");
+                    Debug.LogError("The asset \"" + entry.Name + "\" of pack " + name + " depends on itself.");
                     return null;
                 }
-                AssetOrigins.Record(asset, new AssetOrigin(name, entry.Name, loader.Kind));
-                _assets[entry.Name] = asset;
-                return asset;
+                _waiting[me] = entry.Name;
+                while (_loading.ContainsKey(entry.Name)) Monitor.Wait(_gate);
+                _waiting.Remove(me);
+                // The maker's failure was logged by it; a waiter does not try again.
+                if (!_assets.ContainsKey(entry.Name)) return null;
             }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
+            if (isUnloaded) return null;
+            _loading[entry.Name] = me;
+        }
+        object? made = null;
+        try
+        {
+            var context = new AssetLoadContext(entry, _source, this, (n, t) => LoadAsset(n, t), _textures);
+            using var span = FrameProfile.Enabled ? FrameProfile.Measure("load " + entry.Kind + " " + entry.Name) : default;
+            var asset = loader.Load(context);
+            if (!type.IsInstanceOfType(asset))
             {
-                Debug.LogError("The asset \"" + entry.Name + "\" (" + entry.Kind + ") of pack " + name + " could not be loaded: " + ex.Message);
+                Debug.LogError("The " + entry.Kind + " loader made a " + asset.GetType().Name + " for \"" + entry.Name + "\", not a " + loader.AssetType.Name + ".");
                 return null;
             }
-            finally
+            AssetOrigins.Record(asset, new AssetOrigin(name, entry.Name, loader.Kind));
+            made = asset;
+            return asset;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Debug.LogError("The asset \"" + entry.Name + "\" (" + entry.Kind + ") of pack " + name + " could not be loaded: " + ex.Message);
+            return null;
+        }
+        finally
+        {
+            lock (_gate)
             {
+                if (made is not null && !isUnloaded) _assets[entry.Name] = made;
                 _loading.Remove(entry.Name);
+                Monitor.PulseAll(_gate);
             }
         }
+    }
+
+    /// <summary>Whether waiting for the asset <paramref name="maker"/> makes would wait, through other waiting threads, for this thread.</summary>
+    bool WaitWouldCycle(int maker, int me)
+    {
+        for (var hops = 0; hops <= _waiting.Count; hops++)
+        {
+            if (maker == me) return true;
+            if (!_waiting.TryGetValue(maker, out var awaited) || !_loading.TryGetValue(awaited, out maker)) return false;
+        }
+        return true;
     }
 
     /// <summary>Loads an asset in the background; the result arrives on the main thread.</summary>
@@ -241,6 +275,29 @@ public sealed class AssetPack
             MainThreadDelivery.Post(() => request.Complete(asset));
         });
         return request;
+    }
+
+    /// <summary>
+    /// Makes the named assets on worker threads ahead of their use, each template together with the assets of this
+    /// pack it refers to (its images above all, whose decoding is the slow part), so building it later on the main
+    /// thread finds them made. Names the pack lacks are skipped; a broken asset is logged as a plain load would log
+    /// it. The request completes on the main thread; its asset is null.
+    /// </summary>
+    public AssetLoadRequest PreloadAsync(IEnumerable<string> assetNames)
+    {
+        var names = assetNames.Where(n => !string.IsNullOrEmpty(n) && Contains(n)).Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
+        var request = new AssetLoadRequest();
+        var loads = names.Select(n => Task.Run(() => Preload(n))).ToArray();
+        Task.WhenAll(loads).ContinueWith(_ => MainThreadDelivery.Post(() => request.Complete(null)), TaskScheduler.Default);
+        return request;
+    }
+
+    void Preload(string assetName)
+    {
+        if (LoadAsset(assetName) is not Template template) return;
+        foreach (var reference in TemplateAssetReferences.Of(template))
+            if (reference.Pack is null || string.Equals(reference.Pack, name, StringComparison.OrdinalIgnoreCase))
+                if (Contains(reference.Text)) LoadAsset(reference.Text);
     }
 
     /// <summary>Every asset, in manifest order (those that fail to load are left out).</summary>
@@ -268,6 +325,9 @@ public sealed class AssetPack
         {
             if (isUnloaded) return;
             isUnloaded = true;
+            // Assets being made on other threads still read the pack's files: they finish first.
+            var me = Environment.CurrentManagedThreadId;
+            while (_loading.Values.Any(t => t != me)) Monitor.Wait(_gate);
             assets = _assets.Values.ToArray();
             _assets.Clear();
             // The files' textures go with the assets when those are released; otherwise sprites cut from them still draw.

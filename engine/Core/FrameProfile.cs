@@ -24,6 +24,7 @@ public static class FrameProfile
     public static void Enable()
     {
         _mainThread = Environment.CurrentManagedThreadId;
+        _pausesAtStart = GC.GetTotalPauseDuration();
         Enabled = true;
     }
 
@@ -63,7 +64,10 @@ public static class FrameProfile
     public static List<(string name, double milliseconds)> EndFrame()
     {
         if (!Enabled) return [];
-        var paused = (GC.GetTotalPauseDuration() - _pausesAtStart).TotalMilliseconds;
+        var pauses = GC.GetTotalPauseDuration();
+        var paused = (pauses - _pausesAtStart).TotalMilliseconds;
+        // Handed out once: a second call without a new frame reports only what came after the first.
+        _pausesAtStart = pauses;
         if (paused >= KeptFromMilliseconds) _spans.Add(("collector paused", paused));
         var frame = _spans.OrderByDescending(s => s.milliseconds).ToList();
         _spans.Clear();

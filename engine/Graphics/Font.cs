@@ -171,32 +171,66 @@ public sealed class Font
         return ix1 > ix0 && iy1 > iy0;
     }
 
+    // Fields are made from a font record of their own, so making one (milliseconds each) on a worker never holds up
+    // measuring text on the main thread; each glyph's field is made once, by whichever thread asks first.
+    readonly object _fieldGate = new();
+    StbTrueType.stbtt_fontinfo? _fieldInfo;
+    readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<GlyphField?>> _fields = new();
+    int _fieldsMade;
+
+    /// <summary>Distance fields made so far (each glyph's once).</summary>
+    internal int FieldsMade => Volatile.Read(ref _fieldsMade);
+
+    /// <summary>Whether a glyph's field is made and kept already.</summary>
+    internal bool HasGlyphField(int glyph) => _fields.TryGetValue(glyph, out var f) && f.IsValueCreated;
+
     /// <summary>
-    /// Writes a glyph's signed distance field (alpha 128 on the outline, falling by <paramref name="pixelDistScale"/>
-    /// a pixel outwards) into RGBA pixels as white with that alpha.
+    /// A glyph's signed distance field (alpha 128 on the outline, falling by <paramref name="pixelDistScale"/> a
+    /// pixel outwards), made on first request and kept; null for a glyph with no outline. Safe from any thread.
     /// </summary>
-    internal unsafe void RenderGlyphField(int glyph, float pixelHeight, int padding, float pixelDistScale, byte[] pixels, int stride, int x, int y, int width, int height)
+    internal GlyphField? GetGlyphField(int glyph, float pixelHeight, int padding, float pixelDistScale)
     {
-        var scale = StbTrueType.stbtt_ScaleForPixelHeight(_info, pixelHeight);
-        int w, h, xoff, yoff;
-        byte* field;
-        lock (_glyphIndex) field = StbTrueType.stbtt_GetGlyphSDF(_info, scale, glyph, padding, 128, pixelDistScale, &w, &h, &xoff, &yoff);
-        if (field is null) return;
-        try
+        var lazy = _fields.GetOrAdd(glyph, g => new Lazy<GlyphField?>(() => MakeGlyphField(g, pixelHeight, padding, pixelDistScale)));
+        var field = lazy.Value;
+        if (field is null || field.Matches(pixelHeight, padding, pixelDistScale)) return field;
+        // Asked with other settings than the kept one: made for this caller alone.
+        return MakeGlyphField(glyph, pixelHeight, padding, pixelDistScale);
+    }
+
+    unsafe GlyphField? MakeGlyphField(int glyph, float pixelHeight, int padding, float pixelDistScale)
+    {
+        lock (_fieldGate)
         {
-            var cw = Math.Min(w, width);
-            var ch = Math.Min(h, height);
-            for (var row = 0; row < ch; row++)
-                for (var col = 0; col < cw; col++)
-                {
-                    var di = ((y + row) * stride + x + col) * 4;
-                    pixels[di] = pixels[di + 1] = pixels[di + 2] = 255;
-                    pixels[di + 3] = field[row * w + col];
-                }
+            _fieldInfo ??= StbTrueType.CreateFont(Data, 0)!;
+            var scale = StbTrueType.stbtt_ScaleForPixelHeight(_fieldInfo, pixelHeight);
+            int w, h, xoff, yoff;
+            var field = StbTrueType.stbtt_GetGlyphSDF(_fieldInfo, scale, glyph, padding, 128, pixelDistScale, &w, &h, &xoff, &yoff);
+            Interlocked.Increment(ref _fieldsMade);
+            if (field is null) return null;
+            try
+            {
+                return new GlyphField(w, h, new ReadOnlySpan<byte>(field, w * h).ToArray(), pixelHeight, padding, pixelDistScale);
+            }
+            finally
+            {
+                StbTrueType.stbtt_FreeSDF(field, null);
+            }
         }
-        finally
-        {
-            StbTrueType.stbtt_FreeSDF(field, null);
-        }
+    }
+
+    /// <summary>Writes a glyph's distance field (see <see cref="GetGlyphField"/>) into RGBA pixels as white with that alpha.</summary>
+    internal void RenderGlyphField(int glyph, float pixelHeight, int padding, float pixelDistScale, byte[] pixels, int stride, int x, int y, int width, int height)
+    {
+        if (GetGlyphField(glyph, pixelHeight, padding, pixelDistScale) is not { } f) return;
+        var cw = Math.Min(f.Width, width);
+        var ch = Math.Min(f.Height, height);
+        var alpha = f.Alpha;
+        for (var row = 0; row < ch; row++)
+            for (var col = 0; col < cw; col++)
+            {
+                var di = ((y + row) * stride + x + col) * 4;
+                pixels[di] = pixels[di + 1] = pixels[di + 2] = 255;
+                pixels[di + 3] = alpha[row * f.Width + col];
+            }
     }
 }

@@ -52,6 +52,12 @@ public sealed class Texture : IDisposable
     /// <summary>True for the pages of an atlas (never packed into another page).</summary>
     internal bool IsAtlasPage { get; init; }
 
+    /// <summary>
+    /// For a texture filled from the top (an atlas page): how many rows from the top hold anything now, so a first
+    /// upload can send only those; the rows below are written by later region updates before anything samples them.
+    /// </summary>
+    internal Func<int>? FilledRows { get; init; }
+
     /// <summary>Whether the pixels exist yet (a lazily filled texture has none until they are read).</summary>
     internal bool HasPixels => _pixels is not null;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Varnog.Engine;
 using korvo.Audio;
@@ -64,11 +65,19 @@ public class BootstrapData : Behaviour
         instance = null;
     }
 
-    /// <summary>Starts the maker's kit with the deployment's game id; an empty id is refused with an error.</summary>
+    /// <summary>
+    /// Starts the maker's kit with the deployment's game id; an empty id is refused with an error. With the kit's
+    /// frame budget set, this happens over the frames after the call, once the kit's container is built.
+    /// </summary>
     public void InitTOLVA()
     {
         if (inert) return;
         var kit = GetComponent<TOLVAServices>() ?? gameObject.AddComponent<TOLVAServices>();
+        kit.RunStartWork(StartKit(kit).GetEnumerator());
+    }
+
+    static IEnumerable StartKit(TOLVAServices kit)
+    {
         var appId = Configs.TOLVA_APP_ID;
         if (string.IsNullOrEmpty(appId))
         {
@@ -77,14 +86,18 @@ public class BootstrapData : Behaviour
         else
         {
             KORVOLogger.Log(LogChannel.SYSTEM, string.Format(CultureInfo.InvariantCulture, "TOLVA initialization starting -- TOLVA game ID (TOLVA_APP_ID) is {0}", appId));
-            if (!kit.isInitialized) kit.Initialize(appId);
+            if (!kit.isInitialized)
+            {
+                foreach (var step in kit.InitializeSteps(appId)) yield return step;
+            }
         }
         // The social networks log in through the kit: with a kit that refused to start they would fail on it.
         if (!kit.isInitialized)
         {
             KORVOLogger.Warning(LogChannel.SYSTEM, "TOLVA is not initialized: the social networks are not started");
-            return;
+            yield break;
         }
+        yield return null;
         if (!kit.isLoggedIn) InitializeSocialNetworks?.Invoke();
     }
 

@@ -128,9 +128,24 @@ public class TOLVAServices : Behaviour
 
     public static ComplianceGateHandlerBase? ComplianceGateHandler { get; private set; }
 
-    public Tolva? Tolva { get; private set; }
+    /// <summary>The kit's container; read during a stepped start, it is built at once.</summary>
+    public Tolva? Tolva
+    {
+        get
+        {
+            if (tolva is null) FinishContainer();
+            return tolva;
+        }
+    }
 
-    public NotificationHandlerBase? NotificationHandler { get; private set; }
+    public NotificationHandlerBase? NotificationHandler
+    {
+        get
+        {
+            if (tolva is null) FinishContainer();
+            return notificationHandler;
+        }
+    }
 
     public bool isInitialized { get; private set; }
 
@@ -152,8 +167,8 @@ public class TOLVAServices : Behaviour
 
     public bool AllLoginsDoneCalledAll { get; private set; }
 
-    /// <summary>The container's device information, read anew each time.</summary>
-    public DeviceInfoBase? TolvaDeviceInfo => Tolva?.Get<DeviceInfoBase>();
+    /// <summary>The container's device information, read anew each time; none while the container is being built.</summary>
+    public DeviceInfoBase? TolvaDeviceInfo => tolva?.Get<DeviceInfoBase>();
 
     /// <summary>The kit game id given to <see cref="Initialize"/>.</summary>
     public string appID = string.Empty;
@@ -162,15 +177,69 @@ public class TOLVAServices : Behaviour
 
     // ---- A. the container ----
 
+    /// <summary>
+    /// Milliseconds of the kit's start that may run in one frame before the rest waits for the next (0, the default:
+    /// all of it at once, while the caller waits). Building the container and initialising the packages take far
+    /// longer than a frame; with a budget they are done a step at a time, in the same order, from the frame the
+    /// kit is added on, and at least one step runs each frame. The setting follows the flow of execution that
+    /// sets it, like the engine it runs in.
+    /// </summary>
+    public static double FrameStartBudgetMilliseconds
+    {
+        get => StartBudget.Value;
+        set => StartBudget.Value = value > 0 ? value : 0;
+    }
+
+    static readonly AsyncLocal<double> StartBudget = new();
+
+    /// <summary>What the budget is measured on: the system's clock, or a test's that its steps move on.</summary>
+    internal static TimeProvider StartClock
+    {
+        get => StartClockOfFlow.Value ?? TimeProvider.System;
+        set => StartClockOfFlow.Value = value;
+    }
+
+    static readonly AsyncLocal<TimeProvider?> StartClockOfFlow = new();
+
+    // The kit's start, in the order it was asked for: the container's build first, then what waits for it.
+    readonly Queue<IEnumerator> startWork = new();
+    IEnumerator? containerSteps;
+    Tolva.StepwiseBuild? containerBuild;
+    Tolva? tolva;
+    NotificationHandlerBase? notificationHandler;
+    bool startRoutineRunning;
+    bool stepping;
+
+    /// <summary>True while part of the kit's start waits for later frames.</summary>
+    public bool IsStarting => startWork.Count > 0;
+
     protected override void Awake()
     {
         Instance = this;
+        containerSteps = BuildContainer().GetEnumerator();
+        RunStartWork(containerSteps);
+    }
+
+    protected override void OnEnable()
+    {
+        if (startWork.Count > 0 && !startRoutineRunning) StartCoroutine(StepKitStart());
+    }
+
+    // A disabled kit's routines stop: enabling it again goes on where its start was.
+    protected override void OnDisable() => startRoutineRunning = false;
+
+    IEnumerable BuildContainer()
+    {
         var builder = new Tolva.Builder(new TolvaSettings(Configs.TOLVA_APP_ID ?? string.Empty, AppVersionChecker.GetCurrentBundleVersion()));
         builder.SetFactory(PurchaseSettingsFactory);
+        yield return null;
         builder.Register<TolvaDependencyServicesMessaging>();
+        yield return null;
         builder.Register<TolvaDependencyMessagingNotificationsEngine>();
+        yield return null;
         builder.Register<TolvaDependencyServicesComplianceEngine>();
         builder.SetFactory(PushSettingsFactory);
+        yield return null;
         builder.RegisterAll(KitPackages.Locator);
         // The kit's gateways and connectivity check are the deployment's (the local server by default).
         builder.SetFactory(init => Configs.ApplyKitHosts(new ServicesSettings.Builder
@@ -179,10 +248,91 @@ public class TOLVAServices : Behaviour
             VantrelServicesEnvironment = init.Get<VantrelServicesEnvironment>(),
         }).Build());
         builder.SetFactory(_ => Configs.ApplyNetHosts(new NetSettings.Builder()).Build());
-        Tolva = builder.Build(true);
+        yield return null;
+        var build = containerBuild = builder.BeginBuild(true);
+        while (!build.Step()) yield return null;
+        containerBuild = null;
+        tolva = build.Result;
         // The push notification manager subscribes to the handler's events once it exists.
-        NotificationHandler = Tolva.Get<NotificationHandlerBase>();
-        ComplianceGateHandler = Tolva.Get<ComplianceGateHandlerBase>();
+        notificationHandler = tolva.Get<NotificationHandlerBase>();
+        ComplianceGateHandler = tolva.Get<ComplianceGateHandlerBase>();
+    }
+
+    /// <summary>
+    /// Runs part of the kit's start after what was asked for before it: at once without a frame budget, else a step
+    /// (each <c>yield</c> of the work) at a time over the frames to come.
+    /// </summary>
+    internal void RunStartWork(IEnumerator work)
+    {
+        if (FrameStartBudgetMilliseconds <= 0)
+        {
+            // A budget switched off halfway: what was already waiting goes first.
+            while (startWork.Count > 0) StepStartWork();
+            while (work.MoveNext())
+            {
+            }
+            return;
+        }
+        startWork.Enqueue(work);
+        if (!startRoutineRunning && isActiveAndEnabled) StartCoroutine(StepKitStart());
+    }
+
+    IEnumerator StepKitStart()
+    {
+        startRoutineRunning = true;
+        while (startWork.Count > 0)
+        {
+            var clock = StartClock;
+            var began = clock.GetTimestamp();
+            do StepStartWork();
+            while (startWork.Count > 0 && clock.GetElapsedTime(began).TotalMilliseconds < FrameStartBudgetMilliseconds);
+            if (startWork.Count > 0) yield return null;
+        }
+        startRoutineRunning = false;
+    }
+
+    // A failing step ends its part of the start, logged as a failing Awake would be; the parts after it still run.
+    void StepStartWork()
+    {
+        var work = startWork.Peek();
+        var more = false;
+        stepping = true;
+        try
+        {
+            more = work.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Varnog.Engine.Debug.LogException(e, this);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        if (!more) startWork.Dequeue();
+    }
+
+    // Whoever needs the container before its stepped build is done gets it built now, as without a budget.
+    void FinishContainer()
+    {
+        if (stepping || containerSteps is null) return;
+        var steps = containerSteps;
+        containerSteps = null;
+        stepping = true;
+        try
+        {
+            while (steps.MoveNext())
+            {
+            }
+        }
+        catch (Exception e)
+        {
+            Varnog.Engine.Debug.LogException(e, this);
+        }
+        finally
+        {
+            stepping = false;
+        }
     }
 
     protected override void OnDestroy()
@@ -201,10 +351,18 @@ public class TOLVAServices : Behaviour
 
     public void Initialize(string gameId)
     {
+        foreach (var _ in InitializeSteps(gameId))
+        {
+        }
+    }
+
+    /// <summary>What <see cref="Initialize"/> does, in steps for a start spread over frames.</summary>
+    internal IEnumerable InitializeSteps(string gameId)
+    {
         if (isInitialized)
         {
             KORVOLogger.Error(LogChannel.TOLVA, "Attempted to initialize TOLVA packages twice!");
-            return;
+            yield break;
         }
         var tolva = Tolva!;
         KORVOLogger.Log(LogChannel.TOLVA, "TOLVA package initialization started with game ID " + gameId);
@@ -216,14 +374,18 @@ public class TOLVAServices : Behaviour
         CRPackage = new CoroutinesPackage(new EngineThreadDispatcher(), new List<ICoroutineAdapter> { EngineCoroutines.CreateAdapter() });
         Net = tolva.Get<NetStatusBase>();
         Net.StartPeriodicCheck();
+        yield return null;
         ServiceClient = tolva.Get<ServiceClientBase>();
         PerfOnLocationManager = new PerfOnLocationManager();
         PerfOnLocationManager.initialize();
+        yield return null;
         Preferences = new EnginePreferences();
         Message = tolva.Get<MessagingServiceBase>();
         LogService = tolva.Get<LogServiceBase>();
         DeviceInfo = tolva.Get<DeviceInfoBase>();
         RouteKitLogToRemoteLog(LogService, DeviceInfo);
+        yield return null;
+        // From here on the kit counts as initialised: the rest is one step, so nobody sees it half done.
         isInitialized = true;
 
         TrackService = tolva.Get<TrackServiceBase>();
@@ -655,8 +817,15 @@ public class TOLVAServices : Behaviour
     /// <summary>Forgets every kit service, so each test starts from a fresh process.</summary>
     internal static void ResetForTests()
     {
-        // The container owns file journals and a worker thread; a test's container must not outlive the test.
-        Instance?.Tolva?.Dispose();
+        // The container owns file journals and a worker thread; a test's container must not outlive the test, nor
+        // what a stepped build left unfinished has made so far.
+        if (Instance is { } kit)
+        {
+            kit.startWork.Clear();
+            kit.containerSteps = null;
+            kit.containerBuild?.Dispose();
+            kit.tolva?.Dispose();
+        }
         Instance = null;
         PurchaseSettingsFactory = DefaultPurchaseSettingsFactory;
         PlayerID = default;

@@ -202,6 +202,37 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Assert.DoesNotContain(tracked.Refusals, r => r.Contains("count", StringComparison.Ordinal));
     }
 
+    // In the window the kit starts a step at a time; a budget below any step's cost gives one step a frame.
+    [Fact]
+    public void With_a_frame_budget_the_kit_starts_over_many_frames_and_its_start_up_job_succeeds_on_the_login_response()
+    {
+        TOLVAServices.FrameStartBudgetMilliseconds = 0.001;
+        try
+        {
+            var root = new GameObject("Bootstrap");
+            foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
+                root.AddComponent(type);
+            var job = new InitTOLVAJob("InitTOLVAJob");
+            job.Start();
+            var framesStarting = 0;
+            StepUntil(() =>
+            {
+                if (TOLVAServices.Instance is { IsStarting: true }) framesStarting++;
+                return job.status == DependentJob.JobStatus.Success;
+            }, "the kit start-up job's success");
+
+            Assert.True(framesStarting > 10, framesStarting + " frames");
+            var kit = TOLVAServices.Instance!;
+            Assert.True(kit.isInitialized && kit.isLoggedIn && !kit.IsStarting);
+            Assert.False(string.IsNullOrEmpty(UserGameData.instance.vid));
+            Assert.NotNull(TOLVAServices.QuillonApple);
+        }
+        finally
+        {
+            TOLVAServices.FrameStartBudgetMilliseconds = 0;
+        }
+    }
+
     [Fact]
     public void A_refused_account_id_request_opens_the_error_screen()
     {

@@ -28,6 +28,60 @@ public sealed class GlyphAtlas
     /// <summary>Glyph fields placed so far.</summary>
     public int Count => _slots.Count;
 
+    /// <summary>What nearly all text is written with: printable ASCII (digits first), then the rest of Latin-1 and common punctuation.</summary>
+    public static readonly string CommonCharacters = BuildCommonCharacters();
+
+    static string BuildCommonCharacters()
+    {
+        var b = new System.Text.StringBuilder("0123456789");
+        for (var c = 0x20; c < 0x7F; c++)
+            if (c is < '0' or > '9') b.Append((char)c);
+        for (var c = 0xA1; c <= 0xFF; c++) b.Append((char)c);
+        b.Append("€…•–—‘’“”™");
+        return b.ToString();
+    }
+
+    /// <summary>
+    /// Makes the distance fields of <paramref name="characters"/> in each font on a background thread of low
+    /// priority, so the first frames that show new text only copy them onto a page. A field the main thread needs
+    /// before the worker reached it is made there as before; none is made twice. Completes when all are made.
+    /// </summary>
+    public static Task PrepareFields(IReadOnlyList<Font> fonts, string characters, CancellationToken cancel = default)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                foreach (var font in fonts)
+                    for (var i = 0; i < characters.Length; i++)
+                    {
+                        cancel.ThrowIfCancellationRequested();
+                        int cp = characters[i];
+                        if (char.IsHighSurrogate(characters[i]) && i + 1 < characters.Length) cp = char.ConvertToUtf32(characters[i], characters[++i]);
+                        var glyph = font.GlyphIndex(cp);
+                        if (font.GlyphFieldBox(glyph, FieldSize, Spread, out _, out _, out _, out _)) font.GetGlyphField(glyph, FieldSize, Spread, PixelDistScale);
+                    }
+                done.SetResult();
+            }
+            catch (OperationCanceledException)
+            {
+                done.SetCanceled(cancel);
+            }
+            catch (Exception ex)
+            {
+                done.SetException(ex);
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "glyph fields",
+        };
+        thread.Start();
+        return done.Task;
+    }
+
     /// <summary>The glyph drawn for a code point (its field, or none for a glyph with no outline).</summary>
     public GlyphSlot Get(Font font, int codepoint)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Varnog.Engine.Rendering;
@@ -90,8 +91,12 @@ public sealed class TextureAtlas
         return fresh.Add(fx + Padding, fy + Padding, width, height, source, version, fill);
     }
 
+    /// <summary>Raised before a page is repacked (its images move), so a backend can first draw what it gathered with their old places.</summary>
+    public event Action? Repacking;
+
     void Repack(AtlasPage page)
     {
+        Repacking?.Invoke();
         _dead.Clear();
         foreach (var (id, p) in _byTexture)
             if (ReferenceEquals(p.Page, page) && !p.IsLive) _dead.Add(id);
@@ -142,7 +147,11 @@ public sealed class AtlasPage
     {
         _atlas = atlas;
         Index = index;
-        Texture = new Texture(atlas.PageSize, atlas.PageSize, Compose, "atlas page " + index) { IsAtlasPage = true };
+        Texture = new Texture(atlas.PageSize, atlas.PageSize, Compose, "atlas page " + index)
+        {
+            IsAtlasPage = true,
+            FilledRows = () => Math.Min(_atlas.PageSize, _shelfY + _shelfHeight),
+        };
         // A small white block first: plain colours draw from it and so share the page's batches.
         TryAllocate(WhiteSide + atlas.Padding * 2, WhiteSide + atlas.Padding * 2, out _, out _);
     }
@@ -244,23 +253,18 @@ public sealed class AtlasPage
             return;
         }
         if (p.Source is null || !p.Source.TryGetTarget(out var t)) return;
-        var src = t.Pixels;
+        var src = MemoryMarshal.Cast<byte, uint>(t.Pixels.AsSpan());
+        var dst = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
         var pad = _atlas.Padding;
+        var copied = Math.Min(p.Width, t.Width);
         // Each row with its end pixels repeated into the padding, then the first and last rows repeated up and down.
         for (var row = -pad; row < p.Height + pad; row++)
         {
-            var sy = Math.Clamp(row, 0, t.Height - 1);
-            var dy = p.Y + row;
-            for (var col = -pad; col < p.Width + pad; col++)
-            {
-                var sx = Math.Clamp(col, 0, t.Width - 1);
-                var si = (sy * t.Width + sx) * 4;
-                var di = (dy * size + p.X + col) * 4;
-                pixels[di] = src[si];
-                pixels[di + 1] = src[si + 1];
-                pixels[di + 2] = src[si + 2];
-                pixels[di + 3] = src[si + 3];
-            }
+            var from = src.Slice(Math.Clamp(row, 0, t.Height - 1) * t.Width, t.Width);
+            var to = dst.Slice((p.Y + row) * size + p.X - pad, p.Width + pad * 2);
+            to[..pad].Fill(from[0]);
+            from[..copied].CopyTo(to[pad..]);
+            to[(pad + copied)..].Fill(from[t.Width - 1]);
         }
     }
 }

@@ -14,11 +14,56 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
     BlendMode _blend = BlendMode.Alpha;
     UiShading _shading;
 
-    protected BatchedRenderBackend(TextureAtlas? atlas = null)
+    readonly BatchQueue? _queue;
+    readonly Action<BatchKey> _prepare;
+    readonly IBatchSink _direct;
+
+    /// <param name="deferSubmission">
+    /// Holds the frame's batches until it ends and then gives every texture they use its upload before the first
+    /// is drawn (see <see cref="BatchQueue"/>): what a GPU backend wants, where changing a texture already drawn
+    /// from in the frame stalls.
+    /// </param>
+    protected BatchedRenderBackend(TextureAtlas? atlas = null, bool deferSubmission = false)
     {
         Atlas = atlas ?? new TextureAtlas();
         Glyphs = new GlyphAtlas(Atlas);
         Batcher = new Batcher(this);
+        _prepare = key => Prepare(key);
+        _direct = new DirectSink(this);
+        if (deferSubmission) _queue = new BatchQueue();
+        // Repacking moves images on a page: what was gathered with their old places is drawn from the old pixels first.
+        Atlas.Repacking += SubmitQueued;
+    }
+
+    /// <summary>Whether batches wait for the end of the frame (see the constructor).</summary>
+    public bool DefersSubmission => _queue is not null;
+
+    /// <summary>Batches waiting for the end of the frame.</summary>
+    public int QueuedBatches => _queue?.Count ?? 0;
+
+    void IBatchSink.Submit(in BatchKey key, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        if (_queue is null) Submit(key, vertices, indices);
+        else _queue.Add(key, vertices, indices);
+    }
+
+    /// <summary>Makes ready what a held batch draws with (uploads its textures); called for every held batch before any is drawn.</summary>
+    protected virtual void Prepare(in BatchKey key)
+    {
+    }
+
+    /// <summary>Draws every batch gathered so far: the open one and, when submission is deferred, the held ones.</summary>
+    protected void SubmitQueued()
+    {
+        Batcher.Flush();
+        if (_queue is null || _queue.Count == 0) return;
+        using var span = FrameProfile.Measure("draw batches");
+        _queue.Drain(_prepare, _direct);
+    }
+
+    sealed class DirectSink(BatchedRenderBackend backend) : IBatchSink
+    {
+        public void Submit(in BatchKey key, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<int> indices) => backend.Submit(key, vertices, indices);
     }
 
     public abstract int Width { get; }
@@ -51,11 +96,13 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
         _blend = BlendMode.Alpha;
         _shading = default;
         Batcher.BeginFrame();
+        _queue?.Clear();
     }
 
     public virtual void EndFrame()
     {
         Batcher.EndFrame();
+        SubmitQueued();
         _clips.Clear();
         _masks.Clear();
     }

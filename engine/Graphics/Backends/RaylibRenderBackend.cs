@@ -10,7 +10,8 @@ namespace Varnog.Engine.Rendering;
 /// <summary>
 /// The window backend: submits each batch through rlgl as one run of triangles with its texture, scissor,
 /// blend and shader values, all with one shader (<see cref="UiShader"/>). GPU textures follow the engine's
-/// textures through a <see cref="GpuTextureTable{THandle}"/>, swept every frame.
+/// textures through a <see cref="GpuTextureTable{THandle}"/>, swept every frame. Batches are held until the
+/// frame ends, so every upload of the frame is made before its first draw.
 /// </summary>
 public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     ReferenceView _view;
     Raylib_cs.Shader _shader;
     bool _shaderLoaded;
+    bool _fieldsStarted;
     int _locMaskOn, _locMaskTex, _locMaskRect, _locMaskUv, _locTargetHeight, _locMaskBorder, _locMaskSrcBorder;
     int _locSampleAdd, _locGrayscale, _locShineColor, _locShineLocation, _locShineWidth;
     int _locOutlineColor, _locOutlineWidth, _locUnderlayColor, _locUnderlayOffset, _locUnderlaySoftness, _locUnderlayDilate, _locFaceDilate;
@@ -32,7 +34,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     float _effectScale;
     UiShading _shading;
 
-    public RaylibRenderBackend()
+    public RaylibRenderBackend() : base(deferSubmission: true)
     {
         _gpu = new GpuTextureTable<Texture2D>(Upload, static t => Rl.UnloadTexture(t), UpdateInPlace);
     }
@@ -55,6 +57,12 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         _height = Rl.GetScreenHeight();
         _view = ReferenceView.For(_width, _height);
         EnsureShader();
+        if (!_fieldsStarted)
+        {
+            // The shipped fonts' common glyphs are made on a worker while the first screens show.
+            _fieldsStarted = true;
+            _ = GlyphAtlas.PrepareFields([Font.Default, Font.DefaultBold], GlyphAtlas.CommonCharacters);
+        }
         _gpu.Sweep();
         Rl.BeginDrawing();
         // Bars outside the reference area stay black; the reference area takes the clear colour.
@@ -82,8 +90,14 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     /// <summary>Draws everything gathered so far (before reading the screen back).</summary>
     public void FlushPending()
     {
-        Batcher.Flush();
+        SubmitQueued();
         FinishState();
+    }
+
+    protected override void Prepare(in BatchKey key)
+    {
+        _gpu.Resolve(key.Texture);
+        if (key.Mask.Texture is { } m) _gpu.Resolve(m);
     }
 
     public override void Submit(in BatchKey key, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<int> indices)
@@ -274,7 +288,20 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
 
     static unsafe Texture2D Upload(Texture texture)
     {
+        using var span = FrameProfile.Enabled ? FrameProfile.Measure("upload " + texture.Name) : default;
         Texture2D tex;
+        if (texture.FilledRows?.Invoke() is { } rows && rows < texture.Height)
+        {
+            // A new atlas page holds a few images at its top: the texture is made empty and only those rows are sent.
+            var pixels = texture.Pixels;
+            var id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            tex = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (rows > 0)
+                fixed (byte* p = pixels) Rl.UpdateTextureRec(tex, new Raylib_cs.Rectangle(0, 0, texture.Width, rows), p);
+            Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
+            texture.MarkUploaded();
+            return tex;
+        }
         fixed (byte* p = texture.Pixels)
         {
             var image = new Image
@@ -295,6 +322,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     /// <summary>Sends changed pixels: only the changed region when the texture knows it (a page taking a glyph), else all.</summary>
     static unsafe void UpdateInPlace(Texture texture, Texture2D tex)
     {
+        using var span = FrameProfile.Enabled ? FrameProfile.Measure("update " + texture.Name) : default;
         var pixels = texture.Pixels;
         if (texture.ChangedRegion is { } r && r.width > 0 && r.height > 0)
         {

@@ -94,14 +94,15 @@ public sealed partial class Tolva
         /// <summary>Constructs every registered type, in the order each first received a factory.</summary>
         public Tolva Build(bool validateDependencyUnions)
         {
-            var disposal = new OrderedDictionary<Type, List<Action>>();
-            foreach (var (type, actions) in state.InstancesDisposalActions) disposal.Add(type, new List<Action>(actions));
-            var tolvaState = new TolvaState(disposal);
-            var initializer = new Initializer(state, tolvaState);
-            if (validateDependencyUnions) ValidateDependencyUnions();
-            foreach (var type in state.FactoryMethods.Keys.ToArray()) initializer.Get(type);
-            return new Tolva(tolvaState);
+            var build = BeginBuild(validateDependencyUnions);
+            while (!build.Step())
+            {
+            }
+            return build.Result;
         }
+
+        /// <summary>The same build as <see cref="Build"/>, to be run a step at a time.</summary>
+        public StepwiseBuild BeginBuild(bool validateDependencyUnions) => new(state, validateDependencyUnions ? ValidateDependencyUnions : null);
 
         static bool IsPackageClass(Type type) =>
             typeof(Dependency).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters && type.GetConstructor(Type.EmptyTypes) is not null;

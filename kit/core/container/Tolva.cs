@@ -5,7 +5,7 @@ namespace Vantrel.Core;
 /// <summary>
 /// The kit's service container. Packages register factories, ready instances, decorators and disposal
 /// actions in a <see cref="Builder"/>; <see cref="Builder.Build"/> constructs every registered service at once
-/// and returns the container, which hands them out by type and disposes them newest first.
+/// (<see cref="Builder.BeginBuild"/> the same, a step at a time) and returns the container, which hands them out by type and disposes them newest first.
 /// Not thread-safe: registration, build, lookups and disposal run on one thread.
 /// </summary>
 public sealed partial class Tolva : IDisposable

@@ -179,6 +179,77 @@ public sealed class LobbyViewTests : IDisposable
         Assert.Equal(6, view.m_buttons.Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cards_show_their_pack_icons_whether_made_ahead_on_workers_or_while_the_cards_are_built(bool prepare)
+    {
+        // Icons of a kind that says which thread made them, in a machine icon pack as the lobby's own.
+        var madeOn = new List<int>();
+        using var gate = new ManualResetEventSlim(!prepare);
+        Varnog.Engine.Assets.AssetLoaders.Register<Varnog.Engine.Rendering.Sprite>("threadmarkedicon", c =>
+        {
+            if (!gate.Wait(TimeSpan.FromSeconds(20))) throw new TimeoutException("the test never let the icons be made");
+            lock (madeOn) madeOn.Add(Environment.CurrentManagedThreadId);
+            return Varnog.Engine.Rendering.Sprite.Create(new Varnog.Engine.Rendering.Texture(2, 2, new byte[16], c.Name), name: c.Name);
+        });
+        var writer = new Varnog.Engine.Assets.AssetPackWriter(LobbyAssetPacks.MACHINE_ICONS);
+        foreach (var id in new[] { "alpha", "beta" })
+        {
+            writer.AddAsset(id + "_icon", "threadmarkedicon", id + ".bin", new byte[] { 1 });
+            writer.AddAsset(id + "_Universal", "template", id + ".json", System.Text.Encoding.UTF8.GetBytes(
+                "{ \"root\": { \"name\": \"" + id + "_Universal\", \"rectTransform\": {}, \"components\": [ { \"type\": \"Varnog.Engine.UI.Image\", \"fields\": { \"sprite\": { \"$asset\": \"" + id + "_icon\" } } } ] } }"));
+        }
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromMemory(writer.ToBytes())!;
+        var previous = CarouselView.PrepareCardsInBackground;
+        CarouselView.PrepareCardsInBackground = prepare;
+        try
+        {
+            bed.AddMachine("alpha").universalPrefab = "alpha_Universal";
+            bed.AddMachine("beta").universalPrefab = "beta_Universal";
+            GlobalGameData.instance!.machineContent!.lobbyMachineLists = new() { ["STANDARD_LOBBY"] = new() { "alpha", "beta" } };
+            GlobalGameData.instance.machineContent.devLobbyMachineLists = GlobalGameData.instance.machineContent.lobbyMachineLists;
+            FtueManager.getInstance.setFTUEComplete();
+            var button = Template.Parse("""{ "root": { "name": "Button", "rectTransform": {}, "components": [ { "type": "korvo.LoadSlotMachineButtonView" } ] } }""");
+            var view = Strip(5, button);
+            view.typeFilterSrl = LobbyType.STANDARD_LOBBY;
+            var main = Environment.CurrentManagedThreadId;
+
+            view.StartCoroutine(view.BuildCarousel(new SlotMachineButtonService()));
+            if (prepare)
+            {
+                // The cards wait for their icons; once made, the hand-over is the next thing the main thread runs.
+                bed.Host.RunFrames(10);
+                Assert.Empty(view.carouselDataList);
+                gate.Set();
+                Assert.True(SpinWait.SpinUntil(() =>
+                {
+                    lock (madeOn) return madeOn.Count == 2 && bed.Host.Engine.MainThread.Count > 0;
+                }, TimeSpan.FromSeconds(20)));
+            }
+            bed.StepUntil(() => view.buttonsComplete && view.carouselDataList.OfType<BaseMachineCarouselIconData>().Count() == 6
+                && view.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), 600);
+
+            var entries = view.carouselDataList.OfType<BaseMachineCarouselIconData>().ToList();
+            Assert.Equal(6, entries.Count);
+            foreach (var entry in entries)
+            {
+                var shown = entry.carouselButton!.GetComponentsInChildren<Image>(true).Select(i => i.sprite).Where(s => s is not null).ToList();
+                Assert.Contains(pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(entry.machineId + "_icon"), shown);
+            }
+            lock (madeOn)
+            {
+                Assert.Equal(2, madeOn.Count);
+                Assert.All(madeOn, thread => Assert.Equal(prepare, thread != main));
+            }
+        }
+        finally
+        {
+            CarouselView.PrepareCardsInBackground = previous;
+            pack.Unload(true);
+        }
+    }
+
     [Fact]
     public void Without_a_button_template_the_build_logs_it_and_finishes_without_those_entries()
     {

@@ -47,10 +47,13 @@ public class BaseMachineCarouselIconData : ICarouselIconData
 
     static string? TemplateName(MachineContentItem machine)
     {
-        if (!string.IsNullOrEmpty(machine.universalPrefab)) return machine.universalPrefab;
-        KORVOLogger.Warning(LogChannel.ASSET, "Missing a universal machine icon for " + machine.name);
-        return machine.animationPrefab;
+        if (string.IsNullOrEmpty(machine.universalPrefab)) KORVOLogger.Warning(LogChannel.ASSET, "Missing a universal machine icon for " + machine.name);
+        return TemplateNameOf(machine);
     }
+
+    /// <summary>The icon template a machine's card shows: its universal one, else its animation template.</summary>
+    public static string? TemplateNameOf(MachineContentItem machine) =>
+        !string.IsNullOrEmpty(machine.universalPrefab) ? machine.universalPrefab : machine.animationPrefab;
 
     public void Init(SlotMachineButtonService service, LoadSlotMachineAbstractView button, float iconScale, Vector3 iconOffset)
     {

@@ -66,6 +66,13 @@ public class CarouselView : View
     List<ICarouselIconData>? _ring;
     bool _buttonsComplete = true;
 
+    /// <summary>
+    /// When set (the app sets it in the window), the build has the machines' icon templates and their images made
+    /// on worker threads before it builds the cards, so decoding them never stalls a frame; off, the cards load
+    /// them as they are built.
+    /// </summary>
+    public static bool PrepareCardsInBackground { get; set; }
+
     /// <summary>The strip created last; reads as absent once it is destroyed.</summary>
     public static CarouselView? instance => _instance != null ? _instance : null;
     static CarouselView? _instance;
@@ -165,7 +172,9 @@ public class CarouselView : View
         var machines = catalogue?.GetMachineContentListForLobby(typeFilterSrl) ?? new List<MachineContentItem>();
         var slots = GetNumberOfIcons();
         var copies = machines.Count == 0 ? 1 : 1 + slots / machines.Count;
+        var prepared = PrepareCardsInBackground ? service.PrepareMachineAnimationTemplates(machines.Select(BaseMachineCarouselIconData.TemplateNameOf)) : null;
         CreateMachineButtons(machines.Count * copies, 10);
+        while (prepared is { isDone: false }) yield return null;
 
         var ring = new List<ICarouselIconData>();
         var pending = new List<(int index, BaseMachineCarouselIconData entry)>();

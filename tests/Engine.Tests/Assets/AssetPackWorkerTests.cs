@@ -1,0 +1,159 @@
+using System.Text;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Rendering;
+using Varnog.Engine.Templates;
+using Varnog.Engine.Tests.Support;
+
+namespace Varnog.Engine.Tests.Assets;
+
+/// <summary>Assets made on worker threads beside the main thread: no asset holds up another, none is made twice, cycles end.</summary>
+[Collection(SharedPackCollection.Name)]
+public class AssetPackWorkerTests
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    /// <summary>A loader kind whose loads stop at a gate, so a test can hold one in the making.</summary>
+    sealed class Gated
+    {
+        public readonly ManualResetEventSlim Gate = new(false);
+        public readonly SemaphoreSlim Entered = new(0);
+        public int Made;
+
+        public Gated(string kind, Func<AssetLoadContext, object?>? then = null)
+        {
+            AssetLoaders.Register<Marker>(kind, c =>
+            {
+                Interlocked.Increment(ref Made);
+                Entered.Release();
+                if (!Gate.Wait(Patience)) throw new TimeoutException("the test never opened the gate");
+                then?.Invoke(c);
+                return new Marker(c.Name);
+            });
+        }
+
+        public void WaitEntered()
+        {
+            if (!Entered.Wait(Patience)) throw new TimeoutException("the loader was never entered");
+        }
+    }
+
+    public sealed record Marker(string Name);
+
+    static AssetPack Pack(string name, params (string asset, string kind)[] assets)
+    {
+        var writer = new AssetPackWriter(name);
+        foreach (var (asset, kind) in assets) writer.AddAsset(asset, kind, asset + ".bin", new byte[] { 1 });
+        return AssetPack.LoadFromMemory(writer.ToBytes())!;
+    }
+
+    [Fact]
+    public void An_asset_in_the_making_on_a_worker_holds_up_neither_other_assets_nor_a_second_asker()
+    {
+        using var content = new TestContent();
+        var slow = new Gated("gatedslow");
+        AssetLoaders.Register<Marker>("plainquick", c => new Marker(c.Name));
+        var pack = Pack("WORKERS", ("Slow", "gatedslow"), ("Quick", "plainquick"));
+
+        var first = Task.Run(() => pack.LoadAsset<Marker>("Slow"));
+        slow.WaitEntered();
+        // The worker is inside its loader: another asset of the pack loads at once on this thread.
+        Assert.Equal("Quick", pack.LoadAsset<Marker>("Quick")!.Name);
+        var second = Task.Run(() => pack.LoadAsset<Marker>("Slow"));
+        slow.Gate.Set();
+
+        Assert.True(Task.WaitAll([first, second], Patience));
+        Assert.Same(first.Result, second.Result);
+        Assert.Equal(1, slow.Made);
+        Assert.Same(first.Result, pack.LoadAsset<Marker>("Slow"));
+    }
+
+    [Fact]
+    public void Two_assets_that_need_each_other_on_two_threads_end_with_the_cycle_reported()
+    {
+        using var content = new TestContent();
+        using var log = new LogCapture();
+        var a = new Gated("cyclea", c => c.LoadDependency<Marker>("B"));
+        var b = new Gated("cycleb", c => c.LoadDependency<Marker>("A"));
+        var pack = Pack("CYCLES", ("A", "cyclea"), ("B", "cycleb"));
+
+        var loadA = Task.Run(() => pack.LoadAsset<Marker>("A"));
+        var loadB = Task.Run(() => pack.LoadAsset<Marker>("B"));
+        a.WaitEntered();
+        b.WaitEntered();
+        a.Gate.Set();
+        b.Gate.Set();
+
+        Assert.True(Task.WaitAll([loadA, loadB], Patience), "the two loads waited for each other for good");
+        Assert.Contains(log.Errors, e => e.Contains("depends on itself"));
+        Assert.Equal((1, 1), (a.Made, b.Made));
+    }
+
+    [Fact]
+    public void A_template_prepared_ahead_finds_its_pack_assets_made_when_it_is_built()
+    {
+        using var content = new TestContent();
+        using var log = new LogCapture();
+        var made = new Dictionary<string, int>();
+        AssetLoaders.Register<Marker>("countedart", c =>
+        {
+            lock (made) made[c.Name] = made.GetValueOrDefault(c.Name) + 1;
+            return new Marker(c.Name);
+        });
+        var template = $$"""
+            { "root": { "name": "Card",
+                "components": [ { "type": "{{typeof(MarkerHolder).FullName}}", "fields": { "icon": { "$asset": "Icon" } } } ],
+                "children": [ { "name": "Badges", "components": [ { "type": "{{typeof(MarkerHolder).FullName}}",
+                    "fields": { "extras": [ { "$asset": "Badge" }, { "$asset": "Elsewhere", "pack": "OTHER" } ] } } ] } ] } }
+            """;
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("CARDS")
+            .AddAsset("Card", "template", "card.json", Encoding.UTF8.GetBytes(template))
+            .AddAsset("Icon", "countedart", "icon.bin", new byte[] { 1 })
+            .AddAsset("Badge", "countedart", "badge.bin", new byte[] { 1 })
+            .AddAsset("Unused", "countedart", "unused.bin", new byte[] { 1 })
+            .ToBytes())!;
+
+        var request = pack.PreloadAsync(["Card", "NoSuchCard", "Card"]);
+        var deadline = DateTime.UtcNow + Patience;
+        while (!request.isDone && DateTime.UtcNow < deadline)
+        {
+            content.Host.Step();
+            Thread.Yield();
+        }
+
+        Assert.True(request.isDone);
+        lock (made) Assert.Equal(new Dictionary<string, int> { ["Icon"] = 1, ["Badge"] = 1 }, made);
+        var card = pack.LoadAsset<Template>("Card")!.Instantiate()!;
+        Assert.Equal("Icon", card.GetComponent<MarkerHolder>()!.icon!.Name);
+        Assert.Equal("Badge", card.transform.Find("Badges")!.GetComponent<MarkerHolder>()!.extras![0]!.Name);
+        lock (made) Assert.Equal(2, made.Values.Sum());
+    }
+
+    [Fact]
+    public void Preparing_assets_the_pack_lacks_or_a_broken_one_completes_and_logs_as_a_load_would()
+    {
+        using var content = new TestContent();
+        using var log = new LogCapture();
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("BROKEN")
+            .AddAsset("Bad", "texture", "bad.png", new byte[] { 1, 2, 3 })
+            .ToBytes())!;
+
+        var request = pack.PreloadAsync(["Bad", "Missing"]);
+        var deadline = DateTime.UtcNow + Patience;
+        while (!request.isDone && DateTime.UtcNow < deadline)
+        {
+            content.Host.Step();
+            Thread.Yield();
+        }
+
+        Assert.True(request.isDone);
+        Assert.Null(request.asset);
+        Assert.Contains(log.Errors, e => e.Contains("\"Bad\"") && e.Contains("could not be loaded"));
+        Assert.Null(pack.LoadAsset<Texture>("Bad"));
+    }
+
+    public sealed class MarkerHolder : Behaviour
+    {
+        public Marker? icon;
+        public List<Marker?>? extras;
+    }
+}

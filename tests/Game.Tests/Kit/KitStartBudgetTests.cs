@@ -1,0 +1,189 @@
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Korvo.Game.Tests.Support;
+using Vantrel.Core.VLogger;
+using Vantrel.Tolva.Services.Compliance;
+using Vantrel.Tolva.Services.Log;
+using Vantrel.Tolva.Services.Track;
+using Varnog.Engine;
+using Tolva = Vantrel.Core.Tolva;
+
+namespace Korvo.Game.Tests.Kit;
+
+/// <summary>
+/// The kit's start with a frame budget (as in the window): the start-up root's request is done a step at a time over
+/// the frames after it, and does what it does without one, in the same order.
+/// </summary>
+public sealed class KitStartBudgetTests : IDisposable
+{
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly object flow = TestFlowAttribute.Current;
+    readonly Action? socialStart = BootstrapData.InitializeSocialNetworks;
+    readonly Config kitLogConfig = Config.Current;
+    readonly List<string> trace = new();
+    readonly StepClock clock = new();
+
+    public KitStartBudgetTests()
+    {
+        bed.Boot();
+        Tolva.Initializer.OnTypeConstructionFinished += OnBuilt;
+        // The social start-up as a marker of when it comes and what the kit has by then.
+        BootstrapData.InitializeSocialNetworks = () =>
+            trace.Add($"social start: initialised {TOLVAServices.Instance?.isInitialized}, login packages {TOLVAServices.QuillonAnonymous is not null}");
+        TOLVAServices.StartClock = clock;
+    }
+
+    public void Dispose()
+    {
+        Tolva.Initializer.OnTypeConstructionFinished -= OnBuilt;
+        BootstrapData.InitializeSocialNetworks = socialStart;
+        TOLVAServices.FrameStartBudgetMilliseconds = 0;
+        TOLVAServices.StartClock = TimeProvider.System;
+        bed.Dispose();
+        Config.UnRegisterAppender(TolvaDependencyServicesLog.AppenderName);
+        Config.Current = kitLogConfig;
+    }
+
+    void OnBuilt(string type)
+    {
+        if (TestFlowAttribute.IsOf(flow)) trace.Add("built " + type);
+    }
+
+    /// <summary>Each reading is a millisecond after the one before, so every step of the start costs one.</summary>
+    sealed class StepClock : TimeProvider
+    {
+        long now;
+
+        public List<int> ReadAtFrames { get; } = new();
+
+        public override long GetTimestamp()
+        {
+            ReadAtFrames.Add(Time.frameCount);
+            return now += TimestampFrequency / 1000;
+        }
+    }
+
+    /// <summary>The start-up root asks for the kit twice (the second waits for the first), as at the load and after it.</summary>
+    BootstrapData RequestKitTwice()
+    {
+        Configs.TOLVA_APP_ID = "5099";
+        // The kit talks to a port nothing listens on: every account request fails at once.
+        Configs.KIT_GATEWAY_URL = "http://127.0.0.1:9/gw/";
+        var root = new GameObject("Root").AddComponent<BootstrapData>();
+        root.InitTOLVA();
+        root.InitTOLVA();
+        return root;
+    }
+
+    int StepUntilStarted(TOLVAServices kit)
+    {
+        var frames = 0;
+        while (kit.IsStarting)
+        {
+            Assert.True(++frames < 1000, "the kit's start did not end");
+            bed.Host.Step();
+        }
+        return frames;
+    }
+
+    // What the kit start did with no budget, then forgotten, so the budgeted start begins from the same state.
+    List<string> StartAtOnce()
+    {
+        TOLVAServices.FrameStartBudgetMilliseconds = 0;
+        var root = RequestKitTwice();
+        Assert.False(TOLVAServices.Instance!.IsStarting);
+        var done = trace.ToList();
+        trace.Clear();
+        TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
+        GameObject.DestroyImmediate(root.gameObject);
+        TOLVAServices.ResetForTests();
+        BootstrapData.ResetForTests();
+        return done;
+    }
+
+    [Theory]
+    [InlineData(0.5, 1)]
+    [InlineData(3, 3)]
+    public void With_a_budget_the_kit_starts_a_few_steps_a_frame_in_the_order_it_starts_at_once(double budget, int stepsPerFrame)
+    {
+        var atOnce = StartAtOnce();
+        Assert.Contains("social start: initialised True, login packages True", atOnce);
+        Assert.Equal(2, atOnce.Count(t => t.StartsWith("social start", StringComparison.Ordinal)));
+
+        TOLVAServices.FrameStartBudgetMilliseconds = budget;
+        var called = Time.frameCount;
+        RequestKitTwice();
+        var kit = TOLVAServices.Instance!;
+
+        // The request returns with the container half built and nothing initialised.
+        Assert.True(kit.IsStarting);
+        Assert.False(kit.isInitialized);
+        Assert.Null(kit.TolvaDeviceInfo);
+        Assert.Null(TOLVAServices.ComplianceGateHandler);
+        Assert.DoesNotContain(trace, t => t.StartsWith("social start", StringComparison.Ordinal));
+
+        var frames = StepUntilStarted(kit);
+
+        Assert.Equal(atOnce, trace);
+        Assert.True(kit.isInitialized);
+        Assert.IsType<BatchedTrackService>(kit.Tolva!.Get<TrackServiceBase>());
+        Assert.Same(kit.Tolva.Get<ComplianceGateHandlerBase>(), TOLVAServices.ComplianceGateHandler);
+        // One reading starts each frame's share and one follows each step but the very last: every frame but the
+        // last ran its whole share.
+        var readsPerFrame = clock.ReadAtFrames.Where(f => f >= called).GroupBy(f => f).Select(g => g.Count() - 1).ToList();
+        Assert.Equal(frames + 1, readsPerFrame.Count);
+        Assert.All(readsPerFrame.SkipLast(1), steps => Assert.Equal(stepsPerFrame, steps));
+        Assert.InRange(readsPerFrame[^1], 0, stepsPerFrame - 1);
+    }
+
+    [Fact]
+    public void A_budget_larger_than_the_start_does_it_all_in_the_frame_of_the_request()
+    {
+        var atOnce = StartAtOnce();
+        TOLVAServices.FrameStartBudgetMilliseconds = 100_000;
+
+        RequestKitTwice();
+
+        Assert.False(TOLVAServices.Instance!.IsStarting);
+        Assert.Equal(atOnce, trace);
+    }
+
+    [Fact]
+    public void Whoever_needs_the_container_during_a_stepped_start_gets_it_built_at_once_and_the_rest_goes_on_in_order()
+    {
+        var atOnce = StartAtOnce();
+        TOLVAServices.FrameStartBudgetMilliseconds = 0.5;
+        RequestKitTwice();
+        var kit = TOLVAServices.Instance!;
+        bed.Host.Step();
+
+        var container = kit.Tolva;
+
+        Assert.NotNull(container);
+        Assert.NotNull(kit.NotificationHandler);
+        Assert.NotNull(TOLVAServices.ComplianceGateHandler);
+        Assert.False(kit.isInitialized);
+        Assert.DoesNotContain(trace, t => t.StartsWith("social start", StringComparison.Ordinal));
+        StepUntilStarted(kit);
+        Assert.Equal(atOnce, trace);
+        Assert.Same(container, kit.Tolva);
+    }
+
+    [Fact]
+    public void A_kit_disabled_during_its_stepped_start_goes_on_when_enabled_again()
+    {
+        var atOnce = StartAtOnce();
+        TOLVAServices.FrameStartBudgetMilliseconds = 0.5;
+        RequestKitTwice();
+        var kit = TOLVAServices.Instance!;
+
+        kit.enabled = false;
+        var built = trace.Count;
+        bed.Host.RunFrames(5);
+        Assert.Equal(built, trace.Count);
+
+        kit.enabled = true;
+        StepUntilStarted(kit);
+        Assert.Equal(atOnce, trace);
+    }
+}
