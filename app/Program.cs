@@ -104,6 +104,10 @@ try
             korvo.TOLVAServices.FrameStartBudgetMilliseconds = 5;
             // The lobby's cards have their icons made on workers before they are built.
             korvo.CarouselView.PrepareCardsInBackground = true;
+            // Records are read out of data files and server replies on workers, and taken in on the main thread in order.
+            korvo.BackgroundWork.Enabled = true;
+            // Kit requests that finish together hand their replies on over several frames (what awaits them runs inline).
+            Vantrel.Core.Tasks.EngineTaskUtil.FrameEndBudgetMilliseconds = 5;
             warmed = () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
         }
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed);

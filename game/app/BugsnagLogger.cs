@@ -41,7 +41,9 @@ public class BugsnagLogger : Behaviour
     {
         while (_isNotifying) yield return new WaitForSecondsRealtime(RetryWaitSeconds);
         _isNotifying = true;
-        CrashReporter.Notify(error);
+        // The file is written away from the main thread when background work is on; the report itself is taken now.
+        if (CrashReporter.Prepare(error) is { } pending)
+            BackgroundWork.Run("crash report", pending.Write, written => CrashReporter.Delivered(pending, written.GetValueOrThrow()));
         yield return new WaitForSecondsRealtime(NotifySpacingSeconds);
         _isNotifying = false;
     }

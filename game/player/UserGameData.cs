@@ -40,12 +40,20 @@ public partial class UserGameData : IBasicUserGameData
     public event UserDataChangedHandler? UserDataChanged;
 
     /// <summary>A new record; the server's replies are read into records of this class too.</summary>
-    public UserGameData()
+    public UserGameData() : this(StoredLastBetAmount()) { }
+
+    /// <summary>A new record with the given last bet (what the preferences hold; none leaves it 0), for records made away from the main thread.</summary>
+    internal UserGameData(long? lastBetAmount)
     {
-        if (PlayerPrefs.HasKey(LAST_BET_AMOUNT_PREFS_KEY) &&
-            long.TryParse(PlayerPrefs.GetString(LAST_BET_AMOUNT_PREFS_KEY), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bet))
-            _lastBetAmount = bet;
+        if (lastBetAmount is { } bet) _lastBetAmount = bet;
     }
+
+    /// <summary>The last bet kept in the preferences; none when there is none or it is not a number.</summary>
+    internal static long? StoredLastBetAmount() =>
+        PlayerPrefs.HasKey(LAST_BET_AMOUNT_PREFS_KEY) &&
+        long.TryParse(PlayerPrefs.GetString(LAST_BET_AMOUNT_PREFS_KEY), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bet)
+            ? bet
+            : null;
 
     /// <summary>The player-state singleton, made on first use and kept for the process.</summary>
     public static UserGameData instance => _instance ??= new UserGameData();

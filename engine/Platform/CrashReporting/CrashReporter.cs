@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Varnog.Engine.CrashReporting;
@@ -11,7 +12,7 @@ namespace Varnog.Engine.CrashReporting;
 public static class CrashReporter
 {
     // What a test or the host scripts here is each engine's own (see EngineState).
-    sealed class State
+    internal sealed class State
     {
         public readonly object Gate = new();
         public Action<CrashReport>? ReportNotified;
@@ -74,36 +75,84 @@ public static class CrashReporter
 
     public static void Notify(Exception error)
     {
-        ArgumentNullException.ThrowIfNull(error);
-        CrashReport report;
-        lock (S.Gate)
-        {
-            if (S.configuration is null) return;
-            report = new CrashReport(DateTimeOffset.UtcNow, error.GetType().Name, error.Message, error.StackTrace ?? string.Empty,
-                S.configuration.ReleaseStage, S.userId, S.userEmail, S.userName, S.breadcrumbs.ToArray(),
-                S.configuration.Metadata.ToDictionary(s => s.Key, s => new Dictionary<string, string>(s.Value), StringComparer.Ordinal), null);
-            report = report with { FilePath = Write(report, S.configuration) };
-        }
-        S.ReportNotified?.Invoke(report);
+        if (Prepare(error) is { } pending) Delivered(pending, pending.Write());
     }
 
-    static string? Write(CrashReport report, CrashReporterConfiguration config)
+    /// <summary>
+    /// A report taken but not yet written: <see cref="Notify"/> in two halves, for a caller that writes the file away
+    /// from the main thread. <see cref="Prepare"/> takes what the report says on the calling thread,
+    /// <see cref="Write"/> may run on any thread, and <see cref="Delivered"/> (back on the first thread) raises
+    /// <see cref="ReportNotified"/>.
+    /// </summary>
+    public sealed class PendingReport
     {
-        var folder = ReportFolder;
-        try
+        internal PendingReport(State owner, CrashReport report, string folder, int number, int keep)
         {
-            Directory.CreateDirectory(folder);
-            var name = string.Format("{0:yyyyMMdd-HHmmss-fff}-{1:D4}-{2}.json", report.Time, ++S.reportNumber % 10000, SafeName(report.ErrorClass));
-            var path = Path.Combine(folder, name);
-            File.WriteAllText(path, JsonSerializer.Serialize(report with { FilePath = null }, JsonOptions));
-            Prune(folder, config.MaxReportFiles);
-            return path;
+            Culture = CultureInfo.CurrentCulture;
+            Owner = owner;
+            Report = report;
+            Folder = folder;
+            Number = number;
+            Keep = keep;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+        internal State Owner { get; }
+        internal CrashReport Report { get; }
+        internal string Folder { get; }
+        internal int Number { get; }
+        internal int Keep { get; }
+        CultureInfo Culture { get; }
+
+        // Formatting the time is left to the writer: its first use loads the calendar data.
+        string FileName => string.Format(Culture, "{0:yyyyMMdd-HHmmss-fff}-{1:D4}-{2}.json", Report.Time, Number, SafeName(Report.ErrorClass));
+
+        /// <summary>Writes the report's file; its path, or none when it could not be written (which is printed).</summary>
+        public string? Write()
         {
-            Console.Error.WriteLine("Crash report not written to " + folder + ": " + ex.Message);
-            return null;
+            // Reports written side by side must not prune each other's folder at the same time.
+            lock (WriteGate)
+            {
+                try
+                {
+                    Directory.CreateDirectory(Folder);
+                    var path = Path.Combine(Folder, FileName);
+                    File.WriteAllText(path, JsonSerializer.Serialize(Report, JsonOptions));
+                    Prune(Folder, Keep);
+                    return path;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine("Crash report not written to " + Folder + ": " + ex.Message);
+                    return null;
+                }
+            }
         }
+    }
+
+    static readonly object WriteGate = new();
+
+    /// <summary>The report of <paramref name="error"/> as things stand; none before <see cref="Start"/>.</summary>
+    public static PendingReport? Prepare(Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        var state = S;
+        lock (state.Gate)
+        {
+            if (state.configuration is not { } config) return null;
+            var report = new CrashReport(DateTimeOffset.UtcNow, error.GetType().Name, error.Message, error.StackTrace ?? string.Empty,
+                config.ReleaseStage, state.userId, state.userEmail, state.userName, state.breadcrumbs.ToArray(),
+                config.Metadata.ToDictionary(s => s.Key, s => new Dictionary<string, string>(s.Value), StringComparer.Ordinal), null);
+            return new PendingReport(state, report, ReportFolder, ++state.reportNumber % 10000, config.MaxReportFiles);
+        }
+    }
+
+    /// <summary>Raises <see cref="ReportNotified"/> for a report written (at <paramref name="path"/>) or not (none).</summary>
+    public static void Delivered(PendingReport pending, string? path)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        Action<CrashReport>? handlers;
+        lock (pending.Owner.Gate) handlers = pending.Owner.ReportNotified;
+        handlers?.Invoke(pending.Report with { FilePath = path });
     }
 
     static void Prune(string folder, int keep)

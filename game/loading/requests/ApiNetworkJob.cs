@@ -100,6 +100,18 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         MarkJobFailed(errorText);
     }
 
+    /// <summary>
+    /// For a job whose record needs nothing of the engine to be read: the reader of its reply envelope, made on the
+    /// main thread and run on a worker. None (the default): the envelope is read on the main thread.
+    /// </summary>
+    protected virtual Func<string, ServletResultContainer<T>?>? EnvelopeReaderOffMainThread() => null;
+
+    /// <summary>The envelope read with the library's defaults.</summary>
+    protected static ServletResultContainer<T>? ReadEnvelope(string text) => JSONService.Deserialize<ServletResultContainer<T>>(text);
+
+    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) =>
+        EnvelopeReaderOffMainThread() is { } reader ? ReadTextAway(transfer, reader) : null;
+
     protected override T? InternalGetWWWResult(WebRequest transfer)
     {
         var url = _assembledRequestString ?? string.Empty;
@@ -109,7 +121,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         string? problem = null;
         try
         {
-            envelope = JSONService.Deserialize<ServletResultContainer<T>>(text);
+            envelope = ReadReply(text, ReadEnvelope);
         }
         catch (JsonException e)
         {

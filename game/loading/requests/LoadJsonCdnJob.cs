@@ -118,10 +118,24 @@ public abstract class LoadJsonCdnJob<T> : NetworkRequestJob<T> where T : class
         }
     }
 
+    /// <summary>Whether the record needs nothing of the engine to be read, so it may be read on a worker (not by default).</summary>
+    protected virtual bool RecordIsPlainData => false;
+
+    sealed record Parsed(T? Record, string Problem);
+
+    static Parsed Parse(string text)
+    {
+        TryParse(text, out var record, out var problem);
+        return new Parsed(record, problem);
+    }
+
+    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => RecordIsPlainData ? ReadTextAway(transfer, Parse) : null;
+
     protected override T? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text;
-        if (!TryParse(text, out var record, out var problem))
+        var (record, problem) = ReadReply(text ?? string.Empty, Parse)!;
+        if (record is null)
         {
             // Nothing of a reply that is not the record is stored, so the next load asks again.
             MarkJobFailed(LogPrefix + " The reply from " + RequestUrl.Mask(_assembledRequestString ?? string.Empty).Quotify() + " is not valid JSON: " + problem);

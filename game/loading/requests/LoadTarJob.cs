@@ -72,16 +72,24 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
             ErrorLoadingTarJob(TarArchiveErrors.FILE_NOT_IN_ARCHIVE, target, null);
             return;
         }
-        try
-        {
-            results = JsonConvert.DeserializeObject<T>(text) ?? throw new JsonSerializationException("the entry holds no JSON value");
-        }
-        catch (JsonException e)
+        // Reading the record needs nothing of the engine: it may happen on a worker while frames go on; what it
+        // gives is taken in on the main thread, in the order the jobs handed their entries over.
+        BackgroundWork.Run(name, () => Parse(text), outcome => TakeRecord(outcome, target, inCache));
+    }
+
+    static T Parse(string text) => JsonConvert.DeserializeObject<T>(text) ?? throw new JsonSerializationException("the entry holds no JSON value");
+
+    void TakeRecord(BackgroundWork.Outcome<T> outcome, string target, bool inCache)
+    {
+        // A job cancelled or failed while its entry was being read keeps that end.
+        if (hasCompleted) return;
+        if (outcome.Error is JsonException e)
         {
             ErrorLoadingTarJob(TarArchiveErrors.MALFORMED_ARCHIVE, target, e.Message);
             KORVOLogger.Error(LogChannel.TAR_PROCESSING, string.Format("[Job: {0} ] Error processing TAR file: {1} . Details: {2}", name, target, e.Message), null, false);
             return;
         }
+        results = outcome.GetValueOrThrow();
         KORVOLogger.Log(LogChannel.NETWORK, inCache
             ? string.Format("[Job: {0} ]  Retrieved file tar cache", name)
             : string.Format("[Job: {0} ]  Retrieved file tar cache {1}", name, target.Quotify()));

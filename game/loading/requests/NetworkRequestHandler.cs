@@ -147,6 +147,7 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
 
     protected IEnumerator RunRequest()
     {
+        _replyHandedOff = false;
         status = RequestStatus.IN_PROGRESS;
         var url = AssembleRequestString(GetDeployment());
         yield return RoutineRunner.instance.StartCoroutine(CreateAndSendRequest(url));
@@ -160,7 +161,49 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
         }
         progressRoutine = UpdateProgress(url);
         yield return RoutineRunner.instance.StartCoroutine(progressRoutine);
-        if (stopped) yield break;
+        // A reply read away from the main thread finishes the request when it is handed back.
+        if (stopped || _replyHandedOff) yield break;
+        FinishRun(url);
+    }
+
+    /// <summary>
+    /// A reader of the finished transfer's reply that needs nothing of the engine, made on the main thread, to run
+    /// on a worker when background work is on; what it gives reaches <see cref="InternalGetWWWResult"/> through
+    /// <see cref="replyReadOffMainThread"/>. None (the default): the whole reply is read on the main thread.
+    /// </summary>
+    protected virtual Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => null;
+
+    /// <summary>What the reader of <see cref="ReplyReaderOffMainThread"/> gave, while the reply is taken in; none otherwise.</summary>
+    protected BackgroundWork.Outcome<object?>? replyReadOffMainThread { get; private set; }
+
+    bool _replyHandedOff;
+
+    void TakeReply(WebRequest transfer)
+    {
+        status = RequestStatus.SUCCESS;
+        using (FrameProfile.Enabled ? FrameProfile.Measure("reply " + relativePath) : default) result = InternalGetWWWResult(transfer);
+        if (ReplyIsUsable(transfer)) AppStatusManager.ResetFailAttemptCounter();
+        else status = RequestStatus.FAILURE;
+    }
+
+    void TakeReplyReadOffMainThread(WebRequest transfer, string url, BackgroundWork.Outcome<object?> outcome)
+    {
+        // A request stopped while its reply was being read keeps that end.
+        if (stopped || !ReferenceEquals(www, transfer)) return;
+        replyReadOffMainThread = outcome;
+        try
+        {
+            TakeReply(transfer);
+        }
+        finally
+        {
+            replyReadOffMainThread = null;
+        }
+        FinishRun(url);
+    }
+
+    void FinishRun(string url)
+    {
         // An attempt that ended without a verdict (the watch broke off) must still leave the queue.
         if (status == RequestStatus.IN_PROGRESS) status = RequestStatus.FAILURE;
         if (status == RequestStatus.SUCCESS)
@@ -171,7 +214,7 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
         ReleaseTransfer();
         progressRoutine = null;
         RunFinishCallbacks();
-        if (resultHandler.Count == 0) yield break;
+        if (resultHandler.Count == 0) return;
         var outcome = GetResult() ?? CreateEmptyResult();
         foreach (var callback in resultHandler.ToArray()) callback(outcome);
     }
@@ -301,10 +344,13 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
                     yield return new WaitForEndOfFrame();
                     if (string.IsNullOrEmpty(transfer.error))
                     {
-                        status = RequestStatus.SUCCESS;
-                        result = InternalGetWWWResult(transfer);
-                        if (ReplyIsUsable(transfer)) AppStatusManager.ResetFailAttemptCounter();
-                        else status = RequestStatus.FAILURE;
+                        if (BackgroundWork.Enabled && ReplyReaderOffMainThread(transfer) is { } reader)
+                        {
+                            _replyHandedOff = true;
+                            BackgroundWork.Run(relativePath, reader, outcome => TakeReplyReadOffMainThread(transfer, url, outcome));
+                            yield break;
+                        }
+                        TakeReply(transfer);
                         yield break;
                     }
                     if (currentRetries < MAX_RETRIES)

@@ -159,12 +159,62 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
     {
         yield return RoutineRunner.instance.StartCoroutine(CreateAndSendRequest());
         yield return RoutineRunner.instance.StartCoroutine(UpdateProgress());
+        // A reply read away from the main thread finishes the job when it is handed back.
+        if (_replyHandedOff) yield break;
+        FinishRequest();
+    }
+
+    void FinishRequest()
+    {
         if (www is not null && !wwwReleased)
         {
             DisposeWWW();
-            if (status != JobStatus.Failed && status != JobStatus.Skipped && status != JobStatus.Cancelled) ProcessResults();
+            if (status == JobStatus.Failed || status == JobStatus.Skipped || status == JobStatus.Cancelled) return;
+            using var span = FrameProfile.Enabled ? FrameProfile.Measure("results " + name) : default;
+            ProcessResults();
         }
         else MarkJobComplete(JobStatus.Failed);
+    }
+
+    /// <summary>
+    /// A reader of the finished transfer's reply that needs nothing of the engine, made on the main thread, to run
+    /// on a worker when background work is on; what it gives reaches <see cref="InternalGetWWWResult"/> through
+    /// <see cref="replyReadOffMainThread"/>. None (the default): the whole reply is read on the main thread.
+    /// </summary>
+    protected virtual Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => null;
+
+    /// <summary>What the reader of <see cref="ReplyReaderOffMainThread"/> gave, while the reply is taken in; none otherwise.</summary>
+    protected BackgroundWork.Outcome<object?>? replyReadOffMainThread { get; private set; }
+
+    /// <summary>A reader for <see cref="ReplyReaderOffMainThread"/>: the transfer's text, taken now, read by <paramref name="read"/> on the worker.</summary>
+    protected static Func<object?> ReadTextAway<TRecord>(WebRequest transfer, Func<string, TRecord?> read) => BackgroundWork.ReadLater(transfer.text ?? string.Empty, read);
+
+    /// <summary>The reply's record: the one read away from the main thread when there is one (what that read threw is thrown here), else read now.</summary>
+    protected TRecord? ReadReply<TRecord>(string text, Func<string, TRecord?> read) => BackgroundWork.TakeOrRead(replyReadOffMainThread, text, read);
+
+    bool _replyHandedOff;
+
+    void TakeReply(WebRequest transfer, string url)
+    {
+        KORVOLogger.Log(LogChannel.ASSET, "Request at" + RequestUrl.Mask(url).Quotify() + " was " + transfer.downloadedBytes + " bytes.");
+        using (FrameProfile.Enabled ? FrameProfile.Measure("reply " + name) : default) results = InternalGetWWWResult(transfer);
+        AppStatusManager.ResetFailAttemptCounter();
+    }
+
+    void TakeReplyReadOffMainThread(WebRequest transfer, string url, BackgroundWork.Outcome<object?> outcome)
+    {
+        // A job cancelled, failed or let go of while its reply was being read keeps that end.
+        if (wwwReleased || !ReferenceEquals(www, transfer) || status != JobStatus.Executing) return;
+        replyReadOffMainThread = outcome;
+        try
+        {
+            TakeReply(transfer, url);
+        }
+        finally
+        {
+            replyReadOffMainThread = null;
+        }
+        FinishRequest();
     }
 
     protected virtual IEnumerator CreateAndSendRequest()
@@ -222,9 +272,13 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
                     yield return new WaitForEndOfFrame();
                     if (string.IsNullOrEmpty(transfer.error))
                     {
-                        KORVOLogger.Log(LogChannel.ASSET, "Request at" + RequestUrl.Mask(url).Quotify() + " was " + transfer.downloadedBytes + " bytes.");
-                        results = InternalGetWWWResult(transfer);
-                        AppStatusManager.ResetFailAttemptCounter();
+                        if (BackgroundWork.Enabled && ReplyReaderOffMainThread(transfer) is { } reader)
+                        {
+                            _replyHandedOff = true;
+                            BackgroundWork.Run(name, reader, outcome => TakeReplyReadOffMainThread(transfer, url, outcome));
+                            yield break;
+                        }
+                        TakeReply(transfer, url);
                         yield break;
                     }
                     if (_currentRetries < _maxRetries)

@@ -51,6 +51,34 @@ public class CoreLoggerTests
     }
 
     [Fact]
+    public void With_background_work_on_a_report_is_taken_at_once_written_on_the_worker_and_announced_back_on_the_main_thread()
+    {
+        using var bed = new KitTestBed();
+        var logger = StartCrashReporting(bed);
+        var host = bed.Engine.Host;
+        host.Step();
+        var worker = new Korvo.Game.Tests.Loading.ManualWorker();
+        using var on = worker.Use();
+        var folder = Path.Combine(bed.Engine.DataFolder, "crash-reports");
+
+        logger.NotifyError(new ASSETHandledException("first", "stack"), LogType.Exception);
+        BugsnagLogger.LeaveBreadcrumb("after the error");
+        host.Step(0.01f);
+        Assert.Empty(bed.Reports);
+        Assert.Equal(1, worker.Count);
+        Assert.False(Directory.Exists(folder) && Directory.GetFiles(folder).Length > 0);
+
+        worker.Finish(0);
+        host.Step(0.01f);
+
+        var report = Assert.Single(bed.Reports);
+        Assert.Equal("first", report.Message);
+        Assert.DoesNotContain(report.Breadcrumbs, b => b.Message == "after the error");
+        Assert.True(File.Exists(report.FilePath));
+        Assert.StartsWith(folder, report.FilePath);
+    }
+
+    [Fact]
     public void Three_reports_in_one_frame_leave_one_at_a_time()
     {
         using var bed = new KitTestBed();

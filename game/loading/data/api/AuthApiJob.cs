@@ -49,6 +49,9 @@ public class AuthApiJob : ApiNetworkJob<AuthRequestResult>
         AddLocalDeviceTimeParameter();
     }
 
+    // The authentication record is plain data.
+    protected override Func<string, ServletResultContainer<AuthRequestResult>?>? EnvelopeReaderOffMainThread() => ReadEnvelope;
+
     protected override AuthRequestResult? InternalGetWWWResult(WebRequest transfer)
     {
         var data = base.InternalGetWWWResult(transfer);

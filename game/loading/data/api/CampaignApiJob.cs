@@ -30,6 +30,11 @@ public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
         AddLocalDeviceTimeParameter();
     }
 
+    // Campaign records are plain data until the campaign manager sets them up.
+    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => ReadTextAway(transfer, ReadCampaigns);
+
+    static CampaignRequestServletResult? ReadCampaigns(string text) => JSONService.Deserialize<CampaignRequestServletResult>(text, null, new CampaignDeserializer());
+
     protected override CampaignRequestServletResult? InternalGetWWWResult(WebRequest transfer)
     {
         var url = RequestUrl.Mask(_assembledRequestString ?? string.Empty);
@@ -38,7 +43,7 @@ public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
         CampaignRequestServletResult? result = null;
         try
         {
-            result = JSONService.Deserialize<CampaignRequestServletResult>(text, null, new CampaignDeserializer());
+            result = ReadReply(text, ReadCampaigns);
         }
         catch (JsonException)
         {

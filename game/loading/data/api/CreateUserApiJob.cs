@@ -20,6 +20,9 @@ public class CreateUserApiJob : ApiNetworkJob<LiteUserGameData>
         AddDeviceInformationParams();
     }
 
+    // The new account record is plain data.
+    protected override Func<string, ServletResultContainer<LiteUserGameData>?>? EnvelopeReaderOffMainThread() => ReadEnvelope;
+
     protected override LiteUserGameData? InternalGetWWWResult(WebRequest transfer)
     {
         var data = base.InternalGetWWWResult(transfer);

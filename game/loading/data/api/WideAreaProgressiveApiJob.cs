@@ -6,4 +6,7 @@ public class WideAreaProgressiveApiJob : ApiNetworkJob<Dictionary<string, List<W
     public WideAreaProgressiveApiJob() : this(null) { }
 
     public WideAreaProgressiveApiJob(DependentJob[]? dependencies) : base("WideAreaProgressiveApiJob", "wap", dependencies) => _maxRetries = 5;
+
+    // The jackpot records are plain data.
+    protected override Func<string, ServletResultContainer<Dictionary<string, List<WideAreaProgressiveInfo>>>?>? EnvelopeReaderOffMainThread() => ReadEnvelope;
 }

@@ -66,13 +66,18 @@ public class VRuntimeConfigJob : NetworkRequestJob<VRuntimeConfig>
         }
     }
 
+    // The configuration is plain data: it is read on a worker when background work is on.
+    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => ReadTextAway(transfer, ReadConfig);
+
+    static VRuntimeConfig? ReadConfig(string text) => text.Length <= MinimumStoredLength ? null : JSONService.Deserialize<VRuntimeConfig>(text);
+
     protected override VRuntimeConfig? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
         if (text.Length <= MinimumStoredLength) return new VRuntimeConfig();
         try
         {
-            var record = JSONService.Deserialize<VRuntimeConfig>(text) ?? new VRuntimeConfig();
+            var record = ReadReply(text, ReadConfig) ?? new VRuntimeConfig();
             CONFIG_STRING = text;
             return record;
         }

@@ -200,6 +200,8 @@ public class UserRequestHandler : ApiRequestHandler<UserGameData>
 public class VIPProgressiveCheckRequestHandler : ApiRequestHandler<VIPProgressiveClaimServletResult>
 {
     public VIPProgressiveCheckRequestHandler() : base("vip/check", false, 120000) { }
+
+    protected override bool RecordIsPlainData => true;
 }
 
 public class VIPProgressiveClaimRequestHandler : ApiRequestHandler<VIPProgressiveClaimServletResult>
@@ -223,6 +225,8 @@ public class WideAreaProgressiveRequestHandler : ApiRequestHandler<Dictionary<st
     public WideAreaProgressiveRequestHandler(bool lazy, int timeoutMs) : base("wap", lazy, timeoutMs) { }
 
     public WideAreaProgressiveRequestHandler(int timeoutMs) : this(false, timeoutMs) { }
+
+    protected override bool RecordIsPlainData => true;
 
     public override bool isSwitchingToErrorScreenRequired => false;
 }

@@ -1,0 +1,143 @@
+using System.Runtime.ExceptionServices;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// Work of the loading path that needs nothing of the engine (reading a record out of JSON text) done on a worker
+/// while frames go on. What each piece produced is handed back on the main thread, through the engine's
+/// main-thread queue, strictly in the order the pieces were handed over: a piece that finishes early waits for
+/// the ones before it, so the game applies results in the same order as when everything ran on the main thread.
+/// Off by default (headless runs and tests run the work and its hand-back at once, inline); the window turns it on.
+/// </summary>
+public static class BackgroundWork
+{
+    /// <summary>What a piece of work produced: its value, or what it threw.</summary>
+    public readonly record struct Outcome<T>(T? Value, Exception? Error)
+    {
+        /// <summary>The value; what the work threw is thrown again here, with its original stack.</summary>
+        public T? GetValueOrThrow()
+        {
+            if (Error is not null) ExceptionDispatchInfo.Capture(Error).Throw();
+            return Value;
+        }
+    }
+
+    sealed class Piece
+    {
+        public required string Name;
+        public Action? HandBack;
+        public volatile bool Done;
+    }
+
+    sealed class Line
+    {
+        public readonly object Gate = new();
+        public readonly Queue<Piece> Pieces = new();
+        public Action<Action> Worker = DefaultWorker;
+    }
+
+    // Like the job start budget, the setting follows the flow of execution (the engine) that sets it.
+    static readonly AsyncLocal<Line?> Current = new();
+
+    /// <summary>Whether work handed over runs on a worker (true) or at once on the calling thread (false, the default).</summary>
+    public static bool Enabled
+    {
+        get => Current.Value is not null;
+        set => Current.Value = value ? Current.Value ?? new Line() : null;
+    }
+
+    /// <summary>Pieces handed over whose results have not been handed back yet.</summary>
+    public static int Pending
+    {
+        get
+        {
+            if (Current.Value is not { } line) return 0;
+            lock (line.Gate) return line.Pieces.Count;
+        }
+    }
+
+    /// <summary>
+    /// Replaces how a piece reaches a worker (a test queues them and runs them in the order it chooses); null
+    /// restores the thread pool. Only while <see cref="Enabled"/>.
+    /// </summary>
+    internal static void UseWorker(Action<Action>? worker)
+    {
+        var line = Current.Value ?? throw new InvalidOperationException("Background work is off.");
+        line.Worker = worker ?? DefaultWorker;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> (which must not touch engine objects or game state that the main thread
+    /// changes) and then <paramref name="handBack"/> with its outcome on the main thread, after the hand-backs of
+    /// every piece handed over before it. Off, or without an engine to hand back to, both run at once.
+    /// </summary>
+    /// <param name="name">What the work is, for the frame profile.</param>
+    public static void Run<T>(string name, Func<T> work, Action<Outcome<T>> handBack)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ArgumentNullException.ThrowIfNull(handBack);
+        var line = Current.Value;
+        var engine = EngineCore.Current;
+        if (line is null || engine is null)
+        {
+            handBack(Execute(work));
+            return;
+        }
+        var piece = new Piece { Name = name };
+        lock (line.Gate) line.Pieces.Enqueue(piece);
+        var queue = engine.MainThread;
+        line.Worker(() =>
+        {
+            var outcome = Execute(work);
+            piece.HandBack = () => handBack(outcome);
+            piece.Done = true;
+            queue.Post(() => HandBackReady(line));
+        });
+    }
+
+    /// <summary>A piece of work that reads <paramref name="text"/> (taken now) with <paramref name="read"/>.</summary>
+    public static Func<object?> ReadLater<TRecord>(string text, Func<string, TRecord?> read) => () => read(text);
+
+    /// <summary>The record read away when there is one (what that read threw is thrown here), else <paramref name="text"/> read now.</summary>
+    public static TRecord? TakeOrRead<TRecord>(Outcome<object?>? readAway, string text, Func<string, TRecord?> read) =>
+        readAway is { } away ? (TRecord?)away.GetValueOrThrow() : read(text);
+
+    static Outcome<T> Execute<T>(Func<T> work)
+    {
+        try
+        {
+            return new Outcome<T>(work(), null);
+        }
+        catch (Exception e)
+        {
+            return new Outcome<T>(default, e);
+        }
+    }
+
+    // Hands back, in order, every finished piece at the head of the line; one still running holds the rest.
+    static void HandBackReady(Line line)
+    {
+        while (true)
+        {
+            Piece piece;
+            lock (line.Gate)
+            {
+                if (line.Pieces.Count == 0 || !line.Pieces.Peek().Done) return;
+                piece = line.Pieces.Dequeue();
+            }
+            using var span = FrameProfile.Enabled ? FrameProfile.Measure("handed back " + piece.Name) : default;
+            try
+            {
+                piece.HandBack!();
+            }
+            catch (Exception e)
+            {
+                // One failing hand-back must not hold back those after it.
+                Debug.LogException(e);
+            }
+        }
+    }
+
+    static void DefaultWorker(Action piece) => ThreadPool.UnsafeQueueUserWorkItem(static p => p(), piece, preferLocal: false);
+}

@@ -1,0 +1,177 @@
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using static korvo.DependentJob;
+
+namespace Korvo.Game.Tests.Loading;
+
+/// <summary>
+/// Pieces of work handed to a worker that the test runs by hand, in the order it chooses, on its own thread.
+/// </summary>
+internal sealed class ManualWorker
+{
+    readonly List<Action> pieces = new();
+
+    public int Count => pieces.Count;
+
+    public void Post(Action piece) => pieces.Add(piece);
+
+    public void Finish(int index)
+    {
+        var piece = pieces[index];
+        pieces.RemoveAt(index);
+        piece();
+    }
+
+    public void FinishAll()
+    {
+        while (pieces.Count > 0) Finish(0);
+    }
+
+    /// <summary>Turns background work on with this worker for the calling flow; disposing turns it off.</summary>
+    public IDisposable Use()
+    {
+        BackgroundWork.Enabled = true;
+        BackgroundWork.UseWorker(Post);
+        return new Off();
+    }
+
+    sealed class Off : IDisposable
+    {
+        public void Dispose() => BackgroundWork.Enabled = false;
+    }
+}
+
+/// <summary>Data files read on a worker and taken in on the main thread in the order the jobs handed them over.</summary>
+public sealed class BackgroundLoadingTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+    readonly ManualWorker worker = new();
+
+    public BackgroundLoadingTests() => bed.Boot();
+
+    public void Dispose() => bed.Dispose();
+
+    void Unpacked(string path, string text)
+    {
+        var file = Path.Combine(Application.persistentDataPath, "global", path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
+    [Fact]
+    public void Hand_backs_come_in_the_order_the_work_was_handed_over_whatever_order_it_finishes_in()
+    {
+        using var on = worker.Use();
+        var handed = new List<string>();
+        foreach (var name in new[] { "a", "b", "c" }) BackgroundWork.Run(name, () => name.ToUpperInvariant(), o => handed.Add(o.Value!));
+        Assert.Empty(handed);
+
+        worker.Finish(2);
+        bed.Host.RunFrames(2);
+        Assert.Empty(handed);
+
+        worker.Finish(0);
+        bed.Host.Step();
+        Assert.Equal(new[] { "A" }, handed);
+
+        worker.Finish(0);
+        bed.Host.Step();
+        Assert.Equal(new[] { "A", "B", "C" }, handed);
+        Assert.Equal(0, BackgroundWork.Pending);
+    }
+
+    [Fact]
+    public void What_the_work_throws_reaches_its_hand_back_and_a_failing_hand_back_holds_back_none_after_it()
+    {
+        using var on = worker.Use();
+        var seen = new List<object?>();
+        BackgroundWork.Run<int>("bad", () => throw new InvalidDataException("broken"), o => seen.Add(o.Error));
+        BackgroundWork.Run("throws", () => 1, _ => throw new InvalidOperationException("hand-back failed"));
+        BackgroundWork.Run("after", () => 2, o => seen.Add(o.Value));
+
+        worker.FinishAll();
+        bed.Host.Step();
+
+        Assert.IsType<InvalidDataException>(seen[0]);
+        Assert.Equal(2, seen[1]);
+        Assert.Contains(bed.Log.EngineLines, l => l.text.Contains("hand-back failed", StringComparison.Ordinal));
+        var thrown = Assert.Throws<InvalidDataException>(() => new BackgroundWork.Outcome<int>(0, (Exception)seen[0]!).GetValueOrThrow());
+        Assert.Equal("broken", thrown.Message);
+    }
+
+    [Fact]
+    public void Off_the_work_and_its_hand_back_run_at_once()
+    {
+        var handed = new List<int>();
+        BackgroundWork.Run("now", () => 7, o => handed.Add(o.Value));
+        Assert.Equal(new[] { 7 }, handed);
+        Assert.Equal(0, BackgroundWork.Pending);
+    }
+
+    [Fact]
+    public void Data_files_read_on_a_worker_are_taken_in_in_the_order_their_jobs_ran()
+    {
+        Unpacked("quorvel.json", "{\"vipTierDefinitions\":[{\"index\":0,\"name\":\"silver\"}],\"popUpTimers\":{\"vip_info\":60}}");
+        Unpacked("gamedata.json", "{\"machineContent\":{},\"winRollupFactors\":{\"factors\":[{\"factor\":5,\"time\":2}]}}");
+        using var on = worker.Use();
+        var completed = new List<string>();
+        var vip = new LoadVipDataTarJob();
+        var game = new LoadGameDataTarJob();
+        foreach (var job in new DependentJob[] { vip, game })
+        {
+            job.JobCompleteEvent += j => completed.Add(j.name);
+            job.Start();
+        }
+        bed.StepUntil(() => worker.Count == 2);
+        Assert.Equal(JobStatus.Executing, vip.status);
+
+        // The second file is read first: it still waits for the first one to be taken in.
+        worker.Finish(1);
+        bed.Host.RunFrames(2);
+        Assert.Empty(completed);
+        Assert.Equal(JobStatus.Executing, game.status);
+
+        worker.Finish(0);
+        bed.Host.Step();
+        Assert.Equal(new[] { vip.name, game.name }, completed);
+        Assert.Equal(JobStatus.Success, vip.status);
+        Assert.Equal(JobStatus.Success, game.status);
+        Assert.Equal("SILVER", GlobalGameData.instance!.vipTierDefinitions.tiers.Single().name);
+        Assert.Equal(5f, (float)GlobalGameData.instance.winRollupFactors.factors.Single().factor);
+    }
+
+    [Fact]
+    public void A_damaged_file_read_on_a_worker_fails_its_job_as_on_the_main_thread()
+    {
+        Unpacked("gamedata.json", "{\"machineContent\":");
+        using var on = worker.Use();
+        var job = new LoadGameDataTarJob();
+        job.Start();
+        bed.StepUntil(() => worker.Count == 1);
+        worker.Finish(0);
+        bed.Host.Step();
+
+        Assert.Equal(JobStatus.Failed, job.status);
+        Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
+    }
+
+    [Fact]
+    public void A_job_cancelled_while_its_file_is_read_stays_cancelled_and_takes_nothing_in()
+    {
+        Unpacked("quorvel.json", "{\"vipTierDefinitions\":[{\"index\":0,\"name\":\"bronze\"}],\"popUpTimers\":{\"vip_info\":60}}");
+        var before = GlobalGameData.instance!.vipTierDefinitions?.tiers?.Select(t => t.name).ToArray();
+        using var on = worker.Use();
+        var job = new LoadVipDataTarJob();
+        job.Start();
+        bed.StepUntil(() => worker.Count == 1);
+
+        job.CancelJob();
+        worker.Finish(0);
+        bed.Host.Step();
+
+        Assert.Equal(JobStatus.Cancelled, job.status);
+        Assert.Null(job.results);
+        Assert.Equal(before, GlobalGameData.instance!.vipTierDefinitions?.tiers?.Select(t => t.name).ToArray());
+    }
+}

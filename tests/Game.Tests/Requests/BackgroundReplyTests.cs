@@ -1,0 +1,170 @@
+using korvo;
+using korvo.Networking;
+using Korvo.Game.Tests.Loading;
+using Newtonsoft.Json;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Requests;
+
+/// <summary>Servlet replies read on a worker: the job finishes when the record is taken in, as it would have at once.</summary>
+public sealed class BackgroundReplyTests : IDisposable
+{
+    readonly RequestTestBed bed = new();
+    readonly ManualWorker worker = new();
+
+    public void Dispose() => bed.Dispose();
+
+    sealed class Reply
+    {
+        public string? name;
+    }
+
+    sealed class PlainJob : ApiNetworkJob<Reply>
+    {
+        public PlainJob() : base("PlainJob", "user/echo") { }
+
+        protected override Func<string, ServletResultContainer<Reply>?>? EnvelopeReaderOffMainThread() => ReadEnvelope;
+    }
+
+    sealed class PlainHandler : ApiRequestHandler<Reply>
+    {
+        public PlainHandler() : base("user/echo", false, 10000) { }
+
+        protected override bool RecordIsPlainData => true;
+    }
+
+    sealed class PlayerJob : UserGameDataApiJob
+    {
+        public ServletResultContainer<UserGameData>? ReadAway(string text) => EnvelopeReaderOffMainThread()!(text);
+    }
+
+    sealed class Settings
+    {
+        public int level;
+    }
+
+    sealed class PlainJsonJob : LoadJsonCdnJob<Settings>
+    {
+        public PlainJsonJob() : base("PlainJsonJob", "settings.json") { }
+
+        protected override string GetLocalPath() => "/nowhere/settings.json";
+
+        protected override string GetFilePath(LocalPrefsUtility.DeploymentOptions deployment) => "data/json/h1/";
+
+        protected override bool RecordIsPlainData => true;
+    }
+
+    static string Envelope(string data) => "{\"success\":true,\"status\":0,\"message\":\"\",\"version\":\"hash-2\",\"data\":" + data + "}";
+
+    [Theory]
+    [InlineData("{\"name\":\"Ada\"}", DependentJob.JobStatus.Success, "Ada")]
+    [InlineData("{\"name\":", DependentJob.JobStatus.Failed, null)]
+    public void A_reply_read_on_a_worker_finishes_its_job_only_once_taken_in(string data, DependentJob.JobStatus end, string? name)
+    {
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope(data)));
+        using var on = worker.Use();
+        var job = new PlainJob();
+        job.Start();
+        bed.RunUntil(() => worker.Count == 1);
+        bed.Host.RunFrames(2);
+        Assert.Equal(DependentJob.JobStatus.Executing, job.status);
+        Assert.Null(job.results);
+
+        worker.Finish(0);
+        bed.Host.Step();
+
+        Assert.Equal(end, job.status);
+        Assert.Equal(name, job.results?.name);
+        if (end == DependentJob.JobStatus.Success) Assert.Equal("hash-2", job.resultsBase!.version);
+        else Assert.StartsWith("The reply is not a servlet envelope: ", job.errorMessage);
+    }
+
+    [Fact]
+    public void A_reply_taken_in_after_its_job_was_cancelled_changes_nothing()
+    {
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{\"name\":\"Ada\"}")));
+        using var on = worker.Use();
+        var job = new PlainJob();
+        var ends = 0;
+        job.JobCompleteEvent += _ => ends++;
+        job.Start();
+        bed.RunUntil(() => worker.Count == 1);
+
+        job.CancelJob();
+        worker.Finish(0);
+        bed.Host.Step();
+
+        Assert.Equal(DependentJob.JobStatus.Cancelled, job.status);
+        Assert.Null(job.results);
+        Assert.Equal(0, ends);
+    }
+
+    [Theory]
+    [InlineData("{\"coins\":120,\"levelState\":{\"level\":7},\"userFlags\":{\"quorvel_v1_deprecated\":1},\"quorvelData\":{\"vipPoints\":3,\"onlyNetworkVipPointsBeforeV1Deprecation\":4}}", "250")]
+    [InlineData("{\"coins\":5}", null)]
+    [InlineData("{}", "not a number")]
+    public void The_player_record_read_on_a_worker_is_the_one_the_main_thread_reads(string data, string? storedBet)
+    {
+        if (storedBet is null) korvo.PlayerPrefs.DeleteKey(UserGameData.LAST_BET_AMOUNT_PREFS_KEY);
+        else korvo.PlayerPrefs.SetString(UserGameData.LAST_BET_AMOUNT_PREFS_KEY, storedBet);
+        var text = Envelope(data);
+
+        var onMain = JSONService.Deserialize<ServletResultContainer<UserGameData>>(text)!;
+        var away = new PlayerJob().ReadAway(text)!;
+
+        Assert.Equal(JsonConvert.SerializeObject(onMain), JsonConvert.SerializeObject(away));
+        Assert.Equal(onMain.data!.lastBetAmount, away.data!.lastBetAmount);
+        Assert.Equal(storedBet == "250" ? 250 : 0, away.data.lastBetAmount);
+        Assert.Equal(onMain.data.vipPoints, away.data.vipPoints);
+        korvo.PlayerPrefs.DeleteKey(UserGameData.LAST_BET_AMOUNT_PREFS_KEY);
+    }
+
+    [Theory]
+    [InlineData("{\"level\":4}", DependentJob.JobStatus.Success, 4)]
+    [InlineData("not json", DependentJob.JobStatus.Failed, null)]
+    public void A_content_file_read_on_a_worker_is_kept_and_taken_in_as_on_the_main_thread(string body, DependentJob.JobStatus end, int? level)
+    {
+        DataRepoVersionManager.versionHash = "h2";
+        bed.Server.On("/5/data/json/h1/settings.json", new ScriptedServer.Answer(Body: body));
+        var storedBefore = bed.Storage.GetStoredFileVersion("settings.json");
+        using var on = worker.Use();
+        var job = new PlainJsonJob();
+        job.Start();
+        bed.RunUntil(() => worker.Count == 1);
+        Assert.Equal(DependentJob.JobStatus.Executing, job.status);
+
+        worker.Finish(0);
+        bed.Host.Step();
+
+        Assert.Equal(end, job.status);
+        Assert.Equal(level, job.results?.level);
+        // Only a record that could be read is kept.
+        Assert.Equal(level is not null, bed.Storage.GetStoredFileVersion("settings.json") != storedBefore);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_handler_s_reply_read_on_a_worker_reaches_its_callbacks_once_taken_in_and_never_after_a_stop(bool stopFirst)
+    {
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{\"name\":\"Ada\"}")));
+        using var on = worker.Use();
+        var handler = new PlainHandler();
+        var handed = new List<string?>();
+        var finished = 0;
+        handler.OnFinish(_ => finished++);
+        handler.CallbackExecute(r => handed.Add(r?.name));
+        bed.RunUntil(() => worker.Count == 1);
+        bed.Host.RunFrames(2);
+        Assert.Equal(RequestStatus.IN_PROGRESS, handler.GetRequestStatus());
+        Assert.Empty(handed);
+
+        if (stopFirst) handler.StopExecution();
+        worker.Finish(0);
+        bed.Host.Step();
+
+        Assert.Equal(stopFirst ? Array.Empty<string?>() : new[] { "Ada" }, handed);
+        Assert.Equal(stopFirst ? 0 : 1, finished);
+        if (!stopFirst) Assert.Equal(RequestStatus.SUCCESS, handler.GetRequestStatus());
+    }
+}
