@@ -1,8 +1,5 @@
-using Korvo.Game.Tests.Support;
-
-// The test classes run one after another. Nearly all of them use the game's process-wide singletons, the logger
-// configuration or the engine; the few listed in Support/SerialCollections.cs could run beside them (each names a
-// collection of its own), but they take a fraction of a second, and with them beside, a jackpot-toast test failed
-// once in eight runs for a reason not found, so the assembly stays serial.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = true)]
+// Test classes run one after another in the default collection (they use the game's process-wide singletons, the
+// logger configuration, the server-synchronised clock or the engine); the few listed in Support/SerialCollections.cs
+// run beside them, each in a collection of its own.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
 [assembly: TestFlow]

@@ -2,6 +2,7 @@ using System.Collections;
 using korvo;
 using korvo.notifications;
 using korvo.Networking;
+using Korvo.Game.Tests.Foundation;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using static Korvo.Game.Tests.Slots.Jackpots.JackpotTestKit;
@@ -210,6 +211,10 @@ public sealed class WideAreaProgressiveManagerTests : IDisposable
     {
         Campaigns(WapToastCampaign());
         var toasts = new ToastCatcher();
+        // The waits are scripted: drawn at random, two short ones in a row would let a third toast into the test's
+        // window. The first is drawn when the campaigns load, the next each time a generated toast is queued.
+        var random = new ScriptedRandom(new[] { 45, 40, 59 });
+        manager.random = random;
         GlobalGameData.instance!.machineContent!.lobbyMachineLists = new Dictionary<string, List<string>> { ["STANDARD_LOBBY"] = new() { "alpha", "beta" } };
         manager.ParseRequest(Data(("alpha", new[] { Info(0, (Now - 10) * 1000, 1_000, 7) })));
         Assert.Equal(new[] { "alpha" }, manager.allWapMachineContentItems.Select(m => m.id));
@@ -219,20 +224,26 @@ public sealed class WideAreaProgressiveManagerTests : IDisposable
         NotificationCenter.instance.PostNotification(AppEvents.DIALOG_QUEUE_EMPTIED);
         NavService.currentLocation = NavService.Location.MainLobby;
         bed.Host.Step();
-        var wait = manager.timeUntilFakeWapToast!.Value;
-        Assert.InRange(wait, 30, 59);
+        Assert.Equal(45f, manager.timeUntilFakeWapToast);
         Assert.Empty(toasts.Wide);
 
-        // None was shown yet, so the first is due at once.
+        // None was shown yet, so the first is due at once: queued on one frame, shown on the next.
         bed.Host.RunFrames(3, 0.25f);
         Assert.Single(toasts.Wide);
         Assert.Matches("^wap:[A-Z][a-z]+ [A-Z]\\.:Alpha Riches:1070$", toasts.Wide.Single());
 
-        // The next generated toast waits for a newly drawn wait after the last toast.
-        bed.Host.RunFrames(80, 0.25f);
+        // The next waits for the wait drawn when the first was queued (40 s), counted from the first toast.
+        bed.Host.RunFrames(158, 0.25f);
         Assert.Single(toasts.Wide);
-        bed.Host.RunFrames(200, 0.25f);
+        bed.Host.RunFrames(3, 0.25f);
         Assert.Equal(2, toasts.Wide.Count());
+
+        // And the one after for the wait drawn again when the second was queued (59 s).
+        bed.Host.RunFrames(235, 0.25f);
+        Assert.Equal(2, toasts.Wide.Count());
+        bed.Host.RunFrames(3, 0.25f);
+        Assert.Equal(3, toasts.Wide.Count());
+        Assert.All(random.Draws, d => Assert.Equal((30, 60), d));
     }
 
     [Fact]

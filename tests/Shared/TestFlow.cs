@@ -1,12 +1,13 @@
 using System.Reflection;
 using Xunit.Sdk;
 
-namespace Korvo.Game.Tests.Support;
+namespace Varnog.Tests.Support;
 
 /// <summary>
 /// Marks each test's flow of execution (the test and the tasks and threads it starts), so a log capture keeps
-/// the lines of its own test only: the game's logger and the engine's log are one per process, and test classes
-/// outside the serial collections log at the same time.
+/// the lines of its own test only: the loggers' configuration and the engine's log are one per process, and test
+/// classes outside the serial collections log at the same time. Compiled into each test assembly that captures
+/// logs (linked from its project file), marked there with <c>[assembly: TestFlow]</c>.
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly)]
 public sealed class TestFlowAttribute : BeforeAfterTestAttribute
