@@ -302,13 +302,14 @@ public sealed class EngineCore
     internal void Unregister(Behaviour b)
     {
         _active.Remove(b);
-        if (b.UpdateSlot >= 0)
+        // Slots index this engine's lists: a behaviour registered elsewhere must not clear another's slot.
+        if (b.UpdateSlot >= 0 && b.UpdateSlot < _updaters.Count && ReferenceEquals(_updaters[b.UpdateSlot], b))
         {
             _updaters[b.UpdateSlot] = null;
             b.UpdateSlot = -1;
             _updaterHoles++;
         }
-        if (b.LateUpdateSlot >= 0)
+        if (b.LateUpdateSlot >= 0 && b.LateUpdateSlot < _lateUpdaters.Count && ReferenceEquals(_lateUpdaters[b.LateUpdateSlot], b))
         {
             _lateUpdaters[b.LateUpdateSlot] = null;
             b.LateUpdateSlot = -1;

@@ -79,6 +79,9 @@ public abstract partial class Behaviour : Component
 
     public void StopAllCoroutines() => EngineCore.Current?.Routines.StopAll(this);
 
+    // The engine this behaviour is registered with while it is active.
+    EngineCore? _engine;
+
     internal override void RefreshActiveState()
     {
         if (IsDestroyed) return;
@@ -93,15 +96,18 @@ public abstract partial class Behaviour : Component
         var shouldBeActive = _enabled && go.activeInHierarchy && Awoken;
         if (shouldBeActive == _active) return;
         _active = shouldBeActive;
-        var core = EngineCore.RequireCurrent();
+        // A behaviour leaves the engine it joined, even when another engine is current by then.
+        var core = shouldBeActive ? EngineCore.RequireCurrent() : _engine ?? EngineCore.RequireCurrent();
         if (shouldBeActive)
         {
+            _engine = core;
             core.Register(this);
             EngineCore.Invoke(this, static b => b.OnEnable(), "OnEnable");
         }
         else
         {
             core.Unregister(this);
+            _engine = null;
             core.Routines.StopAll(this);
             InvokeScheduler.Peek(core)?.CancelAll(this);
             EngineCore.Invoke(this, static b => b.OnDisable(), "OnDisable");
@@ -110,15 +116,17 @@ public abstract partial class Behaviour : Component
 
     internal override void OnOwnerDestroyed()
     {
+        var owner = _engine ?? EngineCore.Current;
         if (_active)
         {
             _active = false;
-            var core = EngineCore.RequireCurrent();
+            var core = _engine ?? EngineCore.RequireCurrent();
             core.Unregister(this);
+            _engine = null;
             EngineCore.Invoke(this, static b => b.OnDisable(), "OnDisable");
         }
-        EngineCore.Current?.Routines.StopAll(this);
-        if (EngineCore.Current is { } current) InvokeScheduler.Peek(current)?.CancelAll(this);
+        owner?.Routines.StopAll(this);
+        if (owner is not null) InvokeScheduler.Peek(owner)?.CancelAll(this);
         if (Awoken)
             EngineCore.Invoke(this, static b => b.OnDestroy(), "OnDestroy");
     }

@@ -54,6 +54,46 @@ public class SideBySideEngineTests
         Assert.True(sa.OwnEventSystem && sb.OwnEventSystem);
     }
 
+    sealed class Counter : Behaviour
+    {
+        public int Updates;
+
+        protected override void Update() => Updates++;
+
+        protected override void LateUpdate()
+        {
+        }
+    }
+
+    [Fact]
+    public async Task A_behaviour_destroyed_while_another_engine_is_current_leaves_its_own_engine_and_not_the_other()
+    {
+        using var first = new HeadlessHost();
+        var leaving = new GameObject("leaving").AddComponent<Counter>();
+        var staying = new GameObject("staying").AddComponent<Counter>();
+        first.Step(0.1f);
+
+        // The other engine runs on a flow of its own (not one that inherits this one's engine, which it would replace);
+        // the first engine's object is destroyed from there.
+        Task<(int, int)> other;
+        using (ExecutionContext.SuppressFlow()) other = Task.Run(() =>
+        {
+            using var second = new HeadlessHost();
+            var own = new GameObject("own").AddComponent<Counter>();
+            second.Step(0.1f);
+            EngineObject.DestroyImmediate(leaving.gameObject);
+            second.RunFrames(3, 0.1f);
+            return (own.Updates, 4);
+        });
+        var (otherUpdates, otherFrames) = await other;
+        Assert.Equal(otherFrames, otherUpdates);
+
+        var before = (leaving.Updates, staying.Updates);
+        first.RunFrames(2, 0.1f);
+        Assert.Equal(before.Item1, leaving.Updates);
+        Assert.Equal(before.Item2 + 2, staying.Updates);
+    }
+
     [Fact]
     public void A_new_engine_replaces_the_previous_engine_of_its_own_flow()
     {
