@@ -9,6 +9,9 @@ namespace Varnog.Engine;
 public sealed class RoutineScheduler
 {
     readonly List<Coroutine> _running = new();
+    // Routines belong to the main thread, but a start from elsewhere (a handler of a message logged on a worker)
+    // must not corrupt the list while the frame compacts it: changes to the list itself take this lock.
+    readonly object _listGate = new();
 
     public int Count => _running.Count;
 
@@ -24,7 +27,7 @@ public sealed class RoutineScheduler
             c.IsDone = true;
             return c;
         }
-        _running.Add(c);
+        lock (_listGate) _running.Add(c);
         Advance(c);
         return c;
     }
@@ -54,7 +57,7 @@ public sealed class RoutineScheduler
     public void StopEverything()
     {
         for (var i = 0; i < _running.Count; i++) _running[i].IsDone = true;
-        _running.Clear();
+        lock (_listGate) _running.Clear();
     }
 
     /// <summary>Resumes every routine whose wait is over (the per-frame pass).</summary>
@@ -80,7 +83,7 @@ public sealed class RoutineScheduler
             c.Wait = Coroutine.WaitKind.NextFrame;
             Advance(c);
         }
-        _running.RemoveAll(static c => c.IsDone);
+        lock (_listGate) _running.RemoveAll(static c => c is null || c.IsDone);
     }
 
     bool Ready(Coroutine c)
