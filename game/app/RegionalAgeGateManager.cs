@@ -94,30 +94,48 @@ public class RegionalAgeGateManager : Behaviour
         cooldownTime = Experiments.RegionalAgeGate.GetCooldown();
         minRequiredAge = Experiments.RegionalAgeGate.GetMinAge();
         ReadPreferences();
-        complianceCheck = AskCompliance();
+        complianceCheck = AskCompliance(TOLVAServices.ComplianceGateHandler);
     }
 
-    async Task AskCompliance()
+    internal async Task AskCompliance(ComplianceGateHandlerBase? handler)
     {
-        if (TOLVAServices.ComplianceGateHandler is { } handler)
+        if (handler is not null)
         {
+            var core = EngineCore.Current;
+            Vantrel.Core.Util.Result<ComplianceGateResponse, ComplianceErrorData>? answer = null;
+            Exception? failure = null;
             try
             {
-                var answer = await handler.HandleComplianceRequirements(BuildParameters());
-                if (answer.IsSuccessful) ApplyComplianceResponse(answer.SuccessValue);
-                else
-                {
-                    var error = answer.ErrorValue;
-                    KORVOLogger.Error(LogChannel.TOLVA, string.Format(CultureInfo.InvariantCulture,
-                        "ComplianceAgeGateManager: Handler failed - code:{0}, message:{1}, details:{2}", error?.Code, error?.Message, error?.Details), null, false);
-                }
+                answer = await handler.HandleComplianceRequirements(BuildParameters()).ConfigureAwait(false);
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or TimeoutException or HttpRequestException)
             {
-                KORVOLogger.Error(LogChannel.TOLVA, "ComplianceAgeGateManager: Handler failed - code:, message:" + e.Message + ", details:", null, false);
+                failure = e;
+            }
+            // The answer comes on the kit's thread; what it changes in the game (logs, the player's flags, dialogs)
+            // happens on the main thread, at its next frame.
+            if (core is not null) await OnMainThread(core).ConfigureAwait(false);
+            if (failure is not null)
+            {
+                KORVOLogger.Error(LogChannel.TOLVA, "ComplianceAgeGateManager: Handler failed - code:, message:" + failure.Message + ", details:", null, false);
+            }
+            else if (answer!.IsSuccessful) ApplyComplianceResponse(answer.SuccessValue);
+            else
+            {
+                var error = answer.ErrorValue;
+                KORVOLogger.Error(LogChannel.TOLVA, string.Format(CultureInfo.InvariantCulture,
+                    "ComplianceAgeGateManager: Handler failed - code:{0}, message:{1}, details:{2}", error?.Code, error?.Message, error?.Details), null, false);
             }
         }
         if (UserGameData.instance.GetFlag("gdpr_tos_accepted", 0) > 0) CheckAndShowDialog();
+    }
+
+    // Completes inside the engine's main-thread queue; a continuation that does not capture a context runs right there.
+    static Task OnMainThread(EngineCore core)
+    {
+        var reached = new TaskCompletionSource();
+        core.Post(() => reached.TrySetResult());
+        return reached.Task;
     }
 
     /// <summary>The gates and features the game asks about, in the player's locale.</summary>

@@ -100,7 +100,8 @@ public sealed class AnalyticsEndToEndTests : IAsyncLifetime
     [Fact]
     public void A_session_install_purchase_load_time_and_push_contact_reach_the_deployment_and_the_next_run_ends_the_session()
     {
-        RunChild(0, () => Tracked.Records.Any(r => r.VtrackEvent == "payment") && Tracked.Records.Any(r => r.VtrackEvent == "install")
+        // Each record the test reads is waited for: the session's count can come in a later upload than the others.
+        RunChild(0, () => Sessions.Any() && Tracked.Records.Any(r => r.VtrackEvent == "payment") && Tracked.Records.Any(r => r.VtrackEvent == "install")
             && LogInbox.Of(_server.Services).Metrics.Any(m => m.Metric == "analytics_load_time") && _server.Messaging.Contact("pn", Player) is not null, "the first run");
 
         var started = Assert.Single(Sessions);

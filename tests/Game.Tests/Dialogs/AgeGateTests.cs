@@ -86,4 +86,42 @@ public sealed class AgeGateTests : IDisposable
         Assert.Equal(new[] { "webview", "legacy_agegate", "agegate", "platform_agegate" }, parameters.Gates);
         Assert.Equal(("webview", "all_game_play"), (parameters.Flow, parameters.Features!.Single()));
     }
+
+    sealed class AnswerOnAWorker : Vantrel.Tolva.Services.Compliance.ComplianceGateHandlerBase
+    {
+        public readonly TaskCompletionSource Answered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public override event EventHandler<Vantrel.Tolva.Services.Compliance.DataDeletionHandledByGameTeamEventArgs>? OnDataDeletionHandledByGameTeam
+        {
+            add { }
+            remove { }
+        }
+
+        // The kit answers on a thread of its own, as its web requests do.
+        public override Task<Vantrel.Core.Util.Result<Vantrel.Tolva.Services.Compliance.ComplianceGateResponse, Vantrel.Tolva.Services.Compliance.ComplianceErrorData>> HandleComplianceRequirements(
+            Vantrel.Tolva.Services.Compliance.ComplianceGateParameters gateParameters) => Task.Run(() =>
+        {
+            var gates = new Vantrel.Tolva.Services.Compliance.ComplianceGates(null, null, null, null, new Vantrel.Tolva.Services.Compliance.PlatformAgeGate(true));
+            var answer = Vantrel.Core.Util.Result<Vantrel.Tolva.Services.Compliance.ComplianceGateResponse, Vantrel.Tolva.Services.Compliance.ComplianceErrorData>.Success(
+                new Vantrel.Tolva.Services.Compliance.ComplianceGateResponse("gb", gates));
+            Answered.TrySetResult();
+            return answer;
+        });
+    }
+
+    [Fact]
+    public async Task An_answer_the_kit_gives_on_another_thread_is_applied_on_the_main_thread_at_the_next_frame()
+    {
+        var handler = new AnswerOnAWorker();
+        var check = manager.AskCompliance(handler);
+        await handler.Answered.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        // However long the worker's continuation may run, nothing of the answer reaches the game off the main thread.
+        await Task.Delay(50);
+        Assert.False(manager.platformAgeGateHandled);
+        Assert.False(check.IsCompleted);
+
+        for (var i = 0; i < 600 && !check.IsCompleted; i++) bed.Host.Step(1 / 60f);
+        Assert.True(check.IsCompletedSuccessfully);
+        Assert.True(manager.platformAgeGateHandled);
+    }
 }
