@@ -140,6 +140,29 @@ public sealed class SerializedValue
     public IReadOnlyList<KeyValuePair<string, SerializedValue>> Fields =>
         Children as KeyValuePair<string, SerializedValue>[] ?? System.Array.Empty<KeyValuePair<string, SerializedValue>>();
 
+    /// <summary>
+    /// Calls <paramref name="visit"/> with every value in this tree that is neither an array nor a record, in order.
+    /// Saved values are trees read from a document; the depth bound only keeps a hand-built cycle finite.
+    /// </summary>
+    internal void VisitLeaves(Action<SerializedValue> visit, int maxDepth) => VisitLeaves(this, visit, maxDepth, 0);
+
+    static void VisitLeaves(SerializedValue value, Action<SerializedValue> visit, int maxDepth, int depth)
+    {
+        if (depth > maxDepth) return;
+        switch (value.Kind)
+        {
+            case SerializedValueKind.Array:
+                foreach (var item in value.Items) VisitLeaves(item, visit, maxDepth, depth + 1);
+                break;
+            case SerializedValueKind.Record:
+                foreach (var (_, field) in value.Fields) VisitLeaves(field, visit, maxDepth, depth + 1);
+                break;
+            default:
+                visit(value);
+                break;
+        }
+    }
+
     /// <summary>A record's concrete class ("$type"), a reference's component class, or an asset reference's type.</summary>
     public string? TypeName => Kind == SerializedValueKind.Record ? _other as string : (_other as ReferenceDetails)?.TypeName;
 

@@ -44,7 +44,7 @@ public static class TemplateWarmup
                 foreach (var component in node.Components)
                 {
                     if (component.ResolveType() is { } type) TypeRegistry.GetSerializedFields(type);
-                    foreach (var (_, value) in component.Fields) CollectNames(value, names, 0);
+                    foreach (var (_, value) in component.Fields) value.VisitLeaves(leaf => CollectName(leaf, names), 16);
                 }
             }
             // A template a field names (a card, a dialog) is readied too: it is built soon after the one naming it.
@@ -106,22 +106,10 @@ public static class TemplateWarmup
 
     // Asset references by name, and bare strings that may be short for one: a name that is not a procedural
     // sprite costs one look-up in a manifest.
-    static void CollectNames(SerializedValue value, List<string> into, int depth)
+    static void CollectName(SerializedValue value, List<string> into)
     {
-        if (depth > 16) return;
-        switch (value.Kind)
-        {
-            case SerializedValueKind.String when value.Text.Length is > 0 and < 260:
-            case SerializedValueKind.AssetReference when value.Pack is null:
-                into.Add(value.Text);
-                break;
-            case SerializedValueKind.Array:
-                foreach (var item in value.Items) CollectNames(item, into, depth + 1);
-                break;
-            case SerializedValueKind.Record:
-                foreach (var (_, field) in value.Fields) CollectNames(field, into, depth + 1);
-                break;
-        }
+        if (value is { Kind: SerializedValueKind.String, Text.Length: > 0 and < 260 } or { Kind: SerializedValueKind.AssetReference, Pack: null })
+            into.Add(value.Text);
     }
 
     static ProceduralSpriteDescription? ProceduralSprite(Root[] roots, string name)
