@@ -83,7 +83,7 @@ public sealed class RoutineScheduler
             c.Wait = Coroutine.WaitKind.NextFrame;
             Advance(c);
         }
-        lock (_listGate) _running.RemoveAll(static c => c is null || c.IsDone);
+        lock (_listGate) _running.RemoveAll(static c => c.IsDone);
     }
 
     bool Ready(Coroutine c)
