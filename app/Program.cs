@@ -129,6 +129,7 @@ try
     {
         Console.WriteLine("Frame work (stepping and drawing): " + FrameTimeReport(times));
         Console.WriteLine("Whole frame (with presenting, uncapped): " + FrameTimeReport(whole));
+        Console.WriteLine(FormattableString.Invariant($"Collections: gen 0 {GC.CollectionCount(0)}, gen 1 {GC.CollectionCount(1)}, gen 2 {GC.CollectionCount(2)}; paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all"));
         if (host is WindowHost shown)
         {
             Console.WriteLine($"Worst frame: {shown.WorstFrame.milliseconds:F1} ms at frame {shown.WorstFrame.frame} ({shown.WorstFrame.scene})");

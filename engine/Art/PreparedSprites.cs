@@ -21,9 +21,18 @@ internal static class PreparedSprites
 
     public static bool IsEmpty => Ready.IsEmpty;
 
-    /// <summary>Glyphs depend on the fonts the load is given, which a preparation cannot know.</summary>
-    public static bool CanPrepare(ProceduralSpriteDescription d) =>
-        d.shape != ProceduralShape.Glyph && (d.layers is null || d.layers.TrueForAll(l => l is not null && l.shape != ProceduralShape.Glyph));
+    /// <summary>A glyph sprite or layer: prepared with the font that ships under its name (see <see cref="GlyphFonts"/>).</summary>
+    public static bool HasGlyph(ProceduralSpriteDescription d) =>
+        d.shape == ProceduralShape.Glyph || (d.layers is not null && d.layers.Exists(l => l is not null && l.shape == ProceduralShape.Glyph));
+
+    /// <summary>The font names the description's glyphs are drawn with.</summary>
+    public static IEnumerable<string> GlyphFonts(ProceduralSpriteDescription d)
+    {
+        if (d.shape == ProceduralShape.Glyph) yield return d.font;
+        if (d.layers is null) yield break;
+        foreach (var layer in d.layers)
+            if (layer is { shape: ProceduralShape.Glyph }) yield return layer.font;
+    }
 
     public static bool Contains(ProceduralSpriteDescription d) => !Ready.IsEmpty && Ready.ContainsKey(KeyOf(d));
 
@@ -40,7 +49,7 @@ internal static class PreparedSprites
     /// <summary>The pixels drawn ahead for an equal description, taken out (a texture owns its pixels); null when there are none.</summary>
     public static byte[]? Take(ProceduralSpriteDescription d)
     {
-        if (Ready.IsEmpty || !CanPrepare(d) || !Ready.TryRemove(KeyOf(d), out var pixels)) return null;
+        if (Ready.IsEmpty || !Ready.TryRemove(KeyOf(d), out var pixels)) return null;
         Interlocked.Add(ref _bytes, -pixels.Length);
         return pixels;
     }

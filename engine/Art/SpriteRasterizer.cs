@@ -34,20 +34,32 @@ public static class SpriteRasterizer
             throw new ArgumentException("A procedural sprite is 1 to " + MaxSize + " pixels on each side, not " + d.width + "x" + d.height + ".");
         Validate(d, "the sprite");
         if (d.layers is { Count: > MaxLayers }) throw new ArgumentException("A procedural sprite has at most " + MaxLayers + " layers, not " + d.layers.Count + ".");
-        var pixels = PreparedSprites.Take(d) ?? Pixels(d, fonts);
+        var pixels = TakePrepared(d, fonts) ?? Pixels(d, fonts);
         return new Texture(d.width, d.height, pixels, name);
+    }
+
+    // Prepared glyphs were drawn with the shipped fonts: a load whose fonts give one of its own under a glyph's font
+    // name draws the sprite with it (the prepared pixels are dropped, not kept for another load).
+    static byte[]? TakePrepared(ProceduralSpriteDescription d, Func<string, Font?>? fonts)
+    {
+        if (PreparedSprites.IsEmpty || PreparedSprites.Take(d) is not { } pixels) return null;
+        if (fonts is not null && PreparedSprites.HasGlyph(d))
+            foreach (var font in PreparedSprites.GlyphFonts(d))
+                if (fonts(font) is not null) return null;
+        return pixels;
     }
 
     /// <summary>
     /// Draws the sprite's pixels now, on any thread, for a later <see cref="Rasterize"/> or <see cref="CreateSprite"/>
-    /// of an equal description to take instead of drawing them itself. False (and nothing kept) for a description
-    /// that cannot be drawn, a glyph (it depends on the fonts the load finds), one already prepared, or when the
-    /// prepared pixels would pass <see cref="PreparedSprites.MaxBytes"/>.
+    /// of an equal description to take instead of drawing them itself. Glyphs are drawn with the font that ships with
+    /// the game under their font's name; a load whose content has a font of its own by that name draws them again.
+    /// False (and nothing kept) for a description that cannot be drawn, one already prepared, or when the prepared
+    /// pixels would pass <see cref="PreparedSprites.MaxBytes"/>.
     /// </summary>
     public static bool Prepare(ProceduralSpriteDescription d)
     {
         ArgumentNullException.ThrowIfNull(d);
-        if (!PreparedSprites.CanPrepare(d) || PreparedSprites.Contains(d)) return false;
+        if (PreparedSprites.Contains(d)) return false;
         if (d.width <= 0 || d.height <= 0 || d.width > MaxSize || d.height > MaxSize || d.layers is { Count: > MaxLayers }) return false;
         byte[] pixels;
         try

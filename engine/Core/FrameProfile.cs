@@ -17,6 +17,7 @@ public static class FrameProfile
     static readonly List<(string name, double milliseconds)> _spans = new();
     static int _mainThread;
     static TimeSpan _pausesAtStart;
+    static readonly int[] _collectionsAtStart = new int[3];
 
     public static bool Enabled { get; private set; }
 
@@ -25,6 +26,7 @@ public static class FrameProfile
     {
         _mainThread = Environment.CurrentManagedThreadId;
         _pausesAtStart = GC.GetTotalPauseDuration();
+        CountCollections(_collectionsAtStart);
         Enabled = true;
     }
 
@@ -58,6 +60,26 @@ public static class FrameProfile
         if (!Enabled) return;
         _spans.Clear();
         _pausesAtStart = GC.GetTotalPauseDuration();
+        CountCollections(_collectionsAtStart);
+    }
+
+    static void CountCollections(int[] into)
+    {
+        for (var g = 0; g < into.Length; g++) into[g] = GC.CollectionCount(g);
+    }
+
+    // Which collections paused the frame: "gen 1" for one of generation 1 (a count of a generation includes the
+    // younger ones it collected with it, so only the oldest is named), "gen 0 ×3" for several.
+    static string CollectionsSince(int[] atStart)
+    {
+        System.Span<int> now = stackalloc int[3];
+        for (var g = 0; g < now.Length; g++) now[g] = GC.CollectionCount(g);
+        for (var g = now.Length - 1; g >= 0; g--)
+        {
+            var n = now[g] - atStart[g];
+            if (n > 0) return n == 1 ? $"gen {g}" : $"gen {g} ×{n}";
+        }
+        return "";
     }
 
     /// <summary>The frame's kept spans, longest first, with the collector's pause time as one more span.</summary>
@@ -68,7 +90,9 @@ public static class FrameProfile
         var paused = (pauses - _pausesAtStart).TotalMilliseconds;
         // Handed out once: a second call without a new frame reports only what came after the first.
         _pausesAtStart = pauses;
-        if (paused >= KeptFromMilliseconds) _spans.Add(("collector paused", paused));
+        var which = CollectionsSince(_collectionsAtStart);
+        CountCollections(_collectionsAtStart);
+        if (paused >= KeptFromMilliseconds) _spans.Add((which.Length > 0 ? "collector paused (" + which + ")" : "collector paused", paused));
         var frame = _spans.OrderByDescending(s => s.milliseconds).ToList();
         _spans.Clear();
         return frame;

@@ -8,8 +8,9 @@ using RlColor = Raylib_cs.Color;
 namespace Varnog.Engine.Rendering;
 
 /// <summary>
-/// The window backend: submits each batch through rlgl as one run of triangles with its texture, scissor,
-/// blend and shader values, all with one shader (<see cref="UiShader"/>). GPU textures follow the engine's
+/// The window backend: submits each batch through rlgl with its texture, scissor, blend and shader values, as runs
+/// of triangles: plain sprites and shapes with the default shader, glyphs and masked or materialled sprites with
+/// the variant of <see cref="UiShader"/> they need, in the batch's order. GPU textures follow the engine's
 /// textures through a <see cref="GpuTextureTable{THandle}"/>, swept every frame. Batches are held until the
 /// frame ends, so every upload of the frame is made before its first draw.
 /// </summary>
@@ -19,20 +20,29 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     int _width;
     int _height;
     ReferenceView _view;
-    Raylib_cs.Shader _shader;
+    // The UI shader's variants by (glyphs, mask): index (glyphs ? 2 : 0) + (mask ? 1 : 0).
+    readonly UiProgram?[] _programs = new UiProgram?[4];
     bool _shaderLoaded;
+    bool _shaderTried;
+    bool _programsWarmed;
     bool _fieldsStarted;
-    int _locMaskOn, _locMaskTex, _locMaskRect, _locMaskUv, _locTargetHeight, _locMaskBorder, _locMaskSrcBorder;
-    int _locSampleAdd, _locGrayscale, _locShineColor, _locShineLocation, _locShineWidth;
-    int _locOutlineColor, _locOutlineWidth, _locUnderlayColor, _locUnderlayOffset, _locUnderlaySoftness, _locUnderlayDilate, _locFaceDilate;
     RectF? _scissor;
     BlendMode _blend;
-    bool _shadingSet;
-    bool _shaderActive;
-    MaskParams _mask;
-    TextEffects _effects;
-    float _effectScale;
-    UiShading _shading;
+    UiProgram? _active;
+
+    /// <summary>One compiled variant of the UI shader, its uniforms' places and the values last set on it.</summary>
+    sealed class UiProgram
+    {
+        public Raylib_cs.Shader Shader;
+        public int MaskTex, MaskRect, MaskUv, TargetHeight, MaskBorder, MaskSrcBorder;
+        public int SampleAdd, Grayscale, ShineColor, ShineLocation, ShineWidth;
+        public int OutlineColor, OutlineWidth, UnderlayColor, UnderlayOffset, UnderlaySoftness, UnderlayDilate, FaceDilate;
+        public bool Set;
+        public MaskParams Mask;
+        public TextEffects Effects;
+        public float EffectScale;
+        public UiShading Shading;
+    }
 
     public RaylibRenderBackend() : base(deferSubmission: true)
     {
@@ -67,10 +77,12 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         Rl.BeginDrawing();
         // Bars outside the reference area stay black; the reference area takes the clear colour.
         Rl.ClearBackground(new RlColor(0, 0, 0, 255));
-        _shaderActive = false;
+        _active = null;
         _scissor = null;
         _blend = BlendMode.Alpha;
-        _shadingSet = false;
+        foreach (var program in _programs)
+            if (program is not null) program.Set = false;
+        WarmPrograms();
         base.BeginFrame(clearColor);
         FillRect(new RectF(0, 0, ReferenceView.ReferenceWidth, ReferenceView.ReferenceHeight), clearColor);
     }
@@ -79,7 +91,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     {
         base.EndFrame();
         FinishState();
-        UseShader(false);
+        UseProgram(null);
         // The GPU's work up to here is the frame's; presenting also waits for the display's rate.
         Rlgl.DrawRenderBatchActive();
         var presenting = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -104,11 +116,37 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     {
         var texture = _gpu.Resolve(key.Texture);
         var maskTexture = key.Mask.Texture is { } m ? _gpu.Resolve(m) : default;
-        // Plain sprites and shapes need none of the UI shader's work: the default shader fills faster.
-        var shaded = key.Mask.IsSet || !key.Shading.IsNone || HasGlyphs(vertices);
-        UseShader(shaded);
-        ApplyState(key, maskTexture, shaded);
+        // Masked or materialled sprites need the UI shader; plain sprites and shapes fill faster with the default one.
+        var styled = key.Mask.IsSet || !key.Shading.IsNone;
         Rlgl.DisableBackfaceCulling();
+        // Runs of glyph triangles and of other triangles, each drawn with the variant it needs, in the batch's order.
+        var start = 0;
+        while (start < indices.Length)
+        {
+            var glyphs = IsGlyph(vertices, indices, start);
+            var end = Math.Min(indices.Length, start + 3);
+            while (end < indices.Length && IsGlyph(vertices, indices, end) == glyphs) end = Math.Min(indices.Length, end + 3);
+            var program = glyphs || styled ? Program(glyphs, key.Mask.IsSet) : null;
+            DrawRun(key, texture, maskTexture, program, vertices, indices[start..end]);
+            start = end;
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // A glyph's corners carry its texture coordinate shifted right by two; one corner tells for the triangle.
+    static bool IsGlyph(ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<int> indices, int first)
+    {
+        for (var i = first; i < Math.Min(indices.Length, first + 3); i++)
+            if (vertices[indices[i]].Uv.X > 1.5f) return true;
+        return false;
+    }
+
+    UiProgram? Program(bool glyphs, bool mask) => _shaderLoaded ? _programs[(glyphs ? 2 : 0) + (mask ? 1 : 0)] : null;
+
+    void DrawRun(in BatchKey key, Texture2D texture, Texture2D maskTexture, UiProgram? program, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        UseProgram(program);
+        ApplyState(key, maskTexture, program);
         const int TrianglesMode = 0x0004;
         Rlgl.Begin(TrianglesMode);
         Rlgl.SetTexture(texture.Id);
@@ -119,7 +157,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
             {
                 // The buffer was flushed: the texture and the mask have to be named again for the rest.
                 Rlgl.SetTexture(texture.Id);
-                if (key.Mask.IsSet && _shaderLoaded) Rl.SetShaderValueTexture(_shader, _locMaskTex, maskTexture);
+                if (key.Mask.IsSet && program is not null) Rl.SetShaderValueTexture(program.Shader, program.MaskTex, maskTexture);
             }
             ref readonly var v = ref vertices[indices[i]];
             var (r, g, b, a) = v.Color.ToBytes();
@@ -133,19 +171,11 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        // One batch, one draw: the next batch's state must not apply to these vertices.
+        // One run, one draw: the next run's state must not apply to these vertices.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
-    static bool HasGlyphs(ReadOnlySpan<BatchVertex> vertices)
-    {
-        foreach (ref readonly var v in vertices)
-            if (v.Uv.X > 1.5f) return true;
-        return false;
-    }
-
-    void ApplyState(in BatchKey key, Texture2D maskTexture, bool shaded)
+    void ApplyState(in BatchKey key, Texture2D maskTexture, UiProgram? program)
     {
         if (!SameClip(_scissor, key.Clip))
         {
@@ -163,52 +193,52 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
             if (key.Blend == BlendMode.Additive) Rl.BeginBlendMode(Raylib_cs.BlendMode.Additive);
             _blend = key.Blend;
         }
-        if (!_shaderLoaded || !shaded) return;
-        if (_shadingSet && _mask.Equals(key.Mask) && _effects.Equals(key.Effects) && _effectScale == key.EffectScale && _shading.Equals(key.Shading))
+        if (program is null) return;
+        var shader = program.Shader;
+        if (program.Set && program.Mask.Equals(key.Mask) && program.Effects.Equals(key.Effects) && program.EffectScale == key.EffectScale && program.Shading.Equals(key.Shading))
         {
-            if (key.Mask.IsSet) Rl.SetShaderValueTexture(_shader, _locMaskTex, maskTexture);
+            if (key.Mask.IsSet) Rl.SetShaderValueTexture(shader, program.MaskTex, maskTexture);
             return;
         }
-        _shadingSet = true;
-        _mask = key.Mask;
-        _effects = key.Effects;
-        _effectScale = key.EffectScale;
-        _shading = key.Shading;
+        program.Set = true;
+        program.Mask = key.Mask;
+        program.Effects = key.Effects;
+        program.EffectScale = key.EffectScale;
+        program.Shading = key.Shading;
         var sh = key.Shading;
-        SetVec4(_locSampleAdd, ToVec(sh.SampleAdd));
-        SetFloat(_locGrayscale, sh.Grayscale);
-        SetVec4(_locShineColor, sh.HasShine ? ToVec(sh.ShineColor) : Vector4.Zero);
-        SetFloat(_locShineLocation, sh.ShineLocation);
-        SetFloat(_locShineWidth, sh.HasShine ? sh.ShineWidth : 0);
-        SetInt(_locMaskOn, key.Mask.IsSet ? 1 : 0);
+        SetVec4(shader, program.SampleAdd, ToVec(sh.SampleAdd));
+        SetFloat(shader, program.Grayscale, sh.Grayscale);
+        SetVec4(shader, program.ShineColor, sh.HasShine ? ToVec(sh.ShineColor) : Vector4.Zero);
+        SetFloat(shader, program.ShineLocation, sh.ShineLocation);
+        SetFloat(shader, program.ShineWidth, sh.HasShine ? sh.ShineWidth : 0);
         if (key.Mask.Texture is { } mask)
         {
             var r = _view.ToWindow(key.Mask.Screen);
-            SetVec4(_locMaskRect, new Vector4(r.x, r.y, r.width, r.height));
+            SetVec4(shader, program.MaskRect, new Vector4(r.x, r.y, r.width, r.height));
             var s = key.Mask.Source;
-            SetVec4(_locMaskUv, new Vector4(s.x / mask.Width, s.y / mask.Height, s.xMax / mask.Width, s.yMax / mask.Height));
-            SetFloat(_locTargetHeight, Rl.GetRenderHeight());
+            SetVec4(shader, program.MaskUv, new Vector4(s.x / mask.Width, s.y / mask.Height, s.xMax / mask.Width, s.yMax / mask.Height));
+            SetFloat(shader, program.TargetHeight, Rl.GetRenderHeight());
             var sw = MathF.Max(1e-3f, key.Mask.Screen.width);
             var shh = MathF.Max(1e-3f, key.Mask.Screen.height);
             var tw = MathF.Max(1e-3f, MathF.Abs(s.width));
             var th = MathF.Max(1e-3f, MathF.Abs(s.height));
             var b = key.Mask.Border;
             var sb = key.Mask.ScreenBorder;
-            SetVec4(_locMaskBorder, key.Mask.IsSliced ? new Vector4(sb.X / sw, sb.W / shh, sb.Z / sw, sb.Y / shh) : Vector4.Zero);
-            SetVec4(_locMaskSrcBorder, key.Mask.IsSliced ? new Vector4(b.X / tw, b.W / th, b.Z / tw, b.Y / th) : Vector4.Zero);
-            Rl.SetShaderValueTexture(_shader, _locMaskTex, maskTexture);
+            SetVec4(shader, program.MaskBorder, key.Mask.IsSliced ? new Vector4(sb.X / sw, sb.W / shh, sb.Z / sw, sb.Y / shh) : Vector4.Zero);
+            SetVec4(shader, program.MaskSrcBorder, key.Mask.IsSliced ? new Vector4(b.X / tw, b.W / th, b.Z / tw, b.Y / th) : Vector4.Zero);
+            Rl.SetShaderValueTexture(shader, program.MaskTex, maskTexture);
         }
         var e = key.Effects;
         // Pixels of the text to distance-field units (alpha steps of the field) and to page texels.
         var toField = key.EffectScale * GlyphAtlas.PixelDistScale / 255f;
         var toUv = key.EffectScale / TextureAtlas.DefaultPageSize;
-        SetVec4(_locOutlineColor, ToVec(e.OutlineColor));
-        SetFloat(_locOutlineWidth, e.HasOutline ? MathF.Min(0.49f, e.OutlineWidth * toField) : 0);
-        SetVec4(_locUnderlayColor, e.HasUnderlay ? ToVec(e.UnderlayColor) : Vector4.Zero);
-        SetVec2(_locUnderlayOffset, new Vector2(e.UnderlayOffset.X, -e.UnderlayOffset.Y) * toUv);
-        SetFloat(_locUnderlaySoftness, e.UnderlaySoftness * toField);
-        SetFloat(_locUnderlayDilate, e.UnderlayDilate * toField);
-        SetFloat(_locFaceDilate, e.FaceDilate * toField);
+        SetVec4(shader, program.OutlineColor, ToVec(e.OutlineColor));
+        SetFloat(shader, program.OutlineWidth, e.HasOutline ? MathF.Min(0.49f, e.OutlineWidth * toField) : 0);
+        SetVec4(shader, program.UnderlayColor, e.HasUnderlay ? ToVec(e.UnderlayColor) : Vector4.Zero);
+        SetVec2(shader, program.UnderlayOffset, new Vector2(e.UnderlayOffset.X, -e.UnderlayOffset.Y) * toUv);
+        SetFloat(shader, program.UnderlaySoftness, e.UnderlaySoftness * toField);
+        SetFloat(shader, program.UnderlayDilate, e.UnderlayDilate * toField);
+        SetFloat(shader, program.FaceDilate, e.FaceDilate * toField);
     }
 
     void FinishState()
@@ -221,44 +251,82 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
 
     void EnsureShader()
     {
-        if (_shaderLoaded) return;
-        _shader = Rl.LoadShaderFromMemory(UiShader.Vertex, UiShader.Fragment);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+        if (_shaderTried) return;
+        _shaderTried = true;
+        for (var i = 0; i < _programs.Length; i++)
         {
-            Debug.LogWarning("The UI shader did not compile; drawing without masks, text effects and material shading.");
-            _shaderLoaded = false;
-            return;
+            var shader = Rl.LoadShaderFromMemory(UiShader.Vertex, UiShader.FragmentFor(glyphs: i >= 2, mask: (i & 1) == 1));
+            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                Debug.LogWarning("The UI shader did not compile; drawing without masks, text effects and material shading.");
+                UnloadPrograms();
+                return;
+            }
+            _programs[i] = new UiProgram
+            {
+                Shader = shader,
+                MaskTex = Rl.GetShaderLocation(shader, "maskTex"),
+                MaskRect = Rl.GetShaderLocation(shader, "maskRect"),
+                MaskUv = Rl.GetShaderLocation(shader, "maskUv"),
+                TargetHeight = Rl.GetShaderLocation(shader, "targetHeight"),
+                MaskBorder = Rl.GetShaderLocation(shader, "maskBorder"),
+                MaskSrcBorder = Rl.GetShaderLocation(shader, "maskSrcBorder"),
+                SampleAdd = Rl.GetShaderLocation(shader, "sampleAdd"),
+                Grayscale = Rl.GetShaderLocation(shader, "grayscale"),
+                ShineColor = Rl.GetShaderLocation(shader, "shineColor"),
+                ShineLocation = Rl.GetShaderLocation(shader, "shineLocation"),
+                ShineWidth = Rl.GetShaderLocation(shader, "shineWidth"),
+                OutlineColor = Rl.GetShaderLocation(shader, "outlineColor"),
+                OutlineWidth = Rl.GetShaderLocation(shader, "outlineWidth"),
+                UnderlayColor = Rl.GetShaderLocation(shader, "underlayColor"),
+                UnderlayOffset = Rl.GetShaderLocation(shader, "underlayOffset"),
+                UnderlaySoftness = Rl.GetShaderLocation(shader, "underlaySoftness"),
+                UnderlayDilate = Rl.GetShaderLocation(shader, "underlayDilate"),
+                FaceDilate = Rl.GetShaderLocation(shader, "faceDilate"),
+            };
         }
-        _locMaskOn = Rl.GetShaderLocation(_shader, "maskOn");
-        _locMaskTex = Rl.GetShaderLocation(_shader, "maskTex");
-        _locMaskRect = Rl.GetShaderLocation(_shader, "maskRect");
-        _locMaskUv = Rl.GetShaderLocation(_shader, "maskUv");
-        _locTargetHeight = Rl.GetShaderLocation(_shader, "targetHeight");
-        _locMaskBorder = Rl.GetShaderLocation(_shader, "maskBorder");
-        _locMaskSrcBorder = Rl.GetShaderLocation(_shader, "maskSrcBorder");
-        _locSampleAdd = Rl.GetShaderLocation(_shader, "sampleAdd");
-        _locGrayscale = Rl.GetShaderLocation(_shader, "grayscale");
-        _locShineColor = Rl.GetShaderLocation(_shader, "shineColor");
-        _locShineLocation = Rl.GetShaderLocation(_shader, "shineLocation");
-        _locShineWidth = Rl.GetShaderLocation(_shader, "shineWidth");
-        _locOutlineColor = Rl.GetShaderLocation(_shader, "outlineColor");
-        _locOutlineWidth = Rl.GetShaderLocation(_shader, "outlineWidth");
-        _locUnderlayColor = Rl.GetShaderLocation(_shader, "underlayColor");
-        _locUnderlayOffset = Rl.GetShaderLocation(_shader, "underlayOffset");
-        _locUnderlaySoftness = Rl.GetShaderLocation(_shader, "underlaySoftness");
-        _locUnderlayDilate = Rl.GetShaderLocation(_shader, "underlayDilate");
-        _locFaceDilate = Rl.GetShaderLocation(_shader, "faceDilate");
         _shaderLoaded = true;
     }
 
-    /// <summary>Switches between the UI shader and the default one (nothing is pending: every batch flushes itself).</summary>
-    void UseShader(bool shaded)
+    void UnloadPrograms()
     {
-        shaded &= _shaderLoaded;
-        if (shaded == _shaderActive) return;
-        if (shaded) Rl.BeginShaderMode(_shader);
-        else Rl.EndShaderMode();
-        _shaderActive = shaded;
+        for (var i = 0; i < _programs.Length; i++)
+        {
+            if (_programs[i] is { } program) Rl.UnloadShader(program.Shader);
+            _programs[i] = null;
+        }
+        _shaderLoaded = false;
+    }
+
+    // A driver makes a shader's machine code when it is first drawn with; in the first frame (under the title,
+    // before anything is measured) each variant draws one transparent pixel, so no later frame waits for that.
+    void WarmPrograms()
+    {
+        if (_programsWarmed || !_shaderLoaded) return;
+        _programsWarmed = true;
+        const int TrianglesMode = 0x0004;
+        foreach (var program in _programs)
+        {
+            UseProgram(program);
+            Rlgl.Begin(TrianglesMode);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex2f(0, 0);
+            Rlgl.Vertex2f(0, 2);
+            Rlgl.Vertex2f(2, 0);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        UseProgram(null);
+    }
+
+    /// <summary>Switches between the UI shader's variants and the default shader (nothing is pending: every run flushes itself).</summary>
+    void UseProgram(UiProgram? program)
+    {
+        if (program == _active) return;
+        if (program is null) Rl.EndShaderMode();
+        else Rl.BeginShaderMode(program.Shader);
+        _active = program;
     }
 
     /// <summary>Saves what the window shows as a PNG.</summary>
@@ -282,8 +350,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     public void Dispose()
     {
         _gpu.Clear();
-        if (_shaderLoaded) Rl.UnloadShader(_shader);
-        _shaderLoaded = false;
+        UnloadPrograms();
     }
 
     static unsafe Texture2D Upload(Texture texture)
@@ -346,13 +413,11 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         texture.MarkUploaded();
     }
 
-    void SetInt(int loc, int value) => Rl.SetShaderValue(_shader, loc, value, ShaderUniformDataType.Int);
+    static void SetFloat(Raylib_cs.Shader shader, int loc, float value) => Rl.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
 
-    void SetFloat(int loc, float value) => Rl.SetShaderValue(_shader, loc, value, ShaderUniformDataType.Float);
+    static void SetVec2(Raylib_cs.Shader shader, int loc, Vector2 value) => Rl.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec2);
 
-    void SetVec2(int loc, Vector2 value) => Rl.SetShaderValue(_shader, loc, value, ShaderUniformDataType.Vec2);
-
-    void SetVec4(int loc, Vector4 value) => Rl.SetShaderValue(_shader, loc, value, ShaderUniformDataType.Vec4);
+    static void SetVec4(Raylib_cs.Shader shader, int loc, Vector4 value) => Rl.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec4);
 
     static Vector4 ToVec(Color c) => new(c.r, c.g, c.b, c.a);
 

@@ -1,14 +1,23 @@
 namespace Varnog.Engine.Rendering;
 
 /// <summary>
-/// The one shader every shaded batch draws with (GLSL 330). Sprites sample their texture; glyphs (their
-/// texture coordinate shifted right by two) read a distance field and shade face, outline and underlay; a UI
-/// material's values then add to the sample, pull toward grey and lay a band of light along the graphic's own
-/// coordinates (the first extra texture coordinate, carried in the vertex normal as (u, v, 1)); a mask multiplies
-/// by the mask texture's alpha over the mask rectangle (window pixels), stretched or 9-sliced.
+/// The shader shaded batches draw with (GLSL 330), in four variants made from one source: with or without glyphs,
+/// with or without a mask. Sprites sample their texture; glyphs (their texture coordinate shifted right by two)
+/// read a distance field and shade face, outline and underlay; a UI material's values then add to the sample, pull
+/// toward grey and lay a band of light along the graphic's own coordinates (the first extra texture coordinate,
+/// carried in the vertex normal as (u, v, 1)); a mask multiplies by the mask texture's alpha over the mask
+/// rectangle (window pixels), stretched or 9-sliced. A software rasterizer runs both sides of a branch, so a
+/// variant leaves out the work its triangles never need instead of testing for it per pixel.
 /// </summary>
 internal static class UiShader
 {
+    /// <summary>The fragment shader for triangles that are all glyphs (or none), masked or not.</summary>
+    public static string FragmentFor(bool glyphs, bool mask)
+    {
+        var line = Fragment.IndexOf('\n');
+        return Fragment[..(line + 1)] + "#define GLYPHS " + (glyphs ? 1 : 0) + "\n#define MASK " + (mask ? 1 : 0) + "\n" + Fragment[(line + 1)..];
+    }
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -40,7 +49,6 @@ internal static class UiShader
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
 
-        uniform int maskOn;
         uniform sampler2D maskTex;
         uniform vec4 maskRect;     // window pixels: left, top, width, height
         uniform vec4 maskUv;       // mask texture: u0, v0, u1, v1
@@ -74,7 +82,7 @@ internal static class UiShader
         void main()
         {
             vec4 c;
-            if (fragTexCoord.x > 1.5)
+        #if GLYPHS
             {
                 vec2 uv = fragTexCoord - vec2(2.0, 0.0);
                 float d = texture(texture0, uv).a;
@@ -104,7 +112,9 @@ internal static class UiShader
                 }
                 c = vec4(rgb, a);
             }
-            else c = (texture(texture0, fragTexCoord) + sampleAdd) * fragColor;
+        #else
+            c = (texture(texture0, fragTexCoord) + sampleAdd) * fragColor;
+        #endif
             if (grayscale > 0.0)
             {
                 float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
@@ -116,7 +126,7 @@ internal static class UiShader
                 float k = 1.0 - smoothstep(0.0, shineWidth, abs(along - shineLocation));
                 c.rgb = min(c.rgb + shineColor.rgb * shineColor.a * k, vec3(1.0));
             }
-            if (maskOn != 0)
+        #if MASK
             {
                 vec2 p = vec2(gl_FragCoord.x, targetHeight - gl_FragCoord.y);
                 vec2 t = (p - maskRect.xy) / maskRect.zw;
@@ -125,6 +135,7 @@ internal static class UiShader
                               slice(t.y, maskBorder.y, maskBorder.w, maskSrcBorder.y, maskSrcBorder.w));
                 c.a *= texture(maskTex, mix(maskUv.xy, maskUv.zw, s)).a;
             }
+        #endif
             finalColor = c * colDiffuse;
         }
         """;

@@ -75,18 +75,40 @@ public class PreparedSpriteTests
     }
 
     [Fact]
-    public void Glyphs_and_sprites_that_cannot_be_drawn_are_not_prepared_and_their_load_still_reports_the_problem()
+    public void Sprites_that_cannot_be_drawn_are_not_prepared_and_their_load_still_reports_the_problem()
     {
-        var glyph = Sprite(143, 59, d => { d.shape = ProceduralShape.Glyph; d.glyph = "A"; });
-        var glyphLayer = Sprite(143, 61, d => d.layers = [Sprite(0, 0, l => { l.shape = ProceduralShape.Glyph; l.glyph = "B"; })]);
         var bad = Sprite(143, 63, d => { d.shape = ProceduralShape.Star; d.points = 2; });
         var badLayer = Sprite(143, 65, d => d.layers = [Sprite(0, 0, l => l.count = 9)]);
 
-        Assert.False(SpriteRasterizer.Prepare(glyph));
-        Assert.False(SpriteRasterizer.Prepare(glyphLayer));
         Assert.False(SpriteRasterizer.Prepare(bad));
         Assert.False(SpriteRasterizer.Prepare(badLayer));
         Assert.Contains("points", Assert.Throws<ArgumentException>(() => SpriteRasterizer.Rasterize(bad)).Message);
         Assert.Contains("count", Assert.Throws<ArgumentException>(() => SpriteRasterizer.Rasterize(badLayer)).Message);
+    }
+
+    [Fact]
+    public void Glyphs_are_prepared_with_the_shipped_font_and_a_load_with_a_font_of_its_own_under_that_name_draws_again()
+    {
+        static ProceduralSpriteDescription Coin(int height) => Sprite(147, height, d =>
+        {
+            d.shape = ProceduralShape.Circle;
+            d.layers = [Sprite(0, 0, l => { l.shape = ProceduralShape.Glyph; l.glyph = "$"; l.scale = 0.6f; l.fill = Color.FromBytes(20, 20, 20); })];
+        });
+        // The load of a built-in resource asks the content for the font; none there means the shipped one.
+        Font? NoneOfItsOwn(string name) => null;
+        var regular = Font.Load(Font.DefaultFileName);
+        Font? ItsOwn(string name) => regular;
+
+        var shipped = SpriteRasterizer.Rasterize(Coin(59), fonts: NoneOfItsOwn).Pixels.ToArray();
+        Assert.True(SpriteRasterizer.Prepare(Coin(59)));
+        Assert.Equal(shipped, SpriteRasterizer.Rasterize(Coin(59), fonts: NoneOfItsOwn).Pixels.ToArray());
+        Assert.False(PreparedSprites.Contains(Coin(59)));
+
+        var own = SpriteRasterizer.Rasterize(Coin(61), fonts: ItsOwn).Pixels.ToArray();
+        Assert.NotEqual(SpriteRasterizer.Rasterize(Coin(61), fonts: NoneOfItsOwn).Pixels.ToArray(), own);
+        Assert.True(SpriteRasterizer.Prepare(Coin(61)));
+        Assert.Equal(own, SpriteRasterizer.Rasterize(Coin(61), fonts: ItsOwn).Pixels.ToArray());
+        // Dropped, not left for a later load to take.
+        Assert.False(PreparedSprites.Contains(Coin(61)));
     }
 }

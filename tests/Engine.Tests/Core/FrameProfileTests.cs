@@ -33,7 +33,7 @@ public sealed class FrameProfileTests
             Assert.Contains(spans, s => s.name.StartsWith("routine <Waiting>", StringComparison.Ordinal) && s.milliseconds >= 3);
             Assert.Equal(spans.OrderByDescending(s => s.milliseconds).Select(s => s.name), spans.Select(s => s.name));
             // A frame's spans are handed out once (the collector is the process's: tests beside this one may pause it).
-            Assert.DoesNotContain(FrameProfile.EndFrame(), s => s.name != "collector paused");
+            Assert.DoesNotContain(FrameProfile.EndFrame(), s => !s.name.StartsWith("collector paused", StringComparison.Ordinal));
         }
         finally
         {

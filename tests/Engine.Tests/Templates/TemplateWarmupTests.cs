@@ -45,6 +45,8 @@ public class TemplateWarmupTests
 
     static ProceduralSpriteDescription Deep() => new() { shape = ProceduralShape.Circle, width = 159, height = 91, fill = Color.FromBytes(0x30, 0x60, 0xFF) };
 
+    static ProceduralSpriteDescription Letter() => new() { shape = ProceduralShape.Glyph, glyph = "A", width = 155, height = 87 };
+
     static ProceduralSpriteDescription CardFace() => new()
     {
         shape = ProceduralShape.RoundedRect, width = 153, height = 85, radius = 12,
@@ -60,12 +62,13 @@ public class TemplateWarmupTests
         content.Write("resources/" + global::Varnog.Engine.Resources.ManifestFileName, GameManifest);
         content.Write("screens/Panel.json", Panel);
         content.Write("resources/cards/Card.json", Card);
-        var expected = new[] { Badge(), Deep(), CardFace() }.Select(d => SpriteRasterizer.Rasterize(d).Pixels.ToArray()).ToArray();
+        var expected = new[] { Badge(), Deep(), CardFace(), Letter() }.Select(d => SpriteRasterizer.Rasterize(d).Pixels.ToArray()).ToArray();
 
         var drawn = TemplateWarmup.Prepare(content.Root, ["screens/Panel"]);
 
-        // The glyph depends on the fonts a load finds, and a description that does not bind is left to its load.
-        Assert.Equal(3, drawn);
+        // The glyph with the shipped font (the content has none of its own); a description that does not bind is left to its load.
+        Assert.Equal(4, drawn);
+        Assert.True(PreparedSprites.Contains(Letter()));
         Assert.True(PreparedSprites.Contains(Badge()));
         Assert.True(PreparedSprites.Contains(Deep()));
         Assert.True(PreparedSprites.Contains(CardFace()));
@@ -78,10 +81,11 @@ public class TemplateWarmupTests
         Assert.False(PreparedSprites.Contains(Badge()));
         Assert.False(PreparedSprites.Contains(Deep()));
         Assert.False(PreparedSprites.Contains(CardFace()));
+        Assert.False(PreparedSprites.Contains(Letter()));
         Assert.Equal(expected[0], panel.GetComponent<TestImage>()!.sprite!.texture.Pixels);
         Assert.Equal(expected[1], panel.transform.Find("Deep")!.GetComponent<TestImage>()!.sprite!.texture.Pixels);
         Assert.Equal(expected[2], card.GetComponent<TestImage>()!.sprite!.texture.Pixels);
-        Assert.NotNull(panel.transform.Find("Letter")!.GetComponent<TestImage>()!.sprite);
+        Assert.Equal(expected[3], panel.transform.Find("Letter")!.GetComponent<TestImage>()!.sprite!.texture.Pixels);
         // The load still reports the description that does not bind, as it did before anything was prepared.
         Assert.Contains(log.Problems, p => p.Contains("noSuchField", StringComparison.Ordinal));
     }
