@@ -70,7 +70,7 @@ public class VipProgressiveDataSource
     {
         var definition = new VipProgressiveDefinition();
         foreach (var entry in answer ?? new VipProgressiveTierList())
-            if (entry.vipTier is { } tier) definition.tiers.TryAdd(tier, entry);
+            if (entry.TakeTierFactors() is { } tier) definition.tiers.TryAdd(tier, entry);
         vipProgressiveDefinition = definition;
         NotificationCenter.instance.PostNotification(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED);
     }

@@ -33,15 +33,18 @@ public class VipProgressiveVipTierDefinition
     [JsonIgnore]
     public VipTierDefinition? vipTier => UserGameData.instance.GetVipDefinitionForIndex(vipTierIndex);
 
+    // Read on a worker: only the record's own fields (the tier's factors are taken on the main thread, see
+    // TakeTierFactors).
     [OnDeserialized]
-    internal void OnDeserialized(StreamingContext context)
+    internal void OnDeserialized(StreamingContext context) => finalValue = ComputeFinalValue();
+
+    /// <summary>Takes the jackpot-day growth factors of this entry's tier; none when the tier table has no such index.</summary>
+    public VipTierDefinition? TakeTierFactors()
     {
-        if (vipTier is { } tier)
-        {
-            jackpotDayLowFactor = tier.jackpotDayLowFactor;
-            jackpotDayHighFactor = tier.jackpotDayHighFactor;
-        }
-        finalValue = ComputeFinalValue();
+        if (vipTier is not { } tier) return null;
+        jackpotDayLowFactor = tier.jackpotDayLowFactor;
+        jackpotDayHighFactor = tier.jackpotDayHighFactor;
+        return tier;
     }
 
     /// <summary>Hours until the pot hits (negative once it has), reckoned in seconds so a far-off or corrupt hit time cannot overflow a date.</summary>

@@ -100,6 +100,24 @@ public sealed class VipTests : IDisposable
     }
 
     [Fact]
+    public void A_vip_info_answer_read_away_from_the_player_takes_its_tiers_growth_factors_when_handled()
+    {
+        // Read as a worker reads it: the entry's own fields and its cap, nothing of the player.
+        var answer = Newtonsoft.Json.JsonConvert.DeserializeObject<VipProgressiveTierList>(
+            """[{"vipTierIndex":1,"startTime":0,"startValue":100,"rateIncrease":2,"hitTime":10000}]""")!;
+        Assert.Equal(120, answer[0].finalValue);
+        Assert.Equal(1f, answer[0].jackpotDayHighFactor);
+
+        var bronze = t.Player.GetVipDefinitionForIndex(1)!;
+        bronze.jackpotDayLowFactor = 0.5f;
+        bronze.jackpotDayHighFactor = 3f;
+        VipProgressiveDataSource.instance.HandleTiers(answer);
+
+        var pot = VipProgressiveDataSource.instance.DefinitionForTier(bronze)!;
+        Assert.Equal((0.5f, 3f), (pot.jackpotDayLowFactor, pot.jackpotDayHighFactor));
+    }
+
+    [Fact]
     public void An_unknown_benefit_kind_counts_as_coins_with_a_warning()
     {
         var benefit = Newtonsoft.Json.JsonConvert.DeserializeObject<VipTierBenefit>("""{"tierTypeId":"NOPE","value":3}""")!;

@@ -217,6 +217,9 @@ public class VIPProgressiveGetLeaderBoardRequestHandler : ApiRequestHandler<VIPP
 public class VIPProgressiveJackpotsRequestHandler : ApiRequestHandler<VipProgressiveTierList>
 {
     public VIPProgressiveJackpotsRequestHandler() : base("vip/info", false, 120000) { }
+
+    // The entries' tiers are looked up when the answer is taken, on the main thread.
+    protected override bool RecordIsPlainData => true;
 }
 
 /// <summary>"wap": the wide-area progressives per machine; its failure never opens the error screen at once.</summary>
