@@ -7,9 +7,10 @@ namespace Varnog.Engine.Templates;
 /// <summary>
 /// Readies, away from the main thread, what building the first screens' built-in templates pays for the first
 /// time: the classes their components name (looked up by name once, then cached), those classes' saved-field
-/// tables, and the pixels of the procedural sprites they refer to (drawn once, then only wrapped in a texture by
-/// the load). It reads files and reflects over classes only: it creates no engine object, runs no script and
-/// changes nothing a later load decides, which still reports every problem it meets.
+/// tables, the pixels of the procedural sprites they refer to (drawn once, then only wrapped in a texture by
+/// the load) and the animator controllers and clips among the built-in resources they name (plain data, loaded and
+/// kept as the first load would keep them). It creates no scene object, runs no script and changes nothing a later
+/// load decides; the loads still report every problem they meet.
 /// </summary>
 public static class TemplateWarmup
 {
@@ -55,8 +56,27 @@ public static class TemplateWarmup
         {
             cancel.ThrowIfCancellationRequested();
             if (ProceduralSprite(roots, name) is { } description && SpriteRasterizer.Prepare(description)) drawn++;
+            else if (AnimationData(roots, name) is { } type) Resources.Load(name, type);
         }
         return drawn;
+    }
+
+    // An animator controller or clip of the built-in resources (the first folder listing the name decides, as for
+    // a load): data read from a file, cached by the resources like any load.
+    static Type? AnimationData(Root[] roots, string name)
+    {
+        if (AssetPaths.Normalize(name) is not { } normalized) return null;
+        foreach (var root in roots)
+        {
+            if (root.Manifest?.Find(normalized) is not { } entry) continue;
+            return entry.Kind switch
+            {
+                "animator" => typeof(AnimatorController),
+                "clip" => typeof(AnimationClip),
+                _ => null,
+            };
+        }
+        return null;
     }
 
     sealed class Root(string folder)

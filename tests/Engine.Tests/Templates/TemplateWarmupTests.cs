@@ -114,4 +114,30 @@ public class TemplateWarmupTests
             SpriteRasterizer.Rasterize(Deep());
         }
     }
+    [Fact]
+    public void The_animator_controllers_a_template_names_are_loaded_ahead_and_the_build_takes_the_loaded_one()
+    {
+        using var content = new TestContent();
+        using var log = new LogCapture();
+        content.Write(global::Varnog.Engine.Resources.ManifestFileName, """
+            { "assets": [ { "name": "anim/Pulse", "kind": "animator", "file": "anim/Pulse.json" } ] }
+            """);
+        content.Write("anim/Pulse.json", """
+            { "name": "Pulse", "layers": [ { "name": "Base Layer", "defaultState": "Idle", "states": [ { "name": "Idle" } ] } ] }
+            """);
+        content.Write("screens/Pulsing.json", """
+            { "format": 1, "name": "P", "root": { "name": "P",
+                "components": [ { "type": "Animator", "fields": { "runtimeAnimatorController": { "$resource": "anim/Pulse" } } } ] } }
+            """);
+
+        TemplateWarmup.Prepare(content.Root, ["screens/Pulsing"]);
+        // Gone from the disk: only a controller loaded ahead can still reach the build.
+        File.Delete(Path.Combine(content.Root, "anim", "Pulse.json"));
+
+        var built = global::Varnog.Engine.Resources.Load<Template>("screens/Pulsing")!.Instantiate()!;
+        var controller = built.GetComponent<Animator>()!.runtimeAnimatorController;
+        Assert.NotNull(controller);
+        Assert.Same(global::Varnog.Engine.Resources.Load<AnimatorController>("anim/Pulse"), controller);
+        Assert.Empty(log.Problems);
+    }
 }
