@@ -97,6 +97,47 @@ public class DeviceStorageManager : Behaviour
         VersionData.StoreFileVersion(fileName, version);
     }
 
+    // The newest save asked for per path (a write that a later one has overtaken is dropped), and a gate per path
+    // held while writing, so a newer save of the path waits for an older one instead of racing it. The main thread
+    // only ever takes the first lock, briefly.
+    static readonly Dictionary<string, long> LatestWrite = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> WriteGates = new(StringComparer.Ordinal);
+    static long _writes;
+
+    /// <summary>
+    /// As <see cref="SaveAsText"/>, with the durable write on a worker when background work is on (the window): the
+    /// version is recorded on the main thread once the file is on the disk, in order with the other hand-backs, so a
+    /// write that does not finish (the game ends, the disk refuses) leaves the old file and its version as they were.
+    /// A write that fails is logged; the text it was to keep is still the caller's.
+    /// </summary>
+    public void SaveAsTextAway(string text, string fileName, int version)
+    {
+        var path = ConfinedOrReport(fileName, "save");
+        if (path is null) return;
+        if (IsCurrent(fileName, path, version)) return;
+        KORVOLogger.Log(LogChannel.ASSET, "DeviceStorageManager: saving file:" + path);
+        long ticket;
+        lock (LatestWrite) LatestWrite[path] = ticket = ++_writes;
+        BackgroundWork.Run("save " + fileName, () =>
+        {
+            lock (WriteGates.GetOrAdd(path, _ => new object()))
+            {
+                lock (LatestWrite)
+                    if (LatestWrite[path] != ticket) return false;
+                AtomicFile.WriteAllText(path, text, true);
+                return true;
+            }
+        }, outcome =>
+        {
+            if (outcome.Error is { } error)
+            {
+                KORVOLogger.Error(LogChannel.ASSET, "DeviceStorageManager: could not save " + path.Quotify() + ": " + error.Message, null, false);
+                return;
+            }
+            if (outcome.Value) VersionData.StoreFileVersion(fileName, version);
+        });
+    }
+
     public void SaveTexture(Texture texture, string fileName, int version)
     {
         var path = ConfinedOrReport(fileName, "save");
