@@ -21,11 +21,7 @@ internal static class PreparedSprites
 
     public static bool IsEmpty => Ready.IsEmpty;
 
-    /// <summary>A glyph sprite or layer: prepared with the font that ships under its name (see <see cref="GlyphFonts"/>).</summary>
-    public static bool HasGlyph(ProceduralSpriteDescription d) =>
-        d.shape == ProceduralShape.Glyph || (d.layers is not null && d.layers.Exists(l => l is not null && l.shape == ProceduralShape.Glyph));
-
-    /// <summary>The font names the description's glyphs are drawn with.</summary>
+    /// <summary>The font names the description's glyphs (itself or its layers) are drawn with; none without a glyph.</summary>
     public static IEnumerable<string> GlyphFonts(ProceduralSpriteDescription d)
     {
         if (d.shape == ProceduralShape.Glyph) yield return d.font;

@@ -43,7 +43,7 @@ public static class SpriteRasterizer
     static byte[]? TakePrepared(ProceduralSpriteDescription d, Func<string, Font?>? fonts)
     {
         if (PreparedSprites.IsEmpty || PreparedSprites.Take(d) is not { } pixels) return null;
-        if (fonts is not null && PreparedSprites.HasGlyph(d))
+        if (fonts is not null)
             foreach (var font in PreparedSprites.GlyphFonts(d))
                 if (fonts(font) is not null) return null;
         return pixels;

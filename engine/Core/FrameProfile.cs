@@ -68,18 +68,19 @@ public static class FrameProfile
         for (var g = 0; g < into.Length; g++) into[g] = GC.CollectionCount(g);
     }
 
-    // Which collections paused the frame: "gen 1" for one of generation 1 (a count of a generation includes the
-    // younger ones it collected with it, so only the oldest is named), "gen 0 ×3" for several.
-    static string CollectionsSince(int[] atStart)
+    // Which collections came since the last count, which is taken anew: "gen 1" for one of generation 1 (a count of a
+    // generation includes the younger ones it collected with it, so only the oldest is named), "gen 0 ×3" for several.
+    static string TakeCollections()
     {
-        System.Span<int> now = stackalloc int[3];
-        for (var g = 0; g < now.Length; g++) now[g] = GC.CollectionCount(g);
-        for (var g = now.Length - 1; g >= 0; g--)
+        var named = "";
+        for (var g = _collectionsAtStart.Length - 1; g >= 0; g--)
         {
-            var n = now[g] - atStart[g];
-            if (n > 0) return n == 1 ? $"gen {g}" : $"gen {g} ×{n}";
+            var now = GC.CollectionCount(g);
+            var n = now - _collectionsAtStart[g];
+            _collectionsAtStart[g] = now;
+            if (n > 0 && named.Length == 0) named = n == 1 ? $"gen {g}" : $"gen {g} ×{n}";
         }
-        return "";
+        return named;
     }
 
     /// <summary>The frame's kept spans, longest first, with the collector's pause time as one more span.</summary>
@@ -90,8 +91,7 @@ public static class FrameProfile
         var paused = (pauses - _pausesAtStart).TotalMilliseconds;
         // Handed out once: a second call without a new frame reports only what came after the first.
         _pausesAtStart = pauses;
-        var which = CollectionsSince(_collectionsAtStart);
-        CountCollections(_collectionsAtStart);
+        var which = TakeCollections();
         if (paused >= KeptFromMilliseconds) _spans.Add((which.Length > 0 ? "collector paused (" + which + ")" : "collector paused", paused));
         var frame = _spans.OrderByDescending(s => s.milliseconds).ToList();
         _spans.Clear();

@@ -120,7 +120,7 @@ public abstract partial class Behaviour : Component
         if (_active)
         {
             _active = false;
-            var core = _engine ?? EngineCore.RequireCurrent();
+            var core = owner ?? EngineCore.RequireCurrent();
             core.Unregister(this);
             _engine = null;
             EngineCore.Invoke(this, static b => b.OnDisable(), "OnDisable");

@@ -55,27 +55,30 @@ public static class TemplateWarmup
         foreach (var name in names.Distinct(StringComparer.OrdinalIgnoreCase))
         {
             cancel.ThrowIfCancellationRequested();
-            if (ProceduralSprite(roots, name) is { } description && SpriteRasterizer.Prepare(description)) drawn++;
-            else if (AnimationData(roots, name) is { } type) Resources.Load(name, type);
+            var entry = Listed(roots, name);
+            switch (entry?.Kind)
+            {
+                case "sprite":
+                    if (ProceduralSprite(entry) is { } description && SpriteRasterizer.Prepare(description)) drawn++;
+                    break;
+                // Animator controllers and clips are plain data read from a file, kept by the resources like any load.
+                case "animator":
+                    Resources.Load(name, typeof(AnimatorController));
+                    break;
+                case "clip":
+                    Resources.Load(name, typeof(AnimationClip));
+                    break;
+            }
         }
         return drawn;
     }
 
-    // An animator controller or clip of the built-in resources (the first folder listing the name decides, as for
-    // a load): data read from a file, cached by the resources like any load.
-    static Type? AnimationData(Root[] roots, string name)
+    // The entry of the first folder whose manifest lists the name, which decides, as for a load.
+    static AssetEntry? Listed(Root[] roots, string name)
     {
         if (AssetPaths.Normalize(name) is not { } normalized) return null;
         foreach (var root in roots)
-        {
-            if (root.Manifest?.Find(normalized) is not { } entry) continue;
-            return entry.Kind switch
-            {
-                "animator" => typeof(AnimatorController),
-                "clip" => typeof(AnimationClip),
-                _ => null,
-            };
-        }
+            if (root.Manifest?.Find(normalized) is { } entry) return entry;
         return null;
     }
 
@@ -132,19 +135,13 @@ public static class TemplateWarmup
             into.Add(value.Text);
     }
 
-    static ProceduralSpriteDescription? ProceduralSprite(Root[] roots, string name)
+    static ProceduralSpriteDescription? ProceduralSprite(AssetEntry entry)
     {
-        if (AssetPaths.Normalize(name) is not { } normalized) return null;
-        foreach (var root in roots)
-        {
-            if (root.Manifest?.Find(normalized) is not { } entry) continue;
-            if (entry.Kind != "sprite" || entry.Settings["procedural"] is not { Kind: SerializedValueKind.Record } procedural) return null;
-            // Bound as the sprite loader binds it; one that does not bind cleanly is left for the load to refuse.
-            var description = new ProceduralSpriteDescription();
-            var scope = new CollectingScope();
-            ValueBinder.BindFields(description, procedural.Fields, scope, entry.Name + ".procedural", 0);
-            return scope.Problems.Count == 0 ? description : null;
-        }
-        return null;
+        if (entry.Settings["procedural"] is not { Kind: SerializedValueKind.Record } procedural) return null;
+        // Bound as the sprite loader binds it; one that does not bind cleanly is left for the load to refuse.
+        var description = new ProceduralSpriteDescription();
+        var scope = new CollectingScope();
+        ValueBinder.BindFields(description, procedural.Fields, scope, entry.Name + ".procedural", 0);
+        return scope.Problems.Count == 0 ? description : null;
     }
 }
