@@ -291,25 +291,30 @@ public class TOLVAServices : Behaviour
         startRoutineRunning = false;
     }
 
-    // A failing step ends its part of the start, logged as a failing Awake would be; the parts after it still run.
+    // The parts after a part that failed still run.
     void StepStartWork()
     {
-        var work = startWork.Peek();
-        var more = false;
+        if (!Step(startWork.Peek())) startWork.Dequeue();
+    }
+
+    // One step of a part of the start: whether the part has more. A failing step ends its part, logged as a failing
+    // Awake would be.
+    bool Step(IEnumerator work)
+    {
         stepping = true;
         try
         {
-            more = work.MoveNext();
+            return work.MoveNext();
         }
         catch (Exception e)
         {
             Varnog.Engine.Debug.LogException(e, this);
+            return false;
         }
         finally
         {
             stepping = false;
         }
-        if (!more) startWork.Dequeue();
     }
 
     // Whoever needs the container before its stepped build is done gets it built now, as without a budget.
@@ -318,20 +323,8 @@ public class TOLVAServices : Behaviour
         if (stepping || containerSteps is null) return;
         var steps = containerSteps;
         containerSteps = null;
-        stepping = true;
-        try
+        while (Step(steps))
         {
-            while (steps.MoveNext())
-            {
-            }
-        }
-        catch (Exception e)
-        {
-            Varnog.Engine.Debug.LogException(e, this);
-        }
-        finally
-        {
-            stepping = false;
         }
     }
 

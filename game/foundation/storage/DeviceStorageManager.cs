@@ -89,10 +89,7 @@ public class DeviceStorageManager : Behaviour
 
     public void SaveAsText(string text, string fileName, int version, bool forceSave)
     {
-        var path = ConfinedOrReport(fileName, "save");
-        if (path is null) return;
-        if (!forceSave && IsCurrent(fileName, path, version)) return;
-        KORVOLogger.Log(LogChannel.ASSET, "DeviceStorageManager: saving file:" + path);
+        if (PathToSave(fileName, version, forceSave) is not { } path) return;
         AtomicFile.WriteAllText(path, text, true);
         VersionData.StoreFileVersion(fileName, version);
     }
@@ -112,10 +109,7 @@ public class DeviceStorageManager : Behaviour
     /// </summary>
     public void SaveAsTextAway(string text, string fileName, int version)
     {
-        var path = ConfinedOrReport(fileName, "save");
-        if (path is null) return;
-        if (IsCurrent(fileName, path, version)) return;
-        KORVOLogger.Log(LogChannel.ASSET, "DeviceStorageManager: saving file:" + path);
+        if (PathToSave(fileName, version) is not { } path) return;
         long ticket;
         lock (LatestWrite) LatestWrite[path] = ticket = ++_writes;
         BackgroundWork.Run("save " + fileName, () =>
@@ -140,10 +134,7 @@ public class DeviceStorageManager : Behaviour
 
     public void SaveTexture(Texture texture, string fileName, int version)
     {
-        var path = ConfinedOrReport(fileName, "save");
-        if (path is null) return;
-        if (IsCurrent(fileName, path, version)) return;
-        KORVOLogger.Log(LogChannel.ASSET, "DeviceStorageManager: saving file:" + path);
+        if (PathToSave(fileName, version) is not { } path) return;
         AtomicFile.WriteAllBytes(path, texture.EncodeToPNG(), true);
         VersionData.StoreFileVersion(fileName, version);
     }
@@ -247,6 +238,16 @@ public class DeviceStorageManager : Behaviour
 
     bool IsStoredWithVersion(string name, int version) =>
         deviceStorageVersionData is not null && deviceStorageVersionData.HasFile(name) && deviceStorageVersionData.GetFileVersion(name) == version;
+
+    // Where a save of the name goes, said in the log; none for a name leading outside the storage folder (reported)
+    // or, unless forced, one whose file is already there at that version.
+    string? PathToSave(string fileName, int version, bool force = false)
+    {
+        var path = ConfinedOrReport(fileName, "save");
+        if (path is null || (!force && IsCurrent(fileName, path, version))) return null;
+        KORVOLogger.Log(LogChannel.ASSET, "DeviceStorageManager: saving file:" + path);
+        return path;
+    }
 
     bool IsCurrent(string fileName, string path, int version)
     {
