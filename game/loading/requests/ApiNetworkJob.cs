@@ -106,9 +106,6 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
     /// </summary>
     protected virtual Func<string, ServletResultContainer<T>?>? EnvelopeReaderOffMainThread() => null;
 
-    /// <summary>The envelope read with the library's defaults.</summary>
-    protected static ServletResultContainer<T>? ReadEnvelope(string text) => JSONService.Deserialize<ServletResultContainer<T>>(text);
-
     protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) =>
         EnvelopeReaderOffMainThread() is { } reader ? ReadTextAway(transfer, reader) : null;
 
@@ -121,7 +118,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         string? problem = null;
         try
         {
-            envelope = ReadReply(text, ReadEnvelope);
+            envelope = ReadReply(text, ServletResultContainer<T>.Read);
         }
         catch (JsonException e)
         {

@@ -117,17 +117,15 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
     /// <summary>Whether the record needs nothing of the engine to be read, so a handler that reads it at once may read it on a worker (not by default).</summary>
     protected virtual bool RecordIsPlainData => false;
 
-    static ServletResultContainer<T>? ReadEnvelope(string text) => JSONService.Deserialize<ServletResultContainer<T>>(text);
-
     protected override Func<object?>? ReplyReaderOffMainThread(WebRequest www) =>
-        getResultLazily || !RecordIsPlainData ? null : BackgroundWork.ReadLater(www.text ?? string.Empty, ReadEnvelope);
+        getResultLazily || !RecordIsPlainData ? null : BackgroundWork.ReadLater(www.text ?? string.Empty, ServletResultContainer<T>.Read);
 
     protected override T? InternalLazyGetResult(string text)
     {
         ServletResultContainer<T>? envelope;
         try
         {
-            envelope = BackgroundWork.TakeOrRead(replyReadOffMainThread, text, ReadEnvelope);
+            envelope = BackgroundWork.TakeOrRead(replyReadOffMainThread, text, ServletResultContainer<T>.Read);
         }
         catch (JsonException)
         {

@@ -8,4 +8,7 @@ public class ServletResultContainer<T>
     public int status;
     public string message = string.Empty;
     public string version = string.Empty;
+
+    /// <summary>An envelope read with the JSON library's defaults (on any thread: it touches nothing of the engine).</summary>
+    public static ServletResultContainer<T>? Read(string text) => JSONService.Deserialize<ServletResultContainer<T>>(text);
 }

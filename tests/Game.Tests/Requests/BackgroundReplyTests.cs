@@ -23,7 +23,7 @@ public sealed class BackgroundReplyTests : IDisposable
     {
         public PlainJob() : base("PlainJob", "user/echo") { }
 
-        protected override Func<string, ServletResultContainer<Reply>?>? EnvelopeReaderOffMainThread() => ReadEnvelope;
+        protected override Func<string, ServletResultContainer<Reply>?>? EnvelopeReaderOffMainThread() => ServletResultContainer<Reply>.Read;
     }
 
     sealed class PlainHandler : ApiRequestHandler<Reply>

@@ -50,7 +50,7 @@ public class AuthApiJob : ApiNetworkJob<AuthRequestResult>
     }
 
     // The authentication record is plain data.
-    protected override Func<string, ServletResultContainer<AuthRequestResult>?>? EnvelopeReaderOffMainThread() => ReadEnvelope;
+    protected override Func<string, ServletResultContainer<AuthRequestResult>?>? EnvelopeReaderOffMainThread() => ServletResultContainer<AuthRequestResult>.Read;
 
     protected override AuthRequestResult? InternalGetWWWResult(WebRequest transfer)
     {

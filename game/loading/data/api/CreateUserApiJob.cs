@@ -21,7 +21,7 @@ public class CreateUserApiJob : ApiNetworkJob<LiteUserGameData>
     }
 
     // The new account record is plain data.
-    protected override Func<string, ServletResultContainer<LiteUserGameData>?>? EnvelopeReaderOffMainThread() => ReadEnvelope;
+    protected override Func<string, ServletResultContainer<LiteUserGameData>?>? EnvelopeReaderOffMainThread() => ServletResultContainer<LiteUserGameData>.Read;
 
     protected override LiteUserGameData? InternalGetWWWResult(WebRequest transfer)
     {

@@ -22,7 +22,7 @@ public class SlotsDataVersionApiJob : ApiNetworkJob<StatusResult>
     }
 
     // The status record is plain data.
-    protected override Func<string, ServletResultContainer<StatusResult>?>? EnvelopeReaderOffMainThread() => ReadEnvelope;
+    protected override Func<string, ServletResultContainer<StatusResult>?>? EnvelopeReaderOffMainThread() => ServletResultContainer<StatusResult>.Read;
 
     protected override void NetworkRequestDidFail(string url, string errorText, int statusCode)
     {
