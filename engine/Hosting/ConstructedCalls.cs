@@ -50,7 +50,7 @@ internal static class ConstructedCalls
                 var inst = (callee.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes)
                     .Concat(callee.IsGenericMethod ? callee.GetGenericArguments() : Type.EmptyTypes)
                     .Select(a => a.TypeHandle).ToArray();
-                RuntimeHelpers.PrepareMethod(callee.MethodHandle, inst);
+                EngineWarmup.Compile(callee.MethodHandle, inst);
                 prepared++;
             }
             catch (Exception)

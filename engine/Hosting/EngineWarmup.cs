@@ -99,7 +99,7 @@ public static class EngineWarmup
             RunAll(afterLoading);
         }) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Warm-up (after loading)" };
         loadedWork?.Start();
-        var types = ours.SelectMany(TypesOf).Where(t => !t.ContainsGenericParameters).ToArray();
+        var types = ours.SelectMany(TypesOf).Select(Compilable).OfType<Type>().ToArray();
         var constructed = new System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte>();
         var next = -1;
         var finished = 0;
@@ -171,14 +171,61 @@ public static class EngineWarmup
         return methods.Where(m => !m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() is not null);
     }
 
-    static int PrepareMethodsOf(Type type)
+    /// <summary>
+    /// Compiles one method ahead of its first call. Its entry point is asked for first: without one, the runtime
+    /// does not compile a method that is only ever reached through an interface (an iterator's steps, a
+    /// <c>Dispose</c>, an event handler's interface), and its first call would compile it on the caller's thread.
+    /// </summary>
+    internal static void Compile(RuntimeMethodHandle method, RuntimeTypeHandle[]? instantiation)
+    {
+        try
+        {
+            method.GetFunctionPointer();
+        }
+        catch (Exception)
+        {
+            // Some (shared generic code) have no entry point of their own; compiling them still helps.
+        }
+        RuntimeHelpers.PrepareMethod(method, instantiation);
+    }
+
+    /// <summary>
+    /// The class whose methods are compiled for <paramref name="type"/>: itself, or for a generic class (an iterator
+    /// of a generic job, say) an instance over classes, whose code every instance over classes shares; none for one
+    /// that only has instances over value types or whose constraints no stand-in meets.
+    /// </summary>
+    internal static Type? Compilable(Type type)
+    {
+        if (!type.ContainsGenericParameters) return type;
+        if (!type.IsGenericTypeDefinition) return null;
+        try
+        {
+            var standIns = type.GetGenericArguments().Select(StandIn).ToArray();
+            return standIns.Any(s => s is null) ? null : type.MakeGenericType(standIns!);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    // A class meeting a type parameter's class constraint (the base class it names, else object); none for a value type.
+    static Type? StandIn(Type parameter)
+    {
+        if ((parameter.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+        var baseClass = parameter.GetGenericParameterConstraints().FirstOrDefault(c => c.IsClass);
+        return baseClass is null ? typeof(object) : baseClass.ContainsGenericParameters ? null : baseClass;
+    }
+
+    internal static int PrepareMethodsOf(Type type)
     {
         var prepared = 0;
+        var instantiation = type.IsGenericType ? type.GetGenericArguments().Select(a => a.TypeHandle).ToArray() : null;
         foreach (var m in CompiledMethodsOf(type))
         {
             try
             {
-                RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                Compile(m.MethodHandle, instantiation);
                 prepared++;
             }
             catch (Exception)

@@ -102,6 +102,79 @@ public class EngineWarmupTests
         Assert.Equal(0, ConstructedCalls.Prepare(method, seen, 2, CancellationToken.None));
     }
 
+    // Reached only through interfaces (an iterator's steps and its Dispose), and used by nothing else.
+    static IEnumerable<int> Countdown(int from)
+    {
+        for (var i = from; i > 0; i--) yield return i;
+    }
+
+    sealed class Shelf<T> where T : class
+    {
+        readonly List<T> items = new();
+
+        public Shelf<T> Put(T item)
+        {
+            items.Add(item);
+            return this;
+        }
+
+        public IEnumerable<T> Backwards()
+        {
+            for (var i = items.Count - 1; i >= 0; i--) yield return items[i];
+        }
+    }
+
+    static int Walk(IEnumerable<int> numbers)
+    {
+        var total = 0;
+        foreach (var n in numbers) total += n;
+        return total;
+    }
+
+    static int Walk(IEnumerable<string> words)
+    {
+        var total = 0;
+        foreach (var w in words) total += w.Length;
+        return total;
+    }
+
+    [Fact]
+    public void Methods_reached_only_through_interfaces_and_generic_classes_code_are_compiled_ahead_of_their_first_call()
+    {
+        const System.Reflection.BindingFlags Nested = System.Reflection.BindingFlags.NonPublic;
+        // The compiler's iterator classes: one for the plain method, one (generic) for the shelf's.
+        var countdown = typeof(EngineWarmupTests).GetNestedTypes(Nested).Single(t => t.Name.Contains(nameof(Countdown), StringComparison.Ordinal));
+        var backwards = typeof(Shelf<>).GetNestedTypes(Nested).Single(t => t.Name.Contains("Backwards", StringComparison.Ordinal));
+        foreach (var type in new[] { typeof(EngineWarmupTests), countdown, typeof(Shelf<>), backwards })
+        {
+            var compilable = EngineWarmup.Compilable(type);
+            Assert.NotNull(compilable);
+            Assert.True(EngineWarmup.PrepareMethodsOf(compilable!) > 0, type.Name);
+        }
+        // A shelf of strings shares the code compiled for the stand-in class; the walks themselves are compiled above.
+        var shelf = new Shelf<string>().Put("ab").Put("cde");
+        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        var numbers = Walk(Countdown(4));
+        var letters = Walk(shelf.Backwards());
+
+        var compiledAtTheCall = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.Equal((10, 5), (numbers, letters));
+        Assert.Equal(0, compiledAtTheCall);
+    }
+
+    [Theory]
+    [InlineData(typeof(List<>), true)]
+    [InlineData(typeof(Dictionary<,>), true)]
+    [InlineData(typeof(Nullable<>), false)] // instances over value types only: no code shared with a stand-in
+    [InlineData(typeof(IComparable<>), true)]
+    public void A_generic_class_is_compiled_over_a_stand_in_class_when_its_constraints_allow(Type definition, bool compiled)
+    {
+        var compilable = EngineWarmup.Compilable(definition);
+        Assert.Equal(compiled, compilable is not null);
+        if (compilable is not null) Assert.All(compilable.GetGenericArguments(), a => Assert.False(a.IsValueType));
+    }
+
     [Fact]
     public async Task A_cancelled_warm_up_ends_cancelled_and_leaves_the_progress_full()
     {
