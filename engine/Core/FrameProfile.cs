@@ -4,9 +4,9 @@ namespace Varnog.Engine;
 
 /// <summary>
 /// What a frame spent its time on, for a developer chasing a slow frame: named spans of the main thread's work
-/// (a script's start or update, a routine's step, a queued action, a frame system, a scene load, a template) and
-/// the collector's pauses. Off by default, when a span costs one flag test; a host that measures frames turns it
-/// on and reads each frame's spans after stepping it. Spans under a millisecond are not kept; spans nest, so a
+/// (a script's start or update, a routine's step, a queued action, a frame system, a scene load, a template), the
+/// collector's pauses and the main thread's time compiling methods on first use. Off by default, when a span costs
+/// one flag test; a host that measures frames turns it on and reads each frame's spans after stepping it. Spans under a millisecond are not kept; spans nest, so a
 /// frame's spans can add up to more than the frame.
 /// </summary>
 public static class FrameProfile
@@ -17,6 +17,7 @@ public static class FrameProfile
     static readonly List<(string name, double milliseconds)> _spans = new();
     static int _mainThread;
     static TimeSpan _pausesAtStart;
+    static TimeSpan _jitAtStart;
     static readonly int[] _collectionsAtStart = new int[3];
 
     public static bool Enabled { get; private set; }
@@ -26,6 +27,7 @@ public static class FrameProfile
     {
         _mainThread = Environment.CurrentManagedThreadId;
         _pausesAtStart = GC.GetTotalPauseDuration();
+        _jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         CountCollections(_collectionsAtStart);
         Enabled = true;
     }
@@ -60,6 +62,7 @@ public static class FrameProfile
         if (!Enabled) return;
         _spans.Clear();
         _pausesAtStart = GC.GetTotalPauseDuration();
+        _jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         CountCollections(_collectionsAtStart);
     }
 
@@ -83,7 +86,7 @@ public static class FrameProfile
         return named;
     }
 
-    /// <summary>The frame's kept spans, longest first, with the collector's pause time as one more span.</summary>
+    /// <summary>The frame's kept spans, longest first, with the collector's pause time and the compiling time as two more.</summary>
     public static List<(string name, double milliseconds)> EndFrame()
     {
         if (!Enabled) return [];
@@ -93,6 +96,11 @@ public static class FrameProfile
         _pausesAtStart = pauses;
         var which = TakeCollections();
         if (paused >= KeptFromMilliseconds) _spans.Add((which.Length > 0 ? "collector paused (" + which + ")" : "collector paused", paused));
+        // Compiling methods on first use, on the main thread only: time the frame's spans above also hold.
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var compiled = (jit - _jitAtStart).TotalMilliseconds;
+        _jitAtStart = jit;
+        if (compiled >= KeptFromMilliseconds) _spans.Add(("compiling methods", compiled));
         var frame = _spans.OrderByDescending(s => s.milliseconds).ToList();
         _spans.Clear();
         return frame;

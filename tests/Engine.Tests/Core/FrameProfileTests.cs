@@ -32,8 +32,9 @@ public sealed class FrameProfileTests
             Assert.Contains(spans, s => s.name == "Update Slow" && s.milliseconds >= 4);
             Assert.Contains(spans, s => s.name.StartsWith("routine <Waiting>", StringComparison.Ordinal) && s.milliseconds >= 3);
             Assert.Equal(spans.OrderByDescending(s => s.milliseconds).Select(s => s.name), spans.Select(s => s.name));
-            // A frame's spans are handed out once (the collector is the process's: tests beside this one may pause it).
-            Assert.DoesNotContain(FrameProfile.EndFrame(), s => !s.name.StartsWith("collector paused", StringComparison.Ordinal));
+            // A frame's spans are handed out once. What may come between the two calls is not a span of the frame: the
+            // collector's pauses (the process's: tests beside this one may cause them) and compiling the checks above.
+            Assert.DoesNotContain(FrameProfile.EndFrame(), s => !s.name.StartsWith("collector paused", StringComparison.Ordinal) && s.name != "compiling methods");
         }
         finally
         {
