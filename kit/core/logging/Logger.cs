@@ -21,6 +21,9 @@ public class Logger : LoggerBase
     // Which kinds of failure each appender has already reported; held weakly so a dropped appender goes.
     static readonly ConditionalWeakTable<IAppender, ConcurrentDictionary<Type, bool>> reportedAppenderFailures = new();
 
+    // Set once the symbol reader has been warmed (see WarmSourceLines).
+    static int sourceLinesWarmed;
+
     /// <summary>Where appender failures are reported; standard output through the console appender unless a test sets it.</summary>
     internal static ConsoleAppender AppenderFailureReporter { get; set; } = new();
 
@@ -122,11 +125,33 @@ public class Logger : LoggerBase
             if (!warn && (warnAppenders & bit) != 0) warn = appender.UsesStackTraceForLevel(LogLevel.Warn);
             if (!error && (errorAppenders & bit) != 0) error = appender.UsesStackTraceForLevel(LogLevel.Error);
         }
+        if (trace || debug || info || warn || error) WarmSourceLines();
         traceAppendersUseStackTrace = trace;
         debugAppendersUseStackTrace = debug;
         infoAppendersUseStackTrace = info;
         warnAppendersUseStackTrace = warn;
         errorAppendersUseStackTrace = error;
+    }
+
+    /// <summary>
+    /// The first stack trace with file and line loads the runtime's symbol reader and this assembly's symbols, which
+    /// takes a frame's worth of time; once an appender asks for stack traces, that happens once on a worker instead
+    /// of in the first line logged (on the main thread, in the middle of a frame).
+    /// </summary>
+    static void WarmSourceLines()
+    {
+        if (Interlocked.Exchange(ref sourceLinesWarmed, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                _ = new StackTrace(0, true).ToString();
+            }
+            catch (Exception)
+            {
+                // Only a warm-up: a trace that cannot be read here is taken again, and reported, where it is needed.
+            }
+        }, null);
     }
 
     uint GetAppenders(LogLevel level)
