@@ -32,6 +32,10 @@ public static class ChildKit
             VantrelServiceUrl = options.Gateway,
             ExternalServiceUrl = options.Gateway,
             AllowCustomServiceUrl = true,
+            // A send that times out is sent again, though the deployment may have taken the first: the tests count
+            // deliveries, and on a machine busy with the whole suite an answer can take longer than the kit's
+            // default. Below the child's own deadline (85 s).
+            ServiceTimeoutTimeSpan = TimeSpan.FromSeconds(60),
         }.Build());
         return builder;
     }
