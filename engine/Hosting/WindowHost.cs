@@ -101,12 +101,15 @@ public sealed class WindowHost : IHost
             frames++;
             // The first frame opens the window and its resources; every later one counts.
             var spans = FrameProfile.EndFrame();
-            if (frames > 1 && took > 33)
+            if (frames > 1 && (took > 33 || took > WorstFrame.milliseconds))
             {
-                var slow = (took, frames, Engine.Scenes.ActiveScene.name);
-                SlowFrames.Add(slow);
-                if (FrameProfile.Enabled) SlowFrameSpans[frames] = spans;
-                if (took > WorstFrame.milliseconds) WorstFrame = slow;
+                var frame = (took, frames, Engine.Scenes.ActiveScene.name);
+                if (took > WorstFrame.milliseconds) WorstFrame = frame;
+                if (took > 33)
+                {
+                    SlowFrames.Add(frame);
+                    if (FrameProfile.Enabled) SlowFrameSpans[frames] = spans;
+                }
             }
             var drawn = ScreenshotPath is not null && ScreenshotWhen is { } ready && ready();
             if (last || drawn)
