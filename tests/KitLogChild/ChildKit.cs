@@ -9,7 +9,8 @@ namespace Varnog.KitLogChild;
 /// <summary>The kit as each child mode builds it: the given service module over the engine's network, pointed at the test's gateway.</summary>
 public static class ChildKit
 {
-    public static Vantrel.Core.Tolva.Builder Builder<TServices>(ChildOptions options) where TServices : Tolva.Dependency, new()
+    /// <param name="timeout">How long a request waits for its answer; none: the kit's default.</param>
+    public static Vantrel.Core.Tolva.Builder Builder<TServices>(ChildOptions options, TimeSpan? timeout = null) where TServices : Tolva.Dependency, new()
     {
         var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings(options.App, "1.0"));
         builder.Register<TServices>();
@@ -32,10 +33,7 @@ public static class ChildKit
             VantrelServiceUrl = options.Gateway,
             ExternalServiceUrl = options.Gateway,
             AllowCustomServiceUrl = true,
-            // A send that times out is sent again, though the deployment may have taken the first: the tests count
-            // deliveries, and on a machine busy with the whole suite an answer can take longer than the kit's
-            // default. Below the child's own deadline (85 s).
-            ServiceTimeoutTimeSpan = TimeSpan.FromSeconds(60),
+            ServiceTimeoutTimeSpan = timeout ?? ServicesSettings.Builder.DefaultTimeout,
         }.Build());
         return builder;
     }

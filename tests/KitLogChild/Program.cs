@@ -28,7 +28,10 @@ catch (ArgumentException e)
 Varnog.Engine.Debug.ConsoleEnabled = false;
 using var host = new HeadlessHost(render: false);
 if (options.Mode.StartsWith("track", StringComparison.Ordinal)) return TrackChild.Run(options, host, deadline);
-var builder = ChildKit.Builder<TolvaDependencyServicesLog>(options);
+// A log send that times out is sent again, though the deployment may have taken the first: the log tests count
+// deliveries, and on a machine busy with the whole suite an answer can take longer than the kit's default. Below
+// the child's own deadline (85 s). The track modes keep the default: their tests stall the deployment to see it.
+var builder = ChildKit.Builder<TolvaDependencyServicesLog>(options, TimeSpan.FromSeconds(60));
 var tolva = builder.Build(true);
 // As the app does once its kit is up: a request that timed out turns the kit offline until this check passes.
 tolva.Get<NetStatusBase>().StartPeriodicCheck();
