@@ -8,8 +8,8 @@ namespace Varnog.Engine.UI.Bench;
 
 /// <summary>
 /// A lobby-sized scroll view: 120 machine tiles (a background, a vertical group of title, icon and a coin
-/// label) in a grid with a size fitter, drawn into a recording each frame. The baselines lay out every
-/// controller every frame, as the engine did before layout followed invalidation.
+/// label) in a grid with a size fitter, drawn each frame into the recording backend, which keeps its batches.
+/// The baselines lay out every controller every frame, as the engine did before layout followed invalidation.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -19,14 +19,16 @@ public class LobbyBenchmarks
     RectTransform _content = null!;
     readonly List<Text> _coins = new();
     int _frame;
-    PropertyInfo? _fullLayout;
-    object? _ui;
+    Action<bool>? _fullLayout;
 
     [GlobalSetup]
     public void Setup()
     {
         Debug.ConsoleEnabled = false;
         _host = new HeadlessHost(EngineOptions.ForTests());
+        // Drawn as in the window: batches only. The recording's list of every call is for tests that look at what
+        // a frame showed; it allocates a record per call.
+        _host.Renderer.RecordCommands = false;
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var sprite = BenchScene.Sprite("tile");
         var canvasGo = GameObject.WithTransform("Lobby", typeof(RectTransform));
@@ -73,8 +75,9 @@ public class LobbyBenchmarks
             _coins.Add(coins);
         }
         _host.RunFrames(3);
-        _ui = typeof(Canvas).Assembly.GetType("Varnog.Engine.UI.UISystem")?.GetMethod("For", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)?.Invoke(null, [_host.Engine]);
-        _fullLayout = _ui?.GetType().GetProperty("FullLayoutEveryFrame");
+        var ui = typeof(Canvas).Assembly.GetType("Varnog.Engine.UI.UISystem")?.GetMethod("For", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)?.Invoke(null, [_host.Engine]);
+        // A bound setter: setting the property through reflection would box the flag, 24 B in every measured frame.
+        _fullLayout = ui?.GetType().GetProperty("FullLayoutEveryFrame", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)?.SetMethod?.CreateDelegate<Action<bool>>(ui);
     }
 
     static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
@@ -87,7 +90,7 @@ public class LobbyBenchmarks
         return rt;
     }
 
-    void FullLayout(bool on) => _fullLayout?.SetValue(_ui, on);
+    void FullLayout(bool on) => _fullLayout?.Invoke(on);
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
