@@ -174,7 +174,7 @@ public static class EngineWarmup
     /// <summary>
     /// Compiles one method ahead of its first call. Its entry point is asked for first: without one, the runtime
     /// does not compile a method that is only ever reached through an interface (an iterator's steps, a
-    /// <c>Dispose</c>, an event handler's interface), and its first call would compile it on the caller's thread.
+    /// <c>Dispose</c>, any other interface's implementation), and its first call would compile it on the caller's thread.
     /// </summary>
     internal static void Compile(RuntimeMethodHandle method, RuntimeTypeHandle[]? instantiation)
     {
