@@ -6,8 +6,8 @@ namespace Varnog.Engine;
 /// What a frame spent its time on, for a developer chasing a slow frame: named spans of the main thread's work
 /// (a script's start or update, a routine's step, a queued action, a frame system, a scene load, a template), the
 /// collector's pauses and the main thread's time compiling methods on first use. Off by default, when a span costs
-/// one flag test; a host that measures frames turns it on and reads each frame's spans after stepping it. Spans under a millisecond are not kept; spans nest, so a
-/// frame's spans can add up to more than the frame.
+/// one flag test; a host that measures frames turns it on and reads each frame's spans after stepping it. Spans
+/// under a millisecond are not kept; spans nest, so a frame's spans can add up to more than the frame.
 /// </summary>
 public static class FrameProfile
 {
@@ -26,9 +26,7 @@ public static class FrameProfile
     public static void Enable()
     {
         _mainThread = Environment.CurrentManagedThreadId;
-        _pausesAtStart = GC.GetTotalPauseDuration();
-        _jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-        CountCollections(_collectionsAtStart);
+        StartCounts();
         Enabled = true;
     }
 
@@ -61,14 +59,15 @@ public static class FrameProfile
     {
         if (!Enabled) return;
         _spans.Clear();
-        _pausesAtStart = GC.GetTotalPauseDuration();
-        _jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-        CountCollections(_collectionsAtStart);
+        StartCounts();
     }
 
-    static void CountCollections(int[] into)
+    // The collector's pause time and counts and the compiling time so far, which a frame's figures are reckoned from.
+    static void StartCounts()
     {
-        for (var g = 0; g < into.Length; g++) into[g] = GC.CollectionCount(g);
+        _pausesAtStart = GC.GetTotalPauseDuration();
+        _jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        for (var g = 0; g < _collectionsAtStart.Length; g++) _collectionsAtStart[g] = GC.CollectionCount(g);
     }
 
     // Which collections came since the last count, which is taken anew: "gen 1" for one of generation 1 (a count of a

@@ -20,9 +20,8 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     int _width;
     int _height;
     ReferenceView _view;
-    // The UI shader's variants by (glyphs, mask): index (glyphs ? 2 : 0) + (mask ? 1 : 0).
+    // The UI shader's variants by (glyphs, mask): index (glyphs ? 2 : 0) + (mask ? 1 : 0); all or none are loaded.
     readonly UiProgram?[] _programs = new UiProgram?[4];
-    bool _shaderLoaded;
     bool _shaderTried;
     bool _programsWarmed;
     bool _fieldsStarted;
@@ -141,7 +140,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         return false;
     }
 
-    UiProgram? Program(bool glyphs, bool mask) => _shaderLoaded ? _programs[(glyphs ? 2 : 0) + (mask ? 1 : 0)] : null;
+    UiProgram? Program(bool glyphs, bool mask) => _programs[(glyphs ? 2 : 0) + (mask ? 1 : 0)];
 
     void DrawRun(in BatchKey key, Texture2D texture, Texture2D maskTexture, UiProgram? program, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<int> indices)
     {
@@ -285,7 +284,6 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
                 FaceDilate = Rl.GetShaderLocation(shader, "faceDilate"),
             };
         }
-        _shaderLoaded = true;
     }
 
     void UnloadPrograms()
@@ -295,14 +293,13 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
             if (_programs[i] is { } program) Rl.UnloadShader(program.Shader);
             _programs[i] = null;
         }
-        _shaderLoaded = false;
     }
 
     // A driver makes a shader's machine code when it is first drawn with; in the first frame (under the title,
     // before anything is measured) each variant draws one transparent pixel, so no later frame waits for that.
     void WarmPrograms()
     {
-        if (_programsWarmed || !_shaderLoaded) return;
+        if (_programsWarmed || _programs[0] is null) return;
         _programsWarmed = true;
         const int TrianglesMode = 0x0004;
         foreach (var program in _programs)
