@@ -114,6 +114,7 @@ public class TemplateWarmupTests
             SpriteRasterizer.Rasterize(Deep());
         }
     }
+
     [Fact]
     public void The_animator_controllers_a_template_names_are_loaded_ahead_and_the_build_takes_the_loaded_one()
     {
