@@ -28,13 +28,15 @@ public class EngineWarmupTests
     {
         var ran = new System.Collections.Concurrent.ConcurrentQueue<string>();
         using var release = new ManualResetEventSlim();
-        var caller = Environment.CurrentManagedThreadId;
+        // The thread itself, not its number: a number is given again once its thread has ended, and the test's own
+        // thread may end (handed back to the pool) before the work after loading starts.
+        var caller = Thread.CurrentThread;
         var warming = EngineWarmup.Start([typeof(Assert).Assembly], threads: 1, afterLoading:
         [
             () => throw new InvalidOperationException("a template that cannot be readied"),
             () =>
             {
-                ran.Enqueue(Environment.CurrentManagedThreadId == caller ? "caller's thread" : "own thread");
+                ran.Enqueue(ReferenceEquals(Thread.CurrentThread, caller) ? "caller's thread" : "own thread");
                 release.Wait(TimeSpan.FromMinutes(2));
                 ran.Enqueue("released");
             },
