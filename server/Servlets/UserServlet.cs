@@ -13,7 +13,7 @@ public sealed class UserServlet : IServlet
         var plan = Liveops.Challenges.DailyChallengePlan.Read(request.Services.Content);
         long now = request.Services.NowSeconds;
         var (player, machines, liked, challenges) = await request.Services.Players.Transact(tx => tx.GetPlayer(request.UserId!) is { } found
-            ? (found, tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now))
+            ? (LoggedIn(tx, found, now), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now))
             : (null, null!, null, null), cancel);
         if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
         var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table);
@@ -22,5 +22,14 @@ public sealed class UserServlet : IServlet
         if (challenges is not null) user["dailyChallengesState"] = challenges.ToWire();
         user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
         return ServletReply.Envelope(user);
+    }
+
+    // A game that still holds a valid token loads the player without asking for a new one, so this load is its login;
+    // the game sets its clock by the login time of this reply.
+    private static Players.PlayerRecord LoggedIn(Players.PlayerTransaction tx, Players.PlayerRecord player, long now)
+    {
+        var loggedIn = player with { LastLoginAt = now };
+        tx.UpdatePlayer(loggedIn);
+        return loggedIn;
     }
 }

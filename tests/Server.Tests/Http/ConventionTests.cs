@@ -105,6 +105,31 @@ public class ConventionTests
         Assert.Equal(1, data.GetProperty("levelState").GetProperty("level").GetInt32());
     }
 
+    /// <summary>A clock the test moves by hand.</summary>
+    private sealed class HandClock(long seconds) : TimeProvider
+    {
+        public long Seconds = seconds;
+
+        public override DateTimeOffset GetUtcNow() => DateTimeOffset.FromUnixTimeSeconds(Seconds);
+    }
+
+    [Fact]
+    public async Task A_game_loading_the_player_with_a_token_it_still_holds_is_told_that_load_is_its_login()
+    {
+        const long start = 1_800_000_000;
+        var clock = new HandClock(start);
+        await using var h = await ServerHarness.Start(time: clock);
+        var (id, token) = await h.NewPlayer();
+        async Task<long> LoginTime() =>
+            (await h.GetJson($"5/user?access_token={Uri.EscapeDataString(token)}&userID={id}&deviceId=device-1")).GetProperty("data").GetProperty("lastLoginTime").GetInt64();
+        Assert.Equal(start, await LoginTime());
+
+        // The next start of the game keeps its token and asks for no new one: the game sets its clock by this time.
+        clock.Seconds = start + 1_447;
+        Assert.Equal(start + 1_447, await LoginTime());
+        Assert.Equal(start + 1_447, (await h.Server.Players.GetPlayer(id))!.LastLoginAt);
+    }
+
     [Fact]
     public async Task The_root_answers_the_connectivity_check_and_unknown_paths_are_404()
     {
