@@ -53,4 +53,44 @@ public class JackpotsEndToEndTests
         Assert.Equal(0, replied.win);
         Assert.Same(replied, WideAreaProgressiveManager.instance!.GetProgressive("tumblegems", 0));
     }
+    /// <summary>The lobby's tumblegems pots as their labels show them, once every label has begun to count.</summary>
+    static long[] LobbyPots(GameHarness game)
+    {
+        LoadSlotMachineButtonView[] Buttons() => GameObject.FindObjectsOfType<LoadSlotMachineButtonView>()
+            .Where(b => b.machineId == "tumblegems" && b.jackPotTopper is { } topper && topper.activeInHierarchy).ToArray();
+        game.RunUntil(() => Buttons().Length > 0 && Buttons().All(b => b.jackpotRollup?.textMesh?.text is { Length: > 0 } text && text.Any(char.IsDigit)),
+            "the lobby's jackpot labels counting");
+        return Buttons().Select(b => long.Parse(b.jackpotRollup!.textMesh!.text.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    long ServerPot(GameHarness game)
+    {
+        var services = game.Server.Services;
+        var records = (System.Collections.IList)services.WideAreaPots.Snapshot(services.Machines.Catalog, services.NowSeconds)["tumblegems"]!;
+        var pot = (Dictionary<string, object?>)records[0]!;
+        return (long)pot["startValue"]! + (long)pot["rateIncrease"]! * (services.NowSeconds - (long)pot["startTime"]! / 1000);
+    }
+
+    [Fact]
+    public async Task After_a_restart_the_lobby_shows_the_servers_pot_and_never_less_than_its_start()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Assert.All(LobbyPots(game), shown => Assert.InRange(shown, 250_000, ServerPot(game) + 5));
+
+        // The player leaves the game for a while and starts it again, the token it holds still valid; the pot has
+        // grown meanwhile, and the game's clock is set from this start, not the one before.
+        game.StepSeconds(60);
+        game.Clock.Advance(TimeSpan.FromMinutes(20));
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var server = ServerPot(game);
+        Assert.True(server > 250_000 + 5 * 20 * 60, "the server's pot grew while the game was away: " + server);
+        // The labels count on from the pot as it stood when they started: within a few seconds' growth of the server's.
+        Assert.All(LobbyPots(game), shown => Assert.InRange(shown, server - 5 * 5, server + 5));
+        // The game's clock is set from whole seconds: it may trail the server's by a second.
+        Assert.InRange(WideAreaProgressiveManager.instance!.GetProgressive("tumblegems", 0)!.GetCurrentJackPotValue(), server - 5, server);
+    }
 }
