@@ -23,6 +23,7 @@ public abstract class BettingUIMediator : Mediator
     public override void OnRegister()
     {
         Observe(AppEvents.SPIN_RESULT_RECEIVED, OnSpinResultReceived);
+        Observe(AppEvents.LEVEL_UP_TOAST_OPENED, OnLevelUpToastOpened);
         Observe(AppEvents.LEVEL_UP_COIN_TRAIL, OnLevelUpCoinTrail);
         Observe(AppEvents.LEVEL_UP_INTERUPTED, OnLevelUpInterrupted);
         Observe(AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpDialogClosed);
@@ -96,6 +97,19 @@ public abstract class BettingUIMediator : Mediator
     }
 
     // ---- level-up rewards ----
+
+    // The bar's level follows the toast as it turns to the new level, not only once the level's coins have landed:
+    // a spin that passes several levels would otherwise show the new level on the toast and the old one on the bar.
+    void OnLevelUpToastOpened(INotification notification)
+    {
+        if (notification.value is LevelUpToast toast) toast.NewLevelShown += OnLevelUpToastNewLevel;
+    }
+
+    void OnLevelUpToastNewLevel(LevelUpProperties? prop)
+    {
+        if (prop is null || view is not { } bar) return;
+        bar.UpdateLevelGauge("LEVEL " + prop.level, userData.levelState.xpUntilNextLevel, userData.LevelCompletion, 1f, false, true);
+    }
 
     // With the level-up toast showing, the coins fly from its coin icon into the credits first.
     void OnLevelUpCoinTrail(INotification notification)

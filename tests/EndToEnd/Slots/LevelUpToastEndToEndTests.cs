@@ -49,4 +49,33 @@ public sealed class LevelUpToastEndToEndTests
         Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
         Assert.Equal(1, toasts);
     }
+    [Fact]
+    public async Task While_the_toast_shows_the_bar_shows_the_level_the_toast_shows_after_a_spin_passing_several_levels()
+    {
+        await using var m = await SlotSession.OpenFromLobby(ToastExperiment);
+        var levelBefore = m.Player.levelState.level;
+        var bar = m.View.bettingUI!.currentBettingUIView!;
+        var barLevel = bar.bottomLevelbar!._levelLabel!;
+        var spin = bar.spinButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
+        m.Game.Host.Tap(new System.Numerics.Vector2(spin.X, spin.Y));
+
+        // Every frame the toast shows a level, the bar shows the same one: the level before, then the new level.
+        var seen = new List<string>();
+        var mismatches = new List<string>();
+        m.Game.RunUntil(() =>
+        {
+            if (ToastManager.instance?.GetShowingToast() is LevelUpToast { levelLabel.text: { Length: > 0 } toastLevel })
+            {
+                if (seen.LastOrDefault() != toastLevel) seen.Add(toastLevel);
+                if (barLevel.text != "LEVEL " + toastLevel) mismatches.Add("toast " + toastLevel + ", bar " + barLevel.text);
+            }
+            return seen.Count == 2 && ToastManager.instance?.GetShowingToast() is null;
+        }, "the toast turned to the new level and closed", 3000);
+
+        var levelAfter = m.Player.levelState.level;
+        Assert.True(levelAfter > levelBefore + 1, "the first bet passes several levels: " + levelBefore + " to " + levelAfter);
+        Assert.Equal([levelBefore.ToString(), levelAfter.ToString()], seen);
+        Assert.Empty(mismatches);
+        Assert.Equal("LEVEL " + levelAfter, barLevel.text);
+    }
 }
