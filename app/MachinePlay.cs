@@ -111,7 +111,8 @@ public sealed class MachinePlay : Behaviour
                     }
                     return;
                 }
-                if (lowestBet)
+                // The bet picked on the selector stands: the machine's own lowest step may lie below what the selector offers.
+                if (lowestBet && !pickedBet)
                     for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(-1);
                 if (!string.IsNullOrEmpty(forcedReels)) CheatCommands.forcedReelsString = forcedReels;
                 NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
