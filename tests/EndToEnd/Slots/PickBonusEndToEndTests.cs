@@ -10,7 +10,7 @@ public class PickBonusEndToEndTests
 {
     const string Machine = "emberways";
 
-    static void OpenEmberways(GameHarness game)
+    internal static void OpenEmberways(GameHarness game)
     {
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built");
@@ -40,7 +40,7 @@ public class PickBonusEndToEndTests
     /// request with userChoice −1 and the triggering bonusSelect) and started on its pack template with the factory's
     /// controller, as the machine view starts a bonus game.
     /// </summary>
-    static (T controller, BonusGameBridge bridge, Func<bool> finished) StartBonus<T>(GameHarness game, int[] stops) where T : BonusGameController
+    internal static (T controller, BonusGameBridge bridge, Func<bool> finished) StartBonus<T>(GameHarness game, int[] stops) where T : BonusGameController
     {
         var view = SlotMachineView.instance!;
         var definition = UserGameData.instance.currentMachineDefinition!;

@@ -1,0 +1,219 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>
+/// How the screens read once laid out: labels drawn inside their panels and clear of one another, panels that do not
+/// cover the bars, every pay of a machine shown on its pay table and gauges that show nothing while empty. Where a
+/// label's text goes is measured from its rect, alignment and the size its text needs, as the label draws it.
+/// </summary>
+public class ScreenLayoutTests
+{
+    static RectF Rect(GameObject go) => go.GetComponent<RectTransform>()!.GetScreenRect();
+
+    static RectF Rect(string path) => Rect(GameObject.Find(path) ?? throw new Xunit.Sdk.XunitException("no " + path));
+
+    /// <summary>The part of the screen (reference units, y down) the label's text covers.</summary>
+    static RectF Ink(Text label)
+    {
+        var box = Rect(label.gameObject);
+        var local = label.rectTransform!.rect;
+        var scale = local.width > 0 ? box.width / local.width : 1f;
+        var w = label.preferredWidth * scale;
+        if (label.horizontalOverflow == HorizontalWrapMode.Wrap) w = Math.Min(w, box.width);
+        var h = Math.Min(label.preferredHeight * scale, box.height);
+        var column = (int)label.alignment % 3;
+        var row = (int)label.alignment / 3;
+        var x = column switch { 0 => box.x, 1 => box.center.X - w / 2, _ => box.xMax - w };
+        var y = row switch { 0 => box.y, 1 => box.center.Y - h / 2, _ => box.yMax - h };
+        return new RectF(x, y, w, h);
+    }
+
+    static bool Inside(RectF inner, RectF outer, float margin = 0) => Inside(inner, outer, margin, margin);
+
+    static bool Inside(RectF inner, RectF outer, float marginX, float marginY) =>
+        inner.xMin >= outer.xMin + marginX - 0.5f && inner.xMax <= outer.xMax - marginX + 0.5f
+        && inner.yMin >= outer.yMin + marginY - 0.5f && inner.yMax <= outer.yMax - marginY + 0.5f;
+
+    static IEnumerable<Text> ShownLabels(GameObject root) =>
+        root.GetComponentsInChildren<Text>(false).Where(t => t.gameObject.activeInHierarchy && !string.IsNullOrWhiteSpace(t.text));
+
+    static void AssertApart(IReadOnlyList<(string name, RectF rect)> items)
+    {
+        for (var i = 0; i < items.Count; i++)
+        for (var j = i + 1; j < items.Count; j++)
+        {
+            var overlap = items[i].rect.Intersect(items[j].rect);
+            Assert.False(items[i].rect.Overlaps(items[j].rect) && overlap.width > 1 && overlap.height > 1,
+                items[i].name + " " + items[i].rect + " overlaps " + items[j].name + " " + items[j].rect);
+        }
+    }
+
+    static void RunUntilCarouselBuilt(GameHarness game, string scene)
+    {
+        game.RunUntilSettled(scene);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true } carousel
+            && carousel.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), "the carousel of " + scene + " built");
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the load screen gone");
+        game.StepSeconds(1f);
+    }
+
+    static void AssertCapsHidden(string gauge)
+    {
+        foreach (var cap in new[] { "LeftCap", "RightCap" })
+            Assert.False(GameObject.Find(gauge + "/Track/" + cap)!.GetComponent<Image>()!.enabled, gauge + " draws its " + cap + " while empty");
+    }
+
+    [Fact]
+    public async Task The_vip_room_lays_its_tier_card_beside_the_jackpots_its_benefits_tag_is_labelled_and_its_empty_gauges_show_no_caps()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
+
+        var pylon = "VipLobbyRoot/Canvas/Pylon/";
+        var panels = new[] { "TierCard", "Jackpot1", "Jackpot2", "Jackpot3", "Jackpot4", "Current", "Leaderboard" }
+            .Select(n => (n, Rect(pylon + n))).ToList();
+        AssertApart(panels);
+        var card = GameObject.Find(pylon + "TierCard")!;
+        foreach (var label in ShownLabels(card))
+            Assert.True(Inside(Ink(label), Rect(card), 4), "\"" + label.text + "\" leaves the tier card");
+        // A new player has no VIP points and no XP: both bars are empty.
+        AssertCapsHidden("VipLobbyRoot/Canvas/TopBar/Vip/Gauge");
+        AssertCapsHidden("VipLobbyRoot/Canvas/BottomBar/LevelBar/Gauge");
+
+        VipInfoDialog.ShowDialog(VipInfoDialog.Section.BENEFITS, "test");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VipInfoDialog, "the VIP suite shown");
+        game.StepSeconds(2f);
+        var suite = (VipInfoDialog)DialogManager.instance!.showingDialog!;
+        var column = suite.benefitsBody!._columns[0].GetComponent<VipBenefitsColumnView>()!;
+        var tag = column.nextTierHighlight!;
+        Assert.True(tag.activeInHierarchy);
+        var tagLabel = Assert.Single(ShownLabels(tag));
+        Assert.True(Inside(Ink(tagLabel), Rect(tag)), "the next-tier tag's label leaves it");
+        Assert.True(Inside(Rect(tag), Rect(column.currentTierHighlight!)), "the next-tier tag leaves its column");
+    }
+
+    const string MachineUI = "SlotMachineRoot/MachineUI/";
+    const string JackpotBar = MachineUI + "TopBar/JackpotBar/WideArea";
+
+    [Fact]
+    public async Task The_jackpot_bars_min_bet_row_is_drawn_inside_its_panel()
+    {
+        await using var session = await SlotSession.OpenFromLobby(machineId: "tumblegems");
+        session.Game.StepSeconds(1f);
+        var panel = GameObject.Find(JackpotBar)!;
+        Assert.True(panel.activeInHierarchy);
+        var inner = Rect(panel);
+        // The panel's frame is 4 wide and its corners round off over 24: a row along its bottom keeps clear of both.
+        foreach (var path in new[] { "MinBet", "MinBet/Amount", "Title", "Amount" })
+        {
+            var label = GameObject.Find(JackpotBar + "/" + path)!.GetComponent<Text>()!;
+            Assert.False(string.IsNullOrEmpty(label.text), path + " is empty");
+            Assert.True(Inside(Ink(label), inner, 24, 6), path + " " + Ink(label) + " leaves " + inner);
+        }
+    }
+
+    [Theory]
+    [InlineData("frostpeak")]
+    [InlineData("emberways")]
+    [InlineData("tumblegems")]
+    public async Task The_pay_table_shows_every_symbol_with_its_pays_in_labels_that_keep_to_their_page(string machine)
+    {
+        await using var session = await SlotSession.OpenFromLobby(machineId: machine);
+        var game = session.Game;
+        PaytableDialog.ShowDialog();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is PaytableDialog { pagesBuilt: true }, "the pay table built");
+        game.StepSeconds(1f);
+        var dialog = (PaytableDialog)DialogManager.instance!.showingDialog!;
+        var definition = UserGameData.instance.currentMachineDefinition!;
+        var reels = definition.normalReels!;
+        var rows = reels.payRows.Concat(reels.scatterRows).Concat(reels.mixRows ?? Array.Empty<PayTableRowJsonObject>()).ToList();
+        var symbolPages = dialog.pages.Where(p => !p.name.StartsWith("PayLines_", StringComparison.Ordinal)).ToList();
+        dialog.OpenAll();
+        var components = symbolPages.SelectMany(p => p.GetComponentsInChildren<PaytableSymbol>(true)).ToList();
+
+        // Every pay row that pays shows its amounts, the longest run first, each beside its count.
+        foreach (var row in rows.Where(r => r.payout > 0 || (r.payoutList?.Any(v => v > 0) ?? false)))
+        {
+            var symbol = components.SingleOrDefault(c => c.symbolPayName == PaytableDialog.RowKey(row))
+                ?? throw new Xunit.Sdk.XunitException(machine + "'s pay table has no place for " + PaytableDialog.RowKey(row));
+            var expected = PaytableDialog.FormatPays(PaytableDialog.PayValuesFor(symbol.symbolPayName, rows, definition.reelCount));
+            Assert.Equal(expected.Take(symbol._payText!.Length), symbol._payText.Select(t => t!.text));
+            Assert.All(symbol._payText, t => Assert.False(string.IsNullOrEmpty(t!.text), symbol.symbolPayName + " shows an empty pay"));
+        }
+
+        // Every symbol of the machine is pictured, and a symbol with no pays of its own is described instead.
+        var icons = symbolPages.SelectMany(p => p.GetComponentsInChildren<Image>(true)).Where(i => i.sprite is not null).ToList();
+        foreach (var symbol in definition.symbolList)
+        {
+            var icon = icons.FirstOrDefault(i => i.sprite!.name == symbol.payName + "_StaticTexture")
+                ?? throw new Xunit.Sdk.XunitException(machine + "'s pay table does not picture " + symbol.payName);
+            if (components.Any(c => c.symbolPayName == symbol.payName)) continue;
+            var row = Rect(icon.gameObject);
+            var page = symbolPages.First(p => icon.transform.IsChildOf(p.transform));
+            Assert.True(ShownLabels(page).Any(l => Ink(l) is var ink && ink.xMin >= row.xMax && ink.yMin < row.yMax && ink.yMax > row.yMin && l.text.Length > 20),
+                symbol.payName + " has neither pays nor a description beside it");
+        }
+        foreach (var component in components)
+            Assert.Contains(rows, r => PaytableDialog.RowKey(r) == component.symbolPayName);
+
+        // Each page's texts stay on the page and clear of one another.
+        foreach (var page in symbolPages)
+        {
+            dialog.pageIndex = dialog.pages.IndexOf(page);
+            dialog.CloseAllButActivePage();
+            game.Step();
+            var labels = ShownLabels(page).Select(t => (page.name + ":\"" + t.text + "\"", Ink(t))).ToList();
+            Assert.True(labels.Count > 6, page.name + " is nearly empty");
+            foreach (var (name, ink) in labels) Assert.True(Inside(ink, Rect(page), 8), name + " " + ink + " leaves its page " + Rect(page));
+            AssertApart(labels);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_pick_bonus_panels_clear_the_bars_and_the_ember_match_board_shows_each_prize_once(bool firstMatch)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        game.Boot();
+        PickBonusEndToEndTests.OpenEmberways(game);
+        BonusGameController controller;
+        BonusGameBridge bridge;
+        if (firstMatch) (controller, bridge, _) = PickBonusEndToEndTests.StartBonus<FirstMatchBonusController>(game, PickBonusEndToEndTests.Stops(game, "FM", 0, 2, 4));
+        else (controller, bridge, _) = PickBonusEndToEndTests.StartBonus<OnReelPickBonusController>(game, PickBonusEndToEndTests.Stops(game, "SC", 0, 1, 2));
+        game.StepSeconds(2f);
+
+        var panel = Rect(bridge.transform.Find("Panel")!.gameObject);
+        var bars = new[] { "TopBar/LevelBar", "BettingBar/Credits", "BettingBar/Bet", "BettingBar/MessageBox" }
+            .SelectMany(b => ShownLabels(GameObject.Find(MachineUI + b)!).Select(l => (b + " \"" + l.text + "\"", Ink(l))))
+            .Append(("the level gauge", Rect(MachineUI + "TopBar/LevelBar/Gauge"))).ToList();
+        Assert.True(bars.Count > 4);
+        foreach (var (name, ink) in bars)
+            Assert.False(panel.Overlaps(ink), "the bonus panel covers " + name);
+        if (!firstMatch)
+        {
+            controller.Destroy();
+            return;
+        }
+
+        var labels = ShownLabels(bridge.gameObject).ToList();
+        foreach (var label in labels)
+            Assert.True(Inside(Ink(label), panel, 4), "\"" + label.text + "\" leaves the board");
+        AssertApart(labels.Select(l => ("\"" + l.text + "\"", Ink(l))).ToList());
+        var template = (FirstMatchBonusTemplate)UserGameData.instance.currentMachineDefinition!.bonusTemplates["firstmatch"];
+        for (var i = 0; i < template.pays!.Count; i++)
+        {
+            var prize = Utils.instance.FormattedStringFromNumber(FirstMatchBonusController.GetBonusAmount(template, i), CoinType.INFLOW);
+            Assert.Single(labels, l => l.text == prize);
+        }
+        controller.Destroy();
+    }
+}
