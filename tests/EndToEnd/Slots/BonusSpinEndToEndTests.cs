@@ -28,7 +28,7 @@ public class BonusSpinEndToEndTests
         return m.View.bonusContext.bonusOrnament!.bridge!;
     }
 
-    /// <summary>Presses closed picks, each with the developer's choice of type, until <paramref name="picks"/> were made or the round ended.</summary>
+    /// <summary>Clicks closed picks, each with the developer's choice of type, until <paramref name="picks"/> were made or the round ended.</summary>
     static void Pick(SlotSession m, BonusGameBridge bridge, int picks)
     {
         var made = 0;
@@ -39,7 +39,7 @@ public class BonusSpinEndToEndTests
             var button = PickBonusEndToEndTests.PickButton(bridge, k);
             m.Game.RunUntil(() => button.interactable && button.gameObject.activeInHierarchy, "pick " + k + " open", 900);
             CheatCommands.bonusCheatString = WinningType;
-            button.Press();
+            m.Game.Click(pickable.gameObject);
             m.Game.RunUntil(() => pickable.revealed, "pick " + k + " revealed", 900);
             made++;
         }
