@@ -21,6 +21,9 @@ public sealed class WindowHost : IHost
     readonly WindowLifecycle _lifecycle = new();
     bool _pointerHeld;
     Vector2 _lastPointer = new(float.NaN);
+    // A click whose press and release both fall between two polls leaves the window's button state unchanged.
+    readonly X11RawButtons? _rawButtons;
+    readonly LostClickLedger _lostClicks = new();
     bool _open;
 
     public WindowHost(EngineOptions? options = null, string title = DefaultTitle)
@@ -32,6 +35,7 @@ public sealed class WindowHost : IHost
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         _open = true;
+        _rawButtons = X11RawButtons.TryOpen();
         GraphicsDeviceFacts.ReadFromCurrentContext();
         Rl.SetExitKey(RlKey.Null);
         Rl.SetTargetFPS(60);
@@ -129,6 +133,7 @@ public sealed class WindowHost : IHost
     {
         AudioSystem.For(Engine).Close();
         Engine.Shutdown();
+        _rawButtons?.Dispose();
         if (!_open) return;
         _renderer.Dispose();
         Rl.CloseWindow();
@@ -166,16 +171,19 @@ public sealed class WindowHost : IHost
             Input.QueuePointerMove(pointer);
             _lastPointer = pointer;
         }
-        if (Rl.IsMouseButtonPressed(Raylib_cs.MouseButton.Left) && !_pointerHeld)
+        var pressed = (bool)Rl.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        var released = (bool)Rl.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+        if (pressed && !_pointerHeld)
         {
             _pointerHeld = true;
             Input.QueuePointerDown(pointer);
         }
-        if (Rl.IsMouseButtonReleased(Raylib_cs.MouseButton.Left) && _pointerHeld)
+        if (released && _pointerHeld)
         {
             _pointerHeld = false;
             Input.QueuePointerUp(pointer);
         }
+        RestoreLostClicks(pressed, released, pointer);
         var wheel = Rl.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.QueueScroll(wheel);
         foreach (var (raylib, key) in KeyMap)
@@ -185,6 +193,19 @@ public sealed class WindowHost : IHost
         }
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
             if (c < 0x10000) Input.Queue(new InputEvent(InputEventKind.Text, Character: (char)c));
+    }
+
+    /// <summary>Clicks over the window that came and went between two polls reach the game as a press and release where the pointer is.</summary>
+    void RestoreLostClicks(bool pressed, bool released, Vector2 pointer)
+    {
+        if (_rawButtons is null) return;
+        _rawButtons.Read(out var presses, out var releases);
+        if (!Rl.IsCursorOnScreen()) presses = releases = 0;
+        for (var lost = _lostClicks.Poll(pressed, released, _pointerHeld, presses, releases); lost > 0; lost--)
+        {
+            Input.QueuePointerDown(pointer);
+            Input.QueuePointerUp(pointer);
+        }
     }
 
     static (RlKey, KeyCode)[] BuildKeyMap()

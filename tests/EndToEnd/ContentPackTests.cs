@@ -2,9 +2,11 @@ using System.Text.Json.Nodes;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Audio;
+using Varnog.Engine.Events;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
 using Varnog.Server.Content;
 using Varnog.Server.Hosting;
 
@@ -120,6 +122,50 @@ public sealed class ContentPackTests : IAsyncLifetime
         var unexpected = Unexpected();
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
+
+    /// <summary>
+    /// What a pack's template offers to be pressed can be hit by the pointer: the canvas whose raycaster would find it
+    /// (the nearest above it that sorts on its own, else the template's outermost) carries one. Drawn without one, a
+    /// button shows but no click ever reaches it.
+    /// </summary>
+    [Fact]
+    public async Task Every_pressable_object_of_a_pack_template_lies_on_a_canvas_with_a_raycaster()
+    {
+        var unreachable = new List<string>();
+        foreach (var table in new[] { "global", "machines" })
+        {
+            foreach (var (id, _) in Revisions(table))
+            {
+                var pack = await Download(table, id);
+                foreach (var name in pack.GetAllAssetNames())
+                {
+                    if (pack.LoadAsset(name) is not Template template || template.Instantiate() is not { } instance) continue;
+                    foreach (var pressable in instance.GetComponentsInChildren<Component>(true).Where(c => c is IPointerClickHandler or IPointerDownHandler))
+                        if (SortingCanvas(pressable.transform) is { } canvas && canvas.GetComponent<GraphicRaycaster>() is null)
+                            unreachable.Add(id + "/" + name + ": " + PathOf(pressable.transform) + " on " + PathOf(canvas.transform));
+                    EngineObject.Destroy(instance);
+                }
+                pack.Unload(true);
+            }
+        }
+        host.Step();
+        Assert.True(unreachable.Count == 0, "pressed but never hit:\n" + string.Join("\n", unreachable));
+    }
+
+    /// <summary>The canvas that sorts the object's graphics and whose raycaster hits them, or none outside any canvas.</summary>
+    static Canvas? SortingCanvas(Transform from)
+    {
+        Canvas? outermost = null;
+        for (var t = from; t is not null; t = t.parent)
+        {
+            if (t.GetComponent<Canvas>() is not { } canvas) continue;
+            if (canvas.overrideSorting) return canvas;
+            outermost = canvas;
+        }
+        return outermost;
+    }
+
+    static string PathOf(Transform t) => t.parent is null ? t.name : PathOf(t.parent) + "/" + t.name;
 
     [Theory]
     [InlineData("frostpeak")]

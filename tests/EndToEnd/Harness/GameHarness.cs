@@ -23,8 +23,8 @@ namespace Varnog.EndToEnd.Tests.Harness;
 /// the same amount. <see cref="RunUntil"/> steps frames until a condition holds; while web requests of the game
 /// are in flight it steps frames without moving time, so the network's real latency never turns into game time
 /// (a stall time-out fires only when a test moves time with <see cref="Step"/> or <see cref="StepSeconds"/>).</para>
-/// <para>Input and inspection: <see cref="Click"/> taps an object found by name or "/" path at the centre of its
-/// rect; <see cref="Logs"/> holds every engine log message and every game log line; <see cref="Server"/> gives the
+/// <para>Input and inspection: <see cref="Click(string)"/> clicks an object found by name or "/" path at the centre of
+/// its rect with the pointer events the window sends; <see cref="Logs"/> holds every engine log message and every game log line; <see cref="Server"/> gives the
 /// server's players, content, faults and gateway sessions.</para>
 /// One harness runs at a time (the engine is process-wide); dispose it to stop the server and the engine.
 /// </remarks>
@@ -250,13 +250,29 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>The active object of that name or "/" path (see <see cref="GameObject.Find"/>).</summary>
     public GameObject? Find(string nameOrPath) => GameObject.Find(nameOrPath);
 
-    /// <summary>Taps the centre of the named object's rect; the tap is seen by the next frame, which this steps.</summary>
-    public void Click(string nameOrPath)
+    /// <summary>Clicks the centre of the named object's rect (see <see cref="ClickAt"/>).</summary>
+    public void Click(string nameOrPath) =>
+        Click(Find(nameOrPath) ?? throw new InvalidOperationException("No active object " + nameOrPath + " to click."));
+
+    /// <summary>Clicks the centre of the object's rect on the screen (see <see cref="ClickAt"/>).</summary>
+    public void Click(GameObject target)
     {
-        var target = Find(nameOrPath) ?? throw new InvalidOperationException("No active object " + nameOrPath + " to click.");
-        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException(nameOrPath + " has no rect to click.");
+        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException(target.name + " has no rect to click.");
         var centre = rect.GetScreenRect().center;
-        Host.Tap(new Vector2(centre.X, centre.Y));
+        ClickAt(new Vector2(centre.X, centre.Y));
+    }
+
+    /// <summary>
+    /// A mouse click at a reference-space point as the window reports one: the pointer moves there and presses in
+    /// one frame and is released in the next. Both frames are stepped; whatever the point's top-most object is gets
+    /// the events, so a click reaches only what a player's would.
+    /// </summary>
+    public void ClickAt(Vector2 referencePosition)
+    {
+        Input.QueuePointerMove(referencePosition);
+        Input.QueuePointerDown(referencePosition);
+        Step();
+        Input.QueuePointerUp(referencePosition);
         Step();
     }
 

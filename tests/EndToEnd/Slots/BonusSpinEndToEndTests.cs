@@ -28,7 +28,7 @@ public class BonusSpinEndToEndTests
         return m.View.bonusContext.bonusOrnament!.bridge!;
     }
 
-    /// <summary>Presses closed picks, each with the developer's choice of type, until <paramref name="picks"/> were made or the round ended.</summary>
+    /// <summary>Clicks closed picks, each with the developer's choice of type, until <paramref name="picks"/> were made or the round ended.</summary>
     static void Pick(SlotSession m, BonusGameBridge bridge, int picks)
     {
         var made = 0;
@@ -39,14 +39,14 @@ public class BonusSpinEndToEndTests
             var button = PickBonusEndToEndTests.PickButton(bridge, k);
             m.Game.RunUntil(() => button.interactable && button.gameObject.activeInHierarchy, "pick " + k + " open", 900);
             CheatCommands.bonusCheatString = WinningType;
-            button.Press();
+            m.Game.Click(pickable.gameObject);
             m.Game.RunUntil(() => pickable.revealed, "pick " + k + " revealed", 900);
             made++;
         }
     }
 
     /// <summary>Steps until the machine is ready again, closing the dialogs the way back opens and noting the celebrations that showed.</summary>
-    static HashSet<SpecialWinType> RunToReady(SlotSession m, int readyBefore)
+    internal static HashSet<SpecialWinType> RunToReady(SlotSession m, int readyBefore)
     {
         var celebrated = new HashSet<SpecialWinType>();
         try
@@ -64,7 +64,7 @@ public class BonusSpinEndToEndTests
     }
 
     /// <summary>Where the machine stood and what it logged last, for a run that did not get where it should.</summary>
-    static string Trail(SlotSession m) =>
+    internal static string Trail(SlotSession m) =>
         "\nwalk " + string.Join(",", m.Walk) + "; state " + m.StateMachine.GetCurrentMachineState()?.stateId + ", bonus state "
         + m.StateMachine.bonusState.GetCurrentMachineState()?.stateId + ", machine state " + m.Player.currentMachineState?.machineState + "\n"
         + string.Join("\n", m.Game.Logs.TakeLast(80).Select(l => l.Type + " " + l.Message[..Math.Min(300, l.Message.Length)]));

@@ -1,11 +1,15 @@
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
-/// <summary>Emberways' pick bonuses triggered by forced reels and played from their pick buttons against the in-process server.</summary>
+/// <summary>
+/// Emberways' pick bonuses triggered by forced reels against the in-process server: played from their pick buttons,
+/// and played through the machine with mouse clicks on the picks as the window reports them.
+/// </summary>
 public class PickBonusEndToEndTests
 {
     const string Machine = "emberways";
@@ -133,5 +137,56 @@ public class PickBonusEndToEndTests
         Assert.Equal(before + coins, UserGameData.instance.coins);
         game.RunUntil(finished, "the bonus game's end", 1200);
         controller.Destroy();
+    }
+
+    /// <summary>
+    /// The bonus a forced spin starts, played as a player plays it: each pick is clicked at its centre on the screen
+    /// (pointer move and press, then release, through the event system's hit test), until the bonus is complete;
+    /// then the game runs on to its end and the machine is ready again.
+    /// </summary>
+    [Theory]
+    [InlineData("FM", new[] { 0, 2, 4 }, typeof(FirstMatchBonusController), 0)]
+    [InlineData("SC", new[] { 0, 1, 2 }, typeof(OnReelPickBonusController), 1)]
+    public async Task A_pick_bonus_is_played_to_its_end_by_clicking_its_picks(string symbol, int[] reels, Type controllerType, int firstPick)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        CheatCommands.forcedReelsString = string.Join(",", Stops(m.Game, symbol, reels));
+        var ready = m.ReadyCount;
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => m.View.bonusContext.controller?.GetType() == controllerType && m.View.bonusContext.bonusOrnament?.bridge is { } b
+            && PickButton(b, firstPick) is { interactable: true } button && button.gameObject.activeInHierarchy, "the bonus taking picks", 3000);
+        var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        var finished = 0;
+        bridge.OnPostFinishedFinish += () => finished++;
+        // The on-reel embers fly to their symbols before they are worth aiming at.
+        m.Game.StepSeconds(0.5f);
+
+        var clicked = new List<int>();
+        for (var k = firstPick; k < bridge.GetRevealables().Length
+             && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.RUNNING }; k++)
+        {
+            var pick = bridge.GetRevealables()[k]!;
+            var button = PickButton(bridge, k);
+            m.Game.RunUntil(() => button.interactable && button.gameObject.activeInHierarchy, "pick " + k + " open", 900);
+            m.Game.Click(pick.gameObject);
+            Assert.Same(pick.gameObject, EventSystem.current!.lastClicked);
+            try { m.Game.RunUntil(() => pick.revealed, "pick " + k + " revealed", 900); }
+            catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + BonusSpinEndToEndTests.Trail(m)); }
+            clicked.Add(k);
+        }
+
+        var bonus = m.Player.currentMachineState!.CurrentBonusGame()!;
+        Assert.Equal(BonusInstance.State.COMPLETE, bonus.currentState);
+        // Only the clicked picks opened: a click reveals the pick under the pointer and no other.
+        Assert.Equal(clicked, Enumerable.Range(0, bridge.GetRevealables().Length).Where(i => bridge.GetRevealables()[i]!.revealed));
+        if (bonus is OnReelPickBonusInstance onReel)
+            Assert.Equal("+" + Utils.instance.CoinsToDisplayString(onReel.selectedPay.getCoins(1f, onReel.betScale), int.MaxValue, CoinType.INFLOW),
+                bridge.GetRevealables()[firstPick]!.GetText());
+
+        BonusSpinEndToEndTests.RunToReady(m, ready);
+        Assert.Equal(1, finished);
+        Assert.Null(m.View.bonusContext.controller);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 }
