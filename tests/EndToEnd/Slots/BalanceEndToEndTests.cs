@@ -29,7 +29,7 @@ public class BalanceEndToEndTests
         m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, SlotSession.Machine, FrostpeakTrigger);
 
         var bonusState = m.StateMachine.bonusState;
-        long atStart = 0, afterSpin = 0, summaryShown = 0, barAfterOutro = -1;
+        long atStart = 0, afterSpin = 0, summaryShown = 0;
         var checks = new List<string>();
         var spins = 0;
         // The balance the server stored for the spin just played, read once its reply has reached the game.
@@ -44,11 +44,10 @@ public class BalanceEndToEndTests
         bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_INTRO_STATE, onIntro);
         bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_RETRIGGER_CHECK, onRetrigger);
         bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_CHECK, onCheck);
-        State.StateEnteredHandler onSpewAfterBonus = () =>
-        {
-            if (summaryShown > 0 && barAfterOutro < 0) barAfterOutro = Shown(bar._lastWinAmountLabel);
-        };
-        m.StateMachine.RegisterStateEntered(BaseGameStateMachine.StateId.PAY_LINE_SPEW_STATE, onSpewAfterBonus);
+        // The summary has closed when the outro begins: what the bar showed beside it at the end.
+        var atSummaryEnd = "";
+        State.StateEnteredHandler onOutro = () => atSummaryEnd = Compare("at the summary's end", bar, BalanceNow(m), summaryShown);
+        bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, onOutro);
         try
         {
             var ready = m.ReadyCount;
@@ -69,7 +68,7 @@ public class BalanceEndToEndTests
             bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_INTRO_STATE, onIntro);
             bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_RETRIGGER_CHECK, onRetrigger);
             bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_CHECK, onCheck);
-            m.StateMachine.UnregisterStateEntered(BaseGameStateMachine.StateId.PAY_LINE_SPEW_STATE, onSpewAfterBonus);
+            bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, onOutro);
         }
 
         var final = await Balance(m);
@@ -79,7 +78,8 @@ public class BalanceEndToEndTests
         // The summary counts what the free spins paid with the post multiplier, which the end of the bonus paid on the server.
         Assert.True(final > afterSpin, "the end of the bonus paid the post multiplier");
         Assert.Equal(final - atStart, summaryShown);
-        Assert.Equal(summaryShown, barAfterOutro);
+        // Beside it the WIN meter has counted the same total and the credits the balance with the multiplier's win.
+        Assert.Equal("", atSummaryEnd);
         // Once the trigger spin has finished, the bar shows all that spin won and the credits the server's balance.
         Assert.Equal("", Compare("after the free spins", bar, final, final - (before - bet)));
         m.Game.StepSeconds(30f);
