@@ -464,6 +464,7 @@ public partial class SlotMachineView
         // The machine's scripts read each spin's results before the reels land on them.
         triggerManager?.SetNewPayoutInformation(result);
 
+        celebratedPayout = null;
         var bet = (float)(userData.currentMachineState?.betCost ?? 0);
         var multiplier = bet > 0 ? payout.totalPayout / bet : 0f;
         if (!payout.freeReels || UserGameData.isAdMachine(machineId))

@@ -54,6 +54,10 @@ public partial class SlotMachineView
         OnState(machine, BaseGameStateMachine.StateId.AD_SUMMARY_STATE, true, OnAdSummaryEntered);
         OnState(machine, BaseGameStateMachine.StateId.MACHINE_TRANSITION, true, () => StartCoroutine(MachineTransitionRoutine()));
         OnState(machine, BaseGameStateMachine.StateId.IDLE_STATE, true, OnIdleEntered);
+        // The server pays each free spin as it is played (the trigger spin's win before the first one): the credits
+        // follow at the start of the spins and with every running win, rather than waiting for the summary.
+        OnState(machine.bonusState, (int)BonusGameState.StateId.FREE_SPIN_INTRO_STATE, true, () => PostCoinsRollUp(1f));
+        OnState(machine.bonusState, (int)BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE, true, () => PostCoinsRollUp(Math.Max(winRollUpFactor, 1f)));
     }
 
     void UnregisterStateHandlers()
@@ -280,9 +284,19 @@ public partial class SlotMachineView
             PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));
             return;
         }
-        if (lastFreeSpinPayoutResult is not null) bettingUI!.AddLastWinAmount(amount, winRollUpFactor, true, refresh, delay);
-        else if (bettingUI!.UpdateLastWinAmount(amount, winRollUpFactor, true, refresh, delay) is { isComplete: true })
-            PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));
+        if (lastFreeSpinPayoutResult is not null)
+        {
+            // After free spins the bar holds their total; the trigger spin's own win joins it once, and its
+            // celebration may already have added it.
+            var celebrated = ReferenceEquals(celebratedPayout, LastPayout) && TumbleStateController?.currentTumblePayoutResult is null;
+            if (!celebrated) bettingUI!.AddLastWinAmount(amount, winRollUpFactor, true, refresh, delay);
+            return;
+        }
+        var shown = bettingUI!.currentBettingUIView?.winAmountRollUp?.rollUpStrategy.target;
+        var rollUp = bettingUI.UpdateLastWinAmount(amount, winRollUpFactor, true, refresh, delay);
+        // A tumble's steps roll the win up before the reply reaches the balance; when the bar already shows this
+        // amount no roll-up starts, so nothing else would bring the credits to the balance.
+        if (rollUp is { isComplete: true } || (!refresh && shown == amount)) PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));
     }
 
     void PostCoinsRollUp(float factor) =>
@@ -297,7 +311,11 @@ public partial class SlotMachineView
         var special = slotStateMachine?.isSpecialWin ?? false;
         if (BettingBarIsLive)
         {
-            if (machineDefinition is not { tumblingMachine: true }) bettingUI!.AddLastWinAmount(record.value, record.factor, !special, false, 0f);
+            if (machineDefinition is not { tumblingMachine: true })
+            {
+                bettingUI!.AddLastWinAmount(record.value, record.factor, !special, false, 0f);
+                celebratedPayout = LastPayout;
+            }
             else if (special) bettingUI!.UpdateLastWinAmount(record.value, record.factor, true, false, 0f);
         }
         PostCoinsRollUp(record.factor);

@@ -74,6 +74,9 @@ public partial class SlotMachineView : View
     public float winRollUpFactor = 1f;
     public long adCoinsWonThisSession;
     public long runningTotalDuringRespins;
+
+    /// <summary>The payout whose win a celebration has already added to the betting bar's last win.</summary>
+    PayoutResult? celebratedPayout;
     public bool canSpin = true;
     public int currentNumberOfSymbolBouncers;
     public VisualTriggerManager? triggerManager;

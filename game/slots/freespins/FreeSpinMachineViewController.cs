@@ -32,6 +32,7 @@ public class FreeSpinMachineViewController
     bool observingCycle;
     bool observingGiftAnswer;
     bool firstSpinStarted;
+    FreeSpinBonusInstance? multiplierCredited;
     Coroutine? waitRoutine;
 
     public FreeSpinMachineViewController(SlotMachineView view, UserGameData userData, NotificationCenter notificationCenter, ProcessCenter processCenter)
@@ -533,7 +534,13 @@ public class FreeSpinMachineViewController
             d.OnRollUpContinue(_ =>
             {
                 notificationCenter.PostNotification("AppEventFreeSpinSummaryPostMultiplier");
-                Chain(PROCESS_GROUP, WaitFor.Seconds(0.5f), PerformAction.On(() => d.ContinueRollUp(withMultiplier, factor)));
+                Chain(PROCESS_GROUP, WaitFor.Seconds(0.5f), PerformAction.On(() =>
+                {
+                    d.ContinueRollUp(withMultiplier, factor);
+                    // The bar and the credits count the multiplier on with the summary, so all three agree when it ends.
+                    view.bettingUI?.UpdateLastWinAmount(withMultiplier, factor, true, false, 0f);
+                    CreditMultiplierWin(bonus, factor);
+                }));
             });
         }
         d.OnRollUpFinished(_ =>
@@ -673,13 +680,26 @@ public class FreeSpinMachineViewController
         view.bettingUI?.UpdateLastWinAmount(string.Empty);
         view.bettingUI?.UpdateMessage(string.Empty);
         var bonus = currentBonus;
-        var multiplierWin = bonus?.CalculateMultiplierWin() ?? 0;
-        if (multiplierWin > 0) userData.ChangeCoinsBalanceBy(multiplierWin, CoinChangedReason.FREE_SPIN_X2, false, null, false, true);
-        notificationCenter.PostNotification("AppEventUserCoinsUpdated", new UIRollUpProperties(userData.coins, 3f, false));
+        CreditMultiplierWin(bonus, 3f);
         if (bonus is not null) view.bettingUI?.UpdateLastWinAmount(bonus.CalculateTotalWinWithMultiplier(), 0f, false, true, 0f);
         view.winningPayLinesAnimator?.SetSkipPaylineAnimations(false);
         view.reelAnimatorController?.SetReelAnimatorStrategy(ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.NORMAL));
         CheckForPowerupMessages();
+    }
+
+    /// <summary>
+    /// The server pays the post multiplier's win when the bonus ends; the balance takes it once per bonus, whether
+    /// the summary counted it on or the outro is the first to get there, and the credits roll to it.
+    /// </summary>
+    void CreditMultiplierWin(FreeSpinBonusInstance? bonus, float factor)
+    {
+        if (bonus is not null && !ReferenceEquals(bonus, multiplierCredited))
+        {
+            multiplierCredited = bonus;
+            var multiplierWin = bonus.CalculateMultiplierWin();
+            if (multiplierWin > 0) userData.ChangeCoinsBalanceBy(multiplierWin, CoinChangedReason.FREE_SPIN_X2, false, null, false, true);
+        }
+        notificationCenter.PostNotification("AppEventUserCoinsUpdated", new UIRollUpProperties(userData.coins, factor, false));
     }
 
     // ---- 19. return to an enclosing bonus ----

@@ -1,0 +1,169 @@
+using System.Globalization;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>
+/// What the betting bar shows against what the server stored: spins pressed on the bar's spin button, free spins
+/// and tumbles played to the end, and after every spin the credits label and the WIN meter read back as numbers and
+/// compared with the player's balance in the server's store.
+/// </summary>
+public class BalanceEndToEndTests
+{
+    // frostpeak's stops with three scatters: the spin pays on its own and starts ten free spins with a post multiplier of 2.
+    static readonly int[] FrostpeakTrigger = { 28, 30, 21, 27, 1 };
+
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(4UL)] // this seed's free spins retrigger
+    public async Task Frostpeaks_free_spins_show_the_servers_balance_after_every_spin_and_their_doubled_total_once(ulong seed)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, RandomSeed = seed });
+        var bar = SlotMachineBettingUIView.instance!;
+        LowerBetToMinimum(m, bar);
+        var bet = m.Player.currentMachineState!.betCost;
+        var before = await Balance(m);
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, SlotSession.Machine, FrostpeakTrigger);
+
+        var bonusState = m.StateMachine.bonusState;
+        long atStart = 0, afterSpin = 0, summaryShown = 0;
+        var checks = new List<string>();
+        var spins = 0;
+        // The balance the server stored for the spin just played, read once its reply has reached the game.
+        State.StateEnteredHandler onIntro = () => atStart = afterSpin = BalanceNow(m);
+        State.StateEnteredHandler onRetrigger = () => afterSpin = BalanceNow(m);
+        // The spin's roll-ups have finished when the machine checks for the next spin.
+        State.StateEnteredHandler onCheck = () =>
+        {
+            spins++;
+            checks.Add(Compare("free spin " + spins, bar, afterSpin, afterSpin - atStart));
+        };
+        bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_INTRO_STATE, onIntro);
+        bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_RETRIGGER_CHECK, onRetrigger);
+        bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_CHECK, onCheck);
+        // The summary has closed when the outro begins: what the bar showed beside it at the end.
+        var atSummaryEnd = "";
+        State.StateEnteredHandler onOutro = () => atSummaryEnd = Compare("at the summary's end", bar, BalanceNow(m), summaryShown);
+        bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, onOutro);
+        try
+        {
+            var ready = m.ReadyCount;
+            TapSpin(m, bar);
+            var dialog = m.View.freeSpinDialog!;
+            m.Game.RunUntil(() =>
+            {
+                // The player closes what the spins open on the way (a level-up).
+                if (DialogManager.instance?.showingDialog is { } shown) shown.Hide();
+                // The summary's label keeps the last amount it counted to.
+                if (dialog.dialogType == FreeSpinDialogView.Type.WIN_SUMMARY) summaryShown = Shown(dialog.currentWinLabel);
+                return spins > 0 && m.ReadyCount > ready && !m.StateMachine.IsInBonusGameState;
+            }, "the free spins played out and the machine ready again", 60 * 60 * 6);
+            m.Game.RunUntil(() => bar.winAmountRollUp!.isComplete && bar._creditsAvailableLabel!.isComplete, "the bar's roll-ups finished", 60 * 30);
+        }
+        finally
+        {
+            bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_INTRO_STATE, onIntro);
+            bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_RETRIGGER_CHECK, onRetrigger);
+            bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_CHECK, onCheck);
+            bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, onOutro);
+        }
+
+        var final = await Balance(m);
+        Assert.True(spins >= 10, "ten free spins at least, " + spins + " checked");
+        Assert.True(atStart > before - bet, "the trigger spin paid on its own");
+        Assert.All(checks, c => Assert.True(c.Length == 0, c));
+        // The summary counts what the free spins paid with the post multiplier, which the end of the bonus paid on the server.
+        Assert.True(final > afterSpin, "the end of the bonus paid the post multiplier");
+        Assert.Equal(final - atStart, summaryShown);
+        // Beside it the WIN meter has counted the same total and the credits the balance with the multiplier's win.
+        Assert.Equal("", atSummaryEnd);
+        // Once the trigger spin has finished, the bar shows all that spin won and the credits the server's balance.
+        Assert.Equal("", Compare("after the free spins", bar, final, final - (before - bet)));
+        m.Game.StepSeconds(30f);
+        Assert.Equal("", Compare("half a minute later", bar, final, final - (before - bet)));
+        Assert.Equal(final, m.Player.coins);
+    }
+
+    [Theory]
+    [InlineData(5, 3, 6, 0, 0)] // a small win in one step
+    [InlineData(21, 12, 11, 5, 5)] // a win that tumbles on
+    public async Task A_tumblegems_win_reaches_the_credits_and_the_win_meter_as_the_server_paid_it(int r0, int r1, int r2, int r3, int r4)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "tumblegems");
+        // The jackpot machine opens on its bet selector: the player taps its lowest bet.
+        m.Game.RunUntil(() => GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>() is { HasAmounts: true }, "the bet selector");
+        Tap(m, GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>()!.betAmountButtons[0].gameObject);
+        m.Game.RunUntil(() => m.View.bettingUI?.showBetSelector != true, "the bet chosen");
+        m.Game.StepSeconds(1f);
+        var bar = SlotMachineBettingUIView.instance!;
+        var bet = m.Player.currentMachineState!.betCost;
+        var before = await Balance(m);
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, "tumblegems", new[] { r0, r1, r2, r3, r4 });
+
+        var ready = m.ReadyCount;
+        TapSpin(m, bar);
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } shown) shown.Hide();
+            return m.ReadyCount > ready;
+        }, "the machine ready after the tumbles", 60 * 60);
+        m.Game.RunUntil(() => bar.winAmountRollUp!.isComplete && bar._creditsAvailableLabel!.isComplete, "the bar's roll-ups finished", 60 * 30);
+
+        var payout = m.View.lastPayoutResult;
+        Assert.NotEmpty(payout.tumblePayoutResults!);
+        var after = await Balance(m);
+        Assert.Equal(before - bet + payout.totalPayout, after);
+        Assert.Equal("", Compare("after the tumbles", bar, after, payout.totalPayout));
+        m.Game.StepSeconds(30f);
+        Assert.Equal("", Compare("half a minute later", bar, after, payout.totalPayout));
+    }
+
+    // ---- the player's presses ----
+
+    static void Tap(SlotSession m, GameObject target)
+    {
+        var centre = target.GetComponent<RectTransform>()!.GetScreenRect().center;
+        m.Game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+        m.Game.Step();
+    }
+
+    static void TapSpin(SlotSession m, SlotMachineBettingUIView bar) => Tap(m, bar.spinButton!.gameObject);
+
+    static void LowerBetToMinimum(SlotSession m, SlotMachineBettingUIView bar)
+    {
+        var minimum = m.View.machineDefinition!.minBet;
+        for (var i = 0; i < 64 && m.Player.currentMachineState!.betCost > minimum; i++)
+        {
+            Tap(m, bar._lowerBetButton!.gameObject);
+            m.Game.StepFrames(2);
+        }
+        Assert.Equal(minimum, m.Player.currentMachineState!.betCost);
+    }
+
+    // ---- what is shown against what is stored ----
+
+    static async Task<long> Balance(SlotSession m) => (await m.ServerPlayer()).Coins;
+
+    static long BalanceNow(SlotSession m) => m.Game.Server.Players.GetPlayer(m.Player.userID).GetAwaiter().GetResult()!.Coins;
+
+    /// <summary>The amount a label shows, read back from its text; an empty label shows nothing won.</summary>
+    static long Shown(Text? label) => Shown(label?.text);
+
+    static long Shown(UIWinRollUpTextMeshComponent? label) => Shown(label?.textMesh?.text);
+
+    static long Shown(string? text) =>
+        string.IsNullOrEmpty(text) ? 0 : long.Parse(text, NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+
+    /// <summary>An empty text when the credits label shows the balance and the WIN meter the win; else what differs.</summary>
+    static string Compare(string when, SlotMachineBettingUIView bar, long balance, long win)
+    {
+        var credits = bar._creditsAvailableLabel?.textMesh?.text;
+        var meter = bar._lastWinAmountLabel?.text;
+        return Shown(credits) == balance && Shown(meter) == win
+            ? ""
+            : when + ": credits '" + credits + "' for a balance of " + balance + ", WIN '" + meter + "' for a win of " + win;
+    }
+}
