@@ -39,6 +39,18 @@ public class CleanLogEndToEndTests
         { "Scene must have a Root object", null },
     };
 
+    /// <summary>The clips the two audio packs' manifests list.</summary>
+    static IEnumerable<string> AudioPackClips()
+    {
+        var content = Varnog.Server.Content.ContentLocator.Locate(null);
+        foreach (var pack in new[] { AssetBundleData.AUDIO_LOBBY_ASSET_PACK_ID, AssetBundleData.AUDIO_NONLOBBY_ASSET_PACK_ID })
+        {
+            using var manifest = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "assetpacks", pack, "manifest.json")));
+            foreach (var asset in manifest.RootElement.GetProperty("assets").EnumerateArray())
+                if (asset.GetProperty("kind").GetString() == "audio") yield return asset.GetProperty("name").GetString()!;
+        }
+    }
+
     static bool IsKnownElsewhere(string message) => KnownElsewhere.Any(k => message.Contains(k, StringComparison.Ordinal));
 
     /// <summary>Starts the game as the app does (with the desktop's Play store) and waits for the main lobby's carousel.</summary>
@@ -103,9 +115,11 @@ public class CleanLogEndToEndTests
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.StepSeconds(2f);
 
-        // The sounds of the lobby and of the spin were there to be played: the packs' templates registered them.
-        foreach (var id in new[] { SlotMachineView.DEFAULT_SPIN_BUTTON_AUDIO, "ReelStop", "LobbyLoop", "GameLoading" })
-            Assert.True(AudioManager.HasAudioDefinition(id), id + " is not registered");
+        // The sounds of the lobby and of the spin were there to be played: the audio packs' templates registered every clip.
+        var clips = AudioPackClips().ToList();
+        Assert.NotEmpty(clips);
+        var unregistered = clips.Where(id => !AudioManager.HasAudioDefinition(id)).ToList();
+        Assert.True(unregistered.Count == 0, "Clips of the audio packs not registered: " + string.Join(", ", unregistered));
         Assert.Contains(game.Logs, l => l.Message == "Playing sound ReelStop in the audio manager.");
         AssertWatchedLines(game);
         AssertNoErrorButKnownOnes(game);
