@@ -117,7 +117,10 @@ public static class TemplateWarmup
             if (file is null || !File.Exists(file)) continue;
             try
             {
-                return Template.Parse(File.ReadAllBytes(file), Path.GetFileName(file));
+                // A name may be a data file's (a catalogue read as text): it is not a template, and reading it as
+                // one would only warn about its members.
+                var bytes = File.ReadAllBytes(file);
+                return HasRoot(bytes) ? Template.Parse(bytes, Path.GetFileName(file)) : null;
             }
             catch (Exception ex) when (ex is DataFormatException or IOException or UnauthorizedAccessException)
             {
@@ -125,6 +128,30 @@ public static class TemplateWarmup
             }
         }
         return null;
+    }
+
+    /// <summary>Whether the JSON object has a "root" member at its top: every template does.</summary>
+    static bool HasRoot(byte[] utf8)
+    {
+        try
+        {
+            var reader = new System.Text.Json.Utf8JsonReader(utf8, new System.Text.Json.JsonReaderOptions
+            {
+                CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true,
+            });
+            if (!reader.Read() || reader.TokenType != System.Text.Json.JsonTokenType.StartObject) return false;
+            while (reader.Read() && reader.TokenType == System.Text.Json.JsonTokenType.PropertyName)
+            {
+                if (reader.ValueTextEquals("root")) return true;
+                reader.Read();
+                reader.Skip();
+            }
+            return false;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
     }
 
     // Asset references by name, and bare strings that may be short for one: a name that is not a procedural

@@ -120,6 +120,10 @@ public class RegionalAgeGateManager : Behaviour
                 KORVOLogger.Error(LogChannel.TOLVA, "ComplianceAgeGateManager: Handler failed - code:, message:" + failure.Message + ", details:", null, false);
             }
             else if (answer!.IsSuccessful) ApplyComplianceResponse(answer.SuccessValue);
+            // The service asks for no platform age gate in this region: the handler reports that as a failure of
+            // its own, but nothing failed.
+            else if (answer.ErrorValue?.Code == ComplianceGateHandlerBase.ClientSideErrorCodePlatformAgeGateDisabled)
+                KORVOLogger.Log(LogChannel.TOLVA, "ComplianceAgeGateManager: " + answer.ErrorValue.Details);
             else
             {
                 var error = answer.ErrorValue;

@@ -106,13 +106,20 @@ public partial class SlotMachineView
         levelUpController = Get(() => new LevelUpManager());
     }
 
+    /// <summary>The betting bar whose buttons this view listens to, from its start to its destruction.</summary>
+    SlotMachineBettingUIView? joinedBar;
+
     protected override void Start()
     {
         var machine = slotStateMachine!;
         GiveTriggersTheReels();
         RegisterStateHandlers(machine);
         RegisterVisualMachineHandlers();
-        if (bettingUI?.currentBettingUIView is { } bar) bar.onButtonInteraction += HandleBettingUIButtonInteraction;
+        if (bettingUI?.currentBettingUIView is { } bar)
+        {
+            bar.onButtonInteraction += HandleBettingUIButtonInteraction;
+            joinedBar = bar;
+        }
         SetInitialBet();
         CreateFreeSpinController();
         levelUpController?.StartListeningForEvents(true);
@@ -669,8 +676,11 @@ public partial class SlotMachineView
         if (ReferenceEquals(instance, this)) instance = null;
         if (lastSpinResult is not null) userData.UpdateWithSpinServletResult(lastSpinResult, machineId);
 
-        if (bettingUI?.currentBettingUIView is { } bar) bar.onButtonInteraction -= HandleBettingUIButtonInteraction;
+        // The bar joined at the start: when the scene ends, the betting manager may be gone before this view and
+        // have dropped its bar already.
+        if (joinedBar is { } bar) bar.onButtonInteraction -= HandleBettingUIButtonInteraction;
         else KORVOLogger.Error(LogChannel.SYSTEM, "The slot machine view has no betting bar to leave");
+        joinedBar = null;
         if (bonusDataService is not null) bonusDataService.serverDidRespondWithResult -= HandleBonusServerResult;
         else KORVOLogger.Error(LogChannel.SYSTEM, "The slot machine view has no bonus data service to leave");
         if (winningPayLinesAnimator != null && bettingUI != null) winningPayLinesAnimator.DisplayPayHandlerEvent -= bettingUI.DisplayPayEvent;

@@ -38,6 +38,9 @@ public class AudioManager : Behaviour
 
     public bool isMuted;
 
+    /// <summary>The ids of missing sounds already reported this run.</summary>
+    readonly HashSet<string> reportedMissingSounds = new(StringComparer.Ordinal);
+
     static AnimationCurve FadeOut => AnimationCurve.Linear(0f, 1f, 1f, 0f);
 
     static AnimationCurve RampIn => AnimationCurve.Linear(0f, 0f, 1f, 1f);
@@ -232,9 +235,11 @@ public class AudioManager : Behaviour
             var found = FindAudioDefinition(id);
             if (found is null)
             {
-                // Before the non-lobby sounds are in, a missing sound is expected.
-                if (AssetBundleData.instance != null && AssetBundleData.instance.HasLoadedAssetBundle(NON_LOBBY_AUDIO_BUNDLE))
-                    KORVOLogger.Error(LogChannel.AUDIO, "Failed to find this soundclip to play: " + id, this, false);
+                // Before the non-lobby sounds are in, a missing sound is expected. After that it is a content fault
+                // worth one line, not a crash report each time it would have played (a reel stop is five a spin).
+                if (AssetBundleData.instance != null && AssetBundleData.instance.HasLoadedAssetBundle(NON_LOBBY_AUDIO_BUNDLE)
+                    && reportedMissingSounds.Add(id))
+                    KORVOLogger.Warning(LogChannel.AUDIO, "Failed to find this soundclip to play: " + id, this);
                 return null;
             }
             definitions.Add(found);

@@ -291,6 +291,13 @@ public static partial class Experiments
         public static void Init(string? machineId)
         {
             var text = TryGetMachineData(machineId);
+            // No experiment, or none of its data for this machine: the selector is simply off here, nothing to parse.
+            if (text is null)
+            {
+                if (Exists(KEY)) KORVOLogger.Log(LogChannel.QUENDA, "SBS has no data for " + machineId);
+                machineBetData = new MachineBetData();
+                return;
+            }
             try
             {
                 machineBetData = Parse(text);

@@ -17,11 +17,15 @@ public class SlotMachineMediator : Mediator
 
     bool controllersInitialized;
 
+    /// <summary>The betting bar whose bottom-bar selections this mediator handles, from registration to removal.</summary>
+    SlotMachineBettingUIView? joinedBar;
+
     public override void OnRegister()
     {
         base.OnRegister();
         if (view == null || view.bettingUI == null || view.bettingUI.currentBettingUIView is not { } bar) return;
         bar.onUserSelection += HandleBottomBarUserSelection;
+        joinedBar = bar;
         AndroidBackButtonManager.instance?.AddConstraint(CanLeaveMachine);
     }
 
@@ -77,9 +81,11 @@ public class SlotMachineMediator : Mediator
 
     public override void OnRemove()
     {
-        if (view == null || view.bettingUI == null || view.bettingUI.currentBettingUIView is not { } bar)
+        // The bar joined at registration: by the time the scene's objects go, the betting manager may have dropped it.
+        if (joinedBar is not { } bar)
             KORVOLogger.Error(LogChannel.SYSTEM, "Found null reference: view or view.bettingUI or bettingUI.currentBettingUIView in SlotMachineMediator.OnRemove()");
         else bar.onUserSelection -= HandleBottomBarUserSelection;
+        joinedBar = null;
         base.OnRemove();
     }
 }

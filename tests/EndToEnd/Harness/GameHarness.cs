@@ -308,6 +308,9 @@ public sealed class GameHarness : IAsyncDisposable
         Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
         FtueManager.ResetForTests();
         ServerEventManager.ResetForTests();
+        // A new process has instantiated no audio pack's template: its sounds are registered again by its own.
+        korvo.BundledAudioClips.instantiatedAudioBundles.Clear();
+        korvo.Audio.AudioManager.bundledAudioObject = null;
         // A popup batch left waiting by an earlier game would hold every later one back.
         DynamicDialog.ResetOnRestart();
         DynamicDialogV2.ResetOnRestart();

@@ -101,9 +101,11 @@ public class TemplateWarmupTests
         content.Write("screens/Deep.json", """
             { "format": 1, "name": "D", "root": { "name": "D", "components": [ { "type": "TestImage", "fields": { "sprite": "ui/Deep" } } ] } }
             """);
+        // A data file a template names (a catalogue it reads as text) is no template to ready.
+        content.Write("resources/Catalogue.json", """{ "entries": [ { "key": "a" } ], "format": 1 }""");
         try
         {
-            var drawn = TemplateWarmup.Prepare(content.Root, ["screens/Missing", "screens/Broken", "../outside", "screens/Deep"]);
+            var drawn = TemplateWarmup.Prepare(content.Root, ["screens/Missing", "screens/Broken", "../outside", "Catalogue", "screens/Deep"]);
 
             Assert.Equal(1, drawn);
             Assert.True(PreparedSprites.Contains(Deep()));

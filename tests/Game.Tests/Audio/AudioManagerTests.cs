@@ -137,15 +137,20 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_sound_is_an_error_only_once_the_non_lobby_sounds_are_loaded()
+    public void A_missing_sound_is_one_warning_once_the_non_lobby_sounds_are_loaded_and_never_an_error()
     {
         Assert.Null(AudioManager.PlaySound("nope"));
-        Assert.DoesNotContain(bed.Bed.Log.Errors, e => e.Contains("Failed to find this soundclip to play"));
+        Assert.DoesNotContain(bed.Bed.Log.Shipped, l => l.message.Contains("Failed to find this soundclip to play"));
 
         LoadPack(AudioManager.NON_LOBBY_AUDIO_BUNDLE);
-        Assert.Null(AudioManager.PlaySound("nope"));
+        for (var i = 0; i < 3; i++) Assert.Null(AudioManager.PlaySound("nope"));
+        Assert.Null(AudioManager.PlayMusic("nor_this"));
 
-        Assert.Contains(bed.Bed.Log.Errors, e => e.Contains("AUDIO-ERROR: Failed to find this soundclip to play: nope"));
+        const string missing = "Failed to find this soundclip to play: ";
+        var lines = bed.Bed.Log.Shipped.Where(l => l.message.StartsWith(missing, StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "nope", "nor_this" }, lines.Select(l => l.message[missing.Length..]));
+        Assert.All(lines, l => Assert.Equal((LogChannel.AUDIO, LogType.Warning), (l.channel, l.type)));
+        Assert.DoesNotContain(bed.Bed.Log.Shipped, l => l.type == LogType.Error);
     }
 
     [Fact]

@@ -124,4 +124,35 @@ public sealed class AgeGateTests : IDisposable
         Assert.True(check.IsCompletedSuccessfully);
         Assert.True(manager.platformAgeGateHandled);
     }
+    sealed class AnswerWithError(int code, string details) : Vantrel.Tolva.Services.Compliance.ComplianceGateHandlerBase
+    {
+        public override event EventHandler<Vantrel.Tolva.Services.Compliance.DataDeletionHandledByGameTeamEventArgs>? OnDataDeletionHandledByGameTeam
+        {
+            add { }
+            remove { }
+        }
+
+        public override Task<Vantrel.Core.Util.Result<Vantrel.Tolva.Services.Compliance.ComplianceGateResponse, Vantrel.Tolva.Services.Compliance.ComplianceErrorData>> HandleComplianceRequirements(
+            Vantrel.Tolva.Services.Compliance.ComplianceGateParameters gateParameters) =>
+            Task.FromResult(Vantrel.Core.Util.Result<Vantrel.Tolva.Services.Compliance.ComplianceGateResponse, Vantrel.Tolva.Services.Compliance.ComplianceErrorData>.Error(
+                new Vantrel.Tolva.Services.Compliance.ComplianceErrorData(code, Vantrel.Tolva.Services.Compliance.ComplianceServiceErrorCategory.Unknown, "Platform Age Gate", details)));
+    }
+
+    [Theory]
+    // No platform gate asked for in the region: the handler's "failure" is the ordinary answer.
+    [InlineData(Vantrel.Tolva.Services.Compliance.ComplianceGateHandlerBase.ClientSideErrorCodePlatformAgeGateDisabled, "Platform Age Gate is disabled", false)]
+    [InlineData(Vantrel.Tolva.Services.Compliance.ComplianceGateHandlerBase.ClientSideErrorCodePlatformAgeGateDeclined, "Platform Age Gate request was declined by user", true)]
+    [InlineData(Vantrel.Tolva.Services.Compliance.ComplianceGateHandlerBase.ClientSideErrorCodePlatformAgeGateFailed, "Platform Age Gate request failed for unknown reasons", true)]
+    public async Task A_disabled_platform_gate_is_logged_as_such_and_a_real_failure_as_an_error(int code, string details, bool isError)
+    {
+        var check = manager.AskCompliance(new AnswerWithError(code, details));
+        for (var i = 0; i < 600 && !check.IsCompleted; i++) bed.Host.Step(1 / 60f);
+        await check;
+
+        var lines = bed.Log.Shipped.Where(l => l.channel == LogChannel.TOLVA && l.message.StartsWith("ComplianceAgeGateManager:", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Contains(details, line.message);
+        Assert.Equal(isError ? LogType.Error : LogType.Log, line.type);
+        Assert.False(manager.platformAgeGateHandled);
+    }
 }

@@ -189,4 +189,21 @@ public sealed class ExperimentTests : IDisposable
         Experiments.SmartBetSelector.Init("broken");
         Assert.False(Experiments.SmartBetSelector.isEnabled);
     }
+    [Theory]
+    // No experiment, and an experiment with nothing for this machine and no default: the selector is off, quietly.
+    [InlineData("[]", "frostpeak", null)]
+    [InlineData("[ { \"experiment\": \"qrx_smart_bet_selector_v2\", \"variant\": \"v\", \"variables\": { \"emberways\": \"{ }\" } } ]", "frostpeak", null)]
+    [InlineData("[ { \"experiment\": \"qrx_smart_bet_selector_v2\", \"variant\": \"v\", \"variables\": { \"frostpeak\": \"{ nope\" } } ]", "frostpeak",
+        "SBS Error parsing { nope data")]
+    public void Smart_bet_data_is_a_warning_only_when_there_is_data_that_cannot_be_read(string experiments, string machine, string? warning)
+    {
+        Populate(experiments);
+
+        Experiments.SmartBetSelector.Init(machine);
+
+        Assert.False(Experiments.SmartBetSelector.isEnabled);
+        var warnings = bed.Log.Warnings.Where(w => w.Contains("SBS", StringComparison.Ordinal)).ToList();
+        if (warning is null) Assert.Empty(warnings);
+        else Assert.Contains(warnings, w => w.Contains(warning, StringComparison.Ordinal));
+    }
 }

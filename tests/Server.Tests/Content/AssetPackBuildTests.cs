@@ -65,13 +65,13 @@ public class AssetPackBuildTests
     public async Task A_pack_is_the_same_bytes_with_the_same_stamp_every_time_and_changes_only_with_its_source()
     {
         await using var h = await ServerHarness.Start(copyContent: true);
-        string url = PackUrl("global", "AUDIO_NONLOBBY", "1");
+        string url = PackUrl("global", "AUDIO_NONLOBBY", "2");
         using var first = await h.Client.GetAsync(url);
         var firstBytes = await first.Content.ReadAsByteArrayAsync();
 
         // A second store over the same folder builds the pack anew: equal source, equal bytes.
         var fresh = new ContentStore(h.TempContent!, TimeProvider.System, TimeSpan.FromHours(1));
-        var rebuilt = fresh.GetAssetPack("global/AUDIO_NONLOBBY/1/AUDIO_NONLOBBY_android_bundle.pack")!;
+        var rebuilt = fresh.GetAssetPack("global/AUDIO_NONLOBBY/2/AUDIO_NONLOBBY_android_bundle.pack")!;
         Assert.Equal(firstBytes, rebuilt.Bytes);
         Assert.Equal(first.Content.Headers.LastModified, rebuilt.LastModified);
 

@@ -1,0 +1,153 @@
+using korvo;
+using korvo.Audio;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>
+/// What a player's ordinary visit leaves in the log: a fresh start, a spin, leaving the machine, the VIP room and
+/// its suite. An error there is a fault, and each one also writes a crash report.
+/// </summary>
+public class CleanLogEndToEndTests
+{
+    /// <summary>
+    /// Errors of these flows that are faults of their own, still to be mended where they arise (not part of what
+    /// these tests watch); every other error fails them.
+    /// </summary>
+    static readonly string[] KnownElsewhere =
+    {
+        "Cannot set a paramater on a null animator",
+        "There's an animator component (MachineUI) without a controller",
+        "Can't show the lobby's promotion cards, because the LOBBY pack or its card is missing",
+        // A headless engine has no graphics device to name.
+        "GPUManufacturer returned null or empty value",
+    };
+
+    /// <summary>Lines that are never to appear at any level, and lines that may appear but only as information.</summary>
+    public static TheoryData<string, LogType?> WatchedLines => new()
+    {
+        { "Failed to find this soundclip to play", LogType.Warning },
+        { "The slot machine view has no betting bar to leave", null },
+        { "in SlotMachineMediator.OnRemove()", null },
+        { "Platform Age Gate is disabled", LogType.Log },
+        { "unknown member", null },
+        { "Could not load catalog at IAP/", LogType.Log },
+        { "Starting IAP with no initial catalog", LogType.Log },
+        { "SBS Error parsing", null },
+        { "InstantiateWithComponent failed", null },
+        { "Scene must have a Root object", null },
+    };
+
+    /// <summary>The clips the two audio packs' manifests list.</summary>
+    static IEnumerable<string> AudioPackClips()
+    {
+        var content = Varnog.Server.Content.ContentLocator.Locate(null);
+        foreach (var pack in new[] { AssetBundleData.AUDIO_LOBBY_ASSET_PACK_ID, AssetBundleData.AUDIO_NONLOBBY_ASSET_PACK_ID })
+        {
+            using var manifest = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "assetpacks", pack, "manifest.json")));
+            foreach (var asset in manifest.RootElement.GetProperty("assets").EnumerateArray())
+                if (asset.GetProperty("kind").GetString() == "audio") yield return asset.GetProperty("name").GetString()!;
+        }
+    }
+
+    static bool IsKnownElsewhere(string message) => KnownElsewhere.Any(k => message.Contains(k, StringComparison.Ordinal));
+
+    /// <summary>Starts the game as the app does (with the desktop's Play store) and waits for the main lobby's carousel.</summary>
+    static async Task<GameHarness> StartInLobby()
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true } carousel
+            && carousel.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), "the carousel built");
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.StepSeconds(1f);
+        return game;
+    }
+
+    static void AssertNoErrorButKnownOnes(GameHarness game)
+    {
+        var errors = game.Logs.Where(l => l.Type is LogType.Error or LogType.Exception or LogType.Assert && !IsKnownElsewhere(l.Message))
+            .Select(l => l.Source + " " + l.Channel + ": " + l.Message).Distinct().ToList();
+        Assert.True(errors.Count == 0, "Errors logged:\n" + string.Join("\n", errors));
+    }
+
+    static void AssertWatchedLines(GameHarness game)
+    {
+        foreach (var (text, allowed) in WatchedLines.Select(r => ((string)r[0], (LogType?)r[1])))
+        {
+            var wrong = game.Logs.Where(l => l.Message.Contains(text, StringComparison.Ordinal) && l.Type != allowed).ToList();
+            Assert.True(wrong.Count == 0, "\"" + text + "\" logged as " + string.Join(", ", wrong.Select(l => l.Type).Distinct()) + ": " + wrong.FirstOrDefault()?.Message);
+        }
+    }
+
+    /// <summary>Every crash report written so far is one of the errors known elsewhere.</summary>
+    static void AssertNoCrashReportButKnownOnes(GameHarness game)
+    {
+        // Reports leave one at a time, half a second of real time apart.
+        Thread.Sleep(1500);
+        game.StepFrames(3);
+        var folder = Path.Combine(game.DataFolder, "crash-reports");
+        var reports = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : Array.Empty<string>();
+        var unexpected = reports.Select(File.ReadAllText).Where(r => !IsKnownElsewhere(r)).ToList();
+        Assert.True(unexpected.Count == 0, "Crash reports written:\n" + string.Join("\n", unexpected.Select(r => r[..Math.Min(400, r.Length)])));
+    }
+
+    [Fact]
+    public async Task A_fresh_start_a_spin_and_leaving_the_machine_log_no_error_no_missing_sound_and_write_no_crash_report()
+    {
+        var game = await StartInLobby();
+        await using var m = new SlotSession { Game = game };
+        m.EnterFromLobby();
+        m.LowerBetToMinimum();
+
+        var before = m.ReadyCount;
+        game.Click("SpinButton");
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog && !m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
+            return m.ReadyCount > before;
+        }, "the spin played out", 3000);
+        Assert.Equal(1, m.Player.spins);
+        game.Click("LobbyButton");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.StepSeconds(2f);
+
+        // The sounds of the lobby and of the spin were there to be played: the audio packs' templates registered every clip.
+        var clips = AudioPackClips().ToList();
+        Assert.NotEmpty(clips);
+        var unregistered = clips.Where(id => !AudioManager.HasAudioDefinition(id)).ToList();
+        Assert.True(unregistered.Count == 0, "Clips of the audio packs not registered: " + string.Join(", ", unregistered));
+        Assert.Contains(game.Logs, l => l.Message == "Playing sound ReelStop in the audio manager.");
+        AssertWatchedLines(game);
+        AssertNoErrorButKnownOnes(game);
+        AssertNoCrashReportButKnownOnes(game);
+    }
+
+    [Fact]
+    public async Task The_vip_room_and_its_suite_show_their_load_screen_and_log_no_error()
+    {
+        await using var game = await StartInLobby();
+
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.RunUntil(() => GameObject.Find("VipLobbyLoaderPrefab_old") is not null || game.ActiveScene == NavService.VIP_LOBBY_SCENE && !NavService.IsTransitioning,
+            "the VIP room's load screen");
+        Assert.NotNull(GameObject.Find("VipLobbyLoaderPrefab_old")?.GetComponent<UniversalLoaderTemplate>());
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the load screen gone");
+        game.StepSeconds(1f);
+
+        game.Click("Suite");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VipInfoDialog, "the VIP suite shown");
+        // The suite's header fills its gauge once it is in.
+        game.StepSeconds(3f);
+        var suite = (VipInfoDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal(VipInfoDialog.Section.OVERVIEW, suite.CurrentTab);
+
+        AssertWatchedLines(game);
+        AssertNoErrorButKnownOnes(game);
+        AssertNoCrashReportButKnownOnes(game);
+    }
+}
