@@ -212,7 +212,8 @@ public class FreeSpinMachineViewController
         var bonus = currentBonus;
         var destination = bonus?.VxcStateOrDefault ?? VxcMachine.FreeSpinStateName;
         notificationCenter.PostNotification("AppEventFreeSpinTransitionIn");
-        view.winningPayLinesAnimator?.SetSkipPaylineAnimations(true);
+        // Each free spin's winning lines cycle as in the base game (an auto-spin that ran before must not leave them skipped).
+        view.winningPayLinesAnimator?.SetSkipPaylineAnimations(false);
         SavePreviousFreeSpinsAmount();
         var introAudio = machineDefinition?.freeSpinIntroAudio;
         if (!string.IsNullOrEmpty(introAudio) && !IsProgressiveFrenzy()) AudioManager.PlaySound(introAudio);

@@ -182,6 +182,9 @@ public class WinningPayLinesAnimator : Behaviour
 
         var nothingToDraw = payout.lines is not { Count: > 0 } && payout.scatters is not { Count: > 0 };
         var skip = (MachineState?.HasBonusGame() == true && !payout.freeReels) || skipPayLineDraw || nothingToDraw;
+        // A spin that draws nothing must not leave the previous spin's lines to be cycled again (a free spin after the
+        // spin that triggered it has no idle state in between to clear them).
+        if (skip) payLineAnimation?.OnAnimationShouldFinish(parentView, slotMachineModel);
         if (!skip && payLineAnimation is not null)
         {
             yield return StartCoroutine(payLineAnimation.OnPaySpew(payout.lines, payout.scatters, reelViews, yHeight, colorBucket, true));
@@ -285,11 +288,13 @@ public class WinningPayLinesAnimator : Behaviour
 
     void OnPayLineCycleStateEntered()
     {
-        if (payLineAnimation is { createdPaylines.Count: > 0 } && !InFreeSpinBonus && !skipPaylineAnimations)
+        if (payLineAnimation is { createdPaylines.Count: > 0 } && !skipPaylineAnimations)
         {
             payLineAnimation.OnAnimationWillHappen(parentView, slotMachineModel);
             StartCoroutine(payLineAnimation.Play(_displayPayHandlers, true));
-            baseGameState?.TransitionFired(BaseGameStateMachine.PAY_LINES_CYCLING);
+            // A free spin's lines cycle too, so each spin's wins can be followed; the free-spin mode moves on once a pass
+            // has ended, and leaving its cycle state clears them.
+            if (!InFreeSpinBonus) baseGameState?.TransitionFired(BaseGameStateMachine.PAY_LINES_CYCLING);
             return;
         }
         NotificationCenter.instance.PostNotification(PAYLINES_LOOP_FINISHED);

@@ -147,8 +147,8 @@ public sealed class PayLinePresentationTests : IDisposable
         Assert.Single(DrawnLines());
         Assert.Equal((0, 0, 10L, 1), Assert.Single(reported));
         machine.Step(1.05f);
-        // The classic style reports a line by its place among the shown lines, with multiplier 1.
-        Assert.Equal((1, 0, 20L, 1), reported[^1]);
+        // The classic style reports a line by its number in the pay table (not its place among the shown lines), with multiplier 1.
+        Assert.Equal((3, 0, 20L, 1), reported[^1]);
         Assert.True(machine.StepUntil(() => machine.Bus.Count(WinningPayLinesAnimator.PAYLINES_LOOP_FINISHED) == 1, 1.2f));
         // With two lines the next pass starts at once.
         machine.Step(0.05f);
