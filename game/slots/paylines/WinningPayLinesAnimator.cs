@@ -182,9 +182,6 @@ public class WinningPayLinesAnimator : Behaviour
 
         var nothingToDraw = payout.lines is not { Count: > 0 } && payout.scatters is not { Count: > 0 };
         var skip = (MachineState?.HasBonusGame() == true && !payout.freeReels) || skipPayLineDraw || nothingToDraw;
-        // A spin that draws nothing must not leave the previous spin's lines to be cycled again (a free spin after the
-        // spin that triggered it has no idle state in between to clear them).
-        if (skip) payLineAnimation?.OnAnimationShouldFinish(parentView, slotMachineModel);
         if (!skip && payLineAnimation is not null)
         {
             yield return StartCoroutine(payLineAnimation.OnPaySpew(payout.lines, payout.scatters, reelViews, yHeight, colorBucket, true));
