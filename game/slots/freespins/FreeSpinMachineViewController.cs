@@ -338,6 +338,8 @@ public class FreeSpinMachineViewController
             handle?.Restart(0f);
         }
         AudioManager.PlaySound("FreeSpinLaunch");
+        // The previous spin's line pays would otherwise still be named while the new spin turns.
+        view.bettingUI?.UpdateMessage(string.Empty);
         if (performSpin is { } spin) spin();
         else view.PerformSpin();
     }

@@ -91,7 +91,8 @@ public partial class FollowingPlayEndToEndTests
         var paid = new Dictionary<int, HashSet<int>>();
         var named = new Dictionary<int, HashSet<int>>();
         var drawn = new Dictionary<int, HashSet<int>>();
-        var blank = new List<string>();
+        // What the player could not follow: a blank spin button, or a line named while the next spin already turns.
+        var faults = new List<string>();
         // The spins that paid something, and those over whose reels an outline was drawn in their cycle.
         var paying = new HashSet<int>();
         var outlined = new HashSet<int>();
@@ -101,16 +102,17 @@ public partial class FollowingPlayEndToEndTests
         TapSpin(m);
         m.Game.RunUntil(() =>
         {
-            if (Caption(Button) == string.Empty) blank.Add("state " + m.StateMachine.GetCurrentMachineState()?.stateId);
+            if (Caption(Button) == string.Empty) faults.Add("state " + m.StateMachine.GetCurrentMachineState()?.stateId);
             return m.StateMachine.IsInBonusGameState;
         }, "the free spins entered", 3000);
         m.Game.RunUntil(() =>
         {
             if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
-            if (Caption(Button) == string.Empty) blank.Add("bonus state " + bonus.GetCurrentMachineState()?.stateId);
+            if (Caption(Button) == string.Empty) faults.Add("bonus state " + bonus.GetCurrentMachineState()?.stateId);
             var nowSpinning = m.StateMachine.IsInBonusGameState && bonus.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING);
             if (nowSpinning && !spinning) counts[++spun] = Caption(Button);
             spinning = nowSpinning;
+            if (nowSpinning && MessageLine(bar) is { } stale) faults.Add("line " + stale + " still named while spin " + spun + " turns");
             if (spun > 0 && m.StateMachine.IsInBonusGameState)
             {
                 if (bonus.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE))
@@ -129,7 +131,7 @@ public partial class FollowingPlayEndToEndTests
             return !m.StateMachine.IsInBonusGameState && m.ReadyCount > ready;
         }, "the free spins played out", 60 * 60 * 6);
 
-        Assert.Empty(blank);
+        Assert.Empty(faults);
         // The button shows the spins left while each spin turns: one fewer each spin, more after a retrigger, none on the last.
         var left = counts.Values.Select(c => int.Parse(c.Split(' ')[0])).ToList();
         Assert.Equal(9, left[0]);
