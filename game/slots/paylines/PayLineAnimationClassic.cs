@@ -16,7 +16,8 @@ public class PayLineAnimationClassic : PayLineAnimationBase
     {
         createdPaylines = new List<PayLineDisplay>();
         if (scatterPayResults is { Count: > 0 }) CreateScatterLines(scatterPayResults, reels, height, colorBucket, false, PayLineDisplay.AnimationType.NONE);
-        else if (payoutLines is { Count: > 0 }) BeginPaySpewAntics(payoutLines.Count, payoutLines, colorBucket, reels, height, showLines);
+        // A scatter pay does not hide the lines the same spin won: both are drawn and cycled, as in the modern style.
+        if (payoutLines is { Count: > 0 }) BeginPaySpewAntics(payoutLines.Count, payoutLines, colorBucket, reels, height, showLines);
         yield break;
     }
 
