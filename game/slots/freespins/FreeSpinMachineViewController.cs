@@ -213,7 +213,8 @@ public class FreeSpinMachineViewController
         var bonus = currentBonus;
         var destination = bonus?.VxcStateOrDefault ?? VxcMachine.FreeSpinStateName;
         notificationCenter.PostNotification("AppEventFreeSpinTransitionIn");
-        view.winningPayLinesAnimator?.SetSkipPaylineAnimations(true);
+        // Each free spin's winning lines cycle as in the base game (an auto-spin that ran before must not leave them skipped).
+        view.winningPayLinesAnimator?.SetSkipPaylineAnimations(false);
         SavePreviousFreeSpinsAmount();
         var introAudio = machineDefinition?.freeSpinIntroAudio;
         if (!string.IsNullOrEmpty(introAudio) && !IsProgressiveFrenzy()) AudioManager.PlaySound(introAudio);
@@ -338,6 +339,8 @@ public class FreeSpinMachineViewController
             handle?.Restart(0f);
         }
         AudioManager.PlaySound("FreeSpinLaunch");
+        // The previous spin's line pays would otherwise still be named while the new spin turns.
+        view.bettingUI?.UpdateMessage(string.Empty);
         if (performSpin is { } spin) spin();
         else view.PerformSpin();
     }

@@ -16,7 +16,8 @@ public class PayLineAnimationClassic : PayLineAnimationBase
     {
         createdPaylines = new List<PayLineDisplay>();
         if (scatterPayResults is { Count: > 0 }) CreateScatterLines(scatterPayResults, reels, height, colorBucket, false, PayLineDisplay.AnimationType.NONE);
-        else if (payoutLines is { Count: > 0 }) BeginPaySpewAntics(payoutLines.Count, payoutLines, colorBucket, reels, height, showLines);
+        // A scatter pay does not hide the lines the same spin won: both are drawn and cycled, as in the modern style.
+        if (payoutLines is { Count: > 0 }) BeginPaySpewAntics(payoutLines.Count, payoutLines, colorBucket, reels, height, showLines);
         yield break;
     }
 
@@ -36,8 +37,9 @@ public class PayLineAnimationClassic : PayLineAnimationBase
         var pause = n == 1 ? 0.5f : 0f;
         while (true)
         {
-            for (var i = 0; i < createdPaylines.Count; i++)
-                yield return ShowOne(createdPaylines[i], false, PayLineDisplay.AnimationType.NORMAL, displayPayHandler, i, 1);
+            // A line is reported by its number in the pay table, which the player can look up, not by its place in this payout.
+            foreach (var display in createdPaylines.ToList())
+                yield return ShowOne(display, false, PayLineDisplay.AnimationType.NORMAL, displayPayHandler, display.paylineIndex, 1);
             NotificationCenter.instance.PostNotification(WinningPayLinesAnimator.PAYLINES_LOOP_FINISHED);
             if (!keepOnLoop) yield break;
             if (pause > 0) yield return new WaitForSeconds(pause);

@@ -285,11 +285,13 @@ public class WinningPayLinesAnimator : Behaviour
 
     void OnPayLineCycleStateEntered()
     {
-        if (payLineAnimation is { createdPaylines.Count: > 0 } && !InFreeSpinBonus && !skipPaylineAnimations)
+        if (payLineAnimation is { createdPaylines.Count: > 0 } && !skipPaylineAnimations)
         {
             payLineAnimation.OnAnimationWillHappen(parentView, slotMachineModel);
             StartCoroutine(payLineAnimation.Play(_displayPayHandlers, true));
-            baseGameState?.TransitionFired(BaseGameStateMachine.PAY_LINES_CYCLING);
+            // A free spin's lines cycle too, so each spin's wins can be followed; the free-spin mode moves on once a pass
+            // has ended, and leaving its cycle state clears them.
+            if (!InFreeSpinBonus) baseGameState?.TransitionFired(BaseGameStateMachine.PAY_LINES_CYCLING);
             return;
         }
         NotificationCenter.instance.PostNotification(PAYLINES_LOOP_FINISHED);

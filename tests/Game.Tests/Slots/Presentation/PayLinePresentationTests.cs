@@ -147,8 +147,8 @@ public sealed class PayLinePresentationTests : IDisposable
         Assert.Single(DrawnLines());
         Assert.Equal((0, 0, 10L, 1), Assert.Single(reported));
         machine.Step(1.05f);
-        // The classic style reports a line by its place among the shown lines, with multiplier 1.
-        Assert.Equal((1, 0, 20L, 1), reported[^1]);
+        // The classic style reports a line by its number in the pay table (not its place among the shown lines), with multiplier 1.
+        Assert.Equal((3, 0, 20L, 1), reported[^1]);
         Assert.True(machine.StepUntil(() => machine.Bus.Count(WinningPayLinesAnimator.PAYLINES_LOOP_FINISHED) == 1, 1.2f));
         // With two lines the next pass starts at once.
         machine.Step(0.05f);
@@ -157,6 +157,22 @@ public sealed class PayLinePresentationTests : IDisposable
         machine.Fire(BaseGameStateMachine.AD_SUMMARY_COMPLETE, BaseGameStateMachine.SPINNING_STARTED);
         machine.Step();
         Assert.Empty(DrawnLines());
+    }
+
+    [Fact]
+    public void A_payout_with_a_scatter_pay_and_lines_draws_and_cycles_both()
+    {
+        machine.view.lastPayoutResult = new PayoutResult { lines = new() { Line(1, 10), Line(4, 20) }, scatters = new() { Scatter(75) } };
+        machine.Fire(MachineBed.ToPayLineSpew);
+        machine.Step();
+        // The spew draws the scatter pay and both lines at once.
+        Assert.Equal(3, DrawnLines().Count);
+        Assert.True(machine.StepUntil(() => machine.State == BaseGameStateMachine.StateId.BIG_WIN_STATE, 0.5f));
+
+        machine.Fire(BaseGameStateMachine.SPECIAL_WIN_ANIMATIONS_COMPLETE, BaseGameStateMachine.POST_BIG_WIN_COMPLETE, BaseGameStateMachine.PROGRESSIVE_WIN_COMPLETE);
+        Assert.True(machine.StepUntil(() => machine.Bus.Count(WinningPayLinesAnimator.PAYLINES_LOOP_FINISHED) == 1, 4f));
+        // A pass: the game's pay, then each line by its pay-table number.
+        Assert.Equal(new[] { (-1, 3, 75L, 1), (1, 0, 10L, 1), (4, 0, 20L, 1) }, reported.Take(3));
     }
 
     [Fact]
