@@ -108,6 +108,9 @@ public partial class Text : Graphic, ILayoutElement, IWorldDrawable
     /// <summary>Lines laid out at the current size and rectangle.</summary>
     public int lineCount => Layout().LineCount;
 
+    /// <summary>Whether the whole text, at the size it is drawn with, lies inside its rectangle (no line cut off below, none wider).</summary>
+    public bool fitsBox => Layout().Fits;
+
     /// <summary>The size used after best fit.</summary>
     public int resolvedFontSize
     {

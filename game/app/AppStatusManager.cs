@@ -1,4 +1,5 @@
 using System.Collections;
+using Vantrel.Core.Net;
 using Varnog.Engine;
 
 namespace korvo;
@@ -42,8 +43,17 @@ public class AppStatusManager : Behaviour
     static DependentJob? _jobInProgress;
     static AppStatusManager? _instance;
 
-    /// <summary>How the engine answers "is the internet reachable"; the desktop is taken as reachable unless a test says otherwise.</summary>
-    internal static Func<bool> isInternetReachable = () => true;
+    // The desktop has no system reachability to ask: the game server's own port is what "the internet" means here.
+    static ServerReachability _serverReachability = NewServerReachability();
+
+    /// <summary>Is the internet reachable, as last found: never waits, a fresh check runs in the background.</summary>
+    internal static Func<bool> isInternetReachable = _serverReachability.Poll;
+
+    /// <summary>Is the internet reachable now: waits for a fresh check (briefly; for a failure that must be told apart).</summary>
+    internal static Func<bool> confirmInternetReachable = _serverReachability.CheckNow;
+
+    static ServerReachability NewServerReachability() =>
+        new(() => Uri.TryCreate(Configs.API_SERVER_PATH, UriKind.Absolute, out var api) ? api : null);
 
     /// <summary>Raised one frame after an unhandled exception was reported.</summary>
     public static event Action? ExceptionOccuredEvent
@@ -128,6 +138,7 @@ public class AppStatusManager : Behaviour
     /// </summary>
     public static void NotifyApiRequestFailed(int statusCode, bool isSwitchingToErrorScreenRequired, string requestName)
     {
+        ConfirmConnectionAfterFailure(statusCode);
         apiRequestFailed = true;
         apiRequestNameThatCausedFailure = requestName;
         errorStatusCode = statusCode;
@@ -152,6 +163,7 @@ public class AppStatusManager : Behaviour
 
     public static void NotifyNetworkRequestFailed(int statusCode, string requestName)
     {
+        ConfirmConnectionAfterFailure(statusCode);
         networkRequestFailed = true;
         networkRequestNameThatCausedFailure = requestName;
         errorStatusCode = statusCode;
@@ -203,6 +215,17 @@ public class AppStatusManager : Behaviour
     static bool IsErrorScreenShownOrComing =>
         NavService.isErrorActive || NavService.transitionContext == NavService.TransitionContext.TransitionToError;
 
+    /// <summary>
+    /// A request that failed without any status never reached a server: whether the server is gone or only that
+    /// request was lost is asked of the server's port at once, so the error screen that follows names the lost
+    /// connection rather than an unknown error.
+    /// </summary>
+    static void ConfirmConnectionAfterFailure(int statusCode)
+    {
+        if (statusCode > 0 || isInternetConnectionValid != AppCondition.Valid) return;
+        if (!confirmInternetReachable()) isInternetConnectionValid = AppCondition.Invalid;
+    }
+
     internal static void CheckReachability()
     {
         if (isInternetReachable()) return;
@@ -221,5 +244,14 @@ public class AppStatusManager : Behaviour
         failAttemptsCounter = 0;
         _exceptionOccured = null;
         isInternetReachable = () => true;
+        confirmInternetReachable = () => isInternetReachable();
+    }
+
+    /// <summary>Reachability is checked against the game server again, as in the app (after <see cref="ResetForTests"/>).</summary>
+    internal static void UseServerReachability()
+    {
+        _serverReachability = NewServerReachability();
+        isInternetReachable = _serverReachability.Poll;
+        confirmInternetReachable = _serverReachability.CheckNow;
     }
 }

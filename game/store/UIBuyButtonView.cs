@@ -2,7 +2,10 @@ using Varnog.Engine;
 
 namespace korvo;
 
-/// <summary>The bar's buy button: it pulses its low-coins look while the player can pay only a few more spins.</summary>
+/// <summary>
+/// A bar's buy button: it pulses its low-coins look while the player can pay only a few more spins, and it is shown only
+/// while a coin store can open.
+/// </summary>
 public class UIBuyButtonView : Behaviour
 {
     public const string LOW_COINS = "low_coins";
@@ -10,6 +13,13 @@ public class UIBuyButtonView : Behaviour
     public Animator? buyButtonAnimator;
 
     public bool isLowCoins { get; private set; }
+
+    // A press opens the coin store; where no store can open, the button is not shown.
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!Features.CoinStoreV2.CoinStoreV2Utils.CanOpenCoinStore) gameObject.SetActive(false);
+    }
 
     public void SetLowCoins(bool lowCoins)
     {

@@ -26,8 +26,10 @@ namespace Varnog.Server.Hosting;
 /// </summary>
 public sealed class LocalServer : IAsyncDisposable
 {
-    private readonly WebApplication _app;
+    private WebApplication? _app;
     private readonly PlayerStore _players;
+    private RequestRouter _router = null!;
+    private readonly SemaphoreSlim _listening = new(1, 1);
     private bool _disposed;
 
     private LocalServer(WebApplication app, PlayerStore players, ServerServices services, GatewaySessions sessions, Uri baseUrl)
@@ -117,19 +119,14 @@ public sealed class LocalServer : IAsyncDisposable
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));
 
-            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-            builder.Logging.ClearProviders();
-            builder.WebHost.ConfigureKestrel(k =>
-            {
-                k.Listen(IPAddress.Loopback, options.Port);
-                k.AddServerHeader = false;
-            });
-            var app = builder.Build();
-            app.Run(router.Handle);
-            await app.StartAsync(cancel);
+            var app = await Listen(router, options.Port, cancel);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var port = new Uri(address).Port;
-            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/")) { ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi, Payments = payments, Compliance = compliance, Identity = identity };
+            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/"))
+            {
+                _router = router, ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi, Payments = payments, Compliance = compliance,
+                Identity = identity,
+            };
         }
         catch
         {
@@ -188,6 +185,59 @@ public sealed class LocalServer : IAsyncDisposable
         return fallback;
     }
 
+    private static async Task<WebApplication> Listen(RequestRouter router, int port, CancellationToken cancel)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Listen(IPAddress.Loopback, port);
+            k.AddServerHeader = false;
+        });
+        var app = builder.Build();
+        app.Run(router.Handle);
+        await app.StartAsync(cancel);
+        return app;
+    }
+
+    /// <summary>True while the server takes connections (from the start until <see cref="GoDownAsync"/>).</summary>
+    public bool IsListening => _app is not null;
+
+    /// <summary>
+    /// The server goes away as a crashed or unplugged one does: its port is closed and connections are refused, while
+    /// the players, content and sessions stay for <see cref="ComeBackAsync"/>. Requests under way are cut off.
+    /// </summary>
+    public async Task GoDownAsync()
+    {
+        await _listening.WaitAsync();
+        try
+        {
+            if (_app is not { } app) return;
+            _app = null;
+            using (var cut = new CancellationTokenSource(TimeSpan.Zero)) await app.StopAsync(cut.Token);
+            await app.DisposeAsync();
+        }
+        finally
+        {
+            _listening.Release();
+        }
+    }
+
+    /// <summary>The server takes connections again on the same port, with everything it kept.</summary>
+    public async Task ComeBackAsync(CancellationToken cancel = default)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        await _listening.WaitAsync(cancel);
+        try
+        {
+            _app ??= await Listen(_router, BaseUrl.Port, cancel);
+        }
+        finally
+        {
+            _listening.Release();
+        }
+    }
+
     /// <summary>How long a stop lets requests under way finish.</summary>
     public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(3);
 
@@ -196,8 +246,15 @@ public sealed class LocalServer : IAsyncDisposable
         if (_disposed) return;
         _disposed = true;
         // Requests under way get a moment to finish; a stop never waits longer than that.
-        using (var grace = new CancellationTokenSource(StopGrace)) await _app.StopAsync(grace.Token);
-        await _app.DisposeAsync();
+        await _listening.WaitAsync();
+        var app = _app;
+        _app = null;
+        _listening.Release();
+        if (app is not null)
+        {
+            using (var grace = new CancellationTokenSource(StopGrace)) await app.StopAsync(grace.Token);
+            await app.DisposeAsync();
+        }
         TrackInbox.Release(Services);
         _players.Dispose();
     }

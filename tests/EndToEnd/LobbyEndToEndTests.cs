@@ -43,8 +43,14 @@ public class LobbyEndToEndTests
 
     static string TextOf(string path) => GameObject.Find(path)?.GetComponent<Text>()?.text ?? "(missing " + path + ")";
 
-    static LoadSlotMachineButtonView SlotButton(int slot) =>
-        CarouselView.instance!.carouselIconViews[slot].GetComponentInChildren<LoadSlotMachineButtonView>()!;
+    /// <summary>The machine button of the shown slot nearest the middle (a promotion card may sit in the middle itself).</summary>
+    static LoadSlotMachineButtonView MiddleMachineButton()
+    {
+        var slots = CarouselView.instance!.carouselIconViews;
+        return Enumerable.Range(0, slots.Count).OrderBy(i => Math.Abs(i - slots.Count / 2))
+            .Select(i => slots[i].GetComponentInChildren<LoadSlotMachineButtonView>())
+            .First(b => b is not null and not LoadSlotMachinePromoView)!;
+    }
 
     [Fact]
     public async Task The_start_loads_the_catalogue_behind_the_app_loader_and_the_lobby_shows_its_machines_ready_to_play()
@@ -69,8 +75,8 @@ public class LobbyEndToEndTests
         Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems" }, ring.Take(3).Select(e => e.machineId));
         Assert.Equal(9, ring.Count);
         Assert.All(ring, e => Assert.NotNull(e.carouselButton));
-        Assert.Equal("PLAY NOW", SlotButton(3).buttonText!.text);
-        Assert.NotNull(SlotButton(3).animationObject);
+        Assert.Equal("PLAY NOW", MiddleMachineButton().buttonText!.text);
+        Assert.NotNull(MiddleMachineButton().animationObject);
         Assert.Equal("LEVEL " + UserGameData.instance.GetLevel(), TextOf("LobbyRoot/Canvas/BottomBar/LevelBar/Level"));
         Assert.True(AssetPackLoaded(LobbyAssetPacks.MACHINE_ICONS));
     }
@@ -83,7 +89,7 @@ public class LobbyEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
         game.Boot();
         RunUntilCarouselReady(game);
-        var button = SlotButton(3);
+        var button = MiddleMachineButton();
         var machine = button.machineId;
         var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
 

@@ -30,13 +30,14 @@ public class LobbyWindowTests
         }
 
         var h = image.Height;
-        // The gold title in the top bar, the machines' icons in the middle, their green play-now pills, the orange buy button below.
+        // The gold title in the top bar, the machines' icons in the middle, their green play-now pills.
         Assert.True(Count((r, g, b) => r > 220 && g > 180 && b < 110, 0, h / 7) > 3000, "no gold title in the top bar");
         // One frost icon in view is about 9,900 such pixels: when the lobby pack is in before the ring is laid out, the
         // promotion card takes the middle and only one frost card is whole on screen.
         Assert.True(Count((r, g, b) => b > 200 && g > 120 && r < 140, h / 7, h * 6 / 7) > 6000, "no frost-blue machine icon in the carousel");
         Assert.True(Count((r, g, b) => r > 200 && g < 120 && b < 80, h / 7, h * 6 / 7) > 5000, "no ember-red machine icon in the carousel");
         Assert.True(Count((r, g, b) => g > 170 && r < 120 && b < 120, h / 2, h * 6 / 7) > 5000, "no green play-now pills");
-        Assert.True(Count((r, g, b) => r > 220 && g > 100 && g < 180 && b < 60, h * 6 / 7, h) > 3000, "no orange buy button in the bottom bar");
+        // No coin store can open, so the bottom bar shows no orange buy button (its coin icon has a few such pixels).
+        Assert.True(Count((r, g, b) => r > 220 && g > 100 && g < 180 && b < 60, h * 6 / 7, h) < 3000, "an orange buy button in the bottom bar");
     }
 }

@@ -29,7 +29,9 @@ public class ReelsEndToEndTests
         game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built");
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
         game.StepSeconds(1f);
-        var button = CarouselView.instance!.carouselIconViews[3].GetComponentInChildren<LoadSlotMachineButtonView>()!;
+        // The middle slot's machine, or the next one along when a promotion card holds the middle.
+        var button = CarouselView.instance!.carouselIconViews.Skip(3).Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
+            .First(b => b is not null and not LoadSlotMachinePromoView)!;
         var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
         game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
         Explained(game, () => game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000));

@@ -16,6 +16,13 @@ namespace Features.CoinStoreV2
         public static bool IsCoinStoreV2Active =>
             CampaignManager.instance.GetActiveCampaignOfType<CoinStoreV2TuningCampaign>() is not null && Experiments.CoinStoreV2.isEnabled;
 
+        /// <summary>
+        /// Whether a buy button's press opens a store: the second store while it is active and its dialog is in the
+        /// catalogue. The first store is a marketing popup of server-configured dialogs, which are not built, so
+        /// without the second store nothing opens.
+        /// </summary>
+        public static bool CanOpenCoinStore => IsCoinStoreV2Active && DialogManager.instance?.FindDialogType(COIN_STORE_V2_DIALOG_KEY) is not null;
+
         public static void OpenCoinStore(string source)
         {
             if (IsCoinStoreV2Active) OpenCoinStoreV2(source);

@@ -20,6 +20,12 @@ public static class DynamicDataManager
     }
 
     /// <summary>
+    /// Whether a dynamic action of that name does something. None is built yet, so a server-configured button bound to
+    /// one would do nothing: its holder does not show it.
+    /// </summary>
+    public static bool CanApplyAction(string? actionKey) => false;
+
+    /// <summary>
     /// Applies the dynamic action named by <paramref name="actionKey"/> to a server-configured item. No dynamic action
     /// is built yet, so every action is reported as unknown and the item is left as it is.
     /// </summary>

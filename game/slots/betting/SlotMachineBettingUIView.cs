@@ -65,6 +65,7 @@ public class SlotMachineBettingUIView : CommonBottomBarView
     public Button? _raiseBetButton;
     public Button? _lowerBetButton;
     public Button? _lobbyButton;
+    public GameObject? _settingsButton;
     public SpinButton? _spinButton;
     public UIBuyButtonView? buyButton;
     public Template? xpParticleTemplate;
@@ -147,6 +148,14 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         Bus.AddObserver(AppEvents.FREE_SPINS_ADDED, OnFreeSpinsAdded);
         _observing = true;
         SetNavigationActive(false);
+    }
+
+    protected override void CreationStep()
+    {
+        base.CreationStep();
+        if (saleButton == null) _saleButtonAnimator = null;
+        // The settings menu the button asks for ("open settings") is not built: nothing would answer the press.
+        if (_settingsButton != null) _settingsButton.SetActive(false);
     }
 
     protected override void Start()

@@ -83,7 +83,7 @@ public class MachineWindowTests
         // Twelve closed red picks on the board's dark panel, under its gold title; the betting bar stays below.
         Assert.True(Count(image, (r, g, b) => r > 150 && g < 90 && b < 60, h / 4, h * 2 / 3) > image.Width * h / 25, "no closed picks on the board");
         Assert.True(Count(image, (r, g, b) => r > 220 && g > 180 && b < 110, 0, h / 4) > 1500, "no gold title on the board");
-        Assert.True(Count(image, (r, g, b) => g > 170 && r < 120 && b < 120, h * 6 / 7, h) > 500, "no betting bar below the board");
+        Assert.True(Count(image, (r, g, b) => b > 170 && r < 90 && g > 60 && g < 150, h * 6 / 7, h) > 500, "no betting bar (its blue buttons) below the board");
     }
 
     [SkippableFact]

@@ -33,10 +33,10 @@ public class WinPresentationEndToEndTests
         var lineTextures = new List<string>();
         var celebrated = false;
         var sparks = new HashSet<GameObject>();
-        var saleHidden = false;
-        // The sale button has slid in while the machine waits for its first spin.
-        var sale = bar._saleButtonAnimator!;
-        Assert.Equal(SlotMachineBettingUIView.SaleButtonStatus.SHOWING, bar.currentSaleButtonState);
+        // No sale runs for the player, so the bar has no sale button to slide in and out.
+        Assert.Null(bar.saleButton);
+        Assert.Null(bar._saleButtonAnimator);
+        Assert.Null(m.Game.Find("SlotMachineRoot/MachineUI/BettingBar/SaleButton"));
         m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
         m.Game.RunUntil(() =>
         {
@@ -44,7 +44,6 @@ public class WinPresentationEndToEndTests
             lineTextures.AddRange(m.Game.Host.Renderer.Commands.Where(c => c.Kind == Varnog.Engine.Rendering.DrawKind.Triangles).Select(c => c.Texture?.Name ?? "(none)"));
             celebrated |= m.View.bigWinController!.bigWinAnimation!.displayState == SpecialWinAnimation.DisplayState.ROLLING_UP;
             foreach (var spark in GameObject.FindObjectsOfType<Image>().Where(i => i.gameObject.name.StartsWith("XpParticle", StringComparison.Ordinal))) sparks.Add(spark.gameObject);
-            saleHidden |= bar.currentSaleButtonState == SlotMachineBettingUIView.SaleButtonStatus.HIDING && sale.transform.localScale.X < 0.01f;
             return m.ReadyCount > 0;
         }, "the machine ready after the big win", 6000);
 
@@ -64,12 +63,11 @@ public class WinPresentationEndToEndTests
         // One spark flew from the spin button to the gauge, and is gone once the gauge has filled.
         Assert.Single(sparks);
         Assert.True(m.Game.RunUntil(() => sparks.All(s => !s.IsAlive), "the XP spark removed", 120) >= 0);
-        // The sale button slid away while the reels turned and comes back four seconds into the idle machine.
-        Assert.True(saleHidden, "the sale button hid during the spin");
-        Assert.True(m.Game.RunUntil(() => bar.currentSaleButtonState == SlotMachineBettingUIView.SaleButtonStatus.SHOWING, "the sale button back", 600) >= 0);
-        Assert.True(m.Game.RunUntil(() => sale.transform.localScale.X > 0.9f, "the sale button grown in", 60) >= 0);
-        // The buy button pulses while the player is low on coins, and rests again once they are not.
+        // The buy button pulses while the player is low on coins, and rests again once they are not. No coin store can
+        // open here, so it is hidden; it is shown as it is where one can, to watch its look.
         var buy = bar.buyButton!;
+        Assert.False(buy.gameObject.activeSelf);
+        buy.gameObject.SetActive(true);
         buy.SetLowCoins(true);
         Assert.True(m.Game.RunUntil(() => buy.transform.localScale.X > 1.08f, "the buy button pulsing", 120) >= 0);
         buy.SetLowCoins(false);

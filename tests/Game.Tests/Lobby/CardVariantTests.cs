@@ -100,21 +100,21 @@ public sealed class CardVariantTests : IDisposable
         Assert.Null(card.GetParameter("offer"));
     }
 
-    [Fact]
-    public void A_promotion_card_button_applies_its_action_only_when_the_parameters_name_one_and_lets_go_on_tear_down()
+    [Theory]
+    [InlineData(null)] // the parameters name no action for the button
+    [InlineData("action.loadMachine")] // they name one that does nothing yet
+    public void A_promotion_card_button_whose_action_does_nothing_is_not_shown_and_is_bound_to_nothing(string? action)
     {
         var card = Promo(out _, out _, out _, out _, out var button);
-        card.SetParameters(new Dictionary<string, object?>());
+        var parameters = new Dictionary<string, object?>();
+        if (action is not null) parameters["go"] = action;
+        card.SetParameters(parameters);
+
+        Assert.False(button.gameObject.activeSelf);
+        Assert.Null(button.onDialogButtonClicked);
         button.onClick();
         Assert.DoesNotContain(t.bed.Log.Shipped, l => l.message.Contains("Unknown dynamic action"));
-
-        card.SetParameters(new Dictionary<string, object?> { ["go"] = "action.openStore" });
-        button.onClick();
-        Assert.Contains(t.bed.Log.Shipped, l => l.message.Contains("Unknown dynamic action action.openStore"));
-
-        EngineObject.Destroy(card.gameObject);
-        t.bed.Host.Step();
-        Assert.Null(button == null ? null : button.onDialogButtonClicked);
+        Assert.False(DynamicDataManager.CanApplyAction(action));
     }
 
     [Theory]

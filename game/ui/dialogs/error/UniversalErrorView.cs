@@ -179,7 +179,7 @@ public class UniversalErrorView : Behaviour
     void TestConnection()
     {
         if (isTesting) return;
-        if (!AppStatusManager.isInternetReachable())
+        if (!AppStatusManager.confirmInternetReachable())
         {
             OnTestFailed(null);
             return;

@@ -38,6 +38,7 @@ public class CommonBottomBarView : View
     public GameObject? magicSpinContainer;
     public GameObject? lorevyHUDContainer;
     public GameObject? filterPanelContainer;
+    public GameObject? saleButton;
     public NavService.Location location = NavService.Location.MainLobby;
 
     bool _enabledOnce;
@@ -73,6 +74,18 @@ public class CommonBottomBarView : View
     {
         DetermineGaugeVisibility();
         DetermineCircularContainerVisibility();
+        DetermineSaleButtonVisibility();
+    }
+
+    /// <summary>
+    /// The sale button shows only while a sale runs for the player. Which sale runs is decided by the store's sale
+    /// offers, which are not built: until they are, no sale runs, and the button, which would open nothing, goes.
+    /// </summary>
+    protected void DetermineSaleButtonVisibility()
+    {
+        if (saleButton == null) return;
+        Destroy(saleButton);
+        saleButton = null;
     }
 
     protected override void OnEnable()

@@ -13,6 +13,7 @@ namespace korvo;
 public class LobbyTopBar : CommonLobbyTopBar
 {
     public const string ANIMATOR_TRIGGER_IS_FINAL_HOURS = "isFinalHours";
+    public const string HIGH_ROLLER_LOCKED_FORMAT = "LEVEL {0}";
     public const string VIP_PROGRESSIVE_TIERS_UPDATED = "AppEventVipProgressiveTiersUpdated";
     public const string FTUE_COMPLETE = "FtueComplete";
 
@@ -111,6 +112,9 @@ public class LobbyTopBar : CommonLobbyTopBar
         SetActive(lockIcon, locked);
         if (locked)
         {
+            // The locked room says what opens it: the level it asks for, as a locked machine's card does.
+            if (highRollerComingSoon != null && highRollerComingSoon.GetComponent<Text>() is { } lockText)
+                lockText.text = HighRollerLockText(GlobalGameData.instance!.highRollerConfiguration!.requiredLevel);
             if (hrDisabler != null) hrDisabler.SetGroupedUIDisabled(true, true);
             return;
         }
@@ -118,6 +122,10 @@ public class LobbyTopBar : CommonLobbyTopBar
         UpdateExtraVIPGemsAnimator();
         UpdateHighRollerPoints();
     }
+
+    /// <summary>The locked high-roller room's text: the level that opens it.</summary>
+    public static string HighRollerLockText(int requiredLevel) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, HIGH_ROLLER_LOCKED_FORMAT, requiredLevel);
 
     public void setUpVipLobbyButton(bool flag)
     {

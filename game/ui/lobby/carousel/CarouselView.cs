@@ -247,6 +247,20 @@ public class CarouselView : View
         KORVOLogger.Warning(LogChannel.UI, "A carousel entry has no button and is left out of the lobby");
     }
 
+    /// <summary>
+    /// An entry that arrives after the ring was laid out takes its place in it (clamped to the ring); the slots keep
+    /// showing what they showed when the place lies before them. Laid out again unless <paramref name="relayout"/> is false.
+    /// </summary>
+    public void InsertEntry(int position, ICarouselIconData entry, bool relayout = true)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var ring = carouselDataList;
+        var index = Math.Clamp(position, 0, ring.Count);
+        ring.Insert(index, entry);
+        if (ring.Count > 1 && index < iconDataIndexOffset) iconDataIndexOffset++;
+        if (relayout) UpdateCarouselAnimation(0);
+    }
+
     public void InitializeCarouselInformation(List<ICarouselIconData> entries)
     {
         if (_ring is not null)

@@ -56,9 +56,19 @@ public class LoadSlotMachinePromoView : LoadSlotMachineButtonView, IDynamicItem
                 component.SetWithValueFromKey(value?.ToString() ?? string.Empty);
     }
 
+    /// <summary>Binds the card's buttons to their actions; a button whose action does nothing is not shown.</summary>
     public void SetButtonHandlers()
     {
-        foreach (var button in GetComponentsInChildren<DynamicButtonComponent>(false)) button.onDialogButtonClicked = HandleButtonClicked;
+        foreach (var button in GetComponentsInChildren<DynamicButtonComponent>(false))
+        {
+            var action = dynamicParameters.TryGetValue(button.buttonKey, out var value) ? value?.ToString() : null;
+            if (!DynamicDataManager.CanApplyAction(action))
+            {
+                button.gameObject.SetActive(false);
+                continue;
+            }
+            button.onDialogButtonClicked = HandleButtonClicked;
+        }
     }
 
     public void HandleButtonClicked(DynamicButtonComponent button, string buttonKey, string extraParam)

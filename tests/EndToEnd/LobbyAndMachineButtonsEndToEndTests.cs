@@ -1,0 +1,134 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>
+/// Every button a new player sees in the main lobby, the VIP lobby and a machine: pressed through the pointer it does
+/// what it says, or it is not shown (or not offered as a button) while what it would open does not exist.
+/// </summary>
+public class LobbyAndMachineButtonsEndToEndTests
+{
+    public enum Place
+    {
+        MainLobby,
+        VipLobby,
+        Machine,
+    }
+
+    public enum Effect
+    {
+        /// <summary>Not shown at all.</summary>
+        Hidden,
+
+        /// <summary>The press leads to the scene named in the case.</summary>
+        OpensScene,
+
+        /// <summary>The press queues the dialog named in the case.</summary>
+        QueuesDialog,
+
+        /// <summary>The press raises the bet by one step.</summary>
+        RaisesBet,
+
+        /// <summary>Shown as text that says what it takes, not offered as a button; a press does nothing.</summary>
+        ExplainsItself,
+    }
+
+    const string Rooms = "LobbyRoot/Canvas/Rooms/";
+    const string Bar = "SlotMachineRoot/MachineUI/BettingBar/";
+
+    [Theory]
+    [InlineData(Place.MainLobby, Rooms + "VipRoom", Effect.OpensScene, NavService.VIP_LOBBY_SCENE)]
+    [InlineData(Place.MainLobby, Rooms + "VipSuite", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY)]
+    [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.ExplainsItself, "LEVEL 10")]
+    [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.Hidden, null)]
+    [InlineData(Place.MainLobby, "promotion card/PlayNow", Effect.Hidden, null)]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Back", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.ExplainsItself, "Get Bronze to Play")]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.Hidden, null)]
+    [InlineData(Place.Machine, Bar + "LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
+    [InlineData(Place.Machine, Bar + "RaiseBet", Effect.RaisesBet, null)]
+    [InlineData(Place.Machine, Bar + "SettingsButton", Effect.Hidden, null)]
+    [InlineData(Place.Machine, Bar + "SaleButton", Effect.Hidden, null)]
+    [InlineData(Place.Machine, Bar + "BuyButton", Effect.Hidden, null)]
+    public async Task A_visible_button_does_what_it_says_and_one_whose_feature_is_missing_is_not_offered(Place place, string path, Effect effect, string? what)
+    {
+        await using var session = await Open(place);
+        var game = session.Game;
+        if (place == Place.Machine) session.LowerBetToMinimum();
+        var target = path == "promotion card/PlayNow" ? PromotionCardButton() : game.Find(path);
+
+        if (effect == Effect.Hidden)
+        {
+            Assert.True(target is null || !target.activeInHierarchy, path + " is shown");
+            return;
+        }
+        Assert.NotNull(target);
+        Assert.True(target!.activeInHierarchy, path + " is not shown");
+        var dialogs = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => dialogs.Add(key);
+        var scene = game.ActiveScene;
+        var bet = UserGameData.instance.currentMachineState?.betCost ?? 0;
+
+        game.Click(path);
+        game.StepFrames(10);
+
+        switch (effect)
+        {
+            case Effect.OpensScene:
+                game.RunUntilSettled(what!, 3000);
+                break;
+            case Effect.QueuesDialog:
+                Assert.Equal(what, Assert.Single(dialogs));
+                break;
+            case Effect.RaisesBet:
+                Assert.True(UserGameData.instance.currentMachineState!.betCost > bet);
+                break;
+            case Effect.ExplainsItself:
+                Assert.Contains(target.GetComponentsInChildren<Text>(true), t => t.text == what && t.gameObject.activeInHierarchy);
+                Assert.False(target.GetComponent<Button>()!.IsInteractable());
+                Assert.Empty(dialogs);
+                Assert.Equal(scene, game.ActiveScene);
+                Assert.False(NavService.IsTransitioning);
+                break;
+        }
+    }
+
+    static GameObject? PromotionCardButton() =>
+        CarouselView.instance!.carouselDataList.OfType<PromoCarouselIconData>().Single().card.GetComponentsInChildren<DynamicButtonComponent>(true).Single().gameObject;
+
+    static async Task<SlotSession> Open(Place place)
+    {
+        if (place == Place.Machine) return await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false });
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built");
+            game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+            game.RunUntil(() => LobbyAssetPacks.IsLoaded(LobbyAssetPacks.LOBBY), "the lobby pack");
+            game.StepSeconds(1f);
+            if (place == Place.VipLobby)
+            {
+                game.Click(Rooms + "VipRoom");
+                game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+                game.StepSeconds(2f);
+                while (DialogManager.instance?.showingDialog is { } intro)
+                {
+                    intro.Hide();
+                    game.StepSeconds(1f);
+                }
+            }
+            return new SlotSession { Game = game };
+        }
+        catch
+        {
+            await game.DisposeAsync();
+            throw;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using System.Net.Sockets;
+using Varnog.Server.Faults;
+
+namespace Varnog.Server.Tests.Http;
+
+/// <summary>A server that goes down as a crashed one does and comes back on its port with what it kept.</summary>
+public class GoingDownTests
+{
+    [Fact]
+    public async Task A_server_gone_down_refuses_connections_cuts_a_held_request_and_comes_back_on_its_port_with_its_players()
+    {
+        await using var h = await ServerHarness.Start(faults: true);
+        var player = await h.NewPlayer();
+        var before = await h.Server.Players.GetPlayer(player.UserId);
+        h.Server.Faults.Add(new FaultRule("status", FaultKind.Stall, StallFor: TimeSpan.FromHours(1)));
+        var stalled = new TaskCompletionSource();
+        h.Server.Faults.Stalling += _ => stalled.TrySetResult();
+        var held = h.Client.GetAsync("status");
+        await stalled.Task.WaitAsync(TimeSpan.FromSeconds(20));
+
+        await h.Server.GoDownAsync();
+
+        Assert.False(h.Server.IsListening);
+        await Assert.ThrowsAsync<HttpRequestException>(() => held.WaitAsync(TimeSpan.FromSeconds(20)));
+        using (var socket = new Socket(SocketType.Stream, ProtocolType.Tcp))
+            await Assert.ThrowsAsync<SocketException>(async () => await socket.ConnectAsync("127.0.0.1", h.Server.BaseUrl.Port));
+        await h.Server.GoDownAsync(); // going down twice is going down once
+
+        await h.Server.ComeBackAsync();
+
+        Assert.True(h.Server.IsListening);
+        using var fresh = new HttpClient { BaseAddress = h.Server.BaseUrl };
+        var reply = await fresh.GetAsync("status");
+        Assert.True(reply.IsSuccessStatusCode);
+        Assert.Equal(before, await h.Server.Players.GetPlayer(player.UserId));
+        // The player's token still holds: a spin is played and stored as before the stop.
+        await h.Spin(player, "frostpeak", 25);
+        Assert.Equal(before!.Spins + 1, (await h.Server.Players.GetPlayer(player.UserId))!.Spins);
+    }
+}
