@@ -19,7 +19,6 @@ public class CleanLogEndToEndTests
     {
         "Cannot set a paramater on a null animator",
         "There's an animator component (MachineUI) without a controller",
-        "Can't show the lobby's promotion cards, because the LOBBY pack or its card is missing",
         // A headless engine has no graphics device to name.
         "GPUManufacturer returned null or empty value",
     };
