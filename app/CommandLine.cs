@@ -129,6 +129,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         }
         if (headless && screenshot is not null) return (null, "--screenshot needs the window (drop --headless)");
         if (screenshotScene is not null && screenshot is null) return (null, "--screenshot-scene needs --screenshot");
+        if (screenshotScene is not null && !ScenesShown(show, startScreen).Contains(screenshotScene, StringComparer.Ordinal))
+            return (null, "--screenshot-scene: the game has no scene \"" + screenshotScene + "\" here; it has " + string.Join(", ", ScenesShown(show, startScreen)));
         if (forcedReels is not null && play is null) return (null, "--forced-reels needs --play");
         if (freeSpins is not null && play is null) return (null, "--free-spins needs --play");
         if (moment != MachineShowcase.SHOWN && (play is null || screenshot is null)) return (null, "--moment needs --play and --screenshot");
@@ -137,6 +139,10 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         if (visit is not null && play is not null) return (null, "--visit and --play both leave the main lobby: use one");
         return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment, frameTimes, screenshotAt, freeSpins, visit), null);
     }
+
+    /// <summary>The scenes a run can show: a built-in screen's own, the title screen's, or the title and every scene of the game.</summary>
+    public static IReadOnlyList<string> ScenesShown(string? show, bool startScreenOnly) =>
+        show is not null ? [Showcase.SceneName] : startScreenOnly ? [StartScreen.SceneName] : [StartScreen.SceneName, .. korvo.GameScenes.SceneNames];
 
     static bool HasName(string? value, string prefix) => value is not null && value.StartsWith(prefix, StringComparison.Ordinal) && value.Length > prefix.Length;
 }

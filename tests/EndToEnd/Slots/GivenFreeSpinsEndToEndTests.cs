@@ -59,16 +59,22 @@ public class GivenFreeSpinsEndToEndTests
         Assert.False(OfflineFreeSpinService.instance.HasUnfinishedSessions());
     }
 
-    [Fact]
-    public async Task The_frenzy_switch_sends_a_spin_to_the_frenzy_machine_whose_intro_leads_to_its_free_spins_and_back_to_the_lobby()
+    // Every machine but the frenzy machine leads there.
+    [Theory]
+    [InlineData("tumblegems", true)]
+    [InlineData("emberways", false)]
+    public async Task The_frenzy_switch_sends_a_spin_to_the_frenzy_machine_whose_intro_leads_to_its_free_spins_and_back_to_the_lobby(string from, bool betSelector)
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "tumblegems");
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, from);
         // The jackpot machine opens on its bet selector: the lowest bet it offers.
-        m.Game.RunUntil(() => GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>() is { HasAmounts: true }, "the bet selector");
-        GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>()!.BetAmountButtonHit(0);
-        m.Game.RunUntil(() => m.View.bettingUI?.showBetSelector != true, "the bet chosen");
+        if (betSelector)
+        {
+            m.Game.RunUntil(() => GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>() is { HasAmounts: true }, "the bet selector");
+            GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>()!.BetAmountButtonHit(0);
+            m.Game.RunUntil(() => m.View.bettingUI?.showBetSelector != true, "the bet chosen");
+        }
         m.Game.StepSeconds(1f);
-        Assert.True(DeveloperFreeSpins.Request(DeveloperFreeSpins.FRENZY, "tumblegems"));
+        Assert.True(DeveloperFreeSpins.Request(DeveloperFreeSpins.FRENZY, from));
         m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
 
         try
