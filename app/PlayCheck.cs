@@ -25,8 +25,9 @@ public static class PlayCheck
     }
 
     /// <summary>
-    /// The machines a --play run can be given free spins of that kind on. A gift and magic spins play on the machine
-    /// asked for, which needs a free-spin bonus of its own; the daily challenges' and the pass's spins play where the
+    /// The machines a --play run can be given free spins of that kind on. A gift plays on the machine asked for, which
+    /// needs a free-spin bonus of its own (the game plays given spins as that bonus), magic spins also its magic-spins
+    /// set-up; the daily challenges' and the pass's spins play where the
     /// server puts them (its free-spin machine), as the game names no machine for them; the frenzy is spun from any
     /// other machine and its spins play on the frenzy machine (a spin on the frenzy machine itself leads nowhere).
     /// </summary>
@@ -35,7 +36,8 @@ public static class PlayCheck
         var freeSpinMachine = PrecomputedFreeSpins.DefaultMachine(catalog);
         IEnumerable<SlotMachine> taking = kind switch
         {
-            DeveloperFreeSpins.GIFT or DeveloperFreeSpins.MAGIC => catalog.Machines.Values.Where(m => m.FreeSpinTemplates.Count > 0),
+            DeveloperFreeSpins.GIFT => catalog.Machines.Values.Where(m => PrecomputedFreeSpins.TemplateFor(m) is not null),
+            DeveloperFreeSpins.MAGIC => catalog.Machines.Values.Where(m => m.HasMagicSpins && PrecomputedFreeSpins.TemplateFor(m) is not null),
             DeveloperFreeSpins.CHALLENGE or DeveloperFreeSpins.PASS => freeSpinMachine is null ? [] : [freeSpinMachine],
             DeveloperFreeSpins.FRENZY => freeSpinMachine is null ? [] : catalog.Machines.Values.Where(m => m != freeSpinMachine),
             _ => [],
@@ -51,7 +53,8 @@ public static class PlayCheck
         {
             DeveloperFreeSpins.FRENZY => "--free-spins frenzy is spun from " + List(taking) + " (its free spins play on " + PrecomputedFreeSpins.DefaultMachine(catalog)!.Id + ")",
             DeveloperFreeSpins.CHALLENGE or DeveloperFreeSpins.PASS => "--free-spins " + kind + " plays on " + List(taking) + " only (the server's free-spin machine)",
-            _ => "--free-spins " + kind + " plays on " + List(taking) + " only (a machine with free spins)",
+            DeveloperFreeSpins.MAGIC => "--free-spins magic plays on " + List(taking) + " only (a machine with magic spins)",
+            _ => "--free-spins " + kind + " plays on " + List(taking) + " only (a machine with free spins of its own)",
         };
     }
 
@@ -70,7 +73,8 @@ public static class PlayCheck
             "bonus" when machine.PickBonusTemplates.Count == 0 => "a machine with a pick bonus",
             "freespins" or "freespinning" or "summary" when machine.FreeSpinTemplates.Count == 0 => "a machine with free spins",
             "tumble" when !machine.Tumbling => "a tumbling machine",
-            "lines" when machine.Tumbling => "a machine that draws its winning lines",
+            // A tumbling machine's lines go with its cascade, never held still long enough to be the picture.
+            "lines" when machine.Tumbling => "a machine that does not tumble",
             _ => null,
         };
         if (needs is null) return null;

@@ -27,6 +27,10 @@ public static class PrecomputedFreeSpins
     public static SlotMachine? DefaultMachine(MachineCatalog catalog) =>
         catalog.Machines.Values.Where(m => m.FreeSpinTemplates.Count > 0).OrderBy(m => m.Id, StringComparer.Ordinal).FirstOrDefault();
 
+    /// <summary>What given spins play on the machine: its first free-spin bonus; null for a machine without one, which takes none.</summary>
+    public static FreeSpinTemplate? TemplateFor(SlotMachine machine) =>
+        machine.FreeSpinTemplates.Values.OrderBy(t => t.ConfigId, StringComparer.Ordinal).FirstOrDefault();
+
     /// <summary>Claims <paramref name="spins"/> free spins on the machine for the player, in one transaction.</summary>
     public static async Task<(Grant? Grant, ServletReply? Refusal)> Claim(ServerServices services, string userId, string? machineId, int spins,
         string freeSpinType, CancellationToken cancel)
@@ -35,7 +39,9 @@ public static class PrecomputedFreeSpins
         var machine = string.IsNullOrEmpty(machineId) ? DefaultMachine(catalog) : catalog.Find(machineId);
         if (machine is null)
             return (null, ServletReply.Failure(400, string.IsNullOrEmpty(machineId) ? "no machine plays free spins" : $"no machine \"{machineId}\"", "UNKNOWN_MACHINE"));
-        if (machine.FreeSpinTemplates.Count == 0)
+        if (freeSpinType == MAGIC_SPINS && !machine.HasMagicSpins)
+            return (null, ServletReply.Failure(400, $"{machine.Id} has no magic spins", "NO_MAGIC_SPINS"));
+        if (TemplateFor(machine) is null)
             return (null, ServletReply.Failure(400, $"{machine.Id} has no free spins", "NO_FREE_SPINS"));
         long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
         var grant = await services.Players.Transact(tx =>
@@ -54,7 +60,7 @@ public static class PrecomputedFreeSpins
         LevelTable levels, long allMachineMinBet)
     {
         if (spins < 1) throw new ArgumentOutOfRangeException(nameof(spins), spins, "at least one spin is given");
-        var template = machine.FreeSpinTemplates.Values.OrderBy(t => t.ConfigId, StringComparer.Ordinal).First();
+        var template = TemplateFor(machine) ?? throw new ArgumentException($"{machine.Id} takes no free spins", nameof(machine));
         long bet = machine.BaseBet * machine.BetSteps[0].Multiplier;
         long coinsPerUnit = bet / machine.BaseBet;
         var evaluator = new SpinEvaluator(machine, template.Reels);

@@ -44,6 +44,9 @@ public sealed class SlotMachine
     /// <summary>The machine's linked-jackpot group, when it has one.</summary>
     public LinkedJackpotsFile? LinkedJackpots { get; init; }
     public string Name { get; }
+
+    /// <summary>Whether the machine has a magic-spins set-up, without which the game has no magic spins to play there.</summary>
+    public bool HasMagicSpins { get; init; }
     public IReadOnlyList<SymbolInfo> Symbols { get; }
     public ReelSet NormalReels { get; }
     public ReelSet FreeReels { get; }

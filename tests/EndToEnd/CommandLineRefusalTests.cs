@@ -30,7 +30,7 @@ public sealed class CommandLineRefusalTests : IDisposable
     [InlineData("--play nowhere", "there is no machine \"nowhere\"; there are emberways, frostpeak or tumblegems")]
     [InlineData("--play frostpeak --moment bonus --screenshot SHOT", "--moment bonus needs a machine with a pick bonus (emberways)")]
     [InlineData("--play tumblegems --moment bonus --screenshot SHOT", "--moment bonus needs a machine with a pick bonus (emberways)")]
-    [InlineData("--play tumblegems --moment lines --screenshot SHOT", "--moment lines needs a machine that draws its winning lines")]
+    [InlineData("--play tumblegems --moment lines --screenshot SHOT", "--moment lines needs a machine that does not tumble (emberways or frostpeak)")]
     [InlineData("--play emberways --moment freespins --screenshot SHOT", "--moment freespins needs a machine with free spins (frostpeak)")]
     [InlineData("--play frostpeak --moment tumble --screenshot SHOT", "--moment tumble needs a tumbling machine (tumblegems)")]
     [InlineData("--play frostpeak --moment frenzy --screenshot SHOT", "--moment frenzy needs --free-spins frenzy")]
