@@ -26,8 +26,7 @@ public static class PlayCheck
 
     /// <summary>
     /// The machines a --play run can be given free spins of that kind on. A gift plays on the machine asked for, which
-    /// needs a free-spin bonus of its own (the game plays given spins as that bonus), magic spins also its magic-spins
-    /// set-up; the daily challenges' and the pass's spins play where the
+    /// needs a free-spin bonus (the game plays given spins as that bonus), magic spins also its magic-spins set-up; the daily challenges' and the pass's spins play where the
     /// server puts them (its free-spin machine), as the game names no machine for them; the frenzy is spun from any
     /// other machine and its spins play on the frenzy machine (a spin on the frenzy machine itself leads nowhere).
     /// </summary>
@@ -54,7 +53,7 @@ public static class PlayCheck
             DeveloperFreeSpins.FRENZY => "--free-spins frenzy is spun from " + List(taking) + " (its free spins play on " + PrecomputedFreeSpins.DefaultMachine(catalog)!.Id + ")",
             DeveloperFreeSpins.CHALLENGE or DeveloperFreeSpins.PASS => "--free-spins " + kind + " plays on " + List(taking) + " only (the server's free-spin machine)",
             DeveloperFreeSpins.MAGIC => "--free-spins magic plays on " + List(taking) + " only (a machine with magic spins)",
-            _ => "--free-spins " + kind + " plays on " + List(taking) + " only (a machine with free spins of its own)",
+            _ => "--free-spins " + kind + " plays on " + List(taking) + " only (a machine with a free-spin bonus)",
         };
     }
 
@@ -71,7 +70,7 @@ public static class PlayCheck
         string? needs = moment switch
         {
             "bonus" when machine.PickBonusTemplates.Count == 0 => "a machine with a pick bonus",
-            "freespins" or "freespinning" or "summary" when machine.FreeSpinTemplates.Count == 0 => "a machine with free spins",
+            "freespins" or "freespinning" or "summary" when !machine.TriggersFreeSpins => "a machine whose spins trigger free spins",
             "tumble" when !machine.Tumbling => "a tumbling machine",
             // A tumbling machine's lines go with its cascade, never held still long enough to be the picture.
             "lines" when machine.Tumbling => "a machine that does not tumble",
@@ -81,7 +80,7 @@ public static class PlayCheck
         var able = moment switch
         {
             "bonus" => catalog.Machines.Values.Where(m => m.PickBonusTemplates.Count > 0),
-            "freespins" or "freespinning" or "summary" => catalog.Machines.Values.Where(m => m.FreeSpinTemplates.Count > 0),
+            "freespins" or "freespinning" or "summary" => catalog.Machines.Values.Where(m => m.TriggersFreeSpins),
             "tumble" => catalog.Machines.Values.Where(m => m.Tumbling),
             "lines" => catalog.Machines.Values.Where(m => !m.Tumbling),
             _ => [],

@@ -23,9 +23,13 @@ public static class PrecomputedFreeSpins
     /// <summary>The spins granted, the coins they won and the machine they play on.</summary>
     public sealed record Grant(string MachineId, List<Dictionary<string, object?>> SpinResults, long Coins);
 
-    /// <summary>The first machine (by id) that has a free-spin bonus: where given spins play when nobody chose one.</summary>
+    /// <summary>
+    /// The first machine (by id) whose own spins trigger its free spins: where given spins play when nobody chose one,
+    /// and the progressive frenzy's machine. Machines whose free-spin bonus only plays given spins come after them.
+    /// </summary>
     public static SlotMachine? DefaultMachine(MachineCatalog catalog) =>
-        catalog.Machines.Values.Where(m => m.FreeSpinTemplates.Count > 0).OrderBy(m => m.Id, StringComparer.Ordinal).FirstOrDefault();
+        catalog.Machines.Values.Where(m => m.FreeSpinTemplates.Count > 0)
+            .OrderBy(m => m.TriggersFreeSpins ? 0 : 1).ThenBy(m => m.Id, StringComparer.Ordinal).FirstOrDefault();
 
     /// <summary>What given spins play on the machine: its first free-spin bonus; null for a machine without one, which takes none.</summary>
     public static FreeSpinTemplate? TemplateFor(SlotMachine machine) =>

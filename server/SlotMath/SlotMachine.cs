@@ -61,6 +61,12 @@ public sealed class SlotMachine
     public bool Tumbling { get; }
     public IReadOnlyDictionary<string, FreeSpinTemplate> FreeSpinTemplates { get; }
 
+    /// <summary>
+    /// Whether the base game's scatters trigger one of the machine's free-spin bonuses; a machine may have a free-spin
+    /// bonus only for the spins it is given (a gift, a reward), which no spin of its own triggers.
+    /// </summary>
+    public bool TriggersFreeSpins => NormalReels.Scatters.Any(r => r.MinBonusCount > 0 && FreeSpinTemplates.ContainsKey(r.Id));
+
     /// <summary>The pick bonuses (first match, on-reel pick) the base game's scatter rows trigger, by configId.</summary>
     public IReadOnlyDictionary<string, PickBonusTemplate> PickBonusTemplates { get; }
 

@@ -21,8 +21,6 @@ public sealed class CommandLineRefusalTests : IDisposable
 
     // No display is given: the refusal comes before the window would be needed.
     [Theory]
-    [InlineData("--play emberways --free-spins gift", "--free-spins gift plays on frostpeak only")]
-    [InlineData("--play tumblegems --free-spins gift", "--free-spins gift plays on frostpeak only")]
     [InlineData("--play tumblegems --free-spins magic", "--free-spins magic plays on frostpeak only")]
     [InlineData("--play emberways --free-spins challenge", "--free-spins challenge plays on frostpeak only")]
     [InlineData("--play tumblegems --free-spins pass", "--free-spins pass plays on frostpeak only")]
@@ -31,7 +29,8 @@ public sealed class CommandLineRefusalTests : IDisposable
     [InlineData("--play frostpeak --moment bonus --screenshot SHOT", "--moment bonus needs a machine with a pick bonus (emberways)")]
     [InlineData("--play tumblegems --moment bonus --screenshot SHOT", "--moment bonus needs a machine with a pick bonus (emberways)")]
     [InlineData("--play tumblegems --moment lines --screenshot SHOT", "--moment lines needs a machine that does not tumble (emberways or frostpeak)")]
-    [InlineData("--play emberways --moment freespins --screenshot SHOT", "--moment freespins needs a machine with free spins (frostpeak)")]
+    [InlineData("--play emberways --moment freespins --screenshot SHOT", "--moment freespins needs a machine whose spins trigger free spins (frostpeak)")]
+    [InlineData("--play tumblegems --moment summary --screenshot SHOT", "--moment summary needs a machine whose spins trigger free spins (frostpeak)")]
     [InlineData("--play frostpeak --moment tumble --screenshot SHOT", "--moment tumble needs a tumbling machine (tumblegems)")]
     [InlineData("--play frostpeak --moment frenzy --screenshot SHOT", "--moment frenzy needs --free-spins frenzy")]
     [InlineData("--play frostpeak --free-spins gift --moment magicspins --screenshot SHOT", "--moment magicspins needs --free-spins magic")]

@@ -19,6 +19,8 @@ public class GivenFreeSpinsServletTests
     [InlineData("dailyChallengesV2/reward/freespins/claim", "", 5, "GIFT", false, "frostpeak", "freespins")]
     [InlineData("battlepass/reward/freespins/claim", "&rewardIndex=2&rewardType=GOLD", 6, "GIFT", false, "frostpeak", "freespins")]
     [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=frostpeak&forceFakeFreeSpinGift=true&requestId=r1", 5, "GIFT", true, "frostpeak", "freespins")]
+    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=emberways&forceFakeFreeSpinGift=true&requestId=r1", 5, "GIFT", true, "emberways", "freespins")]
+    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=tumblegems&forceFakeFreeSpinGift=true&requestId=r1", 5, "GIFT", true, "tumblegems", "freespins")]
     public async Task A_claim_plays_its_spins_at_once_counting_down_and_credits_their_win_as_the_last_reply_shows(
         string servlet, string query, int spins, string type, bool developer, string machineId, string configId)
     {
@@ -63,7 +65,6 @@ public class GivenFreeSpinsServletTests
     [InlineData("battlepass/reward/freespins/claim", "&rewardIndex=-1&rewardType=FREE", false, 400, "INVALID_PARAMETER")]
     [InlineData("magicspins/claim", "&machineId=magic/emberways", false, 400, "NO_MAGIC_SPINS")]
     [InlineData("magicspins/claim", "&machineId=tumblegems", false, 400, "NO_MAGIC_SPINS")]
-    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=emberways&forceFakeFreeSpinGift=true&requestId=r1", true, 400, "NO_FREE_SPINS")]
     [InlineData("magicspins/claim", "&machineId=nowhere", false, 400, "UNKNOWN_MACHINE")]
     [InlineData("magicspins/claim", "", false, 400, "INVALID_PARAMETER")]
     public async Task A_claim_that_cannot_be_granted_is_refused_and_changes_no_balance(string servlet, string query, bool developer, int status, string code)
