@@ -36,13 +36,13 @@ public sealed class ScreenshotMoment
         if (_reached()) return true;
         if (_gone?.Invoke() == true)
         {
-            Missed = "it did not come in the spin played";
+            Missed = "the spin played (or the free spins given) ended without it";
             _window.ScreenshotPath = null;
             _window.Engine.RequestQuit();
         }
         else if (_lastFrame is { } last && _frames >= last)
         {
-            Missed = "--frames " + last + " ended before it came";
+            Missed = "--frames " + last + " ran out first";
             _window.ScreenshotPath = null;
         }
         return false;

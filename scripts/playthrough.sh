@@ -71,9 +71,9 @@ item frostpeak-lines         --play frostpeak --forced-reels 23,20,19,23,13 --mo
 # Tumblegems: a small win, shown once its tumble has settled; the jackpot machine as it opens from the lobby.
 item tumblegems-small-win    --play tumblegems --forced-reels 5,3,6,0,0 --moment shown
 item tumblegems-jackpot      --play tumblegems --moment idle
-# A friend's gift of free spins on each machine.
+# A friend's gift of free spins on each machine, a spin past the first played.
 for machine in emberways frostpeak tumblegems; do
-    item "gift-$machine"     --play "$machine" --free-spins gift
+    item "gift-$machine"     --play "$machine" --free-spins gift --moment freespinning
 done
 # The lobbies and a pay table.
 item lobby                   --screenshot-scene Lobby

@@ -18,10 +18,10 @@ public sealed class MissedMomentWindowTests
     public MissedMomentWindowTests(ITestOutputHelper output) => _output = output;
 
     [SkippableTheory]
-    [InlineData("--frames 20 --play frostpeak --moment lines", "(--moment lines) did not come: --frames 20 ended before it came")]
-    [InlineData("--frames 20 --screenshot-scene Lobby", "(--screenshot-scene Lobby) did not come: --frames 20 ended before it came")]
-    [InlineData("--frames 20 --screenshot-at 30", "(--screenshot-at 30) did not come: --frames 20 ended before it came")]
-    [InlineData("--frames 20000 --play frostpeak --forced-reels " + LosingStops + " --moment lines", "(--moment lines) did not come: it did not come in the spin played")]
+    [InlineData("--frames 20 --play frostpeak --moment lines", "(--moment lines) did not come: --frames 20 ran out first")]
+    [InlineData("--frames 20 --screenshot-scene Lobby", "(--screenshot-scene Lobby) did not come: --frames 20 ran out first")]
+    [InlineData("--frames 20 --screenshot-at 30", "(--screenshot-at 30) did not come: --frames 20 ran out first")]
+    [InlineData("--frames 20000 --play frostpeak --forced-reels " + LosingStops + " --moment lines", "(--moment lines) did not come: the spin played (or the free spins given) ended without it")]
     public void A_moment_that_does_not_come_saves_no_frame_and_ends_with_exit_code_2(string args, string said)
     {
         using var display = VirtualDisplay.TryOpen(out var reason);
