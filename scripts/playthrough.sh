@@ -25,8 +25,8 @@ trap 'exit 130' INT TERM
 
 if [ -z "${DISPLAY:-}" ]; then
     command -v Xvfb >/dev/null || { echo "playthrough: DISPLAY is not set and Xvfb is not installed" >&2; exit 2; }
-    # The first display number nobody holds.
-    n=90
+    # The first display number nobody holds, above those people and test runs usually take.
+    n=150
     while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
     Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
     xvfb_pid=$!
