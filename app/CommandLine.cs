@@ -18,7 +18,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    scene stepping visibly; with --headless it runs to its end and exits 0 or 1)\n" +
         "  --show-template P show the built-in template at resource path P (same as --show template:P)\n" +
         "  --start-screen    show only the engine's own start screen (title and progress bar)\n" +
-        "  --screenshot-scene S  with --screenshot: take it once the game has settled in scene S (for example Lobby)\n" +
+        "  --screenshot-scene S  with --screenshot: take it once the game has settled in scene S (for example Lobby;\n" +
+        "                    VipLobby with --visit vip-lobby)\n" +
         "  --play MACHINE    from the main lobby, open the machine and spin it once at its lowest bet\n" +
         "                    (with --screenshot: taken once that spin has been shown)\n" +
         "  --forced-reels S  with --play: the spin stops on S (comma-separated strip indices, one per reel);\n" +
@@ -29,11 +30,14 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    the spin triggered, taking picks) or levelup (the level-up toast's coins flying to the credits;\n" +
         "                    the run switches the level-up toast experiment on and spins at the machine's opening bet); with\n" +
         "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +
-        "                    freespinning (a given spin played) or summary (the free spins' closing summary counting)\n" +
+        "                    freespinning (a given spin played) or summary (the free spins' closing summary counting);\n" +
+        "                    a moment the machine cannot bring is refused at the start, and one that does not come saves\n" +
+        "                    no file and exits 2\n" +
         "  --free-spins K    with --play: instead of spinning, be given free spins on the machine as K: gift (a\n" +
         "                    friend's gift), magic (magic spins), challenge (the daily challenges' gift), pass (a\n" +
         "                    battle-pass reward) or frenzy (spin once and move to the progressive frenzy's free spins);\n" +
-        "                    the built-in server runs in developer mode\n" +
+        "                    the built-in server runs in developer mode; a machine that does not take the kind is refused,\n" +
+        "                    naming the machines that do\n" +
         "  --frame-times     (window) at exit, print the median and 99th percentile of each frame's own time,\n" +
         "                    the slowest frames and what they spent their time on\n" +
         "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)\n" +
@@ -129,6 +133,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         }
         if (headless && screenshot is not null) return (null, "--screenshot needs the window (drop --headless)");
         if (screenshotScene is not null && screenshot is null) return (null, "--screenshot-scene needs --screenshot");
+        if (screenshotScene is not null && !ScenesShown(show, startScreen).Contains(screenshotScene, StringComparer.Ordinal))
+            return (null, "--screenshot-scene: the game has no scene \"" + screenshotScene + "\" here; it has " + string.Join(", ", ScenesShown(show, startScreen)));
         if (forcedReels is not null && play is null) return (null, "--forced-reels needs --play");
         if (freeSpins is not null && play is null) return (null, "--free-spins needs --play");
         if (moment != MachineShowcase.SHOWN && (play is null || screenshot is null)) return (null, "--moment needs --play and --screenshot");
@@ -137,6 +143,10 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         if (visit is not null && play is not null) return (null, "--visit and --play both leave the main lobby: use one");
         return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment, frameTimes, screenshotAt, freeSpins, visit), null);
     }
+
+    /// <summary>The scenes a run can show: a built-in screen's own, the title screen's, or the title and every scene of the game.</summary>
+    public static IReadOnlyList<string> ScenesShown(string? show, bool startScreenOnly) =>
+        show is not null ? [Showcase.SceneName] : startScreenOnly ? [StartScreen.SceneName] : [StartScreen.SceneName, .. korvo.GameScenes.SceneNames];
 
     static bool HasName(string? value, string prefix) => value is not null && value.StartsWith(prefix, StringComparison.Ordinal) && value.Length > prefix.Length;
 }

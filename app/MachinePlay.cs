@@ -15,6 +15,7 @@ public sealed class MachinePlay : Behaviour
     public string machineId = string.Empty;
     public string? forcedReels;
     bool pickedBet;
+    bool raisedBet;
 
     /// <summary>Frames the machine is left to show its win after it is ready again.</summary>
     public int showFrames = 120;
@@ -35,6 +36,9 @@ public sealed class MachinePlay : Behaviour
 
     /// <summary>The spin has been played and shown.</summary>
     public static bool Done { get; private set; }
+
+    /// <summary>The game time at which <see cref="Done"/> came.</summary>
+    public static float DoneAt { get; private set; }
 
     /// <summary>Whether the machine is spun once; when not, it is shown idle once it has opened.</summary>
     public bool spin = true;
@@ -114,6 +118,13 @@ public sealed class MachinePlay : Behaviour
                 // The bet picked on the selector stands: the machine's own lowest step may lie below what the selector offers.
                 if (lowestBet && !pickedBet)
                     for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(-1);
+                // A spin that is to level the player up is not at the selector's lowest amount, which brings too
+                // little XP: the player raises the bet to its top, as a machine without the selector opens well up its ladder.
+                else if (pickedBet && !raisedBet)
+                {
+                    for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(1);
+                    raisedBet = true;
+                }
                 if (!string.IsNullOrEmpty(forcedReels)) CheatCommands.forcedReelsString = forcedReels;
                 NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
                 view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
@@ -138,6 +149,7 @@ public sealed class MachinePlay : Behaviour
             case Step.Showing:
                 if (++settledFrames < showFrames) return;
                 Done = true;
+                DoneAt = Time.time;
                 step = Step.Done;
                 return;
         }

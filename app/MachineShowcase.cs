@@ -24,7 +24,32 @@ public static class MachineShowcase
         ? new Dictionary<string, IReadOnlyDictionary<string, string>> { [Experiments.FTUE_Toast.KEY] = new Dictionary<string, string> { ["enabled"] = "true" } }
         : null;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, "freespins", "tumble", "bonus", "toast", "magicspins", "frenzy", "freespinning", "summary" };
+    /// <summary>The moment of a toast the spin brought: a daily challenge completed by it.</summary>
+    public const string TOAST = "toast";
+
+    /// <summary>
+    /// The daily challenges a moment needs for its run: the content's first challenge takes many spins, so a toast run
+    /// plays a day whose one challenge is a single spin, which its spin completes. Null: the content's.
+    /// </summary>
+    public static Varnog.Server.Liveops.Challenges.DailyChallengePlan? ChallengesFor(string moment) => moment == TOAST
+        ? new([new("one_spin", "First Spin", "CHALLENGE_ICON_SPIN", Varnog.Server.Liveops.Challenges.DailyChallengeKind.SPINS, 1, [new("COINS", 1000)])], [])
+        : null;
+
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary" };
+
+    /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
+    static readonly string[] AfterTheSpin = { SHOWN, IDLE, "paytable", "paylines" };
+
+    /// <summary>Seconds of game time a moment of the spin may still come after the spin has been shown (a toast sliding in late).</summary>
+    public const float LATE_SECONDS = 10f;
+
+    /// <summary>
+    /// Whether the moment can no longer come: a moment of the spin (or of the free spins played) that has not come
+    /// well after they have been shown. Null for a moment that follows the spin, which always comes.
+    /// </summary>
+    public static Func<bool>? Gone(string moment) => Array.IndexOf(AfterTheSpin, moment) >= 0
+        ? null
+        : () => MachinePlay.Done && Time.time - MachinePlay.DoneAt > LATE_SECONDS;
 
     public static Func<bool> When(string moment)
     {
@@ -34,6 +59,15 @@ public static class MachineShowcase
         {
             frames = condition ? frames + 1 : 0;
             return frames >= needed;
+        }
+
+        // For a state that lasts a while of game time, however many frames a (slow) machine draws in it.
+        var since = float.NaN;
+        bool SteadyFor(bool condition, float seconds)
+        {
+            if (!condition) since = float.NaN;
+            else if (float.IsNaN(since)) since = Time.time;
+            return condition && Time.time - since >= seconds;
         }
 
         // The pay table, asked for once the spin is done; null until its pages are built.
@@ -66,9 +100,10 @@ public static class MachineShowcase
             "freespinning" => () => Steady(SlotMachineView.instance is { freeSpinViewController.isActive: true } view
                                            && view.userData.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance { freeSpinsSpun: >= 2 }
                                            && view.slotStateMachine?.bonusState?.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE) == true, 20),
-            // The summary at the end of free spins, well into its count.
-            "summary" => () => Steady(SlotMachineView.instance?.freeSpinDialog is
-                { summaryState: FreeSpinDialogView.SummaryState.ROLLING_UP or FreeSpinDialogView.SummaryState.HOLD }, 45),
+            // The summary at the end of free spins, well into its count: a given spins' summary counts and holds for
+            // about two seconds, which a window drawn in software spends in fewer frames than a fixed count would ask.
+            "summary" => () => SteadyFor(SlotMachineView.instance?.freeSpinDialog is
+                { summaryState: FreeSpinDialogView.SummaryState.ROLLING_UP or FreeSpinDialogView.SummaryState.HOLD }, 0.75f),
             // A tumbling machine's winners falling away, a few frames into the cascade.
             "tumble" => () => Steady(SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE) == true, 8),
             // A bonus game the spin triggered, once the machine's bonus has started and takes its first pick.
@@ -86,7 +121,7 @@ public static class MachineShowcase
             // The spin's XP spark on its way from the spin button to the level gauge.
             "xp" => () => Steady(GameObject.FindObjectsOfType<Varnog.Engine.UI.Image>().Any(i => i.gameObject.name.StartsWith("XpParticle", StringComparison.Ordinal)), 20),
             // A toast the spin brought (a completed challenge's, for one), once it has slid in.
-            "toast" => () => Steady(ToastManager.instance?.GetShowingToast() is { } toast && toast.transform.childCount > 0
+            TOAST => () => Steady(ToastManager.instance?.GetShowingToast() is { } toast && toast.transform.childCount > 0
                                     && toast.transform.GetChild(0).gameObject.activeInHierarchy, 30),
             // The level-up toast with its coins on their way to the credits (a player levelling up under the toast experiment).
             LEVEL_UP => () => Steady(ToastManager.instance?.GetShowingToast() is LevelUpToast

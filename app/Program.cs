@@ -18,12 +18,6 @@ if (options.ShowHelp)
     return 0;
 }
 
-if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
-{
-    Console.Error.WriteLine("Varnog: " + noDisplay);
-    return 2;
-}
-
 LocalServer? server = null;
 // SIGTERM and SIGINT end the game like closing its window: the frame loop stops, preferences are saved and the
 // local server stops before the process exits, also when the signal comes while the game is still starting.
@@ -38,12 +32,25 @@ try
         Console.Error.WriteLine("Varnog: " + LocalDeploymentSettings.ServerUrlKey + " in " + settings.Path + " needs an http or https URL");
         return 2;
     }
+    // What --play asks of its machine is checked against the built-in server's machines before anything opens.
+    if (serverUrl is null && options.Play is not null
+        && PlayCheck.Problem(options, Varnog.Server.Content.MachineCatalog.Load(Varnog.Server.Content.ContentLocator.Locate(null))) is { } unplayable)
+    {
+        Console.Error.WriteLine("Varnog: " + unplayable);
+        return 2;
+    }
+    if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+    {
+        Console.Error.WriteLine("Varnog: " + noDisplay);
+        return 2;
+    }
     // By default the game plays against the local deployment, started in-process on loopback.
     if (serverUrl is null)
     {
         // Stops chosen for a played spin are a developer switch: only a server in developer mode honours them.
         server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
-            developerMode: options.ForcedReels is not null || options.FreeSpins is not null, gameExperiments: MachineShowcase.ExperimentsFor(options.Moment)));
+            developerMode: options.ForcedReels is not null || options.FreeSpins is not null, gameExperiments: MachineShowcase.ExperimentsFor(options.Moment),
+            dailyChallenges: MachineShowcase.ChallengesFor(options.Moment)));
         Console.WriteLine("Local game server at " + server.BaseUrl);
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
@@ -54,6 +61,7 @@ try
     // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : new WindowHost(new EngineOptions());
     signals.Attach(host.Engine);
+    ScreenshotMoment? moment = null;
     if (host is WindowHost window)
     {
         window.ScreenshotPath = options.ScreenshotPath;
@@ -65,9 +73,10 @@ try
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
         // screenshot waits for the screen itself to say it is drawn (twice, so the buffer shown holds it too).
-        if (options.ScreenshotAt is { } at) window.ScreenshotWhen = () => Time.time >= at;
-        else if (options.Play is not null) window.ScreenshotWhen = MachineShowcase.When(options.Moment);
-        else if (options.ScreenshotScene is { } sceneName) window.ScreenshotWhen = SceneSettled(host.Engine, sceneName);
+        // A moment asked for is waited for; when it cannot be had, no other frame stands in for it.
+        if (options.ScreenshotAt is { } at) moment = new ScreenshotMoment(window, () => Time.time >= at, options.Frames);
+        else if (options.Play is not null) moment = new ScreenshotMoment(window, MachineShowcase.When(options.Moment), options.Frames, MachineShowcase.Gone(options.Moment));
+        else if (options.ScreenshotScene is { } sceneName) moment = new ScreenshotMoment(window, SceneSettled(host.Engine, sceneName), options.Frames);
         else if (options.Show is null) window.ScreenshotWhen = () => StartScreen.Shown is { DrawnFrames: >= 2 };
     }
     if (options.Show is not null)
@@ -151,7 +160,9 @@ try
         // The window can close (or be stopped) before the moment asked for comes: say so, never claim a file.
         if (!File.Exists(path))
         {
-            Console.Error.WriteLine("No screenshot was saved to " + path + ": the window closed before the moment it waits for.");
+            Console.Error.WriteLine("No screenshot was saved to " + path + ": " + (moment?.Missed is { } missed
+                ? "the moment it waits for (" + MomentName(options) + ") did not come: " + missed + "."
+                : "the window closed before the moment it waits for."));
             return 2;
         }
         Console.WriteLine("Screenshot saved to " + path + (frame > 0 ? " at frame " + frame : ""));
@@ -180,6 +191,11 @@ static void WarmSerialisers()
     // server's host); its classes' contracts are made here, not in that scene's first frame.
     ConfigsJsonObject.Parse("{\"deploymentHosts\":{\"api\":{\"dev\":\"http://localhost\"}}}");
 }
+
+static string MomentName(CommandLine options) =>
+    options.ScreenshotAt is { } at ? "--screenshot-at " + at.ToString(System.Globalization.CultureInfo.InvariantCulture)
+    : options.Play is not null ? "--moment " + options.Moment
+    : "--screenshot-scene " + options.ScreenshotScene;
 
 // Settled: the scene has been active, with no load screen over it, for a second of frames.
 static Func<bool> SceneSettled(EngineCore engine, string sceneName)

@@ -34,6 +34,9 @@ public sealed class ServerServices
 
     public long NowSeconds => Time.GetUtcNow().ToUnixTimeSeconds();
 
+    /// <summary>The daily challenges handed out: the run's own plan when its host gave one, else the content's.</summary>
+    public Liveops.Challenges.DailyChallengePlan ChallengePlan => Options.DailyChallenges ?? Liveops.Challenges.DailyChallengePlan.Read(Content);
+
     /// <summary>Coins of a new player: the global data's userDefaults.startingBank.</summary>
     public required Func<long> StartingCoins { get; init; }
 }

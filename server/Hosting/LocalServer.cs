@@ -92,7 +92,7 @@ public sealed class LocalServer : IAsyncDisposable
             var spinService = new SpinService(players, machines, random, levels)
             {
                 Pots = services.WideAreaPots,
-                ChallengePlan = () => Liveops.Challenges.DailyChallengePlan.Read(content),
+                ChallengePlan = () => services.ChallengePlan,
             };
             IServlet[] servlets =
             [

@@ -27,6 +27,12 @@ public sealed class LocalServerOptions
     /// </summary>
     public IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? GameExperiments { get; init; }
 
+    /// <summary>
+    /// Daily challenges that replace the content's for this run (a developer run that is to complete one in a spin);
+    /// null plays the content's.
+    /// </summary>
+    public Liveops.Challenges.DailyChallengePlan? DailyChallenges { get; init; }
+
     /// <summary>Seed of the spin random source; null seeds it from the operating system.</summary>
     public ulong? RandomSeed { get; init; }
 

@@ -23,9 +23,17 @@ public static class PrecomputedFreeSpins
     /// <summary>The spins granted, the coins they won and the machine they play on.</summary>
     public sealed record Grant(string MachineId, List<Dictionary<string, object?>> SpinResults, long Coins);
 
-    /// <summary>The first machine (by id) that has a free-spin bonus: where given spins play when nobody chose one.</summary>
+    /// <summary>
+    /// The first machine (by id) whose own spins trigger its free spins: where given spins play when nobody chose one,
+    /// and the progressive frenzy's machine. Machines whose free-spin bonus only plays given spins come after them.
+    /// </summary>
     public static SlotMachine? DefaultMachine(MachineCatalog catalog) =>
-        catalog.Machines.Values.Where(m => m.FreeSpinTemplates.Count > 0).OrderBy(m => m.Id, StringComparer.Ordinal).FirstOrDefault();
+        catalog.Machines.Values.Where(m => m.FreeSpinTemplates.Count > 0)
+            .OrderBy(m => m.TriggersFreeSpins ? 0 : 1).ThenBy(m => m.Id, StringComparer.Ordinal).FirstOrDefault();
+
+    /// <summary>What given spins play on the machine: its first free-spin bonus; null for a machine without one, which takes none.</summary>
+    public static FreeSpinTemplate? TemplateFor(SlotMachine machine) =>
+        machine.FreeSpinTemplates.Values.OrderBy(t => t.ConfigId, StringComparer.Ordinal).FirstOrDefault();
 
     /// <summary>Claims <paramref name="spins"/> free spins on the machine for the player, in one transaction.</summary>
     public static async Task<(Grant? Grant, ServletReply? Refusal)> Claim(ServerServices services, string userId, string? machineId, int spins,
@@ -35,7 +43,9 @@ public static class PrecomputedFreeSpins
         var machine = string.IsNullOrEmpty(machineId) ? DefaultMachine(catalog) : catalog.Find(machineId);
         if (machine is null)
             return (null, ServletReply.Failure(400, string.IsNullOrEmpty(machineId) ? "no machine plays free spins" : $"no machine \"{machineId}\"", "UNKNOWN_MACHINE"));
-        if (machine.FreeSpinTemplates.Count == 0)
+        if (freeSpinType == MAGIC_SPINS && !machine.HasMagicSpins)
+            return (null, ServletReply.Failure(400, $"{machine.Id} has no magic spins", "NO_MAGIC_SPINS"));
+        if (TemplateFor(machine) is null)
             return (null, ServletReply.Failure(400, $"{machine.Id} has no free spins", "NO_FREE_SPINS"));
         long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
         var grant = await services.Players.Transact(tx =>
@@ -54,7 +64,7 @@ public static class PrecomputedFreeSpins
         LevelTable levels, long allMachineMinBet)
     {
         if (spins < 1) throw new ArgumentOutOfRangeException(nameof(spins), spins, "at least one spin is given");
-        var template = machine.FreeSpinTemplates.Values.OrderBy(t => t.ConfigId, StringComparer.Ordinal).First();
+        var template = TemplateFor(machine) ?? throw new ArgumentException($"{machine.Id} takes no free spins", nameof(machine));
         long bet = machine.BaseBet * machine.BetSteps[0].Multiplier;
         long coinsPerUnit = bet / machine.BaseBet;
         var evaluator = new SpinEvaluator(machine, template.Reels);

@@ -30,7 +30,7 @@ public static class DailyChallengesServlets
 
         public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
         {
-            var plan = DailyChallengePlan.Read(request.Services.Content);
+            var plan = request.Services.ChallengePlan;
             long now = request.Services.NowSeconds;
             return await request.Services.Players.Transact(tx => tx.GetPlayer(request.UserId!) is { } player
                 ? handle(tx, player, plan, now)

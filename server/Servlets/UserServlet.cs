@@ -10,7 +10,7 @@ public sealed class UserServlet : IServlet
 
     public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
     {
-        var plan = Liveops.Challenges.DailyChallengePlan.Read(request.Services.Content);
+        var plan = request.Services.ChallengePlan;
         long now = request.Services.NowSeconds;
         var (player, machines, liked, challenges) = await request.Services.Players.Transact(tx => tx.GetPlayer(request.UserId!) is { } found
             ? (LoggedIn(tx, found, now), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now))

@@ -94,6 +94,7 @@ public static class MachineLoader
         {
             WideAreaJackpots = CompileWideAreaJackpots(id, file),
             LinkedJackpots = CompileLinkedJackpots(id, file),
+            HasMagicSpins = file.MagicSpin is { ValueKind: JsonValueKind.Object },
         };
     }
 

@@ -44,6 +44,9 @@ public sealed class SlotMachine
     /// <summary>The machine's linked-jackpot group, when it has one.</summary>
     public LinkedJackpotsFile? LinkedJackpots { get; init; }
     public string Name { get; }
+
+    /// <summary>Whether the machine has a magic-spins set-up, without which the game has no magic spins to play there.</summary>
+    public bool HasMagicSpins { get; init; }
     public IReadOnlyList<SymbolInfo> Symbols { get; }
     public ReelSet NormalReels { get; }
     public ReelSet FreeReels { get; }
@@ -57,6 +60,12 @@ public sealed class SlotMachine
     public IReadOnlyList<BetStep> BetSteps { get; }
     public bool Tumbling { get; }
     public IReadOnlyDictionary<string, FreeSpinTemplate> FreeSpinTemplates { get; }
+
+    /// <summary>
+    /// Whether the base game's scatters trigger one of the machine's free-spin bonuses; a machine may have a free-spin
+    /// bonus only for the spins it is given (a gift, a reward), which no spin of its own triggers.
+    /// </summary>
+    public bool TriggersFreeSpins => NormalReels.Scatters.Any(r => r.MinBonusCount > 0 && FreeSpinTemplates.ContainsKey(r.Id));
 
     /// <summary>The pick bonuses (first match, on-reel pick) the base game's scatter rows trigger, by configId.</summary>
     public IReadOnlyDictionary<string, PickBonusTemplate> PickBonusTemplates { get; }

@@ -18,4 +18,7 @@ public sealed class MachineFile
     public List<JsonElement>? BonusTemplates { get; set; }
     public List<WideAreaJackpotFile>? WideAreaProgressiveDefinitions { get; set; }
     public LinkedJackpotsFile? LinkedJackpotsDefinitions { get; set; }
+
+    /// <summary>The machine's magic-spins set-up; only its presence matters here (a machine without it plays no magic spins).</summary>
+    public JsonElement? MagicSpin { get; set; }
 }

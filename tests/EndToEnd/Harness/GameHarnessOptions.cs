@@ -21,6 +21,9 @@ public sealed class GameHarnessOptions
     /// <summary>Game experiments the server gives every player on top of the content's.</summary>
     public IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? GameExperiments { get; init; }
 
+    /// <summary>Daily challenges the server hands out instead of the content's.</summary>
+    public Varnog.Server.Liveops.Challenges.DailyChallengePlan? DailyChallenges { get; init; }
+
     /// <summary>Sees every request the server receives (method, path without the query), on the server's threads.</summary>
     public Action<string, string>? RequestObserver { get; init; }
 }

@@ -13,12 +13,17 @@ public class GivenFreeSpinsEndToEndTests
 {
     const string Machine = "frostpeak";
 
+    // A gift plays on every machine (emberways and tumblegems have a free-spin bonus only given spins play, a tumbling
+    // one on tumblegems); the other kinds play where the server puts them.
     [Theory]
-    [InlineData(DeveloperFreeSpins.GIFT, FreeSpinType.GIFT, 5, true)]
-    [InlineData(DeveloperFreeSpins.MAGIC, FreeSpinType.MAGIC_SPINS, 8, true)]
-    [InlineData(DeveloperFreeSpins.PASS, FreeSpinType.GIFT, 6, true)]
-    [InlineData(DeveloperFreeSpins.CHALLENGE, FreeSpinType.GIFT, 5, false)] // the challenges keep the player on the gift's machine
-    public async Task Given_spins_play_from_the_lobby_and_leave_the_balance_equal_to_the_servers(string kind, FreeSpinType type, int spins, bool backToLobby)
+    [InlineData(DeveloperFreeSpins.GIFT, FreeSpinType.GIFT, 5, true, Machine)]
+    [InlineData(DeveloperFreeSpins.GIFT, FreeSpinType.GIFT, 5, true, "emberways")]
+    [InlineData(DeveloperFreeSpins.GIFT, FreeSpinType.GIFT, 5, true, "tumblegems")]
+    [InlineData(DeveloperFreeSpins.MAGIC, FreeSpinType.MAGIC_SPINS, 8, true, Machine)]
+    [InlineData(DeveloperFreeSpins.PASS, FreeSpinType.GIFT, 6, true, Machine)]
+    [InlineData(DeveloperFreeSpins.CHALLENGE, FreeSpinType.GIFT, 5, false, Machine)] // the challenges keep the player on the gift's machine
+    public async Task Given_spins_play_from_the_lobby_and_leave_the_balance_equal_to_the_servers(string kind, FreeSpinType type, int spins, bool backToLobby,
+        string machine)
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true });
         game.Boot();
@@ -28,16 +33,18 @@ public class GivenFreeSpinsEndToEndTests
         var player = UserGameData.instance;
         var serverBefore = (await game.Server.Players.GetPlayer(player.userID))!.Coins;
 
-        Assert.True(DeveloperFreeSpins.Request(kind, Machine));
+        Assert.True(DeveloperFreeSpins.Request(kind, machine));
         FreeSpinType? seenType = null;
         var spun = 0;
         var magicLook = false;
+        string? playedOn = null;
         game.RunUntil(() =>
         {
             // The player closes what shows meanwhile (the lobby's dialogs), as the spins themselves need no input.
             if (DialogManager.instance?.showingDialog is { } dialog && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
             if (player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus && SlotMachineView.instance?.freeSpinViewController?.isActive == true)
             {
+                playedOn = player.currentMachineDefinition?.machineId;
                 seenType = bonus.freeSpinType;
                 spun = Math.Max(spun, bonus.freeSpinsSpun);
                 // The betting bar's magic-spins look, its badge over the win field.
@@ -49,26 +56,33 @@ public class GivenFreeSpinsEndToEndTests
         else game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true, "the machine idle", 60 * 30);
 
         Assert.Equal(type, seenType);
+        Assert.Equal(machine, playedOn);
         Assert.Equal(spins, spun);
         Assert.Equal(type == FreeSpinType.MAGIC_SPINS, magicLook);
         var server = (await game.Server.Players.GetPlayer(player.userID))!;
         Assert.True(server.Coins >= serverBefore);
         Assert.Equal(server.Coins, player.coins);
-        Assert.Equal(UserMachineState.SpinRequestState.ONLINE, player.GetUserMachineState(Machine).spinRequestState);
+        Assert.Equal(UserMachineState.SpinRequestState.ONLINE, player.GetUserMachineState(machine).spinRequestState);
         // Played to the end, nothing is left to resume at the next lobby load.
         Assert.False(OfflineFreeSpinService.instance.HasUnfinishedSessions());
     }
 
-    [Fact]
-    public async Task The_frenzy_switch_sends_a_spin_to_the_frenzy_machine_whose_intro_leads_to_its_free_spins_and_back_to_the_lobby()
+    // Every machine but the frenzy machine leads there.
+    [Theory]
+    [InlineData("tumblegems", true)]
+    [InlineData("emberways", false)]
+    public async Task The_frenzy_switch_sends_a_spin_to_the_frenzy_machine_whose_intro_leads_to_its_free_spins_and_back_to_the_lobby(string from, bool betSelector)
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "tumblegems");
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, from);
         // The jackpot machine opens on its bet selector: the lowest bet it offers.
-        m.Game.RunUntil(() => GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>() is { HasAmounts: true }, "the bet selector");
-        GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>()!.BetAmountButtonHit(0);
-        m.Game.RunUntil(() => m.View.bettingUI?.showBetSelector != true, "the bet chosen");
+        if (betSelector)
+        {
+            m.Game.RunUntil(() => GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>() is { HasAmounts: true }, "the bet selector");
+            GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>()!.BetAmountButtonHit(0);
+            m.Game.RunUntil(() => m.View.bettingUI?.showBetSelector != true, "the bet chosen");
+        }
         m.Game.StepSeconds(1f);
-        Assert.True(DeveloperFreeSpins.Request(DeveloperFreeSpins.FRENZY, "tumblegems"));
+        Assert.True(DeveloperFreeSpins.Request(DeveloperFreeSpins.FRENZY, from));
         m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
 
         try

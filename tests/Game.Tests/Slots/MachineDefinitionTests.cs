@@ -35,7 +35,7 @@ public sealed class MachineDefinitionTests : IDisposable
     }
 
     [Fact]
-    public void Frostpeak_keeps_its_free_spin_template_emberways_its_pick_bonuses_and_tumblegems_none()
+    public void Frostpeak_keeps_its_free_spin_template_emberways_its_pick_bonuses_and_both_a_free_spin_template_for_given_spins()
     {
         var frostpeak = MachineFiles.Build("frostpeak");
         var template = Assert.IsType<FreeSpinBonusTemplate>(Assert.Single(frostpeak.bonusTemplates).Value);
@@ -46,8 +46,11 @@ public sealed class MachineDefinitionTests : IDisposable
         var emberways = MachineFiles.Build("emberways").bonusTemplates;
         Assert.IsType<OnReelPickBonusTemplate>(emberways["ONREELPICK"]);
         Assert.Equal("FirstMatchBonus", Assert.IsType<FirstMatchBonusTemplate>(emberways["firstmatch"]).prefabName);
-        Assert.Equal(2, emberways.Count);
-        Assert.Empty(MachineFiles.Build("tumblegems").bonusTemplates);
+        // Given spins (a gift) play as a machine's free-spin bonus: emberways and tumblegems have one that no scatter triggers.
+        Assert.Equal("freespins", Assert.IsType<FreeSpinBonusTemplate>(emberways["freespins"]).configId);
+        Assert.Equal(3, emberways.Count);
+        var tumblegems = Assert.IsType<FreeSpinBonusTemplate>(Assert.Single(MachineFiles.Build("tumblegems").bonusTemplates).Value);
+        Assert.Equal(("freespins", "FreeSpinBonus"), (tumblegems.configId, tumblegems.prefabName));
         Assert.Equal((2f, 20f), MachineFiles.Build("tumblegems").GetCascadeSpeed());
         Assert.Equal((0f, 1f), frostpeak.GetCascadeSpeed());
         Assert.Equal(new[] { true, true, true, true, true }, frostpeak.normalReels!.anticipationReels);

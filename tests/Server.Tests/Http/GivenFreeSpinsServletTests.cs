@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varnog.Server.Play;
 
 namespace Varnog.Server.Tests.Http;
 
@@ -14,12 +15,14 @@ public class GivenFreeSpinsServletTests
         (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").GetProperty("coins").GetInt64();
 
     [Theory]
-    [InlineData("magicspins/claim", "&machineId=magic/frostpeak", 8, "MAGIC_SPINS", false)]
-    [InlineData("dailyChallengesV2/reward/freespins/claim", "", 5, "GIFT", false)]
-    [InlineData("battlepass/reward/freespins/claim", "&rewardIndex=2&rewardType=GOLD", 6, "GIFT", false)]
-    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=frostpeak&forceFakeFreeSpinGift=true&requestId=r1", 5, "GIFT", true)]
+    [InlineData("magicspins/claim", "&machineId=magic/frostpeak", 8, "MAGIC_SPINS", false, "frostpeak", "freespins")]
+    [InlineData("dailyChallengesV2/reward/freespins/claim", "", 5, "GIFT", false, "frostpeak", "freespins")]
+    [InlineData("battlepass/reward/freespins/claim", "&rewardIndex=2&rewardType=GOLD", 6, "GIFT", false, "frostpeak", "freespins")]
+    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=frostpeak&forceFakeFreeSpinGift=true&requestId=r1", 5, "GIFT", true, "frostpeak", "freespins")]
+    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=emberways&forceFakeFreeSpinGift=true&requestId=r1", 5, "GIFT", true, "emberways", "freespins")]
+    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=tumblegems&forceFakeFreeSpinGift=true&requestId=r1", 5, "GIFT", true, "tumblegems", "freespins")]
     public async Task A_claim_plays_its_spins_at_once_counting_down_and_credits_their_win_as_the_last_reply_shows(
-        string servlet, string query, int spins, string type, bool developer)
+        string servlet, string query, int spins, string type, bool developer, string machineId, string configId)
     {
         await using var h = await ServerHarness.Start(developer: developer);
         var player = await h.NewPlayer();
@@ -35,15 +38,24 @@ public class GivenFreeSpinsServletTests
             var reply = results[k];
             if (k > 0) running += reply.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64();
             var bonus = Assert.Single(reply.GetProperty("bonusGameStack").EnumerateArray());
-            Assert.Equal((type, spins - k, k, running), (bonus.GetProperty("freeSpinType").GetString(), bonus.GetProperty("freeSpins").GetInt32(),
-                bonus.GetProperty("freeSpinsSpun").GetInt32(), bonus.GetProperty("runningPayout").GetInt64()));
+            Assert.Equal((type, configId, spins - k, k, running), (bonus.GetProperty("freeSpinType").GetString(), bonus.GetProperty("configId").GetString(),
+                bonus.GetProperty("freeSpins").GetInt32(), bonus.GetProperty("freeSpinsSpun").GetInt32(), bonus.GetProperty("runningPayout").GetInt64()));
             // No end credit is left for the game to make: the post multiplier is already in each spin's win.
             Assert.Equal(0, bonus.GetProperty("freeSpinPostMultiplier").GetInt32());
             Assert.Equal(before + running, reply.GetProperty("coins").GetInt64());
         }
         Assert.Equal(before + running, await Coins(h, player));
         if (data.TryGetProperty("coins", out var won) && servlet != "magicspins/claim") Assert.Equal(running, won.GetInt64());
-        if (data.TryGetProperty("machineId", out var machine)) Assert.Equal("frostpeak", machine.GetString());
+        if (data.TryGetProperty("machineId", out var machine)) Assert.Equal(machineId, machine.GetString());
+        if (data.TryGetProperty("claimedGift", out var gift)) Assert.Equal(machineId, gift.GetProperty("machineId").GetString());
+        // Each spin lands on the reels of the machine's free-spin bonus.
+        var reels = PrecomputedFreeSpins.TemplateFor(h.Server.Services.Machines.Catalog.Find(machineId)!)!.Reels;
+        foreach (var reply in results.Skip(1))
+        {
+            var stops = reply.GetProperty("payoutResult").GetProperty("reelState").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+            Assert.Equal(reels.ReelCount, stops.Length);
+            Assert.All(stops.Select((stop, reel) => (stop, reel)), x => Assert.InRange(x.stop, 0, reels.Strips[x.reel].Length - 1));
+        }
     }
 
     [Theory]
@@ -51,7 +63,8 @@ public class GivenFreeSpinsServletTests
     [InlineData("social/gift/claim", "&giftType=FREE_SPINS&forceFakeFreeSpinGift=true&requestId=r1", true, 400, "INVALID_PARAMETER")]
     [InlineData("battlepass/reward/freespins/claim", "&rewardIndex=1&rewardType=SILVER", false, 400, "INVALID_PARAMETER")]
     [InlineData("battlepass/reward/freespins/claim", "&rewardIndex=-1&rewardType=FREE", false, 400, "INVALID_PARAMETER")]
-    [InlineData("magicspins/claim", "&machineId=magic/emberways", false, 400, "NO_FREE_SPINS")]
+    [InlineData("magicspins/claim", "&machineId=magic/emberways", false, 400, "NO_MAGIC_SPINS")]
+    [InlineData("magicspins/claim", "&machineId=tumblegems", false, 400, "NO_MAGIC_SPINS")]
     [InlineData("magicspins/claim", "&machineId=nowhere", false, 400, "UNKNOWN_MACHINE")]
     [InlineData("magicspins/claim", "", false, 400, "INVALID_PARAMETER")]
     public async Task A_claim_that_cannot_be_granted_is_refused_and_changes_no_balance(string servlet, string query, bool developer, int status, string code)

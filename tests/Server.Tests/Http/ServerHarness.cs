@@ -22,7 +22,7 @@ internal sealed class ServerHarness : IAsyncDisposable
     public string? TempContent { get; }
 
     public static async Task<ServerHarness> Start(bool copyContent = false, bool developer = false, bool faults = false, ulong seed = 42, TimeProvider? time = null, string? logFile = null, string? databasePath = null,
-        IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? gameExperiments = null)
+        IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? gameExperiments = null, Varnog.Server.Liveops.Challenges.DailyChallengePlan? dailyChallenges = null)
     {
         string? temp = null;
         string root = ContentLocator.Locate(null);
@@ -45,6 +45,7 @@ internal sealed class ServerHarness : IAsyncDisposable
             DeveloperMode = developer,
             EnableFaultInjection = faults,
             GameExperiments = gameExperiments,
+            DailyChallenges = dailyChallenges,
             RandomSeed = seed,
             TimeProvider = time ?? TimeProvider.System,
             ContentRescanInterval = TimeSpan.Zero,

@@ -52,6 +52,23 @@ public class DailyChallengesServletTests
     }
 
     [Fact]
+    public async Task A_plan_the_host_gives_replaces_the_contents_in_the_record_the_spins_and_the_stored_set()
+    {
+        var plan = new DailyChallengePlan([new("one_spin", "First Spin", null, DailyChallengeKind.SPINS, 1, [new("COINS", 1000)])], []);
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(Noon), dailyChallenges: plan);
+        var player = await h.NewPlayer();
+        var set = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("dailyChallengesState");
+        Assert.Equal(["one_spin"], set.GetProperty("challengeMap").EnumerateObject().Select(p => p.Name));
+
+        // The first spin reaches it, which completes the whole set, and pays it with the spin.
+        var reply = await h.Spin(player, "frostpeak", 250);
+        Assert.Equal("CHALLENGE_PROGRESSED_ALL_COMPLETE", Assert.Single(reply.GetProperty("serverEvents").EnumerateArray()).GetProperty("type").GetString());
+        Assert.Equal(1000, reply.GetProperty("data").GetProperty("payoutResult").GetProperty("dailyChallengesPayout").GetInt64());
+        var stored = (await h.GetJson($"5/user/challenges/daily/initialize?{Query(player)}")).GetProperty("data");
+        Assert.Equal(2, Challenge(stored, "one_spin").GetProperty("state").GetInt32());
+    }
+
+    [Fact]
     public async Task An_ended_set_is_renewed_unless_its_final_reward_waits_and_collect_pays_it_once()
     {
         var clock = new FakeTimeProvider(Noon);

@@ -1,0 +1,83 @@
+#!/usr/bin/env bash
+# The play-through of the three machines as a player finds them: the game is built once, then each item is one run
+# of the built game, in a window on a (virtual) display, with a data folder of its own, ending in one screenshot
+# in the folder given (default ./playthrough-shots). Each item's line says ok or failed with the game's exit code;
+# the script exits 1 when any item failed.
+#
+#   scripts/playthrough.sh [FOLDER]
+#
+# Without DISPLAY it starts its own Xvfb (and draws in software). CONFIGURATION=Debug builds Debug instead of Release.
+set -u
+
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+shots="$(mkdir -p "${1:-./playthrough-shots}" && cd "${1:-./playthrough-shots}" && pwd)"
+configuration="${CONFIGURATION:-Release}"
+frames=12000   # a bound on each run: at about 20 frames a second in software, ten minutes
+
+xvfb_pid=""
+work="$(mktemp -d "${TMPDIR:-/tmp}/playthrough.XXXXXX")"
+cleanup() {
+    [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+    rm -rf "$work"
+}
+trap cleanup EXIT
+trap 'exit 130' INT TERM
+
+if [ -z "${DISPLAY:-}" ]; then
+    command -v Xvfb >/dev/null || { echo "playthrough: DISPLAY is not set and Xvfb is not installed" >&2; exit 2; }
+    # The first display number nobody holds, above those people and test runs usually take.
+    n=150
+    while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
+    Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+    xvfb_pid=$!
+    for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+    kill -0 "$xvfb_pid" 2>/dev/null || { echo "playthrough: Xvfb :$n did not start" >&2; cat "$work/xvfb.log" >&2; exit 2; }
+    export DISPLAY=":$n" LIBGL_ALWAYS_SOFTWARE=1
+fi
+
+echo "Building the game ($configuration)..."
+if ! dotnet build "$root/app" -c "$configuration" -v q -nologo >"$work/build.log" 2>&1; then
+    cat "$work/build.log" >&2
+    echo "playthrough: the build failed" >&2
+    exit 2
+fi
+game="$root/app/bin/$configuration/net10.0/Varnog"
+
+failed=0
+# item NAME ARGS...: one run of the game ending in NAME.png; its output is kept beside the shot when it fails.
+item() {
+    local name="$1"; shift
+    local shot="$shots/$name.png" log="$shots/$name.log" data="$work/data-$name"
+    rm -f "$shot" "$log"
+    VARNOG_DATA_DIR="$data" "$game" --frames "$frames" "$@" --screenshot "$shot" >"$work/$name.log" 2>&1
+    local code=$?
+    rm -rf "$data"
+    if [ "$code" -eq 0 ] && [ -f "$shot" ]; then
+        printf 'ok      %-28s (exit %d) %s\n' "$name" "$code" "$shot"
+    else
+        cp "$work/$name.log" "$log"
+        printf 'failed  %-28s (exit %d) %s\n' "$name" "$code" "$(grep -m1 -E '^(Varnog|No screenshot)' "$log" || echo "see $log")"
+        failed=1
+    fi
+}
+
+# Emberways' pick bonuses: the first match, then the on-reel pick.
+item emberways-first-match   --play emberways --forced-reels 2,0,18,0,6 --moment bonus
+item emberways-on-reel-pick  --play emberways --forced-reels 7,7,3,0,0 --moment bonus
+# Frostpeak's free spins under way and their summary; a winning spin's lines.
+item frostpeak-freespinning  --play frostpeak --forced-reels 28,30,21,27,1 --moment freespinning
+item frostpeak-summary       --play frostpeak --forced-reels 28,30,21,27,1 --moment summary
+item frostpeak-lines         --play frostpeak --forced-reels 23,20,19,23,13 --moment lines
+# Tumblegems: a small win, shown once its tumble has settled; the jackpot machine as it opens from the lobby.
+item tumblegems-small-win    --play tumblegems --forced-reels 5,3,6,0,0 --moment shown
+item tumblegems-jackpot      --play tumblegems --moment idle
+# A friend's gift of free spins on each machine, a spin past the first played.
+for machine in emberways frostpeak tumblegems; do
+    item "gift-$machine"     --play "$machine" --free-spins gift --moment freespinning
+done
+# The lobbies and a pay table.
+item lobby                   --screenshot-scene Lobby
+item vip-lobby               --visit vip-lobby --screenshot-scene VipLobby
+item paytable                --play frostpeak --moment paytable
+
+exit "$failed"

@@ -1,0 +1,63 @@
+using korvo;
+using Varnog.App;
+using Varnog.EndToEnd.Tests.Harness;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>
+/// A --play run whose moment needs its one spin to bring something sets the run up so that it does, on every machine:
+/// the level-up run's spin levels a new player up (a machine that opens on its bet selector has its bet raised to the
+/// top), the toast run's spin completes a daily challenge, whose toast slides in, and given free spins reach their summary.
+/// </summary>
+public class MachinePlayMomentTests
+{
+    // A gift's spins are played to their summary on every machine.
+    [Theory]
+    [InlineData("frostpeak", MachineShowcase.LEVEL_UP, null)]
+    [InlineData("emberways", MachineShowcase.LEVEL_UP, null)]
+    [InlineData("tumblegems", MachineShowcase.LEVEL_UP, null)]
+    [InlineData("frostpeak", MachineShowcase.TOAST, null)]
+    [InlineData("tumblegems", MachineShowcase.TOAST, null)]
+    [InlineData("frostpeak", "summary", DeveloperFreeSpins.GIFT)]
+    [InlineData("emberways", "summary", DeveloperFreeSpins.GIFT)]
+    [InlineData("tumblegems", "summary", DeveloperFreeSpins.GIFT)]
+    public async Task The_one_spin_of_the_run_brings_what_its_moment_shows(string machine, string moment, string? freeSpins)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false,
+            DeveloperMode = freeSpins is not null,
+            GameExperiments = MachineShowcase.ExperimentsFor(moment),
+            DailyChallenges = MachineShowcase.ChallengesFor(moment),
+        });
+        game.Boot();
+        var play = MachinePlay.Start(machine, null, freeSpins: freeSpins);
+        play.lowestBet = moment != MachineShowcase.LEVEL_UP;
+        try
+        {
+            var player = UserGameData.instance;
+            var reached = MachineShowcase.When(moment);
+            // As the run waits: until the moment, or until it can no longer come.
+            var gone = MachineShowcase.Gone(moment)!;
+            var came = false;
+            var level = 1;
+            string? playedOn = null;
+            game.RunUntil(() =>
+            {
+                level = Math.Max(level, player.GetLevel());
+                playedOn ??= SlotMachineView.instance is not null ? player.currentMachineDefinition?.machineId : null;
+                came |= moment != MachineShowcase.LEVEL_UP && reached();
+                return came || gone();
+            }, "the spin shown", 60 * 60 * 3);
+
+            if (moment == MachineShowcase.LEVEL_UP) Assert.True(level > 1, "the spin left the player at level " + level);
+            else Assert.True(came, "the run's " + moment + " did not come");
+            Assert.Equal(machine, playedOn);
+        }
+        finally
+        {
+            // The run's player lives beyond scene loads; it ends with this game.
+            Varnog.Engine.EngineObject.Destroy(play.gameObject);
+        }
+    }
+}
