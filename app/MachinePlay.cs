@@ -116,8 +116,11 @@ public sealed class MachinePlay : Behaviour
                     return;
                 }
                 // The bet picked on the selector stands: the machine's own lowest step may lie below what the selector offers.
-                if (lowestBet && !pickedBet)
-                    for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(-1);
+                if (lowestBet)
+                {
+                    if (!pickedBet)
+                        for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(-1);
+                }
                 // A spin that is to level the player up is not at the selector's lowest amount, which brings too
                 // little XP: the player raises the bet to its top, as a machine without the selector opens well up its ladder.
                 else if (pickedBet && !raisedBet)
