@@ -286,4 +286,89 @@ public sealed class VariableActionTests : IDisposable
         Assert.Equal("40", Value(manager, "module"));
         Assert.Contains(bed.log.Errors, e => e.Contains("The command \"set_variable -named old -from_accumulator_new_value coins\" is trying to set a variable from an accumulator update, but there were no updates to parse."));
     }
+
+    [Theory]
+    [InlineData("v:double:9", "set_variable -named v -from_first_match_pick_bonus", "0", "The command \"set_variable -named v -from_first_match_pick_bonus\" was executed outside of Machine State")]
+    [InlineData("v:double:9", "set_variable -named v -from_custom_state_spins_left", "-1", null)]
+    [InlineData("v:double:9", "set_variable -named v -from_custom_state_bet_amount", "-1", null)]
+    [InlineData("v:string:x", "set_variable -named v -from_machine_name", "", null)]
+    [InlineData("v:string:x", "set_variable -named v -from_scatter_paytable -symbol SC -count 0", "x", null)]
+    [InlineData("v:double:9", "set_variable -named v -from_filter_count", "0", null)]
+    [InlineData("v:double:9", "set_variable -named v -from_filter_index", "9", null)]
+    [InlineData("v:double:9", "set_variable -named v -from_oversized_position x", "9", null)]
+    [InlineData("v:double:9", "set_variable -named v -from_bet_persistent_dynamic_symbol_accumulation -key PROGRESS", "0", null)]
+    [InlineData("v:double:9", "set_variable -named v -from_tumble_bet_multiplier", "9", null)]
+    [InlineData("v:double:9", "set_variable -named v -from_reel_override BaseReels", "9", null)]
+    [InlineData("v:double:9", "set_variable -named v -from_bingo_state -max_collectibles", "0", null)]
+    [InlineData("v:double:9", "set_variable -named v -from_symbol_count_in_payout {SC,WD}", "0", null)]
+    [InlineData("v:double:9", "set_variable -named v -from_progressive_state_total_value", "0", "There are no progressive states but one was requested by command")]
+    [InlineData("v:double:9", "set_variable -named v -from_additional_free_spins_amount", "9", "Missing spin result or bonus instance needed for setting variable from additional free spins")]
+    [InlineData("v:double:9", "set_variable -named v -from_accumulator_changed", "9", "is trying to set a variable from an accumulator update, but there were 0 updates, which can't be parsed in this way.")]
+    [InlineData("v:double:9", "set_variable -named v -from_oversized_pay", "9", null)]
+    [InlineData("v:double:9", "set_variable -named v -from_overlay_data prize", "9", null)]
+    public void Sources_without_their_game_state_store_their_stated_default_or_nothing(string global, string line, string expected, string? error)
+    {
+        var manager = bed.Run(new[] { global }, line);
+        Assert.Equal(expected, Value(manager, "v"));
+        if (error is null) Assert.Empty(bed.log.Errors);
+        else Assert.Contains(bed.log.Errors, e => e.Contains(error));
+    }
+
+    [Fact]
+    public void The_bet_is_read_at_single_precision_and_a_missing_custom_state_leaves_no_text()
+    {
+        var manager = bed.Script(new[] { "bet:double:0", "cs:string:old", "len:double:5" },
+            "set_variable -named bet -from_bet_value", "set_variable -named cs -from_custom_state", "set_variable -named len -from_string_length cs");
+        manager.stateData.lastBetAmount = 16_777_217;
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_STARTED);
+        Assert.Equal("16777216", Value(manager, "bet"));
+        Assert.Null(manager.stateData.variableMap.GetStringVariableValue("cs", Guid.Empty, Guid.Empty));
+        Assert.Equal("0", Value(manager, "len"));
+    }
+
+    [Theory]
+    [InlineData(ProgressiveState.State.RUNNING, "", "500")]
+    [InlineData(ProgressiveState.State.COMPLETE, "", "500")]
+    [InlineData(ProgressiveState.State.COMPLETE, " -progressive_current_value true", "0")]
+    [InlineData(ProgressiveState.State.RUNNING, " -progressive_current_value true", "500")]
+    public void A_progressives_total_is_zero_for_its_current_value_once_it_stopped_running(ProgressiveState.State progress, string options, string expected)
+    {
+        var manager = bed.Script(new[] { "v:double:9", "bet:double:9", "win:double:9" },
+            "set_variable -named v -from_progressive_state_total_value -progressive_name Grand" + options,
+            "set_variable -named bet -from_progressive_state_bet_value -progressive_id p2",
+            "set_variable -named win -from_progressive_state_win_value -progressive_name Grand");
+        manager.stateData.SetProgressiveStates(new List<ProgressiveState>
+        {
+            new() { definitionId = "p1", progressiveName = "Mini", total = 20 },
+            new() { definitionId = "p2", progressiveName = "Grand", total = 500, state = progress, lastPayout = new ProgressiveStatePayout { bet = 50, win = 4000 } },
+        });
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_STARTED);
+        Assert.Equal(expected, Value(manager, "v"));
+        Assert.Equal("50", Value(manager, "bet"));
+        Assert.Equal("4000", Value(manager, "win"));
+    }
+
+    [Fact]
+    public void A_dynamic_symbol_accumulation_is_stored_twice_when_the_spin_carries_the_challenges()
+    {
+        var manager = bed.Manager(new VisualTriggerDefinitionSet
+        {
+            variableList = ScriptActionBed.Globals("v:double:0"),
+            triggerList =
+            {
+                ScriptActionBed.Trigger("set", "spin_started", pre: new[] { "set_variable -named v -from_bet_persistent_dynamic_symbol_accumulation -key PROGRESS" }),
+                ScriptActionBed.Trigger("changed", "variable_changed", pre: new[] { "test_log -text changed" }),
+            },
+        });
+        manager.stateData.payoutResult = new PayoutResult
+        {
+            moduleState = new ModuleState
+            {
+                dynamicSymbolBetPersistentInfo = new() { ["BaseGame"] = new DynamicSymbolBetPersistentInfo { state = new[] { new SymbolChallengeState { index = "c1", progress = 7, symbol = "M1" } } } },
+            },
+        };
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_STARTED);
+        Assert.Equal("7", Value(manager, "v"));
+        Assert.Equal(new[] { "changed", "changed" }, bed.Texts);
+    }
 }

@@ -57,7 +57,7 @@ public partial class SetVariableAction
         else if (HasParameter(FROM_SUBSTRING)) SetFromSubstring();
         else if (HasParameter(FROM_STRING_TO_FLOAT)) SetFromStringToFloat();
         else if (HasParameter(FROM_FLOAT_TO_STRING)) SetFromFloatToString();
-        else if (HasParameter(FROM_STRING_LENGTH)) Number(Map.GetStringVariableValue(Param(FROM_STRING_LENGTH), scope, localScope).Length);
+        else if (HasParameter(FROM_STRING_LENGTH)) Number(TextOf(Param(FROM_STRING_LENGTH)).Length);
         else if (HasParameter(FROM_MOTION_INPUT_AVAILABILITY)) Number(DeviceInput.instance.isAvailable ? 1 : 0);
         else if (HasParameter(FROM_ACCUMULATOR_CHANGED)) SetFromAccumulatorChanged();
         else if (HasParameter(FROM_FILTER)) SetFromFilter(currentFilterItem);
@@ -104,6 +104,9 @@ public partial class SetVariableAction
     void Number(double value) => Map.SetVariable(name, value, scope, localScope);
 
     void Text(string value) => Map.SetVariable(name, value, scope, localScope);
+
+    // A text variable may hold no text at all ("from_custom_state" without a custom state).
+    string TextOf(string variable) => Map.GetStringVariableValue(variable, scope, localScope) ?? string.Empty;
 
     string Param(string parameter) => GetStringParameterValue(parameter, scope, localScope);
 
@@ -181,7 +184,7 @@ public partial class SetVariableAction
 
     void SetFromSubstring()
     {
-        var text = Map.GetStringVariableValue(name, scope, localScope);
+        var text = TextOf(name);
         var range = GetVector2ParameterValue(FROM_SUBSTRING, scope, localScope);
         double start = range.X, length = range.Y;
         // A negative start or length names no piece of the text: it is reported like a start past the end.
@@ -200,7 +203,7 @@ public partial class SetVariableAction
 
     void SetFromStringToFloat()
     {
-        var text = Map.GetStringVariableValue(Param(FROM_STRING_TO_FLOAT), scope, localScope);
+        var text = TextOf(Param(FROM_STRING_TO_FLOAT));
         if (float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var value)) Number(value);
         else Error("The string " + text.Quotify() + " cannot  be converted to a float for command command " + rawCommandString.Quotify());
     }
