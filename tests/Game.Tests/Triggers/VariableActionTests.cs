@@ -371,4 +371,36 @@ public sealed class VariableActionTests : IDisposable
         Assert.Equal("7", Value(manager, "v"));
         Assert.Equal(new[] { "changed", "changed" }, bed.Texts);
     }
+
+    [Fact]
+    public void Machine_sources_read_the_current_machine_its_reels_and_the_players_state_there()
+    {
+        var player = UserGameData.instance;
+        player.currentMachineDefinition = Korvo.Game.Tests.Slots.MachineFiles.Build(
+            Korvo.Game.Tests.Slots.MachineFiles.Variant("frostpeak", "{\"normalReels\":{\"betMultiplierLadder\":{\"base\":[1,2,3]}}}"),
+            Korvo.Game.Tests.Slots.MachineFiles.Symbols("frostpeak"));
+        var baseBet = player.currentMachineDefinition.baseBet;
+        player.SetCurrentMachineContent(new MachineContentItem { id = "frostpeak" });
+        player.machineStates = new() { ["frostpeak"] = new UserMachineState { betCost = baseBet * 2 } };
+        var manager = bed.Script(new[] { "name:string:", "pays:string:", "none:string:x", "step:double:9", "far:double:9", "tumble:double:9", "cost:double:9" },
+            "set_variable -named name -from_machine_name",
+            "set_variable -named pays -from_scatter_paytable -symbol SC -count 4",
+            "set_variable -named none -from_scatter_paytable -symbol SC -count 9",
+            "set_variable -named step -from_bet_plus_multiplier_ladder -index 1",
+            "set_variable -named far -from_bet_plus_multiplier_ladder -index 3",
+            "set_variable -named tumble -from_tumble_bet_multiplier",
+            "set_variable -named cost -from_first_match_pick_bonus");
+        manager.stateData.lastReelId = "base";
+        manager.stateData.SetCurrentTumbleIndex(5);
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_STARTED);
+        Assert.Equal("FROSTPEAK", Value(manager, "name"));
+        Assert.Equal(Utils.instance.CoinsToDisplayString(15 * 2, 12, CoinType.INFLOW), Value(manager, "pays"));
+        Assert.Equal("x", Value(manager, "none"));
+        Assert.Equal("2", Value(manager, "step"));
+        Assert.Equal("9", Value(manager, "far"));
+        Assert.Equal("2", Value(manager, "tumble"));
+        Assert.Equal(TriggerNumbers.Write(baseBet * 2), Value(manager, "cost"));
+        // Only the symbol art this test machine lacks is reported.
+        Assert.All(bed.log.Errors, e => Assert.StartsWith("ASSET-ERROR: Could not find a required object", e));
+    }
 }
