@@ -124,6 +124,7 @@ public sealed class FlowActionTests : IDisposable
         Assert.Empty(bed.Texts);
         manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_FINISHED);
         Assert.Contains(bed.log.Logs, l => l.Contains("Interrupting wait on action hold."));
+        Assert.DoesNotContain(bed.log.Logs, l => l.Contains("Interrupting wait on action nobody."));
         bed.host.RunFrames(2);
         Assert.Equal(new[] { "resumed" }, bed.Texts);
         Assert.Empty(bed.log.Errors);
