@@ -377,12 +377,21 @@ public sealed class VariableActionTests : IDisposable
     {
         var player = UserGameData.instance;
         player.currentMachineDefinition = Korvo.Game.Tests.Slots.MachineFiles.Build(
-            Korvo.Game.Tests.Slots.MachineFiles.Variant("frostpeak", "{\"normalReels\":{\"betMultiplierLadder\":{\"base\":[1,2,3]}}}"),
+            Korvo.Game.Tests.Slots.MachineFiles.Variant("frostpeak", "{\"normalReels\":{\"betMultiplierLadder\":{\"base\":[1,2,3]}},\"dynamicSymbolBetPersistenceData\":{\"symbolAnimStateMap\":{\"M1\":3},\"challengeMap\":{\"7\":{\"goal\":40}}}}"),
             Korvo.Game.Tests.Slots.MachineFiles.Symbols("frostpeak"));
         var baseBet = player.currentMachineDefinition.baseBet;
         player.SetCurrentMachineContent(new MachineContentItem { id = "frostpeak" });
-        player.machineStates = new() { ["frostpeak"] = new UserMachineState { betCost = baseBet * 2 } };
-        var manager = bed.Script(new[] { "name:string:", "pays:string:", "none:string:x", "step:double:9", "far:double:9", "tumble:double:9", "cost:double:9" },
+        player.machineStates = new() { ["frostpeak"] = new UserMachineState { betCost = baseBet * 2, accumulators = new() { ["gems"] = 4 } } };
+        player.globalAccumulatorProgressState = new GlobalAccumulatorProgressState();
+        player.globalAccumulatorProgressState.SetAccumulatorValue("keys", 6);
+        var manager = bed.Script(new[] { "name:string:", "pays:string:", "none:string:x", "step:double:9", "far:double:9", "tumble:double:9", "cost:double:9",
+                "gems:double:0", "keys:double:0", "index:double:0", "anim:double:0", "symbol:string:", "goal:double:0" },
+            "set_variable -named gems -from_accumulator_value gems",
+            "set_variable -named keys -from_global_accumulator_value keys",
+            "set_variable -named index -from_dynamic_symbol_bet -key INDEX",
+            "set_variable -named anim -from_dynamic_symbol_bet -key ANIM_INDEX",
+            "set_variable -named symbol -from_dynamic_symbol_bet -key SYMBOL",
+            "set_variable -named goal -from_bet_persistent_dynamic_symbol_accumulation -key GOAL",
             "set_variable -named name -from_machine_name",
             "set_variable -named pays -from_scatter_paytable -symbol SC -count 4",
             "set_variable -named none -from_scatter_paytable -symbol SC -count 9",
@@ -392,6 +401,12 @@ public sealed class VariableActionTests : IDisposable
             "set_variable -named cost -from_first_match_pick_bonus");
         manager.stateData.lastReelId = "base";
         manager.stateData.SetCurrentTumbleIndex(5);
+        // One challenge for each bet step the machine has.
+        var challenges = Enumerable.Range(0, player.currentMachineDefinition.betSteps.Length).Select(_ => new SymbolChallengeState { index = "7", symbol = "M1" }).ToArray();
+        manager.stateData.payoutResult = new PayoutResult
+        {
+            moduleState = new ModuleState { dynamicSymbolBetPersistentInfo = new() { ["BaseGame"] = new DynamicSymbolBetPersistentInfo { state = challenges } } },
+        };
         manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_STARTED);
         Assert.Equal("FROSTPEAK", Value(manager, "name"));
         Assert.Equal(Utils.instance.CoinsToDisplayString(15 * 2, 12, CoinType.INFLOW), Value(manager, "pays"));
@@ -400,6 +415,12 @@ public sealed class VariableActionTests : IDisposable
         Assert.Equal("9", Value(manager, "far"));
         Assert.Equal("2", Value(manager, "tumble"));
         Assert.Equal(TriggerNumbers.Write(baseBet * 2), Value(manager, "cost"));
+        Assert.Equal("4", Value(manager, "gems"));
+        Assert.Equal("6", Value(manager, "keys"));
+        Assert.Equal("7", Value(manager, "index"));
+        Assert.Equal("3", Value(manager, "anim"));
+        Assert.Equal("M1", Value(manager, "symbol"));
+        Assert.Equal("40", Value(manager, "goal"));
         // Only the symbol art this test machine lacks is reported.
         Assert.All(bed.log.Errors, e => Assert.StartsWith("ASSET-ERROR: Could not find a required object", e));
     }
