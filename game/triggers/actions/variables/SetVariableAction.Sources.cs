@@ -29,8 +29,23 @@ public partial class SetVariableAction
 
     public override void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope)
     {
-        scope = actionScope;
-        name = GetStringParameterValue(PARAM_NAMED, actionScope, localScope);
+        // Storing a number fires the variable-changed event, whose triggers may run this very line again before
+        // this run is over: the outer run gets its own name and scope back.
+        var (outerScope, outerName) = (scope, name);
+        try
+        {
+            scope = actionScope;
+            name = GetStringParameterValue(PARAM_NAMED, actionScope, localScope);
+            Run(filteredItems, currentFilterItem);
+        }
+        finally
+        {
+            (scope, name) = (outerScope, outerName);
+        }
+    }
+
+    void Run(List<FilterItem> filteredItems, FilterItem? currentFilterItem)
+    {
         if (HasParameter(VALUE)) SetFromValue();
         else if (HasParameter(FROM_VEC2_X)) SetFromVec2(true);
         else if (HasParameter(FROM_VEC2_Y)) SetFromVec2(false);
