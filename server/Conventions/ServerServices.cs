@@ -21,6 +21,9 @@ public sealed class ServerServices
     /// <summary>Reel stops queued through the operator API for players' next spins (developer mode).</summary>
     public Operator.ForcedReels ForcedReels { get; } = new();
 
+    /// <summary>Reply members queued through the operator API for players' next spins (developer mode).</summary>
+    public Operator.SpinExtras SpinExtras { get; } = new();
+
     /// <summary>Where request failures are logged.</summary>
     public required ServerLog Log { get; init; }
 

@@ -61,6 +61,10 @@ public static class OperatorEndpoints
             return Ok(new Dictionary<string, object?> { ["pending"] = services.ForcedReels.Pending(user, machine.Id) });
         });
 
+        api.Add("POST", "spin-extras",
+            "POST spin-extras {userId, machineId, moduleState, extraUserRewards, wapInfos, accumulatorUpdates, customStateInstance, fireXpState, fennicSpinResult}: members added to that player's next spin reply there, once; never a balance",
+            call => SpinExtrasEndpoint(call, services));
+
         api.Add("POST", "coins", "POST coins {userId, amount}: free coins added to a player", async call =>
         {
             if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
@@ -84,6 +88,37 @@ public static class OperatorEndpoints
             return Ok(new Dictionary<string, object?> { ["entries"] = inbox.Entries, ["metrics"] = inbox.Metrics });
         });
     }
+
+    static ValueTask<OperatorApi.Reply> SpinExtrasEndpoint(OperatorApi.Call call, ServerServices services)
+    {
+        if (call.Body is not { ValueKind: JsonValueKind.Object } body) return Bad("the body must be an object");
+        if (Text(body, "userId") is not { Length: > 0 } user) return Bad("userId is required");
+        if (services.Machines.Catalog.Find(Text(body, "machineId")) is not { } machine) return Bad("machineId names no machine");
+        var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var member in body.EnumerateObject())
+        {
+            if (member.Name is "userId" or "machineId") continue;
+            if (!SpinExtras.PayoutMembers.Contains(member.Name) && !SpinExtras.ReplyMembers.Contains(member.Name))
+                return Bad($"{member.Name} is not a member a spin reply can be given");
+            if (SpinExtras.ListMembers.Contains(member.Name))
+            {
+                if (member.Value.ValueKind != JsonValueKind.Array || member.Value.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Object))
+                    return Bad($"{member.Name} must be a list of objects");
+            }
+            else if (member.Value.ValueKind != JsonValueKind.Object) return Bad($"{member.Name} must be an object");
+            if (member.Name == "accumulatorUpdates" && member.Value.EnumerateArray().FirstOrDefault(u => !IsAccumulatorUpdate(u)) is { ValueKind: JsonValueKind.Object })
+                return Bad("each of accumulatorUpdates needs accumulator as a text and whole numbers oldValue and newValue");
+            members[member.Name] = member.Value.Clone();
+        }
+        if (members.Count == 0) return Bad("give at least one member to add to the spin reply");
+        services.SpinExtras.Set(user, machine.Id, members);
+        return Ok(new Dictionary<string, object?> { ["pending"] = services.SpinExtras.Pending(user, machine.Id) });
+    }
+
+    static bool IsAccumulatorUpdate(JsonElement update) =>
+        update.TryGetProperty("accumulator", out var name) && name.ValueKind == JsonValueKind.String
+        && (!update.TryGetProperty("oldValue", out var old) || old.TryGetInt32(out _))
+        && (!update.TryGetProperty("newValue", out var @new) || @new.TryGetInt32(out _));
 
     static ValueTask<OperatorApi.Reply> Ok(object? body = null) => ValueTask.FromResult(OperatorApi.Reply.Ok(body));
 

@@ -8,7 +8,8 @@ namespace Varnog.Server.Servlets;
 /// "spin" (coins, machineID). In developer mode only, "forcedReels", "debug" or "cheat" may give the stops as
 /// comma-separated strip indices, one per reel (the format of the machine files' cheat lists); outside developer
 /// mode they, and the developer switches, are ignored. The developer's "pfcollect" switch sends the player to the
-/// progressive frenzy's free spins after the spin.
+/// progressive frenzy's free spins after the spin. Reply members an operator set for the player's next spin there
+/// (developer mode) are added to a successful reply.
 /// </summary>
 public sealed class SpinServlet(SpinService spins) : IServlet
 {
@@ -32,6 +33,8 @@ public sealed class SpinServlet(SpinService spins) : IServlet
             forced ??= request.Services.ForcedReels.Take(request.UserId!, machineId);
         }
         var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel, frenzy);
+        if (request.Services.Options.DeveloperMode && result.Succeeded && result.Data is { } data)
+            request.Services.SpinExtras.ApplyTo(request.UserId!, machineId, data);
         return result.Succeeded
             ? ServletReply.Envelope(result.Data).WithServerEvents(result.ServerEvents)
             : ServletReply.Failure(result.HttpStatus, result.Message!, result.ErrorCode);

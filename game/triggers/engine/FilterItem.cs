@@ -5,6 +5,16 @@ namespace korvo.VisualTriggers;
 /// <summary>One target of a trigger: a reel position with its symbol, or a bare record carrying metadata.</summary>
 public class FilterItem : IComparable<FilterItem>
 {
+    /// <summary>The properties of an item that scripts can read by name.</summary>
+    public enum FilterItemProperty
+    {
+        REEL_INDEX,
+        OFFSET_FROM_TOP,
+        SCALE,
+        PAY_NAME,
+        REEL_NAME,
+    }
+
     public int reelIndex;
     public int offsetFromTop;
     public GameObject? spriteGo;

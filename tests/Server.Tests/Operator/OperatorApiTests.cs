@@ -75,6 +75,15 @@ public sealed class OperatorApiTests
     [InlineData("PUT", "_operator/messaging/campaigns/c1", "{\"status\":\"on\"}")]
     [InlineData("POST", "_operator/messaging/messages", "{\"id\":1e20,\"template\":{}}")]
     [InlineData("POST", "_operator/coins", "not json")]
+    [InlineData("POST", "_operator/spin-extras", "{\"userId\":\"1\",\"machineId\":\"frostpeak\"}")]
+    [InlineData("POST", "_operator/spin-extras", "{\"userId\":\"1\",\"machineId\":\"nowhere\",\"moduleState\":{}}")]
+    [InlineData("POST", "_operator/spin-extras", "{\"machineId\":\"frostpeak\",\"moduleState\":{}}")]
+    [InlineData("POST", "_operator/spin-extras", "{\"userId\":\"1\",\"machineId\":\"frostpeak\",\"coins\":5}")]
+    [InlineData("POST", "_operator/spin-extras", "{\"userId\":\"1\",\"machineId\":\"frostpeak\",\"moduleState\":[1]}")]
+    [InlineData("POST", "_operator/spin-extras", "{\"userId\":\"1\",\"machineId\":\"frostpeak\",\"wapInfos\":{}}")]
+    [InlineData("POST", "_operator/spin-extras", "{\"userId\":\"1\",\"machineId\":\"frostpeak\",\"wapInfos\":[3]}")]
+    [InlineData("POST", "_operator/spin-extras", "{\"userId\":\"1\",\"machineId\":\"frostpeak\",\"accumulatorUpdates\":[{\"accumulator\":\"gems\",\"newValue\":\"5\"}]}")]
+    [InlineData("POST", "_operator/spin-extras", "{\"userId\":\"1\",\"machineId\":\"frostpeak\",\"customStateInstance\":\"wilds\"}")]
     public async Task Bad_operator_requests_are_refused_with_a_reason(string method, string path, string body)
     {
         await using var h = await ServerHarness.Start(developer: true);
@@ -93,5 +102,43 @@ public sealed class OperatorApiTests
         var message = Assert.Single(h.Server.Messaging.Messages());
         Assert.Equal((7, true, "k7"), (message.Id, message.Global, message.SendKey));
         Assert.Equal(1, h.Server.Messaging.CampaignStatus("c1"));
+    }
+
+    [Fact]
+    public async Task Spin_extras_show_in_the_players_next_spin_reply_there_once_and_never_move_a_balance()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var machine = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
+        var stops = Stops(machine.NormalReels.Strips.Select(s => s.Length / 2).ToArray());
+        var plain = await h.NewPlayer("extras-plain");
+        var given = await h.NewPlayer("extras-given");
+        foreach (var player in new[] { plain, given })
+            Assert.Equal(HttpStatusCode.OK, (await h.Client.PostAsync("_operator/reels", Json($"{{\"userId\":\"{player.UserId}\",\"machineId\":\"frostpeak\",\"stops\":[{stops}]}}"))).StatusCode);
+        var extras = "\"moduleState\":{\"respinState\":[true,false,false]},\"extraUserRewards\":{\"key\":[{\"type\":\"COINS\",\"amount\":900}],\"value\":0}," +
+                     "\"accumulatorUpdates\":[{\"accumulator\":\"gems\",\"oldValue\":2,\"newValue\":5}],\"customStateInstance\":{\"id\":\"wilds\",\"numberOfSpinsLeft\":3}," +
+                     "\"fireXpState\":{\"fireXpCount\":2},\"fennicSpinResult\":{\"steps\":4}";
+        var set = await h.Client.PostAsync("_operator/spin-extras", Json($"{{\"userId\":\"{given.UserId}\",\"machineId\":\"FrostPeak\",{extras}}}"));
+        Assert.Equal(HttpStatusCode.OK, set.StatusCode);
+
+        var withExtras = (await h.Spin(given, "frostpeak", 25)).GetProperty("data");
+        var without = (await h.Spin(plain, "frostpeak", 25)).GetProperty("data");
+        var payout = withExtras.GetProperty("payoutResult");
+        Assert.True(payout.GetProperty("moduleState").GetProperty("respinState")[0].GetBoolean());
+        Assert.Equal(900, payout.GetProperty("extraUserRewards").GetProperty("key")[0].GetProperty("amount").GetInt64());
+        Assert.Equal("gems", payout.GetProperty("accumulatorUpdates")[0].GetProperty("accumulator").GetString());
+        Assert.Equal("wilds", withExtras.GetProperty("customStateInstance").GetProperty("id").GetString());
+        Assert.Equal(2, withExtras.GetProperty("fireXpState").GetProperty("fireXpCount").GetInt32());
+        Assert.Equal(4, withExtras.GetProperty("fennicSpinResult").GetProperty("steps").GetInt32());
+        Assert.False(without.TryGetProperty("customStateInstance", out _));
+        foreach (var balance in new[] { "coins", "paidBalance", "freeBalance", "paidSpend", "freeSpend" })
+            Assert.Equal(without.GetProperty(balance).GetInt64(), withExtras.GetProperty(balance).GetInt64());
+        Assert.Equal(without.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64(), payout.GetProperty("totalPayout").GetInt64());
+        var storedGiven = (await h.Server.Players.GetPlayer(given.UserId))!;
+        var storedPlain = (await h.Server.Players.GetPlayer(plain.UserId))!;
+        Assert.Equal(storedPlain.FreeCoins + storedPlain.PaidCoins, storedGiven.FreeCoins + storedGiven.PaidCoins);
+
+        var next = (await h.Spin(given, "frostpeak", 25)).GetProperty("data");
+        Assert.Empty(next.GetProperty("payoutResult").GetProperty("moduleState").EnumerateObject());
+        Assert.False(next.TryGetProperty("fennicSpinResult", out _));
     }
 }
