@@ -49,6 +49,11 @@ public sealed class TriggerFilterTests : IDisposable
 
         fx.state.variableMap.CreateDoubleVariable("n", 2.0, Guid.Empty);
         Assert.Equal(2, fx.Apply("null_pad -amount n", new List<FilterItem>()).Count);
+
+        // A runaway amount is capped instead of filling the memory.
+        fx.state.variableMap.SetVariable("n", 1e12, Guid.Empty, Guid.Empty);
+        Assert.Equal(NullPadFilter.MAX_PAD_AMOUNT, fx.Apply("null_pad -amount n", new List<FilterItem>()).Count);
+        Assert.Contains(fx.Errors, e => e.Contains("asks for more than 1000 items", StringComparison.Ordinal));
     }
 
     [Fact]
