@@ -34,6 +34,8 @@ public sealed class ConditionFuzzTests : IDisposable
     string Line(string command, List<string> names)
     {
         var words = new List<string> { command };
+        // A command without parameters still gets dashed words to ignore.
+        if (names.Count == 0) names = new List<string> { "extra" };
         for (var i = random.Next(6); i > 0; i--)
         {
             words.Add("-" + Pick(names));
@@ -98,8 +100,9 @@ public sealed class ConditionFuzzTests : IDisposable
     [Fact]
     public void Mangled_condition_and_filter_lines_over_odd_spins_never_throw()
     {
-        var conditions = VisualTriggerManager.conditionDict.ToList();
-        var filters = VisualTriggerManager.filterDict.ToList();
+        // The game's own commands, not the small ones other tests register.
+        var conditions = VisualTriggerManager.conditionDict.Where(c => !c.Key.StartsWith("test_", StringComparison.Ordinal)).ToList();
+        var filters = VisualTriggerManager.filterDict.Where(f => !f.Key.StartsWith("test_", StringComparison.Ordinal)).ToList();
         for (var round = 0; round < 150; round++)
         {
             OddSpin();
@@ -121,7 +124,7 @@ public sealed class ConditionFuzzTests : IDisposable
     }
 
     [Fact]
-    public void Every_condition_and_filter_name_is_registered_for_machine_and_first_time_managers_alike()
+    public void Every_condition_and_filter_name_is_registered_with_its_own_class()
     {
         var conditions = new[]
         {
