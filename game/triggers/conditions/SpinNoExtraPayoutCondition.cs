@@ -9,7 +9,7 @@ public class SpinNoExtraPayoutCondition : VisualTriggerCondition
     {
         KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "Checking for Spin extra payout condition");
         var holds = true;
-        if (stateData.spinResult is not null && stateData.payoutResult is { } payout)
+        if (stateData.spinResult?.payoutResult is { } payout)
             holds = !(payout.freeSpins != 0 || payout.HasBonusTriggers || payout.freeReels || payout.moduleState?.respinState is not null
                       || UserGameData.instance.currentMachineState?.HasBonusGame() == true);
         KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "Spin extra payout condition found to be " + ConditionParameters.Text(holds));

@@ -48,6 +48,9 @@ public sealed class OutcomeConditionTests : IDisposable
         Spin(payout);
         Assert.Equal(holds, fx.Evaluate("spin_no_extra_pays").satisfied);
         Assert.Contains(fx.Logs, l => l.Contains("Spin extra payout condition found to be " + (holds ? "True" : "False"), StringComparison.Ordinal));
+        // A reply without a payout has nothing extra to tell, whatever the machine state.
+        fx.state.SetSpinResults(new SpinServletResult());
+        Assert.True(fx.Evaluate("spin_no_extra_pays").satisfied);
     }
 
     [Theory]
