@@ -123,11 +123,14 @@ public sealed class FeatureConditionTests : IDisposable
     }
 
     [Fact]
-    public void No_dialog_showing_is_an_empty_dialog_stack()
+    public void Dialog_empty_holds_only_while_no_dialog_shows()
     {
-        Assert.NotNull(DialogManager.instance);
         Assert.True(fx.Evaluate("dialog_empty").satisfied);
-        Assert.Contains(fx.Logs, l => l.Contains("Checking for dialog empty condition", StringComparison.Ordinal));
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("trigger_gate");
+        DialogManager.instance!.QueueDialogOfType("trigger_gate");
+        fx.bed.StepUntil(() => DialogManager.instance.isShowingDialog);
+        Assert.False(fx.Evaluate("dialog_empty").satisfied);
+        Assert.Contains(fx.Logs, l => l.Contains("Some dialog is already active", StringComparison.Ordinal));
     }
 
     [Fact]
