@@ -53,6 +53,28 @@ public sealed class StateConditionTests : IDisposable
         Assert.Equal(holds, fx.Evaluate("autospin_state -state " + state).satisfied);
 
     [Theory]
+    [InlineData(SpinButton.AutoSpinState.RUNNING, "true", true)]
+    [InlineData(SpinButton.AutoSpinState.ACTIVATED, "false", false)]
+    [InlineData(SpinButton.AutoSpinState.IDLE, "true", false)]
+    [InlineData(SpinButton.AutoSpinState.RUNNING, "TRUE", true)]
+    public void Auto_spin_is_read_from_the_spin_button_of_the_machines_betting_bar(SpinButton.AutoSpinState buttonState, string state, bool holds)
+    {
+        fx.Machine();
+        var view = new GameObject("view").AddComponent<SlotMachineView>();
+        view.triggerManager?.Deinitialize();
+        var bar = new GameObject("bar").AddComponent<SlotMachineBettingUIView>();
+        var button = new GameObject("spin").AddComponent<SpinButton>();
+        button.transform.SetParent(bar.transform, false);
+        view.bettingUI = new GameObject("betting").AddComponent<SlotMachineBettingManager>();
+        view.bettingUI.bettingUIView = bar;
+        button.autoSpinState = buttonState;
+        var manager = new VisualTriggerManager(null, null, view, null, null);
+        var condition = Assert.Single(manager.BuildCommandSet(new List<string> { "autospin_state -state " + state }, VisualTriggerManager.conditionDict));
+        Assert.Equal(holds, condition.IsConditionSatisfied(VisualTriggerEvent.SPIN_STARTED, new List<FilterItem>()).satisfied);
+        manager.Deinitialize();
+    }
+
+    [Theory]
     [InlineData(null, "custom_state_active", false)]
     [InlineData("wilds", "custom_state_active", true)]
     [InlineData(null, "custom_state_active -name_list {wilds,null}", true)]
