@@ -51,7 +51,7 @@ public class OversizedPayingCondition : VisualTriggerCondition
                 var bottomRow = block.topLeftSymbolOffset + block.animationHeight - 1;
                 if (stateData.GetFilterItemAtLocation(bottomReel, bottomRow, true) is { } bottomRight)
                 {
-                    topLeft.metaData[OVERSIZED_ANIM_POS] = (WorldPosition(topLeft) + WorldPosition(bottomRight)) / 2f;
+                    topLeft.metaData.SafeAdd(OVERSIZED_ANIM_POS, (object?)((WorldPosition(topLeft) + WorldPosition(bottomRight)) / 2f), false);
                     KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "Found an animation for the block named \"" + name + "\". Adding it to the filter results.");
                     result.targets.Add(topLeft);
                 }

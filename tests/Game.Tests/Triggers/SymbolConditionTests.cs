@@ -140,6 +140,10 @@ public sealed class SymbolConditionTests : IDisposable
         // Half way between the block's corner cells (cells sit at x = reel, y = -row).
         var corner = withFourByFour ? new Vector3(4, -3, 0) : new Vector3(3, -2, 0);
         Assert.Equal((new Vector3(1, 0, 0) + corner) / 2, item.metaData[OversizedPayingCondition.OVERSIZED_ANIM_POS]);
+        // The screen item keeps what an earlier evaluation wrote on it.
+        item.metaData[OversizedPayingCondition.OVERSIZED_ANIM_POS] = Vector3.One;
+        Assert.Same(item, Assert.Single(fx.Evaluate("oversized_pay").targets));
+        Assert.Equal(Vector3.One, item.metaData[OversizedPayingCondition.OVERSIZED_ANIM_POS]);
     }
 
     [Fact]
