@@ -37,6 +37,10 @@ public class SpinServletResult : ServletResult
     public long highRollerRoomPoints;
     public AdditionalMachineData? additionalMachineData;
     public FireXpState? fireXpState;
+
+    /// <summary>The road leaderboard's share of the spin; none while the leaderboard is off.</summary>
+    public FENNIC.FENNICSpinResult? fennicSpinResult;
+
     public Features.VipRewards.VipMysteryRewardResult? vipLevelUpRewardResult;
     public bool boostTriggeredFromLastSpin;
 

@@ -6,6 +6,9 @@ public static class InjectableCurrencyUtils
     /// <summary>Keys of the currency's dialogs; the feature names them.</summary>
     public static readonly List<string> dialogKeys = new();
 
+    /// <summary>Whether the currency's event runs for the player; never until the feature starts it.</summary>
+    public static Func<bool> IsFeatureActive { get; set; } = () => false;
+
     public static bool IsInjectableDialogOpen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
 
     /// <summary>The trigger modules of the currency on a machine; none until the feature names them.</summary>

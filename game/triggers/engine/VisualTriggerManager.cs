@@ -41,6 +41,8 @@ public class VisualTriggerManager : IObserver
     static readonly Dictionary<VisualTriggerEvent, string> FileNames =
         Enum.GetValues<VisualTriggerEvent>().ToDictionary(e => e, e => e.ToString().ToLowerInvariant());
 
+    static VisualTriggerManager() => VisualTriggerCommandTable.RegisterAll();
+
     public readonly List<string> triggerStack = new();
     public List<VisualTrigger> triggers = new();
     public Dictionary<string, VisualTriggerActionBlock> actionBlocks = new(StringComparer.Ordinal);

@@ -1,0 +1,21 @@
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>The event-pass icon of the feature HUD; <see cref="instance"/> is the one alive, none until the HUD makes it.</summary>
+public class EventPassHudIcon : Behaviour
+{
+    public static EventPassHudIcon? instance { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (instance == this) instance = null;
+    }
+}

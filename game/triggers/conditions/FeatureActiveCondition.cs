@@ -1,0 +1,40 @@
+using Features.Collections;
+using Features.DailyChallengesV2;
+using Features.InjectableCurrency;
+using Varnog.Engine;
+
+namespace korvo.VisualTriggers;
+
+/// <summary>"feature_active": a live-operations feature is active (and, for those with one, its HUD icon is showing).</summary>
+public class FeatureActiveCondition : VisualTriggerCondition
+{
+    public const string PARAM_NAME = "name";
+    public const string COLLECTIONS = "COLLECTIONS";
+    public const string ZUDIZUVARU = "ZUDIZUVARU";
+    public const string DCV2 = "DCV2";
+    public const string INJECTABLECURRENCY = "INJECTABLECURRENCY";
+    public const string EVENTPASS = "EVENTPASS";
+
+    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_NAME, typeof(StringParameter), "COLLECTIONS, ZUDIZUVARU, DCV2, INJECTABLECURRENCY or EVENTPASS") }, 1, ParameterSetType.AT_LEAST) };
+
+    public FeatureActiveCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
+
+    public override ParameterSet[] parameterRequirements => Sets;
+
+    public override ConditionResults IsConditionSatisfied(VisualTriggerEvent firedEvent, List<FilterItem> filterItems)
+    {
+        var holds = HasParameter(PARAM_NAME) && GetStringParameterValue(PARAM_NAME, Guid.Empty) switch
+        {
+            COLLECTIONS => CollectionsManager.instance is { isFeatureActive: true },
+            ZUDIZUVARU => ZudizuVaruRampManager.IsZudizuVaruActive() && ZudizuVaruRampManager.GetNoOfSecsLeft() >= 1 && Shown(ZudizuVaruHudIcon.instance),
+            DCV2 => DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked(),
+            INJECTABLECURRENCY => InjectableCurrencyUtils.IsFeatureActive(),
+            EVENTPASS => EventPassRampManager.IsEventPassActive() && Shown(EventPassHudIcon.instance),
+            _ => false,
+        };
+        KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "FeatureActiveCondition evaluated to " + ConditionParameters.Text(holds) + rawCommandString + "\"");
+        return new ConditionResults { satisfied = holds };
+    }
+
+    static bool Shown(Behaviour? icon) => icon != null && icon.IsAlive && icon.gameObject.activeInHierarchy;
+}
