@@ -86,5 +86,6 @@ public static class VisualTriggerCommandTable
     /// <summary>The action commands; each family of actions adds its rows here.</summary>
     static void RegisterActions()
     {
+        ScriptActionRegistry.Register();
     }
 }

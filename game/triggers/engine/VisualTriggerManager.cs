@@ -32,12 +32,6 @@ public class VisualTriggerManager : IObserver
         .Where(e => e != VisualTriggerEvent.REEL_CASCADE_STARTED && !e.ToString().StartsWith("COLLECTIONS_", StringComparison.Ordinal))
         .ToDictionary(e => e == VisualTriggerEvent.BET_AMOUNT_CHANGED ? "bet_amout_changed" : e.ToString().ToLowerInvariant(), e => e);
 
-    // Every machine and first-time flow reads the same registry: the command families add their rows before the first use.
-    static VisualTriggerManager()
-    {
-        ScriptActionRegistry.Register();
-    }
-
     static readonly Dictionary<VisualTriggerEvent, string> FileNames =
         Enum.GetValues<VisualTriggerEvent>().ToDictionary(e => e, e => e.ToString().ToLowerInvariant());
 
