@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Newtonsoft.Json;
 
 /// <summary>The "Configs" resource: per kind of host, the host of every deployment by its lower-case name.</summary>
@@ -21,6 +22,28 @@ public class ConfigsJsonObject
 
         /// <summary>The connectivity check's URL (scheme, host and port); the kit's own default when absent.</summary>
         public Dictionary<string, string>? connectivityCheck;
+
+        // The deployment names are written by hand in every build's resource; "Dev" and "dev" are one deployment.
+        [OnDeserialized]
+        internal void OnDeserialized(StreamingContext context)
+        {
+            api = IgnoringCase(api);
+            cdn = IgnoringCase(cdn);
+            baseCdn = IgnoringCase(baseCdn);
+            vrt = IgnoringCase(vrt);
+            tolvaAppIds = IgnoringCase(tolvaAppIds);
+            kitGateway = IgnoringCase(kitGateway);
+            externalGateway = IgnoringCase(externalGateway);
+            connectivityCheck = IgnoringCase(connectivityCheck);
+        }
+
+        static Dictionary<string, string>? IgnoringCase(Dictionary<string, string>? hosts)
+        {
+            if (hosts is null) return null;
+            var keyed = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var (key, host) in hosts) keyed[key] = host;
+            return keyed;
+        }
     }
 
     public static ConfigsJsonObject Parse(string text) =>

@@ -165,10 +165,10 @@ public static class TrackServiceManager
     public static void TrackEconomy(string currency, string currency4, Taxonomy? taxo, long changeFree, long changePaid, long total,
         long? value2 = null, long? value3 = null, long? value4 = null)
     {
-        if (changeFree == 0 && changePaid == 0) return;
+        if (Service is not { } service || changeFree == 0 && changePaid == 0) return;
         var prefix = changeFree == 0 ? "paid_" : changePaid == 0 ? "free_" : "mixed_";
         var flow = prefix + (changeFree + changePaid < 1 ? "spend" : "credit");
-        _ = Service?.LogEconomy(changeFree + changePaid, currency, taxo, null, null, currency4, flow, value2 ?? changePaid, value3 ?? changeFree, value4,
+        _ = service.LogEconomy(changeFree + changePaid, currency, taxo, null, null, currency4, flow, value2 ?? changePaid, value3 ?? changeFree, value4,
             total);
         LogEconomy(currency, flow, changeFree.ToString(CultureInfo.InvariantCulture) + changePaid.ToString(CultureInfo.InvariantCulture), total, taxo);
     }
@@ -177,7 +177,8 @@ public static class TrackServiceManager
     public static void TrackEconomy(string currency1, int amount1, Taxonomy? taxo, string currency4, string currency_flow, long total,
         long? value2 = null, long? value3 = null, long? value4 = null)
     {
-        _ = Service?.LogEconomy(amount1, currency1, taxo, null, null, currency4, currency_flow, value2, value3, value4, total);
+        if (Service is not { } service) return;
+        _ = service.LogEconomy(amount1, currency1, taxo, null, null, currency4, currency_flow, value2, value3, value4, total);
         LogEconomy(currency1, currency_flow, amount1.ToString(CultureInfo.InvariantCulture) + total.ToString(CultureInfo.InvariantCulture), total, taxo);
     }
 

@@ -210,7 +210,7 @@ public static partial class UserGameDataTrackManager
         if (kind == "reels_won" && betCost != 0)
         {
             var multiple = (float)(change / betCost);
-            var bigWinMultiplier = GlobalGameData.instance?.rewardsDefinition?.bigWinMultiplier ?? 10f;
+            var bigWinMultiplier = (float)SpecialWinTypesUtils.GlobalBigWinMultiplier;
             clazz = multiple >= bigWinMultiplier || Math.Abs(multiple - bigWinMultiplier) < 1e-4f ? "big_win" : "not_big_win";
         }
         TrackServiceManager.TrackEconomy(Coins, FreeCredit, new Taxonomy(GameActions, kind, clazz, Location, "@" + path), change, 0, after, day, change, 0);

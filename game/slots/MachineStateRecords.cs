@@ -56,5 +56,16 @@ public class PowerupResult
     public long expiry;
 
     [Newtonsoft.Json.JsonIgnore]
-    public PowerupType type => Enum.TryParse<PowerupType>(powerupType, false, out var t) && Enum.IsDefined(t) && !char.IsDigit(powerupType.FirstOrDefault()) ? t : PowerupType.UNKOWN;
+    public PowerupType type => Known(powerupType) ? Enum.Parse<PowerupType>(powerupType) : PowerupType.UNKOWN;
+
+    static bool Known(string? name) =>
+        !string.IsNullOrEmpty(name) && !char.IsDigit(name[0]) && name[0] != '-' && Enum.TryParse<PowerupType>(name, false, out var t) && Enum.IsDefined(t);
+
+    // A kind this client does not know yet is played as none; the server's list of kinds grew past ours.
+    [System.Runtime.Serialization.OnDeserialized]
+    internal void OnDeserialized(System.Runtime.Serialization.StreamingContext context)
+    {
+        if (!Known(powerupType))
+            KORVOLogger.Warning(LogChannel.ASSET, "Unrecognized enum type: " + string.Format("Requested value '{0}' was not found.", powerupType));
+    }
 }

@@ -39,8 +39,8 @@ public partial class SlotMachineView : View
     public SpecialWinAnimationController? bigWinController;
     public GameObject? lorevyDiamondMeter;
     public PrizeChestController? prizeChestController;
-    public float baseLoopFadeOutTime = 1f;
-    public float idleFadeInDuration = 2f;
+    public float baseLoopFadeOutTime = 8f;
+    public float idleFadeInDuration = 1f;
     public float idleStartFromIntroFinish = 2f;
     public bool playMusicOnSpin;
 

@@ -12,6 +12,18 @@ public class SpinServletResult : ServletResult
     [JsonConverter(typeof(BonusGameStackDeserializer))]
     public List<BonusInstance>? bonusGameStack;
 
+    /// <summary>The machine's state number after the spin, as the player state carries it.</summary>
+    public int state;
+
+    /// <summary>The bonus choices the server holds for the machine.</summary>
+    public List<string>? bonusSelections;
+
+    /// <summary>The seed of the bonus round; carried for the bonus games, read by none yet.</summary>
+    public int bonusRandomSeed;
+
+    /// <summary>The machine's progressive values after the spin.</summary>
+    public List<int>? progressives;
+
     /// <summary>The server's coin total after the spin.</summary>
     public long coins;
 

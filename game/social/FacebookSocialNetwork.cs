@@ -68,7 +68,10 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
     {
         pendingGifts = new List<SocialGift>();
         friends = new Dictionary<string, ISocialUserData>();
-        numGiftCollectsLeft = new Dictionary<SocialGift.Type, int>();
+        // A new day's allowance: as many claims per gift type as the rewards allow.
+        numGiftCollectsLeft = GlobalGameData.instance?.rewardsDefinition?.maxGiftCollectsPerDay is { } allowed
+            ? new Dictionary<SocialGift.Type, int>(allowed)
+            : new Dictionary<SocialGift.Type, int>();
         RoutineRunner.instance.StartCoroutine(InitializeSdk());
     }
 

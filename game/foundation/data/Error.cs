@@ -5,7 +5,16 @@ namespace korvo;
 /// <summary>One logged error, as the error dialog shows it.</summary>
 public class Error
 {
-    internal const string StandardProdMessage = "Whoops something went wrong! Please restart the app.";
+    public const string GENERIC_PROD_ERROR_MESSAGE = "Whoops something went wrong! Please restart the app.";
+    public const string NETWORK_ERROR_MESSAGE = "Sorry there is a connection error. Please ensure your internet connection is working.";
+    public const string BONUS_GAME_ERROR = "There was an error bringing you your bonus. Please restart the app and reenter the machine.";
+    public const string AUTH_ERROR = "Whoops! There was an error entering the casino. Please restart the app!";
+    public const string STARTUP_ERROR = "There was a problem setting up the casino! Please restart the app!";
+    public const string VIP_ERROR = "There was a VIP connection error. Please check your connection and try again";
+    public const string MAGIC_ERROR = "There was an issue with your Magic Spins. Please restart the app!";
+    public const string DAILY_BONUS_ERROR = "There was an error collecting your bonus! Please restart the app.";
+
+    internal const string StandardProdMessage = GENERIC_PROD_ERROR_MESSAGE;
 
     /// <param name="stackTrace">Empty text is kept as given; only a missing trace is replaced by the current call stack.</param>
     public Error(LogChannel errorType, bool gameBreaking, string devMessage, string prodMessage = StandardProdMessage, string? stackTrace = "")

@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using korvo;
 
 namespace korvo.campaigns;
@@ -6,4 +7,7 @@ namespace korvo.campaigns;
 public class AllGamesUnlockedCampaign : BaseCampaign
 {
     public int minimumLevel;
+
+    [OnDeserialized]
+    internal void OnDeserialized(StreamingContext context) => KORVOLogger.Log(LogChannel.DEBUG, minimumLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

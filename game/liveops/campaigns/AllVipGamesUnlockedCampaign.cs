@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using korvo;
 
 namespace korvo.campaigns;
@@ -8,4 +9,8 @@ public class AllVipGamesUnlockedCampaign : BaseCampaign
     public int minimumVipLevel;
 
     public override bool ShouldUpdateMachineLockedStates() => true;
+
+    [OnDeserialized]
+    internal void OnDeserialized(StreamingContext context) =>
+        KORVOLogger.Log(LogChannel.DEBUG, "Minimum Vip Level: " + minimumVipLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using korvo;
 
 namespace korvo.campaigns;
@@ -7,4 +8,7 @@ public class BetPlusMachineCampaign : BaseCampaign
 {
     public Dictionary<string, ReelOverrideItem[]>? reelOverrides;
     public string? machineId;
+
+    [OnDeserialized]
+    internal void OnDeserialized(StreamingContext context) => KORVOLogger.Log(LogChannel.DEBUG, machineId ?? string.Empty);
 }

@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using korvo.social;
 
 namespace korvo;
 
@@ -18,8 +19,8 @@ public class RewardsDefinition
     public float likeBonusMulitplier;
     public long recentlySentGiftsTimeLimit;
 
-    /// <summary>Gift type name to its definition.</summary>
-    public Dictionary<string, GiftDefinition>? gifts;
+    /// <summary>Gift type to its definition; the file names the type ("FREE_SPINS") or gives its number.</summary>
+    public Dictionary<SocialGift.Type, GiftDefinition>? gifts;
 
     public Dictionary<IncentiveType, IncentiveData> incentives_v2 = new();
 
@@ -33,14 +34,14 @@ public class RewardsDefinition
 
     public JToken? periodicBonus;
     public MagicSpinsRewardDefinition? magicSpins;
-    public Dictionary<string, int>? maxGiftCollectsPerDay;
+    public Dictionary<SocialGift.Type, int>? maxGiftCollectsPerDay;
 
-    /// <summary>The big-win threshold as a multiple of the bet.</summary>
-    public float bigWinMultiplier = 10f;
+    /// <summary>The big-win threshold as a multiple of the bet; none (0) leaves the game's own threshold.</summary>
+    public int bigWinMultiplier;
 
     public int jackpotMultiplier;
 
-    public GiftDefinition? GetGiftByType(string giftType) => gifts?.GetValueOrDefault(giftType);
+    public GiftDefinition? GetGiftByType(SocialGift.Type giftType) => gifts?.GetValueOrDefault(giftType);
 
     /// <summary>The incentive of that type; 0 coins (not stored) when there is none.</summary>
     public IncentiveData GetIncentiveDataByType(IncentiveType type) => incentives_v2.TryGetValue(type, out var data) ? data : new IncentiveData();

@@ -22,7 +22,7 @@ public static class FtueDataManager
         var flag = GetFTUEUserFlag(flowName);
         if (flags.TryGetValue(flag, out var current) && current == step) return;
         flags[flag] = step;
-        // The flag reaches the server with the player state's next save of its flags.
+        // Kept on the device only: there is no user-flag servlet to synchronise it with yet.
     }
 
     public static int GetFtueActionStep(string flowName) => UserGameData.instance.flags?.GetValueOrDefault(GetFTUEUserFlag(flowName)) ?? 0;

@@ -74,10 +74,11 @@ public class FtueManager
     static bool IsHighRollerRoomUnlocked() =>
         GlobalGameData.instance?.highRollerConfiguration is { } hrr && UserGameData.instance.levelState.level >= hrr.requiredLevel;
 
-    // The player's purchases and gems are not kept by the player state yet: they count as none.
-    static bool IsMonetizer() => false;
+    static bool IsMonetizer() => UserGameData.instance.IsMonetizer();
 
-    static bool HasCompleteMagicSpinSet() => false;
+    // Without a set size (no rewards section, or none given) no set can be complete: zero gems must not pass.
+    static bool HasCompleteMagicSpinSet() =>
+        MagicSpinsState.completeSetSize() is > 0 and var size && UserGameData.instance.magicSpinsState is { } gems && gems.collectedMagicSpinGems >= size;
 
     public void CheckForFtueCompleteListener(INotification _) => CheckForFtueComplete();
 

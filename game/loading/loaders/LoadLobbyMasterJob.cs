@@ -85,8 +85,11 @@ public class LoadLobbyMasterJob : MasterJob
         {
             return Newtonsoft.Json.Linq.JObject.Parse(campaign.metaModuleData)["additionalAssetBundleNames"]?.ToObject<List<string>>();
         }
-        catch (Newtonsoft.Json.JsonException)
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or InvalidCastException)
         {
+            // The lobby still loads, without the module's packs; whoever set the campaign up needs to hear of it.
+            KORVOLogger.Error(LogChannel.JOBS, string.Format("[Job: LoadLobbyMasterJob ] Error processing the meta module of campaign {0} . Details: {1}",
+                campaign.id, e.Message), null, false);
             return null;
         }
     }

@@ -189,7 +189,7 @@ public class LoadMachineMasterJob : MasterJob
                     state.isMagicSpin = true;
                     break;
                 case NavService.TransitionContext.GiftedFreeSpins:
-                    state.betCost = baseBet * Multiplier(GlobalGameData.instance?.rewardsDefinition?.GetGiftByType("FREE_SPINS")?.betMultiplierByVipTier?.ConvertAll(m => (long)m), tier);
+                    state.betCost = baseBet * Multiplier(GlobalGameData.instance?.rewardsDefinition?.GetGiftByType(korvo.social.SocialGift.Type.FREE_SPINS)?.betMultiplierByVipTier?.ConvertAll(m => (long)m), tier);
                     state.UseOfflineFreeSpins(new Queue<SpinServletResult>(_spinResults ?? []));
                     break;
                 case NavService.TransitionContext.ProgressiveFrenzy:

@@ -150,6 +150,7 @@ public class LoadVisualTriggersJob : DependentJob
         {
             if (newEventsHud) names.Add(road + NEW_EVENTS_HUD_SUFFIX);
             else if (hud != null && hud.ContainsHud("FENNIC") && hud.IsFENNICNewHudEnabled) names.Add(road + NEW_HUD_SUFFIX);
+            else names.Add(road);
         }
         if (Features.Collections.CollectionsManager.IsActiveOnCurrentMachine()) names.AddRange(hub?.collectionsData?.triggerModules ?? []);
         if (ZudizuVaruManager.IsActiveOnCurrentMachine()) names.AddRange(ZudizuVaruUtil.GetTriggerModules());

@@ -38,6 +38,9 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
 
     public virtual bool ShouldQueue => false;
 
+    /// <summary>Whether the reply's data version is handed to the data-repository version check.</summary>
+    protected virtual bool ProcessesDataVersion => true;
+
     public override void BeginExecution()
     {
         if (VRuntimeManager.DisableApiQueue || !ShouldQueue)
@@ -134,7 +137,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
             MarkJobFailed("The reply is not a servlet envelope" + (problem is null ? string.Empty : ": " + problem));
             return null;
         }
-        DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
+        if (ProcessesDataVersion) DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
         ServerEventManager.Process(text);
         return envelope.data;
     }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Newtonsoft.Json;
 
 namespace korvo;
@@ -83,8 +84,12 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
     {
         // A job cancelled or failed while its entry was being read keeps that end.
         if (hasCompleted) return;
-        if (outcome.Error is JsonException e)
+        // A record that finds its own content inconsistent once read throws from its reading callback, which the
+        // reader hands on wrapped: that is a malformed file as much as a broken text is.
+        var failure = outcome.Error is TargetInvocationException { InnerException: { } inner } ? inner : outcome.Error;
+        if (failure is JsonException or InvalidDataException)
         {
+            var e = failure;
             ErrorLoadingTarJob(TarArchiveErrors.MALFORMED_ARCHIVE, target, e.Message);
             KORVOLogger.Error(LogChannel.TAR_PROCESSING, string.Format("[Job: {0} ] Error processing TAR file: {1} . Details: {2}", name, target, e.Message), null, false);
             return;

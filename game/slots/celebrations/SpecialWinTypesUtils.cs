@@ -26,7 +26,7 @@ public static class SpecialWinTypesUtils
         get
         {
             var configured = GlobalGameData.instance?.rewardsDefinition?.bigWinMultiplier ?? DEFAULT_BIG_WIN_MULTIPLIER;
-            if (configured > 0 && float.IsFinite(configured)) return (int)configured;
+            if (configured > 0) return configured;
             if (!_reportedBadThreshold)
             {
                 _reportedBadThreshold = true;

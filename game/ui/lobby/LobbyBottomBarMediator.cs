@@ -24,6 +24,7 @@ public class LobbyBottomBarMediator : Mediator
 
     [Inject] public LobbyBottomBarView view = null!;
     [Inject] public SlotMachineButtonService buttonService = null!;
+    [Inject] public LevelUpManager? levelUpManager;
 
     protected readonly NotificationCenter notificationCenter = NotificationCenter.instance;
     protected UserGameData userData = UserGameData.instance;
@@ -52,6 +53,7 @@ public class LobbyBottomBarMediator : Mediator
 
     public override void OnRegister()
     {
+        view.levelUpController ??= levelUpManager;
         foreach (var (name, handler) in Observers)
         {
             notificationCenter.AddObserver(name, handler);
@@ -64,6 +66,8 @@ public class LobbyBottomBarMediator : Mediator
 
     public override void OnRemove()
     {
+        // A change held back for the bar's roll must not be lost when the lobby goes before it rolled.
+        userData.ApplyPendingCoinBalance();
         foreach (var (name, handler) in _registered) notificationCenter.RemoveObserver(name, handler);
         _registered.Clear();
         if (_observingQueue) notificationCenter.RemoveObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
@@ -193,5 +197,6 @@ public class LobbyBottomBarMediator : Mediator
         TimeProfiler.Instance.Stop(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
         TimeProfiler.Instance.Stop(TimeProfiler.TargetId.LOBBY_LOAD);
         TimeProfiler.Instance.Stop(TimeProfiler.TargetId.APP_BECOME_INTERACTIVE);
+        if (userData.timesSeenLobbyThisSession == 1) KORVOSwrve.instance.NamedEvent("lobby.entered_finish", null);
     }
 }

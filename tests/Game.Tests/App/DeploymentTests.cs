@@ -41,13 +41,14 @@ public sealed class DeploymentTests : IDisposable
         Directory.Delete(content, true);
     }
 
+    // Written by hand per build: the staging members are spelt as someone might, in other letter cases.
     const string ConfigsResource = """
         { "deploymentHosts": {
-            "api": { "local": "http://api-local", "dev": "http://api-dev", "ftr2": "http://api-ftr2", "staging": "http://api-staging", "production": "http://api-prod" },
+            "api": { "local": "http://api-local", "dev": "http://api-dev", "ftr2": "http://api-ftr2", "Staging": "http://api-staging", "production": "http://api-prod" },
             "cdn": { "dev": "http://cdn-dev", "ftr2": "http://cdn-ftr2", "staging": "http://cdn-staging", "production": "http://cdn-prod" },
             "baseCdn": { "dev": "http://base-dev", "production": "http://base-prod" },
             "vrt": { "dev": "http://vrt-dev", "ftr2": "http://vrt-ftr2", "production": "http://vrt-prod" },
-            "tolvaAppIds": { "ftr2": "222", "staging": "333", "production": "999" } } }
+            "tolvaAppIds": { "ftr2": "222", "STAGING": "333", "production": "999" } } }
         """;
 
     void WritePreferences(string json)

@@ -37,6 +37,9 @@ public class TrackServiceManagerTests
         using var bed = new KitTestBed();
         TOLVAServices.TrackService = null;
         TrackServiceManager.TrackCount("dropped", "x");
+        TrackServiceManager.TrackEconomy("coins", "free_credit", null, 100, 0, 1000);
+        TrackServiceManager.TrackEconomy("coins", 100, null, "free_credit", "free_credit", 1000);
+        Assert.DoesNotContain(bed.Log.Logs, l => l.Contains("TrackEconomy"));
         TrackServiceManager.QueuedTrackCount("loading_funnel", "step_1_1");
         TrackServiceManager.QueuedTrackCount("loading_funnel", "step_1_2", "p", "c", "f", "g", 0);
 

@@ -60,6 +60,24 @@ public sealed class CampaignTests : IDisposable
     }
 
     [Fact]
+    public void Campaigns_that_need_it_finish_themselves_once_read_the_ramp_maps_its_items_and_unlocks_log_their_thresholds()
+    {
+        CoreLogger.AddChannel(LogChannel.DEBUG);
+        var list = Reply(string.Join(",",
+            Campaign("CollectionsRampCampaign", "c", more: ", \"itemsDescription\": [{ \"id\": 4, \"name\": \"Gem\" }, { \"id\": 9, \"name\": \"Crown\" }]"),
+            Campaign("AllGamesUnlockedCampaign", "a", more: ", \"minimumLevel\": 35"),
+            Campaign("AllVipGamesUnlockedCampaign", "v", more: ", \"minimumVipLevel\": 3"),
+            Campaign("BetPlusMachineCampaign", "b", more: ", \"machineId\": \"frostpeak\""),
+            Campaign("CollectionsRampCampaign", "empty"))).data!.campaignList;
+
+        var ramp = (CollectionsRampCampaign)list[0];
+        Assert.Equal(new[] { 4, 9 }, ramp.ItemDescriptionMap.Keys.Order());
+        Assert.Equal("Crown", ramp.ItemDescriptionMap[9].name);
+        Assert.Empty(((CollectionsRampCampaign)list[4]).ItemDescriptionMap);
+        foreach (var line in new[] { "DEBUG-LOG: 35", "DEBUG-LOG: Minimum Vip Level: 3", "DEBUG-LOG: frostpeak" }) Assert.Contains(line, bed.Log.Logs);
+    }
+
+    [Fact]
     public void Records_read_their_own_members_and_a_theme_reads_its_lobby_from_lobbyId()
     {
         var reply = Reply(string.Join(",",

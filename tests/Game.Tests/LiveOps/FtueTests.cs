@@ -91,6 +91,33 @@ public sealed class FtueTests : IDisposable
         Assert.True(ftue.isFTUEComplete);
     }
 
+    [Theory]
+    [InlineData(12.99, 0, 5, true)]
+    [InlineData(0, 5, 5, true)]
+    [InlineData(0, 4, 5, false)]
+    [InlineData(0, 0, 0, false)]
+    public void Inside_the_no_download_experiment_a_paying_player_or_a_full_gem_set_completes_it(double spent, int gems, int setSize, bool complete)
+    {
+        RuntimeFtue(true);
+        Experiments.lookup = key => key == Experiments.FTUE_NODOWNLOAD.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        var sizes = MagicSpinsState.completeSetSize;
+        MagicSpinsState.completeSetSize = () => setSize == 0 ? null : setSize;
+        try
+        {
+            UserGameData.instance.totalSpendUSD = spent;
+            UserGameData.instance.magicSpinsState = new MagicSpinsState { collectedMagicSpinGems = gems };
+            var ftue = FtueManager.getInstance;
+
+            ftue.CheckForFtueComplete();
+
+            Assert.Equal(complete, ftue.isFTUEComplete);
+        }
+        finally
+        {
+            MagicSpinsState.completeSetSize = sizes;
+        }
+    }
+
     [Fact]
     public void The_reload_dialog_is_the_generic_one_and_clears_the_session_flag()
     {

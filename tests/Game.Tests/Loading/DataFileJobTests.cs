@@ -90,6 +90,21 @@ public sealed class DataFileJobTests : IDisposable
         Assert.Equal(0, storage.GetStoredFileVersion("global"));
     }
 
+    [Theory]
+    [InlineData("{\"rarities\":[{\"id\":3},{\"id\":3}]}")]
+    [InlineData("{\"vaults\":[{\"id\":7},{\"id\":7}]}")]
+    public void A_collections_file_with_a_repeated_rarity_or_vault_id_fails_as_a_malformed_file(string text)
+    {
+        DeviceStorageManager.instance!.deviceStorageVersionData!.StoreFileVersion("global", 42);
+        Unpacked("global", "collections.json", text);
+
+        var job = (LoadCollectionsDataTarJob)Run(new LoadCollectionsDataTarJob());
+
+        Assert.Equal(JobStatus.Failed, job.status);
+        Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
+        Assert.Equal(0, DeviceStorageManager.instance!.GetStoredFileVersion("global"));
+    }
+
     [Fact]
     public void A_machine_without_reel_configurations_loads_with_none_and_per_variant_files_are_read()
     {

@@ -99,6 +99,40 @@ public sealed class SceneContextTests : IDisposable
         Assert.Empty(lobby.context!.mediationBinder.GetMediators(typeof(HighRollerBarView)));
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_lobby_bar_listens_for_level_ups_marks_the_first_visit_and_applies_a_held_back_balance_as_it_goes(int visits, bool firstVisitSent)
+    {
+        var player = UserGameData.instance;
+        var marketing = KORVOSwrve.instance;
+        marketing.isEnabled = true;
+        marketing.sentEvents.Clear();
+        player.timesSeenLobbyThisSession = visits;
+        player.coins = 1_000;
+        var lobby = new GameObject("LobbyRoot").AddComponent<LobbyRoot>();
+        var bar = new GameObject("BottomBar");
+        bar.transform.SetParent(lobby.transform);
+        var view = bar.AddComponent<LobbyBottomBarView>();
+        bed.Host.Step();
+        try
+        {
+            Assert.NotNull(view.levelUpController);
+            view.onAnimateInFinished!.Invoke();
+            Assert.Equal(firstVisitSent, marketing.sentEvents.Any(e => e.name == "lobby.entered_finish"));
+
+            player.pendingCoinBalanceChangedData = new PendingCoinBalanceChangedData(500, CoinChangedReason.SERVER_ADJUSTMENT, null, false, false, true, false);
+            EngineObject.Destroy(bar);
+            bed.Host.Step();
+            Assert.Equal(1_500, player.coins);
+            Assert.Null(player.pendingCoinBalanceChangedData);
+        }
+        finally
+        {
+            marketing.isEnabled = false;
+        }
+    }
+
     [Fact]
     public void The_dialog_binder_keeps_an_existing_player_binding()
     {

@@ -8,9 +8,13 @@ public sealed class PlayerBed : IDisposable
 {
     public readonly GameTestBed bed = new();
 
+    // Economy events reach the log only once the kit's track service is there, as in a running game.
+    readonly Korvo.Game.Tests.Foundation.TrackRecorder tracking;
+
     public PlayerBed()
     {
         bed.Boot();
+        tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
         UserGameData.milestoneTracked = (name, value) => Milestones.Add((name, value));
         UserGameData.flagSync = (name, value) => FlagSyncs.Add((name, value));
         foreach (var key in new[] { GenericDialogView.DIALOG_KEY, LevelUpDialogView.DIALOG_KEY, LevelUpManager.VIP_LEVEL_UP_DIALOG_KEY, LevelUpManager.VIP_JACKPOT_DIALOG_KEY, PleaseWaitDialog.DIALOG_KEY })
@@ -43,5 +47,9 @@ public sealed class PlayerBed : IDisposable
     /// <summary>The dialogs of that key asked for so far, in order (whether or not their templates could be shown here).</summary>
     public IEnumerable<RequestedDialog> Queued(string key) => requested.Where(d => d.key == key).ToList();
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose()
+    {
+        tracking.Dispose();
+        bed.Dispose();
+    }
 }

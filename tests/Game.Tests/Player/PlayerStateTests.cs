@@ -190,4 +190,21 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Equal(["xp", "coins", "coins"], current.Select(p => p.powerupType));
         Assert.Equal(2, current[0].expiry);
     }
+
+    [Fact]
+    public void A_spin_reply_carries_its_state_bonus_choices_seed_and_progressives_and_an_unknown_power_up_kind_is_warned_of()
+    {
+        var reply = JsonConvert.DeserializeObject<SpinServletResult>(
+            "{\"state\":3,\"bonusSelections\":[\"pick_a\",\"pick_b\"],\"bonusRandomSeed\":917,\"progressives\":[40,7]}")!;
+        Assert.Equal((3, 917), (reply.state, reply.bonusRandomSeed));
+        Assert.Equal(["pick_a", "pick_b"], reply.bonusSelections!);
+        Assert.Equal([40, 7], reply.progressives!);
+
+        var unknown = JsonConvert.DeserializeObject<PowerupResult>("{\"powerupType\":\"MEGA_BOOST\"}")!;
+        var known = JsonConvert.DeserializeObject<PowerupResult>("{\"powerupType\":\"SAVINGS_FUND\"}")!;
+        Assert.Equal((PowerupResult.PowerupType.UNKOWN, PowerupResult.PowerupType.SAVINGS_FUND), (unknown.type, known.type));
+        var warning = Assert.Single(t.bed.Log.Shipped, l => l.message.StartsWith("Unrecognized enum type: ", StringComparison.Ordinal));
+        Assert.Equal(LogChannel.ASSET, warning.channel);
+        Assert.Contains("MEGA_BOOST", warning.message);
+    }
 }

@@ -201,4 +201,31 @@ public sealed class RequestJobTests : IDisposable
         bed.RunUntil(() => job.hasCompleted);
         Assert.StartsWith("?vid=4200&playerID=77&access_token=", Assert.Single(bed.Server.Requests).Query);
     }
+
+    [Theory]
+    [InlineData("{\"serverTime\":1700000000000,\"roundTripTime\":40}", "Success", null)]
+    [InlineData("null", "Failed", "Job SyncServerTimeJob failed!")]
+    public void The_clock_sync_completes_only_with_a_result(string data, string status, string? error)
+    {
+        bed.Server.On("/5/user/serverTimeSync", new ScriptedServer.Answer(Body: Envelope(data)));
+        var job = new SyncServerTimeJob();
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(status, job.status.ToString());
+        Assert.Equal(error, job.errorMessage);
+    }
+
+    [Fact]
+    public void The_account_creation_reply_leaves_the_data_version_to_the_load_that_follows()
+    {
+        new GameObject("DataRepo").AddComponent<DataRepoVersionManager>();
+        bed.Server.On("/5/user/create", new ScriptedServer.Answer(Body: Envelope("{\"userID\":\"u-9\"}", version: "hash-new")));
+        var job = new CreateUserApiJob();
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.True(string.IsNullOrEmpty(DataRepoVersionManager.versionHash));
+    }
 }

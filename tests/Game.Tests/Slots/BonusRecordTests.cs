@@ -16,6 +16,29 @@ public sealed class BonusRecordTests : IDisposable
         public Dictionary<string, BonusTemplate>? bonusTemplates;
     }
 
+    [Theory]
+    [InlineData(4, -1, null)]
+    [InlineData(5, 0, "small")]
+    [InlineData(10, 1, "medium")]
+    [InlineData(19, 1, "medium")]
+    [InlineData(25, 2, "grand")]
+    public void A_combined_bonus_gives_the_best_bonus_the_count_reaches(int count, int index, string? bonus)
+    {
+        var template = JsonConvert.DeserializeObject<CombinedBonusTemplate>("""
+            { "id": "vault", "accumulatorID": "keys", "bonusTriggers": [
+                { "configId": "small", "minAccumulatorCount": 5 },
+                { "configId": "medium", "minAccumulatorCount": 10, "allowsCarryOver": true },
+                { "configId": "grand", "minAccumulatorCount": 20 } ] }
+            """)!;
+        var empty = new CombinedBonusTemplate { id = "none" };
+
+        Assert.Equal(index, template.GetBonusTriggerIndex(count));
+        Assert.Equal(bonus, template.GetBonusTrigger(count)?.configId);
+        Assert.True(template.IsBonusIdInTemplate("medium"));
+        Assert.False(template.IsBonusIdInTemplate("Medium"));
+        Assert.Equal((-1, (CombinedBonusTrigger?)null, false), (empty.GetBonusTriggerIndex(count), empty.GetBonusTrigger(count), empty.IsBonusIdInTemplate("small")));
+    }
+
     [Fact]
     public void Templates_are_read_by_their_exact_class_name_and_unknown_ones_are_skipped()
     {

@@ -8,10 +8,31 @@ public sealed class MagicSpinsAndRewardRecordTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);
 
+    // Gem grants are economy events, which reach the log only through the kit's track service.
+    readonly Korvo.Game.Tests.Foundation.TrackRecorder tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
+
     public void Dispose()
     {
+        tracking.Dispose();
         MagicSpinsState.completeSetSize = () => GlobalGameData.instance?.rewardsDefinition?.magicSpins?.completeSetSize;
         bed.Dispose();
+    }
+
+    [Fact]
+    public void The_rewards_section_keys_its_gifts_by_gift_type_by_name_or_number_and_reads_a_whole_big_win_threshold()
+    {
+        var rewards = JsonConvert.DeserializeObject<RewardsDefinition>("""
+            { "gifts": { "FREE_SPINS": { "coins": 0, "betMultiplierByVipTier": [1, 2] }, "0": { "coins": 2500 } },
+              "maxGiftCollectsPerDay": { "COINS": 40, "2": 5 }, "bigWinMultiplier": 12 }
+            """)!;
+
+        Assert.Equal(2500, rewards.GetGiftByType(korvo.social.SocialGift.Type.COINS)!.coins);
+        Assert.Equal([1, 2], rewards.GetGiftByType(korvo.social.SocialGift.Type.FREE_SPINS)!.betMultiplierByVipTier!);
+        Assert.Null(rewards.GetGiftByType(korvo.social.SocialGift.Type.VIP_POINTS));
+        Assert.Equal(new Dictionary<korvo.social.SocialGift.Type, int> { [korvo.social.SocialGift.Type.COINS] = 40, [korvo.social.SocialGift.Type.FREE_SPINS] = 5 },
+            rewards.maxGiftCollectsPerDay);
+        Assert.Equal(12, rewards.bigWinMultiplier);
+        Assert.Equal(0, new RewardsDefinition().bigWinMultiplier);
     }
 
     [Theory]

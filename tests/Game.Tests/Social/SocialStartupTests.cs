@@ -71,8 +71,10 @@ public sealed class SocialStartupTests : IDisposable
     }
 
     [Fact]
-    public void Reinitialising_empties_gifts_and_friends_and_reports_the_sdk_initialised_once()
+    public void Reinitialising_empties_gifts_and_friends_refills_the_daily_collects_and_reports_the_sdk_initialised_once()
     {
+        var allowed = new Dictionary<SocialGift.Type, int> { [SocialGift.Type.COINS] = 40, [SocialGift.Type.FREE_SPINS] = 5 };
+        GlobalGameData.instance!.rewardsDefinition = new RewardsDefinition { maxGiftCollectsPerDay = allowed };
         SocialCenter.instance.InitializeSocialNetworks();
         var facebook = (FacebookSocialNetwork)SocialCenter.instance.Networks[SocialCenter.Network.FACEBOOK];
         facebook.pendingGifts.Add(SocialGift.Coins(SocialCenter.Network.FACEBOOK, "r1", "me", "friend"));
@@ -81,6 +83,9 @@ public sealed class SocialStartupTests : IDisposable
         SocialCenter.instance.onPreLoadAppFinished();
         Assert.Empty(facebook.pendingGifts);
         Assert.Empty(facebook.friends);
+        Assert.Equal(allowed, facebook.numGiftCollectsLeft);
+        facebook.numGiftCollectsLeft[SocialGift.Type.COINS]--;
+        Assert.Equal(40, allowed[SocialGift.Type.COINS]);
         // The kit's Facebook channel starts the SDK; the network reports it once it is up.
         bed.StepUntil(() => bed.Recorder.Count(SocialEvents.FACEBOOK_INIT_COMPLETE) == 1, 10);
         bed.Host.RunFrames(5);

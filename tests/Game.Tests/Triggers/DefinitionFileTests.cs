@@ -153,4 +153,27 @@ public sealed class DefinitionFileTests : IDisposable
         var path = VisualTriggerLocalUpdater.GetLocalTriggerFilePath("frostpeak");
         Assert.EndsWith(Path.Combine("machines", "frostpeak", "base", "triggers.json"), path);
     }
+
+    [Theory]
+    [InlineData(true, "road_lb_new_events_hud")]
+    [InlineData(false, "road_lb")]
+    public void The_road_leaderboard_module_joins_the_machine_s_modules_with_its_hud_suffix_or_under_its_plain_name(bool newEventsHud, string expected)
+    {
+        var hub = new GameObject("GlobalGameData").AddComponent<korvo.GlobalGameData>();
+        hub.fennicDefinitions = new UI.FENNIC.FENNICDefinition { triggerModule = "road_lb" };
+        var enabled = korvo.FENNICManager.IsFENNICEnabledOnMachine;
+        var events = korvo.EventsHUDManager.IsQUENDAEnabled;
+        korvo.FENNICManager.IsFENNICEnabledOnMachine = (machine, _) => machine == "frostpeak";
+        korvo.EventsHUDManager.IsQUENDAEnabled = () => newEventsHud;
+        try
+        {
+            Assert.Contains(expected, korvo.LoadVisualTriggersJob.FeatureModules("frostpeak", null));
+            Assert.DoesNotContain(korvo.LoadVisualTriggersJob.FeatureModules("other", null), n => n.StartsWith("road_lb", StringComparison.Ordinal));
+        }
+        finally
+        {
+            korvo.FENNICManager.IsFENNICEnabledOnMachine = enabled;
+            korvo.EventsHUDManager.IsQUENDAEnabled = events;
+        }
+    }
 }

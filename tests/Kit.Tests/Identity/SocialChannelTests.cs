@@ -261,4 +261,47 @@ public sealed class SocialChannelTests : IDisposable
             QuillonGameCallbacks.MarketingOptInEnabled = null;
         }
     }
+
+    [Fact]
+    public void The_sdk_adapter_wraps_every_answer_reads_a_missing_token_as_empty_and_sends_only_get_post_and_delete()
+    {
+        Varnog.Engine.Facebook.FB.Reset();
+        try
+        {
+            var wrapper = new FacebookWrapper();
+            Assert.Null(wrapper.CurrentAccessToken);
+
+            Varnog.Engine.Facebook.FB.LoginAnswer = _ => Varnog.Engine.Facebook.LoginResult.Refused();
+            IFacebookLoginResult? refused = null;
+            wrapper.LogInWithReadPermissions(["email"], r => refused = r);
+            Assert.NotNull(refused!.AccessToken);
+            Assert.Equal((null, null), (refused.AccessToken.UserId, refused.AccessToken.TokenString));
+            Assert.False(string.IsNullOrEmpty(refused.Error));
+
+            // Without a callback the login still happens; only its answer is dropped.
+            Varnog.Engine.Facebook.FB.LoginAnswer = asked =>
+                new Varnog.Engine.Facebook.LoginResult(new Varnog.Engine.Facebook.AccessToken("tok-1", "fb-1", new DateTime(2031, 1, 1), asked));
+            wrapper.LogInWithPublishPermissions(["publish"], null);
+            Assert.True(wrapper.IsLoggedIn);
+            var first = wrapper.CurrentAccessToken!;
+            var second = wrapper.CurrentAccessToken!;
+            Assert.NotSame(first, second);
+            Assert.Equal(("fb-1", "tok-1"), (second.UserId, second.TokenString));
+            Assert.Equal(["publish"], second.Permissions!);
+
+            var sent = new List<Varnog.Engine.Facebook.HttpMethod>();
+            Varnog.Engine.Facebook.FB.GraphAnswer = (_, method, _) =>
+            {
+                sent.Add(method);
+                return new Varnog.Engine.Facebook.GraphResult("{}");
+            };
+            foreach (var method in new[] { WebMethod.Get, WebMethod.Put, WebMethod.Patch, WebMethod.Post, WebMethod.Delete }) wrapper.API("me", method, null);
+            Assert.Equal([Varnog.Engine.Facebook.HttpMethod.GET, Varnog.Engine.Facebook.HttpMethod.GET, Varnog.Engine.Facebook.HttpMethod.GET,
+                Varnog.Engine.Facebook.HttpMethod.POST, Varnog.Engine.Facebook.HttpMethod.DELETE], sent);
+        }
+        finally
+        {
+            Varnog.Engine.Facebook.FB.Reset();
+        }
+    }
 }

@@ -11,6 +11,9 @@ public class CreateUserApiJob : ApiNetworkJob<LiteUserGameData>
 
     public override bool isAuthRequired => false;
 
+    // A new account has played with no data yet: the version its reply names is taken up by the load that follows.
+    protected override bool ProcessesDataVersion => false;
+
     // The account does not exist yet: no token or user id, only what describes the device.
     protected override void AddParameters()
     {

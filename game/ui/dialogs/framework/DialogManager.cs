@@ -71,6 +71,8 @@ public partial class DialogManager : Behaviour
         if (_instance != null && !ReferenceEquals(_instance, this))
             KORVOLogger.Error(LogChannel.DIALOG, "We're creating a Dialog Manager when we already have one. Something has gone deeply wrong.", this);
         _instance = this;
+        // From now on a logged error can be shown; whoever already receives them (a developer tool) keeps them.
+        CoreLogger.ErrorDialog ??= ShowErrorDialog;
         // The start-up scene keeps the mask as the manager's child of that name.
         if (loadingMaskCanvas == null) loadingMaskCanvas = transform.Find(LoadingMaskName)?.gameObject;
         LoadDialogTypes();
@@ -87,8 +89,11 @@ public partial class DialogManager : Behaviour
 
     protected override void OnDisable() => UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, "OnDisable", "Dialog Manager Disabled!");
 
+    static readonly Action<Error> ShowErrorDialog = ErrorDialogView.ShowDialog;
+
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(_instance, this) && ReferenceEquals(CoreLogger.ErrorDialog, ShowErrorDialog)) CoreLogger.ErrorDialog = null;
         UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, "OnDestroy", "Dialog Manager Destroyed!");
         if (observing && NotificationCenter.exists)
         {

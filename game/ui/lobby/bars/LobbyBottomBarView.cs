@@ -36,6 +36,7 @@ public class LobbyBottomBarView : CommonBottomBarView
 
     [NonSerialized] public UserSelectionDelegate? onUserSelection;
     [NonSerialized] public AnimateInFinishedDelegate? onAnimateInFinished;
+    /// <summary>The context's level-up rules, handed over by the bar's mediator as it is attached.</summary>
     [NonSerialized] public LevelUpManager? levelUpController;
     public Button? loyaltyBonusButton;
     public GameObject? loyaltyBonusGiftObject;
@@ -71,6 +72,8 @@ public class LobbyBottomBarView : CommonBottomBarView
     protected override void FirstEnablingStep()
     {
         base.FirstEnablingStep();
+        // Level-ups reached in the lobby (a purchase's XP, a collected bonus) are celebrated here; a machine does its own.
+        if (NavService.currentLocation != NavService.Location.Machine) levelUpController?.StartListeningForEvents();
         if (CampaignManager.instance.GetActiveCampaignOfType<HourlyBonusCampaign>() is not null) dailyBonusChunkAnimator?.SetBoolVerbose("fasterBonuses", true);
         if (bettingUI != null)
             bettingUI.GetComponent<Animator>()?.SetTriggerVerbose(Features.Leagues.LeagueManager.IsActiveOrLocked() ? "wr_enabled" : "default");
@@ -80,6 +83,7 @@ public class LobbyBottomBarView : CommonBottomBarView
     {
         base.DestructionStep();
         if (ReferenceEquals(_instance, this)) _instance = null;
+        levelUpController?.StopListeningForEvents();
         NavService.UnloadLobby();
     }
 

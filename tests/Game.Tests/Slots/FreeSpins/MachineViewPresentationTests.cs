@@ -110,6 +110,18 @@ public sealed class MachineViewPresentationTests : IDisposable
     }
 
     [Fact]
+    public void The_spin_music_fades_over_eight_seconds_and_the_idle_music_ramps_in_over_one_in_the_view_and_the_shipped_scene()
+    {
+        MakeView();
+        Assert.Equal((8f, 1f), (view.baseLoopFadeOutTime, view.idleFadeInDuration));
+
+        var scene = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "resources", "Scenes", "SlotMachine.json")),
+            new Newtonsoft.Json.Linq.JsonLoadSettings { CommentHandling = Newtonsoft.Json.Linq.CommentHandling.Ignore });
+        var fields = scene.SelectTokens("$..fields").Single(f => f["baseLoopFadeOutTime"] is not null);
+        Assert.Equal((8f, 1f), ((float)fields["baseLoopFadeOutTime"]!, (float)fields["idleFadeInDuration"]!));
+    }
+
+    [Fact]
     public void A_machine_without_idle_music_plays_none_and_warns_when_asked_for_it()
     {
         UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-none").ToBytes())!);

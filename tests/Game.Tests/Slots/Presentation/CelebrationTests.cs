@@ -303,6 +303,7 @@ public sealed class CelebrationTests : IDisposable
     [Fact]
     public void A_big_win_under_a_bought_boost_shows_the_win_before_the_boost_and_tracks_the_boosts_share()
     {
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
         var big = (BigWinAnimation)controller.bigWinAnimation!;
         GameObject Child(string name)
         {

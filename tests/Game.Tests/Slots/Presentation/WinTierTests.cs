@@ -89,10 +89,9 @@ public sealed class WinTierTests : IDisposable
         Assert.Equal(expected, SpecialWinTypesUtils.Reaches(multiplier, threshold));
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-5f)]
-    [InlineData(float.NaN)]
-    public void A_global_threshold_that_is_not_above_zero_falls_back_to_ten_and_is_reported(float configured)
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void A_global_threshold_that_is_not_above_zero_falls_back_to_ten_and_is_reported(int configured)
     {
         GlobalGameData.instance!.rewardsDefinition = new RewardsDefinition { bigWinMultiplier = configured };
 

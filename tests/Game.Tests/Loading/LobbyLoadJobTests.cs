@@ -1,0 +1,49 @@
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.Player;
+
+namespace Korvo.Game.Tests.Loading;
+
+/// <summary>The job that moves the player to a lobby: which packs it downloads, in what order, and the scene last.</summary>
+public sealed class LobbyLoadJobTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public void Dispose() => t.Dispose();
+
+    static void Running(ThemeCampaign campaign)
+    {
+        campaign.ignoreStartAndEndTimes = true;
+        CampaignManager.instance.activeCampaigns.Add(campaign);
+    }
+
+    [Fact]
+    public void A_lobby_missing_its_packs_downloads_them_one_after_another_in_order_and_loads_the_scene_last()
+    {
+        var job = new LoadLobbyMasterJob(NavService.TransitionContext.LobbyToLobby, NavService.Location.MainLobby);
+
+        var jobs = job.dependencies.ToList();
+        Assert.Equal(["lobbyBillboards", "iconsBundle", "iconToppersBundle", "lobbyBundle", "dialogBundle", "audioNonLobbyBundle"],
+            jobs.OfType<AssetBundleCdnRepoJob>().Select(j => j.name));
+        var chained = jobs.OfType<AssetBundleCdnRepoJob>().Where(j => j.name != "audioNonLobbyBundle").ToList();
+        for (var i = 0; i < chained.Count; i++)
+            Assert.Equal(jobs.Take(jobs.IndexOf(chained[i])), chained[i].dependencies);
+        Assert.Empty(job.audioNonLobbyBundle!.dependencies);
+        Assert.Same(job._sceneLoad, jobs[^1]);
+        Assert.Equal(jobs.Take(jobs.Count - 1), job._sceneLoad!.dependencies);
+    }
+
+    [Theory]
+    [InlineData("{\"additionalAssetBundleNames\":[\"FRENZY_A\",\"FRENZY_B\"]}", new[] { "FRENZY_A", "FRENZY_B" }, false)]
+    [InlineData("{\"additionalAssetBundleNames\":{\"not\":\"a list\"}}", new string[0], true)]
+    [InlineData("[1, 2]", new string[0], true)]
+    public void A_themed_lobby_downloads_its_meta_module_s_packs_and_a_module_it_cannot_read_is_logged(string module, string[] packs, bool logged)
+    {
+        Running(new ThemeCampaign { id = "frenzy", lobbyType = LobbyType.THEMED_LOBBY, metaModuleType = ThemedLobbyMetaType.PROGRESSIVE_FRENZY, metaModuleData = module });
+
+        var job = new LoadLobbyMasterJob(NavService.TransitionContext.LobbyToLobby, NavService.Location.ThemedLobby);
+
+        Assert.Equal(packs, job.dependencies.OfType<AssetBundleCdnRepoJob>().Select(j => j.name).Where(n => n.StartsWith("FRENZY", StringComparison.Ordinal)));
+        Assert.Equal(logged, t.bed.Log.Errors.Any(l => l.Contains("meta module of campaign frenzy", StringComparison.Ordinal)));
+    }
+}
