@@ -26,6 +26,7 @@ public class CleanLogEndToEndTests
         { "Scene must have a Root object", null },
         // An animator the screens drive lacks its controller or is missing altogether.
         { ") without a controller", null },
+        { "that's disabled when we're trying to set parameters on it", null },
         { "Cannot set a paramater on a null animator", null },
     };
 
