@@ -61,15 +61,6 @@ public static class MachineShowcase
             return frames >= needed;
         }
 
-        // For a state that lasts a while of game time, however many frames a (slow) machine draws in it.
-        var since = float.NaN;
-        bool SteadyFor(bool condition, float seconds)
-        {
-            if (!condition) since = float.NaN;
-            else if (float.IsNaN(since)) since = Time.time;
-            return condition && Time.time - since >= seconds;
-        }
-
         // The pay table, asked for once the spin is done; null until its pages are built.
         PaytableDialog? OpenPaytable()
         {
@@ -100,10 +91,12 @@ public static class MachineShowcase
             "freespinning" => () => Steady(SlotMachineView.instance is { freeSpinViewController.isActive: true } view
                                            && view.userData.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance { freeSpinsSpun: >= 2 }
                                            && view.slotStateMachine?.bonusState?.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE) == true, 20),
-            // The summary at the end of free spins, well into its count: a given spins' summary counts and holds for
-            // about two seconds, which a window drawn in software spends in fewer frames than a fixed count would ask.
-            "summary" => () => SteadyFor(SlotMachineView.instance?.freeSpinDialog is
-                { summaryState: FreeSpinDialogView.SummaryState.ROLLING_UP or FreeSpinDialogView.SummaryState.HOLD }, 0.75f),
+            // The summary at the end of free spins once its count has reached the whole win, which the WIN meter beside
+            // it already shows: the frame the dialog is told to leave, before its panel shrinks away (a count continued
+            // by a post multiplier is taken at its own end). Taken while still counting, the two would disagree.
+            "summary" => () => SlotMachineView.instance?.freeSpinDialog is { summaryState: FreeSpinDialogView.SummaryState.HOLD } summary
+                               && summary.GetComponent<Animator>() is { } dialogAnimator
+                               && (dialogAnimator.IsTriggerSet("winSummaryFinish") || dialogAnimator.GetCurrentAnimatorStateInfo(0).IsName("SummaryExit")),
             // A tumbling machine's winners falling away, a few frames into the cascade.
             "tumble" => () => Steady(SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE) == true, 8),
             // A bonus game the spin triggered, once the machine's bonus has started and takes its first pick.

@@ -24,6 +24,13 @@ public class UIBuyButtonView : Behaviour
     public void SetLowCoins(bool lowCoins)
     {
         isLowCoins = lowCoins;
-        if (buyButtonAnimator != null) buyButtonAnimator.SetBoolVerbose(LOW_COINS, lowCoins);
+        // A button hidden because no store can open has no look to show; it takes the flag once it is shown.
+        if (buyButtonAnimator != null && buyButtonAnimator.isActiveAndEnabled) buyButtonAnimator.SetBoolVerbose(LOW_COINS, lowCoins);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (buyButtonAnimator != null && buyButtonAnimator.isActiveAndEnabled) buyButtonAnimator.SetBoolVerbose(LOW_COINS, isLowCoins);
     }
 }

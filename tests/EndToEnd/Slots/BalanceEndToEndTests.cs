@@ -87,6 +87,55 @@ public class BalanceEndToEndTests
         Assert.Equal(final, m.Player.coins);
     }
 
+    /// <summary>
+    /// Given spins are paid by the server at the claim; played back, the summary counts to what they paid, the WIN
+    /// meter beside it shows the same and the credits the balance the server stored.
+    /// </summary>
+    [Theory]
+    [InlineData("frostpeak", 1UL)]
+    [InlineData("frostpeak", 3UL)]
+    [InlineData("emberways", 1UL)]
+    [InlineData("emberways", 2UL)]
+    [InlineData("tumblegems", 1UL)]
+    [InlineData("tumblegems", 2UL)]
+    public async Task Given_spins_summary_counts_to_what_the_server_paid_with_the_win_meter_and_credits_beside_it(string machine, ulong seed)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, RandomSeed = seed });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.StepSeconds(1f);
+        var player = UserGameData.instance;
+        var before = (await game.Server.Players.GetPlayer(player.userID))!.Coins;
+
+        Assert.True(DeveloperFreeSpins.Request(DeveloperFreeSpins.GIFT, machine));
+        long summaryShown = -1;
+        string? atSummaryEnd = null;
+        game.RunUntil(() =>
+        {
+            var view = SlotMachineView.instance;
+            if (DialogManager.instance?.showingDialog is { } shown && view?.freeSpinViewController?.isActive != true) shown.Hide();
+            if (view?.freeSpinDialog is { dialogType: FreeSpinDialogView.Type.WIN_SUMMARY } dialog && SlotMachineBettingUIView.instance is { } bar)
+            {
+                if (dialog.summaryState is FreeSpinDialogView.SummaryState.ROLLING_UP or FreeSpinDialogView.SummaryState.HOLD)
+                    summaryShown = Shown(dialog.currentWinLabel);
+                // The summary leaves once its count has ended: what stood beside it then.
+                if (atSummaryEnd is null && dialog.summaryState == FreeSpinDialogView.SummaryState.HOLD)
+                {
+                    var balance = game.Server.Players.GetPlayer(player.userID).GetAwaiter().GetResult()!.Coins;
+                    atSummaryEnd = Compare("at the summary's end", bar, balance, summaryShown);
+                }
+            }
+            return atSummaryEnd is not null && view?.freeSpinViewController?.isActive != true && !NavService.IsTransitioning;
+        }, "the given spins played to their summary", 60 * 60 * 4);
+
+        var after = (await game.Server.Players.GetPlayer(player.userID))!.Coins;
+        Assert.True(after > before, "these spins win");
+        Assert.Equal(after - before, summaryShown);
+        Assert.Equal("", atSummaryEnd);
+        Assert.Equal(after, player.coins);
+    }
+
     [Theory]
     [InlineData(5, 3, 6, 0, 0)] // a small win in one step
     [InlineData(21, 12, 11, 5, 5)] // a win that tumbles on

@@ -11,18 +11,6 @@ namespace Varnog.EndToEnd.Tests.Slots;
 /// </summary>
 public class CleanLogEndToEndTests
 {
-    /// <summary>
-    /// Errors of these flows that are faults of their own, still to be mended where they arise (not part of what
-    /// these tests watch); every other error fails them.
-    /// </summary>
-    static readonly string[] KnownElsewhere =
-    {
-        "Cannot set a paramater on a null animator",
-        "There's an animator component (MachineUI) without a controller",
-        // A headless engine has no graphics device to name.
-        "GPUManufacturer returned null or empty value",
-    };
-
     /// <summary>Lines that are never to appear at any level, and lines that may appear but only as information.</summary>
     public static TheoryData<string, LogType?> WatchedLines => new()
     {
@@ -36,6 +24,10 @@ public class CleanLogEndToEndTests
         { "SBS Error parsing", null },
         { "InstantiateWithComponent failed", null },
         { "Scene must have a Root object", null },
+        // An animator the screens drive lacks its controller or is missing altogether.
+        { ") without a controller", null },
+        { "that's disabled when we're trying to set parameters on it", null },
+        { "Cannot set a paramater on a null animator", null },
     };
 
     /// <summary>The clips the two audio packs' manifests list.</summary>
@@ -49,8 +41,6 @@ public class CleanLogEndToEndTests
                 if (asset.GetProperty("kind").GetString() == "audio") yield return asset.GetProperty("name").GetString()!;
         }
     }
-
-    static bool IsKnownElsewhere(string message) => KnownElsewhere.Any(k => message.Contains(k, StringComparison.Ordinal));
 
     /// <summary>Starts the game as the app does (with the desktop's Play store) and waits for the main lobby's carousel.</summary>
     static async Task<GameHarness> StartInLobby()
@@ -66,9 +56,9 @@ public class CleanLogEndToEndTests
         return game;
     }
 
-    static void AssertNoErrorButKnownOnes(GameHarness game)
+    static void AssertNoError(GameHarness game)
     {
-        var errors = game.Logs.Where(l => l.Type is LogType.Error or LogType.Exception or LogType.Assert && !IsKnownElsewhere(l.Message))
+        var errors = game.Logs.Where(l => l.Type is LogType.Error or LogType.Exception or LogType.Assert)
             .Select(l => l.Source + " " + l.Channel + ": " + l.Message).Distinct().ToList();
         Assert.True(errors.Count == 0, "Errors logged:\n" + string.Join("\n", errors));
     }
@@ -82,15 +72,15 @@ public class CleanLogEndToEndTests
         }
     }
 
-    /// <summary>Every crash report written so far is one of the errors known elsewhere.</summary>
-    static void AssertNoCrashReportButKnownOnes(GameHarness game)
+    /// <summary>No crash report has been written.</summary>
+    static void AssertNoCrashReport(GameHarness game)
     {
         // Reports leave one at a time, half a second of real time apart.
         Thread.Sleep(1500);
         game.StepFrames(3);
         var folder = Path.Combine(game.DataFolder, "crash-reports");
         var reports = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : Array.Empty<string>();
-        var unexpected = reports.Select(File.ReadAllText).Where(r => !IsKnownElsewhere(r)).ToList();
+        var unexpected = reports.Select(File.ReadAllText).ToList();
         Assert.True(unexpected.Count == 0, "Crash reports written:\n" + string.Join("\n", unexpected.Select(r => r[..Math.Min(400, r.Length)])));
     }
 
@@ -121,8 +111,8 @@ public class CleanLogEndToEndTests
         Assert.True(unregistered.Count == 0, "Clips of the audio packs not registered: " + string.Join(", ", unregistered));
         Assert.Contains(game.Logs, l => l.Message == "Playing sound ReelStop in the audio manager.");
         AssertWatchedLines(game);
-        AssertNoErrorButKnownOnes(game);
-        AssertNoCrashReportButKnownOnes(game);
+        AssertNoError(game);
+        AssertNoCrashReport(game);
     }
 
     [Fact]
@@ -146,7 +136,7 @@ public class CleanLogEndToEndTests
         Assert.Equal(VipInfoDialog.Section.OVERVIEW, suite.CurrentTab);
 
         AssertWatchedLines(game);
-        AssertNoErrorButKnownOnes(game);
-        AssertNoCrashReportButKnownOnes(game);
+        AssertNoError(game);
+        AssertNoCrashReport(game);
     }
 }

@@ -52,6 +52,15 @@ public class MachinePlayMomentTests
 
             if (moment == MachineShowcase.LEVEL_UP) Assert.True(level > 1, "the spin left the player at level " + level);
             else Assert.True(came, "the run's " + moment + " did not come");
+            if (moment == "summary")
+            {
+                // The picture is taken here: the summary has counted to the win the WIN meter beside it shows.
+                var summary = SlotMachineView.instance!.freeSpinDialog!.currentWinLabel!.text;
+                var meter = SlotMachineBettingUIView.instance!._lastWinAmountLabel!.text;
+                Assert.False(string.IsNullOrEmpty(summary));
+                Assert.Equal(meter, summary);
+                Assert.Equal(player.coins, game.Server.Players.GetPlayer(player.userID).GetAwaiter().GetResult()!.Coins);
+            }
             Assert.Equal(machine, playedOn);
         }
         finally

@@ -10,6 +10,7 @@ public class VipOverviewView : Behaviour
     public void Show()
     {
         gameObject.SetActive(true);
-        mainAnimator.SetTriggerVerbose("intro");
+        // A suite laid out without an intro animation simply shows its overview.
+        if (mainAnimator != null) mainAnimator.SetTriggerVerbose("intro");
     }
 }

@@ -98,6 +98,28 @@ public sealed class DeviceInfoEngineTests : IDisposable
         Assert.Equal(level, info.GraphicsApiFeatureLevel);
     }
 
+    /// <summary>A headless engine has no graphics device, so no vendor: "Unknown" without an error; a real device with no vendor is still one.</summary>
+    [Theory]
+    [InlineData(GraphicsDeviceType.Null, "", "Unknown", false)]
+    [InlineData(GraphicsDeviceType.OpenGLCore, "Mesa", "Mesa", false)]
+    [InlineData(GraphicsDeviceType.OpenGLCore, "", "Unknown", true)]
+    public void The_graphics_vendor_of_a_missing_device_is_unknown_without_an_error(GraphicsDeviceType type, string vendor, string expected, bool error)
+    {
+        var vendorBefore = SystemInfo.graphicsDeviceVendor;
+        try
+        {
+            SystemInfo.graphicsDeviceType = type;
+            SystemInfo.graphicsDeviceVendor = vendor;
+
+            Assert.Equal(expected, new DeviceInfoCacheDecorator(new DeviceInfoEngineEditor(), true).GPUManufacturer);
+            Assert.Equal(error, _log.At(LogLevel.Error).Any(e => e.Message.Contains("GPUManufacturer returned null or empty value.", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            SystemInfo.graphicsDeviceVendor = vendorBefore;
+        }
+    }
+
     [Fact]
     public void Controllers_come_from_the_engine_input_in_order()
     {
