@@ -67,6 +67,7 @@ public static class ServerEventManager
             else onFailure();
         }
         job.JobCompleteEvent += Answer;
+        job.JobFailedEvent += Answer;
         // A request refused before it is sent (no valid login) is cancelled, and that is a failure to the caller.
         job.JobCanceledEvent += Answer;
         job.Start();
