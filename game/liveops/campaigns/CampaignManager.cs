@@ -115,7 +115,7 @@ public class CampaignManager
         var map = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         foreach (var campaign in activeCampaigns)
             if (campaign.GetType() == typeof(DynamicDialogCampaign) && IsCampaignActive(campaign) && campaign.id is { } id)
-                map[id] = ((DynamicDialogCampaign)campaign).GetAttributes();
+                map[id] = ((DynamicDialogCampaign)campaign).attributes;
         DynamicDialogDataManager.SetDialogDataFromCampaign(map);
     }
 
