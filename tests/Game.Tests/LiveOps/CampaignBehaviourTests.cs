@@ -243,4 +243,23 @@ public sealed class CampaignBehaviourTests : IDisposable
         Assert.Equal("", campaign.GetMaxStoryReward("s2"));
         Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.LOREVY && l.message == "Reward multiplier doesn't contain key:s2");
     }
+
+    [Theory]
+    [InlineData("PROGRESSIVE_FRENZY", "{ \"assetBundleName\": \"PF\", \"jackpotBarPrefab\": \"Bar\", \"voLobbyEntrance\": [\"vo1\", \"vo2\"], \"additionalAssetBundleNames\": [\"X\"] }", true)]
+    [InlineData("NONE", "{ \"assetBundleName\": \"PF\" }", false)]
+    [InlineData("PROGRESSIVE_FRENZY", "[1, 2]", false)]
+    public void A_theme_reads_its_progressive_frenzy_module_from_its_data(string type, string data, bool hasModule)
+    {
+        var theme = Loaded<ThemeCampaign>("ThemeCampaign", ", \"lobbyId\": \"VIP_LOBBY\", \"metaModuleType\": \"" + type + "\", \"metaModuleData\": " + data);
+        var module = theme.GetMetaModule();
+        if (!hasModule)
+        {
+            Assert.Null(module);
+            return;
+        }
+        var frenzy = Assert.IsType<Features.ProgressiveFrenzy.ProgressiveFrenzyMetaModule>(module);
+        Assert.Equal(("PF", "Bar"), (frenzy.assetBundleName, frenzy.jackpotBarPrefab));
+        Assert.Equal(["vo1", "vo2"], frenzy.voLobbyEntrance!);
+        Assert.Equal(["X"], frenzy.additionalAssetBundleNames!);
+    }
 }
