@@ -108,7 +108,9 @@ public sealed class ServletDispatcher
     // the answer itself; they are read after the servlet ran, so an acknowledgement's own answer no longer holds its event.
     private async Task<IReadOnlyList<object>?> WithPendingEvents(string userId, IReadOnlyList<object>? own, CancellationToken cancel)
     {
-        var pending = await _services.Players.Transact(tx => tx.TakePendingServerEvents(userId), cancel);
+        // Most answers find nothing pending, or nothing sent only once: those need no write lock.
+        var (pending, once) = await _services.Players.Read(tx => tx.PendingServerEvents(userId), cancel);
+        if (once) pending = await _services.Players.Transact(tx => tx.TakePendingServerEvents(userId), cancel);
         if (pending.Count == 0) return own;
         var all = new List<object>(own ?? []);
         all.AddRange(pending.Select(e => (object)e));

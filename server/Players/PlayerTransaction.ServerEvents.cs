@@ -29,6 +29,15 @@ public sealed partial class PlayerTransaction
     /// </summary>
     public List<JsonElement> TakePendingServerEvents(string userId)
     {
+        var (events, autoConsumed) = PendingServerEvents(userId);
+        if (autoConsumed)
+            Command("DELETE FROM server_events WHERE user_id = $user AND auto_consumed = 1", ("$user", userId)).ExecuteNonQuery();
+        return events;
+    }
+
+    /// <summary>The player's unacknowledged events, oldest first, and whether one of them goes out only once.</summary>
+    public (List<JsonElement> Events, bool AnyAutoConsumed) PendingServerEvents(string userId)
+    {
         var events = new List<JsonElement>();
         var autoConsumed = false;
         using (var r = Command("SELECT event_json, auto_consumed FROM server_events WHERE user_id = $user ORDER BY seq", ("$user", userId)).ExecuteReader())
@@ -38,9 +47,7 @@ public sealed partial class PlayerTransaction
                 events.Add(doc.RootElement.Clone());
                 autoConsumed |= r.GetInt64(1) != 0;
             }
-        if (autoConsumed)
-            Command("DELETE FROM server_events WHERE user_id = $user AND auto_consumed = 1", ("$user", userId)).ExecuteNonQuery();
-        return events;
+        return (events, autoConsumed);
     }
 
     /// <summary>Forgets an acknowledged event; false when the player had none of that id.</summary>
