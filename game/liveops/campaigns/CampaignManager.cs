@@ -182,6 +182,9 @@ public class CampaignManager
 
     internal static void ResetForTests()
     {
+        // The bus outlives the manager: a forgotten manager must not go on asking for campaigns when the app gains focus.
+        if (_instance is { isInitialized: true } old && NotificationCenter.exists)
+            NotificationCenter.instance.RemoveObserver("AppEventOnApplicationFocus", old.OnFocus);
         _instance = null;
         startCampaignsRequest = null;
     }
