@@ -57,6 +57,13 @@ public class BootstrapData : Behaviour
         VideoAdsManager.InitializeAds();
     }
 
+    // The campaigns' periodic refresh is driven from here: the root lives through every scene.
+    protected override void Update()
+    {
+        if (inert) return;
+        campaigns.CampaignManager.instance.OnUpdate();
+    }
+
     protected override void OnDestroy()
     {
         if (inert || !ReferenceEquals(instance, this)) return;

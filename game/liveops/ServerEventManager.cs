@@ -17,6 +17,19 @@ public static class ServerEventManager
     static bool didInit;
     static bool _ready;
 
+    // The receivers that exist before any feature starts register at the first use of the manager; the league's only
+    // when its manager is already there, so that a first use never makes one.
+    static ServerEventManager() => RegisterClassInitialisationCallbacks();
+
+    static void RegisterClassInitialisationCallbacks()
+    {
+        RegisterCallback(ServerEvents.LOREVY_CHAPTER_REWARD, Framework.Lorevy.LorevyMissedRewardHandler.OnMissedChapterReward);
+        RegisterCallback(ServerEvents.LOREVY_STORY_REWARD, Framework.Lorevy.LorevyMissedRewardHandler.OnMissedStoryReward);
+        RegisterCallback(ServerEvents.FACEBOOK_INVITE_EVENT, korvo.social.FacebookInviteEventHandler.OnInviteConsumed);
+        if (Features.Leagues.LeagueManager.hasInstance)
+            RegisterCallback(ServerEvents.LEAGUE_PENDING_REWARDS, Features.Leagues.LeagueManager.instance.OnPendingRewardsEvent);
+    }
+
     public static bool staticCallbacksRegistered { get; private set; }
 
     /// <summary>While false, events of replies are kept until processing is allowed; setting it true hands them out.</summary>
@@ -33,7 +46,36 @@ public static class ServerEventManager
         }
     }
 
-    public static void RegisterStaticCallbacks() => staticCallbacksRegistered = true;
+    public static void RegisterStaticCallbacks()
+    {
+        RegisterCallback(ServerEvents.PF_MISSED, Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.OnMissedResult);
+        staticCallbacksRegistered = true;
+    }
+
+    /// <summary>Tells the server the event was consumed, so that it stops sending it; nobody waits for the answer.</summary>
+    public static void AcknowledgeEvent(string eventId) => new ServerEventRequestJob(ServerEventRequestJob.ACK, eventId).Start();
+
+    public static void AcknowledgeEventWithCallback(string eventId, Action onSuccess, Action onFailure)
+    {
+        var job = new ServerEventRequestJob(ServerEventRequestJob.ACK, eventId);
+        var answered = false;
+        void Answer(DependentJob done)
+        {
+            if (answered) return;
+            answered = true;
+            if (done.status == DependentJob.JobStatus.Success) onSuccess();
+            else onFailure();
+        }
+        job.JobCompleteEvent += Answer;
+        job.JobFailedEvent += Answer;
+        // A request refused before it is sent (no valid login) is cancelled, and that is a failure to the caller.
+        job.JobCanceledEvent += Answer;
+        job.Start();
+    }
+
+    public static void ClearAllEvents() => new ServerEventRequestJob(ServerEventRequestJob.CLEAR_ALL).Start();
+
+    public static void AddTestEvent() => new ServerEventRequestJob(ServerEventRequestJob.ADD_TEST).Start();
 
     /// <summary>Keeps one callback per event type: a later registration replaces the earlier one.</summary>
     public static void RegisterCallback(string eventType, Action<JSON> callback)
@@ -91,5 +133,6 @@ public static class ServerEventManager
         didInit = false;
         _ready = false;
         staticCallbacksRegistered = false;
+        RegisterClassInitialisationCallbacks();
     }
 }

@@ -83,10 +83,12 @@ public sealed class ServletDispatcher
             reply = ServletReply.Failure(400, "malformed request: " + e.Message, "INVALID_PARAMETERS");
         }
         version = _services.Content.DataHash;
+        var events = reply.IsFailure || userId is null ? reply.ServerEvents : await WithPendingEvents(userId, reply.ServerEvents, context.RequestAborted);
         if (reply.IsFailure)
             await HttpReplies.WriteServletFailure(context, reply.HttpStatus, reply.Message ?? "", version, reply.ErrorCode);
         else if (reply.IsRaw)
-            await HttpReplies.WriteJson(context, 200, reply.Body!);
+            await HttpReplies.WriteJson(context, 200, events is { Count: > 0 } && reply.Body is IDictionary<string, object?> raw
+                ? new Dictionary<string, object?>(raw) { ["serverEvents"] = events } : reply.Body!);
         else
         {
             var envelope = new Dictionary<string, object?>
@@ -97,8 +99,21 @@ public sealed class ServletDispatcher
                 ["message"] = reply.Message ?? "",
                 ["version"] = version,
             };
-            if (reply.ServerEvents is { Count: > 0 } events) envelope["serverEvents"] = events;
+            if (events is { Count: > 0 }) envelope["serverEvents"] = events;
             await HttpReplies.WriteJson(context, 200, envelope);
         }
+    }
+
+    // Every answer to a player carries the events still waiting for the player's acknowledgement, after the events of
+    // the answer itself; they are read after the servlet ran, so an acknowledgement's own answer no longer holds its event.
+    private async Task<IReadOnlyList<object>?> WithPendingEvents(string userId, IReadOnlyList<object>? own, CancellationToken cancel)
+    {
+        // Most answers find nothing pending, or nothing sent only once: those need no write lock.
+        var (pending, once) = await _services.Players.Read(tx => tx.PendingServerEvents(userId), cancel);
+        if (once) pending = await _services.Players.Transact(tx => tx.TakePendingServerEvents(userId), cancel);
+        if (pending.Count == 0) return own;
+        var all = new List<object>(own ?? []);
+        all.AddRange(pending.Select(e => (object)e));
+        return all;
     }
 }

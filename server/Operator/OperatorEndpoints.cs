@@ -82,6 +82,45 @@ public static class OperatorEndpoints
                 : OperatorApi.Reply.NotFound("no player " + user);
         });
 
+        api.Add("POST", "serverevents", "POST serverevents {userId, id, type, isAutoConsumed, ...members}: an event waiting for that player's acknowledgement", async call =>
+        {
+            if (call.Body is not { ValueKind: JsonValueKind.Object } body) return OperatorApi.Reply.Bad("the body must be an object");
+            if (Text(body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
+            if (Text(body, "type") is not { Length: > 0 } type) return OperatorApi.Reply.Bad("type is required");
+            var id = Text(body, "id") is { Length: > 0 } given ? given : Guid.NewGuid().ToString("N");
+            var auto = body.TryGetProperty("isAutoConsumed", out var a) && a.ValueKind == JsonValueKind.True;
+            var members = System.Text.Json.Nodes.JsonObject.Create(body)!;
+            members.Remove("userId");
+            members.Remove("isAutoConsumed");
+            var added = await services.Players.Transact(tx => tx.GetPlayer(user) is null ? (bool?)null : tx.AddServerEvent(user, id, type, members, auto, services.NowSeconds));
+            return added switch
+            {
+                null => OperatorApi.Reply.NotFound("no player " + user),
+                false => OperatorApi.Reply.Bad($"the player has a pending event {id} already"),
+                true => OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["id"] = id }),
+            };
+        });
+
+        api.Add("PUT", "userflags", "PUT userflags {userId, flag, value}: one of the player's flags; no value removes it", async call =>
+        {
+            if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
+            if (Text(call.Body, "flag") is not { Length: > 0 } flag) return OperatorApi.Reply.Bad("flag is required");
+            int? value = null;
+            if (call.Body!.Value.TryGetProperty("value", out var v) && v.ValueKind != JsonValueKind.Null)
+            {
+                if (!v.TryGetInt32(out var number)) return OperatorApi.Reply.Bad("value must be a 32-bit whole number");
+                value = number;
+            }
+            var known = await services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(user) is null) return false;
+                if (value is { } set) tx.SetUserFlag(user, flag, set);
+                else tx.RemoveUserFlag(user, flag);
+                return true;
+            });
+            return known ? OperatorApi.Reply.Ok() : OperatorApi.Reply.NotFound("no player " + user);
+        });
+
         api.Add("GET", "log", "GET log: the entries and metrics the remote log service has stored", _ =>
         {
             var inbox = LogInbox.Of(services);

@@ -111,6 +111,24 @@ public static class SchemaMigrations
         """
         ALTER TABLE players ADD COLUMN daily_challenges_json TEXT;
         """,
+        // The events waiting for the player's acknowledgement (each reply carries them) and the player's flags.
+        """
+        CREATE TABLE server_events (
+            user_id        TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            seq            INTEGER PRIMARY KEY AUTOINCREMENT,
+            event_id       TEXT NOT NULL,
+            event_json     TEXT NOT NULL,
+            auto_consumed  INTEGER NOT NULL DEFAULT 0,
+            created_at     INTEGER NOT NULL,
+            UNIQUE (user_id, event_id)
+        );
+        CREATE TABLE user_flags (
+            user_id TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            flag    TEXT NOT NULL,
+            value   INTEGER NOT NULL,
+            PRIMARY KEY (user_id, flag)
+        );
+        """,
     ];
 
     /// <summary>

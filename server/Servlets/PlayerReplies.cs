@@ -57,7 +57,7 @@ public static class PlayerReplies
     /// "user": the whole player record. The game takes accessToken over from it, so the token the request used is
     /// echoed; coins are free plus paid coins.
     /// </summary>
-    public static Dictionary<string, object?> User(PlayerRecord p, string accessToken, IEnumerable<MachineStateRecord> machines, LevelTable levels) => new()
+    public static Dictionary<string, object?> User(PlayerRecord p, string accessToken, IEnumerable<MachineStateRecord> machines, LevelTable levels, IReadOnlyDictionary<string, int>? userFlags = null) => new()
     {
         ["userId"] = p.UserId,
         ["accessToken"] = accessToken,
@@ -76,7 +76,7 @@ public static class PlayerReplies
         ["sessionCount"] = 0.0,
         ["countryCode"] = p.CountryCode,
         ["levelState"] = LevelState(p, levels),
-        ["userFlags"] = new Dictionary<string, int>(),
+        ["userFlags"] = userFlags ?? new Dictionary<string, int>(),
         ["achievements"] = new Dictionary<string, int>(),
         ["purchases"] = new Dictionary<string, object>(),
         ["activePowerups"] = Array.Empty<object>(),

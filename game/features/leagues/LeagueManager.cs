@@ -7,6 +7,18 @@ public class LeagueManager
 
     public static LeagueManager instance => _instance ??= new LeagueManager();
 
+    /// <summary>Whether the manager was made already; asking does not make one.</summary>
+    public static bool hasInstance => _instance is not null;
+
+    readonly List<korvo.JSON> pendingRewardEvents = new();
+
+    /// <summary>The league rewards the server reports as events; the leagues' reward flow takes them over.</summary>
+    public IReadOnlyList<korvo.JSON> pendingRewards => pendingRewardEvents;
+
+    public void OnPendingRewardsEvent(korvo.JSON serverEvent) => pendingRewardEvents.Add(serverEvent);
+
+    internal static void ResetForTests() => _instance = null;
+
     /// <summary>The tiers of the player's active league configuration.</summary>
     public List<LeagueTierDefinition> activeTiers = new();
 

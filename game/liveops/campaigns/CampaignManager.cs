@@ -115,7 +115,7 @@ public class CampaignManager
         var map = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         foreach (var campaign in activeCampaigns)
             if (campaign.GetType() == typeof(DynamicDialogCampaign) && IsCampaignActive(campaign) && campaign.id is { } id)
-                map[id] = ((DynamicDialogCampaign)campaign).GetAttributes();
+                map[id] = ((DynamicDialogCampaign)campaign).attributes;
         DynamicDialogDataManager.SetDialogDataFromCampaign(map);
     }
 
@@ -182,6 +182,9 @@ public class CampaignManager
 
     internal static void ResetForTests()
     {
+        // The bus outlives the manager: a forgotten manager must not go on asking for campaigns when the app gains focus.
+        if (_instance is { isInitialized: true } old && NotificationCenter.exists)
+            NotificationCenter.instance.RemoveObserver("AppEventOnApplicationFocus", old.OnFocus);
         _instance = null;
         startCampaignsRequest = null;
     }

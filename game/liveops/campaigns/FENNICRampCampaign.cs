@@ -6,4 +6,6 @@ namespace korvo.campaigns;
 public class FENNICRampCampaign : BaseCampaign
 {
     public string? activeEvent;
+
+    public static bool IsCampaignActive() => CampaignManager.instance.GetActiveCampaignOfType<FENNICRampCampaign>() is not null;
 }

@@ -1,6 +1,6 @@
 namespace korvo.campaigns;
 
-/// <summary>One story's entry of the story game's reward campaign: the most a chapter and the whole story can give, as shown.</summary>
+/// <summary>A story's reward caps in the story game's campaign: per chapter, and for the whole story.</summary>
 public class LorevyStoryRewardMultiplier
 {
     public Dictionary<string, string>? maxChapterRewards;

@@ -35,4 +35,19 @@ public class ThemeCampaign : BaseCampaign
         set => metaModuleData = value?.ToString(Formatting.None);
         get => metaModuleData is null ? null : JToken.Parse(metaModuleData);
     }
+
+    /// <summary>The theme's meta module read from its data; none for a theme without one, or with data that is no module.</summary>
+    public Features.ProgressiveFrenzy.ThemedLobbyMetaModule? GetMetaModule()
+    {
+        if (metaModuleType != ThemedLobbyMetaType.PROGRESSIVE_FRENZY || string.IsNullOrEmpty(metaModuleData)) return null;
+        try
+        {
+            return JsonConvert.DeserializeObject<Features.ProgressiveFrenzy.ProgressiveFrenzyMetaModule>(metaModuleData);
+        }
+        catch (JsonException e)
+        {
+            KORVOLogger.Error(LogChannel.ASSET, "Theme campaign " + id + " has a meta module that cannot be read: " + e.Message, null, false);
+            return null;
+        }
+    }
 }

@@ -5,4 +5,7 @@ public class TimePartitionedCoinsItem
 {
     public string? timeOffset;
     public long coins;
+
+    [Newtonsoft.Json.JsonIgnore] public DateTime startTime;
+    [Newtonsoft.Json.JsonIgnore] public DateTime endTime;
 }

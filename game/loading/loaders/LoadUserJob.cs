@@ -46,6 +46,8 @@ public class LoadUserJob : DynamicJob
     protected override void PopulateSubJobs()
     {
         ServerEventManager.RegisterStaticCallbacks();
+        UserFlagJob.SyncFlagsWithServer();
+        campaigns.CampaignManager.startCampaignsRequest = CampaignApiJob.StartRefresh;
         var kit = TOLVAServices.Instance;
         if (kit == null || !kit.isInitialized || !kit.isLoggedIn)
         {

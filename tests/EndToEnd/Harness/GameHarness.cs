@@ -311,6 +311,8 @@ public sealed class GameHarness : IAsyncDisposable
         Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
         FtueManager.ResetForTests();
         ServerEventManager.ResetForTests();
+        // A new process has loaded no campaigns: an earlier game's would set when this one asks again.
+        korvo.campaigns.CampaignManager.ResetForTests();
         // A new process has instantiated no audio pack's template: its sounds are registered again by its own.
         korvo.BundledAudioClips.instantiatedAudioBundles.Clear();
         korvo.Audio.AudioManager.bundledAudioObject = null;

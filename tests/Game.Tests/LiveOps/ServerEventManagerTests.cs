@@ -81,4 +81,59 @@ public sealed class ServerEventManagerTests : IDisposable
         ServerEventManager.isReadyForProcessing = true;
         Assert.Equal(["a:1", "a:1"], heard);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_use_registers_the_story_invite_and_existing_league_receivers_without_making_a_league_manager(bool leagueManagerExists)
+    {
+        Features.Leagues.LeagueManager.ResetForTests();
+        if (leagueManagerExists) _ = Features.Leagues.LeagueManager.instance;
+        ServerEventManager.ResetForTests();
+
+        Assert.True(ServerEventManager.HasCallback("lorevy_chapter_reward"));
+        Assert.True(ServerEventManager.HasCallback("lorevy_story_reward"));
+        Assert.True(ServerEventManager.HasCallback("FACEBOOK-INVITE"));
+        Assert.Equal(leagueManagerExists, ServerEventManager.HasCallback("LEAGUE_PENDING_REWARDS"));
+        Assert.Equal(leagueManagerExists, Features.Leagues.LeagueManager.hasInstance);
+        Assert.False(ServerEventManager.HasCallback("progressive_frenzy_missed"));
+        Features.Leagues.LeagueManager.ResetForTests();
+    }
+
+    [Fact]
+    public void Registered_receivers_get_their_events_and_the_user_load_adds_the_progressive_frenzy_one()
+    {
+        korvo.social.FacebookInviteEventHandler.ResetForTests();
+        Framework.Lorevy.LorevyMissedRewardHandler.ResetForTests();
+        Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.ResetForTests();
+        ServerEventManager.RegisterStaticCallbacks();
+        Assert.True(ServerEventManager.staticCallbacksRegistered);
+        ServerEventManager.isReadyForProcessing = true;
+        ServerEventManager.Process(Reply(("i1", ServerEvents.FACEBOOK_INVITE_EVENT), ("c1", ServerEvents.LOREVY_CHAPTER_REWARD),
+            ("s1", ServerEvents.LOREVY_STORY_REWARD), ("p1", ServerEvents.PF_MISSED)));
+
+        Assert.Equal("i1", Assert.Single(korvo.social.FacebookInviteEventHandler.pendingInvites).getString("id", "", ""));
+        Assert.Equal("c1", Assert.Single(Framework.Lorevy.LorevyMissedRewardHandler.pendingChapterRewards).getString("id", "", ""));
+        Assert.Equal("s1", Assert.Single(Framework.Lorevy.LorevyMissedRewardHandler.pendingStoryRewards).getString("id", "", ""));
+        Assert.Equal("p1", Assert.Single(Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.pendingMissedResults).getString("id", "", ""));
+    }
+
+    [Fact]
+    public void Each_event_is_logged_on_arrival_and_a_reply_without_events_logs_nothing()
+    {
+        ServerEventManager.Process("not json");
+        ServerEventManager.Process("""{"success":true}""");
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.message.Contains("server event", StringComparison.Ordinal));
+        ServerEventManager.Process(Reply(("1", "A"), ("2", "A")));
+        var logged = bed.Log.Shipped.Where(l => l.message.StartsWith("Received server event: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, logged.Count);
+        Assert.All(logged, l => Assert.Equal(LogChannel.NETWORK, l.channel));
+        Assert.Contains("\"id\":\"2\"", logged[1].message.Replace(" ", ""), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("DAILY_CHALLENGES_V2_CHALLENGE_UPDATE")]
+    [InlineData("DCV2_EOD_UPDATE")]
+    public void The_second_daily_challenge_types_are_their_own_names(string name) =>
+        Assert.Equal(name, typeof(ServerEvents).GetField(name)!.GetValue(null));
 }

@@ -1,0 +1,76 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Varnog.Server.Players;
+
+public sealed partial class PlayerTransaction
+{
+    /// <summary>
+    /// Keeps an event for the player until acknowledged; the event's "id" is always a JSON string. An id the player
+    /// already has pending keeps the first event (false).
+    /// </summary>
+    public bool AddServerEvent(string userId, string eventId, string type, JsonObject? members, bool autoConsumed, long now)
+    {
+        var body = new JsonObject();
+        if (members is not null)
+            foreach (var (name, value) in members)
+                if (name is not ("id" or "type")) body[name] = value?.DeepClone();
+        body["id"] = eventId;
+        body["type"] = type;
+        return Command("""
+            INSERT INTO server_events (user_id, event_id, event_json, auto_consumed, created_at)
+            VALUES ($user, $id, $json, $auto, $now) ON CONFLICT (user_id, event_id) DO NOTHING
+            """, ("$user", userId), ("$id", eventId), ("$json", body.ToJsonString()), ("$auto", autoConsumed ? 1 : 0), ("$now", now)).ExecuteNonQuery() == 1;
+    }
+
+    /// <summary>
+    /// The player's unacknowledged events, oldest first, for the reply being sent; an auto-consumed event goes out in
+    /// this one reply only and is forgotten with it.
+    /// </summary>
+    public List<JsonElement> TakePendingServerEvents(string userId)
+    {
+        var (events, autoConsumed) = PendingServerEvents(userId);
+        if (autoConsumed)
+            Command("DELETE FROM server_events WHERE user_id = $user AND auto_consumed = 1", ("$user", userId)).ExecuteNonQuery();
+        return events;
+    }
+
+    /// <summary>The player's unacknowledged events, oldest first, and whether one of them goes out only once.</summary>
+    public (List<JsonElement> Events, bool AnyAutoConsumed) PendingServerEvents(string userId)
+    {
+        var events = new List<JsonElement>();
+        var autoConsumed = false;
+        using (var r = Command("SELECT event_json, auto_consumed FROM server_events WHERE user_id = $user ORDER BY seq", ("$user", userId)).ExecuteReader())
+            while (r.Read())
+            {
+                using var doc = JsonDocument.Parse(r.GetString(0));
+                events.Add(doc.RootElement.Clone());
+                autoConsumed |= r.GetInt64(1) != 0;
+            }
+        return (events, autoConsumed);
+    }
+
+    /// <summary>Forgets an acknowledged event; false when the player had none of that id.</summary>
+    public bool AcknowledgeServerEvent(string userId, string eventId) =>
+        Command("DELETE FROM server_events WHERE user_id = $user AND event_id = $id", ("$user", userId), ("$id", eventId)).ExecuteNonQuery() == 1;
+
+    public int ClearServerEvents(string userId) =>
+        Command("DELETE FROM server_events WHERE user_id = $user", ("$user", userId)).ExecuteNonQuery();
+
+    public Dictionary<string, int> GetUserFlags(string userId)
+    {
+        var flags = new Dictionary<string, int>(StringComparer.Ordinal);
+        using var r = Command("SELECT flag, value FROM user_flags WHERE user_id = $user ORDER BY flag", ("$user", userId)).ExecuteReader();
+        while (r.Read()) flags[r.GetString(0)] = r.GetInt32(1);
+        return flags;
+    }
+
+    public void SetUserFlag(string userId, string flag, int value) =>
+        Command("""
+            INSERT INTO user_flags (user_id, flag, value) VALUES ($user, $flag, $value)
+            ON CONFLICT (user_id, flag) DO UPDATE SET value = excluded.value
+            """, ("$user", userId), ("$flag", flag), ("$value", value)).ExecuteNonQuery();
+
+    public bool RemoveUserFlag(string userId, string flag) =>
+        Command("DELETE FROM user_flags WHERE user_id = $user AND flag = $flag", ("$user", userId), ("$flag", flag)).ExecuteNonQuery() == 1;
+}

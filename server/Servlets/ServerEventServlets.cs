@@ -1,0 +1,57 @@
+using Varnog.Server.Conventions;
+
+namespace Varnog.Server.Servlets;
+
+/// <summary>
+/// The player's pending server events: "serverevent/ack" forgets one the game consumed (an unknown or repeated id
+/// still succeeds: the game acknowledges without knowing whether an earlier try arrived); "serverevent/clearall" and
+/// "serverevent/addtest" (a "test" event) serve the developer menu and are refused outside developer mode.
+/// </summary>
+public static class ServerEventServlets
+{
+    public const string TestEventType = "test";
+
+    public static IServlet[] Create() => [new Ack(), new ClearAll(), new AddTest()];
+
+    private sealed class Ack : IServlet
+    {
+        public string Path => "serverevent/ack";
+        public bool RequiresAuth => true;
+
+        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+        {
+            if (request.Parameters.Get("eventID") is not { Length: > 0 } eventId)
+                return ServletReply.Failure(400, "eventID is required", "INVALID_PARAMETERS");
+            var removed = await request.Services.Players.Transact(tx => tx.AcknowledgeServerEvent(request.UserId!, eventId), cancel);
+            return ServletReply.Envelope(new Dictionary<string, object?> { ["eventID"] = eventId, ["acknowledged"] = removed });
+        }
+    }
+
+    private sealed class ClearAll : IServlet
+    {
+        public string Path => "serverevent/clearall";
+        public bool RequiresAuth => true;
+
+        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+        {
+            if (!request.Services.Options.DeveloperMode) return ServletReply.Failure(403, "the developer menu is available in developer mode only", "DEVELOPER_ONLY");
+            var cleared = await request.Services.Players.Transact(tx => tx.ClearServerEvents(request.UserId!), cancel);
+            return ServletReply.Envelope(new Dictionary<string, object?> { ["cleared"] = cleared });
+        }
+    }
+
+    private sealed class AddTest : IServlet
+    {
+        public string Path => "serverevent/addtest";
+        public bool RequiresAuth => true;
+
+        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+        {
+            if (!request.Services.Options.DeveloperMode) return ServletReply.Failure(403, "the developer menu is available in developer mode only", "DEVELOPER_ONLY");
+            var id = "test-" + Guid.NewGuid().ToString("N");
+            long now = request.Services.NowSeconds;
+            await request.Services.Players.Transact(tx => tx.AddServerEvent(request.UserId!, id, TestEventType, null, false, now), cancel);
+            return ServletReply.Envelope(new Dictionary<string, object?> { ["eventID"] = id });
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using korvo;
+using Korvo.Game.Tests.Requests;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.LiveOps;
+
+/// <summary>What the game sends about server events and user flags: the servlet, its parameters, one try.</summary>
+public sealed class ServerEventRequestTests : IDisposable
+{
+    const string Ok = """{"success":true,"status":200,"message":"","version":"v","data":{}}""";
+
+    readonly RequestTestBed bed = new();
+
+    public ServerEventRequestTests()
+    {
+        new GameObject("Queue").AddComponent<NetworkRequestManager>();
+        ServerEventManager.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        ServerEventManager.ResetForTests();
+        UserGameData.flagSync = null;
+        UserGameData.instance.userFlags = null;
+        bed.Dispose();
+    }
+
+    static Dictionary<string, string> Parameters(ScriptedServer.Received sent) =>
+        sent.Query.TrimStart('?').Split('&').Select(p => p.Split('=')).ToDictionary(p => p[0], p => Uri.UnescapeDataString(p[1].Replace('+', ' ')));
+
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(500, false)]
+    public void An_acknowledgement_is_one_GET_of_the_event_id_and_tells_its_caller_how_it_went(int status, bool succeeds)
+    {
+        bed.Server.On("/5/serverevent/ack", new ScriptedServer.Answer(status, Ok));
+        bool? answered = null;
+        ServerEventManager.AcknowledgeEventWithCallback("ev 1", () => answered = true, () => answered = false);
+        bed.RunUntil(() => answered is not null);
+
+        Assert.Equal(succeeds, answered);
+        var sent = Assert.Single(bed.Server.Requests);
+        Assert.Equal(("GET", "/5/serverevent/ack"), (sent.Method, sent.Path));
+        Assert.Equal("ev 1", Parameters(sent)["eventID"]);
+    }
+
+    [Fact]
+    public void Acknowledge_clear_all_and_test_calls_reach_their_servlets()
+    {
+        foreach (var path in new[] { "ack", "clearall", "addtest" }) bed.Server.On("/5/serverevent/" + path, new ScriptedServer.Answer(200, Ok));
+        ServerEventManager.AcknowledgeEvent("e7");
+        ServerEventManager.ClearAllEvents();
+        ServerEventManager.AddTestEvent();
+        bed.RunUntil(() => bed.Server.Requests.Count == 3);
+        bed.Host.Step(0.1f);
+        Assert.Equal(["/5/serverevent/ack", "/5/serverevent/addtest", "/5/serverevent/clearall"], bed.Server.Requests.Select(r => r.Path).Order());
+        Assert.False(Parameters(bed.Server.Requests.Single(r => r.Path.EndsWith("clearall", StringComparison.Ordinal))).ContainsKey("eventID"));
+    }
+
+    [Fact]
+    public void Flag_changes_go_out_in_order_through_the_queue_and_an_unchanged_or_unsynced_one_sends_nothing()
+    {
+        bed.Server.On("/5/userflag", new ScriptedServer.Answer(200, Ok));
+        bed.Server.On("/5/userflag/remove", new ScriptedServer.Answer(200, Ok));
+        UserFlagJob.SyncFlagsWithServer();
+        var player = UserGameData.instance;
+        player.userFlags = new Dictionary<string, int>();
+
+        player.SetFlag("seen", 3, true);
+        player.SetFlag("seen", 3, true);
+        player.SetFlag("local_only", 1, false);
+        player.RemoveFlag("seen");
+        player.RemoveFlag("never_set");
+        bed.RunUntil(() => bed.Server.Requests.Count == 2 && NetworkRequestManager.instance is { pendingRequest: null, queuedCount: 0 });
+
+        var sent = bed.Server.Requests;
+        Assert.Equal(["/5/userflag", "/5/userflag/remove"], sent.Select(r => r.Path));
+        Assert.Equal(("seen", "3"), (Parameters(sent[0])["flag"], Parameters(sent[0])["value"]));
+        Assert.Equal("seen", Parameters(sent[1])["flag"]);
+        Assert.False(Parameters(sent[1]).ContainsKey("value"));
+    }
+}
