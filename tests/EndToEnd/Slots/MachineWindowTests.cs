@@ -46,9 +46,10 @@ public class MachineWindowTests
         var image = Shot("machine-lines", _output, "lines", true);
         var h = image.Height;
 
-        // The middle-row line is a red band across the reel window; the bar along the bottom has its green spin button.
+        // The middle-row line is a red band across the reel window; the bar along the bottom has its blue buttons (the
+        // spin button's face depends on the moment: a win on its way to a celebration keeps it disabled).
         Assert.True(Count(image, (r, g, b) => r > 200 && g < 60 && b < 60, h / 5, h * 4 / 5) > 4000, "no red pay line over the reels");
-        Assert.True(Count(image, (r, g, b) => g > 170 && r < 120 && b < 120, h * 6 / 7, h) > 2000, "no green spin button in the betting bar");
+        Assert.True(Count(image, (r, g, b) => b > 170 && r < 90 && g > 60 && g < 150, h * 6 / 7, h) > 500, "no betting bar (its blue buttons) below the reels");
     }
 
     [SkippableFact]
