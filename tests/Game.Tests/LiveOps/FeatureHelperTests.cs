@@ -72,4 +72,14 @@ public class FeatureHelperTests
     [Fact]
     public void A_channel_without_a_feature_pack_has_none() =>
         Assert.Null(FeatureUtils.GetFeatureAssetBundleId(LogChannel.LEAGUES));
+
+    [Fact]
+    public void Feature_states_read_the_shared_season_fields_and_default_to_none()
+    {
+        var quests = Newtonsoft.Json.JsonConvert.DeserializeObject<Features.Quests.QuestsState>("""{ "activeVersion": 4, "activeVariant": "b", "eligibleForSeason": true, "activeConfigId": "c" }""")!;
+        var fresh = new Features.Booms.BoomsPlayerState();
+
+        Assert.Equal((4, "b", true, "c"), (quests.activeVersion, quests.activeVariant, quests.eligibleForSeason, quests.activeConfigId));
+        Assert.Equal((0, (string?)null, false), (fresh.activeVersion, fresh.activeVariant, fresh.eligibleForSeason));
+    }
 }
