@@ -71,8 +71,10 @@ public partial class StoreFrontDefinition
 
         if (FeatureUtils.ShouldApplyCoinGrantBonus(p))
         {
-            var g = Math.Round(p.coinGrantPercent * 100.0, MidpointRounding.ToEven);
-            p.coinValue = SaturatingTruncate(g / 100.0 * p.coinValue);
+            // g / 100 in binary floating point falls just below many exact hundredths (0.29), and truncating then
+            // loses a coin; the hundredths are exact as decimals.
+            var g = (decimal)Math.Round(p.coinGrantPercent * 100.0, MidpointRounding.ToEven);
+            p.coinValue = ProductBonusMultiplier.TruncateToLong(SafeMul(g / 100m, p.coinValue));
         }
 
         p.ApplyCouponBonus();
@@ -138,6 +140,12 @@ public partial class StoreFrontDefinition
         p.baseCoinValue = RoundForDisplay(p.baseCoinValue);
         p.coinPercent = p.baseCoinValue == 0 ? 0 : (float)(Math.Round(((double)p.coinValue / p.baseCoinValue - 1) * 100, MidpointRounding.ToEven) / 100);
         return p;
+    }
+
+    static decimal SafeMul(decimal a, decimal b)
+    {
+        try { return a * b; }
+        catch (OverflowException) { return (a < 0) != (b < 0) ? decimal.MinValue : decimal.MaxValue; }
     }
 
     static long SaturatingTruncate(double value)
