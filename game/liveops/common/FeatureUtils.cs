@@ -95,6 +95,14 @@ public static class FeatureUtils
         return EngineObject.Instantiate(template, parent.transform, false);
     }
 
+    /// <summary>Where a sale is tracked from: the collections lobby while it exists, else the tracked location.</summary>
+    public static string GetLocationForSaleTrack() =>
+        CollectionsLobby.instance != null ? "Collections_lobby" : TrackServiceManager.GetLocationForTrack();
+
+    /// <summary>The name of the vault the info names in the collections data; empty when there is none.</summary>
+    public static string GetVaultName(VaultInfo? info) =>
+        info is null ? string.Empty : GlobalGameData.instance?.collectionsData?.GetVaultWithId(info.id)?.name ?? string.Empty;
+
     /// <summary>"1d 1h 1m " style; seconds show only when no day or hour part does.</summary>
     public static string CreateCountdownStringForLeftDaysHoursMinutes(long seconds, string? textAfter, bool showDays, bool showHours, bool showMinutes, bool showSeconds)
     {
