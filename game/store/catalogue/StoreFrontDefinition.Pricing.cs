@@ -31,8 +31,9 @@ public partial class StoreFrontDefinition
         {
             return Price(found, tier);
         }
-        catch (Exception e) when (e is OverflowException or ArgumentException or InvalidOperationException or FormatException)
+        catch (Exception e)
         {
+            // A malformed record (a tier without benefits, a bad campaign) must not take the store down with it.
             KORVOLogger.Warning(LogChannel.COINSTOREV2, "Could not price product " + productID + ": " + e.Message);
             return null;
         }
@@ -113,9 +114,10 @@ public partial class StoreFrontDefinition
 
         if (string.Equals(p.trigger, "egg", StringComparison.OrdinalIgnoreCase))
         {
-            // The golden egg's coins are the savings fund the player holds, which the powerup record does not carry yet.
-            p.coinValue = 0;
-            p.vipGems = 0;
+            // The golden egg sells the savings fund the player holds: the last such powerup counts.
+            var fund = user.activePowerups?.OfType<SavingsFundPowerup>().LastOrDefault();
+            p.coinValue = fund?.balance ?? 0;
+            p.vipGems = fund?.vipGems ?? 0;
         }
 
         if (PopcornSaleUtils.IsFeatureActive() && PopcornSaleUtils.IsPopcornSaleTrigger(p.trigger))
@@ -155,6 +157,9 @@ public partial class StoreFrontDefinition
         if (value <= long.MinValue) return long.MinValue;
         return (long)Math.Truncate(value);
     }
+
+    /// <summary>The product's coin-store counterpart (<c>storeId.cs</c>) priced for the tier, upgraded.</summary>
+    public ProductDefinition? FetchCsProduct(ProductDefinition product, VipTierDefinition? tier) => LookupProduct(product.storeId + ".cs", tier, true);
 
     /// <summary>The coins of the cheapest coin-store pack costing at least that price; the dearest pack when none does; 0 without packs.</summary>
     public long GetBaseCoinGrantValue(float price)

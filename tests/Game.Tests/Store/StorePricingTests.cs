@@ -445,4 +445,53 @@ public sealed class StorePricingTests : IDisposable
 
         Assert.Contains(t.bed.Log.Shipped, l => l.channel == LogChannel.MILESTONESALE && l.message == "CS counterpart Product not found for  Sale Product : ps9");
     }
+
+    [Fact]
+    public void The_golden_egg_sells_the_last_savings_fund_the_player_holds()
+    {
+        var front = Front("""{ "products": [ { "id": "egg1", "price": 2.99, "coinValue": 5, "vipGems": 7, "trigger": "EGG" } ] }""");
+
+        Assert.Equal((0, 0), (front.LookupProduct("egg1", null, false)!.coinValue, front.LookupProduct("egg1", null, false)!.vipGems));
+
+        t.Player.activePowerups = [new SavingsFundPowerup { balance = 40_000, vipGems = 3 }, new PowerupResult(), new SavingsFundPowerup { balance = 70_000, vipGems = 9 }];
+        var egg = front.LookupProduct("egg1", null, false)!;
+
+        Assert.Equal((70_000, 9), (egg.coinValue, egg.vipGems));
+    }
+
+    [Fact]
+    public void A_malformed_tier_makes_the_lookup_answer_none_instead_of_throwing()
+    {
+        var front = Front();
+        var broken = new VipTierDefinition("Broken", 0) { benefits = null! };
+
+        Assert.Null(front.LookupProduct("c1.cs", broken, false));
+        Assert.Contains(t.bed.Log.Shipped, l => l.channel == LogChannel.COINSTOREV2 && l.message.StartsWith("Could not price product c1.cs", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Garbled_comma_lists_of_the_server_never_throw_and_never_give_a_negative_or_unbounded_bonus()
+    {
+        var front = Front();
+        var random = new Random(20261228);
+        const string alphabet = "0123456789.,-+eE NaInfity\t";
+        string Garble() => new(Enumerable.Range(0, random.Next(0, 24)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray());
+        for (int round = 0; round < 300; round++)
+        {
+            t.Player.publicPropertyData = new UserPublicPropertyData();
+            t.Player.publicPropertyData.data["store_"] = Garble() + ",c2.cs," + Garble();
+            t.Player.publicPropertyData.data["cs_multipliers"] = Garble();
+            t.Player.publicPropertyData.data["sale_"] = Garble();
+            experiments[Experiments.QRXPopcornSale.KEY] = new() { ["packs"] = Garble() + ",ps1", ["bonus"] = Garble() };
+
+            var product = front.LookupProduct("c2.cs", null, false);
+            var popcorn = new ProductDefinition { id = "ps1", trigger = "ps" };
+            front.AddPopcornBonusReward(popcorn);
+            front.LookupStore("STORE_", null, true);
+
+            Assert.NotNull(product);
+            Assert.All(product!.CoinBonusMultiplierList.Concat(popcorn.CoinBonusMultiplierList), m => Assert.True(m.Multiplier >= 0));
+            Assert.True(product.coinValue >= 0);
+        }
+    }
 }
