@@ -494,4 +494,52 @@ public sealed class StorePricingTests : IDisposable
             Assert.True(product.coinValue >= 0);
         }
     }
+
+    [Theory]
+    [InlineData(25, true, 1.1)]
+    [InlineData(5, true, null)]
+    [InlineData(25, false, null)]
+    public void The_level_bonus_attaches_while_its_experiment_runs_and_the_level_earns_one(int level, bool enabled, double? factor)
+    {
+        var front = Front();
+        GlobalGameData.instance!.coinStoreLevelDefinitions = [new() { minLevel = 1, maxLevel = 9, bonusPercent = 0 }, new() { minLevel = 10, maxLevel = 49, bonusPercent = 10 }];
+        experiments[Experiments.CoinStoreLevelBonus.KEY] = new() { ["enabled"] = enabled ? "true" : "false" };
+        t.Player.levelState.level = level;
+
+        var p = front.LookupProduct("c1.cs", null, false)!;
+
+        Assert.Equal(factor is null ? null : (decimal)factor, Multiplier(p, ProductBonusEnum.LEVEL_BONUS));
+        Assert.Equal(factor is null ? 1_000_000 : 1_100_000, p.coinValue);
+    }
+
+    [Fact]
+    public void A_diamond_sale_adds_its_share_of_the_diamonds_and_the_out_of_diamonds_sale_works_from_the_pack()
+    {
+        var front = Front();
+        var pack = new ProductDefinition { id = "d", trigger = "ds", diamonds = 200, packDiamonds = 100 };
+        Assert.Same(pack, front.UpgradeForDiamondSale(pack));
+
+        CampaignManager.instance.activeCampaigns.Add(new DiamondSaleCampaign { ignoreStartAndEndTimes = true, saleMultiplier = 0.5f, outofDiamondsBonusMultiplier = 2f });
+
+        Assert.Equal(300, front.UpgradeForDiamondSale(pack).diamonds);
+        Assert.Equal(300, front.UpgradeForOutOfDiamondsSale(pack).diamonds);
+        Assert.Equal(200, pack.diamonds);
+    }
+
+    [Fact]
+    public void The_biggest_purchase_is_the_dearest_of_the_players_history()
+    {
+        t.Player.purchases = JsonConvert.DeserializeObject<Dictionary<string, PurchaseInfo>>("""
+        { "a": { "orderId": "o1", "productId": "c1.cs", "price": 4.99, "timestamp": 100 },
+          "b": { "orderId": "o2", "productId": "c3.cs", "price": 19.99, "timestamp": 50 },
+          "c": null,
+          "d": { "orderId": "o3", "productId": "c2.cs", "price": 9.99, "timestamp": 300 } }
+        """);
+
+        var biggest = t.Player.GetBiggestPurchase()!;
+
+        Assert.Equal(("o2", "c3.cs", 19.99f, 50L), (biggest.orderId, biggest.productId, biggest.price, biggest.timestamp));
+        t.Player.purchases = new();
+        Assert.Null(t.Player.GetBiggestPurchase());
+    }
 }
