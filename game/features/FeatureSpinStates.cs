@@ -11,7 +11,7 @@ namespace Features.SuperBonus
 
 namespace Features.ZodedAZizer
 {
-    public class ZodedAZizerState
+    public class ZodedAZizerState : Features.Common.FeatureBaseState
     {
         public long zodedAZizerCoinsSunk;
     }
@@ -19,7 +19,7 @@ namespace Features.ZodedAZizer
 
 namespace Features.ZudizuVaru
 {
-    public class ZudizuVaruState
+    public class ZudizuVaruState : Features.Common.FeatureBaseState
     {
         public int accumulatorCount;
         public int pickCount;
@@ -28,7 +28,7 @@ namespace Features.ZudizuVaru
 
 namespace Features.InjectableCurrency
 {
-    public class InjectableCurrencyState
+    public class InjectableCurrencyState : Features.Common.FeatureBaseState
     {
         public long currencyCount;
     }

@@ -13,6 +13,9 @@ public partial class UserGameData
     /// <summary>The index of the highest VIP tier of the tier table (−1 without tiers).</summary>
     public static int MaxVipTierIndex => Tiers.maxTierIndex;
 
+    /// <summary>The VIP tiers in tier order.</summary>
+    public static IReadOnlyList<VipTierDefinition> VipTierList => Tiers.definitionList;
+
     /// <summary>The tier table of the global data: the VIP data file's, or else the plain tier list's.</summary>
     static VipTierDefinitionsGroup Tiers
     {

@@ -413,7 +413,8 @@ public partial class UserGameData : IBasicUserGameData
 
     public bool IsMonetizer() => totalSpendUSD > 0 || purchases is { Count: > 0 };
 
-    public PurchaseInfo? GetBiggestPurchase() => purchases is { Count: > 0 } p ? p.Values.OrderBy(x => x.price).Last() : null;
+    public PurchaseInfo? GetBiggestPurchase() =>
+        purchases?.Values.Where(x => x is not null).OrderBy(x => x, Comparer<PurchaseInfo>.Create(PurchaseInfo.SortByPrice)).LastOrDefault();
 
     public long GetBiggestWin() => machineStates is { Count: > 0 } m ? m.Values.Max(s => s.biggestWin) : 0;
 
@@ -526,6 +527,9 @@ public class PurchaseInfo
 {
     public string orderId = string.Empty;
     public string productId = string.Empty;
-    public double price;
-    public long time;
+    public float price;
+    public long timestamp;
+
+    /// <summary>Cheapest first.</summary>
+    public static int SortByPrice(PurchaseInfo a, PurchaseInfo b) => a.price.CompareTo(b.price);
 }

@@ -41,7 +41,9 @@ public class UserPublicPropertyData : ServletResult
     {
         var list = GetProductArrayForTrigger(product.trigger, hasSale);
         if (list is null) return -1;
-        int at = Array.IndexOf(list, product.id);
+        // Sale and booster packs are priced from their coin-store counterpart, so the server lists that one.
+        var listed = Framework.FeatureUtils.ShouldTransformToCsProduct(product) ? product.storeId + ".cs" : product.id;
+        int at = Array.IndexOf(list, listed);
         return at < 0 ? 0 : at;
     }
 
@@ -51,6 +53,18 @@ public class UserPublicPropertyData : ServletResult
         var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return 1f;
         return float.TryParse(parts[Math.Min(idx, parts.Length - 1)], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 1f;
+    }
+
+    /// <summary>
+    /// The per-player coin multiplier at that position as an exact decimal (the last entry past the end, 1 without a
+    /// list or position); an entry that is no finite number of at least 0 counts as 1.
+    /// </summary>
+    public decimal GetMultiplierDecimalForTrigger(string trigger, int idx)
+    {
+        if (idx < 0 || !data.TryGetValue(trigger + "_multipliers", out var text) || text is null) return 1m;
+        var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return 1m;
+        return Framework.Product.ProductBonusMultiplier.FromText(parts[Math.Min(idx, parts.Length - 1)]);
     }
 
     public List<BaseCampaign> GetCampaigns() => campaigns ?? new List<BaseCampaign>();

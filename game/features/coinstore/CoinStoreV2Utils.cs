@@ -13,8 +13,7 @@ namespace Features.CoinStoreV2
         public const string COIN_STORE_V2_DIALOG_KEY = "coinstore_v2_dialog";
         public const string DIALOG_TRIGGER_SOURCE = "dialog_trigger_source";
 
-        public static bool IsCoinStoreV2Active =>
-            CampaignManager.instance.GetActiveCampaignOfType<CoinStoreV2TuningCampaign>() is not null && Experiments.CoinStoreV2.isEnabled;
+        public static bool IsCoinStoreV2Active => Manager.CoinStoreV2RampManager.IsCoinStoreV2Active;
 
         /// <summary>
         /// Whether a buy button's press opens a store: the second store while it is active and its dialog is in the
@@ -39,8 +38,12 @@ namespace Features.CoinStoreV2
         public static void OpenCoinStoreV1(string source) =>
             KORVOSwrve.instance.NamedEvent(Experiments.DiamondStore.GetEventName(), new Dictionary<string, string> { [DIALOG_TRIGGER_SOURCE] = source });
 
-        /// <summary>No sale is ever on offer yet (the sales' priority order is not kept here), so this opens the store.</summary>
-        public static void OpenSaleDialogOrCoinStore(string source) => OpenCoinStore(source);
+        /// <summary>The highest-priority visible sale's dialog, else the store.</summary>
+        public static void OpenSaleDialogOrCoinStore(string source)
+        {
+            if (Features.SalePriority.SalePriorityOrder.IsAnySaleVisible()) Features.SalePriority.SalePriorityOrder.OpenVisibleSaleDialog(source);
+            else OpenCoinStore(source);
+        }
     }
 
     /// <summary>The sources the store is opened with, and the tracking of what it sold besides coins.</summary>

@@ -5,6 +5,8 @@ public class Vault
 {
     public int id;
 
+    public string name = string.Empty;
+
     /// <summary>The rarity whose pending vaults this vault adds to.</summary>
     public int rarityId;
 }

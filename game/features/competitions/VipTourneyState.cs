@@ -1,6 +1,6 @@
 namespace Features.VipTourney;
 
 /// <summary>The VIP tourney's state carried by a purchase.</summary>
-public class VipTourneyState
+public class VipTourneyState : Features.Common.FeatureBaseState
 {
 }

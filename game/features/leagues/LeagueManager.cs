@@ -30,6 +30,9 @@ public class LeagueManager
 
     public void SetKORVOPlayerName(string name) => korvoPlayerName = name;
 
+    /// <summary>The coin store's bonus fraction of the player's league tier; leagues are not running yet, so none.</summary>
+    public float GetCoinStoreBonusPercent() => 0f;
+
     public LeagueTierDefinition? GetTierDefinitionByName(string tierName) =>
         activeTiers.FirstOrDefault(t => string.Equals(t.name, tierName, StringComparison.Ordinal));
 }

@@ -4,7 +4,7 @@ using Newtonsoft.Json.Linq;
 namespace Features.DailyChallengesV2
 {
     /// <summary>The player's second-generation daily challenges: the day of the set being played.</summary>
-    public class DailyChallengesV2State
+    public class DailyChallengesV2State : Features.Common.FeatureBaseState
     {
         public int activeDay;
     }

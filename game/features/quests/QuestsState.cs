@@ -1,7 +1,7 @@
 namespace Features.Quests;
 
 /// <summary>The quests' state of the player.</summary>
-public class QuestsState
+public class QuestsState : Features.Common.FeatureBaseState
 {
     public string? activeConfigId;
 }

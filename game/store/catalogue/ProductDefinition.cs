@@ -1,6 +1,9 @@
 using System.Runtime.Serialization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Features.CoinStoreV2;
+using Features.CoinStoreV2.Manager;
+using Framework.Product;
 
 namespace korvo;
 
@@ -21,7 +24,7 @@ public class ProductDefinition
     public float vipGrantPercent;
     public bool vaultGrantFlag;
     public long vipValue;
-    [JsonIgnore] public List<object> CoinBonusMultiplierList = new();
+    [JsonIgnore] public List<ProductBonusMultiplier> CoinBonusMultiplierList = new();
     [JsonIgnore] public long CoinValue_PreBonus;
     [JsonIgnore] public long CoinValue_AfterImplicitBonus;
     [JsonIgnore] public long CoinValue_AfterImplicitBonus_RoundOff;
@@ -81,7 +84,7 @@ public class ProductDefinition
         battlePassPoints = source.battlePassPoints;
         zudizuVaruPicks = source.zudizuVaruPicks;
         extraBoostTime = source.extraBoostTime;
-        CoinBonusMultiplierList = new List<object>(source.CoinBonusMultiplierList);
+        CoinBonusMultiplierList = new List<ProductBonusMultiplier>(source.CoinBonusMultiplierList.Select(m => new ProductBonusMultiplier(m.ProductBonusEnum, m.Multiplier)));
         vaultInfo = source.vaultInfo is null ? null : new VaultInfo(source.vaultInfo);
         stampCardPurchaseData = source.stampCardPurchaseData?.DeepClone();
     }
@@ -113,6 +116,64 @@ public class ProductDefinition
     public double GetPackCoinMultiplier() => baseCoinValue == 0 ? 0 : (double)packCoinValue / baseCoinValue;
 
     public double GetDiamondBonusPercentage() => baseDiamonds == 0 ? 0 : (double)(packDiamonds - baseDiamonds) / baseDiamonds * 100;
+
+    /// <summary>Attaches a bonus; a kind already present keeps its first multiplier and the second is refused with an error.</summary>
+    public void AddCoinBonusMultiplier(ProductBonusEnum kind, decimal multiplier)
+    {
+        if (CoinBonusMultiplierList.Any(m => m.ProductBonusEnum == kind))
+        {
+            KORVOLogger.ErrorFormat(LogChannel.COINSTOREV2, true, "Trying to add ${0} more than once in CoinBonusMultiplierList", kind.ToString());
+            return;
+        }
+        CoinBonusMultiplierList.Add(new ProductBonusMultiplier(kind, multiplier));
+    }
+
+    public void ClearCoinBonusMultiplier() => CoinBonusMultiplierList.Clear();
+
+    /// <summary>
+    /// The coin stages from <see cref="CoinValue_PreBonus"/>: standing bonuses first, then sales. The second store rounds
+    /// after the standing bonuses so its rows show the same middle value the sale then multiplies; the first store
+    /// rounds only the final value.
+    /// </summary>
+    public void ApplyCoinBonusMultiplier()
+    {
+        decimal implicitFactor = 1m, saleFactor = 1m;
+        foreach (var m in CoinBonusMultiplierList)
+        {
+            if (m.IsImplicitBonus) implicitFactor = SafeProduct(implicitFactor, m.Multiplier);
+            else saleFactor = SafeProduct(saleFactor, m.Multiplier);
+        }
+        bool v2 = CoinStoreV2RampManager.IsCoinStoreV2Active;
+        CoinValue_AfterImplicitBonus = ProductBonusMultiplier.TruncateToLong(SafeProduct(CoinValue_PreBonus, implicitFactor));
+        CoinValue_AfterImplicitBonus_RoundOff = v2 ? StoreRound(CoinValue_AfterImplicitBonus) : CoinValue_AfterImplicitBonus;
+        CoinValue_AfterSaleBonus = ProductBonusMultiplier.TruncateToLong(SafeProduct(CoinValue_AfterImplicitBonus_RoundOff, saleFactor));
+        CoinValue_AfterSaleBonus_RoundOff = v2 ? CoinValue_AfterSaleBonus : StoreRound(CoinValue_AfterSaleBonus);
+        CoinValue_PostBonus = CoinValue_AfterSaleBonus_RoundOff;
+        coinValue = CoinValue_AfterSaleBonus_RoundOff;
+    }
+
+    /// <summary>A decimal product that saturates instead of overflowing (the coins then saturate at the truncation).</summary>
+    static decimal SafeProduct(decimal a, decimal b)
+    {
+        try { return a * b; }
+        catch (OverflowException) { return (a < 0) != (b < 0) ? decimal.MinValue : decimal.MaxValue; }
+    }
+
+    static long StoreRound(long value) => GlobalGameData.instance?.storeFront is { } front ? front.RoundForDisplay(value) : Utils.instance.RoundForDisplay(value);
+
+    /// <summary>The buy coupons' bonuses; on the first store an applying multi-use coupon excludes the single-use one.</summary>
+    public void ApplyCouponBonus()
+    {
+        bool multi = false;
+        if (BuyCouponUtils.IsMultipleBuyCouponApplicable(trigger) && UserGameData.instance.multiUseBuyCouponState is { } m)
+        {
+            AddCoinBonusMultiplier(ProductBonusEnum.MULTIUSE_BUY_COUPON_BONUS, 1m + ProductBonusMultiplier.FromFloat(m.multiplier));
+            multi = true;
+        }
+        if (multi && !CoinStoreV2RampManager.IsCoinStoreV2Active) return;
+        if (BuyCouponUtils.IsSingleBuyCouponApplicable(trigger) && UserGameData.instance.buyCouponState is { } s)
+            AddCoinBonusMultiplier(ProductBonusEnum.BUY_COUPON_BONUS, ProductBonusMultiplier.FromFloat(s.multiplier));
+    }
 
     public static int SortByPrice(ProductDefinition a, ProductDefinition b) => a.price.CompareTo(b.price);
 

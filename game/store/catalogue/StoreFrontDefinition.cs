@@ -6,7 +6,7 @@ namespace korvo;
 /// The store's view of the catalogue ("storeFrontDefinition" of gamedata.json): the stores per id and VIP tier, the
 /// products by id and the base rates. Pricing a product for the player comes with the store.
 /// </summary>
-public class StoreFrontDefinition
+public partial class StoreFrontDefinition
 {
     public double baseFactor = 500000;
     public double diamondsBaseFactor;
@@ -15,6 +15,7 @@ public class StoreFrontDefinition
     public StoreDefinition[]? storesV2;
     public StoreDefinition[]? stores;
     public ProductDefinition[]? products;
+    public ProductRoundingDefinition roundingRules = new();
 
     [JsonIgnore] public StoreDefinition? defaultStore;
     [JsonIgnore] Dictionary<string, StoreDefinition>? storeDictionary;
@@ -41,16 +42,33 @@ public class StoreFrontDefinition
 
     public StoreDefinition? GetDefaultStore() => defaultStore;
 
-    /// <summary>The store "prefix + tier name", else the default store when asked for, else none.</summary>
-    public StoreDefinition? LookupStore(string storePrefix, VipTierDefinition? tier, bool returnDefault)
+    /// <summary>
+    /// The player's own store when the server lists one (key: the prefix lower-cased, six or more ids that all price),
+    /// else the store "prefix + tier name", else the default store when asked for, else none.
+    /// </summary>
+    public StoreDefinition? LookupStore(string storePrefix, VipTierDefinition? tier, bool returnDefault) =>
+        LookupStore(storePrefix, tier, returnDefault, id => LookupProduct(id, tier, false) is not null);
+
+    /// <summary>As <see cref="LookupStore(string, VipTierDefinition?, bool)"/>, an entry of the player's list only needing to exist.</summary>
+    public StoreDefinition? LookupStoreV2(string storePrefix, VipTierDefinition? tier, bool returnDefault) =>
+        LookupStore(storePrefix, tier, returnDefault, HasProduct);
+
+    const int MinCustomStoreSize = 6;
+    public const string CUSTOM_USER_STORE_ID = "CustomUserStore";
+
+    StoreDefinition? LookupStore(string storePrefix, VipTierDefinition? tier, bool returnDefault, Func<string, bool> resolves)
     {
         if (storeDictionary is null) return null;
+        var properties = UserGameData.instance.publicPropertyData?.data;
+        if (properties is not null && properties.TryGetValue(storePrefix.ToLowerInvariant(), out var text) && text is not null)
+        {
+            var ids = text.Split(',');
+            if (ids.Length >= MinCustomStoreSize && ids.All(resolves)) return new StoreDefinition(CUSTOM_USER_STORE_ID, ids.ToList());
+        }
         var key = tier is null ? storePrefix : storePrefix + tier.name;
         if (storeDictionary.TryGetValue(key, out var store)) return store;
         return returnDefault ? defaultStore : null;
     }
-
-    public StoreDefinition? LookupStoreV2(string storePrefix, VipTierDefinition? tier, bool returnDefault) => LookupStore(storePrefix, tier, returnDefault);
 
     /// <summary>The catalogue entry of that id, unpriced; none for an unknown id.</summary>
     public ProductDefinition? FindProduct(string productId) => productDictionary?.GetValueOrDefault(productId);

@@ -489,5 +489,5 @@ public class BonusGameBridge : Behaviour
     }
 
     public static GameObject? InstantiateGameObjectWithPrefab(string templateName, GameObject? parent, bool keepWorldPosition) =>
-        FeatureUtils.InstantiateGameObjectWithPrefab(templateName, parent, AssetBundleData.INJECTABLE_CURRENCY_ASSET_PACK_ID, keepWorldPosition);
+        FeatureUtils.InstantiateGameObjectWithPrefab(templateName, parent, LogChannel.INJECTABLECURRENCY, keepWorldPosition);
 }

@@ -1,0 +1,13 @@
+using Framework.Campaigns.CampaignTypes;
+using korvo;
+using korvo.campaigns;
+
+namespace Features.CoinStoreV2.Manager;
+
+/// <summary>Which coin store the game shows.</summary>
+public static class CoinStoreV2RampManager
+{
+    /// <summary>The second store runs while its tuning campaign is active and its experiment is on; nothing else decides it.</summary>
+    public static bool IsCoinStoreV2Active =>
+        CampaignManager.instance.GetActiveCampaignOfType<CoinStoreV2TuningCampaign>() is not null && Experiments.CoinStoreV2.isEnabled;
+}

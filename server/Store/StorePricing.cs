@@ -1,0 +1,159 @@
+using System.Globalization;
+
+namespace Varnog.Server.Store;
+
+/// <summary>
+/// What a coin pack grants a player: the same pricing the store shows, computed here on the server's own terms in
+/// exact decimals (standing bonuses, then sales, display rounding at the stage the coin store version chooses).
+/// A purchase is checked against this, never against what the client claims.
+/// </summary>
+public sealed class StorePricing(StoreCatalogue catalogue)
+{
+    const string CoinStore = "cs";
+    const string StarterPack = "stp";
+    static readonly HashSet<string> BaseFromCoinStore = new(StringComparer.Ordinal) { "mb", "tf", "pk", "ps", "mls", "gr" };
+    static readonly HashSet<string> CoinGrant = new(StringComparer.Ordinal) { "tf", "mb", "pk", "ps", "mls", "gr" };
+    static readonly HashSet<string> ListedByCounterpart = new(StringComparer.Ordinal) { "mb", "tf", "pk", "brt", "ps", "mls", "gr" };
+    static readonly HashSet<string> SalePacks = new(StringComparer.Ordinal) { "ps", "mls", "gr" };
+    static readonly HashSet<string> TieredCoinSale = new(StringComparer.Ordinal) { "cs", "mb", "tf", "pk", "brt" };
+
+    public StoreCatalogue Catalogue => catalogue;
+
+    /// <summary>Coins and VIP points of the pack for the player now; none for an unknown pack.</summary>
+    public PricedPack? Price(string productId, PricingState state)
+    {
+        if (!catalogue.Products.TryGetValue(productId, out var p)) return null;
+        if (p.Trigger.Length == 0) return new PricedPack(p.Id, p.CoinValue, VipPoints(p));
+
+        bool standing = p.Trigger != StarterPack || state.StarterPackBonusApplied;
+        int tierIndex = catalogue.TierIndex(state.VipPoints);
+        var tier = tierIndex < catalogue.Tiers.Count ? catalogue.Tiers[tierIndex] : null;
+        decimal vip = tier is not null && standing ? tier.CoinsBenefit : 0m;
+
+        long coins = BaseFromCoinStore.Contains(p.Trigger) ? CoinStorePackFor(p.Price) : p.CoinValue;
+        // The golden egg's coins are the player's savings fund, which this deployment does not keep.
+        if (string.Equals(p.Trigger, "egg", StringComparison.OrdinalIgnoreCase)) coins = 0;
+        decimal standingFactor = 1m, saleFactor = 1m;
+
+        if (state.LevelBonusEnabled && standing && catalogue.LevelBonusPercent(state.Level) is > 0m and var percent)
+            standingFactor = Mul(standingFactor, 1m + percent / 100m);
+
+        if (CoinSaleFraction(p, state, tier) is { } sale) saleFactor = Mul(saleFactor, 1m + sale);
+
+        if (CoinGrant.Contains(p.Trigger))
+        {
+            var g = decimal.Round(p.CoinGrantPercent * 100m, MidpointRounding.ToEven);
+            coins = Truncate(Mul(g / 100m, coins));
+        }
+
+        bool multi = false;
+        if (state.MultiUseCoupon is { } m && m.IsActiveAt(state.NowSeconds) && catalogue.MultiCouponTriggers.Contains(p.Trigger))
+        {
+            standingFactor = Mul(standingFactor, 1m + m.Multiplier);
+            multi = true;
+        }
+        if ((!multi || state.SecondCoinStore) && state.SingleUseCoupon is { } s && s.IsActiveAt(state.NowSeconds) && catalogue.SingleCouponTriggers.Contains(p.Trigger))
+            standingFactor = Mul(standingFactor, s.Multiplier);
+
+        standingFactor = Mul(standingFactor, 1m + vip);
+        if (p.Trigger != "brt" && standing) standingFactor = Mul(standingFactor, PerPlayerMultiplier(p, state));
+        if (state.LeagueBonusEnabled && standing && state.LeagueBonusFraction > 0m) standingFactor = Mul(standingFactor, 1m + state.LeagueBonusFraction);
+
+        long afterStanding = Truncate(Mul(coins, standingFactor));
+        if (state.SecondCoinStore) afterStanding = RoundForDisplay(afterStanding);
+        long final = Truncate(Mul(afterStanding, saleFactor));
+        if (!state.SecondCoinStore) final = RoundForDisplay(final);
+        return new PricedPack(p.Id, final, VipPoints(p));
+    }
+
+    /// <summary>The coins of the cheapest coin-store pack costing at least that price, else the dearest; 0 without packs.</summary>
+    public long CoinStorePackFor(decimal price)
+    {
+        var packs = catalogue.Products.Values.Where(x => x.Trigger == CoinStore).OrderBy(x => x.Price).ToList();
+        if (packs.Count == 0) return 0;
+        return (packs.FirstOrDefault(x => x.Price >= price) ?? packs[^1]).CoinValue;
+    }
+
+    /// <summary>The coin sale runs only on the first coin store, and not for the starter pack or the sale packs.</summary>
+    decimal? CoinSaleFraction(StoreCatalogue.Product p, PricingState state, StoreCatalogue.Tier? tier)
+    {
+        if (state.CoinSale is not { } sale || state.SecondCoinStore || p.Trigger == StarterPack || SalePacks.Contains(p.Trigger)) return null;
+        if (!TieredCoinSale.Contains(p.Trigger)) return sale.BonusFraction;
+        IReadOnlyList<decimal> perTier = tier is not null && sale.ByTier is not null && sale.ByTier.TryGetValue(tier.DisplayName.ToUpperInvariant(), out var list)
+            ? list
+            : Enumerable.Repeat(sale.BonusFraction, 6).ToList();
+        int position;
+        if (state.PublicProperties.TryGetValue("sale_", out var listed))
+            position = Math.Max(0, Array.IndexOf(listed.Split(','), p.Id));
+        else
+            position = Math.Max(0, catalogue.DefaultStore.ToList().IndexOf(p.Trigger is "tf" or "mb" or "pk" or "brt" ? p.StoreId + ".cs" : p.Id));
+        return position < perTier.Count ? perTier[position] : sale.BonusFraction;
+    }
+
+    /// <summary>The server's own multiplier for the pack's place in the player's list; an entry that is no number of at least 0 counts as 1.</summary>
+    static decimal PerPlayerMultiplier(StoreCatalogue.Product p, PricingState state)
+    {
+        var key = p.Trigger switch { "dd" => "dd_offers", "oc" => "oc_offers", _ => "store_" };
+        if (!state.PublicProperties.TryGetValue(key, out var listed)) return 1m;
+        var entry = ListedByCounterpart.Contains(p.Trigger) ? p.StoreId + ".cs" : p.Id;
+        int index = Math.Max(0, Array.IndexOf(listed.Split(','), entry));
+        if (!state.PublicProperties.TryGetValue(p.Trigger + "_multipliers", out var text)) return 1m;
+        var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return 1m;
+        var raw = parts[Math.Min(index, parts.Length - 1)].Trim();
+        return decimal.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0m ? d : 1m;
+    }
+
+    /// <summary>VIP points: the whole price (halves to even) × 100, sale packs scaled by their grant percent; the starter pack's own value.</summary>
+    public static long VipPoints(StoreCatalogue.Product p)
+    {
+        if (p.Trigger == StarterPack) return p.VipValue;
+        long points = (long)decimal.Round(p.Price, MidpointRounding.ToEven) * 100;
+        if (SalePacks.Contains(p.Trigger))
+        {
+            var g = decimal.Round(p.VipGrantPercent * 100m, MidpointRounding.ToEven);
+            points = Truncate(g * points / 100m);
+        }
+        return points;
+    }
+
+    /// <summary>The store front's display rounding: the general coin rounding in version 1, else the first covering rule.</summary>
+    public long RoundForDisplay(long value)
+    {
+        if (catalogue.RoundingVersion == 1) return GeneralRounding(value);
+        var rule = catalogue.RoundingRules.FirstOrDefault(r => r.Min <= value && value < r.Max);
+        long multiple = rule is null || rule.Multiple == 0 ? 10 : rule.Multiple;
+        return Truncate(decimal.Round((decimal)value / multiple, MidpointRounding.ToEven) * multiple);
+    }
+
+    /// <summary>Up to 99,999 as is; to the hundred thousand up to 9,999,999; above, whole millions and a quarter step of the rest.</summary>
+    static long GeneralRounding(long value)
+    {
+        if (value <= 99999) return value;
+        if (value <= 9999999) return (value + 50000) / 100000 * 100000;
+        long millions = value / 1000000 * 1000000;
+        long rest = value % 1000000;
+        rest = rest switch
+        {
+            < 100000 => 0,
+            < 300000 => 250000,
+            < 600000 => 500000,
+            < 800000 => 750000,
+            _ => rest / 100000 * 100000,
+        };
+        return millions + rest;
+    }
+
+    /// <summary>A product that saturates instead of overflowing; the coins then saturate at the truncation.</summary>
+    static decimal Mul(decimal a, decimal b)
+    {
+        try { return a * b; }
+        catch (OverflowException) { return (a < 0) != (b < 0) ? decimal.MinValue : decimal.MaxValue; }
+    }
+
+    static long Truncate(decimal value)
+    {
+        var t = decimal.Truncate(value);
+        return t >= long.MaxValue ? long.MaxValue : t <= long.MinValue ? long.MinValue : (long)t;
+    }
+}

@@ -1,0 +1,145 @@
+using Features.CoinStoreV2;
+using Framework.Campaigns.CampaignTypes;
+using korvo;
+using korvo.campaigns;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Server.Store;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>
+/// Each coin pack the store shows must grant what the server grants: the game's product lookup over the content it
+/// loaded and the server's own pricing over the same content agree for every product and a table of player states.
+/// </summary>
+public class StorePricingContractTests
+{
+    public sealed record Case(
+        string Name,
+        long VipPoints,
+        int Level,
+        bool LevelBonus = false,
+        bool LeagueBonus = false,
+        decimal? SingleCoupon = null,
+        decimal? MultiCoupon = null,
+        bool CouponEnded = false,
+        Dictionary<string, string>? Properties = null,
+        decimal? CoinSale = null,
+        Dictionary<string, decimal[]>? CoinSaleByTier = null,
+        bool SecondStore = false,
+        bool StarterBonus = false)
+    {
+        public override string ToString() => Name;
+    }
+
+    static readonly Dictionary<string, string> PerPlayer = new()
+    {
+        ["store_"] = "store.coins.2.cs,store.coins.6.cs,store.coins.1.cs,store.coins.3.cs,store.coins.5.cs,store.coins.4.cs",
+        ["cs_multipliers"] = "1.5,2,0.75,NaN,1.125,-4",
+        ["ps_multipliers"] = "1.2,1.4",
+        ["gr_multipliers"] = "Infinity,0,3",
+        ["sale_"] = "store.coins.5.cs,store.coins.6.cs",
+    };
+
+    public static TheoryData<Case> Cases() => new()
+    {
+        new Case("member at level 1", 0, 1),
+        new Case("bronze with the level bonus", 1_500, 25, LevelBonus: true),
+        new Case("platinum at the top level, every standing bonus switched on", 200_000, 100, LevelBonus: true, LeagueBonus: true),
+        new Case("silver with both coupons, first store", 6_000, 12, SingleCoupon: 1.5m, MultiCoupon: 0.25m),
+        new Case("silver with both coupons, second store", 6_000, 12, SingleCoupon: 1.5m, MultiCoupon: 0.25m, SecondStore: true),
+        new Case("gold with a single-use coupon only", 25_000, 30, SingleCoupon: 1.3m, LevelBonus: true),
+        new Case("coupons that ended", 25_000, 30, SingleCoupon: 2m, MultiCoupon: 1m, CouponEnded: true),
+        new Case("per-player multipliers", 1_500, 40, Properties: PerPlayer),
+        new Case("flat coin sale", 0, 5, CoinSale: 0.2m),
+        new Case("tiered coin sale with the player's sale list", 1_500, 5, CoinSale: 0.2m, Properties: PerPlayer,
+            CoinSaleByTier: new() { ["BRONZE"] = [0.1m, 0.35m, 0.5m] }),
+        new Case("tiered coin sale over the store order", 1_500, 60, LevelBonus: true, CoinSale: 0.15m,
+            CoinSaleByTier: new() { ["BRONZE"] = [0.1m, 0.2m, 0.3m, 0.4m, 0.5m, 0.6m, 0.7m] }),
+        new Case("coin sale while the second store runs", 6_000, 60, CoinSale: 0.5m, SecondStore: true, MultiCoupon: 0.1m),
+        new Case("everything at once, second store", 200_000, 75, LevelBonus: true, LeagueBonus: true, SingleCoupon: 1.25m,
+            MultiCoupon: 0.5m, Properties: PerPlayer, SecondStore: true, StarterBonus: true),
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task Every_content_product_grants_the_coins_and_vip_points_the_server_grants(Case c)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var front = GlobalGameData.instance!.storeFront!;
+        var pricing = new StorePricing(StoreCatalogue.Load(game.Server.Content));
+        Assert.NotEmpty(pricing.Catalogue.Products);
+
+        var savedLookup = Experiments.lookup;
+        var savedCampaigns = CampaignManager.instance.activeCampaigns.ToList();
+        try
+        {
+            var state = Apply(c);
+            var tier = UserGameData.instance.GetVipTier(c.VipPoints, true);
+            foreach (var id in pricing.Catalogue.Products.Keys)
+            {
+                var server = pricing.Price(id, state)!;
+                var client = front.LookupProduct(id, tier, false);
+                Assert.True(client is not null, id + " is missing from the game's store front");
+                Assert.Equal((id, server.Coins, server.VipPoints), (id, client!.coinValue, client.GetVipValue()));
+            }
+        }
+        finally
+        {
+            Experiments.lookup = savedLookup;
+            CampaignManager.instance.activeCampaigns.Clear();
+            CampaignManager.instance.activeCampaigns.AddRange(savedCampaigns);
+        }
+    }
+
+    /// <summary>Puts the case into the game's state and answers the same state as the server keeps it.</summary>
+    static PricingState Apply(Case c)
+    {
+        long now = TimeUtils.NowInUTC;
+        var experiments = new Dictionary<string, Dictionary<string, string>>
+        {
+            [Experiments.CoinStoreV2.KEY] = new() { ["enabled"] = c.SecondStore ? "true" : "false" },
+            [Experiments.CoinStoreLevelBonus.KEY] = new() { ["enabled"] = c.LevelBonus ? "true" : "false" },
+            [Experiments.CoinStoreLeagueBonus.KEY] = new() { ["enabled"] = c.LeagueBonus ? "true" : "false" },
+            [Experiments.StarterPack.KEY] = new() { ["bonus_applied"] = c.StarterBonus ? "true" : "false" },
+        };
+        Experiments.lookup = key => experiments.GetValueOrDefault(key);
+
+        var campaigns = CampaignManager.instance.activeCampaigns;
+        campaigns.RemoveAll(x => x is CoinSaleCampaign or CoinStoreV2TuningCampaign or SalePriorityOrderCampaign or DiamondSaleCampaign);
+        if (c.SecondStore) campaigns.Add(new CoinStoreV2TuningCampaign { ignoreStartAndEndTimes = true });
+        if (c.CoinSale is { } percent)
+            campaigns.Add(new CoinSaleCampaign
+            {
+                ignoreStartAndEndTimes = true, bonusCoinsPercentage = (float)percent,
+                bonusCoinsPercentageByQVTier = c.CoinSaleByTier?.ToDictionary(p => p.Key, p => p.Value.Select(v => (float)v).ToArray()),
+            });
+
+        var player = UserGameData.instance;
+        player.levelState.level = c.Level;
+        player.vipPoints = c.VipPoints;
+        long start = c.CouponEnded ? now - 200 : now - 10;
+        player.buyCouponState = c.SingleCoupon is { } s ? new BuyCouponState { activationTime = start, duration = 100, multiplier = (float)s } : null;
+        player.multiUseBuyCouponState = c.MultiCoupon is { } m ? new MultiUseBuyCouponState { activationTime = start, duration = 100, multiplier = (float)m } : null;
+        var properties = new UserPublicPropertyData();
+        foreach (var (key, value) in c.Properties ?? new()) properties.data[key] = value;
+        player.publicPropertyData = properties;
+
+        return new PricingState
+        {
+            VipPoints = c.VipPoints,
+            Level = c.Level,
+            LeagueBonusFraction = (decimal)Features.Leagues.LeagueManager.instance.GetCoinStoreBonusPercent(),
+            SingleUseCoupon = c.SingleCoupon is { } s2 ? new CouponTerms(start, 100, s2) : null,
+            MultiUseCoupon = c.MultiCoupon is { } m2 ? new CouponTerms(start, 100, m2) : null,
+            PublicProperties = c.Properties ?? new(),
+            CoinSale = c.CoinSale is { } f ? new CoinSaleTerms(f, c.CoinSaleByTier?.ToDictionary(p => p.Key, p => (IReadOnlyList<decimal>)p.Value)) : null,
+            SecondCoinStore = c.SecondStore,
+            LevelBonusEnabled = c.LevelBonus,
+            LeagueBonusEnabled = c.LeagueBonus,
+            StarterPackBonusApplied = c.StarterBonus,
+            NowSeconds = now,
+        };
+    }
+}

@@ -1,0 +1,112 @@
+using Varnog.Server.Content;
+using Varnog.Server.Store;
+
+namespace Varnog.Server.Tests.Store;
+
+/// <summary>The local deployment's own pack pricing over a small store front: stages, rounding and bad input.</summary>
+public sealed class StorePricingTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "varnog-store-pricing-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root)) Directory.Delete(root, true);
+    }
+
+    const string Tiers = """
+    { "vipTierDefinitions": [ { "displayName": "Member", "vipPointsRequired": 0 },
+      { "displayName": "Bronze", "vipPointsRequired": 1000, "benefits": [ { "tierTypeId": "DAILY_BONUS", "value": 3 }, { "tierTypeId": "COINS", "value": 0.1 } ] } ] }
+    """;
+
+    StorePricing Pricing(string storeFront, string tiers = Tiers)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "global"));
+        File.WriteAllText(Path.Combine(root, "global", "gamedata.json"), "{ \"productTriggersForBuyCoupon\": [\"cs\"], \"productTriggersForMultiBuyCoupon\": [\"cs\"], \"storeFrontDefinition\": " + storeFront + " }");
+        File.WriteAllText(Path.Combine(root, "global", "quorvel.json"), tiers);
+        return new StorePricing(StoreCatalogue.Load(new ContentStore(root, TimeProvider.System, TimeSpan.FromHours(1))));
+    }
+
+    const string Packs = """
+    { "stores": [ { "id": "STORE_MEMBER", "productIDs": ["a.cs", "b.cs"] } ],
+      "products": [ { "id": "a.cs", "storeId": "a", "price": 1.99, "coinValue": 1000000, "trigger": "cs" },
+                    { "id": "b.cs", "storeId": "b", "price": 4.99, "coinValue": 3000000, "trigger": "cs" },
+                    { "id": "b.ps", "storeId": "b", "price": 4.99, "coinValue": 1, "coinGrantPercent": 0.29, "vipGrantPercent": 1.5, "trigger": "ps" },
+                    { "id": "classic", "price": 9.99, "coinValue": 12345 } ],
+      "roundingRules": { "version": 2, "rules": [ { "min": 0, "max": 100000000, "multiple": 1 } ] } }
+    """;
+
+    [Theory]
+    [InlineData(0, false, 1_000_000)]
+    [InlineData(1_000, false, 1_100_000)]
+    [InlineData(1_000, true, 1_320_000)]
+    public void The_tiers_coins_benefit_and_a_coin_sale_multiply_the_pack(long vipPoints, bool sale, long coins)
+    {
+        var pricing = Pricing(Packs);
+
+        var priced = pricing.Price("a.cs", new PricingState { VipPoints = vipPoints, CoinSale = sale ? new CoinSaleTerms(0.2m) : null })!;
+
+        Assert.Equal(coins, priced.Coins);
+        Assert.Equal(200, priced.VipPoints);
+    }
+
+    [Fact]
+    public void A_sale_pack_takes_the_coin_store_packs_coins_and_an_exact_grant_percent()
+    {
+        var priced = Pricing(Packs).Price("b.ps", new PricingState())!;
+
+        // 0.29 × 3,000,000 exactly; a binary fraction would fall one coin short.
+        Assert.Equal(870_000, priced.Coins);
+        Assert.Equal(750, priced.VipPoints);
+    }
+
+    [Theory]
+    [InlineData(true, 1_875_000)]
+    [InlineData(false, 1_250_000)]
+    public void Both_coupons_apply_on_the_second_store_and_only_the_multi_use_one_on_the_first(bool secondStore, long coins)
+    {
+        var pricing = Pricing(Packs);
+        var state = new PricingState
+        {
+            NowSeconds = 1000, SecondCoinStore = secondStore,
+            SingleUseCoupon = new CouponTerms(900, 200, 1.5m), MultiUseCoupon = new CouponTerms(900, 200, 0.25m),
+        };
+
+        Assert.Equal(coins, pricing.Price("a.cs", state)!.Coins);
+        Assert.Equal(1_000_000, pricing.Price("a.cs", state with { NowSeconds = 1100 })!.Coins);
+    }
+
+    [Theory]
+    [InlineData("2.5", 2_500_000)]
+    [InlineData("0", 0)]
+    [InlineData("NaN", 1_000_000)]
+    [InlineData("Infinity", 1_000_000)]
+    [InlineData("-2", 1_000_000)]
+    [InlineData("99999999999999999999999999", long.MaxValue)]
+    public void Per_player_multipliers_that_are_no_number_of_at_least_zero_count_as_one_and_huge_ones_saturate(string entry, long coins)
+    {
+        var state = new PricingState { PublicProperties = new Dictionary<string, string> { ["store_"] = "a.cs", ["cs_multipliers"] = entry } };
+
+        Assert.Equal(coins, Pricing(Packs).Price("a.cs", state)!.Coins);
+    }
+
+    [Fact]
+    public void A_classic_package_grants_its_own_coins_and_an_unknown_one_is_none()
+    {
+        var pricing = Pricing(Packs);
+
+        Assert.Equal(12_345, pricing.Price("classic", new PricingState { VipPoints = 5_000 })!.Coins);
+        Assert.Null(pricing.Price("nope", new PricingState()));
+    }
+
+    [Theory]
+    [InlineData(995, 1000)]
+    [InlineData(1050, 1000)]
+    [InlineData(1150, 1200)]
+    [InlineData(5_000_005, 5_000_000)]
+    public void Version_2_rounding_takes_the_first_covering_rule_else_a_multiple_of_ten(long value, long rounded)
+    {
+        var pricing = Pricing("""{ "roundingRules": { "version": 2, "rules": [ { "min": 0, "max": 1000, "multiple": 10 }, { "min": 1000, "max": 1000000, "multiple": 100 } ] } }""");
+
+        Assert.Equal(rounded, pricing.RoundForDisplay(value));
+    }
+}
