@@ -67,6 +67,7 @@ public class VisualTrigger
     public void ExecuteAllActions(VisualTriggerEvent firedEvent, List<FilterItem> filterItems)
     {
         KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "Started executing visual trigger \"" + triggerName + "\"");
+        VisualTriggerManager.OnTriggerStarted(triggerName);
         var items = filterItems;
         foreach (var filter in filters)
         {

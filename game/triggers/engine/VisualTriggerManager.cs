@@ -37,6 +37,19 @@ public class VisualTriggerManager : IObserver
 
     static VisualTriggerManager() => VisualTriggerCommandTable.RegisterAll();
 
+    /// <summary>
+    /// A trigger of any script starts executing (its name), and a script broadcasts an event (the event's name): for
+    /// tools that wait on a script's moment, such as a screenshot taken when a machine's tease starts.
+    /// </summary>
+    public static event Action<string>? TriggerStarted;
+
+    /// <inheritdoc cref="TriggerStarted"/>
+    public static event Action<string>? EventBroadcast;
+
+    internal static void OnTriggerStarted(string triggerName) => TriggerStarted?.Invoke(triggerName);
+
+    internal static void OnEventBroadcast(string eventName) => EventBroadcast?.Invoke(eventName);
+
     public readonly List<string> triggerStack = new();
     public List<VisualTrigger> triggers = new();
     public Dictionary<string, VisualTriggerActionBlock> actionBlocks = new(StringComparer.Ordinal);
