@@ -27,8 +27,10 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --moment M        with --play and --screenshot: take it at M: shown (the default), lines (the winning lines\n" +
         "                    drawn), bigwin (the big-win count), paytable (the pay table opened after the spin), freespins\n" +
         "                    (the spins-won announcement), tumble (a tumbling machine's cascade), bonus (the bonus game\n" +
-        "                    the spin triggered, taking picks) or levelup (the level-up toast's coins flying to the credits;\n" +
-        "                    the run switches the level-up toast experiment on and spins at the machine's opening bet); with\n" +
+        "                    the spin triggered, taking picks), levelup (the level-up toast's coins flying to the credits;\n" +
+        "                    the run switches the level-up toast experiment on and spins at the machine's opening bet) or\n" +
+        "                    trigger[:NAME] (when the machine script's trigger NAME starts executing; without a name, when\n" +
+        "                    the script first broadcasts an event; taken a few frames on so what it set off shows); with\n" +
         "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +
         "                    freespinning (a given spin played) or summary (the free spins' closing summary counting);\n" +
         "                    a moment the machine cannot bring is refused at the start, and one that does not come saves\n" +
@@ -106,7 +108,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     break;
                 case "--moment":
                     moment = Next() ?? string.Empty;
-                    if (!MachineShowcase.Moments.Contains(moment)) return (null, "--moment needs one of " + string.Join(", ", MachineShowcase.Moments));
+                    if (!MachineShowcase.IsMoment(moment)) return (null, "--moment needs one of " + string.Join(", ", MachineShowcase.Moments) + " (trigger also as trigger:NAME)");
                     break;
                 case "--screenshot-at":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || at <= 0)

@@ -35,7 +35,16 @@ public static class MachineShowcase
         ? new([new("one_spin", "First Spin", "CHALLENGE_ICON_SPIN", Varnog.Server.Liveops.Challenges.DailyChallengeKind.SPINS, 1, [new("COINS", 1000)])], [])
         : null;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary" };
+    /// <summary>"trigger[:name]": the named trigger of the machine's script starts executing; without a name, the script's first broadcast.</summary>
+    public const string TRIGGER = "trigger";
+
+    /// <summary>Frames a trigger moment waits after its trigger, so what the trigger set off (an animator it fired) is drawn.</summary>
+    public const int TRIGGER_FRAMES = 12;
+
+    /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
+    public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
+
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
     static readonly string[] AfterTheSpin = { SHOWN, IDLE, "paytable", "paylines" };
@@ -72,6 +81,8 @@ public static class MachineShowcase
             }
             return DialogManager.instance?.showingDialog is PaytableDialog { pagesBuilt: true } dialog ? dialog : null;
         }
+
+        if (moment == TRIGGER || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal)) return TriggerMoment(moment);
 
         return moment switch
         {
@@ -121,5 +132,19 @@ public static class MachineShowcase
                                       && GameObject.FindObjectsOfType<ParticleSystem>().Any(p => p.particleCount > 8), 10),
             _ => () => MachinePlay.Done,
         };
+    }
+
+    /// <summary>
+    /// Reached some frames after the named trigger started executing (or, without a name, after a script broadcast an
+    /// event); the game tells of both as they happen, so a trigger whose actions end at once is not missed.
+    /// </summary>
+    static Func<bool> TriggerMoment(string moment)
+    {
+        var name = moment.Length > TRIGGER.Length + 1 ? moment[(TRIGGER.Length + 1)..] : null;
+        var fired = false;
+        var frames = 0;
+        if (name is null) korvo.VisualTriggers.VisualTriggerManager.EventBroadcast += _ => fired = true;
+        else korvo.VisualTriggers.VisualTriggerManager.TriggerStarted += started => fired |= started == name;
+        return () => fired && ++frames >= TRIGGER_FRAMES;
     }
 }

@@ -34,6 +34,8 @@ public sealed class CommandLineRefusalTests : IDisposable
     [InlineData("--play frostpeak --moment tumble --screenshot SHOT", "--moment tumble needs a tumbling machine (tumblegems)")]
     [InlineData("--play frostpeak --moment frenzy --screenshot SHOT", "--moment frenzy needs --free-spins frenzy")]
     [InlineData("--play frostpeak --free-spins gift --moment magicspins --screenshot SHOT", "--moment magicspins needs --free-spins magic")]
+    [InlineData("--play frostpeak --moment trigger: --screenshot SHOT", "--moment needs one of shown, idle")]
+    [InlineData("--play frostpeak --moment triggers --screenshot SHOT", "(trigger also as trigger:NAME)")]
     [InlineData("--screenshot-scene Lobbby --screenshot SHOT", "the game has no scene \"Lobbby\"")]
     [InlineData("--start-screen --screenshot-scene Lobby --screenshot SHOT", "the game has no scene \"Lobby\" here; it has Start")]
     public void What_cannot_be_had_is_refused_at_the_start_with_exit_code_2(string args, string said)

@@ -217,6 +217,41 @@ public sealed class ContentPackTests : IAsyncLifetime
         }
     }
 
+    [Theory]
+    [InlineData("frostpeak", "ScatterTeaseGlow", "ScatterTeaseGlow")]
+    [InlineData("emberways", "NearMissGlow", "NearMissGlow")]
+    [InlineData("tumblegems", "ChainBanner", "ChainBanner")]
+    public async Task Each_machine_visual_lights_its_glow_when_its_script_broadcasts(string machine, string node, string clip)
+    {
+        var script = File.ReadAllText(Path.Combine(contentRoot, "machines", machine, "base", "triggers.json"));
+        var pack = await Download("machines", machine);
+        var visual = pack.LoadAsset<Template>("VxcMachine")!.Instantiate()!;
+        var holder = visual.transform.Find(node)!;
+        var listener = holder.GetComponent<korvo.SetTriggersOnNotificationComponent>()!;
+        Assert.Contains("broadcast_event -named " + listener.notificationToListenTo + "\"", script);
+        var animator = Assert.Single(listener.animatorsToSetTriggersOn)!;
+        var glow = holder.Find("Glow")!.gameObject;
+        host.RunFrames(3);
+        Assert.False(glow.activeInHierarchy);
+
+        // The bus delivers at its update, which the game's loop runs; this bare engine has none.
+        korvo.notifications.NotificationCenter.instance.PostNotification(listener.notificationToListenTo);
+        korvo.notifications.NotificationCenter.instance.Update();
+        host.RunFrames(6);
+        Assert.True(glow.activeInHierarchy, node + " is not lit");
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Lit"));
+        Assert.Equal(clip, animator.GetCurrentClipName(0));
+        Assert.True(glow.GetComponent<SpriteRenderer>()!.sprite is not null);
+
+        // It goes out again once its clip has played.
+        host.RunSeconds(4f, 0.05f);
+        Assert.False(glow.activeInHierarchy, node + " stays lit");
+        EngineObject.Destroy(visual);
+        host.Step();
+        var unexpected = Unexpected();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
+    }
+
     [Fact]
     public async Task The_non_lobby_audio_pack_holds_the_shared_game_sounds()
     {

@@ -197,8 +197,16 @@ public class TriggerStateData
     /// <summary>Creates the declared globals that do not exist yet; existing ones keep their values.</summary>
     public void RefreshVariables(List<VariableDefinition>? variableDefinitions) => variableMap.ReInitializeVariables(variableDefinitions, false);
 
-    public double EvaluateExpression(string expression, Guid scope, Guid localScope) =>
-        KorvoMathParser.MathParser.Parse(variableMap.SubstituteMathExpression(expression, scope, localScope));
+    public double EvaluateExpression(string expression, Guid scope, Guid localScope)
+    {
+        var text = variableMap.SubstituteMathExpression(expression, scope, localScope);
+        // Most expressions are a lone variable: its value needs no tokens. A leading "-" is the number's own sign,
+        // as the parser reads it; any other operator goes to the parser.
+        if (text.Length > 0 && (text[0] == '-' || Array.IndexOf(KorvoMathParser.MathParser.allOperators, text[0]) < 0)
+            && text.IndexOfAny(KorvoMathParser.MathParser.allOperators, 1) < 0 && TriggerNumbers.TryReadDouble(text, out var plain))
+            return plain;
+        return KorvoMathParser.MathParser.Parse(text);
+    }
 
     public bool EvaluateComparison(BoolParameter.ComparisonParts parts, Guid scope, Guid localScope) =>
         EvaluateComparison(parts.leftSide, parts.compareType, parts.rightSide, scope, localScope);

@@ -67,6 +67,7 @@ public class VisualTrigger
     public void ExecuteAllActions(VisualTriggerEvent firedEvent, List<FilterItem> filterItems)
     {
         KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "Started executing visual trigger \"" + triggerName + "\"");
+        VisualTriggerManager.OnTriggerStarted(triggerName);
         var items = filterItems;
         foreach (var filter in filters)
         {
@@ -93,29 +94,35 @@ public class VisualTrigger
                 yield return preActions.ExecuteAllActions(stateData, items, null, Guid.NewGuid(), null);
 
             var pending = new List<Guid>();
-            foreach (var item in items)
+            if (forEachWaitingActionSet.actions.Count > 0)
             {
-                var id = Guid.NewGuid();
-                pending.Add(id);
-                if (forEachWaitingActionSet.actions.Count == 0) continue;
-                host.StartCoroutine(forEachWaitingActionSet.ExecuteAllActions(stateData, items, item, id, null));
-                while (pending.Count > 0)
+                foreach (var item in items)
                 {
-                    DropEnded(pending, forEachWaitingActionSet);
-                    yield return WaitForEndOfFrame.Instance;
+                    var id = Guid.NewGuid();
+                    pending.Add(id);
+                    host.StartCoroutine(forEachWaitingActionSet.ExecuteAllActions(stateData, items, item, id, null));
+                    while (pending.Count > 0)
+                    {
+                        DropEnded(pending, forEachWaitingActionSet);
+                        yield return WaitForEndOfFrame.Instance;
+                    }
                 }
             }
 
-            foreach (var item in items)
+            // An empty set ends as it starts; a large script's many triggers without per-item actions start nothing for it.
+            if (forEachActions.actions.Count > 0)
             {
-                var id = Guid.NewGuid();
-                pending.Add(id);
-                host.StartCoroutine(forEachActions.ExecuteAllActions(stateData, items, item, id, null));
-            }
-            while (pending.Count > 0)
-            {
-                DropEnded(pending, forEachActions);
-                yield return WaitForEndOfFrame.Instance;
+                foreach (var item in items)
+                {
+                    var id = Guid.NewGuid();
+                    pending.Add(id);
+                    host.StartCoroutine(forEachActions.ExecuteAllActions(stateData, items, item, id, null));
+                }
+                while (pending.Count > 0)
+                {
+                    DropEnded(pending, forEachActions);
+                    yield return WaitForEndOfFrame.Instance;
+                }
             }
 
             if (postActions.actions.Count > 0)

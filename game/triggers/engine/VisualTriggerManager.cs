@@ -37,6 +37,19 @@ public class VisualTriggerManager : IObserver
 
     static VisualTriggerManager() => VisualTriggerCommandTable.RegisterAll();
 
+    /// <summary>
+    /// A trigger of any script starts executing (its name), and a script broadcasts an event (the event's name): for
+    /// tools that wait on a script's moment, such as a screenshot taken when a machine's tease starts.
+    /// </summary>
+    public static event Action<string>? TriggerStarted;
+
+    /// <inheritdoc cref="TriggerStarted"/>
+    public static event Action<string>? EventBroadcast;
+
+    internal static void OnTriggerStarted(string triggerName) => TriggerStarted?.Invoke(triggerName);
+
+    internal static void OnEventBroadcast(string eventName) => EventBroadcast?.Invoke(eventName);
+
     public readonly List<string> triggerStack = new();
     public List<VisualTrigger> triggers = new();
     public Dictionary<string, VisualTriggerActionBlock> actionBlocks = new(StringComparer.Ordinal);
@@ -165,15 +178,20 @@ public class VisualTriggerManager : IObserver
 
     public void ExecuteTriggersForEvent(VisualTriggerEvent firedEvent)
     {
-        var stopwatch = Stopwatch.StartNew();
+        var started = Stopwatch.GetTimestamp();
         if (triggers.Count == 0) return;
         var fileName = FileNames.TryGetValue(firedEvent, out var known) ? known : firedEvent.ToString().ToLowerInvariant();
         if (firedEvent == VisualTriggerEvent.SPIN_FINISHED) stateData.UpdateSymbolViewData();
         delayedActionBlockManager.EventRecieved(firedEvent, stateData);
-        for (var i = 0; i < triggers.Count; i++)
+        // Only the triggers listening to the event are walked: a script's variable actions raise an event each, which
+        // most triggers of a large script do not listen to.
+        var walked = triggers;
+        var listening = ListeningTo(fileName);
+        for (var i = 0; i < listening.Count; i++)
         {
-            var trigger = triggers[i];
-            if (!trigger.eventNames.Contains(fileName)) continue;
+            // A trigger's actions replaced or cleared the script: the rest of the walk belongs to a script that is gone.
+            if (!ReferenceEquals(walked, triggers)) break;
+            var trigger = listening[i];
             var items = new List<FilterItem>();
             var results = trigger.RecieveTriggerEvent(firedEvent, ref items);
             if (results.Count != trigger.GetNumConditions()) continue;
@@ -187,10 +205,29 @@ public class VisualTriggerManager : IObserver
             trigger.ExecuteAllActions(firedEvent, items);
             if (triggerStack.Count > 0) triggerStack.RemoveAt(triggerStack.Count - 1);
         }
-        stopwatch.Stop();
-        if (stopwatch.ElapsedMilliseconds >= 1)
+        var elapsed = (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (elapsed >= 1)
             KORVOLogger.LogFormat(LogChannel.OPTIMIZATION, "Time to evaluate trigger event ({0}): {1} ms", firedEvent,
-                stopwatch.ElapsedMilliseconds.ToString("N0", CultureInfo.CurrentCulture));
+                elapsed.ToString("N0", CultureInfo.CurrentCulture));
+    }
+
+    // The triggers by event name, in script order; built again whenever the trigger list is replaced or grows or shrinks.
+    readonly Dictionary<string, List<VisualTrigger>> listeners = new(StringComparer.Ordinal);
+    List<VisualTrigger>? indexedTriggers;
+    int indexedCount = -1;
+
+    List<VisualTrigger> ListeningTo(string eventName)
+    {
+        if (!ReferenceEquals(indexedTriggers, triggers) || indexedCount != triggers.Count)
+        {
+            listeners.Clear();
+            indexedTriggers = triggers;
+            indexedCount = triggers.Count;
+        }
+        if (listeners.TryGetValue(eventName, out var known)) return known;
+        var list = triggers.Where(t => t.eventNames.Contains(eventName)).ToList();
+        listeners[eventName] = list;
+        return list;
     }
 
     public void Notify(INotification notification)

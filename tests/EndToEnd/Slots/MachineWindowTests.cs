@@ -40,6 +40,23 @@ public class MachineWindowTests
         WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", machine, "--moment", moment }
             .Concat(stops is not null ? new[] { "--forced-reels", stops } : Array.Empty<string>()).ToArray());
 
+    [SkippableTheory]
+    [InlineData("trigger")]
+    [InlineData("trigger:frostpeak_scatter_tease")]
+    public void Two_landed_scatters_light_the_tease_glow_over_the_last_three_reels(string moment)
+    {
+        var image = Shot("machine-scatter-tease", _output, moment, "frostpeak", "28,30,0,0,3");
+        var (w, h) = (image.Width, image.Height);
+        // The glow's pale cyan rim down its left side, in the gap between reels 2 and 3 that no symbol covers.
+        bool Rim(int r, int g, int b) => r is > 165 and < 220 && g > 230 && b > 230;
+        var edge = Count(image, Rim, h / 5, h * 4 / 5, w * 43 / 100, w * 455 / 1000);
+        // The same gap between reels 1 and 2 stays dark: the glow is over the last three reels only.
+        var first = Count(image, Rim, h / 5, h * 4 / 5, w * 335 / 1000, w * 355 / 1000);
+        _output.WriteLine("rim pixels at the glow's edge " + edge + ", between reels 1 and 2 " + first);
+        Assert.True(edge > 600, "no tease glow's edge before reel 3 (" + edge + " rim pixels)");
+        Assert.True(first < edge / 10, "the glow reaches over the first reels (" + first + " rim pixels between reels 1 and 2)");
+    }
+
     [SkippableFact]
     public void The_winning_lines_are_drawn_over_the_reels_above_the_betting_bar()
     {

@@ -40,6 +40,37 @@ public sealed class DefinitionFileTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [MemberData(nameof(MachineScripts))]
+    public void Every_line_of_a_local_machine_script_is_a_known_command_that_builds(string file)
+    {
+        var set = VisualTriggerDefinitionReader.Read(File.ReadAllText(file), file)!;
+        var manager = new VisualTriggerManager(null, null);
+        var lists = new List<(string where, List<string> lines, Func<List<string>, int> build)>();
+        int Conditions(List<string> lines) => manager.BuildCommandSet(lines, VisualTriggerManager.conditionDict).Count;
+        int Filters(List<string> lines) => manager.BuildCommandSet(lines, VisualTriggerManager.filterDict).Count;
+        int Actions(List<string> lines) => manager.BuildCommandSet(lines, VisualTriggerManager.actionDict).Count;
+        foreach (var block in set.actionBlockList) lists.Add(("block " + block.blockName, block.actions, Actions));
+        foreach (var trigger in set.triggerList)
+        {
+            lists.Add((trigger.triggerName + " conditions", trigger.conditions, Conditions));
+            lists.Add((trigger.triggerName + " filters", trigger.filters, Filters));
+            foreach (var (name, lines) in new[] { ("pre", trigger.actions.preActions), ("each", trigger.actions.forEachActions),
+                         ("each waiting", trigger.actions.forEachWaitingActions), ("post", trigger.actions.postActions) })
+                lists.Add((trigger.triggerName + " " + name, lines, Actions));
+        }
+        Assert.NotEmpty(set.variableList);
+        Assert.Contains(set.actionBlockList, b => b.args.Count > 0);
+        Assert.NotEmpty(set.triggerList);
+        foreach (var (where, lines, build) in lists) Assert.True(build(lines) == lines.Count, where + " lost lines: " + string.Join(" | ", log.Errors));
+        // Every block a line starts is one the script declares.
+        var started = lists.SelectMany(l => l.lines).Where(l => l.StartsWith("execute_action_block", StringComparison.Ordinal))
+            .Select(l => l.Split(" -named ")[1].Split(' ')[0]);
+        Assert.All(started, name => Assert.Contains(set.actionBlockList, b => b.blockName == name));
+        manager.Deinitialize();
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void Absent_members_take_their_defaults_and_starting_values_may_be_written_unquoted()
     {

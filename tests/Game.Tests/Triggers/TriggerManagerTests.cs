@@ -55,6 +55,34 @@ public sealed class TriggerManagerTests : IDisposable
     IEnumerable<string> Texts => Journal.Select(j => j.Split(" frame ")[0]);
 
     [Fact]
+    public void The_triggers_an_event_reaches_follow_the_script_as_it_is_rebuilt_or_grows()
+    {
+        var manager = Manager(Trigger("first", "spin_started", pre: new[] { "test_log -text first" }));
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_STARTED);
+        manager.BuildTriggersFromDefinitions(new List<VisualTriggerDefinition> { Trigger("added", "spin_started", pre: new[] { "test_log -text added" }) });
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_STARTED);
+        manager.InitializeTriggers(new VisualTriggerDefinitionSet { triggerList = { Trigger("reloaded", "spin_started", pre: new[] { "test_log -text reloaded" }) } });
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_STARTED);
+        Assert.Equal(new[] { "first", "first", "added", "reloaded" }, Texts);
+    }
+
+    [Theory]
+    [InlineData("n", "4", 4)]
+    [InlineData("-n", "4", -4)]
+    [InlineData("n", "-2.5", -2.5)]
+    [InlineData("(n)", "3", 3)]
+    [InlineData("n*2", "3", 6)]
+    [InlineData("n-1", "3", 2)]
+    [InlineData("1E+2", "0", 100)]
+    public void An_expression_of_a_lone_variable_or_number_has_the_value_the_parser_gives(string expression, string start, double expected)
+    {
+        var manager = Manager(new VisualTriggerDefinitionSet { variableList = { new VariableDefinition { name = "n", type = "double", startingValue = start } } });
+        Assert.Equal(expected, manager.stateData.EvaluateExpression(expression, Guid.Empty, Guid.Empty));
+        Assert.Equal(korvo.KorvoMathParser.MathParser.Parse(manager.stateData.variableMap.SubstituteMathExpression(expression, Guid.Empty, Guid.Empty)),
+            manager.stateData.EvaluateExpression(expression, Guid.Empty, Guid.Empty));
+    }
+
+    [Fact]
     public void An_empty_script_has_no_triggers_and_never_blocks()
     {
         var manager = Manager();

@@ -38,6 +38,7 @@ public class BroadcastEventAction : VisualTriggerAction
             KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "The command " + rawCommandString.Quotify() + " has no event name to broadcast", null, false);
             return;
         }
+        VisualTriggerManager.OnEventBroadcast(name);
         if (HasParameter(PARAM_VALUE)) NotificationCenter.instance.PostNotification(name, GetStringParameterValue(PARAM_VALUE, actionScope, localScope));
         else if (HasParameter(PARAM_INCREMENT_BY)) NotificationCenter.instance.PostIncrementNotification(name, GetIntParameterValue(PARAM_INCREMENT_BY, actionScope, localScope));
         else NotificationCenter.instance.PostNotification(name);
