@@ -14,16 +14,11 @@ public static class FtueDataManager
         _ => flowName,
     };
 
-    /// <summary>Sets the flow's flag; nothing changes when it already holds the step or the player has no flags loaded.</summary>
-    public static void SaveFtueActionStep(string flowName, int step)
-    {
-        var flags = UserGameData.instance.flags;
-        if (flags is null) return;
-        var flag = GetFTUEUserFlag(flowName);
-        if (flags.TryGetValue(flag, out var current) && current == step) return;
-        flags[flag] = step;
-        // Kept on the device only: there is no user-flag servlet to synchronise it with yet.
-    }
+    /// <summary>
+    /// Sets the flow's flag and has it synchronised with the server; nothing changes when it already holds the step
+    /// or the player has no flags loaded.
+    /// </summary>
+    public static void SaveFtueActionStep(string flowName, int step) => UserGameData.instance.SetFlag(GetFTUEUserFlag(flowName), step, true);
 
     public static int GetFtueActionStep(string flowName) => UserGameData.instance.flags?.GetValueOrDefault(GetFTUEUserFlag(flowName)) ?? 0;
 

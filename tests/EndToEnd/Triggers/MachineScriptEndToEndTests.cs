@@ -51,13 +51,23 @@ public class MachineScriptEndToEndTests
     }
 
     [Fact]
-    public async Task A_first_time_step_line_run_on_the_open_machine_sets_the_players_step_flag()
+    public async Task A_first_time_step_line_run_on_the_open_machine_sets_the_players_step_flag_which_a_relaunch_gets_back()
     {
         await using var m = await SlotSession.OpenFromLobby();
         var manager = m.View.triggerManager!;
         var action = Assert.Single(manager.BuildCommandSet(new List<string> { "save_ftue_step -named slot_machine -step 3" }, VisualTriggerManager.actionDict));
         action.Execute(new List<FilterItem>(), null, Guid.Empty);
         Assert.Equal(3, m.Player.flags!["ftue_slot_machine_step"]);
+
+        // The step goes to the server, and the next start's player record carries it.
+        var userId = m.Player.userID!;
+        async Task<int?> Stored() => (await m.Game.Server.Players.Read(tx => tx.GetUserFlags(userId))).TryGetValue("ftue_slot_machine_step", out var v) ? v : null;
+        for (var frame = 0; frame < 600 && await Stored() != 3; frame++) m.Game.Step();
+        Assert.Equal(3, await Stored());
+        m.Game.Relaunch();
+        m.Game.Boot();
+        m.Game.RunUntilSettled(korvo.NavService.MAIN_LOBBY_SCENE);
+        Assert.Equal(3, UserGameData.instance.GetFlag("ftue_slot_machine_step", 0));
     }
 
     static double Scatters(VisualTriggerManager manager) => manager.stateData.variableMap.GetDoubleVariableValue("landedScatters", Guid.Empty, Guid.Empty);
