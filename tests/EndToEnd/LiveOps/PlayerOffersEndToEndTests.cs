@@ -69,16 +69,7 @@ public class PlayerOffersEndToEndTests
             campaigns.RemoveAll(x => x is CoinSaleCampaign or CoinStoreV2TuningCampaign or SalePriorityOrderCampaign or DiamondSaleCampaign);
             if (secondStore) campaigns.Add(new CoinStoreV2TuningCampaign { ignoreStartAndEndTimes = true });
 
-            var stored = await game.Server.Players.Read(tx => new PricingState
-            {
-                VipPoints = tx.GetPlayer(userId)!.VipPoints,
-                Level = tx.GetPlayer(userId)!.Level,
-                PublicProperties = tx.GetPublicProperties(userId),
-                SingleUseCoupon = tx.GetBuyCoupon(userId, PlayerTransaction.SingleUseCoupon),
-                MultiUseCoupon = tx.GetBuyCoupon(userId, PlayerTransaction.MultiUseCoupon),
-                SecondCoinStore = secondStore,
-                NowSeconds = TimeUtils.NowInUTC,
-            });
+            var stored = (await game.Server.Players.Read(tx => PricingState.ForPlayer(tx, userId, TimeUtils.NowInUTC)))! with { SecondCoinStore = secondStore };
             var withoutOffers = stored with { PublicProperties = new Dictionary<string, string>(), SingleUseCoupon = null, MultiUseCoupon = null };
             var pricing = new StorePricing(StoreCatalogue.Load(game.Server.Content));
             var front = GlobalGameData.instance!.storeFront!;
