@@ -68,6 +68,10 @@ public class PlayerOffersEndToEndTests
             var campaigns = CampaignManager.instance.activeCampaigns;
             campaigns.RemoveAll(x => x is CoinSaleCampaign or CoinStoreV2TuningCampaign or SalePriorityOrderCampaign or DiamondSaleCampaign);
             if (secondStore) campaigns.Add(new CoinStoreV2TuningCampaign { ignoreStartAndEndTimes = true });
+            // The stored campaign id switches on the running user campaign it names.
+            Assert.False(CampaignManager.instance.IsUserCampaignOfTypeActive<BonusXpCampaign>());
+            campaigns.Add(new UserCampaign { id = "bonus_xp_3", subType = nameof(BonusXpCampaign), ignoreStartAndEndTimes = true });
+            Assert.True(CampaignManager.instance.IsUserCampaignOfTypeActive<BonusXpCampaign>());
 
             var stored = (await game.Server.Players.Read(tx => PricingState.ForPlayer(tx, userId, TimeUtils.NowInUTC)))! with { SecondCoinStore = secondStore };
             var withoutOffers = stored with { PublicProperties = new Dictionary<string, string>(), SingleUseCoupon = null, MultiUseCoupon = null };
