@@ -121,6 +121,69 @@ public static class OperatorEndpoints
             return known ? OperatorApi.Reply.Ok() : OperatorApi.Reply.NotFound("no player " + user);
         });
 
+        api.Add("PUT", "properties", "PUT properties {userId, name, value}: one of the player's public properties (a text); no value removes it", async call =>
+        {
+            if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
+            if (Text(call.Body, "name") is not { Length: > 0 } name) return OperatorApi.Reply.Bad("name is required");
+            string? value = null;
+            if (call.Body!.Value.TryGetProperty("value", out var v) && v.ValueKind != JsonValueKind.Null)
+            {
+                if (v.ValueKind != JsonValueKind.String) return OperatorApi.Reply.Bad("value must be a text");
+                value = v.GetString();
+            }
+            var known = await services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(user) is null) return false;
+                if (value is not null) tx.SetPublicProperty(user, name, value);
+                else tx.RemovePublicProperty(user, name);
+                return true;
+            });
+            return known ? OperatorApi.Reply.Ok() : OperatorApi.Reply.NotFound("no player " + user);
+        });
+
+        api.Add("PUT", "coupons", "PUT coupons {userId, kind: single|multi, activationTime, duration, multiplier}: the player's buy coupon of that kind; no multiplier removes it", async call =>
+        {
+            if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
+            if (Text(call.Body, "kind") is not { } kind || kind is not ("single" or "multi")) return OperatorApi.Reply.Bad("kind must be single or multi");
+            var body = call.Body!.Value;
+            Store.CouponTerms? coupon = null;
+            if (body.TryGetProperty("multiplier", out var m) && m.ValueKind != JsonValueKind.Null)
+            {
+                if (!m.TryGetDecimal(out var multiplier) || multiplier < 0) return OperatorApi.Reply.Bad("multiplier must be a number of at least 0");
+                if (!body.TryGetProperty("activationTime", out var a) || !a.TryGetInt64(out var start)) return OperatorApi.Reply.Bad("activationTime must be whole seconds");
+                if (!body.TryGetProperty("duration", out var d) || !d.TryGetInt64(out var duration) || duration < 0) return OperatorApi.Reply.Bad("duration must be whole seconds of at least 0");
+                coupon = new Store.CouponTerms(start, duration, multiplier);
+            }
+            var known = await services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(user) is null) return false;
+                if (coupon is not null) tx.SetBuyCoupon(user, kind, coupon);
+                else tx.RemoveBuyCoupon(user, kind);
+                return true;
+            });
+            return known ? OperatorApi.Reply.Ok() : OperatorApi.Reply.NotFound("no player " + user);
+        });
+
+        api.Add("PUT", "usercampaigns", "PUT usercampaigns {userId, campaignId, value}: one of the player's own campaigns; no value removes it", async call =>
+        {
+            if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
+            if (Text(call.Body, "campaignId") is not { Length: > 0 } campaign) return OperatorApi.Reply.Bad("campaignId is required");
+            long? value = null;
+            if (call.Body!.Value.TryGetProperty("value", out var v) && v.ValueKind != JsonValueKind.Null)
+            {
+                if (!v.TryGetInt64(out var number)) return OperatorApi.Reply.Bad("value must be a 64-bit whole number");
+                value = number;
+            }
+            var known = await services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(user) is null) return false;
+                if (value is { } set) tx.SetUserCampaign(user, campaign, set);
+                else tx.RemoveUserCampaign(user, campaign);
+                return true;
+            });
+            return known ? OperatorApi.Reply.Ok() : OperatorApi.Reply.NotFound("no player " + user);
+        });
+
         api.Add("GET", "log", "GET log: the entries and metrics the remote log service has stored", _ =>
         {
             var inbox = LogInbox.Of(services);

@@ -129,6 +129,28 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, flag)
         );
         """,
+        """
+        CREATE TABLE public_properties (
+            user_id TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            name    TEXT NOT NULL,
+            value   TEXT NOT NULL,
+            PRIMARY KEY (user_id, name)
+        );
+        CREATE TABLE buy_coupons (
+            user_id         TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            kind            TEXT NOT NULL CHECK (kind IN ('single', 'multi')),
+            activation_time INTEGER NOT NULL,
+            duration        INTEGER NOT NULL,
+            multiplier      TEXT NOT NULL,
+            PRIMARY KEY (user_id, kind)
+        );
+        CREATE TABLE user_campaigns (
+            user_id     TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            campaign_id TEXT NOT NULL,
+            value       INTEGER NOT NULL,
+            PRIMARY KEY (user_id, campaign_id)
+        );
+        """,
     ];
 
     /// <summary>

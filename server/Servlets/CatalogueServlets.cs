@@ -4,14 +4,14 @@ namespace Varnog.Server.Servlets;
 
 /// <summary>
 /// The small servlets of the game's request catalogue that the local deployment answers without state of its own:
-/// "properties" (no public properties are set), "unlock/machine",
+/// "unlock/machine",
 /// "/analytics" and "referrer" (acknowledged), and the developer-only "cheat".
 /// </summary>
 public static class CatalogueServlets
 {
     public static IServlet[] Create() =>
     [
-        new Answer("properties", _ => ServletReply.Raw(new Dictionary<string, object?> { ["data"] = new Dictionary<string, string>() })),
+        new PropertiesServlet(),
         new Answer("unlock/machine", UnlockMachine),
         new Answer("analytics", _ => Ok()),
         new Answer("referrer", _ => Ok()),

@@ -23,4 +23,21 @@ public sealed record PricingState
 
     /// <summary>UTC seconds at which the purchase is priced.</summary>
     public long NowSeconds { get; init; }
+
+    /// <summary>
+    /// The player's own part of the price as stored: tier points, level, coupons and public properties, read in the
+    /// caller's transaction so the price and the grant see one state. The running sales and switches are the
+    /// caller's to add. None for an unknown player.
+    /// </summary>
+    public static PricingState? ForPlayer(Players.PlayerTransaction tx, string userId, long nowSeconds) => tx.GetPlayer(userId) is { } player
+        ? new PricingState
+        {
+            VipPoints = player.VipPoints,
+            Level = player.Level,
+            SingleUseCoupon = tx.GetBuyCoupon(userId, Players.PlayerTransaction.SingleUseCoupon),
+            MultiUseCoupon = tx.GetBuyCoupon(userId, Players.PlayerTransaction.MultiUseCoupon),
+            PublicProperties = tx.GetPublicProperties(userId),
+            NowSeconds = nowSeconds,
+        }
+        : null;
 }

@@ -32,12 +32,6 @@ public class CampaignManager
     /// </summary>
     public static Func<Action<CampaignRequestServletResult>, bool>? startCampaignsRequest;
 
-    /// <summary>The player's claimed campaign rewards: campaign id to claim time (UTC seconds).</summary>
-    public Dictionary<string, long>? claimedCampaignRewards;
-
-    /// <summary>The player's user campaigns: campaign id to value.</summary>
-    public Dictionary<string, long>? userCampaigns;
-
     static long now => TimeUtils.NowInUTC;
 
     public void InitializeCampaigns(CampaignRequestServletResult? result)
@@ -153,14 +147,18 @@ public class CampaignManager
 
     public bool IsCampaignOfTypeActive<T>() where T : BaseCampaign => GetActiveCampaignOfType<T>() is not null;
 
+    // The player's own campaigns and claims live in the player state, which every user load and reward replaces;
+    // a copy kept here would answer from whatever player state was loaded first.
     public bool IsUserCampaignOfTypeActive<T>() where T : BaseCampaign
     {
+        var userCampaigns = UserGameData.instance.userCampaigns;
         if (userCampaigns is null || userCampaigns.Count == 0) return false;
         return userCampaigns.Keys.Any(key => GetActiveCampaign(key) is UserCampaign user && user.subType == typeof(T).Name);
     }
 
     public bool IsCampaignRewardClaimed(string campaignId) =>
-        claimedCampaignRewards is not null && claimedCampaignRewards.TryGetValue(campaignId, out var claimed) && claimed + SecondsInAWeek >= now;
+        UserGameData.instance.claimedCampaignRewards is { } claims
+        && claims.Any(c => c is not null && c.campaignId == campaignId && c.claimedUTCTimestamp + SecondsInAWeek >= now);
 
     public bool IsGameReplacedByAVariant(string machineId)
     {

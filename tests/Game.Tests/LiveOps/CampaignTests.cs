@@ -241,4 +241,38 @@ public sealed class CampaignTests : IDisposable
         Assert.Equal("Sale!", record.GetAttribute("title", ""));
         Assert.NotNull(DialogManager.instance!.FindDialogType("dynamic-dd1-DIALOGS-SaleDialog"));
     }
+
+    [Theory]
+    [InlineData("u1", "BonusXpCampaign", true)]
+    [InlineData("u1", "FireXpCampaign", false)]
+    [InlineData("plain", "BonusXpCampaign", false)]
+    [InlineData("ended", "BonusXpCampaign", false)]
+    [InlineData("missing", "BonusXpCampaign", false)]
+    public void A_user_campaign_of_a_type_runs_when_the_loaded_players_campaigns_name_an_active_one_of_that_sub_type(string playerKey, string subType, bool active)
+    {
+        Manager.InitializeCampaigns(Reply(string.Join(",",
+            Campaign("UserCampaign", "u1", more: ", \"subType\": \"" + subType + "\""),
+            Campaign("BonusXpCampaign", "plain"),
+            Campaign("UserCampaign", "ended", end: "2030-05-01T00:00:00Z", more: ", \"subType\": \"" + subType + "\""))));
+        Assert.False(Manager.IsUserCampaignOfTypeActive<BonusXpCampaign>());
+
+        UserGameData.instance.userCampaigns = new() { [playerKey] = 1 };
+        Assert.Equal(active, Manager.IsUserCampaignOfTypeActive<BonusXpCampaign>());
+        UserGameData.instance.userCampaigns = new();
+        Assert.False(Manager.IsUserCampaignOfTypeActive<BonusXpCampaign>());
+    }
+
+    [Theory]
+    [InlineData(-604_800, true)]
+    [InlineData(-604_801, false)]
+    [InlineData(0, true)]
+    public void A_campaign_reward_counts_as_claimed_for_a_week_after_the_players_claim(long claimedOffset, bool claimed)
+    {
+        long at = TimeUtils.NowInUTC + claimedOffset;
+        UserGameData.instance.claimedCampaignRewards = [new ClaimedCampaignInfo { campaignId = "other", claimedUTCTimestamp = TimeUtils.NowInUTC }, new ClaimedCampaignInfo { campaignId = "c9", claimedUTCTimestamp = at }];
+        Assert.Equal(claimed, Manager.IsCampaignRewardClaimed("c9"));
+        Assert.False(Manager.IsCampaignRewardClaimed("never"));
+        UserGameData.instance.claimedCampaignRewards = null;
+        Assert.False(Manager.IsCampaignRewardClaimed("c9"));
+    }
 }

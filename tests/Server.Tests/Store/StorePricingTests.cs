@@ -109,4 +109,28 @@ public sealed class StorePricingTests : IDisposable
 
         Assert.Equal(rounded, pricing.RoundForDisplay(value));
     }
+
+    [Fact]
+    public async Task The_players_stored_coupons_tier_and_store_list_price_the_pack_and_an_ended_coupon_adds_nothing()
+    {
+        var pricing = Pricing(Packs);
+        using var store = new Varnog.Server.Players.PlayerStore(Path.Combine(root, "players.db"));
+        var (player, _) = await store.GetOrCreateForDevice("dev", "ANDROID", 1000, 100);
+        await store.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 1_000 });
+            tx.SetBuyCoupon(player.UserId, Varnog.Server.Players.PlayerTransaction.MultiUseCoupon, new CouponTerms(900, 200, 0.25m));
+            tx.SetPublicProperty(player.UserId, "store_", "b.cs,a.cs");
+            tx.SetPublicProperty(player.UserId, "cs_multipliers", "1,2");
+            return 0;
+        });
+
+        var running = (await store.Read(tx => PricingState.ForPlayer(tx, player.UserId, 1000)))!;
+        var ended = (await store.Read(tx => PricingState.ForPlayer(tx, player.UserId, 1100)))!;
+
+        // a.cs is second in the player's list: ×2, then the tier's 10 % and the running coupon's 25 %.
+        Assert.Equal(1_000_000 * 2 * 1.1m * 1.25m, pricing.Price("a.cs", running)!.Coins);
+        Assert.Equal(1_000_000 * 2 * 1.1m, pricing.Price("a.cs", ended)!.Coins);
+        Assert.Null(await store.Read(tx => PricingState.ForPlayer(tx, "nobody", 1000)));
+    }
 }
