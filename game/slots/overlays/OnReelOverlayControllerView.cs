@@ -74,8 +74,10 @@ public class OnReelOverlayControllerView : View
     public Vector3 GetTargetForOverlay(ReelOverlayObjectDefinition definition)
     {
         var chest = slotMachineView != null ? slotMachineView.prizeChestController : null;
+        var winMeter = slotMachineView != null ? slotMachineView.bettingUI?.currentBettingUIView?.winMeterTarget : null;
         return definition.actionOnLand switch
         {
+            ReelOverlayObjectDefinition.TargetActions.WIN_METER => winMeter != null ? winMeter.transform.position : Vector3.Zero,
             ReelOverlayObjectDefinition.TargetActions.GET_GOLD_KEY => chest?.GetKeyTarget(2) ?? Vector3.Zero,
             ReelOverlayObjectDefinition.TargetActions.GET_SILVER_KEY => chest?.GetKeyTarget(1) ?? Vector3.Zero,
             ReelOverlayObjectDefinition.TargetActions.GET_BRONZE_KEY => chest?.GetKeyTarget(0) ?? Vector3.Zero,
