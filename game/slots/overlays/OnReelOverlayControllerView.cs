@@ -70,7 +70,7 @@ public class OnReelOverlayControllerView : View
 
     public void ReturnOverlay(OnReelOverlayView view) => overlayPool?.Return(view);
 
-    /// <summary>Where an overlay flies. The bottom bar's gem target and the betting bar's win meter are not on this platform's bars yet: the centre.</summary>
+    /// <summary>Where an overlay flies. The bottom bar's gem target is not on this platform's bars yet: gems fly to the centre.</summary>
     public Vector3 GetTargetForOverlay(ReelOverlayObjectDefinition definition)
     {
         var chest = slotMachineView != null ? slotMachineView.prizeChestController : null;
