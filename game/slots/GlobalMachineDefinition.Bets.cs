@@ -171,7 +171,8 @@ public partial class GlobalMachineDefinition
         var coins = UserGameData.instance.GetCoins();
         if (!Experiments.SmartBetSelectorV2.isEnabled) return (long)(suggestedBetPercent * coins);
         var machine = UserGameData.instance.currentMachineDefinition ?? this;
-        var hasTopper = machine.IsWideAreaProgressiveMachine() || machine.IsTournamentMachine() || machine.IsValidLinkedJackpotsMachine();
+        var hasTopper = machine.IsWideAreaProgressiveMachine() || machine.IsTournamentMachine() || (machine.CatalogueEntry is { } entry && entry.IsPfEnabled())
+            || machine.IsValidLinkedJackpotsMachine();
         float percentage = hasTopper ? Experiments.SmartBetSelectorV2.TopperMachinePercentage : Experiments.SmartBetSelectorV2.NonTopperMachinePercentage;
         return (long)(percentage * coins / 100f);
     }

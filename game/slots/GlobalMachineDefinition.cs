@@ -1,3 +1,4 @@
+using korvo.MachineDefinitionJson;
 using IntermediateJsonObjects;
 using korvo.campaigns;
 using korvo.VisualTriggers;

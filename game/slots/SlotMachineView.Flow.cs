@@ -468,6 +468,7 @@ public partial class SlotMachineView
         if (result!.recheckVIP) VipProgressiveDataSource.instance.UpdateProgressiveTiers();
         var payout = result.payoutResult;
         if (payout is null) return;
+        ModuleState.AdvanceRespinState(payout.moduleState);
         // The machine's scripts read each spin's results before the reels land on them.
         triggerManager?.SetNewPayoutInformation(result);
 

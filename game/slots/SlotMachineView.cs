@@ -42,7 +42,7 @@ public partial class SlotMachineView : View
     public float baseLoopFadeOutTime = 8f;
     public float idleFadeInDuration = 1f;
     public float idleStartFromIntroFinish = 2f;
-    public bool playMusicOnSpin;
+    public bool playMusicOnSpin = true;
 
     // ---- given by the scene context (the shared instances when the view stands alone) ----
     public Utils utils = null!;

@@ -1,3 +1,5 @@
+using korvo.MachineDefinitionJson;
+
 namespace korvo;
 
 /// <summary>The record of a machine archive's "globals.json": the machine's reel configurations by name.</summary>

@@ -1,3 +1,4 @@
+using korvo.MachineDefinitionJson;
 using Varnog.Engine;
 
 namespace korvo;

@@ -70,12 +70,14 @@ public class OnReelOverlayControllerView : View
 
     public void ReturnOverlay(OnReelOverlayView view) => overlayPool?.Return(view);
 
-    /// <summary>Where an overlay flies. The bottom bar's gem target and the betting bar's win meter are not on this platform's bars yet: the centre.</summary>
+    /// <summary>Where an overlay flies. The bottom bar's gem target is not on this platform's bars yet: gems fly to the centre.</summary>
     public Vector3 GetTargetForOverlay(ReelOverlayObjectDefinition definition)
     {
         var chest = slotMachineView != null ? slotMachineView.prizeChestController : null;
+        var winMeter = slotMachineView != null ? slotMachineView.bettingUI?.currentBettingUIView?.winMeterTarget : null;
         return definition.actionOnLand switch
         {
+            ReelOverlayObjectDefinition.TargetActions.WIN_METER => winMeter != null ? winMeter.transform.position : Vector3.Zero,
             ReelOverlayObjectDefinition.TargetActions.GET_GOLD_KEY => chest?.GetKeyTarget(2) ?? Vector3.Zero,
             ReelOverlayObjectDefinition.TargetActions.GET_SILVER_KEY => chest?.GetKeyTarget(1) ?? Vector3.Zero,
             ReelOverlayObjectDefinition.TargetActions.GET_BRONZE_KEY => chest?.GetKeyTarget(0) ?? Vector3.Zero,

@@ -1,3 +1,4 @@
+using korvo.MachineDefinitionJson;
 using System.Runtime.Serialization;
 using Newtonsoft.Json;
 

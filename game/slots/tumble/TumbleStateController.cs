@@ -84,6 +84,8 @@ public class TumbleStateController
         if (triggers is not null)
         {
             triggers.SetCurrentTumbleIndex(currentTumbleIndex);
+            triggers.SetCurrentTumblePayout(currentTumblePayoutResult);
+            triggers.SetAllReelInformation();
             triggers.ExecuteTriggersForEvent(VisualTriggerEvent.TUMBLE_FLOW_ENTERED);
         }
 

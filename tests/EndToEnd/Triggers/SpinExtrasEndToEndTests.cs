@@ -51,4 +51,29 @@ public class SpinExtrasEndToEndTests
         m.SpinToReady();
         Assert.Null(m.View.triggerManager.stateData.payoutResult.moduleState?.GetOverlayResultOfType("PRIZE"));
     }
+
+    [Fact]
+    public async Task A_reply_whose_module_state_carries_a_respin_puts_the_machine_in_a_respin_that_will_go_on()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true });
+        using var http = new HttpClient { BaseAddress = m.Game.Server.BaseUrl };
+        var set = await http.PostAsJsonAsync("_operator/spin-extras", new Dictionary<string, object>
+        {
+            ["userId"] = m.Player.userID,
+            ["machineId"] = m.MachineId,
+            ["moduleState"] = new { respinState = new[] { true, false, false } },
+        });
+        Assert.True(set.IsSuccessStatusCode, await set.Content.ReadAsStringAsync());
+        try
+        {
+            m.SpinToReady();
+            var module = m.View.lastPayoutResult.moduleState!;
+            Assert.NotNull(module.respinState);
+            Assert.Equal((true, true), (module.isInRespin, module.willRespin));
+        }
+        finally
+        {
+            ModuleState.ResetRespinStateForTests();
+        }
+    }
 }

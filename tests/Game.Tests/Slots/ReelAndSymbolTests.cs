@@ -1,3 +1,4 @@
+using korvo.MachineDefinitionJson;
 using korvo;
 using Korvo.Game.Tests.Foundation;
 

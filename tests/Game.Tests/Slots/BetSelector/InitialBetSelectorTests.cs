@@ -116,6 +116,20 @@ public sealed class InitialBetSelectorTests : IDisposable
         Assert.Equal(line, text.text);
     }
 
+    [Theory]
+    [InlineData(true, 100L)]
+    [InlineData(false, 10L)]
+    public void A_machine_with_the_progressive_frenzy_on_takes_the_topper_share_of_the_coins_as_its_smart_suggestion(bool frenzy, long suggested)
+    {
+        var variables = new Dictionary<string, string> { ["enabled"] = "true", ["TopperMachinePercentage"] = "10", ["NonTopperMachinePercentage"] = "1" };
+        Experiments.lookup = key => key == Experiments.SmartBetSelectorV2.KEY ? variables : null;
+        bed.AddMachine("tumblegems").pfEnabled = frenzy;
+        var machine = MachineFiles.Build("tumblegems");
+        UserGameData.instance.SetCurrentMachineDefinition(machine);
+        UserGameData.instance.coins = 1_000;
+        Assert.Equal(suggested, machine.GetSuggestedBetExperimentV2());
+    }
+
     [Fact]
     public void The_first_smart_selector_raises_the_fourth_bet_to_a_jackpot_threshold_above_it()
     {

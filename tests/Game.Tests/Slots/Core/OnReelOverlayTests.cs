@@ -135,6 +135,24 @@ public sealed class OnReelOverlayTests : IDisposable
     }
 
     [Fact]
+    public void An_overlay_bound_for_the_win_meter_flies_to_the_betting_bars_win_meter()
+    {
+        var root = new GameObject("Root");
+        var slotView = root.AddComponent<SlotMachineView>();
+        slotView.bettingUI = new GameObject("Betting").AddComponent<SlotMachineBettingManager>();
+        var bar = new GameObject("BettingBar").AddComponent<SlotMachineBettingUIView>();
+        bar.winMeterTarget = new GameObject("WinMeter");
+        bar.winMeterTarget.transform.position = new System.Numerics.Vector3(3f, -4f, 0f);
+        slotView.bettingUI.bettingUIView = bar;
+        var controllerView = root.AddComponent<OnReelOverlayControllerView>();
+        controllerView.slotMachineView = slotView;
+
+        var target = controllerView.GetTargetForOverlay(new ReelOverlayObjectDefinition { actionOnLand = ReelOverlayObjectDefinition.TargetActions.WIN_METER });
+
+        Assert.Equal(new System.Numerics.Vector3(3f, -4f, 0f), target);
+    }
+
+    [Fact]
     public void A_key_waiting_for_the_hud_is_placed_once_and_not_at_all_after_it_went_back_to_its_pool()
     {
         var root = new GameObject("Root");

@@ -110,6 +110,26 @@ public sealed class TumbleStateControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_machines_scripts_see_the_step_being_played_and_none_once_the_steps_are_over()
+    {
+        var view = new Varnog.Engine.GameObject("SlotMachineView").AddComponent<SlotMachineView>();
+        var triggers = view.triggerManager!;
+        var step = new TumblePayoutResult { payout = 10, reelStopIndices = new List<int> { 1, 1, 1, 1, 1 } };
+        var seen = new List<(int, TumblePayoutResult?)>();
+        machine.RegisterStateEntered((int)StateId.TUMBLE_PAY_LINE_SPEW_STATE, () => seen.Add((triggers.stateData.currentTumbleIndex, triggers.stateData.currentTumblePayout)));
+        machine.TransitionFired(ACTIVATED);
+        machine.TransitionFired(SPINNING_STARTED);
+        controller.SetPayout(new PayoutResult { reelState = new List<int> { 3, 3, 3, 3, 3 }, tumblePayoutResults = new List<TumblePayoutResult> { step } });
+
+        machine.TransitionFired(SPINNING_STOPPED);
+        machine.TransitionFired(TUMBLE_REEL_CASCADE_START);
+        machine.TransitionFired(TUMBLE_REEL_CASCADE_FINISHED);
+
+        Assert.Equal([(0, step)], seen);
+        Assert.Equal((-1, (TumblePayoutResult?)null), (triggers.stateData.currentTumbleIndex, triggers.stateData.currentTumblePayout));
+    }
+
+    [Fact]
     public void A_payout_without_steps_ends_the_loop_at_once_and_a_reel_asked_about_no_step_has_nothing_to_say()
     {
         machine.TransitionFired(ACTIVATED);

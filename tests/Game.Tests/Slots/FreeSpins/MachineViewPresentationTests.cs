@@ -122,6 +122,24 @@ public sealed class MachineViewPresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_base_game_spin_starts_the_base_music_in_a_view_whose_template_leaves_the_spin_music_unset()
+    {
+        UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-spin-music")
+            .AddAsset("BaseMusic", "audio", "base.wav", Silence(5f))
+            .ToBytes())!);
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        definition.normalReels!.audioLoop = "BaseMusic";
+        state.betCost = 1;
+        UserGameData.instance.SetCoinsBalanceTo(1000, CoinChangedReason.SPIN);
+        MakeView();
+        bed.Host.Step();
+        machine.TransitionFired(BaseGameStateMachine.ACTIVATED, true);
+        view.PerformSpin();
+        Assert.Equal("BaseMusic", Music);
+    }
+
+    [Fact]
     public void A_machine_without_idle_music_plays_none_and_warns_when_asked_for_it()
     {
         UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-none").ToBytes())!);
