@@ -25,7 +25,7 @@ public sealed class ContentNetwork(ContentStore store)
     public const string AssetPackEngineVersion = "2021_3.31f1";
 
     /// <summary>What a request path names: the fault key and how to fetch it, or null when it is no content path.</summary>
-    public static (string Key, Func<ContentStore, ContentItem?> Fetch)? Resolve(string path)
+    public static (string Key, Func<ContentStore, ContentItem?> Fetch)? Resolve(string path, Liveops.LiveOpsSelection? sets = null)
     {
         // path has no leading "/".
         if (path.StartsWith("5/data/json/", StringComparison.Ordinal))
@@ -60,7 +60,7 @@ public sealed class ContentNetwork(ContentStore store)
         if (path.StartsWith("vrt/", StringComparison.Ordinal))
         {
             string rel = path["vrt/".Length..];
-            return (path, s => s.GetFile("runtime/" + rel));
+            return (path, s => sets is null ? s.GetFile("runtime/" + rel) : sets.RuntimeFile(rel));
         }
         if (path.StartsWith("img/", StringComparison.Ordinal))
         {

@@ -35,6 +35,12 @@ public sealed class ServerServices
 
     public TimeProvider Time => Options.TimeProvider;
 
+    Liveops.LiveOpsSelection? liveOpsSets;
+
+    /// <summary>The live-ops sets applied over the content's default.</summary>
+    public Liveops.LiveOpsSelection LiveOpsSets =>
+        LazyInitializer.EnsureInitialized(ref liveOpsSets, () => new Liveops.LiveOpsSelection(Content, Time, Options.GameExperiments));
+
     public long NowSeconds => Time.GetUtcNow().ToUnixTimeSeconds();
 
     /// <summary>The daily challenges handed out: the run's own plan when its host gave one, else the content's.</summary>

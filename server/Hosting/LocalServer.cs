@@ -88,6 +88,8 @@ public sealed class LocalServer : IAsyncDisposable
                 Random = random,
                 StartingCoins = () => StartingBank(content),
             };
+            if (options.LiveOpsSets is { } chosenSets && services.LiveOpsSets.Select(chosenSets) is { } unknownSet)
+                throw new ArgumentException($"no live-ops set {unknownSet} (content/{Liveops.LiveOpsSet.Folder}{unknownSet}.json)", nameof(options));
             var sessions = new GatewaySessions(options.TimeProvider);
             var spinService = new SpinService(players, machines, random, levels)
             {

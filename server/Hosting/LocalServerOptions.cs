@@ -28,6 +28,12 @@ public sealed class LocalServerOptions
     public IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? GameExperiments { get; init; }
 
     /// <summary>
+    /// Named live-ops sets (content/liveops/sets/&lt;name&gt;.json) applied over the content's default in this order, a later
+    /// one winning; <see cref="GameExperiments"/> apply after the last. An unknown name stops the start.
+    /// </summary>
+    public IReadOnlyList<string>? LiveOpsSets { get; init; }
+
+    /// <summary>
     /// Daily challenges that replace the content's for this run (a developer run that is to complete one in a spin);
     /// null plays the content's.
     /// </summary>

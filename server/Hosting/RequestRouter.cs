@@ -78,7 +78,7 @@ public sealed class RequestRouter(
         if (path == "status") key = servletPath = "status";
         // A servlet under a content folder's name ("test/machine" beside the content network's "test/") is the servlet.
         else if (path.StartsWith("5/", StringComparison.Ordinal) && servlets.Knows(path[2..].TrimStart('/'))) key = servletPath = path[2..].TrimStart('/');
-        else if ((contentTarget = ContentNetwork.Resolve(path)) is { } c) key = c.Key;
+        else if ((contentTarget = ContentNetwork.Resolve(path, services.LiveOpsSets)) is { } c) key = c.Key;
         else if (path.StartsWith("5/", StringComparison.Ordinal)) key = servletPath = path[2..].TrimStart('/');
         else key = path;
 

@@ -27,6 +27,17 @@ public static class OperatorEndpoints
             return Ok();
         });
 
+        api.Add("PUT", "liveops/sets", "PUT liveops/sets {names: [set]}: the live-ops sets applied over the default, in order (later wins)", call =>
+        {
+            if (call.Segments is not [] || call.Body is not { ValueKind: JsonValueKind.Object } body
+                || !body.TryGetProperty("names", out var list) || list.ValueKind != JsonValueKind.Array
+                || list.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
+                return Bad("names must be a list of set names");
+            var names = list.EnumerateArray().Select(e => e.GetString()!).ToArray();
+            if (services.LiveOpsSets.Select(names) is { } unknown) return Bad($"no live-ops set {unknown}");
+            return Ok(new Dictionary<string, object?> { ["names"] = names });
+        });
+
         api.Add("POST", "messaging/messages", "POST messaging/messages {id, global, channel, sendKey, template: {…}, campaign}: an in-app message", call =>
         {
             if (call.Body is not { ValueKind: JsonValueKind.Object } body) return Bad("the body must be an object");

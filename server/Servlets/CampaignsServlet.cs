@@ -19,7 +19,7 @@ public sealed class CampaignsServlet : IServlet
             (request.Parameters.Get("include") ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
             StringComparer.Ordinal);
         var list = new JsonArray();
-        foreach (var campaign in LiveOpsContent.Campaigns(request.Services.Content))
+        foreach (var campaign in request.Services.LiveOpsSets.Campaigns())
         {
             var type = campaign?["type"]?.GetValueKind() == System.Text.Json.JsonValueKind.String ? campaign["type"]!.GetValue<string>() : null;
             if (type is not null && LiveOpsContent.HiddenByDefault.Contains(type) && !include.Contains(type)) continue;

@@ -7,8 +7,8 @@ namespace Varnog.Server.Servlets;
 
 /// <summary>
 /// "quenda/data": the player's experiments as {"data": [{experiment, variant, variables}]}. Every variable value
-/// goes out as a JSON string (the game keeps other kinds as empty text). Experiments the server's options set for the
-/// run come after the content's and replace those of the same name.
+/// goes out as a JSON string (the game keeps other kinds as empty text). The content's experiments with the run's live-ops
+/// sets applied (the run's own experiments last).
 /// </summary>
 public sealed class QuendaDataServlet : IServlet
 {
@@ -18,12 +18,9 @@ public sealed class QuendaDataServlet : IServlet
     public ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
     {
         var data = new JsonArray();
-        var extra = request.Services.Options.GameExperiments;
-        foreach (var node in LiveOpsContent.Experiments(request.Services.Content))
+        foreach (var node in request.Services.LiveOpsSets.Experiments())
         {
             if (node is not JsonObject experiment || experiment["experiment"]?.GetValueKind() != JsonValueKind.String) continue;
-            // An experiment the run sets replaces the content's of the same name.
-            if (extra?.ContainsKey(experiment["experiment"]!.GetValue<string>()) == true) continue;
             var variables = new JsonObject();
             if (experiment["variables"] is JsonObject given)
                 foreach (var (name, value) in given) variables[name] = AsText(value);
@@ -33,12 +30,6 @@ public sealed class QuendaDataServlet : IServlet
                 ["variant"] = experiment["variant"]?.GetValueKind() == JsonValueKind.String ? experiment["variant"]!.GetValue<string>() : string.Empty,
                 ["variables"] = variables,
             });
-        }
-        foreach (var (name, given) in extra ?? new Dictionary<string, IReadOnlyDictionary<string, string>>())
-        {
-            var variables = new JsonObject();
-            foreach (var (key, value) in given) variables[key] = value;
-            data.Add(new JsonObject { ["experiment"] = name, ["variant"] = "run", ["variables"] = variables });
         }
         return ValueTask.FromResult(ServletReply.Raw(new Dictionary<string, object?>
         {

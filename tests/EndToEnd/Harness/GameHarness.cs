@@ -105,6 +105,7 @@ public sealed class GameHarness : IAsyncDisposable
             RequestObserver = options.RequestObserver,
             EnableFaultInjection = options.EnableFaultInjection,
             GameExperiments = options.GameExperiments,
+            LiveOpsSets = options.LiveOpsSets,
             DailyChallenges = options.DailyChallenges,
         };
         var server = await LocalServer.StartAsync(serverOptions);

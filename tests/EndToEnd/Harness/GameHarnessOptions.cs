@@ -21,6 +21,9 @@ public sealed class GameHarnessOptions
     /// <summary>Game experiments the server gives every player on top of the content's.</summary>
     public IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? GameExperiments { get; init; }
 
+    /// <summary>Named live-ops sets the server applies over its default, in order; <see cref="GameExperiments"/> come after them.</summary>
+    public IReadOnlyList<string>? LiveOpsSets { get; init; }
+
     /// <summary>Daily challenges the server hands out instead of the content's.</summary>
     public Varnog.Server.Liveops.Challenges.DailyChallengePlan? DailyChallenges { get; init; }
 
