@@ -113,4 +113,23 @@ public class LiveOpsSetsTests
         Assert.DoesNotContain(Campaigns(await h.GetJson($"5/campaigns?{Query(player)}")), c => c.Id == "welcome-sale");
         Assert.Contains("liveops/sets", await h.Client.GetStringAsync("_operator/"));
     }
+
+    [Fact]
+    public async Task Sets_named_at_start_apply_and_an_unknown_one_stops_the_start()
+    {
+        var root = Varnog.Server.Content.ContentLocator.Locate(null);
+        var error = await Assert.ThrowsAsync<ArgumentException>(() => Varnog.Server.Hosting.LocalServer.StartAsync(new Varnog.Server.Hosting.LocalServerOptions
+        {
+            ContentRoot = root, DatabasePath = Varnog.Server.Hosting.LocalServerOptions.InMemoryDatabase, LogFilePath = Varnog.Server.Hosting.LocalServerOptions.NoLogFile,
+            LiveOpsSets = ["quiet", "nosuch"],
+        }));
+        Assert.Contains("nosuch", error.Message);
+
+        await using var server = await Varnog.Server.Hosting.LocalServer.StartAsync(new Varnog.Server.Hosting.LocalServerOptions
+        {
+            ContentRoot = root, DatabasePath = Varnog.Server.Hosting.LocalServerOptions.InMemoryDatabase, LogFilePath = Varnog.Server.Hosting.LocalServerOptions.NoLogFile,
+            LiveOpsSets = ["quiet"],
+        });
+        Assert.Equal(new[] { "quiet" }, server.Services.LiveOpsSets.Names);
+    }
 }
