@@ -1,7 +1,7 @@
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 
-namespace Varnog.EndToEnd.Tests.Liveops;
+namespace Varnog.EndToEnd.Tests.LiveOps;
 
 /// <summary>A named live-ops set chosen for the run reaches the loaded game, with the run's own experiments applied after it.</summary>
 public sealed class LiveOpsSetsEndToEndTests : IDisposable
