@@ -9,22 +9,11 @@ public sealed partial class PlayerTransaction
     public const string MultiUseCoupon = "multi";
 
     /// <summary>The player's public properties (texts, lists comma-separated), by name.</summary>
-    public Dictionary<string, string> GetPublicProperties(string userId)
-    {
-        var properties = new Dictionary<string, string>(StringComparer.Ordinal);
-        using var r = Command("SELECT name, value FROM public_properties WHERE user_id = $user ORDER BY name", ("$user", userId)).ExecuteReader();
-        while (r.Read()) properties[r.GetString(0)] = r.GetString(1);
-        return properties;
-    }
+    public Dictionary<string, string> GetPublicProperties(string userId) => PublicProperties.Read(this, userId, (r, i) => r.GetString(i));
 
-    public void SetPublicProperty(string userId, string name, string value) =>
-        Command("""
-            INSERT INTO public_properties (user_id, name, value) VALUES ($user, $name, $value)
-            ON CONFLICT (user_id, name) DO UPDATE SET value = excluded.value
-            """, ("$user", userId), ("$name", name), ("$value", value)).ExecuteNonQuery();
+    public void SetPublicProperty(string userId, string name, string value) => PublicProperties.Set(this, userId, name, value);
 
-    public bool RemovePublicProperty(string userId, string name) =>
-        Command("DELETE FROM public_properties WHERE user_id = $user AND name = $name", ("$user", userId), ("$name", name)).ExecuteNonQuery() == 1;
+    public bool RemovePublicProperty(string userId, string name) => PublicProperties.Remove(this, userId, name);
 
     /// <summary>
     /// The player's buy coupon of that kind, ended or not: an ended coupon stays stored so the game can tell that a
@@ -48,20 +37,39 @@ public sealed partial class PlayerTransaction
         Command("DELETE FROM buy_coupons WHERE user_id = $user AND kind = $kind", ("$user", userId), ("$kind", kind)).ExecuteNonQuery() == 1;
 
     /// <summary>The player's own campaigns: campaign id → the campaign's value for this player.</summary>
-    public Dictionary<string, long> GetUserCampaigns(string userId)
+    public Dictionary<string, long> GetUserCampaigns(string userId) => UserCampaigns.Read(this, userId, (r, i) => r.GetInt64(i));
+
+    public void SetUserCampaign(string userId, string campaignId, long value) => UserCampaigns.Set(this, userId, campaignId, value);
+
+    public bool RemoveUserCampaign(string userId, string campaignId) => UserCampaigns.Remove(this, userId, campaignId);
+
+    static readonly PlayerValueTable PublicProperties = new("public_properties", "name");
+    static readonly PlayerValueTable UserCampaigns = new("user_campaigns", "campaign_id");
+    static readonly PlayerValueTable UserFlags = new("user_flags", "flag");
+
+    /// <summary>
+    /// A table of one value per player and key (its columns user_id, the key, value): the three statements are made
+    /// once from the table's own fixed names; keys and values always travel as parameters.
+    /// </summary>
+    private sealed class PlayerValueTable(string table, string key)
     {
-        var campaigns = new Dictionary<string, long>(StringComparer.Ordinal);
-        using var r = Command("SELECT campaign_id, value FROM user_campaigns WHERE user_id = $user ORDER BY campaign_id", ("$user", userId)).ExecuteReader();
-        while (r.Read()) campaigns[r.GetString(0)] = r.GetInt64(1);
-        return campaigns;
+        readonly string _select = "SELECT " + key + ", value FROM " + table + " WHERE user_id = $user ORDER BY " + key;
+        readonly string _upsert = "INSERT INTO " + table + " (user_id, " + key + ", value) VALUES ($user, $key, $value) " +
+            "ON CONFLICT (user_id, " + key + ") DO UPDATE SET value = excluded.value";
+        readonly string _delete = "DELETE FROM " + table + " WHERE user_id = $user AND " + key + " = $key";
+
+        public Dictionary<string, T> Read<T>(PlayerTransaction tx, string userId, Func<Microsoft.Data.Sqlite.SqliteDataReader, int, T> value)
+        {
+            var values = new Dictionary<string, T>(StringComparer.Ordinal);
+            using var r = tx.Command(_select, ("$user", userId)).ExecuteReader();
+            while (r.Read()) values[r.GetString(0)] = value(r, 1);
+            return values;
+        }
+
+        public void Set(PlayerTransaction tx, string userId, string name, object value) =>
+            tx.Command(_upsert, ("$user", userId), ("$key", name), ("$value", value)).ExecuteNonQuery();
+
+        public bool Remove(PlayerTransaction tx, string userId, string name) =>
+            tx.Command(_delete, ("$user", userId), ("$key", name)).ExecuteNonQuery() == 1;
     }
-
-    public void SetUserCampaign(string userId, string campaignId, long value) =>
-        Command("""
-            INSERT INTO user_campaigns (user_id, campaign_id, value) VALUES ($user, $id, $value)
-            ON CONFLICT (user_id, campaign_id) DO UPDATE SET value = excluded.value
-            """, ("$user", userId), ("$id", campaignId), ("$value", value)).ExecuteNonQuery();
-
-    public bool RemoveUserCampaign(string userId, string campaignId) =>
-        Command("DELETE FROM user_campaigns WHERE user_id = $user AND campaign_id = $id", ("$user", userId), ("$id", campaignId)).ExecuteNonQuery() == 1;
 }

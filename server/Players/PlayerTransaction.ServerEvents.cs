@@ -57,20 +57,9 @@ public sealed partial class PlayerTransaction
     public int ClearServerEvents(string userId) =>
         Command("DELETE FROM server_events WHERE user_id = $user", ("$user", userId)).ExecuteNonQuery();
 
-    public Dictionary<string, int> GetUserFlags(string userId)
-    {
-        var flags = new Dictionary<string, int>(StringComparer.Ordinal);
-        using var r = Command("SELECT flag, value FROM user_flags WHERE user_id = $user ORDER BY flag", ("$user", userId)).ExecuteReader();
-        while (r.Read()) flags[r.GetString(0)] = r.GetInt32(1);
-        return flags;
-    }
+    public Dictionary<string, int> GetUserFlags(string userId) => UserFlags.Read(this, userId, (r, i) => r.GetInt32(i));
 
-    public void SetUserFlag(string userId, string flag, int value) =>
-        Command("""
-            INSERT INTO user_flags (user_id, flag, value) VALUES ($user, $flag, $value)
-            ON CONFLICT (user_id, flag) DO UPDATE SET value = excluded.value
-            """, ("$user", userId), ("$flag", flag), ("$value", value)).ExecuteNonQuery();
+    public void SetUserFlag(string userId, string flag, int value) => UserFlags.Set(this, userId, flag, value);
 
-    public bool RemoveUserFlag(string userId, string flag) =>
-        Command("DELETE FROM user_flags WHERE user_id = $user AND flag = $flag", ("$user", userId), ("$flag", flag)).ExecuteNonQuery() == 1;
+    public bool RemoveUserFlag(string userId, string flag) => UserFlags.Remove(this, userId, flag);
 }
