@@ -1,6 +1,28 @@
-namespace Features.Booms;
+using Features.Booms;
+using Framework.GameNotifications.Common;
 
-/// <summary>The record of the global data's "booms.json"; its feature fills in the members it reads.</summary>
+namespace IntermediateJsonObjects;
+
+/// <summary>The record of the global data's "booms.json".</summary>
 public class BoomsJsonObject
 {
+    public string? assetBundleId;
+    public bool notificationsEnabled;
+    public Dictionary<string, string>? notificationsTitleTexts;
+    public Dictionary<GameNotificationId, BoomsNotificationData>? notifications;
+    public long dayDuration;
+    public int noOfBoosts;
+    /// <summary>The number of boost-time packs.</summary>
+    public int noOfBuyPacks;
+    public float rewardJobDelaySeconds;
+    public int hudToggleTimeInLobby;
+    public int hudToggleTimeInMachine;
+    public int tooltipShowTime;
+    public int campaignExpiryDifferenceSeconds;
+    public List<string>? excludedMachines;
+    public List<string>? excludedVariants;
+    public Dictionary<int, string>? boostNameMap;
+    public Dictionary<string, BoomsConfig>? boomsConfigMap;
+
+    public Dictionary<string, BoomsConfig>? GetBoomsConfigMap() => boomsConfigMap;
 }

@@ -1,6 +1,14 @@
-namespace Features.InjectableCurrency;
+using Features.InjectableCurrency;
 
-/// <summary>The record of the global data's "injectable_currency.json"; its feature fills in the members it reads.</summary>
+namespace IntermediateJsonObjects;
+
+/// <summary>The record of the global data's "injectable_currency.json".</summary>
 public class InjectableCurrencyJsonObject
 {
+    public string? assetBundleId;
+    public bool notificationsEnabled;
+    public Dictionary<int, string>? themeNameMap;
+    public Dictionary<string, InjectableCurrencyThemeConfig>? themeConfigMap;
+    public Dictionary<string, InjectableCurrencyVariantConfig>? injectableCurrencyConfigMap;
+    public List<string>? triggerModules;
 }

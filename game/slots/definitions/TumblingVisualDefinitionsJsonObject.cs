@@ -9,6 +9,11 @@ public class TumblingVisualDefinitionsJsonObject
     public float cascadeIVelocity;
     public float cascadeAcceleration;
 
+    public PayoutDisplayStyle PayoutDisplayStyle => payoutDisplayStyle;
+    public bool DebugSymbolTableMatch => debugSymbolTableMatch;
+    public float CascadeIVelocity => cascadeIVelocity;
+    public float CascadeAcceleration => cascadeAcceleration;
+
     /// <summary>(initial falling speed, acceleration): a negative speed starts at rest, and the fall always accelerates.</summary>
     public (float velocity, float acceleration) GetCascadeSpeed() =>
         (cascadeIVelocity < 0 ? 0 : cascadeIVelocity, cascadeAcceleration <= 0 ? 1 : cascadeAcceleration);

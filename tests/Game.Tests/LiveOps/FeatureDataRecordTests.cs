@@ -16,7 +16,7 @@ public class FeatureDataRecordTests
     [Fact]
     public void An_event_pass_theme_is_found_through_its_name_and_an_empty_name_finds_none()
     {
-        var data = Newtonsoft.Json.JsonConvert.DeserializeObject<Features.EventPass.EventPassJsonObject>("""
+        var data = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.EventPassJsonObject>("""
         { "themeNameMap": { "1": "ocean", "2": "", "3": "desert" },
           "themeConfigMap": { "ocean": { "tint": "blue" }, "": { "tint": "none" } } }
         """)!;
@@ -25,6 +25,48 @@ public class FeatureDataRecordTests
         Assert.Null(data.GetEventPassThemeConfig(2));
         Assert.Null(data.GetEventPassThemeConfig(3));
         Assert.Null(data.GetEventPassThemeConfig(9));
-        Assert.Null(new Features.EventPass.EventPassJsonObject().GetEventPassThemeConfig(1));
+        Assert.Null(new IntermediateJsonObjects.EventPassJsonObject().GetEventPassThemeConfig(1));
+    }
+
+    [Fact]
+    public void Notification_maps_take_an_id_by_its_name_or_its_number_and_nested_records_keep_what_they_hold()
+    {
+        var data = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.BoomsJsonObject>("""
+        { "noOfBuyPacks": 3, "boostNameMap": { "2": "double_xp" },
+          "notifications": { "BOOMS_BOOST_END": { "text": "ended" }, "33": { "text": "new" } },
+          "boomsConfigMap": { "v1": { "boostCount": 4 } } }
+        """)!;
+
+        Assert.Equal(3, data.noOfBuyPacks);
+        Assert.Equal("double_xp", data.boostNameMap![2]);
+        Assert.Equal("ended", (string?)data.notifications![Framework.GameNotifications.Common.GameNotificationId.BOOMS_BOOST_END].values["text"]);
+        Assert.Equal("new", (string?)data.notifications[Framework.GameNotifications.Common.GameNotificationId.BOOMS_NEW_BOOST_TRIGGER].values["text"]);
+        Assert.Equal(4, (int)data.GetBoomsConfigMap()!["v1"].values["boostCount"]);
+    }
+
+    [Fact]
+    public void Records_read_nested_lists_enum_maps_and_free_values_and_leave_missing_members_empty()
+    {
+        var board = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.ZudizuVaruJsonObject>("""
+        { "boardShufflingOrderList": [[2, 0, 1], [1]], "maxAccumulatorCount": 2.5, "coinSunkScalar": [0.5, 1.25] }
+        """)!;
+        Assert.Equal(new[] { 2, 0, 1 }, board.boardShufflingOrderList![0]);
+        Assert.Equal(2.5, board.maxAccumulatorCount);
+        Assert.Null(board.GetZudizuVaruConfigMap());
+        Assert.Null(board.rankTexts);
+        Assert.Equal(0, board.freePicks);
+
+        var store = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.CoinStoreV2JsonObject>("""
+        { "numberOfProducts": 6, "bannerTagMap": { "VIP": "VIP", "BOOMS": "BOOMS_NEW" } }
+        """)!;
+        Assert.Equal(Features.CoinStoreV2.Type.CoinStoreV2TagType.BOOMS_NEW, store.bannerTagMap![korvo.campaigns.CoinStoreV2BannerType.BOOMS]);
+        Assert.Null(store.notificationConfig);
+
+        var tourney = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.VipTourneyJsonObject>("""
+        { "challengeNameMap": { "7": "spin_wins" }, "functionalPreferences": { "hideBadge": true, "order": [3, 1] } }
+        """)!;
+        Assert.Equal("spin_wins", tourney.challengeNameMap![7]);
+        Assert.True((bool)tourney.functionalPreferences!["hideBadge"]);
+        Assert.Equal(2, tourney.functionalPreferences["order"].Count());
     }
 }

@@ -1,4 +1,4 @@
-using Features.Booms;
+using IntermediateJsonObjects;
 
 namespace korvo;
 

@@ -1,3 +1,4 @@
+using IntermediateJsonObjects;
 namespace korvo;
 
 /// <summary>Reads "coinstorev2.json" of the global archive into the global data.</summary>

@@ -1,3 +1,4 @@
+using IntermediateJsonObjects;
 using Features.DailyChallengesV2;
 
 namespace korvo;

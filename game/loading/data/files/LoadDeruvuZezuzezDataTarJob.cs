@@ -1,4 +1,4 @@
-using Features.DeruvuZezuzez;
+using IntermediateJsonObjects;
 
 namespace korvo;
 

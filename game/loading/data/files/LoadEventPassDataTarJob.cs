@@ -1,4 +1,4 @@
-using Features.EventPass;
+using IntermediateJsonObjects;
 
 namespace korvo;
 

@@ -1,4 +1,4 @@
-using Features.InjectableCurrency;
+using IntermediateJsonObjects;
 
 namespace korvo;
 

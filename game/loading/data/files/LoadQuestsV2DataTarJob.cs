@@ -1,4 +1,4 @@
-using Features.Quests;
+using IntermediateJsonObjects;
 
 namespace korvo;
 

@@ -1,4 +1,4 @@
-using Features.VipRewards;
+using IntermediateJsonObjects;
 
 namespace korvo;
 

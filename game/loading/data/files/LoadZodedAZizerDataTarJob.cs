@@ -1,4 +1,4 @@
-using Features.ZodedAZizer;
+using IntermediateJsonObjects;
 
 namespace korvo;
 

@@ -1,4 +1,4 @@
-using Features.ZudizuVaru;
+using IntermediateJsonObjects;
 
 namespace korvo;
 

@@ -1,0 +1,10 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Features.EventPass;
+
+/// <summary>A nested record of the feature's data file; until the feature reads its members they are kept, unread, in <see cref="values"/>.</summary>
+public class EventPassNotificationData
+{
+    [JsonExtensionData] public IDictionary<string, JToken> values = new Dictionary<string, JToken>();
+}
