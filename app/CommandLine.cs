@@ -40,8 +40,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    battle-pass reward) or frenzy (spin once and move to the progressive frenzy's free spins);\n" +
         "                    the built-in server runs in developer mode; a machine that does not take the kind is refused,\n" +
         "                    naming the machines that do\n" +
-        "  --frame-times     (window) at exit, print the median and 99th percentile of each frame's own time,\n" +
-        "                    the slowest frames and what they spent their time on\n" +
+        "  --frame-times     (window) at exit, print the time from the start to the interactive main lobby, the\n" +
+        "                    median and 99th percentile of each frame's own time, the slowest frames and what\n" +
+        "                    they spent their time on\n" +
         "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)\n" +
         "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby, vip-suite or\n" +
         "                    vip-benefits (the VIP suite dialog on its overview or benefits tab)";

@@ -62,6 +62,7 @@ try
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : new WindowHost(new EngineOptions());
     signals.Attach(host.Engine);
     ScreenshotMoment? moment = null;
+    TimeSpan? lobbyInteractiveAt = null;
     if (host is WindowHost window)
     {
         window.ScreenshotPath = options.ScreenshotPath;
@@ -70,6 +71,13 @@ try
             window.FrameTimes = new List<double>();
             window.WholeFrameTimes = new List<double>();
             FrameProfile.Enable();
+            // The start as the player feels it: from the process starting to the first frame of the main lobby
+            // without its loading screen, the first one that takes input.
+            window.FrameEnded = () =>
+            {
+                if (lobbyInteractiveAt is null && LobbyTakesInput(host.Engine))
+                    lobbyInteractiveAt = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            };
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
         // screenshot waits for the screen itself to say it is drawn (twice, so the buffer shown holds it too).
@@ -136,6 +144,9 @@ try
     }
     if (host is WindowHost { FrameTimes: { Count: > 0 } times, WholeFrameTimes: { } whole })
     {
+        Console.WriteLine(lobbyInteractiveAt is { } lobbyAt
+            ? FormattableString.Invariant($"Start to the interactive main lobby: {lobbyAt.TotalMilliseconds:0} ms")
+            : "Start to the interactive main lobby: not reached");
         Console.WriteLine("Frame work (stepping and drawing): " + FrameTimeReport(times));
         Console.WriteLine("Whole frame (with presenting, uncapped): " + FrameTimeReport(whole));
         Console.WriteLine(FormattableString.Invariant($"Collections: gen 0 {GC.CollectionCount(0)}, gen 1 {GC.CollectionCount(1)}, gen 2 {GC.CollectionCount(2)}; paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all"));
@@ -203,10 +214,15 @@ static Func<bool> SceneSettled(EngineCore engine, string sceneName)
     var frames = 0;
     return () =>
     {
-        frames = engine.Scenes.ActiveScene.name == sceneName && GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is null ? frames + 1 : 0;
+        frames = SceneShownWithoutLoader(engine, sceneName) ? frames + 1 : 0;
         return frames >= 60;
     };
 }
+
+static bool SceneShownWithoutLoader(EngineCore engine, string sceneName) =>
+    engine.Scenes.ActiveScene.name == sceneName && GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is null;
+
+static bool LobbyTakesInput(EngineCore engine) => SceneShownWithoutLoader(engine, korvo.NavService.MAIN_LOBBY_SCENE);
 
 // The first frames load content and make atlas pages; the figures are over the frames after them.
 static string FrameTimeReport(List<double> times)

@@ -64,6 +64,9 @@ public sealed class WindowHost : IHost
 
     public List<double>? WholeFrameTimes { get; set; }
 
+    /// <summary>Called after every frame has been drawn and measured (for watchers of the run, such as start-up timing).</summary>
+    public Action? FrameEnded { get; set; }
+
     /// <summary>The frame at which the screenshot was taken (1 = the first), or 0 before.</summary>
     public int ScreenshotFrame { get; private set; }
 
@@ -115,6 +118,7 @@ public sealed class WindowHost : IHost
                     if (FrameProfile.Enabled) SlowFrameSpans[frames] = spans;
                 }
             }
+            FrameEnded?.Invoke();
             var drawn = ScreenshotPath is not null && ScreenshotWhen is { } ready && ready();
             if (last || drawn)
             {
