@@ -179,6 +179,38 @@ public sealed class MachineCatalogueTests : IDisposable
     }
 
     [Fact]
+    public void Magic_spins_copy_each_chosen_machine_under_the_choice_id_from_the_magic_folder_and_skip_coins_and_known_ids()
+    {
+        var catalogue = Read(Catalogue);
+        var reward = JsonConvert.DeserializeObject<MagicSpinsRewardDefinition>("""
+        { "machineChoices": [ { "machineId": "a", "loadText": "Magic A!" }, "magic/b", { "machineId": "coins", "rewardType": 2 }, "nowhere" ] }
+        """)!;
+        catalogue.SetupContentForMagicSpins(reward.machineChoices);
+        catalogue.SetupContentForMagicSpins(reward.machineChoices);
+
+        var copy = catalogue.FindMachine("magic/a")!;
+        Assert.Equal("Magic A!", copy.featureDescription);
+        Assert.Equal("magic/a.json", copy.machineDefinitionFileName);
+        Assert.Equal("a", copy.GetMachineCanonicalName());
+        Assert.Equal("magic", copy.GetVariantNameFragment());
+        Assert.Equal("magic/b", catalogue.FindMachine("magic/b")!.machineDefinitionFileName);
+        Assert.Null(catalogue.FindMachine("coins"));
+        Assert.Null(catalogue.FindMachine("magic/nowhere"));
+        Assert.Equal(5, catalogue.count);
+    }
+
+    [Fact]
+    public void Magic_spins_before_any_machine_warn_and_copy_nothing()
+    {
+        var catalogue = Read("""{ "machineList": [] }""");
+        using var log = new Korvo.Game.Tests.Foundation.LogCapture();
+        catalogue.SetupContentForMagicSpins(JsonConvert.DeserializeObject<MagicSpinsRewardDefinition>("""{ "machineChoices": ["a"] }""")!.machineChoices);
+
+        Assert.Equal(0, catalogue.count);
+        Assert.Contains(log.Warnings, l => l.Contains("Tried to set up magic spins machines without having any normal machines. This is probably wrong"));
+    }
+
+    [Fact]
     public void Adding_an_existing_machine_or_setting_a_missing_one_is_refused()
     {
         var catalogue = Read(Catalogue);

@@ -13,6 +13,7 @@ public class LoadGameDataTarJob : GlobalTarJob<GlobalGameDataJsonObject>
     {
         var catalogue = record.machineContent ?? throw new InvalidDataException("gamedata.json has no machineContent.");
         catalogue.SetupContentDictionary();
+        catalogue.SetupContentForMagicSpins(record.rewards?.magicSpins?.machineChoices);
         record.storeFrontDefinition?.SetupDictionaries();
         record.winRollupFactors?.SortFactors();
         hub.ParseRequest(record);

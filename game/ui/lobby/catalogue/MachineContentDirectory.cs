@@ -52,6 +52,28 @@ public class MachineContentDirectory
         machineList = null;
     }
 
+    /// <summary>
+    /// Adds the machines magic spins are played on: a copy of each chosen machine under the choice's own id, which
+    /// loads its definition from the magic-spins folder. Coin prizes and ids already listed add nothing.
+    /// </summary>
+    public void SetupContentForMagicSpins(List<ChoiceDefinition>? choices)
+    {
+        if (choices is null) return;
+        if (machineLookup.Count == 0)
+        {
+            KORVOLogger.Warning(LogChannel.MAGIC_SPINS, "Tried to set up magic spins machines without having any normal machines. This is probably wrong");
+            return;
+        }
+        foreach (var choice in choices)
+        {
+            if (choice.rewardType == ChoiceDefinition.RewardType.COINS || machineLookup.ContainsKey(choice.machineId)) continue;
+            // A choice naming a machine the catalogue lacks has nothing to copy.
+            if (choice.parentMachineId is null || !machineLookup.TryGetValue(choice.parentMachineId, out var source)) continue;
+            var copy = source.CopyForMagicSpins(choice);
+            machineLookup[copy.id] = copy;
+        }
+    }
+
     public void SetupContentForWatchToEarnSpins(List<string>? machineIds)
     {
         if (machineIds is null) return;

@@ -124,6 +124,18 @@ public class MachineContentItem
 
     public MachineContentItem CopyForWatchToEarn(string key) => new(this) { machineDefinitionFileName = key };
 
+    /// <summary>The machine as a magic spin plays it: under the choice's id, with its load text, from the magic-spins folder.</summary>
+    public MachineContentItem CopyForMagicSpins(ChoiceDefinition choice)
+    {
+        var name = machineDefinitionFileName ?? id;
+        return new(this)
+        {
+            id = choice.machineId,
+            featureDescription = choice.loadText,
+            machineDefinitionFileName = name.StartsWith(Utils.MAGIC_SPIN_PREPEND, StringComparison.Ordinal) ? name : Utils.MAGIC_SPIN_PREPEND + name,
+        };
+    }
+
     public string GetMachineCanonicalName()
     {
         var directory = GlobalGameData.instance?.machineContent;
