@@ -53,11 +53,11 @@ public static class ServerEventManager
     }
 
     /// <summary>Tells the server the event was consumed, so that it stops sending it; nobody waits for the answer.</summary>
-    public static void AcknowledgeEvent(string eventId) => new ServerEventRequestJob(ServerEventRequestJob.ACK, eventId).Start();
+    public static void AcknowledgeEvent(string eventId) => new ServerEventAcknowledgeJob(eventId).Start();
 
     public static void AcknowledgeEventWithCallback(string eventId, Action onSuccess, Action onFailure)
     {
-        var job = new ServerEventRequestJob(ServerEventRequestJob.ACK, eventId);
+        var job = new ServerEventAcknowledgeJob(eventId);
         var answered = false;
         void Answer(DependentJob done)
         {
@@ -73,9 +73,9 @@ public static class ServerEventManager
         job.Start();
     }
 
-    public static void ClearAllEvents() => new ServerEventRequestJob(ServerEventRequestJob.CLEAR_ALL).Start();
+    public static void ClearAllEvents() => new ServerEventClearAllApiJob().Start();
 
-    public static void AddTestEvent() => new ServerEventRequestJob(ServerEventRequestJob.ADD_TEST).Start();
+    public static void AddTestEvent() => new ServerEventAddTestApiJob().Start();
 
     /// <summary>Keeps one callback per event type: a later registration replaces the earlier one.</summary>
     public static void RegisterCallback(string eventType, Action<JSON> callback)

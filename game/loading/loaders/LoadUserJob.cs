@@ -46,7 +46,7 @@ public class LoadUserJob : DynamicJob
     protected override void PopulateSubJobs()
     {
         ServerEventManager.RegisterStaticCallbacks();
-        UserFlagJob.SyncFlagsWithServer();
+        UserFlagSetApiJob.SyncFlagsWithServer();
         campaigns.CampaignManager.startCampaignsRequest = CampaignApiJob.StartRefresh;
         var kit = TOLVAServices.Instance;
         if (kit == null || !kit.isInitialized || !kit.isLoggedIn)

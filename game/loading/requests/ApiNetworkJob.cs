@@ -38,12 +38,15 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
 
     public virtual bool ShouldQueue => false;
 
+    /// <summary>Queued even when the runtime configuration turns the request queue off (their order matters to the server).</summary>
+    protected virtual bool IsAlwaysQueued => false;
+
     /// <summary>Whether the reply's data version is handed to the data-repository version check.</summary>
     protected virtual bool ProcessesDataVersion => true;
 
     public override void BeginExecution()
     {
-        if (VRuntimeManager.DisableApiQueue || !ShouldQueue)
+        if (!IsAlwaysQueued && (VRuntimeManager.DisableApiQueue || !ShouldQueue))
         {
             base.BeginExecution();
             return;

@@ -62,7 +62,7 @@ public sealed class ServerEventRequestTests : IDisposable
     {
         bed.Server.On("/5/userflag", new ScriptedServer.Answer(200, Ok));
         bed.Server.On("/5/userflag/remove", new ScriptedServer.Answer(200, Ok));
-        UserFlagJob.SyncFlagsWithServer();
+        UserFlagSetApiJob.SyncFlagsWithServer();
         var player = UserGameData.instance;
         player.userFlags = new Dictionary<string, int>();
 
@@ -78,5 +78,58 @@ public sealed class ServerEventRequestTests : IDisposable
         Assert.Equal(("seen", "3"), (Parameters(sent[0])["flag"], Parameters(sent[0])["value"]));
         Assert.Equal("seen", Parameters(sent[1])["flag"]);
         Assert.False(Parameters(sent[1]).ContainsKey("value"));
+    }
+
+    [Fact]
+    public void Acknowledgements_and_flag_changes_wait_in_the_queue_even_when_the_configuration_turns_it_off()
+    {
+        var gate = new TaskCompletionSource();
+        bed.Server.On("/5/slow", _ => { gate.Task.Wait(5000); return new ScriptedServer.Answer(200, Ok); });
+        bed.Server.On("/5/serverevent/ack", new ScriptedServer.Answer(200, Ok));
+        bed.Server.On("/5/userflag", new ScriptedServer.Answer(200, Ok));
+        try
+        {
+            // A queued request still on its way holds the queue; then the configuration turns the queue off.
+            new QueuedEcho("slow").Start();
+            bed.RunUntil(() => bed.Server.Requests.Count == 1);
+            VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
+            ServerEventManager.AcknowledgeEvent("e1");
+            new UserFlagSetApiJob("seen", 1).Start();
+            bed.Host.RunFrames(10);
+
+            Assert.Equal(2, NetworkRequestManager.instance!.queuedCount);
+            gate.SetResult();
+            bed.RunUntil(() => bed.Server.Requests.Count == 3);
+            Assert.Equal(["/5/slow", "/5/serverevent/ack", "/5/userflag"], bed.Server.Requests.Select(r => r.Path));
+        }
+        finally
+        {
+            gate.TrySetResult();
+            VRuntimeManager.SetVRuntimeConfig(null);
+        }
+    }
+
+    [Fact]
+    public void A_failed_acknowledgement_reloads_the_game_once_the_connection_is_back()
+    {
+        bed.Server.On("/5/serverevent/ack", new ScriptedServer.Answer(500, Ok));
+        AppStatusManager.reloadOnInternetSuccess = false;
+        var job = new ServerEventAcknowledgeJob("e2");
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        Assert.Single(bed.Server.Requests);
+        Assert.True(AppStatusManager.reloadOnInternetSuccess);
+        AppStatusManager.reloadOnInternetSuccess = false;
+    }
+
+    sealed class QueuedEcho : ApiNetworkJob<ServletResult>
+    {
+        public QueuedEcho(string path) : base("QueuedEcho " + path, path) { }
+
+        public override bool ShouldQueue => true;
+
+        protected override void ProcessResults() => MarkJobComplete(JobStatus.Success);
     }
 }
