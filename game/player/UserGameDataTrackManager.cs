@@ -11,9 +11,7 @@ namespace korvo;
 /// </summary>
 /// <remarks>
 /// Reasons whose context records belong to features not built yet (gifts, leagues, quests, the passes,
-/// collections, the VIP tourney, the event currency) send nothing, as the rules say for a missing record; the
-/// spin win reads what the spin reply carries today (the bonus-game stack) and counts level-ups, extra rewards
-/// and prize chests once the reply holds them.
+/// collections, the VIP tourney, the event currency) send nothing, as the rules say for a missing record.
 /// </remarks>
 public static partial class UserGameDataTrackManager
 {
@@ -195,7 +193,26 @@ public static partial class UserGameDataTrackManager
     {
         var kind = "reels_won";
         var clazz = string.Empty;
+        var payout = spin.payoutResult;
+        if (payout?.wapInfos?.FirstOrDefault(static w => w.isCurrentUserWinner) is { } jackpot)
+        {
+            kind = "progressive_jackpot";
+            clazz = Text(jackpot.win);
+        }
         var path = "spin";
+        foreach (var bonus in spin.bonusGameStack ?? new List<BonusInstance>()) path += "_" + bonus.configId.ToLowerInvariant();
+        // What the spin paid through level-ups, the high-roller wheel and prize chests is tracked as those, not as a reel win.
+        if (spin.levelState?.levelsPassed is { Count: > 0 } passed) change -= TrackLevelUps(passed);
+        if (payout?.extraUserRewards is { key.Count: > 0 } extra)
+        {
+            if (spin.highRollerRoomPoints > Player.highRollerRoomPoints && spin.highRollerRoomPoints % 10 == 0)
+                change -= TrackExtraReward(extra, "hrr_wheel", "TrackCoinChangedByHrrWheel has something wrong!");
+            else
+            {
+                TrackExtraReward(extra, "rca", "RCA reward result has something wrong!");
+                path += "_rca";
+            }
+        }
         change -= ChestCoins(spin);
         long day = 0;
         if (Features.DailyChallengesV2.DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked()
@@ -216,24 +233,88 @@ public static partial class UserGameDataTrackManager
         TrackServiceManager.TrackEconomy(Coins, FreeCredit, new Taxonomy(GameActions, kind, clazz, Location, "@" + path), change, 0, after, day, change, 0);
     }
 
+    /// <summary>
+    /// One coin event per level the spin passed, each followed by that level's details (its XP range and the level
+    /// bonuses it brings); answers the coins the levels paid.
+    /// </summary>
+    static long TrackLevelUps(List<LevelDefinition> passed)
+    {
+        long total = Player.coins;
+        long paid = 0;
+        var first = Player.levelState.level - passed.Count + 1;
+        for (var i = 0; i < passed.Count; i++)
+        {
+            var definition = passed[i];
+            var level = first + i;
+            var levelText = Text(level);
+            total += definition.coins;
+            paid += definition.coins;
+            TrackServiceManager.TrackEconomy(Coins, FreeCredit, new Taxonomy("level_up", levelText, string.Empty, Location, string.Empty),
+                definition.coins, 0, total, null, definition.coins, null);
+            void Detail(string name, long v) =>
+                TrackServiceManager.TrackEconomy("details", FreeCredit, new Taxonomy("level_up_detail", levelText, string.Empty, name, string.Empty), v, 0, total, null, v, null);
+            Detail("minXp", definition.minXP == 0 ? 1 : definition.minXP);
+            Detail("maxXp", definition.maxXP == 0 ? 1 : definition.maxXP);
+            if (Experiments.CoinStoreLevelBonus.isEnabled)
+            {
+                var percent = (long)(GlobalGameData.instance?.getCoinLevelBonusGrantPercent(level) ?? 0);
+                Detail("BuyPage LevelBonus", percent > 0 ? percent : -1);
+            }
+            Detail("Daily LevelBonus", SuperBonusLevelBonus(PeriodicBonusState.Period.DAILY, level));
+            Detail("Hourly LevelBonus", SuperBonusLevelBonus(PeriodicBonusState.Period.HOURLY, level));
+        }
+        return paid;
+    }
+
+    static long SuperBonusLevelBonus(PeriodicBonusState.Period period, int level)
+    {
+        if (!Features.SuperBonus.SuperBonusUtils.isSuperBonusActive || !Experiments.SuperBonusLevelBonus.isEnabled) return -1;
+        var bonus = Features.SuperBonus.SuperBonusUtils.GetLevelBonus(period, level);
+        return bonus > 0 ? bonus : -1;
+    }
+
+    /// <summary>The extra reward the spin drew (entry <c>value</c> of the list <c>key</c>) as one coin event; answers its amount, 0 when it cannot be read.</summary>
+    static long TrackExtraReward(ExtraUserRewards extra, string phylum, string error)
+    {
+        if (extra.key is not { } rewards || extra.value < 0 || extra.value >= rewards.Count)
+        {
+            KORVOLogger.Error(LogChannel.GAMEPLAY, error, null, false);
+            return 0;
+        }
+        var amount = rewards[extra.value].amount;
+        TrackServiceManager.TrackEconomy(Coins, FreeCredit, new Taxonomy(GameActions, phylum, string.Empty, Location, string.Empty),
+            amount, 0, Player.coins, null, amount, null);
+        return amount;
+    }
+
     static void TrackCoinPurchase(long change, long after, CoinChangedReason reason, ProductDefinition product)
     {
         var benefit = VipCoinsBenefit();
         var kingdom = reason.ToString().ToLowerInvariant();
         var packageType = GetPackageType(product.trigger);
-        var phylumId = product.storeId;
+        var phylumId = product.trigger == Framework.FeatureUtils.STARTER_PACK_TRIGGER ? product.id : product.storeId;
         var place = Location;
+        if (Features.Collections.CollectionsManager.instance is { isFeatureActive: true }) place = "collections_lobby";
+        if (product.trigger == Framework.FeatureUtils.STARTER_PACK_TRIGGER) place = product.actualPrice.ToString(CultureInfo.InvariantCulture);
         TrackServiceManager.TrackEconomy(Coins, PaidCredit, new Taxonomy(kingdom, packageType, phylumId, PriceText(product), place), 0, change, after, change,
             (long)Math.Round(product.pricePercent * 100, MidpointRounding.ToEven), (long)(benefit * 100));
-        // Purchase details; the coin-store level bonus and the league bonus join once their experiments exist.
-        var detail = (long)(benefit * 100);
-        if (detail != 0)
-            TrackServiceManager.TrackEconomy("details", PaidCredit, new Taxonomy(kingdom, packageType, product.storeId, PriceText(product), "VipBonus Percentage"),
-                0, detail, after, null, detail, null);
+        void Detail(string currency, string genus, long v)
+        {
+            if (v == 0) return;
+            TrackServiceManager.TrackEconomy(currency, PaidCredit, new Taxonomy(kingdom, packageType, product.storeId, PriceText(product), genus), 0, v, after, null, v, null);
+        }
+        Detail("details", "VipBonus Percentage", (long)(benefit * 100));
+        var levelBonusOn = Experiments.CoinStoreLevelBonus.isEnabled;
+        Detail("level_bonus", Text(Player.GetLevel()), levelBonusOn ? (long)(GlobalGameData.instance?.getCoinLevelBonusGrantPercent(Player.GetLevel()) ?? 0) : 0);
+        // The player's league tier names this detail once the player's league state exists; until then the league's
+        // bonus is 0 and the detail is not sent.
+        Detail("r2r_bonus", string.Empty,
+            levelBonusOn ? (long)(Features.Leagues.LeagueManager.instance.GetCoinStoreBonusPercent() * 100) : 0);
     }
 
-    // The VIP tiers do not list their benefits yet: no COINS benefit.
-    static double VipCoinsBenefit() => 0;
+    /// <summary>The value of the last coins benefit of the player's VIP tier (0 without one).</summary>
+    static double VipCoinsBenefit() =>
+        Player.GetVipTier(false)?.benefits.LastOrDefault(static b => b.tierType == VipTierBenefit.TierTypeID.COINS)?.value ?? 0;
 
     /// <summary>The package type of a product trigger; "unknown" (with a warning) for a trigger nobody knows.</summary>
     public static string GetPackageType(string? trigger)

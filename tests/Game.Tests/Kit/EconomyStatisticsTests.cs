@@ -102,4 +102,99 @@ public class EconomyStatisticsTests
             new[] { call.Taxonomy!.Kingdom, call.Taxonomy.Phylum, call.Taxonomy.Class, call.Taxonomy.Family, call.Taxonomy.Genus });
         Assert.Equal((50_000d, 125d, 50_100d), ((double?)call["amount2"], (double?)call["amount3"], (double?)call["totalAmount"]));
     }
+
+    [Fact]
+    public void A_spin_that_passes_levels_tracks_each_level_and_its_details_and_only_the_rest_as_a_reel_win()
+    {
+        using var bed = new KitTestBed();
+        var player = UserGameData.instance;
+        player.coins = 1_000;
+        player.levelState.level = 12;
+        var spin = new SpinServletResult
+        {
+            levelState = new LevelState { levelsPassed = { new LevelDefinition { coins = 300, minXP = 0, maxXP = 900 }, new LevelDefinition { coins = 200, minXP = 900, maxXP = 2000 } } },
+            bonusGameStack = [new BonusInstance { configId = "PickMe" }],
+        };
+
+        UserGameDataTrackManager.TrackCoinStats(700, CoinChangedReason.SPIN, spin);
+
+        var calls = bed.Calls("economy").ToList();
+        var levels = calls.Where(c => c.Taxonomy!.Kingdom == "level_up").ToList();
+        Assert.Equal([("11", 300d, 1_300d), ("12", 200d, 1_500d)], levels.Select(c => (c.Taxonomy!.Phylum, (double)c["amount1"]!, (double)c["totalAmount"]!)));
+        var details = calls.Where(c => c.Taxonomy!.Kingdom == "level_up_detail").ToList();
+        Assert.Equal(["minXp", "maxXp", "Daily LevelBonus", "Hourly LevelBonus", "minXp", "maxXp", "Daily LevelBonus", "Hourly LevelBonus"],
+            details.Select(c => c.Taxonomy!.Family));
+        // A level's XP range of 0 is sent as 1; a level bonus the player does not have is sent as a spend of 1.
+        Assert.Equal([1d, 900d, -1d, -1d], details.Take(4).Select(c => (double)c["amount1"]!));
+        Assert.Equal("free_spend", details[2]["currencyFlow"]);
+        var win = Assert.Single(calls, c => c.Taxonomy!.Phylum == "reels_won");
+        Assert.Equal((200d, "@spin_pickme"), ((double)win["amount1"]!, win.Taxonomy!.Genus));
+    }
+
+    [Theory]
+    [InlineData(50, 40, "hrr_wheel", 2_000d, "@spin")]
+    [InlineData(55, 40, "rca", 5_000d, "@spin_rca")]
+    [InlineData(40, 40, "rca", 5_000d, "@spin_rca")]
+    public void Extra_rewards_are_a_high_roller_wheel_prize_on_a_new_tenth_point_else_a_variant_game_prize(long points, long held, string phylum, double reelWin, string genus)
+    {
+        using var bed = new KitTestBed();
+        var player = UserGameData.instance;
+        player.highRollerRoomPoints = held;
+        var spin = new SpinServletResult
+        {
+            highRollerRoomPoints = points,
+            payoutResult = new PayoutResult { extraUserRewards = new ExtraUserRewards { key = [new() { amount = 1_000 }, new() { amount = 3_000 }], value = 1 } },
+        };
+
+        UserGameDataTrackManager.TrackCoinStats(5_000, CoinChangedReason.SPIN, spin);
+
+        var calls = bed.Calls("economy").ToList();
+        Assert.Equal(3_000d, (double)Assert.Single(calls, c => c.Taxonomy!.Phylum == phylum)["amount1"]!);
+        var win = Assert.Single(calls, c => c.Taxonomy!.Phylum == "reels_won");
+        Assert.Equal((reelWin, genus), ((double)win["amount1"]!, win.Taxonomy!.Genus));
+    }
+
+    [Fact]
+    public void A_progressive_jackpot_win_names_its_amount_and_an_unreadable_extra_reward_logs_and_sends_nothing()
+    {
+        using var bed = new KitTestBed();
+        var spin = new SpinServletResult
+        {
+            payoutResult = new PayoutResult
+            {
+                wapInfos = [new WideAreaProgressiveInfo { win = 0 }, new WideAreaProgressiveInfo { win = 25_000 }],
+                extraUserRewards = new ExtraUserRewards { key = [new() { amount = 10 }], value = 4 },
+            },
+        };
+
+        UserGameDataTrackManager.TrackCoinStats(25_000, CoinChangedReason.SPIN, spin);
+
+        var call = Assert.Single(bed.Calls("economy"));
+        Assert.Equal(("progressive_jackpot", "25000", "@spin_rca"), (call.Taxonomy!.Phylum, call.Taxonomy.Class, call.Taxonomy.Genus));
+        Assert.Contains(bed.Log.Errors, e => e.Contains("RCA reward result has something wrong!"));
+    }
+
+    [Fact]
+    public void A_purchase_carries_the_tier_coins_benefit_and_its_details_and_a_starter_pack_its_id_and_actual_price()
+    {
+        using var bed = new KitTestBed();
+        var tier = UserGameData.instance.GetVipTier(false);
+        tier.benefits.Add(new VipTierBenefit { tierType = VipTierBenefit.TierTypeID.COINS, value = 0.1f });
+        tier.benefits.Add(new VipTierBenefit { tierType = VipTierBenefit.TierTypeID.COINS, value = 0.25f });
+        try
+        {
+            var product = new ProductDefinition { id = "stp_1", storeId = "store.stp", trigger = "stp", price = 1.99f, actualPrice = 9.99f };
+
+            UserGameDataTrackManager.TrackCoinStats(10_000, CoinChangedReason.PURCHASE, product);
+
+            var calls = bed.Calls("economy").ToList();
+            Assert.Equal(2, calls.Count);
+            Assert.Equal(("stp_1", "9.99", 25d), (calls[0].Taxonomy!.Class, calls[0].Taxonomy!.Genus, (double)calls[0]["amount4"]!));
+            Assert.Equal(("details", "VipBonus Percentage", 25d), (calls[1].Name, calls[1].Taxonomy!.Genus, (double)calls[1]["amount2"]!));
+        }
+        finally
+        {
+            tier.benefits.RemoveAll(b => b.tierType == VipTierBenefit.TierTypeID.COINS);
+        }
+    }
 }
