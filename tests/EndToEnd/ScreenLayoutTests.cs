@@ -87,6 +87,16 @@ public class ScreenLayoutTests
         // A new player has no VIP points and no XP: both bars are empty.
         AssertCapsHidden("VipLobbyRoot/Canvas/TopBar/Vip/Gauge");
         AssertCapsHidden("VipLobbyRoot/Canvas/BottomBar/LevelBar/Gauge");
+        // The bottom bar's VIP jackpot gems sit between the level gauge and the buy button, their labels inside them;
+        // gems won on the reels fly to its gem.
+        var bar = "VipLobbyRoot/Canvas/BottomBar/";
+        var gems = GameObject.Find(bar + "VipJackpotBar")!;
+        Assert.True(gems.activeInHierarchy);
+        AssertApart([("LevelBar/Gauge", Rect(bar + "LevelBar/Gauge")), ("LevelBar/Level", Ink(GameObject.Find(bar + "LevelBar/Level")!.GetComponent<Text>()!)),
+            ("VipJackpotBar", Rect(gems)), ("BuyButton", Rect(gems.transform.parent!.Find("BuyButton")!.gameObject))]);
+        foreach (var label in ShownLabels(gems))
+            Assert.True(Inside(Ink(label), Rect(gems)), "\"" + label.text + "\" leaves the VIP jackpot bar");
+        Assert.Same(GameObject.Find(bar + "VipJackpotBar/Gem"), GameObject.Find(bar.TrimEnd('/'))!.GetComponent<LobbyBottomBarView>()!.gemCollectTarget);
 
         VipInfoDialog.ShowDialog(VipInfoDialog.Section.BENEFITS, "test");
         game.RunUntil(() => DialogManager.instance?.showingDialog is VipInfoDialog, "the VIP suite shown");

@@ -70,13 +70,16 @@ public class OnReelOverlayControllerView : View
 
     public void ReturnOverlay(OnReelOverlayView view) => overlayPool?.Return(view);
 
-    /// <summary>Where an overlay flies. The bottom bar's gem target is not on this platform's bars yet: gems fly to the centre.</summary>
+    /// <summary>Where an overlay flies; the centre of the screen when its target is not on the bar.</summary>
     public Vector3 GetTargetForOverlay(ReelOverlayObjectDefinition definition)
     {
         var chest = slotMachineView != null ? slotMachineView.prizeChestController : null;
-        var winMeter = slotMachineView != null ? slotMachineView.bettingUI?.currentBettingUIView?.winMeterTarget : null;
+        var bar = slotMachineView != null ? slotMachineView.bettingUI?.currentBettingUIView : null;
+        var winMeter = bar?.winMeterTarget;
+        var gems = bar?.gemCollectTarget;
         return definition.actionOnLand switch
         {
+            ReelOverlayObjectDefinition.TargetActions.GEM_METER => gems != null ? gems.transform.position : Vector3.Zero,
             ReelOverlayObjectDefinition.TargetActions.WIN_METER => winMeter != null ? winMeter.transform.position : Vector3.Zero,
             ReelOverlayObjectDefinition.TargetActions.GET_GOLD_KEY => chest?.GetKeyTarget(2) ?? Vector3.Zero,
             ReelOverlayObjectDefinition.TargetActions.GET_SILVER_KEY => chest?.GetKeyTarget(1) ?? Vector3.Zero,

@@ -80,6 +80,62 @@ public sealed class VipGaugeTests : IDisposable
         if (xpState is { } xp) Assert.Equal(xp, animator.GetBool(VipGaugeStates.PARAM_IS_USER_STATE_XP));
     }
 
+    [Theory]
+    [InlineData(false, false, false, "Jackpot", "Xp")]
+    [InlineData(true, false, true, "Toggle", "Gems")]
+    [InlineData(true, false, false, "XpJackpot", "Gems")]
+    [InlineData(true, true, true, "Toggle", "XpWR")]
+    public void The_vip_lobby_bar_shows_the_jackpot_gems_or_the_gem_gauge_with_its_toggle_and_gems_fly_to_the_target_in_use(
+        bool xpInVip, bool league, bool toggleTargetShown, string target, string levelBar)
+    {
+        if (xpInVip) Running(new XPInVIPCampaign());
+        if (league) Running(new LeagueCampaign());
+        NavService.currentLocation = NavService.Location.VipLobby;
+        try
+        {
+            var root = new GameObject("BottomBar");
+            root.SetActive(false);
+            var bar = root.AddComponent<CommonBottomBarView>();
+            bar.location = NavService.Location.VipLobby;
+            BottomBarVIPJackpotBarView Jackpot(string name)
+            {
+                var view = new GameObject(name).AddComponent<BottomBarVIPJackpotBarView>();
+                view.transform.SetParent(root.transform);
+                view.gemCollectTarget = new GameObject(name + "Target");
+                view.gemCollectTarget.transform.SetParent(view.transform);
+                return view;
+            }
+            BottomBarLevelBarView Level(string name)
+            {
+                var view = new GameObject(name).AddComponent<BottomBarLevelBarView>();
+                view.transform.SetParent(root.transform);
+                return view;
+            }
+            bar.bottomBarVipJackpotBarView = Jackpot("Jackpot");
+            bar.bottomBarVipJackpotXPBarView = Jackpot("XpJackpot");
+            bar.bottomBarVipXPBarView = Level("Xp");
+            bar.bottomBarVipXPBarViewWR = Level("XpWR");
+            bar.bottomBarLevelGemBarView = Level("Gems");
+            bar.toggleButtonContainer = new GameObject("Toggle").AddComponent<ToggleButtonView>();
+            bar.toggleButtonContainer.transform.SetParent(root.transform);
+            bar.toggleButtonContainer.gemCollectTarget = new GameObject("ToggleTarget");
+            bar.toggleButtonContainer.gemCollectTarget.transform.SetParent(bar.toggleButtonContainer.transform);
+            bar.toggleButtonContainer.gemCollectTarget.SetActive(toggleTargetShown);
+            root.SetActive(true);
+
+            Assert.Equal(!xpInVip, bar.bottomBarVipJackpotBarView.gameObject.activeSelf);
+            Assert.Equal(xpInVip, bar.bottomBarVipJackpotXPBarView.gameObject.activeSelf);
+            Assert.Equal(xpInVip, bar.toggleButtonContainer.gameObject.activeSelf);
+            Assert.Equal(target + "Target", bar.gemCollectTarget!.name);
+            Assert.Equal(xpInVip ? "XpJackpot" : "Jackpot", bar.vipJackpotView!.name);
+            Assert.Equal(levelBar, bar.bottomLevelbar!.name);
+        }
+        finally
+        {
+            NavService.currentLocation = NavService.Location.Undefined;
+        }
+    }
+
     [Fact]
     public void Pressing_the_toggle_twice_puts_the_gauge_and_the_stored_choice_back()
     {

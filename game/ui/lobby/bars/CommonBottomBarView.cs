@@ -30,6 +30,8 @@ public class CommonBottomBarView : View
     public BottomBarLevelBarView? bottomBarVipXPBarView;
     public BottomBarLevelBarView? bottomBarVipXPBarViewWR;
     public HighRollerBarView? bottomBarHRBarView;
+    public BottomBarVIPJackpotBarView? bottomBarVipJackpotBarView;
+    public BottomBarVIPJackpotBarView? bottomBarVipJackpotXPBarView;
     public Image? coinIcon;
     public Template? coinTrailTemplate;
     public CreditsChangeContainer? creditsChangeContainer;
@@ -56,12 +58,41 @@ public class CommonBottomBarView : View
             {
                 NavService.Location.Machine when !IsVipMachine(UserGameData.instance.currentMachineContent) =>
                     league ? bottomBarLevelBarViewWR : bottomBarLevelBarView,
-                NavService.Location.Machine or NavService.Location.VipLobby => bottomBarVipXPBarView,
+                NavService.Location.Machine or NavService.Location.VipLobby => VipLevelBar(league),
                 NavService.Location.MainLobby => league && bottomBarLevelBarViewWR != null ? bottomBarLevelBarViewWR : bottomBarLevelBarView,
                 _ => bottomBarLevelBarView,
             };
         }
     }
+
+    /// <summary>The VIP places' gauge: XP beside the league meter, XP alone, or XP with the jackpot gems.</summary>
+    BottomBarLevelBarView? VipLevelBar(bool league)
+    {
+        var xpInVip = VipGaugeStates.XpInVipCampaign;
+        if (xpInVip && league) return bottomBarVipXPBarViewWR;
+        if (!xpInVip || VipGaugeStates.JackpotOff) return bottomBarVipXPBarView;
+        return bottomBarLevelGemBarView;
+    }
+
+    /// <summary>The VIP jackpot bar in use: the one beside the XP gauge when it shows, else the plain one.</summary>
+    public BottomBarVIPJackpotBarView? vipJackpotView =>
+        ShownAndEnabled(bottomBarVipJackpotXPBarView) ? bottomBarVipJackpotXPBarView : bottomBarVipJackpotBarView;
+
+    /// <summary>Where gems landing on the reels fly to: the toggle's target while the XP jackpot bar and its toggle show, else a jackpot bar's.</summary>
+    public GameObject? gemCollectTarget
+    {
+        get
+        {
+            if (ShownAndEnabled(bottomBarVipJackpotXPBarView) && ShownAndEnabled(toggleButtonContainer))
+            {
+                var toggleTarget = toggleButtonContainer!.gemCollectTarget;
+                return toggleTarget != null && toggleTarget.activeInHierarchy ? toggleTarget : bottomBarVipJackpotXPBarView!.gemCollectTarget;
+            }
+            return bottomBarVipJackpotBarView != null ? bottomBarVipJackpotBarView.gemCollectTarget : null;
+        }
+    }
+
+    static bool ShownAndEnabled(Behaviour? view) => view != null && view.gameObject.activeInHierarchy && view.enabled;
 
     protected override void Awake()
     {
@@ -129,19 +160,36 @@ public class CommonBottomBarView : View
             {
                 SetActive(bottomBarHRBarView, true);
                 SetActive(bottomBarLevelBarView, false);
+                SetActive(bottomBarVipJackpotBarView, false);
             }
             else if (!IsVipMachine(machine))
             {
                 SetActive(bottomBarLevelBarView, true);
+                SetActive(bottomBarVipJackpotBarView, false);
                 SetActive(bottomBarHRBarView, false);
             }
             else
             {
                 SetActive(bottomBarLevelBarView, false);
                 SetActive(bottomBarHRBarView, false);
+                DetermineVIPGaugeVisiblity();
+                return;
             }
             SetActive(bottomBarLevelGemBarView, false);
+            SetActive(bottomBarVipJackpotXPBarView, false);
+            return;
         }
+        if (NavService.currentLocation == NavService.Location.VipLobby) DetermineVIPGaugeVisiblity();
+    }
+
+    /// <summary>The jackpot gems alone, or, while XP counts in VIP places, the gem gauge and XP jackpot bar with their toggle.</summary>
+    public void DetermineVIPGaugeVisiblity()
+    {
+        var xpInVip = UserVIPGuagePreference.IsXPInVIPActive();
+        SetActive(bottomBarVipJackpotBarView, !xpInVip);
+        SetActive(bottomBarLevelGemBarView, xpInVip);
+        SetActive(bottomBarVipJackpotXPBarView, xpInVip);
+        SetActive(toggleButtonContainer, xpInVip);
     }
 
     static bool IsVipMachine(MachineContentItem? machine) => machine is { requiredVipTier: > 0 };
