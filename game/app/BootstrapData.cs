@@ -126,15 +126,20 @@ public class BootstrapData : Behaviour
         var player = UserGameData.instance;
         if (string.IsNullOrEmpty(player.accessToken)) return;
         new SessionRequestHandler("start", 0).ExecuteQueued();
+        // The first session's balance is the install grant.
+        if (player.sessionCount < 1.1f) UserGameDataTrackManager.TrackCoinStats(player.coins, CoinChangedReason.INSTALL, null);
+        TrackServiceManager.TrackCount("start_session", (int)Math.Round(player.sessionCount, MidpointRounding.ToEven), new List<string?> { "session_count" });
         TrackServiceManager.TrackCount("start_session", "client_version", AppVersionChecker.GetCurrentBundleVersion());
         TrackServiceManager.TrackCount("start_session", player.levelState.level, new List<string?> { "level" });
         TrackServiceManager.TrackCount("start_session", "sound", AudioManager.instance is { isMuted: true } ? "off" : "on");
         TrackServiceManager.TrackCount("start_session", "language", SystemLanguageName());
         TrackServiceManager.TrackCount("start_session", (int)Math.Min(player.vipPoints, int.MaxValue), new List<string?> { "vip_status", player.GetVipTier(false)?.name });
-        // The cross-game VIP network and the watch-to-earn ads are not part of this game: it reports them absent.
-        TrackServiceManager.TrackCount("start_session_new", "quorvel_connect_status", "not_connected");
+        TrackServiceManager.TrackCount("start_session_new", "quorvel_connect_status", Quorvel.isQrxConnected ? "connected" : "not_connected");
+        // The VIP centre's status line (with the player's account id) comes with the VIP centre; the billboards that
+        // decide ad eligibility are not in the lobby, so no player is counted eligible by them.
         TrackServiceManager.TrackCount("start_session", "WatchToEarn", "ad_not_eligible");
-        TrackServiceManager.TrackCount("start_session", "WatchToEarn", "ad_eligible", "ad_not_ready");
+        TrackServiceManager.TrackCount("start_session", "WatchToEarn", "ad_eligible", WatchToEarnState.IsAdReady() ? "ad_ready" : "ad_not_ready");
+        LorevyTracker.TrackDiamondAvailable(player.lorevyState?.diamonds ?? 0);
     }
 
     protected override void OnApplicationQuit()

@@ -37,4 +37,9 @@ public static class LorevyTracker
 
     public static void TrackDiamondPurchaseClick() =>
         TrackServiceManager.TrackCount("dialog", "coin_store", string.Empty, TrackServiceManager.GetLocationForTrack(), string.Empty, "click", 1);
+
+    /// <summary>The story diamonds the player holds at the session's start.</summary>
+    public static void TrackDiamondAvailable(long amount) =>
+        TrackServiceManager.TrackEconomy("diamond", (int)Math.Clamp(amount, int.MinValue, int.MaxValue),
+            new Vantrel.Tolva.Services.Track.Taxonomy("diamonds_available", "game_action", "available", string.Empty, string.Empty), string.Empty, "free_credit", amount);
 }

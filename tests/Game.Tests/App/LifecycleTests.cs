@@ -141,8 +141,29 @@ public sealed class LifecycleTests : IDisposable
         bed.Host.RunFrames(3);
         Assert.Contains(tracked, c => c.StartsWith("start_session/client_version/", StringComparison.Ordinal));
         Assert.Contains(track.Values, v => v.path == "start_session/level" && v.value == UserGameData.instance.levelState.level);
+        Assert.Contains("start_session_new/quorvel_connect_status/not_connected", tracked);
+        Assert.Contains("start_session/WatchToEarn/ad_eligible/ad_not_ready", tracked);
+        Assert.Contains(track.Economy, e => e.path == "economy/diamond/diamonds_available/game_action");
         Assert.Contains(bed.Log.Shipped, l => l.message.StartsWith("Sending GET request:", StringComparison.Ordinal) && l.message.Contains("/5/session?access_token=****&"));
         Assert.DoesNotContain(bed.Log.Shipped, l => l.message.Contains("tok-9", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(1.6f, false)]
+    public void The_first_session_counts_its_balance_as_the_install_grant_and_every_session_its_number(float sessionCount, bool install)
+    {
+        var track = new CountingTrackService();
+        TOLVAServices.TrackService = track;
+        var player = UserGameData.instance;
+        player.accessToken = "tok-1";
+        player.coins = 250_000;
+        player.sessionCount = sessionCount;
+        AppStatusManager.NotifyValidAuth();
+        new GameObject("Root").AddComponent<BootstrapData>().FireAppStart();
+
+        Assert.Equal(install, track.Economy.Contains(("economy/coins/install", 250_000)));
+        Assert.Contains(track.Values, v => v.path == "start_session/session_count" && v.value == (long)Math.Round(sessionCount, MidpointRounding.ToEven));
     }
 
     [Fact]
