@@ -145,17 +145,21 @@ def events_hud():
         toaster("Toaster", "Toaster"),
     ])
 
-def size_state(n):
-    return {"name": "Size%d" % n, "clip": clip("FeatureHudSize%d" % n, 0.25, [curve("", "sizeDelta.y", [[0, 130 * n], [0.25, 130 * n]])]),
-            "behaviours": ["korvo.HudIdleBehaviour"]}
+def size_states(n):
+    """The list grows or shrinks to n rows, then rests in the idle state that tells the strip its animation ended."""
+    return [
+        {"name": "ToSize%d" % n, "clip": clip("FeatureHudToSize%d" % n, 0.25, [curve("", "sizeDelta.y", [[0, 130 * n], [0.25, 130 * n]])]),
+         "transitions": [{"to": "Size%d" % n, "hasExitTime": True, "exitTime": 1, "duration": 0}]},
+        {"name": "Size%d" % n, "behaviours": ["korvo.HudIdleBehaviour"]},
+    ]
 
 def feature_hud():
     """The old collapsible strip: a handle that opens and closes it, a badge, and a scroll list of icons."""
     size_animator = {"type": "Animator", "fields": {"runtimeAnimatorController": {
         "name": "FeatureHudSize",
         "parameters": [{"name": "size", "type": "Int"}],
-        "layers": [{"name": "Base Layer", "defaultState": "Size0", "states": [size_state(n) for n in range(5)],
-                    "anyState": [{"to": "Size%d" % n, "conditions": [{"parameter": "size", "mode": "Equals", "threshold": n}],
+        "layers": [{"name": "Base Layer", "defaultState": "Start", "states": [{"name": "Start"}] + [st for n in range(5) for st in size_states(n)],
+                    "anyState": [{"to": "ToSize%d" % n, "conditions": [{"parameter": "size", "mode": "Equals", "threshold": n}],
                                   "duration": 0, "canTransitionToSelf": False} for n in range(5)]}]}}}
     strip = node("Strip", rt((0, 0.5), (150, 700), (24, 330), pivot=(0, 1)), [
         {"type": "korvo.FeatureHUDView", "fields": {

@@ -282,9 +282,11 @@ public class FeatureHUDManager : Behaviour
             view.sizeAnimator.enabled = false;
             view.sizeAnimator.enabled = true;
         }
-        view.Rearrange(hudOrder);
+        // Every show opens the strip. The click comes before the rearrangement: an empty strip hides its own object
+        // there, which would leave nothing to click, so it could never reach its zero-icon open state.
         LoadHudState();
         OnHudClicked(true, false);
+        view.Rearrange(hudOrder);
     }
 
     void FireIfBuilt(Transition transition)
