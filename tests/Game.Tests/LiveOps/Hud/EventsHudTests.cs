@@ -163,6 +163,21 @@ public sealed class EventsHudTests : IDisposable
         Assert.True(hud.leftPanel!.activeSelf);
     }
 
+    [Theory]
+    [InlineData("ZUDIZUVARU_LOBBY_OPEN", "ZUDIZUVARU_LOBBY_CLOSE")]
+    [InlineData("VIP_TOURNEY_LOBBY_OPEN", "VIP_TOURNEY_LOBBY_CLOSE")]
+    [InlineData("ZODED_A_ZIZER_LOBBY_OPEN", "ZODED_A_ZIZER_LOBBY_CLOSE")]
+    [InlineData("EVENT_PASS_LOBBY_OPEN", "EVENT_PASS_LOBBY_CLOSE")]
+    public void A_feature_lobby_takes_the_panes_away_until_it_closes(string open, string close)
+    {
+        var hud = bed.EventsHud();
+
+        bed.Post(open);
+        Assert.False(hud.leftPanel!.activeSelf || hud.rightpanel!.activeSelf);
+        bed.Post(close);
+        Assert.True(hud.leftPanel.activeSelf && hud.rightpanel!.activeSelf);
+    }
+
     static bool IsIn(Animator animator, string state) => animator.GetCurrentAnimatorStateInfo(0).IsName(state);
 
     static AnimatorController OutInController() => AnimatorController.Parse("""
