@@ -46,6 +46,13 @@ public partial class SocialCenter
         if (networks.TryGetValue(networkType, out var network)) network.UpdateAuthoritativeUser(userId, extraneousUserId);
     }
 
+    /// <summary>Asks the network to send an invite; an unknown network only logs.</summary>
+    public void SendInviteForNetwork(Network networkType)
+    {
+        if (networks.TryGetValue(networkType, out var network)) network.SendInvite();
+        else KORVOLogger.Log(LogChannel.SOCIAL, "Invite has an invalid network type: " + networkType);
+    }
+
     /// <summary>True when the network is known and reports itself logged in.</summary>
     public bool IsLoggedInToNetwork(Network networkType) => networks.TryGetValue(networkType, out var network) && network.isLoggedIn;
 

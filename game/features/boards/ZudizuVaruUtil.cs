@@ -6,6 +6,9 @@ public static class ZudizuVaruUtil
     /// <summary>Keys of the feature's dialogs; the feature names them.</summary>
     public static readonly List<string> dialogKeys = new();
 
+    /// <summary>The board's HUD icon is wanted: active with its leaderboard reward not given. Never until the board runs.</summary>
+    public static Func<bool> ShouldDisplayHud { get; set; } = () => false;
+
     public static bool isZudizuVaruDialogSeen() => korvo.ZudizuVaruLobby.instance != null || dialogKeys.Any(korvo.Utils.IsDialogQueued);
 
     /// <summary>The board's trigger modules on a machine; none until the feature names them.</summary>

@@ -4,4 +4,7 @@ namespace korvo;
 public static class FENNICManager
 {
     public static Func<string, string?, bool> IsFENNICEnabledOnMachine { get; set; } = (_, _) => false;
+
+    /// <summary>Enabled for the player with its current event active; never until the leaderboard runs.</summary>
+    public static Func<bool> IsFENNICEnabledAndActive { get; set; } = () => false;
 }

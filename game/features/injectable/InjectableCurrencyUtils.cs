@@ -9,6 +9,9 @@ public static class InjectableCurrencyUtils
     /// <summary>Whether the currency's event runs for the player; never until the feature starts it.</summary>
     public static Func<bool> IsFeatureActive { get; set; } = () => false;
 
+    /// <summary>The currency's HUD icon is wanted: enabled with time left; never until the currency runs.</summary>
+    public static Func<bool> ShouldDisplayHud { get; set; } = () => false;
+
     public static bool IsInjectableDialogOpen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
 
     /// <summary>The trigger modules of the currency on a machine; none until the feature names them.</summary>

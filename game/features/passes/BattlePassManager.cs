@@ -24,6 +24,9 @@ public class BattlePassManager
     /// <summary>Free spins are being played, whatever granted them.</summary>
     public bool isFreeSpin { get; private set; }
 
+    /// <summary>The pass runs for the player; the pass's season sets it.</summary>
+    public bool isFeatureActive;
+
     /// <summary>Loads the reward's machine with the spins the server played; a seam for tests.</summary>
     public Action<BaseFreeSpinRewardServletResult> loadFreeSpinMachine = answer =>
         NavService.LoadBattlePassFreeSpinMachine(answer.machineId ?? string.Empty, answer.spinResults, null);

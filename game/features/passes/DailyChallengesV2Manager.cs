@@ -21,6 +21,9 @@ namespace Features.DailyChallengesV2
         public static bool isActiveAndUnlocked;
 
         public static bool IsDailyChallengesV2ActiveAndUnlocked() => isActiveAndUnlocked;
+
+        /// <summary>The challenges' ramp checks pass for the player's state version; never until the feature ramps them.</summary>
+        public static Func<bool> IsVersionAndTuningActive { get; set; } = () => false;
     }
 
     /// <summary>

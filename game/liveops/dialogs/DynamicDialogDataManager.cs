@@ -22,6 +22,17 @@ public static class DynamicDialogDataManager
         }
     }
 
+    /// <summary>
+    /// Whether the player qualifies for a server-driven dialog, recording why not; the campaign popups' rules. Until
+    /// they are wired in, every slider dialog qualifies.
+    /// </summary>
+    public static Func<DynamicDialogData, bool> sliderQualification { get; set; } = _ => true;
+
+    /// <summary>The slider dialogs the player qualifies for, in registry order then stably by "sliderOrder" as text.</summary>
+    public static List<DynamicDialogData> GetSliderDialogs() =>
+        allDialogData.Values.Where(d => d.IsSliderDialog).Where(d => sliderQualification(d))
+            .OrderBy(d => d.Attributes.GetValueOrDefault("sliderOrder") ?? string.Empty, StringComparer.Ordinal).ToList();
+
     public static DynamicDialogData? GetDialogData(string dialogID) => allDialogData.GetValueOrDefault(dialogID);
 
     public static T GetDialogAttribute<T>(string resourceId, string attributeName, T defaultValue) =>

@@ -1,7 +1,279 @@
+using Features.BattlePass;
+using Features.DailyChallengesV2;
+using Features.InjectableCurrency;
+using Features.Quests;
+using Features.SuperBonus;
+using Features.VipTourney;
+using Features.ZudizuVaru;
+using korvo.campaigns;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
+
 namespace korvo;
 
-/// <summary>The new events HUD, in use when its experiment is on.</summary>
-public static class EventsHUDManager
+/// <summary>
+/// The new events HUD: a left and a right pane of icon slots in the lobbies and machines. It decides which feature key
+/// owns which slot; the features put their own icons into the slot anchors. Exactly one HUD is in use: this one while
+/// its experiment is on, else the old strip.
+/// </summary>
+public class EventsHUDManager : Behaviour
 {
-    public static Func<bool> IsQUENDAEnabled { get; set; } = () => false;
+    public const string INSTANCE_ASSIGNED = "EVENTS_HUD_INTANCE_ASSIGNED";
+    public const string INITIALIZED = "EVENTS_HUD_INITIALIZED";
+    public const string PANEL_ENABLED = "HUD_PANEL_ENABLED";
+
+    /// <summary>The new HUD is in use (a seam for tests; the experiment's switch otherwise).</summary>
+    public static Func<bool> IsQUENDAEnabled { get; set; } = () => Experiments.QRXNewEventsHUD.isEnabled;
+
+    public static bool IsSliderEnabled => IsQUENDAEnabled() && Experiments.QRXNewEventsHUD.isSliderEnabled;
+
+    public static EventsHUDManager? Instance { get; private set; }
+
+    public GameObject?[] leftPanelSlots = Array.Empty<GameObject?>();
+    public GameObject?[] rightPanelSlots = Array.Empty<GameObject?>();
+    public GameObject? leftPanel;
+    public GameObject? rightpanel;
+    public GameObject? toasterPrefab;
+    public Animator? animator;
+
+    public bool magicSpinsActive;
+    public bool isInteractable;
+    public List<string>? leftPanelOrder;
+    public List<string?>? rightPanelOrder;
+
+    readonly List<(string name, Action<INotification> handler)> observed = new();
+
+    static NotificationCenter Bus => NotificationCenter.instance;
+
+    protected override void Start()
+    {
+        Instance = this;
+        Bus.PostNotification(INSTANCE_ASSIGNED);
+        if (!IsQUENDAEnabled()) return;
+        animator = GetComponent<Animator>();
+        Observe(CampaignManager.CAMPAIGN_DATA_LOADED, _ => SetHUDOrder());
+        Observe(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
+        Observe("AppEventOnBonusGameEnter", _ => HidePanels());
+        Observe("AppEventOnBonusGameExit", _ => ShowPanels());
+        Observe("MagicSpinsHideUI", n => { magicSpinsActive = true; DisableHud(n); });
+        Observe("MagicSpinsShowUI", n => { magicSpinsActive = false; EnableHud(n); });
+        Observe("MagicSpinsUnlockUI", n => { magicSpinsActive = false; EnableHud(n); });
+        Observe(AppEvents.ANY_LOBBY_ENTERED, _ => OnAnyLobbyEntered());
+        Observe("GameEventAutoSpinStart", UnsetInteractable);
+        Observe("CancelAutoSpin", SetInteractable);
+        Observe("GameEventAutoSpinEnd", SetInteractable);
+        Observe("AppEventSlotMachineIntroAnimOver", OnSlotMachineEnter);
+        foreach (var name in new[] { "ZUDIZUVARU_LOBBY_OPEN", "VIP_TOURNEY_LOBBY_OPEN", "ZODED_A_ZIZER_LOBBY_OPEN", "EVENT_PASS_LOBBY_OPEN" })
+            Observe(name, DisableHud);
+        foreach (var name in new[] { "ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "ZODED_A_ZIZER_LOBBY_CLOSE", "EVENT_PASS_LOBBY_CLOSE" })
+            Observe(name, EnableHud);
+        if (IsAdMachine() || magicSpinsActive) DisableHud(null);
+        else Initialize();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var (name, handler) in observed) Bus.RemoveObserver(name, handler);
+        observed.Clear();
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    void Observe(string name, Action<INotification> handler)
+    {
+        Bus.AddObserver(name, handler);
+        observed.Add((name, handler));
+    }
+
+    void OnExperimentsUpdated(INotification notification)
+    {
+        var index = observed.FindIndex(o => o.name == QuendaManager.EXPERIMENTS_UPDATED);
+        if (index >= 0)
+        {
+            Bus.RemoveObserver(observed[index].name, observed[index].handler);
+            observed.RemoveAt(index);
+        }
+        if (IsQUENDAEnabled()) Initialize();
+    }
+
+    void Initialize()
+    {
+        leftPanelOrder ??= new List<string>();
+        rightPanelOrder ??= new List<string?>();
+        SetHUDOrder();
+        Bus.PostNotification(INITIALIZED);
+    }
+
+    void OnAnyLobbyEntered()
+    {
+        magicSpinsActive = false;
+        isInteractable = SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() != true;
+    }
+
+    static bool IsAdMachine() => UserGameData.instance.watchToEarnState.IsAdMachine();
+
+    // ---------------------------------------------------------------- order
+
+    /// <summary>The active ordering campaign's order, else a fresh copy of the default.</summary>
+    public static EventsHUDOrderV2 GetHudOrder() =>
+        CampaignManager.instance.GetActiveCampaignOfType<EventsHUDOrderingV2Campaign>()?.order ?? DefaultHudOrder();
+
+    public static EventsHUDOrderV2 DefaultHudOrder()
+    {
+        var order = new EventsHUDOrderV2 { leftPanel = new List<string> { "BattlePass", "Quest" } };
+        foreach (var key in new[] { "VipTourney", "EventPass", "FENNIC", "Bingo", "DeruvuZezuzez", "ZudizuVaru", "ZodedAZizer" })
+            order.rightPanel.Add(new EventsHUDPanelItem(key, 0, false));
+        order.rightPanel.Add(new EventsHUDPanelItem("DailyChallengesV2", 3, true));
+        order.rightPanel.Add(new EventsHUDPanelItem("InjectableCurrency", 0, false));
+        return order;
+    }
+
+    /// <summary>
+    /// Left keys keep their slots whatever their feature does; right slots go to active features in list order, a
+    /// fixed item only to its own position, so a free item listed earlier may crowd a fixed one out.
+    /// </summary>
+    public void SetHUDOrder()
+    {
+        var order = GetHudOrder();
+        leftPanelOrder = new List<string>(order.leftPanel ?? new List<string>());
+        var items = order.rightPanel ?? new List<EventsHUDPanelItem>();
+        var right = new List<string?>(new string?[items.Count]);
+        foreach (var item in items)
+        {
+            var key = item?.featureKey;
+            if (key is null || !IsFeatureActive(key)) continue;
+            if (item!.fixedPosition)
+            {
+                if (item.position < 0 || item.position >= right.Count) continue;
+                if (right[item.position] is null) right[item.position] = key;
+                else
+                    KORVOLogger.Error(LogChannel.UI, "Feature HUD already present at position " + right[item.position]
+                        + ", Cannot add the new feature HUD for " + key, null, false);
+                continue;
+            }
+            var free = right.IndexOf(null);
+            if (free >= 0) right[free] = key;
+            else KORVOLogger.Error(LogChannel.UI, "Could not find a slot for feature " + key, null, false);
+        }
+        rightPanelOrder = right;
+    }
+
+    public static bool IsFeatureActive(string key) => key switch
+    {
+        "DailyChallengesV2" => DailyChallengesV2RampManager.IsVersionAndTuningActive(),
+        "InjectableCurrency" => InjectableCurrencyUtils.ShouldDisplayHud(),
+        "EventPass" => EventPassRampManager.IsEventPassActive(),
+        "ZodedAZizer" => ZodedAZizerManager.instance is { isFeatureActive: true } && !isHrrLobby,
+        "DeruvuZezuzez" => DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled(),
+        "Quest" => QuestsManager.instance is { isFeatureActive: true },
+        "BattlePass" => BattlePassManager.instance is { isFeatureActive: true },
+        "VipTourney" => VipTourneyUtil.ShouldDisplayHud(),
+        "FENNIC" => FENNICManager.IsFENNICEnabledAndActive(),
+        "ZudizuVaru" => ZudizuVaruUtil.ShouldDisplayHud(),
+        "Bingo" => BingoManager.IsBingoActiveAndEnabled() && !isHrrLobby && !isHrrMachine,
+        _ => false,
+    };
+
+    /// <summary>A transition already counts as its destination.</summary>
+    static bool isHrrLobby => (NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation) == NavService.Location.HrrLobby;
+
+    static bool isHrrMachine => UserGameData.instance.currentMachineDefinition?.IsHighRoller() == true;
+
+    // ---------------------------------------------------------------- slots
+
+    /// <summary>The slot anchor of a key; the order is recomputed first so it follows the features' activity.</summary>
+    public GameObject? GetAnchor(string featureKey)
+    {
+        SetHUDOrder();
+        var left = leftPanelOrder!.IndexOf(featureKey);
+        if (left >= 0) return left < leftPanelSlots.Length ? leftPanelSlots[left] : null;
+        var right = rightPanelOrder!.IndexOf(featureKey);
+        if (right >= 0) return right < rightPanelSlots.Length ? rightPanelSlots[right] : null;
+        KORVOLogger.Warning(LogChannel.UI, "Feature key '" + featureKey + "' is either invalid or not present in EventsHUDOrderingV2Campaign");
+        return null;
+    }
+
+    public GameObject? AddHud(AssetPack? pack, string featureKey, string templateName)
+    {
+        var anchor = GetAnchor(featureKey);
+        if (anchor == null || pack is null) return null;
+        return pack.LoadAsset<Template>(templateName) is { } template ? Copy(template, anchor) : null;
+    }
+
+    public GameObject? AddHudFromClient(string featureKey, string resourcePath)
+    {
+        var anchor = GetAnchor(featureKey);
+        if (anchor == null) return null;
+        var template = Resources.Load<Template>(resourcePath);
+        return template is null ? null : Copy(template, anchor);
+    }
+
+    static GameObject? Copy(Template template, GameObject anchor)
+    {
+        try
+        {
+            return EngineObject.Instantiate(template, anchor.transform, false);
+        }
+        catch (Exception e)
+        {
+            KORVOLogger.Warning(LogChannel.UI, "Could not copy HUD template " + template.name + ": " + e.Message);
+            return null;
+        }
+    }
+
+    public void PlaceToaster(FeatureHudToaster? toaster, string featureKey)
+    {
+        if (toaster == null) return;
+        var anchor = GetAnchor(featureKey);
+        if (anchor == null) return;
+        toaster.transform.SetParent(anchor.transform, false);
+    }
+
+    public bool FeatureIsOnLeftPane(string featureKey)
+    {
+        SetHUDOrder();
+        return leftPanelOrder!.Contains(featureKey);
+    }
+
+    public GameObject? GetToasterPrefab() => toasterPrefab;
+
+    // ---------------------------------------------------------------- showing and locking
+
+    public bool IsEventsHUDInteractable() => gameObject.activeSelf && gameObject.activeInHierarchy && isInteractable;
+
+    public void SetInteractable(INotification? notification) => isInteractable = true;
+
+    public void UnsetInteractable(INotification? notification) => isInteractable = false;
+
+    public void EnableHud(INotification? notification)
+    {
+        if (leftPanel != null) leftPanel.SetActive(true);
+        if (rightpanel != null) rightpanel.SetActive(true);
+        Bus.PostNotification(PANEL_ENABLED);
+    }
+
+    public void DisableHud(INotification? notification)
+    {
+        if (leftPanel != null) leftPanel.SetActive(false);
+        if (rightpanel != null) rightpanel.SetActive(false);
+    }
+
+    public void OnSlotMachineEnter(INotification? notification)
+    {
+        if (magicSpinsActive || IsAdMachine()) return;
+        EnableHud(notification);
+        SetInteractable(notification);
+    }
+
+    void HidePanels()
+    {
+        if (animator != null) animator.SetTrigger("out");
+    }
+
+    void ShowPanels()
+    {
+        EnableHud(null);
+        if (animator != null) animator.SetTrigger("in");
+    }
 }

@@ -1,0 +1,9 @@
+namespace Features.Quests;
+
+/// <summary>The quests' runtime: present once the feature starts, and running for the player only when it says so.</summary>
+public class QuestsManager
+{
+    public static QuestsManager? instance { get; set; }
+
+    public bool isFeatureActive;
+}

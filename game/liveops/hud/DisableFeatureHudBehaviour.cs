@@ -1,0 +1,12 @@
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>Hides the old feature strip when its animation state is entered.</summary>
+public class DisableFeatureHudBehaviour : StateMachineBehaviour
+{
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        if (FeatureHUDManager.Instance is { } hud) hud.Hide();
+    }
+}

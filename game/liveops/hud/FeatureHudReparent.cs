@@ -1,0 +1,39 @@
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>Lends the old feature strip to this scene's canvas, and gives it back when the scene is left for a machine or another scene.</summary>
+public class FeatureHudReparent : Behaviour
+{
+    static readonly string[] ReturnOn =
+    {
+        "AppEventSceneChangeRequested", "AppEventSlotMachineSelectedPrep", "AppEventSlotMachineSelected",
+        "AppEventSlotMachineProgressiveFrenzySelected", "AppEventSlotMachineFreeSpinSelected",
+    };
+
+    public Canvas? currentCanvas;
+    public Transform? parent;
+
+    bool observing;
+
+    protected override void Awake()
+    {
+        if (FeatureHUDManager.Instance is not { view: { } view }) return;
+        view.changeCanvas(currentCanvas, parent);
+        foreach (var name in ReturnOn) NotificationCenter.instance.AddObserver(name, ReturnStrip);
+        observing = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!observing) return;
+        foreach (var name in ReturnOn) NotificationCenter.instance.RemoveObserver(name, ReturnStrip);
+    }
+
+    void ReturnStrip(INotification notification)
+    {
+        if (FeatureHUDManager.Instance is { view: { } view } && view.IsAlive) view.changeCanvasToDefault();
+    }
+}

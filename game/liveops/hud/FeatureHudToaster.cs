@@ -1,0 +1,73 @@
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// A speech bubble beside a HUD icon. It follows its anchor every frame and opens towards the side away from the
+/// HUD's edge ("left" true opens it to the left), turning round when the old strip changes side.
+/// </summary>
+public class FeatureHudToaster : Behaviour
+{
+    public const string SHOW_PARAM = "show";
+    public const string HIDE_PARAM = "hide";
+    public const string LEFT_BOOL = "left";
+    public const string HUD_SHIFTED = "HUD_SHIFTED";
+
+    public Animator? animator;
+    public Text? textLeft;
+    public Text? textRight;
+    public Action? closeCallback;
+    public Transform? anchor;
+
+    Action<INotification>? shiftedHandler;
+
+    protected override void Start()
+    {
+        shiftedHandler = HudShifted;
+        NotificationCenter.instance.AddObserver(HUD_SHIFTED, shiftedHandler);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (shiftedHandler is not null) NotificationCenter.instance.RemoveObserver(HUD_SHIFTED, shiftedHandler);
+    }
+
+    protected override void Update()
+    {
+        if (anchor != null && anchor.IsAlive) transform.position = anchor.position;
+    }
+
+    public void InitWithText(string text, Transform? anchor, string? featureKey)
+    {
+        var left = EventsHUDManager.IsQUENDAEnabled() && !string.IsNullOrEmpty(featureKey)
+            ? EventsHUDManager.Instance is not { } hud || !hud.FeatureIsOnLeftPane(featureKey)
+            : IsOnLeft();
+        if (animator != null) animator.SetBool(LEFT_BOOL, left);
+        if (textLeft != null) textLeft.text = text;
+        if (textRight != null) textRight.text = text;
+        if (animator != null) animator.SetTrigger(SHOW_PARAM);
+        this.anchor = anchor;
+    }
+
+    public virtual void InitAllTexts(string title, Transform? anchor, string? iconText, string? coinIconText, string? subtitle, string? featureKey) { }
+
+    public void Hide(Action? callback)
+    {
+        closeCallback = callback;
+        if (animator != null) animator.SetTrigger(HIDE_PARAM);
+        else OnToasterHideComplete();
+    }
+
+    /// <summary>Called by the end event of the hide animation.</summary>
+    public void OnToasterHideComplete() => closeCallback?.Invoke();
+
+    public void HudShifted(INotification? notification)
+    {
+        if (animator != null) animator.SetBool(LEFT_BOOL, IsOnLeft());
+    }
+
+    /// <summary>The bubble opens to the left unless the old strip stands on the left side.</summary>
+    public bool IsOnLeft() => FeatureHUDManager.Instance is not { } hud || !hud.IsOnLeft();
+}

@@ -1,0 +1,186 @@
+using Features.Quests.Util;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// The events slider beside the events HUD: one picture pane per server-driven slider dialog, with page dots. It
+/// builds the panes once per scene, keeps them in slider order whatever order their pictures arrive in, and hides
+/// with bonus games and magic spins.
+/// </summary>
+public class SliderManager : Behaviour
+{
+    public const string SLIDER_PANES_ATTACHED = "SLIDER_PANES_ATTACHED";
+    const string LOBBIES_ATTRIBUTE = "sliderLobbies";
+    const string ALL = "ALL";
+
+    public static SliderManager? instance { get; private set; }
+
+    public GameObject? panePrefab;
+    public GameObject? paginationPrefab;
+    public GameObject? paneContainer;
+    public GameObject? paginationContainer;
+    public GameObject? sliderCanvas;
+    public readonly List<SliderPane> panes = new();
+    public readonly List<SliderPagination> pagination = new();
+    public int pages;
+    public readonly Dictionary<string, SliderPane> paneRefs = new(StringComparer.Ordinal);
+    public List<DynamicDialogData> sliderDialogDatas = new();
+    public bool sliderInitialized;
+    public Animator? animator;
+    public bool magicSpinsActive;
+    public readonly List<string> phylums = new();
+
+    readonly List<(string name, Action<INotification> handler)> observed = new();
+
+    static NotificationCenter Bus => NotificationCenter.instance;
+
+    public static bool IsQUENDAEnabled() => EventsHUDManager.IsSliderEnabled;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        animator ??= GetComponent<Animator>();
+        Observe(AppEvents.ANY_LOBBY_ENTERED, n => { InitializeSlider(n); magicSpinsActive = false; });
+        Observe("AppEventSlotMachineIntroAnimOver", InitializeSlider);
+        Observe("AppEventOnBonusGameEnter", _ => { if (animator != null) animator.SetTrigger("out"); });
+        Observe("AppEventOnBonusGameExit", _ => { if (animator != null) animator.SetTrigger("in"); });
+        Observe("MagicSpinsHideUI", _ => { magicSpinsActive = true; if (sliderCanvas != null) sliderCanvas.SetActive(false); });
+        Observe("MagicSpinsShowUI", _ => ShowAfterMagicSpins());
+        Observe("MagicSpinsUnlockUI", _ => ShowAfterMagicSpins());
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var (name, handler) in observed) Bus.RemoveObserver(name, handler);
+        observed.Clear();
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    void Observe(string name, Action<INotification> handler)
+    {
+        Bus.AddObserver(name, handler);
+        observed.Add((name, handler));
+    }
+
+    void ShowAfterMagicSpins()
+    {
+        magicSpinsActive = false;
+        if (sliderCanvas != null) sliderCanvas.SetActive(true);
+    }
+
+    public void InitializeSlider(INotification? notification)
+    {
+        if (!IsQUENDAEnabled() || sliderInitialized) return;
+        if (LobbyBottomBarView.instance == null && QuestsUtil.IsQuestMachine(UserGameData.instance.currentMachineDefinition?.machineId, true)) return;
+        var dialogs = DynamicDialogDataManager.GetSliderDialogs();
+        if (dialogs is null) return;
+        sliderDialogDatas = dialogs;
+        pages = dialogs.Count;
+        foreach (var data in dialogs)
+        {
+            if (!ShouldShowInCurrentLobby(data)) continue;
+            var paneCopy = Copy(panePrefab);
+            var dotCopy = Copy(paginationPrefab);
+            var pane = RuntimeAddedScript.AttachScript(paneCopy, nameof(SliderPane)) as SliderPane;
+            var dot = RuntimeAddedScript.AttachScript(dotCopy, nameof(SliderPagination)) as SliderPagination;
+            if (pane is null || dot is null)
+            {
+                EngineObject.Destroy(paneCopy);
+                EngineObject.Destroy(dotCopy);
+                KORVOLogger.Error(LogChannel.UI, "Unable to instantiate and attach script to slider pane");
+                return;
+            }
+            pane.Setup(data, dot);
+        }
+        sliderInitialized = true;
+    }
+
+    /// <summary>A copy kept hidden until its pane has its picture.</summary>
+    GameObject? Copy(GameObject? template)
+    {
+        if (template == null) return null;
+        var copy = EngineObject.Instantiate(template, transform);
+        copy.SetActive(false);
+        return copy;
+    }
+
+    /// <summary>"ALL", or comma-separated location names taken exactly as written (a blank is part of the name).</summary>
+    public static bool ShouldShowInCurrentLobby(DynamicDialogData data)
+    {
+        var lobbies = data.Attributes.GetValueOrDefault(LOBBIES_ATTRIBUTE) ?? ALL;
+        if (lobbies == ALL) return true;
+        var parts = lobbies.Split(',');
+        return parts.Contains(ALL) || parts.Contains(GetCurrentLocation());
+    }
+
+    public static string GetCurrentLocation() => (NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation).ToString();
+
+    public void AttachPane(SliderPane pane, SliderPagination dot, string trackingName)
+    {
+        if (paneRefs.ContainsKey(pane.sliderBackgroundImage))
+        {
+            // Two slider dialogs with one picture: the first to load keeps its place.
+            EngineObject.Destroy(pane.gameObject);
+            EngineObject.Destroy(dot.gameObject);
+            return;
+        }
+        EnableSlider();
+        Place(pane.gameObject, paneContainer);
+        Place(dot.gameObject, paginationContainer);
+        paneRefs[pane.sliderBackgroundImage] = pane;
+        Rearrange();
+        phylums.Add(trackingName);
+        if (pagination.Count == 0) dot.SetActive();
+        else dot.SetInactive();
+        panes.Add(pane);
+        pagination.Add(dot);
+        if (panes.Count > 1 && panes.Count == pages)
+        {
+            Track(string.Join("/", phylums), "all_motd_loaded", "load");
+            if (Experiments.QRXNewEventsHUD.autoSwipeEnabled) Bus.PostNotification(SLIDER_PANES_ATTACHED);
+        }
+    }
+
+    static void Place(GameObject copy, GameObject? parent)
+    {
+        if (parent != null) copy.transform.SetParent(parent.transform, false);
+        var local = copy.transform.localPosition;
+        copy.transform.localPosition = new System.Numerics.Vector3(local.X, local.Y, 0);
+        copy.transform.localScale = System.Numerics.Vector3.One;
+        copy.SetActive(true);
+    }
+
+    /// <summary>Panes stand in slider order whatever order their pictures arrived in.</summary>
+    public void Rearrange()
+    {
+        foreach (var data in sliderDialogDatas)
+            if (paneRefs.TryGetValue(data.Attributes.GetValueOrDefault(SliderPane.SLIDER_BACKGROUND_IMAGE) ?? string.Empty, out var pane) && ReferenceEquals(pane.dialogData, data))
+                pane.transform.SetAsLastSibling();
+    }
+
+    public void EnableSlider()
+    {
+        if (!magicSpinsActive && sliderCanvas != null) sliderCanvas.SetActive(true);
+    }
+
+    public void DisableSlider()
+    {
+        if (sliderCanvas != null) sliderCanvas.SetActive(false);
+    }
+
+    public void HideSlider()
+    {
+        if (animator != null) animator.SetTrigger("out");
+    }
+
+    public void ShowSlider()
+    {
+        if (animator != null) animator.SetTrigger("in");
+    }
+
+    public static void Track(string phylum, string clazz, string genus) =>
+        TrackServiceManager.TrackCount("game_actions", "slider_panel", phylum, clazz, TrackServiceManager.GetLocationForTrack(), genus, 1);
+}

@@ -1,0 +1,83 @@
+using korvo;
+using korvo.campaigns;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.LiveOps;
+
+/// <summary>The events HUD and its slider after a real load against the local server, and the old strip in its set.</summary>
+public sealed class EventsHudEndToEndTests
+{
+    [Fact]
+    public async Task After_the_load_the_main_lobby_slider_shows_the_local_slider_dialog_and_a_tap_opens_it()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => SliderManager.instance is { panes.Count: 1 }, "the slider's pane");
+
+        Assert.True(EventsHUDManager.IsQUENDAEnabled());
+        Assert.NotNull(EventsHUDManager.Instance);
+        Assert.False(FeatureHUDManager.Instance!.view!.hudShown);
+        var pane = SliderManager.instance!.panes[0];
+        Assert.Equal("slider_daily_spin", pane.dialogData!.uniqueKey);
+        Assert.Equal("slider_daily_spin", pane.iconImage!.sprite!.name);
+        Assert.True(pane.gameObject.activeInHierarchy);
+        Assert.True(SliderManager.instance.sliderCanvas!.activeInHierarchy);
+
+        game.Click(pane.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is DynamicDialog, "the pane's dialog");
+        var dialog = (DynamicDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal("SPIN BONUS", dialog.GetDynamicText("title"));
+    }
+
+    [Fact]
+    public async Task The_quiet_set_leaves_the_lobby_without_a_slider()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.StepSeconds(2f);
+
+        Assert.True(EventsHUDManager.IsQUENDAEnabled());
+        Assert.False(EventsHUDManager.IsSliderEnabled);
+        Assert.Empty(SliderManager.instance!.panes);
+        Assert.False(SliderManager.instance.sliderCanvas!.activeSelf);
+    }
+
+    [Fact]
+    public async Task A_campaign_pane_fetches_its_picture_from_the_dialog_image_path_and_stands_after_the_experiment_pane()
+    {
+        var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = ["slider-campaign"], RequestObserver = (_, path) => requests.Enqueue(path),
+        });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => SliderManager.instance is { panes.Count: 2 }, "both slider panes");
+
+        Assert.Contains(requests, p => p.EndsWith(DialogTextureLoadJob.IMAGE_FOLDER + "slider_vip_week.png", StringComparison.Ordinal));
+        var row = SliderManager.instance!.paneContainer!.transform;
+        Assert.Equal(new[] { "slider_daily_spin", "slider-vip-week" },
+            Enumerable.Range(0, row.childCount).Select(i => row.GetChild(i).GetComponent<SliderPane>()!.dialogData!.uniqueKey));
+        Assert.Equal(new[] { string.Empty, "slider_vip_week.png" }, SliderManager.instance.phylums.OrderBy(p => p, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public async Task In_the_old_hud_set_the_strip_is_in_use_and_loads_its_icon_pack()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "old-hud"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FeatureHUDManager.Instance is { isBundleLoaded: true }, "the feature icon pack");
+
+        Assert.False(EventsHUDManager.IsQUENDAEnabled());
+        Assert.True(FeatureHUDManager.IsQUENDAEnabled());
+        Assert.True(FeatureHUDManager.IsDraggableNewHudEnabled());
+        Assert.True(FeatureHUDManager.Instance!.isInitialized);
+        Assert.NotNull(HudIconViewBase.CreatePrefab(EventsHudIcon.PREFAB));
+        Assert.Empty(SliderManager.instance!.panes);
+    }
+}
