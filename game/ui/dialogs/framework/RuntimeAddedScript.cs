@@ -64,6 +64,9 @@ public abstract partial class RuntimeAddedScript : Behaviour
         return script;
     }
 
+    /// <summary>Whether a run-time script class "korvo." + <paramref name="name"/> exists on this client.</summary>
+    public static bool ScriptClassExists(string? name) => !string.IsNullOrEmpty(name) && FindClass(Namespace + name) is { } type && typeof(RuntimeAddedScript).IsAssignableFrom(type);
+
     static Type? FindClass(string fullName)
     {
         if (TypeLookup.FindComponentType(fullName) is { } component) return component;
