@@ -121,7 +121,9 @@ public static partial class DynamicDataManager
             var product = storeFront?.LookupProduct(candidate, tier, true);
             if (product is null)
             {
-                var message = string.Format("Purchasable unit {0} was not found in the store data for dynamic popup!", candidate);
+                // Without a fallback the bucket's own id is the one that could not be priced.
+                var missing = candidate ?? (candidates.Count > n ? candidates[n] : null);
+                var message = string.Format("Purchasable unit {0} was not found in the store data for dynamic popup!", missing);
                 KORVOLogger.Warning(LogChannel.BILLING, message);
                 CoreLogger.LogHandledExceptionToBugsnag(LogChannel.BILLING, message, Environment.StackTrace, false);
                 result[BAD_DATA_STOP] = true;

@@ -5,9 +5,6 @@ namespace korvo;
 
 public partial class SwrvePopupManager
 {
-    /// <summary>The current time in seconds since 1970 UTC the start and end rules compare with; tests pin it.</summary>
-    internal static Func<long> utcNowSeconds = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-
     /// <summary>
     /// The player rules of a dialog record. Every rule present is evaluated and records its own reason when it
     /// fails (only the total-spend list stops at an earlier failure); the dialog qualifies when all hold. Never
@@ -46,7 +43,7 @@ public partial class SwrvePopupManager
         if (a.ContainsKey("!level_required") && popup.GetAttribute("!level_required", 0) is var maxLevel && level >= maxLevel)
             Fail("User level {0} is at least {1}.", level, maxLevel);
 
-        var days = (utcNowSeconds() - player.creationTime) / 86400.0;
+        var days = (TimeUtils.DeviceNowInUTC - player.creationTime) / 86400.0;
         if (a.ContainsKey("days_required") && popup.GetAttribute("days_required", 0f) is var minDays && days < minDays)
             Fail("User days {0} is not at leasts {1}.", days, minDays);
         if (a.ContainsKey("days_less_than") && popup.GetAttribute("days_less_than", 0f) is var maxDays && days >= maxDays)
@@ -75,7 +72,8 @@ public partial class SwrvePopupManager
         if (a.TryGetValue("compare_version", out var comparison) && comparison is not null && !VersionComparisonHolds(comparison))
             Fail("Current client version doen't match the requirement: {0}", comparison);
 
-        var now = utcNowSeconds();
+        // The device's own clock: these times are the dialog's schedule on the player's device.
+        var now = TimeUtils.DeviceNowInUTC;
         if (a.ContainsKey("start_time") && popup.GetAttribute("start_time", long.MaxValue) is var start && !(now > start))
             Fail("Before start time variable: {0}", a["start_time"]);
         if (a.ContainsKey("end_time") && popup.GetAttribute("end_time", long.MinValue) is var end && !(now < end))

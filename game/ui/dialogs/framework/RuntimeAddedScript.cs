@@ -65,7 +65,19 @@ public abstract partial class RuntimeAddedScript : Behaviour
     }
 
     /// <summary>Whether a run-time script class "korvo." + <paramref name="name"/> exists on this client.</summary>
-    public static bool ScriptClassExists(string? name) => !string.IsNullOrEmpty(name) && FindClass(Namespace + name) is { } type && typeof(RuntimeAddedScript).IsAssignableFrom(type);
+    public static bool ScriptClassExists(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        try
+        {
+            return FindClass(Namespace + name) is { } type && typeof(RuntimeAddedScript).IsAssignableFrom(type);
+        }
+        catch (Exception e) when (e is ArgumentException or FileLoadException or TypeLoadException or BadImageFormatException)
+        {
+            // A server-sent name that is no type name at all ("a,b", "é,ü") names no script.
+            return false;
+        }
+    }
 
     static Type? FindClass(string fullName)
     {
