@@ -96,4 +96,58 @@ public sealed class CampaignPopupEndToEndTests
         Assert.Equal(0L, again.results?.rewardAmount ?? 0L);
         Assert.NotEqual(200, again.results?.statusCode ?? 0);
     }
+
+    [Fact]
+    public async Task Closing_the_popup_reports_the_refused_offer_which_the_server_keeps_for_the_player()
+    {
+        await using var game = await LobbyAsync();
+        var dialog = ShowPopup(game);
+
+        game.Click(Button(dialog, "close_button"));
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.GetAnalyticsEvents(UserGameData.instance.userID!)).Result.Any(e => e.Event == "OFFER"),
+            "the offer report at the server");
+
+        var report = game.Server.Players.Read(tx => tx.GetAnalyticsEvents(UserGameData.instance.userID!)).Result.Single(e => e.Event == "OFFER");
+        var parameters = report.Parameters.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal(("store.coins.2.cs", "False", PopupEvent, "qrx_purchase_followup"),
+            (parameters["packageID"], parameters["accept"], parameters["condition"], parameters["popupID"]));
+        Assert.True(dialog == null || !dialog.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public async Task A_refused_experiment_reward_closes_the_popup_and_says_why()
+    {
+        await using var game = await LobbyAsync();
+        var claim = new ClaimQUENDAIncentiveApiJob("qrx_purchase_followup");
+        claim.Start();
+        game.RunUntil(() => claim.status is DependentJob.JobStatus.Success or DependentJob.JobStatus.Failed, "the first claim");
+        var coins = UserGameData.instance.coins;
+        var dialog = ShowPopup(game);
+
+        game.Click(Button(dialog, "reward_button"));
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView, "the problem dialog");
+        game.StepFrames(5);
+
+        var problem = DialogManager.instance!.showingDialog!;
+        Assert.Equal(GenericDialogView.LINES_DIALOG_KEY, problem.type?.key);
+        Assert.Contains(problem.GetComponentsInChildren<Text>(true), t => t.text == string.Format(QUENDARewardAction.PROBLEM_TEXT, "ALREADY_CLAIMED"));
+        Assert.True(dialog == null || !dialog.gameObject.activeInHierarchy);
+        Assert.Equal(coins, UserGameData.instance.coins);
+    }
+
+    [Fact]
+    public async Task The_in_game_rating_incentive_credits_its_coins_once_and_sets_its_flag()
+    {
+        await using var game = await LobbyAsync();
+        var dialog = ShowPopup(game);
+        var coins = UserGameData.instance.coins;
+
+        DynamicDataManager.ApplyActionToItem(dialog, "action.rateUsInGame", "5");
+        DynamicDataManager.ApplyActionToItem(dialog, "action.rateUsInGame", "5");
+        game.RunUntil(() => UserGameData.instance.HasFlag("RATEUSINGAME"), "the incentive's flag");
+        game.StepSeconds(2);
+
+        Assert.Equal(coins + 50000, UserGameData.instance.coins);
+        Assert.True(dialog != null && dialog.gameObject.activeInHierarchy);
+    }
 }
