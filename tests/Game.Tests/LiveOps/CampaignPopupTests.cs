@@ -232,6 +232,19 @@ public sealed class CampaignPopupTests : IDisposable
         if (list == "ten") Assert.Equal(new[] { "Failed to parse total spend value: ten" }, Reasons(string.Empty, "m"));
     }
 
+    [Fact]
+    public void A_popup_whose_record_names_a_script_opens_as_that_script()
+    {
+        Register(("rating", Record("OfferA", "rate.open", ("scriptName", nameof(RateUsDynamicDialog)), ("priority", "2"))),
+            ("missing", Record("OfferB", "rate.open", ("scriptName", "NoSuchDialog"), ("priority", "1"))));
+
+        manager.ShowPopupsForEvent("rate.open", null);
+        bed.StepUntil(() => DialogManager.instance!.showingDialog is RateUsDynamicDialog);
+
+        Assert.Equal("OfferA", DialogManager.instance!.showingDialog!.gameObject.name.Replace("(Clone)", string.Empty));
+        Assert.Equal(new[] { "ScriptName NoSuchDialog is not found." }, Reasons("rate.open", "missing"));
+    }
+
     [Theory]
     [InlineData("purchase.success.followup")]
     [InlineData("lobby.ready")]
