@@ -22,11 +22,8 @@ public static class DynamicDialogDataManager
         }
     }
 
-    /// <summary>
-    /// Whether the player qualifies for a server-driven dialog, recording why not; the campaign popups' rules. Until
-    /// they are wired in, every slider dialog qualifies.
-    /// </summary>
-    public static Func<DynamicDialogData, bool> sliderQualification { get; set; } = _ => true;
+    /// <summary>Whether the player qualifies for a slider dialog, recording why not: the campaign popups' rules (tests may replace them).</summary>
+    public static Func<DynamicDialogData, bool> sliderQualification { get; set; } = SwrvePopupManager.UserIsQualified;
 
     /// <summary>The slider dialogs the player qualifies for, in registry order then stably by "sliderOrder" as text.</summary>
     public static List<DynamicDialogData> GetSliderDialogs() =>

@@ -297,6 +297,7 @@ public sealed class GameHarness : IAsyncDisposable
     {
         NavService.ResetForTests();
         UserGameData.ResetForTests();
+        SwrvePopupManager.ResetForTests();
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
         UserFlowManager.ResetForTests();

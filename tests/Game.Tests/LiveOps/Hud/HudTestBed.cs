@@ -112,7 +112,7 @@ public sealed class HudTestBed : IDisposable
         ZodedAZizerManager.instance = null;
         QuestsManager.instance = null;
         QuestsUtil.questMachineIds.Clear();
-        DynamicDialogDataManager.sliderQualification = _ => true;
+        DynamicDialogDataManager.sliderQualification = SwrvePopupManager.UserIsQualified;
         HudIconViewBase.showingToaster = false;
         Bed.Dispose();
     }
