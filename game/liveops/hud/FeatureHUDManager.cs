@@ -32,4 +32,17 @@ public class FeatureHUDManager : Behaviour
 
     /// <summary>Whether the road leaderboard's icon is the revamped one; that feature switches it.</summary>
     public bool IsFENNICNewHudEnabled;
+
+    /// <summary>Whether the battle pass's icon sits in this HUD; that feature switches it.</summary>
+    public bool IsBattlePassNewHudEnabled = true;
+
+    /// <summary>Runs the action once the HUD is initialised; this HUD is ready as soon as it exists.</summary>
+    public void OnInitalized(Action action) => action();
+
+    /// <summary>Adds a feature's icon under the HUD with its key.</summary>
+    public void AddHUD(string key, Behaviour icon)
+    {
+        if (!hudKeys.Add(key)) return;
+        icon.transform.SetParent(transform, false);
+    }
 }
