@@ -46,6 +46,15 @@ public sealed class ServerServices
     /// <summary>The daily challenges handed out: the run's own plan when its host gave one, else the content's.</summary>
     public Liveops.Challenges.DailyChallengePlan ChallengePlan => Options.DailyChallenges ?? Liveops.Challenges.DailyChallengePlan.Read(Content);
 
+    /// <summary>The pass's rules from the global data; none without its file.</summary>
+    public Liveops.BattlePass.BattlePassRules? BattlePassRules => Liveops.BattlePass.BattlePassRules.Read(Content);
+
+    /// <summary>The pass's season rule from the live-ops content; none without it.</summary>
+    public Liveops.BattlePass.BattlePassSeasons? BattlePassSeasons => Liveops.BattlePass.BattlePassSeasons.Read(Content);
+
+    /// <summary>The pass runs while the deployment's experiments switch it on for players.</summary>
+    public bool BattlePassOn => Liveops.BattlePass.BattlePassLogic.IsSwitchedOn(LiveOpsSets.Experiments());
+
     /// <summary>Coins of a new player: the global data's userDefaults.startingBank.</summary>
     public required Func<long> StartingCoins { get; init; }
 }
