@@ -119,6 +119,7 @@ public sealed class LocalServer : IAsyncDisposable
             ComplianceOperatorEndpoints.Add(operatorApi, compliance);
             IdentityOperatorEndpoints.Add(operatorApi, identity);
             TrackOperatorEndpoints.Add(operatorApi, services);
+            BattlePassServlets.AddOperator(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));

@@ -16,6 +16,34 @@ public static class BattlePassServlets
 {
     public static IServlet[] Create() => [new CollectServlet(), new DailyInitializeServlet(), new FreeSpinsClaimServlet()];
 
+    /// <summary>
+    /// Developer mode: "POST _operator/battlepass/unlock {userId, rewardIndex, rewardType}" sets a milestone of the
+    /// player's pass to UNLOCKED (opening the gold track first when it is asked for), so a test or the developer's free
+    /// spins can collect it without playing for its points.
+    /// </summary>
+    public static void AddOperator(Operator.OperatorApi api, ServerServices services) =>
+        api.Add("POST", "battlepass/unlock", "POST battlepass/unlock {userId, rewardIndex, rewardType}: a milestone of that player's pass unlocked", async call =>
+        {
+            var body = call.Body;
+            string? user = body is { ValueKind: System.Text.Json.JsonValueKind.Object } b && b.TryGetProperty("userId", out var u) && u.ValueKind == System.Text.Json.JsonValueKind.String ? u.GetString() : null;
+            if (string.IsNullOrEmpty(user)) return Operator.OperatorApi.Reply.Bad("userId is required");
+            if (!body!.Value.TryGetProperty("rewardIndex", out var i) || !i.TryGetInt32(out int index) || index < 0) return Operator.OperatorApi.Reply.Bad("rewardIndex must be a milestone index");
+            var track = body.Value.TryGetProperty("rewardType", out var t) && t.ValueKind == System.Text.Json.JsonValueKind.String ? t.GetString() : null;
+            if (track is not ("FREE" or "GOLD")) return Operator.OperatorApi.Reply.Bad("rewardType must be FREE or GOLD");
+            var result = await services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(user) is null) return "unknown user";
+                if (BattlePassLogic.Current(tx, user, services.BattlePassRules, services.BattlePassSeasons, services.NowSeconds) is not { } current) return "no battle pass season runs";
+                if (index >= current.Variant.Milestones.Count) return $"no milestone {index}";
+                if (track == "GOLD" && current.State.GoldRewardsStatus is null) BattlePassLogic.ApplyGoldPass(current.State, current.Variant, 0);
+                var statuses = track == "GOLD" ? current.State.GoldRewardsStatus! : current.State.FreeRewardsStatus;
+                statuses[index] = PassState.Unlocked;
+                tx.SaveBattlePass(user, current.State);
+                return null;
+            });
+            return result is null ? Operator.OperatorApi.Reply.Ok() : Operator.OperatorApi.Reply.NotFound(result);
+        });
+
     /// <summary>A refusal: the status, the message and the code.</summary>
     public sealed record Refusal(int Status, string Message, string Code)
     {
