@@ -196,4 +196,20 @@ public static class BattlePassLogic
         tx.ReplaceServerEvent(player.UserId, Guid.NewGuid().ToString("N"), ServerEventType, EventMembers(outcome.State, outcome.Coins), now);
         return outcome;
     }
+
+    /// <summary>
+    /// A purchase credited by the purchase check, inside its transaction: a "bp" product bought while a season runs opens
+    /// the gold track (with its bonus points) as the game does on its side. False for any other product, no season or a
+    /// gold pass already bought.
+    /// </summary>
+    public static bool ApplyPurchase(PlayerTransaction tx, string userId, string? trigger, long bonusPoints, BattlePassRules? rules, BattlePassSeasons? seasons, long now)
+    {
+        if (!string.Equals(trigger?.ToLowerInvariant(), GoldPassTrigger, StringComparison.Ordinal)) return false;
+        if (Current(tx, userId, rules, seasons, now) is not { } current || current.State.GoldRewardsStatus is not null) return false;
+        ApplyGoldPass(current.State, current.Variant, bonusPoints);
+        tx.SaveBattlePass(userId, current.State);
+        return true;
+    }
+
+    public const string GoldPassTrigger = "bp";
 }
