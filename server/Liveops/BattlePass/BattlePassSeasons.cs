@@ -38,12 +38,12 @@ public sealed record BattlePassSeasons(long FirstStart, int SeasonDays, string V
         if (At(now) is not { } season) yield break;
         yield return new JsonObject
         {
-            ["id"] = VersionCampaignId, ["type"] = "BattlePassVersionCampaign", ["displayName"] = "Diredav Eravudivuz season " + season.Version,
+            ["id"] = VersionCampaignId, ["type"] = "BattlePassVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Diredav Eravudivuz season " + season.Version,
             ["version"] = season.Version, ["startTime"] = Time(season.Start), ["endTime"] = Time(season.End),
         };
         yield return new JsonObject
         {
-            ["id"] = TuningCampaignId, ["type"] = "BattlePassTuningCampaign", ["displayName"] = "Diredav Eravudivuz tuning",
+            ["id"] = TuningCampaignId, ["type"] = "BattlePassTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Diredav Eravudivuz tuning",
             ["battlePassVariant"] = season.Variant, ["startTime"] = Time(season.Start), ["endTime"] = Time(season.End),
         };
     }
