@@ -175,10 +175,10 @@ public static class BattlePassLogic
     {
         ["data"] = new System.Text.Json.Nodes.JsonObject
         {
-            [PayloadMember] = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object?>
+            [PayloadMember] = new System.Text.Json.Nodes.JsonObject
             {
-                ["battlePassState"] = state.ToWire(), ["challengesCoinReward"] = coins,
-            }),
+                ["battlePassState"] = System.Text.Json.JsonSerializer.SerializeToNode(state, PassState.Json), ["challengesCoinReward"] = coins,
+            }.ToJsonString(),
         },
     };
 

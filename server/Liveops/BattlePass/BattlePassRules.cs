@@ -29,15 +29,17 @@ public sealed record BattlePassRules(long DayLength, IReadOnlyDictionary<string,
     public const string File = "global/battlepass.json";
 
     static readonly Lock CacheGate = new();
-    static (ContentItem Item, BattlePassRules? Rules)? cache;
+    static (byte[] Hash, BattlePassRules? Rules)? cache;
 
+    /// <summary>The rules of the content's file, parsed again only when the file's bytes change.</summary>
     public static BattlePassRules? Read(ContentStore content)
     {
-        if (content.GetFile(File) is not { } item) return null;
+        if (!content.Snapshot.Files.TryGetValue(File, out var entry)) return null;
         lock (CacheGate)
-            if (cache is { } c && ReferenceEquals(c.Item, item)) return c.Rules;
+            if (cache is { } c && c.Hash.AsSpan().SequenceEqual(entry.Hash)) return c.Rules;
+        if (content.GetFile(File) is not { } item) return null;
         var rules = Parse(item.Bytes);
-        lock (CacheGate) cache = (item, rules);
+        lock (CacheGate) cache = (entry.Hash, rules);
         return rules;
     }
 

@@ -48,8 +48,21 @@ public sealed record BattlePassSeasons(long FirstStart, int SeasonDays, string V
         };
     }
 
-    /// <summary>The content's rule; none without the file or with a start that is not midnight UTC.</summary>
+    static readonly Lock CacheGate = new();
+    static (byte[] Hash, BattlePassSeasons? Seasons)? cache;
+
+    /// <summary>The content's rule, read again only when its file changes; none without the file or with a start that is not midnight UTC.</summary>
     public static BattlePassSeasons? Read(ContentStore content)
+    {
+        if (!content.Snapshot.Files.TryGetValue(File, out var entry)) return null;
+        lock (CacheGate)
+            if (cache is { } c && c.Hash.AsSpan().SequenceEqual(entry.Hash)) return c.Seasons;
+        var seasons = Parse(content);
+        lock (CacheGate) cache = (entry.Hash, seasons);
+        return seasons;
+    }
+
+    static BattlePassSeasons? Parse(ContentStore content)
     {
         if (content.GetFile(File) is not { } item) return null;
         try
