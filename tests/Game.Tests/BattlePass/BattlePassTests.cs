@@ -369,4 +369,33 @@ public sealed class BattlePassTests : IDisposable
             BattlePassNotifications.manager = () => GameLocalNotificationManager.Instance;
         }
     }
+
+    [Fact]
+    public void An_end_reminder_frequency_of_zero_schedules_none_but_records_the_season()
+    {
+        var recorded = new GameLocalNotificationManager();
+        BattlePassNotifications.isServiceEnabled = () => true;
+        BattlePassNotifications.manager = () => recorded;
+        try
+        {
+            Season(9, Now.AddDays(-2), Now.AddDays(2));
+            var data = Data(Milestones(500));
+            data.playNotifFreqSecs = 0;
+            data.endNotifFreqSecs = 0;
+            data.endNotifStartsBeforeSecs = 86400;
+            data.maxScheduledNotifsPerType = 5;
+            Install(data);
+            UserGameData.instance.battlePassState = new BattlePassState { activeVersion = 9, activeVariant = "v" };
+            korvo.PlayerPrefs.DeleteKey("DIREDAVERAVUDIVUZ_SEASON_END");
+            BattlePassManager.Ensure().isFeatureActive = true;
+            BattlePassNotifications.instance.Initialize();
+            Assert.Empty(recorded.scheduledNotifications);
+            Assert.Equal(9, korvo.PlayerPrefs.GetInt("DIREDAVERAVUDIVUZ_SEASON_END", -1));
+        }
+        finally
+        {
+            BattlePassNotifications.isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+            BattlePassNotifications.manager = () => GameLocalNotificationManager.Instance;
+        }
+    }
 }
