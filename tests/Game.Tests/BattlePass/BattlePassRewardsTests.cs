@@ -148,10 +148,11 @@ public sealed class BattlePassRewardsTests : IDisposable
     public void A_successful_free_spins_claim_is_queued_even_behind_another_dialog_and_ends_in_the_pass_lobby_entry()
     {
         var dialogs = DialogManager.instance!;
-        dialogs.AddDialogType(new DialogType { key = BattlePassConstants.DIALOG_KEY_FREE_SPINS_REWARD });
-        dialogs.AddDialogType(new DialogType { key = "some_other_dialog" });
-        dialogs.SetCheckOnUpdate(false);
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(BattlePassConstants.DIALOG_KEY_FREE_SPINS_REWARD);
+        // Another dialog is on screen when the claim's answer comes.
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("some_other_dialog");
         dialogs.QueueDialogOfType("some_other_dialog");
+        bed.StepUntil(() => dialogs.isShowingDialog);
         Track(Milestones(1_000), 600);
         UserGameData.instance.battlePassState!.freeRewardsStatus = [BattlePassRewardState.UNLOCKED, BattlePassRewardState.UNLOCKED];
 
