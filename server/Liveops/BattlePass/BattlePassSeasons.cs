@@ -38,7 +38,7 @@ public sealed record BattlePassSeasons(long FirstStart, int SeasonDays, string V
         if (At(now) is not { } season) yield break;
         yield return new JsonObject
         {
-            ["id"] = VersionCampaignId, ["type"] = "BattlePassVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Diredav Eravudivuz season " + season.Version,
+            ["id"] = VersionCampaignId, ["type"] = "BattlePassVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Diredav Eravudivuz",
             ["version"] = season.Version, ["startTime"] = Time(season.Start), ["endTime"] = Time(season.End),
         };
         yield return new JsonObject

@@ -67,21 +67,22 @@ public class BattlePassServletTests
         await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
         var player = await h.NewPlayer();
         long bet = MinBet(h, "frostpeak");
-        // Day 0's first challenge: 3 spins, EASY (300 points, 10,000 coins).
+        // Day 0's first challenge: 3 spins, HARD (800 points, 40,000 coins), which reach the first milestone at 500.
         JsonElement reply = default;
         for (int i = 0; i < 3; i++) reply = await h.Spin(player, "frostpeak", bet);
 
         var payout = reply.GetProperty("data").GetProperty("payoutResult");
-        Assert.Equal(10_000, payout.GetProperty("battlePassChallengesPayout").GetInt64());
+        Assert.Equal(40_000, payout.GetProperty("battlePassChallengesPayout").GetInt64());
         var events = reply.GetProperty("serverEvents").EnumerateArray().Where(e => e.GetProperty("type").GetString() == "BATTLEPASS_CHALLENGES_UPDATE").ToList();
         var pending = Assert.Single(events); // the events of the first two spins were replaced
         var progress = JsonDocument.Parse(pending.GetProperty("data").GetProperty("BATTLEPASS_CHALLENGE_PROGRESS_DATA").GetString()!).RootElement;
         var state = progress.GetProperty("battlePassState");
-        Assert.Equal(300, state.GetProperty("battlePassPoints").GetInt64());
+        Assert.Equal(800, state.GetProperty("battlePassPoints").GetInt64());
+        Assert.Equal("UNLOCKED", state.GetProperty("freeRewardsStatus")[0].GetString());
         var first = state.GetProperty("activeDailyChallengeState").GetProperty("activeDailyChallenges")[0];
         Assert.Equal((3L, 3L), (first.GetProperty("progress").GetInt64(), first.GetProperty("goal").GetInt64()));
         Assert.Equal(reply.GetProperty("data").GetProperty("coins").GetInt64(), (await User(h, player)).GetProperty("coins").GetInt64());
-        Assert.Equal(300, (await User(h, player)).GetProperty("battlePassState").GetProperty("battlePassPoints").GetInt64());
+        Assert.Equal(800, (await User(h, player)).GetProperty("battlePassState").GetProperty("battlePassPoints").GetInt64());
     }
 
     [Fact]
