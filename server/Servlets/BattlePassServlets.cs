@@ -109,14 +109,14 @@ public static class BattlePassServlets
             case "FIRE_XP":
             {
                 var boost = new PlayerTransaction.TimedBoost(now, Duration("fireXpRewardData"), Number("fireXpRewardData", "xpMultiplier"));
-                tx.SetBoost(userId, "fireXp", boost);
+                tx.SetBoost(userId, FireXpBoost, boost);
                 answer["fireXpState"] = FireXpState(boost);
                 break;
             }
             case "BIG_WIN":
             {
                 var boost = new PlayerTransaction.TimedBoost(now, Duration("bigWinRewardData"), Number("bigWinRewardData", "bigWinMultiplier"));
-                tx.SetBoost(userId, "bigWin", boost);
+                tx.SetBoost(userId, BigWinBoost, boost);
                 answer["bigWinState"] = TimedState(boost);
                 break;
             }
@@ -142,10 +142,12 @@ public static class BattlePassServlets
         return (answer, null);
     }
 
-    static Dictionary<string, object?> TimedState(PlayerTransaction.TimedBoost b) =>
+    public const string FireXpBoost = "fireXp", BigWinBoost = "bigWin";
+
+    public static Dictionary<string, object?> TimedState(PlayerTransaction.TimedBoost b) =>
         new() { ["activationTime"] = b.ActivationTime, ["duration"] = b.Duration, ["multiplier"] = b.Multiplier };
 
-    static Dictionary<string, object?> FireXpState(PlayerTransaction.TimedBoost b) => new()
+    public static Dictionary<string, object?> FireXpState(PlayerTransaction.TimedBoost b) => new()
     {
         ["fireXp"] = new Dictionary<string, object?> { ["activationTime"] = b.ActivationTime, ["duration"] = b.Duration, ["xpMultiplier"] = b.Multiplier },
         ["fireXpCount"] = 1,

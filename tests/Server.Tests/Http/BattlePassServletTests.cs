@@ -157,4 +157,40 @@ public class BattlePassServletTests
         await Unlock(h, player.UserId, 0, "FREE");
         Assert.Contains("NOT_FREE_SPINS", (await Get(h, Claim(0))).Text);
     }
+
+    [Theory]
+    [InlineData(1, "COLLECTIONS", 40_000L)] // no collections run here: the reward's coins
+    [InlineData(2, "FIRE_XP", 0L)]
+    [InlineData(4, "MYSTERY_BOX", -1L)] // one of the box's coin prizes, drawn
+    [InlineData(5, "BUY_COUPON", 0L)]
+    public async Task Each_kind_of_reward_is_granted_from_the_stored_pass_in_the_collections_transaction(int index, string kind, long coins)
+    {
+        await using var h = await ServerHarness.Start(developer: true, time: new FakeTimeProvider(SecondSeason));
+        var player = await h.NewPlayer();
+        long before = (await User(h, player)).GetProperty("coins").GetInt64();
+        await Unlock(h, player.UserId, index, "FREE");
+        var answer = (await h.GetJson($"5/battlepass/reward/collect?{Auth(player)}&rewardIndex={index}&rewardType=FREE")).GetProperty("data");
+        Assert.Equal(kind, answer.GetProperty("reward").GetString());
+        long paid = answer.GetProperty("coinReward").GetInt64();
+        if (coins >= 0) Assert.Equal(coins, paid);
+        else Assert.Contains(paid, new[] { 60_000L, 90_000L });
+        var user = await User(h, player);
+        Assert.Equal(before + paid, user.GetProperty("coins").GetInt64());
+        long now = SecondSeason.ToUnixTimeSeconds();
+        switch (kind)
+        {
+            case "FIRE_XP":
+                var fire = answer.GetProperty("fireXpState").GetProperty("fireXp");
+                Assert.Equal((now, 3600L, 2.5), (fire.GetProperty("activationTime").GetInt64(), fire.GetProperty("duration").GetInt64(), fire.GetProperty("xpMultiplier").GetDouble()));
+                Assert.Equal(now, user.GetProperty("fireXpState").GetProperty("fireXp").GetProperty("activationTime").GetInt64());
+                break;
+            case "BUY_COUPON":
+                Assert.Equal((now, 7200L), (answer.GetProperty("buyCouponState").GetProperty("activationTime").GetInt64(), answer.GetProperty("buyCouponState").GetProperty("duration").GetInt64()));
+                Assert.True(user.TryGetProperty("buyCouponState", out _));
+                break;
+            case "MYSTERY_BOX":
+                Assert.Equal(("COINS", paid), (answer.GetProperty("mysteryBoxResponse").GetProperty("type").GetString(), answer.GetProperty("mysteryBoxResponse").GetProperty("value").GetInt64()));
+                break;
+        }
+    }
 }
