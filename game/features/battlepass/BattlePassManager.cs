@@ -474,6 +474,32 @@ public class BattlePassManager : Behaviour
 
     // Challenge coins.
 
+    /// <summary>Coins of announced completions whose spin reply had not been applied yet: paid as soon as it is.</summary>
+    public long owedChallengeCoins { get; private set; }
+
+    /// <summary>
+    /// An announced completion's coins: paid out of what the spins held back; what is not held yet (the progress came
+    /// before its spin's reply was applied) is paid when it is, so the balance meets the server's either way.
+    /// </summary>
+    public void PayAnnouncedChallengeCoins(long coins)
+    {
+        if (coins <= 0) return;
+        long held = UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS);
+        long now = Math.Min(coins, held);
+        GrantChallengeCoinReward(now);
+        owedChallengeCoins += coins - now;
+    }
+
+    /// <summary>A spin reply held back pass coins: those already announced are paid at once.</summary>
+    public void OnChallengeCoinsHeld()
+    {
+        if (owedChallengeCoins <= 0) return;
+        long held = UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS);
+        long now = Math.Min(owedChallengeCoins, held);
+        owedChallengeCoins -= now;
+        GrantChallengeCoinReward(now);
+    }
+
     /// <summary>Pays coins the server credited for a completed challenge out of the payouts held back for the pass.</summary>
     public void GrantChallengeCoinReward(long coins)
     {

@@ -208,4 +208,81 @@ public sealed class BattlePassRewardsTests : IDisposable
         Assert.Single(requests);
         Assert.True(manager.newDailyChallengesRequested);
     }
+
+    [Fact]
+    public void A_collection_reply_without_data_logs_the_index_and_track_and_frees_the_next_collection()
+    {
+        var manager = BattlePassManager.Ensure();
+        var jobs = new List<DependentJob>();
+        manager.startJob = jobs.Add;
+        manager.CollectMilestoneReward(4, BattlePassRewardType.GOLD, null);
+        var job = Assert.IsType<BattlePassCollectMilestoneRewardJob>(Assert.Single(jobs));
+        typeof(NetworkRequestJob<BattlePassRewardServletResult>).GetProperty("results")!.SetValue(job, new BattlePassRewardServletResult());
+        typeof(BattlePassCollectMilestoneRewardJob).GetMethod("ProcessResults", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(job, null);
+        Assert.Contains(bed.Log.EngineLines, l => l.text.Contains("BattlePassCollectMilestoneRewardJob job failed result null for rewardIndex: 4 and rewardType: GOLD"));
+        Assert.False(manager.rewardCollectJobRunning);
+    }
+
+    [Fact]
+    public void A_season_ending_during_a_bonus_game_posts_its_end_at_once_and_queues_the_end_dialog_after_it_keeping_held_progress()
+    {
+        var clock = (FakeTimeProvider)TimeUtils.Clock;
+        var v = new BattlePassVersionCampaign { id = "bpv", version = 3, startTime = Now.AddDays(-2).UtcDateTime.ToString("s"), endTime = Now.AddSeconds(2).UtcDateTime.ToString("s") };
+        var t = new BattlePassTuningCampaign { id = "bpt", battlePassVariant = "v", startTime = v.startTime, endTime = v.endTime };
+        v.Initialize();
+        t.Initialize();
+        CampaignManager.instance.activeCampaigns.Add(v);
+        CampaignManager.instance.activeCampaigns.Add(t);
+        Track(Milestones(1_000), 0);
+        UserGameData.instance.battlePassState!.activeVersion = 3;
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(BattlePassConstants.DIALOG_KEY_FEATURE_END);
+        var manager = BattlePassManager.Ensure();
+        manager.StartSeason();
+        Assert.True(manager.isFeatureActive);
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventOnBonusGameEnter");
+        bed.Host.RunFrames(2);
+        manager.HandleChallengesProgressUpdate(new JSON(new Dictionary<string, object?> { ["id"] = "held", ["data"] = new Dictionary<string, object?>() }));
+
+        for (int i = 0; i < 240 && manager.isFeatureActive; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(0.05));
+            bed.Host.Step(0.05f);
+        }
+        Assert.False(manager.isFeatureActive);
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, bed.Recorder.Count(BattlePassManager.ENDED));
+        Assert.True(manager.showEndDialog);
+        Assert.False(Utils.IsDialogQueued(BattlePassConstants.DIALOG_KEY_FEATURE_END));
+
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventOnBonusGameExit");
+        bed.Host.RunFrames(2);
+        Assert.True(Utils.IsDialogQueued(BattlePassConstants.DIALOG_KEY_FEATURE_END));
+        Assert.Equal(1, manager.queuedProgressUpdateCount);
+    }
+
+    [Theory]
+    [InlineData(true)] // the spin's reply was applied before its progress came
+    [InlineData(false)] // the progress came first: the coins are paid as the reply holds them
+    public void Announced_challenge_coins_reach_the_balance_in_either_order(bool replyFirst)
+    {
+        var manager = BattlePassManager.Ensure();
+        var user = UserGameData.instance;
+        user.delayedCoinPayouts.Clear();
+        long before = user.coins;
+        void Reply()
+        {
+            user.AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, 40_000);
+            manager.OnChallengeCoinsHeld();
+        }
+        if (replyFirst) Reply();
+        manager.PayAnnouncedChallengeCoins(40_000);
+        if (!replyFirst)
+        {
+            Assert.Equal(before, user.coins);
+            Reply();
+        }
+        Assert.Equal(before + 40_000, user.coins);
+        Assert.False(user.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
+        Assert.Equal(0, manager.owedChallengeCoins);
+    }
 }

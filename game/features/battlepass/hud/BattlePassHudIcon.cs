@@ -79,8 +79,7 @@ public class BattlePassHudIcon : Behaviour
     void Announce(BattlePassChallengeType type, string? title, long points, long coins, int index)
     {
         queuedTooltips.Add(new BattlePassTooltipItem(type, title, Number(points), coins > 0 ? Number(coins) : null, index));
-        var held = UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS);
-        BattlePassManager.instance?.GrantChallengeCoinReward(Math.Min(coins, held));
+        BattlePassManager.instance?.PayAnnouncedChallengeCoins(coins);
         BattlePassTracker.TrackAllChallengeCompletionActions(type == BattlePassChallengeType.DAILY ? "daily" : "infinite", index, title, points, coins);
     }
 }
