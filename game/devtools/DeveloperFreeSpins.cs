@@ -21,6 +21,30 @@ public static class DeveloperFreeSpins
 
     public static readonly string[] Kinds = { GIFT, MAGIC, CHALLENGE, PASS, FRENZY };
 
+    /// <summary>The pass's free-spins milestone the developer's spins claim (its first on the free track).</summary>
+    public const int PASS_FREE_SPINS_MILESTONE = 3;
+
+    /// <summary>
+    /// The server pays a pass milestone only once the player's points unlock it: the operator API (developer mode)
+    /// unlocks the milestone first, then it is claimed as the player would.
+    /// </summary>
+    static bool ClaimPassFreeSpins()
+    {
+        if (!Uri.TryCreate(Configs.API_SERVER_PATH, UriKind.Absolute, out var api)) return false;
+        var body = Newtonsoft.Json.JsonConvert.SerializeObject(new Dictionary<string, object>
+        {
+            ["userId"] = UserGameData.instance.userID ?? string.Empty, ["rewardIndex"] = PASS_FREE_SPINS_MILESTONE, ["rewardType"] = nameof(BattlePassRewardType.FREE),
+        });
+        var request = Varnog.Engine.Web.WebRequest.Post(new Uri(api, "/_operator/battlepass/unlock").ToString(), body, "application/json");
+        request.Send().completed += _ =>
+        {
+            KORVOLogger.Log(LogChannel.BATTLEPASS, "Developer unlock of the pass's free spins answered " + request.responseCode);
+            BattlePassManager.Ensure().RewardFreeSpins(PASS_FREE_SPINS_MILESTONE, BattlePassRewardType.FREE);
+            request.Dispose();
+        };
+        return true;
+    }
+
     /// <summary>Asks for free spins of that kind on the machine; false for an unknown kind or when nothing could start.</summary>
     public static bool Request(string kind, string machineId)
     {
@@ -42,8 +66,7 @@ public static class DeveloperFreeSpins
                 challenges.GiftFreeSpins();
                 return true;
             case PASS:
-                BattlePassManager.Ensure().RewardFreeSpins(0, BattlePassRewardType.FREE);
-                return true;
+                return ClaimPassFreeSpins();
             case FRENZY:
                 // One frenzy: the switch goes off as soon as the move to the frenzy machine starts.
                 CheatCommands.progressiveFrenzyCollectMode = true;

@@ -55,7 +55,9 @@ public partial class UserGameData
 
         var payout = result.payoutResult;
         if (payout is { dailyChallengesPayout: > 0 }) AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, payout.dailyChallengesPayout);
-        if (payout is { battlePassChallengesPayout: > 0 }) AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, payout.battlePassChallengesPayout);
+        // The pass's icon pays these out as it announces the completions; without an icon nothing would, so they count at once.
+        bool passCoinsHeld = payout is { battlePassChallengesPayout: > 0 } && Features.BattlePass.BattlePassHudIcon.instance is not null;
+        if (passCoinsHeld) AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, payout!.battlePassChallengesPayout);
         if (result.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
             AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
         if (Experiments.FTUE_Toast.isEnabled && result.levelState is { levelsPassed.Count: > 0 } passed)
@@ -66,6 +68,7 @@ public partial class UserGameData
         }
 
         ChangeCoinsBalanceBy(result.coins - (coins + GetTotalDelayedCoinPayouts()), CoinChangedReason.SPIN, false, result, false, true, false);
+        if (passCoinsHeld) Features.BattlePass.BattlePassManager.instance?.OnChallengeCoinsHeld();
         spins = result.spins;
         if (result.highRollerRoomPoints != highRollerRoomPoints) SetHrrPoints(result.highRollerRoomPoints, false);
         freeCoins = result.freeBalance;

@@ -338,6 +338,7 @@ public partial class UserGameData : IBasicUserGameData
         superBonusState = other.superBonusState;
         collectionsState = other.collectionsState;
         dailyChallengesState = other.dailyChallengesState;
+        battlePassState = other.battlePassState;
         dailyChallengesV2State = other.dailyChallengesV2State;
         zodedAZizerState = other.zodedAZizerState;
         zudizuVaruState = other.zudizuVaruState;

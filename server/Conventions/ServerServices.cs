@@ -46,6 +46,33 @@ public sealed class ServerServices
     /// <summary>The daily challenges handed out: the run's own plan when its host gave one, else the content's.</summary>
     public Liveops.Challenges.DailyChallengePlan ChallengePlan => Options.DailyChallenges ?? Liveops.Challenges.DailyChallengePlan.Read(Content);
 
+    /// <summary>The pass's rules from the global data; none without its file.</summary>
+    public Liveops.BattlePass.BattlePassRules? BattlePassRules => Liveops.BattlePass.BattlePassRules.Read(Content);
+
+    /// <summary>The pass's season rule from the live-ops content; none without it.</summary>
+    public Liveops.BattlePass.BattlePassSeasons? BattlePassSeasons => Liveops.BattlePass.BattlePassSeasons.Read(Content);
+
+    /// <summary>The pass runs while the deployment's experiments switch it on for players.</summary>
+    public bool BattlePassOn
+    {
+        get
+        {
+            // The assignments change only with the content's experiment and set files or the chosen sets.
+            var key = string.Join("|", LiveOpsSets.Names.Prepend(Liveops.LiveOpsContent.ExperimentsFile).Concat(LiveOpsSets.Names.Select(n => Liveops.LiveOpsSet.Folder + n + ".json"))
+                .Select(f => f + "=" + (Content.Snapshot.Files.TryGetValue(f, out var e) ? Convert.ToHexString(e.Hash) : "")));
+            lock (passSwitchGate)
+            {
+                if (passSwitch is { } cached && cached.Key == key) return cached.On;
+            }
+            bool on = Liveops.BattlePass.BattlePassLogic.IsSwitchedOn(LiveOpsSets.Experiments());
+            lock (passSwitchGate) passSwitch = (key, on);
+            return on;
+        }
+    }
+
+    readonly Lock passSwitchGate = new();
+    (string Key, bool On)? passSwitch;
+
     /// <summary>Coins of a new player: the global data's userDefaults.startingBank.</summary>
     public required Func<long> StartingCoins { get; init; }
 }

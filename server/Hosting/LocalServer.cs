@@ -95,6 +95,7 @@ public sealed class LocalServer : IAsyncDisposable
             {
                 Pots = services.WideAreaPots,
                 ChallengePlan = () => services.ChallengePlan,
+                BattlePass = () => services.BattlePassOn ? (services.BattlePassRules, services.BattlePassSeasons) : (null, null),
             };
             IServlet[] servlets =
             [
@@ -103,6 +104,7 @@ public sealed class LocalServer : IAsyncDisposable
                 new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new Competitions.TournamentStatusServlet(), new Lorevy.LorevyDiamondsServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
                 .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), .. IncentiveServlets.Create(), new AgeGateServlet(), .. FreeSpinRewardServlets.Create(),
                 .. DailyChallengesServlets.Create(),
+                .. BattlePassServlets.Create(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();
@@ -117,6 +119,7 @@ public sealed class LocalServer : IAsyncDisposable
             ComplianceOperatorEndpoints.Add(operatorApi, compliance);
             IdentityOperatorEndpoints.Add(operatorApi, identity);
             TrackOperatorEndpoints.Add(operatorApi, services);
+            BattlePassServlets.AddOperator(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));

@@ -49,7 +49,15 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
     }
 
     /// <summary>The campaign list: the content's, then each set's removals and campaigns (same "id" replaces in place).</summary>
-    public JsonArray Campaigns() => Merge(LiveOpsContent.Campaigns(content), "id", s => s.RemoveCampaigns, s => s.Campaigns);
+    public JsonArray Campaigns() => Merge(WithSeason(LiveOpsContent.Campaigns(content)), "id", s => s.RemoveCampaigns, s => s.Campaigns);
+
+    // The pass's season of the moment comes from its rule, so the clock alone brings the next season.
+    JsonArray WithSeason(JsonArray list)
+    {
+        if (BattlePass.BattlePassSeasons.Read(content) is { } seasons)
+            foreach (var campaign in seasons.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
+        return list;
+    }
 
     /// <summary>The experiment assignments, keyed by "experiment" the same way.</summary>
     public JsonArray Experiments() => Merge(LiveOpsContent.Experiments(content), "experiment", s => s.RemoveExperiments, s => s.Experiments);

@@ -25,6 +25,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The daily challenges spins count towards; none by default.</summary>
     public Func<Liveops.Challenges.DailyChallengePlan> ChallengePlan { get; init; } = static () => Liveops.Challenges.DailyChallengePlan.Empty;
 
+    /// <summary>The battle pass rules spins score by, and its seasons; none by default (no pass).</summary>
+    public Func<(Liveops.BattlePass.BattlePassRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> BattlePass { get; init; } = static () => (null, null);
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
@@ -126,6 +129,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         // Free spins were paid for by the triggering bet, so only base-game bets earn XP.
         var passed = freeSpin ? [] : GainXp(ref player, table, table[player.Level].XpForBet(bet));
         var challenges = Liveops.Challenges.DailyChallenges.OnSpin(tx, ref player, ChallengePlan(), bet, win + jackpotWin, freeSpin, now);
+        var (passRules, passSeasons) = BattlePass();
+        var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
         tx.UpdatePlayer(player);
         state = state with
         {
@@ -152,6 +157,12 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             data["bonusSelections"] = new[] { selectable };
         }
         if (challenges is not null && data["payoutResult"] is Dictionary<string, object?> payout) payout["dailyChallengesPayout"] = challenges.CoinsPaid;
+        // The pass's challenge coins are part of the spin's total; the game holds them back until their completion shows.
+        if (pass is { Coins: > 0 } && data["payoutResult"] is Dictionary<string, object?> passPayout)
+        {
+            passPayout["battlePassChallengesPayout"] = pass.Coins;
+            passPayout["totalPayout"] = (passPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + pass.Coins;
+        }
         return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = challenges is null ? null : [challenges.ServerEvent] };
     }
 

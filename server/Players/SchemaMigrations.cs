@@ -169,6 +169,21 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, kind, incentive)
         );
         """,
+        """
+        CREATE TABLE battle_passes (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            version    INTEGER NOT NULL,
+            state_json TEXT NOT NULL
+        );
+        CREATE TABLE player_boosts (
+            user_id         TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            kind            TEXT NOT NULL,
+            activation_time INTEGER NOT NULL,
+            duration        INTEGER NOT NULL,
+            multiplier      TEXT NOT NULL,
+            PRIMARY KEY (user_id, kind)
+        );
+        """,
     ];
 
     /// <summary>

@@ -4,17 +4,16 @@ using Varnog.Server.Play;
 namespace Varnog.Server.Servlets;
 
 /// <summary>
-/// The claims that give the player free spins decided by the server: magic spins, the daily challenges' gift and a
-/// battle-pass milestone. The local deployment keeps no gem sets, challenges or passes, so each claim grants its
+/// The claims that give the player free spins decided by the server: magic spins, and the daily challenges' gift. The local
+/// deployment keeps no gem sets or second-generation challenges, so each claim grants its
 /// spins (a fresh list each time, the win credited at once; see <see cref="PrecomputedFreeSpins"/>).
 /// </summary>
 public static class FreeSpinRewardServlets
 {
     public const int MagicSpins = 8;
     public const int ChallengeSpins = 5;
-    public const int PassSpins = 6;
 
-    public static IServlet[] Create() => [new MagicSpinsClaimServlet(), new DailyChallengesFreeSpinsClaimServlet(), new BattlePassFreeSpinsClaimServlet()];
+    public static IServlet[] Create() => [new MagicSpinsClaimServlet(), new DailyChallengesFreeSpinsClaimServlet()];
 
     /// <summary>"magicspins/claim" (machineId, with or without the "magic/" prefix): the magic spins of that machine.</summary>
     private sealed class MagicSpinsClaimServlet : IServlet
@@ -51,24 +50,6 @@ public static class FreeSpinRewardServlets
             var (grant, refusal) = await PrecomputedFreeSpins.Claim(request.Services, request.UserId!, request.Parameters.Get("machineId"), ChallengeSpins,
                 PrecomputedFreeSpins.GIFT, cancel);
             return refusal ?? ServletReply.Envelope(Reward(grant!, null));
-        }
-    }
-
-    /// <summary>"battlepass/reward/freespins/claim" (rewardIndex, rewardType FREE or GOLD): a free-spins milestone of the pass.</summary>
-    private sealed class BattlePassFreeSpinsClaimServlet : IServlet
-    {
-        public string Path => "battlepass/reward/freespins/claim";
-        public bool RequiresAuth => true;
-
-        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
-        {
-            var p = request.Parameters;
-            if (!p.TryGetLong("rewardIndex", out long index) || index < 0 || index > int.MaxValue)
-                return ServletReply.Failure(400, "rewardIndex must be a milestone index", "INVALID_PARAMETER");
-            var track = p.Get("rewardType");
-            if (track is not ("FREE" or "GOLD")) return ServletReply.Failure(400, "rewardType must be FREE or GOLD", "INVALID_PARAMETER");
-            var (grant, refusal) = await PrecomputedFreeSpins.Claim(request.Services, request.UserId!, p.Get("machineId"), PassSpins, PrecomputedFreeSpins.GIFT, cancel);
-            return refusal ?? ServletReply.Envelope(Reward(grant!, track));
         }
     }
 

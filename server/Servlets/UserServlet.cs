@@ -12,16 +12,25 @@ public sealed class UserServlet : IServlet
     {
         var plan = request.Services.ChallengePlan;
         long now = request.Services.NowSeconds;
-        var (player, machines, liked, challenges, flags, offers) = await request.Services.Players.Transact(tx => tx.GetPlayer(request.UserId!) is { } found
+        var services = request.Services;
+        var passOn = services.BattlePassOn;
+        var (player, machines, liked, challenges, flags, offers, pass, boosts) = await request.Services.Players.Transact(tx => tx.GetPlayer(request.UserId!) is { } found
             ? (LoggedIn(tx, found, now), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now),
-                tx.GetUserFlags(found.UserId), PlayerOffers.Read(tx, found.UserId))
-            : (null, null!, null, null, null!, null!), cancel);
+                tx.GetUserFlags(found.UserId), PlayerOffers.Read(tx, found.UserId),
+                passOn ? Liveops.BattlePass.BattlePassLogic.Current(tx, found.UserId, services.BattlePassRules, services.BattlePassSeasons, now)?.State : null,
+                (FireXp: tx.GetBoost(found.UserId, BattlePassServlets.FireXpBoost), BigWin: tx.GetBoost(found.UserId, BattlePassServlets.BigWinBoost)))
+            : (null, null!, null, null, null!, null!, null, default), cancel);
         if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
         var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table, flags);
         offers.WriteTo(user);
         // A player who never liked a machine has no machine-filter state at all.
         if (liked is not null) user["machineFilterState"] = MachineFilterServlet.State(liked);
         if (challenges is not null) user["dailyChallengesState"] = challenges.ToWire();
+        // The season's pass, made by the server for the season: the game starts its season from it.
+        if (pass is not null) user["battlePassState"] = pass.ToWire();
+        // Boosts a pass reward started, as the collection answered them.
+        if (boosts.FireXp is { } fireXp) user["fireXpState"] = BattlePassServlets.FireXpState(fireXp);
+        if (boosts.BigWin is { } bigWin) user["bigWinState"] = BattlePassServlets.TimedState(bigWin);
         user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
         return ServletReply.Envelope(user);
     }

@@ -20,6 +20,10 @@ public class ChallengeTaskState
 
     public void UpdateProgress(long amount) => progress = amount;
 
+    /// <summary>Copies the definition's targets; a definition without targets leaves none.</summary>
+    public void SetTargetList(ChallengeTargetData?[]? targets) =>
+        targetList = targets?.Select(t => new ChallengeTargetState { name = t?.name, value = t?.value }).ToArray();
+
     /// <summary>The value of the target of that name; a later target of the same name wins over an earlier one.</summary>
     public string? GetTargetType(ChallengeTargetState.NAME targetName)
     {

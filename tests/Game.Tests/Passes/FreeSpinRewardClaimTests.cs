@@ -63,7 +63,7 @@ public sealed class FreeSpinRewardClaimTests : IDisposable
     {
         var pass = BattlePassManager.Ensure();
         var jobs = new List<BattlePassFreeSpinsRewardJob>();
-        pass.startJob = jobs.Add;
+        pass.startJob = job => jobs.Add((BattlePassFreeSpinsRewardJob)job);
 
         pass.RewardFreeSpins(3, BattlePassRewardType.GOLD);
         pass.RewardFreeSpins(4, BattlePassRewardType.FREE);

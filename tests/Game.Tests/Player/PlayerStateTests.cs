@@ -65,6 +65,8 @@ public sealed class PlayerStateTests : IDisposable
     public void A_spin_reply_holds_its_challenge_payouts_back_and_is_applied_once()
     {
         var state = t.EnterMachine();
+        // The pass's icon is there to pay its challenge coins out as it announces them.
+        var icon = new Varnog.Engine.GameObject("PassIcon").AddComponent<Features.BattlePass.BattlePassHudIcon>();
         t.Player.coins = 12_000;
         var reply = new SpinServletResult
         {
@@ -83,6 +85,21 @@ public sealed class PlayerStateTests : IDisposable
         t.Player.UpdateWithSpinServletResult(reply);
         Assert.Equal(1, t.Player.coins);
         Assert.Equal(500, t.Player.GetTotalDelayedCoinPayouts());
+        Varnog.Engine.EngineObject.DestroyImmediate(icon.gameObject);
+    }
+
+    [Fact]
+    public void Without_the_passs_icon_its_challenge_coins_count_at_once()
+    {
+        t.EnterMachine();
+        t.Player.coins = 12_000;
+        t.Player.UpdateWithSpinServletResult(new SpinServletResult
+        {
+            coins = 10_000, spins = 7, freeBalance = 9_000, paidBalance = 1_000,
+            payoutResult = new PayoutResult { reelState = [1, 2, 3], totalPayout = 40, dailyChallengesPayout = 300, battlePassChallengesPayout = 200 },
+        });
+        Assert.Equal(9_700, t.Player.coins);
+        Assert.False(t.Player.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
     }
 
     [Fact]

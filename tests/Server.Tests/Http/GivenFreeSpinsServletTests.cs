@@ -4,8 +4,8 @@ using Varnog.Server.Play;
 namespace Varnog.Server.Tests.Http;
 
 /// <summary>
-/// Free spins the server decides whole when they are claimed (magic spins, the daily challenges' gift, a battle-pass
-/// milestone, a developer's gift), and the progressive frenzy's free spins behind the developer's switch.
+/// Free spins the server decides whole when they are claimed (magic spins, the daily challenges' gift, a developer's
+/// gift; the pass's milestones are played in the pass's own tests), and the progressive frenzy's free spins behind the developer's switch.
 /// </summary>
 public class GivenFreeSpinsServletTests
 {
@@ -17,7 +17,6 @@ public class GivenFreeSpinsServletTests
     [Theory]
     [InlineData("magicspins/claim", "&machineId=magic/frostpeak", 8, "MAGIC_SPINS", false, "frostpeak", "freespins")]
     [InlineData("dailyChallengesV2/reward/freespins/claim", "", 5, "GIFT", false, "frostpeak", "freespins")]
-    [InlineData("battlepass/reward/freespins/claim", "&rewardIndex=2&rewardType=GOLD", 6, "GIFT", false, "frostpeak", "freespins")]
     [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=frostpeak&forceFakeFreeSpinGift=true&requestId=r1", 5, "GIFT", true, "frostpeak", "freespins")]
     [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=emberways&forceFakeFreeSpinGift=true&requestId=r1", 5, "GIFT", true, "emberways", "freespins")]
     [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=tumblegems&forceFakeFreeSpinGift=true&requestId=r1", 5, "GIFT", true, "tumblegems", "freespins")]

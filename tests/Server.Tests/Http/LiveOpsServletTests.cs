@@ -19,8 +19,9 @@ public class LiveOpsServletTests
         var included = await h.GetJson($"5/campaigns?{Query(player)}&include=ExtraVipGemsCampaign");
 
         Assert.True(plain.GetProperty("success").GetBoolean());
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "FireXpCampaign" }, Types(plain));
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "ExtraVipGemsCampaign", "FireXpCampaign" }, Types(included));
+        // The battle pass's season of the moment follows the content's list.
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(plain));
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(included));
         Assert.Equal(250000, included.GetProperty("data").GetProperty("campaignList")[3].GetProperty("minimumBet").GetInt64());
     }
 

@@ -28,7 +28,7 @@ public class DailyChallengesServletTests
         for (int i = 1; i <= 25; i++)
         {
             reply = await h.Spin(player, "frostpeak", 250);
-            var serverEvent = Assert.Single(reply.GetProperty("serverEvents").EnumerateArray());
+            var serverEvent = Assert.Single(reply.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString()!.StartsWith("CHALLENGE_", StringComparison.Ordinal));
             var sent = JsonDocument.Parse(serverEvent.GetProperty("data").GetProperty("dailyChallengesState").GetString()!).RootElement;
             Assert.Equal(i, Challenge(sent, "spin_25").GetProperty("task").GetProperty("progress").GetInt64());
             Assert.Equal(250L * i, Challenge(sent, "bet_1m").GetProperty("task").GetProperty("progress").GetInt64());
@@ -62,7 +62,7 @@ public class DailyChallengesServletTests
 
         // The first spin reaches it, which completes the whole set, and pays it with the spin.
         var reply = await h.Spin(player, "frostpeak", 250);
-        Assert.Equal("CHALLENGE_PROGRESSED_ALL_COMPLETE", Assert.Single(reply.GetProperty("serverEvents").EnumerateArray()).GetProperty("type").GetString());
+        Assert.Equal("CHALLENGE_PROGRESSED_ALL_COMPLETE", Assert.Single(reply.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString()!.StartsWith("CHALLENGE_", StringComparison.Ordinal)).GetProperty("type").GetString());
         Assert.Equal(1000, reply.GetProperty("data").GetProperty("payoutResult").GetProperty("dailyChallengesPayout").GetInt64());
         var stored = (await h.GetJson($"5/user/challenges/daily/initialize?{Query(player)}")).GetProperty("data");
         Assert.Equal(2, Challenge(stored, "one_spin").GetProperty("state").GetInt32());

@@ -1,0 +1,26 @@
+using Features.BattlePass.Data;
+
+namespace Features.BattlePass;
+
+/// <summary>The record of the global data's "battlepass.json": the pass's timings, points, reminders and one configuration per variant.</summary>
+public class BattlePassJsonObject
+{
+    public string? assetBundleId;
+    public long refreshCheckTimeInSeconds;
+    public long newTagDisplayTime;
+    public int coinDooberSeconds;
+    public int diamondDooberSeconds;
+    public int campaignExpiryDifferenceSeconds;
+    public int infiniteChallengeBattlePassPoints;
+    public long dailyChallengeDuration;
+    public Dictionary<string, long>? battlePassPointsMap;
+    public bool notificationsEnabled;
+    public int maxScheduledNotifsPerType;
+    public int playNotifFreqSecs;
+    public int endNotifFreqSecs;
+    public int endNotifStartsBeforeSecs;
+    public List<float>? goldPassPurchaseDialogPromptFrequency;
+    public Dictionary<string, BattlePassData>? battlePassConfigMap;
+
+    public Dictionary<string, BattlePassData>? GetBattlePassConfigMap() => battlePassConfigMap;
+}

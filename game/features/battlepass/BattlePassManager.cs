@@ -1,0 +1,669 @@
+using System.Collections;
+using Features.BaseBattlePass;
+using korvo;
+using korvo.campaigns;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.BattlePass;
+
+/// <summary>
+/// The battle pass's runtime: starts the player's season, keeps today's challenges current, applies the progress the
+/// server pushes (held back while a spin, free spins, a bonus game or a periodic bonus is on screen), counts down to
+/// the season's end, opens the gold track after a purchase and runs reward collections and free-spins claims one at a
+/// time. The client never scores challenges: it takes the server's pass whole.
+/// </summary>
+public class BattlePassManager : Behaviour
+{
+    public const string FREE_SPIN_REWARD_DIALOG = BattlePassConstants.DIALOG_KEY_FREE_SPINS_REWARD;
+    public const string SERVER_EVENT_TYPE = "BATTLEPASS_CHALLENGES_UPDATE";
+
+    public const string STATE_INITIALIZED = "BATTLE_PASS_STATE_INITIALIZED";
+    public const string BUNDLE_LOADED = "BATTLE_PASS_BUNDLE_LOADED";
+    public const string PROGRESS_UPDATED = "BATTLE_PASS_PROGRESS_UPDATED";
+    public const string NEW_DAILY_CHALLENGES_UPDATED = "BATTLE_PASS_NEW_DAILY_CHALLENGES_UPDATED";
+    public const string GOLD_REWARDS_INITIALIZED = "BATTLEPASS_GOLD_REWARDS_INITIALIZED";
+    public const string ENDED = "BATTLE_PASS_ENDED";
+    public const string GOLD_PASS_PURCHASED = "BATTLEPASS_GOLD_PASS_PURCHASED";
+    public const string LOBBY_OPEN = "BATTLE_PASS_LOBBY_OPEN";
+    public const string RETURN_FREE_SPIN_SOURCE = "return_free_spin";
+
+    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
+    const string BONUS_GAME_ENTER = "AppEventOnBonusGameEnter";
+    const string BONUS_GAME_EXIT = "AppEventOnBonusGameExit";
+    const string SPIN_START = "GameEventSpinStart";
+    const string WIN_STATE_COMPLETE = "AppEventProgressiveWinStateComplete";
+    const string FREE_SPIN_IN = "AppEventFreeSpinTransitionIn";
+    const string FREE_SPIN_OVER = "AppEventSpinServletFreeSpinOverResultsReturned";
+    const string PERIODIC_BONUS_OPENED = "AppEventPeriodicBonusOpened";
+    const string PERIODIC_BONUS_COLLECTED = "AppEventPeriodicBonusCollected";
+    const string SUPERBONUS_LOBBY_OPENED = "SUPERBONUS_LOBBY_OPENED";
+    const string SUPERBONUS_LOBBY_CLOSED = "SUPERBONUS_LOBBY_CLOSED";
+    const string GAME_RESTARTED = "AppEventGameRestarted";
+
+    static BattlePassManager? _instance;
+
+    public static BattlePassManager? instance => _instance != null ? _instance : null;
+
+    /// <summary>The variant last taken from the tuning campaign; used when the campaign is missing.</summary>
+    public string? activeVariant;
+
+    public bool isFeatureActive;
+    public bool isBonusGame { get; private set; }
+    public bool isSpinning { get; private set; }
+    public bool isFreeSpin { get; private set; }
+    public bool isCollectingPeriodicBonus { get; private set; }
+    public bool showEndDialog { get; private set; }
+
+    /// <summary>Free spins granted by a pass reward are being played; cleared on the next lobby entry.</summary>
+    public bool isFreeSpinJobRunning { get; private set; }
+
+    public bool newDailyChallengesRequested { get; private set; }
+
+    /// <summary>A reward collection or claim is with the server.</summary>
+    public bool rewardCollectJobRunning { get; private set; }
+
+    [NonSerialized] BattlePassDailyChallengesInitializeJob? dailyChallengesInitializeJob;
+    [NonSerialized] Queue<JSON> queuedProgressUpdates = new();
+    [NonSerialized] Coroutine? featureTimerRoutine;
+    [NonSerialized] Coroutine? dayExpiryRoutine;
+    [NonSerialized] bool listening;
+
+    public GameObject? currentRewardNode { get; private set; }
+
+    public int queuedProgressUpdateCount => queuedProgressUpdates.Count;
+
+    /// <summary>Loads the reward's machine with the spins the server played; a seam for tests.</summary>
+    public Action<BaseFreeSpinRewardServletResult> loadFreeSpinMachine = answer =>
+        NavService.LoadBattlePassFreeSpinMachine(answer.machineId ?? string.Empty, answer.spinResults, null);
+
+    /// <summary>Starts a claim or collection job; a seam for tests.</summary>
+    public Action<DependentJob> startJob = job => job.Start();
+
+    /// <summary>Starts the daily challenges job through the serial queue; a seam for tests.</summary>
+    public Action<BattlePassDailyChallengesInitializeJob> startDailyJob = job => job.Start();
+
+    protected override void Awake()
+    {
+        if (_instance != null && !ReferenceEquals(_instance, this))
+            KORVOLogger.Error(LogChannel.BATTLEPASS, "A second battle pass manager was made.", this, false);
+        _instance = this;
+        queuedProgressUpdates = new Queue<JSON>();
+    }
+
+    protected override void Start() => StartListening();
+
+    /// <summary>Registers the handlers once; the manager made on first use does it at once.</summary>
+    public void StartListening()
+    {
+        if (listening) return;
+        listening = true;
+        ServerEventManager.RegisterCallback(SERVER_EVENT_TYPE, HandleChallengesProgressUpdate);
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(BONUS_GAME_ENTER, OnBonusGameEnter);
+        bus.AddObserver(BONUS_GAME_EXIT, OnBonusGameEnd);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnBonusGameEnd);
+        bus.AddObserver(SPIN_START, OnSpinStart);
+        bus.AddObserver(WIN_STATE_COMPLETE, OnWinStateComplete);
+        bus.AddObserver(FREE_SPIN_IN, OnFreeSpinTransitionIn);
+        bus.AddObserver(FREE_SPIN_OVER, OnFreeSpinOver);
+        bus.AddObserver(PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened);
+        bus.AddObserver(SUPERBONUS_LOBBY_OPENED, OnPeriodicBonusOpened);
+        bus.AddObserver(PERIODIC_BONUS_COLLECTED, OnPeriodicBonusClosed);
+        bus.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnPeriodicBonusClosed);
+        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(GOLD_PASS_PURCHASED, OnGoldPassPurchased);
+        bus.AddObserver(PROGRESS_UPDATED, OnProgressUpdated);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening && NotificationCenter.exists)
+        {
+            var bus = NotificationCenter.instance;
+            bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+            bus.RemoveObserver(BONUS_GAME_ENTER, OnBonusGameEnter);
+            bus.RemoveObserver(BONUS_GAME_EXIT, OnBonusGameEnd);
+            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnBonusGameEnd);
+            bus.RemoveObserver(SPIN_START, OnSpinStart);
+            bus.RemoveObserver(WIN_STATE_COMPLETE, OnWinStateComplete);
+            bus.RemoveObserver(FREE_SPIN_IN, OnFreeSpinTransitionIn);
+            bus.RemoveObserver(FREE_SPIN_OVER, OnFreeSpinOver);
+            bus.RemoveObserver(PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened);
+            bus.RemoveObserver(SUPERBONUS_LOBBY_OPENED, OnPeriodicBonusOpened);
+            bus.RemoveObserver(PERIODIC_BONUS_COLLECTED, OnPeriodicBonusClosed);
+            bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnPeriodicBonusClosed);
+            bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
+            bus.RemoveObserver(GOLD_PASS_PURCHASED, OnGoldPassPurchased);
+            bus.RemoveObserver(PROGRESS_UPDATED, OnProgressUpdated);
+        }
+        listening = false;
+        queuedProgressUpdates.Clear();
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>The manager, made on first use where no scene holds one (developer tools, tests).</summary>
+    public static BattlePassManager Ensure()
+    {
+        if (instance is { } existing) return existing;
+        var manager = new GameObject("BattlePassManager").AddComponent<BattlePassManager>();
+        manager.StartListening();
+        return manager;
+    }
+
+    /// <summary>Forgets the manager (the end of a test).</summary>
+    public static void Shutdown()
+    {
+        if (instance is not { } manager) return;
+        var go = manager.gameObject;
+        manager.OnDestroy();
+        EngineObject.DestroyImmediate(go);
+        _instance = null;
+    }
+
+    // Season start-up.
+
+    void OnAnyLobbyEnteredFirst(INotification? _) => StartSeason();
+
+    public void StartSeason()
+    {
+        isFeatureActive = BattlePassRampManager.IsBattlePassActive();
+        var data = GlobalGameData.instance?.battlePassData;
+        if (data is { assetBundleId: { Length: > 0 } packId } && DialogManager.instance is { } dialogs)
+            dialogs.SwapBundleIdForName(AssetBundleData.BATTLEPASS_ASSET_PACK_ID, packId);
+        if (isFeatureActive)
+        {
+            InitializeSeason();
+            DownloadAssetPack();
+            RestartCountdown();
+            if (BattlePassUtil.CanFireDailyChallengeStartTracking()) BattlePassTracker.TrackDailyChallengeStart();
+            NotificationCenter.instance.PostNotification(STATE_INITIALIZED);
+        }
+        // The expiry check looks at the season once, when it starts, so it starts again with every season start-up.
+        if (dayExpiryRoutine is not null) StopCoroutine(dayExpiryRoutine);
+        dayExpiryRoutine = StartCoroutine(DayExpiry());
+        BattlePassNotifications.instance.Initialize();
+    }
+
+    /// <summary>Sets up the player's season once: only while the stored season has no variant yet.</summary>
+    public void InitializeSeason()
+    {
+        if (UserGameData.instance.battlePassState is not { } state || !string.IsNullOrEmpty(state.activeVariant)) return;
+        if (CampaignManager.instance.GetActiveCampaignOfType<BattlePassTuningCampaign>() is { } tuning) activeVariant = tuning.battlePassVariant;
+        var variant = activeVariant;
+        if (string.IsNullOrEmpty(variant))
+        {
+            BattlePassUtil.LogError("battlePassVariant is Null");
+            return;
+        }
+        if (BattlePassUtil.GetBattlePassConfigMap() is not { } map)
+        {
+            BattlePassUtil.LogError("BattlePass Config Map is null");
+            return;
+        }
+        if (!map.TryGetValue(variant, out var config))
+        {
+            BattlePassUtil.LogError("BattlePass Variant:" + variant + " is not present in battlePassConfigMap");
+            return;
+        }
+        state.activeVariant = variant;
+        state.battlePassPoints = 0;
+        int day = GetCurrentDayIndex();
+        InitializeDailyChallenges(day == -1 ? 0 : day);
+        InitializeInfiniteChallenge(0);
+        state.freeRewardsStatus = Enumerable.Repeat(BattlePassRewardState.DEFAULT, config.GetMilestoneRewardList()?.Count ?? 0).ToList();
+    }
+
+    /// <summary>-1 without a season or with days of no length; else whole days since the season's start.</summary>
+    public static int GetCurrentDayIndex()
+    {
+        long duration = BattlePassUtil.GetDailyChallengeDuration();
+        if (CampaignManager.instance.GetActiveCampaignOfType<BattlePassVersionCampaign>() is not { } version || duration == 0) return -1;
+        long elapsed = TimeUtils.NowInUTC - TimeUtils.TotalSeconds(version.campaignStart);
+        return unchecked((int)(elapsed / duration));
+    }
+
+    public void InitializeDailyChallenges(int day)
+    {
+        if (UserGameData.instance.battlePassState is not { } state) return;
+        if (BattlePassUtil.GetDailyChallengesList() is not { } sets)
+        {
+            BattlePassUtil.LogError("Battle Pass Daily Challenges List is Null for Initialization");
+            return;
+        }
+        var key = BattlePassUtil.DailyKeyForDay(day, sets.Count);
+        if (!sets.TryGetValue(key, out var list))
+        {
+            BattlePassUtil.LogError("Battle Pass Daily Challenges List Does not Contain " + key + " as Key");
+            return;
+        }
+        if (list is null)
+        {
+            BattlePassUtil.LogError("Battle Pass Daily Challenges for Day" + key + " is Null for Initialization");
+            return;
+        }
+        state.activeDailyChallengeState = new BattlePassDailyChallengeState(list!) { activeDayIndex = day, state = BattlePassDailyChallengeState.State.INPROGRESS };
+    }
+
+    public void InitializeInfiniteChallenge(int index)
+    {
+        if (UserGameData.instance.battlePassState is not { } state) return;
+        if (BattlePassUtil.GetInfiniteChallengesList() is not { } list)
+        {
+            BattlePassUtil.LogError("Battle Pass Infinite Challenge List is Null for Initialization");
+            return;
+        }
+        if (index < 0 || index >= list.Count) return;
+        state.activeInfiniteChallengeState = new BattlePassChallengeState(list[index]) { activeChallengeIndex = index };
+        BattlePassTracker.TrackInfiniteChallengeStart();
+    }
+
+    void DownloadAssetPack()
+    {
+        var id = GlobalGameData.instance?.battlePassData?.assetBundleId;
+        if (BattlePassUtil.GetAssetBundle() is not null || (AssetBundleData.instance is { } packs && !string.IsNullOrEmpty(id) && packs.HasLoadedAssetBundle(id))) return;
+        if (string.IsNullOrEmpty(id))
+        {
+            BattlePassUtil.LogError("BattlePass asset bundle id null");
+            return;
+        }
+        SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
+        {
+            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(BUNDLE_LOADED);
+        }, null);
+    }
+
+    // Season countdown.
+
+    void RestartCountdown()
+    {
+        if (featureTimerRoutine is not null) StopCoroutine(featureTimerRoutine);
+        featureTimerRoutine = StartCoroutine(Countdown());
+    }
+
+    /// <summary>
+    /// How long the countdown waits with <paramref name="secondsLeft"/> left: to the next whole day while a day or
+    /// more is left (1 s on an exact day), then every second; null once the season is over.
+    /// </summary>
+    public static long? CountdownWait(long secondsLeft)
+    {
+        if (secondsLeft >= BattlePassConstants.DAY_DURATION)
+            return secondsLeft == BattlePassConstants.DAY_DURATION ? 1 : secondsLeft % BattlePassConstants.DAY_DURATION is var rest and > 0 ? rest : 1;
+        return secondsLeft > 0 ? 1 : null;
+    }
+
+    IEnumerator Countdown()
+    {
+        while (true)
+        {
+            long s = BattlePassRampManager.GetNoOfSecsLeft();
+            if (s < BattlePassConstants.DAY_DURATION) TryEventEndReminder(s);
+            if (CountdownWait(s) is not { } wait) break;
+            yield return new WaitForSeconds(wait);
+        }
+        featureTimerRoutine = null;
+        EndSeason();
+    }
+
+    void EndSeason()
+    {
+        isFeatureActive = false;
+        NotificationCenter.instance.PostNotification(ENDED);
+        if (isBonusGame) showEndDialog = true;
+        else DialogManager.instance?.QueueDialogOfType(BattlePassConstants.DIALOG_KEY_FEATURE_END);
+    }
+
+    void TryEventEndReminder(long secondsLeft)
+    {
+        if (secondsLeft <= 0 || !BattlePassUtil.CanShowEventReminderDialog() || !isFeatureActive || !HasUnlockedAnyRewards()
+            || Utils.IsDialogQueued(BattlePassConstants.DIALOG_KEY_EVENT_END_REMINDER))
+            return;
+        DialogManager.instance?.QueueDialogOfType(BattlePassConstants.DIALOG_KEY_EVENT_END_REMINDER);
+    }
+
+    // Day expiry.
+
+    IEnumerator DayExpiry()
+    {
+        if (!isFeatureActive || !BattlePassUtil.HasBattlePassData() || UserGameData.instance.battlePassState is null) yield break;
+        while (true)
+        {
+            if (HasDayExpired() && !newDailyChallengesRequested) RequestNewDailyChallenges();
+            long period = GlobalGameData.instance?.battlePassData?.refreshCheckTimeInSeconds ?? 0;
+            yield return new WaitForSeconds(Math.Max(1, period));
+        }
+    }
+
+    public bool HasDayExpired()
+    {
+        if (BattlePassUtil.GetActiveDailyChallengeState() is not { } daily) return false;
+        int day = GetCurrentDayIndex();
+        return day != -1 && day > daily.activeDayIndex;
+    }
+
+    public void RequestNewDailyChallenges()
+    {
+        newDailyChallengesRequested = true;
+        if (dailyChallengesInitializeJob is not null) return;
+        var job = dailyChallengesInitializeJob = new BattlePassDailyChallengesInitializeJob();
+        job.JobCompleteEvent += _ =>
+        {
+            if (job.results?.data is { } answer && UserGameData.instance.battlePassState is { activeDailyChallengeState: not null } state)
+            {
+                state.activeDailyChallengeState = answer;
+                NotificationCenter.instance.PostNotification(NEW_DAILY_CHALLENGES_UPDATED);
+            }
+            if (BattlePassUtil.CanFireDailyChallengeStartTracking()) BattlePassTracker.TrackDailyChallengeStart();
+            dailyChallengesInitializeJob = null;
+            newDailyChallengesRequested = false;
+        };
+        void Failed(DependentJob _)
+        {
+            dailyChallengesInitializeJob = null;
+            newDailyChallengesRequested = false;
+        }
+        job.JobFailedEvent += Failed;
+        job.JobCanceledEvent += Failed;
+        startDailyJob(job);
+    }
+
+    // Progress from the server.
+
+    bool IsGateClosed => isSpinning || isCollectingPeriodicBonus || isFreeSpin || isBonusGame;
+
+    public void HandleChallengesProgressUpdate(JSON? serverEvent)
+    {
+        if (serverEvent?.jsonDict is null) return;
+        if (IsGateClosed)
+        {
+            queuedProgressUpdates.Enqueue(serverEvent);
+            return;
+        }
+        if (serverEvent.getJSON("data") is not { jsonDict: not null } data) return;
+        var id = serverEvent.getObject("id")?.ToString() ?? string.Empty;
+        if (data.getObject(BattlePassConstants.BATTLEPASS_CHALLENGE_PROGRESS_DATA) is not string { Length: > 0 } payload) return;
+        BattlePassChallengeProgressData? progress;
+        try
+        {
+            progress = JSONService.Deserialize<BattlePassChallengeProgressData>(payload);
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or InvalidCastException or OverflowException)
+        {
+            BattlePassUtil.LogError("BattlePass progress payload unreadable: " + e.Message);
+            return;
+        }
+        // An unreadable or empty payload is left unacknowledged, so the server delivers it again.
+        if (progress?.battlePassState is not { } newState) return;
+        UserGameData.instance.battlePassState = newState;
+        if (BattlePassHudIcon.instance is { } icon) icon.ShowProgressTooltips();
+        else ReleaseHeldChallengeCoins();
+        if (id.Length > 0) ServerEventManager.AcknowledgeEvent(id);
+        NotificationCenter.instance.PostNotification(PROGRESS_UPDATED);
+    }
+
+    /// <summary>
+    /// Without an icon to announce completions, the coins the server credited for them would stay held back for
+    /// good and the balance shown would fall behind the server's: they are released at once.
+    /// </summary>
+    void ReleaseHeldChallengeCoins()
+    {
+        var user = UserGameData.instance;
+        if (user.delayedCoinPayouts.TryGetValue(CoinChangedReason.BATTLEPASS, out var held) && held > 0) GrantChallengeCoinReward(held);
+    }
+
+    void ProcessQueuedProgressUpdates()
+    {
+        int n = queuedProgressUpdates.Count;
+        for (int i = 0; i < n && queuedProgressUpdates.Count > 0; i++) HandleChallengesProgressUpdate(queuedProgressUpdates.Dequeue());
+    }
+
+    void OnSpinStart(INotification? _) => isSpinning = true;
+
+    void OnWinStateComplete(INotification? _)
+    {
+        isSpinning = false;
+        ProcessQueuedProgressUpdates();
+    }
+
+    void OnFreeSpinTransitionIn(INotification? _) => isFreeSpin = true;
+
+    void OnFreeSpinOver(INotification? _)
+    {
+        isFreeSpin = false;
+        ProcessQueuedProgressUpdates();
+    }
+
+    void OnPeriodicBonusOpened(INotification? _) => isCollectingPeriodicBonus = true;
+
+    void OnPeriodicBonusClosed(INotification? _)
+    {
+        isCollectingPeriodicBonus = false;
+        ProcessQueuedProgressUpdates();
+    }
+
+    void OnBonusGameEnter(INotification? _) => isBonusGame = true;
+
+    void OnBonusGameEnd(INotification? _)
+    {
+        isBonusGame = false;
+        if (showEndDialog)
+        {
+            showEndDialog = false;
+            DialogManager.instance?.QueueDialogOfType(BattlePassConstants.DIALOG_KEY_FEATURE_END);
+            return;
+        }
+        ProcessQueuedProgressUpdates();
+        if (isFreeSpinJobRunning)
+        {
+            isFreeSpinJobRunning = false;
+            BattlePassUtil.ShowBattlePassLobby(RETURN_FREE_SPIN_SOURCE);
+        }
+    }
+
+    void OnGameRestarted(INotification? _)
+    {
+        isCollectingPeriodicBonus = false;
+        isFeatureActive = false;
+        isBonusGame = false;
+        isSpinning = false;
+        isFreeSpin = false;
+    }
+
+    void OnProgressUpdated(INotification? _) => BattlePassPrefs.SaveBattlePassChallengePrefs(null, false, 0);
+
+    // Challenge coins.
+
+    /// <summary>Coins of announced completions whose spin reply had not been applied yet: paid as soon as it is.</summary>
+    public long owedChallengeCoins { get; private set; }
+
+    /// <summary>
+    /// An announced completion's coins: paid out of what the spins held back; what is not held yet (the progress came
+    /// before its spin's reply was applied) is paid when it is, so the balance meets the server's either way.
+    /// </summary>
+    public void PayAnnouncedChallengeCoins(long coins)
+    {
+        if (coins <= 0) return;
+        long held = UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS);
+        long now = Math.Min(coins, held);
+        GrantChallengeCoinReward(now);
+        owedChallengeCoins += coins - now;
+    }
+
+    /// <summary>A spin reply held back pass coins: those already announced are paid at once.</summary>
+    public void OnChallengeCoinsHeld()
+    {
+        if (owedChallengeCoins <= 0) return;
+        long held = UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS);
+        long now = Math.Min(owedChallengeCoins, held);
+        owedChallengeCoins -= now;
+        GrantChallengeCoinReward(now);
+    }
+
+    /// <summary>Pays coins the server credited for a completed challenge out of the payouts held back for the pass.</summary>
+    public void GrantChallengeCoinReward(long coins)
+    {
+        if (coins <= 0) return;
+        UserGameData.instance.ChangeCoinsBalanceBy(coins, CoinChangedReason.BATTLEPASS, false, null, true, false, true);
+    }
+
+    // Gold pass.
+
+    void OnGoldPassPurchased(INotification? notification) => ApplyGoldPassPurchase((notification?.value as PurchaseProperties)?.productDefinition);
+
+    /// <summary>Adds the product's bonus points, unlocks the free rewards they reach and opens the gold track up to the first locked free reward.</summary>
+    public void ApplyGoldPassPurchase(ProductDefinition? product)
+    {
+        if (UserGameData.instance.battlePassState is not { } state) return;
+        long p = product?.battlePassPoints ?? 0;
+        var milestones = BattlePassUtil.GetMilestoneRewardList();
+        int count = milestones?.Count ?? 0;
+        if (p > 0)
+        {
+            state.IncrementBattlePassPoints(p);
+            if (state.freeRewardsStatus is { } free && free.IndexOf(BattlePassRewardState.DEFAULT) is var first and >= 0)
+                for (int i = first; i < free.Count && i < count && state.battlePassPoints >= milestones![i].milestonePoint; i++)
+                    free[i] = BattlePassRewardState.UNLOCKED;
+        }
+        int k = state.freeRewardsStatus?.IndexOf(BattlePassRewardState.DEFAULT) ?? -1;
+        if (k < 0) k = count;
+        state.goldRewardsStatus = Enumerable.Range(0, count).Select(i => i < k ? BattlePassRewardState.UNLOCKED : BattlePassRewardState.DEFAULT).ToList();
+        NotificationCenter.instance.PostNotification(GOLD_REWARDS_INITIALIZED);
+    }
+
+    public void ShowGoldPassPurchasedDialog(ProductDefinition? product)
+    {
+        long points = product?.battlePassPoints ?? 0;
+        var key = Experiments.BattlePassV2.AreDialogsRevamped ? BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS_POINTS_V2
+            : points > 0 ? BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS_POINTS : BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS;
+        DialogManager.instance?.QueueDialogOfType(key, new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["productId"] = product?.id, ["battlePassPoints"] = points,
+        });
+    }
+
+    /// <summary>The purchase flow's check: the bought product is the gold pass of a running season.</summary>
+    public static bool IsGoldPassProduct(ProductDefinition? product) =>
+        product is not null && BattlePassRampManager.IsBattlePassActive()
+        && string.Equals(product.trigger?.ToLowerInvariant(), BattlePassConstants.GOLD_PASS_TRIGGER, StringComparison.Ordinal);
+
+    public void ShowGoldPassDialogsOnProgressBar()
+    {
+        var dialogs = DialogManager.instance;
+        if (BattlePassUtil.IsBattlePassProgressComplete())
+        {
+            if (BattlePassUtil.IsGoldPassBought())
+            {
+                if (BattlePassUtil.CanShowFinalRewardDialog()) dialogs?.QueueDialogOfType(BattlePassConstants.DIALOG_KEY_HAS_GOLDPASS);
+            }
+            else if (BattlePassUtil.CanShowFreePassDialog() && !BattlePassUtil.IsGoldPassBuyDialogsShowing())
+                dialogs?.QueueDialogOfType(BattlePassConstants.DIALOG_KEY_HAS_FREEPASS);
+            return;
+        }
+        if (BattlePassUtil.IsGoldPassBought() || BattlePassUtil.GetUserBattlePassPoints() == 0 || !BattlePassUtil.CanShowGoldPassBuyDialogInBetween()
+            || BattlePassUtil.IsGoldPassBuyDialogsShowing())
+            return;
+        BattlePassUtil.SetGoldPassBuyDialogPref();
+        dialogs?.QueueDialogOfType(Experiments.BattlePassV2.AreDialogsRevamped ? BattlePassConstants.DIALOG_KEY_BUY_SINGLE_GOLDPASS_V2 : BattlePassConstants.DIALOG_KEY_BUY_SINGLE_GOLDPASS,
+            new Dictionary<string, object?>(StringComparer.Ordinal) { ["source"] = BattlePassConstants.GoldPassSourceEnum.MILESTONEPROGRESSACTION });
+    }
+
+    public bool HasUnlockedAnyRewards() =>
+        BattlePassUtil.GetGoldRewardsStatus()?.Contains(BattlePassRewardState.UNLOCKED) == true
+        || BattlePassUtil.GetFreeRewardsStatus()?.Contains(BattlePassRewardState.UNLOCKED) == true;
+
+    // Collections and claims.
+
+    bool ClaimBlocked => rewardCollectJobRunning || isFreeSpinJobRunning || BattlePassUtil.IsRewardDialogShowing();
+
+    public void CollectMilestoneReward(int rewardIndex, BattlePassRewardType rewardType, GameObject? rewardNode)
+    {
+        if (ClaimBlocked) return;
+        if (rewardNode != null) currentRewardNode = rewardNode;
+        rewardCollectJobRunning = true;
+        var job = new BattlePassCollectMilestoneRewardJob(rewardIndex, rewardType);
+        job.JobCompleteEvent += _ => OnMilestoneCollected(job);
+        job.JobFailedEvent += _ => rewardCollectJobRunning = false;
+        job.JobCanceledEvent += _ => rewardCollectJobRunning = false;
+        startJob(job);
+    }
+
+    void OnMilestoneCollected(BattlePassCollectMilestoneRewardJob job)
+    {
+        rewardCollectJobRunning = false;
+        if (job.results?.data is not { } answer) return;
+        ReplaceTrack(answer.rewardType, answer.rewardsStatus);
+        BaseBattlePassUtils.ProcessRewardResponse(answer, CoinChangedReason.BATTLEPASS);
+        var index = job.rewardIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        BattlePassTracker.TrackRewardCollect(job.rewardIndex, answer.rewardType);
+        BattlePassTracker.TrackCollectedMilestoneReward(job.rewardIndex, answer.rewardType, answer.mysteryBoxResponse);
+        TrackServiceManager.TrackMilestone("dc_milestone_complete", index);
+        ShowCollectedRewardDialog(job.rewardIndex, job.rewardType, answer.mysteryBoxResponse, answer.coinReward);
+    }
+
+    static void ReplaceTrack(string? track, List<BattlePassRewardState>? statuses)
+    {
+        if (UserGameData.instance.battlePassState is not { } state) return;
+        if (BaseBattlePassDataManager.IsGoldReward(track)) state.goldRewardsStatus = statuses;
+        else state.freeRewardsStatus = statuses;
+    }
+
+    void ShowCollectedRewardDialog(int index, BattlePassRewardType track, BattlePassRewardResult.MysteryBoxResponse? mysteryBox, long coinReward)
+    {
+        if (DialogManager.instance is not { } dialogs || dialogs.isShowingDialog || !dialogs.isQueuedDialogsEmpty) return;
+        var reward = BaseBattlePassDataManager.GetRewardAtIndex(BattlePassUtil.GetMilestoneRewardList(), index, track);
+        if (reward?.reward is { } text && Enum.TryParse<RewardState.Type>(text, false, out var kind) && Enum.IsDefined(kind) && !int.TryParse(text, out _))
+            BaseBattlePassUtils.ShowRewardDialog(reward, kind, currentRewardNode, LogChannel.BATTLEPASS, mysteryBox, coinReward);
+        else BattlePassUtil.LogError("Reward of type " + reward?.reward + " does not exist");
+    }
+
+    /// <summary>Claims a free-spins milestone of a track; ignored while a claim or granted free spins are running.</summary>
+    public void RewardFreeSpins(int rewardIndex, BattlePassRewardType rewardType)
+    {
+        if (ClaimBlocked) return;
+        rewardCollectJobRunning = true;
+        var job = new BattlePassFreeSpinsRewardJob(rewardIndex, rewardType);
+        job.JobCompleteEvent += _ => OnFreeSpinsClaimed(job);
+        job.JobFailedEvent += _ => rewardCollectJobRunning = false;
+        job.JobCanceledEvent += _ => rewardCollectJobRunning = false;
+        startJob(job);
+    }
+
+    void OnFreeSpinsClaimed(BattlePassFreeSpinsRewardJob job)
+    {
+        rewardCollectJobRunning = false;
+        if (job.results?.data is not { } answer) return;
+        isFreeSpinJobRunning = true;
+        ReplaceTrack(answer.rewardType, answer.rewardsStatus);
+        ShowFreeSpinsDialog(answer, job.rewardIndex, job.rewardType);
+        BattlePassTracker.TrackFreeSpinCoinReward(answer.coins);
+        BattlePassTracker.TrackRewardCollect(job.rewardIndex, answer.rewardType);
+        BattlePassTracker.TrackCollectedMilestoneReward(job.rewardIndex, answer.rewardType, null);
+        TrackServiceManager.TrackMilestone("dc_milestone_complete", job.rewardIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// The reward's dialog leads to the machine when it closes. It is queued even behind another dialog: the spins are
+    /// already won and the claim blocks further collections until they are played. Without the dialog in the
+    /// catalogue the machine loads at once, as closing the dialog would.
+    /// </summary>
+    void ShowFreeSpinsDialog(BaseFreeSpinRewardServletResult answer, int rewardIndex, BattlePassRewardType rewardType)
+    {
+        var dialogs = DialogManager.instance;
+        if (dialogs is null || dialogs.FindDialogType(FREE_SPIN_REWARD_DIALOG) is not { } type)
+        {
+            loadFreeSpinMachine(answer);
+            return;
+        }
+        if (dialogs.isDialogTypeQueuedOrShowing(type)) return;
+        var spinCount = BaseBattlePassDataManager.GetRewardAtIndex(BattlePassUtil.GetMilestoneRewardList(), rewardIndex, rewardType)
+            ?.featureRewardData?.freeSpinRewardData?.spinCount ?? Math.Max(0, (answer.spinResults?.Count ?? 1) - 1);
+        dialogs.QueueDialogOfType(FREE_SPIN_REWARD_DIALOG, new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["battlePassFreeSpinResult"] = answer,
+            ["spinCount"] = spinCount,
+            ["rewardIndex"] = rewardIndex,
+            ["rewardType"] = rewardType,
+        }, () => loadFreeSpinMachine(answer));
+    }
+}

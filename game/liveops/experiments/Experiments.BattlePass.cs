@@ -1,0 +1,24 @@
+namespace korvo;
+
+public static partial class Experiments
+{
+    /// <summary>The battle pass's own switch; its seasons also need both campaigns.</summary>
+    public static class BattlePass
+    {
+        public const string KEY = "qrx_battlepass_ramp";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+
+    /// <summary>The pass's revamped dialogs, offer pacing and gold-node button.</summary>
+    public static class BattlePassV2
+    {
+        public const string KEY = "qrx_battlepass_v2_ramp";
+
+        public static bool AreDialogsRevamped => ReadBool(KEY, "dialogs");
+
+        public static bool IsGoldPassPopUpFrequencyRevamped => ReadBool(KEY, "frequency");
+
+        public static bool IsGoldPassRewardNodeCtaRevamped => ReadBool(KEY, "collect_cta");
+    }
+}

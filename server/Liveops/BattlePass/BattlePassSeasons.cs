@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Varnog.Server.Content;
+
+namespace Varnog.Server.Liveops.BattlePass;
+
+/// <summary>One season of the pass: its version, its start and end (UTC seconds) and its variant.</summary>
+public sealed record BattlePassSeason(int Version, long Start, long End, string Variant);
+
+/// <summary>
+/// The deployment's rule for pass seasons ("liveops/battlepass_seasons.json"): seasons of a fixed number of days,
+/// one after another from a first start at 00:00 UTC; the n-th season has version n. The campaigns servlet hands the
+/// season of the moment out as the pass's two campaigns, so a later clock brings the next version by itself.
+/// </summary>
+public sealed record BattlePassSeasons(long FirstStart, int SeasonDays, string Variant)
+{
+    public const string File = "liveops/battlepass_seasons.json";
+    public const string VersionCampaignId = "battlepass-version";
+    public const string TuningCampaignId = "battlepass-tuning";
+
+    public long SeasonSeconds => SeasonDays * 86400L;
+
+    /// <summary>The season running at <paramref name="now"/>; none before the first start.</summary>
+    public BattlePassSeason? At(long now)
+    {
+        if (now < FirstStart || SeasonDays < 1) return null;
+        long n = (now - FirstStart) / SeasonSeconds;
+        long start = FirstStart + n * SeasonSeconds;
+        return new BattlePassSeason((int)Math.Min(int.MaxValue, n + 1), start, start + SeasonSeconds, Variant);
+    }
+
+    static string Time(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+
+    /// <summary>The version and tuning campaigns of the season at <paramref name="now"/>; none outside a season.</summary>
+    public IEnumerable<JsonObject> Campaigns(long now)
+    {
+        if (At(now) is not { } season) yield break;
+        yield return new JsonObject
+        {
+            ["id"] = VersionCampaignId, ["type"] = "BattlePassVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Diredav Eravudivuz",
+            ["version"] = season.Version, ["startTime"] = Time(season.Start), ["endTime"] = Time(season.End),
+        };
+        yield return new JsonObject
+        {
+            ["id"] = TuningCampaignId, ["type"] = "BattlePassTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Diredav Eravudivuz tuning",
+            ["battlePassVariant"] = season.Variant, ["startTime"] = Time(season.Start), ["endTime"] = Time(season.End),
+        };
+    }
+
+    static readonly Lock CacheGate = new();
+    static (byte[] Hash, BattlePassSeasons? Seasons)? cache;
+
+    /// <summary>The content's rule, read again only when its file changes; none without the file or with a start that is not midnight UTC.</summary>
+    public static BattlePassSeasons? Read(ContentStore content)
+    {
+        if (!content.Snapshot.Files.TryGetValue(File, out var entry)) return null;
+        lock (CacheGate)
+            if (cache is { } c && c.Hash.AsSpan().SequenceEqual(entry.Hash)) return c.Seasons;
+        var seasons = Parse(content);
+        lock (CacheGate) cache = (entry.Hash, seasons);
+        return seasons;
+    }
+
+    static BattlePassSeasons? Parse(ContentStore content)
+    {
+        if (content.GetFile(File) is not { } item) return null;
+        try
+        {
+            var node = JsonNode.Parse(item.Bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (node?["firstSeasonStart"]?.GetValue<string>() is not { } text
+                || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var start))
+                return null;
+            long first = start.ToUnixTimeSeconds();
+            if (first % 86400 != 0) return null;
+            int days = node["seasonDays"]?.GetValue<int>() ?? 0;
+            var variant = node["variant"]?.GetValue<string>() ?? "";
+            return days < 1 || variant.Length == 0 ? null : new BattlePassSeasons(first, days, variant);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Varnog.Server.Liveops.BattlePass;
+
+/// <summary>One task's progress as the game reads it.</summary>
+public sealed class PassTaskState
+{
+    public long Progress { get; set; }
+    public long Goal { get; set; }
+    public System.Text.Json.Nodes.JsonArray? TargetList { get; set; }
+    public int RewardState { get; set; }
+}
+
+public sealed class PassDailyState
+{
+    public int ActiveDayIndex { get; set; }
+    public List<PassTaskState> ActiveDailyChallenges { get; set; } = [];
+
+    /// <summary>"INPROGRESS" or "COMPLETED" (every task of the day done).</summary>
+    public string State { get; set; } = PassState.InProgress;
+}
+
+public sealed class PassInfiniteState
+{
+    public int ActiveChallengeIndex { get; set; }
+    public PassTaskState? ActiveChallengeState { get; set; }
+}
+
+/// <summary>
+/// A player's battle pass as the server keeps it; stored and sent in the game's own member names (the record the game
+/// reads as its pass state), so what is stored is what the game is told.
+/// </summary>
+public sealed class PassState
+{
+    public const string Default = "DEFAULT", Unlocked = "UNLOCKED", Collected = "COLLECTED";
+    public const string InProgress = "INPROGRESS", Completed = "COMPLETED";
+
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    public int ActiveVersion { get; set; }
+    public string ActiveVariant { get; set; } = "";
+    public bool EligibleForSeason { get; set; } = true;
+    public long BattlePassPoints { get; set; }
+    public List<string> FreeRewardsStatus { get; set; } = [];
+
+    /// <summary>Null until the gold pass is bought.</summary>
+    public List<string>? GoldRewardsStatus { get; set; }
+
+    public PassDailyState? ActiveDailyChallengeState { get; set; }
+    public PassInfiniteState? ActiveInfiniteChallengeState { get; set; }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static PassState? FromJson(string json) => JsonSerializer.Deserialize<PassState>(json, Json);
+
+    public Dictionary<string, object?> ToWire() => JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), Json)!;
+}

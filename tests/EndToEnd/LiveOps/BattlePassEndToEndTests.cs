@@ -1,0 +1,52 @@
+using Features.BattlePass;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.LiveOps;
+
+/// <summary>
+/// The battle pass on the main road against the local server: the season starts at the first lobby entry with its
+/// icon, spins complete a daily challenge whose event raises the points and unlocks a milestone, and collecting the
+/// milestone pays the server's coins; the balance shown is the server's throughout.
+/// </summary>
+public class BattlePassEndToEndTests
+{
+    [Fact]
+    public async Task A_season_starts_in_the_lobby_spins_unlock_a_milestone_and_its_coins_are_collected_at_the_servers_balance()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => BattlePassManager.instance is { isFeatureActive: true } && BattlePassHudIcon.instance is not null, "the season and the pass's icon", 60 * 60);
+        var pass = UserGameData.instance.battlePassState!;
+        Assert.Equal(("season", 0L), (pass.activeVariant, pass.battlePassPoints));
+        // The events HUD is on in this deployment: the pass's icon takes its slot there.
+        Assert.True(BattlePassHudIcon.instance!.transform.IsChildOf(EventsHUDManager.Instance!.transform));
+
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        // The day's first challenge: three spins (HARD: 800 points, which reach the first milestone at 500).
+        for (int i = 0; i < 3; i++)
+        {
+            session.SpinToReady();
+            Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
+        }
+        game.RunUntil(() => UserGameData.instance.battlePassState?.battlePassPoints == 800, "the progress applied", 600);
+        var state = UserGameData.instance.battlePassState!;
+        Assert.Equal(BattlePassRewardState.UNLOCKED, state.freeRewardsStatus![0]);
+        Assert.True(BattlePassUtil.IsTaskComplete(state.activeDailyChallengeState!.activeDailyChallenges[0]));
+        Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
+        Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
+
+        long before = session.Player.coins;
+        BattlePassManager.instance!.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);
+        BattlePassManager.instance.CollectMilestoneReward(0, BattlePassRewardType.FREE, null); // a second quick tap sends nothing
+        game.RunUntil(() => BattlePassManager.instance is { rewardCollectJobRunning: false }, "the collection answered", 600);
+        Assert.Equal(before + 25_000, session.Player.coins);
+        Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
+        Assert.Equal(BattlePassRewardState.COLLECTED, UserGameData.instance.battlePassState!.freeRewardsStatus![0]);
+    }
+}
