@@ -4,4 +4,7 @@ namespace korvo;
 public static class FENNICManager
 {
     public static Func<string, string?, bool> IsFENNICEnabledOnMachine { get; set; } = (_, _) => false;
+
+    /// <summary>Whether the road-leaderboard event is enabled and its current event active.</summary>
+    public static Func<bool> IsFENNICEnabledAndActive { get; set; } = () => false;
 }

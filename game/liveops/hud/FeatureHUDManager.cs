@@ -32,4 +32,17 @@ public class FeatureHUDManager : Behaviour
 
     /// <summary>Whether the road leaderboard's icon is the revamped one; that feature switches it.</summary>
     public bool IsFENNICNewHudEnabled;
+
+    /// <summary>The feature key the HUD view was last scrolled to; none before any scroll.</summary>
+    public string? scrolledToKey { get; private set; }
+
+    /// <summary>Maximises the HUD and then calls back. This HUD is always shown full size, so the callback comes at once.</summary>
+    public void MaximizeWithCallback(bool forced, Action? callback) => callback?.Invoke();
+
+    /// <summary>Scrolls the HUD's view to the icon of that feature; without a view nothing scrolls.</summary>
+    public void ScrollToItem(string key)
+    {
+        if (view == null) return;
+        scrolledToKey = key;
+    }
 }
