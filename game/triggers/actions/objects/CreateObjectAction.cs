@@ -36,7 +36,8 @@ public class CreateObjectAction : VisualTriggerAction
 
     public CreateObjectAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData)
     {
-        if (IsParameterConst(PARAM_ASSET)) objectToInstantiate = LoadTemplate(Guid.Empty);
+        // A script built outside a machine (a check of its lines) has nothing to load yet; the first run loads it then.
+        if (IsParameterConst(PARAM_ASSET) && UserGameData.instance.currentMachineDefinition?.machineAssets is not null) objectToInstantiate = LoadTemplate(Guid.Empty);
     }
 
     public override ParameterSet[] parameterRequirements => Sets;
