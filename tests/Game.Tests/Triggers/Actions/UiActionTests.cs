@@ -20,14 +20,22 @@ public sealed class UiActionTests : IDisposable
     public void A_second_registration_of_a_kind_keeps_the_second_event_and_kinds_are_named_in_any_case()
     {
         var panel = Panel();
-        var manager = fx.Run("discover -named Panel", "register_button -named Panel -type press -event_id first", "register_button -named Panel -type PRESS -event_id second",
-            "register_button -named Panel -type Hover_On -event_id over");
+        var manager = fx.Script(new[] { "presses:double:0" }, new[] { "discover -named Panel", "register_button -named Panel -type press -event_id first",
+            "register_button -named Panel -type PRESS -event_id second", "register_button -named Panel -type Hover_On -event_id over" });
+        var pressed = new VisualTriggerDefinition
+        {
+            triggerName = "pressed", onEventNames = new HashSet<string> { "vt_interaction" }, conditions = new List<string> { "interaction_id -named second" },
+            actions = new ActionSet { preActions = new List<string> { "add_to_variable -named presses -amount 1" } },
+        };
+        manager.BuildTriggersFromDefinitions(new List<VisualTriggerDefinition> { pressed });
+        SceneActionFixture.Fire(manager);
         var relay = panel.GetComponent<KorvoButton>()!;
         Assert.NotNull(panel.GetComponent<Button>());
         relay.OnPointerDown(new PointerEventData(EventSystem.current));
         relay.OnPointerEnter(new PointerEventData(EventSystem.current));
         fx.Step();
         Assert.Equal("over", manager.stateData.lastInteractionId);
+        Assert.Equal("1", ScriptActionBed.Value(manager, "presses"));
         Assert.Equal(new[] { "second", "over" }, fx.bed.Recorder.Delivered.Where(d => d.name == VisualTriggerManager.INTERACTION_NOTIFICATION).Select(d => d.value as string));
     }
 
