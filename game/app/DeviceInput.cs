@@ -16,4 +16,8 @@ public class DeviceInput
     public bool isAvailable => Input.supportsGyroscope;
 
     public string StartUsing() => string.Empty;
+
+    /// <summary>Ends a use that <see cref="StartUsing"/> opened; as none is ever open here, every id only warns.</summary>
+    public void FinishUsing(string? requestId) =>
+        KORVOLogger.Warning(LogChannel.UI, "DeviceInput: no open motion input use with the id " + (requestId ?? string.Empty).Quotify() + " to finish");
 }

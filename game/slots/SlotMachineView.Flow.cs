@@ -182,6 +182,8 @@ public partial class SlotMachineView
     void AddObservers()
     {
         Observe(SPIN_REQUESTED_NOTIFICATION, _ => PerformSpin());
+        // Sounds a script loads while the machine is open become the machine's own.
+        Observe(LOAD_MACHINE_SOUND_NOTIFICATION, n => LoadMachineSound(n.value as AudioDefinition));
         Observe(AppEvents.WIN_AMOUNT_ROLL_UP_STARTED, _ =>
         {
             if (lastFreeSpinPayoutResult is null) PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));

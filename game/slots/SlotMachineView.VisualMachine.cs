@@ -31,6 +31,9 @@ public partial class SlotMachineView
     [NonSerialized]
     public GameObject? vxcMiscContainer;
 
+    /// <summary>Where the reels hang: scripts parent effects here so they travel and scale with the reels.</summary>
+    public Transform? reelContainerRoot => reelRoot != null ? reelRoot.transform : null;
+
     [NonSerialized]
     public CameraShuttle? cameraShuttle;
 

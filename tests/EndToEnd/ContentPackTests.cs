@@ -252,6 +252,65 @@ public sealed class ContentPackTests : IAsyncLifetime
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 
+    [Theory]
+    [InlineData("frostpeak")]
+    [InlineData("emberways")]
+    [InlineData("tumblegems")]
+    public async Task Each_machine_script_names_only_templates_sounds_objects_and_dialogs_that_exist(string machine)
+    {
+        var script = JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, "machines", machine, "base", "triggers.json")))!;
+        var lines = script["actionBlockList"]!.AsArray().SelectMany(b => b!["actions"]!.AsArray())
+            .Concat(script["triggerList"]!.AsArray().SelectMany(t => (t!["actions"] as JsonObject ?? new JsonObject()).Select(list => list.Value).OfType<JsonArray>().SelectMany(a => a)))
+            .Select(l => (string)l!).ToList();
+        string? Word(string line, string parameter)
+        {
+            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var at = Array.IndexOf(words, "-" + parameter);
+            return at >= 0 && at + 1 < words.Length && !words[at + 1].Contains('%') ? words[at + 1] : null;
+        }
+        var pack = await Download("machines", machine);
+        var visual = pack.LoadAsset<Template>("VxcMachine")!.Instantiate()!;
+        var dialogKeys = File.ReadAllText(Path.Combine(contentRoot, "resources", "DialogTypes.json"));
+        var missing = new List<string>();
+        var createdPrefixes = lines.Where(l => l.StartsWith("create_object", StringComparison.Ordinal))
+            .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Select(w => w[Array.IndexOf(w, "-named") + 1].Split('%')[0]).ToList();
+        foreach (var line in lines)
+        {
+            var command = line.Split(' ')[0];
+            var named = Word(line, "named");
+            switch (command)
+            {
+                case "create_object" when Word(line, "asset") is { } asset && !pack.HasAsset<Template>(asset):
+                    missing.Add("template " + asset);
+                    break;
+                case "load_sound" or "play_sound" when named is not null && !pack.HasAsset<AudioClip>(named):
+                    missing.Add("sound " + named);
+                    break;
+                case "discover" when named is not null && visual.transform.FindDeep(named)?.GetComponent<korvo.DiscoverableByTriggers>() is null:
+                    missing.Add("discoverable " + named);
+                    break;
+                case "show_dialog" when Word(line, "dialog_name") is { } key && !dialogKeys.Contains("\"" + key + "\"", StringComparison.Ordinal):
+                    missing.Add("dialog " + key);
+                    break;
+            }
+            // A path below a discovered object, and what the line needs on it.
+            if (named is null || !named.Contains('/') && command is not ("update_gauge" or "register_button" or "roll_up_text")) continue;
+            var target = visual.transform.FindDeep(named.Split('/')[0]) is { } root && named.Contains('/') ? root.Find(named[(named.IndexOf('/') + 1)..]) : visual.transform.FindDeep(named);
+            // Below an object the script makes itself (its name may carry a count).
+            if (target is null && createdPrefixes.Any(p => named.Split('/')[0].StartsWith(p, StringComparison.Ordinal))) continue;
+            var needs = command switch
+            {
+                "update_gauge" => target?.GetComponent<korvo.BaseGaugeComponent>() is not null,
+                "register_button" => target?.GetComponent<Varnog.Engine.UI.Image>() is not null,
+                "roll_up_text" => target?.GetComponent<Varnog.Engine.UI.Text>() is not null,
+                _ => target is not null,
+            };
+            if (!needs) missing.Add(command + " target " + named);
+        }
+        EngineObject.Destroy(visual);
+        Assert.True(missing.Count == 0, machine + " script names what does not exist: " + string.Join(", ", missing));
+    }
+
     [Fact]
     public async Task The_non_lobby_audio_pack_holds_the_shared_game_sounds()
     {

@@ -12,6 +12,9 @@ public static class InjectableCurrencyUtils
     /// <summary>The currency's HUD icon is wanted: enabled with time left; never until the currency runs.</summary>
     public static Func<bool> ShouldDisplayHud { get; set; } = () => false;
 
+    /// <summary>Seconds until the feature ends (0 when it has no end time).</summary>
+    public static Func<double> GetTimeLeft { get; set; } = () => 0;
+
     public static bool IsInjectableDialogOpen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
 
     /// <summary>The trigger modules of the currency on a machine; none until the feature names them.</summary>

@@ -18,4 +18,12 @@ public class EventPassHudIcon : Behaviour
         base.OnDestroy();
         if (instance == this) instance = null;
     }
+
+    /// <summary>A spin's collectible is flying to the icon: clicks and tooltips wait until it has landed.</summary>
+    public bool isCollectibleFlying { get; private set; }
+
+    public void SetCollectibleFlying() => isCollectibleFlying = true;
+
+    /// <summary>The spin's progress has landed on the icon.</summary>
+    public void UpdateProgressAfterSpin() => isCollectibleFlying = false;
 }

@@ -1,5 +1,6 @@
 using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.Templates;
 
 namespace korvo.VisualTriggers;
 
@@ -305,7 +306,23 @@ public class TriggerStateData
     public VisualTriggerAction? FindExecutingAction(string actionId) => executingActions.FirstOrDefault(a => a.actionId == actionId);
 
     /// <summary>A copy of the template under the content root (unless told otherwise), registered under the name.</summary>
-    public GameObject InstantiateObjectInScene(GameObject template, string name, bool noParent = false)
+    public GameObject InstantiateObjectInScene(GameObject template, string name, bool noParent = false) =>
+        Track(TrackedName(name), parent => EngineObject.Instantiate(template, parent), noParent)!;
+
+    /// <summary>As the other form, from a pack's template; none (and nothing tracked) when the template makes no object.</summary>
+    public GameObject? InstantiateObjectInScene(Template template, string name, bool noParent = false) =>
+        Track(TrackedName(name), parent => template.Instantiate(parent), noParent);
+
+    GameObject? Track(string name, Func<Transform?, GameObject?> make, bool noParent)
+    {
+        var copy = make(noParent ? null : gamplayContentRoot?.transform);
+        if (copy is null) return null;
+        copy.name = name;
+        createdObjects[name] = copy;
+        return copy;
+    }
+
+    string TrackedName(string name)
     {
         if (createdObjects.TryGetValue(name, out var existing))
         {
@@ -322,10 +339,7 @@ public class TriggerStateData
         }
         if (sceneObjectRoots.ContainsKey(name))
             KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, name + " is a reserved name. Please name your created object something different.", null, false);
-        var copy = EngineObject.Instantiate(template, noParent ? null : gamplayContentRoot?.transform);
-        copy.name = name;
-        createdObjects[name] = copy;
-        return copy;
+        return name;
     }
 
     /// <summary>The object at a "/" path whose first name is a created object or a registered root; never none for an unknown root.</summary>

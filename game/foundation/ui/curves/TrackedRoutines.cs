@@ -17,6 +17,8 @@ internal sealed class TrackedRoutines
         return tracked;
     }
 
+    public bool isRunning => running.Count > 0;
+
     public void StopAll(Behaviour owner)
     {
         foreach (var r in running.ToArray()) owner.StopCoroutine(r);

@@ -1,0 +1,28 @@
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>The road-leaderboard icon of the feature HUD; <see cref="instance"/> is the one alive, none until the HUD makes it.</summary>
+public class FENNICHudIcon : Behaviour
+{
+    public static FENNICHudIcon? instance { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>A spin's collectible is flying to the icon: clicks wait until it has landed.</summary>
+    public bool isCollectibleFlying { get; private set; }
+
+    public void SetCollectibleFlying() => isCollectibleFlying = true;
+
+    public void DisableCollectibleFlying() => isCollectibleFlying = false;
+}
