@@ -95,6 +95,7 @@ public sealed class LocalServer : IAsyncDisposable
             {
                 Pots = services.WideAreaPots,
                 ChallengePlan = () => services.ChallengePlan,
+                BonusTerms = now => Liveops.Bonuses.BonusTerms.Read(services.Content, services.LiveOpsSets, now),
             };
             IServlet[] servlets =
             [
@@ -103,6 +104,7 @@ public sealed class LocalServer : IAsyncDisposable
                 new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new Competitions.TournamentStatusServlet(), new Lorevy.LorevyDiamondsServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
                 .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), new AgeGateServlet(), .. FreeSpinRewardServlets.Create(),
                 .. DailyChallengesServlets.Create(),
+                new DailyBonusServlet(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

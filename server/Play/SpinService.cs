@@ -25,6 +25,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The daily challenges spins count towards; none by default.</summary>
     public Func<Liveops.Challenges.DailyChallengePlan> ChallengePlan { get; init; } = static () => Liveops.Challenges.DailyChallengePlan.Empty;
 
+    /// <summary>The bonus terms in force at a time, for the super bonus's spin meter; none by default.</summary>
+    public Func<long, Liveops.Bonuses.BonusTerms?> BonusTerms { get; init; } = static _ => null;
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
@@ -152,6 +155,16 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             data["bonusSelections"] = new[] { selectable };
         }
         if (challenges is not null && data["payoutResult"] is Dictionary<string, object?> payout) payout["dailyChallengesPayout"] = challenges.CoinsPaid;
+        // Base-game bets fill the super bonus's spin meter; the reply carries the meter's new total.
+        if (!freeSpin && BonusTerms(now) is { } terms && Liveops.Bonuses.PeriodicBonusClaims.SinkSpin(tx, userId, terms, bet, now) is { } sunk
+            && data["payoutResult"] is Dictionary<string, object?> meterPayout)
+            meterPayout["moduleState"] = new Dictionary<string, object?>
+            {
+                ["overlayResultInfo"] = new List<object>
+                {
+                    new Dictionary<string, object?> { ["overlayType"] = "SPINMETER_COINS_SUNK", ["data"] = new Dictionary<string, object?> { ["spinMeterCoinsSunk"] = sunk } },
+                },
+            };
         return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = challenges is null ? null : [challenges.ServerEvent] };
     }
 
