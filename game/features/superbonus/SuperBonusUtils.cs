@@ -9,7 +9,7 @@ namespace Features.SuperBonus;
 /// where the spin meter stands and what the level bonus is. The server computes every amount; these rules only pick
 /// what to show and when to ask.
 /// </summary>
-public static class SuperBonusUtils
+public static partial class SuperBonusUtils
 {
     public const float DEFAULT_DURATION = 6f;
 

@@ -20,5 +20,6 @@ internal static class ScriptActionRegistry
         VisualTriggerManager.RegisterAction("broadcast_event", (line, state) => new BroadcastEventAction(line, state));
         VisualTriggerManager.RegisterAction("reset_filters", (line, state) => new ResetFiltersAction(line, state));
         VisualTriggerManager.RegisterAction("save_ftue_step", (line, state) => new SaveStepsAction(line, state));
+        SuperBonusShowTooltip.Register();
     }
 }
