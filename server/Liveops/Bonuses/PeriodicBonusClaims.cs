@@ -80,12 +80,13 @@ public static class PeriodicBonusClaims
         bool super = terms.IsSuperBonusActive(book.Super);
         if (!record.IsReady(now) || super != (version == SuperVersion)) return Reply(isReady: false);
 
+        // A whole local day missed since the bonus came due starts the streak again, before this claim is priced.
+        if (daily && record.LastCollectionTime > 0 && now >= PeriodicBonusClock.NextLocalMidnight(record.NextCollectionTime, zoneHours)) record.Streak = 1;
         var reply = super ? SuperClaim(book, terms, daily, random, level, now) : ClassicClaim(book, terms, daily);
         long credit = (long)reply["total"]! + (long)reply["streakBonus"]!;
 
         if (daily)
         {
-            if (record.LastCollectionTime > 0 && now >= PeriodicBonusClock.NextLocalMidnight(record.NextCollectionTime, zoneHours)) record.Streak = 1;
             record.Streak += 1;
             record.LastCollectionTime = now;
             record.NextCollectionTime = PeriodicBonusClock.NextLocalMidnight(now, zoneHours);
