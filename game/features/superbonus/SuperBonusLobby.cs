@@ -140,7 +140,7 @@ public class SuperBonusLobby : RuntimeAddedScript
             if (!isCollecting) hourlyBonusCollect.interactable = true;
         }
         collectButtonAnimator.SetBoolVerbose("hourlyReady", hourlyReady);
-        giftBoxAnimator.SetBoolVerbose("hourlyReady", hourlyReady);
+        if (giftBoxAnimator != null) giftBoxAnimator.SetBoolVerbose("hourlyReady", hourlyReady);
     }
 
     void LayOut()

@@ -91,8 +91,11 @@ public class DailyBonusDialog : PeriodicBonusDialog
     void SwitchStreak()
     {
         if (DidCallThisFunction()) return;
-        openGiftBoxAnimator.SetTriggerVerbose("startAnimation");
-        openGiftBoxAnimator.SetIntegerVerbose("dayStreak", dayStreak);
+        if (openGiftBoxAnimator != null)
+        {
+            openGiftBoxAnimator.SetTriggerVerbose("startAnimation");
+            openGiftBoxAnimator.SetIntegerVerbose("dayStreak", dayStreak);
+        }
         foreach (var switcher in Switchers)
         {
             if (dayStreak > 6) switcher.ShowDaySevenState();

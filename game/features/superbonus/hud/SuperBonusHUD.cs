@@ -187,7 +187,7 @@ public class SuperBonusHUD : Behaviour
         {
             if (moved.IsAlive) moved.position = CatmullRom(p0, p1, destination, p3, MathF.Sin(t * MathF.PI / 2f));
         });
-        gemAnimator.SetTriggerVerbose("start");
+        if (gemAnimator != null) gemAnimator.SetTriggerVerbose("start");
         ProcessCenter.instance.ForGroupNamed(SuperBonusConstants.SUPERBONUS_HUD_GROUP).All(flight);
         ProcessCenter.instance.ForGroupNamed(SuperBonusConstants.SUPERBONUS_HUD_GROUP).Chain(
             WaitFor.Seconds(1.3f),
