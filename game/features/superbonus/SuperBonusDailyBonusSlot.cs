@@ -18,9 +18,9 @@ public class SuperBonusDailyBonusSlot : Behaviour
     public void SetAvailable(bool available)
     {
         isAvailable = available;
-        animator.SetBoolVerbose("active", available);
+        if (animator != null) animator.SetBoolVerbose("active", available);
         // Without an animator of its own the card shows its state through its two looks.
-        if (animator == null)
+        else
         {
             if (Active != null) Active.SetActive(available);
             if (Deactive != null) Deactive.SetActive(!available);

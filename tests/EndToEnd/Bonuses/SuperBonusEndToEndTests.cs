@@ -4,13 +4,13 @@ using Varnog.EndToEnd.Tests.Harness;
 
 namespace Varnog.EndToEnd.Tests.Bonuses;
 
-/// <summary>The super bonus of the default live operations: the lobby, the daily board, the reward and the spin meter's reset.</summary>
+/// <summary>The super bonus (its live-ops set): the lobby, the daily board, the reward and the spin meter's reset.</summary>
 public sealed class SuperBonusEndToEndTests
 {
     [Fact]
     public async Task The_bonus_button_opens_the_super_bonus_lobby_whose_board_lands_on_the_servers_card_and_pays_it()
     {
-        await using var game = await GameHarness.StartAsync();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         var player = UserGameData.instance;
@@ -50,5 +50,21 @@ public sealed class SuperBonusEndToEndTests
         // The first reward closed from the lobby is followed by the information dialog.
         game.RunUntil(() => DialogManager.instance!.showingDialog?.type?.key == SuperBonusConstants.DIALOG_KEY_INFO, "the information dialog");
         Assert.True(SuperBonusManager.hasSeenFTUE);
+    }
+
+    [Fact]
+    public async Task A_player_who_has_seen_the_introduction_gets_the_lobby_and_the_board_by_themselves_on_arrival()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus"] });
+        game.Boot();
+        korvo.PlayerPrefs.SetInt(SuperBonusConstants.FTUE, 1);
+        game.RunUntilScene(NavService.MAIN_LOBBY_SCENE);
+        Assert.True(SuperBonusManager.IsDailyReady());
+
+        // No press: the lobby's face opens the super bonus lobby once no dialog waits, and that presses its daily collect.
+        game.RunUntil(() => SuperBonusLobby.instance != null, "the super bonus lobby", 2400);
+        game.RunUntil(() => SuperBonusDailyBonusLobby.instance != null, "the daily board");
+        game.RunUntil(() => SuperBonusDailyBonusLobby.instance!.resultReceived, "the claim's answer", 2400);
+        Assert.False(SuperBonusManager.IsDailyReady());
     }
 }

@@ -19,6 +19,13 @@ public class DailyBonusServletTests
         return h;
     }
 
+    static async Task<ServerHarness> Super(FakeTimeProvider clock)
+    {
+        var h = await ServerHarness.Start(time: clock);
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["superbonus"]));
+        return h;
+    }
+
     static async Task<JsonElement> Claim(ServerHarness h, (string UserId, string Token) player, string period, string version = "v2", int zone = 0) =>
         (await h.GetJson($"5/dailybonus?{Query(player)}&period={period}&version={version}&timezone={zone}")).GetProperty("data");
 
@@ -89,7 +96,7 @@ public class DailyBonusServletTests
     public async Task A_super_bonus_player_draws_every_card_of_the_board_once_then_gets_the_streak_gift_and_a_new_board()
     {
         var clock = new FakeTimeProvider(Noon);
-        await using var h = await ServerHarness.Start(time: clock);
+        await using var h = await Super(clock);
         var player = await h.NewPlayer();
         var state = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("superBonusState");
         Assert.Equal(1, state.GetProperty("activeVersion").GetInt32());
@@ -138,7 +145,7 @@ public class DailyBonusServletTests
     public async Task The_super_hourly_bonus_is_multiplied_by_the_meters_reached_step()
     {
         var clock = new FakeTimeProvider(Noon);
-        await using var h = await ServerHarness.Start(time: clock);
+        await using var h = await Super(clock);
         var player = await h.NewPlayer();
         // 100,000 coins sunk reach the first step, ×1.5.
         for (int i = 0; i < 4; i++) await h.Spin(player, "frostpeak", 25_000);
