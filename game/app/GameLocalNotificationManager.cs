@@ -7,7 +7,12 @@ namespace korvo;
 /// </summary>
 public class GameLocalNotificationManager
 {
-    public static GameLocalNotificationManager Instance { get; } = new();
+    public static GameLocalNotificationManager Instance { get; private set; } = new();
+
+    /// <summary>Whether an instance exists; always, the manager being a plain object here.</summary>
+    public static bool HasInstance => Instance is not null;
+
+    internal static void ResetForTests() => Instance = new GameLocalNotificationManager();
 
     public bool IsSystemDisabled { get; set; }
 

@@ -55,6 +55,18 @@ public class KORVOSwrve
         if (UserGameData.instance.spinCount <= maxSpinCount) NamedEvent(eventName, new Dictionary<string, string> { ["item"] = sectionName });
     }
 
+    public const string PUSH_PERMISSIONS_REQUESTED_PREF = "push_permissions_requested";
+
+    /// <summary>Whether the player was asked for notification permission on this installation.</summary>
+    public bool HasPushNotificationPermissionsBeenRequested() => PlayerPrefs.GetBool(PUSH_PERMISSIONS_REQUESTED_PREF);
+
+    /// <summary>Asks for notification permission; this platform's notifications need none, so asking only records it.</summary>
+    public void RequestPushNotificationPermissions()
+    {
+        PlayerPrefs.SetBool(PUSH_PERMISSIONS_REQUESTED_PREF, true);
+        NamedEvent("push.permission_requested", null);
+    }
+
     internal static void ResetForTests()
     {
         _instance = null;

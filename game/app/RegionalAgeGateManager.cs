@@ -183,7 +183,7 @@ public class RegionalAgeGateManager : Behaviour
 
     public void CheckAndShowPostTOSFlow()
     {
-        if (Features.SuperBonus.SuperBonusManager.instance is { isDailyBonusReady: true }) LobbyBottomBarView.instance?.LoyaltyBonusButtonClicked();
+        if (Features.SuperBonus.SuperBonusManager.instance is not null && Features.SuperBonus.SuperBonusManager.IsDailyReady()) LobbyBottomBarView.instance?.LoyaltyBonusButtonClicked();
     }
 
     /// <summary>Sends the answer's birth-date bounds to the server; the device's answer holds whatever the server says.</summary>

@@ -27,6 +27,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
     /// <summary>The battle pass rules spins score by, and its seasons; none by default (no pass).</summary>
     public Func<(Liveops.BattlePass.BattlePassRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> BattlePass { get; init; } = static () => (null, null);
+    /// <summary>The bonus terms in force at a time, for the super bonus's spin meter; none by default.</summary>
+    public Func<long, Liveops.Bonuses.BonusTerms?> BonusTerms { get; init; } = static _ => null;
 
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
@@ -163,6 +165,16 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             passPayout["battlePassChallengesPayout"] = pass.Coins;
             passPayout["totalPayout"] = (passPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + pass.Coins;
         }
+        // Base-game bets fill the super bonus's spin meter; the reply carries the meter's new total.
+        if (!freeSpin && BonusTerms(now) is { } terms && Liveops.Bonuses.PeriodicBonusClaims.SinkSpin(tx, userId, terms, bet, now) is { } sunk
+            && data["payoutResult"] is Dictionary<string, object?> meterPayout)
+            meterPayout["moduleState"] = new Dictionary<string, object?>
+            {
+                ["overlayResultInfo"] = new List<object>
+                {
+                    new Dictionary<string, object?> { ["overlayType"] = "SPINMETER_COINS_SUNK", ["data"] = new Dictionary<string, object?> { ["spinMeterCoinsSunk"] = sunk } },
+                },
+            };
         return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = challenges is null ? null : [challenges.ServerEvent] };
     }
 

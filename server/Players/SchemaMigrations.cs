@@ -184,6 +184,10 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, kind)
         );
         """,
+        // The player's daily and hourly bonus records and super bonus board as JSON; null until the first load.
+        """
+        ALTER TABLE players ADD COLUMN periodic_bonus_json TEXT;
+        """,
     ];
 
     /// <summary>

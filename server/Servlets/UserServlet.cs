@@ -14,12 +14,14 @@ public sealed class UserServlet : IServlet
         long now = request.Services.NowSeconds;
         var services = request.Services;
         var passOn = services.BattlePassOn;
-        var (player, machines, liked, challenges, flags, offers, pass, boosts) = await request.Services.Players.Transact(tx => tx.GetPlayer(request.UserId!) is { } found
+        var bonusTerms = Liveops.Bonuses.BonusTerms.Read(request.Services.Content, request.Services.LiveOpsSets, now);
+        var (player, machines, liked, challenges, flags, offers, pass, boosts, bonuses) = await request.Services.Players.Transact(tx => tx.GetPlayer(request.UserId!) is { } found
             ? (LoggedIn(tx, found, now), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now),
                 tx.GetUserFlags(found.UserId), PlayerOffers.Read(tx, found.UserId),
                 passOn ? Liveops.BattlePass.BattlePassLogic.Current(tx, found.UserId, services.BattlePassRules, services.BattlePassSeasons, now)?.State : null,
-                (FireXp: tx.GetBoost(found.UserId, BattlePassServlets.FireXpBoost), BigWin: tx.GetBoost(found.UserId, BattlePassServlets.BigWinBoost)))
-            : (null, null!, null, null, null!, null!, null, default), cancel);
+                (FireXp: tx.GetBoost(found.UserId, BattlePassServlets.FireXpBoost), BigWin: tx.GetBoost(found.UserId, BattlePassServlets.BigWinBoost)),
+                Liveops.Bonuses.PeriodicBonusClaims.Load(tx, found.UserId, bonusTerms, now))
+            : (null, null!, null, null, null!, null!, null, default, null!), cancel);
         if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
         var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table, flags);
         offers.WriteTo(user);
@@ -31,6 +33,7 @@ public sealed class UserServlet : IServlet
         // Boosts a pass reward started, as the collection answered them.
         if (boosts.FireXp is { } fireXp) user["fireXpState"] = BattlePassServlets.FireXpState(fireXp);
         if (boosts.BigWin is { } bigWin) user["bigWinState"] = BattlePassServlets.TimedState(bigWin);
+        Liveops.Bonuses.PeriodicBonusClaims.WriteTo(user, bonuses, now);
         user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
         return ServletReply.Envelope(user);
     }

@@ -18,6 +18,7 @@ public static class AndroidJavaSimulator
         public string? DeepLinkHost;
         public string? DeepLinkQuery;
         public int NotificationPromptsShown;
+        public readonly List<object?[]> BasicNotifications = new();
         public bool Ready;
     }
 
@@ -67,6 +68,15 @@ public static class AndroidJavaSimulator
     /// <summary>How many times the activity was asked to show the notification-permission prompt.</summary>
     public static int NotificationPromptsShown { get => S.NotificationPromptsShown; private set => S.NotificationPromptsShown = value; }
 
+    /// <summary>The arguments of each notification the game scheduled on the activity (title, ticker, text, fire time), in order.</summary>
+    public static IReadOnlyList<object?[]> BasicNotifications
+    {
+        get
+        {
+            lock (S.Gate) return S.BasicNotifications.ToArray();
+        }
+    }
+
     /// <summary>Bridge handles made and not yet disposed.</summary>
     public static int OpenHandles
     {
@@ -96,6 +106,7 @@ public static class AndroidJavaSimulator
         DeepLinkHost = null;
         DeepLinkQuery = null;
         NotificationPromptsShown = 0;
+        lock (S.Gate) S.BasicNotifications.Clear();
 
         var packageManager = new SimulatedJavaObject("android.content.pm.PackageManager");
         packageManager.SetMethod("getPackageInfo", args =>
@@ -117,7 +128,14 @@ public static class AndroidJavaSimulator
             {
                 NotificationPromptsShown++;
                 return null;
-            });
+            })
+            // This platform has no device notifications: a scheduled one is only recorded.
+            .SetMethod("sendBasicNotification", args =>
+            {
+                lock (S.Gate) S.BasicNotifications.Add(args);
+                return null;
+            })
+            .SetMethod("sendTestNotification", _ => null);
         DefineClass(PlayerActivityClass).SetField("currentActivity", activity);
         DefineClass(BuildVersionClass).SetField("SDK_INT", 34);
     }

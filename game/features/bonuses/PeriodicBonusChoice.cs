@@ -1,7 +1,8 @@
 namespace korvo;
 
-/// <summary>One pick choice of the periodic bonus.</summary>
-public class PeriodicBonusChoice
+/// <summary>One choice of a periodic bonus claim: its coins and the collectible shown with them.</summary>
+public record struct PeriodicBonusChoice
 {
-    public long amount;
+    public long coins { get; set; }
+    public PeriodicBonusCollectible? collectible { get; set; }
 }

@@ -7,6 +7,9 @@ public class LeagueManager
 
     public static LeagueManager instance => _instance ??= new LeagueManager();
 
+    /// <summary>Whether the leagues run for the player; they have no season on this deployment yet.</summary>
+    public static bool IsLeagueEnabled => false;
+
     /// <summary>Whether the manager was made already; asking does not make one.</summary>
     public static bool hasInstance => _instance is not null;
 

@@ -1,11 +1,25 @@
 namespace Features.SuperBonus;
 
-/// <summary>The record of the global data's "super_bonus.json" (and its alternate); its feature fills in the members it reads.</summary>
+/// <summary>The record of the global data's "super_bonus.json" (and its alternate).</summary>
 public class SuperBonusJsonObject
 {
+    /// <summary>One configuration per tuning variant.</summary>
+    public Dictionary<string, SuperBonusConfig>? configMap;
+
+    public float boardResetBannerDuration = SuperBonusUtils.DEFAULT_DURATION;
+    public float dailyBonusWaitBeforeRollDuration = SuperBonusUtils.DEFAULT_DURATION;
+    public float dailyBonusRollDuration = SuperBonusUtils.DEFAULT_DURATION;
+    public string? dailyBonusReadyNotificationText;
+    public string? hourlyBonusReadyNotificationText;
+    public string? bonusReminderNotificationText;
+    public string? notificationTitle;
+
     /// <summary>The hourly bonus's extra coins per level, from level 1.</summary>
     public List<long>? hourlyLevelBonus;
 
     /// <summary>The daily bonus's extra coins per level, from level 1.</summary>
     public List<long>? dailyLevelBonus;
+
+    public List<string>? excludedMachines;
+    public List<string>? excludedVariants;
 }

@@ -1,13 +1,119 @@
+using Framework.GameNotifications.Common;
+using System.Globalization;
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+using PlayerPrefs = korvo.PlayerPrefs;
+
 namespace Features.SuperBonus;
 
-/// <summary>The super bonus: the daily and hourly bonus with its spin meter and streak.</summary>
-public class SuperBonusManager
+/// <summary>
+/// The super bonus's manager, held by the start-up root: whether the feature is on (as of the last scene change),
+/// whether its lobby is open, whether the daily bonus waits, the alternate configuration for players who use it,
+/// the feature's two preferences and the reminder notifications. The screens claim the bonuses themselves.
+/// </summary>
+public class SuperBonusManager : Behaviour
 {
-    /// <summary>The manager, present once the feature has started.</summary>
+    public const string LOBBY_OPENED = "SUPERBONUS_LOBBY_OPENED";
+    public const string LOBBY_CLOSED = "SUPERBONUS_LOBBY_CLOSED";
+
     public static SuperBonusManager? instance { get; set; }
 
-    public bool isActive;
-    public bool isDailyBonusReady;
+    public bool isFeatureActive;
 
-    public bool IsSuperBonusActiveAndDailyReady() => isActive && isDailyBonusReady;
+    public bool isLobbyOpen { get; set; }
+
+    (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
+    {
+        (LOBBY_OPENED, _ => isLobbyOpen = true),
+        (LOBBY_CLOSED, _ => isLobbyOpen = false),
+        ("AppEventSceneChangeRequested", _ => isFeatureActive = SuperBonusUtils.isSuperBonusActive),
+        ("AppEventGameRestarted", _ => isFeatureActive = SuperBonusUtils.isSuperBonusActive),
+        (AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst),
+    };
+
+    readonly List<(string, Action<INotification>)> _registered = new();
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        foreach (var (name, handler) in Observers)
+        {
+            NotificationCenter.instance.AddObserver(name, handler);
+            _registered.Add((name, handler));
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (NotificationCenter.exists)
+            foreach (var (name, handler) in _registered) NotificationCenter.instance.RemoveObserver(name, handler);
+        _registered.Clear();
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    void OnAnyLobbyEnteredFirst(INotification _)
+    {
+        isFeatureActive = SuperBonusUtils.isSuperBonusActive;
+        if (UserGameData.instance.superBonusState is { useAlternate: true }) GlobalGameData.instance?.SwapSuperBonusDataToAlternate();
+        KORVOLogger.Log(LogChannel.SUPERBONUS, string.Format(CultureInfo.InvariantCulture, "SuperBonus QUENDA Static variable is {0}", Experiments.SuperBonus.staticVariable));
+        KORVOLogger.Log(LogChannel.SUPERBONUS, string.Format(CultureInfo.InvariantCulture, "SuperBonus QUENDA Dynamic variable is {0}", Experiments.SuperBonus.dynamicVariable));
+    }
+
+    /// <summary>The daily bonus is due by the server's clock; never for a record without a period.</summary>
+    public static bool IsDailyReady() =>
+        UserGameData.instance.dailyBonusState is { period: not PeriodicBonusState.Period.UNSET } daily && TimeUtils.NowInUTC >= daily.nextCollectionTime;
+
+    public bool IsSuperBonusActiveAndDailyReady() => isFeatureActive && IsDailyReady();
+
+    public static bool hasSeenFTUE => PlayerPrefs.GetInt(SuperBonusConstants.FTUE) != 0;
+
+    public static void SetHasSeenFTUE()
+    {
+        PlayerPrefs.SetInt(SuperBonusConstants.FTUE, 1);
+        SuperBonusTracker.TrackFTUEView();
+    }
+
+    public static string GetSuperBonusVersionStartTimePref() => PlayerPrefs.GetString(SuperBonusConstants.SUPERBONUS_CURRENT_VERSION_START_TIME);
+
+    public static void SaveSuperBonusVersionStartTimePref() =>
+        PlayerPrefs.SetString(SuperBonusConstants.SUPERBONUS_CURRENT_VERSION_START_TIME,
+            (UserGameData.instance.superBonusState?.currentVersionStartTime ?? 0).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>00:00 UTC of the player's local date of now plus that many days.</summary>
+    public static DateTime NextNthDayMidnight(int days) => TimeUtils.NextNthDayMidnight(days);
+
+    /// <summary>Reminders at 12:00, 15:00, 18:00 and 21:00 UTC of the day after the local today; times already past are skipped.</summary>
+    public void ScheduleReminderNotifications()
+    {
+        var data = SuperBonusUtils.GetSuperBonusData();
+        if (data is null) return;
+        long now = TimeUtils.NowInUTC;
+        long midnight = TimeUtils.DateTimeToUTC(DateTime.SpecifyKind(NextNthDayMidnight(2), DateTimeKind.Utc));
+        // The reminders are one series over the kind's reserved ids: the first gets the range's first id, and so on.
+        if (GameNotificationIdRange.GetRange(GameNotificationId.reg_3hr_reminder) is not { } range) return;
+        var next = range.min;
+        foreach (var hours in new[] { -12, -9, -6, -3 })
+        {
+            long at = midnight + hours * 3600L;
+            if (at < now || next > range.max) continue;
+            GameLocalNotificationManager.Instance.ScheduleNotification(data.notificationTitle ?? PeriodicBonusState.DEFAULT_TITLE,
+                data.bonusReminderNotificationText ?? string.Empty, at, next++);
+        }
+    }
+
+    public void CancelReminder()
+    {
+        if (GameNotificationIdRange.GetRange(GameNotificationId.reg_3hr_reminder) is { } range) GameLocalNotificationManager.Instance.CancelNotificationRange(range);
+    }
+
+    /// <summary>Switches the lobby's top bar (in the three lobbies) and the lobby animations off or on while a super bonus screen runs.</summary>
+    public void DisableTopBar(bool disable)
+    {
+        var location = NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation;
+        if (location is NavService.Location.MainLobby or NavService.Location.VipLobby or NavService.Location.HrrLobby)
+            CommonLobbyTopBar.instance?.SetDisabled(disable);
+        LobbyAnimationView.instance?.SetDisabled(disable);
+    }
 }

@@ -19,7 +19,8 @@ internal static class LobbyBindings
         injection.Bind<SlotMachineButtonService>().To<SlotMachineButtonService>().ToSingleton();
         injection.Bind<IProgressivesDataSource>().To<LobbyProgressivesDataSource>();
         injection.Bind<SpriteByNameService>().To<SpriteByNameService>();
-        injection.Bind<PeriodicBonusDataSource>().To<PeriodicBonusDataSource>().ToSingleton();
+        // The periodic bonus's claims are one for the process, whichever lobby shows them.
+        injection.Bind<PeriodicBonusDataSource>().ToValue(PeriodicBonusDataSource.instance);
 
         commands.Bind(Commands.LOBBY_BOTTOM_BAR).To<LobbyBottomBarCommand>();
         commands.Bind(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS).To<LobbyBottomBarDailyBonusCommand>();

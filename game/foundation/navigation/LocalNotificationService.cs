@@ -11,9 +11,19 @@ public static class LocalNotificationService
 
     public static void SendTestNotification() => CallActivity("sendTestNotification");
 
+    static readonly List<long> _periodicBonusFireTimes = new();
+
+    /// <summary>The device UTC seconds of the periodic bonus notifications sent to the activity, in order.</summary>
+    public static IReadOnlyList<long> periodicBonusFireTimes => _periodicBonusFireTimes;
+
     /// <summary>Schedules the periodic bonus's notification at a device UTC second.</summary>
-    public static void SchedulePeriodicBonusNotification(long fireTime) =>
+    public static void SchedulePeriodicBonusNotification(long fireTime)
+    {
+        _periodicBonusFireTimes.Add(fireTime);
         CallActivity("sendBasicNotification", "Collect your bonus!", "New bonus!", "Your bonus is ready to collect!", (object)fireTime);
+    }
+
+    internal static void ResetForTests() => _periodicBonusFireTimes.Clear();
 
     static void CallActivity(string method, params object?[] args)
     {

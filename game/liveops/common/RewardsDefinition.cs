@@ -32,7 +32,7 @@ public class RewardsDefinition
         set => incentives_v2 = value;
     }
 
-    public JToken? periodicBonus;
+    public PeriodicBonusDefinition? periodicBonus;
     public MagicSpinsRewardDefinition? magicSpins;
     public Dictionary<SocialGift.Type, int>? maxGiftCollectsPerDay;
 

@@ -111,5 +111,6 @@ internal static class ScriptActionRegistry
         VisualTriggerManager.RegisterAction("track_count", (line, state) => new TrackCountAction(line, state));
         VisualTriggerManager.RegisterAction("track_economy", (line, state) => new TrackEconomyAction(line, state));
         VisualTriggerManager.RegisterAction("track_milestone", (line, state) => new TrackMilestoneAction(line, state));
+
     }
 }

@@ -47,6 +47,8 @@ public class LobbyBottomBarMediator : Mediator
         (MAGIC_SPINS_UNLOCK_UI, OnMagicSpinsUnlock),
         (CHECK_PERIODIC_BONUS, OnCheckPeriodicBonus),
         (PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened),
+        (PeriodicBonusDialog.BONUS_COLLECTED, OnPeriodicBonusCollected),
+        (Features.MachineFilters.MachineFilterManager.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded),
     };
 
     readonly List<(string, Action<INotification>)> _registered = new();
@@ -83,6 +85,8 @@ public class LobbyBottomBarMediator : Mediator
 
     protected virtual void FirstRun()
     {
+        // An hourly campaign that started since the record came changes the wait at once.
+        userData.hourlyBonusState?.RedetermineCollectionTime();
         StartBarAndBonus();
         view.onUserSelection += HandleUserSelection;
         view.onAnimateInFinished += HandleAnimateInFinished;
@@ -160,6 +164,39 @@ public class LobbyBottomBarMediator : Mediator
         checkForBonus = false;
         var ready = userData.GetPeriodicBonusReadyPeriodType();
         readyPeriods[(int)(ready == PeriodicBonusState.Period.HOURLY ? PeriodicBonusState.Period.HOURLY : PeriodicBonusState.Period.DAILY)] = false;
+    }
+
+    void OnCampaignDataLoaded(INotification n) => userData.hourlyBonusState?.RedetermineCollectionTime();
+
+    /// <summary>
+    /// A collected bonus pays here: the coins are credited at once and the credits label rolls when the coin trail
+    /// from the bonus button lands.
+    /// </summary>
+    void OnPeriodicBonusCollected(INotification n)
+    {
+        if (n.value is not PeriodicBonusDataSource source) return;
+        var kind = source.periodType switch
+        {
+            PeriodicBonusState.Period.DAILY => "daily_bonus",
+            PeriodicBonusState.Period.HOURLY => "hourly_bonus",
+            _ => "unset_bonus",
+        };
+        var info = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["bonus_type"] = kind,
+            ["daily_streak"] = source.consecutiveDayCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["friend_count"] = source.friendBonus.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        // The super bonus screens post this too, with nothing of theirs to pay here: they credit their own claims.
+        if (Features.SuperBonus.SuperBonusUtils.isSuperBonusActive || source.totalWin <= 0) return;
+        userData.ChangeCoinsBalanceBy(source.totalWin, CoinChangedReason.BONUS, false, info, false);
+        var from = view.dailyBonusObject != null ? view.dailyBonusObject.transform.position
+            : view.loyaltyBonusGiftObject != null ? view.loyaltyBonusGiftObject.transform.position : view.transform.position;
+        view.AnimateCoinsParticleToLocation(from, view.creditsCoinIconPosition, () => view.UpdateCreditsLabel(userData.coins, 1f, false));
+        // The button shows the next bonus's wait, and announces it again once that one is due.
+        readyPeriods = new bool[(int)PeriodicBonusState.Period.SIZE];
+        view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS, view);
+        checkForBonus = true;
     }
 
     void OnDialogQueueEmpty(INotification n)

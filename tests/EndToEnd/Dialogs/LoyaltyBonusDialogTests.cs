@@ -1,6 +1,5 @@
 using korvo;
 using korvo.notifications;
-using Newtonsoft.Json.Linq;
 using Varnog.EndToEnd.Tests.Harness;
 
 namespace Varnog.EndToEnd.Tests.Dialogs;
@@ -17,7 +16,7 @@ public sealed class LoyaltyBonusDialogTests
         var player = UserGameData.instance;
         player.levelState.xpUntilNextLevel = 1234;
         player.hourlyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.HOURLY, nextCollectionTime = TimeUtils.NowInUTC + 3725 };
-        GlobalGameData.instance!.rewardsDefinition!.periodicBonus = new JObject { ["hourlySecondsBetweenCollect"] = 5400 };
+        GlobalGameData.instance!.rewardsDefinition!.periodicBonus = new PeriodicBonusDefinition { hourlySecondsBetweenCollect = 5400 };
         var checks = 0;
         void Checked(INotification _) => checks++;
         NotificationCenter.instance.AddObserver("AppEventCheckPeriodicBonus", Checked);

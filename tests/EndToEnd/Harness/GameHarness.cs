@@ -326,6 +326,10 @@ public sealed class GameHarness : IAsyncDisposable
         // Developer values for the next spin or bonus belong to the game that set them.
         CheatCommands.Reset();
         ConsoleCommands.cheatString = string.Empty;
+        // The periodic bonus's last claim and the reminders placed belong to the game that made them.
+        PeriodicBonusDataSource.ResetForTests();
+        LocalNotificationService.ResetForTests();
+        GameLocalNotificationManager.ResetForTests();
         TimeUtils.Clock = TimeProvider.System;
     }
 

@@ -28,6 +28,15 @@ public sealed class TrackRecorder : TrackServiceBase, IDisposable
         return base.LogCount(counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideTime, overrideAppId);
     }
 
+    /// <summary>The milestones logged, name and value, in order.</summary>
+    public List<(string name, string? value)> Milestones { get; } = new();
+
+    public override Task<Result> LogMilestone(string milestone, string? value, DateTime? clientDeviceTs = null)
+    {
+        Milestones.Add((milestone, value));
+        return base.LogMilestone(milestone, value, clientDeviceTs);
+    }
+
     public void Dispose()
     {
         if (ReferenceEquals(TOLVAServices.TrackService, this)) TOLVAServices.TrackService = null;

@@ -322,7 +322,12 @@ public sealed class NavigationFlowTests : IDisposable
     {
         var dialogs = DialogManager.instance!;
         Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(GenericDialogView.DIALOG_KEY);
-        Features.SuperBonus.SuperBonusManager.instance = new Features.SuperBonus.SuperBonusManager { isActive = true, isDailyBonusReady = false };
+        // The super bonus runs, but its daily bonus is not due: it does not hold the offer back.
+        var holder = new Varnog.Engine.GameObject("SuperBonusManager");
+        Varnog.Engine.EngineObject.DontDestroyOnLoad(holder);
+        var superBonus = holder.AddComponent<Features.SuperBonus.SuperBonusManager>();
+        superBonus.isFeatureActive = true;
+        Assert.False(Features.SuperBonus.SuperBonusManager.IsDailyReady());
         bed.AddMachine("m5", "Ember Ways");
         EnterMainLobby();
         EnterMachine("m5");

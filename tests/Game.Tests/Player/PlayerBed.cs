@@ -29,6 +29,9 @@ public sealed class PlayerBed : IDisposable
 
     public UserGameData Player => UserGameData.instance;
 
+    /// <summary>The track service stand-in: the counts go to the log, the milestones are kept here.</summary>
+    public Korvo.Game.Tests.Foundation.TrackRecorder Tracking => tracking;
+
     /// <summary>Puts the player in a machine with a stored state.</summary>
     public UserMachineState EnterMachine(string id = "m1")
     {

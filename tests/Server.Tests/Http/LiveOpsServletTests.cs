@@ -19,10 +19,10 @@ public class LiveOpsServletTests
         var included = await h.GetJson($"5/campaigns?{Query(player)}&include=ExtraVipGemsCampaign");
 
         Assert.True(plain.GetProperty("success").GetBoolean());
-        // The battle pass's season of the moment follows the content's list.
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(plain));
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(included));
-        Assert.Equal(250000, included.GetProperty("data").GetProperty("campaignList")[3].GetProperty("minimumBet").GetInt64());
+        // The battle pass's and the super bonus's seasons of the moment follow the content's lists.
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(plain));
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(included));
+        Assert.Equal(250000, included.GetProperty("data").GetProperty("campaignList")[5].GetProperty("minimumBet").GetInt64());
     }
 
     [Fact]

@@ -138,7 +138,8 @@ public sealed class OperatorApiTests
         Assert.Equal(storedPlain.FreeCoins + storedPlain.PaidCoins, storedGiven.FreeCoins + storedGiven.PaidCoins);
 
         var next = (await h.Spin(given, "frostpeak", 25)).GetProperty("data");
-        Assert.Empty(next.GetProperty("payoutResult").GetProperty("moduleState").EnumerateObject());
+        // Only the operator's members go; the module state keeps what the server itself reports (the spin meter).
+        Assert.False(next.GetProperty("payoutResult").GetProperty("moduleState").TryGetProperty("respinState", out _));
         Assert.False(next.TryGetProperty("fennicSpinResult", out _));
     }
 }

@@ -1,4 +1,5 @@
 using Features.SuperBonus;
+using Features.SuperBonus.HUD;
 using static korvo.VisualTriggers.ActionParameters;
 
 namespace korvo.VisualTriggers;

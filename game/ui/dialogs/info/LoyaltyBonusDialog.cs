@@ -17,11 +17,7 @@ public class LoyaltyBonusDialog : GenericDialogView
     public static void ShowDialog() => DialogManager.instance?.QueueDialogOfType(DIALOG_KEY);
 
     /// <summary>The hourly bonus's interval from the rewards definition; 0 when the game data names none.</summary>
-    public static long HourlySecondsBetweenCollect =>
-        GlobalGameData.instance?.rewardsDefinition?.periodicBonus?["hourlySecondsBetweenCollect"] is { } value
-        && value.Type is Newtonsoft.Json.Linq.JTokenType.Integer or Newtonsoft.Json.Linq.JTokenType.Float
-            ? (long)value
-            : 0;
+    public static long HourlySecondsBetweenCollect => GlobalGameData.instance?.rewardsDefinition?.periodicBonus?.hourlySecondsBetweenCollect ?? 0;
 
     protected override void Start()
     {

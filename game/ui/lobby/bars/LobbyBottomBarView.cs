@@ -108,19 +108,31 @@ public class LobbyBottomBarView : CommonBottomBarView
         if (dailyBonusDay7StreakGiftObject != null) dailyBonusDay7StreakGiftObject.SetActive(false);
         if (normalCollectText != null) normalCollectText.SetActive(true);
         if (day7CollectText != null) day7CollectText.SetActive(false);
+        ShowSuperBonusInPlaceOfStreak();
         NotificationCenter.instance.PostNotification(PERIODIC_BONUS_READY, period);
     }
 
     public void SetLoyaltyBonusNotReady(PeriodicBonusState.Period period)
     {
-        if (superBonusHUD != null) superBonusHUD.SetActive(false);
         dailyBonusChunkAnimator?.SetBoolVerbose("ready", false);
         if (loyaltyBonusGiftObject != null) loyaltyBonusGiftObject.SetActive(false);
         if (loyaltyBonusButton != null) loyaltyBonusButton.gameObject.SetActive(true);
         if (dailyBonusDayStreakAttentionState != null) dailyBonusDayStreakAttentionState.SetActive(false);
         if (normalCollectText != null) normalCollectText.SetActive(false);
         if (day7CollectText != null) day7CollectText.SetActive(false);
+        ShowSuperBonusInPlaceOfStreak();
         NotificationCenter.instance.PostNotification(PERIODIC_BONUS_NOT_READY, period);
+    }
+
+    /// <summary>While the super bonus runs its face takes the place of the classic bonus button and streak meter.</summary>
+    void ShowSuperBonusInPlaceOfStreak()
+    {
+        var super = Features.SuperBonus.SuperBonusUtils.isSuperBonusActive;
+        if (superBonusHUD != null) superBonusHUD.SetActive(super);
+        if (!super) return;
+        if (loyaltyBonusGiftObject != null) loyaltyBonusGiftObject.SetActive(false);
+        if (loyaltyBonusButton != null) loyaltyBonusButton.gameObject.SetActive(false);
+        if (dailyBonusStreakMeter != null) dailyBonusStreakMeter.SetActive(false);
     }
 
     public void SetLoyaltyBonusCollecting()

@@ -112,16 +112,28 @@ public sealed class FeatureAndTrackingActionTests : IDisposable
     [InlineData("other", true, 0)]
     public void The_keep_spinning_tooltip_shows_only_while_the_super_bonus_runs(string named, bool active, int shown)
     {
-        var icon = new GameObject("Meter").AddComponent<SpinMeterIcon>();
-        Features.SuperBonus.SuperBonusManager.instance = new Features.SuperBonus.SuperBonusManager { isActive = active };
+        var icon = new GameObject("Meter").AddComponent<Features.SuperBonus.HUD.SpinMeterIcon>();
+        icon.canShowTooltip = true;
+        korvo.PlayerPrefs.DeleteKey(Features.SuperBonus.SuperBonusConstants.TOOLTIP_PREF);
+        // The super bonus runs with its experiment, both of its campaigns and a player state of their season.
+        if (active)
+        {
+            Experiments.lookup = key => key == Experiments.SuperBonus.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+            korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.SuperBonusVersionCampaign { ignoreStartAndEndTimes = true, version = 1 });
+            korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.SuperBonusTuningCampaign { ignoreStartAndEndTimes = true });
+            UserGameData.instance.superBonusState = new Features.SuperBonus.SuperBonusState { activeVersion = 1 };
+        }
         try
         {
             fx.Run("super_bonus_tooltip -named " + named);
-            Assert.Equal(shown, icon.keepSpinningTooltipRequests);
+            // The meter shows the tooltip a second after it is asked.
+            for (var i = 0; i < 80; i++) fx.Step();
+            Assert.Equal(shown, icon.shownTooltips.Count);
         }
         finally
         {
-            Features.SuperBonus.SuperBonusManager.instance = null;
+            Experiments.lookup = Experiments.DefaultLookup;
+            UserGameData.instance.superBonusState = null;
         }
     }
 

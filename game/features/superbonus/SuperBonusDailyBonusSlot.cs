@@ -1,0 +1,34 @@
+using System.Globalization;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Features.SuperBonus;
+
+/// <summary>One card of the daily board: its amount, and its animator's "active" while it can still be won.</summary>
+public class SuperBonusDailyBonusSlot : Behaviour
+{
+    public GameObject? Active;
+    public GameObject? Deactive;
+    public Text? AmountText;
+    public Animator? animator;
+
+    /// <summary>Whether the card can still be won; kept beside the animator, which may lack the parameter.</summary>
+    [NonSerialized] public bool isAvailable = true;
+
+    public void SetAvailable(bool available)
+    {
+        isAvailable = available;
+        if (animator != null) animator.SetBoolVerbose("active", available);
+        // Without an animator of its own the card shows its state through its two looks.
+        else
+        {
+            if (Active != null) Active.SetActive(available);
+            if (Deactive != null) Deactive.SetActive(!available);
+        }
+    }
+
+    public void SetAmount(long coins)
+    {
+        if (AmountText != null) AmountText.text = coins.ToString(CultureInfo.InvariantCulture);
+    }
+}

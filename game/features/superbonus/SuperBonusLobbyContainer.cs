@@ -1,0 +1,16 @@
+using Varnog.Engine;
+
+namespace Features.SuperBonus;
+
+/// <summary>The lobby scene's parent of the two super bonus screens.</summary>
+public class SuperBonusLobbyContainer : Behaviour
+{
+    public static SuperBonusLobbyContainer? instance { get; private set; }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+}

@@ -1,0 +1,46 @@
+using Varnog.Engine.Templates;
+using korvo;
+using Varnog.Engine;
+
+namespace Features.SuperBonus;
+
+public static partial class SuperBonusUtils
+{
+    /// <summary>
+    /// Opens the super bonus lobby over the main lobby unless a feature lobby is open; the bottom bar stays off while
+    /// it shows. False when nothing opened.
+    /// </summary>
+    public static bool ShowSuperBonusLobby()
+    {
+        if (Utils.AnyFeatureLobbyOpen()) return false;
+        if (Place(SuperBonusConstants.SUPERBONUS_LOBBY) is null) return false;
+        LobbyBottomBarView.instance?.SetDisabled(true);
+        return true;
+    }
+
+    /// <summary>Opens the daily board under the super bonus lobby, unless a feature lobby of another kind is open.</summary>
+    public static void ShowSuperBonusDailyBonusLobby()
+    {
+        if (BattlePassLobby.instance != null || QuestsLobby.instance != null || CollectionsLobby.instance != null
+            || DeruvuZezuzezNodeLobby.instance != null || DeruvuZezuzezMissionLobby.instance != null || ZudizuVaruLobby.instance != null)
+            return;
+        Place(SuperBonusConstants.SUPERBONUS_DAILY_BONUS_LOBBY);
+    }
+
+    static GameObject? Place(string templateName)
+    {
+        var container = SuperBonusLobbyContainer.instance;
+        if (container == null)
+        {
+            KORVOLogger.Error(LogChannel.SUPERBONUS, "No super bonus lobby container to place " + templateName + " in", null, false);
+            return null;
+        }
+        var template = Resources.Load<Template>(SuperBonusConstants.PREFAB_FOLDER + templateName);
+        if (template is null)
+        {
+            KORVOLogger.Error(LogChannel.SUPERBONUS, "Super bonus template " + templateName + " is missing", null, false);
+            return null;
+        }
+        return template.Instantiate(container.transform, true);
+    }
+}

@@ -1,0 +1,31 @@
+namespace Features.SuperBonus.Dialogs;
+
+/// <summary>
+/// A dialog of no content that stands in the queue while the daily board runs, so that nothing else shows over it;
+/// the board closes it when the reward dialog takes over.
+/// </summary>
+public class EmptyDialog : korvo.Dialog
+{
+    public const string DIALOG_KEY = "superbonus_empty";
+
+    public static EmptyDialog? instance { get; private set; }
+
+    protected override void Awake()
+    {
+        instance = this;
+        base.Awake();
+    }
+
+    public static void ShowDialog(Dictionary<string, object?>? parameters) =>
+        korvo.DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, parameters, null, true);
+
+    public override void Show() { }
+
+    public void Close() => Cancel();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+}

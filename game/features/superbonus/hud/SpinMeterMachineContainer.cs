@@ -1,0 +1,28 @@
+using System.Numerics;
+using korvo;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+
+namespace Features.SuperBonus.HUD;
+
+/// <summary>The machine scene's holder of the spin meter: it places the meter while the super bonus is on.</summary>
+public class SpinMeterMachineContainer : Behaviour
+{
+    public static SpinMeterMachineContainer? Instance { get; private set; }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        if (!SuperBonusUtils.isSuperBonusActive) return;
+        var template = Resources.Load<Template>(SuperBonusConstants.PREFAB_FOLDER + SuperBonusConstants.SPIN_METER_SLOTMACHINE);
+        if (template is null) return;
+        var meter = template.Instantiate(transform, false);
+        if (meter != null) meter.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+}

@@ -1,0 +1,82 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Bonuses;
+
+/// <summary>The classic daily and hourly bonus from the lobby bar's bonus button, paid by the local server.</summary>
+public sealed class PeriodicBonusEndToEndTests
+{
+    static async Task<GameHarness> LobbyAsync()
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        return game;
+    }
+
+    static long ServerCoins(GameHarness game) =>
+        game.Server.Players.Read(tx => tx.GetPlayer(UserGameData.instance.userID!)!.Coins).GetAwaiter().GetResult();
+
+    static T ShowingDialog<T>(GameHarness game, string what) where T : Dialog
+    {
+        game.RunUntil(() => DialogManager.instance!.showingDialog is T, what);
+        return (T)DialogManager.instance!.showingDialog!;
+    }
+
+    [Fact]
+    public async Task A_new_player_collects_the_first_daily_bonus_then_the_hourly_two_hours_later_then_sees_the_loyalty_dialog()
+    {
+        await using var game = await LobbyAsync();
+        var player = UserGameData.instance;
+        Assert.Equal(PeriodicBonusState.Period.DAILY, player.GetPeriodicBonusReadyPeriodType());
+        var coinsBefore = player.coins;
+        Assert.Equal(coinsBefore, ServerCoins(game));
+
+        game.Click("LobbyRoot/Canvas/BottomBar/Bonus/Collect");
+        var first = ShowingDialog<DailyBonusOfTypeHourlyBonusDialog>(game, "the first daily bonus dialog");
+        game.RunUntil(() => first.collectButton!.gameObject.activeInHierarchy, "the first daily bonus rolled up");
+        game.StepSeconds(1f);
+        // Day one of the streak pays the daily base amount: 100,000 × 1.
+        Assert.Equal(100_000, first.totalValue);
+        Assert.Equal("100,000", first.totalLabel!.text);
+        Assert.True(player.HasFlag(DailyBonusOfTypeHourlyBonusDialog.FIRST_TIME_FLAG));
+
+        game.Click(first.collectButton!.gameObject);
+        // Collecting asks once whether the player wants reminders; agreeing records the request.
+        var reminders = ShowingDialog<GenericDialogView>(game, "the reminders question");
+        Assert.Equal("Receive Reminders?", reminders.headlineLabel!.text);
+        game.Click(reminders.actionButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the dialogs closed");
+        Assert.True(KORVOSwrve.instance.HasPushNotificationPermissionsBeenRequested());
+        game.StepSeconds(2f);
+        Assert.Equal(coinsBefore + 100_000, player.coins);
+        Assert.Equal(player.coins, ServerCoins(game));
+        Assert.Equal(PeriodicBonusState.Period.UNSET, player.GetPeriodicBonusReadyPeriodType());
+        var stored = await game.Server.Players.Read(tx => tx.GetUserFlags(player.userID!));
+        Assert.True(stored.ContainsKey(DailyBonusOfTypeHourlyBonusDialog.FIRST_TIME_FLAG));
+
+        // Nothing is due: the bar's wait button opens the loyalty dialog.
+        game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/Bonus/Wait") is not null, "the bar's wait button");
+        game.Click("LobbyRoot/Canvas/BottomBar/Bonus/Wait");
+        ShowingDialog<LoyaltyBonusDialog>(game, "the loyalty dialog").Cancel();
+        game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the loyalty dialog closed");
+
+        // The daily collection restarted the hourly wait: two hours on the hourly bonus is due.
+        game.Clock.Advance(TimeSpan.FromHours(2));
+        game.StepFrames(3);
+        Assert.Equal(PeriodicBonusState.Period.HOURLY, player.GetPeriodicBonusReadyPeriodType());
+        game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/Bonus/Collect") is not null, "the bar's collect button");
+        var beforeHourly = player.coins;
+        game.Click("LobbyRoot/Canvas/BottomBar/Bonus/Collect");
+        var hourly = ShowingDialog<HourlyBonusDialog>(game, "the hourly bonus dialog");
+        game.RunUntil(() => hourly.collectButton!.gameObject.activeInHierarchy, "the hourly bonus rolled up");
+        // The hourly base of 25,000 and the running hourly campaign's extra quarter.
+        Assert.Equal(31_250, hourly.totalValue);
+        game.Click(hourly.collectButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the hourly dialog's outro");
+        game.StepSeconds(2f);
+        Assert.Equal(beforeHourly + 31_250, player.coins);
+        Assert.Equal(player.coins, ServerCoins(game));
+    }
+}

@@ -1,0 +1,70 @@
+using Features.SuperBonus;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+
+namespace Varnog.EndToEnd.Tests.Bonuses;
+
+/// <summary>The super bonus (its live-ops set): the lobby, the daily board, the reward and the spin meter's reset.</summary>
+public sealed class SuperBonusEndToEndTests
+{
+    [Fact]
+    public async Task The_bonus_button_opens_the_super_bonus_lobby_whose_board_lands_on_the_servers_card_and_pays_it()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var player = UserGameData.instance;
+        Assert.True(SuperBonusUtils.isSuperBonusActive);
+        player.superBonusState!.spinMeterCoinsSunk = 250;
+
+        game.Click("LobbyRoot/Canvas/BottomBar/Bonus/SuperBonus");
+        game.RunUntil(() => SuperBonusLobby.instance != null, "the super bonus lobby");
+        Assert.True(SuperBonusManager.instance!.isLobbyOpen);
+        // The lobby presses its own daily collect once no dialog waits, and the board rolls by itself.
+        game.RunUntil(() => SuperBonusDailyBonusLobby.instance != null, "the daily board");
+        var board = SuperBonusDailyBonusLobby.instance!;
+        Assert.Equal(7, board.bonusSlots.Count);
+        game.RunUntil(() => board.resultReceived && board.pickedBonusIndex >= 0, "the server's card", 2400);
+        var reply = board.result!;
+        Assert.Equal(reply.pickedBonusIndex - 1, board.pickedBonusIndex);
+        Assert.True(board.slotCursors[board.pickedBonusIndex].activeSelf);
+        Assert.Single(board.slotCursors, c => c.activeSelf);
+
+        var before = player.coins;
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SuperBonusBaseRewardDialog, "the reward dialog");
+        var reward = (SuperBonusBaseRewardDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal(before + reply.total + reply.streakBonus, player.coins);
+        var stored = await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins);
+        Assert.Equal(stored, player.coins);
+        Assert.Equal(reply.total, reward.totalWin);
+        Assert.False(board.bonusSlots[board.pickedBonusIndex].isAvailable);
+
+        game.RunUntil(() => reward.cta!.gameObject.activeInHierarchy, "the reward's collect button", 2400);
+        Assert.Equal(250, player.superBonusState.spinMeterCoinsSunk);
+        game.Click(reward.cta!.gameObject);
+        // Closing the reward takes over the claim's state: the meter starts again and the card is picked.
+        game.RunUntil(() => SuperBonusDailyBonusLobby.instance == null, "the board closed");
+        Assert.Equal(0, player.superBonusState!.spinMeterCoinsSunk);
+        Assert.Contains(reply.pickedBonusIndex.ToString(), player.superBonusState.collectedBonusIndices!);
+        Assert.False(SuperBonusManager.IsDailyReady());
+        // The first reward closed from the lobby is followed by the information dialog.
+        game.RunUntil(() => DialogManager.instance!.showingDialog?.type?.key == SuperBonusConstants.DIALOG_KEY_INFO, "the information dialog");
+        Assert.True(SuperBonusManager.hasSeenFTUE);
+    }
+
+    [Fact]
+    public async Task A_player_who_has_seen_the_introduction_gets_the_lobby_and_the_board_by_themselves_on_arrival()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus"] });
+        game.Boot();
+        korvo.PlayerPrefs.SetInt(SuperBonusConstants.FTUE, 1);
+        game.RunUntilScene(NavService.MAIN_LOBBY_SCENE);
+        Assert.True(SuperBonusManager.IsDailyReady());
+
+        // No press: the lobby's face opens the super bonus lobby once no dialog waits, and that presses its daily collect.
+        game.RunUntil(() => SuperBonusLobby.instance != null, "the super bonus lobby", 2400);
+        game.RunUntil(() => SuperBonusDailyBonusLobby.instance != null, "the daily board");
+        game.RunUntil(() => SuperBonusDailyBonusLobby.instance!.resultReceived, "the claim's answer", 2400);
+        Assert.False(SuperBonusManager.IsDailyReady());
+    }
+}

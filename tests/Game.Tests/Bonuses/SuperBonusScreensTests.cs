@@ -1,0 +1,175 @@
+using Features.SuperBonus;
+using Features.SuperBonus.HUD;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Player;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Bonuses;
+
+/// <summary>The super bonus screens' own behaviour: the board's cursor and failed claims, the reward's gem, the meter's fills and animation groups.</summary>
+public sealed class SuperBonusScreensTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public SuperBonusScreensTests()
+    {
+        GlobalGameData.instance!.SetSuperBonusData(new SuperBonusJsonObject
+        {
+            configMap = new()
+            {
+                ["A"] = new SuperBonusConfig
+                {
+                    spinMeter = new SpinMeter { maxValue = 5000, steps = [new() { coinSunk = 1000, multiplier = 1.5f }, new() { coinSunk = 5000, multiplier = 2f }] },
+                },
+            },
+        });
+        UserGameData.instance.superBonusState = new SuperBonusState { activeVariant = "A", collectedBonusIndices = ["2", "4", "6"] };
+    }
+
+    public void Dispose() => t.Dispose();
+
+    static SuperBonusDailyBonusLobby Board(int seed)
+    {
+        var holder = new GameObject("Board");
+        holder.SetActive(false);
+        var board = holder.AddComponent<SuperBonusDailyBonusLobby>();
+        for (var i = 0; i < 7; i++) board.slotCursors.Add(new GameObject("Cursor" + i));
+        foreach (var cursor in board.slotCursors) cursor.SetActive(false);
+        board.random = new Random(seed);
+        return board;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_cursor_visits_only_unpicked_cards_and_never_stays_two_calls_in_a_row(int seed)
+    {
+        var board = Board(seed);
+        var visited = new List<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            board.HighlightRandomSlot();
+            visited.Add(board.activeSlot);
+            Assert.Single(board.slotCursors, c => c.activeSelf);
+            Assert.True(board.slotCursors[board.activeSlot].activeSelf);
+        }
+        Assert.All(visited, slot => Assert.Contains(slot, new[] { 0, 2, 4, 6 }));
+        Assert.All(visited.Zip(visited.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+    }
+
+    [Fact]
+    public void With_one_card_left_the_cursor_stays_on_it()
+    {
+        UserGameData.instance.superBonusState!.collectedBonusIndices = ["1", "2", "3", "4", "5", "6"];
+        var board = Board(1);
+        for (var i = 0; i < 5; i++) board.HighlightRandomSlot();
+        Assert.Equal(6, board.activeSlot);
+        Assert.Equal(0, board.activeCursor);
+    }
+
+    [Fact]
+    public void A_failed_claim_stops_the_board_and_offers_the_way_back_which_closes_it()
+    {
+        var board = Board(1);
+        board.gameObject.SetActive(true);
+        board.HighlightRandomSlot();
+
+        // A claim that came back without an answer, after the roll's minimum time.
+        board.BonusClaimJobComplete(new ClaimPeriodicBonusJob(PeriodicBonusState.Period.DAILY, false, ClaimPeriodicBonusJob.SUPER_BONUS_VERSION));
+
+        var error = Korvo.Game.Tests.Dialogs.DialogTestKit.Properties(t.Queued(GenericDialogView.DIALOG_KEY).Single().parameters);
+        Assert.Equal(("Error Collecting Bonus", "There was a problem collecting your daily bonus!", "Back to Lobby"), (error.headline, error.message, error.actionText));
+        var cursor = board.activeSlot;
+        t.bed.Settle(30);
+        Assert.Equal(cursor, board.activeSlot);
+        error.finishHandler!.Invoke();
+        t.bed.Settle(5);
+        Assert.Null(SuperBonusDailyBonusLobby.instance);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void Only_a_single_gem_is_the_rewards_gem(int gems, bool hasGem)
+    {
+        var dialog = new GameObject("Reward").AddComponent<SuperBonusDailyRewardDialog>();
+        dialog.SetParameters(SuperBonusDailyBonusLobby.RewardParameters(new PeriodicBonusServletResult { magicSpinGemsCount = gems, total = 10 }, "daily"));
+        Assert.Equal(hasGem, dialog.hasGem);
+        Assert.Equal(PeriodicBonusState.Period.DAILY, dialog._period);
+        Assert.Equal("daily", dialog.subGroup);
+    }
+
+    /// <summary>Steps the process chains each frame, as the start-up root's component centre does in the game.</summary>
+    sealed class ProcessPump : Behaviour
+    {
+        protected override void Awake() => korvo.process.ProcessCenter.instance.Initialize();
+
+        protected override void Update()
+        {
+            korvo.notifications.NotificationCenter.instance.Update();
+            korvo.process.ProcessCenter.instance.Update();
+        }
+    }
+
+    static SpinMeterIcon Meter()
+    {
+        new GameObject("Pump").AddComponent<ProcessPump>();
+        var holder = new GameObject("Meter");
+        holder.SetActive(false);
+        var meter = holder.AddComponent<SpinMeterIcon>();
+        meter.spinMultipierProgress = new GameObject("Fill").AddComponent<Image>();
+        meter.spinMultiplierText = new GameObject("Text").AddComponent<Text>();
+        holder.SetActive(true);
+        return meter;
+    }
+
+    [Fact]
+    public void A_spin_within_a_step_keeps_the_target_and_reports_nothing()
+    {
+        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = 500;
+        var meter = Meter();
+        t.bed.Host.RunFrames(3);
+        Assert.Equal(0.5f, meter.spinMultipierProgress!.fillAmount, 3);
+
+        UserGameData.instance.superBonusState.spinMeterCoinsSunk = 800;
+        meter.UpdateSpinMeter(true);
+        Assert.Equal("1.5x", meter.spinMultiplierText!.text);
+        Assert.DoesNotContain(t.Tracking.Milestones, m => m.name == "super_bonus_sm_upgrade");
+        Assert.Empty(meter.shownTooltips);
+    }
+
+    [Fact]
+    public void Reaching_a_step_reports_the_new_multiplier_then_its_threshold_and_says_so()
+    {
+        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = 800;
+        var meter = Meter();
+        meter.canShowTooltip = true;
+        t.bed.Host.RunFrames(3);
+
+        UserGameData.instance.superBonusState.spinMeterCoinsSunk = 1200;
+        meter.UpdateSpinMeter(true);
+
+        Assert.Equal([("super_bonus_sm_upgrade", "2"), ("super_bonus_sm_upgrade", "5000")], t.Tracking.Milestones.Where(m => m.name == "super_bonus_sm_upgrade"));
+        Assert.Equal([SuperBonusConstants.TOOLTIP_TEXT1], meter.shownTooltips);
+    }
+
+    [Fact]
+    public void A_step_reached_during_a_special_win_waits_in_the_queue()
+    {
+        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = 800;
+        var meter = Meter();
+        meter.canShowTooltip = true;
+        meter.specialWinPlaying = true;
+        t.bed.Host.RunFrames(3);
+
+        UserGameData.instance.superBonusState.spinMeterCoinsSunk = 1200;
+        meter.UpdateSpinMeter(true);
+
+        Assert.Empty(meter.shownTooltips);
+        Assert.Equal([SuperBonusConstants.TOOLTIP_TEXT1], meter.superBonusTooltipItems);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Server.Liveops.Bonuses;
+using Varnog.Server.Tests.Http;
+
+namespace Varnog.Server.Tests.Liveops;
+
+/// <summary>"dailybonus" decided from the player's stored records: readiness, pays, streaks, the super bonus board and the spin meter.</summary>
+public class DailyBonusServletTests
+{
+    static readonly DateTimeOffset Noon = new(2026, 1, 5, 12, 0, 0, TimeSpan.Zero);
+
+    static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
+
+    static async Task<ServerHarness> Classic(FakeTimeProvider clock)
+    {
+        var h = await ServerHarness.Start(time: clock);
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet"]));
+        return h;
+    }
+
+    static async Task<ServerHarness> Super(FakeTimeProvider clock)
+    {
+        var h = await ServerHarness.Start(time: clock);
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["superbonus"]));
+        return h;
+    }
+
+    static async Task<JsonElement> Claim(ServerHarness h, (string UserId, string Token) player, string period, string version = "v2", int zone = 0) =>
+        (await h.GetJson($"5/dailybonus?{Query(player)}&period={period}&version={version}&timezone={zone}")).GetProperty("data");
+
+    static async Task<long> Coins(ServerHarness h, string userId) => (await h.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins;
+
+    [Theory]
+    [InlineData("period=WEEKLY&version=v2")]
+    [InlineData("period=&version=v2")]
+    [InlineData("period=DAILY&version=v9")]
+    public async Task An_unknown_period_or_version_is_refused(string parameters)
+    {
+        await using var h = await Classic(new FakeTimeProvider(Noon));
+        var player = await h.NewPlayer();
+        using var reply = await h.Client.GetAsync($"5/dailybonus?{Query(player)}&{parameters}");
+        Assert.Equal(400, (int)reply.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_daily_claim_pays_once_in_one_go_and_restarts_both_waits()
+    {
+        var clock = new FakeTimeProvider(Noon);
+        await using var h = await Classic(clock);
+        var player = await h.NewPlayer();
+        var before = await Coins(h, player.UserId);
+
+        var paid = await Claim(h, player, "DAILY");
+        Assert.True(paid.GetProperty("isReady").GetBoolean());
+        Assert.Equal(200, paid.GetProperty("statusCode").GetInt32());
+        Assert.Equal(100_000, paid.GetProperty("total").GetInt64());
+        Assert.Equal(100_000, paid.GetProperty("choices")[0].GetProperty("coins").GetInt64());
+        Assert.Equal(before + 100_000, await Coins(h, player.UserId));
+
+        // Asked again, the same day: nothing is due and nothing is paid.
+        var again = await Claim(h, player, "DAILY");
+        Assert.False(again.GetProperty("isReady").GetBoolean());
+        Assert.Equal(before + 100_000, await Coins(h, player.UserId));
+        var hourly = await Claim(h, player, "HOURLY");
+        Assert.False(hourly.GetProperty("isReady").GetBoolean());
+
+        var user = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data");
+        Assert.Equal(new DateTimeOffset(2026, 1, 6, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), user.GetProperty("dailyBonusState").GetProperty("nextCollectionTime").GetInt64());
+        Assert.Equal(Noon.AddHours(2).ToUnixTimeSeconds(), user.GetProperty("hourlyBonusState").GetProperty("nextCollectionTime").GetInt64());
+
+        clock.Advance(TimeSpan.FromHours(2));
+        var due = await Claim(h, player, "HOURLY");
+        // The hourly base and the hourly campaign's extra quarter.
+        Assert.Equal(31_250, due.GetProperty("total").GetInt64());
+        Assert.Equal(before + 131_250, await Coins(h, player.UserId));
+    }
+
+    [Fact]
+    public async Task The_streak_grows_on_following_days_and_starts_again_after_a_missed_day()
+    {
+        var clock = new FakeTimeProvider(Noon);
+        await using var h = await Classic(clock);
+        var player = await h.NewPlayer();
+        // Multipliers 1, 1.5, 2 … of a base of 100,000.
+        Assert.Equal(100_000, (await Claim(h, player, "DAILY")).GetProperty("total").GetInt64());
+        clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(150_000, (await Claim(h, player, "DAILY")).GetProperty("total").GetInt64());
+        clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(200_000, (await Claim(h, player, "DAILY")).GetProperty("total").GetInt64());
+        clock.Advance(TimeSpan.FromDays(2));
+        Assert.Equal(100_000, (await Claim(h, player, "DAILY")).GetProperty("total").GetInt64());
+    }
+
+    [Fact]
+    public async Task A_super_bonus_player_draws_every_card_of_the_board_once_then_gets_the_streak_gift_and_a_new_board()
+    {
+        var clock = new FakeTimeProvider(Noon);
+        await using var h = await Super(clock);
+        var player = await h.NewPlayer();
+        var state = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("superBonusState");
+        Assert.Equal(1, state.GetProperty("activeVersion").GetInt32());
+        var boardStart = state.GetProperty("currentVersionStartTime").GetInt64();
+
+        // The classic claim is not this player's bonus.
+        Assert.False((await Claim(h, player, "DAILY")).GetProperty("isReady").GetBoolean());
+
+        var picked = new List<int>();
+        long streak = 0;
+        for (int day = 0; day < 7; day++)
+        {
+            // A spin fills the meter; the daily claim uses it and empties it.
+            var spin = await h.Spin(player, "frostpeak", 250);
+            var overlay = spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo")[0];
+            Assert.Equal("SPINMETER_COINS_SUNK", overlay.GetProperty("overlayType").GetString());
+            Assert.Equal(250, overlay.GetProperty("data").GetProperty("spinMeterCoinsSunk").GetInt64());
+            var before = await Coins(h, player.UserId);
+            var reply = await Claim(h, player, "DAILY", "v3");
+            Assert.True(reply.GetProperty("isReady").GetBoolean());
+            int card = reply.GetProperty("pickedBonusIndex").GetInt32();
+            picked.Add(card);
+            streak = reply.GetProperty("streakBonus").GetInt64();
+            Assert.Equal(before + reply.GetProperty("total").GetInt64() + streak, await Coins(h, player.UserId));
+            var newState = reply.GetProperty("superBonusState");
+            Assert.Equal(0, newState.GetProperty("spinMeterCoinsSunk").GetInt64());
+            if (day < 6)
+            {
+                Assert.Equal(0, streak);
+                Assert.Equal(day + 1, newState.GetProperty("collectedBonusIndices").GetArrayLength());
+            }
+            else
+            {
+                Assert.Equal(0, newState.GetProperty("collectedBonusIndices").GetArrayLength());
+                Assert.NotEqual(boardStart, newState.GetProperty("currentVersionStartTime").GetInt64());
+            }
+            Assert.False((await Claim(h, player, "DAILY", "v3")).GetProperty("isReady").GetBoolean());
+            clock.Advance(TimeSpan.FromDays(1));
+        }
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7], picked.Order());
+        // The streak gift is ten times the board's base amount.
+        Assert.Equal(500_000, streak);
+    }
+
+    [Fact]
+    public async Task The_super_hourly_bonus_is_multiplied_by_the_meters_reached_step()
+    {
+        var clock = new FakeTimeProvider(Noon);
+        await using var h = await Super(clock);
+        var player = await h.NewPlayer();
+        // 100,000 coins sunk reach the first step, ×1.5.
+        for (int i = 0; i < 4; i++) await h.Spin(player, "frostpeak", 25_000);
+        var reply = await Claim(h, player, "HOURLY", "v3");
+        Assert.Equal(1.5, reply.GetProperty("spinMultiplier").GetDouble());
+        // The base 20,000 × 1.5, and the level bonus of the level those spins reached (the list's last entry from level 10).
+        int level = (await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)))!.Level;
+        long[] levelBonus = [0, 500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 5000];
+        Assert.Equal(levelBonus[Math.Min(level, 10) - 1], reply.GetProperty("levelBonus").GetInt64());
+        Assert.Equal(30_000 + levelBonus[Math.Min(level, 10) - 1], reply.GetProperty("total").GetInt64());
+        // The hourly claim leaves the meter as it is.
+        var state = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("superBonusState");
+        Assert.Equal(100_000, state.GetProperty("spinMeterCoinsSunk").GetInt64());
+    }
+
+    [Theory]
+    // now (UTC), zone hours → next local midnight (UTC)
+    [InlineData("2026-01-05T23:00:00Z", 0, "2026-01-06T00:00:00Z")]
+    [InlineData("2026-01-05T20:00:00Z", 5, "2026-01-06T19:00:00Z")]
+    [InlineData("2026-01-05T18:59:59Z", 5, "2026-01-05T19:00:00Z")]
+    [InlineData("2026-01-05T02:00:00Z", -3, "2026-01-05T03:00:00Z")]
+    [InlineData("2026-01-05T12:00:00Z", 14, "2026-01-06T10:00:00Z")]
+    [InlineData("2026-01-05T11:00:00Z", -12, "2026-01-05T12:00:00Z")]
+    public void The_next_local_midnight_follows_the_whole_hour_zone(string now, int zone, string midnight) =>
+        Assert.Equal(DateTimeOffset.Parse(midnight).ToUnixTimeSeconds(), PeriodicBonusClock.NextLocalMidnight(DateTimeOffset.Parse(now).ToUnixTimeSeconds(), zone));
+
+    [Theory]
+    [InlineData(7200, 1f, 7200)]
+    [InlineData(7200, 0.5f, 3600)]
+    [InlineData(7200, float.PositiveInfinity, long.MinValue)]
+    public void A_campaign_factor_scales_the_hourly_wait(long wait, float factor, long scaled) =>
+        Assert.Equal(scaled, PeriodicBonusClock.ScaledWait(wait, factor));
+}
