@@ -299,6 +299,7 @@ public sealed class GameHarness : IAsyncDisposable
         UserGameData.ResetForTests();
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
+        PurchaseFlowWrapper.ResetForTests();
         UserFlowManager.ResetForTests();
         CoreLogger.ResetForTests();
         LocalPrefsUtility.ResetForTests();

@@ -108,6 +108,7 @@ public sealed class GameTestBed : IDisposable
         UserGameData.ResetForTests();
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
+        PurchaseFlowWrapper.ResetForTests();
         CampaignManager.ResetForTests();
         QuendaManager.ResetForTests();
         DynamicDialogDataManager.ResetForTests();
