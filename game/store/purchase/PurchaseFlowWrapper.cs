@@ -39,7 +39,11 @@ public partial class PurchaseFlowWrapper
         get
         {
             var bus = NotificationCenter.instance;
-            if (_instance is null || !ReferenceEquals(_instance.bus, bus)) _instance = new PurchaseFlowWrapper(bus);
+            if (_instance is null || !ReferenceEquals(_instance.bus, bus))
+            {
+                _instance?.StopListening();
+                _instance = new PurchaseFlowWrapper(bus);
+            }
             return _instance;
         }
     }
@@ -94,6 +98,15 @@ public partial class PurchaseFlowWrapper
         bus.AddObserver(AppEvents.IAP_PURCHASE_WARNING, HandlePurchaseWarning);
         bus.AddObserver(AppEvents.IAP_PURCHASE_CANCEL, HandlePurchaseCancel);
         bus.AddObserver(IAP_PURCHASE_PENDING_APPROVAL, HandlePurchasePendingApproval);
+    }
+
+    void StopListening()
+    {
+        bus.RemoveObserver(AppEvents.IAP_PURCHASE_SUCCESS, HandlePurchaseSuccess);
+        bus.RemoveObserver(AppEvents.IAP_PURCHASE_FAILURE, HandlePurchaseFailure);
+        bus.RemoveObserver(AppEvents.IAP_PURCHASE_WARNING, HandlePurchaseWarning);
+        bus.RemoveObserver(AppEvents.IAP_PURCHASE_CANCEL, HandlePurchaseCancel);
+        bus.RemoveObserver(IAP_PURCHASE_PENDING_APPROVAL, HandlePurchasePendingApproval);
     }
 
     /// <summary>Starts buying the product; the caller hears once, through one of its callbacks, how it ended.</summary>
@@ -360,6 +373,7 @@ public partial class PurchaseFlowWrapper
     /// <summary>Forgets the wrapper, so each test starts from a fresh process.</summary>
     internal static void ResetForTests()
     {
+        _instance?.StopListening();
         _instance = null;
         startPurchase = (product, metadata) => TOLVAServices.Instance?.StartPurchase(product, metadata) ?? false;
         runCheck = (handler, callback) => handler.CallbackExecute(r => callback(r));
