@@ -148,11 +148,15 @@ public class UIBuyButtonView : Behaviour
 
     public void SetSale(bool isSale, int saleNumber)
     {
+        if (!IsAnimatorLive) return;
         mainAnimator.SetBoolVerbose(SALE, isSale);
         mainAnimator.SetIntegerVerbose(SALE_NO, saleNumber);
     }
 
-    public void SetStamp(bool stamp) => mainAnimator.SetBoolVerbose(STAMP, stamp);
+    public void SetStamp(bool stamp)
+    {
+        if (IsAnimatorLive) mainAnimator.SetBoolVerbose(STAMP, stamp);
+    }
 
     public bool IsAnySaleActive() => SalePriorityOrder.IsAnySaleVisible();
 
