@@ -302,6 +302,7 @@ public sealed class GameHarness : IAsyncDisposable
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
         PurchaseFlowWrapper.ResetForTests();
+        TOLVAConstants.ResetForTests();
         UserFlowManager.ResetForTests();
         CoreLogger.ResetForTests();
         LocalPrefsUtility.ResetForTests();
