@@ -5,7 +5,7 @@ namespace Varnog.App;
 /// <summary>The executable's options.</summary>
 public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null, bool StartScreenOnly = false,
     string? ScreenshotScene = null, string? Play = null, string? ForcedReels = null, string Moment = MachineShowcase.SHOWN, bool FrameTimes = false, float? ScreenshotAt = null,
-    string? FreeSpins = null, string? Visit = null)
+    string? FreeSpins = null, string? Visit = null, IReadOnlyList<string>? LiveOpsSets = null)
 {
     public const string Usage =
         "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
@@ -44,7 +44,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    the slowest frames and what they spent their time on\n" +
         "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)\n" +
         "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby, vip-suite or\n" +
-        "                    vip-benefits (the VIP suite dialog on its overview or benefits tab)";
+        "                    vip-benefits (the VIP suite dialog on its overview or benefits tab)\n" +
+        "  --liveops-sets L  the built-in server applies the named live-ops sets of content/liveops/sets (comma-separated,\n" +
+        "                    in order, a later one winning), for example quiet,dialogs; an unknown set stops the start";
 
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
@@ -54,6 +56,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         string? screenshot = null, server = null, show = null, screenshotScene = null, play = null, forcedReels = null, freeSpins = null, visit = null;
         var moment = MachineShowcase.SHOWN;
         float? screenshotAt = null;
+        List<string>? liveOpsSets = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -119,6 +122,12 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     visit = Next();
                     if (!LobbyVisit.Targets.Contains(visit)) return (null, "--visit needs one of " + string.Join(", ", LobbyVisit.Targets));
                     break;
+                case "--liveops-sets":
+                    var sets = Next();
+                    if (string.IsNullOrWhiteSpace(sets) || sets.Split(',').Any(string.IsNullOrWhiteSpace))
+                        return (null, "--liveops-sets needs set names separated by commas");
+                    liveOpsSets = sets.Split(',').Select(name => name.Trim()).ToList();
+                    break;
                 case "--frame-times":
                     frameTimes = true;
                     break;
@@ -143,7 +152,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         if (screenshotAt is not null && screenshot is null) return (null, "--screenshot-at needs --screenshot");
         if (frameTimes && headless) return (null, "--frame-times needs the window (drop --headless)");
         if (visit is not null && play is not null) return (null, "--visit and --play both leave the main lobby: use one");
-        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment, frameTimes, screenshotAt, freeSpins, visit), null);
+        if (liveOpsSets is not null && server is not null) return (null, "--liveops-sets applies to the built-in server: drop --server");
+        return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment, frameTimes, screenshotAt, freeSpins, visit,
+            liveOpsSets), null);
     }
 
     /// <summary>The scenes a run can show: a built-in screen's own, the title screen's, or the title and every scene of the game.</summary>

@@ -48,9 +48,17 @@ try
     if (serverUrl is null)
     {
         // Stops chosen for a played spin are a developer switch: only a server in developer mode honours them.
-        server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
-            developerMode: options.ForcedReels is not null || options.FreeSpins is not null, gameExperiments: MachineShowcase.ExperimentsFor(options.Moment),
-            dailyChallenges: MachineShowcase.ChallengesFor(options.Moment)));
+        try
+        {
+            server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
+                developerMode: options.ForcedReels is not null || options.FreeSpins is not null, gameExperiments: MachineShowcase.ExperimentsFor(options.Moment),
+                dailyChallenges: MachineShowcase.ChallengesFor(options.Moment), liveOpsSets: options.LiveOpsSets));
+        }
+        catch (ArgumentException unknownSet) when (options.LiveOpsSets is not null && unknownSet.ParamName == "options")
+        {
+            Console.Error.WriteLine("Varnog: --liveops-sets: " + unknownSet.Message.Split(" (Parameter")[0]);
+            return 2;
+        }
         Console.WriteLine("Local game server at " + server.BaseUrl);
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);

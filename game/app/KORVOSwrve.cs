@@ -27,11 +27,21 @@ public class KORVOSwrve
     /// <summary>The events sent, name and payload, in order; the service client reads from here.</summary>
     public List<(string name, Dictionary<string, string>? payload)> sentEvents { get; } = new();
 
+    /// <summary>
+    /// The service's resources-updated callback: raised once the app load has finished (the dialog registry is full
+    /// then) and after every reload. The campaign popups rebuild on it.
+    /// </summary>
+    public static event Action? resourcesUpdated;
+
+    public static void RaiseResourcesUpdated() => resourcesUpdated?.Invoke();
+
+    /// <summary>Sends the event, then offers it to the campaign popups registered for it.</summary>
     public virtual void NamedEvent(string eventName, Dictionary<string, string>? payload)
     {
         if (!isEnabled) return;
         KORVOLogger.Log(LogChannel.SWRVE, "Firing swrve event: " + eventName);
         sentEvents.Add((eventName, payload));
+        SwrvePopupManager.Instance?.ShowPopupsForEvent(eventName, payload);
     }
 
     /// <summary>The in-app purchases reported, in order: product id, US-dollar price, coins and VIP points.</summary>
@@ -44,10 +54,20 @@ public class KORVOSwrve
         reportedPurchases.Add((productId, price, Math.Max(1, coins), vipPoints));
     }
 
-    public void FTUEEvent(string eventName, int maxSpinCount) => NamedEvent(eventName, new Dictionary<string, string>());
+    /// <summary>A first-time-experience event: sent only while the player has not spun more than <paramref name="maxSpinCount"/> times.</summary>
+    public void FTUEEvent(string eventName, int maxSpinCount)
+    {
+        if (UserGameData.instance.spinCount <= maxSpinCount) NamedEvent(eventName, new Dictionary<string, string>());
+    }
 
-    public void FTUEEvent(string eventName, string sectionName, int maxSpinCount) =>
-        NamedEvent(eventName, new Dictionary<string, string> { ["item"] = sectionName });
+    public void FTUEEvent(string eventName, string sectionName, int maxSpinCount)
+    {
+        if (UserGameData.instance.spinCount <= maxSpinCount) NamedEvent(eventName, new Dictionary<string, string> { ["item"] = sectionName });
+    }
 
-    internal static void ResetForTests() => _instance = null;
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        resourcesUpdated = null;
+    }
 }

@@ -32,4 +32,14 @@ public class VideoAdsManager
     public void LoadAd() { }
 
     public bool IsAdReady() => AdsState == AdStatus.LOADING_COMPLETE;
+
+    /// <summary>The last callbacks an ad was asked for with.</summary>
+    public (Action? onComplete, Action? onFailure) lastAdCallbacks { get; private set; }
+
+    /// <summary>Plays a rewarded ad; with no ad network it fails at once and never completes.</summary>
+    public void ShowAd(Action? onComplete, Action? onFailure)
+    {
+        lastAdCallbacks = (onComplete, onFailure);
+        onFailure?.Invoke();
+    }
 }

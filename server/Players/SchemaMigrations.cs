@@ -151,6 +151,24 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, campaign_id)
         );
         """,
+        """
+        CREATE TABLE analytics_events (
+            id         INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id    TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            event      TEXT NOT NULL,
+            parameters TEXT NOT NULL,
+            at         INTEGER NOT NULL
+        );
+        CREATE INDEX analytics_events_by_player ON analytics_events (user_id, id);
+        CREATE TABLE incentive_claims (
+            user_id   TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            kind      TEXT NOT NULL CHECK (kind IN ('flagged', 'experiment')),
+            incentive TEXT NOT NULL,
+            coins     INTEGER NOT NULL,
+            at        INTEGER NOT NULL,
+            PRIMARY KEY (user_id, kind, incentive)
+        );
+        """,
         // What the game's purchase check credited for each store order, once: the order's grant and its price.
         """
         CREATE TABLE iap_credits (

@@ -5,7 +5,7 @@ namespace Varnog.Server.Servlets;
 /// <summary>
 /// The small servlets of the game's request catalogue that the local deployment answers without state of its own:
 /// "unlock/machine",
-/// "/analytics" and "referrer" (acknowledged), and the developer-only "cheat".
+/// "/analytics" (kept per player), "referrer" (acknowledged), and the developer-only "cheat".
 /// </summary>
 public static class CatalogueServlets
 {
@@ -13,20 +13,13 @@ public static class CatalogueServlets
     [
         new PropertiesServlet(),
         new Answer("unlock/machine", UnlockMachine),
-        new Answer("analytics", _ => Ok()),
+        new AnalyticsServlet(),
         new Answer("referrer", _ => Ok()),
         new Answer("magicspins/bonus/resolve", _ => ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["resolveState"] = "FINISHED", ["coins"] = 0L })),
-        new Answer("incentives/flagged/claim", ClaimIncentive),
         new PushRewardServlet(),
         new CheatServlet(),
         new MachineAnalysisServlet(),
     ];
-
-    /// <summary>"incentives/flagged/claim" (incentiveId): the local deployment flags no incentives, so there is nothing to claim.</summary>
-    private static ServletReply ClaimIncentive(ServletRequest request) =>
-        string.IsNullOrEmpty(request.Parameters.Get("incentiveId"))
-            ? ServletReply.Failure(400, "incentiveId is required", "INVALID_PARAMETER")
-            : ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["coins"] = 0L });
 
     /// <summary>"notify/push" (the push payload's pairs): no push rewards are sent locally, so the answer is the player's balances as they are.</summary>
     private sealed class PushRewardServlet : IServlet

@@ -19,8 +19,7 @@ public partial class PurchaseFlowWrapper
     public const string COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE = "COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE";
     public const string PROCESS_GROUP = "PurchaseFlowWrapper";
 
-    /// <summary>Shows the campaign popups of an event; the popup manager takes this over once it shows popups.</summary>
-    public static Action<string, Dictionary<string, string>?> showPopupsForEvent = (name, payload) => { };
+    static void showPopupsForEvent(string name, Dictionary<string, string>? payload) => SwrvePopupManager.Instance?.ShowPopupsForEvent(name, payload);
 
     void Confirm(Check run, ProductDefinition product, BuyProductTOLVAResult res, Dictionary<string, string> payload)
     {

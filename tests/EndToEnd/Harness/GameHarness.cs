@@ -299,6 +299,7 @@ public sealed class GameHarness : IAsyncDisposable
     {
         NavService.ResetForTests();
         UserGameData.ResetForTests();
+        SwrvePopupManager.ResetForTests();
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
         PurchaseFlowWrapper.ResetForTests();

@@ -49,12 +49,11 @@ public sealed class CoinStorePurchaseEndToEndTests
         }
     }
 
-    /// <summary>BUY on the lobby bar; the store is the popup of the store-open event it sends.</summary>
+    /// <summary>BUY on the lobby bar; the store is the campaign popup of the store-open event it sends.</summary>
     internal static CoinStoreView OpenStoreFromBuy(GameHarness game)
     {
         game.Click(game.Find("BuyButton")!);
         game.RunUntil(() => KORVOSwrve.instance.sentEvents.Any(e => e.name == "coin_store.open"), "the store-open event");
-        StorePopups.ShowFor(game, "coin_store.open");
         game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView { coinListings.Count: > 0 }, "the coin store", 2400);
         game.StepFrames(3);
         return (CoinStoreView)DialogManager.instance!.showingDialog!;

@@ -100,6 +100,19 @@ public sealed class CardVariantTests : IDisposable
         Assert.Null(card.GetParameter("offer"));
     }
 
+    [Fact]
+    public void A_promotion_card_button_runs_the_action_its_parameter_names_with_the_buttons_extra_parameter()
+    {
+        var card = Promo(out _, out _, out _, out _, out var button);
+        button.extraParam = NavService.VIP_LOBBY_SCENE;
+        card.SetParameters(new Dictionary<string, object?> { ["go"] = "action.loadScene" });
+
+        Assert.True(button.gameObject.activeSelf);
+        button.onClick();
+
+        Assert.Equal(NavService.Location.VipLobby, NavService.nextLocation);
+    }
+
     [Theory]
     [InlineData(null)] // the parameters name no action for the button
     [InlineData("action.loadMachine")] // they name one that does nothing yet

@@ -106,6 +106,7 @@ public sealed class GameTestBed : IDisposable
         // Navigation is tested without a server: a load brings in its destination's scene and nothing else.
         UniversalLoaderView.loadForTests = SceneOnlyLoad;
         UserGameData.ResetForTests();
+        SwrvePopupManager.ResetForTests();
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
         PurchaseFlowWrapper.ResetForTests();

@@ -11,7 +11,7 @@ namespace korvo;
 /// Requests of one moment gather in a pending list that goes to the dialog manager together once every template
 /// of the batch is there.
 /// </summary>
-public class DynamicDialog : Dialog
+public class DynamicDialog : Dialog, IDynamicItem
 {
     public const string DIALOG_TYPE_OBJECT_KEY = "dialogTypeObject";
     public const string NO_DIALOG_DATA = "NO_DIALOG_DATA";
@@ -48,7 +48,7 @@ public class DynamicDialog : Dialog
             type = manager.FindDialogType(data.dialogTypeKey);
             if (type is null)
             {
-                SwrvePopupManager.Instance.AddUnshownDialogReason(data, "DynamicDialog.ShowDialog: Couldn't find DialogType.");
+                SwrvePopupManager.AddUnshownDialogReason(data, "DynamicDialog.ShowDialog: Couldn't find DialogType.");
                 KORVOLogger.Warning(LogChannel.DIALOG, string.Format("couldn't find dialogType for dialog data {0}", data.dialogTypeKey));
                 return false;
             }
@@ -61,7 +61,7 @@ public class DynamicDialog : Dialog
         }
         if (string.IsNullOrEmpty(name))
         {
-            SwrvePopupManager.Instance.AddUnshownDialogReason(data, "DynamicDialog.ShowDialog: Dialog name is empty.");
+            SwrvePopupManager.AddUnshownDialogReason(data, "DynamicDialog.ShowDialog: Dialog name is empty.");
             return false;
         }
         var flowName = type?.key ?? name;
@@ -85,7 +85,7 @@ public class DynamicDialog : Dialog
             {
                 var warning = string.Format("DynamicDialog.ShowDialog() couldn't find assetBundleId {0}", packId);
                 KORVOLogger.Warning(LogChannel.ASSET, warning);
-                SwrvePopupManager.Instance.AddUnshownDialogReason(data, string.Format("DynamicDialog.ShowDialog: Couldn't find assetBundleId {0}", packId));
+                SwrvePopupManager.AddUnshownDialogReason(data, string.Format("DynamicDialog.ShowDialog: Couldn't find assetBundleId {0}", packId));
                 DialogUserFlow.End(endFlow, DialogUserFlow.FAILED, warning);
                 loadingCount--;
                 return false;
@@ -98,7 +98,7 @@ public class DynamicDialog : Dialog
                 {
                     var warning = string.Format("Prefab {0} was not found in the dialog asset bundle!", name);
                     KORVOLogger.Warning(LogChannel.ASSET, warning);
-                    SwrvePopupManager.Instance.AddUnshownDialogReason(data, warning);
+                    SwrvePopupManager.AddUnshownDialogReason(data, warning);
                     DialogUserFlow.End(endFlow, DialogUserFlow.FAILED, "Prefab was not found in the dialog asset bundle!");
                     loadingCount--;
                     return false;
@@ -108,7 +108,7 @@ public class DynamicDialog : Dialog
             else if (NewPlayerService.instance.isNewPlayer && definition.id == DynamicDialogData.DIALOG_ASSET_PACK_ID)
             {
                 KORVOLogger.Log(LogChannel.ASSET, string.Format("Dialog suppressed due to isNewPlayer status (as designed): {0}", name));
-                SwrvePopupManager.Instance.AddUnshownDialogReason(data, "DIALOG asset bundle not downloaded, due to being new player.");
+                SwrvePopupManager.AddUnshownDialogReason(data, "DIALOG asset bundle not downloaded, due to being new player.");
                 DialogUserFlow.End(endFlow, DialogUserFlow.CANCEL, "Dialog suppressed due to isNewPlayer status (as designed)");
                 loadingCount--;
                 return false;
@@ -132,7 +132,7 @@ public class DynamicDialog : Dialog
             {
                 var warning = string.Format("Unable to create dynamic popup, dialog asset bundle not loaded: {0}", name);
                 KORVOLogger.Warning(LogChannel.ASSET, warning);
-                SwrvePopupManager.Instance.AddUnshownDialogReason(data, "Asset bundle not downloaded.");
+                SwrvePopupManager.AddUnshownDialogReason(data, "Asset bundle not downloaded.");
                 DialogUserFlow.End(endFlow, DialogUserFlow.FAILED, "Unable to create dynamic popup, dialog asset bundle not loaded");
                 loadingCount--;
                 return false;

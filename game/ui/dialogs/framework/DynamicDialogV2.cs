@@ -31,7 +31,7 @@ public class DynamicDialogV2 : DynamicDialog
         var type = manager.FindDialogType(key);
         if (type is null)
         {
-            SwrvePopupManager.Instance.AddUnshownDialogReason(data, "DynamicDialogV2.ShowDialog: Couldn't find DialogType.");
+            SwrvePopupManager.AddUnshownDialogReason(data, "DynamicDialogV2.ShowDialog: Couldn't find DialogType.");
             KORVOLogger.Warning(LogChannel.DIALOG, string.Format("couldn't find dialogType for dialog data {0}", key));
             return false;
         }
@@ -39,14 +39,14 @@ public class DynamicDialogV2 : DynamicDialog
         if (pack is null)
         {
             KORVOLogger.Warning(LogChannel.DIALOG, string.Format("couldn't fine bundleDef for dialog {0}", key));
-            SwrvePopupManager.Instance.AddUnshownDialogReason(data, "DynamicDialogV2.ShowDialog: BundleDef not available");
+            SwrvePopupManager.AddUnshownDialogReason(data, "DynamicDialogV2.ShowDialog: BundleDef not available");
             return false;
         }
         DialogUserFlow.Start(key);
         if (string.IsNullOrEmpty(type.assetName))
         {
             KORVOLogger.Warning(LogChannel.DIALOG, "DynamicDialogV2.ShowDialog: Dialog name is empty.");
-            SwrvePopupManager.Instance.AddUnshownDialogReason(data, "DynamicDialogV2.ShowDialog: Dialog name is empty.");
+            SwrvePopupManager.AddUnshownDialogReason(data, "DynamicDialogV2.ShowDialog: Dialog name is empty.");
             return false;
         }
         parameters ??= new Dictionary<string, object?>(StringComparer.Ordinal);
@@ -65,7 +65,7 @@ public class DynamicDialogV2 : DynamicDialog
         {
             var warning = string.Format("DynamicDialogV2.ShowDialog() couldn't find assetBundleId {0}", pack.id);
             KORVOLogger.Warning(LogChannel.ASSET, warning);
-            SwrvePopupManager.Instance.AddUnshownDialogReason(data, string.Format("DynamicDialogV2.ShowDialog: Couldn't find assetBundleId {0}", pack.id));
+            SwrvePopupManager.AddUnshownDialogReason(data, string.Format("DynamicDialogV2.ShowDialog: Couldn't find assetBundleId {0}", pack.id));
             DialogUserFlow.End(key, "FAILED", warning);
             return false;
         }
@@ -120,7 +120,7 @@ public class DynamicDialogV2 : DynamicDialog
         {
             var warning = string.Format("Prefab {0} was not found in the dialog asset bundle!", data.resourceKey);
             KORVOLogger.Warning(LogChannel.ASSET, warning);
-            SwrvePopupManager.Instance.AddUnshownDialogReason(data, warning);
+            SwrvePopupManager.AddUnshownDialogReason(data, warning);
             return;
         }
         if (RuntimeAddedScript.AttachScript(prefab, nameof(DynamicDialogV2)) is not Dialog dialog) return;

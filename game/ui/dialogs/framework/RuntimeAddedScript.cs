@@ -64,6 +64,21 @@ public abstract partial class RuntimeAddedScript : Behaviour
         return script;
     }
 
+    /// <summary>Whether a run-time script class "korvo." + <paramref name="name"/> exists on this client.</summary>
+    public static bool ScriptClassExists(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        try
+        {
+            return FindClass(Namespace + name) is { } type && typeof(RuntimeAddedScript).IsAssignableFrom(type);
+        }
+        catch (Exception e) when (e is ArgumentException or FileLoadException or TypeLoadException or BadImageFormatException)
+        {
+            // A server-sent name that is no type name at all ("a,b", "é,ü") names no script.
+            return false;
+        }
+    }
+
     static Type? FindClass(string fullName)
     {
         if (TypeLookup.FindComponentType(fullName) is { } component) return component;

@@ -393,6 +393,10 @@ public class UniversalLoaderView : Behaviour
                     TimeProfiler.Instance.Stop(TimeProfiler.TargetId.APP_RELOAD);
                     break;
             }
+            // The dialog registry is full once a load or reload has finished: the marketing service's resources are up to date.
+            if (transitionContext is NavService.TransitionContext.AppLoad or NavService.TransitionContext.AppLoadToMachine
+                or NavService.TransitionContext.AppLoadToLorevy or NavService.TransitionContext.AppReload)
+                KORVOSwrve.RaiseResourcesUpdated();
             PlayOutro();
         }
         completed.Dispose();

@@ -1,0 +1,68 @@
+using korvo.process;
+
+namespace korvo;
+
+/// <summary>
+/// "action.quendaReward": claims the reward of the experiment the extra parameter names (or the dialog's own). A
+/// granted claim credits the coins and tells the dialog, which hides; a refused one hides it and says why. One
+/// dialog is served at a time: a claim for another dialog replaces the one served, while a second press on the
+/// dialog whose claim is still on its way claims nothing more.
+/// </summary>
+public class QUENDARewardAction : IDynamicAction
+{
+    public const string PROBLEM_TEXT = "Problem retrieving QUENDA Reward: {0}";
+
+    DynamicDialog? dialog;
+    ClaimQUENDAIncentiveApiJob? latest;
+
+    public void Execute(IDynamicItem? item, string? extraParam)
+    {
+        if (latest is not null && item is DynamicDialog pressed && ReferenceEquals(pressed, dialog))
+        {
+            KORVOLogger.Log(LogChannel.QUENDA, "The dialog's reward is already being claimed");
+            return;
+        }
+        // A button that names no experiment claims its own dialog's: an experiment record's uid is its experiment.
+        var experiment = string.IsNullOrEmpty(extraParam) ? item?.GetParameter("uid")?.ToString() ?? string.Empty : extraParam;
+        var claim = new ClaimQUENDAIncentiveApiJob(experiment);
+        dialog = item as DynamicDialog;
+        latest = claim;
+        claim.JobCompleteEvent += OnJobEnded;
+        claim.JobFailedEvent += OnJobEnded;
+        claim.Start();
+    }
+
+    void OnJobEnded(DependentJob ended)
+    {
+        if (ended is not ClaimQUENDAIncentiveApiJob claim) return;
+        claim.JobCompleteEvent -= OnJobEnded;
+        claim.JobFailedEvent -= OnJobEnded;
+        var serves = ReferenceEquals(claim, latest);
+        var target = serves && dialog != null ? dialog : null;
+        var result = claim.results;
+        if (result is not null)
+        {
+            if (result.statusCode == 200)
+            {
+                // The server has credited the reward: the player's state takes it even when its dialog went away.
+                KORVOLogger.Log(LogChannel.QUENDA, string.Format("{0} - incentive claimed ({1})", result.experimentName, result.rewardAmount));
+                UserGameData.instance.UpdateWithClaimQUENDARewardServletResult(result);
+                target?.ReceivedIncentive();
+            }
+            else if (target is not null)
+            {
+                KORVOLogger.Error(LogChannel.QUENDA, string.Format("{0} - failed to claim incentive. (StatusCode:{1})", result.experimentName, result.statusCode), null, false);
+                target.Hide();
+                GenericDialogView.ShowDialogLines(string.Format(PROBLEM_TEXT, result.result));
+            }
+        }
+        else if (target is not null)
+        {
+            KORVOLogger.Error(LogChannel.QUENDA, "Failed to get results from Job", null, false);
+            target.Hide();
+        }
+        if (!serves) return;
+        dialog = null;
+        latest = null;
+    }
+}

@@ -1,0 +1,41 @@
+namespace korvo;
+
+/// <summary>
+/// "action.watchAd": plays a rewarded ad for the dialog and claims its spins. The desktop has no ad network, so
+/// the ad fails at once and only its failure is counted.
+/// </summary>
+public class WatchAdAction : IDynamicAction
+{
+    static DynamicDialog? dialog;
+    readonly Action onComplete;
+    readonly Action onFailure;
+
+    public WatchAdAction()
+    {
+        onComplete = Completed;
+        onFailure = Failed;
+    }
+
+    public void Execute(IDynamicItem? item, string? extraParam)
+    {
+        if (item is not DynamicDialog target) return;
+        dialog = target;
+        VideoAdsManager.instance.ShowAd(onComplete, onFailure);
+    }
+
+    static void Track(string result) => TrackServiceManager.TrackCount("w2e", "WatchToEarn", "ad_viewed", result, string.Empty,
+        UserGameData.instance.watchToEarnState.adsThisPeriod.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
+
+    static void Failed() => Track("ad_incomplete");
+
+    static void Completed()
+    {
+        if (dialog != null) dialog.Hide();
+        Track("ad_complete");
+        var machineId = dialog?.GetParameter("MACHINE_ID") as string ?? string.Empty;
+        var player = UserGameData.instance;
+        new WatchToEarnClaimRequestHandler(machineId, 0f, player.consecutiveAdIndex).ExecuteQueued();
+        var spins = player.watchToEarnState.lastKnownRewardDefinition?.spinsPerView;
+        if (spins is { Length: > 0 } && player.consecutiveAdIndex < spins.Length - 1) player.consecutiveAdIndex++;
+    }
+}

@@ -1,0 +1,244 @@
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+
+namespace Korvo.Game.Tests.LiveOps;
+
+/// <summary>The actions server-driven buttons name: the shared table, the dispatch and what each action does to its dialog.</summary>
+public sealed class DynamicActionTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(Loading.RepoRoot.Path, "content"));
+    readonly List<string> started = new();
+    readonly List<string> opened = new();
+    bool startSucceeds = true;
+
+    public DynamicActionTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        DialogManager.instance!.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        DialogManager.instance.LoadDialogTypes();
+        var front = new StoreFrontDefinition
+        {
+            stores = [new StoreDefinition("STORE_MEMBER", ["p0", "p1"])],
+            products = new[] { "p0", "p1" }.Select(id => new ProductDefinition { id = id, price = 4.99f }).ToArray(),
+        };
+        front.SetupDictionaries();
+        GlobalGameData.instance!.storeFront = front;
+        PurchaseFlowWrapper.startPurchase = (product, _) =>
+        {
+            started.Add(product.id);
+            return startSucceeds;
+        };
+        Application.openURLRequested += opened.Add;
+        KORVOSwrve.instance.isEnabled = true;
+    }
+
+    public void Dispose()
+    {
+        Application.openURLRequested -= opened.Add;
+        PurchaseFlowWrapper.startPurchase = (product, metadata) => TOLVAServices.Instance?.StartPurchase(product, metadata) ?? false;
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    /// <summary>A dynamic dialog with these parameters; the count goes up when it closes.</summary>
+    static DynamicDialog Dialog(Dictionary<string, object?> parameters, Action onClosed)
+    {
+        var dialog = new GameObject("Popup").AddComponent<DynamicDialog>();
+        dialog.SetParameters(parameters);
+        dialog.SetCallback(onClosed);
+        return dialog;
+    }
+
+    static bool PleaseWaitShowing => DialogManager.instance!.dialogs.OfType<PleaseWaitDialog>().Any();
+
+    static readonly string[] ActionNames =
+    [
+        "action.close", "action.gotoCoinStore", "action.purchase", "action.playMachine", "action.facebook", "action.facebookInvite",
+        "action.rateUsInGame", "action.rateUsInStore", "action.openHelpShiftConversation", "action.openSwrveDialog", "action.openURL",
+        "action.loadScene", "action.captureData", "action.watchAd", "action.playAdMachine", "action.playSound", "action.quendaReward",
+        "action.gotoBattlePassLobby", "action.openBattlePassBuyDialog", "action.gotoQuestsLobby", "action.gotoQuestsMOTD",
+        "action.gotoCollectionsLobby", "action.openReprice2021Motd", "action.onCollectMinBetGrant", "action.openZodedAZizerLobby",
+        "action.openDailyChallengesV2Lobby", "action.openPopcornSaleOrGoToCoinStore",
+    ];
+
+    public static TheoryData<string> Names() => new(ActionNames);
+
+    [Fact]
+    public void The_table_holds_the_27_actions_in_order_and_the_two_outside_the_main_namespace()
+    {
+        Assert.Equal(ActionNames, DynamicDataManager.actions.Keys);
+        Assert.Equal("Framework.DynamicData.Actions", DynamicDataManager.actions["action.openPopcornSaleOrGoToCoinStore"].GetType().Namespace);
+        Assert.Equal("Framework.DynamicData.Actions", DynamicDataManager.actions["action.gotoQuestsMOTD"].GetType().Namespace);
+        Assert.All(ActionNames, name => Assert.True(DynamicDataManager.CanApplyAction(name)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_known_action_but_closing_stops_auto_spin(string name)
+    {
+        bed.Recorder.Clear();
+
+        DynamicDataManager.ApplyActionToItem(null, name, string.Empty);
+        bed.Host.Step();
+
+        Assert.Equal(name == "action.close" ? 0 : 1, bed.Recorder.Count(DynamicDataManager.CANCEL_AUTO_SPIN));
+    }
+
+    [Fact]
+    public void An_unknown_action_does_nothing_at_all()
+    {
+        var closed = 0;
+        var dialog = Dialog(new(), () => closed++);
+        bed.Recorder.Clear();
+
+        DynamicDialogActions.Apply("action.noSuchThing", dialog, string.Empty);
+        bed.Host.Step();
+
+        Assert.Equal(0, bed.Recorder.Count(DynamicDataManager.CANCEL_AUTO_SPIN));
+        Assert.Equal(0, closed);
+    }
+
+    [Theory]
+    [InlineData("1", true, "p1")]
+    [InlineData("", true, "p0")]
+    [InlineData("1", false, "p1")] // a purchase that cannot start still takes the please-wait dialog away
+    public void A_purchase_buys_the_product_named_by_the_extra_parameter_under_the_please_wait_dialog(string extra, bool starts, string bought)
+    {
+        startSucceeds = starts;
+        var front = GlobalGameData.instance!.storeFront!;
+        var closed = 0;
+        var dialog = Dialog(new() { ["purchasable"] = front.LookupProduct("p0", null, false), ["purchasable1"] = front.LookupProduct("p1", null, false) }, () => closed++);
+
+        DynamicDataManager.ApplyActionToItem(dialog, "action.purchase", extra);
+        bed.Host.RunFrames(40);
+
+        Assert.Equal(new[] { bought }, started);
+        Assert.Equal(starts, PleaseWaitShowing);
+        Assert.Equal(0, closed);
+    }
+
+    [Fact]
+    public void A_completed_purchase_takes_the_please_wait_dialog_away_and_closes_the_offer()
+    {
+        var closed = 0;
+        var dialog = Dialog(new() { ["purchasable_id"] = "p1" }, () => closed++);
+        DynamicDataManager.ApplyActionToItem(dialog, "action.purchase", string.Empty);
+        bed.Host.RunFrames(5);
+        Assert.True(PleaseWaitShowing);
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_SUCCESS);
+        bed.Host.RunFrames(5);
+
+        Assert.Equal(new[] { "p1" }, started);
+        Assert.False(PleaseWaitShowing);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void A_purchase_without_any_product_logs_the_error_and_shows_no_please_wait_dialog()
+    {
+        var dialog = Dialog(new() { ["title"] = "Offer" }, () => { });
+
+        DynamicDataManager.ApplyActionToItem(dialog, "action.purchase", "1");
+        bed.Host.RunFrames(10);
+
+        Assert.Empty(started);
+        Assert.False(PleaseWaitShowing);
+        Assert.Null(PleaseWaitDialog.instance);
+        Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.SWRVE && l.type == LogType.Error && l.message == PurchaseAction.NO_PRODUCT_ERROR);
+    }
+
+    [Theory]
+    [InlineData("action.rateUsInStore", 1, true)]
+    [InlineData("action.rateUsInGame", 0, false)]
+    public void Rating_in_the_store_closes_and_opens_the_store_page_at_once_while_rating_in_game_keeps_the_dialog(string action, int closes, bool opensPage)
+    {
+        Urls.current = new Urls { storeGooglePlay = "https://store.test/app" };
+        var closed = 0;
+        var dialog = Dialog(new(), () => closed++);
+
+        DynamicDataManager.ApplyActionToItem(dialog, action, "5");
+
+        Assert.Equal(closes, closed);
+        Assert.Equal(opensPage ? new[] { "https://store.test/app" } : Array.Empty<string>(), opened);
+        Urls.current = null;
+    }
+
+    [Theory]
+    [InlineData("VipLobby", "Lobby", NavService.Location.VipLobby, null)]
+    [InlineData("", "HighRollerLobby", NavService.Location.HrrLobby, null)]
+    [InlineData("Casino", "Lobby", NavService.Location.MainLobby, "The extra param on a LoadSceneAction was not a lobby")]
+    [InlineData("", "Nowhere", NavService.Location.Undefined, "LoadSceneAction failed: Nowhere")]
+    public void Loading_a_scene_prefers_a_lobby_named_by_the_extra_parameter_over_the_dialogs_scene_name(
+        string extra, string sceneName, NavService.Location destination, string? error)
+    {
+        var closed = 0;
+        var dialog = Dialog(new() { ["scene_name"] = sceneName }, () => closed++);
+
+        DynamicDataManager.ApplyActionToItem(dialog, "action.loadScene", extra);
+
+        Assert.Equal(1, closed);
+        Assert.Equal(destination, NavService.nextLocation);
+        if (error is not null) Assert.Contains(bed.Log.Shipped, l => l.type == LogType.Error && l.message == error);
+    }
+
+    [Theory]
+    [InlineData(900, 100, 1000, "need_more_coins")] // balance plus grant equals the bet
+    [InlineData(900, 99, 1000, "out_of_coins")]
+    [InlineData(5000, 0, 1000, "need_more_coins")]
+    public void Collecting_the_minimum_bet_grant_tells_the_marketing_service_whether_the_bet_can_be_paid(long coins, long granted, long bet, string sent)
+    {
+        UserGameData.instance.lastSpinResult = new SpinServletResult { coins = coins, minBetGrantCoins = granted };
+        UserGameData.instance.lastBetAmount = bet;
+        var closed = 0;
+
+        DynamicDataManager.ApplyActionToItem(Dialog(new(), () => closed++), "action.onCollectMinBetGrant", string.Empty);
+
+        Assert.Equal(sent, KORVOSwrve.instance.sentEvents.Last().name);
+        Assert.Equal(1, closed);
+        var action = (OnCollectMinBetGrantAction)DynamicDataManager.actions["action.onCollectMinBetGrant"];
+        Assert.Equal((coins, bet, granted), (action.coins, action.bet, action.granted));
+    }
+
+    [Theory]
+    [InlineData("action.openURL", "url", "https://example.test/offer", "https://example.test/offer")]
+    [InlineData("action.openHelpShiftConversation", "unused", "", "mailto:support@varnog.example")]
+    public void Browser_actions_close_the_dialog_and_hand_the_address_to_the_browser(string action, string key, string value, string address)
+    {
+        var closed = 0;
+
+        DynamicDataManager.ApplyActionToItem(Dialog(new() { [key] = value }, () => closed++), action, string.Empty);
+
+        Assert.Equal(new[] { address }, opened);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void Playing_a_machine_needs_a_machine_id_text()
+    {
+        var closed = 0;
+
+        DynamicDataManager.ApplyActionToItem(Dialog(new() { ["machine_id"] = 7 }, () => closed++), "action.playMachine", string.Empty);
+
+        Assert.Contains(bed.Log.Shipped, l => l.type == LogType.Error && l.message == "PlayMachineAction: invalid machine_id key specified");
+        Assert.Equal(NavService.Location.Undefined, NavService.nextLocation);
+    }
+
+    [Fact]
+    public void Showing_another_dialog_closes_this_one_and_offers_the_named_record_at_once()
+    {
+        var popups = new GameObject("SwrvePopupManager").AddComponent<SwrvePopupManager>();
+        DynamicDialogDataManager.SetDialogData(new() { ["next"] = new() { ["uid"] = "next", ["engine_id"] = "Next", ["frequency_limit"] = "99", ["enabled"] = "false" } });
+        var closed = 0;
+
+        DynamicDataManager.ApplyActionToItem(Dialog(new() { ["external_swrve_resource_id"] = "next" }, () => closed++), "action.openSwrveDialog", string.Empty);
+
+        Assert.Equal(1, closed);
+        // It was checked (the frequency limit skipped, the switch not): the reason is recorded under no event.
+        Assert.Equal(new[] { "Experiment variable \"enabled\" is set to false." }, SwrvePopupManager.UnshownDialogReasons[string.Empty]["next"]);
+        EngineObject.DestroyImmediate(popups.gameObject);
+    }
+}

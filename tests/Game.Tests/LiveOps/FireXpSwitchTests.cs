@@ -1,0 +1,57 @@
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.Navigation;
+
+namespace Korvo.Game.Tests.LiveOps;
+
+/// <summary>Fire XP is on only while the runtime switch, its experiment and a fire-XP campaign of the game or of the player all are.</summary>
+public sealed class FireXpSwitchTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+
+    public FireXpSwitchTests() => bed.Boot();
+
+    public void Dispose() => bed.Dispose();
+
+    [Theory]
+    [InlineData(true, true, "game", true)]
+    [InlineData(true, true, "player", true)] // only the player's own campaigns hold it
+    [InlineData(true, true, "none", false)]
+    [InlineData(true, false, "game", false)] // the experiment off
+    [InlineData(true, null, "game", false)] // no experiment at all
+    [InlineData(false, true, "game", false)] // the runtime switch off
+    [InlineData(true, true, "ended", false)]
+    public void Fire_xp_needs_the_switch_the_experiment_and_an_active_campaign(bool runtimeSwitch, bool? experiment, string campaign, bool enabled)
+    {
+        VRuntimeManager.config = new VRuntimeConfig { FIRE_XP_ENABLED = runtimeSwitch };
+        Experiments.lookup = key => key == Experiments.QRXFireXp.KEY && experiment is { } on
+            ? new Dictionary<string, string> { ["enabled"] = on ? "true" : "false" }
+            : null;
+        var now = DateTime.UtcNow;
+        var campaigns = CampaignManager.instance.activeCampaigns;
+        switch (campaign)
+        {
+            case "game":
+                campaigns.Add(new FireXpCampaign { id = "fx", campaignStart = now.AddDays(-1), campaignEnd = now.AddDays(1) });
+                break;
+            case "ended":
+                campaigns.Add(new FireXpCampaign { id = "fx", campaignStart = now.AddDays(-2), campaignEnd = now.AddDays(-1) });
+                break;
+            case "player":
+                campaigns.Add(new UserCampaign { id = "mine", subType = nameof(FireXpCampaign), campaignStart = now.AddDays(-1), campaignEnd = now.AddDays(1) });
+                UserGameData.instance.userCampaigns = new() { ["mine"] = 1 };
+                break;
+        }
+
+        Assert.Equal(enabled, FireXpManager.IsFireXpEnabled());
+    }
+
+    [Fact]
+    public void Without_a_runtime_configuration_fire_xp_is_off()
+    {
+        VRuntimeManager.config = null;
+        Experiments.lookup = _ => new Dictionary<string, string> { ["enabled"] = "true" };
+
+        Assert.False(FireXpManager.IsFireXpEnabled());
+    }
+}
