@@ -38,6 +38,9 @@ public sealed class PurchaseCheckServlet : IServlet
     {
         var payments = new Gateway.PaymentsCatalog(services.Content);
         return new PurchaseCredits.Context(StoreCatalogue.Load(services.Content), userId, KitAccountLinks.Of(services).VidOf(userId), services.NowSeconds,
-            productId => Gateway.PaymentsCatalog.Stores.Select(s => payments.Find(s, productId)).FirstOrDefault(p => p is not null)?.ProductCode);
+            productId => Gateway.PaymentsCatalog.Stores.Select(s => payments.Find(s, productId)).FirstOrDefault(p => p is not null)?.ProductCode)
+        {
+            WithLiveOps = (state, at) => PurchaseLiveOps.With(state, services.LiveOpsSets, at),
+        };
     }
 }

@@ -27,7 +27,11 @@ public static class PurchaseCredits
     public sealed record Outcome(Verdict Verdict, PurchaseCreditRecord? Credit = null, PlayerRecord? Player = null, long Account = 0);
 
     /// <summary>Who is asking and what the store front sells; <paramref name="storeIdOf"/> maps a store's product id to the game's store id.</summary>
-    public sealed record Context(StoreCatalogue Catalogue, string UserId, long? LinkedAccount, long Now, Func<string, string?> storeIdOf);
+    public sealed record Context(StoreCatalogue Catalogue, string UserId, long? LinkedAccount, long Now, Func<string, string?> storeIdOf)
+    {
+        /// <summary>Adds the live operations running at a moment (the coin sale, the bonus switches); none by default.</summary>
+        public Func<PricingState, long, PricingState> WithLiveOps { get; init; } = (state, _) => state;
+    }
 
     /// <summary>Credits the order (or answers its recorded grant); a developer-mode order the ledger lacks is credited as the named product.</summary>
     public static Outcome Check(PlayerTransaction tx, Context context, string orderId, string? fakeProductId)
@@ -107,7 +111,7 @@ public static class PurchaseCredits
 
     static Outcome Grant(PlayerTransaction tx, Context context, PlayerRecord player, string orderId, StoreCatalogue.Product product, long pricedAt, long usdCents, long? account)
     {
-        var state = PricingState.ForPlayer(tx, player.UserId, pricedAt)!;
+        var state = context.WithLiveOps(PricingState.ForPlayer(tx, player.UserId, pricedAt)!, pricedAt);
         var priced = new StorePricing(context.Catalogue).Price(product.Id, state)!;
         long diamonds = string.Equals(product.Trigger, "ds", StringComparison.OrdinalIgnoreCase) ? product.Diamonds : 0;
         var updated = player with { PaidCoins = checked(player.PaidCoins + priced.Coins), VipPoints = checked(player.VipPoints + priced.VipPoints) };

@@ -92,7 +92,8 @@ public sealed class CoinStorePurchaseEndToEndTests
         var order = Assert.Single(SimulatedGooglePlayBilling.Ledger);
         Assert.Equal("consumed", order.State);
         var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
-        Assert.Equal((pack.id, server - before), (credit.ProductId, credit.Coins));
+        // The coins the store showed for the pack are the coins credited.
+        Assert.Equal((pack.id, server - before, pack.coinValue), (credit.ProductId, credit.Coins, credit.Coins));
         var purchaser = (Vantrel.Payments.IAP.Impl.InAppPurchaser)TOLVAServices.Instance!.IAP!;
         Assert.Empty(purchaser.GetPassthroughDataRepository().SelectMany((_, _) => true));
         Assert.False(CoinStoreView.isCoinStoreDialogOpen);

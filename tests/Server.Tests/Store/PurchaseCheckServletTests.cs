@@ -14,20 +14,21 @@ public sealed class PurchaseCheckServletTests
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
     /// <summary>A validated order of the announced product, as the payments service records one.</summary>
-    static Task Validated(ServerHarness h, string orderId, string buyerUserId, string originalId, string state = "validated", long account = 77) =>
+    static Task Validated(ServerHarness h, string orderId, string buyerUserId, string originalId, string state = "validated", long account = 77, long announcedAt = 1000) =>
         h.Server.Players.Transact(tx =>
         {
             var custom = JsonSerializer.Serialize(new Dictionary<string, string> { ["original_id"] = originalId, ["user_id"] = buyerUserId });
-            tx.InsertPaymentRequest("req-" + orderId, account, "google_play", "com.varnog.casino.coins_1", custom, "{}", 1000);
+            tx.InsertPaymentRequest("req-" + orderId, account, "google_play", "com.varnog.casino.coins_1", custom, "{}", announcedAt);
             tx.InsertPaymentTransaction(new PaymentTransactionRecord(orderId, account, "req-" + orderId, "google_play", "com.varnog.casino.coins_1", 499, state, false, "{}", 1000));
             return 0;
         });
 
-    async Task<long> Price(ServerHarness h, string userId, string productId)
+    /// <summary>The pack's coins for the player and the live operations running at the moment.</summary>
+    async Task<long> Price(ServerHarness h, string userId, string productId, long at = 1000)
     {
         var catalogue = StoreCatalogue.Load(h.Server.Services.Content);
-        var state = await h.Server.Players.Read(tx => PricingState.ForPlayer(tx, userId, 1000));
-        return new StorePricing(catalogue).Price(productId, state!)!.Coins;
+        var state = await h.Server.Players.Read(tx => PricingState.ForPlayer(tx, userId, at));
+        return new StorePricing(catalogue).Price(productId, PurchaseLiveOps.With(state!, h.Server.Services.LiveOpsSets, at))!.Coins;
     }
 
     static async Task<(int Http, JsonElement Body, string? Status)> Check(ServerHarness h, (string UserId, string Token) player, string orderId, string extra = "")
@@ -74,6 +75,22 @@ public sealed class PurchaseCheckServletTests
     }
 
     [Fact]
+    public async Task An_order_announced_during_the_coin_sale_is_credited_with_the_sale_the_store_showed()
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        long saleStart = DateTimeOffset.Parse("2025-01-01T00:00:00Z").ToUnixTimeSeconds();
+        await Validated(h, "GPA.before", player.UserId, "store.coins.1.cs", announcedAt: saleStart - 3600);
+        await Validated(h, "GPA.during", player.UserId, "store.coins.1.cs", announcedAt: saleStart + 3600);
+
+        long before = (await Check(h, player, "GPA.before")).Body.GetProperty("data").GetProperty("paidCoins").GetInt64();
+        long during = (await Check(h, player, "GPA.during")).Body.GetProperty("data").GetProperty("paidCoins").GetInt64();
+
+        Assert.Equal(2_800_000, before);
+        Assert.Equal(4_100_000, during);
+    }
+
+    [Fact]
     public async Task An_order_of_another_player_answers_403_and_credits_nobody()
     {
         await using var h = await ServerHarness.Start();
@@ -114,7 +131,7 @@ public sealed class PurchaseCheckServletTests
         await using var h = await ServerHarness.Start(developer: true);
         var player = await h.NewPlayer();
         var before = await Player(h, player.UserId);
-        long priced = await Price(h, player.UserId, "store.coins.2.cs");
+        long priced = await Price(h, player.UserId, "store.coins.2.cs", h.Server.Services.NowSeconds);
 
         await Check(h, player, "FAKE.1", "&productId=store.coins.2.cs");
         var again = await Check(h, player, "FAKE.1", "&productId=store.coins.2.cs");
