@@ -119,11 +119,16 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.Equal(before, ServerCoins(game, userId));
         Assert.Equal(before, UserGameData.instance.coins);
         Assert.Equal(0, Credits(game, userId));
-        if (outcome == SimulatedGooglePlayBilling.Outcome.Cancel)
-            game.RunUntil(() => game.Server.Services.Log is not null && AnalyticsSeen(game, "cancelled_purchase"), "the cancelled purchase at the server", 600);
+        if (outcome != SimulatedGooglePlayBilling.Outcome.Cancel) return;
+        // The server hears of the cancelled pack, with its price, id, coins and VIP points.
+        var pack = store.storeProductList[0];
+        Varnog.Server.Players.PlayerTransaction.AnalyticsEvent? Cancelled() =>
+            game.Server.Players.Read(tx => tx.GetAnalyticsEvents(userId)).GetAwaiter().GetResult().FirstOrDefault(e => e.Event == "cancelled_purchase");
+        KitWait(game, () => Cancelled() is not null, "the cancelled purchase at the server");
+        var sent = Cancelled()!.Parameters.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal((pack.id, pack.coinValue.ToString(System.Globalization.CultureInfo.InvariantCulture)), (sent["package_id"], sent["coins"]));
+        Assert.True(sent.ContainsKey("local_price") && sent.ContainsKey("vip_points"));
     }
-
-    static bool AnalyticsSeen(GameHarness game, string eventName) => game.Logs.Any(l => l.Message.Contains("/analytics", StringComparison.Ordinal) && l.Message.Contains(eventName, StringComparison.Ordinal));
 
     public enum KillPoint
     {
