@@ -130,6 +130,37 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.True(sent.ContainsKey("local_price") && sent.ContainsKey("vip_points"));
     }
 
+    [Fact]
+    public async Task A_payment_waiting_for_approval_tells_the_player_and_is_credited_once_when_approved()
+    {
+        await using var game = await StartInLobby();
+        var userId = UserGameData.instance.userId!;
+        long before = ServerCoins(game, userId);
+        var store = OpenStoreFromBuy(game);
+        var pack = store.storeProductList[0];
+        SimulatedGooglePlayBilling.Script(SimulatedGooglePlayBilling.Outcome.Pending);
+
+        game.Click(((CoinStorePurchasableView)store.coinListings[0]).buyButton!.gameObject);
+        KitWait(game, () => DialogManager.instance?.showingDialog is GenericDialogView, "the pending dialog");
+        game.StepFrames(3);
+        var dialog = (GenericDialogView)DialogManager.instance!.showingDialog!;
+        Assert.Equal((PurchaseFlowWrapper.PENDING_HEADLINE, PurchaseFlowWrapper.PENDING_MESSAGE), (dialog.headlineLabel!.text, dialog.messageLabel!.text));
+        Assert.False(PurchaseFlowWrapper.isPurchasePending);
+        game.StepSeconds(1f);
+        Assert.True(PleaseWaitDialog.instance is null or { onHideDoneCalled: true });
+        game.Click(dialog.closeButton!.gameObject);
+        game.StepSeconds(1f);
+
+        SimulatedGooglePlayBilling.Approve(Assert.Single(SimulatedGooglePlayBilling.Ledger).OrderId, answerNow: true);
+        KitWait(game, () => Credits(game, userId) == 1, "the approved order credited");
+        CloseConfirmation(game);
+        game.StepSeconds(2f);
+
+        Assert.Equal(before + pack.coinValue, ServerCoins(game, userId));
+        Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
+        Assert.Equal(1, Credits(game, userId));
+    }
+
     public enum KillPoint
     {
         /// <summary>The Play account has the order; the payments service has not validated it.</summary>
