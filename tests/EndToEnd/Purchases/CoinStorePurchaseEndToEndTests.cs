@@ -161,6 +161,38 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.Equal(1, Credits(game, userId));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(1000)]
+    public async Task The_check_is_retried_and_confirms_once_or_gives_up_with_one_restart_dialog(int failedAttempts)
+    {
+        await using var game = await StartInLobby(faults: true);
+        var userId = UserGameData.instance.userId!;
+        var store = OpenStoreFromBuy(game);
+        game.Server.Services.Faults.Add(new FaultRule("tolva/purchase/check", FaultKind.HttpError, failedAttempts, 503));
+
+        game.Click(((CoinStorePurchasableView)store.coinListings[0]).buyButton!.gameObject);
+        KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog or GenericDialogView, "the end of the check", 120);
+        game.StepSeconds(2f);
+
+        int ignored = game.Logs.Count(l => l.Message.Contains("the purchase is already confirmed, later answers are ignored", StringComparison.Ordinal));
+        int forgotten = game.Logs.Count(l => l.Message.Contains("BuyHandlerCallback: requestedProduct is null", StringComparison.Ordinal));
+        if (failedAttempts == 2)
+        {
+            // Through on the third attempt: three answers, one confirmation.
+            Assert.IsType<PurchaseConfirmationDialog>(DialogManager.instance!.showingDialog);
+            Assert.Equal((2, 0, 1), (ignored, forgotten, Credits(game, userId)));
+        }
+        else
+        {
+            // 31 answers: given up on the 30th, the 31st finds the purchase forgotten; one undismissable Restart dialog.
+            var dialog = Assert.IsType<GenericDialogView>(DialogManager.instance!.showingDialog);
+            Assert.Equal((PurchaseFlowWrapper.RETRY_TIMEOUT_MESSAGE, "Restart", false), (dialog.messageLabel!.text, dialog.buttonLabel!.text, dialog.closeButton!.gameObject.activeSelf));
+            Assert.Equal((0, 1, 0), (ignored, forgotten, Credits(game, userId)));
+            Assert.Equal(1, game.Logs.Count(l => l.Message.Contains("aborting purchase", StringComparison.Ordinal)));
+        }
+    }
+
     public enum KillPoint
     {
         /// <summary>The Play account has the order; the payments service has not validated it.</summary>

@@ -181,6 +181,29 @@ public sealed class CoinStoreViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_purchase_confirmation_closes_with_or_without_its_exit_animation_and_announces_its_close(bool animated)
+    {
+        if (!animated) Manager.AddDialogType(new DialogType { key = "purchase_confirmation_plain", localResourcePrefab = "PurchaseConfirmationDialog", scriptName = "PurchaseConfirmationDialog" });
+        var closed = 0;
+        Manager.QueueDialogOfType(animated ? PurchaseConfirmationDialog.DIALOG_KEY : "purchase_confirmation_plain", new Dictionary<string, object?>
+        {
+            ["coinValue"] = 2_750_000L, ["vipGems"] = 0L, ["vipValue"] = 500L, ["multiplier"] = 1, ["productTrigger"] = "cs",
+        }, () => closed++, true);
+        bed.StepUntil(() => Manager.showingDialog is PurchaseConfirmationDialog, 120);
+        var dialog = (PurchaseConfirmationDialog)Manager.showingDialog!;
+        if (!animated) EngineObject.DestroyImmediate(dialog.GetComponent<Animator>());
+        bed.Host.RunFrames(3);
+        Assert.Equal(("2,750,000", "+500", false), (dialog.coinAmountLabel!.text, dialog.vipPointsAmountLabel!.text, dialog.gemsDisplay!.activeSelf));
+
+        dialog.continueButton!.Press();
+        bed.StepUntil(() => closed == 1, 240);
+        bed.Host.RunFrames(2);
+        Assert.Contains(bed.Recorder.Delivered, d => d.name == AppEvents.PURCHASE_CONFIRMATION_DIALOG_CLOSE && (string?)d.value == "cs");
+    }
+
+    [Theory]
     [InlineData(NavService.Location.StoryLobby, "diamond")]
     [InlineData(NavService.Location.MainLobby, "coin")]
     public void The_diamond_tab_store_opens_on_diamonds_in_the_story_lobby(NavService.Location location, string tab)

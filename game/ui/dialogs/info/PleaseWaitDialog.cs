@@ -26,7 +26,4 @@ public class PleaseWaitDialog : Dialog
     }
 
     public override void Show() { }
-
-    // A wait over a purchase covers the dialog that started it; the dialog stays drawn beneath it.
-    public override bool ShouldHideExistingDialog() => false;
 }

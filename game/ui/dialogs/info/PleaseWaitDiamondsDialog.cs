@@ -16,7 +16,4 @@ public class PleaseWaitDiamondsDialog : Dialog
     }
 
     public override void Show() { }
-
-    // A wait over a purchase covers the dialog that started it; the dialog stays drawn beneath it.
-    public override bool ShouldHideExistingDialog() => false;
 }

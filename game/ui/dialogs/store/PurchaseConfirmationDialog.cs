@@ -156,8 +156,9 @@ public class PurchaseConfirmationDialog : AnimatedDialog
         userAction = actionType;
         if (PleaseWaitDialog.instance is { } wait && wait != null) wait.Hide();
         var machine = GetComponent<Animator>();
-        if (machine is null || string.IsNullOrEmpty(contentBOutName)) return;
-        if (!gameObject.activeInHierarchy || !machine.isActiveAndEnabled) OnHideDone();
+        // Without an exit to play the confirmation is gone at once: waiting for an animation that never plays
+        // would keep the dialog queue stopped behind it.
+        if (machine is null || string.IsNullOrEmpty(contentBOutName) || !gameObject.activeInHierarchy || !machine.isActiveAndEnabled) OnHideDone();
         else machine.Play(contentBOutName);
         if (extraBoostTime > 0 || boomsPlayerState is not null) NotificationCenterPost(AppEvents.BOOMS_PURCHASE_SUCCESS_DIALOG_CLOSE, null);
         NotificationCenterPost(AppEvents.PURCHASE_CONFIRMATION_DIALOG_CLOSE, productTrigger);
