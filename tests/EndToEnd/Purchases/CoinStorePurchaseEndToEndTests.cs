@@ -179,9 +179,11 @@ public sealed class CoinStorePurchaseEndToEndTests
         int forgotten = game.Logs.Count(l => l.Message.Contains("BuyHandlerCallback: requestedProduct is null", StringComparison.Ordinal));
         if (failedAttempts == 2)
         {
-            // Through on the third attempt: three answers, one confirmation.
+            // Through on the third attempt: three answers, one confirmation; the confirmation forgot the product,
+            // so the two later answers stop there.
             Assert.IsType<PurchaseConfirmationDialog>(DialogManager.instance!.showingDialog);
-            Assert.Equal((2, 0, 1), (ignored, forgotten, Credits(game, userId)));
+            Assert.Equal((0, 2, 1), (ignored, forgotten, Credits(game, userId)));
+            Assert.Equal(1, game.Logs.Count(l => l.Message.Contains("Purchase finished: userCoinsValue", StringComparison.Ordinal)));
         }
         else
         {
