@@ -45,7 +45,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    they spent their time on\n" +
         "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)\n" +
         "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby, vip-suite or\n" +
-        "                    vip-benefits (the VIP suite dialog on its overview or benefits tab)\n" +
+        "                    vip-benefits (the VIP suite dialog on its overview or benefits tab), or coin-store (BUY on the\n" +
+        "                    lobby bar); coin-store:N then presses the buy button of the store's pack N (0-5)\n" +
         "  --liveops-sets L  the built-in server applies the named live-ops sets of content/liveops/sets (comma-separated,\n" +
         "                    in order, a later one winning), for example quiet,dialogs; an unknown set stops the start";
 
@@ -121,7 +122,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     break;
                 case "--visit":
                     visit = Next();
-                    if (!LobbyVisit.Targets.Contains(visit)) return (null, "--visit needs one of " + string.Join(", ", LobbyVisit.Targets));
+                    if (!LobbyVisit.IsTarget(visit)) return (null, "--visit needs one of " + string.Join(", ", LobbyVisit.Targets) + " (coin-store also as coin-store:N, N 0-5)");
                     break;
                 case "--liveops-sets":
                     var sets = Next();

@@ -11,7 +11,19 @@ public sealed class LobbyVisit : Behaviour
     public const string VIP_SUITE = "vip-suite";
     public const string VIP_BENEFITS = "vip-benefits";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS };
+    public const string COIN_STORE = "coin-store";
+
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, COIN_STORE };
+
+    /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
+    public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || PackOf(text) is not null);
+
+    /// <summary>The pack index of "coin-store:N"; none for any other text.</summary>
+    public static int? PackOf(string text) =>
+        text.StartsWith(COIN_STORE + ":", StringComparison.Ordinal) && int.TryParse(text[(COIN_STORE.Length + 1)..], System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out var pack) && pack is >= 0 and < CoinStoreView.MAX_PRODUCTS_TO_SHOW ? pack : null;
+
+    bool storeOpened;
 
     /// <summary>Frames the main lobby must have been settled before the visit starts.</summary>
     public const int SETTLED_FRAMES = 60;
@@ -32,7 +44,20 @@ public sealed class LobbyVisit : Behaviour
     {
         settledFrames = NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
             && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null ? settledFrames + 1 : 0;
+        if (storeOpened)
+        {
+            PressPack();
+            return;
+        }
         if (settledFrames < SETTLED_FRAMES) return;
+        if (target == COIN_STORE || PackOf(target) is not null)
+        {
+            // The bar's BUY, as a player presses it: the store opens as the popup of its store-open event.
+            GameObject.Find("BuyButton")?.GetComponent<Varnog.Engine.UI.Button>()?.onClick.Invoke();
+            storeOpened = true;
+            if (PackOf(target) is null) Destroy(gameObject);
+            return;
+        }
         switch (target)
         {
             case VIP_LOBBY:
@@ -48,6 +73,16 @@ public sealed class LobbyVisit : Behaviour
                 VipInfoDialog.ShowDialog(VipInfoDialog.Section.OVERVIEW, "visit");
                 break;
         }
+        Destroy(gameObject);
+    }
+
+    void PressPack()
+    {
+        if (DialogManager.instance?.showingDialog is not CoinStoreView { coinListings.Count: > 0 } store || !store.gameObject.activeInHierarchy) return;
+        int pack = PackOf(target)!.Value;
+        if (pack >= store.coinListings.Count || store.coinListings[pack] is not CoinStorePurchasableView { buyButton: { } buy } || !buy.gameObject.activeInHierarchy) return;
+        if (++settledFrames < SETTLED_FRAMES * 2) return;
+        buy.onClick.Invoke();
         Destroy(gameObject);
     }
 }

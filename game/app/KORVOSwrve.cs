@@ -44,6 +44,16 @@ public class KORVOSwrve
         SwrvePopupManager.Instance?.ShowPopupsForEvent(eventName, payload);
     }
 
+    /// <summary>The in-app purchases reported, in order: product id, US-dollar price, coins and VIP points.</summary>
+    public List<(string productId, float price, long coins, long vipPoints)> reportedPurchases { get; } = new();
+
+    /// <summary>Reports an in-app purchase of one item at the price in US dollars, rewarding at least one coin.</summary>
+    public virtual void Purchase(string productId, float price, long coins, long vipPoints)
+    {
+        if (!isEnabled) return;
+        reportedPurchases.Add((productId, price, Math.Max(1, coins), vipPoints));
+    }
+
     /// <summary>A first-time-experience event: sent only while the player has not spun more than <paramref name="maxSpinCount"/> times.</summary>
     public void FTUEEvent(string eventName, int maxSpinCount)
     {

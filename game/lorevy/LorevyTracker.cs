@@ -35,6 +35,23 @@ public static class LorevyTracker
         TrackServiceManager.TrackCount("game_actions", "enter_slots", phylum, NavService.lastRequestedMachineId ?? string.Empty,
             NavService.lastSlotsLocation.ToString(), genus, 1);
 
+    /// <summary>The store's diamond tab was viewed, with its pack prices.</summary>
+    public static void TrackDiamondPurchasePageView(string packPrices) =>
+        TrackServiceManager.TrackCount("dialog", "coin_store", string.Empty, TrackServiceManager.GetLocationForTrack(), packPrices, "view", 1);
+
+    public static void TrackDiamondPurchaseTabChange(string tab) =>
+        TrackServiceManager.TrackCount("dialog", "coin_store", "tab_change", TrackServiceManager.GetLocationForTrack(), tab, "click", 1);
+
+    public static void TrackDiamondPurchaseViewPackClick(string productId, string packPrices) =>
+        TrackServiceManager.TrackCount("dialog", "coin_store", productId, TrackServiceManager.GetLocationForTrack(), packPrices, "click", 1);
+
+    public static void TrackDiamondPurchasePageClose(string tab) =>
+        TrackServiceManager.TrackCount("dialog", "coin_store", string.Empty, TrackServiceManager.GetLocationForTrack(), tab, "close", 1);
+
+    /// <summary>The economy event of a diamond purchase: diamonds bought, their price, where, and the total after.</summary>
+    public static void TrackDiamondPurchase(long diamonds, string price, string purchasePoint, long total) =>
+        TrackServiceManager.TrackCount("economy", "diamond", purchasePoint, price, total.ToString(System.Globalization.CultureInfo.InvariantCulture), "paid_credit", (int)Math.Min(int.MaxValue, diamonds));
+
     public static void TrackDiamondPurchaseClick() =>
         TrackServiceManager.TrackCount("dialog", "coin_store", string.Empty, TrackServiceManager.GetLocationForTrack(), string.Empty, "click", 1);
 

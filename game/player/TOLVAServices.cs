@@ -671,6 +671,8 @@ public class TOLVAServices : Behaviour
         IAP.PurchaseCancelled += IAPCancelled;
         IAP.PurchaseWarningOccurred += IAPWarning;
         IAP.PurchasePendingApprovalOccurred += IAPPurchasePendingApproval;
+        // The purchase flow hears the store's answers from now on, also for purchases made before a restart.
+        _ = PurchaseFlowWrapper.instance;
     }
 
     // ---- H. the device report ----
@@ -780,7 +782,11 @@ public class TOLVAServices : Behaviour
         KORVOLogger.Log(LogChannel.BILLING, "IAPWarning: " + args);
     }
 
-    void IAPPurchasePendingApproval(object? sender, PurchasePendingApprovalEventArgs args) => KORVOLogger.Log(LogChannel.BILLING, "IAPPurchasePendingApproval: " + args);
+    void IAPPurchasePendingApproval(object? sender, PurchasePendingApprovalEventArgs args)
+    {
+        KORVOLogger.Log(LogChannel.BILLING, "IAPPurchasePendingApproval: " + args);
+        NotificationCenter.instance.PostNotification(PurchaseFlowWrapper.IAP_PURCHASE_PENDING_APPROVAL, args);
+    }
 
     void IAPCatalogUpated(object? sender, CatalogEventArgs args) =>
         KORVOLogger.Log(LogChannel.BILLING, "IAPCatalogUpated: " + string.Join(", ", args.NewPurchasableItems));

@@ -7,6 +7,8 @@ public class WheelBonusManager
 {
     public const string DIALOG_KEY_MAIN = "wheel_bonus_main";
     public const string DIALOG_KEY_OFFER = "wheel_bonus_offer";
+    public const string DIALOG_KEY_INFO = "wheel_bonus_info";
+    public const string DIALOG_KEY_MOTD = "wheel_bonus_motd";
     public const string BUNDLE_ID = "WHEELBONUS";
 
     /// <summary>The manager, present once the feature has started.</summary>

@@ -4,4 +4,7 @@ namespace korvo;
 public class WheelBonusState
 {
     public int pointer;
+
+    /// <summary>The offer token of a purchase that opened the wheel's offer; empty without one.</summary>
+    public string token = string.Empty;
 }

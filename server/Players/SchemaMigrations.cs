@@ -188,6 +188,20 @@ public static class SchemaMigrations
         """
         ALTER TABLE players ADD COLUMN periodic_bonus_json TEXT;
         """,
+        // What the game's purchase check credited for each store order, once: the order's grant and its price.
+        """
+        CREATE TABLE iap_credits (
+            order_id    TEXT PRIMARY KEY,
+            user_id     TEXT NOT NULL,
+            product_id  TEXT NOT NULL,
+            coins       INTEGER NOT NULL,
+            vip_points  INTEGER NOT NULL,
+            diamonds    INTEGER NOT NULL,
+            usd_cents   INTEGER NOT NULL,
+            credited_at INTEGER NOT NULL
+        );
+        CREATE INDEX iap_credits_user ON iap_credits (user_id, credited_at);
+        """,
     ];
 
     /// <summary>

@@ -15,16 +15,19 @@ public sealed class UserServlet : IServlet
         var services = request.Services;
         var passOn = services.BattlePassOn;
         var bonusTerms = Liveops.Bonuses.BonusTerms.Read(request.Services.Content, request.Services.LiveOpsSets, now);
-        var (player, machines, liked, challenges, flags, offers, pass, boosts, bonuses) = await request.Services.Players.Transact(tx => tx.GetPlayer(request.UserId!) is { } found
+        var credits = Store.PurchaseCheckServlet.ContextFor(request.Services, request.UserId!);
+        var (player, machines, liked, challenges, flags, offers, pass, boosts, bonuses, history) = await request.Services.Players.Transact(tx => SettledPlayer(tx, credits) is { } found
             ? (LoggedIn(tx, found, now), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now),
                 tx.GetUserFlags(found.UserId), PlayerOffers.Read(tx, found.UserId),
                 passOn ? Liveops.BattlePass.BattlePassLogic.Current(tx, found.UserId, services.BattlePassRules, services.BattlePassSeasons, now)?.State : null,
                 (FireXp: tx.GetBoost(found.UserId, BattlePassServlets.FireXpBoost), BigWin: tx.GetBoost(found.UserId, BattlePassServlets.BigWinBoost)),
-                Liveops.Bonuses.PeriodicBonusClaims.Load(tx, found.UserId, bonusTerms, now))
-            : (null, null!, null, null, null!, null!, null, default, null!), cancel);
+                Liveops.Bonuses.PeriodicBonusClaims.Load(tx, found.UserId, bonusTerms, now), Store.PurchaseCredits.History(tx, found.UserId))
+            : (null, null!, null, null, null!, null!, null, default, null!, default), cancel);
         if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
         var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table, flags);
         offers.WriteTo(user);
+        user["purchases"] = history.Purchases;
+        user["totalSpendUSD"] = history.TotalSpendUsd;
         // A player who never liked a machine has no machine-filter state at all.
         if (liked is not null) user["machineFilterState"] = MachineFilterServlet.State(liked);
         if (challenges is not null) user["dailyChallengesState"] = challenges.ToWire();
@@ -36,6 +39,14 @@ public sealed class UserServlet : IServlet
         Liveops.Bonuses.PeriodicBonusClaims.WriteTo(user, bonuses, now);
         user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
         return ServletReply.Envelope(user);
+    }
+
+    // A game killed after the store finished a purchase and before its check still gets the coins: the player's
+    // validated orders that no check credited are credited here, once, before the record is read.
+    private static Players.PlayerRecord? SettledPlayer(Players.PlayerTransaction tx, Store.PurchaseCredits.Context credits)
+    {
+        Store.PurchaseCredits.Settle(tx, credits);
+        return tx.GetPlayer(credits.UserId);
     }
 
     // A game that still holds a valid token loads the player without asking for a new one, so this load is its login;

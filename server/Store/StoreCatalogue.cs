@@ -14,7 +14,11 @@ public sealed class StoreCatalogue
     public const string TiersFile = "global/quorvel.json";
 
     public sealed record Product(string Id, string StoreId, string Trigger, decimal Price, long CoinValue, long VipValue,
-        decimal CoinGrantPercent, decimal VipGrantPercent);
+        decimal CoinGrantPercent, decimal VipGrantPercent)
+    {
+        /// <summary>The story diamonds a diamond pack ("ds") grants.</summary>
+        public long Diamonds { get; init; }
+    }
 
     public sealed record Tier(string DisplayName, long PointsRequired, decimal CoinsBenefit);
 
@@ -68,7 +72,8 @@ public sealed class StoreCatalogue
                         var id = Text(p, "id");
                         var storeId = Text(p, "storeId");
                         products[id] = new Product(id, storeId.Length == 0 ? id : storeId, Text(p, "trigger"), Dec(p, "price", 0m),
-                            (long)Dec(p, "coinValue", 0m), (long)Dec(p, "vipValue", 0m), Dec(p, "coinGrantPercent", 0m), Dec(p, "vipGrantPercent", 0m));
+                            (long)Dec(p, "coinValue", 0m), (long)Dec(p, "vipValue", 0m), Dec(p, "coinGrantPercent", 0m), Dec(p, "vipGrantPercent", 0m))
+                        { Diamonds = (long)Dec(p, "diamonds", 0m) };
                     }
                 if (front.TryGetProperty("roundingRules", out var rounding) && rounding.ValueKind == JsonValueKind.Object)
                 {
@@ -136,6 +141,19 @@ public sealed class StoreCatalogue
     static decimal Dec(JsonElement e, string name, decimal fallback) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number
         && decimal.TryParse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : fallback;
+
+    /// <summary>
+    /// The product a store order names: its announced id, else (an order announced without one) the coin-store
+    /// pack of its store id; none when neither is known.
+    /// </summary>
+    public Product? ProductForOrder(string? originalId, string? storeId)
+    {
+        if (!string.IsNullOrEmpty(originalId)) return Products.GetValueOrDefault(originalId);
+        if (string.IsNullOrEmpty(storeId)) return null;
+        if (Products.GetValueOrDefault(storeId) is { } exact) return exact;
+        var sharing = Products.Values.Where(p => p.StoreId == storeId).ToList();
+        return sharing.FirstOrDefault(p => p.Trigger == "cs") ?? sharing.FirstOrDefault();
+    }
 
     /// <summary>The tier index the points reach (tiers sorted by required points); 0 without tiers.</summary>
     public int TierIndex(long vipPoints)

@@ -35,6 +35,9 @@ public class LobbyAndMachineButtonsEndToEndTests
 
         /// <summary>Shown as text that says what it takes, not offered as a button; a press does nothing.</summary>
         ExplainsItself,
+
+        /// <summary>The press sends the marketing event named in the case, whose campaign popup is the coin store.</summary>
+        OpensStore,
     }
 
     const string Rooms = "LobbyRoot/Canvas/Rooms/";
@@ -44,16 +47,16 @@ public class LobbyAndMachineButtonsEndToEndTests
     [InlineData(Place.MainLobby, Rooms + "VipRoom", Effect.OpensScene, NavService.VIP_LOBBY_SCENE)]
     [InlineData(Place.MainLobby, Rooms + "VipSuite", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY)]
     [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.ExplainsItself, "LEVEL 10")]
-    [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.Hidden, null)]
+    [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "diamond_store.open")]
     [InlineData(Place.MainLobby, "promotion card/PlayNow", Effect.Hidden, null)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Back", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.ExplainsItself, "Get Bronze to Play")]
-    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.Hidden, null)]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "diamond_store.open")]
     [InlineData(Place.Machine, Bar + "LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.Machine, Bar + "RaiseBet", Effect.RaisesBet, null)]
     [InlineData(Place.Machine, Bar + "SettingsButton", Effect.Hidden, null)]
     [InlineData(Place.Machine, Bar + "SaleButton", Effect.Hidden, null)]
-    [InlineData(Place.Machine, Bar + "BuyButton", Effect.Hidden, null)]
+    [InlineData(Place.Machine, Bar + "BuyButton", Effect.OpensStore, "diamond_store.open")]
     public async Task A_visible_button_does_what_it_says_and_one_whose_feature_is_missing_is_not_offered(Place place, string path, Effect effect, string? what)
     {
         await using var session = await Open(place);
@@ -86,6 +89,10 @@ public class LobbyAndMachineButtonsEndToEndTests
                 break;
             case Effect.RaisesBet:
                 Assert.True(UserGameData.instance.currentMachineState!.betCost > bet);
+                break;
+            case Effect.OpensStore:
+                Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == what && e.payload?["dialog_trigger_source"] == "buy_hud_" + NavService.currentLocation);
+                game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView, "the coin store", 2400);
                 break;
             case Effect.ExplainsItself:
                 Assert.Contains(target.GetComponentsInChildren<Text>(true), t => t.text == what && t.gameObject.activeInHierarchy);

@@ -37,7 +37,7 @@ public class LobbyWindowTests
         Assert.True(Count((r, g, b) => b > 200 && g > 120 && r < 140, h / 7, h * 6 / 7) > 6000, "no frost-blue machine icon in the carousel");
         Assert.True(Count((r, g, b) => r > 200 && g < 120 && b < 80, h / 7, h * 6 / 7) > 5000, "no ember-red machine icon in the carousel");
         Assert.True(Count((r, g, b) => g > 170 && r < 120 && b < 120, h / 2, h * 6 / 7) > 5000, "no green play-now pills");
-        // No coin store can open, so the bottom bar shows no orange buy button (its coin icon has a few such pixels).
-        Assert.True(Count((r, g, b) => r > 220 && g > 100 && g < 180 && b < 60, h * 6 / 7, h) < 3000, "an orange buy button in the bottom bar");
+        // The coin store opens from the bottom bar's orange buy button (its coin icon alone has a few such pixels).
+        Assert.True(Count((r, g, b) => r > 220 && g > 100 && g < 180 && b < 60, h * 6 / 7, h) > 3000, "no orange buy button in the bottom bar");
     }
 }

@@ -24,4 +24,10 @@ public static class BoomsUtil
     public static bool IsBoostTriggeredFromSpin(BoostName name) => IsBoostActive(name) && activeBoostTriggeredFromSpin;
 
     public static bool IsBoomsDialogSeen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
+
+    /// <summary>Whether boost time can be bought now; the boost store is not part of the game yet, so never.</summary>
+    public static Func<bool> CanPurchaseRetrigger { get; set; } = () => false;
+
+    /// <summary>Whether a bought boost time can complete; as <see cref="CanPurchaseRetrigger"/>.</summary>
+    public static Func<bool> CanCompleteRetriggerPurchase { get; set; } = () => false;
 }

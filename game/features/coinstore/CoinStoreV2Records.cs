@@ -12,5 +12,8 @@ namespace Features.CoinStoreV2.SurpriseGift
     public class SurpriseRewardSaleResult
     {
         public long coinReward;
+
+        /// <summary>The product whose purchase brought the reward; the purchase flow sets it.</summary>
+        [Newtonsoft.Json.JsonIgnore] public korvo.ProductDefinition? productPurchased;
     }
 }

@@ -17,10 +17,18 @@ namespace Features.CoinStoreV2
 
         /// <summary>
         /// Whether a buy button's press opens a store: the second store while it is active and its dialog is in the
-        /// catalogue. The first store is a marketing popup of server-configured dialogs, which are not built, so
-        /// without the second store nothing opens.
+        /// catalogue, else a server-configured popup registered for the store-open event.
         /// </summary>
-        public static bool CanOpenCoinStore => IsCoinStoreV2Active && DialogManager.instance?.FindDialogType(COIN_STORE_V2_DIALOG_KEY) is not null;
+        public static bool CanOpenCoinStore => IsCoinStoreV2Active
+            ? DialogManager.instance?.FindDialogType(COIN_STORE_V2_DIALOG_KEY) is not null
+            : HasPopupForEvent(Experiments.DiamondStore.GetEventName());
+
+        /// <summary>Whether a server-configured dialog names the event among its "event" list.</summary>
+        public static bool HasPopupForEvent(string eventName) =>
+            DynamicDialogDataManager.allDialogData.Values.Any(d => d.Attributes.TryGetValue("event", out var events) && events.Split(',').Contains(eventName));
+
+        /// <summary>Whether a coin store is open: the classic store or the newer one.</summary>
+        public static bool IsCoinStoreOpen => CoinStoreView.isCoinStoreDialogOpen || Utils.IsDialogQueued(COIN_STORE_V2_DIALOG_KEY);
 
         public static void OpenCoinStore(string source)
         {

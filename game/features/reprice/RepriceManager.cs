@@ -5,5 +5,8 @@ public static class RepriceManager
 {
     public const string MOTD_KEY = "reprice_2021_motd";
 
+    /// <summary>Set while the reprice introduction shows; the coin store shows its introduction banner meanwhile.</summary>
+    public static bool repriceDialogShowing;
+
     public static string GetMotdKey() => MOTD_KEY;
 }

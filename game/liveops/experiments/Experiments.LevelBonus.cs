@@ -2,6 +2,22 @@ namespace korvo;
 
 public static partial class Experiments
 {
+    /// <summary>The boosts experiment ("booms").</summary>
+    public static class Booms
+    {
+        public const string KEY = "booms";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+
+    /// <summary>The debug-log switches of the remote log.</summary>
+    public static class SplunkDebugLogs
+    {
+        public const string KEY = "qrx_splunk_debug_logs";
+
+        public static bool isPurchasedProductEnabled => ReadBool(KEY, "purchased_product");
+    }
+
     /// <summary>The coin store's bonus per player level.</summary>
     public static class CoinStoreLevelBonus
     {

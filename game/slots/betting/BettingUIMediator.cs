@@ -155,7 +155,7 @@ public abstract class BettingUIMediator : Mediator
 
     void OnCoinsPurchased(INotification notification)
     {
-        if (notification.value is not PurchaseProperties purchase) return;
+        if (notification.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
         var result = purchase.result;
         var product = purchase.productDefinition;
         userData.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true, false);

@@ -167,6 +167,9 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         if (_compactMessageLabel != null) _compactMessageLabel.gameObject.SetActive(lowAspectRatio);
         ShowTotalBetMessage();
         ShowCurrentBet();
+        // The bar's BUY opens the sale on offer, else the coin store; the purchase comes back as "AppEventCoinsPurchased".
+        if (buyButton != null && buyButton.GetComponent<Varnog.Engine.UI.Button>() is { } buy)
+            buy.onClick.AddListener(() => Features.CoinStoreV2.CoinStoreV2Utils.OpenSaleDialogOrCoinStore("buy_hud_" + NavService.currentLocation));
         if (_saleButtonAnimator != null)
         {
             currentSaleButtonState = SaleButtonStatus.SHOWING;

@@ -8,6 +8,9 @@ namespace Features.CoinStoreV2.Manager;
 public static class CoinStoreV2RampManager
 {
     /// <summary>The second store runs while its tuning campaign is active and its experiment is on; nothing else decides it.</summary>
-    public static bool IsCoinStoreV2Active =>
-        CampaignManager.instance.GetActiveCampaignOfType<CoinStoreV2TuningCampaign>() is not null && Experiments.CoinStoreV2.isEnabled;
+    public static bool IsCoinStoreV2Active => activeOverride?.Invoke() ?? (
+        CampaignManager.instance.GetActiveCampaignOfType<CoinStoreV2TuningCampaign>() is not null && Experiments.CoinStoreV2.isEnabled);
+
+    /// <summary>Lets tests run the newer store without its campaign; null in the game.</summary>
+    internal static Func<bool>? activeOverride;
 }

@@ -49,6 +49,7 @@ public class LobbyBottomBarMediator : Mediator
         (PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened),
         (PeriodicBonusDialog.BONUS_COLLECTED, OnPeriodicBonusCollected),
         (Features.MachineFilters.MachineFilterManager.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded),
+        (AppEvents.PURCHASE_MADE, OnCoinsPurchased),
     };
 
     readonly List<(string, Action<INotification>)> _registered = new();
@@ -120,6 +121,30 @@ public class LobbyBottomBarMediator : Mediator
     }
 
     void OnMachineSelected(INotification n) => view.SetDisabled(true);
+
+    /// <summary>
+    /// A purchase made in the lobby: its coins and VIP points join the player after the purchase's roll-up delay.
+    /// The first receiver to claim the purchase applies it, so a machine bar or story lobby alive too never adds it again.
+    /// </summary>
+    void OnCoinsPurchased(INotification n)
+    {
+        if (n.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
+        void apply()
+        {
+            userData.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, purchase.productDefinition, true, false);
+            var result = purchase.result;
+            if (purchase.userVipTotal > 0)
+                userData.UpdateVipPoints((int)Math.Min(int.MaxValue, purchase.userVipTotal), VipPointChangedReason.PURCHASE, purchase.productDefinition,
+                    result.vipLevelUpRewardResult, result.vipTourneyState, false);
+            if (result.diamonds > 0)
+            {
+                userData.lorevyState.AddDiamonds(result.diamonds, true);
+                notificationCenter.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
+            }
+        }
+        if (purchase.rollupDelay <= 0) apply();
+        else process.ProcessCenter.instance.ForGroupNamed(PurchaseFlowWrapper.PROCESS_GROUP).Chain(process.WaitFor.Seconds(purchase.rollupDelay), process.PerformAction.On(apply));
+    }
 
     void OnLoadRequested(INotification n)
     {
@@ -221,6 +246,7 @@ public class LobbyBottomBarMediator : Mediator
             case LobbyBottomBarView.Selection.COIN_STORE:
                 if (NavService.currentLocation == NavService.Location.MainLobby) KORVOSwrve.instance.FTUEEvent("lobby.click", "store", 0);
                 TrackServiceManager.TrackCountClick("lobby", "buy", string.Empty, string.Empty);
+                Features.CoinStoreV2.CoinStoreV2Utils.OpenSaleDialogOrCoinStore("buy_hud_" + NavService.currentLocation);
                 break;
             case LobbyBottomBarView.Selection.FRIENDS:
                 TrackServiceManager.TrackCountClick("lobby", "gifts", string.Empty, string.Empty);

@@ -107,6 +107,8 @@ public sealed class GameHarness : IAsyncDisposable
             GameExperiments = options.GameExperiments,
             LiveOpsSets = options.LiveOpsSets,
             DailyChallenges = options.DailyChallenges,
+            // The payments service signs with the keys of the game's own settings file, as the app's server does.
+            DeploymentSettings = settings,
         };
         var server = await LocalServer.StartAsync(serverOptions);
         try
@@ -300,6 +302,8 @@ public sealed class GameHarness : IAsyncDisposable
         SwrvePopupManager.ResetForTests();
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
+        PurchaseFlowWrapper.ResetForTests();
+        TOLVAConstants.ResetForTests();
         UserFlowManager.ResetForTests();
         CoreLogger.ResetForTests();
         LocalPrefsUtility.ResetForTests();

@@ -237,7 +237,7 @@ public class SpinFlowEndToEndTests
         // "GET COINS!" opens the first coin store (its campaign popup answers the store's marketing event), with no source.
         Assert.NotNull(dialog.finishHandler);
         dialog.finishHandler!();
-        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "coin_store.open" && e.payload?["dialog_trigger_source"] == string.Empty);
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == Experiments.DiamondStore.GetEventName() && e.payload?["dialog_trigger_source"] == string.Empty);
     }
 
     [Fact]

@@ -63,11 +63,10 @@ public class WinPresentationEndToEndTests
         // One spark flew from the spin button to the gauge, and is gone once the gauge has filled.
         Assert.Single(sparks);
         Assert.True(m.Game.RunUntil(() => sparks.All(s => !s.IsAlive), "the XP spark removed", 120) >= 0);
-        // The buy button pulses while the player is low on coins, and rests again once they are not. No coin store can
-        // open here, so it is hidden; it is shown as it is where one can, to watch its look.
+        // The buy button pulses while the player is low on coins, and rests again once they are not; it is shown, as
+        // the coin store opens from it.
         var buy = bar.buyButton!;
-        Assert.False(buy.gameObject.activeSelf);
-        buy.gameObject.SetActive(true);
+        Assert.True(buy.gameObject.activeSelf);
         buy.SetLowCoins(true);
         Assert.True(m.Game.RunUntil(() => buy.transform.localScale.X > 1.08f, "the buy button pulsing", 120) >= 0);
         buy.SetLowCoins(false);

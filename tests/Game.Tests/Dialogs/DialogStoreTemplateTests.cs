@@ -69,7 +69,7 @@ public sealed class DialogStoreTemplateTests : IDisposable
     }
 
     [Fact]
-    public void A_bought_package_closes_the_dialog_and_a_failed_one_leaves_it_open_for_another_try()
+    public void A_failed_or_warned_purchase_leaves_the_dialog_open_for_another_try()
     {
         var dialog = ShowMagicSpins(6);
         dialog.buyButton!.Press();
@@ -77,19 +77,20 @@ public sealed class DialogStoreTemplateTests : IDisposable
         Assert.Equal("gems_6", Assert.Single(started).id);
 
         NotificationCenterPost(AppEvents.IAP_PURCHASE_FAILURE);
+        CloseErrorDialog();
         bed.StepUntil(() => wait.onHideDoneCalled && Manager.showingDialog == dialog);
         Assert.False(dialog.onHideDoneCalled);
         bed.Host.RunFrames(3); // the offer comes back two frames after the please-wait dialog left
 
+        // A warning ends the purchase as a failure does: the offer comes back for another try.
         dialog.buyButton.Press();
         wait = WaitDialog();
-        NotificationCenterPost(AppEvents.IAP_PURCHASE_WARNING);
-        bed.Host.RunFrames(3);
         Assert.True(PurchaseFlowWrapper.isPurchasePending);
-        Assert.False(wait.onHideDoneCalled);
-        NotificationCenterPost(AppEvents.IAP_PURCHASE_SUCCESS);
-        bed.StepUntil(() => dialog.onHideDoneCalled && wait.onHideDoneCalled, 120);
+        NotificationCenterPost(AppEvents.IAP_PURCHASE_WARNING);
+        CloseErrorDialog();
+        bed.StepUntil(() => wait.onHideDoneCalled && Manager.showingDialog == dialog, 120);
         Assert.False(PurchaseFlowWrapper.isPurchasePending);
+        Assert.False(dialog.onHideDoneCalled);
     }
 
     [Fact]
@@ -152,6 +153,14 @@ public sealed class DialogStoreTemplateTests : IDisposable
         var before = PleaseWaitDialog.instance;
         bed.StepUntil(() => PleaseWaitDialog.instance is { } now && now != before && Manager.showingDialog == now);
         return PleaseWaitDialog.instance!;
+    }
+
+    // The purchase error shows over the offer; the player closes it to get back to the offer.
+    void CloseErrorDialog()
+    {
+        bed.StepUntil(() => Manager.showingDialog is GenericDialogView, 120);
+        bed.Host.RunFrames(2);
+        ((GenericDialogView)Manager.showingDialog!).closeButton!.Press();
     }
 
     static void NotificationCenterPost(string name) => korvo.notifications.NotificationCenter.instance.PostNotification(name);

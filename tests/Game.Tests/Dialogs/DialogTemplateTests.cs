@@ -44,7 +44,7 @@ public sealed class DialogTemplateTests : IDisposable
     public void Every_catalogue_entry_builds_its_template_with_its_script_bound_and_no_warning()
     {
         var keys = Manager.catalogue.Select(t => t.key).ToList();
-        Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings",
+        Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "please_wait_diamonds", "purchase_confirmation", "purchase_confirmation_new", "purchase_confirmation_stamp", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings",
             "daily_bonus", "daily_bonus_wr", "daily_bonus_of_type_hourly_bonus", "hourly_bonus", "hourly_bonus_wr", "superbonus_empty", "superbonus_info",
             "superbonus_daily_bonus_reward", "superbonus_daily_bonus_reward_spin_gem", "superbonus_hourly_bonus_reward", "loyalty", "magic_spins_info", "prize_chest_info", "prize_chest_ftue", "confirm_age", "denial_of_service", "progressive_frenzy_info", "progressive_frenzy_motd", "progressive_frenzy_bonus_intro", "progressive_frenzy_jackpot", "progressive_frenzy_triggered", "vip_info", "vip_info_vc" }, keys);
         foreach (var key in keys)

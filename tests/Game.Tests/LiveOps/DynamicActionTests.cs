@@ -129,7 +129,10 @@ public sealed class DynamicActionTests : IDisposable
         bed.Host.RunFrames(5);
         Assert.True(PleaseWaitShowing);
 
-        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_SUCCESS);
+        // The store's completion, then the server's check confirming it.
+        PurchaseFlowWrapper.runCheck = (_, answer) => answer(new BuyProductTOLVAResult { statusCode = 200, userCoinValue = UserGameData.instance.coins });
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_SUCCESS,
+            new Vantrel.Payments.IAP.PurchaseCompleteEventArgs("p1", default, "GPA.1", "receipt", null, null, null));
         bed.Host.RunFrames(5);
 
         Assert.Equal(new[] { "p1" }, started);

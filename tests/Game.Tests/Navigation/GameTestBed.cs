@@ -109,6 +109,7 @@ public sealed class GameTestBed : IDisposable
         SwrvePopupManager.ResetForTests();
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
+        PurchaseFlowWrapper.ResetForTests();
         CampaignManager.ResetForTests();
         QuendaManager.ResetForTests();
         DynamicDialogDataManager.ResetForTests();

@@ -234,10 +234,22 @@ public class WideAreaProgressiveRequestHandler : ApiRequestHandler<Dictionary<st
     public override bool isSwitchingToErrorScreenRequired => false;
 }
 
-/// <summary>"tolva/purchase/check": the store order the server is to verify; the purchase flow sets the retries.</summary>
+/// <summary>
+/// "tolva/purchase/check": the store order the server is to verify; the purchase flow sets the retries. Every
+/// attempt is answered: once the last one has ended, the callbacks hear the final answer once per attempt made, so
+/// a check that got through on its third attempt reports three times and one whose attempts all failed reports
+/// retries + 1 empty answers (status 0).
+/// </summary>
 public class BuyProductTOLVAHandler : ApiRequestHandler<BuyProductTOLVAResult>
 {
     public BuyProductTOLVAHandler(string orderId) : base("tolva/purchase/check", false, 90000) => AddParam("orderId", orderId);
+
+    public override void CallbackExecute(OnResultAvailableHandler callback) =>
+        base.CallbackExecute(result =>
+        {
+            int attempts = currentRetries + 1;
+            for (int i = 0; i < attempts; i++) callback(result);
+        });
 }
 
 /// <summary>"properties?userID=…": the player's public properties, read from the reply without the envelope.</summary>

@@ -101,7 +101,7 @@ public class StoryLobbyTopBar : Behaviour
 
     void OnPurchaseMade(INotification notification)
     {
-        if (notification.value is not PurchaseProperties purchase) return;
+        if (notification.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
         var player = UserGameData.instance;
         player.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, purchase.productDefinition, true, true);
         var result = purchase.result;

@@ -1,0 +1,158 @@
+using System.Globalization;
+using Features.Booms;
+using Features.CoinStoreV2;
+using Features.StampCard;
+using korvo.campaigns;
+using korvo.process;
+
+namespace korvo;
+
+/// <summary>What a confirmed purchase sets off: notifications, tracking and the follow-up dialog of its trigger code.</summary>
+public partial class PurchaseFlowWrapper
+{
+    public const string PURCHASE_SUCCESS_FOLLOWUP = "purchase.success.followup";
+    public const string WHEEL_BONUS_PAYMENT_FLOW_FINISHED = "AppWheelBonusPaymentFlowFinished";
+    public const string GOLDEN_EGG_CRACK_ANIM_FINISHED = "AppEventGoldenEggCrackAnimFinished";
+    public const string BOOMS_NEW_BOOST_TRIGGERED = "BOOMS_NEW_BOOST_TRIGGERED";
+    public const string EVENTPASS_GOLD_PASS_PURCHASED = "EVENTPASS_GOLD_PASS_PURCHASED";
+    public const string COIN_STORE_SURPRISE_REWARD_RECEIVED = "COIN_STORE_SURPRISE_REWARD_RECEIVED";
+    public const string COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE = "COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE";
+    public const string PROCESS_GROUP = "PurchaseFlowWrapper";
+
+    static void showPopupsForEvent(string name, Dictionary<string, string>? payload) => SwrvePopupManager.Instance?.ShowPopupsForEvent(name, payload);
+
+    void Confirm(Check run, ProductDefinition product, BuyProductTOLVAResult res, Dictionary<string, string> payload)
+    {
+        run.retrySuccess = true;
+        if (run.transactionId.Length > 0) confirmedTransactions.Add(run.transactionId);
+        KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: userCoinsValue: {0}", res.userCoinValue);
+        KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: vipPoints: {0}", res.vipPoints);
+        KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: diamonds: {0}", res.diamonds);
+        long before = UserGameData.instance.coins;
+        long total = res.userCoinValue;
+
+        int provider = int.TryParse(Configs.TOLVA_APP_ID, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0;
+        if (TOLVAServices.Instance is not null)
+        {
+            if (res.paidCoins > 0)
+                TrackServiceManager.TrackCurrencyPurchase(product.id, run.receipt, run.transactionId, res.paidCoins, res.paidBalance, res.freeCoins, res.freeBalance,
+                    product.price, provider, 0, product.trigger);
+            if (product.magicSpinGems > 0)
+                TrackServiceManager.TrackMagicSpinsPurchase(product.id, run.receipt, run.transactionId, product.magicSpinGems, product.price, provider, 0);
+        }
+        else KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper: no kit services to track the purchase with");
+
+        var code = (product.trigger ?? string.Empty).ToLowerInvariant();
+        long coinsPurchased = total - before;
+        float rollupDelay = total == before ? 0f : 0.5f;
+        PurchaseProperties With(long coins) => new(coins, res, product, rollupDelay);
+
+        // Independent effects, each by itself.
+        if (code == "cs" && res.extraBoostTime > 0 && BoomsUtil.CanCompleteRetriggerPurchase())
+            bus.PostNotification(AppEvents.BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED, With(coinsPurchased));
+        if (code.Length > 0 && res.boomsPlayerState is not null && DifferentialSaleUtils.IsSaleSupportedForProductTrigger(CoinStoreV2SaleType.BOOMS, product))
+        {
+            UserGameData.instance.UpdateBoomsPlayerState(res.boomsPlayerState);
+            bus.PostNotification(BOOMS_NEW_BOOST_TRIGGERED);
+        }
+        if (code == "stp") TrackServiceManager.TrackStarterPackPurchase(product.id, string.Empty, requestID, product, provider, 0);
+        bool popcorn = code == "ps" && Features.PopcornSale.PopcornSaleUtils.IsFeatureActive();
+        bool milestone = code == "mls" && Features.MilestoneSale.MilestoneSaleUtils.IsExperimentEnabled();
+        bool stamps = StampCardRampManager.IsStampCardEnabled && StampCardUtil.IsStampCardSupportedForProduct(product.trigger)
+            && res.stampCardPurchaseResponse is { stampsGranted: > 0 };
+        if (stamps)
+        {
+            res.stampCardPurchaseResponse!.vipPoints = res.vipPoints;
+            bus.PostNotification(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, res.stampCardPurchaseResponse);
+        }
+        if (res.surpriseRewardSaleResult is { } surprise && code.Length > 0 && DifferentialSaleUtils.IsSaleSupportedForProductTrigger(CoinStoreV2SaleType.SURPRISE_GIFT, product))
+        {
+            surprise.productPurchased = product;
+            bus.PostNotification(COIN_STORE_SURPRISE_REWARD_RECEIVED, surprise);
+        }
+
+        // The purchase notification: the first row that applies.
+        var wheel = Features.WheelBonus.WheelBonusManager.Instance is { IsActive: true };
+        bool booster = false, picks = false, boostTimer = false, goldPass = false, premiumPass = false;
+        if (code is "tf" or "mb" && DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled())
+        {
+            booster = true;
+            bus.PostNotification(AppEvents.DZ_BOOSTERS_PURCHASED, With(coinsPurchased));
+        }
+        else if (code == "pk" && ZudizuVaruRampManager.IsZudizuVaruActive())
+        {
+            picks = true;
+            bus.PostNotification(AppEvents.ZUDIZUVARU_PICK_PURCHASED, With(coinsPurchased));
+        }
+        else if (code == "brt" && Experiments.Booms.isEnabled)
+        {
+            boostTimer = true;
+            bus.PostNotification(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, With(coinsPurchased));
+        }
+        else if (wheel && res.wheelBonusState is { } state && (state.token.Length > 0 || state.pointer >= 1))
+            After(WHEEL_BONUS_PAYMENT_FLOW_FINISHED, With(res.paidCoins));
+        else if (popcorn || milestone)
+            After(DialogManager.DIALOG_DONE_HIDING, With(res.paidCoins));
+        else if (code == "bp" && Features.BattlePass.BattlePassRampManager.IsBattlePassActive)
+        {
+            goldPass = true;
+            TrackServiceManager.TrackMilestone("dc_purchased_gold_pass", "0");
+            bus.PostNotification(AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, With(coinsPurchased));
+            TrackServiceManager.TrackGoldPassPurchase(product.id, run.receipt, run.transactionId, product, provider, 0);
+        }
+        else if (code == "ep" && EventPassRampManager.IsEventPassActive())
+        {
+            premiumPass = true;
+            bus.PostNotification(EVENTPASS_GOLD_PASS_PURCHASED, With(coinsPurchased));
+            TrackServiceManager.TrackEventPassPurchase(product.id, run.receipt, run.transactionId, product, provider, 0);
+        }
+        else if (code == "egg") After(GOLDEN_EGG_CRACK_ANIM_FINISHED, With(coinsPurchased));
+        else if (total == before) bus.PostNotification(AppEvents.PURCHASE_MADE, With(coinsPurchased));
+        else After(DialogManager.DIALOG_DONE_HIDING, With(coinsPurchased));
+
+        KORVOSwrve.instance.NamedEvent("purchase.iap.success", payload);
+        TrackServiceManager.TrackIAP(product.id, "success");
+        KORVOSwrve.instance.Purchase(product.id, product.price, product.coinValue, product.GetVipValue());
+
+        if (code != "egg")
+        {
+            if (code == "ds")
+                UI.Dialog.DiamondPurchaseConfirmationDialog.ShowDialog(product.diamonds, () => showPopupsForEvent(PURCHASE_SUCCESS_FOLLOWUP, null));
+            else if (premiumPass || goldPass || picks || booster || boostTimer)
+            {
+                // Their confirmation dialogs belong to features that are not part of the game yet: the pass,
+                // picks, booster and boost-time purchases open none until those features show theirs.
+            }
+            else if (wheel && res.wheelBonusState is { token.Length: > 0 })
+                DialogManager.instance?.QueueDialogOfType(Features.WheelBonus.WheelBonusManager.DIALOG_KEY_OFFER, Parameters(product, res), null, true);
+            else if (wheel && res.wheelBonusState is { pointer: > 0 })
+                DialogManager.instance?.QueueDialogOfType(Features.WheelBonus.WheelBonusManager.DIALOG_KEY_MAIN, Parameters(product, res), null, true);
+            else
+                PurchaseConfirmationDialog.ShowDialog(product.coinValue, product.vipGems, product.GetVipValue(), res.vaultInfo, res.extraBoostTime,
+                    res.stampCardPurchaseResponse, product.trigger, res.boomsPlayerState, res.surpriseRewardSaleResult, () => OnConfirmationClosed(res), 1);
+        }
+        if (Experiments.SplunkDebugLogs.isPurchasedProductEnabled)
+            KORVOLogger.Log(LogChannel.DEBUG, string.Format("PurchasedProductInfo: {0}", Newtonsoft.Json.JsonConvert.SerializeObject(product)));
+        run.product = null;
+        if (ReferenceEquals(requestedProduct, product)) requestedProduct = null;
+        run.attempt?.End(true);
+    }
+
+    static Dictionary<string, object?> Parameters(ProductDefinition product, BuyProductTOLVAResult res) =>
+        new(StringComparer.Ordinal) { ["product"] = product, ["result"] = res };
+
+    void OnConfirmationClosed(BuyProductTOLVAResult res)
+    {
+        if (res.stampCardPurchaseResponse is { stampsGranted: > 0 } || StampCardRampManager.IsStampCardActive)
+        {
+            bus.PostNotification(AppEvents.STAMP_PURCHASE_SUCCESS_DIALOG_CLOSE);
+            return;
+        }
+        showPopupsForEvent(PURCHASE_SUCCESS_FOLLOWUP, null);
+        bus.PostNotification(COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE);
+    }
+
+    /// <summary>Posts the purchase once the named notification has been posted.</summary>
+    static void After(string waitFor, PurchaseProperties purchase) =>
+        ProcessCenter.instance.ForGroupNamed(PROCESS_GROUP).Chain(ObserveEvents.Named(waitFor), PostNotification.Named(AppEvents.PURCHASE_MADE, purchase));
+}

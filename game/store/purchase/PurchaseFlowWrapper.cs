@@ -1,0 +1,381 @@
+using korvo.notifications;
+using Vantrel.Payments.IAP;
+
+namespace korvo;
+
+/// <summary>
+/// The game's one road to a real-money purchase. It starts the kit purchase of a catalogue product, hears how the
+/// store ended it, confirms a completed store purchase with the game server's purchase check (which credits it),
+/// then tells the game what was bought and opens the follow-up dialog of the product's trigger code. It shows the
+/// player the dialogs of a purchase that could not start, failed, was cancelled, waits for approval or could not
+/// be confirmed. One purchase is followed at a time; each caller hears exactly once how its purchase ended.
+/// </summary>
+public partial class PurchaseFlowWrapper
+{
+    public const string ERROR_HEADLINE = "Purchase Error";
+    public const string ERROR_MESSAGE = "Sorry, we are unable to complete your purchase at this time.";
+    public const string RETRY_TIMEOUT_MESSAGE =
+        "Sorry, we've received your payment, but are running into some difficulties processing the order. Please wait a few minutes then restart the game.";
+    public const string CANCEL_HEADLINE = "Purchase Cancelled";
+    public const string CANCEL_MESSAGE = "You cancelled your purchase!";
+    public const string PENDING_HEADLINE = "Purchase Pending";
+    public const string PENDING_MESSAGE = "Your purchase is waiting for approval. Your coins will be added once it is approved.";
+    public const string IAP_PURCHASE_PENDING_APPROVAL = "IAPPurchasePendingApproval";
+    public const string PURCHASE_FAILED = "PURCHASE_FAILED";
+    public const string PURCHASE_CANCELLED = "PURCHASE_CANCELLED";
+
+    /// <summary>Asks the kit to start the purchase; false when it cannot (no purchase client, unknown product).</summary>
+    public static Func<ProductDefinition, Dictionary<string, object?>?, bool> startPurchase =
+        (product, metadata) => TOLVAServices.Instance?.StartPurchase(product, metadata) ?? false;
+
+    /// <summary>Runs a purchase check and hands every answer to the callback.</summary>
+    public static Action<BuyProductTOLVAHandler, Action<BuyProductTOLVAResult?>> runCheck = (handler, callback) => handler.CallbackExecute(r => callback(r));
+
+    static PurchaseFlowWrapper? _instance;
+
+    /// <summary>The wrapper; made on first use (and again for a new notification bus, as a restarted game has).</summary>
+    public static PurchaseFlowWrapper instance
+    {
+        get
+        {
+            var bus = NotificationCenter.instance;
+            if (_instance is null || !ReferenceEquals(_instance.bus, bus))
+            {
+                _instance?.StopListening();
+                _instance = new PurchaseFlowWrapper(bus);
+            }
+            return _instance;
+        }
+    }
+
+    readonly NotificationCenter bus;
+
+    /// <summary>One call of <see cref="AttemptPurchase"/>: its callbacks run at most once, when it ends.</summary>
+    sealed class Attempt(ProductDefinition product, Action? onSuccess, Action? onFailure)
+    {
+        public readonly ProductDefinition product = product;
+        public bool ended;
+
+        public void End(bool success)
+        {
+            if (ended) return;
+            ended = true;
+            (success ? onSuccess : onFailure)?.Invoke();
+        }
+    }
+
+    /// <summary>One store order being confirmed: the answers of its check are counted here.</summary>
+    sealed class Check(ProductDefinition product, Attempt? attempt, string transactionId, string receipt)
+    {
+        public ProductDefinition? product = product;
+        public readonly Attempt? attempt = attempt;
+        public readonly string transactionId = transactionId;
+        public readonly string receipt = receipt;
+        public int currentRetry;
+        public bool retrySuccess;
+    }
+
+    Attempt? attempt;
+    Check? check;
+    readonly HashSet<string> confirmedTransactions = new(StringComparer.Ordinal);
+
+    public ProductDefinition? requestedProduct;
+    public Dictionary<string, object?>? requestedMetaData;
+    public Action? successfulPurchaseCallbackAction;
+    public Action? failedPurchaseCallbackAction;
+    public string transactionID = string.Empty;
+    public string receiptData = string.Empty;
+    public string requestID = string.Empty;
+    public int currentRetry => check?.currentRetry ?? 0;
+    public bool retrySuccess => check?.retrySuccess ?? false;
+
+    PurchaseFlowWrapper(NotificationCenter bus)
+    {
+        this.bus = bus;
+        KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper CREATE");
+        bus.AddObserver(AppEvents.IAP_PURCHASE_SUCCESS, HandlePurchaseSuccess);
+        bus.AddObserver(AppEvents.IAP_PURCHASE_FAILURE, HandlePurchaseFailure);
+        bus.AddObserver(AppEvents.IAP_PURCHASE_WARNING, HandlePurchaseWarning);
+        bus.AddObserver(AppEvents.IAP_PURCHASE_CANCEL, HandlePurchaseCancel);
+        bus.AddObserver(IAP_PURCHASE_PENDING_APPROVAL, HandlePurchasePendingApproval);
+    }
+
+    void StopListening()
+    {
+        bus.RemoveObserver(AppEvents.IAP_PURCHASE_SUCCESS, HandlePurchaseSuccess);
+        bus.RemoveObserver(AppEvents.IAP_PURCHASE_FAILURE, HandlePurchaseFailure);
+        bus.RemoveObserver(AppEvents.IAP_PURCHASE_WARNING, HandlePurchaseWarning);
+        bus.RemoveObserver(AppEvents.IAP_PURCHASE_CANCEL, HandlePurchaseCancel);
+        bus.RemoveObserver(IAP_PURCHASE_PENDING_APPROVAL, HandlePurchasePendingApproval);
+    }
+
+    /// <summary>Starts buying the product; the caller hears once, through one of its callbacks, how it ended.</summary>
+    public static void AttemptPurchase(ProductDefinition product, Action? onSuccess, Action? onFailure, bool forceRealPurchase,
+        Dictionary<string, object?>? metadata)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        instance.Start(product, onSuccess, onFailure, metadata);
+    }
+
+    /// <summary>Whether a purchase is waiting for the store or the server.</summary>
+    public static bool isPurchasePending => _instance?.attempt is { ended: false };
+
+    void Start(ProductDefinition product, Action? onSuccess, Action? onFailure, Dictionary<string, object?>? metadata)
+    {
+        KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper::AttemptPurchase with product: " + product.id);
+        requestedProduct = product;
+        requestedMetaData = metadata;
+        successfulPurchaseCallbackAction = onSuccess;
+        failedPurchaseCallbackAction = onFailure;
+        requestID = string.Empty;
+        // A newer purchase replaces the one under way: the older caller's callbacks are not called any more.
+        attempt = new Attempt(product, onSuccess, onFailure);
+        if (startPurchase(product, metadata)) return;
+        KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper - StartPurchase failed! with product: " + product.id);
+        CountFailureDialog("view");
+        GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, OnPurchaseFailClose, OnPurchaseFailClose, "OK", true, true);
+        attempt.End(false);
+    }
+
+    /// <summary>Developer tool: confirms a purchase of the product with the game server for an order id, without any store.</summary>
+    public static void FakeAttemptPurchase(ProductDefinition product, string txnId)
+    {
+        var wrapper = instance;
+        wrapper.requestedProduct = product;
+        var run = new Check(product, wrapper.attempt is { ended: false } open && ReferenceEquals(open.product, product) ? open : null, txnId, string.Empty);
+        wrapper.check = run;
+        wrapper.RunCheck(run, fakeProductId: product.id);
+    }
+
+    void OnPurchaseFailClose()
+    {
+        bus.PostNotification(PURCHASE_FAILED);
+        CountFailureDialog("close");
+    }
+
+    void OnPurchaseCancelClose()
+    {
+        bus.PostNotification(PURCHASE_CANCELLED);
+        TrackServiceManager.TrackCountClose("dialog", string.Empty, "purchase_cancelled");
+    }
+
+    static void CountFailureDialog(string genus)
+    {
+        if (genus == "view") TrackServiceManager.TrackCountView("dialog", string.Empty, "purchase_failed");
+        else TrackServiceManager.TrackCountClose("dialog", string.Empty, "purchase_failed");
+    }
+
+    static Dictionary<string, string> Payload(ProductDefinition? product) => new(StringComparer.Ordinal) { ["id"] = product?.id ?? "NULL" };
+
+    // ---- the store's answers ----
+
+    void HandlePurchaseSuccess(INotification notification)
+    {
+        BugsnagLogger.LeaveBreadcrumb("IAP Purchase : Success");
+        if (notification.value is not PurchaseCompleteEventArgs args)
+        {
+            KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseSuccess - notification is null! attempted product is " + attempt?.product.id);
+            return;
+        }
+        var info = args.PurchaseRequestInfo.ValueOrDefault;
+        if (info is null) KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseSuccess - purchase request info is null", null, true, Error.StandardProdMessage);
+        else if (info.PurchasableItem is null) KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseSuccess - purchasable item is null", null, true, Error.StandardProdMessage);
+
+        var transaction = args.TransactionId ?? string.Empty;
+        if (transaction.Length > 0 && confirmedTransactions.Contains(transaction))
+        {
+            KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseSuccess - transaction " + transaction + " is already confirmed");
+            return;
+        }
+        transactionID = transaction;
+        receiptData = args.ReceiptData ?? string.Empty;
+
+        // The purchase under way, unless the store reports another product: an order raised again after a restart,
+        // or one the wrapper stopped following. Those are confirmed by their own product, without the caller's callbacks.
+        var announced = info?.Metadata.GetValueOrDefault("original_id") as string;
+        var open = attempt is { ended: false } current && (announced is null || announced == current.product.id) ? current : null;
+        var product = open?.product ?? LookupAnnounced(announced);
+        if (product is null)
+        {
+            KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseSuccess - requestedProduct is null", null, true, Error.StandardProdMessage);
+            return;
+        }
+        if (transaction.Length > 0)
+            KORVOLogger.Log(LogChannel.TOLVA, "PurchaseFlowWrapper::HandlePurchaseSuccess transaction " + transaction + " product " + product.id);
+        var run = new Check(product, open, transaction, receiptData);
+        check = run;
+        RunCheck(run, null);
+    }
+
+    static ProductDefinition? LookupAnnounced(string? productId)
+    {
+        if (string.IsNullOrEmpty(productId)) return null;
+        return GlobalGameData.instance?.storeFront?.LookupProduct(productId, UserGameData.instance.GetVipTier(false), false);
+    }
+
+    void RunCheck(Check run, string? fakeProductId)
+    {
+        var handler = new BuyProductTOLVAHandler(run.transactionId);
+        if (fakeProductId is not null) handler.AddParam("productId", fakeProductId);
+        var settings = GlobalGameData.instance?.settings ?? new SettingsJsonObject();
+        handler.OverrideRetries(settings.PURCHASE_MAX_RETRIES, settings.PURCHASE_RETRY_TIME);
+        runCheck(handler, answer => BuyHandlerCallback(run, answer));
+    }
+
+    void BuyHandlerCallback(Check run, BuyProductTOLVAResult? res)
+    {
+        if (res is null)
+        {
+            KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper.BuyHandlerCallback: res is null");
+            return;
+        }
+        if (run.product is not { } product)
+        {
+            KORVOLogger.Warning(LogChannel.BILLING, "PurchaseFlowWrapper.BuyHandlerCallback: requestedProduct is null");
+            return;
+        }
+        if (run.retrySuccess)
+        {
+            KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper.BuyHandlerCallback: the purchase is already confirmed, later answers are ignored");
+            return;
+        }
+        run.currentRetry++;
+        var payload = Payload(product);
+        if (res.statusCode == 200)
+        {
+            Confirm(run, product, res, payload);
+            return;
+        }
+        var max = (GlobalGameData.instance?.settings ?? new SettingsJsonObject()).PURCHASE_MAX_RETRIES;
+        // An answer that arrived with a refusal (another player's order) is never asked again: waiting would keep
+        // the purchase open for good. Only answers that did not arrive (status 0) wait for the next attempt.
+        if (res.statusCode == 0 && run.currentRetry < max) return;
+        Abandon(run, product, res, payload);
+    }
+
+    void Abandon(Check run, ProductDefinition product, BuyProductTOLVAResult res, Dictionary<string, string> payload)
+    {
+        var settings = GlobalGameData.instance?.settings ?? new SettingsJsonObject();
+        KORVOLogger.ErrorFormat(LogChannel.BILLING, false, "PurchaseFlowWrapper: retried {0} times with {1} timeout - failed with status code {2}, aborting purchase",
+            settings.PURCHASE_MAX_RETRIES, settings.PURCHASE_RETRY_TIME, res.statusCode);
+        KORVOSwrve.instance.NamedEvent("purchase.iap.error.server_confirm", payload);
+        TrackServiceManager.TrackIAP(product.id, "error", "server_confirm");
+        CountFailureDialog("view");
+        run.product = null;
+        if (ReferenceEquals(requestedProduct, product)) requestedProduct = null;
+        void restart()
+        {
+            CountFailureDialog("close");
+            if (DataRepoVersionManager.instance is { } versions) versions.ReloadApp(NavService.ReloadReason.PURCHASE_RETRY_TIMEOUT);
+            else NavService.ReloadApplication(NavService.ReloadReason.PURCHASE_RETRY_TIMEOUT);
+        }
+        GenericDialogView.ShowDialog(ERROR_HEADLINE, RETRY_TIMEOUT_MESSAGE, restart, restart, "Restart", false, true);
+        run.attempt?.End(false);
+    }
+
+    void HandlePurchaseFailure(INotification notification)
+    {
+        BugsnagLogger.LeaveBreadcrumb("IAP Purchase : Failure");
+        var open = OpenAttempt();
+        var product = open?.product;
+        KORVOSwrve.instance.NamedEvent("purchase.iap.general_failure", Payload(product));
+        TrackServiceManager.TrackIAP(product?.id ?? "NULL", "general_failure");
+        var message = notification.value is PurchaseFailedEventArgs failed ? failed.ErrorMessage : "PurchaseFailedEventArgs was null";
+        KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseFailure product " + (product?.id ?? "NULL") + ": " + message);
+        if (open is null)
+        {
+            KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseFailure - no purchase is under way");
+            return;
+        }
+        CountFailureDialog("view");
+        GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, OnPurchaseFailClose, OnPurchaseFailClose, "OK", true, true);
+        Forget(open);
+        open.End(false);
+    }
+
+    void HandlePurchaseWarning(INotification notification)
+    {
+        BugsnagLogger.LeaveBreadcrumb("IAP Purchase : Warning");
+        var open = OpenAttempt();
+        var product = open?.product;
+        var info = notification.value is PurchaseWarningEventArgs warned ? warned.PurchaseRequestInfo.ToString() : "PurchaseWarningEventArgs was null";
+        if (open is null)
+        {
+            // A warning about a purchase that already ended (or was never started here) changes nothing.
+            KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseWarning without a purchase under way: " + info);
+            return;
+        }
+        KORVOSwrve.instance.NamedEvent("purchase.iap.general_failure", Payload(product));
+        TrackServiceManager.TrackIAP(product!.id, "general_failure");
+        KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseWarning product " + product.id + ": " + info);
+        CountFailureDialog("view");
+        GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, () => CountFailureDialog("close"), () => CountFailureDialog("close"), "OK", true, true);
+        Forget(open);
+        open.End(false);
+    }
+
+    /// <summary>
+    /// The store holds the payment for approval, which may take days: the player is told, the attempt ends as a
+    /// warning does (so the buying screen lets go of its please-wait dialog), and the approval, when it comes, is
+    /// a success of a purchase no longer followed, confirmed by its own product.
+    /// </summary>
+    void HandlePurchasePendingApproval(INotification notification)
+    {
+        BugsnagLogger.LeaveBreadcrumb("IAP Purchase : Pending");
+        var open = OpenAttempt();
+        KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchasePendingApproval product " + (open?.product.id ?? "NULL"));
+        GenericDialogView.ShowDialog(PENDING_HEADLINE, PENDING_MESSAGE, null, null, "OK", true, true);
+        if (open is null) return;
+        Forget(open);
+        open.End(false);
+    }
+
+    void HandlePurchaseCancel(INotification notification)
+    {
+        BugsnagLogger.LeaveBreadcrumb("IAP Purchase : Cancel");
+        var open = OpenAttempt();
+        var product = open?.product;
+        KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseCancel product " + (product?.id ?? "NULL"));
+        KORVOSwrve.instance.NamedEvent("purchase.iap.user_cancelled", Payload(product));
+        TrackServiceManager.TrackIAP(product?.id ?? "NULL", "cancelled");
+        bool stampCard = Features.StampCard.StampCardUtil.IsStampCardFeatureRunning();
+        if (!stampCard) ShowCancelDialog();
+        var analytics = AnalyticsRequestHandler.CancelledPurchase();
+        if (product is not null)
+        {
+            analytics.AddParam("local_price", product.price);
+            analytics.AddParam("package_id", product.id);
+            analytics.AddParam("coins", product.coinValue);
+            analytics.AddParam("vip_points", product.GetVipValue());
+        }
+        analytics.CallbackExecute(_ => { });
+        if (open is not null)
+        {
+            Forget(open);
+            open.End(false);
+        }
+        if (stampCard) ShowCancelDialog();
+    }
+
+    void ShowCancelDialog()
+    {
+        TrackServiceManager.TrackCountView("dialog", string.Empty, "purchase_cancelled");
+        GenericDialogView.ShowDialog(CANCEL_HEADLINE, CANCEL_MESSAGE, OnPurchaseCancelClose, OnPurchaseCancelClose, "OK", true, true);
+    }
+
+    Attempt? OpenAttempt() => attempt is { ended: false } open ? open : null;
+
+    void Forget(Attempt ended)
+    {
+        if (ReferenceEquals(requestedProduct, ended.product)) requestedProduct = null;
+    }
+
+    /// <summary>Forgets the wrapper, so each test starts from a fresh process.</summary>
+    internal static void ResetForTests()
+    {
+        _instance?.StopListening();
+        _instance = null;
+        startPurchase = (product, metadata) => TOLVAServices.Instance?.StartPurchase(product, metadata) ?? false;
+        runCheck = (handler, callback) => handler.CallbackExecute(r => callback(r));
+    }
+}

@@ -1,0 +1,46 @@
+using Varnog.Server.Conventions;
+using Varnog.Server.Kit;
+
+namespace Varnog.Server.Store;
+
+/// <summary>
+/// "tolva/purchase/check" (orderId): the game asks the server to credit a store order the payments service
+/// validated. One transaction credits the order's product to its buyer and marks the order credited; asking again
+/// answers the recorded grant with the current balances. An order still missing from the ledger is a real HTTP
+/// error, so the game tries again; another player's order answers 403 in the data. Only a developer-mode server
+/// credits an order id the ledger lacks (the developer panel's fake purchase names the product as "productId").
+/// </summary>
+public sealed class PurchaseCheckServlet : IServlet
+{
+    public string Path => "tolva/purchase/check";
+    public bool RequiresAuth => true;
+
+    public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+    {
+        var orderId = request.Parameters.Get("orderId");
+        if (string.IsNullOrEmpty(orderId)) return ServletReply.Failure(400, "orderId is required", "INVALID_PARAMETER");
+        var services = request.Services;
+        var fake = services.Options.DeveloperMode ? request.Parameters.Get("productId") : null;
+        var context = ContextFor(services, request.UserId!);
+        var outcome = await services.Players.Transact(tx => PurchaseCredits.Check(tx, context, orderId, string.IsNullOrEmpty(fake) ? null : fake), cancel);
+        return outcome.Verdict switch
+        {
+            PurchaseCredits.Verdict.Credited => ServletReply.Envelope(PurchaseCredits.Answer(outcome)),
+            PurchaseCredits.Verdict.OtherPlayer => ServletReply.Envelope(new Dictionary<string, object?> { ["statusCode"] = 403, ["receiptID"] = orderId }, "the order belongs to another player"),
+            PurchaseCredits.Verdict.UnknownPlayer => ServletReply.Failure(403, "unknown user", "UNKNOWN_USER"),
+            PurchaseCredits.Verdict.UnknownProduct => ServletReply.Failure(409, "the order names a product the store does not sell", "UNKNOWN_PRODUCT"),
+            _ => ServletReply.Failure(404, "no validated order " + orderId, "ORDER_NOT_VALIDATED"),
+        };
+    }
+
+    /// <summary>Who is asking, the store front now and the Play product ids' store ids.</summary>
+    public static PurchaseCredits.Context ContextFor(ServerServices services, string userId)
+    {
+        var payments = new Gateway.PaymentsCatalog(services.Content);
+        return new PurchaseCredits.Context(StoreCatalogue.Load(services.Content), userId, KitAccountLinks.Of(services).VidOf(userId), services.NowSeconds,
+            productId => Gateway.PaymentsCatalog.Stores.Select(s => payments.Find(s, productId)).FirstOrDefault(p => p is not null)?.ProductCode)
+        {
+            WithLiveOps = (state, at) => PurchaseLiveOps.With(state, services.LiveOpsSets, at),
+        };
+    }
+}

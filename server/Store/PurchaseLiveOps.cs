@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Varnog.Server.Store;
+
+/// <summary>
+/// The running live operations a purchase is priced with, as the game saw them when it announced the purchase: the
+/// coin sale campaign running then, and the coin store's level and league bonus switches.
+/// </summary>
+public static class PurchaseLiveOps
+{
+    public const string LevelBonusExperiment = "qrx_coin_store_level_bonus";
+    public const string LeagueBonusExperiment = "qrx_coin_store_league_bonus";
+
+    public static PricingState With(PricingState state, Liveops.LiveOpsSelection liveOps, long atSeconds) => state with
+    {
+        CoinSale = CoinSaleAt(liveOps.Campaigns(), atSeconds),
+        LevelBonusEnabled = IsOn(liveOps.Experiments(), LevelBonusExperiment),
+        LeagueBonusEnabled = IsOn(liveOps.Experiments(), LeagueBonusExperiment),
+    };
+
+    /// <summary>The first coin sale campaign running at the moment; none without one.</summary>
+    public static CoinSaleTerms? CoinSaleAt(JsonArray campaigns, long atSeconds)
+    {
+        foreach (var node in campaigns)
+        {
+            if (node is not JsonObject c || (string?)c["type"] != "CoinSaleCampaign" || !Running(c, atSeconds)) continue;
+            decimal flat = Number(c["bonusCoinsPercentage"]) ?? 0m;
+            Dictionary<string, IReadOnlyList<decimal>>? byTier = null;
+            if (c["bonusCoinsPercentageByQVTier"] is JsonObject tiers)
+            {
+                byTier = new Dictionary<string, IReadOnlyList<decimal>>(StringComparer.Ordinal);
+                foreach (var (tier, list) in tiers)
+                    if (list is JsonArray values) byTier[tier.ToUpperInvariant()] = values.Select(v => Number(v) ?? 0m).ToList();
+            }
+            return new CoinSaleTerms(flat, byTier);
+        }
+        return null;
+    }
+
+    static bool Running(JsonObject c, long at)
+    {
+        if (c["ignoreStartAndEndTimes"] is JsonValue ignore && ignore.TryGetValue(out bool yes) && yes) return true;
+        return Seconds(c["startTime"]) is { } start && Seconds(c["endTime"]) is { } end && start < at && at < end;
+    }
+
+    static long? Seconds(JsonNode? node) =>
+        node is JsonValue v && v.TryGetValue(out string? text)
+        && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
+            ? t.ToUnixTimeSeconds() : null;
+
+    static decimal? Number(JsonNode? node) =>
+        node is JsonValue v && decimal.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : null;
+
+    static bool IsOn(JsonArray experiments, string name) =>
+        experiments.OfType<JsonObject>().FirstOrDefault(e => (string?)e["experiment"] == name)?["variables"]?["enabled"] is JsonValue on
+        && string.Equals(on.ToJsonString().Trim('"'), "true", StringComparison.OrdinalIgnoreCase);
+}

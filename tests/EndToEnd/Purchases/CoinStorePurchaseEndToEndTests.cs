@@ -1,0 +1,256 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Server.Faults;
+
+namespace Varnog.EndToEnd.Tests.Purchases;
+
+using Assert = Xunit.Assert;
+
+/// <summary>
+/// Buying coins as a player does, against the local deployment with the desktop's simulated Play store: BUY on the
+/// lobby bar opens the classic coin store, a pack is bought on the Play sheet, the payments service validates it,
+/// the store finishes it and the server's purchase check credits it, once, also across games killed on the way.
+/// </summary>
+public sealed class CoinStorePurchaseEndToEndTests
+{
+    static readonly string[] Sets = ["quiet", "classic-store"];
+
+    static async Task<GameHarness> StartInLobby(bool faults = false)
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets, EnableFaultInjection = faults });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        ReachLobby(game);
+        return game;
+    }
+
+    static void ReachLobby(GameHarness game)
+    {
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "no dialog over the lobby", 2400);
+        game.StepSeconds(1f);
+    }
+
+    /// <summary>
+    /// Waits for work of the kit, whose requests run on the thread pool and reach the game through its dispatcher:
+    /// frames go on (with a little wall time for the pool) until it is done.
+    /// </summary>
+    internal static void KitWait(GameHarness game, Func<bool> done, string what, double seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException(what + " did not happen within " + seconds + " s");
+            game.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>BUY on the lobby bar; the store is the campaign popup of the store-open event it sends.</summary>
+    internal static CoinStoreView OpenStoreFromBuy(GameHarness game)
+    {
+        game.Click(game.Find("BuyButton")!);
+        game.RunUntil(() => KORVOSwrve.instance.sentEvents.Any(e => e.name == "coin_store.open"), "the store-open event");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView { coinListings.Count: > 0 }, "the coin store", 2400);
+        game.StepFrames(3);
+        return (CoinStoreView)DialogManager.instance!.showingDialog!;
+    }
+
+    static long ServerCoins(GameHarness game, string userId) => game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins;
+
+    static int Credits(GameHarness game, string userId) => game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult().Count;
+
+    static void CloseConfirmation(GameHarness game)
+    {
+        KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
+        game.StepSeconds(1.5f);
+        game.Click(((PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!).continueButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is not PurchaseConfirmationDialog, "the confirmation closed", 600);
+    }
+
+    [Fact]
+    public async Task A_pack_bought_from_the_classic_store_is_credited_once_and_rolls_into_the_credits()
+    {
+        await using var game = await StartInLobby();
+        var userId = UserGameData.instance.userId!;
+        long before = UserGameData.instance.coins;
+        var store = OpenStoreFromBuy(game);
+        var pack = store.storeProductList[1];
+
+        game.Click(((CoinStorePurchasableView)store.coinListings[1]).buyButton!.gameObject);
+        KitWait(game, () => store.onHideDoneCalled, "the store closed by the purchase");
+        CloseConfirmation(game);
+        game.RunUntil(() => UserGameData.instance.coins > before, "the coins credited", 600);
+        game.StepSeconds(2f);
+
+        long server = ServerCoins(game, userId);
+        Assert.Equal(server, UserGameData.instance.coins);
+        Assert.Equal(1, Credits(game, userId));
+        var order = Assert.Single(SimulatedGooglePlayBilling.Ledger);
+        Assert.Equal("consumed", order.State);
+        var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
+        // The coins the store showed for the pack are the coins credited.
+        Assert.Equal((pack.id, server - before, pack.coinValue), (credit.ProductId, credit.Coins, credit.Coins));
+        var purchaser = (Vantrel.Payments.IAP.Impl.InAppPurchaser)TOLVAServices.Instance!.IAP!;
+        Assert.Empty(purchaser.GetPassthroughDataRepository().SelectMany((_, _) => true));
+        Assert.False(CoinStoreView.isCoinStoreDialogOpen);
+        Assert.Equal(UserGameData.instance.coins, game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins);
+    }
+
+    [Theory]
+    [InlineData(SimulatedGooglePlayBilling.Outcome.Cancel, PurchaseFlowWrapper.CANCEL_HEADLINE)]
+    [InlineData(SimulatedGooglePlayBilling.Outcome.Fail, PurchaseFlowWrapper.ERROR_HEADLINE)]
+    public async Task A_cancelled_or_failed_payment_leaves_the_balance_and_tells_the_player(SimulatedGooglePlayBilling.Outcome outcome, string headline)
+    {
+        await using var game = await StartInLobby();
+        var userId = UserGameData.instance.userId!;
+        long before = ServerCoins(game, userId);
+        var store = OpenStoreFromBuy(game);
+        SimulatedGooglePlayBilling.Script(outcome);
+
+        game.Click(((CoinStorePurchasableView)store.coinListings[0]).buyButton!.gameObject);
+        KitWait(game, () => DialogManager.instance?.showingDialog is GenericDialogView, "the purchase dialog");
+        game.StepFrames(3);
+
+        Assert.Equal(headline, ((GenericDialogView)DialogManager.instance!.showingDialog!).headlineLabel!.text);
+        Assert.Equal(before, ServerCoins(game, userId));
+        Assert.Equal(before, UserGameData.instance.coins);
+        Assert.Equal(0, Credits(game, userId));
+        if (outcome != SimulatedGooglePlayBilling.Outcome.Cancel) return;
+        // The server hears of the cancelled pack, with its price, id, coins and VIP points.
+        var pack = store.storeProductList[0];
+        Varnog.Server.Players.PlayerTransaction.AnalyticsEvent? Cancelled() =>
+            game.Server.Players.Read(tx => tx.GetAnalyticsEvents(userId)).GetAwaiter().GetResult().FirstOrDefault(e => e.Event == "cancelled_purchase");
+        KitWait(game, () => Cancelled() is not null, "the cancelled purchase at the server");
+        var sent = Cancelled()!.Parameters.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal((pack.id, pack.coinValue.ToString(System.Globalization.CultureInfo.InvariantCulture)), (sent["package_id"], sent["coins"]));
+        Assert.True(sent.ContainsKey("local_price") && sent.ContainsKey("vip_points"));
+    }
+
+    [Fact]
+    public async Task A_payment_waiting_for_approval_tells_the_player_and_is_credited_once_when_approved()
+    {
+        await using var game = await StartInLobby();
+        var userId = UserGameData.instance.userId!;
+        long before = ServerCoins(game, userId);
+        var store = OpenStoreFromBuy(game);
+        var pack = store.storeProductList[0];
+        SimulatedGooglePlayBilling.Script(SimulatedGooglePlayBilling.Outcome.Pending);
+
+        game.Click(((CoinStorePurchasableView)store.coinListings[0]).buyButton!.gameObject);
+        KitWait(game, () => DialogManager.instance?.showingDialog is GenericDialogView, "the pending dialog");
+        game.StepFrames(3);
+        var dialog = (GenericDialogView)DialogManager.instance!.showingDialog!;
+        Assert.Equal((PurchaseFlowWrapper.PENDING_HEADLINE, PurchaseFlowWrapper.PENDING_MESSAGE), (dialog.headlineLabel!.text, dialog.messageLabel!.text));
+        Assert.False(PurchaseFlowWrapper.isPurchasePending);
+        game.StepSeconds(1f);
+        Assert.True(PleaseWaitDialog.instance is null or { onHideDoneCalled: true });
+        game.Click(dialog.closeButton!.gameObject);
+        game.StepSeconds(1f);
+
+        SimulatedGooglePlayBilling.Approve(Assert.Single(SimulatedGooglePlayBilling.Ledger).OrderId, answerNow: true);
+        KitWait(game, () => Credits(game, userId) == 1, "the approved order credited");
+        CloseConfirmation(game);
+        game.StepSeconds(2f);
+
+        Assert.Equal(before + pack.coinValue, ServerCoins(game, userId));
+        Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
+        Assert.Equal(1, Credits(game, userId));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(1000)]
+    public async Task The_check_is_retried_and_confirms_once_or_gives_up_with_one_restart_dialog(int failedAttempts)
+    {
+        await using var game = await StartInLobby(faults: true);
+        var userId = UserGameData.instance.userId!;
+        var store = OpenStoreFromBuy(game);
+        game.Server.Services.Faults.Add(new FaultRule("tolva/purchase/check", FaultKind.HttpError, failedAttempts, 503));
+
+        game.Click(((CoinStorePurchasableView)store.coinListings[0]).buyButton!.gameObject);
+        KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog or GenericDialogView, "the end of the check", 120);
+        game.StepSeconds(2f);
+
+        int ignored = game.Logs.Count(l => l.Message.Contains("the purchase is already confirmed, later answers are ignored", StringComparison.Ordinal));
+        int forgotten = game.Logs.Count(l => l.Message.Contains("BuyHandlerCallback: requestedProduct is null", StringComparison.Ordinal));
+        if (failedAttempts == 2)
+        {
+            // Through on the third attempt: three answers, one confirmation; the confirmation forgot the product,
+            // so the two later answers stop there.
+            Assert.IsType<PurchaseConfirmationDialog>(DialogManager.instance!.showingDialog);
+            Assert.Equal((0, 2, 1), (ignored, forgotten, Credits(game, userId)));
+            Assert.Equal(1, game.Logs.Count(l => l.Message.Contains("Purchase finished: userCoinsValue", StringComparison.Ordinal)));
+        }
+        else
+        {
+            // 31 answers: given up on the 30th, the 31st finds the purchase forgotten; one undismissable Restart dialog.
+            var dialog = Assert.IsType<GenericDialogView>(DialogManager.instance!.showingDialog);
+            Assert.Equal((PurchaseFlowWrapper.RETRY_TIMEOUT_MESSAGE, "Restart", false), (dialog.messageLabel!.text, dialog.buttonLabel!.text, dialog.closeButton!.gameObject.activeSelf));
+            Assert.Equal((0, 1, 0), (ignored, forgotten, Credits(game, userId)));
+            Assert.Equal(1, game.Logs.Count(l => l.Message.Contains("aborting purchase", StringComparison.Ordinal)));
+        }
+    }
+
+    public enum KillPoint
+    {
+        /// <summary>The Play account has the order; the payments service has not validated it.</summary>
+        BeforeValidation,
+        /// <summary>Validated; the store has not been told to finish it.</summary>
+        BeforeFinish,
+        /// <summary>Finished (consumed); the game never asked the server to credit it.</summary>
+        BeforeCheck,
+    }
+
+    [Theory]
+    [InlineData(KillPoint.BeforeValidation)]
+    [InlineData(KillPoint.BeforeFinish)]
+    [InlineData(KillPoint.BeforeCheck)]
+    public async Task A_game_killed_during_a_purchase_gets_the_coins_exactly_once_after_the_restart(KillPoint point)
+    {
+        await using var game = await StartInLobby(faults: true);
+        var userId = UserGameData.instance.userId!;
+        long before = ServerCoins(game, userId);
+        var store = OpenStoreFromBuy(game);
+        if (point == KillPoint.BeforeValidation) game.Server.Services.Faults.Add(new FaultRule("gw/iap/v3/transactions", FaultKind.HttpError, 1000, 503));
+        if (point == KillPoint.BeforeCheck) game.Server.Services.Faults.Add(new FaultRule("tolva/purchase/check", FaultKind.HttpError, 1000, 503));
+
+        game.Click(((CoinStorePurchasableView)store.coinListings[0]).buyButton!.gameObject);
+        KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count == 1, "the order on the Play account");
+        string orderId = SimulatedGooglePlayBilling.Ledger[0].OrderId;
+        Varnog.Server.Players.PaymentTransactionRecord? Row() => game.Server.Players.Read(tx => tx.GetPaymentTransaction(orderId)).GetAwaiter().GetResult();
+        switch (point)
+        {
+            case KillPoint.BeforeValidation:
+                game.StepSeconds(3f);
+                Assert.Null(Row());
+                break;
+            case KillPoint.BeforeFinish:
+                KitWait(game, () => Row() is not null, "the validated order");
+                Assert.Equal("purchased", SimulatedGooglePlayBilling.Ledger[0].State);
+                break;
+            case KillPoint.BeforeCheck:
+                KitWait(game, () => SimulatedGooglePlayBilling.Ledger[0].State == "consumed", "the finished order");
+                break;
+        }
+        Assert.Equal(before, ServerCoins(game, userId));
+
+        game.Server.Services.Faults.Clear();
+        game.Relaunch();
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        ReachLobby(game);
+        KitWait(game, () => Credits(game, userId) == 1 && SimulatedGooglePlayBilling.Ledger[0].State == "consumed", "the order credited and finished", 60);
+        game.StepSeconds(6f);
+        while (DialogManager.instance?.showingDialog is PurchaseConfirmationDialog) CloseConfirmation(game);
+        game.StepSeconds(2f);
+
+        long credited = ServerCoins(game, userId);
+        Assert.True(credited > before);
+        Assert.Equal(1, Credits(game, userId));
+        Assert.Equal(credited, UserGameData.instance.coins);
+    }
+}

@@ -1,0 +1,234 @@
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
+
+namespace Korvo.Game.Tests.Store;
+
+using Assert = Xunit.Assert;
+
+/// <summary>
+/// The classic coin store and its diamond tab from the shipped "COINSTORE" templates over a small store front:
+/// which packs are listed and how, the tags of the running offers, buying, and the diamond tab.
+/// </summary>
+public sealed class CoinStoreViewTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+    readonly List<string> queued = new();
+    readonly List<ProductDefinition> started = new();
+    static readonly AssetPack Pack = AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "COINSTORE"))!;
+
+    public CoinStoreViewTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        Manager.LoadDialogTypes();
+        Manager.DialogRequested += (key, _) => queued.Add(key);
+        KORVOSwrve.Initialize("android");
+        PurchaseFlowWrapper.startPurchase = (product, _) =>
+        {
+            started.Add(product);
+            return true;
+        };
+        PurchaseFlowWrapper.runCheck = (_, callback) => callback(new BuyProductTOLVAResult { statusCode = 200, userCoinValue = UserGameData.instance.coins });
+        Front(8);
+    }
+
+    public void Dispose()
+    {
+        CoinStoreView.isCoinStoreDialogOpen = false;
+        PurchaseFlowWrapper.ResetForTests();
+        NavService.currentLocation = NavService.Location.MainLobby;
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    static DialogManager Manager => DialogManager.instance!;
+
+    /// <summary>A store of <paramref name="ids"/> ids, of which the second is unknown; packs of 1,000,000 base coins at $1.99.</summary>
+    static void Front(int ids, long coinValue = 2_500_000)
+    {
+        var listed = Enumerable.Range(0, ids).Select(i => "pack." + i + ".cs").ToList();
+        var products = listed.Where((_, i) => i != 1).Select((id, i) => new ProductDefinition { id = id, storeId = id[..^3], trigger = "cs", price = 1.99f, coinValue = coinValue }).ToList();
+        var diamonds = Enumerable.Range(1, 6).Select(i => "gems." + i + ".ds").ToList();
+        products.AddRange(diamonds.Select((id, i) => new ProductDefinition { id = id, storeId = id[..^3], trigger = "ds", price = 4.99f, diamonds = i == 0 ? 125 : 100 }));
+        var front = new StoreFrontDefinition
+        {
+            baseFactor = 500_000,
+            diamondsBaseFactor = 20,
+            stores = [new StoreDefinition("STORE_", listed), new StoreDefinition("diamonds", diamonds)],
+            products = products.ToArray(),
+        };
+        front.SetupDictionaries();
+        GlobalGameData.instance!.storeFront = front;
+    }
+
+    /// <summary>The store as the dialog manager shows a server-configured popup: the pack's template with the script attached by name.</summary>
+    CoinStoreView Open(string script = "CoinStoreView", Action<GameObject>? edit = null)
+    {
+        var prefab = DialogPrefabLibrary.Build(Pack.LoadAsset<Template>(script))!;
+        edit?.Invoke(prefab);
+        var dialog = (Dialog)RuntimeAddedScript.AttachScript(prefab, script)!;
+        DialogPrefabLibrary.MarkPrototypes(prefab);
+        var parameters = new Dictionary<string, object?>(StringComparer.Ordinal) { ["dialog_trigger_source"] = "buy_hud_MainLobby" };
+        Manager.QueueDialogToBeShown(new QueuedDialogDefinition(dialog, prefab, parameters, null, false), true, true);
+        bed.StepUntil(() => Manager.showingDialog is CoinStoreView, 120);
+        bed.Host.RunFrames(2);
+        return (CoinStoreView)Manager.showingDialog!;
+    }
+
+    static CoinStorePurchasableView Listing(CoinStoreView store, int i) => (CoinStorePurchasableView)store.coinListings[i];
+
+    [Fact]
+    public void Eight_ids_list_the_known_ones_among_the_first_six_with_the_ribbons_on_the_first_and_third()
+    {
+        var store = Open();
+
+        Assert.Equal(["pack.0.cs", "pack.2.cs", "pack.3.cs", "pack.4.cs", "pack.5.cs"], store.storeProductList.Select(p => p.id));
+        Assert.Equal([true, true, true, true, true, false], store.coinListings.Select(l => l.gameObject.activeSelf));
+        Assert.Equal(["BEST VALUE", "", "POPULAR", "", ""], Enumerable.Range(0, 5).Select(i => Listing(store, i).ribbonLabel!.text));
+        Assert.Equal([true, false, true, false, false], Enumerable.Range(0, 5).Select(i => Listing(store, i).flag!.activeSelf));
+        Assert.Equal("1.99_1.99_1.99_1.99_1.99", store.coinTrackPackValue);
+        Assert.True(CoinStoreView.isCoinStoreDialogOpen);
+    }
+
+    [Theory]
+    [InlineData(2_500_000, "200% FREE", true, "2.5x more")]
+    [InlineData(1_400_000, "0% FREE", true, "1.4x more")]
+    [InlineData(1_250_000, "0% FREE", true, "1.2x more")]
+    [InlineData(1_000_000, "0% FREE", false, null)]
+    public void A_listing_shows_the_free_share_and_the_pack_multiplier(long coins, string free, bool multiplier, string? multiplierText)
+    {
+        Front(3, coins);
+        var store = Open();
+        var listing = Listing(store, 0);
+
+        Assert.Equal(free, listing.freeText!.text);
+        Assert.Equal(multiplier, listing.multiplierObject!.activeSelf);
+        if (multiplierText is not null) Assert.Equal(multiplierText, listing.multiplierText!.text);
+        Assert.Equal("$1.99", listing.priceLabel!.text);
+        Assert.Equal(coins != 1_000_000, listing.baseCoinLabel!.enabled);
+    }
+
+    public static TheoryData<bool, bool, bool, string?> Tags => new()
+    {
+        { true, true, true, "SaleMultiCouponTag" },
+        { false, true, true, "SaleCouponTag" },
+        { false, true, false, "CouponTag" },
+        { true, false, false, "MultiCouponTag" },
+        { false, false, true, "SaleTag" },
+        { false, false, false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tags))]
+    public void Exactly_one_tag_shows_for_the_coupons_and_the_coin_sale(bool multi, bool single, bool sale, string? shown)
+    {
+        var now = TimeUtils.NowInUTC;
+        var player = UserGameData.instance;
+        player.multiUseBuyCouponState = multi ? new MultiUseBuyCouponState { activationTime = now, duration = 600, multiplier = 0.5f } : null;
+        player.buyCouponState = single ? new BuyCouponState { activationTime = now, duration = 600, multiplier = 1.1f } : null;
+        if (sale) CampaignManager.instance.activeCampaigns.Add(new CoinSaleCampaign { bonusCoinsPercentage = 0.5f, ignoreStartAndEndTimes = true });
+        var store = Open();
+
+        var tags = new[] { "SaleTag", "CouponTag", "SaleCouponTag", "MultiCouponTag", "SaleMultiCouponTag" };
+        var panel = store.transform.Find("Panel")!;
+        Assert.Equal(tags.Select(t => t == shown), tags.Select(t => panel.Find(t)!.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void A_coupon_that_runs_out_while_the_store_is_open_reopens_it_within_a_second()
+    {
+        UserGameData.instance.buyCouponState = new BuyCouponState { activationTime = TimeUtils.NowInUTC, duration = 600, multiplier = 1.1f };
+        var store = Open();
+        UserGameData.instance.buyCouponState!.duration = 0;
+        bed.Host.RunSeconds(1.2f);
+
+        Assert.True(store.onHideDoneCalled);
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "coin_store.open" && e.payload!["dialog_trigger_source"] == "");
+    }
+
+    [Fact]
+    public void Buying_a_pack_waits_under_the_please_wait_dialog_and_a_confirmed_purchase_hides_the_store()
+    {
+        var store = Open();
+        Listing(store, 2).buyButton!.Press();
+        bed.Host.RunFrames(2);
+
+        Assert.Equal("pack.3.cs", Assert.Single(started).id);
+        Assert.Contains(PleaseWaitDialog.DIALOG_KEY, queued);
+        Assert.False(store.onHideDoneCalled);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_SUCCESS,
+            new Vantrel.Payments.IAP.PurchaseCompleteEventArgs("p", default, "GPA.9", "r", null, null, null));
+        bed.StepUntil(() => store.onHideDoneCalled, 120);
+
+        Assert.False(CoinStoreView.isCoinStoreDialogOpen);
+        Assert.Contains(PurchaseConfirmationDialog.DIALOG_KEY, queued);
+    }
+
+    [Fact]
+    public void A_store_whose_template_lacks_the_listing_logs_it_and_hides()
+    {
+        var store = Open(edit: prefab => EngineObject.DestroyImmediate(prefab.transform.Find("Panel/Listings/Listing")!.gameObject));
+        bed.Host.RunFrames(2);
+
+        Assert.True(store.onHideDoneCalled);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("storeListingPrefab inspector property is not linked on coin store dialog", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_purchase_confirmation_closes_with_or_without_its_exit_animation_and_announces_its_close(bool animated)
+    {
+        if (!animated) Manager.AddDialogType(new DialogType { key = "purchase_confirmation_plain", localResourcePrefab = "PurchaseConfirmationDialog", scriptName = "PurchaseConfirmationDialog" });
+        var closed = 0;
+        Manager.QueueDialogOfType(animated ? PurchaseConfirmationDialog.DIALOG_KEY : "purchase_confirmation_plain", new Dictionary<string, object?>
+        {
+            ["coinValue"] = 2_750_000L, ["vipGems"] = 0L, ["vipValue"] = 500L, ["multiplier"] = 1, ["productTrigger"] = "cs",
+        }, () => closed++, true);
+        bed.StepUntil(() => Manager.showingDialog is PurchaseConfirmationDialog, 120);
+        var dialog = (PurchaseConfirmationDialog)Manager.showingDialog!;
+        if (!animated) EngineObject.DestroyImmediate(dialog.GetComponent<Animator>());
+        bed.Host.RunFrames(3);
+        Assert.Equal(("2,750,000", "+500", false), (dialog.coinAmountLabel!.text, dialog.vipPointsAmountLabel!.text, dialog.gemsDisplay!.activeSelf));
+
+        dialog.continueButton!.Press();
+        bed.StepUntil(() => closed == 1, 240);
+        bed.Host.RunFrames(2);
+        Assert.Contains(bed.Recorder.Delivered, d => d.name == AppEvents.PURCHASE_CONFIRMATION_DIALOG_CLOSE && (string?)d.value == "cs");
+    }
+
+    [Theory]
+    [InlineData(NavService.Location.StoryLobby, "diamond")]
+    [InlineData(NavService.Location.MainLobby, "coin")]
+    public void The_diamond_tab_store_opens_on_diamonds_in_the_story_lobby(NavService.Location location, string tab)
+    {
+        NavService.currentLocation = location;
+        CampaignManager.instance.activeCampaigns.Add(new DiamondSaleCampaign { saleMultiplier = 0.333f, ignoreStartAndEndTimes = true });
+        var store = (CoinStoreViewV2)Open("CoinStoreViewV2");
+        var diamond = (DiamondStorePurchasableView)store.diamondListings[0];
+
+        Assert.Equal(tab, store.activeTab);
+        Assert.Equal(tab == "diamond", store.diamondsContainer!.activeSelf);
+        Assert.Equal("BONUS 25%", diamond.bonusText!.text);
+        Assert.False(((DiamondStorePurchasableView)store.diamondListings[1]).bonusObject!.activeSelf);
+        Assert.Equal("34% MORE", store.diamondSalePercentageText!.text);
+        Assert.Equal([true, false, false, false, false], diamond.diamondImageObjects.Select(i => i!.activeSelf));
+        Assert.Equal([false, false, false, false, true], ((DiamondStorePurchasableView)store.diamondListings[5]).diamondImageObjects.Select(i => i!.activeSelf));
+
+        if (tab == "coin")
+        {
+            store.diamondsButton!.Press();
+            Assert.Equal(("diamond", true), (store.activeTab, store.diamondsContainer.activeSelf));
+        }
+        diamond.buyButton!.Press();
+        bed.Host.RunFrames(2);
+        Assert.Contains(PleaseWaitDiamondsDialog.DIALOG_KEY, queued);
+        Assert.DoesNotContain(PleaseWaitDialog.DIALOG_KEY, queued);
+    }
+}

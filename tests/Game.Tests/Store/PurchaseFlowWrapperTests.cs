@@ -1,0 +1,306 @@
+using Features.Booms;
+using Features.StampCard;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Vantrel.Core.Util;
+using Vantrel.Payments.IAP;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+
+namespace Korvo.Game.Tests.Store;
+
+using Assert = Xunit.Assert;
+
+/// <summary>
+/// The purchase flow against scripted store outcomes and scripted check answers: what the player sees, what the
+/// game is told and how often each caller hears back.
+/// </summary>
+public sealed class PurchaseFlowWrapperTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+    readonly List<string> queued = new();
+    readonly List<string> heard = new();
+    readonly List<BuyProductTOLVAResult> answers = new();
+    int checks;
+    bool startSucceeds = true;
+
+    static readonly ProductDefinition Pack = new() { id = "store.coins.1.cs", storeId = "store.coins.1", trigger = "cs", price = 4.99f, coinValue = 2_750_000 };
+
+    public PurchaseFlowWrapperTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        Manager.LoadDialogTypes();
+        Manager.DialogRequested += (key, _) => queued.Add(key);
+        KORVOSwrve.Initialize("android");
+        var front = new StoreFrontDefinition
+        {
+            stores = [new StoreDefinition("STORE_", [Pack.id])],
+            products = [new ProductDefinition(Pack), new ProductDefinition { id = "old.pack.cs", storeId = "old.pack", trigger = "cs", price = 1.99f, coinValue = 1_000_000 }],
+        };
+        front.SetupDictionaries();
+        GlobalGameData.instance!.storeFront = front;
+        UserGameData.instance.coins = 1_000_000;
+        PurchaseFlowWrapper.startPurchase = (_, _) => startSucceeds;
+        // The kit's start makes the wrapper, so it hears the store from then on.
+        _ = PurchaseFlowWrapper.instance;
+        // The diamond confirmation comes with a later part of the store; a catalogue entry lets the test see it asked for.
+        Manager.AddDialogType(new DialogType { key = UI.Dialog.DiamondPurchaseConfirmationDialog.DIALOG_KEY, assetName = "none" });
+        // Each check hands its answers over as the request layer does: all of them, once its last attempt has ended.
+        PurchaseFlowWrapper.runCheck = (_, callback) =>
+        {
+            checks++;
+            foreach (var answer in answers.ToList()) callback(answer);
+        };
+    }
+
+    public void Dispose()
+    {
+        PurchaseFlowWrapper.ResetForTests();
+        StampCardUtil.IsStampCardFeatureRunning = () => false;
+        BoomsUtil.CanCompleteRetriggerPurchase = () => false;
+        EventPassRampManager.IsEventPassActive = () => false;
+        Features.BattlePass.BattlePassRampManager.IsBattlePassActiveCheck = () => false;
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    static DialogManager Manager => DialogManager.instance!;
+
+    static NotificationCenter Bus => NotificationCenter.instance;
+
+    void Attempt(ProductDefinition? product = null) =>
+        PurchaseFlowWrapper.AttemptPurchase(product ?? Pack, () => heard.Add("success"), () => heard.Add("failure"), false, null);
+
+    static PurchaseCompleteEventArgs Completed(string transaction, string? originalId = null)
+    {
+        var metadata = new Dictionary<string, object?>();
+        if (originalId is not null) metadata["original_id"] = originalId;
+        return new PurchaseCompleteEventArgs("com.varnog.casino.coins_1", Option<PurchaseRequestInfo>.Some(new PurchaseRequestInfo("req-1", metadata, null)),
+            transaction, "receipt", null, null, null);
+    }
+
+    static BuyProductTOLVAResult Answer(int status, long userCoinValue = 0) => new() { statusCode = status, userCoinValue = userCoinValue, vipPoints = 700, paidCoins = userCoinValue > 0 ? 1 : 0 };
+
+    void Succeed(string transaction = "GPA.1", string? originalId = null)
+    {
+        Bus.PostNotification(AppEvents.IAP_PURCHASE_SUCCESS, Completed(transaction, originalId));
+        bed.Host.RunFrames(2);
+    }
+
+    GenericDialogView ShowingGeneric()
+    {
+        bed.StepUntil(() => Manager.showingDialog is GenericDialogView, 120);
+        bed.Host.RunFrames(2);
+        return (GenericDialogView)Manager.showingDialog!;
+    }
+
+    [Fact]
+    public void A_purchase_that_cannot_start_shows_the_error_fails_once_and_its_close_posts_purchase_failed()
+    {
+        startSucceeds = false;
+        Attempt();
+        var dialog = ShowingGeneric();
+
+        Assert.Equal((PurchaseFlowWrapper.ERROR_HEADLINE, PurchaseFlowWrapper.ERROR_MESSAGE, "OK", true),
+            (dialog.headlineLabel!.text, dialog.messageLabel!.text, dialog.buttonLabel!.text, dialog.closeButton!.gameObject.activeSelf));
+        Assert.Equal(["failure"], heard);
+        Assert.Equal(0, bed.Recorder.Count(PurchaseFlowWrapper.PURCHASE_FAILED));
+        dialog.closeButton.Press();
+        bed.StepUntil(() => bed.Recorder.Count(PurchaseFlowWrapper.PURCHASE_FAILED) == 1, 120);
+        Assert.Equal(["failure"], heard);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_check_that_gets_through_confirms_once_however_many_answers_it_gives(int calls)
+    {
+        // A check through on attempt k answers k times, each time with the final answer.
+        answers.AddRange(Enumerable.Range(0, calls).Select(_ => Answer(200, 1_000_000)));
+        Attempt();
+        Succeed();
+
+        Assert.Equal(calls, answers.Count);
+        Assert.Equal(["success"], heard);
+        Assert.Equal(1, checks);
+        Bus.PostNotification(DialogManager.DIALOG_DONE_HIDING);
+        bed.Host.RunFrames(3);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.PURCHASE_MADE));
+        Assert.Single(queued, PurchaseConfirmationDialog.DIALOG_KEY);
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "purchase.iap.success" && e.payload!["id"] == Pack.id);
+    }
+
+    [Fact]
+    public void A_check_whose_attempts_all_fail_is_abandoned_on_the_thirtieth_answer_with_one_restart_dialog()
+    {
+        answers.AddRange(Enumerable.Range(0, 31).Select(_ => Answer(0)));
+        Attempt();
+        Succeed();
+
+        Assert.Equal(["failure"], heard);
+        Assert.Single(queued, GenericDialogView.DIALOG_KEY);
+        Assert.Single(bed.Log.Warnings, w => w.Contains("PurchaseFlowWrapper.BuyHandlerCallback: requestedProduct is null", StringComparison.Ordinal));
+        Assert.Contains(bed.Log.Errors, e => e.Contains("retried 30 times with 1.5 timeout - failed with status code 0, aborting purchase", StringComparison.Ordinal));
+        var dialog = ShowingGeneric();
+        Assert.Equal((PurchaseFlowWrapper.ERROR_HEADLINE, PurchaseFlowWrapper.RETRY_TIMEOUT_MESSAGE, "Restart", false),
+            (dialog.headlineLabel!.text, dialog.messageLabel!.text, dialog.buttonLabel!.text, dialog.closeButton!.gameObject.activeSelf));
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.PURCHASE_MADE));
+    }
+
+    [Fact]
+    public void A_refusal_that_arrived_abandons_at_once_instead_of_waiting_for_answers_that_never_come()
+    {
+        answers.Add(new BuyProductTOLVAResult { statusCode = 403 });
+        Attempt();
+        Succeed();
+
+        Assert.Equal(["failure"], heard);
+        Assert.Single(queued, GenericDialogView.DIALOG_KEY);
+        Assert.Equal(PurchaseFlowWrapper.RETRY_TIMEOUT_MESSAGE, ShowingGeneric().messageLabel!.text);
+    }
+
+    [Theory]
+    [InlineData(1_000_000, 0L, 0f, false)]
+    [InlineData(3_750_000, 2_750_000L, 0.5f, true)]
+    public void Coins_are_announced_at_once_when_the_balance_is_unchanged_and_after_the_dialogs_hide_when_it_rose(long newTotal, long coins, float delay, bool waits)
+    {
+        answers.Add(Answer(200, newTotal));
+        Attempt();
+        Succeed();
+
+        Assert.Equal(waits ? 0 : 1, bed.Recorder.Count(AppEvents.PURCHASE_MADE));
+        Bus.PostNotification(DialogManager.DIALOG_DONE_HIDING);
+        bed.Host.RunFrames(3);
+        var purchase = Assert.IsType<PurchaseProperties>(Assert.Single(bed.Recorder.Delivered, d => d.name == AppEvents.PURCHASE_MADE).value);
+        Assert.Equal((coins, delay, 700L), (purchase.coinsPurchased, purchase.rollupDelay, purchase.userVipTotal));
+    }
+
+    public static TheoryData<string, string?, string?> TriggerCodes => new()
+    {
+        // code, notification besides the coin one (or the only one), follow-up dialog key
+        { "DS", null, UI.Dialog.DiamondPurchaseConfirmationDialog.DIALOG_KEY },
+        { "tf", null, PurchaseConfirmationDialog.DIALOG_KEY },
+        { "cs", AppEvents.BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED, PurchaseConfirmationDialog.DIALOG_KEY_NEW },
+        { "ep", PurchaseFlowWrapper.EVENTPASS_GOLD_PASS_PURCHASED, null },
+        { "bp", AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(TriggerCodes))]
+    public void The_trigger_code_picks_the_notification_and_the_follow_up(string code, string? notification, string? followUp)
+    {
+        BoomsUtil.CanCompleteRetriggerPurchase = () => true;
+        EventPassRampManager.IsEventPassActive = () => true;
+        Features.BattlePass.BattlePassRampManager.IsBattlePassActiveCheck = () => true;
+        var answer = Answer(200, 1_000_000);
+        if (code == "cs") answer.extraBoostTime = 600;
+        answers.Add(answer);
+        Attempt(new ProductDefinition(Pack) { trigger = code });
+        Succeed();
+
+        var posted = bed.Recorder.Only(AppEvents.PURCHASE_MADE, AppEvents.DZ_BOOSTERS_PURCHASED, AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED,
+            PurchaseFlowWrapper.EVENTPASS_GOLD_PASS_PURCHASED, AppEvents.BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED);
+        bool passes = code is "ep" or "bp";
+        Assert.Equal(notification is null ? [AppEvents.PURCHASE_MADE] : passes ? [notification] : [notification, AppEvents.PURCHASE_MADE], posted);
+        var asked = queued;
+        var confirmations = new[] { UI.Dialog.DiamondPurchaseConfirmationDialog.DIALOG_KEY, PurchaseConfirmationDialog.DIALOG_KEY, PurchaseConfirmationDialog.DIALOG_KEY_NEW };
+        Assert.Equal(followUp is null ? [] : [followUp], asked.Where(confirmations.Contains));
+        Assert.Equal(["success"], heard);
+    }
+
+    [Fact]
+    public void A_golden_egg_waits_for_its_crack_animation_and_shows_no_follow_up()
+    {
+        answers.Add(Answer(200, 2_000_000));
+        Attempt(new ProductDefinition(Pack) { trigger = "egg" });
+        Succeed();
+
+        Assert.Equal(["success"], heard);
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "purchase.iap.success");
+        Bus.PostNotification(DialogManager.DIALOG_DONE_HIDING);
+        bed.Host.RunFrames(3);
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.PURCHASE_MADE));
+        Bus.PostNotification(PurchaseFlowWrapper.GOLDEN_EGG_CRACK_ANIM_FINISHED);
+        bed.Host.RunFrames(3);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.PURCHASE_MADE));
+        Assert.DoesNotContain(queued, k => k.StartsWith("purchase_confirmation", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, object?, string, string, int> EndedByTheStore => new()
+    {
+        { AppEvents.IAP_PURCHASE_FAILURE, null, PurchaseFlowWrapper.ERROR_HEADLINE, PurchaseFlowWrapper.ERROR_MESSAGE, 1 },
+        { AppEvents.IAP_PURCHASE_WARNING, null, PurchaseFlowWrapper.ERROR_HEADLINE, PurchaseFlowWrapper.ERROR_MESSAGE, 0 },
+        { AppEvents.IAP_PURCHASE_CANCEL, "cancelled", PurchaseFlowWrapper.CANCEL_HEADLINE, PurchaseFlowWrapper.CANCEL_MESSAGE, 0 },
+        { PurchaseFlowWrapper.IAP_PURCHASE_PENDING_APPROVAL, null, PurchaseFlowWrapper.PENDING_HEADLINE, PurchaseFlowWrapper.PENDING_MESSAGE, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndedByTheStore))]
+    public void A_purchase_the_store_ended_tells_the_player_and_fails_the_caller_once(string outcome, object? value, string headline, string message, int failedPosts)
+    {
+        Attempt();
+        Bus.PostNotification(outcome, value);
+        var dialog = ShowingGeneric();
+        Bus.PostNotification(AppEvents.IAP_PURCHASE_WARNING);
+        bed.Host.RunFrames(3);
+
+        Assert.Equal((headline, message, "OK", true), (dialog.headlineLabel!.text, dialog.messageLabel!.text, dialog.buttonLabel!.text, dialog.closeButton!.gameObject.activeSelf));
+        Assert.Equal(["failure"], heard);
+        Assert.False(PurchaseFlowWrapper.isPurchasePending);
+        Assert.Single(queued, GenericDialogView.DIALOG_KEY);
+        dialog.closeButton.Press();
+        bed.Host.RunFrames(30);
+        Assert.Equal(failedPosts, bed.Recorder.Count(PurchaseFlowWrapper.PURCHASE_FAILED));
+        Assert.Equal(outcome == AppEvents.IAP_PURCHASE_CANCEL ? 1 : 0, bed.Recorder.Count(PurchaseFlowWrapper.PURCHASE_CANCELLED));
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "dialog", "failure" })]
+    [InlineData(true, new[] { "failure", "dialog" })]
+    public void With_the_stamp_card_running_a_cancel_fails_the_caller_before_the_dialog_is_queued(bool stampCard, string[] order)
+    {
+        StampCardUtil.IsStampCardFeatureRunning = () => stampCard;
+        var seen = new List<string>();
+        Manager.DialogRequested += (key, _) => { if (key == GenericDialogView.DIALOG_KEY) seen.Add("dialog"); };
+        PurchaseFlowWrapper.AttemptPurchase(Pack, null, () => seen.Add("failure"), false, null);
+        Bus.PostNotification(AppEvents.IAP_PURCHASE_CANCEL, "cancelled");
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(order, seen);
+    }
+
+    [Fact]
+    public void A_success_nobody_waits_for_is_confirmed_by_its_announced_product_once_per_transaction()
+    {
+        answers.Add(Answer(200, 3_750_000));
+        Succeed("GPA.old", "old.pack.cs");
+        Succeed("GPA.old", "old.pack.cs");
+
+        Assert.Equal(1, checks);
+        Assert.Empty(heard);
+        Assert.Single(queued, PurchaseConfirmationDialog.DIALOG_KEY);
+        Bus.PostNotification(DialogManager.DIALOG_DONE_HIDING);
+        bed.Host.RunFrames(3);
+        var purchase = Assert.IsType<PurchaseProperties>(Assert.Single(bed.Recorder.Delivered, d => d.name == AppEvents.PURCHASE_MADE).value);
+        Assert.Equal("old.pack.cs", purchase.productDefinition.id);
+        Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("requestedProduct is null", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_older_order_raised_while_another_purchase_is_under_way_leaves_that_purchase_to_its_own_answer()
+    {
+        answers.Add(Answer(200, 2_000_000));
+        Attempt();
+        Succeed("GPA.old", "old.pack.cs");
+
+        Assert.Empty(heard);
+        Assert.True(PurchaseFlowWrapper.isPurchasePending);
+        Succeed("GPA.new", Pack.id);
+        Assert.Equal(["success"], heard);
+        Assert.Equal(2, checks);
+    }
+}

@@ -1,0 +1,99 @@
+using Features.CoinStoreV2;
+using Features.SalePriority;
+using Features.StampCard;
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Store;
+
+using Assert = Xunit.Assert;
+
+/// <summary>The buy button's animator over the running sales: the gold rush deal, the differential sales in rotation and the stamp card.</summary>
+public sealed class UIBuyButtonViewTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+
+    public UIBuyButtonViewTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        // The classic store is a popup of the store-open event: with it registered the button shows.
+        DynamicDialogDataManager.allDialogData["dialog_coin_store"] = new DynamicDialogData(
+            new Dictionary<string, string> { ["event"] = "coin_store.open", ["engine_id"] = "CoinStoreView", ["asset_bundle_id"] = "COINSTORE" }, false, false);
+    }
+
+    public void Dispose()
+    {
+        SalePriorityOrder.activeOverride = null;
+        Features.CoinStoreV2.Manager.CoinStoreV2RampManager.activeOverride = null;
+        DifferentialSaleUtils.IsSaleVisibleForType = _ => false;
+        Features.GoldRushSale.GoldRushSaleManager.ActiveDealCheck = () => 0;
+        StampCardRampManager.IsStampCardEnabledCheck = () => false;
+        StampCardRampManager.SecondsLeft = () => 0;
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    (UIBuyButtonView button, Animator animator) Button()
+    {
+        var host = new GameObject("BuyButton");
+        host.SetActive(false);
+        var animator = host.AddComponent<Animator>();
+        animator.runtimeAnimatorController = Resources.Load<AnimatorController>("SlotUI/BuyButtonController");
+        var button = host.AddComponent<UIBuyButtonView>();
+        button.mainAnimator = animator;
+        host.SetActive(true);
+        bed.Host.RunFrames(1);
+        return (button, animator);
+    }
+
+    [Fact]
+    public void Gold_rush_deal_one_advertises_sale_four_whatever_else_runs()
+    {
+        SalePriorityOrder.activeOverride = sale => sale is SaleName.GOLDRUSH_SALE or SaleName.COIN_SALE;
+        Features.GoldRushSale.GoldRushSaleManager.ActiveDealCheck = () => 1;
+        var (_, animator) = Button();
+        bed.Host.RunSeconds(1.5f);
+
+        Assert.Equal((true, 4), (animator.GetBool(UIBuyButtonView.SALE), animator.GetInteger(UIBuyButtonView.SALE_NO)));
+    }
+
+    [Fact]
+    public void Two_visible_differential_sales_alternate_each_switch_time_and_hold_while_the_newer_store_is_open()
+    {
+        var (button, animator) = Button();
+        Features.CoinStoreV2.Manager.CoinStoreV2RampManager.activeOverride = () => true;
+        DifferentialSaleUtils.IsSaleVisibleForType = type => type is CoinStoreV2SaleType.VIP or CoinStoreV2SaleType.BOOMS;
+        var seen = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            bed.Host.RunSeconds(5f);
+            seen.Add(animator.GetInteger(UIBuyButtonView.SALE_NO));
+        }
+        Assert.Equal(2, seen.Distinct().Count());
+        Assert.All(seen, n => Assert.Contains(n, new[] { 8, 9 }));
+        Assert.Equal(seen.Where((_, i) => i % 2 == 0).Distinct().Count(), 1);
+        Assert.NotEqual(seen[0], seen[1]);
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(UIBuyButtonView.COIN_STORE_V2_OPEN);
+        bed.Host.RunSeconds(1f);
+        int held = animator.GetInteger(UIBuyButtonView.SALE_NO);
+        bed.Host.RunSeconds(11f);
+        Assert.True(button.IsCoinStoreV2Open);
+        Assert.Equal(held, animator.GetInteger(UIBuyButtonView.SALE_NO));
+    }
+
+    [Fact]
+    public void Without_a_sale_and_with_the_stamp_card_active_the_button_shows_the_stamp()
+    {
+        StampCardRampManager.IsStampCardEnabledCheck = () => true;
+        StampCardRampManager.SecondsLeft = () => 600;
+        var (_, animator) = Button();
+        bed.Host.RunSeconds(1.5f);
+
+        Assert.Equal((false, 0, true), (animator.GetBool(UIBuyButtonView.SALE), animator.GetInteger(UIBuyButtonView.SALE_NO), animator.GetBool(UIBuyButtonView.STAMP)));
+    }
+}

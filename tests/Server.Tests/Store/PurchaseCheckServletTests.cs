@@ -1,0 +1,175 @@
+using System.Text.Json;
+using Varnog.Server.Players;
+using Varnog.Server.Store;
+using Varnog.Server.Tests.Http;
+
+namespace Varnog.Server.Tests.Store;
+
+/// <summary>
+/// "tolva/purchase/check" and the "user" reply's settling over orders put straight into the payments ledger: one
+/// credit per order, priced by the store front for the buyer, never for another player, never twice.
+/// </summary>
+public sealed class PurchaseCheckServletTests
+{
+    static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
+
+    /// <summary>A validated order of the announced product, as the payments service records one.</summary>
+    static Task Validated(ServerHarness h, string orderId, string buyerUserId, string originalId, string state = "validated", long account = 77, long announcedAt = 1000) =>
+        h.Server.Players.Transact(tx =>
+        {
+            var custom = JsonSerializer.Serialize(new Dictionary<string, string> { ["original_id"] = originalId, ["user_id"] = buyerUserId });
+            tx.InsertPaymentRequest("req-" + orderId, account, "google_play", "com.varnog.casino.coins_1", custom, "{}", announcedAt);
+            tx.InsertPaymentTransaction(new PaymentTransactionRecord(orderId, account, "req-" + orderId, "google_play", "com.varnog.casino.coins_1", 499, state, false, "{}", 1000));
+            return 0;
+        });
+
+    /// <summary>The pack's coins for the player and the live operations running at the moment.</summary>
+    async Task<long> Price(ServerHarness h, string userId, string productId, long at = 1000)
+    {
+        var catalogue = StoreCatalogue.Load(h.Server.Services.Content);
+        var state = await h.Server.Players.Read(tx => PricingState.ForPlayer(tx, userId, at));
+        return new StorePricing(catalogue).Price(productId, PurchaseLiveOps.With(state!, h.Server.Services.LiveOpsSets, at))!.Coins;
+    }
+
+    static async Task<(int Http, JsonElement Body, string? Status)> Check(ServerHarness h, (string UserId, string Token) player, string orderId, string extra = "")
+    {
+        using var response = await h.Client.GetAsync($"5/tolva/purchase/check?{Query(player)}&orderId={orderId}{extra}");
+        var text = await response.Content.ReadAsStringAsync();
+        response.Headers.TryGetValues("STATUS", out var status);
+        return ((int)response.StatusCode, JsonDocument.Parse(text).RootElement.Clone(), status?.FirstOrDefault());
+    }
+
+    static async Task<PlayerRecord> Player(ServerHarness h, string userId) => (await h.Server.Players.Read(tx => tx.GetPlayer(userId)))!;
+
+    [Theory]
+    [InlineData("store.coins.1.cs")]
+    [InlineData("store.coins.1.ps")]
+    public async Task A_validated_order_credits_its_announced_product_once_and_a_repeat_answers_the_same_grant(string productId)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        var before = await Player(h, player.UserId);
+        await Validated(h, "GPA.1", player.UserId, productId);
+        long priced = await Price(h, player.UserId, productId);
+
+        var first = await Check(h, player, "GPA.1");
+        var again = await Check(h, player, "GPA.1");
+
+        var after = await Player(h, player.UserId);
+        Assert.Equal(before.Coins + priced, after.Coins);
+        Assert.Equal(before.PaidCoins + priced, after.PaidCoins);
+        Assert.True(after.VipPoints > before.VipPoints);
+        foreach (var answer in new[] { first, again })
+        {
+            var data = answer.Body.GetProperty("data");
+            Assert.Equal(200, answer.Http);
+            Assert.Equal((200, priced, 0L, after.Coins, after.VipPoints, "GPA.1"),
+                (data.GetProperty("statusCode").GetInt32(), data.GetProperty("paidCoins").GetInt64(), data.GetProperty("freeCoins").GetInt64(),
+                    data.GetProperty("userCoinValue").GetInt64(), data.GetProperty("vipPoints").GetInt64(), data.GetProperty("receiptID").GetString()));
+        }
+        var user = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data");
+        Assert.Equal(4.99, user.GetProperty("totalSpendUSD").GetDouble(), 3);
+        Assert.Equal(productId, user.GetProperty("purchases").GetProperty("GPA.1").GetProperty("productId").GetString());
+        Assert.Equal(after.Coins, user.GetProperty("coins").GetInt64());
+        Assert.True((await h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.1")))!.CreditedByGame);
+    }
+
+    [Fact]
+    public async Task An_order_announced_during_the_coin_sale_is_credited_with_the_sale_the_store_showed()
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        long saleStart = DateTimeOffset.Parse("2025-01-01T00:00:00Z").ToUnixTimeSeconds();
+        await Validated(h, "GPA.before", player.UserId, "store.coins.1.cs", announcedAt: saleStart - 3600);
+        await Validated(h, "GPA.during", player.UserId, "store.coins.1.cs", announcedAt: saleStart + 3600);
+
+        long before = (await Check(h, player, "GPA.before")).Body.GetProperty("data").GetProperty("paidCoins").GetInt64();
+        long during = (await Check(h, player, "GPA.during")).Body.GetProperty("data").GetProperty("paidCoins").GetInt64();
+
+        Assert.Equal(2_800_000, before);
+        Assert.Equal(4_100_000, during);
+    }
+
+    [Fact]
+    public async Task An_order_of_another_player_answers_403_and_credits_nobody()
+    {
+        await using var h = await ServerHarness.Start();
+        var buyer = await h.NewPlayer();
+        var other = await h.NewPlayer("device-2");
+        await Validated(h, "GPA.2", buyer.UserId, "store.coins.1.cs");
+        var before = await Player(h, other.UserId);
+
+        var answer = await Check(h, other, "GPA.2");
+
+        Assert.Equal(200, answer.Http);
+        Assert.Equal(403, answer.Body.GetProperty("data").GetProperty("statusCode").GetInt32());
+        Assert.Equal(before, await Player(h, other.UserId));
+        Assert.False((await h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.2")))!.CreditedByGame);
+    }
+
+    [Theory]
+    [InlineData(false, "", 404)]
+    [InlineData(false, "&productId=store.coins.1.cs", 404)]
+    [InlineData(true, "", 404)]
+    [InlineData(true, "&productId=no.such.pack", 409)]
+    public async Task An_order_missing_from_the_ledger_is_an_http_error_the_game_retries_and_credits_nothing(bool developer, string extra, int status)
+    {
+        await using var h = await ServerHarness.Start(developer: developer);
+        var player = await h.NewPlayer();
+        var before = await Player(h, player.UserId);
+
+        var answer = await Check(h, player, "GPA.unknown", extra);
+
+        Assert.Equal(status, answer.Http);
+        Assert.NotNull(answer.Status);
+        Assert.Equal(before, await Player(h, player.UserId));
+    }
+
+    [Fact]
+    public async Task A_developer_server_credits_a_fake_order_of_a_named_product_once()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var player = await h.NewPlayer();
+        var before = await Player(h, player.UserId);
+        long priced = await Price(h, player.UserId, "store.coins.2.cs", h.Server.Services.NowSeconds);
+
+        await Check(h, player, "FAKE.1", "&productId=store.coins.2.cs");
+        var again = await Check(h, player, "FAKE.1", "&productId=store.coins.2.cs");
+
+        Assert.Equal(before.Coins + priced, (await Player(h, player.UserId)).Coins);
+        Assert.Equal(priced, again.Body.GetProperty("data").GetProperty("paidCoins").GetInt64());
+    }
+
+    [Fact]
+    public async Task A_check_without_an_order_id_is_refused()
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        Assert.Equal(400, (await Check(h, player, "")).Http);
+    }
+
+    [Theory]
+    [InlineData("validated")]
+    [InlineData("consumed")]
+    public async Task The_user_reply_credits_an_unchecked_order_once_and_a_later_check_credits_nothing(string state)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        var other = await h.NewPlayer("device-2");
+        var before = await Player(h, player.UserId);
+        var otherBefore = await Player(h, other.UserId);
+        await Validated(h, "GPA.3", player.UserId, "store.coins.3.cs", state);
+        long priced = await Price(h, player.UserId, "store.coins.3.cs");
+
+        var first = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data");
+        var second = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data");
+        await h.GetJson($"5/user?{Query(other)}");
+        var check = await Check(h, player, "GPA.3");
+
+        Assert.Equal(before.Coins + priced, first.GetProperty("coins").GetInt64());
+        Assert.Equal(before.Coins + priced, second.GetProperty("coins").GetInt64());
+        Assert.Equal(before.Coins + priced, (await Player(h, player.UserId)).Coins);
+        Assert.Equal(otherBefore.Coins, (await Player(h, other.UserId)).Coins);
+        Assert.Equal((priced, before.Coins + priced), (check.Body.GetProperty("data").GetProperty("paidCoins").GetInt64(), check.Body.GetProperty("data").GetProperty("userCoinValue").GetInt64()));
+    }
+}
