@@ -20,6 +20,9 @@ public static class Quorvel
     /// <summary>The network is offered: its experiment is on and the VIP centre has not replaced it.</summary>
     public static bool isQualifiedToJoin => Experiments.QuorvelNetwork.isEnabled && !Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel();
 
+    /// <summary>The one-time coins of linking this game; set from the network's data.</summary>
+    public static long joinReward;
+
     /// <summary>A join was asked for and its e-mail not yet confirmed.</summary>
     public static bool isPendingValidation => !_isQrxConnected && !string.IsNullOrEmpty(connectEmail);
 
@@ -29,6 +32,14 @@ public static class Quorvel
         if (_isQrxConnected == connected) return;
         _isQrxConnected = connected;
         NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+    }
+
+    /// <summary>Offers the network's intro once to a player who may join and has neither joined nor seen it.</summary>
+    public static void ShowIntroDialog()
+    {
+        if (!isQualifiedToJoin || _isQrxConnected || isPendingValidation) return;
+        if (UserGameData.instance.HasFlag(UserFlagKeys.QUORVEL_INTRO_DIALOG_VIEWED)) return;
+        QuorvelIntroDialog.ShowDialog();
     }
 
     internal static void ResetForTests()
