@@ -24,6 +24,7 @@ public sealed class DialogTemplateTests : IDisposable
 
     public void Dispose()
     {
+        VIPJackpotDialog.sendClaim = null;
         bed.Dispose();
         Resources.UnloadAll();
     }
@@ -44,10 +45,11 @@ public sealed class DialogTemplateTests : IDisposable
     public void Every_catalogue_entry_builds_its_template_with_its_script_bound_and_no_warning()
     {
         var keys = Manager.catalogue.Select(t => t.key).ToList();
-        Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings", "loyalty", "magic_spins_info", "prize_chest_info", "prize_chest_ftue", "confirm_age", "denial_of_service", "progressive_frenzy_info", "progressive_frenzy_motd", "progressive_frenzy_bonus_intro", "progressive_frenzy_jackpot", "progressive_frenzy_triggered", "vip_info", "vip_info_vc" }, keys);
+        Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings", "loyalty", "magic_spins_info", "prize_chest_info", "prize_chest_ftue", "confirm_age", "denial_of_service", "progressive_frenzy_info", "progressive_frenzy_motd", "progressive_frenzy_bonus_intro", "progressive_frenzy_jackpot", "progressive_frenzy_triggered", "vip_info", "vip_info_vc", "vip_jackpot_winner", "vip_level_up", "vip_level_up_vc", "quorvel_intro" }, keys);
+        VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
         foreach (var key in keys)
         {
-            var dialog = ShowAndWait<Dialog>(key);
+            var dialog = ShowAndWait<Dialog>(key, SampleParameters(key));
             Assert.NotNull(dialog.GetComponent<RuntimeScriptVariables>());
             Assert.True(dialog.isVariablesInitialized, key + " was not bound");
             Assert.Equal(Manager.FindDialogType(key)!.scriptName, dialog.GetType().Name);
@@ -57,6 +59,14 @@ public sealed class DialogTemplateTests : IDisposable
         Assert.Empty(bed.Log.Warnings.Where(w => w.Contains("RuntimeScript", StringComparison.Ordinal) || w.Contains("Prefab for dialogType", StringComparison.Ordinal)));
         Assert.Empty(bed.Log.Errors);
     }
+
+    /// <summary>What a dialog needs to show as its callers show it; most need nothing.</summary>
+    static Dictionary<string, object?>? SampleParameters(string key) => key switch
+    {
+        LevelUpDialogView.DIALOG_KEY => new() { ["levelProperties"] = new LevelUpProperties(3, new LevelDefinition { coins = 100 }), ["forceUnlock"] = false },
+        VIPLevelUpDialogView.DIALOG_KEY or VIPLevelUpDialogView.DIALOG_KEY_VC => new() { ["newTier"] = new VipTierDefinition("Gold", 100) { displayName = "Gold" } },
+        _ => null,
+    };
 
     [Theory]
     [MemberData(nameof(Animated))]
