@@ -52,6 +52,12 @@ public sealed class MachinePlay : Behaviour
     bool freeSpinsSeen;
     SlotMachineView? spunView;
 
+    /// <summary>What a run sets up in the opened machine before its spin; the spin waits until it answers true.</summary>
+    public Func<SlotMachineView, bool>? beforeSpin;
+
+    /// <summary>A dialog the spin opens that the run's screenshot waits for, which the player leaves open.</summary>
+    public Func<Dialog, bool>? keepOpen;
+
     public static MachinePlay Start(string machineId, string? forcedReels, bool spin = true, string? freeSpins = null)
     {
         Done = false;
@@ -128,6 +134,7 @@ public sealed class MachinePlay : Behaviour
                     for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(1);
                     raisedBet = true;
                 }
+                if (beforeSpin is { } prepare && !prepare(view)) return;
                 if (!string.IsNullOrEmpty(forcedReels)) CheatCommands.forcedReelsString = forcedReels;
                 NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
                 view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
@@ -142,7 +149,7 @@ public sealed class MachinePlay : Behaviour
                     return;
                 }
                 // The player closes whatever the spin opens (level-up dialogs) once the reels have stopped.
-                if (DialogManager.instance?.showingDialog is { } dialog
+                if (DialogManager.instance?.showingDialog is { } dialog && keepOpen?.Invoke(dialog) != true
                     && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE) == false) dialog.Hide();
                 if (!ready) return;
                 NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);

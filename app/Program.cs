@@ -49,7 +49,7 @@ try
     {
         // Stops chosen for a played spin are a developer switch: only a server in developer mode honours them.
         server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
-            developerMode: options.ForcedReels is not null || options.FreeSpins is not null, gameExperiments: MachineShowcase.ExperimentsFor(options.Moment),
+            developerMode: options.ForcedReels is not null || options.FreeSpins is not null || MachineShowcase.NeedsDeveloperServer(options.Moment), gameExperiments: MachineShowcase.ExperimentsFor(options.Moment),
             dailyChallenges: MachineShowcase.ChallengesFor(options.Moment)));
         Console.WriteLine("Local game server at " + server.BaseUrl);
     }
@@ -122,7 +122,12 @@ try
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId)
-            MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE, options.FreeSpins).lowestBet = options.Moment != MachineShowcase.LEVEL_UP;
+        {
+            var play = MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE, options.FreeSpins);
+            play.lowestBet = !MachineShowcase.SpinsAtOpeningBet(options.Moment);
+            play.beforeSpin = MachineShowcase.BeforeSpin(options.Moment, server?.BaseUrl);
+            play.keepOpen = MachineShowcase.KeepsOpen(options.Moment);
+        }
         if (options.Visit is { } target) LobbyVisit.Start(target);
     }
     // A file left by an earlier run must not pass for this run's screenshot.
