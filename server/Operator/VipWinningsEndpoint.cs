@@ -33,7 +33,7 @@ public static class VipWinningsEndpoint
             return done ? OperatorApi.Reply.Ok() : OperatorApi.Reply.NotFound("no player " + user);
         });
 
-        api.Add("PUT", "compliance", "PUT compliance {userId, playerStatus, complianceType}: the player's account standing (0 active .. 5 self-suspended) and privacy rules (0 GDPR, 1 COPPA, 2 PDR)", async call =>
+        api.Add("PUT", "player-standing", "PUT player-standing {userId, playerStatus, complianceType}: the player's account standing (0 active .. 5 self-suspended) and privacy rules (0 GDPR, 1 COPPA, 2 PDR)", async call =>
         {
             if (call.Body is not { ValueKind: JsonValueKind.Object } body) return OperatorApi.Reply.Bad("the body must be an object");
             if (body.TryGetProperty("userId", out var u) is false || u.ValueKind != JsonValueKind.String || u.GetString() is not { Length: > 0 } user)

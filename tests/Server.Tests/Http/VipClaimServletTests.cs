@@ -95,7 +95,7 @@ public class VipClaimServletTests
         var fresh = (await h.GetJson("5/user?" + auth)).GetProperty("data");
         Assert.Equal(0, fresh.GetProperty("playerStatus").GetInt32());
         Assert.Equal(0, fresh.GetProperty("complianceType").GetInt32());
-        Assert.Equal(HttpStatusCode.OK, (await h.Client.PutAsync("_operator/compliance", Json($"{{\"userId\":\"{player.UserId}\",\"playerStatus\":3,\"complianceType\":2}}"))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.PutAsync("_operator/player-standing", Json($"{{\"userId\":\"{player.UserId}\",\"playerStatus\":3,\"complianceType\":2}}"))).StatusCode);
         var set = (await h.GetJson("5/user?" + auth)).GetProperty("data");
         Assert.Equal(3, set.GetProperty("playerStatus").GetInt32());
         Assert.Equal(2, set.GetProperty("complianceType").GetInt32());
