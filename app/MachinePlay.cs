@@ -79,6 +79,8 @@ public sealed class MachinePlay : Behaviour
                 settledFrames = NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
                     && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null ? settledFrames + 1 : 0;
                 if (settledFrames < 60) return;
+                // A dialog the run's screenshot waits for stays open over the lobby.
+                if (DialogManager.instance?.showingDialog is { } waitedFor && keepOpen?.Invoke(waitedFor) == true) return;
                 if (freeSpins is { } kind)
                 {
                     DeveloperFreeSpins.Request(kind, machineId);

@@ -20,9 +20,25 @@ public static class MachineShowcase
     public const string LEVEL_UP = "levelup";
 
     /// <summary>The game experiments a moment needs switched on for its run: the level-up toast shows only under its experiment.</summary>
-    public static IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? ExperimentsFor(string moment) => moment == LEVEL_UP
-        ? new Dictionary<string, IReadOnlyDictionary<string, string>> { [Experiments.FTUE_Toast.KEY] = new Dictionary<string, string> { ["enabled"] = "true" } }
-        : null;
+    public static IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? ExperimentsFor(string moment) => moment switch
+    {
+        LEVEL_UP => new Dictionary<string, IReadOnlyDictionary<string, string>> { [Experiments.FTUE_Toast.KEY] = new Dictionary<string, string> { ["enabled"] = "true" } },
+        // The load asks for the reprice once the coin store's pack has come; the deployment has no coin store, so the
+        // run names a pack it has.
+        REPRICE => new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            [Experiments.Reprice.KEY] = new Dictionary<string, string>
+            {
+                ["reprice_enabled"] = "true", ["dialog_tag_enabled"] = "true", ["version"] = "1", ["wallet_bump_multiplier"] = "2",
+                ["banner_header_benefits_text"] = "BIGGER and Better", ["display_title_text"] = "EVERYTHING IS BIGGER",
+            },
+            [Experiments.CoinStoreDialog.KEY] = new Dictionary<string, string> { ["asset_bundle_id"] = "DIALOGS" },
+        },
+        _ => null,
+    };
+
+    /// <summary>The reprice splash in the lobby once its bump has counted up; the machine opens after it.</summary>
+    public const string REPRICE = "reprice";
 
     /// <summary>
     /// The level-up dialog with the machine its level unlocks: the spin is at the opening bet, which levels a new
@@ -44,6 +60,7 @@ public static class MachineShowcase
     {
         LEVEL_DIALOG => d => d is LevelUpDialogView { isGameUnlocked: true },
         VIP_WINNER => d => d is VIPJackpotDialog,
+        REPRICE => d => d is RepriceExistingUserWalletBumpDialog,
         _ => null,
     };
 
@@ -102,7 +119,7 @@ public static class MachineShowcase
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
     static readonly string[] AfterTheSpin = { SHOWN, IDLE, "paytable", "paylines" };
@@ -193,6 +210,8 @@ public static class MachineShowcase
                                           && dialog.transform.Find("Panel/Unlocked")?.gameObject.activeInHierarchy == true, 30),
             // The VIP winner's dialog once the claim has filled it and its panel has grown in.
             VIP_WINNER => () => Steady(DialogManager.instance?.showingDialog is VIPJackpotDialog { coinsWon: > 0 }, 30),
+            REPRICE => () => Steady(DialogManager.instance?.showingDialog is RepriceExistingUserWalletBumpDialog { rollups.Count: > 0 } splash
+                                     && splash.rollups.All(r => r.rollUpController.isComplete), 20),
             _ => () => MachinePlay.Done,
         };
     }
