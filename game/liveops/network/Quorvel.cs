@@ -42,9 +42,29 @@ public static class Quorvel
         QuorvelIntroDialog.ShowDialog();
     }
 
+    /// <summary>The network's other games the player has linked, by short code; filled from the network's status.</summary>
+    public static readonly HashSet<string> linkedGames = new(StringComparer.Ordinal);
+
+    /// <summary>Where a confirmation e-mail goes out again; without the network's service nothing is sent.</summary>
+    public static Action<string>? sendEmail;
+
+    /// <summary>The e-mails sent again, oldest first.</summary>
+    public static int resendCount { get; private set; }
+
+    /// <summary>Sends the pending link's confirmation e-mail again.</summary>
+    public static void ResendEmail()
+    {
+        resendCount++;
+        sendEmail?.Invoke(connectEmail);
+    }
+
     internal static void ResetForTests()
     {
         _isQrxConnected = false;
         connectEmail = string.Empty;
+        linkedGames.Clear();
+        resendCount = 0;
+        sendEmail = null;
+        joinReward = 0;
     }
 }
