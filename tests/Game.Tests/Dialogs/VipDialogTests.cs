@@ -223,4 +223,38 @@ public sealed class VipDialogTests : IDisposable
         Assert.Equal(key, request.key);
         Assert.Same(tier, request.parameters["newTier"]);
     }
+
+    [Theory]
+    [InlineData(86_400L, "1 DAYS LEFT")]
+    [InlineData(86_399L, "23:59:59")]
+    [InlineData(3 * 86_400L + 5, "3 DAYS LEFT")]
+    [InlineData(61L, "0:01:01")]
+    public void The_boost_countdown_counts_days_from_a_full_day_and_the_clock_below(long seconds, string text) =>
+        Assert.Equal(text, korvo.campaigns.VIPBoostCampaign.CreateCountdownString(seconds));
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(9, false)]
+    public void The_vip_for_a_day_message_offers_its_sale_from_ten_lent_gems(long gems, bool offered)
+    {
+        UserGameData.instance.vipProgressiveState.temporaryGems = gems;
+        var asked = new List<string>();
+        Manager.DialogRequested += (key, _) => asked.Add(key);
+        Manager.QueueDialogOfType(VIPForADayMOTD.DIALOG_KEY);
+        bed.StepUntil(() => Manager.showingDialog is VIPForADayMOTD, 120);
+        Assert.Equal(offered, asked.Contains(VIPForADaySaleDialog.DIALOG_KEY));
+    }
+
+    [Fact]
+    public void Opened_from_the_vip_information_the_message_queues_exactly_one_sale()
+    {
+        UserGameData.instance.vipProgressiveState.temporaryGems = 12;
+        var asked = new List<string>();
+        Manager.DialogRequested += (key, _) => asked.Add(key);
+        VIPForADayMOTD.ShowDialogFromVIPInfo();
+        bed.StepUntil(() => Manager.showingDialog is VIPForADayMOTD || Manager.showingDialog is VIPForADaySaleDialog, 120);
+        bed.Host.RunFrames(10);
+        Assert.Single(asked, k => k == VIPForADaySaleDialog.DIALOG_KEY);
+        Assert.False(VIPForADayMOTD.queuedFromVIPInfo && Manager.showingDialog is VIPForADayMOTD);
+    }
 }
