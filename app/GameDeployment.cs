@@ -17,8 +17,9 @@ public static class GameDeployment
     /// <summary>The in-process server's options for a game that uses these settings (the same kit game id on both sides).</summary>
     public static LocalServerOptions ServerOptions(LocalDeploymentSettings settings, string? databasePath, TimeProvider? clock = null, bool developerMode = false,
         IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? gameExperiments = null,
-        Varnog.Server.Liveops.Challenges.DailyChallengePlan? dailyChallenges = null) => new()
+        Varnog.Server.Liveops.Challenges.DailyChallengePlan? dailyChallenges = null, IReadOnlyList<string>? liveOpsSets = null) => new()
     {
+        LiveOpsSets = liveOpsSets,
         DailyChallenges = dailyChallenges,
         DatabasePath = databasePath,
         DeveloperMode = developerMode,

@@ -55,6 +55,9 @@ public sealed class MachinePlay : Behaviour
     /// <summary>What a run sets up in the opened machine before its spin; the spin waits until it answers true.</summary>
     public Func<SlotMachineView, bool>? beforeSpin;
 
+    /// <summary>The run's screenshot is of the lobby: the machine is never opened.</summary>
+    public bool stayInLobby;
+
     /// <summary>A dialog the spin opens that the run's screenshot waits for, which the player leaves open.</summary>
     public Func<Dialog, bool>? keepOpen;
 
@@ -78,7 +81,7 @@ public sealed class MachinePlay : Behaviour
             case Step.WaitingForLobby:
                 settledFrames = NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
                     && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null ? settledFrames + 1 : 0;
-                if (settledFrames < 60) return;
+                if (settledFrames < 60 || stayInLobby) return;
                 // A dialog the run's screenshot waits for stays open over the lobby.
                 if (DialogManager.instance?.showingDialog is { } waitedFor && keepOpen?.Invoke(waitedFor) == true) return;
                 if (freeSpins is { } kind)

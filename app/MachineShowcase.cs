@@ -49,6 +49,18 @@ public static class MachineShowcase
     /// <summary>The VIP jackpot winner's dialog: before the spin the run has the local server grant the player a win.</summary>
     public const string VIP_WINNER = "vipwinner";
 
+    /// <summary>Another player's wide-area jackpot win announced by its toast in the main lobby; the machine is not opened.</summary>
+    public const string WAP_TOAST = "waptoast";
+
+    /// <summary>The live-ops sets a moment's run picks; null for the default alone.</summary>
+    public static IReadOnlyList<string>? LiveOpsSetsFor(string moment) => moment switch
+    {
+        WAP_TOAST => ["quiet", "waptoast"],
+        _ => null,
+    };
+
+    public static bool StaysInLobby(string moment) => moment == WAP_TOAST;
+
     /// <summary>Whether the moment's run needs the local server's developer mode (its operator API).</summary>
     public static bool NeedsDeveloperServer(string moment) => moment == VIP_WINNER;
 
@@ -119,7 +131,7 @@ public static class MachineShowcase
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
     static readonly string[] AfterTheSpin = { SHOWN, IDLE, "paytable", "paylines" };
@@ -212,6 +224,8 @@ public static class MachineShowcase
             VIP_WINNER => () => Steady(DialogManager.instance?.showingDialog is VIPJackpotDialog { coinsWon: > 0 }, 30),
             REPRICE => () => Steady(DialogManager.instance?.showingDialog is RepriceExistingUserWalletBumpDialog { rollups.Count: > 0 } splash
                                      && splash.rollups.All(r => r.rollUpController.isComplete), 20),
+            WAP_TOAST => () => Steady(ToastManager.instance?.GetShowingToast() is WideAreaProgressiveToast toast
+                                      && toast.transform.Find("Panel") is { } panel && panel.localScale.X > 0.99f, 10),
             _ => () => MachinePlay.Done,
         };
     }

@@ -50,7 +50,7 @@ try
         // Stops chosen for a played spin are a developer switch: only a server in developer mode honours them.
         server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
             developerMode: options.ForcedReels is not null || options.FreeSpins is not null || MachineShowcase.NeedsDeveloperServer(options.Moment), gameExperiments: MachineShowcase.ExperimentsFor(options.Moment),
-            dailyChallenges: MachineShowcase.ChallengesFor(options.Moment)));
+            dailyChallenges: MachineShowcase.ChallengesFor(options.Moment), liveOpsSets: MachineShowcase.LiveOpsSetsFor(options.Moment)));
         Console.WriteLine("Local game server at " + server.BaseUrl);
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
@@ -127,6 +127,7 @@ try
             play.lowestBet = !MachineShowcase.SpinsAtOpeningBet(options.Moment);
             play.beforeSpin = MachineShowcase.BeforeSpin(options.Moment, server?.BaseUrl);
             play.keepOpen = MachineShowcase.KeepsOpen(options.Moment);
+            play.stayInLobby = MachineShowcase.StaysInLobby(options.Moment);
         }
         if (options.Visit is { } target) LobbyVisit.Start(target);
     }
