@@ -24,6 +24,8 @@ public sealed class SaleDialogTests : IDisposable
     {
         SalePurchaserDialog.attemptPurchase = null;
         SalePurchaserDialog.isSweetenerActive = false;
+        SalePurchaserDialog.saleDataBroken = false;
+        Experiments.lookup = Experiments.DefaultLookup;
         bed.Dispose();
         Resources.UnloadAll();
     }
@@ -140,5 +142,24 @@ public sealed class SaleDialogTests : IDisposable
         dialog.Hide();
         dialog.OnHideDone();
         Assert.Equal(before + 2_500, UserGameData.instance.coins);
+    }
+
+    [Theory]
+    [InlineData("50", 50, false)]
+    [InlineData("-99", -99, false)]
+    [InlineData("-100", 0, true)]
+    [InlineData("-250", 0, true)]
+    public void A_non_purchasers_bonus_of_minus_100_or_less_counts_as_none_and_is_reported(string bonus, int used, bool reported)
+    {
+        Experiments.lookup = key => key == Experiments.SaleNonPurchaserDialog.KEY ? new Dictionary<string, string> { ["bonus_value"] = bonus, ["product_id"] = "none" } : null;
+        var dialog = new GameObject("NonPurchaser").AddComponent<SaleNonPurchaserDialog>();
+        dialog.coinAmountLabel = GameObject.WithTransform("Coins", typeof(RectTransform)).AddComponent<Varnog.Engine.UI.Text>();
+        dialog.SetParameters(new Dictionary<string, object?>());
+        Assert.Equal(used, dialog.bonusValue);
+        Assert.Equal(reported, bed.Log.Errors.Any(e => e.Contains("bonus_value")));
+        // The package the experiment names does not exist: the sale reads "Unknown!" and is marked broken.
+        Assert.Null(dialog.product);
+        Assert.Equal(SalePurchaserDialog.UNKNOWN, dialog.coinAmountLabel.text);
+        Assert.True(SalePurchaserDialog.saleDataBroken);
     }
 }
