@@ -45,7 +45,7 @@ public sealed class DialogTemplateTests : IDisposable
     public void Every_catalogue_entry_builds_its_template_with_its_script_bound_and_no_warning()
     {
         var keys = Manager.catalogue.Select(t => t.key).ToList();
-        Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings", "loyalty", "magic_spins_info", "prize_chest_info", "prize_chest_ftue", "confirm_age", "denial_of_service", "progressive_frenzy_info", "progressive_frenzy_motd", "progressive_frenzy_bonus_intro", "progressive_frenzy_jackpot", "progressive_frenzy_triggered", "vip_info", "vip_info_vc", "vip_jackpot_winner", "vip_level_up", "vip_level_up_vc", "quorvel_intro", "reprice_splash", "reprice_benefits", "gdpr_confirm", "pdr_self_suspend", "quorvel_steps", "quorvel_join_congrats", "quorvel_migration", "web_view", "vip_status_boost_motd", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog" }, keys);
+        Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings", "loyalty", "magic_spins_info", "prize_chest_info", "prize_chest_ftue", "confirm_age", "denial_of_service", "progressive_frenzy_info", "progressive_frenzy_motd", "progressive_frenzy_bonus_intro", "progressive_frenzy_jackpot", "progressive_frenzy_triggered", "vip_info", "vip_info_vc", "vip_jackpot_winner", "vip_level_up", "vip_level_up_vc", "quorvel_intro", "reprice_splash", "reprice_benefits", "gdpr_confirm", "pdr_self_suspend", "quorvel_steps", "quorvel_join_congrats", "quorvel_migration", "web_view", "vip_status_boost_motd", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard" }, keys);
         VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
         foreach (var key in keys)
         {
@@ -65,6 +65,7 @@ public sealed class DialogTemplateTests : IDisposable
     {
         LevelUpDialogView.DIALOG_KEY => new() { ["levelProperties"] = new LevelUpProperties(3, new LevelDefinition { coins = 100 }), ["forceUnlock"] = false },
         VIPLevelUpDialogView.DIALOG_KEY or VIPLevelUpDialogView.DIALOG_KEY_VC => new() { ["newTier"] = new VipTierDefinition("Gold", 100) { displayName = "Gold" } },
+        VIPJackpotLeaderboardDialogView.DIALOG_KEY => new() { ["leaderboard"] = new List<VIPLeaderboardEntry> { new() { rank = 1, userName = "Ana", score = 40 } } },
         _ => null,
     };
 

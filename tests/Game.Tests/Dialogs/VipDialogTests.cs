@@ -257,4 +257,26 @@ public sealed class VipDialogTests : IDisposable
         Assert.Single(asked, k => k == VIPForADaySaleDialog.DIALOG_KEY);
         Assert.False(VIPForADayMOTD.queuedFromVIPInfo && Manager.showingDialog is VIPForADayMOTD);
     }
+
+    [Fact]
+    public void The_leaderboard_builds_one_row_per_entry_marking_the_players_and_drops_its_row_template()
+    {
+        VIPJackpotLeaderboardDialogView.ShowDialog([Entry(1, "Ana"), Entry(2, "You", player: true), Entry(3, "Bo")]);
+        bed.StepUntil(() => Manager.showingDialog is VIPJackpotLeaderboardDialogView, 120);
+        var dialog = (VIPJackpotLeaderboardDialogView)Manager.showingDialog!;
+        Assert.Equal(["1.|Ana|10|False", "2.|You|20|True", "3.|Bo|30|False"],
+            dialog.rows.Select(r => string.Join("|", r.rankNumber!.text, r.playerName!.text, r.scoreNumber!.text, r.playerBackground!.activeSelf)));
+        Assert.Null(dialog.rankContainerPrefab);
+    }
+
+    [Fact]
+    public void An_empty_leaderboard_logs_and_keeps_its_row_template()
+    {
+        VIPJackpotLeaderboardDialogView.ShowDialog([]);
+        bed.StepUntil(() => Manager.showingDialog is VIPJackpotLeaderboardDialogView, 120);
+        var dialog = (VIPJackpotLeaderboardDialogView)Manager.showingDialog!;
+        Assert.Empty(dialog.rows);
+        Assert.NotNull(dialog.rankContainerPrefab);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("VIP Leaderboard Dialog: Leaderboard parameter is null or empty."));
+    }
 }
