@@ -163,4 +163,43 @@ public sealed class PrivacyDialogTests : IDisposable
         Assert.True(dialog.onHideDoneCalled);
         Assert.False(dialog.transform.GetChild(0).gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Yes_on_the_deletion_question_asks_for_the_deletion_pin_under_a_please_wait_that_goes_and_closes_the_question()
+    {
+        GDPRManager.ResetForTests();
+        AccountDeletionDialog.ShowDialog();
+        bed.StepUntil(() => Manager.showingDialog is AccountDeletionDialog, 120);
+        var dialog = (AccountDeletionDialog)Manager.showingDialog!;
+        dialog.YesClicked();
+        Assert.Equal(1, GDPRManager.instance.pinRequests);
+        Assert.True(GDPRManager.instance.lastPinForDelete);
+        Assert.True(dialog.onHideDoneCalled);
+        bed.Host.RunFrames(30);
+        Assert.False(Manager.showingDialog is PleaseWaitDialog);
+    }
+
+    [Fact]
+    public void The_pin_dialog_shows_the_pin_and_puts_it_only_in_the_portals_address_never_in_a_log()
+    {
+        var opened = new List<string>();
+        Application.openURLRequested += opened.Add;
+        try
+        {
+            GDPRPinDialog.ShowDialog(new() { ["pin"] = "918273", ["vid"] = "55" });
+            bed.StepUntil(() => Manager.showingDialog is GDPRPinDialog, 120);
+            var dialog = (GDPRPinDialog)Manager.showingDialog!;
+            Assert.Equal(("918273", "55"), (dialog.pin!.text, dialog.vid!.text));
+            dialog.BuyClicked();
+            dialog.CustomerSupportButtonClicked();
+            Assert.EndsWith("player/55?playerPin=918273", opened[0]);
+            Assert.Equal(2, opened.Count);
+            Assert.DoesNotContain(bed.Log.EngineLines, l => l.text.Contains("918273"));
+            Assert.DoesNotContain(bed.Log.Shipped, l => l.message.Contains("918273"));
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
+    }
 }
