@@ -28,7 +28,10 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    drawn), bigwin (the big-win count), paytable (the pay table opened after the spin), freespins\n" +
         "                    (the spins-won announcement), tumble (a tumbling machine's cascade), bonus (the bonus game\n" +
         "                    the spin triggered, taking picks), levelup (the level-up toast's coins flying to the credits;\n" +
-        "                    the run switches the level-up toast experiment on and spins at the machine's opening bet) or\n" +
+        "                    the run switches the level-up toast experiment on and spins at the machine's opening bet),\n" +
+        "                    leveldialog (the level-up dialog with the machine its level unlocks), vipwinner (the VIP\n" +
+        "                    jackpot winner's dialog; the run has the built-in server grant a win), reprice (the reprice\n" +
+        "                    splash in the lobby once its bump has counted up; the run switches the reprice on) or\n" +
         "                    trigger[:NAME] (when the machine script's trigger NAME starts executing; without a name, when\n" +
         "                    the script first broadcasts an event; taken a few frames on so what it set off shows); with\n" +
         "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +

@@ -52,6 +52,15 @@ public sealed class MachinePlay : Behaviour
     bool freeSpinsSeen;
     SlotMachineView? spunView;
 
+    /// <summary>What a run sets up in the opened machine before its spin; the spin waits until it answers true.</summary>
+    public Func<SlotMachineView, bool>? beforeSpin;
+
+    /// <summary>The run's screenshot is of the lobby: the machine is never opened.</summary>
+    public bool stayInLobby;
+
+    /// <summary>A dialog the spin opens that the run's screenshot waits for, which the player leaves open.</summary>
+    public Func<Dialog, bool>? keepOpen;
+
     public static MachinePlay Start(string machineId, string? forcedReels, bool spin = true, string? freeSpins = null)
     {
         Done = false;
@@ -72,7 +81,9 @@ public sealed class MachinePlay : Behaviour
             case Step.WaitingForLobby:
                 settledFrames = NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
                     && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null ? settledFrames + 1 : 0;
-                if (settledFrames < 60) return;
+                if (settledFrames < 60 || stayInLobby) return;
+                // A dialog the run's screenshot waits for stays open over the lobby.
+                if (DialogManager.instance?.showingDialog is { } waitedFor && keepOpen?.Invoke(waitedFor) == true) return;
                 if (freeSpins is { } kind)
                 {
                     DeveloperFreeSpins.Request(kind, machineId);
@@ -128,6 +139,7 @@ public sealed class MachinePlay : Behaviour
                     for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(1);
                     raisedBet = true;
                 }
+                if (beforeSpin is { } prepare && !prepare(view)) return;
                 if (!string.IsNullOrEmpty(forcedReels)) CheatCommands.forcedReelsString = forcedReels;
                 NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
                 view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
@@ -142,7 +154,7 @@ public sealed class MachinePlay : Behaviour
                     return;
                 }
                 // The player closes whatever the spin opens (level-up dialogs) once the reels have stopped.
-                if (DialogManager.instance?.showingDialog is { } dialog
+                if (DialogManager.instance?.showingDialog is { } dialog && keepOpen?.Invoke(dialog) != true
                     && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE) == false) dialog.Hide();
                 if (!ready) return;
                 NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);

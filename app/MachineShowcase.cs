@@ -20,9 +20,96 @@ public static class MachineShowcase
     public const string LEVEL_UP = "levelup";
 
     /// <summary>The game experiments a moment needs switched on for its run: the level-up toast shows only under its experiment.</summary>
-    public static IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? ExperimentsFor(string moment) => moment == LEVEL_UP
-        ? new Dictionary<string, IReadOnlyDictionary<string, string>> { [Experiments.FTUE_Toast.KEY] = new Dictionary<string, string> { ["enabled"] = "true" } }
-        : null;
+    public static IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? ExperimentsFor(string moment) => moment switch
+    {
+        LEVEL_UP => new Dictionary<string, IReadOnlyDictionary<string, string>> { [Experiments.FTUE_Toast.KEY] = new Dictionary<string, string> { ["enabled"] = "true" } },
+        // The load asks for the reprice once the coin store's pack has come; the deployment has no coin store, so the
+        // run names a pack it has.
+        REPRICE => new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            [Experiments.Reprice.KEY] = new Dictionary<string, string>
+            {
+                ["reprice_enabled"] = "true", ["dialog_tag_enabled"] = "true", ["version"] = "1", ["wallet_bump_multiplier"] = "2",
+                ["banner_header_benefits_text"] = "BIGGER and Better", ["display_title_text"] = "EVERYTHING IS BIGGER",
+            },
+            [Experiments.CoinStoreDialog.KEY] = new Dictionary<string, string> { ["asset_bundle_id"] = "DIALOGS" },
+        },
+        _ => null,
+    };
+
+    /// <summary>The reprice splash in the lobby once its bump has counted up; the machine opens after it.</summary>
+    public const string REPRICE = "reprice";
+
+    /// <summary>
+    /// The level-up dialog with the machine its level unlocks: the spin is at the opening bet, which levels a new
+    /// player up, and the run makes the lobby's next machine open at the first level the spin reaches.
+    /// </summary>
+    public const string LEVEL_DIALOG = "leveldialog";
+
+    /// <summary>The VIP jackpot winner's dialog: before the spin the run has the local server grant the player a win.</summary>
+    public const string VIP_WINNER = "vipwinner";
+
+    /// <summary>Another player's wide-area jackpot win announced by its toast in the main lobby; the machine is not opened.</summary>
+    public const string WAP_TOAST = "waptoast";
+
+    /// <summary>The live-ops sets a moment's run picks; null for the default alone.</summary>
+    public static IReadOnlyList<string>? LiveOpsSetsFor(string moment) => moment switch
+    {
+        WAP_TOAST => ["quiet", "waptoast"],
+        _ => null,
+    };
+
+    public static bool StaysInLobby(string moment) => moment == WAP_TOAST;
+
+    /// <summary>Whether the moment's run needs the local server's developer mode (its operator API).</summary>
+    public static bool NeedsDeveloperServer(string moment) => moment == VIP_WINNER;
+
+    /// <summary>Moments whose spin is at the machine's opening bet, which levels a new player up.</summary>
+    public static bool SpinsAtOpeningBet(string moment) => moment is LEVEL_UP or LEVEL_DIALOG;
+
+    /// <summary>The dialog the moment waits for, which the run leaves open; null when the run closes every dialog.</summary>
+    public static Func<Dialog, bool>? KeepsOpen(string moment) => moment switch
+    {
+        LEVEL_DIALOG => d => d is LevelUpDialogView { isGameUnlocked: true },
+        VIP_WINNER => d => d is VIPJackpotDialog,
+        REPRICE => d => d is RepriceExistingUserWalletBumpDialog,
+        _ => null,
+    };
+
+    /// <summary>What the moment's run sets up in the opened machine before the spin; null for none.</summary>
+    public static Func<SlotMachineView, bool>? BeforeSpin(string moment, Uri? server)
+    {
+        if (moment == LEVEL_DIALOG)
+            return view =>
+            {
+                var catalogue = GlobalGameData.instance?.machineContent;
+                var next = catalogue?.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).FirstOrDefault(m => m.id != view.machineDefinition?.machineId);
+                if (next is not null) next.requiredLevel = UserGameData.instance.levelState.level + 1;
+                return true;
+            };
+        if (moment != VIP_WINNER || server is null) return null;
+        Task? grant = null;
+        var asked = false;
+        return _ =>
+        {
+            grant ??= GrantVipWin(server, UserGameData.instance.userID);
+            if (!grant.IsCompleted) return false;
+            if (!asked)
+            {
+                asked = true;
+                VipProgressiveDataSource.instance.UpdateProgressiveTiers();
+            }
+            return VipProgressiveDataSource.instance.userHasWinnings;
+        };
+    }
+
+    static async Task GrantVipWin(Uri server, string userId)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        var body = "{\"userId\":\"" + userId + "\",\"vipTierIndex\":2,\"gems\":250,\"temporaryGems\":0}";
+        using var content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
+        (await http.PostAsync("_operator/vip-winnings", content)).EnsureSuccessStatusCode();
+    }
 
     /// <summary>The moment of a toast the spin brought: a daily challenge completed by it.</summary>
     public const string TOAST = "toast";
@@ -44,7 +131,7 @@ public static class MachineShowcase
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
     static readonly string[] AfterTheSpin = { SHOWN, IDLE, "paytable", "paylines" };
@@ -130,6 +217,15 @@ public static class MachineShowcase
             // The level-up toast with its coins on their way to the credits (a player levelling up under the toast experiment).
             LEVEL_UP => () => Steady(ToastManager.instance?.GetShowingToast() is LevelUpToast
                                       && GameObject.FindObjectsOfType<ParticleSystem>().Any(p => p.particleCount > 8), 10),
+            // The level-up dialog with its unlocked machine, once its panel has grown in.
+            LEVEL_DIALOG => () => Steady(DialogManager.instance?.showingDialog is LevelUpDialogView { isGameUnlocked: true } dialog
+                                          && dialog.transform.Find("Panel/Unlocked")?.gameObject.activeInHierarchy == true, 30),
+            // The VIP winner's dialog once the claim has filled it and its panel has grown in.
+            VIP_WINNER => () => Steady(DialogManager.instance?.showingDialog is VIPJackpotDialog { coinsWon: > 0 }, 30),
+            REPRICE => () => Steady(DialogManager.instance?.showingDialog is RepriceExistingUserWalletBumpDialog { rollups.Count: > 0 } splash
+                                     && splash.rollups.All(r => r.rollUpController.isComplete), 20),
+            WAP_TOAST => () => Steady(ToastManager.instance?.GetShowingToast() is WideAreaProgressiveToast toast
+                                      && toast.transform.Find("Panel") is { } panel && panel.localScale.X > 0.99f, 10),
             _ => () => MachinePlay.Done,
         };
     }

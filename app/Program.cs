@@ -51,8 +51,9 @@ try
         try
         {
             server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
-                developerMode: options.ForcedReels is not null || options.FreeSpins is not null, gameExperiments: MachineShowcase.ExperimentsFor(options.Moment),
-                dailyChallenges: MachineShowcase.ChallengesFor(options.Moment), liveOpsSets: options.LiveOpsSets));
+                developerMode: options.ForcedReels is not null || options.FreeSpins is not null || MachineShowcase.NeedsDeveloperServer(options.Moment),
+                gameExperiments: MachineShowcase.ExperimentsFor(options.Moment), dailyChallenges: MachineShowcase.ChallengesFor(options.Moment),
+                liveOpsSets: options.LiveOpsSets ?? MachineShowcase.LiveOpsSetsFor(options.Moment)));
         }
         catch (ArgumentException unknownSet) when (options.LiveOpsSets is not null && unknownSet.ParamName == "options")
         {
@@ -138,7 +139,13 @@ try
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId)
-            MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE, options.FreeSpins).lowestBet = options.Moment != MachineShowcase.LEVEL_UP;
+        {
+            var play = MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE, options.FreeSpins);
+            play.lowestBet = !MachineShowcase.SpinsAtOpeningBet(options.Moment);
+            play.beforeSpin = MachineShowcase.BeforeSpin(options.Moment, server?.BaseUrl);
+            play.keepOpen = MachineShowcase.KeepsOpen(options.Moment);
+            play.stayInLobby = MachineShowcase.StaysInLobby(options.Moment);
+        }
         if (options.Visit is { } target) LobbyVisit.Start(target);
     }
     // A file left by an earlier run must not pass for this run's screenshot.

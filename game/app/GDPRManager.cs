@@ -16,12 +16,27 @@ public class GDPRManager
 
     public bool lastPinForDelete { get; private set; }
 
+
     public void Initialize() => isInitialized = true;
 
     public void StoreApiResults(ServletResult? result, bool forDelete)
     {
         lastPinResult = result;
         lastPinForDelete = forDelete;
+    }
+
+    /// <summary>The deletion PIN requests made, in order; the PIN service is not part of this deployment.</summary>
+    public int pinRequests { get; private set; }
+
+    /// <summary>
+    /// Asks for a privacy PIN. The PIN service ("eugdpr/pin") is not part of this deployment: nothing is sent, and the
+    /// please-wait shown for the request goes at once so the player is not left waiting.
+    /// </summary>
+    public void CreateRequestPinJob(bool isForDelete, PleaseWaitRequest? pleaseWait)
+    {
+        pinRequests++;
+        lastPinForDelete = isForDelete;
+        pleaseWait?.Close();
     }
 
     internal static void ResetForTests() => _instance = null;

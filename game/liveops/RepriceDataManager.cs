@@ -17,8 +17,29 @@ public class RepriceDataManager
     /// <summary>The reprice presentation is on screen; other features' prompts wait for it.</summary>
     public bool isShowing;
 
-    /// <summary>Shows the wallet-bump dialog when one is due; true only when it showed it. None is due before the data is fetched.</summary>
-    public bool ExecuteRepriceDialogShow() => false;
+    /// <summary>The bump the server made; none before the data is fetched.</summary>
+    public RepriceData? repriceServerData;
+
+    /// <summary>The server's bump changed the balance (a bump already made for this version does not).</summary>
+    public bool didActuallyUpdateCoins;
+
+    /// <summary>
+    /// Shows the wallet-bump splash when one is due: the reprice is on, its pack loaded and its data fetched, the
+    /// player has not seen this version's splash and there are coins to add. True only when it queued it.
+    /// </summary>
+    public bool ExecuteRepriceDialogShow()
+    {
+        if (isShowing || !Experiments.Reprice.isRepriceEnabled || !isRepriceDataFetched) return false;
+        if (AssetBundleData.instance?.GetLoadedAssetBundle(RepriceApiJob.SPLASH_PACK) is null) return false;
+        if (repriceServerData is not { coinsToBeAdded: > 0 } data) return false;
+        if (UserGameData.instance.GetFlag(USER_FLAG_SAW_REPRICE_DIALOGS, 0) == Experiments.Reprice.version) return false;
+        RepriceExistingUserWalletBumpDialog.ShowDialog(data.multiplier, data.coinsToBeAdded);
+        return true;
+    }
+
+    public const string BENEFITS_DIALOG_KEY = "reprice_benefits";
+
+    public void ShowRepriceBenefitsDialog() => DialogManager.instance?.QueueDialogOfType(BENEFITS_DIALOG_KEY);
 
     /// <summary>With the reprice on and its data fetched in the new story flow, records that the player saw the reprice dialogs.</summary>
     public void SetUserDialogsFlagForLorevyNewFlow()
@@ -36,6 +57,8 @@ public class RepriceDataManager
     {
         repriceResult = result;
         isRepriceDataFetched = result is not null;
+        repriceServerData = (result as RepriceServletResult)?.repriceData;
+        didActuallyUpdateCoins = (result as RepriceServletResult)?.didActuallyUpdateCoins ?? false;
     }
 
     /// <summary>The job whose completion the reprice data waited for, when there was one.</summary>

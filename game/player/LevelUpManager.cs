@@ -12,8 +12,8 @@ namespace korvo;
 /// </summary>
 public class LevelUpManager
 {
-    public const string VIP_LEVEL_UP_DIALOG_KEY = "vip_level_up";
-    public const string VIP_JACKPOT_DIALOG_KEY = "vip_jackpot";
+    public const string VIP_LEVEL_UP_DIALOG_KEY = VIPLevelUpDialogView.DIALOG_KEY;
+    public const string VIP_JACKPOT_DIALOG_KEY = VIPJackpotDialog.DIALOG_KEY;
 
     readonly NotificationCenter notificationCenter;
     readonly UserGameData userData;
@@ -87,7 +87,7 @@ public class LevelUpManager
         if (userData.currentMachineState is { spinRequestState: UserMachineState.SpinRequestState.ONLINE } &&
             VipProgressiveDataSource.instance.userHasWinnings)
         {
-            DialogManager.instance?.QueueDialogOfType(VIP_JACKPOT_DIALOG_KEY);
+            VIPJackpotDialog.ShowDialog();
             dialogsQueued = true;
         }
         if (Experiments.FTUE_Toast.isEnabled) CombinedPath();
@@ -207,7 +207,7 @@ public class LevelUpManager
             gems.temporaryGems = 0;
         }
         userData.UpdateMachineLockedStates();
-        DialogManager.instance?.QueueDialogOfType(VIP_LEVEL_UP_DIALOG_KEY, new Dictionary<string, object?>(StringComparer.Ordinal) { ["vipTier"] = tier });
+        VIPLevelUpDialogView.ShowDialog(tier);
         dialogsQueued = true;
     }
 

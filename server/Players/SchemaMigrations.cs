@@ -202,6 +202,25 @@ public static class SchemaMigrations
         );
         CREATE INDEX iap_credits_user ON iap_credits (user_id, credited_at);
         """,
+        """
+        CREATE TABLE vip_progressive (
+            user_id        TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            gem_count      INTEGER NOT NULL DEFAULT 0,
+            temporary_gems INTEGER NOT NULL DEFAULT 0,
+            win_tier_index INTEGER,
+            win_hit_time   INTEGER
+        );
+        CREATE TABLE reprice_bumps (
+            user_id TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            version INTEGER NOT NULL,
+            coins   INTEGER NOT NULL,
+            PRIMARY KEY (user_id, version)
+        );
+        CREATE TABLE player_compliance (
+            user_id         TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            compliance_type INTEGER NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

@@ -3,15 +3,14 @@ using Varnog.Server.Conventions;
 namespace Varnog.Server.Servlets;
 
 /// <summary>
-/// Servlets of the game's load that the local deployment answers without state of its own: "reprice" (the
-/// reprice bonus is granted as acknowledged, status 200) and "quorvel/status" (the loyalty network is not
-/// connected locally).
+/// Servlets of the game's load that the local deployment answers without state of its own: "quorvel/status" (the
+/// loyalty network is not connected locally). "reprice" decides from the player's state (<see cref="RepriceServlet"/>).
 /// </summary>
 public static class LoadPathServlets
 {
     public static IServlet[] Create() =>
     [
-        new Answer("reprice", _ => ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200 })),
+        new RepriceServlet(),
         new Answer("quorvel/status", _ => ServletReply.Envelope(new Dictionary<string, object?> { ["connected"] = false, ["statusCode"] = 200 })),
     ];
 

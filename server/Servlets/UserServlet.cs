@@ -16,18 +16,21 @@ public sealed class UserServlet : IServlet
         var passOn = services.BattlePassOn;
         var bonusTerms = Liveops.Bonuses.BonusTerms.Read(request.Services.Content, request.Services.LiveOpsSets, now);
         var credits = Store.PurchaseCheckServlet.ContextFor(request.Services, request.UserId!);
-        var (player, machines, liked, challenges, flags, offers, pass, boosts, bonuses, history) = await request.Services.Players.Transact(tx => SettledPlayer(tx, credits) is { } found
+        var (player, machines, liked, challenges, flags, offers, pass, boosts, bonuses, history, compliance, vip) = await request.Services.Players.Transact(tx => SettledPlayer(tx, credits) is { } found
             ? (LoggedIn(tx, found, now), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now),
                 tx.GetUserFlags(found.UserId), PlayerOffers.Read(tx, found.UserId),
                 passOn ? Liveops.BattlePass.BattlePassLogic.Current(tx, found.UserId, services.BattlePassRules, services.BattlePassSeasons, now)?.State : null,
                 (FireXp: tx.GetBoost(found.UserId, BattlePassServlets.FireXpBoost), BigWin: tx.GetBoost(found.UserId, BattlePassServlets.BigWinBoost)),
-                Liveops.Bonuses.PeriodicBonusClaims.Load(tx, found.UserId, bonusTerms, now), Store.PurchaseCredits.History(tx, found.UserId))
-            : (null, null!, null, null, null!, null!, null, default, null!, default), cancel);
+                Liveops.Bonuses.PeriodicBonusClaims.Load(tx, found.UserId, bonusTerms, now), Store.PurchaseCredits.History(tx, found.UserId),
+                tx.GetComplianceType(found.UserId), tx.GetVipProgressive(found.UserId))
+            : (null, null!, null, null, null!, null!, null, default, null!, default, 0, null!), cancel);
         if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
         var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table, flags);
         offers.WriteTo(user);
         user["purchases"] = history.Purchases;
         user["totalSpendUSD"] = history.TotalSpendUsd;
+        user["complianceType"] = compliance;
+        user["vipProgressiveState"] = new Dictionary<string, object?> { ["gemCount"] = vip.GemCount, ["temporaryGems"] = vip.TemporaryGems };
         // A player who never liked a machine has no machine-filter state at all.
         if (liked is not null) user["machineFilterState"] = MachineFilterServlet.State(liked);
         if (challenges is not null) user["dailyChallengesState"] = challenges.ToWire();

@@ -6,16 +6,17 @@ using Varnog.Server.Players;
 namespace Varnog.Server.Servlets;
 
 /// <summary>
-/// The VIP progressive servlets: "vip/info" (the per-tier jackpots), "vip/check" and "vip/claim" (whether the player
-/// has progressive winnings: the local deployment never draws a progressive winner, so both answer no winnings)
-/// and "vip/leaderboard" (the gem holders; the local deployment keeps no gems, so the board is empty).
+/// The VIP progressive servlets: "vip/info" (the per-tier jackpots), "vip/check" (whether the player has a tier's
+/// jackpot win waiting, and its share), "vip/claim" (pays that win once) and "vip/leaderboard" (the gem holders:
+/// the local deployment knows only the player's own gems). Wins are granted through the operator API; the local
+/// deployment draws no winner itself.
 /// </summary>
 public static class VipServlets
 {
     public const string ProgressiveFile = "global/vip_progressive.json";
     public const string TiersFile = "global/quorvel.json";
 
-    public static IServlet[] Create() => [new Info(), new Check("vip/check"), new Check("vip/claim"), new Leaderboard()];
+    public static IServlet[] Create() => [new Info(), new Check(), new Claim(), new Leaderboard()];
 
     /// <summary>
     /// The jackpots of the current cycle: every jackpot restarts at the start of each cycle (cycles are counted from
@@ -74,25 +75,81 @@ public static class VipServlets
             ValueTask.FromResult(ServletReply.Envelope(Jackpots(request.Services.Content, request.Services.NowSeconds)));
     }
 
-    private sealed class Check(string path) : IServlet
+    /// <summary>
+    /// The coins of a waiting win: the player's share of the tier's gems times the tier's jackpot as it stood at the
+    /// hit (the value at the end of the cycle the hit fell in, or at the hit when it came earlier).
+    /// </summary>
+    public static (float Percentage, long Coins) Share(ContentStore content, VipProgressiveRecord standing)
     {
-        public string Path => path;
+        if (standing.WinTierIndex is not { } tierIndex || standing.WinHitTime is not { } hit) return (0f, 0);
+        var file = content.GetFile(ProgressiveFile);
+        if (file is null) return (0f, 0);
+        using var doc = JsonDocument.Parse(file.Bytes);
+        var root = doc.RootElement;
+        long cycle = Math.Max(1, root.GetProperty("cycleHours").GetInt64()) * 3600;
+        long tierGems = root.GetProperty("gemCount").GetInt64();
+        var tier = root.GetProperty("tiers").EnumerateArray().FirstOrDefault(t => t.GetProperty("vipTierIndex").GetInt32() == tierIndex);
+        if (tier.ValueKind != JsonValueKind.Object || tierGems <= 0) return (0f, 0);
+        long start = (hit - 1) - (((hit - 1) % cycle) + cycle) % cycle;
+        long value = tier.GetProperty("startValue").GetInt64() + Math.Min(cycle, Math.Max(0, hit - start)) * tier.GetProperty("rateIncrease").GetInt64();
+        long gems = Math.Min(standing.GemCount, tierGems);
+        var coins = (long)((decimal)value * gems / tierGems);
+        return ((float)(100.0 * gems / tierGems), coins);
+    }
+
+    /// <summary>The short leaderboard of a reply: the player's own row only, ranked by the gems held.</summary>
+    static object[] OwnRow(VipProgressiveRecord standing) =>
+        standing.GemCount <= 0 ? [] : [new Dictionary<string, object?> { ["isPlayer"] = true, ["rank"] = 1L, ["userName"] = "You", ["score"] = standing.GemCount }];
+
+    static Dictionary<string, object?> Reply(bool success, string error, int tierIndex, float percentage, long coins, long balance, object[] leaderboard) => new()
+    {
+        ["success"] = success,
+        ["error"] = error,
+        ["vipTierIndex"] = tierIndex,
+        ["percentage"] = percentage,
+        ["coinsAwarded"] = coins,
+        ["newCoinBalance"] = balance,
+        ["leaderboard"] = leaderboard,
+    };
+
+    private sealed class Check : IServlet
+    {
+        public string Path => "vip/check";
         public bool RequiresAuth => true;
 
         public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
         {
-            var player = await request.Services.Players.GetPlayer(request.UserId!);
-            if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-            return ServletReply.Envelope(new Dictionary<string, object?>
+            var found = await request.Services.Players.Read(tx => tx.GetPlayer(request.UserId!) is { } p ? (p, tx.GetVipProgressive(p.UserId)) : ((PlayerRecord, VipProgressiveRecord)?)null, cancel);
+            if (found is not var (player, standing)) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
+            if (!standing.HasWinnings)
+                return ServletReply.Envelope(Reply(false, "no progressive winnings", TierIndex(request.Services.Content, player.VipPoints), 0f, 0, player.Coins, []));
+            var (percentage, coins) = Share(request.Services.Content, standing);
+            return ServletReply.Envelope(Reply(true, string.Empty, standing.WinTierIndex!.Value, percentage, coins, player.Coins, OwnRow(standing)));
+        }
+    }
+
+    /// <summary>Pays the waiting win once, in one transaction with the gems it used up.</summary>
+    private sealed class Claim : IServlet
+    {
+        public string Path => "vip/claim";
+        public bool RequiresAuth => true;
+
+        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+        {
+            var content = request.Services.Content;
+            var reply = await request.Services.Players.Transact(tx =>
             {
-                ["success"] = false,
-                ["error"] = "no progressive winnings",
-                ["vipTierIndex"] = TierIndex(request.Services.Content, player.VipPoints),
-                ["percentage"] = 0f,
-                ["coinsAwarded"] = 0L,
-                ["newCoinBalance"] = player.Coins,
-                ["leaderboard"] = Array.Empty<object>(),
-            });
+                if (tx.GetPlayer(request.UserId!) is not { } player) return null;
+                var standing = tx.GetVipProgressive(player.UserId);
+                if (!standing.HasWinnings)
+                    return Reply(false, "no progressive winnings to claim", TierIndex(content, player.VipPoints), 0f, 0, player.Coins, []);
+                var (percentage, coins) = Share(content, standing);
+                var paid = player with { FreeCoins = player.FreeCoins + coins };
+                tx.UpdatePlayer(paid);
+                tx.SaveVipProgressive(standing with { GemCount = 0, TemporaryGems = 0, WinTierIndex = null, WinHitTime = null });
+                return Reply(true, string.Empty, standing.WinTierIndex!.Value, percentage, coins, paid.Coins, OwnRow(standing));
+            }, cancel);
+            return reply is null ? ServletReply.Failure(403, "unknown user", "UNKNOWN_USER") : ServletReply.Envelope(reply);
         }
     }
 

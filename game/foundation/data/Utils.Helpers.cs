@@ -55,6 +55,8 @@ public partial class Utils
             if (throwError) KORVOLogger.Error(LogChannel.ASSET, "Can't get game icon: iconName was not set", null, false);
             return null;
         }
+        // The icon pack keeps its icons as sprites; an icon kept as a bare texture is made into one.
+        if (pack.LoadAsset<Sprite>(iconName) is { } sprite) return sprite;
         var texture = pack.LoadAsset<Texture>(iconName);
         if (texture is null)
         {

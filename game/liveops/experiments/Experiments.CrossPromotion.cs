@@ -15,6 +15,20 @@ public static partial class Experiments
 
         public static string? engineID => ReadRaw(KEY, "engine_id");
 
+        /// <summary>Where the promotion is tracked: the lobby or machine the player is in, filled with "hud" when the lobby's button asked for it, else "pop".</summary>
+        public static string GetLocationWithAppend(string? appendOverride = null)
+        {
+            var format = NavService.currentLocation switch
+            {
+                NavService.Location.MainLobby => "lobby_{0}",
+                NavService.Location.VipLobby => "viplobby_{0}",
+                NavService.Location.HrrLobby => "hrrlobby_{0}",
+                NavService.Location.Machine => "ooc_{0}",
+                _ => "dialog_{0}",
+            };
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, appendOverride ?? (launchedFromLobby ? "hud" : "pop"));
+        }
+
         public static void TryShowDialog(bool triggeredFromLobby)
         {
             if (Exp(KEY) is not { } experiment || !isEnabled) return;

@@ -20,6 +20,9 @@ public static class Quorvel
     /// <summary>The network is offered: its experiment is on and the VIP centre has not replaced it.</summary>
     public static bool isQualifiedToJoin => Experiments.QuorvelNetwork.isEnabled && !Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel();
 
+    /// <summary>The one-time coins of linking this game; set from the network's data.</summary>
+    public static long joinReward;
+
     /// <summary>A join was asked for and its e-mail not yet confirmed.</summary>
     public static bool isPendingValidation => !_isQrxConnected && !string.IsNullOrEmpty(connectEmail);
 
@@ -31,9 +34,37 @@ public static class Quorvel
         NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
     }
 
+    /// <summary>Offers the network's intro once to a player who may join and has neither joined nor seen it.</summary>
+    public static void ShowIntroDialog()
+    {
+        if (!isQualifiedToJoin || _isQrxConnected || isPendingValidation) return;
+        if (UserGameData.instance.HasFlag(UserFlagKeys.QUORVEL_INTRO_DIALOG_VIEWED)) return;
+        QuorvelIntroDialog.ShowDialog();
+    }
+
+    /// <summary>The network's other games the player has linked, by short code; filled from the network's status.</summary>
+    public static readonly HashSet<string> linkedGames = new(StringComparer.Ordinal);
+
+    /// <summary>Where a confirmation e-mail goes out again; without the network's service nothing is sent.</summary>
+    public static Action<string>? sendEmail;
+
+    /// <summary>The e-mails sent again, oldest first.</summary>
+    public static int resendCount { get; private set; }
+
+    /// <summary>Sends the pending link's confirmation e-mail again.</summary>
+    public static void ResendEmail()
+    {
+        resendCount++;
+        sendEmail?.Invoke(connectEmail);
+    }
+
     internal static void ResetForTests()
     {
         _isQrxConnected = false;
         connectEmail = string.Empty;
+        linkedGames.Clear();
+        resendCount = 0;
+        sendEmail = null;
+        joinReward = 0;
     }
 }

@@ -109,6 +109,6 @@ public class LoadAppMasterJob : MasterJob
             KORVOLogger.Warning(LogChannel.GDPR, "DialogManager.instance is null in PreLoadAppMaster: gdpr_confirm");
             return;
         }
-        GDPRConfirmDialog.ShowDialog(null);
+        GDPRConfirmDialog.ShowDialog();
     }
 }

@@ -24,6 +24,7 @@ public sealed class DialogTemplateTests : IDisposable
 
     public void Dispose()
     {
+        VIPJackpotDialog.sendClaim = null;
         bed.Dispose();
         Resources.UnloadAll();
     }
@@ -46,10 +47,12 @@ public sealed class DialogTemplateTests : IDisposable
         var keys = Manager.catalogue.Select(t => t.key).ToList();
         Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "please_wait_diamonds", "purchase_confirmation", "purchase_confirmation_new", "purchase_confirmation_stamp", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings",
             "daily_bonus", "daily_bonus_wr", "daily_bonus_of_type_hourly_bonus", "hourly_bonus", "hourly_bonus_wr", "superbonus_empty", "superbonus_info",
-            "superbonus_daily_bonus_reward", "superbonus_daily_bonus_reward_spin_gem", "superbonus_hourly_bonus_reward", "loyalty", "magic_spins_info", "prize_chest_info", "prize_chest_ftue", "confirm_age", "denial_of_service", "progressive_frenzy_info", "progressive_frenzy_motd", "progressive_frenzy_bonus_intro", "progressive_frenzy_jackpot", "progressive_frenzy_triggered", "vip_info", "vip_info_vc" }, keys);
+            "superbonus_daily_bonus_reward", "superbonus_daily_bonus_reward_spin_gem", "superbonus_hourly_bonus_reward", "loyalty", "magic_spins_info", "prize_chest_info", "prize_chest_ftue", "confirm_age", "denial_of_service", "progressive_frenzy_info", "progressive_frenzy_motd", "progressive_frenzy_bonus_intro", "progressive_frenzy_jackpot", "progressive_frenzy_triggered", "vip_info", "vip_info_vc",
+            "vip_jackpot_winner", "vip_level_up", "vip_level_up_vc", "quorvel_intro", "reprice_splash", "reprice_benefits", "gdpr_confirm", "pdr_self_suspend", "quorvel_steps", "quorvel_join_congrats", "quorvel_migration", "web_view", "vip_status_boost_motd", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard", "account_deletion", "gdpr_pin" }, keys);
+        VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
         foreach (var key in keys)
         {
-            var dialog = ShowAndWait<Dialog>(key);
+            var dialog = ShowAndWait<Dialog>(key, SampleParameters(key));
             // The board's placeholder has no parts to bind; a template that carries its own script names none in the catalogue.
             if (key != "superbonus_empty")
             {
@@ -65,6 +68,15 @@ public sealed class DialogTemplateTests : IDisposable
         // The bonus dialogs claim their bonus as they open; this bed has no server to answer.
         Assert.Empty(bed.Log.Errors.Where(e => !e.Contains("Bonus claim failed", StringComparison.Ordinal)));
     }
+
+    /// <summary>What a dialog needs to show as its callers show it; most need nothing.</summary>
+    static Dictionary<string, object?>? SampleParameters(string key) => key switch
+    {
+        LevelUpDialogView.DIALOG_KEY => new() { ["levelProperties"] = new LevelUpProperties(3, new LevelDefinition { coins = 100 }), ["forceUnlock"] = false },
+        VIPLevelUpDialogView.DIALOG_KEY or VIPLevelUpDialogView.DIALOG_KEY_VC => new() { ["newTier"] = new VipTierDefinition("Gold", 100) { displayName = "Gold" } },
+        VIPJackpotLeaderboardDialogView.DIALOG_KEY => new() { ["leaderboard"] = new List<VIPLeaderboardEntry> { new() { rank = 1, userName = "Ana", score = 40 } } },
+        _ => null,
+    };
 
     [Theory]
     [MemberData(nameof(Animated))]

@@ -1,3 +1,4 @@
+using CsCheck;
 using korvo;
 using korvo.campaigns;
 using Korvo.Game.Tests.Loading;
@@ -125,5 +126,24 @@ public sealed class ProgressiveFrenzyDialogTests : IDisposable
         Assert.False(notice.onHideDoneCalled); // half a second in
         bed.StepUntil(() => notice.onHideDoneCalled, 60);
         Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void Across_end_times_the_days_left_text_follows_the_whole_days_and_never_rises_as_time_passes()
+    {
+        var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        Gen.Select(Gen.Int[-200_000, 2_000_000], Gen.Int[0, 200_000].Array[1, 8]).Sample((endMinutes, steps) =>
+        {
+            var campaign = new ProgressiveFrenzyCampaign { endTime = (now + TimeSpan.FromMinutes(endMinutes)).ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture) };
+            var previous = int.MaxValue;
+            foreach (var later in steps.Order())
+            {
+                var days = ProgressiveFrenzyDaysLeft.DaysLeft(campaign, now + TimeSpan.FromMinutes(later));
+                Assert.True(days <= previous);
+                previous = days;
+                var text = ProgressiveFrenzyDaysLeft.Text(days);
+                Assert.Equal(days > 1 ? days + " DAYS LEFT!" : days == 1 ? "1 DAY LEFT!" : "LAST DAY", text);
+            }
+        });
     }
 }

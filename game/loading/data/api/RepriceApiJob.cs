@@ -6,7 +6,7 @@ namespace korvo;
 /// The reprice bonus ("reprice"): on status 200 the reprice data keeps the reply and the "REPRICE" splash pack
 /// is loaded before the job completes; any other status shows the error dialog and fails.
 /// </summary>
-public class RepriceApiJob : ApiNetworkJob<ServletResult>
+public class RepriceApiJob : ApiNetworkJob<RepriceServletResult>
 {
     public const string SPLASH_PACK = "REPRICE";
 

@@ -86,7 +86,7 @@ public class GenericDialogView : AnimatedDialog
             if (properties.actionText is not null && buttonLabel != null) buttonLabel.text = properties.actionText;
         }
         if (closeButton != null) closeButton.gameObject.SetActive(properties.canDismiss);
-        if (isRepriceTagged && GetComponent<RepriceBanner>() is { } banner) banner.EnableBanner();
+        if (isRepriceTagged && GetComponent<RepriceBanner>() is { } banner) banner.ExecuteOperationsForEnable();
     }
 
     public void SetMessage(string message)

@@ -10,8 +10,26 @@ public class PleaseWaitDialog : Dialog
 
     public static PleaseWaitDialog? instance { get; private set; }
 
+    public const string PARAM_REQUEST = "pleaseWaitRequest";
+
     public static void ShowDialog(Dictionary<string, object?>? parameters = null) =>
         DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, parameters, null, true);
+
+    /// <summary>Shows the please-wait for one caller, who closes it through the request whether or not it has shown yet.</summary>
+    public static PleaseWaitRequest Request()
+    {
+        var request = new PleaseWaitRequest();
+        ShowDialog(new Dictionary<string, object?>(StringComparer.Ordinal) { [PARAM_REQUEST] = request });
+        return request;
+    }
+
+    [NonSerialized] PleaseWaitRequest? request;
+
+    public override void SetParameters(Dictionary<string, object?> parameters)
+    {
+        request = parameters.GetValueOrDefault(PARAM_REQUEST) as PleaseWaitRequest;
+        if (request is not null) request.copy = this;
+    }
 
     protected override void Awake()
     {
@@ -25,5 +43,9 @@ public class PleaseWaitDialog : Dialog
         base.OnDestroy();
     }
 
-    public override void Show() { }
+    public override void Show()
+    {
+        // Its caller was answered before this copy came up.
+        if (request is { isClosed: true }) Hide();
+    }
 }

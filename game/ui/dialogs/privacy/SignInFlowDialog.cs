@@ -1,0 +1,66 @@
+using korvo.social;
+
+namespace korvo;
+
+/// <summary>
+/// The sign-in choice (Facebook, Apple or guest), offered once per device to a player signed in to neither, on a
+/// platform with Apple sign-in; elsewhere (Android) it hides at once.
+/// </summary>
+public class SignInFlowDialog : DynamicDialog
+{
+    public const string SIGNIN_FLOW_DIALOG = "SIGNIN_FLOW_DIALOG";
+
+    [NonSerialized] public bool alreadySeen;
+
+    /// <summary>Apple sign-in exists only where the platform offers it; not on this one.</summary>
+    static bool IsLoggedInToApple => false;
+
+    public override void Show()
+    {
+        var facebook = SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK);
+        alreadySeen = PlayerPrefs.GetBool(SIGNIN_FLOW_DIALOG, false);
+        if (Utils.GetiOSMajorVersion() > 12 && Experiments.SignInFlow.isEnabled && !facebook && !IsLoggedInToApple && !alreadySeen) base.Show();
+        else Hide();
+    }
+
+    public void OnClickFacebook()
+    {
+        Hide();
+        PlayerPrefs.SetBool(SIGNIN_FLOW_DIALOG, true);
+        var kingdom = string.Empty;
+        if (!SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK))
+        {
+            KORVOSwrve.instance.NamedEvent("facebook.connect", null);
+            SocialCenter.instance.LoginToNetwork(SocialCenter.Network.FACEBOOK);
+            kingdom = "facebook_login";
+        }
+        TrackServiceManager.TrackCountClick("lobby", kingdom, string.Empty, string.Empty);
+    }
+
+    public void OnClickApple()
+    {
+        Hide();
+        PlayerPrefs.SetBool(SIGNIN_FLOW_DIALOG, true);
+        var kingdom = string.Empty;
+        if (!IsLoggedInToApple)
+        {
+            KORVOSwrve.instance.NamedEvent("apple.connect", null);
+            kingdom = "apple_login";
+        }
+        TrackServiceManager.TrackCountClick("lobby", kingdom, string.Empty, string.Empty);
+    }
+
+    public void OnClickGuest()
+    {
+        PlayerPrefs.SetBool(SIGNIN_FLOW_DIALOG, true);
+        Hide();
+        TrackServiceManager.TrackCountClick("lobby", "guest_login", string.Empty, string.Empty);
+    }
+
+    public void OnClickClose()
+    {
+        PlayerPrefs.SetBool(SIGNIN_FLOW_DIALOG, true);
+        Hide();
+        TrackServiceManager.TrackCountClick("lobby", "close_click", string.Empty, string.Empty);
+    }
+}

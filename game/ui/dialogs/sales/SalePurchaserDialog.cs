@@ -1,0 +1,159 @@
+using System.Globalization;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The timed sale for purchasers: the "sb" package just above the player's biggest purchase (or the dearest), with
+/// the coins of its coin-store counterpart raised by the sale's bonus, bought under the please-wait dialog.
+/// </summary>
+public class SalePurchaserDialog : Dialog
+{
+    public const string COINSTORE_PRODUCT_TRIGGER = "cs";
+    public const string SALE_PURCHASER = "sale_purchaser";
+    public const string SALE_PURCHASER_V2 = "sale_purchaser_v2";
+    public const string UNKNOWN = "Unknown!";
+
+    [RuntimeScriptField] public Button? buyButton;
+    [RuntimeScriptField] public Button? closeButton;
+    [RuntimeScriptField] public Text? coinAmountLabel;
+    [RuntimeScriptField] public Text? priceLabel;
+    [RuntimeScriptField] public Text? incentiveLabel;
+    [RuntimeScriptField] public Text? percentBonusLabel;
+    [RuntimeScriptField] public Text? coinBaseAmountLabel;
+    [NonSerialized] public ProductDefinition? product;
+    [NonSerialized] public int bonusValue;
+    [NonSerialized] public string dialogKey = string.Empty;
+    [NonSerialized] PleaseWaitRequest? pleaseWait;
+
+    /// <summary>The sale dialog sweetener (its "_v2" keys); off until the sale offers' manager turns it on.</summary>
+    public static bool isSweetenerActive;
+
+    /// <summary>The sale data turned out broken: the sale offers go off.</summary>
+    public static bool saleDataBroken;
+
+    /// <summary>The purchase flow; tests stand in for it.</summary>
+    public static Action<ProductDefinition, Action, Action, bool, Dictionary<string, object?>>? attemptPurchase;
+
+    public virtual string GetDialogKey() => dialogKey = isSweetenerActive ? SALE_PURCHASER_V2 : SALE_PURCHASER;
+
+    protected static StoreFrontDefinition? StoreFront => GlobalGameData.instance?.storeFront;
+
+    protected static VipTierDefinition Tier => UserGameData.instance.GetVipTier(false);
+
+    public override void SetParameters(Dictionary<string, object?> parameters)
+    {
+        bonusValue = BonusValue();
+        SetLabels();
+    }
+
+    /// <summary>The bonus percent of the offer: the sale experiment's first coin bonus.</summary>
+    protected virtual int BonusValue()
+    {
+        var bonuses = Experiments.SalePurchaserDialog.coinBonuses;
+        if (bonuses.Length > 0) return bonuses[0];
+        KORVOLogger.Error(LogChannel.QUENDA, "SalePurchaserDialog: Bonus values are invalid. Please check them in QUENDA.", this);
+        return 0;
+    }
+
+    public void SetLabels()
+    {
+        product = GetSaleProduct();
+        if (product is null)
+        {
+            saleDataBroken = true;
+            foreach (var label in new[] { coinAmountLabel, priceLabel, incentiveLabel, percentBonusLabel, coinBaseAmountLabel })
+                if (label != null) label.text = UNKNOWN;
+            return;
+        }
+        if (coinAmountLabel != null) coinAmountLabel.text = Utils.instance.CoinsToDisplayString(product.coinValue, CoinType.INFLOW);
+        if (priceLabel != null) priceLabel.text = "$" + product.price.ToString(CultureInfo.InvariantCulture);
+        if (incentiveLabel != null) incentiveLabel.text = Utils.instance.FormattedStringFromNumber(product.GetVipValue(), CoinType.DEFAULT);
+        if (percentBonusLabel != null) percentBonusLabel.text = bonusValue.ToString(CultureInfo.InvariantCulture) + "%";
+        if (coinBaseAmountLabel != null)
+            coinBaseAmountLabel.text = Utils.instance.CoinsToDisplayString(product.coinValue * 100 / Math.Max(1, bonusValue + 100), 12, CoinType.INFLOW);
+    }
+
+    /// <summary>The "sb" package by the biggest purchase, with the coins of its "cs" counterpart under the sale's bonus; none without a counterpart.</summary>
+    public virtual ProductDefinition? GetSaleProduct()
+    {
+        var store = StoreFront;
+        if (store is null) return null;
+        var biggest = UserGameData.instance.GetBiggestPurchase()?.price ?? 0f;
+        var sale = SaleProductPicker.PickAbove(store.GetAllProductsForTrigger("sb"), biggest);
+        if (sale is null)
+        {
+            KORVOLogger.Error(LogChannel.GAMEPLAY, "Slots-data error: sb products are not found!", this);
+            return store.GetAllProductsForTrigger(COINSTORE_PRODUCT_TRIGGER).FirstOrDefault();
+        }
+        // Without its coin-store counterpart the sale has no coins to offer: it counts as no product.
+        if (store.LookupProduct(sale.storeId + "." + COINSTORE_PRODUCT_TRIGGER, Tier, true) is not { } counterpart) return null;
+        counterpart.AddCoinBonusMultiplier(Framework.Product.ProductBonusEnum.SB_SALE_BONUS, 1m + bonusValue / 100m);
+        counterpart.ApplyCoinBonusMultiplier();
+        var offered = store.LookupProduct(sale.storeId, null, false) ?? sale;
+        offered.packCoinValue = counterpart.packCoinValue;
+        offered.coinValue = counterpart.coinValue;
+        return offered;
+    }
+
+    public virtual Dictionary<string, object?> GetPurchaseMetaData() => new(StringComparer.Ordinal)
+    {
+        ["origin"] = GetDialogKey(),
+        ["bonus_index"] = 0,
+    };
+
+    protected override void Start()
+    {
+        base.Start();
+        RegisterButtonClick(buyButton, BuyClicked);
+        RegisterButtonClick(closeButton, Cancel);
+    }
+
+    public override void Show() { }
+
+    public void BuyClicked()
+    {
+        if (product is null)
+        {
+            Cancel();
+            return;
+        }
+        // A second press while this offer's purchase is pending is not a second purchase.
+        if (pleaseWait is { isClosed: false }) return;
+        TrackClick("Buy");
+        pleaseWait = PleaseWaitDialog.Request();
+        var purchase = attemptPurchase ?? ((p, ok, failed, real, meta) => PurchaseFlowWrapper.AttemptPurchase(p, ok, failed, real, meta));
+        purchase(product, PurchaseSuccessCallback, PurchaseFailedCallback, false, GetPurchaseMetaData());
+    }
+
+    public void PurchaseSuccessCallback()
+    {
+        Hide();
+        pleaseWait?.Close();
+    }
+
+    public void PurchaseFailedCallback() => pleaseWait?.Close();
+
+    string Price => product?.price.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
+
+    public override void TrackView()
+    {
+        if (product is not null) TrackServiceManager.TrackCountView("dialog", GetDialogKey(), string.Empty, Price);
+    }
+
+    public override void TrackClick(string buttonName)
+    {
+        if (DialogManager.instance?.isShowingDialog == true && type is not null)
+            DialogUserFlow.Message(type.key, string.Format(CultureInfo.InvariantCulture, "action: click, button: {0}, GetDialogKey: {1}, product.coinValue: {2}", buttonName, GetDialogKey(), product?.coinValue));
+        TrackServiceManager.TrackCount("dialog", GetDialogKey(), buttonName, DialogTracking.location, Price, DialogTracking.click, 1);
+    }
+
+    public override void TrackClose()
+    {
+        if (product is null) return;
+        if (DialogManager.instance?.isShowingDialog == true && type is not null)
+            DialogUserFlow.Message(type.key, "action: close, GetDialogKey: " + GetDialogKey() + ", product.coinValue: " + product.coinValue.ToString(CultureInfo.InvariantCulture));
+        TrackServiceManager.TrackCountClose("dialog", GetDialogKey(), string.Empty, Price);
+    }
+}

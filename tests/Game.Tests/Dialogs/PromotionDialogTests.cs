@@ -1,0 +1,117 @@
+using korvo;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Rendering;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Dialogs;
+
+/// <summary>The cross-promotion dialog's configuration and tracking place, and the web view's one page at a time.</summary>
+public sealed class PromotionDialogTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+
+    public PromotionDialogTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        Manager.LoadDialogTypes();
+    }
+
+    public void Dispose()
+    {
+        Experiments.xPromo.launchedFromLobby = false;
+        NavService.currentLocation = NavService.Location.Undefined;
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    static DialogManager Manager => DialogManager.instance!;
+
+    static xPromoDialog Promo()
+    {
+        var root = new GameObject("xPromo");
+        root.SetActive(false);
+        _ = new GameObject("Content") { transform = { parent = root.transform } };
+        var dialog = root.AddComponent<xPromoDialog>();
+        dialog.promoImage = GameObject.WithTransform("Image", typeof(RectTransform)).AddComponent<Image>();
+        dialog.promoButtonText = GameObject.WithTransform("Label", typeof(RectTransform)).AddComponent<Text>();
+        dialog.spriteList = [null, new Sprite(new Texture(2, 2, new byte[16]), new RectF(0, 0, 2, 2), System.Numerics.Vector2.Zero, default, 100f, "bingo_hero")];
+        root.SetActive(true);
+        return dialog;
+    }
+
+    [Fact]
+    public void An_unknown_recipient_is_logged_and_the_dialog_hides_reading_nothing_more()
+    {
+        var dialog = Promo();
+        dialog.SetParameters(new() { ["recipient"] = "zzz", ["image_url"] = "bingo_hero", ["store_url_android"] = "https://store/bingo" });
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("BAD RECIPIENT: zzz"));
+        Assert.Equal(string.Empty, dialog.quendaStoreURL);
+    }
+
+    [Fact]
+    public void A_known_recipient_with_its_picture_sets_the_promotion_and_an_unknown_picture_hides()
+    {
+        var dialog = Promo();
+        dialog.SetParameters(new() { ["recipient"] = "vbg", ["image_url"] = "bingo_hero", ["store_url_android"] = "https://store/bingo", ["creative_name"] = "spring" });
+        Assert.False(dialog.onHideDoneCalled);
+        Assert.Equal("com.varnog.bingo", dialog.quendaRecipient);
+        Assert.Equal("bingo_hero", dialog.promoImage!.sprite!.name);
+        Assert.Equal(("https://store/bingo", "spring"), (dialog.quendaStoreURL, dialog.quendaCreativeName));
+        dialog.Show();
+        Assert.Equal(AppsManager.isAppInstalled("com.varnog.bingo") ? xPromoDialog.APPButtonText : xPromoDialog.URLButtonText, dialog.promoButtonText!.text);
+
+        var other = Promo();
+        other.SetParameters(new() { ["recipient"] = "vpk", ["image_url"] = "missing" });
+        Assert.True(other.onHideDoneCalled);
+    }
+
+    [Theory]
+    [InlineData(NavService.Location.Machine, false, "ooc_pop")]
+    [InlineData(NavService.Location.MainLobby, true, "lobby_hud")]
+    [InlineData(NavService.Location.VipLobby, false, "viplobby_pop")]
+    [InlineData(NavService.Location.Undefined, false, "dialog_pop")]
+    public void The_promotion_is_tracked_where_the_player_is_and_by_what_asked_for_it(NavService.Location location, bool fromLobby, string expected)
+    {
+        NavService.currentLocation = location;
+        Experiments.xPromo.launchedFromLobby = fromLobby;
+        Assert.Equal(expected, Experiments.xPromo.GetLocationWithAppend());
+    }
+
+    WebViewDialog ShowWebView(string url)
+    {
+        WebViewDialog.ShowDialog(new() { ["url"] = url });
+        bed.StepUntil(() => Manager.showingDialog is WebViewDialog w && w.portalUrl == url, 120);
+        return (WebViewDialog)Manager.showingDialog!;
+    }
+
+    [Fact]
+    public void The_page_shows_a_moment_after_the_start_and_again_after_a_re_enable_and_a_second_view_takes_over()
+    {
+        var first = ShowWebView("https://example.com/help");
+        bed.Host.Step();
+        Assert.False(first.isPageShown);
+        bed.Host.RunFrames(20);
+        Assert.True(first.isPageShown);
+        Assert.Equal("https://example.com/help", first.pageAddress!.text);
+        Assert.Same(first, WebViewDialog.activeWebView);
+
+        first.gameObject.SetActive(false);
+        Assert.False(first.isPageShown);
+        Assert.Null(WebViewDialog.activeWebView);
+        first.gameObject.SetActive(true);
+        bed.Host.RunFrames(20);
+        Assert.True(first.isPageShown);
+
+        var second = ShowWebView("https://example.com/terms");
+        bed.Host.RunFrames(20);
+        Assert.Same(second, WebViewDialog.activeWebView);
+        Assert.False(first.isPageShown);
+        Assert.True(second.isPageShown);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using korvo;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Events;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Dialogs;
+
+/// <summary>The loyalty network's steps, congratulations and migration dialogs from the shipped catalogue and templates.</summary>
+public sealed class QuorvelDialogTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+    readonly List<string> asked = new();
+
+    public QuorvelDialogTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        Manager.LoadDialogTypes();
+        Manager.DialogRequested += (key, _) => asked.Add(key);
+        Quorvel.ResetForTests();
+        UserGameData.instance.userFlags = new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        QuorvelJoinCongratsDialog.acknowledge = null;
+        Quorvel.ResetForTests();
+        Experiments.lookup = Experiments.DefaultLookup;
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    static DialogManager Manager => DialogManager.instance!;
+
+    void Tap(Button? button)
+    {
+        EventSystem.EnsureExists();
+        var centre = button!.GetComponent<RectTransform>()!.GetScreenRect().center;
+        bed.Host.Tap(new Vector2(centre.X, centre.Y));
+        bed.Host.Step();
+    }
+
+    T Shown<T>() where T : Dialog
+    {
+        bed.StepUntil(() => Manager.showingDialog is T, 120);
+        bed.Host.Step();
+        return (T)Manager.showingDialog!;
+    }
+
+    [Fact]
+    public void In_resend_mode_the_first_press_sends_the_email_again_and_reads_ok_and_the_second_closes()
+    {
+        Quorvel.connectEmail = "ana@example.com";
+        var sent = new List<string>();
+        Quorvel.sendEmail = sent.Add;
+        QuorvelStepsDialog.ShowDialog(true);
+        var dialog = Shown<QuorvelStepsDialog>();
+        Assert.Equal("RE-SEND E-MAIL", dialog.buttonLabel!.text);
+        Assert.Equal("ana@example.com", dialog.emailLabel!.text);
+
+        Tap(dialog.button);
+        Assert.Equal(["ana@example.com"], sent);
+        Assert.Equal("OK", dialog.buttonLabel.text);
+        Assert.False(dialog.onHideDoneCalled);
+
+        Tap(dialog.button);
+        bed.StepUntil(() => dialog.onHideDoneCalled);
+        Assert.Single(sent);
+    }
+
+    [Theory]
+    [InlineData(50_000L, "ev-1", true)]
+    [InlineData(0L, "", false)]
+    public void Pressing_ok_twice_on_the_congratulations_pays_and_acknowledges_once(long coins, string eventId, bool pays)
+    {
+        Quorvel.linkedGames.Add("qrl");
+        var acknowledged = new List<string>();
+        QuorvelJoinCongratsDialog.acknowledge = acknowledged.Add;
+        var before = UserGameData.instance.coins;
+        QuorvelJoinCongratsDialog.ShowDialog(coins, eventId);
+        var dialog = Shown<QuorvelJoinCongratsDialog>();
+        Assert.Equal(pays ? "COLLECT 50K COINS" : "OK", dialog.buttonLabel!.text);
+        Assert.Equal([false, true, false], dialog.siblingMarkers.Select(m => m!.activeSelf));
+
+        dialog.OnOkClicked();
+        dialog.OnOkClicked();
+        bed.StepUntil(() => dialog.onHideDoneCalled);
+        Assert.Equal(before + coins, UserGameData.instance.coins);
+        Assert.Equal(pays ? ["ev-1"] : [], acknowledged);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_migration_marks_itself_seen_and_queues_the_intro_only_for_a_player_who_may_join(bool qualifies, bool intro)
+    {
+        Experiments.lookup = key => key == Experiments.QuorvelNetwork.KEY && qualifies ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        Assert.Equal(qualifies, Quorvel.isQualifiedToJoin);
+        QuorvelMigrationDialog.ShowDialog(null);
+        var dialog = Shown<QuorvelMigrationDialog>();
+        Assert.Equal(1, UserGameData.instance.GetFlag(UserFlagKeys.QUORVEL_MIGRATION_DIALOG_VIEWED, 0));
+        Assert.Equal(intro, asked.Contains(QuorvelIntroDialog.DIALOG_KEY));
+        Tap(dialog.continueButton);
+        bed.StepUntil(() => dialog.onHideDoneCalled);
+        Assert.Equal(Dialog.ActionType.CONTINUE, dialog.userAction);
+    }
+}

@@ -1,0 +1,196 @@
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Events;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Dialogs;
+
+/// <summary>The reprice splash, its benefits dialog and the reprice banner, from the shipped catalogue and templates.</summary>
+public sealed class RepriceDialogTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+
+    public RepriceDialogTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        Manager.LoadDialogTypes();
+        UserGameData.instance.userFlags = new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        Experiments.lookup = Experiments.DefaultLookup;
+        var manager = RepriceDataManager.instance;
+        manager.StoreApiResults(null);
+        manager.isShowing = false;
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    static DialogManager Manager => DialogManager.instance!;
+
+    static void RepriceExperiment(Dictionary<string, string>? variables) =>
+        Experiments.lookup = key => key == Experiments.Reprice.KEY ? variables : null;
+
+    static void ServerBump(long before, long added, bool updated) =>
+        RepriceDataManager.instance.StoreApiResults(new RepriceServletResult
+        {
+            statusCode = 200,
+            repriceData = new RepriceData { coinBalanceBeforeRepriceBump = before, coinsToBeAdded = added, multiplier = 2 },
+            didActuallyUpdateCoins = updated,
+        });
+
+    void Tap(Button? button)
+    {
+        EventSystem.EnsureExists();
+        var centre = button!.GetComponent<RectTransform>()!.GetScreenRect().center;
+        bed.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+        bed.Host.Step();
+    }
+
+    RepriceExistingUserWalletBumpDialog ShowSplash(long added)
+    {
+        RepriceExistingUserWalletBumpDialog.ShowDialog(2, added);
+        bed.StepUntil(() => Manager.showingDialog is RepriceExistingUserWalletBumpDialog, 120);
+        return (RepriceExistingUserWalletBumpDialog)Manager.showingDialog!;
+    }
+
+    static string Texts(GameObject? root) => string.Join("|", root!.GetComponentsInChildren<Text>().Select(t => t.text));
+
+    [Theory]
+    [InlineData(false, "BIGGER and Better")]
+    [InlineData(true, "")]
+    public void Without_the_experiment_the_texts_read_the_default_and_with_it_a_missing_variable_reads_empty(bool present, string text)
+    {
+        RepriceExperiment(present ? new Dictionary<string, string> { ["reprice_enabled"] = "true" } : null);
+        ServerBump(1000, 1000, true);
+        var splash = ShowSplash(1000);
+        Assert.Equal(text, Texts(splash.bannerHeaderParent));
+        Assert.Equal(text, Texts(splash.dynamicTitleParent));
+    }
+
+    [Fact]
+    public void The_big_win_marks_the_splash_seen_as_it_comes_up_and_counts_the_added_coins_up_once_credited_on_close()
+    {
+        RepriceExperiment(new Dictionary<string, string> { ["reprice_enabled"] = "true", ["version"] = "3", ["display_title_text"] = "BIGGER" });
+        var before = UserGameData.instance.coins;
+        ServerBump(before, 250_000, true);
+        var updates = 0;
+        NotificationCenter.instance.AddObserver(AppEvents.REPRICE_COINS_UPDATE, _ => updates++);
+        var splash = ShowSplash(250_000);
+        Assert.True(RepriceDataManager.instance.isShowing);
+        Assert.Equal("BIGGER", Texts(splash.dynamicTitleParent));
+        Assert.False(UserGameData.instance.HasFlag(RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS));
+        Assert.False(splash.bigWinGameObject!.activeSelf);
+
+        bed.Host.RunFrames(60 * 2);
+        Assert.Equal(3, UserGameData.instance.GetFlag(RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS, 0));
+        Assert.True(splash.bigWinGameObject.activeSelf);
+        var rollup = Assert.Single(splash.rollups);
+        Assert.Equal(250_000, rollup.targetAmount);
+        Assert.Equal(before, UserGameData.instance.coins);
+
+        var benefits = 0;
+        Manager.DialogRequested += (key, _) => benefits += key == RepriceBenefitsDialog.DIALOG_KEY ? 1 : 0;
+        Tap(splash.collectCoinsButton);
+        bed.StepUntil(() => splash.onHideDoneCalled);
+        bed.Host.Step();
+        Assert.Equal(before + 250_000, UserGameData.instance.coins);
+        Assert.Equal(1, updates);
+        Assert.Equal(0, benefits);
+        Assert.False(RepriceDataManager.instance.isShowing);
+        Assert.True(UserGameData.instance.IsRepriceBumped);
+
+        // Shown again (the player closed it before): the coins are not added a second time.
+        var again = ShowSplash(250_000);
+        again.Cancel();
+        bed.StepUntil(() => again.onHideDoneCalled);
+        bed.Host.Step();
+        Assert.Equal(before + 250_000, UserGameData.instance.coins);
+        Assert.Equal(1, updates);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(5_000, false)]
+    public void Collecting_with_no_coins_or_no_change_leads_to_the_benefits_dialog(long added, bool updated)
+    {
+        ServerBump(1_000, added, updated);
+        var splash = ShowSplash(added);
+        Tap(splash.collectCoinsButton);
+        bed.StepUntil(() => Manager.showingDialog is RepriceBenefitsDialog, 120);
+        var benefits = (RepriceBenefitsDialog)Manager.showingDialog!;
+        bed.Host.Step();
+        Tap(benefits.playNowButton);
+        bed.StepUntil(() => benefits.onHideDoneCalled);
+    }
+
+    [Fact]
+    public void The_splash_is_due_only_with_the_reprice_on_its_pack_and_data_and_an_unseen_version()
+    {
+        RepriceExperiment(new Dictionary<string, string> { ["reprice_enabled"] = "true", ["version"] = "2" });
+        var manager = RepriceDataManager.instance;
+        Assert.False(manager.ExecuteRepriceDialogShow());   // no data yet
+        ServerBump(100, 100, true);
+        Assert.False(manager.ExecuteRepriceDialogShow());   // the REPRICE pack is not loaded
+        Assert.False(manager.isShowing);
+    }
+
+    // ---- the banner
+
+    (RepriceBanner banner, GameObject anchor) Banner(float delay, bool controlled = false)
+    {
+        var host = new GameObject("Tagged");
+        host.SetActive(false);
+        var anchor = new GameObject("Anchor");
+        anchor.transform.SetParent(host.transform, false);
+        var banner = host.AddComponent<RepriceBanner>();
+        banner.bannerAnchor = anchor;
+        banner.delayToEnableInSeconds = delay;
+        banner.activationControlledByScript = controlled;
+        host.SetActive(true);
+        return (banner, anchor);
+    }
+
+    [Fact]
+    public void With_the_reprice_off_the_banner_makes_no_copy_and_its_anchor_comes_back_after_the_delay()
+    {
+        RepriceExperiment(new Dictionary<string, string> { ["reprice_enabled"] = "false", ["dialog_tag_enabled"] = "true" });
+        var (banner, anchor) = Banner(0.5f);
+        bed.Host.Step();
+        Assert.False(anchor.activeSelf);
+        bed.Host.RunFrames(40);
+        Assert.True(anchor.activeSelf);
+        Assert.Null(banner.bannerCopy);
+    }
+
+    [Fact]
+    public void Without_the_reprice_pack_the_anchor_stays_hidden_and_nothing_is_logged()
+    {
+        RepriceExperiment(new Dictionary<string, string> { ["reprice_enabled"] = "true", ["dialog_tag_enabled"] = "true" });
+        var (banner, anchor) = Banner(0f);
+        bed.Host.RunFrames(10);
+        Assert.False(anchor.activeSelf);
+        Assert.Null(banner.bannerCopy);
+        Assert.DoesNotContain(bed.Log.Errors, e => e.Contains("REPRICE"));
+    }
+
+    [Fact]
+    public void A_banner_its_owner_starts_does_nothing_until_then()
+    {
+        RepriceExperiment(null);
+        var (banner, anchor) = Banner(0f, controlled: true);
+        bed.Host.RunFrames(5);
+        Assert.True(anchor.activeSelf);
+        banner.ExecuteOperationsForEnable();
+        Assert.False(anchor.activeSelf);
+        bed.Host.RunFrames(2);
+        Assert.True(anchor.activeSelf);
+    }
+}

@@ -1,0 +1,165 @@
+using CsCheck;
+using korvo;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+
+namespace Korvo.Game.Tests.Dialogs;
+
+/// <summary>The sale offers: which package they pick, how a limited quantity runs down, and their purchase under the please-wait.</summary>
+public sealed class SaleDialogTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+
+    public SaleDialogTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        Manager.LoadDialogTypes();
+    }
+
+    public void Dispose()
+    {
+        SalePurchaserDialog.attemptPurchase = null;
+        SalePurchaserDialog.isSweetenerActive = false;
+        SalePurchaserDialog.saleDataBroken = false;
+        Experiments.lookup = Experiments.DefaultLookup;
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    static DialogManager Manager => DialogManager.instance!;
+
+    static List<ProductDefinition> Sb(params float[] prices) => prices.Select(p => new ProductDefinition { storeId = "sb_" + p, price = p }).ToList();
+
+    [Theory]
+    [InlineData(0f, 4.99f)]       // no purchases: the cheapest
+    [InlineData(5f, 9.99f)]
+    [InlineData(9.99f, 19.99f)]   // the biggest purchase's own price is not above it
+    [InlineData(25f, 19.99f)]     // above every package: the dearest
+    [InlineData(19.99f, 19.99f)]
+    public void A_purchaser_gets_the_first_package_priced_above_the_biggest_purchase_else_the_dearest(float biggest, float expected) =>
+        Assert.Equal(expected, SaleProductPicker.PickAbove(Sb(4.99f, 9.99f, 19.99f), biggest)!.price);
+
+    [Fact]
+    public void Without_packages_there_is_no_sale_product() => Assert.Null(SaleProductPicker.PickAbove([], 3f));
+
+    [Theory]
+    [InlineData(100, 0, 1000, 500, 50)]
+    [InlineData(101, 0, 1000, 500, 50)]    // half of 101, truncated
+    [InlineData(100, 1000, 2000, 10, 100)] // before the start
+    [InlineData(100, 1000, 2000, 5000, 0)] // after the end
+    [InlineData(100, 2000, 2000, 1999, 100)] // an end not after the start: full before it
+    [InlineData(100, 2000, 1000, 2500, 0)]   // and none from it on
+    public void The_limited_quantity_falls_linearly_from_the_start_to_the_end(long quantity, long start, long end, long now, long left) =>
+        Assert.Equal(left, SaleProductPicker.PackagesLeft(quantity, start, end, now));
+
+    [Fact]
+    public void The_packages_left_stay_within_the_quantity_and_never_rise()
+    {
+        Gen.Select(Gen.Long[0, 1_000_000], Gen.Long[-100_000, 100_000], Gen.Long[-100_000, 100_000], Gen.Long[-200_000, 200_000].Array[2, 20]).Sample((quantity, start, end, times) =>
+        {
+            long previous = long.MaxValue;
+            foreach (var now in times.Order())
+            {
+                var left = SaleProductPicker.PackagesLeft(quantity, start, end, now);
+                Assert.InRange(left, 0, quantity);
+                Assert.True(left <= previous);
+                previous = left;
+            }
+        });
+    }
+
+    SalePurchaserDialog Offer()
+    {
+        var root = new GameObject("Sale");
+        var dialog = root.AddComponent<SalePurchaserDialog>();
+        dialog.product = new ProductDefinition { storeId = "sb_9", price = 9.99f, coinValue = 1_000_000 };
+        return dialog;
+    }
+
+    [Theory]
+    [InlineData(false, "sale_purchaser")]
+    [InlineData(true, "sale_purchaser_v2")]
+    public void The_sweetener_picks_the_offers_key_and_origin(bool sweetener, string key)
+    {
+        SalePurchaserDialog.isSweetenerActive = sweetener;
+        var dialog = Offer();
+        Assert.Equal(key, dialog.GetDialogKey());
+        Assert.Equal(key, dialog.GetPurchaseMetaData()["origin"]);
+    }
+
+    [Fact]
+    public void A_purchase_failing_at_once_still_closes_its_please_wait_and_a_second_buy_while_one_runs_is_ignored()
+    {
+        var attempts = new List<(Action ok, Action failed)>();
+        SalePurchaserDialog.attemptPurchase = (_, ok, failed, _, _) => attempts.Add((ok, failed));
+        var dialog = Offer();
+        dialog.BuyClicked();
+        dialog.BuyClicked();
+        Assert.Single(attempts);
+
+        // The failure comes before the queued please-wait has come up.
+        attempts[0].failed();
+        bed.Host.RunFrames(30);
+        Assert.False(Manager.showingDialog is PleaseWaitDialog);
+        Assert.False(dialog.onHideDoneCalled);
+
+        dialog.BuyClicked();
+        Assert.Equal(2, attempts.Count);
+        bed.StepUntil(() => Manager.showingDialog is PleaseWaitDialog, 60);
+        attempts[1].ok();
+        Assert.True(dialog.onHideDoneCalled);
+        bed.Host.RunFrames(30);
+        Assert.False(Manager.showingDialog is PleaseWaitDialog);
+    }
+
+    [Fact]
+    public void Without_a_product_buy_cancels_the_offer()
+    {
+        var dialog = Offer();
+        dialog.product = null;
+        dialog.BuyClicked();
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Equal(Dialog.ActionType.CANCEL, dialog.userAction);
+    }
+
+    [Fact]
+    public void The_minimum_bet_grant_pays_once_however_it_closes()
+    {
+        var root = new GameObject("MinBet");
+        root.SetActive(false);
+        _ = new GameObject("Content") { transform = { parent = root.transform } };
+        var dialog = root.AddComponent<MinimumBetGrantDynamicDialog>();
+        root.SetActive(true);
+        dialog.SetParameters(new Dictionary<string, object?>());
+        UserGameData.instance.lastSpinResult = new SpinServletResult { minBetGrantCoins = 2_500 };
+        var before = UserGameData.instance.coins;
+        dialog.Show();
+        dialog.Cancel();
+        dialog.Hide();
+        dialog.OnHideDone();
+        Assert.Equal(before + 2_500, UserGameData.instance.coins);
+    }
+
+    [Theory]
+    [InlineData("50", 50, false)]
+    [InlineData("-99", -99, false)]
+    [InlineData("-100", 0, true)]
+    [InlineData("-250", 0, true)]
+    public void A_non_purchasers_bonus_of_minus_100_or_less_counts_as_none_and_is_reported(string bonus, int used, bool reported)
+    {
+        Experiments.lookup = key => key == Experiments.SaleNonPurchaserDialog.KEY ? new Dictionary<string, string> { ["bonus_value"] = bonus, ["product_id"] = "none" } : null;
+        var dialog = new GameObject("NonPurchaser").AddComponent<SaleNonPurchaserDialog>();
+        dialog.coinAmountLabel = GameObject.WithTransform("Coins", typeof(RectTransform)).AddComponent<Varnog.Engine.UI.Text>();
+        dialog.SetParameters(new Dictionary<string, object?>());
+        Assert.Equal(used, dialog.bonusValue);
+        Assert.Equal(reported, bed.Log.Errors.Any(e => e.Contains("bonus_value")));
+        // The package the experiment names does not exist: the sale reads "Unknown!" and is marked broken.
+        Assert.Null(dialog.product);
+        Assert.Equal(SalePurchaserDialog.UNKNOWN, dialog.coinAmountLabel.text);
+        Assert.True(SalePurchaserDialog.saleDataBroken);
+    }
+}

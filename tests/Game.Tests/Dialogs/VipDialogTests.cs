@@ -1,0 +1,282 @@
+using System.Numerics;
+using Features.VipRewards;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Events;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Dialogs;
+
+/// <summary>The VIP jackpot winner and the VIP tier-up dialogs from the shipped catalogue and templates.</summary>
+public sealed class VipDialogTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+    readonly List<Action<VIPProgressiveClaimServletResult?>> claims = new();
+    readonly List<string> posted = new();
+
+    public VipDialogTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        Manager.LoadDialogTypes();
+        VIPJackpotDialog.sendClaim = claims.Add;
+        foreach (var name in new[] { AppEvents.VIP_PROGRESSIVE_COLLECTED, AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED })
+            NotificationCenter.instance.AddObserver(name, _ => posted.Add(name));
+    }
+
+    public void Dispose()
+    {
+        VIPJackpotDialog.sendClaim = null;
+        VipRewardsUtils.pendingLevelUpReward = null;
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    static DialogManager Manager => DialogManager.instance!;
+
+    void Tap(Button? button)
+    {
+        EventSystem.EnsureExists();
+        var centre = button!.GetComponent<RectTransform>()!.GetScreenRect().center;
+        bed.Host.Tap(new Vector2(centre.X, centre.Y));
+        bed.Host.Step();
+    }
+
+    VIPJackpotDialog ShowWinner()
+    {
+        VipProgressiveDataSource.instance.userHasWinnings = true;
+        VIPJackpotDialog.ShowDialog();
+        bed.StepUntil(() => Manager.showingDialog is VIPJackpotDialog, 120);
+        return (VIPJackpotDialog)Manager.showingDialog!;
+    }
+
+    static VIPLeaderboardEntry Entry(long rank, string name, bool player = false) => new() { rank = rank, userName = name, isPlayer = player, score = 10 * rank };
+
+    [Theory]
+    [InlineData(0.4f, 1)]
+    [InlineData(37.9f, 37)]
+    [InlineData(100f, 100)]
+    [InlineData(float.PositiveInfinity, 1)]
+    [InlineData(float.NaN, 1)]
+    public void The_share_shown_is_its_whole_part_and_at_least_one(float percentage, int shown) =>
+        Assert.Equal(shown, VIPJackpotDialog.PercentShown(percentage));
+
+    [Fact]
+    public void Showing_the_winner_clears_the_winnings_and_claims_once_and_the_reply_fills_share_coins_and_leaderboard()
+    {
+        var dialog = ShowWinner();
+        Assert.False(VipProgressiveDataSource.instance.userHasWinnings);
+        var claim = Assert.Single(claims);
+        Assert.Equal(5, dialog.leaderboardTexts.Count);
+
+        claim(new VIPProgressiveClaimServletResult
+        {
+            success = true, percentage = 37.9f, vipTierIndex = 1, coinsAwarded = 2_500_000,
+            leaderboard = [Entry(1, "Ana"), Entry(2, "You", player: true), Entry(3, "Bo")],
+        });
+        Assert.Equal("YOU WON 37%", dialog.percentWonText!.text);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(2_500_000, CoinType.INFLOW), dialog.coinsWonText!.text);
+        Assert.Equal(new[] { "1. Ana", "2. You", "3. Bo", "", "" }, dialog.leaderboardTexts.Select(t => t!.text));
+        var row = dialog.leaderboardTexts[1]!.GetComponent<RectTransform>()!;
+        Assert.Equal(row.anchoredPosition.Y + 25f, dialog.highlightObject!.anchoredPosition.Y);
+        Assert.True(dialog.leaderboardContainer!.activeSelf);
+        Assert.Equal(0, UserGameData.instance.vipProgressiveState.gemCount);
+    }
+
+    [Fact]
+    public void The_win_is_paid_once_as_a_vip_jackpot_when_the_hide_animation_ends()
+    {
+        UserGameData.instance.vipProgressiveState.addGems(40, false);
+        var before = UserGameData.instance.coins;
+        var dialog = ShowWinner();
+        claims[0](new VIPProgressiveClaimServletResult { success = true, percentage = 4f, coinsAwarded = 750_000 });
+        Assert.Equal(0, UserGameData.instance.vipProgressiveState.gemCount);
+        bed.Host.RunFrames(30);
+        Assert.Equal(before, UserGameData.instance.coins);
+
+        Tap(dialog.collectButton);
+        Assert.Contains(AppEvents.VIP_PROGRESSIVE_COLLECTED, posted);
+        Assert.Equal(before, UserGameData.instance.coins);
+        bed.StepUntil(() => dialog.onHideDoneCalled, 120);
+        Assert.Equal(before + 750_000, UserGameData.instance.coins);
+        // A second end of the animation, or a second press, pays nothing more.
+        dialog.HideAnimationComplete();
+        dialog.Collect();
+        Assert.Equal(before + 750_000, UserGameData.instance.coins);
+    }
+
+    [Fact]
+    public void An_empty_leaderboard_hides_the_short_board_and_centres_the_trophy_moving_the_button_with_it()
+    {
+        var dialog = ShowWinner();
+        var trophyX = dialog.trophyContainer!.transform.position.X;
+        var buttonX = dialog.collectButtonContainer!.transform.position.X;
+        claims[0](new VIPProgressiveClaimServletResult { success = true, percentage = 3f, coinsAwarded = 10, leaderboard = [] });
+        Assert.False(dialog.leaderboardContainer!.activeSelf);
+        Assert.Equal(0f, dialog.trophyContainer.transform.position.X, 3);
+        Assert.Equal(buttonX - trophyX, dialog.collectButtonContainer.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void A_failed_claim_logs_closes_the_dialog_announces_the_collection_and_pays_nothing()
+    {
+        UserGameData.instance.vipProgressiveState.addGems(40, false);
+        var before = UserGameData.instance.coins;
+        var dialog = ShowWinner();
+        claims[0](new VIPProgressiveClaimServletResult { success = false, error = "no progressive winnings to claim" });
+        Assert.True(dialog.onHideDoneCalled);
+        bed.Host.Step();
+        Assert.Contains(bed.Log.Errors, e => e.Contains("VIP progressive claim failed! no progressive winnings to claim"));
+        Assert.Contains(AppEvents.VIP_PROGRESSIVE_COLLECTED, posted);
+        Assert.Equal(40, UserGameData.instance.vipProgressiveState.gemCount);
+        dialog.HideAnimationComplete();
+        Assert.Equal(before, UserGameData.instance.coins);
+    }
+
+    // ---- the VIP tier-up dialog
+
+    static VipTierDefinition Tier(int index, string name)
+    {
+        var tier = new VipTierDefinition(name, 100 * index) { displayName = name };
+        tier.SetIndex(index, false);
+        tier.benefits.Add(new VipTierBenefit { tierType = VipTierBenefit.TierTypeID.COINS, value = 0.25f, isPercent = true });
+        tier.benefits.Add(new VipTierBenefit { tierType = VipTierBenefit.TierTypeID.DAILY_BONUS, value = 50_000 });
+        return tier;
+    }
+
+    VIPLevelUpDialogView ShowTier(VipTierDefinition tier)
+    {
+        VIPLevelUpDialogView.ShowDialog(tier);
+        // Queued without showing: it waits for the level-up check to move the queue on.
+        bed.Host.RunFrames(3);
+        Assert.False(Manager.isShowingDialog);
+        Manager.TryToShowNextDialog();
+        bed.StepUntil(() => Manager.showingDialog is VIPLevelUpDialogView, 120);
+        return (VIPLevelUpDialogView)Manager.showingDialog!;
+    }
+
+    [Theory]
+    [InlineData(1, true, new[] { "GoToBOut", "UnlockedVIPSuite", "GoToBOut", "UnlockedMachine", "ExitDialog" })]
+    [InlineData(2, true, new[] { "GoToBOut", "UnlockedMachine", "ExitDialog" })]
+    [InlineData(1, false, new[] { "ExitDialog" })]
+    public void Collect_walks_the_suite_and_machine_pages_of_a_tier_with_a_vip_machine_then_exits(int index, bool vipMachine, string[] pages)
+    {
+        if (vipMachine) bed.AddMachine("vipslot", "Vip Slot", requiredVipTier: index);
+        var catalogue = GlobalGameData.instance!.machineContent ??= new MachineContentDirectory();
+        (catalogue.lobbyMachineLists ??= new())["VIP_LOBBY"] = vipMachine ? ["vipslot"] : [];
+        (catalogue.devLobbyMachineLists ??= new())["VIP_LOBBY"] = vipMachine ? ["vipslot"] : [];
+        var dialog = ShowTier(Tier(index, "Gold"));
+        Assert.Equal("vip_level_up", dialog.type!.key);
+        Assert.Equal("GOLD", dialog.tierNameLabel!.text);
+        Assert.Equal("25%", dialog.benefitsValueLabels[0]!.text);
+        Assert.Equal("50,000", dialog.benefitsValueLabels[1]!.text);
+        Assert.False(dialog.mysteryRewardObject!.activeSelf);
+
+        for (int i = 0; i < pages.Count(p => p != "GoToBOut"); i++) Tap(dialog.collectButton);
+        Assert.Equal(pages, dialog.triggersSet);
+        bed.StepUntil(() => dialog.onHideDoneCalled, 120);
+        bed.Host.Step();
+        Assert.Contains(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, posted);
+    }
+
+    [Fact]
+    public void A_pending_level_up_reward_turns_the_close_into_the_mystery_reward()
+    {
+        VipRewardsUtils.pendingLevelUpReward = new object();
+        var asked = new List<string>();
+        Manager.AddDialogType(new DialogType(VipRewardsUtils.MYSTERY_REWARD_DIALOG_KEY));
+        var dialog = ShowTier(Tier(2, "Gold"));
+        Manager.DialogRequested += (key, _) => asked.Add(key);
+        dialog.ForceHide();
+        bed.Host.Step();
+        Assert.Equal(["vip_mystery_reward"], asked);
+        Assert.DoesNotContain(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, posted);
+    }
+
+    [Theory]
+    [InlineData(false, "vip_level_up")]
+    [InlineData(true, "vip_level_up_vc")]
+    public void The_tier_up_is_queued_under_the_vip_centres_key_once_the_centre_replaced_the_network(bool replaced, string key)
+    {
+        korvo.PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreUtil.CHOICE_KEY, replaced);
+        var asked = new List<(string key, Dictionary<string, object?> parameters)>();
+        Manager.DialogRequested += (k, p) => asked.Add((k, p));
+        var tier = Tier(1, "Silver");
+        var levels = new LevelUpManager();
+        levels.StartListeningForEvents();
+        try
+        {
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_LEVEL_UP, tier);
+            bed.Host.Step();
+        }
+        finally
+        {
+            levels.StopListeningForEvents();
+            korvo.PlayerPrefs.DeleteKey(Features.VIPCentre.VIPCentreUtil.CHOICE_KEY);
+        }
+        var request = Assert.Single(asked);
+        Assert.Equal(key, request.key);
+        Assert.Same(tier, request.parameters["newTier"]);
+    }
+
+    [Theory]
+    [InlineData(86_400L, "1 DAYS LEFT")]
+    [InlineData(86_399L, "23:59:59")]
+    [InlineData(3 * 86_400L + 5, "3 DAYS LEFT")]
+    [InlineData(61L, "0:01:01")]
+    public void The_boost_countdown_counts_days_from_a_full_day_and_the_clock_below(long seconds, string text) =>
+        Assert.Equal(text, korvo.campaigns.VIPBoostCampaign.CreateCountdownString(seconds));
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(9, false)]
+    public void The_vip_for_a_day_message_offers_its_sale_from_ten_lent_gems(long gems, bool offered)
+    {
+        UserGameData.instance.vipProgressiveState.temporaryGems = gems;
+        var asked = new List<string>();
+        Manager.DialogRequested += (key, _) => asked.Add(key);
+        Manager.QueueDialogOfType(VIPForADayMOTD.DIALOG_KEY);
+        bed.StepUntil(() => Manager.showingDialog is VIPForADayMOTD, 120);
+        Assert.Equal(offered, asked.Contains(VIPForADaySaleDialog.DIALOG_KEY));
+    }
+
+    [Fact]
+    public void Opened_from_the_vip_information_the_message_queues_exactly_one_sale()
+    {
+        UserGameData.instance.vipProgressiveState.temporaryGems = 12;
+        var asked = new List<string>();
+        Manager.DialogRequested += (key, _) => asked.Add(key);
+        VIPForADayMOTD.ShowDialogFromVIPInfo();
+        bed.StepUntil(() => Manager.showingDialog is VIPForADayMOTD || Manager.showingDialog is VIPForADaySaleDialog, 120);
+        bed.Host.RunFrames(10);
+        Assert.Single(asked, k => k == VIPForADaySaleDialog.DIALOG_KEY);
+        Assert.False(VIPForADayMOTD.queuedFromVIPInfo && Manager.showingDialog is VIPForADayMOTD);
+    }
+
+    [Fact]
+    public void The_leaderboard_builds_one_row_per_entry_marking_the_players_and_drops_its_row_template()
+    {
+        VIPJackpotLeaderboardDialogView.ShowDialog([Entry(1, "Ana"), Entry(2, "You", player: true), Entry(3, "Bo")]);
+        bed.StepUntil(() => Manager.showingDialog is VIPJackpotLeaderboardDialogView, 120);
+        var dialog = (VIPJackpotLeaderboardDialogView)Manager.showingDialog!;
+        Assert.Equal(["1.|Ana|10|False", "2.|You|20|True", "3.|Bo|30|False"],
+            dialog.rows.Select(r => string.Join("|", r.rankNumber!.text, r.playerName!.text, r.scoreNumber!.text, r.playerBackground!.activeSelf)));
+        Assert.Null(dialog.rankContainerPrefab);
+    }
+
+    [Fact]
+    public void An_empty_leaderboard_logs_and_keeps_its_row_template()
+    {
+        VIPJackpotLeaderboardDialogView.ShowDialog([]);
+        bed.StepUntil(() => Manager.showingDialog is VIPJackpotLeaderboardDialogView, 120);
+        var dialog = (VIPJackpotLeaderboardDialogView)Manager.showingDialog!;
+        Assert.Empty(dialog.rows);
+        Assert.NotNull(dialog.rankContainerPrefab);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("VIP Leaderboard Dialog: Leaderboard parameter is null or empty."));
+    }
+}
