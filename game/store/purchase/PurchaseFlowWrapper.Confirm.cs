@@ -93,7 +93,7 @@ public partial class PurchaseFlowWrapper
             After(WHEEL_BONUS_PAYMENT_FLOW_FINISHED, With(res.paidCoins));
         else if (popcorn || milestone)
             After(DialogManager.DIALOG_DONE_HIDING, With(res.paidCoins));
-        else if (code == "bp" && Features.BattlePass.BattlePassRampManager.IsBattlePassActive)
+        else if (code == "bp" && Features.BattlePass.BattlePassRampManager.IsBattlePassActive())
         {
             goldPass = true;
             TrackServiceManager.TrackMilestone("dc_purchased_gold_pass", "0");

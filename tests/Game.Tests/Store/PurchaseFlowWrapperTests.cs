@@ -63,7 +63,8 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         StampCardUtil.IsStampCardFeatureRunning = () => false;
         BoomsUtil.CanCompleteRetriggerPurchase = () => false;
         EventPassRampManager.IsEventPassActive = () => false;
-        Features.BattlePass.BattlePassRampManager.IsBattlePassActiveCheck = () => false;
+        Experiments.lookup = Experiments.DefaultLookup;
+        UserGameData.instance.battlePassState = null;
         bed.Dispose();
         Resources.UnloadAll();
     }
@@ -195,7 +196,11 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
     {
         BoomsUtil.CanCompleteRetriggerPurchase = () => true;
         EventPassRampManager.IsEventPassActive = () => true;
-        Features.BattlePass.BattlePassRampManager.IsBattlePassActiveCheck = () => true;
+        // A season runs: its experiment, both campaigns and the player's pass of that version.
+        Experiments.lookup = key => key == Experiments.BattlePass.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassVersionCampaign { ignoreStartAndEndTimes = true, version = 1 });
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassTuningCampaign { ignoreStartAndEndTimes = true });
+        UserGameData.instance.battlePassState = new Features.BattlePass.BattlePassState { activeVersion = 1 };
         var answer = Answer(200, 1_000_000);
         if (code == "cs") answer.extraBoostTime = 600;
         answers.Add(answer);
