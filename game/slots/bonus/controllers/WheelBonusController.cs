@@ -225,10 +225,14 @@ public class WheelBonusController : BonusGameController
         processCenter.All(rollup);
     }
 
+    /// <summary>
+    /// The wheel of the instance's round. A round past the template's wheels spins the last wheel, so a template of
+    /// one wheel plays any number of spins.
+    /// </summary>
     public virtual WheelRound CurrentRound()
     {
-        if (WheelTemplate?.roundList is not { } rounds || WheelInstance is not { } instance) return new WheelRound { slices = [] };
-        var at = instance.currentRound - 1;
-        return at >= 0 && at < rounds.Length && rounds[at] != null ? rounds[at] : new WheelRound { slices = [] };
+        if (WheelTemplate?.roundList is not { Length: > 0 } rounds || WheelInstance is not { } instance) return new WheelRound { slices = [] };
+        var at = Math.Min(instance.currentRound, rounds.Length) - 1;
+        return at >= 0 && rounds[at] != null ? rounds[at] : new WheelRound { slices = [] };
     }
 }
