@@ -11,7 +11,7 @@ namespace korvo;
 /// threshold; a tap asks the server to start the bonus of the highest threshold reached, shows its reward and moves
 /// the machine into the bonus. A spin whose own result starts the combined bonus shows the top reward.
 /// </summary>
-public class CombinedBonusAccumulatorController : RuntimeAddedScript
+public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCllickInterface
 {
     public const string ENABLE = "enable";
     public const string TAPPED = "tapped";
@@ -81,7 +81,8 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript
 
     public bool IsLit => ctaAnimator != null && AnimatorExtensions.HasParameter(ctaAnimator, ENABLE) && ctaAnimator.GetBool(ENABLE);
 
-    void OnIdleEntered() => SetLit(true);
+    // Lit only when a tap can start something: a meter below its first threshold stays dark in the idle game too.
+    void OnIdleEntered() => SetLit(IsReady());
 
     void OnIdleExit() => SetLit(false);
 
