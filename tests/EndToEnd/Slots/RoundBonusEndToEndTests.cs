@@ -1,0 +1,75 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>
+/// Fairground Fortune's reel-triggered bonuses against the in-process server, played as a player plays them: each
+/// button is clicked on the screen until the bonus completes; the machine returns to its base game with the
+/// balance raised once, by the bonus's whole win.
+/// </summary>
+public class RoundBonusEndToEndTests
+{
+    const string Machine = "fairground";
+
+    static int[] Stops(GameHarness game, string payName)
+    {
+        var machine = game.Server.Services.Machines.Catalog.Find(Machine)!;
+        int symbol = machine.FindSymbol(payName)!.Index;
+        var triggers = machine.NormalReels.Scatters.Where(r => r.MinBonusCount > 0).Select(r => r.Symbol).ToHashSet();
+        int[] reels = [0, 2, 4];
+        return machine.NormalReels.Strips.Select((strip, r) =>
+        {
+            bool Shows(int stop, int s) => Enumerable.Range(0, 3).Any(row => strip[(stop + row) % strip.Length] == s);
+            return Enumerable.Range(0, strip.Length).First(stop => reels.Contains(r)
+                ? Shows(stop, symbol) && !triggers.Where(t => t != symbol).Any(t => Shows(stop, t))
+                : !triggers.Any(t => Shows(stop, t)));
+        }).ToArray();
+    }
+
+    static Button? Open(BonusGameBridge bridge, string path)
+    {
+        var target = bridge.transform.Find(path);
+        return target != null && target.GetComponent<Button>() is { interactable: true } b && b.gameObject.activeInHierarchy ? b : null;
+    }
+
+    [Theory]
+    [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton")]
+    [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept")]
+    public async Task A_reel_triggered_bonus_is_played_by_clicks_and_pays_its_whole_win_once(string symbol, Type controllerType, string firstButton, string nextButton)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        CheatCommands.forcedReelsString = string.Join(",", Stops(m.Game, symbol));
+        var ready = m.ReadyCount;
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => m.View.bonusContext.controller?.GetType() == controllerType && m.View.bonusContext.bonusOrnament?.bridge is { } b && Open(b, firstButton) is not null,
+            "the bonus taking its first tap", 3000);
+        var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        var finished = 0;
+        bridge.OnPostFinishedFinish += () => finished++;
+        long beforeBonus = m.Player.coins;
+
+        var path = firstButton;
+        for (var tap = 0; tap < 12 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; tap++)
+        {
+            m.Game.RunUntil(() => Open(bridge, path) is not null || m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE }, "tap " + tap + " open", 1500);
+            if (Open(bridge, path) is { } button) m.Game.Click(button.gameObject);
+            path = nextButton;
+            m.Game.StepSeconds(0.5f);
+            Assert.True(m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE } || m.Player.coins == beforeBonus, "coins moved before the bonus completed");
+        }
+        var bonus = m.Player.currentMachineState!.CurrentBonusGame()!;
+        Assert.Equal(BonusInstance.State.COMPLETE, bonus.currentState);
+        var win = bonus.CalculateTotalWin();
+        Assert.True(win > 0);
+        Assert.Equal(beforeBonus + win, m.Player.coins);
+
+        BonusSpinEndToEndTests.RunToReady(m, ready);
+        Assert.Equal(1, finished);
+        Assert.Equal(beforeBonus + win, m.Player.coins);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
+}
