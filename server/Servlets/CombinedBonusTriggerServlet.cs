@@ -9,7 +9,8 @@ namespace Varnog.Server.Servlets;
 /// highest threshold it reaches. The bonus becomes the machine's pending bonus (SELECT_BONUS with its configId, to
 /// be entered through "bonus"), and the accumulator keeps what lies past the threshold when the threshold carries
 /// over, else 0. Below the first threshold, or with a bonus already pending or running, the call fails without data
-/// and changes nothing; an unknown machine or combined bonus is a 400.
+/// and changes nothing (a failure reply, not an HTTP error: the game's tap flow ends on it instead of treating the
+/// connection as lost); an unknown machine or combined bonus is a 400.
 /// </summary>
 public sealed class CombinedBonusTriggerServlet : IServlet
 {
@@ -32,13 +33,13 @@ public sealed class CombinedBonusTriggerServlet : IServlet
             if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
             var state = tx.GetMachineState(player.UserId, machine.Id) ?? new MachineStateRecord(player.UserId, machine.Id, 0, 0, machine.BaseBet * machine.BetSteps[0].Multiplier, [], null);
             if (state.Round is { IsOpen: true } || state.Pick is { IsOpen: true } || state.Bonus is { IsPending: true })
-                return ServletReply.Failure(409, "a bonus is already pending or running on " + machine.Id, "BONUS_PENDING");
+                return ServletReply.Envelope(null, "a bonus is already pending or running on " + machine.Id);
             var count = state.Accumulators?.GetValueOrDefault(combined.AccumulatorId) ?? 0;
             var at = combined.HighestReached(count);
-            if (at < 0) return ServletReply.Failure(409, $"{combined.AccumulatorId} is at {count}, below {combined.Triggers[0].MinAccumulatorCount}", "NOT_REACHED");
+            if (at < 0) return ServletReply.Envelope(null, $"{combined.AccumulatorId} is at {count}, below {combined.Triggers[0].MinAccumulatorCount}");
             var configId = combined.Triggers[at].ConfigId;
             if (!machine.RoundBonusTemplates.TryGetValue(configId, out var template))
-                return ServletReply.Failure(409, configId + " is not a bonus this server starts from an accumulator", "NOT_PLAYABLE");
+                return ServletReply.Envelope(null, configId + " is not a bonus this server starts from an accumulator");
             var accumulators = new Dictionary<string, int>(state.Accumulators ?? new Dictionary<string, int>(), StringComparer.Ordinal)
             {
                 [combined.AccumulatorId] = combined.Remaining(count, at),

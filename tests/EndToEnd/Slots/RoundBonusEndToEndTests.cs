@@ -73,3 +73,77 @@ public class RoundBonusEndToEndTests
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 }
+
+/// <summary>
+/// Fairground Fortune's ticket meter against the in-process server: a tap on the lit meter cashes the tickets in
+/// through "combinedbonus/trigger" and the machine plays the bonus reached; a tap the server refuses leaves no
+/// dialog up and the meter tappable again.
+/// </summary>
+public class TicketMeterEndToEndTests
+{
+    const string Machine = "fairground";
+
+    static async Task SetTickets(SlotSession m, int value) =>
+        await m.Game.Server.Services.Players.Transact(tx =>
+        {
+            var state = tx.GetMachineState(m.Player.userID!, Machine)!;
+            tx.SaveMachineState(state with { Accumulators = new Dictionary<string, int> { ["tickets"] = value } });
+            return true;
+        });
+
+    static CombinedBonusAccumulatorController Meter() =>
+        GameObject.FindObjectsOfType<CombinedBonusAccumulatorController>().Single();
+
+    [Fact]
+    public async Task A_tap_on_the_lit_meter_plays_the_letter_collection_and_pays_its_whole_win_once()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 49);
+        m.SpinToReady();
+        Assert.Equal(50, m.Player.currentMachineState!.GetAccumulatorValue("tickets"));
+        var meter = Meter();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
+        long before = m.Player.coins;
+        var ready = m.ReadyCount;
+
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is BonusItemCollectionBonusController, "the letter collection started", 3000);
+        Assert.Equal(0, m.Player.currentMachineState!.GetAccumulatorValue("tickets"));
+        BonusSpinEndToEndTests.RunToReady(m, ready);
+        Assert.Null(meter.dialogGameObject);
+        Assert.False(meter.usedCtaFlow);
+
+        var won = (await m.ServerPlayer()).FreeCoins + (await m.ServerPlayer()).PaidCoins - before;
+        Assert.True(won > 0);
+        Assert.Equal(before + won, m.Player.coins);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
+
+    [Fact]
+    public async Task A_tap_the_server_refuses_closes_the_reward_dialog_and_unblocks_the_meter()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 30);
+        m.SpinToReady();
+        var meter = Meter();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
+        // The server's count drops below the first threshold behind the game's back, so the tap is refused.
+        await SetTickets(m, 2);
+
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => meter.usedCtaFlow, "the tap taken", 300);
+        Assert.NotNull(meter.dialogGameObject);
+        // The reward dialog holds for its real-time transition delay before the refusal is seen.
+        try { m.Game.RunUntil(() => !meter.usedCtaFlow, "the refused tap's end", 200000); }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + BonusSpinEndToEndTests.Trail(m)); }
+
+        Assert.Null(meter.dialogGameObject);
+        Assert.False(meter.ctaButtonEnabled);
+        Assert.Null(m.View.bonusContext.controller);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
+}

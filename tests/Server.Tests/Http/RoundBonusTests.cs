@@ -164,8 +164,13 @@ public class RoundBonusTests
         Assert.Equal(("tickets", 0, 1), (update.GetProperty("accumulator").GetString(), update.GetProperty("oldValue").GetInt32(), update.GetProperty("newValue").GetInt32()));
 
         string Trigger(string id = "tickets", string machine = Machine) => $"5/combinedbonus/trigger?access_token={p.Token}&userID={p.UserId}&machineId={machine}&combinedBonusId={id}";
-        var below = await h.Client.GetAsync(Trigger());
-        Assert.False(below.IsSuccessStatusCode);
+        static async Task AssertRefused(HttpResponseMessage reply, string why)
+        {
+            using var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
+            Assert.Equal(JsonValueKind.Null, body.RootElement.GetProperty("data").ValueKind);
+            Assert.Contains(why, body.RootElement.GetProperty("message").GetString());
+        }
+        await AssertRefused(await h.Client.GetAsync(Trigger()), "below 10");
         Assert.Equal(400, (int)(await h.Client.GetAsync(Trigger("nothing"))).StatusCode);
         Assert.Equal(400, (int)(await h.Client.GetAsync(Trigger(machine: "nowhere"))).StatusCode);
 
@@ -178,7 +183,7 @@ public class RoundBonusTests
         var cashed = (await h.GetJson(Trigger())).GetProperty("data");
         Assert.Equal(["wheelsteps"], cashed.GetProperty("bonusSelections").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(5, cashed.GetProperty("accumulators").GetProperty("tickets").GetInt32());
-        Assert.False((await h.Client.GetAsync(Trigger())).IsSuccessStatusCode);
+        await AssertRefused(await h.Client.GetAsync(Trigger()), "already pending");
 
         var entered = Top(await Bonus(h, p, -1, "&bonusSelect=wheelsteps"));
         Assert.Equal(("WheelStepsBonusInstance", 0), (entered.GetProperty("classTypeName").GetString(), entered.GetProperty("currentStep").GetInt32()));
