@@ -147,3 +147,49 @@ public class TicketMeterEndToEndTests
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 }
+
+/// <summary>The ticket meter's wheel bonuses, cashed in by a tap and spun by clicks to their end.</summary>
+public class TicketWheelsEndToEndTests
+{
+    [Theory]
+    [InlineData(12, typeof(MultiWheelBonusController))]
+    [InlineData(30, typeof(WheelStepsBonusController))]
+    public async Task A_cashed_in_wheel_is_spun_by_clicks_to_its_end_and_pays_once(int tickets, Type controllerType)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "fairground");
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await m.Game.Server.Services.Players.Transact(tx =>
+        {
+            var state = tx.GetMachineState(m.Player.userID!, "fairground")!;
+            tx.SaveMachineState(state with { Accumulators = new Dictionary<string, int> { ["tickets"] = tickets - 1 } });
+            return true;
+        });
+        m.SpinToReady();
+        var meter = GameObject.FindObjectsOfType<CombinedBonusAccumulatorController>().Single();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
+        var ready = m.ReadyCount;
+        long before = m.Player.coins;
+
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller?.GetType() == controllerType && m.View.bonusContext.bonusOrnament?.bridge is not null, "the wheel started", 3000);
+        var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        for (var spin = 0; spin < 12 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; spin++)
+        {
+            var button = bridge.transform.Find("Spin/SpinButton")!.GetComponent<Button>()!;
+            bool Open() => button.interactable && button.gameObject.activeInHierarchy;
+            // The reply that completes the bonus may still be on its way when the last spin's landing starts.
+            try { m.Game.RunUntil(() => Open() || m.Player.currentMachineState?.CurrentBonusGame() is not { currentState: not BonusInstance.State.COMPLETE }, "spin " + spin + " open", 3000); }
+            catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + BonusSpinEndToEndTests.Trail(m)); }
+            if (!Open()) break;
+            m.Game.Click(button.gameObject);
+            m.Game.StepSeconds(0.5f);
+            if (m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }) Assert.Equal(before, m.Player.coins);
+        }
+        BonusSpinEndToEndTests.RunToReady(m, ready);
+        var won = (await m.ServerPlayer()).FreeCoins + (await m.ServerPlayer()).PaidCoins - before;
+        Assert.True(won > 0);
+        Assert.Equal(before + won, m.Player.coins);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
+}
