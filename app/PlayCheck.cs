@@ -69,7 +69,7 @@ public static class PlayCheck
         if (options.FreeSpins is not null) return null;
         string? needs = moment switch
         {
-            "bonus" when machine.PickBonusTemplates.Count == 0 => "a machine with a pick bonus",
+            "bonus" when machine.PickBonusTemplates.Count == 0 && machine.RoundBonusTemplates.Count == 0 => "a machine with a bonus game",
             "freespins" or "freespinning" or "summary" when !machine.TriggersFreeSpins => "a machine whose spins trigger free spins",
             "tumble" when !machine.Tumbling => "a tumbling machine",
             // A tumbling machine's lines go with its cascade, never held still long enough to be the picture.
@@ -79,7 +79,7 @@ public static class PlayCheck
         if (needs is null) return null;
         var able = moment switch
         {
-            "bonus" => catalog.Machines.Values.Where(m => m.PickBonusTemplates.Count > 0),
+            "bonus" => catalog.Machines.Values.Where(m => m.PickBonusTemplates.Count > 0 || m.RoundBonusTemplates.Count > 0),
             "freespins" or "freespinning" or "summary" => catalog.Machines.Values.Where(m => m.TriggersFreeSpins),
             "tumble" => catalog.Machines.Values.Where(m => m.Tumbling),
             "lines" => catalog.Machines.Values.Where(m => !m.Tumbling),

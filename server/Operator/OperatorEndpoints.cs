@@ -72,6 +72,23 @@ public static class OperatorEndpoints
             return Ok(new Dictionary<string, object?> { ["pending"] = services.ForcedReels.Pending(user, machine.Id) });
         });
 
+        api.Add("PUT", "accumulators", "PUT accumulators {userId, machineId, accumulator, value}: one of that player's accumulators there (a whole number from 0)", async call =>
+        {
+            if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
+            if (services.Machines.Catalog.Find(Text(call.Body, "machineId")) is not { } machine) return OperatorApi.Reply.Bad("machineId names no machine");
+            if (Text(call.Body, "accumulator") is not { Length: > 0 } accumulator) return OperatorApi.Reply.Bad("accumulator is required");
+            if (!call.Body!.Value.TryGetProperty("value", out var v) || !v.TryGetInt32(out var value) || value < 0) return OperatorApi.Reply.Bad("value must be a whole number from 0");
+            var set = await services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(user) is null) return false;
+                var state = tx.GetMachineState(user, machine.Id) ?? new Players.MachineStateRecord(user, machine.Id, 0, 0, machine.BaseBet * machine.BetSteps[0].Multiplier, [], null);
+                var values = new Dictionary<string, int>(state.Accumulators ?? new Dictionary<string, int>(), StringComparer.Ordinal) { [accumulator] = value };
+                tx.SaveMachineState(state with { Accumulators = values });
+                return true;
+            });
+            return set ? OperatorApi.Reply.Ok(new Dictionary<string, object?> { [accumulator] = value }) : OperatorApi.Reply.NotFound("no player " + user);
+        });
+
         api.Add("POST", "spin-extras",
             "POST spin-extras {userId, machineId, moduleState, extraUserRewards, wapInfos, accumulatorUpdates, customStateInstance, fireXpState, fennicSpinResult}: members added to that player's next spin reply there, once; never a balance",
             call => SpinExtrasEndpoint(call, services));

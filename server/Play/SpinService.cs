@@ -78,6 +78,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             // A pick bonus waits for its picks: the base game does not spin past it.
             if (state.Pick is { IsOpen: true } open)
                 return Refused(machine, state, player, "BONUS_PENDING", $"the {open.ConfigId} bonus is still to be played");
+            if (state.Round is { IsOpen: true } round)
+                return Refused(machine, state, player, "BONUS_PENDING", $"the {round.ConfigId} bonus is still to be played");
             if (!machine.IsValidBet(bet, player.Level))
                 return Refused(machine, state, player, "INVALID_BET", $"{bet} is not a bet of {machine.Id} at level {player.Level}");
             if (player.Coins < bet) return Refused(machine, state, player, "INSUFFICIENT_COINS", "not enough coins for this bet");
@@ -102,6 +104,10 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
         int awarded = 0;
         var pickTriggered = freeSpin ? null : PickBonusPlay.Trigger(machine, outcome, bet);
+        var roundTriggered = freeSpin || pickTriggered is not null ? null : RoundBonus.RoundBonusPlay.Trigger(machine, outcome, bet);
+        // Paid base spins fill the machine's accumulators; free spins were paid for by the triggering bet.
+        var (accumulators, accumulatorUpdates) = freeSpin ? (state.Accumulators is null ? null : new Dictionary<string, int>(state.Accumulators), new List<Dictionary<string, object?>>())
+            : RoundBonus.RoundBonusPlay.Grant(machine, state.Accumulators);
         if (freeSpin)
         {
             int added = outcome.BonusTriggers.Count > 0 ? template!.Spins : 0;
@@ -109,7 +115,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             bonus = bonus! with { SpinsLeft = bonus.SpinsLeft - 1 + added, SpinsSpun = bonus.SpinsSpun + 1, RunningPayout = bonus.RunningPayout + win };
         }
         // One bonus per spin: a pick bonus named by the first triggering row starts no free spins.
-        else if (pickTriggered is null && outcome.BonusTriggers.Count > 0)
+        else if (pickTriggered is null && roundTriggered is null && outcome.BonusTriggers.Count > 0)
         {
             var t = machine.FreeSpinTemplates[outcome.BonusTriggers[0]];
             awarded = t.Spins;
@@ -143,6 +149,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             Bonus = bonus,
             // A completed pick bonus is kept only until this spin.
             Pick = freeSpin ? state.Pick : pickTriggered,
+            Round = freeSpin ? state.Round : roundTriggered,
+            Accumulators = accumulators,
         };
         tx.SaveMachineState(state);
 
@@ -150,9 +158,11 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend,
             freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed));
         Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
-        if (frenzyMachine is not null && !freeSpin && pickTriggered is null && bonus is null)
+        data["accumulators"] = accumulators ?? new Dictionary<string, int>();
+        if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
+        if (frenzyMachine is not null && !freeSpin && pickTriggered is null && roundTriggered is null && bonus is null)
             data["additionalMachineData"] = ProgressiveFrenzyFreeSpins.Grant(tx, frenzyMachine, userId);
-        var selectable = pickTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);
+        var selectable = pickTriggered?.ConfigId ?? roundTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);
         if (selectable is not null)
         {
             data["state"] = 2;

@@ -9,4 +9,6 @@ public sealed record MachineStateRecord(
     long BetCost,
     int[] ReelState,
     FreeSpinBonusState? Bonus,
-    PickBonusState? Pick = null);
+    PickBonusState? Pick = null,
+    RoundBonusState? Round = null,
+    IReadOnlyDictionary<string, int>? Accumulators = null);

@@ -221,6 +221,12 @@ public static class SchemaMigrations
             compliance_type INTEGER NOT NULL
         );
         """,
+        // A bonus game played round by round (wheels, picks in rounds, offers, collections) and the machine's
+        // accumulators (counts the player fills by spinning and cashes in for a bonus), beside the other bonuses.
+        """
+        ALTER TABLE machine_states ADD COLUMN round_bonus_json TEXT;
+        ALTER TABLE machine_states ADD COLUMN accumulators_json TEXT;
+        """,
     ];
 
     /// <summary>

@@ -26,6 +26,7 @@ public sealed class BonusServlet : IServlet
         string? bonusSelect = p.Get("bonusSelect");
 
         if (await PickBonusRounds.TryHandle(request, machine, cancel) is { } pickReply) return pickReply;
+        if (await Play.RoundBonus.RoundBonusRounds.TryHandle(request, machine, cancel) is { } roundReply) return roundReply;
 
         var levels = request.Services.Levels.Table;
         long now = request.Services.NowSeconds;

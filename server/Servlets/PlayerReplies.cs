@@ -87,16 +87,19 @@ public static class PlayerReplies
     public static Dictionary<string, object?> MachineState(MachineStateRecord m) => new()
     {
         ["spinRequestState"] = "ONLINE",
-        ["machineState"] = m.Pick is { IsOpen: true } pick ? (pick.Status == PickBonusState.PENDING ? "SELECT_BONUS" : "BONUS")
+        ["machineState"] = m.Round is { IsOpen: true } round ? (round.Status == RoundBonusState.PENDING ? "SELECT_BONUS" : "BONUS")
+            : m.Pick is { IsOpen: true } pick ? (pick.Status == PickBonusState.PENDING ? "SELECT_BONUS" : "BONUS")
             : m.Bonus is { IsPending: true } fs ? (fs.Selected ? "BONUS" : "SELECT_BONUS") : "NORMAL",
         ["spinCount"] = m.SpinCount,
         ["reelState"] = m.ReelState,
         ["biggestWin"] = m.BiggestWin,
         ["betCost"] = m.BetCost,
-        ["accumulators"] = new Dictionary<string, int>(),
-        ["bonusGameStack"] = m.Pick is { Status: PickBonusState.RUNNING } running ? new object[] { PickBonusPlay.Instance(null, running) }
+        ["accumulators"] = new Dictionary<string, int>(m.Accumulators ?? new Dictionary<string, int>()),
+        ["bonusGameStack"] = m.Round is { Status: RoundBonusState.RUNNING } played ? new object[] { Play.RoundBonus.RoundBonusPlay.Instance(played)! }
+            : m.Pick is { Status: PickBonusState.RUNNING } running ? new object[] { PickBonusPlay.Instance(null, running) }
             : m.Bonus is { IsPending: true, Selected: true } ? new object[] { FreeSpinInstance(m.Bonus) } : Array.Empty<object>(),
-        ["bonusSelections"] = m.Pick is { Status: PickBonusState.PENDING } pending ? new[] { pending.ConfigId }
+        ["bonusSelections"] = m.Round is { Status: RoundBonusState.PENDING } waiting ? new[] { waiting.ConfigId }
+            : m.Pick is { Status: PickBonusState.PENDING } pending ? new[] { pending.ConfigId }
             : m.Bonus is { IsPending: true, Selected: false } selectable ? new[] { selectable.ConfigId } : Array.Empty<string>(),
         ["organicallyUnlocked"] = true,
     };

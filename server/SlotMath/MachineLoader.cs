@@ -65,12 +65,14 @@ public static class MachineLoader
 
         var templates = CompileFreeSpinTemplates(id, file, globals, symbols, free);
         var picks = PickBonusLoader.Compile(id, file, normal);
+        var rounds = RoundBonusLoader.Compile(id, file);
+        var combined = RoundBonusLoader.CompileCombined(id, file, rounds.Keys.Concat(picks.Keys).ToHashSet());
         foreach (var set in new[] { normal }.Concat(templates.Values.Select(t => t.Reels)).Distinct())
         {
             foreach (var rule in set.Scatters.Where(r => r.MinBonusCount > 0))
             {
-                if (!templates.ContainsKey(rule.Id) && !(set == normal && picks.ContainsKey(rule.Id)))
-                    throw new MachineDefinitionException($"{id}: scatter row \"{rule.Id}\" triggers a bonus that no freeSpin, firstMatch or onReelPick template has as configId");
+                if (!templates.ContainsKey(rule.Id) && !(set == normal && (picks.ContainsKey(rule.Id) || rounds.ContainsKey(rule.Id))))
+                    throw new MachineDefinitionException($"{id}: scatter row \"{rule.Id}\" triggers a bonus that no template the local server plays has as configId");
             }
         }
 
@@ -95,6 +97,9 @@ public static class MachineLoader
             WideAreaJackpots = CompileWideAreaJackpots(id, file),
             LinkedJackpots = CompileLinkedJackpots(id, file),
             HasMagicSpins = file.MagicSpin is { ValueKind: JsonValueKind.Object },
+            RoundBonusTemplates = rounds,
+            CombinedBonuses = combined,
+            AccumulatorGrants = file.AccumulatorsInitialGrant ?? new Dictionary<string, int>(),
         };
     }
 

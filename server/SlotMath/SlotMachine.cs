@@ -70,6 +70,15 @@ public sealed class SlotMachine
     /// <summary>The pick bonuses (first match, on-reel pick) the base game's scatter rows trigger, by configId.</summary>
     public IReadOnlyDictionary<string, PickBonusTemplate> PickBonusTemplates { get; }
 
+    /// <summary>The bonuses played round by round on the server (wheels, ladders, picks in rounds, offers, collections), by configId.</summary>
+    public IReadOnlyDictionary<string, RoundBonusTemplate> RoundBonusTemplates { get; init; } = new Dictionary<string, RoundBonusTemplate>();
+
+    /// <summary>The machine's combined bonuses, by id.</summary>
+    public IReadOnlyDictionary<string, CombinedBonusDefinition> CombinedBonuses { get; init; } = new Dictionary<string, CombinedBonusDefinition>();
+
+    /// <summary>What a paid base spin adds to each accumulator.</summary>
+    public IReadOnlyDictionary<string, int> AccumulatorGrants { get; init; } = new Dictionary<string, int>();
+
     internal bool[] IsWild { get; }
     internal bool[] IsSubstitutable { get; }
 

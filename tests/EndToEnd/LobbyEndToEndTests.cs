@@ -70,10 +70,10 @@ public class LobbyEndToEndTests
         Assert.True(AppStatusManager.didFinishInitialLoading);
         Assert.False(AppStatusManager.isLoadInProgress);
         Assert.Equal(AppCondition.Valid, AppStatusManager.isInternetConnectionValid);
-        // Three machines and seven slots: three copies of the lobby's list on the ring, one button each.
+        // Four machines and seven slots: two copies of the lobby's list on the ring, one button each.
         var ring = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().ToList();
-        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems" }, ring.Take(3).Select(e => e.machineId));
-        Assert.Equal(9, ring.Count);
+        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, ring.Take(4).Select(e => e.machineId));
+        Assert.Equal(8, ring.Count);
         Assert.All(ring, e => Assert.NotNull(e.carouselButton));
         Assert.Equal("PLAY NOW", MiddleMachineButton().buttonText!.text);
         Assert.NotNull(MiddleMachineButton().animationObject);
@@ -136,7 +136,7 @@ public class LobbyEndToEndTests
         RunUntilCarouselReady(game);
         Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
         // The lobby's machines again, beside its promotion and advertisement cards.
-        Assert.Equal(9, CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Count(e => e is not AdMachineCarouselIconData));
+        Assert.Equal(8, CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Count(e => e is not AdMachineCarouselIconData));
         Assert.Empty(game.Server.Faults.Pending);
     }
 

@@ -79,6 +79,6 @@ public class LobbyPromoCardEndToEndTests
         Assert.Equal(arrival == PackArrival.PastTheFirstTimeExperience ? NewPlayerService.FTUEStatus.MATURE : NewPlayerService.FTUEStatus.FTUE, NewPlayerService.instance.GetFTUEStatus());
         Assert.False(game.LogContains(CarouselPromoManager.MISSING_PACK_ERROR));
         // Every machine is still in the ring once, in each of its copies.
-        Assert.Equal(9, ring.OfType<BaseMachineCarouselIconData>().Count(e => e is not AdMachineCarouselIconData));
+        Assert.Equal(8, ring.OfType<BaseMachineCarouselIconData>().Count(e => e is not AdMachineCarouselIconData));
     }
 }

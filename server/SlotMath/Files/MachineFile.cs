@@ -16,6 +16,12 @@ public sealed class MachineFile
     public ReelConfigurationFile? FreeReels { get; set; }
     public bool TumblingMachine { get; set; }
     public List<JsonElement>? BonusTemplates { get; set; }
+
+    /// <summary>The combined bonuses: accumulators cashed in for a bonus of the machine.</summary>
+    public List<JsonElement>? CombinedBonusTemplates { get; set; }
+
+    /// <summary>What each paid base spin adds to each of the machine's accumulators, by accumulator id.</summary>
+    public Dictionary<string, int>? AccumulatorsInitialGrant { get; set; }
     public List<WideAreaJackpotFile>? WideAreaProgressiveDefinitions { get; set; }
     public LinkedJackpotsFile? LinkedJackpotsDefinitions { get; set; }
 

@@ -34,15 +34,15 @@ public sealed class MachineCatalogueTests : IDisposable
     """;
 
     [Fact]
-    public void The_shipped_catalogue_finds_the_three_local_machines_and_fills_the_standard_first_time_vip_and_high_roller_lobbies()
+    public void The_shipped_catalogue_finds_the_four_local_machines_and_fills_the_standard_first_time_vip_and_high_roller_lobbies()
     {
         var json = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "gamedata.json")))["machineContent"]!.ToString();
         var catalogue = Read(json);
 
-        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems" }, catalogue.GetAllMachineIds());
+        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, catalogue.GetAllMachineIds());
         Assert.Null(catalogue.machineList);
-        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems" }, catalogue.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).Select(m => m.id));
-        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems" }, catalogue.GetMachineContentListForLobby(LobbyType.FTUE_LOBBY).Select(m => m.id));
+        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, catalogue.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).Select(m => m.id));
+        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, catalogue.GetMachineContentListForLobby(LobbyType.FTUE_LOBBY).Select(m => m.id));
         Assert.Equal(new[] { "tumblegems", "frostpeak", "emberways" }, catalogue.GetMachineContentListForLobby(LobbyType.VIP_LOBBY).Select(m => m.id));
         Assert.Equal(new[] { "emberways" }, catalogue.GetMachineContentListForLobby(LobbyType.HIGH_ROLLER_LOBBY).Select(m => m.id));
         Assert.Equal("Frost Peak", catalogue.FindMachine("frostpeak")!.name);

@@ -108,10 +108,18 @@ public sealed class BonusRecordTests : IDisposable
     [Fact]
     public void Win_arithmetic_scales_the_running_payout_except_for_free_spins()
     {
+        var plain = new BonusInstance { bonusStartValue = 100, runningPayout = 5, betScale = 20, additionalPremultipliedWins = 7 };
+        Assert.Equal(207, plain.CalculateTotalWin());
+        Assert.Equal(2.07f, plain.CalculateWinMultiplier(100), 5);
+        Assert.Equal(float.PositiveInfinity, plain.CalculateWinMultiplier(0));
+        // A wheel's win is its running payout at its bet scale alone; the kinds that pay their running payout as it is follow.
         var wheel = new WheelBonusInstance { bonusStartValue = 100, runningPayout = 5, betScale = 20, additionalPremultipliedWins = 7 };
-        Assert.Equal(207, wheel.CalculateTotalWin());
-        Assert.Equal(2.07f, wheel.CalculateWinMultiplier(100), 5);
-        Assert.Equal(float.PositiveInfinity, wheel.CalculateWinMultiplier(0));
+        Assert.Equal(100, wheel.CalculateTotalWin());
+        Assert.All(new BonusInstance[] { new MultiRoundPicksBonusInstance(), new WheelStepsBonusInstance(), new OfferBasedBonusInstance(), new BonusItemCollectionBonusInstance() }, b =>
+        {
+            (b.bonusStartValue, b.runningPayout, b.betScale, b.additionalPremultipliedWins) = (100, 5, 20, 7);
+            Assert.Equal(5, b.CalculateTotalWin());
+        });
 
         var free = new FreeSpinBonusInstance { bonusStartValue = 100, runningPayout = 500, betScale = 20, additionalPremultipliedWins = 7, freeSpinPostMultiplier = 3 };
         Assert.Equal(607, free.CalculateTotalWin());

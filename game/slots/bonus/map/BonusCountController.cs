@@ -1,0 +1,63 @@
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+
+namespace korvo;
+
+/// <summary>The machine's map button: greyed while auto-spin or a bonus runs; "AccumulatorPressed" opens the map from the machine's pack.</summary>
+public class BonusCountController : RuntimeAddedScript
+{
+    public const string ACCUMULATOR_PRESSED = "AccumulatorPressed";
+
+    [RuntimeScriptField] public GameObject? activeButton;
+    [RuntimeScriptField] public GameObject? inactiveButton;
+    [RuntimeScriptField] public GameObject? dialogGameObject;
+    [RuntimeScriptField] public string dialogPrefab = string.Empty;
+
+    [NonSerialized] public BaseGameStateMachine? baseGameStateMachine;
+    [NonSerialized] public UserMachineState? machineState;
+    [NonSerialized] public GameObject? mapDialogGameObject;
+
+    (string name, Action<INotification> handler)[] observers = [];
+
+    protected override void OnEnable() => machineState = UserGameData.instance.currentMachineState;
+
+    protected override void Start()
+    {
+        baseGameStateMachine = UserGameData.instance.currentMachineContent?.baseGameStateMachine as BaseGameStateMachine;
+        observers =
+        [
+            (AppEvents.AUTO_SPIN_START, _ => SetLit(false)),
+            (AppEvents.AUTO_SPIN_END, _ => SetLit(true)),
+            (AppEvents.ANY_LOBBY_ENTERED, _ => { if (dialogGameObject != null) dialogGameObject.SetActive(false); }),
+            (AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ => { if (UserGameData.instance.lastSpinResult?.payoutResult?.HasBonusTriggers == true) SetLit(false); }),
+            (AppEvents.ON_BONUS_GAME_EXIT, _ => SetLit(true)),
+            (ACCUMULATOR_PRESSED, _ => OpenMap()),
+        ];
+        foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
+        if (baseGameStateMachine?.IsStateActive((int)BaseGameStateMachine.StateId.INACTIVE_STATE) == true && machineState?.HasBonusGame() == true) SetLit(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
+        base.OnDestroy();
+    }
+
+    public void SetLit(bool lit)
+    {
+        if (activeButton == null || inactiveButton == null) return;
+        inactiveButton.SetActive(!lit);
+        activeButton.SetActive(lit);
+    }
+
+    public void OpenMap()
+    {
+        mapDialogGameObject = null;
+        if (string.IsNullOrEmpty(dialogPrefab)) return;
+        var pack = AssetBundleData.instance?.GetLoadedAssetBundle(UserGameData.instance.currentMachineContent?.assetBundleName);
+        if (pack?.LoadAsset<Template>(dialogPrefab) is not { } template) return;
+        mapDialogGameObject = EngineObject.Instantiate(template, gameObject.transform.root, false);
+        if (AttachScript(mapDialogGameObject, nameof(BonusCountMapObject)) is BonusCountMapObject map) map.updateMap();
+    }
+}

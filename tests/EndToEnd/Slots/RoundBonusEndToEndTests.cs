@@ -1,0 +1,195 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>
+/// Fairground Fortune's reel-triggered bonuses against the in-process server, played as a player plays them: each
+/// button is clicked on the screen until the bonus completes; the machine returns to its base game with the
+/// balance raised once, by the bonus's whole win.
+/// </summary>
+public class RoundBonusEndToEndTests
+{
+    const string Machine = "fairground";
+
+    static int[] Stops(GameHarness game, string payName)
+    {
+        var machine = game.Server.Services.Machines.Catalog.Find(Machine)!;
+        int symbol = machine.FindSymbol(payName)!.Index;
+        var triggers = machine.NormalReels.Scatters.Where(r => r.MinBonusCount > 0).Select(r => r.Symbol).ToHashSet();
+        int[] reels = [0, 2, 4];
+        return machine.NormalReels.Strips.Select((strip, r) =>
+        {
+            bool Shows(int stop, int s) => Enumerable.Range(0, 3).Any(row => strip[(stop + row) % strip.Length] == s);
+            return Enumerable.Range(0, strip.Length).First(stop => reels.Contains(r)
+                ? Shows(stop, symbol) && !triggers.Where(t => t != symbol).Any(t => Shows(stop, t))
+                : !triggers.Any(t => Shows(stop, t)));
+        }).ToArray();
+    }
+
+    static Button? Open(BonusGameBridge bridge, string path)
+    {
+        var target = bridge.transform.Find(path);
+        return target != null && target.GetComponent<Button>() is { interactable: true } b && b.gameObject.activeInHierarchy ? b : null;
+    }
+
+    [Theory]
+    [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton")]
+    [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept")]
+    public async Task A_reel_triggered_bonus_is_played_by_clicks_and_pays_its_whole_win_once(string symbol, Type controllerType, string firstButton, string nextButton)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        CheatCommands.forcedReelsString = string.Join(",", Stops(m.Game, symbol));
+        var ready = m.ReadyCount;
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => m.View.bonusContext.controller?.GetType() == controllerType && m.View.bonusContext.bonusOrnament?.bridge is { } b && Open(b, firstButton) is not null,
+            "the bonus taking its first tap", 3000);
+        var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        var finished = 0;
+        bridge.OnPostFinishedFinish += () => finished++;
+        long beforeBonus = m.Player.coins;
+
+        var path = firstButton;
+        for (var tap = 0; tap < 12 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; tap++)
+        {
+            m.Game.RunUntil(() => Open(bridge, path) is not null || m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE }, "tap " + tap + " open", 1500);
+            if (Open(bridge, path) is { } button) m.Game.Click(button.gameObject);
+            path = nextButton;
+            m.Game.StepSeconds(0.5f);
+            Assert.True(m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE } || m.Player.coins == beforeBonus, "coins moved before the bonus completed");
+        }
+        var bonus = m.Player.currentMachineState!.CurrentBonusGame()!;
+        Assert.Equal(BonusInstance.State.COMPLETE, bonus.currentState);
+        var win = bonus.CalculateTotalWin();
+        Assert.True(win > 0);
+        Assert.Equal(beforeBonus + win, m.Player.coins);
+
+        BonusSpinEndToEndTests.RunToReady(m, ready);
+        Assert.Equal(1, finished);
+        Assert.Equal(beforeBonus + win, m.Player.coins);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
+}
+
+/// <summary>
+/// Fairground Fortune's ticket meter against the in-process server: a tap on the lit meter cashes the tickets in
+/// through "combinedbonus/trigger" and the machine plays the bonus reached; a tap the server refuses leaves no
+/// dialog up and the meter tappable again.
+/// </summary>
+public class TicketMeterEndToEndTests
+{
+    const string Machine = "fairground";
+
+    static async Task SetTickets(SlotSession m, int value) =>
+        await m.Game.Server.Services.Players.Transact(tx =>
+        {
+            var state = tx.GetMachineState(m.Player.userID!, Machine)!;
+            tx.SaveMachineState(state with { Accumulators = new Dictionary<string, int> { ["tickets"] = value } });
+            return true;
+        });
+
+    static CombinedBonusAccumulatorController Meter() =>
+        GameObject.FindObjectsOfType<CombinedBonusAccumulatorController>().Single();
+
+    [Fact]
+    public async Task A_tap_on_the_lit_meter_plays_the_letter_collection_and_pays_its_whole_win_once()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 49);
+        m.SpinToReady();
+        Assert.Equal(50, m.Player.currentMachineState!.GetAccumulatorValue("tickets"));
+        var meter = Meter();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
+        long before = m.Player.coins;
+        var ready = m.ReadyCount;
+
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is BonusItemCollectionBonusController, "the letter collection started", 3000);
+        Assert.Equal(0, m.Player.currentMachineState!.GetAccumulatorValue("tickets"));
+        BonusSpinEndToEndTests.RunToReady(m, ready);
+        Assert.Null(meter.dialogGameObject);
+        Assert.False(meter.usedCtaFlow);
+
+        var won = (await m.ServerPlayer()).FreeCoins + (await m.ServerPlayer()).PaidCoins - before;
+        Assert.True(won > 0);
+        Assert.Equal(before + won, m.Player.coins);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
+
+    [Fact]
+    public async Task A_tap_the_server_refuses_closes_the_reward_dialog_and_unblocks_the_meter()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 30);
+        m.SpinToReady();
+        var meter = Meter();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
+        // The server's count drops below the first threshold behind the game's back, so the tap is refused.
+        await SetTickets(m, 2);
+
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => meter.usedCtaFlow, "the tap taken", 300);
+        Assert.NotNull(meter.dialogGameObject);
+        // The reward dialog holds for its real-time transition delay before the refusal is seen.
+        try { m.Game.RunUntil(() => !meter.usedCtaFlow, "the refused tap's end", 200000); }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + BonusSpinEndToEndTests.Trail(m)); }
+
+        Assert.Null(meter.dialogGameObject);
+        Assert.False(meter.ctaButtonEnabled);
+        Assert.Null(m.View.bonusContext.controller);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
+}
+
+/// <summary>The ticket meter's wheel bonuses, cashed in by a tap and spun by clicks to their end.</summary>
+public class TicketWheelsEndToEndTests
+{
+    [Theory]
+    [InlineData(12, typeof(MultiWheelBonusController))]
+    [InlineData(30, typeof(WheelStepsBonusController))]
+    public async Task A_cashed_in_wheel_is_spun_by_clicks_to_its_end_and_pays_once(int tickets, Type controllerType)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "fairground");
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await m.Game.Server.Services.Players.Transact(tx =>
+        {
+            var state = tx.GetMachineState(m.Player.userID!, "fairground")!;
+            tx.SaveMachineState(state with { Accumulators = new Dictionary<string, int> { ["tickets"] = tickets - 1 } });
+            return true;
+        });
+        m.SpinToReady();
+        var meter = GameObject.FindObjectsOfType<CombinedBonusAccumulatorController>().Single();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
+        var ready = m.ReadyCount;
+        long before = m.Player.coins;
+
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller?.GetType() == controllerType && m.View.bonusContext.bonusOrnament?.bridge is not null, "the wheel started", 3000);
+        var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        for (var spin = 0; spin < 12 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; spin++)
+        {
+            var button = bridge.transform.Find("Spin/SpinButton")!.GetComponent<Button>()!;
+            bool Open() => button.interactable && button.gameObject.activeInHierarchy;
+            // The reply that completes the bonus may still be on its way when the last spin's landing starts.
+            try { m.Game.RunUntil(() => Open() || m.Player.currentMachineState?.CurrentBonusGame() is not { currentState: not BonusInstance.State.COMPLETE }, "spin " + spin + " open", 3000); }
+            catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + BonusSpinEndToEndTests.Trail(m)); }
+            if (!Open()) break;
+            m.Game.Click(button.gameObject);
+            m.Game.StepSeconds(0.5f);
+            if (m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }) Assert.Equal(before, m.Player.coins);
+        }
+        BonusSpinEndToEndTests.RunToReady(m, ready);
+        var won = (await m.ServerPlayer()).FreeCoins + (await m.ServerPlayer()).PaidCoins - before;
+        Assert.True(won > 0);
+        Assert.Equal(before + won, m.Player.coins);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
+}
