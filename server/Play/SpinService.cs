@@ -28,6 +28,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The battle pass rules spins score by, and its seasons; none by default (no pass).</summary>
     public Func<(Liveops.BattlePass.BattlePassRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> BattlePass { get; init; } = static () => (null, null);
 
+    /// <summary>The event pass's rules and the season rule it follows while it runs; none while it is off.</summary>
+    public Func<(Liveops.EventPass.EventPassRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> EventPass { get; init; } = static () => (null, null);
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
@@ -131,6 +134,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var challenges = Liveops.Challenges.DailyChallenges.OnSpin(tx, ref player, ChallengePlan(), bet, win + jackpotWin, freeSpin, now);
         var (passRules, passSeasons) = BattlePass();
         var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
+        var (eventRules, eventSeasons) = EventPass();
+        var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, freeSpin, now);
         tx.UpdatePlayer(player);
         state = state with
         {
@@ -148,6 +153,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend,
             freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed));
         Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
+        if (eventPassOverlay is not null && data["payoutResult"] is Dictionary<string, object?> { } eventPayout && eventPayout["moduleState"] is Dictionary<string, object?> module)
+            module["overlayResultInfoList"] = new List<object?> { eventPassOverlay };
         if (frenzyMachine is not null && !freeSpin && pickTriggered is null && bonus is null)
             data["additionalMachineData"] = ProgressiveFrenzyFreeSpins.Grant(tx, frenzyMachine, userId);
         var selectable = pickTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);

@@ -184,6 +184,13 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, kind)
         );
         """,
+        """
+        CREATE TABLE event_passes (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            version    INTEGER NOT NULL,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>
