@@ -30,9 +30,9 @@ public static class EventPassLogic
 
     public static string? TierOf(EventPassRules rules) => rules.Tiers.Keys.FirstOrDefault();
 
-    static System.Text.Json.Nodes.JsonObject Campaign(string id, string type, BattlePassSeason season) => new()
+    static System.Text.Json.Nodes.JsonObject Campaign(string id, string type, string name, BattlePassSeason season) => new()
     {
-        ["id"] = id, ["type"] = type, ["canNewUsersSee"] = true, ["displayName"] = "Diruvuv Uvid",
+        ["id"] = id, ["type"] = type, ["canNewUsersSee"] = true, ["displayName"] = name,
         ["startTime"] = DateTimeOffset.FromUnixTimeSeconds(season.Start).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
         ["endTime"] = DateTimeOffset.FromUnixTimeSeconds(season.End).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
     };
@@ -41,10 +41,10 @@ public static class EventPassLogic
     public static IEnumerable<System.Text.Json.Nodes.JsonObject> Campaigns(EventPassRules? rules, BattlePassSeasons? seasons, long now)
     {
         if (rules is null || seasons?.At(now) is not { } season || VariantOf(rules) is not { } variant) yield break;
-        var version = Campaign(VersionCampaignId, "EventPassVersionCampaign", season);
+        var version = Campaign(VersionCampaignId, "EventPassVersionCampaign", "Diruvuv Uvid", season);
         version["version"] = season.Version;
         yield return version;
-        var tuning = Campaign(TuningCampaignId, "EventPassTuningCampaign", season);
+        var tuning = Campaign(TuningCampaignId, "EventPassTuningCampaign", "Diruvuv Uvid tuning", season);
         tuning["eventPassVariant"] = variant;
         yield return tuning;
     }

@@ -19,9 +19,11 @@ public class LiveOpsServletTests
         var included = await h.GetJson($"5/campaigns?{Query(player)}&include=ExtraVipGemsCampaign");
 
         Assert.True(plain.GetProperty("success").GetBoolean());
-        // The battle pass's season of the moment follows the content's list.
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(plain));
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(included));
+        // The season of the moment (the battle pass's, then the event pass's) follows the content's list.
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign",
+            "EventPassVersionCampaign", "EventPassTuningCampaign" }, Types(plain));
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign",
+            "EventPassVersionCampaign", "EventPassTuningCampaign" }, Types(included));
         Assert.Equal(250000, included.GetProperty("data").GetProperty("campaignList")[3].GetProperty("minimumBet").GetInt64());
     }
 
