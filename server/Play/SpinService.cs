@@ -154,7 +154,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed));
         Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
         if (eventPassOverlay is not null && data["payoutResult"] is Dictionary<string, object?> { } eventPayout && eventPayout["moduleState"] is Dictionary<string, object?> module)
-            module["overlayResultInfoList"] = new List<object?> { eventPassOverlay };
+            module["overlayResultInfo"] = new List<object?> { eventPassOverlay };
         if (frenzyMachine is not null && !freeSpin && pickTriggered is null && bonus is null)
             data["additionalMachineData"] = ProgressiveFrenzyFreeSpins.Grant(tx, frenzyMachine, userId);
         var selectable = pickTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);

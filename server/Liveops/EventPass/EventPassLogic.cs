@@ -104,7 +104,7 @@ public static class EventPassLogic
         return new Dictionary<string, object?>
         {
             ["overlayType"] = "EVENTPASS",
-            ["eventPassResultInfo"] = new Dictionary<string, object?> { ["pointsCollected"] = earned, ["eventPassState"] = state.ToWire(), ["pointsIncremented"] = true },
+            ["data"] = new Dictionary<string, object?> { ["pointsCollected"] = earned, ["eventPassState"] = state.ToWire(), ["pointsIncremented"] = true },
         };
     }
 

@@ -33,8 +33,8 @@ public class EventPassServletTests
     static JsonElement? Overlay(JsonElement spin)
     {
         var module = spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState");
-        if (!module.TryGetProperty("overlayResultInfoList", out var list)) return null;
-        return list.EnumerateArray().Single(o => o.GetProperty("overlayType").GetString() == "EVENTPASS").GetProperty("eventPassResultInfo");
+        if (!module.TryGetProperty("overlayResultInfo", out var list)) return null;
+        return list.EnumerateArray().Single(o => o.GetProperty("overlayType").GetString() == "EVENTPASS").GetProperty("data");
     }
 
     [Fact]
