@@ -52,7 +52,7 @@ public sealed class PaymentsCatalogueTests : IAsyncLifetime
         var parsed = Parser(_settings!.Get(Server.Gateway.PaymentKeys.ClientKeyMember)).ParseProducts(text, null);
 
         Assert.True(parsed.IsSuccessful, parsed.ErrorInfo?.Message);
-        Assert.Equal(["store.coins.1", "store.coins.2", "store.coins.3", "store.coins.4", "store.coins.5", "store.coins.6"], parsed.CatalogProducts.Select(p => p.ProductCode));
+        Assert.Equal(["store.coins.1", "store.coins.2", "store.coins.3", "store.coins.4", "store.coins.5", "store.coins.6", "eventpass.gold"], parsed.CatalogProducts.Select(p => p.ProductCode));
         var first = parsed.CatalogProducts[0];
         Assert.Equal(("com.varnog.casino.coins_1", 4.99m, "consumable", 1, "Pile of Coins"), (first.ProductId, first.UsdAmount, first.Type, first.GameSkuId, first.Name));
         Assert.Equal(FetchCatalogProductsError.InvalidDigest, Parser(new string('0', 128)).ParseProducts(text, null).ErrorValue);
