@@ -34,14 +34,6 @@ namespace Features.InjectableCurrency
     }
 }
 
-namespace Features.EventPass
-{
-    public class EventPassState
-    {
-        public long points;
-    }
-}
-
 namespace korvo
 {
     public class SuperBonusResultInfo
@@ -75,7 +67,8 @@ namespace korvo
 
     public class EventPassResultInfo
     {
-        public long pointsCollected;
+        public int pointsCollected;
         public Features.EventPass.EventPassState? eventPassState;
+        public bool pointsIncremented;
     }
 }

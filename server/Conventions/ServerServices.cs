@@ -73,6 +73,12 @@ public sealed class ServerServices
     readonly Lock passSwitchGate = new();
     (string Key, bool On)? passSwitch;
 
+    /// <summary>The event pass's rules from the global data; none without its file.</summary>
+    public Liveops.EventPass.EventPassRules? EventPassRules => Liveops.EventPass.EventPassRules.Read(Content);
+
+    /// <summary>The event pass runs while the deployment's experiments switch it on for players.</summary>
+    public bool EventPassOn => Liveops.EventPass.EventPassLogic.IsSwitchedOn(LiveOpsSets.Experiments());
+
     /// <summary>Coins of a new player: the global data's userDefaults.startingBank.</summary>
     public required Func<long> StartingCoins { get; init; }
 }

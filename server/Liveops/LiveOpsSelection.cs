@@ -55,7 +55,11 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
     JsonArray WithSeason(JsonArray list)
     {
         if (BattlePass.BattlePassSeasons.Read(content) is { } seasons)
-            foreach (var campaign in seasons.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
+        {
+            long now = time.GetUtcNow().ToUnixTimeSeconds();
+            foreach (var campaign in seasons.Campaigns(now)) list.Add(campaign);
+            foreach (var campaign in EventPass.EventPassLogic.Campaigns(EventPass.EventPassRules.Read(content), seasons, now)) list.Add(campaign);
+        }
         return list;
     }
 

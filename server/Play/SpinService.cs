@@ -30,6 +30,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The bonus terms in force at a time, for the super bonus's spin meter; none by default.</summary>
     public Func<long, Liveops.Bonuses.BonusTerms?> BonusTerms { get; init; } = static _ => null;
 
+    /// <summary>The event pass's rules and the season rule it follows while it runs; none while it is off.</summary>
+    public Func<(Liveops.EventPass.EventPassRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> EventPass { get; init; } = static () => (null, null);
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
@@ -139,6 +142,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var challenges = Liveops.Challenges.DailyChallenges.OnSpin(tx, ref player, ChallengePlan(), bet, win + jackpotWin, freeSpin, now);
         var (passRules, passSeasons) = BattlePass();
         var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
+        var (eventRules, eventSeasons) = EventPass();
+        var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, freeSpin, now);
         tx.UpdatePlayer(player);
         state = state with
         {
@@ -160,6 +165,14 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
+        // The event pass's overlay joins whatever overlays the spin already carries.
+        if (eventPassOverlay is not null && data["payoutResult"] is Dictionary<string, object?> { } eventPayout)
+        {
+            if (eventPayout.GetValueOrDefault("moduleState") is not Dictionary<string, object?> module) eventPayout["moduleState"] = module = new Dictionary<string, object?>();
+            if (module.GetValueOrDefault("overlayResultInfo") is List<object?> overlays) overlays.Add(eventPassOverlay);
+            else if (module.GetValueOrDefault("overlayResultInfo") is List<object> plain) plain.Add(eventPassOverlay);
+            else module["overlayResultInfo"] = new List<object?> { eventPassOverlay };
+        }
         if (frenzyMachine is not null && !freeSpin && pickTriggered is null && roundTriggered is null && bonus is null)
             data["additionalMachineData"] = ProgressiveFrenzyFreeSpins.Grant(tx, frenzyMachine, userId);
         var selectable = pickTriggered?.ConfigId ?? roundTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);

@@ -227,6 +227,13 @@ public static class SchemaMigrations
         ALTER TABLE machine_states ADD COLUMN round_bonus_json TEXT;
         ALTER TABLE machine_states ADD COLUMN accumulators_json TEXT;
         """,
+        """
+        CREATE TABLE event_passes (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            version    INTEGER NOT NULL,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

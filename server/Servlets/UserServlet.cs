@@ -36,6 +36,10 @@ public sealed class UserServlet : IServlet
         if (challenges is not null) user["dailyChallengesState"] = challenges.ToWire();
         // The season's pass, made by the server for the season: the game starts its season from it.
         if (pass is not null) user["battlePassState"] = pass.ToWire();
+        // The event pass of the season, with its variant set: a state without one would be completed again by the game at each start.
+        if (services.EventPassOn && await services.Players.Transact(tx =>
+                Liveops.EventPass.EventPassLogic.Load(tx, request.UserId!, services.EventPassRules, services.BattlePassSeasons, now)?.State, cancel) is { } eventPass)
+            user["eventPassState"] = eventPass.ToWire();
         // Boosts a pass reward started, as the collection answered them.
         if (boosts.FireXp is { } fireXp) user["fireXpState"] = BattlePassServlets.FireXpState(fireXp);
         if (boosts.BigWin is { } bigWin) user["bigWinState"] = BattlePassServlets.TimedState(bigWin);

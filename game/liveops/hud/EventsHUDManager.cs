@@ -1,3 +1,4 @@
+using Features.EventPass;
 using Features.BattlePass;
 using Features.DailyChallengesV2;
 using Features.InjectableCurrency;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Features.Booms;
+using Features.EventPass;
 using Features.CoinStoreV2;
 using Features.StampCard;
 using korvo.campaigns;

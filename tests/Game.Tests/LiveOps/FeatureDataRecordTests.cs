@@ -18,10 +18,10 @@ public class FeatureDataRecordTests
     {
         var data = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.EventPassJsonObject>("""
         { "themeNameMap": { "1": "ocean", "2": "", "3": "desert" },
-          "themeConfigMap": { "ocean": { "tint": "blue" }, "": { "tint": "none" } } }
+          "themeConfigMap": { "ocean": { "currencyName": "Pearls" }, "": { "currencyName": "none" } } }
         """)!;
 
-        Assert.Equal("blue", (string?)data.GetEventPassThemeConfig(1)!.values["tint"]);
+        Assert.Equal("Pearls", data.GetEventPassThemeConfig(1)!.currencyName);
         Assert.Null(data.GetEventPassThemeConfig(2));
         Assert.Null(data.GetEventPassThemeConfig(3));
         Assert.Null(data.GetEventPassThemeConfig(9));

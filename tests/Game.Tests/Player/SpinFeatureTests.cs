@@ -26,7 +26,7 @@ public sealed class SpinFeatureTests : IDisposable
         {
             overlayType = "ZUDIZUVARU", zudizuVaruResultInfo = new() { pickCount = 2, accumulatorCount = 9, pickIncremented = true },
         }));
-        var passed = new Features.EventPass.EventPassState { points = 30 };
+        var passed = new Features.EventPass.EventPassState { battlePassPoints = 30 };
         p.UpdateEventPassState(With(new OverlayResultInfo { overlayType = "EVENTPASS", eventPassResultInfo = new() { pointsCollected = 0, eventPassState = new() } }));
         p.UpdateEventPassState(With(new OverlayResultInfo { overlayType = "EVENTPASS", eventPassResultInfo = new() { pointsCollected = 5, eventPassState = passed } }));
         t.bed.Host.Step();

@@ -1,3 +1,4 @@
+using Features.EventPass;
 using Features.Booms;
 using Features.StampCard;
 using korvo;

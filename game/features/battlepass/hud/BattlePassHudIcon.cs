@@ -25,11 +25,131 @@ public class BattlePassHudIcon : Behaviour
     /// <summary>The tooltips queued by the last check, oldest first.</summary>
     public readonly List<BattlePassTooltipItem> queuedTooltips = new();
 
-    protected override void Awake() => _instance = this;
+    public const string KEY = "BattlePass";
+    public const string GOLD_PASS_BOUGHT_PARAMETER = "goldPassBought";
+    public const string LOBBY_CLOSE = "BATTLE_PASS_LOBBY_CLOSE";
+    public const string CLICK_SOURCE = "click";
+
+    /// <summary>The player's points against the track's end; bound from the icon template when it has one.</summary>
+    public Varnog.Engine.UI.Text? pointsText;
+
+    public Animator? imageAnimator;
+
+    /// <summary>The new events HUD's counter of rewards waiting; the old strip shows a badge instead.</summary>
+    public GameObject? notificationCounter;
+    public Varnog.Engine.UI.Text? notificationCounterText;
+
+    /// <summary>The counter last shown: gold and free rewards waiting to be collected.</summary>
+    public int waitingRewards { get; private set; }
+
+    static readonly string[] StatusTriggers = [BattlePassManager.STATE_INITIALIZED, BattlePassManager.PROGRESS_UPDATED, LOBBY_CLOSE, BattlePassManager.GOLD_REWARDS_INITIALIZED];
+
+    protected override void Awake()
+    {
+        _instance = this;
+        if (korvo.notifications.NotificationCenter.exists)
+        {
+            var bus = korvo.notifications.NotificationCenter.instance;
+            foreach (var name in StatusTriggers) bus.AddObserver(name, OnStatusChanged);
+            bus.AddObserver(BattlePassManager.ENDED, OnFeatureEnded);
+        }
+        UpdateStatus();
+    }
 
     protected override void OnDestroy()
     {
+        if (korvo.notifications.NotificationCenter.exists)
+        {
+            var bus = korvo.notifications.NotificationCenter.instance;
+            foreach (var name in StatusTriggers) bus.RemoveObserver(name, OnStatusChanged);
+            bus.RemoveObserver(BattlePassManager.ENDED, OnFeatureEnded);
+        }
         if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    void OnStatusChanged(INotification? _) => UpdateStatus();
+
+    /// <summary>The season is over: the icon leaves whichever HUD holds it.</summary>
+    void OnFeatureEnded(INotification? _)
+    {
+        if (FeatureHUDManager.Instance is { } hud)
+        {
+            hud.RemoveNotificationWithKey(KEY);
+            if (!EventsHUDManager.IsQUENDAEnabled()) hud.RemoveHUD(KEY);
+        }
+        EngineObject.Destroy(gameObject);
+    }
+
+    public void UpdateStatus()
+    {
+        UpdateBattlePassPoints();
+        UpdateAnimatorState(UpdateRewardUnlockStatus());
+    }
+
+    public void UpdateBattlePassPoints()
+    {
+        if (pointsText != null) pointsText.text = Number(BattlePassUtil.GetUserBattlePassPoints()) + "/" + Number(BattlePassUtil.GetMaximumBattlePassPoints());
+    }
+
+    static int Waiting(List<BattlePassRewardState>? statuses, Func<int, bool> hasReward)
+    {
+        int n = 0;
+        for (int i = 0; statuses is not null && i < statuses.Count; i++)
+            if (statuses[i] == BattlePassRewardState.UNLOCKED && hasReward(i)) n++;
+        return n;
+    }
+
+    /// <summary>Counts the rewards waiting on both tracks and shows them: a badge on the old strip, the counter on the new HUD.</summary>
+    public bool UpdateRewardUnlockStatus()
+    {
+        waitingRewards = Waiting(BattlePassUtil.GetGoldRewardsStatus(), i => BattlePassUtil.GetGoldRewardAtIndex(i) is not null)
+            + Waiting(BattlePassUtil.GetFreeRewardsStatus(), i => BattlePassUtil.GetFreeRewardAtIndex(i) is not null);
+        bool oldBadge = EventsHUDManager.Instance is null || !EventsHUDManager.IsQUENDAEnabled();
+        if (oldBadge)
+        {
+            if (FeatureHUDManager.Instance is { } hud)
+            {
+                if (waitingRewards > 0) hud.AddNotificationWithKey(KEY);
+                else hud.RemoveNotificationWithKey(KEY);
+            }
+        }
+        else SetNotificationCounter(waitingRewards);
+        return waitingRewards > 0;
+    }
+
+    void SetNotificationCounter(int count)
+    {
+        if (notificationCounter == null) return;
+        notificationCounter.SetActive(count > 0);
+        if (count > 0 && notificationCounterText != null) notificationCounterText.text = Number(count);
+    }
+
+    /// <summary>4 with the gold pass and rewards waiting, 3 with only the gold pass, 2 with only rewards waiting, else 1.</summary>
+    public static int AnimatorValue(bool rewardsWaiting, bool goldPassBought) => (rewardsWaiting, goldPassBought) switch
+    {
+        (true, true) => 4,
+        (false, true) => 3,
+        (true, false) => 2,
+        _ => 1,
+    };
+
+    /// <summary>The animator's "goldPassBought" last set.</summary>
+    public int animatorValue { get; private set; }
+
+    void UpdateAnimatorState(bool rewardsWaiting)
+    {
+        animatorValue = AnimatorValue(rewardsWaiting, BattlePassUtil.IsGoldPassBought());
+        if (imageAnimator != null) imageAnimator.SetInteger(GOLD_PASS_BOUGHT_PARAMETER, animatorValue);
+    }
+
+    /// <summary>A tap opens the pass lobby, except while a periodic bonus dialog is queued or up.</summary>
+    public void OnHudClicked()
+    {
+        if (Utils.isPeriodicBonusDialogQueuedOrShowing()) return;
+        FeatureHUDManager.Track("feature_click", KEY, "click", 1);
+        BattlePassTracker.TrackHudClick();
+        BattlePassUtil.ShowBattlePassLobby(CLICK_SOURCE);
+        if (!EventsHUDManager.IsQUENDAEnabled()) FeatureHUDManager.Instance?.Hide();
     }
 
     /// <summary>The icon for the old feature HUD, from the pass's pack; none when the pack or its template is missing.</summary>

@@ -1,3 +1,4 @@
+using Features.EventPass;
 namespace korvo.VisualTriggers;
 
 /// <summary>"event_pass_accumulator_update": the event-pass icon takes the spin's progress, while the pass runs.</summary>

@@ -1,3 +1,4 @@
+using Features.EventPass;
 namespace korvo.VisualTriggers;
 
 /// <summary>"event_pass_collectible_flying_update": marks a collectible flying to the event-pass icon, while the pass runs.</summary>

@@ -1,0 +1,86 @@
+using Features.BaseBattlePass;
+using Features.BattlePass.Data;
+using Features.EventPass.Data;
+using IntermediateJsonObjects;
+using korvo;
+using korvo.campaigns;
+
+namespace Features.EventPass;
+
+/// <summary>Read access to the pass's data file, for the player's variant, tier and theme; the empty answer without it.</summary>
+public static class EventPassDataManager
+{
+    public static EventPassJsonObject? GetData() => GlobalGameData.instance?.eventPassData;
+
+    public static bool IsDataLoaded() => GetData() is not null;
+
+    public static string? GetAssetBundleId() => GetData()?.assetBundleId;
+
+    public static List<string> GetTriggerModules() => GetData()?.triggerModules is { } modules ? new List<string>(modules) : new();
+
+    public static EventPassConfig? GetCurrentVariantConfig() =>
+        EventPassStateManager.GetActiveVariant() is { Length: > 0 } variant ? GetData()?.eventPassConfigMap?.GetValueOrDefault(variant) : null;
+
+    public static EventPassVipTierConfig? GetCurrentTierConfig() =>
+        EventPassStateManager.GetSeasonVipTier() is { } tier ? GetData()?.eventPassVipTierConfigMap?.GetValueOrDefault(tier) : null;
+
+    public static List<BattlePassMilestoneData>? GetMilestoneRewardList() => GetCurrentTierConfig()?.GetMilestoneRewardList();
+
+    public static int GetNoOfMilestones() => BaseBattlePassDataManager.GetNoOfMilestones(GetMilestoneRewardList());
+
+    public static long GetMaximumProgressPoints() => BaseBattlePassDataManager.GetMaximumProgressPoints(GetMilestoneRewardList());
+
+    public static BattlePassMilestoneData? GetMilestoneRewardAtIndex(int index) => BaseBattlePassDataManager.GetMilestoneRewardAtIndex(GetMilestoneRewardList(), index);
+
+    public static long GetMilestonePointAtIndex(int index) => BaseBattlePassDataManager.GetMilestonePointAtIndex(GetMilestoneRewardList(), index);
+
+    public static RewardData? GetFreeRewardAtIndex(int index) => GetMilestoneRewardAtIndex(index)?.freeReward;
+
+    public static RewardData? GetGoldRewardAtIndex(int index) => GetMilestoneRewardAtIndex(index)?.goldReward;
+
+    public static long GetMinEligibleBet() => GetCurrentVariantConfig()?.minEligibleBet ?? 0;
+
+    public static int GetMaxReplayCount() => GetCurrentVariantConfig()?.maxReplayCount ?? 0;
+
+    /// <summary>The variant's multiplier of that kind; 1 when the variant names none.</summary>
+    public static double GetReplayMultiplierValue(EventPassReplayMultiplierType type) =>
+        GetCurrentVariantConfig()?.replayabilityMultiplierMap is { } map && map.TryGetValue(type, out var m) ? m : 1;
+
+    /// <summary>The offer steps in rising order, whatever order the file lists them in; [0] without any.</summary>
+    public static List<float> GetPurchaseDialogPromptFrequencyList() =>
+        GetData()?.purchaseDialogPromptFrequency is { Count: > 0 } list ? list.OrderBy(f => f).ToList() : [0f];
+
+    public static EventPassThemeConfig? GetThemeConfig() => GetData()?.GetEventPassThemeConfig(EventPassStateManager.GetThemeId());
+
+    public static string GetCurrencyName() => GetThemeConfig()?.currencyName ?? string.Empty;
+
+    public static EventPassTooltipConfig? GetTooltipConfig(string name) => GetData()?.toolTipTextsMap?.GetValueOrDefault(name);
+
+    public static int GetEventEndReminderHour() => GetData()?.eventEndReminderHour ?? 0;
+
+    public static int GetCoinDooberSeconds() => GetData()?.coinDooberSeconds ?? 0;
+
+    public static float GetAlmostCompletionPercent() => GetData()?.almostCompletionPercent ?? 0;
+
+    public static EventPassNotificationData? GetNotification(Framework.GameNotifications.Common.GameNotificationId id) => GetData()?.notifications?.GetValueOrDefault(id);
+
+    /// <summary>
+    /// Seconds from now until the reminder is due: an end reminder its trigger before the pass ends; a start reminder at
+    /// 00:00 UTC of the day that lies the trigger's whole days after the version campaign's start.
+    /// </summary>
+    public static long GetNotificationTriggerTime(EventPassNotificationData? notification)
+    {
+        switch (notification?.type)
+        {
+            case EventPassNotificationData.TYPE.END:
+                return EventPassRampManager.GetNoOfSecsLeft() - notification.triggerSeconds;
+            case EventPassNotificationData.TYPE.START:
+                if (!EventPassRampManager.IsEventPassEnabled() || EventPassRampManager.GetNoOfSecsLeft() < 1) return 0;
+                if (CampaignManager.instance.GetActiveCampaignOfType<EventPassVersionCampaign>() is not { } version) return 0;
+                long day = TimeUtils.TotalSeconds(version.campaignStart) + notification.triggerSeconds / 86400 * 86400;
+                return day - day % 86400 - TimeUtils.NowInUTC;
+            default:
+                return 0;
+        }
+    }
+}

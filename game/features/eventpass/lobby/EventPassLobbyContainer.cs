@@ -1,0 +1,53 @@
+using System.Collections;
+using Features.BattlePass;
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.EventPass.Lobby;
+
+/// <summary>
+/// The lobby's holder of the event pass lobby screen; after a scene change into a lobby with milestones the screen
+/// has not shown yet, it opens the screen by itself once nothing else is on it.
+/// </summary>
+public class EventPassLobbyContainer : Behaviour
+{
+    public const string AUTO_SOURCE = "auto";
+
+    static EventPassLobbyContainer? _instance;
+
+    public static EventPassLobbyContainer? instance => _instance != null ? _instance : null;
+
+    [NonSerialized] Coroutine? waiting;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        NotificationCenter.instance.AddObserver(EventPassManager.BUNDLE_LOADED, OnBundleLoad);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(EventPassManager.BUNDLE_LOADED, OnBundleLoad);
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    void OnBundleLoad(INotification? _)
+    {
+        if (!EventPassDataManager.IsDataLoaded() || !EventPassRampManager.IsEventPassEnabled() || EventPassRampManager.GetNoOfSecsLeft() < 1) return;
+        if (EventPassUtils.GetAssetBundle() is null || !EventPassUtils.ShouldOpenLobbyOnSceneChange() || waiting is not null) return;
+        waiting = StartCoroutine(OpenWhenClear());
+    }
+
+    IEnumerator OpenWhenClear()
+    {
+        while (true)
+        {
+            yield return new WaitForEndOfFrame();
+            var dialogs = DialogManager.instance;
+            if ((dialogs is null || (!dialogs.isShowingDialog && dialogs.isQueuedDialogsEmpty)) && BattlePassLobby.instance == null) break;
+        }
+        waiting = null;
+        EventPassUtils.ShowEventPassLobby(AUTO_SOURCE);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Varnog.Server.Liveops.EventPass;
+
+/// <summary>A player's event pass as the server keeps it, stored and sent in the game's own member names.</summary>
+public sealed class EventPassServerState
+{
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    public int ActiveVersion { get; set; }
+    public string ActiveVariant { get; set; } = "";
+    public bool EligibleForSeason { get; set; } = true;
+    public long BattlePassPoints { get; set; }
+    public List<string> FreeRewardsStatus { get; set; } = [];
+
+    /// <summary>Null until the gold pass is bought.</summary>
+    public List<string>? GoldRewardsStatus { get; set; }
+
+    public int ThemeId { get; set; }
+    public string SeasonVipTier { get; set; } = "";
+    public bool EligibleForReplay { get; set; }
+    public bool IsReplayMultiplierApplicable { get; set; }
+    public int IterationNumber { get; set; }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static EventPassServerState? FromJson(string json) => JsonSerializer.Deserialize<EventPassServerState>(json, Json);
+
+    public Dictionary<string, object?> ToWire() => JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), Json)!;
+}

@@ -1,0 +1,106 @@
+using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Varnog.Server.Tests.Http;
+
+/// <summary>
+/// The event pass on the local server: campaigns from the season rule, the player's pass in the player record, points
+/// from eligible spins in the spin's module state, and collections decided from the stored pass.
+/// </summary>
+public class EventPassServletTests
+{
+    // Four hours into the second season (seasons of 28 days from 2025-12-01).
+    static readonly DateTimeOffset SecondSeason = new(2025, 12, 29, 4, 0, 0, TimeSpan.Zero);
+
+    static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
+
+    static async Task<JsonElement> User(ServerHarness h, (string, string) p) => (await h.GetJson($"5/user?{Auth(p)}")).GetProperty("data");
+
+    static async Task<(int Status, string Text)> Get(ServerHarness h, string url)
+    {
+        using var r = await h.Client.GetAsync(url);
+        return ((int)r.StatusCode, await r.Content.ReadAsStringAsync() + string.Join(",", r.Headers.SelectMany(x => x.Value)));
+    }
+
+    /// <summary>The machine's smallest bet at or above the pass's 5,000, and its largest below it (0 when none is).</summary>
+    static (long Eligible, long Below) Bets(ServerHarness h, string machine)
+    {
+        var m = h.Server.Services.Machines.Catalog.Find(machine)!;
+        var bets = m.BetSteps.Select(s => m.BaseBet * s.Multiplier).OrderBy(b => b).ToList();
+        return (bets.First(b => b >= 5000), bets.LastOrDefault(b => b < 5000));
+    }
+
+    static JsonElement? Overlay(JsonElement spin)
+    {
+        var module = spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState");
+        if (!module.TryGetProperty("overlayResultInfo", out var list)) return null;
+        return list.EnumerateArray().Single(o => o.GetProperty("overlayType").GetString() == "EVENTPASS").GetProperty("data");
+    }
+
+    [Fact]
+    public async Task The_season_brings_both_campaigns_and_a_pass_with_its_variant_tier_and_theme()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
+        var player = await h.NewPlayer();
+        var campaigns = (await h.GetJson($"5/campaigns?{Auth(player)}")).GetProperty("data").GetProperty("campaignList").EnumerateArray().ToList();
+        var version = campaigns.Single(c => c.GetProperty("type").GetString() == "EventPassVersionCampaign");
+        var tuning = campaigns.Single(c => c.GetProperty("type").GetString() == "EventPassTuningCampaign");
+        Assert.Equal(2, version.GetProperty("version").GetInt32());
+        Assert.Equal("week", tuning.GetProperty("eventPassVariant").GetString());
+
+        var pass = (await User(h, player)).GetProperty("eventPassState");
+        Assert.Equal((2, "week", "DEFAULT", 1, 0), (pass.GetProperty("activeVersion").GetInt32(), pass.GetProperty("activeVariant").GetString(),
+            pass.GetProperty("seasonVipTier").GetString(), pass.GetProperty("themeId").GetInt32(), pass.GetProperty("iterationNumber").GetInt32()));
+        Assert.All(pass.GetProperty("freeRewardsStatus").EnumerateArray(), s => Assert.Equal("DEFAULT", s.GetString()));
+        Assert.Equal(JsonValueKind.Null, pass.GetProperty("goldRewardsStatus").ValueKind);
+    }
+
+    [Fact]
+    public async Task Eligible_spins_earn_points_that_unlock_a_reward_whose_coins_the_collection_pays_once()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
+        var player = await h.NewPlayer();
+        var (eligible, below) = Bets(h, "frostpeak");
+        if (below > 0) Assert.Null(Overlay(await h.Spin(player, "frostpeak", below)));
+
+        JsonElement? info = null;
+        for (int i = 0; i < 4; i++) info = Overlay(await h.Spin(player, "frostpeak", eligible));
+        Assert.Equal(25, info!.Value.GetProperty("pointsCollected").GetInt32());
+        var state = info.Value.GetProperty("eventPassState");
+        Assert.Equal(100, state.GetProperty("battlePassPoints").GetInt64());
+        Assert.Equal("UNLOCKED", state.GetProperty("freeRewardsStatus")[0].GetString());
+        Assert.Equal("DEFAULT", state.GetProperty("freeRewardsStatus")[1].GetString());
+
+        string Collect(int index, string track) => $"5/eventpass/reward/collect?{Auth(player)}&rewardIndex={index}&rewardType={track}";
+        long before = (await User(h, player)).GetProperty("coins").GetInt64();
+        var locked = await Get(h, Collect(1, "FREE"));
+        Assert.Equal(409, locked.Status);
+        Assert.DoesNotContain("coinReward", locked.Text);
+        Assert.Contains("GOLD_PASS_NOT_BOUGHT", (await Get(h, Collect(0, "GOLD"))).Text);
+
+        var answer = (await h.GetJson(Collect(0, "FREE"))).GetProperty("data");
+        Assert.Equal(("COINS", 50_000L, "COLLECTED"), (answer.GetProperty("reward").GetString(), answer.GetProperty("coinReward").GetInt64(), answer.GetProperty("rewardsStatus")[0].GetString()));
+        Assert.Equal("COLLECTED", answer.GetProperty("eventPassState").GetProperty("freeRewardsStatus")[0].GetString());
+        Assert.Equal(before + 50_000, (await User(h, player)).GetProperty("coins").GetInt64());
+        Assert.Equal(409, (await Get(h, Collect(0, "FREE"))).Status);
+        Assert.Equal(before + 50_000, (await User(h, player)).GetProperty("coins").GetInt64());
+    }
+
+    [Theory]
+    [InlineData("&rewardIndex=99&rewardType=FREE", 400, "INVALID_REWARD_INDEX")]
+    [InlineData("&rewardIndex=1&rewardType=SILVER", 400, "INVALID_PARAMETER")]
+    [InlineData("&rewardIndex=x&rewardType=FREE", 400, "INVALID_PARAMETER")]
+    [InlineData("&rewardType=FREE", 400, "INVALID_PARAMETER")]
+    [InlineData("&rewardIndex=3&rewardType=FREE", 409, "REWARD_NOT_UNLOCKED")]
+    public async Task Bad_collections_and_claims_are_refused_with_a_code_never_a_server_error(string query, int status, string code)
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
+        var player = await h.NewPlayer();
+        foreach (var servlet in new[] { "eventpass/reward/collect", "eventpass/reward/freespins/claim" })
+        {
+            var (got, text) = await Get(h, $"5/{servlet}?{Auth(player)}{query}");
+            Assert.Equal(status, got);
+            Assert.Contains(code, text);
+        }
+    }
+}
