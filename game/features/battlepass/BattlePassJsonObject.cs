@@ -1,6 +1,8 @@
 using Features.BattlePass.Data;
 
-namespace Features.BattlePass;
+using Features.BattlePass;
+
+namespace IntermediateJsonObjects;
 
 /// <summary>The record of the global data's "battlepass.json": the pass's timings, points, reminders and one configuration per variant.</summary>
 public class BattlePassJsonObject
@@ -8,10 +10,13 @@ public class BattlePassJsonObject
     public string? assetBundleId;
     public long refreshCheckTimeInSeconds;
     public long newTagDisplayTime;
+    public int noOfMilestones;
     public int coinDooberSeconds;
     public int diamondDooberSeconds;
     public int campaignExpiryDifferenceSeconds;
+    public int noOfChallenges;
     public int infiniteChallengeBattlePassPoints;
+    public long maximumBattlePassPoints;
     public long dailyChallengeDuration;
     public Dictionary<string, long>? battlePassPointsMap;
     public bool notificationsEnabled;

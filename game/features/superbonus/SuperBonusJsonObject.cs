@@ -1,4 +1,6 @@
-namespace Features.SuperBonus;
+using Features.SuperBonus;
+
+namespace IntermediateJsonObjects;
 
 /// <summary>The record of the global data's "super_bonus.json" (and its alternate).</summary>
 public class SuperBonusJsonObject

@@ -1,3 +1,4 @@
+using IntermediateJsonObjects;
 using System.Globalization;
 using korvo;
 using korvo.campaigns;

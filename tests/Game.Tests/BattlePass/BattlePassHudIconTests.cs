@@ -1,3 +1,4 @@
+using IntermediateJsonObjects;
 using Features.BattlePass;
 using Features.BattlePass.Data;
 using korvo;

@@ -1,3 +1,4 @@
+using IntermediateJsonObjects;
 using Features.BaseBattlePass;
 using Features.BattlePass;
 using Features.BattlePass.Data;

@@ -1,3 +1,4 @@
+using IntermediateJsonObjects;
 using Features.SuperBonus;
 
 namespace korvo;
