@@ -298,6 +298,8 @@ public sealed class GameHarness : IAsyncDisposable
     public static void ResetGameProcessState()
     {
         NavService.ResetForTests();
+        // A game ended in its free spins (the process killed there) leaves no free spins to the next one.
+        BonusGameState.isDuringFreeSpin = false;
         UserGameData.ResetForTests();
         SwrvePopupManager.ResetForTests();
         AppStatusManager.ResetForTests();
