@@ -165,14 +165,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
-        // The event pass's overlay joins whatever overlays the spin already carries.
-        if (eventPassOverlay is not null && data["payoutResult"] is Dictionary<string, object?> { } eventPayout)
-        {
-            if (eventPayout.GetValueOrDefault("moduleState") is not Dictionary<string, object?> module) eventPayout["moduleState"] = module = new Dictionary<string, object?>();
-            if (module.GetValueOrDefault("overlayResultInfo") is List<object?> overlays) overlays.Add(eventPassOverlay);
-            else if (module.GetValueOrDefault("overlayResultInfo") is List<object> plain) plain.Add(eventPassOverlay);
-            else module["overlayResultInfo"] = new List<object?> { eventPassOverlay };
-        }
+        if (eventPassOverlay is not null) AddOverlay(data, eventPassOverlay);
         if (frenzyMachine is not null && !freeSpin && pickTriggered is null && roundTriggered is null && bonus is null)
             data["additionalMachineData"] = ProgressiveFrenzyFreeSpins.Grant(tx, frenzyMachine, userId);
         var selectable = pickTriggered?.ConfigId ?? roundTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);
@@ -189,16 +182,18 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             passPayout["totalPayout"] = (passPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + pass.Coins;
         }
         // Base-game bets fill the super bonus's spin meter; the reply carries the meter's new total.
-        if (!freeSpin && BonusTerms(now) is { } terms && Liveops.Bonuses.PeriodicBonusClaims.SinkSpin(tx, userId, terms, bet, now) is { } sunk
-            && data["payoutResult"] is Dictionary<string, object?> meterPayout)
-            meterPayout["moduleState"] = new Dictionary<string, object?>
-            {
-                ["overlayResultInfo"] = new List<object>
-                {
-                    new Dictionary<string, object?> { ["overlayType"] = "SPINMETER_COINS_SUNK", ["data"] = new Dictionary<string, object?> { ["spinMeterCoinsSunk"] = sunk } },
-                },
-            };
+        if (!freeSpin && BonusTerms(now) is { } terms && Liveops.Bonuses.PeriodicBonusClaims.SinkSpin(tx, userId, terms, bet, now) is { } sunk)
+            AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "SPINMETER_COINS_SUNK", ["data"] = new Dictionary<string, object?> { ["spinMeterCoinsSunk"] = sunk } });
         return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = challenges is null ? null : [challenges.ServerEvent] };
+    }
+
+    /// <summary>Adds a feature's overlay to those the spin's payout already carries (a feature never replaces another's).</summary>
+    static void AddOverlay(Dictionary<string, object?> data, object overlay)
+    {
+        if (data["payoutResult"] is not Dictionary<string, object?> payout) return;
+        if (payout.GetValueOrDefault("moduleState") is not Dictionary<string, object?> module) payout["moduleState"] = module = new Dictionary<string, object?>();
+        if (module.GetValueOrDefault("overlayResultInfo") is List<object?> overlays) overlays.Add(overlay);
+        else module["overlayResultInfo"] = new List<object?> { overlay };
     }
 
     private SpinResult Refused(SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)

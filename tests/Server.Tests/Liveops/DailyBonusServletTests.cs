@@ -93,6 +93,20 @@ public class DailyBonusServletTests
     }
 
     [Fact]
+    public async Task A_spin_that_also_earns_event_pass_points_carries_the_pass_overlay_beside_the_spin_meter()
+    {
+        await using var h = await Super(new FakeTimeProvider(Noon));
+        var player = await h.NewPlayer();
+        await h.GetJson($"5/user?{Query(player)}");
+
+        var spin = await h.Spin(player, "frostpeak", 5000);
+        var overlays = spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo")
+            .EnumerateArray().Select(o => o.GetProperty("overlayType").GetString()).ToList();
+        Assert.Contains("SPINMETER_COINS_SUNK", overlays);
+        Assert.Contains("EVENTPASS", overlays);
+    }
+
+    [Fact]
     public async Task A_super_bonus_player_draws_every_card_of_the_board_once_then_gets_the_streak_gift_and_a_new_board()
     {
         var clock = new FakeTimeProvider(Noon);
