@@ -96,6 +96,7 @@ public sealed class LocalServer : IAsyncDisposable
                 Pots = services.WideAreaPots,
                 ChallengePlan = () => services.ChallengePlan,
                 BattlePass = () => services.BattlePassOn ? (services.BattlePassRules, services.BattlePassSeasons) : (null, null),
+                VipTourney = () => (services.Content, Competitions.VipTourneyRules.Read(services.Content)),
             };
             IServlet[] servlets =
             [
@@ -105,6 +106,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), .. IncentiveServlets.Create(), new AgeGateServlet(), .. FreeSpinRewardServlets.Create(),
                 .. DailyChallengesServlets.Create(),
                 .. BattlePassServlets.Create(),
+                .. Competitions.VipTourneyServlets.Create(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

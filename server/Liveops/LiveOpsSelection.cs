@@ -56,6 +56,8 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
     {
         if (BattlePass.BattlePassSeasons.Read(content) is { } seasons)
             foreach (var campaign in seasons.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
+        if (Competitions.VipTourneyRules.Read(content) is { } tourney)
+            foreach (var campaign in tourney.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
         return list;
     }
 

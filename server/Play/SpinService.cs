@@ -28,6 +28,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The battle pass rules spins score by, and its seasons; none by default (no pass).</summary>
     public Func<(Liveops.BattlePass.BattlePassRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> BattlePass { get; init; } = static () => (null, null);
 
+    /// <summary>The content and VIP tourney rules spins score the day's challenge by; none by default (no tourney).</summary>
+    public Func<(ContentStore? Content, Competitions.VipTourneyRules? Rules)> VipTourney { get; init; } = static () => (null, null);
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
@@ -48,6 +51,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     {
         var player = tx.GetPlayer(userId);
         if (player is null) return SpinResult.Fail(403, "UNKNOWN_USER", "unknown user");
+        long vipPointsBefore = player.VipPoints;
         var state = tx.GetMachineState(userId, machine.Id) ?? new MachineStateRecord(userId, machine.Id, 0, 0, 100, [], null);
         var bonus = state.Bonus;
         if (bonus is { Settled: true }) bonus = null;
@@ -132,6 +136,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var (passRules, passSeasons) = BattlePass();
         var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
         tx.UpdatePlayer(player);
+        var (tourneyContent, tourneyRules) = VipTourney();
+        var tourney = tourneyContent is null ? null
+            : Competitions.VipTourneyLogic.OnSpin(tx, tourneyContent, tourneyRules, player, vipPointsBefore, bet, win + jackpotWin, freeSpin, now);
         state = state with
         {
             SpinCount = state.SpinCount + 1,
@@ -163,7 +170,11 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             passPayout["battlePassChallengesPayout"] = pass.Coins;
             passPayout["totalPayout"] = (passPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + pass.Coins;
         }
-        return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = challenges is null ? null : [challenges.ServerEvent] };
+        // The spin that raises the VIP tier carries the tourney state itself: the game re-reads eligibility from it.
+        if (tourney is { TierUp: true }) data["vipTourneyState"] = tourney.State;
+        List<object>? events = challenges is null ? null : [challenges.ServerEvent];
+        if (tourney is not null) (events ??= []).Add(tourney.ServerEvent);
+        return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = events };
     }
 
     private SpinResult Refused(SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)
