@@ -63,6 +63,7 @@ public static class VipTourneyServlets
             {
                 if (tx.GetPlayer(request.UserId!) is not { } player) return (null, ServletReply.Failure(403, "unknown user", "UNKNOWN_USER"));
                 long number = VipTourneyLogic.PlayerNumber(player.UserId, request.Parameters.Get("playerID"));
+                bool seasonPaid = VipTourneyLogic.Current(tx, player.UserId, rules, now)?.GlobalRewardGiven ?? false;
                 Dictionary<string, object?>? data = type == "DAILY"
                     ? VipTourneyLogic.SettleDay(tx, services.Content, rules, player, number, now)
                     : VipTourneyLogic.SettleSeason(tx, services.Content, rules, player, number, now);
@@ -72,7 +73,8 @@ public static class VipTourneyServlets
                     ? $"viptourney-daily-{data["version"]}-{(data["vipTourneyState"] as Dictionary<string, object?>)?["activeDayNumber"]}"
                     : $"viptourney-global-{data["version"]}";
                 var members = new JsonObject { ["data"] = new JsonObject { ["reward"] = (long)data["reward"]!, ["rank"] = (int)data["rank"]! } };
-                tx.AddServerEvent(player.UserId, id, eventType, members, false, now);
+                // A season payout read back again announces nothing new.
+                if (type == "DAILY" || !seasonPaid) tx.AddServerEvent(player.UserId, id, eventType, members, false, now);
                 return (data, null);
             }, cancel);
             return refusal ?? ServletReply.Envelope(answer);
