@@ -44,6 +44,7 @@ public class VipTourneyManager : Behaviour
     public long dayEndsAt { get; private set; }
 
     bool listening;
+    bool dayEndPosted;
 
     protected override void Awake()
     {
@@ -306,6 +307,7 @@ public class VipTourneyManager : Behaviour
         CancelInvoke(nameof(DailyTimerTick));
         CancelInvoke(nameof(SeasonTimerTick));
         dayEndsAt = TimeUtils.GetNextMidNightTimeInUTC();
+        dayEndPosted = false;
         InvokeRepeating(nameof(DailyTimerTick), 0, 1);
         InvokeRepeating(nameof(SeasonTimerTick), 0, 1);
     }
@@ -320,8 +322,10 @@ public class VipTourneyManager : Behaviour
         long now = TimeUtils.NowInUTC;
         long s = VipTourneyRampManager.GetNoOfSecsLeft();
         long t = dayEndsAt - now;
+        if (dayEndPosted) return;
         if (t < 1 && s > 0)
         {
+            dayEndPosted = true;
             NotificationCenter.instance.PostNotification(VipTourneyConstants.DAY_ENDED);
             CancelInvoke(nameof(DailyTimerTick));
         }
