@@ -147,12 +147,44 @@ public class VipTourneyManager : Behaviour
             NotificationCenter.instance.PostNotification(VipTourneyConstants.STATE_INITIALIZED);
         }
         MakeLeaderboardGetCall();
-        if (VipTourneyUtil.HasVipTourneyData()) VipTourneyNotifications.instance.Initialize();
+        if (!VipTourneyUtil.HasVipTourneyData()) return;
+        if (GlobalGameData.instance?.vipTourneyData?.assetBundleId is { Length: > 0 } pack)
+        {
+            DialogManager.instance?.SwapBundleIdForName("VIPTOURNEY", pack);
+            DownloadVipTourneyBundle();
+        }
+        VipTourneyNotifications.instance.Initialize();
+    }
+
+    public void DownloadVipTourneyBundle()
+    {
+        if (VipTourneyUtil.GetAssetBundle() is not null)
+        {
+            NotificationCenter.instance.PostNotification(VipTourneyConstants.BUNDLE_LOADED);
+            return;
+        }
+        var id = GlobalGameData.instance?.vipTourneyData?.assetBundleId;
+        if (string.IsNullOrEmpty(id))
+        {
+            VipTourneyUtil.LogError("VipTourney asset bundle id null");
+            return;
+        }
+        if (AssetBundleData.instance?.HasLoadedAssetBundle(id) == true)
+        {
+            NotificationCenter.instance.PostNotification(VipTourneyConstants.BUNDLE_LOADED);
+            return;
+        }
+        SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
+        {
+            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(VipTourneyConstants.BUNDLE_LOADED);
+        }, null);
     }
 
     void OnSceneChangeComplete(INotification _)
     {
-        if (VipTourneyRampManager.IsVipTourneyActive()) RestartTimers();
+        if (!VipTourneyRampManager.IsVipTourneyActive()) return;
+        DownloadVipTourneyBundle();
+        RestartTimers();
     }
 
     void OnDayChange(INotification _)

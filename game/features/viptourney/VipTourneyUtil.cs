@@ -25,6 +25,10 @@ public static class VipTourneyUtil
     static VipTourneyJsonObject? Data => GlobalGameData.instance?.vipTourneyData;
 
     public static bool HasVipTourneyData() => Data is not null;
+
+    /// <summary>The tourney's loaded pack; none without definitions, an id, or the pack loaded.</summary>
+    public static Varnog.Engine.Assets.AssetPack? GetAssetBundle() =>
+        string.IsNullOrEmpty(Data?.assetBundleId) ? null : AssetBundleData.instance?.GetLoadedAssetBundle(Data.assetBundleId);
     public static Dictionary<string, VipTourneyConfig>? GetVipTourneyConfigMap() => Data?.vipTourneyConfigMap;
     public static Dictionary<int, string>? GetChallengeNameMap() => Data?.challengeNameMap;
     public static Dictionary<string, string>? GetChallengeTitleMap() => Data?.challengeTitleMap;
@@ -308,6 +312,8 @@ public static class VipTourneyUtil
     {
         if (GetActiveChallengeMotdKey() is { } key) Queue(key, Source(source));
     }
+
+    public static void ShowNonEligibleMOTD(VipTourneyMOTDTriggerSource source) => Queue(VipTourneyConstants.DIALOG_KEY_NONELIGIBLE_MOTD, Source(source));
 
     public static void ShowDailyLeaderboardRewardDialog(VipTourneyLeaderboardRewardResult result) =>
         Queue(GetDailyRewardDialogKey(result.rank), GetLeaderboardRewardInfo(result, VipTourneyLeaderboardType.DAILY));
