@@ -490,4 +490,66 @@ public sealed class VipTourneyTests : IDisposable
             VRuntimeManager.config = previous;
         }
     }
+
+    // HUD icon.
+
+    [Theory]
+    [InlineData(3, "Daily_top3")]
+    [InlineData(1, "Daily_top3")]
+    [InlineData(4, "Daily")]
+    [InlineData(-1, "Daily")]
+    public void The_icon_shows_the_top_three_look_for_ranks_one_to_three_once_the_seasons_screens_are_seen(int rank, string state)
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        Assert.Equal("Locked", VipTourneyHudIcon.StateFor(rank));
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 4);
+        try { Assert.Equal(state, VipTourneyHudIcon.StateFor(rank)); }
+        finally { korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_VERSION); }
+    }
+
+    [Fact]
+    public void The_icon_writes_no_rank_as_two_dashes_and_no_points_as_five()
+    {
+        Assert.Equal(("--", "#3", "-----"), (VipTourneyHudIcon.RankText(-1), VipTourneyHudIcon.RankText(3), VipTourneyHudIcon.PointsText(0)));
+        Assert.NotEqual("-----", VipTourneyHudIcon.PointsText(1234));
+        Assert.Equal("Vip Tournament can now be accessed from here!", VipTourneyHudIcon.ACCESS_MESSAGE);
+    }
+
+
+    [Fact]
+    public void A_click_by_a_player_outside_the_season_never_opens_the_lobby()
+    {
+        Season();
+        var state = State();
+        state.eligibleForSeason = false;
+        UserGameData.instance.vipTourneyState = state;
+        Manager();
+        var go = new Varnog.Engine.GameObject("icon");
+        var icon = go.AddComponent<VipTourneyHudIcon>();
+        icon.OnHudClicked();
+        Assert.Null(korvo.VipTourneyLobby.instance);
+        state.eligibleForSeason = true;
+        icon.OnHudClicked();
+        Assert.NotNull(korvo.VipTourneyLobby.instance);
+        korvo.VipTourneyLobby.instance!.Close();
+        Varnog.Engine.EngineObject.Destroy(go);
+    }
+
+    // VIP centre.
+
+    [Theory]
+    [InlineData("true", 0, true)]
+    [InlineData("false", 1, true)]   // the server retired the old network for this player
+    [InlineData("false", 0, false)]
+    public void The_vip_centre_replaces_the_old_network_with_the_new_system_or_the_players_flag(string newSystem, int flag, bool replaced)
+    {
+        Experiments.lookup = key => key == Experiments.VipCentre.KEY ? new Dictionary<string, string> { ["enabled"] = newSystem } : null;
+        var user = UserGameData.instance;
+        var flags = user.userFlags;
+        user.userFlags = new();
+                user.SetFlag(UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG, flag, false);
+        try { Assert.Equal(replaced, Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel()); }
+        finally { user.userFlags = flags; }
+    }
 }
