@@ -107,6 +107,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. DailyChallengesServlets.Create(),
                 .. BattlePassServlets.Create(),
                 .. Competitions.VipTourneyServlets.Create(),
+                new Competitions.VipMysteryRewardServlet(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();
