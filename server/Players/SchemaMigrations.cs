@@ -197,6 +197,8 @@ public static class SchemaMigrations
             settled_at INTEGER NOT NULL,
             PRIMARY KEY (instance, user_id)
         );
+        """,
+        """
         CREATE TABLE vip_mystery_rewards (
             user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
             last_grant INTEGER NOT NULL,
