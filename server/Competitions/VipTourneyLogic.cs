@@ -19,10 +19,13 @@ public static class VipTourneyLogic
     /// <summary>A win of this many bets counts as a big win.</summary>
     public const long BigWinBets = 5;
 
-    /// <summary>The player's id in the boards' decimal form: the game's numeric player id when it sends a sound one, else one made from the user id below the bots' range.</summary>
-    public static long PlayerNumber(string userId, string? playerIdParameter)
+    /// <summary>
+    /// The player's id in the boards' decimal form, made from the user id below the bots' range. The game's own
+    /// "playerID" parameter is not used: requests do not all carry the same one, and a board must find the same row
+    /// for the player whichever request fetched it.
+    /// </summary>
+    public static long PlayerNumber(string userId, string? playerIdParameter = null)
     {
-        if (long.TryParse(playerIdParameter, NumberStyles.None, CultureInfo.InvariantCulture, out long id) && id > 0 && id < CompetitionSimulator.BotIdBase) return id;
         ulong h = 14695981039346656037UL;
         foreach (char c in userId) h = (h ^ c) * 1099511628211UL;
         return 1 + (long)(h % 999_999_999_999UL);
