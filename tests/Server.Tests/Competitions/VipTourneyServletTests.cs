@@ -167,4 +167,17 @@ public class VipTourneyServletTests
         }
         Assert.Equal(await Run(), await Run());
     }
+
+    [Fact]
+    public async Task The_login_and_the_board_name_the_player_by_the_same_id_whatever_playerID_the_request_sends()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(FirstDay));
+        var player = await h.NewPlayer();
+        long bet = await MakeVip(h, player.UserId);
+        await h.Spin(player, "frostpeak", bet);
+        long atLogin = (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").GetProperty("vipTourneyState").GetProperty("lastSavedPlayerId").GetInt64();
+        var board = (await h.GetJson($"5/viptourney/leaderboard/get?playerID=1&{Auth(player)}")).GetProperty("data");
+        Assert.Equal(atLogin, board.GetProperty("vipTourneyState").GetProperty("lastSavedPlayerId").GetInt64());
+        Assert.Contains(board.GetProperty("dailyScoreEntries").EnumerateArray(), e => e.GetProperty("playerId").GetString() == atLogin.ToString());
+    }
 }
