@@ -339,6 +339,7 @@ public partial class UserGameData : IBasicUserGameData
         collectionsState = other.collectionsState;
         dailyChallengesState = other.dailyChallengesState;
         battlePassState = other.battlePassState;
+        vipTourneyState = other.vipTourneyState;
         dailyChallengesV2State = other.dailyChallengesV2State;
         zodedAZizerState = other.zodedAZizerState;
         zudizuVaruState = other.zudizuVaruState;

@@ -43,6 +43,8 @@ public class SpinServletResult : ServletResult
 
     public LevelState? levelState;
     public LorevyState? lorevyState;
+    /// <summary>The tourney state the spin that raised the VIP tier carries.</summary>
+    public Features.VipTourney.VipTourneyState? vipTourneyState;
     [Newtonsoft.Json.JsonConverter(typeof(PowerupDeserializer))]
     public List<PowerupResult>? powerupResults = new();
     public CustomStateInstance? customStateInstance;

@@ -98,6 +98,7 @@ public sealed class LocalServer : IAsyncDisposable
                 BattlePass = () => services.BattlePassOn ? (services.BattlePassRules, services.BattlePassSeasons) : (null, null),
                 BonusTerms = now => Liveops.Bonuses.BonusTerms.Read(services.Content, services.LiveOpsSets, now),
                 EventPass = () => services.EventPassOn ? (services.EventPassRules, services.BattlePassSeasons) : (null, null),
+                VipTourney = () => (services.Content, Competitions.VipTourneyRules.Read(services.Content)),
             };
             IServlet[] servlets =
             [
@@ -109,6 +110,8 @@ public sealed class LocalServer : IAsyncDisposable
                 .. BattlePassServlets.Create(),
                 new DailyBonusServlet(),
                 .. EventPassServlets.Create(),
+                .. Competitions.VipTourneyServlets.Create(),
+                new Competitions.VipMysteryRewardServlet(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

@@ -60,6 +60,8 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
             foreach (var campaign in seasons.Campaigns(now)) list.Add(campaign);
             foreach (var campaign in EventPass.EventPassLogic.Campaigns(EventPass.EventPassRules.Read(content), seasons, now)) list.Add(campaign);
         }
+        if (Competitions.VipTourneyRules.Read(content) is { } tourney)
+            foreach (var campaign in tourney.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
         return list;
     }
 

@@ -33,6 +33,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The event pass's rules and the season rule it follows while it runs; none while it is off.</summary>
     public Func<(Liveops.EventPass.EventPassRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> EventPass { get; init; } = static () => (null, null);
 
+    /// <summary>The content and VIP tourney rules spins score the day's challenge by; none by default (no tourney).</summary>
+    public Func<(ContentStore? Content, Competitions.VipTourneyRules? Rules)> VipTourney { get; init; } = static () => (null, null);
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
@@ -53,6 +56,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     {
         var player = tx.GetPlayer(userId);
         if (player is null) return SpinResult.Fail(403, "UNKNOWN_USER", "unknown user");
+        long vipPointsBefore = player.VipPoints;
         var state = tx.GetMachineState(userId, machine.Id) ?? new MachineStateRecord(userId, machine.Id, 0, 0, 100, [], null);
         var bonus = state.Bonus;
         if (bonus is { Settled: true }) bonus = null;
@@ -145,6 +149,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var (eventRules, eventSeasons) = EventPass();
         var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, freeSpin, now);
         tx.UpdatePlayer(player);
+        var (tourneyContent, tourneyRules) = VipTourney();
+        var tourney = tourneyContent is null ? null
+            : Competitions.VipTourneyLogic.OnSpin(tx, tourneyContent, tourneyRules, player, vipPointsBefore, bet, win + jackpotWin, freeSpin, now);
         state = state with
         {
             SpinCount = state.SpinCount + 1,
@@ -184,7 +191,11 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         // Base-game bets fill the super bonus's spin meter; the reply carries the meter's new total.
         if (!freeSpin && BonusTerms(now) is { } terms && Liveops.Bonuses.PeriodicBonusClaims.SinkSpin(tx, userId, terms, bet, now) is { } sunk)
             AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "SPINMETER_COINS_SUNK", ["data"] = new Dictionary<string, object?> { ["spinMeterCoinsSunk"] = sunk } });
-        return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = challenges is null ? null : [challenges.ServerEvent] };
+        // The spin that raises the VIP tier carries the tourney state itself: the game re-reads eligibility from it.
+        if (tourney is { TierUp: true }) data["vipTourneyState"] = tourney.State;
+        List<object>? events = challenges is null ? null : [challenges.ServerEvent];
+        if (tourney is not null) (events ??= []).Add(tourney.ServerEvent);
+        return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = events };
     }
 
     /// <summary>Adds a feature's overlay to those the spin's payout already carries (a feature never replaces another's).</summary>

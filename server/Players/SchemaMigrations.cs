@@ -234,6 +234,27 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        """
+        CREATE TABLE vip_tourney (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        CREATE TABLE competition_settlements (
+            instance   TEXT NOT NULL,
+            user_id    TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            rank       INTEGER NOT NULL,
+            reward     INTEGER NOT NULL,
+            settled_at INTEGER NOT NULL,
+            PRIMARY KEY (instance, user_id)
+        );
+        """,
+        """
+        CREATE TABLE vip_mystery_rewards (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            last_grant INTEGER NOT NULL,
+            grants     INTEGER NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

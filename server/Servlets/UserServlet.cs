@@ -45,6 +45,16 @@ public sealed class UserServlet : IServlet
         if (boosts.BigWin is { } bigWin) user["bigWinState"] = BattlePassServlets.TimedState(bigWin);
         Liveops.Bonuses.PeriodicBonusClaims.WriteTo(user, bonuses, now);
         user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
+        // The season's tourney, made by the server: eligibility from the tier, the day's challenge, the player's board id.
+        if (Competitions.VipTourneyRules.Read(services.Content) is { } tourney)
+        {
+            var state = await services.Players.Transact(tx =>
+                Competitions.VipTourneyLogic.Current(tx, player.UserId, tourney, now) is { } record && record.Season > 0
+                    ? Competitions.VipTourneyLogic.State(services.Content, tourney, Save(tx, player.UserId, record), player,
+                        Competitions.VipTourneyLogic.PlayerNumber(player.UserId, request.Parameters.Get("playerID")), now)
+                    : null, cancel);
+            if (state is not null) user["vipTourneyState"] = state;
+        }
         return ServletReply.Envelope(user);
     }
 
@@ -54,6 +64,12 @@ public sealed class UserServlet : IServlet
     {
         Store.PurchaseCredits.Settle(tx, credits);
         return tx.GetPlayer(credits.UserId);
+    }
+
+    static Competitions.VipTourneyRecord Save(Players.PlayerTransaction tx, string userId, Competitions.VipTourneyRecord record)
+    {
+        tx.SaveVipTourney(userId, record);
+        return record;
     }
 
     // A game that still holds a valid token loads the player without asking for a new one, so this load is its login;

@@ -50,6 +50,16 @@ public static class VipServlets
         return list;
     }
 
+    /// <summary>The required points of quorvel.json's tiers, lowest first; empty without tiers.</summary>
+    public static List<long> TierThresholds(ContentStore content)
+    {
+        var file = content.GetFile(TiersFile);
+        if (file is null) return [];
+        using var doc = JsonDocument.Parse(file.Bytes);
+        if (!doc.RootElement.TryGetProperty("vipTierDefinitions", out var tiers) || tiers.ValueKind != JsonValueKind.Array) return [];
+        return tiers.EnumerateArray().Select(t => t.TryGetProperty("vipPointsRequired", out var p) && p.TryGetInt64(out long v) ? v : 0).OrderBy(v => v).ToList();
+    }
+
     /// <summary>The index of the highest tier of quorvel.json whose required points the player's points reach; 0 without tiers.</summary>
     public static int TierIndex(ContentStore content, long vipPoints)
     {

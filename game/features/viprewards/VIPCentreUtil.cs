@@ -3,14 +3,14 @@ namespace Features.VIPCentre;
 /// <summary>Helpers of the VIP centre.</summary>
 public static class VIPCentreUtil
 {
-    public const string EXPERIMENT_KEY = "qrx_vip_centre";
-    public const string CHOICE_KEY = "vip_centre_replaced_quorvel";
-
-    /// <summary>Whether the VIP centre experiment is on, or else what the player chose.</summary>
+    /// <summary>
+    /// Whether the VIP centre has replaced the old VIP network: the new VIP system is on, or else the server has
+    /// retired the old network for this player (its flag "quorvel_v1_deprecated").
+    /// </summary>
     public static bool HasVipCentreReplacedQuorvel() =>
-        korvo.Experiments.VipCentre.isEnabled || korvo.PlayerPrefs.GetBool(CHOICE_KEY, false);
+        korvo.Experiments.VipCentre.isEnabled || HasVipCentreReplacedQuorvel(korvo.UserGameData.instance);
 
-    /// <summary>Whether the VIP centre has replaced the cross-game network for a player record (its flag "quorvel_v1_deprecated" is set).</summary>
+    /// <summary>Whether the server has retired the old VIP network for a player record (its flag "quorvel_v1_deprecated" is set).</summary>
     public static bool HasVipCentreReplacedQuorvel(korvo.UserGameData? userData) =>
         userData is not null && userData.GetFlag(korvo.UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG, 0) > 0;
 }

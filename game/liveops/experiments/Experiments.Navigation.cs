@@ -56,10 +56,10 @@ public static partial class Experiments
         public static int version => ReadInt(KEY, "version");
     }
 
-    /// <summary>The VIP centre in place of the old VIP network.</summary>
+    /// <summary>The new VIP system: the VIP centre in place of the old VIP network.</summary>
     public static class VipCentre
     {
-        public const string KEY = "qrx_vip_centre";
+        public const string KEY = "new_vip_system";
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

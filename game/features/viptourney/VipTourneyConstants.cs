@@ -1,0 +1,57 @@
+namespace Features.VipTourney;
+
+/// <summary>Keys, names and texts shared across the tourney.</summary>
+public static class VipTourneyConstants
+{
+    public const string VIP_TOURNEY_PROGRESS_DATA = "VIP_TOURNEY_PROGRESS_DATA";
+    public const string LEADERBOARD_REWARD_DATA = "leaderboardRewardData";
+    public const string LEADERBOARD_TYPE = "leaderboardType";
+    public const string TOURNEY = "tourneys";
+    public const string DAILY_REWARD = "daily_reward";
+    public const string GLOBAL_REWARD = "global_reward";
+    public const string FTUE_LEADERBOARD_TRIGGER = "LB-Toaster5-CTA";
+    public const string RANK_FRAME_ANIMATION_TRIGGER = "rank";
+    public const string HUD_LOCKED_TRIGGER = "Locked", HUD_COLLECT_TRIGGER = "Collect", HUD_DAILY_TRIGGER = "Daily", HUD_GLOBAL_TRIGGER = "Global",
+        HUD_DAILY_TOP3_TRIGGER = "Daily_top3", HUD_GLOBAL_TOP3_TRIGGER = "Global_top3";
+    public const string VIPTOURNEY_LOBBY_PREFAB = "Leaderboard_MainUI";
+    public const string LEADERBOARD_ROWS_PREFAB = "Rankboard";
+    public const string HOF_ENTRY_PREFAB = "Scalability_Parent";
+    public const string TOASTER_PREFAB = "Toaster_HUD";
+    public const string DIALOG_KEY_MOTD = "viptourney_motd";
+    public const string DIALOG_KEY_NONELIGIBLE_MOTD = "viptourney_noneligible_motd";
+    public const string DIALOG_KEY_INFO = "viptourney_info";
+    public const string DIALOG_KEY_HOF_INFO = "viptourney_hof_info";
+    public const string DIALOG_KEY_HOF_ENTRIES = "viptourney_hof_entries";
+    public const string DIALOG_KEY_DAILY_CHESTS = "viptourney_chest_reward";
+    public const string DIALOG_KEY_DAILY_NO_REWARD = "viptourney_daily_noreward";
+    public const string DIALOG_KEY_HOF_TROPHIES = "viptourney_hof_trophies";
+    public const string DIALOG_KEY_ENDED_SPLASH = "viptourney_splash_ended";
+    public const string DIALOG_KEY_GLOBAL_RANK = "viptourney_global_rank";
+    public const string DIALOG_KEY_GLOBAL_REWARD = "viptourney_global_reward";
+    public const string DIALOG_KEY_GLOBAL_NO_REWARD = "viptourney_global_noreward";
+    public const string DIALOG_KEY_GLOBAL_NO_REWARD_LOCKED = "viptourney_global_noreward_locked";
+    public static readonly string[] DIALOG_KEY_FTUE = ["viptourney_splashscreen", "viptourney_intro", "viptourney_info", "viptourney_ftueleaderboard"];
+    public static readonly string[] DIALOG_KEY_DAILY_REWARD = ["viptourney_daily_reward_rank1", "viptourney_daily_reward_rank2", "viptourney_daily_reward_rank3", "viptourney_daily_reward"];
+    public const string VIP_TOURNEY_FTUE_STATE = "0";
+    public const string VIP_TOURNEY_ACCESS_TOOLTIP = "viptourney_accesstooltip_version";
+    public const string VIP_TOURNEY_LB_WELCOME_TOOLTIP = "viptourney_lb_welcome_tooltip_version";
+    public const string VIP_TOURNEY_VERSION = "viptourney_version";
+    public const string VIP_TOURNEY_LAST_VERSION = "viptourney_last_version";
+    public const string VIP_TOURNEY_SEASON_TOOLTIP_TIME = "viptourney_seasontooltip_last_shown_time";
+    public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
+
+    // Notifications.
+    public const string STATE_INITIALIZED = "VIP_TOURNEY_STATE_INITIALIZED";
+    public const string CHALLENGE_PROGRESS_UPDATED = "VIP_TOURNEY_CHALLENGE_PROGRESS_UPDATED";
+    public const string ELIGIBILITY_UPDATED = "VIP_TOURNEY_ELIGIBLITY_UPDATED";
+    public const string DAY_ENDED = "VIP_TOURNEY_DAY_ENDED";
+    public const string ENDED = "VIP_TOURNEY_ENDED";
+    public const string BUNDLE_LOADED = "VIP_TOURNEY_BUNDLE_LOADED";
+    public const string LOBBY_OPEN = "VIP_TOURNEY_LOBBY_OPEN";
+    public const string LEADERBOARD_UPDATED = "VIP_TOURNEY_LEADERBOARD_UPDATED";
+    public const string DAILY_REWARD_DIALOG_CLOSE = "VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE";
+    public const string END_DIALOG_SHOWN = "VIP_TOURNEY_END_DIALOG_SHOWN";
+    public const string PROGRESS_EVENT = "VIP_TOURNEY_PROGRESS_UPDATE";
+    public const string DAILY_REWARD_EVENT = "VIP_TOURNEY_DAILY_CHALLENGE_REWARD";
+    public const string GLOBAL_REWARD_EVENT = "VIP_TOURNEY_GLOBAL_REWARD";
+}

@@ -1,0 +1,384 @@
+using System.Collections;
+using Features.VipTourney.API;
+using korvo;
+using korvo.Collections;
+using korvo.notifications;
+using Varnog.Engine;
+using PlayerPrefs = korvo.PlayerPrefs;
+
+namespace Features.VipTourney;
+
+/// <summary>
+/// The tourney's two boards as the server last sent them: refreshed on a fixed rhythm, the player's rank and score in
+/// each for the HUD, the payout calls at a day's and the season's end, when their dialogs may show, and the
+/// acknowledgement of the events that announce them.
+/// </summary>
+public class VipTourneyLeaderboardManager : Behaviour
+{
+    const string SCENE_CHANGE_REQUESTED = "AppEventSceneChangeRequested";
+    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
+    const string GAME_RESTARTED = "AppEventGameRestarted";
+
+    static VipTourneyLeaderboardManager? _instance;
+
+    public static VipTourneyLeaderboardManager? instance => _instance != null ? _instance : null;
+
+    public List<LeaderboardScoreEntry>? dailyLeaderboardData;
+    public List<LeaderboardScoreEntry>? globalLeaderboardData;
+    public VipTourneyLeaderboardRewardResult? dailyLeaderboardRewardData;
+    public VipTourneyLeaderboardRewardResult? globalLeaderboardRewardData;
+    public VipTourneyLeaderboardType currentRewardLeaderboardType = VipTourneyLeaderboardType.NONE;
+    public bool dailyLeaderboardRewardDialogPending, globalLeaderboardRewardDialogPending;
+    public int myDailyRank = -1, myGlobalRank = -1;
+    public long myDailyScore, myGlobalScore;
+    public int refreshRateCounter;
+    public string? dailyServerEventId, globalServerEventId;
+    public bool inTransition;
+    public bool isBundleLoaded;
+    public bool leaderboardGetJobRunning, dailyLeaderboardRewardJobRunning, globalLeaderboardRewardJobRunning;
+    VipTourneyState? _dailyRewardVipTourneyState;
+    Coroutine? refreshRoutine;
+
+    /// <summary>Starts a tourney job; a seam for tests.</summary>
+    public Action<DependentJob> startJob = job => job.Start();
+
+    /// <summary>Acknowledges a server event; a seam for tests.</summary>
+    public Action<string> acknowledge = ServerEventManager.AcknowledgeEvent;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(VipTourneyConstants.BUNDLE_LOADED, OnBundleLoaded);
+        bus.AddObserver(VipTourneyConstants.ENDED, OnDayOrSeasonEnd);
+        bus.AddObserver(VipTourneyConstants.DAY_ENDED, OnDayOrSeasonEnd);
+        bus.AddObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, OnDailyDialogsDone);
+        bus.AddObserver(VipTourneyConstants.END_DIALOG_SHOWN, OnSeasonDialogShown);
+        ServerEventManager.RegisterCallback(VipTourneyConstants.DAILY_REWARD_EVENT, e => OnRewardEvent(e, true));
+        ServerEventManager.RegisterCallback(VipTourneyConstants.GLOBAL_REWARD_EVENT, e => OnRewardEvent(e, false));
+    }
+
+    protected override void OnDestroy()
+    {
+        CancelInvoke();
+        var bus = NotificationCenter.instance;
+        bus.RemoveObserver(VipTourneyConstants.BUNDLE_LOADED, OnBundleLoaded);
+        bus.RemoveObserver(VipTourneyConstants.ENDED, OnDayOrSeasonEnd);
+        bus.RemoveObserver(VipTourneyConstants.DAY_ENDED, OnDayOrSeasonEnd);
+        bus.RemoveObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
+        bus.RemoveObserver(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, OnDailyDialogsDone);
+        bus.RemoveObserver(VipTourneyConstants.END_DIALOG_SHOWN, OnSeasonDialogShown);
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    public static VipTourneyLeaderboardManager Ensure() =>
+        instance ?? new GameObject("VipTourneyLeaderboardManager").AddComponent<VipTourneyLeaderboardManager>();
+
+    public static void Shutdown()
+    {
+        if (instance is not { } manager) return;
+        var go = manager.gameObject;
+        manager.OnDestroy();
+        EngineObject.Destroy(go);
+    }
+
+    // Fetches.
+
+    public void StartGetLeaderboard()
+    {
+        if (!VipTourneyRampManager.IsVipTourneyActive()) return;
+        StartGetJob();
+        refreshRoutine ??= StartCoroutine(Refresh());
+    }
+
+    /// <summary>One get at a time, and none while the day's payout is being asked for (its reply carries the final board).</summary>
+    void StartGetJob()
+    {
+        if (leaderboardGetJobRunning || dailyLeaderboardRewardJobRunning) return;
+        leaderboardGetJobRunning = true;
+        var job = new VipTourneyLeaderboardGetJob();
+        job.JobCompleteEvent += _ => OnGetReply(job.results);
+        job.JobFailedEvent += _ => leaderboardGetJobRunning = false;
+        job.JobCanceledEvent += _ => leaderboardGetJobRunning = false;
+        startJob(job);
+    }
+
+    /// <summary>Counts ticks of the refresh period; a fetch starts once the count passes the normal refresh count.</summary>
+    public void RefreshTick()
+    {
+        if (inTransition || NavService.isErrorActive) return;
+        refreshRateCounter += 1;
+        if (VipTourneyUtil.GetLeaderboardNormalRefreshRate() < refreshRateCounter)
+        {
+            StartGetJob();
+            refreshRateCounter = 0;
+        }
+    }
+
+    IEnumerator Refresh()
+    {
+        if (VipTourneyManager.instance is not { isFeatureActive: true } || !VipTourneyUtil.HasVipTourneyData())
+        {
+            refreshRoutine = null;
+            yield break;
+        }
+        while (true)
+        {
+            RefreshTick();
+            yield return new WaitForSeconds(VipTourneyUtil.GetLeaderboardRefreshSeconds());
+        }
+    }
+
+    public void OnGetReply(VipTourneyLeaderboardGetServletResult? reply)
+    {
+        leaderboardGetJobRunning = false;
+        if (reply?.data is not { } d) return;
+        if (d.statusCode != 200)
+        {
+            VipTourneyUtil.LogError(d.errorDescription);
+            return;
+        }
+        var s = d.vipTourneyState;
+        if (VipTourneyUtil.GetLastSavedPlayerId() == 0 && UserGameData.instance.vipTourneyState is { } current && s is not null)
+            current.lastSavedPlayerId = s.lastSavedPlayerId;
+        if (d.dailyScoreEntries is { } daily)
+        {
+            dailyLeaderboardData = daily;
+            (myDailyRank, myDailyScore) = RankIn(daily);
+        }
+        if (d.globalScoreEntries is { } global)
+        {
+            globalLeaderboardData = global;
+            (myGlobalRank, myGlobalScore) = RankIn(global);
+        }
+        NotificationCenter.instance.PostNotification(VipTourneyConstants.LEADERBOARD_UPDATED);
+        if (s is not null) UserGameData.instance.vipTourneyState = s;
+    }
+
+    /// <summary>The player's rank and score on a board; rank −1 without a row or with a score below 1.</summary>
+    public static (int Rank, long Score) RankIn(List<LeaderboardScoreEntry>? board)
+    {
+        var e = VipTourneyUtil.GetUserEntryInLeaderboard(board);
+        long score = e?.score ?? 0;
+        return (e is null || score < 1 ? -1 : e.rank, score);
+    }
+
+    // Payouts.
+
+    public void MakeLeaderboardRewardCall(VipTourneyLeaderboardType type, bool useDelay)
+    {
+        currentRewardLeaderboardType = type;
+        if (type == VipTourneyLeaderboardType.DAILY) dailyLeaderboardRewardDialogPending = true;
+        else globalLeaderboardRewardDialogPending = true;
+        if (useDelay) Invoke(nameof(StartRewardJob), VipTourneyUtil.GetRewardJobDelaySeconds());
+        else StartRewardJob();
+    }
+
+    public void StartRewardJob()
+    {
+        var type = currentRewardLeaderboardType;
+        if (type == VipTourneyLeaderboardType.DAILY && !dailyLeaderboardRewardJobRunning) dailyLeaderboardRewardJobRunning = true;
+        else if (type == VipTourneyLeaderboardType.GLOBAL && !globalLeaderboardRewardJobRunning) globalLeaderboardRewardJobRunning = true;
+        else return;
+        var job = new VipTourneyLeaderboardRewardJob(type);
+        job.JobCompleteEvent += _ => OnRewardReply(type, job.results);
+        job.JobFailedEvent += _ => RewardJobEnded(type);
+        job.JobCanceledEvent += _ => RewardJobEnded(type);
+        startJob(job);
+    }
+
+    void RewardJobEnded(VipTourneyLeaderboardType type)
+    {
+        if (type == VipTourneyLeaderboardType.DAILY) dailyLeaderboardRewardJobRunning = false;
+        else globalLeaderboardRewardJobRunning = false;
+    }
+
+    public void OnRewardReply(VipTourneyLeaderboardType type, VipTourneyLeaderboardRewardServletResult? reply)
+    {
+        bool daily = type == VipTourneyLeaderboardType.DAILY;
+        string eventType = daily ? VipTourneyConstants.DAILY_REWARD_EVENT : VipTourneyConstants.GLOBAL_REWARD_EVENT;
+        foreach (var e in reply?.serverEvents ?? [])
+            if (e.type == eventType)
+            {
+                if (daily) dailyServerEventId = e.id;
+                else globalServerEventId = e.id;
+            }
+        try
+        {
+            if (reply?.data is not { } data)
+            {
+                VipTourneyUtil.LogError("Reward Result is Null");
+                return;
+            }
+            if (data.statusCode != 200)
+            {
+                VipTourneyUtil.LogError(data.errorDescription);
+                return;
+            }
+            if (daily)
+            {
+                dailyLeaderboardRewardData = data;
+                if (data.vipTourneyState is { } held) _dailyRewardVipTourneyState = held;
+                if (data.scoreEntries is { } entries) dailyLeaderboardData = entries;
+                CheckForPendingLeaderboardRewards(VipTourneyLeaderboardType.DAILY);
+                myDailyScore = 0;
+                myDailyRank = -1;
+            }
+            else
+            {
+                globalLeaderboardRewardData = data;
+                if (data.vipTourneyState is { } state) UserGameData.instance.vipTourneyState = state;
+                if (data.scoreEntries is { } entries) globalLeaderboardData = entries;
+                CheckForPendingLeaderboardRewards(VipTourneyLeaderboardType.GLOBAL);
+            }
+        }
+        finally
+        {
+            if (daily) dailyLeaderboardRewardJobRunning = false;
+            else globalLeaderboardRewardJobRunning = false;
+        }
+    }
+
+    /// <summary>Queues a waiting payout's dialog when the player is somewhere it may show; true when one is (or was already) queued.</summary>
+    public bool CheckForPendingLeaderboardRewards(VipTourneyLeaderboardType type)
+    {
+        if (!isBundleLoaded || inTransition || !IsValidLocationForReward()) return false;
+        switch (type)
+        {
+            case VipTourneyLeaderboardType.DAILY:
+                if (dailyLeaderboardRewardDialogPending && dailyLeaderboardRewardData is { expired: false } daily) return ShowDayEndDialog(daily);
+                DailyDialogsDone(false);
+                return false;
+            case VipTourneyLeaderboardType.GLOBAL:
+                if (globalLeaderboardRewardDialogPending && globalLeaderboardRewardData is { expired: false } season)
+                {
+                    if (PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_LAST_VERSION, VipTourneyUtil.GetActiveVersion()) == season.version) return ShowSeasonEndDialog(season);
+                    SeasonDialogShown();
+                }
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public static bool IsValidLocationForReward() =>
+        NavService.LocationIsALobby(NavService.currentLocation) && !NavService.isErrorActive || korvo.VipTourneyLobby.instance is not null;
+
+    static bool Queue(string key, VipTourneyLeaderboardRewardResult result, VipTourneyLeaderboardType type)
+    {
+        if (Utils.IsDialogQueued(key)) return true;
+        DialogManager.instance?.QueueDialogOfType(key, VipTourneyUtil.GetLeaderboardRewardInfo(result, type), null, false);
+        return true;
+    }
+
+    /// <summary>An unranked day shows nothing and ends the day's dialogs at once.</summary>
+    bool ShowDayEndDialog(VipTourneyLeaderboardRewardResult? result)
+    {
+        if (result is null || result.rank == 0)
+        {
+            NotificationCenter.instance.PostNotification(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE);
+            return false;
+        }
+        return Queue(result.reward > 0 ? VipTourneyConstants.DIALOG_KEY_DAILY_CHESTS : VipTourneyConstants.DIALOG_KEY_DAILY_NO_REWARD, result, VipTourneyLeaderboardType.DAILY);
+    }
+
+    bool ShowSeasonEndDialog(VipTourneyLeaderboardRewardResult? result)
+    {
+        if (result is null)
+        {
+            NotificationCenter.instance.PostNotification(VipTourneyConstants.END_DIALOG_SHOWN);
+            return false;
+        }
+        return Queue(VipTourneyUtil.IsEligibleForGlobalTrophyReward(result.rank) ? VipTourneyConstants.DIALOG_KEY_HOF_TROPHIES : VipTourneyConstants.DIALOG_KEY_ENDED_SPLASH,
+            result, VipTourneyLeaderboardType.GLOBAL);
+    }
+
+    void OnDailyDialogsDone(INotification _) => DailyDialogsDone(true);
+
+    void DailyDialogsDone(bool byNotification)
+    {
+        if (string.IsNullOrEmpty(dailyServerEventId)) return;
+        acknowledge(dailyServerEventId);
+        dailyServerEventId = null;
+        if (!byNotification) return;
+        dailyLeaderboardRewardDialogPending = false;
+        if (_dailyRewardVipTourneyState is { } held)
+        {
+            UserGameData.instance.vipTourneyState = held;
+            _dailyRewardVipTourneyState = null;
+        }
+    }
+
+    void OnSeasonDialogShown(INotification _) => SeasonDialogShown();
+
+    void SeasonDialogShown()
+    {
+        globalLeaderboardRewardDialogPending = false;
+        if (string.IsNullOrEmpty(globalServerEventId)) return;
+        acknowledge(globalServerEventId);
+        globalServerEventId = null;
+    }
+
+    void OnRewardEvent(JSON? e, bool daily)
+    {
+        if (e?.jsonDict is null || e.getJSON("data") is null) return;
+        var id = e.getObject("id")?.ToString();
+        if (string.IsNullOrEmpty(id))
+        {
+            VipTourneyUtil.LogError((daily ? "error in daily event id:" : "error in global event id:") + id);
+            return;
+        }
+        if (daily) dailyServerEventId = id;
+        else globalServerEventId = id;
+    }
+
+    /// <summary>The season's payout from the state, when the server granted it by itself.</summary>
+    public void SetGlobalRewardData()
+    {
+        if (VipTourneyUtil.GetGlobalRewardState() is not { } g) return;
+        globalLeaderboardRewardData = new VipTourneyLeaderboardRewardResult(g.rank, g.reward, g.scoreEntries, g.version, UserGameData.instance.vipTourneyState, g.leaderboardReward, null)
+        {
+            expired = VipTourneyUtil.IsGlobalLeaderboardExpired(),
+        };
+        globalServerEventId = g.serverEventId;
+    }
+
+    void OnBundleLoaded(INotification _)
+    {
+        isBundleLoaded = true;
+        CheckForPendingLeaderboardRewards(currentRewardLeaderboardType);
+    }
+
+    void OnSceneChangeRequested(INotification _) => inTransition = true;
+
+    void OnSceneChangeComplete(INotification _)
+    {
+        inTransition = false;
+        if (VipTourneyUtil.IsDayEndRewardCallPending()) MakeLeaderboardRewardCall(VipTourneyLeaderboardType.DAILY, false);
+        else if (CheckForPendingLeaderboardRewards(VipTourneyLeaderboardType.DAILY)) return;
+        else if (VipTourneyUtil.IsFeatureEndLeaderboardCallPending()) MakeLeaderboardRewardCall(VipTourneyLeaderboardType.GLOBAL, false);
+        else CheckForPendingLeaderboardRewards(currentRewardLeaderboardType);
+    }
+
+    void OnDayOrSeasonEnd(INotification _)
+    {
+        if (!IsValidLocationForReward()) return;
+        if (VipTourneyUtil.IsDayEndRewardCallPending()) MakeLeaderboardRewardCall(VipTourneyLeaderboardType.DAILY, true);
+        else if (VipTourneyRampManager.IsVipTourneyActive()) return;
+        else MakeLeaderboardRewardCall(VipTourneyLeaderboardType.GLOBAL, true);
+    }
+
+    void OnGameRestarted(INotification _)
+    {
+        if (refreshRoutine is not null) StopCoroutine(refreshRoutine);
+        refreshRoutine = null;
+        leaderboardGetJobRunning = dailyLeaderboardRewardJobRunning = globalLeaderboardRewardJobRunning = false;
+        dailyLeaderboardData = globalLeaderboardData = null;
+        dailyLeaderboardRewardData = globalLeaderboardRewardData = null;
+    }
+}

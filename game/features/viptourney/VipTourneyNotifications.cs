@@ -1,0 +1,98 @@
+using Framework.GameNotifications.Common;
+using korvo;
+using korvo.notifications;
+
+namespace Features.VipTourney;
+
+/// <summary>
+/// The tourney's four local notifications. Each is scheduled once per season version (a preference keyed by its id
+/// holds the version, −1 once cancelled); every session start cancels them all and schedules afresh.
+/// </summary>
+public class VipTourneyNotifications
+{
+    static VipTourneyNotifications? _instance;
+
+    public static VipTourneyNotifications instance => _instance ??= new VipTourneyNotifications();
+
+    static readonly GameNotificationId[] All =
+    [
+        GameNotificationId.VIP_TOURNEY_NEW_CHALLENGE_TRIGGER, GameNotificationId.VIP_TOURNEY_END_REMINDER_FIRST,
+        GameNotificationId.VIP_TOURNEY_END_REMINDER_SECOND, GameNotificationId.VIP_TOURNEY_END,
+    ];
+
+    bool observing;
+
+    public void Initialize()
+    {
+        CancelAllNotifications();
+        if (VipTourneyRampManager.IsVipTourneyActive())
+        {
+            ScheduleNotification(GameNotificationId.VIP_TOURNEY_END);
+            ScheduleNotification(GameNotificationId.VIP_TOURNEY_END_REMINDER_FIRST);
+            ScheduleNotification(GameNotificationId.VIP_TOURNEY_END_REMINDER_SECOND);
+            if (VipTourneyUtil.GetNextDayChallengeName() is not null) ScheduleNotification(GameNotificationId.VIP_TOURNEY_NEW_CHALLENGE_TRIGGER);
+        }
+        if (observing) return;
+        observing = true;
+        NotificationCenter.instance.AddObserver(VipTourneyConstants.DAY_ENDED, _ => OnDayEnd());
+        NotificationCenter.instance.AddObserver(VipTourneyConstants.ENDED, _ => CancelAllNotifications());
+    }
+
+    void OnDayEnd()
+    {
+        CancelNotification(GameNotificationId.VIP_TOURNEY_NEW_CHALLENGE_TRIGGER);
+        if (VipTourneyUtil.GetNextDayChallengeName() is not null) ScheduleNotification(GameNotificationId.VIP_TOURNEY_NEW_CHALLENGE_TRIGGER);
+    }
+
+    public void CancelAllNotifications()
+    {
+        foreach (var id in All) CancelNotification(id);
+    }
+
+    static int Stored(GameNotificationId id) => PlayerPrefs.GetInt(id.ToString(), -1);
+
+    public static bool IsScheduled(GameNotificationId id) => Stored(id) != -1;
+
+    public static bool ShouldSchedule(GameNotificationId id) =>
+        VipTourneyUtil.IsNotificationsEnabled() && VipTourneyUtil.GetActiveVersion() != -1 && Stored(id) != VipTourneyUtil.GetActiveVersion();
+
+    public void ScheduleNotification(GameNotificationId id)
+    {
+        if (!VRuntimeManager.IsTessixEnabled || !ShouldSchedule(id)) return;
+        var title = VipTourneyUtil.GetNotificationsTitle();
+        if (title is null || VipTourneyUtil.GetNotificationData(id) is null) return;
+        GameLocalNotificationManager.Instance.ScheduleNotification(title, GetNotificationSubtitleTexts(id), TimeUtils.NowInUTC + GetNotificationTriggerTime(id), id);
+        PlayerPrefs.SetInt(id.ToString(), VipTourneyUtil.GetActiveVersion());
+    }
+
+    public void CancelNotification(GameNotificationId id)
+    {
+        if (!VRuntimeManager.IsTessixEnabled || !IsScheduled(id)) return;
+        GameLocalNotificationManager.Instance.CancelNotification(id);
+        PlayerPrefs.SetInt(id.ToString(), -1);
+    }
+
+    public static string? GetNotificationSubtitleTexts(GameNotificationId id)
+    {
+        if (VipTourneyUtil.GetNotificationData(id) is not { } data) return null;
+        return id switch
+        {
+            GameNotificationId.VIP_TOURNEY_NEW_CHALLENGE_TRIGGER => "Season " + VipTourneyUtil.GetLeaderboardSeasonId() + data.subTitleText + VipTourneyUtil.GetNextDayChallengeName(),
+            GameNotificationId.VIP_TOURNEY_END_REMINDER_FIRST or GameNotificationId.VIP_TOURNEY_END_REMINDER_SECOND => data.subTitleText,
+            GameNotificationId.VIP_TOURNEY_END => "VIP Tournament Season " + VipTourneyUtil.GetLeaderboardSeasonId() + data.subTitleText,
+            _ => null,
+        };
+    }
+
+    public static long GetNotificationTriggerTime(GameNotificationId id)
+    {
+        if (VipTourneyUtil.GetNotificationData(id) is not { } data) return 0;
+        return id switch
+        {
+            GameNotificationId.VIP_TOURNEY_NEW_CHALLENGE_TRIGGER => VipTourneyUtil.GetDailyChallengeTimeLeft(),
+            GameNotificationId.VIP_TOURNEY_END_REMINDER_FIRST or GameNotificationId.VIP_TOURNEY_END_REMINDER_SECOND => VipTourneyRampManager.GetNoOfSecsLeft() - data.triggerBeforeSeconds,
+            GameNotificationId.VIP_TOURNEY_END => VipTourneyRampManager.GetNoOfSecsLeft(),
+            _ => 0,
+        };
+    }
+}

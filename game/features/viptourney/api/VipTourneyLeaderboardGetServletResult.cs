@@ -1,0 +1,6 @@
+namespace Features.VipTourney.API;
+
+public class VipTourneyLeaderboardGetServletResult
+{
+    public VipTourneyLeaderboardGetResult? data;
+}

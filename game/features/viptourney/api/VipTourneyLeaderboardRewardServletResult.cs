@@ -1,0 +1,7 @@
+namespace Features.VipTourney.API;
+
+public class VipTourneyLeaderboardRewardServletResult
+{
+    public VipTourneyLeaderboardRewardResult? data;
+    public List<Framework.ServerEvent>? serverEvents;
+}

@@ -1,0 +1,82 @@
+using System.Text.Json.Nodes;
+using Varnog.Server.Conventions;
+using Varnog.Server.Players;
+
+namespace Varnog.Server.Competitions;
+
+/// <summary>
+/// "vip/mysteryreward" (rewardType 1): the frequent VIP gift. It is granted only once the player's tier's period
+/// (viprewards.json's rewardFrequency) has passed since the last grant; its kind is drawn from the player's id and
+/// grant count, so a replayed day gives the same gifts. Coins are credited in the same transaction as the grant time.
+/// </summary>
+public sealed class VipMysteryRewardServlet : IServlet
+{
+    public const string File = "global/viprewards.json";
+    public const string StatusBoost = "vipStatus";
+    static readonly string[] Kinds = ["COINS", "FIRE_XP", "BUY_COUPON", "VIP_STATUS_BOOST"];
+
+    public string Path => "vip/mysteryreward";
+    public bool RequiresAuth => true;
+
+    public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+    {
+        var type = request.Parameters.Get("rewardType");
+        if (type != "1") return ServletReply.Failure(400, "rewardType must be 1 (the frequent gift)", "INVALID_PARAMETER");
+        var services = request.Services;
+        JsonNode? tiers = null;
+        if (services.Content.GetFile(File) is { } file)
+            try { tiers = JsonNode.Parse(file.Bytes, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })?["vipTierRewardDefinitionsMap"]; }
+            catch (System.Text.Json.JsonException) { tiers = null; }
+        long now = services.NowSeconds;
+        var answer = await services.Players.Transact(tx => Grant(tx, services.Content, tiers, request.UserId!, now), cancel);
+        return answer is null ? ServletReply.Failure(403, "unknown user", "UNKNOWN_USER") : ServletReply.Envelope(answer);
+    }
+
+    public static Dictionary<string, object?>? Grant(PlayerTransaction tx, Content.ContentStore content, JsonNode? tiers, string userId, long now)
+    {
+        if (tx.GetPlayer(userId) is not { } player) return null;
+        // The period is the tier's own: a running status boost raises the tier shown, not the gift's period.
+        int tier = Servlets.VipServlets.TierIndex(content, player.VipPoints);
+        var def = tiers?[tier.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        long frequency = (long?)def?["rewardFrequency"] ?? 0;
+        var (last, grants) = tx.GetVipMysteryReward(userId);
+        if (frequency <= 0 || now <= last + frequency)
+            return new Dictionary<string, object?> { ["statusCode"] = 200, ["rewardGranted"] = false, ["vipRewardsLastGrantTimeStamp"] = last };
+        ulong h = 14695981039346656037UL;
+        foreach (char c in userId + "/" + grants) h = (h ^ c) * 1099511628211UL;
+        string kind = Kinds[(int)(h % (ulong)Kinds.Length)];
+        var answer = new Dictionary<string, object?> { ["statusCode"] = 200, ["rewardGranted"] = true, ["reward"] = kind, ["coinReward"] = 0L, ["vipRewardsLastGrantTimeStamp"] = now };
+        double Number(string name) => (double?)def?[name] ?? 0;
+        switch (kind)
+        {
+            case "COINS":
+                long coins = (long?)def?["coinReward"] ?? 0;
+                tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + coins, LastActionAt = now });
+                answer["coinReward"] = coins;
+                break;
+            case "FIRE_XP":
+            {
+                var boost = new PlayerTransaction.TimedBoost(now, (long)Number("fireXpDuration"), Number("fireXpMultiplier"));
+                tx.SetBoost(userId, Servlets.BattlePassServlets.FireXpBoost, boost);
+                answer["fireXpState"] = Servlets.BattlePassServlets.FireXpState(boost);
+                break;
+            }
+            case "BUY_COUPON":
+            {
+                var coupon = new Store.CouponTerms(now, (long)Number("couponDuration"), (decimal)Number("couponMultiplier"));
+                tx.SetBuyCoupon(userId, PlayerTransaction.SingleUseCoupon, coupon);
+                answer["buyCouponState"] = new Dictionary<string, object?> { ["activationTime"] = now, ["duration"] = coupon.Duration, ["multiplier"] = (double)coupon.Multiplier };
+                break;
+            }
+            default:
+            {
+                var boost = new PlayerTransaction.TimedBoost(now, (long)Number("statusBoostDuration"), Number("statusBoostMultiplier"));
+                tx.SetBoost(userId, StatusBoost, boost);
+                answer["vipStatusBoostState"] = Servlets.BattlePassServlets.TimedState(boost);
+                break;
+            }
+        }
+        tx.SetVipMysteryReward(userId, now, grants + 1);
+        return answer;
+    }
+}

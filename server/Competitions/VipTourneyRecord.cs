@@ -1,0 +1,31 @@
+using System.Text.Json;
+
+namespace Varnog.Server.Competitions;
+
+/// <summary>
+/// A player's stored tourney: the season and day it belongs to, the day's challenge and points, the season's points,
+/// the winning streak the streak challenge counts, the last ended day waiting for its settlement, and the season's
+/// grant once made.
+/// </summary>
+public sealed class VipTourneyRecord
+{
+    public int Season { get; set; }
+    public int Day { get; set; }
+    public string? Challenge { get; set; }
+    public long DayPoints { get; set; }
+    public long SeasonPoints { get; set; }
+    public int Streak { get; set; }
+    public int? EndedDay { get; set; }
+    public string? EndedChallenge { get; set; }
+    public long EndedDayPoints { get; set; }
+    public bool GlobalGrantStarted { get; set; }
+    public bool GlobalRewardGiven { get; set; }
+    public long GlobalReward { get; set; }
+    public int GlobalRank { get; set; }
+
+    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static VipTourneyRecord? FromJson(string json) => JsonSerializer.Deserialize<VipTourneyRecord>(json, Json);
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Varnog.Server.Content;
+
+namespace Varnog.Server.Competitions;
+
+/// <summary>How a challenge scores: points rate, streak and vault tables, the minimum bet and its stand-in.</summary>
+public sealed record VipTourneyChallenge(string Name, double Points, long[] StreakPoints, long[] VaultPoints, long MinBet, bool MinBetApplies, string? Alternate);
+
+/// <summary>
+/// The deployment's VIP tourney: the season rule ("liveops/viptourney_seasons.json": back-to-back seasons from a first
+/// midnight, the field's seed, size and difficulty, the daily pool) and the game's definitions ("global/vip_tourney.json":
+/// challenges, weights, the season pool's inputs).
+/// </summary>
+public sealed record VipTourneyRules(
+    long FirstStart, int SeasonDays, string Variant, int MinVipTier, int[] ChallengeOrder, IReadOnlyDictionary<int, string> ChallengeNames,
+    IReadOnlyDictionary<string, VipTourneyChallenge> Challenges, string DailyBoard, string GlobalBoard, int BucketSize, long RewardExpirySecs,
+    long Seed, double MidTableDailyScore, long DailyPool, double[] DailyWeights, double[] GlobalWeights, double Rtp, long ConversionFactor,
+    int ExpiryDifference)
+{
+    public const string SeasonsFile = "liveops/viptourney_seasons.json";
+    public const string DefinitionsFile = "global/vip_tourney.json";
+    public const string NamesFile = "liveops/bot_names.json";
+    public const string VersionCampaignId = "viptourney-version", TuningCampaignId = "viptourney-tuning";
+    public const long Day = 86400;
+
+    public long SeasonSeconds => SeasonDays * Day;
+
+    /// <summary>The season (1-based) running at <paramref name="now"/>; 0 before the first.</summary>
+    public int SeasonAt(long now) => now < FirstStart ? 0 : (int)Math.Min(int.MaxValue, (now - FirstStart) / SeasonSeconds + 1);
+
+    public long SeasonStart(int season) => FirstStart + (season - 1) * SeasonSeconds;
+
+    /// <summary>The season's scoring end: the campaign's end less the configured margin.</summary>
+    public long SeasonEnd(int season) => SeasonStart(season) + SeasonSeconds - ExpiryDifference;
+
+    public int DayOf(int season, long now) => (int)((now - SeasonStart(season)) / Day);
+
+    /// <summary>
+    /// The challenge of a season's day: entry (day mod n) of the order list named through the definitions. Collections
+    /// do not run in this deployment, so that challenge gives way to its stand-in.
+    /// </summary>
+    public string? ChallengeOf(int day)
+    {
+        if (ChallengeOrder.Length == 0 || day < 0 || !ChallengeNames.TryGetValue(ChallengeOrder[day % ChallengeOrder.Length], out var name)) return null;
+        if (name == "COLLECTIONS") return Challenges.TryGetValue(name, out var c) ? c.Alternate : null;
+        return name;
+    }
+
+    public string DailyBoardName(string? challenge, int season) => DailyBoard + challenge + "---season" + season.ToString(CultureInfo.InvariantCulture);
+
+    public string GlobalBoardName(int season) => GlobalBoard + season.ToString(CultureInfo.InvariantCulture);
+
+    static string Time(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+
+    JsonObject Board(string name, int season) => new()
+    {
+        ["bucketSize"] = BucketSize, ["leaderboardName"] = name, ["rewardExpirySecs"] = RewardExpirySecs, ["seasonId"] = season.ToString(CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>The version and tuning campaigns of the season at <paramref name="now"/>.</summary>
+    public IEnumerable<JsonObject> Campaigns(long now)
+    {
+        int season = SeasonAt(now);
+        if (season < 1) yield break;
+        long start = SeasonStart(season), end = start + SeasonSeconds;
+        yield return new JsonObject
+        {
+            ["id"] = VersionCampaignId, ["type"] = "VipTourneyVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "VIP Tournament",
+            ["version"] = season, ["startTime"] = Time(start), ["endTime"] = Time(end), ["campaignStart"] = Time(start),
+            ["seasonId"] = season, ["challengeOrderList"] = new JsonArray(ChallengeOrder.Select(i => (JsonNode)i).ToArray()),
+            ["dailyLeaderboardConfig"] = Board(DailyBoard, season), ["globalLeaderboardConfig"] = Board(GlobalBoardName(season), season),
+            ["minVIPTier"] = MinVipTier, ["hallOfFameId"] = "viptourney_hof",
+        };
+        yield return new JsonObject
+        {
+            ["id"] = TuningCampaignId, ["type"] = "VipTourneyTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "VIP Tournament tuning",
+            ["vipTourneyVariant"] = Variant, ["startTime"] = Time(start), ["endTime"] = Time(end),
+        };
+    }
+
+    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The rules of the content; none without either file or with a first start that is not midnight UTC.</summary>
+    public static VipTourneyRules? Read(ContentStore content)
+    {
+        if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
+        try
+        {
+            var s = JsonNode.Parse(seasonsFile.Bytes, documentOptions: Options)!;
+            var d = JsonNode.Parse(definitionsFile.Bytes, documentOptions: Options)!;
+            if (s["firstSeasonStart"]?.GetValue<string>() is not { } text
+                || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var first)
+                || first.ToUnixTimeSeconds() % Day != 0) return null;
+            string variant = s["variant"]?.GetValue<string>() ?? "";
+            int days = s["seasonDays"]?.GetValue<int>() ?? 0;
+            if (days < 1 || variant.Length == 0) return null;
+            var names = new Dictionary<int, string>();
+            foreach (var (k, v) in d["challengeNameMap"] as JsonObject ?? [])
+                if (int.TryParse(k, CultureInfo.InvariantCulture, out int id) && v is not null) names[id] = v.GetValue<string>();
+            var challenges = new Dictionary<string, VipTourneyChallenge>(StringComparer.Ordinal);
+            foreach (var (k, c) in d["vipTourneyConfigMap"]?[variant]?["challengeConfigMap"] as JsonObject ?? [])
+            {
+                if (c is null) continue;
+                long[] Longs(string part) => (c["featurePoints"]?[part] as JsonArray ?? []).Select(n => n?.GetValue<long>() ?? 0).ToArray();
+                challenges[k] = new VipTourneyChallenge(k, c["points"]?.GetValue<double>() ?? 0, Longs("streakPoints"), Longs("vaultPoints"),
+                    c["minBetConfig"]?["minBet"]?.GetValue<long>() ?? 0, c["minBetConfig"]?["shouldApply"]?.GetValue<bool>() ?? false,
+                    c["alternateChallenge"]?.GetValue<string>());
+            }
+            double[] Doubles(JsonNode? n) => (n as JsonArray ?? []).Select(x => x?.GetValue<double>() ?? 0).ToArray();
+            return new VipTourneyRules(first.ToUnixTimeSeconds(), days, variant, s["minVIPTier"]?.GetValue<int>() ?? 0,
+                (s["challengeOrderList"] as JsonArray ?? []).Select(n => n?.GetValue<int>() ?? 0).ToArray(), names, challenges,
+                s["dailyLeaderboardName"]?.GetValue<string>() ?? "viptourney_daily_", s["globalLeaderboardName"]?.GetValue<string>() ?? "viptourney_global_",
+                Math.Max(2, s["bucketSize"]?.GetValue<int>() ?? 100), s["rewardExpirySecs"]?.GetValue<long>() ?? 0, s["seed"]?.GetValue<long>() ?? 0,
+                s["midTableDailyScore"]?.GetValue<double>() ?? 0, s["dailyRewardPool"]?.GetValue<long>() ?? 0,
+                Doubles(d["dailyRewardWeights"]), Doubles(d["globalRewardWeights"]),
+                d["globalRewardConfig"]?["rtp"]?.GetValue<double>() ?? 0, d["globalRewardConfig"]?["conversionFactor"]?.GetValue<long>() ?? 0,
+                d["campaignExpiryDifferenceSeconds"]?.GetValue<int>() ?? 0);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The bots' names of the content; empty without the file.</summary>
+    public static IReadOnlyList<string> BotNames(ContentStore content)
+    {
+        if (content.GetFile(NamesFile) is not { } file) return [];
+        try { return (JsonNode.Parse(file.Bytes, documentOptions: Options)?["names"] as JsonArray ?? []).Select(n => n?.GetValue<string>() ?? "").Where(n => n.Length > 0).ToList(); }
+        catch (JsonException) { return []; }
+    }
+}

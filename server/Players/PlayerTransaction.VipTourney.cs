@@ -1,0 +1,28 @@
+using Varnog.Server.Competitions;
+
+namespace Varnog.Server.Players;
+
+public sealed partial class PlayerTransaction
+{
+    public VipTourneyRecord? GetVipTourney(string userId) =>
+        Command("SELECT state_json FROM vip_tourney WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is string json ? VipTourneyRecord.FromJson(json) : null;
+
+    public void SaveVipTourney(string userId, VipTourneyRecord record) =>
+        Command("""
+            INSERT INTO vip_tourney (user_id, state_json) VALUES ($user, $json)
+            ON CONFLICT (user_id) DO UPDATE SET state_json = excluded.state_json
+            """, ("$user", userId), ("$json", record.ToJson())).ExecuteNonQuery();
+
+    /// <summary>A board's payout to one member, stored once: the first settlement stays, a later one only reads it back.</summary>
+    public (int Rank, long Reward, bool First) Settle(string instance, string userId, int rank, long reward, long now)
+    {
+        bool first = Command("""
+            INSERT INTO competition_settlements (instance, user_id, rank, reward, settled_at) VALUES ($instance, $user, $rank, $reward, $now)
+            ON CONFLICT (instance, user_id) DO NOTHING
+            """, ("$instance", instance), ("$user", userId), ("$rank", rank), ("$reward", reward), ("$now", now)).ExecuteNonQuery() == 1;
+        if (first) return (rank, reward, true);
+        using var r = Command("SELECT rank, reward FROM competition_settlements WHERE instance = $instance AND user_id = $user", ("$instance", instance), ("$user", userId)).ExecuteReader();
+        r.Read();
+        return (r.GetInt32(0), r.GetInt64(1), false);
+    }
+}

@@ -1,0 +1,555 @@
+using Features.BattlePass;
+using Features.VipTourney;
+using Features.VipTourney.API;
+using Features.VipTourney.Data;
+using Framework.GameNotifications.Common;
+using IntermediateJsonObjects;
+using korvo;
+using korvo.campaigns;
+using korvo.Collections;
+using korvo.notifications;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+using Newtonsoft.Json.Linq;
+
+namespace Korvo.Game.Tests.VipTourney;
+
+/// <summary>The tourney's season checks, day and challenge, progress from the server, boards, payouts, timers and reminders.</summary>
+public sealed class VipTourneyTests : IDisposable
+{
+    // Day 7 of a season that began 2026-03-13.
+    static readonly DateTimeOffset SeasonStart = new(2026, 3, 13, 0, 0, 0, TimeSpan.Zero);
+    static readonly DateTimeOffset Now = SeasonStart.AddDays(7).AddHours(12);
+
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly FakeTimeProvider clock = new(Now);
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+    readonly List<string> acknowledged = [];
+
+    public VipTourneyTests()
+    {
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        FtueManager.getInstance.ResetFtueCompletedInSessionFlag();
+        Experiments.lookup = key => key == Experiments.VipTourney.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        GlobalGameData.instance!.SetBattlePassData(new BattlePassJsonObject { dailyChallengeDuration = 86400 });
+        GlobalGameData.instance.SetVipTourneyData(Data());
+    }
+
+    public void Dispose()
+    {
+        VipTourneyManager.Shutdown();
+        VipTourneyLeaderboardManager.Shutdown();
+        UserGameData.instance.vipTourneyState = null;
+        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is VipTourneyVersionCampaign or VipTourneyTuningCampaign);
+        GlobalGameData.instance?.SetBattlePassData(null);
+        GlobalGameData.instance?.SetVipTourneyData(null);
+        foreach (var key in new[] { VipTourneyConstants.VIP_TOURNEY_LAST_VERSION, "VIP_TOURNEY_NEW_CHALLENGE_TRIGGER", "VIP_TOURNEY_END_REMINDER_FIRST", "VIP_TOURNEY_END_REMINDER_SECOND", "VIP_TOURNEY_END" })
+            korvo.PlayerPrefs.DeleteKey(key);
+        Experiments.lookup = Experiments.DefaultLookup;
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+    }
+
+    static string Iso(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
+    static VipTourneyJsonObject Data() => new()
+    {
+        challengeNameMap = new() { [0] = "BIG_WIN", [1] = "COIN_SINK", [2] = "STREAKS", [3] = "COLLECTIONS", [4] = "WINNING_SPINS" },
+        challengeTitleMap = new() { ["COIN_SINK"] = "Coin Crusher" },
+        leaderboardRefreshSeconds = 1, leaderboardNormalRefreshSeconds = 60, rewardJobDelaySeconds = 3, campaignExpiryDifferenceSeconds = 3600,
+        globalRewardWeights = [5, 3, 2], globalRewardConfig = new VipTourneyRewardConfig { rtp = 0.5, conversionFactor = 2 },
+        notificationsEnabled = true, notificationsTitleText = "VIP Tournament",
+        notifications = new()
+        {
+            [GameNotificationId.VIP_TOURNEY_NEW_CHALLENGE_TRIGGER] = new() { subTitleText = ": next up " },
+            [GameNotificationId.VIP_TOURNEY_END_REMINDER_FIRST] = new() { triggerBeforeSeconds = 86400, subTitleText = "a day left" },
+            [GameNotificationId.VIP_TOURNEY_END_REMINDER_SECOND] = new() { triggerBeforeSeconds = 3600, subTitleText = "an hour left" },
+            [GameNotificationId.VIP_TOURNEY_END] = new() { subTitleText = " is over" },
+        },
+        vipTourneyConfigMap = new()
+        {
+            ["season"] = new VipTourneyConfig
+            {
+                challengeConfigMap = new()
+                {
+                    ["COIN_SINK"] = new VipTourneyChallengeConfig { points = 0.001 },
+                    ["COLLECTIONS"] = new VipTourneyChallengeConfig { points = 50, alternateChallenge = "WINNING_SPINS" },
+                },
+            },
+        },
+        functionalPreferences = new() { ["leaderboardFetchInAutoSpinDisabled"] = new JValue(true) },
+    };
+
+    static void Season(int version = 4, int[]? order = null, bool tuning = true, int days = 14)
+    {
+        var v = new VipTourneyVersionCampaign
+        {
+            id = "vtv", type = "VipTourneyVersionCampaign", version = version, startTime = Iso(SeasonStart), endTime = Iso(SeasonStart.AddDays(days)),
+            seasonId = version, challengeOrderList = order ?? [1, 0, 4, 3, 2],
+            dailyLeaderboardConfig = new LeaderboardConfig { leaderboardName = "daily_", seasonId = version.ToString() },
+            globalLeaderboardConfig = new LeaderboardConfig { leaderboardName = "global_" + version, seasonId = version.ToString(), rewardExpirySecs = 86400 },
+        };
+        v.Initialize();
+        CampaignManager.instance.activeCampaigns.Add(v);
+        if (!tuning) return;
+        var t = new VipTourneyTuningCampaign { id = "vtt", type = "VipTourneyTuningCampaign", vipTourneyVariant = "season", startTime = Iso(SeasonStart), endTime = Iso(SeasonStart.AddDays(days)) };
+        t.Initialize();
+        CampaignManager.instance.activeCampaigns.Add(t);
+    }
+
+    static VipTourneyState State(int version = 4, long seasonPoints = 100, string? variant = "season", int day = 7, long playerId = 77) => new()
+    {
+        activeVersion = version, activeVariant = variant, eligibleForSeason = true, activeDayNumber = day, globalPointsAccumulated = seasonPoints,
+        lastSavedPlayerId = playerId, featureEndTimeInSecs = SeasonStart.AddDays(14).ToUnixTimeSeconds() - 3600,
+        vipTourneyActiveChallengeState = new VipTourneyChallengeState { activeChallengeName = "BIG_WIN", pointsAccumulated = 5 },
+        globalLeaderboardConfig = new LeaderboardConfig { leaderboardName = "global_" + version, rewardExpirySecs = 86400 },
+    };
+
+    VipTourneyManager Manager()
+    {
+        var m = VipTourneyManager.Ensure();
+        m.acknowledge = acknowledged.Add;
+        return m;
+    }
+
+    (VipTourneyLeaderboardManager Boards, List<DependentJob> Started) Boards()
+    {
+        var b = VipTourneyLeaderboardManager.Ensure();
+        var started = new List<DependentJob>();
+        b.startJob = started.Add;
+        b.acknowledge = acknowledged.Add;
+        return (b, started);
+    }
+
+    // Season checks.
+
+    public static TheoryData<string, bool> RampCases => new()
+    {
+        { "all", true }, { "ftue", false }, { "experiment", false }, { "tuning", false }, { "version", false }, { "state", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RampCases))]
+    public void The_tourney_runs_only_with_the_first_time_steps_done_the_experiment_both_campaigns_and_the_seasons_state(string missing, bool expected)
+    {
+        Season(tuning: missing != "tuning");
+        if (missing == "ftue") korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, false);
+        if (missing == "experiment") Experiments.lookup = _ => null;
+        UserGameData.instance.vipTourneyState = missing == "state" ? null : State(version: missing == "version" ? 3 : 4);
+        Assert.Equal(expected, VipTourneyRampManager.IsVipTourneyActive());
+    }
+
+    [Fact]
+    public void A_state_the_server_started_keeps_its_variant_and_challenge_and_only_the_last_version_is_written()
+    {
+        Season();
+        var state = State(variant: "server-variant");
+        UserGameData.instance.vipTourneyState = state;
+        Manager().InitializeVipTourneyState();
+        Assert.Equal(4, korvo.PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_LAST_VERSION, 0));
+        Assert.Equal(("server-variant", "BIG_WIN", 7), (state.activeVariant, state.vipTourneyActiveChallengeState!.activeChallengeName, state.activeDayNumber));
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 0, 4, 2, 3 }, "WINNING_SPINS")] // day 7 of five entries is entry 2
+    [InlineData(new[] { 1, 0, 3, 2, 4 }, "WINNING_SPINS")] // collections do not run here: their stand-in
+    [InlineData(new[] { 2, 2, 1, 2, 2 }, "COIN_SINK")]
+    public void The_days_challenge_comes_from_the_order_list_and_collections_give_way_where_they_do_not_run(int[] order, string expected)
+    {
+        Season(order: order);
+        var state = State(variant: null, day: 0);
+        UserGameData.instance.vipTourneyState = state;
+        Manager().InitializeVipTourneyState();
+        Assert.Equal("season", state.activeVariant);
+        Assert.Equal(7, state.activeDayNumber);
+        Assert.Equal(expected, state.vipTourneyActiveChallengeState!.activeChallengeName);
+        Assert.Equal("daily_" + expected + "---season4", state.vipTourneyActiveChallengeState.leaderboardName);
+    }
+
+    [Fact]
+    public void Without_a_day_length_the_day_is_minus_one_and_the_state_is_left_alone()
+    {
+        Season();
+        GlobalGameData.instance!.SetBattlePassData(new BattlePassJsonObject { dailyChallengeDuration = 0 });
+        var state = State(variant: null, day: 3);
+        UserGameData.instance.vipTourneyState = state;
+        Assert.Equal(-1, VipTourneyUtil.GetCurrentDayNumber());
+        Manager().InitializeVipTourneyState();
+        Assert.Equal((3, "BIG_WIN"), (state.activeDayNumber, state.vipTourneyActiveChallengeState!.activeChallengeName));
+    }
+
+    // Progress from the server.
+
+    static JSON Event(string id, string? payload) =>
+        new(new Dictionary<string, object?> { ["id"] = id, ["type"] = "VIP_TOURNEY_PROGRESS_UPDATE", ["data"] = new Dictionary<string, object?> { ["VIP_TOURNEY_PROGRESS_DATA"] = payload } });
+
+    [Fact]
+    public void A_progress_event_replaces_the_state_and_is_acknowledged_but_an_empty_one_is_neither()
+    {
+        Season();
+        var before = State(seasonPoints: 10);
+        UserGameData.instance.vipTourneyState = before;
+        var manager = Manager();
+
+        manager.HandleProgressUpdate(Event("e1", ""));
+        Assert.Same(before, UserGameData.instance.vipTourneyState);
+        Assert.Empty(acknowledged);
+
+        manager.HandleProgressUpdate(Event("e2", Newtonsoft.Json.JsonConvert.SerializeObject(State(seasonPoints: 900))));
+        Assert.Equal(900, UserGameData.instance.vipTourneyState!.globalPointsAccumulated);
+        Assert.Equal(["e2"], acknowledged);
+    }
+
+    [Theory]
+    [InlineData(100, false, true)]
+    [InlineData(100, true, false)]  // auto-spin with fetches switched off there
+    [InlineData(0, false, false)]   // no season points yet
+    public void Spin_results_ask_for_the_boards_only_with_season_points_and_outside_switched_off_auto_spin(long points, bool autoSpin, bool fetched)
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State(seasonPoints: points);
+        var manager = Manager();
+        manager.isFeatureActive = true;
+        var (boards, started) = Boards();
+        if (autoSpin) NotificationCenter.instance.PostNotification("GameEventAutoSpinStart");
+        bed.Host.Step();
+        NotificationCenter.instance.PostNotification("AppEventSpinServletResultsReturned");
+        bed.Host.Step();
+        Assert.Equal(fetched, started.OfType<VipTourneyLeaderboardGetJob>().Any());
+
+        // A bonus game's exit still asks during auto-spin.
+        started.Clear();
+        boards.leaderboardGetJobRunning = false;
+        NotificationCenter.instance.PostNotification("AppEventOnBonusGameExit");
+        bed.Host.Step();
+        Assert.Equal(points > 0, started.OfType<VipTourneyLeaderboardGetJob>().Any());
+    }
+
+    // Boards.
+
+    [Fact]
+    public void With_a_one_second_tick_and_a_normal_count_of_60_a_fetch_starts_every_61_ticks()
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        var (boards, started) = Boards();
+        var at = new List<int>();
+        for (int tick = 1; tick <= 130; tick++)
+        {
+            int before = started.Count;
+            boards.RefreshTick();
+            if (started.Count > before)
+            {
+                at.Add(tick);
+                boards.leaderboardGetJobRunning = false;
+            }
+        }
+        Assert.Equal([61, 122], at);
+    }
+
+    [Fact]
+    public void No_get_starts_while_the_days_payout_is_asked_for_but_the_seasons_does_not_block_it()
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        var (boards, started) = Boards();
+        boards.dailyLeaderboardRewardJobRunning = true;
+        boards.StartGetLeaderboard();
+        Assert.Empty(started);
+        boards.dailyLeaderboardRewardJobRunning = false;
+        boards.globalLeaderboardRewardJobRunning = true;
+        boards.StartGetLeaderboard();
+        Assert.Single(started.OfType<VipTourneyLeaderboardGetJob>());
+    }
+
+    [Theory]
+    [InlineData(12, 3, 3, 12)]
+    [InlineData(0, 3, -1, 0)]   // a row with no score is unranked
+    [InlineData(-1, 0, -1, 0)]  // no row at all
+    public void The_players_rank_comes_from_their_own_row(long score, int rank, int expectedRank, long expectedScore)
+    {
+        UserGameData.instance.vipTourneyState = State(playerId: 77);
+        var board = new List<LeaderboardScoreEntry> { new() { playerId = "9000000000001", score = 500, rank = 1 } };
+        if (score >= 0) board.Add(new LeaderboardScoreEntry { playerId = "77", score = score, rank = rank });
+        Assert.Equal((expectedRank, expectedScore), VipTourneyLeaderboardManager.RankIn(board));
+    }
+
+    [Fact]
+    public void A_get_reply_sets_both_boards_and_ranks_and_the_state_and_one_without_a_state_keeps_it()
+    {
+        Season();
+        var (boards, _) = Boards();
+        UserGameData.instance.vipTourneyState = State(playerId: 0);
+        var fromServer = State(playerId: 77, seasonPoints: 40);
+        boards.OnGetReply(new VipTourneyLeaderboardGetServletResult
+        {
+            data = new VipTourneyLeaderboardGetResult
+            {
+                statusCode = 200, vipTourneyState = fromServer,
+                dailyScoreEntries = [new() { playerId = "5", score = 90, rank = 1 }, new() { playerId = "77", score = 30, rank = 2 }],
+                globalScoreEntries = [new() { playerId = "77", score = 40, rank = 1 }],
+            },
+        });
+        Assert.Equal((2, 30L, 1, 40L), (boards.myDailyRank, boards.myDailyScore, boards.myGlobalRank, boards.myGlobalScore));
+        Assert.Same(fromServer, UserGameData.instance.vipTourneyState);
+        Assert.False(boards.leaderboardGetJobRunning);
+
+        boards.OnGetReply(new VipTourneyLeaderboardGetServletResult { data = new VipTourneyLeaderboardGetResult { statusCode = 200, dailyScoreEntries = [] } });
+        Assert.Same(fromServer, UserGameData.instance.vipTourneyState);
+        Assert.Equal(-1, boards.myDailyRank);
+    }
+
+    // Payouts.
+
+    [Theory]
+    [InlineData(1, 500_000)]
+    [InlineData(2, 300_000)]
+    [InlineData(3, 200_000)]
+    [InlineData(4, 0)]
+    [InlineData(0, 0)]
+    public void The_season_pool_is_split_by_the_weights(int rank, long expected)
+    {
+        // rtp 0.5 × (Σ scores 1,000,000 × 2 coins a point) = a pool of 1,000,000.
+        var (boards, _) = Boards();
+        boards.globalLeaderboardData = [new() { score = 600_000 }, new() { score = 400_000 }];
+        Assert.Equal(1_000_000, VipTourneyUtil.GetGlobalRewardPoolAmount());
+        Assert.Equal(expected, VipTourneyUtil.GetGlobalRewardForPlayer(rank));
+    }
+
+    [Fact]
+    public void An_unranked_day_shows_no_dialog_and_ends_the_days_dialogs_at_once()
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        NavService.currentLocation = NavService.Location.MainLobby;
+        var (boards, _) = Boards();
+        boards.isBundleLoaded = true;
+        foreach (var key in new[] { VipTourneyConstants.DIALOG_KEY_DAILY_CHESTS, VipTourneyConstants.DIALOG_KEY_DAILY_NO_REWARD })
+            Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(key);
+        bed.Recorder.Clear();
+        boards.dailyLeaderboardRewardDialogPending = true;
+        boards.OnRewardReply(VipTourneyLeaderboardType.DAILY, new VipTourneyLeaderboardRewardServletResult
+        {
+            data = new VipTourneyLeaderboardRewardResult { statusCode = 200, rank = 0, reward = 0 },
+        });
+        bed.Host.Step();
+        Assert.Equal(1, bed.Recorder.Count(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE));
+        Assert.False(VipTourneyUtil.IsVipTourneyDialogSeen());
+    }
+
+    [Theory]
+    [InlineData(4, false, true)]   // this season, in time: shown
+    [InlineData(3, false, false)]  // another season's result: acknowledged and dropped
+    [InlineData(4, true, false)]   // too late: never shown
+    public void A_season_result_shows_only_for_the_last_version_and_before_it_expires(int version, bool expired, bool shown)
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_LAST_VERSION, 4);
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(VipTourneyConstants.DIALOG_KEY_ENDED_SPLASH);
+        NavService.currentLocation = NavService.Location.MainLobby;
+        var (boards, _) = Boards();
+        boards.isBundleLoaded = true;
+        boards.globalLeaderboardRewardDialogPending = true;
+        boards.globalLeaderboardRewardData = new VipTourneyLeaderboardRewardResult { statusCode = 200, rank = 5, reward = 10, version = version, expired = expired };
+        boards.globalServerEventId = "g1";
+        Assert.Equal(shown, boards.CheckForPendingLeaderboardRewards(VipTourneyLeaderboardType.GLOBAL));
+        Assert.Equal(shown, Utils.IsDialogQueued(VipTourneyConstants.DIALOG_KEY_ENDED_SPLASH));
+        Assert.Equal(version == 4 ? [] : ["g1"], acknowledged);
+    }
+
+    [Theory]
+    [InlineData(100, 3, 50, "viptourney_global_rank")]
+    [InlineData(0, 3, 50, "viptourney_global_noreward")]
+    [InlineData(0, 3, 0, "viptourney_global_noreward_locked")]
+    [InlineData(0, 0, 50, "viptourney_global_noreward_locked")]
+    public void The_season_end_dialog_follows_the_reward_the_rank_and_the_players_points(long reward, int rank, long points, string key)
+    {
+        UserGameData.instance.vipTourneyState = State(seasonPoints: points);
+        Assert.Equal(key, VipTourneyUtil.GetGlobalRewardDialogKey(new VipTourneyLeaderboardRewardResult { reward = reward, rank = rank }));
+        Assert.Null(VipTourneyUtil.GetGlobalRewardDialogKey(null));
+    }
+
+    // Utilities.
+
+    [Fact]
+    public void Readers_fall_back_to_safe_defaults_without_definitions()
+    {
+        Assert.Equal("Coin Crusher", VipTourneyUtil.GetChallengeTitle("COIN_SINK"));
+        Assert.Equal(" ", VipTourneyUtil.GetChallengeTitle("NO_SUCH"));
+        Assert.Equal(" ", VipTourneyUtil.GetChallengeTitle(null));
+        Assert.Equal(3, VipTourneyUtil.GetRewardJobDelaySeconds());
+        GlobalGameData.instance!.SetVipTourneyData(null);
+        Assert.Equal(10, VipTourneyUtil.GetRewardJobDelaySeconds());
+        Assert.Equal((0f, 0f, 0L), (VipTourneyUtil.GetLeaderboardRefreshSeconds(), VipTourneyUtil.GetHudToggleTime(), VipTourneyUtil.GetGlobalRewardConversionFactor()));
+        Assert.False(VipTourneyUtil.IsLBFetchInAutoSpinDisabled());
+    }
+
+    [Theory]
+    [InlineData(0, "viptourney_daily_reward")]
+    [InlineData(-2, "viptourney_daily_reward")]
+    [InlineData(1, "viptourney_daily_reward_rank1")]
+    [InlineData(3, "viptourney_daily_reward_rank3")]
+    [InlineData(4, "viptourney_daily_reward")]
+    public void The_daily_reward_dialog_goes_by_rank(int rank, string key) => Assert.Equal(key, VipTourneyUtil.GetDailyRewardDialogKey(rank));
+
+    // Timers.
+
+    [Fact]
+    public void The_day_ends_once_when_the_clock_reaches_the_midnight_fixed_at_the_timers_start()
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        clock.SetUtcNow(SeasonStart.AddDays(8).AddSeconds(-3));
+        var manager = Manager();
+        manager.RestartTimers();
+        bed.Recorder.Clear();
+        for (int i = 0; i < 6; i++)
+        {
+            manager.DailyTimerTick();
+            clock.Advance(TimeSpan.FromSeconds(1));
+        }
+        bed.Host.Step();
+        Assert.Equal(1, bed.Recorder.Count(VipTourneyConstants.DAY_ENDED));
+    }
+
+    [Fact]
+    public void The_daily_timer_posts_no_day_end_once_the_season_has_no_time_left()
+    {
+        Season(days: 8);
+        UserGameData.instance.vipTourneyState = State();
+        clock.SetUtcNow(SeasonStart.AddDays(8).AddSeconds(-3));
+        var manager = Manager();
+        manager.RestartTimers();
+        bed.Recorder.Clear();
+        for (int i = 0; i < 6; i++)
+        {
+            manager.DailyTimerTick();
+            clock.Advance(TimeSpan.FromSeconds(1));
+        }
+        bed.Host.Step();
+        Assert.Equal(0, bed.Recorder.Count(VipTourneyConstants.DAY_ENDED));
+    }
+
+    [Fact]
+    public void The_season_timer_posts_the_end_once_and_stops_both_timers()
+    {
+        Season(days: 8);
+        UserGameData.instance.vipTourneyState = State();
+        clock.SetUtcNow(SeasonStart.AddDays(8).AddSeconds(-3600 - 2));
+        var manager = Manager();
+        manager.isFeatureActive = true;
+        manager.RestartTimers();
+        bed.Recorder.Clear();
+        for (int i = 0; i < 8; i++)
+        {
+            bed.Host.RunFrames(1);
+            clock.Advance(TimeSpan.FromSeconds(1));
+            manager.SeasonTimerTick();
+            if (!manager.isFeatureActive) break;
+        }
+        bed.Host.Step();
+        Assert.Equal(1, bed.Recorder.Count(VipTourneyConstants.ENDED));
+        Assert.False(manager.isFeatureActive);
+    }
+
+    // Reminders.
+
+    [Fact]
+    public void Each_session_start_cancels_and_reschedules_the_reminders_and_the_last_day_has_no_new_challenge_one()
+    {
+        var previous = VRuntimeManager.config;
+        VRuntimeManager.config = new VRuntimeConfig { TESSIX_ENABLED = true };
+        try
+        {
+            Season();
+            UserGameData.instance.vipTourneyState = State();
+            var notifications = GameLocalNotificationManager.Instance;
+            VipTourneyNotifications.instance.Initialize();
+            var ids = notifications.scheduledNotifications.Where(n => n.Id is >= 39 and <= 42).Select(n => n.Id).Order().ToList();
+            Assert.Equal([39, 40, 41, 42], ids);
+            var firstEnd = notifications.scheduledNotifications.Single(n => n.Id == 42);
+            Assert.Equal("VIP Tournament Season 4 is over", firstEnd.Text);
+
+            clock.Advance(TimeSpan.FromMinutes(5));
+            VipTourneyNotifications.instance.Initialize();
+            var again = notifications.scheduledNotifications.Where(n => n.Id is >= 39 and <= 42).ToList();
+            Assert.Equal(4, again.Count);
+            Assert.Equal(firstEnd.DeliveryTime, again.Single(n => n.Id == 42).DeliveryTime); // same end, rescheduled from a later now
+
+            // The season's last day: no new challenge tomorrow.
+            UserGameData.instance.vipTourneyState!.activeDayNumber = VipTourneyUtil.GetLastDayNumber();
+            VipTourneyNotifications.instance.Initialize();
+            Assert.DoesNotContain(notifications.scheduledNotifications, n => n.Id == 39);
+        }
+        finally
+        {
+            VipTourneyNotifications.instance.CancelAllNotifications();
+            VRuntimeManager.config = previous;
+        }
+    }
+
+    // HUD icon.
+
+    [Theory]
+    [InlineData(3, "Daily_top3")]
+    [InlineData(1, "Daily_top3")]
+    [InlineData(4, "Daily")]
+    [InlineData(-1, "Daily")]
+    public void The_icon_shows_the_top_three_look_for_ranks_one_to_three_once_the_seasons_screens_are_seen(int rank, string state)
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        Assert.Equal("Locked", VipTourneyHudIcon.StateFor(rank));
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 4);
+        try { Assert.Equal(state, VipTourneyHudIcon.StateFor(rank)); }
+        finally { korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_VERSION); }
+    }
+
+    [Fact]
+    public void The_icon_writes_no_rank_as_two_dashes_and_no_points_as_five()
+    {
+        Assert.Equal(("--", "#3", "-----"), (VipTourneyHudIcon.RankText(-1), VipTourneyHudIcon.RankText(3), VipTourneyHudIcon.PointsText(0)));
+        Assert.NotEqual("-----", VipTourneyHudIcon.PointsText(1234));
+        Assert.Equal("Vip Tournament can now be accessed from here!", VipTourneyHudIcon.ACCESS_MESSAGE);
+    }
+
+
+    [Fact]
+    public void A_click_by_a_player_outside_the_season_never_opens_the_lobby()
+    {
+        Season();
+        var state = State();
+        state.eligibleForSeason = false;
+        UserGameData.instance.vipTourneyState = state;
+        Manager();
+        var go = new Varnog.Engine.GameObject("icon");
+        var icon = go.AddComponent<VipTourneyHudIcon>();
+        icon.OnHudClicked();
+        Assert.Null(korvo.VipTourneyLobby.instance);
+        state.eligibleForSeason = true;
+        icon.OnHudClicked();
+        Assert.NotNull(korvo.VipTourneyLobby.instance);
+        korvo.VipTourneyLobby.instance!.Close();
+        Varnog.Engine.EngineObject.Destroy(go);
+    }
+
+    // VIP centre.
+
+    [Theory]
+    [InlineData("true", 0, true)]
+    [InlineData("false", 1, true)]   // the server retired the old network for this player
+    [InlineData("false", 0, false)]
+    public void The_vip_centre_replaces_the_old_network_with_the_new_system_or_the_players_flag(string newSystem, int flag, bool replaced)
+    {
+        Experiments.lookup = key => key == Experiments.VipCentre.KEY ? new Dictionary<string, string> { ["enabled"] = newSystem } : null;
+        var user = UserGameData.instance;
+        var flags = user.userFlags;
+        user.userFlags = new();
+                user.SetFlag(UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG, flag, false);
+        try { Assert.Equal(replaced, Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel()); }
+        finally { user.userFlags = flags; }
+    }
+}

@@ -1,0 +1,47 @@
+using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Server.Tests.Http;
+
+namespace Varnog.Server.Tests.Competitions;
+
+/// <summary>The frequent VIP gift: due once the tier's period has passed since the last grant, never for a tier without one.</summary>
+public class VipMysteryRewardServletTests
+{
+    static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
+
+    static async Task<JsonElement> Ask(ServerHarness h, (string, string) p) => (await h.GetJson($"5/vip/mysteryreward?rewardType=1&{Auth(p)}")).GetProperty("data");
+
+    [Fact]
+    public async Task A_gift_is_granted_at_once_then_only_after_the_tiers_period_and_its_coins_land_with_its_time()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 2, 2, 10, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        // Tier 4 (100,000 VIP points): a gift every 3,600 s.
+        await h.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 100_000 }); return 0; });
+        long Coins() => h.Server.Services.Players.Read(tx => tx.GetPlayer(player.UserId)!.FreeCoins).Result;
+
+        long before = Coins();
+        var first = await Ask(h, player);
+        Assert.True(first.GetProperty("rewardGranted").GetBoolean());
+        long now = clock.GetUtcNow().ToUnixTimeSeconds();
+        Assert.Equal(now, first.GetProperty("vipRewardsLastGrantTimeStamp").GetInt64());
+        Assert.Contains(first.GetProperty("reward").GetString(), new[] { "COINS", "FIRE_XP", "BUY_COUPON", "VIP_STATUS_BOOST" });
+        Assert.Equal(before + first.GetProperty("coinReward").GetInt64(), Coins());
+
+        clock.Advance(TimeSpan.FromSeconds(3600)); // now == last + period: not yet
+        Assert.False((await Ask(h, player)).GetProperty("rewardGranted").GetBoolean());
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True((await Ask(h, player)).GetProperty("rewardGranted").GetBoolean());
+    }
+
+    [Fact]
+    public async Task A_tier_without_a_period_never_gets_a_gift_and_a_bad_reward_type_is_refused()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(new DateTimeOffset(2026, 2, 2, 10, 0, 0, TimeSpan.Zero)));
+        var player = await h.NewPlayer();
+        Assert.False((await Ask(h, player)).GetProperty("rewardGranted").GetBoolean());
+        using var bad = await h.Client.GetAsync($"5/vip/mysteryreward?rewardType=0&{Auth(player)}");
+        Assert.Equal(400, (int)bad.StatusCode);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Server.Competitions;
+using Varnog.Server.Tests.Http;
+
+namespace Varnog.Server.Tests.Competitions;
+
+/// <summary>
+/// The VIP tourney on the local server: spins score the day's challenge in the spin's transaction, the boards put the
+/// player among the simulated field, and the day's and the season's payouts are credited once.
+/// </summary>
+public class VipTourneyServletTests
+{
+    // Four hours into the first season's first day (seasons of 14 days from 2025-12-01); day 0's challenge is COIN_SINK.
+    static readonly DateTimeOffset FirstDay = new(2025, 12, 1, 4, 0, 0, TimeSpan.Zero);
+
+    static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
+
+    /// <summary>Makes the player a VIP of the tourney's tier with a high level and a full balance, and returns a bet of at least the challenge's minimum.</summary>
+    static async Task<long> MakeVip(ServerHarness h, string userId, long vipPoints = 5_000)
+    {
+        await h.Server.Services.Players.Transact(tx =>
+        {
+            var p = tx.GetPlayer(userId)!;
+            tx.UpdatePlayer(p with { VipPoints = vipPoints, Level = 200, FreeCoins = 1_000_000_000 });
+            return 0;
+        });
+        var m = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
+        return m.BetSteps.Select(s => m.BaseBet * s.Multiplier).Where(b => b >= 10_000).Min();
+    }
+
+    static async Task<(int Status, JsonElement Body)> Call(ServerHarness h, string url)
+    {
+        using var r = await h.Client.GetAsync(url);
+        var text = await r.Content.ReadAsStringAsync();
+        return ((int)r.StatusCode, JsonDocument.Parse(text).RootElement.Clone());
+    }
+
+    static long Coins(ServerHarness h, string userId) => h.Server.Services.Players.Read(tx => tx.GetPlayer(userId)!.FreeCoins).Result;
+
+    [Fact]
+    public async Task A_vip_spins_on_the_days_challenge_ranks_among_bots_and_is_paid_for_the_ended_day_once()
+    {
+        var clock = new FakeTimeProvider(FirstDay);
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        long bet = await MakeVip(h, player.UserId);
+
+        JsonElement spin = default;
+        for (int i = 0; i < 40; i++) spin = await h.Spin(player, "frostpeak", bet);
+        long expected = 40 * (long)Math.Floor(bet * 0.001);
+        var progress = spin.GetProperty("serverEvents").EnumerateArray().Last(e => e.GetProperty("type").GetString() == "VIP_TOURNEY_PROGRESS_UPDATE");
+        var state = JsonDocument.Parse(progress.GetProperty("data").GetProperty("VIP_TOURNEY_PROGRESS_DATA").GetString()!).RootElement;
+        var challenge = state.GetProperty("vipTourneyActiveChallengeState");
+        Assert.Equal(("COIN_SINK", expected, "viptourney_daily_COIN_SINK---season1"),
+            (challenge.GetProperty("activeChallengeName").GetString(), challenge.GetProperty("pointsAccumulated").GetInt64(), challenge.GetProperty("leaderboardName").GetString()));
+        Assert.Equal(expected, state.GetProperty("globalPointsAccumulated").GetInt64());
+        Assert.True(state.GetProperty("eligibleForSeason").GetBoolean());
+        Assert.Equal(new DateTimeOffset(2025, 12, 15, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds() - 3600, state.GetProperty("featureEndTimeInSecs").GetInt64());
+
+        var board = (await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data");
+        string me = board.GetProperty("vipTourneyState").GetProperty("lastSavedPlayerId").GetInt64().ToString();
+        var daily = board.GetProperty("dailyScoreEntries").EnumerateArray().ToList();
+        Assert.True(daily.Count > 10);
+        Assert.Equal(Enumerable.Range(1, daily.Count), daily.Select(e => e.GetProperty("rank").GetInt32()));
+        Assert.All(daily, e => Assert.True(e.GetProperty("score").GetInt64() >= 1));
+        var mine = Assert.Single(daily, e => e.GetProperty("playerId").GetString() == me);
+        Assert.Equal(expected, mine.GetProperty("score").GetInt64());
+        Assert.Contains(daily, e => long.Parse(e.GetProperty("playerId").GetString()!) >= CompetitionSimulator.BotIdBase);
+
+        // Past midnight the ended day is paid by its final rank, once; the reply carries the new day's challenge.
+        clock.Advance(TimeSpan.FromHours(21));
+        long before = Coins(h, player.UserId);
+        var paid = (await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=DAILY&{Auth(player)}"));
+        var data = paid.GetProperty("data");
+        int rank = data.GetProperty("rank").GetInt32();
+        long reward = data.GetProperty("reward").GetInt64();
+        Assert.True(rank >= 1);
+        var weights = new double[] { 5, 3, 2, 1, 1, 1, 0.5, 0.5, 0.5, 0.5 };
+        Assert.Equal(CompetitionSimulator.RewardForRank(10_000_000, weights, rank), reward);
+        Assert.Equal(before + reward, Coins(h, player.UserId));
+        Assert.Equal("COIN_SINK", data.GetProperty("previousChallengeName").GetString());
+        Assert.Equal("BIG_WIN", data.GetProperty("vipTourneyState").GetProperty("vipTourneyActiveChallengeState").GetProperty("activeChallengeName").GetString());
+        Assert.Equal(0, data.GetProperty("vipTourneyState").GetProperty("vipTourneyActiveChallengeState").GetProperty("pointsAccumulated").GetInt64());
+        Assert.Contains(paid.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString() == "VIP_TOURNEY_DAILY_CHALLENGE_REWARD");
+
+        var again = (await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=DAILY&{Auth(player)}")).GetProperty("data");
+        Assert.Equal((0, 0L), (again.GetProperty("rank").GetInt32(), again.GetProperty("reward").GetInt64()));
+        Assert.Equal(before + reward, Coins(h, player.UserId));
+    }
+
+    [Fact]
+    public async Task A_player_below_the_tourneys_tier_scores_nothing()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(FirstDay));
+        var player = await h.NewPlayer();
+        long bet = await MakeVip(h, player.UserId, vipPoints: 0);
+        var spin = await h.Spin(player, "frostpeak", bet);
+        Assert.DoesNotContain(spin.TryGetProperty("serverEvents", out var events) ? events.EnumerateArray().ToList() : [], e => e.GetProperty("type").GetString() == "VIP_TOURNEY_PROGRESS_UPDATE");
+        var state = (await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetProperty("vipTourneyState");
+        Assert.False(state.GetProperty("eligibleForSeason").GetBoolean());
+        Assert.Equal(0, state.GetProperty("globalPointsAccumulated").GetInt64());
+    }
+
+    [Fact]
+    public async Task The_season_pays_only_after_its_scoring_end_and_only_once()
+    {
+        var clock = new FakeTimeProvider(FirstDay);
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        long bet = await MakeVip(h, player.UserId);
+        for (int i = 0; i < 5; i++) await h.Spin(player, "frostpeak", bet);
+
+        var (early, _) = await Call(h, $"5/viptourney/leaderboard/reward?leaderboardType=GLOBAL&{Auth(player)}");
+        Assert.Equal(409, early);
+
+        clock.Advance(TimeSpan.FromDays(14) - TimeSpan.FromHours(4) - TimeSpan.FromMinutes(30)); // past the scoring end, before the campaign's
+        long before = Coins(h, player.UserId);
+        var data = (await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=GLOBAL&{Auth(player)}")).GetProperty("data");
+        long reward = data.GetProperty("reward").GetInt64();
+        var state = data.GetProperty("vipTourneyState");
+        Assert.True(state.GetProperty("globalLeaderboardRewardGiven").GetBoolean());
+        Assert.Equal(reward, state.GetProperty("vipTourneyGlobalRewardState").GetProperty("reward").GetInt64());
+        Assert.Equal(3, state.GetProperty("hallofFameEntries")[0].GetArrayLength());
+        Assert.Equal(before + reward, Coins(h, player.UserId));
+
+        // A repeated call (a lost reply) reads the settlement back and credits nothing more.
+        var second = await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=GLOBAL&{Auth(player)}");
+        Assert.Equal(reward, second.GetProperty("data").GetProperty("reward").GetInt64());
+        Assert.DoesNotContain(second.TryGetProperty("serverEvents", out var ev) ? ev.EnumerateArray().ToList() : [],
+            e => e.GetProperty("type").GetString() == "VIP_TOURNEY_GLOBAL_REWARD" && e.GetProperty("id").GetString() != data.GetProperty("vipTourneyState").GetProperty("vipTourneyGlobalRewardState").GetProperty("serverEventId").GetString());
+        Assert.Equal(before + reward, Coins(h, player.UserId));
+    }
+
+    [Theory]
+    [InlineData("leaderboardType=WEEKLY")]
+    [InlineData("leaderboardType=")]
+    [InlineData("")]
+    public async Task A_bad_leaderboard_type_is_refused_with_400(string query)
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(FirstDay));
+        var player = await h.NewPlayer();
+        var (status, _) = await Call(h, $"5/viptourney/leaderboard/reward?{query}&{Auth(player)}");
+        Assert.Equal(400, status);
+    }
+
+    [Fact]
+    public async Task The_same_seed_actions_and_clock_give_byte_identical_replies()
+    {
+        async Task<string> Run()
+        {
+            var clock = new FakeTimeProvider(FirstDay);
+            await using var h = await ServerHarness.Start(time: clock);
+            var player = await h.NewPlayer();
+            long bet = await MakeVip(h, player.UserId);
+            var texts = new List<string>();
+            string me = (await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetProperty("vipTourneyState").GetProperty("lastSavedPlayerId").GetInt64().ToString();
+            foreach (int day in new[] { 0, 1, 2 })
+            {
+                for (int i = 0; i < 3; i++) await h.Spin(player, "frostpeak", bet);
+                texts.Add((await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetRawText());
+                clock.Advance(TimeSpan.FromDays(1));
+                texts.Add((await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=DAILY&{Auth(player)}")).GetProperty("data").GetRawText());
+            }
+            // User ids differ by run, and with them the player's decimal id on the boards.
+            return string.Join("\n", texts).Replace(me, "ME");
+        }
+        Assert.Equal(await Run(), await Run());
+    }
+
+    [Fact]
+    public async Task The_login_and_the_board_name_the_player_by_the_same_id_whatever_playerID_the_request_sends()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(FirstDay));
+        var player = await h.NewPlayer();
+        long bet = await MakeVip(h, player.UserId);
+        await h.Spin(player, "frostpeak", bet);
+        long atLogin = (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").GetProperty("vipTourneyState").GetProperty("lastSavedPlayerId").GetInt64();
+        var board = (await h.GetJson($"5/viptourney/leaderboard/get?playerID=1&{Auth(player)}")).GetProperty("data");
+        Assert.Equal(atLogin, board.GetProperty("vipTourneyState").GetProperty("lastSavedPlayerId").GetInt64());
+        Assert.Contains(board.GetProperty("dailyScoreEntries").EnumerateArray(), e => e.GetProperty("playerId").GetString() == atLogin.ToString());
+    }
+}
