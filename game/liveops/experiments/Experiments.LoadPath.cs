@@ -161,8 +161,8 @@ public static partial class Experiments
     {
         public const string KEY = "qrx_diamonds_store";
 
-        /// <summary>Also needs the story game switched on, which it never is yet (no story ramp), so it reads off.</summary>
-        public static bool isEnabled => Exists(KEY) && ReadBool(KEY, "enabled") && false;
+        /// <summary>Also needs the story game switched on: diamonds are the story game's currency.</summary>
+        public static bool isEnabled => Exists(KEY) && ReadBool(KEY, "enabled") && LorevyRampManager.instance.isLorevyEnabled;
 
         public static string? assetBundleId
         {
