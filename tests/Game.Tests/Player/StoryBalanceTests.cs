@@ -70,6 +70,7 @@ public sealed class StoryBalanceTests : IDisposable
         state.GrantFTUEDiamonds();
         Assert.Equal(120, state.diamondCount);
 
+        StoryCatalogue.Install("{\"activeStories\":[\"moonlit\"],\"storyList\":[{\"id\":\"moonlit\"}]}");
         state.lastPlayedStory = "moonlit";
         Assert.Equal("moonlit", LorevyUtils.GetLastPlayedStory());
         Assert.DoesNotContain("lastPlayedStory", korvo.JSONService.Serialize(state), StringComparison.Ordinal);
