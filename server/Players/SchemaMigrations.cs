@@ -184,6 +184,12 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, kind)
         );
         """,
+        """
+        CREATE TABLE lorevy_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>
