@@ -20,8 +20,8 @@ public class LiveOpsServletTests
 
         Assert.True(plain.GetProperty("success").GetBoolean());
         // The battle pass's season of the moment follows the content's list.
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(plain));
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(included));
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "FireXpCampaign", "LorevyRampCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(plain));
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "LorevyRampCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(included));
         Assert.Equal(250000, included.GetProperty("data").GetProperty("campaignList")[3].GetProperty("minimumBet").GetInt64());
     }
 

@@ -58,7 +58,7 @@ public class LiveOpsSetsTests
         Assert.Equal(HttpStatusCode.OK, await Choose(h, "first", "second"));
 
         var campaigns = Campaigns(await h.GetJson($"5/campaigns?{Query(player)}"));
-        Assert.Equal(new[] { ("featured-frostpeak", "Frost Peak featured"), ("hourly-boost", "first"), ("fire-xp", "Fire XP"), ("battlepass-version", "Diredav Eravudivuz"), ("battlepass-tuning", "Diredav Eravudivuz tuning"), ("extra-one", "second") }, campaigns);
+        Assert.Equal(new[] { ("featured-frostpeak", "Frost Peak featured"), ("hourly-boost", "first"), ("fire-xp", "Fire XP"), ("lorevy-ramp", "Story game switches"), ("battlepass-version", "Diredav Eravudivuz"), ("battlepass-tuning", "Diredav Eravudivuz tuning"), ("extra-one", "second") }, campaigns);
 
         var experiments = (await h.GetJson($"5/quenda/data?{Query(player)}")).GetProperty("data").EnumerateArray().ToArray();
         Assert.Equal("second", experiments.Single(e => e.GetProperty("experiment").GetString() == "buy_button").GetProperty("variant").GetString());
