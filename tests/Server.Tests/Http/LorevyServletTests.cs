@@ -139,4 +139,22 @@ public class LorevyServletTests
         Assert.Equal(0, data.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
         Assert.Equal("s2_c", Story(data, "story2").GetProperty("currentNodeId").GetString());
     }
+
+    [Fact]
+    public async Task A_chapter_archive_is_built_from_its_folder_and_the_story_record_is_served_as_a_file()
+    {
+        await using var h = await ServerHarness.Start();
+        using var archive = await h.Client.GetAsync("5/data/json/any/lorevy/story1_2.tar.gz");
+        Assert.Equal(200, (int)archive.StatusCode);
+        var bytes = await archive.Content.ReadAsByteArrayAsync();
+        using var tar = new System.Formats.Tar.TarReader(new System.IO.Compression.GZipStream(new MemoryStream(bytes), System.IO.Compression.CompressionMode.Decompress));
+        var names = new List<string>();
+        while (tar.GetNextEntry() is { } entry) names.Add(entry.Name);
+        Assert.Equal(new[] { "base/client.json", "base/nodes.json" }, names.Order());
+
+        var record = await h.GetJson("5/data/json/any/lorevy/story1.json");
+        Assert.Equal("s1_name", record.GetProperty("startNode").GetString());
+        using var missing = await h.Client.GetAsync("5/data/json/any/lorevy/..%2Fglobal.tar.gz");
+        Assert.NotEqual(200, (int)missing.StatusCode);
+    }
 }
