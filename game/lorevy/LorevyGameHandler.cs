@@ -168,7 +168,11 @@ public class LorevyGameHandler : RuntimeAddedScript
         var nextId = node.NextAfter(choice);
         updateStateWithChoice(choice);
         if (node.hasCost && cost > 0) decrementDiamonds(cost, "choice_cost");
-        if (node.isRewardNode) return;
+        if (node.isRewardNode)
+        {
+            HandleRewardSwipe();
+            return;
+        }
         MoveTo(nextId);
     }
 
@@ -263,6 +267,85 @@ public class LorevyGameHandler : RuntimeAddedScript
     }
 
     public const int AttributeLimit = 4;
+
+    public bool rewardJobInProgress;
+    public Jobs.Loading.Api.LorevyRewardJob? rewardJob;
+
+    /// <summary>Claims the reward of the node on screen once every choice before it has reached the server.</summary>
+    void HandleRewardSwipe()
+    {
+        StopFlushRoutine();
+        var story = currentNode?.nodeType == NodeType.STORY_REWARD;
+        var flush = LorevyBatchProcessor.FlushAll(new LorevyTapFlushResultHandler(), null);
+        flush?.Start();
+        rewardJob = new Jobs.Loading.Api.LorevyRewardJob(currentStoryId, story ? 1 : 0, flush is null ? null : new[] { flush });
+        rewardJob.JobCompleteEvent += OnRewardJobComplete;
+        rewardJob.JobFailedEvent += OnRewardJobFailure;
+        rewardJob.JobCanceledEvent += OnRewardJobFailure;
+        rewardJobInProgress = true;
+        rewardJob.Start();
+    }
+
+    void OnRewardJobComplete(DependentJob job)
+    {
+        rewardJobInProgress = false;
+        if (job is not Jobs.Loading.Api.LorevyRewardJob { results: { } reply } claim) return;
+        var player = UserGameData.instance;
+        if (reply.reward > 0) player.ChangeCoinsBalanceBy(reply.reward, CoinChangedReason.LOREVY, false, null, true, true);
+        if (reply.lorevyState is { } wallet)
+        {
+            lorevyState = wallet;
+            player.UpdateWithLorevyState(wallet);
+        }
+        var storyReward = currentNode?.nodeType == NodeType.STORY_REWARD;
+        if (reply.userLorevyStoryState is { } state)
+        {
+            storyState = state;
+            gameState.storyState = state;
+            player.userLorevyStoryStates![currentStoryId] = state;
+        }
+        if (storyReward)
+        {
+            gameState.storyReward = reply;
+            LorevyTracker.TrackStoryComplete();
+            LorevyTracker.TrackStoryCoinInflow(reply.reward);
+            LorevyUtils.SetLastPlayedStory(null);
+        }
+        else
+        {
+            gameState.chapterReward = reply;
+            LorevyTracker.TrackChapterCoinInflow(reply.reward);
+        }
+        var wanted = storyReward ? Jobs.Loading.Api.LorevyRewardJob.STORY_REWARD_EVENT : Jobs.Loading.Api.LorevyRewardJob.CHAPTER_REWARD_EVENT;
+        var last = claim.serverEvents.LastOrDefault(e => e.type == wanted).id;
+        if (!string.IsNullOrEmpty(last)) ServerEventManager.AcknowledgeEvent(last);
+        RewardClaimed?.Invoke(storyReward);
+    }
+
+    void OnRewardJobFailure(DependentJob job)
+    {
+        rewardJobInProgress = false;
+        Fail("Reward job failed", false);
+        NavService.ReloadApplication(NavService.ReloadReason.LOREVY_DATA_INCONSISTENT);
+    }
+
+    /// <summary>A claim was paid (true for the story's reward); the reward dialog shows it and calls the matching collect.</summary>
+    public event Action<bool>? RewardClaimed;
+
+    /// <summary>After a chapter reward: the story's last chapter goes on along the last answer, any other reloads the story at the next chapter.</summary>
+    public void OnChapterRewardCollect()
+    {
+        var chapters = GlobalGameData.instance?.lorevyData?.storyContent.FindStory(currentStoryId)?.chapters;
+        var index = chapters?.FindIndex(c => c.id == currentChapterId) ?? -1;
+        if (chapters is null || chapters.Count == 0 || index == chapters.Count - 1)
+        {
+            MoveTo(currentNode?.NextAfter(_choiceType));
+            return;
+        }
+        NavService.LoadLorevy(currentStoryId, null);
+    }
+
+    public void OnStoryRewardCollect() => NavService.LoadLobby(NavService.Location.StoryLobby);
 
     /// <summary>Stops the periodic flush while the handler forces one or claims a reward.</summary>
     public virtual void StopFlushRoutine() { }

@@ -18,6 +18,8 @@ public class LorevyGameState
     public ChapterClientJsonObject? chapterClientJson;
     public UserLorevyStoryState? storyState;
     public string? startNodeId;
+    public korvo.Lorevy.LorevyRewardResponse? chapterReward;
+    public korvo.Lorevy.LorevyRewardResponse? storyReward;
 
     public AssetPack? storyGamePack { get; private set; }
 
