@@ -1,30 +1,78 @@
+using Framework.Lorevy;
 using Varnog.Engine.Assets;
 
 namespace korvo;
 
-/// <summary>The story being played: its ids, records and the story game pack, set when a story load completes.</summary>
+/// <summary>The story being played: its ids, records, merged nodes and the player's place, for the whole process.</summary>
 public class LorevyGameState
 {
-    public static LorevyGameState? instance { get; private set; }
+    static LorevyGameState? _instance;
 
-    public string storyId { get; private set; } = string.Empty;
+    public static LorevyGameState instance => _instance ??= new LorevyGameState();
 
-    public string? chapterId { get; private set; }
-
-    public LorevyStoryJsonObject? storyJson { get; private set; }
-
-    public ChapterNodesJsonObject? chapterNodes { get; private set; }
-
-    public ChapterClientJsonObject? chapterClientData { get; private set; }
+    public Dictionary<string, Node> nodes = new(StringComparer.Ordinal);
+    public string currentStoryId = string.Empty;
+    public string? currentChapterId;
+    public Node? currentNode;
+    public LorevyStoryJsonObject? storyJson;
+    public ChapterClientJsonObject? chapterClientJson;
+    public UserLorevyStoryState? storyState;
+    public string? startNodeId;
+    public korvo.Lorevy.LorevyRewardResponse? chapterReward;
+    public korvo.Lorevy.LorevyRewardResponse? storyReward;
 
     public AssetPack? storyGamePack { get; private set; }
 
-    public static void Initialize(string storyId, string? chapterId, LorevyStoryJsonObject? story, ChapterNodesJsonObject? nodes,
-        ChapterClientJsonObject? clientData, AssetPack? gamePack) =>
-        instance = new LorevyGameState
-        {
-            storyId = storyId, chapterId = chapterId, storyJson = story, chapterNodes = nodes, chapterClientData = clientData, storyGamePack = gamePack,
-        };
+    // Older readers name the ids this way.
+    public string storyId => currentStoryId;
+    public string? chapterId => currentChapterId;
 
-    internal static void ResetForTests() => instance = null;
+    /// <summary>Takes a loaded chapter; the current node, the player's state and the reward replies stay for the handler to set.</summary>
+    public void Initialize(string storyId, string? chapterId, LorevyStoryJsonObject? story, ChapterNodesJsonObject? serverNodes,
+        ChapterClientJsonObject? clientData, AssetPack? gamePack)
+    {
+        currentStoryId = storyId;
+        currentChapterId = chapterId;
+        storyJson = story;
+        chapterClientJson = clientData;
+        storyGamePack = gamePack;
+        startNodeId = story?.startNode;
+        MergeServerClientNodes(serverNodes, clientData);
+    }
+
+    /// <summary>Merges the chapter's structure with its display file; the structure's keys are the node ids.</summary>
+    public void MergeServerClientNodes(ChapterNodesJsonObject? serverNodes, ChapterClientJsonObject? clientData)
+    {
+        var merged = serverNodes?.nodes ?? new Dictionary<string, Node>(StringComparer.Ordinal);
+        foreach (var (key, node) in merged)
+        {
+            if (node is null) continue;
+            node.id = key;
+            node.ComputeFlags();
+            if (clientData?.nodes is not { } shown || !shown.TryGetValue(key, out var view) || view is null) continue;
+            node.image = view.image;
+            node.bgImage = view.bgImage;
+            node.text = view.text;
+            if (node.hasCost)
+            {
+                node.leftCost ??= GetDefaultCost(node);
+                node.rightCost ??= GetDefaultCost(node);
+            }
+            node.leftText = view.leftText;
+            node.rightText = view.rightText;
+            node.characterName = view.characterName;
+            node.expression = view.expression;
+            node.useCustomImage = view.useCustomImage;
+            node.leftChoiceImage = view.leftChoiceImage;
+            node.rightChoiceImage = view.rightChoiceImage;
+        }
+        nodes = merged;
+    }
+
+    public int GetDefaultCost(Node node) =>
+        node.nodeSubtype == NodeSubtype.PRIVILEGE ? storyJson?.privilegeNodeCost ?? 0 : storyJson?.regularNodeCost ?? 0;
+
+    public Node? FindNode(string? nodeId) => nodeId is not null && nodes.TryGetValue(nodeId, out var node) ? node : null;
+
+    internal static void ResetForTests() => _instance = null;
 }

@@ -19,8 +19,6 @@ public class LorevyJsonObject
     /// <summary>The chapter count of the story with exactly this id; 0 when there is no such story.</summary>
     public int getNumberOfChapters(string? storyId)
     {
-        if (string.IsNullOrEmpty(storyId) || storyContent?.storyList is not { } stories) return 0;
-        var story = stories.FirstOrDefault(s => string.Equals(s.id, storyId, StringComparison.Ordinal));
-        return story?.chapters?.Count ?? 0;
+        return storyContent?.FindStory(storyId)?.chapters?.Count ?? 0;
     }
 }

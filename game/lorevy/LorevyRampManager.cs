@@ -1,6 +1,11 @@
+using korvo.campaigns;
+
 namespace korvo;
 
-/// <summary>Whether the story game's features are switched on for the player.</summary>
+/// <summary>
+/// Whether the story game and its neighbouring features are switched on. Every answer reads the active story ramp
+/// campaign again, so a campaign starting or ending between two calls changes the next answer.
+/// </summary>
 public class LorevyRampManager
 {
     static LorevyRampManager? _instance;
@@ -9,24 +14,26 @@ public class LorevyRampManager
 
     public static LorevyRampManager instance => _instance ??= new LorevyRampManager();
 
+    static LorevyRampCampaign? campaign => CampaignManager.instance.GetActiveCampaignOfType<LorevyRampCampaign>();
+
     /// <summary>The story lobby is the first load of the app.</summary>
-    public bool isStoryLobbyFirstLoad;
+    public bool isStoryLobbyFirstLoad => campaign?.story_lobby_first_load ?? false;
 
-    /// <summary>Magic spins run unless a story ramp campaign switches them off; no such campaign exists in this build.</summary>
-    public bool isMagicSpinEnabled => true;
+    /// <summary>The new flow; the experiment is only consulted for a story-first campaign.</summary>
+    public bool IsNewFlowEnabled() => campaign is { story_lobby_first_load: true } && Experiments.LorevyNewFlow.isEnabled;
 
-    /// <summary>The lobbies show the VIP top bar unless a story ramp campaign asks for the story variant; no such campaign exists in this build.</summary>
-    public bool isVIPTopBarEnabled => true;
+    public bool isLorevyEnabled => campaign?.lorevy_enabled ?? false;
 
-    /// <summary>The new flow: the story lobby is the first load and the new-flow experiment is on.</summary>
-    public bool IsNewFlowEnabled() => isStoryLobbyFirstLoad && Experiments.LorevyNewFlow.isEnabled;
+    public bool isLorevyFtueEnabled => campaign?.lorevy_ftue ?? false;
 
-    /// <summary>Whether the story game is switched on for the player; off until the story game is built.</summary>
-    public bool isLorevyEnabled;
+    public bool isSlotsFtueEnabled => campaign?.slots_ftue ?? false;
 
-    /// <summary>The story game's own first-time experience; off until the story game is built.</summary>
-    public bool isLorevyFtueEnabled;
+    // The neighbours' switches are on unless a campaign is present: a campaign that omits one turns it off.
+    public bool isMagicSpinEnabled => campaign?.magic_spin ?? true;
 
-    /// <summary>The slots' first-time experience for story-first players; off until the story game is built.</summary>
-    public bool isSlotsFtueEnabled;
+    public bool isVIPTopBarEnabled => campaign?.vip_topbar ?? true;
+
+    public bool isBingoEnabled => campaign?.bingo ?? true;
+
+    public bool isPrizeChestEnabled => campaign?.prize_chest ?? true;
 }

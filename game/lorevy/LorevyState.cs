@@ -16,9 +16,9 @@ public class LorevyState
     /// <summary>Without user defaults the first-time starting bank is this.</summary>
     public const long DEFAULT_STARTING_BANK = 100000000;
 
-    /// <summary>The story last played; kept in the story game's preference, not in the record.</summary>
+    /// <summary>The story last played while it stays playable; kept in the story game's preference, not in the record.</summary>
     [JsonIgnore]
-    public string lastPlayedStory
+    public string? lastPlayedStory
     {
         get => LorevyUtils.GetLastPlayedStory();
         set => LorevyUtils.SetLastPlayedStory(value);

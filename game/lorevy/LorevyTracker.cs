@@ -1,39 +1,113 @@
+using Framework.Lorevy;
+using Vantrel.Tolva.Services.Track;
+
 namespace korvo;
 
-/// <summary>Tracking of the story game.</summary>
+/// <summary>Tracking of the story game. Operations about the node on screen send nothing while no story is being played.</summary>
 public static class LorevyTracker
 {
-    public static void TrackEnterLorevyPlay(string trackingLocation) =>
-        TrackServiceManager.TrackCount("game_actions", "enter_lorevy_play", NavService.currentLocation.ToString(), string.Empty, trackingLocation, string.Empty, 1);
+    const string Actions = "game_actions";
+
+    static LorevyGameState game => LorevyGameState.instance;
+
+    /// <summary>A story is being played: a node is on screen.</summary>
+    public static bool isStoryActive => game.currentNode is not null;
+
+    static string storyChapter => game.currentStoryId + "_" + game.currentChapterId;
+
+    static string storyChapterNode => storyChapter + "_" + game.currentNode?.id;
+
+    static string location => TrackServiceManager.GetLocationForTrack();
+
+    static string locationName => NavService.currentLocation.ToString();
+
+    /// <summary>The location as purchases name it: the story's own places get the "lorevy_" prefix.</summary>
+    public static string purchaseLocation => location switch
+    {
+        "story_lobby" => "lorevy_story_lobby",
+        "lorevy" => "lorevy_lorevy_play",
+        var other => other,
+    };
+
+    static string lastMachine =>
+        NavService.lastSlotsLocation == NavService.Location.Machine && NavService.lastRequestedMachineId is { Length: > 0 } id ? id : string.Empty;
+
+    static string lastLobby
+    {
+        get
+        {
+            var last = NavService.lastSlotsLocation;
+            if (last is NavService.Location.MainLobby or NavService.Location.VipLobby or NavService.Location.HrrLobby or NavService.Location.ThemedLobby)
+                return TrackServiceManager.GetLocationForTrack(last);
+            if (last == NavService.Location.Machine && lastMachine is { Length: > 0 } machine && GlobalGameData.instance?.machineContent is { } lobbies)
+            {
+                if (lobbies.IsMachineInLobby(LobbyType.STANDARD_LOBBY, machine)) return "main_lobby";
+                if (lobbies.IsMachineInLobby(LobbyType.VIP_LOBBY, machine)) return "vip_lobby";
+                if (lobbies.IsMachineInLobby(LobbyType.HIGH_ROLLER_LOBBY, machine)) return "hrr_lobby";
+            }
+            return "main_lobby";
+        }
+    }
+
+    /// <summary>How a spend divides between bought and free diamonds, from the bought diamonds held before it.</summary>
+    public static string GetSpendType(long paidBefore, long cost) =>
+        cost > 0 && paidBefore > 0 ? paidBefore < cost ? "mixed_spend" : "paid_spend" : "free_spend";
+
+    public static void TrackEnterLorevyPlay() => TrackEnterLorevyPlay(locationName);
+
+    public static void TrackEnterLorevyPlay(string source) =>
+        TrackServiceManager.TrackCount(Actions, "enter_lorevy_play", source, string.Empty, location, string.Empty, 1);
 
     public static void TrackEnterSlotsSessionStart(string lobbyName) =>
-        TrackServiceManager.TrackCount("game_actions", "enter_slots", lobbyName, string.Empty, "session_start", string.Empty, 1);
+        TrackServiceManager.TrackCount(Actions, "enter_slots", "session_start", string.Empty, lobbyName, string.Empty, 1);
+
+    public static void TrackEnterLorevyLobby() => TrackEnterLorevyLobby(locationName);
 
     public static void TrackEnterLorevyLobby(string source) =>
-        TrackServiceManager.TrackCount("game_actions", "enter_lorevy_lobby", NavService.currentLocation.ToString(), string.Empty, source, string.Empty, 1);
+        TrackServiceManager.TrackCount(Actions, "enter_adventure", source, string.Empty, location, string.Empty, 1);
 
     public static void TrackStoryLoadTime(string time) =>
-        TrackServiceManager.TrackCount("game_actions", "lorevy_story_load", time, string.Empty, string.Empty, string.Empty, 1);
+        TrackServiceManager.TrackCount(Actions, "story_load", time, string.Empty, string.Empty, string.Empty, 1);
 
-    /// <summary>Where a story-screen click is counted: the story position for the story screen while a story is active, else the location.</summary>
-    static string ClickPlace(string location) =>
-        location == "lorevy" && LorevyRampManager.instance.isLorevyEnabled && UserGameData.instance.lorevyState?.lastPlayedStory is { Length: > 0 } story
-            ? story
-            : location;
+    static string ClickPlace(string place) => place == "lorevy" && isStoryActive ? storyChapterNode : place;
 
-    static void Click(string kingdom, string location) =>
-        TrackServiceManager.TrackCount("game_actions", kingdom, ClickPlace(location), location, string.Empty, "click", 1);
+    static void Click(string kingdom, string place) =>
+        TrackServiceManager.TrackCount(Actions, kingdom, ClickPlace(place), location, string.Empty, "click", 1);
 
-    public static void TrackInfoClick(string location) => Click("info", location);
+    public static void TrackInfoClick(string place) => Click("info", place);
 
-    public static void TrackMenuClick(string location) => Click("menu", location);
+    public static void TrackMenuClick(string place) => Click("menu", place);
 
-    public static void TrackHomeClick(string location) => Click("slots", location);
+    public static void TrackHomeClick(string place) => Click("slots", place);
 
-    /// <summary>Leaving the story for the slots: where from, the last machine and lobby, and the story position.</summary>
+    /// <summary>Leaving the story for the slots: where from, the machine and lobby the player came from, and the story position.</summary>
     public static void TrackEnterSlots(string phylum, string genus) =>
-        TrackServiceManager.TrackCount("game_actions", "enter_slots", phylum, NavService.lastRequestedMachineId ?? string.Empty,
-            NavService.lastSlotsLocation.ToString(), genus, 1);
+        TrackServiceManager.TrackCount(Actions, "enter_slots", phylum, lastMachine, lastLobby, genus, 1);
+
+    public static void TrackEnterSlots(string source) =>
+        TrackServiceManager.TrackCount(Actions, "enter_slots", source, string.Empty, string.Empty, string.Empty, 1);
+
+    public static void TrackNewChapterStart()
+    {
+        if (isStoryActive) TrackServiceManager.TrackCount(Actions, "enter_chapter", storyChapter, string.Empty, string.Empty, string.Empty, 1);
+    }
+
+    public static void TrackDialogClick(string type)
+    {
+        if (isStoryActive) TrackServiceManager.TrackCount(Actions, "ui_dialog", storyChapterNode, location, type, "click", 1);
+    }
+
+    public static void TrackDialogClose(string type)
+    {
+        if (isStoryActive) TrackServiceManager.TrackCount(Actions, "ui_dialog", storyChapterNode, location, type, "close", 1);
+    }
+
+    public static void TrackStoryCards(string storyId, string chapterId, Node node, ChoiceType choice, int? cost)
+    {
+        if (!isStoryActive) return;
+        TrackServiceManager.TrackCount("node_selection", node.nodeType.ToString(), storyId + "_" + chapterId + "_" + node.id, choice.ToString(),
+            node.nodeSubtype.ToString(), cost == 0 ? "free" : "paid", 1);
+    }
 
     /// <summary>The store's diamond tab was viewed, with its pack prices.</summary>
     public static void TrackDiamondPurchasePageView(string packPrices) =>
@@ -53,10 +127,44 @@ public static class LorevyTracker
         TrackServiceManager.TrackCount("economy", "diamond", purchasePoint, price, total.ToString(System.Globalization.CultureInfo.InvariantCulture), "paid_credit", (int)Math.Min(int.MaxValue, diamonds));
 
     public static void TrackDiamondPurchaseClick() =>
-        TrackServiceManager.TrackCount("dialog", "coin_store", string.Empty, TrackServiceManager.GetLocationForTrack(), string.Empty, "click", 1);
+        TrackServiceManager.TrackCount("dialog", "coin_store", string.Empty, purchaseLocation, string.Empty, "click", 1);
+
+    public static void TrackStoryComplete()
+    {
+        if (isStoryActive) TrackServiceManager.TrackMilestone("story_complete", game.currentStoryId);
+    }
+
+    public static void TrackChapterComplete()
+    {
+        if (isStoryActive) TrackServiceManager.TrackMilestone("chapter_complete", storyChapter);
+    }
+
+    public static void TrackChapterUnlock()
+    {
+        if (isStoryActive) TrackServiceManager.TrackMilestone("chapter_unlock", storyChapter);
+    }
+
+    public static void TrackDiamondSpend(int cost, string type, long paidBefore, long after)
+    {
+        if (!isStoryActive || game.currentNode is not { } node) return;
+        TrackServiceManager.TrackEconomy("diamond", -cost, new Taxonomy(type, storyChapter, node.id, node.nodeType.ToString(), node.nodeSubtype.ToString()),
+            string.Empty, GetSpendType(paidBefore, cost), after);
+    }
+
+    public static void TrackChapterCoinInflow(long reward)
+    {
+        if (isStoryActive)
+            TrackServiceManager.TrackEconomy("coins", 0, new Taxonomy("chapter_reward", storyChapter, string.Empty, string.Empty, string.Empty), string.Empty, "free_credit", 0, reward);
+    }
+
+    public static void TrackStoryCoinInflow(long reward)
+    {
+        if (isStoryActive)
+            TrackServiceManager.TrackEconomy("coins", 0, new Taxonomy("story_reward", game.currentStoryId, string.Empty, string.Empty, string.Empty), string.Empty, "free_credit", 0, reward);
+    }
 
     /// <summary>The story diamonds the player holds at the session's start.</summary>
     public static void TrackDiamondAvailable(long amount) =>
         TrackServiceManager.TrackEconomy("diamond", (int)Math.Clamp(amount, int.MinValue, int.MaxValue),
-            new Vantrel.Tolva.Services.Track.Taxonomy("diamonds_available", "game_action", "available", string.Empty, string.Empty), string.Empty, "free_credit", amount);
+            new Taxonomy("diamonds_available", "game_action", "available", string.Empty, string.Empty), string.Empty, "free_credit", amount);
 }

@@ -9,6 +9,7 @@ namespace Varnog.Server.Content;
 /// <list type="bullet">
 /// <item>5/data/json/&lt;hash&gt;/global_data.tar.gz and global.tar.gz: the archive of content/global;</item>
 /// <item>5/data/json/&lt;hash&gt;/machines/&lt;id&gt;.tar.gz: the archive of content/machines/&lt;id&gt;;</item>
+/// <item>5/data/json/&lt;hash&gt;/lorevy/&lt;story&gt;_&lt;chapter&gt;.tar.gz: the archive of content/lorevy/&lt;story&gt;_&lt;chapter&gt;;</item>
 /// <item>5/data/json/&lt;hash&gt;/appbundleversion.json: content/global/appbundleversion.json;</item>
 /// <item>5/data/json/&lt;hash&gt;/&lt;path&gt;: content/&lt;path&gt; (trigger-modules/, lorevy/, …);</item>
 /// <item>5/data/machines/&lt;engine version&gt;/&lt;path&gt;: asset packs: the file content/assetpacks/&lt;path&gt; when there
@@ -42,6 +43,13 @@ public sealed class ContentNetwork(ContentStore store)
                 string id = rel["machines/".Length..^".tar.gz".Length];
                 if (!ContentPaths.IsSafeSegment(id) || id.Contains('.')) return null;
                 return (rel, s => s.GetArchive("machines/" + id.ToLowerInvariant()));
+            }
+            if (rel.StartsWith("lorevy/", StringComparison.Ordinal) && rel.EndsWith(".tar.gz", StringComparison.Ordinal))
+            {
+                // A story chapter's archive is built from its folder, lorevy/<story>_<chapter>/.
+                string chapter = rel["lorevy/".Length..^".tar.gz".Length];
+                if (!ContentPaths.IsSafeSegment(chapter) || chapter.Contains('.')) return null;
+                return (rel, s => s.GetArchive("lorevy/" + chapter));
             }
             if (rel == "appbundleversion.json") return (rel, s => s.GetFile("global/appbundleversion.json"));
             return (rel, s => s.GetFile(rel));

@@ -3,8 +3,8 @@ using Varnog.Server.Conventions;
 namespace Varnog.Server.Lorevy;
 
 /// <summary>
-/// "lorevy/diamonds" (lorevyFTUEflag, flagValue): the story game's first-time diamonds. The local deployment runs no
-/// story game and keeps no diamonds or user flags, so a well-formed request for a known player is only confirmed.
+/// "lorevy/diamonds" (lorevyFTUEflag, flagValue): the story game's first-time diamonds, the settings'
+/// initialDiamondAmount, paid once per player in one transaction; a repeat only confirms.
 /// </summary>
 public sealed class LorevyDiamondsServlet : IServlet
 {
@@ -16,7 +16,21 @@ public sealed class LorevyDiamondsServlet : IServlet
         var p = request.Parameters;
         if (string.IsNullOrWhiteSpace(p.Get("lorevyFTUEflag"))) return ServletReply.Failure(400, "lorevyFTUEflag is required", "INVALID_PARAMETER");
         if (!p.TryGetLong("flagValue", out _)) return ServletReply.Failure(400, "flagValue must be a whole number", "INVALID_PARAMETER");
-        if (await request.Services.Players.GetPlayer(request.UserId!) is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-        return ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200 });
+        var grant = new LorevyContent(request.Services.Content).SettingLong("initialDiamondAmount", 0);
+        var user = request.UserId!;
+        var state = await request.Services.Players.Transact(tx =>
+        {
+            if (tx.GetPlayer(user) is null) return null;
+            var record = tx.GetLorevy(user);
+            if (!record.FtueDiamondsPaid)
+            {
+                record.FtueDiamondsPaid = true;
+                record.DiamondCount += grant;
+                tx.SaveLorevy(user, record);
+            }
+            return record.WalletJson();
+        }, cancel);
+        if (state is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
+        return ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200, ["lorevyState"] = state });
     }
 }

@@ -255,6 +255,12 @@ public static class SchemaMigrations
             grants     INTEGER NOT NULL
         );
         """,
+        """
+        CREATE TABLE lorevy_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

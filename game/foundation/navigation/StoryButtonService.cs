@@ -36,7 +36,7 @@ public class StoryButtonService
     public List<StoryContentItem> StoriesFilteredBy(StoryFilter? filter)
     {
         if (filter is null || gameData?.lorevyData is not { } lorevy) return new List<StoryContentItem>();
-        return lorevy.storyContent.storyList.Where(s => filter(s)).ToList();
+        return lorevy.storyContent.storyCollection.Where(s => filter(s)).ToList();
     }
 
     public static bool FilterAll(StoryContentItem story) => true;

@@ -51,6 +51,8 @@ internal static class CampaignTypes
         ["LinkedJackpotsCampaign"] = typeof(korvo.campaigns.LinkedJackpotsCampaign),
         ["LinkedJackpotsVariantGameCampaign"] = typeof(korvo.campaigns.VariantGameCampaign),
         ["LobbyOverrideCampaign"] = typeof(korvo.campaigns.LobbyOverrideCampaign),
+        ["LorevyCampaign"] = typeof(korvo.campaigns.LorevyCampaign),
+        ["LorevyRampCampaign"] = typeof(korvo.campaigns.LorevyRampCampaign),
         ["MachineFiltersVersionCampaign"] = typeof(Framework.Campaigns.CampaignTypes.MachineFilterVersionCampaign),
         ["MarketingOptInCampaign"] = typeof(korvo.campaigns.MarketingOptInCampaign),
         ["MilestoneSaleCampaign"] = typeof(korvo.MilestoneSaleCampaign),

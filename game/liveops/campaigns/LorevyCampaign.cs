@@ -1,9 +1,6 @@
 namespace korvo.campaigns;
 
-/// <summary>
-/// The story game's reward caps. No campaign type names this class, so the campaign list never holds one; the
-/// story game builds it from its own data.
-/// </summary>
+/// <summary>The story game's reward caps and first-time diamonds, sent as a campaign of type "LorevyCampaign".</summary>
 public class LorevyCampaign : BaseCampaign
 {
     public Dictionary<string, LorevyStoryRewardMultiplier>? rewardMultiplier;

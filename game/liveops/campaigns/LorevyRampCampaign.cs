@@ -1,6 +1,6 @@
 namespace korvo.campaigns;
 
-/// <summary>The story game's ramp campaign: which parts of the story game and its neighbours are switched on. No campaign type name produces it yet.</summary>
+/// <summary>The story game's ramp campaign: which parts of the story game and its neighbours are switched on; an absent key reads as off.</summary>
 public class LorevyRampCampaign : BaseCampaign
 {
     public bool lorevy_enabled;

@@ -161,8 +161,8 @@ public static partial class Experiments
     {
         public const string KEY = "qrx_diamonds_store";
 
-        /// <summary>The store opens with its diamond tab ("diamond_store.open") while this is on.</summary>
-        public static bool isEnabled => Exists(KEY) && ReadBool(KEY, "enabled");
+        /// <summary>Also needs the story game switched on: diamonds are the story game's currency.</summary>
+        public static bool isEnabled => Exists(KEY) && ReadBool(KEY, "enabled") && LorevyRampManager.instance.isLorevyEnabled;
 
         public static string? assetBundleId
         {

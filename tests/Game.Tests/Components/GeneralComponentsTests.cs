@@ -183,6 +183,7 @@ public sealed class GeneralComponentsTests : IDisposable
     {
         var stories = new LorevyJsonObject();
         stories.storyContent.storyList.AddRange(new[] { new StoryContentItem { id = "b" }, new StoryContentItem { id = "a" } });
+        stories.storyContent.SetupContentDictionary();
         var service = new StoryButtonService { gameData = GlobalGameData.instance };
         GlobalGameData.instance!.lorevyData = stories;
 

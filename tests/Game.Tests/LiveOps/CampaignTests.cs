@@ -45,6 +45,8 @@ public sealed class CampaignTests : IDisposable
     [InlineData("RepriceBannerCampaign", typeof(RepriceBannerCampaign))]
     [InlineData("coinsalecampaign", typeof(BaseCampaign))]
     [InlineData("SomethingNew", typeof(BaseCampaign))]
+    [InlineData("LorevyRampCampaign", typeof(LorevyRampCampaign))]
+    [InlineData("LorevyCampaign", typeof(LorevyCampaign))]
     public void The_type_member_picks_the_record_class(string type, Type expected)
     {
         var reply = Reply(Campaign(type, "c1"));
@@ -54,7 +56,7 @@ public sealed class CampaignTests : IDisposable
     [Fact]
     public void The_table_names_every_class_once_and_a_campaign_without_a_type_is_a_plain_one()
     {
-        Assert.Equal(77, CampaignTypes.byName.Count);
+        Assert.Equal(79, CampaignTypes.byName.Count);
         Assert.All(CampaignTypes.byName.Values, t => Assert.True(typeof(BaseCampaign).IsAssignableFrom(t)));
         Assert.IsType<BaseCampaign>(Reply("{ \"id\": \"untyped\" }").data!.campaignList.Single());
     }

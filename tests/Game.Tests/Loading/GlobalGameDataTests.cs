@@ -108,7 +108,8 @@ public sealed class GlobalGameDataTests : IDisposable
     [Fact]
     public void Records_read_their_lookups_as_the_files_describe()
     {
-        var lorevy = JsonConvert.DeserializeObject<LorevyJsonObject>("{\"storyContent\":{\"storyList\":[{\"id\":\"tale\",\"chapters\":[\"c1\",\"c2\"]}]}}")!;
+        var lorevy = JsonConvert.DeserializeObject<LorevyJsonObject>("{\"storyContent\":{\"storyList\":[{\"id\":\"tale\",\"chapters\":[{\"id\":\"c1\"},{\"id\":\"c2\"}]}]}}")!;
+        lorevy.storyContent.SetupContentDictionary();
         Assert.Equal(2, lorevy.getNumberOfChapters("tale"));
         Assert.Equal(0, lorevy.getNumberOfChapters("TALE"));
         Assert.Equal(0, lorevy.getNumberOfChapters(""));

@@ -1,3 +1,4 @@
+using Korvo.Game.Tests.Lorevy;
 using korvo;
 using Korvo.Game.Tests.Dialogs;
 using Varnog.Engine;
@@ -130,7 +131,7 @@ public sealed class BackButtonTests : IDisposable
     public void Back_in_the_story_lobby_with_the_new_story_flow_does_nothing()
     {
         Experiments.lookup = key => key == Experiments.LorevyNewFlow.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
-        LorevyRampManager.instance.isStoryLobbyFirstLoad = true;
+        StoryRamp.Use().story_lobby_first_load = true;
         try
         {
             LoadApplication();
@@ -147,7 +148,7 @@ public sealed class BackButtonTests : IDisposable
         }
         finally
         {
-            LorevyRampManager.instance.isStoryLobbyFirstLoad = false;
+            StoryRamp.Clear();
         }
     }
 

@@ -1,3 +1,4 @@
+using Korvo.Game.Tests.Lorevy;
 using Features.Collections;
 using Features.SuperBonus;
 using Features.WheelBonus;
@@ -138,7 +139,7 @@ public sealed class GameTestBed : IDisposable
         BugsnagLogger.ResetForTests();
         Varnog.Engine.CrashReporting.CrashReporter.Reset();
         SlotMachineBettingUIView.NavigationButtonsActive = false;
-        LorevyRampManager.instance.isStoryLobbyFirstLoad = false;
+        StoryRamp.Clear();
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using Korvo.Game.Tests.Lorevy;
 using Framework.Lorevy;
 using korvo;
 
@@ -16,8 +17,7 @@ public sealed class StoryBalanceTests : IDisposable
 
     public void Dispose()
     {
-        var ramp = LorevyRampManager.instance;
-        ramp.isLorevyEnabled = ramp.isLorevyFtueEnabled = ramp.isSlotsFtueEnabled = false;
+        StoryRamp.Clear();
         t.Dispose();
     }
 
@@ -30,7 +30,7 @@ public sealed class StoryBalanceTests : IDisposable
     [InlineData(false, 0, 0, -5, 0, true)]
     public void Diamonds_leave_out_the_first_time_grant_during_the_first_steps(bool ftue, int granted, int step, long stored, long readable, bool logged)
     {
-        LorevyRampManager.instance.isLorevyFtueEnabled = ftue;
+        StoryRamp.Use().lorevy_ftue = ftue;
         t.Player.userFlags![LorevyState.FTUE_DIAMONDS_GRANTED_FLAG] = granted;
         t.Player.userFlags[FtueDataManager.GetFTUEUserFlag(LorevyState.LOREVY_LOBBY_FTUE)] = step;
         t.Player.lorevyState.diamondCount = stored;
@@ -48,9 +48,9 @@ public sealed class StoryBalanceTests : IDisposable
     [InlineData(true, true, 0, 400, 0)]
     public void Coins_leave_out_the_starting_bank_during_the_slots_first_steps(bool story, bool slotsFtue, int step, long coins, long readable)
     {
-        var ramp = LorevyRampManager.instance;
-        ramp.isLorevyEnabled = story;
-        ramp.isSlotsFtueEnabled = slotsFtue;
+        var ramp = StoryRamp.Use();
+        ramp.lorevy_enabled = story;
+        ramp.slots_ftue = slotsFtue;
         t.Player.userFlags![FtueDataManager.GetFTUEUserFlag(LorevyState.MAIN_LOBBY_FTUE)] = step;
         t.Player.coins = coins;
 
@@ -65,11 +65,12 @@ public sealed class StoryBalanceTests : IDisposable
         state.GrantFTUEDiamonds();
         Assert.Equal(120, state.diamondCount);
 
-        LorevyRampManager.instance.isLorevyFtueEnabled = true;
+        StoryRamp.Use().lorevy_ftue = true;
         t.Player.userFlags![LorevyState.FTUE_DIAMONDS_GRANTED_FLAG] = 1;
         state.GrantFTUEDiamonds();
         Assert.Equal(120, state.diamondCount);
 
+        StoryCatalogue.Install("{\"activeStories\":[\"moonlit\"],\"storyList\":[{\"id\":\"moonlit\"}]}");
         state.lastPlayedStory = "moonlit";
         Assert.Equal("moonlit", LorevyUtils.GetLastPlayedStory());
         Assert.DoesNotContain("lastPlayedStory", korvo.JSONService.Serialize(state), StringComparison.Ordinal);

@@ -12,7 +12,7 @@ internal sealed class ScriptedServer : IDisposable
 {
     public sealed record Answer(int Status = 200, string? Body = null, byte[]? Bytes = null, Dictionary<string, string>? Headers = null, bool Stall = false);
 
-    public sealed record Received(string Method, string Path, string Query, Dictionary<string, string> Headers);
+    public sealed record Received(string Method, string Path, string Query, Dictionary<string, string> Headers, string Body = "");
 
     readonly HttpListener listener = new();
     readonly ConcurrentDictionary<string, Func<Received, Answer>> routes = new(StringComparer.Ordinal);
@@ -67,7 +67,8 @@ internal sealed class ScriptedServer : IDisposable
     {
         var request = context.Request;
         var headers = request.Headers.AllKeys.Where(k => k is not null).ToDictionary(k => k!, k => request.Headers[k] ?? string.Empty, StringComparer.OrdinalIgnoreCase);
-        var entry = new Received(request.HttpMethod, request.Url!.AbsolutePath, request.Url.Query, headers);
+        var text = request.HasEntityBody ? await new StreamReader(request.InputStream, request.ContentEncoding).ReadToEndAsync() : string.Empty;
+        var entry = new Received(request.HttpMethod, request.Url!.AbsolutePath, request.Url.Query, headers, text);
         received.Enqueue(entry);
         var answer = routes.TryGetValue(entry.Path, out var route) ? route(entry) : new Answer(404);
         var response = context.Response;

@@ -1,4 +1,5 @@
 using Features.EventPass;
+using Korvo.Game.Tests.Lorevy;
 using Features.Collections;
 using Features.DailyChallengesV2;
 using Features.InjectableCurrency;
@@ -22,8 +23,7 @@ public sealed class FeatureConditionTests : IDisposable
         InjectableCurrencyUtils.IsFeatureActive = () => false;
         DailyChallengesV2RampManager.isActiveAndUnlocked = false;
         CollectionsManager.instance = null;
-        LorevyRampManager.instance.isLorevyFtueEnabled = false;
-        LorevyRampManager.instance.isSlotsFtueEnabled = false;
+        StoryRamp.Clear();
         TimeUtils.Clock = TimeProvider.System;
         fx.Dispose();
     }
@@ -55,7 +55,7 @@ public sealed class FeatureConditionTests : IDisposable
     [InlineData("experiment_enabled -experiment lorevy -variable other -enabled false", false)]
     public void Only_the_story_game_experiment_spelled_exactly_answers_for_its_two_switches(string line, bool holds)
     {
-        LorevyRampManager.instance.isSlotsFtueEnabled = true;
+        StoryRamp.Use().slots_ftue = true;
         Assert.Equal(holds, fx.Evaluate(line).satisfied);
     }
 

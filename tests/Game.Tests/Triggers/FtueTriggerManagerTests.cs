@@ -1,3 +1,4 @@
+using Korvo.Game.Tests.Lorevy;
 using korvo;
 using korvo.notifications;
 using korvo.VisualTriggers;
@@ -22,7 +23,7 @@ public sealed class FtueTriggerManagerTests : IDisposable
     public void Dispose()
     {
         Experiments.lookup = Experiments.DefaultLookup;
-        LorevyRampManager.instance.isLorevyEnabled = false;
+        StoryRamp.Clear();
         bed.Dispose();
     }
 
@@ -81,7 +82,7 @@ public sealed class FtueTriggerManagerTests : IDisposable
     {
         GlobalGameData.instance!.SetFtueDefinitionData(new FtueTriggerDefinitions { slotMachine = Flow("story"), mainGameSlotMachine = Flow("main") });
         UserGameData.instance.flags = step is { } s ? new Dictionary<string, int> { [SlotMachineView.SLOT_MACHINE_FTUE_FLAG] = s } : new Dictionary<string, int>();
-        LorevyRampManager.instance.isLorevyEnabled = story;
+        StoryRamp.Use().lorevy_enabled = story;
         Experiments.lookup = key => key == Experiments.StartFTUE.KEY && startExperiment ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
         var content = bed.AddMachine("frostpeak");
         UserGameData.instance.SetUserMachineState("frostpeak", new UserMachineState { betCost = 100 });

@@ -11,7 +11,7 @@ public class LoadLorevyDataTarJob : GlobalTarJob<LorevyJsonObject>
 
     protected override void Apply(GlobalGameData hub, LorevyJsonObject record)
     {
-        StoryContentDirectory.SetupContentDictionary(record.storyContent);
+        record.storyContent?.SetupContentDictionary();
         hub.SetLorevyData(record);
     }
 }

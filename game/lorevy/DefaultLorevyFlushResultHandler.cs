@@ -1,6 +1,0 @@
-namespace korvo;
-
-/// <summary>What a flush of the story choices does with its result by default.</summary>
-public class DefaultLorevyFlushResultHandler
-{
-}

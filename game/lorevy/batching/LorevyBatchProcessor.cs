@@ -1,0 +1,151 @@
+using Framework;
+using Framework.Lorevy;
+using Jobs.Loading.Api;
+using Newtonsoft.Json;
+
+namespace korvo;
+
+/// <summary>
+/// Sends the stored story choices to the server, at most two flushes queued: the head is the flush in flight, a
+/// second one waits for it. Every choice stays in the preferences until a reply covers it.
+/// </summary>
+public class LorevyBatchProcessor
+{
+    static LorevyBatchProcessor? _instance;
+
+    public static LorevyBatchProcessor instance => _instance ??= new LorevyBatchProcessor();
+
+    public static readonly Queue<FlushLorevyDataJob> jobQueue = new();
+
+    public readonly object syncLock = new();
+
+    /// <summary>Stops the story scene's periodic flush; set while a story scene runs.</summary>
+    public static Action? stopFlushRoutine;
+
+    public FlushLorevyDataJob? currentJob
+    {
+        get { lock (syncLock) return jobQueue.Count > 0 ? jobQueue.Peek() : null; }
+    }
+
+    public int pendingCount => LorevyDataManager.instance.Count;
+
+    public FlushLorevyDataJob? QueueBatch(IEnumerable<LorevyBatchDefinition?>? batches, LorevyFlushResultHandler handler, DependentJob[]? dependencies)
+    {
+        lock (syncLock)
+        {
+            var kept = batches?.Where(b => b is { lorevyModel.Count: > 0 }).Select(b => b!).ToList();
+            if (kept is null || kept.Count == 0) return currentJob;
+            var job = new FlushLorevyDataJob(JsonConvert.SerializeObject(kept), dependencies) { resultHandler = handler };
+            job.JobCompleteEvent += OnFlushJobComplete;
+            job.JobFailedEvent += OnFlushJobFailed;
+            job.JobCanceledEvent += OnFlushJobCanceled;
+            jobQueue.Enqueue(job);
+            return job;
+        }
+    }
+
+    /// <summary>
+    /// The periodic step: the batch being filled goes to the batch key and is sent. A batch still kept there by a
+    /// flush that timed out goes first in the same request, so neither is lost.
+    /// </summary>
+    public FlushLorevyDataJob? FlushBatch(LorevyFlushResultHandler handler)
+    {
+        lock (syncLock)
+        {
+            if (jobQueue.Count > 0) return currentJob;
+            var data = LorevyDataManager.instance;
+            var kept = DeserializeBatchRequest(LorevyDataManager.PREF_KEY_BATCH_CHOICES);
+            if (kept is { lorevyModel.Count: > 0 })
+            {
+                // Both keys stay until the reply: the play key holds the batch being filled.
+                var filling = DeserializeBatchRequest(LorevyDataManager.PREF_KEY_PLAY_CHOICES);
+                data.ClearLorevyQueue();
+                var both = QueueBatch(new[] { kept, filling }, handler, null);
+                if (both is not null) both.JobCompleteEvent += OnForceFlushJobComplete;
+                return both;
+            }
+            data.MoveQueueToBatch();
+            return QueueBatch(new[] { DeserializeBatchRequest(LorevyDataManager.PREF_KEY_BATCH_CHOICES) }, handler, null);
+        }
+    }
+
+    /// <summary>Sends everything not yet sent, after the given jobs; none when nothing is stored and nothing is in flight.</summary>
+    public static DependentJob? FlushAll(LorevyFlushResultHandler handler, DependentJob[]? dependencies) => instance.FlushAllStored(handler, dependencies);
+
+    FlushLorevyDataJob? FlushAllStored(LorevyFlushResultHandler handler, DependentJob[]? dependencies)
+    {
+        lock (syncLock)
+        {
+            FlushLorevyDataJob? job;
+            if (jobQueue.Count >= 2) return currentJob;
+            if (jobQueue.Count == 1)
+            {
+                var play = DeserializeBatchRequest(LorevyDataManager.PREF_KEY_PLAY_CHOICES);
+                var after = (dependencies ?? Array.Empty<DependentJob>()).Append(jobQueue.Peek()).ToArray();
+                LorevyDataManager.instance.ClearLorevyQueue();
+                job = QueueBatch(new[] { play }, handler, after);
+            }
+            else
+            {
+                var batch = DeserializeBatchRequest(LorevyDataManager.PREF_KEY_BATCH_CHOICES);
+                var play = DeserializeBatchRequest(LorevyDataManager.PREF_KEY_PLAY_CHOICES);
+                LorevyDataManager.instance.ClearLorevyQueue();
+                job = QueueBatch(new[] { batch, play }, handler, dependencies);
+            }
+            if (job is not null) job.JobCompleteEvent += OnForceFlushJobComplete;
+            return job;
+        }
+    }
+
+    /// <summary>The batch stored under the key; a missing or unreadable one is deleted and none is returned.</summary>
+    public static LorevyBatchDefinition? DeserializeBatchRequest(string key)
+    {
+        try
+        {
+            var text = PlayerPrefs.GetString(key, string.Empty);
+            if (text.Length > 0 && JsonConvert.DeserializeObject<LorevyBatchDefinition>(text) is { lorevyModel: not null } batch && batch.lorevyModel.All(c => c is not null))
+                return batch;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException) { }
+        PlayerPrefs.DeleteKey(key);
+        return null;
+    }
+
+    void OnFlushJobComplete(DependentJob job)
+    {
+        lock (syncLock)
+        {
+            PlayerPrefs.DeleteKey(LorevyDataManager.PREF_KEY_BATCH_CHOICES);
+            if ((job as FlushLorevyDataJob)?.results is { validGameState: false }) LorevyDataManager.instance.ClearAllQueues();
+            if (jobQueue.Count > 0) jobQueue.Dequeue();
+        }
+    }
+
+    static void OnForceFlushJobComplete(DependentJob job) => PlayerPrefs.DeleteKey(LorevyDataManager.PREF_KEY_PLAY_CHOICES);
+
+    void OnFlushJobFailed(DependentJob job)
+    {
+        FlushLorevyDataJob? waiting = null;
+        lock (syncLock)
+        {
+            if (jobQueue.Count > 0) jobQueue.Dequeue();
+            if (jobQueue.Count > 0) waiting = jobQueue.Dequeue();
+        }
+        stopFlushRoutine?.Invoke();
+        waiting?.CancelJob();
+    }
+
+    void OnFlushJobCanceled(DependentJob job)
+    {
+        lock (syncLock)
+            if (jobQueue.Count > 0 && ReferenceEquals(jobQueue.Peek(), job)) jobQueue.Dequeue();
+        stopFlushRoutine?.Invoke();
+    }
+
+    internal static void ResetForTests()
+    {
+        jobQueue.Clear();
+        stopFlushRoutine = null;
+        _instance = null;
+    }
+}

@@ -1,0 +1,177 @@
+using Framework.Lorevy;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Player;
+using Newtonsoft.Json;
+using Varnog.Engine;
+using PlayerPrefs = korvo.PlayerPrefs;
+
+namespace Korvo.Game.Tests.Lorevy;
+
+/// <summary>The story handler walks the chapter from the player's stored place, answer by answer.</summary>
+public sealed class StoryHandlerTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    const string Nodes = """
+        {"nodes":{
+          "start":{"nodeType":"CHOICE","left":"look","right":"look","leftChange":[1,0,0],"rightChange":[2,0,-1],"rightCost":5},
+          "look":{"nodeType":"CHOICE","nodeSubtype":"CUSTOMIZATION","left":"end","right":"end"},
+          "end":{"nodeType":"CHAPTER_REWARD"}}}
+        """;
+
+    const string Display = """{"nodes":{"start":{"text":"Go?"},"look":{"image":"a_b"},"end":{}}}""";
+
+    public StoryHandlerTests()
+    {
+        StoryCatalogue.Install("""{"activeStories":["tale"],"storyList":[{"id":"tale","chapters":[{"id":"1","unlockCost":0}]}]}""", "\"maxQueueLength\":10");
+        LorevyDataManager.ResetForTests();
+        LorevyBatchProcessor.ResetForTests();
+        PlayerPrefs.DeleteKey(LorevyDataManager.PREF_KEY_PLAY_CHOICES);
+        AppStatusManager.isInternetReachable = () => true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var go in GameObject.FindObjectsOfType<LorevyGameHandler>()) GameObject.Destroy(go.gameObject);
+        LorevyGameHandler.ResetForTests();
+        LorevyGameState.ResetForTests();
+        LorevyDataManager.ResetForTests();
+        LorevyBatchProcessor.ResetForTests();
+        AppStatusManager.isInternetReachable = () => true;
+        t.Dispose();
+    }
+
+    LorevyGameHandler Play(string[]? attributes = null, float[]? caps = null, string nodes = Nodes)
+    {
+        LorevyGameState.instance.Initialize("tale", "1",
+            new LorevyStoryJsonObject { startNode = "start", attributes = attributes ?? ["A", "B", "C"], attributesMaxValue = caps ?? [10, 10, 10] },
+            JsonConvert.DeserializeObject<ChapterNodesJsonObject>(nodes), JsonConvert.DeserializeObject<ChapterClientJsonObject>(Display), null);
+        var handler = new GameObject("LorevyMainScreen_New").AddComponent<LorevyGameHandler>();
+        t.bed.Host.Step();
+        return handler;
+    }
+
+    // Notifications are delivered with the next frame, as the views' posts are.
+    void Answer(ChoiceType choice) => Post(LorevyGameHandler.CHOICE_MADE, choice);
+
+    void Post(string name, object? value = null)
+    {
+        NotificationCenter.instance.PostNotification(name, value);
+        t.bed.Host.Step();
+    }
+
+    static List<LorevyPlayDefinition> Queued() => LorevyDataManager.instance.batchDefinition.lorevyModel;
+
+    [Fact]
+    public void A_first_play_starts_at_the_start_with_no_attributes_and_a_stored_one_resumes_where_it_stopped()
+    {
+        var handler = Play();
+        Assert.Equal("start", handler.currentNode!.id);
+        Assert.Equal([0, 0, 0], handler.storyState.attributes);
+        Assert.Same(handler.storyState, t.Player.userLorevyStoryStates!["tale"]);
+        GameObject.Destroy(handler.gameObject);
+        t.bed.Host.Step();
+
+        t.Player.userLorevyStoryStates["tale"] = new UserLorevyStoryState("1", "look", 3);
+        Assert.Equal("look", Play().currentNode!.id);
+    }
+
+    [Fact]
+    public void A_right_answer_clamps_each_attribute_to_its_cap_and_never_below_zero_and_spends_the_last_diamonds()
+    {
+        t.Player.lorevyState.diamondCount = 5;
+        var handler = Play();
+        handler.storyState.attributes = [9, 4, 0];
+
+        Answer(ChoiceType.RIGHT);
+
+        Assert.Equal([10, 4, 0], handler.storyState.attributes);
+        Assert.Equal(["+2 A", "", "-1 C"], handler.lastAttributeChanges.Select(c => c.label));
+        Assert.Equal([true, false, false], handler.lastAttributeChanges.Select(c => c.animatePoints));
+        Assert.Equal(0, t.Player.lorevyState.diamondCount);
+        Assert.Equal("look", handler.currentNode!.id);
+        Assert.Equal("look", handler.storyState.currentNodeId);
+        var sent = Assert.Single(Queued());
+        Assert.Equal(("start", ChoiceType.RIGHT), (sent.nodeId, sent.choice));
+    }
+
+    [Fact]
+    public void An_answer_the_player_cannot_pay_records_nothing_and_reports_what_is_missing()
+    {
+        t.Player.lorevyState.diamondCount = 3;
+        var handler = Play();
+        int? missing = null;
+        handler.InsufficientDiamonds += m => missing = m;
+        Answer(ChoiceType.RIGHT);
+        Assert.Equal(2, missing);
+        Assert.Empty(Queued());
+        Assert.Equal("start", handler.currentNode!.id);
+        Assert.Equal(3, t.Player.lorevyState.diamondCount);
+    }
+
+    [Theory]
+    [InlineData(ChoiceType.RIGHT, "a")]
+    [InlineData(ChoiceType.LEFT, "")]
+    public void A_customization_answer_stores_the_look_and_sends_it(ChoiceType choice, string look)
+    {
+        t.Player.userLorevyStoryStates = new() { ["tale"] = new UserLorevyStoryState("1", "look", 3) };
+        var handler = Play();
+        Answer(choice);
+        Assert.Equal(look, handler.storyState.customization["IMAGE"]);
+        Assert.Equal(look, Assert.Single(Queued()).customization!["IMAGE"]);
+    }
+
+    [Fact]
+    public void Without_network_the_answer_is_dropped_and_the_node_stays()
+    {
+        var handler = Play();
+        AppStatusManager.isInternetReachable = () => false;
+        Answer(ChoiceType.LEFT);
+        Assert.Empty(Queued());
+        Assert.Equal("start", handler.storyState.currentNodeId);
+        Assert.Equal([0, 0, 0], handler.storyState.attributes);
+        Assert.True(AppStatusManager.reloadOnInternetSuccess);
+        AppStatusManager.reloadOnInternetSuccess = false;
+    }
+
+    [Fact]
+    public void After_a_pause_the_next_node_waits_for_the_resume()
+    {
+        var handler = Play();
+        Post(LorevyGameHandler.PAUSE);
+        Answer(ChoiceType.LEFT);
+        Assert.Single(Queued());
+        Assert.Equal("start", handler.currentNode!.id);
+        Assert.Equal("look", handler.storyState.currentNodeId);
+
+        Post(LorevyGameHandler.RESUME);
+        Assert.Equal("look", handler.currentNode!.id);
+    }
+
+    [Fact]
+    public void More_than_four_attributes_use_the_first_four_and_a_short_change_list_reads_the_rest_as_no_change()
+    {
+        const string wide = """{"nodes":{"start":{"nodeType":"CHOICE","left":"look","right":"look","leftChange":[3,1]},"look":{"nodeType":"CONTEXT"}}}""";
+        var handler = Play(["A", "B", "C", "D", "E"], [10, 10, 10, 10, 10], wide);
+        Answer(ChoiceType.LEFT);
+        Assert.Equal([3, 1, 0, 0], handler.storyState.attributes.Take(4));
+        Assert.Equal(4, handler.lastAttributeChanges.Count);
+        Assert.Contains(t.bed.Log.Errors, e => e.Contains("has 5 attributes", StringComparison.Ordinal));
+        Assert.Contains(t.bed.Log.Errors, e => e.Contains("changes 2 of 4 attributes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_tenth_choice_fills_the_batch_and_forces_a_flush_of_everything_stored()
+    {
+        const string loop = """{"nodes":{"start":{"nodeType":"CONTEXT","left":"start","right":"start"}}}""";
+        var handler = Play(nodes: loop);
+        for (var i = 0; i < 9; i++) Answer(ChoiceType.LEFT);
+        Assert.Null(handler.forceFlushJob);
+        Answer(ChoiceType.LEFT);
+        var job = Assert.IsType<Jobs.Loading.Api.FlushLorevyDataJob>(handler.forceFlushJob);
+        Assert.Equal(10, JsonConvert.DeserializeObject<List<Framework.LorevyBatchDefinition>>(job.choicesJson)!.Single().lorevyModel.Count);
+        Assert.Equal(0, LorevyDataManager.instance.Count);
+        job.CancelJob();
+    }
+}

@@ -1,0 +1,78 @@
+using Framework.Lorevy;
+using korvo;
+using Korvo.Game.Tests.Foundation;
+using Korvo.Game.Tests.Player;
+
+namespace Korvo.Game.Tests.Lorevy;
+
+/// <summary>The story game's analytics records.</summary>
+public sealed class StoryTrackingTests : IDisposable
+{
+    readonly PlayerBed t = new();
+    readonly List<string> counts = new();
+    readonly TrackRecorder recorder;
+
+    public StoryTrackingTests() =>
+        recorder = TrackRecorder.Install((c, k, p, cl, f, g, v) => counts.Add(string.Join("|", c, k, p, cl, f, g)));
+
+    public void Dispose()
+    {
+        recorder.Dispose();
+        LorevyGameState.ResetForTests();
+        t.Dispose();
+    }
+
+    [Theory]
+    [InlineData(5, 3, "mixed_spend")]
+    [InlineData(5, 5, "paid_spend")]
+    [InlineData(5, 9, "paid_spend")]
+    [InlineData(5, 0, "free_spend")]
+    [InlineData(0, 5, "free_spend")]
+    public void A_spend_is_named_by_the_bought_diamonds_held_before_it(int cost, long paid, string expected) =>
+        Assert.Equal(expected, LorevyTracker.GetSpendType(paid, cost));
+
+    static void Everything_about_the_node_on_screen()
+    {
+        LorevyTracker.TrackNewChapterStart();
+        LorevyTracker.TrackDialogClick("OOD");
+        LorevyTracker.TrackDialogClose("chapter_lock");
+        LorevyTracker.TrackStoryCards("story1", "1", new Node { id = "n1" }, ChoiceType.RIGHT, 0);
+        LorevyTracker.TrackChapterUnlock();
+        LorevyTracker.TrackDiamondSpend(5, "choice_cost", 3, 10);
+    }
+
+    [Fact]
+    public void Records_about_the_story_node_are_sent_only_while_a_story_is_played()
+    {
+        Everything_about_the_node_on_screen();
+        Assert.Empty(counts);
+        Assert.DoesNotContain(t.Economy, e => e.Contains("diamond", StringComparison.Ordinal));
+
+        var state = LorevyGameState.instance;
+        state.Initialize("story1", "2", new LorevyStoryJsonObject(), null, null, null);
+        state.currentNode = new Node { id = "n7", nodeType = NodeType.CHOICE, nodeSubtype = NodeSubtype.PRIVILEGE };
+        Everything_about_the_node_on_screen();
+        Assert.Contains("game_actions|enter_chapter|story1_2|||", counts);
+        Assert.Contains(counts, c => c.StartsWith("game_actions|ui_dialog|story1_2_n7|", StringComparison.Ordinal) && c.EndsWith("|OOD|click", StringComparison.Ordinal));
+        Assert.Contains("node_selection|CHOICE|story1_1_n1|RIGHT|REGULAR|free", counts);
+        Assert.Contains(t.Economy, e => e.Contains("mixed_spend", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Story_places_and_loads_are_counted_under_their_own_names()
+    {
+        LorevyTracker.TrackInfoClick("lorevy");
+        LorevyTracker.TrackEnterLorevyLobby("chapter_lock");
+        LorevyTracker.TrackEnterLorevyPlay("session_start");
+        LorevyTracker.TrackEnterSlotsSessionStart("vip_lobby");
+        LorevyTracker.TrackStoryLoadTime("1200");
+        LorevyTracker.TrackStoryCards("s", "c", new Node(), ChoiceType.LEFT, null);
+
+        Assert.Equal("lorevy", counts[0].Split('|')[2]);
+        Assert.StartsWith("game_actions|enter_adventure|chapter_lock||", counts[1], StringComparison.Ordinal);
+        Assert.StartsWith("game_actions|enter_lorevy_play|session_start||", counts[2], StringComparison.Ordinal);
+        Assert.Equal("game_actions|enter_slots|session_start||vip_lobby|", counts[3]);
+        Assert.Equal("game_actions|story_load|1200|||", counts[4]);
+        Assert.Equal(5, counts.Count);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Text.Json.Nodes;
+using Varnog.Server.Content;
+using Varnog.Server.Lorevy;
+
+namespace Varnog.Server.Tests.Content;
+
+/// <summary>The stories of the local content are playable: their attributes fit the meters and every link leads somewhere.</summary>
+public class StoryContentTests
+{
+    static readonly string Root = ContentLocator.Locate(null);
+
+    static JsonNode Read(string path) => JsonNode.Parse(File.ReadAllText(Path.Combine(Root, path)))!;
+
+    public static TheoryData<string> Stories()
+    {
+        var data = new TheoryData<string>();
+        foreach (var s in Read("global/lorevy.json")["storyContent"]!["storyList"]!.AsArray()) data.Add(s!["id"]!.GetValue<string>());
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Stories))]
+    public void Every_story_fits_four_meters_and_every_link_resolves(string storyId)
+    {
+        var story = Read("lorevy/" + storyId + ".json");
+        var attributes = story["attributes"]!.AsArray().Count;
+        Assert.InRange(attributes, 1, LorevyRules.MaxAttributes);
+        foreach (var member in new[] { "attributeImages", "attributesMultiplier", "attributesMaxValue" })
+            Assert.Equal(attributes, story[member]!.AsArray().Count);
+
+        var chapters = Read("global/lorevy.json")["storyContent"]!["storyList"]!.AsArray().Single(s => s!["id"]!.GetValue<string>() == storyId)!["chapters"]!
+            .AsArray().Select(c => c!["id"]!.GetValue<string>()).ToList();
+        var all = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+        var display = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var chapter in chapters)
+        {
+            foreach (var (id, node) in Read($"lorevy/{storyId}_{chapter}/base/nodes.json")["nodes"]!.AsObject()) all.Add(id, node!.AsObject());
+            foreach (var (id, _) in Read($"lorevy/{storyId}_{chapter}/base/client.json")["nodes"]!.AsObject()) display.Add(id);
+        }
+        Assert.Contains(story["startNode"]!.GetValue<string>(), all.Keys);
+        foreach (var (id, node) in all)
+        {
+            Assert.Contains(id, display);
+            foreach (var change in new[] { "leftChange", "rightChange" })
+                if (node[change] is JsonArray values) Assert.Equal(attributes, values.Count);
+            var type = node["nodeType"]!.GetValue<string>();
+            if (type == "STORY_REWARD") continue;
+            foreach (var link in new[] { "left", "right" })
+                if (node[link]?.GetValue<string>() is { } next) Assert.True(all.ContainsKey(next), $"{storyId}: {id}.{link} names {next}");
+        }
+    }
+
+    [Fact]
+    public void The_stories_cover_every_node_kind()
+    {
+        var ids = Read("global/lorevy.json")["storyContent"]!["storyList"]!.AsArray().Select(s => s!["id"]!.GetValue<string>()).ToList();
+        var kinds = ids.SelectMany(story =>
+            Read("global/lorevy.json")["storyContent"]!["storyList"]!.AsArray().Single(s => s!["id"]!.GetValue<string>() == story)!["chapters"]!.AsArray()
+                .SelectMany(c => Read($"lorevy/{story}_{c!["id"]!.GetValue<string>()}/base/nodes.json")["nodes"]!.AsObject()
+                    .Select(n => n.Value!["nodeType"]!.GetValue<string>() + "/" + n.Value!["nodeSubtype"]!.GetValue<string>())))
+            .ToHashSet();
+        foreach (var kind in new[] { "CHOICE/REGULAR", "CHOICE/PRIVILEGE", "CHOICE/CUSTOMIZATION", "CONTEXT/REGULAR", "NARRATIVE/SPEECH", "NARRATIVE/THOUGHT",
+                     "CHAPTER_REWARD/REGULAR", "STORY_REWARD/REGULAR", "CUSTOMIZATION/NAME", "CHAPTER_UNLOCK/REGULAR" })
+            Assert.Contains(kind, kinds);
+    }
+
+    [Fact]
+    public void The_choice_reader_never_throws_on_damaged_text()
+    {
+        const string valid = """[{"batchId":"b","lorevyModel":[{"storyId":"story1","chapterId":"1","nodeId":"n","choice":"LEFT","customization":{"NAME":"A"}}]}]""";
+        var random = new Random(7);
+        for (var i = 0; i < 3000; i++)
+        {
+            var chars = valid.ToCharArray();
+            for (var k = random.Next(1, 6); k > 0; k--) chars[random.Next(chars.Length)] = "{}[]\":,0a\\ "[random.Next(11)];
+            var text = new string(chars, 0, random.Next(chars.Length + 1));
+            _ = LorevyRules.ReadBatches(text);
+        }
+        Assert.NotNull(LorevyRules.ReadBatches(valid));
+    }
+}

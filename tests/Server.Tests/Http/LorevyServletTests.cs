@@ -1,0 +1,160 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Varnog.Server.Tests.Http;
+
+/// <summary>The story servlets decide every choice, diamond and reward from the player's stored story record.</summary>
+public class LorevyServletTests
+{
+    static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
+
+    static async Task<(int Status, JsonElement Body)> Post(ServerHarness h, (string, string) player, string servlet, params (string Key, string Value)[] form)
+    {
+        var body = string.Join("&", form.Select(f => f.Key + "=" + Uri.EscapeDataString(f.Value)).Append(Auth(player)));
+        using var r = await h.Client.PostAsync("5/" + servlet, new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"));
+        var text = await r.Content.ReadAsStringAsync();
+        return ((int)r.StatusCode, JsonDocument.Parse(text.Length > 0 ? text : "{}").RootElement.Clone());
+    }
+
+    static string Choice(string story, string chapter, string node, string choice, string? custom = null) =>
+        $$"""{"storyId":"{{story}}","chapterId":"{{chapter}}","nodeId":"{{node}}","choice":"{{choice}}","customization":{{custom ?? "null"}}}""";
+
+    static string Batches(params (string Id, string[] Choices)[] batches) =>
+        "[" + string.Join(",", batches.Select(b => $$"""{"batchId":"{{b.Id}}","lorevyModel":[{{string.Join(",", b.Choices)}}]}""")) + "]";
+
+    static async Task<JsonElement> Play(ServerHarness h, (string, string) p, string definitions)
+    {
+        var (status, body) = await Post(h, p, "lorevy/play", ("choiceDefinitions", definitions));
+        Assert.Equal(200, status);
+        return body.GetProperty("data");
+    }
+
+    static JsonElement Story(JsonElement data, string id) => data.GetProperty("userLorevyStoryStates").GetProperty(id);
+
+    static readonly string[] ChapterOne =
+    [
+        Choice("story1", "1", "s1_name", "LEFT", """{"NAME":"Ayla"}"""),
+        Choice("story1", "1", "s1_intro", "LEFT"),
+        Choice("story1", "1", "s1_c1", "RIGHT"),
+        Choice("story1", "1", "s1_sp", "LEFT"),
+        Choice("story1", "1", "s1_look", "RIGHT", """{"IMAGE":"coat"}"""),
+        Choice("story1", "1", "s1_th", "LEFT"),
+    ];
+
+    [Fact]
+    public async Task Choices_move_the_player_through_the_chapter_and_a_repeated_batch_answers_the_current_state()
+    {
+        await using var h = await ServerHarness.Start();
+        var p = await h.NewPlayer();
+
+        var data = await Play(h, p, Batches(("b1", ChapterOne[..3]), ("b2", ChapterOne[3..])));
+        Assert.True(data.GetProperty("validGameState").GetBoolean());
+        var story = Story(data, "story1");
+        Assert.Equal("s1_cr", story.GetProperty("currentNodeId").GetString());
+        // Wit +1; charm -1 then +2 from a floor of 0.
+        Assert.Equal("[0,1,2]", story.GetProperty("attributes").GetRawText());
+        Assert.Equal("Ayla", story.GetProperty("customization").GetProperty("NAME").GetString());
+        Assert.Equal("coat", story.GetProperty("customization").GetProperty("IMAGE").GetString());
+
+        var again = await Play(h, p, Batches(("b2", ChapterOne[3..])));
+        Assert.True(again.GetProperty("validGameState").GetBoolean());
+        Assert.Equal("s1_cr", Story(again, "story1").GetProperty("currentNodeId").GetString());
+    }
+
+    [Fact]
+    public async Task The_first_choice_off_the_players_node_stops_with_the_state_reached()
+    {
+        await using var h = await ServerHarness.Start();
+        var p = await h.NewPlayer();
+
+        var data = await Play(h, p, Batches(("b1", [ChapterOne[0], ChapterOne[2], ChapterOne[1]])));
+        Assert.False(data.GetProperty("validGameState").GetBoolean());
+        Assert.Contains("s1_intro", data.GetProperty("errorMessage").GetString());
+        Assert.Equal("s1_intro", Story(data, "story1").GetProperty("currentNodeId").GetString());
+
+        // The refused batch is not remembered: sent again from the right place it applies.
+        var fixedUp = await Play(h, p, Batches(("b1", [ChapterOne[1]])));
+        Assert.True(fixedUp.GetProperty("validGameState").GetBoolean());
+        Assert.Equal("s1_c1", Story(fixedUp, "story1").GetProperty("currentNodeId").GetString());
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{}")]
+    [InlineData("""[{"batchId":"x","lorevyModel":[{"storyId":"story1","chapterId":"1","nodeId":"s1_name","choice":"UP"}]}]""")]
+    [InlineData("""[{"lorevyModel":[]}]""")]
+    public async Task Unreadable_choices_are_refused(string definitions)
+    {
+        await using var h = await ServerHarness.Start();
+        var p = await h.NewPlayer();
+        Assert.Equal(400, (await Post(h, p, "lorevy/play", ("choiceDefinitions", definitions))).Status);
+    }
+
+    [Fact]
+    public async Task Rewards_are_paid_once_at_their_node_and_unlocks_and_privileged_answers_spend_stored_diamonds()
+    {
+        await using var h = await ServerHarness.Start();
+        var p = await h.NewPlayer();
+        async Task<long> Coins() => (await h.GetJson($"5/user?{Auth(p)}")).GetProperty("data").GetProperty("coins").GetInt64();
+
+        var grant = await Post(h, p, "lorevy/diamonds", ("lorevyFTUEflag", "ftue_lorevy_lobby_step"), ("flagValue", "3"));
+        Assert.Equal(20, grant.Body.GetProperty("data").GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
+        grant = await Post(h, p, "lorevy/diamonds", ("lorevyFTUEflag", "ftue_lorevy_lobby_step"), ("flagValue", "3"));
+        Assert.Equal(20, grant.Body.GetProperty("data").GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
+
+        Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"))).Status);
+        await Play(h, p, Batches(("b1", ChapterOne)));
+        Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "1"))).Status);
+
+        var before = await Coins();
+        var (status, reply) = await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"));
+        Assert.Equal(200, status);
+        var reward = reply.GetProperty("data");
+        // Wit 1 × 1.0 and charm 2 × 1.5, at 10,000 coins a point.
+        Assert.Equal("[0,10000,30000]", reward.GetProperty("attributeReward").GetRawText());
+        Assert.Equal(40000, reward.GetProperty("reward").GetInt64());
+        Assert.Equal(before + 40000, await Coins());
+        var state = reward.GetProperty("userLorevyStoryState");
+        Assert.Equal(("2", "s1_2_unlock", 0), (state.GetProperty("currentChapter").GetString(), state.GetProperty("currentNodeId").GetString(), state.GetProperty("chapterState").GetInt32()));
+        Assert.Contains(reply.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString() == "lorevy_chapter_reward"
+            && e.GetProperty("data").GetProperty("totalReward").GetInt64() == 40000);
+        Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"))).Status);
+        Assert.Equal(before + 40000, await Coins());
+
+        // Unlocking chapter 2 costs 5; the privileged left answer defaults to 3, its right is an explicit 0.
+        var played = await Play(h, p, Batches(("b2", [Choice("story1", "2", "s1_2_unlock", "LEFT"), Choice("story1", "2", "s1_2_c", "LEFT")])));
+        Assert.True(played.GetProperty("validGameState").GetBoolean());
+        Assert.Equal(12, played.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
+        Assert.Equal(1, Story(played, "story1").GetProperty("chapterState").GetInt32());
+    }
+
+    [Fact]
+    public async Task An_answer_the_player_cannot_pay_is_refused_and_spends_nothing()
+    {
+        await using var h = await ServerHarness.Start();
+        var p = await h.NewPlayer();
+        // Story 2's ordinary answers cost 1 and the player has no diamonds.
+        var data = await Play(h, p, Batches(("b1", [Choice("story2", "1", "s2_open", "LEFT"), Choice("story2", "1", "s2_c", "RIGHT")])));
+        Assert.False(data.GetProperty("validGameState").GetBoolean());
+        Assert.Equal(0, data.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
+        Assert.Equal("s2_c", Story(data, "story2").GetProperty("currentNodeId").GetString());
+    }
+
+    [Fact]
+    public async Task A_chapter_archive_is_built_from_its_folder_and_the_story_record_is_served_as_a_file()
+    {
+        await using var h = await ServerHarness.Start();
+        using var archive = await h.Client.GetAsync("5/data/json/any/lorevy/story1_2.tar.gz");
+        Assert.Equal(200, (int)archive.StatusCode);
+        var bytes = await archive.Content.ReadAsByteArrayAsync();
+        using var tar = new System.Formats.Tar.TarReader(new System.IO.Compression.GZipStream(new MemoryStream(bytes), System.IO.Compression.CompressionMode.Decompress));
+        var names = new List<string>();
+        while (tar.GetNextEntry() is { } entry) names.Add(entry.Name);
+        Assert.Equal(new[] { "base/client.json", "base/nodes.json" }, names.Order());
+
+        var record = await h.GetJson("5/data/json/any/lorevy/story1.json");
+        Assert.Equal("s1_name", record.GetProperty("startNode").GetString());
+        using var missing = await h.Client.GetAsync("5/data/json/any/lorevy/..%2Fglobal.tar.gz");
+        Assert.NotEqual(200, (int)missing.StatusCode);
+    }
+}
