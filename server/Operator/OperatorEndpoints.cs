@@ -76,6 +76,28 @@ public static class OperatorEndpoints
             "POST spin-extras {userId, machineId, moduleState, extraUserRewards, wapInfos, accumulatorUpdates, customStateInstance, fireXpState, fennicSpinResult}: members added to that player's next spin reply there, once; never a balance",
             call => SpinExtrasEndpoint(call, services));
 
+        api.Add("POST", "graph/users", "POST graph/users {id, name, token, friends: [id]}: a user of the simulated social graph (added or renamed), friends with each listed graph user", async call =>
+        {
+            if (Text(call.Body, "id") is not { Length: > 0 } id) return OperatorApi.Reply.Bad("id is required");
+            if (Text(call.Body, "token") is not { Length: > 0 } token) return OperatorApi.Reply.Bad("token is required");
+            var name = Text(call.Body, "name") ?? id;
+            var friends = new List<string>();
+            if (call.Body!.Value.TryGetProperty("friends", out var list))
+            {
+                if (list.ValueKind != JsonValueKind.Array || list.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String)) return OperatorApi.Reply.Bad("friends must be a list of graph ids");
+                friends.AddRange(list.EnumerateArray().Select(e => e.GetString()!));
+            }
+            var unknown = await services.Players.Transact(tx =>
+            {
+                if (tx.GetSocialUserByToken(token) is { } holder && holder.SocialId != id) return "the token belongs to " + holder.SocialId;
+                tx.PutSocialUser(id, name, token);
+                foreach (var friend in friends)
+                    if (!tx.AddSocialFriends(id, friend)) return "no graph user " + friend;
+                return null;
+            });
+            return unknown is null ? OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["id"] = id }) : OperatorApi.Reply.Bad(unknown);
+        });
+
         api.Add("POST", "coins", "POST coins {userId, amount}: free coins added to a player", async call =>
         {
             if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
