@@ -106,7 +106,9 @@ public partial class SocialCenter
         var apple = new AppleSocialNetwork(nc, DialogManager.instance);
         networks[Network.APPLE] = apple;
         apple.Initialize();
-        var facebook = new FacebookSocialNetwork(nc, korvo.process.ProcessCenter.instance, DialogManager.instance);
+        var facebook = IsFBAppRequestsEnabled()
+            ? new FacebookSocialNetwork(nc, korvo.process.ProcessCenter.instance, DialogManager.instance)
+            : new FBNetworkWithoutAppRequests(nc, korvo.process.ProcessCenter.instance, DialogManager.instance);
         networks[Network.FACEBOOK] = facebook;
         facebook.Initialize();
         var guest = new KorvoSocialNetwork(nc, DialogManager.instance);

@@ -22,6 +22,14 @@ public static class SocialServlets
         (gift, forceFakeFreeSpinGift, answer) => new ClaimGiftRequestHandler(gift.networkRequestId ?? string.Empty, gift.networkRecipientId ?? string.Empty,
             gift.giftType, gift.machineId, forceFakeFreeSpinGift).ExecuteQueuedWithCallback(result => answer(result));
 
+    /// <summary>"social/gift/send": the gifts of one send.</summary>
+    public static Action<GiftRequestData, Action<SendGiftServletResult?>>? sendGift { get; set; } =
+        (data, answer) => new SendGiftRequestHandler(data).ExecuteQueuedWithCallback(result => answer(result));
+
+    /// <summary>"social/gift/get": the gifts the game server holds for the player.</summary>
+    public static Action<Action<GetGiftsServerletResult?>>? getGifts { get; set; } =
+        answer => new GetGiftsRequestHandler().ExecuteQueuedWithCallback(result => answer(result));
+
     internal static bool Missing(object? sender, string servlet)
     {
         if (sender is not null) return false;
