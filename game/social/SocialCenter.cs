@@ -90,6 +90,8 @@ public partial class SocialCenter
         consumedInvites = new Dictionary<string, SocialInvite>(StringComparer.Ordinal);
         NotificationCenter.instance.RemoveObserver("AppEventLobbyEntered", OnLobbyEntered);
         NotificationCenter.instance.AddObserver("AppEventLobbyEntered", OnLobbyEntered);
+        // The link the game was opened with waits as the pending action until the game can take it.
+        korvo.deeplinking.DeepLinkManager.Start().SearchForDeepLinkAction();
         // The kit start-up creates the networks while the kit is not logged in yet.
         BootstrapData.InitializeSocialNetworks = InitializeSocialNetworks;
     }

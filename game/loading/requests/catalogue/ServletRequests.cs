@@ -192,6 +192,20 @@ public class ReferrerRequestHandler : ApiRequestHandler<ServletResult>
     }
 }
 
+/// <summary>
+/// "user/reward" ("mur"): a multi-user reward. Its failures are the reward's own answer (already claimed, not found,
+/// expired), told by the reward's dialog, so they do not count as a broken connection.
+/// </summary>
+public class MultiUserRewardRequestHandler : ApiRequestHandler<MultiUserRewardData>
+{
+    public MultiUserRewardRequestHandler(string rewardId) : base("user/reward", false, 90000) => AddParam("mur", rewardId);
+
+    /// <summary>Status and error text of a failed request, with the request text masked.</summary>
+    public Action<int, string, string>? onFailed;
+
+    protected override void NetworkRequestDidFail(string url, string errorText, int statusCode) => onFailed?.Invoke(statusCode, MaskUrl(url), errorText);
+}
+
 public class UnlockGameRequestHandler : ApiRequestHandler<ServletResult>
 {
     public UnlockGameRequestHandler(string machineId) : base("unlock/machine", false, 90000) => AddParam("machineId", machineId);
