@@ -101,7 +101,7 @@ public sealed class LocalServer : IAsyncDisposable
             [
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
                 new SessionServlet(), new WapServlet(), new MachineFilterServlet(), new BonusServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(), .. ServerEventServlets.Create(), .. UserFlagServlets.Create(),
-                new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new ConnectFacebookServlet(), new SendGiftServlet(), new GetGiftsServlet(), new Competitions.TournamentStatusServlet(), new Lorevy.LorevyDiamondsServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
+                new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new ConnectFacebookServlet(), new SendGiftServlet(), new GetGiftsServlet(), new MultiUserRewardServlet(), new Competitions.TournamentStatusServlet(), new Lorevy.LorevyDiamondsServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
                 .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), .. IncentiveServlets.Create(), new AgeGateServlet(), .. FreeSpinRewardServlets.Create(),
                 .. DailyChallengesServlets.Create(),
                 .. BattlePassServlets.Create(),

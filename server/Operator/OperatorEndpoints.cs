@@ -98,6 +98,21 @@ public static class OperatorEndpoints
             return unknown is null ? OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["id"] = id }) : OperatorApi.Reply.Bad(unknown);
         });
 
+        api.Add("POST", "rewards", "POST rewards {id, kind: push|mur, userId, coins, vip, expiresAt}: a reward a push or link may claim once per player (no userId: every player)", async call =>
+        {
+            if (Text(call.Body, "id") is not { Length: > 0 } id) return OperatorApi.Reply.Bad("id is required");
+            var kind = Text(call.Body, "kind");
+            if (kind is not (Players.PlayerTransaction.PushReward or Players.PlayerTransaction.MultiUserReward)) return OperatorApi.Reply.Bad("kind must be push or mur");
+            var user = Text(call.Body, "userId");
+            if (kind == Players.PlayerTransaction.PushReward && user is null) return OperatorApi.Reply.Bad("a push reward names its player");
+            long Number(string name) => call.Body!.Value.TryGetProperty(name, out var v) && v.TryGetInt64(out var n) ? n : 0;
+            var (coins, vip) = (Number("coins"), Number("vip"));
+            if (coins < 0 || vip < 0 || coins > 1_000_000_000_000 || vip > int.MaxValue) return OperatorApi.Reply.Bad("coins and vip must be whole numbers from 0");
+            long? expires = call.Body!.Value.TryGetProperty("expiresAt", out var e) && e.TryGetInt64(out var at) ? at : null;
+            var issued = await services.Players.Transact(tx => tx.IssueReward(new Players.PlayerTransaction.IssuedReward(id, kind, user, coins, vip, expires)));
+            return issued ? OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["id"] = id }) : OperatorApi.Reply.Bad("the reward id is taken");
+        });
+
         api.Add("POST", "coins", "POST coins {userId, amount}: free coins added to a player", async call =>
         {
             if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");

@@ -210,6 +210,24 @@ public static class SchemaMigrations
         );
         CREATE INDEX social_gifts_recipient ON social_gifts (recipient_id, claimed_at);
         """,
+        // Rewards the server issued for links and pushes (a push reward for one player, a multi-user reward for one
+        // player or for everyone) and who claimed each, once.
+        """
+        CREATE TABLE issued_rewards (
+            reward_id  TEXT PRIMARY KEY,
+            kind       TEXT NOT NULL,
+            user_id    TEXT,
+            coins      INTEGER NOT NULL CHECK (coins >= 0),
+            vip        INTEGER NOT NULL CHECK (vip >= 0),
+            expires_at INTEGER
+        );
+        CREATE TABLE reward_claims (
+            reward_id TEXT NOT NULL REFERENCES issued_rewards (reward_id) ON DELETE CASCADE,
+            user_id   TEXT NOT NULL,
+            at        INTEGER NOT NULL,
+            PRIMARY KEY (reward_id, user_id)
+        );
+        """,
     ];
 
     /// <summary>
