@@ -33,4 +33,8 @@ public sealed partial class PlayerTransaction
             UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + reward.Coins), VipPoints = checked(player.VipPoints + reward.Vip) });
         return (RewardClaim.Claimed, reward);
     }
+
+    /// <summary>Whether the player claimed the reward.</summary>
+    public bool HasClaimedReward(string rewardId, string userId) =>
+        Command("SELECT 1 FROM reward_claims WHERE reward_id = $id AND user_id = $user", ("$id", rewardId), ("$user", userId)).ExecuteScalar() is not null;
 }

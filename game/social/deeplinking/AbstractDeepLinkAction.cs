@@ -39,6 +39,17 @@ public abstract class AbstractDeepLinkAction
         return result;
     }
 
+    /// <summary>
+    /// A machine id from a link or a push, compared without case: the catalogue's own spelling when it knows the
+    /// machine, else lower case, as this catalogue writes every id (a link read before the catalogue has loaded,
+    /// at start-up, must still name its machine).
+    /// </summary>
+    public static string MachineIdFromLink(string id)
+    {
+        var known = GlobalGameData.instance?.machineContent?.machineCollection.FirstOrDefault(m => string.Equals(m.id, id, StringComparison.OrdinalIgnoreCase));
+        return known?.id ?? id.ToLowerInvariant();
+    }
+
     /// <summary>The text after "reward_data=" up to the next "&amp;" or the end; empty without one.</summary>
     public static string CutRewardData(string? query)
     {

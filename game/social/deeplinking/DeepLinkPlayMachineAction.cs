@@ -3,12 +3,15 @@ namespace korvo;
 /// <summary>A link to play a machine.</summary>
 public class DeepLinkPlayMachineAction : AbstractDeepLinkAction
 {
-    public string machineId;
+    /// <summary>The machine as the link named it; <see cref="machineId"/> matches it to the catalogue once that is loaded.</summary>
+    public readonly string linkedMachineId;
+
+    public string machineId => MachineIdFromLink(linkedMachineId);
 
     public DeepLinkPlayMachineAction(string machineId)
     {
         KORVOLogger.Log(LogChannel.GAMEPLAY, "DeepLinkPlayMachineAction detected: " + machineId);
-        this.machineId = machineId.ToUpperInvariant();
+        linkedMachineId = machineId;
     }
 
     public static DeepLinkPlayMachineAction? FromQuery(string? query) =>

@@ -3,12 +3,15 @@ namespace korvo;
 /// <summary>A link that unlocks a machine for the player and takes them there.</summary>
 public class DeepLinkUnlockMachineAction : AbstractDeepLinkAction
 {
-    public string machineId;
+    /// <summary>The machine as the link named it; <see cref="machineId"/> matches it to the catalogue once that is loaded.</summary>
+    public readonly string linkedMachineId;
+
+    public string machineId => MachineIdFromLink(linkedMachineId);
 
     public DeepLinkUnlockMachineAction(string machineId)
     {
         KORVOLogger.Log(LogChannel.GAMEPLAY, "DeepLinkUnlockMachineAction detected: " + machineId);
-        this.machineId = machineId.ToUpperInvariant();
+        linkedMachineId = machineId;
     }
 
     public static DeepLinkUnlockMachineAction? FromQuery(string? query) =>

@@ -83,7 +83,7 @@ public sealed class DeepLinkTests : IDisposable
 
         manager.SearchForDeepLinkAction();
         var play = Assert.IsType<DeepLinkPlayMachineAction>(manager.deepLinkAction);
-        Assert.Equal("M17", play.machineId);
+        Assert.Equal("m17", play.machineId); // no such machine: the catalogue's lower case
 
         // Read once: the next focus change finds nothing.
         manager.ClearAction();
@@ -109,8 +109,8 @@ public sealed class DeepLinkTests : IDisposable
         manager.HandleForUrlComponents(new Dictionary<string, string> { ["host"] = "unlock", ["path"] = "/nosuchmachine" });
         Assert.Null(manager.deepLinkAction); // ran, and its failure unlocked nothing
         Assert.Empty(unlocks);
-        Assert.DoesNotContain("NOSUCHMACHINE", UserGameData.instance.organicallyUnlockedMachines);
-        Assert.Contains(bed.Log.Shipped, l => l.message == "DeepLinkUnlockMachineAction failed (machineId not found): NOSUCHMACHINE" && !l.breaking);
+        Assert.DoesNotContain("nosuchmachine", UserGameData.instance.organicallyUnlockedMachines);
+        Assert.Contains(bed.Log.Shipped, l => l.message == "DeepLinkUnlockMachineAction failed (machineId not found): nosuchmachine" && !l.breaking);
     }
 
     [Theory]
