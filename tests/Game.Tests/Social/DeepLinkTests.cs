@@ -61,6 +61,23 @@ public sealed class DeepLinkTests : IDisposable
     public void A_query_gives_its_pairs_and_never_throws(string? query, string[] pairs) =>
         Assert.Equal(pairs, AbstractDeepLinkAction.CreateParamsDictionary(query).Select(p => p.Key + "=" + p.Value));
 
+    [Fact]
+    public void Random_queries_and_url_components_never_throw()
+    {
+        const string alphabet = "ab=&%?/+ 1Z\u00e9";
+        var random = new Random(7);
+        var manager = DeepLinkManager.Start();
+        for (int i = 0; i < 2000; i++)
+        {
+            var text = new string(Enumerable.Range(0, random.Next(0, 24)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray());
+            AbstractDeepLinkAction.CreateParamsDictionary(text);
+            AbstractDeepLinkAction.CutRewardData(text);
+            manager.HandleForUrlComponents(new Dictionary<string, string> { ["host"] = "reward", ["path"] = text, ["query"] = text });
+            manager.OnOpenURL(text);
+        }
+        Assert.IsType<DeepLinkRewardAction>(manager.deepLinkAction); // the game is starting: the last one waits
+    }
+
     [Theory]
     [InlineData(0, 0, 0, "You received rewards!")]
     [InlineData(5000, 0, 3, "You received {D} Coins and 3 Magic Spin Gems!")]
