@@ -296,6 +296,7 @@ public sealed class GameHarness : IAsyncDisposable
     public static void ResetGameProcessState()
     {
         NavService.ResetForTests();
+        korvo.deeplinking.DeepLinkManager.Stop(); // a link left pending by one game must not open the next
         UserGameData.ResetForTests();
         SwrvePopupManager.ResetForTests();
         AppStatusManager.ResetForTests();
