@@ -5,12 +5,13 @@ namespace Varnog.App;
 /// <summary>The executable's options.</summary>
 public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null, bool StartScreenOnly = false,
     string? ScreenshotScene = null, string? Play = null, string? ForcedReels = null, string Moment = MachineShowcase.SHOWN, bool FrameTimes = false, float? ScreenshotAt = null,
-    string? FreeSpins = null, string? Visit = null, IReadOnlyList<string>? LiveOpsSets = null)
+    string? FreeSpins = null, string? Visit = null, IReadOnlyList<string>? LiveOpsSets = null, string? Link = null)
 {
     public const string Usage =
         "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
         "  --headless        run without a window (with --frames, runs N frames and exits)\n" +
         "  --frames N        stop after N frames\n" +
+        "  --link URL        open the game with an app link (varnog://play?id=frostpeak, varnog://reward?reward_data=...)\n" +
         "  --screenshot F    save the last frame as a PNG (window only)\n" +
         "  --server URL      play against another game server instead of the built-in one\n" +
         "  --show WHAT       show a built-in screen instead of starting the game: ui-demo, template-demo,\n" +
@@ -58,7 +59,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
     {
         bool headless = false, help = false, startScreen = false, frameTimes = false;
         int? frames = null;
-        string? screenshot = null, server = null, show = null, screenshotScene = null, play = null, forcedReels = null, freeSpins = null, visit = null;
+        string? screenshot = null, server = null, show = null, screenshotScene = null, play = null, forcedReels = null, freeSpins = null, visit = null, link = null;
         var moment = MachineShowcase.SHOWN;
         float? screenshotAt = null;
         List<string>? liveOpsSets = null;
@@ -123,6 +124,11 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                         return (null, "--screenshot-at needs a positive number of seconds");
                     screenshotAt = at;
                     break;
+                case "--link":
+                    link = Next();
+                    if (link is null || !Uri.TryCreate(link, UriKind.Absolute, out var linkUri) || linkUri.Host.Length == 0)
+                        return (null, "--link needs a URL with a host, such as varnog://play?id=frostpeak");
+                    break;
                 case "--visit":
                     visit = Next();
                     if (!LobbyVisit.IsTarget(visit)) return (null, "--visit needs one of " + string.Join(", ", LobbyVisit.Targets) + " (coin-store also as coin-store:N, N 0-5)");
@@ -159,7 +165,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         if (visit is not null && play is not null) return (null, "--visit and --play both leave the main lobby: use one");
         if (liveOpsSets is not null && server is not null) return (null, "--liveops-sets applies to the built-in server: drop --server");
         return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment, frameTimes, screenshotAt, freeSpins, visit,
-            liveOpsSets), null);
+            liveOpsSets, link), null);
     }
 
     /// <summary>The scenes a run can show: a built-in screen's own, the title screen's, or the title and every scene of the game.</summary>

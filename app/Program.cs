@@ -44,6 +44,12 @@ try
         Console.Error.WriteLine("Varnog: " + noDisplay);
         return 2;
     }
+    // An app link reaches the game as the activity's opening link would: its host and its query.
+    if (options.Link is not null && Uri.TryCreate(options.Link, UriKind.Absolute, out var link))
+    {
+        Varnog.Engine.AndroidJavaSimulator.DeepLinkHost = link.Host;
+        Varnog.Engine.AndroidJavaSimulator.DeepLinkQuery = link.Query.TrimStart('?');
+    }
     // By default the game plays against the local deployment, started in-process on loopback.
     if (serverUrl is null)
     {

@@ -30,9 +30,9 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
     public static bool isManualLogin { get; private set; }
 
     readonly string userDataGraphPath = "/me?fields=id,name,first_name,last_name,gender,link,timezone,verified,email,birthday,friends.limit(" + REQUEST_LIMIT.ToString(CultureInfo.InvariantCulture) + ")";
-    readonly NotificationCenter notificationCenter;
-    readonly ProcessCenter processCenter;
-    readonly DialogManager? dialogManager;
+    protected readonly NotificationCenter notificationCenter;
+    protected readonly ProcessCenter processCenter;
+    protected readonly DialogManager? dialogManager;
     Action<IFacebookLoginResult>? HandleLoginComplete;
     bool connectInFlight;
 
@@ -376,16 +376,43 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         onProfilePictureLoaded?.Invoke(texture);
     }
 
-    // Gifts and invites through app requests are not offered in this build.
-    public void SendGift(SocialGift.Type giftType, string[] targetRecipientIds, string? machineId) { }
+    // Sending through the SDK's app-request dialog needs the SDK; this build sends gifts through the game server
+    // (the network without app requests).
+    public virtual void SendGift(SocialGift.Type giftType, string[] targetRecipientIds, string? machineId) { }
 
-    public void ClaimGift(SocialGift gift, Action<ClaimGiftServletResult?>? onClaimed) { }
+    /// <summary>Claims a gift through the game server; a claimed or expired gift leaves the pending list.</summary>
+    public virtual void ClaimGift(SocialGift gift, Action<ClaimGiftServletResult?>? onClaimed)
+    {
+        var send = SocialServlets.claimGift;
+        if (SocialServlets.Missing(send, "social/gift/claim")) return;
+        send!(gift, false, result =>
+        {
+            GiftClaimAnswer.Apply(gift, result, Forget);
+            onClaimed?.Invoke(result);
+            notificationCenter.PostNotification(SocialEvents.PENDING_GIFTS_CHANGED, pendingGifts.Count);
+        });
+    }
 
-    public void SendInvite() { }
+    void Forget(SocialGift gift)
+    {
+        if (gift.networkRequestId is { } id) DeleteAppRequestWithId(id);
+        pendingGifts.RemoveAll(g => g.networkRequestId == gift.networkRequestId);
+    }
 
-    public void DeleteAppRequestWithId(string requestId) { }
+    /// <summary>A Facebook gift the guest network claimed: the server's collects left for that type count here.</summary>
+    public void ProcessExternalClaimResult(ClaimGiftServletResult result)
+    {
+        if (result.claimedGift is { } gift) numGiftCollectsLeft[gift.giftType] = result.collectsLeft;
+    }
 
-    public void QueryForSocialRequests() { }
+    /// <summary>Replaces the pending gifts with a gathered list.</summary>
+    protected void SetPendingGifts(List<SocialGift> gifts) => pendingGifts = gifts;
 
-    public void CheatFreeSpinGift(string machineId) { }
+    public virtual void SendInvite() { }
+
+    public virtual void DeleteAppRequestWithId(string requestId) => FB.API("/" + requestId, Varnog.Engine.Facebook.HttpMethod.DELETE, null);
+
+    public virtual void QueryForSocialRequests() { }
+
+    public virtual void CheatFreeSpinGift(string machineId) { }
 }

@@ -79,48 +79,9 @@ public class KorvoSocialNetwork : SocialNetworkBase
     /// <summary>What a claim answer does to the pending gifts, the player and the screen.</summary>
     public void HandleClaimed(SocialGift gift, ClaimGiftServletResult? result, Action<ClaimGiftServletResult?>? onClaimed)
     {
-        if (result is not null && result.claimedGift is null)
-        {
-            KORVOLogger.Warning(LogChannel.SOCIAL, "Server did not return the gift that was claimed.");
-            result.claimedGift = gift;
-        }
-        if (result is { statusCode: 200 })
-        {
-            Forget(gift);
-            KORVOLogger.Log(LogChannel.SOCIAL, gift.networkType + " gift with id '" + gift.networkRequestId + "' claimed.");
-            UserGameData.instance.UpdateWithClaimGiftServletResult(result);
-        }
-        else
-        {
-            var code = result?.errorCode ?? string.Empty;
-            var line = code + ": " + result?.errorDescription;
-            switch (code)
-            {
-                case "GIFT_NOT_FOUND":
-                    ShowClaimError("Gift Expired", "Sorry, looks like that gift has expired.", line);
-                    Forget(gift);
-                    break;
-                case "MAX_COLLECTION_REACHED":
-                    ShowClaimError("Can't Collect More Gifts Today", "You've collected the maximum number of gifts for today. Please try again tomorrow!", line);
-                    break;
-                case "INVALID_STATE":
-                    ShowClaimError("You already have Free Spins", "You can't collect these Free Spins until you've already finished the ones you have!", line);
-                    break;
-                default:
-                    KORVOLogger.Error(LogChannel.SOCIAL, line, null, true, ProductionClaimMessage);
-                    break;
-            }
-        }
+        GiftClaimAnswer.Apply(gift, result, Forget);
         onClaimed?.Invoke(result);
         notificationCenter.PostNotification(SocialEvents.PENDING_GIFTS_CHANGED, gifts.Count);
-    }
-
-    const string ProductionClaimMessage = "Whoops something went wrong! Please restart the app.";
-
-    static void ShowClaimError(string headline, string message, string line)
-    {
-        GenericDialogView.ShowDialog(headline, message, null, null, "OK", true, false);
-        KORVOLogger.Error(LogChannel.SOCIAL, line, null, false, ProductionClaimMessage);
     }
 
     /// <summary>The gift's app request goes, and the gift leaves the pending list.</summary>

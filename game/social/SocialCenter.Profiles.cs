@@ -46,11 +46,11 @@ public partial class SocialCenter
         if (networks.TryGetValue(networkType, out var network)) network.UpdateAuthoritativeUser(userId, extraneousUserId);
     }
 
-    /// <summary>Asks the network to send an invite; an unknown network only logs.</summary>
+    /// <summary>Asks the network to send an invite; an unknown network is a breaking error.</summary>
     public void SendInviteForNetwork(Network networkType)
     {
         if (networks.TryGetValue(networkType, out var network)) network.SendInvite();
-        else KORVOLogger.Log(LogChannel.SOCIAL, "Invite has an invalid network type: " + networkType);
+        else KORVOLogger.Error(LogChannel.SOCIAL, "Invite has an invalid network type: " + networkType, null, true, UserText);
     }
 
     /// <summary>True when the network is known and reports itself logged in.</summary>

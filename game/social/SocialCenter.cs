@@ -90,6 +90,8 @@ public partial class SocialCenter
         consumedInvites = new Dictionary<string, SocialInvite>(StringComparer.Ordinal);
         NotificationCenter.instance.RemoveObserver("AppEventLobbyEntered", OnLobbyEntered);
         NotificationCenter.instance.AddObserver("AppEventLobbyEntered", OnLobbyEntered);
+        // The link the game was opened with waits as the pending action until the game can take it.
+        korvo.deeplinking.DeepLinkManager.Start().SearchForDeepLinkAction();
         // The kit start-up creates the networks while the kit is not logged in yet.
         BootstrapData.InitializeSocialNetworks = InitializeSocialNetworks;
     }
@@ -106,7 +108,9 @@ public partial class SocialCenter
         var apple = new AppleSocialNetwork(nc, DialogManager.instance);
         networks[Network.APPLE] = apple;
         apple.Initialize();
-        var facebook = new FacebookSocialNetwork(nc, korvo.process.ProcessCenter.instance, DialogManager.instance);
+        var facebook = IsFBAppRequestsEnabled()
+            ? new FacebookSocialNetwork(nc, korvo.process.ProcessCenter.instance, DialogManager.instance)
+            : new FBNetworkWithoutAppRequests(nc, korvo.process.ProcessCenter.instance, DialogManager.instance);
         networks[Network.FACEBOOK] = facebook;
         facebook.Initialize();
         var guest = new KorvoSocialNetwork(nc, DialogManager.instance);

@@ -1,9 +1,8 @@
 namespace korvo.social;
 
 /// <summary>
-/// How the social networks reach the game server's social servlets. The guest network's connect and the gift claim
-/// go through their request handlers; the Facebook and Apple connects are filled in by the servlet catalogue when
-/// it has their handlers, and until then such a request is logged as not sent and its answer never comes.
+/// How the social networks reach the game server's social servlets, each through its request handler; tests swap
+/// them. The Apple connect has no handler here: such a request is logged as not sent and its answer never comes.
 /// </summary>
 public static class SocialServlets
 {
@@ -11,8 +10,17 @@ public static class SocialServlets
     public static Action<Action<ConnectNetworkServletResult?>>? connectKorvo { get; set; } =
         answer => new ConnectKorvoRequestHandler().ExecuteQueuedWithCallback(result => answer(result));
 
-    /// <summary>"social/connect/facebook": user record, access token, incentivized, authoritative and extraneous user ids.</summary>
-    public static Action<ISocialUserData?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>? connectFacebook { get; set; }
+    /// <summary>
+    /// "social/connect/facebook": user record, access token, incentivized, authoritative and extraneous user ids; both
+    /// ids go out only together (they settle which of two accounts keeps the Facebook user).
+    /// </summary>
+    public static Action<ISocialUserData?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>? connectFacebook { get; set; } =
+        (user, token, _, authoritative, extraneous, answer) =>
+        {
+            var request = new ConnectFacebookRequestHandler(Newtonsoft.Json.JsonConvert.SerializeObject(user), token ?? string.Empty);
+            if (!string.IsNullOrEmpty(authoritative) && !string.IsNullOrEmpty(extraneous)) request.SetAuthoritativeUser(authoritative, extraneous);
+            request.ExecuteQueuedWithCallback(result => answer(result));
+        };
 
     /// <summary>"social/connect/apple": Apple user id, token, incentivized, authoritative and extraneous user ids.</summary>
     public static Action<string?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>? connectApple { get; set; }
@@ -21,6 +29,14 @@ public static class SocialServlets
     public static Action<SocialGift, bool, Action<ClaimGiftServletResult?>>? claimGift { get; set; } =
         (gift, forceFakeFreeSpinGift, answer) => new ClaimGiftRequestHandler(gift.networkRequestId ?? string.Empty, gift.networkRecipientId ?? string.Empty,
             gift.giftType, gift.machineId, forceFakeFreeSpinGift).ExecuteQueuedWithCallback(result => answer(result));
+
+    /// <summary>"social/gift/send": the gifts of one send.</summary>
+    public static Action<GiftRequestData, Action<SendGiftServletResult?>>? sendGift { get; set; } =
+        (data, answer) => new SendGiftRequestHandler(data).ExecuteQueuedWithCallback(result => answer(result));
+
+    /// <summary>"social/gift/get": the gifts the game server holds for the player.</summary>
+    public static Action<Action<GetGiftsServerletResult?>>? getGifts { get; set; } =
+        answer => new GetGiftsRequestHandler().ExecuteQueuedWithCallback(result => answer(result));
 
     internal static bool Missing(object? sender, string servlet)
     {

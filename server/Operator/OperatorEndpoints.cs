@@ -93,6 +93,43 @@ public static class OperatorEndpoints
             "POST spin-extras {userId, machineId, moduleState, extraUserRewards, wapInfos, accumulatorUpdates, customStateInstance, fireXpState, fennicSpinResult}: members added to that player's next spin reply there, once; never a balance",
             call => SpinExtrasEndpoint(call, services));
 
+        api.Add("POST", "graph/users", "POST graph/users {id, name, token, friends: [id]}: a user of the simulated social graph (added or renamed), friends with each listed graph user", async call =>
+        {
+            if (Text(call.Body, "id") is not { Length: > 0 } id) return OperatorApi.Reply.Bad("id is required");
+            if (Text(call.Body, "token") is not { Length: > 0 } token) return OperatorApi.Reply.Bad("token is required");
+            var name = Text(call.Body, "name") ?? id;
+            var friends = new List<string>();
+            if (call.Body!.Value.TryGetProperty("friends", out var list))
+            {
+                if (list.ValueKind != JsonValueKind.Array || list.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String)) return OperatorApi.Reply.Bad("friends must be a list of graph ids");
+                friends.AddRange(list.EnumerateArray().Select(e => e.GetString()!));
+            }
+            var unknown = await services.Players.Transact(tx =>
+            {
+                if (tx.GetSocialUserByToken(token) is { } holder && holder.SocialId != id) return "the token belongs to " + holder.SocialId;
+                tx.PutSocialUser(id, name, token);
+                foreach (var friend in friends)
+                    if (!tx.AddSocialFriends(id, friend)) return "no graph user " + friend;
+                return null;
+            });
+            return unknown is null ? OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["id"] = id }) : OperatorApi.Reply.Bad(unknown);
+        });
+
+        api.Add("POST", "rewards", "POST rewards {id, kind: push|mur, userId, coins, vip, expiresAt}: a reward a push or link may claim once per player (no userId: every player)", async call =>
+        {
+            if (Text(call.Body, "id") is not { Length: > 0 } id) return OperatorApi.Reply.Bad("id is required");
+            var kind = Text(call.Body, "kind");
+            if (kind is not (Players.PlayerTransaction.PushReward or Players.PlayerTransaction.MultiUserReward)) return OperatorApi.Reply.Bad("kind must be push or mur");
+            var user = Text(call.Body, "userId");
+            if (kind == Players.PlayerTransaction.PushReward && user is null) return OperatorApi.Reply.Bad("a push reward names its player");
+            long Number(string name) => call.Body!.Value.TryGetProperty(name, out var v) && v.TryGetInt64(out var n) ? n : 0;
+            var (coins, vip) = (Number("coins"), Number("vip"));
+            if (coins < 0 || vip < 0 || coins > 1_000_000_000_000 || vip > int.MaxValue) return OperatorApi.Reply.Bad("coins and vip must be whole numbers from 0");
+            long? expires = call.Body!.Value.TryGetProperty("expiresAt", out var e) && e.TryGetInt64(out var at) ? at : null;
+            var issued = await services.Players.Transact(tx => tx.IssueReward(new Players.PlayerTransaction.IssuedReward(id, kind, user, coins, vip, expires)));
+            return issued ? OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["id"] = id }) : OperatorApi.Reply.Bad("the reward id is taken");
+        });
+
         api.Add("POST", "coins", "POST coins {userId, amount}: free coins added to a player", async call =>
         {
             if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");

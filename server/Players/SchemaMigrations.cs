@@ -261,6 +261,50 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        // The simulated social graph (its users, friendships and the game account each user linked) and the gifts
+        // players sent each other through it, one row per request id and recipient.
+        """
+        CREATE TABLE social_users (
+            social_id   TEXT PRIMARY KEY,
+            name        TEXT NOT NULL,
+            token       TEXT NOT NULL UNIQUE,
+            user_id     TEXT UNIQUE REFERENCES players (user_id) ON DELETE SET NULL
+        );
+        CREATE TABLE social_friends (
+            social_id   TEXT NOT NULL REFERENCES social_users (social_id) ON DELETE CASCADE,
+            friend_id   TEXT NOT NULL REFERENCES social_users (social_id) ON DELETE CASCADE,
+            PRIMARY KEY (social_id, friend_id)
+        );
+        CREATE TABLE social_gifts (
+            request_id   TEXT NOT NULL,
+            recipient_id TEXT NOT NULL,
+            sender_id    TEXT NOT NULL,
+            gift_type    TEXT NOT NULL,
+            machine_id   TEXT,
+            created_at   INTEGER NOT NULL,
+            claimed_at   INTEGER,
+            PRIMARY KEY (request_id, recipient_id)
+        );
+        CREATE INDEX social_gifts_recipient ON social_gifts (recipient_id, claimed_at);
+        """,
+        // Rewards the server issued for links and pushes (a push reward for one player, a multi-user reward for one
+        // player or for everyone) and who claimed each, once.
+        """
+        CREATE TABLE issued_rewards (
+            reward_id  TEXT PRIMARY KEY,
+            kind       TEXT NOT NULL,
+            user_id    TEXT,
+            coins      INTEGER NOT NULL CHECK (coins >= 0),
+            vip        INTEGER NOT NULL CHECK (vip >= 0),
+            expires_at INTEGER
+        );
+        CREATE TABLE reward_claims (
+            reward_id TEXT NOT NULL REFERENCES issued_rewards (reward_id) ON DELETE CASCADE,
+            user_id   TEXT NOT NULL,
+            at        INTEGER NOT NULL,
+            PRIMARY KEY (reward_id, user_id)
+        );
+        """,
     ];
 
     /// <summary>

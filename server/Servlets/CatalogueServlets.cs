@@ -1,4 +1,5 @@
 using Varnog.Server.Conventions;
+using Varnog.Server.Players;
 
 namespace Varnog.Server.Servlets;
 
@@ -21,7 +22,11 @@ public static class CatalogueServlets
         new MachineAnalysisServlet(),
     ];
 
-    /// <summary>"notify/push" (the push payload's pairs): no push rewards are sent locally, so the answer is the player's balances as they are.</summary>
+    /// <summary>
+    /// "notify/push" (the push payload's pairs; "id" names the reward): credits a push reward the server issued to
+    /// this player, once, in the claim's transaction, and answers the player's new totals. An id the server did
+    /// not issue to the player is "INVALID", a second claim "ALREADY_CLAIMED", one past its time "PUSH_EXPIRED".
+    /// </summary>
     private sealed class PushRewardServlet : IServlet
     {
         public string Path => "notify/push";
@@ -29,9 +34,26 @@ public static class CatalogueServlets
 
         public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
         {
-            var player = await request.Services.Players.GetPlayer(request.UserId!);
-            if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-            return ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["coins"] = player.Coins, ["vipPoints"] = player.VipPoints });
+            var id = request.Parameters.Get("id") ?? string.Empty;
+            var now = request.Services.NowSeconds;
+            var outcome = await request.Services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(request.UserId!) is null) return ((PlayerTransaction.RewardClaim?)null, (PlayerRecord?)null);
+                var (claim, _) = tx.ClaimReward(request.UserId!, PlayerTransaction.PushReward, id, now);
+                return (claim, tx.GetPlayer(request.UserId!));
+            }, cancel);
+            if (outcome is not ({ } claim, { } player)) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
+            var (status, code) = claim switch
+            {
+                PlayerTransaction.RewardClaim.Claimed => (200, (string?)null),
+                PlayerTransaction.RewardClaim.AlreadyClaimed => (409, "ALREADY_CLAIMED"),
+                PlayerTransaction.RewardClaim.Expired => (410, "PUSH_EXPIRED"),
+                _ => (404, "INVALID"),
+            };
+            return ServletReply.Envelope(new Dictionary<string, object?>
+            {
+                ["statusCode"] = status, ["errorCode"] = code, ["coins"] = player.Coins, ["vipPoints"] = player.VipPoints,
+            });
         }
     }
 

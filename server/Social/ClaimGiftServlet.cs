@@ -4,15 +4,18 @@ using Varnog.Server.Play;
 namespace Varnog.Server.Social;
 
 /// <summary>
-/// "social/gift/claim" (requestId, recipientId, giftType; machineId for free spins; forceFakeFreeSpinGift): the
-/// local deployment keeps no gifts between players, so every gift asked for has expired as far as it knows
-/// ("GIFT_NOT_FOUND", balances unchanged). The developer's fake free-spin gift (developer mode only: outside it the
-/// flag would let any player mint coins) plays <see cref="GiftedSpins"/> spins on the machine asked for and answers
-/// them as the gift's spin results, their win already credited.
+/// "social/gift/claim" (requestId, recipientId, giftType; machineId for free spins; forceFakeFreeSpinGift): claims
+/// a gift a friend sent through the social graph. The recipient must be the player's own linked graph user; a gift
+/// that is not held, claimed already or past its type's expiry is "GIFT_NOT_FOUND"; a type already collected
+/// <c>maxGiftCollectsPerDay</c> times this UTC day is "MAX_COLLECTION_REACHED" and stays held; a free-spin gift
+/// while the player's free spins on any machine are pending is "INVALID_STATE". The claim and the gift's coins go
+/// in one transaction. The developer's fake free-spin gift (developer mode only: outside it the flag would let any
+/// player mint coins) plays <see cref="GiftedSpins"/> spins on the machine asked for and answers them as the gift's
+/// spin results, their win already credited.
 /// </summary>
 public sealed class ClaimGiftServlet : IServlet
 {
-    static readonly string[] GiftTypes = { "COINS", "COLLECTIBLE", "FREE_SPINS", "VIP_POINTS", "INVITE_REWARD", "ANY" };
+    static readonly string[] GiftTypes = SocialRewards.GiftTypes;
 
     /// <summary>Spins in one gift of free spins.</summary>
     public const int GiftedSpins = 5;
@@ -49,18 +52,42 @@ public sealed class ClaimGiftServlet : IServlet
                 ["collectsLeft"] = 0,
             });
         }
-        var (status, code, description) = fake
-            ? (501, "NOT_SUPPORTED", "fake gifts are a developer switch: free spins in developer mode only")
-            : (404, "GIFT_NOT_FOUND", $"no gift \"{requestId}\" is held for this player");
-        return ServletReply.Envelope(new Dictionary<string, object?>
+        if (fake) return Answer(501, "NOT_SUPPORTED", "fake gifts are a developer switch: free spins in developer mode only", null, 0, 0);
+
+        var recipientId = p.Get("recipientId") ?? string.Empty;
+        var now = request.Services.NowSeconds;
+        var rule = SocialRewards.Rule(request.Services.Content, giftType);
+        var dayStart = now - (now % 86400);
+        return await request.Services.Players.Transact(tx =>
+        {
+            var me = tx.GetSocialUserOfPlayer(request.UserId!);
+            if (me is null || me.SocialId != recipientId)
+                return Answer(404, "GIFT_NOT_FOUND", "the gift's recipient is not this player", null, 0, 0);
+            var gift = tx.GetSocialGift(requestId, recipientId);
+            if (gift is null || gift.ClaimedAt is not null || gift.GiftType != giftType || (rule.ExpirySeconds > 0 && now - gift.CreatedAt > rule.ExpirySeconds))
+                return Answer(404, "GIFT_NOT_FOUND", $"no gift \"{requestId}\" is held for this player", null, 0, 0);
+            var collected = tx.CountSocialGiftsClaimed(recipientId, giftType, dayStart);
+            int? left = rule.MaxCollectsPerDay is { } cap ? (int)Math.Max(0, cap - collected) : null;
+            if (left == 0) return Answer(429, "MAX_COLLECTION_REACHED", $"{giftType} gifts collected {collected} times today", null, 0, 0);
+            if (giftType == "FREE_SPINS" && tx.GetMachineStates(request.UserId!).Any(m => m.Bonus is { IsPending: true }))
+                return Answer(409, "INVALID_STATE", "free spins are pending", null, 0, left ?? 0);
+            tx.MarkSocialGiftClaimed(requestId, recipientId, now);
+            if (rule.Coins > 0 && tx.GetPlayer(request.UserId!) is { } player)
+                tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + rule.Coins) });
+            return Answer(200, null, null, new Dictionary<string, object?> { ["giftType"] = giftType, ["machineId"] = gift.MachineId, ["requestId"] = requestId },
+                rule.Coins, left is { } l ? l - 1 : int.MaxValue);
+        }, cancel);
+    }
+
+    static ServletReply Answer(int status, string? code, string? description, object? claimed, long coins, int collectsLeft) =>
+        ServletReply.Envelope(new Dictionary<string, object?>
         {
             ["statusCode"] = status,
             ["errorCode"] = code,
             ["errorDescription"] = description,
-            ["claimedGift"] = null,
-            ["coins"] = 0L,
+            ["claimedGift"] = claimed,
+            ["coins"] = coins,
             ["spinResults"] = Array.Empty<object>(),
-            ["collectsLeft"] = 0,
+            ["collectsLeft"] = collectsLeft,
         });
-    }
 }

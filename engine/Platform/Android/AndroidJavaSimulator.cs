@@ -121,6 +121,8 @@ public static class AndroidJavaSimulator
             .SetMethod("getDeepLinkUriQuery", _ => DeepLinkQuery)
             .SetMethod("clearDeepLinkUriQuery", _ =>
             {
+                // A link is read once: forgetting only its query would leave its host reported at every focus change.
+                DeepLinkHost = null;
                 DeepLinkQuery = null;
                 return null;
             })

@@ -1,10 +1,93 @@
+using System.Globalization;
+using System.Net;
+
 namespace korvo;
 
 /// <summary>An action a deep link or a push notification asks for.</summary>
 public abstract class AbstractDeepLinkAction
 {
+    public const string PARAM_ID = "id";
+
     /// <summary>Whether the action waits until the player has reached a lobby.</summary>
     public virtual bool ExecutesAfterLobby => true;
 
     public abstract void Execute();
+
+    /// <summary>
+    /// The pairs of a link's query, unescaped first. A piece without "=" is skipped and the later of two equal keys
+    /// wins: links come from outside, so no query may stop the game.
+    /// </summary>
+    public static Dictionary<string, string> CreateParamsDictionary(string? query)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (string.IsNullOrWhiteSpace(query)) return result;
+        string text;
+        try
+        {
+            text = WebUtility.UrlDecode(query);
+        }
+        catch (ArgumentException)
+        {
+            text = query;
+        }
+        foreach (var piece in text.Split('&'))
+        {
+            var parts = piece.Split('=');
+            if (parts.Length < 2) continue;
+            result[parts[0]] = parts[1];
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// A machine id from a link or a push, compared without case: the catalogue's own spelling when it knows the
+    /// machine, else lower case, as this catalogue writes every id (a link read before the catalogue has loaded,
+    /// at start-up, must still name its machine).
+    /// </summary>
+    public static string MachineIdFromLink(string id)
+    {
+        var known = GlobalGameData.instance?.machineContent?.machineCollection.FirstOrDefault(m => string.Equals(m.id, id, StringComparison.OrdinalIgnoreCase));
+        return known?.id ?? id.ToLowerInvariant();
+    }
+
+    /// <summary>The text after "reward_data=" up to the next "&amp;" or the end; empty without one.</summary>
+    public static string CutRewardData(string? query)
+    {
+        const string marker = "reward_data=";
+        if (string.IsNullOrEmpty(query)) return string.Empty;
+        var start = query.IndexOf(marker, StringComparison.Ordinal);
+        if (start < 0) return string.Empty;
+        start += marker.Length;
+        var end = query.IndexOf('&', start);
+        return end < 0 ? query[start..] : query[start..end];
+    }
+
+    /// <summary>The reward dialog's text for what a reward gave; a part counts from 1.</summary>
+    public static string BuildGenericRewardText(long coins, long vipPoints, int gems)
+    {
+        bool c = coins >= 1, v = vipPoints >= 1, g = gems >= 1;
+        string Coins(CoinType type) => Utils.instance.CoinsToDisplayString(coins, type);
+        string Vip() => Utils.instance.CoinsToDisplayString(vipPoints, CoinType.DEFAULT);
+        string Gems() => gems.ToString(CultureInfo.InvariantCulture);
+        const string two = "You received {0} {1}!", four = "You received {0} {1} and {2} {3}!";
+        return (c, v, g) switch
+        {
+            (false, false, false) => "You received rewards!",
+            (true, false, false) => string.Format(CultureInfo.InvariantCulture, two, Coins(CoinType.INFLOW), "Coins"),
+            (false, true, false) => string.Format(CultureInfo.InvariantCulture, two, Vip(), "VIP Points"),
+            (false, false, true) => string.Format(CultureInfo.InvariantCulture, two, Gems(), "Magic Spin Gems"),
+            (true, true, false) => string.Format(CultureInfo.InvariantCulture, four, Coins(CoinType.INFLOW), "Coins", Vip(), "VIP Points"),
+            (true, false, true) => string.Format(CultureInfo.InvariantCulture, four, Coins(CoinType.DEFAULT), "Coins", Gems(), "Magic Spin Gems"),
+            (false, true, true) => string.Format(CultureInfo.InvariantCulture, four, Vip(), "VIP Points", Gems(), "Magic Spin Gems"),
+            _ => string.Format(CultureInfo.InvariantCulture, "You received {0} Coins, {1} VIP Points, and {2} Magic Spin Gems!", Coins(CoinType.INFLOW), Vip(), Gems()),
+        };
+    }
+
+    /// <summary>A reward that cannot be given: always logged, its dialog only in production.</summary>
+    public static void ShowGenericRewardErrorDialog(string? message)
+    {
+        if (!string.IsNullOrEmpty(message)) KORVOLogger.Error(LogChannel.PN, message, null, false, message);
+        if (LocalPrefsUtility.IsProdDeploymentAPI())
+            GenericDialogView.ShowDialog("Oops!", "Sorry, we've experienced a problem with your reward.", null, null, "OK", true, false);
+    }
 }

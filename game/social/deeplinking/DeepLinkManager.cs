@@ -1,12 +1,131 @@
+using korvo.notifications;
+using korvo.social;
+using Varnog.Engine;
+
 namespace korvo.deeplinking;
 
-/// <summary>Keeps the action of the deep link the app was opened with until the game takes it.</summary>
+/// <summary>
+/// Turns a link from outside the game (the app link the activity was opened with, the deferred app link, a URL
+/// message) into a deep-link action. While the game starts up the action waits as the pending one (a newer link
+/// replaces it) for the navigator or the lobby; once the game has a location, links run at once.
+/// </summary>
 public class DeepLinkManager
 {
-    /// <summary>The manager, present once the social subsystem has read the app's start link.</summary>
+    public const string HOST = "host";
+    public const string PATH = "path";
+    public const string QUERY = "query";
+    public const string PLAY_ACTION = "play";
+    public const string SCENE_ACTION = "scene";
+    public const string VIEW_ACTION = "view";
+    public const string REWARD_ACTION = "reward";
+    public const string UNLOCK_ACTION = "unlock";
+    public const string MULTI_USER_REWARD_ACTION = "mur";
+
+    /// <summary>The manager, present once the social subsystem has started it.</summary>
     public static DeepLinkManager? instance { get; set; }
 
     public AbstractDeepLinkAction? deepLinkAction;
 
     public void ClearAction() => deepLinkAction = null;
+
+    /// <summary>Creates the one manager and has it read the activity's link at every focus change.</summary>
+    public static DeepLinkManager Start()
+    {
+        if (instance is { } running) return running;
+        var manager = new DeepLinkManager();
+        instance = manager;
+        NotificationCenter.instance.AddObserver(AppEvents.ON_APPLICATION_FOCUS, manager.OnFocus);
+        return manager;
+    }
+
+    /// <summary>Stops reading links and drops the pending action.</summary>
+    public static void Stop()
+    {
+        if (instance is not { } manager) return;
+        NotificationCenter.instance.RemoveObserver(AppEvents.ON_APPLICATION_FOCUS, manager.OnFocus);
+        manager.ClearAction();
+        instance = null;
+    }
+
+    void OnFocus(INotification notification)
+    {
+        KORVOLogger.Log(LogChannel.GAMEPLAY, "DeepLinkManager searching for a deep link action");
+        SearchForDeepLinkAction();
+    }
+
+    /// <summary>The activity's pending app link, read once: the host is compared in lower case.</summary>
+    public void SearchForDeepLinkAction()
+    {
+        var host = AndroidUtils.GetDeepLinkUriHost();
+        var query = AndroidUtils.GetDeepLinkUriQuery();
+        AndroidUtils.ClearDeepLinkUriQuery();
+        AbstractDeepLinkAction? action = host?.ToLowerInvariant() switch
+        {
+            PLAY_ACTION => DeepLinkPlayMachineAction.FromQuery(query),
+            SCENE_ACTION => DeepLinkLoadSceneAction.FromQuery(query),
+            VIEW_ACTION => DeepLinkShowViewAction.FromQuery(query),
+            REWARD_ACTION => DeepLinkRewardAction.FromQuery(query),
+            UNLOCK_ACTION => DeepLinkUnlockMachineAction.FromQuery(query),
+            MULTI_USER_REWARD_ACTION => DeepLinkMultiUserRewardAction.FromQueryParams(query),
+            _ => null,
+        };
+        if (action is not null) HandleDeepLinkAction(action);
+    }
+
+    /// <summary>A URL message from the native side: a JSON object of "host", "path" and "query".</summary>
+    public void OnOpenURL(string value)
+    {
+        KORVOLogger.Log(LogChannel.GAMEPLAY, "DeepLinkManager OnOpenURL: " + value);
+        Dictionary<string, string>? components = null;
+        try
+        {
+            components = Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, string>>(value);
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+        }
+        if (components is not null) HandleForUrlComponents(components);
+    }
+
+    /// <summary>A link given as a whole URL (the deferred app link, or one given on the command line).</summary>
+    public void HandleUrl(string? url)
+    {
+        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return;
+        var query = uri.Query.Replace("?", string.Empty, StringComparison.Ordinal);
+        HandleForUrlComponents(new Dictionary<string, string> { [HOST] = uri.Host, [PATH] = uri.AbsolutePath, [QUERY] = query });
+    }
+
+    /// <summary>A link in parts; the host is taken as it stands, without a change of case.</summary>
+    public void HandleForUrlComponents(IReadOnlyDictionary<string, string> components)
+    {
+        if (!components.TryGetValue(HOST, out var host)) return;
+        var pieces = components.TryGetValue(PATH, out var path) && path is not null ? path.Split('/').Skip(1).ToList() : new List<string>();
+        var query = components.TryGetValue(QUERY, out var q) ? q ?? string.Empty : string.Empty;
+        AbstractDeepLinkAction? action = host switch
+        {
+            PLAY_ACTION => DeepLinkPlayMachineAction.FromPathComponents(pieces),
+            SCENE_ACTION => DeepLinkLoadSceneAction.FromPathComponents(pieces),
+            VIEW_ACTION => DeepLinkShowViewAction.FromPathComponents(pieces),
+            UNLOCK_ACTION => DeepLinkUnlockMachineAction.FromPathComponents(pieces),
+            REWARD_ACTION => DeepLinkRewardAction.FromQueryParams(query),
+            MULTI_USER_REWARD_ACTION => DeepLinkMultiUserRewardAction.FromQueryParams(query),
+            _ => null,
+        };
+        if (action is not null) HandleDeepLinkAction(action);
+    }
+
+    public void HandleDeepLinkAction(AbstractDeepLinkAction? action)
+    {
+        if (action is null) return;
+        var scene = EngineCore.Current?.Scenes.ActiveScene.name;
+        if (scene == "Bootstrap" || NavService.currentLocation == NavService.Location.Undefined)
+        {
+            KORVOLogger.Log(LogChannel.GAMEPLAY, "DeepLinkManager HandleDeepLinkAction but is being defferred: " + action.GetType().Name);
+            deepLinkAction = action;
+            return;
+        }
+        KORVOLogger.Log(LogChannel.GAMEPLAY, "DeepLinkManager HandleDeepLinkAction about to execute action: " + action.GetType().Name);
+        action.Execute();
+        ClearAction();
+    }
 }

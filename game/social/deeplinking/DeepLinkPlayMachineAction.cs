@@ -3,11 +3,27 @@ namespace korvo;
 /// <summary>A link to play a machine.</summary>
 public class DeepLinkPlayMachineAction : AbstractDeepLinkAction
 {
-    public string machineId;
+    /// <summary>The machine as the link named it; <see cref="machineId"/> matches it to the catalogue once that is loaded.</summary>
+    public readonly string linkedMachineId;
 
-    public DeepLinkPlayMachineAction(string machineId) => this.machineId = machineId;
+    public string machineId => MachineIdFromLink(linkedMachineId);
+
+    public DeepLinkPlayMachineAction(string machineId)
+    {
+        KORVOLogger.Log(LogChannel.GAMEPLAY, "DeepLinkPlayMachineAction detected: " + machineId);
+        linkedMachineId = machineId;
+    }
+
+    public static DeepLinkPlayMachineAction? FromQuery(string? query) =>
+        CreateParamsDictionary(query).TryGetValue(PARAM_ID, out var id) ? new DeepLinkPlayMachineAction(id) : null;
+
+    public static DeepLinkPlayMachineAction? FromPathComponents(IReadOnlyList<string> pieces) => pieces.Count > 0 ? new DeepLinkPlayMachineAction(pieces[0]) : null;
 
     public override bool ExecutesAfterLobby => false;
 
-    public override void Execute() => NavService.LoadMachineGeneric(machineId, null);
+    public override void Execute()
+    {
+        KORVOLogger.Log(LogChannel.CONSOLE, "DeepLinkPlayMachineAction executed: " + machineId);
+        NavService.LoadMachineGeneric(machineId, null);
+    }
 }

@@ -3,23 +3,47 @@ namespace korvo;
 /// <summary>A link that unlocks a machine for the player and takes them there.</summary>
 public class DeepLinkUnlockMachineAction : AbstractDeepLinkAction
 {
-    public string machineId;
+    /// <summary>The machine as the link named it; <see cref="machineId"/> matches it to the catalogue once that is loaded.</summary>
+    public readonly string linkedMachineId;
 
-    public DeepLinkUnlockMachineAction(string machineId) => this.machineId = machineId;
+    public string machineId => MachineIdFromLink(linkedMachineId);
+
+    public DeepLinkUnlockMachineAction(string machineId)
+    {
+        KORVOLogger.Log(LogChannel.GAMEPLAY, "DeepLinkUnlockMachineAction detected: " + machineId);
+        linkedMachineId = machineId;
+    }
+
+    public static DeepLinkUnlockMachineAction? FromQuery(string? query) =>
+        CreateParamsDictionary(query).TryGetValue(PARAM_ID, out var id) ? new DeepLinkUnlockMachineAction(id) : null;
+
+    public static DeepLinkUnlockMachineAction? FromPathComponents(IReadOnlyList<string> pieces) => pieces.Count > 0 ? new DeepLinkUnlockMachineAction(pieces[0]) : null;
 
     public override bool ExecutesAfterLobby => false;
 
-    /// <summary>Marks the machine organically unlocked; telling the server comes with the request queue.</summary>
-    public static void UnlockMachine(string machineId) => UserGameData.instance.organicallyUnlockedMachines.Add(machineId);
+    /// <summary>How the unlock reaches the server; tests watch it.</summary>
+    public static Action<string> sendUnlock { get; set; } = id => new UnlockGameRequestHandler(id).ExecuteQueued();
+
+    /// <summary>The machine counts as unlocked by play from now on, here and on the server.</summary>
+    public static void UnlockMachine(string machineId)
+    {
+        var player = UserGameData.instance;
+        player.GetUserMachineState(machineId).SetAsOrganicallyUnlocked();
+        player.organicallyUnlockedMachines.Add(machineId);
+        player.UpdateMachineLockedStates();
+        sendUnlock(machineId);
+    }
 
     public override void Execute()
     {
-        UnlockMachine(machineId);
+        // Only a machine the catalogue knows is unlocked: a link naming anything else changes nothing.
         if (GlobalGameData.instance?.machineContent?.FindMachine(machineId) is null)
         {
-            KORVOLogger.Log(LogChannel.GAMEPLAY, "DeepLinkUnlockMachineAction failed (machineId not found): " + machineId);
+            KORVOLogger.Error(LogChannel.GAMEPLAY, "DeepLinkUnlockMachineAction failed (machineId not found): " + machineId, null, false);
             return;
         }
+        KORVOLogger.Log(LogChannel.CONSOLE, "DeepLinkUnlockMachineAction executed: " + machineId);
+        UnlockMachine(machineId);
         NavService.LoadMachineGeneric(machineId, null);
     }
 }

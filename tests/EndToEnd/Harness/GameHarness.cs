@@ -300,6 +300,7 @@ public sealed class GameHarness : IAsyncDisposable
         NavService.ResetForTests();
         // A game ended in its free spins (the process killed there) leaves no free spins to the next one.
         BonusGameState.isDuringFreeSpin = false;
+        korvo.deeplinking.DeepLinkManager.Stop(); // a link left pending by one game must not open the next
         UserGameData.ResetForTests();
         SwrvePopupManager.ResetForTests();
         AppStatusManager.ResetForTests();

@@ -72,6 +72,7 @@ public sealed class DeviceUtilsTests : IDisposable
         Assert.Equal("machine=reels", AndroidUtils.GetDeepLinkUriQuery());
         AndroidUtils.ClearDeepLinkUriQuery();
         Assert.Null(AndroidUtils.GetDeepLinkUriQuery());
+        Assert.Null(AndroidUtils.GetDeepLinkUriHost()); // a link is read once, host and all
 
         AndroidUtils.ShowNotificationHardPromptIfEligible();
         Assert.Equal(1, AndroidJavaSimulator.NotificationPromptsShown);

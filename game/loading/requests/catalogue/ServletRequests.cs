@@ -101,6 +101,12 @@ public class ClaimGiftRequestHandler : ApiRequestHandler<ClaimGiftServletResult>
     }
 }
 
+/// <summary>"social/gift/get": the gifts the game server holds for the player; tried once.</summary>
+public class GetGiftsRequestHandler : ApiRequestHandler<GetGiftsServerletResult>
+{
+    public GetGiftsRequestHandler() : base("social/gift/get", false, 60000) { }
+}
+
 public class SendGiftRequestHandler : ApiRequestHandler<SendGiftServletResult>
 {
     public SendGiftRequestHandler(object giftRequestData) : base("social/gift/send", RequestMethod.POST, false, 120000) =>
@@ -184,6 +190,20 @@ public class ReferrerRequestHandler : ApiRequestHandler<ServletResult>
         AddParam("c4", c4);
         AddParam("c5", c5);
     }
+}
+
+/// <summary>
+/// "user/reward" ("mur"): a multi-user reward. Its failures are the reward's own answer (already claimed, not found,
+/// expired), told by the reward's dialog, so they do not count as a broken connection.
+/// </summary>
+public class MultiUserRewardRequestHandler : ApiRequestHandler<MultiUserRewardData>
+{
+    public MultiUserRewardRequestHandler(string rewardId) : base("user/reward", false, 90000) => AddParam("mur", rewardId);
+
+    /// <summary>Status and error text of a failed request, with the request text masked.</summary>
+    public Action<int, string, string>? onFailed;
+
+    protected override void NetworkRequestDidFail(string url, string errorText, int statusCode) => onFailed?.Invoke(statusCode, MaskUrl(url), errorText);
 }
 
 public class UnlockGameRequestHandler : ApiRequestHandler<ServletResult>

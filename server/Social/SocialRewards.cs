@@ -1,0 +1,82 @@
+using System.Net;
+using System.Text.Json;
+using Varnog.Server.Content;
+
+namespace Varnog.Server.Social;
+
+/// <summary>
+/// The gift rules of the global data ("rewards" of gamedata.json): each gift type's coins and expiry (seconds) and
+/// the collects allowed per type and UTC day. A type the file leaves out has no coins, never expires and has no cap.
+/// </summary>
+public static class SocialRewards
+{
+    public static readonly string[] GiftTypes = { "COINS", "COLLECTIBLE", "FREE_SPINS", "VIP_POINTS", "INVITE_REWARD", "ANY" };
+
+    public sealed record GiftRule(long Coins, long ExpirySeconds, int? MaxCollectsPerDay);
+
+    public static GiftRule Rule(ContentStore content, string giftType)
+    {
+        long coins = 0, expiry = 0;
+        int? cap = null;
+        if (content.GetFile(Store.StoreCatalogue.GameDataFile) is not { } file) return new GiftRule(0, 0, null);
+        try
+        {
+            using var doc = JsonDocument.Parse(file.Bytes);
+            if (!doc.RootElement.TryGetProperty("rewards", out var rewards) || rewards.ValueKind != JsonValueKind.Object) return new GiftRule(0, 0, null);
+            if (rewards.TryGetProperty("gifts", out var gifts) && gifts.ValueKind == JsonValueKind.Object
+                && gifts.TryGetProperty(giftType, out var gift) && gift.ValueKind == JsonValueKind.Object)
+            {
+                if (gift.TryGetProperty("coins", out var c) && c.TryGetInt64(out var cv) && cv > 0) coins = cv;
+                if (gift.TryGetProperty("expiry", out var e) && e.TryGetInt64(out var ev) && ev > 0) expiry = ev;
+            }
+            if (rewards.TryGetProperty("maxGiftCollectsPerDay", out var caps) && caps.ValueKind == JsonValueKind.Object
+                && caps.TryGetProperty(giftType, out var m) && m.TryGetInt32(out var mv) && mv >= 0)
+                cap = mv;
+        }
+        catch (JsonException)
+        {
+        }
+        return new GiftRule(coins, expiry, cap);
+    }
+
+    /// <summary>A gift type as the game writes it: its name, or its number in the game's order.</summary>
+    public static string? GiftType(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String when Array.IndexOf(GiftTypes, value.GetString()) >= 0 => value.GetString(),
+        JsonValueKind.Number when value.TryGetInt32(out var n) && n >= 0 && n < GiftTypes.Length => GiftTypes[n],
+        _ => null,
+    };
+
+    /// <summary>
+    /// The JSON of a "data" parameter. The game escapes the text once more than the form does, so a text that does
+    /// not read as it stands is read once unescaped.
+    /// </summary>
+    public static JsonElement? ParseData(string? data)
+    {
+        if (string.IsNullOrWhiteSpace(data)) return null;
+        foreach (var text in new[] { data, WebUtility.UrlDecode(data) })
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                return doc.RootElement.Clone();
+            }
+            catch (JsonException)
+            {
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A kept gift as the game reads a <c>SocialGift</c>.</summary>
+    public static Dictionary<string, object?> GiftJson(Players.PlayerTransaction.SocialGiftRecord gift) => new()
+    {
+        ["creationTime"] = gift.CreatedAt,
+        ["networkType"] = "FACEBOOK",
+        ["networkRequestId"] = gift.RequestId,
+        ["networkSenderId"] = gift.SenderId,
+        ["networkRecipientId"] = gift.RecipientId,
+        ["giftType"] = gift.GiftType,
+        ["machineId"] = gift.MachineId,
+    };
+}

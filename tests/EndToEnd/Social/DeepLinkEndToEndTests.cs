@@ -1,0 +1,56 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Social;
+
+/// <summary>Links the game is opened with, against the in-process server: a play link lands in its machine, a reward link claims once at the lobby.</summary>
+public class DeepLinkEndToEndTests
+{
+    static async Task<GameHarness> OpenedWith(string host, string query, bool developer = false)
+    {
+        AndroidJavaSimulator.DeepLinkHost = host;
+        AndroidJavaSimulator.DeepLinkQuery = query;
+        return await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = developer });
+    }
+
+    [Fact]
+    public async Task A_start_up_play_link_lands_in_its_machine_whatever_the_case_of_its_id()
+    {
+        try
+        {
+            await using var game = await OpenedWith("play", "id=FrostPeak");
+            game.Boot();
+            game.RunUntilSettled(NavService.GetSceneName(NavService.Location.Machine), 3000);
+            Assert.Equal("frostpeak", UserGameData.instance.currentMachineContent?.id);
+            Assert.Null(korvo.deeplinking.DeepLinkManager.instance?.deepLinkAction);
+        }
+        finally
+        {
+            AndroidJavaSimulator.DeepLinkHost = null;
+            AndroidJavaSimulator.DeepLinkQuery = null;
+        }
+    }
+
+    [Fact]
+    public async Task A_deferred_multi_user_reward_link_is_claimed_once_at_the_lobby()
+    {
+        try
+        {
+            await using var game = await OpenedWith("mur", "reward_data=m1");
+            await game.Server.Players.Transact(tx => tx.IssueReward(new Varnog.Server.Players.PlayerTransaction.IssuedReward("m1", "mur", null, 4321, 0, null)));
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            game.RunUntil(() => game.LogContains("DeepLinkMultiUserRewardAction executed: m1"), "the reward link run");
+            var userId = UserGameData.instance.userID!;
+            game.RunUntil(() => game.Server.Players.Read(tx => tx.HasClaimedReward("m1", userId)).Result, "the reward claimed on the server");
+            game.StepFrames(60);
+            Assert.Equal(1, game.Logs.Count(l => l.Message.Contains("DeepLinkMultiUserRewardAction executed: m1", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            AndroidJavaSimulator.DeepLinkHost = null;
+            AndroidJavaSimulator.DeepLinkQuery = null;
+        }
+    }
+}

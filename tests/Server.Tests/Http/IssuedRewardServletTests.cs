@@ -1,0 +1,77 @@
+using System.Net;
+using System.Net.Http.Json;
+
+namespace Varnog.Server.Tests.Http;
+
+/// <summary>
+/// Push and multi-user rewards are only those the server issued: each is credited once per player in the claim's
+/// transaction; anything else is refused with its code (push) or its HTTP status (multi-user).
+/// </summary>
+public class IssuedRewardServletTests
+{
+    sealed class HandClock(long seconds) : TimeProvider
+    {
+        public long Seconds = seconds;
+        public override DateTimeOffset GetUtcNow() => DateTimeOffset.FromUnixTimeSeconds(Seconds);
+    }
+
+    static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
+
+    static async Task Issue(ServerHarness h, object reward)
+    {
+        using var reply = await h.Client.PostAsJsonAsync("_operator/rewards", reward);
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_push_reward_is_credited_once_to_its_player_and_refused_otherwise()
+    {
+        var clock = new HandClock(1_800_000_000);
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var a = await h.NewPlayer("device-a");
+        var b = await h.NewPlayer("device-b");
+        await Issue(h, new { id = "p1", kind = "push", userId = a.UserId, coins = 5000, vip = 3 });
+        await Issue(h, new { id = "p2", kind = "push", userId = a.UserId, coins = 5000, expiresAt = 1_800_000_010 });
+        var start = (await h.Server.Players.Read(tx => tx.GetPlayer(a.UserId)))!;
+
+        async Task<(int, string?)> Claim((string UserId, string Token) p, string id)
+        {
+            var data = (await h.GetJson($"5/notify/push?{Auth(p)}&_t=reward&id={id}")).GetProperty("data");
+            return (data.GetProperty("statusCode").GetInt32(), data.GetProperty("errorCode").GetString());
+        }
+
+        Assert.Equal((404, "INVALID"), await Claim(b, "p1")); // issued to another player
+        Assert.Equal((200, null), await Claim(a, "p1"));
+        Assert.Equal((409, "ALREADY_CLAIMED"), await Claim(a, "p1"));
+        Assert.Equal((404, "INVALID"), await Claim(a, "never-issued"));
+        clock.Seconds += 60;
+        Assert.Equal((410, "PUSH_EXPIRED"), await Claim(a, "p2"));
+
+        var end = (await h.Server.Players.Read(tx => tx.GetPlayer(a.UserId)))!;
+        Assert.Equal((start.Coins + 5000, start.VipPoints + 3), (end.Coins, end.VipPoints));
+    }
+
+    [Fact]
+    public async Task A_multi_user_reward_is_credited_once_to_each_player_and_its_failures_are_real_statuses()
+    {
+        var clock = new HandClock(1_800_000_000);
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var a = await h.NewPlayer("device-a");
+        var b = await h.NewPlayer("device-b");
+        await Issue(h, new { id = "m1", kind = "mur", coins = 2000, vip = 1 });
+        await Issue(h, new { id = "m2", kind = "mur", coins = 2000, expiresAt = 1_800_000_010 });
+        var startB = (await h.Server.Players.Read(tx => tx.GetPlayer(b.UserId)))!.Coins;
+
+        var first = (await h.GetJson($"5/user/reward?{Auth(a)}&mur=m1")).GetProperty("data");
+        Assert.Equal((2000, 1, "PUBLIC"), (first.GetProperty("coins").GetInt32(), first.GetProperty("vip").GetInt32(), first.GetProperty("rewardType").GetString()));
+        await h.GetJson($"5/user/reward?{Auth(b)}&mur=m1");
+        clock.Seconds += 60;
+
+        foreach (var (id, status) in new[] { ("m1", HttpStatusCode.Forbidden), ("nope", HttpStatusCode.NotFound), ("m2", HttpStatusCode.Gone) })
+        {
+            using var refused = await h.Client.GetAsync($"5/user/reward?{Auth(a)}&mur={id}");
+            Assert.Equal(status, refused.StatusCode);
+        }
+        Assert.Equal(startB + 2000, (await h.Server.Players.Read(tx => tx.GetPlayer(b.UserId)))!.Coins);
+    }
+}
