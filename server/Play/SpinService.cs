@@ -30,6 +30,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The bonus terms in force at a time, for the super bonus's spin meter; none by default.</summary>
     public Func<long, Liveops.Bonuses.BonusTerms?> BonusTerms { get; init; } = static _ => null;
 
+    /// <summary>The boost rules in force at a time; none by default (no boosts).</summary>
+    public Func<long, Liveops.Boosts.BoostRules?> Boosts { get; init; } = static _ => null;
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
@@ -133,6 +136,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var challenges = Liveops.Challenges.DailyChallenges.OnSpin(tx, ref player, ChallengePlan(), bet, win + jackpotWin, freeSpin, now);
         var (passRules, passSeasons) = BattlePass();
         var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
+        var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, freeSpin, now);
         tx.UpdatePlayer(player);
         state = state with
         {
@@ -166,16 +170,28 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             passPayout["totalPayout"] = (passPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + pass.Coins;
         }
         // Base-game bets fill the super bonus's spin meter; the reply carries the meter's new total.
-        if (!freeSpin && BonusTerms(now) is { } terms && Liveops.Bonuses.PeriodicBonusClaims.SinkSpin(tx, userId, terms, bet, now) is { } sunk
-            && data["payoutResult"] is Dictionary<string, object?> meterPayout)
-            meterPayout["moduleState"] = new Dictionary<string, object?>
-            {
-                ["overlayResultInfo"] = new List<object>
-                {
-                    new Dictionary<string, object?> { ["overlayType"] = "SPINMETER_COINS_SUNK", ["data"] = new Dictionary<string, object?> { ["spinMeterCoinsSunk"] = sunk } },
-                },
-            };
-        return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = challenges is null ? null : [challenges.ServerEvent] };
+        if (!freeSpin && BonusTerms(now) is { } terms && Liveops.Bonuses.PeriodicBonusClaims.SinkSpin(tx, userId, terms, bet, now) is { } sunk)
+            AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "SPINMETER_COINS_SUNK", ["data"] = new Dictionary<string, object?> { ["spinMeterCoinsSunk"] = sunk } });
+        if (boost.Overlay is { } boostOverlay) AddOverlay(data, boostOverlay);
+        data["boostTriggeredFromLastSpin"] = boost.Triggered;
+        if (boost.Credited > 0 && data["payoutResult"] is Dictionary<string, object?> boostPayout)
+        {
+            boostPayout["boostPayout"] = boost.Credited;
+            boostPayout["totalPayout"] = (boostPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + boost.Credited;
+        }
+        var events = new List<object>();
+        if (challenges is not null) events.Add(challenges.ServerEvent);
+        if (boost.ProgressEvent is { } progress) events.Add(progress);
+        return new SpinResult(200, null, null, data, win + jackpotWin + boost.Credited) { ServerEvents = events.Count == 0 ? null : events };
+    }
+
+    /// <summary>Each spin feature adds its overlay result to the one list the reply's module state carries.</summary>
+    static void AddOverlay(Dictionary<string, object?> data, Dictionary<string, object?> overlay)
+    {
+        if (data["payoutResult"] is not Dictionary<string, object?> payout) return;
+        if (payout.GetValueOrDefault("moduleState") is not Dictionary<string, object?> module) payout["moduleState"] = module = new Dictionary<string, object?>();
+        if (module.GetValueOrDefault("overlayResultInfo") is not List<object> list) module["overlayResultInfo"] = list = new List<object>();
+        list.Add(overlay);
     }
 
     private SpinResult Refused(SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)

@@ -188,6 +188,13 @@ public static class SchemaMigrations
         """
         ALTER TABLE players ADD COLUMN periodic_bonus_json TEXT;
         """,
+        // The player's spin-granted boost (its time, multiplier, held payout and last grant) as JSON.
+        """
+        CREATE TABLE booms_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

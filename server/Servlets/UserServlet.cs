@@ -34,6 +34,10 @@ public sealed class UserServlet : IServlet
         if (boosts.FireXp is { } fireXp) user["fireXpState"] = BattlePassServlets.FireXpState(fireXp);
         if (boosts.BigWin is { } bigWin) user["bigWinState"] = BattlePassServlets.TimedState(bigWin);
         Liveops.Bonuses.PeriodicBonusClaims.WriteTo(user, bonuses, now);
+        // The boost state exists from the first login with boosts on; without it the game keeps no spin's boost.
+        var boomsRules = Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now);
+        if (await services.Players.Transact(tx => Liveops.Boosts.BoostLogic.Current(tx, player.UserId, boomsRules, now), cancel) is { } booms)
+            user["boomsPlayerState"] = booms.ToWire();
         user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
         return ServletReply.Envelope(user);
     }

@@ -8,7 +8,7 @@ public class BoomsBoostRewardCollectJob : ApiNetworkJob<BoomsBoostRewardServletR
 {
     public const string JOB_NAME = "BoomsBoostRewardCollectJob";
 
-    public BoomsBoostRewardCollectJob() : base(JOB_NAME, "/booms/boost/reward") { }
+    public BoomsBoostRewardCollectJob() : base(JOB_NAME, "booms/boost/reward") { }
 
     public override bool ShouldQueue => true;
 
