@@ -98,6 +98,7 @@ public sealed class LocalServer : IAsyncDisposable
                 BattlePass = () => services.BattlePassOn ? (services.BattlePassRules, services.BattlePassSeasons) : (null, null),
                 BonusTerms = now => Liveops.Bonuses.BonusTerms.Read(services.Content, services.LiveOpsSets, now),
                 Boosts = now => Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now),
+                PrizeChests = () => Liveops.PrizeChests.PrizeChestRules.Read(services.Content, services.LiveOpsSets),
             };
             IServlet[] servlets =
             [

@@ -33,6 +33,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The boost rules in force at a time; none by default (no boosts).</summary>
     public Func<long, Liveops.Boosts.BoostRules?> Boosts { get; init; } = static _ => null;
 
+    /// <summary>The prize-chest rules in force; none by default (no chests).</summary>
+    public Func<Liveops.PrizeChests.PrizeChestRules?> PrizeChests { get; init; } = static () => null;
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
@@ -137,6 +140,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var (passRules, passSeasons) = BattlePass();
         var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
         var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, freeSpin, now);
+        var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, freeSpin, outcome.FinalStops);
         tx.UpdatePlayer(player);
         state = state with
         {
@@ -173,6 +177,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (!freeSpin && BonusTerms(now) is { } terms && Liveops.Bonuses.PeriodicBonusClaims.SinkSpin(tx, userId, terms, bet, now) is { } sunk)
             AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "SPINMETER_COINS_SUNK", ["data"] = new Dictionary<string, object?> { ["spinMeterCoinsSunk"] = sunk } });
         if (boost.Overlay is { } boostOverlay) AddOverlay(data, boostOverlay);
+        if (chest.Overlay is { } chestOverlay) AddOverlay(data, chestOverlay);
         data["boostTriggeredFromLastSpin"] = boost.Triggered;
         if (boost.Credited > 0 && data["payoutResult"] is Dictionary<string, object?> boostPayout)
         {
@@ -182,7 +187,12 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var events = new List<object>();
         if (challenges is not null) events.Add(challenges.ServerEvent);
         if (boost.ProgressEvent is { } progress) events.Add(progress);
-        return new SpinResult(200, null, null, data, win + jackpotWin + boost.Credited) { ServerEvents = events.Count == 0 ? null : events };
+        if (chest.Coins > 0 && data["payoutResult"] is Dictionary<string, object?> chestPayout)
+        {
+            chestPayout["prizeChestPayout"] = chest.Coins;
+            chestPayout["totalPayout"] = (chestPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + chest.Coins;
+        }
+        return new SpinResult(200, null, null, data, win + jackpotWin + boost.Credited + chest.Coins) { ServerEvents = events.Count == 0 ? null : events };
     }
 
     /// <summary>Each spin feature adds its overlay result to the one list the reply's module state carries.</summary>

@@ -188,11 +188,18 @@ public static class SchemaMigrations
         """
         ALTER TABLE players ADD COLUMN periodic_bonus_json TEXT;
         """,
-        // The player's spin-granted boost (its time, multiplier, held payout and last grant) as JSON.
+        // The player's spin-granted boost (its time, multiplier, held payout and last grant) as JSON, and the keys held
+        // towards each prize chest.
         """
         CREATE TABLE booms_states (
             user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
             state_json TEXT NOT NULL
+        );
+        CREATE TABLE prize_chest_keys (
+            user_id TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            tier    INTEGER NOT NULL,
+            keys    INTEGER NOT NULL,
+            PRIMARY KEY (user_id, tier)
         );
         """,
     ];

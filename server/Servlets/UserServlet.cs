@@ -38,6 +38,11 @@ public sealed class UserServlet : IServlet
         var boomsRules = Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now);
         if (await services.Players.Transact(tx => Liveops.Boosts.BoostLogic.Current(tx, player.UserId, boomsRules, now), cancel) is { } booms)
             user["boomsPlayerState"] = booms.ToWire();
+        var chestKeys = await services.Players.Transact(tx => tx.GetPrizeChestKeys(player.UserId), cancel);
+        user["prizeChestProgressState"] = new Dictionary<string, object?>
+        {
+            ["keyProgress"] = chestKeys.ToDictionary(k => k.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), k => k.Value),
+        };
         user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
         return ServletReply.Envelope(user);
     }

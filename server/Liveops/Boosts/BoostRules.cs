@@ -31,10 +31,10 @@ public sealed record BoostRules(int Version, string Variant, IReadOnlyList<Boost
         return Parse(file.Bytes, version.Value, variant);
     }
 
-    public static bool IsSwitchedOn(JsonArray experiments)
+    public static bool IsSwitchedOn(JsonArray experiments, string experiment = Experiment)
     {
         foreach (var e in experiments)
-            if (e is JsonObject o && o["experiment"]?.ToString() == Experiment)
+            if (e is JsonObject o && o["experiment"]?.ToString() == experiment)
                 return string.Equals(o["variables"]?["enabled"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
         return false;
     }

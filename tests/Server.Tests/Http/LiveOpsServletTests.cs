@@ -20,8 +20,8 @@ public class LiveOpsServletTests
 
         Assert.True(plain.GetProperty("success").GetBoolean());
         // The battle pass's and the super bonus's seasons of the moment follow the content's lists.
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(plain));
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(included));
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "FireXpCampaign", "BoomsVersionCampaign", "BoomsTuningCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(plain));
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "BoomsVersionCampaign", "BoomsTuningCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign" }, Types(included));
         Assert.Equal(250000, included.GetProperty("data").GetProperty("campaignList")[5].GetProperty("minimumBet").GetInt64());
     }
 
