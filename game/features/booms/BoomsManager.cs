@@ -54,7 +54,7 @@ public class BoomsManager : Behaviour
         (AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobbyEntered()),
         (BUNDLE_LOADED, _ => { isBundleLoaded = true; RewardCheck(); }),
         ("AppEventSceneChangeRequested", _ => inTransition = true),
-        ("AppEventSceneChangeComplete", _ => { inTransition = false; if (MayDownloadPack) DownloadPack(); RewardCheck(); }),
+        ("AppEventSceneChangeComplete", _ => { inTransition = false; if (MayDownloadPack && BoomsUtil.GetAssetBundleId() is not null) DownloadPack(); RewardCheck(); }),
         ("GameEventSpinStart", _ => isSpinning = true),
         ("AppEventProgressiveWinStateComplete", _ => OnSpinEnd()),
         ("AppEventFreeSpinTransitionIn", _ => isFreeSpin = true),

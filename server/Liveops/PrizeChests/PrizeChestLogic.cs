@@ -33,7 +33,8 @@ public static class PrizeChestLogic
             ["spawnPoint"] = new Dictionary<string, object?> { ["x"] = draws.NextInt(Math.Max(1, finalStops.Length)), ["y"] = draws.NextInt(3) },
             ["overlayKeys"] = "PRIZE_CHEST_" + tier,
             ["keyType"] = tier,
-            ["keysWon"] = 1,
+            // The tier's count after the spin, which the game shows as its keys held (0 once the chest opened).
+            ["keysWon"] = keys[tier],
         };
         if (prizes is not null) data["prizes"] = prizes;
         return new(new Dictionary<string, object?> { ["overlayType"] = "CHEST_KEYS", ["data"] = data }, coins);
@@ -64,7 +65,7 @@ public static class PrizeChestLogic
             {
                 int keysWon = (int)Math.Max(1, loot.Amount);
                 var nested = AddKeys(tx, userId, rules, keys, loot.KeyTier, keysWon, draws, ref coins, depth + 1);
-                var data = new Dictionary<string, object?> { ["keyType"] = loot.KeyTier, ["keysWon"] = keysWon, ["amount"] = (long)keysWon };
+                var data = new Dictionary<string, object?> { ["keyType"] = loot.KeyTier, ["keysWon"] = keys.GetValueOrDefault(loot.KeyTier), ["amount"] = (long)keysWon };
                 if (nested is not null) data["prizes"] = nested;
                 prizes.Add(new Dictionary<string, object?> { ["type"] = "PRIZE_CHEST_KEY", ["data"] = data });
             }

@@ -39,12 +39,15 @@ public class PrizeChestSpinTests
         var keys = Keys(first)!.Value;
         Assert.Equal(("PRIZE_CHEST_0", 0, 1), (keys.GetProperty("overlayKeys").GetString(), keys.GetProperty("keyType").GetInt32(), keys.GetProperty("keysWon").GetInt32()));
         Assert.False(keys.TryGetProperty("prizes", out _));
+
         var progress = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("prizeChestProgressState").GetProperty("keyProgress");
         Assert.Equal(1, progress.GetProperty("0").GetInt32());
         long before = first.GetProperty("data").GetProperty("coins").GetInt64();
 
         // The second key opens chest 0: two key prizes fill chest 1, which opens in turn and pays 3 × 100,000.
         var second = await h.Spin(player, "frostpeak", 250);
+        // The tier's count after the spin: back to 0 as its chest opened.
+        Assert.Equal(0, Keys(second)!.Value.GetProperty("keysWon").GetInt32());
         var prizes = Keys(second)!.Value.GetProperty("prizes").EnumerateArray().ToList();
         Assert.Equal(2, prizes.Count);
         Assert.All(prizes, p => Assert.Equal("PRIZE_CHEST_KEY", p.GetProperty("type").GetString()));
