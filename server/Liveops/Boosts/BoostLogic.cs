@@ -163,19 +163,4 @@ public static class BoostLogic
         ["id"] = id, ["type"] = "BOOMS_COIN_REWARD",
         ["data"] = new Dictionary<string, object?> { ["coinReward"] = reward.ToString(CultureInfo.InvariantCulture) },
     };
-
-    /// <summary>Bought time restarts the player's boost as a retrigger; without a boost nothing changes.</summary>
-    public static bool ApplyBoughtTime(PlayerTransaction tx, string userId, long seconds, long now)
-    {
-        if (seconds < 1 || tx.GetBoomsState(userId) is not { activeBoostState: { } boost } state) return false;
-        boost.activationTime = now;
-        boost.duration = seconds;
-        boost.activeBoostPayout = 0;
-        state.retriggerActivationTime = 0;
-        state.isRetrigger = true;
-        state.boostRewardGranted = false;
-        state.lastGrantEventId = null;
-        tx.SaveBoomsState(userId, state);
-        return true;
-    }
 }
