@@ -99,6 +99,8 @@ public sealed class LocalServer : IAsyncDisposable
                 BonusTerms = now => Liveops.Bonuses.BonusTerms.Read(services.Content, services.LiveOpsSets, now),
                 EventPass = () => services.EventPassOn ? (services.EventPassRules, services.BattlePassSeasons) : (null, null),
                 VipTourney = () => (services.Content, Competitions.VipTourneyRules.Read(services.Content)),
+                Boosts = now => Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now),
+                PrizeChests = () => Liveops.PrizeChests.PrizeChestRules.Read(services.Content, services.LiveOpsSets),
             };
             IServlet[] servlets =
             [
@@ -112,6 +114,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. EventPassServlets.Create(),
                 .. Competitions.VipTourneyServlets.Create(),
                 new Competitions.VipMysteryRewardServlet(),
+                new BoomsRewardServlet(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

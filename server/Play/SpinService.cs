@@ -36,6 +36,12 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The content and VIP tourney rules spins score the day's challenge by; none by default (no tourney).</summary>
     public Func<(ContentStore? Content, Competitions.VipTourneyRules? Rules)> VipTourney { get; init; } = static () => (null, null);
 
+    /// <summary>The boost rules in force at a time; none by default (no boosts).</summary>
+    public Func<long, Liveops.Boosts.BoostRules?> Boosts { get; init; } = static _ => null;
+
+    /// <summary>The prize-chest rules in force; none by default (no chests).</summary>
+    public Func<Liveops.PrizeChests.PrizeChestRules?> PrizeChests { get; init; } = static () => null;
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
@@ -148,6 +154,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
         var (eventRules, eventSeasons) = EventPass();
         var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, freeSpin, now);
+        var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, freeSpin, now);
+        var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, freeSpin, outcome.FinalStops);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
         var tourney = tourneyContent is null ? null
@@ -193,9 +201,24 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "SPINMETER_COINS_SUNK", ["data"] = new Dictionary<string, object?> { ["spinMeterCoinsSunk"] = sunk } });
         // The spin that raises the VIP tier carries the tourney state itself: the game re-reads eligibility from it.
         if (tourney is { TierUp: true }) data["vipTourneyState"] = tourney.State;
-        List<object>? events = challenges is null ? null : [challenges.ServerEvent];
-        if (tourney is not null) (events ??= []).Add(tourney.ServerEvent);
-        return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = events };
+        if (boost.Overlay is { } boostOverlay) AddOverlay(data, boostOverlay);
+        if (chest.Overlay is { } chestOverlay) AddOverlay(data, chestOverlay);
+        data["boostTriggeredFromLastSpin"] = boost.Triggered;
+        if (boost.Credited > 0 && data["payoutResult"] is Dictionary<string, object?> boostPayout)
+        {
+            boostPayout["boostPayout"] = boost.Credited;
+            boostPayout["totalPayout"] = (boostPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + boost.Credited;
+        }
+        var events = new List<object>();
+        if (challenges is not null) events.Add(challenges.ServerEvent);
+        if (boost.ProgressEvent is { } progress) events.Add(progress);
+        if (tourney is not null) events.Add(tourney.ServerEvent);
+        if (chest.Coins > 0 && data["payoutResult"] is Dictionary<string, object?> chestPayout)
+        {
+            chestPayout["prizeChestPayout"] = chest.Coins;
+            chestPayout["totalPayout"] = (chestPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + chest.Coins;
+        }
+        return new SpinResult(200, null, null, data, win + jackpotWin + boost.Credited + chest.Coins) { ServerEvents = events.Count == 0 ? null : events };
     }
 
     /// <summary>Adds a feature's overlay to those the spin's payout already carries (a feature never replaces another's).</summary>

@@ -305,6 +305,20 @@ public static class SchemaMigrations
             PRIMARY KEY (reward_id, user_id)
         );
         """,
+        // The player's spin-granted boost (its time, multiplier, held payout and last grant) as JSON, and the keys held
+        // towards each prize chest.
+        """
+        CREATE TABLE booms_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        CREATE TABLE prize_chest_keys (
+            user_id TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            tier    INTEGER NOT NULL,
+            keys    INTEGER NOT NULL,
+            PRIMARY KEY (user_id, tier)
+        );
+        """,
     ];
 
     /// <summary>

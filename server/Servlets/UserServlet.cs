@@ -44,6 +44,15 @@ public sealed class UserServlet : IServlet
         if (boosts.FireXp is { } fireXp) user["fireXpState"] = BattlePassServlets.FireXpState(fireXp);
         if (boosts.BigWin is { } bigWin) user["bigWinState"] = BattlePassServlets.TimedState(bigWin);
         Liveops.Bonuses.PeriodicBonusClaims.WriteTo(user, bonuses, now);
+        // The boost state exists from the first login with boosts on; without it the game keeps no spin's boost.
+        var boomsRules = Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now);
+        if (await services.Players.Transact(tx => Liveops.Boosts.BoostLogic.Current(tx, player.UserId, boomsRules, now), cancel) is { } booms)
+            user["boomsPlayerState"] = booms.ToWire();
+        var chestKeys = await services.Players.Transact(tx => tx.GetPrizeChestKeys(player.UserId), cancel);
+        user["prizeChestProgressState"] = new Dictionary<string, object?>
+        {
+            ["keyProgress"] = chestKeys.ToDictionary(k => k.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), k => k.Value),
+        };
         user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
         // The season's tourney, made by the server: eligibility from the tier, the day's challenge, the player's board id.
         if (Competitions.VipTourneyRules.Read(services.Content) is { } tourney)

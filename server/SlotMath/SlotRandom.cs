@@ -8,8 +8,12 @@ public sealed class SlotRandom
 {
     private ulong _s0, _s1, _s2, _s3;
 
+    /// <summary>The seed it was made from, for generators derived from it.</summary>
+    public ulong Seed { get; }
+
     public SlotRandom(ulong seed)
     {
+        Seed = seed;
         // SplitMix64 spreads a small seed over the whole state; an all-zero state would be stuck at zero.
         ulong x = seed;
         _s0 = SplitMix(ref x);

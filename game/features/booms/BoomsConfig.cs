@@ -1,10 +1,7 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
+namespace Features.Booms.Data;
 
-namespace Features.Booms;
-
-/// <summary>A nested record of the feature's data file; until the feature reads its members they are kept, unread, in <see cref="values"/>.</summary>
+/// <summary>The tuning of one configuration variant: each boost's settings by boost name.</summary>
 public class BoomsConfig
 {
-    [JsonExtensionData] public IDictionary<string, JToken> values = new Dictionary<string, JToken>();
+    public Dictionary<string, BoostConfig>? boostConfigMap;
 }

@@ -1,4 +1,4 @@
-using Features.Booms;
+using Features.Booms.Data;
 using Framework.GameNotifications.Common;
 
 namespace IntermediateJsonObjects;
@@ -14,7 +14,7 @@ public class BoomsJsonObject
     public int noOfBoosts;
     /// <summary>The number of boost-time packs.</summary>
     public int noOfBuyPacks;
-    public float rewardJobDelaySeconds;
+    public float rewardJobDelaySeconds = 10f;
     public int hudToggleTimeInLobby;
     public int hudToggleTimeInMachine;
     public int tooltipShowTime;

@@ -1,15 +1,420 @@
+using System.Collections;
+using System.Globalization;
+using Features.Booms.API;
+using Features.SuperBonus;
+using Framework.Campaigns.CampaignTypes;
+using korvo;
+using korvo.campaigns;
+using korvo.notifications;
+using Varnog.Engine;
+using PlayerPrefs = korvo.PlayerPrefs;
+
 namespace Features.Booms;
 
-/// <summary>The boosts feature's runtime; of it, the end of a big-win boost that another big-win multiplier replaces.</summary>
-public class BoomsManager
+/// <summary>
+/// Drives a boost's life on the client: announces a boost a spin triggered, applies the payout progress the server
+/// reports (held back while a spin, free spins, a bonus game or a periodic bonus collection runs), asks for the
+/// reward once the time is up, queues the boost dialogs and activates bought boost time.
+/// </summary>
+public class BoomsManager : Behaviour
 {
-    public static BoomsManager instance { get; } = new();
+    public const string BUNDLE_LOADED = "BOOMS_BUNDLE_LOADED";
+    public const string BOOST_TIME_OVER = "BOOST_TIME_OVER";
+    public const string REWARD_DIALOG_SEEN = "BOOMS_REWARD_DIALOG_SEEN";
+    public const string REWARD_DIALOG_CLOSE = "BOOMS_REWARD_DIALOG_CLOSE";
+    public const string RETRIGGER_TIME_PURCHASED = "BOOMS_RETRIGGER_TIME_PURCHASED";
+    public const string RETRIGGER_BUY_PAGE_TIME_PURCHASED = "BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED";
+    public const string REWARD_UPDATE_EVENT = "BOOST_REWARD_UPDATE";
+    public const string COIN_REWARD_EVENT = "BOOMS_COIN_REWARD";
+
+    public static BoomsManager? instance { get; private set; }
+
+    public string? activeVariant;
+    public bool isFeatureActive;
+    public bool inTransition;
+    public bool isBundleLoaded;
+    public bool isBonusGame;
+    public bool isSpinning;
+    public bool isFreeSpin;
+    public bool isCollectingPeriodicBonus;
+    public bool boostRewardJobRunning;
+    public string? serverEventId;
+    public long boostReward;
+    public bool boostRewardDialogPending;
+    public bool pendingLobbyEntered;
+    public JSON? boostProgressUpdate;
+
+    /// <summary>Starts the reward request; tests replace it to answer without a server.</summary>
+    public Action<BoomsBoostRewardCollectJob> startJob = job => job.Start();
+
+    readonly List<(string, Action<INotification>)> _registered = new();
+
+    (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
+    {
+        (AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobbyEntered()),
+        (BUNDLE_LOADED, _ => { isBundleLoaded = true; RewardCheck(); }),
+        ("AppEventSceneChangeRequested", _ => inTransition = true),
+        ("AppEventSceneChangeComplete", _ => { inTransition = false; if (MayDownloadPack && BoomsUtil.GetAssetBundleId() is not null) DownloadPack(); RewardCheck(); }),
+        ("GameEventSpinStart", _ => isSpinning = true),
+        ("AppEventProgressiveWinStateComplete", _ => OnSpinEnd()),
+        ("AppEventFreeSpinTransitionIn", _ => isFreeSpin = true),
+        ("AppEventSpinServletFreeSpinOverResultsReturned", _ => { isFreeSpin = false; ApplyHeldProgress(); }),
+        ("AppEventOnBonusGameEnter", _ => isBonusGame = true),
+        ("AppEventOnBonusGameExit", _ => { isBonusGame = false; ApplyHeldProgress(); RewardCheck(); }),
+        ("AppEventPeriodicBonusOpened", _ => isCollectingPeriodicBonus = true),
+        ("AppEventPeriodicBonusCollected", _ => { isCollectingPeriodicBonus = false; ApplyHeldProgress(); }),
+        ("AppEventGameRestarted", _ => isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = false),
+        (BOOST_TIME_OVER, _ => OnBoostTimeOver()),
+        (REWARD_DIALOG_SEEN, _ => OnRewardDialogSeen()),
+        (REWARD_DIALOG_CLOSE, _ => RetriggerCheck()),
+        (RETRIGGER_TIME_PURCHASED, n => OnRetriggerPackPurchased(n.value as PurchaseProperties)),
+        (RETRIGGER_BUY_PAGE_TIME_PURCHASED, n => OnBuyPageTimePurchased(n.value as PurchaseProperties)),
+    };
+
+    protected override void Awake()
+    {
+        instance = this;
+        boostProgressUpdate = null;
+        boostRewardDialogPending = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = false;
+    }
+
+    protected override void Start() => StartListening();
+
+    /// <summary>Registers the handlers; the scene's start calls it, and tests that build the manager by hand.</summary>
+    public void StartListening()
+    {
+        if (_registered.Count > 0) return;
+        ServerEventManager.RegisterCallback(REWARD_UPDATE_EVENT, OnBoostRewardUpdate);
+        ServerEventManager.RegisterCallback(COIN_REWARD_EVENT, OnCoinRewardEvent);
+        foreach (var (name, handler) in Observers)
+        {
+            NotificationCenter.instance.AddObserver(name, handler);
+            _registered.Add((name, handler));
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (NotificationCenter.exists)
+            foreach (var (name, handler) in _registered) NotificationCenter.instance.RemoveObserver(name, handler);
+        _registered.Clear();
+        boostProgressUpdate = null;
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    static void Post(string name) => NotificationCenter.instance.PostNotification(name);
+
+    bool MayDownloadPack => isFeatureActive || BoomsUtil.IsBoostActive() || BoomsUtil.IsRewardGrantPending();
+
+    // First lobby entry.
+
+    void OnFirstLobbyEntered()
+    {
+        if (SuperBonusManager.instance is { } superBonus && superBonus.IsSuperBonusActiveAndDailyReady())
+        {
+            pendingLobbyEntered = true;
+            NotificationCenter.instance.AddObserver(SuperBonusManager.LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+            return;
+        }
+        isFeatureActive = BoomsRampManager.IsBoomsActive();
+        if (MayDownloadPack && BoomsUtil.HasBoomsData() && BoomsUtil.GetAssetBundleId() is { } id)
+        {
+            DialogManager.instance?.SwapBundleIdForName("BOOMS", id);
+            DownloadPack();
+        }
+        if (BoomsUtil.IsRewardGrantPending())
+        {
+            isFeatureActive = false;
+            if (!isBonusGame)
+            {
+                boostRewardDialogPending = true;
+                StartRewardRequest();
+            }
+        }
+        else if (isFeatureActive) SetUpVariant();
+        if (BoomsUtil.HasBoomsData()) BoomsNotifications.instance.Initialize();
+    }
+
+    void OnSuperBonusLobbyClosed(INotification _)
+    {
+        NotificationCenter.instance.RemoveObserver(SuperBonusManager.LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+        if (!pendingLobbyEntered) return;
+        pendingLobbyEntered = false;
+        OnFirstLobbyEntered();
+    }
+
+    void SetUpVariant()
+    {
+        if (UserGameData.instance.boomsPlayerState is not { } state || !string.IsNullOrEmpty(state.activeVariant)) return;
+        if (CampaignManager.instance.GetActiveCampaignOfType<BoomsTuningCampaign>() is { } tuning) activeVariant = tuning.boomsVariant;
+        var variant = activeVariant;
+        if (string.IsNullOrEmpty(variant)) BoomsUtil.LogError("boomsVariant id null");
+        else if (BoomsUtil.GetBoomsConfigMap() is not { } map) BoomsUtil.LogError("Booms Config Map is null");
+        else if (!map.ContainsKey(variant)) BoomsUtil.LogError("Booms Variant:" + variant + " is not present in boomsConfigMap");
+        else state.activeVariant = variant;
+    }
+
+    void DownloadPack()
+    {
+        if (BoomsUtil.GetAssetBundle() is not null)
+        {
+            Post(BUNDLE_LOADED);
+            return;
+        }
+        var id = BoomsUtil.GetAssetBundleId();
+        if (string.IsNullOrEmpty(id))
+        {
+            BoomsUtil.LogError("Booms asset bundle id null");
+            return;
+        }
+        if (AssetBundleData.instance is { } packs && packs.HasLoadedAssetBundle(id))
+        {
+            Post(BUNDLE_LOADED);
+            return;
+        }
+        SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
+        {
+            if (job.status == DependentJob.JobStatus.Success) Post(BUNDLE_LOADED);
+        }, null);
+    }
+
+    // Spins and progress.
+
+    void OnSpinEnd()
+    {
+        isSpinning = false;
+        if (BoomsUtil.IsBoostTriggeredFromSpin())
+        {
+            if (BoomsUtil.CanShowActiveBoostFTUE()) OpenActiveBoostInfDialog(false);
+            ActivateNewBoost();
+        }
+        else ApplyHeldProgress();
+    }
+
+    void ApplyHeldProgress()
+    {
+        if (boostProgressUpdate is { } held) OnBoostRewardUpdate(held);
+    }
+
+    /// <summary>A progress event that cannot be read is dropped.</summary>
+    public void OnBoostRewardUpdate(JSON serverEvent)
+    {
+        if (isSpinning || isCollectingPeriodicBonus || isFreeSpin || isBonusGame)
+        {
+            boostProgressUpdate = serverEvent;
+            return;
+        }
+        if (serverEvent.getJSON("data") is not { } data) return;
+        var text = data.getString(BoomsConstants.BOOST_REWARD_PROGRESS_DATA, string.Empty);
+        if (string.IsNullOrEmpty(text)) return;
+        BoostRewardData? progress;
+        try { progress = JSONService.Deserialize<BoostRewardData>(text); }
+        catch (Exception) { progress = null; }
+        if (progress is null) return;
+        if (UserGameData.instance.boomsPlayerState is { activeBoostState: { } boost } state)
+        {
+            boost.activeBoostPayout = progress.boostPayout;
+            state.boostRewardGranted = progress.rewardGranted;
+        }
+        boostProgressUpdate = null;
+        Post("BOOST_REWARD_UPDATED");
+    }
+
+    public void ActivateNewBoost()
+    {
+        Post(AppEvents.BOOMS_NEW_BOOST_TRIGGERED);
+        BoomsTracker.TrackNewBoostTrigger();
+    }
+
+    // The boost's end and its reward.
+
+    void OnBoostTimeOver()
+    {
+        if (BoomsUtil.ShouldGiveReward()) RequestPendingReward(true);
+        else if (BoomsUtil.IsSummaryPendingForBoost() && !Utils.IsDialogQueued(BoomsUtil.GetSummaryDialogKey()))
+        {
+            Queue(BoomsUtil.GetSummaryDialogKey(), null);
+            BoomsTracker.TrackBoostReward(0, false);
+        }
+        else RetriggerCheck();
+        BoomsTracker.TrackBoostEnd();
+    }
+
+    void RequestPendingReward(bool delayed)
+    {
+        if (isBonusGame) return;
+        boostRewardDialogPending = true;
+        if (delayed) StartCoroutine(RequestAfterDelay());
+        else StartRewardRequest();
+    }
+
+    IEnumerator RequestAfterDelay()
+    {
+        yield return new WaitForSeconds(BoomsUtil.GetRewardJobDelaySeconds());
+        StartRewardRequest();
+    }
+
+    void StartRewardRequest()
+    {
+        if (boostRewardJobRunning) return;
+        boostRewardJobRunning = true;
+        var job = new BoomsBoostRewardCollectJob();
+        job.JobCompleteEvent += _ => OnRewardReply(job.results);
+        job.JobFailedEvent += _ => boostRewardJobRunning = false;
+        job.JobCanceledEvent += _ => boostRewardJobRunning = false;
+        startJob(job);
+    }
+
+    /// <summary>Status 200 replaces the whole state and marks it granted whatever the server's state says.</summary>
+    public void OnRewardReply(BoomsBoostRewardServletResult? reply)
+    {
+        foreach (var e in reply?.serverEvents ?? [])
+            if (e.type == COIN_REWARD_EVENT) serverEventId = e.id;
+        if (reply?.data is { statusCode: 200 } data)
+        {
+            UserGameData.instance.boomsPlayerState = data.boomsPlayerState;
+            boostReward = data.reward;
+            if (data.boomsPlayerState is { } state) state.boostRewardGranted = true;
+            RewardDialogCheck();
+        }
+        else if (reply?.data is { } refused) BoomsUtil.LogError(refused.errorDescription ?? "Reward refused");
+        else BoomsUtil.LogError("Reward Result is Null");
+        boostRewardJobRunning = false;
+    }
+
+    void RewardCheck()
+    {
+        if (BoomsUtil.IsRewardGrantPending())
+        {
+            if (isBonusGame) return;
+            boostRewardDialogPending = true;
+            StartRewardRequest();
+        }
+        else if (boostRewardDialogPending) RewardDialogCheck();
+    }
+
+    void RewardDialogCheck()
+    {
+        if (isBundleLoaded && boostRewardDialogPending && !inTransition && !isBonusGame && !NavService.isErrorActive
+            && !Utils.IsDialogQueued(BoomsUtil.GetRewardDialogKey()))
+            Queue(BoomsUtil.GetRewardDialogKey(), null);
+    }
+
+    void OnRewardDialogSeen()
+    {
+        if (!string.IsNullOrEmpty(serverEventId)) ServerEventManager.AcknowledgeEvent(serverEventId);
+        serverEventId = null;
+        boostRewardDialogPending = false;
+    }
+
+    public void OnCoinRewardEvent(JSON serverEvent)
+    {
+        if (serverEvent.getJSON("data") is not { } data) return;
+        serverEventId = serverEvent.getObject("id") as string;
+        var coinReward = data.getObject("coinReward") as string;
+        if (string.IsNullOrEmpty(serverEventId) || string.IsNullOrEmpty(coinReward))
+        {
+            BoomsUtil.LogError("error in event reward:" + coinReward + " id:" + serverEventId);
+            return;
+        }
+        if (long.TryParse(coinReward, NumberStyles.Integer, CultureInfo.InvariantCulture, out var reward)) boostReward = reward;
+    }
+
+    void RetriggerCheck()
+    {
+        if (BoomsUtil.CanBuyRetrigger())
+        {
+            if (BoomsUtil.CanShowRetriggerFTUE())
+            {
+                ShowRetriggerPurchaseDialog(false);
+                BoomsTracker.TrackRetriggerStart();
+            }
+            Post("BOOMS_SHOW_RETRIGGER");
+        }
+        else Post("BOOMS_BOOST_OVER");
+    }
+
+    // Bought time.
+
+    void OnRetriggerPackPurchased(PurchaseProperties? purchase)
+    {
+        if (purchase is null) return;
+        var product = purchase.productDefinition;
+        if (product.extraBoostTime >= 1) ActivateBoughtTime(product.extraBoostTime);
+        var player = UserGameData.instance;
+        player.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true);
+        // VIP totals pass whole: a total above 2^31 must not wrap to a negative balance.
+        player.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, product, purchase.result.vipLevelUpRewardResult, purchase.result.vipTourneyState, false);
+        Post("BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED");
+        BoomsTracker.TrackBoostTriggerFromPurchase();
+    }
+
+    void OnBuyPageTimePurchased(PurchaseProperties? purchase)
+    {
+        if (purchase?.productDefinition is { extraBoostTime: >= 1 } product) ActivateBoughtTime(product.extraBoostTime);
+        Post("BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED");
+    }
+
+    /// <summary>Restarts the same boost for the bought seconds as a retrigger; without a boost name nothing changes.</summary>
+    public static void ActivateBoughtTime(long seconds)
+    {
+        if (UserGameData.instance.boomsPlayerState is not { activeBoostState.activeBoostName: not null } state) return;
+        var boost = state.activeBoostState!;
+        boost.activationTime = TimeUtils.NowInUTC;
+        boost.duration = seconds;
+        boost.activeBoostPayout = 0;
+        state.retriggerActivationTime = 0;
+        state.isRetrigger = true;
+        state.boostRewardGranted = false;
+    }
 
     /// <summary>Two big-win multipliers never run at once: a new one ends the running boost.</summary>
     public void CheckForBigWinConflict()
     {
-        if (!BoomsUtil.IsBoostActive(BoostName.BIG_WIN)) return;
-        BoomsUtil.activeBoost = BoostName.NONE;
-        BoomsUtil.activeBoostMultiplier = 0f;
+        if (!BoomsUtil.IsBoostActive(BoostName.BIG_WIN) || UserGameData.instance.boomsPlayerState is not { } state) return;
+        state.activeBoostState = new BoostState { activeBoostName = nameof(BoostName.BIG_WIN) };
+        state.isRetrigger = state.boostRewardGranted = state.triggeredFromLastSpin = false;
+        state.retriggerActivationTime = 0;
+    }
+
+    // Dialogs.
+
+    static void Queue(string key, Dictionary<string, object?>? parameters) =>
+        DialogManager.instance?.QueueDialogOfType(key, parameters, null, false);
+
+    public void ShowBoostTimerPurchaseConfirmationDialog(ProductDefinition product)
+    {
+        if (Utils.IsDialogQueued(BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS)) return;
+        Queue(BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS, new() { ["vipValue"] = product.GetVipValue(), ["coinsPurchased"] = product.coinValue });
+    }
+
+    public void OpenDialogOnHud()
+    {
+        if (BoomsUtil.IsBoostActive()) OpenActiveBoostInfDialog(true);
+        else if (BoomsUtil.IsBoostInRetrigger()) ShowRetriggerPurchaseDialog(true);
+    }
+
+    public void OpenActiveBoostInfDialog(bool fromHud)
+    {
+        var key = BoomsUtil.GetInfoDialogKey();
+        if (Utils.IsDialogQueued(key)) return;
+        if (fromHud) BoomsTracker.TrackHudClick(true);
+        Queue(key, new() { ["fromHud"] = fromHud });
+    }
+
+    public void ShowRetriggerPurchaseDialog(bool fromHud)
+    {
+        var key = BoomsUtil.GetRetriggerPurchaseDialogKey();
+        if (Utils.IsDialogQueued(key)) return;
+        if (fromHud) BoomsTracker.TrackHudClick(false);
+        Queue(key, new() { ["fromHud"] = fromHud });
+    }
+
+    public bool IsBoomsEnabledOnMachine(string? machineName, string? variant)
+    {
+        if (!Experiments.Booms.isEnabled || AssetBundleData.instance is null || !BoomsUtil.HasBoomsData()) return false;
+        if (machineName is not null && BoomsUtil.GetExcludedMachines()?.Any(m => m.ToUpperInvariant() == machineName.ToUpperInvariant()) == true) return false;
+        if (!string.IsNullOrEmpty(variant) && BoomsUtil.GetExcludedVariants()?.Any(v => v.ToUpperInvariant() == variant.ToUpperInvariant()) == true) return false;
+        return BoomsUtil.GetAssetBundle() is not null;
     }
 }

@@ -2,14 +2,6 @@ namespace korvo;
 
 public static partial class Experiments
 {
-    /// <summary>The boosts experiment ("booms").</summary>
-    public static class Booms
-    {
-        public const string KEY = "booms";
-
-        public static bool isEnabled => ReadBool(KEY, "enabled");
-    }
-
     /// <summary>The debug-log switches of the remote log.</summary>
     public static class SplunkDebugLogs
     {

@@ -148,7 +148,7 @@ public class CoinStorePurchasableView : AbstractPurchasableView
         viewAnimator?.SetIntegerVerbose("state", state);
         if (boost)
         {
-            boostLogoAnimator?.SetIntegerVerbose("boostName", (int)BoomsUtil.activeBoost);
+            boostLogoAnimator?.SetIntegerVerbose("boostName", BoomsUtil.GetActiveBoostNumber());
             if (boostTimerText != null) boostTimerText.text = TimeUtils.CreateCountdownStringForLeftSeconds(product.extraBoostTime, string.Empty, false, true);
         }
         Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);

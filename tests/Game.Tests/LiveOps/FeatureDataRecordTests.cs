@@ -33,15 +33,19 @@ public class FeatureDataRecordTests
     {
         var data = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.BoomsJsonObject>("""
         { "noOfBuyPacks": 3, "boostNameMap": { "2": "double_xp" },
-          "notifications": { "BOOMS_BOOST_END": { "text": "ended" }, "33": { "text": "new" } },
-          "boomsConfigMap": { "v1": { "boostCount": 4 } } }
+          "notifications": { "BOOMS_BOOST_END": { "type": 1, "notificationTriggerInSeconds": 300, "text": "ended" }, "33": { "text": "new" } },
+          "boomsConfigMap": { "v1": { "boostConfigMap": { "BIG_WIN": { "showSummary": true, "retriggerTimeOutInSecs": 600 } } } } }
         """)!;
 
         Assert.Equal(3, data.noOfBuyPacks);
         Assert.Equal("double_xp", data.boostNameMap![2]);
         Assert.Equal("ended", (string?)data.notifications![Framework.GameNotifications.Common.GameNotificationId.BOOMS_BOOST_END].values["text"]);
         Assert.Equal("new", (string?)data.notifications[Framework.GameNotifications.Common.GameNotificationId.BOOMS_NEW_BOOST_TRIGGER].values["text"]);
-        Assert.Equal(4, (int)data.GetBoomsConfigMap()!["v1"].values["boostCount"]);
+        Assert.Equal(Features.Booms.Data.BoomsNotificationData.TYPE.END, data.notifications[Framework.GameNotifications.Common.GameNotificationId.BOOMS_BOOST_END].type);
+        Assert.Equal(300, data.notifications[Framework.GameNotifications.Common.GameNotificationId.BOOMS_BOOST_END].notificationTriggerInSeconds);
+        var bigWin = data.GetBoomsConfigMap()!["v1"].boostConfigMap!["BIG_WIN"];
+        Assert.True(bigWin.showSummary);
+        Assert.Equal(600, bigWin.retriggerTimeOutInSecs);
     }
 
     [Fact]

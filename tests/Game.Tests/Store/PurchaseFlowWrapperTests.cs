@@ -62,7 +62,7 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
     {
         PurchaseFlowWrapper.ResetForTests();
         StampCardUtil.IsStampCardFeatureRunning = () => false;
-        BoomsUtil.CanCompleteRetriggerPurchase = () => false;
+        UserGameData.instance.boomsPlayerState = null;
         EventPassRampManager.IsEventPassActive = () => false;
         Experiments.lookup = Experiments.DefaultLookup;
         UserGameData.instance.battlePassState = null;
@@ -195,10 +195,10 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
     [MemberData(nameof(TriggerCodes))]
     public void The_trigger_code_picks_the_notification_and_the_follow_up(string code, string? notification, string? followUp)
     {
-        BoomsUtil.CanCompleteRetriggerPurchase = () => true;
+        // A boost ended and may be bought again; a season runs: its experiment, both campaigns and the player's pass of that version.
+        UserGameData.instance.boomsPlayerState = new BoomsPlayerState { activeBoostState = new BoostState { activeBoostName = "BIG_WIN" } };
         EventPassRampManager.IsEventPassActive = () => true;
-        // A season runs: its experiment, both campaigns and the player's pass of that version.
-        Experiments.lookup = key => key == Experiments.BattlePass.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        Experiments.lookup = key => key is Experiments.BattlePass.KEY or Experiments.Booms.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
         korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassVersionCampaign { ignoreStartAndEndTimes = true, version = 1 });
         korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassTuningCampaign { ignoreStartAndEndTimes = true });
         UserGameData.instance.battlePassState = new Features.BattlePass.BattlePassState { activeVersion = 1 };

@@ -163,7 +163,7 @@ public static class BaseBattlePassUtils
                 Queue(BaseBattlePassDataManager.GetFireXpRewardDialogKey(feature));
                 break;
             case RewardState.Type.BIG_WIN:
-                BoomsManager.instance.CheckForBigWinConflict();
+                BoomsManager.instance?.CheckForBigWinConflict();
                 Queue(SpecialWinTypesUtils.AreNewWinTypesEnabled()
                     ? BaseBattlePassDataManager.GetWinRewardDialogKey(feature)
                     : BaseBattlePassDataManager.GetBigWinRewardDialogKey(feature));

@@ -107,7 +107,7 @@ public class PurchaseConfirmationDialog : AnimatedDialog
         }
         if (hasBoost)
         {
-            boostLogoAnimator!.SetTriggerVerbose(BoomsUtil.activeBoost.ToString().ToUpperInvariant());
+            boostLogoAnimator!.SetTriggerVerbose((BoomsUtil.GetActiveBoostName() ?? "NONE").ToUpperInvariant());
             if (boostTimerLabel != null)
             {
                 SetUpBoostTimer();
@@ -128,7 +128,7 @@ public class PurchaseConfirmationDialog : AnimatedDialog
 
     public void SetUpBoostTimer()
     {
-        long left = BoomsUtil.activeBoost == BoostName.NONE ? 0 : extraBoostTime;
+        long left = BoomsUtil.GetActiveBoostNumber() == 0 ? 0 : extraBoostTime;
         if (left < 1)
         {
             HideBoostInfo();

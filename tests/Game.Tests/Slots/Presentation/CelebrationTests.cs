@@ -315,9 +315,12 @@ public sealed class CelebrationTests : IDisposable
         big.afterBoostValue = Child("After").AddComponent<Text>();
         big.beforeBoostValue = Child("Before").AddComponent<Text>();
         big.boostMultiplierValue = Child("Multiplier").AddComponent<Text>();
-        Features.Booms.BoomsUtil.activeBoost = Features.Booms.BoostName.BIG_WIN;
-        Features.Booms.BoomsUtil.activeBoostMultiplier = 2f;
-        Features.Booms.BoomsUtil.activeBoostTriggeredFromSpin = false;
+        var player = korvo.UserGameData.instance;
+        var before = player.boomsPlayerState;
+        player.boomsPlayerState = new Features.Booms.BoomsPlayerState
+        {
+            activeBoostState = new Features.Booms.BoostState { activeBoostName = "BIG_WIN", multiplier = 2f, activationTime = korvo.TimeUtils.NowInUTC - 10, duration = 3600 },
+        };
         try
         {
             EnterBigWinState(24f);
@@ -326,15 +329,14 @@ public sealed class CelebrationTests : IDisposable
             Assert.True(big.boomsBanner.activeSelf);
             Assert.Equal("2X", big.boostMultiplierValue.text);
             // 24 x 25 = 600 won, 300 of them before the boost doubled it.
-            var boost = Assert.Single(machine.Log.Shipped.Select(l => l.message), m => m.Contains("TrackEconomy") && m.Contains("Kingdom = boost"));
+            var boost = Assert.Single(machine.Log.Shipped.Select(l => l.message), m => m.Contains("TrackEconomy") && m.Contains("Kingdom = game_actions") && m.Contains("booms"));
             Assert.Contains("coins, free_credit", boost);
-            Assert.Contains("big_win", boost);
+            Assert.Contains("BIG_WIN", boost);
             Assert.Contains("300", boost);
         }
         finally
         {
-            Features.Booms.BoomsUtil.activeBoost = Features.Booms.BoostName.NONE;
-            Features.Booms.BoomsUtil.activeBoostMultiplier = 0f;
+            player.boomsPlayerState = before;
         }
     }
 

@@ -1,0 +1,7 @@
+namespace Features.Booms.API;
+
+public class BoomsBoostRewardServletResult
+{
+    public BoomsBoostRewardResult? data;
+    public List<Framework.ServerEvent>? serverEvents;
+}

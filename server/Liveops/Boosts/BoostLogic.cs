@@ -1,0 +1,166 @@
+using System.Globalization;
+using Varnog.Server.Players;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.Server.Liveops.Boosts;
+
+/// <summary>What a spin's boost did: the overlay for the spin reply and a payout-progress event, either may be absent.</summary>
+public sealed record BoostSpinOutcome(Dictionary<string, object?>? Overlay, Dictionary<string, object?>? ProgressEvent, long Credited, bool Triggered);
+
+/// <summary>A reward request's answer: the coins granted, the state after it and the reward event, or a refusal.</summary>
+public sealed record BoostGrant(int Status, long Reward, BoostStateRecord? State, Dictionary<string, object?>? ServerEvent);
+
+/// <summary>
+/// The server's boosts (rules in docs/boosts.md): a base spin may trigger one, a running one multiplies its reward
+/// kind, and a payout held for the end is paid by the reward request, once.
+/// </summary>
+public static class BoostLogic
+{
+    /// <summary>A win of at least this many bets is a big win for the big-win boost.</summary>
+    public const long BigWinBets = 10;
+
+    /// <summary>The player's state, made at the first login with boosts on and moved to a new version as it starts.</summary>
+    public static BoostStateRecord? Current(PlayerTransaction tx, string userId, BoostRules? rules, long now)
+    {
+        var state = tx.GetBoomsState(userId);
+        if (rules is null) return state;
+        if (state is null || state.activeVersion != rules.Version)
+        {
+            state = new BoostStateRecord { activeVersion = rules.Version, activeVariant = rules.Variant, activeBoostState = state?.activeBoostState,
+                boostRewardGranted = state?.boostRewardGranted ?? false };
+            tx.SaveBoomsState(userId, state);
+        }
+        return state;
+    }
+
+    public static BoostSpinOutcome OnSpin(PlayerTransaction tx, ref PlayerRecord player, BoostRules? rules, SlotRandom random, string machineId, long bet, long win,
+        bool freeSpin, long now)
+    {
+        if (rules is null || freeSpin || tx.GetBoomsState(player.UserId) is not { } state || state.activeVersion != rules.Version
+            || rules.ExcludedMachines.Contains(machineId, StringComparer.OrdinalIgnoreCase))
+            return new(null, null, 0, false);
+        state.triggeredFromLastSpin = false;
+        if (state.IsActive(now))
+        {
+            var outcome = Apply(state, rules.Find(state.activeBoostState!.activeBoostName), ref player, bet, win);
+            tx.SaveBoomsState(player.UserId, state);
+            return outcome;
+        }
+        var last = rules.Find(state.activeBoostState?.activeBoostName);
+        bool coolingDown = state.activeBoostState is not null && now < state.End + (last?.CoolDown ?? 0);
+        // A held payout not yet granted blocks a new boost: its reward would be lost under the new one.
+        bool pending = state.activeBoostState is { activeBoostPayout: >= 1 } && !state.boostRewardGranted;
+        if (coolingDown || pending)
+        {
+            tx.SaveBoomsState(player.UserId, state);
+            return new(null, null, 0, false);
+        }
+        foreach (var boost in rules.Boosts)
+        {
+            if (boost.TriggerProbabilities.Count == 0) continue;
+            double chance = boost.TriggerProbabilities[Math.Min(state.activeDayBoostCount, boost.TriggerProbabilities.Count - 1)];
+            double draw = Draw(random, player.UserId, player.Spins, boost.Name);
+            if (draw >= chance) continue;
+            int day = (int)(now / 86400);
+            if (day != state.activeDayNumber) state.activeDayBoostCount = 0;
+            state.activeDayNumber = day;
+            state.activeDayBoostCount++;
+            state.activeBoostState = new BoostStateRecord.ActiveBoost
+            {
+                activationTime = now, duration = boost.Duration, multiplier = (float)boost.Multiplier, activeBoostName = boost.Name,
+            };
+            state.isRetrigger = false;
+            state.boostRewardGranted = false;
+            state.retriggerActivationTime = now + boost.Duration;
+            state.triggeredFromLastSpin = true;
+            state.triggerSource = "GAME_DEFAULT";
+            state.lastGrant = 0;
+            state.lastGrantEventId = null;
+            tx.SaveBoomsState(player.UserId, state);
+            return new(Overlay(state, true), null, 0, true);
+        }
+        tx.SaveBoomsState(player.UserId, state);
+        return new(null, null, 0, false);
+    }
+
+    /// <summary>
+    /// A uniform draw in [0, 1) seeded by the run's source and the player's spin count, drawn from its own generator
+    /// so a boost draw never moves the reels' sequence of draws.
+    /// </summary>
+    static double Draw(SlotRandom random, string userId, long spins, string boost)
+    {
+        ulong h = 14695981039346656037UL ^ random.Seed;
+        foreach (char c in userId + "|" + boost + "|" + spins.ToString(CultureInfo.InvariantCulture)) h = (h ^ c) * 1099511628211UL;
+        return (new SlotRandom(h).NextUInt64() >> 11) * (1.0 / (1UL << 53));
+    }
+
+    /// <summary>A running boost's effect on one base spin.</summary>
+    static BoostSpinOutcome Apply(BoostStateRecord state, BoostTuning? tuning, ref PlayerRecord player, long bet, long win)
+    {
+        var boost = state.activeBoostState!;
+        long extra = 0, credited = 0;
+        switch (boost.activeBoostName)
+        {
+            case "BIG_WIN" when win >= bet * BigWinBets:
+                extra = (long)Math.Floor(win * (boost.multiplier - 1.0));
+                break;
+            case "LUCKY_LOSER" when win == 0:
+                extra = (long)Math.Floor(bet * boost.multiplier / 10.0);
+                break;
+        }
+        if (extra <= 0) return new(null, null, 0, false);
+        boost.activeBoostPayout += extra;
+        if (tuning is { EndPayout: true })
+            state.boostRewardGranted = false;
+        else
+        {
+            // Paid with the spin; the reward at the end only summarises it.
+            player = player with { FreeCoins = player.FreeCoins + extra };
+            credited = extra;
+            state.boostRewardGranted = true;
+        }
+        return new(null, ProgressEvent(state), credited, false);
+    }
+
+    static Dictionary<string, object?> ProgressEvent(BoostStateRecord state) => new()
+    {
+        ["id"] = Guid.NewGuid().ToString("N"),
+        ["type"] = "BOOST_REWARD_UPDATE",
+        ["data"] = new Dictionary<string, object?>
+        {
+            ["BOOST_REWARD_PROGRESS_DATA"] = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object?>
+            {
+                ["boostPayout"] = state.activeBoostState!.activeBoostPayout, ["rewardGranted"] = state.boostRewardGranted,
+            }),
+        },
+    };
+
+    static Dictionary<string, object?> Overlay(BoostStateRecord state, bool triggered) => new()
+    {
+        ["overlayType"] = "BOOMS",
+        ["data"] = new Dictionary<string, object?> { ["boostTriggered"] = triggered, ["boomsPlayerState"] = state.ToWire() },
+    };
+
+    /// <summary>Pays an ended boost's held payout, once; a repeat answers the stored grant and credits nothing.</summary>
+    public static BoostGrant Reward(PlayerTransaction tx, string userId, long now)
+    {
+        if (tx.GetPlayer(userId) is not { } player || tx.GetBoomsState(userId) is not { } state) return new(409, 0, null, null);
+        if (state.boostRewardGranted && state.lastGrantEventId is { } repeat)
+            return new(200, state.lastGrant, state, CoinEvent(repeat, state.lastGrant));
+        if (state.IsActive(now) || state.activeBoostState is not { activeBoostPayout: >= 1 } boost || state.boostRewardGranted)
+            return new(409, 0, state, null);
+        long reward = boost.activeBoostPayout;
+        tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + reward });
+        state.boostRewardGranted = true;
+        state.lastGrant = reward;
+        state.lastGrantEventId = Guid.NewGuid().ToString("N");
+        tx.SaveBoomsState(userId, state);
+        return new(200, reward, state, CoinEvent(state.lastGrantEventId, reward));
+    }
+
+    static Dictionary<string, object?> CoinEvent(string id, long reward) => new()
+    {
+        ["id"] = id, ["type"] = "BOOMS_COIN_REWARD",
+        ["data"] = new Dictionary<string, object?> { ["coinReward"] = reward.ToString(CultureInfo.InvariantCulture) },
+    };
+}

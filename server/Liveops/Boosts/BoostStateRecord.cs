@@ -1,0 +1,53 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Varnog.Server.Liveops.Boosts;
+
+/// <summary>The player's boost state, stored and sent whole under the game's field names.</summary>
+public sealed class BoostStateRecord
+{
+    public static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
+    public int activeVersion;
+    public string? activeVariant;
+    public bool eligibleForSeason = true;
+    public int activeDayNumber;
+    public int activeDayBoostCount;
+    public ActiveBoost? activeBoostState;
+    public bool isRetrigger;
+    public bool boostRewardGranted;
+    public List<int> boostOrderList = [];
+    public long retriggerActivationTime;
+    public bool triggeredFromLastSpin;
+    public string? triggerSource;
+
+    /// <summary>The last grant of a held payout, answered again to a repeated request; not sent to the game.</summary>
+    [JsonIgnore] public long lastGrant;
+    [JsonIgnore] public string? lastGrantEventId;
+
+    public sealed class ActiveBoost
+    {
+        public long activationTime;
+        public long duration;
+        public float multiplier = 1f;
+        public long activeBoostPayout;
+        public string? activeBoostName;
+    }
+
+    public long End => activeBoostState is { } b ? b.activationTime + b.duration : 0;
+    public bool IsActive(long now) => activeBoostState is not null && now < End;
+
+    public string ToJson() => JsonSerializer.Serialize(new Stored(this, lastGrant, lastGrantEventId), Json);
+
+    public static BoostStateRecord FromJson(string json)
+    {
+        var stored = JsonSerializer.Deserialize<Stored>(json, Json)!;
+        stored.state.lastGrant = stored.lastGrant;
+        stored.state.lastGrantEventId = stored.lastGrantEventId;
+        return stored.state;
+    }
+
+    public System.Text.Json.Nodes.JsonNode ToWire() => JsonSerializer.SerializeToNode(this, Json)!;
+
+    sealed record Stored(BoostStateRecord state, long lastGrant, string? lastGrantEventId);
+}

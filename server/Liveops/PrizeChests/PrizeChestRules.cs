@@ -1,0 +1,55 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Varnog.Server.Content;
+
+namespace Varnog.Server.Liveops.PrizeChests;
+
+/// <summary>One prize a chest may hold: coins as a multiple of the tier's qualifying bet, or keys towards a tier.</summary>
+public sealed record ChestLoot(string Type, long Amount, int KeyTier, int Weight);
+
+/// <summary>One tier: the bet that qualifies, the chance per spin of a key, the keys that open it and its loot.</summary>
+public sealed record ChestTier(long QualifyingBet, double KeyChance, int KeyRequirement, int PrizeCount, IReadOnlyList<ChestLoot> Loot);
+
+/// <summary>The global data's "prizechest.json" as the server plays it, with the "qrx_prizechest_ramp" switch.</summary>
+public sealed record PrizeChestRules(IReadOnlyList<ChestTier> Tiers)
+{
+    public const string File = "global/prizechest.json";
+    public const string Experiment = "qrx_prizechest_ramp";
+
+    /// <summary>The highest tier the bet reaches; -1 below the lowest.</summary>
+    public int QualifiedTier(long bet)
+    {
+        int tier = -1;
+        for (int i = 0; i < Tiers.Count; i++)
+            if (bet >= Tiers[i].QualifyingBet) tier = i;
+        return tier;
+    }
+
+    public static PrizeChestRules? Read(ContentStore content, LiveOpsSelection sets)
+    {
+        if (!Boosts.BoostRules.IsSwitchedOn(sets.Experiments(), Experiment) || content.GetFile(File) is not { } file) return null;
+        return Parse(file.Bytes);
+    }
+
+    public static PrizeChestRules? Parse(byte[] bytes)
+    {
+        try
+        {
+            if (JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })?["betTiers"] is not JsonArray tiers) return null;
+            var list = new List<ChestTier>();
+            foreach (var t in tiers.OfType<JsonObject>())
+            {
+                var table = t["lootTable"] as JsonObject ?? new JsonObject();
+                var loot = (table["loot"] as JsonArray ?? []).OfType<JsonObject>().Select(l => new ChestLoot(l["type"]?.ToString() ?? "COINS",
+                    l["amount"]?.GetValue<long>() ?? 0, l["keyTier"]?.GetValue<int>() ?? 0, l["weight"]?.GetValue<int>() ?? 1)).ToList();
+                list.Add(new ChestTier(t["qualifyingBet"]?.GetValue<long>() ?? 0, table["keyChance"]?.GetValue<double>() ?? 0,
+                    table["keyRequirement"]?.GetValue<int>() ?? 0, table["prizeCount"]?.GetValue<int>() ?? 1, loot));
+            }
+            return new PrizeChestRules(list);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,392 @@
+using Features.Booms;
+using Features.Booms.API;
+using Features.Booms.Data;
+using Framework.GameNotifications.Common;
+using IntermediateJsonObjects;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+using PlayerPrefs = korvo.PlayerPrefs;
+
+namespace Korvo.Game.Tests.Boosts;
+
+/// <summary>The boost helpers over the player's state, the local notifications, tracking and the manager's reward road.</summary>
+public sealed class BoostTests : IDisposable
+{
+    static readonly DateTimeOffset Start = new(2026, 5, 2, 12, 0, 0, TimeSpan.Zero);
+
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly FakeTimeProvider clock = new(Start);
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+    readonly Dictionary<string, Dictionary<string, string>> experiments = new();
+
+    public BoostTests()
+    {
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        Experiments.lookup = key => experiments.GetValueOrDefault(key);
+        experiments[Experiments.Booms.KEY] = new() { ["enabled"] = "true" };
+    }
+
+    public void Dispose()
+    {
+        UserGameData.instance.boomsPlayerState = null;
+        GlobalGameData.instance?.SetBoomsData(null);
+        Experiments.lookup = Experiments.DefaultLookup;
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+    }
+
+    static long Now => TimeUtils.NowInUTC;
+
+    /// <summary>The bus delivers on the next frames, as in the game.</summary>
+    void Post(string name, object? value = null)
+    {
+        NotificationCenter.instance.PostNotification(name, value);
+        bed.Host.RunFrames(2);
+    }
+
+    static BoomsPlayerState Boost(string? name, long startedAgo, long duration, long payout = 0, bool granted = false, int version = 3, int dayCount = 1)
+    {
+        var state = new BoomsPlayerState
+        {
+            activeVersion = version, activeVariant = "v", activeDayBoostCount = dayCount, boostRewardGranted = granted,
+            activeBoostState = new BoostState { activeBoostName = name, multiplier = 2f, activationTime = Now - startedAgo, duration = duration, activeBoostPayout = payout },
+        };
+        UserGameData.instance.boomsPlayerState = state;
+        return state;
+    }
+
+    static BoomsJsonObject Data(bool showSummary = false, long retriggerWindow = 600) => new()
+    {
+        assetBundleId = "BOOMS", notificationsEnabled = true, rewardJobDelaySeconds = 10,
+        notificationsTitleTexts = new() { ["BIG_WIN"] = "Boost!" },
+        notifications = new()
+        {
+            [GameNotificationId.BOOMS_NEW_BOOST_TRIGGER] = new BoomsNotificationData { type = BoomsNotificationData.TYPE.START, notificationTriggerInSeconds = 60, notificationsSubTitleTexts = new() { ["BIG_WIN"] = "Big wins pay double" } },
+            [GameNotificationId.BOOMS_BOOST_END] = new BoomsNotificationData { type = BoomsNotificationData.TYPE.END, notificationTriggerInSeconds = 600, notificationsSubTitleTexts = new() { ["BIG_WIN"] = "Ends soon" } },
+        },
+        boomsConfigMap = new()
+        {
+            ["v"] = new BoomsConfig
+            {
+                boostConfigMap = new() { ["BIG_WIN"] = new BoostConfig { showSummary = showSummary, retriggerTimeOutInSecs = retriggerWindow } },
+            },
+        },
+    };
+
+    void NewWinTypes() => experiments[Experiments.NewWinTypes.KEY] = new() { ["enabled"] = "true", ["winTypes"] = "[]", ["minMultiplier"] = "[]" };
+
+    // Helpers.
+
+    [Fact]
+    public void Without_a_state_every_reader_gives_its_default()
+    {
+        UserGameData.instance.boomsPlayerState = null;
+        Assert.False(BoomsUtil.IsBoostActive());
+        Assert.False(BoomsUtil.IsBoostActive(BoostName.BIG_WIN));
+        Assert.Equal(0f, BoomsUtil.GetActiveBoostMultiplier());
+        Assert.Equal(0, BoomsUtil.GetActiveBoostNumber());
+        Assert.Equal("NONE", BoomsUtil.GetBoostTrigger());
+        Assert.Equal(-1, BoomsUtil.GetActiveVersion());
+        Assert.False(BoomsUtil.CanShowActiveBoostFTUE());
+        Assert.False(BoomsUtil.CanShowRetriggerFTUE());
+        Assert.True(BoomsUtil.GetActiveBoostTimeLeft() <= 0);
+    }
+
+    [Fact]
+    public void An_ended_boost_keeps_its_name_multiplier_and_payout_but_is_not_active()
+    {
+        Boost("BIG_WIN", startedAgo: 4000, duration: 3600, payout: 500);
+        Assert.False(BoomsUtil.IsBoostActive(BoostName.BIG_WIN));
+        Assert.Equal(2f, BoomsUtil.GetActiveBoostMultiplier());
+        Assert.Equal("BIG_WIN", BoomsUtil.GetActiveBoostName());
+        Assert.Equal(500, BoomsUtil.GetActiveBoostPayout());
+        Assert.True(BoomsUtil.IsRewardGrantPending());
+    }
+
+    [Theory]
+    [InlineData(100, 3600, 3500)]
+    [InlineData(-500, 3600, 3600)] // activation ahead of now: never more than the duration
+    [InlineData(3600, 3600, 0)]
+    public void Time_left_never_exceeds_the_duration(long startedAgo, long duration, long expected)
+    {
+        Boost("BIG_WIN", startedAgo, duration);
+        Assert.Equal(expected, BoomsUtil.GetActiveBoostTimeLeft());
+    }
+
+    [Theory]
+    [InlineData(5400, "01:30:00")]
+    [InlineData(360000, "100:00:00")]
+    [InlineData(3599, "00:59:00")]
+    [InlineData(36000, "10:00:00")]
+    [InlineData(59, "00:00:00")]
+    [InlineData(0, "00:00:00")]
+    [InlineData(-5, "00:00:00")]
+    public void Count_down_strings_show_hours_and_minutes(long seconds, string expected) =>
+        Assert.Equal(expected, BoomsUtil.GetCountDownString(seconds));
+
+    [Theory]
+    [InlineData("LEAGUE", false, "boost_info_LEAGUE", "LEAGUE")]
+    [InlineData("LEAGUE", true, "boost_info_LEAGUE_NEW", "LEAGUE")]
+    [InlineData("BIG_WIN", true, "boost_info_BIG_WIN_NEW", "BIG_WIN_NEW")]
+    [InlineData("BIG_WIN", false, "boost_info_BIG_WIN", "BIG_WIN")]
+    [InlineData("NOT_A_BOOST", false, "boost_info_NOT_A_BOOST", "NONE")]
+    public void Dialog_keys_and_triggers_follow_the_new_win_types(string name, bool newWinTypes, string infoKey, string trigger)
+    {
+        if (newWinTypes) NewWinTypes();
+        GlobalGameData.instance!.SetBoomsData(Data());
+        Boost(name, 10, 3600);
+        Assert.Equal(infoKey, BoomsUtil.GetInfoDialogKey());
+        Assert.Equal(trigger, BoomsUtil.GetBoostTrigger());
+        Assert.Equal(newWinTypes ? "BOOMSNEW" : "BOOMS", BoomsUtil.GetAssetBundleId());
+    }
+
+    [Fact]
+    public void A_coin_purchase_completes_after_the_window_but_is_sold_only_inside_it()
+    {
+        GlobalGameData.instance!.SetBoomsData(Data(retriggerWindow: 600));
+        var state = Boost("BIG_WIN", 4000, 3600);
+        state.retriggerActivationTime = Now - 700;
+        Assert.False(BoomsUtil.CanPurchaseRetrigger());
+        Assert.True(BoomsUtil.CanCompleteRetriggerPurchase());
+        state.retriggerActivationTime = Now - 100;
+        Assert.True(BoomsUtil.CanPurchaseRetrigger());
+        experiments[Experiments.BoostRetriggerBuy.KEY] = new() { ["enabled"] = "true" };
+        Assert.False(BoomsUtil.CanPurchaseRetrigger());
+        Assert.False(BoomsUtil.CanCompleteRetriggerPurchase());
+    }
+
+    [Fact]
+    public void With_no_payout_neither_reward_nor_summary_is_pending()
+    {
+        GlobalGameData.instance!.SetBoomsData(Data(showSummary: true));
+        foreach (var granted in new[] { true, false })
+        {
+            Boost("BIG_WIN", 4000, 3600, payout: 0, granted: granted);
+            Assert.False(BoomsUtil.IsRewardGrantPending());
+            Assert.False(BoomsUtil.IsSummaryPendingForBoost());
+        }
+        Boost("BIG_WIN", 4000, 3600, payout: 10, granted: true);
+        Assert.True(BoomsUtil.IsSummaryPendingForBoost());
+    }
+
+    // Notifications.
+
+    sealed class Notifications : IDisposable
+    {
+        public readonly GameLocalNotificationManager Manager = new();
+        readonly Func<bool> service = BoomsNotifications.isServiceEnabled;
+        readonly Func<GameLocalNotificationManager?> manager = BoomsNotifications.manager;
+
+        public Notifications(bool on = true)
+        {
+            BoomsNotifications.isServiceEnabled = () => on;
+            BoomsNotifications.manager = () => Manager;
+            PlayerPrefs.SetInt("BOOMS_NEW_BOOST_TRIGGER", -1);
+            PlayerPrefs.SetInt("BOOMS_BOOST_END", -1);
+        }
+
+        public void Dispose()
+        {
+            BoomsNotifications.isServiceEnabled = service;
+            BoomsNotifications.manager = manager;
+        }
+    }
+
+    [Fact]
+    public void A_days_second_boost_schedules_only_the_end_warning()
+    {
+        GlobalGameData.instance!.SetBoomsData(Data());
+        using var n = new Notifications();
+        BoomsNotifications.instance.Initialize();
+        Boost("BIG_WIN", 0, 3600, dayCount: 2);
+        Post(AppEvents.BOOMS_NEW_BOOST_TRIGGERED);
+        var only = Assert.Single(n.Manager.scheduledNotifications);
+        Assert.Equal((int)GameNotificationId.BOOMS_BOOST_END, only.Id);
+        Assert.Equal(Now + 3000, only.DeliveryTime);
+        Assert.Equal(3, PlayerPrefs.GetInt("BOOMS_BOOST_END", -1));
+
+        // Scheduled for this version already: nothing more until the boost's end cancels it.
+        Post(AppEvents.BOOMS_NEW_BOOST_TRIGGERED);
+        Assert.Single(n.Manager.scheduledNotifications);
+        Post(BoomsManager.BOOST_TIME_OVER);
+        Assert.Empty(n.Manager.scheduledNotifications);
+        Assert.Equal(-1, PlayerPrefs.GetInt("BOOMS_BOOST_END", 0));
+
+        Boost("BIG_WIN", 0, 3600, dayCount: 1);
+        Post(AppEvents.BOOMS_NEW_BOOST_TRIGGERED);
+        Assert.Equal([(int)GameNotificationId.BOOMS_NEW_BOOST_TRIGGER, (int)GameNotificationId.BOOMS_BOOST_END], n.Manager.scheduledNotifications.Select(s => s.Id));
+        Assert.Equal(Now + 60, n.Manager.scheduledNotifications[0].DeliveryTime);
+    }
+
+    [Theory]
+    [InlineData(600L, 3000L)]
+    [InlineData(3600L, 0L)]
+    [InlineData(7200L, 0L)]
+    public void An_end_warning_whose_lead_exceeds_the_boost_is_due_at_once(long lead, long expected)
+    {
+        var data = Data();
+        data.notifications![GameNotificationId.BOOMS_BOOST_END].notificationTriggerInSeconds = lead;
+        GlobalGameData.instance!.SetBoomsData(data);
+        Boost("BIG_WIN", 0, 3600);
+        Assert.Equal(expected, BoomsUtil.GetNotificationTriggerTime(GameNotificationId.BOOMS_BOOST_END));
+        Assert.Equal(60, BoomsUtil.GetNotificationTriggerTime(GameNotificationId.BOOMS_NEW_BOOST_TRIGGER));
+    }
+
+    [Fact]
+    public void With_the_service_off_nothing_is_scheduled()
+    {
+        GlobalGameData.instance!.SetBoomsData(Data());
+        using var n = new Notifications(on: false);
+        Boost("BIG_WIN", 0, 3600);
+        BoomsNotifications.instance.Schedule(GameNotificationId.BOOMS_BOOST_END);
+        BoomsNotifications.instance.Schedule(GameNotificationId.BOOMS_NEW_BOOST_TRIGGER);
+        Assert.Empty(n.Manager.scheduledNotifications);
+        Assert.Equal(-1, PlayerPrefs.GetInt("BOOMS_BOOST_END", 0));
+    }
+
+    // Tracking.
+
+    [Theory]
+    [InlineData(null, "booms")]
+    [InlineData("VIP_MYSTERY_REWARD", "booms_mystery")]
+    [InlineData("BATTLE_PASS", "booms")]
+    public void A_rewards_amount_0_reports_the_payout_under_its_source(string? source, string phylum)
+    {
+        var events = new List<string>();
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((a, b, c, d, e, f, g) => { });
+        var state = Boost("BIG_WIN", 10, 3600, payout: 750);
+        state.triggerSource = source;
+        Assert.Equal(phylum, BoomsTracker.EconomyPhylum);
+        BoomsTracker.TrackBoostReward(0, true);
+        var line = Assert.Single(bed.Log.Shipped.Select(l => l.message), m => m.Contains("TrackEconomy") && m.Contains("Kingdom = game_actions"));
+        Assert.Contains("750", line);
+        Assert.Contains(phylum, line);
+    }
+
+    [Fact]
+    public void A_reward_of_0_with_no_payout_sends_nothing()
+    {
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((a, b, c, d, e, f, g) => { });
+        Boost("BIG_WIN", 10, 3600, payout: 0);
+        BoomsTracker.TrackBoostReward(0, true);
+        Assert.DoesNotContain(bed.Log.Shipped.Select(l => l.message), m => m.Contains("TrackEconomy"));
+    }
+
+    // Manager.
+
+    BoomsManager Manager(List<BoomsBoostRewardCollectJob> started)
+    {
+        var manager = new Varnog.Engine.GameObject("BoomsManager").AddComponent<BoomsManager>();
+        manager.startJob = started.Add;
+        manager.StartListening();
+        return manager;
+    }
+
+    static JSON Progress(string inner) => new(new Dictionary<string, object?>
+    {
+        ["id"] = "e1", ["type"] = "BOOST_REWARD_UPDATE", ["data"] = new Dictionary<string, object?> { ["BOOST_REWARD_PROGRESS_DATA"] = inner },
+    });
+
+    [Fact]
+    public void Progress_during_free_spins_is_held_and_only_the_latest_applies_at_their_end()
+    {
+        var manager = Manager([]);
+        Boost("BIG_WIN", 10, 3600, payout: 0);
+        Post("AppEventFreeSpinTransitionIn");
+        manager.OnBoostRewardUpdate(Progress("{\"boostPayout\":100,\"rewardGranted\":false}"));
+        manager.OnBoostRewardUpdate(Progress("{\"boostPayout\":250,\"rewardGranted\":false}"));
+        Assert.Equal(0, BoomsUtil.GetActiveBoostPayout());
+        Post("AppEventSpinServletFreeSpinOverResultsReturned");
+        Assert.Equal(250, BoomsUtil.GetActiveBoostPayout());
+        Assert.Null(manager.boostProgressUpdate);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("{\"boostPayout\":\"many\"}")]
+    [InlineData("[1,2]")]
+    public void An_unreadable_progress_event_is_dropped(string inner)
+    {
+        var manager = Manager([]);
+        Boost("BIG_WIN", 10, 3600, payout: 40);
+        manager.OnBoostRewardUpdate(Progress(inner));
+        Assert.Equal(40, BoomsUtil.GetActiveBoostPayout());
+    }
+
+    [Fact]
+    public void A_granted_reply_replaces_the_state_marks_it_granted_and_keeps_the_last_reward_event()
+    {
+        var started = new List<BoomsBoostRewardCollectJob>();
+        var manager = Manager(started);
+        Boost("BIG_WIN", 4000, 3600, payout: 900);
+        Post("AppEventSceneChangeComplete");
+        Assert.Single(started);
+        Assert.True(manager.boostRewardJobRunning);
+
+        var after = new BoomsPlayerState { activeVersion = 3, activeBoostState = new BoostState { activeBoostName = "BIG_WIN", activeBoostPayout = 900 }, boostRewardGranted = false };
+        manager.OnRewardReply(new BoomsBoostRewardServletResult
+        {
+            data = new BoomsBoostRewardResult { statusCode = 200, reward = 900, boomsPlayerState = after },
+            serverEvents = [new Framework.ServerEvent { type = "BOOMS_COIN_REWARD", id = "a" }, new Framework.ServerEvent { type = "BOOMS_COIN_REWARD", id = "b" }],
+        });
+        Assert.Same(after, UserGameData.instance.boomsPlayerState);
+        Assert.True(after.boostRewardGranted);
+        Assert.Equal(900, manager.boostReward);
+        Assert.Equal("b", manager.serverEventId);
+        Assert.False(manager.boostRewardJobRunning);
+        Assert.False(BoomsUtil.IsRewardGrantPending());
+    }
+
+    [Fact]
+    public void A_refused_reply_leaves_the_grant_pending_for_the_next_check()
+    {
+        var started = new List<BoomsBoostRewardCollectJob>();
+        var manager = Manager(started);
+        Boost("BIG_WIN", 4000, 3600, payout: 900);
+        Post("AppEventSceneChangeComplete");
+        manager.OnRewardReply(new BoomsBoostRewardServletResult { data = new BoomsBoostRewardResult { statusCode = 409 } });
+        Assert.True(BoomsUtil.IsRewardGrantPending());
+        Assert.True(manager.boostRewardDialogPending);
+        Post("AppEventSceneChangeComplete");
+        Assert.Equal(2, started.Count);
+    }
+
+    [Fact]
+    public void The_time_over_in_a_bonus_game_waits_for_its_end()
+    {
+        var started = new List<BoomsBoostRewardCollectJob>();
+        Manager(started);
+        Boost("BIG_WIN", 4000, 3600, payout: 900);
+        Post("AppEventOnBonusGameEnter");
+        Post(BoomsManager.BOOST_TIME_OVER);
+        Assert.Empty(started);
+        Post("AppEventOnBonusGameExit");
+        Assert.Single(started);
+    }
+
+    [Theory]
+    [InlineData(3600L, true)]
+    [InlineData(0L, false)]
+    public void Bought_time_restarts_the_boost_and_always_grants_coins_and_vip(long boughtSeconds, bool restarts)
+    {
+        Manager([]);
+        var player = UserGameData.instance;
+        var state = Boost("BIG_WIN", 4000, 3600, payout: 0, granted: true);
+        long coins = player.coins;
+        var purchase = new PurchaseProperties
+        {
+            coinsPurchased = 5000, userVipTotal = 3_000_000_000L,
+            productDefinition = new ProductDefinition { extraBoostTime = boughtSeconds },
+        };
+        Post(BoomsManager.RETRIGGER_TIME_PURCHASED, purchase);
+        Assert.Equal(coins + 5000, player.coins);
+        Assert.Equal(3_000_000_000L, player.vipPoints); // 64 bits: no wrap below zero
+        Assert.Equal(restarts, state.isRetrigger);
+        Assert.Equal(restarts, BoomsUtil.IsBoostActive(BoostName.BIG_WIN));
+        if (restarts) Assert.Equal(3600, BoomsUtil.GetActiveBoostTimeLeft());
+    }
+}
