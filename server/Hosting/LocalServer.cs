@@ -97,6 +97,7 @@ public sealed class LocalServer : IAsyncDisposable
                 ChallengePlan = () => services.ChallengePlan,
                 BattlePass = () => services.BattlePassOn ? (services.BattlePassRules, services.BattlePassSeasons) : (null, null),
                 BonusTerms = now => Liveops.Bonuses.BonusTerms.Read(services.Content, services.LiveOpsSets, now),
+                BingoTerms = now => Bingo.BingoTerms.Read(services.Content, services.LiveOpsSets, now),
             };
             IServlet[] servlets =
             [
@@ -107,6 +108,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. DailyChallengesServlets.Create(),
                 .. BattlePassServlets.Create(),
                 new DailyBonusServlet(),
+                .. Bingo.BingoServlets.Create(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

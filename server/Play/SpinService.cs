@@ -30,10 +30,13 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The bonus terms in force at a time, for the super bonus's spin meter; none by default.</summary>
     public Func<long, Liveops.Bonuses.BonusTerms?> BonusTerms { get; init; } = static _ => null;
 
+    /// <summary>The bingo rules in force at a time, for the balls spins collect; none by default (no bingo).</summary>
+    public Func<long, Bingo.BingoTerms?> BingoTerms { get; init; } = static _ => null;
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
-        bool progressiveFrenzy = false)
+        bool progressiveFrenzy = false, bool bingoCollect = false)
     {
         var catalog = machines.Catalog;
         var machine = catalog.Find(machineId);
@@ -41,7 +44,15 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
         var frenzy = progressiveFrenzy ? PrecomputedFreeSpins.DefaultMachine(catalog) : null;
         if (frenzy?.Id == machine.Id) frenzy = null;
-        return await players.Transact(tx => SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, frenzy), cancel);
+        var bingo = BingoTerms(now);
+        return await players.Transact(tx =>
+        {
+            var result = SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, frenzy);
+            if (bingo is not null && result.Succeeded && result.ErrorCode is null && result.Data is { } data
+                && Bingo.BingoPlay.OnSpin(tx, userId, bingo, catalog, machine.Id, bingoCollect, random, now) is { } collected)
+                AddOverlay(data, "BINGO", new Dictionary<string, object?> { ["collected"] = collected });
+            return result;
+        }, cancel);
     }
 
     /// <summary>The same spin inside a caller's transaction (benchmarks drive it directly).</summary>
@@ -176,6 +187,17 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
                 },
             };
         return new SpinResult(200, null, null, data, win + jackpotWin) { ServerEvents = challenges is null ? null : [challenges.ServerEvent] };
+    }
+
+    /// <summary>Adds an overlay result to the spin's module state, beside any the spin made already.</summary>
+    static void AddOverlay(Dictionary<string, object?> data, string type, Dictionary<string, object?> overlay)
+    {
+        if (data["payoutResult"] is not Dictionary<string, object?> payout) return;
+        if (payout.GetValueOrDefault("moduleState") is not Dictionary<string, object?> module)
+            payout["moduleState"] = module = new Dictionary<string, object?>();
+        if (module.GetValueOrDefault("overlayResultInfo") is not List<object> list)
+            module["overlayResultInfo"] = list = new List<object>();
+        list.Add(new Dictionary<string, object?> { ["overlayType"] = type, ["data"] = overlay });
     }
 
     private SpinResult Refused(SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)

@@ -188,6 +188,10 @@ public static class SchemaMigrations
         """
         ALTER TABLE players ADD COLUMN periodic_bonus_json TEXT;
         """,
+        // The player's bingo balls, dealt game, last settlement and daily record as JSON; null until the first ball.
+        """
+        ALTER TABLE players ADD COLUMN bingo_json TEXT;
+        """,
     ];
 
     /// <summary>
