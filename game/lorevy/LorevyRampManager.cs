@@ -15,6 +15,9 @@ public class LorevyRampManager
     /// <summary>Magic spins run unless a story ramp campaign switches them off; no such campaign exists in this build.</summary>
     public bool isMagicSpinEnabled => true;
 
+    /// <summary>Bingo runs unless a story ramp campaign switches it off; no such campaign exists in this build.</summary>
+    public bool isBingoEnabled => true;
+
     /// <summary>The lobbies show the VIP top bar unless a story ramp campaign asks for the story variant; no such campaign exists in this build.</summary>
     public bool isVIPTopBarEnabled => true;
 
