@@ -6,7 +6,7 @@ namespace korvo;
 /// The bingo side game's switches, asked from anywhere: whether bingo runs, whether a machine's spins collect balls,
 /// whether the current place shows bingo, and the lobby a finished game returns to.
 /// </summary>
-public static partial class BingoManager
+public partial class BingoManager : RuntimeAddedScript
 {
     public const string MAIN_LOBBY = "MAIN_LOBBY";
     public const string VIP_LOBBY = "VIP_LOBBY";

@@ -6,4 +6,7 @@ public static class RepriceManager
     public const string MOTD_KEY = "reprice_2021_motd";
 
     public static string GetMotdKey() => MOTD_KEY;
+
+    /// <summary>The reprice message of the day is queued or showing; it comes with the reprice, never until then.</summary>
+    public static bool ShowingRepriceMotd => false;
 }
