@@ -1,8 +1,312 @@
+using Framework.Bingo;
+using korvo.Bingo;
+using korvo.campaigns;
+
 namespace korvo;
 
-/// <summary>The bingo side game.</summary>
-public class BingoGameHandler
+/// <summary>
+/// One bingo game: the card, the draw at set delays, daubs of drawn numbers, the lines they complete, the end countdown
+/// and the call that settles the daubs. Time moves by <see cref="Tick"/>, which the board's view calls each frame.
+/// </summary>
+public partial class BingoGameHandler
 {
+    public const int NUMBER_IDLE_STATE = 1;
+    public const int NUMBER_HINT_STATE = 2;
+    public const int NUMBER_DAUBED_STATE = 3;
+    public const int NUMBER_COMBO_STATE = 4;
+    public const int BALL_STATE_APPEARING = 1;
+    public const int BALL_STATE_DISAPPEARING = 6;
+    public const int MAX_BALLS_IN_VIEW = 6;
+    public const int wildX = 2;
+    public const int wildY = 2;
+
     /// <summary>True while a bingo game runs.</summary>
     public static bool isGameActive;
+
+    static BingoGameHandler? _instance;
+
+    public static BingoGameHandler? instance => _instance;
+
+    public enum Phase { SetUp, Rules, StartCountdown, Drawing, EndCountdown, Finishing, Ended }
+
+    public PlayBingoData? apiResult;
+    public BingoCampaign? bingoCampaign;
+    public BingoBoardTimings timings = new();
+
+    public int[][] cardNumbers = [];
+    public readonly List<int> ballsToBePulled = new();
+    public readonly List<int> pulledBalls = new();
+    public readonly List<int> daubedBalls = new();
+    public long daubReward;
+    public float ballPullDelay;
+    public float lastBallDelay;
+    public List<BingoPayLineReward> payLines = new();
+    public readonly HashSet<BingoPayLineReward> completedPayLines = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The card's cells by number (the free cell under 0) and their "state".</summary>
+    public readonly Dictionary<int, int> cellStates = new();
+    readonly Dictionary<int, (int x, int y)> positions = new();
+    readonly Queue<int> ballsInView = new();
+    public readonly List<int> hintCells = new();
+
+    public bool gameStarted, gameEnded, animationRunning, isDialogShowing, allBallsPulled;
+    public Phase phase { get; private set; } = Phase.SetUp;
+    public int numberOfBallsLeft { get; private set; }
+    public string ballsLeftText { get; private set; } = "Balls Left!";
+    public string maxRewardText { get; private set; } = string.Empty;
+
+    /// <summary>The end countdown's shown value; null until it shows.</summary>
+    public string? secondsCounter { get; private set; }
+
+    /// <summary>The presentations run so far, for the view to play and for tests to read.</summary>
+    public readonly List<BingoCompletion> completions = new();
+
+    /// <summary>Sends the daubs; the default starts the "callBingo" job with the result handlers.</summary>
+    public Action<BingoGameHandler, IReadOnlyList<int>> sendDaubs = SendCallBingo;
+
+    public int callsSent { get; private set; }
+
+    float wait;
+    int nextBall;
+    float presentationLeft;
+    int countdownValue;
+
+    public BingoGameHandler()
+    {
+        if (_instance is null || _instance.phase == Phase.Ended) _instance = this;
+        isGameActive = true;
+    }
+
+    public IEnumerable<int> BallsInView => ballsInView;
+
+    /// <summary>Lays the card out and readies the draw; the rules open after their delay.</summary>
+    public void SetUp(PlayBingoData data, BingoJsonObject? definition)
+    {
+        apiResult = data;
+        ballPullDelay = definition?.ballPullDelay ?? 0;
+        lastBallDelay = definition?.lastBallDelay ?? 0;
+        cellStates.Clear();
+        positions.Clear();
+        completedPayLines.Clear();
+        payLines = data.payLineRewards ?? new List<BingoPayLineReward>();
+        daubReward = data.daubReward;
+        cardNumbers = data.cardNumbers ?? [];
+        gameEnded = allBallsPulled = false;
+        ballsToBePulled.AddRange(data.ballsToBePulled ?? []);
+        for (int x = 0; x < cardNumbers.Length; x++)
+        {
+            int width = cardNumbers.Length > 0 ? cardNumbers[0]?.Length ?? 0 : 0;
+            for (int y = 0; y < width; y++)
+            {
+                if (cardNumbers[x] is not { } row || y >= row.Length) continue;
+                int number = x == wildX && y == wildY ? 0 : row[y];
+                // A repeated number keeps its first cell: the board keys cells by number.
+                if (positions.ContainsKey(number)) continue;
+                positions[number] = (x, y);
+                cellStates[number] = number == 0 ? NUMBER_DAUBED_STATE : NUMBER_IDLE_STATE;
+            }
+        }
+        maxRewardText = ToDisplayString(bingoCampaign?.maxReward ?? 0);
+        numberOfBallsLeft = ballsToBePulled.Count;
+        ballsLeftText = "Balls Left!";
+        phase = Phase.SetUp;
+        wait = timings.DELAY_BEFORE_SHOWING_RULES_DIALOG;
+    }
+
+    public static string ToDisplayString(long reward) => Utils.instance.CoinsToDisplayString(reward, CoinType.INFLOW);
+
+    /// <summary>The info button: the rules; the draw pauses while they show.</summary>
+    public void onBingoInfoClick()
+    {
+        isDialogShowing = true;
+        if (phase == Phase.SetUp) phase = Phase.Rules;
+    }
+
+    /// <summary>The rules' exit: the first close starts the game; later ones only resume it.</summary>
+    public void OnRulesClosed()
+    {
+        isDialogShowing = false;
+        if (gameStarted) return;
+        gameStarted = true;
+        phase = Phase.StartCountdown;
+        wait = timings.DELAY_BEFORE_GAME_STARTS_TIMER + timings.GAME_STARTS_IN_DELAY;
+    }
+
+    /// <summary>Moves the game on by the seconds since the last frame.</summary>
+    public void Tick(float seconds)
+    {
+        if (animationRunning)
+        {
+            presentationLeft -= seconds;
+            if (presentationLeft <= 0) animationRunning = false;
+        }
+        switch (phase)
+        {
+            case Phase.SetUp:
+                if ((wait -= seconds) <= 0) onBingoInfoClick();
+                break;
+            case Phase.StartCountdown:
+                if ((wait -= seconds) <= 0)
+                {
+                    phase = Phase.Drawing;
+                    wait = 0;
+                    nextBall = 0;
+                }
+                break;
+            case Phase.Drawing:
+                if (animationRunning || isDialogShowing) break;
+                if ((wait -= seconds) > 0) break;
+                if (nextBall < ballsToBePulled.Count) DrawBall();
+                else StartEndCountdown();
+                break;
+            case Phase.EndCountdown:
+                if ((wait -= seconds) > 0) break;
+                if (secondsCounter is null)
+                {
+                    countdownValue = Math.Max(0, timings.GAME_ENDS_IN_SECONDS);
+                    secondsCounter = countdownValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    wait = 1;
+                    if (countdownValue == 0) finishGame();
+                    break;
+                }
+                countdownValue--;
+                secondsCounter = Math.Max(0, countdownValue).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                wait = 1;
+                if (countdownValue <= 0) finishGame();
+                break;
+        }
+    }
+
+    void DrawBall()
+    {
+        int i = nextBall++;
+        int number = ballsToBePulled[i];
+        pulledBalls.Add(number);
+        if (ballsInView.Count == MAX_BALLS_IN_VIEW) ballsInView.Dequeue();
+        ballsInView.Enqueue(number);
+        int k = ballsInView.Count;
+        foreach (int ball in ballsInView)
+        {
+            if (cellStates.TryGetValue(ball, out int state) && ball != 0)
+            {
+                if (k == MAX_BALLS_IN_VIEW && state == NUMBER_HINT_STATE)
+                {
+                    cellStates[ball] = NUMBER_IDLE_STATE;
+                    hintCells.Remove(ball);
+                }
+                if (k == BALL_STATE_APPEARING && state == NUMBER_IDLE_STATE)
+                {
+                    cellStates[ball] = NUMBER_HINT_STATE;
+                    hintCells.Add(ball);
+                }
+            }
+            k--;
+        }
+        numberOfBallsLeft = ballsToBePulled.Count - 1 - i;
+        ballsLeftText = numberOfBallsLeft == 1 ? "Ball Left!" : "Balls Left!";
+        if (i == ballsToBePulled.Count - 1)
+        {
+            allBallsPulled = true;
+            wait = lastBallDelay;
+        }
+        else wait = ballPullDelay;
+    }
+
+    void StartEndCountdown()
+    {
+        if (ballsInView.Count > 0) ballsInView.Dequeue();
+        phase = Phase.EndCountdown;
+        wait = timings.DELAY_BEFORE_GAME_ENDS_TIMER;
+        secondsCounter = null;
+    }
+
+    /// <summary>A tap on a card cell: a drawn, not yet daubed number is daubed and may complete lines.</summary>
+    public bool onClickUtil(int number)
+    {
+        if (!gameStarted || gameEnded || isDialogShowing) return false;
+        if (animationRunning && !allBallsPulled) return false;
+        if (number == 0 || !positions.TryGetValue(number, out var at)) return false;
+        if (!pulledBalls.Contains(number) || daubedBalls.Contains(number)) return false;
+        daubedBalls.Add(number);
+        hintCells.Remove(number);
+        cellStates[number] = NUMBER_DAUBED_STATE;
+        CheckCompletion(at.x, at.y);
+        return true;
+    }
+
+    void CheckCompletion(int x, int y)
+    {
+        var fresh = new List<BingoPayLineReward>();
+        long sum = 0;
+        foreach (var line in payLines)
+        {
+            if (line?.payLine is not { } pattern || !pattern.ContainsPosition(x, y) || completedPayLines.Contains(line)) continue;
+            if (!IsComplete(pattern)) continue;
+            completedPayLines.Add(line);
+            fresh.Add(line);
+            sum += line.reward;
+        }
+        if (fresh.Count == 0) return;
+        Present(fresh, sum);
+        if (payLines.Count > 0 && payLines.All(completedPayLines.Contains)) finishGame();
+    }
+
+    bool IsComplete(BingoPayLine pattern)
+    {
+        foreach (var p in pattern.indices ?? [])
+        {
+            if (p is null || p.Length < 2) return false;
+            if (p[0] == wildX && p[1] == wildY) continue;
+            // A position off the card can never be daubed.
+            if (p[0] < 0 || p[0] >= cardNumbers.Length || cardNumbers[p[0]] is not { } row || p[1] < 0 || p[1] >= row.Length) return false;
+            if (!daubedBalls.Contains(row[p[1]])) return false;
+        }
+        return true;
+    }
+
+    void Present(List<BingoPayLineReward> lines, long sum)
+    {
+        bool ballsRemain = !allBallsPulled;
+        var cells = new List<int>();
+        foreach (var line in lines)
+            foreach (var p in line.payLine!.indices!)
+            {
+                if (p is null || p.Length < 2) break;
+                int number = p[0] == wildX && p[1] == wildY ? 0 : p[0] < cardNumbers.Length && p[1] < cardNumbers[p[0]].Length ? cardNumbers[p[0]][p[1]] : -1;
+                if (number >= 0 && cellStates.ContainsKey(number) && !cells.Contains(number)) cells.Add(number);
+            }
+        foreach (int cell in cells)
+            if (cellStates[cell] is NUMBER_IDLE_STATE or NUMBER_HINT_STATE) cellStates[cell] = NUMBER_COMBO_STATE;
+        var (message, sound) = lines.Any(l => l.payLine?.type == "GOLD") ? ("Congratulations! You won a GOLD BINGO!", "Bingo_Gold.mp3")
+            : lines.Any(l => l.payLine?.type == "SILVER") ? ("Congratulations! You won a SILVER BINGO!", "Bingo_Silver.mp3")
+            : lines.Any(l => l.payLine?.type == "BRONZE") ? ("Congratulations! You won a BRONZE BINGO!", "Bingo_Bronze.mp3")
+            : ("Congratulations! You won a BINGO!", "Bingo_Regular.mp3");
+        completions.Add(new BingoCompletion(lines, sum, message, sound, cells));
+        if (ballsRemain)
+        {
+            animationRunning = true;
+            int regular = lines.Count(l => l.payLine?.type == "REGULAR");
+            presentationLeft = Math.Max(presentationLeft, timings.COMBO_ANIMATION_PRE_TRIGGER_DELAY + regular * timings.DELAY_BETWEEN_COMBO_REWARDS
+                + timings.COMBO_ANIMATION_POST_TRIGGER_DELAY);
+            if (presentationLeft <= 0) animationRunning = false;
+        }
+    }
+
+    /// <summary>Sends the daubs once; the reply settles the game.</summary>
+    public void finishGame()
+    {
+        if (gameEnded) return;
+        gameEnded = true;
+        phase = Phase.Finishing;
+        callsSent++;
+        sendDaubs(this, daubedBalls.ToList());
+    }
+
+    static void SendCallBingo(BingoGameHandler handler, IReadOnlyList<int> daubs)
+    {
+        var job = new CallBingoApiJob(daubs);
+        job.JobCompleteEvent += j => handler.showRewardsScreenUtil(((CallBingoApiJob)j).results);
+        job.JobFailedEvent += _ => handler.showGameOverDialog();
+        job.Start();
+    }
 }

@@ -101,6 +101,7 @@ public sealed class LocalServer : IAsyncDisposable
                 VipTourney = () => (services.Content, Competitions.VipTourneyRules.Read(services.Content)),
                 Boosts = now => Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now),
                 PrizeChests = () => Liveops.PrizeChests.PrizeChestRules.Read(services.Content, services.LiveOpsSets),
+                BingoTerms = now => Bingo.BingoTerms.Read(services.Content, services.LiveOpsSets, now),
             };
             IServlet[] servlets =
             [
@@ -115,6 +116,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. Competitions.VipTourneyServlets.Create(),
                 new Competitions.VipMysteryRewardServlet(),
                 new BoomsRewardServlet(),
+                .. Bingo.BingoServlets.Create(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

@@ -42,10 +42,13 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The prize-chest rules in force; none by default (no chests).</summary>
     public Func<Liveops.PrizeChests.PrizeChestRules?> PrizeChests { get; init; } = static () => null;
 
+    /// <summary>The bingo rules in force at a time, for the balls spins collect; none by default (no bingo).</summary>
+    public Func<long, Bingo.BingoTerms?> BingoTerms { get; init; } = static _ => null;
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
-        bool progressiveFrenzy = false)
+        bool progressiveFrenzy = false, bool bingoCollect = false)
     {
         var catalog = machines.Catalog;
         var machine = catalog.Find(machineId);
@@ -53,7 +56,15 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
         var frenzy = progressiveFrenzy ? PrecomputedFreeSpins.DefaultMachine(catalog) : null;
         if (frenzy?.Id == machine.Id) frenzy = null;
-        return await players.Transact(tx => SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, frenzy), cancel);
+        var bingo = BingoTerms(now);
+        return await players.Transact(tx =>
+        {
+            var result = SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, frenzy);
+            if (bingo is not null && result.Succeeded && result.ErrorCode is null && result.Data is { } data
+                && Bingo.BingoPlay.OnSpin(tx, userId, bingo, catalog, machine.Id, bingoCollect, random, now) is { } collected)
+                AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "BINGO", ["data"] = new Dictionary<string, object?> { ["collected"] = collected } });
+            return result;
+        }, cancel);
     }
 
     /// <summary>The same spin inside a caller's transaction (benchmarks drive it directly).</summary>

@@ -319,6 +319,10 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, tier)
         );
         """,
+        // The player's bingo balls, dealt game, last settlement and daily record as JSON; null until the first ball.
+        """
+        ALTER TABLE players ADD COLUMN bingo_json TEXT;
+        """,
     ];
 
     /// <summary>

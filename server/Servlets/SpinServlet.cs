@@ -8,7 +8,7 @@ namespace Varnog.Server.Servlets;
 /// "spin" (coins, machineID). In developer mode only, "forcedReels", "debug" or "cheat" may give the stops as
 /// comma-separated strip indices, one per reel (the format of the machine files' cheat lists); outside developer
 /// mode they, and the developer switches, are ignored. The developer's "pfcollect" switch sends the player to the
-/// progressive frenzy's free spins after the spin. Reply members an operator set for the player's next spin there
+/// progressive frenzy's free spins after the spin; "bingocollect" drops exactly one bingo ball on a machine that collects them. Reply members an operator set for the player's next spin there
 /// (developer mode) are added to a successful reply.
 /// </summary>
 public sealed class SpinServlet(SpinService spins) : IServlet
@@ -24,15 +24,16 @@ public sealed class SpinServlet(SpinService spins) : IServlet
         if (!p.TryGetLong("coins", out long bet)) return ServletReply.Failure(400, "coins must be a whole number", "INVALID_PARAMETER");
 
         int[]? forced = null;
-        bool frenzy = false;
+        bool frenzy = false, bingoCollect = false;
         if (request.Services.Options.DeveloperMode)
         {
             frenzy = string.Equals(p.Get("pfcollect"), "true", StringComparison.OrdinalIgnoreCase);
+            bingoCollect = string.Equals(p.Get("bingocollect"), "true", StringComparison.OrdinalIgnoreCase);
             string? text = p.Get("forcedReels") ?? p.Get("debug") ?? p.Get("cheat");
             if (!string.IsNullOrWhiteSpace(text)) forced = ParseStops(text);
             forced ??= request.Services.ForcedReels.Take(request.UserId!, machineId);
         }
-        var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel, frenzy);
+        var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel, frenzy, bingoCollect);
         if (request.Services.Options.DeveloperMode && result.Succeeded && result.Data is { } data)
             request.Services.SpinExtras.ApplyTo(request.UserId!, machineId, data);
         return result.Succeeded

@@ -15,9 +15,11 @@ public sealed class UserServlet : IServlet
         var services = request.Services;
         var passOn = services.BattlePassOn;
         var bonusTerms = Liveops.Bonuses.BonusTerms.Read(request.Services.Content, request.Services.LiveOpsSets, now);
+        var bingoTerms = Bingo.BingoTerms.Read(request.Services.Content, request.Services.LiveOpsSets, now);
+        Bingo.BingoBook? bingo = null;
         var credits = Store.PurchaseCheckServlet.ContextFor(request.Services, request.UserId!);
         var (player, machines, liked, challenges, flags, offers, pass, boosts, bonuses, history, compliance, vip) = await request.Services.Players.Transact(tx => SettledPlayer(tx, credits) is { } found
-            ? (LoggedIn(tx, found, now), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now),
+            ? (LoggedIn(tx, found, now, bingoTerms, ref bingo), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now),
                 tx.GetUserFlags(found.UserId), PlayerOffers.Read(tx, found.UserId),
                 passOn ? Liveops.BattlePass.BattlePassLogic.Current(tx, found.UserId, services.BattlePassRules, services.BattlePassSeasons, now)?.State : null,
                 (FireXp: tx.GetBoost(found.UserId, BattlePassServlets.FireXpBoost), BigWin: tx.GetBoost(found.UserId, BattlePassServlets.BigWinBoost)),
@@ -53,6 +55,7 @@ public sealed class UserServlet : IServlet
         {
             ["keyProgress"] = chestKeys.ToDictionary(k => k.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), k => k.Value),
         };
+        if (bingo is not null) user["bingoState"] = Bingo.BingoPlay.State(bingo);
         user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
         // The season's tourney, made by the server: eligibility from the tier, the day's challenge, the player's board id.
         if (Competitions.VipTourneyRules.Read(services.Content) is { } tourney)
@@ -83,8 +86,9 @@ public sealed class UserServlet : IServlet
 
     // A game that still holds a valid token loads the player without asking for a new one, so this load is its login;
     // the game sets its clock by the login time of this reply.
-    private static Players.PlayerRecord LoggedIn(Players.PlayerTransaction tx, Players.PlayerRecord player, long now)
+    private static Players.PlayerRecord LoggedIn(Players.PlayerTransaction tx, Players.PlayerRecord player, long now, Bingo.BingoTerms? bingoTerms, ref Bingo.BingoBook? bingo)
     {
+        if (bingoTerms is not null) bingo = Bingo.BingoPlay.Current(tx, player.UserId, bingoTerms, now);
         var loggedIn = player with { LastLoginAt = now };
         tx.UpdatePlayer(loggedIn);
         return loggedIn;

@@ -9,4 +9,7 @@ public static class RepriceManager
     public static bool repriceDialogShowing;
 
     public static string GetMotdKey() => MOTD_KEY;
+
+    /// <summary>The reprice message of the day is queued or showing; it comes with the reprice, never until then.</summary>
+    public static bool ShowingRepriceMotd => false;
 }

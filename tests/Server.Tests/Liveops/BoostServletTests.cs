@@ -52,8 +52,9 @@ public class BoostServletTests
             var spin = await h.Spin(player, "frostpeak", 250);
             Assert.False(spin.GetProperty("data").GetProperty("boostTriggeredFromLastSpin").GetBoolean());
             var payout = spin.GetProperty("data").GetProperty("payoutResult");
-            // The challenges' coins ride in the total but are no win of the reels.
-            long win = payout.GetProperty("totalPayout").GetInt64() - payout.GetProperty("dailyChallengesPayout").GetInt64() - payout.GetProperty("battlePassChallengesPayout").GetInt64();
+            // The challenges' and a prize chest's coins ride in the total but are no win of the reels.
+            long win = payout.GetProperty("totalPayout").GetInt64() - payout.GetProperty("dailyChallengesPayout").GetInt64() - payout.GetProperty("battlePassChallengesPayout").GetInt64()
+                - (payout.TryGetProperty("prizeChestPayout", out var chest) ? chest.GetInt64() : 0);
             var update = spin.TryGetProperty("serverEvents", out var events)
                 ? events.EnumerateArray().FirstOrDefault(e => e.GetProperty("type").GetString() == "BOOST_REWARD_UPDATE") : default;
             if (win == 0)

@@ -1,0 +1,6 @@
+using korvo.Bingo;
+
+namespace korvo;
+
+/// <summary>One completion presentation: the lines a daub completed together, their summed prize, the best type's text and sound.</summary>
+public sealed record BingoCompletion(IReadOnlyList<BingoPayLineReward> Lines, long Reward, string Message, string Sound, IReadOnlyList<int> ComboCells);

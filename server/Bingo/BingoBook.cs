@@ -1,0 +1,17 @@
+namespace Varnog.Server.Bingo;
+
+/// <summary>
+/// A player's stored bingo: the balls of the current collection, the dealt game waiting to be settled, the last
+/// settlement (answered again to a repeated call) and the second version's daily record, all of one campaign.
+/// </summary>
+public sealed record BingoBook
+{
+    public string CampaignKey { get; init; } = "";
+    public int CollectedCount { get; init; }
+    public long CollectionDay { get; init; }
+    public long DealCount { get; init; }
+    public BingoDeal? Deal { get; init; }
+    public BingoSettlement? LastSettlement { get; init; }
+    public bool[] DailyCompletionRecord { get; init; } = [];
+    public bool CompletionPaid { get; init; }
+}

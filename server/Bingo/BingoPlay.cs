@@ -1,0 +1,178 @@
+using System.Globalization;
+using Varnog.Server.Content;
+using Varnog.Server.Players;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.Server.Bingo;
+
+/// <summary>
+/// The bingo rules applied to a player's stored state inside the caller's transaction: balls from spins, the deal
+/// that spends them and the settlement that pays a game once.
+/// </summary>
+public static class BingoPlay
+{
+    public const int CardSize = 5;
+    public const int Centre = 2;
+
+    /// <summary>The player's book for the running campaign: another campaign's book starts afresh, and a second-version
+    /// collection starts again each UTC-7 day.</summary>
+    public static BingoBook Current(PlayerTransaction tx, string userId, BingoTerms terms, long now)
+    {
+        var book = tx.GetBingo(userId) ?? new BingoBook();
+        string key = terms.CampaignId + "#" + terms.CampaignVersion.ToString(CultureInfo.InvariantCulture);
+        if (book.CampaignKey != key) book = new BingoBook { CampaignKey = key, DealCount = book.DealCount };
+        if (book.DailyCompletionRecord.Length != (terms.IsVersion2 ? terms.CampaignDays : 0))
+        {
+            var record = new bool[terms.IsVersion2 ? terms.CampaignDays : 0];
+            Array.Copy(book.DailyCompletionRecord, record, Math.Min(record.Length, book.DailyCompletionRecord.Length));
+            book = book with { DailyCompletionRecord = record };
+        }
+        long day = BingoTerms.CollectionDay(now);
+        if (terms.IsVersion2 && book.CollectionDay != day) book = book with { CollectionDay = day, CollectedCount = 0 };
+        return book;
+    }
+
+    /// <summary>
+    /// A spin on a qualifying machine may drop a ball (exactly one in the developer's collect mode), never past the
+    /// maximum. Answers the new total, or null when the machine does not collect.
+    /// </summary>
+    public static int? OnSpin(PlayerTransaction tx, string userId, BingoTerms terms, MachineCatalog catalog, string machineId, bool collect, SlotRandom random, long now)
+    {
+        if (!terms.MachineQualifies(catalog, machineId)) return null;
+        var book = Current(tx, userId, terms, now);
+        bool drop = collect;
+        if (!drop)
+        {
+            int roll;
+            lock (random) roll = random.NextInt(10_000);
+            drop = roll < terms.DropChance * 10_000;
+        }
+        int count = drop ? Math.Min(terms.MaxCollectibleCount, book.CollectedCount + 1) : book.CollectedCount;
+        tx.SaveBingo(userId, book with { CollectedCount = count });
+        return count;
+    }
+
+    /// <summary>Deals a game for a full collection and spends its balls; a new deal voids one never settled.</summary>
+    public static BingoDeal? Deal(PlayerTransaction tx, string userId, BingoTerms terms, SlotRandom random, long now)
+    {
+        var book = Current(tx, userId, terms, now);
+        if (terms.MaxCollectibleCount <= 0 || book.CollectedCount < terms.MaxCollectibleCount) return null;
+        int[][] card;
+        int[] balls;
+        lock (random) (card, balls) = DealCard(random);
+        long id = book.DealCount + 1;
+        var deal = new BingoDeal(id, card, balls, Lines(terms), terms.DaubReward, terms.CampaignMaxReward);
+        tx.SaveBingo(userId, book with { CollectedCount = 0, DealCount = id, Deal = deal });
+        return deal;
+    }
+
+    /// <summary>Five numbers per column from its range of fifteen (B 1-15 ... O 61-75), the free centre 0; every ball shuffled.</summary>
+    public static (int[][] Card, int[] Balls) DealCard(SlotRandom random)
+    {
+        var card = new int[CardSize][];
+        for (int x = 0; x < CardSize; x++) card[x] = new int[CardSize];
+        for (int column = 0; column < CardSize; column++)
+        {
+            var range = Enumerable.Range(column * 15 + 1, 15).ToArray();
+            Shuffle(range, random);
+            // The outer index is the column, so each column keeps to its letter's range.
+            for (int row = 0; row < CardSize; row++) card[column][row] = range[row];
+        }
+        card[Centre][Centre] = 0;
+        var balls = Enumerable.Range(1, 75).ToArray();
+        Shuffle(balls, random);
+        return (card, balls);
+    }
+
+    static void Shuffle(int[] items, SlotRandom random)
+    {
+        for (int i = items.Length - 1; i > 0; i--)
+        {
+            int j = random.NextInt(i + 1);
+            (items[i], items[j]) = (items[j], items[i]);
+        }
+    }
+
+    /// <summary>Rows, columns and both diagonals pay the regular prize; the corner squares, the diamonds and the
+    /// corners with the centre pay the special ones.</summary>
+    public static BingoLine[] Lines(BingoTerms terms)
+    {
+        var lines = new List<BingoLine>();
+        long regular = terms.LineRewards.GetValueOrDefault("REGULAR");
+        for (int y = 0; y < CardSize; y++) lines.Add(new(Enumerable.Range(0, CardSize).Select(x => new[] { x, y }).ToArray(), "REGULAR", regular));
+        for (int x = 0; x < CardSize; x++) lines.Add(new(Enumerable.Range(0, CardSize).Select(y => new[] { x, y }).ToArray(), "REGULAR", regular));
+        lines.Add(new(Enumerable.Range(0, CardSize).Select(i => new[] { i, i }).ToArray(), "REGULAR", regular));
+        lines.Add(new(Enumerable.Range(0, CardSize).Select(i => new[] { i, CardSize - 1 - i }).ToArray(), "REGULAR", regular));
+        long bronze = terms.LineRewards.GetValueOrDefault("BRONZE");
+        lines.Add(new([[0, 0], [1, 0], [0, 1], [1, 1]], "BRONZE", bronze));
+        lines.Add(new([[3, 3], [4, 3], [3, 4], [4, 4]], "BRONZE", bronze));
+        long silver = terms.LineRewards.GetValueOrDefault("SILVER");
+        lines.Add(new([[1, 1], [0, 2], [2, 2], [1, 3]], "SILVER", silver));
+        lines.Add(new([[3, 3], [2, 2], [4, 2], [3, 1]], "SILVER", silver));
+        lines.Add(new([[0, 0], [4, 0], [2, 2], [0, 4], [4, 4]], "GOLD", terms.LineRewards.GetValueOrDefault("GOLD")));
+        return lines.ToArray();
+    }
+
+    /// <summary>
+    /// Settles the dealt game by the numbers the player daubed: only numbers both on the card and drawn count, each
+    /// once. Pays once, into the player's free coins; a repeated call answers the stored result. Null without a game.
+    /// </summary>
+    public static BingoSettlement? Settle(PlayerTransaction tx, PlayerRecord player, BingoTerms terms, IReadOnlyList<int> daubed, long now)
+    {
+        var book = Current(tx, player.UserId, terms, now);
+        if (book.Deal is not { } deal) return book.LastSettlement;
+        var onCard = deal.CardNumbers.SelectMany(r => r).Where(n => n != 0).ToHashSet();
+        var drawn = deal.Balls.ToHashSet();
+        var counted = new HashSet<int>();
+        foreach (int n in daubed)
+            if (onCard.Contains(n) && drawn.Contains(n)) counted.Add(n);
+
+        var completed = deal.Lines.Where(l => l.Indices.All(p => IsCentre(p) || (InCard(p) && counted.Contains(deal.CardNumbers[p[0]][p[1]])))).ToArray();
+        long daubReward = counted.Count * deal.DaubReward;
+        long regular = completed.Where(l => l.Type == "REGULAR").Sum(l => l.Reward);
+        long special = completed.Where(l => l.Type != "REGULAR").Sum(l => l.Reward);
+        long total = daubReward + regular + special;
+
+        var record = book.DailyCompletionRecord.ToArray();
+        long completion = 0;
+        bool paid = book.CompletionPaid;
+        if (terms.IsVersion2 && completed.Length > 0)
+        {
+            int day = terms.CampaignDay(now);
+            if (day >= 0 && day < record.Length) record[day] = true;
+            if (!paid && terms.CompletionDays > 0 && record.Count(d => d) >= terms.CompletionDays)
+            {
+                completion = terms.CompletionReward;
+                paid = true;
+            }
+        }
+        var settlement = new BingoSettlement(deal.DealId, counted.Count, daubReward, regular, special, total, completed, completion, record);
+        tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + total + completion, LastActionAt = now });
+        tx.SaveBingo(player.UserId, book with { Deal = null, LastSettlement = settlement, DailyCompletionRecord = record, CompletionPaid = paid });
+        return settlement;
+    }
+
+    static bool IsCentre(int[] p) => p.Length >= 2 && p[0] == Centre && p[1] == Centre;
+
+    static bool InCard(int[] p) => p.Length >= 2 && p[0] is >= 0 and < CardSize && p[1] is >= 0 and < CardSize;
+
+    /// <summary>"7,22,61" in daub order; an empty text is no daub. Null when any entry is not a whole number.</summary>
+    public static List<int>? ParseDaubs(string? text)
+    {
+        var numbers = new List<int>();
+        if (string.IsNullOrWhiteSpace(text)) return numbers;
+        foreach (var part in text.Split(','))
+        {
+            if (!int.TryParse(part.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return null;
+            numbers.Add(n);
+        }
+        return numbers;
+    }
+
+    /// <summary>The player's bingo state as the game's user record carries it.</summary>
+    public static Dictionary<string, object?> State(BingoBook book) => new()
+    {
+        ["collectedCount"] = book.CollectedCount,
+        ["dailyCompletionRecord"] = book.DailyCompletionRecord,
+    };
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Varnog.Server.Content;
+using Varnog.Server.Liveops;
+
+namespace Varnog.Server.Bingo;
+
+/// <summary>
+/// The bingo rules in force at a moment: the definition ("global/bingo.json"), the runtime switch, the ramp
+/// experiment and the running bingo campaign. Bingo runs only while all of them say so.
+/// </summary>
+public sealed class BingoTerms
+{
+    public const string DefinitionFile = "global/bingo.json";
+    public const string RampExperiment = "qrx_bingo_ramp";
+    public const string CampaignType = "BingoCampaign";
+    public const string RuntimeSwitch = "BINGO_ENABLED";
+    public const int Version2 = 1;
+
+    static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public int MaxCollectibleCount { get; init; }
+    public int CompletionDays { get; init; }
+    public long CompletionReward { get; init; }
+    public IReadOnlySet<string> ActiveLobbies { get; init; } = new HashSet<string>();
+    public IReadOnlySet<string> ExcludedMachines { get; init; } = new HashSet<string>();
+    public double DropChance { get; init; }
+    public long DaubReward { get; init; }
+    public IReadOnlyDictionary<string, long> LineRewards { get; init; } = new Dictionary<string, long>();
+
+    /// <summary>The running campaign: its id, own version number, bingo version (0 or 1) and times.</summary>
+    public string CampaignId { get; init; } = "";
+    public int CampaignVersion { get; init; }
+    public int BingoVersion { get; init; }
+    public long CampaignStart { get; init; }
+    public long CampaignEnd { get; init; }
+    public long CampaignMaxReward { get; init; }
+
+    public bool IsVersion2 => BingoVersion == Version2;
+
+    /// <summary>Whole days since the campaign started, the day index of the daily record.</summary>
+    public int CampaignDay(long now) => (int)Math.Floor((now - CampaignStart) / 86400.0);
+
+    /// <summary>The campaign's days, the length of its daily record (at least the days needed to complete it).</summary>
+    public int CampaignDays => Math.Max(CompletionDays, (int)Math.Ceiling(Math.Max(0, CampaignEnd - CampaignStart) / 86400.0));
+
+    /// <summary>The collection day of a second-version bingo: calendar days on the fixed UTC-7 clock the game counts by.</summary>
+    public static long CollectionDay(long now) => (long)Math.Floor((now - 7 * 3600) / 86400.0);
+
+    /// <summary>Spins on this machine collect balls: it is in the catalogue, not excluded, and its lobby is active.</summary>
+    public bool MachineQualifies(MachineCatalog catalog, string machineId) =>
+        catalog.Find(machineId) is not null
+        && !ExcludedMachines.Contains(machineId.ToUpperInvariant())
+        // The server's catalogue places every machine in the main lobby; VIP tiers are the game's catalogue's.
+        && ActiveLobbies.Contains("MAIN_LOBBY");
+
+    /// <summary>The terms, or null while bingo does not run.</summary>
+    public static BingoTerms? Read(ContentStore content, LiveOpsSelection liveOps, long now)
+    {
+        if (!RuntimeOn(liveOps)) return null;
+        if (!ExperimentOn(liveOps.Experiments())) return null;
+        var campaign = ActiveCampaign(liveOps.Campaigns(), now);
+        if (campaign is null) return null;
+        var definition = Parse(content.GetFile(DefinitionFile)?.Bytes) ?? new JsonObject();
+        var rewards = definition["serverRewards"] as JsonObject;
+        var lines = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var type in new[] { "REGULAR", "BRONZE", "SILVER", "GOLD" }) lines[type] = (long)(Number(rewards?[type]) ?? 0);
+        return new BingoTerms
+        {
+            MaxCollectibleCount = (int)(Number(definition["maxCollectibleCount"]) ?? 0),
+            CompletionDays = (int)(Number(definition["completionDays"]) ?? 0),
+            CompletionReward = (long)(Number(definition["bingoV2MaxReward"]) ?? 0),
+            ActiveLobbies = Strings(definition["activeLobbies"]),
+            ExcludedMachines = Strings(definition["excludedMachines"]),
+            DropChance = Number(rewards?["dropChance"]) ?? 0.5,
+            DaubReward = (long)(Number(rewards?["daubReward"]) ?? 0),
+            LineRewards = lines,
+            CampaignId = campaign["id"]?.ToString() ?? "",
+            CampaignVersion = (int)(Number(campaign["version"]) ?? 0),
+            BingoVersion = (int)(Number(campaign["bingoCampaignVersion"]) ?? 0),
+            CampaignStart = Time(campaign["startTime"]) ?? 0,
+            CampaignEnd = Time(campaign["endTime"]) ?? long.MaxValue / 2,
+            CampaignMaxReward = (long)(Number(campaign["maxReward"]) ?? 0),
+        };
+    }
+
+    static bool RuntimeOn(LiveOpsSelection liveOps)
+    {
+        var rev = liveOps.RuntimeFile("liveRev.JSON");
+        if (rev is null) return false;
+        string text = System.Text.Encoding.UTF8.GetString(rev.Bytes).Trim();
+        var config = Parse(liveOps.RuntimeFile(text + ".runtimeConfig.JSON")?.Bytes);
+        return config?[RuntimeSwitch]?.GetValueKind() == JsonValueKind.True;
+    }
+
+    static bool ExperimentOn(JsonArray experiments) =>
+        experiments.OfType<JsonObject>().Any(e => e["experiment"]?.GetValueKind() == JsonValueKind.String && e["experiment"]!.GetValue<string>() == RampExperiment
+            && e["variables"]?["enabled"]?.ToString() is { } on && string.Equals(on, "true", StringComparison.OrdinalIgnoreCase));
+
+    static JsonObject? ActiveCampaign(JsonArray campaigns, long now)
+    {
+        foreach (var campaign in campaigns.OfType<JsonObject>())
+        {
+            if (campaign["type"]?.GetValueKind() != JsonValueKind.String || campaign["type"]!.GetValue<string>() != CampaignType) continue;
+            if (campaign["ignoreStartAndEndTimes"]?.GetValueKind() == JsonValueKind.True) return campaign;
+            if (Time(campaign["startTime"]) is { } start && Time(campaign["endTime"]) is { } end && start <= now && now < end) return campaign;
+        }
+        return null;
+    }
+
+    static HashSet<string> Strings(JsonNode? node) =>
+        node is JsonArray list
+            ? list.Where(n => n?.GetValueKind() == JsonValueKind.String).Select(n => n!.GetValue<string>().ToUpperInvariant()).ToHashSet(StringComparer.Ordinal)
+            : new HashSet<string>(StringComparer.Ordinal);
+
+    static JsonObject? Parse(byte[]? bytes)
+    {
+        if (bytes is null) return null;
+        try
+        {
+            return JsonNode.Parse(bytes, documentOptions: Lenient) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    static double? Number(JsonNode? node) => node?.GetValueKind() switch
+    {
+        JsonValueKind.Number => node.GetValue<double>(),
+        JsonValueKind.String => double.TryParse(node.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : null,
+        _ => null,
+    };
+
+    static long? Time(JsonNode? node) =>
+        node?.GetValueKind() == JsonValueKind.String
+        && DateTimeOffset.TryParse(node.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
+            ? t.ToUnixTimeSeconds()
+            : null;
+}

@@ -1,0 +1,64 @@
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.Player;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Bingo;
+
+/// <summary>The lobby's bingo dialogs: the intro the first time, the daily status once a campaign day, never over another screen.</summary>
+public sealed class BingoManagerTests : IDisposable
+{
+    readonly PlayerBed t = new();
+    readonly BingoManager manager;
+
+    public BingoManagerTests()
+    {
+        foreach (var key in new[] { BingoManager.INTRO_DIALOG, BingoManager.V2_INTRO_DIALOG, BingoManager.V2_STATUS_DIALOG, BingoManager.STATUS_DIALOG })
+            DialogManager.instance!.AddDialogType(new DialogType(key));
+        t.Player.userFlags = new Dictionary<string, int>();
+        manager = new GameObject("Bingo").AddComponent<BingoManager>();
+    }
+
+    public void Dispose() => t.Dispose();
+
+    static BingoCampaign Campaign(BingoCampaign.BingoVersion version, int number = 7) => new() { bingoCampaignVersion = version, version = number };
+
+    [Theory]
+    [InlineData(BingoCampaign.BingoVersion.V1, BingoManager.INTRO_DIALOG)]
+    [InlineData(BingoCampaign.BingoVersion.V2, BingoManager.V2_INTRO_DIALOG)]
+    public void The_intro_is_queued_for_the_session_start_until_it_was_seen(BingoCampaign.BingoVersion version, string dialog)
+    {
+        manager.bingoCampaign = Campaign(version);
+        manager.QueueIntroDialog(null);
+        var queued = Assert.Single(t.Queued(dialog));
+        Assert.Equal("session_start", queued.parameters["family"]);
+        Assert.Equal(false, queued.parameters["allowMultiples"]);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_daily_status_opens_once_per_campaign_day_also_after_a_restart(bool storedToday, bool opens)
+    {
+        t.Player.userFlags![BingoManager.V2_INTRO_VIEWED_FLAG] = 1;
+        var campaign = Campaign(BingoCampaign.BingoVersion.V2);
+        // A day stored by an earlier run of the game: today's, or yesterday's.
+        korvo.PlayerPrefs.SetInt("BINGO_V2_INFO_7", campaign.GetBingoV2Day() - (storedToday ? 0 : 1));
+        manager.bingoCampaign = campaign;
+        manager.QueueIntroDialog(null);
+        Assert.Equal(opens ? 1 : 0, t.Queued(BingoManager.V2_STATUS_DIALOG).Count());
+        Assert.Equal(campaign.GetBingoV2Day(), korvo.PlayerPrefs.GetInt("BINGO_V2_INFO_7", -1));
+    }
+
+    [Fact]
+    public void A_due_intro_waits_while_the_zudizu_varu_lobby_is_open_and_comes_when_it_closes()
+    {
+        manager.bingoCampaign = Campaign(BingoCampaign.BingoVersion.V2);
+        var zudizu = new GameObject("Zudizu").AddComponent<ZudizuVaruLobby>();
+        manager.QueueIntroDialog(null);
+        Assert.Empty(t.Queued(BingoManager.V2_INTRO_DIALOG));
+        EngineObject.DestroyImmediate(zudizu.gameObject);
+        manager.QueueIntroDialog(null);
+        Assert.Single(t.Queued(BingoManager.V2_INTRO_DIALOG));
+    }
+}

@@ -1,0 +1,115 @@
+using Framework.Bingo;
+using korvo;
+using korvo.Bingo;
+using korvo.campaigns;
+using Korvo.Game.Tests.Player;
+using static Korvo.Game.Tests.Bingo.BingoBoardFixture;
+
+namespace Korvo.Game.Tests.Bingo;
+
+/// <summary>A settled game: which summary shows, what is credited and tracked, and where the player goes after.</summary>
+public sealed class BingoRewardTests : IDisposable
+{
+    readonly PlayerBed t = new();
+    readonly List<(string reason, long value)> granted = new();
+    readonly List<NavService.Location> loaded = new();
+
+    public BingoRewardTests()
+    {
+        UserGameData.freeCurrencyGranted = (_, reason, _, value) => granted.Add((reason, value));
+        t.Player.coins = 1_000;
+    }
+
+    public void Dispose()
+    {
+        UserGameData.freeCurrencyGranted = null;
+        BingoGameHandler.isGameActive = false;
+        t.Dispose();
+    }
+
+    BingoGameHandler Finished(BingoCampaign.BingoVersion version = BingoCampaign.BingoVersion.V1)
+    {
+        var game = Started([1], new List<List<int>>(), null, Column(0));
+        game.bingoCampaign = new BingoCampaign { bingoCampaignVersion = version };
+        game.loadLobby = loaded.Add;
+        return game;
+    }
+
+    [Theory]
+    [InlineData(50, 0, 0, 1, null, 0)]
+    [InlineData(50, 0, 300, 2, "Special Reward:", 300)]
+    [InlineData(50, 200, 0, 2, "Bingo Reward:", 200)]
+    [InlineData(50, 200, 300, 3, null, 200)]
+    [InlineData(0, 200, 300, 0, null, 0)]
+    public void The_summary_has_a_row_per_kind_of_reward(long daub, long regular, long special, int rows, string? label, long second)
+    {
+        var chosen = BingoRewardRows.Choose(daub, regular, special);
+        Assert.Equal(rows, chosen.Rows);
+        Assert.Equal(label, chosen.SecondLabel);
+        Assert.Equal(second, chosen.SecondAmount);
+    }
+
+    [Fact]
+    public void The_total_is_credited_as_the_summary_shows_with_an_event_per_daub_and_line()
+    {
+        var game = Finished();
+        var line = Column(0, 200);
+        game.showRewardsScreenUtil(new CallBingoData
+        {
+            numberOfDaubs = 2, daubReward = 20, regularPayLineReward = 200, totalReward = 220, payLineRewards = [line], dailyCompletionRecord = [true],
+        });
+        Assert.Equal(2, game.shownRows!.Value.Rows);
+        Assert.Equal([("BINGO", 220L)], granted);
+        Assert.Equal(1_220, t.Player.coins);
+        var bingo = t.Economy.Where(e => e.Contains("bingo_reward")).ToList();
+        Assert.Equal(3, bingo.Count);
+        Assert.Equal([true], t.Player.bingoState!.dailyCompletionRecord!);
+    }
+
+    [Fact]
+    public void No_daub_counted_sends_no_event_and_no_daub_reward_shows_game_over_crediting_nothing()
+    {
+        var game = Finished();
+        game.showRewardsScreenUtil(new CallBingoData { numberOfDaubs = 0, daubReward = 0, regularPayLineReward = 100, totalReward = 100 });
+        Assert.True(game.gameOverShown);
+        Assert.Null(game.shownRows);
+        Assert.Empty(granted);
+        Assert.DoesNotContain(t.Economy, e => e.Contains("bingo_reward"));
+
+        game.gameOverDialogOnClick();
+        Assert.Equal(0, t.bed.Recorder.Count(AppEvents.BINGO_BOARD_CLOSED));
+        Assert.True(game.destroyed);
+        Assert.False(BingoGameHandler.isGameActive);
+    }
+
+    [Fact]
+    public void Collecting_the_summary_closes_the_board_and_returns_to_the_main_lobby_from_a_machine()
+    {
+        t.EnterMachine();
+        NavService.currentLocation = NavService.Location.Machine;
+        var game = Finished();
+        game.showRewardsScreenUtil(new CallBingoData { numberOfDaubs = 1, daubReward = 10, totalReward = 10 });
+        Assert.Equal(0, t.bed.Recorder.Count(AppEvents.BINGO_BOARD_CLOSED));
+        game.onCollect();
+        t.bed.Host.Step();
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.BINGO_BOARD_CLOSED));
+        Assert.Equal([NavService.Location.MainLobby], loaded);
+    }
+
+    [Fact]
+    public void A_daily_completion_reward_shows_its_screen_and_is_credited_there_then_the_collect_returns()
+    {
+        var game = Finished(BingoCampaign.BingoVersion.V2);
+        game.showRewardsScreenUtil(new CallBingoData
+        {
+            numberOfDaubs = 1, daubReward = 10, totalReward = 10, bingoV2CompletionReward = 5_000, dailyCompletionRecord = [true, true, true, true, true],
+        });
+        game.onCollect();
+        Assert.True(game.completionShown);
+        Assert.Empty(loaded);
+        Assert.Equal([("BINGO", 10L), ("BINGO", 5_000L)], granted);
+        game.onBingoV2Collect();
+        Assert.Contains(t.Tracking.Milestones, m => m == ("bingo_weekly_event_completed", "5000"));
+        Assert.Single(loaded);
+    }
+}

@@ -1,0 +1,32 @@
+using korvo;
+
+namespace Korvo.Game.Tests.Bingo;
+
+/// <summary>Which machines' spins collect balls, by the bingo definition's rules.</summary>
+public class BingoSwitchTests
+{
+    static BingoJsonObject Definition(params string[] lobbies) => new()
+    {
+        activeLobbies = lobbies, excludeTournamentMachines = true, excludedMachines = ["FrostPeak"], excludedVariants = ["Magic"],
+    };
+
+    [Theory]
+    [InlineData("sunrise", null, false, false, 0, true)]
+    [InlineData("FROSTPEAK", null, false, false, 0, false)]
+    [InlineData("frostpeak", null, false, false, 0, false)]
+    [InlineData("sunrise", "MAGIC", false, false, 0, false)]
+    [InlineData("sunrise", "base", false, false, 0, true)]
+    [InlineData("sunrise", null, true, false, 0, false)]
+    [InlineData("sunrise", null, false, true, 0, false)]
+    [InlineData("sunrise", null, false, false, 2, true)]
+    public void Machines_qualify_by_the_definitions_rules_ignoring_case(string id, string? variant, bool highRoller, bool tournament, int vipTier, bool expected) =>
+        Assert.Equal(expected, BingoManager.IsEntryEligible(Definition("MAIN_LOBBY", "VIP_LOBBY"), id, variant, highRoller, tournament, vipTier));
+
+    [Fact]
+    public void Only_the_listed_lobbies_machines_qualify_and_an_empty_list_admits_none()
+    {
+        Assert.False(BingoManager.IsEntryEligible(Definition("VIP_LOBBY"), "sunrise", null, false, false, 0));
+        Assert.True(BingoManager.IsEntryEligible(Definition("VIP_LOBBY"), "sunrise", null, false, false, 1));
+        Assert.False(BingoManager.IsEntryEligible(Definition(), "sunrise", null, false, false, 1));
+    }
+}

@@ -1,0 +1,216 @@
+using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Server.Bingo;
+using Varnog.Server.Tests.Http;
+
+namespace Varnog.Server.Tests.Bingo;
+
+/// <summary>Bingo decided from the player's stored state: balls from spins, the deal that spends them, the settlement that pays once.</summary>
+public class BingoServletTests
+{
+    // Mid-afternoon UTC, away from the UTC-7 collection day's turn at 07:00 UTC.
+    static readonly DateTimeOffset Afternoon = new(2026, 3, 4, 15, 0, 0, TimeSpan.Zero);
+
+    static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
+
+    static async Task<ServerHarness> Bingo(FakeTimeProvider clock, string set = "bingo")
+    {
+        var h = await ServerHarness.Start(developer: true, time: clock);
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", set]));
+        return h;
+    }
+
+    static int? Balls(JsonElement spin)
+    {
+        var payout = spin.GetProperty("data").GetProperty("payoutResult");
+        if (!payout.TryGetProperty("moduleState", out var module) || module.ValueKind != JsonValueKind.Object
+            || !module.TryGetProperty("overlayResultInfo", out var overlays) || overlays.ValueKind != JsonValueKind.Array) return null;
+        foreach (var overlay in overlays.EnumerateArray())
+            if (overlay.GetProperty("overlayType").GetString() == "BINGO") return overlay.GetProperty("data").GetProperty("collected").GetInt32();
+        return null;
+    }
+
+    static async Task Collect(ServerHarness h, (string UserId, string Token) player, int spins)
+    {
+        for (int i = 0; i < spins; i++) await h.Spin(player, "frostpeak", 25, "&bingocollect=true");
+    }
+
+    static async Task<JsonElement> Play(ServerHarness h, (string UserId, string Token) player) => (await h.GetJson($"5/playBingo?{Query(player)}")).GetProperty("data");
+
+    static async Task<(int Status, JsonElement Data)> Call(ServerHarness h, (string UserId, string Token) player, string daubs)
+    {
+        using var body = new FormUrlEncodedContent(new Dictionary<string, string> { ["daubedNumbers"] = daubs });
+        using var reply = await h.Client.PostAsync($"5/callBingo?{Query(player)}", body);
+        string text = await reply.Content.ReadAsStringAsync();
+        return ((int)reply.StatusCode, reply.IsSuccessStatusCode ? JsonDocument.Parse(text).RootElement.GetProperty("data").Clone() : default);
+    }
+
+    static async Task<long> Coins(ServerHarness h, string userId) => (await h.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins;
+
+    static int[][] Card(JsonElement deal) =>
+        deal.GetProperty("bingoData").GetProperty("cardNumbers").EnumerateArray().Select(r => r.EnumerateArray().Select(n => n.GetInt32()).ToArray()).ToArray();
+
+    [Fact]
+    public async Task Collect_mode_drops_one_ball_a_spin_up_to_the_maximum_and_the_deal_spends_them()
+    {
+        await using var h = await Bingo(new FakeTimeProvider(Afternoon));
+        var player = await h.NewPlayer();
+        var counts = new List<int?>();
+        for (int i = 0; i < 11; i++) counts.Add(Balls(await h.Spin(player, "frostpeak", 25, "&bingocollect=true")));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 10], counts);
+        var user = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data");
+        Assert.Equal(10, user.GetProperty("bingoState").GetProperty("collectedCount").GetInt32());
+
+        var deal = await Play(h, player);
+        Assert.Equal(200, deal.GetProperty("statusCode").GetInt32());
+        var card = Card(deal);
+        Assert.Equal(0, card[2][2]);
+        var numbers = card.SelectMany(r => r).Where(n => n != 0).ToList();
+        Assert.Equal(24, numbers.Distinct().Count());
+        for (int x = 0; x < 5; x++)
+            Assert.All(card[x].Where(n => n != 0), n => Assert.InRange(n, x * 15 + 1, x * 15 + 15));
+        var types = deal.GetProperty("bingoData").GetProperty("payLineRewards").EnumerateArray().Select(l => l.GetProperty("payLine").GetProperty("type").GetString()).ToList();
+        Assert.Equal(12, types.Count(t => t == "REGULAR"));
+        Assert.Contains("BRONZE", types);
+        Assert.Contains("SILVER", types);
+        Assert.Contains("GOLD", types);
+
+        // The balls were spent: a second deal needs a new collection.
+        var again = await Play(h, player);
+        Assert.NotEqual(200, again.GetProperty("statusCode").GetInt32());
+        Assert.False(again.TryGetProperty("bingoData", out var none) && none.ValueKind == JsonValueKind.Object);
+    }
+
+    [Fact]
+    public async Task No_game_is_dealt_below_the_maximum_and_the_quiet_set_drops_no_ball()
+    {
+        await using var h = await Bingo(new FakeTimeProvider(Afternoon));
+        var player = await h.NewPlayer();
+        await Collect(h, player, 9);
+        Assert.Equal(409, (await Play(h, player)).GetProperty("statusCode").GetInt32());
+
+        await using var quiet = await ServerHarness.Start(developer: true, time: new FakeTimeProvider(Afternoon));
+        Assert.Null(quiet.Server.Services.LiveOpsSets.Select(["quiet"]));
+        var other = await quiet.NewPlayer();
+        Assert.Null(Balls(await quiet.Spin(other, "frostpeak", 25, "&bingocollect=true")));
+    }
+
+    [Fact]
+    public async Task A_settled_game_pays_once_in_one_go_and_marks_todays_day()
+    {
+        await using var h = await Bingo(new FakeTimeProvider(Afternoon));
+        var player = await h.NewPlayer();
+        await Collect(h, player, 10);
+        var card = Card(await Play(h, player));
+        var before = await Coins(h, player.UserId);
+
+        // The whole first column: one regular line and five daubs; a repeat and a number off the card do not count.
+        var column = card[0];
+        var (status, paid) = await Call(h, player, string.Join(",", column.Append(column[0]).Append(76)));
+        Assert.Equal(200, status);
+        Assert.Equal(5, paid.GetProperty("numberOfDaubs").GetInt32());
+        Assert.Equal(25_000, paid.GetProperty("daubReward").GetInt64());
+        Assert.Equal(50_000, paid.GetProperty("regularPayLineReward").GetInt64());
+        Assert.Equal(0, paid.GetProperty("specialPayLineReward").GetInt64());
+        Assert.Equal(75_000, paid.GetProperty("totalReward").GetInt64());
+        Assert.Single(paid.GetProperty("payLineRewards").EnumerateArray());
+        Assert.Equal(before + 75_000, await Coins(h, player.UserId));
+        // The campaign starts 2025-01-01: today is its day 427.
+        var record = paid.GetProperty("dailyCompletionRecord").EnumerateArray().Select(d => d.GetBoolean()).ToArray();
+        int today = (int)Math.Floor((Afternoon - new DateTimeOffset(2025, 1, 1, 0, 0, 0, TimeSpan.Zero)).TotalDays);
+        Assert.True(record[today]);
+        Assert.Equal(1, record.Count(d => d));
+
+        // Sent again (a retry): the stored answer, nothing paid twice.
+        var (_, repeat) = await Call(h, player, string.Join(",", column));
+        Assert.Equal(75_000, repeat.GetProperty("totalReward").GetInt64());
+        Assert.Equal(before + 75_000, await Coins(h, player.UserId));
+    }
+
+    [Fact]
+    public async Task Five_won_days_pay_the_completion_reward_once()
+    {
+        var clock = new FakeTimeProvider(Afternoon);
+        await using var h = await Bingo(clock);
+        var player = await h.NewPlayer();
+        var completion = new List<long>();
+        for (int day = 0; day < 6; day++)
+        {
+            await Collect(h, player, 10);
+            var card = Card(await Play(h, player));
+            var (_, paid) = await Call(h, player, string.Join(",", card[1]));
+            completion.Add(paid.GetProperty("bingoV2CompletionReward").GetInt64());
+            clock.Advance(TimeSpan.FromDays(1));
+        }
+        Assert.Equal([0L, 0L, 0L, 0L, 5_000_000L, 0L], completion);
+    }
+
+    [Fact]
+    public async Task The_daily_collection_starts_again_at_the_pacific_midnight()
+    {
+        // 06:30 UTC is still the previous UTC-7 day; 07:00 UTC starts the next.
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 4, 6, 30, 0, TimeSpan.Zero));
+        await using var h = await Bingo(clock);
+        var player = await h.NewPlayer();
+        await Collect(h, player, 3);
+        clock.Advance(TimeSpan.FromMinutes(29));
+        Assert.Equal(4, Balls(await h.Spin(player, "frostpeak", 25, "&bingocollect=true")));
+        clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal(1, Balls(await h.Spin(player, "frostpeak", 25, "&bingocollect=true")));
+    }
+
+    [Fact]
+    public async Task The_first_version_keeps_its_collection_across_days_and_marks_no_day()
+    {
+        var clock = new FakeTimeProvider(Afternoon);
+        await using var h = await Bingo(clock, "bingo-classic");
+        var player = await h.NewPlayer();
+        await Collect(h, player, 5);
+        clock.Advance(TimeSpan.FromDays(1));
+        await Collect(h, player, 5);
+        var card = Card(await Play(h, player));
+        var (_, paid) = await Call(h, player, string.Join(",", card[3]));
+        Assert.Equal(75_000, paid.GetProperty("totalReward").GetInt64());
+        Assert.Empty(paid.GetProperty("dailyCompletionRecord").EnumerateArray());
+    }
+
+    [Theory]
+    [InlineData("7,x")]
+    [InlineData("1,,2")]
+    [InlineData("99999999999")]
+    public async Task Malformed_daubs_are_refused(string daubs)
+    {
+        await using var h = await Bingo(new FakeTimeProvider(Afternoon));
+        var player = await h.NewPlayer();
+        await Collect(h, player, 10);
+        await Play(h, player);
+        Assert.Equal(400, (await Call(h, player, daubs)).Status);
+    }
+
+    [Fact]
+    public async Task An_empty_daub_list_settles_with_nothing_paid()
+    {
+        await using var h = await Bingo(new FakeTimeProvider(Afternoon));
+        var player = await h.NewPlayer();
+        await Collect(h, player, 10);
+        await Play(h, player);
+        var before = await Coins(h, player.UserId);
+        var (status, paid) = await Call(h, player, "");
+        Assert.Equal(200, status);
+        Assert.Equal(0, paid.GetProperty("totalReward").GetInt64());
+        Assert.Equal(before, await Coins(h, player.UserId));
+    }
+
+    [Fact]
+    public void Reading_daubs_never_throws()
+    {
+        var random = new Random(7);
+        const string alphabet = "0123456789,- x+\u0660.";
+        for (int i = 0; i < 5000; i++)
+        {
+            var text = new string(Enumerable.Range(0, random.Next(0, 40)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray());
+            var parsed = BingoPlay.ParseDaubs(text);
+            if (parsed is not null) Assert.Equal(text.Trim().Length == 0 ? 0 : text.Split(',').Length, parsed.Count);
+        }
+    }
+}
