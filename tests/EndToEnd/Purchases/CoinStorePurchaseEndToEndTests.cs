@@ -98,6 +98,7 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.Empty(purchaser.GetPassthroughDataRepository().SelectMany((_, _) => true));
         Assert.False(CoinStoreView.isCoinStoreDialogOpen);
         Assert.Equal(UserGameData.instance.coins, game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins);
+        Assert.False(game.LogContains(korvo.SwrvePopupManager.NO_MANAGER_ERROR));
     }
 
     [Theory]

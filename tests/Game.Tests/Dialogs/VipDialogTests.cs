@@ -203,7 +203,7 @@ public sealed class VipDialogTests : IDisposable
     [InlineData(true, "vip_level_up_vc")]
     public void The_tier_up_is_queued_under_the_vip_centres_key_once_the_centre_replaced_the_network(bool replaced, string key)
     {
-        if (replaced) UserGameData.instance.SetFlag(korvo.UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG, 1, false);
+        UserGameData.instance.userFlags = replaced ? new() { [korvo.UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG] = 1 } : null;
         var asked = new List<(string key, Dictionary<string, object?> parameters)>();
         Manager.DialogRequested += (k, p) => asked.Add((k, p));
         var tier = Tier(1, "Silver");
@@ -217,7 +217,7 @@ public sealed class VipDialogTests : IDisposable
         finally
         {
             levels.StopListeningForEvents();
-            UserGameData.instance.RemoveFlag(korvo.UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG);
+            UserGameData.instance.userFlags = null;
         }
         var request = Assert.Single(asked);
         Assert.Equal(key, request.key);
