@@ -137,6 +137,7 @@ public sealed class EngineCore
     public void Shutdown()
     {
         if (_shutDown) return;
+        IsShuttingDown = true;
         // What is destroyed talks to its own engine, whichever engine this flow had.
         var flow = FlowEngine.Value;
         FlowEngine.Value = this;
@@ -163,6 +164,9 @@ public sealed class EngineCore
 
     /// <summary>True once <see cref="Shutdown"/> ran.</summary>
     public bool IsShutDown => _shutDown;
+
+    /// <summary>True from the start of <see cref="Shutdown"/>: what is destroyed then is torn down, not closed by the player.</summary>
+    public bool IsShuttingDown { get; private set; }
 
     public void Post(Action action) => MainThread.Post(action);
 

@@ -48,6 +48,9 @@ public static class Application
 
     public static int targetFrameRate { get; set; } = 60;
 
+    /// <summary>True while the engine tears everything down at the end of the run.</summary>
+    public static bool isQuitting => EngineCore.Current?.IsShuttingDown ?? false;
+
     /// <summary>Raised once before the application quits.</summary>
     public static event Action? quitting;
 

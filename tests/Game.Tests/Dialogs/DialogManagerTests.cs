@@ -256,4 +256,20 @@ public sealed class DialogManagerTests : IDisposable
         Assert.Empty(Manager.dialogs);
         Assert.Equal(1, bed.Recorder.Count(DialogManager.DIALOG_DONE_HIDING));
     }
+
+    [Fact]
+    public void A_dialog_torn_down_with_the_game_at_its_end_runs_no_close_callback()
+    {
+        // A store purchase's confirmation left open when the game quits must not start the purchase's follow-ups
+        // (popups, jobs) while the scene they need is being destroyed.
+        DialogTestKit.Register<RecordingDialog>("note");
+        var closed = 0;
+        Manager.QueueDialogOfType("note", null, () => closed++);
+        Settle();
+        Showing();
+
+        bed.Host.Engine.Shutdown();
+
+        Assert.Equal(0, closed);
+    }
 }

@@ -76,8 +76,9 @@ public abstract class Dialog : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        // A dialog destroyed without hiding still reports to the manager and runs its close callback.
-        if (!onHideDoneCalled && !isPrototype) OnHideDone();
+        // A dialog destroyed without hiding still reports to the manager and runs its close callback, except when
+        // the whole game is torn down at its end: the flows behind the callbacks are gone by then.
+        if (!onHideDoneCalled && !isPrototype && !Application.isQuitting) OnHideDone();
         _loadedRequiredAssetPackIds = null;
     }
 
