@@ -45,18 +45,18 @@ public class LobbyAndMachineButtonsEndToEndTests
 
     [Theory]
     [InlineData(Place.MainLobby, Rooms + "VipRoom", Effect.OpensScene, NavService.VIP_LOBBY_SCENE)]
-    [InlineData(Place.MainLobby, Rooms + "VipSuite", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY)]
+    [InlineData(Place.MainLobby, Rooms + "VipSuite", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
     [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.ExplainsItself, "LEVEL 10")]
-    [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "diamond_store.open")]
+    [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coin_store.open")]
     [InlineData(Place.MainLobby, "promotion card/PlayNow", Effect.Hidden, null)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Back", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.ExplainsItself, "Get Bronze to Play")]
-    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "diamond_store.open")]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coin_store.open")]
     [InlineData(Place.Machine, Bar + "LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.Machine, Bar + "RaiseBet", Effect.RaisesBet, null)]
     [InlineData(Place.Machine, Bar + "SettingsButton", Effect.Hidden, null)]
     [InlineData(Place.Machine, Bar + "SaleButton", Effect.Hidden, null)]
-    [InlineData(Place.Machine, Bar + "BuyButton", Effect.OpensStore, "diamond_store.open")]
+    [InlineData(Place.Machine, Bar + "BuyButton", Effect.OpensStore, "coin_store.open")]
     public async Task A_visible_button_does_what_it_says_and_one_whose_feature_is_missing_is_not_offered(Place place, string path, Effect effect, string? what)
     {
         await using var session = await Open(place);
