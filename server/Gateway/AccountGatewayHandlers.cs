@@ -7,7 +7,7 @@ namespace Varnog.Server.Gateway;
 
 /// <summary>
 /// The maker's account services the kit's anonymous login calls: "auth/registerDevice", "auth/issueToken",
-/// "playerId/get" and "playerId/assign". Accounts live in the player database; tokens come from
+/// "playerId/get" and "playerId/assign", and "identities/disassociate" for a deleted account. Accounts live in the player database; tokens come from
 /// <see cref="GatewaySessions"/>, so every other gateway handler accepts them.
 /// </summary>
 public static class AccountGatewayHandlers
@@ -26,6 +26,7 @@ public static class AccountGatewayHandlers
             new Handler("auth/issueToken", (r, c) => IssueToken(services, sessions, r, c)),
             new Handler("playerId/get", (r, c) => GetPlayerIds(services, tokens, r, c)),
             new Handler("playerId/assign", (r, c) => AssignPlayerId(services, tokens, r, c)),
+            new Handler("identities/disassociate", (r, c) => Disassociate(services, tokens, r, c)),
         ];
     }
 
@@ -111,6 +112,20 @@ public static class AccountGatewayHandlers
         {
             ["list"] = new Dictionary<string, object?> { ["playerId"] = Text(playerId), ["networkId"] = new Dictionary<string, object?> { ["vid"] = Text(vid) } },
         });
+    }
+
+    // A deleted account lets go of its player ids, so the device's next start registers a new player. Only the
+    // account the token was issued to can be let go of.
+    private static async Task<GatewayReply> Disassociate(ServerServices s, GatewayTokens tokens, GatewayRequest request, CancellationToken cancel)
+    {
+        var session = tokens.Check(request, out var refusal);
+        if (session is null) return refusal!;
+        if (request.Json is not { ValueKind: JsonValueKind.Object } body || !TryText(body, "vid", out var vidText)
+            || !long.TryParse(vidText, NumberStyles.None, CultureInfo.InvariantCulture, out long vid) || vid <= 0)
+            return Malformed("a positive vid is required");
+        if (session.Vid <= 0 || vid != session.Vid) return GatewayReply.Error(403, "auth.forbidden", "only the token's own account can be disassociated");
+        await s.Players.Transact(tx => tx.RemoveAccountPlayers(vid), cancel);
+        return GatewayReply.Json(new Dictionary<string, object?>());
     }
 
     private static GatewayReply Malformed(string message) => GatewayReply.Error(400, "pbr.request.malformed", message);

@@ -46,4 +46,11 @@ public sealed partial class PlayerTransaction
             ("$app", appId), ("$vid", vid), ("$player", playerId), ("$sn", snId));
         cmd.ExecuteNonQuery();
     }
+
+    /// <summary>Forgets every player id the account holds, in every game; the number of ids forgotten.</summary>
+    public int RemoveAccountPlayers(long vid)
+    {
+        var cmd = Command("DELETE FROM account_players WHERE vid = $vid", ("$vid", vid));
+        return cmd.ExecuteNonQuery();
+    }
 }

@@ -121,6 +121,26 @@ public class AccountGatewayTests
     }
 
     [Fact]
+    public async Task A_deleted_account_lets_go_of_its_player_ids_and_no_other_account_can_make_it()
+    {
+        await using var h = await ServerHarness.Start();
+        var owner = await Register(h, "owner-device");
+        var other = await Register(h, "other-device");
+        Assert.Equal(HttpStatusCode.OK, (await Post(h, "playerId/assign", $$"""{"appId":"{{App}}","playerId":"{{owner.Vid}}"}""", owner.Token)).Status);
+        string lookup = $$"""{"appIds":["{{App}}"],"networkIds":["{{owner.Vid}}"]}""";
+
+        var refused = await Post(h, "identities/disassociate", $$"""{"vid":"{{owner.Vid}}"}""", other.Token);
+        Assert.Equal((HttpStatusCode.Forbidden, "auth.forbidden"), (refused.Status, refused.Category));
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post(h, "identities/disassociate", $$"""{"vid":"{{owner.Vid}}"}""")).Status);
+        Assert.Equal("pbr.request.malformed", (await Post(h, "identities/disassociate", """{"vid":"-3"}""", owner.Token)).Category);
+        Assert.Equal(1, (await Post(h, "playerId/get", lookup, owner.Token)).Body.GetProperty("list").GetArrayLength());
+
+        var done = await Post(h, "identities/disassociate", $$"""{"vid":"{{owner.Vid}}"}""", owner.Token);
+        Assert.Equal(HttpStatusCode.OK, done.Status);
+        Assert.Equal(0, (await Post(h, "playerId/get", lookup, owner.Token)).Body.GetProperty("list").GetArrayLength());
+    }
+
+    [Fact]
     public async Task The_guest_network_connect_answers_an_empty_gift_list_and_the_guest_name()
     {
         await using var h = await ServerHarness.Start();
