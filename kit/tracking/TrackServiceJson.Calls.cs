@@ -345,14 +345,30 @@ public partial class TrackServiceJson
             return Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(true), ExtractFailedText, null, sent.Exception?.GetBaseException());
         var reply = sent.Result;
         if (!reply.IsSuccessful) return Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(reply.IsRetryable), ExtractFailedText, reply.ErrorInfo);
-        // On this path a batch answered 200 must list its records.
-        var parsed = EventsReply.Parse(reply.ResponseValue, recordsRequired: true);
-        if (parsed is null)
-            return Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), ExtractFailedText, new ErrorInfo(null, "Unexpected response."));
-        var results = calls.Select(call => parsed.CallOutcome(call.BatchUuid ?? string.Empty, call.BatchIndex) is { } failure
+        LogBatchResponse parsed;
+        try
+        {
+            parsed = LogBatchResponse.ParseOrThrow(ReplyJson(reply.ResponseValue));
+        }
+        catch (FormatException e)
+        {
+            return Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), ExtractFailedText, new ErrorInfo(null, "Unexpected response.", null, e));
+        }
+        var results = calls.Select(call => CallOutcome(parsed, call) is { } failure
             ? Result<LogBatchCallError>.Error((LogBatchCallError)failure.ErrorCode, failure.ErrorMsg)
             : Result<LogBatchCallError>.Success()).ToList();
         return Result<LogBatchResult, LogBatchError>.Success(LogBatchResult.Success(results));
+    }
+
+    /// <summary>
+    /// A batch answered 200 fails only the calls it lists; any other code fails all of its calls with the batch's
+    /// own code and text; none when the call succeeded.
+    /// </summary>
+    static (int ErrorCode, string ErrorMsg)? CallOutcome(LogBatchResponse reply, JsonTrackCall call)
+    {
+        if (reply.BatchResponseByBUuid(call.BatchUuid ?? string.Empty) is not { } batch) return null;
+        if (batch.IsBatchFailure) return (batch.ErrorCode, batch.ErrorMsg);
+        return batch.RecordResponseByIndex(call.BatchIndex) is { } record ? (record.ErrorCode, record.ErrorMsg) : null;
     }
 
     public override Task<Result<TrackEventError>> LogEvent(TrackEventBase trackEvent)

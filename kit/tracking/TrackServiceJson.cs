@@ -266,11 +266,16 @@ public partial class TrackServiceJson : TrackServiceBase
             var retryable = reply.IsRetryable || status >= 500 || status is 401 or 403;
             return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), ExtractFailedText, reply.ErrorInfo);
         }
-        var parsed = EventsReply.Parse(reply.ResponseValue);
-        if (parsed is null)
+        LogEventsResponse parsed;
+        try
         {
-            Log<TrackServiceJson>.Warn("The tracking service's reply to an upload of {0} records could not be read; the upload is sent again.", events.Count);
-            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), ExtractFailedText);
+            parsed = LogEventsResponse.ParseOrThrow(ReplyJson(reply.ResponseValue));
+        }
+        catch (FormatException e)
+        {
+            // Sent again rather than dropped: the service takes each record once per batch id and index.
+            Log<TrackServiceJson>.Warn("The tracking service's reply to an upload of {0} records could not be read ({1}); the upload is sent again.", events.Count, e.Message);
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), ExtractFailedText, new ErrorInfo(null, "Unexpected response.", null, e));
         }
         var results = new List<Result<TrackEventError>>(events.Count);
         var serverFault = false;
@@ -291,82 +296,5 @@ public partial class TrackServiceJson : TrackServiceBase
         if (serverFault) return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), "The tracking service failed part of the upload");
         if (refused > 0) Log<TrackServiceJson>.Warn("The tracking service refused {0} of {1} records.", refused, events.Count);
         return Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(results));
-    }
-
-    /// <summary>The per-batch and per-record answers of "/track/events".</summary>
-    internal sealed class EventsReply
-    {
-        readonly Dictionary<string, (int HttpCode, int ErrorCode, string ErrorMsg, Dictionary<int, (int HttpCode, int ErrorCode, string ErrorMsg)> Records)> batches = new(StringComparer.Ordinal);
-
-        /// <summary>The reply, or none when it is not the object the service answers with.</summary>
-        public static EventsReply? Parse(string? text) => Parse(text, false);
-
-        /// <summary>
-        /// The reply, or none when it is not the object the service answers with. <paramref name="recordsRequired"/>:
-        /// a batch answered 200 must list its records (the older batch path).
-        /// </summary>
-        public static EventsReply? Parse(string? text, bool recordsRequired)
-        {
-            try
-            {
-                if (Json.Deserialize(text ?? string.Empty) is not Dictionary<string, object?> map) return null;
-                if (!map.TryGetValue("batches", out var total) || !IsNumber(total)) return null;
-                var reply = new EventsReply();
-                if (!map.TryGetValue("batchResults", out var list) || list is not List<object?> entries) return reply;
-                foreach (var item in entries)
-                {
-                    if (item is not Dictionary<string, object?> entry || !entry.TryGetValue("batchUuid", out var uuid)) return null;
-                    var httpCode = Number(entry, "httpCode");
-                    var records = new Dictionary<int, (int, int, string)>();
-                    if (httpCode == 200 && recordsRequired && !(entry.TryGetValue("records", out var listed) && listed is List<object?>)) return null;
-                    if (httpCode == 200 && entry.TryGetValue("records", out var recs) && recs is List<object?> recordList)
-                    {
-                        foreach (var r in recordList)
-                        {
-                            if (r is not Dictionary<string, object?> record || !record.TryGetValue("index", out var index) || !IsNumber(index)) return null;
-                            var i = Number(record, "index");
-                            if (!records.TryAdd(i, (Number(record, "httpCode"), Number(record, "errorCode"), Text(record, "errorMsg")))) return null;
-                        }
-                    }
-                    // A batch id answered twice leaves no way to tell which answer holds.
-                    if (!reply.batches.TryAdd(Convert.ToString(uuid, CultureInfo.InvariantCulture) ?? string.Empty,
-                            (httpCode, Number(entry, "errorCode"), Text(entry, "errorMsg"), records))) return null;
-                }
-                return reply;
-            }
-            catch (Exception)
-            {
-                return null;
-            }
-        }
-
-        /// <summary>None when the record succeeded; else the status that failed it and its error.</summary>
-        public (int HttpCode, TrackEventError Error)? Outcome(string batchUuid, int index)
-        {
-            if (!batches.TryGetValue(batchUuid, out var batch)) return null;
-            if (batch.HttpCode > 399)
-                return (batch.HttpCode, new TrackEventError { ErrorCode = batch.ErrorCode, ErrorMsg = batch.ErrorMsg, EventHasBeenLogged = false });
-            if (!batch.Records.TryGetValue(index, out var record)) return null;
-            return (record.HttpCode, new TrackEventError { ErrorCode = record.ErrorCode, ErrorMsg = record.ErrorMsg, EventHasBeenLogged = record.HttpCode <= 399 });
-        }
-
-        /// <summary>
-        /// The older batch path's reading: a batch answered 200 fails only the records it lists, any other code
-        /// fails all of its records with the batch's own code and text; none when the call succeeded.
-        /// </summary>
-        public (int ErrorCode, string ErrorMsg)? CallOutcome(string batchUuid, int index)
-        {
-            if (!batches.TryGetValue(batchUuid, out var batch)) return null;
-            if (batch.HttpCode != 200) return (batch.ErrorCode, batch.ErrorMsg);
-            return batch.Records.TryGetValue(index, out var record) ? (record.ErrorCode, record.ErrorMsg) : null;
-        }
-
-        static bool IsNumber(object? value) => value is long or int or double;
-
-        static int Number(Dictionary<string, object?> map, string key) =>
-            map.TryGetValue(key, out var value) && IsNumber(value) ? (int)Math.Clamp(Convert.ToDouble(value, CultureInfo.InvariantCulture), int.MinValue, int.MaxValue) : 0;
-
-        static string Text(Dictionary<string, object?> map, string key) =>
-            map.TryGetValue(key, out var value) && value is not null ? Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty : string.Empty;
     }
 }

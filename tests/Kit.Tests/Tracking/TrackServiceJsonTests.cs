@@ -102,11 +102,53 @@ public sealed class TrackServiceJsonTests : IDisposable
         for (var i = 0; i < 2000; i++)
         {
             var text = string.Concat(Enumerable.Range(0, random.Next(1, 30)).Select(_ => pieces[random.Next(pieces.Length)]));
-            var parsed = TrackServiceJson.EventsReply.Parse(text);
-            if (parsed is not null) _ = parsed.Outcome(Batch, 0);
+            object? json;
+            try
+            {
+                json = Vantrel.Core.JsonUtil.Json.Deserialize(text);
+            }
+            catch (Exception)
+            {
+                json = null; // no JSON at all reads as no content
+            }
+            try
+            {
+                _ = TrackServiceJson.LogEventsResponse.ParseOrThrow(json).Outcome(Batch, 0);
+            }
+            catch (TrackServiceJson.ReplyParseException)
+            {
+                // an unreadable reply is the one failure a parse may report
+            }
         }
-        Assert.Null(TrackServiceJson.EventsReply.Parse("{\"batchResults\":[]}"));
-        Assert.NotNull(TrackServiceJson.EventsReply.Parse("{\"batches\":0}"));
+    }
+
+    [Theory]
+    [InlineData("""{"batchResults":[]}""", "Unable to parse logEvents response json. Null content")]
+    [InlineData("""[1]""", "Unable to parse logEvents response json. Null content")]
+    [InlineData("""{"batches":1,"batchResults":[7]}""",
+        "Unable to parse logEvents response json. Parsing 'batchResults[]' key failed. " + "Unable to parse logBatch/logEvents batch response json. Null content")]
+    [InlineData("""{"batches":1,"batchResults":[{"batchUuid":"b","httpCode":200,"records":[{"index":1},{"index":1}]}]}""",
+        "Unable to parse logEvents response json. Parsing 'batchResults[]' key failed. " + "Unable to parse logEvents batch response json. Parsing 'records[]' key failed. ")]
+    [InlineData("""{"batches":1,"batchResults":[{"batchUuid":"b","httpCode":200,"records":[{"errorCode":3}]}]}""",
+        "Parsing 'records[]' key failed. " + "Unable to parse logEvents batch record response json. Null content")]
+    public void An_unreadable_events_reply_names_the_part_that_failed(string reply, string text)
+    {
+        var e = Assert.ThrowsAny<FormatException>(() => TrackServiceJson.LogEventsResponse.ParseOrThrow(Vantrel.Core.JsonUtil.Json.Deserialize(reply)));
+        Assert.Contains(text, e.Message);
+    }
+
+    [Theory]
+    // On the older batch path a batch answered 200 must list its records; "/track/events" reads none then.
+    [InlineData("""{"batches":1,"batchResults":[{"batchUuid":"b","httpCode":200}]}""", true)]
+    [InlineData("""{"batches":1,"batchResults":[{"batchUuid":"b","httpCode":503}]}""", false)]
+    public void A_batch_answered_200_without_records_is_unreadable_only_on_the_batch_path(string reply, bool batchPathFails)
+    {
+        var json = Vantrel.Core.JsonUtil.Json.Deserialize(reply);
+        Assert.Empty(TrackServiceJson.LogEventsResponse.ParseOrThrow(json).BatchResults["b"].Records);
+        if (batchPathFails)
+            Assert.Contains("Unable to parse logBatch batch response json. Parsing 'records[]' key failed. ",
+                Assert.ThrowsAny<FormatException>(() => TrackServiceJson.LogBatchResponse.ParseOrThrow(json)).Message);
+        else Assert.True(TrackServiceJson.LogBatchResponse.ParseOrThrow(json).BatchResults["b"].IsBatchFailure);
     }
 
     [Theory]
