@@ -24,7 +24,15 @@ public static class RoundBonusNodes
 
     public static JsonNode? Node(JsonElement e) => JsonNode.Parse(e.GetRawText());
 
-    public static long Long(JsonObject o, string name) => o[name] is JsonValue v && v.TryGetValue<long>(out var n) ? n : o[name] is JsonValue d && d.TryGetValue<double>(out var x) ? (long)x : 0;
+    // A value read from stored JSON holds an element; one the strategies wrote in this request holds the CLR number
+    // it was given, which reads only as its own type.
+    public static long Long(JsonObject o, string name) => o[name] switch
+    {
+        JsonValue v when v.TryGetValue<long>(out var n) => n,
+        JsonValue v when v.TryGetValue<int>(out var i) => i,
+        JsonValue v when v.TryGetValue<double>(out var x) => (long)x,
+        _ => 0,
+    };
 
     public static int Int(JsonObject o, string name) => (int)Long(o, name);
 

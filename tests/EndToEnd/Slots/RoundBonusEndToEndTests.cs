@@ -29,15 +29,24 @@ public class RoundBonusEndToEndTests
         }).ToArray();
     }
 
-    static Button? Open(BonusGameBridge bridge, string path)
+    // Any pick not taken yet: each round offers the picks left.
+    const string Picks = "Picks/Pick0|Picks/Pick1|Picks/Pick2|Picks/Pick3|Picks/Pick4|Picks/Pick5|Picks/Pick6|Picks/Pick7|Picks/Pick8|Picks/Pick9|Picks/Pick10|Picks/Pick11";
+
+    /// <summary>The first of the paths ("a|b|c") whose button can be pressed now.</summary>
+    static Button? Open(BonusGameBridge bridge, string paths)
     {
-        var target = bridge.transform.Find(path);
-        return target != null && target.GetComponent<Button>() is { interactable: true } b && b.gameObject.activeInHierarchy ? b : null;
+        foreach (var path in paths.Split('|'))
+        {
+            var target = bridge.transform.Find(path);
+            if (target != null && target.GetComponent<Button>() is { interactable: true, isActiveAndEnabled: true } b) return b;
+        }
+        return null;
     }
 
     [Theory]
     [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton")]
     [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept")]
+    [InlineData("PK", typeof(MultiRoundPicksBonusController), "Picks/Pick0", Picks)]
     public async Task A_reel_triggered_bonus_is_played_by_clicks_and_pays_its_whole_win_once(string symbol, Type controllerType, string firstButton, string nextButton)
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
@@ -53,10 +62,19 @@ public class RoundBonusEndToEndTests
         long beforeBonus = m.Player.coins;
 
         var path = firstButton;
-        for (var tap = 0; tap < 12 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; tap++)
+        for (var tap = 0; tap < 24 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; tap++)
         {
             m.Game.RunUntil(() => Open(bridge, path) is not null || m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE }, "tap " + tap + " open", 1500);
-            if (Open(bridge, path) is { } button) m.Game.Click(button.gameObject);
+            if (Open(bridge, path) is { } button)
+            {
+                // Picks in rounds: only a box of the round being played can be pressed.
+                if (m.View.bonusContext.controller is MultiRoundPicksBonusController picks && button.gameObject.name.StartsWith("Pick", StringComparison.Ordinal))
+                {
+                    int box = int.Parse(button.gameObject.name[4..], System.Globalization.CultureInfo.InvariantCulture), first = picks.GetNumberOfRevealablesToSkip();
+                    Assert.InRange(box, first, first + picks.GetCurrentNumberOfPicks() - 1);
+                }
+                m.Game.Click(button.gameObject);
+            }
             path = nextButton;
             m.Game.StepSeconds(0.5f);
             Assert.True(m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE } || m.Player.coins == beforeBonus, "coins moved before the bonus completed");

@@ -95,6 +95,8 @@ public class RoundBonusTests
         Assert.All(entered.GetProperty("choices").EnumerateArray(), c => Assert.Equal("UNPICKED", c.GetProperty("type").GetString()));
 
         var first = Top(await Bonus(h, p, 0));
+        // One pick of the round's two leaves the round running with one pick.
+        Assert.Equal(("RUNNING", 1), (State(first), first.GetProperty("pickCount").GetInt32()));
         Assert.Equal(first.GetRawText(), Top(await Bonus(h, p, 0)).GetRawText());
         Assert.Equal(first.GetRawText(), Top(await Bonus(h, p, 7)).GetRawText());
         var roundOver = Top(await Bonus(h, p, 1));

@@ -163,7 +163,24 @@ public class MultiRoundPicksBonusController : BonusGameController
         bridge.PushToStackMachine(Utils.instance.CoinsToDisplayString(payout, CoinType.INFLOW));
         runningTotalOfLastPick = payout;
         bridge.MoveReveableEnumeratorBy(skip);
-        bridge.AddCurrentRoundRevealables(GetBonusTemplate()?.allowPaysToExceedReveals == true ? GetClampedCurrentNumberOfPicks() : GetCurrentNumberOfPicks());
+        var count = GetBonusTemplate()?.allowPaysToExceedReveals == true ? GetClampedCurrentNumberOfPicks() : GetCurrentNumberOfPicks();
+        bridge.AddCurrentRoundRevealables(count);
+        TakePicksOnlyInRound(skip, count);
+    }
+
+    /// <summary>
+    /// Only the current round's objects take picks: an object of another round posts its index in its own round,
+    /// which would reveal the current round's object of that index instead.
+    /// </summary>
+    public void TakePicksOnlyInRound(int first, int count)
+    {
+        var revealables = bridge.GetRevealables();
+        // A template that plays every round on the same objects (the shell game's three cards) is left as it is.
+        var allRounds = (GetBonusTemplate()?.rounds ?? []).Sum(r => r?.GetNumberOfPicks() ?? 0);
+        if (revealables.Length < allRounds) return;
+        for (var i = 0; i < revealables.Length; i++)
+            if (revealables[i] is { } pickable && pickable.GetComponent<Varnog.Engine.UI.Button>() is { } button)
+                button.enabled = i >= first && i < first + count && !pickable.revealed;
     }
 
     // ---- picks ----
@@ -252,6 +269,7 @@ public class MultiRoundPicksBonusController : BonusGameController
             PushCurrentNumberOfPicks();
             PushCurrentRoundNumber();
             bridge.AddCurrentRoundRevealables(GetCurrentNumberOfPicks());
+            TakePicksOnlyInRound(GetNumberOfRevealablesToSkip(), GetCurrentNumberOfPicks());
         }
         bridge.Proceed();
     }
