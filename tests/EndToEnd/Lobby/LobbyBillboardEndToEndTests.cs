@@ -33,6 +33,10 @@ public sealed class LobbyBillboardEndToEndTests
         game.StepSeconds(7f);
         Assert.Equal(2, manager.currentPageIndex);
         Assert.All(manager.lobbyBillboardIcons, b => Assert.Equal(2, b.currentPageIndex));
+        game.StepSeconds(0.5f);
+        // The shown billboard has slid its second page into the clip rectangle.
+        var shown = manager.lobbyBillboardIcons.First(b => b.gameObject.activeInHierarchy);
+        Assert.Equal(-300f, ((Varnog.Engine.RectTransform)shown.transform.Find("Clip/Pages")!).anchoredPosition.X, 1);
     }
 
     [Fact]

@@ -84,10 +84,21 @@ public class LobbyBillboardIconComponent : Behaviour
                 clipped.clippingSprite = pageClippingSprite;
                 clipped.renderTextureCamera = Camera.main;
             }
-            dynamicButtonComponents.Add(page.GetComponentsInChildren<DynamicButtonComponent>(false).FirstOrDefault());
+            // Active within the page: the billboard itself waits hidden until the carousel shows it.
+            dynamicButtonComponents.Add(page.GetComponentsInChildren<DynamicButtonComponent>(true).FirstOrDefault(b => ActiveWithin(b.transform, page.transform)));
             if (i < dynamicParametersForAllPages.Count && dynamicParametersForAllPages[i].GetValueOrDefault(PAGE_TYPE_KEY) is string type && type == PROGRESSIVE_FRENZY_PAGE_TYPE)
                 RuntimeAddedScript.AttachScript(page, PROGRESSIVE_FRENZY_SCRIPT);
         }
+    }
+
+    static bool ActiveWithin(Transform? t, Transform root)
+    {
+        for (; t is not null; t = t.parent)
+        {
+            if (!t.gameObject.activeSelf) return false;
+            if (t == root) return true;
+        }
+        return true;
     }
 
     public IDynamicItem? GetDynamicItemWrapperForButton(DynamicButtonComponent button)
