@@ -20,4 +20,28 @@ public static partial class Experiments
         public static Status GetStatus() =>
             Enum.TryParse<Status>(ReadText(KEY, QuendaManager.VARIANT_NAME), false, out var status) && Enum.IsDefined(status) ? status : Status.holdout;
     }
+
+    /// <summary>The personal-data request row of the settings menu.</summary>
+    public static class GDPR
+    {
+        public const string KEY = "qrx_gdpr";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+
+    /// <summary>The self-suspension row of the settings menu.</summary>
+    public static class SelfSuspension
+    {
+        public const string KEY = "qrx_self_suspension";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+
+    /// <summary>The account-deletion row of the settings menu.</summary>
+    public static class DeleteAccount
+    {
+        public const string KEY = "qrx_delete_account";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
 }
