@@ -33,6 +33,11 @@ public sealed class SettingsMenuEndToEndTests
         var menu = OpenMenu(game, "LobbyRoot/Canvas/Rooms/MenuButton");
 
         Assert.Equal(new[] { "SETTINGS", "SUPPORT", "CONNECT" }, SectionLabels(menu));
+        // The scroll lists every header above its own rows.
+        var content = menu.contentContainer!.transform;
+        foreach (var section in menu.sections)
+            Assert.All(section.content, row => Assert.True(row.transform.GetSiblingIndex() > section.transform.GetSiblingIndex()));
+        Assert.Equal(menu.sections.Count + menu.sections.Sum(s => s.content.Count), content.childCount);
         var sound = (SettingView)Row(menu, SettingsDialog.SOUND);
         Assert.False(sound.settingEnabled);
         Assert.Equal(new[] { "Contact Us", "Help Center", "Terms of Service", "Privacy Policy", "Support Details" },

@@ -249,11 +249,13 @@ public class SettingsDialog : AnimatedDialog
 
     void AddSection(string label, IEnumerable<GameObject?> rows)
     {
+        var built = rows.Where(r => r != null).Select(r => r!).ToList();
         if (Copy(sectionPrefab) is not { } made || made.GetComponent<SectionView>() is not { } section) return;
+        // Rows made before their header still list under it.
+        if (built.Count > 0) made.transform.SetSiblingIndex(built.Min(r => r.transform.GetSiblingIndex()));
         section.Init(label);
         sections.Add(section);
-        foreach (var row in rows)
-            if (row != null) section.AddContent(row);
+        foreach (var row in built) section.AddContent(row);
     }
 
     GameObject? Row(GameObject? template, string id)
