@@ -98,6 +98,14 @@ public class MachineFilterManager : Behaviour
             jackpotMachines[lobby] = new List<MachineContentItem>();
             tournamentMachines[lobby] = new List<MachineContentItem>();
         }
+        activeCampaigns = korvo.campaigns.CampaignManager.instance.GetAllActiveCampaigns();
+        var handler = new BaseWeeklyJackpotHandler();
+        Fill(handler, new[] { MachineFiltersConstants.RCA }, VARIANT_GAME_CAMPAIGN, rcaMachines);
+        Fill(handler, new[] { MachineFiltersConstants.CANDYCANE, MachineFiltersConstants.CELEBRATION, MachineFiltersConstants.FIRESTORM,
+            MachineFiltersConstants.LIGHTNINGSTORM, MachineFiltersConstants.MULTIWAP }, VARIANT_GAME_CAMPAIGN, jackpotMachines);
+        Fill(handler, new[] { MachineFiltersConstants.LUCKYLINKS }, LINKED_JACKPOTS_CAMPAIGN, jackpotMachines);
+        Fill(handler, new[] { MachineFiltersConstants.PF }, VARIANT_GAME_CAMPAIGN, jackpotMachines);
+        Fill(handler, new[] { MachineFiltersConstants.TOURNAMENTS }, VARIANT_GAME_CAMPAIGN, tournamentMachines);
         foreach (var (lobby, machines) in allMachinesPerLobbyDict)
         {
             stepperMachines[lobby] = machines.Where(m => m.machineType == GlobalMachineDefinition.MachineType.STEPPER).ToList();
@@ -120,6 +128,29 @@ public class MachineFilterManager : Behaviour
         if (catalogue is null || UserGameData.instance.machineFilterState?.likedMachines is not { } liked) return;
         foreach (var id in liked)
             if (catalogue.FindMachine(id) is { } machine && catalogue.IsMachineInALobby(id)) likedMachines.Add(machine);
+    }
+
+    public const string VARIANT_GAME_CAMPAIGN = "VariantGameCampaign";
+    public const string LINKED_JACKPOTS_CAMPAIGN = "LinkedJackpotsVariantGameCampaign";
+
+    List<korvo.campaigns.BaseCampaign> activeCampaigns = new();
+
+    void Fill(BaseWeeklyJackpotHandler handler, string[] suffixes, string campaignType, Dictionary<LobbyType, List<MachineContentItem>> target)
+    {
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        handler.Initialize += () => set = new HashSet<string>(suffixes, StringComparer.Ordinal);
+        handler.getAllMachineIds += () => CampaignMachineIds(activeCampaigns, campaignType, set);
+        handler.PopulateMachinesLobbyWise(target);
+    }
+
+    /// <summary>The distinct ids of the campaign machines of one campaign type whose id holds one of the suffixes.</summary>
+    public static HashSet<string> CampaignMachineIds(IEnumerable<korvo.campaigns.BaseCampaign> campaigns, string campaignType, IReadOnlyCollection<string> suffixes)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var campaign in campaigns)
+            if (campaign.type == campaignType && campaign is korvo.campaigns.VariantGameCampaign { machineContentItem.id: { } id } && suffixes.Any(s => id.Contains(s, StringComparison.Ordinal)))
+                ids.Add(id);
+        return ids;
     }
 
     public LobbyType? GetLobbyForMachineId(string? machineId) =>
