@@ -523,6 +523,13 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         onUserSelection?.Invoke(Selection.SETTINGS);
     }
 
+    /// <summary>The menu button beside the lobby button opens the settings menu, which then offers the machine's pay table.</summary>
+    public void OnMenuClicked()
+    {
+        TrackServiceManager.TrackCountClick("menu", "menu", string.Empty, string.Empty);
+        SettingsDialog.ShowDialog();
+    }
+
     public void OnBackToLobby()
     {
         if (_lobbyButton != null && !_lobbyButton.interactable) return;

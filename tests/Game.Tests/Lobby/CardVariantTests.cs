@@ -38,6 +38,7 @@ public sealed class CardVariantTests : IDisposable
     [InlineData(1, 3, 2)]
     [InlineData(13, 12, 2)]
     [InlineData(-13, 12, 12)]
+    [InlineData(-1, 0, 0)] // an empty ring takes them at its start
     public void Ad_machines_go_after_the_wanted_position_counted_round_the_ring(int desired, int ringLength, int index) =>
         Assert.Equal(index, CarouselAdManager.InsertionIndex(desired, ringLength));
 

@@ -84,6 +84,14 @@ public sealed class VipLobbyTests : IDisposable
         Assert.Equal(shown, VipBenefitsView.ShownTiers(maxTier, statusBoost, boost, shift).ToArray());
 
     [Theory]
+    [InlineData(1, 4, 0, 0.5f)]
+    [InlineData(3, 4, 2, 1f)] // past the end of the range it rests at the end
+    [InlineData(1, 2, 2, 1f)] // nothing left to scroll through: no division by zero
+    [InlineData(1, 1, 2, 1f)]
+    public void The_benefits_table_scrolls_to_the_players_column_within_its_range(int column, int maxTier, int shift, float position) =>
+        Assert.Equal(position, VipBenefitsView.ScrollPosition(column, maxTier, shift), 4);
+
+    [Theory]
     [InlineData(0.155f, true, false, null, "15%")]
     [InlineData(1f, true, false, null, "100%")]
     [InlineData(2_500_000f, false, false, null, "2,500,000")]

@@ -63,6 +63,12 @@ public class VipInfoDialog : Dialog
         var key = Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel() ? DIALOG_KEY_VIP_CENTRE : DIALOG_KEY;
         manager.QueueDialogOfType(key, new Dictionary<string, object?> { [TAB_TO_OPEN] = tab.ToString(), [SOURCE] = source }, null, true);
         if (tab != Section.BENEFITS) return;
+        QueueBenefitsBoostMessage(manager);
+    }
+
+    /// <summary>The benefits tab comes with the message of the first running boost.</summary>
+    protected static void QueueBenefitsBoostMessage(DialogManager manager)
+    {
         var campaigns = CampaignManager.instance;
         if (Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive) manager.QueueDialogOfType("vip_status_double_boost", null, null, true);
         else if (campaigns.IsCampaignOfTypeActive<VIPBoostCampaign>()) manager.QueueDialogOfType("vip_status_boost_motd", null, null, true);

@@ -344,6 +344,11 @@ public class CommonBottomBarView : View
         KORVOLogger.Log(LogChannel.MACHINE_FILTER, "Filter button clicked");
         AudioManager.TryPlaySound("button_05");
         if (MachineFilterManager.instance is { isLikedMachineJobRunning: true })
+        {
             KORVOLogger.Log(LogChannel.MACHINE_FILTER, "Filter button clicked but panel not instantiated as the API call for liked machines hasn't completed.");
+            return;
+        }
+        if (LobbyBottomBarView.instance?.machineFilterPanel is { } panel && MachineFilterPanelContainer.instance is { } container)
+            panel.Instantiate(container.transform, false);
     }
 }

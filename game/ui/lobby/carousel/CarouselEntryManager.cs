@@ -16,12 +16,14 @@ public abstract class CarouselEntryManager : Behaviour
     }
 
     /// <summary>
-    /// Whether the player sees a kind of entry. Advertisement machines: when the player holds banked spins or may watch
-    /// an ad now, on any device but an Amazon one. (No privacy status of the player is kept yet, so nobody has opted
-    /// out of the sale of their data.)
+    /// Whether the player sees a kind of entry. Nothing for a player who opted out of the sale of their data.
+    /// Billboards: as the first-time experiment or the catalogue's billboard definition says. Advertisement machines:
+    /// when the player holds banked spins or may watch an ad now, on any device but an Amazon one.
     /// </summary>
     public static bool ShouldPlayerSeeEntries(Type managerType)
     {
+        if (Experiments.CCPA.GetStatus() == Experiments.CCPA.Status.OptedOut) return false;
+        if (managerType == typeof(CarouselBillboardManager)) return CarouselBillboardManager.ShouldPlayerSeeBillboardsAsPerQuenda();
         if (managerType == typeof(CarouselAdManager))
         {
             var state = UserGameData.instance.watchToEarnState;

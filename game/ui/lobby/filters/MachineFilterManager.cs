@@ -48,6 +48,15 @@ public class MachineFilterManager : Behaviour
         bus.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
     }
 
+    // The lobby scene is made after the app load has posted both data notifications, so a manager of a later lobby
+    // reads what is already loaded instead of waiting for notifications that will not come again.
+    protected override void Start()
+    {
+        if (GlobalGameData.instance?.machineContent is not null) isGlobalDataLoaded = true;
+        if (korvo.campaigns.CampaignManager.instance.isInitialized) isCampaignDataLoaded = true;
+        Initialize();
+    }
+
     protected override void OnDestroy()
     {
         var bus = NotificationCenter.instance;
@@ -78,6 +87,9 @@ public class MachineFilterManager : Behaviour
     public void Initialize(INotification? notification = null)
     {
         if (!isCampaignDataLoaded || !isGlobalDataLoaded || !MachineFiltersRampManager.ShouldFtueBeShown()) return;
+        // The first-time dialog that would give a player their (empty) state is not part of this game, so a player
+        // who has never liked a machine gets it here; without it the hearts would never send a like.
+        InitializeState();
         var catalogue = GlobalGameData.instance?.machineContent;
         foreach (var lobby in lobbyList)
         {
@@ -86,11 +98,59 @@ public class MachineFilterManager : Behaviour
             jackpotMachines[lobby] = new List<MachineContentItem>();
             tournamentMachines[lobby] = new List<MachineContentItem>();
         }
+        activeCampaigns = korvo.campaigns.CampaignManager.instance.GetAllActiveCampaigns();
+        var handler = new BaseWeeklyJackpotHandler();
+        Fill(handler, new[] { MachineFiltersConstants.RCA }, VARIANT_GAME_CAMPAIGN, rcaMachines);
+        Fill(handler, new[] { MachineFiltersConstants.CANDYCANE, MachineFiltersConstants.CELEBRATION, MachineFiltersConstants.FIRESTORM,
+            MachineFiltersConstants.LIGHTNINGSTORM, MachineFiltersConstants.MULTIWAP }, VARIANT_GAME_CAMPAIGN, jackpotMachines);
+        Fill(handler, new[] { MachineFiltersConstants.LUCKYLINKS }, LINKED_JACKPOTS_CAMPAIGN, jackpotMachines);
+        Fill(handler, new[] { MachineFiltersConstants.PF }, VARIANT_GAME_CAMPAIGN, jackpotMachines);
+        Fill(handler, new[] { MachineFiltersConstants.TOURNAMENTS }, VARIANT_GAME_CAMPAIGN, tournamentMachines);
         foreach (var (lobby, machines) in allMachinesPerLobbyDict)
         {
             stepperMachines[lobby] = machines.Where(m => m.machineType == GlobalMachineDefinition.MachineType.STEPPER).ToList();
             foreach (var machine in machines) machineIdToLobbyDict[machine.id] = lobby;
         }
+    }
+
+    /// <summary>An empty filter state for a player who has none, while the feature is on.</summary>
+    public static void InitializeState()
+    {
+        if (MachineFiltersRampManager.ShouldFtueBeShown() && UserGameData.instance.machineFilterState is null)
+            UserGameData.instance.machineFilterState = new MachineFilterState();
+    }
+
+    /// <summary>The Favorites list from the player's liked machines, in their stored order, of machines some lobby lists.</summary>
+    public void RebuildLikedMachines()
+    {
+        likedMachines = new List<MachineContentItem>();
+        var catalogue = GlobalGameData.instance?.machineContent;
+        if (catalogue is null || UserGameData.instance.machineFilterState?.likedMachines is not { } liked) return;
+        foreach (var id in liked)
+            if (catalogue.FindMachine(id) is { } machine && catalogue.IsMachineInALobby(id)) likedMachines.Add(machine);
+    }
+
+    public const string VARIANT_GAME_CAMPAIGN = "VariantGameCampaign";
+    public const string LINKED_JACKPOTS_CAMPAIGN = "LinkedJackpotsVariantGameCampaign";
+
+    List<korvo.campaigns.BaseCampaign> activeCampaigns = new();
+
+    void Fill(BaseWeeklyJackpotHandler handler, string[] suffixes, string campaignType, Dictionary<LobbyType, List<MachineContentItem>> target)
+    {
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        handler.Initialize += () => set = new HashSet<string>(suffixes, StringComparer.Ordinal);
+        handler.getAllMachineIds += () => CampaignMachineIds(activeCampaigns, campaignType, set);
+        handler.PopulateMachinesLobbyWise(target);
+    }
+
+    /// <summary>The distinct ids of the campaign machines of one campaign type whose id holds one of the suffixes.</summary>
+    public static HashSet<string> CampaignMachineIds(IEnumerable<korvo.campaigns.BaseCampaign> campaigns, string campaignType, IReadOnlyCollection<string> suffixes)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var campaign in campaigns)
+            if (campaign.type == campaignType && campaign is korvo.campaigns.VariantGameCampaign { machineContentItem.id: { } id } && suffixes.Any(s => id.Contains(s, StringComparison.Ordinal)))
+                ids.Add(id);
+        return ids;
     }
 
     public LobbyType? GetLobbyForMachineId(string? machineId) =>

@@ -9,6 +9,13 @@ public static class MachineFilterTracker
     static void Count(string kingdom, string phylum, string family, string genus) =>
         TrackServiceManager.TrackCount("game_actions", kingdom, phylum, "filter", family, genus, 1);
 
+    public static void TrackFilterSelected(MachineFilterType filter, int machines) =>
+        Count("filter_selected", filter.ToString(), string.Empty, machines.ToString(CultureInfo.InvariantCulture));
+
+    public static void TrackPanelOpened(string location) => Count("filter_panel_open", location, string.Empty, string.Empty);
+
+    public static void TrackPanelClosed(string location) => Count("filter_panel_close", location, string.Empty, string.Empty);
+
     public static void TrackMachineAddedToFavorite(string machineId, string lobbyType, int likedCount) =>
         Count("filter_favourite_added", machineId, lobbyType, likedCount.ToString(CultureInfo.InvariantCulture));
 

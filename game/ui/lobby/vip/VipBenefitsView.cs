@@ -37,10 +37,20 @@ public class VipBenefitsView : Behaviour
             template.SetActive(false);
         }
         gameObject.SetActive(true);
-        if (p >= 1 && scrollRect != null && maxTier - shift != 0) scrollRect.horizontalNormalizedPosition = (p + 1) * (1f / (maxTier - shift));
+        if (p >= 1 && scrollRect != null) scrollRect.horizontalNormalizedPosition = ScrollPosition(p, maxTier, shift);
     }
 
     /// <summary>The tiers that get a column: a status boost jumps over the tiers up to its multiplier, a VIP boost over tier 1.</summary>
+    /// <summary>
+    /// Where the table scrolls for the player's column p: (p + 1) / (the last tier − the hidden tiers), kept within
+    /// the scroll range; with no columns beyond the first to scroll through it rests at the end.
+    /// </summary>
+    public static float ScrollPosition(int p, int maxTierIndex, int shift)
+    {
+        var span = maxTierIndex - shift;
+        return span <= 0 ? 1f : Math.Clamp((p + 1) * (1f / span), 0f, 1f);
+    }
+
     public static IEnumerable<int> ShownTiers(int maxTierIndex, bool statusBoost, bool boost, int shift)
     {
         for (var t = 0; t <= maxTierIndex; t++)

@@ -1,0 +1,137 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Features.MachineFilters;
+
+/// <summary>One machine of the filter lobby: its icon and lobby ribbon, a tap that starts it, and in Favorites the heart that un-likes it.</summary>
+public class MachineFilterSlot : Behaviour
+{
+    public Image? machineIcon;
+    public Text? machineName;
+    public GameObject? ribbonParent;
+    public Button? enterGameButton;
+    public Button? likedButton;
+    public GameObject? levelLockStar;
+    public Text? levelLockText;
+    public GameObject? playNowCTA;
+
+    [NonSerialized] public bool isMainLobby;
+    [NonSerialized] public string? machineId;
+    [NonSerialized] public MachineContentItem? machineContentItem;
+    [NonSerialized] public MachineFilterType filterType;
+    [NonSerialized] public bool IsLikedMachineJobRunning;
+    [NonSerialized] public bool IsButtonClicked;
+
+    protected override void Awake()
+    {
+        enterGameButton?.onClick.AddListener(LoadMachine);
+        likedButton?.onClick.AddListener(UpdateLikedMachine);
+        isMainLobby = NavService.GetLobbyTypeForLocation(NavService.currentLocation) == LobbyType.STANDARD_LOBBY;
+    }
+
+    protected override void OnDestroy()
+    {
+        enterGameButton?.onClick.RemoveListener(LoadMachine);
+        likedButton?.onClick.RemoveListener(UpdateLikedMachine);
+    }
+
+    public void Initialize(MachineContentItem machine, LobbyType source, MachineFilterType filter)
+    {
+        machineContentItem = machine;
+        filterType = filter;
+        if (filter == MachineFilterType.FAVORITES) MachineFilterLobby.likedMachinesCount++;
+        SetRibbon(filter == MachineFilterType.FAVORITES ? MachineFilterManager.instance?.GetLobbyForMachineId(machine.id) : source);
+        playNowCTA?.SetActive(true);
+        likedButton?.gameObject.SetActive(filter == MachineFilterType.FAVORITES);
+        if (string.IsNullOrEmpty(machine.id)) KORVOLogger.Warning(LogChannel.MACHINE_FILTER, "machineId not set");
+        else machineId = machine.id;
+        if (machineName != null) machineName.text = machine.name ?? machine.id;
+        if (machineIcon != null && !string.IsNullOrEmpty(machine.lobbyIcon) && Utils.instance.GetGameIconWithName(machine.lobbyIcon) is { } icon) machineIcon.sprite = icon;
+        var locked = IsLocked();
+        levelLockStar?.SetActive(locked);
+        if (locked && levelLockText != null) levelLockText.text = machine.requiredLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowLiked();
+    }
+
+    void SetRibbon(LobbyType? lobby)
+    {
+        if (ribbonParent == null) return;
+        for (var i = 0; i < Math.Min(3, ribbonParent.transform.childCount); i++) ribbonParent.transform.GetChild(i).gameObject.SetActive(false);
+        var index = lobby switch { LobbyType.STANDARD_LOBBY => 0, LobbyType.VIP_LOBBY => 1, LobbyType.HIGH_ROLLER_LOBBY => 2, _ => -1 };
+        if (index >= 0 && index < ribbonParent.transform.childCount) ribbonParent.transform.GetChild(index).gameObject.SetActive(true);
+    }
+
+    bool IsLocked() => machineId is null || UserGameData.instance.IsMachineLocked(machineId);
+
+    void ShowLiked()
+    {
+        if (likedButton == null || machineId is null) return;
+        var liked = UserGameData.instance.machineFilterState?.likedMachines?.Contains(machineId) == true;
+        var heart = likedButton.transform;
+        if (heart.childCount > 1) heart.GetChild(1).gameObject.SetActive(liked);
+    }
+
+    public void LoadMachine()
+    {
+        if (machineId is null || IsLocked()) return;
+        NavService.LoadMachineGeneric(machineId, null);
+    }
+
+    public void UpdateLikedMachine()
+    {
+        var manager = MachineFilterManager.instance;
+        if (UserGameData.instance.machineFilterState is null || IsLikedMachineJobRunning || IsLocked() || manager is { isLikedMachineJobRunning: true } || machineId is null) return;
+        IsButtonClicked = true;
+        IsLikedMachineJobRunning = true;
+        if (manager is not null) manager.isLikedMachineJobRunning = true;
+        var id = machineId;
+        var job = new API.MachineFilterUpdateLikedMachineJob(id);
+        job.JobCompleteEvent += _ =>
+        {
+            if (job.status != DependentJob.JobStatus.Success || job.results?.data is not { } state)
+            {
+                Failed();
+                return;
+            }
+            UserGameData.instance.machineFilterState = state;
+            var liked = state.likedMachines?.Contains(id) == true;
+            likedButton?.gameObject.SetActive(liked);
+            if (IsButtonClicked)
+            {
+                IsButtonClicked = false;
+                Utils.PlayMachineLikedAudio(liked);
+            }
+            ClearJob();
+            NotificationCenter.instance.PostNotification(MachineFiltersConstants.LIKED_ICON_UPDATE);
+            if (!liked)
+            {
+                MachineFilterTracker.TrackMachineRemovedFromFavorite(id, "FilterLobby", state.likedMachines?.Length ?? 0);
+                Hide();
+            }
+        };
+        job.JobFailedEvent += _ => Failed();
+        job.JobCanceledEvent += _ => Failed();
+        job.Start();
+    }
+
+    void Failed()
+    {
+        KORVOLogger.Warning(LogChannel.MACHINE_FILTER, "update liked machine api job failed");
+        ClearJob();
+    }
+
+    void ClearJob()
+    {
+        IsLikedMachineJobRunning = false;
+        if (MachineFilterManager.instance is { } manager) manager.isLikedMachineJobRunning = false;
+    }
+
+    void Hide()
+    {
+        if (filterType == MachineFilterType.FAVORITES) MachineFilterLobby.likedMachinesCount--;
+        NotificationCenter.instance.PostNotification(MachineFiltersConstants.LIKED_ICON_UPDATE);
+        Destroy(gameObject);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Collections;
+using korvo.notifications;
+using Varnog.Engine.Injection;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>The countdown to the next periodic bonus; it holds at zero from the moment the bonus is due until it is collected.</summary>
+public class BonusCountdownView : View
+{
+    public const string CHECK_PERIODIC_BONUS = "AppEventCheckPeriodicBonus";
+    public const string PERIODIC_BONUS_COLLECTED = "AppEventPeriodicBonusCollected";
+    const float REFRESH_SECONDS = 0.5f;
+
+    public Text? countdownText;
+    public bool atZero;
+
+    Action<INotification>? onCheck;
+    Action<INotification>? onCollected;
+
+    protected override void Start()
+    {
+        base.Start();
+        onCheck = _ => atZero = true;
+        onCollected = _ => atZero = false;
+        NotificationCenter.instance.AddObserver(CHECK_PERIODIC_BONUS, onCheck);
+        NotificationCenter.instance.AddObserver(PERIODIC_BONUS_COLLECTED, onCollected);
+    }
+
+    protected override void OnEnable() => StartCoroutine(Refresh());
+
+    IEnumerator Refresh()
+    {
+        while (true)
+        {
+            UpdateDisplay();
+            yield return new Varnog.Engine.WaitForSeconds(REFRESH_SECONDS);
+        }
+    }
+
+    public void UpdateDisplay()
+    {
+        if (atZero || countdownText == null) return;
+        countdownText.text = Utils.CreateCountdownStringForPeriod(UserGameData.instance.hourlyBonusState);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onCheck is not null) NotificationCenter.instance?.RemoveObserver(CHECK_PERIODIC_BONUS, onCheck);
+        if (onCollected is not null) NotificationCenter.instance?.RemoveObserver(PERIODIC_BONUS_COLLECTED, onCollected);
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,138 @@
+#!/usr/bin/env python3
+"""Writes the lobby billboard templates of the LOBBYBILLBOARDICONS pack (the billboard and its two page kinds)."""
+import json, os
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+PACK = os.path.join(HERE, "..", "content", "assetpacks-src", "LOBBYBILLBOARDICONS")
+W, H = 300, 400          # one page, as the filler page is drawn
+CARD_W, CARD_H = 380, 470  # a carousel card
+
+
+def rect(w, h, x=0, y=0, **extra):
+    r = {"sizeDelta": [w, h], "anchoredPosition": [x, y]}
+    r.update(extra)
+    return r
+
+
+def text(name, value, w, h, x=0, y=0, size=30, color="#FFFFFF"):
+    return {"name": name, "layer": 5, "rectTransform": rect(w, h, x, y),
+            "components": [{"type": "Varnog.Engine.UI.Text", "fields": {"text": value, "fontSize": size, "color": color,
+                                                                         "alignment": "MiddleCenter", "fontStyle": "Bold"}}]}
+
+
+def page_pos(k):
+    return -(k - 1) * W
+
+
+def static_clip(k):
+    return {"name": "BillboardPage%d" % k, "length": 0.01, "wrapMode": "ClampForever",
+            "curves": [{"path": "Clip/Pages", "type": "RectTransform", "property": "anchoredPosition.x", "keys": [[0, page_pos(k)]]}]}
+
+
+def slide_clip(name, frm, to):
+    return {"name": name, "length": 0.35, "wrapMode": "ClampForever",
+            "curves": [{"path": "Clip/Pages", "type": "RectTransform", "property": "anchoredPosition.x",
+                        "keys": [[0, page_pos(frm)], [0.35, page_pos(to)]]}]}
+
+
+def controller():
+    states, any_state = [], []
+    for k in range(1, 5):
+        nxt = k + 1 if k < 4 else None
+        prv = k - 1 if k > 1 else 4
+        transitions = []
+        if nxt:
+            transitions.append({"to": "Slide%dTo%d" % (k, nxt), "conditions": [{"parameter": "GoToNextPage", "mode": "If"}], "duration": 0})
+        transitions.append({"to": ("Slide%dTo%d" % (k, prv)) if k > 1 else "Page4",
+                            "conditions": [{"parameter": "GoToPreviousPage", "mode": "If"}], "duration": 0})
+        states.append({"name": "Page%d" % k, "clip": static_clip(k), "transitions": transitions})
+        any_state.append({"to": "Page%d" % k, "conditions": [{"parameter": "JumpToPage", "mode": "Equals", "threshold": k}],
+                          "duration": 0, "canTransitionToSelf": False})
+    for k in range(1, 4):
+        states.append({"name": "Slide%dTo%d" % (k, k + 1), "clip": slide_clip("BillboardSlide%dTo%d" % (k, k + 1), k, k + 1),
+                       "transitions": [{"to": "Page%d" % (k + 1), "hasExitTime": True, "exitTime": 1, "duration": 0}]})
+    for k in range(2, 5):
+        states.append({"name": "Slide%dTo%d" % (k, k - 1), "clip": slide_clip("BillboardSlide%dTo%d" % (k, k - 1), k, k - 1),
+                       "transitions": [{"to": "Page%d" % (k - 1), "hasExitTime": True, "exitTime": 1, "duration": 0}]})
+    return {"name": "LobbyBillBoardIcon",
+            "parameters": [{"name": "GoToNextPage", "type": "Trigger"}, {"name": "GoToPreviousPage", "type": "Trigger"},
+                           {"name": "JumpToPage", "type": "Int"}],
+            "layers": [{"name": "Base Layer", "defaultState": "Page1", "states": states, "anyState": any_state}]}
+
+
+def arrow(name, x, method, glyph):
+    return {"name": name, "layer": 5, "rectTransform": rect(64, 96, x, 0),
+            "components": [
+                {"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$asset": "BillboardArrow"}, "raycastTarget": True}},
+                {"type": "Varnog.Engine.UI.Button", "fields": {"onClick": [
+                    {"target": {"$ref": "", "type": "korvo.LobbyBillboardIconComponent"}, "method": method}]}}],
+            "children": [text("Glyph", glyph, 64, 96, size=48)]}
+
+
+def dots(name, count):
+    children = []
+    for i in range(count):
+        children.append({"name": "Dot%d" % (i + 1), "layer": 5, "rectTransform": rect(18, 18, (i - (count - 1) / 2) * 28, 0),
+                         "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$asset": "BillboardDot"}, "raycastTarget": False}}]})
+    return {"name": name, "layer": 5, "rectTransform": rect(CARD_W, 30, 0, -CARD_H / 2 + 24), "children": children}
+
+
+def billboard():
+    containers = [{"name": "Page%d" % k, "layer": 5, "rectTransform": rect(W, H, (k - 1) * W, 0)} for k in range(1, 5)]
+    root = {
+        "name": "LobbyBillBoardIcon", "layer": 5, "rectTransform": rect(CARD_W, CARD_H),
+        "components": [
+            {"type": "Varnog.Engine.UI.Image", "fields": {"color": "#00000000", "raycastTarget": True}},
+            {"type": "Animator", "fields": {"runtimeAnimatorController": controller()}},
+            {"type": "korvo.LobbyBillboardIconComponent", "fields": {
+                "animator": {"$ref": "", "type": "Animator"},
+                "pageContainers": [{"$ref": "Clip/Pages/Page%d" % k} for k in range(1, 5)],
+                "singlePageRoot": {"$ref": "SinglePage"},
+                "fourPageRoot": {"$ref": "FourPages"}}}],
+        "children": [
+            {"name": "Frame", "layer": 5, "rectTransform": rect(CARD_W, CARD_H),
+             "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$asset": "BillboardFrame"}, "raycastTarget": False, "type": "Sliced"}}]},
+            # The pages scroll inside the engine's clip rectangle.
+            {"name": "Clip", "layer": 5, "rectTransform": rect(W, H, 0, 12),
+             "components": [{"type": "Varnog.Engine.UI.RectMask2D"}],
+             "children": [{"name": "Pages", "layer": 5,
+                           "rectTransform": {"anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0, 0.5], "sizeDelta": [W, H], "anchoredPosition": [0, 0]},
+                           "children": [dict(c, rectTransform={"anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0, 0.5],
+                                                               "sizeDelta": [W, H], "anchoredPosition": [(k - 1) * W, 0]})
+                                        for k, c in enumerate(containers, 1)]}]},
+            {"name": "SinglePage", "layer": 5, "active": False, "rectTransform": rect(CARD_W, CARD_H)},
+            {"name": "FourPages", "layer": 5, "rectTransform": rect(CARD_W, CARD_H),
+             "children": [arrow("Previous", -CARD_W / 2 + 30, "OnLeftButtonHit", "<"),
+                          arrow("Next", CARD_W / 2 - 30, "OnRightButtonHit", ">"),
+                          dots("Dots", 4)]},
+        ]}
+    return {"format": 1, "name": "LobbyBillBoardIcon", "root": root}
+
+
+def page(name, art, title, message, button_label, button_key):
+    return {"format": 1, "name": name, "root": {
+        "name": name, "layer": 5, "rectTransform": rect(W, H),
+        "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$asset": art}, "raycastTarget": False}}],
+        "children": [
+            text("Title", title, W - 30, 90, 0, 120, size=36),
+            text("Message", message, W - 40, 120, 0, 10, size=24),
+            {"name": "Button", "layer": 5, "rectTransform": rect(200, 64, 0, -130),
+             "components": [
+                 {"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$asset": "BillboardPill"}, "raycastTarget": True, "type": "Sliced"}},
+                 {"type": "DynamicButtonComponent", "fields": {"buttonKey": button_key, "extraParam": ""}},
+                 {"type": "Varnog.Engine.UI.Button", "fields": {"onClick": [{"target": {"$ref": "Button", "type": "DynamicButtonComponent"}, "method": "onClick"}]}}],
+             "children": [text("Label", button_label, 190, 56, size=28)]}]}}
+
+
+def write(name, doc, comment):
+    with open(os.path.join(PACK, "templates", name + ".json"), "w") as f:
+        f.write("// " + comment + " Written by scripts/billboard_templates.py, edit it there.\n")
+        json.dump(doc, f, indent=1)
+        f.write("\n")
+
+
+write("LobbyBillBoardIcon", billboard(), "A lobby billboard: up to four pages behind a clip rectangle, arrows and page dots.")
+write("BillboardPage_Store", page("BillboardPage_Store", "BillboardPage_Store_Art", "COIN STORE", "Fresh coin packages are in the store today.", "SHOP", "store_button"),
+      "A billboard page that opens the coin store.")
+write("BillboardPage_Machine", page("BillboardPage_Machine", "BillboardPage_Machine_Art", "HOT MACHINE", "Free spins with doubled wins on Frost Peak.", "PLAY", "play_button"),
+      "A billboard page that opens a machine.")

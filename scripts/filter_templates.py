@@ -1,0 +1,130 @@
+#!/usr/bin/env python3
+"""Writes the machine filters' templates: the filter panel and the filter lobby with its slot and spacer."""
+import json, os
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+OUT = os.path.join(HERE, "..", "content", "resources", "lobby")
+
+
+def rt(w, h, x=0, y=0, stretch=False, anchor=(0.5, 0.5), pivot=None):
+    r = {"anchorMin": [0, 0] if stretch else list(anchor), "anchorMax": [1, 1] if stretch else list(anchor),
+         "sizeDelta": [0, 0] if stretch else [w, h], "anchoredPosition": [x, y]}
+    if pivot: r["pivot"] = list(pivot)
+    return r
+
+
+def text(name, value, w, h, x=0, y=0, size=30, color="#FFFFFF", align="MiddleCenter", active=True):
+    n = {"name": name, "layer": 5, "rectTransform": rt(w, h, x, y),
+         "components": [{"type": "Varnog.Engine.UI.Text", "fields": {"text": value, "fontSize": size, "color": color, "alignment": align, "fontStyle": "Bold", "raycastTarget": False}}]}
+    if not active: n["active"] = False
+    return n
+
+
+def image(name, sprite, w, h, x=0, y=0, raycast=False, sliced=False, active=True, extra=None, children=None, color=None):
+    fields = {"raycastTarget": raycast}
+    if sprite: fields["sprite"] = {"$resource": sprite}
+    if color: fields["color"] = color
+    if sliced: fields["type"] = "Sliced"
+    n = {"name": name, "layer": 5, "rectTransform": rt(w, h, x, y), "components": [{"type": "Varnog.Engine.UI.Image", "fields": fields}] + (extra or [])}
+    if not active: n["active"] = False
+    if children: n["children"] = children
+    return n
+
+
+def canvas_root(name, order, children, components):
+    return {"name": name, "layer": 5, "rectTransform": rt(0, 0, stretch=True),
+            "components": [{"type": "Varnog.Engine.UI.Canvas", "fields": {"overrideSorting": True, "sortingOrder": order}},
+                           {"type": "Varnog.Engine.UI.GraphicRaycaster"}] + components,
+            "children": children}
+
+
+def panel():
+    button = image("FilterButtonTemplate", "lobby/FilterButton", 420, 84, sliced=True, raycast=True, active=False,
+                   extra=[{"type": "Varnog.Engine.UI.Button"}],
+                   children=[text("Caption", "Filter", 400, 80, size=32),
+                             {"name": "LobbyIcons", "layer": 5, "rectTransform": rt(400, 80), "active": False,
+                              "children": [text("Main", "MAIN LOBBY", 400, 80, size=30, color="#FFE082"),
+                                           text("Vip", "VIP ROOM", 400, 80, size=30, color="#FFE082", active=False),
+                                           text("HighRoller", "HIGH ROLLER", 400, 80, size=30, color="#FFE082", active=False)]}])
+    children = [
+        image("Scrim", None, 0, 0, raycast=True, color="#05021AB0", extra=[{"type": "Varnog.Engine.UI.Button"}]),
+        image("Panel", "lobby/FilterPanel", 480, 640, 0, 0, sliced=True, raycast=True, children=[
+            text("Title", "FILTERS", 440, 70, 0, 270, size=40, color="#FFE082"),
+            {"name": "Buttons", "layer": 5, "rectTransform": rt(440, 480, 0, -40),
+             "components": [{"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {"spacing": 14, "childForceExpandWidth": False, "childForceExpandHeight": False,
+                                                                                   "childControlWidth": False, "childControlHeight": False, "childAlignment": "UpperCenter"}}]},
+            image("Close", "dialogs/close", 80, 80, 230, 310, raycast=True, extra=[{"type": "Varnog.Engine.UI.Button"}], children=[text("X", "X", 80, 80, size=40)]),
+            button]),
+    ]
+    children[0]["rectTransform"] = rt(0, 0, stretch=True)
+    comp = {"type": "Features.MachineFilters.MachineFilterPanel", "fields": {
+        "filterPanelButton": {"$ref": "Panel/FilterButtonTemplate"}, "parentContent": {"$ref": "Panel/Buttons"},
+        "closeButton": {"$ref": "Panel/Close", "type": "Varnog.Engine.UI.Button"}, "scrimBG": {"$ref": "Scrim", "type": "Varnog.Engine.UI.Button"}}}
+    return {"format": 1, "name": "MachineFilterPanel", "root": canvas_root("MachineFilterPanel", 40, children, [comp])}
+
+
+SLOT_W, SLOT_H = 300, 380
+
+
+def filter_lobby():
+    slot = {"name": "SlotTemplate", "layer": 5, "active": False, "rectTransform": rt(SLOT_W, SLOT_H),
+            "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$resource": "lobby/MachineFrame"}, "raycastTarget": True, "type": "Sliced"}},
+                           {"type": "Varnog.Engine.UI.Button"},
+                           {"type": "Varnog.Engine.UI.LayoutElement", "fields": {"preferredWidth": SLOT_W, "preferredHeight": SLOT_H}},
+                           {"type": "Features.MachineFilters.MachineFilterSlot", "fields": {
+                               "machineIcon": {"$ref": "Slot/Icon", "type": "Varnog.Engine.UI.Image"},
+                               "machineName": {"$ref": "Slot/Name", "type": "Varnog.Engine.UI.Text"},
+                               "ribbonParent": {"$ref": "Slot/Ribbon"},
+                               "enterGameButton": {"$ref": "Slot", "type": "Varnog.Engine.UI.Button"},
+                               "likedButton": {"$ref": "Slot/Heart", "type": "Varnog.Engine.UI.Button"},
+                               "levelLockStar": {"$ref": "Slot/LevelLockStar"},
+                               "levelLockText": {"$ref": "Slot/LevelLockStar/Level", "type": "Varnog.Engine.UI.Text"},
+                               "playNowCTA": {"$ref": "Slot/PlayNow"}}}],
+            "children": [
+                image("Icon", "lobby/MachineFrameDimmed", 220, 220, 0, 40),
+                text("Name", "Machine", 280, 50, 0, -100, size=30),
+                image("PlayNow", "lobby/FilterButton", 200, 56, 0, -150, sliced=True, children=[text("Label", "PLAY NOW", 190, 50, size=24)]),
+                {"name": "Ribbon", "layer": 5, "rectTransform": rt(260, 40, 0, 165),
+                 "children": [text("Main", "MAIN LOBBY", 260, 40, size=22, color="#FFE082", active=False),
+                              text("Vip", "VIP ROOM", 260, 40, size=22, color="#FFE082", active=False),
+                              text("HighRoller", "HIGH ROLLER", 260, 40, size=22, color="#FFE082", active=False)]},
+                {"name": "Heart", "layer": 5, "active": False, "rectTransform": rt(72, 72, -110, 140),
+                 "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"color": "#00000000", "raycastTarget": True}}, {"type": "Varnog.Engine.UI.Button"}],
+                 "children": [image("Empty", "lobby/HeartEmpty", 64, 64), image("Full", "lobby/HeartFull", 64, 64, active=False)]},
+                image("LevelLockStar", "dialogs/star", 90, 90, 110, 140, active=False, children=[text("Level", "1", 80, 50, size=26, color="#3A1C71")]),
+            ]}
+    spacer = {"name": "SpacerTemplate", "layer": 5, "active": False, "rectTransform": rt(SLOT_W / 2, SLOT_H),
+              "components": [{"type": "Varnog.Engine.UI.LayoutElement", "fields": {"preferredWidth": SLOT_W / 2, "preferredHeight": SLOT_H}}]}
+    children = [
+        image("Backdrop", None, 0, 0, raycast=True, color="#0B0420E8"),
+        text("Header", "FAVORITES", 1200, 90, 0, 330, size=56, color="#FFE082"),
+        image("Close", "dialogs/close", 96, 96, 860, 330, raycast=True, extra=[{"type": "Varnog.Engine.UI.Button"}], children=[text("X", "X", 96, 96, size=48)]),
+        {"name": "Scroll", "layer": 5, "rectTransform": rt(1800, 420, 0, -20),
+         "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"raycastTarget": True, "color": "#00000000"}},
+                        {"type": "Varnog.Engine.UI.RectMask2D"},
+                        {"type": "Varnog.Engine.UI.ScrollRect", "fields": {"content": {"$ref": "Scroll/Content"}, "viewport": {"$ref": "Scroll"}, "horizontal": True, "vertical": False}}],
+         "children": [{"name": "Content", "layer": 5,
+                       "rectTransform": {"anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0, 0.5], "sizeDelta": [0, SLOT_H], "anchoredPosition": [0, 0]},
+                       "components": [{"type": "Varnog.Engine.UI.HorizontalLayoutGroup", "fields": {"spacing": 30, "childForceExpandWidth": False, "childForceExpandHeight": False,
+                                                                                     "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleLeft"}},
+                                      {"type": "Varnog.Engine.UI.ContentSizeFitter", "fields": {"horizontalFit": "PreferredSize"}}]}]},
+        text("AddFavoriteHere", "Tap the heart on a machine to add it to your Favorites", 1200, 80, 0, -20, size=40, active=False),
+        slot, spacer,
+    ]
+    children[0]["rectTransform"] = rt(0, 0, stretch=True)
+    # The slot template's own references name it by its place in this template.
+    fix = json.dumps(children).replace('"Slot/', '"SlotTemplate/').replace('"$ref": "Slot"', '"$ref": "SlotTemplate"')
+    children = json.loads(fix)
+    comp = {"type": "Features.MachineFilters.MachineFilterLobby", "fields": {
+        "spacer": {"$ref": "SpacerTemplate"}, "machineSlot": {"$ref": "SlotTemplate"}, "scrollViewParentContainer": {"$ref": "Scroll/Content"},
+        "addFavoriteHereDisplay": {"$ref": "AddFavoriteHere"}, "header": {"$ref": "Header", "type": "Varnog.Engine.UI.Text"},
+        "closeButton": {"$ref": "Close", "type": "Varnog.Engine.UI.Button"}}}
+    return {"format": 1, "name": "MachineFilterLobby", "root": canvas_root("MachineFilterLobby", 35, children, [comp])}
+
+
+for name, doc, comment in [("MachineFilterPanel", panel(), "The machine filter panel: the lobby's filter buttons over a dimmed lobby."),
+                           ("MachineFilterLobby", filter_lobby(), "The filter lobby: a scrolling row of machine slots between spacers, its title and the empty-Favorites hint.")]:
+    with open(os.path.join(OUT, name + ".json"), "w") as f:
+        f.write("// " + comment + " Written by scripts/filter_templates.py, edit it there.\n")
+        json.dump(doc, f, indent=1)
+        f.write("\n")

@@ -1,0 +1,96 @@
+using korvo;
+using korvo.Audio;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Dialogs;
+
+/// <summary>The settings menu opened from the lobby's and the machine's menu buttons, its rows built from the player's state.</summary>
+public sealed class SettingsMenuEndToEndTests
+{
+    static SettingsDialog OpenMenu(GameHarness game, string button)
+    {
+        game.Click(button);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
+        game.StepSeconds(0.5f);
+        return (SettingsDialog)DialogManager.instance!.showingDialog!;
+    }
+
+    static string[] SectionLabels(SettingsDialog menu) => menu.sections.Select(s => s.sectionLabel!.text).ToArray();
+
+    static SettingsBarButtonView Row(SettingsDialog menu, string id) =>
+        menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == id);
+
+    [Fact]
+    public async Task In_the_lobby_the_menu_has_no_game_section_and_its_sound_switch_unmutes_from_a_muted_start()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        AudioManager.SetIsMuted(true);
+
+        var menu = OpenMenu(game, "LobbyRoot/Canvas/Rooms/MenuButton");
+
+        Assert.Equal(new[] { "SETTINGS", "SUPPORT", "CONNECT" }, SectionLabels(menu));
+        // The scroll lists every header above its own rows.
+        var content = menu.contentContainer!.transform;
+        foreach (var section in menu.sections)
+            Assert.All(section.content, row => Assert.True(row.transform.GetSiblingIndex() > section.transform.GetSiblingIndex()));
+        Assert.Equal(menu.sections.Count + menu.sections.Sum(s => s.content.Count), content.childCount);
+        var sound = (SettingView)Row(menu, SettingsDialog.SOUND);
+        Assert.False(sound.settingEnabled);
+        Assert.Equal(new[] { "Contact Us", "Help Center", "Terms of Service", "Privacy Policy", "Support Details" },
+            menu.sections[1].content.Select(r => r.GetComponent<SettingsBarButtonView>()!.settingId));
+        // Not logged in to Facebook: no friends row, and the login variant of the social row.
+        Assert.False(menu.friendsRow!.activeSelf);
+        Assert.Equal("FacebookButtonTemplate", Row(menu, SettingsDialog.FACEBOOK_LOGIN).gameObject.name);
+
+        game.Click(sound.gameObject);
+
+        Assert.False(AudioManager.instance!.isMuted);
+        Assert.True(sound.settingEnabled);
+        Assert.True(sound.buttonAnimator!.GetBool(SettingView.ANIMATOR_BOOL_ENABLED));
+    }
+
+    [Fact]
+    public async Task In_a_machine_the_menu_starts_with_the_pay_table_which_it_opens()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built");
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.StepSeconds(1f);
+        var button = CarouselView.instance!.carouselIconViews.Skip(3).Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
+            .First(b => b is not null and not LoadSlotMachinePromoView)!;
+        game.Click(button.gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine is not null, "the machine view set up", 3000);
+        game.StepSeconds(2f);
+
+        var menu = OpenMenu(game, "SlotMachineRoot/MachineUI/BettingBar/MenuButton");
+
+        Assert.Equal(new[] { "GAME", "SETTINGS", "SUPPORT", "CONNECT" }, SectionLabels(menu));
+        Assert.Equal(SettingsDialog.PAYTABLE, menu.sections[0].content.Single().GetComponent<SettingsBarButtonView>()!.settingId);
+        game.Click(Row(menu, SettingsDialog.PAYTABLE).gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is PaytableDialog, "the pay table");
+    }
+
+    [Fact]
+    public async Task Support_details_name_the_player_and_end_with_the_bundle_version_in_production()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        var details = SettingsDialog.SupportDetails(production: true);
+        var developer = SettingsDialog.SupportDetails(production: false);
+
+        Assert.StartsWith("\nPrimary VID: ", details, StringComparison.Ordinal);
+        Assert.EndsWith("\nGame Version: " + AppVersionChecker.GetCurrentBundleVersion(), details, StringComparison.Ordinal);
+        Assert.Contains("\nFacebook ID: Not Set", details, StringComparison.Ordinal);
+        Assert.StartsWith("KORVO User ID: " + UserGameData.instance.userID, developer, StringComparison.Ordinal);
+        Assert.EndsWith(" " + LocalPrefsUtility.currentDeploymentApi, developer, StringComparison.Ordinal);
+    }
+}

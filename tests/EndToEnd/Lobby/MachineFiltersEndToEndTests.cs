@@ -1,0 +1,53 @@
+using Features.MachineFilters;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Lobby;
+
+/// <summary>The machine filters after a real load: a machine liked from its carousel heart is in Favorites after a relaunch.</summary>
+public sealed class MachineFiltersEndToEndTests
+{
+    static void ToSettledLobby(GameHarness game)
+    {
+        FtueManager.getInstance.setFTUEComplete();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built");
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.StepSeconds(1f);
+    }
+
+    [Fact]
+    public async Task A_machine_liked_in_the_carousel_is_in_favorites_after_a_relaunch_and_unliking_it_there_shows_the_hint()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
+        ToSettledLobby(game);
+        var button = CarouselView.instance!.carouselIconViews.Skip(3).Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
+            .First(b => b is not null and not LoadSlotMachinePromoView && b.heartButton != null && b.heartButton.gameObject.activeInHierarchy)!;
+        var liked = button.machineId;
+        game.Click(button.heartButton!.gameObject);
+        game.RunUntil(() => UserGameData.instance.machineFilterState?.likedMachines?.Contains(liked) == true, "the like stored");
+
+        game.Relaunch();
+        ToSettledLobby(game);
+        Assert.Contains(liked, UserGameData.instance.machineFilterState!.likedMachines!);
+        game.Click("LobbyRoot/Canvas/Rooms/FiltersButton");
+        game.RunUntil(() => GameObject.FindObjectOfType<MachineFilterPanel>() is not null, "the filter panel");
+        var panel = GameObject.FindObjectOfType<MachineFilterPanel>()!;
+        Assert.Equal(LobbyType.STANDARD_LOBBY, panel.source);
+        var favorites = panel.filterButtons[panel.filterTexts.IndexOf(MachineFilterPanel.FAVORITES)]!;
+        game.Click(favorites);
+        game.RunUntil(() => MachineFilterLobby.instance is not null && GameObject.FindObjectOfType<MachineFilterPanel>() is null, "the Favorites lobby");
+
+        var lobby = MachineFilterLobby.instance!;
+        Assert.Equal("FAVORITES", lobby.header!.text);
+        var slot = Assert.Single(lobby.machineIcons.Select(c => c?.GetComponent<MachineFilterSlot>()).Where(s => s is not null));
+        Assert.Equal(liked, slot!.machineId);
+        Assert.False(lobby.addFavoriteHereDisplay!.activeSelf);
+
+        game.Click(slot.likedButton!.gameObject);
+        game.RunUntil(() => lobby.addFavoriteHereDisplay!.activeSelf, "the empty-Favorites hint");
+        Assert.DoesNotContain(liked, UserGameData.instance.machineFilterState!.likedMachines ?? Array.Empty<string>());
+    }
+}

@@ -1,0 +1,94 @@
+using korvo;
+using korvo.Audio;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Dialogs.Settings;
+
+/// <summary>What a click on each kind of settings row does and how it is tracked.</summary>
+public sealed class SettingsClickTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+    readonly TrackRecorder tracks;
+    readonly SettingsDialog menu;
+
+    public SettingsClickTests()
+    {
+        bed.Boot();
+        tracks = new TrackRecorder();
+        menu = new GameObject("menu").AddComponent<SettingsDialog>();
+    }
+
+    public void Dispose()
+    {
+        NavService.currentLocation = NavService.Location.Undefined;
+        tracks.Dispose();
+        bed.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true, "on")]
+    [InlineData(false, "off")]
+    public void Sound_flips_the_mute_and_tracks_the_new_state(bool mutedBefore, string phylum)
+    {
+        AudioManager.SetIsMuted(mutedBefore);
+
+        menu.HandleSettingClicked(SettingsDialog.SOUND);
+
+        Assert.Equal(!mutedBefore, AudioManager.instance!.isMuted);
+        Assert.Contains(tracks.Counts, c => c.StartsWith("menu/sound/" + phylum + "/", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Favorite_game_on_the_machine_being_played_does_nothing_and_tracks_nothing()
+    {
+        var machine = bed.AddMachine("frostpeak");
+        UserGameData.instance.SetCurrentMachineContent(machine);
+        UserGameData.instance.SetUserMachineState("frostpeak", new UserMachineState { betCost = 100, spinCount = 40 });
+        NavService.currentLocation = NavService.Location.Machine;
+        Assert.Equal("frostpeak", UserGameData.instance.GetFavoriteMachineKey());
+        bed.Recorder.Clear();
+
+        menu.HandleSettingClicked(SettingsDialog.FAVORITE_GAME);
+        bed.Host.Step();
+
+        Assert.Empty(tracks.Counts);
+        Assert.DoesNotContain(SettingsDialog.FAVORITE_SELECTED, bed.Recorder.Names);
+    }
+
+    [Fact]
+    public void An_unknown_id_logs_its_error_and_is_tracked_with_an_empty_kingdom()
+    {
+        menu.HandleSettingClicked("Teleport");
+
+        Assert.Contains(bed.Log.Errors, e => e.Contains("Unimplemented setting, unsure how to handle it being clicked. Teleport", StringComparison.Ordinal));
+        Assert.Contains(tracks.Counts, c => c.StartsWith("menu///", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Help_center_opens_the_help_page_unless_the_support_service_is_active(bool active, bool opensPage)
+    {
+        var opened = new List<string>();
+        Action<string> listen = opened.Add;
+        Application.openURLRequested += listen;
+        SupportService.active = active;
+        SupportService.supported = true;
+        var before = SupportService.faqRequests;
+        try
+        {
+            menu.HandleSettingClicked(SettingsDialog.HELP_CENTER);
+        }
+        finally
+        {
+            Application.openURLRequested -= listen;
+            SupportService.active = false;
+        }
+
+        Assert.Equal(opensPage ? new[] { SettingsDialog.HELP_CENTER_URL } : Array.Empty<string>(), opened);
+        Assert.Equal(opensPage ? before : before + 1, SupportService.faqRequests);
+        Assert.Contains(tracks.Counts, c => c.StartsWith("menu/help_center/", StringComparison.Ordinal));
+    }
+}

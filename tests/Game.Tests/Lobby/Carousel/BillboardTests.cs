@@ -1,0 +1,343 @@
+using System.Text;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
+
+namespace Korvo.Game.Tests.Lobby.Carousel;
+
+/// <summary>
+/// The lobby's billboards: where they go in the ring, which server records become their pages, how they page
+/// together, and who sees them.
+/// </summary>
+public sealed class BillboardTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+    readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock = new(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
+    readonly Dictionary<string, Dictionary<string, string>> experiments = new(StringComparer.Ordinal);
+    AssetPack? pack;
+
+    public BillboardTests()
+    {
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        Experiments.lookup = key => experiments.GetValueOrDefault(key);
+        NewPlayerService.instance.HandleAlreadyInstalled();
+        (GlobalGameData.instance!.machineContent ??= new MachineContentDirectory()).lobbyBillboardDefinition = new LobbyBillboardDefinition
+        {
+            enabled = true, enabledForInstallTime = -1, locationFrequency = 2, pageRefreshRate = 6,
+        };
+    }
+
+    public void Dispose()
+    {
+        pack?.Unload(true);
+        LobbyBillboardIconComponent.currentNumberOfPages = 0;
+        Experiments.lookup = Experiments.DefaultLookup;
+        TimeUtils.Clock = TimeProvider.System;
+        bed.Dispose();
+    }
+
+    static string PageJson(string name) =>
+        "{ \"root\": { \"name\": \"" + name + "\", \"rectTransform\": {}, \"children\": [ { \"name\": \"Button\", \"rectTransform\": {}, " +
+        "\"components\": [ { \"type\": \"DynamicButtonComponent\", \"fields\": { \"buttonKey\": \"play_button\" } }, { \"type\": \"Varnog.Engine.UI.Button\" } ] } ] } }";
+
+    const string BillboardJson = """
+        { "root": { "name": "LobbyBillBoardIcon", "rectTransform": {},
+          "components": [ { "type": "korvo.LobbyBillboardIconComponent", "fields": {
+            "pageContainers": [ { "$ref": "P1" }, { "$ref": "P2" }, { "$ref": "P3" }, { "$ref": "P4" } ],
+            "singlePageRoot": { "$ref": "Single" }, "fourPageRoot": { "$ref": "Four" } } } ],
+          "children": [ { "name": "P1", "rectTransform": {} }, { "name": "P2", "rectTransform": {} }, { "name": "P3", "rectTransform": {} },
+                        { "name": "P4", "rectTransform": {} }, { "name": "Single", "rectTransform": {} }, { "name": "Four", "rectTransform": {} } ] } }
+        """;
+
+    /// <summary>The billboard pack with the billboard, the filler page and some page kinds.</summary>
+    void LoadPack(params string[] pages)
+    {
+        var writer = new AssetPackWriter(LobbyAssetPacks.LOBBY_BILLBOARD_ICONS);
+        writer.AddAsset(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_ICON, "template", "billboard.json", Encoding.UTF8.GetBytes(BillboardJson));
+        foreach (var page in pages.Append(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_DEFAULT_PAGE))
+            writer.AddAsset(page, "template", page + ".json", Encoding.UTF8.GetBytes(PageJson(page)));
+        pack = AssetPack.LoadFromMemory(writer.ToBytes())!;
+    }
+
+    static Dictionary<string, string> Record(string uid, string engineId, string priority, string? lobby = null, string? campaign = null)
+    {
+        var r = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["uid"] = uid, ["lobby_billboard_icon"] = "true", ["engine_id"] = engineId, ["priority"] = priority, ["play_button"] = "action.close",
+        };
+        if (lobby is not null) r["lobby_id"] = lobby;
+        if (campaign is not null) r["campaign"] = campaign;
+        return r;
+    }
+
+    static void Register(params Dictionary<string, string>[] records) =>
+        DynamicDialogDataManager.SetDialogData(records.ToDictionary(r => r["uid"], r => r, StringComparer.Ordinal));
+
+    CarouselBillboardManager Manager()
+    {
+        var manager = new GameObject("Carousel").AddComponent<CarouselBillboardManager>();
+        bed.Host.Step();
+        return manager;
+    }
+
+    static List<ICarouselIconData> Ring(int machines) =>
+        Enumerable.Range(0, machines).Select(_ => (ICarouselIconData)new BillboardIconData(new GameObject("machine"))).ToList();
+
+    static IEnumerable<string> PageNames(LobbyBillboardIconComponent billboard) =>
+        billboard.pageContainers.Where(c => c!.transform.childCount > 0).Select(c => c!.transform.GetChild(0).name.Replace("(Clone)", "", StringComparison.Ordinal));
+
+    // ---- positions ----
+
+    [Theory]
+    [InlineData(5, 12, 20, false, new[] { 5, 11, 22 })]
+    [InlineData(5, 12, 20, true, new[] { 5, 11, 0 })]
+    [InlineData(1, 3, 3, false, new[] { 1, 3, 5, 6 })]
+    [InlineData(4, 2, 6, false, new[] { 6 })]
+    [InlineData(3, 0, 0, true, new[] { 0 })]
+    public void Positions_follow_every_few_unlocked_machines_then_one_at_the_front_or_the_end(int frequency, int last, int length, bool front, int[] expected) =>
+        Assert.Equal(expected, CarouselBillboardManager.LobbyPositions(frequency, last, length, front));
+
+    [Theory]
+    [InlineData(5, 12, true, new[] { 12, 7, 2 })]
+    [InlineData(5, 12, false, new[] { 11, 6, 1 })]
+    [InlineData(3, 0, false, new int[0])]
+    public void Individualised_positions_count_down_from_the_end_of_the_unlocked_part(int frequency, int last, bool front, int[] expected) =>
+        Assert.Equal(expected, CarouselBillboardManager.LobbyPositionsForILP(frequency, last, front));
+
+    [Fact]
+    public void Positions_end_stay_in_range_and_have_the_expected_count_for_every_frequency_and_length()
+    {
+        for (var f = 1; f <= 10; f++)
+        for (var l = 0; l <= 60; l++)
+        foreach (var front in new[] { false, true })
+        {
+            var positions = CarouselBillboardManager.LobbyPositions(f, l, l, front);
+            // One after each run of f machines among the l unlocked ones, and the one at the front or end.
+            Assert.Equal(l / f + 1, positions.Count);
+            Assert.All(positions.Take(positions.Count - 1), p => Assert.InRange(p, f, l + positions.Count));
+            Assert.InRange(positions[^1], 0, l + positions.Count);
+
+            var ilp = CarouselBillboardManager.LobbyPositionsForILP(f, l, front);
+            Assert.All(ilp, p => Assert.InRange(p, 0, l));
+            Assert.Equal(Math.Max(0, (l + (front ? 1 : 0) - 1) / f + (l + (front ? 1 : 0) - 1 >= 0 ? 1 : 0)), ilp.Count);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void A_frequency_below_one_gives_no_billboards_and_an_error_instead_of_never_ending(int frequency)
+    {
+        LoadPack("PageA");
+        Register(Record("a", "PageA", "1"));
+        GlobalGameData.instance!.machineContent!.lobbyBillboardDefinition!.locationFrequency = frequency;
+        var ring = Ring(6);
+
+        Manager().AddEntryIcons(new CarouselEntryPackage(ring), LobbyType.STANDARD_LOBBY);
+
+        Assert.Equal(6, ring.Count);
+        Assert.Contains(bed.Log.Errors, e => e.Contains(CarouselBillboardManager.BAD_FREQUENCY_ERROR, StringComparison.Ordinal));
+        Assert.Empty(CarouselBillboardManager.LobbyPositions(frequency, 12, 12, false));
+    }
+
+    // ---- pages ----
+
+    [Fact]
+    public void Three_records_make_four_pages_the_last_the_filler()
+    {
+        LoadPack("PageA", "PageB", "PageC");
+        Register(Record("c", "PageC", "3"), Record("a", "PageA", "1"), Record("b", "PageB", "2"));
+        var ring = Ring(4);
+        var manager = Manager();
+
+        manager.AddEntryIcons(new CarouselEntryPackage(ring), LobbyType.STANDARD_LOBBY);
+
+        Assert.Equal(3, manager.lobbyBillboardIcons.Count);
+        Assert.Equal(new[] { 2, 5, 6 }, ring.Select((e, i) => (e, i)).Where(p => manager.lobbyBillboardIcons.Any(b => b.gameObject == p.e.AssociatedSceneObject)).Select(p => p.i));
+        var billboard = manager.lobbyBillboardIcons[0];
+        Assert.Equal(new[] { "PageA", "PageB", "PageC", "PromoCard_Default" }, PageNames(billboard));
+        Assert.Equal(4, LobbyBillboardIconComponent.currentNumberOfPages);
+        Assert.True(billboard.fourPageRoot!.activeSelf);
+        Assert.False(billboard.singlePageRoot!.activeSelf);
+    }
+
+    [Fact]
+    public void Of_five_fitting_records_the_first_four_in_store_order_are_kept_then_sorted_by_priority()
+    {
+        LoadPack("PageA", "PageB", "PageC", "PageD", "PageE");
+        Register(Record("a", "PageA", "9"), Record("b", "PageB", "3"), Record("c", "PageC", "7"), Record("d", "PageD", "1"), Record("e", "PageE", "0"));
+
+        var kept = Manager().GetSwrveResources(LobbyType.STANDARD_LOBBY);
+
+        Assert.Equal(new[] { "d", "b", "c", "a" }, kept.Select(r => r.uniqueKey));
+    }
+
+    [Fact]
+    public void Records_of_another_lobby_an_inactive_campaign_a_missing_page_or_without_the_billboard_mark_give_no_page()
+    {
+        LoadPack("PageA");
+        var unmarked = Record("unmarked", "PageA", "1");
+        unmarked["lobby_billboard_icon"] = "false";
+        var noPriority = Record("nopriority", "PageA", "1");
+        noPriority.Remove("priority");
+        Register(Record("vip", "PageA", "1", lobby: "VIP_LOBBY"), Record("camp", "PageA", "1", campaign: "nowhere"), Record("missing", "PageZ", "1"),
+            unmarked, noPriority, Record("kept", "PageA", "5"));
+
+        Assert.Equal(new[] { "kept" }, Manager().GetSwrveResources(LobbyType.STANDARD_LOBBY).Select(r => r.uniqueKey));
+        Assert.Equal(new[] { "vip" }, Manager().GetSwrveResources(LobbyType.VIP_LOBBY).Select(r => r.uniqueKey));
+    }
+
+    [Fact]
+    public void Without_records_the_ring_keeps_only_its_machines()
+    {
+        LoadPack("PageA");
+        var ring = Ring(8);
+        var manager = Manager();
+
+        manager.AddEntryIcons(new CarouselEntryPackage(ring), LobbyType.STANDARD_LOBBY);
+
+        Assert.Equal(8, ring.Count);
+        Assert.Empty(manager.lobbyBillboardIcons);
+    }
+
+    // ---- who sees them ----
+
+    [Theory]
+    [InlineData("OptedOut", false)]
+    [InlineData("OptedIn", true)]
+    [InlineData("control", true)]
+    public void A_player_who_opted_out_of_data_sale_sees_neither_billboards_nor_ad_machines(string ccpa, bool billboards)
+    {
+        experiments[Experiments.CCPA.KEY] = new(StringComparer.Ordinal) { [QuendaManager.VARIANT_NAME] = ccpa };
+        // A reward the player may watch an ad for now.
+        UserGameData.instance.watchToEarnState.lastKnownRewardDefinition = new WatchToEarnRewardDefinition
+        {
+            name = "w2e", perPeriodViewLimit = 5, maximumBankedSpins = 100,
+        };
+
+        Assert.Equal(billboards, CarouselEntryManager.ShouldPlayerSeeEntries(typeof(CarouselBillboardManager)));
+        Assert.Equal(billboards, CarouselEntryManager.ShouldPlayerSeeEntries(typeof(CarouselAdManager)));
+    }
+
+    [Theory]
+    [InlineData(true, "true", true)]
+    [InlineData(true, "false", false)]
+    [InlineData(false, null, true)]
+    public void The_first_time_experiment_decides_billboards_when_on_else_the_catalogue_does(bool experimentOn, string? billboard, bool expected)
+    {
+        if (experimentOn)
+            experiments[Experiments.FTUE.KEY] = new(StringComparer.Ordinal) { ["enabled"] = "true", ["billboard"] = billboard!, ["ftueStatus"] = "MATURE" };
+        CoreLogger.AddChannel(LogChannel.FTUE);
+
+        Assert.Equal(expected, CarouselBillboardManager.ShouldPlayerSeeBillboardsAsPerQuenda());
+        Assert.Contains(bed.Log.Logs, l => l.Contains(experimentOn ? "Can see billboard as per QUENDA: " + (expected ? "True" : "False") : "Falling back on old way of checking for billboard", StringComparison.Ordinal));
+    }
+
+    // ---- paging ----
+
+    [Fact]
+    public void Six_page_dictionaries_build_four_pages_whose_next_indices_cycle_and_a_single_page_shows_its_own_root()
+    {
+        LoadPack("PageA");
+        var template = pack!.LoadAsset<Template>(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_ICON)!;
+        var page = pack.LoadAsset<Template>("PageA")!;
+        var billboard = template.Instantiate()!.GetComponent<LobbyBillboardIconComponent>()!;
+        billboard.Initialize(Enumerable.Repeat(page, 6).ToList(), null, null, Enumerable.Range(0, 6).Select(_ => new Dictionary<string, object?>()).ToList());
+
+        Assert.Equal(4, PageNames(billboard).Count());
+        Assert.True(billboard.fourPageRoot!.activeSelf);
+        var cycle = new List<int> { 1 };
+        for (var i = 0; i < 4; i++) cycle.Add(LobbyBillboardIconComponent.GetNextPageIndex(cycle[^1]));
+        Assert.Equal(new[] { 1, 2, 3, 4, 1 }, cycle);
+        Assert.Equal(4, LobbyBillboardIconComponent.GetPreviousPageIndex(1));
+
+        var single = template.Instantiate()!.GetComponent<LobbyBillboardIconComponent>()!;
+        single.Initialize(new List<Template> { page }, null, null, new List<Dictionary<string, object?>> { new() });
+        Assert.True(single.singlePageRoot!.activeSelf);
+        Assert.False(single.fourPageRoot!.activeSelf);
+        single.GoToNextPage(3);
+        Assert.Equal(3, single.currentPageIndex);
+    }
+
+    [Fact]
+    public void A_button_of_a_page_without_parameters_gives_no_item_and_one_with_them_gives_its_page()
+    {
+        LoadPack("PageA");
+        var billboard = pack!.LoadAsset<Template>(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_ICON)!.Instantiate()!.GetComponent<LobbyBillboardIconComponent>()!;
+        var page = pack.LoadAsset<Template>("PageA")!;
+        billboard.Initialize(new List<Template> { page, page }, null, null, new List<Dictionary<string, object?>> { new() { ["engine_id"] = "PageA" } });
+
+        Assert.Equal("PageA", ((BasicDynamicItem)billboard.GetDynamicItemWrapperForButton(billboard.dynamicButtonComponents[0]!)!).GetParameter("engine_id"));
+        Assert.Null(billboard.GetDynamicItemWrapperForButton(billboard.dynamicButtonComponents[1]!));
+        Assert.Same(billboard.gameObject, billboard.dynamicButtonComponents[0]!.optionalAssociatedGameObject);
+    }
+
+    [Fact]
+    public void Paging_starts_when_the_carousel_is_ready_turns_every_billboard_and_two_quick_swipes_turn_once()
+    {
+        LoadPack("PageA", "PageB");
+        Register(Record("a", "PageA", "1"), Record("b", "PageB", "2"));
+        var manager = Manager();
+        manager.AddEntryIcons(new CarouselEntryPackage(Ring(5)), LobbyType.STANDARD_LOBBY);
+        Assert.Equal(3, manager.lobbyBillboardIcons.Count);
+
+        bed.Host.RunSeconds(7f);
+        Assert.Equal(1, manager.currentPageIndex);
+        NotificationCenter.instance.PostNotification(CarouselView.CAROUSEL_READY);
+        bed.Host.Step();
+        clock.Advance(TimeSpan.FromSeconds(6));
+        bed.Host.Step();
+        Assert.Equal(2, manager.currentPageIndex);
+        Assert.All(manager.lobbyBillboardIcons, b => Assert.Equal(2, b.currentPageIndex));
+
+        manager.lobbyBillboardIcons[1].OnRightButtonHit();
+        bed.Host.RunSeconds(0.1f);
+        manager.lobbyBillboardIcons[2].OnRightButtonHit();
+        Assert.Equal(3, manager.currentPageIndex);
+        bed.Host.RunSeconds(0.3f);
+        manager.lobbyBillboardIcons[0].OnLeftButtonHit();
+        Assert.Equal(2, manager.currentPageIndex);
+    }
+
+    [Fact]
+    public void While_the_carousel_spins_the_page_buttons_do_not_react()
+    {
+        LoadPack("PageA");
+        Register(Record("a", "PageA", "1"));
+        var manager = Manager();
+        manager.AddEntryIcons(new CarouselEntryPackage(Ring(3)), LobbyType.STANDARD_LOBBY);
+        var buttons = manager.lobbyBillboardIcons.SelectMany(b => b.dynamicButtonComponents).Select(c => c!.GetComponent<Varnog.Engine.UI.Button>()!).ToList();
+
+        NotificationCenter.instance.PostNotification(CarouselView.CAROUSEL_SPINNING_START_EVENT);
+        bed.Host.Step();
+        Assert.All(buttons, b => Assert.False(b.interactable));
+        NotificationCenter.instance.PostNotification(CarouselView.CAROUSEL_SPINNING_STOP_EVENT);
+        bed.Host.Step();
+        Assert.All(buttons, b => Assert.True(b.interactable));
+    }
+
+    [Fact]
+    public void The_previous_lobbys_billboards_destroyed_after_the_next_build_leave_its_page_count()
+    {
+        LoadPack("PageA", "PageB");
+        Register(Record("a", "PageA", "1"), Record("b", "PageB", "2"));
+        var before = Manager();
+        before.AddEntryIcons(new CarouselEntryPackage(Ring(3)), LobbyType.STANDARD_LOBBY);
+        var after = Manager();
+        after.AddEntryIcons(new CarouselEntryPackage(Ring(3)), LobbyType.STANDARD_LOBBY);
+
+        foreach (var old in before.lobbyBillboardIcons) EngineObject.Destroy(old.gameObject);
+        bed.Host.Step();
+        Assert.Equal(4, LobbyBillboardIconComponent.currentNumberOfPages);
+        after.GoToNextPage();
+        Assert.Equal(2, after.currentPageIndex);
+
+        foreach (var current in after.lobbyBillboardIcons) EngineObject.Destroy(current.gameObject);
+        bed.Host.Step();
+        Assert.Equal(0, LobbyBillboardIconComponent.currentNumberOfPages);
+    }
+}
