@@ -9,4 +9,7 @@ public static class RepriceManager
     public static bool repriceDialogShowing;
 
     public static string GetMotdKey() => MOTD_KEY;
+
+    /// <summary>Whether the reprice dialogs are due; the reprice flow asks its own campaign, which the store does not wait for.</summary>
+    public static Func<bool> ShouldShowRepriceDialogs { get; set; } = () => false;
 }

@@ -4,7 +4,7 @@ using korvo.campaigns;
 
 namespace IntermediateJsonObjects;
 
-/// <summary>The record of the global data's "coinstorev2.json".</summary>
+/// <summary>The record of the global data's "coinstorev2.json": the coin store's presentation set-up.</summary>
 public class CoinStoreV2JsonObject
 {
     public int numberOfProducts;
