@@ -109,6 +109,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. BattlePassServlets.Create(),
                 new DailyBonusServlet(),
                 .. EventPassServlets.Create(),
+                .. Store.CoinStoreV2Servlets.Create(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

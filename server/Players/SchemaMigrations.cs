@@ -234,6 +234,13 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        // The coin store's record of the player: the first-time presentation version the player has seen.
+        """
+        CREATE TABLE coin_store_v2 (
+            user_id      TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            ftue_version INTEGER NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

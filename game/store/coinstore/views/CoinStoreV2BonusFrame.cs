@@ -14,12 +14,12 @@ namespace korvo;
 /// <summary>The frame around the bonus column.</summary>
 public class CoinStoreV2BonusFrame : RuntimeAddedScript
 {
-    [RuntimeScriptField] public GameObject? bonusColumnContainerObject;
+    [RuntimeScriptField] public CoinStoreV2BonusColumnContainer? bonusColumnContainer;
 
     public void SetUpBonusColumn()
     {
         FindVariables();
-        if (bonusColumnContainerObject is null || AttachScript(bonusColumnContainerObject, nameof(CoinStoreV2BonusColumnContainer)) is not CoinStoreV2BonusColumnContainer column)
+        if (bonusColumnContainer is not { } column)
         {
             KORVOLogger.Error(LogChannel.COINSTOREV2, "BonusColumn Container is null in CoinStoreV2BonusFrame", null, false);
             return;

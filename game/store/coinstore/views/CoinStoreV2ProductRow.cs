@@ -23,8 +23,8 @@ public class CoinStoreV2ProductRow : RuntimeAddedScript
     [RuntimeScriptField] public Button? sweetenerInfoButton;
     [RuntimeScriptField] public Animator? coinStackAnimator;
     [RuntimeScriptField] public GameObject? rowOverlay;
-    [RuntimeScriptField] public GameObject? sweetenerContainerObject;
-    [RuntimeScriptField] public GameObject? tagContainerObject;
+    [RuntimeScriptField] public CoinStoreV2RowSweetenerContainer? sweetenerContainer;
+    [RuntimeScriptField] public CoinStoreV2RowTagContainer? tagContainer;
     [RuntimeScriptField] public GameObject? saleBannerTagObject;
     [RuntimeScriptField] public Text? salePercentText;
     [RuntimeScriptField] public Text? coinAmountWithSaleText;
@@ -34,8 +34,6 @@ public class CoinStoreV2ProductRow : RuntimeAddedScript
 
     [NonSerialized] public int ProductIndex;
     [NonSerialized] public ProductDefinition? ProductDefinition;
-    [NonSerialized] public CoinStoreV2RowSweetenerContainer? sweetenerContainer;
-    [NonSerialized] public CoinStoreV2RowTagContainer? tagContainer;
 
     public event OnClickDelegate? OnBuyClick;
 
@@ -80,10 +78,8 @@ public class CoinStoreV2ProductRow : RuntimeAddedScript
         SetUpCoinValue();
         if (priceText != null) priceText.text = product.price.ToString("c2", CultureInfo.CurrentCulture);
         else KORVOLogger.Error(LogChannel.COINSTOREV2, "PriceText is null in CoinStoreV2ProductRow", null, false);
-        sweetenerContainer = sweetenerContainerObject is null ? null : AttachScript(sweetenerContainerObject, nameof(CoinStoreV2RowSweetenerContainer)) as CoinStoreV2RowSweetenerContainer;
         if (sweetenerContainer is not null) sweetenerContainer.Initialize(product);
         else KORVOLogger.Error(LogChannel.COINSTOREV2, "Sweetener Container is null in CoinStoreV2ProductRow", null, false);
-        tagContainer = tagContainerObject is null ? null : AttachScript(tagContainerObject, nameof(CoinStoreV2RowTagContainer)) as CoinStoreV2RowTagContainer;
         if (tagContainer is not null)
         {
             tagContainer.ProductIndex = productIndex;
