@@ -38,7 +38,7 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(Observed, OnObserved);
+        foreach (var name in Observed) NotificationCenter.instance.AddObserver(name, OnObserved);
         observing = true;
     }
 

@@ -25,7 +25,7 @@ public class CoinStoreV2PaginationContainer : RuntimeAddedScript
     {
         base.Awake();
         NotificationCenter.instance.AddObserver(CoinStoreV2RowTagContainer.BANNER_SET, OnBannerSet);
-        NotificationCenter.instance.AddObserver(Rebuild, OnRebuild);
+        foreach (var name in Rebuild) NotificationCenter.instance.AddObserver(name, OnRebuild);
         observing = true;
     }
 

@@ -49,7 +49,7 @@ public class CoinStoreV2ProductRow : RuntimeAddedScript
     {
         base.Awake();
         if (observing) return;
-        NotificationCenter.instance.AddObserver(Observed, OnObserved);
+        foreach (var name in Observed) NotificationCenter.instance.AddObserver(name, OnObserved);
         observing = true;
     }
 

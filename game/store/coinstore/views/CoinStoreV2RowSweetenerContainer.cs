@@ -27,7 +27,7 @@ public class CoinStoreV2RowSweetenerContainer : RuntimeAddedScript
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(Observed, OnRestart);
+        foreach (var name in Observed) NotificationCenter.instance.AddObserver(name, OnRestart);
         observing = true;
     }
 

@@ -74,7 +74,7 @@ public class CoinstoreV2MainDialog : Dialog
         base.Awake();
         Instance = this;
         if (observing) return;
-        Bus.AddObserver(Observed, OnObserved);
+        foreach (var name in Observed) Bus.AddObserver(name, OnObserved);
         observing = true;
     }
 

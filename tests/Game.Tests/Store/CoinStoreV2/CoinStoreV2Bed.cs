@@ -141,10 +141,13 @@ public sealed class CoinStoreV2Bed : IDisposable
         LeagueManager.instance.activeTiers.AddRange(list);
     }
 
+    static AssetPack? shared;
+
     /// <summary>The coin store's pack registered as loaded, as the manager's download leaves it.</summary>
     public static AssetPack LoadPack()
     {
-        var pack = AssetPack.LoadFromDirectory(Path.Combine(Content, "assetpacks", "COINSTOREV2"))!;
+        // A pack name is registered once per process: every test shares the one copy.
+        var pack = shared ??= AssetPack.LoadFromDirectory(Path.Combine(Content, "assetpacks", "COINSTOREV2"))!;
         AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("COINSTOREV2", AssetBundleType.GLOBAL, false), pack);
         return pack;
     }
