@@ -259,4 +259,80 @@ public sealed class CoinStoreV2PageTests : IDisposable
         var vip = page.GetComponentsInChildren<VIPBonusRow>(true).Single();
         Assert.Equal("25%", vip.bonusText!.text);
     }
+
+    /// <summary>Packs that bring VIP points, a vault and boost time, with collections running and boost time for sale.</summary>
+    void ThreeSweeteners()
+    {
+        Features.Collections.CollectionsManager.instance = new Features.Collections.CollectionsManager { isFeatureActive = true };
+        Features.Booms.BoomsUtil.CanPurchaseRetrigger = () => true;
+        CoinStoreV2Bed.Front(6, p => (p.vaultInfo, p.extraBoostTime, p.baseVipValue) = (new VaultInfo { id = 1, count = 2 }, 600, 500));
+    }
+
+    static List<string> Shown(CoinStoreV2RowSweetenerContainer strip) =>
+        strip.GetComponentsInChildren<CoinStoreV2SweetenerRow>(true).Select(r => r.gameObject.name.Replace("(Clone)", "")).ToList();
+
+    [Fact]
+    public void Three_sweeteners_flip_one_per_flip_time_and_after_a_restart_continue_with_APPEAR()
+    {
+        ThreeSweeteners();
+        try
+        {
+            var page = Open();
+            var strip = page.ProductRowList[0].sweetenerContainer!;
+            Assert.Equal(new[] { CoinStoreV2SweetenerType.VIP, CoinStoreV2SweetenerType.COLLECTIONS, CoinStoreV2SweetenerType.BOOMS }, strip.ActiveSweeteners);
+            var seen = new List<CoinStoreV2SweetenerType> { strip.LastSweetenerShown };
+            for (int i = 0; i < 3; i++)
+            {
+                Host.RunSeconds(3.6f);
+                seen.Add(strip.LastSweetenerShown);
+            }
+            Assert.Equal(new[] { CoinStoreV2SweetenerType.VIP, CoinStoreV2SweetenerType.COLLECTIONS, CoinStoreV2SweetenerType.BOOMS, CoinStoreV2SweetenerType.VIP }, seen);
+            Assert.Single(Shown(strip));
+
+            strip.RestartLoop();
+            Host.RunSeconds(0.6f);
+
+            Assert.Equal(CoinStoreV2SweetenerType.COLLECTIONS, strip.LastSweetenerShown);
+            Assert.Equal("APPEAR", StateName(strip.GetComponentInChildren<CoinStoreV2SweetenerRow>()!.sweetenerAnimator!));
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            Features.Booms.BoomsUtil.CanPurchaseRetrigger = () => false;
+        }
+    }
+
+    [Fact]
+    public void An_open_tooltip_stops_the_strips_at_their_next_pass_and_its_close_restarts_them()
+    {
+        ThreeSweeteners();
+        try
+        {
+            var page = Open();
+            var strip = page.ProductRowList[4].sweetenerContainer!;
+            page.ProductRowList[1].sweetenerInfoButton!.Press();
+            Host.RunFrames(2);
+            Assert.True(page.IsAnySweetenerTooltipOpen);
+            var tooltip = page.sweetenerTooltipTopContainer!.GetComponentInChildren<CoinStoreV2SweetenerTooltip>()!;
+            Assert.Equal(3, tooltip.GetComponentsInChildren<CoinStoreV2SweetenerRow>(true).Length);
+            Assert.True(page.ProductRowList[0].rowOverlay!.activeSelf);
+            Assert.False(page.ProductRowList[1].rowOverlay!.activeSelf);
+
+            Host.RunSeconds(8f);
+            Assert.Equal(CoinStoreV2SweetenerType.VIP, strip.LastSweetenerShown);
+            Assert.Null(strip.SweetenersInLoopRoutine);
+
+            tooltip.closeButton!.Press();
+            Host.RunSeconds(0.7f);
+
+            Assert.False(page.IsAnySweetenerTooltipOpen);
+            Assert.Equal(CoinStoreV2SweetenerType.COLLECTIONS, strip.LastSweetenerShown);
+            Assert.False(page.ProductRowList[0].rowOverlay!.activeSelf);
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            Features.Booms.BoomsUtil.CanPurchaseRetrigger = () => false;
+        }
+    }
 }
