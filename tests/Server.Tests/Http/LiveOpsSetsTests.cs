@@ -59,7 +59,7 @@ public class LiveOpsSetsTests
 
         var campaigns = Campaigns(await h.GetJson($"5/campaigns?{Query(player)}"));
         Assert.Equal(new[] { ("featured-frostpeak", "Frost Peak featured"), ("hourly-boost", "first"), ("super-bonus-version", "Super bonus season"),
-            ("super-bonus-tuning", "Super bonus tuning"), ("fire-xp", "Fire XP"), ("battlepass-version", "Diredav Eravudivuz"), ("battlepass-tuning", "Diredav Eravudivuz tuning"), ("eventpass-version", "Diruvuv Uvid"), ("eventpass-tuning", "Diruvuv Uvid tuning"), ("extra-one", "second") }, campaigns);
+            ("super-bonus-tuning", "Super bonus tuning"), ("fire-xp", "Fire XP"), ("coinstorev2-tuning", "Coin store tuning"), ("coinstorev2-coins-sale", "Coin store coin sale"), ("coinstorev2-vip-sale", "Coin store VIP points sale"), ("coinstorev2-collections-sale", "Coin store collections sale"), ("coinstorev2-booms-sale", "Coin store boost sale"), ("coinstorev2-surprise-sale", "Coin store mystery gift"), ("coinstorev2-banner-coins", "Coin sale banner"), ("coinstorev2-banner-vip", "VIP points sale banner"), ("coinstorev2-banner-collections", "Collections sale banner"), ("coinstorev2-banner-booms", "Boost sale banner"), ("coinstorev2-banner-dynamic", "Today's special banner"), ("battlepass-version", "Diredav Eravudivuz"), ("battlepass-tuning", "Diredav Eravudivuz tuning"), ("eventpass-version", "Diruvuv Uvid"), ("eventpass-tuning", "Diruvuv Uvid tuning"), ("extra-one", "second") }, campaigns);
 
         var experiments = (await h.GetJson($"5/quenda/data?{Query(player)}")).GetProperty("data").EnumerateArray().ToArray();
         Assert.Equal("second", experiments.Single(e => e.GetProperty("experiment").GetString() == "buy_button").GetProperty("variant").GetString());
