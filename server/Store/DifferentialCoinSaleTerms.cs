@@ -1,7 +1,7 @@
 namespace Varnog.Server.Store;
 
 /// <summary>
-/// A running coin differential sale of the second coin store: per upper-case VIP tier name, the bonus fraction by
+/// A running differential sale of the second coin store (coins or VIP points): per upper-case VIP tier name, the bonus fraction by
 /// the pack's index in the coin store, and the lower-case product triggers it supports (none listed: every one).
 /// </summary>
 public sealed record DifferentialCoinSaleTerms(IReadOnlyDictionary<string, IReadOnlyList<decimal>> ByTier, IReadOnlyList<string> Triggers)

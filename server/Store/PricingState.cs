@@ -19,6 +19,9 @@ public sealed record PricingState
 
     /// <summary>The second coin store's coin sale running then; none without one.</summary>
     public DifferentialCoinSaleTerms? DifferentialCoinSale { get; init; }
+
+    /// <summary>The second store's VIP points sale running then; none without one.</summary>
+    public DifferentialCoinSaleTerms? DifferentialVipSale { get; init; }
     public bool SecondCoinStore { get; init; }
     public bool LevelBonusEnabled { get; init; }
     public bool LeagueBonusEnabled { get; init; }

@@ -22,17 +22,18 @@ public static class PurchaseLiveOps
             CoinSale = CoinSaleAt(campaigns, atSeconds),
             SecondCoinStore = second,
             DifferentialCoinSale = second ? DifferentialCoinSaleAt(campaigns, atSeconds) : null,
+            DifferentialVipSale = second ? DifferentialCoinSaleAt(campaigns, atSeconds, "VIP") : null,
             LevelBonusEnabled = IsOn(experiments, LevelBonusExperiment),
             LeagueBonusEnabled = IsOn(experiments, LeagueBonusExperiment),
         };
     }
 
-    /// <summary>The first coin differential sale running at the moment, as the game takes the first of its type; none without one.</summary>
-    public static DifferentialCoinSaleTerms? DifferentialCoinSaleAt(JsonArray campaigns, long atSeconds)
+    /// <summary>The first differential sale of the type (coins or VIP points) running at the moment, as the game takes the first of its type; none without one.</summary>
+    public static DifferentialCoinSaleTerms? DifferentialCoinSaleAt(JsonArray campaigns, long atSeconds, string saleType = "COINS")
     {
         foreach (var node in campaigns)
         {
-            if (node is not JsonObject c || (string?)c["type"] != "CoinStoreV2DifferentialSaleCampaign" || (string?)c["saleType"] != "COINS" || !Running(c, atSeconds)) continue;
+            if (node is not JsonObject c || (string?)c["type"] != "CoinStoreV2DifferentialSaleCampaign" || (string?)c["saleType"] != saleType || !Running(c, atSeconds)) continue;
             var byTier = new Dictionary<string, IReadOnlyList<decimal>>(StringComparer.Ordinal);
             if (c["saleConfigByVipTier"] is JsonObject tiers)
                 foreach (var (tier, data) in tiers)

@@ -64,7 +64,16 @@ public sealed class StorePricing(StoreCatalogue catalogue)
         if (state.SecondCoinStore) afterStanding = RoundForDisplay(afterStanding);
         long final = Truncate(Mul(afterStanding, saleFactor));
         if (!state.SecondCoinStore) final = RoundForDisplay(final);
-        return new PricedPack(p.Id, final, VipPoints(p));
+        return new PricedPack(p.Id, final, VipPointsWithSale(p, state, tier));
+    }
+
+    /// <summary>The pack's VIP points, raised by the second store's VIP points sale for its index (halves to even).</summary>
+    long VipPointsWithSale(StoreCatalogue.Product p, PricingState state, StoreCatalogue.Tier? tier)
+    {
+        long points = VipPoints(p);
+        if (p.Trigger == StarterPack || !state.SecondCoinStore || state.DifferentialVipSale is not { } sale || !sale.Supports(p.Trigger)) return points;
+        var fraction = sale.FractionFor(tier?.DisplayName, catalogue.DefaultStore.ToList().IndexOf(p.Id));
+        return fraction > 0m ? (long)decimal.Round(points * (1m + fraction), MidpointRounding.ToEven) : points;
     }
 
     /// <summary>The coins of the cheapest coin-store pack costing at least that price, else the dearest; 0 without packs.</summary>

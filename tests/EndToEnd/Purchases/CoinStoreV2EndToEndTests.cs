@@ -42,11 +42,13 @@ public sealed class CoinStoreV2EndToEndTests
     static long ServerCoins(GameHarness game, string userId) => game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins;
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public async Task A_pack_bought_on_the_buy_page_is_credited_once_with_the_coins_its_row_showed(bool coinSale)
+    [InlineData(null)]
+    [InlineData("coinstore-coins-sale")]
+    [InlineData("coinstore-vip-sale")]
+    public async Task A_pack_bought_on_the_buy_page_is_credited_once_with_the_coins_and_points_its_row_showed(string? sale)
     {
-        await using var game = await StartInLobby(coinSale ? ["quiet", "coinstore-coins-sale"] : ["quiet"]);
+        bool coinSale = sale == "coinstore-coins-sale";
+        await using var game = await StartInLobby(sale is null ? ["quiet"] : ["quiet", sale]);
         var userId = UserGameData.instance.userId!;
         long before = UserGameData.instance.coins;
         long vipBefore = UserGameData.instance.vipPoints;
@@ -64,7 +66,8 @@ public sealed class CoinStoreV2EndToEndTests
         game.StepSeconds(2f);
 
         var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
-        Assert.Equal((pack.id, pack.coinValue), (credit.ProductId, credit.Coins));
+        Assert.Equal((pack.id, pack.coinValue, pack.GetVipValue()), (credit.ProductId, credit.Coins, credit.VipPoints));
+        Assert.Equal(sale == "coinstore-vip-sale", pack.GetVipValue() > pack.GetVipValueBeforeSale());
         Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
         Assert.Equal(before + pack.coinValue, UserGameData.instance.coins);
         // The check's store record replaced the player's: it knows the points the pack brought.
