@@ -77,10 +77,10 @@ public sealed class CoinStoreV2EndToEndTests
     }
 
     [Fact]
-    public async Task In_the_default_deployment_the_first_time_presentation_opens_the_page_by_itself_and_is_recorded_once()
+    public async Task The_first_time_presentation_opens_the_page_by_itself_and_is_recorded_once()
     {
         var requests = new ConcurrentQueue<string>();
-        await using var game = await StartInLobby([], requests);
+        await using var game = await StartInLobby(["coinstore-ftue"], requests);
         var userId = UserGameData.instance.userId!;
 
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog, "the buy page opened by itself", 60);
