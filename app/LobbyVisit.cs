@@ -78,9 +78,16 @@ public sealed class LobbyVisit : Behaviour
 
     void PressPack()
     {
-        if (DialogManager.instance?.showingDialog is not CoinStoreView { coinListings.Count: > 0 } store || !store.gameObject.activeInHierarchy) return;
         int pack = PackOf(target)!.Value;
-        if (pack >= store.coinListings.Count || store.coinListings[pack] is not CoinStorePurchasableView { buyButton: { } buy } || !buy.gameObject.activeInHierarchy) return;
+        Varnog.Engine.UI.Button? buy = DialogManager.instance?.showingDialog switch
+        {
+            CoinStoreView { coinListings.Count: > 0 } store when store.gameObject.activeInHierarchy && pack < store.coinListings.Count
+                => (store.coinListings[pack] as CoinStorePurchasableView)?.buyButton,
+            CoinstoreV2MainDialog { ProductRowList.Count: > 0 } page when page.gameObject.activeInHierarchy && pack < page.ProductRowList.Count
+                => page.ProductRowList[pack].buyButton,
+            _ => null,
+        };
+        if (buy is null || !buy.gameObject.activeInHierarchy) return;
         if (++settledFrames < SETTLED_FRAMES * 2) return;
         buy.onClick.Invoke();
         Destroy(gameObject);

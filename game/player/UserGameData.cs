@@ -345,6 +345,7 @@ public partial class UserGameData : IBasicUserGameData
         zudizuVaruState = other.zudizuVaruState;
         injectableCurrencyState = other.injectableCurrencyState;
         eventPassState = other.eventPassState;
+        coinStoreV2State = other.coinStoreV2State;
         machineFilterState = other.machineFilterState;
         watchToEarnState = other.watchToEarnState ?? new WatchToEarnState();
         appliedCustomerServiceData = other.appliedCustomerServiceData;

@@ -27,6 +27,9 @@ public class SpinServletResult : ServletResult
     /// <summary>The server's coin total after the spin.</summary>
     public long coins;
 
+    /// <summary>The server's coin store state after the spin; absent when the reply has none.</summary>
+    public Features.CoinStoreV2.CoinStoreV2State? coinstoreV2State;
+
     public long paidSpend;
     public long freeSpend;
     public long paidBalance;

@@ -99,10 +99,16 @@ public sealed class GatewayConventions(IEnumerable<IGatewayHandler> handlers, st
 
     private sealed class BodyTooLargeException : Exception;
 
+    /// <summary>A message that may quote the request, made fit for a header: anything but printable ASCII becomes "?".</summary>
+    internal static string HeaderSafe(string text) => string.Create(text.Length, text, (span, source) =>
+    {
+        for (int i = 0; i < source.Length; i++) span[i] = source[i] is >= ' ' and <= '~' ? source[i] : '?';
+    });
+
     internal static async Task Write(HttpContext context, GatewayReply reply)
     {
         if (reply.ErrorCategory is not null) context.Response.Headers["ERROR-CATEGORY"] = reply.ErrorCategory;
-        if (reply.ErrorMessage is not null) context.Response.Headers["ERROR-MESSAGE"] = reply.ErrorMessage;
+        if (reply.ErrorMessage is not null) context.Response.Headers["ERROR-MESSAGE"] = HeaderSafe(reply.ErrorMessage);
         if (reply.Headers is not null)
             foreach (var (name, value) in reply.Headers) context.Response.Headers[name] = value;
         if (reply.PlainText is { } text)

@@ -117,6 +117,7 @@ public sealed class LocalServer : IAsyncDisposable
                 new Competitions.VipMysteryRewardServlet(),
                 new BoomsRewardServlet(),
                 .. Bingo.BingoServlets.Create(),
+                .. Store.CoinStoreV2Servlets.Create(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

@@ -323,6 +323,13 @@ public static class SchemaMigrations
         """
         ALTER TABLE players ADD COLUMN bingo_json TEXT;
         """,
+        // The coin store's record of the player: the first-time presentation version the player has seen.
+        """
+        CREATE TABLE coin_store_v2 (
+            user_id      TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            ftue_version INTEGER NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

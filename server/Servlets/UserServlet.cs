@@ -32,6 +32,7 @@ public sealed class UserServlet : IServlet
         user["purchases"] = history.Purchases;
         user["totalSpendUSD"] = history.TotalSpendUsd;
         user["complianceType"] = compliance;
+        user["coinStoreV2State"] = await services.Players.Read(tx => Store.CoinStoreV2ServerState.Wire(tx, services.Content, player), cancel);
         user["vipProgressiveState"] = new Dictionary<string, object?> { ["gemCount"] = vip.GemCount, ["temporaryGems"] = vip.TemporaryGems };
         // A player who never liked a machine has no machine-filter state at all.
         if (liked is not null) user["machineFilterState"] = MachineFilterServlet.State(liked);

@@ -16,6 +16,12 @@ public sealed record PricingState
     public CouponTerms? MultiUseCoupon { get; init; }
     public IReadOnlyDictionary<string, string> PublicProperties { get; init; } = new Dictionary<string, string>();
     public CoinSaleTerms? CoinSale { get; init; }
+
+    /// <summary>The second coin store's coin sale running then; none without one.</summary>
+    public DifferentialCoinSaleTerms? DifferentialCoinSale { get; init; }
+
+    /// <summary>The second store's VIP points sale running then; none without one.</summary>
+    public DifferentialCoinSaleTerms? DifferentialVipSale { get; init; }
     public bool SecondCoinStore { get; init; }
     public bool LevelBonusEnabled { get; init; }
     public bool LeagueBonusEnabled { get; init; }

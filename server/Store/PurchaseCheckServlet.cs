@@ -25,12 +25,18 @@ public sealed class PurchaseCheckServlet : IServlet
         var outcome = await services.Players.Transact(tx => PurchaseCredits.Check(tx, context, orderId, string.IsNullOrEmpty(fake) ? null : fake), cancel);
         return outcome.Verdict switch
         {
-            PurchaseCredits.Verdict.Credited => ServletReply.Envelope(PurchaseCredits.Answer(outcome)),
+            PurchaseCredits.Verdict.Credited => ServletReply.Envelope(await WithCoinStoreState(services, PurchaseCredits.Answer(outcome), outcome.Player!, cancel)),
             PurchaseCredits.Verdict.OtherPlayer => ServletReply.Envelope(new Dictionary<string, object?> { ["statusCode"] = 403, ["receiptID"] = orderId }, "the order belongs to another player"),
             PurchaseCredits.Verdict.UnknownPlayer => ServletReply.Failure(403, "unknown user", "UNKNOWN_USER"),
             PurchaseCredits.Verdict.UnknownProduct => ServletReply.Failure(409, "the order names a product the store does not sell", "UNKNOWN_PRODUCT"),
             _ => ServletReply.Failure(404, "no validated order " + orderId, "ORDER_NOT_VALIDATED"),
         };
+    }
+
+    static async Task<Dictionary<string, object?>> WithCoinStoreState(ServerServices services, Dictionary<string, object?> answer, Players.PlayerRecord player, CancellationToken cancel)
+    {
+        answer["coinStoreV2State"] = await services.Players.Read(tx => CoinStoreV2ServerState.Wire(tx, services.Content, player), cancel);
+        return answer;
     }
 
     /// <summary>Who is asking, the store front now and the Play product ids' store ids.</summary>

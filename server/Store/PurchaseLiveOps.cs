@@ -12,12 +12,37 @@ public static class PurchaseLiveOps
     public const string LevelBonusExperiment = "qrx_coin_store_level_bonus";
     public const string LeagueBonusExperiment = "qrx_coin_store_league_bonus";
 
-    public static PricingState With(PricingState state, Liveops.LiveOpsSelection liveOps, long atSeconds) => state with
+    public static PricingState With(PricingState state, Liveops.LiveOpsSelection liveOps, long atSeconds)
     {
-        CoinSale = CoinSaleAt(liveOps.Campaigns(), atSeconds),
-        LevelBonusEnabled = IsOn(liveOps.Experiments(), LevelBonusExperiment),
-        LeagueBonusEnabled = IsOn(liveOps.Experiments(), LeagueBonusExperiment),
-    };
+        var campaigns = liveOps.Campaigns();
+        var experiments = liveOps.Experiments();
+        bool second = CoinStoreV2ServerState.IsOn(experiments, campaigns.OfType<JsonObject>().Any(c => (string?)c["type"] == "CoinStoreV2TuningCampaign" && Running(c, atSeconds)));
+        return state with
+        {
+            CoinSale = CoinSaleAt(campaigns, atSeconds),
+            SecondCoinStore = second,
+            DifferentialCoinSale = second ? DifferentialCoinSaleAt(campaigns, atSeconds) : null,
+            DifferentialVipSale = second ? DifferentialCoinSaleAt(campaigns, atSeconds, "VIP") : null,
+            LevelBonusEnabled = IsOn(experiments, LevelBonusExperiment),
+            LeagueBonusEnabled = IsOn(experiments, LeagueBonusExperiment),
+        };
+    }
+
+    /// <summary>The first differential sale of the type (coins or VIP points) running at the moment, as the game takes the first of its type; none without one.</summary>
+    public static DifferentialCoinSaleTerms? DifferentialCoinSaleAt(JsonArray campaigns, long atSeconds, string saleType = "COINS")
+    {
+        foreach (var node in campaigns)
+        {
+            if (node is not JsonObject c || (string?)c["type"] != "CoinStoreV2DifferentialSaleCampaign" || (string?)c["saleType"] != saleType || !Running(c, atSeconds)) continue;
+            var byTier = new Dictionary<string, IReadOnlyList<decimal>>(StringComparer.Ordinal);
+            if (c["saleConfigByVipTier"] is JsonObject tiers)
+                foreach (var (tier, data) in tiers)
+                    if (data?["bonusPercentageSaleData"] is JsonArray values) byTier[tier] = values.Select(v => Number(v) ?? 0m).ToList();
+            var triggers = c["supportedProductTrigger"] is JsonArray list ? list.Select(t => ((string?)t ?? string.Empty).ToLowerInvariant()).ToList() : new List<string>();
+            return new DifferentialCoinSaleTerms(byTier, triggers);
+        }
+        return null;
+    }
 
     /// <summary>The first coin sale campaign running at the moment; none without one.</summary>
     public static CoinSaleTerms? CoinSaleAt(JsonArray campaigns, long atSeconds)

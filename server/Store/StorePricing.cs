@@ -39,6 +39,7 @@ public sealed class StorePricing(StoreCatalogue catalogue)
             standingFactor = Mul(standingFactor, 1m + percent / 100m);
 
         if (CoinSaleFraction(p, state, tier) is { } sale) saleFactor = Mul(saleFactor, 1m + sale);
+        if (DifferentialCoinFraction(p, state, tier) is > 0m and var differential) saleFactor = Mul(saleFactor, 1m + differential);
 
         if (CoinGrant.Contains(p.Trigger))
         {
@@ -63,7 +64,16 @@ public sealed class StorePricing(StoreCatalogue catalogue)
         if (state.SecondCoinStore) afterStanding = RoundForDisplay(afterStanding);
         long final = Truncate(Mul(afterStanding, saleFactor));
         if (!state.SecondCoinStore) final = RoundForDisplay(final);
-        return new PricedPack(p.Id, final, VipPoints(p));
+        return new PricedPack(p.Id, final, VipPointsWithSale(p, state, tier));
+    }
+
+    /// <summary>The pack's VIP points, raised by the second store's VIP points sale for its index (halves to even).</summary>
+    long VipPointsWithSale(StoreCatalogue.Product p, PricingState state, StoreCatalogue.Tier? tier)
+    {
+        long points = VipPoints(p);
+        if (p.Trigger == StarterPack || !state.SecondCoinStore || state.DifferentialVipSale is not { } sale || !sale.Supports(p.Trigger)) return points;
+        var fraction = sale.FractionFor(tier?.DisplayName, catalogue.DefaultStore.ToList().IndexOf(p.Id));
+        return fraction > 0m ? (long)decimal.Round(points * (1m + fraction), MidpointRounding.ToEven) : points;
     }
 
     /// <summary>The coins of the cheapest coin-store pack costing at least that price, else the dearest; 0 without packs.</summary>
@@ -88,6 +98,13 @@ public sealed class StorePricing(StoreCatalogue catalogue)
         else
             position = Math.Max(0, catalogue.DefaultStore.ToList().IndexOf(p.Trigger is "tf" or "mb" or "pk" or "brt" ? p.StoreId + ".cs" : p.Id));
         return position < perTier.Count ? perTier[position] : sale.BonusFraction;
+    }
+
+    /// <summary>The second store's coin sale: the fraction of the pack's index in the coin store for the tier, when the sale supports its trigger.</summary>
+    decimal? DifferentialCoinFraction(StoreCatalogue.Product p, PricingState state, StoreCatalogue.Tier? tier)
+    {
+        if (!state.SecondCoinStore || state.DifferentialCoinSale is not { } sale || !sale.Supports(p.Trigger)) return null;
+        return sale.FractionFor(tier?.DisplayName, catalogue.DefaultStore.ToList().IndexOf(p.Id));
     }
 
     /// <summary>The server's own multiplier for the pack's place in the player's list; an entry that is no number of at least 0 counts as 1.</summary>

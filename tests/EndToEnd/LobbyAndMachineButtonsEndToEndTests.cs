@@ -47,16 +47,16 @@ public class LobbyAndMachineButtonsEndToEndTests
     [InlineData(Place.MainLobby, Rooms + "VipRoom", Effect.OpensScene, NavService.VIP_LOBBY_SCENE)]
     [InlineData(Place.MainLobby, Rooms + "VipSuite", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
     [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.ExplainsItself, "LEVEL 10")]
-    [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coin_store.open")]
+    [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.MainLobby, "promotion card/PlayNow", Effect.Hidden, null)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Back", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.ExplainsItself, "Get Bronze to Play")]
-    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coin_store.open")]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.Machine, Bar + "LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.Machine, Bar + "RaiseBet", Effect.RaisesBet, null)]
     [InlineData(Place.Machine, Bar + "SettingsButton", Effect.Hidden, null)]
     [InlineData(Place.Machine, Bar + "SaleButton", Effect.Hidden, null)]
-    [InlineData(Place.Machine, Bar + "BuyButton", Effect.OpensStore, "coin_store.open")]
+    [InlineData(Place.Machine, Bar + "BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     public async Task A_visible_button_does_what_it_says_and_one_whose_feature_is_missing_is_not_offered(Place place, string path, Effect effect, string? what)
     {
         await using var session = await Open(place);
@@ -72,7 +72,12 @@ public class LobbyAndMachineButtonsEndToEndTests
         Assert.NotNull(target);
         Assert.True(target!.activeInHierarchy, path + " is not shown");
         var dialogs = new List<string>();
-        DialogManager.instance!.DialogRequested += (key, _) => dialogs.Add(key);
+        var sources = new List<string?>();
+        DialogManager.instance!.DialogRequested += (key, parameters) =>
+        {
+            dialogs.Add(key);
+            sources.Add(parameters.GetValueOrDefault("dialog_trigger_source") as string);
+        };
         var scene = game.ActiveScene;
         var bet = UserGameData.instance.currentMachineState?.betCost ?? 0;
 
@@ -91,8 +96,11 @@ public class LobbyAndMachineButtonsEndToEndTests
                 Assert.True(UserGameData.instance.currentMachineState!.betCost > bet);
                 break;
             case Effect.OpensStore:
-                Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == what && e.payload?["dialog_trigger_source"] == "buy_hud_" + NavService.currentLocation);
-                game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView, "the coin store", 2400);
+                // The deployment runs the second coin store: BUY queues its buy page with the bar's source (the
+                // betting bar names the machine's own).
+                Assert.Equal(place == Place.Machine ? Features.CoinStoreV2.CoinStoreTracker.MACHINE_LOBBY_TRIGGER : "buy_hud_" + NavService.currentLocation,
+                    sources[dialogs.IndexOf(what!)]);
+                game.RunUntil(() => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog, "the coin store", 2400);
                 break;
             case Effect.ExplainsItself:
                 Assert.Contains(target.GetComponentsInChildren<Text>(true), t => t.text == what && t.gameObject.activeInHierarchy);

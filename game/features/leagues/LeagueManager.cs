@@ -36,6 +36,10 @@ public class LeagueManager
     /// <summary>The coin store's bonus fraction of the player's league tier; leagues are not running yet, so none.</summary>
     public float GetCoinStoreBonusPercent() => 0f;
 
+    /// <summary>The coin store's bonus fraction of a tier; 0 for a tier without a definition.</summary>
+    public float GetCoinStoreBonusPercent(string? tierName) =>
+        tierName is null ? 0f : GetTierDefinitionByName(tierName)?.coinPackBonusPercent ?? 0f;
+
     public LeagueTierDefinition? GetTierDefinitionByName(string tierName) =>
         activeTiers.FirstOrDefault(t => string.Equals(t.name, tierName, StringComparison.Ordinal));
 }

@@ -13,4 +13,10 @@ public static class VIPCentreUtil
     /// <summary>Whether the server has retired the old VIP network for a player record (its flag "quorvel_v1_deprecated" is set).</summary>
     public static bool HasVipCentreReplacedQuorvel(korvo.UserGameData? userData) =>
         userData is not null && userData.GetFlag(korvo.UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG, 0) > 0;
+
+    /// <summary>The index shift of the VIP tier boosts' gem pictures; no tier boost runs here, so 0.</summary>
+    public static int GetVipTierBoostIndexAddOn() => 0;
+
+    /// <summary>The tier boost running (1 VIP for a day, 2 VIP boost, 3 VIP status boost); none here, so 0.</summary>
+    public static int GetVipTierBoostState() => 0;
 }

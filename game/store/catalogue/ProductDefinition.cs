@@ -100,8 +100,20 @@ public class ProductDefinition
 
     static readonly HashSet<string> SalePackTriggers = new(StringComparer.Ordinal) { "ps", "mls", "gr" };
 
-    /// <summary>The VIP points a purchase grants: the stored value for the starter pack, else the whole price (halves to even) × 100.</summary>
+    /// <summary>
+    /// The VIP points a purchase grants: the stored value for the starter pack, else the whole price (halves to even)
+    /// × 100, raised by the coin store's VIP points sale when it applies to the product.
+    /// </summary>
     public long GetVipValue()
+    {
+        long points = GetVipValueBeforeSale();
+        if (trigger == "stp" || !DifferentialSaleUtils.IsSaleApplicableOnProduct(korvo.campaigns.CoinStoreV2SaleType.VIP, this)) return points;
+        var fraction = CoinStoreV2SaleDataManager.GetBonusSalePercentageForProduct(korvo.campaigns.CoinStoreV2SaleType.VIP, this);
+        return (long)decimal.Round(points * (1m + fraction), MidpointRounding.ToEven);
+    }
+
+    /// <summary>The VIP points without the VIP points sale: what the page shows struck through beside the sale's points.</summary>
+    public long GetVipValueBeforeSale()
     {
         if (trigger == "stp") return vipValue;
         long points = (long)Math.Round(price, MidpointRounding.ToEven) * 100;

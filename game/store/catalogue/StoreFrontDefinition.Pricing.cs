@@ -271,10 +271,21 @@ public partial class StoreFrontDefinition
     /// <summary>The gold rush sale is not offered yet: no pack carries a bonus.</summary>
     public void AddGoldRushSaleBonusReward(ProductDefinition product) => product.AddCoinBonusMultiplier(ProductBonusEnum.GOLDRUSH_SALE_BONUS, 1m);
 
-    /// <summary>No differential sale is offered yet, so none applies.</summary>
+    /// <summary>
+    /// The coin store's differential sales: an applying coin sale multiplies the coins by 1 + its fraction for the
+    /// pack; an applying collections sale raises the pack's vault count to the ceiling of count × (1 + fraction).
+    /// </summary>
     public void AddDifferentialSaleBonuses(ProductDefinition product)
     {
         if (!DifferentialSaleUtils.IsAnyDifferentialSaleActive()) return;
+        if (DifferentialSaleUtils.IsSaleApplicableOnProduct(korvo.campaigns.CoinStoreV2SaleType.COINS, product))
+            product.AddCoinBonusMultiplier(ProductBonusEnum.DIFFERENTIAL_COIN_SALE_BONUS,
+                1m + CoinStoreV2SaleDataManager.GetBonusSalePercentageForProduct(korvo.campaigns.CoinStoreV2SaleType.COINS, product));
+        if (product.vaultInfo is { } vault && DifferentialSaleUtils.IsSaleApplicableOnProduct(korvo.campaigns.CoinStoreV2SaleType.COLLECTIONS, product))
+        {
+            var fraction = CoinStoreV2SaleDataManager.GetBonusSalePercentageForProduct(korvo.campaigns.CoinStoreV2SaleType.COLLECTIONS, product);
+            vault.count = (int)Math.Ceiling(vault.count * (1m + fraction));
+        }
     }
 
     /// <summary>Store-front display rounding: the game's general rounding in version 1, else the rules.</summary>

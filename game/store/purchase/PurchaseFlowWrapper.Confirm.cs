@@ -36,13 +36,18 @@ public partial class PurchaseFlowWrapper
         if (TOLVAServices.Instance is not null)
         {
             if (res.paidCoins > 0)
+            {
                 TrackServiceManager.TrackCurrencyPurchase(product.id, run.receipt, run.transactionId, res.paidCoins, res.paidBalance, res.freeCoins, res.freeBalance,
                     product.price, provider, 0, product.trigger);
+                Features.CoinStoreV2.Dialog.CoinStoreV2Tracker.TrackSaleEconomy(product, total);
+            }
             if (product.magicSpinGems > 0)
                 TrackServiceManager.TrackMagicSpinsPurchase(product.id, run.receipt, run.transactionId, product.magicSpinGems, product.price, provider, 0);
         }
         else KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper: no kit services to track the purchase with");
 
+        // The server's coin store record after the purchase replaces the player's.
+        if (res.coinStoreV2State is { } coinStore) UserGameData.instance.coinStoreV2State = coinStore;
         var code = (product.trigger ?? string.Empty).ToLowerInvariant();
         long coinsPurchased = total - before;
         float rollupDelay = total == before ? 0f : 0.5f;

@@ -66,7 +66,7 @@ public class PlayerOffersEndToEndTests
             };
             Experiments.lookup = key => experiments.GetValueOrDefault(key);
             var campaigns = CampaignManager.instance.activeCampaigns;
-            campaigns.RemoveAll(x => x is CoinSaleCampaign or CoinStoreV2TuningCampaign or SalePriorityOrderCampaign or DiamondSaleCampaign);
+            campaigns.RemoveAll(x => x is CoinSaleCampaign or CoinStoreV2TuningCampaign or CoinStoreV2DifferentialSaleCampaign or SalePriorityOrderCampaign or DiamondSaleCampaign);
             if (secondStore) campaigns.Add(new CoinStoreV2TuningCampaign { ignoreStartAndEndTimes = true });
             // The stored campaign id switches on the running user campaign it names.
             Assert.False(CampaignManager.instance.IsUserCampaignOfTypeActive<BonusXpCampaign>());

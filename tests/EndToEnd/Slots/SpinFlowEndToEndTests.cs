@@ -234,10 +234,12 @@ public class SpinFlowEndToEndTests
         Assert.Equal(SlotMachineView.OUT_OF_COINS_BUTTON, dialog.actionText);
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "out_of_coins.new_player");
 
-        // "GET COINS!" opens the first coin store (its campaign popup answers the store's marketing event), with no source.
+        // "GET COINS!" opens the coin store, in this deployment the buy page of the second store, with no source.
         Assert.NotNull(dialog.finishHandler);
+        var stores = new List<Dictionary<string, object?>>();
+        DialogManager.instance!.DialogRequested += (key, parameters) => { if (key == Features.CoinStoreV2.CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2) stores.Add(parameters); };
         dialog.finishHandler!();
-        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == Experiments.DiamondStore.GetEventName() && e.payload?["dialog_trigger_source"] == string.Empty);
+        Assert.Equal(string.Empty, Assert.Single(stores)[Features.CoinStoreV2.CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE]);
     }
 
     [Fact]

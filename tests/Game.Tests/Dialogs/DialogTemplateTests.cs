@@ -18,6 +18,8 @@ public sealed class DialogTemplateTests : IDisposable
     {
         Resources.UnloadAll();
         bed.Boot();
+        // The coin store's page comes with its own pack, registered as its download leaves it.
+        Korvo.Game.Tests.Store.CoinStoreV2.CoinStoreV2Bed.LoadPack();
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
         Manager.LoadDialogTypes();
     }
@@ -45,7 +47,7 @@ public sealed class DialogTemplateTests : IDisposable
     public void Every_catalogue_entry_builds_its_template_with_its_script_bound_and_no_warning()
     {
         var keys = Manager.catalogue.Select(t => t.key).ToList();
-        Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "please_wait_diamonds", "purchase_confirmation", "purchase_confirmation_new", "purchase_confirmation_stamp", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings",
+        Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "please_wait_diamonds", "coinstore_v2_dialog", "purchase_confirmation", "purchase_confirmation_new", "purchase_confirmation_stamp", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings",
             "daily_bonus", "daily_bonus_wr", "daily_bonus_of_type_hourly_bonus", "hourly_bonus", "hourly_bonus_wr", "superbonus_empty", "superbonus_info",
             "superbonus_daily_bonus_reward", "superbonus_daily_bonus_reward_spin_gem", "superbonus_hourly_bonus_reward", "loyalty", "magic_spins_info", "prize_chest_info", "prize_chest_ftue", "confirm_age", "denial_of_service", "progressive_frenzy_info", "progressive_frenzy_motd", "progressive_frenzy_bonus_intro", "progressive_frenzy_jackpot", "progressive_frenzy_triggered", "vip_info", "vip_info_vc", "vip_info_wo_lobby",
             "vip_jackpot_winner", "vip_level_up", "vip_level_up_vc", "quorvel_intro", "reprice_splash", "reprice_benefits", "gdpr_confirm", "pdr_self_suspend", "quorvel_steps", "quorvel_join_congrats", "quorvel_migration", "web_view", "vip_status_boost_motd", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard", "account_deletion", "gdpr_pin" }, keys);

@@ -78,6 +78,8 @@ public sealed class PurchaseCheckServletTests
     public async Task An_order_announced_during_the_coin_sale_is_credited_with_the_sale_the_store_showed()
     {
         await using var h = await ServerHarness.Start();
+        // The coin sale belongs to the classic store.
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["classic-store"]));
         var player = await h.NewPlayer();
         long saleStart = DateTimeOffset.Parse("2025-01-01T00:00:00Z").ToUnixTimeSeconds();
         await Validated(h, "GPA.before", player.UserId, "store.coins.1.cs", announcedAt: saleStart - 3600);
@@ -171,5 +173,34 @@ public sealed class PurchaseCheckServletTests
         Assert.Equal(before.Coins + priced, (await Player(h, player.UserId)).Coins);
         Assert.Equal(otherBefore.Coins, (await Player(h, other.UserId)).Coins);
         Assert.Equal((priced, before.Coins + priced), (check.Body.GetProperty("data").GetProperty("paidCoins").GetInt64(), check.Body.GetProperty("data").GetProperty("userCoinValue").GetInt64()));
+    }
+
+    [Fact]
+    public async Task The_second_stores_coin_sale_prices_a_pack_by_its_index_and_the_reply_carries_the_store_record()
+    {
+        await using var h = await ServerHarness.Start();
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", "coinstore-coins-sale"]));
+        var player = await h.NewPlayer();
+        long saleStart = DateTimeOffset.Parse("2025-01-01T00:00:00Z").ToUnixTimeSeconds();
+        await Validated(h, "GPA.v2", player.UserId, "store.coins.1.cs", announcedAt: saleStart + 3600);
+        long plain = await ServerPriceWithout(h, player.UserId, "store.coins.1.cs", saleStart + 3600);
+
+        var answer = (await Check(h, player, "GPA.v2")).Body.GetProperty("data");
+
+        // "store.coins.1.cs" is the second pack of the store, whose fraction for the first tier is 0.25.
+        Assert.Equal((long)(plain * 1.25m), answer.GetProperty("paidCoins").GetInt64());
+        var state = answer.GetProperty("coinStoreV2State");
+        Assert.Equal((0, 1), (state.GetProperty("ftueVersion").GetInt32(), state.GetProperty("level").GetInt32()));
+        Assert.True(state.GetProperty("vipPoints").GetInt64() > 0);
+    }
+
+    /// <summary>The pack's coins with the second store on and no differential sale.</summary>
+    static async Task<long> ServerPriceWithout(ServerHarness h, string userId, string productId, long at)
+    {
+        var catalogue = StoreCatalogue.Load(h.Server.Services.Content);
+        var state = await h.Server.Players.Read(tx => PricingState.ForPlayer(tx, userId, at));
+        var priced = PurchaseLiveOps.With(state!, h.Server.Services.LiveOpsSets, at) with { DifferentialCoinSale = null };
+        Assert.True(priced.SecondCoinStore);
+        return new StorePricing(catalogue).Price(productId, priced)!.Coins;
     }
 }

@@ -1,14 +1,15 @@
-using Newtonsoft.Json.Linq;
+using Features.CoinStoreV2;
 using korvo.campaigns;
-using korvo;
 
 namespace Framework.Campaigns.CampaignTypes;
 
-/// <summary>The campaign of type "CoinStoreV2MarketingBannerCampaign".</summary>
+/// <summary>The campaign of type "CoinStoreV2MarketingBannerCampaign": one banner of the coin store's carousel.</summary>
 public class CoinStoreV2MarketingBannerCampaign : BaseCampaign
 {
     public CoinStoreV2BannerType bannerType;
-    public JToken? bannerConfig;
+    public CoinStoreV2BannerConfig? bannerConfig;
+
+    /// <summary>Rewritten by every carousel ordering.</summary>
     public int bannerIndex;
     public int priority;
 }

@@ -31,8 +31,7 @@ public sealed class FTUEInitializerComponentTests : IDisposable
     public void Dispose()
     {
         Experiments.lookup = Experiments.DefaultLookup;
-        LorevyRampManager.instance.isSlotsFtueEnabled = false;
-        LorevyRampManager.instance.isLorevyFtueEnabled = false;
+        Korvo.Game.Tests.Lorevy.StoryRamp.Clear();
         bed.Dispose();
     }
 
@@ -93,7 +92,7 @@ public sealed class FTUEInitializerComponentTests : IDisposable
     [MemberData(nameof(MainLobbyCases))]
     public void The_main_lobby_runs_the_campaign_set_first_then_skips_then_starts(bool campaign, bool skip, bool start, int stepBefore, string[] ran, int mainAfter, int machineAfter)
     {
-        LorevyRampManager.instance.isSlotsFtueEnabled = campaign;
+        Korvo.Game.Tests.Lorevy.StoryRamp.Use().slots_ftue = campaign;
         if (skip) experimentsOn.Add(Experiments.SkipFTUE.KEY);
         if (start) experimentsOn.Add(Experiments.StartFTUE.KEY);
         UserGameData.instance.flags![FTUEInitializerComponent.MAIN_LOBBY_FLAG] = stepBefore;
@@ -113,7 +112,7 @@ public sealed class FTUEInitializerComponentTests : IDisposable
     [InlineData(false, 0, false)]
     public void The_story_lobby_runs_its_set_while_the_story_first_visit_is_on_and_unfinished(bool storyFtue, int step, bool runs)
     {
-        LorevyRampManager.instance.isLorevyFtueEnabled = storyFtue;
+        Korvo.Game.Tests.Lorevy.StoryRamp.Use().lorevy_ftue = storyFtue;
         experimentsOn.Add(Experiments.StartFTUE.KEY);
         UserGameData.instance.flags![FTUEInitializerComponent.STORY_LOBBY_FLAG] = step;
 
@@ -125,7 +124,7 @@ public sealed class FTUEInitializerComponentTests : IDisposable
     [Fact]
     public void The_vip_lobby_builds_nothing_whatever_the_switches()
     {
-        LorevyRampManager.instance.isSlotsFtueEnabled = true;
+        Korvo.Game.Tests.Lorevy.StoryRamp.Use().slots_ftue = true;
         experimentsOn.Add(Experiments.StartFTUE.KEY);
 
         var ftue = Lobby(LobbyType.VIP_LOBBY);

@@ -1,0 +1,397 @@
+using Features.CoinStoreV2;
+using Features.CoinStoreV2.Dialog;
+using Features.CoinStoreV2.Manager;
+using korvo.campaigns;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The second coin store's buy page. Everything inside the template's anchors is built from the element
+/// configuration of "coinstorev2.json": product rows, the bonus frame, the banner carousel and its dots, the
+/// sweetener tooltip and the flying bonus collectibles. The page owns the set-up order, the first-time
+/// presentation, the bonus transitions, the purchase click and the closing and re-opening rules.
+/// </summary>
+public class CoinstoreV2MainDialog : Dialog
+{
+    public const string PLEASE_WAIT_KEY = "please_wait";
+    public const string TRANSITIONS_BEGIN = "COINSTORE_V2_BONUS_TRANSITIONS_ANIM_BEGIN";
+    public const string TRANSITIONS_FINISH = "COINSTORE_V2_BONUS_TRANSITIONS_ANIM_FINISH";
+    public const string SWEETENER_INFO_CLICKED = "COIN_STORE_V2_SWEETENER_INFO_CLICKED";
+    public const string SWEETENER_TOOLTIP_CLOSE = "COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE";
+    public const string PURCHASE_BUTTON_CLICKED = "COINSTORE_PURCHASE_BUTTON_CLICKED";
+    public const string PURCHASE_SUCCESS = "COINSTORE_PURCHASE_SUCCESS";
+    public const string PURCHASE_SUCCESS_DIALOG_CLOSE = "COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE";
+
+    public static CoinstoreV2MainDialog? Instance { get; private set; }
+
+    /// <summary>True from a store's start; each close sets it to its re-open flag, so only the battle pass lobby's close leaves it set.</summary>
+    public static bool IsCoinStoreV2DialogOpen { get; set; }
+
+    [RuntimeScriptField] public Button? closeButton;
+    [RuntimeScriptField] public GameObject? productRowContainer;
+    [RuntimeScriptField] public GameObject? sweetenerTooltipTopContainer;
+    [RuntimeScriptField] public GameObject? sweetenerTooltipBottomContainer;
+    [RuntimeScriptField] public GameObject? bonusFrameContainer;
+    [RuntimeScriptField] public GameObject? marketingBannerContainer;
+    [RuntimeScriptField] public GameObject? paginationContainer;
+    [RuntimeScriptField] public GameObject? dooberPoint;
+    [RuntimeScriptField] public Animator? mainAnimator;
+
+    [NonSerialized] public int BonusTransitionFlowRunCount;
+    [NonSerialized] public bool IsAnySweetenerTooltipOpen;
+    [NonSerialized] public ProductDefinition? ClickedProduct;
+    [NonSerialized] public List<ProductDefinition> DisplayedProducts = new();
+    [NonSerialized] public List<CoinStoreV2ProductRow> ProductRowList = new();
+    [NonSerialized] public CoinStoreV2MarketingContainer? MarketingContainer;
+    [NonSerialized] public bool showFtue;
+    [NonSerialized] public bool showBonusTransition;
+    [NonSerialized] public List<CoinStoreV2BonusType>? bonusTransitions;
+    [NonSerialized] public int lastBonusTransitionIndex = -1;
+    [NonSerialized] public string triggerSource = string.Empty;
+
+    static readonly string[] Observed =
+    {
+        SWEETENER_INFO_CLICKED, SWEETENER_TOOLTIP_CLOSE, "BATTLE_PASS_LOBBY_OPEN", "STAMPCARD_INFO_DIALOG_CLOSE", "WheelBonusInfoDialogClose",
+        "PURCHASE_CANCELLED", "PURCHASE_FAILED", "STAMPCARD_REWARD_DIALOG_CLOSE", "STAMPCARD_PROGRESS_UPDATED", CoinStoreV2Manager.DIFFERENTIAL_SALE_ENDED,
+        "BOOST_TIME_OVER", "BOOMS_BOOST_OVER", "COINSTORE_V2_BUYCOUPON_END_SINGLE", "COINSTORE_V2_BUYCOUPON_END_MULTIPLE",
+        "VIP_DOUBLE_BOOST_END", "VIP_STATUS_BOOST_END", "VIP_FOR_A_DAY_END",
+    };
+
+    bool observing;
+    bool waitShown;
+
+    NotificationCenter Bus => NotificationCenter.instance;
+
+    IReadOnlyList<CoinStoreV2BannerType>? DisplayedBanners => MarketingContainer?.DisplayedBanners;
+
+    public override float DestroyDelay => 0f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Instance = this;
+        if (observing) return;
+        foreach (var name in Observed) Bus.AddObserver(name, OnObserved);
+        observing = true;
+    }
+
+    public override void SetParameters(Dictionary<string, object?> parameters)
+    {
+        if (DialogParameters.GetString(parameters, CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE) is { } source) triggerSource = source;
+        showFtue = CoinStoreV2Utils.ShouldShowFtue();
+        showBonusTransition = CoinStoreV2Utils.ShouldShowBonusTransition();
+    }
+
+    public override void Show() { }
+
+    protected override void Start()
+    {
+        base.Start();
+        mainAnimator.SetTriggerVerbose(showFtue ? CoinStoreV2Constants.FTUE_TRIGGER : CoinStoreV2Constants.IDLE_TRIGGER);
+        SetUpDialog();
+        if (showFtue)
+        {
+            Utils.PlayAudio(CoinStoreV2Constants.AUDIO_NEW_STORE_TRANSITION);
+            CoinStoreV2Manager.Instance?.RunSetFtueJob();
+            CoinStoreV2Tracker.TrackFtueTransition(triggerSource, DisplayedBanners, DisplayedProducts);
+        }
+        else if (showBonusTransition) Invoke(nameof(ShowBonusTransitions), 0.5f);
+        IsCoinStoreV2DialogOpen = true;
+        KORVOSwrve.instance.NamedEvent("purchase.coin_store_open", null);
+        Bus.PostNotification(AppEvents.COIN_STORE_V2_OPEN);
+        TrackView();
+    }
+
+    protected override void OnDestroy()
+    {
+        CancelInvoke();
+        StopAllCoroutines();
+        StopObserving();
+        // A store torn down mid-purchase leaves no please-wait behind.
+        HideWaitDialog();
+        base.OnDestroy();
+    }
+
+    void StopObserving()
+    {
+        if (!observing) return;
+        if (NotificationCenter.exists) foreach (var name in Observed) Bus.RemoveObserver(name, OnObserved);
+        observing = false;
+    }
+
+    void OnObserved(INotification n)
+    {
+        switch (n.name)
+        {
+            case SWEETENER_INFO_CLICKED:
+                if (n.value is int index) OpenSweetenerTooltip(index);
+                break;
+            case SWEETENER_TOOLTIP_CLOSE:
+                IsAnySweetenerTooltipOpen = false;
+                break;
+            case "BATTLE_PASS_LOBBY_OPEN":
+                if (IsCoinStoreV2DialogOpen) HandleCloseClicked(true);
+                break;
+            case "PURCHASE_CANCELLED":
+            case "PURCHASE_FAILED":
+                HideWaitDialog();
+                ReOpenDialog();
+                break;
+            case "STAMPCARD_REWARD_DIALOG_CLOSE":
+                if (CoinStoreV2Manager.Instance?.SurpriseRewardSaleResult is not null)
+                {
+                    HandleCloseClicked(false);
+                    Bus.PostNotification(PURCHASE_SUCCESS_DIALOG_CLOSE);
+                }
+                else ReOpenDialog();
+                break;
+            case "STAMPCARD_PROGRESS_UPDATED":
+                if (n.value is false) HandleCloseClicked(false);
+                break;
+            case "BOOST_TIME_OVER":
+            case "BOOMS_BOOST_OVER":
+                if (MarketingBannerUtils.ShouldShowMarketingBanner(CoinStoreV2BannerType.BOOMS)) ReOpenDialog();
+                break;
+            case "COINSTORE_V2_BUYCOUPON_END_SINGLE":
+            case "COINSTORE_V2_BUYCOUPON_END_MULTIPLE":
+                SetUpBonusFrame();
+                SetUpProductRows();
+                break;
+            default:
+                ReOpenDialog();
+                break;
+        }
+    }
+
+    // ---- set-up ----
+
+    public void SetUpDialog()
+    {
+        SetUpProductRows();
+        SetUpBonusFrame();
+        SetUpMarketingBannerFrame();
+        SetUpPaginationContainer();
+        if (closeButton != null) RegisterButtonClick(closeButton, CloseDialog);
+    }
+
+    public void SetUpProductRows()
+    {
+        if (productRowContainer is null) return;
+        GameObjectUtils.DestroyChildren(productRowContainer);
+        DisplayedProducts.Clear();
+        ProductRowList.Clear();
+        var products = CoinStoreV2Utils.GetStoreProductsList();
+        var config = CoinStoreV2DataManager.GetBaseUIElementConfig(CoinStoreV2UIElementType.PRODUCT_ROW);
+        for (int i = 0; i < CoinStoreV2DataManager.GetNumberOfProducts() && i < products.Count; i++)
+        {
+            var row = CoinStoreV2Utils.BuildElement<CoinStoreV2ProductRow>(config, productRowContainer, true, out bool created);
+            if (!created) break;
+            if (row is null) continue;
+            DisplayedProducts.Add(products[i]);
+            ProductRowList.Add(row);
+            row.SetListing(i, products[i]);
+            row.OnBuyClick += HandlePurchaseClicked;
+        }
+    }
+
+    public void SetUpBonusFrame()
+    {
+        if (bonusFrameContainer is null) return;
+        GameObjectUtils.DestroyChildren(bonusFrameContainer);
+        if (!CoinStoreV2Utils.IsAnyImplicitBonusActive()) return;
+        var frame = CoinStoreV2Utils.BuildElement<CoinStoreV2BonusFrame>(CoinStoreV2DataManager.GetBaseUIElementConfig(CoinStoreV2UIElementType.BONUS), bonusFrameContainer, true, out _);
+        frame?.SetUpBonusColumn();
+    }
+
+    public void SetUpMarketingBannerFrame()
+    {
+        var config = CoinStoreV2DataManager.GetBaseUIElementConfig(CoinStoreV2UIElementType.MARKETING);
+        if (marketingBannerContainer is null || string.IsNullOrEmpty(config?.prefab)) return;
+        GameObjectUtils.DestroyChildren(marketingBannerContainer);
+        MarketingContainer = CoinStoreV2Utils.BuildElement<CoinStoreV2MarketingContainer>(config, marketingBannerContainer, true, out _);
+        MarketingContainer?.SetUp();
+    }
+
+    public void SetUpPaginationContainer()
+    {
+        if (paginationContainer is null) return;
+        GameObjectUtils.DestroyChildren(paginationContainer);
+        var dots = CoinStoreV2Utils.BuildElement<CoinStoreV2PaginationContainer>(CoinStoreV2DataManager.GetBaseUIElementConfig(CoinStoreV2UIElementType.PAGINATION), paginationContainer, true, out _);
+        dots?.SetUp();
+    }
+
+    // ---- bonus transitions ----
+
+    public void ShowBonusTransitions()
+    {
+        CancelInvoke(nameof(ShowBonusTransitions));
+        lastBonusTransitionIndex = -1;
+        bonusTransitions = (CoinStoreV2LiveDataManager.GetBonusPriorityList() ?? new List<CoinStoreV2BonusType>()).Where(CoinStoreV2Utils.ShouldShowBonusTransition).ToList();
+        BonusTransitionFlowRunCount = bonusTransitions.Count;
+        if (BonusTransitionFlowRunCount > 0) Bus.PostNotification(TRANSITIONS_BEGIN);
+        ShowBonusTransitionInOrder();
+        float every = CoinStoreV2LiveDataManager.GetBonusTransitionTime();
+        if (bonusTransitions.Count > 1) InvokeRepeating(nameof(ShowBonusTransitionInOrder), every > 0 ? every : 0.01f, every > 0 ? every : 0.01f);
+    }
+
+    public void ShowBonusTransitionInOrder()
+    {
+        if (bonusTransitions is not { Count: > 0 } list || lastBonusTransitionIndex >= list.Count - 1)
+        {
+            CancelInvoke(nameof(ShowBonusTransitionInOrder));
+            return;
+        }
+        lastBonusTransitionIndex++;
+        var type = list[lastBonusTransitionIndex];
+        if (gameObject.activeInHierarchy) StartCoroutine(ShowBonusCollectibleDoober(type, CoinStoreV2Utils.FindBonusDooberEnd(gameObject, type)));
+    }
+
+    System.Collections.IEnumerator ShowBonusCollectibleDoober(CoinStoreV2BonusType type, GameObject? end)
+    {
+        if (end is null)
+        {
+            KORVOLogger.Error(LogChannel.COINSTOREV2, "The end point of the bonus collectible is missing for " + type, null, false);
+            yield break;
+        }
+        var config = CoinStoreV2DataManager.GetUIElementConfigForABonus(type, CoinStoreV2UIElementType.BONUS_COLLECTIBLE);
+        var collectible = CoinStoreV2Utils.BuildElement<CoinStoreV2TrailCollectible>(config, dooberPoint, false, out bool created);
+        if (!created) yield break;
+        if (collectible is null)
+        {
+            KORVOLogger.Error(LogChannel.COINSTOREV2, "CoinStoreV2TrailCollectible Component is null in ShowBonusCollectibleDoober", null, false);
+            yield break;
+        }
+        collectible.SetSprite(type);
+        float seconds = CoinStoreV2LiveDataManager.GetBonusCollectibleDooberTime();
+        Framework.DialogUtils.SetDooberPath(dooberPoint, end, seconds, collectible.gameObject);
+        Utils.PlayAudio(CoinStoreV2Constants.AUDIO_BONUS_DOOBER);
+        if (!gameObject.activeInHierarchy) yield break;
+        yield return new WaitForSeconds(seconds);
+        EngineObject.Destroy(collectible.gameObject);
+        Bus.PostNotification(CoinStoreV2Utils.GetBonusTransitionNotification(type));
+    }
+
+    public void MarkBonusTransitionAnimationFinish()
+    {
+        int before = BonusTransitionFlowRunCount--;
+        if (before == 1) Bus.PostNotification(TRANSITIONS_FINISH);
+    }
+
+    // ---- sweetener tooltip ----
+
+    public GameObject? GetSweetenerTooltipContainer(int productNumber) =>
+        productNumber < CoinStoreV2DataManager.GetNumberOfProducts() / 2 ? sweetenerTooltipTopContainer : sweetenerTooltipBottomContainer;
+
+    void OpenSweetenerTooltip(int index)
+    {
+        IsAnySweetenerTooltipOpen = true;
+        if (GetSweetenerTooltipContainer(index) is not { } container) return;
+        if (CoinStoreV2Utils.LookUpProductFromStore(index) is not { } product)
+        {
+            KORVOLogger.Error(LogChannel.COINSTOREV2, "Product is null in SetUpSweetenersTooltip", null, false);
+            return;
+        }
+        var tooltip = CoinStoreV2Utils.BuildElement<CoinStoreV2SweetenerTooltip>(CoinStoreV2DataManager.GetBaseUIElementConfig(CoinStoreV2UIElementType.SWEETENER_TOOLTIP), container, true, out _);
+        tooltip?.SetUp(product, index);
+    }
+
+    // ---- buying ----
+
+    public void HandlePurchaseClicked(int productIndex, ProductDefinition product)
+    {
+        ClickedProduct = product;
+        ShowWaitDialog();
+        PurchaseFlowWrapper.AttemptPurchase(product, OnPurchaseSuccess, OnPurchaseFailed, false, null);
+        TrackClick(string.Empty);
+        Bus.PostNotification(PURCHASE_BUTTON_CLICKED);
+    }
+
+    void OnPurchaseSuccess()
+    {
+        Bus.PostNotification(PURCHASE_SUCCESS);
+        HandleCloseClicked(false);
+        HideWaitDialog();
+        CoinStoreV2Tracker.Track_PurchaseSuccess(ClickedProduct);
+    }
+
+    void OnPurchaseFailed()
+    {
+        HideWaitDialog();
+        CoinStoreV2Tracker.Track_PurchaseFailOrCancel(ClickedProduct);
+    }
+
+    /// <summary>Shows the please-wait dialog over the purchase: queued when none exists, so the player always sees that a purchase runs.</summary>
+    public virtual void ShowWaitDialog()
+    {
+        if (PleaseWaitDialog.instance is { } wait && wait != null && !wait.onHideDoneCalled) return;
+        if (Utils.IsDialogQueued(PLEASE_WAIT_KEY)) return;
+        waitShown = true;
+        PleaseWaitDialog.ShowDialog();
+    }
+
+    public virtual void HideWaitDialog()
+    {
+        if (!waitShown) return;
+        waitShown = false;
+        if (PleaseWaitDialog.instance is { } wait && wait != null && !wait.onHideDoneCalled) wait.Hide();
+        else DialogManager.instance?.RemoveDialogFromStack(PLEASE_WAIT_KEY);
+    }
+
+    // ---- closing ----
+
+    public void CloseDialog()
+    {
+        PlayClickSound();
+        HandleCloseClicked(false);
+    }
+
+    public void HandleCloseClicked(bool shouldReopen)
+    {
+        if (DialogManager.instance?.isShowingDialog == true && type is not null) DialogUserFlow.Message(type.key, "action: close, coin_storev2");
+        IsCoinStoreV2DialogOpen = shouldReopen;
+        Cancel();
+    }
+
+    public override void Cancel()
+    {
+        if (onHideDoneCalled) return;
+        KORVOSwrve.instance.NamedEvent("purchase.coin_store_close_no_purchase", null);
+        Features.Reprice2021.RepriceManager.repriceDialogShowing = false;
+        var clientEvent = AnalyticsRequestHandler.ClientEvent();
+        clientEvent.AddParam("event_type", "purchase.coin_store_close_no_purchase");
+        clientEvent.CallbackExecute(_ => { });
+        base.Cancel();
+    }
+
+    public override void Hide(ActionType actionType)
+    {
+        if (onHideDoneCalled) return;
+        Bus.PostNotification(AppEvents.COIN_STORE_V2_CLOSE);
+        base.Hide(actionType);
+    }
+
+    public void ReOpenDialog()
+    {
+        if (CoinStoreV2Manager.Instance is { } manager) manager.ReOpen(this);
+        else
+        {
+            HandleCloseClicked(false);
+            CoinStoreV2Utils.OpenCoinStore(string.Empty);
+        }
+    }
+
+    // ---- tracking ----
+
+    public override void TrackView()
+    {
+        CoinStoreV2Tracker.TrackView_MainDialog(triggerSource, DisplayedBanners, DisplayedProducts);
+        CoinStoreV2Tracker.TrackView_ActiveDifferentialSales(DifferentialSaleUtils.GetVisibleDifferentialSales(), DisplayedProducts);
+    }
+
+    public override void TrackClick(string buttonName) => CoinStoreV2Tracker.TrackClick_MainDialog(ClickedProduct);
+
+    public override void TrackClose() => CoinStoreV2Tracker.TrackClose_MainDialog(triggerSource, DisplayedBanners, DisplayedProducts);
+}

@@ -1,0 +1,29 @@
+using System.Globalization;
+using Features.CoinStoreV2;
+using Features.CoinStoreV2.Dialog;
+using Features.CoinStoreV2.Dialog.Extras;
+using Features.CoinStoreV2.Manager;
+using Features.CoinStoreV2.Type;
+using korvo.campaigns;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>The VIP points a pack brings (and, under a VIP points sale, the points before it).</summary>
+public class VcPointsSweetenerRow : CoinStoreV2SweetenerRow
+{
+    [RuntimeScriptField] public Text? vcPointsText;
+    [RuntimeScriptField] public Text? oldVcPointsText;
+    [RuntimeScriptField] public GameObject? oldVcPointsObject;
+
+    public override void SetUpSweetenerDetails(ProductDefinition product)
+    {
+        if (vcPointsText != null) vcPointsText.text = Utils.instance.CoinsToDisplayString(product.GetVipValue(), 12, CoinType.DEFAULT);
+        oldVcPointsObject?.SetActive(DifferentialSaleUtils.IsSaleApplicableOnProduct(CoinStoreV2SaleType.VIP, product));
+        // The catalogue's packs derive their points from the price and carry no stored value, so the points before
+        // the sale are the price's, not the stored base value (0 for them).
+        if (oldVcPointsText != null) oldVcPointsText.text = Utils.instance.CoinsToDisplayString(product.GetVipValueBeforeSale(), 12, CoinType.DEFAULT);
+    }
+}

@@ -1,0 +1,288 @@
+#!/usr/bin/env python3
+"""Writes the coin store version 2 asset pack (content/assetpacks/COINSTOREV2): procedural art, the page and
+every element template the data file names, their animators and the page's sounds. Run from the repository root."""
+import json, os
+
+OUT = "content/assetpacks/COINSTOREV2"
+ASSETS = []
+
+def sprite(name, shape="RoundedRect", w=128, h=128, radius=28, frm="#4A2E9E", to="#221458", outline=None, ow=4, layers=None, **extra):
+    proc = {"shape": shape, "width": w, "height": h, "gradient": {"from": frm, "to": to}}
+    if shape == "RoundedRect": proc["radius"] = radius
+    if outline: proc["outlineWidth"] = ow; proc["outlineColor"] = outline
+    if layers: proc["layers"] = layers
+    proc.update(extra)
+    ASSETS.append({"name": name, "kind": "sprite", "procedural": proc})
+
+def rt(size, pos=(0, 0), amin=(0.5, 0.5), amax=(0.5, 0.5), pivot=None):
+    r = {"anchorMin": list(amin), "anchorMax": list(amax), "sizeDelta": list(size), "anchoredPosition": list(pos)}
+    if pivot: r["pivot"] = list(pivot)
+    return r
+
+FILL = dict(size=(0, 0), amin=(0, 0), amax=(1, 1))
+
+def node(name, r, comps=None, children=None, active=True):
+    n = {"name": name, "layer": 5, "rectTransform": r}
+    if not active: n["active"] = False
+    if comps: n["components"] = comps
+    if children: n["children"] = children
+    return n
+
+def image(asset=None, color=None, raycast=False, sliced=False, resource=None):
+    f = {"raycastTarget": raycast}
+    if asset: f["sprite"] = {"$asset": asset}
+    if resource: f["sprite"] = {"$resource": resource}
+    if color: f["color"] = color
+    if sliced: f["type"] = "Sliced"
+    return {"type": "Varnog.Engine.UI.Image", "fields": f}
+
+def text(t, size=32, color="#FFFFFF", align="MiddleCenter", bold=True, outline="#00000099"):
+    f = {"text": t, "fontSize": size, "color": color, "alignment": align, "raycastTarget": False, "outlineColor": outline, "outlineWidth": 2}
+    if bold: f["fontStyle"] = "Bold"
+    return {"type": "Varnog.Engine.UI.Text", "fields": f}
+
+def button(): return {"type": "Varnog.Engine.UI.Button"}
+
+def variables(pairs):
+    out = []
+    for name, value in pairs:
+        if isinstance(value, float): out.append({"variableName": name, "type": "FloatPrimitive", "floatValue": value})
+        else: out.append({"variableName": name, "type": "GameObject", "gameObject": {"$ref": value}})
+    return {"type": "korvo.RuntimeScriptVariables", "fields": {"variables": out}}
+
+def clip(name, length, curves, wrap="ClampForever"):
+    return {"name": name, "length": length, "wrapMode": wrap, "curves": curves}
+
+def scale_curve(path, keys):
+    return [{"path": path, "type": "RectTransform", "property": "localScale.x", "keys": keys},
+            {"path": path, "type": "RectTransform", "property": "localScale.y", "keys": keys}]
+
+def trigger_animator(name, triggers, path="", extra_params=None, states=None):
+    """A controller whose triggers each play a short clip on the object at path (appear: grow, disappear: shrink, others: a pulse)."""
+    params = [{"name": t, "type": "Trigger"} for t in triggers] + (extra_params or [])
+    sts = [{"name": "Start"}]
+    any_state = []
+    for t in triggers:
+        if t in ("DISAPPEAR",): keys = [[0, 1], [0.3, 0]]
+        elif t in ("APPEAR", "FTUE"): keys = [[0, 0.2], [0.3, 1.08], [0.45, 1]]
+        elif t in ("IDLE", "NONE"): keys = [[0, 1]]
+        else: keys = [[0, 1], [0.2, 1.15], [0.45, 1]]
+        sts.append({"name": t, "clip": clip(name + "_" + t, max(0.01, keys[-1][0]), scale_curve(path, keys))})
+        any_state.append({"to": t, "conditions": [{"parameter": t, "mode": "If"}], "duration": 0, "canTransitionToSelf": True})
+    if states: sts += states[0]; any_state += states[1]
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": name, "parameters": params,
+            "layers": [{"name": "Base Layer", "defaultState": "Start", "states": sts, "anyState": any_state}]}}}
+
+def template(name, root):
+    os.makedirs(OUT + "/templates", exist_ok=True)
+    with open(f"{OUT}/templates/{name}.json", "w") as f:
+        json.dump({"format": 1, "name": name, "root": root}, f, indent=1)
+    ASSETS.append({"name": name, "kind": "template", "file": f"templates/{name}.json"})
+
+# ---- art ----
+sprite("PagePanel", w=256, h=256, radius=44, frm="#3B1C86", to="#170A40", outline="#FFD54A", ow=6)
+sprite("RowCard", w=128, h=128, radius=26, frm="#5A36B8", to="#2A1668", outline="#B99CFF", ow=4)
+sprite("BonusPanel", w=128, h=128, radius=26, frm="#1E4A8C", to="#0D2148", outline="#7FE3FF", ow=4)
+sprite("BonusRowBack", w=128, h=64, radius=20, frm="#2E6AB8", to="#163A72", outline="#9FE8FF", ow=3)
+sprite("BannerBack", w=256, h=96, radius=30, frm="#D9467A", to="#6A1A8E", outline="#FFE082", ow=5)
+sprite("BannerDefault", w=256, h=96, radius=30, frm="#2F8F6A", to="#12405A", outline="#FFE082", ow=5)
+sprite("BannerCoins", w=256, h=96, radius=30, frm="#E8A21C", to="#A8430E", outline="#FFF3B0", ow=5)
+sprite("BannerVip", w=256, h=96, radius=30, frm="#18A7A0", to="#0B4B6E", outline="#B8FFF6", ow=5)
+sprite("BannerCollections", w=256, h=96, radius=30, frm="#8E4AE0", to="#3A1A7A", outline="#E7D0FF", ow=5)
+sprite("BannerBooms", w=256, h=96, radius=30, frm="#E0503C", to="#6E1410", outline="#FFD0A8", ow=5)
+sprite("BuyButtonBack", w=128, h=64, radius=22, frm="#5FD23A", to="#1E7A18", outline="#D8FFB0", ow=3)
+sprite("TagRibbon", w=128, h=40, radius=16, frm="#FF8A00", to="#D83A00", outline="#FFFFFF", ow=3)
+sprite("TagRibbonBlue", w=128, h=40, radius=16, frm="#3AA8FF", to="#1B4DB8", outline="#FFFFFF", ow=3)
+sprite("SaleRibbon", w=128, h=40, radius=16, frm="#FF3A6E", to="#A8104A", outline="#FFFFFF", ow=3)
+sprite("InfoButtonBack", shape="Circle", w=64, h=64, frm="#7FE3FF", to="#2A74C8", outline="#FFFFFF", ow=3,
+       layers=[{"shape": "Glyph", "glyph": "i", "scale": 0.6, "fill": "#FFFFFF"}])
+sprite("CloseBack", shape="Circle", w=64, h=64, frm="#FF6A5A", to="#B01E2A", outline="#FFFFFF", ow=3,
+       layers=[{"shape": "Glyph", "glyph": "X", "scale": 0.55, "fill": "#FFFFFF"}])
+sprite("DotOn", shape="Circle", w=32, h=32, frm="#FFF3B0", to="#FFC21A", outline="#FFFFFF", ow=2)
+sprite("DotOff", shape="Circle", w=32, h=32, frm="#6A5AA0", to="#3A2A70", outline="#B9A8FF", ow=2)
+sprite("Coin", shape="Circle", w=64, h=64, frm="#FFF2A0", to="#D99A1A", outline="#8A5A00", ow=4)
+for i in range(1, 7):
+    sprite(f"CoinPile{i}", shape="Circle", w=64, h=64, frm="#FFF2A0", to="#D99A1A", outline="#8A5A00", ow=4,
+           layers=[{"shape": "Star", "points": 4 + i, "scale": 0.35 + 0.05 * i, "fill": "#FFFFFFA0"}])
+sprite("VipGem", shape="Diamond", w=64, h=64, frm="#7FFFE0", to="#12A88A", outline="#FFFFFF", ow=3)
+sprite("LeagueShield", shape="Polygon", w=64, h=64, frm="#FFD54A", to="#B07A10", outline="#FFFFFF", ow=3, points=6)
+sprite("LevelStar", shape="Star", w=64, h=64, frm="#FFE082", to="#E08A00", outline="#FFFFFF", ow=3, points=5)
+sprite("CouponTicket", w=96, h=48, radius=10, frm="#FF7AC8", to="#B02A80", outline="#FFFFFF", ow=3)
+sprite("VaultIcon", w=64, h=64, radius=12, frm="#B0B8C8", to="#5A6478", outline="#FFFFFF", ow=3)
+sprite("WheelIcon", shape="Ring", w=64, h=64, frm="#FFD54A", to="#E0503C", outline="#FFFFFF", ow=3)
+sprite("BoostIcon", shape="Heart", w=64, h=64, frm="#FF8AA0", to="#D01A40", outline="#FFFFFF", ow=3)
+sprite("TooltipBack", w=128, h=128, radius=24, frm="#221458", to="#120A30", outline="#FFD54A", ow=4)
+sprite("Dim", shape="Rect", w=8, h=8, frm="#000000A0", to="#000000A0")
+
+# ---- sounds of the page ----
+def sound(name, notes, wave="triangle"):
+    ASSETS.append({"name": name, "kind": "audio", "file": f"sounds/{name}.wav",
+                   "synth": {"wave": wave, "volume": 0.35, "attack": 0.01, "release": 0.05, "notes": notes}})
+sound("BuyPage24_Old2New", [["C4", 0.0, 0.15], ["E4", 0.15, 0.15], ["G4", 0.3, 0.15], ["C5", 0.45, 0.3]])
+sound("BuyPage24_Promotion", [["G4", 0.0, 0.12], ["C5", 0.12, 0.25]])
+sound("BuyPage24_Demotion", [["C5", 0.0, 0.12], ["G4", 0.12, 0.25]])
+sound("BuyPage24_LevelUp", [["E4", 0.0, 0.1], ["A4", 0.1, 0.1], ["E5", 0.2, 0.2]])
+sound("BuyPage24_Emerald", [["B4", 0.0, 0.1], ["E5", 0.1, 0.25]], "sine")
+sound("BuyPage24_BannerTransition", [["A4", 0.0, 0.08]], "sine")
+sound("BuyPage24_BluetoPinkEmerald", [["C5", 0.0, 0.08], ["G5", 0.08, 0.16]], "sine")
+
+# ---- the page ----
+main_anim = trigger_animator("CoinStoreV2MainAnimator", ["FTUE", "IDLE"], path="Panel")
+page = node("CoinstoreV2MainDialog", rt(**FILL), [
+    {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"},
+    variables([("closeButton", "Panel/CloseButton"), ("productRowContainer", "Panel/ProductRows"),
+               ("sweetenerTooltipTopContainer", "Panel/TooltipTop"), ("sweetenerTooltipBottomContainer", "Panel/TooltipBottom"),
+               ("bonusFrameContainer", "Panel/BonusFrame"), ("marketingBannerContainer", "Panel/Marketing"),
+               ("paginationContainer", "Panel/Pagination"), ("dooberPoint", "Panel/DooberPoint"), ("mainAnimator", "")]),
+    main_anim], [
+    node("Dim", rt(**FILL), [image(color="#05021AC0", raycast=True)]),
+    node("Panel", rt((1820, 1040), (0, -10)), [image("PagePanel", sliced=True, raycast=True)], [
+        node("Title", rt((700, 70), (-560, 470)), [text("BUY COINS", 56, "#FFE082", outline="#4A2A00")]),
+        node("CloseButton", rt((84, 84), (860, 470)), [image("CloseBack", raycast=True), button()]),
+        node("Marketing", rt((1300, 230), (230, 330))),
+        node("Pagination", rt((600, 36), (230, 196))),
+        node("BonusFrame", rt((360, 760), (-690, -90))),
+        node("ProductRows", rt((1300, 640), (230, -160)), [{"type": "GridLayoutGroup", "fields": {
+            "cellSize": [420, 305], "spacing": [20, 24], "constraint": "FixedColumnCount", "constraintCount": 3, "childAlignment": "UpperCenter"}}]),
+        node("TooltipTop", rt((420, 10), (230, 60))),
+        node("TooltipBottom", rt((420, 10), (230, -260))),
+        node("DooberPoint", rt((10, 10), (-690, 330))),
+        node("CoinStoreContainer", rt((10, 10), (0, 0)), [{"type": "korvo.CoinStoreV2Container"}]),
+    ]),
+])
+template("CoinstoreV2MainDialog", page)
+
+# ---- a product row ----
+pile_states = ([{"name": f"Pile{i}", "clip": clip(f"CoinPile{i}", 0.01, [
+    {"path": f"Pile{j}", "type": "GameObject", "property": "active", "keys": [[0, 1 if j == i else 0]]} for j in range(1, 7)])} for i in range(1, 7)],
+    [{"to": f"Pile{i}", "conditions": [{"parameter": "productIndex", "mode": "Equals", "threshold": i}], "duration": 0, "canTransitionToSelf": False} for i in range(1, 7)])
+coin_stack = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "CoinStackController",
+    "parameters": [{"name": "productIndex", "type": "Int"}],
+    "layers": [{"name": "Base Layer", "defaultState": "Start", "states": [{"name": "Start"}] + pile_states[0], "anyState": pile_states[1]}]}}}
+row = node("ProductRow", rt((420, 305)), [image("RowCard", sliced=True, raycast=True),
+    variables([("coinAmountText", "Coins"), ("priceText", "BuyButton/Price"), ("buyButton", "BuyButton"), ("sweetenerInfoButton", "InfoButton"),
+               ("coinStackAnimator", "CoinStack"), ("rowOverlay", "Overlay"), ("sweetenerContainer", "Sweeteners"), ("tagContainer", "Tag"),
+               ("saleBannerTagObject", "SaleTag"), ("salePercentText", "SaleTag/Percent"), ("coinAmountWithSaleText", "SaleTag/Coins"),
+               ("coinSaleInfoObject", "SaleInfo"), ("coinAmountPreSaleText", "SaleInfo/Before"), ("coinAmountPostSaleText", "SaleInfo/After")])], [
+    node("CoinStack", rt((120, 120), (-130, 40)), [coin_stack],
+         [node(f"Pile{i}", rt((60 + 10 * i, 60 + 10 * i)), [image(f"CoinPile{i}")], active=(i == 1)) for i in range(1, 7)]),
+    node("Coins", rt((260, 64), (60, 60)), [text("0", 46, "#FFE082", outline="#4A2A00")]),
+    node("SaleTag", rt((260, 110), (60, 55)), None, [
+        node("Percent", rt((250, 40), (0, 32)), [image("SaleRibbon", sliced=True)], [node("Label", rt(**FILL), [text("", 24)])]),
+        node("Coins", rt((260, 60), (0, -18)), [text("0", 44, "#FFE082", outline="#4A2A00")])], active=False),
+    node("SaleInfo", rt((260, 100), (60, 50)), None, [
+        node("Before", rt((260, 40), (0, 22)), [text("0", 28, "#C8C0E8")]),
+        node("After", rt((260, 50), (0, -22)), [text("0", 40, "#FFE082")])], active=False),
+    node("Tag", rt((220, 44), (-90, 135))),
+    node("Sweeteners", rt((300, 56), (-20, -40))),
+    node("InfoButton", rt((52, 52), (170, -40)), [image("InfoButtonBack", raycast=True), button()]),
+    node("BuyButton", rt((300, 76), (0, -108)), [image("BuyButtonBack", sliced=True, raycast=True), button()],
+         [node("Price", rt(**FILL), [text("$0.00", 38)])]),
+    node("Overlay", rt(**FILL), [image("Dim", raycast=False)], active=False),
+])
+template("ProductRow", row)
+# The Text of "SaleTag/Percent" sits on its child; the row's percent field points to the label.
+row["components"][1] = variables([("coinAmountText", "Coins"), ("priceText", "BuyButton/Price"), ("buyButton", "BuyButton"), ("sweetenerInfoButton", "InfoButton"),
+    ("coinStackAnimator", "CoinStack"), ("rowOverlay", "Overlay"), ("sweetenerContainer", "Sweeteners"), ("tagContainer", "Tag"),
+    ("saleBannerTagObject", "SaleTag"), ("salePercentText", "SaleTag/Percent/Label"), ("coinAmountWithSaleText", "SaleTag/Coins"),
+    ("coinSaleInfoObject", "SaleInfo"), ("coinAmountPreSaleText", "SaleInfo/Before"), ("coinAmountPostSaleText", "SaleInfo/After")])
+ASSETS.pop()
+template("ProductRow", row)
+
+# ---- tags ----
+def tag(name, label, art="TagRibbon"):
+    template(name, node(name, rt((220, 44)), [image(art, sliced=True), variables([("bonusText", "Label"), ("tagAnimator", "")]),
+        trigger_animator(name + "Animator", ["IDLE", "APPEAR", "DISAPPEAR"])], [node("Label", rt(**FILL), [text(label, 24)])]))
+tag("Tag_BestValue", "BEST VALUE", "TagRibbonBlue")
+tag("Tag_MostPopular", "MOST POPULAR")
+tag("Tag_Coins", "", "SaleRibbon")
+tag("Tag_Vip", "", "SaleRibbon")
+tag("Tag_Collections", "", "SaleRibbon")
+tag("Tag_Booms", "BOOST", "SaleRibbon")
+tag("Tag_BoomsNew", "BOOST", "SaleRibbon")
+tag("Tag_StampCard", "STAMP")
+tag("Tag_SurpriseGift", "MYSTERY GIFT")
+tag("Tag_SurpriseHat", "MYSTERY HAT")
+
+# ---- the bonus frame, rows and collectible ----
+template("BonusFrame", node("BonusFrame", rt((360, 760)), [image("BonusPanel", sliced=True), variables([("bonusColumnContainer", "Column")])], [
+    node("Title", rt((340, 50), (0, 345)), [text("YOUR BONUSES", 32, "#9FE8FF")]),
+    node("Column", rt((330, 660), (0, -20)), [{"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {
+        "spacing": 14, "childForceExpandWidth": False, "childForceExpandHeight": False, "childControlWidth": False, "childControlHeight": False, "childAlignment": "UpperCenter"}}])]))
+
+def bonus_row(name, icon, label, triggers, extra_vars=(), extra_children=()):
+    template(name, node(name, rt((320, 140)), [image("BonusRowBack", sliced=True),
+        variables([("bonusText", "Bonus"), ("bonusAnimator", ""), ("dooberPoint", "DooberPoint"), ("postBonusAnimationWait", 0.6)] + list(extra_vars)),
+        trigger_animator(name + "Animator", triggers)], [
+        node("Icon", rt((80, 80), (-105, 0)), [image(icon)]),
+        node("Label", rt((200, 40), (40, 38)), [text(label, 24, "#CFEFFF")]),
+        node("Bonus", rt((200, 56), (40, -12)), [text("0%", 44, "#FFE082", outline="#4A2A00")]),
+        node("DooberPoint", rt((10, 10), (-105, 0)))] + list(extra_children)))
+bonus_row("BonusRow_Vip", "VipGem", "VIP BONUS", ["TIER_UP_TRANSITION"],
+          [("boostTimerText", "Timer"), ("vipGemImage", "Gem"), ("vipNextGemImage", "NextGem"), ("vipTierBoostAnimator", "Boost")],
+          [node("Timer", rt((200, 26), (40, -52)), [text("", 20, "#9FE8FF")]),
+           node("Gem", rt((10, 10), (-105, 0)), None, [node(f"Tier{i}", rt((10, 10)), active=False) for i in range(0, 11)]),
+           node("NextGem", rt((10, 10), (-105, 0)), None, [node(f"Tier{i}", rt((10, 10)), active=False) for i in range(0, 11)]),
+           node("Boost", rt((10, 10)), [{"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "VipTierBoost",
+                "parameters": [{"name": "VipTierBoostTrigger", "type": "Int"}], "layers": [{"name": "Base Layer", "defaultState": "Start", "states": [{"name": "Start"}]}]}}}])])
+bonus_row("BonusRow_League", "LeagueShield", "LEAGUE BONUS", ["Promote", "Demote"])
+bonus_row("BonusRow_Level", "LevelStar", "LEVEL BONUS", ["levelUp"],
+          [("levelNumberText", "Icon/Level"), ("nextLevelNumberText", "NextLevel"), ("nextLevelBonusText", "NextBonus")],
+          [node("NextLevel", rt((60, 26), (-105, -52)), [text("", 20)]), node("NextBonus", rt((100, 26), (100, -52)), [text("", 20, "#9FE8FF")])])
+bonus_row("BonusRow_BuyCoupon", "CouponTicket", "COUPONS", ["NONE", "SINGLE", "MULTIPLE", "BOTH"],
+          [("singleUseCoupon", "Single"), ("multipleUseCoupon", "Multiple")],
+          [node(n, rt((140, 40), (x, -52)), [image("CouponTicket", sliced=True), variables([("timerText", "Timer"), ("discountText", "Discount")])],
+                [node("Discount", rt((60, 36), (-36, 0)), [text("", 20)]), node("Timer", rt((80, 36), (30, 0)), [text("", 18)])]) for n, x in (("Single", -60), ("Multiple", 90))])
+# the level number sits on the star
+tpl = json.load(open(f"{OUT}/templates/BonusRow_Level.json"))
+tpl["root"]["children"][0]["children"] = [node("Level", rt(**FILL), [text("", 26, "#4A2A00", outline="#FFFFFF00")])]
+json.dump(tpl, open(f"{OUT}/templates/BonusRow_Level.json", "w"), indent=1)
+for bonus, icon in (("Vip", "VipGem"), ("League", "LeagueShield"), ("Level", "LevelStar")):
+    template(f"Collectible_{bonus}", node(f"Collectible_{bonus}", rt((90, 90)), [variables([("collectibleImage", "Image")])],
+        [node("Image", rt(**FILL), [image(icon)])]))
+
+# ---- sweeteners and the tooltip ----
+def sweetener(name, icon, label, vars_=(), children=()):
+    template(name, node(name, rt((300, 52)), [variables([("sweetenerAnimator", "")] + list(vars_)),
+        trigger_animator(name + "Animator", ["IDLE", "APPEAR", "DISAPPEAR"])], [
+        node("Icon", rt((44, 44), (-120, 0)), [image(icon)]),
+        node("Label", rt((230, 44), (25, 0)), [text(label, 26, "#FFFFFF", "MiddleLeft")])] + list(children)))
+sweetener("Sweetener_Vip", "VipGem", "", [("vcPointsText", "Label"), ("oldVcPointsText", "Old/Text"), ("oldVcPointsObject", "Old")],
+          [node("Old", rt((120, 30), (100, 0)), None, [node("Text", rt(**FILL), [text("", 20, "#C8C0E8")])], active=False)])
+sweetener("Sweetener_Collections", "VaultIcon", "", [("vaultCountText", "Label"), ("oldVaultCountText", "Old/Text"), ("oldVaultCountObject", "Old")],
+          [node("Old", rt((120, 30), (100, 0)), None, [node("Text", rt(**FILL), [text("", 20, "#C8C0E8")])], active=False)])
+sweetener("Sweetener_WheelBonus", "WheelIcon", "WHEEL BONUS")
+sweetener("Sweetener_Booms", "BoostIcon", "BOOST TIME")
+sweetener("Sweetener_BoomsNew", "BoostIcon", "BOOST TIME")
+template("SweetenerTooltip", node("SweetenerTooltip", rt((420, 300)), [image("TooltipBack", sliced=True, raycast=True),
+    variables([("sweetenerRowContainer", "Rows"), ("closeButton", "CloseButton")])], [
+    node("Rows", rt((380, 240), (0, 0)), [{"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {
+        "spacing": 6, "childForceExpandWidth": False, "childForceExpandHeight": False, "childControlWidth": False, "childControlHeight": False, "childAlignment": "UpperCenter"}}]),
+    node("CloseButton", rt((56, 56), (190, 130)), [image("CloseBack", raycast=True), button()])]))
+template("End_Gap", node("End_Gap", rt((380, 16))))
+
+# ---- banners and dots ----
+template("MarketingContainer", node("MarketingContainer", rt((1300, 230)), [variables([("bannerContainer", "Banners")])],
+    [node("Banners", rt(**FILL))]))
+def banner(name, art, title, cta=True):
+    template(name, node(name, rt(**FILL), [variables([("bonusText", "Bonus"), ("cta1", "Cta"), ("bgObject", "Background"), ("uiElementContainer", "Extra")])], [
+        node("Background", rt(**FILL), [image(art, sliced=True, raycast=True)]),
+        node("Title", rt((900, 80), (-120, 40)), [text(title, 52, "#FFFFFF", outline="#4A0A2A")]),
+        node("Bonus", rt((300, 110), (460, 0)), [text("", 84, "#FFE082", outline="#4A2A00")]),
+        node("Extra", rt((10, 10), (0, 0))),
+        node("Cta", rt((280, 64), (-120, -60)), [image("BuyButtonBack", sliced=True, raycast=True), button()], [node("Label", rt(**FILL), [text("SHOP NOW", 30)])], active=cta)]))
+banner("Banner_Default", "BannerDefault", "MORE COINS, MORE FUN!", cta=False)
+banner("Banner_Coins", "BannerCoins", "COIN SALE - EXTRA COINS ON EVERY PACK")
+banner("Banner_Vip", "BannerVip", "VIP POINTS SALE")
+banner("Banner_Collections", "BannerCollections", "COLLECTIONS SALE")
+banner("Banner_Booms", "BannerBooms", "BOOST SALE")
+banner("Banner_Dynamic", "BannerBack", "TODAY'S SPECIAL")
+template("Pagination", node("Pagination", rt((600, 36)), [variables([("pageContainer", "Dots")])], [
+    node("Dots", rt(**FILL), [{"type": "Varnog.Engine.UI.HorizontalLayoutGroup", "fields": {
+        "spacing": 14, "childForceExpandWidth": False, "childForceExpandHeight": False, "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleCenter"}}])]))
+template("Dot", node("Dot", rt((30, 30)), [variables([("active", "On"), ("inactive", "Off")])], [
+    node("On", rt(**FILL), [image("DotOn")], active=False), node("Off", rt(**FILL), [image("DotOff")])]))
+
+with open(OUT + "/manifest.json", "w") as f:
+    json.dump({"name": "COINSTOREV2", "version": 1, "assets": ASSETS}, f, indent=1)
+print(len(ASSETS), "assets")

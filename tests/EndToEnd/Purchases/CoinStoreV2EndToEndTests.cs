@@ -1,0 +1,97 @@
+using System.Collections.Concurrent;
+using Features.CoinStoreV2;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Purchases;
+
+using Assert = Xunit.Assert;
+
+/// <summary>
+/// The second coin store against the local deployment with the desktop's simulated Play store: BUY opens the buy
+/// page, a pack bought there is credited once with the coins its row showed (a coin differential sale included),
+/// the check's store record replaces the player's, and the first-time presentation is recorded once.
+/// </summary>
+public sealed class CoinStoreV2EndToEndTests
+{
+    static async Task<GameHarness> StartInLobby(string[] sets, ConcurrentQueue<string>? requests = null)
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = sets, RequestObserver = requests is null ? null : (_, path) => requests.Enqueue(path),
+        });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        return game;
+    }
+
+    static CoinstoreV2MainDialog OpenFromBuy(GameHarness game)
+    {
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "no dialog over the lobby", 2400);
+        game.StepSeconds(1f);
+        game.Click(game.Find("BuyButton")!);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page");
+        game.StepFrames(3);
+        return (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+    }
+
+    static long ServerCoins(GameHarness game, string userId) => game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins;
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("coinstore-coins-sale")]
+    [InlineData("coinstore-vip-sale")]
+    public async Task A_pack_bought_on_the_buy_page_is_credited_once_with_the_coins_and_points_its_row_showed(string? sale)
+    {
+        bool coinSale = sale == "coinstore-coins-sale";
+        await using var game = await StartInLobby(sale is null ? ["quiet"] : ["quiet", sale]);
+        var userId = UserGameData.instance.userId!;
+        long before = UserGameData.instance.coins;
+        long vipBefore = UserGameData.instance.vipPoints;
+        var page = OpenFromBuy(game);
+        var row = page.ProductRowList[1];
+        var pack = page.DisplayedProducts[1];
+        Assert.Equal(coinSale, row.saleBannerTagObject!.activeSelf);
+        Assert.Equal(coinSale, pack.coinValue > pack.CoinValue_AfterImplicitBonus_RoundOff);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(pack.coinValue, -1, CoinType.INFLOW), coinSale ? row.coinAmountWithSaleText!.text : row.coinAmountText!.text);
+
+        game.Click(row.buyButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => page.onHideDoneCalled, "the page closed by the purchase");
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
+        game.RunUntil(() => UserGameData.instance.coins > before, "the coins credited", 600);
+        game.StepSeconds(2f);
+
+        var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
+        Assert.Equal((pack.id, pack.coinValue, pack.GetVipValue()), (credit.ProductId, credit.Coins, credit.VipPoints));
+        Assert.Equal(sale == "coinstore-vip-sale", pack.GetVipValue() > pack.GetVipValueBeforeSale());
+        Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
+        Assert.Equal(before + pack.coinValue, UserGameData.instance.coins);
+        // The check's store record replaced the player's: it knows the points the pack brought.
+        Assert.True(UserGameData.instance.coinStoreV2State!.vipPoints > vipBefore);
+        Assert.Equal(UserGameData.instance.vipPoints, UserGameData.instance.coinStoreV2State.vipPoints);
+        Assert.False(PleaseWaitDialog.instance is { onHideDoneCalled: false });
+    }
+
+    [Fact]
+    public async Task The_first_time_presentation_opens_the_page_by_itself_and_is_recorded_once()
+    {
+        var requests = new ConcurrentQueue<string>();
+        await using var game = await StartInLobby(["coinstore-ftue"], requests);
+        var userId = UserGameData.instance.userId!;
+
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog, "the buy page opened by itself", 60);
+        var page = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => game.Server.Players.Read(tx => tx.GetCoinStoreFtueVersion(userId)).GetAwaiter().GetResult() == 1, "the presentation recorded");
+        game.StepSeconds(2f);
+
+        Assert.True(page.showFtue);
+        Assert.Equal("auto_open", page.triggerSource);
+        Assert.Single(requests, p => p.Contains("coinstorev2/setFtueSeen", StringComparison.Ordinal));
+        Assert.Equal(1, UserGameData.instance.coinStoreV2State!.ftueVersion);
+        Assert.False(CoinStoreV2Utils.ShouldShowFtue());
+    }
+}

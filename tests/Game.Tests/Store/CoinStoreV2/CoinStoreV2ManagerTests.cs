@@ -1,0 +1,189 @@
+using Features.CoinStoreV2;
+using Features.CoinStoreV2.API;
+using Features.CoinStoreV2.Manager;
+using Framework.Campaigns.CampaignTypes;
+using Framework.GameNotifications.Common;
+using korvo;
+using korvo.campaigns;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Store.CoinStoreV2;
+
+/// <summary>The coin store manager: its pack, the first-time request, the sale-end reminders, opening by itself and the state copies.</summary>
+public sealed class CoinStoreV2ManagerTests : IDisposable
+{
+    readonly CoinStoreV2Bed b = new();
+    readonly CoinStoreV2Manager manager;
+    readonly List<DependentJob> started = new();
+
+    public CoinStoreV2ManagerTests()
+    {
+        GameLocalNotificationManager.ResetForTests();
+        CoinStoreV2NotificationManager.IsServiceEnabled = () => true;
+        CoinStoreV2SetFtueSeenJob.IsJobRunning = false;
+        manager = CoinStoreV2Manager.Ensure();
+        manager.startJob = started.Add;
+        manager.startSoloJob = (job, _) => started.Add(job);
+        DialogManager.instance!.AddDialogType(new DialogType(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
+    }
+
+    public void Dispose()
+    {
+        CoinStoreV2NotificationManager.IsServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+        CoinStoreV2SetFtueSeenJob.IsJobRunning = false;
+        EngineObject.DestroyImmediate(manager.gameObject);
+        GameLocalNotificationManager.ResetForTests();
+        b.Dispose();
+    }
+
+    IEnumerable<(LogChannel channel, string message)> Errors => b.t.bed.Log.Shipped.Where(l => l.type == LogType.Error).Select(l => (l.channel, l.message));
+
+    [Fact]
+    public void An_empty_pack_id_logs_its_error_and_downloads_nothing()
+    {
+        b.experiments[Experiments.CoinStoreV2.KEY]["assetBundleId"] = "";
+
+        manager.CheckAndDownloadAssetBundle();
+
+        Assert.Contains((LogChannel.COINSTOREV2, "CoinStoreV2 asset bundle id null in QUENDA"), Errors);
+        Assert.Empty(started);
+    }
+
+    [Fact]
+    public void A_named_pack_not_loaded_is_fetched_by_the_stores_own_job()
+    {
+        manager.CheckAndDownloadAssetBundle();
+
+        var job = Assert.IsType<AssetBundleCdnRepoJob>(Assert.Single(started));
+        Assert.Equal(("coinStoreDialog", "COINSTOREV2"), (job.name, job.bundleId));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_time_request_runs_once_at_a_time_and_records_the_version_whatever_its_outcome(bool succeeds)
+    {
+        b.StoreOn(ftue: true, ftueVersion: 3);
+        var state = b.State(ftue: 1);
+
+        manager.RunSetFtueJob();
+        manager.RunSetFtueJob();
+
+        var job = Assert.IsType<CoinStoreV2SetFtueSeenJob>(Assert.Single(started));
+        Assert.True(CoinStoreV2SetFtueSeenJob.IsJobRunning);
+        if (succeeds) job.MarkJobComplete(DependentJob.JobStatus.Success);
+        else job.MarkJobFailed("the server did not answer");
+
+        Assert.False(CoinStoreV2SetFtueSeenJob.IsJobRunning);
+        Assert.Equal(3, state.ftueVersion);
+        Assert.False(CoinStoreV2Utils.ShouldShowFtue());
+        manager.RunSetFtueJob();
+        Assert.Equal(2, started.Count);
+    }
+
+    static CoinStoreV2DifferentialSaleCampaign EndingSale(CoinStoreV2SaleType type, params decimal[] fractions)
+    {
+        var sale = CoinStoreV2Bed.Sale(type, fractions);
+        sale.ignoreStartAndEndTimes = false;
+        sale.campaignStart = DateTime.UtcNow.AddDays(-1);
+        sale.campaignEnd = DateTime.SpecifyKind(new DateTime(2099, 1, 1), DateTimeKind.Utc);
+        return sale;
+    }
+
+    static readonly long End = TimeUtils.TotalSeconds(DateTime.SpecifyKind(new DateTime(2099, 1, 1), DateTimeKind.Utc));
+
+    [Fact]
+    public void Each_remindable_sale_is_reminded_before_its_end_with_its_best_percentage()
+    {
+        EndingSale(CoinStoreV2SaleType.VIP, 0.25m, 0.5m);
+        EndingSale(CoinStoreV2SaleType.BOOMS);
+        EndingSale(CoinStoreV2SaleType.SURPRISE_GIFT);
+
+        manager.WatchCampaigns();
+
+        var scheduled = GameLocalNotificationManager.Instance.scheduledNotifications.ToDictionary(n => n.Id);
+        Assert.Equal(new[] { (int)GameNotificationId.COINSTOREV2_SALE_END_REMINDER_VIP, (int)GameNotificationId.COINSTOREV2_SALE_END_REMINDER_BOOMS }, scheduled.Keys.Order());
+        Assert.Equal(("Up to 50% more VIP points with every pack.", End - 7200), (scheduled[54].Text, scheduled[54].DeliveryTime));
+        Assert.Equal(("Free boosts with your coin packs - grab them now.", End - 3600), (scheduled[56].Text, scheduled[56].DeliveryTime));
+        Assert.DoesNotContain(Errors, e => e.channel == LogChannel.COINSTOREV2);
+    }
+
+    [Fact]
+    public void With_the_notification_service_off_the_reminder_is_cancelled_and_not_scheduled_again()
+    {
+        var sale = EndingSale(CoinStoreV2SaleType.COINS, 0.5m);
+        manager.WatchCampaigns();
+        Assert.Single(GameLocalNotificationManager.Instance.scheduledNotifications);
+
+        CoinStoreV2NotificationManager.IsServiceEnabled = () => false;
+        CoinStoreV2NotificationManager.ScheduleSaleReminderNotif(sale);
+
+        Assert.Empty(GameLocalNotificationManager.Instance.scheduledNotifications);
+    }
+
+    [Fact]
+    public void An_empty_bonus_list_gives_zero_in_the_reminder_and_logs_it()
+    {
+        var sale = EndingSale(CoinStoreV2SaleType.COINS);
+
+        Assert.Equal("0", CoinStoreV2NotificationManager.GetMaxBonusAmount(sale));
+        Assert.Contains((LogChannel.COINSTOREV2, "BonusSalePercentageList is empty for COINS"), Errors);
+    }
+
+    [Fact]
+    public void Opening_by_itself_waits_for_the_scene_change_then_opens_with_auto_open()
+    {
+        manager.inTransition = true;
+
+        manager.StartAutoOpen();
+        b.t.bed.Host.RunFrames(5);
+        Assert.Empty(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
+
+        manager.inTransition = false;
+        b.t.bed.Host.RunFrames(2);
+
+        var queued = Assert.Single(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
+        Assert.Equal("auto_open", queued.parameters[CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE]);
+    }
+
+    [Fact]
+    public void A_spin_or_league_reply_with_a_store_state_replaces_the_players_and_one_without_leaves_it()
+    {
+        var before = b.State(level: 5);
+        b.Player.lastSpinResult = new SpinServletResult();
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_SERVLET_RESULTS_RETURNED);
+        b.t.bed.Host.RunFrames(1);
+        Assert.Same(before, b.Player.coinStoreV2State);
+
+        var spun = new CoinStoreV2State { level = 6 };
+        b.Player.lastSpinResult = new SpinServletResult { coinstoreV2State = spun };
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_SERVLET_RESULTS_RETURNED);
+        b.t.bed.Host.RunFrames(1);
+        Assert.Same(spun, b.Player.coinStoreV2State);
+
+        var league = new CoinStoreV2State { level = 7 };
+        NotificationCenter.instance.PostNotification("LEAGUE_REWARDS_RECEIVED", new Features.Leagues.LeagueRewardResult { coinstoreV2State = league });
+        b.t.bed.Host.RunFrames(1);
+        Assert.Same(league, b.Player.coinStoreV2State);
+    }
+
+    [Fact]
+    public void Back_in_a_lobby_with_a_level_transition_pending_the_store_opens_by_itself()
+    {
+        CoinStoreV2Bed.LevelBonuses();
+        b.Experiment(Experiments.CoinStoreLevelBonus.KEY, ("enabled", "true"));
+        CoinStoreV2Bed.LoadPack();
+        manager.OnLobbyEnteredFirst();
+        b.t.bed.Host.RunFrames(2);
+        Assert.Empty(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
+
+        CoinStoreV2Bed.Seen(level: 40, vipTierIndex: 0);
+        b.State(level: 60);
+        NavService.currentLocation = NavService.Location.MainLobby;
+        NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_COMPLETE);
+        b.t.bed.Host.RunFrames(2);
+
+        Assert.Equal("auto_open", Assert.Single(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2)).parameters[CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE]);
+    }
+}

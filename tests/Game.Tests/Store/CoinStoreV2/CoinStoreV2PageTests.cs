@@ -1,0 +1,355 @@
+using Features.CoinStoreV2;
+using Features.CoinStoreV2.Manager;
+using Framework.Campaigns.CampaignTypes;
+using korvo;
+using korvo.campaigns;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
+using Varnog.Engine.Hosting;
+using Korvo.Game.Tests.Navigation;
+
+namespace Korvo.Game.Tests.Store.CoinStoreV2;
+
+/// <summary>
+/// The buy page from the shipped "COINSTOREV2" templates and data file: set-up order, rows and their tags and
+/// sale labels, the bonus frame and its transitions, the banners, buying and the closing and re-opening rules.
+/// </summary>
+public sealed class CoinStoreV2PageTests : IDisposable
+{
+    readonly CoinStoreV2Bed b = new();
+    readonly CoinStoreV2Manager manager;
+    readonly List<ProductDefinition> started = new();
+    readonly List<DependentJob> jobs = new();
+    readonly AssetPack Pack;
+
+    public CoinStoreV2PageTests()
+    {
+        Pack = CoinStoreV2Bed.LoadPack();
+        KORVOSwrve.instance.isEnabled = true;
+        manager = CoinStoreV2Manager.Ensure();
+        manager.startJob = jobs.Add;
+        DialogManager.instance!.AddDialogType(new DialogType(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
+        PurchaseFlowWrapper.startPurchase = (product, _) =>
+        {
+            started.Add(product);
+            return true;
+        };
+        b.State(level: 1, vipTierIndex: 1, vipPoints: 1_500);
+    }
+
+    public void Dispose()
+    {
+        CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen = false;
+        PurchaseFlowWrapper.ResetForTests();
+        KORVOSwrve.instance.sentEvents.Clear();
+        EngineObject.DestroyImmediate(manager.gameObject);
+        b.Dispose();
+    }
+
+    HeadlessHost Host => b.t.bed.Host;
+
+    NotificationRecorder Posted => b.t.bed.Recorder;
+
+    static DialogManager Manager => DialogManager.instance!;
+
+    /// <summary>The page as the dialog manager shows it: the pack's template with its script attached by name.</summary>
+    CoinstoreV2MainDialog Open(string source = "buy_hud")
+    {
+        var prefab = DialogPrefabLibrary.Build(Pack.LoadAsset<Template>("CoinstoreV2MainDialog"))!;
+        var dialog = (Dialog)RuntimeAddedScript.AttachScript(prefab, "CoinstoreV2MainDialog")!;
+        DialogPrefabLibrary.MarkPrototypes(prefab);
+        dialog.type = Manager.FindDialogType(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2);
+        Manager.QueueDialogToBeShown(new QueuedDialogDefinition(dialog, prefab, new() { [CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE] = source }, null, true), true, false);
+        b.t.bed.StepUntil(() => Manager.showingDialog is CoinstoreV2MainDialog, 120);
+        Host.RunFrames(2);
+        return (CoinstoreV2MainDialog)Manager.showingDialog!;
+    }
+
+    /// <summary>The state the animator plays, among the page's trigger states.</summary>
+    static string StateName(Animator animator)
+    {
+        var info = animator.GetCurrentAnimatorStateInfo(0);
+        return new[] { "FTUE", "IDLE", "APPEAR", "DISAPPEAR", "Start" }.FirstOrDefault(info.IsName) ?? "?";
+    }
+
+    [Fact]
+    public void The_page_starts_idle_with_six_rows_the_fallback_banner_and_its_open_notices()
+    {
+        var page = Open();
+
+        Assert.Equal(6, page.ProductRowList.Count);
+        Assert.Equal(page.DisplayedProducts.Select(p => p.id), Enumerable.Range(0, 6).Select(i => "pack." + i + ".cs"));
+        Assert.Equal("IDLE", StateName(page.mainAnimator!));
+        Assert.Equal(new[] { CoinStoreV2BannerType.DEFAULT }, page.MarketingContainer!.DisplayedBanners);
+        Assert.Empty(page.GetComponentsInChildren<CoinStoreV2Dot>(true));
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "purchase.coin_store_open");
+        Assert.Equal(1, Posted.Count(AppEvents.COIN_STORE_V2_OPEN));
+        Assert.True(CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen);
+        Assert.Empty(jobs);
+    }
+
+    [Fact]
+    public void Products_of_the_upper_half_open_their_tooltip_in_the_top_container()
+    {
+        var page = Open();
+
+        var containers = Enumerable.Range(0, 6).Select(page.GetSweetenerTooltipContainer).ToList();
+
+        Assert.All(containers.Take(3), c => Assert.Same(page.sweetenerTooltipTopContainer, c));
+        Assert.All(containers.Skip(3), c => Assert.Same(page.sweetenerTooltipBottomContainer, c));
+    }
+
+    [Fact]
+    public void A_due_first_time_presentation_starts_with_FTUE_and_records_itself_once()
+    {
+        b.StoreOn(ftue: true, ftueVersion: 2);
+
+        var page = Open();
+
+        Assert.Equal("FTUE", StateName(page.mainAnimator!));
+        Assert.IsType<Features.CoinStoreV2.API.CoinStoreV2SetFtueSeenJob>(Assert.Single(jobs));
+        Assert.Equal(0, Posted.Count(CoinstoreV2MainDialog.TRANSITIONS_BEGIN));
+    }
+
+    [Fact]
+    public void The_bonus_frame_shows_the_vip_tier_and_stays_empty_for_a_first_tier_player_without_bonuses()
+    {
+        var page = Open();
+        var row = Assert.Single(page.GetComponentsInChildren<CoinStoreV2BonusRow>(true));
+        Assert.Equal(("10%", CoinStoreV2BonusType.VIP), (row.bonusText!.text, row.bonusType));
+        page.HandleCloseClicked(false);
+        Host.RunFrames(3);
+
+        b.State(level: 1, vipTierIndex: 0, vipPoints: 0);
+        var empty = Open();
+
+        Assert.Equal(0, empty.bonusFrameContainer!.transform.childCount);
+    }
+
+    [Fact]
+    public void A_coin_sale_of_a_quarter_replaces_the_plain_label_with_its_extra_coins()
+    {
+        CoinStoreV2Bed.Sale(CoinStoreV2SaleType.COINS, [0.25m, 0m, 0m, 0m, 0m, 0m]);
+
+        var page = Open();
+
+        var onSale = page.ProductRowList[0];
+        Assert.False(onSale.coinAmountText!.gameObject.activeSelf);
+        Assert.True(onSale.saleBannerTagObject!.activeSelf);
+        Assert.Equal("25% Extra Coins", onSale.salePercentText!.text);
+        Assert.True(page.ProductRowList[1].coinAmountText!.gameObject.activeSelf);
+        Assert.False(page.ProductRowList[1].saleBannerTagObject!.activeSelf);
+    }
+
+    static string? TagOf(CoinStoreV2ProductRow row) => row.tagContainer!.GetComponentsInChildren<CoinStoreV2DifferentialTag>(true).FirstOrDefault()?.gameObject.name;
+
+    [Theory]
+    [InlineData(2, 5, "Tag_MostPopular", "Tag_BestValue")]
+    [InlineData(4, 4, "Tag_MostPopular", null)]
+    public void Under_the_default_banner_the_most_popular_tag_wins_over_best_value(int most, int best, string atMost, string? atBest)
+    {
+        var tuning = b.StoreOn();
+        (tuning.mostValueIndex, tuning.bestValueIndex) = (most, best);
+
+        var page = Open();
+        Host.RunFrames(2);
+
+        Assert.StartsWith(atMost, TagOf(page.ProductRowList[most]));
+        if (atBest is null) Assert.Single(page.ProductRowList, r => TagOf(r) is not null);
+        else Assert.StartsWith(atBest, TagOf(page.ProductRowList[best]));
+        Assert.Null(TagOf(page.ProductRowList[0]));
+        Assert.Equal("IDLE", StateName(page.ProductRowList[most].tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>()!.tagAnimator!));
+    }
+
+    [Fact]
+    public void A_later_banner_makes_the_old_tag_disappear_and_shows_the_new_one_half_a_second_later_with_APPEAR()
+    {
+        var page = Open();
+        var row = page.ProductRowList[2];
+        var first = row.tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>()!;
+
+        CoinStoreV2MarketingContainer.OnCarouselSet(0, 0, "Auto");
+        Host.RunFrames(1);
+        Assert.Equal("DISAPPEAR", StateName(first.tagAnimator!));
+        Host.RunSeconds(0.6f);
+
+        var shown = row.tagContainer.GetComponentInChildren<CoinStoreV2DifferentialTag>()!;
+        Assert.NotSame(first, shown);
+        Assert.Equal("APPEAR", StateName(shown.tagAnimator!));
+    }
+
+    [Fact]
+    public void Buying_queues_the_please_wait_locks_every_row_and_a_failure_reopens_the_page_shortly_after()
+    {
+        var page = Open();
+        page.ProductRowList[3].buyButton!.Press();
+        Host.RunFrames(2);
+
+        Assert.Equal("pack.3.cs", Assert.Single(started).id);
+        Assert.Single(b.t.Queued(PleaseWaitDialog.DIALOG_KEY));
+        Assert.All(page.ProductRowList, r => Assert.False(r.buyButton!.interactable));
+
+        NotificationCenter.instance.PostNotification("PURCHASE_FAILED");
+        Host.RunFrames(1);
+        Assert.True(page.onHideDoneCalled || !page.gameObject.activeInHierarchy);
+        Assert.Empty(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
+        Host.RunSeconds(0.1f);
+
+        Assert.Equal(string.Empty, Assert.Single(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2)).parameters[CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE]);
+    }
+
+    [Fact]
+    public void The_battle_pass_lobby_closes_the_page_with_the_open_flag_kept_and_its_close_reopens_it()
+    {
+        var page = Open();
+
+        NotificationCenter.instance.PostNotification("BATTLE_PASS_LOBBY_OPEN");
+        Host.RunFrames(2);
+        Assert.True(page.onHideDoneCalled);
+        Assert.True(CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen);
+        Assert.Equal(1, Posted.Count(AppEvents.COIN_STORE_V2_CLOSE));
+
+        NotificationCenter.instance.PostNotification("BATTLE_PASS_LOBBY_CLOSE");
+        Host.RunFrames(2);
+        Assert.Single(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
+    }
+
+    [Fact]
+    public void The_close_button_closes_with_the_flag_cleared_and_sends_the_no_purchase_events()
+    {
+        var page = Open();
+
+        page.closeButton!.Press();
+        Host.RunFrames(2);
+
+        Assert.True(page.onHideDoneCalled);
+        Assert.False(CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen);
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "purchase.coin_store_close_no_purchase");
+        Assert.Null(manager.CurrentBannerInDisplay);
+    }
+
+    [Fact]
+    public void Three_pending_transitions_post_begin_and_finish_once_with_one_collectible_per_transition_time()
+    {
+        CoinStoreV2Bed.LevelBonuses();
+        CoinStoreV2Bed.LeagueTiers(("BRONZE", 0.03f), ("SILVER", 0.05f));
+        b.Experiment(Experiments.CoinStoreLevelBonus.KEY, ("enabled", "true"));
+        b.Experiment(Experiments.CoinStoreLeagueBonus.KEY, ("enabled", "true"));
+        CoinStoreV2Bed.Seen(level: 40, vipTierIndex: 1, vipPoints: 1_500, league: "BRONZE");
+        b.State(level: 60, vipTierIndex: 2, vipPoints: 6_000, league: "SILVER");
+        var page = Open();
+        Assert.Equal(3, page.GetComponentsInChildren<CoinStoreV2BonusRow>(true).Length);
+
+        Host.RunSeconds(0.6f);
+        Assert.Equal(1, Posted.Count(CoinstoreV2MainDialog.TRANSITIONS_BEGIN));
+        Assert.Equal(3, page.BonusTransitionFlowRunCount);
+        Host.RunSeconds(1.2f);
+        Assert.Equal(1, Posted.Count("COINSTORE_V2_BONUS_TRANSITION_VIP"));
+        Assert.Equal(0, Posted.Count("COINSTORE_V2_BONUS_TRANSITION_LEAGUE"));
+        Host.RunSeconds(6f);
+
+        Assert.Equal(new[] { 1, 1, 1 }, new[] { "VIP", "LEAGUE", "LEVEL" }.Select(t => Posted.Count("COINSTORE_V2_BONUS_TRANSITION_" + t)));
+        Assert.Equal(1, Posted.Count(CoinstoreV2MainDialog.TRANSITIONS_FINISH));
+        Assert.Equal(0, page.BonusTransitionFlowRunCount);
+        // The rows saved what they showed: nothing is pending at the next opening.
+        Assert.False(CoinStoreV2Utils.ShouldShowBonusTransition());
+        var vip = page.GetComponentsInChildren<VIPBonusRow>(true).Single();
+        Assert.Equal("25%", vip.bonusText!.text);
+    }
+
+    /// <summary>A boost ended a minute ago and may still be bought again for an hour.</summary>
+    void BoostTimeForSale()
+    {
+        b.Experiment(Experiments.Booms.KEY, ("enabled", "true"));
+        GlobalGameData.instance!.SetBoomsData(new IntermediateJsonObjects.BoomsJsonObject
+        {
+            boomsConfigMap = new() { ["A"] = new() { boostConfigMap = new() { ["BIG_WIN"] = new() { retriggerTimeOutInSecs = 3600 } } } },
+        });
+        UserGameData.instance.boomsPlayerState = new Features.Booms.BoomsPlayerState
+        {
+            activeVariant = "A",
+            retriggerActivationTime = TimeUtils.NowInUTC - 60,
+            activeBoostState = new Features.Booms.BoostState { activeBoostName = "BIG_WIN", activationTime = TimeUtils.NowInUTC - 120, duration = 60 },
+        };
+        Assert.True(Features.Booms.BoomsUtil.CanPurchaseRetrigger());
+    }
+
+    /// <summary>Packs that bring VIP points, a vault and boost time, with collections running and boost time for sale.</summary>
+    void ThreeSweeteners()
+    {
+        Features.Collections.CollectionsManager.instance = new Features.Collections.CollectionsManager { isFeatureActive = true };
+        BoostTimeForSale();
+        CoinStoreV2Bed.Front(6, p => (p.vaultInfo, p.extraBoostTime, p.baseVipValue) = (new VaultInfo { id = 1, count = 2 }, 600, 500));
+    }
+
+    static List<string> Shown(CoinStoreV2RowSweetenerContainer strip) =>
+        strip.GetComponentsInChildren<CoinStoreV2SweetenerRow>(true).Select(r => r.gameObject.name.Replace("(Clone)", "")).ToList();
+
+    [Fact]
+    public void Three_sweeteners_flip_one_per_flip_time_and_after_a_restart_continue_with_APPEAR()
+    {
+        ThreeSweeteners();
+        try
+        {
+            var page = Open();
+            var strip = page.ProductRowList[0].sweetenerContainer!;
+            Assert.Equal(new[] { CoinStoreV2SweetenerType.VIP, CoinStoreV2SweetenerType.COLLECTIONS, CoinStoreV2SweetenerType.BOOMS }, strip.ActiveSweeteners);
+            var seen = new List<CoinStoreV2SweetenerType> { strip.LastSweetenerShown };
+            for (int i = 0; i < 3; i++)
+            {
+                Host.RunSeconds(3.6f);
+                seen.Add(strip.LastSweetenerShown);
+            }
+            Assert.Equal(new[] { CoinStoreV2SweetenerType.VIP, CoinStoreV2SweetenerType.COLLECTIONS, CoinStoreV2SweetenerType.BOOMS, CoinStoreV2SweetenerType.VIP }, seen);
+            Assert.Single(Shown(strip));
+
+            strip.RestartLoop();
+            Host.RunSeconds(0.6f);
+
+            Assert.Equal(CoinStoreV2SweetenerType.COLLECTIONS, strip.LastSweetenerShown);
+            Assert.Equal("APPEAR", StateName(strip.GetComponentInChildren<CoinStoreV2SweetenerRow>()!.sweetenerAnimator!));
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
+    [Fact]
+    public void An_open_tooltip_stops_the_strips_at_their_next_pass_and_its_close_restarts_them()
+    {
+        ThreeSweeteners();
+        try
+        {
+            var page = Open();
+            var strip = page.ProductRowList[4].sweetenerContainer!;
+            page.ProductRowList[1].sweetenerInfoButton!.Press();
+            Host.RunFrames(2);
+            Assert.True(page.IsAnySweetenerTooltipOpen);
+            var tooltip = page.sweetenerTooltipTopContainer!.GetComponentInChildren<CoinStoreV2SweetenerTooltip>()!;
+            Assert.Equal(3, tooltip.GetComponentsInChildren<CoinStoreV2SweetenerRow>(true).Length);
+            Assert.True(page.ProductRowList[0].rowOverlay!.activeSelf);
+            Assert.False(page.ProductRowList[1].rowOverlay!.activeSelf);
+
+            Host.RunSeconds(8f);
+            Assert.Equal(CoinStoreV2SweetenerType.VIP, strip.LastSweetenerShown);
+            Assert.Null(strip.SweetenersInLoopRoutine);
+
+            tooltip.closeButton!.Press();
+            Host.RunSeconds(0.7f);
+
+            Assert.False(page.IsAnySweetenerTooltipOpen);
+            Assert.Equal(CoinStoreV2SweetenerType.COLLECTIONS, strip.LastSweetenerShown);
+            Assert.False(page.ProductRowList[0].rowOverlay!.activeSelf);
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+}

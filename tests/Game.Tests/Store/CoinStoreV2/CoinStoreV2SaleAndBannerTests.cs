@@ -1,0 +1,189 @@
+using Features.CoinStoreV2;
+using Features.CoinStoreV2.Dialog;
+using Features.SalePriority;
+using Framework.Campaigns.CampaignTypes;
+using korvo;
+using korvo.campaigns;
+
+namespace Korvo.Game.Tests.Store.CoinStoreV2;
+
+/// <summary>Which differential sales show and apply, their countdowns, the banner carousel's order and the page dots.</summary>
+public sealed class CoinStoreV2SaleAndBannerTests : IDisposable
+{
+    readonly CoinStoreV2Bed b = new();
+
+    public void Dispose()
+    {
+        SalePriorityOrder.activeOverride = null;
+        b.Dispose();
+    }
+
+    static readonly decimal[] Half = [0.5m, 0.5m, 0.5m, 0.5m, 0.5m, 0.5m];
+
+    ProductDefinition Pack(int i) => GlobalGameData.instance!.storeFront!.LookupProduct("pack." + i + ".cs", b.Player.GetVipTier(false), true)!;
+
+    [Fact]
+    public void With_the_second_store_off_no_sale_is_active_or_visible_the_stamp_card_included()
+    {
+        CoinStoreV2Bed.Sale(CoinStoreV2SaleType.COINS, Half);
+        Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = () => true;
+        Assert.True(DifferentialSaleUtils.IsDifferentialSaleVisible(CoinStoreV2SaleType.STAMPCARD));
+
+        b.StoreOn(enabled: false);
+
+        Assert.False(DifferentialSaleUtils.IsAnyDifferentialSaleActive());
+        Assert.False(DifferentialSaleUtils.IsAnyDifferentialSaleVisible());
+        Assert.False(DifferentialSaleUtils.IsDifferentialSaleVisible(CoinStoreV2SaleType.STAMPCARD));
+        Assert.False(DifferentialSaleUtils.IsSaleApplicableOnProduct(CoinStoreV2SaleType.COINS, Pack(0)));
+    }
+
+    [Fact]
+    public void A_coin_sale_prices_its_packs_and_under_a_higher_sale_adds_nothing_and_shows_nothing()
+    {
+        CoinStoreV2Bed.Sale(CoinStoreV2SaleType.COINS, [0.25m, 0m, 0.5m, 0.5m, 0.5m, 0.5m]);
+        long plain = Pack(0).CoinValue_AfterImplicitBonus_RoundOff;
+
+        Assert.Equal((long)(plain * 1.25m), Pack(0).coinValue);
+        Assert.Equal("25% Extra Coins", CoinStoreV2ProductRow.SalePercentText(Pack(0)));
+        // An index with fraction 0 is not eligible although the sale shows.
+        Assert.False(DifferentialSaleUtils.IsSaleApplicableOnProduct(CoinStoreV2SaleType.COINS, Pack(1)));
+
+        SalePriorityOrder.activeOverride = sale => sale == SaleName.GOLDRUSH_SALE ? true : null;
+
+        Assert.False(DifferentialSaleUtils.IsDifferentialSaleVisible(CoinStoreV2SaleType.COINS));
+        Assert.Equal(plain, Pack(0).coinValue);
+        Assert.False(MarketingBannerUtils.ShouldShowCoinSaleBanner());
+    }
+
+    [Theory]
+    [InlineData("cs", "CS", true)]
+    [InlineData("cs", "cs", true)]
+    [InlineData("sb", "cs", false)]
+    [InlineData(null, "anything", true)]
+    [InlineData("cs", "", false)]
+    public void The_trigger_list_is_compared_with_the_products_trigger_lower_cased(string? listed, string trigger, bool supported)
+    {
+        CoinStoreV2Bed.Sale(CoinStoreV2SaleType.COINS, Half, listed is null ? [] : [listed]);
+
+        Assert.Equal(supported, DifferentialSaleUtils.IsSaleSupportedForProductTrigger(CoinStoreV2SaleType.COINS, new ProductDefinition { id = "pack.0.cs", trigger = trigger }));
+    }
+
+    [Fact]
+    public void A_collections_sale_raises_a_copys_vault_count_to_the_ceiling()
+    {
+        Features.Collections.CollectionsManager.instance = new Features.Collections.CollectionsManager { isFeatureActive = true };
+        try
+        {
+            CoinStoreV2Bed.Sale(CoinStoreV2SaleType.COLLECTIONS, [0.5m, 0.5m, 0.5m, 0.5m, 0.5m, 0.5m]);
+            CoinStoreV2Bed.Front(6, p => p.vaultInfo = p.id == "pack.2.cs" ? new VaultInfo { id = 4, count = 3 } : null);
+
+            Assert.Equal(5, Pack(2).vaultInfo!.count);
+            // The catalogue entry keeps its count: lookups hand out priced copies.
+            Assert.Equal(5, Pack(2).vaultInfo!.count);
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(93_725, "26:02:05")]
+    [InlineData(59, "0:00:59")]
+    [InlineData(0, "00:00:00")]
+    [InlineData(-1, "00:00:00")]
+    public void Countdowns_show_unpadded_hours_and_two_digit_minutes_and_seconds(long seconds, string text) =>
+        Assert.Equal(text, DifferentialSaleUtils.FormatCountdown(seconds));
+
+    [Fact]
+    public void Without_a_surprise_sale_the_surprise_dialog_key_names_none()
+    {
+        Assert.Equal("coinstore_v2_surprisegift_NONE", DifferentialSaleUtils.GetSurpriseRewardDialogKey());
+    }
+
+    static CoinStoreV2MarketingBannerCampaign Banner(CoinStoreV2BannerType type, int priority, string name)
+    {
+        var banner = new CoinStoreV2MarketingBannerCampaign { ignoreStartAndEndTimes = true, bannerType = type, priority = priority, id = name, bannerIndex = 7 };
+        CoinStoreV2Bed.Campaigns.Add(banner);
+        return banner;
+    }
+
+    [Fact]
+    public void Each_admitted_type_shows_its_best_banner_before_any_type_shows_a_second()
+    {
+        b.StoreOn().marketingSetting = new CoinStoreV2MarketingConfig { bannerPriorityList = [CoinStoreV2BannerType.COINS, CoinStoreV2BannerType.DYNAMIC, CoinStoreV2BannerType.DYNAMIC] };
+        CoinStoreV2Bed.Sale(CoinStoreV2SaleType.COINS, Half);
+        Banner(CoinStoreV2BannerType.COINS, 5, "coins");
+        Banner(CoinStoreV2BannerType.DYNAMIC, 1, "a");
+        Banner(CoinStoreV2BannerType.DYNAMIC, 2, "b");
+        Banner(CoinStoreV2BannerType.VIP, 0, "not listed");
+
+        Assert.Equal(new[] { "a", "coins", "b" }, MarketingBannerUtils.GetActiveMarketingBanners().Select(c => c.id));
+
+        // A third of a type listed twice keeps the index it came with and sorts by it.
+        Banner(CoinStoreV2BannerType.DYNAMIC, 3, "c");
+        Assert.Equal(new[] { "a", "coins", "b", "c" }, MarketingBannerUtils.GetActiveMarketingBanners().Select(c => c.id));
+    }
+
+    [Fact]
+    public void A_battle_pass_banner_needs_the_pass_running_and_no_gold_pass() =>
+        Assert.False(MarketingBannerUtils.ShouldShowMarketingBanner(CoinStoreV2BannerType.BATTLEPASS));
+
+    [Theory]
+    [InlineData(0, 6, 3, 0)]
+    [InlineData(1, 6, 3, 0)]
+    [InlineData(2, 6, 3, 1)]
+    [InlineData(5, 6, 3, 2)]
+    [InlineData(7, 8, 4, 3)]
+    [InlineData(4, 2, 2, 1)]
+    [InlineData(0, 0, 4, 3)]
+    public void The_lit_dot_covers_an_equal_share_of_the_banners_and_stays_inside_the_dots(int page, int banners, int dots, int lit) =>
+        Assert.Equal(lit, CoinStoreV2PaginationContainer.ActiveDotFor(page, banners, dots));
+
+    [Fact]
+    public void Without_dots_no_dot_is_lit() => Assert.Null(CoinStoreV2PaginationContainer.ActiveDotFor(0, 3, 0));
+
+    [Theory]
+    [InlineData(new[] { 9.99f, 0.99f, 4.99f }, ".99_4.99_9.99")]
+    [InlineData(new float[0], "")]
+    public void Pack_price_info_sorts_by_price_without_a_leading_zero(float[] prices, string info)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        try
+        {
+            Assert.Equal(info, CoinStoreV2Tracker.GetPackPriceInfo(prices.Select(p => new ProductDefinition { price = p })));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void Pack_bonus_info_follows_the_packs_prices_not_the_bonus_list()
+    {
+        var sale = CoinStoreV2Bed.Sale(CoinStoreV2SaleType.COINS, [0.1m, 0.2m, 0.3m, 0m, 0m, 0m]);
+
+        var packs = new[] { Pack(0), Pack(1), Pack(2) };
+        (packs[0].price, packs[1].price, packs[2].price) = (9.99f, 0.99f, 4.99f);
+
+        Assert.Equal("0.2_0.3_0.1", CoinStoreV2Tracker.GetPackBonusInfo(sale, packs));
+    }
+
+    [Fact]
+    public void A_coin_sale_of_one_half_tracks_sale_bonus_50_and_a_booster_of_one_and_a_half_sale_booster_150()
+    {
+        var coins = CoinStoreV2Bed.Sale(CoinStoreV2SaleType.COINS, Half);
+        var booms = new CoinStoreV2DifferentialSaleCampaign
+        {
+            ignoreStartAndEndTimes = true, saleType = CoinStoreV2SaleType.BOOMS,
+            saleConfigByVipTier = new() { ["MEMBER"] = new CoinStoreV2SaleRewardData { boomsSaleData = new BoomsBoostSaleConfig {
+                boosters = [Features.Booms.BoostName.BIG_WIN, Features.Booms.BoostName.BIG_WIN],
+                boosterRewards = [new Features.BattlePass.Data.Reward.BoomsRewardData(1800, 1.5f, "BIG_WIN")] } } },
+        };
+
+        Assert.Equal(("sale_bonus", 50, "pack.0.cs", "COINS"), CoinStoreV2Tracker.SaleEconomy(coins, Pack(0)));
+        Assert.Equal(("sale_booster", 150, "1800", "BIG_WIN"), CoinStoreV2Tracker.SaleEconomy(booms, Pack(1)));
+    }
+}
