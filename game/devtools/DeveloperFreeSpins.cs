@@ -61,9 +61,8 @@ public static class DeveloperFreeSpins
                 }, null, null);
                 return true;
             case CHALLENGE:
-                var challenges = DailyChallengesV2Manager.instance ??= new DailyChallengesV2Manager();
-                challenges.StartListening(NotificationCenter.instance);
-                challenges.GiftFreeSpins();
+                // The start-up object's manager claims, so the spins' end completes its gift challenge.
+                DailyChallengesV2Manager.Ensure().GiftFreeSpins();
                 return true;
             case PASS:
                 return ClaimPassFreeSpins();
