@@ -98,6 +98,7 @@ public sealed class LocalServer : IAsyncDisposable
                 BattlePass = () => services.BattlePassOn ? (services.BattlePassRules, services.BattlePassSeasons) : (null, null),
                 BonusTerms = now => Liveops.Bonuses.BonusTerms.Read(services.Content, services.LiveOpsSets, now),
                 EventPass = () => services.EventPassOn ? (services.EventPassRules, services.BattlePassSeasons) : (null, null),
+                DailyChallengesV2 = () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null),
             };
             IServlet[] servlets =
             [
@@ -109,6 +110,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. BattlePassServlets.Create(),
                 new DailyBonusServlet(),
                 .. EventPassServlets.Create(),
+                .. DailyChallengesV2Servlets.Create(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();
@@ -125,6 +127,7 @@ public sealed class LocalServer : IAsyncDisposable
             IdentityOperatorEndpoints.Add(operatorApi, identity);
             TrackOperatorEndpoints.Add(operatorApi, services);
             BattlePassServlets.AddOperator(operatorApi, services);
+            DailyChallengesV2Servlets.AddOperator(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));

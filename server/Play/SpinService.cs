@@ -33,6 +33,10 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The event pass's rules and the season rule it follows while it runs; none while it is off.</summary>
     public Func<(Liveops.EventPass.EventPassRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> EventPass { get; init; } = static () => (null, null);
 
+    /// <summary>The daily challenges' rules and the season rule they follow while they run; none while they are off.</summary>
+    public Func<(Liveops.DailyChallengesV2.DailyChallengesV2Rules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> DailyChallengesV2 { get; init; } =
+        static () => (null, null);
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
@@ -144,6 +148,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
         var (eventRules, eventSeasons) = EventPass();
         var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, freeSpin, now);
+        var (challengeRules, challengeSeasons) = DailyChallengesV2();
+        Liveops.DailyChallengesV2.DailyChallengesV2Logic.OnSpin(tx, userId, challengeRules, challengeSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
         tx.UpdatePlayer(player);
         state = state with
         {

@@ -234,6 +234,14 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        """
+        CREATE TABLE daily_challenges_v2 (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            version    INTEGER NOT NULL,
+            state_json TEXT NOT NULL,
+            gift_json  TEXT
+        );
+        """,
     ];
 
     /// <summary>
