@@ -91,6 +91,9 @@ public class DailyChallengesV2Manager : Behaviour
     /// <summary>Whether a machine can be loaded now; a seam for tests.</summary>
     public Func<string?, bool> machineIsAvailable = NavService.MachineIsAvailable;
 
+    /// <summary>Tells the server an event was consumed; a seam for tests.</summary>
+    public Action<string> acknowledgeEvent = ServerEventManager.AcknowledgeEvent;
+
     /// <summary>Starts a claim job; a seam for tests.</summary>
     public Action<DailyChallengesV2FreeSpinsRewardJob> startJob = job => job.Start();
 
@@ -350,7 +353,7 @@ public class DailyChallengesV2Manager : Behaviour
         // A payload without a state is left unacknowledged, so the server delivers it again.
         if (progress?.dailyChallengesV2state is not { } newState) return;
         UserGameData.instance.dailyChallengesV2State = newState;
-        if (id.Length > 0) ServerEventManager.AcknowledgeEvent(id);
+        if (id.Length > 0) acknowledgeEvent(id);
         Post(PROGRESS_UPDATED);
     }
 
@@ -368,7 +371,7 @@ public class DailyChallengesV2Manager : Behaviour
         }
         if (serverEvent.getJSON("data") is not { jsonDict: not null } data) return;
         var id = serverEvent.getObject("id")?.ToString() ?? string.Empty;
-        if (data.getObject(DailyChallengesV2Constants.DCV2_EOD) is string { Length: > 0 } && id.Length > 0) ServerEventManager.AcknowledgeEvent(id);
+        if (data.getObject(DailyChallengesV2Constants.DCV2_EOD) is string { Length: > 0 } && id.Length > 0) acknowledgeEvent(id);
     }
 
     public void HandleQueuedProgressUpdates()
