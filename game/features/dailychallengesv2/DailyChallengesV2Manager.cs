@@ -196,7 +196,10 @@ public class DailyChallengesV2Manager : Behaviour
         {
             InitializeDailyChallengesV2State();
             Post(DailyChallengesV2Constants.STATE_INITIALIZED);
-            if (DailyChallengesV2RampManager.ShouldDownloadAssetBundle()) DownloadDailyChallengesV2Bundle();
+            // A player the feature is already open to gets its pack too, even below the early-download level
+            // (an unlock level of 1 would otherwise leave a level-1 player without it).
+            if (DailyChallengesV2RampManager.ShouldDownloadAssetBundle() || DailyChallengesV2RampManager.IsDailyChallengesV2UnlockedAtCurrentLevel())
+                DownloadDailyChallengesV2Bundle();
         }
         if (DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked())
         {
@@ -576,6 +579,53 @@ public class DailyChallengesV2Manager : Behaviour
         }, null);
     }
 
+    // Collecting a challenge's reward.
+
+    /// <summary>A reward collection is with the server.</summary>
+    public bool rewardCollectJobRunning { get; private set; }
+
+    /// <summary>Starts a reward collection; a seam for tests.</summary>
+    public Action<DailyChallengesV2RewardCollectJob> startCollectJob = job => job.Start();
+
+    /// <summary>
+    /// Collects the completed challenge's reward (the lobby's collect button): the server's coins are credited, its
+    /// state with the next challenge replaces the player's, and the next challenge is announced. One at a time; the
+    /// answer or none goes to <paramref name="done"/>.
+    /// </summary>
+    public void CollectChallengeReward(Action<DailyChallengesV2RewardCollectResultData?>? done = null)
+    {
+        if (rewardCollectJobRunning) return;
+        rewardCollectJobRunning = true;
+        int number = State?.activeChallengeNumber ?? 0, day = State?.activeDay ?? 0;
+        var job = new DailyChallengesV2RewardCollectJob();
+        job.JobCompleteEvent += _ =>
+        {
+            rewardCollectJobRunning = false;
+            if (job.results?.data is not { } answer)
+            {
+                done?.Invoke(null);
+                return;
+            }
+            if (answer.coinReward != 0)
+                UserGameData.instance.ChangeCoinsBalanceBy(answer.coinReward, CoinChangedReason.DAILYCHALLENGESV2, false, answer, true, false, false);
+            DailyChallengesV2Tracker.TrackChallengeCollect(number, day);
+            DailyChallengesV2Tracker.TrackChallengeCompletionReward(number.ToString(System.Globalization.CultureInfo.InvariantCulture), day, answer.coinReward,
+                UserGameData.instance.coins);
+            if (answer.dailyChallengesV2State is { } next) UserGameData.instance.dailyChallengesV2State = next;
+            Post(DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED);
+            Post(UPDATE_HUD);
+            done?.Invoke(answer);
+        };
+        void Failed(DependentJob _)
+        {
+            rewardCollectJobRunning = false;
+            done?.Invoke(null);
+        }
+        job.JobFailedEvent += Failed;
+        job.JobCanceledEvent += Failed;
+        startCollectJob(job);
+    }
+
     // The gift of free spins.
 
     void OnSlotMachineReady(INotification? _) => ShowGiftFreeSpinPopUpInOtherMachines();
@@ -596,10 +646,17 @@ public class DailyChallengesV2Manager : Behaviour
         dialogs.QueueDialogOfType(FREE_SPINS_DIALOG);
     }
 
-    /// <summary>Claims the gifted free spins; nothing while a claim or its spins are running.</summary>
-    public void GiftFreeSpins()
+    /// <summary>
+    /// Claims the gifted free spins; nothing while a claim or its spins are running, nor once the gift challenge is
+    /// complete (its spins were played: a stale button must not play them again). The developer's tools claim whatever
+    /// the player's state says (<paramref name="anyState"/>), since their server set the gift up itself.
+    /// </summary>
+    public void GiftFreeSpins(bool anyState = false)
     {
         if (isFreeSpinJobRunning) return;
+        if (!anyState && State is { activeChallengeNumber: 0, task.isComplete: true }
+            && GetActiveChallengeData()?.action == DailyChallengesV2Constants.GIFT_FREESPINS_ACTION_TEXT)
+            return;
         isFreeSpinJobRunning = true;
         var job = new DailyChallengesV2FreeSpinsRewardJob();
         job.JobCompleteEvent += _ => OnGiftClaimed(job);
