@@ -34,8 +34,14 @@ public static class DailyChallengesV2Util
         return null;
     }
 
-    public static bool IsDailyChallengesAssetBundleDownloaded() =>
-        Data()?.assetBundleId is { Length: > 0 } id && AssetBundleData.instance?.HasLoadedAssetBundle(id) == true;
+    public static bool IsDailyChallengesAssetBundleDownloaded() => IsBundleLoaded();
+
+    static bool BundleLoaded() => Data()?.assetBundleId is { Length: > 0 } id && AssetBundleData.instance?.HasLoadedAssetBundle(id) == true;
+
+    /// <summary>Whether the feature's pack is loaded; a seam for tests.</summary>
+    public static Func<bool> IsBundleLoaded { get; set; } = BundleLoaded;
+
+    public static void ResetChecks() => IsBundleLoaded = BundleLoaded;
 
     public static bool IsDialogQueued(string key) =>
         DialogManager.instance is { } dialogs && dialogs.FindDialogType(key) is { } type && dialogs.isDialogTypeQueuedOrShowing(type);

@@ -31,6 +31,7 @@ public sealed class DailyChallengesV2Bed : IDisposable
     {
         DailyChallengesV2Manager.Shutdown();
         DailyChallengesV2RampManager.ResetChecks();
+        DailyChallengesV2Util.ResetChecks();
         UserGameData.instance.dailyChallengesV2State = null;
         CampaignManager.instance.activeCampaigns.RemoveAll(c => c is DailyChallengesV2VersionCampaign or DailyChallengesV2TuningCampaign);
         GlobalGameData.instance?.SetDailyChallengesV2Data(null);
