@@ -157,7 +157,17 @@ public partial class UserGameData
 
     public QuestsState? questsState;
 
-    public void UpdateQuestsState(QuestsState? state) => questsState = state;
+    /// <summary>Stores the server's quests state; one without a config id keeps the manager's, which the route is read by.</summary>
+    public void UpdateQuestsState(QuestsState? state)
+    {
+        if (state is not null && string.IsNullOrEmpty(state.activeConfigId) && Features.Quests.QuestsManager.instance is { isFeatureActive: true } manager)
+        {
+            var config = manager.activeConfigId;
+            KORVOLogger.Warning(LogChannel.QUESTS, "Quest config null setting to:" + config);
+            state.activeConfigId = config;
+        }
+        questsState = state;
+    }
 
     /// <summary>Each new power-up replaces the first entry of its type that was there before the call, or is appended; entries are never removed.</summary>
     public static void MaintainLatestPowerupResults(List<PowerupResult>? currentResults, List<PowerupResult>? newResults)

@@ -6,4 +6,7 @@ public class QuestsManager
     public static QuestsManager? instance { get; set; }
 
     public bool isFeatureActive;
+
+    /// <summary>The config id last taken from the tuning campaign; the route's lookups fall back to it.</summary>
+    public string? activeConfigId;
 }
