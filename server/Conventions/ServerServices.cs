@@ -85,6 +85,15 @@ public sealed class ServerServices
     /// <summary>The daily challenges run while the deployment's experiments switch them on for players.</summary>
     public bool DailyChallengesV2On => Liveops.DailyChallengesV2.DailyChallengesV2Logic.IsSwitchedOn(LiveOpsSets.Experiments());
 
+    /// <summary>The quests' routes from the global data; none without their file.</summary>
+    public Liveops.Quests.QuestsRules? QuestsRules => Liveops.Quests.QuestsRules.Read(Content);
+
+    /// <summary>The quests run while the deployment's experiments switch them on for players.</summary>
+    public bool QuestsOn => Liveops.Quests.QuestsLogic.IsSwitchedOn(LiveOpsSets.Experiments());
+
+    /// <summary>New players of a season play the quests' second generation.</summary>
+    public bool QuestsV2 => Liveops.Quests.QuestsLogic.IsV2(LiveOpsSets.Experiments());
+
     /// <summary>Coins of a new player: the global data's userDefaults.startingBank.</summary>
     public required Func<long> StartingCoins { get; init; }
 }

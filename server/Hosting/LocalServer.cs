@@ -99,6 +99,7 @@ public sealed class LocalServer : IAsyncDisposable
                 BonusTerms = now => Liveops.Bonuses.BonusTerms.Read(services.Content, services.LiveOpsSets, now),
                 EventPass = () => services.EventPassOn ? (services.EventPassRules, services.BattlePassSeasons) : (null, null),
                 DailyChallengesV2 = () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null),
+                Quests = () => services.QuestsOn ? (services.QuestsRules, services.BattlePassSeasons, services.QuestsV2) : (null, null, false),
             };
             IServlet[] servlets =
             [

@@ -33,6 +33,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The event pass's rules and the season rule it follows while it runs; none while it is off.</summary>
     public Func<(Liveops.EventPass.EventPassRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> EventPass { get; init; } = static () => (null, null);
 
+    /// <summary>The quests' routes, the season rule they follow and whether new players play the second generation; none while they are off.</summary>
+    public Func<(Liveops.Quests.QuestsRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons, bool V2)> Quests { get; init; } = static () => (null, null, false);
+
     /// <summary>The daily challenges' rules and the season rule they follow while they run; none while they are off.</summary>
     public Func<(Liveops.DailyChallengesV2.DailyChallengesV2Rules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> DailyChallengesV2 { get; init; } =
         static () => (null, null);
@@ -150,6 +153,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, freeSpin, now);
         var (challengeRules, challengeSeasons) = DailyChallengesV2();
         Liveops.DailyChallengesV2.DailyChallengesV2Logic.OnSpin(tx, userId, challengeRules, challengeSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
+        var (questRules, questSeasons, questsV2) = Quests();
+        var quests = Liveops.Quests.QuestsLogic.OnSpin(tx, userId, questRules, questSeasons, questsV2, random, machine.Id, bet, win + jackpotWin, freeSpin, now);
         tx.UpdatePlayer(player);
         state = state with
         {
@@ -172,6 +177,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
         if (eventPassOverlay is not null) AddOverlay(data, eventPassOverlay);
+        if (quests is not null) data["questsState"] = quests.ToWire();
         if (frenzyMachine is not null && !freeSpin && pickTriggered is null && roundTriggered is null && bonus is null)
             data["additionalMachineData"] = ProgressiveFrenzyFreeSpins.Grant(tx, frenzyMachine, userId);
         var selectable = pickTriggered?.ConfigId ?? roundTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);

@@ -242,6 +242,13 @@ public static class SchemaMigrations
             gift_json  TEXT
         );
         """,
+        """
+        CREATE TABLE quests_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            version    INTEGER NOT NULL,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

@@ -20,8 +20,8 @@ public class LiveOpsServletTests
 
         Assert.True(plain.GetProperty("success").GetBoolean());
         // The super bonus's, the battle pass's and the event pass's seasons of the moment follow the content's lists.
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign", "EventPassVersionCampaign", "EventPassTuningCampaign", "DailyChallengesV2VersionCampaign", "DailyChallengesV2TuningCampaign" }, Types(plain));
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign", "EventPassVersionCampaign", "EventPassTuningCampaign", "DailyChallengesV2VersionCampaign", "DailyChallengesV2TuningCampaign" }, Types(included));
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign", "EventPassVersionCampaign", "EventPassTuningCampaign", "DailyChallengesV2VersionCampaign", "DailyChallengesV2TuningCampaign", "QuestsVersionCampaign", "QuestsTuningCampaign" }, Types(plain));
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign", "EventPassVersionCampaign", "EventPassTuningCampaign", "DailyChallengesV2VersionCampaign", "DailyChallengesV2TuningCampaign", "QuestsVersionCampaign", "QuestsTuningCampaign" }, Types(included));
         Assert.Equal(250000, included.GetProperty("data").GetProperty("campaignList")[5].GetProperty("minimumBet").GetInt64());
     }
 
