@@ -340,6 +340,7 @@ public partial class UserGameData : IBasicUserGameData
         dailyChallengesState = other.dailyChallengesState;
         battlePassState = other.battlePassState;
         dailyChallengesV2State = other.dailyChallengesV2State;
+        questsState = other.questsState;
         zodedAZizerState = other.zodedAZizerState;
         zudizuVaruState = other.zudizuVaruState;
         injectableCurrencyState = other.injectableCurrencyState;

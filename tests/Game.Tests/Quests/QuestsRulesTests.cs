@@ -42,7 +42,7 @@ public sealed class QuestsRulesTests : IDisposable
     public void Dispose()
     {
         UserGameData.instance.questsState = null;
-        QuestsManager.instance = null;
+        QuestsManager.Shutdown();
         CampaignManager.instance.activeCampaigns.RemoveAll(c => c is QuestsVersionCampaign or QuestsTuningCampaign);
         GlobalGameData.instance?.SetQuestsData(null);
         korvo.PlayerPrefs.DeleteKey(FtueManager.FTUE_COMPLETE);
@@ -151,5 +151,63 @@ public sealed class QuestsRulesTests : IDisposable
         state.iterationNumber = 2;
         state.activeChallengeState.challenges![0].progress = 1;
         Assert.False(QuestsUtil.CanShowReplayTooltip());
+    }
+
+    static JSON RewardEvent(string id, string coins, string version) => new(new Dictionary<string, object?>
+    {
+        ["id"] = id, ["type"] = QuestsManager.REWARD_EVENT,
+        ["data"] = new Dictionary<string, object?> { ["acknowledgementCoins"] = coins, ["questsVersion"] = version },
+    });
+
+    [Theory]
+    [InlineData(1, 2, "2")] // the coin stop opens the next machine
+    [InlineData(3, 0, "2")] // the jackpot ends the route: the next iteration from its first stop
+    [InlineData(1, 1, "1")] // a reward of an older season unlocks nothing
+    public void Collecting_credits_the_reward_acknowledges_it_and_moves_this_seasons_route_on(int index, int nextIndex, string version)
+    {
+        Campaigns(2);
+        var state = State(index: index);
+        state.activeChallengeState = new QuestChallengeState(QuestsUtil.GetChallengeTasks()![index]) { state = QuestChallengeState.State.UNLOCKED };
+        korvo.PlayerPrefs.SetInt(QuestsConstants.MACHINE_UNLOCK_PREF, 2);
+        var manager = QuestsManager.Ensure();
+        var acknowledged = new List<string>();
+        manager.acknowledgeEvent = acknowledged.Add;
+        manager.HandleQuestsCoinReward(RewardEvent("ev", "12345", version));
+        Assert.True(manager.IsRewardCollectPending());
+        long before = UserGameData.instance.coins;
+
+        manager.OnRewardCollect();
+        Assert.Equal(before + 12_345, UserGameData.instance.coins);
+        Assert.Equal(["ev"], acknowledged);
+        Assert.False(manager.IsRewardCollectPending());
+        var after = UserGameData.instance.questsState!;
+        Assert.Equal(nextIndex == 1 ? index : nextIndex, after.activeChallengeIndex);
+        bool lastStop = index == 3 && version == "2";
+        Assert.Equal(lastStop ? 1 : 0, after.iterationNumber);
+        Assert.Equal(!lastStop, korvo.PlayerPrefs.HasKey(QuestsConstants.MACHINE_UNLOCK_PREF));
+
+        // Nothing pending: the error, no coins.
+        manager.OnRewardCollect();
+        Assert.Equal(before + 12_345, UserGameData.instance.coins);
+        Assert.Contains(bed.Log.Shipped, e => e.message == "Acknowledgement event id:  empty");
+    }
+
+    [Theory]
+    [InlineData(2 * 86400 + 3 * 3600, 3 * 3600f)]
+    [InlineData(5 * 3600, 1f)]
+    [InlineData(86400 * 3, 0f)] // on a whole day: the next frame
+    public void The_countdown_steps_on_whole_days_left_and_every_second_in_the_last_day(long left, float wait) =>
+        Assert.Equal(wait, QuestsManager.NextWait(left));
+
+    [Fact]
+    public void A_reward_whose_coins_are_no_number_credits_nothing()
+    {
+        var manager = QuestsManager.Ensure();
+        manager.acknowledgeEvent = _ => { };
+        manager.HandleQuestsCoinReward(RewardEvent("ev", "lots", "x"));
+        long before = UserGameData.instance.coins;
+        manager.OnRewardCollect();
+        Assert.Equal((0L, 0), (manager.activeReward, manager.rewardVersion));
+        Assert.Equal(before, UserGameData.instance.coins);
     }
 }
