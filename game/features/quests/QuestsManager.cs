@@ -98,10 +98,17 @@ public class QuestsManager : Behaviour
     /// <summary>Forgets the manager (the end of a test).</summary>
     public static void Shutdown()
     {
-        if (instance is { } manager && manager.IsAlive)
+        if (instance is { } manager)
         {
             manager.OnDestroy();
-            EngineObject.DestroyImmediate(manager.gameObject);
+            // A manager handed over without a scene object has none to destroy.
+            try
+            {
+                if (manager.IsAlive) EngineObject.DestroyImmediate(manager.gameObject);
+            }
+            catch (InvalidOperationException)
+            {
+            }
         }
         instance = null;
     }
@@ -131,11 +138,15 @@ public class QuestsManager : Behaviour
             if (featureTimerRoutine is not null) StopCoroutine(featureTimerRoutine);
             featureTimerRoutine = StartCoroutine(FeatureTimer());
             isFeatureActive = true;
+            Misc.QuestsNotifications.CancelAllNotifications();
+            Misc.QuestsNotifications.SchedulePlayQuestsNotif();
+            Misc.QuestsNotifications.ScheduleTwelveHoursLeftNotif();
         }
         else
         {
             if (IsRewardCollectPending()) DownloadQuestsBundle();
             isFeatureActive = false;
+            Misc.QuestsNotifications.CancelAllNotifications();
         }
         sessionStarted = true;
         Post(STATE_INITIALIZED);
@@ -270,6 +281,7 @@ public class QuestsManager : Behaviour
             state.activeChallengeState = new QuestChallengeState(route[next]) { state = QuestChallengeState.State.UNLOCKED };
             state.activeChallengeIndex = next;
             UserGameData.instance.questChallengeToUnlock = next;
+            if (route[next].type == QuestChallengeType.MACHINE) Tracking.QuestsTracker.TrackChallengeStarted(route[next].machineId);
             return;
         }
         if (!QuestsRampManager.IsQuestsEnabled()) return;
