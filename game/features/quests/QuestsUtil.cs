@@ -179,6 +179,34 @@ public static class QuestsUtil
             && (active.challenges ?? []).All(t => t.progress < 1);
     }
 
+    public static korvo.VipTierDefinition? GetMinVIPTierDefinition() => Features.VIPCentre.VIPCentreUtil.GetFeatureMinVIPTierDefinition("QUESTS");
+
+    /// <summary>
+    /// Opens the quests lobby from the feature's pack into its container; a first-time opening waits while a VIP
+    /// tourney screen is up, and nothing opens over another feature's lobby. The old feature HUD hides either way.
+    /// </summary>
+    public static void ShowQuestLobby(bool fromFtue = false)
+    {
+        if (fromFtue && (korvo.VipTourneyLobby.instance is not null))
+        {
+            if (QuestsManager.instance is { } waiting) waiting.showFtueLobby = true;
+            return;
+        }
+        if (korvo.QuestsLobby.instance is not null || korvo.BattlePassLobby.instance is not null || korvo.EventPassLobby.instance is not null
+            || korvo.DailyChallengesV2Lobby.instance is not null)
+            return;
+        if (GetAssetBundle() is { } pack && QuestsLobbyContainer.instance is { } container
+            && pack.LoadAsset<Varnog.Engine.Templates.Template>(IsQuestsV2Ramped() ? QuestsConstants.QUESTS_LOBBY_PREFAB_V2 : QuestsConstants.QUESTS_LOBBY_PREFAB) is { } template)
+        {
+            var lobby = Varnog.Engine.EngineObject.Instantiate(template);
+            lobby?.transform.SetParent(container.transform, true);
+            RuntimeAddedScript.AttachScript(lobby, "QuestsLobby");
+            if (QuestsManager.instance is { } manager) manager.showFtueLobby = false;
+            if (IsEligibleForV2FtueShow()) korvo.PlayerPrefs.SetInt(QuestsConstants.FTUE_PREF, QuestsRampManager.GetVersion());
+        }
+        FeatureHUDManager.Instance?.Hide();
+    }
+
     // Names and dialogs.
 
     public static string GetHudPrefab() => IsQuestsV2Ramped() ? QuestsConstants.QUESTS_HUD_PREFAB_V2 : QuestsConstants.QUESTS_HUD_PREFAB;
