@@ -236,7 +236,8 @@ public class QuestsManager : Behaviour
         if (serverEvent?.jsonDict is null || serverEvent.getJSON("data") is not { jsonDict: not null } data) return;
         rewardString = data.getObject("acknowledgementCoins")?.ToString();
         eventId = serverEvent.getObject("id")?.ToString();
-        activeReward = long.TryParse(rewardString, NumberStyles.Integer, CultureInfo.InvariantCulture, out var coins) ? coins : 0;
+        // A reward is never a charge: a negative amount credits nothing.
+        activeReward = long.TryParse(rewardString, NumberStyles.Integer, CultureInfo.InvariantCulture, out var coins) ? Math.Max(0, coins) : 0;
         rewardVersion = int.TryParse(data.getObject("questsVersion")?.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var version) ? version : 0;
     }
 
