@@ -417,6 +417,7 @@ public class DailyChallengesV2Manager : Behaviour
     {
         isBonusGame = false;
         HandleQueuedProgressUpdates();
+        LoadPendingGift();
     }
 
     void OnFreeSpinTransitionIn(INotification? _) => isFreeSpin = true;

@@ -246,6 +246,31 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("GameEventSpinStart", "AppEventProgressiveWinStateComplete")]
+    [InlineData("AppEventOnBonusGameEnter", "AppEventOnBonusGameExit")]
+    public void A_gift_claimed_during_play_loads_its_machine_once_play_is_done(string busy, string done)
+    {
+        Install(Data());
+        Campaigns(1, 86400);
+        State();
+        var manager = Manager();
+        var jobs = new List<DailyChallengesV2FreeSpinsRewardJob>();
+        var loaded = new List<string?>();
+        manager.startJob = jobs.Add;
+        manager.loadFreeSpinMachine = answer => loaded.Add(answer.machineId);
+        manager.machineIsAvailable = _ => true;
+        NotificationCenter.instance.PostNotification(busy);
+        t.bed.Host.RunFrames(2);
+        manager.GiftFreeSpins();
+        Succeed(jobs[0], new DailyChallengesV2FreeSpinRewardResult { data = Newtonsoft.Json.JsonConvert.DeserializeObject<BaseFreeSpinRewardServletResult>("{\"machineId\":\"frostpeak\"}") });
+        Assert.Empty(loaded);
+        NotificationCenter.instance.PostNotification(done);
+        t.bed.Host.RunFrames(2);
+        Assert.Equal(["frostpeak"], loaded);
+        Assert.False(manager.hasPendingGift);
+    }
+
     [Fact]
     public void A_gift_claimed_mid_spin_loads_its_machine_once_the_spin_ends_and_its_end_completes_the_challenge()
     {
