@@ -66,7 +66,21 @@ public class QuestsManager : Behaviour
         ("AppEventAnyLobbyEnteredFirst", _ => OnFirstLobby()), ("AppEventSceneChangeComplete", _ => CheckForMissedReward()),
         ("AppEventGameRestarted", _ => { sessionStarted = inBonusGame = isFeatureActive = false; }),
         ("QUESTS_JACKPOT_MOTD_CLOSE", _ => { if (QuestsUtil.IsQuestsV2Ramped()) QuestsUtil.ShowReplayMOTD(); }),
+        ("AppEventVIPLevelUpDialogClosed", _ => FirstTimeLobbyCheck()),
+        ("VIP_TOURNEY_LOBBY_CLOSE", OnVipTourneyClosed), ("VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE", OnVipTourneyClosed),
+        ("VIP_TOURNEY_NONELIGIBLE_MOTD_CLOSE", OnVipTourneyClosed),
     ];
+
+    void OnVipTourneyClosed(INotification? _)
+    {
+        if (showFtueLobby) QuestsUtil.ShowQuestLobby();
+    }
+
+    /// <summary>A second-generation player's first visit of a season opens the quests lobby (after any VIP tourney screen).</summary>
+    public void FirstTimeLobbyCheck()
+    {
+        if (QuestsRampManager.IsQuestsEnabled() && QuestsUtil.IsEligibleForV2FtueShow()) QuestsUtil.ShowQuestLobby(true);
+    }
 
     (string, Action<INotification>)[]? observers;
 
@@ -148,6 +162,7 @@ public class QuestsManager : Behaviour
             isFeatureActive = false;
             Misc.QuestsNotifications.CancelAllNotifications();
         }
+        FirstTimeLobbyCheck();
         sessionStarted = true;
         Post(STATE_INITIALIZED);
     }
