@@ -45,6 +45,24 @@ public static class DeveloperFreeSpins
         return true;
     }
 
+    /// <summary>
+    /// The developer's server makes the gift the player's active challenge, then the start-up object's manager claims
+    /// it, so the spins' end completes the gift challenge.
+    /// </summary>
+    static bool ClaimChallengeGift()
+    {
+        if (!Uri.TryCreate(Configs.API_SERVER_PATH, UriKind.Absolute, out var api)) return false;
+        var body = Newtonsoft.Json.JsonConvert.SerializeObject(new Dictionary<string, object> { ["userId"] = UserGameData.instance.userID ?? string.Empty });
+        var request = Varnog.Engine.Web.WebRequest.Post(new Uri(api, "/_operator/dailychallengesv2/gift").ToString(), body, "application/json");
+        request.Send().completed += _ =>
+        {
+            KORVOLogger.Log(LogChannel.DAILYCHALLENGESV2, "Developer gift of the challenges' free spins answered " + request.responseCode);
+            DailyChallengesV2Manager.Ensure().GiftFreeSpins(true);
+            request.Dispose();
+        };
+        return true;
+    }
+
     /// <summary>Asks for free spins of that kind on the machine; false for an unknown kind or when nothing could start.</summary>
     public static bool Request(string kind, string machineId)
     {
@@ -61,10 +79,7 @@ public static class DeveloperFreeSpins
                 }, null, null);
                 return true;
             case CHALLENGE:
-                var challenges = DailyChallengesV2Manager.instance ??= new DailyChallengesV2Manager();
-                challenges.StartListening(NotificationCenter.instance);
-                challenges.GiftFreeSpins();
-                return true;
+                return ClaimChallengeGift();
             case PASS:
                 return ClaimPassFreeSpins();
             case FRENZY:

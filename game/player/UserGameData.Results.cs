@@ -82,7 +82,7 @@ public partial class UserGameData
             UpdateWithPrizeChestInfo(module);
             UpdateWithBingoInfo(module);
             if (result.levelState is not null) levelState = result.levelState;
-            UpdateQuestsState(questsStateOf(result));
+            if (questsStateOf(result) is { } quests) UpdateQuestsState(quests);
             MaintainLatestPowerupResults(activePowerups, result.powerupResults);
             state.UpdateAccumulators(result.accumulators, payout.accumulatorUpdates);
             if (module is not null)
@@ -101,8 +101,8 @@ public partial class UserGameData
     /// <summary>Where a paid spend goes to tracking: player, machine, paid spend and balance, free spend and balance. Unset until the kit is wired in.</summary>
     public static Action<UserGameData, string, long, long, long, long>? currencySpent;
 
-    // The quests feature's record rides on the reply once that feature reads it; until then a spin carries none.
-    static QuestsState? questsStateOf(SpinServletResult result) => null;
+    // A reply without the quests' record (the quests off) leaves the player's as it is.
+    static QuestsState? questsStateOf(SpinServletResult result) => result.questsState;
 
     /// <summary>VIP gems the spin's overlays awarded: temporary while a VIP-for-a-day campaign runs, else the player's own.</summary>
     public void UpdateWithModuleState(ModuleState? moduleState)
@@ -162,7 +162,17 @@ public partial class UserGameData
 
     public QuestsState? questsState;
 
-    public void UpdateQuestsState(QuestsState? state) => questsState = state;
+    /// <summary>Stores the server's quests state; one without a config id keeps the manager's, which the route is read by.</summary>
+    public void UpdateQuestsState(QuestsState? state)
+    {
+        if (state is not null && string.IsNullOrEmpty(state.activeConfigId) && Features.Quests.QuestsManager.instance is { isFeatureActive: true } manager)
+        {
+            var config = manager.activeConfigId;
+            KORVOLogger.Warning(LogChannel.QUESTS, "Quest config null setting to:" + config);
+            state.activeConfigId = config;
+        }
+        questsState = state;
+    }
 
     /// <summary>Each new power-up replaces the first entry of its type that was there before the call, or is appended; entries are never removed.</summary>
     public static void MaintainLatestPowerupResults(List<PowerupResult>? currentResults, List<PowerupResult>? newResults)

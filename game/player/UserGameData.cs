@@ -341,6 +341,7 @@ public partial class UserGameData : IBasicUserGameData
         battlePassState = other.battlePassState;
         vipTourneyState = other.vipTourneyState;
         dailyChallengesV2State = other.dailyChallengesV2State;
+        questsState = other.questsState;
         zodedAZizerState = other.zodedAZizerState;
         zudizuVaruState = other.zudizuVaruState;
         injectableCurrencyState = other.injectableCurrencyState;

@@ -8,6 +8,9 @@ public class SpinServletResult : ServletResult
     /// <summary>The spin's payout; none in a reply the server could not play.</summary>
     public PayoutResult? payoutResult;
 
+    /// <summary>The player's quests after the spin; absent while the quests are off.</summary>
+    public Features.Quests.QuestsState? questsState;
+
     /// <summary>The bonus games the spin entered, innermost last.</summary>
     [JsonConverter(typeof(BonusGameStackDeserializer))]
     public List<BonusInstance>? bonusGameStack;

@@ -79,6 +79,21 @@ public sealed class ServerServices
     /// <summary>The event pass runs while the deployment's experiments switch it on for players.</summary>
     public bool EventPassOn => Liveops.EventPass.EventPassLogic.IsSwitchedOn(LiveOpsSets.Experiments());
 
+    /// <summary>The daily challenges' rules from the global data; none without its file.</summary>
+    public Liveops.DailyChallengesV2.DailyChallengesV2Rules? DailyChallengesV2Rules => Liveops.DailyChallengesV2.DailyChallengesV2Rules.Read(Content);
+
+    /// <summary>The daily challenges run while the deployment's experiments switch them on for players.</summary>
+    public bool DailyChallengesV2On => Liveops.DailyChallengesV2.DailyChallengesV2Logic.IsSwitchedOn(LiveOpsSets.Experiments());
+
+    /// <summary>The quests' routes from the global data; none without their file.</summary>
+    public Liveops.Quests.QuestsRules? QuestsRules => Liveops.Quests.QuestsRules.Read(Content);
+
+    /// <summary>The quests run while the deployment's experiments switch them on for players.</summary>
+    public bool QuestsOn => Liveops.Quests.QuestsLogic.IsSwitchedOn(LiveOpsSets.Experiments());
+
+    /// <summary>New players of a season play the quests' second generation.</summary>
+    public bool QuestsV2 => Liveops.Quests.QuestsLogic.IsV2(LiveOpsSets.Experiments());
+
     /// <summary>Coins of a new player: the global data's userDefaults.startingBank.</summary>
     public required Func<long> StartingCoins { get; init; }
 }

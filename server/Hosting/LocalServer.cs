@@ -102,6 +102,8 @@ public sealed class LocalServer : IAsyncDisposable
                 Boosts = now => Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now),
                 PrizeChests = () => Liveops.PrizeChests.PrizeChestRules.Read(services.Content, services.LiveOpsSets),
                 BingoTerms = now => Bingo.BingoTerms.Read(services.Content, services.LiveOpsSets, now),
+                DailyChallengesV2 = () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null),
+                Quests = () => services.QuestsOn ? (services.QuestsRules, services.BattlePassSeasons, services.QuestsV2) : (null, null, false),
             };
             IServlet[] servlets =
             [
@@ -118,6 +120,7 @@ public sealed class LocalServer : IAsyncDisposable
                 new BoomsRewardServlet(),
                 .. Bingo.BingoServlets.Create(),
                 .. Store.CoinStoreV2Servlets.Create(),
+                .. DailyChallengesV2Servlets.Create(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();
@@ -134,6 +137,7 @@ public sealed class LocalServer : IAsyncDisposable
             IdentityOperatorEndpoints.Add(operatorApi, identity);
             TrackOperatorEndpoints.Add(operatorApi, services);
             BattlePassServlets.AddOperator(operatorApi, services);
+            DailyChallengesV2Servlets.AddOperator(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));

@@ -59,6 +59,8 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
             long now = time.GetUtcNow().ToUnixTimeSeconds();
             foreach (var campaign in seasons.Campaigns(now)) list.Add(campaign);
             foreach (var campaign in EventPass.EventPassLogic.Campaigns(EventPass.EventPassRules.Read(content), seasons, now)) list.Add(campaign);
+            foreach (var campaign in DailyChallengesV2.DailyChallengesV2Logic.Campaigns(DailyChallengesV2.DailyChallengesV2Rules.Read(content), seasons, now)) list.Add(campaign);
+            foreach (var campaign in Quests.QuestsLogic.Campaigns(Quests.QuestsRules.Read(content), seasons, now)) list.Add(campaign);
         }
         if (Competitions.VipTourneyRules.Read(content) is { } tourney)
             foreach (var campaign in tourney.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);

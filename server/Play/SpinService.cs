@@ -45,6 +45,13 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The bingo rules in force at a time, for the balls spins collect; none by default (no bingo).</summary>
     public Func<long, Bingo.BingoTerms?> BingoTerms { get; init; } = static _ => null;
 
+    /// <summary>The quests' routes, the season rule they follow and whether new players play the second generation; none while they are off.</summary>
+    public Func<(Liveops.Quests.QuestsRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons, bool V2)> Quests { get; init; } = static () => (null, null, false);
+
+    /// <summary>The daily challenges' rules and the season rule they follow while they run; none while they are off.</summary>
+    public Func<(Liveops.DailyChallengesV2.DailyChallengesV2Rules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> DailyChallengesV2 { get; init; } =
+        static () => (null, null);
+
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
@@ -167,6 +174,11 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, freeSpin, now);
         var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, freeSpin, now);
         var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, freeSpin, outcome.FinalStops);
+
+        var (challengeRules, challengeSeasons) = DailyChallengesV2();
+        Liveops.DailyChallengesV2.DailyChallengesV2Logic.OnSpin(tx, userId, challengeRules, challengeSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
+        var (questRules, questSeasons, questsV2) = Quests();
+        var quests = Liveops.Quests.QuestsLogic.OnSpin(tx, userId, questRules, questSeasons, questsV2, random, machine.Id, bet, win + jackpotWin, freeSpin, now);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
         var tourney = tourneyContent is null ? null
@@ -192,6 +204,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
         if (eventPassOverlay is not null) AddOverlay(data, eventPassOverlay);
+        if (quests is not null) data["questsState"] = quests.ToWire();
         if (frenzyMachine is not null && !freeSpin && pickTriggered is null && roundTriggered is null && bonus is null)
             data["additionalMachineData"] = ProgressiveFrenzyFreeSpins.Grant(tx, frenzyMachine, userId);
         var selectable = pickTriggered?.ConfigId ?? roundTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);

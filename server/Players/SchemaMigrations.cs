@@ -330,6 +330,21 @@ public static class SchemaMigrations
             ftue_version INTEGER NOT NULL
         );
         """,
+        """
+        CREATE TABLE daily_challenges_v2 (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            version    INTEGER NOT NULL,
+            state_json TEXT NOT NULL,
+            gift_json  TEXT
+        );
+        """,
+        """
+        CREATE TABLE quests_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            version    INTEGER NOT NULL,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

@@ -4,16 +4,15 @@ using Varnog.Server.Play;
 namespace Varnog.Server.Servlets;
 
 /// <summary>
-/// The claims that give the player free spins decided by the server: magic spins, and the daily challenges' gift. The local
-/// deployment keeps no gem sets or second-generation challenges, so each claim grants its
+/// The claim of magic spins, decided by the server (the daily challenges' gift is claimed in
+/// <see cref="DailyChallengesV2Servlets"/>). The local deployment keeps no gem sets, so each claim grants its
 /// spins (a fresh list each time, the win credited at once; see <see cref="PrecomputedFreeSpins"/>).
 /// </summary>
 public static class FreeSpinRewardServlets
 {
     public const int MagicSpins = 8;
-    public const int ChallengeSpins = 5;
 
-    public static IServlet[] Create() => [new MagicSpinsClaimServlet(), new DailyChallengesFreeSpinsClaimServlet()];
+    public static IServlet[] Create() => [new MagicSpinsClaimServlet()];
 
     /// <summary>"magicspins/claim" (machineId, with or without the "magic/" prefix): the magic spins of that machine.</summary>
     private sealed class MagicSpinsClaimServlet : IServlet
@@ -36,20 +35,6 @@ public static class FreeSpinRewardServlets
                 ["spinResults"] = grant!.SpinResults,
                 ["machineChoices"] = Array.Empty<object>(),
             });
-        }
-    }
-
-    /// <summary>"dailyChallengesV2/reward/freespins/claim": the gift of the day's first challenge, on the default free-spin machine.</summary>
-    private sealed class DailyChallengesFreeSpinsClaimServlet : IServlet
-    {
-        public string Path => "dailyChallengesV2/reward/freespins/claim";
-        public bool RequiresAuth => true;
-
-        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
-        {
-            var (grant, refusal) = await PrecomputedFreeSpins.Claim(request.Services, request.UserId!, request.Parameters.Get("machineId"), ChallengeSpins,
-                PrecomputedFreeSpins.GIFT, cancel);
-            return refusal ?? ServletReply.Envelope(Reward(grant!, null));
         }
     }
 

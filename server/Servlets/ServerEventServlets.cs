@@ -22,7 +22,13 @@ public static class ServerEventServlets
         {
             if (request.Parameters.Get("eventID") is not { Length: > 0 } eventId)
                 return ServletReply.Failure(400, "eventID is required", "INVALID_PARAMETERS");
-            var removed = await request.Services.Players.Transact(tx => tx.AcknowledgeServerEvent(request.UserId!, eventId), cancel);
+            var services = request.Services;
+            // A quests reward is credited, and its route moved on, in the transaction that forgets it.
+            var removed = await services.Players.Transact(tx =>
+            {
+                if (services.QuestsOn) Liveops.Quests.QuestsLogic.OnAcknowledge(tx, request.UserId!, eventId, services.QuestsRules, services.BattlePassSeasons, services.NowSeconds);
+                return tx.AcknowledgeServerEvent(request.UserId!, eventId);
+            }, cancel);
             return ServletReply.Envelope(new Dictionary<string, object?> { ["eventID"] = eventId, ["acknowledged"] = removed });
         }
     }

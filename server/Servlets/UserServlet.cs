@@ -43,6 +43,14 @@ public sealed class UserServlet : IServlet
         if (services.EventPassOn && await services.Players.Transact(tx =>
                 Liveops.EventPass.EventPassLogic.Load(tx, request.UserId!, services.EventPassRules, services.BattlePassSeasons, now)?.State, cancel) is { } eventPass)
             user["eventPassState"] = eventPass.ToWire();
+        // The daily challenges, made by the server for the season's day; a day that has ended stays until the game closes it.
+        if (services.DailyChallengesV2On && await services.Players.Transact(tx =>
+                Liveops.DailyChallengesV2.DailyChallengesV2Logic.Load(tx, request.UserId!, services.DailyChallengesV2Rules, services.BattlePassSeasons, now)?.State, cancel) is { } dcv2)
+            user["dailyChallengesV2State"] = dcv2.ToWire();
+        // The season's quests route, made by the server at the season's first ask.
+        if (services.QuestsOn && await services.Players.Transact(tx =>
+                Liveops.Quests.QuestsLogic.Load(tx, request.UserId!, services.QuestsRules, services.BattlePassSeasons, services.QuestsV2, now)?.State, cancel) is { } quests)
+            user["questsState"] = quests.ToWire();
         // Boosts a pass reward started, as the collection answered them.
         if (boosts.FireXp is { } fireXp) user["fireXpState"] = BattlePassServlets.FireXpState(fireXp);
         if (boosts.BigWin is { } bigWin) user["bigWinState"] = BattlePassServlets.TimedState(bigWin);

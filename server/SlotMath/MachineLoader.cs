@@ -97,6 +97,7 @@ public static class MachineLoader
             WideAreaJackpots = CompileWideAreaJackpots(id, file),
             LinkedJackpots = CompileLinkedJackpots(id, file),
             HasMagicSpins = file.MagicSpin is { ValueKind: JsonValueKind.Object },
+            IsGiftable = file.IsGiftable ?? true,
             RoundBonusTemplates = rounds,
             CombinedBonuses = combined,
             AccumulatorGrants = file.AccumulatorsInitialGrant ?? new Dictionary<string, int>(),

@@ -47,6 +47,9 @@ public sealed class SlotMachine
 
     /// <summary>Whether the machine has a magic-spins set-up, without which the game has no magic spins to play there.</summary>
     public bool HasMagicSpins { get; init; }
+
+    /// <summary>Whether a feature may give the machine's free spins away (the daily challenges' gift).</summary>
+    public bool IsGiftable { get; init; } = true;
     public IReadOnlyList<SymbolInfo> Symbols { get; }
     public ReelSet NormalReels { get; }
     public ReelSet FreeReels { get; }

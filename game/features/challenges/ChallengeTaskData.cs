@@ -19,11 +19,11 @@ public class ChallengeTaskData
     public string? difficulty;
     public ChallengeTargetData[]? targetList;
 
-    /// <summary>Whether the quests' second version is on for the player; the quests feature answers it once it runs.</summary>
-    public static Func<bool> isQuestsV2Ramped = () => false;
+    /// <summary>Whether the quests' second version is on for the player.</summary>
+    public static Func<bool> isQuestsV2Ramped = Features.Quests.Util.QuestsUtil.IsQuestsV2Ramped;
 
-    /// <summary>The quests' replay difficulty applied to a goal; the goal itself until the quests feature answers it.</summary>
-    public static Func<long, long> applyReplayDifficulty = goal => goal;
+    /// <summary>The quests' replay difficulty applied to a goal (the goal itself on a route's first run).</summary>
+    public static Func<long, long> applyReplayDifficulty = Features.Quests.Util.QuestsUtil.ApplyChallengeDifficultyReplayMultiplier;
 
     public long GetGoal(bool fromQuest) => fromQuest ? applyReplayDifficulty(goal) : goal;
 

@@ -10,7 +10,14 @@ public static class VIPCentreUtil
     public static bool HasVipCentreReplacedQuorvel() =>
         korvo.Experiments.VipCentre.isEnabled || HasVipCentreReplacedQuorvel(korvo.UserGameData.instance);
 
-    /// <summary>Whether the server has retired the old VIP network for a player record (its flag "quorvel_v1_deprecated" is set).</summary>
+    /// <summary>
+    /// The VIP tier from which a feature's benefit applies; the tier benefits are not read here yet, so every
+    /// feature starts at the lowest tier. None without VIP tiers.
+    /// </summary>
+    public static korvo.VipTierDefinition? GetFeatureMinVIPTierDefinition(string benefitType) =>
+        korvo.GlobalGameData.instance?.vipTierDefinitions is { tiers.Count: > 0 } group ? group.tiers[0] : null;
+
+    /// <summary>Whether the VIP centre has replaced the cross-game network for a player record (its flag "quorvel_v1_deprecated" is set).</summary>
     public static bool HasVipCentreReplacedQuorvel(korvo.UserGameData? userData) =>
         userData is not null && userData.GetFlag(korvo.UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG, 0) > 0;
 

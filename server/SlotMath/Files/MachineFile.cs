@@ -27,4 +27,7 @@ public sealed class MachineFile
 
     /// <summary>The machine's magic-spins set-up; only its presence matters here (a machine without it plays no magic spins).</summary>
     public JsonElement? MagicSpin { get; set; }
+
+    /// <summary>Whether a feature may give the machine's free spins away; absent means it may.</summary>
+    public bool? IsGiftable { get; set; }
 }

@@ -21,8 +21,7 @@ public sealed class FreeSpinRewardClaimTests : IDisposable
     public void Dispose()
     {
         BattlePassManager.Shutdown();
-        DailyChallengesV2Manager.instance?.StopListening();
-        DailyChallengesV2Manager.instance = null;
+        DailyChallengesV2Manager.Shutdown();
         bed.Dispose();
     }
 
@@ -30,8 +29,8 @@ public sealed class FreeSpinRewardClaimTests : IDisposable
     public void The_challenges_gift_is_claimed_once_a_failure_allows_another_claim_and_the_spins_end_closes_it()
     {
         var jobs = new List<DailyChallengesV2FreeSpinsRewardJob>();
-        var manager = DailyChallengesV2Manager.instance = new DailyChallengesV2Manager { startJob = jobs.Add };
-        manager.StartListening(NotificationCenter.instance);
+        var manager = DailyChallengesV2Manager.Ensure();
+        manager.startJob = jobs.Add;
 
         manager.GiftFreeSpins();
         manager.GiftFreeSpins(); // a quick second tap

@@ -121,13 +121,24 @@ public class DailyChallengeWinTests
         using var bed = new KitTestBed();
         UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = "m" });
         UserGameData.instance.SetUserMachineState("m", new UserMachineState { betCost = 100 });
-        UserGameData.instance.dailyChallengesV2State = new Features.DailyChallengesV2.DailyChallengesV2State { activeDay = 3 };
-        NavService.lastRequestedMachineId = "m";
-        Features.DailyChallengesV2.DailyChallengesV2RampManager.isActiveAndUnlocked = active;
-        Features.DailyChallengesV2.DailyChallengesV2Manager.instance = new()
+        // Day 3's first challenge of the variant, played on the target machine.
+        var madeHub = GlobalGameData.instance is null;
+        var hub = GlobalGameData.instance ?? new Varnog.Engine.GameObject("GlobalGameData").AddComponent<GlobalGameData>();
+        hub.SetDailyChallengesV2Data(new IntermediateJsonObjects.DailyChallengesV2JsonObject
         {
-            isFreeSpinJobRunning = jobRunning, activeChallenge = new() { action = action }, targetMachine = target,
+            dailyChallengesVariantMap = new()
+            {
+                ["v"] = new Features.DailyChallengesV2.Data.DailyChallengesV2Data { dailyChallengesList = new() { ["3"] = [new ChallengeV2TaskData { action = action, goal = 5 }] } },
+            },
+        });
+        UserGameData.instance.dailyChallengesV2State = new Features.DailyChallengesV2.DailyChallengesV2State
+        {
+            activeDay = 3, activeVariant = "v",
+            task = new ChallengeTaskState { goal = 5, targetList = [new ChallengeTargetState { name = "MACHINE", value = target }] },
         };
+        NavService.lastRequestedMachineId = "m";
+        Features.DailyChallengesV2.DailyChallengesV2RampManager.IsActiveAndUnlocked = () => active;
+        Features.DailyChallengesV2.DailyChallengesV2Manager.Ensure().isFreeSpinJobRunning = jobRunning;
         try
         {
             UserGameDataTrackManager.TrackCoinStats(5000, CoinChangedReason.SPIN, new SpinServletResult());
@@ -140,8 +151,10 @@ public class DailyChallengeWinTests
         }
         finally
         {
-            Features.DailyChallengesV2.DailyChallengesV2RampManager.isActiveAndUnlocked = false;
-            Features.DailyChallengesV2.DailyChallengesV2Manager.instance = null;
+            Features.DailyChallengesV2.DailyChallengesV2RampManager.ResetChecks();
+            Features.DailyChallengesV2.DailyChallengesV2Manager.Shutdown();
+            hub.SetDailyChallengesV2Data(null);
+            if (madeHub) Varnog.Engine.EngineObject.DestroyImmediate(hub.gameObject);
         }
     }
 }

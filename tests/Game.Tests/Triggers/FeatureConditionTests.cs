@@ -21,7 +21,7 @@ public sealed class FeatureConditionTests : IDisposable
         ZudizuVaruRampManager.GetNoOfSecsLeft = () => 0;
         EventPassRampManager.IsEventPassActive = () => false;
         InjectableCurrencyUtils.IsFeatureActive = () => false;
-        DailyChallengesV2RampManager.isActiveAndUnlocked = false;
+        DailyChallengesV2RampManager.ResetChecks();
         CollectionsManager.instance = null;
         StoryRamp.Clear();
         TimeUtils.Clock = TimeProvider.System;
@@ -92,7 +92,7 @@ public sealed class FeatureConditionTests : IDisposable
             Assert.False(fx.Evaluate("feature_active -name " + name).satisfied);
         Assert.False(fx.Evaluate("feature_active").satisfied);
         CollectionsManager.instance = new CollectionsManager { isFeatureActive = true };
-        DailyChallengesV2RampManager.isActiveAndUnlocked = true;
+        DailyChallengesV2RampManager.IsActiveAndUnlocked = () => true;
         InjectableCurrencyUtils.IsFeatureActive = () => true;
         foreach (var name in new[] { "COLLECTIONS", "DCV2", "INJECTABLECURRENCY" })
             Assert.True(fx.Evaluate("feature_active -name " + name).satisfied);

@@ -102,7 +102,7 @@ public sealed class HudTestBed : IDisposable
     public void Dispose()
     {
         EventsHUDManager.IsQUENDAEnabled = newHud;
-        DailyChallengesV2RampManager.IsVersionAndTuningActive = () => false;
+        DailyChallengesV2RampManager.ResetChecks();
         InjectableCurrencyUtils.ShouldDisplayHud = () => false;
         EventPassRampManager.IsEventPassActive = () => false;
         DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled = () => false;

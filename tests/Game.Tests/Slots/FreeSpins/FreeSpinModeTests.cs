@@ -355,7 +355,13 @@ public sealed class FreeSpinModeTests : IDisposable
             Features.BattlePass.BattlePassManager.Shutdown();
             SetPassJobRunning(Features.BattlePass.BattlePassManager.Ensure());
         }
-        if (job == "challenge") Features.DailyChallengesV2.DailyChallengesV2Manager.instance = new() { isFreeSpinJobRunning = true };
+        if (job == "challenge")
+        {
+            // Only the claim's flag is asked here, not the manager's own handling of the spins' end.
+            var challenges = Features.DailyChallengesV2.DailyChallengesV2Manager.Ensure();
+            challenges.StopListening();
+            challenges.isFreeSpinJobRunning = true;
+        }
         try
         {
             Trigger(1, type: type);
@@ -368,7 +374,7 @@ public sealed class FreeSpinModeTests : IDisposable
         finally
         {
             Features.BattlePass.BattlePassManager.Shutdown();
-            Features.DailyChallengesV2.DailyChallengesV2Manager.instance = null;
+            Features.DailyChallengesV2.DailyChallengesV2Manager.Shutdown();
             NavService.machineIdBeforeFreeSpinMachine = null;
         }
     }

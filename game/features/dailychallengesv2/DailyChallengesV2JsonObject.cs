@@ -1,4 +1,4 @@
-using Features.DailyChallengesV2;
+using Features.DailyChallengesV2.Data;
 
 namespace IntermediateJsonObjects;
 

@@ -1,4 +1,5 @@
 using Features.Quests;
+using Features.Quests.Data;
 
 namespace IntermediateJsonObjects;
 

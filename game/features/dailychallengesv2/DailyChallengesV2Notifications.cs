@@ -1,0 +1,90 @@
+using Framework.GameNotifications.Common;
+using korvo;
+using korvo.notifications;
+
+namespace Features.DailyChallengesV2;
+
+/// <summary>
+/// The challenges' reminders on the device: one shortly before the local day ends while challenges are left, and one at
+/// the next local midnight when the new challenges start.
+/// </summary>
+public class DailyChallengesV2Notifications
+{
+    // The left-over reminder goes under the "new challenge" id and the new-day notice under "less time": the ids the
+    // notification service already has on players' devices.
+    public const GameNotificationId LEFT_OVER_ID = GameNotificationId.lvc_new_challenge;
+    public const GameNotificationId NEW_DAY_ID = GameNotificationId.lvc_less_time;
+
+    static DailyChallengesV2Notifications? _instance;
+
+    public static DailyChallengesV2Notifications instance => _instance ??= new DailyChallengesV2Notifications();
+
+    /// <summary>The notification service's switch; the runtime configuration's by default.</summary>
+    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+
+    /// <summary>The local notification manager, none where there is none; a seam for tests.</summary>
+    public static Func<GameLocalNotificationManager?> manager = () => GameLocalNotificationManager.Instance;
+
+    public void Initialize()
+    {
+        if (DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked())
+        {
+            LeftOverChallengesReminderNotification();
+            StartOfNewDailyChallengesReminderNotification();
+        }
+        else CancelAllNotifications();
+        var bus = NotificationCenter.instance;
+        bus.RemoveObserver(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
+        bus.AddObserver(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
+    }
+
+    /// <summary>The local midnight that ends today, in UTC seconds.</summary>
+    static long EndOfLocalDay() => TimeUtils.DateTimeToUTC(TimeUtils.GetLocalNowInDateTime().Date.AddDays(1));
+
+    public void LeftOverChallengesReminderNotification()
+    {
+        if (DailyChallengesV2Util.Data() is not { } data)
+        {
+            KORVOLogger.Warning(LogChannel.DAILYCHALLENGESV2, "Daily challenges data not found in GlobalGameData.");
+            return;
+        }
+        long t = EndOfLocalDay() - data.leftOverChallengeReminderTime;
+        var state = DailyChallengesV2Util.GetActiveDailyChallengeState();
+        bool challengesLeft = state is not null && (state.activeChallengeNumber < 4 || state.task is not { isComplete: true });
+        if (t >= TimeUtils.NowInUTC && challengesLeft)
+            CancelAndScheduleLocalNotification(data.leftOverChallengeReminderTitle, data.leftOverChallengeReminderMessage, t, LEFT_OVER_ID);
+    }
+
+    public void StartOfNewDailyChallengesReminderNotification()
+    {
+        if (DailyChallengesV2Util.Data() is not { } data)
+        {
+            KORVOLogger.Warning(LogChannel.DAILYCHALLENGESV2, "Daily challenges data not found in GlobalGameData.");
+            return;
+        }
+        long t = EndOfLocalDay();
+        if (t >= TimeUtils.NowInUTC)
+            CancelAndScheduleLocalNotification(data.newChallengeStartedReminderTitle, data.newChallengeStartedReminderMessage, t, NEW_DAY_ID);
+    }
+
+    public void CancelNotification(GameNotificationId id)
+    {
+        if (!isServiceEnabled() || manager() is not { } notifications) return;
+        notifications.CancelNotification(id);
+    }
+
+    public void CancelAndScheduleLocalNotification(string? title, string? message, long localNotificationTimestamp, GameNotificationId id)
+    {
+        CancelNotification(id);
+        if (!isServiceEnabled() || manager() is not { } notifications) return;
+        notifications.ScheduleNotification(title, message, localNotificationTimestamp, id);
+    }
+
+    public void CancelAllNotifications()
+    {
+        CancelNotification(NEW_DAY_ID);
+        CancelNotification(LEFT_OVER_ID);
+    }
+
+    void OnFeatureEnd(INotification? _) => CancelAllNotifications();
+}

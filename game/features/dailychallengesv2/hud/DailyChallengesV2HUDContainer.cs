@@ -1,0 +1,94 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.DailyChallengesV2.HUD;
+
+/// <summary>
+/// The lobby's holder of the challenges' icon: puts it once into the new events HUD (locked below the unlock level,
+/// live once the feature runs and its pack is loaded) and then offers the campaign's message of the day.
+/// </summary>
+public class DailyChallengesV2HUDContainer : Behaviour
+{
+    static readonly string[] ShowTriggers =
+    [
+        DailyChallengesV2Constants.BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete",
+        DailyChallengesV2Constants.PROGRESS_UPDATED, "AppEventLevelUpToastClosed", FtueManager.FTUE_COMPLETE_NOTIFICATION, DailyChallengesV2Constants.UPDATE_HUD,
+        EventsHUDManager.INSTANCE_ASSIGNED, DailyChallengesV2Constants.NEW_CHALLENGES_SET,
+    ];
+
+    public bool hudAttached { get; private set; }
+    public bool magicSpinsEntered { get; private set; }
+    public bool isFreeSpinRunning { get; private set; }
+
+    protected override void Awake()
+    {
+        var bus = NotificationCenter.instance;
+        foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
+        bus.AddObserver("MagicSpinsHideUI", OnMagicSpinsEnter);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
+        bus.AddObserver("AppEventFreeSpinTransitionIn", OnFreeSpinIn);
+        bus.AddObserver("AppEventFreeSpinTransitionOut", OnFreeSpinOut);
+        TryShowHud();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!NotificationCenter.exists) return;
+        var bus = NotificationCenter.instance;
+        foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
+        bus.RemoveObserver("MagicSpinsHideUI", OnMagicSpinsEnter);
+        bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
+        bus.RemoveObserver("AppEventFreeSpinTransitionIn", OnFreeSpinIn);
+        bus.RemoveObserver("AppEventFreeSpinTransitionOut", OnFreeSpinOut);
+    }
+
+    void OnShowTrigger(INotification? _) => TryShowHud();
+
+    void OnMagicSpinsEnter(INotification? _) => magicSpinsEntered = true;
+
+    void OnAnyLobbyEntered(INotification? _) => magicSpinsEntered = false;
+
+    void OnFreeSpinIn(INotification? _) => isFreeSpinRunning = true;
+
+    void OnFreeSpinOut(INotification? _)
+    {
+        isFreeSpinRunning = false;
+        NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.UPDATE_HUD);
+    }
+
+    /// <summary>The feature's common conditions for showing its icon anywhere.</summary>
+    public static bool FeatureShowable() =>
+        DailyChallengesV2RampManager.IsFtueComplete() && DailyChallengesV2RampManager.IsVersionAndTuningActive() && Experiments.DailyChallengesV2.isEnabled
+        && DailyChallengesV2Util.GetTimeLeft() >= 1;
+
+    public void TryShowHud()
+    {
+        if (magicSpinsEntered || isFreeSpinRunning || !FeatureShowable()) return;
+        if (!DailyChallengesV2RampManager.IsDailyChallengesV2UnlockedAtCurrentLevel())
+        {
+            AttachHUD();
+            return;
+        }
+        if (DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked() && FtueManager.getInstance.isMachineAssetsDownloaded
+            && DailyChallengesV2Util.IsDailyChallengesAssetBundleDownloaded() && !hudAttached)
+            AttachHUD();
+    }
+
+    public void AttachHUD()
+    {
+        if (hudAttached || !EventsHUDManager.IsQUENDAEnabled() || EventsHUDManager.Instance is not { } events) return;
+        if (Attach(events) is null) return;
+        hudAttached = true;
+        if (DailyChallengesV2Manager.instance is not null && DailyChallengesV2Util.CanShowMOTDDialog() && !magicSpinsEntered)
+            DialogManager.instance?.QueueDialogOfType(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_MOTD_DIALOG, new Dictionary<string, object?> { ["allowMultiples"] = false });
+    }
+
+    /// <summary>The icon from the app's own template under the feature's anchor; none without the anchor or the template.</summary>
+    public static GameObject? Attach(EventsHUDManager events)
+    {
+        if (events.AddHudFromClient(DailyChallengesV2HUDIcon.KEY, DailyChallengesV2Constants.PREFAB_PATH) is not { } made) return null;
+        if (made.GetComponent<DailyChallengesV2HUDIcon>() is null) made.AddComponent<DailyChallengesV2HUDIcon>();
+        return made;
+    }
+}

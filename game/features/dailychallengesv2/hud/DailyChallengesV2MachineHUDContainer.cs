@@ -1,0 +1,52 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.DailyChallengesV2.HUD;
+
+/// <summary>The machine scene's holder of the challenges' icon: puts it once into the new events HUD, as the lobby's holder does.</summary>
+public class DailyChallengesV2MachineHUDContainer : Behaviour
+{
+    static readonly string[] ShowTriggers =
+    [
+        DailyChallengesV2Constants.BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete",
+        "AppEventCheckForLevelUpComplete", "AppEventLevelUpToastClosed", EventsHUDManager.INSTANCE_ASSIGNED, "GameEventSpinFinished",
+        DailyChallengesV2Constants.NEW_CHALLENGES_SET, DailyChallengesV2Constants.UPDATE_HUD, "AppEventFreeSpinTransitionOut",
+    ];
+
+    /// <summary>The feature was unlocked for the player while a machine's holder tried to show the icon.</summary>
+    public static bool hudSeenInsideMachine;
+
+    public bool hudAttached { get; private set; }
+
+    protected override void Awake()
+    {
+        foreach (var name in ShowTriggers) NotificationCenter.instance.AddObserver(name, OnShowTrigger);
+        TryShowHud();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!NotificationCenter.exists) return;
+        foreach (var name in ShowTriggers) NotificationCenter.instance.RemoveObserver(name, OnShowTrigger);
+    }
+
+    void OnShowTrigger(INotification? _) => TryShowHud();
+
+    public void TryShowHud()
+    {
+        if (!DailyChallengesV2HUDContainer.FeatureShowable()) return;
+        if (DailyChallengesV2RampManager.IsDailyChallengesV2UnlockedAtCurrentLevel())
+        {
+            hudSeenInsideMachine = true;
+            if (!DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked() || !DailyChallengesV2Util.IsDailyChallengesAssetBundleDownloaded() || hudAttached) return;
+        }
+        AttachHUD();
+    }
+
+    public void AttachHUD()
+    {
+        if (hudAttached || !EventsHUDManager.IsQUENDAEnabled() || EventsHUDManager.Instance is not { } events) return;
+        if (DailyChallengesV2HUDContainer.Attach(events) is not null) hudAttached = true;
+    }
+}

@@ -1,0 +1,139 @@
+using Features.Quests.Util;
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.Quests;
+
+/// <summary>
+/// The lobby's holder of the quests entry point: puts the quests icon once into the HUD the player has (the new events
+/// HUD, the revamped old feature HUD, or the quests' own lobby HUD), lets the manager check for a missed reward, and
+/// queues the season's promo dialog.
+/// </summary>
+public class QuestsLobbyHUDContainer : Behaviour
+{
+    public const string HudPrefab = "QuestHUD";
+    public const string DIALOG_QUEUE_EMPTIED = "DialogQueueEmptied";
+
+    static readonly string[] ShowTriggers = [QuestsManager.BUNDLE_LOADED, QuestsManager.STATE_INITIALIZED, EventsHUDManager.INITIALIZED];
+    static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
+
+    static QuestsLobbyHUDContainer? _instance;
+
+    public static QuestsLobbyHUDContainer? instance => _instance != null ? _instance : null;
+
+    public Animator? animator;
+    public bool lobbyAnimFinished { get; private set; }
+    public bool hudAttached { get; private set; }
+    public bool magicSpinsEntered { get; private set; }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        TryToShowHud();
+        var bus = NotificationCenter.instance;
+        foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
+        foreach (var name in IntroTriggers) bus.AddObserver(name, OnIntroTrigger);
+        bus.AddObserver("AppEventFinishIntroAnimation", OnLobbyAnimationFinished);
+        bus.AddObserver("MagicSpinsHideUI", OnMagicSpins);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (NotificationCenter.exists)
+        {
+            var bus = NotificationCenter.instance;
+            foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
+            foreach (var name in IntroTriggers) bus.RemoveObserver(name, OnIntroTrigger);
+            bus.RemoveObserver("AppEventFinishIntroAnimation", OnLobbyAnimationFinished);
+            bus.RemoveObserver("MagicSpinsHideUI", OnMagicSpins);
+            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
+        }
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    void OnShowTrigger(INotification? _) => TryToShowHud();
+
+    void OnIntroTrigger(INotification? _) => QueueIntroDialog();
+
+    void OnMagicSpins(INotification? _) => magicSpinsEntered = true;
+
+    void OnLobbyEntered(INotification? _) => magicSpinsEntered = false;
+
+    void OnLobbyAnimationFinished(INotification? _)
+    {
+        lobbyAnimFinished = true;
+        if (hudAttached && animator != null) animator.SetTrigger(DIALOG_QUEUE_EMPTIED);
+    }
+
+    public void TryToShowHud()
+    {
+        if (magicSpinsEntered || QuestsManager.instance is not { } manager) return;
+        if (manager.isFeatureActive)
+        {
+            if (QuestsUtil.GetAssetBundle() is not { } pack) return;
+            manager.CheckForMissedReward();
+            AttachHUD(pack);
+        }
+        else if (manager.IsRewardCollectPending() && QuestsUtil.GetAssetBundle() is not null) manager.CheckForMissedReward();
+    }
+
+    public void AttachHUD(Varnog.Engine.Assets.AssetPack pack)
+    {
+        if (hudAttached) return;
+        if (EventsHUDManager.IsQUENDAEnabled())
+        {
+            if (EventsHUDManager.Instance is not { } events || events.AddHud(pack, QuestsHudIcon.KEY, QuestsUtil.GetHudPrefab()) is not { } made) return;
+            made.name = HudPrefab;
+            made.AddComponent<QuestsHudIcon>();
+            hudAttached = true;
+        }
+        else if (FeatureHUDManager.Instance is { } strip && FeatureHUDManager.IsQuestNewHudEnabled())
+        {
+            strip.OnInitalized(() =>
+            {
+                if (strip.GetHud(QuestsHudIcon.KEY) is not null) return;
+                if (QuestsHudIcon.Create() is not { } icon)
+                {
+                    KORVOLogger.Error(LogChannel.SYSTEM, "Unable to create Quests feature hud icon", null, false, QuestsUtil.PROD_MESSAGE, true);
+                    AttachOldHud(pack);
+                    return;
+                }
+                strip.AddHUD(icon);
+                hudAttached = true;
+            });
+        }
+        else AttachOldHud(pack);
+        if (lobbyAnimFinished && animator != null) animator.SetTrigger(DIALOG_QUEUE_EMPTIED);
+        QueueIntroDialog();
+    }
+
+    void AttachOldHud(Varnog.Engine.Assets.AssetPack pack)
+    {
+        if (hudAttached || EventsHUDManager.IsQUENDAEnabled() || pack.LoadAsset<Varnog.Engine.Templates.Template>(HudPrefab) is not { } template) return;
+        gameObject.SetActive(false);
+        var hud = EngineObject.Instantiate(template);
+        if (hud is not null)
+        {
+            hud.transform.SetParent(transform, true);
+            hud.name = HudPrefab;
+            RuntimeAddedScript.AttachScript(hud, "QuestsHUD");
+        }
+        gameObject.SetActive(true);
+        if (animator != null)
+        {
+            animator.enabled = false;
+            animator.enabled = true;
+        }
+        hudAttached = true;
+    }
+
+    public void QueueIntroDialog()
+    {
+        if (ZudizuVaruLobby.instance is not null || VipTourneyLobby.instance is not null || Utils.IsDialogQueued(Features.Reprice2021.RepriceManager.GetMotdKey())) return;
+        if (QuestsManager.instance is not { isFeatureActive: true } || magicSpinsEntered) return;
+        int version = QuestsRampManager.GetVersion();
+        if (version != -1 && korvo.PlayerPrefs.GetInt(QuestsConstants.MOTD_PREF, 0) != version && QuestsUtil.CanQueueMOTD()) QuestsUtil.OpenQuestsMOTD();
+    }
+}

@@ -1,0 +1,82 @@
+using Features.Quests.Util;
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.Quests;
+
+/// <summary>
+/// The machine scene's holder of the quests entry point: the expanding quests HUD on a route machine, the plain quests
+/// icon elsewhere in the new events HUD; it slides out during bonus games.
+/// </summary>
+public class QuestsMachineHUDContainer : Behaviour
+{
+    public const string EXPANDINGHUDPREFAB = "QuestExpandingHUD";
+    public const string IN = "in";
+
+    static QuestsMachineHUDContainer? _instance;
+
+    public static QuestsMachineHUDContainer? instance => _instance != null ? _instance : null;
+
+    public Animator? transformAnimator;
+    public bool inBonusGame { get; private set; }
+    public bool hudAttached { get; private set; }
+
+    (string, Action<INotification>)[]? observers;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start()
+    {
+        if (QuestsManager.instance is not { isFeatureActive: true } || QuestsUtil.GetActiveChallengeState() is null
+            || string.IsNullOrEmpty(Framework.Lorevy.LorevyUtils.GetCurrentMachineId()))
+            return;
+        Attach();
+        observers =
+        [
+            ("AppEventOnBonusGameEnter", _ => { inBonusGame = true; transformAnimator?.SetBool(IN, false); }),
+            ("AppEventOnBonusGameExit", _ => { inBonusGame = false; transformAnimator?.SetBool(IN, true); }),
+            ("AppEventSlotMachineIntroAnimOver", _ => { if (!inBonusGame) transformAnimator?.SetBool(IN, true); }),
+            (EventsHUDManager.INITIALIZED, _ => Attach()),
+        ];
+        foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (observers is not null && NotificationCenter.exists)
+            foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
+        observers = null;
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    public void Attach()
+    {
+        if (hudAttached) return;
+        bool quest = QuestsUtil.IsQuestMachine(Framework.Lorevy.LorevyUtils.GetCurrentMachineId(), false);
+        if (QuestsUtil.GetAssetBundle() is not { } pack) return;
+        if (EventsHUDManager.IsQUENDAEnabled())
+        {
+            if (EventsHUDManager.Instance is not { } events) return;
+            if (quest && QuestsUtil.IsEligibleForThisSeason())
+            {
+                if (events.AddHud(pack, QuestsHudIcon.KEY, QuestsUtil.GetExpandingHudPrefab()) is not { } expanding) return;
+                RuntimeAddedScript.AttachScript(expanding, "QuestsMachineHUD");
+            }
+            else
+            {
+                if (events.AddHud(pack, QuestsHudIcon.KEY, QuestsUtil.GetHudPrefab()) is not { } icon) return;
+                icon.AddComponent<QuestsHudIcon>();
+            }
+        }
+        else
+        {
+            if (!quest || pack.LoadAsset<Varnog.Engine.Templates.Template>(EXPANDINGHUDPREFAB) is not { } template) return;
+            gameObject.SetActive(false);
+            var hud = EngineObject.Instantiate(template, transform, false);
+            RuntimeAddedScript.AttachScript(hud, "QuestsMachineHUD");
+            gameObject.SetActive(true);
+        }
+        hudAttached = true;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+namespace Varnog.Server.Liveops.DailyChallengesV2;
+
+/// <summary>The active challenge's task as the game reads it.</summary>
+public sealed class DailyChallengeV2TaskState
+{
+    public const int Init = 0, InProgress = 1, Complete = 2;
+
+    [JsonPropertyName("progress")] public long Progress { get; set; }
+    [JsonPropertyName("goal")] public long Goal { get; set; }
+    [JsonPropertyName("targetList")] public JsonArray? TargetList { get; set; }
+    [JsonPropertyName("isFallbackTask")] public bool IsFallbackTask { get; set; }
+    [JsonPropertyName("isDefaultGiftFreeSpinMachineAssigned")] public bool IsDefaultGiftFreeSpinMachineAssigned { get; set; }
+    [JsonPropertyName("rewardState")] public int RewardState { get; set; }
+
+    [JsonIgnore] public bool IsComplete => Progress >= Goal;
+}
+
+/// <summary>The player's daily challenges: the season's version, the variant, the day and the challenge being played.</summary>
+public sealed class DailyChallengesV2ServerState
+{
+    [JsonPropertyName("activeVersion")] public int ActiveVersion { get; set; }
+    [JsonPropertyName("activeVariant")] public string ActiveVariant { get; set; } = "";
+    [JsonPropertyName("eligibleForSeason")] public bool EligibleForSeason { get; set; } = true;
+    [JsonPropertyName("task")] public DailyChallengeV2TaskState? Task { get; set; }
+    [JsonPropertyName("activeChallengeNumber")] public int ActiveChallengeNumber { get; set; }
+    [JsonPropertyName("activeDay")] public int ActiveDay { get; set; }
+    [JsonPropertyName("wasFallbackUsed")] public List<bool> WasFallbackUsed { get; set; } = [];
+
+    /// <summary>The season-wide day the state belongs to (not sent: the game knows the day by its index in the variant).</summary>
+    [JsonPropertyName("seasonDay")] public long SeasonDay { get; set; }
+
+    public static readonly JsonSerializerOptions Json = new() { DefaultIgnoreCondition = JsonIgnoreCondition.Never };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static DailyChallengesV2ServerState? FromJson(string json) => JsonSerializer.Deserialize<DailyChallengesV2ServerState>(json, Json);
+
+    public DailyChallengesV2ServerState Copy() => FromJson(ToJson())!;
+
+    /// <summary>The state as the game reads it.</summary>
+    public Dictionary<string, object?> ToWire()
+    {
+        var wire = JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), Json)!;
+        wire.Remove("seasonDay");
+        return wire;
+    }
+
+    public JsonObject ToNode()
+    {
+        var node = JsonSerializer.SerializeToNode(this, Json)!.AsObject();
+        node.Remove("seasonDay");
+        return node;
+    }
+}

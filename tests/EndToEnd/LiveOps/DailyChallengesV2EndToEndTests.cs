@@ -1,0 +1,104 @@
+using Features.DailyChallengesV2;
+using Features.DailyChallengesV2.HUD;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+using Varnog.Server.Liveops.DailyChallengesV2;
+
+namespace Varnog.EndToEnd.Tests.LiveOps;
+
+/// <summary>
+/// The daily challenges on the main road against the local server: the icon in the events HUD, a challenge advanced
+/// by spins and its reward collected at the server's balance, and the gift of free spins played once.
+/// </summary>
+public class DailyChallengesV2EndToEndTests
+{
+    /// <summary>The lobby settled with the challenges on for the player.</summary>
+    static async Task<GameHarness> Start()
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.RunUntil(() => DailyChallengesV2Manager.instance is not null && DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked(), "the challenges on", 60 * 60);
+        return game;
+    }
+
+    /// <summary>Puts the player's stored day on a challenge (the server's day as it is), then lets the game ask for it.</summary>
+    static async Task SetChallenge(GameHarness game, Func<DailyChallengesV2Logic.Current, (int Day, int Number)> pick)
+    {
+        var services = game.Server.Services;
+        var userId = UserGameData.instance.userID!;
+        var (day, number) = await services.Players.Transact(tx =>
+        {
+            var current = DailyChallengesV2Logic.Load(tx, userId, services.DailyChallengesV2Rules, services.BattlePassSeasons, services.NowSeconds)!;
+            var chosen = pick(current);
+            current.State.ActiveDay = chosen.Day;
+            current.State.ActiveChallengeNumber = chosen.Number;
+            current.State.Task = DailyChallengesV2Logic.TaskFor(current.Variant.Days[chosen.Day][chosen.Number]);
+            tx.SaveDailyChallengesV2(userId, current.State);
+            return chosen;
+        });
+        DailyChallengesV2Manager.instance!.HandleChangeOfDay();
+        game.RunUntil(() => UserGameData.instance.dailyChallengesV2State is { } s && s.activeDay == day && s.activeChallengeNumber == number
+            && DailyChallengesV2Manager.instance is { requestingNewChallenges: false }, "the chosen challenge", 600);
+    }
+
+    [Fact]
+    public async Task A_challenge_advances_with_spins_and_its_reward_is_collected_at_the_servers_balance()
+    {
+        await using var game = await Start();
+        await SetChallenge(game, c => (c.State.ActiveDay, c.Variant.Days[c.State.ActiveDay].ToList().FindIndex(t => t.Action == "SPINS")));
+        long goal = UserGameData.instance.dailyChallengesV2State!.task!.goal;
+
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        game.RunUntil(() => DailyChallengesV2HUDIcon.instance is { unlocked: true }, "the challenges' icon in the machine", 60 * 30);
+        Assert.True(DailyChallengesV2HUDIcon.instance!.transform.IsChildOf(EventsHUDManager.Instance!.transform));
+        for (int i = 0; i < goal; i++) session.SpinToReady();
+        game.RunUntil(() => UserGameData.instance.dailyChallengesV2State?.task is { } task && task.progress == goal, "the challenge complete", 600);
+
+        int number = UserGameData.instance.dailyChallengesV2State!.activeChallengeNumber;
+        long before = session.Player.coins;
+        Features.DailyChallengesV2.API.DailyChallengesV2RewardCollectResultData? answer = null;
+        DailyChallengesV2Manager.instance!.CollectChallengeReward(a => answer = a);
+        game.RunUntil(() => DailyChallengesV2Manager.instance is { rewardCollectJobRunning: false }, "the collection answered", 600);
+        Assert.NotNull(answer);
+        Assert.True(answer!.coinReward > 0);
+        Assert.Equal(before + answer.coinReward, session.Player.coins);
+        Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
+        Assert.Equal(number + 1, UserGameData.instance.dailyChallengesV2State!.activeChallengeNumber);
+    }
+
+    [Fact]
+    public async Task The_gift_plays_its_spins_once_and_a_second_claim_plays_nothing_new()
+    {
+        await using var game = await Start();
+        await SetChallenge(game, c => (Enumerable.Range(0, c.Variant.Days.Count).First(d => c.Variant.Days[d][0].Action == "GIFT_FREESPINS"), 0));
+        var manager = DailyChallengesV2Manager.instance!;
+        var player = UserGameData.instance;
+
+        manager.GiftFreeSpins();
+        manager.GiftFreeSpins(); // a second tap while the claim is out
+        int spun = 0;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
+            if (player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus) spun = Math.Max(spun, bonus.freeSpinsSpun);
+            return spun > 0 && !manager.isFreeSpinJobRunning && !NavService.IsTransitioning;
+        }, "the gift's spins played", 60 * 60 * 4);
+        Assert.Equal(5, spun);
+        Assert.Equal(player.dailyChallengesV2State!.task!.goal, player.dailyChallengesV2State.task.progress);
+        long coins = (await game.Server.Players.GetPlayer(player.userID))!.Coins;
+        Assert.Equal(coins, player.coins);
+
+        manager.GiftFreeSpins();
+        game.StepSeconds(2f);
+        Assert.False(manager.isFreeSpinJobRunning);
+        Assert.False(manager.hasPendingGift);
+        Assert.Equal(coins, (await game.Server.Players.GetPlayer(player.userID))!.Coins);
+        Assert.Equal(coins, player.coins);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Server.Liveops.Quests;
+
+namespace Varnog.Server.Tests.Http;
+
+/// <summary>
+/// The quests on the local server: the season's route in the player record, spins on the active machine stop, the
+/// reward granted as an event and credited by its acknowledgement, and the route moving on.
+/// </summary>
+public class QuestsServletTests
+{
+    static readonly DateTimeOffset SecondSeason = new(2025, 12, 29, 4, 0, 0, TimeSpan.Zero);
+
+    static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
+
+    static async Task<JsonElement> User(ServerHarness h, (string, string) p) => (await h.GetJson($"5/user?{Auth(p)}")).GetProperty("data");
+
+    static long MinBet(ServerHarness h, string machine)
+    {
+        var m = h.Server.Services.Machines.Catalog.Find(machine)!;
+        return m.BaseBet * m.BetSteps[0].Multiplier;
+    }
+
+    static JsonElement? Reward(JsonElement reply) =>
+        reply.TryGetProperty("serverEvents", out var events) ? events.EnumerateArray().Cast<JsonElement?>().FirstOrDefault(e => e!.Value.GetProperty("type").GetString() == QuestsLogic.RewardEventType) : null;
+
+    [Fact]
+    public async Task A_completed_machine_grants_its_reward_once_acknowledged_the_coins_are_credited_and_the_next_machine_opens()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
+        var player = await h.NewPlayer();
+        var quests = (await User(h, player)).GetProperty("questsState");
+        Assert.Equal((2, "season", 0, 0), (quests.GetProperty("activeVersion").GetInt32(), quests.GetProperty("activeConfigId").GetString(),
+            quests.GetProperty("activeChallengeIndex").GetInt32(), quests.GetProperty("iterationNumber").GetInt32()));
+
+        // Another machine counts nothing.
+        var elsewhere = await h.Spin(player, "emberways", MinBet(h, "emberways"));
+        Assert.Equal(0, elsewhere.GetProperty("data").GetProperty("questsState").GetProperty("activeChallengeState").GetProperty("challenges")[0].GetProperty("progress").GetInt64());
+        JsonElement reply = default;
+        for (int i = 0; i < 3; i++) reply = await h.Spin(player, "frostpeak", MinBet(h, "frostpeak"));
+        var state = reply.GetProperty("data").GetProperty("questsState");
+        Assert.Equal((1, 1), (state.GetProperty("activeChallengeIndex").GetInt32(), state.GetProperty("activeChallengeState").GetProperty("type").GetInt32()));
+        var reward = Reward(reply)!.Value;
+        Assert.Equal(("100000", "2"), (reward.GetProperty("data").GetProperty("acknowledgementCoins").GetString(), reward.GetProperty("data").GetProperty("questsVersion").GetString()));
+
+        long before = (await User(h, player)).GetProperty("coins").GetInt64();
+        var id = reward.GetProperty("id").GetString()!;
+        await h.GetJson($"5/serverevent/ack?{Auth(player)}&eventID={id}");
+        var after = await User(h, player);
+        Assert.Equal(before + 100_000, after.GetProperty("coins").GetInt64());
+        Assert.Equal(2, after.GetProperty("questsState").GetProperty("activeChallengeIndex").GetInt32());
+        Assert.Equal("emberways", after.GetProperty("questsState").GetProperty("activeChallengeState").GetProperty("machineId").GetString());
+        // A repeated acknowledgement credits nothing.
+        await h.GetJson($"5/serverevent/ack?{Auth(player)}&eventID={id}");
+        Assert.Equal(before + 100_000, (await User(h, player)).GetProperty("coins").GetInt64());
+    }
+
+    [Theory]
+    [InlineData(true, 2, 1_000L, 1.5, 2_250L)]
+    [InlineData(true, 1, 7L, 1.1, 8L)]
+    [InlineData(false, 2, 1_000L, 1.5, 1_000L)]
+    [InlineData(true, 0, 1_000L, 1.5, 1_000L)]
+    public void Replays_scale_as_the_game_scales_them(bool v2, int iteration, long value, double multiplier, long scaled) =>
+        Assert.Equal(scaled, QuestsLogic.Scale(value, multiplier, iteration, v2));
+}
