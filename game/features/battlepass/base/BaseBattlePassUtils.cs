@@ -48,7 +48,8 @@ public static class BaseBattlePassUtils
         };
     }
 
-    static bool TryParseKind(string? text, bool ignoreCase, out RewardState.Type kind)
+    /// <summary>The reward kind a text names; a number or a name of no kind names none.</summary>
+    public static bool TryParseKind(string? text, bool ignoreCase, out RewardState.Type kind)
     {
         kind = RewardState.Type.NONE;
         return !string.IsNullOrEmpty(text) && !int.TryParse(text, out _) && Enum.TryParse(text, ignoreCase, out kind) && Enum.IsDefined(kind);
