@@ -169,7 +169,7 @@ def reward_node(prefix, kind, v2=False):
         node("Label", rt((0, 1), (1, 1), (0, 30), (0, -20)), [text(LABELS[kind], 20, "#FFFFFF")]),
         node("Icon", centre((86, 86), (0, 18)), icon_components),
         node("Count", centre((160, 36), (0, -42)), [text("", 28, "#FFF4C2")]),
-        node("Lock", centre((150, 30), (0, 52)), [image(color="#000000A0"), ], [node("Text", fill(), [text("LOCKED", 20, "#FFD54A")])], active=False),
+        node("Lock", centre((150, 30), (0, 18)), [image(color="#000000A0"), ], [node("Text", fill(), [text("LOCKED", 20, "#FFD54A")])], active=False),
         node("Collect", centre((150, 46), (0, -78)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON],
              [node("CollectLabel", fill(), [text("COLLECT", 22)]), node("UnlockLabel", fill(), [text("UNLOCK", 22, "#FFE082")], active=False)],
              active=False),
@@ -201,7 +201,7 @@ def marker():
                 [variables([("nodeAnimator", ""), ("pointsText", "Points")]), anim],
                 [node("Off", centre((56, 56), (10, 0)), [image(asset("PassMarkerOff"))]),
                  node("On", centre((56, 56), (10, 0)), [image(asset("PassMarkerOn"))], active=False),
-                 node("Points", centre((150, 30), (10, -44)), [text("0", 22, "#FFFFFF")])])
+                 node("Points", centre((56, 30), (10, 0)), [text("0", 15, "#FFFFFF")])])
     return write(name, root, "The track's point marker of a milestone: lit once the player's points cross it.")
 
 
