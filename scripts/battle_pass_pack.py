@@ -154,20 +154,24 @@ def reward_node(prefix, kind, v2=False):
         pairs += [("timerText", "Timer"), ("buyButton", "BuyButton")]
     components = [image(asset("PassNodeGold" if gold else "PassNodeFree"), sliced=True), variables(pairs), trigger_animator(name, states, "Normal")]
     icon_components = [image(asset(KINDS[kind]))]
+    icon_children = []
     if vault:
-        # The vault's kind tints its icon: bronze, silver, gold, diamond.
-        tints = {0: "#D08A4A", 1: "#D08A4A", 2: "#E0E4EE", 3: "#FFD54A", 4: "#8FE8FF"}
+        # The vault's kind shows as its icon's tint: bronze, silver, gold, diamond.
+        tints = {"Bronze": "#D08A4A", "Silver": "#E0E4EE", "Gold": "#FFD54A", "Diamond": "#8FE8FF"}
+        icon_children = [node(k, fill(), [image(asset(KINDS[kind]), color=c)], active=(k == "Bronze")) for k, c in tints.items()]
+        icon_components = []
+        by_id = {0: "Bronze", 1: "Bronze", 2: "Silver", 3: "Gold", 4: "Diamond"}
         vstates = [{"name": "Vault%d" % i, "clip": {"name": name + "Vault%d" % i, "length": 0.01, "wrapMode": "ClampForever",
-                                                      "curves": [{"path": "", "type": "Image", "property": "color", "keys": [[0, c]]}]}}
-                   for i, c in tints.items()]
+                                                      "curves": [show(k, k == shown) for k in tints]}}
+                   for i, shown in by_id.items()]
         icon_components.append({"type": "Animator", "fields": {"runtimeAnimatorController": {
             "name": name + "Icon", "parameters": [{"name": "vaultId", "type": "Int"}],
             "layers": [{"name": "Base Layer", "defaultState": "Vault0", "states": vstates,
                         "anyState": [{"to": "Vault%d" % i, "conditions": [{"parameter": "vaultId", "mode": "Equals", "threshold": i}], "duration": 0,
-                                      "canTransitionToSelf": False} for i in tints]}]}}})
+                                      "canTransitionToSelf": False} for i in by_id]}]}}})
     children = [
         node("Label", rt((0, 1), (1, 1), (0, 30), (0, -20)), [text(LABELS[kind], 20, "#FFFFFF")]),
-        node("Icon", centre((86, 86), (0, 18)), icon_components),
+        node("Icon", centre((86, 86), (0, 18)), icon_components, icon_children),
         node("Count", centre((160, 36), (0, -42)), [text("", 28, "#FFF4C2")]),
         node("Lock", centre((150, 30), (0, 18)), [image(color="#000000A0"), ], [node("Text", fill(), [text("LOCKED", 20, "#FFD54A")])], active=False),
         node("Collect", centre((150, 46), (0, -78)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON],
