@@ -59,7 +59,7 @@ public class BattlePassLobbyEndToEndTests
 
         game.Click(dialog.closeButton!.gameObject);
         game.StepFrames(3);
-        Assert.NotNull(BattlePassCoinRewardDialog.lastDoober);
+        Assert.NotNull(CoinRewardDialog.lastDoober);
         game.StepSeconds(2f);
         Assert.Equal((BattlePassRewardState.COLLECTED, BaseBattlePassRewardNode.TICK_TRIGGER), (node.rewardState, node.lastTrigger));
         Assert.Equal((await session.ServerPlayer()).Coins, UserGameData.instance.coins);

@@ -163,6 +163,6 @@ public sealed class BattlePassLobbyTests : IDisposable
         dialog.OnClose();
         bed.Host.RunFrames(2);
         Assert.Equal(1, bed.Recorder.Count(BattlePassNodeState.REWARD_DIALOG_CLOSE));
-        Assert.Null(BattlePassCoinRewardDialog.lastDoober); // no lobby open: no doober
+        Assert.Null(CoinRewardDialog.lastDoober); // no lobby open: no doober
     }
 }

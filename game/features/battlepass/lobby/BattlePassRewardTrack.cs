@@ -99,31 +99,33 @@ public class BattlePassRewardTrack : RuntimeAddedScript
         if (container == null) return;
         var kind = KindOf(reward);
         if (BattlePassUtil.InstantiateGameObjectWithPrefab(NodeTemplateName(track, kind), container, true) is not { } made || reward is null) return;
-        var feature = reward.featureRewardData;
-        switch (kind)
+        if (kind == RewardState.Type.COLLECTIONS)
         {
-            case RewardState.Type.COLLECTIONS:
-                if (AttachScript(made, nameof(BattlePassVaultRewardNode)) is BattlePassVaultRewardNode vault) vault.SetUp(index, track);
-                return;
-            case RewardState.Type.COINS:
-                Node(made, index, track, TextSwitcher.ConvertToThreeDigitNumber(reward.amount), 0);
-                return;
-            case RewardState.Type.MYSTERY_BOX:
-                Node(made, index, track, null, 0);
-                return;
-            case RewardState.Type.FIRE_XP:
-                Node(made, index, track, General(feature?.fireXpRewardData?.xpMultiplier ?? 0) + "XP", feature?.fireXpRewardData?.duration ?? 0);
-                return;
-            case RewardState.Type.BIG_WIN:
-                Node(made, index, track, General(feature?.bigWinRewardData?.bigWinMultiplier ?? 0) + "X", feature?.bigWinRewardData?.duration ?? 0);
-                return;
-            case RewardState.Type.FREE_SPIN:
-                Node(made, index, track, General(feature?.freeSpinRewardData?.spinCount ?? 0), 0);
-                return;
-            case RewardState.Type.BUY_COUPON:
-                Node(made, index, track, null, feature?.buyCouponRewardData?.duration ?? 0);
-                return;
+            if (AttachScript(made, nameof(BattlePassVaultRewardNode)) is BattlePassVaultRewardNode vault) vault.SetUp(index, track);
+            return;
         }
+        if (kind is not (RewardState.Type.COINS or RewardState.Type.MYSTERY_BOX or RewardState.Type.FIRE_XP or RewardState.Type.BIG_WIN
+            or RewardState.Type.FREE_SPIN or RewardState.Type.BUY_COUPON)) return;
+        var (count, duration) = CountAndDuration(reward, kind);
+        Node(made, index, track, count, duration);
+    }
+
+    /// <summary>
+    /// What a pass's reward node shows as its count (coins in short form, the XP or big-win multiplier, the spins) and
+    /// the boost length of a timed reward; none and 0 for the other kinds or a kind whose data is missing.
+    /// </summary>
+    public static (string? Count, long Duration) CountAndDuration(RewardData reward, RewardState.Type kind)
+    {
+        var feature = reward.featureRewardData;
+        return kind switch
+        {
+            RewardState.Type.COINS => (TextSwitcher.ConvertToThreeDigitNumber(reward.amount), 0),
+            RewardState.Type.FIRE_XP => (feature?.fireXpRewardData is { } xp ? General(xp.xpMultiplier) + "XP" : null, feature?.fireXpRewardData?.duration ?? 0),
+            RewardState.Type.BIG_WIN => (feature?.bigWinRewardData is { } win ? General(win.bigWinMultiplier) + "X" : null, feature?.bigWinRewardData?.duration ?? 0),
+            RewardState.Type.FREE_SPIN => (feature?.freeSpinRewardData is { } spins ? General(spins.spinCount) : null, 0),
+            RewardState.Type.BUY_COUPON => (null, feature?.buyCouponRewardData?.duration ?? 0),
+            _ => (null, 0),
+        };
     }
 
     void Node(GameObject made, int index, BattlePassRewardType track, string? count, long duration)
