@@ -64,7 +64,7 @@ def milestone():
             node("Off", fill(), [image(asset("MilestoneOff"))]),
             node("On", fill(), [image(asset("MilestoneOn"))], active=False),
             node("Pearl", centre((40, 40), (0, 22)), [image(asset("EventPassPearl"))]),
-            node("Points", centre((100, 34), (0, -14)), [text("0", 24, "#06283D", outline=False)])]),
+            node("Points", centre((100, 34), (0, -16)), [text("0", 26, "#FFFFFF")])]),
         node("Free", rt((0.5, 0), (0.5, 0), (bp.NODE_W, bp.NODE_H), (0, bp.NODE_H / 2 + 10))),
     ])
     return bp.write(name, root, "A milestone of the pass path: its points, with its gold reward above and its free reward below.")

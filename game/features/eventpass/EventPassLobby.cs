@@ -142,7 +142,12 @@ public class EventPassLobby : RuntimeAddedScript
     void SetPriceTexts()
     {
         if (EventPassUtils.GetPremiumPassProduct() is not { } product || EventPassUtils.IsPremiumPassBought()) return;
-        if (oldPriceText != null) oldPriceText.text = "$" + product.actualPrice.ToString(System.Globalization.CultureInfo.CurrentCulture);
+        // A price the product was never sold above has no old price to strike through.
+        if (oldPriceText != null)
+        {
+            oldPriceText.gameObject.SetActive(product.actualPrice > product.price);
+            oldPriceText.text = "$" + product.actualPrice.ToString(System.Globalization.CultureInfo.CurrentCulture);
+        }
         if (newPriceText != null) newPriceText.text = "$" + product.price.ToString(System.Globalization.CultureInfo.CurrentCulture);
     }
 
@@ -212,7 +217,7 @@ public class EventPassLobby : RuntimeAddedScript
         if (premimumImage != null) premimumImage.raycastTarget = clickable;
     }
 
-    public static string TooltipText() => "Spin and Bet higher\\nto find " + EventPassDataManager.GetCurrencyName() + "!";
+    public static string TooltipText() => "Spin and Bet higher\nto find " + EventPassDataManager.GetCurrencyName() + "!";
 
     public void ShowTooltip()
     {
