@@ -36,16 +36,18 @@ public class BaseBattlePassRewardNode : RuntimeAddedScript
     public long runningDuration;
     public string? rewardCount;
 
+    protected readonly PassNodeWiring wiring = new();
+
     /// <summary>The trigger last set on the node's animator (also without an animator).</summary>
-    public string? lastTrigger { get; private set; }
+    public string? lastTrigger => wiring.lastTrigger;
 
     Coroutine? timer;
-    Action? collectAction, nodeAction, buyAction;
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         StopTimer();
+        wiring.StopObserving();
     }
 
     public virtual void SetUp(int index, BattlePassRewardType type, string? count, long rewardDuration)
@@ -97,37 +99,25 @@ public class BaseBattlePassRewardNode : RuntimeAddedScript
 
     public virtual void OnNodeButtonClick() { }
 
-    protected void SetTrigger(string trigger)
-    {
-        lastTrigger = trigger;
-        if (rewardAnimator != null) rewardAnimator.SetTrigger(trigger);
-    }
+    protected void SetTrigger(string trigger) => wiring.SetTrigger(rewardAnimator, trigger);
 
-    // Each evaluation replaces the button's action, so one click runs one action.
-    static void Replace(Button? button, ref Action? current, Action next)
-    {
-        if (button == null) return;
-        if (current is not null) button.onClick.RemoveListener(current);
-        current = next;
-        button.onClick.AddListener(next);
-    }
+    public void SetUpCollectButton() => wiring.SetUpCollectButton(collectButton, rewardState, OnCollectClick, OnLockButtonClick);
 
-    public void SetUpCollectButton()
-    {
-        if (rewardState == BattlePassRewardState.UNLOCKED) Replace(collectButton, ref collectAction, OnCollectClick);
-        else if (rewardState == BattlePassRewardState.LOCKED) Replace(collectButton, ref collectAction, OnLockButtonClick);
-    }
+    public void SetUpNodeButton() => wiring.SetUpNodeButton(nodeButton, rewardState, OnNodeButtonClick);
 
-    public void SetUpNodeButton()
-    {
-        if (rewardState is BattlePassRewardState.UNAVAILABLE or BattlePassRewardState.LOCKED) Replace(nodeButton, ref nodeAction, OnNodeButtonClick);
-    }
-
-    public void SetUpBuyButton() => Replace(buyButton, ref buyAction, () =>
+    public void SetUpBuyButton() => wiring.SetUpBuyButton(buyButton, () =>
     {
         Utils.PlayClickSound();
         CoinStoreV2Utils.OpenCoinStore(string.Empty);
     });
+
+    /// <summary>The state's trigger and buttons; a collected node shows its boost's countdown or its tick, with the sound after a reward dialog.</summary>
+    protected void ShowState(bool nodeButtonOffers, bool onRewardDialogClose, string collectedSound) =>
+        wiring.Show(rewardState, rewardAnimator, nodeButtonOffers, collectButton, nodeButton, OnCollectClick, OnLockButtonClick, OnNodeButtonClick, () =>
+        {
+            ShowCollected();
+            if (onRewardDialogClose) AudioManager.PlaySound(collectedSound);
+        });
 
     /// <summary>The collected boost's countdown, every half second; at its end the node turns to "Tick".</summary>
     public void SetUpTimerText()

@@ -23,9 +23,15 @@ public class BaseBattlePassVaultRewardNode : RuntimeAddedScript
     public BattlePassRewardType rewardType;
     public RewardData? rewardData;
 
-    public string? lastTrigger { get; private set; }
+    protected readonly PassNodeWiring wiring = new();
 
-    Action? collectAction, nodeAction;
+    public string? lastTrigger => wiring.lastTrigger;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        wiring.StopObserving();
+    }
 
     public virtual void SetUp(int index, BattlePassRewardType type)
     {
@@ -57,28 +63,17 @@ public class BaseBattlePassVaultRewardNode : RuntimeAddedScript
 
     public VaultInfo? GetVaultInfo() => rewardData?.featureRewardData?.collectionRewardData?.vaultInfo;
 
-    protected void SetTrigger(string trigger)
-    {
-        lastTrigger = trigger;
-        if (rewardAnimator != null) rewardAnimator.SetTrigger(trigger);
-    }
+    protected void SetTrigger(string trigger) => wiring.SetTrigger(rewardAnimator, trigger);
 
-    static void Replace(Button? button, ref Action? current, Action next)
-    {
-        if (button == null) return;
-        if (current is not null) button.onClick.RemoveListener(current);
-        current = next;
-        button.onClick.AddListener(next);
-    }
+    public void SetUpCollectButton() => wiring.SetUpCollectButton(collectButton, rewardState, OnCollectClick, OnLockButtonClick);
 
-    public void SetUpCollectButton()
-    {
-        if (rewardState == BattlePassRewardState.UNLOCKED) Replace(collectButton, ref collectAction, OnCollectClick);
-        else if (rewardState == BattlePassRewardState.LOCKED) Replace(collectButton, ref collectAction, OnLockButtonClick);
-    }
+    public void SetUpNodeButton() => wiring.SetUpNodeButton(nodeButton, rewardState, OnNodeButtonClick);
 
-    public void SetUpNodeButton()
-    {
-        if (rewardState is BattlePassRewardState.UNAVAILABLE or BattlePassRewardState.LOCKED) Replace(nodeButton, ref nodeAction, OnNodeButtonClick);
-    }
+    /// <summary>The state's trigger and buttons; a collected vault ticks, with the sound after a reward dialog.</summary>
+    protected void ShowState(bool nodeButtonOffers, bool onRewardDialogClose, string collectedSound) =>
+        wiring.Show(rewardState, rewardAnimator, nodeButtonOffers, collectButton, nodeButton, OnCollectClick, OnLockButtonClick, OnNodeButtonClick, () =>
+        {
+            SetTrigger(BaseBattlePassRewardNode.TICK_TRIGGER);
+            if (onRewardDialogClose) AudioManager.PlaySound(collectedSound);
+        });
 }

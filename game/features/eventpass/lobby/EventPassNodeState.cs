@@ -20,5 +20,15 @@ public static class EventPassNodeState
             ? BattlePassRewardState.LOCKED : BattlePassRewardState.UNAVAILABLE;
     }
 
+    public static Features.BattlePass.Data.RewardData? RewardAt(BattlePassRewardType track, int index) =>
+        BaseBattlePassDataManager.IsGoldReward(track) ? EventPassDataManager.GetGoldRewardAtIndex(index) : EventPassDataManager.GetFreeRewardAtIndex(index);
+
+    /// <summary>A locked node's click: the open lobby's gold pass offer, for where it came from.</summary>
+    public static void Offer(EventPassPurchaseSource source)
+    {
+        Utils.PlayClickSound();
+        EventPassLobby.instance?.OnBuyButtonClicked(source);
+    }
+
     static BattlePassRewardState? At(List<BattlePassRewardState>? list, int index) => list is not null && index >= 0 && index < list.Count ? list[index] : null;
 }

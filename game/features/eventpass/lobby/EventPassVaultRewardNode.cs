@@ -1,41 +1,28 @@
-using Features.BaseBattlePass;
 using Features.BattlePass;
 using Features.EventPass;
-using korvo.Audio;
-using korvo.notifications;
+using Features.EventPass.Data;
 
 namespace korvo;
 
 /// <summary>An event pass vault node: the event pass's state rule; its vault count grows with the replays, rounded up.</summary>
 public class EventPassVaultRewardNode : BaseBattlePassVaultRewardNode
 {
-    bool listening;
-
     public override void SetUp(int index, BattlePassRewardType type)
     {
         base.SetUp(index, type);
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(EventPassLobby.PURCHASE_UPDATED, OnGoldPassPurchase);
-        bus.AddObserver(EventPassManager.REWARD_DIALOG_CLOSE, OnRewardDialogClose);
-        bus.AddObserver(EventPassLobby.REPLAY_DIALOG_CLOSE, OnReplay);
-        listening = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (!listening || !NotificationCenter.exists) return;
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(EventPassLobby.PURCHASE_UPDATED, OnGoldPassPurchase);
-        bus.RemoveObserver(EventPassManager.REWARD_DIALOG_CLOSE, OnRewardDialogClose);
-        bus.RemoveObserver(EventPassLobby.REPLAY_DIALOG_CLOSE, OnReplay);
-        listening = false;
+        wiring.Observe(EventPassLobby.PURCHASE_UPDATED, _ => SetUpAnimatorState(false));
+        wiring.Observe(EventPassManager.REWARD_DIALOG_CLOSE, _ => SetUpAnimatorState(true));
+        wiring.Observe(EventPassLobby.REPLAY_DIALOG_CLOSE, _ =>
+        {
+            SetUpAnimatorState(false);
+            SetUpCountText(GetVaultInfo()?.count ?? 0);
+        });
     }
 
     public override void SetUpRewardNodeValues(int index, BattlePassRewardType type)
     {
         base.SetUpRewardNodeValues(index, type);
-        rewardData = BaseBattlePassDataManager.IsGoldReward(type) ? EventPassDataManager.GetGoldRewardAtIndex(index) : EventPassDataManager.GetFreeRewardAtIndex(index);
+        rewardData = EventPassNodeState.RewardAt(type, index);
     }
 
     public static int ScaledCount(int count, double multiplier) => (int)Math.Ceiling(count * multiplier);
@@ -43,36 +30,13 @@ public class EventPassVaultRewardNode : BaseBattlePassVaultRewardNode
     public override void SetUpCountText(int count)
     {
         if (count > 0 && countText != null)
-            countText.text = "x" + ScaledCount(count, EventPassUtils.GetReplayMultiplier(Features.EventPass.Data.EventPassReplayMultiplierType.REWARD))
-                .ToString(System.Globalization.CultureInfo.InvariantCulture);
+            countText.text = "x" + ScaledCount(count, EventPassUtils.GetReplayMultiplier(EventPassReplayMultiplierType.REWARD)).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public override void SetUpAnimatorState(bool onRewardDialogClose)
     {
         rewardState = EventPassNodeState.Evaluate(rewardType, rewardIndex);
-        switch (rewardState)
-        {
-            case BattlePassRewardState.UNAVAILABLE:
-                SetTrigger(BaseBattlePassRewardNode.UNAVAILABLE_TRIGGER);
-                SetUpNodeButton();
-                break;
-            case BattlePassRewardState.LOCKED:
-                SetTrigger(BaseBattlePassRewardNode.LOCKED_TRIGGER);
-                SetUpNodeButton();
-                SetUpCollectButton();
-                break;
-            case BattlePassRewardState.DEFAULT:
-                SetTrigger(BaseBattlePassRewardNode.NORMAL_TRIGGER);
-                break;
-            case BattlePassRewardState.UNLOCKED:
-                SetTrigger(BaseBattlePassRewardNode.COLLECT_TRIGGER);
-                SetUpCollectButton();
-                break;
-            case BattlePassRewardState.COLLECTED:
-                SetTrigger(BaseBattlePassRewardNode.TICK_TRIGGER);
-                if (onRewardDialogClose) AudioManager.PlaySound(EventPassConstants.REWARD_COLLECTED_SOUND);
-                break;
-        }
+        ShowState(true, onRewardDialogClose, EventPassConstants.REWARD_COLLECTED_SOUND);
     }
 
     public override void OnCollectClick()
@@ -81,25 +45,7 @@ public class EventPassVaultRewardNode : BaseBattlePassVaultRewardNode
         EventPassManager.instance?.CollectMilestoneReward(rewardIndex, rewardType, gameObject);
     }
 
-    public override void OnLockButtonClick()
-    {
-        Utils.PlayClickSound();
-        EventPassLobby.instance?.OnBuyButtonClicked(EventPassPurchaseSource.LOBBYPREMIUMLOCKBUTTON);
-    }
+    public override void OnLockButtonClick() => EventPassNodeState.Offer(EventPassPurchaseSource.LOBBYPREMIUMLOCKBUTTON);
 
-    public override void OnNodeButtonClick()
-    {
-        Utils.PlayClickSound();
-        EventPassLobby.instance?.OnBuyButtonClicked(EventPassPurchaseSource.LOBBYLOCKEDNODE);
-    }
-
-    void OnGoldPassPurchase(INotification? _) => SetUpAnimatorState(false);
-
-    void OnRewardDialogClose(INotification? _) => SetUpAnimatorState(true);
-
-    void OnReplay(INotification? _)
-    {
-        SetUpAnimatorState(false);
-        SetUpCountText(GetVaultInfo()?.count ?? 0);
-    }
+    public override void OnNodeButtonClick() => EventPassNodeState.Offer(EventPassPurchaseSource.LOBBYLOCKEDNODE);
 }
