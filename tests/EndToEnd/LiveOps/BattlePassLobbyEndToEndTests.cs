@@ -16,16 +16,8 @@ public class BattlePassLobbyEndToEndTests
     [Fact]
     public async Task The_icon_opens_the_lobby_whose_reached_coin_node_is_collected_through_its_dialog_at_the_servers_balance()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => BattlePassManager.instance is { isFeatureActive: true } && BattlePassHudIcon.instance is not null, "the season and the pass's icon", 60 * 60);
-        var session = new SlotSession { Game = game };
-        session.EnterFromLobby();
-        session.LowerBetToMinimum();
-        // The day's first challenge: three spins (800 points, past the first milestone at 500).
-        for (int i = 0; i < 3; i++) session.SpinToReady();
-        game.RunUntil(() => UserGameData.instance.battlePassState?.battlePassPoints == 800, "the progress applied", 600);
+        await using var game = await PassPlay.StartInLobby(battlePass: true);
+        var session = PassPlay.SpinToFirstMilestone(game, battlePass: true);
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy && DialogManager.instance is { isShowingDialog: false },

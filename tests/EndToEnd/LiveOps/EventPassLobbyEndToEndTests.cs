@@ -16,18 +16,8 @@ public class EventPassLobbyEndToEndTests
     [Fact]
     public async Task The_icon_opens_the_path_whose_reached_reward_is_collected_through_its_dialog_at_the_servers_balance()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => EventPassManager.instance is { isFeatureActive: true } && EventPassHudIcon.instance is not null, "the event pass and its icon", 60 * 60);
-        var session = new SlotSession { Game = game };
-        session.EnterFromLobby();
-        session.LowerBetToMinimum();
-        long minEligible = EventPassDataManager.GetMinEligibleBet();
-        while (session.Player.currentMachineState!.betCost < minEligible) session.View.AdjustBet(1);
-        // 25 points a spin: the fourth reaches the first milestone at 100.
-        for (int i = 0; i < 4; i++) session.SpinToReady();
-        game.RunUntil(() => UserGameData.instance.eventPassState?.battlePassPoints == 100, "the points applied", 600);
+        await using var game = await PassPlay.StartInLobby(battlePass: false);
+        var session = PassPlay.SpinToFirstMilestone(game, battlePass: false);
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.RunUntil(() => EventPassLobby.instance is not null || (EventPassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy
