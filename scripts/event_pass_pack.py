@@ -148,6 +148,8 @@ def main():
     kept = [a for a in manifest["assets"] if a["name"] in ("DiruvuvUvid_HUD", "EventPassBadge", "EventPassPearl")]
     kept += [{"name": n, "kind": "template", "file": "templates/" + n + ".json"} for n in names]
     kept += [{"name": n, "kind": "sprite", "procedural": p} for n, p in SPRITES.items()]
+    # The pack's own dialogs, added to the dialog catalogue when the pack has loaded.
+    kept.append({"name": "DialogTypes", "kind": "text", "file": "DialogTypes.json"})
     manifest["assets"] = kept
     with open(manifest_path, "w", encoding="utf-8") as f:
         json.dump(manifest, f, indent=2, ensure_ascii=False)

@@ -13,8 +13,8 @@ namespace Features.BattlePass;
 
 /// <summary>
 /// The pass's icon in the feature HUD. It announces what the server's progress completed: each newly completed
-/// daily or infinite challenge and the track's end, once each, as toasts five seconds apart; announcing a completion
-/// pays the challenge's coins, which the spin that completed it held back, tracks it and remembers it per device.
+/// daily or infinite challenge and the track's end, once each, as toasts five seconds apart. A completion's coins,
+/// which the spin that completed it held back, are paid as it is queued; its toast tracks it and remembers it per device.
 /// </summary>
 public class BattlePassHudIcon : HudIconViewBase
 {
@@ -34,7 +34,7 @@ public class BattlePassHudIcon : HudIconViewBase
     public const string TOOLTIP_FOLDER = "BattlePass/ToolTips/";
     public const string NEW_CHALLENGE_SUBTITLE = "New challenge started!";
 
-    /// <summary>Seconds before each queued tooltip, between tooltips, a toast stays and a completion's coins follow its toast.</summary>
+    /// <summary>Seconds before each queued tooltip, between tooltips, a toast stays and its tracking follows it.</summary>
     public const float TOOLTIP_INTERVAL = 5f, TOAST_SECONDS = 3f, COMPLETION_TOAST_SECONDS = 3.5f, COIN_DELAY = 1f;
 
     /// <summary>The player's points against the track's end; bound from the icon template when it has one.</summary>
@@ -296,12 +296,15 @@ public class BattlePassHudIcon : HudIconViewBase
             BattlePassManager.instance?.GrantChallengeCoinReward(left);
     }
 
-    // Two progress events before the first toast queue one tooltip per completion.
+    // Two progress events before the first toast queue one tooltip per completion. The completion's coins, which
+    // the server credited with the spin and the spin's reply held back, are paid as it is queued: the balance
+    // shown stays the server's while the toast waits its turn.
     void Enqueue(BattlePassTooltipItem item)
     {
         foreach (var queued in battlePassTooltipItems)
             if (queued.GetChallengeType() == item.GetChallengeType() && queued.GetIndex() == item.GetIndex()) return;
         battlePassTooltipItems.Enqueue(item);
+        Pay(item);
     }
 
     /// <summary>Shows the queued tooltips one by one, five seconds apart; a new progress event starts the wait again.</summary>
@@ -325,18 +328,12 @@ public class BattlePassHudIcon : HudIconViewBase
             if (item.GetChallengeType() == BattlePassChallengeType.NONE) ShowProgressCompletionToolTip();
             else StartCoroutine(ShowChallengeToolTip(item));
         }
-        while (announcing > 0) yield return null;
-        if (battlePassTooltipItems.Count == 0) ReleaseUnclaimedCoins();
         tooltipCoroutine = null;
     }
-
-    // Announcements whose coins are still to follow their toast.
-    int announcing;
 
     IEnumerator ShowChallengeToolTip(BattlePassTooltipItem item)
     {
         if (!StillDue(item)) yield break;
-        announcing++;
         bool daily = item.GetChallengeType() == BattlePassChallengeType.DAILY;
         if (IsAlive && gameObject.activeInHierarchy)
         {
@@ -352,8 +349,7 @@ public class BattlePassHudIcon : HudIconViewBase
         }
         MarkShown(item);
         yield return new WaitForSeconds(COIN_DELAY);
-        announcing--;
-        Pay(item);
+        Track(item);
     }
 
     static bool StillDue(BattlePassTooltipItem item) => item.GetChallengeType() switch
@@ -379,32 +375,40 @@ public class BattlePassHudIcon : HudIconViewBase
         }
     }
 
-    /// <summary>Tracks the completion and pays its coins out of what the spins held back.</summary>
+    static long CoinsOf(BattlePassTooltipItem item) => item.GetChallengeType() switch
+    {
+        BattlePassChallengeType.DAILY => BattlePassUtil.GetChallengesCoinRewardByDifficulty(BattlePassUtil.GetCurrentDailyChallengeData(item.GetIndex())?.difficulty),
+        BattlePassChallengeType.INFINITE => BattlePassUtil.GetChallengesCoinRewardByDifficulty(BattlePassConstants.INFINITE_DIFFICULTY),
+        _ => 0,
+    };
+
+    /// <summary>Pays the completion's coins out of what the spins held back.</summary>
     static void Pay(BattlePassTooltipItem item)
+    {
+        if (CoinsOf(item) is > 0 and var coins) BattlePassManager.instance?.PayAnnouncedChallengeCoins(coins);
+    }
+
+    static void Track(BattlePassTooltipItem item)
     {
         if (item.GetChallengeType() == BattlePassChallengeType.DAILY)
         {
             var data = BattlePassUtil.GetCurrentDailyChallengeData(item.GetIndex());
-            long coins = BattlePassUtil.GetChallengesCoinRewardByDifficulty(data?.difficulty);
             BattlePassTracker.TrackAllChallengeCompletionActions("daily", BattlePassUtil.GetActiveDayIndex(), data?.actionText,
-                BattlePassUtil.GetBattlePassPointsByDifficulty(data?.difficulty), coins);
-            BattlePassManager.instance?.PayAnnouncedChallengeCoins(coins);
+                BattlePassUtil.GetBattlePassPointsByDifficulty(data?.difficulty), CoinsOf(item));
         }
         else if (item.GetChallengeType() == BattlePassChallengeType.INFINITE)
         {
-            long coins = BattlePassUtil.GetChallengesCoinRewardByDifficulty(BattlePassConstants.INFINITE_DIFFICULTY);
-            BattlePassTracker.TrackAllChallengeCompletionActions("infinite", item.GetIndex(), item.GetTitleText(), BattlePassUtil.GetInfiniteChallengesPoint(), coins);
+            BattlePassTracker.TrackAllChallengeCompletionActions("infinite", item.GetIndex(), item.GetTitleText(), BattlePassUtil.GetInfiniteChallengesPoint(), CoinsOf(item));
             BattlePassTracker.TrackInfiniteChallengeStart();
-            BattlePassManager.instance?.PayAnnouncedChallengeCoins(coins);
         }
     }
 
-    // Without its toast: marked, tracked and paid at once.
+    // Without its toast: marked and tracked at once (its coins were paid as it was queued).
     static void Announce(BattlePassTooltipItem item)
     {
         if (!StillDue(item)) return;
         MarkShown(item);
-        Pay(item);
+        Track(item);
     }
 
     /// <summary>The track's end, once per pass version.</summary>
