@@ -311,6 +311,22 @@ def coin_dialog():
     return write(name, root, "The battle pass's coin reward (\"battlepass_coin_reward_dialog\").")
 
 
+def write_manifest(pack, hand_kept, templates, sprites):
+    """The pack's manifest: the assets kept by hand, the written templates, the sprites and the pack's dialog catalogue."""
+    path = os.path.join(pack, "manifest.json")
+    with open(path, encoding="utf-8") as f:
+        manifest = json.load(f)
+    kept = [a for a in manifest["assets"] if a["name"] in hand_kept]
+    kept += [{"name": n, "kind": "template", "file": "templates/" + n + ".json"} for n in templates]
+    kept += [{"name": n, "kind": "sprite", "procedural": p} for n, p in sprites.items()]
+    # The pack's own dialogs, added to the dialog catalogue when the pack has loaded.
+    kept.append({"name": "DialogTypes", "kind": "text", "file": "DialogTypes.json"})
+    manifest["assets"] = kept
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(manifest, f, indent=2, ensure_ascii=False)
+        f.write("\n")
+
+
 def main():
     names = []
     for prefix in ("FreePass_", "GoldPass_"):
@@ -326,19 +342,7 @@ def main():
     names.append(doober("Doober_Diamond", "PassDiamond", "A diamond flying to the lobby's points."))
     names.append(lobby())
     names.append(coin_dialog())
-    path = os.path.join(PACK, "manifest.json")
-    with open(path, encoding="utf-8") as f:
-        manifest = json.load(f)
-    kept = [a for a in manifest["assets"] if a["name"] in ("Feature_DiredavEravudivuz", "PassBadge", "PassDiamond")]
-    kept += [{"name": n, "kind": "template", "file": "templates/" + n + ".json"} for n in names]
-    kept += [{"name": n, "kind": "sprite", "procedural": p} for n, p in SPRITES.items()]
-    # The pack's own dialogs, added to the dialog catalogue when the pack has loaded.
-    kept.append({"name": "DialogTypes", "kind": "text", "file": "DialogTypes.json"})
-    manifest["assets"] = kept
-    with open(path, "w", encoding="utf-8") as f:
-        json.dump(manifest, f, indent=2, ensure_ascii=False)
-        f.write("\n")
-
+    write_manifest(PACK, ("Feature_DiredavEravudivuz", "PassBadge", "PassDiamond"), names, SPRITES)
 
 if __name__ == "__main__":
     main()

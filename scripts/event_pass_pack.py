@@ -3,7 +3,6 @@
 path pieces, the reward nodes of every kind on both tracks, the coin doober and the coin reward dialog, and adds their
 sprites to the pack's manifest. The node and dialog pieces are the battle pass pack's (scripts/battle_pass_pack.py);
 the HUD icon's template is kept by hand."""
-import json
 import os
 
 import battle_pass_pack as bp
@@ -142,19 +141,7 @@ def main():
     with open(path_file, "w", encoding="utf-8") as f:
         f.write(body)
     names.append(dialog)
-    manifest_path = os.path.join(PACK, "manifest.json")
-    with open(manifest_path, encoding="utf-8") as f:
-        manifest = json.load(f)
-    kept = [a for a in manifest["assets"] if a["name"] in ("DiruvuvUvid_HUD", "EventPassBadge", "EventPassPearl")]
-    kept += [{"name": n, "kind": "template", "file": "templates/" + n + ".json"} for n in names]
-    kept += [{"name": n, "kind": "sprite", "procedural": p} for n, p in SPRITES.items()]
-    # The pack's own dialogs, added to the dialog catalogue when the pack has loaded.
-    kept.append({"name": "DialogTypes", "kind": "text", "file": "DialogTypes.json"})
-    manifest["assets"] = kept
-    with open(manifest_path, "w", encoding="utf-8") as f:
-        json.dump(manifest, f, indent=2, ensure_ascii=False)
-        f.write("\n")
-
+    bp.write_manifest(PACK, ("DiruvuvUvid_HUD", "EventPassBadge", "EventPassPearl"), names, SPRITES)
 
 if __name__ == "__main__":
     main()
