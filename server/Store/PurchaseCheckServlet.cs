@@ -39,6 +39,16 @@ public sealed class PurchaseCheckServlet : IServlet
         return answer;
     }
 
+    /// <summary>A gold pass product opens the gold track of the battle pass ("bp") or the event pass ("ep") it was bought for.</summary>
+    static void CreditPass(ServerServices services, Players.PlayerTransaction tx, string userId, StoreCatalogue.Product product)
+    {
+        long now = services.NowSeconds;
+        if (services.BattlePassOn)
+            Liveops.BattlePass.BattlePassLogic.ApplyPurchase(tx, userId, product.Trigger, product.BattlePassPoints, services.BattlePassRules, services.BattlePassSeasons, now);
+        if (services.EventPassOn)
+            Liveops.EventPass.EventPassLogic.ApplyPurchase(tx, userId, product.Trigger, services.EventPassRules, services.BattlePassSeasons, now);
+    }
+
     /// <summary>Who is asking, the store front now and the Play product ids' store ids.</summary>
     public static PurchaseCredits.Context ContextFor(ServerServices services, string userId)
     {
@@ -47,6 +57,7 @@ public sealed class PurchaseCheckServlet : IServlet
             productId => Gateway.PaymentsCatalog.Stores.Select(s => payments.Find(s, productId)).FirstOrDefault(p => p is not null)?.ProductCode)
         {
             WithLiveOps = (state, at) => PurchaseLiveOps.With(state, services.LiveOpsSets, at),
+            CreditPass = (tx, user, product) => CreditPass(services, tx, user, product),
         };
     }
 }

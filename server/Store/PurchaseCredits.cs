@@ -31,6 +31,9 @@ public static class PurchaseCredits
     {
         /// <summary>Adds the live operations running at a moment (the coin sale, the bonus switches); none by default.</summary>
         public Func<PricingState, long, PricingState> WithLiveOps { get; init; } = (state, _) => state;
+
+        /// <summary>Opens what a pass product buys (the gold track) inside the crediting transaction; nothing by default.</summary>
+        public Action<PlayerTransaction, string, StoreCatalogue.Product> CreditPass { get; init; } = (_, _, _) => { };
     }
 
     /// <summary>Credits the order (or answers its recorded grant); a developer-mode order the ledger lacks is credited as the named product.</summary>
@@ -119,6 +122,7 @@ public static class PurchaseCredits
         var cents = usdCents > 0 ? usdCents : (long)decimal.Round(product.Price * 100m);
         var credit = new PurchaseCreditRecord(orderId, player.UserId, product.Id, priced.Coins, priced.VipPoints, diamonds, cents, context.Now);
         tx.InsertPurchaseCredit(credit);
+        context.CreditPass(tx, player.UserId, product);
         return new Outcome(Verdict.Credited, credit, updated, account ?? context.LinkedAccount ?? 0);
     }
 

@@ -270,7 +270,9 @@ public class BattlePassManager : Behaviour
         }
         SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
         {
-            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(BUNDLE_LOADED);
+            if (job.status != DependentJob.JobStatus.Success) return;
+            BaseBattlePassUtils.RegisterPackDialogTypes(BattlePassUtil.GetAssetBundle());
+            NotificationCenter.instance.PostNotification(BUNDLE_LOADED);
         }, null);
     }
 

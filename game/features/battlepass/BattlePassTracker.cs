@@ -53,6 +53,8 @@ public static class BattlePassTracker
         Count("dialog", "dc_main_ui", "enter", "", genus, 1);
     }
 
+    public static void TrackLobbyBuyButtonClick(BattlePassConstants.GoldPassSourceEnum source) => Count("game_actions", SourceText(source), ProgressText(), "", "click", 1);
+
     public static void TrackLobbyExit() => Count("dialog", "dc_main_ui", "exit", "", "", 1);
 
     public static void TrackRewardCollect(int index, string? rewardType) =>

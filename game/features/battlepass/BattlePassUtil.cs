@@ -274,6 +274,7 @@ public static class BattlePassUtil
             return;
         if (GetAssetBundle() is not { } pack || BattlePassLobbyContainer.instance is not { } container) return;
         if (pack.LoadAsset<Template>(BattlePassConstants.BATTLE_PASS_LOBBY_PREFAB) is not { } template) return;
+        BaseBattlePassUtils.RegisterPackDialogTypes(pack);
         var lobby = EngineObject.Instantiate(template, container.transform, true);
         RuntimeAddedScript.AttachScript(lobby, LOBBY_SCRIPT);
         korvo.notifications.NotificationCenter.instance.PostNotification(BattlePassManager.LOBBY_OPEN);

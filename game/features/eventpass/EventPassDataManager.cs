@@ -83,4 +83,20 @@ public static class EventPassDataManager
                 return 0;
         }
     }
+
+    public static float GetTransitionAnimationTime() => GetData()?.transitionAnimationTime ?? 0f;
+
+    public static float GetPurchaseTransitionTime() => GetData()?.purchaseTransitionTime ?? 0f;
+
+    public static float GetProgressTransitionTime() => GetData()?.progressTransitionTime ?? 0f;
+
+    public static int GetNumberOfCurvePathNodes() => GetData()?.noOfCurvePathNodes ?? 0;
+
+    public static int GetLobbyTooltipSeconds() => GetData()?.lobbyTooltipSeconds ?? 0;
+
+    public static float GetRewardNodeWidth() => GetData()?.scrollBarSetupData?.rewardNodeWidth ?? 0f;
+
+    public static float GetCurveUpPathWidth() => GetData()?.scrollBarSetupData?.curveUpWidth ?? 0f;
+
+    public static float GetCurveDownPathWidth() => GetData()?.scrollBarSetupData?.curveDownWidth ?? 0f;
 }

@@ -186,8 +186,9 @@ public class EventPassManager : Behaviour
 
     public void DownloadEventPassBundle()
     {
-        if (EventPassUtils.GetAssetBundle() is not null)
+        if (EventPassUtils.GetAssetBundle() is { } loaded)
         {
+            BaseBattlePassUtils.RegisterPackDialogTypes(loaded);
             Post(BUNDLE_LOADED);
             return;
         }
@@ -199,7 +200,9 @@ public class EventPassManager : Behaviour
         }
         SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
         {
-            if (job.status == DependentJob.JobStatus.Success) Post(BUNDLE_LOADED);
+            if (job.status != DependentJob.JobStatus.Success) return;
+            BaseBattlePassUtils.RegisterPackDialogTypes(EventPassUtils.GetAssetBundle());
+            Post(BUNDLE_LOADED);
         }, null);
     }
 

@@ -66,6 +66,8 @@ public static class EventPassTracker
             e.Free, e.Paid, e.Total, e.Amount2, e.Amount3, e.Amount4);
     }
 
+    public static void TrackPurchaseButtonClick(EventPassPurchaseSource source) => Count("game_actions", "fh_main_ui", PurchasePhylum(), SourceText(source), "click_buy");
+
     public static void TrackHudClick() => Count("game_actions", "fh_hud_click", Utils.GetCurrentLocation(), "", "click");
 
     public static void TrackLobbyEnter(string? source)

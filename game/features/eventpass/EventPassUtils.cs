@@ -122,6 +122,7 @@ public static class EventPassUtils
         if (EventPassRampManager.GetNoOfSecsLeft() < 1 || Utils.AnyFeatureLobbyOpen()) return;
         if (GetAssetBundle() is not { } pack || EventPassLobbyContainer.instance is not { } container) return;
         if (pack.LoadAsset<Template>(EventPassConstants.EVENT_PASS_LOBBY_PREFAB) is not { } template) return;
+        BaseBattlePassUtils.RegisterPackDialogTypes(pack);
         if (EngineObject.Instantiate(template, container.transform, true) is not { } lobby) return;
         RuntimeAddedScript.AttachScript(lobby, LOBBY_SCRIPT);
         NotificationCenter.instance.PostNotification(LOBBY_OPEN);

@@ -25,7 +25,7 @@ public sealed class CoinStorePurchaseEndToEndTests
         return game;
     }
 
-    static void ReachLobby(GameHarness game)
+    internal static void ReachLobby(GameHarness game)
     {
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");

@@ -7,6 +7,7 @@ using Korvo.Game.Tests.Dialogs;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
+using PlayerPrefs = korvo.PlayerPrefs;
 
 namespace Korvo.Game.Tests.BattlePass;
 
@@ -86,5 +87,131 @@ public sealed class BattlePassHudIconTests : IDisposable
         NotificationCenter.instance.PostNotification(BattlePassManager.ENDED);
         bed.Host.RunFrames(2);
         Assert.Null(BattlePassHudIcon.instance);
+    }
+    // ---------------------------------------------------------------- completion tooltips
+
+    static readonly ChallengeTaskData[] Day0 =
+    [
+        new() { actionText = "Spin 3 times", goal = 3, difficulty = "HARD" },
+        new() { actionText = "Win 5 times", goal = 5, difficulty = "EASY" },
+        new() { actionText = "Bet big", goal = 1, difficulty = "MEDIUM" },
+    ];
+
+    /// <summary>A pass of version 1 whose day-0 slots have the given progress; its spins held back the completed slots' coins.</summary>
+    BattlePassHudIcon Completing(long[] progress, long points = 100, bool hidden = false)
+    {
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassVersionCampaign { ignoreStartAndEndTimes = true, version = 1 });
+        var milestones = new List<BattlePassMilestoneData> { new() { milestonePoint = 500, freeReward = new RewardData { reward = "COINS", amount = 1 } } };
+        var coins = new Dictionary<string, long> { ["EASY"] = 10_000, ["MEDIUM"] = 20_000, ["HARD"] = 40_000, ["INFINITE"] = 15_000 };
+        GlobalGameData.instance!.SetBattlePassData(new BattlePassJsonObject
+        {
+            battlePassPointsMap = new() { ["EASY"] = 300, ["MEDIUM"] = 500, ["HARD"] = 800 },
+            battlePassConfigMap = new() { ["v"] = new BattlePassData(milestones, new() { ["0"] = Day0.ToList() }, null, coins) },
+        });
+        var tasks = progress.Select((p, i) => new ChallengeTaskState { goal = Day0[i].goal, progress = p }).ToList();
+        UserGameData.instance.battlePassState = new BattlePassState
+        {
+            activeVersion = 1, activeVariant = "v", battlePassPoints = points, freeRewardsStatus = [BattlePassRewardState.DEFAULT],
+            activeDailyChallengeState = new BattlePassDailyChallengeState { activeDayIndex = 0, activeDailyChallenges = tasks },
+        };
+        BattlePassManager.Ensure();
+        UserGameData.instance.delayedCoinPayouts.Clear();
+        long held = tasks.Select((t, i) => t.isComplete ? coins[Day0[i].difficulty!] : 0).Sum();
+        if (held > 0) UserGameData.instance.AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, held);
+        var icon = new GameObject("icon").AddComponent<BattlePassHudIcon>();
+        if (hidden) icon.gameObject.SetActive(false);
+        return icon;
+    }
+
+    static void Progress(BattlePassHudIcon icon)
+    {
+        icon.ShowProgressTooltips();
+        NotificationCenter.instance.PostNotification(BattlePassManager.PROGRESS_UPDATED);
+    }
+
+    void Seconds(float seconds)
+    {
+        for (float t = 0; t < seconds - 1e-4f; t += 0.05f) bed.Host.Step(0.05f);
+    }
+
+    [Fact]
+    public void Two_challenges_completed_together_are_announced_five_seconds_apart_their_held_coins_paid_as_the_progress_comes()
+    {
+        var icon = Completing([3, 5, 0]);
+        long before = UserGameData.instance.coins;
+        Progress(icon);
+        // The coins the spin's reply held back are the server's balance already: they are not kept from the player.
+        Assert.Equal(before + 50_000, UserGameData.instance.coins);
+        Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
+
+        Seconds(4.9f);
+        Assert.Empty(icon.shownTooltips);
+        Assert.Equal([0, 0, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
+        Seconds(0.2f);
+        Assert.Equal([BattlePassHudIcon.ChallengeCompleteText("Spin 3 times")], icon.shownTooltips);
+        Assert.Equal([1, 0, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
+        Seconds(5f);
+        Assert.Equal(2, icon.shownTooltips.Count);
+        Assert.Equal("Challenge \"Win 5 times\" complete.", icon.shownTooltips[1]);
+        Assert.Equal([1, 1, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
+        Assert.Equal(before + 50_000, UserGameData.instance.coins);
+    }
+
+    [Fact]
+    public void A_completion_queued_by_two_progress_events_or_already_announced_is_shown_and_paid_once()
+    {
+        var icon = Completing([3, 0, 1]);
+        // Slot 2 was announced before (its coins were paid then): only slot 0's are held.
+        PlayerPrefs.SetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[2], 1);
+        UserGameData.instance.delayedCoinPayouts[CoinChangedReason.BATTLEPASS] = 40_000;
+        long before = UserGameData.instance.coins;
+        Progress(icon);
+        Seconds(2f);
+        Progress(icon);
+        Assert.Single(icon.battlePassTooltipItems);
+
+        Seconds(20f);
+        Assert.Equal([BattlePassHudIcon.ChallengeCompleteText("Spin 3 times")], icon.shownTooltips);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Progress(icon);
+        Seconds(10f);
+        Assert.Single(icon.shownTooltips);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+    }
+
+    [Theory]
+    [InlineData(false, "800")] // before the track's end the toast shows the challenge's points
+    [InlineData(true, "40K")] // after it was announced, its coins
+    public void The_toast_shows_points_until_the_track_end_was_announced_and_coins_after(bool endAnnounced, string icon)
+    {
+        var made = Completing([3, 0, 0]);
+        if (endAnnounced) PlayerPrefs.SetInt(BattlePassConstants.PROGRESS_COMPLETION_PREF, 1);
+        made.ShowProgressTooltips();
+        var item = Assert.Single(made.battlePassTooltipItems);
+        Assert.Equal((icon, "40K"), (item.GetIconValue(), item.GetCoinIconValue()));
+    }
+
+    [Fact]
+    public void A_hidden_icon_announces_without_toasts_so_the_held_coins_still_reach_the_balance()
+    {
+        var icon = Completing([3, 0, 0], hidden: true);
+        long before = UserGameData.instance.coins;
+        Progress(icon);
+        bed.Host.RunFrames(2);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.Empty(icon.shownTooltips);
+        Assert.Equal(1, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
+    }
+
+    [Fact]
+    public void The_track_end_is_announced_once_per_version()
+    {
+        var icon = Completing([0, 0, 0], points: 500);
+        Progress(icon);
+        Seconds(6f);
+        Progress(icon);
+        Seconds(6f);
+        Assert.Equal([BattlePassConstants.BATTLEPASS_COMPLETION_TEXT], icon.shownTooltips);
+        Assert.Equal(1, PlayerPrefs.GetInt(BattlePassConstants.PROGRESS_COMPLETION_PREF, 0));
     }
 }

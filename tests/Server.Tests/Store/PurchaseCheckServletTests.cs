@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using Varnog.Server.Players;
 using Varnog.Server.Store;
 using Varnog.Server.Tests.Http;
@@ -202,5 +203,51 @@ public sealed class PurchaseCheckServletTests
         var priced = PurchaseLiveOps.With(state!, h.Server.Services.LiveOpsSets, at) with { DifferentialCoinSale = null };
         Assert.True(priced.SecondCoinStore);
         return new StorePricing(catalogue).Price(productId, priced)!.Coins;
+    }
+
+    /// <summary>The passes' gold tracks as the player reply carries them: null while not bought.</summary>
+    static async Task<(JsonElement Battle, JsonElement Event)> Passes(ServerHarness h, (string UserId, string Token) player)
+    {
+        var user = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data");
+        return (user.GetProperty("battlePassState"), user.GetProperty("eventPassState"));
+    }
+
+    [Theory]
+    [InlineData("battlepass.gold.1.bp", true, false, 0)]
+    [InlineData("battlepass.gold.2.bp", true, false, 1000)]
+    [InlineData("eventpass.gold.ep", false, true, 0)]
+    [InlineData("store.coins.1.cs", false, false, 0)]
+    public async Task A_gold_pass_order_opens_the_gold_track_of_its_pass_in_the_crediting_transaction_once(string productId, bool battle, bool eventPass, long points)
+    {
+        // Four hours into a season of both passes.
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(new DateTimeOffset(2025, 12, 29, 4, 0, 0, TimeSpan.Zero)));
+        var player = await h.NewPlayer();
+        var before = await Passes(h, player);
+        Assert.Equal(JsonValueKind.Null, before.Battle.GetProperty("goldRewardsStatus").ValueKind);
+        Assert.Equal(JsonValueKind.Null, before.Event.GetProperty("goldRewardsStatus").ValueKind);
+        await Validated(h, "GPA.pass", player.UserId, productId);
+        await Validated(h, "GPA.again", player.UserId, productId);
+
+        Assert.Equal(200, (await Check(h, player, "GPA.pass")).Http);
+        var once = await Passes(h, player);
+        Assert.Equal(200, (await Check(h, player, "GPA.pass")).Http);
+        Assert.Equal(200, (await Check(h, player, "GPA.again")).Http);
+        var after = await Passes(h, player);
+
+        Assert.Equal(battle ? JsonValueKind.Array : JsonValueKind.Null, once.Battle.GetProperty("goldRewardsStatus").ValueKind);
+        Assert.Equal(eventPass ? JsonValueKind.Array : JsonValueKind.Null, once.Event.GetProperty("goldRewardsStatus").ValueKind);
+        Assert.Equal(before.Battle.GetProperty("battlePassPoints").GetInt64() + points, once.Battle.GetProperty("battlePassPoints").GetInt64());
+        // A second order of a pass already bought changes nothing: its bonus points are not added again.
+        Assert.Equal(once.Battle.GetRawText(), after.Battle.GetRawText());
+        Assert.Equal(once.Event.GetRawText(), after.Event.GetRawText());
+        if (battle)
+        {
+            // The bonus points reach the first milestone (500): its free and gold rewards wait to be collected.
+            var gold = once.Battle.GetProperty("goldRewardsStatus").EnumerateArray().Select(e => e.GetString()).ToList();
+            var free = once.Battle.GetProperty("freeRewardsStatus").EnumerateArray().Select(e => e.GetString()).ToList();
+            Assert.Equal(points >= 500 ? "UNLOCKED" : "DEFAULT", free[0]);
+            Assert.Equal(free[0], gold[0]);
+            Assert.Equal(10, gold.Count);
+        }
     }
 }

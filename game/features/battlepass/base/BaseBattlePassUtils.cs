@@ -7,6 +7,7 @@ using Features.Common;
 using korvo;
 using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 
 namespace Features.BaseBattlePass;
 
@@ -48,7 +49,8 @@ public static class BaseBattlePassUtils
         };
     }
 
-    static bool TryParseKind(string? text, bool ignoreCase, out RewardState.Type kind)
+    /// <summary>The reward kind a text names; a number or a name of no kind names none.</summary>
+    public static bool TryParseKind(string? text, bool ignoreCase, out RewardState.Type kind)
     {
         kind = RewardState.Type.NONE;
         return !string.IsNullOrEmpty(text) && !int.TryParse(text, out _) && Enum.TryParse(text, ignoreCase, out kind) && Enum.IsDefined(kind);
@@ -181,5 +183,28 @@ public static class BaseBattlePassUtils
                 LogError(feature, "Reward dialog of type " + kind + " does not exist for battle pass");
                 break;
         }
+    }
+
+    public const string PACK_DIALOG_CATALOGUE = "DialogTypes";
+
+    /// <summary>
+    /// Adds the dialogs a pass's pack brings (its "DialogTypes" text, as the built-in catalogue) to the dialog
+    /// catalogue, leaving keys the catalogue has; the number added.
+    /// </summary>
+    public static int RegisterPackDialogTypes(AssetPack? pack)
+    {
+        if (pack?.LoadAsset<TextAsset>(PACK_DIALOG_CATALOGUE) is not { } text || DialogManager.instance is not { } dialogs) return 0;
+        var json = new JSON(text.text);
+        if (!json.isValid) return 0;
+        int added = 0;
+        foreach (var entry in json.getJsonArray("dialogTypes") ?? Array.Empty<JSON?>())
+        {
+            if (entry is null) continue;
+            var type = new DialogType(entry);
+            if (type.key.Length == 0 || dialogs.FindDialogType(type.key) is not null) continue;
+            dialogs.AddDialogType(type);
+            added++;
+        }
+        return added;
     }
 }

@@ -6,65 +6,123 @@ using Varnog.Engine.Templates;
 using PlayerPrefs = korvo.PlayerPrefs;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
+using System.Collections;
+using korvo.notifications;
 
 namespace Features.BattlePass;
 
 /// <summary>
 /// The pass's icon in the feature HUD. It announces what the server's progress completed: each newly completed
-/// daily or infinite challenge and the track's end, once each; announcing a completion pays the challenge's coins,
-/// which the spin that completed it held back, tracks it and remembers it per device.
+/// daily or infinite challenge and the track's end, once each, as toasts five seconds apart. A completion's coins,
+/// which the spin that completed it held back, are paid as it is queued; its toast tracks it and remembers it per device.
 /// </summary>
-public class BattlePassHudIcon : Behaviour
+public class BattlePassHudIcon : HudIconViewBase
 {
     public const string TEMPLATE = "Feature_DiredavEravudivuz";
+    public const string PREFAB = TEMPLATE;
 
     static BattlePassHudIcon? _instance;
 
     public static BattlePassHudIcon? instance => _instance != null ? _instance : null;
 
-    /// <summary>The tooltips queued by the last check, oldest first.</summary>
-    public readonly List<BattlePassTooltipItem> queuedTooltips = new();
-
     public const string KEY = "BattlePass";
+    public const string ACCESS_KEY = "BattlePassNewHud";
+    public const string ACCESS_MESSAGE = "Quickly access Diredav Eravudivuz from here!";
     public const string GOLD_PASS_BOUGHT_PARAMETER = "goldPassBought";
     public const string LOBBY_CLOSE = "BATTLE_PASS_LOBBY_CLOSE";
     public const string CLICK_SOURCE = "click";
+    public const string TOOLTIP_FOLDER = "BattlePass/ToolTips/";
+    public const string NEW_CHALLENGE_SUBTITLE = "New challenge started!";
+
+    /// <summary>Seconds before each queued tooltip, between tooltips, a toast stays and its tracking follows it.</summary>
+    public const float TOOLTIP_INTERVAL = 5f, TOAST_SECONDS = 3f, COMPLETION_TOAST_SECONDS = 3.5f, COIN_DELAY = 1f;
 
     /// <summary>The player's points against the track's end; bound from the icon template when it has one.</summary>
-    public Varnog.Engine.UI.Text? pointsText;
+    [RuntimeScriptField] public Varnog.Engine.UI.Text? pointsText;
 
-    public Animator? imageAnimator;
+    [RuntimeScriptField] public Animator? imageAnimator;
 
-    /// <summary>The new events HUD's counter of rewards waiting; the old strip shows a badge instead.</summary>
-    public GameObject? notificationCounter;
-    public Varnog.Engine.UI.Text? notificationCounterText;
+    // The toast templates' names under the app's resources; the icon template may name others.
+    [RuntimeScriptField] public string? featureTooltip = "FeatureToaster";
+    [RuntimeScriptField] public string? dailyChallengeTooltip = "DailyChallengeToaster";
+    [RuntimeScriptField] public string? infniteChallengeTooltip = "InfiniteChallengeToaster";
+    [RuntimeScriptField] public string? dailyChallengeCoinTooltip = "DailyChallengeCoinToaster";
+    [RuntimeScriptField] public string? infiniteChallengeCoinTooltip = "InfiniteChallengeCoinToaster";
+
+    public GameObject? featurToasterPrefab, dailyChallengeToasterPrefab, infiniteChallengeToasterPrefab, dailyChallengeCoinToasterPrefab, infiniteChallengeCoinToasterPrefab;
+
+    /// <summary>Tooltips waiting to be shown, oldest first.</summary>
+    public readonly Queue<BattlePassTooltipItem> battlePassTooltipItems = new();
+
+    Coroutine? tooltipCoroutine;
+
+    // The kind of toast being shown picks its template.
+    BattlePassChallengeType showing = BattlePassChallengeType.NONE;
 
     /// <summary>The counter last shown: gold and free rewards waiting to be collected.</summary>
     public int waitingRewards { get; private set; }
 
-    static readonly string[] StatusTriggers = [BattlePassManager.STATE_INITIALIZED, BattlePassManager.PROGRESS_UPDATED, LOBBY_CLOSE, BattlePassManager.GOLD_REWARDS_INITIALIZED];
+    /// <summary>The tooltips shown so far, in order (their texts as the toasts read).</summary>
+    public readonly List<string> shownTooltips = new();
+
+    static readonly string[] ProgressTriggers = [BattlePassManager.STATE_INITIALIZED, BattlePassManager.PROGRESS_UPDATED, LOBBY_CLOSE];
+    bool listening;
+
+    public override string GetKey() => KEY;
+
+    public override string GetAccessFlag() => ACCESS_KEY;
+
+    public override string GetAccessMessage() => ACCESS_MESSAGE;
 
     protected override void Awake()
     {
+        base.Awake();
         _instance = this;
+        AssignAllToasterPrefabs();
         if (korvo.notifications.NotificationCenter.exists)
         {
             var bus = korvo.notifications.NotificationCenter.instance;
-            foreach (var name in StatusTriggers) bus.AddObserver(name, OnStatusChanged);
+            foreach (var name in ProgressTriggers) bus.AddObserver(name, OnProgress);
+            bus.AddObserver(BattlePassManager.GOLD_REWARDS_INITIALIZED, OnStatusChanged);
             bus.AddObserver(BattlePassManager.ENDED, OnFeatureEnded);
+            listening = true;
         }
+        if (!EventsHUDManager.IsQUENDAEnabled()) SetupTimerText(BattlePassRampManager.GetNoOfSecsLeft());
         UpdateStatus();
+    }
+
+    protected override void OnEnable()
+    {
+        CheckAndShowAccessTooltipWithDelay(5);
+        AssignAllToasterPrefabs();
+        UpdateStatus();
+    }
+
+    protected override void Update()
+    {
+        if (UserGameData.instance.battlePassState is not null && !EventsHUDManager.IsQUENDAEnabled()) SetupTimerText(BattlePassRampManager.GetNoOfSecsLeft());
     }
 
     protected override void OnDestroy()
     {
-        if (korvo.notifications.NotificationCenter.exists)
+        if (listening && korvo.notifications.NotificationCenter.exists)
         {
             var bus = korvo.notifications.NotificationCenter.instance;
-            foreach (var name in StatusTriggers) bus.RemoveObserver(name, OnStatusChanged);
+            foreach (var name in ProgressTriggers) bus.RemoveObserver(name, OnProgress);
+            bus.RemoveObserver(BattlePassManager.GOLD_REWARDS_INITIALIZED, OnStatusChanged);
             bus.RemoveObserver(BattlePassManager.ENDED, OnFeatureEnded);
         }
+        listening = false;
+        // Completions still waiting for their toast are announced now: their coins are already the player's.
+        while (battlePassTooltipItems.TryDequeue(out var item)) Announce(item);
         if (ReferenceEquals(_instance, this)) _instance = null;
+        base.OnDestroy();
+    }
+
+    void OnProgress(INotification? _)
+    {
+        UpdateStatus();
+        StartTooltipCoroutine();
     }
 
     void OnStatusChanged(INotification? _) => UpdateStatus();
@@ -72,12 +130,17 @@ public class BattlePassHudIcon : Behaviour
     /// <summary>The season is over: the icon leaves whichever HUD holds it.</summary>
     void OnFeatureEnded(INotification? _)
     {
-        if (FeatureHUDManager.Instance is { } hud)
-        {
-            hud.RemoveNotificationWithKey(KEY);
-            if (!EventsHUDManager.IsQUENDAEnabled()) hud.RemoveHUD(KEY);
-        }
+        RemoveNotification();
+        if (FeatureHUDManager.Instance is { } hud && !EventsHUDManager.IsQUENDAEnabled()) hud.RemoveHUD(KEY);
         EngineObject.Destroy(gameObject);
+    }
+
+    /// <summary>The old strip's countdown: days, hours and minutes above a day, else hours and minutes.</summary>
+    public void SetupTimerText(long secondsLeft)
+    {
+        if (secondsLeft == timeLeft) return;
+        timeLeft = secondsLeft;
+        if (timerText != null) timerText.text = BattlePassUtil.GetTimeLeft();
     }
 
     public void UpdateStatus()
@@ -117,13 +180,6 @@ public class BattlePassHudIcon : Behaviour
         return waitingRewards > 0;
     }
 
-    void SetNotificationCounter(int count)
-    {
-        if (notificationCounter == null) return;
-        notificationCounter.SetActive(count > 0);
-        if (count > 0 && notificationCounterText != null) notificationCounterText.text = Number(count);
-    }
-
     /// <summary>4 with the gold pass and rewards waiting, 3 with only the gold pass, 2 with only rewards waiting, else 1.</summary>
     public static int AnimatorValue(bool rewardsWaiting, bool goldPassBought) => (rewardsWaiting, goldPassBought) switch
     {
@@ -143,63 +199,224 @@ public class BattlePassHudIcon : Behaviour
     }
 
     /// <summary>A tap opens the pass lobby, except while a periodic bonus dialog is queued or up.</summary>
-    public void OnHudClicked()
+    public override void OnHudClicked()
     {
         if (Utils.isPeriodicBonusDialogQueuedOrShowing()) return;
-        FeatureHUDManager.Track("feature_click", KEY, "click", 1);
+        base.OnHudClicked();
+        Utils.PlayClickSound();
         BattlePassTracker.TrackHudClick();
         BattlePassUtil.ShowBattlePassLobby(CLICK_SOURCE);
         if (!EventsHUDManager.IsQUENDAEnabled()) FeatureHUDManager.Instance?.Hide();
     }
 
-    /// <summary>The icon for the old feature HUD, from the pass's pack; none when the pack or its template is missing.</summary>
+    /// <summary>The icon for the old feature HUD, from the strip's icon pack; none when the pack or its template is missing.</summary>
     public static BattlePassHudIcon? Create()
     {
-        if (BattlePassUtil.GetAssetBundle()?.LoadAsset<Template>(TEMPLATE) is not { } template || EngineObject.Instantiate(template) is not { } made) return null;
+        var made = CreatePrefab(TEMPLATE);
+        if (made is null && BattlePassUtil.GetAssetBundle()?.LoadAsset<Template>(TEMPLATE) is { } template) made = EngineObject.Instantiate(template);
+        if (made is null) return null;
         return made.GetComponent<BattlePassHudIcon>() ?? made.AddComponent<BattlePassHudIcon>();
     }
 
     static string Number(long value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Checks the infinite challenge, the daily slots and the track for completions not yet announced.</summary>
+    // ---------------------------------------------------------------- toasts
+
+    /// <summary>The toast templates from the app's resources, once the pass's pack is here; a missing one stays empty.</summary>
+    public void AssignAllToasterPrefabs()
+    {
+        if (BattlePassUtil.GetAssetBundle() is null) return;
+        featurToasterPrefab ??= Load(featureTooltip);
+        dailyChallengeToasterPrefab ??= Load(dailyChallengeTooltip);
+        infiniteChallengeToasterPrefab ??= Load(infniteChallengeTooltip);
+        dailyChallengeCoinToasterPrefab ??= Load(dailyChallengeCoinTooltip);
+        infiniteChallengeCoinToasterPrefab ??= Load(infiniteChallengeCoinTooltip);
+    }
+
+    // A toast template is kept as an inactive copy under the icon; each toast copies it.
+    GameObject? Load(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || Resources.Load<Template>(TOOLTIP_FOLDER + name) is not { } template) return null;
+        if (EngineObject.Instantiate(template, transform) is not { } copy) return null;
+        copy.SetActive(false);
+        return copy;
+    }
+
+    public override GameObject? GetToasterPrefab() => featurToasterPrefab ?? base.GetToasterPrefab();
+
+    /// <summary>The daily or infinite toast: its points form until the track's end is announced, its coin form after.</summary>
+    public override GameObject? GetIconToasterPrefab(string text1, string text2)
+    {
+        bool points = BattlePassUtil.CanShowBattlePassCompletionTooltip();
+        if (showing == BattlePassChallengeType.DAILY && dailyChallengeToasterPrefab != null)
+            return points ? dailyChallengeToasterPrefab : dailyChallengeCoinToasterPrefab ?? dailyChallengeToasterPrefab;
+        if (showing == BattlePassChallengeType.INFINITE && infiniteChallengeToasterPrefab != null)
+            return points ? infiniteChallengeToasterPrefab : infiniteChallengeCoinToasterPrefab ?? infiniteChallengeToasterPrefab;
+        return GetToasterPrefab();
+    }
+
+    public static string ChallengeCompleteText(string? title) => "Challenge \"" + title + "\" complete.";
+
+    // ---------------------------------------------------------------- progress tooltips
+
+    /// <summary>Queues the completions not yet announced: the infinite challenge, the daily slots and the track's end.</summary>
     public void ShowProgressTooltips()
     {
         if (UserGameData.instance.battlePassState is null) return;
-        var manager = BattlePassManager.instance;
-        if (BattlePassUtil.GetActiveInfiniteChallengeState() is { } infinite && infinite.activeChallengeIndex > 0
-            && BattlePassUtil.CanShowInfiniteChallengeCompletionTooltip())
+        bool beforeEnd = BattlePassUtil.CanShowBattlePassCompletionTooltip();
+        if (BattlePassUtil.CanShowInfiniteChallengeCompletionTooltip())
         {
-            // The server moves the infinite challenge on as it completes: a new index means the previous one was done.
-            int done = infinite.activeChallengeIndex - 1;
-            var data = BattlePassUtil.GetInfiniteChallengeDataForIndex(done);
-            long coins = BattlePassUtil.GetChallengesCoinRewardByDifficulty(BattlePassConstants.INFINITE_DIFFICULTY);
-            long points = BattlePassUtil.GetInfiniteChallengesPoint();
-            Announce(BattlePassChallengeType.INFINITE, data?.actionText, points, coins, done);
-            PlayerPrefs.SetInt(BattlePassConstants.INFINITE_CHALLENGE_COMPLETION_PREF, infinite.activeChallengeIndex);
+            int done = PlayerPrefs.GetInt(BattlePassConstants.INFINITE_CHALLENGE_COMPLETION_PREF, 0);
+            if (BattlePassUtil.GetInfiniteChallengeDataForIndex(done) is { } data)
+            {
+                long coins = BattlePassUtil.GetChallengesCoinRewardByDifficulty(BattlePassConstants.INFINITE_DIFFICULTY);
+                var coinText = TextSwitcher.ConvertToThreeDigitNumber(coins);
+                Enqueue(new BattlePassTooltipItem(BattlePassChallengeType.INFINITE, data.actionText,
+                    beforeEnd ? Number(BattlePassUtil.GetInfiniteChallengesPoint()) : coinText, coinText, done));
+            }
         }
         if (BattlePassUtil.GetActiveDailyChallenges() is { } tasks)
             for (int slot = 0; slot < tasks.Count && slot < BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Length; slot++)
             {
                 if (!BattlePassUtil.IsTaskComplete(tasks[slot]) || !BattlePassUtil.CanShowDailyChallengeCompletionTooltip(slot)) continue;
                 var data = BattlePassUtil.GetCurrentDailyChallengeData(slot);
-                long coins = BattlePassUtil.GetChallengesCoinRewardByDifficulty(data?.difficulty);
-                long points = BattlePassUtil.GetBattlePassPointsByDifficulty(data?.difficulty);
-                Announce(BattlePassChallengeType.DAILY, data?.actionText, points, coins, BattlePassUtil.GetActiveDayIndex());
-                PlayerPrefs.SetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[slot], BattlePassUtil.GetActiveDayIndex() + 1);
+                var coinText = TextSwitcher.ConvertToThreeDigitNumber(BattlePassUtil.GetChallengesCoinRewardByDifficulty(data?.difficulty));
+                Enqueue(new BattlePassTooltipItem(BattlePassChallengeType.DAILY, data?.actionText,
+                    beforeEnd ? Number(BattlePassUtil.GetBattlePassPointsByDifficulty(data?.difficulty)) : coinText, coinText, slot));
             }
-        if (BattlePassUtil.IsBattlePassProgressComplete() && BattlePassUtil.CanShowBattlePassCompletionTooltip())
-        {
-            queuedTooltips.Add(new BattlePassTooltipItem(BattlePassChallengeType.NONE, BattlePassConstants.BATTLEPASS_COMPLETION_TEXT, null, null, 0));
-            PlayerPrefs.SetInt(BattlePassConstants.PROGRESS_COMPLETION_PREF, BattlePassRampManager.GetActiveVersion());
-        }
-        // Coins no announcement claimed (a completion this device announced before) still belong on the balance.
-        if (UserGameData.instance.delayedCoinPayouts.TryGetValue(CoinChangedReason.BATTLEPASS, out var left) && left > 0) manager?.GrantChallengeCoinReward(left);
+        if (BattlePassUtil.IsBattlePassProgressComplete() && beforeEnd)
+            Enqueue(new BattlePassTooltipItem(BattlePassChallengeType.NONE, BattlePassConstants.BATTLEPASS_COMPLETION_TEXT, string.Empty, string.Empty, 0));
+        if (battlePassTooltipItems.Count == 0) ReleaseUnclaimedCoins();
     }
 
-    void Announce(BattlePassChallengeType type, string? title, long points, long coins, int index)
+    // Coins no announcement claims (a completion this device announced before) still belong on the balance.
+    static void ReleaseUnclaimedCoins()
     {
-        queuedTooltips.Add(new BattlePassTooltipItem(type, title, Number(points), coins > 0 ? Number(coins) : null, index));
-        BattlePassManager.instance?.PayAnnouncedChallengeCoins(coins);
-        BattlePassTracker.TrackAllChallengeCompletionActions(type == BattlePassChallengeType.DAILY ? "daily" : "infinite", index, title, points, coins);
+        if (UserGameData.instance.delayedCoinPayouts.TryGetValue(CoinChangedReason.BATTLEPASS, out var left) && left > 0)
+            BattlePassManager.instance?.GrantChallengeCoinReward(left);
+    }
+
+    // Two progress events before the first toast queue one tooltip per completion. The completion's coins, which
+    // the server credited with the spin and the spin's reply held back, are paid as it is queued: the balance
+    // shown stays the server's while the toast waits its turn.
+    void Enqueue(BattlePassTooltipItem item)
+    {
+        foreach (var queued in battlePassTooltipItems)
+            if (queued.GetChallengeType() == item.GetChallengeType() && queued.GetIndex() == item.GetIndex()) return;
+        battlePassTooltipItems.Enqueue(item);
+        Pay(item);
+    }
+
+    /// <summary>Shows the queued tooltips one by one, five seconds apart; a new progress event starts the wait again.</summary>
+    public void StartTooltipCoroutine()
+    {
+        if (tooltipCoroutine != null) StopCoroutine(tooltipCoroutine);
+        tooltipCoroutine = null;
+        if (battlePassTooltipItems.Count == 0) return;
+        if (IsAlive && gameObject.activeInHierarchy) tooltipCoroutine = StartCoroutine(ProcessQueuedTooltips());
+        else
+            // A hidden icon cannot show toasts, but the completions' coins are on the server's balance already.
+            while (battlePassTooltipItems.TryDequeue(out var item)) Announce(item);
+    }
+
+    IEnumerator ProcessQueuedTooltips()
+    {
+        while (battlePassTooltipItems.Count > 0)
+        {
+            yield return new WaitForSeconds(TOOLTIP_INTERVAL);
+            if (!battlePassTooltipItems.TryDequeue(out var item)) break;
+            if (item.GetChallengeType() == BattlePassChallengeType.NONE) ShowProgressCompletionToolTip();
+            else StartCoroutine(ShowChallengeToolTip(item));
+        }
+        tooltipCoroutine = null;
+    }
+
+    IEnumerator ShowChallengeToolTip(BattlePassTooltipItem item)
+    {
+        if (!StillDue(item)) yield break;
+        bool daily = item.GetChallengeType() == BattlePassChallengeType.DAILY;
+        if (IsAlive && gameObject.activeInHierarchy)
+        {
+            showing = item.GetChallengeType();
+            var text = ChallengeCompleteText(item.GetTitleText());
+            FocusWithCallback(() =>
+            {
+                ShowToasterForDuration(text, item.GetIconValue() ?? string.Empty, item.GetCoinIconValue() ?? string.Empty, daily ? null : NEW_CHALLENGE_SUBTITLE, TOAST_SECONDS, null);
+                ShowDooberAnimation();
+            });
+            showing = BattlePassChallengeType.NONE;
+            shownTooltips.Add(text);
+        }
+        MarkShown(item);
+        yield return new WaitForSeconds(COIN_DELAY);
+        Track(item);
+    }
+
+    static bool StillDue(BattlePassTooltipItem item) => item.GetChallengeType() switch
+    {
+        BattlePassChallengeType.DAILY => BattlePassUtil.CanShowDailyChallengeCompletionTooltip(item.GetIndex()),
+        BattlePassChallengeType.INFINITE => BattlePassUtil.CanShowInfiniteChallengeCompletionTooltip(),
+        _ => BattlePassUtil.IsBattlePassProgressComplete() && BattlePassUtil.CanShowBattlePassCompletionTooltip(),
+    };
+
+    static void MarkShown(BattlePassTooltipItem item)
+    {
+        switch (item.GetChallengeType())
+        {
+            case BattlePassChallengeType.DAILY:
+                PlayerPrefs.SetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[item.GetIndex()], BattlePassUtil.GetActiveDayIndex() + 1);
+                break;
+            case BattlePassChallengeType.INFINITE:
+                PlayerPrefs.SetInt(BattlePassConstants.INFINITE_CHALLENGE_COMPLETION_PREF, BattlePassUtil.GetActiveInfiniteChallengeIndex());
+                break;
+            default:
+                PlayerPrefs.SetInt(BattlePassConstants.PROGRESS_COMPLETION_PREF, BattlePassRampManager.GetActiveVersion());
+                break;
+        }
+    }
+
+    static long CoinsOf(BattlePassTooltipItem item) => item.GetChallengeType() switch
+    {
+        BattlePassChallengeType.DAILY => BattlePassUtil.GetChallengesCoinRewardByDifficulty(BattlePassUtil.GetCurrentDailyChallengeData(item.GetIndex())?.difficulty),
+        BattlePassChallengeType.INFINITE => BattlePassUtil.GetChallengesCoinRewardByDifficulty(BattlePassConstants.INFINITE_DIFFICULTY),
+        _ => 0,
+    };
+
+    /// <summary>Pays the completion's coins out of what the spins held back.</summary>
+    static void Pay(BattlePassTooltipItem item)
+    {
+        if (CoinsOf(item) is > 0 and var coins) BattlePassManager.instance?.PayAnnouncedChallengeCoins(coins);
+    }
+
+    static void Track(BattlePassTooltipItem item)
+    {
+        if (item.GetChallengeType() == BattlePassChallengeType.DAILY)
+        {
+            var data = BattlePassUtil.GetCurrentDailyChallengeData(item.GetIndex());
+            BattlePassTracker.TrackAllChallengeCompletionActions("daily", BattlePassUtil.GetActiveDayIndex(), data?.actionText,
+                BattlePassUtil.GetBattlePassPointsByDifficulty(data?.difficulty), CoinsOf(item));
+        }
+        else if (item.GetChallengeType() == BattlePassChallengeType.INFINITE)
+        {
+            BattlePassTracker.TrackAllChallengeCompletionActions("infinite", item.GetIndex(), item.GetTitleText(), BattlePassUtil.GetInfiniteChallengesPoint(), CoinsOf(item));
+            BattlePassTracker.TrackInfiniteChallengeStart();
+        }
+    }
+
+    // Without its toast: marked and tracked at once (its coins were paid as it was queued).
+    static void Announce(BattlePassTooltipItem item)
+    {
+        if (!StillDue(item)) return;
+        MarkShown(item);
+        Track(item);
+    }
+
+    /// <summary>The track's end, once per pass version.</summary>
+    public void ShowProgressCompletionToolTip()
+    {
+        if (!IsAlive || !gameObject.activeInHierarchy || !BattlePassUtil.CanShowBattlePassCompletionTooltip()) return;
+        FocusWithCallback(() => ShowToasterForDuration(BattlePassConstants.BATTLEPASS_COMPLETION_TEXT, COMPLETION_TOAST_SECONDS, null));
+        shownTooltips.Add(BattlePassConstants.BATTLEPASS_COMPLETION_TEXT);
+        PlayerPrefs.SetInt(BattlePassConstants.PROGRESS_COMPLETION_PREF, BattlePassRampManager.GetActiveVersion());
     }
 }

@@ -1,11 +1,26 @@
-using Varnog.Engine;
+using Features.EventPass;
 
 namespace korvo;
 
-/// <summary>The event-pass icon of the feature HUD; <see cref="instance"/> is the one alive, none until the HUD makes it.</summary>
-public class EventPassHudIcon : Behaviour
+/// <summary>
+/// The event-pass icon of the feature HUD; <see cref="instance"/> is the one alive, none until the HUD makes it. A tap
+/// opens the pass lobby, except while a collectible flies to it or a periodic bonus dialog is queued or up.
+/// </summary>
+public class EventPassHudIcon : HudIconViewBase
 {
+    public const string KEY = "EventPass";
+    public const string PREFAB = "DiruvuvUvid_HUD";
+    public static string ACCESS_KEY = "EventPassHUD";
+    public static string ACCESS_MESSAGE = "Access \"DIRUVUV UVID\" from here";
+    public const string CLICK_METHOD = "click";
+
     public static EventPassHudIcon? instance { get; private set; }
+
+    public override string GetKey() => KEY;
+
+    public override string GetAccessFlag() => ACCESS_KEY;
+
+    public override string GetAccessMessage() => ACCESS_MESSAGE;
 
     protected override void Awake()
     {
@@ -13,10 +28,11 @@ public class EventPassHudIcon : Behaviour
         instance = this;
     }
 
+    // An older icon destroyed after a newer one started leaves the newer one in place.
     protected override void OnDestroy()
     {
-        base.OnDestroy();
         if (instance == this) instance = null;
+        base.OnDestroy();
     }
 
     /// <summary>A spin's collectible is flying to the icon: clicks and tooltips wait until it has landed.</summary>
@@ -26,4 +42,13 @@ public class EventPassHudIcon : Behaviour
 
     /// <summary>The spin's progress has landed on the icon.</summary>
     public void UpdateProgressAfterSpin() => isCollectibleFlying = false;
+
+    public override void OnHudClicked()
+    {
+        if (isCollectibleFlying || Utils.isPeriodicBonusDialogQueuedOrShowing()) return;
+        base.OnHudClicked();
+        Utils.PlayClickSound();
+        EventPassTracker.TrackHudClick();
+        EventPassUtils.ShowEventPassLobby(CLICK_METHOD);
+    }
 }

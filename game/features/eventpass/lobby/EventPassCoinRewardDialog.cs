@@ -1,0 +1,23 @@
+using Features.BaseBattlePass;
+using Features.EventPass;
+using korvo.Audio;
+using korvo.notifications;
+
+namespace korvo;
+
+/// <summary>The event pass's coin reward: its sound, and on close the coin doober from the node to the lobby and the nodes' refresh.</summary>
+public class EventPassCoinRewardDialog : CoinRewardDialog
+{
+    public override void Show() => AudioManager.PlaySound(EventPassConstants.REWARD_DIALOG_SOUND);
+
+    public override void OnClose()
+    {
+        if (onHideDoneCalled) return;
+        var lobby = EventPassLobby.instance;
+        FlyCoinDoober(lobby?.gameObject, lobby?.GetCoinDooberEnd(),
+            host => EventPassUtils.InstantiateGameObjectWithPrefab(BaseBattlePassConstants.COIN_DOOBER_PREFAB, host, true), EventPassDataManager.GetCoinDooberSeconds());
+        NotificationCenter.instance.PostNotification(EventPassManager.REWARD_DIALOG_CLOSE);
+        PlayClickSound();
+        Cancel();
+    }
+}

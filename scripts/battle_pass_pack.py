@@ -1,0 +1,348 @@
+#!/usr/bin/env python3
+"""Writes the battle pass pack's screens (content/assetpacks/DIREDAVERAVUDIVUZ): the lobby, the track's point marker,
+the reward nodes of every kind on both tracks, the doobers and the coin reward dialog, and adds their sprites to the
+pack's manifest. Edit the screens here and run it again; the HUD icon's template is kept by hand."""
+import json
+import os
+
+PACK = os.path.join(os.path.dirname(__file__), "..", "content", "assetpacks", "DIREDAVERAVUDIVUZ")
+W, H = 1920, 1080
+NODE_W, NODE_H, SPACING, LEFT = 170, 190, 20, 200
+
+
+def rt(anchor_min, anchor_max, size, pos=(0, 0), pivot=None):
+    r = {"anchorMin": list(anchor_min), "anchorMax": list(anchor_max), "sizeDelta": list(size), "anchoredPosition": list(pos)}
+    if pivot is not None:
+        r["pivot"] = list(pivot)
+    return r
+
+
+def centre(size, pos=(0, 0)):
+    return rt((0.5, 0.5), (0.5, 0.5), size, pos)
+
+
+def fill():
+    return rt((0, 0), (1, 1), (0, 0))
+
+
+def node(name, rect, components=(), children=(), active=True):
+    n = {"name": name, "layer": 5, "rectTransform": rect, "components": list(components), "children": list(children)}
+    if not active:
+        n["active"] = False
+    return n
+
+
+def image(sprite=None, color=None, raycast=False, sliced=False, extra=None):
+    f = {"raycastTarget": raycast}
+    if sprite is not None:
+        f["sprite"] = sprite
+    if color is not None:
+        f["color"] = color
+    if sliced:
+        f["type"] = "Sliced"
+    if extra:
+        f.update(extra)
+    return {"type": "Varnog.Engine.UI.Image", "fields": f}
+
+
+def text(value, size, color="#FFFFFF", align="MiddleCenter", outline=True):
+    f = {"text": value, "fontSize": size, "color": color, "alignment": align, "fontStyle": "Bold", "raycastTarget": False}
+    if outline:
+        f.update({"outlineColor": "#00000099", "outlineWidth": 2})
+    return {"type": "Varnog.Engine.UI.Text", "fields": f}
+
+
+BUTTON = {"type": "Varnog.Engine.UI.Button"}
+
+
+def asset(name):
+    return {"$asset": name}
+
+
+def res(name):
+    return {"$resource": name}
+
+
+def variables(pairs):
+    out = []
+    for name, path in pairs:
+        out.append({"variableName": name, "type": "GameObject", "gameObject": {"$ref": path}})
+    return {"type": "korvo.RuntimeScriptVariables", "fields": {"variables": out}}
+
+
+def show(path, on):
+    return {"path": path, "type": "GameObject", "property": "active", "keys": [[0, 1 if on else 0]]}
+
+
+def trigger_animator(name, states, default):
+    """An animator whose triggers (one per state, same name) switch which children show."""
+    parameters = [{"name": s, "type": "Trigger"} for s in states]
+    layer_states = [{"name": s, "clip": {"name": name + s, "length": 0.01, "wrapMode": "ClampForever", "curves": curves}}
+                    for s, curves in states.items()]
+    any_state = [{"to": s, "conditions": [{"parameter": s, "mode": "If"}], "duration": 0, "canTransitionToSelf": True} for s in states]
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {
+        "name": name, "parameters": parameters,
+        "layers": [{"name": "Base Layer", "defaultState": default, "states": layer_states, "anyState": any_state}]}}}
+
+
+def write(name, root, comment):
+    doc = {"format": 1, "name": name, "root": root}
+    with open(os.path.join(PACK, "templates", name + ".json"), "w", encoding="utf-8") as f:
+        f.write("// " + comment + " Written by scripts/battle_pass_pack.py.\n")
+        json.dump(doc, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+    return name
+
+
+SPRITES = {
+    "PassNodeFree": {"shape": "RoundedRect", "width": 128, "height": 128, "radius": 28, "gradient": {"from": "#4C6FE0", "to": "#23307A"},
+                     "outlineWidth": 5, "outlineColor": "#BFD0FF", "border": [36, 36, 36, 36]},
+    "PassNodeGold": {"shape": "RoundedRect", "width": 128, "height": 128, "radius": 28, "gradient": {"from": "#FFD54A", "to": "#A8650F"},
+                     "outlineWidth": 5, "outlineColor": "#FFF4C2", "border": [36, 36, 36, 36]},
+    "PassCoin": {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#FFF08A", "to": "#D9951A"}, "outlineWidth": 5, "outlineColor": "#8A5A00",
+                 "layers": [{"shape": "Glyph", "glyph": "$", "font": "DejaVuSans-Bold", "scale": 0.55, "fill": "#8A5A00"}]},
+    "PassVault": {"shape": "RoundedRect", "width": 96, "height": 96, "radius": 16, "gradient": {"from": "#D6DCE8", "to": "#6E7A90"}, "outlineWidth": 5,
+                  "outlineColor": "#3A4250", "layers": [{"shape": "Glyph", "glyph": "⊕", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#3A4250"}]},
+    "PassMystery": {"shape": "RoundedRect", "width": 96, "height": 96, "radius": 16, "gradient": {"from": "#D88BFF", "to": "#6A1FA8"}, "outlineWidth": 5,
+                    "outlineColor": "#FFFFFF", "layers": [{"shape": "Glyph", "glyph": "?", "font": "DejaVuSans-Bold", "scale": 0.65, "fill": "#FFFFFF"}]},
+    "PassXp": {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#7CF29A", "to": "#1E8F3A"}, "outlineWidth": 5, "outlineColor": "#FFFFFF",
+               "layers": [{"shape": "Glyph", "glyph": "★", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
+    "PassBigWin": {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#FF8A65", "to": "#B71C1C"}, "outlineWidth": 5, "outlineColor": "#FFFFFF",
+                   "layers": [{"shape": "Glyph", "glyph": "✦", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
+    "PassFreeSpins": {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#80DEEA", "to": "#00838F"}, "outlineWidth": 5, "outlineColor": "#FFFFFF",
+                      "layers": [{"shape": "Glyph", "glyph": "↻", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
+    "PassCoupon": {"shape": "RoundedRect", "width": 96, "height": 96, "radius": 12, "gradient": {"from": "#FFCC80", "to": "#E65100"}, "outlineWidth": 5,
+                   "outlineColor": "#FFFFFF", "layers": [{"shape": "Glyph", "glyph": "%", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
+    "PassTick": {"shape": "Circle", "width": 96, "height": 96, "fill": "#2E7D32", "outlineWidth": 5, "outlineColor": "#FFFFFF",
+                 "layers": [{"shape": "Glyph", "glyph": "✔", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
+    "PassMarkerOff": {"shape": "Circle", "width": 64, "height": 64, "fill": "#2A1D5C", "outlineWidth": 5, "outlineColor": "#8C7BD6"},
+    "PassMarkerOn": {"shape": "Circle", "width": 64, "height": 64, "gradient": {"from": "#FFE680", "to": "#D9991A"}, "outlineWidth": 5, "outlineColor": "#FFFFFF"},
+    "PassBar": {"shape": "RoundedRect", "width": 64, "height": 24, "radius": 12, "gradient": {"from": "#FFE680", "to": "#F59E0B"}, "border": [12, 12, 12, 12]},
+    "PassBarBack": {"shape": "RoundedRect", "width": 64, "height": 24, "radius": 12, "fill": "#140B33", "outlineWidth": 3, "outlineColor": "#5B4A9E",
+                    "border": [12, 12, 12, 12]},
+    "PassButtonGold": {"shape": "RoundedRect", "width": 96, "height": 64, "radius": 24, "gradient": {"from": "#FFE082", "to": "#C77800"}, "outlineWidth": 3,
+                       "outlineColor": "#5A3200", "border": [28, 28, 28, 28]},
+    "PassInfo": {"shape": "Circle", "width": 80, "height": 80, "gradient": {"from": "#64B5F6", "to": "#1565C0"}, "outlineWidth": 4, "outlineColor": "#FFFFFF",
+                 "layers": [{"shape": "Glyph", "glyph": "i", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
+}
+
+# The node name of each reward kind, and its icon.
+KINDS = {"CoinReward": "PassCoin", "Vaults": "PassVault", "MysteryBox": "PassMystery", "XPBoost": "PassXp", "BigWinMultiplier": "PassBigWin",
+         "BigWinMultiplier_new": "PassBigWin", "FreeSpins": "PassFreeSpins", "BuyCoupon": "PassCoupon"}
+LABELS = {"CoinReward": "COINS", "Vaults": "VAULT", "MysteryBox": "MYSTERY", "XPBoost": "XP BOOST", "BigWinMultiplier": "BIG WIN",
+          "BigWinMultiplier_new": "WIN BOOST", "FreeSpins": "FREE SPINS", "BuyCoupon": "COUPON"}
+
+
+def reward_node(prefix, kind, v2=False):
+    name = prefix + kind + ("_v2" if v2 else "")
+    gold = prefix == "GoldPass_"
+    vault = kind == "Vaults"
+    states = {
+        "Normal": [show("Collect", False), show("Lock", False), show("Done", False), show("Timer", False), show("BuyButton", False)],
+        "Locked": [show("Collect", True), show("Collect/CollectLabel", False), show("Collect/UnlockLabel", True), show("Lock", True),
+                   show("Done", False), show("Timer", False), show("BuyButton", False)],
+        "Collect": [show("Collect", True), show("Collect/CollectLabel", True), show("Collect/UnlockLabel", False), show("Lock", False),
+                    show("Done", False), show("Timer", False), show("BuyButton", False)],
+        "Timer": [show("Collect", False), show("Lock", False), show("Done", False), show("Timer", True), show("BuyButton", kind == "BuyCoupon")],
+        "Tick": [show("Collect", False), show("Lock", False), show("Done", True), show("Timer", False), show("BuyButton", False)],
+        "Unavailable": [show("Collect", False), show("Lock", False), show("Done", False), show("Timer", False), show("BuyButton", False)],
+    }
+    pairs = [("rewardAnimator", ""), ("collectButton", "Collect"), ("countText", "Count")]
+    if vault:
+        pairs.append(("iconAnimator", "Icon"))
+    else:
+        pairs += [("timerText", "Timer"), ("buyButton", "BuyButton")]
+    components = [image(asset("PassNodeGold" if gold else "PassNodeFree"), sliced=True), variables(pairs), trigger_animator(name, states, "Normal")]
+    icon_components = [image(asset(KINDS[kind]))]
+    icon_children = []
+    if vault:
+        # The vault's kind shows as its icon's tint: bronze, silver, gold, diamond.
+        tints = {"Bronze": "#D08A4A", "Silver": "#E0E4EE", "Gold": "#FFD54A", "Diamond": "#8FE8FF"}
+        icon_children = [node(k, fill(), [image(asset(KINDS[kind]), color=c)], active=(k == "Bronze")) for k, c in tints.items()]
+        icon_components = []
+        by_id = {0: "Bronze", 1: "Bronze", 2: "Silver", 3: "Gold", 4: "Diamond"}
+        vstates = [{"name": "Vault%d" % i, "clip": {"name": name + "Vault%d" % i, "length": 0.01, "wrapMode": "ClampForever",
+                                                      "curves": [show(k, k == shown) for k in tints]}}
+                   for i, shown in by_id.items()]
+        icon_components.append({"type": "Animator", "fields": {"runtimeAnimatorController": {
+            "name": name + "Icon", "parameters": [{"name": "vaultId", "type": "Int"}],
+            "layers": [{"name": "Base Layer", "defaultState": "Vault0", "states": vstates,
+                        "anyState": [{"to": "Vault%d" % i, "conditions": [{"parameter": "vaultId", "mode": "Equals", "threshold": i}], "duration": 0,
+                                      "canTransitionToSelf": False} for i in by_id]}]}}})
+    children = [
+        node("Label", rt((0, 1), (1, 1), (0, 30), (0, -20)), [text(LABELS[kind], 20, "#FFFFFF")]),
+        node("Icon", centre((86, 86), (0, 18)), icon_components, icon_children),
+        node("Count", centre((160, 36), (0, -42)), [text("", 28, "#FFF4C2")]),
+        node("Lock", centre((150, 30), (0, 18)), [image(color="#000000A0"), ], [node("Text", fill(), [text("LOCKED", 20, "#FFD54A")])], active=False),
+        node("Collect", centre((150, 46), (0, -78)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON],
+             [node("CollectLabel", fill(), [text("COLLECT", 22)]), node("UnlockLabel", fill(), [text("UNLOCK", 22, "#FFE082")], active=False)],
+             active=False),
+        node("Done", fill(), [image(color="#00000080")], [node("Tick", centre((70, 70), (0, 10)), [image(asset("PassTick"))])], active=False),
+        node("Timer", centre((160, 34), (0, -80)), [text("", 24, "#7CF29A")], active=False),
+    ]
+    if not vault:
+        children.append(node("BuyButton", centre((110, 36), (0, 75)), [image(res("dialogs/button_blue"), raycast=True, sliced=True), BUTTON],
+                             [node("Text", fill(), [text("BUY", 20)])], active=False))
+    root = node(name, rt((0, 0.5), (0, 0.5), (NODE_W, NODE_H), pivot=(0, 0.5)), components, children)
+    return write(name, root, ("A gold" if gold else "A free") + " track node of a " + LABELS[kind].lower() + " reward.")
+
+
+def empty_node(prefix):
+    name = prefix + "Empty"
+    return write(name, node(name, rt((0, 0.5), (0, 0.5), (NODE_W, NODE_H), pivot=(0, 0.5))), "A milestone with no reward on this track: keeps the tracks aligned.")
+
+
+def marker():
+    name = "Node_RewardTrack"
+    anim = {"type": "Animator", "fields": {"runtimeAnimatorController": {
+        "name": "PassMarker", "parameters": [{"name": "pointsCrossed", "type": "Bool"}],
+        "layers": [{"name": "Base Layer", "defaultState": "Off", "states": [
+            {"name": "Off", "clip": {"name": "PassMarkerOff", "length": 0.01, "wrapMode": "ClampForever", "curves": [show("On", False)]},
+             "transitions": [{"to": "On", "conditions": [{"parameter": "pointsCrossed", "mode": "If"}], "duration": 0}]},
+            {"name": "On", "clip": {"name": "PassMarkerOn", "length": 0.01, "wrapMode": "ClampForever", "curves": [show("On", True)]},
+             "transitions": [{"to": "Off", "conditions": [{"parameter": "pointsCrossed", "mode": "IfNot"}], "duration": 0}]}]}]}}}
+    root = node(name, rt((0, 0.5), (0, 0.5), (NODE_W, 70), pivot=(0, 0.5)),
+                [variables([("nodeAnimator", ""), ("pointsText", "Points")]), anim],
+                [node("Off", centre((56, 56), (10, 0)), [image(asset("PassMarkerOff"))]),
+                 node("On", centre((56, 56), (10, 0)), [image(asset("PassMarkerOn"))], active=False),
+                 node("Points", centre((56, 30), (10, 0)), [text("0", 15, "#FFFFFF")])])
+    return write(name, root, "The track's point marker of a milestone: lit once the player's points cross it.")
+
+
+def doober(name, sprite, comment):
+    return write(name, node(name, centre((64, 64)), [image(asset(sprite))]), comment)
+
+
+def row(name, y_anchor, pos):
+    return node(name, rt((0, y_anchor), (0, y_anchor), ((SPACING + NODE_W) * 10, NODE_H), (LEFT, pos), pivot=(0, y_anchor)),
+                [{"type": "Varnog.Engine.UI.HorizontalLayoutGroup", "fields": {"spacing": SPACING, "childForceExpandWidth": False, "childForceExpandHeight": False,
+                                                                               "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleLeft"}}])
+
+
+def lobby():
+    track_w = LEFT + (SPACING + NODE_W) * 10 + NODE_W
+    bar_x = LEFT + NODE_W / 2 + 10 - (SPACING + NODE_W)
+    section_anim = {"type": "Animator", "fields": {"runtimeAnimatorController": {
+        "name": "PassRewardSection", "parameters": [{"name": "goldPassBought", "type": "Bool"}],
+        "layers": [{"name": "Base Layer", "defaultState": "Free", "states": [
+            {"name": "Free", "clip": {"name": "PassSectionFree", "length": 0.01, "wrapMode": "ClampForever", "curves": [show("GoldShade", True)]},
+             "transitions": [{"to": "Gold", "conditions": [{"parameter": "goldPassBought", "mode": "If"}], "duration": 0}]},
+            {"name": "Gold", "clip": {"name": "PassSectionGold", "length": 0.01, "wrapMode": "ClampForever", "curves": [show("GoldShade", False)]}}]}]}}}
+    content = node("Content", rt((0, 0), (0, 1), (track_w, 0), (0, 0), pivot=(0, 0.5)), [], [
+        node("GoldLabel", rt((0, 1), (0, 1), (180, 60), (10, -70), pivot=(0, 0.5)), [text("GOLD", 34, "#FFD54A")]),
+        node("FreeLabel", rt((0, 0), (0, 0), (180, 60), (10, 100), pivot=(0, 0.5)), [text("FREE", 34, "#BFD0FF")]),
+        row("GoldPassContainer", 1, -6),
+        node("BarBack", rt((0, 0.5), (0, 0.5), ((SPACING + NODE_W) * 10, 26), (bar_x, 0), pivot=(0, 0.5)), [image(asset("PassBarBack"), sliced=True)]),
+        node("ProgressBar", rt((0, 0.5), (0, 0.5), ((SPACING + NODE_W) * 10, 26), (bar_x, 0), pivot=(0, 0.5)),
+             [image(asset("PassBar"), extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})],
+             [node("ActiveComponent", rt((0, 0.5), (0, 0.5), (10, 10)))]),
+        node("NodesContainer", rt((0, 0.5), (0, 0.5), ((SPACING + NODE_W) * 10, 70), (LEFT, 0), pivot=(0, 0.5)),
+             [{"type": "Varnog.Engine.UI.HorizontalLayoutGroup", "fields": {"spacing": SPACING, "childForceExpandWidth": False, "childForceExpandHeight": False,
+                                                                            "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleLeft"}}]),
+        row("FreePassContainer", 0, 6),
+        node("GoldShade", rt((0, 1), (0, 1), (190, 190), (0, -6), pivot=(0, 1)), [], [
+            node("BuyGoldPassContainer", centre((180, 70), (0, -40)), [image(asset("PassButtonGold"), raycast=True, sliced=True), BUTTON],
+                 [node("Text", fill(), [text("UNLOCK", 24, "#4A2A00", outline=False)])])]),
+    ])
+    track = node("RewardTrack", rt((0, 0), (1, 0), (0, 480), (0, 40), pivot=(0.5, 0)),
+                 [image(color="#0B0626A0", raycast=True), {"type": "Varnog.Engine.UI.RectMask2D"},
+                  {"type": "Varnog.Engine.UI.ScrollRect", "fields": {"content": {"$ref": "RewardTrack/Content"}, "viewport": {"$ref": "RewardTrack"},
+                                                                     "horizontal": True, "vertical": False, "movementType": "Clamped"}},
+                  variables([("battlePassProgressBar", "RewardTrack/Content/ProgressBar"), ("goldPassContainer", "RewardTrack/Content/GoldPassContainer"),
+                             ("nodesContainer", "RewardTrack/Content/NodesContainer"), ("freePassContainer", "RewardTrack/Content/FreePassContainer"),
+                             ("rewardTrack", "RewardTrack/Content")]),
+                  section_anim],
+                 [content])
+    card = lambda i: node("Card%d" % i, rt((0, 1), (0, 1), (520, 84), (20, -70 - 96 * i), pivot=(0, 1)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+                          [node("Title", fill(), [text("Daily challenge", 26)])])
+    challenges = node("DailyChallenges", rt((0, 1), (0, 1), (560, 380), (40, -200), pivot=(0, 1)), [image(color="#1A0F40C0")],
+                      [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("DAILY CHALLENGES", 30, "#FFD54A")])] + [card(i) for i in range(3)])
+    infinite = node("InfiniteChallenge", rt((1, 1), (1, 1), (560, 160), (-40, -200), pivot=(1, 1)), [image(color="#1A0F40C0")],
+                    [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("INFINITE CHALLENGE", 30, "#FFD54A")])])
+    root = node("Lobby", fill(), [
+        {"type": "Varnog.Engine.UI.Canvas", "fields": {"sortingOrder": 60}}, {"type": "Varnog.Engine.UI.CanvasScaler"}, {"type": "Varnog.Engine.UI.GraphicRaycaster"},
+        image(color="#1B0F45", raycast=True),
+        variables([("battlePassDailyChallenges", "DailyChallenges"), ("battlePassInfiniteChallenge", "InfiniteChallenge"), ("closeButton", "CloseButton"),
+                   ("battlePassPointsText", "Points/Value"), ("buyGoldPassButton", "BuyGoldPass"), ("rewardSectionAnimator", "RewardTrack"),
+                   ("timerText", "Timer"), ("infoButton", "InfoButton"), ("scrollRect", "RewardTrack"), ("battlePassRewardTrack", "RewardTrack"),
+                   ("keepPlayingBanner", "KeepPlaying"), ("centerAnchor", "CenterAnchor"), ("diamondIcon", "Points/Diamond"), ("coinDooberEnd", "CoinTarget"),
+                   ("activeComponent", "RewardTrack/Content/ProgressBar/ActiveComponent"), ("pointsCompletedState", "Points/Completed"),
+                   ("buyGoldPassContainer", "RewardTrack/Content/GoldShade/BuyGoldPassContainer")]),
+    ], [
+        node("Header", rt((0, 1), (1, 1), (0, 170), (0, -85)), [image(res("dialogs/ribbon"), sliced=True)]),
+        node("Title", rt((0.5, 1), (0.5, 1), (1000, 80), (0, -60)), [text("DIREDAV ERAVUDIVUZ", 64, "#FFE082")]),
+        node("Timer", rt((0.5, 1), (0.5, 1), (700, 46), (0, -130)), [text("Ends in", 32, "#FFFFFF")]),
+        node("InfoButton", rt((0.5, 1), (0.5, 1), (72, 72), (560, -62)), [image(asset("PassInfo"), raycast=True), BUTTON]),
+        node("Points", rt((0, 1), (0, 1), (420, 110), (40, -85), pivot=(0, 0.5)), [], [
+            node("Diamond", rt((0, 0.5), (0, 0.5), (96, 96), (50, 0)), [image(asset("PassDiamond"))]),
+            node("Value", rt((0, 0.5), (0, 0.5), (300, 80), (110, 0), pivot=(0, 0.5)), [text("0", 54, "#FFFFFF", "MiddleLeft")]),
+            node("Completed", rt((0, 0.5), (0, 0.5), (300, 36), (110, -48), pivot=(0, 0.5)), [text("COMPLETED!", 26, "#7CF29A", "MiddleLeft")], active=False)]),
+        node("CoinTarget", rt((0, 1), (0, 1), (60, 60), (90, -230)), [image(asset("PassCoin"))]),
+        node("CloseButton", rt((1, 1), (1, 1), (100, 100), (-70, -85)), [image(res("dialogs/close"), raycast=True), BUTTON],
+             [node("X", fill(), [text("X", 52)])]),
+        node("BuyGoldPass", rt((1, 1), (1, 1), (360, 96), (-230, -430)), [image(asset("PassButtonGold"), raycast=True, sliced=True), BUTTON],
+             [node("Text", fill(), [text("GET GOLD PASS", 36, "#4A2A00", outline=False)])]),
+        challenges,
+        infinite,
+        node("KeepPlaying", rt((0.5, 1), (0.5, 1), (700, 90), (0, -250)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+             [node("Text", fill(), [text("KEEP PLAYING FOR MORE REWARDS!", 32, "#FFE082")])], active=False),
+        node("CenterAnchor", rt((0.5, 0), (0.5, 0), (10, 10), (0, 280))),
+        track,
+    ])
+    return write("Lobby", root, "The battle pass lobby: points, countdown, challenges and the scrolling reward track.")
+
+
+def coin_dialog():
+    name = "BattlePassCoinRewardDialog"
+    root = node(name, fill(), [
+        {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"},
+        variables([("closeButton", "Panel/CollectButton"), ("descriptionText", "Panel/Description"), ("coinAmount", "Panel/Amount")])], [
+        node("Dim", fill(), [image(color="#05021AC0", raycast=True)]),
+        node("Panel", centre((1000, 640), (0, -20)), [image(res("dialogs/panel"), raycast=True, sliced=True)], [
+            node("Header", centre((860, 140), (0, 300)), [image(res("dialogs/ribbon"), sliced=True)],
+                 [node("Headline", fill(), [text("CONGRATULATIONS!", 64, "#FFE082")])]),
+            node("Description", centre((900, 110), (0, 150)), [text("You won", 46)]),
+            node("Coin", centre((150, 150), (0, 10)), [image(asset("PassCoin"))]),
+            node("Amount", centre((900, 100), (0, -120)), [text("0", 80, "#FFE082")]),
+            node("CollectButton", centre((420, 120), (0, -240)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON],
+                 [node("Label", fill(), [text("COLLECT", 52)])]),
+        ]),
+    ])
+    return write(name, root, "The battle pass's coin reward (\"battlepass_coin_reward_dialog\").")
+
+
+def write_manifest(pack, hand_kept, templates, sprites):
+    """The pack's manifest: the assets kept by hand, the written templates, the sprites and the pack's dialog catalogue."""
+    path = os.path.join(pack, "manifest.json")
+    with open(path, encoding="utf-8") as f:
+        manifest = json.load(f)
+    kept = [a for a in manifest["assets"] if a["name"] in hand_kept]
+    kept += [{"name": n, "kind": "template", "file": "templates/" + n + ".json"} for n in templates]
+    kept += [{"name": n, "kind": "sprite", "procedural": p} for n, p in sprites.items()]
+    # The pack's own dialogs, added to the dialog catalogue when the pack has loaded.
+    kept.append({"name": "DialogTypes", "kind": "text", "file": "DialogTypes.json"})
+    manifest["assets"] = kept
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(manifest, f, indent=2, ensure_ascii=False)
+        f.write("\n")
+
+
+def main():
+    names = []
+    for prefix in ("FreePass_", "GoldPass_"):
+        for kind in KINDS:
+            names.append(reward_node(prefix, kind))
+        names.append(empty_node(prefix))
+    for kind in KINDS:
+        names.append(reward_node("GoldPass_", kind, v2=True))
+    names.append("GoldPass_Empty_v2")
+    write("GoldPass_Empty_v2", node("GoldPass_Empty_v2", rt((0, 0.5), (0, 0.5), (NODE_W, NODE_H), pivot=(0, 0.5))), "A milestone with no gold reward.")
+    names.append(marker())
+    names.append(doober("Doober_Coin", "PassCoin", "A coin flying from a collected node to the lobby's coins."))
+    names.append(doober("Doober_Diamond", "PassDiamond", "A diamond flying to the lobby's points."))
+    names.append(lobby())
+    names.append(coin_dialog())
+    write_manifest(PACK, ("Feature_DiredavEravudivuz", "PassBadge", "PassDiamond"), names, SPRITES)
+
+if __name__ == "__main__":
+    main()

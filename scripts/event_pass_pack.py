@@ -1,0 +1,147 @@
+#!/usr/bin/env python3
+"""Writes the event pass pack's screens (content/assetpacks/DIRUVUVUVID): the lobby, its milestone node, the curved
+path pieces, the reward nodes of every kind on both tracks, the coin doober and the coin reward dialog, and adds their
+sprites to the pack's manifest. The node and dialog pieces are the battle pass pack's (scripts/battle_pass_pack.py);
+the HUD icon's template is kept by hand."""
+import os
+
+import battle_pass_pack as bp
+
+PACK = os.path.join(os.path.dirname(__file__), "..", "content", "assetpacks", "DIRUVUVUVID")
+NODE_W = 180  # the data file's rewardNodeWidth
+CURVE_W = 320  # its curveUpWidth and curveDownWidth
+
+node, rt, centre, fill, image, text, asset, res, variables, show = (bp.node, bp.rt, bp.centre, bp.fill, bp.image, bp.text, bp.asset, bp.res,
+                                                                   bp.variables, bp.show)
+
+SPRITES = dict(bp.SPRITES)
+SPRITES.update({
+    "PathDotOff": {"shape": "Circle", "width": 40, "height": 40, "fill": "#0E3A4F", "outlineWidth": 4, "outlineColor": "#5FE3D0"},
+    "PathDotOn": {"shape": "Circle", "width": 40, "height": 40, "gradient": {"from": "#FFFFFF", "to": "#5FE3D0"}, "outlineWidth": 4, "outlineColor": "#FFFFFF"},
+    "MilestoneOff": {"shape": "Circle", "width": 96, "height": 96, "fill": "#0E3A4F", "outlineWidth": 6, "outlineColor": "#5FE3D0"},
+    "MilestoneOn": {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#FFFFFF", "to": "#C9B8F0"}, "outlineWidth": 6, "outlineColor": "#FFFFFF"},
+})
+
+KINDS = {"Coins": "PassCoin", "Vaults": "PassVault", "MysteryBox": "PassMystery", "FireXp": "PassXp", "BigWin": "PassBigWin", "BigWin_new": "PassBigWin",
+         "FreeSpins": "PassFreeSpins", "BuyCoupon": "PassCoupon"}
+LABELS = {"Coins": "COINS", "Vaults": "VAULT", "MysteryBox": "MYSTERY", "FireXp": "XP BOOST", "BigWin": "BIG WIN", "BigWin_new": "WIN BOOST",
+          "FreeSpins": "FREE SPINS", "BuyCoupon": "COUPON"}
+
+
+def three_state(name, path_on, path_off, path_glow):
+    """ACTIVE, INACTIVE and TRANSITION triggers: lit, dark, and lit with a glow while newly reached."""
+    states = {"INACTIVE": [show(path_on, False), show(path_off, True), show(path_glow, False)],
+              "ACTIVE": [show(path_on, True), show(path_off, False), show(path_glow, False)],
+              "TRANSITION": [show(path_on, True), show(path_off, False), show(path_glow, True)]}
+    return bp.trigger_animator(name, states, "INACTIVE")
+
+
+def dot(name, x, y):
+    return node(name, rt((0, 0.5), (0, 0.5), (40, 40), (x, y)), [three_state("PathDot", "On", "Off", "Glow")], [
+        node("Glow", centre((60, 60)), [image(color="#FFFFFF40")], active=False),
+        node("Off", fill(), [image(asset("PathDotOff"))]),
+        node("On", fill(), [image(asset("PathDotOn"))], active=False)])
+
+
+def path(name, up):
+    ys = [-60, -20, 20, 60] if up else [60, 20, -20, -60]
+    dots = [dot("Node%d" % (i + 1), 40 + 80 * i, y) for i, y in enumerate(ys)]
+    root = node(name, rt((0, 0.5), (0, 0.5), (CURVE_W, 560), pivot=(0, 0.5)),
+                [variables([("node%d" % (i + 1), "Node%d" % (i + 1)) for i in range(4)])], dots)
+    return bp.write(name, root, "A path piece curving " + ("up" if up else "down") + " to the next milestone; its dots light as points grow.")
+
+
+def milestone():
+    name = "RewardNode"
+    root = node(name, rt((0, 0.5), (0, 0.5), (NODE_W, 560), pivot=(0, 0.5)),
+                [variables([("nodeAnimator", ""), ("pointsText", "Milestone/Points"), ("freeRewardContainer", "Free"), ("premiumRewardContainer", "Gold"),
+                            ("collectibleImage", "Milestone/Pearl")]),
+                 three_state("PassMilestone", "Milestone/On", "Milestone/Off", "Milestone/Glow")], [
+        node("Gold", rt((0.5, 1), (0.5, 1), (bp.NODE_W, bp.NODE_H), (0, -bp.NODE_H / 2 - 10))),
+        node("Milestone", centre((110, 110)), [], [
+            node("Glow", centre((140, 140)), [image(color="#FFFFFF40")], active=False),
+            node("Off", fill(), [image(asset("MilestoneOff"))]),
+            node("On", fill(), [image(asset("MilestoneOn"))], active=False),
+            node("Pearl", centre((40, 40), (0, 22)), [image(asset("EventPassPearl"))]),
+            node("Points", centre((100, 34), (0, -16)), [text("0", 26, "#FFFFFF")])]),
+        node("Free", rt((0.5, 0), (0.5, 0), (bp.NODE_W, bp.NODE_H), (0, bp.NODE_H / 2 + 10))),
+    ])
+    return bp.write(name, root, "A milestone of the pass path: its points, with its gold reward above and its free reward below.")
+
+
+def lobby():
+    root = node("DiruvuvUvid_Lobby", fill(), [
+        {"type": "Varnog.Engine.UI.Canvas", "fields": {"sortingOrder": 60}}, {"type": "Varnog.Engine.UI.CanvasScaler"}, {"type": "Varnog.Engine.UI.GraphicRaycaster"},
+        variables([("scrollRect", "Track"), ("centerAnchor", "CenterAnchor"), ("closeButton", "CloseButton"), ("infoButton", "InfoButton"),
+                   ("buyButton", "BuyBanner/BuyButton"), ("buyContainerButton", "BuyBanner"), ("tooltipButton", "Points/Pearl"),
+                   ("premiumButton", "BuyBanner/Premium"), ("bgImage", ""), ("collectibleImage", "Points/Pearl"), ("timerText", "Timer"),
+                   ("eventPassPointsText", "Points/Value"), ("oldPriceText", "BuyBanner/OldPrice"), ("newPriceText", "BuyBanner/NewPrice"),
+                   ("tooltip", "Tooltip"), ("toolTipText", "Tooltip/Text"), ("coinDooberEnd", "CoinTarget"), ("buyBannerAnimator", "BuyBanner"),
+                   ("rewardTrack", "Track/Content"), ("repriceBanner", "Reprice")]),
+        image(color="#06283D", raycast=True),
+    ], [
+        node("Header", rt((0, 1), (1, 1), (0, 170), (0, -85)), [image(res("dialogs/ribbon_dark"), sliced=True)]),
+        node("Title", rt((0.5, 1), (0.5, 1), (1000, 80), (0, -60)), [text("DIRUVUV UVID", 64, "#5FE3D0")]),
+        node("Timer", rt((0.5, 1), (0.5, 1), (700, 46), (0, -130)), [text("", 32, "#FFFFFF")]),
+        node("InfoButton", rt((0.5, 1), (0.5, 1), (72, 72), (480, -62)), [image(asset("PassInfo"), raycast=True), bp.BUTTON]),
+        node("Points", rt((0, 1), (0, 1), (460, 110), (40, -85), pivot=(0, 0.5)), [], [
+            node("Pearl", rt((0, 0.5), (0, 0.5), (90, 90), (50, 0)), [image(asset("EventPassPearl"), raycast=True), bp.BUTTON]),
+            node("Value", rt((0, 0.5), (0, 0.5), (340, 80), (110, 0), pivot=(0, 0.5)), [text("0/0", 48, "#FFFFFF", "MiddleLeft")])]),
+        node("Tooltip", rt((0, 1), (0, 1), (420, 120), (60, -230), pivot=(0, 1)), [image(res("dialogs/panel"), sliced=True)],
+             [node("Text", fill(), [text("", 26)])], active=False),
+        node("CoinTarget", rt((1, 1), (1, 1), (60, 60), (-200, -85)), [image(asset("PassCoin"))]),
+        node("CloseButton", rt((1, 1), (1, 1), (100, 100), (-70, -85)), [image(res("dialogs/close"), raycast=True), bp.BUTTON],
+             [node("X", fill(), [text("X", 52)])]),
+        node("Reprice", rt((0.5, 1), (0.5, 1), (10, 10), (0, -200)), [], active=False),
+        node("BuyBanner", rt((1, 1), (1, 1), (520, 120), (-300, -250)),
+             [image(asset("PassButtonGold"), raycast=True, sliced=True), bp.BUTTON,
+              bp.trigger_animator("EventPassBuyBanner", {"LOCKED": [show("Bought", False), show("BuyButton", True)],
+                                                         "UNLOCKED": [show("Bought", True), show("BuyButton", False)],
+                                                         "TRANSITION": [show("Bought", True), show("BuyButton", False)]}, "LOCKED")], [
+            node("Premium", rt((0, 0.5), (0, 0.5), (200, 100), (110, 0)), [image(color="#00000000", raycast=True), bp.BUTTON],
+                 [node("Text", fill(), [text("GOLD PASS", 30, "#4A2A00", outline=False)])]),
+            node("OldPrice", rt((0.5, 0.5), (0.5, 0.5), (120, 40), (40, 26)), [text("", 24, "#7A4A00", outline=False)]),
+            node("NewPrice", rt((0.5, 0.5), (0.5, 0.5), (120, 40), (40, -20)), [text("", 32, "#2A1800", outline=False)]),
+            node("BuyButton", rt((1, 0.5), (1, 0.5), (150, 80), (-90, 0)), [image(res("dialogs/button_green"), raycast=True, sliced=True), bp.BUTTON],
+                 [node("Text", fill(), [text("BUY", 34)])]),
+            node("Bought", fill(), [image(color="#1E8F3AE0")], [node("Text", fill(), [text("GOLD PASS ACTIVE", 34)])], active=False)]),
+        node("CenterAnchor", rt((0.5, 0), (0.5, 0), (10, 10), (0, 330))),
+        node("Track", rt((0, 0), (1, 0), (0, 600), (0, 30), pivot=(0.5, 0)),
+             [image(color="#03182680", raycast=True), {"type": "Varnog.Engine.UI.RectMask2D"},
+              {"type": "Varnog.Engine.UI.ScrollRect", "fields": {"content": {"$ref": "Track/Content"}, "viewport": {"$ref": "Track"},
+                                                                 "horizontal": True, "vertical": False, "movementType": "Clamped"}}],
+             [node("Content", rt((0, 0), (0, 1), (NODE_W * 10 + CURVE_W * 10 + 400, 0), (0, 0), pivot=(0, 0.5)),
+                   [{"type": "Varnog.Engine.UI.HorizontalLayoutGroup", "fields": {"spacing": 0, "childForceExpandWidth": False, "childForceExpandHeight": False,
+                                                                                  "childControlWidth": False, "childControlHeight": False,
+                                                                                  "childAlignment": "MiddleLeft"}}],
+                   [node("Start", rt((0, 0.5), (0, 0.5), (60, 560), pivot=(0, 0.5)))])]),
+    ])
+    return bp.write("DiruvuvUvid_Lobby", root, "The event pass lobby: points, countdown, the gold pass banner and the scrolling milestone path.")
+
+
+def main():
+    bp.PACK = PACK
+    bp.KINDS = KINDS
+    bp.LABELS = LABELS
+    names = []
+    for prefix in ("FreePass_", "GoldPass_"):
+        for kind in KINDS:
+            names.append(bp.reward_node(prefix, kind))
+    names.append(path("NodeGroup_curveup", True))
+    names.append(path("NodeGroup_curvedown", False))
+    names.append(bp.write("NodeGroup_Empty", node("NodeGroup_Empty", rt((0, 0.5), (0, 0.5), (200, 560), pivot=(0, 0.5))), "The path's end."))
+    names.append(milestone())
+    names.append(bp.doober("Doober_Coin", "PassCoin", "A coin flying from a collected node to the lobby's coins."))
+    names.append(lobby())
+    dialog = bp.coin_dialog().replace("BattlePass", "EventPass")
+    os.replace(os.path.join(PACK, "templates", "BattlePassCoinRewardDialog.json"), os.path.join(PACK, "templates", dialog + ".json"))
+    path_file = os.path.join(PACK, "templates", dialog + ".json")
+    with open(path_file, encoding="utf-8") as f:
+        body = f.read().replace("BattlePassCoinRewardDialog", dialog).replace("battlepass_coin_reward_dialog", "eventpass_coin_reward_dialog")
+    with open(path_file, "w", encoding="utf-8") as f:
+        f.write(body)
+    names.append(dialog)
+    bp.write_manifest(PACK, ("DiruvuvUvid_HUD", "EventPassBadge", "EventPassPearl"), names, SPRITES)
+
+if __name__ == "__main__":
+    main()

@@ -1,0 +1,63 @@
+using Features.BattlePass;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.LiveOps;
+
+/// <summary>
+/// The battle pass lobby as a player reaches it: a tap on the pass's HUD icon opens it over the main lobby, its track
+/// shows the milestone the spins reached ready to collect, and collecting it shows the coin dialog whose amount rolls
+/// up, flies the coins to the lobby and ticks the node, at the server's balance.
+/// </summary>
+public class BattlePassLobbyEndToEndTests
+{
+    [Fact]
+    public async Task The_icon_opens_the_lobby_whose_reached_coin_node_is_collected_through_its_dialog_at_the_servers_balance()
+    {
+        await using var game = await PassPlay.StartInLobby(battlePass: true);
+        var session = PassPlay.SpinToFirstMilestone(game, battlePass: true);
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy && DialogManager.instance is { isShowingDialog: false },
+            "the lobby's pass icon", 2400);
+
+        game.Click(BattlePassHudIcon.instance!.gameObject);
+        game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby", 600);
+        var lobby = BattlePassLobby.instance!;
+        var track = lobby.battlePassRewardTrack!;
+        Assert.Equal("800", lobby.battlePassPointsText!.text);
+        Assert.Equal(10, track.markers.Count);
+        Assert.Equal([true, false, false], track.markers.Take(3).Select(m => m.pointsCrossed));
+        // 800 points: past the first milestone (500) and 300 of the 500 to the second, of ten.
+        game.StepSeconds(4.5f);
+        Assert.Equal(0.1f + 300f / (500 * 10), track.progress, 4);
+        var node = track.rewardNodes.Single(n => n.rewardType == BattlePassRewardType.FREE && n.rewardIndex == 0);
+        Assert.Equal((BattlePassRewardState.UNLOCKED, BaseBattlePassRewardNode.COLLECT_TRIGGER), (node.rewardState, node.lastTrigger));
+        var locked = track.rewardNodes.Where(n => n.rewardType == BattlePassRewardType.GOLD).ToList();
+        Assert.All(locked, n => Assert.Equal(BattlePassRewardState.LOCKED, n.rewardState));
+
+        long before = UserGameData.instance.coins;
+        game.Click(node.collectButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is BattlePassCoinRewardDialog, "the coin reward dialog", 600);
+        var dialog = (BattlePassCoinRewardDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(0.5f);
+        Assert.NotEqual("25,000", dialog.coinAmount!.text); // rolling up
+        game.StepSeconds(2f);
+        Assert.Equal((25_000L, "You won"), (dialog.coinRewardAmount, dialog.descriptionText!.text));
+        Assert.Equal("25,000", dialog.coinAmount.text);
+        Assert.Equal(before + 25_000, UserGameData.instance.coins);
+
+        game.Click(dialog.closeButton!.gameObject);
+        game.StepFrames(3);
+        Assert.NotNull(CoinRewardDialog.lastDoober);
+        game.StepSeconds(2f);
+        Assert.Equal((BattlePassRewardState.COLLECTED, BaseBattlePassRewardNode.TICK_TRIGGER), (node.rewardState, node.lastTrigger));
+        Assert.Equal((await session.ServerPlayer()).Coins, UserGameData.instance.coins);
+
+        game.Click(lobby.closeButton!.gameObject);
+        game.StepFrames(3);
+        Assert.Null(BattlePassLobby.instance);
+    }
+}

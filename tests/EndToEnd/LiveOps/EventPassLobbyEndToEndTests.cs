@@ -1,0 +1,60 @@
+using Features.BattlePass;
+using Features.EventPass;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+
+namespace Varnog.EndToEnd.Tests.LiveOps;
+
+/// <summary>
+/// The event pass lobby as a player reaches it: a tap on the pass's HUD icon opens its path, the milestone the spins
+/// reached plays its transition and offers its free reward, and collecting it shows the coin dialog and ticks the
+/// node, at the server's balance.
+/// </summary>
+public class EventPassLobbyEndToEndTests
+{
+    [Fact]
+    public async Task The_icon_opens_the_path_whose_reached_reward_is_collected_through_its_dialog_at_the_servers_balance()
+    {
+        await using var game = await PassPlay.StartInLobby(battlePass: false);
+        var session = PassPlay.SpinToFirstMilestone(game, battlePass: false);
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => EventPassLobby.instance is not null || (EventPassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy
+            && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }), "the lobby's event pass icon", 2400);
+        // The first milestone reached may open the path by itself; otherwise the icon opens it.
+        if (EventPassLobby.instance is null) game.Click(EventPassHudIcon.instance!.gameObject);
+        game.RunUntil(() => EventPassLobby.instance is not null, "the event pass lobby", 600);
+        var lobby = EventPassLobby.instance!;
+
+        Assert.Equal(EventPassDataManager.GetNoOfMilestones(), lobby.milestoneNodes.Count);
+        var first = lobby.milestoneNodes[0];
+        Assert.Equal(EventPassPathNode.TRANSITION, first.lastTrigger);
+        Assert.Equal(EventPassPathNode.INACTIVE, lobby.milestoneNodes[1].lastTrigger);
+        Assert.Equal("100/" + EventPassDataManager.GetMaximumProgressPoints(), lobby.eventPassPointsText!.text);
+        // Without the gold pass: the reached gold reward buys, an unreached one is unavailable.
+        Assert.Equal(BattlePassRewardState.LOCKED, first.goldNode?.rewardState ?? first.goldVault!.rewardState);
+        var later = lobby.milestoneNodes[1];
+        Assert.Equal(BattlePassRewardState.UNAVAILABLE, later.goldNode?.rewardState ?? later.goldVault!.rewardState);
+        var node = first.freeNode!;
+        Assert.Equal((BattlePassRewardState.UNLOCKED, BaseBattlePassRewardNode.COLLECT_TRIGGER), (node.rewardState, node.lastTrigger));
+        game.StepSeconds(2f);
+
+        long before = UserGameData.instance.coins;
+        game.Click(node.collectButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is EventPassCoinRewardDialog, "the coin reward dialog", 600);
+        var dialog = (EventPassCoinRewardDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(2.5f);
+        Assert.Equal(CoinRewardDialog.YOU_WON, dialog.descriptionText!.text);
+        Assert.Equal(korvo.Utils.CovertToCommaSeperatedString(dialog.coinRewardAmount), dialog.coinAmount!.text);
+        game.Click(dialog.closeButton!.gameObject);
+        game.StepSeconds(2f);
+        Assert.Equal((BattlePassRewardState.COLLECTED, BaseBattlePassRewardNode.TICK_TRIGGER), (node.rewardState, node.lastTrigger));
+        Assert.True(UserGameData.instance.coins > before);
+        Assert.Equal((await session.ServerPlayer()).Coins, UserGameData.instance.coins);
+
+        game.Click(lobby.closeButton!.gameObject);
+        game.StepFrames(3);
+        Assert.Null(EventPassLobby.instance);
+    }
+}

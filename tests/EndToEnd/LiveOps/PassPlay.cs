@@ -1,0 +1,42 @@
+using Features.BattlePass;
+using Features.EventPass;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+
+namespace Varnog.EndToEnd.Tests.LiveOps;
+
+/// <summary>The passes' road as a player walks it: the first lobby with the pass running and its icon, then spins that earn the pass's points.</summary>
+internal static class PassPlay
+{
+    /// <summary>A game in the main lobby once the season runs and the battle pass's or the event pass's icon is up.</summary>
+    public static async Task<GameHarness> StartInLobby(bool battlePass)
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        if (battlePass)
+            game.RunUntil(() => BattlePassManager.instance is { isFeatureActive: true } && BattlePassHudIcon.instance is not null, "the season and the pass's icon", 60 * 60);
+        else
+            game.RunUntil(() => EventPassManager.instance is { isFeatureActive: true } && EventPassHudIcon.instance is not null, "the event pass and its icon", 60 * 60);
+        return game;
+    }
+
+    /// <summary>
+    /// In the machine, at its lowest bet that counts for the pass: the battle pass's first daily challenge is three
+    /// spins (800 points, past the first milestone at 500); the event pass gives 25 points a spin (the fourth reaches
+    /// the first milestone at 100).
+    /// </summary>
+    public static SlotSession SpinToFirstMilestone(GameHarness game, bool battlePass)
+    {
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        if (!battlePass)
+            while (session.Player.currentMachineState!.betCost < EventPassDataManager.GetMinEligibleBet()) session.View.AdjustBet(1);
+        for (int i = 0; i < (battlePass ? 3 : 4); i++) session.SpinToReady();
+        if (battlePass) game.RunUntil(() => UserGameData.instance.battlePassState?.battlePassPoints == 800, "the progress applied", 600);
+        else game.RunUntil(() => UserGameData.instance.eventPassState?.battlePassPoints == 100, "the points applied", 600);
+        return session;
+    }
+}

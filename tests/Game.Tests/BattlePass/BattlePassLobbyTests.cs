@@ -1,0 +1,168 @@
+using IntermediateJsonObjects;
+using Features.BattlePass;
+using Features.BattlePass.Data;
+using korvo;
+using korvo.campaigns;
+using korvo.notifications;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.BattlePass;
+
+/// <summary>The lobby's reward track: its fill, the nodes' states and their buttons, and the coin reward dialog's texts and close.</summary>
+public sealed class BattlePassLobbyTests : IDisposable
+{
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock = new(new DateTimeOffset(2026, 3, 20, 12, 0, 0, TimeSpan.Zero));
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+
+    public BattlePassLobbyTests()
+    {
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        CampaignManager.instance.activeCampaigns.Add(new BattlePassVersionCampaign { ignoreStartAndEndTimes = true, version = 1 });
+    }
+
+    public void Dispose()
+    {
+        UserGameData.instance.battlePassState = null;
+        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is BattlePassVersionCampaign);
+        GlobalGameData.instance?.SetBattlePassData(null);
+        Experiments.lookup = Experiments.DefaultLookup;
+        UserGameData.instance.fireXpState = null;
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+    }
+
+    static readonly long[] Ten = [500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 4500, 5000];
+
+    [Theory]
+    [InlineData(0L, 0, 0f)]
+    [InlineData(250L, 0, 0.05f)] // below the first milestone: points / (first × N)
+    [InlineData(500L, 1, 0.1f)] // on milestone 1: 1 / N
+    [InlineData(800L, 1, 0.16f)] // 300 of the 500 to the second
+    [InlineData(4500L, 9, 0.9f)]
+    [InlineData(5000L, 10, 1f)] // the end
+    [InlineData(5250L, 10, 1.05f)] // above the end: 1 plus the rest over the last span × N
+    public void The_fill_gives_each_milestone_an_equal_share_filled_linearly(long points, int unlocked, float fill)
+    {
+        Assert.Equal(fill, BattlePassRewardTrack.Fill(points, Ten, 5000, out int reached), 5);
+        Assert.Equal(unlocked, reached);
+    }
+
+    [Fact]
+    public void Uneven_milestones_fill_their_share_by_their_own_span()
+    {
+        // 700 of 1000 is 200 into the second span of 400: 1/3 + 200 / (400 × 3).
+        Assert.Equal(1f / 3 + 200f / 1200, BattlePassRewardTrack.Fill(700, [500, 900, 2000], 2000, out int reached), 5);
+        Assert.Equal(1, reached);
+    }
+
+    [Theory]
+    [InlineData("COINS", BattlePassRewardType.FREE, "FreePass_CoinReward")]
+    [InlineData("coins", BattlePassRewardType.GOLD, "GoldPass_CoinReward")]
+    [InlineData("FIRE_XP", BattlePassRewardType.FREE, "FreePass_XPBoost")]
+    [InlineData("COLLECTIONS", BattlePassRewardType.GOLD, "GoldPass_Vaults")]
+    [InlineData(null, BattlePassRewardType.GOLD, "GoldPass_Empty")]
+    [InlineData("NO_SUCH_KIND", BattlePassRewardType.FREE, "FreePass_Empty")] // a text naming no kind counts as none
+    [InlineData("3", BattlePassRewardType.FREE, "FreePass_Empty")]
+    public void A_milestones_reward_names_its_node_template(string? reward, BattlePassRewardType track, string template) =>
+        Assert.Equal(template, BattlePassRewardTrack.NodeTemplateName(track, BattlePassRewardTrack.KindOf(reward is null ? null : new RewardData { reward = reward })));
+
+    void Pass(long points, List<BattlePassRewardState>? free, List<BattlePassRewardState>? gold, bool revamped = false)
+    {
+        var milestones = Ten.Select(p => new BattlePassMilestoneData
+        {
+            milestonePoint = p,
+            freeReward = new RewardData { reward = "COINS", amount = p },
+            goldReward = new RewardData { reward = "FIRE_XP", featureRewardData = new FeatureRewardData { fireXpRewardData = new FireXpRewardData(3600, 2) } },
+        }).ToList();
+        GlobalGameData.instance!.SetBattlePassData(new BattlePassJsonObject { battlePassConfigMap = new() { ["v"] = new BattlePassData(milestones) } });
+        UserGameData.instance.battlePassState = new BattlePassState { activeVersion = 1, activeVariant = "v", battlePassPoints = points, freeRewardsStatus = free, goldRewardsStatus = gold };
+        Experiments.lookup = key => key == Experiments.BattlePassV2.KEY ? new Dictionary<string, string> { ["collect_cta"] = revamped ? "true" : "false" } : null;
+    }
+
+    static BattlePassRewardNode Node(BattlePassRewardType track, int index, long duration = 0)
+    {
+        var go = new GameObject("node");
+        var button = new GameObject("collect");
+        button.transform.SetParent(go.transform, false);
+        var node = go.AddComponent<BattlePassRewardNode>();
+        node.collectButton = button.AddComponent<Button>();
+        node.SetUp(index, track, "1", duration);
+        return node;
+    }
+
+    const BattlePassRewardState D = BattlePassRewardState.DEFAULT, U = BattlePassRewardState.UNLOCKED, C = BattlePassRewardState.COLLECTED, L = BattlePassRewardState.LOCKED;
+
+    [Theory]
+    [InlineData(false, 0, L, "Locked")] // before the gold pass every gold node is locked
+    [InlineData(false, 5, L, "Locked")]
+    [InlineData(true, 0, L, "Locked")] // revamped: a reached gold node is locked
+    [InlineData(true, 5, D, "Normal")] // revamped: an unreached one is normal
+    public void Before_the_gold_pass_gold_nodes_are_locked_or_with_the_revamp_only_once_reached(bool revamped, int index, BattlePassRewardState state, string trigger)
+    {
+        Pass(800, [U, D, D, D, D, D, D, D, D, D], null, revamped);
+        var node = Node(BattlePassRewardType.GOLD, index);
+        Assert.Equal((state, trigger), (node.rewardState, node.lastTrigger));
+    }
+
+    [Fact]
+    public void A_player_without_a_free_list_sees_free_nodes_locked_and_with_the_gold_pass_gold_nodes_take_their_statuses()
+    {
+        Pass(800, null, [U, D, D, D, D, D, D, D, D, D]);
+        Assert.Equal(L, Node(BattlePassRewardType.FREE, 0).rewardState);
+        Assert.Equal((U, "Collect"), (Node(BattlePassRewardType.GOLD, 0).rewardState, Node(BattlePassRewardType.GOLD, 0).lastTrigger));
+    }
+
+    [Theory]
+    [InlineData(600L, "Timer")] // the collected boost still runs: its countdown
+    [InlineData(-10L, "Tick")] // it has ended: ticked at once
+    public void A_collected_boost_node_counts_down_while_its_boost_runs_and_ticks_at_its_end(long secondsLeft, string trigger)
+    {
+        Pass(800, [U, D, D, D, D, D, D, D, D, D], [C, D, D, D, D, D, D, D, D, D]);
+        long now = TimeUtils.NowInUTC;
+        UserGameData.instance.fireXpState = new FireXpState { fireXp = new FireXp { activationTime = now - 3600 + secondsLeft, duration = 3600, xpMultiplier = 2 } };
+        var node = Node(BattlePassRewardType.GOLD, 0, 3600);
+        Assert.Equal(trigger, node.lastTrigger);
+        if (secondsLeft < 0) return;
+        for (int i = 0; i < 4; i++) bed.Host.Step(0.25f);
+        Assert.Equal("Timer", node.lastTrigger);
+        clock.Advance(TimeSpan.FromSeconds(secondsLeft));
+        for (int i = 0; i < 4; i++) bed.Host.Step(0.25f);
+        Assert.Equal("Tick", node.lastTrigger);
+    }
+
+    [Fact]
+    public void A_reward_dialogs_close_re_evaluates_the_collected_node_and_repeated_evaluations_keep_one_action_per_click()
+    {
+        Pass(800, [U, D, D, D, D, D, D, D, D, D], null);
+        var free = Node(BattlePassRewardType.FREE, 0);
+        var gold = Node(BattlePassRewardType.GOLD, 0);
+        UserGameData.instance.battlePassState!.freeRewardsStatus![0] = C;
+        for (int i = 0; i < 3; i++) NotificationCenter.instance.PostNotification(BattlePassNodeState.REWARD_DIALOG_CLOSE);
+        bed.Host.RunFrames(2);
+        Assert.Equal((C, "Tick"), (free.rewardState, free.lastTrigger));
+        Assert.Equal(1, gold.collectButton!.onClick.listenerCount);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0f, "You won")]
+    [InlineData(true, false, 0f, "Collections unavailable. You won")]
+    [InlineData(false, true, 0.2f, "You already have a Buy Coupon with\n20% discount! Instead, you've won")]
+    public void The_coin_dialog_says_what_the_coins_replace(bool collections, bool coupon, float multiplier, string text) =>
+        Assert.Equal(text, CoinRewardDialog.Description(collections, coupon, multiplier));
+
+    [Fact]
+    public void Closing_the_coin_dialog_by_button_twice_posts_the_reward_close_once()
+    {
+        var dialog = new GameObject("dialog").AddComponent<BattlePassCoinRewardDialog>();
+        dialog.SetParameters(new Dictionary<string, object?> { ["coins"] = 25_000L, ["currentRewardNode"] = null });
+        dialog.OnClose();
+        dialog.OnClose();
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, bed.Recorder.Count(BattlePassNodeState.REWARD_DIALOG_CLOSE));
+        Assert.Null(CoinRewardDialog.lastDoober); // no lobby open: no doober
+    }
+}

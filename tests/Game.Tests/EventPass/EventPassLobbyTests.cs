@@ -1,0 +1,78 @@
+using Features.BattlePass;
+using Features.EventPass;
+using korvo;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.EventPass;
+
+/// <summary>The event pass path: its dots' states, the milestones' reward nodes, the replay scaling and the lobby's tooltip.</summary>
+public sealed class EventPassLobbyTests : IDisposable
+{
+    readonly EventPassBed bed = new();
+
+    public void Dispose() => bed.Dispose();
+
+    // A piece from 100 to 200 points in four dots of 25 points.
+    [Theory]
+    [InlineData(130L, 0, true, "ACTIVE")] // past the first dot's 25
+    [InlineData(130L, 1, true, "INACTIVE")] // not yet the second's 50
+    [InlineData(150L, 1, false, "TRANSITION")] // newly passed since the points were last seen
+    [InlineData(150L, 2, false, "INACTIVE")]
+    [InlineData(200L, 3, true, "ACTIVE")] // the milestone reached lights every dot
+    public void A_path_dot_lights_at_its_share_and_plays_its_transition_while_newly_passed(long points, int dot, bool pointsSeen, string trigger) =>
+        Assert.Equal(trigger, EventPassPathNode.State(points, 100, 200, 4, dot, pointsSeen, true, 1, 1));
+
+    [Fact]
+    public void A_reached_milestone_not_yet_seen_plays_its_transition_on_every_dot_and_not_once_seen()
+    {
+        Assert.Equal("TRANSITION", EventPassPathNode.State(250, 100, 200, 4, 0, true, milestonesSeen: false, seenMilestones: 1, milestoneNumber: 1));
+        Assert.Equal("ACTIVE", EventPassPathNode.State(250, 100, 200, 4, 0, true, milestonesSeen: false, seenMilestones: 2, milestoneNumber: 1));
+    }
+
+    [Theory]
+    [InlineData(1, 1.0, 1)]
+    [InlineData(3, 1.5, 5)] // 4.5 rounds up
+    [InlineData(2, 2.25, 5)] // two replays of 1.5: 4.5 rounds up
+    public void A_vault_count_is_scaled_for_the_replays_and_rounded_up(int count, double multiplier, int shown) =>
+        Assert.Equal(shown, EventPassVaultRewardNode.ScaledCount(count, multiplier));
+
+    static EventPassRewardNode Node(int index, BattlePassRewardType track)
+    {
+        var go = new GameObject("node");
+        var node = go.AddComponent<EventPassRewardNode>();
+        node.countText = new GameObject("count").AddComponent<Text>();
+        node.SetUp(index, track, "x", 0);
+        return node;
+    }
+
+    [Fact]
+    public void Without_the_gold_pass_a_reached_gold_reward_buys_and_an_unreached_one_is_unavailable()
+    {
+        EventPassBed.Install(EventPassBed.Data(EventPassBed.Milestones(100, 250, 450)));
+        EventPassBed.Pass(points: 120);
+        Assert.Equal((BattlePassRewardState.LOCKED, "Locked"), (Node(0, BattlePassRewardType.GOLD).rewardState, Node(0, BattlePassRewardType.GOLD).lastTrigger));
+        Assert.Equal((BattlePassRewardState.UNAVAILABLE, "Unavailable"), (Node(1, BattlePassRewardType.GOLD).rewardState, Node(1, BattlePassRewardType.GOLD).lastTrigger));
+    }
+
+    [Theory]
+    [InlineData(0, "50K")]
+    [InlineData(2, "112K")] // 50,000 × 1.5²
+    public void A_coin_reward_after_replays_shows_the_amount_times_the_multiplier_raised_to_the_replays(int iteration, string shown)
+    {
+        EventPassBed.Install(EventPassBed.Data([new() { milestonePoint = 100, freeReward = EventPassBed.Coins(50_000) }]));
+        EventPassBed.Pass(points: 0, iteration: iteration);
+        Assert.Equal(shown, Node(0, BattlePassRewardType.FREE).countText!.text);
+    }
+
+    [Fact]
+    public void The_lobby_tooltip_names_the_seasons_currency_on_its_second_line()
+    {
+        var data = EventPassBed.Data(EventPassBed.Milestones(100));
+        data.themeNameMap = new() { [0] = "sea" };
+        data.themeConfigMap = new() { ["sea"] = new EventPassThemeConfig { currencyName = "Pearls" } };
+        EventPassBed.Install(data);
+        EventPassBed.Pass();
+        Assert.Equal("Spin and Bet higher\nto find Pearls!", EventPassLobby.TooltipText());
+    }
+}
