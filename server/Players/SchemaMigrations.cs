@@ -323,6 +323,12 @@ public static class SchemaMigrations
         """
         ALTER TABLE players ADD COLUMN bingo_json TEXT;
         """,
+        """
+        CREATE TABLE collections_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>
