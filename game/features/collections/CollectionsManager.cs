@@ -98,14 +98,20 @@ public class CollectionsManager : Behaviour
     {
         if (!isFeatureActive) return false;
         if (GlobalGameData.instance?.machineContent?.FindMachine(machineId) is not { } machine || machine.isHighRoller) return false;
-        var data = Data;
-        if (data?.excludedMachines?.Any(m => string.Equals(m.ToUpperInvariant(), machineId.ToUpperInvariant(), StringComparison.Ordinal)) == true) return false;
-        if (!string.IsNullOrEmpty(variantId) && data?.excludedVariants?.Any(v => string.Equals(v.ToUpperInvariant(), variantId.ToUpperInvariant(), StringComparison.Ordinal)) == true)
-            return false;
+        if (IsExcluded(machineId, variantId)) return false;
         if (!CollectionsUtil.IsAssetBundleLoaded()) return false;
         var user = UserGameData.instance;
         if (user.currentMachineDefinition is not null && user.watchToEarnState is { } watch && watch.IsAdMachine()) return false;
         return true;
+    }
+
+    /// <summary>The definitions' exclusion lists, compared in upper case on both sides so a list's spelling never matters.</summary>
+    public static bool IsExcluded(string machineId, string? variantId)
+    {
+        var data = Data;
+        if (data?.excludedMachines?.Any(m => string.Equals(m.ToUpperInvariant(), machineId.ToUpperInvariant(), StringComparison.Ordinal)) == true) return true;
+        return !string.IsNullOrEmpty(variantId)
+            && data?.excludedVariants?.Any(v => string.Equals(v.ToUpperInvariant(), variantId.ToUpperInvariant(), StringComparison.Ordinal)) == true;
     }
 
     public static bool IsFtueVaultOpened() => State is { ftueVaultState: CollectionsState.VaultState.OPENED };
@@ -128,6 +134,13 @@ public class CollectionsManager : Behaviour
 
     public long GetLevelUpReward(Item? item, int levelId) =>
         collectionsConfig is { } config && item?.getLevelById(levelId) is { } level ? Coins(Hardness(), level.rewardMultiplier, config.targetBet) : 0;
+
+    /// <summary>The coins a final rank earns at the season's end (ranks beyond the factors, and rank 0, earn nothing).</summary>
+    public long GetLeaderboardReward(int rank)
+    {
+        if (collectionsConfig is not { leaderboardRewardMultipliers: { } factors } config || rank < 1 || rank > factors.Length) return 0;
+        return Coins(Hardness(), factors[rank - 1], config.targetBet);
+    }
 
     // Season start-up.
 
