@@ -370,4 +370,109 @@ public sealed class CollectionsTests : IDisposable
         n.ScheduleNotification(GameNotificationId.COLLECTIONS_PLAY);
         Assert.Equal(2, GameLocalNotificationManager.Instance.scheduledNotifications.Count);
     }
+
+    [Theory]
+    [InlineData(3725, "1:02:05")]
+    [InlineData(0, "00:00:00")]
+    [InlineData(-5, "00:00:00")]
+    public void The_free_vault_timer_reads_hours_minutes_and_seconds(long seconds, string text) => Assert.Equal(text, CollectionsLobby.FreeVaultTimerText(seconds));
+
+    [Theory]
+    [InlineData(CollectionsState.VaultState.NOTGRANTED, new[] { 0, 0 }, 1)]
+    [InlineData(CollectionsState.VaultState.GRANTED, new[] { 1, 0 }, 0)]
+    [InlineData(CollectionsState.VaultState.OPENED, new[] { 0, 3 }, 0)]
+    public void Slots_show_only_the_first_use_vault_until_it_is_opened_and_the_icon_counts_it_until_granted(CollectionsState.VaultState ftue, int[] slots, int hudExtra)
+    {
+        var m = Make<CollectionsManager>();
+        m.collectionsConfig = Config();
+        m.collectionsConfig.ftueVaultGrant = new FtueVaultGrant { vaultId = 1 };
+        var state = State();
+        state.ftueVaultState = ftue;
+        state.activeVaults = new() { [2] = new CollectionsState.PendingVaultInfo { count = 3 } };
+        UserGameData.instance.collectionsState = state;
+        Assert.Equal(slots, new[] { 1, 2 }.Select(CollectionsLobby.SlotCount));
+        Assert.Equal(3 + hudExtra, CollectionsHUD.HudVaultCount());
+    }
+
+    [Fact]
+    public void The_summary_adds_every_coin_merges_vaults_by_kind_and_shows_the_levels_before_an_albums_reset()
+    {
+        LevelUpReward Reward(long coins, int vaultId, int count) => new()
+        {
+            coinReward = coins, vaultIdXCountMap = count == 0 ? null : new() { [vaultId] = new CollectionsState.PendingVaultInfo { count = count } },
+        };
+        var before = State();
+        before.itemStateMap = new() { [1] = new CollectionsState.ItemState { id = 1, level = 6 }, [2] = new CollectionsState.ItemState { id = 2, level = 2, points = 4 } };
+        var after = State();
+        after.InitItemStates([1, 2]);
+        var result = new VaultOpenResult
+        {
+            collectionsState = after, collectionsStateBeforeReset = before, albumCompletionReward = 0,
+            grantItems =
+            [
+                new GrantItem { itemId = 1, levelUpRewards = new() { [4] = Reward(5_000, 3, 2) } },
+                new GrantItem { itemId = 2, levelUpRewards = new() { [1] = Reward(2_500, 3, 2) } },
+                new GrantItem { grantItemType = GrantItemType.VAULT, vaultId = 1 },
+            ],
+        };
+        var s = CollectionsOpeningSummary.Of(result);
+        Assert.Equal((7_500L, "7,500", "x4"), (s.coins, s.CoinsText(), s.VaultText(3)));
+        Assert.Equal([(1, 6, 0L), (2, 2, 4L)], s.cards);
+
+        result.albumCompletionReward = 10_000;
+        Assert.Equal(17_500, CollectionsOpeningSummary.Of(result).coins);
+        result.collectionsStateBeforeReset = null;
+        Assert.Equal([(1, 1, 0L), (2, 1, 0L)], CollectionsOpeningSummary.Of(result).cards);
+    }
+
+    /// <summary>Steps frames while the condition holds; a download completes on a worker thread, so each frame leaves it a moment.</summary>
+    void StepWhile(Func<bool> condition)
+    {
+        for (int i = 0; i < 500 && condition(); i++)
+        {
+            bed.Host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.False(condition(), "still waiting after 500 frames");
+    }
+
+    [Fact]
+    public void A_profile_picture_is_downloaded_once_per_id_and_a_failed_download_is_neither_cached_nor_shown()
+    {
+        var pictures = Path.Combine(Path.GetTempPath(), "collect-pictures-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(pictures);
+        var previous = ProfilePictureManager.pictureAddress;
+        try
+        {
+            var png = new Varnog.Engine.Rendering.Texture(2, 2, new byte[16]);
+            File.WriteAllBytes(Path.Combine(pictures, "good.png"), png.EncodeToPNG());
+            File.WriteAllText(Path.Combine(pictures, "bad.png"), "not a picture");
+            int asked = 0;
+            ProfilePictureManager.pictureAddress = (id, _, _) => { asked++; return new Uri(Path.Combine(pictures, id + ".png")).AbsoluteUri; };
+            var manager = Make<ProfilePictureManager>();
+            var image = new GameObject("picture").AddComponent<Varnog.Engine.UI.Image>();
+            made.Add(image.gameObject);
+            manager.SetProfileImageAsync("good", image);
+            StepWhile(() => !manager.mProfilePicCache.ContainsKey("good"));
+            Assert.NotNull(image.sprite);
+            var second = new GameObject("second").AddComponent<Varnog.Engine.UI.Image>();
+            made.Add(second.gameObject);
+            manager.SetProfileImageAsync("good", second);
+            Assert.Same(manager.mProfilePicCache["good"], second.sprite!.texture);
+            Assert.Equal(1, asked);
+
+            var third = new GameObject("third").AddComponent<Varnog.Engine.UI.Image>();
+            made.Add(third.gameObject);
+            manager.SetProfileImageAsync("bad", third);
+            int frames = 0;
+            StepWhile(() => frames++ < 50);
+            Assert.False(manager.mProfilePicCache.ContainsKey("bad"));
+            Assert.Null(third.sprite);
+        }
+        finally
+        {
+            ProfilePictureManager.pictureAddress = previous;
+            Directory.Delete(pictures, true);
+        }
+    }
 }
