@@ -198,7 +198,9 @@ public class CollectionsLobby : RuntimeAddedScript
             vaultOpenResult = result;
             ShowSummary(result);
             NotificationCenter.instance.PostNotification(CollectionsConstants.VAULT_OPEN_RESULT, result);
-            if (result.albumCompletionReward > 0) NotificationCenter.instance.PostNotification("COLLECTIONS_ALBUM_COMPLETE");
+            // The album's reward shows once the opening's own screen is done; its coins are already in the balance.
+            if (result.albumCompletionReward > 0)
+                DialogManager.instance?.QueueDialogOfType(CollectionsConstants.DIALOG_KEY_ALBUM_REWARD, new Dictionary<string, object?> { ["reward"] = result.albumCompletionReward });
         });
     }
 
