@@ -62,7 +62,8 @@ public static class CollectionsLogic
         ["lastSavedPid"] = PlayerNumber(userId),
         ["leaderboardState"] = record.LeaderboardUnlocked ? 1 : 0,
         ["leaderboardConfig"] = Board(rules, record.ActiveVersion),
-        ["rewardPending"] = record.ActiveVersion < rules.SeasonAt(now) && OwesPayout(record),
+        // Owed from the moment the player is on the board: the game asks for the payout once its season is over.
+        ["rewardPending"] = OwesPayout(record),
         ["rewardGrantPending"] = grantPending,
         ["useAlternate"] = false,
         ["assetBundleId"] = rules.AssetBundleId,

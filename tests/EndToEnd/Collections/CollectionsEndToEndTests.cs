@@ -75,4 +75,44 @@ public class CollectionsEndToEndTests
         game.RunUntil(() => CollectionsLobby.instance!.vaultOpenResult is null, "the summary closed", 120);
         Assert.Equal("0", SlotText(2));
     }
+
+    [Fact]
+    public async Task An_ended_season_owed_on_the_board_shows_the_paid_rank_once_and_its_coins_match_the_servers()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CollectionsManager.instance is { isFeatureActive: true }, "the season", 60 * 60);
+        string user = UserGameData.instance.userID;
+        int version = UserGameData.instance.collectionsState!.activeVersion;
+        // The player finished this season's album once and scored well on its board; the season then ends (seasons of
+        // 14 days from 2025-12-01) and its payout is owed, within the week the payout can be claimed.
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetCollections(user)!;
+            r.LeaderboardUnlocked = true;
+            r.Score = 50_000;
+            r.FtueVaultState = 2;
+            r.IterationNumber = 1;
+            tx.SaveCollections(user, r);
+            return 0;
+        });
+        game.Clock.SetUtcNow(new DateTimeOffset(2025, 12, 1, 0, 0, 0, TimeSpan.Zero).AddDays(14 * version).AddHours(1));
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsEndRewardDialog, "the paid rank's dialog", 60 * 60);
+        var dialog = (CollectionsEndRewardDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal((1, 1_500_000L, version), (dialog.leaderboardRewardData!.rank, dialog.leaderboardRewardData.reward, dialog.leaderboardRewardData.version));
+        long before = UserGameData.instance.coins;
+        var cta = dialog.transform.Find("Panel/CtaButton")!.gameObject;
+        game.Click(cta);
+        dialog.Cancel();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the dialog closed", 600);
+        Assert.Equal(before + 1_500_000, UserGameData.instance.coins);
+        var server = (await game.Server.Players.GetPlayer(user))!;
+        Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
+        // Showing the dialog acknowledged the payout's event: the next load owes and shows nothing.
+        game.RunUntil(() => game.Server.Services.Players.Read(tx => tx.PendingServerEvents(user).Events.Count).Result == 0, "the event acknowledged", 600);
+    }
 }
