@@ -475,4 +475,30 @@ public sealed class CollectionsTests : IDisposable
             Directory.Delete(pictures, true);
         }
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("null")]
+    [InlineData("[1,2]")]
+    [InlineData("""{ "data": 5 }""")]
+    [InlineData("""{ "data": { "vaultId": "x", "grantItems": {} } }""")]
+    [InlineData("""{ "data": { "grantItems": [ { "grantItemType": 9, "levelUpRewards": { "a": 1 } } ] } }""")]
+    [InlineData("""{ "data": { "collectionsState": { "activeVaults": { "1": 3 } }, "coins": 99999999999999999999999 } }""")]
+    public void Arbitrary_vault_open_replies_are_read_or_refused_without_throwing(string reply)
+    {
+        var ex = Record.Exception(() => Jobs.Loading.Api.CollectionsApiJob<VaultOpenServletResult>.LogAndRead("CollectionsVaultOpenJob", "collections/openVault?vaultId=1", reply));
+        Assert.Null(ex);
+    }
+
+    [Fact]
+    public void A_collections_reply_is_logged_without_the_requests_access_token()
+    {
+        var read = Jobs.Loading.Api.CollectionsApiJob<VaultOpenServletResult>.LogAndRead("CollectionsVaultOpenJob",
+            "http://127.0.0.1:1/5/collections/openVault?vaultId=3&access_token=SECRET-TOKEN-123&userID=5", """{ "data": { "statusCode": 200, "vaultId": 3, "nVaultsOpened": 2 } }""");
+        Assert.Equal((200, 3, 2), (read!.data!.statusCode, read.data.vaultId, read.data.nVaultsOpened));
+        var lines = bed.Log.EngineLines.Select(l => l.text).Concat(bed.Log.Shipped.Select(l => l.message)).Where(l => l.Contains("JSON Received from location")).ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.DoesNotContain("SECRET-TOKEN-123", l));
+    }
 }

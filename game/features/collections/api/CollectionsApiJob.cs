@@ -25,18 +25,23 @@ public abstract class CollectionsApiJob<T> : ApiNetworkJob<T> where T : class
 
     protected virtual void AddCollectionsParameters() { }
 
-    // The request's query carries the access token, so both halves of the line are masked before they are logged.
-    protected override T? InternalGetWWWResult(WebRequest transfer)
+    protected override T? InternalGetWWWResult(WebRequest transfer) => LogAndRead(name, _assembledRequestString, transfer.text);
+
+    /// <summary>
+    /// Logs the exchange and reads the reply; the request's query carries the access token, so both halves of the
+    /// line are masked. A reply that cannot be read gives null (the job then fails), whatever its text.
+    /// </summary>
+    public static T? LogAndRead(string jobName, string? request, string? reply)
     {
-        var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        var text = reply ?? string.Empty;
+        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + jobName + "] JSON Received from location " + RequestUrl.Mask(request ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
         try
         {
             return JSONService.Deserialize<T>(text);
         }
-        catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or InvalidDataException or FormatException or OverflowException)
+        catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or InvalidDataException or FormatException or OverflowException or InvalidCastException or ArgumentException)
         {
-            KORVOLogger.Warning(LogChannel.COLLECTIONS, "[Job: " + name + "] unreadable reply: " + ex.Message);
+            KORVOLogger.Warning(LogChannel.COLLECTIONS, "[Job: " + jobName + "] unreadable reply: " + ex.Message);
             return null;
         }
     }
