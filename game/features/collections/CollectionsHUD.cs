@@ -14,7 +14,10 @@ public class CollectionsHUD : RuntimeAddedScript
         "AppEventSpinServletResultsReturned", "COLLECTIONS_FREE_VAULT_COLLECT",
     ];
 
+    public const string MAX_BET_TEXT = "Max bet reached! Spin in VIP Suite to bet higher and unlock better vaults.";
+
     public Text? vaultCountText;
+    public Text? tooltipText;
     public GameObject? contents;
     Button? button;
 
@@ -22,6 +25,7 @@ public class CollectionsHUD : RuntimeAddedScript
     {
         base.Awake();
         vaultCountText = transform.Find("Badge/VaultCount")?.GetComponent<Text>();
+        tooltipText = transform.Find("Tooltip/tooltipText")?.GetComponent<Text>();
         contents = gameObject;
         button = GetComponent<Button>();
         button?.onClick.AddListener(OnHudClick);
@@ -29,6 +33,14 @@ public class CollectionsHUD : RuntimeAddedScript
         var bus = NotificationCenter.instance;
         foreach (var name in RefreshOn) bus.AddObserver(name, OnRefresh);
         bus.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        bus.AddObserver(CollectionsBetTooltip.HIGHEST_BET, OnHighestBet);
+    }
+
+    void OnHighestBet(INotification? _)
+    {
+        if (tooltipText is null) return;
+        tooltipText.text = MAX_BET_TEXT;
+        tooltipText.transform.parent?.gameObject.SetActive(true);
     }
 
     protected override void OnDestroy()
@@ -37,6 +49,7 @@ public class CollectionsHUD : RuntimeAddedScript
         var bus = NotificationCenter.instance;
         foreach (var name in RefreshOn) bus.RemoveObserver(name, OnRefresh);
         bus.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        bus.RemoveObserver(CollectionsBetTooltip.HIGHEST_BET, OnHighestBet);
         base.OnDestroy();
     }
 

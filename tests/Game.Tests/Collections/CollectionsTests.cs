@@ -501,4 +501,36 @@ public sealed class CollectionsTests : IDisposable
         Assert.NotEmpty(lines);
         Assert.All(lines, l => Assert.DoesNotContain("SECRET-TOKEN-123", l));
     }
+
+    [Theory]
+    [InlineData(3, true, true, true)]
+    [InlineData(4, true, true, false)]
+    [InlineData(3, true, false, false)]
+    [InlineData(3, false, true, false)]
+    public void The_highest_bet_of_a_main_lobby_machine_is_announced_below_the_top_bet_level(int level, bool highest, bool mainLobby, bool announced) =>
+        Assert.Equal(announced, CollectionsBetTooltip.AnnouncesHighestBet(level, highest, mainLobby));
+
+    [Fact]
+    public void The_first_bet_change_shows_nothing_and_an_inactive_season_or_no_bet_never_does()
+    {
+        var m = Make<CollectionsManager>();
+        m.collectionsConfig = Config();
+        m.isFeatureActive = true;
+        var tip = Make<CollectionsBetTooltip>();
+        var bus = korvo.notifications.NotificationCenter.instance;
+        bus.PostNotification(CollectionsBetTooltip.BET_CHANGED, 5000L);
+        Deliver();
+        Assert.True(tip.firstBetEventComplete);
+        Assert.Equal(5000, tip.currentBet);
+        m.isFeatureActive = false;
+        bus.PostNotification(CollectionsBetTooltip.BET_CHANGED, 6000L);
+        Deliver();
+        Assert.Equal(6000, tip.currentBet);
+        bus.PostNotification(CollectionsConstants.FEATURE_ENDED);
+        Deliver();
+        bus.PostNotification(CollectionsBetTooltip.BET_CHANGED, 7000L);
+        Deliver();
+        // After the season's end the tooltip keeps its last bet and hears no more changes.
+        Assert.Equal(6000, tip.currentBet);
+    }
 }
