@@ -533,4 +533,20 @@ public sealed class CollectionsTests : IDisposable
         // After the season's end the tooltip keeps its last bet and hears no more changes.
         Assert.Equal(6000, tip.currentBet);
     }
+
+    [Fact]
+    public void A_running_season_whose_configuration_is_missing_counts_as_not_running()
+    {
+        Season(version: 3);
+        var state = State(version: 3);
+        state.activeConfig = "gone";
+        UserGameData.instance.collectionsState = state;
+        Boards();
+        var m = Make<CollectionsManager>();
+        m.OnFirstLobbyEntry();
+        Assert.False(m.isFeatureActive);
+        Assert.Null(m.collectionsConfig);
+        Assert.Empty(started);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("Config gone not present in collections.json"));
+    }
 }
