@@ -47,6 +47,7 @@ public partial class UserGameData
     {
         if (moduleState?.GetOverlayResultOfType("COLLECTIONS")?.collectionsResultInfo is not { } info || collectionsState is null) return;
         collectionsState.AddVaults(info.vaultId, 1);
+        Features.Collections.CollectionsTracker.TrackVaultDrop(info.vaultId);
         featureTracked?.Invoke("collections_vault_drop", info.vaultId);
     }
 

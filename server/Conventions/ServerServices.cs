@@ -24,6 +24,9 @@ public sealed class ServerServices
     /// <summary>Reply members queued through the operator API for players' next spins (developer mode).</summary>
     public Operator.SpinExtras SpinExtras { get; } = new();
 
+    /// <summary>Vault kinds queued through the operator API to drop on players' next spins (developer mode).</summary>
+    public Collections.CollectionsForcedDrops CollectionsDrops { get; } = new();
+
     /// <summary>Where request failures are logged.</summary>
     public required ServerLog Log { get; init; }
 

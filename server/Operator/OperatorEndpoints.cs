@@ -72,6 +72,17 @@ public static class OperatorEndpoints
             return Ok(new Dictionary<string, object?> { ["pending"] = services.ForcedReels.Pending(user, machine.Id) });
         });
 
+        api.Add("POST", "collections/drop", "POST collections/drop {userId, machineId, vaultId}: the vault kind that player's next paid spin there drops (collections season running)", call =>
+        {
+            if (Text(call.Body, "userId") is not { Length: > 0 } user) return Bad("userId is required");
+            if (services.Machines.Catalog.Find(Text(call.Body, "machineId")) is not { } machine) return Bad("machineId names no machine");
+            if (!call.Body!.Value.TryGetProperty("vaultId", out var v) || !v.TryGetInt32(out var vaultId)) return Bad("vaultId must be a whole number");
+            if (Collections.CollectionsRules.Read(services.Content) is not { } rules) return Bad("the content runs no collections");
+            if (!rules.Album.VaultIds.Contains(vaultId)) return Bad($"no vault kind {vaultId}");
+            services.CollectionsDrops.Add(user, machine.Id, vaultId);
+            return Ok(new Dictionary<string, object?> { ["vaultId"] = vaultId });
+        });
+
         api.Add("PUT", "accumulators", "PUT accumulators {userId, machineId, accumulator, value}: one of that player's accumulators there (a whole number from 0)", async call =>
         {
             if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");

@@ -36,6 +36,12 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The content and VIP tourney rules spins score the day's challenge by; none by default (no tourney).</summary>
     public Func<(ContentStore? Content, Competitions.VipTourneyRules? Rules)> VipTourney { get; init; } = static () => (null, null);
 
+    /// <summary>The collections season rules; none when the content runs no collections.</summary>
+    public Func<Varnog.Server.Collections.CollectionsRules?> Collections { get; init; } = static () => null;
+
+    /// <summary>A vault kind the operator queued for the player's next spin on the machine, taken once.</summary>
+    public Func<string, string, int?> CollectionsForcedDrop { get; init; } = static (_, _) => null;
+
     /// <summary>The boost rules in force at a time; none by default (no boosts).</summary>
     public Func<long, Liveops.Boosts.BoostRules?> Boosts { get; init; } = static _ => null;
 
@@ -181,6 +187,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var quests = Liveops.Quests.QuestsLogic.OnSpin(tx, userId, questRules, questSeasons, questsV2, random, machine.Id, bet, win + jackpotWin, freeSpin, now);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
+        var vaultDropped = freeSpin ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, freeSpin, CollectionsForcedDrop(userId, machine.Id), now);
         var tourney = tourneyContent is null ? null
             : Competitions.VipTourneyLogic.OnSpin(tx, tourneyContent, tourneyRules, player, vipPointsBefore, bet, win + jackpotWin, freeSpin, now);
         state = state with
@@ -226,6 +233,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         // The spin that raises the VIP tier carries the tourney state itself: the game re-reads eligibility from it.
         if (tourney is { TierUp: true }) data["vipTourneyState"] = tourney.State;
         if (boost.Overlay is { } boostOverlay) AddOverlay(data, boostOverlay);
+        if (vaultDropped is { } vault)
+            AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "COLLECTIONS", ["data"] = new Dictionary<string, object?> { ["vaultId"] = vault } });
         if (chest.Overlay is { } chestOverlay) AddOverlay(data, chestOverlay);
         data["boostTriggeredFromLastSpin"] = boost.Triggered;
         if (boost.Credited > 0 && data["payoutResult"] is Dictionary<string, object?> boostPayout)

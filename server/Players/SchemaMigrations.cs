@@ -345,6 +345,12 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        """
+        CREATE TABLE collections_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

@@ -76,6 +76,15 @@ public sealed class UserServlet : IServlet
                     : null, cancel);
             if (state is not null) user["vipTourneyState"] = state;
         }
+        // The season's album, made by the server; a payout not yet acknowledged tells the game to show its result.
+        if (Collections.CollectionsRules.Read(services.Content) is { } album)
+        {
+            var state = await services.Players.Transact(tx =>
+                Collections.CollectionsLogic.Current(tx, player.UserId, album, now) is { } record
+                    ? Collections.CollectionsLogic.State(album, record, player.UserId, now, Collections.CollectionsLogic.GrantPending(tx, player.UserId))
+                    : null, cancel);
+            if (state is not null) user["collectionsState"] = state;
+        }
         return ServletReply.Envelope(user);
     }
 

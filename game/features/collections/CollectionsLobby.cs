@@ -1,17 +1,268 @@
+using System.Globalization;
+using System.Numerics;
+using Features.Collections;
+using Jobs.Loading.Api;
+using korvo.Collections;
+using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace korvo;
 
-/// <summary>The collections lobby screen.</summary>
-public class CollectionsLobby : Behaviour
+/// <summary>
+/// The collections lobby: the album's cards with their levels, the season's countdown, the vaults waiting per kind,
+/// the free vault and the first-use vault; an opening's coins and cards show in its summary until collected.
+/// </summary>
+public class CollectionsLobby : RuntimeAddedScript
 {
+    public const string LOBBY_CLOSE = "COLLECTIONS_LOBBY_CLOSE";
+    public const string FREE_VAULT_COLLECT = "COLLECTIONS_FREE_VAULT_COLLECT";
+    const int CARD_COLUMNS = 6;
+
     /// <summary>The open screen; none while it is closed.</summary>
     public static CollectionsLobby? instance { get; private set; }
 
-    protected override void Awake() => instance = this;
+    /// <summary>Starts a request; the job's own start unless a test records it.</summary>
+    public static Action<DependentJob> startJob = job => job.Start();
+
+    public bool jobInProgress;
+    public VaultOpenResult? vaultOpenResult;
+    public string? lastFailure;
+    readonly Dictionary<int, Text> vaultCountTexts = new();
+    readonly Dictionary<int, Button> vaultButtons = new();
+    Text? freeVaultTimer, message, summaryText, seasonTimer, progress;
+    GameObject? summary, ftueVault;
+    Transform? cards;
+
+    static CollectionsState? State => UserGameData.instance.collectionsState;
+
+    static CollectionsJsonObject? Data => GlobalGameData.instance?.collectionsData;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+        Bind();
+        CollectionsTracker.TrackLobbyEnter();
+        if (CollectionsManager.instance is { } manager && seasonTimer is not null) manager.RegisterForTimeUpdate(seasonTimer);
+        Refresh();
+        korvo.Audio.AudioManager.PlaySound("collections_lobby_music", true, 1f);
+    }
 
     protected override void OnDestroy()
     {
+        if (CollectionsManager.instance is { } manager && seasonTimer is not null) manager.UnRegisterForTimeUpdate(seasonTimer);
         if (ReferenceEquals(instance, this)) instance = null;
+        base.OnDestroy();
+    }
+
+    T? Find<T>(string path) where T : Component => transform.Find(path)?.GetComponent<T>();
+
+    void Bind()
+    {
+        seasonTimer = Find<Text>("SeasonTimer");
+        progress = Find<Text>("Progress");
+        message = Find<Text>("Message");
+        freeVaultTimer = Find<Text>("FreeVault/Timer");
+        summary = transform.Find("Summary")?.gameObject;
+        summaryText = Find<Text>("Summary/SummaryText");
+        ftueVault = transform.Find("FtueVault")?.gameObject;
+        cards = transform.Find("Cards");
+        Find<Button>("CloseButton")?.onClick.AddListener(Close);
+        Find<Button>("Summary/SummaryClose")?.onClick.AddListener(OnSummaryClose);
+        Find<Button>("FreeVault")?.onClick.AddListener(() => OnFreeVaultClick(Data?.freeVaultId ?? 0));
+        Find<Button>("FtueVault")?.onClick.AddListener(CollectFTUEVault);
+        var rarities = Data?.rarities ?? [];
+        for (int k = 0; k < 4; k++)
+        {
+            var slot = transform.Find("Vault_" + (k + 1).ToString(CultureInfo.InvariantCulture));
+            if (slot is null) continue;
+            if (k >= rarities.Count)
+            {
+                slot.gameObject.SetActive(false);
+                continue;
+            }
+            int id = rarities[k].id;
+            if (slot.GetComponent<Button>() is { } button)
+            {
+                vaultButtons[id] = button;
+                button.onClick.AddListener(() => OnVaultClick(id));
+            }
+            if (slot.Find("Count")?.GetComponent<Text>() is { } count) vaultCountTexts[id] = count;
+            if (slot.Find("Name")?.GetComponent<Text>() is { } label && Data?.GetVaultWithId(id) is { } vault) label.text = vault.name.ToUpperInvariant();
+        }
+        if (rarities.Count > 4) KORVOLogger.Warning(LogChannel.COLLECTIONS, "The lobby shows the first 4 of " + rarities.Count + " rarities");
+    }
+
+    protected override void Update()
+    {
+        if (freeVaultTimer is not null) freeVaultTimer.text = FreeVaultTimerText(SecondsToFreeVault());
+    }
+
+    /// <summary>The count a slot shows: none before the first-use vault is granted, only that vault's until it is opened, then the real counts.</summary>
+    public static int SlotCount(int vaultId)
+    {
+        if (State is not { } state) return 0;
+        var grantVault = CollectionsManager.instance?.collectionsConfig?.ftueVaultGrant?.vaultId ?? -1;
+        return state.ftueVaultState switch
+        {
+            CollectionsState.VaultState.NOTGRANTED => 0,
+            CollectionsState.VaultState.GRANTED => vaultId == grantVault ? 1 : 0,
+            _ => CollectionsUtil.GetVaultsCountById(vaultId),
+        };
+    }
+
+    public static long SecondsToFreeVault()
+    {
+        long next = CollectionsManager.instance is { prevFreeVaultCollectionTime: not -1 } m && m.collectionsConfig is { } config
+            ? m.prevFreeVaultCollectionTime + config.secondsBetweenFreeVaults
+            : State?.freeVaultState?.nextCollectionTime ?? 0;
+        return Math.Max(0, next - TimeUtils.NowInUTC);
+    }
+
+    public static string FreeVaultTimerText(long seconds)
+    {
+        if (seconds <= 0) return "00:00:00";
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}:{2:D2}", seconds / 3600, seconds % 3600 / 60, seconds % 60);
+    }
+
+    public void Refresh()
+    {
+        foreach (var (id, text) in vaultCountTexts) text.text = CollectionsUtil.GetVaultCountText(SlotCount(id), false);
+        ftueVault?.SetActive(State is { ftueVaultState: not CollectionsState.VaultState.OPENED });
+        BuildCards();
+    }
+
+    void BuildCards()
+    {
+        if (cards is null || CollectionsManager.instance is not { collectionsConfig: { } config } manager) return;
+        foreach (var child in cards.Cast<Transform>().ToList()) EngineObject.Destroy(child.gameObject);
+        var items = config.items ?? [];
+        var descriptions = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.CollectionsRampCampaign>()?.ItemDescriptionMap;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var card = manager.InstantiatePrefab(CollectionsAssetManager.GetLobbyIconPrefabForItem(item.id), cards, false);
+            if (card is null) continue;
+            if (card.transform is RectTransform rt) rt.anchoredPosition = new Vector2(-490 + i % CARD_COLUMNS * 196, 70 - i / CARD_COLUMNS * 140);
+            var stateOf = State?.itemStateMap?.GetValueOrDefault(item.id);
+            int level = stateOf?.level ?? 1, top = item.levels?.Count ?? 0;
+            if (card.transform.Find("Name")?.GetComponent<Text>() is { } name) name.text = descriptions?.GetValueOrDefault(item.id)?.name ?? item.name;
+            if (card.transform.Find("Level")?.GetComponent<Text>() is { } lv) lv.text = level > top ? "★" : CollectionsUtil.GetTextForLevel(level);
+            if (card.transform.Find("Points")?.GetComponent<Text>() is { } pts)
+                pts.text = level > top ? "MAX" : (stateOf?.points ?? 0).ToString(CultureInfo.InvariantCulture) + "/" + (item.getLevelById(level)?.maxPoints ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+        if (progress is not null) progress.text = CollectionsUtil.MaxLevelItemCount().ToString(CultureInfo.InvariantCulture) + " / " + items.Count.ToString(CultureInfo.InvariantCulture) + " cards at the top level";
+    }
+
+    public void CollectFTUEVault()
+    {
+        switch (State?.ftueVaultState)
+        {
+            case CollectionsState.VaultState.NOTGRANTED: OnFreeVaultClick(Data?.ftueVaultId ?? 0); break;
+            case CollectionsState.VaultState.GRANTED: OpenFTUEVault(); break;
+            default: CollectionsManager.LogError("Ftue vault already opened but still showing the screen state:" + State?.ftueVaultState); break;
+        }
+    }
+
+    public void OpenFTUEVault()
+    {
+        if (State is { ftueVaultState: CollectionsState.VaultState.GRANTED }) OnVaultClick(Data?.ftueVaultId ?? 0);
+        else CollectionsManager.LogError("Trying to open ftue vault without granting, state:" + (State?.ftueVaultState.ToString() ?? "none"));
+    }
+
+    public void OnFreeVaultClick(int vaultId)
+    {
+        if (jobInProgress) return;
+        bool ftue = vaultId == Data?.ftueVaultId;
+        if (!ftue && SecondsToFreeVault() > 0) return;
+        Send(vaultId, result =>
+        {
+            var grant = result.grantItems?.FirstOrDefault();
+            if (!ftue && CollectionsManager.instance is { } m) m.prevFreeVaultCollectionTime = TimeUtils.NowInUTC;
+            // A reply without its vault still moves the state on; only the "received" line is skipped.
+            if (grant is not null && message is not null)
+                message.text = string.Format(CultureInfo.InvariantCulture, CollectionsConstants.VAULT_GRANT_TEXT, Data?.GetVaultWithId(grant.vaultId)?.name ?? string.Empty);
+            if (!ftue && grant is not null) CollectionsTracker.TrackFreeVaultDrop(grant.vaultId);
+            NotificationCenter.instance.PostNotification(FREE_VAULT_COLLECT);
+        });
+    }
+
+    public void OnVaultClick(int vaultId)
+    {
+        if (jobInProgress) return;
+        bool ftue = vaultId == Data?.ftueVaultId;
+        if (!ftue && IsFtueOpened() && CollectionsUtil.GetVaultsCountById(vaultId) <= 0) return;
+        Send(vaultId, result =>
+        {
+            vaultOpenResult = result;
+            ShowSummary(result);
+            NotificationCenter.instance.PostNotification(CollectionsConstants.VAULT_OPEN_RESULT, result);
+            // The album's reward shows once the opening's own screen is done; its coins are already in the balance.
+            if (result.albumCompletionReward > 0)
+                DialogManager.instance?.QueueDialogOfType(CollectionsConstants.DIALOG_KEY_ALBUM_REWARD, new Dictionary<string, object?> { ["reward"] = result.albumCompletionReward });
+        });
+    }
+
+    static bool IsFtueOpened() => State is { ftueVaultState: CollectionsState.VaultState.OPENED };
+
+    void Send(int vaultId, Action<VaultOpenResult> onResult)
+    {
+        jobInProgress = true;
+        lastFailure = null;
+        var job = new CollectionsVaultOpenJob(vaultId);
+        job.JobCompleteEvent += _ =>
+        {
+            jobInProgress = false;
+            if (job.results?.data is not { } data) return;
+            if (data.statusCode != 200)
+            {
+                CollectionsManager.LogError("openVault " + vaultId + " failed: " + data.errorDescription);
+                return;
+            }
+            if (data.collectionsState is { } state) UserGameData.instance.collectionsState = state;
+            if (data.coins is { } balance) UserGameData.instance.SetCoinsBalanceTo(balance, CoinChangedReason.COLLECTIONS);
+            onResult(data);
+            if (IsAlive) Refresh();
+        };
+        job.JobFailedEvent += _ =>
+        {
+            jobInProgress = false;
+            lastFailure = job.name;
+        };
+        job.JobCanceledEvent += _ => jobInProgress = false;
+        startJob(job);
+    }
+
+    void ShowSummary(VaultOpenResult result)
+    {
+        if (summary is null || summaryText is null) return;
+        var s = CollectionsOpeningSummary.Of(result);
+        var config = CollectionsManager.instance?.collectionsConfig;
+        var lines = new List<string> { s.CoinsText() + " coins" };
+        foreach (var (vaultId, _) in s.vaults) lines.Add(s.VaultText(vaultId) + " " + string.Format(CultureInfo.InvariantCulture, CollectionsConstants.VAULT_NAME_TEXT, Data?.GetVaultWithId(vaultId)?.name ?? ""));
+        foreach (var (itemId, level, points) in s.cards)
+        {
+            var item = config?.GetItemById(itemId);
+            int top = item?.levels?.Count ?? 0;
+            lines.Add((item?.name ?? "#" + itemId) + ": " + (level > top ? CollectionsConstants.MAX_LEVEL_TEXT : "level " + level + " (" + points + "/" + (item?.getLevelById(level)?.maxPoints ?? 0) + ")"));
+        }
+        if (s.albumCompleted) lines.Insert(0, "Album complete!");
+        summaryText.text = string.Join("\n", lines);
+        summary.SetActive(true);
+    }
+
+    public void OnSummaryClose()
+    {
+        summary?.SetActive(false);
+        CollectionsManager.instance?.OnSummaryClose(vaultOpenResult);
+        vaultOpenResult = null;
+    }
+
+    public void Close()
+    {
+        CollectionsTracker.TrackLobbyExit();
+        NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
+        EngineObject.Destroy(gameObject);
     }
 }

@@ -1,16 +1,337 @@
+using System.Collections;
+using korvo;
+using korvo.campaigns;
+using korvo.notifications;
+using korvo.VisualTriggers;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
+using PlayerPrefs = korvo.PlayerPrefs;
+
 namespace Features.Collections;
 
-/// <summary>The collections feature.</summary>
-public class CollectionsManager
+/// <summary>
+/// The collections season's runtime: decides at the session's first lobby whether the season runs for the player,
+/// prepares its configuration and asset pack, counts it down, tells whether it runs on the machine being played,
+/// computes the coins the screens show and instantiates the screens from the season's pack.
+/// </summary>
+public class CollectionsManager : Behaviour
 {
-    /// <summary>The manager, present once the feature has started.</summary>
+    public const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
+    public const string MACHINE_LOAD_REQUESTED = "AppEventsSlotMachineLoadRequested";
+    public const string GAME_RESTARTED = "AppEventGameRestarted";
+    public const string COLLECTIONS_ASSET_PACK_ID = "COLLECTIONS";
+    public const long DAY = 86400;
+
+    /// <summary>The manager, present once its scene object exists.</summary>
     public static CollectionsManager? instance { get; set; }
 
     public bool isFeatureActive;
+    public CollectionsConfig? collectionsConfig;
+    public List<Text> timerTexts = new();
+    public Coroutine? timerCoroutine;
+    public AssetPack? assetBundle;
+    public bool isBundleAvailableOnMachineLoad;
+    public long prevFreeVaultCollectionTime = -1;
 
-    /// <summary>Whether the feature runs for this player; never until it has started.</summary>
-    public static bool IsFeatureRampedToPlayer() => instance is { isFeatureActive: true };
+    bool listening;
 
-    /// <summary>Whether collections run on the machine being played: only once the feature has started and is active.</summary>
-    public static bool IsActiveOnCurrentMachine() => instance is { isFeatureActive: true } && korvo.UserGameData.instance.currentMachineDefinition is not null;
+    static CollectionsState? State => UserGameData.instance.collectionsState;
+
+    static CollectionsJsonObject? Data => GlobalGameData.instance?.collectionsData;
+
+    protected override void Awake()
+    {
+        instance = this;
+        StartListening();
+    }
+
+    public void StartListening()
+    {
+        if (listening) return;
+        listening = true;
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(MACHINE_LOAD_REQUESTED, OnMachineLoadRequested);
+        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening)
+        {
+            var bus = NotificationCenter.instance;
+            bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+            bus.RemoveObserver(MACHINE_LOAD_REQUESTED, OnMachineLoadRequested);
+            bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
+            listening = false;
+        }
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>
+    /// The activation rule. A season whose configuration cannot be found counts as not running: every screen, reward
+    /// and reminder reads the configuration, so a running season without one could only show broken screens.
+    /// </summary>
+    public static bool IsFeatureRampedToPlayer()
+    {
+        var ftue = FtueManager.getInstance;
+        if (!ftue.isFTUEComplete || ftue.didFtueCompleteInSession || !Experiments.Collections.isEnabled) return false;
+        var campaigns = CampaignManager.instance;
+        if (campaigns.GetActiveCampaignOfType<CollectionsRampCampaign>() is not { } ramp || campaigns.GetActiveCampaignOfType<CollectionsTuningCampaign>() is null) return false;
+        return State is { } state && state.activeVersion == ramp.version;
+    }
+
+    public bool ActivateBuyPage() => IsFeatureRampedToPlayer();
+
+    /// <summary>Whether collections run on the machine being played: only with the season's pack there when the machine started loading.</summary>
+    public static bool IsActiveOnCurrentMachine()
+    {
+        if (instance is not { isBundleAvailableOnMachineLoad: true } manager) return false;
+        var user = UserGameData.instance;
+        if (user.currentMachineContent is not { } machine) return false;
+        return manager.IsFeatureActiveOnMachine(machine.GetMachineCanonicalName(), machine.GetVariantNameFragment());
+    }
+
+    public bool IsFeatureActiveOnMachine(string machineId, string? variantId)
+    {
+        if (!isFeatureActive) return false;
+        if (GlobalGameData.instance?.machineContent?.FindMachine(machineId) is not { } machine || machine.isHighRoller) return false;
+        if (IsExcluded(machineId, variantId)) return false;
+        if (!CollectionsUtil.IsAssetBundleLoaded()) return false;
+        var user = UserGameData.instance;
+        if (user.currentMachineDefinition is not null && user.watchToEarnState is { } watch && watch.IsAdMachine()) return false;
+        return true;
+    }
+
+    /// <summary>The definitions' exclusion lists, compared in upper case on both sides so a list's spelling never matters.</summary>
+    public static bool IsExcluded(string machineId, string? variantId)
+    {
+        var data = Data;
+        if (data?.excludedMachines?.Any(m => string.Equals(m.ToUpperInvariant(), machineId.ToUpperInvariant(), StringComparison.Ordinal)) == true) return true;
+        return !string.IsNullOrEmpty(variantId)
+            && data?.excludedVariants?.Any(v => string.Equals(v.ToUpperInvariant(), variantId.ToUpperInvariant(), StringComparison.Ordinal)) == true;
+    }
+
+    public static bool IsFtueVaultOpened() => State is { ftueVaultState: CollectionsState.VaultState.OPENED };
+
+    public static bool IsFtueVaultGranted() => State is { ftueVaultState: CollectionsState.VaultState.GRANTED };
+
+    public int GetHardnessIndex()
+    {
+        int last = (collectionsConfig?.hardnessFactors?.Length ?? 1) - 1;
+        return Math.Max(0, Math.Min(last, State?.iterationNumber ?? 0));
+    }
+
+    double Hardness() => collectionsConfig?.hardnessFactors is { Length: > 0 } factors ? factors[GetHardnessIndex()] : 1.0;
+
+    /// <summary>Rounded half to even, the factors multiplied in the server's order, so both sides credit the same whole coins.</summary>
+    public static long Coins(double hardness, double multiplier, long targetBet) => (long)Math.Round(hardness * (multiplier * targetBet), MidpointRounding.ToEven);
+
+    public long GetAlbumCompletionReward() =>
+        collectionsConfig is { } config ? Coins(Hardness(), config.albumCompletionRewardMultiplier, config.targetBet) : 0;
+
+    public long GetLevelUpReward(Item? item, int levelId) =>
+        collectionsConfig is { } config && item?.getLevelById(levelId) is { } level ? Coins(Hardness(), level.rewardMultiplier, config.targetBet) : 0;
+
+    /// <summary>The coins a final rank earns at the season's end (ranks beyond the factors, and rank 0, earn nothing).</summary>
+    public long GetLeaderboardReward(int rank)
+    {
+        if (collectionsConfig is not { leaderboardRewardMultipliers: { } factors } config || rank < 1 || rank > factors.Length) return 0;
+        return Coins(Hardness(), factors[rank - 1], config.targetBet);
+    }
+
+    // Season start-up.
+
+    void OnAnyLobbyEnteredFirst(INotification? _) => OnFirstLobbyEntry();
+
+    public void OnFirstLobbyEntry()
+    {
+        isFeatureActive = IsFeatureRampedToPlayer();
+        var state = State;
+        if (state is { useAlternate: true }) GlobalGameData.instance?.SwapCollectionsDataToAlterante();
+        var leaderboard = CollectionsLeaderboardManager.instance;
+        if (state is { rewardGrantPending: true })
+        {
+            isFeatureActive = false;
+            if (leaderboard is not null)
+            {
+                leaderboard.featureEndDialogPending = true;
+                leaderboard.CheckAndQueueFeatureEndDialog();
+            }
+        }
+        else if (leaderboard is not null && leaderboard.IsFeatureEndCallPending())
+        {
+            leaderboard.OnFeatureEndCallPending(false);
+        }
+        else if (isFeatureActive)
+        {
+            InitCollectionsConfig();
+            if (collectionsConfig is null)
+            {
+                isFeatureActive = false;
+                return;
+            }
+            StartTimerCoroutine();
+            NotificationCenter.instance.PostNotification(CollectionsConstants.STATE_INITIALIZED);
+        }
+        else
+        {
+            return;
+        }
+        RegisterDialogTypes();
+        var packId = state?.assetBundleId ?? string.Empty;
+        if (packId.Length > 0)
+        {
+            DialogManager.instance?.SwapBundleIdForName(COLLECTIONS_ASSET_PACK_ID, packId);
+            DownloadBundle(packId);
+        }
+        leaderboard?.StartProcessing();
+        CollectionsNotificationManager.instance.Initialize();
+    }
+
+    /// <summary>The feature's dialogs, drawn from the season's pack; the pack id is re-pointed to the season's own pack afterwards.</summary>
+    static readonly (string Key, string Asset, string Script)[] DialogTypes =
+    [
+        (CollectionsConstants.DIALOG_KEY_FEATURE_END_REWARD, "Collections_Dialog_LeaderboardReward", "CollectionsEndRewardDialog"),
+        (CollectionsConstants.DIALOG_KEY_FEATURE_END_LBOARD, "Collections_Dialog_Leaderboard", "CollectionsEndLeaderboardDialog"),
+        (CollectionsConstants.DIALOG_KEY_FEATURE_END_NOREWARD, "Collections_Dialog_NoLeaderboard", "CollectionsEndDefaultDialog"),
+        (CollectionsConstants.DIALOG_KEY_ALBUM_REWARD, "Collections_Dialog_AlbumReward", "CollectionsAlbumRewardDialog"),
+    ];
+
+    public static void RegisterDialogTypes()
+    {
+        if (DialogManager.instance is not { } dialogs) return;
+        foreach (var (key, asset, script) in DialogTypes)
+            if (dialogs.FindDialogType(key) is null)
+                dialogs.AddDialogType(new DialogType(new JSON(
+                    "{\"key\":\"" + key + "\",\"assetBundleId\":\"" + COLLECTIONS_ASSET_PACK_ID + "\",\"assetName\":\"" + asset + "\",\"scriptName\":\"" + script + "\"}")));
+    }
+
+    public void InitCollectionsConfig()
+    {
+        if (State is not { } state) return;
+        PlayerPrefs.SetInt(CollectionsConstants.LAST_SEASON_ID, state.activeVersion);
+        var configs = Data?.configs;
+        if (string.IsNullOrEmpty(state.activeConfig))
+        {
+            var id = CampaignManager.instance.GetActiveCampaignOfType<CollectionsTuningCampaign>()?.config;
+            if (string.IsNullOrEmpty(id))
+            {
+                LogError("Config id empty");
+                return;
+            }
+            if (configs?.GetValueOrDefault(id) is not { } config)
+            {
+                LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Config {0} not present in collections.json", id));
+                return;
+            }
+            collectionsConfig = config;
+            state.InitItemStates(config.items?.Select(i => i.id) ?? []);
+            return;
+        }
+        if (configs?.GetValueOrDefault(state.activeConfig) is { } active) collectionsConfig = active;
+        else LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Config {0} not present in collections.json", state.activeConfig));
+    }
+
+    public static void LogError(string message) => KORVOLogger.Error(LogChannel.COLLECTIONS, message, null, false, CollectionsConstants.PLAYER_ERROR_TEXT);
+
+    // Countdown.
+
+    /// <summary>The wait before the next step: to the next whole day left while more than a day is left, else a second.</summary>
+    public static long NextTimerWait(long secondsLeft) => secondsLeft > DAY ? secondsLeft % DAY : 1;
+
+    public void StartTimerCoroutine()
+    {
+        if (timerCoroutine is not null) StopCoroutine(timerCoroutine);
+        timerCoroutine = StartCoroutine(Countdown());
+    }
+
+    IEnumerator Countdown()
+    {
+        while (true)
+        {
+            long secs = CollectionsRampManager.GetNoOfSecsLeft();
+            UpdateTimerTexts(Utils.GetTimerText(secs));
+            if (secs <= 0)
+            {
+                isFeatureActive = false;
+                timerCoroutine = null;
+                OnFeatureEnd();
+                yield break;
+            }
+            yield return new WaitForSeconds(NextTimerWait(secs));
+        }
+    }
+
+    public void RegisterForTimeUpdate(Text label)
+    {
+        label.text = Utils.GetTimerText(CollectionsRampManager.GetNoOfSecsLeft());
+        if (!timerTexts.Contains(label)) timerTexts.Add(label);
+    }
+
+    public void UnRegisterForTimeUpdate(Text label) => timerTexts.Remove(label);
+
+    public void UpdateTimerTexts(string text)
+    {
+        foreach (var label in timerTexts)
+            if (label is not null && label.IsAlive) label.text = text;
+    }
+
+    public void OnFeatureEnd() => NotificationCenter.instance.PostNotification(CollectionsConstants.FEATURE_ENDED);
+
+    // Asset pack and screens.
+
+    public void DownloadBundle(string packId)
+    {
+        if (AssetBundleData.instance is { } packs && packs.GetLoadedAssetBundle(packId) is { } loaded)
+        {
+            assetBundle = loaded;
+            return;
+        }
+        SoloJob.Execute(new AssetBundleCdnRepoJob(packId, packId, false), job =>
+        {
+            if (job.status != DependentJob.JobStatus.Success) return;
+            assetBundle = AssetBundleData.instance?.GetLoadedAssetBundle(packId) ?? AssetPack.GetLoaded(packId);
+            NotificationCenter.instance.PostNotification(CollectionsConstants.BUNDLE_LOADED);
+        }, null);
+    }
+
+    public GameObject? InstantiatePrefab(string name, Transform? parent, bool keepWorldPosition)
+    {
+        var template = assetBundle?.LoadAsset<Template>(name);
+        if (template is null || parent is null)
+        {
+            KORVOLogger.Warning(LogChannel.COLLECTIONS, "Unable to load Prefab: " + name + " parent:" + (parent?.ToString() ?? "null"));
+            return null;
+        }
+        var made = EngineObject.Instantiate(template, parent, keepWorldPosition);
+        return made;
+    }
+
+    public RuntimeAddedScript? InstantiatePrefab(string name, Transform? parent, string scriptName, bool keepWorldPosition)
+    {
+        if (InstantiatePrefab(name, parent, keepWorldPosition) is not { } made) return null;
+        made.name = name;
+        return RuntimeAddedScript.AttachScript(made, scriptName);
+    }
+
+    public T? LoadAsset<T>(string assetName) where T : class => assetBundle?.LoadAsset<T>(assetName);
+
+    public void OnSummaryClose(korvo.Collections.VaultOpenResult? result) =>
+        CollectionsFTUEInitializerComponent.instance?.ftueTriggerManager?.ExecuteTriggersForEvent(VisualTriggerEvent.COLLECTIONS_SUMMARY_SCREEN_EXIT);
+
+    public void OnAlbumRewardClose(long reward) =>
+        CollectionsFTUEInitializerComponent.instance?.ftueTriggerManager?.ExecuteTriggersForEvent(VisualTriggerEvent.COLLECTIONS_ALBUM_REWARD_CLOSE);
+
+    void OnMachineLoadRequested(INotification? _) => isBundleAvailableOnMachineLoad = isFeatureActive && CollectionsUtil.IsAssetBundleLoaded();
+
+    void OnGameRestarted(INotification? _)
+    {
+        isFeatureActive = false;
+        if (timerCoroutine is not null) StopCoroutine(timerCoroutine);
+        timerCoroutine = null;
+        prevFreeVaultCollectionTime = -1;
+    }
 }

@@ -26,7 +26,7 @@ public class CollectionsState
     public int iterationNumber;
     public long lastSavedPid;
     public LeaderboardState leaderboardState;
-    public Newtonsoft.Json.Linq.JObject? leaderboardConfig;
+    public korvo.campaigns.LeaderboardConfig? leaderboardConfig;
     public bool rewardPending;
     public bool rewardGrantPending;
     public bool useAlternate;
@@ -38,6 +38,9 @@ public class CollectionsState
         itemStateMap = new Dictionary<int, ItemState>();
         foreach (var id in itemIds) itemStateMap[id] = new ItemState { id = id };
     }
+
+    /// <summary>The season board's id in tracking: board name, season version and configuration.</summary>
+    public string GetLeaderboardId() => (leaderboardConfig?.leaderboardName ?? string.Empty) + "_" + activeVersion + "_" + activeConfig;
 
     public void AddVault(int vaultId) => AddVaults(vaultId, 1);
 

@@ -76,7 +76,8 @@ public sealed class BettingMediatorTests : IDisposable
         Assert.Same(coupon, player.buyCouponState);
         Assert.Equal(1, machine.Bus.Count(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT));
         Assert.Equal(2, machine.Bus.Count(AppEvents.COLLECTIONS_VAULT_PURCHASE));
-        Assert.Contains("collections/vault_purchase/7/3", counts);
+        // A bought vault is an economy event of the collectibles (paid credit of its count), no longer a stand-in count.
+        Assert.Contains(Economy, e => e.Contains("collectibles, free_credit") && e.Contains("Phylum = purchase_chest_drop"));
         Assert.Contains("coin_store/vault_purchase/pack_tf/3", counts);
         Assert.Contains(counts, c => c.StartsWith("game_actions/booster_purchase/pack_tf/", StringComparison.Ordinal));
         Assert.Contains(Economy, e => e.Contains("wheel_bonus_percentage, paid_credit") && e.Contains("Kingdom = purchase"));

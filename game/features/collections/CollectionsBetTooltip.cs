@@ -1,0 +1,85 @@
+using Features.Collections;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// The machine's bet tooltip: follows the collections bet level of the bet, and announces the highest bet of a
+/// main-lobby machine while a higher bet (in the VIP suite) would still give better vaults.
+/// </summary>
+public class CollectionsBetTooltip : RuntimeAddedScript
+{
+    public const string HIGHEST_BET = "COLLECTIONS_HIGHEST_BET";
+    public const string BET_CHANGED = "AppEventBetAmountChanged";
+    public const string INTRO_OVER = "AppEventSlotMachineIntroAnimOver";
+    /// <summary>The collections bet level that already gives the best vaults: nothing better waits above it.</summary>
+    public const int TOP_BET_LEVEL = 4;
+
+    public Animator? animator;
+    public bool firstBetEventComplete;
+    public long currentBet;
+    bool ended;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        animator = GetComponent<Animator>();
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(BET_CHANGED, OnBetChanged);
+        bus.AddObserver(INTRO_OVER, OnIntroOver);
+        bus.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnded);
+    }
+
+    protected override void OnDestroy()
+    {
+        var bus = NotificationCenter.instance;
+        if (!ended)
+        {
+            bus.RemoveObserver(BET_CHANGED, OnBetChanged);
+            bus.RemoveObserver(INTRO_OVER, OnIntroOver);
+        }
+        bus.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnded);
+        base.OnDestroy();
+    }
+
+    void OnBetChanged(INotification n)
+    {
+        currentBet = n.value is long bet ? bet : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
+        if (!firstBetEventComplete)
+        {
+            // The machine sets its opening bet first; only the player's own changes are announced.
+            firstBetEventComplete = true;
+            return;
+        }
+        ShowTooltip();
+    }
+
+    void OnIntroOver(INotification? _) => ShowTooltip();
+
+    void OnFeatureEnded(INotification? _)
+    {
+        if (ended) return;
+        ended = true;
+        NotificationCenter.instance.RemoveObserver(BET_CHANGED, OnBetChanged);
+        NotificationCenter.instance.RemoveObserver(INTRO_OVER, OnIntroOver);
+    }
+
+    /// <summary>Whether the highest bet is announced: a main-lobby machine at its highest bet whose bet level is below the top.</summary>
+    public static bool AnnouncesHighestBet(int betLevel, bool atHighestBet, bool mainLobbyMachine) => atHighestBet && mainLobbyMachine && betLevel != TOP_BET_LEVEL;
+
+    public void ShowTooltip()
+    {
+        if (currentBet == 0 || CollectionsManager.instance is not { isFeatureActive: true } manager) return;
+        int level = manager.collectionsConfig?.GetBetLevelForBet(currentBet) ?? 0;
+        var user = UserGameData.instance;
+        if (user.currentMachineDefinition is { } machine
+            && AnnouncesHighestBet(level, machine.IsAtHighestBet(currentBet, user.levelState.level), machine.IsMainLobbyMachine()))
+            NotificationCenter.instance.PostNotification(HIGHEST_BET);
+        if (animator is not null)
+        {
+            animator.SetInteger("betLevel", level);
+            animator.SetTrigger("update");
+        }
+    }
+}

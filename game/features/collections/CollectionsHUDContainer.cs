@@ -1,0 +1,91 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+using PlayerPrefs = korvo.PlayerPrefs;
+
+namespace Features.Collections;
+
+/// <summary>Where the collections icon stands in a scene: attaches it once when the season runs and its pack is loaded, and queues the season's announcement.</summary>
+public class CollectionsHUDContainer : Behaviour
+{
+    public static CollectionsHUDContainer? instance { get; private set; }
+
+    public NavService.Location location = NavService.Location.MainLobby;
+    public string hudScript = "CollectionsHUD";
+    public bool hudAttached;
+    public bool magicSpinsEntered;
+    public bool lobbyAnimationFinished = true;
+    public CollectionsHUD? collectionsHud;
+
+    static readonly string[] MotdRetry = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE", "ZODED_A_ZIZER_LOBBY_CLOSE"];
+
+    protected override void Awake()
+    {
+        instance = this;
+        TryToShowHud();
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(CollectionsConstants.BUNDLE_LOADED, OnBundleLoaded);
+        bus.AddObserver(CollectionsConstants.STATE_INITIALIZED, OnShow);
+        bus.AddObserver("MagicSpinsHideUI", OnMagicSpins);
+        bus.AddObserver("AppEventAnyLobbyEntered", OnLobbyEntered);
+        bus.AddObserver("AppEventFinishIntroAnimation", OnIntroFinished);
+        bus.AddObserver(MotdRetry, OnMotdRetry);
+    }
+
+    protected override void OnDestroy()
+    {
+        var bus = NotificationCenter.instance;
+        bus.RemoveObserver(CollectionsConstants.BUNDLE_LOADED, OnBundleLoaded);
+        bus.RemoveObserver(CollectionsConstants.STATE_INITIALIZED, OnShow);
+        bus.RemoveObserver("MagicSpinsHideUI", OnMagicSpins);
+        bus.RemoveObserver("AppEventAnyLobbyEntered", OnLobbyEntered);
+        bus.RemoveObserver("AppEventFinishIntroAnimation", OnIntroFinished);
+        bus.RemoveObserver(MotdRetry, OnMotdRetry);
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    void OnBundleLoaded(INotification? _)
+    {
+        if (NavService.currentLocation is NavService.Location.MainLobby or NavService.Location.VipLobby && !NavService.isErrorActive) TryToShowHud();
+    }
+
+    void OnShow(INotification? _) => TryToShowHud();
+
+    void OnMagicSpins(INotification? _) => magicSpinsEntered = true;
+
+    void OnLobbyEntered(INotification? _) => magicSpinsEntered = false;
+
+    void OnIntroFinished(INotification? _)
+    {
+        lobbyAnimationFinished = true;
+        collectionsHud?.SetActive(true);
+    }
+
+    void OnMotdRetry(INotification? _) => QueueMOTD();
+
+    public void TryToShowHud()
+    {
+        if (magicSpinsEntered || hudAttached) return;
+        if (location == NavService.Location.Machine && !CollectionsManager.IsActiveOnCurrentMachine()) return;
+        if (CollectionsManager.instance is not { isFeatureActive: true } manager || !CollectionsUtil.IsAssetBundleLoaded()) return;
+        if (manager.assetBundle is null) manager.DownloadBundle(UserGameData.instance.collectionsState?.assetBundleId ?? string.Empty);
+        var name = location == NavService.Location.Machine ? CollectionsAssetManager.GetMachineHudPrefab() : CollectionsAssetManager.GetLobbyHudPrefab();
+        collectionsHud = manager.InstantiatePrefab(name, transform, hudScript, false) as CollectionsHUD;
+        if (collectionsHud is null) return;
+        if (!lobbyAnimationFinished) collectionsHud.gameObject.SetActive(false);
+        hudAttached = true;
+        QueueMOTD();
+    }
+
+    /// <summary>The season's announcement, once per version, never over another feature's lobby or the reprice announcement.</summary>
+    public void QueueMOTD()
+    {
+        if (ZudizuVaruLobby.instance != null || VipTourneyLobby.instance != null || ZodedAZizerLobby.instance != null || Features.Reprice2021.RepriceManager.ShowingRepriceMotd) return;
+        if (CollectionsManager.instance is not { isFeatureActive: true } || magicSpinsEntered) return;
+        int version = CollectionsRampManager.GetVersion();
+        if (version == -1 || PlayerPrefs.GetInt(CollectionsConstants.MOTD_PREF, 0) == version) return;
+        if (Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_MOTD)) return;
+        if (DialogManager.instance?.FindDialogType(CollectionsConstants.DIALOG_KEY_MOTD) is null) return;
+        DialogManager.instance.QueueDialogOfType(CollectionsConstants.DIALOG_KEY_MOTD, new Dictionary<string, object?> { ["allowMultiples"] = false });
+    }
+}

@@ -1,0 +1,16 @@
+using Varnog.Engine;
+
+namespace Features.Collections;
+
+/// <summary>Marks where the collections lobby opens in a scene.</summary>
+public class CollectionsLobbyContainer : Behaviour
+{
+    public static CollectionsLobbyContainer? instance { get; private set; }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+}

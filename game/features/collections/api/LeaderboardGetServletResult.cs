@@ -1,0 +1,6 @@
+namespace korvo.Collections;
+
+public class LeaderboardGetServletResult
+{
+    public LeaderboardGetResult? data;
+}

@@ -1,0 +1,6 @@
+namespace korvo.Collections;
+
+public class VaultOpenServletResult
+{
+    public VaultOpenResult? data;
+}

@@ -1,0 +1,7 @@
+namespace Features.Collections;
+
+public class BetLevel
+{
+    public int level;
+    public long minBet;
+}

@@ -1,0 +1,51 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Varnog.Server.Collections;
+
+/// <summary>
+/// A player's collections of one season as stored: the game's state members (same names and numbers as the game
+/// reads them) and the server's own score, settlement and draw counter.
+/// </summary>
+public sealed class CollectionsRecord
+{
+    public const int NotGranted = 0, Granted = 1, Opened = 2;
+
+    [JsonPropertyName("activeVersion")] public int ActiveVersion { get; set; }
+    [JsonPropertyName("activeConfig")] public string ActiveConfig { get; set; } = "";
+    [JsonPropertyName("activeVaults")] public SortedDictionary<int, int> ActiveVaults { get; set; } = new();
+    [JsonPropertyName("nextCollectionTime")] public long NextCollectionTime { get; set; }
+    [JsonPropertyName("items")] public SortedDictionary<int, ItemProgress> Items { get; set; } = new();
+    [JsonPropertyName("nLevelUpgrades")] public long LevelUpgrades { get; set; }
+    [JsonPropertyName("ftueVaultState")] public int FtueVaultState { get; set; }
+    [JsonPropertyName("iterationNumber")] public int IterationNumber { get; set; }
+    [JsonPropertyName("leaderboardUnlocked")] public bool LeaderboardUnlocked { get; set; }
+    [JsonPropertyName("score")] public long Score { get; set; }
+    [JsonPropertyName("draws")] public long Draws { get; set; }
+    /// <summary>The season this record's player was last paid for (0 none); a repeated payout call reads it back.</summary>
+    [JsonPropertyName("settledVersion")] public int SettledVersion { get; set; }
+    [JsonPropertyName("settledRank")] public int SettledRank { get; set; }
+    [JsonPropertyName("settledReward")] public long SettledReward { get; set; }
+
+    public sealed class ItemProgress
+    {
+        [JsonPropertyName("level")] public int Level { get; set; } = 1;
+        [JsonPropertyName("points")] public long Points { get; set; }
+    }
+
+    public int Pending(int vaultId) => ActiveVaults.GetValueOrDefault(vaultId);
+
+    public void AddVaults(int vaultId, int count)
+    {
+        if (count <= 0) return;
+        ActiveVaults[vaultId] = Pending(vaultId) + count;
+    }
+
+    public CollectionsRecord Copy() => FromJson(ToJson());
+
+    static readonly JsonSerializerOptions Options = new() { NumberHandling = JsonNumberHandling.AllowReadingFromString };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Options);
+
+    public static CollectionsRecord FromJson(string json) => JsonSerializer.Deserialize<CollectionsRecord>(json, Options) ?? new CollectionsRecord();
+}

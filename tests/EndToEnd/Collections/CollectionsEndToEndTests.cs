@@ -1,0 +1,118 @@
+using Features.Collections;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Collections;
+
+/// <summary>
+/// The collections on the main road against the local server: a spin drops a vault the HUD counts, the lobby opens
+/// from the HUD, the first-use vault is granted and opened, a dropped vault opens with its cards, and the summary
+/// closes; the balance shown is the server's throughout.
+/// </summary>
+public class CollectionsEndToEndTests
+{
+    static string HudCount() => CollectionsHUDContainer.instance!.collectionsHud!.vaultCountText!.text;
+
+    static string SlotText(int k) => CollectionsLobby.instance!.transform.Find($"Vault_{k}/Count")!.GetComponent<Text>()!.text;
+
+    [Fact]
+    public async Task A_dropped_vault_is_counted_the_first_use_vault_is_granted_and_opened_and_the_dropped_one_opens_at_the_servers_balance()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CollectionsHUDContainer.instance is { hudAttached: true }, "the collections icon", 60 * 60);
+        // Nothing waits yet but the first-use vault, which the icon counts until it is granted.
+        Assert.Equal("1", HudCount());
+
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        game.Server.Services.CollectionsDrops.Add(session.Player.userID, session.MachineId, 2);
+        session.SpinToReady();
+        game.RunUntil(() => CollectionsUtil.GetVaultsCountById(2) == 1, "the dropped vault", 600);
+        Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
+
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CollectionsHUDContainer.instance is { hudAttached: true }, "the collections icon again", 60 * 60);
+        Assert.Equal("2", HudCount());
+
+        game.Click(CollectionsHUDContainer.instance!.collectionsHud!.gameObject);
+        game.RunUntil(() => CollectionsLobby.instance is not null, "the collections lobby", 600);
+        // Before the first-use vault is granted every slot shows 0, the dropped silver vault included.
+        Assert.Equal(["0", "0", "0", "0"], Enumerable.Range(1, 4).Select(SlotText));
+
+        var ftue = CollectionsLobby.instance!.transform.Find("FtueVault")!.gameObject;
+        game.Click(ftue);
+        game.Click(ftue); // a second tap while the grant runs sends nothing
+        game.RunUntil(() => UserGameData.instance.collectionsState!.ftueVaultState == CollectionsState.VaultState.GRANTED && !CollectionsLobby.instance!.jobInProgress, "the grant", 600);
+        Assert.Equal(["1", "0", "0", "0"], Enumerable.Range(1, 4).Select(SlotText));
+        Assert.Equal("You've received a Bronze vault", CollectionsLobby.instance!.transform.Find("Message")!.GetComponent<Text>()!.text);
+
+        game.Click(ftue);
+        game.RunUntil(() => CollectionsLobby.instance!.vaultOpenResult is not null, "the first-use vault opened", 600);
+        Assert.Equal(CollectionsState.VaultState.OPENED, UserGameData.instance.collectionsState!.ftueVaultState);
+        Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
+        // The first card's 12 points fill its first level of 10: a level-up paying half the target bet.
+        Assert.Equal(2, UserGameData.instance.collectionsState!.itemStateMap![1].level);
+        Assert.True(CollectionsLobby.instance!.transform.Find("Summary")!.gameObject.activeSelf);
+        game.Click(CollectionsLobby.instance.transform.Find("Summary/SummaryClose")!.gameObject);
+        game.RunUntil(() => !CollectionsLobby.instance!.transform.Find("Summary")!.gameObject.activeSelf, "the summary closed", 120);
+        Assert.Equal(["0", "1", "0", "0"], Enumerable.Range(1, 4).Select(SlotText));
+
+        long before = session.Player.coins;
+        game.Click(CollectionsLobby.instance.transform.Find("Vault_2")!.gameObject);
+        game.RunUntil(() => CollectionsLobby.instance!.vaultOpenResult is { vaultId: 2 }, "the dropped vault opened", 600);
+        var result = CollectionsLobby.instance!.vaultOpenResult!;
+        long levelUps = CollectionsOpeningSummary.Of(result).coins;
+        Assert.Equal(before + levelUps, session.Player.coins);
+        Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
+        Assert.Equal(0, CollectionsUtil.GetVaultsCountById(2));
+        game.Click(CollectionsLobby.instance.transform.Find("Summary/SummaryClose")!.gameObject);
+        game.RunUntil(() => CollectionsLobby.instance!.vaultOpenResult is null, "the summary closed", 120);
+        Assert.Equal("0", SlotText(2));
+    }
+
+    [Fact]
+    public async Task An_ended_season_owed_on_the_board_shows_the_paid_rank_once_and_its_coins_match_the_servers()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CollectionsManager.instance is { isFeatureActive: true }, "the season", 60 * 60);
+        string user = UserGameData.instance.userID;
+        int version = UserGameData.instance.collectionsState!.activeVersion;
+        // The player finished this season's album once and scored well on its board; the season then ends (seasons of
+        // 14 days from 2025-12-01) and its payout is owed, within the week the payout can be claimed.
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetCollections(user)!;
+            r.LeaderboardUnlocked = true;
+            r.Score = 50_000;
+            r.FtueVaultState = 2;
+            r.IterationNumber = 1;
+            tx.SaveCollections(user, r);
+            return 0;
+        });
+        game.Clock.SetUtcNow(new DateTimeOffset(2025, 12, 1, 0, 0, 0, TimeSpan.Zero).AddDays(14 * version).AddHours(1));
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsEndRewardDialog, "the paid rank's dialog", 60 * 60);
+        var dialog = (CollectionsEndRewardDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal((1, 1_500_000L, version), (dialog.leaderboardRewardData!.rank, dialog.leaderboardRewardData.reward, dialog.leaderboardRewardData.version));
+        long before = UserGameData.instance.coins;
+        var cta = dialog.transform.Find("Panel/CtaButton")!.gameObject;
+        game.Click(cta);
+        dialog.Cancel();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the dialog closed", 600);
+        Assert.Equal(before + 1_500_000, UserGameData.instance.coins);
+        var server = (await game.Server.Players.GetPlayer(user))!;
+        Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
+        // Showing the dialog acknowledged the payout's event: the next load owes and shows nothing.
+        game.RunUntil(() => game.Server.Services.Players.Read(tx => tx.PendingServerEvents(user).Events.Count).Result == 0, "the event acknowledged", 600);
+    }
+}

@@ -1,0 +1,552 @@
+using Features.Collections;
+using Framework.GameNotifications.Common;
+using korvo;
+using korvo.campaigns;
+using korvo.Collections;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Collections;
+
+/// <summary>The collections' definitions, season rule, countdown, rewards, board manager, season end and reminders.</summary>
+public sealed class CollectionsTests : IDisposable
+{
+    static readonly DateTimeOffset SeasonStart = new(2026, 3, 13, 0, 0, 0, TimeSpan.Zero);
+    static readonly DateTimeOffset Now = SeasonStart.AddDays(3);
+
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly FakeTimeProvider clock = new(Now);
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+    readonly List<string> acknowledged = [];
+    readonly List<(string Key, Dictionary<string, object?> Parameters)> queued = [];
+    readonly List<DependentJob> started = [];
+    readonly List<GameObject> made = [];
+
+    public CollectionsTests()
+    {
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        FtueManager.getInstance.ResetFtueCompletedInSessionFlag();
+        Experiments.lookup = key => key == Experiments.Collections.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        GlobalGameData.instance!.SetCollectionsData(Data());
+        CollectionsLeaderboardManager.isInLobby = () => true;
+        CollectionsLeaderboardManager.isDialogQueued = _ => false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var go in made) EngineObject.DestroyImmediate(go);
+        UserGameData.instance.collectionsState = null;
+        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is CollectionsRampCampaign or CollectionsTuningCampaign);
+        GlobalGameData.instance?.SetCollectionsData(null);
+        foreach (var key in new[] { CollectionsConstants.LAST_SEASON_ID, CollectionsConstants.MOTD_PREF, "COLLECTIONS_PLAY", "COLLECTIONS_ENDING", "COLLECTIONS_FREEVAULT" })
+            korvo.PlayerPrefs.DeleteKey(key);
+        CollectionsLeaderboardManager.isInLobby = () => NavService.LocationIsALobby(NavService.currentLocation);
+        CollectionsLeaderboardManager.isDialogQueued = Utils.IsDialogQueued;
+        CollectionsNotificationManager.Reset();
+        CollectionsNotificationManager.isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+        CollectionsNotificationManager.now = () => TimeUtils.NowInUTC;
+        GameLocalNotificationManager.Instance.CancelAllNotifications();
+        VRuntimeManager.config = null;
+        Experiments.lookup = Experiments.DefaultLookup;
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+    }
+
+    static string Iso(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
+    static CollectionsConfig Config(double[]? hardness = null, double[]? board = null) => JSONService.Deserialize<CollectionsConfig>($$"""
+        { "targetBet": 100000, "hardnessFactors": {{Newtonsoft.Json.JsonConvert.SerializeObject(hardness ?? [1.0, 1.5])}},
+          "albumCompletionRewardMultiplier": 100, "leaderboardRewardMultipliers": {{Newtonsoft.Json.JsonConvert.SerializeObject(board ?? [10.0, 5.0, 2.0])}},
+          "secondsBetweenFreeVaults": 14400,
+          "betLevels": [ { "level": 1, "minBet": 0 }, { "level": 2, "minBet": 1000 }, { "level": 3, "minBet": 5000 } ],
+          "items": [ { "id": 1, "rarityId": 1, "name": "Fox", "levels": [ {"rewardMultiplier": 0.5, "maxPoints": 10}, {"rewardMultiplier": 1, "maxPoints": 20},
+                     {"rewardMultiplier": 2, "maxPoints": 40}, {"rewardMultiplier": 4, "maxPoints": 80}, {"rewardMultiplier": 8, "maxPoints": 160} ] },
+                     { "id": 2, "rarityId": 2, "name": "Owl", "levels": [ {"rewardMultiplier": 0.5, "maxPoints": 10} ] } ] }
+        """)!;
+
+    static CollectionsJsonObject Data(string excluded = "frostpeak")
+    {
+        var data = Definitions(excluded);
+        data.configs = new() { ["c1"] = Config() };
+        return data;
+    }
+
+    static CollectionsJsonObject Definitions(string excluded) => JSONService.Deserialize<CollectionsJsonObject>($$"""
+        { "vaults": [ { "id": 1, "rarityId": 1, "name": "Bronze" }, { "id": 2, "rarityId": 2, "name": "Silver" } ],
+          "rarities": [ { "id": 1, "type": "bronze" }, { "id": 2, "type": "silver" } ],
+          "userMaxCapForVaults": true, "maxDisplayableVaultCount": 99, "ftueVaultId": 100, "freeVaultId": 101,
+          "excludedMachines": [ "{{excluded}}" ], "notificationsEnabled": true, "maxScheduledNotifsPerType": 5,
+          "notifications": { "COLLECTIONS_PLAY": { "type": 1, "frequency": 3600, "text": "Come back" },
+                             "COLLECTIONS_FREEVAULT": { "type": 0, "text": "Free vault" } } }
+        """)!;
+
+    static void Season(int version = 3, TimeSpan? left = null, bool tuning = true)
+    {
+        var end = Now + (left ?? TimeSpan.FromDays(4));
+        var ramp = new CollectionsRampCampaign { id = "cr", type = "CollectionsRampCampaign", version = version, startTime = Iso(SeasonStart), endTime = Iso(end) };
+        ramp.Initialize();
+        CampaignManager.instance.activeCampaigns.Add(ramp);
+        if (!tuning) return;
+        var t = new CollectionsTuningCampaign { id = "ct", type = "CollectionsTuningCampaign", config = "c1", startTime = Iso(SeasonStart), endTime = Iso(end) };
+        t.Initialize();
+        CampaignManager.instance.activeCampaigns.Add(t);
+    }
+
+    static CollectionsState State(int version = 3, long pid = 77, int iteration = 0) => new()
+    {
+        activeVersion = version, activeConfig = "c1", lastSavedPid = pid, iterationNumber = iteration,
+        leaderboardState = CollectionsState.LeaderboardState.UNLOCKED,
+        leaderboardConfig = new LeaderboardConfig { leaderboardName = "lb" },
+        freeVaultState = new CollectionsState.FreeVaultState(),
+    };
+
+    T Make<T>() where T : Behaviour
+    {
+        var go = new GameObject(typeof(T).Name);
+        made.Add(go);
+        return go.AddComponent<T>();
+    }
+
+    CollectionsLeaderboardManager Boards()
+    {
+        var b = Make<CollectionsLeaderboardManager>();
+        b.startJob = started.Add;
+        b.acknowledge = acknowledged.Add;
+        b.queueDialog = (k, p) => queued.Add((k, p));
+        return b;
+    }
+
+    static void Deliver() => korvo.notifications.NotificationCenter.instance.Update();
+
+    static List<LeaderboardScoreEntry> Rows(params (long Pid, int Rank)[] rows) =>
+        rows.Select(r => new LeaderboardScoreEntry { playerId = r.Pid.ToString(), rank = r.Rank, score = 100 - r.Rank }).ToList();
+
+    [Theory]
+    [InlineData(5000, 3)]
+    [InlineData(4999, 2)]
+    [InlineData(0, 1)]
+    public void A_bet_takes_the_level_of_the_last_threshold_it_reaches(long bet, int level) => Assert.Equal(level, Config().GetBetLevelForBet(bet));
+
+    [Fact]
+    public void Definitions_index_their_records_refuse_repeated_ids_and_read_levels_past_the_top_as_the_top()
+    {
+        var config = Config();
+        Assert.Equal(160, config.GetItemById(1)!.getLevelById(7)!.maxPoints);
+        Assert.Equal(0, new CollectionsConfig { betLevels = [new BetLevel { level = 1, minBet = 100 }, new BetLevel { level = 2, minBet = 1000 }] }.GetBetLevelForBet(50));
+        Assert.Null(new LeaderboardRewardResult().GetScoreEntry(5));
+        Assert.Equal("lb_3_c1", State().GetLeaderboardId());
+        Assert.ThrowsAny<Exception>(() => JSONService.Deserialize<CollectionsConfig>("""{ "items": [ { "id": 4 }, { "id": 4 } ] }"""));
+        var odd = JSONService.Deserialize<CollectionsJsonObject>("""{ "vaults": [ { "id": 5, "rarityId": 2, "name": "Odd" } ] }""")!;
+        Assert.NotNull(odd.GetVaultWithId(5));
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("Vault 5 has rarity 2"));
+    }
+
+    [Theory]
+    [InlineData(90061, 3661)]
+    [InlineData(86400, 1)]
+    [InlineData(100, 1)]
+    public void The_countdown_steps_to_whole_days_left_then_every_second(long left, long wait) => Assert.Equal(wait, CollectionsManager.NextTimerWait(left));
+
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(5, 0)]
+    [InlineData(3600, 3595)]
+    public void The_season_closes_five_seconds_before_its_campaign(long campaignLeft, long left) => Assert.Equal(left, CollectionsRampManager.SecsLeft(campaignLeft));
+
+    [Fact]
+    public void A_campaign_ending_in_four_seconds_leaves_no_season_time()
+    {
+        Season(left: TimeSpan.FromSeconds(4));
+        Assert.Equal(0, CollectionsRampManager.GetNoOfSecsLeft());
+    }
+
+    [Theory]
+    [InlineData(150, true, "x99+")]
+    [InlineData(99, false, "99")]
+    [InlineData(3, true, "x3")]
+    public void Vault_counts_are_capped_for_display(int count, bool multiplier, string text) => Assert.Equal(text, CollectionsUtil.GetVaultCountText(count, multiplier));
+
+    [Fact]
+    public void Screens_name_their_templates_and_pictures_from_the_rarity_and_level()
+    {
+        var m = Make<CollectionsManager>();
+        m.collectionsConfig = Config();
+        Assert.Equal(("Collections_LobbyIcon_silver", "Collections_VaultIcon_bronze"), (CollectionsAssetManager.GetLobbyIconPrefabForItem(2), CollectionsAssetManager.GetVaultPrefab(1)));
+        Assert.Equal(("1_6.png", "1_3.png"), (CollectionsAssetManager.GetImageForItem(1, 7, 5), CollectionsAssetManager.GetImageForItem(1, 3, 5)));
+        Assert.Equal(("5", ""), (CollectionsUtil.GetTextForLevel(5), CollectionsUtil.GetTextForLevel(6)));
+    }
+
+    [Fact]
+    public void Rewards_follow_the_album_cycles_hardness()
+    {
+        var m = Make<CollectionsManager>();
+        m.collectionsConfig = Config(hardness: [1.0, 1.5, 2.0]);
+        UserGameData.instance.collectionsState = State(iteration: 7);
+        Assert.Equal(2, m.GetHardnessIndex());
+        Assert.Equal(2.0 * 100 * 100000, m.GetAlbumCompletionReward());
+        Assert.Equal(2.0 * 0.5 * 100000, m.GetLevelUpReward(m.collectionsConfig.GetItemById(1), 1));
+        // [10, 5, 2] × 100,000 × [1.0, 1.5] at cycle 2 (past the last factor).
+        m.collectionsConfig = Config();
+        UserGameData.instance.collectionsState = State(iteration: 2);
+        Assert.Equal(new long[] { 1_500_000, 750_000, 300_000, 0, 0 }, new[] { 1, 2, 3, 4, 0 }.Select(m.GetLeaderboardReward));
+    }
+
+    [Theory]
+    [InlineData("frostpeak", "FROSTPEAK", true)]
+    [InlineData("Frostpeak", "frostpeak", true)]
+    [InlineData("emberways", "frostpeak", false)]
+    public void An_excluded_machine_is_excluded_whatever_its_case(string listed, string machine, bool excluded)
+    {
+        GlobalGameData.instance!.SetCollectionsData(Data(listed));
+        Assert.Equal(excluded, CollectionsManager.IsExcluded(machine, null));
+        bed.AddMachine(machine);
+        var m = Make<CollectionsManager>();
+        m.isFeatureActive = true;
+        if (excluded) Assert.False(m.IsFeatureActiveOnMachine(machine, null));
+    }
+
+    [Fact]
+    public void A_player_of_another_season_version_gets_no_configuration_polling_or_reminders()
+    {
+        Season(version: 4);
+        UserGameData.instance.collectionsState = State(version: 3);
+        var boards = Boards();
+        var m = Make<CollectionsManager>();
+        m.OnFirstLobbyEntry();
+        Assert.False(m.isFeatureActive);
+        Assert.Null(m.collectionsConfig);
+        Assert.Empty(started);
+        Assert.False(CollectionsNotificationManager.instance.mInitialized);
+
+        UserGameData.instance.collectionsState = State(version: 4);
+        Assert.True(CampaignManager.instance.GetActiveCampaignOfType<CollectionsRampCampaign>() is not null, "ramp");
+        Assert.True(CampaignManager.instance.GetActiveCampaignOfType<CollectionsTuningCampaign>() is not null, "tuning");
+        Assert.True(Experiments.Collections.isEnabled, "experiment");
+        Assert.True(FtueManager.getInstance.isFTUEComplete && !FtueManager.getInstance.didFtueCompleteInSession, "ftue");
+        m.OnFirstLobbyEntry();
+        Assert.True(m.isFeatureActive);
+        Assert.NotNull(m.collectionsConfig);
+        Assert.Single(started.OfType<Jobs.Loading.Api.CollectionsLeaderboardGetJob>());
+        Assert.True(CollectionsNotificationManager.instance.mInitialized);
+        Assert.Equal(4, korvo.PlayerPrefs.GetInt(CollectionsConstants.LAST_SEASON_ID));
+    }
+
+    [Theory]
+    [InlineData(0, 301)]
+    [InlineData(60, 61)]
+    public void The_board_is_fetched_after_the_refresh_rate_plus_one_counted_steps(int rate, int steps)
+    {
+        VRuntimeManager.config = new VRuntimeConfig { COLLECTIONS_NORMAL_RR_OVERRIDE = rate };
+        UserGameData.instance.collectionsState = State();
+        var b = Boards();
+        for (int i = 1; i < steps; i++) b.PollStep();
+        Assert.Empty(started);
+        b.mInTransition = true;
+        b.PollStep();
+        Assert.Empty(started);
+        b.mInTransition = false;
+        b.PollStep();
+        Assert.Single(started);
+    }
+
+    [Fact]
+    public void The_first_rows_track_the_rank_once_and_a_change_during_a_scene_change_waits_for_its_end()
+    {
+        UserGameData.instance.collectionsState = State(pid: 77);
+        var b = Boards();
+        bed.Recorder.Clear();
+        b.ProcessEntries(Rows((77, 5), (8, 1)), true);
+        Deliver();
+        Assert.Empty(bed.Recorder.Only(CollectionsConstants.RANK_UP, CollectionsConstants.RANK_DOWN));
+        Assert.Equal(5, b.prevRank);
+        Assert.True(b.sessionRankTrackingComplete);
+
+        Deliver();
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventSceneChangeRequested");
+        Deliver();
+        b.ProcessEntries(Rows((77, 2)), true);
+        Deliver();
+        Assert.Empty(bed.Recorder.Only(CollectionsConstants.RANK_UP));
+        b.ProcessEntries(Rows((77, 4)), true);
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventSceneChangeComplete");
+        Deliver();
+        Deliver();
+        // Up then down while the scene changed: only the later name is posted.
+        Assert.Equal([CollectionsConstants.RANK_DOWN], bed.Recorder.Only(CollectionsConstants.RANK_UP, CollectionsConstants.RANK_DOWN));
+
+        b.ProcessEntries(Rows((9, 1)), true);
+        Assert.Equal(4, b.prevRank);
+    }
+
+    [Theory]
+    [InlineData(3, 3, CollectionsConstants.DIALOG_KEY_FEATURE_END_REWARD)]
+    [InlineData(4, 3, CollectionsConstants.DIALOG_KEY_FEATURE_END_LBOARD)]
+    [InlineData(0, 3, CollectionsConstants.DIALOG_KEY_FEATURE_END_NOREWARD)]
+    [InlineData(1, 2, CollectionsConstants.DIALOG_KEY_FEATURE_END_NOREWARD)]
+    public void The_season_end_dialog_follows_the_rank_of_the_seasons_own_result(int rank, int resultVersion, string key)
+    {
+        korvo.PlayerPrefs.SetInt(CollectionsConstants.LAST_SEASON_ID, 3);
+        UserGameData.instance.collectionsState = State();
+        var b = Boards();
+        b.mBundleLoaded = true;
+        b.featureEndDialogPending = true;
+        var after = State(version: 4);
+        b.leaderboardRewardData = new CollectionsLeaderboardRewardResult(rank, 10, [], resultVersion, after);
+        b.CheckAndQueueFeatureEndDialog();
+        var (k, parameters) = Assert.Single(queued);
+        Assert.Equal(key, k);
+        Assert.Same(b.leaderboardRewardData, parameters["leaderboardRewardData"]);
+        Assert.Equal(resultVersion == 3 ? 4 : 3, UserGameData.instance.collectionsState!.activeVersion);
+    }
+
+    [Fact]
+    public void An_expired_result_is_only_acknowledged_and_a_shown_dialog_acknowledges_its_event()
+    {
+        UserGameData.instance.collectionsState = State();
+        var b = Boards();
+        b.mBundleLoaded = true;
+        b.featureEndDialogPending = true;
+        b.eventId = "ev-1";
+        b.leaderboardRewardData = new CollectionsLeaderboardRewardResult(1, 10, [], 3, null) { expired = true };
+        b.CheckAndQueueFeatureEndDialog();
+        Assert.Empty(queued);
+        Assert.Equal(["ev-1"], acknowledged);
+        Assert.False(b.featureEndDialogPending);
+
+        b.eventId = "ev-2";
+        korvo.notifications.NotificationCenter.instance.PostNotification(CollectionsConstants.END_DIALOG_SHOWN);
+        Deliver();
+        Assert.Equal(["ev-1", "ev-2"], acknowledged);
+    }
+
+    [Fact]
+    public void A_reward_event_is_read_from_its_texts_and_a_malformed_one_is_logged_and_stores_nothing()
+    {
+        UserGameData.instance.collectionsState = State();
+        var b = Boards();
+        b.HandlePendingReward(new JSON("""{ "id": "e1", "type": "COLLECTIONS_COIN_REWARD", "data": { "rank": "", "scoreEntries": "[]", "acknowledgementCoins": "5", "rewardVersion": "3" } }"""));
+        Assert.Null(b.leaderboardRewardData);
+        Assert.Equal("e1", b.eventId);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("error in event rank:"));
+
+        b.HandlePendingReward(new JSON("""{ "id": "e2", "data": { "rank": "2", "scoreEntries": "[{\"playerId\":\"77\",\"rank\":2}]", "collectionsState": "{\"activeVersion\":4}", "acknowledgementCoins": "750000", "rewardVersion": "3" } }"""));
+        var r = b.leaderboardRewardData!;
+        Assert.Equal((2, 750000L, 3, 4, false), (r.rank, r.reward, r.version, r.collectionsState!.activeVersion, r.expired));
+        Assert.Equal("77", Assert.Single(r.scoreEntries!).playerId);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("""{ "data": 5 }""")]
+    [InlineData("""{ "id": 3, "data": { "rank": "x", "scoreEntries": "{[", "collectionsState": "nope", "acknowledgementCoins": "9999999999999999999999", "rewardVersion": "v" } }""")]
+    [InlineData("""{ "id": "z", "data": { "rank": [1], "scoreEntries": null, "acknowledgementCoins": {}, "rewardVersion": true } }""")]
+    public void Arbitrary_reward_event_texts_never_throw(string text)
+    {
+        UserGameData.instance.collectionsState = State();
+        var b = Boards();
+        var ex = Record.Exception(() => b.HandlePendingReward(new JSON(text)));
+        Assert.Null(ex);
+    }
+
+    [Fact]
+    public void Recurring_reminders_fill_the_time_left_up_to_the_cap_latest_on_the_first_id_once_per_version()
+    {
+        Season(version: 3, left: TimeSpan.FromSeconds(10000));
+        CollectionsNotificationManager.isServiceEnabled = () => true;
+        long now = Now.ToUnixTimeSeconds();
+        CollectionsNotificationManager.now = () => now;
+        var n = CollectionsNotificationManager.instance;
+        n.ScheduleNotification(GameNotificationId.COLLECTIONS_PLAY);
+        var scheduled = GameLocalNotificationManager.Instance.scheduledNotifications.Select(s => (s.Id, s.DeliveryTime - now, s.Title)).ToList();
+        Assert.Equal([(201, 7200L, "Varnog Casino"), (202, 3600L, "Varnog Casino")], scheduled);
+        n.ScheduleNotification(GameNotificationId.COLLECTIONS_PLAY);
+        Assert.Equal(2, GameLocalNotificationManager.Instance.scheduledNotifications.Count);
+        n.CancelNotification(GameNotificationId.COLLECTIONS_PLAY);
+        Assert.Empty(GameLocalNotificationManager.Instance.scheduledNotifications);
+        n.ScheduleNotification(GameNotificationId.COLLECTIONS_PLAY);
+        Assert.Equal(2, GameLocalNotificationManager.Instance.scheduledNotifications.Count);
+    }
+
+    [Theory]
+    [InlineData(3725, "1:02:05")]
+    [InlineData(0, "00:00:00")]
+    [InlineData(-5, "00:00:00")]
+    public void The_free_vault_timer_reads_hours_minutes_and_seconds(long seconds, string text) => Assert.Equal(text, CollectionsLobby.FreeVaultTimerText(seconds));
+
+    [Theory]
+    [InlineData(CollectionsState.VaultState.NOTGRANTED, new[] { 0, 0 }, 1)]
+    [InlineData(CollectionsState.VaultState.GRANTED, new[] { 1, 0 }, 0)]
+    [InlineData(CollectionsState.VaultState.OPENED, new[] { 0, 3 }, 0)]
+    public void Slots_show_only_the_first_use_vault_until_it_is_opened_and_the_icon_counts_it_until_granted(CollectionsState.VaultState ftue, int[] slots, int hudExtra)
+    {
+        var m = Make<CollectionsManager>();
+        m.collectionsConfig = Config();
+        m.collectionsConfig.ftueVaultGrant = new FtueVaultGrant { vaultId = 1 };
+        var state = State();
+        state.ftueVaultState = ftue;
+        state.activeVaults = new() { [2] = new CollectionsState.PendingVaultInfo { count = 3 } };
+        UserGameData.instance.collectionsState = state;
+        Assert.Equal(slots, new[] { 1, 2 }.Select(CollectionsLobby.SlotCount));
+        Assert.Equal(3 + hudExtra, CollectionsHUD.HudVaultCount());
+    }
+
+    [Fact]
+    public void The_summary_adds_every_coin_merges_vaults_by_kind_and_shows_the_levels_before_an_albums_reset()
+    {
+        LevelUpReward Reward(long coins, int vaultId, int count) => new()
+        {
+            coinReward = coins, vaultIdXCountMap = count == 0 ? null : new() { [vaultId] = new CollectionsState.PendingVaultInfo { count = count } },
+        };
+        var before = State();
+        before.itemStateMap = new() { [1] = new CollectionsState.ItemState { id = 1, level = 6 }, [2] = new CollectionsState.ItemState { id = 2, level = 2, points = 4 } };
+        var after = State();
+        after.InitItemStates([1, 2]);
+        var result = new VaultOpenResult
+        {
+            collectionsState = after, collectionsStateBeforeReset = before, albumCompletionReward = 0,
+            grantItems =
+            [
+                new GrantItem { itemId = 1, levelUpRewards = new() { [4] = Reward(5_000, 3, 2) } },
+                new GrantItem { itemId = 2, levelUpRewards = new() { [1] = Reward(2_500, 3, 2) } },
+                new GrantItem { grantItemType = GrantItemType.VAULT, vaultId = 1 },
+            ],
+        };
+        var s = CollectionsOpeningSummary.Of(result);
+        Assert.Equal((7_500L, "7,500", "x4"), (s.coins, s.CoinsText(), s.VaultText(3)));
+        Assert.Equal([(1, 6, 0L), (2, 2, 4L)], s.cards);
+
+        result.albumCompletionReward = 10_000;
+        Assert.Equal(17_500, CollectionsOpeningSummary.Of(result).coins);
+        result.collectionsStateBeforeReset = null;
+        Assert.Equal([(1, 1, 0L), (2, 1, 0L)], CollectionsOpeningSummary.Of(result).cards);
+    }
+
+    /// <summary>Steps frames while the condition holds; a download completes on a worker thread, so each frame leaves it a moment.</summary>
+    void StepWhile(Func<bool> condition)
+    {
+        for (int i = 0; i < 500 && condition(); i++)
+        {
+            bed.Host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.False(condition(), "still waiting after 500 frames");
+    }
+
+    [Fact]
+    public void A_profile_picture_is_downloaded_once_per_id_and_a_failed_download_is_neither_cached_nor_shown()
+    {
+        var pictures = Path.Combine(Path.GetTempPath(), "collect-pictures-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(pictures);
+        var previous = ProfilePictureManager.pictureAddress;
+        try
+        {
+            var png = new Varnog.Engine.Rendering.Texture(2, 2, new byte[16]);
+            File.WriteAllBytes(Path.Combine(pictures, "good.png"), png.EncodeToPNG());
+            File.WriteAllText(Path.Combine(pictures, "bad.png"), "not a picture");
+            int asked = 0;
+            ProfilePictureManager.pictureAddress = (id, _, _) => { asked++; return new Uri(Path.Combine(pictures, id + ".png")).AbsoluteUri; };
+            var manager = Make<ProfilePictureManager>();
+            var image = new GameObject("picture").AddComponent<Varnog.Engine.UI.Image>();
+            made.Add(image.gameObject);
+            manager.SetProfileImageAsync("good", image);
+            StepWhile(() => !manager.mProfilePicCache.ContainsKey("good"));
+            Assert.NotNull(image.sprite);
+            var second = new GameObject("second").AddComponent<Varnog.Engine.UI.Image>();
+            made.Add(second.gameObject);
+            manager.SetProfileImageAsync("good", second);
+            Assert.Same(manager.mProfilePicCache["good"], second.sprite!.texture);
+            Assert.Equal(1, asked);
+
+            var third = new GameObject("third").AddComponent<Varnog.Engine.UI.Image>();
+            made.Add(third.gameObject);
+            manager.SetProfileImageAsync("bad", third);
+            int frames = 0;
+            StepWhile(() => frames++ < 50);
+            Assert.False(manager.mProfilePicCache.ContainsKey("bad"));
+            Assert.Null(third.sprite);
+        }
+        finally
+        {
+            ProfilePictureManager.pictureAddress = previous;
+            Directory.Delete(pictures, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("null")]
+    [InlineData("[1,2]")]
+    [InlineData("""{ "data": 5 }""")]
+    [InlineData("""{ "data": { "vaultId": "x", "grantItems": {} } }""")]
+    [InlineData("""{ "data": { "grantItems": [ { "grantItemType": 9, "levelUpRewards": { "a": 1 } } ] } }""")]
+    [InlineData("""{ "data": { "collectionsState": { "activeVaults": { "1": 3 } }, "coins": 99999999999999999999999 } }""")]
+    public void Arbitrary_vault_open_replies_are_read_or_refused_without_throwing(string reply)
+    {
+        var ex = Record.Exception(() => Jobs.Loading.Api.CollectionsApiJob<VaultOpenServletResult>.LogAndRead("CollectionsVaultOpenJob", "collections/openVault?vaultId=1", reply));
+        Assert.Null(ex);
+    }
+
+    [Fact]
+    public void A_collections_reply_is_logged_without_the_requests_access_token()
+    {
+        var read = Jobs.Loading.Api.CollectionsApiJob<VaultOpenServletResult>.LogAndRead("CollectionsVaultOpenJob",
+            "http://127.0.0.1:1/5/collections/openVault?vaultId=3&access_token=SECRET-TOKEN-123&userID=5", """{ "data": { "statusCode": 200, "vaultId": 3, "nVaultsOpened": 2 } }""");
+        Assert.Equal((200, 3, 2), (read!.data!.statusCode, read.data.vaultId, read.data.nVaultsOpened));
+        var lines = bed.Log.EngineLines.Select(l => l.text).Concat(bed.Log.Shipped.Select(l => l.message)).Where(l => l.Contains("JSON Received from location")).ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.DoesNotContain("SECRET-TOKEN-123", l));
+    }
+
+    [Theory]
+    [InlineData(3, true, true, true)]
+    [InlineData(4, true, true, false)]
+    [InlineData(3, true, false, false)]
+    [InlineData(3, false, true, false)]
+    public void The_highest_bet_of_a_main_lobby_machine_is_announced_below_the_top_bet_level(int level, bool highest, bool mainLobby, bool announced) =>
+        Assert.Equal(announced, CollectionsBetTooltip.AnnouncesHighestBet(level, highest, mainLobby));
+
+    [Fact]
+    public void The_first_bet_change_shows_nothing_and_an_inactive_season_or_no_bet_never_does()
+    {
+        var m = Make<CollectionsManager>();
+        m.collectionsConfig = Config();
+        m.isFeatureActive = true;
+        var tip = Make<CollectionsBetTooltip>();
+        var bus = korvo.notifications.NotificationCenter.instance;
+        bus.PostNotification(CollectionsBetTooltip.BET_CHANGED, 5000L);
+        Deliver();
+        Assert.True(tip.firstBetEventComplete);
+        Assert.Equal(5000, tip.currentBet);
+        m.isFeatureActive = false;
+        bus.PostNotification(CollectionsBetTooltip.BET_CHANGED, 6000L);
+        Deliver();
+        Assert.Equal(6000, tip.currentBet);
+        bus.PostNotification(CollectionsConstants.FEATURE_ENDED);
+        Deliver();
+        bus.PostNotification(CollectionsBetTooltip.BET_CHANGED, 7000L);
+        Deliver();
+        // After the season's end the tooltip keeps its last bet and hears no more changes.
+        Assert.Equal(6000, tip.currentBet);
+    }
+
+    [Fact]
+    public void A_running_season_whose_configuration_is_missing_counts_as_not_running()
+    {
+        Season(version: 3);
+        var state = State(version: 3);
+        state.activeConfig = "gone";
+        UserGameData.instance.collectionsState = state;
+        Boards();
+        var m = Make<CollectionsManager>();
+        m.OnFirstLobbyEntry();
+        Assert.False(m.isFeatureActive);
+        Assert.Null(m.collectionsConfig);
+        Assert.Empty(started);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("Config gone not present in collections.json"));
+    }
+}
