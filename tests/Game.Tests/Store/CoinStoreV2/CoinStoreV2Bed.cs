@@ -146,8 +146,11 @@ public sealed class CoinStoreV2Bed : IDisposable
     /// <summary>The coin store's pack registered as loaded, as the manager's download leaves it.</summary>
     public static AssetPack LoadPack()
     {
-        // A pack name is registered once per process: every test shares the one copy.
-        var pack = shared ??= AssetPack.LoadFromDirectory(Path.Combine(Content, "assetpacks", "COINSTOREV2"))!;
+        // A pack name is registered once per process: every test shares the one copy, loaded again when another
+        // test's teardown unloaded every pack.
+        if (shared is null || shared.isUnloaded)
+            shared = AssetPack.GetLoaded("COINSTOREV2") ?? AssetPack.LoadFromDirectory(Path.Combine(Content, "assetpacks", "COINSTOREV2"))!;
+        var pack = shared;
         AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("COINSTOREV2", AssetBundleType.GLOBAL, false), pack);
         return pack;
     }
