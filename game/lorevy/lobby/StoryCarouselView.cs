@@ -296,8 +296,10 @@ public class StoryCarouselView : View
         var v = carouselVelocity;
         var next = v - v * caroselDeceleration * deltaTime;
         next = Math.Clamp(next, -maxCoastingVelocity, maxCoastingVelocity);
-        if (next < minimumVelocityToPass && v >= minimumVelocityToPass) next = minimumVelocityToPass;
-        if (next > -minimumVelocityToPass && v <= -minimumVelocityToPass) next = -minimumVelocityToPass;
+        // Held at the slowest passing speed, the carousel reaches the next whole icon and comes to rest there; a release
+        // already slower than that would otherwise slow forever without reaching it.
+        if (v > 0f && next < minimumVelocityToPass) next = minimumVelocityToPass;
+        if (v < 0f && next > -minimumVelocityToPass) next = -minimumVelocityToPass;
         MoveCarouselByDelta(next);
     }
 
