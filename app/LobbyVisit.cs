@@ -3,17 +3,18 @@ using Varnog.Engine;
 
 namespace Varnog.App;
 
-/// <summary>The --visit option: once the main lobby has settled, goes to the VIP or high-roller lobby, or opens the VIP suite on its overview or benefits tab.</summary>
+/// <summary>The --visit option: once the main lobby has settled, goes to the VIP, high-roller or story lobby, or opens the VIP suite on its overview or benefits tab.</summary>
 public sealed class LobbyVisit : Behaviour
 {
     public const string VIP_LOBBY = "vip-lobby";
     public const string HRR_LOBBY = "hrr-lobby";
     public const string VIP_SUITE = "vip-suite";
     public const string VIP_BENEFITS = "vip-benefits";
+    public const string STORY_LOBBY = "story-lobby";
 
     public const string COIN_STORE = "coin-store";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, COIN_STORE };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, COIN_STORE };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
     public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || PackOf(text) is not null);
@@ -65,6 +66,9 @@ public sealed class LobbyVisit : Behaviour
                 break;
             case HRR_LOBBY:
                 NavService.LoadLobby(NavService.Location.HrrLobby);
+                break;
+            case STORY_LOBBY:
+                NavService.LoadStoryLobby();
                 break;
             case VIP_BENEFITS:
                 VipInfoDialog.ShowDialog(VipInfoDialog.Section.BENEFITS, "visit");
