@@ -92,6 +92,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         gameState.storyState = storyState;
         lorevyState = player.lorevyState;
         lorevyState.lastPlayedStory = currentStoryId;
+        player.unableToMakePremiumChoice = false;
     }
 
     protected virtual void AttachEventHandlers()
@@ -294,8 +295,8 @@ public class LorevyGameHandler : RuntimeAddedScript
         if (reply.reward > 0) player.ChangeCoinsBalanceBy(reply.reward, CoinChangedReason.LOREVY, false, null, true, true);
         if (reply.lorevyState is { } wallet)
         {
-            lorevyState = wallet;
             player.UpdateWithLorevyState(wallet);
+            lorevyState = player.lorevyState;
         }
         var storyReward = currentNode?.nodeType == NodeType.STORY_REWARD;
         if (reply.userLorevyStoryState is { } state)

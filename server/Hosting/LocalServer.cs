@@ -102,6 +102,7 @@ public sealed class LocalServer : IAsyncDisposable
                 Boosts = now => Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now),
                 PrizeChests = () => Liveops.PrizeChests.PrizeChestRules.Read(services.Content, services.LiveOpsSets),
                 BingoTerms = now => Bingo.BingoTerms.Read(services.Content, services.LiveOpsSets, now),
+                DiamondMeter = () => Lorevy.LorevyMeter.Read(services.Content, services.LiveOpsSets),
             };
             IServlet[] servlets =
             [

@@ -42,6 +42,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The prize-chest rules in force; none by default (no chests).</summary>
     public Func<Liveops.PrizeChests.PrizeChestRules?> PrizeChests { get; init; } = static () => null;
 
+    /// <summary>The machines' diamond meter while the story game is on; none by default (no story game).</summary>
+    public Func<Lorevy.LorevyMeter?> DiamondMeter { get; init; } = static () => null;
+
     /// <summary>The bingo rules in force at a time, for the balls spins collect; none by default (no bingo).</summary>
     public Func<long, Bingo.BingoTerms?> BingoTerms { get; init; } = static _ => null;
 
@@ -167,6 +170,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, freeSpin, now);
         var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, freeSpin, now);
         var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, freeSpin, outcome.FinalStops);
+        var diamonds = DiamondMeter()?.OnSpin(tx, userId, bet, freeSpin);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
         var tourney = tourneyContent is null ? null
@@ -214,6 +218,11 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (tourney is { TierUp: true }) data["vipTourneyState"] = tourney.State;
         if (boost.Overlay is { } boostOverlay) AddOverlay(data, boostOverlay);
         if (chest.Overlay is { } chestOverlay) AddOverlay(data, chestOverlay);
+        if (diamonds is { } meter)
+        {
+            data["lorevyState"] = meter.State;
+            AddOverlay(data, meter.Overlay);
+        }
         data["boostTriggeredFromLastSpin"] = boost.Triggered;
         if (boost.Credited > 0 && data["payoutResult"] is Dictionary<string, object?> boostPayout)
         {

@@ -116,6 +116,14 @@ public static class PurchaseCredits
         long diamonds = string.Equals(product.Trigger, "ds", StringComparison.OrdinalIgnoreCase) ? product.Diamonds : 0;
         var updated = player with { PaidCoins = checked(player.PaidCoins + priced.Coins), VipPoints = checked(player.VipPoints + priced.VipPoints) };
         tx.UpdatePlayer(updated);
+        if (diamonds > 0)
+        {
+            // Bought diamonds join the story wallet in the crediting transaction, counted as paid ones.
+            var wallet = tx.GetLorevy(player.UserId);
+            wallet.DiamondCount = checked(wallet.DiamondCount + diamonds);
+            wallet.PaidDiamonds = checked(wallet.PaidDiamonds + diamonds);
+            tx.SaveLorevy(player.UserId, wallet);
+        }
         var cents = usdCents > 0 ? usdCents : (long)decimal.Round(product.Price * 100m);
         var credit = new PurchaseCreditRecord(orderId, player.UserId, product.Id, priced.Coins, priced.VipPoints, diamonds, cents, context.Now);
         tx.InsertPurchaseCredit(credit);
