@@ -107,12 +107,13 @@ public class LorevyDiamondBar : Behaviour
         Bus.RemoveObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshCount);
     }
 
-    /// <summary>The meter's fill: coins counted over coins to fill, where a meter with nothing to fill reads as empty.</summary>
+    /// <summary>The meter's fill: coins counted over coins to fill; a meter with nothing to fill reads as empty.</summary>
     public static float MeterFill()
     {
         var state = Wallet;
-        var toFill = state.currentCoinsToFill == 0 ? long.MaxValue : state.currentCoinsToFill;
-        return (float)((double)state.currentDiamondXP / toFill);
+        // Nothing to fill is an empty meter; dividing by the largest count would leave a sliver above 0.
+        if (state.currentCoinsToFill <= 0) return 0f;
+        return (float)((double)state.currentDiamondXP / state.currentCoinsToFill);
     }
 
     public void SetMeter(float fill)
