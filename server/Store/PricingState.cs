@@ -16,6 +16,9 @@ public sealed record PricingState
     public CouponTerms? MultiUseCoupon { get; init; }
     public IReadOnlyDictionary<string, string> PublicProperties { get; init; } = new Dictionary<string, string>();
     public CoinSaleTerms? CoinSale { get; init; }
+
+    /// <summary>The running diamond sale's extra diamonds on a pack bought from the story's out-of-diamonds page, as a fraction; none without a sale.</summary>
+    public decimal? OutOfDiamondsBonus { get; init; }
     public bool SecondCoinStore { get; init; }
     public bool LevelBonusEnabled { get; init; }
     public bool LeagueBonusEnabled { get; init; }

@@ -15,6 +15,7 @@ public static class PurchaseLiveOps
     public static PricingState With(PricingState state, Liveops.LiveOpsSelection liveOps, long atSeconds) => state with
     {
         CoinSale = CoinSaleAt(liveOps.Campaigns(), atSeconds),
+        OutOfDiamondsBonus = OutOfDiamondsBonusAt(liveOps.Campaigns(), atSeconds),
         LevelBonusEnabled = IsOn(liveOps.Experiments(), LevelBonusExperiment),
         LeagueBonusEnabled = IsOn(liveOps.Experiments(), LeagueBonusExperiment),
     };
@@ -35,6 +36,15 @@ public static class PurchaseLiveOps
             }
             return new CoinSaleTerms(flat, byTier);
         }
+        return null;
+    }
+
+    /// <summary>The out-of-diamonds bonus of the first diamond sale campaign running at the moment; none without one.</summary>
+    public static decimal? OutOfDiamondsBonusAt(JsonArray campaigns, long atSeconds)
+    {
+        foreach (var node in campaigns)
+            if (node is JsonObject c && (string?)c["type"] == "DiamondSaleCampaign" && Running(c, atSeconds))
+                return Math.Max(0m, Number(c["outofDiamondsBonusMultiplier"]) ?? 0m);
         return null;
     }
 

@@ -15,6 +15,7 @@ public class OutofDiamondsBuyPage : OutofDiamondsDialogComponent
     public const string OUT_OF_DIAMONDS_KEY = "lorevy_ood";
     public const string DISABLE_BUY_PAGE = "LorevyDisableOODBuyPage";
     public const string DIAMOND_STORE = "diamonds";
+    public const string TEMPLATE = "lorevy/OutOfDiamondsBuyPage";
 
     [RuntimeScriptField] public Button? spinButton;
     [RuntimeScriptField] public Text? strikeThroughText;
@@ -36,6 +37,7 @@ public class OutofDiamondsBuyPage : OutofDiamondsDialogComponent
     [NonSerialized] public int productIndex;
 
     bool _observing;
+    bool _closeWired;
 
     protected override void Awake()
     {
@@ -57,7 +59,8 @@ public class OutofDiamondsBuyPage : OutofDiamondsDialogComponent
     {
         ChooseOffer();
         RegisterButtonClick(ctaButton, OnBuyButtonClick);
-        RegisterButtonClick(closeButton, OnClose);
+        // A page first shown by Show already has its close chosen: a chapter-locked close must not also run OnClose.
+        if (!_closeWired) RegisterButtonClick(closeButton, OnClose);
         RegisterButtonClick(spinButton, OnSpinButtonClick);
     }
 
@@ -129,6 +132,7 @@ public class OutofDiamondsBuyPage : OutofDiamondsDialogComponent
             closeButton.onClick.RemoveAllListeners();
             if (chapterLocked) closeButton.onClick.AddListener(() => NavService.LoadLobby(NavService.Location.StoryLobby));
             else closeButton.onClick.AddListener(OnClose);
+            _closeWired = true;
         }
         UserFlowManager.instance.StartUserFlow(UserFlow.Type.LOREVY, FlowName, "SUCCESS",
             "Showing out of diamonds buy page ischapterLockedScreen:" + (chapterLocked ? "True" : "False"));

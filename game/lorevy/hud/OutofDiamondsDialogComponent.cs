@@ -13,6 +13,7 @@ public class OutofDiamondsDialogComponent : RuntimeAddedScript
 {
     public const string HIGHLIGHT_DIAMOND_HUD = "LorevyHighlightDiamondHud";
     public const string UNHIGHLIGHT_DIAMOND_HUD = "LorevyUnhighlightDiamondHud";
+    public const string PANEL_TEMPLATE = "lorevy/OutOfDiamondsPanel";
 
     [RuntimeScriptField] public Button? ctaButton;
     [RuntimeScriptField] public Button? closeButton;

@@ -8,11 +8,12 @@ namespace Varnog.EndToEnd.Tests.Lorevy;
 /// <summary>The story lobby with the story game switched on: its carousel is dragged through the input queue and a story is loaded by a click.</summary>
 public class StoryLobbyEndToEndTests
 {
-    internal static async Task<GameHarness> OpenStoryLobby()
+    internal static async Task<GameHarness> OpenStoryLobby(bool simulatedStore = false)
     {
         var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["story"] });
         try
         {
+            if (simulatedStore) Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
             game.Boot();
             game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
             game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
