@@ -154,15 +154,18 @@ public class OutofDiamondsBuyPage : OutofDiamondsDialogComponent
         diamondsBeforePurchase = UserGameData.instance.lorevyState.diamondCount;
         UI.Dialog.DiamondPurchaseConfirmationDialog.diamondImageIndex = productIndex;
         PurchaseFlowWrapper.AttemptPurchase(product, OnPurchaseSuccess, OnPurchaseFailure, false, GetMetaData());
-        PleaseWaitDiamondsDialog.ShowDialog(null);
+        // A purchase that could not even start has already ended: a wait shown now would never be taken down.
+        if (PurchaseFlowWrapper.isPurchasePending) PleaseWaitDiamondsDialog.ShowDialog(null);
         if (LorevyGameHandler.instance is { currentNode: not null } handler)
             TrackServiceManager.TrackCount("game_actions", "ui_dialog", StoryPosition(handler), string.Empty, "OOD_Purchase", "click_" + PriceText(product.price), 1);
     }
 
+    // The wait may still be queued behind another dialog: it is taken off the stack as well as hidden.
     static void HidePleaseWait()
     {
-        if (DialogManager.instance?.showingDialog is PleaseWaitDiamondsDialog wait) wait.Hide();
-        else if (PleaseWaitDiamondsDialog.instance is { } open && open.gameObject.activeInHierarchy) open.Hide();
+        if (DialogManager.instance is not { } dialogs) return;
+        if (dialogs.showingDialog is PleaseWaitDiamondsDialog wait) wait.Hide();
+        dialogs.RemoveDialogFromStack(PleaseWaitDiamondsDialog.DIALOG_KEY);
     }
 
     void OnPurchaseSuccess()
