@@ -3,17 +3,19 @@ using Varnog.Engine;
 
 namespace Varnog.App;
 
-/// <summary>The --visit option: once the main lobby has settled, goes to the VIP or high-roller lobby, or opens the VIP suite on its overview or benefits tab.</summary>
+/// <summary>The --visit option: once the main lobby has settled, goes to the VIP, high-roller or story lobby, or opens the VIP suite on its overview or benefits tab.</summary>
 public sealed class LobbyVisit : Behaviour
 {
     public const string VIP_LOBBY = "vip-lobby";
     public const string HRR_LOBBY = "hrr-lobby";
     public const string VIP_SUITE = "vip-suite";
     public const string VIP_BENEFITS = "vip-benefits";
+    public const string STORY_LOBBY = "story-lobby";
+    public const string STORY_BUY_PAGE = "story-buy-page";
 
     public const string COIN_STORE = "coin-store";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, COIN_STORE };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, COIN_STORE };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
     public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || PackOf(text) is not null);
@@ -40,8 +42,16 @@ public sealed class LobbyVisit : Behaviour
         return visit;
     }
 
+    bool storyLobbyOpened;
+    int storyLobbyFrames;
+
     protected override void Update()
     {
+        if (storyLobbyOpened)
+        {
+            ShowBuyPageInStoryLobby();
+            return;
+        }
         settledFrames = NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
             && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null ? settledFrames + 1 : 0;
         if (storeOpened)
@@ -66,6 +76,13 @@ public sealed class LobbyVisit : Behaviour
             case HRR_LOBBY:
                 NavService.LoadLobby(NavService.Location.HrrLobby);
                 break;
+            case STORY_LOBBY:
+                NavService.LoadStoryLobby();
+                break;
+            case STORY_BUY_PAGE:
+                NavService.LoadStoryLobby();
+                storyLobbyOpened = true;
+                return;
             case VIP_BENEFITS:
                 VipInfoDialog.ShowDialog(VipInfoDialog.Section.BENEFITS, "visit");
                 break;
@@ -73,6 +90,18 @@ public sealed class LobbyVisit : Behaviour
                 VipInfoDialog.ShowDialog(VipInfoDialog.Section.OVERVIEW, "visit");
                 break;
         }
+        Destroy(gameObject);
+    }
+
+    // The story scene shows the buy page when a choice costs more diamonds than the player has; here it is shown
+    // over the story lobby once that has settled, as a choice of 20 more diamonds would.
+    void ShowBuyPageInStoryLobby()
+    {
+        storyLobbyFrames = NavService.currentLocation == NavService.Location.StoryLobby && !NavService.IsTransitioning
+            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null ? storyLobbyFrames + 1 : 0;
+        if (storyLobbyFrames < SETTLED_FRAMES) return;
+        var page = Resources.Load<Varnog.Engine.Templates.Template>(OutofDiamondsBuyPage.TEMPLATE)?.Instantiate();
+        page?.GetComponent<OutofDiamondsBuyPage>()?.Show(20, false);
         Destroy(gameObject);
     }
 

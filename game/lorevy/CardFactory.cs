@@ -1,3 +1,7 @@
+using Framework.Lorevy;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+
 namespace korvo;
 
 /// <summary>Names the card template and card script of a story node.</summary>
@@ -17,4 +21,26 @@ public static class CardFactory
         NodeType.NARRATIVE when subtype == NodeSubtype.SPEECH => "Card_Narrative_Speech",
         _ => "Card_Context",
     };
+
+    public const string CARD_TEMPLATE_FOLDER = "Lorevy/";
+
+    /// <summary>
+    /// Makes the card of a node under the parent: its template from the story's pack, else the built-in one, with
+    /// the node's card script attached (or the one the template carries) and told its node. None without a template.
+    /// </summary>
+    public static BaseCard? AttachCardComponent(Node node, Transform parent)
+    {
+        var name = GetCardPrefab(node.nodeType, node.nodeSubtype);
+        var template = LorevyGameState.instance.storyGamePack?.LoadAsset<Template>(name) ?? Resources.Load<Template>(CARD_TEMPLATE_FOLDER + name);
+        if (template is null)
+        {
+            KORVOLogger.Error(LogChannel.LOREVY, "No card template " + name + " for node " + node.id, null, false);
+            return null;
+        }
+        var made = template.Instantiate(parent, false);
+        if (made == null) return null;
+        if (RuntimeAddedScript.AttachScript(made, GetCardScript(node.nodeType)) is not BaseCard card) return null;
+        card.nodeData = node;
+        return card;
+    }
 }

@@ -69,6 +69,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         bus.RemoveObserver(TAP_DONE, OnTapDone);
         bus.RemoveObserver(PAUSE, OnPause);
         bus.RemoveObserver(RESUME, OnResume);
+        bus.RemoveObserver(AppEvents.PURCHASE_MADE, OnPurchaseMade);
         if (ReferenceEquals(instance, this)) instance = null;
         if (LorevyBatchProcessor.stopFlushRoutine == StopFlushRoutine) LorevyBatchProcessor.stopFlushRoutine = null;
         base.OnDestroy();
@@ -92,6 +93,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         gameState.storyState = storyState;
         lorevyState = player.lorevyState;
         lorevyState.lastPlayedStory = currentStoryId;
+        player.unableToMakePremiumChoice = false;
     }
 
     protected virtual void AttachEventHandlers()
@@ -101,6 +103,28 @@ public class LorevyGameHandler : RuntimeAddedScript
         bus.AddObserver(TAP_DONE, OnTapDone);
         bus.AddObserver(PAUSE, OnPause);
         bus.AddObserver(RESUME, OnResume);
+        bus.AddObserver(AppEvents.PURCHASE_MADE, OnPurchaseMade);
+    }
+
+    /// <summary>
+    /// The story scene's receiver of purchases: the coins, VIP points and bought diamonds are applied once, and the
+    /// out-of-diamonds panel goes away.
+    /// </summary>
+    void OnPurchaseMade(INotification n)
+    {
+        if (n.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
+        var player = UserGameData.instance;
+        player.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, purchase.productDefinition, true, true);
+        var result = purchase.result;
+        player.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, purchase.productDefinition,
+            result?.vipLevelUpRewardResult, result?.vipTourneyState, false);
+        if (result is { diamonds: > 0 })
+        {
+            player.lorevyState.AddDiamonds(result.diamonds, true);
+            NotificationCenter.instance.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
+        }
+        foreach (var panel in GetComponentsInChildren<OutofDiamondsDialogComponent>(true))
+            if (panel.gameObject.activeSelf) panel.Hide();
     }
 
     void OnChoiceMade(INotification n) => OnUserInteraction(n.value is ChoiceType c ? c : ChoiceType.LEFT);
@@ -294,8 +318,8 @@ public class LorevyGameHandler : RuntimeAddedScript
         if (reply.reward > 0) player.ChangeCoinsBalanceBy(reply.reward, CoinChangedReason.LOREVY, false, null, true, true);
         if (reply.lorevyState is { } wallet)
         {
-            lorevyState = wallet;
             player.UpdateWithLorevyState(wallet);
+            lorevyState = player.lorevyState;
         }
         var storyReward = currentNode?.nodeType == NodeType.STORY_REWARD;
         if (reply.userLorevyStoryState is { } state)

@@ -87,6 +87,22 @@ public static class LorevyTracker
     public static void TrackEnterSlots(string source) =>
         TrackServiceManager.TrackCount(Actions, "enter_slots", source, string.Empty, string.Empty, string.Empty, 1);
 
+    public static void TrackStorySelection(string storyId, string playState, string genus) =>
+        TrackServiceManager.TrackCount(Actions, "story_selection", storyId, string.Empty, playState, genus, 1);
+
+    public static void TrackStoryInfoClick(string title) =>
+        TrackServiceManager.TrackCount(Actions, "story_info", title, location, string.Empty, "click", 1);
+
+    public static void TrackStoryInfoClose(string title) =>
+        TrackServiceManager.TrackCount(Actions, "story_info", title, location, string.Empty, "close", 1);
+
+    public static void TrackStoryUnlock(string storyId) => TrackServiceManager.TrackMilestone("story_unlock", storyId);
+
+    /// <summary>Diamonds a spin's bags brought, with the wallet after them.</summary>
+    public static void TrackDiamondEarned(long amount, long wallet) =>
+        TrackServiceManager.TrackEconomy("diamond", (int)Math.Clamp(amount, int.MinValue, int.MaxValue),
+            new Taxonomy("diamonds_earned", "game_action", "reels_diamond_won", string.Empty, string.Empty), string.Empty, "free_credit", wallet);
+
     public static void TrackNewChapterStart()
     {
         if (isStoryActive) TrackServiceManager.TrackCount(Actions, "enter_chapter", storyChapter, string.Empty, string.Empty, string.Empty, 1);

@@ -123,6 +123,12 @@ public partial class UserGameData : IBasicUserGameData
 
     /// <summary>The player's place in each story, by story id.</summary>
     public Dictionary<string, UserLorevyStoryState>? userLorevyStoryStates;
+
+    /// <summary>Diamonds the last choice the player could not afford needed; the machines' diamond bar says when they have them.</summary>
+    public long diamondsRequiredForChoice;
+
+    /// <summary>The player left a story for the slots because a choice was too expensive; cleared when a story is set up.</summary>
+    public bool unableToMakePremiumChoice;
     public long vipPoints;
     public long coins;
 

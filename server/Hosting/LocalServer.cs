@@ -106,6 +106,7 @@ public sealed class LocalServer : IAsyncDisposable
                 BingoTerms = now => Bingo.BingoTerms.Read(services.Content, services.LiveOpsSets, now),
                 DailyChallengesV2 = () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null),
                 Quests = () => services.QuestsOn ? (services.QuestsRules, services.BattlePassSeasons, services.QuestsV2) : (null, null, false),
+                DiamondMeter = () => Lorevy.LorevyMeter.Read(services.Content, services.LiveOpsSets),
             };
             IServlet[] servlets =
             [

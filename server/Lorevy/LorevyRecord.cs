@@ -11,6 +11,7 @@ public sealed class LorevyRecord
 
     [JsonPropertyName("diamondCount")] public long DiamondCount { get; set; }
     [JsonPropertyName("paidDiamonds")] public long PaidDiamonds { get; set; }
+    [JsonPropertyName("currentDiamondXP")] public long CurrentDiamondXP { get; set; }
     [JsonPropertyName("ftueDiamondsPaid")] public bool FtueDiamondsPaid { get; set; }
     [JsonPropertyName("stories")] public Dictionary<string, LorevyStoryRecord> Stories { get; set; } = new(StringComparer.Ordinal);
     [JsonPropertyName("appliedBatches")] public List<string> AppliedBatches { get; set; } = new();

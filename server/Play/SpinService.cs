@@ -48,6 +48,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The prize-chest rules in force; none by default (no chests).</summary>
     public Func<Liveops.PrizeChests.PrizeChestRules?> PrizeChests { get; init; } = static () => null;
 
+    /// <summary>The machines' diamond meter while the story game is on; none by default (no story game).</summary>
+    public Func<Lorevy.LorevyMeter?> DiamondMeter { get; init; } = static () => null;
+
     /// <summary>The bingo rules in force at a time, for the balls spins collect; none by default (no bingo).</summary>
     public Func<long, Bingo.BingoTerms?> BingoTerms { get; init; } = static _ => null;
 
@@ -185,6 +188,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         Liveops.DailyChallengesV2.DailyChallengesV2Logic.OnSpin(tx, userId, challengeRules, challengeSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
         var (questRules, questSeasons, questsV2) = Quests();
         var quests = Liveops.Quests.QuestsLogic.OnSpin(tx, userId, questRules, questSeasons, questsV2, random, machine.Id, bet, win + jackpotWin, freeSpin, now);
+        var diamonds = DiamondMeter()?.OnSpin(tx, userId, bet, freeSpin);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
         var vaultDropped = freeSpin ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, freeSpin, CollectionsForcedDrop(userId, machine.Id), now);
@@ -236,6 +240,11 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (vaultDropped is { } vault)
             AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "COLLECTIONS", ["data"] = new Dictionary<string, object?> { ["vaultId"] = vault } });
         if (chest.Overlay is { } chestOverlay) AddOverlay(data, chestOverlay);
+        if (diamonds is { } meter)
+        {
+            data["lorevyState"] = meter.State;
+            AddOverlay(data, meter.Overlay);
+        }
         data["boostTriggeredFromLastSpin"] = boost.Triggered;
         if (boost.Credited > 0 && data["payoutResult"] is Dictionary<string, object?> boostPayout)
         {

@@ -109,21 +109,48 @@ public static class PurchaseCredits
         if (context.Catalogue.ProductForOrder(Attribute(custom, "original_id"), storeId) is not { } product) return new Outcome(Verdict.UnknownProduct);
         long announced = order.RequestId is { } request && tx.GetPaymentRequestTime(request) is { } at ? at : order.CreatedAt;
         if (!tx.MarkPaymentCredited(order.OrderId, order.Account)) return new Outcome(Verdict.NotValidated);
-        return Grant(tx, context, player, order.OrderId, product, announced, order.UsdCents, order.Account);
+        return Grant(tx, context, player, order.OrderId, product, announced, order.UsdCents, order.Account, custom);
     }
 
-    static Outcome Grant(PlayerTransaction tx, Context context, PlayerRecord player, string orderId, StoreCatalogue.Product product, long pricedAt, long usdCents, long? account)
+    static Outcome Grant(PlayerTransaction tx, Context context, PlayerRecord player, string orderId, StoreCatalogue.Product product, long pricedAt, long usdCents, long? account,
+        string? custom = null)
     {
         var state = context.WithLiveOps(PricingState.ForPlayer(tx, player.UserId, pricedAt)!, pricedAt);
         var priced = new StorePricing(context.Catalogue).Price(product.Id, state)!;
         long diamonds = string.Equals(product.Trigger, "ds", StringComparison.OrdinalIgnoreCase) ? product.Diamonds : 0;
+        // The story's out-of-diamonds page offers its pack with the running diamond sale's bonus, and is paid what it showed.
+        if (diamonds > 0 && state.OutOfDiamondsBonus is { } bonus && FromOutOfDiamondsPage(custom))
+            diamonds = checked(diamonds + (long)decimal.Truncate(bonus * diamonds));
         var updated = player with { PaidCoins = checked(player.PaidCoins + priced.Coins), VipPoints = checked(player.VipPoints + priced.VipPoints) };
         tx.UpdatePlayer(updated);
+        if (diamonds > 0)
+        {
+            // Bought diamonds join the story wallet in the crediting transaction, counted as paid ones.
+            var wallet = tx.GetLorevy(player.UserId);
+            wallet.DiamondCount = checked(wallet.DiamondCount + diamonds);
+            wallet.PaidDiamonds = checked(wallet.PaidDiamonds + diamonds);
+            tx.SaveLorevy(player.UserId, wallet);
+        }
         var cents = usdCents > 0 ? usdCents : (long)decimal.Round(product.Price * 100m);
         var credit = new PurchaseCreditRecord(orderId, player.UserId, product.Id, priced.Coins, priced.VipPoints, diamonds, cents, context.Now);
         tx.InsertPurchaseCredit(credit);
         context.CreditPass(tx, player.UserId, product);
         return new Outcome(Verdict.Credited, credit, updated, account ?? context.LinkedAccount ?? 0);
+    }
+
+    static bool FromOutOfDiamondsPage(string? custom)
+    {
+        if (string.IsNullOrEmpty(custom)) return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(custom);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("lorevy_ood", out var v)
+                && (v.ValueKind == JsonValueKind.True || (v.ValueKind == JsonValueKind.String && string.Equals(v.GetString(), "true", StringComparison.OrdinalIgnoreCase)));
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     static string? Attribute(string? custom, string name)

@@ -20,6 +20,7 @@ public static class PurchaseLiveOps
         return state with
         {
             CoinSale = CoinSaleAt(campaigns, atSeconds),
+            OutOfDiamondsBonus = OutOfDiamondsBonusAt(campaigns, atSeconds),
             SecondCoinStore = second,
             DifferentialCoinSale = second ? DifferentialCoinSaleAt(campaigns, atSeconds) : null,
             DifferentialVipSale = second ? DifferentialCoinSaleAt(campaigns, atSeconds, "VIP") : null,
@@ -60,6 +61,15 @@ public static class PurchaseLiveOps
             }
             return new CoinSaleTerms(flat, byTier);
         }
+        return null;
+    }
+
+    /// <summary>The out-of-diamonds bonus of the first diamond sale campaign running at the moment; none without one.</summary>
+    public static decimal? OutOfDiamondsBonusAt(JsonArray campaigns, long atSeconds)
+    {
+        foreach (var node in campaigns)
+            if (node is JsonObject c && (string?)c["type"] == "DiamondSaleCampaign" && Running(c, atSeconds))
+                return Math.Max(0m, Number(c["outofDiamondsBonusMultiplier"]) ?? 0m);
         return null;
     }
 

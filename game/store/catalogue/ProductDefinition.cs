@@ -40,6 +40,9 @@ public class ProductDefinition
     public JToken? vipTourneyState;
     [JsonIgnore] public long baseDiamonds;
     [JsonIgnore] public long packDiamonds;
+
+    /// <summary>The out-of-diamonds sale's bonus on this copy of a pack, in percent of its diamonds (0 without the sale).</summary>
+    [JsonIgnore] public double outofDiamondsBonusPercent;
     public float price;
     public float basePrice;
     public float actualPrice;
@@ -73,6 +76,7 @@ public class ProductDefinition
         diamonds = source.diamonds;
         baseDiamonds = source.baseDiamonds;
         packDiamonds = source.packDiamonds;
+        outofDiamondsBonusPercent = source.outofDiamondsBonusPercent;
         price = source.price;
         basePrice = source.basePrice;
         actualPrice = source.actualPrice;
@@ -190,4 +194,7 @@ public class ProductDefinition
     public static int SortByPrice(ProductDefinition a, ProductDefinition b) => a.price.CompareTo(b.price);
 
     public override string ToString() => id;
+
+    /// <summary>How many percent more diamonds the out-of-diamonds sale gives on this pack.</summary>
+    public double GetOutofDiamondsBonusPercentage() => outofDiamondsBonusPercent;
 }

@@ -174,4 +174,24 @@ public sealed class StoryHandlerTests : IDisposable
         Assert.Equal(0, LorevyDataManager.instance.Count);
         job.CancelJob();
     }
+
+    [Fact]
+    public void A_purchase_in_the_story_adds_its_coins_and_diamonds_once_and_takes_the_out_of_diamonds_panel_away()
+    {
+        var handler = Play();
+        var panelObject = new GameObject("OutOfDiamonds");
+        panelObject.transform.SetParent(handler.transform, false);
+        var panel = panelObject.AddComponent<OutofDiamondsDialogComponent>();
+        var coins = t.Player.coins;
+        var diamonds = t.Player.lorevyState.diamondCount;
+        var purchase = new PurchaseProperties { coinsPurchased = 1_000 };
+        purchase.result.diamonds = 125;
+
+        Post(AppEvents.PURCHASE_MADE, purchase);
+        Post(AppEvents.PURCHASE_MADE, purchase);
+
+        Assert.Equal(coins + 1_000, t.Player.coins);
+        Assert.Equal(diamonds + 125, t.Player.lorevyState.diamondCount);
+        Assert.False(panelObject.activeSelf);
+    }
 }

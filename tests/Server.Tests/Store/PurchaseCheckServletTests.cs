@@ -93,6 +93,32 @@ public sealed class PurchaseCheckServletTests
         Assert.Equal(4_100_000, during);
     }
 
+    [Theory]
+    [InlineData(false, 260L)]
+    [InlineData(true, 390L)]
+    public async Task A_diamond_pack_joins_the_story_wallet_once_with_the_diamond_sale_bonus_only_from_the_out_of_diamonds_page(bool fromPage, long diamonds)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        // Announced while the default live operations' diamond sale runs.
+        long announced = DateTimeOffset.Parse("2026-01-05T12:00:00Z").ToUnixTimeSeconds();
+        await h.Server.Players.Transact(tx =>
+        {
+            var custom = new Dictionary<string, object> { ["original_id"] = "store.diamonds.3.ds", ["user_id"] = player.UserId };
+            if (fromPage) custom["lorevy_ood"] = true;
+            tx.InsertPaymentRequest("req-GPA.d", 77, "google_play", "com.varnog.casino.diamonds_3", JsonSerializer.Serialize(custom), "{}", announced);
+            tx.InsertPaymentTransaction(new PaymentTransactionRecord("GPA.d", 77, "req-GPA.d", "google_play", "com.varnog.casino.diamonds_3", 999, "validated", false, "{}", 1000));
+            return 0;
+        });
+
+        var first = await Check(h, player, "GPA.d");
+        var again = await Check(h, player, "GPA.d");
+
+        var wallet = await h.Server.Players.Read(tx => tx.GetLorevy(player.UserId));
+        Assert.Equal((diamonds, diamonds), (wallet.DiamondCount, wallet.PaidDiamonds));
+        Assert.All(new[] { first, again }, a => Assert.Equal(diamonds, a.Body.GetProperty("data").GetProperty("diamonds").GetInt64()));
+    }
+
     [Fact]
     public async Task An_order_of_another_player_answers_403_and_credits_nobody()
     {

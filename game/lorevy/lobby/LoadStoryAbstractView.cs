@@ -1,0 +1,270 @@
+using System.Numerics;
+using korvo.notifications;
+using korvo.Profiling;
+using Framework.Lorevy;
+using Varnog.Engine;
+using Varnog.Engine.Events;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// One story's card on the story carousel: the story's animated icon, its promised reward, its progress and a play,
+/// resume or replay marker. A press becomes a click only when it ends over the card, the card was interactable when
+/// it began, and the story button service lets a story load now.
+/// </summary>
+public abstract class LoadStoryAbstractView : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public const string CAROUSEL_ANIMATE_IN = "CAROUSEL_ANIMATE_IN";
+    public const string CAROUSEL_READY = "CAROUSEL_READY";
+    public const string CAROUSEL_SPINNING_START_EVENT = "CAROUSEL_SPINNING_START_EVENT";
+
+    public enum State
+    {
+        PLAYNOW = 0,
+        LOCKED = 1,
+        COMINGSOON = 2,
+        LOCKED_TOO_LOW_VERSION = 3,
+    }
+
+    public enum PlayState
+    {
+        PLAY = 0,
+        RESUME = 1,
+        REPLAY = 2,
+    }
+
+    public delegate void OnClickDelegate(LoadStoryAbstractView button);
+
+    [NonSerialized] public OnClickDelegate? onClick;
+    [NonSerialized] public Action? onValidClick;
+    [NonSerialized] public StoryButtonService? buttonService;
+    [NonSerialized] public State state;
+    [NonSerialized] public PlayState playState;
+    [NonSerialized] public string storyId = string.Empty;
+    [NonSerialized] public StoryContentItem? storyContent;
+    [NonSerialized] public int requiredLevel;
+    [NonSerialized] public bool interactable = true;
+    [NonSerialized] public bool ignoreNextUpEvent;
+    [NonSerialized] public bool _pointerIsOver;
+    [NonSerialized] public bool lockStateFrozen;
+    [NonSerialized] public GameObject? animationObject;
+
+    public float prefabScale = 1f;
+    public Vector3 prefabOffset;
+    public Animator? stateAnimator;
+    public Animator? selectedAnimation;
+    public GameObject? frame;
+    public GameObject? iconLoader;
+    public Text? rewardText;
+    public GameObject? rewardObject;
+    public StoryProgressBarView? progressBarView;
+    public StoryPlayStateButtonView? storyButtonsView;
+    public StoryInfoButton? storyInfoButtonsView;
+
+    bool _observing;
+
+    static NotificationCenter Bus => NotificationCenter.instance;
+
+    protected override void Start() => StartUp();
+
+    protected virtual void StartUp()
+    {
+        if (_observing) return;
+        _observing = true;
+        Bus.AddObserver(CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
+        Bus.AddObserver(CAROUSEL_READY, HandleCarouselReady);
+        Bus.AddObserver(CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
+    }
+
+    public abstract void init(LoadStoryAbstractView other);
+
+    public virtual void init(StoryContentItem story, State buttonState, Template? animationPrefab, int storyRequiredLevel, float animationPrefabScale,
+        Vector3 offset)
+    {
+        state = buttonState;
+        prefabScale = animationPrefabScale;
+        prefabOffset = offset;
+        storyId = story.id;
+        requiredLevel = storyRequiredLevel;
+        storyContent = story;
+        if (animationPrefab is not null) animationObject = animationPrefab.Instantiate();
+        if (selectedAnimation != null) selectedAnimation.gameObject.SetActive(false);
+        if (animationObject != null)
+        {
+            animationObject.transform.SetParent((iconLoader != null ? iconLoader : gameObject).transform, true);
+            animationObject.transform.localPosition = prefabOffset;
+            animationObject.transform.localRotation = Quaternion.Identity;
+            animationObject.transform.localScale = new Vector3(animationPrefabScale, animationPrefabScale, animationPrefabScale);
+        }
+        if (storyInfoButtonsView?.storyInfoText is { } info)
+        {
+            if (info.descriptionText != null) info.descriptionText.text = story.featureDescription ?? string.Empty;
+            if (info.titleText != null) info.titleText.text = story.name ?? string.Empty;
+        }
+        UpdateRewardText(buttonState);
+    }
+
+    public abstract void ButtonShouldInitForState(string buttonStoryId, State buttonState, int storyRequiredLevel);
+
+    /// <summary>The promised reward: hidden for a story that is not out yet, and when the story promises nothing.</summary>
+    public void UpdateRewardText(State forState)
+    {
+        if (rewardObject == null || rewardText == null) return;
+        if (forState == State.COMINGSOON)
+        {
+            rewardObject.SetActive(false);
+            return;
+        }
+        rewardText.text = LorevyUtils.GetStoryRewardText(storyId);
+        rewardObject.SetActive(rewardText.text.Length > 0);
+    }
+
+    protected override void OnDestroy() => TearDown();
+
+    protected virtual void TearDown()
+    {
+        if (_observing && NotificationCenter.exists)
+        {
+            Bus.RemoveObserver(CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
+            Bus.RemoveObserver(CAROUSEL_READY, HandleCarouselReady);
+            Bus.RemoveObserver(CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
+        }
+        _observing = false;
+        onClick = null;
+        onValidClick = null;
+        StopAllCoroutines();
+    }
+
+    /// <summary>
+    /// The progress shown for a story: completed stories replay, started ones resume at their next chapter (or their
+    /// last when all are done), and a story never begun plays.
+    /// </summary>
+    public void InitProgressBar(string? id)
+    {
+        if (id is null) return;
+        var text = string.Empty;
+        var play = PlayState.PLAY;
+        var progress = 0f;
+        var player = UserGameData.instance;
+        if (player.lorevyState is { } lorevy && lorevy.storiesCompleted.ContainsKey(id))
+        {
+            text = "COMPLETED";
+            play = PlayState.REPLAY;
+            progress = 1f;
+        }
+        var chapters = GlobalGameData.instance?.lorevyData?.getNumberOfChapters(id) ?? 0;
+        if (player.userLorevyStoryStates is { } states && states.TryGetValue(id, out var story) && story is not null)
+        {
+            var done = story.chapterCompleted?.Count ?? 0;
+            var shown = done == chapters ? chapters : done + 1;
+            text = "Chapter " + shown.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + chapters.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            progress = chapters == 0 ? 0f : (float)Math.Round(done / (double)chapters, 2, MidpointRounding.ToEven);
+            play = PlayState.RESUME;
+        }
+        playState = play;
+        if (progressBarView != null)
+        {
+            if (progressBarView.bar != null) progressBarView.bar.fillAmount = progress;
+            if (progressBarView.chapterText != null) progressBarView.chapterText.text = text;
+        }
+        if (storyButtonsView != null)
+        {
+            storyButtonsView.resumeButton?.SetActive(play == PlayState.RESUME);
+            storyButtonsView.playButton?.SetActive(play == PlayState.PLAY);
+            storyButtonsView.replayButton?.SetActive(play == PlayState.REPLAY);
+        }
+    }
+
+    public virtual bool CanPressUp()
+    {
+        if (!interactable || ignoreNextUpEvent || onClick is null) return false;
+        if (state == State.LOCKED_TOO_LOW_VERSION) return true;
+        return buttonService is not null && buttonService.CheckCanLoad(storyId, false);
+    }
+
+    public virtual void HandlePressDown()
+    {
+        // A press that began while the carousel was not ready must not become a click when it ends after it is.
+        if (!interactable)
+        {
+            ignoreNextUpEvent = true;
+            return;
+        }
+        if (stateAnimator == null || !stateAnimator.gameObject.activeInHierarchy || !stateAnimator.enabled) return;
+        stateAnimator.ResetTriggerVerbose("cancel");
+        SetPressed(true);
+    }
+
+    public virtual void HandlePressUp()
+    {
+        if (ignoreNextUpEvent)
+        {
+            ignoreNextUpEvent = false;
+            return;
+        }
+        if (!_pointerIsOver)
+        {
+            HandlePressCancelled();
+            return;
+        }
+        if (!CanPressUp()) return;
+        onClick?.Invoke(this);
+        SetPressed(false);
+        onValidClick?.Invoke();
+    }
+
+    public virtual void HandlePressCancelled()
+    {
+        if (stateAnimator != null && stateAnimator.gameObject.activeInHierarchy && stateAnimator.enabled) stateAnimator.SetTriggerVerbose("cancel");
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        _pointerIsOver = true;
+        HandlePressDown();
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => HandlePressUp();
+
+    public void OnPointerEnter(PointerEventData eventData) => _pointerIsOver = true;
+
+    public void OnPointerExit(PointerEventData eventData) => _pointerIsOver = false;
+
+    public virtual void PlaySelectedAnimation()
+    {
+        if (selectedAnimation == null) return;
+        selectedAnimation.gameObject.SetActive(true);
+        selectedAnimation.Play("Selected");
+    }
+
+    public virtual void PlayLobbyAnimation()
+    {
+        if (animationObject == null || animationObject.GetComponent<Animator>() is not { } animator) return;
+        animator.SetIntegerVerbose("transitionIndex", Random.Shared.Next(0, 4));
+        animator.SetTriggerVerbose("playAnimation");
+    }
+
+    public virtual void SetPressed(bool pressed) => stateAnimator?.SetBoolVerbose("pressed", pressed);
+
+    public void SetAnimatorsToIdle()
+    {
+        if (animationObject == null)
+        {
+            KORVOLogger.Error(LogChannel.SCENE_STRUCTURE, "There is no animationObject on the button " + gameObject.name, this, false);
+            return;
+        }
+        foreach (var animator in animationObject.GetComponentsInChildren<Animator>(true)) animator.SetBoolVerbose("idle", true);
+    }
+
+    public virtual void HandleCarouselAnimateIn(INotification notification) => interactable = false;
+
+    public virtual void HandleCarouselReady(INotification notification)
+    {
+        interactable = true;
+        TimeProfiler.Instance.Stop(TimeProfiler.TargetId.APP_BECOME_INTERACTIVE);
+    }
+
+    void HandleCarouselSpinStart(INotification notification) => HandlePressCancelled();
+}

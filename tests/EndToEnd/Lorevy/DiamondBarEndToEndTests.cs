@@ -1,0 +1,40 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Lorevy;
+
+/// <summary>The machine's diamond bar with the story game on: spins fill the meter and its bags reach the wallet the server keeps.</summary>
+public class DiamondBarEndToEndTests
+{
+    [Fact]
+    public async Task Spins_fill_the_meter_and_the_bags_they_pay_show_the_count_the_server_holds()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { LiveOpsSets = ["story"], Render = false });
+        var game = session.Game;
+        var bar = GameObject.FindObjectsOfType<LorevyDiamondBar>(true).Single();
+        game.RunUntil(() => bar.gameObject.activeInHierarchy, "the diamond bar shown", 600);
+        var before = UserGameData.instance.lorevyState.diamonds;
+        var fills = new List<float>();
+
+        for (var i = 0; i < 6; i++)
+        {
+            session.SpinToReady();
+            game.StepSeconds(1.5f);
+            fills.Add(bar.bar!.fillAmount);
+        }
+
+        var server = await game.Server.Players.Read(tx => tx.GetLorevy(UserGameData.instance.userID));
+        var bagDiamonds = GlobalGameData.instance!.lorevyData!.diamondBagAmount;
+        var bet = UserGameData.instance.currentMachineState!.betCost;
+        var toFill = UserGameData.instance.lorevyState.currentCoinsToFill;
+        Assert.True(toFill > 0);
+        Assert.Equal(6 * bet / toFill * bagDiamonds, server.DiamondCount - before);
+        Assert.Equal(server.DiamondCount, UserGameData.instance.lorevyState.diamondCount);
+        Assert.Equal(server.CurrentDiamondXP, UserGameData.instance.lorevyState.currentDiamondXP);
+        Assert.Equal(Utils.instance.FormattedThreeDigitStringFromNumber(server.DiamondCount, CoinType.DEFAULT), bar.diamondCountText!.text);
+        Assert.Equal((float)server.CurrentDiamondXP / toFill, fills[^1], 3);
+        Assert.Contains(fills, f => f > 0f);
+    }
+}

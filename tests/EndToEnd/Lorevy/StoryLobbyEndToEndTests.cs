@@ -1,0 +1,72 @@
+using System.Numerics;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Lorevy;
+
+/// <summary>The story lobby with the story game switched on: its carousel is dragged through the input queue and a story is loaded by a click.</summary>
+public class StoryLobbyEndToEndTests
+{
+    internal static async Task<GameHarness> OpenStoryLobby(bool simulatedStore = false)
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["story"] });
+        try
+        {
+            if (simulatedStore) Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+            game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+            NavService.LoadStoryLobby();
+            game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
+            game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the story lobby loader gone", 3000);
+            game.RunUntil(() => StoryCarouselView.instance is { hasInitialized: true } view && view.carouselDataList is { Count: > 0 } list
+                && list.All(i => i.AssociatedSceneObject != null), "the story carousel built", 3000);
+            game.StepSeconds(1.5f);
+            return game;
+        }
+        catch
+        {
+            await game.DisposeAsync();
+            throw;
+        }
+    }
+
+    // The first icon comes to rest in position 1, which the scene places in the middle of the screen.
+    static string MiddleStory(StoryCarouselView view) => ((BaseStoryCarouselIconData)view.carouselIconViews[1].iconData!).storyId;
+
+    static Vector2 ScreenCentre(GameObject go)
+    {
+        var c = go.GetComponent<RectTransform>()!.GetScreenRect().center;
+        return new Vector2(c.X, c.Y);
+    }
+
+    [Fact]
+    public async Task A_drag_brings_the_second_story_to_the_middle_and_a_click_on_it_loads_that_story()
+    {
+        await using var game = await OpenStoryLobby();
+        var view = StoryCarouselView.instance!;
+        Assert.Equal("story1", MiddleStory(view));
+        Assert.True(((BaseStoryCarouselIconData)view.carouselIconViews[1].iconData!).carouselGoPrefab!.interactable);
+
+        // A drag to the left: the carousel follows once the drag passes its threshold and coasts to the next whole icon.
+        var start = new Vector2(1200, 560);
+        Input.QueueTouchDown(0, start);
+        game.Step();
+        for (var i = 1; i <= 20; i++)
+        {
+            Input.QueueTouchMove(0, start - new Vector2(i * 12, 0));
+            game.Step();
+        }
+        Input.QueueTouchUp(0, start - new Vector2(240, 0));
+        game.Step();
+        game.RunUntil(() => view.carouselVelocity == 0f && !view.isActiveSliding, "the carousel at rest", 1200);
+        game.StepSeconds(0.2f);
+        Assert.Equal("story2", MiddleStory(view));
+
+        var shown = view.carouselIconViews[1].iconData!.AssociatedSceneObject!;
+        game.ClickAt(ScreenCentre(shown));
+        game.RunUntil(() => NavService.nextLocation == NavService.Location.Lorevy || NavService.currentLocation == NavService.Location.Lorevy, "the story loading", 600);
+        Assert.Equal("story2", NavService.storyId);
+    }
+}
