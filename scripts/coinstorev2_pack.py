@@ -231,7 +231,7 @@ bonus_row("BonusRow_Level", "LevelStar", "LEVEL BONUS", ["levelUp"],
           [node("NextLevel", rt((60, 26), (-105, -52)), [text("", 20)]), node("NextBonus", rt((100, 26), (100, -52)), [text("", 20, "#9FE8FF")])])
 bonus_row("BonusRow_BuyCoupon", "CouponTicket", "COUPONS", ["NONE", "SINGLE", "MULTIPLE", "BOTH"],
           [("singleUseCoupon", "Single"), ("multipleUseCoupon", "Multiple")],
-          [node(n, rt((140, 40), (x, -52)), [image("CouponTicket", sliced=True), variables([("timerText", "Timer"), ("discountText", "Discount")])],
+          [node(n, rt((140, 40), (x, -52)), [image("CouponTicket", sliced=True), variables([("timerText", n + "/Timer"), ("discountText", n + "/Discount")])],
                 [node("Discount", rt((60, 36), (-36, 0)), [text("", 20)]), node("Timer", rt((80, 36), (30, 0)), [text("", 18)])]) for n, x in (("Single", -60), ("Multiple", 90))])
 # the level number sits on the star
 tpl = json.load(open(f"{OUT}/templates/BonusRow_Level.json"))

@@ -26,7 +26,9 @@ public class StorePricingContractTests
         decimal? CoinSale = null,
         Dictionary<string, decimal[]>? CoinSaleByTier = null,
         bool SecondStore = false,
-        bool StarterBonus = false)
+        bool StarterBonus = false,
+        decimal[]? DifferentialCoins = null,
+        decimal[]? DifferentialVip = null)
     {
         public override string ToString() => Name;
     }
@@ -58,6 +60,8 @@ public class StorePricingContractTests
         new Case("coin sale while the second store runs", 6_000, 60, CoinSale: 0.5m, SecondStore: true, MultiCoupon: 0.1m),
         new Case("everything at once, second store", 200_000, 75, LevelBonus: true, LeagueBonus: true, SingleCoupon: 1.25m,
             MultiCoupon: 0.5m, Properties: PerPlayer, SecondStore: true, StarterBonus: true),
+        new Case("coin and VIP points differential sales of the second store", 6_000, 60, LevelBonus: true, SecondStore: true, MultiCoupon: 0.1m,
+            DifferentialCoins: [0.25m, 0m, 0.5m, 0.75m, 1m, 1.25m], DifferentialVip: [0.5m, 0.5m, 1m, 0m, 1m, 2m]),
     };
 
     [Theory]
@@ -107,8 +111,18 @@ public class StorePricingContractTests
         Experiments.lookup = key => experiments.GetValueOrDefault(key);
 
         var campaigns = CampaignManager.instance.activeCampaigns;
-        campaigns.RemoveAll(x => x is CoinSaleCampaign or CoinStoreV2TuningCampaign or SalePriorityOrderCampaign or DiamondSaleCampaign);
+        campaigns.RemoveAll(x => x is CoinSaleCampaign or CoinStoreV2TuningCampaign or CoinStoreV2DifferentialSaleCampaign or SalePriorityOrderCampaign or DiamondSaleCampaign);
         if (c.SecondStore) campaigns.Add(new CoinStoreV2TuningCampaign { ignoreStartAndEndTimes = true });
+        var tierName = UserGameData.instance.GetVipTier(c.VipPoints, false).name.ToUpperInvariant();
+        foreach (var (type, fractions) in new[] { (CoinStoreV2SaleType.COINS, c.DifferentialCoins), (CoinStoreV2SaleType.VIP, c.DifferentialVip) })
+            if (fractions is not null)
+                campaigns.Add(new CoinStoreV2DifferentialSaleCampaign
+                {
+                    ignoreStartAndEndTimes = true, saleType = type, supportedProductTrigger = ["cs"],
+                    saleConfigByVipTier = new() { [tierName] = new Features.CoinStoreV2.CoinStoreV2SaleRewardData { bonusPercentageSaleData = fractions.ToList() } },
+                });
+        DifferentialCoinSaleTerms? Terms(decimal[]? fractions) =>
+            fractions is null ? null : new DifferentialCoinSaleTerms(new Dictionary<string, IReadOnlyList<decimal>> { [tierName] = fractions }, ["cs"]);
         if (c.CoinSale is { } percent)
             campaigns.Add(new CoinSaleCampaign
             {
@@ -136,6 +150,8 @@ public class StorePricingContractTests
             PublicProperties = c.Properties ?? new(),
             CoinSale = c.CoinSale is { } f ? new CoinSaleTerms(f, c.CoinSaleByTier?.ToDictionary(p => p.Key, p => (IReadOnlyList<decimal>)p.Value)) : null,
             SecondCoinStore = c.SecondStore,
+            DifferentialCoinSale = Terms(c.DifferentialCoins),
+            DifferentialVipSale = Terms(c.DifferentialVip),
             LevelBonusEnabled = c.LevelBonus,
             LeagueBonusEnabled = c.LeagueBonus,
             StarterPackBonusApplied = c.StarterBonus,

@@ -141,16 +141,12 @@ public sealed class CoinStoreV2Bed : IDisposable
         LeagueManager.instance.activeTiers.AddRange(list);
     }
 
-    static AssetPack? shared;
-
     /// <summary>The coin store's pack registered as loaded, as the manager's download leaves it.</summary>
     public static AssetPack LoadPack()
     {
-        // A pack name is registered once per process: every test shares the one copy, loaded again when another
-        // test's teardown unloaded every pack.
-        if (shared is null || shared.isUnloaded)
-            shared = AssetPack.GetLoaded("COINSTOREV2") ?? AssetPack.LoadFromDirectory(Path.Combine(Content, "assetpacks", "COINSTOREV2"))!;
-        var pack = shared;
+        // A pack name is open once at a time: the tests share the open copy, and open it again after another test
+        // closed every pack.
+        var pack = AssetPack.GetLoaded("COINSTOREV2") ?? AssetPack.LoadFromDirectory(Path.Combine(Content, "assetpacks", "COINSTOREV2"))!;
         AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("COINSTOREV2", AssetBundleType.GLOBAL, false), pack);
         return pack;
     }
