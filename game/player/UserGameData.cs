@@ -340,6 +340,7 @@ public partial class UserGameData : IBasicUserGameData
         dailyChallengesState = other.dailyChallengesState;
         battlePassState = other.battlePassState;
         vipTourneyState = other.vipTourneyState;
+        leagueState = other.leagueState;
         dailyChallengesV2State = other.dailyChallengesV2State;
         zodedAZizerState = other.zodedAZizerState;
         zudizuVaruState = other.zudizuVaruState;

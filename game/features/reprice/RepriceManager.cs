@@ -12,4 +12,7 @@ public static class RepriceManager
 
     /// <summary>The reprice message of the day is queued or showing; it comes with the reprice, never until then.</summary>
     public static bool ShowingRepriceMotd => false;
+
+    /// <summary>Whether the reprice's dialogs are due; the reprice names its own rule when it runs, none until then.</summary>
+    public static Func<bool> ShouldShowRepriceDialogs { get; set; } = () => ShowingRepriceMotd;
 }
