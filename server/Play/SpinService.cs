@@ -36,6 +36,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The content and VIP tourney rules spins score the day's challenge by; none by default (no tourney).</summary>
     public Func<(ContentStore? Content, Competitions.VipTourneyRules? Rules)> VipTourney { get; init; } = static () => (null, null);
 
+    /// <summary>The weekly races running at a time and the names of the field's bots; none outside a league campaign.</summary>
+    public Func<long, (Competitions.LeagueRules? Rules, IReadOnlyList<string> Names)> Leagues { get; init; } = static _ => (null, []);
+
     /// <summary>The boost rules in force at a time; none by default (no boosts).</summary>
     public Func<long, Liveops.Boosts.BoostRules?> Boosts { get; init; } = static _ => null;
 
@@ -167,6 +170,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, freeSpin, now);
         var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, freeSpin, now);
         var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, freeSpin, outcome.FinalStops);
+        var (leagueRules, botNames) = Leagues(now);
+        var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, freeSpin, Competitions.LeagueLogic.DefaultLobby, now, botNames);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
         var tourney = tourneyContent is null ? null
@@ -224,6 +229,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (challenges is not null) events.Add(challenges.ServerEvent);
         if (boost.ProgressEvent is { } progress) events.Add(progress);
         if (tourney is not null) events.Add(tourney.ServerEvent);
+        if (league.SpinResult is not null) data["leagueSpinResult"] = league.SpinResult;
+        if (league.ServerEvent is not null) events.Add(league.ServerEvent);
         if (chest.Coins > 0 && data["payoutResult"] is Dictionary<string, object?> chestPayout)
         {
             chestPayout["prizeChestPayout"] = chest.Coins;

@@ -323,6 +323,13 @@ public static class SchemaMigrations
         """
         ALTER TABLE players ADD COLUMN bingo_json TEXT;
         """,
+        // The player's weekly race (tier, race, score and the last settlement) as JSON.
+        """
+        CREATE TABLE league_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>
