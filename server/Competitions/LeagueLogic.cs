@@ -157,30 +157,29 @@ public static class LeagueLogic
     public static long Pool(LeagueRecord record) => record.CoinSunk;
 
     /// <summary>Scores a spin of the running race in the spin's transaction; a finished race the player left unsettled is settled first.</summary>
-    public static (Dictionary<string, object?>? SpinResult, object? ServerEvent) OnSpin(PlayerTransaction tx, LeagueRules? rules, ref PlayerRecord player, long bet,
+    public static Dictionary<string, object?>? OnSpin(PlayerTransaction tx, LeagueRules? rules, ref PlayerRecord player, long bet,
         bool freeSpin, string lobbyKey, long now, IReadOnlyList<string> names)
     {
-        if (rules is null || rules.Locked) return (null, null);
+        if (rules is null || rules.Locked) return null;
         var record = Current(tx, player.UserId, rules, now);
-        object? announced = null;
         if (PhaseOf(record, rules, now) == Phase.PROCESSREWARDS)
         {
             var settled = Settle(tx, rules, ref player, record, now, names);
             var members = new JsonObject { ["data"] = new JsonObject { ["REWARD"] = settled.Reward.ToJsonString() } };
             string id = "league-reward-" + settled.RaceStart.ToString(CultureInfo.InvariantCulture);
+            // Kept until the game acknowledges it, so every reply carries it until then (this spin's first).
             tx.AddServerEvent(player.UserId, id, PendingRewardsEvent, members, false, now);
-            announced = new Dictionary<string, object?> { ["id"] = id, ["type"] = PendingRewardsEvent, ["data"] = new Dictionary<string, object?> { ["REWARD"] = settled.Reward.ToJsonString() } };
         }
         if (freeSpin || PhaseOf(record, rules, now) != Phase.INPROGRESS)
         {
             tx.SaveLeague(player.UserId, record);
-            return (null, announced);
+            return null;
         }
         long perPoint = rules.CoinsPerPoint(lobbyKey);
         if (perPoint > 0) record.Score += bet / perPoint;
         record.CoinSunk += bet;
         tx.SaveLeague(player.UserId, record);
-        return (new Dictionary<string, object?> { ["score"] = record.Score, ["pool"] = Pool(record) }, announced);
+        return new Dictionary<string, object?> { ["score"] = record.Score, ["pool"] = Pool(record) };
     }
 
     public sealed record Settlement(JsonObject Reward, long Coins, long RaceStart);

@@ -229,8 +229,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (challenges is not null) events.Add(challenges.ServerEvent);
         if (boost.ProgressEvent is { } progress) events.Add(progress);
         if (tourney is not null) events.Add(tourney.ServerEvent);
-        if (league.SpinResult is not null) data["leagueSpinResult"] = league.SpinResult;
-        if (league.ServerEvent is not null) events.Add(league.ServerEvent);
+        if (league is not null) data["leagueSpinResult"] = league;
         if (chest.Coins > 0 && data["payoutResult"] is Dictionary<string, object?> chestPayout)
         {
             chestPayout["prizeChestPayout"] = chest.Coins;
