@@ -76,7 +76,8 @@ public class LeaguesRewardDialog : Dialog
         var entry = leagueRewardData!.GetMyScoreEntry();
         if (entry?.chestKey is { } key)
         {
-            openChest?.SetActive(true);
+            // The closed chest shows until the first press opens it.
+            openChest?.SetActive(false);
             closedChest?.SetActive(true);
             if (LeagueManager.instance?.GetChestReward(key) is { } item)
             {
@@ -99,6 +100,8 @@ public class LeaguesRewardDialog : Dialog
         {
             rewardShown = true;
             leaderboardAnimator?.SetTrigger("ShowReward");
+            closedChest?.SetActive(false);
+            openChest?.SetActive(true);
             if (continueButtonText != null) continueButtonText.text = COLLECT;
             LeagueManager.instance?.GetAudioManager()?.PlayChestOpen();
             AudioManager.PlaySound(COIN_SHOWER, false, 1f);
