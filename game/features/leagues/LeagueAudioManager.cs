@@ -33,7 +33,7 @@ public class LeagueAudioManager
     static void Register(Varnog.Engine.Assets.AssetPack pack, string clipName, AudioGroupType group)
     {
         if (pack.LoadAsset<AudioClip>(clipName) is { } clip) AudioManager.LoadSound(clip, false, group);
-        else KORVOLogger.Error(LogChannel.AUDIO, "Missing audio clip " + clipName, null, false);
+        else KORVOLogger.Warning(LogChannel.AUDIO, "Missing audio clip " + clipName);
     }
 
     public void StartMusic()

@@ -33,7 +33,8 @@ public partial class LeagueManager
     static IEnumerable<(string Name, Func<bool, bool> Holds)> Holds()
     {
         yield return ("SuperBonus LobbyOpen' is true", _ => Features.SuperBonus.SuperBonusManager.instance?.isLobbyOpen ?? false);
-        yield return ("SuperBonus DailyReady' is true", _ => Features.SuperBonus.SuperBonusManager.instance is not null && Features.SuperBonus.SuperBonusManager.IsDailyReady());
+        // Only a running super bonus shows its daily board; the classic daily bonus being due holds nothing.
+        yield return ("SuperBonus DailyReady' is true", _ => Features.SuperBonus.SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() ?? false);
         yield return ("ZudizuVaru' is holding", _ => Features.ZudizuVaru.ZudizuVaruUtil.ShouldHideWRDialogs());
         yield return ("StampCard' is holding", _ => Features.StampCard.StampCardUtil.ShouldHideWRDialogs());
         yield return ("VipTourney' is holding", _ => Features.VipTourney.VipTourneyUtil.ShouldHideWRDialogs());
