@@ -35,13 +35,13 @@ public class LeagueFtueManager
     public LeagueFtueManager(LeagueManager manager)
     {
         this.manager = manager;
-        NotificationCenter.instance.AddObserver(Triggers, OnTrigger);
+        foreach (var name in Triggers) NotificationCenter.instance.AddObserver(name, OnTrigger);
         NotificationCenter.instance.AddObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
     }
 
     public void Detach()
     {
-        NotificationCenter.instance.RemoveObserver(Triggers, OnTrigger);
+        foreach (var name in Triggers) NotificationCenter.instance.RemoveObserver(name, OnTrigger);
         NotificationCenter.instance.RemoveObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
         NotificationCenter.instance.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
     }

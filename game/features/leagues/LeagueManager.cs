@@ -121,7 +121,8 @@ public partial class LeagueManager : Behaviour
         bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
         bus.AddObserver(ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
         bus.AddObserver(CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
-        bus.AddObserver(HoldReleasedNotifications, OnSuperBonusLobbyClosed);
+        // Each closing alone may free the screen (an array registration would wait for all of them).
+        foreach (var name in HoldReleasedNotifications) bus.AddObserver(name, OnSuperBonusLobbyClosed);
     }
 
     protected override void OnDestroy()
@@ -137,8 +138,11 @@ public partial class LeagueManager : Behaviour
             bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
             bus.RemoveObserver(ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
             bus.RemoveObserver(CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
-            bus.RemoveObserver(HoldReleasedNotifications, OnSuperBonusLobbyClosed);
+            foreach (var name in HoldReleasedNotifications) bus.RemoveObserver(name, OnSuperBonusLobbyClosed);
             if (mIsInitialized) bus.RemoveObserver(SPIN_RESULTS, OnSpinResults);
+            mLeagueAudioManager?.Detach();
+            mLeagueFtueManager?.Detach();
+            mLeagueStats?.Detach();
         }
         listening = false;
         mIsInitialized = false;
@@ -485,13 +489,15 @@ public partial class LeagueManager : Behaviour
 
     void ProcessStateChanges()
     {
-        if (mPrevState is null || State is not { } state || mPrevState.state == state.state) return;
-        NotificationCenter.instance.PostNotification(LEAGUE_STATE_CHANGED, new Dictionary<string, LeagueState>
-        {
-            ["from"] = mPrevState.clone(),
-            ["to"] = state.clone(),
-        });
-        mPrevState = state.clone();
+        if (mPrevState is null || State is not { } state) return;
+        if (mPrevState.state != state.state)
+            NotificationCenter.instance.PostNotification(LEAGUE_STATE_CHANGED, new Dictionary<string, LeagueState>
+            {
+                ["from"] = mPrevState.clone(),
+                ["to"] = state.clone(),
+            });
+        // A new race is taken note of too, or its rank changes would never be announced after its first comparison.
+        if (mPrevState.state != state.state || mPrevState.leagueStartTime != state.leagueStartTime) mPrevState = state.clone();
     }
 
     // ---- asset pack ----
