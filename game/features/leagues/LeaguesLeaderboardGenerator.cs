@@ -63,7 +63,38 @@ public class LeaguesLeaderboardGenerator
         }
         AddPromotionSeparator();
         AddDemotionSeparator();
+        FitContent();
         if (myRow != null && doCentering) behaviour?.StartCoroutine(CenterOnPlayer(myRow));
+    }
+
+    /// <summary>The list's content is as tall as its rows, so the scroll view scrolls over exactly them.</summary>
+    void FitContent()
+    {
+        if (mScrollContent?.transform is not RectTransform content) return;
+        float spacing = mScrollContent.GetComponent<VerticalLayoutGroup>()?.spacing ?? 0f, height = 0f;
+        int shown = 0;
+        foreach (Transform child in content)
+        {
+            if (!child.gameObject.activeSelf || child is not RectTransform r) continue;
+            height += r.sizeDelta.Y;
+            shown++;
+        }
+        if (shown > 1) height += spacing * (shown - 1);
+        content.sizeDelta = new System.Numerics.Vector2(content.sizeDelta.X, height);
+    }
+
+    /// <summary>The distance from the content's top to the middle of a row, in layout order.</summary>
+    float OffsetOf(Transform row)
+    {
+        if (mScrollContent?.transform is not RectTransform content) return 0f;
+        float spacing = mScrollContent.GetComponent<VerticalLayoutGroup>()?.spacing ?? 0f, top = 0f;
+        foreach (Transform child in content)
+        {
+            if (!child.gameObject.activeSelf || child is not RectTransform r) continue;
+            if (ReferenceEquals(child, row)) return top + r.sizeDelta.Y * 0.5f;
+            top += r.sizeDelta.Y + spacing;
+        }
+        return top;
     }
 
     void AddPromotionSeparator()
@@ -100,10 +131,10 @@ public class LeaguesLeaderboardGenerator
         while (row != null && !row.gameObject.activeInHierarchy) yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
         if (row == null || mScrollContent == null || mScrollRect == null) yield break;
-        var rowRect = (RectTransform)row.transform;
+        // The content hangs from the view's top: scrolled by the row's offset less half the view, kept inside the list.
         var content = (RectTransform)mScrollContent.transform;
-        var view = (RectTransform)mScrollRect.transform;
-        var p = content.localPosition;
-        content.localPosition = new System.Numerics.Vector3(p.X, rowRect.rect.height * 0.5f - rowRect.localPosition.Y - view.rect.height * 0.5f, p.Z);
+        float view = ((RectTransform)mScrollRect.transform).rect.height;
+        float y = Math.Clamp(OffsetOf(row.transform) - view * 0.5f, 0f, Math.Max(0f, content.sizeDelta.Y - view));
+        content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, y);
     }
 }
