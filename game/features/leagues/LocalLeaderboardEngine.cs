@@ -17,17 +17,21 @@ public class LocalLeaderboardEngine
     public void UpdateScore(List<LeagueScoreEntry>? leaderboard, long score)
     {
         if (leaderboard is null || UserGameData.instance?.leagueState is not { } state) return;
-        string id = state.lastSavedPlayerId.ToString(CultureInfo.InvariantCulture);
+        Apply(leaderboard, score, state.lastSavedPlayerId.ToString(CultureInfo.InvariantCulture), LeagueManager.GetConfigByName(state.activeConfig), state.tier);
+    }
+
+    /// <summary>Sets the score of the player's entry and re-sorts, re-ranks and re-zones the bucket; a bucket without the player is left as it is.</summary>
+    public void Apply(List<LeagueScoreEntry> leaderboard, long score, string playerId, LeagueConfig? config, string? tier)
+    {
         LeagueScoreEntry? mine = null;
         foreach (var e in leaderboard)
-            if (e is not null && e.playerId == id) { mine = e; break; }
+            if (e is not null && e.playerId == playerId) { mine = e; break; }
         if (mine is null) return;
         mine.score = score;
         leaderboard.Sort(HighestFirst);
         Rerank(leaderboard);
-        var config = LeagueManager.GetConfigByName(state.activeConfig);
-        if (config?.GetTierDefinition(state.tier) is null) return;
-        logic.initializeWithScores(leaderboard, config, state.tier);
+        if (config?.GetTierDefinition(tier) is null) return;
+        logic.initializeWithScores(leaderboard, config, tier);
         foreach (var e in leaderboard)
         {
             var result = logic.ComputeForPlayer(e);
