@@ -10,6 +10,7 @@ public class LeaguesRewardDialog : Dialog
 {
     public const string DIALOG_KEY = "leagues_reward";
     public const string COLLECT = "COLLECT";
+    public const string CONTINUE = "CONTINUE";
     public const string COIN_SHOWER = "CoinShowerFoleyTerm";
 
     [RuntimeScriptField] public Animator? leaderboardAnimator;
@@ -58,6 +59,8 @@ public class LeaguesRewardDialog : Dialog
         if (DivisionTrigger(leagueRewardData.status) is { } trigger) leaderboardAnimator?.SetTrigger(trigger);
         SetChestReward();
         if (leagueRewardData.status == LeagueData.PROMOTION) manager.GetAudioManager()?.PlayFanFare();
+        // Nothing to open: the first press already collects.
+        if (leagueRewardData.GetFirstCoinChestReward() == 0 && continueButtonText != null) continueButtonText.text = CONTINUE;
     }
 
     static void SetBonusDetails(GameObject? badge, Text? name, Text? bonus, Text? coinBonus, LeagueTierDefinition? tier)
