@@ -45,41 +45,64 @@ public sealed record LeagueRules(string ConfigName, long Anchor, long Cycle, lon
         if (campaign is null || content.GetFile(DataFile) is not { } file) return null;
         try
         {
-            var configName = campaign["activeConfig"]?.GetValue<string>();
-            var map = JsonNode.Parse(file.Bytes, documentOptions: Options)?["leaguesDefinitions"]?["configMap"] as JsonObject;
-            if (configName is null || map?[configName] is not JsonObject config) return null;
-            long cycle = (config["length"]?.GetValue<int>() ?? 0) * UnitSeconds(config["periodUnit"]?.GetValue<string>());
-            long expiry = (config["expiryMinutes"]?.GetValue<int>() ?? 0) * 60L;
-            if (cycle <= 0 || expiry < 0 || expiry >= cycle) return null;
-            if (config["startTime"]?.GetValue<string>() is not { } startText
-                || !DateTimeOffset.TryParse(startText, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var anchor)) return null;
-            var chests = new Dictionary<string, (string, double, string)>(StringComparer.Ordinal);
-            foreach (var (key, node) in config["chestDefinitions"] as JsonObject ?? [])
-                if (node is JsonObject c) chests[key] = (c["type"]?.GetValue<string>() ?? "COINS", c["multiplier"]?.GetValue<double>() ?? 0, c["key"]?.GetValue<string>() ?? key);
-            var tiers = new Dictionary<string, LeagueTier>(StringComparer.Ordinal);
-            foreach (var (name, node) in config["tiers"] as JsonObject ?? [])
-            {
-                if (node is not JsonObject t) continue;
-                var rewards = t["chestRewards"] as JsonObject;
-                tiers[name] = new LeagueTier(name, t["next"]?.GetValue<string>(), t["prev"]?.GetValue<string>(),
-                    t["promotionPercent"]?.GetValue<double>() ?? 0, t["demotionPercent"]?.GetValue<double>() ?? 0,
-                    (rewards?["rank"] as JsonArray ?? []).Select(n => n?.GetValue<string>() ?? "").ToArray(),
-                    (rewards?["percentRewards"] as JsonArray ?? []).OfType<JsonObject>().Select(p => (p["percent"]?.GetValue<double>() ?? 0, p["chest"]?.GetValue<string>())).ToArray(),
-                    rewards?["participation"]?.GetValue<string>(), t["baseCoins"]?.GetValue<long>() ?? 0);
-            }
-            var score = new Dictionary<string, long>(StringComparer.Ordinal);
-            foreach (var (lobby, node) in config["scoreDefinition"] as JsonObject ?? [])
-                if (node is not null) score[lobby] = node.GetValue<long>();
-            if (!tiers.ContainsKey(EntryTier)) return null;
+            if (campaign["activeConfig"]?.GetValue<string>() is not { } configName || Parsed(content.DataHash, configName, file.Bytes) is not { } rules) return null;
             int bucket = campaign["bucketSize"]?.GetValue<int>() ?? 30;
-            return new LeagueRules(configName, anchor.ToUnixTimeSeconds(), cycle, expiry, tiers, chests, score,
-                campaign["isLocked"]?.GetValueKind() == JsonValueKind.True, Math.Clamp(bucket, 2, 200), campaign["seed"]?.GetValue<long>() ?? 1,
-                campaign["midTableScore"]?.GetValue<double>() ?? 100);
+            return rules with
+            {
+                Locked = campaign["isLocked"]?.GetValueKind() == JsonValueKind.True, BucketSize = Math.Clamp(bucket, 2, 200),
+                Seed = campaign["seed"]?.GetValue<long>() ?? 1, MidTableScore = campaign["midTableScore"]?.GetValue<double>() ?? 100,
+            };
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             return null;
         }
+    }
+
+    static readonly Dictionary<(string Hash, string Config), LeagueRules?> Cache = new();
+
+    /// <summary>A configuration of the data set, parsed once per content version (every spin asks); none when it is missing or broken.</summary>
+    static LeagueRules? Parsed(string hash, string configName, byte[] bytes)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue((hash, configName), out var known)) return known;
+            LeagueRules? rules;
+            try { rules = Parse(JsonNode.Parse(bytes, documentOptions: Options)?["leaguesDefinitions"]?["configMap"]?[configName] as JsonObject, configName); }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException) { rules = null; }
+            if (Cache.Count > 16) Cache.Clear();
+            Cache[(hash, configName)] = rules;
+            return rules;
+        }
+    }
+
+    static LeagueRules? Parse(JsonObject? config, string configName)
+    {
+        if (config is null) return null;
+        long cycle = (config["length"]?.GetValue<int>() ?? 0) * UnitSeconds(config["periodUnit"]?.GetValue<string>());
+        long expiry = (config["expiryMinutes"]?.GetValue<int>() ?? 0) * 60L;
+        if (cycle <= 0 || expiry < 0 || expiry >= cycle) return null;
+        if (config["startTime"]?.GetValue<string>() is not { } startText
+            || !DateTimeOffset.TryParse(startText, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var anchor)) return null;
+        var chests = new Dictionary<string, (string, double, string)>(StringComparer.Ordinal);
+        foreach (var (key, node) in config["chestDefinitions"] as JsonObject ?? [])
+            if (node is JsonObject c) chests[key] = (c["type"]?.GetValue<string>() ?? "COINS", c["multiplier"]?.GetValue<double>() ?? 0, c["key"]?.GetValue<string>() ?? key);
+        var tiers = new Dictionary<string, LeagueTier>(StringComparer.Ordinal);
+        foreach (var (name, node) in config["tiers"] as JsonObject ?? [])
+        {
+            if (node is not JsonObject t) continue;
+            var rewards = t["chestRewards"] as JsonObject;
+            tiers[name] = new LeagueTier(name, t["next"]?.GetValue<string>(), t["prev"]?.GetValue<string>(),
+                t["promotionPercent"]?.GetValue<double>() ?? 0, t["demotionPercent"]?.GetValue<double>() ?? 0,
+                (rewards?["rank"] as JsonArray ?? []).Select(n => n?.GetValue<string>() ?? "").ToArray(),
+                (rewards?["percentRewards"] as JsonArray ?? []).OfType<JsonObject>().Select(p => (p["percent"]?.GetValue<double>() ?? 0, p["chest"]?.GetValue<string>())).ToArray(),
+                rewards?["participation"]?.GetValue<string>(), t["baseCoins"]?.GetValue<long>() ?? 0);
+        }
+        var score = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var (lobby, node) in config["scoreDefinition"] as JsonObject ?? [])
+            if (node is not null) score[lobby] = node.GetValue<long>();
+        if (!tiers.ContainsKey(EntryTier)) return null;
+        return new LeagueRules(configName, anchor.ToUnixTimeSeconds(), cycle, expiry, tiers, chests, score, false, 30, 1, 100);
     }
 
     static JsonObject? ActiveCampaign(JsonArray campaigns, long now)

@@ -19,7 +19,7 @@ public class LiveOpsServletTests
         var included = await h.GetJson($"5/campaigns?{Query(player)}&include=ExtraVipGemsCampaign");
 
         Assert.True(plain.GetProperty("success").GetBoolean());
-        // The super bonus's, the passes' and the VIP tourney's seasons of the moment follow the content's lists (the weekly races' campaign last among them).
+        // The super bonus's, the passes' and the VIP tourney's seasons of the moment follow the content's lists.
         Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "FireXpCampaign", "LorevyRampCampaign", "BoomsVersionCampaign", "BoomsTuningCampaign", "LeagueCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign", "EventPassVersionCampaign", "EventPassTuningCampaign", "VipTourneyVersionCampaign", "VipTourneyTuningCampaign" }, Types(plain));
         Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "LorevyRampCampaign", "BoomsVersionCampaign", "BoomsTuningCampaign", "LeagueCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign", "EventPassVersionCampaign", "EventPassTuningCampaign", "VipTourneyVersionCampaign", "VipTourneyTuningCampaign" }, Types(included));
         Assert.Equal(250000, included.GetProperty("data").GetProperty("campaignList")[5].GetProperty("minimumBet").GetInt64());
