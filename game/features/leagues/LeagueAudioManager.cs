@@ -33,7 +33,8 @@ public class LeagueAudioManager
     static void Register(Varnog.Engine.Assets.AssetPack pack, string clipName, AudioGroupType group)
     {
         if (pack.LoadAsset<AudioClip>(clipName) is { } clip) AudioManager.LoadSound(clip, false, group);
-        else KORVOLogger.Warning(LogChannel.AUDIO, "Missing audio clip " + clipName);
+        // The lobby's sounds carry the default clips; a league pack names its own to replace them.
+        else if (!AudioManager.HasAudioDefinition(clipName)) KORVOLogger.Warning(LogChannel.AUDIO, "Missing audio clip " + clipName);
     }
 
     public void StartMusic()
