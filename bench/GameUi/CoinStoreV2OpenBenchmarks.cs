@@ -54,7 +54,11 @@ public class CoinStoreV2OpenBenchmarks
               { "experiment": "qrx_coin_store_level_bonus", "variant": "on", "variables": { "enabled": "true" } },
               { "experiment": "qrx_coin_store_league_bonus", "variant": "on", "variables": { "enabled": "true" } } ] }
             """));
-        LeagueManager.instance.activeTiers.Add(new LeagueTierDefinition { name = "SILVER", coinPackBonusPercent = 0.05f });
+        GlobalGameData.instance!.leaguesDefinitions = new LeagueDefinition
+        {
+            configMap = new() { ["bench"] = new LeagueConfig { tiers = new() { ["SILVER"] = new LeagueTierDefinition { name = "SILVER", coinPackBonusPercent = 0.05f } } } },
+        };
+        UserGameData.instance.leagueState = new LeagueState { activeConfig = "bench", tier = "SILVER" };
         var player = UserGameData.instance;
         player.vipPoints = 1_500;
         player.coinStoreV2State = new CoinStoreV2State { level = 12, vipTierIndex = 1, vipPoints = 1_500, leagueTier = "SILVER", ftueVersion = 1 };

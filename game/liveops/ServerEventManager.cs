@@ -27,7 +27,7 @@ public static class ServerEventManager
         RegisterCallback(ServerEvents.LOREVY_STORY_REWARD, Framework.Lorevy.LorevyMissedRewardHandler.OnMissedStoryReward);
         RegisterCallback(ServerEvents.FACEBOOK_INVITE_EVENT, korvo.social.FacebookInviteEventHandler.OnInviteConsumed);
         if (Features.Leagues.LeagueManager.hasInstance)
-            RegisterCallback(ServerEvents.LEAGUE_PENDING_REWARDS, Features.Leagues.LeagueManager.instance.OnPendingRewardsEvent);
+            RegisterCallback(ServerEvents.LEAGUE_PENDING_REWARDS, Features.Leagues.LeagueManager.HandlePendingRewards);
     }
 
     public static bool staticCallbacksRegistered { get; private set; }

@@ -346,6 +346,7 @@ public partial class UserGameData : IBasicUserGameData
         dailyChallengesState = other.dailyChallengesState;
         battlePassState = other.battlePassState;
         vipTourneyState = other.vipTourneyState;
+        leagueState = other.leagueState;
         dailyChallengesV2State = other.dailyChallengesV2State;
         questsState = other.questsState;
         zodedAZizerState = other.zodedAZizerState;

@@ -309,7 +309,7 @@ public static partial class UserGameDataTrackManager
         // The player's league tier names this detail once the player's league state exists; until then the league's
         // bonus is 0 and the detail is not sent.
         Detail("r2r_bonus", string.Empty,
-            levelBonusOn ? (long)(Features.Leagues.LeagueManager.instance.GetCoinStoreBonusPercent() * 100) : 0);
+            levelBonusOn ? (long)((Features.Leagues.LeagueManager.instance?.GetCoinStoreBonusPercent() ?? 0f) * 100) : 0);
     }
 
     /// <summary>The value of the last coins benefit of the player's VIP tier (0 without one).</summary>

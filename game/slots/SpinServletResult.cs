@@ -51,6 +51,7 @@ public class SpinServletResult : ServletResult
     public LorevyState? lorevyState;
     /// <summary>The tourney state the spin that raised the VIP tier carries.</summary>
     public Features.VipTourney.VipTourneyState? vipTourneyState;
+    public Features.Leagues.LeagueSpinResult? leagueSpinResult;
     [Newtonsoft.Json.JsonConverter(typeof(PowerupDeserializer))]
     public List<PowerupResult>? powerupResults = new();
     public CustomStateInstance? customStateInstance;

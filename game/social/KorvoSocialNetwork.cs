@@ -61,7 +61,7 @@ public class KorvoSocialNetwork : SocialNetworkBase
         gifts = received;
         // The server's name for the player stands in for a social name in the leagues while nobody is logged in to Facebook.
         if (UserGameData.instance is not null && result.fname is { } first && first != GuestName)
-            LeagueManager.instance.SetKORVOPlayerName(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1}", first, result.lname));
+            LeagueManager.instance?.SetKORVOPlayerName(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1}", first, result.lname));
         notificationCenter.PostNotification(SocialEvents.PENDING_GIFTS_CHANGED, gifts.Count);
     }
 

@@ -41,6 +41,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
     /// <summary>A vault kind the operator queued for the player's next spin on the machine, taken once.</summary>
     public Func<string, string, int?> CollectionsForcedDrop { get; init; } = static (_, _) => null;
+    /// <summary>The weekly races running at a time and the names of the field's bots; none outside a league campaign.</summary>
+    public Func<long, (Competitions.LeagueRules? Rules, IReadOnlyList<string> Names)> Leagues { get; init; } = static _ => (null, []);
 
     /// <summary>The boost rules in force at a time; none by default (no boosts).</summary>
     public Func<long, Liveops.Boosts.BoostRules?> Boosts { get; init; } = static _ => null;
@@ -189,6 +191,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var (questRules, questSeasons, questsV2) = Quests();
         var quests = Liveops.Quests.QuestsLogic.OnSpin(tx, userId, questRules, questSeasons, questsV2, random, machine.Id, bet, win + jackpotWin, freeSpin, now);
         var diamonds = DiamondMeter()?.OnSpin(tx, userId, bet, freeSpin);
+        var (leagueRules, botNames) = Leagues(now);
+        var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, freeSpin, Competitions.LeagueLogic.DefaultLobby, now, botNames);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
         var vaultDropped = freeSpin ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, freeSpin, CollectionsForcedDrop(userId, machine.Id), now);
@@ -255,6 +259,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (challenges is not null) events.Add(challenges.ServerEvent);
         if (boost.ProgressEvent is { } progress) events.Add(progress);
         if (tourney is not null) events.Add(tourney.ServerEvent);
+        if (league is not null) data["leagueSpinResult"] = league;
         if (chest.Coins > 0 && data["payoutResult"] is Dictionary<string, object?> chestPayout)
         {
             chestPayout["prizeChestPayout"] = chest.Coins;

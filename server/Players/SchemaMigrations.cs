@@ -351,6 +351,13 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        // The player's weekly race (tier, race, score and the last settlement) as JSON.
+        """
+        CREATE TABLE league_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

@@ -85,6 +85,14 @@ public sealed class UserServlet : IServlet
                     : null, cancel);
             if (state is not null) user["collectionsState"] = state;
         }
+        // The weekly race, made at the entry tier at the first login of a league campaign.
+        if (Competitions.LeagueRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now) is { } leagues)
+            user["leagueState"] = await services.Players.Transact(tx =>
+            {
+                var record = Competitions.LeagueLogic.Current(tx, player.UserId, leagues, now, Competitions.LeagueLogic.PlayerNumber(player.UserId, request.Parameters.Get("playerID")));
+                tx.SaveLeague(player.UserId, record);
+                return Competitions.LeagueLogic.State(record, leagues, now);
+            }, cancel);
         return ServletReply.Envelope(user);
     }
 

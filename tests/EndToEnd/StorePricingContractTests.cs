@@ -144,7 +144,7 @@ public class StorePricingContractTests
         {
             VipPoints = c.VipPoints,
             Level = c.Level,
-            LeagueBonusFraction = (decimal)Features.Leagues.LeagueManager.instance.GetCoinStoreBonusPercent(),
+            LeagueBonusFraction = (decimal)(Features.Leagues.LeagueManager.instance?.GetCoinStoreBonusPercent() ?? 0f),
             SingleUseCoupon = c.SingleCoupon is { } s2 ? new CouponTerms(start, 100, s2) : null,
             MultiUseCoupon = c.MultiCoupon is { } m2 ? new CouponTerms(start, 100, m2) : null,
             PublicProperties = c.Properties ?? new(),

@@ -1,45 +1,527 @@
+using System.Collections;
+using System.Globalization;
+using korvo;
+using korvo.campaigns;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+using PlayerPrefs = korvo.PlayerPrefs;
+
 namespace Features.Leagues;
 
-/// <summary>The weekly leagues.</summary>
-public class LeagueManager
+/// <summary>
+/// The weekly leagues' runtime: decides whether leagues run, keeps the bucket's data fresh with a once-a-second
+/// refresh routine, applies the scores spins report between refreshes, announces rank, zone and phase changes,
+/// downloads the league pack, runs the league screens' loading mask, opens the screen that fits the race phase and
+/// owns the reward flow of a finished race. It lives on the persistent start-up object, so it exists before the
+/// first servlet reply and the pending-reward event always has its receiver.
+/// </summary>
+public partial class LeagueManager : Behaviour
 {
+    public enum LoadingReason
+    {
+        DATA_UPDATE = 0,
+        BUNDLE_DOWNLOAD_FTUE = 1,
+    }
+
+    public const float REFRESH_RATE_NORMAL = 300.0f;
+    public const float REFRESH_RATE_LEAGUE_PROGRESS_ENDED = 5.0f;
+    public const float REFRESH_RATE_LEAGUE_ENDED_REWARDS = 5.0f;
+    public const float REFRESH_RATE_LOCAL_SCORE_UPDATE = 300.0f;
+    public const float REFRESH_RATE_ONE_UNIT = 1.0f;
+    public const string LEAGUE_PENDING_REWARDS = "LEAGUE_PENDING_REWARDS";
+    public const string DEFAULT_BUNDLE = "WEEKLYRACES";
+
+    public const string LEAGUE_DATA_UPDATED = "LEAGUE_DATA_UPDATED";
+    public const string LEAGUE_RANK_CHANGED = "LEAGUE_RANK_CHANGED";
+    public const string LEAGUE_PLSTATUS_CHANGED = "LEAGUE_PLSTATUS_CHANGED";
+    public const string LEAGUE_STATE_CHANGED = "LEAGUE_STATE_CHANGED";
+    public const string WEEKLY_RACES_BUNDLE_LOADED = "WEEKLY_RACES_BUNDLE_LOADED";
+    public const string LEAGUE_REWARDS_RECEIVED = "LEAGUE_REWARDS_RECEIVED";
+
+    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
+    const string SCENE_CHANGE_REQUESTED = "AppEventSceneChangeRequested";
+    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
+    const string GAME_RESTARTED = "AppEventGameRestarted";
+    const string ANY_LOBBY_ENTERED = "AppEventAnyLobbyEntered";
+    const string CAMPAIGN_DATA_LOADED = "AppEventCampaignDataLoaded";
+    const string SPIN_RESULTS = "AppEventSpinServletResultsReturned";
+
     static LeagueManager? _instance;
 
-    public static LeagueManager instance => _instance ??= new LeagueManager();
+    /// <summary>The manager of the start-up scene; none before it starts or after it is destroyed.</summary>
+    public static LeagueManager? instance => _instance;
 
-    /// <summary>Whether the leagues run for the player; they have no season on this deployment yet.</summary>
-    public static bool IsLeagueEnabled => false;
-
-    /// <summary>Whether the manager was made already; asking does not make one.</summary>
     public static bool hasInstance => _instance is not null;
 
-    readonly List<korvo.JSON> pendingRewardEvents = new();
+    [RuntimeScriptField] public GameObject? loadingMaskCanvas;
+    [RuntimeScriptField] public GameObject? uiCamera;
+    [RuntimeScriptField] public List<GameObject> vipTierBadge = new();
 
-    /// <summary>The league rewards the server reports as events; the leagues' reward flow takes them over.</summary>
-    public IReadOnlyList<korvo.JSON> pendingRewards => pendingRewardEvents;
+    public LeagueData? leagueData;
+    public LeagueRewardData? reward;
+    public bool pendingShowLeagueDialog;
 
-    public void OnPendingRewardsEvent(korvo.JSON serverEvent) => pendingRewardEvents.Add(serverEvent);
+    LeagueGetJob? mJob;
+    int mRefreshCounter;
+    LeagueScoreEntry? mPrevEntry;
+    LeagueState? mPrevState;
+    bool mIsInitialized;
+    bool mShouldProcessDialog;
+    bool mInTransition;
+    long mCurrentPool;
+    bool mIsBundleDownloaded;
+    DependentJob? mAssetBundleJob;
+    readonly HashSet<LoadingReason> mLoadingReasons = new();
+    bool mLbServiceStatus = true;
+    int mLbRetryCount;
+    bool mShowHudFTUE;
+    bool listening;
+    Coroutine? refreshRoutine;
 
-    internal static void ResetForTests() => _instance = null;
+    LeagueAudioManager? mLeagueAudioManager;
+    LeagueFtueManager? mLeagueFtueManager;
+    LeagueNotifications? mLeagueNotifications;
+    LeagueStats? mLeagueStats;
 
     /// <summary>The tiers of the player's active league configuration.</summary>
-    public List<LeagueTierDefinition> activeTiers = new();
+    public List<LeagueTierDefinition> activeTiers => GetActiveConfig()?.GetTiers()?.Values.ToList() ?? new();
+
+    protected override void Awake()
+    {
+        if (_instance is not null && !ReferenceEquals(_instance, this))
+            KORVOLogger.Error(LogChannel.LEAGUES, "A second league manager was made.", this, false);
+        _instance = this;
+    }
+
+    protected override void Start() => Begin();
+
+    /// <summary>The start of the manager: its companions, its flags and its observers (the spin observer comes with the first enabled lobby).</summary>
+    public void Begin()
+    {
+        if (listening) return;
+        listening = true;
+        _instance = this;
+        mLbRetryCount = 0;
+        mLbServiceStatus = true;
+        mIsBundleDownloaded = false;
+        mProfilePicCache.Clear();
+        mLeagueAudioManager = new LeagueAudioManager();
+        mLeagueFtueManager = new LeagueFtueManager(this);
+        mLeagueNotifications = new LeagueNotifications();
+        mLeagueStats = new LeagueStats();
+        mLeagueStats.Init();
+        mShowHudFTUE = !mLeagueFtueManager.IsFtueComplete();
+        // The server event manager may have been set up before this object started; the receiver must be there for the first reply either way.
+        if (!ServerEventManager.HasCallback(LEAGUE_PENDING_REWARDS)) ServerEventManager.RegisterCallback(LEAGUE_PENDING_REWARDS, HandlePendingRewards);
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
+        bus.AddObserver(CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
+        // Each closing alone may free the screen (an array registration would wait for all of them).
+        foreach (var name in HoldReleasedNotifications) bus.AddObserver(name, OnSuperBonusLobbyClosed);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mJob is not null) mJob.JobCompleteEvent -= OnUpdateResponse;
+        mJob = null;
+        if (listening)
+        {
+            var bus = NotificationCenter.instance;
+            bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+            bus.RemoveObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+            bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+            bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
+            bus.RemoveObserver(ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
+            bus.RemoveObserver(CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
+            foreach (var name in HoldReleasedNotifications) bus.RemoveObserver(name, OnSuperBonusLobbyClosed);
+            if (mIsInitialized) bus.RemoveObserver(SPIN_RESULTS, OnSpinResults);
+            mLeagueAudioManager?.Detach();
+            mLeagueFtueManager?.Detach();
+            mLeagueStats?.Detach();
+        }
+        listening = false;
+        mIsInitialized = false;
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>The manager, made on first use where no scene holds one (developer tools, tests).</summary>
+    public static LeagueManager Ensure()
+    {
+        if (_instance is { } existing) return existing;
+        var manager = new GameObject("LeagueManager").AddComponent<LeagueManager>();
+        manager.Begin();
+        return manager;
+    }
+
+    /// <summary>Forgets the manager (the end of a test).</summary>
+    public static void Shutdown()
+    {
+        if (_instance is not { } manager) return;
+        var go = manager.gameObject;
+        manager.OnDestroy();
+        EngineObject.Destroy(go);
+    }
+
+    // ---- questions ----
+
+    static LeagueState? State => UserGameData.instance?.leagueState;
+
+    /// <summary>Leagues run: an active, unlocked campaign, a started league state and the league definitions.</summary>
+    public static bool IsLeagueEnabled =>
+        LeagueCampaign.IsCampaignActive() && !LeagueCampaign.IsLocked() && State is { } state && state.state != LeagueState.State.INIT
+        && GlobalGameData.instance?.leaguesDefinitions is not null;
 
     /// <summary>The league campaign exists, active or locked.</summary>
-    public static bool IsActiveOrLocked() => korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.LeagueCampaign>() is not null;
+    public static bool IsActiveOrLocked() => LeagueCampaign.IsCampaignActive();
 
-    /// <summary>The name the game server knows the player by, used for the player's own row while not logged in to Facebook.</summary>
-    public string? korvoPlayerName { get; private set; }
+    public static LeagueConfig? GetConfigByName(string? name) => GlobalGameData.instance?.leaguesDefinitions?.GetLeagueConfig(name);
 
-    public void SetKORVOPlayerName(string name) => korvoPlayerName = name;
+    public static LeagueConfig? GetActiveConfig() => GetConfigByName(State?.activeConfig);
 
-    /// <summary>The coin store's bonus fraction of the player's league tier; leagues are not running yet, so none.</summary>
-    public float GetCoinStoreBonusPercent() => 0f;
+    public static LeagueTierDefinition? GetCurrentTierDefinition() => GetActiveConfig()?.GetTierDefinition(State?.tier);
 
-    /// <summary>The coin store's bonus fraction of a tier; 0 for a tier without a definition.</summary>
+    public LeagueTierDefinition? GetTierDefinitionByName(string? tierName) => GetActiveConfig()?.GetTierDefinition(tierName);
+
+    public float GetCoinStoreBonusPercent() =>
+        IsLeagueEnabled && GetCurrentTierDefinition() is { } tier ? tier.coinPackBonusPercent : 0f;
+
     public float GetCoinStoreBonusPercent(string? tierName) =>
-        tierName is null ? 0f : GetTierDefinitionByName(tierName)?.coinPackBonusPercent ?? 0f;
+        IsLeagueEnabled && GetTierDefinitionByName(tierName) is { } tier ? tier.coinPackBonusPercent : 0f;
 
-    public LeagueTierDefinition? GetTierDefinitionByName(string tierName) =>
-        activeTiers.FirstOrDefault(t => string.Equals(t.name, tierName, StringComparison.Ordinal));
+    public ChestRewardItem? GetChestReward(string? chestKey) => GetActiveConfig()?.GetChestItem(chestKey);
+
+    public int GetCurrentRank() => leagueData?.GetMyEntry()?.rank ?? -1;
+
+    public string GetCurrentStatus() => leagueData?.GetMyEntry()?.playerStatus ?? string.Empty;
+
+    public static int GetRankInternal(LeagueScoreEntry entry) => entry.score != 0 ? entry.rank : -1;
+
+    /// <summary>Seconds to the end of the race's current phase on the device clock; negative once it passed, -1 without a state or config.</summary>
+    public static long getTimeLeftCurrentState()
+    {
+        if (State is not { } state || GetConfigByName(state.activeConfig) is not { } config) return -1;
+        long start = state.leagueStartTime, cycle = config.GetTotalDuration();
+        long end = state.state switch
+        {
+            LeagueState.State.INPROGRESS => start + cycle - config.expiryMinutes * 60L,
+            LeagueState.State.ENDED or LeagueState.State.PENDINGSTART => start + cycle,
+            _ => start,
+        };
+        return end - TimeUtils.DeviceNowInUTC;
+    }
+
+    public static string GetAssetPackName() =>
+        State?.activeConfig is { } name && GetConfigByName(name)?.assetBundleName is { } pack ? pack : DEFAULT_BUNDLE;
+
+    public static bool isDefaultBundle => GetAssetPackName() == DEFAULT_BUNDLE;
+
+    public static Varnog.Engine.Assets.AssetPack? GetAssetBundle() =>
+        GlobalGameData.instance?.leaguesDefinitions is null ? null : AssetBundleData.instance?.GetLoadedAssetBundle(AssetBundleData.FindDefinition(GetAssetPackName(), true));
+
+    public bool IsBundleLoaded() => mIsBundleDownloaded;
+    public bool GetLbServiceStatus() => mLbServiceStatus;
+    public int GetLbRetryCount() => mLbRetryCount;
+    public long GetPreviousPlayerId() => mPreviousPlayerId;
+    public long GetCurrentPool() => mCurrentPool;
+    public void SetPoolValue(long pool) => mCurrentPool = pool;
+    public LeagueAudioManager? GetAudioManager() => mLeagueAudioManager;
+    public LeagueFtueManager? GetFtueManager() => mLeagueFtueManager;
+    public LeagueNotifications? GetLeagueNotifications() => mLeagueNotifications;
+    public LeagueStats? GetLeagueStatsManager() => mLeagueStats;
+    public bool ShouldShowHudFTUE() => mShowHudFTUE;
+    public void SetShouldShowHudFTUE() => mShowHudFTUE = false;
+    public bool IsLoadingShown(LoadingReason reason) => mLoadingReasons.Contains(reason);
+    public bool isInitialized => mIsInitialized;
+    public bool isUpdateInFlight => mJob is not null;
+    public void DataUpdated() { }
+
+    public string GetDebugInfo() => "[IsBundleDownloaded, " + (mIsBundleDownloaded ? "True" : "False") + "]";
+
+    // ---- commands ----
+
+    public void SetLBServiceStatus(bool ok)
+    {
+        mLbServiceStatus = ok;
+        mLbRetryCount = ok ? 0 : mLbRetryCount + 1;
+    }
+
+    public void ShowLoading(LoadingReason reason)
+    {
+        mLoadingReasons.Add(reason);
+        loadingMaskCanvas?.SetActive(true);
+    }
+
+    public void HideLoading(LoadingReason reason)
+    {
+        mLoadingReasons.Remove(reason);
+        if (mLoadingReasons.Count == 0) loadingMaskCanvas?.SetActive(false);
+    }
+
+    public void SwapDialogTypeBundleId() => DialogManager.instance?.SwapBundleIdForName(DEFAULT_BUNDLE, GetAssetPackName());
+
+    // ---- lobby entries, scene changes ----
+
+    void OnAnyLobbyEnteredFirst(INotification _) => EnterFirstLobby();
+
+    public void EnterFirstLobby()
+    {
+        if (!IsLeagueEnabled) return;
+        SwapDialogTypeBundleId();
+        if (!mIsInitialized)
+        {
+            mIsInitialized = true;
+            NotificationCenter.instance.AddObserver(SPIN_RESULTS, OnSpinResults);
+            refreshRoutine = StartCoroutine(RefreshRoutine());
+        }
+        UpdateData(true);
+        if (FtueManager.getInstance.isFTUEComplete) StartDownloadBundle();
+        var state = State!;
+        mPreviousPlayerId = state.lastSavedPlayerId;
+        if (state.state == LeagueState.State.PROCESSREWARDS) ShowLeagueDialog(false);
+        mPrevState = state.clone();
+        LeagueHUD.instance?.TryShowingToaster();
+        ProcessPendingReward();
+        mShowHudFTUE = !(mLeagueFtueManager?.IsFtueComplete() ?? true);
+    }
+
+    void OnAnyLobbyEntered(INotification _)
+    {
+        mBingoInProgress = false;
+        if (IsLeagueEnabled && State!.state == LeagueState.State.PROCESSREWARDS) ShowLeagueDialog(false);
+    }
+
+    void OnSceneChangeRequested(INotification _) => mInTransition = true;
+
+    void OnSceneChangeComplete(INotification _)
+    {
+        mInTransition = false;
+        StartDownloadBundle();
+    }
+
+    void OnGameRestarted(INotification _)
+    {
+        mLoadingReasons.Clear();
+        loadingMaskCanvas?.SetActive(false);
+        mLbRetryCount = 0;
+        mLbServiceStatus = true;
+    }
+
+    void OnCampaignDataLoaded(INotification _)
+    {
+        if (!LeagueCampaign.IsCampaignActive() || korvo.social.SocialCenter.instance.IsLoggedInToNetwork(korvo.social.SocialCenter.Network.FACEBOOK)) return;
+        // No name was handed over (a guest): the player keeps the name they have rather than an empty one.
+        if (string.IsNullOrEmpty(mDisplayName)) return;
+        UserGameData.instance.SetPlayerName(mDisplayName);
+        UserGameData.instance.SetDefaultPlayerName(mDisplayName);
+    }
+
+    // ---- data ----
+
+    public void UpdateData(bool processDialog)
+    {
+        if (State is { state: LeagueState.State.PROCESSREWARDS } || mJob is not null) return;
+        mShouldProcessDialog = processDialog;
+        KORVOLogger.Log(LogChannel.LEAGUES, "Update Data Called");
+        var job = new LeagueGetJob();
+        mJob = job;
+        job.JobCompleteEvent += OnUpdateResponse;
+        job.JobFailedEvent += OnUpdateFailed;
+        job.Start();
+    }
+
+    void OnUpdateFailed(DependentJob job)
+    {
+        job.JobFailedEvent -= OnUpdateFailed;
+        job.JobCompleteEvent -= OnUpdateResponse;
+        HideLoading(LoadingReason.DATA_UPDATE);
+        if (ReferenceEquals(mJob, job)) mJob = null;
+    }
+
+    public void DoDelayedUpdate() => StartCoroutine(DelayedUpdate());
+
+    IEnumerator DelayedUpdate()
+    {
+        yield return new WaitForSeconds(2f);
+        UpdateData(false);
+    }
+
+    void OnUpdateResponse(DependentJob job)
+    {
+        job.JobCompleteEvent -= OnUpdateResponse;
+        job.JobFailedEvent -= OnUpdateFailed;
+        if (ReferenceEquals(mJob, job)) mJob = null;
+        if (job.status != DependentJob.JobStatus.Success)
+        {
+            HideLoading(LoadingReason.DATA_UPDATE);
+            return;
+        }
+        if (job is not LeagueGetJob get) return;
+        ApplyLeagueData(get.results);
+    }
+
+    /// <summary>Applies a "leagues/get" reply: stores the data and state, detects changes and opens the reward when it just became due.</summary>
+    public void ApplyLeagueData(LeagueData? data)
+    {
+        leagueData = data;
+        KORVOLogger.Log(LogChannel.LEAGUES, "LeagueGetJob complete");
+        if (data?.state is not { } newState || State is not { } stored) return;
+        bool rewardDue = (stored.state == LeagueState.State.ENDED && newState.state == LeagueState.State.PROCESSREWARDS)
+            || (mShouldProcessDialog && newState.state == LeagueState.State.PROCESSREWARDS);
+        mShouldProcessDialog = false;
+        UserGameData.instance.UpdateLeagueState(newState);
+        KORVOLogger.Log(LogChannel.LEAGUES, "LeagueState updated");
+        var entry = data.GetMyEntry();
+        if (newState.state == LeagueState.State.INPROGRESS && entry is not null && newState.score != entry.score)
+            UpdateScoreLocal(newState.score);
+        KORVOLogger.Log(LogChannel.LEAGUES, string.Format(CultureInfo.InvariantCulture, "Update Complete. New state {0}", newState.state));
+        NotificationCenter.instance.PostNotification(LEAGUE_DATA_UPDATED);
+        if (rewardDue && NavService.LocationIsALobby(NavService.currentLocation) && !mBingoInProgress) ShowLeagueDialog(false);
+        entry = data.GetMyEntry();
+        if (newState.state == LeagueState.State.INPROGRESS && entry is not null)
+        {
+            if (mPrevEntry is null || mPrevState is null)
+            {
+                mPrevEntry = entry.clone();
+                mPrevState = UserGameData.instance.leagueState!.clone();
+            }
+            ProcessRankChanges();
+            ProcessStateChanges();
+        }
+        mLeagueNotifications?.TrySchedulingLocalNotifications();
+        if (newState.state == LeagueState.State.PROCESSREWARDS || getTimeLeftCurrentState() > 0) HideLoading(LoadingReason.DATA_UPDATE);
+    }
+
+    // ---- refresh ----
+
+    /// <summary>The normal spacing of refreshes: the runtime override, or five minutes.</summary>
+    public static float GetNormalRefreshRate() =>
+        VRuntimeManager.GetLeagueNormalRefreshRate() is var rate && rate > 0 ? rate : REFRESH_RATE_NORMAL;
+
+    public static float GetLocalUpdateRefreshRate() =>
+        VRuntimeManager.GetLeagueLocalScoreRefreshRate() is var rate && rate > 0 ? rate : REFRESH_RATE_LOCAL_SCORE_UPDATE;
+
+    /// <summary>The spacing of the next refresh: shorter around a phase end, longer after local scores, backed off after service failures.</summary>
+    public float GetRefreshRate()
+    {
+        float rate = GetNormalRefreshRate();
+        var state = State!.state;
+        if (state is LeagueState.State.INPROGRESS or LeagueState.State.ENDED or LeagueState.State.PENDINGSTART && getTimeLeftCurrentState() < 1)
+            rate = state == LeagueState.State.INPROGRESS ? REFRESH_RATE_LEAGUE_PROGRESS_ENDED : REFRESH_RATE_LEAGUE_ENDED_REWARDS;
+        else if (leagueData?.IsLocalUpdated() == true)
+            rate = GetLocalUpdateRefreshRate();
+        if (!mLbServiceStatus) rate += (float)Math.Pow(2, mLbRetryCount);
+        return rate;
+    }
+
+    IEnumerator RefreshRoutine()
+    {
+        while (true)
+        {
+            RefreshTick();
+            yield return new WaitForSeconds(REFRESH_RATE_ONE_UNIT);
+        }
+    }
+
+    /// <summary>One pass of the refresh routine; true when it asked for a delayed update.</summary>
+    public bool RefreshTick()
+    {
+        if (!IsLeagueEnabled) return false;
+        float rate = GetRefreshRate();
+        bool requested = false;
+        var state = State!;
+        if (state.state != LeagueState.State.PROCESSREWARDS && !mInTransition && FtueManager.getInstance.isFTUEComplete && !NavService.isErrorActive)
+        {
+            mRefreshCounter++;
+            if (rate < mRefreshCounter)
+            {
+                DoDelayedUpdate();
+                mRefreshCounter = 0;
+                requested = true;
+            }
+        }
+        if (leagueData?.GetMyEntry() is { } entry)
+            KORVOLogger.Log(LogChannel.LEAGUES, string.Format(CultureInfo.InvariantCulture, "Current state : {0} : time left to refresh : {1}, Local Update : {2}, Score : {3}, Rank :{4}",
+                state.state, rate - mRefreshCounter, leagueData.IsLocalUpdated() ? "True" : "False", entry.score, entry.rank));
+        else
+            KORVOLogger.Log(LogChannel.LEAGUES, string.Format(CultureInfo.InvariantCulture, "Current state : {0} : time left to refresh : {1}", state.state, rate - mRefreshCounter));
+        return requested;
+    }
+
+    // ---- local score and changes ----
+
+    void OnSpinResults(INotification _)
+    {
+        if (UserGameData.instance?.lastSpinResult?.leagueSpinResult is not { } spin) return;
+        UpdateScoreLocal(spin.score);
+        mCurrentPool = spin.pool;
+    }
+
+    public void UpdateScoreLocal(long score)
+    {
+        if (leagueData is null) return;
+        KORVOLogger.Log(LogChannel.LEAGUES, string.Format(CultureInfo.InvariantCulture, "Score updated locally to {0}", score));
+        leagueData.LocalScoreUpdate(score);
+        ProcessRankChanges();
+    }
+
+    void ProcessRankChanges()
+    {
+        if (leagueData?.leaderboard is null || State is not { } state || leagueData.GetMyEntry() is not { } entry || mPrevState is null) return;
+        if (state.leagueStartTime == mPrevState.leagueStartTime && mPrevEntry is not null)
+        {
+            int from = GetRankInternal(mPrevEntry), to = GetRankInternal(entry);
+            var bus = NotificationCenter.instance;
+            if (from != to)
+            {
+                KORVOLogger.Log(LogChannel.LEAGUES, string.Format(CultureInfo.InvariantCulture, "Rank Update From : Rank: {0}, Score: {1}; To : Rank:{2} , Score:{3}", from, mPrevEntry.score, to, entry.score));
+                bus.PostNotification(LEAGUE_RANK_CHANGED, new RankChange { from = from, to = to, chestKey = entry.chestKey });
+            }
+            if (mPrevEntry.playerStatus != entry.playerStatus)
+                bus.PostNotification(LEAGUE_PLSTATUS_CHANGED, new PLStatusChange { from = mPrevEntry.playerStatus, to = entry.playerStatus });
+        }
+        mPrevEntry = entry.clone();
+    }
+
+    void ProcessStateChanges()
+    {
+        if (mPrevState is null || State is not { } state) return;
+        if (mPrevState.state != state.state)
+            NotificationCenter.instance.PostNotification(LEAGUE_STATE_CHANGED, new Dictionary<string, LeagueState>
+            {
+                ["from"] = mPrevState.clone(),
+                ["to"] = state.clone(),
+            });
+        // A new race is taken note of too, or its rank changes would never be announced after its first comparison.
+        if (mPrevState.state != state.state || mPrevState.leagueStartTime != state.leagueStartTime) mPrevState = state.clone();
+    }
+
+    // ---- asset pack ----
+
+    public void StartDownloadBundle()
+    {
+        if (mIsBundleDownloaded || !IsLeagueEnabled || !FtueManager.getInstance.isFTUEComplete || mAssetBundleJob is not null) return;
+        var pack = GetAssetPackName();
+        var job = new AssetBundleCdnRepoJob(pack, pack, false);
+        mAssetBundleJob = job;
+        SoloJob.Execute(job, OnBundleJobEnded, OnBundleJobEnded);
+    }
+
+    void OnBundleJobEnded(DependentJob job)
+    {
+        if (!ReferenceEquals(mAssetBundleJob, job)) return;
+        // A failed download is forgotten, so the next scene change tries again; a first-time flow waiting on it lets go.
+        mAssetBundleJob = null;
+        if (job.status != DependentJob.JobStatus.Success)
+        {
+            mLeagueFtueManager?.OnBundleDownloadFailed();
+            return;
+        }
+        mIsBundleDownloaded = true;
+        NotificationCenter.instance.PostNotification(WEEKLY_RACES_BUNDLE_LOADED);
+    }
 }

@@ -1,7 +1,15 @@
+using Features.CoinStoreV2;
+
 namespace Features.Leagues;
 
-/// <summary>The reply to a league reward claim; it carries the server's coin store state of the player.</summary>
-public class LeagueRewardResult : korvo.ServletResult
+/// <summary>The data of a "leagues/rewards" reply.</summary>
+public class LeagueRewardResult
 {
-    public Features.CoinStoreV2.CoinStoreV2State? coinstoreV2State;
+    public LeagueRewardData? reward;
+    public LeagueState? state;
+    public bool successful;
+    public string? error_data;
+    public long pool;
+    public bool lbServiceError;
+    public CoinStoreV2State? coinstoreV2State;
 }

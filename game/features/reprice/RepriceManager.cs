@@ -13,6 +13,6 @@ public static class RepriceManager
     /// <summary>The reprice message of the day is queued or showing; it comes with the reprice, never until then.</summary>
     public static bool ShowingRepriceMotd => false;
 
-    /// <summary>Whether the reprice dialogs are due; the reprice flow asks its own campaign, which the store does not wait for.</summary>
-    public static Func<bool> ShouldShowRepriceDialogs { get; set; } = () => false;
+    /// <summary>Whether the reprice's dialogs are due; the reprice names its own rule when it runs, none until then.</summary>
+    public static Func<bool> ShouldShowRepriceDialogs { get; set; } = () => ShowingRepriceMotd;
 }

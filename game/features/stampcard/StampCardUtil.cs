@@ -12,5 +12,8 @@ public static class StampCardUtil
     /// <summary>Whether purchases of the trigger earn stamps; without the card's version campaign, none do.</summary>
     public static Func<string?, bool> IsStampCardSupportedForProduct { get; set; } = _ => false;
 
+    /// <summary>Whether the card holds the screen from the weekly races' dialogs.</summary>
+    public static bool ShouldHideWRDialogs() => IsStampCardDialogSeen();
+
     public static bool IsStampCardDialogSeen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
 }

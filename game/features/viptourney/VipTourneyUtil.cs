@@ -298,6 +298,9 @@ public static class VipTourneyUtil
 
     public static string? GetActiveChallengeMotdKey() => GetActiveChallengeName() is { } name ? VipTourneyConstants.DIALOG_KEY_MOTD + "_" + name : null;
 
+    /// <summary>Whether the tourney holds the screen from the weekly races' dialogs.</summary>
+    public static bool ShouldHideWRDialogs() => IsVipTourneyDialogSeen();
+
     public static bool IsVipTourneyDialogSeen() => korvo.VipTourneyLobby.instance is not null || dialogKeys.Any(Utils.IsDialogQueued);
 
     static void Queue(string key, Dictionary<string, object?>? parameters)

@@ -175,7 +175,7 @@ public partial class Utils
     public static void InitializeLeagueBadgeSelectors(GameObject? root, string? tierName)
     {
         if (root == null || string.IsNullOrEmpty(tierName)) return;
-        var displayName = LeagueManager.instance.GetTierDefinitionByName(tierName)?.name;
+        var displayName = LeagueManager.instance?.GetTierDefinitionByName(tierName)?.name;
         foreach (var selector in root.GetComponentsInChildren<LeagueBadgeSelector>()) selector.SetTier(tierName, displayName);
     }
 

@@ -96,7 +96,7 @@ public partial class StoreFrontDefinition
 
         if (Experiments.CoinStoreLeagueBonus.isEnabled && TakesStandingBonuses(p))
         {
-            var fraction = LeagueManager.instance.GetCoinStoreBonusPercent();
+            var fraction = LeagueManager.instance?.GetCoinStoreBonusPercent() ?? 0f;
             if (fraction > 0) p.AddCoinBonusMultiplier(ProductBonusEnum.LEAGUE_BONUS, 1m + ProductBonusMultiplier.FromFloat(fraction));
         }
 

@@ -113,12 +113,13 @@ namespace Features.CoinStoreV2
 
         public static double GetCoinStoreLevelBonus(int level) => GlobalGameData.instance?.getCoinLevelBonusGrantPercent(level) ?? 0;
 
-        public static float GetCoinStoreLeagueBonus(string? tierName) => LeagueManager.instance.GetCoinStoreBonusPercent(tierName);
+        public static float GetCoinStoreLeagueBonus(string? tierName) =>
+            LeagueManager.IsLeagueEnabled && LeagueManager.GetActiveConfig()?.GetTierDefinition(tierName) is { } tier ? tier.coinPackBonusPercent : 0f;
 
         static float TierPackBonus(string? tierName) =>
-            tierName is null ? 0f : LeagueManager.instance.GetTierDefinitionByName(tierName)?.coinPackBonusPercent ?? 0f;
+            tierName is null ? 0f : LeagueManager.GetActiveConfig()?.GetTierDefinition(tierName)?.coinPackBonusPercent ?? 0f;
 
-        static bool HasTier(string? tierName) => !string.IsNullOrEmpty(tierName) && LeagueManager.instance.GetTierDefinitionByName(tierName) is not null;
+        static bool HasTier(string? tierName) => !string.IsNullOrEmpty(tierName) && LeagueManager.GetActiveConfig()?.GetTierDefinition(tierName) is not null;
 
         static float VipCoinsBenefit(VipTierDefinition? tier) => tier?.FindBenefitWithTierType(VipTierBenefit.TierTypeID.COINS)?.value ?? 0f;
 
@@ -209,14 +210,14 @@ namespace Features.CoinStoreV2
         public static bool IsLeaguePromoted()
         {
             var last = CoinStoreV2PrefManager.GetLastLeagueTierFromPref();
-            var next = last is null ? null : LeagueManager.instance.GetTierDefinitionByName(last)?.next;
+            var next = last is null ? null : LeagueManager.GetActiveConfig()?.GetTierDefinition(last)?.next;
             return next is not null && string.Equals(next, CoinStoreV2StateManager.GetPlayerLastLeagueTier(), StringComparison.Ordinal);
         }
 
         public static bool IsLeagueDemoted()
         {
             var last = CoinStoreV2PrefManager.GetLastLeagueTierFromPref();
-            var prev = last is null ? null : LeagueManager.instance.GetTierDefinitionByName(last)?.prev;
+            var prev = last is null ? null : LeagueManager.GetActiveConfig()?.GetTierDefinition(last)?.prev;
             return prev is not null && string.Equals(prev, CoinStoreV2StateManager.GetPlayerLastLeagueTier(), StringComparison.Ordinal);
         }
 

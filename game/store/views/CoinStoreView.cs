@@ -281,7 +281,7 @@ public class CoinStoreView : Dialog
     {
         var player = UserGameData.instance;
         double level = GlobalGameData.instance?.getCoinLevelBonusGrantPercent(player.GetLevel()) ?? 0;
-        float league = Features.Leagues.LeagueManager.instance.GetCoinStoreBonusPercent();
+        float league = Features.Leagues.LeagueManager.instance?.GetCoinStoreBonusPercent() ?? 0f;
         bool showLevel = Experiments.CoinStoreLevelBonus.isEnabled && level > 0;
         bool showLeague = Experiments.CoinStoreLeagueBonus.isEnabled && league > 0;
         if (showLevel)

@@ -87,8 +87,8 @@ public sealed class ServerEventManagerTests : IDisposable
     [InlineData(true)]
     public void The_first_use_registers_the_story_invite_and_existing_league_receivers_without_making_a_league_manager(bool leagueManagerExists)
     {
-        Features.Leagues.LeagueManager.ResetForTests();
-        if (leagueManagerExists) _ = Features.Leagues.LeagueManager.instance;
+        Features.Leagues.LeagueManager.Shutdown();
+        if (leagueManagerExists) Features.Leagues.LeagueManager.Ensure();
         ServerEventManager.ResetForTests();
 
         Assert.True(ServerEventManager.HasCallback("lorevy_chapter_reward"));
@@ -97,7 +97,7 @@ public sealed class ServerEventManagerTests : IDisposable
         Assert.Equal(leagueManagerExists, ServerEventManager.HasCallback("LEAGUE_PENDING_REWARDS"));
         Assert.Equal(leagueManagerExists, Features.Leagues.LeagueManager.hasInstance);
         Assert.False(ServerEventManager.HasCallback("progressive_frenzy_missed"));
-        Features.Leagues.LeagueManager.ResetForTests();
+        Features.Leagues.LeagueManager.Shutdown();
     }
 
     [Fact]

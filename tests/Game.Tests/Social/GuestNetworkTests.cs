@@ -113,11 +113,13 @@ public sealed class GuestNetworkTests : IDisposable
     [InlineData(null, null, null)]
     public void The_servers_name_for_the_player_goes_to_the_leagues_unless_it_is_the_guest(string? first, string? last, string? expected)
     {
-        Features.Leagues.LeagueManager.instance.SetKORVOPlayerName(null!);
+        var leagues = Features.Leagues.LeagueManager.Ensure();
+        leagues.SetKORVOPlayerName(null!);
         var guest = new KorvoSocialNetwork(NotificationCenter.instance, null);
         guest.Initialize();
         sent.Last()(new ConnectNetworkServletResult { pendingGifts = new List<SocialGift>(), fname = first, lname = last });
-        Assert.Equal(expected, Features.Leagues.LeagueManager.instance.korvoPlayerName);
+        Assert.Equal(expected, leagues.korvoPlayerName);
+        Features.Leagues.LeagueManager.Shutdown();
     }
 
     [Fact]

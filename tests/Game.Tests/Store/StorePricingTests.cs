@@ -396,7 +396,8 @@ public sealed class StorePricingTests : IDisposable
         var front = Front();
         experiments[Experiments.CoinStoreLeagueBonus.KEY] = new() { ["enabled"] = "true" };
 
-        Assert.Equal(0f, Features.Leagues.LeagueManager.instance.GetCoinStoreBonusPercent());
+        Assert.Equal(0f, Features.Leagues.LeagueManager.Ensure().GetCoinStoreBonusPercent());
+        Features.Leagues.LeagueManager.Shutdown();
         Assert.Null(Multiplier(front.LookupProduct("c1.cs", null, false)!, ProductBonusEnum.LEAGUE_BONUS));
     }
 

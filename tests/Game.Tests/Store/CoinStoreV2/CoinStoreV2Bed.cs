@@ -45,7 +45,9 @@ public sealed class CoinStoreV2Bed : IDisposable
         Experiments.lookup = Experiments.DefaultLookup;
         DifferentialSaleUtils.IsSaleVisibleForType = DifferentialSaleUtils.VisibleByRule;
         DifferentialSaleUtils.CollectionsSaleCheck = () => Features.Collections.CollectionsManager.instance is { isFeatureActive: true };
-        LeagueManager.instance.activeTiers.Clear();
+        if (GlobalGameData.instance is { } data) data.leaguesDefinitions = null;
+        UserGameData.instance.leagueState = null;
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.RemoveAll(c => c is korvo.campaigns.LeagueCampaign);
         Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = () => false;
         PlayerPrefs.DeleteKey(CoinStoreV2Constants.COINSTORE_V2_STATE_PREF);
         t.Dispose();
@@ -137,8 +139,17 @@ public sealed class CoinStoreV2Bed : IDisposable
             list[i].next = i + 1 < list.Count ? list[i + 1].name : null;
             list[i].prev = i > 0 ? list[i - 1].name : null;
         }
-        LeagueManager.instance.activeTiers.Clear();
-        LeagueManager.instance.activeTiers.AddRange(list);
+        // The tiers of the player's active league configuration, as the definitions and the league state name them.
+        GlobalGameData.instance!.leaguesDefinitions = new LeagueDefinition
+        {
+            configMap = new() { ["test"] = new LeagueConfig { tiers = list.ToDictionary(t => t.name, t => t) } },
+        };
+        UserGameData.instance.leagueState ??= new LeagueState();
+        UserGameData.instance.leagueState.activeConfig = "test";
+        UserGameData.instance.leagueState.state = LeagueState.State.INPROGRESS;
+        var campaigns = korvo.campaigns.CampaignManager.instance.activeCampaigns;
+        if (!campaigns.OfType<korvo.campaigns.LeagueCampaign>().Any())
+            campaigns.Add(new korvo.campaigns.LeagueCampaign { type = "LeagueCampaign", ignoreStartAndEndTimes = true });
     }
 
     /// <summary>The coin store's pack registered as loaded, as the manager's download leaves it.</summary>

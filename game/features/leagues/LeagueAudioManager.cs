@@ -1,0 +1,59 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+using korvo.Audio;
+
+namespace Features.Leagues;
+
+/// <summary>The league's sounds from the league pack; every play call is skipped until they are loaded.</summary>
+public class LeagueAudioManager
+{
+    public const string FANFARE = "QRXWeeklyRaces_FanfarePromotion";
+    public const string MUSIC_LOOP = "QRXWeeklyRaces_MusicLoop";
+    public const string CHEST_OPEN = "Chest_Open";
+    const string LOBBY_MUSIC = "LobbyLoop";
+
+    public bool IsLoaded { get; private set; }
+
+    public LeagueAudioManager() => NotificationCenter.instance.AddObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnBundleLoaded);
+
+    public void Detach() => NotificationCenter.instance.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnBundleLoaded);
+
+    void OnBundleLoaded(INotification _) => Load();
+
+    public void Load()
+    {
+        if (LeagueManager.GetAssetBundle() is not { } pack) return;
+        Register(pack, FANFARE, AudioGroupType.STANDARD_SFX);
+        Register(pack, MUSIC_LOOP, AudioGroupType.MUSIC);
+        Register(pack, CHEST_OPEN, AudioGroupType.STANDARD_SFX);
+        IsLoaded = true;
+    }
+
+    static void Register(Varnog.Engine.Assets.AssetPack pack, string clipName, AudioGroupType group)
+    {
+        if (pack.LoadAsset<AudioClip>(clipName) is { } clip) AudioManager.LoadSound(clip, false, group);
+        // The lobby's sounds carry the default clips; a league pack names its own to replace them.
+        else if (!AudioManager.HasAudioDefinition(clipName)) KORVOLogger.Warning(LogChannel.AUDIO, "Missing audio clip " + clipName);
+    }
+
+    public void StartMusic()
+    {
+        if (IsLoaded) AudioManager.PlayMusic(MUSIC_LOOP, 0.5f, 1f, false, null, 0.5f);
+    }
+
+    public void EndMusic()
+    {
+        if (IsLoaded) AudioManager.PlayMusic(LOBBY_MUSIC, 0.5f, 1f, false, null, 0.5f);
+    }
+
+    public void PlayFanFare()
+    {
+        if (IsLoaded) AudioManager.PlaySound(FANFARE, false, 1f);
+    }
+
+    public void PlayChestOpen()
+    {
+        if (IsLoaded) AudioManager.PlaySound(CHEST_OPEN, false, 1f);
+    }
+}

@@ -1,0 +1,196 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.Leagues;
+
+/// <summary>
+/// The league's first-time pages (from the league pack, with the valued-VIP page for players who start above the
+/// entry tier) and the same pages on demand as the league's info screens. While the first-time pages wait or run the
+/// dialog queue is held; every way out of them lets it go.
+/// </summary>
+public class LeagueFtueManager
+{
+    public const string StartPrefab = "FtueStarter";
+    public const string VIPStopDialog = "WeeklyRaces_Dialog_PreFTUE";
+    public const string WRValuedVipDialog = "WeeklyRaces_FTUE_ValuedVIP";
+    public const string WR_FTUE_FLAG = "WRFtueCompleted";
+    public const string END = "end";
+    const string ENTRY_TIER = "NOVICE";
+
+    static readonly string[] Triggers =
+    [
+        "AppEventSceneChangeComplete", "SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "ZUDIZUVARU_END_DIALOG_CLOSE", "STAMPCARD_FTUE_CLOSE",
+        "VIP_MYSTERY_REWARD_DIALOG_CLOSE", "REPRICE_MOTD_CLOSE", "EVENT_PASS_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE",
+    ];
+
+    readonly LeagueManager manager;
+    GameObject? mCurrentPrefab;
+    bool mValuedVipDialogShown;
+    Action? mCloseCallback;
+    bool mInfoInProgress;
+    bool waitingForPack;
+    bool holdingQueue;
+
+    public LeagueFtueManager(LeagueManager manager)
+    {
+        this.manager = manager;
+        foreach (var name in Triggers) NotificationCenter.instance.AddObserver(name, OnTrigger);
+        NotificationCenter.instance.AddObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
+    }
+
+    public void Detach()
+    {
+        foreach (var name in Triggers) NotificationCenter.instance.RemoveObserver(name, OnTrigger);
+        NotificationCenter.instance.RemoveObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
+        NotificationCenter.instance.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
+    }
+
+    public bool IsFtueComplete() => UserGameData.instance?.GetFlag(WR_FTUE_FLAG, 0) == 1;
+
+    public bool IsFtueCompleted() => IsFtueComplete();
+
+    public void SetFtueComplete() => UserGameData.instance?.SetFlag(WR_FTUE_FLAG, 1, true);
+
+    public bool isInfoInProgress => mInfoInProgress;
+    public bool isHoldingQueue => holdingQueue;
+    public GameObject? currentPage => mCurrentPrefab;
+
+    public bool IsEligibleForValuedVIP() =>
+        !IsFtueComplete() && !mValuedVipDialogShown && UserGameData.instance?.leagueState?.tier is { } tier && tier != ENTRY_TIER;
+
+    static bool OtherFeatureHolds() =>
+        (Features.SuperBonus.SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() ?? false)
+        || Features.ZudizuVaru.ZudizuVaruUtil.ShouldHideWRDialogs() || Features.VipTourney.VipTourneyUtil.ShouldHideWRDialogs()
+        || Features.StampCard.StampCardUtil.ShouldHideWRDialogs() || Features.EventPass.EventPassUtils.ShouldHideWRDialogs()
+        || Features.Reprice2021.RepriceManager.ShouldShowRepriceDialogs() || Utils.IsDialogQueued("vip_mystery_reward");
+
+    void OnTrigger(INotification _) => TryStartFtue();
+
+    /// <summary>Starts the first-time pages when leagues run, they are not done and no other feature holds the screen.</summary>
+    public void TryStartFtue()
+    {
+        if (!LeagueManager.IsLeagueEnabled || IsFtueComplete() || OtherFeatureHolds() || mInfoInProgress || waitingForPack) return;
+        HoldQueue(true);
+        if (manager.IsBundleLoaded())
+        {
+            StartPages();
+            return;
+        }
+        waitingForPack = true;
+        NotificationCenter.instance.AddObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
+        manager.ShowLoading(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE);
+        manager.StartDownloadBundle();
+    }
+
+    void OnPackLoaded(INotification _)
+    {
+        NotificationCenter.instance.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
+        waitingForPack = false;
+        manager.HideLoading(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE);
+        StartPages();
+    }
+
+    /// <summary>The pack did not arrive: the waiting pages give up for now (the next scene change tries again) and the screen is freed.</summary>
+    public void OnBundleDownloadFailed()
+    {
+        if (!waitingForPack) return;
+        NotificationCenter.instance.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
+        waitingForPack = false;
+        manager.HideLoading(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE);
+        HoldQueue(false);
+    }
+
+    void HoldQueue(bool hold)
+    {
+        holdingQueue = hold;
+        DialogManager.instance?.SetCheckOnUpdate(!hold);
+    }
+
+    void StartPages()
+    {
+        mInfoInProgress = true;
+        manager.GetLeagueStatsManager()?.TrackFtueStart();
+        manager.GetAudioManager()?.StartMusic();
+        ShowPrefab(VIPStopDialog);
+    }
+
+    /// <summary>The info pages on demand; <paramref name="closeCallback"/> runs when they end (none: the league dialog opens).</summary>
+    public void StartInfo(Action? closeCallback)
+    {
+        if (mInfoInProgress) return;
+        mInfoInProgress = true;
+        mCloseCallback = closeCallback;
+        manager.GetLeagueStatsManager()?.TrackInfoButtonClick(false);
+        var starter = LeagueTemplates.Instantiate(StartPrefab, manager.gameObject);
+        string? first = starter is null ? null : (RuntimeAddedScript.AttachScript(starter, "FtueStartScript") as FtueStartScript)?.StartingPrefab;
+        if (starter is not null) EngineObject.Destroy(starter);
+        ShowPrefab(first ?? VIPStopDialog);
+    }
+
+    void ShowPrefab(string name)
+    {
+        var page = LeagueTemplates.Instantiate(name, manager.gameObject);
+        if (page is null)
+        {
+            // A missing page ends the chain here; nothing later would ever free the screen.
+            EndChain(false);
+            return;
+        }
+        mCurrentPrefab = page;
+        if (name == WRValuedVipDialog) RuntimeAddedScript.AttachScript(page, nameof(korvo.LeagueValuedVIP));
+        if (page.GetComponentInChildren<LeagueFtueLinker>() is { } linker) linker.mButtonCallback = OnNextClicked;
+    }
+
+    public void OnNextClicked(string next)
+    {
+        DestroyPage();
+        if (next != END)
+        {
+            ShowPrefab(next);
+            return;
+        }
+        if (IsEligibleForValuedVIP())
+        {
+            mValuedVipDialogShown = true;
+            ShowPrefab(WRValuedVipDialog);
+            return;
+        }
+        EndChain(true);
+    }
+
+    void DestroyPage()
+    {
+        if (mCurrentPrefab is null) return;
+        mCurrentPrefab.SetActive(false);
+        EngineObject.Destroy(mCurrentPrefab);
+        mCurrentPrefab = null;
+    }
+
+    void EndChain(bool completed)
+    {
+        manager.GetLeagueStatsManager()?.TrackInfoButtonClick(true);
+        mInfoInProgress = false;
+        var callback = mCloseCallback;
+        mCloseCallback = null;
+        HoldQueue(false);
+        if (!completed) return;
+        if (callback is not null) callback();
+        else manager.ShowLeagueDialog(false);
+        if (!IsFtueComplete())
+        {
+            manager.GetAudioManager()?.EndMusic();
+            manager.GetLeagueStatsManager()?.TrackFtueEnd();
+            SetFtueComplete();
+        }
+    }
+
+    void OnDataUpdated(INotification _)
+    {
+        if (UserGameData.instance?.leagueState?.state != LeagueState.State.PROCESSREWARDS || mCurrentPrefab is null) return;
+        DestroyPage();
+        mInfoInProgress = false;
+        HoldQueue(false);
+        manager.ShowLeagueDialog(false);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+using korvo;
+using Varnog.Engine.Web;
+
+namespace Features.Leagues;
+
+/// <summary>"leagues/get": the player's league state and the bucket's leaderboard, queued and retried (the server answers the same to a repeat).</summary>
+public class LeagueGetJob : ApiNetworkJob<LeagueData>
+{
+    public const string JOB_NAME = "LeagueGetJob";
+    const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
+
+    public LeagueGetJob() : base(JOB_NAME, "leagues/get", RequestMethod.GET) { }
+
+    public override bool ShouldQueue => true;
+
+    /// <summary>A league that fails to refresh keeps its last data; the player is never sent to the error screen for it.</summary>
+    public override bool isSwitchingToErrorScreenRequired => false;
+
+    protected override void AddParameters()
+    {
+        base.AddParameters();
+        AddQUENDAParameters();
+    }
+
+    protected override LeagueData? InternalGetWWWResult(WebRequest transfer)
+    {
+        var text = transfer.text ?? string.Empty;
+        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        return Read(text);
+    }
+
+    public static LeagueData? Read(string text)
+    {
+        try { return JSONService.Deserialize<LeagueGetServletResult>(text)?.data; }
+        catch (Newtonsoft.Json.JsonException) { return null; }
+    }
+
+    protected override void ProcessResults() => Judge(results);
+
+    /// <summary>Judges a reply: the service status follows the server's verdict, and only a reply without failure completes the job.</summary>
+    public void Judge(LeagueData? data)
+    {
+        var manager = LeagueManager.instance;
+        if (data is not null)
+            KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] results \n" + JSONService.Serialize(data));
+        if (data is { didFail: false })
+        {
+            manager?.SetLBServiceStatus(true);
+            MarkJobComplete(JobStatus.Success);
+            return;
+        }
+        if (data is not null)
+        {
+            KORVOLogger.Error(LogChannel.LEAGUES, string.Format(CultureInfo.InvariantCulture, "LeagueGetJob job failed result with error {0}", data.failureMessage), null, false, PROD_MESSAGE);
+            manager?.SetLBServiceStatus(!data.lbServiceError);
+        }
+        else
+            KORVOLogger.Error(LogChannel.NETWORK, "LeagueGetJob job failed result null", null, false, PROD_MESSAGE);
+        MarkJobFailed(string.Format(CultureInfo.InvariantCulture, "Job {0} failed!", name));
+    }
+}

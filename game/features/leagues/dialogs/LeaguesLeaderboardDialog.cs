@@ -1,0 +1,223 @@
+using System.Collections;
+using System.Globalization;
+using Features.Leagues;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>The running race: the player's tier, the time left and the bucket's rows with the zone separators; a phase change hands over to the manager.</summary>
+public class LeaguesLeaderboardDialog : Dialog
+{
+    public const string DIALOG_KEY = "leagues_leaderboard";
+    public const string CLOSE_NOTIFICATION = "LEAGUE_LEADERBOARD_DIALOG_CLOSE";
+    public const string ALL_DIVISION_DIALOG_CLOSE = "LEAGUE_ALL_DIVISION_DIALOG_CLOSE";
+    public const string POINT_TOASTER_PREF = "LEAGUES_POINT_TOASTER";
+    public const int NAME_LIMIT = 8;
+
+    [RuntimeScriptField] public GameObject? verticalContainer;
+    [RuntimeScriptField] public GameObject? userRow;
+    [RuntimeScriptField] public GameObject? PromotionSeperator;
+    [RuntimeScriptField] public GameObject? DemotionSeperator;
+    [RuntimeScriptField] public ScrollRect? scrollRect;
+    [RuntimeScriptField] public Button? closeButton;
+    [RuntimeScriptField] public Button? introButton;
+    [RuntimeScriptField] public Button? divisionButton;
+    [RuntimeScriptField] public Button? pointsToasterButton;
+    [RuntimeScriptField] public Animator? ToastAnimator;
+    [RuntimeScriptField] public Text? timer;
+    [RuntimeScriptField] public GameObject? tierBadge;
+    [RuntimeScriptField] public Text? tierName;
+    [RuntimeScriptField] public Text? tierBonus;
+    [RuntimeScriptField] public Text? tierCoinPackBonus;
+    [RuntimeScriptField] public Animator? tierBonusAnimator;
+    [RuntimeScriptField] public GameObject? promotionInfo;
+    [RuntimeScriptField] public GameObject? dropInfo;
+
+    LeagueState? mLeagueState;
+    LeagueState.State prevState;
+    string currentTier = string.Empty;
+    Coroutine? timerRoutine;
+    bool observing;
+
+    public LeaguesLeaderboardGenerator? generator { get; private set; }
+
+    public static string GetDialogKey() => LeagueManager.isDefaultBundle ? DIALOG_KEY + "_v1" : DIALOG_KEY;
+
+    public static void ShowDialog()
+    {
+        var dialogs = DialogManager.instance;
+        if (dialogs is null || dialogs.isDialogTypeQueuedOrShowing(dialogs.FindDialogType(GetDialogKey()))) return;
+        dialogs.QueueDialogOfType(GetDialogKey(), null, null, true);
+    }
+
+    public static string BonusText(LeagueTierDefinition tier) =>
+        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BONUS_STRING, tier.bonusPercent * 100f);
+
+    public static string CoinBonusText(LeagueTierDefinition tier) =>
+        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.COIN_BONUS_STRING, tier.coinPackBonusPercent * 100f);
+
+    public override void Show()
+    {
+        mLeagueState = UserGameData.instance.leagueState?.clone();
+        prevState = mLeagueState?.state ?? LeagueState.State.INIT;
+        if (prevState == LeagueState.State.INPROGRESS) SetupRows(true);
+        else KORVOLogger.Log(LogChannel.LEAGUES, string.Format(CultureInfo.InvariantCulture, "Leaderboard dialog opened in {0} state", prevState));
+        SetCurrentTierDetails();
+        RegisterButtonClick(closeButton, Cancel);
+        RegisterButtonClick(introButton, OnIntroButtonClick);
+        RegisterButtonClick(divisionButton, OnIntroButtonClick);
+        RegisterButtonClick(pointsToasterButton, OnPointsToasterButtonClick);
+        NotificationCenter.instance.AddObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnRefresh);
+        NotificationCenter.instance.AddObserver(ALL_DIVISION_DIALOG_CLOSE, OnRefresh);
+        observing = true;
+        UpdateTimer();
+        timerRoutine = StartCoroutine(Repeat());
+        if (!PlayerPrefs.GetBool(POINT_TOASTER_PREF, false))
+        {
+            OnPointsToasterButtonClick();
+            PlayerPrefs.SetBool(POINT_TOASTER_PREF, true);
+        }
+        LeagueManager.instance?.DoDelayedUpdate();
+        if (GetComponent<Animator>() is { } animator && mLeagueState is not null)
+        {
+            string key = string.Format(CultureInfo.InvariantCulture, "{0}_NEW_LEAGUE", mLeagueState.leagueStartTime);
+            bool seen = PlayerPrefs.GetBool(key, false);
+            animator.SetBool("NewIntro", !seen);
+            if (!seen) PlayerPrefs.SetBool(key, true);
+        }
+    }
+
+    IEnumerator Repeat()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            UpdateTimer();
+        }
+    }
+
+    void SetupRows(bool doCentering)
+    {
+        if (LeagueManager.instance?.leagueData is not { } data) return;
+        if (data.leaderboard is null)
+        {
+            LeagueManager.instance.ShowLoading(LeagueManager.LoadingReason.DATA_UPDATE);
+            LeagueManager.instance.UpdateData(false);
+            return;
+        }
+        var state = UserGameData.instance.leagueState;
+        generator = new LeaguesLeaderboardGenerator();
+        generator.SetupRows(data.leaderboard, LeagueManager.GetConfigByName(state?.activeConfig), state?.tier, verticalContainer,
+            new LeaderboardPrefabs(userRow, DemotionSeperator, PromotionSeperator), scrollRect, this, doCentering, NAME_LIMIT);
+        generator.SetupCallbacks(() => promotionInfo?.SetActive(true), () => dropInfo?.SetActive(true));
+    }
+
+    void OnRefresh(INotification _) => RefreshDialog();
+
+    public void RefreshDialog()
+    {
+        var state = UserGameData.instance.leagueState?.state ?? LeagueState.State.INIT;
+        SetCurrentTierDetails();
+        if (state == prevState)
+        {
+            if (mLeagueState?.state == LeagueState.State.INPROGRESS)
+            {
+                LeaguesUtils.DestroyAllChildren(verticalContainer);
+                SetupRows(false);
+            }
+            return;
+        }
+        if ((prevState, state) is (LeagueState.State.INPROGRESS, LeagueState.State.ENDED) or (LeagueState.State.ENDED, LeagueState.State.PROCESSREWARDS)
+            or (LeagueState.State.PENDINGSTART, LeagueState.State.INPROGRESS))
+        {
+            Cancel();
+            LeagueManager.instance?.ShowLeagueDialog(false);
+        }
+    }
+
+    void SetCurrentTierDetails()
+    {
+        if (LeagueManager.instance is null || LeagueManager.GetCurrentTierDefinition() is not { } tier || tierBadge == null) return;
+        if (tier.name != currentTier || tierBadge.transform.childCount == 0)
+        {
+            LeaguesUtils.DestroyAllChildren(tierBadge);
+            LeagueTemplates.Instantiate(tier.badgeImagePrefab, tierBadge);
+        }
+        if (tierName != null) tierName.text = tier.name;
+        if (tierBonus != null) tierBonus.text = BonusText(tier);
+        currentTier = tier.name;
+        SetZoneBonusDetails(tierCoinPackBonus, tierBonusAnimator, tier);
+    }
+
+    /// <summary>The coin-store bonus of a tier, shown only while the store's league bonus runs.</summary>
+    public static void SetZoneBonusDetails(Text? text, Animator? animator, LeagueTierDefinition tier)
+    {
+        bool on = Experiments.CoinStoreLeagueBonus.isEnabled;
+        animator?.SetInteger(LeaguesUtils.BONUS_TRIGGER, on ? 1 : 0);
+        if (on && text != null) text.text = CoinBonusText(tier);
+    }
+
+    public void UpdateTimer()
+    {
+        long seconds = LeagueManager.getTimeLeftCurrentState();
+        if (seconds >= 0)
+        {
+            if (timer != null) timer.text = LeaguesUtils.TimeLeftText(seconds);
+        }
+        else if (UserGameData.instance.leagueState?.state != LeagueState.State.PROCESSREWARDS)
+            LeagueManager.instance?.ShowLoading(LeagueManager.LoadingReason.DATA_UPDATE);
+    }
+
+    void OnPointsToasterButtonClick()
+    {
+        if (ToastAnimator == null || ToastAnimator.IsInTransition(0)) return;
+        if (ToastAnimator.GetCurrentAnimatorStateInfo(0).IsName("Leaderboard_pointtoasterdefault")) ToastAnimator.SetTrigger("Start");
+    }
+
+    void OnIntroButtonClick() => StartCoroutine(CloseAfterDelay(1f, () => LeagueManager.instance?.GetFtueManager()?.StartInfo(null)));
+
+    IEnumerator CloseAfterDelay(float seconds, Action then)
+    {
+        then();
+        yield return new WaitForSeconds(seconds);
+        Cancel();
+    }
+
+    void StopObserving()
+    {
+        if (timerRoutine is not null) StopCoroutine(timerRoutine);
+        timerRoutine = null;
+        if (!observing) return;
+        observing = false;
+        NotificationCenter.instance.RemoveObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnRefresh);
+        NotificationCenter.instance.RemoveObserver(ALL_DIVISION_DIALOG_CLOSE, OnRefresh);
+    }
+
+    public override void Cancel()
+    {
+        StopObserving();
+        if (LeagueManager.instance is { } manager && manager.ShouldShowHudFTUE() && LeagueHUD.instance is { } hud)
+        {
+            hud.ShowFtueAnimation();
+            manager.SetShouldShowHudFTUE();
+        }
+        NotificationCenter.instance.PostNotification(CLOSE_NOTIFICATION);
+        base.Cancel();
+    }
+
+    public override void Hide(ActionType actionType)
+    {
+        if (promotionInfo is { activeSelf: true }) promotionInfo.SetActive(false);
+        if (dropInfo is { activeSelf: true }) dropInfo.SetActive(false);
+        StopObserving();
+        base.Hide(actionType);
+    }
+
+    protected override void OnDestroy()
+    {
+        StopObserving();
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,119 @@
+using Features.Leagues;
+using korvo.Audio;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>The old and the new division and the chest won: the first press opens the chest, the next collects and ends the reward flow.</summary>
+public class LeaguesRewardDialog : Dialog
+{
+    public const string DIALOG_KEY = "leagues_reward";
+    public const string COLLECT = "COLLECT";
+    public const string CONTINUE = "CONTINUE";
+    public const string COIN_SHOWER = "CoinShowerFoleyTerm";
+
+    [RuntimeScriptField] public Animator? leaderboardAnimator;
+    [RuntimeScriptField] public Button? continueButton;
+    [RuntimeScriptField] public Text? continueButtonText;
+    [RuntimeScriptField] public Text? rewardAmount;
+    [RuntimeScriptField] public GameObject? divisionOldBadge;
+    [RuntimeScriptField] public Text? divisionOldName;
+    [RuntimeScriptField] public Text? divisionOldBonus;
+    [RuntimeScriptField] public Text? divisionOldCoinPackBonus;
+    [RuntimeScriptField] public GameObject? divisionNewBadge;
+    [RuntimeScriptField] public Text? divisionNewName;
+    [RuntimeScriptField] public Text? divisionNewBonus;
+    [RuntimeScriptField] public Text? divisionNewCoinPackBonus;
+    [RuntimeScriptField] public GameObject? closedChest;
+    [RuntimeScriptField] public GameObject? openChest;
+
+    public bool rewardShown { get; private set; }
+    LeagueRewardData? leagueRewardData;
+
+    public static string GetDialogKey() => LeagueManager.isDefaultBundle ? DIALOG_KEY + "_v1" : DIALOG_KEY;
+
+    public static void ShowDialog() => DialogManager.instance?.QueueDialogOfType(GetDialogKey(), null, null, true);
+
+    /// <summary>The trigger of the division change.</summary>
+    public static string? DivisionTrigger(string? status) => status switch
+    {
+        LeagueData.SAME_TIER => "DivisionNoChange",
+        LeagueData.DEMOTION => "DivisionDown",
+        LeagueData.PROMOTION => "DivisionUp",
+        _ => null,
+    };
+
+    public override void Show()
+    {
+        RegisterButtonClick(continueButton, OnContinueButtonClick);
+        leagueRewardData = LeagueManager.instance?.reward;
+        if (leagueRewardData is null)
+        {
+            KORVOLogger.Log(LogChannel.LEAGUES, "LeagueRewardData null in LeaguesRewardDialog Show()");
+            return;
+        }
+        var manager = LeagueManager.instance!;
+        SetBonusDetails(divisionOldBadge, divisionOldName, divisionOldBonus, divisionOldCoinPackBonus, manager.GetTierDefinitionByName(leagueRewardData.previousTier));
+        SetBonusDetails(divisionNewBadge, divisionNewName, divisionNewBonus, divisionNewCoinPackBonus, manager.GetTierDefinitionByName(leagueRewardData.newTier));
+        if (DivisionTrigger(leagueRewardData.status) is { } trigger) leaderboardAnimator?.SetTrigger(trigger);
+        SetChestReward();
+        if (leagueRewardData.status == LeagueData.PROMOTION) manager.GetAudioManager()?.PlayFanFare();
+        // Nothing to open: the first press already collects.
+        if (leagueRewardData.GetFirstCoinChestReward() == 0 && continueButtonText != null) continueButtonText.text = CONTINUE;
+    }
+
+    static void SetBonusDetails(GameObject? badge, Text? name, Text? bonus, Text? coinBonus, LeagueTierDefinition? tier)
+    {
+        if (tier is null) return;
+        if (name != null) name.text = tier.name;
+        if (bonus != null) bonus.text = LeaguesLeaderboardDialog.BonusText(tier);
+        if (badge != null) LeagueTemplates.Instantiate(tier.badgeImagePrefab, badge);
+        if (coinBonus == null) return;
+        if (Experiments.CoinStoreLeagueBonus.isEnabled && tier.coinPackBonusPercent > 0) coinBonus.text = LeaguesLeaderboardDialog.CoinBonusText(tier);
+        else coinBonus.gameObject.SetActive(false);
+    }
+
+    void SetChestReward()
+    {
+        var entry = leagueRewardData!.GetMyScoreEntry();
+        if (entry?.chestKey is { } key)
+        {
+            // The closed chest shows until the first press opens it.
+            openChest?.SetActive(false);
+            closedChest?.SetActive(true);
+            if (LeagueManager.instance?.GetChestReward(key) is { } item)
+            {
+                LeagueTemplates.Instantiate(item.key, openChest);
+                LeagueTemplates.Instantiate(item.GetClosedKey(), closedChest);
+            }
+            if (rewardAmount != null) rewardAmount.text = Utils.instance.CoinsToDisplayString(leagueRewardData.GetFirstCoinChestReward(), 12, CoinType.DEFAULT);
+        }
+        else
+        {
+            openChest?.SetActive(false);
+            closedChest?.SetActive(false);
+        }
+    }
+
+    public void OnContinueButtonClick()
+    {
+        long coins = leagueRewardData?.GetFirstCoinChestReward() ?? 0;
+        if (!rewardShown && coins != 0)
+        {
+            rewardShown = true;
+            leaderboardAnimator?.SetTrigger("ShowReward");
+            closedChest?.SetActive(false);
+            openChest?.SetActive(true);
+            if (continueButtonText != null) continueButtonText.text = COLLECT;
+            LeagueManager.instance?.GetAudioManager()?.PlayChestOpen();
+            AudioManager.PlaySound(COIN_SHOWER, false, 1f);
+            return;
+        }
+        UserGameData.instance.DoRollupToCurrentCoins();
+        Hide();
+        LeagueManager.instance?.ShowLeagueDialog(false);
+        LeagueManager.ClearPendingRewardData();
+        LeagueManager.instance?.CompleteRewardFlow();
+    }
+}

@@ -1,0 +1,29 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Varnog.Server.Competitions;
+
+/// <summary>
+/// A player's stored league: the tier and configuration of the race, the race's start, the score and coins sunk in it,
+/// the bucket, the id the player's row carries, and the last settlement (kept whole, so a repeated request reads it back).
+/// </summary>
+public sealed class LeagueRecord
+{
+    public string Tier { get; set; } = "";
+    public string Config { get; set; } = "";
+    public long RaceStart { get; set; }
+    public long Score { get; set; }
+    public long CoinSunk { get; set; }
+    public int Bucket { get; set; }
+    public long PlayerNumber { get; set; }
+    public long SettledRaceStart { get; set; } = -1;
+    public string? Settlement { get; set; }
+
+    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static LeagueRecord? FromJson(string json) => JsonSerializer.Deserialize<LeagueRecord>(json, Json);
+
+    public JsonObject? SettlementNode => Settlement is null ? null : JsonNode.Parse(Settlement) as JsonObject;
+}

@@ -1,0 +1,402 @@
+using Features.Leagues;
+using Framework.GameNotifications.Common;
+using korvo;
+using korvo.campaigns;
+using korvo.notifications;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Korvo.Game.Tests.Leagues;
+
+/// <summary>The league's zone and chest rules, the local board, the manager's refresh and change detection, its holds, the pending reward, reminders and display texts.</summary>
+public sealed class LeagueTests : IDisposable
+{
+    static readonly DateTimeOffset Start = new(2026, 1, 5, 0, 0, 0, TimeSpan.Zero);
+    const string Me = "42";
+
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly FakeTimeProvider clock = new(Start.AddHours(1));
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+    readonly LeagueCampaign campaign = new() { ignoreStartAndEndTimes = true, activeConfig = "weekly" };
+
+    public LeagueTests()
+    {
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        CampaignManager.instance.activeCampaigns.Add(campaign);
+        GlobalGameData.instance!.leaguesDefinitions = new LeagueDefinition { configMap = new() { ["weekly"] = Config() } };
+        UserGameData.instance.leagueState = new LeagueState
+        {
+            tier = "SILVER", activeConfig = "weekly", state = LeagueState.State.INPROGRESS, leagueStartTime = Start.ToUnixTimeSeconds(), lastSavedPlayerId = 42,
+        };
+        LeagueData.SessionPlayerId = () => Me;
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig());
+    }
+
+    public void Dispose()
+    {
+        LeagueManager.Shutdown();
+        LeagueManager.ClearPendingRewardData();
+        CampaignManager.instance.activeCampaigns.Remove(campaign);
+        if (GlobalGameData.instance is { } data) data.leaguesDefinitions = null;
+        UserGameData.instance.leagueState = null;
+        LeagueData.SessionPlayerId = () => TOLVAServices.ServiceClient?.Session?.PlayerId.ToString();
+        Features.Reprice2021.RepriceManager.ShouldShowRepriceDialogs = () => Features.Reprice2021.RepriceManager.ShowingRepriceMotd;
+        VRuntimeManager.SetVRuntimeConfig(null);
+        GameLocalNotificationManager.Instance.CancelAllNotifications();
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+    }
+
+    static LeagueTierDefinition Tier(string name, float promote, float demote, string[] rank, List<PercentRewards>? shares, string? participation = "P") => new()
+    {
+        name = name, promotionPercent = promote, demotionPercent = demote, coinPackBonusPercent = 0.1f, badgeImagePrefab = "Badge_" + name,
+        chestRewards = new ChestRewardDefinition { rank = rank, percentRewards = shares, participation = participation }, next = "GOLD", prev = "BRONZE",
+    };
+
+    static List<PercentRewards> Shares(params (float, string)[] items) => items.Select(i => new PercentRewards { percent = i.Item1, chest = i.Item2 }).ToList();
+
+    static LeagueConfig Config(int length = 7, string unit = "day") => new()
+    {
+        length = length, periodUnit = unit, expiryMinutes = 60, expiryNotificationTime = 600, hudToasterTime = 1440,
+        tiers = new()
+        {
+            ["SILVER"] = Tier("SILVER", 0.2f, 0.25f, ["G", "G", "S"], Shares((0.5f, "A"), (0.5f, "B"))),
+            ["NOVICE"] = Tier("NOVICE", 0.2f, 0f, ["G"], Shares((1f, "A"))),
+            ["EMPTY"] = Tier("EMPTY", 0.2f, 0.25f, [], null),
+        },
+        chestDefinitions = new() { ["G"] = new ChestRewardItem { key = "Chest_Gold" } },
+    };
+
+    static List<LeagueScoreEntry> Board(params long[] scores)
+    {
+        var board = scores.Select((s, i) => new LeagueScoreEntry { playerId = "p" + i, score = s }).ToList();
+        LocalLeaderboardEngine.Rerank(board);
+        return board;
+    }
+
+    static (string[] Statuses, string?[] Chests) Compute(string tier, params long[] scores)
+    {
+        var board = Board(scores);
+        var engine = new LeagueLogicEngine();
+        engine.initializeWithScores(board, Config(), tier);
+        var results = board.Select(engine.ComputeForPlayer).ToList();
+        return (results.Select(r => r.status).ToArray(), results.Select(r => r.chestKey).ToArray());
+    }
+
+    // ---- zones and chests ----
+
+    [Fact]
+    public void Ten_entries_with_two_zeros_promote_two_demote_two_and_the_zeros_and_split_the_rest_into_the_share_chests()
+    {
+        var (statuses, chests) = Compute("SILVER", 900, 800, 700, 600, 500, 400, 300, 200, 0, 0);
+        Assert.Equal(["PROMOTION", "PROMOTION", "SAME_TIER", "SAME_TIER", "SAME_TIER", "SAME_TIER", "DEMOTION", "DEMOTION", "DEMOTION", "DEMOTION"], statuses);
+        Assert.Equal(new string?[] { "G", "G", "S", "A", "A", "A", "B", "B", null, null }, chests);
+    }
+
+    [Theory]
+    [InlineData("SILVER", new long[] { 500, 300 }, "SAME_TIER,DEMOTION", "G,G")]
+    [InlineData("SILVER", new long[] { 40, 0, 0 }, "SAME_TIER,DEMOTION,DEMOTION", "G,-,-")]
+    [InlineData("NOVICE", new long[] { 0, 0 }, "SAME_TIER,SAME_TIER", "-,-")]
+    [InlineData("SILVER", new long[] { 0, 0 }, "DEMOTION,DEMOTION", "-,-")]
+    [InlineData("EMPTY", new long[] { 30, 20, 10, 5 }, "PROMOTION,SAME_TIER,SAME_TIER,DEMOTION", "P,P,P,P")]
+    public void Small_buckets_follow_the_same_rules(string tier, long[] scores, string statuses, string chests)
+    {
+        var (s, c) = Compute(tier, scores);
+        Assert.Equal(statuses.Split(','), s);
+        Assert.Equal(chests.Split(','), c.Select(k => k ?? "-"));
+    }
+
+    [Fact]
+    public void A_local_score_resorts_and_densely_reranks_the_board_and_recomputes_the_zones()
+    {
+        var board = new List<LeagueScoreEntry>
+        {
+            new() { playerId = "a", score = 500 }, new() { playerId = Me, score = 50 }, new() { playerId = "b", score = 300 }, new() { playerId = "c", score = 100 },
+        };
+        LocalLeaderboardEngine.GetInstance().UpdateScore(board, 300);
+        Assert.Equal([500L, 300, 300, 100], board.Select(e => e.score));
+        Assert.Equal([0, 1, 1, 2], board.Select(e => e.rank));
+        Assert.All(board, e => Assert.NotNull(e.playerStatus));
+
+        var without = new List<LeagueScoreEntry> { new() { playerId = "a", score = 5, rank = 7 } };
+        LocalLeaderboardEngine.GetInstance().UpdateScore(without, 900);
+        Assert.Equal((5L, 7, (string?)null), (without[0].score, without[0].rank, without[0].playerStatus));
+    }
+
+    [Theory]
+    [InlineData(7, "day", 604_800L)]
+    [InlineData(10, "minute", 600L)]
+    [InlineData(3, "hour", 10_800L)]
+    [InlineData(2, "week", 0L)]
+    public void A_cycle_is_its_length_in_units_and_scoring_stops_its_expiry_earlier(int length, string unit, long seconds)
+    {
+        var config = Config(length, unit);
+        Assert.Equal(seconds, config.GetTotalDuration());
+        Assert.Equal(3600L, config.GetExpiryDutaion());
+        Assert.Equal(0, config.GetScore("MAIN_LOBBY"));
+        Assert.Equal("Chest_Gold_Closed", config.GetChestItem("G")!.GetClosedKey());
+    }
+
+    // ---- the manager ----
+
+    static LeagueManager Manager(List<LeagueScoreEntry>? board = null)
+    {
+        var manager = LeagueManager.Ensure();
+        manager.leagueData = new LeagueData { leaderboard = board ?? Board(900, 50, 10), state = UserGameData.instance.leagueState!.clone() };
+        manager.leagueData.leaderboard![1].playerId = Me;
+        return manager;
+    }
+
+    [Theory]
+    [InlineData(0, 0, 300f)]
+    [InlineData(60, 0, 60f)]
+    [InlineData(0, 3, 308f)]
+    public void The_refresh_rate_follows_the_override_and_backs_off_after_service_failures(int overrideSeconds, int failures, float expected)
+    {
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { LEAGUE_NORMAL_RR_OVERRIDE = overrideSeconds });
+        var manager = Manager();
+        for (int i = 0; i < failures; i++) manager.SetLBServiceStatus(false);
+        Assert.Equal(expected, manager.GetRefreshRate());
+    }
+
+    [Fact]
+    public void A_request_goes_every_rate_plus_one_counted_seconds_close_to_a_phase_end_every_five_and_never_while_rewards_are_due()
+    {
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { LEAGUE_NORMAL_RR_OVERRIDE = 60 });
+        var manager = Manager();
+        var requests = Enumerable.Range(1, 122).Where(_ => manager.RefreshTick()).ToList();
+        Assert.Equal([61, 122], requests);
+
+        var state = UserGameData.instance.leagueState!;
+        state.state = LeagueState.State.ENDED;
+        clock.SetUtcNow(Start.AddDays(7));
+        Assert.Equal(5f, manager.GetRefreshRate());
+
+        state.state = LeagueState.State.PROCESSREWARDS;
+        Assert.DoesNotContain(true, Enumerable.Range(0, 400).Select(_ => manager.RefreshTick()));
+    }
+
+    [Fact]
+    public void Rank_changes_are_posted_within_a_race_and_not_on_a_new_races_first_comparison()
+    {
+        UserGameData.instance.leagueState!.score = 50;
+        var manager = Manager();
+        manager.ApplyLeagueData(manager.leagueData);
+        bed.Host.Step();
+        bed.Recorder.Clear();
+        manager.UpdateScoreLocal(1000);
+        bed.Host.Step();
+        var change = Assert.IsType<RankChange>(Assert.Single(bed.Recorder.Delivered, d => d.name == "LEAGUE_RANK_CHANGED").value);
+        Assert.Equal((1, 0), (change.from, change.to));
+
+        // The next race: its first comparison only takes note.
+        var next = UserGameData.instance.leagueState!.clone();
+        next.leagueStartTime += 604_800;
+        var board = Board(900, 50, 10);
+        board[2].playerId = Me;
+        bed.Recorder.Clear();
+        manager.ApplyLeagueData(new LeagueData { leaderboard = board, state = next });
+        bed.Host.Step();
+        Assert.DoesNotContain(bed.Recorder.Delivered, d => d.name == "LEAGUE_RANK_CHANGED");
+        // From then on the new race's changes are told.
+        manager.UpdateScoreLocal(2000);
+        bed.Host.Step();
+        Assert.Contains(bed.Recorder.Delivered, d => d.name == "LEAGUE_RANK_CHANGED");
+    }
+
+    [Fact]
+    public void A_locked_campaign_gives_no_coin_store_bonus_even_with_a_tier()
+    {
+        var manager = Manager();
+        Assert.Equal(0.1f, manager.GetCoinStoreBonusPercent());
+        campaign.isLocked = true;
+        Assert.Equal(0f, manager.GetCoinStoreBonusPercent());
+        Assert.True(LeagueManager.IsActiveOrLocked());
+    }
+
+    [Theory]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 1)]
+    public void A_failed_reply_fails_the_job_and_sets_the_service_status_by_its_cause(bool serviceError, bool statusAfter, int retriesAfter)
+    {
+        var manager = Manager();
+        manager.SetLBServiceStatus(false);
+        if (!serviceError) manager.SetLBServiceStatus(false);
+        int before = manager.GetLbRetryCount();
+        var job = new LeagueGetJob();
+        job.Judge(new LeagueData { didFail = true, lbServiceError = serviceError, failureMessage = "bucket lost" });
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        Assert.Equal(statusAfter, manager.GetLbServiceStatus());
+        Assert.Equal(serviceError ? before + 1 : retriesAfter, manager.GetLbRetryCount());
+        Assert.Contains(bed.Log.Shipped, l => l.message.Contains("LeagueGetJob job failed result with error bucket lost"));
+    }
+
+    // ---- opening the screens ----
+
+    [Fact]
+    public void An_automatic_request_during_reprice_is_held_and_retried_when_the_reprice_closes_while_a_tap_opens_at_once()
+    {
+        var manager = Manager();
+        Features.Reprice2021.RepriceManager.ShouldShowRepriceDialogs = () => true;
+        manager.ShowLeagueDialog(false);
+        Assert.True(manager.pendingShowLeagueDialog);
+        Assert.Contains(bed.Log.Shipped, l => l.message.Contains("Couldn't open league Dialog because 'Reprice' is holding. DebugInfo : [IsBundleDownloaded, False]"));
+
+        manager.pendingShowLeagueDialog = false;
+        manager.ShowLeagueDialog(true);
+        Assert.False(manager.pendingShowLeagueDialog);
+
+        manager.ShowLeagueDialog(false);
+        Features.Reprice2021.RepriceManager.ShouldShowRepriceDialogs = () => false;
+        NotificationCenter.instance.PostNotification("REPRICE_MOTD_CLOSE");
+        bed.Settle(5);
+        Assert.False(manager.pendingShowLeagueDialog, string.Join("\n", bed.Log.Shipped.Select(l => l.message).Where(m => m.Contains("league Dialog"))));
+    }
+
+    [Fact]
+    public void Two_requests_while_rewards_are_due_start_one_reward_flow()
+    {
+        var manager = Manager();
+        UserGameData.instance.leagueState!.state = LeagueState.State.PROCESSREWARDS;
+        manager.ShowLeagueDialog(false);
+        manager.ShowLeagueDialog(false);
+        bed.Settle(30);
+        Assert.True(manager.isRewardFlowStarted);
+        Assert.Single(bed.Log.Shipped, l => l.message.Contains("Attempting to open LeagueFinalRankDialog Dialog"));
+    }
+
+    [Theory]
+    [InlineData("DEMOTION", 0L, "You have been moved to BRONZE.")]
+    [InlineData("DEMOTION", 5000L, "You have won 5,000 coins! You have been moved to BRONZE")]
+    [InlineData("PROMOTION", 0L, "You have won 0 coins! Congratulations! You have been promoted to BRONZE.")]
+    [InlineData("SAME_TIER", 0L, "You will be continuing the race in BRONZE.")]
+    [InlineData("SAME_TIER", 5000L, "You have won 5,000 coins! You will be continuing the race in BRONZE.")]
+    public void A_pending_reward_is_told_by_its_zone_and_coins(string status, long coins, string message)
+    {
+        var reward = new LeagueRewardData { status = status, newTier = "BRONZE", chestReward = coins == 0 ? null : new ChestReward { amount = coins, key = "G", type = "COINS" } };
+        Assert.Equal(message, LeagueManager.PendingRewardMessage(reward));
+    }
+
+    [Fact]
+    public void A_pending_reward_survives_its_text_with_every_member_and_unreadable_text_reads_as_none()
+    {
+        var reward = new LeagueRewardData
+        {
+            status = "PROMOTION", previousTier = "NOVICE", newTier = "BRONZE", config = "weekly",
+            chestReward = new ChestReward { type = "COINS", amount = 60_000, key = "Chest_Gold" },
+            scores = [new LeagueScoreEntry { playerId = Me, rank = 0, score = 12, playerStatus = "PROMOTION", name = "You", facebookId = "fb1", chestKey = "Chest_Gold" }],
+        };
+        LeagueManager.SetPendingRewardData(reward);
+        var back = LeagueManager.GetPendingRewardData()!;
+        Assert.Equal(JSONService.Serialize(reward), JSONService.Serialize(back));
+
+        foreach (var junk in new[] { "", "{", "[1,2]", "\"text\"", "{\"scores\":5}", "{\"chestReward\":{\"amount\":\"lots\"}}", "null", "{\"status\":[]}" })
+        {
+            korvo.PlayerPrefs.SetString(LeagueManager.LEAGUE_PENDING_REWARDS, junk);
+            Assert.Null(LeagueManager.GetPendingRewardData());
+        }
+    }
+
+    // ---- reminders, texts ----
+
+    [Fact]
+    public void The_two_reminders_are_scheduled_once_a_race_with_their_texts()
+    {
+        var reminders = new LeagueNotifications();
+        reminders.TrySchedulingLocalNotifications();
+        reminders.TrySchedulingLocalNotifications();
+        var scheduled = GameLocalNotificationManager.Instance.scheduledNotifications;
+        var end = Assert.Single(scheduled, n => n.Id == (int)GameNotificationId.RACE_END_REMINDER);
+        Assert.Equal("Hurry! This week\u2019s race ends today. Last chance to get to the top of the leaderboard!", end.Text);
+        Assert.Equal(Start.ToUnixTimeSeconds() + 604_800 - 3600 - 36_000, end.DeliveryTime);
+        Assert.Single(scheduled, n => n.Id == (int)GameNotificationId.RACE_REWARD_REMINDER);
+        Assert.True(korvo.PlayerPrefs.GetBool("LEAGUE_LOCAL_END_" + Start.ToUnixTimeSeconds(), false));
+        Assert.True(korvo.PlayerPrefs.GetBool("LEAGUE_LOCAL_REWARD_" + Start.ToUnixTimeSeconds(), false));
+        korvo.PlayerPrefs.DeleteKey("LEAGUE_LOCAL_END_" + Start.ToUnixTimeSeconds());
+        korvo.PlayerPrefs.DeleteKey("LEAGUE_LOCAL_REWARD_" + Start.ToUnixTimeSeconds());
+    }
+
+    [Theory]
+    [InlineData(1800L, "30 mins")]
+    [InlineData(7200L, "2 hours")]
+    [InlineData(100_000L, "1 days")]
+    [InlineData(59L, null)]
+    public void The_countdown_toaster_counts_in_minutes_hours_or_days(long seconds, string? shown)
+    {
+        var time = LeagueHUD.ToasterTime(seconds);
+        Assert.Equal(shown, time is { } t ? t.Value + " " + t.Unit : null);
+    }
+
+    [Theory]
+    [InlineData(-1, 5, "up")]
+    [InlineData(3, 7, "down")]
+    [InlineData(7, 3, "up")]
+    public void A_better_place_plays_up_and_a_worse_one_down(int from, int to, string trigger) =>
+        Assert.Equal(trigger, LeagueHUD.RankTrigger(new RankChange { from = from, to = to }));
+
+    [Theory]
+    [InlineData(1, "st")] [InlineData(21, "st")] [InlineData(101, "st")]
+    [InlineData(11, "th")] [InlineData(111, "th")] [InlineData(112, "th")]
+    [InlineData(22, "nd")] [InlineData(23, "rd")] [InlineData(0, "th")] [InlineData(14, "th")]
+    public void Ordinal_suffixes(int number, string suffix) => Assert.Equal(suffix, LeaguesUtils.GetOrdinalSuffix(number));
+
+    [Theory]
+    [InlineData(86_400L, "24:00:00")]
+    [InlineData(86_401L, "2 days")]
+    [InlineData(172_800L, "2 days")]
+    [InlineData(3_661L, "1:01:01")]
+    public void The_race_countdown_shows_the_clock_up_to_a_day_and_days_beyond(long seconds, string text) =>
+        Assert.Equal(text, LeaguesUtils.TimeLeftText(seconds));
+
+    [Theory]
+    [InlineData(0L, 4, "--")]
+    [InlineData(12L, 0, "1st")]
+    [InlineData(12L, 21, "22nd")]
+    public void A_row_without_points_shows_no_rank(long score, int rank, string text) =>
+        Assert.Equal(text, LeaderboardUserRow.RankText(new LeagueScoreEntry { score = score, rank = rank }));
+
+    [Theory]
+    [InlineData("PROMOTION", "DivisionUp")]
+    [InlineData("DEMOTION", "DivisionDown")]
+    [InlineData("SAME_TIER", "DivisionNoChange")]
+    [InlineData("LOST", null)]
+    public void The_reward_dialog_plays_the_division_change(string status, string? trigger) =>
+        Assert.Equal(trigger, LeaguesRewardDialog.DivisionTrigger(status));
+
+    [Fact]
+    public void The_default_pack_uses_the_first_version_dialogs()
+    {
+        Assert.Equal("leagues_leaderboard_v1", LeaguesLeaderboardDialog.GetDialogKey());
+        GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].assetBundleName = "WEEKLYRACES_2";
+        Assert.Equal("leagues_leaderboard", LeaguesLeaderboardDialog.GetDialogKey());
+    }
+
+    [Theory]
+    [InlineData("NOVICE", false)]
+    [InlineData("SILVER", true)]
+    public void Only_a_starter_above_the_entry_tier_sees_the_valued_vip_page(string tier, bool eligible)
+    {
+        UserGameData.instance.leagueState!.tier = tier;
+        Assert.Equal(eligible, LeagueManager.Ensure().GetFtueManager()!.IsEligibleForValuedVIP());
+    }
+
+    [Fact]
+    public void A_failed_pack_download_or_a_missing_page_frees_the_screen()
+    {
+        var manager = Manager();
+        var ftue = manager.GetFtueManager()!;
+        ftue.TryStartFtue();
+        Assert.True(ftue.isHoldingQueue);
+        Assert.True(manager.IsLoadingShown(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE));
+        ftue.OnBundleDownloadFailed();
+        Assert.False(ftue.isHoldingQueue);
+        Assert.False(manager.IsLoadingShown(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE));
+
+        // No league pack: the info pages find no page and end at once.
+        ftue.StartInfo(null);
+        Assert.False(ftue.isInfoInProgress);
+        Assert.False(ftue.isHoldingQueue);
+    }
+}
