@@ -67,6 +67,8 @@ public sealed class UserServlet : IServlet
                     : null, cancel);
             if (state is not null) user["vipTourneyState"] = state;
         }
+        // The marketing e-mail consent as the consent service holds it; a player never asked waits for the question.
+        user["marketingOptIn"] = AppServicesServlets.OptData(await services.Players.Read(tx => AppServicesServlets.ConsentOf(tx, player.UserId), cancel));
         return ServletReply.Envelope(user);
     }
 

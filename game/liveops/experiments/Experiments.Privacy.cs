@@ -1,0 +1,27 @@
+using Features.CCPA;
+
+namespace korvo;
+
+public static partial class Experiments
+{
+    /// <summary>The player's do-not-sell-or-share standing, as the variant of its experiment.</summary>
+    public static class CCPA
+    {
+        public const string KEY = "qrx_ccpa_status";
+
+        public static CCPAStatus GetStatus()
+        {
+            if (!Exists(KEY)) return CCPAStatus.holdout;
+            var name = ReadText(KEY, QuendaManager.VARIANT_NAME, "holdout", "holdout");
+            return Enum.TryParse<CCPAStatus>(name, true, out var status) && Enum.IsDefined(status) ? status : CCPAStatus.holdout;
+        }
+    }
+
+    /// <summary>The account and payment self-suspension: the portal's address as a format text of four places.</summary>
+    public static class SelfSuspension
+    {
+        public const string KEY = "qrx_account_and_payment_suspension";
+
+        public static string portalURL => ReadText(KEY, "portalURL");
+    }
+}
