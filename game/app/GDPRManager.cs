@@ -32,8 +32,18 @@ public class GDPRManager
         lastPinForDelete = isForDelete;
         this.pleaseWait = pleaseWait;
         var pack = new AssetBundleCdnRepoJob(PACK_JOB_NAME, PACK_ID, false);
-        new RequestCompliancePinApiJob(isForDelete, RequestCompliancePinApiJob.REASON_GDPR, [pack]).Start();
+        var job = new RequestCompliancePinApiJob(isForDelete, RequestCompliancePinApiJob.REASON_GDPR, [pack]);
+        // A request that never answers must not leave the player behind the please-wait.
+        job.JobFailedEvent += _ => DropPleaseWait();
+        job.JobCanceledEvent += _ => DropPleaseWait();
+        job.Start();
         pack.Start();
+    }
+
+    void DropPleaseWait()
+    {
+        pleaseWait?.Close();
+        pleaseWait = null;
     }
 
     public void StoreApiResults(CompliancePinServletResult? result, bool forDelete)

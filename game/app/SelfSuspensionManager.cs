@@ -22,7 +22,17 @@ public class SelfSuspensionManager
     public void CreateRequestPinJob(bool isForDelete, PleaseWaitRequest? pleaseWait, DependentJob[]? dependencies)
     {
         this.pleaseWait = pleaseWait;
-        new RequestCompliancePinApiJob(isForDelete, RequestCompliancePinApiJob.REASON_SELF_SUSPENSION, dependencies).Start();
+        var job = new RequestCompliancePinApiJob(isForDelete, RequestCompliancePinApiJob.REASON_SELF_SUSPENSION, dependencies);
+        // A request that never answers must not leave the player behind the please-wait.
+        job.JobFailedEvent += _ => DropPleaseWait();
+        job.JobCanceledEvent += _ => DropPleaseWait();
+        job.Start();
+    }
+
+    void DropPleaseWait()
+    {
+        pleaseWait?.Close();
+        pleaseWait = null;
     }
 
     public void StoreApiResults(CompliancePinServletResult? result, bool forDelete)

@@ -37,7 +37,10 @@ public static class CCPAManager
     public static void HandleSettingClicked()
     {
         pleaseWait = PleaseWaitDialog.Request();
-        new RequestCCPAPinApiJob(null).Start();
+        var job = new RequestCCPAPinApiJob(null);
+        job.JobFailedEvent += _ => HidePleaseWait();
+        job.JobCanceledEvent += _ => HidePleaseWait();
+        job.Start();
     }
 
     public static void StoreApiResults(CompliancePinServletResult? results)
