@@ -46,18 +46,26 @@ public static class AppServicesServlets
             return true;
         }, cancel);
 
-    /// <summary>The coins of the marketing opt-in campaign running now, or none while none runs.</summary>
-    public static long? OptInIncentive(ServerServices services, long now)
+    /// <summary>The marketing opt-in campaign running now: its coins and how long a player plays before being asked.</summary>
+    public sealed record OptInTerms(long Incentive, long IntervalBetweenChecks);
+
+    public static OptInTerms? OptInCampaign(ServerServices services, long now)
     {
         foreach (var node in services.LiveOpsSets.Campaigns())
         {
             if (node?["type"]?.GetValueKind() != JsonValueKind.String || node["type"]!.GetValue<string>() != "MarketingOptInCampaign") continue;
             if (!Running(node["startTime"], node["endTime"], now)) continue;
             var incentive = node["incentive"];
-            if (incentive?.GetValueKind() == JsonValueKind.Number && incentive.GetValue<long>() is var coins && coins >= 0) return coins;
+            if (incentive?.GetValueKind() != JsonValueKind.Number || incentive.GetValue<long>() is not (var coins and >= 0)) continue;
+            var interval = node["intervalBetweenChecks"];
+            var wait = interval?.GetValueKind() == JsonValueKind.Number && interval.GetValue<long>() is var seconds and > 0 ? seconds : 0;
+            return new OptInTerms(coins, wait);
         }
         return null;
     }
+
+    /// <summary>The coins of the marketing opt-in campaign running now, or none while none runs.</summary>
+    public static long? OptInIncentive(ServerServices services, long now) => OptInCampaign(services, now)?.Incentive;
 
     static bool Running(System.Text.Json.Nodes.JsonNode? start, System.Text.Json.Nodes.JsonNode? end, long now) =>
         Time(start) is { } s && Time(end) is { } e && s <= now && now < e;
@@ -130,9 +138,12 @@ public static class AppServicesServlets
         public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
         {
             var userId = request.UserId!;
-            var consent = await request.Services.Players.Read(tx => tx.GetPlayer(userId) is null ? null : ConsentOf(tx, userId), cancel);
-            if (consent is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-            var ask = consent.State is GetConsentApi or GetConsentRetrigger && OptInIncentive(request.Services, request.Services.NowSeconds) is not null;
+            var now = request.Services.NowSeconds;
+            var (player, consent) = await request.Services.Players.Read(tx => tx.GetPlayer(userId) is { } found ? (found, ConsentOf(tx, userId)) : (null, null), cancel);
+            if (player is null || consent is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
+            // A player is asked once the campaign's interval of play since the install has passed, never in the first session.
+            var ask = consent.State is GetConsentApi or GetConsentRetrigger && OptInCampaign(request.Services, now) is { } terms
+                && now - player.CreatedAt >= terms.IntervalBetweenChecks;
             return ServletReply.Envelope(new Dictionary<string, object?> { ["marketingOptData"] = OptData(consent), ["shouldAskConsent"] = ask });
         }
     }
@@ -156,7 +167,7 @@ public static class AppServicesServlets
                 return next;
             }, cancel);
             if (consent is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-            return ServletReply.Envelope(OptData(consent));
+            return ServletReply.Envelope(new Dictionary<string, object?> { ["marketingOptData"] = OptData(consent) });
         }
     }
 
@@ -191,10 +202,10 @@ public static class AppServicesServlets
                 return (next, paid, tx.GetPlayer(userId)!.Coins);
             }, cancel);
             if (outcome is not { } done) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-            var data = OptData(done.Item1);
-            data["rewardCoins"] = done.Item2;
-            data["userCoinValue"] = done.Item3;
-            return ServletReply.Envelope(data);
+            return ServletReply.Envelope(new Dictionary<string, object?>
+            {
+                ["marketingOptData"] = OptData(done.Item1), ["rewardCoins"] = done.Item2, ["userCoinValue"] = done.Item3,
+            });
         }
     }
 }

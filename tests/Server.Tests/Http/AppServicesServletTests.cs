@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using Varnog.Server.Servlets;
 
 namespace Varnog.Server.Tests.Http;
@@ -67,26 +68,30 @@ public class AppServicesServletTests
     }
 
     [Fact]
-    public async Task A_new_player_is_asked_once_and_a_consenting_answer_pays_the_campaigns_reward_once()
+    public async Task A_player_is_asked_once_the_campaigns_interval_of_play_passed_and_a_consenting_answer_pays_the_reward_once()
     {
-        await using var h = await ServerHarness.Start();
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(time: clock);
         var player = await h.NewPlayer();
         var start = await Coins(h, player);
 
         var user = (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data");
         Assert.Equal("GET_CONSENT_API", user.GetProperty("marketingOptIn").GetProperty("state").GetString());
+        // Not in the first session: the campaign waits a day of play.
+        Assert.False((await Post(h, "tessix/getconsent", player)).GetProperty("shouldAskConsent").GetBoolean());
+        clock.Advance(TimeSpan.FromSeconds(86_400));
         var consent = await Post(h, "tessix/getconsent", player);
         Assert.True(consent.GetProperty("shouldAskConsent").GetBoolean());
         Assert.Contains("@", consent.GetProperty("marketingOptData").GetProperty("email").GetString());
 
         var backOff = await Post(h, "tessix/setconsentbackoff", player);
-        Assert.Equal("COOLDOWN", backOff.GetProperty("state").GetString());
+        Assert.Equal("COOLDOWN", backOff.GetProperty("marketingOptData").GetProperty("state").GetString());
         Assert.False((await Post(h, "tessix/getconsent", player)).GetProperty("shouldAskConsent").GetBoolean());
 
         var yes = await Post(h, "tessix/setemailoptin", player, "&agree=yes");
         var again = await Post(h, "tessix/setemailoptin", player, "&agree=yes");
-        Assert.Equal(("APPROVED", 5000L), (yes.GetProperty("state").GetString(), yes.GetProperty("rewardCoins").GetInt64()));
-        Assert.Equal(("APPROVED", 0L), (again.GetProperty("state").GetString(), again.GetProperty("rewardCoins").GetInt64()));
+        Assert.Equal(("APPROVED", 5000L), (yes.GetProperty("marketingOptData").GetProperty("state").GetString(), yes.GetProperty("rewardCoins").GetInt64()));
+        Assert.Equal(("APPROVED", 0L), (again.GetProperty("marketingOptData").GetProperty("state").GetString(), again.GetProperty("rewardCoins").GetInt64()));
         Assert.Equal(start + 5000, await Coins(h, player));
         Assert.Equal(start + 5000, yes.GetProperty("userCoinValue").GetInt64());
     }
@@ -98,7 +103,7 @@ public class AppServicesServletTests
         var refuser = await h.NewPlayer();
         var start = await Coins(h, refuser);
         var no = await Post(h, "tessix/setemailoptin", refuser, "&agree=no");
-        Assert.Equal(("COOLDOWN", 0L), (no.GetProperty("state").GetString(), no.GetProperty("rewardCoins").GetInt64()));
+        Assert.Equal(("COOLDOWN", 0L), (no.GetProperty("marketingOptData").GetProperty("state").GetString(), no.GetProperty("rewardCoins").GetInt64()));
         Assert.Equal(start, await Coins(h, refuser));
 
         var eager = await h.NewPlayer("device-2");

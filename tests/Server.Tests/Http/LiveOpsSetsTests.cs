@@ -59,7 +59,7 @@ public class LiveOpsSetsTests
 
         var campaigns = Campaigns(await h.GetJson($"5/campaigns?{Query(player)}"));
         Assert.Equal(new[] { ("featured-frostpeak", "Frost Peak featured"), ("hourly-boost", "first"), ("super-bonus-version", "Super bonus season"),
-            ("super-bonus-tuning", "Super bonus tuning"), ("fire-xp", "Fire XP"), ("lorevy-ramp", "Story game switches"), ("booms-version", "Boosts season"), ("booms-tuning", "Boosts tuning"), ("battlepass-version", "Diredav Eravudivuz"), ("battlepass-tuning", "Diredav Eravudivuz tuning"), ("eventpass-version", "Diruvuv Uvid"), ("eventpass-tuning", "Diruvuv Uvid tuning"), ("viptourney-version", "VIP Tournament"), ("viptourney-tuning", "VIP Tournament tuning"), ("extra-one", "second") }, campaigns);
+            ("super-bonus-tuning", "Super bonus tuning"), ("fire-xp", "Fire XP"), ("lorevy-ramp", "Story game switches"), ("booms-version", "Boosts season"), ("booms-tuning", "Boosts tuning"), ("marketing-opt-in", "E-mail opt-in reward"), ("battlepass-version", "Diredav Eravudivuz"), ("battlepass-tuning", "Diredav Eravudivuz tuning"), ("eventpass-version", "Diruvuv Uvid"), ("eventpass-tuning", "Diruvuv Uvid tuning"), ("viptourney-version", "VIP Tournament"), ("viptourney-tuning", "VIP Tournament tuning"), ("extra-one", "second") }, campaigns);
 
         var experiments = (await h.GetJson($"5/quenda/data?{Query(player)}")).GetProperty("data").EnumerateArray().ToArray();
         Assert.Equal("second", experiments.Single(e => e.GetProperty("experiment").GetString() == "buy_button").GetProperty("variant").GetString());
