@@ -20,8 +20,8 @@ public class LiveOpsServletTests
 
         Assert.True(plain.GetProperty("success").GetBoolean());
         // The super bonus's, the passes' and the VIP tourney's seasons of the moment follow the content's lists.
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "FireXpCampaign", "LorevyRampCampaign", "BoomsVersionCampaign", "BoomsTuningCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign", "EventPassVersionCampaign", "EventPassTuningCampaign", "VipTourneyVersionCampaign", "VipTourneyTuningCampaign" }, Types(plain));
-        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "LorevyRampCampaign", "BoomsVersionCampaign", "BoomsTuningCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign", "EventPassVersionCampaign", "EventPassTuningCampaign", "VipTourneyVersionCampaign", "VipTourneyTuningCampaign" }, Types(included));
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "FireXpCampaign", "LorevyRampCampaign", "BoomsVersionCampaign", "BoomsTuningCampaign", "MarketingOptInCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign", "EventPassVersionCampaign", "EventPassTuningCampaign", "VipTourneyVersionCampaign", "VipTourneyTuningCampaign" }, Types(plain));
+        Assert.Equal(new[] { "FeaturedGameCampaign", "CoinSaleCampaign", "HourlyBonusCampaign", "SuperBonusVersionCampaign", "SuperBonusTuningCampaign", "ExtraVipGemsCampaign", "FireXpCampaign", "LorevyRampCampaign", "BoomsVersionCampaign", "BoomsTuningCampaign", "MarketingOptInCampaign", "BattlePassVersionCampaign", "BattlePassTuningCampaign", "EventPassVersionCampaign", "EventPassTuningCampaign", "VipTourneyVersionCampaign", "VipTourneyTuningCampaign" }, Types(included));
         Assert.Equal(250000, included.GetProperty("data").GetProperty("campaignList")[5].GetProperty("minimumBet").GetInt64());
     }
 
