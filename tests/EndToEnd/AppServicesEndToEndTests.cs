@@ -31,6 +31,7 @@ public sealed class AppServicesEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
         AndroidJavaSimulator.ApiLevel = 33;
         SimulatedPushNotifications.Install();
+        Permission.Reset();
         Permission.NextAnswer = Permission.Answer.Grant;
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);

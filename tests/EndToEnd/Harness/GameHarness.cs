@@ -337,6 +337,7 @@ public sealed class GameHarness : IAsyncDisposable
         PeriodicBonusDataSource.ResetForTests();
         LocalNotificationService.ResetForTests();
         Varnog.Engine.AndroidNotificationCenter.Reset();
+        Varnog.Engine.Permission.Reset();
         EngineLocalNotifications.EngineLocalNotificationManager.ResetForTests();
         GameLocalNotificationManager.ResetForTests();
         TimeUtils.Clock = TimeProvider.System;
