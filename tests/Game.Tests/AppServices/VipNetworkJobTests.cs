@@ -84,4 +84,15 @@ public sealed class VipNetworkJobTests : IDisposable
         Assert.Equal(DependentJob.JobStatus.Success, job.status);
         Assert.Equal(string.Empty, Quorvel.connectEmail);
     }
+
+    [Fact]
+    public void A_disconnect_shows_the_points_kept_and_leaves_the_balance_until_the_message_is_closed()
+    {
+        server.On("/5/quorvel/disconnect", new ScriptedServer.Answer(200, """{"success":true,"status":200,"message":"","version":"v","data":{"vipPoints":2500000}}"""));
+        UserGameData.instance.vipPoints = 3_000_000;
+        Run(new QuorvelDisconnectApiJob());
+        Assert.StartsWith("Successfully disconnected from the Quorvel network. You have 2,500,000 VIP points in Varnog Casino, and are ", LinesMessage());
+        Assert.EndsWith(UserGameData.instance.GetVipTier(2_500_000, false).displayName + " tier.", LinesMessage());
+        Assert.Equal(3_000_000, UserGameData.instance.vipPoints);
+    }
 }
