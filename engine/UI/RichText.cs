@@ -4,7 +4,7 @@ using System.Text;
 namespace Varnog.Engine.UI;
 
 /// <summary>
-/// Splits text into styled runs. Understood tags: &lt;b&gt;, &lt;i&gt;, &lt;color=#RRGGBB[AA] or name&gt;,
+/// Splits text into styled runs. Understood tags: &lt;b&gt;, &lt;i&gt;, &lt;color=#RRGGBB[AA] or name&gt; (short form &lt;#RRGGBB&gt;),
 /// &lt;size=N&gt; (pixels) or &lt;size=N%&gt;, each closed by its end tag. Anything else that looks like a tag
 /// stays in the text as written, and an unmatched end tag is ignored.
 /// </summary>
@@ -127,6 +127,13 @@ public static class RichText
         {
             end = true;
             body = body[1..].Trim();
+        }
+        // "<#RRGGBB>" is the short form of a colour, closed by "</color>" like the long one.
+        if (!end && body[0] == '#')
+        {
+            name = "color";
+            value = body.ToString();
+            return true;
         }
         var eq = body.IndexOf('=');
         var n = eq >= 0 ? body[..eq].Trim() : body;

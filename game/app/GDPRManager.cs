@@ -1,11 +1,14 @@
 namespace korvo;
 
 /// <summary>
-/// The privacy-request manager. The privacy flows are not built yet: it is initialised after the user load and
-/// keeps the last compliance pin reply, and nothing else reads it.
+/// The data-deletion and PIN requests: the privacy dialogs' pack is fetched first, then the PIN; with the delete flag
+/// the portal's deletion page opens, without it the PIN dialog shows the PIN to the player.
 /// </summary>
 public class GDPRManager
 {
+    public const string PACK_JOB_NAME = "gdpr";
+    public const string PACK_ID = "GDPR_DIALOGS";
+
     static GDPRManager? _instance;
 
     public static GDPRManager instance => _instance ??= new GDPRManager();
@@ -16,27 +19,47 @@ public class GDPRManager
 
     public bool lastPinForDelete { get; private set; }
 
+    /// <summary>The PIN requests started in this process.</summary>
+    public int pinRequests { get; private set; }
+
+    PleaseWaitRequest? pleaseWait;
 
     public void Initialize() => isInitialized = true;
 
-    public void StoreApiResults(ServletResult? result, bool forDelete)
-    {
-        lastPinResult = result;
-        lastPinForDelete = forDelete;
-    }
-
-    /// <summary>The deletion PIN requests made, in order; the PIN service is not part of this deployment.</summary>
-    public int pinRequests { get; private set; }
-
-    /// <summary>
-    /// Asks for a privacy PIN. The PIN service ("eugdpr/pin") is not part of this deployment: nothing is sent, and the
-    /// please-wait shown for the request goes at once so the player is not left waiting.
-    /// </summary>
     public void CreateRequestPinJob(bool isForDelete, PleaseWaitRequest? pleaseWait)
     {
         pinRequests++;
         lastPinForDelete = isForDelete;
+        this.pleaseWait = pleaseWait;
+        var pack = new AssetBundleCdnRepoJob(PACK_JOB_NAME, PACK_ID, false);
+        var job = new RequestCompliancePinApiJob(isForDelete, RequestCompliancePinApiJob.REASON_GDPR, [pack]);
+        // A request that never answers must not leave the player behind the please-wait.
+        job.JobFailedEvent += _ => DropPleaseWait();
+        job.JobCanceledEvent += _ => DropPleaseWait();
+        job.Start();
+        pack.Start();
+    }
+
+    void DropPleaseWait()
+    {
         pleaseWait?.Close();
+        pleaseWait = null;
+    }
+
+    public void StoreApiResults(CompliancePinServletResult? result, bool forDelete)
+    {
+        lastPinResult = result;
+        lastPinForDelete = forDelete;
+        var wait = pleaseWait;
+        pleaseWait = null;
+        if (!PrivacyPinAnswer.Check(result, wait)) return;
+        if (forDelete)
+        {
+            KORVOLogger.Log(LogChannel.GDPR, "Opening the privacy portal's deletion request");
+            JsMessageHandler.instance.PlatformIndependentOpenUrl(PrivacyPinAnswer.DeletionAddress(result!.vid!, result.pin!));
+            return;
+        }
+        GDPRPinDialog.ShowDialog(new Dictionary<string, object?>(StringComparer.Ordinal) { ["pin"] = result!.pin, ["vid"] = result.vid });
     }
 
     internal static void ResetForTests() => _instance = null;

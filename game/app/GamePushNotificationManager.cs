@@ -1,9 +1,86 @@
+using korvo.notifications;
+using Vantrel.Messaging.Notifications;
+using Varnog.Engine;
+
 namespace korvo;
 
-/// <summary>The push notifications of the game. Registration is not built yet; the runtime configuration can switch the system off.</summary>
-public class GamePushNotificationManager
+/// <summary>
+/// The push notifications of the game: the push token is asked for at every session start once the platform lets
+/// the app post notifications (from Android 13 only after the player granted it), and a tapped push runs its action.
+/// </summary>
+public class GamePushNotificationManager : Behaviour
 {
-    public static GamePushNotificationManager Instance { get; } = new();
+    public const string POST_NOTIFICATIONS = GameNotificationConstant.ANDROID_POST_NOTIFICATION_PERMISSION_KEY;
 
+    public static GamePushNotificationManager? Instance { get; private set; }
+
+    /// <summary>Nothing in the game sets it but the runtime configuration, which switches the system off.</summary>
     public bool IsSystemDisabled { get; set; }
+
+    /// <summary>The kit's push-token manager, taken from the kit's container at each request.</summary>
+    public PushNotificationTokenManagerBase? PushNotificationTokenManager { get; private set; }
+
+    /// <summary>Token requests made, in this process.</summary>
+    public int tokenRequests { get; private set; }
+
+    /// <summary>Where a token request goes; the kit's push-token manager unless a caller sets another.</summary>
+    public static Func<PushNotificationTokenManagerBase?> tokenManager = () => TOLVAServices.Instance?.Tolva?.Get<PushNotificationTokenManagerBase>();
+
+    protected override void Awake()
+    {
+        Instance = this;
+        NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, OnSessionStarted);
+        NotificationCenter.instance.AddObserver(AppEvents.ANDROID_IN_APP_PERMISSION_GRANTED, OnPermissionGranted);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (NotificationCenter.exists)
+        {
+            NotificationCenter.instance.RemoveObserver(AppEvents.SESSION_STARTED, OnSessionStarted);
+            NotificationCenter.instance.RemoveObserver(AppEvents.ANDROID_IN_APP_PERMISSION_GRANTED, OnPermissionGranted);
+        }
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    void OnSessionStarted(INotification _)
+    {
+        if (AndroidUtils.GetDeviceAPILevel() < 33 || Permission.HasUserAuthorizedPermission(POST_NOTIFICATIONS)) RequestPushNotifToken();
+    }
+
+    void OnPermissionGranted(INotification notification)
+    {
+        if (AndroidUtils.GetDeviceAPILevel() > 32 && notification.value as string == POST_NOTIFICATIONS) RequestPushNotifToken();
+    }
+
+    public void RequestPushNotifToken()
+    {
+        PushNotificationTokenManager = tokenManager();
+        if (PushNotificationTokenManager is not { } manager) return;
+        tokenRequests++;
+        manager.RequestPushNotificationToken().ContinueWith(task =>
+        {
+            // A task that failed or was cancelled is the kit's own to report.
+            if (task.IsCompletedSuccessfully && task.Result is { IsSuccessful: false } result)
+                KORVOLogger.Error(LogChannel.PN, "PN> RequestPushNotificationToken failed! Reason : " + (result.ErrorInfo?.Message ?? string.Empty), null, false);
+        }, TaskContinuationOptions.ExecuteSynchronously);
+    }
+
+    public static void OnNotificationClicked(object? sender, NotificationClickedEventArgs args)
+    {
+        if (Instance is { IsSystemDisabled: true })
+        {
+            KORVOLogger.Error(LogChannel.DEBUG, "OnNotificationClicked - Push notification system is disabled", null, false);
+            return;
+        }
+        Framework.GameNotifications.Manager.GamePushNotificationActionManager.Execute(args.ClickedNotification.UserData);
+    }
+
+    public static void OnNotificationsReceived(object? sender, NotificationsReceivedEventArgs args)
+    {
+        // Elsewhere than on Amazon devices a push only acts once tapped.
+        if (!Common.IsKindleDevice()) return;
+        foreach (var notification in args.ReceivedNotifications)
+            Framework.GameNotifications.Manager.GamePushNotificationActionManager.Execute(notification.UserData);
+    }
 }

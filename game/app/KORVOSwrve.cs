@@ -8,7 +8,7 @@ public class KORVOSwrve
 {
     static KORVOSwrve? _instance;
 
-    protected KORVOSwrve() { }
+    protected KORVOSwrve() => KORVOLogger.Log(LogChannel.SWRVE, "Hit KORVOSwrve::initialize");
 
     public static KORVOSwrve instance => _instance ??= new KORVOSwrve();
 
@@ -17,11 +17,74 @@ public class KORVOSwrve
     /// <summary>The platform the service was started for; none before <see cref="Initialize"/>.</summary>
     public string? platform { get; private set; }
 
-    /// <summary>Starts the service for the platform; events are sent from then on.</summary>
+    /// <summary>The settings chosen at the start, and their name; none while disabled.</summary>
+    public (string name, KORVOSwrveSettings settings)? chosenSettings { get; private set; }
+
+    /// <summary>The push listener registered with the marketing client.</summary>
+    public PushNotificationReciever? pushListener { get; private set; }
+
+    // The service's real game ids and keys are configuration of the deployment; these are the local ones.
+    public static readonly KORVOSwrveSettings ANDROID_SETTINGS_DEV = new("slots_dev", 0, "0", "google", "0");
+    public static readonly KORVOSwrveSettings ANDROID_SETTINGS_PROD_DEBUG = new("slots_prod", 0, "0", "google", "0");
+    public static readonly KORVOSwrveSettings ANDROID_SETTINGS_PROD = new("slots_prod", 0, "0", "google", "0");
+    public static readonly KORVOSwrveSettings IOS_SETTINGS_DEV = new("slots_dev_ios", 0, "0", "apple", null);
+    public static readonly KORVOSwrveSettings IOS_SETTINGS_PROD_DEBUG = new("slots_prod", 0, "0", "apple", null);
+    public static readonly KORVOSwrveSettings IOS_SETTINGS_PROD = new("slots_prod", 0, "0", "apple", null);
+    public static readonly KORVOSwrveSettings WEBGL_SETTINGS_DEV = new("slots_dev_web", 0, "0", "google", null);
+    public static readonly KORVOSwrveSettings WEBGL_SETTINGS_PROD_DEBUG = new("slots_prod", 0, "0", "google", null);
+    public static readonly KORVOSwrveSettings WEBGL_SETTINGS_PROD = new("slots_prod", 0, "0", "google", null);
+    public static readonly KORVOSwrveSettings AMAZON_SETTINGS_DEV = new("slots_dev_amazon", 0, "0", "google", null);
+    public static readonly KORVOSwrveSettings AMAZON_SETTINGS_PROD_DEBUG = new("slots_prod", 0, "0", "amazon", null);
+    public static readonly KORVOSwrveSettings AMAZON_SETTINGS_PROD = new("slots_prod", 0, "0", "amazon", null);
+
+    static (string prefix, KORVOSwrveSettings dev, KORVOSwrveSettings debug, KORVOSwrveSettings prod)? SettingsFor(string platformId) =>
+        platformId.ToUpperInvariant() switch
+        {
+            "ANDROID" => ("ANDROID", ANDROID_SETTINGS_DEV, ANDROID_SETTINGS_PROD_DEBUG, ANDROID_SETTINGS_PROD),
+            "IOS" => ("IOS", IOS_SETTINGS_DEV, IOS_SETTINGS_PROD_DEBUG, IOS_SETTINGS_PROD),
+            "WEB" => ("WEBGL", WEBGL_SETTINGS_DEV, WEBGL_SETTINGS_PROD_DEBUG, WEBGL_SETTINGS_PROD),
+            "AMAZON" => ("AMAZON", AMAZON_SETTINGS_DEV, AMAZON_SETTINGS_PROD_DEBUG, AMAZON_SETTINGS_PROD),
+            _ => null,
+        };
+
+    /// <summary>
+    /// Chooses the platform's settings for the deployment and starts the service; any other platform leaves it
+    /// disabled, and every event is dropped.
+    /// </summary>
     public static void Initialize(string platformId)
     {
-        instance.platform = platformId;
-        instance.isEnabled = true;
+        var production = LocalPrefsUtility.IsProdDeploymentAPI();
+        KORVOLogger.Log(LogChannel.SWRVE, "KORVOSwrve: initialize called with platform " + platformId + ", production build is " + (production ? "True" : "False"));
+        var marketing = instance;
+        marketing.platform = platformId;
+        if (SettingsFor(platformId ?? string.Empty) is not { } choice)
+        {
+            KORVOLogger.Log(LogChannel.SWRVE, "Swrve has been disabled, invalid platform");
+            marketing.isEnabled = false;
+            return;
+        }
+        string name;
+        KORVOSwrveSettings settings;
+        if (!production)
+        {
+            (name, settings) = (choice.prefix + "_SETTINGS_DEV", choice.dev);
+            KORVOLogger.Log(LogChannel.SWRVE, "Using " + name + " settings");
+        }
+        else if (Debug.isDebugBuild)
+        {
+            (name, settings) = (choice.prefix + "_SETTINGS_PROD_DEBUG", choice.debug);
+            KORVOLogger.Log(LogChannel.SWRVE, "Using " + name + " settings - non release build");
+        }
+        else
+        {
+            (name, settings) = (choice.prefix + "_SETTINGS_PROD", choice.prod);
+            KORVOLogger.Log(LogChannel.SWRVE, "Using " + name + " settings");
+        }
+        marketing.chosenSettings = (name, settings);
+        KORVOLogger.Log(LogChannel.SWRVE, "Swrve initializing with game ID " + settings.GAME_ID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        KORVOLogger.Log(LogChannel.SWRVE, "Push enable: False, GCM sender is " + settings.GCM_ID);
+        marketing.isEnabled = true;
+        marketing.pushListener = new PushNotificationReciever();
     }
 
     /// <summary>The events sent, name and payload, in order; the service client reads from here.</summary>
@@ -54,27 +117,32 @@ public class KORVOSwrve
         reportedPurchases.Add((productId, price, Math.Max(1, coins), vipPoints));
     }
 
-    /// <summary>A first-time-experience event: sent only while the player has not spun more than <paramref name="maxSpinCount"/> times.</summary>
-    public void FTUEEvent(string eventName, int maxSpinCount)
+    /// <summary>A first-time-experience event: sent only while the player's lifetime spins are at most <paramref name="maxSpinCount"/>.</summary>
+    public void FTUEEvent(string eventName, int maxSpinCount = 0) => FTUEEvent(eventName, new Dictionary<string, string>(), maxSpinCount);
+
+    public void FTUEEvent(string eventName, string sectionName, int maxSpinCount = 0) =>
+        FTUEEvent(eventName, new Dictionary<string, string> { ["item"] = sectionName }, maxSpinCount);
+
+    public void FTUEEvent(string eventName, Dictionary<string, string> payload, int maxSpinCount)
     {
-        if (UserGameData.instance.spinCount <= maxSpinCount) NamedEvent(eventName, new Dictionary<string, string>());
+        if (!isEnabled || UserGameData.instance.spins > maxSpinCount) return;
+        KORVOLogger.Log(LogChannel.SWRVE, "[Swrve FTUE] event: " + eventName + (payload.Count > 0 ? " | " + string.Join(", ", payload.Select(p => p.Key + ":" + p.Value)) : string.Empty));
+        sentEvents.Add((eventName, payload));
+        SwrvePopupManager.Instance?.ShowPopupsForEvent(eventName, payload);
     }
 
-    public void FTUEEvent(string eventName, string sectionName, int maxSpinCount)
-    {
-        if (UserGameData.instance.spinCount <= maxSpinCount) NamedEvent(eventName, new Dictionary<string, string> { ["item"] = sectionName });
-    }
+    public const string PUSH_PERMISSION_REQUESTED_KEY = "KORVOSwrvePushPermissionRequested";
 
-    public const string PUSH_PERMISSIONS_REQUESTED_PREF = "push_permissions_requested";
+    /// <summary>Only the iPhone asks for the permission through this service; elsewhere it counts as asked.</summary>
+    public bool HasPushNotificationPermissionsBeenRequested() =>
+        Varnog.Engine.Application.platform != Varnog.Engine.RuntimePlatform.IPhonePlayer || PlayerPrefs.GetInt(PUSH_PERMISSION_REQUESTED_KEY, 0) > 0;
 
-    /// <summary>Whether the player was asked for notification permission on this installation.</summary>
-    public bool HasPushNotificationPermissionsBeenRequested() => PlayerPrefs.GetBool(PUSH_PERMISSIONS_REQUESTED_PREF);
-
-    /// <summary>Asks for notification permission; this platform's notifications need none, so asking only records it.</summary>
+    /// <summary>Asks the marketing client for the push permission prompt; the request is noted and reported, enabled or not.</summary>
     public void RequestPushNotificationPermissions()
     {
-        PlayerPrefs.SetBool(PUSH_PERMISSIONS_REQUESTED_PREF, true);
-        NamedEvent("push.permission_requested", null);
+        PlayerPrefs.SetInt(PUSH_PERMISSION_REQUESTED_KEY, 1);
+        PlayerPrefs.Save();
+        sentEvents.Add(("Swrve.push_notification_permission", null));
     }
 
     internal static void ResetForTests()

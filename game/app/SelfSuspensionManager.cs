@@ -1,28 +1,75 @@
+using System.Globalization;
+
 namespace korvo;
 
 /// <summary>
-/// Takes the self-suspension PIN reply: the please-wait goes and the self-suspension dialog comes with the PIN.
-/// Its notifications side (cancelling the scheduled local notifications) belongs to the app services.
+/// The account and payment self-suspension through the privacy portal. An account already self-suspended is shown its
+/// PIN (and its reminders are cancelled); any other opens the portal's self-suspension page.
 /// </summary>
 public class SelfSuspensionManager
 {
+    public const string PORTAL_LOCALE = "en_US";
+
     static SelfSuspensionManager? _instance;
 
     public static SelfSuspensionManager instance => _instance ??= new SelfSuspensionManager();
 
-    /// <summary>The PIN reply arrived (or none could be asked for): the dialog shows what there is.</summary>
     /// <summary>The please-wait shown while the PIN is asked for.</summary>
     public PleaseWaitRequest? pleaseWait;
 
-    public void OnPinReply(string? pin, string? vid)
+    public void Initialize() { }
+
+    public void CreateRequestPinJob(bool isForDelete, PleaseWaitRequest? pleaseWait, DependentJob[]? dependencies)
+    {
+        this.pleaseWait = pleaseWait;
+        var job = new RequestCompliancePinApiJob(isForDelete, RequestCompliancePinApiJob.REASON_SELF_SUSPENSION, dependencies);
+        // A request that never answers must not leave the player behind the please-wait.
+        job.JobFailedEvent += _ => DropPleaseWait();
+        job.JobCanceledEvent += _ => DropPleaseWait();
+        job.Start();
+    }
+
+    void DropPleaseWait()
     {
         pleaseWait?.Close();
         pleaseWait = null;
-        DialogManager.instance?.QueueDialogOfType(SelfSuspendDialog.DIALOG_KEY, new Dictionary<string, object?>(StringComparer.Ordinal)
+    }
+
+    public void StoreApiResults(CompliancePinServletResult? result, bool forDelete)
+    {
+        var wait = pleaseWait;
+        pleaseWait = null;
+        if (!PrivacyPinAnswer.Check(result, wait)) return;
+        var vid = result!.vid!;
+        var pin = result.pin!;
+        if (forDelete)
         {
-            ["pin"] = pin ?? string.Empty,
-            ["vid"] = vid ?? string.Empty,
-        }, null, true);
+            JsMessageHandler.instance.PlatformIndependentOpenUrl(PrivacyPinAnswer.DeletionAddress(vid, pin));
+            return;
+        }
+        if (UserGameData.instance.playerStatus == PLAYER_STATUS.ACCOUNT_SELF_SUSPEND)
+        {
+            DialogManager.instance?.QueueDialogOfType(SelfSuspendDialog.DIALOG_KEY, new Dictionary<string, object?>(StringComparer.Ordinal)
+            {
+                ["pin"] = pin,
+                ["vid"] = vid,
+            }, null, true);
+            if (GameLocalNotificationManager.HasInstance) GameLocalNotificationManager.Instance.CancelAllNotifications();
+            return;
+        }
+        string address;
+        try
+        {
+            address = string.Format(CultureInfo.InvariantCulture, Experiments.SelfSuspension.portalURL,
+                TOLVAServices.Instance?.appID ?? string.Empty, vid, pin, PORTAL_LOCALE);
+        }
+        catch (FormatException)
+        {
+            KORVOLogger.Error(LogChannel.GDPR, "The self-suspension portal's address is not a usable format text", null, false);
+            return;
+        }
+        KORVOLogger.Log(LogChannel.GDPR, "Opening the self-suspension portal");
+        JsMessageHandler.instance.PlatformIndependentOpenUrl(address);
     }
 
     internal static void ResetForTests() => _instance = null;

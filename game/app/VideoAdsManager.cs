@@ -1,8 +1,8 @@
 namespace korvo;
 
 /// <summary>
-/// The rewarded-video ads. The desktop has no ad network: starting the ads leaves them initialised, and no ad ever
-/// finishes loading, so none is ever ready.
+/// The rewarded-video ads as the game's ad entries read them. The desktop's ad client has no network: it reports its
+/// start at once, nothing ever finishes loading, and showing an ad fails at once.
 /// </summary>
 public class VideoAdsManager
 {
@@ -14,32 +14,66 @@ public class VideoAdsManager
         LOADING_COMPLETE = 3,
     }
 
+    public const int MAX_RETRY_COUNT = 2;
+
     public static VideoAdsManager instance { get; } = new();
+
+    public static VideoAdsManager Instance => instance;
 
     public static bool Initialised { get; private set; }
 
+    static int _loadFailureRetryCount;
+
+    public static int loadFailureRetryCount => _loadFailureRetryCount;
+
     public AdStatus AdsState { get; private set; } = AdStatus.NOT_INITIALIZED;
 
-    /// <summary>Starts the ad client once; here that is all it does.</summary>
+    /// <summary>Starts the ad client once; the client's start is reported to <see cref="DidStart"/>.</summary>
     public static void InitializeAds()
     {
         if (Initialised) return;
-        Initialised = true;
-        instance.AdsState = AdStatus.INITIALIZED;
+        _loadFailureRetryCount = MAX_RETRY_COUNT;
+        instance.DidStart(null);
     }
 
-    /// <summary>Asks for an ad to be loaded; with no ad network nothing loads.</summary>
-    public void LoadAd() { }
+    /// <summary>The ad network's report of its start: an error leaves the ads off.</summary>
+    public void DidStart(string? error)
+    {
+        if (error is not null)
+        {
+            KORVOLogger.Error(LogChannel.CBMEDIATION, "Callback for DidStart" + error, null, false);
+            return;
+        }
+        Initialised = true;
+        AdsState = AdStatus.INITIALIZED;
+    }
+
+    public void LoadAd()
+    {
+        if (AdsState == AdStatus.INITIALIZED) AdsState = AdStatus.LOADING_STARTED;
+    }
 
     public bool IsAdReady() => AdsState == AdStatus.LOADING_COMPLETE;
 
-    /// <summary>The last callbacks an ad was asked for with.</summary>
-    public (Action? onComplete, Action? onFailure) lastAdCallbacks { get; private set; }
+    public Action? OnShowAdComplete { get; private set; }
 
-    /// <summary>Plays a rewarded ad; with no ad network it fails at once and never completes.</summary>
+    public Action? OnShowAdFail { get; private set; }
+
+    /// <summary>The last callbacks an ad was asked for with.</summary>
+    public (Action? onComplete, Action? onFailure) lastAdCallbacks => (OnShowAdComplete, OnShowAdFail);
+
+    /// <summary>Plays a rewarded ad; with no ad network it fails before it returns and never completes.</summary>
     public void ShowAd(Action? onComplete, Action? onFailure)
     {
-        lastAdCallbacks = (onComplete, onFailure);
+        OnShowAdComplete = onComplete;
+        OnShowAdFail = onFailure;
         onFailure?.Invoke();
+    }
+
+    internal static void ResetForTests()
+    {
+        Initialised = false;
+        _loadFailureRetryCount = 0;
+        instance.AdsState = AdStatus.NOT_INITIALIZED;
     }
 }

@@ -121,6 +121,7 @@ public partial class GlobalGameData : Behaviour
         useHardExceptions = data.useHardExceptions;
         externalUrls = data.externalUrls;
         Urls.current = data.externalUrls;
+        ccpaTexts = data.ccpaTexts;
         dailyBonusText = data.dailyBonusText;
         hourlyBonusText = data.hourlyBonusText;
         fallbackQuendaData = data.fallbackQuendaData;

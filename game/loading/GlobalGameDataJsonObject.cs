@@ -28,6 +28,9 @@ public class GlobalGameDataJsonObject
     public bool useAgressiveBundleUnloading;
     public bool useHardExceptions;
     public Urls? externalUrls;
+
+    /// <summary>The do-not-sell settings entry's texts, keyed "OptedIn" and "OptedOut".</summary>
+    public Dictionary<string, string>? ccpaTexts;
     public string? dailyBonusText;
     public string? hourlyBonusText;
 

@@ -255,6 +255,11 @@ public class TOLVAServices : Behaviour
         tolva = build.Result;
         // The push notification manager subscribes to the handler's events once it exists.
         notificationHandler = tolva.Get<NotificationHandlerBase>();
+        if (notificationHandler is not null)
+        {
+            notificationHandler.NotificationClicked += GamePushNotificationManager.OnNotificationClicked;
+            notificationHandler.NotificationsReceived += GamePushNotificationManager.OnNotificationsReceived;
+        }
         ComplianceGateHandler = tolva.Get<ComplianceGateHandlerBase>();
     }
 

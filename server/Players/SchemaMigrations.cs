@@ -358,6 +358,33 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        // The app services' per-player records: the privacy PIN (hashed, with its expiry), the last video-privacy
+        // acceptance, the marketing e-mail consent and its paid reward, and the last age answer.
+        """
+        CREATE TABLE privacy_pins (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            salt       TEXT NOT NULL,
+            pin_hash   TEXT NOT NULL,
+            expires_at INTEGER NOT NULL
+        );
+        CREATE TABLE vppa_acceptances (
+            user_id     TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            accepted_at INTEGER NOT NULL
+        );
+        CREATE TABLE marketing_consents (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state      TEXT NOT NULL,
+            email      TEXT,
+            asked_at   INTEGER NOT NULL DEFAULT 0,
+            rewarded   INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE age_gate_answers (
+            user_id TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            min_dob TEXT NOT NULL,
+            max_dob TEXT NOT NULL,
+            at      INTEGER NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

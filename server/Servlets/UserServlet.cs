@@ -93,6 +93,8 @@ public sealed class UserServlet : IServlet
                 tx.SaveLeague(player.UserId, record);
                 return Competitions.LeagueLogic.State(record, leagues, now);
             }, cancel);
+        // The marketing e-mail consent as the consent service holds it; a player never asked waits for the question.
+        user["marketingOptIn"] = AppServicesServlets.OptData(await services.Players.Read(tx => AppServicesServlets.ConsentOf(tx, player.UserId), cancel));
         return ServletReply.Envelope(user);
     }
 

@@ -106,6 +106,8 @@ public static class AndroidJavaSimulator
         DeepLinkHost = null;
         DeepLinkQuery = null;
         NotificationPromptsShown = 0;
+        Permission.Reset();
+        AndroidNotificationCenter.Reset();
         lock (S.Gate) S.BasicNotifications.Clear();
 
         var packageManager = new SimulatedJavaObject("android.content.pm.PackageManager");

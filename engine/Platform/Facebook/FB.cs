@@ -19,6 +19,7 @@ public static class FB
         public bool IsInitialized;
         public string? AppId;
         public int ActivateAppCount;
+        public (string[] options, int country, int state)? DataProcessingOptions;
     }
 
     static State S => EngineState.Of<State>();
@@ -55,6 +56,12 @@ public static class FB
     }
 
     public static void ActivateApp() => ActivateAppCount++;
+
+    /// <summary>The data-processing options last set (the options, the country and the state), or none.</summary>
+    public static (string[] options, int country, int state)? DataProcessingOptions => S.DataProcessingOptions;
+
+    public static void SetDataProcessingOptions(IEnumerable<string> options, int country = 0, int state = 0) =>
+        S.DataProcessingOptions = (options.ToArray(), country, state);
 
     public static void LogInWithReadPermissions(IEnumerable<string>? permissions, Action<LoginResult>? callback) => LogIn(permissions, callback);
 
@@ -114,6 +121,7 @@ public static class FB
         IsInitialized = false;
         AppId = null;
         ActivateAppCount = 0;
+        S.DataProcessingOptions = null;
         AccessToken.CurrentAccessToken = null;
     }
 

@@ -28,7 +28,41 @@ public class GameNotificationIdRange
     public static GameNotificationIdRange? GetRange(GameNotificationId id)
     {
         if (Ranges.TryGetValue(id, out var r)) return new GameNotificationIdRange(r.Min, r.Max);
-        KORVOLogger.Error(LogChannel.SYSTEM, "Notification range not specified for GameNotificationId:" + id, null, false);
+        KORVOLogger.Error(LogChannel.PN, "Notification range not specified for GameNotificationId:" + id, null, false);
         return null;
     }
+
+    // The two ranges of the periodic bonuses are kept apart from the reverse look-up: their numbers stand for no
+    // member a tracking family could be taken from.
+    static readonly (int Min, int Max)[] ReverseExcluded = [(426, 475)];
+
+    /// <summary>The member whose range holds the number, or −1 (<see cref="GameNotificationId.Default"/>).</summary>
+    public static GameNotificationId GetNotificationTypeForID(int id)
+    {
+        foreach (var (min, max) in ReverseExcluded)
+            if (id >= min && id <= max) return GameNotificationId.Default;
+        foreach (var (member, range) in Ranges)
+            if (id >= range.Min && id <= range.Max) return member;
+        return GameNotificationId.Default;
+    }
+
+    public static string GetFamilyForNotificationId(GameNotificationId id) => (int)id switch
+    {
+        5 or 6 => "zeva_du_zezeze",
+        >= 7 and <= 9 => "quest",
+        10 or 11 => "lumeria_run",
+        >= 12 and <= 16 => "collections",
+        17 or 18 => "diredav_eravudivuz",
+        >= 19 and <= 21 => "R2DZ",
+        >= 22 and <= 24 => "super_bonus",
+        >= 25 and <= 27 => "zudizu_varu",
+        >= 28 and <= 30 => "ZodedAZizer",
+        31 or 32 => "lvc",
+        33 or 34 => "booms",
+        35 or 36 => "stamp_card",
+        >= 39 and <= 42 => "tourneys",
+        >= 48 and <= 52 => "diruvuv_uvid",
+        >= 101 and <= 145 => "quest",
+        _ => "unknown",
+    };
 }

@@ -53,7 +53,19 @@ public static partial class Experiments
     {
         public const string KEY = "dialog_pp_migration";
 
+        public static bool enabled => ReadBool(KEY, "enabled");
+
         public static int version => ReadInt(KEY, "version");
+
+        public static string startTime => ReadText(KEY, "startTime");
+
+        public static string endTime => ReadText(KEY, "endTime");
+
+        public static string headerText => ReadText(KEY, "headerText");
+
+        public static string descriptionText => ReadText(KEY, "descriptionText");
+
+        public static string ctaText => ReadText(KEY, "ctaText");
     }
 
     /// <summary>The new VIP system: the VIP centre in place of the old VIP network.</summary>

@@ -1,38 +1,37 @@
+using Features.CCPA;
+
 namespace korvo;
 
 public static partial class Experiments
 {
-    /// <summary>The player's do-not-sell status, carried by the variant of "ccpa_all_games".</summary>
+    /// <summary>The player's do-not-sell-or-share standing, as the variant of its experiment.</summary>
     public static class CCPA
     {
-        public const string KEY = "ccpa_all_games";
+        public const string KEY = "qrx_ccpa_status";
 
-        public enum Status
+        public static CCPAStatus GetStatus()
         {
-            holdout = 0,
-            control = 1,
-            InCaNoStatus = 2,
-            OptedOut = 3,
-            OptedIn = 4,
+            if (!Exists(KEY)) return CCPAStatus.holdout;
+            var name = ReadText(KEY, QuendaManager.VARIANT_NAME, "holdout", "holdout");
+            return Enum.TryParse<CCPAStatus>(name, true, out var status) && Enum.IsDefined(status) ? status : CCPAStatus.holdout;
         }
+    }
 
-        /// <summary>A player without the experiment, or with a variant of another name, is in the holdout.</summary>
-        public static Status GetStatus() =>
-            Enum.TryParse<Status>(ReadText(KEY, QuendaManager.VARIANT_NAME), false, out var status) && Enum.IsDefined(status) ? status : Status.holdout;
+    /// <summary>The account and payment self-suspension: the portal's address as a format text of four places.</summary>
+    public static class SelfSuspension
+    {
+        public const string KEY = "qrx_account_and_payment_suspension";
+
+        public static string portalURL => ReadText(KEY, "portalURL");
+
+        /// <summary>The self-suspension row of the settings menu.</summary>
+        public static bool isEnabled => ReadBool(KEY, "enabled");
     }
 
     /// <summary>The personal-data request row of the settings menu.</summary>
     public static class GDPR
     {
         public const string KEY = "qrx_gdpr";
-
-        public static bool isEnabled => ReadBool(KEY, "enabled");
-    }
-
-    /// <summary>The self-suspension row of the settings menu.</summary>
-    public static class SelfSuspension
-    {
-        public const string KEY = "qrx_self_suspension";
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

@@ -10,6 +10,41 @@ public static class Quorvel
 {
     public const string CONNECTION_CHANGED = "QuorvelConnectionChanged";
 
+    /// <summary>The network's social-network id in tracking.</summary>
+    public const int NETWORK_SNID = 108;
+
+    /// <summary>The player's id in the network; empty until a status names one.</summary>
+    public static string networkId = string.Empty;
+
+    public static bool isQslConnected, isQlvConnected, isMarlitConnected;
+
+    /// <summary>
+    /// Applies a status the network reported: its ids, address and links, then the VIP points (a disconnect may
+    /// lower them), and announces the change.
+    /// </summary>
+    public static void SetStatus(QuorvelStatusServletResult status, bool isDisconnect)
+    {
+        networkId = status.networkId ?? string.Empty;
+        connectEmail = status.email ?? string.Empty;
+        _isQrxConnected = status.isQrxConnected;
+        isQslConnected = status.isQslConnected;
+        isQlvConnected = status.isQlvConnected;
+        isMarlitConnected = status.isMarlitConnected;
+        UserGameData.instance.UpdateVipPoints(status.vipPoints, VipPointChangedReason.QUORVEL, null, null, null, isDisconnect);
+        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+    }
+
+    /// <summary>Changes the connected flag without the announcement (the caller announces).</summary>
+    public static void SetConnectedQuietly(bool connected) => _isQrxConnected = connected;
+
+    /// <summary>Links this game with the address the join dialog checked.</summary>
+    public static void Connect(string email)
+    {
+        connectEmail = email;
+        Features.MarketingOptIn.MarketingOptInManager.GetInstance().QVConnectFlowStarted();
+        new QuorvelConnectApiJob().Start();
+    }
+
     static bool _isQrxConnected;
 
     public static bool isQrxConnected => _isQrxConnected;

@@ -11,7 +11,7 @@ public class InitTessixJob : DependentJob
         {
             KORVOLogger.Log(LogChannel.PN, "FireAppStart: Disabling Tessix/(Local+Push)NotificationSystem");
             GameLocalNotificationManager.Instance.IsSystemDisabled = true;
-            GamePushNotificationManager.Instance.IsSystemDisabled = true;
+            if (GamePushNotificationManager.Instance is { } push) push.IsSystemDisabled = true;
         }
         MarkJobComplete(JobStatus.Success);
     }

@@ -1,6 +1,8 @@
 using korvo.Audio;
 using Varnog.Engine;
 
+using Features.MarketingOptIn;
+
 namespace korvo;
 
 /// <summary>The application data of a load while the first-time experience is not complete (0.25 to 0.9).</summary>

@@ -1,3 +1,5 @@
+using Features.MarketingOptIn;
+
 namespace korvo;
 
 /// <summary>

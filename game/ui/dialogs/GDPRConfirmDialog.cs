@@ -62,8 +62,7 @@ public class GDPRConfirmDialog : Dialog
             DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, parameters, null, true);
             return;
         }
-        SelfSuspensionManager.instance.pleaseWait = PleaseWaitDialog.Request();
-        new RequestCompliancePinApiJob(false, "SelfSuspension", null).Start();
+        SelfSuspensionManager.instance.CreateRequestPinJob(false, PleaseWaitDialog.Request(), []);
     }
 
     static void Disassociate(string? accountId)

@@ -43,12 +43,10 @@ public sealed class PeriodicBonusEndToEndTests
         Assert.True(player.HasFlag(DailyBonusOfTypeHourlyBonusDialog.FIRST_TIME_FLAG));
 
         game.Click(first.collectButton!.gameObject);
-        // Collecting asks once whether the player wants reminders; agreeing records the request.
-        var reminders = ShowingDialog<GenericDialogView>(game, "the reminders question");
-        Assert.Equal("Receive Reminders?", reminders.headlineLabel!.text);
-        game.Click(reminders.actionButton!.gameObject);
-        game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the dialogs closed");
+        // On Android the system's own prompt asks for notifications: collecting puts no reminders question.
         Assert.True(KORVOSwrve.instance.HasPushNotificationPermissionsBeenRequested());
+        game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the dialogs closed");
+        Assert.DoesNotContain(DialogManager.instance!.dialogs.OfType<GenericDialogView>(), d => d.headlineLabel?.text == "Receive Reminders?");
         game.StepSeconds(2f);
         Assert.Equal(coinsBefore + 100_000, player.coins);
         Assert.Equal(player.coins, ServerCoins(game));

@@ -336,6 +336,9 @@ public sealed class GameHarness : IAsyncDisposable
         // The periodic bonus's last claim and the reminders placed belong to the game that made them.
         PeriodicBonusDataSource.ResetForTests();
         LocalNotificationService.ResetForTests();
+        Varnog.Engine.AndroidNotificationCenter.Reset();
+        Varnog.Engine.Permission.Reset();
+        EngineLocalNotifications.EngineLocalNotificationManager.ResetForTests();
         GameLocalNotificationManager.ResetForTests();
         TimeUtils.Clock = TimeProvider.System;
     }

@@ -43,6 +43,20 @@ public class TextTests : IDisposable
         Assert.Equal("Win big now x <blink>!", t.GetParsedText());
     }
 
+    [Theory]
+    [InlineData("get <#ffff00>5,000</color> coins", "5,000", "#FFFF00")]
+    [InlineData("get <#FFF118>5,000 FREE</color> now", "5,000 FREE", "#FFF118")]
+    public void The_short_colour_tag_colours_its_run_and_closes_with_the_colour_end_tag(string text, string coloured, string html)
+    {
+        var t = Label(text, 2000);
+        _host.Step();
+        var runs = Texts();
+        var run = Assert.Single(runs, r => r.Text == coloured);
+        Assert.True(Color.TryParseHtml(html, out var expected));
+        Assert.Equal(expected, run.Color);
+        Assert.DoesNotContain(runs, r => (r.Text ?? string.Empty).Contains('<'));
+    }
+
     [Fact]
     public void Rich_text_off_shows_the_tags()
     {

@@ -39,6 +39,7 @@ public sealed class AgeGateTests : IDisposable
     [Theory]
     [InlineData("AU_Casino_Gate", null, null, RegionalAgeGateConstants.CONFIRM_AGE_DIALOG, false)]
     [InlineData("uk_aadc_gate", "False", "1700000000", RegionalAgeGateConstants.DENIAL_OF_SERVICE_DIALOG, false)]
+    [InlineData("uk_aadc_gate", "False", "not a number", RegionalAgeGateConstants.CONFIRM_AGE_DIALOG, false)]
     [InlineData("UK_AADC_Gate", "True", "1700000000", null, true)]
     [InlineData("AU_Casino_No_Gate", null, null, null, true)]
     [InlineData("control", "False", "1700000000", null, true)]

@@ -77,11 +77,13 @@ public sealed class PrivacyDialogTests : IDisposable
     [Fact]
     public void A_self_suspended_account_never_sees_the_confirm_dialog_but_the_self_suspension_one_after_the_wait()
     {
+        using var server = PinServer.Answering("""{"success":true,"status":200,"message":"","version":"v","data":{"pin":"204816","vid":"77"}}""");
         UserGameData.instance.playerStatus = PLAYER_STATUS.ACCOUNT_SELF_SUSPEND;
         UserGameData.instance.vid = "77";
         GDPRConfirmDialog.ShowDialog();
+        server.StepUntil(bed, () => Manager.showingDialog is SelfSuspendDialog);
         Assert.Equal([PleaseWaitDialog.DIALOG_KEY, SelfSuspendDialog.DIALOG_KEY], asked);
-        bed.StepUntil(() => Manager.showingDialog is SelfSuspendDialog, 120);
+        Assert.Equal(1, server.Server.Count("GET", "/5/eugdpr/pin"));
         var dialog = (SelfSuspendDialog)Manager.showingDialog!;
         Assert.Equal("77", dialog.vid!.text);
         Assert.DoesNotContain(GDPRConfirmDialog.DIALOG_KEY, asked);

@@ -268,7 +268,7 @@ public sealed class CampaignPopupTests : IDisposable
     {
         Register(("p", Record("OfferA", "machine.loaded")));
         KORVOSwrve.instance.isEnabled = true;
-        UserGameData.instance.spinCount = spins;
+        UserGameData.instance.spins = spins;
 
         KORVOSwrve.instance.FTUEEvent("machine.loaded", "frostpeak", limit);
 

@@ -246,11 +246,16 @@ public sealed class VariableActionTests : IDisposable
     [Theory]
     [InlineData(true, "1")]
     [InlineData(false, "0")]
-    public void Motion_input_is_available_when_the_engine_reports_a_gyroscope(bool gyroscope, string expected)
+    public void Motion_input_is_available_while_a_usage_of_it_is_open(bool open, string expected)
     {
-        Input.supportsGyroscope = gyroscope;
+        Input.supportsAccelerometer = true;
+        var usage = open ? DeviceInput.instance.StartUsing() : null;
         var manager = bed.Run(new[] { "m:double:5" }, "set_variable -named m -from_motion_input_availability");
         Assert.Equal(expected, Value(manager, "m"));
+        if (usage is not null) DeviceInput.instance.FinishUsing(usage);
+        // A device with neither sensor hands out no usage.
+        Input.supportsAccelerometer = false;
+        Input.supportsGyroscope = false;
         Assert.Equal(string.Empty, DeviceInput.instance.StartUsing());
     }
 

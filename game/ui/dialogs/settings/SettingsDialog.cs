@@ -239,7 +239,7 @@ public class SettingsDialog : AnimatedDialog
         if (Experiments.GDPR.isEnabled) support.Add(Row(barButtonPrefab, REQUEST_PIN));
         if (Experiments.SelfSuspension.isEnabled) support.Add(Row(barButtonPrefab, SELF_SUSPENSION));
         if (Experiments.DeleteAccount.isEnabled) support.Add(Row(barButtonPrefab, DELETE_ACCOUNT));
-        if (CCPAManager.IsEnabled && CCPAManager.GetCCPAText() is { Length: > 0 } ccpaText) support.Add(Row(barButtonPrefab, ccpaText));
+        if (CCPAManager.IsEnabled() && CCPAManager.GetCCPAText() is { Length: > 0 } ccpaText) support.Add(Row(barButtonPrefab, ccpaText));
         support.AddRange(supportKeys.Select(k => Row(barButtonPrefab, k)));
         AddSection(SECTION_SUPPORT, support);
 
@@ -291,7 +291,7 @@ public class SettingsDialog : AnimatedDialog
 
     public void HandleSettingClicked(string settingId)
     {
-        if (CCPAManager.IsEnabled && (settingId == CCPAManager.OptedInText || settingId == CCPAManager.OptedOutText)) settingId = CCPA;
+        if (CCPAManager.IsEnabled() && (settingId == CCPAManager.OptedInText || settingId == CCPAManager.OptedOutText)) settingId = CCPA;
         var kingdom = string.Empty;
         var phylum = string.Empty;
         var facebook = SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK);

@@ -22,7 +22,7 @@ public abstract class CarouselEntryManager : Behaviour
     /// </summary>
     public static bool ShouldPlayerSeeEntries(Type managerType)
     {
-        if (Experiments.CCPA.GetStatus() == Experiments.CCPA.Status.OptedOut) return false;
+        if (Experiments.CCPA.GetStatus() == Features.CCPA.CCPAStatus.OptedOut) return false;
         if (managerType == typeof(CarouselBillboardManager)) return CarouselBillboardManager.ShouldPlayerSeeBillboardsAsPerQuenda();
         if (managerType == typeof(CarouselAdManager))
         {

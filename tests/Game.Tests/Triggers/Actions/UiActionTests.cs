@@ -112,6 +112,6 @@ public sealed class UiActionTests : IDisposable
     {
         var manager = SceneActionFixture.Fire(fx.Script(new[] { "use:string:before" }, new[] { "motion_input -on use", "motion_input -off use" }));
         Assert.Equal(string.Empty, ScriptActionBed.Value(manager, "use"));
-        Assert.Contains(fx.Warnings, w => w.Contains("no open motion input use"));
+        Assert.Contains(fx.Warnings, w => w.Contains("DeviceInput.FinishUsing() called multiple times with the same guid: "));
     }
 }

@@ -1,0 +1,32 @@
+using Framework.GameNotifications.Common;
+using korvo;
+
+namespace Framework.GameNotifications.Manager;
+
+/// <summary>Reports each accepted local notification as a message event to the player's own account.</summary>
+public static class GameNotificationTracker
+{
+    public const string CHANNEL = "local_notif";
+    public const string STATUS_SCHEDULED = "scheduled";
+    public const string STATUS_SCHEDULED_REPEAT = "scheduled_repeat";
+
+    /// <summary>The events reported, in order: category, family, status.</summary>
+    public static event Action<string, string, string>? Tracked;
+
+    public static void TrackLocalNotificationScheduled(GameNotificationId id, string status) =>
+        Track(id.ToString(), GameNotificationIdRange.GetFamilyForNotificationId(id), status);
+
+    /// <summary>A number from a reserved range is tracked under its range member's family.</summary>
+    public static void TrackLocalNotificationScheduled(int id, string status)
+    {
+        if (Enum.IsDefined(typeof(GameNotificationId), id)) TrackLocalNotificationScheduled((GameNotificationId)id, status);
+        else Track(id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            GameNotificationIdRange.GetFamilyForNotificationId(GameNotificationIdRange.GetNotificationTypeForID(id)), status);
+    }
+
+    static void Track(string category, string family, string status)
+    {
+        TrackServiceManager.TrackLocalNotificationMessage(category, CHANNEL, string.Empty, family, status);
+        Tracked?.Invoke(category, family, status);
+    }
+}

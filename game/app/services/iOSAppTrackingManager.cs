@@ -1,0 +1,120 @@
+using System.Globalization;
+using korvo;
+using Varnog.Engine;
+
+namespace Features.iOSAppTracking;
+
+/// <summary>
+/// The app-tracking consent. This build runs on Android, where the system prompt does not exist: every platform call
+/// is empty and the version reads −1, so the soft prompt never shows; the answer handling stays the same.
+/// </summary>
+public class iOSAppTrackingManager : Behaviour
+{
+    public const float ANDROID_IOS_VERSION = -1f;
+
+    public static iOSAppTrackingManager? instance { get; private set; }
+
+    public AuthorizationStatus status;
+    public string eventStatus = "notDetermined";
+
+    public static Action<AuthorizationStatus>? AppTrackingCallback;
+    public static bool requestingAppAccess;
+
+    /// <summary>The consents reported, in order: status and surface.</summary>
+    public readonly List<(string status, string surface)> consentReports = new();
+
+    /// <summary>The iOS version of the device; −1 here.</summary>
+    public static Func<float> iosVersion = () => ANDROID_IOS_VERSION;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public static void AddEventCallback(Action<AuthorizationStatus> callback)
+    {
+        AppTrackingCallback -= callback;
+        AppTrackingCallback += callback;
+    }
+
+    public static void RemoveEventCallback(Action<AuthorizationStatus> callback) => AppTrackingCallback -= callback;
+
+    static AuthorizationStatus Parse(string? answer, out string? eventText)
+    {
+        eventText = null;
+        if (!int.TryParse(answer, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return AuthorizationStatus.NOT_DETERMINED;
+        switch (value)
+        {
+            case 1:
+                eventText = "restricted";
+                return AuthorizationStatus.RESTRICTED;
+            case 2:
+                eventText = "denied";
+                return AuthorizationStatus.DENIED;
+            case 3:
+                eventText = "authorized";
+                return AuthorizationStatus.AUTHORIZED;
+            default:
+                return AuthorizationStatus.NOT_DETERMINED;
+        }
+    }
+
+    public void ATTTrackingManagerCallback(string? answer)
+    {
+        KORVOLogger.Log(LogChannel.APPLE, "ATTTracking Response: " + answer);
+        var parsed = Parse(answer, out var text);
+        if (text is not null) eventStatus = text;
+        status = parsed;
+        korvo.PlayerPrefs.SetInt(IDFAConstants.IDFA_TRACKING_CONSENT, (int)parsed);
+        requestingAppAccess = false;
+        if (TOLVAServices.Instance?.Tolva?.Get<Vantrel.Tolva.Services.Track.TrackAppTransparencyProviderBase>() is { } provider && TOLVAServices.TrackService is { } track)
+            _ = provider.LogIosAppTrackingTransparencyConsent(track, eventStatus, "in_app");
+        consentReports.Add((eventStatus, "in_app"));
+        AppTrackingCallback?.Invoke(parsed);
+    }
+
+    public void ATTStatusCallback(string? answer) => AppTrackingCallback?.Invoke(Parse(answer, out _));
+
+    static long CooldownSeconds => (long)Experiments.IDFADialog.cool_down_minutes * 60;
+
+    static long TodayMidnight() => TimeUtils.NowInUTC / IDFAConstants.DAY_DURATION * IDFAConstants.DAY_DURATION;
+
+    public static bool IsCooldownOver()
+    {
+        var cooldown = CooldownSeconds;
+        var reference = cooldown > 86396 ? TodayMidnight() : TimeUtils.NowInUTC;
+        return reference - korvo.PlayerPrefs.GetInt(IDFAConstants.IDFA_DIALOG_SHOWN_TIME, 0) >= cooldown;
+    }
+
+    public static bool CanShowIDFADialog()
+    {
+        var version = iosVersion();
+        return version >= 0 && Math.Floor(version) >= 14 && version >= Experiments.IDFADialog.min_ios_version && Experiments.IDFADialog.enabled
+            && UserGameData.instance.GetLevel() >= Experiments.IDFADialog.idfa_dialog_level
+            && korvo.PlayerPrefs.GetInt(IDFAConstants.IDFA_DIALOG_VIEW_COUNT, 0) < Experiments.IDFADialog.max_view_count && IsCooldownOver();
+    }
+
+    public static void SetDialogShownPref() =>
+        korvo.PlayerPrefs.SetInt(IDFAConstants.IDFA_DIALOG_SHOWN_TIME, (int)(CooldownSeconds < 86397 ? TimeUtils.NowInUTC : TodayMidnight()));
+
+    public static void SetDialogViewCountPref() =>
+        korvo.PlayerPrefs.SetInt(IDFAConstants.IDFA_DIALOG_VIEW_COUNT, korvo.PlayerPrefs.GetInt(IDFAConstants.IDFA_DIALOG_VIEW_COUNT, 0) + 1);
+
+    public static AuthorizationStatus GetTrackingPreference() => AuthorizationStatus.NOT_DETERMINED;
+
+    public void OpenNativePromptAndTrack()
+    {
+        if (!Experiments.IDFADialog.show_soft_prompt) SetDialogShownPref();
+        requestingAppAccess = true;
+        RequestTracking();
+    }
+
+    // The platform side, absent on this build.
+    public void ShowIDFAPrompt() { }
+
+    public void RequestTracking() { }
+
+    public void OpenDeviceTrackingPreferences() { }
+}

@@ -1,0 +1,40 @@
+namespace korvo;
+
+public static partial class Experiments
+{
+    /// <summary>The video-privacy consent prompt.</summary>
+    public static class VPPA
+    {
+        public const string KEY = "vppa_dialog_trigger";
+
+        public static string GetVariant() => ReadText(KEY, QuendaManager.VARIANT_NAME, "holdout", "holdout");
+
+        public static bool ShouldShowDialog() => ReadBool(KEY, "ShowDialog");
+    }
+
+    /// <summary>The notification-permission prompt of Android 13 and later: how long after one prompt the next may come.</summary>
+    public static class AndroidNotificationPermission
+    {
+        public const string KEY = "qrx_android_notif_permission";
+
+        public static int promptCooldown => ReadInt(KEY, "promptCooldown");
+    }
+
+    /// <summary>The soft prompt before the system's app-tracking prompt.</summary>
+    public static class IDFADialog
+    {
+        public const string KEY = "qrx_idfa_dialog";
+
+        public static bool enabled => ReadBool(KEY, "enabled");
+
+        public static int idfa_dialog_level => ReadInt(KEY, "idfa_dialog_level");
+
+        public static int cool_down_minutes => ReadInt(KEY, "cool_down_minutes");
+
+        public static bool show_soft_prompt => ReadBool(KEY, "show_soft_prompt");
+
+        public static int max_view_count => ReadInt(KEY, "max_view_count");
+
+        public static float min_ios_version => ReadFloat(KEY, "min_ios_version");
+    }
+}

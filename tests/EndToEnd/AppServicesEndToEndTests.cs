@@ -1,0 +1,117 @@
+using Features.MarketingOptIn;
+using Framework.GameNotifications.Manager;
+using korvo;
+using Vantrel.Messaging.Notifications;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>The app services against the in-process server: the notification permission and push contact, a tapped push, the account deletion and the e-mail opt-in.</summary>
+public sealed class AppServicesEndToEndTests
+{
+    static long ServerCoins(GameHarness game) =>
+        game.Server.Players.Read(tx => tx.GetPlayer(UserGameData.instance.userID!)!.Coins).GetAwaiter().GetResult();
+
+    // The consent service's answers are read away from the main thread: frames run until the answer is taken in.
+    static void AwaitAnswer(GameHarness game, Func<bool> condition, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > GameHarness.NetworkPatience) throw new TimeoutException("Not reached: " + what);
+            game.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public async Task On_android_13_the_first_lobby_asks_for_notifications_and_the_grant_brings_the_push_contact_to_the_server()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        AndroidJavaSimulator.ApiLevel = 33;
+        SimulatedPushNotifications.Install();
+        Permission.Reset();
+        Permission.NextAnswer = Permission.Answer.Grant;
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => Permission.Requests.Count > 0, "the permission prompt");
+        Assert.Equal([GameNotificationConstant.ANDROID_POST_NOTIFICATION_PERMISSION_KEY], Permission.Requests);
+        var player = TOLVAServices.ServiceClient!.Session!.PlayerId.Value;
+        game.RunUntil(() => game.Server.Messaging.Contact("pn", player) is not null, "the push contact on the server", 3000);
+        Assert.False(string.IsNullOrEmpty((string?)game.Server.Messaging.Contact("pn", player)!["token"]));
+        Assert.True(GamePushNotificationManager.Instance!.tokenRequests >= 1);
+    }
+
+    [Fact]
+    public async Task A_play_push_tapped_before_the_start_lands_in_its_machine()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntil(() => GamePushNotificationActionManager.instance != null, "the push action manager");
+        Assert.Equal(NavService.Location.Undefined, NavService.currentLocation);
+        var push = new NotificationData("Frost Peak", "Play now", 7, new Dictionary<string, string> { ["sendkey"] = "s-1", ["action"] = "play", ["value"] = "frostpeak" },
+            null, 0, null, null);
+        GamePushNotificationManager.OnNotificationClicked(null, new NotificationClickedEventArgs(push));
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        Assert.Equal("frostpeak", UserGameData.instance.currentMachineContent?.id);
+        Assert.Null(GamePushNotificationActionManager.instance!.PendingDeepLinkAction);
+    }
+
+    [Fact]
+    public async Task Yes_on_the_account_deletion_question_asks_the_server_for_a_pin_and_opens_the_portals_deletion_request()
+    {
+        var opened = new List<string>();
+        var requests = new List<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = ["quiet"], RequestObserver = (method, path) => requests.Add(path),
+        });
+        Application.openURLRequested += opened.Add;
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            AccountDeletionDialog.ShowDialog();
+            game.RunUntil(() => DialogManager.instance!.showingDialog is AccountDeletionDialog, "the deletion question");
+            var question = (AccountDeletionDialog)DialogManager.instance!.showingDialog!;
+            game.Click(question.yesButton!.gameObject);
+            game.RunUntil(() => opened.Count > 0, "the portal opened", 3000);
+            Assert.Contains(requests, p => p.Contains("eugdpr/pin", StringComparison.Ordinal));
+            var address = Assert.Single(opened);
+            Assert.Contains("/request/delete?playerPin=", address);
+            var pin = address[(address.LastIndexOf('=') + 1)..];
+            Assert.Matches("^[0-9]{6}$", pin);
+            Assert.DoesNotContain(game.Logs, l => l.Message.Contains(address, StringComparison.Ordinal));
+            Assert.True(await Varnog.Server.Servlets.AppServicesServlets.CheckPin(game.Server.Services, UserGameData.instance.userID!, pin, default));
+            game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the please-wait gone");
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
+    }
+
+    [Fact]
+    public async Task The_e_mail_question_at_the_lobby_pays_its_reward_on_the_server_once()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "marketing-opt-in"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is EmailOptInDialog, "the e-mail question", 3000);
+        var question = (EmailOptInDialog)DialogManager.instance!.showingDialog!;
+        Assert.Contains("5,000", question.SubscribeText!.text);
+        var before = ServerCoins(game);
+        game.StepSeconds(1f);
+        game.Click(question.YesButton!.gameObject);
+        AwaitAnswer(game, () => UserGameData.instance.marketingOptIn?.state == MarketingOptData.EmailState.APPROVED, "the approval");
+        game.StepSeconds(2f);
+        Assert.Equal(before + 5000, ServerCoins(game));
+        Assert.Equal(ServerCoins(game), UserGameData.instance.coins);
+        // Another lobby entry asks nothing more and pays nothing more.
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.ANY_LOBBY_ENTERED);
+        game.StepSeconds(2f);
+        Assert.False(DialogManager.instance!.showingDialog is EmailOptInDialog);
+        Assert.Equal(before + 5000, ServerCoins(game));
+    }
+}

@@ -1,0 +1,185 @@
+using EngineLocalNotifications;
+using Framework.GameNotifications.Common;
+using Framework.GameNotifications.Manager;
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.AppServices;
+
+/// <summary>The local notifications from a feature's request down to the device's notification centre.</summary>
+public sealed class LocalNotificationTests : IDisposable
+{
+    static readonly DateTimeOffset Start = new(2026, 5, 2, 12, 0, 0, TimeSpan.Zero);
+
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly FakeTimeProvider clock = new(Start);
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+    readonly List<(string category, string family, string status)> tracked = new();
+    readonly GameLocalNotificationManager manager;
+
+    public LocalNotificationTests()
+    {
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        AndroidNotificationCenter.Reset();
+        EngineLocalNotificationManager.ResetForTests();
+        GameNotificationTracker.Tracked += OnTracked;
+        manager = new GameLocalNotificationManager();
+    }
+
+    void OnTracked(string category, string family, string status) => tracked.Add((category, family, status));
+
+    public void Dispose()
+    {
+        GameNotificationTracker.Tracked -= OnTracked;
+        manager.StopRepeating();
+        TimeUtils.Clock = previousClock;
+        EngineLocalNotificationManager.ResetForTests();
+        bed.Dispose();
+    }
+
+    static long Now => TimeUtils.NowInUTC;
+
+    [Fact]
+    public void Ranges_look_up_both_ways_and_a_member_without_one_is_logged_on_the_push_channel()
+    {
+        Assert.Null(GameNotificationIdRange.GetRange(GameNotificationId.COLLECTIONS_FREEVAULT));
+        Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.PN && l.message.Contains("Notification range not specified for GameNotificationId:COLLECTIONS_FREEVAULT"));
+        var range = GameNotificationIdRange.GetRange(GameNotificationId.reg_3hr_reminder)!;
+        Assert.Equal((426, 450), (range.min, range.max));
+        Assert.Equal(GameNotificationId.Default, GameNotificationIdRange.GetNotificationTypeForID(430));
+        Assert.Equal(GameNotificationId.COLLECTIONS_PLAY, GameNotificationIdRange.GetNotificationTypeForID(205));
+    }
+
+    [Theory]
+    [InlineData(205, "205", "collections")]
+    [InlineData(430, "430", "unknown")]
+    [InlineData(120, "120", "quest")]
+    [InlineData((int)GameNotificationId.BOOMS_BOOST_END, "BOOMS_BOOST_END", "booms")]
+    [InlineData((int)GameNotificationId.POPCORNSALE_REMINDER, "POPCORNSALE_REMINDER", "unknown")]
+    public void An_accepted_notification_is_tracked_with_its_category_and_family(int id, string category, string family)
+    {
+        manager.ScheduleNotification("t", "body", Now + 60, id);
+        Assert.Equal([(category, family, "scheduled")], tracked);
+    }
+
+    [Fact]
+    public void A_notification_reaches_the_centre_filled_as_the_device_shows_it_and_the_same_one_twice_schedules_once()
+    {
+        manager.ScheduleNotification("Bonus!", "Your bonus is ready", Now + 60, GameNotificationId.Daily);
+        manager.ScheduleNotification("Bonus!", "Your bonus is ready", Now + 60, GameNotificationId.Daily);
+        var only = Assert.Single(AndroidNotificationCenter.Scheduled);
+        Assert.Equal((int)GameNotificationId.Daily, only.Id);
+        Assert.Equal("qrx_local_notifs", only.Channel);
+        Assert.Equal("Varnog Casino", only.Notification.Title);
+        Assert.Equal("Your bonus is ready", only.Notification.Text);
+        Assert.Equal(Start.UtcDateTime.AddSeconds(60), only.Notification.FireTime);
+        Assert.Equal(("icon_notification_small", "app_icon", 1), (only.Notification.SmallIcon, only.Notification.LargeIcon, only.Notification.Number));
+        Assert.Single(AndroidNotificationCenter.History, o => o.Kind == "schedule");
+        Assert.Single(EngineLocalNotificationManager.Instance.allSetNotifications);
+        var channel = Assert.Single(AndroidNotificationCenter.Channels);
+        Assert.Equal(("Varnog Slots", (int)NotificationStyle.Popup, true, false, true, (int)PrivacyMode.Public),
+            (channel.Name, channel.Importance, channel.CanShowBadge, channel.EnableLights, channel.EnableVibration, channel.LockScreenVisibility));
+    }
+
+    [Theory]
+    [InlineData("", "", 0L, "ScheduleLocalNotification Id:1 - Title text is null or empty")]
+    [InlineData(null, "text", 0L, "ScheduleLocalNotification Id:1 - Title text is null or empty")]
+    [InlineData("title", "", 0L, "ScheduleLocalNotification Id:1 - Display text is null or empty")]
+    [InlineData("title", "text", -5L, "ScheduleLocalNotification Id:1 - Delivery time is before current time by 5 sec(s)")]
+    public void A_request_missing_a_text_or_already_past_is_refused_with_its_reason(string? title, string? text, long offset, string reason)
+    {
+        manager.ScheduleNotification(title, text, Now + offset, GameNotificationId.Daily);
+        Assert.Empty(AndroidNotificationCenter.Scheduled);
+        Assert.Empty(tracked);
+        Assert.Contains(bed.Log.Shipped, l => l.message.Contains(reason));
+    }
+
+    [Fact]
+    public void A_delivery_time_of_exactly_now_is_accepted()
+    {
+        manager.ScheduleNotification("title", "text", Now, GameNotificationId.Daily);
+        Assert.Single(AndroidNotificationCenter.Scheduled);
+    }
+
+    [Fact]
+    public void A_self_suspended_player_or_a_disabled_system_schedules_nothing()
+    {
+        UserGameData.instance.playerStatus = PLAYER_STATUS.ACCOUNT_SELF_SUSPEND;
+        manager.ScheduleNotification("title", "text", Now + 10, GameNotificationId.Daily);
+        Assert.Contains(bed.Log.Shipped, l => l.message.Contains("ScheduleLocalNotification - Player status is account_suspend"));
+        UserGameData.instance.playerStatus = PLAYER_STATUS.ACTIVE;
+        manager.IsSystemDisabled = true;
+        manager.ScheduleNotification("title", "text", Now + 10, GameNotificationId.Daily);
+        Assert.Contains(bed.Log.Shipped, l => l.message.Contains("ScheduleLocalNotification - Local notification system is disabled"));
+        Assert.Empty(AndroidNotificationCenter.Scheduled);
+        Assert.Empty(tracked);
+    }
+
+    [Fact]
+    public void A_daily_series_places_ninety_one_occurrences_one_a_frame_and_is_tracked_once()
+    {
+        manager.ScheduleNotificationRepeating("title", "Spin today!", Now + 100, 86_400, GameNotificationId.Daily);
+        Assert.Single(EngineLocalNotificationManager.Instance.allSetNotifications);
+        bed.Host.Step();
+        Assert.Equal(2, EngineLocalNotificationManager.Instance.allSetNotifications.Count);
+        for (var i = 0; i < 100; i++) bed.Host.Step();
+        var placed = EngineLocalNotificationManager.Instance.allSetNotifications;
+        Assert.Equal(91, placed.Count);
+        Assert.Equal(Start.UtcDateTime.AddSeconds(100 + 90 * 86_400L), placed[^1].DeliveryTime);
+        Assert.All(placed, n => Assert.Equal((int)GameNotificationId.Daily, n.Id));
+        Assert.Equal([("Daily", "unknown", "scheduled_repeat")], tracked);
+    }
+
+    [Fact]
+    public void Cancelling_a_range_cancels_each_of_its_numbers_and_a_new_manager_clears_everything()
+    {
+        var range = GameNotificationIdRange.GetRange(GameNotificationId.COLLECTIONS_PLAY)!;
+        manager.ScheduleNotification("t", "a", Now + 10, range.min);
+        manager.ScheduleNotification("t", "b", Now + 20, range.min + 1);
+        manager.ScheduleNotification("t", "c", Now + 30, GameNotificationId.Daily);
+        manager.CancelNotificationRange(range);
+        Assert.Equal([(int)GameNotificationId.Daily], AndroidNotificationCenter.Scheduled.Select(n => n.Id));
+        Assert.Equal(25, AndroidNotificationCenter.History.Count(o => o.Kind == "cancel"));
+        manager.CancelNotificationRange(null);
+        Assert.Contains(bed.Log.Shipped, l => l.message.Contains("CancelNotificationRange - Range is null"));
+
+        _ = new GameLocalNotificationManager();
+        Assert.Empty(AndroidNotificationCenter.Scheduled);
+        Assert.Empty(EngineLocalNotificationManager.Instance.allSetNotifications);
+        Assert.Contains(AndroidNotificationCenter.History, o => o.Kind == "dismiss_all");
+    }
+
+    [Fact]
+    public void The_android_adapter_refuses_another_platforms_notification_and_a_missing_one()
+    {
+        var platform = new EngineLocalNotifications.Android.AndroidNotificationsPlatform();
+        var foreign = new ForeignNotification();
+        Assert.Equal("Notification provided to ScheduleNotification isn't an AndroidGameNotification.",
+            Assert.Throws<InvalidOperationException>(() => platform.ScheduleNotification(foreign)).Message);
+        Assert.Equal("gameNotification", Assert.Throws<ArgumentNullException>(() => platform.ScheduleNotification(null!)).ParamName);
+        platform.Dispose();
+        var fresh = new EngineLocalNotificationManager();
+        Assert.Equal("Must call Initialize() first.", Assert.Throws<InvalidOperationException>(() => fresh.CreateNotification()).Message);
+    }
+
+    sealed class ForeignNotification : IGameNotification
+    {
+        public int? Id { get; set; }
+        public string? Title { get; set; }
+        public string? Body { get; set; }
+        public string? Subtitle { get; set; }
+        public string? Data { get; set; }
+        public string? Group { get; set; }
+        public int? BadgeNumber { get; set; }
+        public bool ShouldAutoCancel { get; set; }
+        public DateTime? DeliveryTime { get; set; }
+        public bool Scheduled => false;
+        public string? SmallIcon { get; set; }
+        public string? LargeIcon { get; set; }
+        public string? ScatType { get; set; }
+        public string? ScatKey { get; set; }
+    }
+}

@@ -1,0 +1,179 @@
+using Features.Compliance;
+using Features.iOSAppTracking;
+using Framework.GameNotifications.Manager;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+using Vantrel.Core.Util;
+using Assert = Xunit.Assert;
+using Vantrel.Messaging.Notifications;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.AppServices;
+
+/// <summary>Push tokens and actions, the notification-permission prompt and the app-tracking answer.</summary>
+public sealed class PushAndPromptTests : IDisposable
+{
+    static readonly DateTimeOffset Start = new(2026, 5, 2, 12, 0, 0, TimeSpan.Zero);
+
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly FakeTimeProvider clock = new(Start);
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+    readonly Dictionary<string, Dictionary<string, string>> experiments = new();
+    readonly TokenManager tokens = new();
+    readonly GamePushNotificationManager push;
+    readonly GamePushNotificationActionManager actions;
+    readonly AndroidNotificationPermissionManager prompt;
+    readonly GameObject root = new("AppServices");
+
+    public PushAndPromptTests()
+    {
+        bed.Boot();
+        AndroidJavaSimulator.Reset();
+        TimeUtils.Clock = clock;
+        Experiments.lookup = key => experiments.GetValueOrDefault(key);
+        GamePushNotificationManager.tokenManager = () => tokens;
+        push = root.AddComponent<GamePushNotificationManager>();
+        actions = root.AddComponent<GamePushNotificationActionManager>();
+        prompt = root.AddComponent<AndroidNotificationPermissionManager>();
+        bed.Host.Step();
+    }
+
+    public void Dispose()
+    {
+        EngineObject.DestroyImmediate(root);
+        AndroidJavaSimulator.Reset();
+        GamePushNotificationManager.tokenManager = () => TOLVAServices.Instance?.Tolva?.Get<PushNotificationTokenManagerBase>();
+        Experiments.lookup = Experiments.DefaultLookup;
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+    }
+
+    sealed class TokenManager : PushNotificationTokenManagerBase
+    {
+        public int Requests;
+        public Result<RequestPushNotificationTokenError> Answer = Result<RequestPushNotificationTokenError>.Success();
+        public override bool HasAlreadyRequestedToken => Requests > 0;
+        public override bool UserConsentGiven => true;
+
+        public override Task<Result<RequestPushNotificationTokenError>> RequestPushNotificationToken()
+        {
+            Requests++;
+            return Task.FromResult(Answer);
+        }
+
+        public override event EventHandler<PushTokenArgs>? PushTokenRetrievedEvent { add { } remove { } }
+        public override Task<bool> FetchPushNotificationConsentStatus() => Task.FromResult(true);
+        public override event EventHandler<PushConsentStatusArgs>? PushConsentStatusChangedEvent { add { } remove { } }
+        protected override void Dispose(bool disposing) { }
+    }
+
+    void Post(string name, object? value = null)
+    {
+        NotificationCenter.instance.PostNotification(name, value);
+        bed.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(32, false, 2)]
+    [InlineData(33, false, 0)]
+    [InlineData(33, true, 2)]
+    public void The_token_is_asked_for_at_every_session_start_once_the_platform_allows_notifications(int apiLevel, bool granted, int requests)
+    {
+        AndroidJavaSimulator.ApiLevel = apiLevel;
+        if (granted) Permission.Grant(GameNotificationConstant.ANDROID_POST_NOTIFICATION_PERMISSION_KEY);
+        Post(AppEvents.SESSION_STARTED);
+        Post(AppEvents.SESSION_STARTED);
+        Assert.Equal(requests, tokens.Requests);
+    }
+
+    [Fact]
+    public void On_android_13_the_grant_brings_the_token_request_and_a_refusal_is_logged_with_its_reason()
+    {
+        AndroidJavaSimulator.ApiLevel = 33;
+        Permission.NextAnswer = Permission.Answer.Grant;
+        tokens.Answer = Result<RequestPushNotificationTokenError>.Error(RequestPushNotificationTokenError.InternalError, "no network");
+        Post(AppEvents.ANY_LOBBY_ENTERED_FIRST);
+        bed.Host.Step();
+        Assert.Equal([GameNotificationConstant.ANDROID_POST_NOTIFICATION_PERMISSION_KEY], Permission.Requests);
+        Assert.Equal(1, tokens.Requests);
+        Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.PN && l.message.Contains("PN> RequestPushNotificationToken failed! Reason : no network"));
+    }
+
+    [Theory]
+    [InlineData(32, 0, 0L, 0)]
+    [InlineData(34, 0, 0L, 2)]
+    [InlineData(34, 86400, 86399L, 1)]
+    [InlineData(34, 86400, 86400L, 2)]
+    public void The_permission_prompt_comes_at_first_lobby_entries_at_most_once_per_cool_down(int apiLevel, int cooldown, long later, int prompts)
+    {
+        AndroidJavaSimulator.ApiLevel = apiLevel;
+        experiments[Experiments.AndroidNotificationPermission.KEY] = new() { ["promptCooldown"] = cooldown.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        korvo.PlayerPrefs.DeleteKey(AndroidNotificationPermissionManager.PROMPT_TIMESTAMP_PREF_KEY);
+        prompt.CheckAndPrompt();
+        clock.Advance(TimeSpan.FromSeconds(later));
+        prompt.CheckAndPrompt();
+        Assert.Equal(prompts, Permission.Requests.Count);
+    }
+
+    static Dictionary<string, string> Push(string key, string? action, string? value) =>
+        new() { ["sendkey"] = key, ["action"] = action!, ["value"] = value! };
+
+    [Fact]
+    public void A_push_acts_once_per_send_key_and_a_key_without_action_is_still_remembered()
+    {
+        NavService.currentLocation = NavService.Location.Undefined;
+        actions.ExecuteNotificationAction(new Dictionary<string, string> { ["sendkey"] = "k1" });
+        Assert.Contains(bed.Log.Shipped, l => l.message.Contains("Notification data is missing 'action' or 'value' > NotificationData Dict : '[sendkey, k1]'"));
+        actions.ExecuteNotificationAction(Push("k1", "play", "frostpeak"));
+        Assert.Null(actions.PendingDeepLinkAction);
+
+        actions.ExecuteNotificationAction(Push("k2", "play", "frostpeak"));
+        var play = Assert.IsType<DeepLinkPlayMachineAction>(actions.PendingDeepLinkAction);
+        Assert.Equal("FROSTPEAK", play.linkedMachineId);
+        actions.ClearPendingDeepLinkAction();
+        actions.ExecuteNotificationAction(Push("k2", "play", "emberways"));
+        Assert.Null(actions.PendingDeepLinkAction);
+        actions.ExecuteNotificationAction(new Dictionary<string, string> { ["action"] = "play" });
+        Assert.Contains(bed.Log.Shipped, l => l.message.Contains("Notification data is missing sendkey"));
+    }
+
+    [Fact]
+    public void A_push_received_off_amazon_does_nothing_until_it_is_clicked()
+    {
+        NavService.currentLocation = NavService.Location.Undefined;
+        SystemInfo.deviceModel = "Pixel 8";
+        var data = new NotificationData("t", "x", 1, Push("k9", "unlock", "emberways"), null, 0, null, null);
+        GamePushNotificationManager.OnNotificationsReceived(null, new NotificationsReceivedEventArgs([data]));
+        Assert.Null(actions.PendingDeepLinkAction);
+        GamePushNotificationManager.OnNotificationClicked(null, new NotificationClickedEventArgs(data));
+        Assert.Equal("EMBERWAYS", Assert.IsType<DeepLinkUnlockMachineAction>(actions.PendingDeepLinkAction).linkedMachineId);
+    }
+
+    [Theory]
+    [InlineData("3", AuthorizationStatus.AUTHORIZED, "authorized")]
+    [InlineData("1", AuthorizationStatus.RESTRICTED, "restricted")]
+    [InlineData("7", AuthorizationStatus.NOT_DETERMINED, "notDetermined")]
+    [InlineData("yes", AuthorizationStatus.NOT_DETERMINED, "notDetermined")]
+    public void A_tracking_answer_is_stored_and_reported_with_its_status(string answer, AuthorizationStatus status, string reported)
+    {
+        var tracking = new GameObject("Tracking").AddComponent<iOSAppTrackingManager>();
+        var heard = new List<AuthorizationStatus>();
+        Action<AuthorizationStatus> listener = heard.Add;
+        iOSAppTrackingManager.AddEventCallback(listener);
+        iOSAppTrackingManager.AddEventCallback(listener);
+        try
+        {
+            tracking.ATTTrackingManagerCallback(answer);
+        }
+        finally
+        {
+            iOSAppTrackingManager.RemoveEventCallback(listener);
+        }
+        Assert.Equal((status, (int)status), (tracking.status, korvo.PlayerPrefs.GetInt(IDFAConstants.IDFA_TRACKING_CONSENT, -1)));
+        Assert.Equal([(reported, "in_app")], tracking.consentReports);
+        Assert.Equal([status], heard);
+        Assert.False(iOSAppTrackingManager.CanShowIDFADialog());
+    }
+}

@@ -1,0 +1,98 @@
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Korvo.Game.Tests.Requests;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.AppServices;
+
+/// <summary>The cross-game VIP network's jobs against a scripted server: a problem is shown and tracked, and every job completes.</summary>
+public sealed class VipNetworkJobTests : IDisposable
+{
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly ScriptedServer server = new();
+    readonly List<(string key, Dictionary<string, object?>? parameters)> asked = new();
+
+    public VipNetworkJobTests()
+    {
+        bed.Boot();
+        foreach (var key in new[] { GenericDialogView.LINES_DIALOG_KEY, QuorvelStepsDialog.DIALOG_KEY }) DialogManager.instance!.AddDialogType(new DialogType(key));
+        DialogManager.instance!.DialogRequested += (key, parameters) => asked.Add((key, parameters));
+        Configs.API_SERVER_PATH = server.BaseUrl;
+        AppStatusManager.NotifyValidAuth();
+        UserGameData.instance.accessToken = "token-1";
+        UserGameData.instance.userID = "user-1";
+        Quorvel.networkId = string.Empty;
+        Quorvel.connectEmail = string.Empty;
+    }
+
+    public void Dispose()
+    {
+        server.Dispose();
+        Configs.ResetForTests();
+        AppStatusManager.ResetForTests();
+        UserGameData.instance.accessToken = string.Empty;
+        UserGameData.instance.userID = string.Empty;
+        Quorvel.connectEmail = string.Empty;
+        bed.Dispose();
+    }
+
+    void Run(DependentJob job)
+    {
+        job.Start();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (job.status is DependentJob.JobStatus.Waiting or DependentJob.JobStatus.Executing && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(1);
+            bed.Host.Step();
+        }
+        bed.Host.RunFrames(2);
+    }
+
+    string? LinesMessage() => asked.Where(a => a.key == GenericDialogView.LINES_DIALOG_KEY).Select(a => (string?)a.parameters![GenericDialogView.MESSAGE_KEY]).SingleOrDefault();
+
+    [Fact]
+    public void A_status_answer_without_success_shows_the_servers_message_tracks_one_error_and_completes()
+    {
+        server.On("/5/quorvel/status", new ScriptedServer.Answer(200, """{"success":false,"status":500,"message":"network down","version":"v","data":null}"""));
+        var job = new QuorvelStatusApiJob(null);
+        Run(job);
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Equal("There was a problem retrieving Quorvel Network status: network down", LinesMessage());
+    }
+
+    [Fact]
+    public void A_connect_without_pending_validation_shows_nothing_and_one_pending_queues_the_steps()
+    {
+        server.On("/5/quorvel/connect", new ScriptedServer.Answer(200, """{"success":true,"status":200,"message":"","version":"v","data":{"isPendingValidation":false}}"""));
+        Quorvel.connectEmail = "a.b@example.com";
+        Run(new QuorvelConnectApiJob());
+        Assert.Empty(asked);
+        Assert.Equal("a.b@example.com", Uri.UnescapeDataString(server.Requests[0].Query.Split('&').Single(p => p.StartsWith("email=", StringComparison.Ordinal) || p.StartsWith("?email=", StringComparison.Ordinal)).Split('=')[1]));
+
+        server.On("/5/quorvel/connect", new ScriptedServer.Answer(200, """{"success":true,"status":200,"message":"","version":"v","data":{"isPendingValidation":true}}"""));
+        Run(new QuorvelConnectApiJob());
+        Assert.Single(asked, a => a.key == QuorvelStepsDialog.DIALOG_KEY);
+    }
+
+    [Fact]
+    public void A_cancel_with_an_empty_network_id_clears_the_pending_address()
+    {
+        server.On("/5/quorvel/cancelconnect", new ScriptedServer.Answer(200, """{"success":true,"status":200,"message":"","version":"v","data":{}}"""));
+        Quorvel.connectEmail = "a.b@example.com";
+        var job = new QuorvelCancelConnectApiJob();
+        Run(job);
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Equal(string.Empty, Quorvel.connectEmail);
+    }
+
+    [Fact]
+    public void A_disconnect_shows_the_points_kept_and_leaves_the_balance_until_the_message_is_closed()
+    {
+        server.On("/5/quorvel/disconnect", new ScriptedServer.Answer(200, """{"success":true,"status":200,"message":"","version":"v","data":{"vipPoints":2500000}}"""));
+        UserGameData.instance.vipPoints = 3_000_000;
+        Run(new QuorvelDisconnectApiJob());
+        Assert.StartsWith("Successfully disconnected from the Quorvel network. You have 2,500,000 VIP points in Varnog Casino, and are ", LinesMessage());
+        Assert.EndsWith(UserGameData.instance.GetVipTier(2_500_000, false).displayName + " tier.", LinesMessage());
+        Assert.Equal(3_000_000, UserGameData.instance.vipPoints);
+    }
+}

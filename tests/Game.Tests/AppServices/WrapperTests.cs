@@ -1,0 +1,117 @@
+using korvo;
+using Korvo.Game.Tests.Player;
+using Microsoft.Extensions.Time.Testing;
+using UI.Dialog;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.AppServices;
+
+/// <summary>The marketing, support and rewarded-ad wrappers, and the privacy-policy notice's window.</summary>
+public sealed class WrapperTests : IDisposable
+{
+    readonly PlayerBed t = new();
+    readonly FakeTimeProvider clock = new(new DateTimeOffset(2026, 5, 2, 12, 0, 0, TimeSpan.Zero));
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+    readonly Dictionary<string, Dictionary<string, string>> experiments = new();
+
+    public WrapperTests()
+    {
+        TimeUtils.Clock = clock;
+        Experiments.lookup = key => experiments.GetValueOrDefault(key);
+        KORVOSwrve.ResetForTests();
+        KORVOHelpShift.ResetForTests();
+        VideoAdsManager.ResetForTests();
+        UserGameData.instance.userFlags = new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        Experiments.lookup = Experiments.DefaultLookup;
+        TimeUtils.Clock = previousClock;
+        KORVOSwrve.ResetForTests();
+        KORVOHelpShift.ResetForTests();
+        VideoAdsManager.ResetForTests();
+        t.Dispose();
+    }
+
+    [Theory]
+    [InlineData("ANDROID", true, "ANDROID_SETTINGS_PROD_DEBUG")]
+    [InlineData("AMAZON", true, "AMAZON_SETTINGS_PROD_DEBUG")]
+    [InlineData("WEB", true, "WEBGL_SETTINGS_PROD_DEBUG")]
+    [InlineData("DESKTOP", false, null)]
+    // The test deployment is the production API in a development build.
+    public void The_marketing_wrapper_starts_only_for_a_known_platform_and_a_disabled_one_drops_every_event(string platform, bool enabled, string? settings)
+    {
+        KORVOSwrve.Initialize(platform);
+        var marketing = KORVOSwrve.instance;
+        Assert.Equal((enabled, settings), (marketing.isEnabled, marketing.chosenSettings?.name));
+        marketing.NamedEvent("big_win", null);
+        marketing.FTUEEvent("lobby.ready");
+        marketing.Purchase("store.coins.1", 0.99f, 0, 0);
+        Assert.Equal(enabled ? 2 : 0, marketing.sentEvents.Count);
+        Assert.Equal(enabled ? 1 : 0, marketing.reportedPurchases.Count);
+        if (!enabled) Assert.Contains(t.bed.Log.Shipped, l => l.message.Contains("Swrve has been disabled, invalid platform"));
+    }
+
+    [Fact]
+    public void An_ftue_event_goes_before_the_first_spin_only_and_a_purchase_of_no_coins_reports_one()
+    {
+        KORVOSwrve.Initialize("ANDROID");
+        var marketing = KORVOSwrve.instance;
+        marketing.FTUEEvent("lobby.click", "settings");
+        UserGameData.instance.spins = 1;
+        marketing.FTUEEvent("lobby.click", "settings");
+        marketing.FTUEEvent("machine.spin", 1);
+        Assert.Equal([("lobby.click", "settings"), ("machine.spin", (string?)null)], marketing.sentEvents.Select(e => (e.name, e.payload?.GetValueOrDefault("item"))));
+        marketing.Purchase("store.coins.1", 0.99f, 0, 7);
+        Assert.Equal(1, marketing.reportedPurchases[0].coins);
+        Assert.True(marketing.HasPushNotificationPermissionsBeenRequested());
+    }
+
+    [Fact]
+    public void A_guest_logs_in_to_support_as_name_and_metadata_without_facebook_has_no_facebook_entries()
+    {
+        var player = UserGameData.instance;
+        player.userID = "u-1";
+        player.vid = "55";
+        player.playerName = UserGameData.DEFAULT_PLAYER_NAME;
+        var support = KORVOHelpShift.instance;
+        support.Install();
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.INITIAL_DATA_LOAD_FINISHED);
+        t.bed.Host.Step();
+        Assert.Equal(("u-1:55", "Name"), support.loggedIn);
+        support.ShowConversationWithMetaData();
+        var metadata = (Dictionary<string, object?>)support.openedConversations[0]["customMetadata"]!;
+        Assert.Equal(("u-1", "55", "varnog_casino"), ((string?)metadata["userId"], (string?)metadata["vid"], (string?)metadata["game_name"]));
+        foreach (var key in new[] { "facebookId", "email", "locale" }) Assert.False(metadata.ContainsKey(key), key);
+        Assert.DoesNotContain("varnog_casino_payer", (List<string>)metadata["tags"]!);
+        Assert.Equal("yes", support.openedConversations[0]["requireEmail"]);
+    }
+
+    [Fact]
+    public void Showing_an_ad_fails_before_it_returns_and_never_completes()
+    {
+        VideoAdsManager.InitializeAds();
+        Assert.Equal(VideoAdsManager.AdStatus.INITIALIZED, VideoAdsManager.instance.AdsState);
+        VideoAdsManager.instance.LoadAd();
+        Assert.Equal(VideoAdsManager.AdStatus.LOADING_STARTED, VideoAdsManager.instance.AdsState);
+        var calls = new List<string>();
+        VideoAdsManager.instance.ShowAd(() => calls.Add("complete"), () => calls.Add("fail"));
+        Assert.Equal(["fail"], calls);
+        Assert.False(VideoAdsManager.instance.IsAdReady());
+    }
+
+    [Theory]
+    // version, seen, start, end, due
+    [InlineData("3", 2, "2026-05-01T00:00:00Z", "2026-05-03T00:00:00Z", true)]
+    [InlineData("3", 3, "2026-05-01T00:00:00Z", "2026-05-03T00:00:00Z", false)]
+    [InlineData("3", 2, "not a date", "2026-05-03T00:00:00Z", false)]
+    [InlineData("3", 2, "2026-05-02T12:00:00Z", "2026-05-03T00:00:00Z", false)]
+    [InlineData("3", 2, "2026-05-01T00:00:00Z", "2026-05-02T12:00:00Z", false)]
+    public void The_policy_notice_is_due_for_an_unseen_version_strictly_inside_its_window(string version, int seen, string start, string end, bool due)
+    {
+        experiments[Experiments.PolicyMigrationNotice.KEY] = new() { ["version"] = version, ["startTime"] = start, ["endTime"] = end };
+        UserGameData.instance.userFlags![PolicyMigrationNoticeDialog.SEEN_FLAG] = seen;
+        Assert.Equal(due, PolicyMigrationNoticeDialog.IsDue());
+    }
+}
