@@ -101,7 +101,12 @@ public class CollectionsEndToEndTests
         game.Relaunch();
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsEndRewardDialog, "the paid rank's dialog", 60 * 60);
+        // Days later the marketing e-mail question and the league's result come first; the player answers them.
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } other and not CollectionsEndRewardDialog) other.Cancel();
+            return DialogManager.instance?.showingDialog is CollectionsEndRewardDialog;
+        }, "the paid rank's dialog", 60 * 60);
         var dialog = (CollectionsEndRewardDialog)DialogManager.instance!.showingDialog!;
         Assert.Equal((1, 1_500_000L, version), (dialog.leaderboardRewardData!.rank, dialog.leaderboardRewardData.reward, dialog.leaderboardRewardData.version));
         long before = UserGameData.instance.coins;

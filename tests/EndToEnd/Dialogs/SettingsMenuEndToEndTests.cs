@@ -40,7 +40,8 @@ public sealed class SettingsMenuEndToEndTests
         Assert.Equal(menu.sections.Count + menu.sections.Sum(s => s.content.Count), content.childCount);
         var sound = (SettingView)Row(menu, SettingsDialog.SOUND);
         Assert.False(sound.settingEnabled);
-        Assert.Equal(new[] { "Contact Us", "Help Center", "Terms of Service", "Privacy Policy", "Support Details" },
+        // The local player stands in California without a choice yet, so the do-not-sell row comes first.
+        Assert.Equal(new[] { Features.CCPA.CCPAManager.DO_NOT_SELL, "Contact Us", "Help Center", "Terms of Service", "Privacy Policy", "Support Details" },
             menu.sections[1].content.Select(r => r.GetComponent<SettingsBarButtonView>()!.settingId));
         // Not logged in to Facebook: no friends row, and the login variant of the social row.
         Assert.False(menu.friendsRow!.activeSelf);

@@ -51,7 +51,12 @@ public class LeaguesEndToEndTests
         game.RunUntil(() => UserGameData.instance.leagueState!.state == LeagueState.State.ENDED, "the race's scoring end", 60 * 60);
         long before = (await session.ServerPlayer()).Coins;
         game.Clock.SetUtcNow(RaceStart.AddMinutes(10).AddSeconds(10));
-        game.RunUntil(() => Utils.IsDialogQueued(LeaguesFinalRankDialog.GetDialogKey()) && manager.reward is not null, "the final standings and the settlement", 60 * 60);
+        // The race's end raised the league tier, so the coin store opens by itself with the new bonus; the player closes it.
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is CoinstoreV2MainDialog store) store.Cancel();
+            return Utils.IsDialogQueued(LeaguesFinalRankDialog.GetDialogKey()) && manager.reward is not null;
+        }, "the final standings and the settlement", 60 * 60);
         var reward = manager.reward!;
         long amount = reward.GetFirstCoinChestReward();
         Assert.Equal(before + amount, (await session.ServerPlayer()).Coins);

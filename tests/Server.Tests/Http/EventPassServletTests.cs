@@ -34,7 +34,9 @@ public class EventPassServletTests
     {
         var module = spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState");
         if (!module.TryGetProperty("overlayResultInfo", out var list)) return null;
-        return list.EnumerateArray().Single(o => o.GetProperty("overlayType").GetString() == "EVENTPASS").GetProperty("data");
+        // Other features' overlays (a boost, a chest key, a vault) may ride on the same spin.
+        var pass = list.EnumerateArray().Where(o => o.GetProperty("overlayType").GetString() == "EVENTPASS").ToList();
+        return pass.Count == 0 ? null : Assert.Single(pass).GetProperty("data");
     }
 
     [Fact]
