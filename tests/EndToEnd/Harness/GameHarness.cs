@@ -84,6 +84,11 @@ public sealed class GameHarness : IAsyncDisposable
         }
     }
 
+    /// <summary>What the dialog queue holds, for a wait that timed out: a dialog in the way is the usual cause.</summary>
+    static string DialogsNow() => korvo.DialogManager.instance is { } dialogs
+        ? " (showing " + (dialogs.showingDialog?.type?.key ?? "none") + "; queued " + string.Join(", ", dialogs.dialogs.Select(d => d.type?.key)) + ")"
+        : string.Empty;
+
     public bool LogContains(string text) => Logs.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Starts the server and the headless engine; nothing of the game runs before <see cref="Boot"/>.</summary>
@@ -212,7 +217,7 @@ public sealed class GameHarness : IAsyncDisposable
                 frames++;
                 continue;
             }
-            if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what);
+            if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow());
             Step(deltaSeconds);
             frames++;
         }
