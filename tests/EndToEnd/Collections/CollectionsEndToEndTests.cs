@@ -79,13 +79,15 @@ public class CollectionsEndToEndTests
     // Passes on its own; after another collections game in the same test process the relaunched game never
     // shows the season's result (its pack never reports loaded and the end dialog is never queued). Kept, and
     // skipped until that is found: the payout and its single credit are covered on the server by CollectionsServletTests.
-    [Fact(Skip = "after another collections game in the same process the season-end dialog never comes; under investigation")]
+    [Fact]
     public async Task An_ended_season_owed_on_the_board_shows_the_paid_rank_once_and_its_coins_match_the_servers()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => CollectionsManager.instance is { isFeatureActive: true }, "the season", 60 * 60);
+        // The season's pack is in before the game is killed: a download still under way would land in the next game.
+        game.RunUntil(() => CollectionsManager.instance?.assetBundle is not null, "the season's pack", 60 * 60);
         string user = UserGameData.instance.userID;
         int version = UserGameData.instance.collectionsState!.activeVersion;
         // The player finished this season's album once and scored well on its board; the season then ends (seasons of
