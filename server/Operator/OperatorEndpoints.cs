@@ -158,6 +158,24 @@ public static class OperatorEndpoints
                 : OperatorApi.Reply.NotFound("no player " + user);
         });
 
+        api.Add("POST", "customer-service", "POST customer-service {userId, freeCoins, paidCoins, vipPoints, gemCount, message}: a customer-service grant, credited now and told to the player at the next login", async call =>
+        {
+            if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
+            var amounts = new long[4];
+            string[] names = ["freeCoins", "paidCoins", "vipPoints", "gemCount"];
+            for (var i = 0; i < names.Length; i++)
+            {
+                if (!call.Body!.Value.TryGetProperty(names[i], out var v) || v.ValueKind == JsonValueKind.Null) continue;
+                if (!v.TryGetInt64(out amounts[i]) || amounts[i] < 0 || amounts[i] > 1_000_000_000_000)
+                    return OperatorApi.Reply.Bad(names[i] + " must be a whole number from 0 to 1,000,000,000,000");
+            }
+            if (amounts.All(a => a == 0)) return OperatorApi.Reply.Bad("the grant gives nothing");
+            var grant = new Players.CustomerServiceGrant(user, amounts[0], amounts[1], amounts[2], amounts[3], Text(call.Body, "message"), services.NowSeconds);
+            return await services.Players.Transact(tx => tx.GrantCustomerService(grant))
+                ? OperatorApi.Reply.Ok()
+                : OperatorApi.Reply.NotFound("no player " + user);
+        });
+
         api.Add("POST", "serverevents", "POST serverevents {userId, id, type, isAutoConsumed, ...members}: an event waiting for that player's acknowledgement", async call =>
         {
             if (call.Body is not { ValueKind: JsonValueKind.Object } body) return OperatorApi.Reply.Bad("the body must be an object");

@@ -385,6 +385,17 @@ public static class SchemaMigrations
             at      INTEGER NOT NULL
         );
         """,
+        """
+        CREATE TABLE customer_service_grants (
+            user_id     TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            free_coins  INTEGER NOT NULL DEFAULT 0,
+            paid_coins  INTEGER NOT NULL DEFAULT 0,
+            vip_points  INTEGER NOT NULL DEFAULT 0,
+            gem_count   INTEGER NOT NULL DEFAULT 0,
+            message     TEXT,
+            applied_at  INTEGER NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

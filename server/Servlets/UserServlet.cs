@@ -34,6 +34,13 @@ public sealed class UserServlet : IServlet
         user["complianceType"] = compliance;
         user["coinStoreV2State"] = await services.Players.Read(tx => Store.CoinStoreV2ServerState.Wire(tx, services.Content, player), cancel);
         user["vipProgressiveState"] = new Dictionary<string, object?> { ["gemCount"] = vip.GemCount, ["temporaryGems"] = vip.TemporaryGems };
+        // A customer-service grant is in the balances already; the record tells the game of it once, for its thank-you.
+        if (await services.Players.Transact(tx => tx.TakeCustomerServiceGrant(player.UserId), cancel) is { } grant)
+            user["appliedCustomerServiceData"] = new Dictionary<string, object?>
+            {
+                ["freeCoins"] = grant.FreeCoins, ["paidCoins"] = grant.PaidCoins, ["vipPoints"] = grant.VipPoints, ["gemCount"] = grant.GemCount,
+                ["xp"] = 0L, ["collectedMagicSpinGems"] = 0, ["applicationTime"] = grant.AppliedAt, ["message"] = grant.Message,
+            };
         // A player who never liked a machine has no machine-filter state at all.
         if (liked is not null) user["machineFilterState"] = MachineFilterServlet.State(liked);
         if (challenges is not null) user["dailyChallengesState"] = challenges.ToWire();

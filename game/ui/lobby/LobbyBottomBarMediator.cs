@@ -92,8 +92,47 @@ public class LobbyBottomBarMediator : Mediator
         view.onUserSelection += HandleUserSelection;
         view.onAnimateInFinished += HandleAnimateInFinished;
         checkForBonus = true;
+        if (userData.appliedCustomerServiceData is { } grant)
+        {
+            HandleAppliedCustomerServiceData(grant);
+            userData.SetAppliedCustomerServiceDataAsUsed();
+        }
         TimeProfiler.Instance.Start(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
     }
+
+    public const string CUSTOMER_SERVICE_HEADLINE = "Thanks for Playing!";
+    public const string CUSTOMER_SERVICE_BUTTON = "OKAY!";
+
+    /// <summary>
+    /// What customer service granted since the player last came (already in the balances the record brought): one
+    /// thank-you dialog per kind granted, in a fixed order, each tracked as a customer-service grant except jackpot gems.
+    /// </summary>
+    public void HandleAppliedCustomerServiceData(CustomerServiceData grant)
+    {
+        var utils = Utils.instance;
+        if (grant.totalCoins > 0)
+        {
+            ShowCustomerServiceDialog(grant, "You've received " + utils.CoinsToDisplayString(grant.totalCoins, CoinType.INFLOW) + " coins");
+            UserGameDataTrackManager.TrackCoinStats(grant.totalCoins, CoinChangedReason.CUSTOMER_SERVICE, null);
+        }
+        if (grant.vipPoints > 0)
+        {
+            ShowCustomerServiceDialog(grant, "You've received " + utils.FormattedStringFromNumber(grant.vipPoints, CoinType.DEFAULT) + " VIP points");
+            UserGameDataTrackManager.TrackVipPointsStats(grant.vipPoints, VipPointChangedReason.CUSTOMER_SERVICE, null);
+        }
+        if (grant.collectedMagicSpinGems > 0)
+        {
+            ShowCustomerServiceDialog(grant, "You've received " + grant.collectedMagicSpinGems.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Magic Spin gems");
+            UserGameDataTrackManager.TrackMagicSpinGemsStats(grant.collectedMagicSpinGems, userData.magicSpinsState?.collectedMagicSpinGems ?? 0,
+                MagicSpinGemsGrantedReason.CUSTOMER_SERVICE, null);
+        }
+        if (grant.gemCount >= 1)
+            ShowCustomerServiceDialog(grant, "You've received " + utils.FormattedStringFromNumber(grant.gemCount, CoinType.DEFAULT) + " Jackpot Gems");
+    }
+
+    static void ShowCustomerServiceDialog(CustomerServiceData grant, string defaultMessage) =>
+        GenericDialogView.ShowDialog(CUSTOMER_SERVICE_HEADLINE, string.IsNullOrEmpty(grant.message) ? defaultMessage : grant.message!, null, null,
+            CUSTOMER_SERVICE_BUTTON, canDismiss: true, shouldAddToStack: false, isRepriceTagged: false);
 
     /// <summary>What every lobby's bar does first: the lobby music, then the bar's and the daily bonus's context events.</summary>
     protected void StartBarAndBonus()

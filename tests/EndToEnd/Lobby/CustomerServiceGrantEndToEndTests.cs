@@ -1,0 +1,89 @@
+using System.Net;
+using System.Net.Http.Json;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+
+namespace Varnog.EndToEnd.Tests.Lobby;
+
+/// <summary>
+/// A customer-service grant: credited by the server at once, told to the player at the next start by one thank-you
+/// dialog per kind granted, in order, and never told twice.
+/// </summary>
+public sealed class CustomerServiceGrantEndToEndTests
+{
+    static void LoadToLobby(GameHarness game)
+    {
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+    }
+
+    static GenericDialogView NextThankYou(GameHarness game)
+    {
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: LobbyBottomBarMediator.CUSTOMER_SERVICE_HEADLINE },
+            "a customer-service thank-you dialog", 3000);
+        return (GenericDialogView)DialogManager.instance!.showingDialog!;
+    }
+
+    static string CloseThankYou(GameHarness game)
+    {
+        var dialog = NextThankYou(game);
+        var message = dialog.messageLabel!.text;
+        Assert.Equal(LobbyBottomBarMediator.CUSTOMER_SERVICE_BUTTON, dialog.buttonLabel!.text);
+        game.StepSeconds(0.5f);
+        game.Click(dialog.actionButton!.gameObject);
+        game.RunUntil(() => !ReferenceEquals(DialogManager.instance?.showingDialog, dialog), "the thank-you closed", 600);
+        return message;
+    }
+
+    [Fact]
+    public async Task A_grant_is_credited_at_once_and_thanked_for_once_per_kind_at_the_next_start_with_its_own_message_when_it_has_one()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        LoadToLobby(game);
+        var userId = UserGameData.instance.userID!;
+        using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
+        var before = await game.Server.Players.Read(tx => (Player: tx.GetPlayer(userId)!, Gems: tx.GetVipProgressive(userId).GemCount));
+
+        Assert.Equal(HttpStatusCode.BadRequest, (await http.PostAsJsonAsync("_operator/customer-service", new { userId, freeCoins = 0 })).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await http.PostAsJsonAsync("_operator/customer-service", new { userId, freeCoins = -5 })).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.PostAsJsonAsync("_operator/customer-service", new { userId = "nobody", freeCoins = 5 })).StatusCode);
+        // Two grants before the player comes back add up.
+        Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId, freeCoins = 200_000, vipPoints = 40 })).IsSuccessStatusCode);
+        Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId, paidCoins = 50_000, gemCount = 3 })).IsSuccessStatusCode);
+        var after = await game.Server.Players.Read(tx => (Player: tx.GetPlayer(userId)!, Gems: tx.GetVipProgressive(userId).GemCount));
+        Assert.Equal(before.Player.Coins + 250_000, after.Player.Coins);
+        Assert.Equal(before.Player.VipPoints + 40, after.Player.VipPoints);
+        Assert.Equal(before.Gems + 3, after.Gems);
+
+        var reports = new List<UserGameDataTrackManager.Report>();
+        UserGameDataTrackManager.reported = r => { lock (reports) reports.Add(r); };
+        using var unhook = new Unhook();
+        game.Relaunch();
+        LoadToLobby(game);
+        Assert.Equal("You've received " + Utils.instance.CoinsToDisplayString(250_000, CoinType.INFLOW) + " coins", CloseThankYou(game));
+        Assert.Equal("You've received 40 VIP points", CloseThankYou(game));
+        Assert.Equal("You've received 3 Jackpot Gems", CloseThankYou(game));
+        Assert.Null(UserGameData.instance.appliedCustomerServiceData);
+        Assert.Equal(after.Player.Coins, UserGameData.instance.coins);
+        // Coins and VIP points are tracked as customer-service grants; jackpot gems are not tracked.
+        Assert.Equal([("coins", 250_000L), ("vip_points", 40L)],
+            reports.Where(r => r.reason == "CUSTOMER_SERVICE").Select(r => (r.kind, r.change)).ToArray());
+
+        // Told once: the next start has nothing to thank for; a grant with a message says it instead of the default.
+        Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId, freeCoins = 1_000, message = "Sorry for the trouble!" })).IsSuccessStatusCode);
+        game.Relaunch();
+        LoadToLobby(game);
+        Assert.Equal("Sorry for the trouble!", CloseThankYou(game));
+        game.Relaunch();
+        LoadToLobby(game);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the start's dialogs done", 3000);
+        game.StepSeconds(2f);
+        Assert.False(DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: LobbyBottomBarMediator.CUSTOMER_SERVICE_HEADLINE });
+        Assert.Null(await game.Server.Players.Read(tx => tx.TakeCustomerServiceGrant(userId)));
+    }
+
+    sealed class Unhook : IDisposable
+    {
+        public void Dispose() => UserGameDataTrackManager.reported = null;
+    }
+}
