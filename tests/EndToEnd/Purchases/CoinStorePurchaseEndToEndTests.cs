@@ -101,6 +101,31 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.False(game.LogContains(korvo.SwrvePopupManager.NO_MANAGER_ERROR));
     }
 
+    [Fact]
+    public async Task A_sale_pack_sharing_a_store_pack_storeId_is_credited_as_the_sale_pack()
+    {
+        await using var game = await StartInLobby();
+        var userId = UserGameData.instance.userId!;
+        var front = GlobalGameData.instance!.storeFront!;
+        var tier = UserGameData.instance.GetVipTier(false);
+        var sale = front.LookupProduct("store.coins.1.ps", tier, true)!;
+        var classic = front.LookupProduct("store.coins.1.cs", tier, true)!;
+        // One Play product stands for both packs: the credit must follow the pack the player chose, not the store's.
+        Assert.Equal(classic.storeId, sale.storeId);
+        long before = UserGameData.instance.coins;
+
+        var succeeded = false;
+        PurchaseFlowWrapper.AttemptPurchase(sale, () => succeeded = true, null, false, null);
+        CloseConfirmation(game);
+        game.RunUntil(() => succeeded && UserGameData.instance.coins > before, "the sale pack credited", 600);
+        game.StepSeconds(2f);
+
+        var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
+        Assert.Equal((sale.id, sale.coinValue), (credit.ProductId, credit.Coins));
+        Assert.Equal(before + sale.coinValue, ServerCoins(game, userId));
+        Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
+    }
+
     [Theory]
     [InlineData(SimulatedGooglePlayBilling.Outcome.Cancel, PurchaseFlowWrapper.CANCEL_HEADLINE)]
     [InlineData(SimulatedGooglePlayBilling.Outcome.Fail, PurchaseFlowWrapper.ERROR_HEADLINE)]
