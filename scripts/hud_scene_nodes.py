@@ -90,8 +90,9 @@ def toaster(name, at):
 
 def events_hud():
     slots = 4
-    left = [node("Slot%d" % i, rt((0.5, 1), (120, 120), (0, -70 - 130 * i))) for i in range(slots)]
-    right = [node("Slot%d" % i, rt((0.5, 1), (120, 120), (0, -70 - 130 * i))) for i in range(slots)]
+    # Four slots of 110 fit above the slider pane (bottom right) and below the top bar's buttons.
+    left = [node("Slot%d" % i, rt((0.5, 1), (110, 110), (0, -62 - 116 * i))) for i in range(slots)]
+    right = [node("Slot%d" % i, rt((0.5, 1), (110, 110), (0, -62 - 116 * i))) for i in range(slots)]
     pane = node("PaneTemplate", rt((0, 0.5), (PANE_WIDTH, 112), pivot=(0, 0.5)), [
         {"type": "Varnog.Engine.UI.Image", "fields": {"raycastTarget": True, "color": "#FFFFFF"}},
         {"type": "Varnog.Engine.UI.Button"},
@@ -139,8 +140,8 @@ def events_hud():
             "leftPanel": ref("LeftPanel"), "rightpanel": ref("RightPanel"), "toasterPrefab": ref("Toaster")}},
         out_in_animator("EventsHUD", [("LeftPanel", "anchoredPosition.x", 30, -260), ("RightPanel", "anchoredPosition.x", -30, 260)]),
     ], [
-        node("LeftPanel", rt((0, 0.5), (140, 560), (30, 20), pivot=(0, 0.5)), children=left),
-        node("RightPanel", rt((1, 0.5), (140, 560), (-30, 20), pivot=(1, 0.5)), children=right),
+        node("LeftPanel", rt((0, 0.5), (140, 560), (30, 10), pivot=(0, 0.5)), children=left),
+        node("RightPanel", rt((1, 0.5), (140, 560), (-30, 10), pivot=(1, 0.5)), children=right),
         slider,
         toaster("Toaster", "Toaster"),
     ])

@@ -27,6 +27,9 @@ public class BattlePassEndToEndTests
 
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
+        // The machine's own events HUD carries the pass's icon too.
+        game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.IsAlive && EventsHUDManager.Instance is { } hud
+            && icon.transform.IsChildOf(hud.transform) && session.View.gameObject.scene == hud.gameObject.scene, "the pass's icon in the machine", 600);
         session.LowerBetToMinimum();
         // The day's first challenge: three spins (HARD: 800 points, which reach the first milestone at 500).
         for (int i = 0; i < 3; i++)
