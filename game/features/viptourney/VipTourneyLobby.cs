@@ -214,12 +214,12 @@ public class VipTourneyLobby : RuntimeAddedScript
 
     void OnEnded(INotification? _) => CloseLobby();
 
-    // A second show while a toaster is up keeps its first hide: each hide cancels every pending one.
+    // A second show while a toaster is up keeps its first hide; scheduling again would replace it with a later one.
     public void ShowGlobalRewardToaster()
     {
         if (globalRewardToaster == null) return;
         globalRewardToaster.SetActive(true);
-        Invoke(nameof(HideGlobalRewardToaster), VipTourneyUtil.GetGlobalRewardToasterCloseTimer());
+        if (!IsInvoking(nameof(HideGlobalRewardToaster))) Invoke(nameof(HideGlobalRewardToaster), VipTourneyUtil.GetGlobalRewardToasterCloseTimer());
     }
 
     public void HideGlobalRewardToaster()
@@ -232,7 +232,7 @@ public class VipTourneyLobby : RuntimeAddedScript
     {
         if (rewardInfoToaster == null) return;
         rewardInfoToaster.SetActive(true);
-        Invoke(nameof(HideRewardInfoToaster), VipTourneyUtil.GetGlobalRewardToasterCloseTimer());
+        if (!IsInvoking(nameof(HideRewardInfoToaster))) Invoke(nameof(HideRewardInfoToaster), VipTourneyUtil.GetGlobalRewardToasterCloseTimer());
     }
 
     public void HideRewardInfoToaster()
