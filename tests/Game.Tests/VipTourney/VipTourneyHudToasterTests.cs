@@ -49,6 +49,6 @@ public sealed class VipTourneyHudToasterTests
 
         toaster.HideTooltip();
         bed.Host.Step();
-        Assert.False(go.IsAlive);
+        Assert.False(go!.IsAlive);
     }
 }
