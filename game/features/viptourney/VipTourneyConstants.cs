@@ -49,6 +49,10 @@ public static class VipTourneyConstants
     public static readonly string[] LEADERBOARD_TROPHY_TRIGGER = ["Trophy-Gold-Intro", "Trophy-Silver-Intro", "Trophy-Bronze-Intro", "All-Trophies-None"];
     public static readonly string[] LEADERBOARD_VIP_TRIGGER =
         ["VIP_None", .. Enumerable.Range(0, 11).Select(i => "VIP_Pt" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_Intro")];
+    public static readonly string[] CHESTS_DIALOG_TRIGGER = ["Gold", "Silver", "Bronze", "Wooden"];
+    public static readonly string[] TROPHY_EARNED_TEXT = ["You earned a Golden Trophy!", "You earned a Silver Trophy!", "You earned a Bronze Trophy!"];
+    public static readonly string[] HOF_TROPHIES_TRIGGER = ["Gold", "Silver", "Bronze"];
+    public const string RANK_FORMAT = "Rank {0}!";
     public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 
     // Notifications.

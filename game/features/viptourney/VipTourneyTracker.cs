@@ -10,6 +10,32 @@ public static class VipTourneyTracker
     static void Count(string kingdom, string phylum, string family, string genus) =>
         TrackServiceManager.TrackCount("dialog", kingdom, phylum, CLASS, family, genus, 1);
 
+    static string Text(long n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static void TrackChestRewardDialogView(int rank, string? challenge) => Count("vipt_chest_reward", challenge ?? "", Text(rank), "view");
+
+    public static void TrackChestRewardDialogClose(int rank, string? challenge) => Count("vipt_chest_reward", challenge ?? "", Text(rank), "close");
+
+    public static void TrackDailyRewardDialogView(API.VipTourneyLeaderboardRewardResult? r) => Count("vipt_daily_reward", Text(r?.rank ?? 0), Text(r?.reward ?? 0), "view");
+
+    public static void TrackDailyRewardDialogClose(API.VipTourneyLeaderboardRewardResult? r) => Count("vipt_daily_reward", Text(r?.rank ?? 0), Text(r?.reward ?? 0), "close");
+
+    public static void TrackGlobalRewardDialogView(API.VipTourneyLeaderboardRewardResult? r) => Count("vipt_global_reward", Text(r?.rank ?? 0), Text(r?.reward ?? 0), "view");
+
+    public static void TrackGlobalRewardDialogClose(API.VipTourneyLeaderboardRewardResult? r) => Count("vipt_global_reward", Text(r?.rank ?? 0), Text(r?.reward ?? 0), "close");
+
+    public static void TrackEndSplashDialogView() => Count("vipt_end_splash", "", "", "view");
+
+    public static void TrackEndSplashDialogClose() => Count("vipt_end_splash", "", "", "close");
+
+    public static void TrackGlobalRankDialogView(int rank) => Count("vipt_global_rank", Text(rank), "", "view");
+
+    public static void TrackGlobalRankDialogClose(int rank) => Count("vipt_global_rank", Text(rank), "", "close");
+
+    public static void TrackTrophyRewardDialogView(int rank) => Count("vipt_hof_trophies", Text(rank), "", "view");
+
+    public static void TrackTrophyRewardDialogClose(int rank) => Count("vipt_hof_trophies", Text(rank), "", "close");
+
     public static void TrackLobbyOpen(VipTourneyMOTDTriggerSource source) => Count("vipt_lobby", source.ToString().ToLowerInvariant(), "", "view");
 
     public static void TrackLobbyClose(VipTourneyMOTDTriggerSource source) => Count("vipt_lobby", source.ToString().ToLowerInvariant(), "", "close");

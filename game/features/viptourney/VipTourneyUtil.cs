@@ -224,6 +224,16 @@ public static class VipTourneyUtil
         return 0;
     }
 
+    /// <summary>The manager's current payout result of that kind; none before one arrived.</summary>
+    public static VipTourneyLeaderboardRewardResult? GetLeaderboardRewardData(VipTourneyLeaderboardType type) => type switch
+    {
+        VipTourneyLeaderboardType.DAILY => VipTourneyLeaderboardManager.instance?.dailyLeaderboardRewardData,
+        VipTourneyLeaderboardType.GLOBAL => VipTourneyLeaderboardManager.instance?.globalLeaderboardRewardData,
+        _ => null,
+    };
+
+    public static float GetAnimationDelayForTop3FramesInSecs() => GetTop3FramesAnimationDelay();
+
     public static float GetGlobalRewardToasterCloseTimer() => Data?.globalRewardToasterCloseTimerInSecs ?? 0;
 
     public static List<List<LeaderboardScoreEntry>>? GetHallOfFameEntries() => State?.hallofFameEntries;
