@@ -36,6 +36,10 @@ public static class VipTourneyTracker
 
     public static void TrackTrophyRewardDialogClose(int rank) => Count("vipt_hof_trophies", Text(rank), "", "close");
 
+    public static void TrackHallOfFameDialogView(int seasons) => Count("vipt_hall_of_fame", Text(seasons), "", "view");
+
+    public static void TrackHallOfFameDialogClose(int seasons) => Count("vipt_hall_of_fame", Text(seasons), "", "close");
+
     public static void TrackLobbyOpen(VipTourneyMOTDTriggerSource source) => Count("vipt_lobby", source.ToString().ToLowerInvariant(), "", "view");
 
     public static void TrackLobbyClose(VipTourneyMOTDTriggerSource source) => Count("vipt_lobby", source.ToString().ToLowerInvariant(), "", "close");

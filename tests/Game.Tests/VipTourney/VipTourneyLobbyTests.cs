@@ -21,15 +21,18 @@ public sealed class VipTourneyLobbyTests : IDisposable
     static readonly DateTimeOffset Now = SeasonStart.AddDays(7).AddHours(12);
     const long Me = 77;
 
-    readonly GameTestBed bed = new(registerScenes: false);
+    readonly GameTestBed bed = new(registerScenes: false, contentPath: Path.Combine(RepoRoot.Path, "content"));
     readonly FakeTimeProvider clock = new(Now);
     readonly TimeProvider previousClock = TimeUtils.Clock;
 
     public VipTourneyLobbyTests()
     {
+        Resources.UnloadAll();
         bed.Boot();
         EventSystem.EnsureExists();
         TimeUtils.Clock = clock;
+        DialogManager.instance!.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        DialogManager.instance.LoadDialogTypes();
         GlobalGameData.instance!.SetBattlePassData(new BattlePassJsonObject { dailyChallengeDuration = 86400 });
         GlobalGameData.instance.SetVipTourneyData(new VipTourneyJsonObject
         {
@@ -63,6 +66,7 @@ public sealed class VipTourneyLobbyTests : IDisposable
         GlobalGameData.instance?.SetVipTourneyData(null);
         TimeUtils.Clock = previousClock;
         bed.Dispose();
+        Resources.UnloadAll();
     }
 
     static string Iso(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);

@@ -220,4 +220,25 @@ public sealed class VipTourneyResultDialogTests : IDisposable
 
         Assert.Equal(1_300_000, UserGameData.instance.coins);
     }
+
+    [Theory]
+    [InlineData(3, 40)]
+    [InlineData(4, 0)] // more seasons than paddings: the template's (none) stays
+    public void The_hall_of_fame_lists_the_latest_season_first_with_the_padding_for_its_number_of_seasons(int seasons, int left)
+    {
+        GlobalGameData.instance!.vipTourneyData!.hallOfFameDialogPaddings = [300, 150, 40];
+        UserGameData.instance.vipTourneyState!.hallofFameEntries = Enumerable.Range(1, seasons)
+            .Select(n => new List<LeaderboardScoreEntry> { E(n == 2 ? Me : 10 + n, 1, 900, "Winner " + n), E(20 + n, 2, 800, "Second " + n) }).ToList();
+        Manager.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_HOF_ENTRIES);
+        var dialog = Await<VipTourneyHOFScalibityDialog>();
+
+        Assert.Equal(left, dialog.scalibilityParent!.GetComponent<Varnog.Engine.UI.HorizontalLayoutGroup>()!.padding.left);
+        var blocks = dialog.scalibilityParent.transform.Cast<Transform>().Select(t => t.GetComponent<VipTourneyHOFScalibilityObject>()!).ToList();
+        Assert.Equal(Enumerable.Range(1, seasons).Reverse().Select(n => "SEASON " + n), blocks.Select(b => b.seasonIdText!.text));
+        var mine = blocks[seasons - 2];
+        Assert.Equal(("You", "Second 2"), (mine.nameTexts[0]!.text, mine.nameTexts[1]!.text));
+        Assert.Same(mine.proPicImages[0], mine.playerImage);
+        Assert.Equal("Winner 1", blocks[^1].nameTexts[0]!.text);
+        Assert.Null(blocks[^1].playerImage);
+    }
 }
