@@ -241,10 +241,14 @@ public sealed class VipTourneyLobbyTests : IDisposable
 
         bed.Host.RunSeconds(0.5f);
         Assert.Equal(start, board.mScrollContent.localPosition);
+        Assert.False(board.playerTopRow!.activeSelf);
+        Assert.True(board.playerBottomRow!.activeSelf); // the twentieth row lies below the view
         bed.Host.RunSeconds(1f);
-        var row = board.myRow!;
-        float view = ((RectTransform)board.mScrollRect!.transform).rect.height;
-        Assert.Equal(row.rect.height / 2 - row.localPosition.Y - view / 2, board.mScrollContent.localPosition.Y, 2);
+        var row = board.myRow!.GetScreenRect();
+        var view = ((RectTransform)board.mScrollRect!.transform).GetScreenRect();
+        Assert.Equal(view.center.Y, row.center.Y, 1);
+        Assert.False(board.playerTopRow!.activeSelf);
+        Assert.False(board.playerBottomRow!.activeSelf);
 
         bed.Host.Click(lobby.globalInactiveButton!.gameObject);
         Assert.Equal(-1, board.myRowIdx);

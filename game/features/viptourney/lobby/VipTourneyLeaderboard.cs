@@ -101,24 +101,48 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
     IEnumerator Centre(RectTransform row)
     {
         while (row.IsAlive && !(row.gameObject.activeSelf && row.gameObject.activeInHierarchy)) yield return new WaitForEndOfFrame();
+        // The new rows are placed by the layout in the frames after they are made, not by a scroll: the pinned
+        // copies follow them once they stand.
+        yield return null;
+        yield return null;
+        OnScroll();
         yield return new WaitForSeconds(CENTRE_DELAY_SECONDS);
-        if (!row.IsAlive || mScrollContent == null || !mScrollContent.IsAlive) yield break;
-        var view = mScrollRect != null ? mScrollRect.transform : null;
-        float v = view is RectTransform viewRect ? viewRect.rect.height / 2 : 0;
-        var own = view?.localPosition ?? Vector3.Zero;
-        mScrollContent.localPosition = new Vector3(own.X, row.rect.height / 2 - row.localPosition.Y - v, own.Z);
+        if (!row.IsAlive || mScrollContent == null || !mScrollContent.IsAlive || View is not { } view) yield break;
+        // The scroll that puts the middle of the player's row in the middle of the view.
+        float c = -RowCentre(row) - view.rect.height / 2;
+        var own = mScrollRect!.transform.localPosition;
+        mScrollContent.localPosition = new Vector3(own.X, ContentYFor(c, view), own.Z);
+        OnScroll();
     }
+
+    RectTransform? View => mScrollRect != null ? (mScrollRect.viewport ?? mScrollRect.transform as RectTransform) : null;
+
+    // Measured from the content's top edge (negative downwards) and from the view's top edge, whatever the pivots are:
+    // the middle of the row, and how far the content is scrolled up.
+    float RowCentre(RectTransform row) =>
+        row.localPosition.Y + (0.5f - row.pivot.Y) * row.rect.height - (1 - mScrollContent!.pivot.Y) * mScrollContent.rect.height;
+
+    float Scrolled(RectTransform view) =>
+        mScrollContent!.localPosition.Y + (1 - mScrollContent.pivot.Y) * mScrollContent.rect.height - (1 - view.pivot.Y) * view.rect.height;
+
+    float ContentYFor(float scrolled, RectTransform view) =>
+        scrolled + (1 - view.pivot.Y) * view.rect.height - (1 - mScrollContent!.pivot.Y) * mScrollContent.rect.height;
 
     /// <summary>The pinned copies show while the player's row is scrolled above or below the view.</summary>
     public void OnScroll()
     {
         if (myRow == null || myRowIdx == -1 || !myRow.IsAlive || mScrollContent == null) return;
-        var (top, bottom) = PinnedRows(myRow.localPosition.Y, myRow.rect.height, mScrollContent.localPosition.Y,
-            mScrollRect?.transform is RectTransform view ? view.rect.height : 0);
+        var view = View;
+        var (top, bottom) = PinnedRows(RowCentre(myRow), myRow.rect.height, view is null ? mScrollContent.localPosition.Y : Scrolled(view), view?.rect.height ?? 0);
         SetPlayerTopRowVisibility(top);
         SetPlayerBottomRowVisibility(bottom);
     }
 
+    /// <summary>
+    /// From the middle of the row below the content's top (<paramref name="rowY"/>, negative downwards) and the scroll
+    /// (<paramref name="contentY"/>): the top copy shows once the row is cut at the view's top, the bottom one while it
+    /// is cut at its bottom.
+    /// </summary>
     public static (bool Top, bool Bottom) PinnedRows(float rowY, float rowHeight, float contentY, float viewHeight)
     {
         bool top = contentY > -rowY - rowHeight / 2;
