@@ -40,6 +40,28 @@ public static class VipTourneyTracker
 
     public static void TrackHallOfFameDialogClose(int seasons) => Count("vipt_hall_of_fame", Text(seasons), "", "close");
 
+    public static void TrackFtueView(int screen) => Count("vipt_ftue", Text(screen), "", "view");
+
+    public static void TrackFtueClose(int screen) => Count("vipt_ftue", Text(screen), "", "close");
+
+    public static void TrackFtueClick(int screen, string button) => Count("vipt_ftue", Text(screen), button, "click");
+
+    public static void TrackInfoDialogView(VipTourneyMOTDTriggerSource source) => Count("vipt_info", source.ToString().ToLowerInvariant(), "", "view");
+
+    public static void TrackInfoDialogClose(VipTourneyMOTDTriggerSource source) => Count("vipt_info", source.ToString().ToLowerInvariant(), "", "close");
+
+    public static void TrackNonEligibleMOTDView(VipTourneyMOTDTriggerSource source) => Count("vipt_noneligible_motd", source.ToString().ToLowerInvariant(), "", "view");
+
+    public static void TrackNonEligibleMOTDClose(VipTourneyMOTDTriggerSource source) => Count("vipt_noneligible_motd", source.ToString().ToLowerInvariant(), "", "close");
+
+    public static void TrackActiveChallengeMOTDView(VipTourneyMOTDTriggerSource source) => Count("vipt_motd", source.ToString().ToLowerInvariant(), "", "view");
+
+    public static void TrackActiveChallengeMOTDClose(VipTourneyMOTDTriggerSource source) => Count("vipt_motd", source.ToString().ToLowerInvariant(), "", "close");
+
+    /// <summary>The player's season rank and points as the day starts.</summary>
+    public static void TrackGlobalRankDayStart() =>
+        Count("vipt_day_start", Text(VipTourneyLeaderboardManager.instance?.myGlobalRank ?? -1), Text(VipTourneyUtil.GetGlobalLeaderboardPoints()), "rank");
+
     public static void TrackLobbyOpen(VipTourneyMOTDTriggerSource source) => Count("vipt_lobby", source.ToString().ToLowerInvariant(), "", "view");
 
     public static void TrackLobbyClose(VipTourneyMOTDTriggerSource source) => Count("vipt_lobby", source.ToString().ToLowerInvariant(), "", "close");

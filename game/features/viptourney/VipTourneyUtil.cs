@@ -234,6 +234,8 @@ public static class VipTourneyUtil
 
     public static float GetAnimationDelayForTop3FramesInSecs() => GetTop3FramesAnimationDelay();
 
+    public static string GetIntroDialogReward() => Data?.introDialogReward ?? string.Empty;
+
     public static float GetGlobalRewardToasterCloseTimer() => Data?.globalRewardToasterCloseTimerInSecs ?? 0;
 
     public static List<List<LeaderboardScoreEntry>>? GetHallOfFameEntries() => State?.hallofFameEntries;
