@@ -55,7 +55,9 @@ public sealed class DialogTemplateTests : IDisposable
             "vip_jackpot_winner", "vip_level_up", "vip_level_up_vc", "quorvel_intro", "reprice_splash", "reprice_benefits", "gdpr_confirm", "pdr_self_suspend", "quorvel_steps", "quorvel_join_congrats", "quorvel_migration", "web_view", "vip_status_boost_motd",
             "vip_mystery_reward", "vip_status_double_boost", "viptourney_chest_reward", "viptourney_daily_reward_rank1", "viptourney_daily_reward_rank2", "viptourney_daily_reward_rank3",
             "viptourney_daily_reward", "viptourney_daily_noreward", "viptourney_splash_ended", "viptourney_global_rank", "viptourney_global_reward", "viptourney_global_noreward",
-            "viptourney_global_noreward_locked", "viptourney_hof_trophies", "viptourney_hof_entries", "viptourney_hof_info", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard", "account_deletion", "gdpr_pin",
+            "viptourney_global_noreward_locked", "viptourney_hof_trophies", "viptourney_hof_entries", "viptourney_hof_info",
+            "viptourney_splashscreen", "viptourney_intro", "viptourney_info", "viptourney_ftueleaderboard", "viptourney_noneligible_motd", "viptourney_motd_BIG_WIN",
+            "viptourney_motd_WINNING_SPINS", "viptourney_motd_COIN_SINK", "viptourney_motd_COLLECTIONS", "viptourney_motd_STREAKS", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard", "account_deletion", "gdpr_pin",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
             "marketing_opt_in", "quorvel_join", "vppa_dialog" }, keys);
         VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
