@@ -4,7 +4,7 @@ namespace Features.VipRewards;
 public static class VipRewardsUtils
 {
     /// <summary>Keys of the VIP system's dialogs; the feature names them.</summary>
-    public static readonly List<string> dialogKeys = new();
+    public static readonly List<string> dialogKeys = new() { MYSTERY_REWARD_DIALOG_KEY, DOUBLE_BOOST_DIALOG_KEY };
 
     public static bool IsNewVipSystemDialogsSeen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
 
