@@ -96,6 +96,18 @@ public static class VipTourneyLogic
         return CompetitionSimulator.Standings(instance, members, now, VipTourneyRules.BotNames(content), low, high);
     }
 
+    /// <summary>
+    /// The entries a payout's reply carries, as the result screens read them: the board's top three in rank order,
+    /// then the player's own entry when it is ranked below them.
+    /// </summary>
+    public static List<CompetitionEntry> ResultEntries(List<CompetitionEntry> board, long playerNumber)
+    {
+        var entries = board.OrderBy(e => e.Rank).Take(3).ToList();
+        string me = playerNumber.ToString(CultureInfo.InvariantCulture);
+        if (board.FirstOrDefault(e => e.PlayerId == me) is { Rank: > 3 } own) entries.Add(own);
+        return entries;
+    }
+
     public static List<Dictionary<string, object?>> Wire(IEnumerable<CompetitionEntry> entries) => entries.Select(e => new Dictionary<string, object?>
     {
         ["rank"] = e.Rank, ["playerId"] = e.PlayerId, ["score"] = e.Score, ["name"] = e.Name, ["vipPoints"] = e.VipPoints,
@@ -215,7 +227,7 @@ public static class VipTourneyLogic
             ["statusCode"] = 200,
             ["reward"] = reward,
             ["rank"] = rank,
-            ["scoreEntries"] = Wire(board),
+            ["scoreEntries"] = Wire(ResultEntries(board, playerNumber)),
             ["expired"] = expired,
             ["version"] = record.Season,
             ["previousChallengeName"] = ended,
@@ -255,13 +267,13 @@ public static class VipTourneyLogic
         var state = State(content, rules, record, player, playerNumber, now);
         state["vipTourneyGlobalRewardState"] = new Dictionary<string, object?>
         {
-            ["reward"] = settled.Reward, ["rank"] = settled.Rank, ["version"] = record.Season, ["scoreEntries"] = Wire(board),
+            ["reward"] = settled.Reward, ["rank"] = settled.Rank, ["version"] = record.Season, ["scoreEntries"] = Wire(ResultEntries(board, playerNumber)),
             ["leaderboardReward"] = rewards, ["serverEventId"] = eventId,
         };
         state["hallofFameEntries"] = new List<object> { Wire(board.Take(3)) };
         return new Dictionary<string, object?>
         {
-            ["statusCode"] = 200, ["reward"] = settled.Reward, ["rank"] = settled.Rank, ["scoreEntries"] = Wire(board), ["expired"] = expired,
+            ["statusCode"] = 200, ["reward"] = settled.Reward, ["rank"] = settled.Rank, ["scoreEntries"] = Wire(ResultEntries(board, playerNumber)), ["expired"] = expired,
             ["version"] = record.Season, ["previousChallengeName"] = null, ["leaderboardReward"] = rewards, ["vipTourneyState"] = state,
         };
     }

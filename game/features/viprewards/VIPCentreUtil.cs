@@ -17,6 +17,13 @@ public static class VIPCentreUtil
     public static korvo.VipTierDefinition? GetFeatureMinVIPTierDefinition(string benefitType) =>
         korvo.GlobalGameData.instance?.vipTierDefinitions is { tiers.Count: > 0 } group ? group.tiers[0] : null;
 
+    /// <summary>
+    /// The name of the lowest VIP tier a feature's benefit is open to, as the VIP-tier features campaign lists it;
+    /// none when no such campaign runs or it does not list the benefit.
+    /// </summary>
+    public static string? GetFeatureMinVIPTier(string benefitType) =>
+        korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<Framework.Campaigns.CampaignTypes.VipTierFeaturesCampaign>()?.featureMinVipTierMap?.GetValueOrDefault(benefitType);
+
     /// <summary>Whether the VIP centre has replaced the cross-game network for a player record (its flag "quorvel_v1_deprecated" is set).</summary>
     public static bool HasVipCentreReplacedQuorvel(korvo.UserGameData? userData) =>
         userData is not null && userData.GetFlag(korvo.UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG, 0) > 0;

@@ -4,7 +4,7 @@ namespace Features.VipRewards;
 public static class VipRewardsUtils
 {
     /// <summary>Keys of the VIP system's dialogs; the feature names them.</summary>
-    public static readonly List<string> dialogKeys = new();
+    public static readonly List<string> dialogKeys = new() { MYSTERY_REWARD_DIALOG_KEY, DOUBLE_BOOST_DIALOG_KEY };
 
     public static bool IsNewVipSystemDialogsSeen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
 
@@ -35,13 +35,15 @@ public static class VipRewardsUtils
     public static bool IsVipLevelUpRewardPending() => pendingLevelUpReward is not null;
 
     public const string MYSTERY_REWARD_DIALOG_KEY = "vip_mystery_reward";
+    public const string DOUBLE_BOOST_DIALOG_KEY = "vip_status_double_boost";
 
-    /// <summary>Queues the mystery reward dialog with the reward to open.</summary>
+    /// <summary>Queues the mystery reward dialog with the reward to open, on top of the queue.</summary>
     public static void ShowVipMysteryRewardDialog(object? rewardResult, RewardType type, bool isLevelUp) =>
         korvo.DialogManager.instance?.QueueDialogOfType(MYSTERY_REWARD_DIALOG_KEY, new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            ["rewardResult"] = rewardResult,
-            ["rewardType"] = type,
-            ["isLevelUp"] = isLevelUp,
+            ["vipMysteryRewardResult"] = rewardResult,
+            ["rewardType"] = (int)type,
+            ["isLevelUpReward"] = isLevelUp,
+            ["showNow"] = true,
         });
 }

@@ -38,6 +38,21 @@ public static class VipTourneyConstants
     public const string VIP_TOURNEY_VERSION = "viptourney_version";
     public const string VIP_TOURNEY_LAST_VERSION = "viptourney_last_version";
     public const string VIP_TOURNEY_SEASON_TOOLTIP_TIME = "viptourney_seasontooltip_last_shown_time";
+    public const string LOBBY_MUSIC = "VIPT_BGMLoop";
+    public const string LOBBY_CLOSE = "VIP_TOURNEY_LOBBY_CLOSE";
+    public const string YOU = "You";
+    public const int NAME_LENGTH = 20;
+
+    // Animation triggers of the board's rows and bars, by index.
+    public static readonly string[] LEADERBOARD_FRAME_TRIGGER = ["All-Frames-None", "Frame-Gold-Intro", "Frame-Silver-Intro", "Frame-bronze-Intro"];
+    public static readonly string[] LEADERBOARD_CHESTS_TRIGGER = ["Chest-Gold-Intro", "Chest-Silver-Intro", "Chest-Bronze-Intro", "Chest-Wooden-Intro", "All-Chest-None"];
+    public static readonly string[] LEADERBOARD_TROPHY_TRIGGER = ["Trophy-Gold-Intro", "Trophy-Silver-Intro", "Trophy-Bronze-Intro", "All-Trophies-None"];
+    public static readonly string[] LEADERBOARD_VIP_TRIGGER =
+        ["VIP_None", .. Enumerable.Range(0, 11).Select(i => "VIP_Pt" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_Intro")];
+    public static readonly string[] CHESTS_DIALOG_TRIGGER = ["Gold", "Silver", "Bronze", "Wooden"];
+    public static readonly string[] TROPHY_EARNED_TEXT = ["You earned a Golden Trophy!", "You earned a Silver Trophy!", "You earned a Bronze Trophy!"];
+    public static readonly string[] HOF_TROPHIES_TRIGGER = ["Gold", "Silver", "Bronze"];
+    public const string RANK_FORMAT = "Rank {0}!";
     public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 
     // Notifications.

@@ -196,6 +196,59 @@ public static class VipTourneyUtil
         return list.FirstOrDefault(e => e.playerId == me);
     }
 
+    /// <summary>Whether the entry is the player's own: its id is the decimal text of the player's last saved id.</summary>
+    public static bool IsUserEntryInLeaderboard(LeaderboardScoreEntry? entry) =>
+        entry is not null && entry.playerId == GetLastSavedPlayerId().ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The manager's list of that kind; none before the first reply.</summary>
+    public static List<LeaderboardScoreEntry>? GetLeaderboardData(VipTourneyLeaderboardType type) => type switch
+    {
+        VipTourneyLeaderboardType.DAILY => VipTourneyLeaderboardManager.instance?.dailyLeaderboardData,
+        VipTourneyLeaderboardType.GLOBAL => VipTourneyLeaderboardManager.instance?.globalLeaderboardData,
+        _ => null,
+    };
+
+    public static bool AreLeaderboardLoaded() =>
+        VipTourneyLeaderboardManager.instance is { dailyLeaderboardData: not null, globalLeaderboardData: not null };
+
+    /// <summary>The season's points for the season board, today's challenge points for the daily one.</summary>
+    public static long GetLeaderboardPoints(VipTourneyLeaderboardType type) =>
+        type == VipTourneyLeaderboardType.GLOBAL ? GetGlobalLeaderboardPoints() : GetActiveChallengePoints();
+
+    /// <summary>The entry's player's place (1 to 3) in yesterday's top three, else 0.</summary>
+    public static int GetPlayerRankForFrames(LeaderboardScoreEntry? entry)
+    {
+        if (entry?.playerId is not { } id || State?.prevDayTop3Entries is not { } top) return 0;
+        foreach (var e in top)
+            if (e is not null && e.playerId == id && e.rank is >= 1 and <= 3) return e.rank;
+        return 0;
+    }
+
+    /// <summary>The manager's current payout result of that kind; none before one arrived.</summary>
+    public static VipTourneyLeaderboardRewardResult? GetLeaderboardRewardData(VipTourneyLeaderboardType type) => type switch
+    {
+        VipTourneyLeaderboardType.DAILY => VipTourneyLeaderboardManager.instance?.dailyLeaderboardRewardData,
+        VipTourneyLeaderboardType.GLOBAL => VipTourneyLeaderboardManager.instance?.globalLeaderboardRewardData,
+        _ => null,
+    };
+
+    public static float GetAnimationDelayForTop3FramesInSecs() => GetTop3FramesAnimationDelay();
+
+    public static string GetIntroDialogReward() => Data?.introDialogReward ?? string.Empty;
+
+    public static float GetGlobalRewardToasterCloseTimer() => Data?.globalRewardToasterCloseTimerInSecs ?? 0;
+
+    public static List<List<LeaderboardScoreEntry>>? GetHallOfFameEntries() => State?.hallofFameEntries;
+
+    public static List<int>? GetHallOfFameDialogPaddings() => Data?.hallOfFameDialogPaddings;
+
+    public static float GetTop3FramesAnimationDelay() => Data?.globalLBRewardTop3FramesAnimationDelay ?? 0;
+
+    public static string GetActiveChallengeTitle() => GetChallengeTitle(GetActiveChallengeName());
+
+    public static Varnog.Engine.GameObject? InstantiateGameObjectWithPrefab(string name, Varnog.Engine.GameObject? parent) =>
+        Framework.FeatureUtils.InstantiateGameObjectWithPrefab(name, parent, LogChannel.VIPTOURNEY, false);
+
     public static bool IsEligibleForDailyFrameReward(int rank) => rank is >= 1 and <= 3;
 
     public static bool IsEligibleForGlobalTrophyReward(int rank) => rank is >= 1 and <= 3;
@@ -315,6 +368,12 @@ public static class VipTourneyUtil
     {
         if (GetActiveChallengeMotdKey() is { } key) Queue(key, Source(source));
     }
+
+    public static void ShowInfoDialog(VipTourneyMOTDTriggerSource source) => Queue(VipTourneyConstants.DIALOG_KEY_INFO, Source(source));
+
+    public static void ShowHallOfFameInfoDialog(VipTourneyMOTDTriggerSource source) => Queue(VipTourneyConstants.DIALOG_KEY_HOF_INFO, Source(source));
+
+    public static void ShowHallOfFameEntriesDialog() => Queue(VipTourneyConstants.DIALOG_KEY_HOF_ENTRIES, null);
 
     public static void ShowNonEligibleMOTD(VipTourneyMOTDTriggerSource source) => Queue(VipTourneyConstants.DIALOG_KEY_NONELIGIBLE_MOTD, Source(source));
 

@@ -20,6 +20,8 @@ public sealed class DialogTemplateTests : IDisposable
         bed.Boot();
         // The coin store's page comes with its own pack, registered as its download leaves it.
         Korvo.Game.Tests.Store.CoinStoreV2.CoinStoreV2Bed.LoadPack();
+        // So do the VIP tourney's dialogs.
+        Korvo.Game.Tests.VipTourney.VipTourneyResultDialogTests.LoadPack();
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
         Manager.LoadDialogTypes();
     }
@@ -50,12 +52,20 @@ public sealed class DialogTemplateTests : IDisposable
         Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "please_wait_diamonds", "coinstore_v2_dialog", "purchase_confirmation", "purchase_confirmation_new", "purchase_confirmation_stamp", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings",
             "daily_bonus", "daily_bonus_wr", "daily_bonus_of_type_hourly_bonus", "hourly_bonus", "hourly_bonus_wr", "superbonus_empty", "superbonus_info",
             "superbonus_daily_bonus_reward", "superbonus_daily_bonus_reward_spin_gem", "superbonus_hourly_bonus_reward", "loyalty", "bet_selector", "bonus_count_map", "magic_spins_info", "prize_chest_info", "prize_chest_ftue", "confirm_age", "denial_of_service", "progressive_frenzy_info", "progressive_frenzy_motd", "progressive_frenzy_bonus_intro", "progressive_frenzy_jackpot", "progressive_frenzy_triggered", "vip_info", "vip_info_vc", "vip_info_wo_lobby",
-            "vip_jackpot_winner", "vip_level_up", "vip_level_up_vc", "quorvel_intro", "reprice_splash", "reprice_benefits", "gdpr_confirm", "pdr_self_suspend", "quorvel_steps", "quorvel_join_congrats", "quorvel_migration", "web_view", "vip_status_boost_motd", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard", "account_deletion", "gdpr_pin",
+            "vip_jackpot_winner", "vip_level_up", "vip_level_up_vc", "quorvel_intro", "reprice_splash", "reprice_benefits", "gdpr_confirm", "pdr_self_suspend", "quorvel_steps", "quorvel_join_congrats", "quorvel_migration", "web_view", "vip_status_boost_motd",
+            "vip_mystery_reward", "vip_status_double_boost", "viptourney_chest_reward", "viptourney_daily_reward_rank1", "viptourney_daily_reward_rank2", "viptourney_daily_reward_rank3",
+            "viptourney_daily_reward", "viptourney_daily_noreward", "viptourney_splash_ended", "viptourney_global_rank", "viptourney_global_reward", "viptourney_global_noreward",
+            "viptourney_global_noreward_locked", "viptourney_hof_trophies", "viptourney_hof_entries", "viptourney_hof_info",
+            "viptourney_splashscreen", "viptourney_intro", "viptourney_info", "viptourney_ftueleaderboard", "viptourney_noneligible_motd", "viptourney_motd_BIG_WIN",
+            "viptourney_motd_WINNING_SPINS", "viptourney_motd_COIN_SINK", "viptourney_motd_COLLECTIONS", "viptourney_motd_STREAKS", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard", "account_deletion", "gdpr_pin",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
             "marketing_opt_in", "quorvel_join", "vppa_dialog" }, keys);
         VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
         foreach (var key in keys)
         {
+            // The doubled boost's message closes at once without a running boost.
+            if (key == Features.VipRewards.VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY)
+                UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC, duration = 3600, multiplier = 2 };
             var dialog = ShowAndWait<Dialog>(key, SampleParameters(key));
             // The board's placeholder has no parts to bind; a template that carries its own script names none in the catalogue.
             if (key != "superbonus_empty")

@@ -80,6 +80,12 @@ public class VipTourneyServletTests
         Assert.Equal(CompetitionSimulator.RewardForRank(10_000_000, weights, rank), reward);
         Assert.Equal(before + reward, Coins(h, player.UserId));
         Assert.Equal("COIN_SINK", data.GetProperty("previousChallengeName").GetString());
+        // The result screens read the top three, then the player's own entry when it is below them.
+        var entries = data.GetProperty("scoreEntries").EnumerateArray().ToList();
+        Assert.Equal([1, 2, 3], entries.Take(3).Select(e => e.GetProperty("rank").GetInt32()));
+        Assert.Equal(rank > 3 ? 4 : 3, entries.Count);
+        Assert.Contains(entries, e => e.GetProperty("playerId").GetString() == me && e.GetProperty("rank").GetInt32() == rank);
+        Assert.Equal(10, data.GetProperty("leaderboardReward").GetArrayLength());
         Assert.Equal("BIG_WIN", data.GetProperty("vipTourneyState").GetProperty("vipTourneyActiveChallengeState").GetProperty("activeChallengeName").GetString());
         Assert.Equal(0, data.GetProperty("vipTourneyState").GetProperty("vipTourneyActiveChallengeState").GetProperty("pointsAccumulated").GetInt64());
         Assert.Contains(paid.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString() == "VIP_TOURNEY_DAILY_CHALLENGE_REWARD");
@@ -130,6 +136,20 @@ public class VipTourneyServletTests
         Assert.DoesNotContain(second.TryGetProperty("serverEvents", out var ev) ? ev.EnumerateArray().ToList() : [],
             e => e.GetProperty("type").GetString() == "VIP_TOURNEY_GLOBAL_REWARD" && e.GetProperty("id").GetString() != data.GetProperty("vipTourneyState").GetProperty("vipTourneyGlobalRewardState").GetProperty("serverEventId").GetString());
         Assert.Equal(before + reward, Coins(h, player.UserId));
+    }
+
+    [Theory]
+    [InlineData(2, new[] { 1, 2, 3 })]
+    [InlineData(3, new[] { 1, 2, 3 })]
+    [InlineData(7, new[] { 1, 2, 3, 7 })] // below the podium: the player's own entry comes fourth
+    [InlineData(0, new[] { 1, 2, 3 })] // not on the board
+    public void A_payouts_entries_are_the_top_three_then_the_players_own_below_them(int myRank, int[] ranks)
+    {
+        const long me = 42;
+        var board = Enumerable.Range(1, 12).Select(r => new CompetitionEntry(r, (r == myRank ? me : 1000 + r).ToString(), 1000 - r, "p" + r, 0)).Reverse().ToList();
+        var entries = VipTourneyLogic.ResultEntries(board, me);
+        Assert.Equal(ranks, entries.Select(e => e.Rank));
+        if (myRank > 0) Assert.Equal(me.ToString(), entries.Single(e => e.Rank == myRank).PlayerId);
     }
 
     [Theory]

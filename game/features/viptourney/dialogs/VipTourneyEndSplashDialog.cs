@@ -1,0 +1,35 @@
+using Features.VipTourney;
+using Features.VipTourney.API;
+using korvo.Audio;
+
+namespace korvo;
+
+/// <summary>The season's end splash: shown for the splash time, then it hands over to the season's rank or its no-reward message.</summary>
+public class VipTourneyEndSplashDialog : Dialog
+{
+    public const string SOUND = "VIPT_FTUE";
+
+    public VipTourneyLeaderboardRewardResult? leaderboardRewardData;
+
+    public override void SetParameters(Dictionary<string, object?> parameters) =>
+        leaderboardRewardData = parameters.GetValueOrDefault(VipTourneyConstants.LEADERBOARD_REWARD_DATA) as VipTourneyLeaderboardRewardResult;
+
+    public override void Show() => AudioManager.PlaySound(SOUND);
+
+    protected override void Start()
+    {
+        base.Start();
+        Invoke(nameof(AutoClose), VipTourneyUtil.GetSplashScreenCloseTimer());
+    }
+
+    public void AutoClose()
+    {
+        if (VipTourneyUtil.GetGlobalRewardDialogKey(leaderboardRewardData) is { } key && !Utils.IsDialogQueued(key))
+            DialogManager.instance?.QueueDialogOfType(key, VipTourneyUtil.GetLeaderboardRewardInfo(leaderboardRewardData, VipTourneyLeaderboardType.GLOBAL), null, false);
+        Cancel();
+    }
+
+    public override void TrackView() => VipTourneyTracker.TrackEndSplashDialogView();
+
+    public override void TrackClose() => VipTourneyTracker.TrackEndSplashDialogClose();
+}

@@ -1,0 +1,34 @@
+using Features.VipTourney;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>The first-time flow's introduction: what the tourney pays.</summary>
+public class VipTourneyIntroDialog : VipTourneyDialog
+{
+    [RuntimeScriptField] public Button? nextCta;
+    [RuntimeScriptField] public Text? rewardText;
+
+    protected override string? Sound => "VIPT_InfoPage1";
+
+    protected override void Start()
+    {
+        base.Start();
+        if (rewardText != null) rewardText.text = VipTourneyUtil.GetIntroDialogReward();
+        RegisterButtonClick(nextCta, Finish);
+    }
+
+    protected override void OnEnded() => Finish();
+
+    public void Finish()
+    {
+        PlayClickSound();
+        VipTourneyUtil.ShowNextFtueScreen();
+        StopListening();
+        Cancel();
+    }
+
+    public override void TrackView() => VipTourneyTracker.TrackFtueView(1);
+
+    public override void TrackClose() => VipTourneyTracker.TrackFtueClose(1);
+}

@@ -1,0 +1,154 @@
+using Features.CoinStoreV2;
+using Features.VipRewards;
+using korvo;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Events;
+using RewardType = Features.VipRewards.VipRewardsUtils.RewardType;
+
+namespace Korvo.Game.Tests.VipRewards;
+
+/// <summary>The VIP mystery gift dialog from the built-in catalogue, and the doubled status boost's message it opens.</summary>
+public sealed class VipMysteryRewardDialogTests : IDisposable
+{
+    static readonly DateTimeOffset Now = new(2026, 3, 20, 12, 0, 0, TimeSpan.Zero);
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+    readonly FakeTimeProvider clock = new(Now);
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+    readonly List<string> queued = [];
+
+    public VipMysteryRewardDialogTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        EventSystem.EnsureExists();
+        TimeUtils.Clock = clock;
+        Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        Manager.LoadDialogTypes();
+        Manager.DialogRequested += (key, _) => queued.Add(key);
+        UserGameData.instance.coins = 1_000_000;
+        KORVOSwrve.Initialize("android");
+    }
+
+    public void Dispose()
+    {
+        UserGameData.instance.buyCouponState = null;
+        UserGameData.instance.vipStatusBoostState = null;
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    static DialogManager Manager => DialogManager.instance!;
+
+    static long NowSeconds => Now.ToUnixTimeSeconds();
+
+    VipMysteryRewardDialog Show(VipMysteryRewardResult result, RewardType type)
+    {
+        VipRewardsUtils.ShowVipMysteryRewardDialog(result, type, type == RewardType.LEVEL_UP);
+        bed.StepUntil(() => Manager.showingDialog is VipMysteryRewardDialog, 120);
+        bed.Host.RunFrames(2);
+        return (VipMysteryRewardDialog)Manager.showingDialog!;
+    }
+
+    void Collect(VipMysteryRewardDialog dialog)
+    {
+        bed.Host.Click(dialog.collectButton!.gameObject);
+        bed.Host.RunFrames(2);
+    }
+
+    [Theory]
+    [InlineData(RewardType.LEVEL_UP, "STATUS UPGRADE GIFT!", true)]
+    [InlineData(RewardType.FREQUENT, "MYSTERY GIFT!", false)]
+    public void A_coin_gift_rolls_up_and_credits_once_on_collect_and_only_a_level_up_gift_ends_the_level_up(RewardType type, string title, bool levelUpClosed)
+    {
+        var player = UserGameData.instance;
+        if (type == RewardType.LEVEL_UP) player.AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, 50_000);
+        var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 50_000 }, type);
+
+        Assert.Equal(title, dialog.coinsTitleText!.text);
+        Assert.Equal("COLLECT", dialog.collectButtonText!.text);
+        Assert.NotNull(dialog.rollUpComponent);
+        bed.Host.RunSeconds(2.2f);
+        Assert.Equal("50,000", dialog.coinRewardText!.text);
+        bed.Recorder.Clear();
+        Collect(dialog);
+        Collect(dialog);
+
+        Assert.Equal(1_050_000, player.coins);
+        Assert.Equal(0, player.GetTotalDelayedCoinPayouts());
+        Assert.Equal(levelUpClosed, bed.Recorder.Names.Contains(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED));
+        Assert.Equal(1, bed.Recorder.Count(VipMysteryRewardDialog.DIALOG_CLOSE));
+    }
+
+    [Fact]
+    public void A_reward_name_the_client_does_not_know_is_collected_as_the_records_coins()
+    {
+        var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "coins", coinReward = 700 }, RewardType.FREQUENT);
+        Assert.Equal(RewardState.Type.COINS, dialog.reward);
+        Collect(dialog);
+        Assert.Equal(1_000_700, UserGameData.instance.coins);
+    }
+
+    [Fact]
+    public void A_coupon_whose_time_has_run_out_collects_at_once_and_opens_the_store_with_its_discount()
+    {
+        var coupon = new BuyCouponState { activationTime = NowSeconds - 3600, duration = 3600, multiplier = 1.25f };
+        Show(new VipMysteryRewardResult { rewardGranted = true, reward = "BUY_COUPON", buyCouponState = coupon }, RewardType.FREQUENT);
+        bed.Host.RunFrames(3);
+
+        Assert.NotEqual(typeof(VipMysteryRewardDialog), Manager.showingDialog?.GetType());
+        Assert.Same(coupon, UserGameData.instance.buyCouponState);
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.payload?.GetValueOrDefault(CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE) == "mystery_reward_coupon_25");
+    }
+
+    [Theory]
+    [InlineData(1.25f, "25")]
+    [InlineData(1.1f, "10")]
+    [InlineData(1.5f, "50")]
+    [InlineData(1f, "0")]
+    public void The_coupon_reads_its_discount_in_whole_percent(float multiplier, string percent) =>
+        Assert.Equal(percent, VipMysteryRewardDialog.DiscountPercent(multiplier));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a message already waiting is not queued again
+    public void A_doubled_status_boost_is_stored_and_its_message_is_queued_once(bool messageWaiting)
+    {
+        var boost = new VipStatusBoostState { activationTime = NowSeconds, duration = 7200, multiplier = 2 };
+        var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "VIP_STATUS_BOOST", vipStatusBoostState = boost }, RewardType.FREQUENT);
+        Assert.Same(boost, UserGameData.instance.vipStatusBoostState);
+        Assert.Equal("AWESOME", dialog.collectButtonText!.text);
+        Assert.Equal("2:00:00", dialog.doubleBoostTimerText!.text);
+        if (messageWaiting) Manager.QueueDialogOfType(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY);
+        bed.Recorder.Clear();
+        Collect(dialog);
+        bed.StepUntil(() => Manager.showingDialog is VIPDoubleBoostMOTD, 120);
+
+        Assert.Equal(1, queued.Count(k => k == VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY));
+        Assert.Contains(VipMysteryRewardDialog.STATUS_BOOST_ACTIVATE, bed.Recorder.Names);
+    }
+
+    [Theory]
+    [InlineData(7200L, "2 HOURS ONLY!")]
+    [InlineData(5400L, "1 HOURS ONLY!")]
+    public void The_double_boost_message_shows_the_boosts_whole_hours_and_closes_itself_when_it_ends(long duration, string ribbon)
+    {
+        UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = NowSeconds, duration = duration, multiplier = 2 };
+        Manager.QueueDialogOfType(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY);
+        bed.StepUntil(() => Manager.showingDialog is VIPDoubleBoostMOTD, 120);
+        bed.Host.RunFrames(2);
+        var motd = (VIPDoubleBoostMOTD)Manager.showingDialog!;
+        Assert.Equal(ribbon, motd.timerRibbonLabel!.text);
+
+        clock.Advance(TimeSpan.FromSeconds(duration + 1));
+        bed.Recorder.Clear();
+        bed.Host.RunSeconds(1f);
+
+        Assert.Contains(VIPDoubleBoostMOTD.DIALOG_CLOSE, bed.Recorder.Names);
+        Assert.IsNotType<VIPDoubleBoostMOTD>(Manager.showingDialog);
+    }
+}

@@ -1,0 +1,210 @@
+using Features.VipTourney;
+using Features.VipTourney.Data;
+using Framework.Campaigns.CampaignTypes;
+using IntermediateJsonObjects;
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Events;
+
+namespace Korvo.Game.Tests.VipTourney;
+
+/// <summary>The tourney's first-time screens, the non-eligible message and today's challenge messages, through the catalogue.</summary>
+public sealed class VipTourneyFtueDialogTests : IDisposable
+{
+    static readonly DateTimeOffset SeasonStart = new(2026, 3, 13, 0, 0, 0, TimeSpan.Zero);
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+    readonly FakeTimeProvider clock = new(SeasonStart.AddDays(3).AddHours(12));
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+    readonly List<string> queued = [];
+
+    public VipTourneyFtueDialogTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        EventSystem.EnsureExists();
+        TimeUtils.Clock = clock;
+        VipTourneyResultDialogTests.LoadPack();
+        Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        Manager.LoadDialogTypes();
+        Manager.DialogRequested += (key, _) => queued.Add(key);
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        FtueManager.getInstance.ResetFtueCompletedInSessionFlag();
+        Experiments.lookup = key => key == Experiments.VipTourney.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        GlobalGameData.instance!.SetVipTourneyData(new VipTourneyJsonObject
+        {
+            assetBundleId = AssetBundleData.VIP_TOURNEY_ASSET_PACK_ID, splashScreenCloseTimerInSecs = 1,
+            vipTourneyConfigMap = new()
+            {
+                ["season"] = new VipTourneyConfig
+                {
+                    challengeConfigMap = new()
+                    {
+                        ["BIG_WIN"] = new VipTourneyChallengeConfig { points = 100 },
+                        ["COIN_SINK"] = new VipTourneyChallengeConfig { points = 0.001 },
+                        ["STREAKS"] = new VipTourneyChallengeConfig { featurePoints = new VipTourneyFeaturePointsConfig { streakPoints = [0, 100, 250, 500, 1000] } },
+                        ["COLLECTIONS"] = new VipTourneyChallengeConfig { featurePoints = new VipTourneyFeaturePointsConfig { vaultPoints = [50, 100] } },
+                        ["WINNING_SPINS"] = new VipTourneyChallengeConfig { points = 0 },
+                    },
+                },
+            },
+        });
+        Season();
+        State("BIG_WIN", eligible: true);
+        korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE);
+        korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_VERSION);
+    }
+
+    public void Dispose()
+    {
+        if (VipTourneyLobby.instance is { } lobby) lobby.CloseLobby();
+        VipTourneyManager.Shutdown();
+        UserGameData.instance.vipTourneyState = null;
+        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is VipTourneyVersionCampaign or VipTourneyTuningCampaign or VipTierFeaturesCampaign);
+        GlobalGameData.instance?.SetVipTourneyData(null);
+        Experiments.lookup = Experiments.DefaultLookup;
+        korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE);
+        korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_VERSION);
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    static DialogManager Manager => DialogManager.instance!;
+
+    static string Iso(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
+    static void Season()
+    {
+        var v = new VipTourneyVersionCampaign { id = "vtv", type = "VipTourneyVersionCampaign", version = 4, seasonId = 4, challengeOrderList = [0], startTime = Iso(SeasonStart), endTime = Iso(SeasonStart.AddDays(14)) };
+        v.Initialize();
+        var t = new VipTourneyTuningCampaign { id = "vtt", type = "VipTourneyTuningCampaign", vipTourneyVariant = "season", startTime = Iso(SeasonStart), endTime = Iso(SeasonStart.AddDays(14)) };
+        t.Initialize();
+        CampaignManager.instance.activeCampaigns.AddRange([v, t]);
+    }
+
+    static void State(string challenge, bool eligible) => UserGameData.instance.vipTourneyState = new VipTourneyState
+    {
+        activeVersion = 4, activeVariant = "season", eligibleForSeason = eligible,
+        vipTourneyActiveChallengeState = new VipTourneyChallengeState { activeChallengeName = challenge },
+    };
+
+    T Await<T>() where T : Dialog
+    {
+        bed.StepUntil(() => Manager.showingDialog is T, 200);
+        bed.Host.RunFrames(2);
+        return (T)Manager.showingDialog!;
+    }
+
+    void Press(Varnog.Engine.UI.Button? button)
+    {
+        bed.Host.Click(button!.gameObject);
+        bed.Host.RunFrames(2);
+    }
+
+    static int Index => VipTourneyUtil.GetFtueState();
+
+    [Fact]
+    public void An_eligible_players_first_visit_walks_the_four_screens_into_todays_message_and_continues_into_the_lobby()
+    {
+        VipTourneyUtil.QueueFtueDialog();
+        Await<VipTourneySplashScreenDialog>();
+        Press(Await<VipTourneyIntroDialog>().nextCta);
+        var info = Await<VipTourneyInfoDialog>();
+        Assert.True(info.nextCtaParent!.activeSelf);
+        Assert.False(info.closeCta!.gameObject.activeSelf);
+        Press(info.nextCta);
+        Press(Await<VipTourneyFtueLeaderboardDialog>().okButton);
+        var message = Await<VipTourneyPointsMOTDDialog>();
+
+        Assert.Equal(VipTourneyMOTDTriggerSource.FTUE, message.triggerSource);
+        Assert.Equal(4, Index);
+        Assert.False(message.closeButtonParent!.activeSelf);
+        Press(message.continueButton);
+
+        Assert.Equal(5, Index);
+        Assert.Equal(4, korvo.PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 0));
+        Assert.NotNull(VipTourneyLobby.instance);
+        Assert.Equal(["viptourney_splashscreen", "viptourney_intro", "viptourney_info", "viptourney_ftueleaderboard", "viptourney_motd_BIG_WIN"], queued);
+    }
+
+    [Fact]
+    public void A_player_outside_the_season_gets_the_non_eligible_message_after_the_splash_with_the_lowest_tier_named()
+    {
+        State("BIG_WIN", eligible: false);
+        var tiers = new VipTierFeaturesCampaign { id = "vtf", type = "VipTierFeaturesCampaign", ignoreStartAndEndTimes = true, featureMinVipTierMap = new() { ["VIP_TOURNAMENT"] = "Platinum" } };
+        CampaignManager.instance.activeCampaigns.Add(tiers);
+        VipTourneyUtil.QueueFtueDialog();
+        var message = Await<VipTourneyNonEligibleMOTDDialog>();
+
+        Assert.Equal(1, Index);
+        Assert.Equal("Platinum", message.tierName!.text);
+        Assert.Equal(VipTourneyMOTDTriggerSource.FTUE, message.triggerSource);
+    }
+
+    [Theory]
+    [InlineData(VipTourneyMOTDTriggerSource.FEATURE_LOBBY, false, true)]
+    [InlineData(VipTourneyMOTDTriggerSource.HUD, true, false)]
+    public void The_info_dialog_outside_the_flow_leaves_the_index_alone(VipTourneyMOTDTriggerSource source, bool next, bool close)
+    {
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, 7);
+        VipTourneyUtil.ShowInfoDialog(source);
+        var info = Await<VipTourneyInfoDialog>();
+        Assert.Equal((next, close), (info.nextCtaParent!.activeSelf, info.closeCta!.gameObject.activeSelf));
+        Press(next ? info.nextCta : info.closeCta);
+
+        Assert.Equal(7, Index);
+        Assert.DoesNotContain("viptourney_ftueleaderboard", queued);
+    }
+
+    [Fact]
+    public void The_tours_ok_when_the_season_has_run_out_advances_without_a_message()
+    {
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, 3);
+        VipTourneyUtil.QueueFtueDialog();
+        var tour = Await<VipTourneyFtueLeaderboardDialog>();
+        clock.Advance(TimeSpan.FromDays(20));
+        Press(tour.okButton);
+        bed.Host.RunFrames(5);
+
+        Assert.Equal(4, Index);
+        Assert.DoesNotContain(queued, k => k.StartsWith(VipTourneyConstants.DIALOG_KEY_MOTD + "_", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("COIN_SINK", new[] { "1,000 coins" })]
+    [InlineData("STREAKS", new[] { "100 points", "250 points", "500 points", "1000 points" })]
+    [InlineData("COLLECTIONS", new[] { "50 points", "100 points", "", "" })] // two vaults: the other texts keep the template's
+    [InlineData("BIG_WIN", new[] { "100 points" })]
+    [InlineData("WINNING_SPINS", new[] { "0 points" })]
+    public void Todays_message_reads_the_challenges_scoring_and_from_the_lobby_shows_only_its_close_button(string challenge, string[] texts)
+    {
+        State(challenge, eligible: true);
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 4);
+        VipTourneyUtil.ShowActiveChallengeMOTD(VipTourneyMOTDTriggerSource.FEATURE_LOBBY);
+        var message = Await<VipTourneyMOTDDialog>();
+        var shown = message switch
+        {
+            VipTourneyStreaksMOTDDialog s => s.pointsTexts.Select(t => t!.text),
+            VipTourneyCollectionsMOTDDialog c => c.pointsTexts.Select(t => t!.text),
+            _ => [message.pointsText!.text],
+        };
+        Assert.Equal(texts, shown);
+        Assert.True(message.closeButtonParent!.activeSelf);
+        Assert.False(message.continueButtonParent!.activeSelf);
+        Press(message.closeButton);
+
+        Assert.Null(VipTourneyLobby.instance);
+        Assert.Equal(0, Index); // the flow was seen for this season already
+    }
+
+    [Theory]
+    [InlineData(0.001, "1,000 coins")]
+    [InlineData(0.0, "0 coins")]
+    public void The_coin_sink_message_reads_the_coins_a_point_costs(double points, string text) =>
+        Assert.Equal(text, VipTourneyCoinSinkMOTDDialog.CoinsPerPoint(points));
+}
