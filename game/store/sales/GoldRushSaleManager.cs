@@ -172,11 +172,12 @@ public class GoldRushSaleManager : Behaviour
         long q = CounterReductionQuantityList.Sum(x => (long)x), f = CounterReductionFrequencyList.Sum(x => (long)x);
         if (q <= 0) return -1;
         long t = -f;
-        int n = 0;
-        do { d -= q; t += f; n++; } while (d > 0);
+        do { d -= q; t += f; } while (d > 0);
         long rest = d + q;
+        // Lists of unequal length make the tuning invalid; they must still not break the estimate.
+        int n = Math.Min(CounterReductionFrequencyList.Count, CounterReductionQuantityList.Count);
         if (n < 2 || rest == 0) return t;
-        for (int i = CounterReductionFrequencyList.Count - 1; i >= 1; i--)
+        for (int i = n - 1; i >= 1; i--)
         {
             t += CounterReductionFrequencyList[i];
             if (i == 1) break;
