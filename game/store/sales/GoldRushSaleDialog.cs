@@ -47,6 +47,9 @@ public class GoldRushSaleDialog : Dialog
     /// <summary>Plays a sound id; a seam for tests.</summary>
     public static Action<string> playSound = GoldRushSaleUtils.PlaySound;
 
+    /// <summary>Resumes the sounds the dialog paused; a seam for tests.</summary>
+    public static Action resumeSounds = AudioManager.ResumeAllPausedSounds;
+
     /// <summary>Buys a product under the callbacks; a seam for tests.</summary>
     public static Action<ProductDefinition, Action, Action> purchase = (product, success, failure) => PurchaseFlowWrapper.AttemptPurchase(product, success, failure, false, null);
 
@@ -254,7 +257,7 @@ public class GoldRushSaleDialog : Dialog
         if (!audioTaken) return;
         audioTaken = false;
         AudioManager.StopSound(GoldRushSaleConstants.AUDIO_CLOCK_LOOP);
-        AudioManager.ResumeAllPausedSounds();
+        resumeSounds();
     }
 
     public override void TrackView() => GoldRushSaleTracker.TrackGoldRushSaleDialogView(Sale?.ActivePack?.ProductDefinition, DialogTriggerSource);
