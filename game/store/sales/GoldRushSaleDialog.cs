@@ -4,6 +4,7 @@ using Features.GoldRushSale.UI;
 using korvo.Audio;
 using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.Rendering;
 using Varnog.Engine.UI;
 
 namespace korvo;
@@ -63,6 +64,7 @@ public class GoldRushSaleDialog : Dialog
         CoinPostBonusDeal2 = new() { coinPostBonusDeal2 };
         FlipableCountdown = HierarchyQueries.EnabledBelow<FlipableCountdown>(gameObject).FirstOrDefault();
         if (mainAnimator == null) mainAnimator = GetComponent<Animator>();
+        SetBackground();
         if (GetComponent<GoldRushSaleCountdownView>() == null) gameObject.AddComponent<GoldRushSaleCountdownView>().countdownText = timerText;
         if (parameters.GetValueOrDefault("dialog_trigger_source") is { } source) DialogTriggerSource = source.ToString();
         RegisterButtonClick(buyButton, OnBuyButtonClicked);
@@ -70,6 +72,13 @@ public class GoldRushSaleDialog : Dialog
         StartListening();
         TriggerMainAnimator();
         SetupFields();
+    }
+
+    /// <summary>The sale pack's background, named by the tuning; the template's own stays when the pack lacks it.</summary>
+    void SetBackground()
+    {
+        if (bgImageObject == null || bgImageObject.GetComponent<Image>() is not { } image || Sale?.InjectableBg is not { Length: > 0 } name) return;
+        if (GoldRushSaleUtils.GetAssetBundle() is { } pack && pack.Contains(name) && pack.LoadAsset<Sprite>(name) is { } sprite) image.sprite = sprite;
     }
 
     protected override void Start()
