@@ -129,4 +129,19 @@ public sealed class PopcornSaleTests : IDisposable
 
         Assert.Equal(0, PopcornSaleNotifications.GetScheduleTime(GameNotificationId.POPCORNSALE_REMINDER));
     }
+
+    [Fact]
+    public void Pack_and_bonus_texts_of_any_shape_never_throw()
+    {
+        var random = new Random(160);
+        const string alphabet = "ps1,,, .-+eE\u00a0x%0123456789";
+        string Garble() => new(Enumerable.Range(0, random.Next(0, 24)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray());
+        for (int i = 0; i < 2000; i++)
+        {
+            experiments[Experiments.QRXPopcornSale.KEY] = new() { ["enabled"] = "true", ["packs"] = Garble(), ["bonus"] = Garble() };
+            var product = new ProductDefinition { id = "ps1", trigger = "ps" };
+            Assert.InRange(PopcornSaleUtils.GetBonusIndexForProduct(product), -1, 24);
+            PopcornSaleTracker.GetBonusPercentForProduct(product);
+        }
+    }
 }
