@@ -17,6 +17,10 @@ public partial class UserGameData
     public Features.Collections.CollectionsState? collectionsState;
     public ChallengeSetState? dailyChallengesState;
     public Features.DailyChallengesV2.DailyChallengesV2State? dailyChallengesV2State;
+    public Features.StampCard.StampCardState? stampCardState;
+
+    /// <summary>Missing until a spin or cooldown reply has carried one.</summary>
+    public Features.MilestoneSale.MilestoneSaleState? milestoneSaleState;
 
     /// <summary>Where the counters below report to their features' tracking (event name, amount). Unset until the features listen.</summary>
     public static Action<string, long>? featureTracked;

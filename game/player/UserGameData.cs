@@ -354,6 +354,8 @@ public partial class UserGameData : IBasicUserGameData
         injectableCurrencyState = other.injectableCurrencyState;
         eventPassState = other.eventPassState;
         coinStoreV2State = other.coinStoreV2State;
+        stampCardState = other.stampCardState;
+        milestoneSaleState = other.milestoneSaleState ?? milestoneSaleState;
         machineFilterState = other.machineFilterState;
         watchToEarnState = other.watchToEarnState ?? new WatchToEarnState();
         appliedCustomerServiceData = other.appliedCustomerServiceData;

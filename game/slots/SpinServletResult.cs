@@ -30,6 +30,9 @@ public class SpinServletResult : ServletResult
     /// <summary>The server's coin total after the spin.</summary>
     public long coins;
 
+    /// <summary>The player's milestone sale record, carried only by a spin that triggered the sale.</summary>
+    public Features.MilestoneSale.MilestoneSaleState? milestoneSaleState;
+
     /// <summary>The server's coin store state after the spin; absent when the reply has none.</summary>
     public Features.CoinStoreV2.CoinStoreV2State? coinstoreV2State;
 

@@ -115,12 +115,12 @@ public class UIBuyButtonView : Behaviour
         int saleNumber;
         if (SalePriorityOrder.IsSaleVisible(SaleName.GOLDRUSH_SALE))
         {
-            if (Features.GoldRushSale.GoldRushSaleManager.ActiveDeal == 1)
+            if (Features.GoldRushSale.GoldRushSaleManager.CurrentDeal == 1)
             {
                 SetSale(true, 4);
                 return;
             }
-            saleNumber = Features.GoldRushSale.GoldRushSaleManager.ActiveDeal == 2 ? 5 : 0;
+            saleNumber = Features.GoldRushSale.GoldRushSaleManager.CurrentDeal == 2 ? 5 : 0;
         }
         else if (SalePriorityOrder.IsSaleVisible(SaleName.POPCORN_SALE))
         {

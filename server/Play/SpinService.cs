@@ -47,6 +47,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The boost rules in force at a time; none by default (no boosts).</summary>
     public Func<long, Liveops.Boosts.BoostRules?> Boosts { get; init; } = static _ => null;
 
+    /// <summary>The milestone sale's terms; none by default (no sale).</summary>
+    public Func<Store.MilestoneSaleTerms?> MilestoneSale { get; init; } = static () => null;
+
     /// <summary>The prize-chest rules in force; none by default (no chests).</summary>
     public Func<Liveops.PrizeChests.PrizeChestRules?> PrizeChests { get; init; } = static () => null;
 
@@ -220,6 +223,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
         if (eventPassOverlay is not null) AddOverlay(data, eventPassOverlay);
         if (quests is not null) data["questsState"] = quests.ToWire();
+        if (Store.MilestoneSaleLogic.OnSpin(tx, userId, MilestoneSale(), bet, win + jackpotWin, passed.Count > 0, freeSpin, now) is { } milestone)
+            data["milestoneSaleState"] = milestone;
         if (frenzyMachine is not null && !freeSpin && pickTriggered is null && roundTriggered is null && bonus is null)
             data["additionalMachineData"] = ProgressiveFrenzyFreeSpins.Grant(tx, frenzyMachine, userId);
         var selectable = pickTriggered?.ConfigId ?? roundTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);

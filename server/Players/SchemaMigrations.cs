@@ -396,6 +396,16 @@ public static class SchemaMigrations
             applied_at  INTEGER NOT NULL
         );
         """,
+        // The sale offers' per-player records (the milestone sale's trigger and cooldowns, the stamp card), one JSON
+        // document per kind.
+        """
+        CREATE TABLE sale_states (
+            user_id    TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            kind       TEXT NOT NULL,
+            state_json TEXT NOT NULL,
+            PRIMARY KEY (user_id, kind)
+        );
+        """,
     ];
 
     /// <summary>

@@ -58,6 +58,9 @@ public sealed class UserServlet : IServlet
         if (services.QuestsOn && await services.Players.Transact(tx =>
                 Liveops.Quests.QuestsLogic.Load(tx, request.UserId!, services.QuestsRules, services.BattlePassSeasons, services.QuestsV2, now)?.State, cancel) is { } quests)
             user["questsState"] = quests.ToWire();
+        // The stamp card of the running version; a new version shows an empty card the introduction starts.
+        if (Store.StampCardTerms.Read(services.Content, services.LiveOpsSets, now) is { } stampTerms)
+            user["stampCardState"] = await services.Players.Read(tx => Store.StampCardLogic.Current(tx, player.UserId, stampTerms), cancel);
         // Boosts a pass reward started, as the collection answered them.
         if (boosts.FireXp is { } fireXp) user["fireXpState"] = BattlePassServlets.FireXpState(fireXp);
         if (boosts.BigWin is { } bigWin) user["bigWinState"] = BattlePassServlets.TimedState(bigWin);

@@ -25,7 +25,7 @@ public sealed class PurchaseCheckServlet : IServlet
         var outcome = await services.Players.Transact(tx => PurchaseCredits.Check(tx, context, orderId, string.IsNullOrEmpty(fake) ? null : fake), cancel);
         return outcome.Verdict switch
         {
-            PurchaseCredits.Verdict.Credited => ServletReply.Envelope(await WithCoinStoreState(services, PurchaseCredits.Answer(outcome), outcome.Player!, cancel)),
+            PurchaseCredits.Verdict.Credited => ServletReply.Envelope(await WithStampCard(services, await WithCoinStoreState(services, PurchaseCredits.Answer(outcome), outcome.Player!, cancel), outcome, cancel)),
             PurchaseCredits.Verdict.OtherPlayer => ServletReply.Envelope(new Dictionary<string, object?> { ["statusCode"] = 403, ["receiptID"] = orderId }, "the order belongs to another player"),
             PurchaseCredits.Verdict.UnknownPlayer => ServletReply.Failure(403, "unknown user", "UNKNOWN_USER"),
             PurchaseCredits.Verdict.UnknownProduct => ServletReply.Failure(409, "the order names a product the store does not sell", "UNKNOWN_PRODUCT"),
@@ -36,6 +36,17 @@ public sealed class PurchaseCheckServlet : IServlet
     static async Task<Dictionary<string, object?>> WithCoinStoreState(ServerServices services, Dictionary<string, object?> answer, Players.PlayerRecord player, CancellationToken cancel)
     {
         answer["coinStoreV2State"] = await services.Players.Read(tx => CoinStoreV2ServerState.Wire(tx, services.Content, player), cancel);
+        return answer;
+    }
+
+    /// <summary>The order's stamp-card answer, as its crediting stored it; a completed card's reward shows as the order's free coins.</summary>
+    static async Task<Dictionary<string, object?>> WithStampCard(ServerServices services, Dictionary<string, object?> answer, PurchaseCredits.Outcome outcome, CancellationToken cancel)
+    {
+        var stamp = await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, StampCardLogic.PurchaseKind(outcome.Credit!.OrderId)), cancel);
+        if (stamp is null) return answer;
+        stamp["vipPoints"] = outcome.Player!.VipPoints;
+        answer["stampCardPurchaseResponse"] = stamp;
+        if (stamp["stampCardCompletionReward"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out long reward) && reward > 0) answer["freeCoins"] = reward;
         return answer;
     }
 
@@ -58,6 +69,8 @@ public sealed class PurchaseCheckServlet : IServlet
         {
             WithLiveOps = (state, at) => PurchaseLiveOps.With(state, services.LiveOpsSets, at),
             CreditPass = (tx, user, product) => CreditPass(services, tx, user, product),
+            CreditStampCard = (tx, user, order, product, coins) =>
+                StampCardLogic.OnPurchase(tx, user, order, StampCardTerms.Read(services.Content, services.LiveOpsSets, services.NowSeconds), product.Trigger, coins, services.NowSeconds),
         };
     }
 }

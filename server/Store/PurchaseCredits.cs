@@ -34,6 +34,9 @@ public static class PurchaseCredits
 
         /// <summary>Opens what a pass product buys (the gold track) inside the crediting transaction; nothing by default.</summary>
         public Action<PlayerTransaction, string, StoreCatalogue.Product> CreditPass { get; init; } = (_, _, _) => { };
+
+        /// <summary>Stamps the player's card for the order (user, order, product, coins bought), paying a completed card inside the crediting transaction; nothing by default.</summary>
+        public Action<PlayerTransaction, string, string, StoreCatalogue.Product, long> CreditStampCard { get; init; } = (_, _, _, _, _) => { };
     }
 
     /// <summary>Credits the order (or answers its recorded grant); a developer-mode order the ledger lacks is credited as the named product.</summary>
@@ -135,6 +138,9 @@ public static class PurchaseCredits
         var credit = new PurchaseCreditRecord(orderId, player.UserId, product.Id, priced.Coins, priced.VipPoints, diamonds, cents, context.Now);
         tx.InsertPurchaseCredit(credit);
         context.CreditPass(tx, player.UserId, product);
+        context.CreditStampCard(tx, player.UserId, orderId, product, priced.Coins);
+        // A completed stamp card adds its reward to the free coins in this transaction.
+        updated = tx.GetPlayer(player.UserId) ?? updated;
         return new Outcome(Verdict.Credited, credit, updated, account ?? context.LinkedAccount ?? 0);
     }
 

@@ -68,7 +68,7 @@ public static class FeatureUtils
         LogChannel.BATTLEPASS => AssetBundleData.BATTLEPASS_ASSET_PACK_ID,
         LogChannel.ZUDIZUVARU => AssetBundleData.ZUDIZUVARU_ASSET_PACK_ID,
         LogChannel.ZODEDAZIZER => "ZODEDAZIZER",
-        LogChannel.STAMPCARD => "STAMPCARD",
+        LogChannel.STAMPCARD => Experiments.DiamondStore.assetBundleId,
         LogChannel.VIPTOURNEY => AssetBundleData.VIP_TOURNEY_ASSET_PACK_ID,
         LogChannel.INJECTABLECURRENCY => AssetBundleData.INJECTABLE_CURRENCY_ASSET_PACK_ID,
         LogChannel.EVENTPASS => AssetBundleData.EVENTPASS_ASSET_PACK_ID,

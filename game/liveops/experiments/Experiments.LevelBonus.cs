@@ -59,11 +59,89 @@ public static partial class Experiments
         public static string? packs => ReadRaw(KEY, "packs");
 
         public static string? bonusPercent => ReadRaw(KEY, "bonus");
+
+        public static string assetBundleId => ReadText(KEY, "assetBundleId", "POPCORNSALE");
+
+        public static int noOfPacks => ReadInt(KEY, "noOfPacks", 3);
+
+        public static string? bgImage => ReadRaw(KEY, "bgImage");
+
+        public static bool isNotificationEnabled => ReadBool(KEY, "notification_enabled");
+
+        public static int notificationTime => ReadInt(KEY, "notification_time", 1800);
     }
 
+    /// <summary>The popcorn sale's second dialog design.</summary>
+    public static class PopcornSaleDialogV2
+    {
+        public const string KEY = "popcorn_sale_dialog_change";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+
+    /// <summary>The milestone sale's packs and bonuses (comma lists, a bonus per pack) and its dialog's timings.</summary>
     public static class MilestoneSale
     {
         public const string KEY = "milestone_sale_ramp";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+
+        public static string? getPacks => ReadRaw(KEY, "packs");
+
+        public static string? getBonus => ReadRaw(KEY, "bonus");
+
+        public static string getTimer => ReadText(KEY, "sale_timer", "60");
+
+        public static int getExitAnimationTime => ReadInt(KEY, "exit_animation_time", 6);
+
+        public static int getIntroAnimationTime => ReadInt(KEY, "intro_animation_time", 3);
+
+        public static string? getColorChangeBreakpoints => ReadRaw(KEY, "timer_color_breakpoints");
+    }
+
+    public static class MilestoneSaleDialogV2
+    {
+        public const string KEY = "milestone_sale_dialog_change";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+
+    /// <summary>The gold rush sale's tuning: every list is a comma-separated text.</summary>
+    public static class GoldRushSale
+    {
+        public const string KEY = "qrx_gold_rush_sale";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+
+        public static string packPair => ReadText(KEY, "pack_pair");
+
+        public static string bonusPair => ReadText(KEY, "bonus_pair");
+
+        public static int counterStartValue => ReadInt(KEY, "counter_start_value");
+
+        public static string counterReductionQuantityList => ReadText(KEY, "counter_reduction_quantity");
+
+        public static string counterReductionFrequencyList => ReadText(KEY, "counter_reduction_frequency");
+
+        public static int dealTwoThresholdTime => ReadInt(KEY, "deal_b_threshold_time");
+
+        public static string counterDropThreshold => ReadText(KEY, "counter_drop_threshold");
+
+        public static bool areNotificationEnabled => ReadBool(KEY, "notification_enabled");
+
+        public static string notificationSaleName => ReadText(KEY, "notification_sale_name");
+
+        public static string notificationThresholds => ReadText(KEY, "notification_thresholds");
+
+        public static string assetBundleId => ReadText(KEY, "asset_bundle_id");
+
+        public static string bgInjectable => ReadText(KEY, "bg_injectable");
+    }
+
+    /// <summary>The stamp card's switch.</summary>
+    public static class QRXStampCard
+    {
+        public const string KEY = "qrx_stamp_card";
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

@@ -266,11 +266,13 @@ public partial class StoreFrontDefinition
         product.AddCoinBonusMultiplier(ProductBonusEnum.POPCORN_SALE_BONUS, 1m + d);
     }
 
-    /// <summary>The milestone sale is not offered yet: its bonus for the player's last pack is 0.</summary>
-    public void AddMilestoneSaleBonusReward(ProductDefinition product) => product.AddCoinBonusMultiplier(ProductBonusEnum.MILESTONE_SALE_BONUS, 1m);
+    /// <summary>The milestone bonus of the pack the server offered last; a missing entry multiplies by 1.</summary>
+    public void AddMilestoneSaleBonusReward(ProductDefinition product) =>
+        product.AddCoinBonusMultiplier(ProductBonusEnum.MILESTONE_SALE_BONUS, 1m + ProductBonusMultiplier.FromFloat((float)Features.MilestoneSale.MilestoneSaleUtils.GetBonusPercent()));
 
-    /// <summary>The gold rush sale is not offered yet: no pack carries a bonus.</summary>
-    public void AddGoldRushSaleBonusReward(ProductDefinition product) => product.AddCoinBonusMultiplier(ProductBonusEnum.GOLDRUSH_SALE_BONUS, 1m);
+    /// <summary>Each gold rush pack carries its own bonus; a product that is not one of the two gets none.</summary>
+    public void AddGoldRushSaleBonusReward(ProductDefinition product) =>
+        product.AddCoinBonusMultiplier(ProductBonusEnum.GOLDRUSH_SALE_BONUS, 1m + GoldRushSaleUtils.GetBonusPercentForPack(product.id));
 
     /// <summary>
     /// The coin store's differential sales: an applying coin sale multiplies the coins by 1 + its fraction for the

@@ -369,14 +369,14 @@ public class CoinStoreView : Dialog
         else wheelBonus.SetActive(false);
     }
 
-    /// <summary>The stamp card panel while the card runs; the card's own panel script comes with the stamp card.</summary>
+    /// <summary>The stamp card panel while the card runs.</summary>
     public void SetUpStampCard(bool timerReset)
     {
         if (stampCardObject is null) return;
         bool running = StampCardUtil.IsStampCardFeatureRunning();
         stampCardObject.SetActive(running);
         if (!running) return;
-        RuntimeAddedScript.AttachScript(stampCardObject, "StampCardHud");
+        (RuntimeAddedScript.AttachScript(stampCardObject, "StampCardHud") as StampCardHud)?.SetUp();
         Utils.PlayAudio("StampCard_StampGlow");
     }
 

@@ -59,13 +59,15 @@ public sealed class DialogTemplateTests : IDisposable
             "viptourney_splashscreen", "viptourney_intro", "viptourney_info", "viptourney_ftueleaderboard", "viptourney_noneligible_motd", "viptourney_motd_BIG_WIN",
             "viptourney_motd_WINNING_SPINS", "viptourney_motd_COIN_SINK", "viptourney_motd_COLLECTIONS", "viptourney_motd_STREAKS", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard", "account_deletion", "gdpr_pin",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
-            "marketing_opt_in", "quorvel_join", "vppa_dialog" }, keys);
+            "marketing_opt_in", "quorvel_join", "vppa_dialog", "goldrush_sale_dialog" }, keys);
         VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
         foreach (var key in keys)
         {
             // The doubled boost's message closes at once without a running boost.
             if (key == Features.VipRewards.VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY)
                 UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC, duration = 3600, multiplier = 2 };
+            // The gold rush dialog shows the running sale; it is opened only while the sale's manager exists.
+            if (key == GoldRushSaleDialog.DIALOG_KEY) new GameObject("GoldRushSaleManager").AddComponent<Features.GoldRushSale.GoldRushSaleManager>();
             var dialog = ShowAndWait<Dialog>(key, SampleParameters(key));
             // The board's placeholder has no parts to bind; a template that carries its own script names none in the catalogue.
             if (key != "superbonus_empty")

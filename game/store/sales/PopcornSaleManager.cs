@@ -1,0 +1,81 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.PopcornSale;
+
+/// <summary>Opens the popcorn sale's dialog on reaching a lobby, once its pack is in and nothing holds it back.</summary>
+public class PopcornSaleManager : Behaviour
+{
+    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
+    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
+
+    /// <summary>The closings after which a held-back dialog opens.</summary>
+    public static readonly string[] ReleaseNotifications =
+    {
+        "EVENT_PASS_LOBBY_CLOSE", "SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE", "EVENT_PASS_INFO_DIALOG_CLOSE",
+    };
+
+    public static PopcornSaleManager? Instance { get; private set; }
+
+    /// <summary>The dialog is owed and waits for a feature lobby or introduction to close.</summary>
+    public static bool pendingDialog;
+
+    /// <summary>Whether a lobby is where the player is; a seam for tests.</summary>
+    public static Func<bool> isInLobby = () => NavService.LocationIsALobby(NavService.currentLocation);
+
+    protected override void Awake()
+    {
+        Instance = this;
+        pendingDialog = false;
+    }
+
+    protected override void Start()
+    {
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(PopcornSaleConstants.BUNDLE_LOADED, OnPopcornBundleLoaded);
+        foreach (var name in ReleaseNotifications) bus.AddObserver(name, OnSuperbonusLobbyClosed);
+    }
+
+    protected override void OnDestroy()
+    {
+        var bus = NotificationCenter.instance;
+        bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
+        bus.RemoveObserver(PopcornSaleConstants.BUNDLE_LOADED, OnPopcornBundleLoaded);
+        foreach (var name in ReleaseNotifications) bus.RemoveObserver(name, OnSuperbonusLobbyClosed);
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public void OnAnyLobbyEnteredFirst(INotification? _)
+    {
+        PopcornSaleNotifications.Initialize();
+        if (!PopcornSaleUtils.IsFeatureVisible()) return;
+        if (PopcornSaleUtils.GetAssetBundle() is null)
+        {
+            PopcornSaleUtils.DownloadPopcornSaleBundle();
+            return;
+        }
+        OpenOrHold();
+    }
+
+    void OnPopcornBundleLoaded(INotification? _)
+    {
+        if (PopcornSaleUtils.IsFeatureVisible() && isInLobby()) OpenOrHold();
+    }
+
+    void OnSuperbonusLobbyClosed(INotification? _)
+    {
+        if (!pendingDialog) return;
+        pendingDialog = false;
+        PopcornSaleUtils.OpenPopcornSaleDialog(PopcornSaleConstants.POPCORN_AUTO_OPEN_DIALOG);
+    }
+
+    static void OpenOrHold()
+    {
+        if (PopcornSaleUtils.IsDialogPending()) pendingDialog = true;
+        else PopcornSaleUtils.OpenPopcornSaleDialog(PopcornSaleConstants.POPCORN_AUTO_OPEN_DIALOG);
+    }
+}

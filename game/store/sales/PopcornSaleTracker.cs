@@ -1,0 +1,44 @@
+using Vantrel.Tolva.Services.Track;
+using System.Globalization;
+using Framework;
+using korvo;
+
+namespace Features.PopcornSale;
+
+/// <summary>The popcorn sale's counted events and the economy rows of its purchases.</summary>
+public static class PopcornSaleTracker
+{
+    public const string POPCORN_DIALOG_COUNTER = "dialog";
+    public const string POPCORN_GAME_ACTION_COUNTER = "game_actions";
+    public const string POPCORN_UI_KINGDOM = "popcorn_sale_ui";
+    public const string POPCORN_SALE_TAG = "popcorn_sale";
+    public const string POPCORN_SALE_PURCHASE_KINGDOM = "purchase";
+    public const string POPCORN_SALE_PAID_CREDIT = "paid_credit";
+
+    /// <summary>The product's popcorn bonus in percent; 0 without a position or an entry there.</summary>
+    public static int GetBonusPercentForProduct(ProductDefinition product)
+    {
+        int index = PopcornSaleUtils.GetBonusIndexForProduct(product);
+        var entries = (Experiments.QRXPopcornSale.bonusPercent ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries);
+        if (index < 0 || index >= entries.Length || !float.TryParse(entries[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var fraction) || !float.IsFinite(fraction)) return 0;
+        return (int)Math.Round(fraction * 100f, MidpointRounding.AwayFromZero);
+    }
+
+    public static string GetLocationForTrack() => FeatureUtils.GetLocationForSaleTrack();
+
+    public static void TrackPopcornSalePackSelected(ProductDefinition product) =>
+        TrackServiceManager.TrackCount(POPCORN_GAME_ACTION_COUNTER, POPCORN_SALE_TAG, "pack_selected", product.id,
+            GetBonusPercentForProduct(product).ToString(CultureInfo.InvariantCulture), "click", 1);
+
+    /// <summary>The coins, the bonus and the VIP points the purchase brought; rows of no change are not sent.</summary>
+    public static void TrackPopcornSalePurchase(ProductDefinition product, long userCoinValue, long vipPoints)
+    {
+        string price = product.price.ToString(CultureInfo.InvariantCulture), where = GetLocationForTrack();
+        Taxonomy Taxo(string genus) => new(POPCORN_SALE_PURCHASE_KINGDOM, "popcornsale", product.id, price, genus);
+        long vip = product.GetVipValue();
+        TrackServiceManager.TrackEconomy("coins", POPCORN_SALE_PAID_CREDIT, Taxo(where), 0, product.coinValue, userCoinValue, 0, product.coinValue, 0);
+        int bonus = GetBonusPercentForProduct(product);
+        TrackServiceManager.TrackEconomy("details", POPCORN_SALE_PAID_CREDIT, Taxo(where), 0, bonus, userCoinValue, 0, bonus, null);
+        TrackServiceManager.TrackEconomy("vip_points", POPCORN_SALE_PAID_CREDIT, Taxo(where), 0, vip, vipPoints + vip, 0, vip, 0);
+    }
+}

@@ -1,0 +1,36 @@
+using Framework.Campaigns.CampaignTypes;
+using korvo;
+using korvo.campaigns;
+
+namespace Features.StampCard;
+
+/// <summary>Whether the stamp card is switched on for the player and running: experiment, both campaigns, and the player's card on the campaign's version.</summary>
+public static class StampCardRampManager
+{
+    static StampCardVersionCampaign? Version => CampaignManager.instance.GetActiveCampaignOfType<StampCardVersionCampaign>();
+
+    public static Func<bool> IsStampCardEnabledCheck { get; set; } = DefaultEnabled;
+
+    public static Func<long> SecondsLeft { get; set; } = DefaultSecondsLeft;
+
+    public static bool DefaultEnabled() =>
+        FtueManager.getInstance.isFTUEComplete && Experiments.QRXStampCard.isEnabled
+        && Version is { } version && CampaignManager.instance.GetActiveCampaignOfType<StampCardTuningCampaign>() is not null
+        && UserGameData.instance.stampCardState is { } state && state.activeVersion == version.version;
+
+    /// <summary>The version campaign's time left, less the data's safety margin.</summary>
+    public static long DefaultSecondsLeft()
+    {
+        if (Version is not { } version) return 0;
+        long left = CampaignManager.instance.TimeLeftInActiveCampaign(version);
+        return StampCardUtil.Data is { } data ? left - data.campaignExpiryDifferenceSeconds : left;
+    }
+
+    public static bool IsStampCardEnabled => IsStampCardEnabledCheck();
+
+    public static long GetNoOfSecsLeft() => SecondsLeft();
+
+    public static int GetActiveVersion() => Version?.version ?? -1;
+
+    public static bool IsStampCardActive => IsStampCardEnabled && SecondsLeft() > 0;
+}

@@ -1,0 +1,172 @@
+using System.Globalization;
+using Features.CoinStoreV2.Manager;
+using Features.StampCard.Data;
+using Framework.Campaigns.CampaignTypes;
+using korvo;
+using korvo.campaigns;
+
+namespace Features.StampCard;
+
+/// <summary>The stamp card's rules, read from its data file, the player's card and its campaigns.</summary>
+public static class StampCardUtil
+{
+    public static readonly List<string> dialogKeys = new()
+    {
+        StampCardConstants.DIALOG_KEY_INFO, StampCardConstants.DIALOG_KEY_MOTD, StampCardConstants.DIALOG_KEY_REWARD,
+        StampCardConstants.DIALOG_KEY_END, StampCardConstants.DIAOG_KEY_PURCHASE_CONFIRMATION_STAMP,
+    };
+
+    public static StampCardJsonObject? Data => GlobalGameData.instance?.stampCardData;
+
+    static StampCardState? State => UserGameData.instance.stampCardState;
+
+    public static bool HasStampCardData() => Data is not null;
+
+    /// <summary>Whether the card runs now (active, with time left on the active card).</summary>
+    public static Func<bool> IsStampCardFeatureRunning { get; set; } = () => StampCardRampManager.IsStampCardActive && GetActiveStampCardTimeLeft() > 0;
+
+    /// <summary>Whether purchases of the trigger earn stamps: the experiment on and the version campaign listing it.</summary>
+    public static Func<string?, bool> IsStampCardSupportedForProduct { get; set; } = trigger =>
+        Experiments.QRXStampCard.isEnabled && trigger is not null
+        && CampaignManager.instance.GetActiveCampaignOfType<StampCardVersionCampaign>()?.supportedProductTrigger is { } list && list.Contains(trigger, StringComparer.Ordinal);
+
+    public static bool AreMultipleProductsSupported() =>
+        CampaignManager.instance.GetActiveCampaignOfType<StampCardVersionCampaign>()?.supportedProductTrigger is { Length: > 1 };
+
+    public static long GetActiveStampCardTimeLeft() => TimeLeft(State?.iterationStartTime ?? 0);
+
+    public static long GetStampCardTimeLeft(StampCardState? state) => state is null ? 0 : TimeLeft(state.iterationStartTime);
+
+    /// <summary>The card's window minus the time since it started, never above the window nor the campaign's seconds left.</summary>
+    public static long TimeLeft(long iterationStart) => TimeLeft(iterationStart, TimeUtils.NowInUTC, GetCurrentVariantStampCardConfig(false)?.resetTimerInSeconds ?? 0, StampCardRampManager.GetNoOfSecsLeft());
+
+    public static long TimeLeft(long iterationStart, long now, long window, long campaignLeft)
+    {
+        long w = window == 0 ? 0 : Math.Min(window, window + iterationStart - now);
+        return Math.Min(w, campaignLeft);
+    }
+
+    public static StampCardConfig? GetCurrentVariantStampCardConfig(bool log)
+    {
+        if (State is not { } state)
+        {
+            KORVOLogger.Error(LogChannel.STAMPCARD, "StampCard state null", null, false);
+            return null;
+        }
+        var variant = state.activeVariant;
+        if (string.IsNullOrEmpty(variant))
+        {
+            variant = CampaignManager.instance.GetActiveCampaignOfType<StampCardTuningCampaign>()?.stampCardVariant;
+            if (log) KORVOLogger.Warning(LogChannel.STAMPCARD, "StampCardUtil: StampCard variant null setting to:" + variant);
+        }
+        if (Data?.stampCardConfigMap is not { } map)
+        {
+            if (log) KORVOLogger.Error(LogChannel.STAMPCARD, "stampCardConfigMap null", null, false);
+            return null;
+        }
+        if (string.IsNullOrEmpty(variant))
+        {
+            if (log) KORVOLogger.Error(LogChannel.STAMPCARD, "StampCard variant null", null, false);
+            return null;
+        }
+        if (!map.TryGetValue(variant, out var config))
+        {
+            if (log) KORVOLogger.Error(LogChannel.STAMPCARD, "stampCardConfigMap doesn't contain key " + variant, null, false);
+            return null;
+        }
+        return config;
+    }
+
+    public static int GetStampCardSize() => GetCurrentVariantStampCardConfig(false)?.stampCardSize ?? 0;
+
+    public static int GetStampCount() => State?.stampCount ?? 0;
+
+    public static int GetIterationNumber() => State?.iterationNumber ?? 0;
+
+    public static long GetIterationStartTime() => State?.iterationStartTime ?? 0;
+
+    public static double GetCurrentProgressiveBonusPercent() => State?.currentProgressiveBonusPercent ?? 0;
+
+    public static float GetMinPurchasePrice() => State?.minPurchasePrice ?? 0;
+
+    public static bool IsMinPriceApplicable() => State?.minPriceApplicable ?? false;
+
+    public static bool IsFtueSeen() => State?.ftueSeen ?? false;
+
+    public static int GetActiveVersion() => State?.activeVersion ?? -1;
+
+    public static bool HasSingleStampInBoard() => GetStampCardSize() % 2 == 1;
+
+    public static int GetMaxStampsInAPanel() => Data?.maxStampsInAPanel ?? 2;
+
+    public static float GetJobDelayInSeconds() => Data?.jobDelaySeconds ?? 10f;
+
+    public static float GetRewardDialogWaitingSeconds() => Data?.rewardDialogWaitingSeconds ?? 2f;
+
+    public static int GetToolTipShowTime() => Data?.tooltipShowTime ?? 0;
+
+    public static long GetTooltipTriggerTimeBeforeExpiry() => Data?.tooltipTriggerTimeBeforeExpiry ?? 0;
+
+    public static int GetTooltipTriggerRemainingStampCount() => Data?.tooltipTriggerRemainingStampCount ?? 0;
+
+    public static string? GetTooltipTextByType(string type) => Data?.toolTipTexts?.GetValueOrDefault(type);
+
+    /// <summary>The expiry tooltip warns of time while many stamps are still missing, of stamps when few are.</summary>
+    public static string ExpiryTooltipType(int size, int stamps, int remainingThreshold) =>
+        size - stamps > remainingThreshold ? StampCardConstants.TOOLTIP_EXPIRY_TIME : StampCardConstants.TOOLTIP_EXPIRY_STAMP;
+
+    /// <summary>
+    /// The panel's rows: a top row of two stamps (even size) or one (odd), middle rows of two, then the bottom row
+    /// with the stamps left. A single stamp on top starts the middle rows at 2.
+    /// </summary>
+    public static List<StampCardRow> PanelRows(int size, bool single, bool minBuy)
+    {
+        var rows = new List<StampCardRow> { new(StampCardConstants.TOP_STAMPS_PREFAB[((size % 2) + 2) % 2], 1) };
+        int rest = size - 2 + (single ? 1 : 0), next = single ? 2 : 3;
+        if (rest >= 2)
+            for (int i = 0; i < rest / 2; i++, next += 2) rows.Add(new(StampCardConstants.MID_PANEL, next));
+        rows.Add(new(minBuy ? StampCardConstants.BOTTOM_PANEL_MIN_BUY : StampCardConstants.BOTTOM_PANEL, next));
+        return rows;
+    }
+
+    /// <summary>The price of the pack <c>minPackIndex</c> places from the dearest end of the classic store's list; 0 when the index is 0 or there is no list.</summary>
+    public static float MinPriceForStampGrant(IReadOnlyList<ProductDefinition>? products, int minPackIndex)
+    {
+        if (products is null || products.Count == 0) return 0;
+        int a = Math.Min(minPackIndex, products.Count);
+        return a <= 0 ? 0 : products[products.Count - a].price;
+    }
+
+    public static float GetMinPriceForStampGrant() =>
+        MinPriceForStampGrant(GlobalGameData.instance?.storeFront?.GetAllProductsForTrigger("cs"), GetCurrentVariantStampCardConfig(false)?.minPackIndex ?? 0);
+
+    public static bool IsMinPriceConditionApplicable() =>
+        !CoinStoreV2RampManager.IsCoinStoreV2Active && IsMinPriceApplicable() && (GetCurrentVariantStampCardConfig(false)?.minPackIndex ?? 0) != 0;
+
+    public static bool IsProductMeetingMinPriceCondition(ProductDefinition product) => !IsMinPriceConditionApplicable() || product.price >= GetMinPurchasePrice();
+
+    public static bool IsProductFromEligibleIndices(ProductDefinition product)
+    {
+        if (!CoinStoreV2RampManager.IsCoinStoreV2Active) return true;
+        var indices = GetCurrentVariantStampCardConfig(false)?.eligiblePackIndices;
+        var list = GlobalGameData.instance?.storeFront?.GetAllProductsForTrigger("cs");
+        if (indices is null || list is null) return false;
+        return indices.Select(i => i - 1).Where(i => i >= 0 && i < list.Count).Any(i => list[i].storeId == product.storeId);
+    }
+
+    public static bool ShouldShowStampForProduct(ProductDefinition product) =>
+        IsStampCardFeatureRunning() && IsStampCardSupportedForProduct(product.trigger) && IsProductMeetingMinPriceCondition(product) && IsProductFromEligibleIndices(product);
+
+    /// <summary>"$" and the minimum purchase price in whole dollars.</summary>
+    public static string MinBuyText() => "$" + Math.Floor(GetMinPurchasePrice()).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Whether the card holds the screen from the weekly races' dialogs.</summary>
+    public static bool ShouldHideWRDialogs() =>
+        (StampCardRampManager.IsStampCardActive && !IsFtueSeen())
+        || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_INFO) || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_MOTD);
+
+    public static bool IsStampCardDialogSeen() => dialogKeys.Any(Utils.IsDialogQueued);
+
+    public static bool IsFeatureEndDialogSeen() =>
+        GetActiveVersion() > 0 && PlayerPrefs.GetInt(StampCardConstants.FEATURE_END_DIALOG_PREF, -1) == GetActiveVersion();
+}

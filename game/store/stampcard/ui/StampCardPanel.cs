@@ -1,0 +1,46 @@
+using System.Globalization;
+using Features.StampCard;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>One row of the stamp card's panel: up to two stamps, the progressive bonus and the minimum buy.</summary>
+public class StampCardPanel : RuntimeAddedScript
+{
+    [RuntimeScriptField] public GameObject? stamp1;
+    [RuntimeScriptField] public GameObject? stamp2;
+    [RuntimeScriptField] public Text? bonusText;
+    [RuntimeScriptField] public Animator? bonusAnimator;
+    [RuntimeScriptField] public Text? minBuyText;
+
+    [NonSerialized] public readonly List<StampGroup> stamps = new();
+    [NonSerialized] public int firstStampNumber;
+
+    public void SetUp(int first)
+    {
+        firstStampNumber = first;
+        stamps.Clear();
+        int number = first;
+        foreach (var slot in new[] { stamp1, stamp2 }.Take(StampCardUtil.GetMaxStampsInAPanel()))
+        {
+            if (slot == null) continue;
+            if (AttachScript(slot, nameof(StampGroup)) is not StampGroup stamp) continue;
+            stamp.SetUp(number++);
+            stamps.Add(stamp);
+        }
+        double bonus = StampCardUtil.GetCurrentProgressiveBonusPercent();
+        if (bonusText != null)
+        {
+            bonusText.text = string.Format(CultureInfo.InvariantCulture, "+{0}%", Math.Round(bonus * 100, 2));
+            bonusText.gameObject.SetActive(bonus > 0);
+        }
+        bonusAnimator.SetBoolVerbose("state", bonus > 0);
+        if (minBuyText != null)
+        {
+            bool applies = StampCardUtil.IsMinPriceConditionApplicable();
+            minBuyText.gameObject.SetActive(applies);
+            if (applies) minBuyText.text = StampCardUtil.MinBuyText();
+        }
+    }
+}

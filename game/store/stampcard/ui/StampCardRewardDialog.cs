@@ -1,0 +1,74 @@
+using System.Globalization;
+using Features.StampCard;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The completed card's reward. The purchase that completed the card held its coins back among the delayed
+/// payouts; they reach the balance only when the player closes this dialog.
+/// </summary>
+public class StampCardRewardDialog : Dialog
+{
+    public const string SHOW = "STAMPCARD_REWARD_DIALOG_SHOW";
+    public const string CLOSE = "STAMPCARD_REWARD_DIALOG_CLOSE";
+
+    [RuntimeScriptField] public Text? rewardText;
+    [RuntimeScriptField] public GameObject? bonusBadge;
+    [RuntimeScriptField] public Text? bonusText;
+    [RuntimeScriptField] public Button? ctaButton;
+    [RuntimeScriptField] public GameObject? header;
+    [RuntimeScriptField] public GameObject? bonusHeader;
+
+    [NonSerialized] public long coinReward;
+
+    /// <summary>A fraction such as 0.15; multiplied by 100 only where shown or written.</summary>
+    [NonSerialized] public double bonusPercent;
+
+    [NonSerialized] bool credited;
+
+    public override void SetParameters(Dictionary<string, object?> parameters)
+    {
+        if (parameters.TryGetValue(StampCardConstants.COIN_REWARD, out var reward)) coinReward = reward is null ? 0 : Convert.ToInt64(reward, CultureInfo.InvariantCulture);
+        if (parameters.TryGetValue(StampCardConstants.BONUS_PERCENT, out var bonus)) bonusPercent = bonus is null ? 0 : Convert.ToDouble(bonus, CultureInfo.InvariantCulture);
+        RegisterButtonClick(ctaButton, OnClose);
+    }
+
+    public override void Show()
+    {
+        Utils.PlayAudio(StampCardConstants.SOUND_REWARD_DIALOG);
+        if (bonusBadge != null) bonusBadge.SetActive(bonusPercent > 0);
+        if (bonusText != null) bonusText.text = "+" + PercentText(bonusPercent) + "%";
+        if (header != null) header.SetActive(bonusPercent <= 0);
+        if (bonusHeader != null) bonusHeader.SetActive(bonusPercent > 0);
+        if (rewardText != null) rewardText.text = Utils.CovertToCommaSeperatedString(coinReward);
+        NotificationCenter.instance.PostNotification(SHOW);
+    }
+
+    public static string PercentText(double fraction) => Math.Round(fraction * 100, 2).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The details written with the coin change: the bonus in percent and the card's size.</summary>
+    public Dictionary<string, string> Details() => new(StringComparer.Ordinal)
+    {
+        [StampCardConstants.BONUS_PERCENT] = PercentText(bonusPercent),
+        [StampCardConstants.STAMPCARD_SIZE] = StampCardUtil.GetStampCardSize().ToString(CultureInfo.InvariantCulture),
+    };
+
+    public void OnClose()
+    {
+        Utils.PlayClickSound();
+        NotificationCenter.instance.PostNotification(CLOSE);
+        Credit();
+        Cancel();
+    }
+
+    /// <summary>Once: the held-back reward joins the balance and leaves the delayed payouts.</summary>
+    void Credit()
+    {
+        if (credited || coinReward <= 0) return;
+        credited = true;
+        UserGameData.instance.ChangeCoinsBalanceBy(coinReward, CoinChangedReason.STAMPCARD, false, Details(), true, true, true);
+    }
+}

@@ -1,0 +1,88 @@
+using Features.GoldRushSale;
+using Features.PopcornSale;
+using Framework.Campaigns.CampaignTypes;
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.Player;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Store.Sales;
+
+/// <summary>What the sales report: the popcorn bonus in percent, the gold rush deal on show, and no economy row without a change.</summary>
+public sealed class SaleTrackingTests : IDisposable
+{
+    readonly PlayerBed t = new();
+    readonly Dictionary<string, Dictionary<string, string>> experiments = new();
+    readonly List<(string counter, string kingdom, string phylum, string clazz, string family, string genus, int value)> counts = new();
+    readonly Korvo.Game.Tests.Foundation.TrackRecorder recorder;
+
+    public SaleTrackingTests()
+    {
+        Experiments.lookup = key => experiments.GetValueOrDefault(key);
+        recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((a, b, c, d, e, f, g) => counts.Add((a, b, c, d, e, f, g)));
+    }
+
+    public void Dispose()
+    {
+        recorder.Dispose();
+        Experiments.lookup = Experiments.DefaultLookup;
+        t.Dispose();
+    }
+
+    [Theory]
+    [InlineData("0.25,0.5", "ps1", "25")]
+    [InlineData("0.25,0.5", "ps2", "50")]
+    [InlineData("0.25", "ps2", "0")]
+    [InlineData("x,0.5", "ps1", "0")]
+    public void The_popcorn_pack_selected_carries_the_products_bonus_in_percent(string bonus, string id, string family)
+    {
+        experiments[Experiments.QRXPopcornSale.KEY] = new() { ["packs"] = "ps1, ps2", ["bonus"] = bonus };
+
+        PopcornSaleTracker.TrackPopcornSalePackSelected(new ProductDefinition { id = id, trigger = "ps" });
+
+        var sent = Assert.Single(counts);
+        Assert.Equal(("game_actions", "popcorn_sale", "pack_selected", id, family, "click"), (sent.counter, sent.kingdom, sent.phylum, sent.clazz, sent.family, sent.genus));
+    }
+
+    [Theory]
+    [InlineData("0.25", true)]
+    [InlineData("0", false)]
+    public void The_popcorn_bonus_row_carries_the_percent_as_its_paid_change_and_is_left_out_without_a_bonus(string bonus, bool sent)
+    {
+        experiments[Experiments.QRXPopcornSale.KEY] = new() { ["packs"] = "ps1", ["bonus"] = bonus };
+
+        PopcornSaleTracker.TrackPopcornSalePurchase(new ProductDefinition { id = "ps1", trigger = "ps", price = 4.99f, coinValue = 1000 }, 5000, 0);
+
+        var details = t.Economy.Where(e => e.Contains("details")).ToList();
+        Assert.Equal(sent, details.Count == 1);
+        if (sent) Assert.Contains("025", details[0]);
+        Assert.Single(t.Economy, e => e.Contains("coins, paid_credit"));
+    }
+
+    [Theory]
+    [InlineData(100_000, "Second Chance", "3600")]
+    [InlineData(0, "First Chance", "100")]
+    public void The_gold_rush_dialog_reports_the_deal_on_show_and_its_counter_or_seconds_left(long elapsed, string clazz, string family)
+    {
+        experiments[Experiments.GoldRushSale.KEY] = new()
+        {
+            ["enabled"] = "true", ["pack_pair"] = "gr1,gr2", ["bonus_pair"] = "0.5,1", ["counter_start_value"] = "100",
+            ["counter_reduction_quantity"] = "5,3", ["counter_reduction_frequency"] = "60,120", ["deal_b_threshold_time"] = "600",
+            ["counter_drop_threshold"] = "5,10", ["notification_sale_name"] = "Gold Rush", ["notification_thresholds"] = "20,30",
+            ["asset_bundle_id"] = "GOLDRUSHSALE", ["bg_injectable"] = "Bg",
+        };
+        var end = TimeUtils.DateTimeFromUTC(TimeUtils.NowInUTC + 3600);
+        CampaignManager.instance.activeCampaigns.Add(new GoldRushSaleCampaign { campaignStart = end.AddDays(-30), campaignEnd = end });
+        var sale = new GameObject("GoldRushSaleManager").AddComponent<GoldRushSaleManager>();
+        sale.priceProduct = id => id;
+        sale.timeElapsed = () => elapsed;
+        sale.isVisible = () => true;
+        sale.SetQuendaParameters();
+        sale.CoreLoopHandler();
+
+        GoldRushSaleTracker.TrackGoldRushSaleDialog();
+
+        var sent = Assert.Single(counts);
+        Assert.Equal(("dialog", "lq_sale_ui", clazz, family), (sent.counter, sent.kingdom, sent.clazz, sent.family));
+    }
+}
