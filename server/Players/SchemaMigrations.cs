@@ -385,6 +385,13 @@ public static class SchemaMigrations
             at      INTEGER NOT NULL
         );
         """,
+        // The player's road leaderboard (event, team, level, keys and the last granted reward) as JSON.
+        """
+        CREATE TABLE fennic_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>
