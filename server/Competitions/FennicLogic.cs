@@ -34,6 +34,7 @@ public static class FennicLogic
             if (now >= rules.End) (record.State, record.EndRewardPaid) = (INIT, true);
         }
         else if (playerNumber is { } number && number != record.PlayerNumber && record.TotalCollected == 0) record.PlayerNumber = number;
+        record.UserId = userId;
         if (rules.Tier(record.Tier) is null) record.Tier = rules.EntryTier;
         Advance(record, rules, now);
         return record;
@@ -53,19 +54,22 @@ public static class FennicLogic
     {
         var instance = Instance(rules, record);
         long at = BoardTime(rules, record, now);
-        var rows = new List<(long Id, string Name, long Score, bool Player)>
+        var rows = new List<(long Id, string Key, string Name, long Score, bool Player)>
         {
-            (record.PlayerNumber, "You", record.Collected, true),
+            (record.PlayerNumber, record.UserId, "You", record.Collected, true),
         };
         for (int i = 0; i < instance.BotCount; i++)
-            rows.Add((CompetitionSimulator.BotId(instance, i), CompetitionSimulator.BotName(instance, i, names), CompetitionSimulator.BotScore(instance, i, at), false));
+        {
+            long id = CompetitionSimulator.BotId(instance, i);
+            rows.Add((id, id.ToString(CultureInfo.InvariantCulture), CompetitionSimulator.BotName(instance, i, names), CompetitionSimulator.BotScore(instance, i, at), false));
+        }
         rows.Sort((a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.Id.CompareTo(b.Id));
         long total = rows.Sum(r => r.Score), pool = rules.Tier(record.Tier)?.PrizePool ?? 0;
         var team = new List<Member>(rows.Count);
         for (int r = 0; r < rows.Count; r++)
         {
             long share = total <= 0 ? 0 : (long)decimal.Floor(pool * (decimal)rows[r].Score / total);
-            team.Add(new Member(rows[r].Id.ToString(CultureInfo.InvariantCulture), r + 1, rows[r].Score, share, rows[r].Name, rows[r].Player));
+            team.Add(new Member(rows[r].Key, r + 1, rows[r].Score, share, rows[r].Name, rows[r].Player));
         }
         return team;
     }
@@ -121,15 +125,15 @@ public static class FennicLogic
         bet <= 0 || roll >= rules.KeyChancePercent ? 0 : Math.Max(1, bet / rules.CoinsPerKey);
 
     /// <summary>A spin's share: keys drawn into the player's level while it runs; none for free spins, excluded machines or outside the event.</summary>
-    public static Dictionary<string, object?>? OnSpin(PlayerTransaction tx, FennicRules? rules, string userId, string machineId, long bet, bool freeSpin,
-        Func<int, int> draw, long now)
+    public static Dictionary<string, object?>? OnSpin(PlayerTransaction tx, FennicRules? rules, string userId, string machineId, long bet, bool freeSpin, long now)
     {
         if (rules is null || freeSpin || !rules.Running(now) || !rules.Eligible(machineId)) return null;
         var record = Current(tx, userId, rules, now);
         long keys = 0;
         if (record.State == IN_PROGRESS)
         {
-            keys = KeysForBet(rules, bet, draw(100));
+            keys = KeysForBet(rules, bet, Roll(rules, record));
+            record.Spins++;
             record.Collected += keys;
             record.TotalCollected += keys;
             Advance(record, rules, now);
@@ -140,6 +144,19 @@ public static class FennicLogic
         {
             ["keyAwarded"] = keys, ["teamCollection"] = team.Sum(m => m.Score), ["playerRank"] = team.First(m => m.IsPlayer).Rank,
         };
+    }
+
+    /// <summary>
+    /// The spin's roll in [0, 100): a hash of the event's seed, the player and the player's count of event spins, so
+    /// the keys are the same for the same play and the slot machines' own random source is left alone.
+    /// </summary>
+    static int Roll(FennicRules rules, FennicRecord record)
+    {
+        ulong h = (ulong)rules.Seed * 0x9E3779B97F4A7C15UL;
+        foreach (char c in record.UserId + "/" + record.EventId) h = (h ^ c) * 1099511628211UL;
+        h ^= (ulong)record.Spins * 0xBF58476D1CE4E5B9UL;
+        h = (h ^ (h >> 31)) * 0x94D049BB133111EBUL;
+        return (int)((h ^ (h >> 29)) % 100UL);
     }
 
     /// <summary>The reward granted by a reward request, with the coins it credited; none when nothing is due.</summary>

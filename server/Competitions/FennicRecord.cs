@@ -10,6 +10,8 @@ namespace Varnog.Server.Competitions;
 public sealed class FennicRecord
 {
     public string EventId { get; set; } = "";
+    /// <summary>The player's user id, the id of the player's row (the game finds its own row by it).</summary>
+    public string UserId { get; set; } = "";
     public string Tier { get; set; } = "";
     public int Bucket { get; set; }
     public long PlayerNumber { get; set; }
@@ -17,6 +19,8 @@ public sealed class FennicRecord
     public long LevelStart { get; set; }
     public long Collected { get; set; }
     public long TotalCollected { get; set; }
+    /// <summary>Base spins played in the event; each spin's key roll is drawn from it.</summary>
+    public long Spins { get; set; }
     public int State { get; set; } = FennicLogic.IN_PROGRESS;
     public long? CompletedAt { get; set; }
     public int LevelsCompleted { get; set; }

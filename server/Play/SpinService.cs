@@ -195,7 +195,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var diamonds = DiamondMeter()?.OnSpin(tx, userId, bet, freeSpin);
         var (leagueRules, botNames) = Leagues(now);
         var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, freeSpin, Competitions.LeagueLogic.DefaultLobby, now, botNames);
-        var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, freeSpin, bound => { lock (random) return random.NextInt(bound); }, now);
+        var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, freeSpin, now);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
         var vaultDropped = freeSpin ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, freeSpin, CollectionsForcedDrop(userId, machine.Id), now);

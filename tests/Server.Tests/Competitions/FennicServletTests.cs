@@ -61,9 +61,9 @@ public class FennicServletTests
         var scores = members.Select(m => m.GetProperty("score").GetInt64()).ToList();
         Assert.Equal(scores.OrderByDescending(s => s), scores);
         Assert.Equal(Enumerable.Range(1, 10), members.Select(m => m.GetProperty("rank").GetInt32()));
-        var me = Assert.Single(members, m => m.GetProperty("userId").GetString() == "4242");
+        var me = Assert.Single(members, m => m.GetProperty("userId").GetString() == player.UserId);
         Assert.Equal(keys, me.GetProperty("score").GetInt64());
-        Assert.Equal("You", board.GetProperty("socialData").GetProperty("4242").GetProperty("name").GetString());
+        Assert.Equal("You", board.GetProperty("socialData").GetProperty(player.UserId).GetProperty("name").GetString());
         Assert.All(board.GetProperty("socialData").EnumerateObject(), s => Assert.Equal("", s.Value.GetProperty("facebookId").GetString()));
         Assert.Equal(scores.Sum(), board.GetProperty("teamCollection").GetInt64());
         Assert.Equal((keys, 400L), (board.GetProperty("playerCollection").GetInt64(), board.GetProperty("totalCollect").GetInt64()));
