@@ -145,6 +145,24 @@ public class FENNICManager : Behaviour
         base.OnDestroy();
     }
 
+    /// <summary>The manager, made on first use where no scene holds one (developer tools, tests).</summary>
+    public static FENNICManager Ensure()
+    {
+        if (instance is { } existing) return existing;
+        var manager = new GameObject("FENNICManager").AddComponent<FENNICManager>();
+        manager.Begin();
+        return manager;
+    }
+
+    /// <summary>Forgets the manager (the end of a test).</summary>
+    public static void Shutdown()
+    {
+        if (instance is not { } manager) return;
+        var go = manager.gameObject;
+        manager.OnDestroy();
+        EngineObject.Destroy(go);
+    }
+
     // ---- lobby entries, scene changes ----
 
     static bool SuperBonusWaiting => Features.SuperBonus.SuperBonusManager.instance is { } superBonus && superBonus.IsSuperBonusActiveAndDailyReady();
