@@ -28,7 +28,8 @@ public static class FennicLogic
             record = new FennicRecord
             {
                 EventId = rules.EventId, Tier = rules.EntryTier, PlayerNumber = number, Bucket = (int)(number % 997),
-                LevelStart = Math.Max(rules.Start, Math.Min(now, rules.End)),
+                // A new player joins a team already on its way through the level, by the event's head start.
+                LevelStart = Math.Max(rules.Start, Math.Min(now, rules.End) - rules.TeamHeadStart),
             };
             // A player who first comes after the event's end took no part in it: nothing is due.
             if (now >= rules.End) (record.State, record.EndRewardPaid) = (INIT, true);

@@ -14,7 +14,7 @@ public sealed record FennicTier(string Name, double Scaling, long StartingKeys, 
 /// and the field's settings carried by the ramp campaign (team size, seed, keys a bet draws, the bots' pace).
 /// </summary>
 public sealed record FennicRules(string EventId, long Start, long End, IReadOnlyDictionary<string, FennicTier> Tiers, string EntryTier,
-    IReadOnlyList<string> ExcludedMachines, int TeamSize, long Seed, long CoinsPerKey, int KeyChancePercent, double BotKeysPerHour)
+    IReadOnlyList<string> ExcludedMachines, int TeamSize, long Seed, long CoinsPerKey, int KeyChancePercent, double BotKeysPerHour, long TeamHeadStart = 0)
 {
     public const string DataFile = "global/gamedata.json";
     public const string RampCampaignType = "FENNICRampCampaign";
@@ -57,7 +57,7 @@ public sealed record FennicRules(string EventId, long Start, long End, IReadOnly
             return new FennicRules(eventId, Time(ramp["startTime"]) ?? now, Time(ramp["endTime"]) ?? long.MaxValue, defs.Tiers, entry, defs.Excluded,
                 Math.Clamp(ramp["teamSize"]?.GetValue<int>() ?? 10, 1, 50), ramp["seed"]?.GetValue<long>() ?? 1,
                 Math.Max(1, ramp["coinsPerKey"]?.GetValue<long>() ?? 1000), Math.Clamp(ramp["keyChancePercent"]?.GetValue<int>() ?? 100, 0, 100),
-                Math.Max(0, ramp["botKeysPerHour"]?.GetValue<double>() ?? 60));
+                Math.Max(0, ramp["botKeysPerHour"]?.GetValue<double>() ?? 60), Math.Max(0, ramp["teamHeadStartMinutes"]?.GetValue<long>() ?? 0) * 60);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {

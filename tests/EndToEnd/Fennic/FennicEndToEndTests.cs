@@ -12,6 +12,43 @@ namespace Varnog.EndToEnd.Tests.Fennic;
 /// </summary>
 public class FennicEndToEndTests
 {
+    /// <summary>The sprint played up to the MVP reward dialog after one spin, with the server's balance then.</summary>
+    static async Task<(SlotSession Session, FENNICLevelMVPRewardDialog Dialog, long ServerCoins)> ToTheMvpReward(GameHarness game)
+    {
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FENNICManager.instance is { IsDataInitialized: true, _fennicLeaderboardData.members: not null }, "the road leaderboard's team", 60 * 30);
+        game.RunUntil(() => FENNICManager.instance!.IsBundleLoaded(), "the road leaderboard's pack", 60 * 30);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        game.RunUntil(() => session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE), "the spin started", 600);
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is LevelUpDialogView levelUp) levelUp.Cancel();
+            return DialogManager.instance?.showingDialog is FENNICLevelMVPRewardDialog;
+        }, "the MVP reward dialog", 60 * 60);
+        return (session, (FENNICLevelMVPRewardDialog)DialogManager.instance!.showingDialog!, (await session.ServerPlayer()).Coins);
+    }
+
+    [Fact]
+    public async Task A_reward_dialog_taken_away_by_a_scene_change_still_credits_what_the_server_granted()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });
+        var (session, _, server) = await ToTheMvpReward(game);
+        var manager = FENNICManager.instance!;
+        Assert.Equal(server - 300_000, UserGameData.instance.coins);
+
+        // Back to the lobby with the dialog still up: the dialog manager takes it away without a collect.
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => !manager.isRewardFlowStarted, "the reward flow completed", 600);
+        Assert.Equal(server, UserGameData.instance.coins);
+        Assert.Equal(server, (await session.ServerPlayer()).Coins);
+        Assert.True(manager.isRefreshing);
+    }
+
     [Fact]
     public async Task A_level_completed_by_a_spin_brings_the_mvp_reward_and_collecting_it_matches_the_servers_balance()
     {
