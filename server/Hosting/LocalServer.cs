@@ -101,6 +101,7 @@ public sealed class LocalServer : IAsyncDisposable
                 VipTourney = () => (services.Content, Competitions.VipTourneyRules.Read(services.Content)),
                 Collections = () => Collections.CollectionsRules.Read(services.Content),
                 CollectionsForcedDrop = (user, machine) => services.CollectionsDrops.Take(user, machine),
+                Tournaments = () => Competitions.TournamentRules.Read(services.Content),
                 Fennic = now => Competitions.FennicRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now),
                 Leagues = now => (Competitions.LeagueRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now), Competitions.VipTourneyRules.BotNames(services.Content)),
                 Boosts = now => Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now),
@@ -114,7 +115,7 @@ public sealed class LocalServer : IAsyncDisposable
             [
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
                 new SessionServlet(), new WapServlet(), new MachineFilterServlet(), new BonusServlet(), new CombinedBonusTriggerServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(), .. ServerEventServlets.Create(), .. UserFlagServlets.Create(),
-                new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new ConnectFacebookServlet(), new SendGiftServlet(), new GetGiftsServlet(), new MultiUserRewardServlet(), new Competitions.TournamentStatusServlet(), new Lorevy.LorevyDiamondsServlet(), new Lorevy.LorevyPlayServlet(), new Lorevy.LorevyRewardServlet(), new Store.PurchaseCheckServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
+                new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new ConnectFacebookServlet(), new SendGiftServlet(), new GetGiftsServlet(), new MultiUserRewardServlet(), new Competitions.TournamentStatusServlet(), new Competitions.TournamentClaimServlet(), new Lorevy.LorevyDiamondsServlet(), new Lorevy.LorevyPlayServlet(), new Lorevy.LorevyRewardServlet(), new Store.PurchaseCheckServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
                 .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), .. IncentiveServlets.Create(), new AgeGateServlet(), .. AppServicesServlets.Create(), .. FreeSpinRewardServlets.Create(),
                 .. DailyChallengesServlets.Create(),
                 .. BattlePassServlets.Create(),

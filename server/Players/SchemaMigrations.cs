@@ -392,6 +392,13 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        // The player's slot tournaments (scores, settled ranks and payouts, claimed marks) as JSON.
+        """
+        CREATE TABLE tournament_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>
