@@ -51,7 +51,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby, story-lobby (story-buy-page: its\n" +
         "                    out-of-diamonds buy page over it), vip-suite or\n" +
         "                    vip-benefits (the VIP suite dialog on its overview or benefits tab), or coin-store (BUY on the\n" +
-        "                    lobby bar); coin-store:N then presses the buy button of the store's pack N (0-5)\n" +
+        "                    lobby bar); coin-store:N then presses the buy button of the store's pack N (0-5); road-leaderboard\n" +
+        "                    (road-team: on its team tab) once the road leaderboard's team has come\n" +
         "  --liveops-sets L  the built-in server applies the named live-ops sets of content/liveops/sets (comma-separated,\n" +
         "                    in order, a later one winning), for example quiet,dialogs; an unknown set stops the start";
 

@@ -14,8 +14,10 @@ public sealed class LobbyVisit : Behaviour
     public const string STORY_BUY_PAGE = "story-buy-page";
 
     public const string COIN_STORE = "coin-store";
+    public const string ROAD_LEADERBOARD = "road-leaderboard";
+    public const string ROAD_TEAM = "road-team";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, COIN_STORE };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
     public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || PackOf(text) is not null);
@@ -59,7 +61,21 @@ public sealed class LobbyVisit : Behaviour
             PressPack();
             return;
         }
+        if (roadOpened)
+        {
+            PressTeamTab();
+            return;
+        }
         if (settledFrames < SETTLED_FRAMES) return;
+        if (target is ROAD_LEADERBOARD or ROAD_TEAM)
+        {
+            // The leaderboard opens once the manager holds the server's team, as the road leaderboard's icon opens it.
+            if (FENNICManager.instance is not { IsDataInitialized: true }) return;
+            korvo.FENNICLeaderboardDialog.ShowDialog();
+            roadOpened = true;
+            if (target == ROAD_LEADERBOARD) Destroy(gameObject);
+            return;
+        }
         if (target == COIN_STORE || PackOf(target) is not null)
         {
             // The bar's BUY, as a player presses it: the store opens as the popup of its store-open event.
@@ -102,6 +118,17 @@ public sealed class LobbyVisit : Behaviour
         if (storyLobbyFrames < SETTLED_FRAMES) return;
         var page = Resources.Load<Varnog.Engine.Templates.Template>(OutofDiamondsBuyPage.TEMPLATE)?.Instantiate();
         page?.GetComponent<OutofDiamondsBuyPage>()?.Show(20, false);
+        Destroy(gameObject);
+    }
+
+    bool roadOpened;
+    int roadFrames;
+
+    void PressTeamTab()
+    {
+        if (DialogManager.instance?.showingDialog is not korvo.FENNICLeaderboardDialog board || !board.gameObject.activeInHierarchy || board.teamButton is null) return;
+        if (++roadFrames < SETTLED_FRAMES) return;
+        board.teamButton.onClick.Invoke();
         Destroy(gameObject);
     }
 

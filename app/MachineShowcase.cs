@@ -49,6 +49,12 @@ public static class MachineShowcase
     /// <summary>The VIP jackpot winner's dialog: before the spin the run has the local server grant the player a win.</summary>
     public const string VIP_WINNER = "vipwinner";
 
+    /// <summary>
+    /// The road leaderboard's reward for the level the spin completes: the run plays the road leaderboard's sprint, a
+    /// team of small levels where one spin completes the level with the player as its MVP.
+    /// </summary>
+    public const string ROAD_REWARD = "roadreward";
+
     /// <summary>Another player's wide-area jackpot win announced by its toast in the main lobby; the machine is not opened.</summary>
     public const string WAP_TOAST = "waptoast";
 
@@ -56,6 +62,7 @@ public static class MachineShowcase
     public static IReadOnlyList<string>? LiveOpsSetsFor(string moment) => moment switch
     {
         WAP_TOAST => ["quiet", "waptoast"],
+        ROAD_REWARD => ["quiet", "fennic-sprint"],
         _ => null,
     };
 
@@ -73,6 +80,7 @@ public static class MachineShowcase
         LEVEL_DIALOG => d => d is LevelUpDialogView { isGameUnlocked: true },
         VIP_WINNER => d => d is VIPJackpotDialog,
         REPRICE => d => d is RepriceExistingUserWalletBumpDialog,
+        ROAD_REWARD => d => d is FENNICRewardDialogBase,
         _ => null,
     };
 
@@ -131,7 +139,7 @@ public static class MachineShowcase
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
     static readonly string[] AfterTheSpin = { SHOWN, IDLE, "paytable", "paylines" };
@@ -224,6 +232,8 @@ public static class MachineShowcase
             VIP_WINNER => () => Steady(DialogManager.instance?.showingDialog is VIPJackpotDialog { coinsWon: > 0 }, 30),
             REPRICE => () => Steady(DialogManager.instance?.showingDialog is RepriceExistingUserWalletBumpDialog { rollups.Count: > 0 } splash
                                      && splash.rollups.All(r => r.rollUpController.isComplete), 20),
+            // The road leaderboard's reward dialog once the refresh after the spin has brought it.
+            ROAD_REWARD => () => Steady(DialogManager.instance?.showingDialog is FENNICRewardDialogBase dialog && dialog.gameObject.activeInHierarchy, 30),
             WAP_TOAST => () => Steady(ToastManager.instance?.GetShowingToast() is WideAreaProgressiveToast toast
                                       && toast.transform.Find("Panel") is { } panel && panel.localScale.X > 0.99f, 10),
             _ => () => MachinePlay.Done,

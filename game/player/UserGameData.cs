@@ -347,6 +347,7 @@ public partial class UserGameData : IBasicUserGameData
         battlePassState = other.battlePassState;
         vipTourneyState = other.vipTourneyState;
         leagueState = other.leagueState;
+        fennicPlayerState = other.fennicPlayerState;
         dailyChallengesV2State = other.dailyChallengesV2State;
         questsState = other.questsState;
         zodedAZizerState = other.zodedAZizerState;

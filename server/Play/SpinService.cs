@@ -43,6 +43,10 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     public Func<string, string, int?> CollectionsForcedDrop { get; init; } = static (_, _) => null;
     /// <summary>The weekly races running at a time and the names of the field's bots; none outside a league campaign.</summary>
     public Func<long, (Competitions.LeagueRules? Rules, IReadOnlyList<string> Names)> Leagues { get; init; } = static _ => (null, []);
+    /// <summary>The road leaderboard's event running at a time; none outside its campaigns.</summary>
+    public Func<long, Competitions.FennicRules?> Fennic { get; init; } = static _ => null;
+    /// <summary>The slot tournaments; none in a deployment without them.</summary>
+    public Func<Competitions.TournamentRules?> Tournaments { get; init; } = static () => null;
 
     /// <summary>The boost rules in force at a time; none by default (no boosts).</summary>
     public Func<long, Liveops.Boosts.BoostRules?> Boosts { get; init; } = static _ => null;
@@ -196,6 +200,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var diamonds = DiamondMeter()?.OnSpin(tx, userId, bet, freeSpin);
         var (leagueRules, botNames) = Leagues(now);
         var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, freeSpin, Competitions.LeagueLogic.DefaultLobby, now, botNames);
+        var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, freeSpin, now);
+        Competitions.TournamentLogic.OnSpin(tx, Tournaments(), userId, machine.Id, bet, win, freeSpin, now);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
         var vaultDropped = freeSpin ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, freeSpin, CollectionsForcedDrop(userId, machine.Id), now);
@@ -265,6 +271,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (boost.ProgressEvent is { } progress) events.Add(progress);
         if (tourney is not null) events.Add(tourney.ServerEvent);
         if (league is not null) data["leagueSpinResult"] = league;
+        if (fennic is not null) data["fennicSpinResult"] = fennic;
         if (chest.Coins > 0 && data["payoutResult"] is Dictionary<string, object?> chestPayout)
         {
             chestPayout["prizeChestPayout"] = chest.Coins;

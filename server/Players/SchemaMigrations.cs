@@ -406,6 +406,20 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, kind)
         );
         """,
+        // The player's road leaderboard (event, team, level, keys and the last granted reward) as JSON.
+        """
+        CREATE TABLE fennic_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
+        // The player's slot tournaments (scores, settled ranks and payouts, claimed marks) as JSON.
+        """
+        CREATE TABLE tournament_states (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

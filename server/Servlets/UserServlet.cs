@@ -103,6 +103,17 @@ public sealed class UserServlet : IServlet
                 tx.SaveLeague(player.UserId, record);
                 return Competitions.LeagueLogic.State(record, leagues, now);
             }, cancel);
+        // The road leaderboard's event, joined at the entry tier at the first login of its event.
+        if (Competitions.FennicRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now) is { } fennic)
+        {
+            var names = Competitions.VipTourneyRules.BotNames(services.Content);
+            user["fennicPlayerState"] = await services.Players.Transact(tx =>
+            {
+                var record = Competitions.FennicLogic.Current(tx, player.UserId, fennic, now, Competitions.LeagueLogic.PlayerNumber(player.UserId, request.Parameters.Get("playerID")));
+                tx.SaveFennic(player.UserId, record);
+                return Competitions.FennicLogic.State(fennic, record, now, names);
+            }, cancel);
+        }
         // The marketing e-mail consent as the consent service holds it; a player never asked waits for the question.
         user["marketingOptIn"] = AppServicesServlets.OptData(await services.Players.Read(tx => AppServicesServlets.ConsentOf(tx, player.UserId), cancel));
         return ServletReply.Envelope(user);

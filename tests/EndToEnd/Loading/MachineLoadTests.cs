@@ -69,7 +69,11 @@ public sealed class MachineLoadTests : IDisposable
         Assert.Equal(DependentJob.JobStatus.Success, load._tournaments!.status);
         Assert.Contains(requests, r => r.Path == "5/tournament/user");
         Assert.NotNull(TournamentDataSource.lastStatus);
-        Assert.Empty(TournamentDataSource.lastStatus!.status!);
+        // The deployment's tournaments of the tier the request named, and nothing of other tiers.
+        var tier = TournamentDataSource.GetCurrentTierNumber();
+        Assert.NotEqual(0, tier);
+        Assert.NotEmpty(TournamentDataSource.lastStatus!.status!);
+        Assert.All(TournamentDataSource.lastStatus.status!, t => Assert.Equal(tier, t.tournament!.tierID));
         Assert.True(TournamentDataSource.lastStatus.serverTime > 0);
     }
 

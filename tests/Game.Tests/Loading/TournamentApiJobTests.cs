@@ -3,8 +3,15 @@ using korvo.tournament;
 
 namespace Korvo.Game.Tests.Loading;
 
-public sealed class TournamentApiJobTests
+public sealed class TournamentApiJobTests : IDisposable
 {
+    // A status reply sets the server clock; later tests keep the device clock.
+    public void Dispose()
+    {
+        TimeUtils.SynceServerTime(0, 0);
+        TournamentDataSource.Reset();
+    }
+
     sealed class Answered(TournamentStatusServletResult? reply) : TournamentApiJob(2)
     {
         public void Answer()

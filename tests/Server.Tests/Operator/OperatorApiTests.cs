@@ -140,6 +140,8 @@ public sealed class OperatorApiTests
         var next = (await h.Spin(given, "frostpeak", 25)).GetProperty("data");
         // Only the operator's members go; the module state keeps what the server itself reports (the spin meter).
         Assert.False(next.GetProperty("payoutResult").GetProperty("moduleState").TryGetProperty("respinState", out _));
-        Assert.False(next.TryGetProperty("fennicSpinResult", out _));
+        // The road leaderboard's own share of the spin is back in place of the operator's.
+        Assert.False(next.GetProperty("fennicSpinResult").TryGetProperty("steps", out _));
+        Assert.True(next.GetProperty("fennicSpinResult").TryGetProperty("keyAwarded", out _));
     }
 }

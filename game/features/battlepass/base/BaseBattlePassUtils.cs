@@ -1,3 +1,4 @@
+using korvo.FENNIC;
 using Features.BattlePass;
 using Features.BattlePass.Data;
 using Features.Booms;

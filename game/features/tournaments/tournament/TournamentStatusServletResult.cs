@@ -1,12 +1,12 @@
 namespace korvo.tournament;
 
-/// <summary>The answer of "tournament/user". The tournaments' own records are read as the server writes them until the feature reads them.</summary>
+/// <summary>The answer of "tournament/user".</summary>
 public class TournamentStatusServletResult : ServletResult
 {
-    public List<Dictionary<string, object?>>? boosts;
+    public List<TournamentBoostStatus>? boosts;
 
     /// <summary>The tournaments the server reports; the client picks those of its tier.</summary>
-    public List<Dictionary<string, object?>>? status;
+    public List<TournamentData>? status;
 
     public bool unclaimedPayouts;
 

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Varnog.Engine.Web;
+
+namespace korvo.FENNIC;
+
+/// <summary>"fennic/leaderboard": the player's team and state, queued; the server knows the player's event.</summary>
+public class FENNICLeaderboardJob : ApiNetworkJob<FENNICLeaderboardData>
+{
+    public const string JOB_NAME = "FENNICLeaderboardJob";
+    const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
+
+    public FENNICLeaderboardJob() : base(JOB_NAME, "fennic/leaderboard", RequestMethod.GET) { }
+
+    public override bool ShouldQueue => true;
+
+    /// <summary>A leaderboard that fails to refresh keeps its last data; the next refresh asks again.</summary>
+    public override bool isSwitchingToErrorScreenRequired => false;
+
+    protected override void AddParameters()
+    {
+        base.AddParameters();
+        AddQUENDAParameters();
+    }
+
+    protected override FENNICLeaderboardData? InternalGetWWWResult(WebRequest transfer)
+    {
+        var text = transfer.text ?? string.Empty;
+        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        return Read(text);
+    }
+
+    public static FENNICLeaderboardData? Read(string text)
+    {
+        try { return JSONService.Deserialize<FENNICLeaderboardServletResult>(text)?.data; }
+        catch (Newtonsoft.Json.JsonException) { return null; }
+    }
+
+    protected override void ProcessResults() => Judge(results);
+
+    public void Judge(FENNICLeaderboardData? data)
+    {
+        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] results \n" + (data is null ? "null" : JSONService.Serialize(data)));
+        if (data is not null)
+        {
+            MarkJobComplete(JobStatus.Success);
+            return;
+        }
+        KORVOLogger.Error(LogChannel.NETWORK, "FENNICLeaderboardJob job failed result null", null, false, PROD_MESSAGE);
+        MarkJobFailed(string.Format(CultureInfo.InvariantCulture, "Job {0} failed!", name));
+    }
+}

@@ -1,0 +1,52 @@
+using System.Globalization;
+using Varnog.Engine.Web;
+
+namespace korvo.FENNIC;
+
+/// <summary>"fennic/reward": what the server has due for the player (a level's share or the event's end reward), queued.</summary>
+public class FENNICRewardApiJob : ApiNetworkJob<FENNICRewardServletResponse>
+{
+    public const string JOB_NAME = "FENNICRewardApiJob";
+    const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
+
+    public FENNICRewardApiJob(DependentJob[] dependencies) : base(JOB_NAME, "fennic/reward", RequestMethod.POST, dependencies) { }
+
+    public override bool ShouldQueue => true;
+
+    public override bool isSwitchingToErrorScreenRequired => false;
+
+    protected override void AddParameters()
+    {
+        base.AddParameters();
+        AddQUENDAParameters();
+    }
+
+    protected override FENNICRewardServletResponse? InternalGetWWWResult(WebRequest transfer)
+    {
+        var text = transfer.text ?? string.Empty;
+        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        // The reward manager acknowledges the reply's reward events itself; the manager's callback must not take them too.
+        ServerEventManager.RemoveCallbacksForEvent(ServerEvents.FENNIC_PENDING_REWARD);
+        return Read(text);
+    }
+
+    public static FENNICRewardServletResponse? Read(string text)
+    {
+        try { return JSONService.Deserialize<FENNICRewardServletResponse>(text); }
+        catch (Newtonsoft.Json.JsonException) { return null; }
+    }
+
+    protected override void ProcessResults() => Judge(results);
+
+    public void Judge(FENNICRewardServletResponse? reply)
+    {
+        if (reply?.data is not null)
+        {
+            KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] results \n" + JSONService.Serialize(reply));
+            MarkJobComplete(JobStatus.Success);
+            return;
+        }
+        KORVOLogger.Error(LogChannel.NETWORK, "FENNICRewardApiJob job failed result null", null, false, PROD_MESSAGE);
+        MarkJobFailed(string.Format(CultureInfo.InvariantCulture, "Job {0} failed!", name));
+    }
+}

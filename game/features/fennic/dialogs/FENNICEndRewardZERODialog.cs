@@ -1,0 +1,28 @@
+using UI.FENNIC;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>The ended event without a reward: closing clears the pending reward; the flow was completed when it was queued.</summary>
+public class FENNICEndRewardZERODialog : Dialog
+{
+    [RuntimeScriptField] public Button? closeButton;
+
+    public override float DestroyDelay => 5f;
+
+    public static void ShowDialog()
+    {
+        if (DialogManager.instance is not { } dialogs) return;
+        if (dialogs.FindDialogType(FENNICConstants.DIALOG_KEY_END_REWARD_ZERO) is { } type && dialogs.isDialogTypeQueuedOrShowing(type)) return;
+        dialogs.QueueDialogOfType(FENNICConstants.DIALOG_KEY_END_REWARD_ZERO, new Dictionary<string, object?> { ["showNow"] = false, ["allowMultiples"] = false }, null, true);
+    }
+
+    public override void Show() => RegisterButtonClick(closeButton, OnClose);
+
+    public void OnClose()
+    {
+        FENNICRewardManager.ClearPendingRewardData();
+        PlayClickSound();
+        Hide();
+    }
+}

@@ -1,0 +1,54 @@
+using korvo.FENNIC;
+using UI.FENNIC;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>A completed level's reward for a member who was not the MVP: the level, the pool, the player's keys, rank and share, and the MVP's name.</summary>
+public class FENNICLevelRewardDialog : FENNICRewardDialogBase
+{
+    [RuntimeScriptField] public Button? collectButton;
+    [RuntimeScriptField] public Text? levelCompleted;
+    [RuntimeScriptField] public Text? teamPrizePool;
+    [RuntimeScriptField] public Text? percentCollected;
+    [RuntimeScriptField] public Text? playerRank;
+    [RuntimeScriptField] public Text? playerCollected;
+    [RuntimeScriptField] public Text? rewardAmount;
+    [RuntimeScriptField] public Text? percentReward;
+    [RuntimeScriptField] public Text? mvpName;
+    [RuntimeScriptField] public Text? mvpNameOutline;
+
+    public static void ShowDialog()
+    {
+        KORVOLogger.Log(LogChannel.FENNIC, "In FENNICRewardManager: show dialog");
+        Queue(FENNICConstants.DIALOG_KEY_LEVEL_REWARD);
+    }
+
+    protected override long TotalReward(FENNICRewardResult reward) => reward.playerReward;
+
+    protected override void SetUp()
+    {
+        RegisterButtonClick(collectButton, Collect);
+        if (reward is not { } r) return;
+        KORVOLogger.Log(LogChannel.FENNIC, "In FENNICLevelRewardDialog: set up doalog");
+        Set(levelCompleted, r.levelCompleted.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set(teamPrizePool, Amount(r.teamPrizePool));
+        Set(playerCollected, Amount(r.playerCollected));
+        var percent = PercentText(r.playerCollected, r.totalCollect);
+        Set(percentCollected, percent);
+        Set(percentReward, percent);
+        Set(playerRank, r.playerRank.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set(rewardAmount, Amount(r.playerReward));
+        if (r.mvpUserId is { } mvp && FENNICManager.instance?._fennicLeaderboardData?.socialData is { } social && social.TryGetValue(mvp, out var data))
+        {
+            var name = FENNICLeaderboardRowText.ShortName(data.name);
+            Set(mvpName, name);
+            Set(mvpNameOutline, name);
+        }
+    }
+
+    protected override void AfterCollect()
+    {
+        if (FENNICManager.IsFENNICEnabledAndActive()) FENNICNewLevelDialog.ShowDialog();
+    }
+}

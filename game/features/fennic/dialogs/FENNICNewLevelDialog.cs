@@ -1,0 +1,44 @@
+using System.Globalization;
+using UI.FENNIC;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>The team's next level: its number, pool and keys to collect; continuing opens the leaderboard.</summary>
+public class FENNICNewLevelDialog : Dialog
+{
+    [RuntimeScriptField] public Button? continueButton;
+    [RuntimeScriptField] public Button? cancelButton;
+    [RuntimeScriptField] public Text? teamLevel;
+    [RuntimeScriptField] public Text? teamLevelStarted;
+    [RuntimeScriptField] public Text? teamPrizePool;
+    [RuntimeScriptField] public Text? teamTotalCollect;
+
+    public override float DestroyDelay => 5f;
+
+    public static void ShowDialog() => DialogManager.instance?.QueueDialogOfType(FENNICConstants.DIALOG_KEY_NEW_LEVEL);
+
+    public override void Show()
+    {
+        if (FENNICManager.instance?._fennicLeaderboardData is not { } data) return;
+        var level = data.teamLevel.ToString(CultureInfo.InvariantCulture);
+        if (teamLevel != null) teamLevel.text = level;
+        if (teamLevelStarted != null) teamLevelStarted.text = level;
+        if (teamPrizePool != null) teamPrizePool.text = Utils.CovertToCommaSeperatedString(data.teamPrizePool);
+        if (teamTotalCollect != null) teamTotalCollect.text = Utils.CovertToCommaSeperatedString(data.totalCollect);
+        RegisterButtonClick(continueButton, OnContinue);
+        RegisterButtonClick(cancelButton, OnCancel);
+    }
+
+    void OnContinue()
+    {
+        Cancel();
+        FENNICLeaderboardDialog.ShowDialog();
+    }
+
+    void OnCancel()
+    {
+        PlayClickSound();
+        Cancel();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+using korvo.Audio;
+using korvo.FENNIC;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// What the road leaderboard's reward dialogs share: the reward the reward manager stored, the level percent, and the
+/// collect that credits it. A dialog that goes away without a collect (the dialog manager cancels it at a scene
+/// change) still credits the reward the server has already granted, so the balance shown follows the server's.
+/// </summary>
+public abstract class FENNICRewardDialogBase : Dialog
+{
+    public const string COIN_SHOWER = "CoinShowerFoleyTerm";
+
+    protected FENNICRewardResult? reward;
+    protected bool collected;
+
+    public override float DestroyDelay => 5f;
+
+    /// <summary>Queues the dialog of the key unless one of its type is queued or showing.</summary>
+    protected static void Queue(string key, bool addToStack = true)
+    {
+        if (DialogManager.instance is not { } dialogs) return;
+        if (dialogs.FindDialogType(key) is { } type && dialogs.isDialogTypeQueuedOrShowing(type)) return;
+        dialogs.QueueDialogOfType(key, new Dictionary<string, object?> { ["showNow"] = false, ["allowMultiples"] = false }, null, addToStack);
+    }
+
+    /// <summary>The coins a collect credits; 0 without a stored reward.</summary>
+    protected abstract long TotalReward(FENNICRewardResult reward);
+
+    public override void Show()
+    {
+        reward = FENNICManager.instance?._fennicRewardResult;
+        SetUp();
+    }
+
+    protected abstract void SetUp();
+
+    /// <summary>
+    /// The player's share of the level's keys in whole percent, halves to even; a share that rounds to 0 from some keys
+    /// shows 1, and a level of no keys shows none.
+    /// </summary>
+    public static string PercentText(long playerCollected, long totalCollect)
+    {
+        if (totalCollect == 0) return "(-)";
+        double p = (double)playerCollected / totalCollect * 100;
+        if (!double.IsFinite(p)) return "(-)";
+        long percent = (long)Math.Round(p, MidpointRounding.ToEven);
+        if (percent == 0 && playerCollected != 0) percent = 1;
+        return "(" + percent.ToString(CultureInfo.InvariantCulture) + "%)";
+    }
+
+    protected static string Amount(long coins) => Utils.CovertToCommaSeperatedString(coins);
+
+    protected static void Set(Text? label, string text)
+    {
+        if (label != null) label.text = text;
+    }
+
+    public void Collect()
+    {
+        if (collected) return;
+        collected = true;
+        AudioManager.PlaySound(COIN_SHOWER, false, 1f);
+        Credit();
+        PlayClickSound();
+        Cancel();
+        AfterCollect();
+    }
+
+    void Credit()
+    {
+        var manager = FENNICManager.instance;
+        if (reward is null)
+        {
+            // No reward stored: nothing to credit, but the flow must not stay started.
+            manager?.CompleteRewardFlow();
+            manager?.StartCheckData();
+            return;
+        }
+        if (manager is not null) manager.OnRewardCollect(reward, TotalReward(reward));
+    }
+
+    protected virtual void AfterCollect() { }
+
+    public override void OnHideDone()
+    {
+        if (!collected)
+        {
+            collected = true;
+            Credit();
+        }
+        base.OnHideDone();
+    }
+}

@@ -1,0 +1,148 @@
+using korvo.notifications;
+using korvo.tournament;
+
+namespace korvo;
+
+/// <summary>
+/// The slot tournaments' configuration and status: the tiers of the tournaments file, the tier of the player's bet,
+/// the tournaments of the last status reply and the one to show, and the payouts already received (each announced
+/// once per run).
+/// </summary>
+public static class TournamentDataSource
+{
+    public const string TOURNAMENT_DATA_UPDATED = "AppEventTournamentDataUpdated";
+    const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
+
+    public static bool configsInitialized { get; private set; }
+
+    public static TournamentTierDefinition[]? tiers { get; private set; }
+    public static TournamentTierDefinition? currentTier { get; private set; }
+    public static float TIME_BETWEEN_UPDATES_IN_TOURNAMENT { get; private set; } = -1;
+    public static bool serverDown { get; set; }
+    public static List<TournamentBoostStatus> boosts { get; private set; } = new();
+    public static readonly OrderedDictionary<string, TournamentData> activeTournaments = new(StringComparer.Ordinal);
+    public static readonly Dictionary<string, TournamentPayout> tournamentPayouts = new(StringComparer.Ordinal);
+    public static string currentTournamentKey { get; private set; } = string.Empty;
+
+    /// <summary>Shows a payout's winners dialog (the dialog credits it when it closes); none until the winners dialog is built.</summary>
+    public static Action<TournamentPayout>? showWinners { get; set; }
+
+    /// <summary>The last status reply; none before one arrived.</summary>
+    public static TournamentStatusServletResult? lastStatus { get; private set; }
+
+    public static void InitConfigs()
+    {
+        configsInitialized = true;
+        var data = GlobalGameData.instance?.tournamentsData;
+        TIME_BETWEEN_UPDATES_IN_TOURNAMENT = data?.refreshStatusRate ?? -1;
+        tiers = data?.tierList;
+        DetermineCurrentTier(UserGameData.instance.lastBetAmount);
+    }
+
+    public static bool HasConfigs() => tiers is not null;
+
+    /// <summary>The last tier whose bets hold the bet wins; without a match the tier stays, and with none yet tier 1 is taken.</summary>
+    public static void DetermineCurrentTier(long betAmount)
+    {
+        foreach (var tier in tiers ?? [])
+            if (tier.Holds(betAmount)) currentTier = tier;
+        currentTier ??= tiers?.FirstOrDefault(t => t.tierID == 1);
+    }
+
+    public static TournamentTierDefinition? GetCurrentTier() => currentTier;
+
+    public static int GetCurrentTierNumber() => currentTier?.tierID ?? 0;
+
+    public static void HandleTournamentDataUpdated(TournamentStatusServletResult? result)
+    {
+        if (result is null) return;
+        lastStatus = result;
+        if (result.status is null && !string.IsNullOrEmpty(result.errorCode) && result.errorCode != "SERVLET_ERROR")
+        {
+            KORVOLogger.Error(LogChannel.TOURNAMENTS, "Request to update tournament data failled: " + result.errorCode + ":" + result.errorDescription, null, false, PROD_MESSAGE);
+            return;
+        }
+        boosts = result.boosts ?? new();
+        serverDown = false;
+        activeTournaments.Clear();
+        var file = GlobalGameData.instance?.tournamentsData;
+        foreach (var data in result.status ?? [])
+        {
+            if (data.tournament is not { tournamentID: { } id } tournament) continue;
+            tournament.Read(file?.clientStartDelayMiliseconds ?? 0, file?.clientEndAdvanceMiliseconds ?? 0);
+            activeTournaments[id] = data;
+        }
+        TimeUtils.SynceServerTime(result.serverTime, result.roundTripTime / 2000);
+        DetermineActiveTournament();
+        if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(TOURNAMENT_DATA_UPDATED);
+    }
+
+    /// <summary>The first tournament of the current tier that is not over becomes the one shown; without one the key stays.</summary>
+    public static void DetermineActiveTournament()
+    {
+        foreach (var (id, data) in activeTournaments)
+            if (data.tournament is { } t && t.tierID == GetCurrentTierNumber() && t.stateEnum != TournamentStatus.COMPLETED)
+            {
+                currentTournamentKey = id;
+                return;
+            }
+    }
+
+    public static TournamentData? GetCurrentTournament() =>
+        activeTournaments.Count > 0 && activeTournaments.TryGetValue(currentTournamentKey, out var data) ? data : null;
+
+    public static bool IsCurrentTournamentActive() => GetCurrentTournament()?.tournament?.stateEnum == TournamentStatus.ACTIVE;
+
+    public static TournamentPlayerData GetUsersEntry() =>
+        GetCurrentTournament()?.leaderboard?.users?.FirstOrDefault(u => u.isUser) ?? new TournamentPlayerData { uid = UserGameData.instance.userID };
+
+    public static TournamentPayout? GetPayoutForTournament(string tournamentID) => tournamentPayouts.GetValueOrDefault(tournamentID);
+
+    public static bool HasTournamentBoost() => IsCurrentTournamentActive() && boosts.Count > 0 && boosts[0].wins > 0;
+
+    public static float GetCurrentBoostMultiplier() => boosts.Count == 0 ? 1f : boosts[0].multiplier;
+
+    /// <summary>Each payout once: a tournament already paid in this run is skipped, any other is kept and its winners dialog queued.</summary>
+    public static void HandleTournamentPayouts(TournamentClaimServletResult? result)
+    {
+        if (result is null) return;
+        if (!string.IsNullOrWhiteSpace(result.errorCode))
+        {
+            KORVOLogger.Error(LogChannel.TOURNAMENTS, "Unable To Process Tournament Payout: " + result.errorCode + ":" + result.errorDescription, null, false, PROD_MESSAGE);
+            return;
+        }
+        foreach (var payout in result.payouts ?? [])
+        {
+            if (payout.tournamentID is not { } id || tournamentPayouts.ContainsKey(id)) continue;
+            tournamentPayouts[id] = payout;
+            showWinners?.Invoke(payout);
+        }
+    }
+
+    /// <summary>
+    /// The credit of a payout when its dialog closes: only when the balance is the server's before the payout
+    /// (its balance after it less the amount), so a payout the balance already holds is not counted twice.
+    /// </summary>
+    public static bool CreditPayout(TournamentPayout payout)
+    {
+        var user = UserGameData.instance;
+        if (user.coins != payout.userCoinTotal - payout.amount) return false;
+        user.ChangeCoinsBalanceBy(payout.amount, CoinChangedReason.TOURNAMENT, false, payout);
+        return true;
+    }
+
+    /// <summary>Forgets everything (a restart, the end of a test).</summary>
+    public static void Reset()
+    {
+        configsInitialized = false;
+        tiers = null;
+        currentTier = null;
+        TIME_BETWEEN_UPDATES_IN_TOURNAMENT = -1;
+        serverDown = false;
+        boosts = new();
+        activeTournaments.Clear();
+        tournamentPayouts.Clear();
+        currentTournamentKey = string.Empty;
+        lastStatus = null;
+    }
+}

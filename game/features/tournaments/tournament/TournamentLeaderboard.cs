@@ -1,0 +1,6 @@
+namespace korvo.tournament;
+
+public class TournamentLeaderboard
+{
+    public List<TournamentPlayerData>? users;
+}

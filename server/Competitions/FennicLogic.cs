@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Varnog.Server.Players;
+
+namespace Varnog.Server.Competitions;
+
+/// <summary>
+/// The road leaderboard as the server runs it: the player joins the running event's entry tier in a team of
+/// simulated members; base spins on eligible machines draw keys; the team's level completes once its keys reach the
+/// level's size, and its board freezes there until the player fetches the level's reward (a share of the prize pool by
+/// keys, the MVP's bonus to rank 1), credited in the caller's transaction; the event's end pays its end reward once.
+/// </summary>
+public static class FennicLogic
+{
+    public const int INIT = 0, PENDING_START = 1, IN_PROGRESS = 2, LEVEL_REWARD = 3, END_REWARD = 4;
+    public const string RewardEvent = "FENNIC_COIN_REWARD";
+
+    /// <summary>One member of the team, ranked from 1 (the MVP) by keys and then by id.</summary>
+    public sealed record Member(string UserId, int Rank, long Score, long PrizeShare, string Name, bool IsPlayer);
+
+    /// <summary>The player's record in the running event, made at the entry tier the first time (and again for a new event).</summary>
+    public static FennicRecord Current(PlayerTransaction tx, string userId, FennicRules rules, long now, long? playerNumber = null)
+    {
+        var record = tx.GetFennic(userId);
+        if (record is null || record.EventId != rules.EventId)
+        {
+            long number = playerNumber ?? VipTourneyLogic.PlayerNumber(userId);
+            record = new FennicRecord
+            {
+                EventId = rules.EventId, Tier = rules.EntryTier, PlayerNumber = number, Bucket = (int)(number % 997),
+                // A new player joins a team already on its way through the level, by the event's head start.
+                LevelStart = Math.Max(rules.Start, Math.Min(now, rules.End) - rules.TeamHeadStart),
+            };
+            // A player who first comes after the event's end took no part in it: nothing is due.
+            if (now >= rules.End) (record.State, record.EndRewardPaid) = (INIT, true);
+        }
+        else if (playerNumber is { } number && number != record.PlayerNumber && record.TotalCollected == 0) record.PlayerNumber = number;
+        record.UserId = userId;
+        if (rules.Tier(record.Tier) is null) record.Tier = rules.EntryTier;
+        Advance(record, rules, now);
+        return record;
+    }
+
+    static CompetitionInstance Instance(FennicRules rules, FennicRecord record) =>
+        new(FennicRules.Feature, record.EventId, $"{record.Tier}/{record.Level}", record.Bucket, rules.Seed, record.LevelStart, rules.End,
+            rules.TeamSize - 1, CompetitionSimulator.MedianRateFor(rules.BotKeysPerHour, 3600));
+
+    /// <summary>The moment the board is read at: a completed level's board stays as it was when the level completed.</summary>
+    static long BoardTime(FennicRules rules, FennicRecord record, long now) => Math.Min(record.CompletedAt ?? now, rules.End);
+
+    public static long KeysToCollect(FennicRules rules, FennicRecord record) => FennicRules.KeysToCollect(rules.Tier(record.Tier), record.Level);
+
+    /// <summary>The team best first at <paramref name="now"/>, each member's share of the level's pool by keys.</summary>
+    public static List<Member> Team(FennicRules rules, FennicRecord record, long now, IReadOnlyList<string> names)
+    {
+        var instance = Instance(rules, record);
+        long at = BoardTime(rules, record, now);
+        var rows = new List<(long Id, string Key, string Name, long Score, bool Player)>
+        {
+            (record.PlayerNumber, record.UserId, "You", record.Collected, true),
+        };
+        for (int i = 0; i < instance.BotCount; i++)
+        {
+            long id = CompetitionSimulator.BotId(instance, i);
+            rows.Add((id, id.ToString(CultureInfo.InvariantCulture), CompetitionSimulator.BotName(instance, i, names), CompetitionSimulator.BotScore(instance, i, at), false));
+        }
+        rows.Sort((a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.Id.CompareTo(b.Id));
+        long total = rows.Sum(r => r.Score), pool = rules.Tier(record.Tier)?.PrizePool ?? 0;
+        var team = new List<Member>(rows.Count);
+        for (int r = 0; r < rows.Count; r++)
+        {
+            long share = total <= 0 ? 0 : (long)decimal.Floor(pool * (decimal)rows[r].Score / total);
+            team.Add(new Member(rows[r].Key, r + 1, rows[r].Score, share, rows[r].Name, rows[r].Player));
+        }
+        return team;
+    }
+
+    public static long TeamCollection(FennicRules rules, FennicRecord record, long now, IReadOnlyList<string> names) =>
+        Team(rules, record, now, names).Sum(m => m.Score);
+
+    /// <summary>Moves the record on by the clock: a level whose team reached its size completes, an event past its end waits for its end reward.</summary>
+    public static void Advance(FennicRecord record, FennicRules rules, long now)
+    {
+        if (record.State != IN_PROGRESS) return;
+        long target = KeysToCollect(rules, record);
+        if (target > 0 && TeamCollection(rules, record, now, []) >= target)
+        {
+            record.State = LEVEL_REWARD;
+            record.CompletedAt = Math.Min(now, rules.End);
+        }
+        else if (now >= rules.End && !record.EndRewardPaid) record.State = END_REWARD;
+    }
+
+    /// <summary>The record as the game keeps it (its "fennicPlayerState").</summary>
+    public static Dictionary<string, object?> State(FennicRules rules, FennicRecord record, long now, IReadOnlyList<string> names)
+    {
+        var team = Team(rules, record, now, names);
+        var me = team.First(m => m.IsPlayer);
+        return new Dictionary<string, object?>
+        {
+            ["eventId"] = record.EventId, ["tier"] = record.Tier, ["bucket"] = record.Bucket, ["level"] = record.Level,
+            ["rank"] = me.Rank, ["collected"] = record.Collected, ["totalCollected"] = record.TotalCollected,
+            ["teamCollected"] = team.Sum(m => m.Score), ["state"] = record.State,
+        };
+    }
+
+    /// <summary>The leaderboard's data: the team, the members' names (no social ids), the player's state and the level's numbers.</summary>
+    public static Dictionary<string, object?> Leaderboard(FennicRules rules, FennicRecord record, long now, IReadOnlyList<string> names)
+    {
+        var team = Team(rules, record, now, names);
+        var me = team.First(m => m.IsPlayer);
+        var tier = rules.Tier(record.Tier);
+        return new Dictionary<string, object?>
+        {
+            ["members"] = team.Select(m => new Dictionary<string, object?> { ["userId"] = m.UserId, ["rank"] = m.Rank, ["score"] = m.Score, ["prizeShare"] = m.PrizeShare }).ToList(),
+            ["socialData"] = team.ToDictionary(m => m.UserId, m => (object?)new Dictionary<string, object?> { ["userId"] = m.UserId, ["name"] = m.Name, ["facebookId"] = "" }),
+            ["fennicPlayerState"] = State(rules, record, now, names),
+            ["teamLevel"] = record.Level, ["teamCollection"] = team.Sum(m => m.Score), ["playerRank"] = me.Rank,
+            ["playerCollection"] = record.Collected, ["totalCollect"] = KeysToCollect(rules, record),
+            ["teamPrizePool"] = tier?.PrizePool ?? 0, ["mvpReward"] = tier?.MvpReward ?? 0,
+        };
+    }
+
+    /// <summary>Keys a base spin's bet draws: one per <see cref="FennicRules.CoinsPerKey"/> coins (at least one), with the configured chance.</summary>
+    public static long KeysForBet(FennicRules rules, long bet, int roll) =>
+        bet <= 0 || roll >= rules.KeyChancePercent ? 0 : Math.Max(1, bet / rules.CoinsPerKey);
+
+    /// <summary>A spin's share: keys drawn into the player's level while it runs; none for free spins, excluded machines or outside the event.</summary>
+    public static Dictionary<string, object?>? OnSpin(PlayerTransaction tx, FennicRules? rules, string userId, string machineId, long bet, bool freeSpin, long now)
+    {
+        if (rules is null || freeSpin || !rules.Running(now) || !rules.Eligible(machineId)) return null;
+        var record = Current(tx, userId, rules, now);
+        long keys = 0;
+        if (record.State == IN_PROGRESS)
+        {
+            keys = KeysForBet(rules, bet, Roll(rules, record));
+            record.Spins++;
+            record.Collected += keys;
+            record.TotalCollected += keys;
+            Advance(record, rules, now);
+        }
+        tx.SaveFennic(userId, record);
+        var team = Team(rules, record, now, []);
+        return new Dictionary<string, object?>
+        {
+            ["keyAwarded"] = keys, ["teamCollection"] = team.Sum(m => m.Score), ["playerRank"] = team.First(m => m.IsPlayer).Rank,
+        };
+    }
+
+    /// <summary>
+    /// The spin's roll in [0, 100): a hash of the event's seed, the player and the player's count of event spins, so
+    /// the keys are the same for the same play and the slot machines' own random source is left alone.
+    /// </summary>
+    static int Roll(FennicRules rules, FennicRecord record)
+    {
+        ulong h = (ulong)rules.Seed * 0x9E3779B97F4A7C15UL;
+        foreach (char c in record.UserId + "/" + record.EventId) h = (h ^ c) * 1099511628211UL;
+        h ^= (ulong)record.Spins * 0xBF58476D1CE4E5B9UL;
+        h = (h ^ (h >> 31)) * 0x94D049BB133111EBUL;
+        return (int)((h ^ (h >> 29)) % 100UL);
+    }
+
+    /// <summary>The reward granted by a reward request, with the coins it credited; none when nothing is due.</summary>
+    public sealed record Grant(JsonObject Reward, long Coins);
+
+    /// <summary>
+    /// Grants what is due, once: a completed level's share (and the MVP's bonus at rank 1), after which the team plays
+    /// the next level from the moment this one completed; or the event's end reward. The coins are credited to
+    /// <paramref name="player"/> and the reward is kept as a pending "FENNIC_COIN_REWARD" event until acknowledged.
+    /// </summary>
+    public static Grant? Reward(PlayerTransaction tx, FennicRules rules, ref PlayerRecord player, FennicRecord record, long now, IReadOnlyList<string> names)
+    {
+        Advance(record, rules, now);
+        var tier = rules.Tier(record.Tier);
+        JsonObject reward;
+        long coins;
+        string id;
+        if (record.State == LEVEL_REWARD)
+        {
+            var team = Team(rules, record, now, names);
+            var me = team.First(m => m.IsPlayer);
+            long mvp = me.Rank == 1 ? tier?.MvpReward ?? 0 : 0;
+            coins = me.PrizeShare + mvp;
+            reward = new JsonObject
+            {
+                ["levelCompleted"] = record.Level, ["teamPrizePool"] = tier?.PrizePool ?? 0, ["playerCollected"] = record.Collected,
+                ["totalCollect"] = KeysToCollect(rules, record), ["playerRank"] = me.Rank, ["playerReward"] = me.PrizeShare,
+                ["mvpReward"] = tier?.MvpReward ?? 0, ["endReward"] = 0, ["mvpUserId"] = team[0].UserId,
+            };
+            id = $"fennic-{record.EventId}-{record.Level}";
+            record.LevelsCompleted++;
+            record.LevelStart = record.CompletedAt ?? now;
+            record.Level++;
+            record.Collected = 0;
+            record.CompletedAt = null;
+            record.State = IN_PROGRESS;
+            Advance(record, rules, now);
+        }
+        else if (record.State == END_REWARD)
+        {
+            coins = (tier?.EndRewardPerLevel ?? 0) * record.LevelsCompleted;
+            reward = new JsonObject
+            {
+                ["levelCompleted"] = record.LevelsCompleted, ["teamPrizePool"] = 0, ["playerCollected"] = record.TotalCollected, ["totalCollect"] = 0,
+                ["playerRank"] = 0, ["playerReward"] = 0, ["mvpReward"] = 0, ["endReward"] = coins, ["mvpUserId"] = "",
+            };
+            id = $"fennic-{record.EventId}-end";
+            record.EndRewardPaid = true;
+            record.State = INIT;
+        }
+        else return null;
+        reward["successful"] = true;
+        reward["error_data"] = "";
+        if (coins > 0) player = player with { FreeCoins = player.FreeCoins + coins, LastActionAt = now };
+        record.LastReward = reward.ToJsonString();
+        var wire = (JsonObject)reward.DeepClone();
+        tx.AddServerEvent(player.UserId, id, RewardEvent, new JsonObject { ["data"] = new JsonObject { ["REWARD"] = wire.ToJsonString() } }, false, now);
+        reward["fennicPlayerState"] = ToNode(State(rules, record, now, names));
+        return new Grant(reward, coins);
+    }
+
+    static JsonNode? ToNode(Dictionary<string, object?> state) => System.Text.Json.JsonSerializer.SerializeToNode(state);
+}

@@ -1,0 +1,35 @@
+using System.Text.Json;
+
+namespace Varnog.Server.Competitions;
+
+/// <summary>
+/// A player's stored road leaderboard: the event and team, the team's level and when it started, the player's keys in
+/// it and over the event, the state, when the level was completed (the team's board freezes there) and the last
+/// granted reward (kept whole, so a repeated request reads it back).
+/// </summary>
+public sealed class FennicRecord
+{
+    public string EventId { get; set; } = "";
+    /// <summary>The player's user id, the id of the player's row (the game finds its own row by it).</summary>
+    public string UserId { get; set; } = "";
+    public string Tier { get; set; } = "";
+    public int Bucket { get; set; }
+    public long PlayerNumber { get; set; }
+    public int Level { get; set; } = 1;
+    public long LevelStart { get; set; }
+    public long Collected { get; set; }
+    public long TotalCollected { get; set; }
+    /// <summary>Base spins played in the event; each spin's key roll is drawn from it.</summary>
+    public long Spins { get; set; }
+    public int State { get; set; } = FennicLogic.IN_PROGRESS;
+    public long? CompletedAt { get; set; }
+    public int LevelsCompleted { get; set; }
+    public bool EndRewardPaid { get; set; }
+    public string? LastReward { get; set; }
+
+    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static FennicRecord? FromJson(string json) => JsonSerializer.Deserialize<FennicRecord>(json, Json);
+}

@@ -1,0 +1,27 @@
+using System.Text.Json;
+
+namespace Varnog.Server.Competitions;
+
+/// <summary>A player's slot tournaments: per tournament id, the tier, the score and, once it is settled, the rank, the payout and whether it was claimed.</summary>
+public sealed class TournamentRecord
+{
+    public sealed class Entry
+    {
+        public int Tier { get; set; }
+        public long Index { get; set; }
+        public long Score { get; set; }
+        public bool Settled { get; set; }
+        public int Rank { get; set; }
+        public long Payout { get; set; }
+        public long CoinTotal { get; set; }
+        public bool Claimed { get; set; }
+    }
+
+    public Dictionary<string, Entry> Entries { get; set; } = new(StringComparer.Ordinal);
+
+    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static TournamentRecord? FromJson(string json) => JsonSerializer.Deserialize<TournamentRecord>(json, Json);
+}

@@ -1,0 +1,101 @@
+using korvo;
+using korvo.FENNIC;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+
+namespace Varnog.EndToEnd.Tests.Fennic;
+
+/// <summary>
+/// The road leaderboard against the local server, as a sprint of small levels: the first lobby brings the server's
+/// team, a spin completes the level with the player as its MVP, the refresh brings the MVP reward dialog, and
+/// collecting it leaves the game's balance at the server's, which granted the share and the bonus once.
+/// </summary>
+public class FennicEndToEndTests
+{
+    /// <summary>The sprint played up to the MVP reward dialog after one spin, with the server's balance then.</summary>
+    static async Task<(SlotSession Session, FENNICLevelMVPRewardDialog Dialog, long ServerCoins)> ToTheMvpReward(GameHarness game)
+    {
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FENNICManager.instance is { IsDataInitialized: true, _fennicLeaderboardData.members: not null }, "the road leaderboard's team", 60 * 30);
+        game.RunUntil(() => FENNICManager.instance!.IsBundleLoaded(), "the road leaderboard's pack", 60 * 30);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        game.RunUntil(() => session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE), "the spin started", 600);
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is LevelUpDialogView levelUp) levelUp.Cancel();
+            return DialogManager.instance?.showingDialog is FENNICLevelMVPRewardDialog;
+        }, "the MVP reward dialog", 60 * 60);
+        return (session, (FENNICLevelMVPRewardDialog)DialogManager.instance!.showingDialog!, (await session.ServerPlayer()).Coins);
+    }
+
+    [Fact]
+    public async Task A_reward_dialog_taken_away_by_a_scene_change_still_credits_what_the_server_granted()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });
+        var (session, _, server) = await ToTheMvpReward(game);
+        var manager = FENNICManager.instance!;
+        Assert.Equal(server - 300_000, UserGameData.instance.coins);
+
+        // Back to the lobby with the dialog still up: the dialog manager takes it away without a collect.
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => !manager.isRewardFlowStarted, "the reward flow completed", 600);
+        Assert.Equal(server, UserGameData.instance.coins);
+        Assert.Equal(server, (await session.ServerPlayer()).Coins);
+        Assert.True(manager.isRefreshing);
+    }
+
+    [Fact]
+    public async Task A_level_completed_by_a_spin_brings_the_mvp_reward_and_collecting_it_matches_the_servers_balance()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FENNICManager.instance is { IsDataInitialized: true, _fennicLeaderboardData.members: not null }, "the road leaderboard's team", 60 * 30);
+        var manager = FENNICManager.instance!;
+        var board = manager._fennicLeaderboardData!;
+        var record = await game.Server.Players.Read(tx => tx.GetFennic(UserGameData.instance.userID)!);
+        Assert.Equal(("road-sprint", "SPRINT", 1), (UserGameData.instance.fennicPlayerState!.eventId, UserGameData.instance.fennicPlayerState.tier, UserGameData.instance.fennicPlayerState.level));
+        Assert.Equal(8, board.members!.Count);
+        Assert.Contains(board.members, m => m.userId == UserGameData.instance.userID);
+        Assert.Equal((record.Level, 20L), ((int)board.teamLevel, board.totalCollect));
+        game.RunUntil(() => manager.IsBundleLoaded(), "the road leaderboard's pack", 60 * 30);
+
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        long bet = UserGameData.instance.currentMachineState!.betCost;
+        // The spin is pressed as a player does; the reward dialog is not closed as the spin's own dialogs are.
+        session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        game.RunUntil(() => session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE), "the spin started", 600);
+
+        // The spin's level-up comes first; the player closes it.
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is LevelUpDialogView levelUp) levelUp.Cancel();
+            return DialogManager.instance?.showingDialog is FENNICLevelMVPRewardDialog;
+        }, "the MVP reward dialog", 60 * 60);
+        var dialog = (FENNICLevelMVPRewardDialog)DialogManager.instance!.showingDialog!;
+        var reward = manager._fennicRewardResult!;
+        var spun = await game.Server.Players.Read(tx => tx.GetFennic(UserGameData.instance.userID)!);
+        Assert.Equal((bet, bet), (spun.TotalCollected, reward.playerCollected));
+        Assert.Equal((1L, 1L, 250_000L, 50_000L), (reward.levelCompleted, reward.playerRank, reward.playerReward, reward.mvpReward));
+        Assert.Equal("250,000", dialog.rewardAmount!.text);
+        Assert.Equal("50,000", dialog.mvpReward!.text);
+        long server = (await session.ServerPlayer()).Coins;
+        Assert.Equal(server - 300_000, UserGameData.instance.coins);
+
+        game.StepFrames(30);
+        game.Click(dialog.collectButton!.gameObject);
+        game.RunUntil(() => !manager.isRewardFlowStarted, "the reward flow completed", 600);
+        Assert.Equal(server, UserGameData.instance.coins);
+        Assert.Equal(server, (await session.ServerPlayer()).Coins);
+        Assert.Null(UI.FENNIC.FENNICRewardManager.GetPendingRewardData());
+        Assert.Equal((2, FENNICState.IN_PROGRESS), (UserGameData.instance.fennicPlayerState!.level, UserGameData.instance.fennicPlayerState.state));
+        Assert.True(manager.isRefreshing);
+    }
+}

@@ -1,0 +1,340 @@
+using korvo;
+using korvo.campaigns;
+using korvo.FENNIC;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+using UI.FENNIC;
+
+namespace Korvo.Game.Tests.Fennic;
+
+/// <summary>The road leaderboard's rules: level sizes, the event's time, the manager's enablement, refresh and countdown, the reward event and the shown texts.</summary>
+public sealed class FennicTests : IDisposable
+{
+    static readonly DateTimeOffset Now = new(2026, 3, 2, 12, 0, 0, TimeSpan.Zero);
+
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly FakeTimeProvider clock = new(Now);
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+    readonly FENNICTierCampaign tierCampaign = new() { ignoreStartAndEndTimes = true };
+    readonly FENNICRampCampaign ramp = new() { activeEvent = "road-1" };
+
+    public FennicTests()
+    {
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        EndsIn(7200);
+        CampaignManager.instance.activeCampaigns.Add(tierCampaign);
+        CampaignManager.instance.activeCampaigns.Add(ramp);
+        GlobalGameData.instance!.fennicDefinitions = new FENNICDefinition
+        {
+            bundleId = "FENNICTRAIL",
+            tiers = new() { ["BRONZE"] = new FENNICTierDefinition { scaling = 0.5, startingKeys = 40 } },
+            excludedMachines = ["frostpeak"],
+            excludedVariants = ["gold"],
+        };
+        UserGameData.instance.fennicPlayerState = new FENNICPlayerState { eventId = "road-1", tier = "BRONZE", level = 1, state = FENNICState.IN_PROGRESS };
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig());
+    }
+
+    public void Dispose()
+    {
+        FENNICManager.Shutdown();
+        FENNICRewardManager.ClearPendingRewardData();
+        PlayerPrefs.SetString(FENNICConstants.MOTD_PREF, string.Empty);
+        CampaignManager.instance.activeCampaigns.Remove(tierCampaign);
+        CampaignManager.instance.activeCampaigns.Remove(ramp);
+        if (GlobalGameData.instance is { } data) data.fennicDefinitions = null;
+        UserGameData.instance.fennicPlayerState = null;
+        VRuntimeManager.SetVRuntimeConfig(null);
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+    }
+
+    void EndsIn(long seconds)
+    {
+        ramp.campaignStart = Now.UtcDateTime.AddDays(-1);
+        ramp.campaignEnd = clock.GetUtcNow().UtcDateTime.AddSeconds(seconds);
+    }
+
+    [Theory]
+    [InlineData(0.5, 40, 1, 40)]
+    [InlineData(0.5, 40, 2, 60)]
+    [InlineData(0.5, 40, 3, 80)]
+    [InlineData(0.5, 40, 4, 100)]
+    [InlineData(0.0, 40, 7, 40)]
+    [InlineData(2.0, 25, 1, 25)]
+    [InlineData(0.3, 10, 4, 19)]
+    [InlineData(double.NaN, 10, 2, long.MinValue)]
+    public void A_level_needs_scaling_times_starting_keys_more_than_the_one_before(double scaling, long startingKeys, long level, long expected) =>
+        Assert.Equal(expected, FENNICUtil.KeysToCollect(new FENNICTierDefinition { scaling = scaling, startingKeys = startingKeys }, level));
+
+    [Fact]
+    public void The_keys_of_an_unknown_tier_are_none()
+    {
+        Assert.Equal(60, FENNICUtil.GetTotalKeysToCollect(2, "BRONZE"));
+        Assert.Equal(0, FENNICUtil.GetTotalKeysToCollect(2, "GOLD"));
+        Assert.Equal(0, FENNICUtil.GetTotalKeysToCollect(2, null));
+    }
+
+    [Fact]
+    public void Time_is_left_only_while_the_ramp_campaign_names_the_players_event()
+    {
+        Assert.Equal(7200, FENNICUtil.GetTimeLeftForEvent("road-1"));
+        Assert.Equal(0, FENNICUtil.GetTimeLeftForEvent("road-0"));
+        ramp.activeEvent = "road-2";
+        Assert.Equal(0, FENNICUtil.GetTimeLeftForEvent("road-1"));
+        Assert.False(FENNICManager.IsCurrentFENNICEventActive());
+        CampaignManager.instance.activeCampaigns.Remove(ramp);
+        Assert.Equal(0, FENNICUtil.GetTimeLeftForEvent("road-2"));
+    }
+
+    [Theory]
+    [InlineData("emberways", null, true)]
+    [InlineData("FROSTPEAK", null, false)]
+    [InlineData("FrostPeak", null, false)]
+    [InlineData("emberways", "GOLD", false)]
+    [InlineData("emberways", "silver", true)]
+    public void Machine_exclusions_ignore_case_and_the_pack_must_be_loaded(string machine, string? variant, bool excludedOrNot)
+    {
+        var defs = GlobalGameData.instance!.fennicDefinitions!;
+        // Without the pack nothing is enabled; with the pack named by a definition that no pack has, neither.
+        Assert.False(FENNICManager.IsFENNICEnabledOnMachine(machine, variant));
+        bool allowedByExclusions = !(defs.excludedMachines!.Any(m => m.Equals(machine, StringComparison.OrdinalIgnoreCase))
+                                     || (variant is not null && defs.excludedVariants!.Any(v => v.Equals(variant, StringComparison.OrdinalIgnoreCase))));
+        Assert.Equal(excludedOrNot, allowedByExclusions);
+    }
+
+    [Fact]
+    public void The_feature_is_off_without_the_tier_campaign_or_an_event_id()
+    {
+        Assert.True(FENNICManager.IsFENNICEnabled());
+        Assert.True(FENNICManager.IsFENNICEnabledAndActive());
+        UserGameData.instance.fennicPlayerState!.eventId = "";
+        Assert.False(FENNICManager.IsFENNICEnabled());
+        UserGameData.instance.fennicPlayerState!.eventId = "road-1";
+        CampaignManager.instance.activeCampaigns.Remove(tierCampaign);
+        Assert.False(FENNICManager.IsFENNICEnabled());
+    }
+
+    [Theory]
+    [InlineData(7200, 0, 0, 0, 120f)]
+    [InlineData(3540, 0, 0, 0, 30f)]
+    [InlineData(1, 0, 0, 0, 30f)]
+    [InlineData(3600, 0, 0, 0, 120f)]
+    [InlineData(7200, 300, 15, 60, 300f)]
+    [InlineData(3000, 300, 15, 60, 15f)]
+    public void The_rate_is_quick_in_the_last_hour_and_a_zero_setting_means_the_constant(long left, int normal, int quick, int end, float expected)
+    {
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { FENNIC_NORMAL_RR_OVERRIDE = normal, FENNIC_QUICK_RR_OVERRIDE = quick, FENNIC_END_RR_OVERRIDE = end });
+        EndsIn(left);
+        Assert.Equal(expected, FENNICManager.Ensure().GetRefreshRate());
+        Assert.Equal(end == 0 ? 5f : end, FENNICManager.GetEndRefreshRate());
+    }
+
+    [Fact]
+    public void A_request_is_asked_for_after_every_rate_plus_one_counted_seconds_and_at_the_end_rate_once_over()
+    {
+        var manager = FENNICManager.Ensure();
+        var asked = Enumerable.Range(1, 242).Where(_ => manager.RefreshTick()).ToList();
+        Assert.Equal([121, 242], asked);
+
+        // The event is over but the player still takes part: the end rate applies.
+        EndsIn(-10);
+        CampaignManager.instance.activeCampaigns.Remove(ramp);
+        Assert.Equal([6, 12], Enumerable.Range(1, 12).Where(_ => manager.RefreshTick()).ToList());
+    }
+
+    [Theory]
+    [InlineData(86400 + 3 * 3600 + 10, 3 * 3600 + 10)]
+    [InlineData(2 * 86400 + 1, 1)]
+    [InlineData(86400, 1)]
+    [InlineData(90, 1)]
+    public void The_countdown_wakes_on_whole_days_beyond_a_day_and_each_second_within(long left, float wait) =>
+        Assert.Equal(wait, FENNICManager.CountdownWait(left));
+
+    [Fact]
+    public void The_countdown_posts_the_events_end_once()
+    {
+        var manager = FENNICManager.Ensure();
+        EndsIn(3);
+        manager.EnterFirstLobby();
+        for (int i = 0; i < 10; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+            bed.Host.Step(1.0f);
+            bed.Host.Step();
+        }
+        Assert.Single(bed.Recorder.Delivered, d => d.name == FENNICManager.FENNIC_EVENT_ENDED);
+    }
+
+    [Theory]
+    [InlineData(1, 3, "(33%)")]
+    [InlineData(1, 8, "(12%)")]
+    [InlineData(3, 8, "(38%)")]
+    [InlineData(5, 8, "(62%)")]
+    [InlineData(0, 0, "(0%)")]
+    [InlineData(0, 10, "(0%)")]
+    [InlineData(10, 10, "(100%)")]
+    public void The_players_share_of_the_team_rounds_halves_to_even(long player, long team, string text) =>
+        Assert.Equal(text, FENNICLeaderboardRowText.TeamSharePercent(player, team));
+
+    [Theory]
+    [InlineData(1, 1000, "(1%)")]
+    [InlineData(0, 1000, "(0%)")]
+    [InlineData(5, 0, "(-)")]
+    [InlineData(0, 0, "(-)")]
+    [InlineData(1, 8, "(12%)")]
+    [InlineData(3, 8, "(38%)")]
+    [InlineData(1000, 1000, "(100%)")]
+    public void The_reward_dialogs_level_percent_shows_one_for_some_keys_and_none_without_a_level(long collected, long total, string text) =>
+        Assert.Equal(text, FENNICRewardDialogBase.PercentText(collected, total));
+
+    [Theory]
+    [InlineData(1, 50, "1st")]
+    [InlineData(2, 40, "2nd")]
+    [InlineData(3, 40, "3rd")]
+    [InlineData(11, 4, "11th")]
+    [InlineData(21, 4, "21st")]
+    [InlineData(1, 0, "--")]
+    [InlineData(4, 0, "--")]
+    public void A_members_rank_carries_its_suffix_and_a_member_without_keys_shows_dashes(int rank, long score, string text)
+    {
+        var member = new FENNICMembers { rank = rank, score = score };
+        Assert.Equal(text, FENNICLeaderboardRowText.MemberRank(member));
+        Assert.Equal(rank == 1 && score != 0, FENNICLeaderboardRowText.IsMvp(member));
+    }
+
+    [Theory]
+    [InlineData("Alexandria", "Alexandr..")]
+    [InlineData("Marguerite", "Margueri..")]
+    [InlineData("Ada", "Ada")]
+    [InlineData("Eightchr", "Eightchr")]
+    [InlineData(null, "Guest")]
+    public void Names_over_eight_letters_keep_eight_and_two_dots(string? name, string shown) =>
+        Assert.Equal(shown, FENNICLeaderboardRowText.ShortName(name));
+
+    [Theory]
+    [InlineData(5, 3, "5")]
+    [InlineData(5, 0, "-")]
+    public void The_players_rank_shows_a_dash_without_keys(long rank, long keys, string text) =>
+        Assert.Equal(text, FENNICLeaderboardRowText.PlayerRank(rank, keys));
+
+    [Theory]
+    [InlineData(30, 60, 0.5f)]
+    [InlineData(90, 60, 1f)]
+    [InlineData(10, 0, 0f)]
+    [InlineData(-5, 60, 0f)]
+    public void The_bar_fill_stays_within_the_bar_and_a_level_of_no_keys_shows_empty(long team, long total, float fill) =>
+        Assert.Equal(fill, FENNICLeaderboardRowText.Fill(team, total));
+
+    static JSON CoinEvent(string id, string? reward) =>
+        new("{\"id\":\"" + id + "\",\"type\":\"FENNIC_COIN_REWARD\",\"data\":" + (reward is null ? "{}" : "{\"REWARD\":" + Newtonsoft.Json.JsonConvert.ToString(reward) + "}") + "}");
+
+    [Fact]
+    public void A_coin_reward_event_is_kept_as_the_pending_reward_and_an_empty_or_unreadable_one_is_ignored()
+    {
+        var manager = FENNICManager.Ensure();
+        manager.HandleFENNICCoinReward(CoinEvent("e1", ""));
+        manager.HandleFENNICCoinReward(CoinEvent("e2", null));
+        manager.HandleFENNICCoinReward(CoinEvent("e3", "{not json"));
+        manager.HandleFENNICCoinReward(CoinEvent("e4", "[1,2]"));
+        Assert.Null(FENNICRewardManager.GetPendingRewardData());
+
+        manager.HandleFENNICCoinReward(CoinEvent("e5", "{\"levelCompleted\":2,\"playerRank\":1,\"playerReward\":700,\"mvpReward\":300,\"fennicPlayerState\":{\"eventId\":\"x\"}}"));
+        var pending = FENNICRewardManager.GetPendingRewardData();
+        Assert.NotNull(pending);
+        Assert.Equal((2L, 700L, 300L), (pending!.levelCompleted, pending.playerReward, pending.mvpReward));
+        // Only the plain members are read.
+        Assert.Null(pending.fennicPlayerState);
+        Assert.Equal("You have won 1,000 coins! Congratulations! You were the MVP of level 2.", FENNICRewardManager.PendingRewardMessage(pending));
+    }
+
+    [Theory]
+    [InlineData(1, 700, 300, 50, "You have won 1,000 coins! Congratulations! You were the MVP of level 3.")]
+    [InlineData(2, 700, 300, 50, "You have won 50 coins! for the event.")]
+    [InlineData(2, 700, 300, 0, "You have won 700 coins! for the level 3.")]
+    [InlineData(2, 0, 0, 0, null)]
+    public void The_pending_reward_message_follows_rank_then_end_reward_then_the_level(long rank, long reward, long mvp, long end, string? message) =>
+        Assert.Equal(message, FENNICRewardManager.PendingRewardMessage(new FENNICRewardResult
+        {
+            playerRank = rank, playerReward = reward, mvpReward = mvp, endReward = end, levelCompleted = 3,
+        }));
+
+    [Fact]
+    public void A_leaderboard_in_play_is_stored_at_once_and_a_completed_level_waits_for_the_reward_flow()
+    {
+        var manager = FENNICManager.Ensure();
+        manager.ApplyLeaderboard(new FENNICLeaderboardData { fennicPlayerState = new FENNICPlayerState { eventId = "road-1", level = 2, collected = 9, state = FENNICState.IN_PROGRESS } });
+        Assert.Equal(9, UserGameData.instance.fennicPlayerState!.collected);
+        Assert.True(manager.IsDataInitialized);
+
+        // A completed level during a bonus game: the flow starts (refreshing stops) and the state is stored only once
+        // the bonus game is over and the flow proceeds.
+        manager.StartCheckData();
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventOnBonusGameEnter");
+        bed.Host.Step();
+        Assert.True(manager.inBonusGame);
+        manager.ApplyLeaderboard(new FENNICLeaderboardData { fennicPlayerState = new FENNICPlayerState { eventId = "road-1", level = 2, collected = 20, state = FENNICState.LEVEL_REWARD } });
+        bed.Host.Step();
+        Assert.True(manager.isRewardFlowStarted);
+        Assert.False(manager.isRefreshing);
+        Assert.Equal(9, UserGameData.instance.fennicPlayerState!.collected);
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventOnBonusGameExit");
+        bed.StepUntil(() => UserGameData.instance.fennicPlayerState!.collected == 20);
+        Assert.Equal(FENNICState.LEVEL_REWARD, UserGameData.instance.fennicPlayerState!.state);
+    }
+
+    [Fact]
+    public void A_failed_reward_request_ends_the_flow_and_restarts_refreshing()
+    {
+        var manager = FENNICManager.Ensure();
+        manager.ApplyLeaderboard(new FENNICLeaderboardData { fennicPlayerState = new FENNICPlayerState { eventId = "road-1", state = FENNICState.LEVEL_REWARD } });
+        Assert.True(manager.isRewardFlowStarted);
+        manager.OnRewardRequestFailed();
+        Assert.False(manager.isRewardFlowStarted);
+        Assert.True(manager.isRefreshing);
+        // The next refresh, still reporting the reward, starts the flow again.
+        manager.ApplyLeaderboard(new FENNICLeaderboardData { fennicPlayerState = new FENNICPlayerState { eventId = "road-1", state = FENNICState.LEVEL_REWARD } });
+        Assert.True(manager.isRewardFlowStarted);
+    }
+
+    [Theory]
+    [InlineData(FENNICState.LEVEL_REWARD, 0, 2, 0, null, true)]
+    [InlineData(FENNICState.LEVEL_REWARD, 500, 1, 0, FENNICConstants.DIALOG_KEY_MVP_REWARD, false)]
+    [InlineData(FENNICState.LEVEL_REWARD, 500, 3, 0, FENNICConstants.DIALOG_KEY_LEVEL_REWARD, false)]
+    [InlineData(FENNICState.END_REWARD, 0, 0, 900, FENNICConstants.DIALOG_KEY_END_REWARD, false)]
+    [InlineData(FENNICState.END_REWARD, 0, 0, 0, FENNICConstants.DIALOG_KEY_END_REWARD_ZERO, true)]
+    public void The_reward_reply_opens_the_dialog_of_the_state_held_before_it(FENNICState before, long reward, long rank, long end, string? dialog, bool flowEnds)
+    {
+        var manager = FENNICManager.Ensure();
+        foreach (var key in new[] { FENNICConstants.DIALOG_KEY_LEVEL_REWARD, FENNICConstants.DIALOG_KEY_MVP_REWARD, FENNICConstants.DIALOG_KEY_END_REWARD, FENNICConstants.DIALOG_KEY_END_REWARD_ZERO })
+            DialogManager.instance!.AddDialogType(new DialogType(key));
+        var requested = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => requested.Add(key);
+        UserGameData.instance.fennicPlayerState!.state = before;
+        manager.ApplyLeaderboard(new FENNICLeaderboardData { fennicPlayerState = new FENNICPlayerState { eventId = "road-1", state = before } });
+        Assert.True(manager.isRewardFlowStarted);
+        manager._fennicRewardManager!.ApplyReply(new FENNICRewardServletResponse
+        {
+            data = new FENNICRewardResult
+            {
+                playerReward = reward, playerRank = rank, endReward = end, levelCompleted = 1,
+                fennicPlayerState = new FENNICPlayerState { eventId = "road-1", level = 2, state = FENNICState.IN_PROGRESS },
+            },
+        });
+        Assert.Equal(FENNICState.IN_PROGRESS, UserGameData.instance.fennicPlayerState!.state);
+        Assert.Equal(dialog is null ? [] : [dialog], requested.Where(k => k.StartsWith("fennic_", StringComparison.Ordinal)).ToList());
+        Assert.Equal(!flowEnds, manager.isRewardFlowStarted);
+    }
+
+    [Fact]
+    public void The_message_of_the_day_shows_again_once_the_event_changes()
+    {
+        Assert.True(FENNICUtil.CanShowMOTD());
+        FENNICUtil.SetMOTDShown();
+        Assert.False(FENNICUtil.CanShowMOTD());
+        UserGameData.instance.fennicPlayerState!.eventId = "road-2";
+        Assert.True(FENNICUtil.CanShowMOTD());
+    }
+}

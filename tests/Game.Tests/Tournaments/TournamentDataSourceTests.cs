@@ -1,0 +1,130 @@
+using korvo;
+using korvo.tournament;
+using Korvo.Game.Tests.Navigation;
+
+namespace Korvo.Game.Tests.Tournaments;
+
+/// <summary>The tournaments' tier by bet, the times as the client reads them, the tournament shown and the payouts taken once.</summary>
+public sealed class TournamentDataSourceTests : IDisposable
+{
+    readonly GameTestBed bed = new(registerScenes: false);
+
+    public TournamentDataSourceTests()
+    {
+        bed.Boot();
+        TournamentDataSource.Reset();
+        GlobalGameData.instance!.SetTournamentsData(new TournamentsJsonObject
+        {
+            refreshStatusRate = 15, clientStartDelayMiliseconds = 500, clientEndAdvanceMiliseconds = 0,
+            tierList =
+            [
+                new TournamentTierDefinition { tierID = 1, minBet = 0, maxBet = 100 },
+                new TournamentTierDefinition { tierID = 2, minBet = 50, maxBet = 500 },
+                new TournamentTierDefinition { tierID = 3, minBet = 400, maxBet = 1000 },
+            ],
+        });
+    }
+
+    public void Dispose()
+    {
+        TournamentDataSource.Reset();
+        TournamentDataSource.showWinners = null;
+        GlobalGameData.instance?.SetTournamentsData(null);
+        TimeUtils.SynceServerTime(0, 0);
+        bed.Dispose();
+    }
+
+    [Theory]
+    [InlineData(10, 1)]
+    [InlineData(60, 2)]
+    [InlineData(450, 3)]
+    [InlineData(1000, 3)]
+    public void The_last_tier_holding_the_bet_wins(long bet, int tier)
+    {
+        UserGameData.instance.lastBetAmount = bet;
+        TournamentDataSource.InitConfigs();
+        Assert.Equal(tier, TournamentDataSource.GetCurrentTierNumber());
+    }
+
+    [Fact]
+    public void A_bet_no_tier_holds_keeps_the_tier_and_with_none_yet_tier_one_is_taken()
+    {
+        UserGameData.instance.lastBetAmount = 5000;
+        TournamentDataSource.InitConfigs();
+        Assert.Equal(1, TournamentDataSource.GetCurrentTierNumber());
+        TournamentDataSource.DetermineCurrentTier(450);
+        TournamentDataSource.DetermineCurrentTier(99_999);
+        Assert.Equal(3, TournamentDataSource.GetCurrentTierNumber());
+    }
+
+    [Theory]
+    [InlineData("ACTIVE", 10_000, 10_999, TournamentStatus.ACTIVE, 10, 10)]
+    [InlineData("COMPLETED", 9_499, 20_000, TournamentStatus.COMPLETED, 9, 20)]
+    [InlineData("PENDING_START", 0, 999, TournamentStatus.PENDING_START, 0, 0)]
+    [InlineData("active", 0, 0, TournamentStatus.WAITING_FOR_PLAYERS, 0, 0)]
+    [InlineData("2", 0, 0, TournamentStatus.WAITING_FOR_PLAYERS, 0, 0)]
+    public void Times_become_seconds_with_the_start_delayed_and_the_state_is_read_by_its_exact_name(string state, long startMs, long endMs, TournamentStatus status, long start, long end)
+    {
+        var t = new Tournament { state = state, startTime = startMs, endTime = endMs };
+        t.Read(500, 0);
+        Assert.Equal((status, start, end), (t.stateEnum, t.startTime, t.endTime));
+    }
+
+    static TournamentData Data(string id, int tier, string state) => new()
+    {
+        tournament = new Tournament { tournamentID = id, tierID = tier, state = state, startTime = 0, endTime = 60_000 },
+        leaderboard = new TournamentLeaderboard { users = [new TournamentPlayerData { uid = "bot", rank = 1, score = 50 }] },
+    };
+
+    [Fact]
+    public void The_tournament_shown_is_the_first_of_the_tier_not_over_and_an_all_completed_reply_keeps_the_key()
+    {
+        UserGameData.instance.lastBetAmount = 10;
+        TournamentDataSource.InitConfigs();
+        TournamentDataSource.HandleTournamentDataUpdated(new TournamentStatusServletResult
+        {
+            status = [Data("a", 1, "COMPLETED"), Data("b", 2, "ACTIVE"), Data("c", 1, "ACTIVE")], serverTime = 0, roundTripTime = 0,
+        });
+        Assert.Equal("c", TournamentDataSource.currentTournamentKey);
+        Assert.True(TournamentDataSource.IsCurrentTournamentActive());
+        Assert.Equal(0, TournamentDataSource.GetUsersEntry().rank);
+
+        TournamentDataSource.HandleTournamentDataUpdated(new TournamentStatusServletResult { status = [Data("c", 1, "COMPLETED")] });
+        Assert.Equal("c", TournamentDataSource.currentTournamentKey);
+        Assert.False(TournamentDataSource.IsCurrentTournamentActive());
+        // A key the latest reply no longer holds shows nothing.
+        TournamentDataSource.HandleTournamentDataUpdated(new TournamentStatusServletResult { status = [Data("d", 1, "COMPLETED")] });
+        Assert.Null(TournamentDataSource.GetCurrentTournament());
+    }
+
+    [Fact]
+    public void The_same_payout_in_two_claim_replies_is_announced_once()
+    {
+        var shown = new List<string>();
+        TournamentDataSource.showWinners = p => shown.Add(p.tournamentID!);
+        var payout = new TournamentPayout { tournamentID = "t1", amount = 500, userCoinTotal = 1500 };
+        TournamentDataSource.HandleTournamentPayouts(new TournamentClaimServletResult { payouts = [payout] });
+        TournamentDataSource.HandleTournamentPayouts(new TournamentClaimServletResult { payouts = [new TournamentPayout { tournamentID = "t1", amount = 500 }, new TournamentPayout { tournamentID = "t2" }] });
+        TournamentDataSource.HandleTournamentPayouts(new TournamentClaimServletResult { errorCode = "DOWN", payouts = [new TournamentPayout { tournamentID = "t3" }] });
+        Assert.Equal(["t1", "t2"], shown);
+        Assert.Same(payout, TournamentDataSource.GetPayoutForTournament("t1"));
+    }
+
+    [Theory]
+    [InlineData(1000, true, 1500)]
+    [InlineData(1500, false, 1500)]
+    [InlineData(900, false, 900)]
+    public void A_payout_is_credited_only_when_the_balance_is_the_servers_before_it(long balance, bool credited, long after)
+    {
+        UserGameData.instance.coins = balance;
+        Assert.Equal(credited, TournamentDataSource.CreditPayout(new TournamentPayout { tournamentID = "t", amount = 500, userCoinTotal = 1500 }));
+        Assert.Equal(after, UserGameData.instance.coins);
+    }
+
+    [Fact]
+    public void The_status_reply_sets_the_server_clock_with_half_the_round_trip()
+    {
+        TournamentDataSource.HandleTournamentDataUpdated(new TournamentStatusServletResult { status = [], serverTime = 1_800_000_000_000, roundTripTime = 4000 });
+        Assert.InRange(TimeUtils.NowInUTC, 1_800_000_000, 1_800_000_003);
+    }
+}

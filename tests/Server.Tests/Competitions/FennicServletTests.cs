@@ -1,0 +1,160 @@
+using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Server.Competitions;
+using Varnog.Server.Tests.Http;
+
+namespace Varnog.Server.Tests.Competitions;
+
+/// <summary>
+/// The road leaderboard on the local server: base spins draw keys into the player's level, "fennic/leaderboard" ranks
+/// the player among the simulated team, a completed level freezes until "fennic/reward" grants its share once, in the
+/// same transaction as the credit, and announces it as a pending "FENNIC_COIN_REWARD" event.
+/// </summary>
+public class FennicServletTests
+{
+    static readonly DateTimeOffset Start = new(2026, 3, 2, 12, 0, 0, TimeSpan.Zero);
+
+    static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}&playerID=4242";
+
+    static JsonElement Data(JsonElement reply) => reply.GetProperty("data");
+
+    static long Coins(ServerHarness h, string userId) => h.Server.Services.Players.Read(tx => tx.GetPlayer(userId)!.FreeCoins).Result;
+
+    static async Task<long> Bet(ServerHarness h, string userId)
+    {
+        await h.Server.Services.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(userId)! with { Level = 200, FreeCoins = 1_000_000_000 });
+            return 0;
+        });
+        var m = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
+        return m.BetSteps.Select(s => m.BaseBet * s.Multiplier).Max();
+    }
+
+    [Fact]
+    public async Task Spins_draw_keys_and_a_completed_level_is_paid_once_by_the_players_share()
+    {
+        var clock = new FakeTimeProvider(Start);
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        long bet = await Bet(h, player.UserId);
+
+        var joined = Data(await h.GetJson($"5/user?{Auth(player)}")).GetProperty("fennicPlayerState");
+        Assert.Equal(("road-2025", "BRONZE", 1, FennicLogic.IN_PROGRESS, 0L),
+            (joined.GetProperty("eventId").GetString(), joined.GetProperty("tier").GetString(), joined.GetProperty("level").GetInt32(),
+             joined.GetProperty("state").GetInt32(), joined.GetProperty("collected").GetInt64()));
+
+        long keys = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            var result = Data(await h.Spin(player, "frostpeak", bet)).GetProperty("fennicSpinResult");
+            long awarded = result.GetProperty("keyAwarded").GetInt64();
+            // A bet draws one key per 5,000 coins (at least one) or none.
+            Assert.Contains(awarded, new[] { 0L, Math.Max(1, bet / 5000) });
+            keys += awarded;
+        }
+        Assert.True(keys > 0);
+
+        var board = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}"));
+        var members = board.GetProperty("members").EnumerateArray().ToList();
+        Assert.Equal(10, members.Count);
+        var scores = members.Select(m => m.GetProperty("score").GetInt64()).ToList();
+        Assert.Equal(scores.OrderByDescending(s => s), scores);
+        Assert.Equal(Enumerable.Range(1, 10), members.Select(m => m.GetProperty("rank").GetInt32()));
+        var me = Assert.Single(members, m => m.GetProperty("userId").GetString() == player.UserId);
+        Assert.Equal(keys, me.GetProperty("score").GetInt64());
+        Assert.Equal("You", board.GetProperty("socialData").GetProperty(player.UserId).GetProperty("name").GetString());
+        Assert.All(board.GetProperty("socialData").EnumerateObject(), s => Assert.Equal("", s.Value.GetProperty("facebookId").GetString()));
+        Assert.Equal(scores.Sum(), board.GetProperty("teamCollection").GetInt64());
+        Assert.Equal((keys, 400L), (board.GetProperty("playerCollection").GetInt64(), board.GetProperty("totalCollect").GetInt64()));
+
+        // The team's bots finish the level while the player is away; the board freezes at the completion.
+        clock.Advance(TimeSpan.FromHours(12));
+        var done = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}"));
+        Assert.Equal(FennicLogic.LEVEL_REWARD, done.GetProperty("fennicPlayerState").GetProperty("state").GetInt32());
+        long team = done.GetProperty("teamCollection").GetInt64();
+        Assert.True(team >= 400);
+        clock.Advance(TimeSpan.FromHours(1));
+        Assert.Equal(team, Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}")).GetProperty("teamCollection").GetInt64());
+        // A spin on a completed level draws nothing.
+        Assert.Equal(0, Data(await h.Spin(player, "frostpeak", bet)).GetProperty("fennicSpinResult").GetProperty("keyAwarded").GetInt64());
+
+        long before = Coins(h, player.UserId);
+        var paid = await h.GetJson($"5/fennic/reward?{Auth(player)}");
+        var reward = Data(paid);
+        long share = 500_000L * keys / team;
+        Assert.Equal((1L, share, keys, 400L), (reward.GetProperty("levelCompleted").GetInt64(), reward.GetProperty("playerReward").GetInt64(),
+            reward.GetProperty("playerCollected").GetInt64(), reward.GetProperty("totalCollect").GetInt64()));
+        long mvp = reward.GetProperty("playerRank").GetInt64() == 1 ? 100_000 : 0;
+        Assert.Equal(before + share + mvp, Coins(h, player.UserId));
+        var next = reward.GetProperty("fennicPlayerState");
+        Assert.Equal((2, FennicLogic.IN_PROGRESS, 0L), (next.GetProperty("level").GetInt32(), next.GetProperty("state").GetInt32(), next.GetProperty("collected").GetInt64()));
+        var announced = Assert.Single(paid.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString() == FennicLogic.RewardEvent);
+        var carried = JsonDocument.Parse(announced.GetProperty("data").GetProperty("REWARD").GetString()!).RootElement;
+        Assert.Equal(share, carried.GetProperty("playerReward").GetInt64());
+
+        // A repeat grants nothing and credits nothing.
+        var again = Data(await h.GetJson($"5/fennic/reward?{Auth(player)}"));
+        Assert.Equal((false, 0L), (again.GetProperty("successful").GetBoolean(), again.GetProperty("playerReward").GetInt64()));
+        Assert.Equal(before + share + mvp, Coins(h, player.UserId));
+    }
+
+    [Fact]
+    public async Task The_ended_event_pays_its_end_reward_by_completed_levels_once()
+    {
+        var clock = new FakeTimeProvider(Start);
+        await using var h = await ServerHarness.Start(copyContent: true, time: clock);
+        // The event ends a day after the start; the team campaign goes on, so the ended event is still read.
+        string campaigns = Path.Combine(h.TempContent!, "liveops", "campaigns.json");
+        string text = File.ReadAllText(campaigns);
+        const string eventWindow = "\"startTime\": \"2025-01-01T00:00:00\", \"endTime\": \"2099-12-31T00:00:00\", \"activeEvent\"";
+        Assert.Contains(eventWindow, text);
+        File.WriteAllText(campaigns, text.Replace(eventWindow, "\"startTime\": \"2025-01-01T00:00:00\", \"endTime\": \"2026-03-03T12:00:00\", \"activeEvent\""));
+        var player = await h.NewPlayer();
+        await h.GetJson($"5/user?{Auth(player)}");
+        clock.Advance(TimeSpan.FromHours(12));
+        Assert.Equal(1, Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("levelCompleted").GetInt64());
+
+        clock.SetUtcNow(Start.AddDays(2));
+        var ended = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}"));
+        var state = ended.GetProperty("fennicPlayerState").GetProperty("state").GetInt32();
+        Assert.True(state is FennicLogic.END_REWARD or FennicLogic.LEVEL_REWARD, $"state {state}");
+        // A second level completed before the end is paid first; then the end reward.
+        if (state == FennicLogic.LEVEL_REWARD) Assert.Equal(2, Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("levelCompleted").GetInt64());
+        long levels = state == FennicLogic.LEVEL_REWARD ? 2 : 1;
+        long before = Coins(h, player.UserId);
+        var end = Data(await h.GetJson($"5/fennic/reward?{Auth(player)}"));
+        Assert.Equal((levels * 50_000, 0L), (end.GetProperty("endReward").GetInt64(), end.GetProperty("playerReward").GetInt64()));
+        Assert.Equal(before + levels * 50_000, Coins(h, player.UserId));
+        Assert.Equal(0, Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("endReward").GetInt64());
+        Assert.Equal(before + levels * 50_000, Coins(h, player.UserId));
+    }
+
+    static FennicRules Rules(double scaling, long startingKeys, params string[] excluded) =>
+        new("e", 0, 1000, new Dictionary<string, FennicTier> { ["T"] = new("T", scaling, startingKeys, 0, 0, 0) }, "T", excluded, 5, 1, 1000, 100, 10);
+
+    [Theory]
+    [InlineData(0.5, 40, 1, 40)]
+    [InlineData(0.5, 40, 2, 60)]
+    [InlineData(0.5, 40, 3, 80)]
+    [InlineData(0.5, 40, 4, 100)]
+    [InlineData(0.0, 40, 9, 40)]
+    [InlineData(1.25, 10, 1, 10)]
+    [InlineData(0.3, 10, 4, 19)]
+    public void Keys_per_level_grow_by_scaling_times_starting_keys_truncated(double scaling, long startingKeys, long level, long expected) =>
+        Assert.Equal(expected, FennicRules.KeysToCollect(Rules(scaling, startingKeys).Tier("T"), level));
+
+    [Fact]
+    public void An_unknown_tier_needs_no_keys_and_an_unbounded_size_is_the_smallest_number()
+    {
+        Assert.Equal(0, FennicRules.KeysToCollect(null, 3));
+        Assert.Equal(long.MinValue, FennicRules.KeysToCollect(new FennicTier("T", double.PositiveInfinity, 40, 0, 0, 0), 2));
+    }
+
+    [Theory]
+    [InlineData("frostpeak", "FROSTPEAK", false)]
+    [InlineData("FrostPeak", "frostpeak", false)]
+    [InlineData("frostpeak", "emberways", true)]
+    public void Exclusions_ignore_case(string excluded, string machine, bool eligible) =>
+        Assert.Equal(eligible, Rules(0.5, 40, excluded).Eligible(machine));
+}
