@@ -14,8 +14,9 @@ public sealed class LobbyVisit : Behaviour
     public const string STORY_BUY_PAGE = "story-buy-page";
 
     public const string COIN_STORE = "coin-store";
+    public const string CHALLENGES = "challenges";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, COIN_STORE };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, COIN_STORE, CHALLENGES };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
     public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || PackOf(text) is not null);
@@ -70,6 +71,11 @@ public sealed class LobbyVisit : Behaviour
         }
         switch (target)
         {
+            case CHALLENGES:
+                // The daily challenges' icon, as a player presses it; it is there once the lobby has settled.
+                if (GameObject.FindObjectOfType<ChallengesHudIcon>() is not { isInitialized: true, button: { } icon }) return;
+                icon.onClick.Invoke();
+                break;
             case VIP_LOBBY:
                 NavService.LoadLobby(NavService.Location.VipLobby);
                 break;

@@ -77,7 +77,7 @@ def challenge_view():
         node("Reward", centre((360, 90), (0, -105)), [], [
             node("Title", rt((0, 0.5), (1, 1), (0, 0)), [text("REWARD", 22, "#FFE082")]),
             node("Icon", centre((56, 56), (-90, -20)), [image(ASSET("CURRENCY_ICON_COINS"))]),
-            node("Amount", centre((220, 56), (40, -20)), [text("0", 36, "#FFE082", "MiddleLeft")]),
+            node("Amount", centre((220, 56), (70, -20)), [text("0", 36, "#FFE082", "MiddleLeft")]),
         ]),
         node("GoButton", centre((220, 64), (0, -190)), [image(res("dialogs/button_blue"), raycast=True, sliced=True), BUTTON],
              [node("Label", fill(), [text("GO!", 34)])]),
@@ -124,7 +124,7 @@ def main_dialog():
             node("FinalReward", centre((900, 100), (-200, -325)), [image(res("dialogs/ribbon_dark"), sliced=True)], [
                 node("Title", rt((0, 0), (0.55, 1), (0, 0)), [text("COMPLETE ALL TO WIN", 30, "#FFFFFF")]),
                 node("Icon", centre((80, 80), (110, 0)), [image(ASSET("CURRENCY_ICON_COINS"))]),
-                node("Amount", centre((300, 80), (300, 0)), [text("0", 44, "#FFE082", "MiddleLeft")]),
+                node("Amount", centre((300, 80), (320, 0)), [text("0", 44, "#FFE082", "MiddleLeft")]),
             ]),
             # Off until the dialog has seen that the set is completed.
             node("CollectButton", centre((360, 100), (500, -325)), [image(res("dialogs/button_green"), raycast=True, sliced=True),
