@@ -44,7 +44,7 @@ public class ChallengeDisplay : RuntimeAddedScript
         challengeState = challenge;
         hasSeenCompletedAnim = false;
         lastCompletionTrigger = null;
-        animator.SetTriggerVerbose("Reset");
+        if (animator != null) animator.SetTriggerVerbose("Reset");
         ShowChallenge();
     }
 
@@ -77,7 +77,7 @@ public class ChallengeDisplay : RuntimeAddedScript
     {
         if (challengeState is not { } c || !c.IsDone()) return;
         lastCompletionTrigger = hasSeenCompletedAnim ? "Completed" : "JustCompleted";
-        animator.SetTriggerVerbose(lastCompletionTrigger);
+        if (animator != null) animator.SetTriggerVerbose(lastCompletionTrigger);
     }
 
     void SetupButton()

@@ -112,7 +112,7 @@ public class ChallengesMainDialog : Dialog
     void Trigger(string name)
     {
         lastTrigger = name;
-        animator.SetTriggerVerbose(name);
+        if (animator != null) animator.SetTriggerVerbose(name);
     }
 
     public void SetupDialog()

@@ -159,7 +159,7 @@ public class ChallengesHudIcon : Behaviour
             if (numOfCompletedText != null) numOfCompletedText.text = string.Empty;
             if (!isInitialization) numCompleted = -1;
         }
-        animator.SetIntegerVerbose("Completed", numCompleted);
+        if (animator != null) animator.SetIntegerVerbose("Completed", numCompleted);
     }
 
     /// <summary>A completed set badges the events-HUD icon; a notification also shows the collect toaster.</summary>
@@ -185,12 +185,12 @@ public class ChallengesHudIcon : Behaviour
         }
         if (numCompleted > 2)
         {
-            animator.SetTriggerVerbose("NewChallenges");
+            if (animator != null) animator.SetTriggerVerbose("NewChallenges");
             Setup(false);
         }
         else
         {
-            animator.SetTriggerVerbose("Reset");
+            if (animator != null) animator.SetTriggerVerbose("Reset");
             Setup(true);
         }
     }
