@@ -16,8 +16,10 @@ public sealed class LobbyVisit : Behaviour
     public const string COIN_STORE = "coin-store";
     public const string ROAD_LEADERBOARD = "road-leaderboard";
     public const string ROAD_TEAM = "road-team";
+    public const string CHALLENGES = "challenges";
+    public const string DCV2_LOBBY = "dcv2-lobby";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
     public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || PackOf(text) is not null);
@@ -86,6 +88,17 @@ public sealed class LobbyVisit : Behaviour
         }
         switch (target)
         {
+            case DCV2_LOBBY:
+                // The daily challenges lobby, once its pack and the player's day are in.
+                if (!Features.DailyChallengesV2.DailyChallengesV2Util.IsDailyChallengesAssetBundleDownloaded()
+                    || UserGameData.instance.dailyChallengesV2State is null || DialogManager.instance?.isShowingDialog == true) return;
+                Features.DailyChallengesV2.DailyChallengesV2Util.ShowDailyChallengesV2Lobby("visit");
+                break;
+            case CHALLENGES:
+                // The daily challenges' icon, as a player presses it; it is there once the lobby has settled.
+                if (GameObject.FindObjectOfType<ChallengesHudIcon>() is not { isInitialized: true, button: { } icon }) return;
+                icon.onClick.Invoke();
+                break;
             case VIP_LOBBY:
                 NavService.LoadLobby(NavService.Location.VipLobby);
                 break;

@@ -281,11 +281,15 @@ public class ChallengesManager : Behaviour
     public void QueueIntroDialog()
     {
         var player = UserGameData.instance;
-        if (RepriceDataManager.instance.isShowing || !Experiments.DailyChallenges.isEnabled
+        if (RepriceDataManager.instance.isShowing || !Experiments.DailyChallenges.isEnabled || !Experiments.DailyChallenges.isIntroEnabled
             || player.GetFlag(UserFlagKeys.CHALLENGES_INTRO_DIALOG_VIEWED, 0) != 0
             || NavService.currentLocation is NavService.Location.StoryLobby or NavService.Location.Lorevy)
             return;
         player.SetFlag(UserFlagKeys.CHALLENGES_INTRO_DIALOG_VIEWED, 1, true);
-        DialogManager.instance?.QueueDialogOfType(CHALLENGES_INTRO_DIALOG_KEY, null, null, true);
+        // Closing the introduction leads straight to the set it introduced.
+        DialogManager.instance?.QueueDialogOfType(CHALLENGES_INTRO_DIALOG_KEY, null, () =>
+        {
+            if (GetDailyChallenges() is { } set) ChallengesMainDialog.ShowDialog(set);
+        }, true);
     }
 }

@@ -1,0 +1,65 @@
+using korvo.Audio;
+using korvo.notifications;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>Tells a player whose VIP tier is too low for this season's quests; the quests lobby closes with it.</summary>
+public class QuestsNonEligibleMOTDDialog : Dialog
+{
+    public const string SOUND = "quests_sfx_dialog_quest_machine_complete";
+
+    [RuntimeScriptField] public Button? infoButton;
+    [RuntimeScriptField] public Button? ctaButton;
+
+    [NonSerialized] bool closed;
+    [NonSerialized] bool observing;
+
+    public override void Show() { }
+
+    protected override void Start()
+    {
+        base.Start();
+        RegisterButtonClick(infoButton, OnInfo);
+        RegisterButtonClick(ctaButton, OnOk);
+        NotificationCenter.instance.AddObserver(AppEvents.QUESTS_ENDED, OnQuestsEnded);
+        observing = true;
+        if (AudioManager.HasAudioDefinition(SOUND)) AudioManager.PlaySound(SOUND);
+    }
+
+    protected override void OnDestroy()
+    {
+        StopObserving();
+        base.OnDestroy();
+    }
+
+    void StopObserving()
+    {
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.QUESTS_ENDED, OnQuestsEnded);
+        observing = false;
+    }
+
+    void OnInfo()
+    {
+        PlayClickSound();
+        VipInfoDialog.ShowDialog(VipInfoDialog.Section.BENEFITS, "quest_noneligible_motd");
+    }
+
+    void OnOk()
+    {
+        PlayClickSound();
+        Close();
+    }
+
+    void OnQuestsEnded(INotification? _) => Close();
+
+    /// <summary>Once only, whichever way it comes: the lobby behind closes on the notification.</summary>
+    public void Close()
+    {
+        if (closed) return;
+        closed = true;
+        NotificationCenter.instance.PostNotification(AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE);
+        StopObserving();
+        Cancel();
+    }
+}

@@ -1,0 +1,80 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+using Varnog.Server.Liveops.Challenges;
+
+namespace Varnog.EndToEnd.Tests.Challenges;
+
+/// <summary>
+/// The first daily challenges from the lobby's icon against the local server: the icon opens the main dialog with
+/// one view per challenge, a spin completes the set, and the dialog collects the final reward the server grants.
+/// </summary>
+public class ChallengesMainDialogEndToEndTests
+{
+    /// <summary>Two challenges that one base-game spin completes; the set's final reward is 50,000 coins.</summary>
+    static readonly DailyChallengePlan OneSpinPlan = new(
+    [
+        new DailyChallengeDefinition("spin_1", "First Spin", "CHALLENGE_ICON_SPIN", DailyChallengeKind.SPINS, 1, [new DailyChallengeReward("COINS", 1000)]),
+        new DailyChallengeDefinition("bet_1", "Place a Bet", "CHALLENGE_ICON_BET", DailyChallengeKind.BETS, 1, [new DailyChallengeReward("COINS", 2000)]),
+    ], [new DailyChallengeReward("COINS", 50000)]);
+
+    static ChallengesHudIcon? Icon => GameObject.FindObjectOfType<ChallengesHudIcon>();
+
+    static ChallengesMainDialog? Shown => DialogManager.instance?.showingDialog as ChallengesMainDialog;
+
+    static string Label(ChallengeDisplay view, string path) => view.transform.Find(path)!.GetComponent<Text>()!.text;
+
+    static ChallengesMainDialog OpenFromIcon(GameHarness game)
+    {
+        game.RunUntil(() => Icon is { isInitialized: true }, "the challenges icon", 60 * 60);
+        game.Click(Icon!.gameObject);
+        game.RunUntil(() => Shown is { isActiveAndEnabled: true }, "the challenges' main dialog", 600);
+        return Shown!;
+    }
+
+    [Fact]
+    public async Task The_icon_opens_the_main_dialog_and_a_completed_set_collects_the_servers_final_reward()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DailyChallenges = OneSpinPlan });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var dialog = OpenFromIcon(game);
+        Assert.Equal("0/2", Icon!.numOfCompletedText!.text);
+        Assert.Equal(["First Spin", "Place a Bet"], dialog.challengeDisplays.Select(v => Label(v, "Description")));
+        Assert.Equal(["0 / 1", "0 / 1"], dialog.challengeDisplays.Select(v => Label(v, "Progress/Text")));
+        Assert.Equal("50,000", dialog.finalRewardAmountText!.text);
+        game.StepSeconds(1.5f);
+        // An open set has nothing to collect.
+        Assert.False(dialog.collectButton!.interactable);
+        game.Click(dialog.closeButton!.gameObject);
+        game.RunUntil(() => Shown is null && DialogManager.instance?.isShowingDialog == false, "the main dialog closed", 600);
+
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        session.SpinToReady();
+        game.RunUntil(() => UserGameData.instance.dailyChallengesState?.stateEnum == ChallengeSetState.State.COMPLETED, "the set completed", 600);
+        game.RunUntil(() => ToastManager.instance is not { } toasts || toasts.GetShowingToast() is null && toasts.IsQueueEmpty(), "the challenge toasts over", 60 * 60);
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        dialog = OpenFromIcon(game);
+        Assert.Equal("2/2", Icon!.numOfCompletedText!.text);
+        Assert.Equal(["1 / 1", "1 / 1"], dialog.challengeDisplays.Select(v => Label(v, "Progress/Text")));
+        // Done challenges offer no way to their machine.
+        Assert.All(dialog.challengeDisplays, v => Assert.False(v.button!.gameObject.activeSelf));
+        game.RunUntil(() => dialog.collectButton!.interactable, "the collect button on", 240);
+
+        long before = session.Player.coins;
+        Assert.Equal((await session.ServerPlayer()).Coins, before);
+        game.Click(dialog.collectButton!.gameObject);
+        game.RunUntil(() => dialog.lastTrigger == "ComeBackTomorrow", "the come-back-tomorrow state", 600);
+        Assert.False(dialog.isCollecting);
+        Assert.Equal(before + 50000, session.Player.coins);
+        Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
+        Assert.Equal(ChallengeSetState.State.COLLECTED, UserGameData.instance.dailyChallengesState!.stateEnum);
+        Assert.True(dialog.transform.Find("Panel/ComeBack")!.gameObject.activeSelf);
+    }
+}

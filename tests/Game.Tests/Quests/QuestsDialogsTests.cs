@@ -1,0 +1,61 @@
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Dialogs;
+using Korvo.Game.Tests.Navigation;
+
+namespace Korvo.Game.Tests.Quests;
+
+/// <summary>The quests' dialogs that the quest and its lobby wait on: each tells them once that it is gone.</summary>
+public sealed class QuestsDialogsTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+    readonly List<string> posted = new();
+
+    public QuestsDialogsTests()
+    {
+        bed.Boot();
+        foreach (var name in new[] { AppEvents.QUESTS_JACKPOT_MOTD_CLOSE, AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE })
+            NotificationCenter.instance.AddObserver(name, _ => posted.Add(name));
+    }
+
+    public void Dispose() => bed.Dispose();
+
+    T Show<T>(string key) where T : Dialog
+    {
+        DialogTestKit.Register<T>(key);
+        DialogManager.instance!.QueueDialogOfType(key);
+        bed.StepUntil(() => DialogManager.instance.showingDialog is T, 120);
+        return (T)DialogManager.instance.showingDialog!;
+    }
+
+    [Theory]
+    [InlineData("collect")]
+    [InlineData("cancel")]
+    [InlineData("hide")]
+    public void The_jackpot_dialog_tells_the_quest_it_is_gone_however_it_was_closed(string how)
+    {
+        var dialog = Show<QuestsJackpotRewardDialog>("quests_jackpot_reward");
+        switch (how)
+        {
+            case "collect": dialog.CollectReward(); break;
+            case "cancel": dialog.Cancel(); break;
+            default: dialog.Hide(); break;
+        }
+        bed.StepUntil(() => !dialog.IsAlive, 60 * 10);
+        bed.Host.Step();
+        Assert.Equal([AppEvents.QUESTS_JACKPOT_MOTD_CLOSE], posted);
+    }
+
+    [Fact]
+    public void The_non_eligible_dialog_closes_the_lobby_once_however_many_ways_ask()
+    {
+        var dialog = Show<QuestsNonEligibleMOTDDialog>("quests_ne_motd");
+        dialog.Close();
+        NotificationCenter.instance.PostNotification(AppEvents.QUESTS_ENDED);
+        dialog.Close();
+        bed.StepUntil(() => !dialog.IsAlive, 60 * 10);
+        bed.Host.Step();
+        NotificationCenter.instance.PostNotification(AppEvents.QUESTS_ENDED);
+        Assert.Equal([AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE], posted);
+    }
+}
