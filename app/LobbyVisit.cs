@@ -1,3 +1,4 @@
+using Framework.Lorevy;
 using korvo;
 using Varnog.Engine;
 
@@ -12,10 +13,11 @@ public sealed class LobbyVisit : Behaviour
     public const string VIP_BENEFITS = "vip-benefits";
     public const string STORY_LOBBY = "story-lobby";
     public const string STORY_BUY_PAGE = "story-buy-page";
+    public const string STORY = "story";
 
     public const string COIN_STORE = "coin-store";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, COIN_STORE };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
     public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || PackOf(text) is not null);
@@ -78,6 +80,9 @@ public sealed class LobbyVisit : Behaviour
                 break;
             case STORY_LOBBY:
                 NavService.LoadStoryLobby();
+                break;
+            case STORY:
+                NavService.LoadLorevy(LorevyUtils.GetLastPlayedStory(LorevyUtils.DEFAULT_STORY_ID) ?? LorevyUtils.DEFAULT_STORY_ID, null);
                 break;
             case STORY_BUY_PAGE:
                 NavService.LoadStoryLobby();
