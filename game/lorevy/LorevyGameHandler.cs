@@ -169,6 +169,9 @@ public class LorevyGameHandler : RuntimeAddedScript
         bus.RemoveObserver(RESUME, OnResume);
         bus.RemoveObserver(AppEvents.PURCHASE_MADE, OnPurchaseMade);
         bus.RemoveObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshDiamondCount);
+        bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.RemoveObserver(AppEvents.LOREVY_TRACK_FTUE_DIAMOND_COLLECT, OnTrackFtueDiamondCollect);
+        bus.RemoveObserver(AppEvents.LOREVY_GRANT_FTUE_DIAMONDS, OnGrantFtueDiamonds);
         ftueTriggerManager = null;
         foreach (var sound in loadedSounds) AudioManager.UnloadSound(sound);
         loadedSounds.Clear();
@@ -207,6 +210,9 @@ public class LorevyGameHandler : RuntimeAddedScript
         bus.AddObserver(RESUME, OnResume);
         bus.AddObserver(AppEvents.PURCHASE_MADE, OnPurchaseMade);
         bus.AddObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshDiamondCount);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.AddObserver(AppEvents.LOREVY_TRACK_FTUE_DIAMOND_COLLECT, OnTrackFtueDiamondCollect);
+        bus.AddObserver(AppEvents.LOREVY_GRANT_FTUE_DIAMONDS, OnGrantFtueDiamonds);
         if (dynamicAnimationEventComponent?.animationEventDelegates is { } events)
         {
             events[INTRO_ANIM_COMPLETE] = OnMainIntroComplete;
@@ -223,6 +229,16 @@ public class LorevyGameHandler : RuntimeAddedScript
     public void BackgroundFadeInComplete() => OnBackgroundFadeInComplete();
 
     void OnRefreshDiamondCount(INotification _) => menuBarComponent?.UpdateDiamonds();
+
+    void OnSceneChangeRequested(INotification _) => ftueTriggerManager = null;
+
+    void OnTrackFtueDiamondCollect(INotification _) => LorevyTracker.TrackFTUEDiamondCollect(GlobalGameData.instance?.lorevyData?.initialDiamondAmount ?? 0);
+
+    void OnGrantFtueDiamonds(INotification _)
+    {
+        lorevyState.GrantFTUEDiamonds();
+        menuBarComponent?.UpdateDiamonds();
+    }
 
     /// <summary>
     /// The story scene's receiver of purchases: the coins, VIP points and bought diamonds are applied once, and the

@@ -26,6 +26,9 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
     [NonSerialized] public AudioSource? _soundUtilityComponent;
     [NonSerialized] public bool gameRestarted;
 
+    /// <summary>The frame the view was made in: a touch reported in it began on what the view replaced (the button that moved the story on).</summary>
+    [NonSerialized] public int createdFrame = -1;
+
     protected static NotificationCenter Bus => NotificationCenter.instance;
 
     protected static float TapMaxDuration => GlobalGameData.instance?.lorevyData?.tapMaxDuration ?? 0.25f;
@@ -33,6 +36,7 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
     protected override void Awake()
     {
         base.Awake();
+        createdFrame = Time.frameCount;
         ObserveTouches();
         Bus.AddObserver(AppEvents.LOREVY_NODE_UI_INTRO_COMPLETE, OnIntroComplete);
         Bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
@@ -83,6 +87,7 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
     {
         raycastOnNode = false;
         touchStartTime = Time.time;
+        if (Time.frameCount <= createdFrame) return;
         if (n.value is Touch touch) raycastOnNode = HitsView(touch.position);
     }
 
