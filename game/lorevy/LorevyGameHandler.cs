@@ -147,6 +147,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         base.Start();
         if (gameState.chapterClientJson?.bgImage is var background && gameState.FindNode(startNodeId) is { } start && !string.IsNullOrEmpty(start.bgImage)) background = start.bgImage;
         if (!string.IsNullOrEmpty(background) && gameState.storyPack?.LoadAsset<Sprite>(background) is { } sprite) bgImageComp?.initBG(sprite);
+        StartFlushRoutine();
         lorevyMainAnimator?.SetInteger(TRIGGER_INTRO, gameState.storyJson?.attributes?.Length ?? 0);
         LoadNode(startNodeId);
         PlaySound(gameState.storyPack, LOREVY_STORY_BG, AudioGroupType.SFX_THAT_DUCK, false);
@@ -435,6 +436,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         {
             StopFlushRoutine();
             forceFlushJob = LorevyBatchProcessor.FlushAll(new LorevyTapFlushResultHandler(), null);
+            if (forceFlushJob is not null) forceFlushJob.JobCompleteEvent += _ => { if (IsAlive) StartFlushRoutine(); };
             forceFlushJob?.Start();
         }
         LorevyTracker.TrackStoryCards(currentStoryId, currentChapterId ?? string.Empty, node, choice, cost ?? 0);
@@ -588,8 +590,32 @@ public class LorevyGameHandler : RuntimeAddedScript
 
     public void OnStoryRewardCollect() => NavService.LoadLobby(NavService.Location.StoryLobby);
 
+    Coroutine? flushCoroutine;
+
+    /// <summary>Every few seconds the choices made so far go to the server; the story settings say how often.</summary>
+    public void StartFlushRoutine()
+    {
+        StopFlushRoutine();
+        var seconds = GlobalGameData.instance?.lorevyData?.flushFrequencyInSecs ?? 0f;
+        if (seconds > 0f) flushCoroutine = StartCoroutine(FlushEveryNSeconds(seconds));
+    }
+
+    IEnumerator FlushEveryNSeconds(float seconds)
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(seconds);
+            if (batchProcessor.FlushBatch(new LorevyTapFlushResultHandler()) is { status: DependentJob.JobStatus.Created } job) job.Start();
+        }
+    }
+
     /// <summary>Stops the periodic flush while the handler forces one or claims a reward.</summary>
-    public virtual void StopFlushRoutine() { }
+    public virtual void StopFlushRoutine()
+    {
+        if (flushCoroutine is null) return;
+        StopCoroutine(flushCoroutine);
+        flushCoroutine = null;
+    }
 
     internal static void ResetForTests() => instance = null;
 }
