@@ -360,6 +360,32 @@ def main_screen():
     m["components"].insert(0, {"type": "CanvasGroup"})
     root["children"][1] = m
     write("Lorevy", "LorevyMainScreen_New", "The story screen: background, attribute meters, node views, menu bar, and the name, chapter and reward screens over them.", root)
+    return root
+
+
+def card_screen(root):
+    """The same screen played with cards: the card container in place of the node views, and the card handler on the screen."""
+    import copy, re
+    cards = copy.deepcopy(root)
+    text = re.sub(r"^\s*//.*$", "", open(os.path.join(RES, "Lorevy", "CardContainer.json")).read(), flags=re.M)
+    container = json.loads(text)["root"]
+    container["rectTransform"] = rt(0, -140, 0, -70, stretch=True)
+    index = next(i for i, c in enumerate(cards["children"]) if c["name"] == "Nodes")
+    cards["children"][index] = container
+    for v in next(c for c in cards["components"] if c["type"] == "korvo.RuntimeScriptVariables")["fields"]["variables"]:
+        if v["variableName"] == "nodeUIParentGO":
+            v["gameObject"]["$ref"] = "CardContainer/Cards"
+    cards["components"].append({"type": "korvo.LorevyCardSwipeUIHandler", "fields": {
+        "cardContainerAnimator": {"$ref": "CardContainer", "type": "Animator"},
+        "cardContainer": {"$ref": "CardContainer"},
+        "mainAnimator": {"$ref": "", "type": "Animator"},
+        "nodeParent": {"$ref": "CardContainer/Cards", "type": "Transform"}}})
+    folder = os.path.join(HERE, "..", "content", "assetpacks", "story2", "templates")
+    os.makedirs(folder, exist_ok=True)
+    with open(os.path.join(folder, "LorevyMainScreen_New.json"), "w") as f:
+        f.write("// Salt and Silver's own story screen: the story played with cards dragged to either side.\n")
+        json.dump({"format": 1, "name": "LorevyMainScreen_New", "root": cards}, f, indent=1, ensure_ascii=False)
+        f.write("\n")
 
 
 def scene():
@@ -376,7 +402,7 @@ if __name__ == "__main__":
         for kind in ("Speech", "Thought"):
             narrative_view(side, kind)
     choice_view()
-    main_screen()
+    card_screen(main_screen())
     scene()
 
 
@@ -406,9 +432,10 @@ STORY_PACKS = {
         portrait("coat_happy", "#5FA8FF", "#1F3C8F", "☺"), portrait("coat_sad", "#5F7FBF", "#1F2C5F", "☹"),
         badge("attr_courage", "#FF6A5C", "#8A1F1B", "♥"), badge("attr_wit", "#7FF3FF", "#1F6A8A", "✦"), badge("attr_charm", "#FFD54A", "#8A5A00", "♪"),
     ]),
-    "story2": ("Salt and Silver's pictures: the harbour, the smuggler and the two attributes.", [
+    "story2": ("Salt and Silver's pictures (the harbour, the smuggler and the two attributes) and its story screen, which plays the story with cards.", [
         sprite("bg_harbour", "#2F8E8E", "#0A2424"), portrait("smuggler", "#9CD8FF", "#1F4F6A", "⚓"),
         badge("attr_nerve", "#FF8A3C", "#8A3A0B", "⚡"), badge("attr_luck", "#9CFFB0", "#1F8A4A", "♣"),
+        {"name": "LorevyMainScreen_New", "kind": "template", "file": "templates/LorevyMainScreen_New.json"},
     ]),
 }
 
