@@ -202,4 +202,63 @@ public class StoryPlayEndToEndTests
         Assert.Equal("Rell", after.Customization[LorevyGameHandler.NAME_KEY]);
         Assert.Equal([1, 0, 0], after.Attributes);
     }
+
+    /// <summary>Drags the card on screen by its face, far past the swipe distance, to one side.</summary>
+    static void Swipe(GameHarness game, LorevyCardSwipeUIHandler handler, bool right)
+    {
+        var node = handler.currentNode!.id;
+        game.RunUntil(() => handler.uiViewComponent is { isSwipeable: true }, "the card of " + node + " swipeable", 600);
+        var start = Centre(handler.uiViewComponent!.displayCard!);
+        var step = new Vector2(right ? 30 : -30, 0);
+        Input.QueueTouchDown(0, start);
+        game.Step();
+        for (var i = 1; i <= 20; i++)
+        {
+            Input.QueueTouchMove(0, start + step * i);
+            game.Step();
+        }
+        Input.QueueTouchUp(0, start + step * 20);
+        game.RunUntil(() => handler.currentNode?.id != node || handler.rewardJobInProgress || handler._chapterRewardDialogComponent!.gameObject.activeInHierarchy,
+            "the swipe on " + node + " taken", 120);
+    }
+
+    [Fact]
+    public async Task The_second_story_brings_its_card_screen_and_is_played_by_swiping_its_cards()
+    {
+        await using var game = await StartInMainLobby();
+        var userId = UserGameData.instance.userId!;
+        // Every answer of this story costs a diamond: the player has earned three in the machines.
+        await game.Server.Players.Transact(tx =>
+        {
+            var record = tx.GetLorevy(userId);
+            record.DiamondCount = 3;
+            tx.SaveLorevy(userId, record);
+            return 0;
+        });
+        UserGameData.instance.lorevyState.diamondCount = 3;
+        NavService.LoadLorevy("story2", null);
+        game.RunUntil(() => NavService.currentLocation == NavService.Location.Lorevy && !NavService.IsTransitioning
+            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && LorevyGameHandler.instance is LorevyCardSwipeUIHandler, "the card screen", 3000);
+        var handler = (LorevyCardSwipeUIHandler)LorevyGameHandler.instance!;
+        Assert.Null(handler.GetComponent<LorevySlideGUIHandler>());
+        Assert.Equal("s2_open", handler.currentNode!.id);
+        Assert.IsType<ContextCard>(handler.uiViewComponent);
+
+        Swipe(game, handler, right: true);
+        Assert.Equal("s2_c", handler.currentNode!.id);
+        game.RunUntil(() => handler.uiViewComponent is ChoiceCard, "the choice card");
+        Swipe(game, handler, right: false);
+        Assert.Equal(NodeType.CHAPTER_REWARD, handler.currentNode!.nodeType);
+        // The left answer raised the first attribute.
+        Assert.Equal([1, 0], UserGameData.instance.userLorevyStoryStates!["story2"].attributes);
+
+        Swipe(game, handler, right: true);
+        var dialog = handler._chapterRewardDialogComponent!;
+        game.RunUntil(() => dialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the chapter reward dialog", 1200);
+        var server = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories["story2"];
+        Assert.Equal([1, 0], server.Attributes);
+        Assert.Equal(UserGameData.instance.userLorevyStoryStates!["story2"].currentNodeId, server.CurrentNodeId);
+        var wallet = await game.Server.Players.Read(tx => tx.GetLorevy(userId));
+        Assert.Equal((2L, 2L), (wallet.DiamondCount, UserGameData.instance.lorevyState.diamondCount));
+    }
 }
