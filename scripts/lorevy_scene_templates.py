@@ -388,6 +388,29 @@ def card_screen(root):
         f.write("\n")
 
 
+def dialog(name, comment, vars_, children):
+    root = node(name, rt(0, 0, stretch=True), [{"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"},
+                                               variables(vars_)],
+                [node("Dim", rt(0, 0, stretch=True), [image_c(color="#000000B0", raycast=True)]),
+                 node("Panel", rt(980, 640), [image_c("loading/Panel", raycast=True, kind="Sliced")], children)])
+    write("DialogPrefabs", name, comment, root)
+
+
+def dialogs():
+    dialog("LorevyHowToPlayDialog", "The story lobby's how-to-play dialog (\"lorevy_howtoplay\").", [("closeButton", "Panel/Close")], [
+        text("Title", "HOW TO PLAY", 900, 80, 0, 230, size=52, color="#FFD54A", bold=True),
+        text("Body", "Pick a story and read it chapter by chapter.\nYour answers shape your hero and earn coins at the end of each chapter.\n"
+                     "New chapters and premium answers cost diamonds:\ncollect them by playing in any machine.", 880, 340, 0, 10, size=32, color="#FFF6DC"),
+        button("Close", "GOT IT", 320, 100, 0, -230, size=34)])
+    dialog("PlayStoriesInMachineDialog", "In a machine: the invitation to the story that belongs to it (\"lorevy_play_stories_in_machine\").",
+           [("closeButton", "Panel/Close"), ("ctaButton", "Panel/Play")], [
+        text("Title", "YOUR STORY AWAITS", 900, 80, 0, 230, size=52, color="#FFD54A", bold=True),
+        node("Gem", rt(140, 140, 0, 90), [image_c("lorevy/Diamond")]),
+        text("Body", "You have diamonds to spend.\nContinue the story that belongs to this machine!", 860, 140, 0, -50, size=34, color="#FFF6DC"),
+        button("Play", "PLAY STORY", 380, 110, 0, -210, size=36),
+        button("Close", "X", 80, 80, 450, 280, sprite="lorevy/InfoDot", size=36)])
+
+
 def scene():
     root = node("Lorevy", rt(0, 0, stretch=True), None, [
         node("LorevyRoot", rt(0, 0, stretch=True), [{"type": "korvo.LorevyRoot"}, {"type": "korvo.TouchDetection"}, {"type": "Framework.Lorevy.LorevyManager"}], [
@@ -404,6 +427,7 @@ if __name__ == "__main__":
     choice_view()
     card_screen(main_screen())
     scene()
+    dialogs()
 
 
 # ---------------------------------------------------------------- story packs
