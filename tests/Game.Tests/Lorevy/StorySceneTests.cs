@@ -323,4 +323,20 @@ public sealed class StorySceneTests : IDisposable
         Assert.Equal(1f, wit.value);
         Assert.Equal(string.Empty, wit.pointsText!.text);
     }
+
+    [Theory]
+    [InlineData(NavService.Location.Machine, "frostpeak", NavService.Location.Machine)]
+    [InlineData(NavService.Location.Machine, "", NavService.Location.MainLobby)]
+    [InlineData(NavService.Location.VipLobby, "frostpeak", NavService.Location.VipLobby)]
+    [InlineData(NavService.Location.StoryLobby, "frostpeak", NavService.Location.MainLobby)]
+    public void The_slots_button_returns_to_the_machine_or_lobby_the_player_came_from(NavService.Location came, string machine, NavService.Location goes)
+    {
+        bed.AddMachine("frostpeak", "Frost Peak");
+        Play();
+        NavService.lastSlotsLocation = came;
+        NavService.lastRequestedMachineId = machine;
+        LorevyMenuTopBar._OnSlotsClick();
+        Assert.Equal(goes, NavService.nextLocation);
+        if (goes == NavService.Location.Machine) Assert.Equal(machine, NavService.lastRequestedMachineId);
+    }
 }
