@@ -1,3 +1,4 @@
+using Framework.Lorevy;
 using korvo;
 using Varnog.Engine;
 
@@ -12,6 +13,7 @@ public sealed class LobbyVisit : Behaviour
     public const string VIP_BENEFITS = "vip-benefits";
     public const string STORY_LOBBY = "story-lobby";
     public const string STORY_BUY_PAGE = "story-buy-page";
+    public const string STORY = "story";
 
     public const string COIN_STORE = "coin-store";
     public const string ROAD_LEADERBOARD = "road-leaderboard";
@@ -19,10 +21,13 @@ public sealed class LobbyVisit : Behaviour
     public const string CHALLENGES = "challenges";
     public const string DCV2_LOBBY = "dcv2-lobby";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
-    public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || PackOf(text) is not null);
+    public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
+
+    /// <summary>The story of "story:ID"; none for any other text.</summary>
+    public static string? StoryOf(string text) => text.StartsWith(STORY + ":", StringComparison.Ordinal) && text.Length > STORY.Length + 1 ? text[(STORY.Length + 1)..] : null;
 
     /// <summary>The pack index of "coin-store:N"; none for any other text.</summary>
     public static int? PackOf(string text) =>
@@ -107,6 +112,12 @@ public sealed class LobbyVisit : Behaviour
                 break;
             case STORY_LOBBY:
                 NavService.LoadStoryLobby();
+                break;
+            case STORY:
+                NavService.LoadLorevy(LorevyUtils.GetLastPlayedStory(LorevyUtils.DEFAULT_STORY_ID) ?? LorevyUtils.DEFAULT_STORY_ID, null);
+                break;
+            case var _ when StoryOf(target) is { } story:
+                NavService.LoadLorevy(story, null);
                 break;
             case STORY_BUY_PAGE:
                 NavService.LoadStoryLobby();

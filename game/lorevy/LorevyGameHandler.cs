@@ -1,6 +1,12 @@
+using Varnog.Engine.Rendering;
+using korvo.Audio;
+using System.Collections;
 using System.Globalization;
 using Framework.Lorevy;
 using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
 
 namespace korvo;
 
@@ -19,7 +25,55 @@ public class LorevyGameHandler : RuntimeAddedScript
     public const string IMAGE_KEY = "IMAGE";
     const string RestartMessage = "Whoops something went wrong! Please restart the app.";
 
+    public const string NODE_INTRO_COMPLETE = "lorevy.nodeIntroComplete";
+    public const string INTRO_ANIM_COMPLETE = "lorevy.introAnimComplete";
+    public const string BG_FADE_IN_COMPLETE = "lorevy.bgFadeInComplete";
+    public const string TRIGGER_INTRO = "Intro";
+    public const string TRIGGER_HINT_IN = "In";
+    public const string TRIGGER_HINT_OUT = "Out";
+    public const string LOREVY_STORY_BG = "Story_Bg";
+
     public static LorevyGameHandler? instance { get; private set; }
+
+    [RuntimeScriptField] public GameObject? nameScreen, chapterUnlockScreen, chapterLockedScreen, chapterRewardDialog, storyRewardDialog;
+    [RuntimeScriptField] public GameObject? outOfDiamondsDialog, outOfDiamondsBuyPageDialog, howToPlayDialog, ftueContainer, menuBarGO;
+    [RuntimeScriptField] public GameObject? attributeContainer, backgroundImageContainer, nodeUIParentGO, gameplayContentRoot;
+    [RuntimeScriptField] public Animator? lorevyMainAnimator, hintAnimator;
+    [RuntimeScriptField] public Button? fullScreenButton, smallScreenButton;
+    [RuntimeScriptField] public DynamicAnimationEventComponent? dynamicAnimationEventComponent;
+
+    [NonSerialized] public LorevyMenuTopBar? menuBarComponent;
+    [NonSerialized] public LorevyBackgroundImageComponent? bgImageComp;
+    [NonSerialized] public LorevyAttributeGroupComponent? _attributeGroupComponent;
+    [NonSerialized] public OutofDiamondsDialogComponent? _outofDiamondsDialogComponent;
+    [NonSerialized] public NameScreenComponent? _nameScreenComponentComp;
+    [NonSerialized] public ChapterUnlockScreenComponent? _chapterUnlockScreenComponent;
+    [NonSerialized] public ChapterLockedScreenComponent? _chapterLockedScreenComponent;
+    [NonSerialized] public ChapterRewardDialogComponent? _chapterRewardDialogComponent;
+    [NonSerialized] public StoryRewardDialogComponent? _storyRewardDialogComponent;
+    [NonSerialized] public Animator? nodeUIAnimator;
+    [NonSerialized] public GameObject? uiViewObj;
+    [NonSerialized] public bool isFullScreen = true;
+    [NonSerialized] public bool userInactive = true;
+    [NonSerialized] public float lastActionTime;
+    [NonSerialized] public FtueTriggerManager? ftueTriggerManager;
+    [NonSerialized] public readonly HashSet<string> loadedSounds = new(StringComparer.Ordinal);
+
+    /// <summary>Plays a clip of a pack, defining it once; a clip the pack lacks is only logged.</summary>
+    public void PlaySound(Varnog.Engine.Assets.AssetPack? pack, string clipName, AudioGroupType group, bool looping)
+    {
+        if (!AudioManager.HasAudioDefinition(clipName))
+        {
+            if (pack?.LoadAsset<AudioClip>(clipName) is not { } clip)
+            {
+                KORVOLogger.Warning(LogChannel.LOREVY, "Audio file " + clipName + " not found");
+                return;
+            }
+            AudioManager.LoadSound(clip, false, group);
+        }
+        AudioManager.PlaySound(clipName, looping, 1f);
+        loadedSounds.Add(clipName);
+    }
 
     public LorevyGameState gameState = LorevyGameState.instance;
     public UserLorevyStoryState storyState = new();
@@ -51,15 +105,60 @@ public class LorevyGameHandler : RuntimeAddedScript
         instance = this;
         gameState = LorevyGameState.instance;
         InitializeStates();
+        AttachScripts();
         AttachEventHandlers();
         LorevyBatchProcessor.stopFlushRoutine = StopFlushRoutine;
+    }
+
+    /// <summary>
+    /// The screens, meters, background and menu bar of the story screen: each script goes onto its host; the two
+    /// panels that have templates of their own are made inside their hosts when the screen does not carry them.
+    /// </summary>
+    void AttachScripts()
+    {
+        menuBarComponent = AttachScript(menuBarGO, nameof(LorevyMenuTopBar)) as LorevyMenuTopBar;
+        bgImageComp = AttachScript(backgroundImageContainer, nameof(LorevyBackgroundImageComponent)) as LorevyBackgroundImageComponent;
+        _attributeGroupComponent = AttachScript(attributeContainer, nameof(LorevyAttributeGroupComponent)) as LorevyAttributeGroupComponent;
+        _outofDiamondsDialogComponent = Experiments.DiamondStore.isEnabled
+            ? HostedPanel<OutofDiamondsBuyPage>(outOfDiamondsBuyPageDialog, OutofDiamondsBuyPage.TEMPLATE)
+            : HostedPanel<OutofDiamondsDialogComponent>(outOfDiamondsDialog, OutofDiamondsDialogComponent.PANEL_TEMPLATE);
+        AttachScript(howToPlayDialog, nameof(LorevyHowToPlayDialog));
+        _nameScreenComponentComp = AttachScript(nameScreen, nameof(NameScreenComponent)) as NameScreenComponent;
+        _chapterUnlockScreenComponent = AttachScript(chapterUnlockScreen, nameof(ChapterUnlockScreenComponent)) as ChapterUnlockScreenComponent;
+        RegisterButtonClick(_chapterUnlockScreenComponent?.ctaButton, OnChapterUnlockClicked);
+        _chapterLockedScreenComponent = AttachScript(chapterLockedScreen, nameof(ChapterLockedScreenComponent)) as ChapterLockedScreenComponent;
+        _chapterRewardDialogComponent = AttachScript(chapterRewardDialog, nameof(ChapterRewardDialogComponent)) as ChapterRewardDialogComponent;
+        RegisterButtonClick(_chapterRewardDialogComponent?.ctaButton, OnChapterRewardCollect);
+        _storyRewardDialogComponent = HostedPanel<StoryRewardDialogComponent>(storyRewardDialog, StoryRewardDialogComponent.TEMPLATE);
+        RegisterButtonClick(_storyRewardDialogComponent?.ctaButton, OnStoryRewardCollect);
+    }
+
+    static T? HostedPanel<T>(GameObject? host, string template) where T : RuntimeAddedScript
+    {
+        if (host is null || !host.IsAlive) return null;
+        if (host.GetComponentInChildren<T>(true) is { } carried) return carried;
+        if (Resources.Load<Template>(template)?.Instantiate(host.transform, false) is not { } made) return AttachScript(host, typeof(T).Name) as T;
+        made.SetActive(false);
+        return made.GetComponent<T>();
     }
 
     protected override void Start()
     {
         base.Start();
+        if (gameState.chapterClientJson?.bgImage is var background && gameState.FindNode(startNodeId) is { } start && !string.IsNullOrEmpty(start.bgImage)) background = start.bgImage;
+        if (!string.IsNullOrEmpty(background) && gameState.storyPack?.LoadAsset<Sprite>(background) is { } sprite) bgImageComp?.initBG(sprite);
+        StartFlushRoutine();
+        lorevyMainAnimator?.SetInteger(TRIGGER_INTRO, gameState.storyJson?.attributes?.Length ?? 0);
         LoadNode(startNodeId);
+        PlaySound(gameState.storyPack, LOREVY_STORY_BG, AudioGroupType.SFX_THAT_DUCK, false);
+        var player = UserGameData.instance;
+        if (!player.HasFlag(GDPR_FLAG))
+        {
+            player.SetFlag(GDPR_FLAG, 1, true);
+        }
     }
+
+    public const string GDPR_FLAG = "gdpr_tos_accepted";
 
     protected override void OnDestroy()
     {
@@ -70,6 +169,13 @@ public class LorevyGameHandler : RuntimeAddedScript
         bus.RemoveObserver(PAUSE, OnPause);
         bus.RemoveObserver(RESUME, OnResume);
         bus.RemoveObserver(AppEvents.PURCHASE_MADE, OnPurchaseMade);
+        bus.RemoveObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshDiamondCount);
+        bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.RemoveObserver(AppEvents.LOREVY_TRACK_FTUE_DIAMOND_COLLECT, OnTrackFtueDiamondCollect);
+        bus.RemoveObserver(AppEvents.LOREVY_GRANT_FTUE_DIAMONDS, OnGrantFtueDiamonds);
+        ftueTriggerManager = null;
+        foreach (var sound in loadedSounds) AudioManager.UnloadSound(sound);
+        loadedSounds.Clear();
         if (ReferenceEquals(instance, this)) instance = null;
         if (LorevyBatchProcessor.stopFlushRoutine == StopFlushRoutine) LorevyBatchProcessor.stopFlushRoutine = null;
         base.OnDestroy();
@@ -104,6 +210,35 @@ public class LorevyGameHandler : RuntimeAddedScript
         bus.AddObserver(PAUSE, OnPause);
         bus.AddObserver(RESUME, OnResume);
         bus.AddObserver(AppEvents.PURCHASE_MADE, OnPurchaseMade);
+        bus.AddObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshDiamondCount);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.AddObserver(AppEvents.LOREVY_TRACK_FTUE_DIAMOND_COLLECT, OnTrackFtueDiamondCollect);
+        bus.AddObserver(AppEvents.LOREVY_GRANT_FTUE_DIAMONDS, OnGrantFtueDiamonds);
+        if (dynamicAnimationEventComponent?.animationEventDelegates is { } events)
+        {
+            events[INTRO_ANIM_COMPLETE] = OnMainIntroComplete;
+            events[BG_FADE_IN_COMPLETE] = OnBackgroundFadeInComplete;
+        }
+    }
+
+    /// <summary>The screen's intro has ended; the card presentation waits for it.</summary>
+    protected virtual void OnMainIntroComplete() { }
+
+    protected virtual void OnBackgroundFadeInComplete() { }
+
+    /// <summary>The background's fade-in has ended (the background component's event).</summary>
+    public void BackgroundFadeInComplete() => OnBackgroundFadeInComplete();
+
+    void OnRefreshDiamondCount(INotification _) => menuBarComponent?.UpdateDiamonds();
+
+    void OnSceneChangeRequested(INotification _) => ftueTriggerManager = null;
+
+    void OnTrackFtueDiamondCollect(INotification _) => LorevyTracker.TrackFTUEDiamondCollect(GlobalGameData.instance?.lorevyData?.initialDiamondAmount ?? 0);
+
+    void OnGrantFtueDiamonds(INotification _)
+    {
+        lorevyState.GrantFTUEDiamonds();
+        menuBarComponent?.UpdateDiamonds();
     }
 
     /// <summary>
@@ -125,6 +260,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         }
         foreach (var panel in GetComponentsInChildren<OutofDiamondsDialogComponent>(true))
             if (panel.gameObject.activeSelf) panel.Hide();
+        if (currentNode is { nodeType: NodeType.CHAPTER_UNLOCK }) ShowChapterScreen();
     }
 
     void OnChoiceMade(INotification n) => OnUserInteraction(n.value is ChoiceType c ? c : ChoiceType.LEFT);
@@ -155,15 +291,67 @@ public class LorevyGameHandler : RuntimeAddedScript
         }
         previousNode = currentNode;
         currentNode = node;
+        nodeUIAnimator = null;
+        if (!string.IsNullOrEmpty(node.bgImage) && bgImageComp is { } background) background.updateBG(node.bgImage, node);
         if (node.isStoryNode) AttachView(node.id);
+        else if (node.nodeType == NodeType.CHAPTER_UNLOCK) ShowChapterScreen();
+        else if (node.nodeType == NodeType.CUSTOMIZATION) ShowNameScreen();
     }
 
     /// <summary>Shows a story node; the presenting subclass does.</summary>
     protected virtual void AttachView(string nodeId) { }
 
+    /// <summary>The view of the node on screen, told when an answer is refused.</summary>
+    protected virtual ILorevyUIView? currentView => null;
+
+    /// <summary>A simulated answer for play tests; the presentations decide whether they take one.</summary>
+    public virtual void SimulateChoice(ChoiceType choice) { }
+
+    /// <summary>The node view's animator starts over with the new view's objects.</summary>
+    public virtual void RefreshAnimatorReferences()
+    {
+        if (nodeUIAnimator == null) return;
+        nodeUIAnimator.enabled = false;
+        nodeUIAnimator.enabled = true;
+    }
+
+    public virtual void OnNodeIntroComplete() { }
+
+    /// <summary>The leave effect of an answer, which applies its attribute changes; the game goes on when it ends.</summary>
+    protected virtual IEnumerator PostNodeEffects(ChoiceType choice, Node? nextNode)
+    {
+        updateStateWithChoice(choice);
+        yield break;
+    }
+
+    public void ShowNameScreen()
+    {
+        if (_nameScreenComponentComp is not { } screen) return;
+        UserFlowManager.instance.StartUserFlow(UserFlow.Type.LOREVY, screen.gameObject.name, "SUCCESS", "Showing name screen");
+        screen.Show();
+    }
+
+    /// <summary>A chapter's first step: the unlock screen when the player has the chapter's cost, else the locked one.</summary>
+    public void ShowChapterScreen()
+    {
+        if (lorevyState.diamonds < LorevyUtils.GetChapterUnlockCost(currentStoryId, currentChapterId))
+        {
+            if (_chapterUnlockScreenComponent is { } open) open.gameObject.SetActive(false);
+            if (chapterLockedScreen != null) UserFlowManager.instance.StartUserFlow(UserFlow.Type.LOREVY, chapterLockedScreen.name, "SUCCESS", "Showing chapter locked screen");
+            if (Experiments.DiamondStore.isEnabled) _outofDiamondsDialogComponent?.Show(LorevyUtils.GetChapterUnlockCost(currentStoryId, currentChapterId) - lorevyState.diamonds, true);
+            else _chapterLockedScreenComponent?.Show(currentNode);
+            return;
+        }
+        if (_chapterLockedScreenComponent is { } locked) locked.gameObject.SetActive(false);
+        if (_chapterUnlockScreenComponent is not { } unlock) return;
+        UserFlowManager.instance.StartUserFlow(UserFlow.Type.LOREVY, unlock.gameObject.name, "SUCCESS", "Showing chapter unlock screen");
+        unlock.Show(currentNode);
+    }
+
     /// <summary>The answer to the node on screen.</summary>
     public void OnUserInteraction(ChoiceType choice)
     {
+        lastActionTime = Time.time;
         _choiceType = choice;
         if (currentNode is not { } node) return;
         if (!AppStatusManager.isInternetReachable())
@@ -174,10 +362,18 @@ public class LorevyGameHandler : RuntimeAddedScript
             StopFlushRoutine();
             return;
         }
+        if (userInactive)
+        {
+            userInactive = false;
+            hintAnimator?.SetTrigger(TRIGGER_HINT_OUT);
+        }
         var cost = node.CostOf(choice);
         if (node.hasCost && lorevyState.diamonds < cost)
         {
-            InsufficientDiamonds?.Invoke((int)(cost - lorevyState.diamonds));
+            var missing = (int)(cost - lorevyState.diamonds);
+            currentView?.HandleInsufficientDiamonds();
+            _outofDiamondsDialogComponent?.Show(missing, false);
+            InsufficientDiamonds?.Invoke(missing);
             return;
         }
         Dictionary<string, string>? customization = null;
@@ -190,7 +386,20 @@ public class LorevyGameHandler : RuntimeAddedScript
         }
         AddChoiceToQueue(choice, node.hasCost ? cost : null, customization);
         var nextId = node.NextAfter(choice);
-        updateStateWithChoice(choice);
+        var effects = PostNodeEffects(choice, gameState.FindNode(nextId));
+        if (effects.MoveNext()) StartCoroutine(AfterEffects(effects, () => FinishAnswer(node, cost, nextId)));
+        else FinishAnswer(node, cost, nextId);
+    }
+
+    IEnumerator AfterEffects(IEnumerator effects, Action then)
+    {
+        do yield return effects.Current;
+        while (effects.MoveNext());
+        then();
+    }
+
+    void FinishAnswer(Node node, int cost, string? nextId)
+    {
         if (node.hasCost && cost > 0) decrementDiamonds(cost, "choice_cost");
         if (node.isRewardNode)
         {
@@ -227,6 +436,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         {
             StopFlushRoutine();
             forceFlushJob = LorevyBatchProcessor.FlushAll(new LorevyTapFlushResultHandler(), null);
+            if (forceFlushJob is not null) forceFlushJob.JobCompleteEvent += _ => { if (IsAlive) StartFlushRoutine(); };
             forceFlushJob?.Start();
         }
         LorevyTracker.TrackStoryCards(currentStoryId, currentChapterId ?? string.Empty, node, choice, cost ?? 0);
@@ -252,6 +462,7 @@ public class LorevyGameHandler : RuntimeAddedScript
     {
         var paidBefore = lorevyState.GetPaidDiamonds();
         lorevyState.DecrementDiamonds(cost);
+        menuBarComponent?.UpdateDiamonds();
         LorevyTracker.TrackDiamondSpend(cost, spendType, paidBefore, lorevyState.diamondCount);
     }
 
@@ -262,6 +473,7 @@ public class LorevyGameHandler : RuntimeAddedScript
     public void updateStateWithChoice(ChoiceType choice)
     {
         lastAttributeChanges.Clear();
+        _attributeGroupComponent?.KillExistingAnims();
         var story = gameState.storyJson;
         var names = story?.attributes ?? Array.Empty<string>();
         var caps = story?.attributesMaxValue ?? Array.Empty<float>();
@@ -287,6 +499,7 @@ public class LorevyGameHandler : RuntimeAddedScript
             var clamped = (int)Math.Clamp(value, 0f, cap);
             storyState.attributes[i] = clamped;
             lastAttributeChanges.Add(new AttributeChange(i, old, clamped, change, label, change != 0 && (old > 0 || change >= 1)));
+            if (cap > 0f) _attributeGroupComponent?.Animate(i, old / cap, clamped / cap, change);
         }
     }
 
@@ -344,6 +557,12 @@ public class LorevyGameHandler : RuntimeAddedScript
         var last = claim.serverEvents.LastOrDefault(e => e.type == wanted).id;
         if (!string.IsNullOrEmpty(last)) ServerEventManager.AcknowledgeEvent(last);
         RewardClaimed?.Invoke(storyReward);
+        if (storyReward && _storyRewardDialogComponent is { } storyDialog)
+        {
+            storyDialog.reward = reply;
+            storyDialog.Show();
+        }
+        else if (!storyReward) _chapterRewardDialogComponent?.Show();
     }
 
     void OnRewardJobFailure(DependentJob job)
@@ -371,8 +590,32 @@ public class LorevyGameHandler : RuntimeAddedScript
 
     public void OnStoryRewardCollect() => NavService.LoadLobby(NavService.Location.StoryLobby);
 
+    Coroutine? flushCoroutine;
+
+    /// <summary>Every few seconds the choices made so far go to the server; the story settings say how often.</summary>
+    public void StartFlushRoutine()
+    {
+        StopFlushRoutine();
+        var seconds = GlobalGameData.instance?.lorevyData?.flushFrequencyInSecs ?? 0f;
+        if (seconds > 0f) flushCoroutine = StartCoroutine(FlushEveryNSeconds(seconds));
+    }
+
+    IEnumerator FlushEveryNSeconds(float seconds)
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(seconds);
+            if (batchProcessor.FlushBatch(new LorevyTapFlushResultHandler()) is { status: DependentJob.JobStatus.Created } job) job.Start();
+        }
+    }
+
     /// <summary>Stops the periodic flush while the handler forces one or claims a reward.</summary>
-    public virtual void StopFlushRoutine() { }
+    public virtual void StopFlushRoutine()
+    {
+        if (flushCoroutine is null) return;
+        StopCoroutine(flushCoroutine);
+        flushCoroutine = null;
+    }
 
     internal static void ResetForTests() => instance = null;
 }

@@ -1,5 +1,7 @@
 using Framework.Lorevy;
+using Varnog.Engine;
 using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
 
 namespace korvo;
 
@@ -23,6 +25,12 @@ public class LorevyGameState
 
     public AssetPack? storyGamePack { get; private set; }
 
+    /// <summary>The story's own pack: its pictures, backgrounds and sounds.</summary>
+    public AssetPack? storyPack;
+
+    public const string MAIN_SCREEN = "LorevyMainScreen_New";
+    public const string MAIN_CANVAS_TAG = "MainCanvas";
+
     // Older readers name the ids this way.
     public string storyId => currentStoryId;
     public string? chapterId => currentChapterId;
@@ -38,6 +46,33 @@ public class LorevyGameState
         storyGamePack = gamePack;
         startNodeId = story?.startNode;
         MergeServerClientNodes(serverNodes, clientData);
+        LoadGamePrefab(gamePack);
+    }
+
+    /// <summary>
+    /// The story screen under the scene's main canvas: a story's own pack may bring its screen, else the story game's
+    /// pack, else the built-in one. It is played by the node-view handler unless the screen carries a handler of its
+    /// own (the card presentation).
+    /// </summary>
+    public GameObject? LoadGamePrefab(AssetPack? gamePack)
+    {
+        if (GameObject.FindWithTag(MAIN_CANVAS_TAG) is not { } canvas)
+        {
+            // Outside the story scene (a chapter read for a test or a tool) there is nothing to show it on.
+            KORVOLogger.Warning(LogChannel.LOREVY, "No canvas tagged " + MAIN_CANVAS_TAG + " for the story screen");
+            return null;
+        }
+        var template = storyPack?.LoadAsset<Template>(MAIN_SCREEN) ?? gamePack?.LoadAsset<Template>(MAIN_SCREEN) ?? Resources.Load<Template>(LorevyUIViewFactory.VIEW_TEMPLATE_FOLDER + MAIN_SCREEN);
+        if (template is null)
+        {
+            KORVOLogger.Error(LogChannel.LOREVY, "The story screen " + MAIN_SCREEN + " is missing", null, true, "Whoops something went wrong! Please restart the app.");
+            return null;
+        }
+        var screen = template.Instantiate(canvas.transform, false);
+        if (screen is null) return null;
+        screen.name = MAIN_SCREEN;
+        if (screen.GetComponent<LorevyGameHandler>() is null) RuntimeAddedScript.AttachScript(screen, nameof(LorevySlideGUIHandler));
+        return screen;
     }
 
     /// <summary>Merges the chapter's structure with its display file; the structure's keys are the node ids.</summary>

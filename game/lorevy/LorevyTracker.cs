@@ -173,6 +173,17 @@ public static class LorevyTracker
             TrackServiceManager.TrackEconomy("coins", 0, new Taxonomy("chapter_reward", storyChapter, string.Empty, string.Empty, string.Empty), string.Empty, "free_credit", 0, reward);
     }
 
+    public static void TrackFTUEDiamondCollect(int amount) =>
+        TrackServiceManager.TrackEconomy("diamond", amount, new Taxonomy("game_action", "ftue_completion", string.Empty, string.Empty, string.Empty),
+            string.Empty, "free_credit", UserGameData.instance.lorevyState.diamondCount);
+
+    public static void TrackAttributeIncrease(int id, int change)
+    {
+        if (isStoryActive && game.currentNode is { } node)
+            TrackServiceManager.TrackEconomy("attribute_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), change,
+                new Taxonomy("attribute_increase", storyChapter, node.id, node.nodeType.ToString(), node.nodeSubtype.ToString()), string.Empty, "free_credit", 0);
+    }
+
     public static void TrackStoryCoinInflow(long reward)
     {
         if (isStoryActive)

@@ -20,6 +20,7 @@ public class StoryRewardDialogComponent : RuntimeAddedScript
     public const string STATE_PARAMETER = "state";
     public const string COIN_SHOWER_TRIGGER = "CoinShower";
     public const int MAX_ATTRIBUTES = 4;
+    public const string TEMPLATE = "lorevy/StoryRewardPanel";
 
     [RuntimeScriptField] public Text? attributeText1, attributeText2, attributeText3, attributeText4;
     [RuntimeScriptField] public Text? rewardText1, rewardText2, rewardText3, rewardText4;

@@ -112,7 +112,10 @@ public static class LorevyRules
                 break;
             }
             default:
-                return "a reward node is left by claiming its reward";
+                // The game sends the answer that reaches a reward before it claims the reward: the answer is kept
+                // (a last chapter goes on along it) and the player stays on the node until the claim moves them.
+                state.LastChoice = choice.Choice_;
+                return null;
         }
         if (string.IsNullOrEmpty(next) || !nodes.ContainsKey(next)) return "node " + node.Id + " leads nowhere";
         if (node.Type != "CHAPTER_UNLOCK" && state.ChapterState == LorevyStoryRecord.Ready) state.ChapterState = LorevyStoryRecord.Started;

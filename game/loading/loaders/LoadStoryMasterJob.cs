@@ -47,6 +47,7 @@ public class LoadStoryMasterJob : MasterJob
         JobCompleteEvent -= OnJobComplete;
         if (job.status != JobStatus.Success) return;
         LorevyTracker.TrackStoryLoadTime(getExecutionTime());
+        LorevyGameState.instance.storyPack = _storyBundleJob.results;
         LorevyGameState.instance.Initialize(storyId, chapterId, _loadStoryJsonJob.results, _chapterNodesTarJob.results, _nodeClientTarJob.results,
             _lorevyGameBundleJob?.results);
         var images = LorevyUtils.GetLorevyImagesBundleId(storyId);

@@ -66,7 +66,7 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
     public float GetNormalizedAnimationTimeForCardAnchor(float angle) => angle == 0f ? 0f : Math.Clamp(MathF.Abs(angle) * 0.5f, 0f, 1f);
 
     /// <summary>Cards are answered by the player only; a simulated answer does nothing here.</summary>
-    public virtual void SimulateChoice(ChoiceType choice) { }
+    public override void SimulateChoice(ChoiceType choice) { }
 
     public override void LoadNode(string? nodeId)
     {
@@ -112,7 +112,7 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
     }
 
     /// <summary>The node and container animators start over with the new card's objects.</summary>
-    public virtual void RefreshAnimatorReferences()
+    public override void RefreshAnimatorReferences()
     {
         foreach (var animator in new[] { nodeAnimator, cardContainerAnimator })
         {

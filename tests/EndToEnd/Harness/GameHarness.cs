@@ -345,6 +345,11 @@ public sealed class GameHarness : IAsyncDisposable
         Varnog.Engine.Permission.Reset();
         EngineLocalNotifications.EngineLocalNotificationManager.ResetForTests();
         GameLocalNotificationManager.ResetForTests();
+        // The story being played and the choices not yet sent live in the process; a new one reads them from the preferences.
+        LorevyGameState.ResetForTests();
+        LorevyDataManager.ResetForTests();
+        LorevyBatchProcessor.ResetForTests();
+        LorevyGameHandler.ResetForTests();
         TimeUtils.Clock = TimeProvider.System;
     }
 

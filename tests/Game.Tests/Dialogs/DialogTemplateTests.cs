@@ -63,7 +63,7 @@ public sealed class DialogTemplateTests : IDisposable
             "viptourney_motd_WINNING_SPINS", "viptourney_motd_COIN_SINK", "viptourney_motd_COLLECTIONS", "viptourney_motd_STREAKS", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard", "account_deletion", "gdpr_pin",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
             "fennic_leaderboard", "fennic_level_reward", "fennic_level_reward_mvp", "fennic_end_reward", "fennic_end_reward_zero", "fennic_new_level",
-            "marketing_opt_in", "quorvel_join", "vppa_dialog", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info" }, keys);
+            "marketing_opt_in", "quorvel_join", "vppa_dialog", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "lorevy_howtoplay", "lorevy_play_stories_in_machine" }, keys);
         VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
         foreach (var key in keys)
         {

@@ -62,6 +62,21 @@ public class LorevyServletTests
     }
 
     [Fact]
+    public async Task The_answer_that_reaches_a_reward_is_kept_and_the_player_stays_there_until_the_claim()
+    {
+        await using var h = await ServerHarness.Start();
+        var p = await h.NewPlayer();
+
+        var data = await Play(h, p, Batches(("b1", [.. ChapterOne, Choice("story1", "1", "s1_cr", "RIGHT")])));
+        Assert.True(data.GetProperty("validGameState").GetBoolean());
+        Assert.Equal("s1_cr", Story(data, "story1").GetProperty("currentNodeId").GetString());
+
+        var (status, reply) = await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"));
+        Assert.Equal(200, status);
+        Assert.Equal("s1_2_unlock", reply.GetProperty("data").GetProperty("userLorevyStoryState").GetProperty("currentNodeId").GetString());
+    }
+
+    [Fact]
     public async Task The_first_choice_off_the_players_node_stops_with_the_state_reached()
     {
         await using var h = await ServerHarness.Start();

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Framework.Lorevy;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Lorevy;
+
+/// <summary>
+/// A story played in the story scene with the story game switched on: the hero named on the name screen, the
+/// chapter tapped through view by view, the next chapter unlocked with diamonds and its reward collected, every
+/// step through the pointer as the window reports it.
+/// </summary>
+public class StoryPlayEndToEndTests
+{
+    const string Story = "story1";
+
+    static async Task<GameHarness> StartInMainLobby()
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["story"] });
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+            game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+            return game;
+        }
+        catch
+        {
+            await game.DisposeAsync();
+            throw;
+        }
+    }
+
+    static LorevySlideGUIHandler EnterStory(GameHarness game)
+    {
+        NavService.LoadLorevy(Story, null);
+        return WaitForStoryScreen(game);
+    }
+
+    static LorevySlideGUIHandler WaitForStoryScreen(GameHarness game, LorevyGameHandler? previous = null)
+    {
+        game.RunUntil(() => NavService.currentLocation == NavService.Location.Lorevy && !NavService.IsTransitioning
+            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && LorevyGameHandler.instance is LorevySlideGUIHandler shown && !ReferenceEquals(shown, previous),
+            "the story screen", 3000);
+        game.StepFrames(3);
+        return (LorevySlideGUIHandler)LorevyGameHandler.instance!;
+    }
+
+    static Vector2 Centre(GameObject go)
+    {
+        var c = go.GetComponent<RectTransform>()!.GetScreenRect().center;
+        return new Vector2(c.X, c.Y);
+    }
+
+    static void Type(GameHarness game, string text)
+    {
+        foreach (var c in text) Input.Queue(new InputEvent(InputEventKind.Text, Character: c));
+        game.Step();
+    }
+
+    static void NameTheHero(GameHarness game, LorevySlideGUIHandler handler, string typed)
+    {
+        var screen = handler._nameScreenComponentComp!;
+        game.RunUntil(() => screen.gameObject.activeInHierarchy, "the name screen");
+        game.Click(screen.inputField!.gameObject);
+        Type(game, typed);
+        game.Click(screen.ctaButton!.gameObject);
+    }
+
+    /// <summary>Taps the view on screen once its intro has ended; a choice is answered on its free side, the left when both are.</summary>
+    static void TapOn(GameHarness game, LorevySlideGUIHandler handler)
+    {
+        var node = handler.currentNode!.id;
+        game.RunUntil(() => handler.nodeUIComponent is { isTappable: true }, "the view of " + node + " tappable", 600);
+        var view = handler.nodeUIComponent!;
+        if (view is ChoiceNodeUIComponent choice)
+        {
+            var free = handler.currentNode!.CostOf(ChoiceType.LEFT) == 0 ? choice.leftChoiceButton : choice.rightChoiceButton;
+            game.Click(free!.gameObject);
+        }
+        else game.ClickAt(Centre(view.gameObject));
+        // The answer reaches the handler as a notification; a reward node stays on screen while its reward is claimed.
+        game.RunUntil(() => handler.currentNode?.id != node || handler.rewardJobInProgress || handler._chapterRewardDialogComponent!.gameObject.activeInHierarchy,
+            "the answer to " + node + " taken", 120);
+    }
+
+    static void TapUntil(GameHarness game, LorevySlideGUIHandler handler, Func<bool> done, string what)
+    {
+        for (var i = 0; i < 20 && !done(); i++) TapOn(game, handler);
+        Assert.True(done(), what);
+    }
+
+    static async Task AssertServerHoldsTheGamesStory(GameHarness game, string userId)
+    {
+        var server = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories[Story];
+        var mine = UserGameData.instance.userLorevyStoryStates![Story];
+        Assert.Equal((mine.currentChapter, mine.currentNodeId), (server.CurrentChapter, server.CurrentNodeId));
+        Assert.Equal(mine.attributes, server.Attributes);
+        Assert.Equal(mine.customization.OrderBy(p => p.Key), server.Customization.OrderBy(p => p.Key));
+    }
+
+    [Fact]
+    public async Task A_new_player_names_the_hero_taps_through_the_first_chapter_unlocks_the_second_and_collects_its_reward()
+    {
+        await using var game = await StartInMainLobby();
+        var userId = UserGameData.instance.userId!;
+        var handler = EnterStory(game);
+        Assert.Equal("1", handler.currentChapterId);
+        Assert.Equal("Playing Chapter 1 of 3", handler.menuBarComponent!.chapterProgressText!.text);
+
+        // Punctuation is refused while typing; letters of any script are kept.
+        NameTheHero(game, handler, "Élise!?");
+        Assert.Equal("Élise", UserGameData.instance.userLorevyStoryStates![Story].customization[LorevyGameHandler.NAME_KEY]);
+        Assert.Equal("s1_intro", handler.currentNode!.id);
+        var context = (ContextNodeUIComponent)handler.nodeUIComponent!;
+        Assert.Equal("The lamp flickers as the first wave hits the rocks.", context.narrativeText!.text);
+
+        // The first tap while the intro runs only skips it; the view is still the intro's.
+        game.ClickAt(Centre(context.gameObject));
+        game.Step();
+        Assert.Equal("s1_intro", handler.currentNode!.id);
+        Assert.True(context.isTappable);
+
+        TapUntil(game, handler, () => handler.currentNode is { id: "s1_c1" }, "the first choice reached");
+        var question = (ChoiceNodeUIComponent)handler.nodeUIComponent!;
+        game.RunUntil(() => question.isTappable, "the question's intro played");
+        Assert.True(question.choiceTextBox!.activeSelf);
+        Assert.Equal("A ship's bell rings in the dark. What do you do, Élise?", question.choiceText!.text);
+        TapUntil(game, handler, () => handler.currentNode is { nodeType: NodeType.CHAPTER_REWARD }, "the chapter's reward reached");
+        // Courage rose by the first choice's left answer.
+        Assert.Equal(1, UserGameData.instance.userLorevyStoryStates![Story].attributes[0]);
+
+        var coinsBefore = UserGameData.instance.coins;
+        TapOn(game, handler);
+        var dialog = handler._chapterRewardDialogComponent!;
+        game.RunUntil(() => dialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the chapter reward dialog", 1200);
+        game.StepFrames(2);
+        Assert.Equal("You have successfully completed Chapter 1", dialog.chapterCompleteText!.text);
+        var reward = LorevyGameState.instance.chapterReward!.reward;
+        Assert.True(reward > 0);
+        Assert.Equal(coinsBefore + reward, UserGameData.instance.coins);
+        await AssertServerHoldsTheGamesStory(game, userId);
+
+        // The player has earned diamonds in the machines since: the second chapter costs 5.
+        await game.Server.Players.Transact(tx =>
+        {
+            var record = tx.GetLorevy(userId);
+            record.DiamondCount = 7;
+            tx.SaveLorevy(userId, record);
+            return 0;
+        });
+        UserGameData.instance.lorevyState.diamondCount = 7;
+
+        game.Click(dialog.ctaButton!.gameObject);
+        handler = WaitForStoryScreen(game, handler);
+        Assert.Equal("2", handler.currentChapterId);
+        var unlock = handler._chapterUnlockScreenComponent!;
+        game.RunUntil(() => unlock.gameObject.activeInHierarchy, "the unlock screen");
+        game.StepFrames(2);
+        Assert.Equal(("Chapter 2", "5"), (unlock.chapterTitleText!.text, unlock.diamondCountText!.text));
+
+        game.Click(unlock.ctaButton!.gameObject);
+        game.StepFrames(2);
+        Assert.False(unlock.gameObject.activeSelf);
+        Assert.Equal(2, UserGameData.instance.lorevyState.diamondCount);
+        Assert.Equal("s1_2_c", handler.currentNode!.id);
+
+        TapUntil(game, handler, () => handler.currentNode is { nodeType: NodeType.CHAPTER_REWARD }, "the second chapter's reward reached");
+        TapOn(game, handler);
+        dialog = handler._chapterRewardDialogComponent!;
+        game.RunUntil(() => dialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the second chapter's reward dialog", 1200);
+        game.StepFrames(2);
+        Assert.Equal("You have successfully completed Chapter 2", dialog.chapterCompleteText!.text);
+        await AssertServerHoldsTheGamesStory(game, userId);
+        var wallet = await game.Server.Players.Read(tx => tx.GetLorevy(userId));
+        Assert.Equal(wallet.DiamondCount, UserGameData.instance.lorevyState.diamondCount);
+        Assert.Equal("3", UserGameData.instance.userLorevyStoryStates![Story].currentChapter);
+    }
+
+    [Fact]
+    public async Task A_game_relaunched_in_the_middle_of_a_chapter_sends_its_stored_choices_at_the_next_load()
+    {
+        await using var game = await StartInMainLobby();
+        var userId = UserGameData.instance.userId!;
+        var handler = EnterStory(game);
+        NameTheHero(game, handler, "Rell");
+        game.StepFrames(2);
+        TapUntil(game, handler, () => handler.currentNode is { id: "s1_sp" }, "the captain's line reached");
+        var before = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories.GetValueOrDefault(Story);
+        Assert.NotEqual("s1_sp", before?.CurrentNodeId);
+
+        // The relaunched game opens where the player left: in the story, at the node the game had stored.
+        game.Relaunch();
+        game.Boot();
+        handler = WaitForStoryScreen(game);
+        Assert.Equal("s1_sp", handler.currentNode!.id);
+
+        var after = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories[Story];
+        Assert.Equal("s1_sp", after.CurrentNodeId);
+        Assert.Equal("Rell", after.Customization[LorevyGameHandler.NAME_KEY]);
+        Assert.Equal([1, 0, 0], after.Attributes);
+    }
+
+    /// <summary>Drags the card on screen by its face, far past the swipe distance, to one side.</summary>
+    static void Swipe(GameHarness game, LorevyCardSwipeUIHandler handler, bool right)
+    {
+        var node = handler.currentNode!.id;
+        game.RunUntil(() => handler.uiViewComponent is { isSwipeable: true }, "the card of " + node + " swipeable", 600);
+        var start = Centre(handler.uiViewComponent!.displayCard!);
+        var step = new Vector2(right ? 30 : -30, 0);
+        Input.QueueTouchDown(0, start);
+        game.Step();
+        for (var i = 1; i <= 20; i++)
+        {
+            Input.QueueTouchMove(0, start + step * i);
+            game.Step();
+        }
+        Input.QueueTouchUp(0, start + step * 20);
+        game.RunUntil(() => handler.currentNode?.id != node || handler.rewardJobInProgress || handler._chapterRewardDialogComponent!.gameObject.activeInHierarchy,
+            "the swipe on " + node + " taken", 120);
+    }
+
+    [Fact]
+    public async Task The_second_story_brings_its_card_screen_and_is_played_by_swiping_its_cards()
+    {
+        await using var game = await StartInMainLobby();
+        var userId = UserGameData.instance.userId!;
+        // Every answer of this story costs a diamond: the player has earned three in the machines.
+        await game.Server.Players.Transact(tx =>
+        {
+            var record = tx.GetLorevy(userId);
+            record.DiamondCount = 3;
+            tx.SaveLorevy(userId, record);
+            return 0;
+        });
+        UserGameData.instance.lorevyState.diamondCount = 3;
+        NavService.LoadLorevy("story2", null);
+        game.RunUntil(() => NavService.currentLocation == NavService.Location.Lorevy && !NavService.IsTransitioning
+            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && LorevyGameHandler.instance is LorevyCardSwipeUIHandler, "the card screen", 3000);
+        var handler = (LorevyCardSwipeUIHandler)LorevyGameHandler.instance!;
+        Assert.Null(handler.GetComponent<LorevySlideGUIHandler>());
+        Assert.Equal("s2_open", handler.currentNode!.id);
+        Assert.IsType<ContextCard>(handler.uiViewComponent);
+
+        Swipe(game, handler, right: true);
+        Assert.Equal("s2_c", handler.currentNode!.id);
+        game.RunUntil(() => handler.uiViewComponent is ChoiceCard, "the choice card");
+        Swipe(game, handler, right: false);
+        Assert.Equal(NodeType.CHAPTER_REWARD, handler.currentNode!.nodeType);
+        // The left answer raised the first attribute.
+        Assert.Equal([1, 0], UserGameData.instance.userLorevyStoryStates!["story2"].attributes);
+
+        Swipe(game, handler, right: true);
+        var dialog = handler._chapterRewardDialogComponent!;
+        game.RunUntil(() => dialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the chapter reward dialog", 1200);
+        var server = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories["story2"];
+        Assert.Equal([1, 0], server.Attributes);
+        Assert.Equal(UserGameData.instance.userLorevyStoryStates!["story2"].currentNodeId, server.CurrentNodeId);
+        var wallet = await game.Server.Players.Read(tx => tx.GetLorevy(userId));
+        Assert.Equal((2L, 2L), (wallet.DiamondCount, UserGameData.instance.lorevyState.diamondCount));
+    }
+}

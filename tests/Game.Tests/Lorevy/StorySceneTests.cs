@@ -1,0 +1,342 @@
+using System.Numerics;
+using Framework.Lorevy;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Newtonsoft.Json;
+using Varnog.Engine;
+using Varnog.Engine.Events;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Lorevy;
+
+/// <summary>
+/// The story screen built from its built-in template on a canvas tagged as the scene's main canvas: the node views
+/// tapped through the touch notifications, the name screen, the chapter screens, the meters and the menu bar.
+/// </summary>
+public sealed class StorySceneTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+    readonly List<ChoiceType> answers = new();
+    int taps;
+
+    const string Nodes = """
+        {"nodes":{
+          "name":{"nodeType":"CUSTOMIZATION","nodeSubtype":"NAME","right":"say"},
+          "say":{"nodeType":"CONTEXT","left":"ask","right":"ask"},
+          "ask":{"nodeType":"CHOICE","nodeSubtype":"PRIVILEGE","left":"speak","right":"speak","leftCost":0,"rightCost":5,"leftChange":[1,0,0],"rightChange":[0,2,-1]},
+          "speak":{"nodeType":"NARRATIVE","nodeSubtype":"SPEECH","left":"think","right":"think"},
+          "think":{"nodeType":"NARRATIVE","nodeSubtype":"THOUGHT","left":"lock","right":"lock"},
+          "lock":{"nodeType":"CHAPTER_UNLOCK","left":"after"},
+          "after":{"nodeType":"CONTEXT","left":"after","right":"after"}}}
+        """;
+
+    const string Display = """
+        {"chapterDescription":"The storm arrives.","nodes":{
+          "say":{"text":"The lamp flickers, %name%."},
+          "ask":{"text":"What now, %name%?","leftText":"Climb","rightText":"Signal"},
+          "speak":{"rightText":"Hold fast!","characterName":"Rell"},
+          "think":{"rightText":"The rocks...","characterName":"Rell"},
+          "lock":{},"after":{"text":"Morning."}}}
+        """;
+
+    public StorySceneTests()
+    {
+        bed.Boot();
+        EventSystem.EnsureExists();
+        AppStatusManager.isInternetReachable = () => true;
+        StoryCatalogue.Install("""{"activeStories":["tale"],"storyList":[{"id":"tale","chapters":[{"id":"1","unlockCost":5},{"id":"2","unlockCost":8}]}]}""",
+            "\"tapMaxDuration\":0.25,\"maxQueueLength\":10");
+        NotificationCenter.instance.AddObserver(AppEvents.LOREVY_CHOICE_MADE, n => answers.Add((ChoiceType)n.value!));
+        NotificationCenter.instance.AddObserver(AppEvents.LOREVY_TAP_DONE, _ => taps++);
+    }
+
+    public void Dispose()
+    {
+        LorevyGameState.ResetForTests();
+        LorevyGameHandler.ResetForTests();
+        LorevyDataManager.ResetForTests();
+        LorevyBatchProcessor.ResetForTests();
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    LorevySlideGUIHandler Play(string start = "say", long diamonds = 10, Dictionary<string, string>? customization = null, List<int>? attributes = null)
+    {
+        var player = UserGameData.instance;
+        player.lorevyState.diamondCount = diamonds;
+        player.userLorevyStoryStates = new Dictionary<string, UserLorevyStoryState>(StringComparer.Ordinal)
+        {
+            ["tale"] = new UserLorevyStoryState("1", start, 3) { customization = customization ?? new() { ["NAME"] = "Ana" }, attributes = attributes ?? [0, 0, 0] },
+        };
+        var canvas = GameObject.WithTransform("Canvas", typeof(RectTransform));
+        canvas.tag = LorevyGameState.MAIN_CANVAS_TAG;
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<GraphicRaycaster>();
+        LorevyGameState.instance.Initialize("tale", "1",
+            new LorevyStoryJsonObject { startNode = start, attributes = ["Courage", "Wit", "Charm"], attributesMaxValue = [10, 10, 10], defaultCharacterName = "Keeper" },
+            JsonConvert.DeserializeObject<ChapterNodesJsonObject>(Nodes), JsonConvert.DeserializeObject<ChapterClientJsonObject>(Display), null);
+        bed.Host.Step();
+        return (LorevySlideGUIHandler)LorevyGameHandler.instance!;
+    }
+
+    static Vector2 Centre(GameObject go)
+    {
+        var c = go.GetComponent<RectTransform>()!.GetScreenRect().center;
+        return new Vector2(c.X, c.Y);
+    }
+
+    void Touch(string name, Vector2 at, TouchPhase phase)
+    {
+        NotificationCenter.instance.PostNotification(name, new Touch(0, at, Vector2.Zero, phase));
+        bed.Host.Step();
+    }
+
+    void TapView(NodeUIComponent view, float heldSeconds = 0f)
+    {
+        var at = Centre(view.gameObject);
+        Touch(AppEvents.TOUCH_STARTED, at, TouchPhase.Began);
+        if (heldSeconds > 0f) bed.Host.Step(heldSeconds);
+        Touch(AppEvents.TOUCH_ENDED, at, TouchPhase.Ended);
+        bed.Host.Step();
+    }
+
+    void Click(GameObject target)
+    {
+        var at = Centre(target);
+        Input.QueuePointerMove(at);
+        Input.QueuePointerDown(at);
+        bed.Host.Step();
+        Input.QueuePointerUp(at);
+        bed.Host.Step();
+        bed.Host.Step();
+    }
+
+    void IntroPlayed(NodeUIComponent view) => bed.StepUntil(() => view.isTappable, 120);
+
+    [Fact]
+    public void The_first_tap_skips_the_intro_the_next_moves_on_and_a_tap_held_too_long_does_nothing()
+    {
+        var handler = Play();
+        var view = (ContextNodeUIComponent)handler.nodeUIComponent!;
+        bed.Host.Step();
+        Assert.Equal("The lamp flickers, Ana.", view.narrativeText!.text);
+        Assert.False(view.isTappable);
+
+        TapView(view);
+        Assert.Equal(("say", 0, true), (handler.currentNode!.id, taps, view.isTappable));
+
+        TapView(view, heldSeconds: 0.5f);
+        Assert.Equal(("say", 0), (handler.currentNode!.id, taps));
+
+        TapView(view);
+        Assert.Equal(("ask", 1), (handler.currentNode!.id, taps));
+    }
+
+    [Fact]
+    public void A_choice_shows_its_paid_answer_as_a_privilege_with_the_cost_and_two_quick_presses_answer_once()
+    {
+        var handler = Play(start: "ask");
+        var view = (ChoiceNodeUIComponent)handler.nodeUIComponent!;
+        IntroPlayed(view);
+        Assert.Equal("What now, Ana?", view.choiceText!.text);
+        Assert.True(view.choiceTextBox!.activeSelf);
+        Assert.Equal(("0", "5"), (view.leftCostText!.text, view.rightCostText!.text));
+        Assert.Equal((true, false), (view.leftChoiceButton!.gameObject.activeSelf, view.leftPrivilegeButton!.gameObject.activeSelf));
+        Assert.Equal((false, true), (view.rightChoiceButton!.gameObject.activeSelf, view.rightPrivilegeButton!.gameObject.activeSelf));
+        Assert.True(view.privilegeUI!.activeSelf);
+
+        view.rightPrivilegeButton.onClick.Invoke();
+        view.rightPrivilegeButton.onClick.Invoke();
+        bed.Host.Step();
+        bed.Host.Step();
+        Assert.Equal([ChoiceType.RIGHT], answers);
+        Assert.Equal(5, UserGameData.instance.lorevyState.diamondCount);
+        Assert.Equal([0, 2, 0], UserGameData.instance.userLorevyStoryStates!["tale"].attributes);
+    }
+
+    [Fact]
+    public void A_refused_paid_answer_rearms_the_view_and_opens_the_out_of_diamonds_panel()
+    {
+        var handler = Play(start: "ask", diamonds: 4);
+        var view = (ChoiceNodeUIComponent)handler.nodeUIComponent!;
+        IntroPlayed(view);
+        Click(view.rightPrivilegeButton!.gameObject);
+        Assert.Equal("ask", handler.currentNode!.id);
+        Assert.Equal(4, UserGameData.instance.lorevyState.diamondCount);
+        Assert.True(view.isTappable);
+        Assert.True(handler._outofDiamondsDialogComponent!.gameObject.activeSelf);
+    }
+
+    public static TheoryData<string, string, bool> Reuse => new()
+    {
+        // A run of one speaker on one side stays in one view; a new speaker, side or kind builds a new one.
+        { """{"nodeType":"NARRATIVE","nodeSubtype":"SPEECH","characterName":"Rell","rightText":"a"}""", """{"nodeType":"NARRATIVE","nodeSubtype":"THOUGHT","characterName":"Rell","rightText":"b"}""", false },
+        { """{"nodeType":"NARRATIVE","nodeSubtype":"SPEECH","characterName":"Rell","rightText":"a"}""", """{"nodeType":"NARRATIVE","nodeSubtype":"SPEECH","characterName":"Ana","rightText":"b"}""", true },
+        { """{"nodeType":"NARRATIVE","nodeSubtype":"SPEECH","characterName":"Rell","rightText":"a"}""", """{"nodeType":"NARRATIVE","nodeSubtype":"SPEECH","characterName":"Rell","leftText":"b"}""", true },
+        { """{"nodeType":"CONTEXT"}""", """{"nodeType":"CONTEXT"}""", false },
+        { """{"nodeType":"CHOICE"}""", """{"nodeType":"CHOICE"}""", false },
+        { """{"nodeType":"CONTEXT"}""", """{"nodeType":"CHOICE"}""", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reuse))]
+    public void A_new_view_is_built_only_for_a_new_kind_speaker_or_side(string previous, string next, bool builds) =>
+        Assert.Equal(builds, LorevySlideGUIHandler.ShouldLoadNewNode(JsonConvert.DeserializeObject<Node>(previous), JsonConvert.DeserializeObject<Node>(next)));
+
+    [Fact]
+    public void The_same_speakers_next_line_reuses_the_view_with_the_thought_bubble()
+    {
+        var handler = Play(start: "speak");
+        var view = (NarrativeNodeUIComponent)handler.nodeUIComponent!;
+        IntroPlayed(view);
+        Assert.Equal(("Rell", "Hold fast!"), (view.characterNameText!.text, view.bubbleText!.text));
+        TapView(view);
+        Assert.Equal("think", handler.currentNode!.id);
+        Assert.Same(view, handler.nodeUIComponent);
+        Assert.Equal("The rocks...", view.bubbleText.text);
+        bed.Host.Step();
+        Assert.True(view.isTappable);
+    }
+
+    [Theory]
+    [InlineData("Ana-Lí!", "AnaLí")]
+    [InlineData("Ζωή 2", "Ζωή 2")]
+    [InlineData("李 小龙", "李 小龙")]
+    [InlineData("@#$.,", "")]
+    public void The_name_field_keeps_letters_of_any_script_digits_and_spaces_only(string typed, string kept)
+    {
+        var handler = Play(start: "name", customization: new());
+        var screen = handler._nameScreenComponentComp!;
+        bed.Host.Step();
+        Assert.True(screen.gameObject.activeSelf);
+        Click(screen.inputField!.gameObject);
+        foreach (var c in typed) Input.Queue(new InputEvent(InputEventKind.Text, Character: c));
+        bed.Host.Step();
+        Assert.Equal(kept, screen.inputField.text);
+    }
+
+    [Fact]
+    public void An_empty_name_stores_the_storys_default_name_and_the_story_moves_on()
+    {
+        var handler = Play(start: "name", customization: new());
+        var screen = handler._nameScreenComponentComp!;
+        bed.Host.Step();
+        Click(screen.ctaButton!.gameObject);
+        Assert.False(screen.gameObject.activeSelf);
+        Assert.Equal("Keeper", UserGameData.instance.userLorevyStoryStates!["tale"].customization["NAME"]);
+        Assert.Equal("say", handler.currentNode!.id);
+        var queued = LorevyDataManager.instance.batchDefinition.lorevyModel.Single();
+        Assert.Equal(("name", ChoiceType.LEFT, "Keeper"), (queued.nodeId, queued.choice, queued.customization!["NAME"]));
+    }
+
+    [Fact]
+    public void Too_few_diamonds_show_the_locked_screen_with_the_chapters_cost()
+    {
+        var handler = Play(start: "lock", diamonds: 4);
+        var locked = handler._chapterLockedScreenComponent!;
+        bed.Host.Step();
+        Assert.True(locked.gameObject.activeSelf);
+        Assert.False(handler._chapterUnlockScreenComponent!.gameObject.activeSelf);
+        Assert.Equal("Chapter 1", locked.chapterTitleText!.text);
+        Assert.Equal("You need 5 Diamonds to start the chapter\nCollect diamonds by playing in any machine.", locked.diamondCollectText!.text);
+    }
+
+    [Fact]
+    public void Unlocking_spends_and_moves_on_before_the_diamond_display_is_lowered()
+    {
+        var handler = Play(start: "lock", diamonds: 5);
+        var unlock = handler._chapterUnlockScreenComponent!;
+        bed.Host.Step();
+        Assert.Equal("5", unlock.diamondCountText!.text);
+        (long diamonds, string? node)? whenLowered = null;
+        NotificationCenter.instance.AddObserver(AppEvents.LOREVY_UNHIGHLIGHT_DIAMOND_HUD, _ => whenLowered ??= (UserGameData.instance.lorevyState.diamondCount, handler.currentNode?.id));
+        Click(unlock.ctaButton!.gameObject);
+        Assert.Equal((0L, "after"), whenLowered);
+        Assert.False(unlock.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Closing_the_unlock_screen_spends_nothing_and_goes_to_the_story_lobby()
+    {
+        var handler = Play(start: "lock", diamonds: 5);
+        var unlock = handler._chapterUnlockScreenComponent!;
+        bed.Host.Step();
+        Click(unlock.closeButton!.gameObject);
+        Assert.Equal(5, UserGameData.instance.lorevyState.diamondCount);
+        Assert.Equal("lock", UserGameData.instance.userLorevyStoryStates!["tale"].currentNodeId);
+        Assert.Empty(LorevyDataManager.instance.batchDefinition.lorevyModel);
+        Assert.Equal(NavService.Location.StoryLobby, NavService.nextLocation);
+    }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void The_diamond_display_warns_when_the_chapter_costs_more_than_the_player_has(long diamonds, bool warned)
+    {
+        var handler = Play(diamonds: diamonds);
+        NotificationCenter.instance.PostNotification(AppEvents.LOREVY_ENABLE_DIAMOND_INSUFFICIENT_IMAGE);
+        bed.Host.Step();
+        Assert.Equal(warned, handler.menuBarComponent!.exclamationImage!.activeSelf);
+    }
+
+    [Fact]
+    public void The_menu_bar_names_the_chapter_and_lifts_the_diamond_display_once_however_often_it_is_asked()
+    {
+        var handler = Play();
+        var bar = handler.menuBarComponent!;
+        Assert.Equal(("The storm arrives.", "Playing Chapter 1 of 2"), (bar.chapterText!.text, bar.chapterProgressText!.text));
+        bar.HighlightDiamondHud();
+        bar.HighlightDiamondHud();
+        Assert.Single(bar.diamondHud!.GetComponents<Canvas>());
+        Assert.Single(bar.diamondHud.GetComponents<GraphicRaycaster>());
+        Assert.Equal(LorevyMenuTopBar.HUD_SORTING_ORDER, bar.diamondHud.GetComponent<Canvas>()!.sortingOrder);
+        bar.UnhighlightDiamondHud();
+        Assert.Null(bar.diamondHud.GetComponent<Canvas>());
+        Assert.Null(bar.diamondHud.GetComponent<GraphicRaycaster>());
+    }
+
+    [Fact]
+    public void A_capped_attribute_shows_no_animation_or_label_and_leaning_right_lights_the_meters_the_answer_changes()
+    {
+        var handler = Play(start: "ask", attributes: [3, 10, 0]);
+        var meters = handler._attributeGroupComponent!;
+        bed.Host.Step();
+        Assert.Equal(3, meters._attributeMeterComponents.Count);
+
+        // Right changes [0, 2, -1]: Wit is at its maximum and Charm at 0, so nothing lights; Courage has no change.
+        meters.OnCardStateChange(LorevyCardSwipeUIHandler.RIGHT_STATE, -20f);
+        Assert.All(meters._attributeMeterComponents, m => Assert.Equal(LorevyAttributeMeterComponent.IDLE, m.state));
+        // Left changes [1, 0, 0]: Courage lights.
+        meters.OnCardStateChange(LorevyCardSwipeUIHandler.LEFT_STATE, 20f);
+        Assert.Equal([LorevyAttributeMeterComponent.HIGHLIGHT, LorevyAttributeMeterComponent.IDLE, LorevyAttributeMeterComponent.IDLE],
+            meters._attributeMeterComponents.Select(m => m.state));
+        meters.OnCardStateChange(LorevyCardSwipeUIHandler.INTRO_STATE, 0f);
+        Assert.All(meters._attributeMeterComponents, m => Assert.Equal(LorevyAttributeMeterComponent.IDLE, m.state));
+
+        var wit = meters._attributeMeterComponents[1];
+        handler.updateStateWithChoice(ChoiceType.RIGHT);
+        bed.Host.Step(1f);
+        bed.Host.Step();
+        Assert.Equal(1f, wit.value);
+        Assert.Equal(string.Empty, wit.pointsText!.text);
+    }
+
+    [Theory]
+    [InlineData(NavService.Location.Machine, "frostpeak", NavService.Location.Machine)]
+    [InlineData(NavService.Location.Machine, "", NavService.Location.MainLobby)]
+    [InlineData(NavService.Location.VipLobby, "frostpeak", NavService.Location.VipLobby)]
+    [InlineData(NavService.Location.StoryLobby, "frostpeak", NavService.Location.MainLobby)]
+    public void The_slots_button_returns_to_the_machine_or_lobby_the_player_came_from(NavService.Location came, string machine, NavService.Location goes)
+    {
+        bed.AddMachine("frostpeak", "Frost Peak");
+        Play();
+        NavService.lastSlotsLocation = came;
+        NavService.lastRequestedMachineId = machine;
+        LorevyMenuTopBar._OnSlotsClick();
+        Assert.Equal(goes, NavService.nextLocation);
+        if (goes == NavService.Location.Machine) Assert.Equal(machine, NavService.lastRequestedMachineId);
+    }
+}
