@@ -106,7 +106,7 @@ def feature_icon(name, v1):
     root = node(name, fill(), [
         image(asset("BingoBadge"), raycast=True, sliced=True), BUTTON,
         highlight("Feature_BingoHighlight", "Glow", [{"name": "v1", "type": "Bool"}]),
-        variables([("anchorReference", "Anchor"), ("highlightAnimator", ""), ("textBox", "Count"), ("contents", "Contents"), ("campaignDay", "Day"),
+        variables([("anchorReference", "Anchor"), ("highlightAnimator", ""), ("textBox", "Contents/Count"), ("contents", "Contents"), ("campaignDay", "Day"),
                    ("timerText", "Timer"), ("notificationCounter", "Badge"), ("notificationCounterText", "Badge/Text")])], [
         node("Anchor", rt((0, 0.5), (0, 0.5), (0, 0))),
         node("Glow", rt((0, 0), (1, 1), (10, 10)), [image(asset("BingoGlow"))], active=False),

@@ -44,7 +44,11 @@ public partial class BingoManager
         if (LobbyName(NavService.nextLocation) is not { } lobby) return;
         if (Definition?.activeLobbies?.Contains(lobby) != true) return;
         string pack = Definition.assetBundleId ?? string.Empty;
-        if (AssetBundleData.instance?.HasLoadedAssetBundle(pack) == true) AttachHUD(null);
+        if (AssetBundleData.instance?.HasLoadedAssetBundle(pack) == true)
+        {
+            RegisterPackDialogs();
+            AttachHUD(null);
+        }
         else
         {
             bingoJob = new AssetBundleCdnRepoJob(pack, pack, false);
@@ -75,8 +79,13 @@ public partial class BingoManager
     void OnBundleLoadComplete(DependentJob _)
     {
         bingoJob = null;
+        RegisterPackDialogs();
         AttachHUD(null);
     }
+
+    /// <summary>The intro and status dialogs come with the pack.</summary>
+    public static void RegisterPackDialogs() =>
+        Features.BaseBattlePass.BaseBattlePassUtils.RegisterPackDialogTypes(AssetBundleData.instance?.GetLoadedAssetBundle(Definition?.assetBundleId));
 
     void OnBundleLoadFailed(DependentJob _)
     {

@@ -33,6 +33,7 @@ public class BingoMachineContainer : RuntimeAddedScript
         if (machine is not null && GlobalGameData.instance?.machineContent?.FindMachine(machine.machineId)?.isHighRoller == true) return;
         var pack = AssetBundleData.instance?.GetLoadedAssetBundle(BingoManager.Definition?.assetBundleId);
         if (pack is null) return;
+        BingoManager.RegisterPackDialogs();
         bingoCampaign = BingoManager.ActiveCampaign ?? bingoCampaign;
         string template = bingoCampaign.bingoCampaignVersion == BingoCampaign.BingoVersion.V1 ? "Feature_Bingo_v1" : "Feature_Bingo";
         if (events.AddHud(pack, BingoManager.HUD_KEY, template) is not { } made) return;
