@@ -42,7 +42,8 @@ SPRITES = {
 }
 for letter, colour in LETTERS.items():
     SPRITES[letter + ".png"] = {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#FFFFFF", "to": colour}, "outlineWidth": 5,
-                                "outlineColor": colour, "layers": [{"shape": "Glyph", "glyph": letter, "font": "DejaVuSans-Bold", "scale": 0.32, "fill": colour}]}
+                                "outlineColor": colour, "layers": [{"shape": "Circle", "scale": 0.56, "fill": "#FFFFFF", "offset": [0, 10]},
+                                                                   {"shape": "Glyph", "glyph": letter, "font": "DejaVuSans-Bold", "scale": 0.2, "fill": "#FFFFFF", "offset": [0, -32]}]}
 
 # Every clip the board and the end screens play, made from notes.
 SOUNDS = {
@@ -290,7 +291,7 @@ def ball():
     name = "BingoBall"
     anim_ = anim("BingoBallState", [{"name": "state", "type": "Int", "default": 1}], [state("In", [])], "In", [])
     root = node(name, rt((0, 0.5), (0, 0.5), (110, 110), (0, 0)), [image(asset("B.png")), anim_, variables([("ballLabel", "Label"), ("texture", "")])], [
-        node("Label", rt((0, 0), (1, 1), (0, 0), (0, -10)), [text("0", 38, "#311B92", outline=False)])])
+        node("Label", rt((0, 0), (1, 1), (0, 0), (0, -10)), [text("0", 34, "#311B92", outline=False)])])
     return bp.write(name, root, "A drawn ball: its letter colour and number.")
 
 
@@ -319,7 +320,7 @@ def rewards_info():
 
 
 def toast(name, comment, vars_, children):
-    root = node(name, centre((700, 140), (0, 360)), [{"type": "Canvas", "fields": {"sortingOrder": 120}}, image(res("dialogs/ribbon"), sliced=True), variables(vars_)], children)
+    root = node(name, centre((560, 150), (-640, 250)), [{"type": "Canvas", "fields": {"sortingOrder": 120}}, image(res("dialogs/ribbon"), sliced=True), variables(vars_)], children)
     return bp.write(name, root, comment)
 
 
@@ -357,8 +358,8 @@ def board():
         for y in range(5):
             cells.append(node("grid%dx%d" % (x, y), centre((cell, cell), ((x - 2) * (cell + gap), (2 - y) * (cell + gap) - 40))))
     letters = [node("Head" + l, centre((cell, 60), ((i - 2) * (cell + gap), 300)), [text(l, 54, LETTERS[l])]) for i, l in enumerate(LETTERS)]
-    gifts = [("goldGiftBox", "GoldGift", (560, 160)), ("silverGiftBoxLeft", "SilverGiftLeft", (-560, 40)), ("silverGiftBoxRight", "SilverGiftRight", (560, 40)),
-             ("bronzeGiftBoxLeft", "BronzeGiftLeft", (-560, -80)), ("bronzeGiftBoxRight", "BronzeGiftRight", (560, -80))]
+    gifts = [("goldGiftBox", "GoldGift", (600, 200)), ("silverGiftBoxLeft", "SilverGiftLeft", (-600, 30)), ("silverGiftBoxRight", "SilverGiftRight", (600, 30)),
+             ("bronzeGiftBoxLeft", "BronzeGiftLeft", (-600, -140)), ("bronzeGiftBoxRight", "BronzeGiftRight", (600, -140))]
     vars_ = [("grid%dx%d" % (x, y), "Card/grid%dx%d" % (x, y)) for x in range(5) for y in range(5)]
     vars_ += [("bingoWinUI", "Win"), ("ballAnchor", "Balls/Anchor"), ("gameStartsInTimer", "StartsIn"), ("numberOfBallsLeft", "Left/Count"),
               ("maxReward", "MaxReward/Amount"), ("ballsLeftText", "Left/Text"), ("infoButton", "Info"), ("rewardButton", "MaxReward"),
@@ -388,9 +389,9 @@ def main():
     names = [feature_icon("Feature_Bingo", False), feature_icon("Feature_Bingo_v1", True), old_hud(), intro(), progress_v1(), progress_v2(), loader(),
              number_cell(), ball(), rules(), rewards_info(),
              toast("BingoRewardsToast", "A completed line's toast: the coins and the kind of line.", [("rewardAmountText", "Amount"), ("descriptionText", "Text")],
-                   [node("Text", centre((700, 50), (0, 30)), [text("LINE!", 40)]), node("Amount", centre((700, 60), (0, -25)), [text("0", 50, "#FFE082")])]),
+                   [node("Text", centre((540, 50), (0, 30)), [text("LINE!", 24)]), node("Amount", centre((540, 60), (0, -25)), [text("0", 46, "#FFE082")])]),
              toast("BingoGameEnds", "The end countdown over the board.", [("secondsCounter", "Seconds")],
-                   [node("Text", centre((700, 50), (0, 30)), [text("GAME ENDS IN", 36)]), node("Seconds", centre((700, 60), (0, -25)), [text("5", 56, "#FFE082")])]),
+                   [node("Text", centre((540, 50), (0, 30)), [text("GAME ENDS IN", 34)]), node("Seconds", centre((540, 60), (0, -25)), [text("5", 56, "#FFE082")])]),
              toast("BingoFlyingReward", "A line's coins flying off the card.", [("rewardAmountText", "Amount")], [node("Amount", fill(), [text("0", 50, "#FFE082")])]),
              rewards_screen("BingoRewards", "The bingo summary: the daub reward and the line or special reward, and the total.", False),
              rewards_screen("BingoV2Rewards", "The daily bingo's completion reward, paid with the last winning day.", True),

@@ -36,7 +36,8 @@ public partial class BingoGameHandler
     [RuntimeScriptField] public Button? infoButton;
     [RuntimeScriptField] public Button? rewardButton;
 
-    AssetPack? pack;
+    /// <summary>The bingo pack; the loaded one unless given.</summary>
+    [NonSerialized] public AssetPack? pack;
     readonly Dictionary<int, (GameObject cell, Animator? animator)> bingoCardNumbers = new();
     readonly Dictionary<int, GameObject> ballViews = new();
     GameObject? rulesView, rewardsInfoView, gameEndsView, toastView, endScreen;
@@ -62,7 +63,7 @@ public partial class BingoGameHandler
 
     protected override void Start()
     {
-        pack = AssetBundleData.instance?.GetLoadedAssetBundle(GlobalGameData.instance?.bingoData?.assetBundleId);
+        pack ??= AssetBundleData.instance?.GetLoadedAssetBundle(GlobalGameData.instance?.bingoData?.assetBundleId);
         if (apiResult is not null && phase == Phase.SetUp && cellStates.Count == 0) SetUp(apiResult, GlobalGameData.instance?.bingoData);
         RegisterButtonClick(infoButton, onBingoInfoClick);
         RegisterButtonClick(rewardButton, onRewardInfoClick);

@@ -12,7 +12,7 @@ public class BingoV2ProgressDialog : BingoProgressDialog
     public const int BINGO_COMPLETED_ANIMATION_TRIGGER = 7;
     public const string DAY_ENDS_TEXT = "Day {0} Ends In:";
 
-    [RuntimeScriptField("currentCompletionDays")] public Text? currentCompletionDaysText;
+    [RuntimeScriptField] public Text? currentCompletionDays;
     [RuntimeScriptField("completionDays")] public Text? completionDaysText;
     [RuntimeScriptField] public Text? maxDailyReward;
     [RuntimeScriptField] public Text? maxTotalReward;
@@ -20,8 +20,8 @@ public class BingoV2ProgressDialog : BingoProgressDialog
     [RuntimeScriptField] public Text? bingoBalls;
     [RuntimeScriptField] public Text? bingoBallsShadow;
     [RuntimeScriptField] public Text? dayEndsText;
-    [RuntimeScriptField("balls")] public Text? ballsText;
-    [RuntimeScriptField("winBingoText")] public Text? winBingoLabel;
+    [RuntimeScriptField] public Text? balls;
+    [RuntimeScriptField] public Text? winBingoText;
     [RuntimeScriptField] public GameObject? bingoDay1Tick;
     [RuntimeScriptField] public GameObject? bingoDay2Tick;
     [RuntimeScriptField] public GameObject? bingoDay3Tick;
@@ -40,9 +40,10 @@ public class BingoV2ProgressDialog : BingoProgressDialog
 
     [NonSerialized] public bool enableDialogUpdate;
 
-    public string balls = "Balls";
-    public string winBingoText = "Win Bingo on any";
-    public string currentCompletionDays = "0/0";
+    /// <summary>What the texts of those names show, kept for the dialog's own checks.</summary>
+    public string ballsShown = "Balls";
+    public string winBingoShown = "Win Bingo on any";
+    public string completionDaysShown = "0/0";
     public string dayEnds = string.Empty;
     public float completionFill;
     public int completionAnimatorDay;
@@ -134,15 +135,15 @@ public class BingoV2ProgressDialog : BingoProgressDialog
     {
         int won = record?.Count(d => d) ?? 0;
         int done = Math.Min(won, completionDays);
-        currentCompletionDays = done.ToString(CultureInfo.InvariantCulture) + "/" + completionDays.ToString(CultureInfo.InvariantCulture);
+        completionDaysShown = done.ToString(CultureInfo.InvariantCulture) + "/" + completionDays.ToString(CultureInfo.InvariantCulture);
         completionFill = CompletionFill(done, completionDays);
-        winBingoText = WinBingoText(completionDays);
+        winBingoShown = WinBingoText(completionDays);
         bool allWon = won >= completionDays && completionDays > 0;
         completionAnimatorDay = allWon ? currentDay + BINGO_COMPLETED_ANIMATION_TRIGGER : currentDay;
         for (int i = 0; i < dayTicks.Length; i++) dayTicks[i] = record is not null && i < record.Length && record[i];
-        if (currentCompletionDaysText != null) currentCompletionDaysText.text = currentCompletionDays;
+        if (currentCompletionDays != null) currentCompletionDays.text = completionDaysShown;
         if (currentCompletionImage != null) currentCompletionImage.fillAmount = completionFill;
-        if (winBingoLabel != null) winBingoLabel.text = winBingoText;
+        if (winBingoText != null) winBingoText.text = winBingoShown;
         bingoDailyDashTextObject?.SetActive(!allWon);
         bingoDailyDashCompletionObject?.SetActive(allWon);
         bingoCompletionDays?.SetInteger("day", completionAnimatorDay);
@@ -155,10 +156,10 @@ public class BingoV2ProgressDialog : BingoProgressDialog
         playEnabled = false;
         collectiblesLoadingBar?.SetActive(false);
         if (timerText != null) timerText.text = "00:00:00";
-        currentCompletionDays = "0/0";
-        winBingoText = WinBingoText(0);
-        if (currentCompletionDaysText != null) currentCompletionDaysText.text = currentCompletionDays;
-        if (winBingoLabel != null) winBingoLabel.text = winBingoText;
+        completionDaysShown = "0/0";
+        winBingoShown = WinBingoText(0);
+        if (currentCompletionDays != null) currentCompletionDays.text = completionDaysShown;
+        if (winBingoText != null) winBingoText.text = winBingoShown;
         foreach (var text in new[] { completionDaysText, maxDailyReward, maxTotalReward, remainingBingoCollect, bingoBalls, bingoBallsShadow })
             if (text != null) text.text = "0";
         dayEnds = DayEndsText(0);
@@ -180,8 +181,8 @@ public class BingoV2ProgressDialog : BingoProgressDialog
         collectText = playEnabled ? COLLECTED_ALL_TEXT : CollectMoreText(Math.Max(0, maximum - count));
         if (!playEnabled)
         {
-            balls = maximum - count == 1 ? "Ball" : "Balls";
-            if (ballsText != null) ballsText.text = balls;
+            ballsShown = maximum - count == 1 ? "Ball" : "Balls";
+            if (balls != null) balls.text = ballsShown;
             disableUI();
         }
         else enableUI();
