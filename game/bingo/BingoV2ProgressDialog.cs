@@ -138,7 +138,7 @@ public class BingoV2ProgressDialog : BingoProgressDialog
         completionDaysShown = done.ToString(CultureInfo.InvariantCulture) + "/" + completionDays.ToString(CultureInfo.InvariantCulture);
         completionFill = CompletionFill(done, completionDays);
         winBingoShown = WinBingoText(completionDays);
-        bool allWon = won >= completionDays && completionDays > 0;
+        bool allWon = won >= completionDays;
         completionAnimatorDay = allWon ? currentDay + BINGO_COMPLETED_ANIMATION_TRIGGER : currentDay;
         for (int i = 0; i < dayTicks.Length; i++) dayTicks[i] = record is not null && i < record.Length && record[i];
         if (currentCompletionDays != null) currentCompletionDays.text = completionDaysShown;
