@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Varnog.Engine.Rendering;
 using Varnog.Engine;
+using korvo.Audio;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
@@ -41,6 +42,8 @@ public partial class BingoGameHandler
     readonly Dictionary<int, (GameObject cell, Animator? animator)> bingoCardNumbers = new();
     readonly Dictionary<int, GameObject> ballViews = new();
     GameObject? rulesView, rewardsInfoView, gameEndsView, toastView, endScreen;
+    int ballsSounded;
+    Phase soundedPhase = Phase.SetUp;
     float toastLeft;
     int completionsShown;
 
@@ -70,6 +73,7 @@ public partial class BingoGameHandler
         foreach (var gift in new[] { "goldGiftButton", "silverGiftButtonLeft", "silverGiftButtonRight", "bronzeGiftButtonLeft", "bronzeGiftButtonRight" })
             if (FindTemplateObject(gift)?.GetComponent<Button>() is { } button) RegisterButtonClick(button, onRewardInfoClick);
         LayOutCard();
+        StartMusic();
         if (BingoNotifications.isServiceEnabled() && BingoNotifications.manager() is { } notifications)
             notifications.CancelNotification(Framework.GameNotifications.Common.GameNotificationId.Bingo);
         Draw();
@@ -122,8 +126,47 @@ public partial class BingoGameHandler
             }
     }
 
+    public const string BACKGROUND_MUSIC = "Bingo_Background.mp3";
+    public const string GAME_STARTS_SOUND = "Bingo_Game_Starts.mp3";
+    public const string GAME_ENDS_SOUND = "Bingo_Game_Ends.mp3";
+    public const string BALL_SOUND = "Bingo_ball_{0}.mp3";
+
+    void StartMusic()
+    {
+        if (pack?.LoadAsset<AudioClip>(BACKGROUND_MUSIC) is not { } clip)
+        {
+            KORVOLogger.Log(LogChannel.BINGO, "Asset " + BACKGROUND_MUSIC + " not present");
+            return;
+        }
+        if (AudioManager.LoadSound(new AudioDefinition(clip, false, 0, AudioGroupType.MUSIC, false)))
+            AudioManager.PlayMusic(clip.name, 0.5f, 1f);
+    }
+
+    /// <summary>A clip of the pack, registered the first time it plays.</summary>
+    void PlayPackSound(string clipName)
+    {
+        if (pack?.LoadAsset<AudioClip>(clipName) is not { } clip) return;
+        if (!AudioManager.HasAudioDefinition(clip)) AudioManager.LoadSound(clip, true, AudioGroupType.STANDARD_SFX);
+        AudioManager.PlaySound(clip.name);
+    }
+
+    /// <summary>The sounds of what happened since the last frame: the start, each new ball, each completion, the end.</summary>
+    void Sound()
+    {
+        if (phase != soundedPhase)
+        {
+            if (phase == Phase.StartCountdown) PlayPackSound(GAME_STARTS_SOUND);
+            else if (phase == Phase.EndCountdown) PlayPackSound(GAME_ENDS_SOUND);
+            soundedPhase = phase;
+        }
+        for (; ballsSounded < pulledBalls.Count; ballsSounded++)
+            PlayPackSound(string.Format(CultureInfo.InvariantCulture, BALL_SOUND, pulledBalls[ballsSounded]));
+        if (completions.Count > completionsShown) PlayPackSound(completions[^1].Sound);
+    }
+
     void Draw()
     {
+        Sound();
         foreach (var (number, view) in bingoCardNumbers)
             if (cellStates.TryGetValue(number, out int state)) view.animator?.SetInteger("state", state);
         DrawBalls();
