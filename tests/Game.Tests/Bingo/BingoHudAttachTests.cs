@@ -20,6 +20,7 @@ public sealed class BingoHudAttachTests : IDisposable
         UserGameData.instance.bingoState = new BingoState { collectedCount = 4 };
         var pack = AssetPack.GetLoaded("BINGO") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "BINGO"))!;
         AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("BINGO", AssetBundleType.GLOBAL, false), pack);
+        BingoManager.RegisterPackDialogs();
         bed.ActiveFeatures.Add("Bingo");
     }
 
@@ -53,6 +54,17 @@ public sealed class BingoHudAttachTests : IDisposable
         manager.AttachHUD(null);
         bed.Host.Step();
         Assert.Single(hud.GetComponentsInChildren<BingoHudIcon>());
+
+        // The HUD takes taps once a lobby has been entered.
+        hud.SetInteractable(null);
+        var asked = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => asked.Add(key);
+        var centre = icon.GetComponent<RectTransform>()!.GetScreenRect().center;
+        bed.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+        bed.Host.Step();
+        Assert.Equal([BingoManager.V2_STATUS_DIALOG], asked);
+        // Until the status closes the icon takes no second tap.
+        Assert.False(icon.clickable);
     }
 
     [Fact]
