@@ -392,7 +392,8 @@ def main():
                    [node("Text", centre((540, 50), (0, 30)), [text("LINE!", 24)]), node("Amount", centre((540, 60), (0, -25)), [text("0", 46, "#FFE082")])]),
              toast("BingoGameEnds", "The end countdown over the board.", [("secondsCounter", "Seconds")],
                    [node("Text", centre((540, 50), (0, 30)), [text("GAME ENDS IN", 34)]), node("Seconds", centre((540, 60), (0, -25)), [text("5", 56, "#FFE082")])]),
-             toast("BingoFlyingReward", "A line's coins flying off the card.", [("rewardAmountText", "Amount")], [node("Amount", fill(), [text("0", 50, "#FFE082")])]),
+             bp.write("BingoFlyingReward", node("BingoFlyingReward", centre((260, 60), (0, 40)), [variables([("rewardAmountText", "Amount")])],
+                                                [node("Amount", fill(), [text("0", 40, "#FFE082")])]), "A line's coins rising off its cell."),
              rewards_screen("BingoRewards", "The bingo summary: the daub reward and the line or special reward, and the total.", False),
              rewards_screen("BingoV2Rewards", "The daily bingo's completion reward, paid with the last winning day.", True),
              game_over(), board()]

@@ -109,9 +109,13 @@ public sealed class BingoBoardShowcase : TestScene
             .WaitUntil("the draw begins", () => game.phase == BingoGameHandler.Phase.Drawing, 300);
         foreach (int number in new[] { 1, 16, 31, 46, 61 }) DaubWhenDrawn(steps, number);
         steps.Assert("the first row is completed", () => game.completions.Count == 1)
+            .Assert("the row's coins rise from its third cell", () => GameObject.Find(Cell(31) + "/BingoFlyingReward") is not null)
             .Assert("the row's cells show the completed look", () => game.cellStates[16] == BingoGameHandler.NUMBER_COMBO_STATE || game.cellStates[16] == BingoGameHandler.NUMBER_DAUBED_STATE)
             .Assert("at most six balls are in view", () => game.BallViews.Count <= BingoGameHandler.MAX_BALLS_IN_VIEW)
+            .WaitUntil("the win banner shows", () => game.bingoWinUI?.activeSelf == true, 3000)
+            .Assert("no summary over the banner", () => game.endScreenView is null)
             .WaitUntil("the summary shows", () => game.endScreenView is not null, 3000)
+            .Assert("the banner is gone", () => game.bingoWinUI?.activeSelf == false)
             .AssertEqual("the summary is the rewards screen", BingoGameHandler.REWARDS_TEMPLATE, () => game.endScreenView?.name)
             .Frames("the summary stays", 240);
     }

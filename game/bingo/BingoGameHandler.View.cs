@@ -24,6 +24,8 @@ public partial class BingoGameHandler
     public const string REWARDS_TEMPLATE = "BingoRewards";
     public const string V2_REWARDS_TEMPLATE = "BingoV2Rewards";
     public const string GAME_OVER_TEMPLATE = "BingoGameOver";
+    public const string FLYING_REWARD_TEMPLATE = "BingoFlyingReward";
+    public const string WIN_SOUND = "Bingo_Main.mp3";
     public const float BALL_SPACING = 120f;
 
     static readonly string[] Letters = ["B.png", "I.png", "N.png", "G.png", "O.png"];
@@ -43,6 +45,9 @@ public partial class BingoGameHandler
     readonly Dictionary<int, GameObject> ballViews = new();
     GameObject? rulesView, rewardsInfoView, gameEndsView, toastView, endScreen;
     int ballsSounded;
+    readonly HashSet<int> comboShown = new();
+    readonly List<(GameObject view, float left)> flyingRewards = new();
+    float winLeft = -1;
     Phase soundedPhase = Phase.SetUp;
     float toastLeft;
     int completionsShown;
@@ -89,8 +94,9 @@ public partial class BingoGameHandler
     /// <summary>The prizes of each kind of line, over the board.</summary>
     public void onRewardInfoClick()
     {
-        if (rewardsInfoView != null || Instantiate(REWARDS_INFO_TEMPLATE) is not { } view) return;
+        if (rewardsInfoView != null || rulesView != null || Instantiate(REWARDS_INFO_TEMPLATE) is not { } view) return;
         rewardsInfoView = view;
+        isDialogShowing = true;
         SetText(view, "regularPayLineReward", ToDisplayString(LinePrize("REGULAR")));
         SetText(view, "goldPayLineReward", ToDisplayString(LinePrize("GOLD")));
         SetText(view, "silverPayLineReward", ToDisplayString(LinePrize("SILVER")));
@@ -99,6 +105,7 @@ public partial class BingoGameHandler
         {
             if (rewardsInfoView != null) EngineObject.Destroy(rewardsInfoView);
             rewardsInfoView = null;
+            isDialogShowing = false;
         });
     }
 
@@ -168,7 +175,8 @@ public partial class BingoGameHandler
     {
         Sound();
         foreach (var (number, view) in bingoCardNumbers)
-            if (cellStates.TryGetValue(number, out int state)) view.animator?.SetInteger("state", state);
+            if (cellStates.TryGetValue(number, out int state))
+                view.animator?.SetInteger("state", comboShown.Contains(number) ? NUMBER_COMBO_STATE : state);
         DrawBalls();
         if (numberOfBallsLeftText != null) numberOfBallsLeftText.text = numberOfBallsLeft.ToString(CultureInfo.InvariantCulture);
         if (ballsLeftLabel != null) ballsLeftLabel.text = ballsLeftText;
@@ -208,12 +216,12 @@ public partial class BingoGameHandler
 
     void DrawRules()
     {
-        if (isDialogShowing && rulesView == null && phase is Phase.Rules or Phase.Drawing or Phase.StartCountdown or Phase.EndCountdown)
+        if (isDialogShowing && rulesView == null && rewardsInfoView == null && phase is Phase.Rules or Phase.Drawing or Phase.StartCountdown or Phase.EndCountdown)
         {
             rulesView = Instantiate(RULES_TEMPLATE);
             if (rulesView is not null && Bound(rulesView, "exitButton")?.GetComponent<Button>() is { } exit) RegisterButtonClick(exit, CloseRules);
         }
-        else if (!isDialogShowing && rulesView != null)
+        else if (!isDialogShowing && rulesView != null && rewardsInfoView == null)
         {
             EngineObject.Destroy(rulesView);
             rulesView = null;
@@ -248,6 +256,8 @@ public partial class BingoGameHandler
         {
             var latest = completions[^1];
             completionsShown = completions.Count;
+            foreach (int cell in latest.ComboCells) comboShown.Add(cell);
+            foreach (var line in latest.Lines.Where(l => l.payLine?.type == "REGULAR")) FlyReward(line);
             if (toastView != null) EngineObject.Destroy(toastView);
             toastView = Instantiate(TOAST_TEMPLATE);
             if (toastView is not null)
@@ -264,8 +274,58 @@ public partial class BingoGameHandler
         }
     }
 
+    /// <summary>A regular line's coins rise from its third cell.</summary>
+    void FlyReward(korvo.Bingo.BingoPayLineReward line)
+    {
+        if (line.payLine?.indices is not { Length: > 2 } cells || cells[2] is not { Length: >= 2 } at) return;
+        if (at[0] < 0 || at[0] >= cardNumbers.Length || cardNumbers[at[0]] is not { } row || at[1] < 0 || at[1] >= row.Length) return;
+        int number = at[0] == wildX && at[1] == wildY ? 0 : row[at[1]];
+        if (CellView(number) is not { } cell || pack?.LoadAsset<Template>(FLYING_REWARD_TEMPLATE) is not { } template) return;
+        if (EngineObject.Instantiate(template, cell.transform, false) is not { } flying) return;
+        foreach (var text in flying.GetComponentsInChildren<Text>(true)) text.text = "+" + ToDisplayString(line.reward);
+        flyingRewards.Add((flying, Math.Max(timings.FLYING_REWARD_DESTROY_DELAY, 0.01f)));
+    }
+
+    void DrawFlyingRewards()
+    {
+        for (int i = flyingRewards.Count - 1; i >= 0; i--)
+        {
+            var (view, left) = flyingRewards[i];
+            left -= Time.deltaTime;
+            if (view.IsAlive && view.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition += new Vector2(0, 60 * Time.deltaTime);
+            if (left > 0 && view.IsAlive)
+            {
+                flyingRewards[i] = (view, left);
+                continue;
+            }
+            if (view.IsAlive) EngineObject.Destroy(view);
+            flyingRewards.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Won lines first get their moment: the win banner and its sound, then the summary.</summary>
+    bool WinMomentRunning()
+    {
+        if (shownRows is not { } rows || result is not { } settled || (settled.regularPayLineReward <= 0 && settled.specialPayLineReward <= 0)) return false;
+        if (winLeft < 0 && endScreen == null)
+        {
+            winLeft = timings.BINGO_WIN_DELAY;
+            bingoWinUI?.SetActive(true);
+            PlayPackSound(WIN_SOUND);
+        }
+        if (winLeft > 0)
+        {
+            winLeft -= Time.deltaTime;
+            if (winLeft > 0) return true;
+        }
+        bingoWinUI?.SetActive(false);
+        return false;
+    }
+
     void DrawEndScreen()
     {
+        DrawFlyingRewards();
+        if (WinMomentRunning()) return;
         string? wanted = completionShown ? V2_REWARDS_TEMPLATE : shownRows is not null ? REWARDS_TEMPLATE : gameOverShown ? GAME_OVER_TEMPLATE : null;
         if (wanted is null || (endScreen != null && endScreen.name == wanted)) return;
         if (endScreen != null) EngineObject.Destroy(endScreen);
