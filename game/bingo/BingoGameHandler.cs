@@ -8,7 +8,7 @@ namespace korvo;
 /// One bingo game: the card, the draw at set delays, daubs of drawn numbers, the lines they complete, the end countdown
 /// and the call that settles the daubs. Time moves by <see cref="Tick"/>, which the board's view calls each frame.
 /// </summary>
-public partial class BingoGameHandler
+public partial class BingoGameHandler : RuntimeAddedScript
 {
     public const int NUMBER_IDLE_STATE = 1;
     public const int NUMBER_HINT_STATE = 2;

@@ -1,3 +1,5 @@
+using Varnog.Engine;
+using Varnog.Engine.UI;
 using Features.Reprice2021;
 using korvo.campaigns;
 using korvo.notifications;
@@ -18,7 +20,13 @@ public partial class BingoManager
     [NonSerialized] public AssetBundleCdnRepoJob? bingoJob;
     [NonSerialized] public bool introAnimationFinished;
     [NonSerialized] public bool hudAttached;
+    [NonSerialized] public BingoHUD? hudScript;
     [NonSerialized] bool observing;
+
+    public const string OLD_HUD_TEMPLATE = "Bingo_HudIcon";
+
+    // Once per process: the timer hint, the first emptying of the dialog queue, the old HUD's own intro.
+    public static bool isBingoTimerShown, isDialogQueueEmptied, isBingoHudIntroAnimationFinished;
 
     public static string V2InfoKey(BingoCampaign campaign) => "BINGO_V2_INFO_" + campaign.version.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -36,7 +44,11 @@ public partial class BingoManager
         if (LobbyName(NavService.nextLocation) is not { } lobby) return;
         if (Definition?.activeLobbies?.Contains(lobby) != true) return;
         string pack = Definition.assetBundleId ?? string.Empty;
-        if (AssetBundleData.instance?.HasLoadedAssetBundle(pack) == true) AttachHUD(null);
+        if (AssetBundleData.instance?.HasLoadedAssetBundle(pack) == true)
+        {
+            RegisterPackDialogs();
+            AttachHUD(null);
+        }
         else
         {
             bingoJob = new AssetBundleCdnRepoJob(pack, pack, false);
@@ -44,6 +56,7 @@ public partial class BingoManager
         }
         var bus = NotificationCenter.instance;
         bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
+        bus.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         bus.AddObserver(AppEvents.EVENTS_HUD_INITIALIZED, AttachHUD);
         bus.AddObserver(AppEvents.ZUDIZUVARU_LOBBY_CLOSE, QueueIntroDialog);
         bus.AddObserver(AppEvents.REPRICE_MOTD_CLOSE, QueueIntroDialog);
@@ -57,6 +70,7 @@ public partial class BingoManager
         if (!observing) return;
         var bus = NotificationCenter.instance;
         bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
+        bus.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         bus.RemoveObserver(AppEvents.EVENTS_HUD_INITIALIZED, AttachHUD);
         bus.RemoveObserver(AppEvents.ZUDIZUVARU_LOBBY_CLOSE, QueueIntroDialog);
         bus.RemoveObserver(AppEvents.REPRICE_MOTD_CLOSE, QueueIntroDialog);
@@ -65,8 +79,13 @@ public partial class BingoManager
     void OnBundleLoadComplete(DependentJob _)
     {
         bingoJob = null;
+        RegisterPackDialogs();
         AttachHUD(null);
     }
+
+    /// <summary>The intro and status dialogs come with the pack.</summary>
+    public static void RegisterPackDialogs() =>
+        Features.BaseBattlePass.BaseBattlePassUtils.RegisterPackDialogTypes(AssetBundleData.instance?.GetLoadedAssetBundle(Definition?.assetBundleId));
 
     void OnBundleLoadFailed(DependentJob _)
     {
@@ -74,23 +93,102 @@ public partial class BingoManager
         KORVOLogger.Error(LogChannel.BINGO, "Bingo bundle load failed");
     }
 
-    /// <summary>The icon in the events HUD when it is in use; then the intro once the lobby's intro has played.</summary>
+    /// <summary>
+    /// The icon in whichever feature HUD the lobby uses (the events HUD, the old feature HUD's new icon, else the
+    /// old-style HUD under this object); then, once the lobby's intro has played, the intro dialog.
+    /// </summary>
     public void AttachHUD(INotification? _)
     {
-        if (EventsHUDManager.Instance is { } events && EventsHUDManager.IsQUENDAEnabled() && !hudAttached)
+        var features = FeatureHUDManager.Instance;
+        if (EventsHUDManager.Instance is { } events && EventsHUDManager.IsQUENDAEnabled())
         {
-            var pack = AssetBundleData.instance?.GetLoadedAssetBundle(Definition?.assetBundleId);
-            if (pack is null) return;
-            string template = bingoCampaign?.bingoCampaignVersion == BingoCampaign.BingoVersion.V1 ? "Feature_Bingo_v1" : "Feature_Bingo";
-            if (events.AddHud(pack, HUD_KEY, template) is null) return;
-            hudAttached = true;
+            if (!hudAttached)
+            {
+                var pack = AssetBundleData.instance?.GetLoadedAssetBundle(Definition?.assetBundleId);
+                if (pack is null) return;
+                string template = bingoCampaign?.bingoCampaignVersion == BingoCampaign.BingoVersion.V1 ? "Feature_Bingo_v1" : "Feature_Bingo";
+                if (events.AddHud(pack, HUD_KEY, template) is not { } made) return;
+                made.AddComponent<BingoHudIcon>();
+                hudAttached = true;
+            }
         }
-        if (introAnimationFinished) QueueIntroDialog(null);
+        else if (features is null) AttachOldHUD();
+        else if (features.IsBingoNewHudEnabled)
+        {
+            features.OnInitalized(() =>
+            {
+                if (features.ContainsHud(HUD_KEY)) return;
+                if (BingoHudIcon.Create() is not { } icon)
+                {
+                    KORVOLogger.Error(LogChannel.SYSTEM, "Unable to create Bingo feature hud icon");
+                    AttachOldHUD();
+                    return;
+                }
+                features.AddHUD(icon);
+                hudAttached = true;
+            });
+        }
+        else AttachOldHUD();
+        if (introAnimationFinished)
+        {
+            SetDialogQueueEmptiedTrigger();
+            QueueIntroDialog(null);
+        }
+    }
+
+    /// <summary>The old-style HUD from the pack under this object; nothing once an icon is attached or the events HUD is in use.</summary>
+    public void AttachOldHUD()
+    {
+        if (hudAttached || (EventsHUDManager.Instance is not null && EventsHUDManager.IsQUENDAEnabled())) return;
+        gameObject.SetActive(false);
+        var pack = AssetBundleData.instance?.GetLoadedAssetBundle(Definition?.assetBundleId);
+        if (pack is null) return;
+        if (pack.LoadAsset<Varnog.Engine.Templates.Template>(OLD_HUD_TEMPLATE) is not { } template)
+        {
+            KORVOLogger.Error(LogChannel.BINGO, OLD_HUD_TEMPLATE + " not present in bundle");
+            return;
+        }
+        if (EngineObject.Instantiate(template, transform, false) is not { } hud) return;
+        hud.name = OLD_HUD_TEMPLATE;
+        if (hud.GetComponent<Canvas>() is { } canvas && Camera.allCameras.FirstOrDefault(c => c.gameObject.name == HudIconViewBase.UI_CAMERA) is { } camera) canvas.worldCamera = camera;
+        hudScript = RuntimeAddedScript.AttachScript(hud, nameof(BingoHUD)) as BingoHUD;
+        gameObject.SetActive(true);
+        hudAttached = true;
+    }
+
+    void SetDialogQueueEmptiedTrigger()
+    {
+        if (!hudAttached || !IsAlive) return;
+        GetComponentInChildren<Animator>(true)?.SetTrigger("DialogQueueEmptied");
+    }
+
+    /// <summary>The old-style HUD's intro has played: its timer hint may show.</summary>
+    public void OnBingoIntroAnimationFinished()
+    {
+        isBingoHudIntroAnimationFinished = true;
+        if (TimerMayShow()) ShowTimer();
+    }
+
+    public void OnDialogQueueEmpty(INotification? _)
+    {
+        isDialogQueueEmptied = true;
+        if (TimerMayShow() && isBingoHudIntroAnimationFinished) ShowTimer();
+    }
+
+    bool TimerMayShow() =>
+        hudScript != null && !isBingoTimerShown && isDialogQueueEmptied && UserGameData.instance.GetFlag(BingoHUD.REPOSITION_HELP_FLAG, 0) == 1;
+
+    void ShowTimer()
+    {
+        hudScript!.ShowHudTimer();
+        isBingoTimerShown = true;
+        NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
     }
 
     void HandleFinishIntroAnimation(INotification? _)
     {
         introAnimationFinished = true;
+        SetDialogQueueEmptiedTrigger();
         QueueIntroDialog(null);
     }
 

@@ -1,22 +1,64 @@
 using korvo;
+using Varnog.Engine;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
-using Varnog.Server.Bingo;
 
 namespace Varnog.EndToEnd.Tests.Bingo;
 
-/// <summary>The daily bingo against the local server: balls from spins, the deal, a game daubed through, its pay.</summary>
+/// <summary>The daily bingo against the local server, as a player meets it: the intro, balls from spins, the status, the deal, a game daubed through, its pay.</summary>
 public class BingoEndToEndTests
 {
-    [Fact]
-    public async Task Ten_collecting_spins_fill_the_card_and_a_daubed_game_pays_what_the_server_stores()
+    public static readonly TheoryData<string> Clocks = new()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true, LiveOpsSets = ["quiet", "bingo"] });
+        // Midday: the game's day and the server's Pacific day agree.
+        "2026-01-05T12:00:00Z",
+        // Early morning UTC is still the previous evening in the Pacific.
+        "2026-01-05T03:00:00Z",
+    };
+
+    static DialogManager Dialogs => DialogManager.instance!;
+
+    static void ClickIn(GameHarness game, GameObject root, string path) =>
+        game.Click(root.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("No " + path + " under " + root.name));
+
+    [Theory]
+    [MemberData(nameof(Clocks))]
+    public async Task Ten_collecting_spins_fill_the_card_and_a_game_daubed_by_taps_pays_what_the_server_stores(string clock)
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            DeveloperMode = true, Render = false, LiveOpsSets = ["quiet", "bingo"], ClockStart = DateTimeOffset.Parse(clock, System.Globalization.CultureInfo.InvariantCulture),
+        });
+        await using var m = new SlotSession { Game = game };
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         Assert.True(BingoManager.isBingoEnabled());
+
+        // A new player meets the intro in the lobby and moves on to the status, then closes it.
+        game.RunUntil(() => Dialogs.showingDialog is BingoIntroDialog, "the bingo intro", 3000);
+        ClickIn(game, Dialogs.showingDialog!.gameObject, "Panel/Cta");
+        game.RunUntil(() => Dialogs.showingDialog is BingoV2ProgressDialog, "the daily status");
+        var first = (BingoV2ProgressDialog)Dialogs.showingDialog!;
+        Assert.False(first.playEnabled);
+        Assert.Equal("10", first.remainingBingoCollect?.text);
+        ClickIn(game, first.gameObject, "Panel/CloseButton");
+        game.RunUntil(() => Dialogs.showingDialog is null, "the status closed");
+        Assert.Equal(1, m.Player.GetFlag(BingoManager.V2_INTRO_VIEWED_FLAG, 0));
+
+        m.EnterFromLobby();
         CheatCommands.bingoCollectMode = true;
         try
         {
-            for (int i = 0; i < 10; i++) m.SpinToReady();
+            for (int i = 0; i < 9; i++) m.SpinToReady();
+            Assert.Equal(9, m.Player.bingoState!.collectedCount);
+            Assert.Null(Dialogs.showingDialog);
+            m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+            // The level reached on the way comes first; the player answers it.
+            game.RunUntil(() =>
+            {
+                if (Dialogs.showingDialog is LevelUpDialogView levelUp) levelUp.Hide();
+                return Dialogs.showingDialog is BingoV2ProgressDialog;
+            }, "the status opened by the tenth ball", 3000);
         }
         finally
         {
@@ -24,35 +66,43 @@ public class BingoEndToEndTests
         }
         var player = m.Player;
         Assert.Equal(10, player.bingoState!.collectedCount);
-
-        var status = new BingoV2ProgressDialog();
-        status.Open();
+        var status = (BingoV2ProgressDialog)Dialogs.showingDialog!;
         Assert.True(status.playEnabled);
-        BingoGameHandler? game = null;
-        status.openBoard = g => game = g;
-        Assert.True(status.Play());
-        m.Game.RunUntil(() => game is not null, "the dealt game");
-        var board = game!;
-        board.timings = BingoBoardTimings.Immediate;
-        board.loadLobby = _ => { };
-        Assert.Equal(0, player.bingoState.collectedCount);
 
+        ClickIn(game, status.gameObject, "Panel/Cta");
+        game.RunUntil(() => BingoGameHandler.instance is { IsAlive: true, isVariablesInitialized: true }, "the board built", 3000);
+        var board = BingoGameHandler.instance!;
+        Assert.Equal(0, player.bingoState.collectedCount);
         long before = player.coins;
-        m.Game.RunUntil(() =>
+
+        game.RunUntil(() =>
         {
-            board.Tick(0.25f);
-            if (board.isDialogShowing) board.OnRulesClosed();
-            foreach (var ball in board.pulledBalls.ToList()) board.onClickUtil(ball);
-            return board.shownRows is not null || board.gameOverShown;
-        }, "the settled game", 3000);
+            if (board.transform.Find("BingoRules/Panel/Cta") is { } start && start.gameObject.activeInHierarchy)
+            {
+                game.Click(start.gameObject);
+                return false;
+            }
+            foreach (int ball in board.pulledBalls.Where(b => !board.daubedBalls.Contains(b)).ToList())
+                if (board.CellView(ball) is { } cell) game.Click(cell);
+            return board.endScreenView is not null;
+        }, "the settled game", 20000);
 
         var result = board.result!;
         Assert.Equal(24, result.numberOfDaubs);
+        // Every line was completed, so the game settled without its end countdown.
+        Assert.Null(board.secondsCounter);
         Assert.Equal(before + result.totalReward, player.coins);
-        board.onCollect();
-        var stored = await m.Game.Server.Players.Read(tx => (tx.GetPlayer(player.userID!)!.Coins, tx.GetBingo(player.userID!)));
+        ClickIn(game, board.endScreenView!, "Panel/Collect");
+        if (result.bingoV2CompletionReward > 0)
+        {
+            game.RunUntil(() => board.endScreenView?.name == BingoGameHandler.V2_REWARDS_TEMPLATE, "the completion screen");
+            ClickIn(game, board.endScreenView!, "Panel/Collect");
+        }
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+
+        var stored = await game.Server.Players.Read(tx => (tx.GetPlayer(player.userID!)!.Coins, tx.GetBingo(player.userID!)));
         Assert.Equal(stored.Coins, player.coins);
-        int today = (int)Math.Floor((GameHarness.ClockStart - new DateTimeOffset(2025, 1, 1, 0, 0, 0, TimeSpan.Zero)).TotalDays);
+        int today = BingoManager.ActiveCampaign!.GetBingoV2Day();
         Assert.True(stored.Item2!.DailyCompletionRecord[today]);
         Assert.True(player.bingoState.dailyCompletionRecord![today]);
     }

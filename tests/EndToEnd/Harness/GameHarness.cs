@@ -98,7 +98,7 @@ public sealed class GameHarness : IAsyncDisposable
         var dataFolder = Path.Combine(Path.GetTempPath(), "varnog-e2e", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         var settings = LocalDeploymentSettings.LoadOrCreate(Path.Combine(dataFolder, LocalDeploymentSettings.FileName));
-        var clock = new FakeTimeProvider(ClockStart);
+        var clock = new FakeTimeProvider(options.ClockStart ?? ClockStart);
         var serverOptions = new LocalServerOptions
         {
             DatabasePath = LocalServerOptions.InMemoryDatabase,

@@ -6,6 +6,9 @@ public sealed class GameHarnessOptions
     /// <summary>Seed of the server's spin random source; null seeds it from the system.</summary>
     public ulong? RandomSeed { get; init; } = 1;
 
+    /// <summary>Where the one clock starts; null starts it at <see cref="GameHarness.ClockStart"/>.</summary>
+    public DateTimeOffset? ClockStart { get; init; }
+
     /// <summary>The server honours cheats and forced reels.</summary>
     public bool DeveloperMode { get; init; }
 

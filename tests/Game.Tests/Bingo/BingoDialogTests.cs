@@ -34,7 +34,7 @@ public sealed class BingoDialogTests : IDisposable
         var dialog = new BingoV2ProgressDialog();
         dialog.ShowProgress([true, false, true, true, true, true], 5, 6);
         Assert.Equal(6 + 7, dialog.completionAnimatorDay);
-        Assert.Equal("5/5", dialog.currentCompletionDays);
+        Assert.Equal("5/5", dialog.completionDaysShown);
         Assert.Equal([true, false, true, true, true, true, false], dialog.dayTicks);
         dialog.ShowProgress([true], 5, 2);
         Assert.Equal(2, dialog.completionAnimatorDay);
@@ -46,7 +46,7 @@ public sealed class BingoDialogTests : IDisposable
         var dialog = new BingoV2ProgressDialog();
         dialog.UpdateCollectibleCount(9, 10);
         Assert.Equal("Collect 1 more Bingo Ball to start the Bingo!", dialog.collectText);
-        Assert.Equal("Ball", dialog.balls);
+        Assert.Equal("Ball", dialog.ballsShown);
         Assert.False(dialog.Play());
         Assert.Equal(0, t.bed.Recorder.Count(AppEvents.BINGO_BOARD_OPENED));
     }

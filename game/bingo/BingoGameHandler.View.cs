@@ -1,0 +1,385 @@
+using System.Globalization;
+using System.Numerics;
+using Varnog.Engine.Rendering;
+using Varnog.Engine;
+using korvo.Audio;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The board's look: the handler's state drawn each frame on the pack's board template — cells by state, the balls
+/// in view, the balls left, the rules, the end countdown, the completion toasts and the end screens.
+/// </summary>
+public partial class BingoGameHandler
+{
+    public const string NUMBER_TEMPLATE = "BingoNumber";
+    public const string BALL_TEMPLATE = "BingoBall";
+    public const string RULES_TEMPLATE = "BingoRules";
+    public const string REWARDS_INFO_TEMPLATE = "BingoRewardsInfo";
+    public const string GAME_ENDS_TEMPLATE = "BingoGameEnds";
+    public const string TOAST_TEMPLATE = "BingoRewardsToast";
+    public const string REWARDS_TEMPLATE = "BingoRewards";
+    public const string V2_REWARDS_TEMPLATE = "BingoV2Rewards";
+    public const string GAME_OVER_TEMPLATE = "BingoGameOver";
+    public const string FLYING_REWARD_TEMPLATE = "BingoFlyingReward";
+    public const string WIN_SOUND = "Bingo_Main.mp3";
+    public const float BALL_SPACING = 120f;
+
+    static readonly string[] Letters = ["B.png", "I.png", "N.png", "G.png", "O.png"];
+
+    [RuntimeScriptField] public GameObject? bingoWinUI;
+    [RuntimeScriptField] public Transform? ballAnchor;
+    [RuntimeScriptField] public GameObject? gameStartsInTimer;
+    [RuntimeScriptField("numberOfBallsLeft")] public Text? numberOfBallsLeftText;
+    [RuntimeScriptField] public Text? maxReward;
+    [RuntimeScriptField("ballsLeftText")] public Text? ballsLeftLabel;
+    [RuntimeScriptField] public Button? infoButton;
+    [RuntimeScriptField] public Button? rewardButton;
+
+    /// <summary>The bingo pack; the loaded one unless given.</summary>
+    [NonSerialized] public AssetPack? pack;
+    readonly Dictionary<int, (GameObject cell, Animator? animator)> bingoCardNumbers = new();
+    readonly Dictionary<int, GameObject> ballViews = new();
+    GameObject? rulesView, rewardsInfoView, gameEndsView, toastView, endScreen;
+    int ballsSounded;
+    readonly HashSet<int> comboShown = new();
+    readonly List<(GameObject view, float left)> flyingRewards = new();
+    float winLeft = -1;
+    Phase soundedPhase = Phase.SetUp;
+    float toastLeft;
+    int completionsShown;
+
+    /// <summary>The letter art of a ball: 1-15 B, 16-30 I, 31-45 N, 46-60 G, any other O.</summary>
+    public static string BallLetter(int number) => number switch
+    {
+        >= 1 and <= 15 => Letters[0],
+        >= 16 and <= 30 => Letters[1],
+        >= 31 and <= 45 => Letters[2],
+        >= 46 and <= 60 => Letters[3],
+        _ => Letters[4],
+    };
+
+    /// <summary>The card cell shown for a number, when the board is drawn.</summary>
+    public GameObject? CellView(int number) => bingoCardNumbers.TryGetValue(number, out var cell) ? cell.cell : null;
+
+    public IReadOnlyCollection<int> BallViews => ballViews.Keys;
+
+    public GameObject? endScreenView => endScreen;
+
+    protected override void Start()
+    {
+        pack ??= AssetBundleData.instance?.GetLoadedAssetBundle(GlobalGameData.instance?.bingoData?.assetBundleId);
+        if (apiResult is not null && phase == Phase.SetUp && cellStates.Count == 0) SetUp(apiResult, GlobalGameData.instance?.bingoData);
+        RegisterButtonClick(infoButton, onBingoInfoClick);
+        RegisterButtonClick(rewardButton, onRewardInfoClick);
+        foreach (var gift in new[] { "goldGiftButton", "silverGiftButtonLeft", "silverGiftButtonRight", "bronzeGiftButtonLeft", "bronzeGiftButtonRight" })
+            if (FindTemplateObject(gift)?.GetComponent<Button>() is { } button) RegisterButtonClick(button, onRewardInfoClick);
+        LayOutCard();
+        StartMusic();
+        if (BingoNotifications.isServiceEnabled() && BingoNotifications.manager() is { } notifications)
+            notifications.CancelNotification(Framework.GameNotifications.Common.GameNotificationId.Bingo);
+        Draw();
+    }
+
+    protected override void Update()
+    {
+        if (destroyed) return;
+        Tick(Time.deltaTime);
+        Draw();
+    }
+
+    /// <summary>The prizes of each kind of line, over the board.</summary>
+    public void onRewardInfoClick()
+    {
+        if (rewardsInfoView != null || rulesView != null || Instantiate(REWARDS_INFO_TEMPLATE) is not { } view) return;
+        rewardsInfoView = view;
+        isDialogShowing = true;
+        SetText(view, "regularPayLineReward", ToDisplayString(LinePrize("REGULAR")));
+        SetText(view, "goldPayLineReward", ToDisplayString(LinePrize("GOLD")));
+        SetText(view, "silverPayLineReward", ToDisplayString(LinePrize("SILVER")));
+        SetText(view, "bronzePayLineReward", ToDisplayString(LinePrize("BRONZE")));
+        if (Bound(view, "closeButton")?.GetComponent<Button>() is { } close) RegisterButtonClick(close, () =>
+        {
+            if (rewardsInfoView != null) EngineObject.Destroy(rewardsInfoView);
+            rewardsInfoView = null;
+            isDialogShowing = false;
+        });
+    }
+
+    long LinePrize(string type) => payLines.FirstOrDefault(l => l?.payLine?.type == type)?.reward ?? 0;
+
+    void LayOutCard()
+    {
+        if (pack?.LoadAsset<Template>(NUMBER_TEMPLATE) is not { } template) return;
+        for (int x = 0; x < cardNumbers.Length; x++)
+            for (int y = 0; y < (cardNumbers[x]?.Length ?? 0); y++)
+            {
+                int number = x == wildX && y == wildY ? 0 : cardNumbers[x][y];
+                if (bingoCardNumbers.ContainsKey(number) || !cellStates.ContainsKey(number)) continue;
+                if (FindTemplateObject(string.Format(CultureInfo.InvariantCulture, "grid{0}x{1}", x, y)) is not { } anchor) continue;
+                if (EngineObject.Instantiate(template, anchor.transform, false) is not { } cell) continue;
+                cell.name = "BingoNumber" + number.ToString(CultureInfo.InvariantCulture);
+                if (Bound(cell, "number")?.GetComponent<Text>() is { } label) label.text = number == 0 ? "FREE" : number.ToString(CultureInfo.InvariantCulture);
+                // The free cell takes no tap.
+                if (number != 0 && cell.GetComponent<Button>() is { } button)
+                {
+                    int n = number;
+                    RegisterButtonClick(button, () => onClickUtil(n));
+                }
+                bingoCardNumbers[number] = (cell, cell.GetComponent<Animator>());
+            }
+    }
+
+    public const string BACKGROUND_MUSIC = "Bingo_Background.mp3";
+    public const string GAME_STARTS_SOUND = "Bingo_Game_Starts.mp3";
+    public const string GAME_ENDS_SOUND = "Bingo_Game_Ends.mp3";
+    public const string BALL_SOUND = "Bingo_ball_{0}.mp3";
+
+    void StartMusic()
+    {
+        if (pack?.LoadAsset<AudioClip>(BACKGROUND_MUSIC) is not { } clip)
+        {
+            KORVOLogger.Log(LogChannel.BINGO, "Asset " + BACKGROUND_MUSIC + " not present");
+            return;
+        }
+        if (AudioManager.LoadSound(new AudioDefinition(clip, false, 0, AudioGroupType.MUSIC, false)))
+            AudioManager.PlayMusic(clip.name, 0.5f, 1f);
+    }
+
+    /// <summary>A clip of the pack, registered the first time it plays.</summary>
+    void PlayPackSound(string clipName)
+    {
+        if (pack?.LoadAsset<AudioClip>(clipName) is not { } clip) return;
+        if (!AudioManager.HasAudioDefinition(clip)) AudioManager.LoadSound(clip, true, AudioGroupType.STANDARD_SFX);
+        AudioManager.PlaySound(clip.name);
+    }
+
+    /// <summary>The sounds of what happened since the last frame: the start, each new ball, each completion, the end.</summary>
+    void Sound()
+    {
+        if (phase != soundedPhase)
+        {
+            if (phase == Phase.StartCountdown) PlayPackSound(GAME_STARTS_SOUND);
+            else if (phase == Phase.EndCountdown) PlayPackSound(GAME_ENDS_SOUND);
+            soundedPhase = phase;
+        }
+        for (; ballsSounded < pulledBalls.Count; ballsSounded++)
+            PlayPackSound(string.Format(CultureInfo.InvariantCulture, BALL_SOUND, pulledBalls[ballsSounded]));
+        if (completions.Count > completionsShown) PlayPackSound(completions[^1].Sound);
+    }
+
+    void Draw()
+    {
+        Sound();
+        foreach (var (number, view) in bingoCardNumbers)
+            if (cellStates.TryGetValue(number, out int state))
+                view.animator?.SetInteger("state", comboShown.Contains(number) ? NUMBER_COMBO_STATE : state);
+        DrawBalls();
+        if (numberOfBallsLeftText != null) numberOfBallsLeftText.text = numberOfBallsLeft.ToString(CultureInfo.InvariantCulture);
+        if (ballsLeftLabel != null) ballsLeftLabel.text = ballsLeftText;
+        if (maxReward != null) maxReward.text = maxRewardText;
+        gameStartsInTimer?.SetActive(phase == Phase.StartCountdown);
+        DrawRules();
+        DrawCountdown();
+        DrawToast();
+        DrawEndScreen();
+    }
+
+    void DrawBalls()
+    {
+        var inView = ballsInView.ToList();
+        foreach (int gone in ballViews.Keys.Where(b => !inView.Contains(b)).ToList())
+        {
+            EngineObject.Destroy(ballViews[gone]);
+            ballViews.Remove(gone);
+        }
+        if (ballAnchor == null || pack?.LoadAsset<Template>(BALL_TEMPLATE) is not { } template) return;
+        // The newest ball on the left, the oldest on the right.
+        for (int i = 0; i < inView.Count; i++)
+        {
+            int number = inView[i];
+            if (!ballViews.TryGetValue(number, out var ball))
+            {
+                if (EngineObject.Instantiate(template, ballAnchor, false) is not { } made) continue;
+                made.name = "BingoBall" + number.ToString(CultureInfo.InvariantCulture);
+                if (Bound(made, "ballLabel")?.GetComponent<Text>() is { } label) label.text = number.ToString(CultureInfo.InvariantCulture);
+                if (made.GetComponent<Image>() is { } image && pack.LoadAsset<Sprite>(BallLetter(number)) is { } sprite) image.sprite = sprite;
+                ballViews[number] = ball = made;
+            }
+            if (ball.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2((inView.Count - 1 - i) * BALL_SPACING, 0);
+            ball.GetComponent<Animator>()?.SetInteger("state", inView.Count - i);
+        }
+    }
+
+    void DrawRules()
+    {
+        if (isDialogShowing && rulesView == null && rewardsInfoView == null && phase is Phase.Rules or Phase.Drawing or Phase.StartCountdown or Phase.EndCountdown)
+        {
+            rulesView = Instantiate(RULES_TEMPLATE);
+            if (rulesView is not null && Bound(rulesView, "exitButton")?.GetComponent<Button>() is { } exit) RegisterButtonClick(exit, CloseRules);
+        }
+        else if (!isDialogShowing && rulesView != null && rewardsInfoView == null)
+        {
+            EngineObject.Destroy(rulesView);
+            rulesView = null;
+        }
+    }
+
+    void CloseRules()
+    {
+        if (rulesView != null) EngineObject.Destroy(rulesView);
+        rulesView = null;
+        OnRulesClosed();
+    }
+
+    void DrawCountdown()
+    {
+        bool show = phase == Phase.EndCountdown && secondsCounter is not null;
+        if (show && gameEndsView == null) gameEndsView = Instantiate(GAME_ENDS_TEMPLATE);
+        if (gameEndsView != null)
+        {
+            if (!show && phase != Phase.EndCountdown)
+            {
+                EngineObject.Destroy(gameEndsView);
+                gameEndsView = null;
+            }
+            else SetText(gameEndsView, "secondsCounter", secondsCounter ?? string.Empty);
+        }
+    }
+
+    void DrawToast()
+    {
+        if (completions.Count > completionsShown)
+        {
+            var latest = completions[^1];
+            completionsShown = completions.Count;
+            foreach (int cell in latest.ComboCells) comboShown.Add(cell);
+            foreach (var line in latest.Lines.Where(l => l.payLine?.type == "REGULAR")) FlyReward(line);
+            if (toastView != null) EngineObject.Destroy(toastView);
+            toastView = Instantiate(TOAST_TEMPLATE);
+            if (toastView is not null)
+            {
+                SetText(toastView, "rewardAmountText", ToDisplayString(latest.Reward));
+                SetText(toastView, "descriptionText", latest.Message);
+            }
+            toastLeft = Math.Max(timings.TOAST_DESTROY_DELAY, 0.01f);
+        }
+        else if (toastView != null && (toastLeft -= Time.deltaTime) <= 0)
+        {
+            EngineObject.Destroy(toastView);
+            toastView = null;
+        }
+    }
+
+    /// <summary>A regular line's coins rise from its third cell.</summary>
+    void FlyReward(korvo.Bingo.BingoPayLineReward line)
+    {
+        if (line.payLine?.indices is not { Length: > 2 } cells || cells[2] is not { Length: >= 2 } at) return;
+        if (at[0] < 0 || at[0] >= cardNumbers.Length || cardNumbers[at[0]] is not { } row || at[1] < 0 || at[1] >= row.Length) return;
+        int number = at[0] == wildX && at[1] == wildY ? 0 : row[at[1]];
+        if (CellView(number) is not { } cell || pack?.LoadAsset<Template>(FLYING_REWARD_TEMPLATE) is not { } template) return;
+        if (EngineObject.Instantiate(template, cell.transform, false) is not { } flying) return;
+        foreach (var text in flying.GetComponentsInChildren<Text>(true)) text.text = "+" + ToDisplayString(line.reward);
+        flyingRewards.Add((flying, Math.Max(timings.FLYING_REWARD_DESTROY_DELAY, 0.01f)));
+    }
+
+    void DrawFlyingRewards()
+    {
+        for (int i = flyingRewards.Count - 1; i >= 0; i--)
+        {
+            var (view, left) = flyingRewards[i];
+            left -= Time.deltaTime;
+            if (view.IsAlive && view.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition += new Vector2(0, 60 * Time.deltaTime);
+            if (left > 0 && view.IsAlive)
+            {
+                flyingRewards[i] = (view, left);
+                continue;
+            }
+            if (view.IsAlive) EngineObject.Destroy(view);
+            flyingRewards.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Won lines first get their moment: the win banner and its sound, then the summary.</summary>
+    bool WinMomentRunning()
+    {
+        if (shownRows is not { } rows || result is not { } settled || (settled.regularPayLineReward <= 0 && settled.specialPayLineReward <= 0)) return false;
+        if (winLeft < 0 && endScreen == null)
+        {
+            winLeft = timings.BINGO_WIN_DELAY;
+            bingoWinUI?.SetActive(true);
+            PlayPackSound(WIN_SOUND);
+        }
+        if (winLeft > 0)
+        {
+            winLeft -= Time.deltaTime;
+            if (winLeft > 0) return true;
+        }
+        bingoWinUI?.SetActive(false);
+        return false;
+    }
+
+    void DrawEndScreen()
+    {
+        DrawFlyingRewards();
+        if (WinMomentRunning()) return;
+        string? wanted = completionShown ? V2_REWARDS_TEMPLATE : shownRows is not null ? REWARDS_TEMPLATE : gameOverShown ? GAME_OVER_TEMPLATE : null;
+        if (wanted is null || (endScreen != null && endScreen.name == wanted)) return;
+        if (endScreen != null) EngineObject.Destroy(endScreen);
+        endScreen = Instantiate(wanted);
+        if (endScreen is null) return;
+        endScreen.name = wanted;
+        var button = Bound(endScreen, "collectButton")?.GetComponent<Button>();
+        if (wanted == V2_REWARDS_TEMPLATE)
+        {
+            SetText(endScreen, "completionReward", ToDisplayString(result?.bingoV2CompletionReward ?? 0));
+            SetText(endScreen, "totalReward", ToDisplayString(result?.bingoV2CompletionReward ?? 0));
+            RegisterButtonClick(button, onBingoV2Collect);
+        }
+        else if (wanted == REWARDS_TEMPLATE)
+        {
+            var rows = shownRows!.Value;
+            var settled = result!;
+            SetText(endScreen, "row1Label", "Daub Reward:");
+            SetText(endScreen, "row1Amount", ToDisplayString(settled.daubReward));
+            bool second = rows.Rows >= 2;
+            Bound(endScreen, "row2")?.SetActive(second);
+            if (rows.Rows == 3)
+            {
+                SetText(endScreen, "row2Label", BingoRewardRows.BINGO_REWARD + " / " + BingoRewardRows.SPECIAL_REWARD);
+                SetText(endScreen, "row2Amount", ToDisplayString(settled.regularPayLineReward + settled.specialPayLineReward));
+            }
+            else if (second)
+            {
+                SetText(endScreen, "row2Label", rows.SecondLabel ?? string.Empty);
+                SetText(endScreen, "row2Amount", ToDisplayString(rows.SecondAmount));
+            }
+            SetText(endScreen, "totalReward", ToDisplayString(settled.totalReward));
+            RegisterButtonClick(button, onCollect);
+        }
+        else RegisterButtonClick(button, gameOverDialogOnClick);
+    }
+
+    GameObject? Instantiate(string templateName) =>
+        pack?.LoadAsset<Template>(templateName) is { } template && IsAlive ? EngineObject.Instantiate(template, transform, false) : null;
+
+    /// <summary>The object a board variable names.</summary>
+    GameObject? FindTemplateObject(string variable) => IsAlive ? Bound(gameObject, variable) : null;
+
+    static GameObject? Bound(GameObject host, string variable) =>
+        host.GetComponent<RuntimeScriptVariables>()?.variables?.FirstOrDefault(v => v.variableName == variable)?.gameObject;
+
+    static void SetText(GameObject host, string variable, string value)
+    {
+        if (Bound(host, variable)?.GetComponent<Text>() is { } text) text.text = value;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!destroyed) DestroyGame();
+    }
+}

@@ -1,0 +1,44 @@
+using korvo.campaigns;
+using korvo.notifications;
+
+namespace korvo;
+
+/// <summary>The bingo icon inside a machine: added to the events HUD once it is ready, on machines whose spins collect balls.</summary>
+public class BingoMachineContainer : RuntimeAddedScript
+{
+    public const string ICON_NAME = "Feature_Bingo(Clone)";
+
+    [NonSerialized] public BingoCampaign? bingoCampaign;
+    [NonSerialized] public bool hudAttached;
+    [NonSerialized] bool observing;
+
+    protected override void Start()
+    {
+        bingoCampaign = BingoManager.ActiveCampaign;
+        NotificationCenter.instance.AddObserver(AppEvents.EVENTS_HUD_INITIALIZED, AttachHUD);
+        observing = true;
+        if (BingoManager.IsBingoActiveAndEnabled()) AttachHUD(null);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.EVENTS_HUD_INITIALIZED, AttachHUD);
+    }
+
+    public void AttachHUD(INotification? _)
+    {
+        if (EventsHUDManager.Instance is not { } events || !EventsHUDManager.IsQUENDAEnabled() || hudAttached || bingoCampaign is null) return;
+        var machine = UserGameData.instance?.currentMachineDefinition;
+        if (machine is not null && GlobalGameData.instance?.machineContent?.FindMachine(machine.machineId)?.isHighRoller == true) return;
+        var pack = AssetBundleData.instance?.GetLoadedAssetBundle(BingoManager.Definition?.assetBundleId);
+        if (pack is null) return;
+        BingoManager.RegisterPackDialogs();
+        bingoCampaign = BingoManager.ActiveCampaign ?? bingoCampaign;
+        string template = bingoCampaign.bingoCampaignVersion == BingoCampaign.BingoVersion.V1 ? "Feature_Bingo_v1" : "Feature_Bingo";
+        if (events.AddHud(pack, BingoManager.HUD_KEY, template) is not { } made) return;
+        made.name = ICON_NAME;
+        made.AddComponent<BingoHudIcon>();
+        hudAttached = true;
+    }
+}

@@ -1,0 +1,103 @@
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.LiveOps.Hud;
+using Korvo.Game.Tests.Loading;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+
+namespace Korvo.Game.Tests.Bingo;
+
+/// <summary>Where the bingo icon goes: the events HUD's slot when that HUD is in use, else the old-style HUD under the lobby's manager; never a high-roller machine.</summary>
+public sealed class BingoHudAttachTests : IDisposable
+{
+    readonly HudTestBed bed = new();
+
+    public BingoHudAttachTests()
+    {
+        var campaign = new BingoCampaign { type = "BingoCampaign", bingoCampaignVersion = BingoCampaign.BingoVersion.V2, ignoreStartAndEndTimes = true, maxReward = 1_000 };
+        CampaignManager.instance.activeCampaigns.Add(campaign);
+        GlobalGameData.instance!.bingoData = new BingoJsonObject { assetBundleId = "BINGO", maxCollectibleCount = 10 };
+        UserGameData.instance.bingoState = new BingoState { collectedCount = 4 };
+        var pack = AssetPack.GetLoaded("BINGO") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "BINGO"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("BINGO", AssetBundleType.GLOBAL, false), pack);
+        BingoManager.RegisterPackDialogs();
+        bed.ActiveFeatures.Add("Bingo");
+    }
+
+    public void Dispose()
+    {
+        NavService.currentLocation = NavService.Location.Undefined;
+        bed.Dispose();
+    }
+
+    BingoManager Manager()
+    {
+        var manager = new GameObject("BingoManager").AddComponent<BingoManager>();
+        manager.bingoCampaign = BingoManager.ActiveCampaign;
+        return manager;
+    }
+
+    [Fact]
+    public void With_the_events_hud_in_use_the_icon_fills_bingos_slot_and_shows_the_balls()
+    {
+        bed.NewHud(true);
+        var hud = bed.EventsHud();
+        var manager = Manager();
+        manager.AttachHUD(null);
+        bed.Host.Step();
+        var icon = hud.GetComponentInChildren<BingoHudIcon>();
+        Assert.NotNull(icon);
+        Assert.True(manager.hudAttached);
+        Assert.Equal("4/10", icon!.textBox!.text);
+        Assert.Null(manager.hudScript);
+        // A second attach (the HUD's own initialised notice) adds nothing.
+        manager.AttachHUD(null);
+        bed.Host.Step();
+        Assert.Single(hud.GetComponentsInChildren<BingoHudIcon>());
+
+        // The HUD takes taps once a lobby has been entered.
+        hud.SetInteractable(null);
+        var asked = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => asked.Add(key);
+        var centre = icon.GetComponent<RectTransform>()!.GetScreenRect().center;
+        bed.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+        bed.Host.Step();
+        Assert.Equal([BingoManager.V2_STATUS_DIALOG], asked);
+        // Until the status closes the icon takes no second tap.
+        Assert.False(icon.clickable);
+    }
+
+    [Fact]
+    public void Without_any_feature_hud_the_old_style_hud_goes_under_the_manager()
+    {
+        bed.NewHud(false);
+        var manager = Manager();
+        manager.AttachHUD(null);
+        bed.Host.Step();
+        Assert.True(manager.gameObject.activeSelf);
+        Assert.NotNull(manager.hudScript);
+        Assert.Equal(BingoManager.OLD_HUD_TEMPLATE, manager.hudScript!.gameObject.name);
+        Assert.Same(manager.transform, manager.hudScript.transform.parent);
+        Assert.Equal("4/10", manager.hudScript.textBox!.text);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void In_a_machine_the_container_adds_the_icon_unless_the_machine_is_high_roller(bool highRoller, bool attached)
+    {
+        bed.NewHud(true);
+        var hud = bed.EventsHud();
+        NavService.currentLocation = NavService.Location.Machine;
+        UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = "m1" });
+        var catalogue = new MachineContentDirectory();
+        catalogue.AddNewMachine(new MachineContentItem { id = "m1", isHighRoller = highRoller });
+        GlobalGameData.instance!.machineContent = catalogue;
+        var container = new GameObject("BingoMachineContainer").AddComponent<BingoMachineContainer>();
+        bed.Host.Step();
+        container.AttachHUD(null);
+        bed.Host.Step();
+        Assert.Equal(attached, container.hudAttached);
+        Assert.Equal(attached, hud.GetComponentInChildren<BingoHudIcon>() is { name: BingoMachineContainer.ICON_NAME });
+    }
+}
