@@ -1,0 +1,54 @@
+using Features.ZudizuVaru;
+using Varnog.Engine;
+using PlayerPrefs = korvo.PlayerPrefs;
+
+namespace korvo;
+
+/// <summary>The zudizu varu board screen: its input switch, the first-time screens and the coin doobers' target.</summary>
+public class ZudizuVaruLobby : Behaviour
+{
+    /// <summary>The open screen; none while it is closed.</summary>
+    public static ZudizuVaruLobby? instance { get; private set; }
+
+    /// <summary>While off, the screen takes no input (a pick is in flight).</summary>
+    public bool inputEnabled { get; private set; } = true;
+
+    /// <summary>The first-time screen on show, −1 for none.</summary>
+    public int shownFtueScreen { get; private set; } = -1;
+
+    public bool boardRevealAnimationPlaying;
+
+    /// <summary>Where coin doobers land.</summary>
+    public GameObject? coinDooberEnd;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public void SetEnabled(bool enabled)
+    {
+        inputEnabled = enabled;
+        if (GetComponent<Varnog.Engine.UI.CanvasGroup>() is { } group) group.interactable = enabled;
+    }
+
+    /// <summary>Shows first-time screen 0, 1 or 2; with the flag the screen is remembered, the last one as the finished flow.</summary>
+    public void ShowFtue(int screen, bool isFtue)
+    {
+        if (screen is < 0 or > 2) return;
+        shownFtueScreen = screen;
+        if (transform.Find("Ftue" + screen) is { } view) view.gameObject.SetActive(true);
+        if (!isFtue) return;
+        var stored = screen == 2 ? ZudizuVaruManager.FtueState.COMPLETED : (ZudizuVaruManager.FtueState)screen;
+        ZudizuVaruUtil.SetFtueState(stored);
+        ZudizuVaruTracker.TrackFtueScreen(screen);
+    }
+
+    public void HideFtue(int screen)
+    {
+        if (transform.Find("Ftue" + screen) is { } view) view.gameObject.SetActive(false);
+        if (shownFtueScreen == screen) shownFtueScreen = -1;
+    }
+}
