@@ -108,6 +108,7 @@ public sealed class LocalServer : IAsyncDisposable
                 DailyChallengesV2 = () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null),
                 Quests = () => services.QuestsOn ? (services.QuestsRules, services.BattlePassSeasons, services.QuestsV2) : (null, null, false),
                 DiamondMeter = () => Lorevy.LorevyMeter.Read(services.Content, services.LiveOpsSets),
+                ZudizuVaru = () => Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services),
             };
             IServlet[] servlets =
             [
@@ -127,6 +128,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. Bingo.BingoServlets.Create(),
                 .. Store.CoinStoreV2Servlets.Create(),
                 .. DailyChallengesV2Servlets.Create(),
+                .. Liveops.ZudizuVaru.ZudizuVaruServlets.Create(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

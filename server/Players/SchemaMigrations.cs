@@ -385,6 +385,12 @@ public static class SchemaMigrations
             at      INTEGER NOT NULL
         );
         """,
+        """
+        CREATE TABLE zudizuvaru (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>
