@@ -5,7 +5,7 @@ using PlayerPrefs = korvo.PlayerPrefs;
 namespace korvo;
 
 /// <summary>The zudizu varu board screen: its input switch, the first-time screens and the coin doobers' target.</summary>
-public class ZudizuVaruLobby : Behaviour
+public class ZudizuVaruLobby : RuntimeAddedScript
 {
     /// <summary>The open screen; none while it is closed.</summary>
     public static ZudizuVaruLobby? instance { get; private set; }
@@ -21,10 +21,16 @@ public class ZudizuVaruLobby : Behaviour
     /// <summary>Where coin doobers land.</summary>
     public GameObject? coinDooberEnd;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+        if (coinDooberEnd == null && transform.Find("CoinTarget") is { } target) coinDooberEnd = target.gameObject;
+    }
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

@@ -24,7 +24,7 @@ public class ZudizuVaruNotifications
     const GameNotificationId FLIP_COUNT = GameNotificationId.ZUDIZUVARU_FLIP_COUNT;
     const GameNotificationId LEADERBOARD_RESULT = GameNotificationId.ZUDIZUVARU_LEADERBOARD_RESULT;
 
-    bool observing;
+    NotificationCenter? observedBus;
 
     /// <summary>
     /// Sets the season's reminders afresh. The handlers are subscribed only the first time: a reload runs this again
@@ -38,9 +38,9 @@ public class ZudizuVaruNotifications
             ScheduleNotification((int)BOARD_COMPLETION, 0);
         }
         else CancelAllNotifications();
-        if (observing) return;
-        observing = true;
         var bus = NotificationCenter.instance;
+        if (ReferenceEquals(observedBus, bus)) return;
+        observedBus = bus;
         bus.AddObserver(ZudizuVaruConstants.ENDED, OnEnded);
         bus.AddObserver(ZudizuVaruConstants.PICK_INCREMENTED, OnPicksGrew);
         bus.AddObserver(ZudizuVaruConstants.BOARD_PICK_MADE, OnPickMade);
