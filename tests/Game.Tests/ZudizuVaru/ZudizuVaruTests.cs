@@ -566,8 +566,9 @@ public sealed class ZudizuVaruTests : IDisposable
         ZudizuVaruNotifications.isServiceEnabled = () => true;
         Season();
         UserGameData.instance.zudizuVaruState = State();
-        var tracked = new List<string>();
-        using var recorder = TrackRecorder.Install((counter, kingdom, phylum, clazz, family, genus, value) => { if (phylum == "27" || kingdom == "27") tracked.Add(genus + phylum); });
+        var results = new List<string>();
+        Action<string, string, string> onTracked = (category, _, status) => { if (category == "ZUDIZUVARU_LEADERBOARD_RESULT") results.Add(status); };
+        Framework.GameNotifications.Manager.GameNotificationTracker.Tracked += onTracked;
         ZudizuVaruManager.Ensure().isFeatureActive = true;
         ZudizuVaruNotifications.instance.Initialize();
         ZudizuVaruNotifications.instance.Initialize(); // a reload runs it again
@@ -579,7 +580,9 @@ public sealed class ZudizuVaruTests : IDisposable
         var result = device.scheduledNotifications.Where(n => n.Id == 27).ToList();
         Assert.Equal(scheduled ? 1 : 0, result.Count);
         if (scheduled) Assert.Equal(CampaignManager.instance.GetActiveCampaignOfType<ZudizuVaruVersionCampaign>()!.campaignEnd, DateTimeOffset.FromUnixTimeSeconds(result[0].DeliveryTime).UtcDateTime);
-        Assert.True(tracked.Count <= 1);
+        // Handlers subscribed twice would schedule the result twice.
+        Framework.GameNotifications.Manager.GameNotificationTracker.Tracked -= onTracked;
+        Assert.Equal(scheduled ? [Framework.GameNotifications.Manager.GameNotificationTracker.STATUS_SCHEDULED] : [], results);
         ZudizuVaruNotifications.instance.CancelAllNotifications();
     }
 
