@@ -1,4 +1,6 @@
 using Features.ZudizuVaru;
+using Features.ZudizuVaru.API;
+using korvo.notifications;
 using Varnog.Engine;
 using PlayerPrefs = korvo.PlayerPrefs;
 
@@ -26,12 +28,40 @@ public class ZudizuVaruLobby : RuntimeAddedScript
         base.Awake();
         instance = this;
         if (coinDooberEnd == null && transform.Find("CoinTarget") is { } target) coinDooberEnd = target.gameObject;
+        NotificationCenter.instance.AddObserver(ZudizuVaruConstants.BOARD_PICK_MADE, OnPickMade);
+        ZudizuVaruManager.instance?.RegisterForTimeUpdate(transform.Find("Timer")?.GetComponent<Varnog.Engine.UI.Text>());
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(ZudizuVaruConstants.BOARD_PICK_MADE, OnPickMade);
+        ZudizuVaruManager.instance?.UnRegisterForTimeUpdate(transform.Find("Timer")?.GetComponent<Varnog.Engine.UI.Text>());
+        ZudizuVaruTracker.TrackLobbyExit();
         if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>
+    /// The picked panel's reveal: a completed board opens its reward dialog (which credits it), an empty panel shows
+    /// nothing, coins are credited at once; the server has credited the same amounts.
+    /// </summary>
+    void OnPickMade(INotification n)
+    {
+        if (n.value is not ZudizuVaruBoardPickResult result || ZudizuVaruManager.instance is not { } manager) return;
+        if (result.boardCompletionReward > 0)
+        {
+            ZudizuVaruTracker.TrackSuccessfulFlip("Advance", result.boardCompletionReward);
+            ZudizuVaruTracker.TrackBoardAdvancement(result, manager.oldActiveBoardNumber);
+            manager.ShowBoardCompletionDialog(result);
+        }
+        else if (result.pickReward < 1) ZudizuVaruTracker.TrackSuccessfulFlip("Blank", 0);
+        else
+        {
+            UserGameData.instance.ChangeCoinsBalanceBy(result.pickReward, CoinChangedReason.ZUDIZUVARU);
+            ZudizuVaruTracker.TrackSuccessfulFlip("Coin", result.pickReward);
+            ZudizuVaruTracker.TrackPickCoinReward(result.pickReward);
+            if (coinDooberEnd != null) manager.ShowDooberAnimation(ZudizuVaruConstants.COIN_DOOBER_PREFAB, gameObject, ZudizuVaruUtil.GetDooberSeconds());
+        }
     }
 
     public void SetEnabled(bool enabled)
