@@ -41,6 +41,22 @@ public class ZudizuVaruLobby : RuntimeAddedScript
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    public const string LOBBY_CLOSE = "ZUDIZUVARU_LOBBY_CLOSE";
+
+    protected override void Start()
+    {
+        base.Start();
+        if (transform.Find("Close")?.GetComponent<Varnog.Engine.UI.Button>() is { } close) RegisterButtonClick(close, Close);
+    }
+
+    /// <summary>Leaves the lobby; held back while a pick is in flight, whose reply the lobby shows.</summary>
+    public void Close()
+    {
+        if (!inputEnabled) return;
+        NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
+        EngineObject.Destroy(gameObject);
+    }
+
     /// <summary>
     /// The picked panel's reveal: a completed board opens its reward dialog (which credits it), an empty panel shows
     /// nothing, coins are credited at once; the server has credited the same amounts.
