@@ -20,6 +20,8 @@ public sealed class DialogTemplateTests : IDisposable
         bed.Boot();
         // The coin store's page comes with its own pack, registered as its download leaves it.
         Korvo.Game.Tests.Store.CoinStoreV2.CoinStoreV2Bed.LoadPack();
+        // Zudizu varu's dialogs come with the feature's pack, registered as its download leaves it.
+        Korvo.Game.Tests.ZudizuVaru.ZudizuVaruTests.LoadPack();
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
         Manager.LoadDialogTypes();
     }
@@ -51,6 +53,8 @@ public sealed class DialogTemplateTests : IDisposable
             "daily_bonus", "daily_bonus_wr", "daily_bonus_of_type_hourly_bonus", "hourly_bonus", "hourly_bonus_wr", "superbonus_empty", "superbonus_info",
             "superbonus_daily_bonus_reward", "superbonus_daily_bonus_reward_spin_gem", "superbonus_hourly_bonus_reward", "loyalty", "magic_spins_info", "prize_chest_info", "prize_chest_ftue", "confirm_age", "denial_of_service", "progressive_frenzy_info", "progressive_frenzy_motd", "progressive_frenzy_bonus_intro", "progressive_frenzy_jackpot", "progressive_frenzy_triggered", "vip_info", "vip_info_vc", "vip_info_wo_lobby",
             "vip_jackpot_winner", "vip_level_up", "vip_level_up_vc", "quorvel_intro", "reprice_splash", "reprice_benefits", "gdpr_confirm", "pdr_self_suspend", "quorvel_steps", "quorvel_join_congrats", "quorvel_migration", "web_view", "vip_status_boost_motd", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard", "account_deletion", "gdpr_pin",
+            "zudizuvaru_info", "zudizuvaru_purchase_success", "zudizuvaru_leaderboard_info", "zudizuvaru_motd_info", "zudizuvaru_board_completion",
+            "zudizuvaru_all_board_completion", "zudizuvaru_event_completion_reward", "zudizuvaru_event_completion_noreward", "zudizuvaru_replay_screen", "zudizuvaru_buyflip_dialog",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
             "marketing_opt_in", "quorvel_join", "vppa_dialog" }, keys);
         VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });

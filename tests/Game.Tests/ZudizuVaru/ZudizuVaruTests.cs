@@ -122,7 +122,7 @@ public sealed class ZudizuVaruTests : IDisposable
     static readonly string Content = Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content");
 
     /// <summary>The feature's pack registered as loaded, as the manager's download leaves it.</summary>
-    static Varnog.Engine.Assets.AssetPack LoadPack()
+    internal static Varnog.Engine.Assets.AssetPack LoadPack()
     {
         var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("ZUDIZUVARU") ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Content, "assetpacks", "ZUDIZUVARU"))!;
         AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("ZUDIZUVARU", AssetBundleType.GLOBAL, false), pack);
