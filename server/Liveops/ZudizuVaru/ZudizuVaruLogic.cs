@@ -24,6 +24,18 @@ public static class ZudizuVaruLogic
     static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
+    /// The generator of one of the record's draws: seeded by the run's seed, the player and where the record stands,
+    /// so the feature never moves the reels' draws and the same run draws the same boards.
+    /// </summary>
+    static SlotRandom Draws(SlotRandom shared, string userId, ZudizuVaruRecord record, long salt)
+    {
+        ulong h = 14695981039346656037UL ^ shared.Seed;
+        foreach (char c in userId) h = (h ^ c) * 1099511628211UL;
+        foreach (long v in new[] { record.Season, record.Iteration, record.Board, record.TotalPicks, salt }) h = (h ^ (ulong)v) * 1099511628211UL;
+        return new SlotRandom(h);
+    }
+
+    /// <summary>
     /// The record of the season at <paramref name="now"/>, made when missing. A record of an earlier season that was
     /// played and never settled is settled first, so its reward reaches the player as a server event.
     /// </summary>
@@ -36,37 +48,34 @@ public static class ZudizuVaruLogic
             Settle(tx, userId, rules, record, now);
         if (season < 1) return null;
         record = new ZudizuVaruRecord { Season = season };
-        StartIteration(rules, record, random);
+        StartIteration(rules, record, random, userId);
         tx.SaveZudizuVaru(userId, record);
         return record;
     }
 
-    static void StartIteration(ZudizuVaruRules rules, ZudizuVaruRecord record, SlotRandom random)
+    static void StartIteration(ZudizuVaruRules rules, ZudizuVaruRecord record, SlotRandom shared, string userId)
     {
         record.Board = 0;
         var order = Enumerable.Range(0, rules.Boards.Count).ToList();
-        // Transactions of different players run side by side; the one random source is drawn from in turn.
-        lock (random)
-            for (int i = order.Count - 1; i > 0; i--)
-            {
-                int j = random.NextInt(i + 1);
-                (order[i], order[j]) = (order[j], order[i]);
-            }
+        var random = Draws(shared, userId, record, 1);
+        for (int i = order.Count - 1; i > 0; i--)
+        {
+            int j = random.NextInt(i + 1);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
         if (rules.BackgroundCount > 0) order = order.Select(o => o % rules.BackgroundCount).ToList();
         while (record.RandomisedOrders.Count <= record.Iteration) record.RandomisedOrders.Add([]);
         record.RandomisedOrders[record.Iteration] = order;
-        StartBoard(rules, record, random);
+        StartBoard(rules, record, shared, userId);
     }
 
-    static void StartBoard(ZudizuVaruRules rules, ZudizuVaruRecord record, SlotRandom random)
+    static void StartBoard(ZudizuVaruRules rules, ZudizuVaruRecord record, SlotRandom shared, string userId)
     {
         var board = rules.Boards[record.Board];
         record.Panels = Enumerable.Range(0, board.Columns).Select(_ => Enumerable.Repeat(0, board.Rows).ToList()).ToList();
-        lock (random)
-        {
-            record.KeyX = random.NextInt(board.Columns);
-            record.KeyY = random.NextInt(board.Rows);
-        }
+        var random = Draws(shared, userId, record, 2);
+        record.KeyX = random.NextInt(board.Columns);
+        record.KeyY = random.NextInt(board.Rows);
         record.BoardPicks = 0;
     }
 
@@ -194,11 +203,11 @@ public static class ZudizuVaruLogic
                     allBoardPoints = rules.AllBoardPoints;
                     record.Score += allBoardPoints;
                     record.Iteration += 1;
-                    StartIteration(rules, record, random);
+                    StartIteration(rules, record, random, userId);
                 }
-                else StartBoard(rules, record, random);
+                else StartBoard(rules, record, random, userId);
             }
-            else if (rules.PickCoins > 0 && Draw(random) < (int)Math.Round(rules.PickCoinChance * 1_000_000)) pickReward = rules.PickCoins;
+            else if (rules.PickCoins > 0 && Draws(random, userId, record, 3).NextInt(1_000_000) < (int)Math.Round(rules.PickCoinChance * 1_000_000)) pickReward = rules.PickCoins;
             long credit = pickReward + boardReward + allBoardsReward;
             // The season's lookup may have settled an earlier season into the balance: credit onto the stored one.
             if (credit > 0 && tx.GetPlayer(userId) is { } stored) tx.UpdatePlayer(stored with { FreeCoins = stored.FreeCoins + credit });
@@ -218,11 +227,6 @@ public static class ZudizuVaruLogic
             ["boardLeaderboardPoints"] = boardPoints,
             ["allBoardLeaderboardPoints"] = allBoardPoints,
         });
-    }
-
-    static int Draw(SlotRandom random)
-    {
-        lock (random) return random.NextInt(1_000_000);
     }
 
     // Settlement.
