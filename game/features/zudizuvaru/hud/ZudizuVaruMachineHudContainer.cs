@@ -49,7 +49,9 @@ public class ZudizuVaruMachineHudContainer : Behaviour
         if (made.GetComponent<ZudizuVaruHudIcon>() is null) made.AddComponent<ZudizuVaruHudIcon>();
         hudAttached = true;
         ZudizuVaruLeaderboardManager.Ensure().StartGetLeaderboard();
-        if (NavService.IsMachineActive && ZudizuVaruUtil.CanShowMotdDialog())
+        // Over a machine the announcement comes only while its reels rest: a spin already under way is not covered.
+        if (NavService.IsMachineActive && ZudizuVaruUtil.CanShowMotdDialog()
+            && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true)
             DialogManager.instance?.QueueDialogOfType(ZudizuVaruConstants.DIALOG_KEY_MOTD, new Dictionary<string, object?> { ["allowMultiples"] = false });
     }
 }
