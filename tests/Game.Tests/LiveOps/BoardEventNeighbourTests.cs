@@ -37,6 +37,8 @@ public sealed class BoardEventNeighbourTests
     [InlineData(false)]
     public void The_hud_wheel_shows_its_rays_and_active_image_or_else_its_inactive_image(bool active)
     {
+        using var bed = new Korvo.Game.Tests.Navigation.GameTestBed(registerScenes: false);
+        bed.Boot();
         var wheel = new GameObject("Wheel").AddComponent<ZodedAZizerHUDWheel>();
         wheel.rays = new GameObject("Rays");
         wheel.activeImage = new GameObject("Active");
@@ -44,6 +46,5 @@ public sealed class BoardEventNeighbourTests
         if (active) wheel.SetActive();
         else wheel.SetInactive();
         Assert.Equal((active, active, !active), (wheel.rays.activeSelf, wheel.activeImage.activeSelf, wheel.inactiveImage.activeSelf));
-        foreach (var go in new[] { wheel.gameObject, wheel.rays, wheel.activeImage, wheel.inactiveImage }) EngineObject.DestroyImmediate(go);
     }
 }
