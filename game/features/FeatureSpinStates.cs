@@ -17,15 +17,6 @@ namespace Features.ZodedAZizer
     }
 }
 
-namespace Features.ZudizuVaru
-{
-    public class ZudizuVaruState : Features.Common.FeatureBaseState
-    {
-        public int accumulatorCount;
-        public int pickCount;
-    }
-}
-
 namespace Features.InjectableCurrency
 {
     public class InjectableCurrencyState : Features.Common.FeatureBaseState
@@ -48,9 +39,12 @@ namespace korvo
 
     public class ZudizuVaruResultInfo
     {
-        public int pickCount;
-        public int accumulatorCount;
+        public double accumulatorCount;
+        public long pickCount;
         public bool pickIncremented;
+
+        /// <summary>Spelled as the server sends it.</summary>
+        public bool accumuatorIncremented;
     }
 
     public class InjectableCurrencyResultInfo

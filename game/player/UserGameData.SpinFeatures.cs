@@ -61,9 +61,9 @@ public partial class UserGameData
         zudizuVaruState.accumulatorCount = info.accumulatorCount;
         zudizuVaruState.pickCount = info.pickCount;
         if (!info.pickIncremented) return;
-        NotificationCenter.instance.PostNotification("ZUDIZUVARU_PICK_INCREMENTED");
-        featureTracked?.Invoke("zudizuvaru_picks_won:acc_fill_in_machine", 1);
-        featureTracked?.Invoke("zudizuvaru_picks_by_accumulator", 1);
+        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.PICK_INCREMENTED);
+        ZudizuVaruTracker.TrackPicksWon(1, "acc_fill_in_machine");
+        ZudizuVaruTracker.TrackPicksByAccumulator();
     }
 
     public void UpdateInjectableCurrencyState(ModuleState? moduleState)

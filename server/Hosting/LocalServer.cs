@@ -111,6 +111,7 @@ public sealed class LocalServer : IAsyncDisposable
                 Quests = () => services.QuestsOn ? (services.QuestsRules, services.BattlePassSeasons, services.QuestsV2) : (null, null, false),
                 DiamondMeter = () => Lorevy.LorevyMeter.Read(services.Content, services.LiveOpsSets),
                 MilestoneSale = () => Store.MilestoneSaleTerms.Read(services.LiveOpsSets.Experiments()),
+                ZudizuVaru = () => Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services),
             };
             IServlet[] servlets =
             [
@@ -132,6 +133,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. Store.CoinStoreV2Servlets.Create(),
                 .. DailyChallengesV2Servlets.Create(),
                 new MilestoneSaleCooldownServlet(), new StampCardTimerResetServlet(),
+                .. Liveops.ZudizuVaru.ZudizuVaruServlets.Create(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

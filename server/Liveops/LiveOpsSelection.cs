@@ -64,6 +64,8 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
         }
         if (Competitions.VipTourneyRules.Read(content) is { } tourney)
             foreach (var campaign in tourney.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
+        if (ZudizuVaru.ZudizuVaruRules.Read(content) is { } boards)
+            foreach (var campaign in boards.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
         if (Collections.CollectionsRules.Read(content) is { } album)
             foreach (var campaign in album.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
         return list;

@@ -60,6 +60,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The machines' diamond meter while the story game is on; none by default (no story game).</summary>
     public Func<Lorevy.LorevyMeter?> DiamondMeter { get; init; } = static () => null;
 
+    /// <summary>Zudizu varu's rules where the deployment runs it; none otherwise.</summary>
+    public Func<Liveops.ZudizuVaru.ZudizuVaruRules?> ZudizuVaru { get; init; } = static () => null;
+
     /// <summary>The bingo rules in force at a time, for the balls spins collect; none by default (no bingo).</summary>
     public Func<long, Bingo.BingoTerms?> BingoTerms { get; init; } = static _ => null;
 
@@ -198,6 +201,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var (questRules, questSeasons, questsV2) = Quests();
         var quests = Liveops.Quests.QuestsLogic.OnSpin(tx, userId, questRules, questSeasons, questsV2, random, machine.Id, bet, win + jackpotWin, freeSpin, now);
         var diamonds = DiamondMeter()?.OnSpin(tx, userId, bet, freeSpin);
+        var zudizuVaru = Liveops.ZudizuVaru.ZudizuVaruLogic.OnSpin(tx, userId, ZudizuVaru(), random, machine.Id, bet, freeSpin, now);
         var (leagueRules, botNames) = Leagues(now);
         var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, freeSpin, Competitions.LeagueLogic.DefaultLobby, now, botNames);
         var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, freeSpin, now);
@@ -255,6 +259,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (vaultDropped is { } vault)
             AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "COLLECTIONS", ["data"] = new Dictionary<string, object?> { ["vaultId"] = vault } });
         if (chest.Overlay is { } chestOverlay) AddOverlay(data, chestOverlay);
+        if (zudizuVaru is not null) AddOverlay(data, zudizuVaru);
         if (diamonds is { } meter)
         {
             data["lorevyState"] = meter.State;

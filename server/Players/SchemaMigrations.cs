@@ -420,6 +420,13 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        // The player's zudizu varu season (boards, flips, picks and the leaderboard entry) as JSON.
+        """
+        CREATE TABLE zudizuvaru (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

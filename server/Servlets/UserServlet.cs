@@ -18,6 +18,13 @@ public sealed class UserServlet : IServlet
         var bingoTerms = Bingo.BingoTerms.Read(request.Services.Content, request.Services.LiveOpsSets, now);
         Bingo.BingoBook? bingo = null;
         var credits = Store.PurchaseCheckServlet.ContextFor(request.Services, request.UserId!);
+        // The season of the moment, made by the server; an earlier season played and never settled is settled first,
+        // into the balance this reply reads.
+        var zudizuRules = Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services);
+        var zudizuVaru = zudizuRules is null ? null : await services.Players.Transact(tx =>
+            tx.GetPlayer(request.UserId!) is { } owner && Liveops.ZudizuVaru.ZudizuVaruLogic.Current(tx, owner.UserId, zudizuRules, services.Random, now) is { } record
+                ? Liveops.ZudizuVaru.ZudizuVaruLogic.State(zudizuRules, record, owner.UserId)
+                : null, cancel);
         var (player, machines, liked, challenges, flags, offers, pass, boosts, bonuses, history, compliance, vip) = await request.Services.Players.Transact(tx => SettledPlayer(tx, credits) is { } found
             ? (LoggedIn(tx, found, now, bingoTerms, ref bingo), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now),
                 tx.GetUserFlags(found.UserId), PlayerOffers.Read(tx, found.UserId),
@@ -114,6 +121,7 @@ public sealed class UserServlet : IServlet
                 return Competitions.FennicLogic.State(fennic, record, now, names);
             }, cancel);
         }
+        if (zudizuVaru is not null) user["zudizuVaruState"] = zudizuVaru;
         // The marketing e-mail consent as the consent service holds it; a player never asked waits for the question.
         user["marketingOptIn"] = AppServicesServlets.OptData(await services.Players.Read(tx => AppServicesServlets.ConsentOf(tx, player.UserId), cancel));
         return ServletReply.Envelope(user);

@@ -58,6 +58,8 @@ public sealed class PurchaseCheckServlet : IServlet
             Liveops.BattlePass.BattlePassLogic.ApplyPurchase(tx, userId, product.Trigger, product.BattlePassPoints, services.BattlePassRules, services.BattlePassSeasons, now);
         if (services.EventPassOn)
             Liveops.EventPass.EventPassLogic.ApplyPurchase(tx, userId, product.Trigger, services.EventPassRules, services.BattlePassSeasons, now);
+        if (string.Equals(product.Trigger, "pk", StringComparison.OrdinalIgnoreCase))
+            Liveops.ZudizuVaru.ZudizuVaruLogic.ApplyPurchase(tx, userId, Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services), services.Random, product.ZudizuVaruPicks, now);
     }
 
     /// <summary>Who is asking, the store front now and the Play product ids' store ids.</summary>

@@ -15,7 +15,8 @@ public class LobbyWindowTests
     [SkippableFact]
     public void The_main_lobby_draws_its_title_bar_machine_carousel_and_bottom_bar()
     {
-        var image = WindowScreenshot.Take("lobby", _output, "--frames", "2400", "--screenshot-scene", "Lobby");
+        // The quiet set keeps the features' announcements off the lobby the screenshot looks at.
+        var image = WindowScreenshot.Take("lobby", _output, "--frames", "2400", "--screenshot-scene", "Lobby", "--liveops-sets", "quiet");
 
         int Count(Func<int, int, int, bool> match, int yFrom, int yTo)
         {

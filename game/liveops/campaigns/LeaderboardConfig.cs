@@ -1,6 +1,6 @@
 namespace korvo.campaigns;
 
-/// <summary>A VIP tourney leaderboard's settings.</summary>
+/// <summary>A leaderboard's identity as the server sends it inside feature states (the VIP tourney, zudizu varu).</summary>
 public class LeaderboardConfig
 {
     public int bucketSize;

@@ -36,6 +36,8 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>Wall time a wait for the network may take before <see cref="RunUntil"/> gives up.</summary>
     public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(20);
 
+    bool closeSeasonAnnouncements;
+    Dialog? closedAnnouncement;
     readonly List<HarnessLogLine> _logs = new();
     readonly object _logGate = new();
     double _steppedSeconds;
@@ -122,7 +124,7 @@ public sealed class GameHarness : IAsyncDisposable
             var host = StartGameProcess(server, clock, dataFolder, settings, preferences, options.Render);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render);
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements };
         }
         catch
         {
@@ -218,6 +220,11 @@ public sealed class GameHarness : IAsyncDisposable
                 continue;
             }
             if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow());
+            if (closeSeasonAnnouncements && DialogManager.instance?.showingDialog is ZudizuVaruMotdInfoDialog announcement && !ReferenceEquals(announcement, closedAnnouncement))
+            {
+                closedAnnouncement = announcement;
+                announcement.Cancel();
+            }
             Step(deltaSeconds);
             frames++;
         }

@@ -30,6 +30,12 @@ public sealed class GameHarnessOptions
     /// <summary>Daily challenges the server hands out instead of the content's.</summary>
     public Varnog.Server.Liveops.Challenges.DailyChallengePlan? DailyChallenges { get; init; }
 
+    /// <summary>
+    /// The player closes zudizu varu's season announcement whenever it shows, as a player does who came for
+    /// something else; tests of the announcement itself switch this off.
+    /// </summary>
+    public bool CloseSeasonAnnouncements { get; init; } = true;
+
     /// <summary>Sees every request the server receives (method, path without the query), on the server's threads.</summary>
     public Action<string, string>? RequestObserver { get; init; }
 }

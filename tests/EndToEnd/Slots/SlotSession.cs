@@ -95,7 +95,9 @@ internal sealed class SlotSession : IAsyncDisposable
         Game.StepSeconds(1f);
         var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
             .First(b => b is not null && b.machineId == MachineId && b.GetComponent<RectTransform>()!.GetScreenRect().center.X is > 0 and < 1920)!;
-        var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+        // Towards the button's left edge: the right of a card at the screen's edge may sit under the events HUD's icons.
+        var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
+        var centre = new System.Numerics.Vector2(rect.xMin + rect.width * 0.25f, rect.center.Y);
         var ready = 0;
         Action<INotification> count = _ => ready++;
         NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, count);

@@ -25,6 +25,8 @@ public sealed class DialogTemplateTests : IDisposable
         // So do the daily challenges' dialogs.
         var challenges = AssetPack.GetLoaded("CHALLENGES") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "CHALLENGES"))!;
         AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("CHALLENGES", AssetBundleType.GLOBAL, false), challenges);
+        // Zudizu varu's dialogs come with the feature's pack, registered as its download leaves it.
+        Korvo.Game.Tests.ZudizuVaru.ZudizuVaruTests.LoadPack();
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
         Manager.LoadDialogTypes();
     }
@@ -61,6 +63,8 @@ public sealed class DialogTemplateTests : IDisposable
             "viptourney_global_noreward_locked", "viptourney_hof_trophies", "viptourney_hof_entries", "viptourney_hof_info",
             "viptourney_splashscreen", "viptourney_intro", "viptourney_info", "viptourney_ftueleaderboard", "viptourney_noneligible_motd", "viptourney_motd_BIG_WIN",
             "viptourney_motd_WINNING_SPINS", "viptourney_motd_COIN_SINK", "viptourney_motd_COLLECTIONS", "viptourney_motd_STREAKS", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard", "account_deletion", "gdpr_pin",
+            "zudizuvaru_info", "zudizuvaru_purchase_success", "zudizuvaru_leaderboard_info", "zudizuvaru_motd_info", "zudizuvaru_board_completion",
+            "zudizuvaru_all_board_completion", "zudizuvaru_event_completion_reward", "zudizuvaru_event_completion_noreward", "zudizuvaru_replay_screen", "zudizuvaru_buyflip_dialog",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
             "fennic_leaderboard", "fennic_level_reward", "fennic_level_reward_mvp", "fennic_end_reward", "fennic_end_reward_zero", "fennic_new_level",
             "marketing_opt_in", "quorvel_join", "vppa_dialog", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "lorevy_howtoplay", "lorevy_play_stories_in_machine" }, keys);

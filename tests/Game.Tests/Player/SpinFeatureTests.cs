@@ -31,7 +31,7 @@ public sealed class SpinFeatureTests : IDisposable
         p.UpdateEventPassState(With(new OverlayResultInfo { overlayType = "EVENTPASS", eventPassResultInfo = new() { pointsCollected = 5, eventPassState = passed } }));
         t.bed.Host.Step();
 
-        Assert.Equal((2, 9), (p.zudizuVaruState.pickCount, p.zudizuVaruState.accumulatorCount));
+        Assert.Equal((2L, 9.0), (p.zudizuVaruState.pickCount, p.zudizuVaruState.accumulatorCount));
         Assert.Same(passed, p.eventPassState);
         Assert.Equal(1, t.bed.Recorder.Count("ZUDIZUVARU_PICK_INCREMENTED"));
         Assert.Equal(1, t.bed.Recorder.Count("EVENTPASS_POINTS_INCREMENTED"));

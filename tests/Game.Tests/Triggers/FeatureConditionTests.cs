@@ -17,8 +17,7 @@ public sealed class FeatureConditionTests : IDisposable
 
     public void Dispose()
     {
-        ZudizuVaruRampManager.IsZudizuVaruActive = () => false;
-        ZudizuVaruRampManager.GetNoOfSecsLeft = () => 0;
+        ZudizuVaruRampManager.ResetRules();
         EventPassRampManager.IsEventPassActive = () => false;
         InjectableCurrencyUtils.IsFeatureActive = () => false;
         DailyChallengesV2RampManager.ResetChecks();

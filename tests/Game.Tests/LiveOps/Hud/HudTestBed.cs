@@ -108,7 +108,7 @@ public sealed class HudTestBed : IDisposable
         DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled = () => false;
         VipTourneyUtil.ShouldDisplayHud = () => false;
         FENNICManager.IsFENNICEnabledAndActive = () => false;
-        ZudizuVaruUtil.ShouldDisplayHud = () => false;
+        ZudizuVaruUtil.ResetRules();
         BingoManager.IsBingoActiveAndEnabled = () => false;
         ZodedAZizerManager.instance = null;
         QuestsManager.instance = null;

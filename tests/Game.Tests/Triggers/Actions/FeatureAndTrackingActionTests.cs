@@ -155,8 +155,7 @@ public sealed class FeatureAndTrackingActionTests : IDisposable
         }
         finally
         {
-            ZudizuVaruRampManager.IsZudizuVaruActive = () => false;
-            ZudizuVaruRampManager.GetNoOfSecsLeft = () => 0;
+            ZudizuVaruRampManager.ResetRules();
         }
     }
 }

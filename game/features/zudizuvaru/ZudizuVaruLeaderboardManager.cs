@@ -1,0 +1,344 @@
+using System.Collections;
+using System.Globalization;
+using Features.ZudizuVaru.API;
+using korvo;
+using korvo.notifications;
+using korvo.Collections;
+using Varnog.Engine;
+using PlayerPrefs = korvo.PlayerPrefs;
+
+namespace Features.ZudizuVaru;
+
+/// <summary>
+/// The player's view of the zudizu varu board, polled on a fixed rhythm while the season runs, and the season's end:
+/// the final result asked for (or taken from the server event that pushes it), its dialog queued once the player
+/// is in a lobby with the pack loaded, and the event acknowledged when the dialog shows.
+/// </summary>
+public class ZudizuVaruLeaderboardManager : Behaviour
+{
+    const string SCENE_CHANGE_REQUESTED = "AppEventSceneChangeRequested";
+    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
+    const string GAME_RESTARTED = "AppEventGameRestarted";
+
+    static ZudizuVaruLeaderboardManager? _instance;
+
+    public static ZudizuVaruLeaderboardManager? instance => _instance != null ? _instance : null;
+
+    public List<LeaderboardScoreEntry>? leaderboardData;
+    public ZudizuVaruLeaderboardRewardResult? leaderboardRewardData;
+    public Coroutine? getJobCoroutine, rewardJobCoroutine;
+    public int myRank = -1;
+    public long myScore;
+    public int refreshRateCounter;
+    public string? serverEventId;
+    public bool leaderboardRewardDialogPending;
+    public string featureEndDialogKey = string.Empty;
+    public bool inTransition;
+    public bool isBundleLoaded;
+    public bool leaderboardGetJobRunning, leaderboardRewardJobRunning;
+
+    /// <summary>Starts a request; a seam for tests.</summary>
+    public Action<DependentJob> startJob = job => job.Start();
+
+    /// <summary>Acknowledges a server event; a seam for tests.</summary>
+    public Action<string> acknowledge = ServerEventManager.AcknowledgeEvent;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(ZudizuVaruConstants.BUNDLE_LOADED, OnBundleLoaded);
+        bus.AddObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.AddObserver(ZudizuVaruConstants.ENDED, OnEnded);
+        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(ZudizuVaruConstants.BOARD_PICK_MADE, OnPickMade);
+        bus.AddObserver(ZudizuVaruConstants.END_DIALOG_SHOWN, OnEndDialogShown);
+        ServerEventManager.RegisterCallback(ZudizuVaruConstants.COIN_REWARD_EVENT, OnRewardEvent);
+    }
+
+    protected override void OnDestroy()
+    {
+        var bus = NotificationCenter.instance;
+        bus.RemoveObserver(ZudizuVaruConstants.BUNDLE_LOADED, OnBundleLoaded);
+        bus.RemoveObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.RemoveObserver(ZudizuVaruConstants.ENDED, OnEnded);
+        bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
+        bus.RemoveObserver(ZudizuVaruConstants.BOARD_PICK_MADE, OnPickMade);
+        bus.RemoveObserver(ZudizuVaruConstants.END_DIALOG_SHOWN, OnEndDialogShown);
+        StopGetLeaderboard();
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    public static ZudizuVaruLeaderboardManager Ensure() =>
+        instance ?? new GameObject("ZudizuVaruLeaderboardManager").AddComponent<ZudizuVaruLeaderboardManager>();
+
+    public static void Shutdown()
+    {
+        if (instance is not { } manager) return;
+        var go = manager.gameObject;
+        manager.OnDestroy();
+        EngineObject.Destroy(go);
+    }
+
+    // Polling.
+
+    public void StartGetLeaderboard()
+    {
+        if (!ZudizuVaruRampManager.IsZudizuVaruActive()) return;
+        StartGetJob();
+        getJobCoroutine ??= StartCoroutine(Poll());
+    }
+
+    public void StopGetLeaderboard()
+    {
+        if (getJobCoroutine is not null) StopCoroutine(getJobCoroutine);
+        getJobCoroutine = null;
+    }
+
+    void StartGetJob()
+    {
+        if (leaderboardGetJobRunning) return;
+        leaderboardGetJobRunning = true;
+        var job = new ZudizuVaruLeaderboardGetJob();
+        job.JobCompleteEvent += _ => OnGetReply(job.results);
+        job.JobFailedEvent += _ => leaderboardGetJobRunning = false;
+        job.JobCanceledEvent += _ => leaderboardGetJobRunning = false;
+        startJob(job);
+    }
+
+    /// <summary>One poll tick: counted only while the season runs and no scene change or error screen is up; a request once the count passes the normal rate.</summary>
+    public void PollTick()
+    {
+        if (ZudizuVaruManager.instance is not { isFeatureActive: true } || inTransition || NavService.isErrorActive) return;
+        refreshRateCounter += 1;
+        if (refreshRateCounter > ZudizuVaruUtil.GetLeaderboardNormalRefreshRate())
+        {
+            StartGetJob();
+            refreshRateCounter = 0;
+        }
+    }
+
+    IEnumerator Poll()
+    {
+        if (!ZudizuVaruUtil.HasZudizuVaruData())
+        {
+            getJobCoroutine = null;
+            yield break;
+        }
+        while (true)
+        {
+            PollTick();
+            yield return new WaitForSeconds(ZudizuVaruUtil.GetLeaderboardRefreshSeconds());
+        }
+    }
+
+    public void OnGetReply(ZudizuVaruLeaderboardGetServletResult? reply)
+    {
+        leaderboardGetJobRunning = false;
+        if (reply?.data is not { } data) return;
+        if (data.statusCode != 200)
+        {
+            ZudizuVaruUtil.LogError(data.errorDescription ?? string.Empty);
+            return;
+        }
+        ProcessLeaderboardEntries(data.scoreEntries);
+        if (data.zudizuVaruState is { } state) UserGameData.instance.zudizuVaruState = state;
+    }
+
+    /// <summary>The player's score always follows their row; their rank only once they have scored.</summary>
+    public void ProcessLeaderboardEntries(List<LeaderboardScoreEntry>? entries)
+    {
+        leaderboardData = entries;
+        int oldRank = myRank;
+        if (ZudizuVaruUtil.GetUserEntryInLeaderboard(entries) is { } mine)
+        {
+            if (mine.score > 0) myRank = mine.rank;
+            myScore = mine.score;
+        }
+        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.LEADERBOARD_UPDATED);
+        ZudizuVaruTracker.TrackRankChange(oldRank, myRank);
+    }
+
+    void OnPickMade(INotification n)
+    {
+        if (n.value is ZudizuVaruBoardPickResult { scoreEntries: { } entries }) ProcessLeaderboardEntries(entries);
+    }
+
+    // The season's end.
+
+    /// <summary>The season ended for a player who played it and whose result was not asked for yet.</summary>
+    public bool IsFeatureEndLeaderboardCallPending()
+    {
+        if (ZudizuVaruManager.instance is { isFeatureActive: true }) return false;
+        var ftue = FtueManager.getInstance;
+        if (!ftue.isFTUEComplete || ftue.ftueCompletedInSession) return false;
+        if (UserGameData.instance.zudizuVaruState is not { activeVersion: >= 1 } state || string.IsNullOrEmpty(state.activeVariant)) return false;
+        if (ZudizuVaruRampManager.IsUserPutOnHold()) return false;
+        return state.totalPicksMade >= 1 && !state.leaderboardRewardStarted;
+    }
+
+    void OnEnded(INotification _)
+    {
+        if (IsFeatureEndLeaderboardCallPending()) MakeLeaderboardRewardCall(true);
+        StopGetLeaderboard();
+    }
+
+    public void MakeLeaderboardRewardCall(bool useDelay)
+    {
+        leaderboardRewardDialogPending = true;
+        if (!useDelay)
+        {
+            StartLeaderboardRewardJob();
+            return;
+        }
+        if (rewardJobCoroutine is not null) StopCoroutine(rewardJobCoroutine);
+        rewardJobCoroutine = StartCoroutine(DelayedReward());
+    }
+
+    IEnumerator DelayedReward()
+    {
+        yield return new WaitForSeconds(ZudizuVaruUtil.GetRewardJobDelaySeconds());
+        rewardJobCoroutine = null;
+        StartLeaderboardRewardJob();
+    }
+
+    public void StartLeaderboardRewardJob()
+    {
+        if (leaderboardRewardJobRunning) return;
+        leaderboardRewardJobRunning = true;
+        var job = new ZudizuVaruLeaderboardRewardJob();
+        job.JobCompleteEvent += _ => OnRewardReply(job.results);
+        job.JobFailedEvent += _ => leaderboardRewardJobRunning = false;
+        job.JobCanceledEvent += _ => leaderboardRewardJobRunning = false;
+        startJob(job);
+    }
+
+    public void OnRewardReply(ZudizuVaruLeaderboardRewardServletResult? reply)
+    {
+        leaderboardRewardJobRunning = false;
+        foreach (var e in reply?.serverEvents ?? [])
+            if (e?.type == ZudizuVaruConstants.COIN_REWARD_EVENT) serverEventId = e.id;
+        if (reply?.data is not { } data)
+        {
+            ZudizuVaruUtil.LogError("Reward Result is Null");
+            return;
+        }
+        if (data.statusCode != 200)
+        {
+            ZudizuVaruUtil.LogError(data.errorDescription ?? string.Empty);
+            return;
+        }
+        leaderboardRewardData = data;
+        if (data.zudizuVaruState is { } state) UserGameData.instance.zudizuVaruState = state;
+        CheckForPendingLeaderboardRewards();
+    }
+
+    /// <summary>
+    /// The result the server pushed: its members are all texts, the nested ones JSON texts. Anything missing is
+    /// logged and the event dropped; anything unreadable falls back to its default.
+    /// </summary>
+    public void OnRewardEvent(JSON? e)
+    {
+        if (e?.jsonDict is null || e.getJSON("data") is not { jsonDict: not null } data) return;
+        var id = e.getString("id", string.Empty);
+        serverEventId = id;
+        string rank = data.getString("rank", string.Empty), scores = data.getString("scoreEntries", string.Empty);
+        string state = data.getString("zudizuVaruState", string.Empty), coins = data.getString("acknowledgementCoins", string.Empty);
+        string version = data.getString("rewardVersion", string.Empty);
+        if (rank.Length == 0 || scores.Length == 0 || coins.Length == 0 || id.Length == 0 || version.Length == 0)
+        {
+            ZudizuVaruUtil.LogError("error in event rank:" + rank + " scores:" + scores + " reward:" + coins + " id:" + id + " rewardVersion:" + version);
+            return;
+        }
+        long reward = long.TryParse(coins, NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) ? c : 0;
+        int finalRank = int.TryParse(rank, NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) ? r : 0;
+        int rewardVersion = int.TryParse(version, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        var entries = Read<List<LeaderboardScoreEntry>>(scores) ?? [];
+        entries.RemoveAll(x => x is null);
+        var carried = Read<ZudizuVaruState>(state) ?? UserGameData.instance.zudizuVaruState;
+        leaderboardRewardData = new ZudizuVaruLeaderboardRewardResult(finalRank, reward, entries, rewardVersion, carried);
+    }
+
+    static T? Read<T>(string text) where T : class
+    {
+        if (text.Length == 0) return null;
+        try
+        {
+            return JSONService.Deserialize<T>(text);
+        }
+        catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or ArgumentException or InvalidCastException or OverflowException or FormatException)
+        {
+            KORVOLogger.Warning(LogChannel.ZUDIZUVARU, "ZudizuVaru reward event member unreadable: " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Queues the end dialog when one is owed and the player is where it may show; true when it was queued now.</summary>
+    public bool CheckForPendingLeaderboardRewards()
+    {
+        if (!isBundleLoaded || !leaderboardRewardDialogPending || inTransition || !ZudizuVaruUtil.CanQueueFeatureEndDialogs() || leaderboardRewardData is not { } result)
+            return false;
+        if (result.expired)
+        {
+            Acknowledge();
+            return false;
+        }
+        int lastVersion = PlayerPrefs.GetInt(ZudizuVaruConstants.LAST_SEASON_VERSION, UserGameData.instance.zudizuVaruState?.activeVersion ?? 0);
+        if (lastVersion == result.version)
+        {
+            if (result.zudizuVaruState is { } state) UserGameData.instance.zudizuVaruState = state;
+            featureEndDialogKey = ZudizuVaruUtil.IsEligibleForLeaderboardReward(result.rank)
+                ? ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD
+                : ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_NO_REWARD;
+        }
+        return QueueEndDialog(result);
+    }
+
+    bool QueueEndDialog(ZudizuVaruLeaderboardRewardResult result)
+    {
+        if (featureEndDialogKey.Length == 0 || Utils.IsDialogQueued(featureEndDialogKey) || DialogManager.instance is not { } dialogs) return false;
+        dialogs.QueueDialogOfType(featureEndDialogKey, new Dictionary<string, object?> { ["leaderboardRewardData"] = result });
+        return true;
+    }
+
+    void OnEndDialogShown(INotification _) => Acknowledge();
+
+    void Acknowledge()
+    {
+        leaderboardRewardDialogPending = false;
+        if (string.IsNullOrEmpty(serverEventId)) return;
+        acknowledge(serverEventId);
+        serverEventId = null;
+    }
+
+    void OnBundleLoaded(INotification _)
+    {
+        isBundleLoaded = true;
+        CheckForPendingLeaderboardRewards();
+    }
+
+    void OnSceneChangeRequested(INotification _) => inTransition = true;
+
+    void OnSceneChangeComplete(INotification _)
+    {
+        inTransition = false;
+        if (IsFeatureEndLeaderboardCallPending())
+        {
+            leaderboardRewardDialogPending = true;
+            StartLeaderboardRewardJob();
+        }
+        else CheckForPendingLeaderboardRewards();
+    }
+
+    void OnGameRestarted(INotification _)
+    {
+        StopGetLeaderboard();
+        if (rewardJobCoroutine is not null) StopCoroutine(rewardJobCoroutine);
+        rewardJobCoroutine = null;
+        leaderboardRewardDialogPending = false;
+        leaderboardData = null;
+        leaderboardRewardData = null;
+    }
+}

@@ -1,0 +1,57 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.ZudizuVaru.HUD;
+
+/// <summary>
+/// The machine scene's holder of the zudizu varu icon: on a machine that runs the feature it puts the icon once
+/// into the events HUD, starts the leaderboard and offers the season's announcement.
+/// </summary>
+public class ZudizuVaruMachineHudContainer : Behaviour
+{
+    static readonly string[] ShowTriggers =
+        [ZudizuVaruConstants.BUNDLE_LOADED, EventsHUDManager.INITIALIZED, ZudizuVaruConstants.STATE_INITIALIZED, EventsHUDManager.INSTANCE_ASSIGNED];
+
+    public bool hudAttached { get; private set; }
+
+    bool listening;
+
+    protected override void Start()
+    {
+        listening = true;
+        foreach (var name in ShowTriggers) NotificationCenter.instance.AddObserver(name, OnShowTrigger);
+        TryToShowHud();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!listening || !NotificationCenter.exists) return;
+        foreach (var name in ShowTriggers) NotificationCenter.instance.RemoveObserver(name, OnShowTrigger);
+        listening = false;
+    }
+
+    void OnShowTrigger(INotification? _) => TryToShowHud();
+
+    public void TryToShowHud()
+    {
+        if (!ZudizuVaruUtil.HasZudizuVaruData() || !ZudizuVaruRampManager.IsZudizuVaruActive() || ZudizuVaruUtil.GetLeaderboardRewardGiven()) return;
+        if (ZudizuVaruRampManager.GetNoOfSecsLeft() <= 0) return;
+        if (UserGameData.instance.currentMachineState is { isMagicSpin: true } || !ZudizuVaruManager.IsActiveOnCurrentMachine()) return;
+        if (ZudizuVaruUtil.GetAssetBundle() is not null && !hudAttached) AttachHud();
+    }
+
+    void AttachHud()
+    {
+        if (hudAttached || EventsHUDManager.Instance is not { } events) return;
+        if (!EventsHUDManager.IsQUENDAEnabled()) events.OnSlotMachineEnter(null);
+        if (events.AddHud(ZudizuVaruUtil.GetAssetBundle(), ZudizuVaruConstants.HUD_KEY, ZudizuVaruConstants.HUD_PREFAB) is not { } made) return;
+        if (made.GetComponent<ZudizuVaruHudIcon>() is null) made.AddComponent<ZudizuVaruHudIcon>();
+        hudAttached = true;
+        ZudizuVaruLeaderboardManager.Ensure().StartGetLeaderboard();
+        // Over a machine the announcement comes only while its reels rest: a spin already under way is not covered.
+        if (NavService.IsMachineActive && ZudizuVaruUtil.CanShowMotdDialog()
+            && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true)
+            DialogManager.instance?.QueueDialogOfType(ZudizuVaruConstants.DIALOG_KEY_MOTD, new Dictionary<string, object?> { ["allowMultiples"] = false });
+    }
+}

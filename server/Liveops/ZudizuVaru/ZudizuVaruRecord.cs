@@ -1,0 +1,43 @@
+using System.Text.Json;
+
+namespace Varnog.Server.Liveops.ZudizuVaru;
+
+/// <summary>
+/// A player's stored season: the meter, picks, boards and their turned panels, where each board's key panel hides
+/// (never sent), the leaderboard points, and the season's payout once settled.
+/// </summary>
+public sealed class ZudizuVaruRecord
+{
+    public int Season { get; set; }
+    public int Iteration { get; set; }
+    public double Accumulator { get; set; }
+    public long Picks { get; set; }
+    public long TotalPicks { get; set; }
+    public int Board { get; set; }
+    public int BoardPicks { get; set; }
+    public int FtuePicks { get; set; }
+
+    /// <summary>Turned panels of the active board, by column then row (1 turned).</summary>
+    public List<List<int>> Panels { get; set; } = [];
+
+    public int KeyX { get; set; }
+    public int KeyY { get; set; }
+    public long Score { get; set; }
+
+    /// <summary>Per iteration, the player's own background order.</summary>
+    public List<List<int>> RandomisedOrders { get; set; } = [];
+
+    public bool RewardStarted { get; set; }
+    public bool RewardGiven { get; set; }
+    public long Reward { get; set; }
+    public int Rank { get; set; }
+
+    /// <summary>The frozen final board the payout was settled from, as sent.</summary>
+    public string? FinalEntriesJson { get; set; }
+
+    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static ZudizuVaruRecord? FromJson(string json) => JsonSerializer.Deserialize<ZudizuVaruRecord>(json, Json);
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Varnog.Server.Content;
+
+namespace Varnog.Server.Liveops.ZudizuVaru;
+
+/// <summary>The grid of one board.</summary>
+public sealed record ZudizuVaruBoard(int Columns, int Rows, double RewardMultiplier);
+
+/// <summary>
+/// The deployment's zudizu varu: back-to-back seasons from a first midnight ("liveops/zudizuvaru_seasons.json": the
+/// variant, the board's field, the pick outcomes and points) over the game's data file ("global/zudizuvaru.json":
+/// boards, meter, picks, the variant's bets and rewards). Season n has version n.
+/// </summary>
+public sealed record ZudizuVaruRules(
+    long FirstStart, int SeasonDays, string Variant, string LeaderboardName, int BucketSize, long RewardExpirySecs, long Seed, double MidTableScore,
+    long PickCoins, double PickCoinChance, long PickPoints, long BoardPoints, long AllBoardPoints,
+    IReadOnlyList<ZudizuVaruBoard> Boards, double MaxAccumulator, int MaxPicks, int FreePicks, double[] CoinSunkScalar, int BackgroundCount,
+    IReadOnlySet<string> ExcludedMachines, int ExpiryDifference, long MinBet, long TargetBet, double[] RewardMultipliers, long AllBoardReward)
+{
+    public const string SeasonsFile = "liveops/zudizuvaru_seasons.json";
+    public const string DefinitionsFile = "global/zudizuvaru.json";
+    public const string Experiment = "qrx_zudizuvaru_ramp";
+    public const string VersionCampaignId = "zudizuvaru-version", TuningCampaignId = "zudizuvaru-tuning";
+    public const long Day = 86400;
+
+    public long SeasonSeconds => SeasonDays * Day;
+
+    public int SeasonAt(long now) => now < FirstStart ? 0 : (int)Math.Min(int.MaxValue, (now - FirstStart) / SeasonSeconds + 1);
+
+    public long SeasonStart(int season) => FirstStart + (season - 1) * SeasonSeconds;
+
+    /// <summary>The campaign's end less the data file's margin: the player's season ends there.</summary>
+    public long SeasonEnd(int season) => SeasonStart(season) + SeasonSeconds - ExpiryDifference;
+
+    /// <summary>The all-boards reward of an iteration: the base times the iteration's scale (the last one beyond the list), halves to even.</summary>
+    public long AllBoardRewardFor(int iteration)
+    {
+        double scale = CoinSunkScalar.Length == 0 ? 1 : CoinSunkScalar[Math.Clamp(iteration, 0, CoinSunkScalar.Length - 1)];
+        return (long)Math.Round(AllBoardReward * scale, MidpointRounding.ToEven);
+    }
+
+    public long BoardRewardFor(int board) => board >= 0 && board < Boards.Count ? (long)Math.Round(Boards[board].RewardMultiplier * TargetBet, MidpointRounding.ToEven) : 0;
+
+    public static bool IsSwitchedOn(JsonArray experiments)
+    {
+        foreach (var e in experiments)
+            if (e is JsonObject o && o["experiment"]?.ToString() == Experiment)
+                return string.Equals(o["variables"]?["enabled"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
+        return false;
+    }
+
+    static string Time(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+
+    /// <summary>The version and tuning campaigns of the season at <paramref name="now"/>.</summary>
+    public IEnumerable<JsonObject> Campaigns(long now)
+    {
+        int season = SeasonAt(now);
+        if (season < 1) yield break;
+        long start = SeasonStart(season), end = start + SeasonSeconds;
+        yield return new JsonObject
+        {
+            ["id"] = VersionCampaignId, ["type"] = "ZudizuVaruVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Zudizu Varu",
+            ["version"] = season, ["startTime"] = Time(start), ["endTime"] = Time(end), ["useAlternate"] = false, ["showFtue"] = true,
+        };
+        yield return new JsonObject
+        {
+            ["id"] = TuningCampaignId, ["type"] = "ZudizuVaruTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Zudizu Varu tuning",
+            ["zudizuVaruVariant"] = Variant, ["startTime"] = Time(start), ["endTime"] = Time(end),
+        };
+    }
+
+    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The rules of the content; none without either file, with a first start that is not midnight UTC, no boards or a variant the data file lacks.</summary>
+    public static ZudizuVaruRules? Read(ContentStore content)
+    {
+        if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
+        try
+        {
+            var s = JsonNode.Parse(seasonsFile.Bytes, documentOptions: Options)!;
+            var d = JsonNode.Parse(definitionsFile.Bytes, documentOptions: Options)!;
+            if (s["firstSeasonStart"]?.GetValue<string>() is not { } text
+                || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var first)
+                || first.ToUnixTimeSeconds() % Day != 0) return null;
+            string variant = s["variant"]?.GetValue<string>() ?? "";
+            int days = s["seasonDays"]?.GetValue<int>() ?? 0;
+            if (days < 1 || variant.Length == 0 || d["zudizuVaruConfigMap"]?[variant] is not JsonObject config) return null;
+            var sizes = d["boardSizes"] as JsonArray ?? [];
+            var multipliers = new Dictionary<int, double>();
+            foreach (var b in config["boardsList"] as JsonArray ?? [])
+                if (b is not null) multipliers[b["boardNumber"]?.GetValue<int>() ?? -1] = b["boardRewardMultiplier"]?.GetValue<double>() ?? 0;
+            int count = d["noOfBoards"]?.GetValue<int>() ?? 0;
+            var boards = new List<ZudizuVaruBoard>();
+            for (int i = 0; i < count; i++)
+            {
+                var size = i < sizes.Count ? sizes[i] : null;
+                int x = size?["X"]?.GetValue<int>() ?? 0, y = size?["Y"]?.GetValue<int>() ?? 0;
+                if (x < 1 || y < 1) return null;
+                boards.Add(new ZudizuVaruBoard(x, y, multipliers.GetValueOrDefault(i)));
+            }
+            if (boards.Count == 0) return null;
+            double[] Doubles(JsonNode? n) => (n as JsonArray ?? []).Select(v => v?.GetValue<double>() ?? 0).ToArray();
+            var excluded = new HashSet<string>((d["excludedMachines"] as JsonArray ?? []).Select(n => (n?.GetValue<string>() ?? "").ToUpperInvariant()));
+            return new ZudizuVaruRules(first.ToUnixTimeSeconds(), days, variant, s["leaderboardName"]?.GetValue<string>() ?? "zudizuvaru",
+                Math.Max(2, s["bucketSize"]?.GetValue<int>() ?? 30), s["rewardExpirySecs"]?.GetValue<long>() ?? 0, s["seed"]?.GetValue<long>() ?? 0,
+                s["midTableScore"]?.GetValue<double>() ?? 0, s["pickCoins"]?.GetValue<long>() ?? 0, s["pickCoinChance"]?.GetValue<double>() ?? 0,
+                s["pickLeaderboardPoints"]?.GetValue<long>() ?? 0, s["boardLeaderboardPoints"]?.GetValue<long>() ?? 0, s["allBoardLeaderboardPoints"]?.GetValue<long>() ?? 0,
+                boards, d["maxAccumulatorCount"]?.GetValue<double>() ?? 0, d["maxPickCount"]?.GetValue<int>() ?? 0, d["freePicks"]?.GetValue<int>() ?? 0,
+                Doubles(d["coinSunkScalar"]), (d["boardBgsList"] as JsonArray ?? []).Count, excluded, d["campaignExpiryDifferenceSeconds"]?.GetValue<int>() ?? 0,
+                config["minBet"]?.GetValue<long>() ?? 0, config["targetBet"]?.GetValue<long>() ?? 0, Doubles(config["leaderboardRewardMultipliers"]),
+                config["allBoardCompletionReward"]?.GetValue<long>() ?? 0);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,15 @@
+using Varnog.Server.Liveops.ZudizuVaru;
+
+namespace Varnog.Server.Players;
+
+public sealed partial class PlayerTransaction
+{
+    public ZudizuVaruRecord? GetZudizuVaru(string userId) =>
+        Command("SELECT state_json FROM zudizuvaru WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is string json ? ZudizuVaruRecord.FromJson(json) : null;
+
+    public void SaveZudizuVaru(string userId, ZudizuVaruRecord record) =>
+        Command("""
+            INSERT INTO zudizuvaru (user_id, state_json) VALUES ($user, $json)
+            ON CONFLICT (user_id) DO UPDATE SET state_json = excluded.state_json
+            """, ("$user", userId), ("$json", record.ToJson())).ExecuteNonQuery();
+}

@@ -1,0 +1,110 @@
+using Features.ZudizuVaru;
+using Features.ZudizuVaru.HUD;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+
+namespace Varnog.EndToEnd.Tests.ZudizuVaru;
+
+/// <summary>
+/// Zudizu varu on the main road against the local server: the icon in the lobby's events HUD and the season's
+/// announcement, spins at the minimum bet earning a flip on the server, a pick turned from the lobby at the server's
+/// balance, and the season's end in a later session bringing the reward call, the end dialog and its acknowledgement.
+/// </summary>
+public class ZudizuVaruEndToEndTests
+{
+    // The harness clock starts 2026-01-05 12:00, inside the season that began that midnight (seasons of 7 days from
+    // 2025-12-01); the player's season ends 300 s before the campaign's.
+    static readonly DateTimeOffset SeasonEnd = new DateTimeOffset(2026, 1, 12, 0, 0, 0, TimeSpan.Zero).AddSeconds(-300);
+
+    static void AnswerOthers(GameHarness game, Func<Dialog, bool> wanted)
+    {
+        if (DialogManager.instance?.showingDialog is { } other && !wanted(other)) other.Cancel();
+    }
+
+    [Fact]
+    public async Task Spins_earn_a_flip_a_pick_pays_at_the_servers_balance_and_the_seasons_end_is_paid_and_acknowledged_in_the_next_session()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
+        Assert.True(ZudizuVaruManager.instance!.isFeatureActive);
+        string user = UserGameData.instance.userID;
+        Assert.Equal(6, UserGameData.instance.zudizuVaruState!.activeVersion);
+        // Come-back reminders, one a day to the campaign's end (6.5 days away), on the feature's device ids.
+        Assert.Equal([476, 477, 478, 479, 480, 481],
+            GameLocalNotificationManager.Instance.scheduledNotifications.Where(n => n.Id is >= 476 and <= 500).Select(n => n.Id).Order());
+        game.RunUntil(() =>
+        {
+            AnswerOthers(game, d => d is ZudizuVaruMotdInfoDialog);
+            return DialogManager.instance?.showingDialog is ZudizuVaruMotdInfoDialog;
+        }, "the season's announcement", 60 * 60);
+        game.Click(DialogManager.instance!.showingDialog!.transform.Find("Panel/Cta")!.gameObject);
+        game.RunUntil(() => !Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_MOTD), "the announcement confirmed", 600);
+        Assert.Equal(6, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.MOTD_PREF, 0));
+        // Confirmed, the announcement opens the how-to-play.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruPlainDialog { type.key: ZudizuVaruConstants.DIALOG_KEY_INFO }, "the how-to-play", 600);
+        DialogManager.instance!.showingDialog!.Cancel();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the how-to-play closed", 600);
+
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        for (int i = 0; i < 5; i++) session.SpinToReady();
+        var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
+        Assert.Equal((1L, 1L), (stored.Picks, UserGameData.instance.zudizuVaruState!.pickCount));
+
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() =>
+        {
+            AnswerOthers(game, _ => false);
+            return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null;
+        }, "the icon in the lobby", 60 * 60);
+        game.Click(ZudizuVaruHudIcon.instance!.gameObject);
+        game.RunUntil(() => ZudizuVaruLobby.instance is not null, "the zudizu varu lobby", 600);
+
+        // A panel that is not the board's key: coins or nothing, credited as the server credited them.
+        int x = stored.KeyX == 0 ? 1 : 0, y = stored.KeyY;
+        ZudizuVaruManager.instance!.MakeBoardPick(x, y, ZudizuVaruUtil.CanShowFtue());
+        game.RunUntil(() => !ZudizuVaruManager.instance.boardPickjobRunning, "the pick's reply", 600);
+        Assert.Equal(1L, UserGameData.instance.zudizuVaruState!.totalPicksMade);
+        var server = (await game.Server.Players.GetPlayer(user))!;
+        Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
+
+        // The player tops the board; the clock passes the season's end and a later session starts.
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetZudizuVaru(user)!;
+            r.Score = 1_000_000;
+            tx.SaveZudizuVaru(user, r);
+            return 0;
+        });
+        game.Clock.SetUtcNow(SeasonEnd.AddSeconds(30));
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() =>
+        {
+            AnswerOthers(game, d => d is ZudizuVaruFeatureEndRewardDialog);
+            return DialogManager.instance?.showingDialog is ZudizuVaruFeatureEndRewardDialog;
+        }, "the season's end dialog", 60 * 60 * 2);
+        var result = ZudizuVaruLeaderboardManager.instance!.leaderboardRewardData!;
+        Assert.Equal((1, 4000L, 6), (result.rank, result.reward, result.version));
+        Assert.True(UserGameData.instance.zudizuVaruState!.leaderboardRewardGiven);
+        long before = UserGameData.instance.coins;
+        game.Click(DialogManager.instance!.showingDialog!.transform.Find("Panel/Cta")!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is not ZudizuVaruFeatureEndRewardDialog, "the end dialog closed", 600);
+        Assert.Equal(before + 4000, UserGameData.instance.coins);
+        server = (await game.Server.Players.GetPlayer(user))!;
+        Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
+        // Showing the dialog acknowledged the payout's event (other features' events may still wait).
+        game.RunUntil(() => game.Server.Services.Players.Read(tx => tx.PendingServerEvents(user).Events
+            .Count(e => e.GetProperty("type").GetString() == "ZUDIZUVARU_COIN_REWARD")).Result == 0, "the payout's event acknowledged", 600);
+        // The season's end cancelled the come-back reminders; the rank it ended on was not known in this session, so
+        // no result reminder was scheduled.
+        var reminders = GameLocalNotificationManager.Instance.scheduledNotifications;
+        Assert.DoesNotContain(reminders, n => n.Id is >= 476 and <= 500 or 27);
+    }
+}

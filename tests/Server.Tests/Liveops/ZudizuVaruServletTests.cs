@@ -1,0 +1,226 @@
+using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Server.Liveops.ZudizuVaru;
+using Varnog.Server.Tests.Http;
+
+namespace Varnog.Server.Tests.Liveops;
+
+/// <summary>
+/// Zudizu varu on the local server: spins at the minimum bet fill the meter into picks, picks turn the active board's
+/// panels in one transaction, boards and iterations pay their rewards, and the season's payout is settled once.
+/// </summary>
+public class ZudizuVaruServletTests
+{
+    // Four hours into the first season (seasons of 7 days from 2025-12-01; the player's season ends 300 s early).
+    static readonly DateTimeOffset InSeason = new(2025, 12, 1, 4, 0, 0, TimeSpan.Zero);
+    static readonly long SeasonEnd = new DateTimeOffset(2025, 12, 8, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds() - 300;
+
+    static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
+
+    static long Coins(ServerHarness h, string userId) => h.Server.Services.Players.Read(tx => tx.GetPlayer(userId)!.FreeCoins).Result;
+
+    static ZudizuVaruRecord Record(ServerHarness h, string userId) => h.Server.Services.Players.Read(tx => tx.GetZudizuVaru(userId)!).Result;
+
+    static void Change(ServerHarness h, string userId, Action<ZudizuVaruRecord> change) =>
+        h.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetZudizuVaru(userId)!;
+            change(r);
+            tx.SaveZudizuVaru(userId, r);
+            return 0;
+        }).Wait();
+
+    static async Task<(int Status, JsonElement Body)> Call(ServerHarness h, string url)
+    {
+        using var r = await h.Client.GetAsync(url);
+        var text = await r.Content.ReadAsStringAsync();
+        return ((int)r.StatusCode, JsonDocument.Parse(text).RootElement.Clone());
+    }
+
+    static Task<JsonElement> Pick(ServerHarness h, (string UserId, string Token) p, int board, int x, int y, bool ftue = false, string prefix = "5/") =>
+        h.GetJson($"{prefix}zudizuvaru/board/pick?activeBoardNumber={board}&currentPanelX={x}&currentPanelY={y}&isFtue={(ftue ? "True" : "False")}&{Auth(p)}")
+            .ContinueWith(t => t.Result.GetProperty("data"));
+
+    static async Task<(ServerHarness H, (string UserId, string Token) Player, FakeTimeProvider Clock)> Start()
+    {
+        var clock = new FakeTimeProvider(InSeason);
+        var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        await h.GetJson($"5/user?{Auth(player)}");
+        return (h, player, clock);
+    }
+
+    static JsonElement Overlay(JsonElement spin) =>
+        spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo").EnumerateArray()
+            .Single(o => o.GetProperty("overlayType").GetString() == "ZUDIZUVARU").GetProperty("data");
+
+    [Fact]
+    public async Task Spins_at_the_minimum_bet_fill_the_meter_into_a_pick_and_the_cap_holds_the_meter_full()
+    {
+        var (h, player, _) = await Start();
+        await using var _h = h;
+        var user = (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").GetProperty("zudizuVaruState");
+        Assert.Equal((1, "season", 0L, SeasonEnd), (user.GetProperty("activeVersion").GetInt32(), user.GetProperty("activeVariant").GetString(),
+            user.GetProperty("pickCount").GetInt64(), user.GetProperty("endTimeInSecs").GetInt64()));
+
+        JsonElement last = default;
+        for (int i = 0; i < 4; i++)
+        {
+            last = Overlay(await h.Spin(player, "frostpeak", 25));
+            Assert.False(last.GetProperty("pickIncremented").GetBoolean());
+            Assert.True(last.GetProperty("accumuatorIncremented").GetBoolean());
+        }
+        Assert.Equal(4.0, last.GetProperty("accumulatorCount").GetDouble());
+        last = Overlay(await h.Spin(player, "frostpeak", 25));
+        Assert.Equal((true, 1L, 0.0), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64(), last.GetProperty("accumulatorCount").GetDouble()));
+
+        // At the cap of 10 picks a full meter earns nothing more and stays full.
+        Change(h, player.UserId, r => { r.Picks = 10; r.Accumulator = 4; });
+        for (int i = 0; i < 2; i++) last = Overlay(await h.Spin(player, "frostpeak", 25));
+        Assert.Equal((false, 10L, 5.0), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64(), last.GetProperty("accumulatorCount").GetDouble()));
+    }
+
+    [Fact]
+    public async Task A_pick_turns_its_panel_once_and_the_key_panel_completes_the_board_with_its_reward()
+    {
+        var (h, player, _) = await Start();
+        await using var _h = h;
+        Change(h, player.UserId, r => r.Picks = 3);
+        var key = Record(h, player.UserId);
+        int x = key.KeyX == 0 ? 1 : 0, y = key.KeyY;
+        long before = Coins(h, player.UserId);
+
+        var first = await Pick(h, player, 0, x, y);
+        Assert.False(first.GetProperty("noUpdate").GetBoolean());
+        long paid = first.GetProperty("pickReward").GetInt64();
+        Assert.Contains(paid, new[] { 0L, 2000L });
+        var state = first.GetProperty("zudizuVaruState");
+        Assert.Equal((2L, 1L, 1), (state.GetProperty("pickCount").GetInt64(), state.GetProperty("totalPicksMade").GetInt64(),
+            state.GetProperty("panelStates")[x][y].GetProperty("state").GetInt32()));
+        Assert.Equal(before + paid, Coins(h, player.UserId));
+        string me = state.GetProperty("lastSavedPlayerId").GetInt64().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var mine = Assert.Single(first.GetProperty("scoreEntries").EnumerateArray(), e => e.GetProperty("playerId").GetString() == me);
+        Assert.Equal(10, mine.GetProperty("score").GetInt64());
+        Assert.Equal(mine.GetProperty("rank").GetInt32(), first.GetProperty("rank").GetInt32());
+
+        // The same panel again, and a board that is not the active one, change nothing (the "5//" form is the same servlet).
+        foreach (var (board, px, py, prefix) in new[] { (0, x, y, "5//"), (1, 0, 0, "5/") })
+        {
+            var refused = await Pick(h, player, board, px, py, prefix: prefix);
+            Assert.True(refused.GetProperty("noUpdate").GetBoolean());
+            Assert.Equal(2L, refused.GetProperty("zudizuVaruState").GetProperty("pickCount").GetInt64());
+        }
+        Assert.Equal(before + paid, Coins(h, player.UserId));
+
+        var completed = await Pick(h, player, 0, key.KeyX, key.KeyY);
+        Assert.Equal((50L * 400, 100L, 0L, 1), (completed.GetProperty("boardCompletionReward").GetInt64(), completed.GetProperty("boardLeaderboardPoints").GetInt64(),
+            completed.GetProperty("pickReward").GetInt64(), completed.GetProperty("zudizuVaruState").GetProperty("activeBoardNumber").GetInt32()));
+        var next = completed.GetProperty("zudizuVaruState").GetProperty("panelStates");
+        Assert.Equal(4, next.GetArrayLength());
+        Assert.All(next.EnumerateArray().SelectMany(c => c.EnumerateArray()), p => Assert.Equal(0, p.GetProperty("state").GetInt32()));
+        Assert.Equal(before + paid + 20_000, Coins(h, player.UserId));
+    }
+
+    [Theory]
+    [InlineData(0, 100_000)]
+    [InlineData(1, 150_000)]
+    [InlineData(5, 200_000)]
+    public async Task The_last_boards_key_pays_the_all_boards_reward_scaled_by_the_iteration_and_starts_the_next(int iteration, long expected)
+    {
+        var (h, player, _) = await Start();
+        await using var _h = h;
+        Change(h, player.UserId, r =>
+        {
+            r.Picks = 1;
+            r.Iteration = iteration;
+            r.Board = 2;
+            r.Panels = Enumerable.Range(0, 4).Select(_ => Enumerable.Repeat(0, 4).ToList()).ToList();
+            r.KeyX = 3;
+            r.KeyY = 2;
+        });
+        long before = Coins(h, player.UserId);
+        var done = await Pick(h, player, 2, 3, 2);
+        var state = done.GetProperty("zudizuVaruState");
+        Assert.Equal((100L * 400, expected, 500L), (done.GetProperty("boardCompletionReward").GetInt64(), done.GetProperty("allBoardCompletionReward").GetInt64(),
+            done.GetProperty("allBoardLeaderboardPoints").GetInt64()));
+        Assert.Equal((iteration + 1, 0), (state.GetProperty("iterationNumber").GetInt32(), state.GetProperty("activeBoardNumber").GetInt32()));
+        Assert.Equal(3, state.GetProperty("boardRandomisedOrderList")[iteration + 1].GetArrayLength());
+        Assert.Equal(before + 40_000 + expected, Coins(h, player.UserId));
+    }
+
+    [Fact]
+    public async Task First_time_picks_are_free_up_to_the_free_count_and_a_player_without_picks_is_refused()
+    {
+        var (h, player, _) = await Start();
+        await using var _h = h;
+        var key = Record(h, player.UserId);
+        var cells = Enumerable.Range(0, 3).SelectMany(cx => Enumerable.Range(0, 3).Select(cy => (cx, cy))).Where(c => c != (key.KeyX, key.KeyY)).ToList();
+        var refused = await Pick(h, player, 0, cells[0].cx, cells[0].cy);
+        Assert.True(refused.GetProperty("noUpdate").GetBoolean());
+        for (int i = 0; i < 2; i++)
+        {
+            var free = await Pick(h, player, 0, cells[i].cx, cells[i].cy, ftue: true);
+            Assert.False(free.GetProperty("noUpdate").GetBoolean());
+            Assert.Equal((i + 1, 0L), (free.GetProperty("zudizuVaruState").GetProperty("ftuePicks").GetInt32(), free.GetProperty("zudizuVaruState").GetProperty("pickCount").GetInt64()));
+        }
+        Assert.True((await Pick(h, player, 0, cells[2].cx, cells[2].cy, ftue: true)).GetProperty("noUpdate").GetBoolean());
+    }
+
+    [Theory]
+    [InlineData(3, 0, 0)]
+    [InlineData(0, 3, 0)]
+    [InlineData(0, 0, -1)]
+    [InlineData(-1, 0, 0)]
+    public async Task A_board_or_panel_outside_the_season_is_refused(int board, int x, int y)
+    {
+        var (h, player, _) = await Start();
+        await using var _h = h;
+        var (status, _) = await Call(h, $"5/zudizuvaru/board/pick?activeBoardNumber={board}&currentPanelX={x}&currentPanelY={y}&isFtue=False&{Auth(player)}");
+        Assert.Equal(400, status);
+    }
+
+    [Fact]
+    public async Task The_season_is_settled_once_after_its_end_from_the_frozen_board_and_announced_with_text_members()
+    {
+        var (h, player, clock) = await Start();
+        await using var _h = h;
+        Change(h, player.UserId, r => { r.Picks = 1; r.Score = 1_000_000; });
+        var key = Record(h, player.UserId);
+        await Pick(h, player, 0, key.KeyX, key.KeyY);
+        var (early, _) = await Call(h, $"5/zudizuvaru/leaderboard/reward?{Auth(player)}");
+        Assert.Equal(409, early);
+
+        clock.SetUtcNow(DateTimeOffset.FromUnixTimeSeconds(SeasonEnd + 10));
+        long before = Coins(h, player.UserId);
+        var reply = await h.GetJson($"5/zudizuvaru/leaderboard/reward?{Auth(player)}");
+        var data = reply.GetProperty("data");
+        Assert.Equal((200, 1, 10L * 400, 1), (data.GetProperty("statusCode").GetInt32(), data.GetProperty("rank").GetInt32(), data.GetProperty("reward").GetInt64(),
+            data.GetProperty("version").GetInt32()));
+        Assert.True(data.GetProperty("zudizuVaruState").GetProperty("leaderboardRewardGiven").GetBoolean());
+        Assert.Equal(before + 4000, Coins(h, player.UserId));
+        var announced = Assert.Single(reply.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString() == ZudizuVaruLogic.RewardEvent);
+        var members = announced.GetProperty("data");
+        Assert.All(new[] { "rank", "scoreEntries", "zudizuVaruState", "acknowledgementCoins", "rewardVersion" },
+            m => Assert.Equal(JsonValueKind.String, members.GetProperty(m).ValueKind));
+        Assert.Equal(("1", "4000", "1"), (members.GetProperty("rank").GetString(), members.GetProperty("acknowledgementCoins").GetString(), members.GetProperty("rewardVersion").GetString()));
+
+        var again = (await h.GetJson($"5/zudizuvaru/leaderboard/reward?{Auth(player)}")).GetProperty("data");
+        Assert.Equal((1, 4000L), (again.GetProperty("rank").GetInt32(), again.GetProperty("reward").GetInt64()));
+        Assert.Equal(before + 4000, Coins(h, player.UserId));
+    }
+
+    [Fact]
+    public async Task A_player_who_never_asks_for_the_payout_gets_it_announced_when_the_next_season_starts()
+    {
+        var (h, player, clock) = await Start();
+        await using var _h = h;
+        Change(h, player.UserId, r => r.Picks = 1);
+        var key = Record(h, player.UserId);
+        await Pick(h, player, 0, key.KeyX == 0 ? 1 : 0, key.KeyY);
+        clock.Advance(TimeSpan.FromDays(8));
+        var user = await h.GetJson($"5/user?{Auth(player)}");
+        Assert.Equal(2, user.GetProperty("data").GetProperty("zudizuVaruState").GetProperty("activeVersion").GetInt32());
+        var announced = Assert.Single(user.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString() == ZudizuVaruLogic.RewardEvent);
+        Assert.Equal("1", announced.GetProperty("data").GetProperty("rewardVersion").GetString());
+    }
+}
