@@ -18,6 +18,7 @@ public class BoostTimerPurchaseConfirmationDialog : AnimatedDialog
     [RuntimeScriptField] public Animator? newLogoAnimator;
     [RuntimeScriptField] public GameObject? vipLogoOld;
     [RuntimeScriptField] public GameObject? vipLogoNew;
+    [RuntimeScriptField] public Button? continueButton;
     public List<GameObject?> vipLogoSprites = new();
     public bool timerRunning;
     bool closePosted;
@@ -32,6 +33,7 @@ public class BoostTimerPurchaseConfirmationDialog : AnimatedDialog
         Utils.PlayAudio(BoomsConstants.BOOST_TRIGGER_SOUND);
         vipLogoSprites = [vipLogoOld, vipLogoNew];
         Utils.InitializeVipLogo(vipLogoSprites.ToArray());
+        RegisterButtonClick(continueButton, OnContinueClicked);
         timerRunning = true;
         InvokeRepeating(nameof(SetUpBoostTimer), 0f, 1f);
     }
