@@ -99,4 +99,44 @@ public sealed class BoostHudTests : IDisposable
         panel.OnClick();
         Assert.Equal(opens, Utils.IsDialogQueued(BoomsUtil.GetInfoDialogKey()));
     }
+
+    [Theory]
+    [InlineData(false, 700L, 1)]
+    [InlineData(true, 0L, 0)] // the summary only shows what the spins already paid
+    public void Closing_the_reward_dialog_credits_the_managers_reward_and_the_summary_credits_nothing(bool summary, long credited, int seen)
+    {
+        Boost(startedAgo: 4000, duration: 3600);
+        var manager = new GameObject("BoomsManager").AddComponent<BoomsManager>();
+        manager.startJob = _ => { };
+        manager.boostReward = 700;
+        int seenPosts = 0, closes = 0;
+        NotificationCenter.instance.AddObserver(BoomsManager.REWARD_DIALOG_SEEN, _ => seenPosts++);
+        NotificationCenter.instance.AddObserver(BoomsManager.REWARD_DIALOG_CLOSE, _ => closes++);
+        var host = new GameObject("Booms_Reward");
+        BoostRewardDialog dialog = summary ? host.AddComponent<BoostRewardSummaryDialog>() : host.AddComponent<BoostRewardDialog>();
+        bed.Host.RunFrames(2);
+        var before = UserGameData.instance.coins;
+        dialog.Show();
+        dialog.Cancel();
+        bed.Host.RunFrames(2);
+        Assert.Equal(before + credited, UserGameData.instance.coins);
+        Assert.Equal(seen, seenPosts);
+        Assert.Equal(1, closes);
+    }
+
+    [Fact]
+    public void A_confirmation_without_an_exit_animation_finishes_its_hide_and_still_announces_its_close()
+    {
+        Boost(startedAgo: 0, duration: 600);
+        var closes = 0;
+        NotificationCenter.instance.AddObserver(BoostTimerPurchaseConfirmationDialog.CLOSED, _ => closes++);
+        var dialog = new GameObject("Booms_PurchaseConfirmation").AddComponent<BoostTimerPurchaseConfirmationDialog>();
+        dialog.SetParameters(new Dictionary<string, object?> { ["coinsPurchased"] = 5000L, ["vipValue"] = 10L });
+        bed.Host.RunFrames(2);
+        dialog.Hide();
+        bed.Host.RunFrames(2);
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.False(dialog.timerRunning);
+        Assert.Equal(1, closes);
+    }
 }
