@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Writes the boost pack (content/assetpacks/BOOMS) and its twin for the new win types (BOOMSNEW): the boost panel
-with its badge, the seven boost dialogs and the boost sounds. The pieces are the battle pass pack's
+with its badge and the seven boost dialogs. The pieces are the battle pass pack's
 (scripts/battle_pass_pack.py); the dialogs use the game's shared dialog panel, ribbon and buttons."""
 import json
 import os
@@ -12,6 +12,7 @@ node, rt, centre, fill, image, text, asset, res, variables, show = (bp.node, bp.
                                                                    bp.variables, bp.show)
 BUTTON = bp.BUTTON
 
+# The boost sounds live in the machines' audio pack (AUDIO_NONLOBBY), which registers them for the whole run.
 # The badge's looks, one per animator trigger: every boost, the new win types' big win, the retrigger offer and none.
 LOOKS = {"BIG_WIN": "BIG WIN x2", "BIG_WIN_NEW": "WIN BOOST", "LUCKY_LOSER": "LUCKY LOSER", "LEAGUE": "LEAGUE BOOST", "LEVEL_UP": "LEVEL BOOST",
          "BIGGEST_WIN": "BIGGEST WIN", "VIP_POINTS": "VIP BOOST", "RETRIGGER": "BUY MORE TIME!", "NONE": ""}
@@ -194,8 +195,6 @@ def build(pack, version):
     ]
     assets = [{"name": n, "kind": "template", "file": "templates/" + n + ".json"} for n in names]
     assets += [{"name": n, "kind": "sprite", "procedural": p} for n, p in SPRITES.items()]
-    assets += [{"name": n, "kind": "audio", "file": "sounds/" + n + ".wav", "synth": {"wave": "triangle", "volume": 0.35, "attack": 0.01, "release": 0.05, "notes": notes}}
-               for n, notes in SOUNDS.items()]
     with open(os.path.join(ROOT, pack, "manifest.json"), "w", encoding="utf-8") as f:
         json.dump({"name": pack, "version": version, "assets": assets}, f, indent=1, ensure_ascii=False)
         f.write("\n")
