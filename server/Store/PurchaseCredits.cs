@@ -34,6 +34,9 @@ public static class PurchaseCredits
 
         /// <summary>Opens what a pass product buys (the gold track) inside the crediting transaction; nothing by default.</summary>
         public Action<PlayerTransaction, string, StoreCatalogue.Product> CreditPass { get; init; } = (_, _, _) => { };
+
+        /// <summary>Restarts the player's ended boost for the boost time the product carries, inside the crediting transaction; nothing by default.</summary>
+        public Action<PlayerTransaction, string, StoreCatalogue.Product> CreditBoostTime { get; init; } = (_, _, _) => { };
     }
 
     /// <summary>Credits the order (or answers its recorded grant); a developer-mode order the ledger lacks is credited as the named product.</summary>
@@ -86,6 +89,7 @@ public static class PurchaseCredits
         ["userID"] = outcome.Player!.UserId,
         ["vid"] = outcome.Account.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["receiptID"] = outcome.Credit!.OrderId,
+        ["productID"] = outcome.Credit.ProductId,
         ["userCoinValue"] = outcome.Player.Coins,
         ["paidCoins"] = outcome.Credit.Coins,
         ["paidBalance"] = outcome.Player.PaidCoins,
@@ -135,6 +139,7 @@ public static class PurchaseCredits
         var credit = new PurchaseCreditRecord(orderId, player.UserId, product.Id, priced.Coins, priced.VipPoints, diamonds, cents, context.Now);
         tx.InsertPurchaseCredit(credit);
         context.CreditPass(tx, player.UserId, product);
+        context.CreditBoostTime(tx, player.UserId, product);
         return new Outcome(Verdict.Credited, credit, updated, account ?? context.LinkedAccount ?? 0);
     }
 
