@@ -45,7 +45,13 @@ public class PrizeChestController : Behaviour
         Experiments.PrizeChest.isEnabled && LorevyRampManager.instance.isPrizeChestEnabled
         && GlobalGameData.instance?.machineContent?.FindMachine(Framework.Lorevy.LorevyUtils.GetCurrentMachineId()) is not { isPrizeChest: false };
 
+    /// <summary>The "CHEST_KEYS" result of the machine's last payout; tests give their own.</summary>
+    public Func<PrizeChestResultInfo?> lastChestResult;
+
     NotificationCenter? _bus;
+
+    public PrizeChestController() => lastChestResult = () => slotMachineView?.OverlayStateController?.lastPayoutResult?.moduleState
+        ?.GetOverlayResultOfType(OnReelOverlayStateController.CHEST_KEYS)?.prizeChestResultInfo;
     readonly List<(string, Action<INotification>)> _registered = new();
 
     /// <summary>
@@ -204,8 +210,7 @@ public class PrizeChestController : Behaviour
     {
         SetInteractable(tabButton, false);
         cachedStatus = currentStatus;
-        var result = slotMachineView?.OverlayStateController?.lastPayoutResult?.moduleState
-            ?.GetOverlayResultOfType(OnReelOverlayStateController.CHEST_KEYS)?.prizeChestResultInfo;
+        var result = lastChestResult();
         // Without a result there is nothing to show; the machine must not wait for a presentation that never comes.
         if (result is null || GlobalGameData.instance?.prizeChestData?.GetByIndex(result.keyType) is not { } tier)
         {
@@ -215,12 +220,19 @@ public class PrizeChestController : Behaviour
         }
         tier.SetKeyCount(result.prizes is { Count: > 0 } ? 0 : result.keysWon);
         Expand();
-        if (result.keyType < chestAnimators.Count && result.keyType < keyCollectTriggers.Length)
-            chestAnimators[result.keyType]?.SetTriggerVerbose(keyCollectTriggers[result.keyType]);
+        if (result.keyType < chestAnimators.Count && result.keyType < keyCollectTriggers.Length && chestAnimators[result.keyType] is { } chest)
+            StartCoroutine(PlayKeyGain(chest, keyCollectTriggers[result.keyType]));
         UpdateTexts();
         PostEnd();
         if (currentStatus != cachedStatus) StartCoroutine(RestoreStatus());
         else SetInteractable(tabButton, true);
+    }
+
+    /// <summary>A compact toaster's chests show only once its opening has played, so the key waits for its chest to show.</summary>
+    static IEnumerator PlayKeyGain(Animator chest, string trigger)
+    {
+        for (int frame = 0; frame < 30 && !chest.isActiveAndEnabled; frame++) yield return null;
+        chest.SetTriggerVerbose(trigger);
     }
 
     IEnumerator RestoreStatus()
