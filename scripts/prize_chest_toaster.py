@@ -35,8 +35,11 @@ def chest(index, name, colour, shade):
 
 def main():
     toaster_states = {"EXPANDED": [show("Chests", True), show("Info", True)], "COMPACT": [show("Chests", False), show("Info", False)]}
+    animator = bp.trigger_animator("PrizeChestToaster", toaster_states, "COMPACT")
+    # "visible" is set by the machine around bonus games; the toaster keeps its look, so no state reads it.
+    animator["fields"]["runtimeAnimatorController"]["parameters"].append({"name": "visible", "type": "Int"})
     root = node("PrizeChestToaster", rt((0.5, 0.5), (0.5, 0.5), (560, 200), (958, 200), pivot=(1, 0.5)),
-                [bp.trigger_animator("PrizeChestToaster", toaster_states, "COMPACT")], [
+                [animator], [
         node("Tab", rt((1, 0.5), (1, 0.5), (70, 200), (-35, 0)), [image(res("dialogs/ribbon"), raycast=True, sliced=True), BUTTON],
              [node("Label", fill(), [text("KEYS", 22)])]),
         node("Chests", rt((0, 0), (1, 0), (-70, 200), (-35, 100)), [image(res("dialogs/panel"), sliced=True)],

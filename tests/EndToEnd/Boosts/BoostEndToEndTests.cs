@@ -68,7 +68,9 @@ public class BoostEndToEndTests
             game.RunUntil(() => GameObject.FindObjectOfType<BoostHud>() is not null, "the boost panel", 60 * 60);
             var panel = GameObject.FindObjectOfType<BoostHud>()!;
             game.StepSeconds(1.5f);
-            Assert.Equal(BoomsUtil.GetTimerText(BoomsUtil.GetActiveBoostTimeLeft()), panel.timerText!.text);
+            // The text is the last whole-second tick's: the time left now, or a second more.
+            var left = BoomsUtil.GetActiveBoostTimeLeft();
+            Assert.Contains(panel.timerText!.text, new[] { BoomsUtil.GetTimerText(left), BoomsUtil.GetTimerText(left + 1) });
             Assert.StartsWith("0:00:", panel.timerText.text);
 
             // The end: the panel's tick posts "BOOST_TIME_OVER", the request follows after its delay, and the reward
