@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the machines' prize-chest toaster (content/resources/SlotUI/PrizeChestToaster.json): three chests, bronze,
+"""Writes the machines' prize-chest toaster (content/resources/SlotUI/PrizeChestToaster.json), kept right of the reels: three chests, bronze,
 silver and gold, each with the keys held towards it, a tab that expands and compacts the toaster, and an info
 button. The pieces are the battle pass pack's (scripts/battle_pass_pack.py)."""
 import json
@@ -25,11 +25,11 @@ def key_gain_animator(index, trigger):
 
 
 def chest(index, name, colour, shade):
-    return node("Chest%d" % index, rt((0, 0.5), (0, 0.5), (150, 170), (95 + 165 * index, 0)), [key_gain_animator(index, "GAIN_" + name + "_KEY")], [
-        node("Box", centre((120, 90), (0, 20)), [image(color=shade)], [node("Lid", rt((0, 1), (1, 1), (0, 34), (0, -17)), [image(color=colour)])]),
+    return node("Chest%d" % index, rt((0, 0.5), (0, 0.5), (112, 170), (66 + 118 * index, 0)), [key_gain_animator(index, "GAIN_" + name + "_KEY")], [
+        node("Box", centre((96, 80), (0, 20)), [image(color=shade)], [node("Lid", rt((0, 1), (1, 1), (0, 34), (0, -17)), [image(color=colour)])]),
         node("Lock", centre((30, 30), (0, 8)), [image(color="#2A1A05")]),
-        node("Name", centre((150, 30), (0, -42)), [text(name, 22, colour)]),
-        node("Count", centre((150, 34), (0, -72)), [text("0/0", 28)]),
+        node("Name", centre((112, 30), (0, -42)), [text(name, 20, colour)]),
+        node("Count", centre((112, 34), (0, -72)), [text("0/0", 26)]),
     ])
 
 
@@ -38,7 +38,7 @@ def main():
     animator = bp.trigger_animator("PrizeChestToaster", toaster_states, "COMPACT")
     # "visible" is set by the machine around bonus games; the toaster keeps its look, so no state reads it.
     animator["fields"]["runtimeAnimatorController"]["parameters"].append({"name": "visible", "type": "Int"})
-    root = node("PrizeChestToaster", rt((0.5, 0.5), (0.5, 0.5), (560, 200), (958, 200), pivot=(1, 0.5)),
+    root = node("PrizeChestToaster", rt((0.5, 0.5), (0.5, 0.5), (440, 200), (958, 200), pivot=(1, 0.5)),
                 [animator], [
         node("Tab", rt((1, 0.5), (1, 0.5), (70, 200), (-35, 0)), [image(res("dialogs/ribbon"), raycast=True, sliced=True), BUTTON],
              [node("Label", fill(), [text("KEYS", 22)])]),
