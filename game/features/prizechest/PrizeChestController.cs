@@ -140,6 +140,7 @@ public class PrizeChestController : Behaviour
     /// <summary>The toaster's parts by name: its animator, the tab and info buttons, and per tier a chest with its count.</summary>
     void BindToaster(GameObject toaster)
     {
+        toasterRoot = toaster;
         animator = toaster.GetComponent<Animator>();
         tabButton = toaster.transform.Find("Tab")?.GetComponent<Button>();
         infoButton = toaster.transform.Find("Info")?.GetComponent<Button>();
@@ -183,9 +184,20 @@ public class PrizeChestController : Behaviour
         currentStatus = Status.COMPACT;
     }
 
-    public void Visible() => animator?.SetInteger("visible", 1);
+    /// <summary>The toaster from the shared template; hidden as a whole while a bonus game is played over the reels.</summary>
+    public GameObject? toasterRoot;
 
-    public void Hide() => animator?.SetInteger("visible", 0);
+    public void Visible()
+    {
+        animator?.SetInteger("visible", 1);
+        toasterRoot?.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        animator?.SetInteger("visible", 0);
+        toasterRoot?.SetActive(false);
+    }
 
     public void TabPressed()
     {

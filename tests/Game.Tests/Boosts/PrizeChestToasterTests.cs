@@ -78,4 +78,16 @@ public sealed class PrizeChestToasterTests : IDisposable
         Assert.True(toaster.tabButton!.interactable);
         Assert.Equal(PrizeChestController.Status.COMPACT, toaster.currentStatus);
     }
+
+    [Fact]
+    public void A_bonus_game_hides_the_toaster_until_it_ends()
+    {
+        var toaster = Toaster(null);
+        NotificationCenter.instance.PostNotification(AppEvents.ON_BONUS_GAME_ENTER);
+        bed.Host.RunFrames(2);
+        Assert.False(toaster.toasterRoot!.activeInHierarchy);
+        NotificationCenter.instance.PostNotification(AppEvents.ON_BONUS_GAME_EXIT);
+        bed.Host.RunFrames(2);
+        Assert.True(toaster.toasterRoot.activeInHierarchy);
+    }
 }
