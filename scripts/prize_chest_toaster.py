@@ -38,7 +38,7 @@ def main():
     animator = bp.trigger_animator("PrizeChestToaster", toaster_states, "COMPACT")
     # "visible" is set by the machine around bonus games; the toaster keeps its look, so no state reads it.
     animator["fields"]["runtimeAnimatorController"]["parameters"].append({"name": "visible", "type": "Int"})
-    root = node("PrizeChestToaster", rt((0.5, 0.5), (0.5, 0.5), (440, 200), (958, 200), pivot=(1, 0.5)),
+    root = node("PrizeChestToaster", rt((0.5, 0.5), (0.5, 0.5), (440, 200), (958, 290), pivot=(1, 0.5)),
                 [animator], [
         node("Tab", rt((1, 0.5), (1, 0.5), (70, 200), (-35, 0)), [image(res("dialogs/ribbon"), raycast=True, sliced=True), BUTTON],
              [node("Label", fill(), [text("KEYS", 22)])]),
