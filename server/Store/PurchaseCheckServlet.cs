@@ -36,6 +36,13 @@ public sealed class PurchaseCheckServlet : IServlet
     static async Task<Dictionary<string, object?>> WithCoinStoreState(ServerServices services, Dictionary<string, object?> answer, Players.PlayerRecord player, CancellationToken cancel)
     {
         answer["coinStoreV2State"] = await services.Players.Read(tx => CoinStoreV2ServerState.Wire(tx, services.Content, player), cancel);
+        // A pack with boost time reports it with the boost state it left, so the game restarts the same boost.
+        var productId = answer.GetValueOrDefault("productID") as string;
+        if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var product) && product.ExtraBoostTime > 0)
+        {
+            answer["extraBoostTime"] = product.ExtraBoostTime;
+            answer["boomsPlayerState"] = await services.Players.Read(tx => tx.GetBoomsState(player.UserId)?.ToWire(), cancel);
+        }
         return answer;
     }
 
@@ -73,6 +80,7 @@ public sealed class PurchaseCheckServlet : IServlet
             CreditPass = (tx, user, product) => CreditPass(services, tx, user, product),
             CreditStampCard = (tx, user, order, product, coins) =>
                 StampCardLogic.OnPurchase(tx, user, order, StampCardTerms.Read(services.Content, services.LiveOpsSets, services.NowSeconds), product.Trigger, coins, services.NowSeconds),
+            CreditBoostTime = (tx, user, product) => Liveops.Boosts.BoostLogic.ApplyBoughtTime(tx, user, product.Trigger, product.ExtraBoostTime, services.NowSeconds),
         };
     }
 }

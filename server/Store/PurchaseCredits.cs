@@ -37,6 +37,8 @@ public static class PurchaseCredits
 
         /// <summary>Stamps the player's card for the order (user, order, product, coins bought), paying a completed card inside the crediting transaction; nothing by default.</summary>
         public Action<PlayerTransaction, string, string, StoreCatalogue.Product, long> CreditStampCard { get; init; } = (_, _, _, _, _) => { };
+        /// <summary>Restarts the player's ended boost for the boost time the product carries, inside the crediting transaction; nothing by default.</summary>
+        public Action<PlayerTransaction, string, StoreCatalogue.Product> CreditBoostTime { get; init; } = (_, _, _) => { };
     }
 
     /// <summary>Credits the order (or answers its recorded grant); a developer-mode order the ledger lacks is credited as the named product.</summary>
@@ -89,6 +91,7 @@ public static class PurchaseCredits
         ["userID"] = outcome.Player!.UserId,
         ["vid"] = outcome.Account.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["receiptID"] = outcome.Credit!.OrderId,
+        ["productID"] = outcome.Credit.ProductId,
         ["userCoinValue"] = outcome.Player.Coins,
         ["paidCoins"] = outcome.Credit.Coins,
         ["paidBalance"] = outcome.Player.PaidCoins,
@@ -139,7 +142,9 @@ public static class PurchaseCredits
         tx.InsertPurchaseCredit(credit);
         context.CreditPass(tx, player.UserId, product);
         context.CreditStampCard(tx, player.UserId, orderId, product, priced.Coins);
-        // A completed stamp card adds its reward to the free coins in this transaction.
+        context.CreditBoostTime(tx, player.UserId, product);
+        // A completed stamp card, and a held boost payout paid before bought time restarts the boost, add to the
+        // free coins in this transaction.
         updated = tx.GetPlayer(player.UserId) ?? updated;
         return new Outcome(Verdict.Credited, credit, updated, account ?? context.LinkedAccount ?? 0);
     }

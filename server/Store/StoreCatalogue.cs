@@ -24,6 +24,8 @@ public sealed class StoreCatalogue
 
         /// <summary>The zudizu varu picks a pick pack ("pk") adds.</summary>
         public long ZudizuVaruPicks { get; init; }
+        /// <summary>The boost time, in seconds, a boost-time pack ("brt") or a coin pack carries for an ended boost.</summary>
+        public long ExtraBoostTime { get; init; }
     }
 
     public sealed record Tier(string DisplayName, long PointsRequired, decimal CoinsBenefit);
@@ -80,7 +82,8 @@ public sealed class StoreCatalogue
                         products[id] = new Product(id, storeId.Length == 0 ? id : storeId, Text(p, "trigger"), Dec(p, "price", 0m),
                             (long)Dec(p, "coinValue", 0m), (long)Dec(p, "vipValue", 0m), Dec(p, "coinGrantPercent", 0m), Dec(p, "vipGrantPercent", 0m))
                         { Diamonds = (long)Dec(p, "diamonds", 0m), BattlePassPoints = (long)Dec(p, "battlePassPoints", 0m),
-                          ZudizuVaruPicks = (long)Dec(p, "zudizuVaruPicks", 0m) };
+                          ZudizuVaruPicks = (long)Dec(p, "zudizuVaruPicks", 0m),
+                          ExtraBoostTime = (long)Dec(p, "extraBoostTime", 0m) };
                     }
                 if (front.TryGetProperty("roundingRules", out var rounding) && rounding.ValueKind == JsonValueKind.Object)
                 {

@@ -52,7 +52,7 @@ public class BoomsManager : Behaviour
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
     {
         (AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobbyEntered()),
-        (BUNDLE_LOADED, _ => { isBundleLoaded = true; RewardCheck(); }),
+        (BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; RewardCheck(); }),
         ("AppEventSceneChangeRequested", _ => inTransition = true),
         ("AppEventSceneChangeComplete", _ => { inTransition = false; if (MayDownloadPack && BoomsUtil.GetAssetBundleId() is not null) DownloadPack(); RewardCheck(); }),
         ("GameEventSpinStart", _ => isSpinning = true),
@@ -119,7 +119,7 @@ public class BoomsManager : Behaviour
         isFeatureActive = BoomsRampManager.IsBoomsActive();
         if (MayDownloadPack && BoomsUtil.HasBoomsData() && BoomsUtil.GetAssetBundleId() is { } id)
         {
-            DialogManager.instance?.SwapBundleIdForName("BOOMS", id);
+            RegisterDialogTypes();
             DownloadPack();
         }
         if (BoomsUtil.IsRewardGrantPending())
@@ -378,6 +378,40 @@ public class BoomsManager : Behaviour
     }
 
     // Dialogs.
+
+    public const string ASSET_PACK_ID = "BOOMS";
+
+    /// <summary>Each boost dialog key with the script that runs it and its template in the boost pack; every key also in its "_NEW" form.</summary>
+    public static IEnumerable<(string key, string asset, string script)> DialogTypes()
+    {
+        var names = (BoomsUtil.GetBoostsNameMap()?.Values ?? Enumerable.Empty<string>()).Concat(Enum.GetNames<BoostName>()).Distinct();
+        foreach (var suffix in new[] { string.Empty, "_NEW" })
+        {
+            foreach (var name in names)
+            {
+                // Boosts that hold their payout for the end show what they collected so far; the others their multiplier.
+                bool payout = BoomsUtil.GetBoomsConfigMap()?.Values.Any(v => v.boostConfigMap?.GetValueOrDefault(name) is { endPayout: true }) == true;
+                yield return (BoomsConstants.DIALOG_KEY_INFO + "_" + name + suffix, payout ? "Booms_InfoReward" : "Booms_InfoMultiplier",
+                    payout ? nameof(BoostRewardTimerInfoDialog) : nameof(BoostMultiplierTimerInfoDialog));
+                yield return (BoomsConstants.DIALOG_KEY_SUMMARY + "_" + name + suffix, "Booms_Summary", nameof(BoostRewardSummaryDialog));
+                yield return (BoomsConstants.DIALOG_KEY_REWARD + "_" + name + suffix, "Booms_Reward", nameof(BoostRewardDialog));
+            }
+            yield return (BoomsConstants.DIALOG_KEY_SINGLE_RETRIGGER_PURCHASE + suffix, "Booms_SinglePurchase", nameof(BoostRetriggerTimeSinglePurchaseDialog));
+            yield return (BoomsConstants.DIALOG_KEY_MULTIPLE_RETRIGGER_PURCHASE + suffix, "Booms_MultiplePurchase", nameof(BoostRetriggerTimeMultiplePurchaseDialog));
+        }
+        yield return (BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS, "Booms_PurchaseConfirmation", nameof(BoostTimerPurchaseConfirmationDialog));
+    }
+
+    /// <summary>Binds the boost dialogs to the boost pack the data file names (its "NEW" twin under the new win types).</summary>
+    public static void RegisterDialogTypes()
+    {
+        if (DialogManager.instance is not { } dialogs) return;
+        foreach (var (key, asset, script) in DialogTypes())
+            if (dialogs.FindDialogType(key) is null)
+                dialogs.AddDialogType(new DialogType(new JSON(
+                    "{\"key\":\"" + key + "\",\"assetBundleId\":\"" + ASSET_PACK_ID + "\",\"assetName\":\"" + asset + "\",\"scriptName\":\"" + script + "\"}")));
+        if (BoomsUtil.GetAssetBundleId() is { } id && id != ASSET_PACK_ID) dialogs.SwapBundleIdForName(ASSET_PACK_ID, id);
+    }
 
     static void Queue(string key, Dictionary<string, object?>? parameters) =>
         DialogManager.instance?.QueueDialogOfType(key, parameters, null, false);

@@ -134,6 +134,9 @@ public static class BoomsUtil
             + (rest <= 599 ? "0" : "") + (rest / 60).ToString(CultureInfo.InvariantCulture) + ":00";
     }
 
+    /// <summary>The running clock of the boost panel and dialogs: hours always shown, "00:00:00" once the time is up.</summary>
+    public static string GetTimerText(long secondsLeft) => TimeUtils.CreateCountdownStringForLeftSeconds(secondsLeft, "00:00:00", true);
+
     public static string? GetAssetBundleId() =>
         Data?.assetBundleId is { Length: > 0 } id ? id + (SpecialWinTypesUtils.AreNewWinTypesEnabled() ? "NEW" : string.Empty) : null;
 

@@ -1,16 +1,58 @@
+using System.Collections;
 using System.Numerics;
+using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
 
 namespace korvo;
 
 /// <summary>
-/// The machine's prize-chest presentation. Prize chests are not played on this platform yet: the controller gives
-/// the key targets of its three slots and has no events-HUD icon, so nothing waits for the HUD to expand.
+/// The machine's prize-chest toaster: three chests with the keys held towards each, a tab that expands and
+/// compacts it, and the key-gain presentation of a spin's "CHEST_KEYS" result. The machine waits for the
+/// presentation's end notification, so every road through it posts that notification exactly once.
 /// </summary>
 public class PrizeChestController : Behaviour
 {
+    public enum Status
+    {
+        EXPANDED = 0,
+        COMPACT = 1,
+    }
+
+    public const string TOASTER_TEMPLATE = "SlotUI/PrizeChestToaster";
+    public const string FTUE_FLAG = "PrizeChestFTUEShown";
+
     /// <summary>The world positions the gold, silver and bronze keys fly to (slots 2, 1 and 0).</summary>
     public List<Transform?> keyTargets = new();
+
+    public Animator? animator;
+    public Button? tabButton;
+    public Button? infoButton;
+    public SlotMachineView? slotMachineView;
+    public float timeBeforeRestoringState = 1.25f;
+    public string expandTrigger = "EXPANDED";
+    public string compactTrigger = "COMPACT";
+    public string[] keyCollectTriggers = ["GAIN_BRONZE_KEY", "GAIN_SILVER_KEY", "GAIN_GOLD_KEY"];
+    public List<Text?> chestCollectionTexts = new();
+    public List<Animator?> chestAnimators = new();
+    public Status currentStatus = Status.COMPACT;
+    public Status cachedStatus = Status.COMPACT;
+    public bool isOn;
+
+    /// <summary>The game's switches and the machine's catalogue entry; tests set it.</summary>
+    public static Func<bool> isEnabledOnMachine = () =>
+        Experiments.PrizeChest.isEnabled && LorevyRampManager.instance.isPrizeChestEnabled
+        && GlobalGameData.instance?.machineContent?.FindMachine(Framework.Lorevy.LorevyUtils.GetCurrentMachineId()) is not { isPrizeChest: false };
+
+    /// <summary>The "CHEST_KEYS" result of the machine's last payout; tests give their own.</summary>
+    public Func<PrizeChestResultInfo?> lastChestResult;
+
+    NotificationCenter? _bus;
+
+    public PrizeChestController() => lastChestResult = () => slotMachineView?.OverlayStateController?.lastPayoutResult?.moduleState
+        ?.GetOverlayResultOfType(OnReelOverlayStateController.CHEST_KEYS)?.prizeChestResultInfo;
+    readonly List<(string, Action<INotification>)> _registered = new();
 
     /// <summary>
     /// Asks the new-style HUD icon to focus and to run <paramref name="onFocused"/> once it has; false when there is
@@ -19,4 +61,197 @@ public class PrizeChestController : Behaviour
     public virtual bool FocusHudIcon(Action onFocused) => false;
 
     public Vector3 GetKeyTarget(int slot) => slot >= 0 && slot < keyTargets.Count && keyTargets[slot] is { } t ? t.position : Vector3.Zero;
+
+    static IReadOnlyList<PrizeChestBetTier> Tiers => GlobalGameData.instance?.prizeChestData?.betTiers ?? [];
+
+    protected override void Start()
+    {
+        isOn = isEnabledOnMachine();
+        if (!isOn)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        slotMachineView ??= GetComponentInParent<SlotMachineView>();
+        if (animator is null && Resources.Load<Template>(TOASTER_TEMPLATE) is { } template && EngineObject.Instantiate(template, transform, false) is { } toaster)
+            BindToaster(toaster);
+        _bus = slotMachineView?.notificationCenter ?? NotificationCenter.instance;
+        (string, Action<INotification>)[] observers =
+        [
+            (AppEvents.PRIZE_CHEST_WON_ANIMATE_START, _ => OnPresentationStart()),
+            (AppEvents.ON_BONUS_GAME_ENTER, _ => Hide()),
+            (AppEvents.ON_BONUS_GAME_EXIT, _ => Visible()),
+            (AppEvents.SPIN_START, _ => SetInteractable(infoButton, false)),
+            ("AppEventSlotMachineReady", _ => OnMachineReady()),
+            (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => UpdateTexts()),
+        ];
+        foreach (var (name, handler) in observers)
+        {
+            _bus.AddObserver(name, handler);
+            _registered.Add((name, handler));
+        }
+        UserGameData.instance.SetPrizeChestKeyAmounts();
+        UpdateTexts();
+    }
+
+    bool _readySeen;
+
+    /// <summary>The first ready machine shows the toaster open, or its first-time dialog once per player first.</summary>
+    void OnMachineReady()
+    {
+        SetInteractable(infoButton, true);
+        UpdateTexts();
+        if (_readySeen) return;
+        _readySeen = true;
+        if (UserGameData.instance.currentMachineState is { } machine && !machine.HasBonusGame())
+        {
+            Expand();
+            Visible();
+        }
+        if (!Experiments.PrizeChest.showFtue || UserGameData.instance.HasFlag(FTUE_FLAG) || Utils.IsDialogQueued(PrizeChestFTUEDialog.DIALOG_KEY)) return;
+        SetInteractable(tabButton, false);
+        // The flag goes first, so a game closed over the dialog does not show it again.
+        UserGameData.instance.SetFlag(FTUE_FLAG, 1, true);
+        PrizeChestFTUEDialog.ShowDialog();
+        Action<INotification>? handler = null;
+        handler = _ =>
+        {
+            _bus?.RemoveObserver("AppEventFinishIntroAnimation", handler!);
+            StartCoroutine(CompactAfterFtue());
+        };
+        _bus?.AddObserver("AppEventFinishIntroAnimation", handler);
+        _registered.Add(("AppEventFinishIntroAnimation", handler));
+    }
+
+    IEnumerator CompactAfterFtue()
+    {
+        yield return new WaitForSeconds(1f);
+        Compact();
+        SetInteractable(tabButton, true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_bus is not null)
+            foreach (var (name, handler) in _registered) _bus.RemoveObserver(name, handler);
+        _registered.Clear();
+    }
+
+    /// <summary>The toaster's parts by name: its animator, the tab and info buttons, and per tier a chest with its count.</summary>
+    void BindToaster(GameObject toaster)
+    {
+        toasterRoot = toaster;
+        animator = toaster.GetComponent<Animator>();
+        tabButton = toaster.transform.Find("Tab")?.GetComponent<Button>();
+        infoButton = toaster.transform.Find("Info")?.GetComponent<Button>();
+        chestCollectionTexts.Clear();
+        chestAnimators.Clear();
+        keyTargets.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            var chest = toaster.transform.Find("Chests/Chest" + i);
+            chestCollectionTexts.Add(chest?.Find("Count")?.GetComponent<Text>());
+            chestAnimators.Add(chest?.GetComponent<Animator>());
+            keyTargets.Add(chest);
+        }
+        tabButton?.onClick.AddListener(TabPressed);
+        infoButton?.onClick.AddListener(OnInfoButtonPressed);
+    }
+
+    static void SetInteractable(Button? button, bool on)
+    {
+        if (button is not null) button.interactable = on;
+    }
+
+    public void UpdateTexts()
+    {
+        foreach (var tier in Tiers)
+            if (tier.index >= 0 && tier.index < chestCollectionTexts.Count && chestCollectionTexts[tier.index] is { } text)
+                text.text = tier.GetKeyCountFormatted();
+    }
+
+    public void Expand()
+    {
+        if (currentStatus != Status.COMPACT) return;
+        animator?.SetTriggerVerbose(expandTrigger);
+        currentStatus = Status.EXPANDED;
+    }
+
+    public void Compact()
+    {
+        if (currentStatus == Status.COMPACT) return;
+        animator?.SetTriggerVerbose(compactTrigger);
+        currentStatus = Status.COMPACT;
+    }
+
+    /// <summary>The toaster from the shared template; hidden as a whole while a bonus game is played over the reels.</summary>
+    public GameObject? toasterRoot;
+
+    public void Visible()
+    {
+        animator?.SetInteger("visible", 1);
+        toasterRoot?.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        animator?.SetInteger("visible", 0);
+        toasterRoot?.SetActive(false);
+    }
+
+    public void TabPressed()
+    {
+        if (currentStatus == Status.COMPACT)
+        {
+            Utils.PlayAudio("PrizeChestToasterOut");
+            Expand();
+        }
+        else
+        {
+            Utils.PlayAudio("PrizeChestToasterIn");
+            Compact();
+        }
+    }
+
+    public void OnInfoButtonPressed() => DialogManager.instance?.QueueDialogOfType(PrizeChestDialog.DIALOG_KEY);
+
+    void PostEnd() => (_bus ?? NotificationCenter.instance).PostNotification(AppEvents.PRIZE_CHEST_WON_ANIMATE_END);
+
+    /// <summary>The spin's keys: the tier's count becomes the spin's, and the chest plays its key gain.</summary>
+    public void OnPresentationStart()
+    {
+        SetInteractable(tabButton, false);
+        cachedStatus = currentStatus;
+        var result = lastChestResult();
+        // Without a result there is nothing to show; the machine must not wait for a presentation that never comes.
+        if (result is null || GlobalGameData.instance?.prizeChestData?.GetByIndex(result.keyType) is not { } tier)
+        {
+            PostEnd();
+            SetInteractable(tabButton, true);
+            return;
+        }
+        tier.SetKeyCount(result.prizes is { Count: > 0 } ? 0 : result.keysWon);
+        Expand();
+        if (result.keyType < chestAnimators.Count && result.keyType < keyCollectTriggers.Length && chestAnimators[result.keyType] is { } chest)
+            StartCoroutine(PlayKeyGain(chest, keyCollectTriggers[result.keyType]));
+        UpdateTexts();
+        PostEnd();
+        if (currentStatus != cachedStatus) StartCoroutine(RestoreStatus());
+        else SetInteractable(tabButton, true);
+    }
+
+    /// <summary>A compact toaster's chests show only once its opening has played, so the key waits for its chest to show.</summary>
+    static IEnumerator PlayKeyGain(Animator chest, string trigger)
+    {
+        for (int frame = 0; frame < 30 && !chest.isActiveAndEnabled; frame++) yield return null;
+        chest.SetTriggerVerbose(trigger);
+    }
+
+    IEnumerator RestoreStatus()
+    {
+        yield return new WaitForSeconds(timeBeforeRestoringState);
+        if (cachedStatus == Status.COMPACT) Compact();
+        else Expand();
+        SetInteractable(tabButton, true);
+    }
 }

@@ -124,10 +124,11 @@ public partial class PurchaseFlowWrapper
         {
             if (code == "ds")
                 UI.Dialog.DiamondPurchaseConfirmationDialog.ShowDialog(product.diamonds, () => showPopupsForEvent(PURCHASE_SUCCESS_FOLLOWUP, null));
-            else if (premiumPass || goldPass || picks || booster || boostTimer)
+            else if (boostTimer) Features.Booms.BoomsManager.instance?.ShowBoostTimerPurchaseConfirmationDialog(product);
+            else if (premiumPass || goldPass || picks || booster)
             {
                 // Their confirmation dialogs belong to features that are not part of the game yet: the pass,
-                // picks, booster and boost-time purchases open none until those features show theirs.
+                // picks and booster purchases open none until those features show theirs.
             }
             else if (wheel && res.wheelBonusState is { token.Length: > 0 })
                 DialogManager.instance?.QueueDialogOfType(Features.WheelBonus.WheelBonusManager.DIALOG_KEY_OFFER, Parameters(product, res), null, true);

@@ -158,6 +158,33 @@ public static class BoostLogic
         return new(200, reward, state, CoinEvent(state.lastGrantEventId, reward));
     }
 
+    /// <summary>
+    /// Bought boost time restarts the player's ended boost, once per triggered boost, as a retrigger: a boost-time
+    /// pack ("brt") or a coin pack ("cs") carrying time. The retrigger window is not checked, so a purchase started
+    /// inside it and settled after it still gets its time; a running boost, or one already retriggered, keeps its own.
+    /// </summary>
+    public static bool ApplyBoughtTime(PlayerTransaction tx, string userId, string trigger, long seconds, long now)
+    {
+        if (seconds < 1 || trigger is not ("brt" or "cs")) return false;
+        if (tx.GetBoomsState(userId) is not { activeBoostState: { activeBoostName: not null } boost } state || state.IsActive(now) || state.isRetrigger) return false;
+        // A held payout not yet paid is paid first, so the restart cannot lose it.
+        if (boost.activeBoostPayout >= 1 && !state.boostRewardGranted && tx.GetPlayer(userId) is { } player)
+        {
+            tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + boost.activeBoostPayout });
+            state.lastGrant = boost.activeBoostPayout;
+            state.lastGrantEventId = null;
+        }
+        boost.activationTime = now;
+        boost.duration = seconds;
+        boost.activeBoostPayout = 0;
+        state.retriggerActivationTime = 0;
+        state.isRetrigger = true;
+        state.boostRewardGranted = false;
+        state.triggerSource = "purchase";
+        tx.SaveBoomsState(userId, state);
+        return true;
+    }
+
     static Dictionary<string, object?> CoinEvent(string id, long reward) => new()
     {
         ["id"] = id, ["type"] = "BOOMS_COIN_REWARD",

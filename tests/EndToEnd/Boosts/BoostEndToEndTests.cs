@@ -1,6 +1,8 @@
 using Features.Booms;
+using Features.Booms.Hud;
 using korvo;
 using korvo.notifications;
+using Varnog.Engine;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Server.Content;
@@ -62,14 +64,39 @@ public class BoostEndToEndTests
             Assert.False(BoomsUtil.IsBoostTriggeredFromSpin());
             var serverBefore = (await session.ServerPlayer()).Coins;
 
-            // The end: the countdown's "BOOST_TIME_OVER", then the request after its delay.
+            // The boost panel from the boost pack counts the boost down.
+            game.RunUntil(() => GameObject.FindObjectOfType<BoostHud>() is not null, "the boost panel", 60 * 60);
+            var panel = GameObject.FindObjectOfType<BoostHud>()!;
+            game.StepSeconds(1.5f);
+            // The text is the last whole-second tick's: the time left now, or a second more.
+            var left = BoomsUtil.GetActiveBoostTimeLeft();
+            Assert.Contains(panel.timerText!.text, new[] { BoomsUtil.GetTimerText(left), BoomsUtil.GetTimerText(left + 1) });
+            Assert.StartsWith("0:00:", panel.timerText.text);
+
+            // The end: the panel's tick posts "BOOST_TIME_OVER", the request follows after its delay, and the reward
+            // dialog credits the server's amount when a tap closes it.
+            var timeOver = 0;
+            NotificationCenter.instance.AddObserver(BoomsManager.BOOST_TIME_OVER, _ => timeOver++);
             game.Clock.Advance(TimeSpan.FromSeconds(61));
             Assert.True(BoomsUtil.IsRewardGrantPending());
-            NotificationCenter.instance.PostNotification(BoomsManager.BOOST_TIME_OVER);
+            game.RunUntil(() => timeOver == 1, "the panel's end of the boost");
+            Assert.Equal("00:00:00", panel.timerText.text);
             game.StepSeconds(12);
             game.RunUntil(() => BoomsUtil.IsBoostRewardGranted() && BoomsManager.instance?.boostRewardJobRunning == false, "the reward granted");
             Assert.Equal(held, BoomsManager.instance!.boostReward);
             Assert.Equal(serverBefore + held, (await session.ServerPlayer()).Coins);
+
+            game.RunUntil(() => GameObject.FindObjectOfType<BoostRewardDialog>() is { } d && d.rewardAmountText is not null, "the reward dialog", 60 * 60);
+            var dialog = GameObject.FindObjectOfType<BoostRewardDialog>()!;
+            var before = player.coins;
+            game.Click(dialog.touchButton!.gameObject);
+            game.StepFrames(2);
+            Assert.NotNull(GameObject.FindObjectOfType<BoostRewardDialog>());
+            Assert.Equal(before, player.coins);
+            game.StepSeconds(4f);
+            Assert.True(dialog.canClick);
+            game.Click(dialog.touchButton!.gameObject);
+            game.RunUntil(() => player.coins == before + held, "the reward credited on the close");
         }
         finally
         {

@@ -75,6 +75,52 @@ public sealed class PurchaseCheckServletTests
         Assert.True((await h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.1")))!.CreditedByGame);
     }
 
+    /// <summary>An ended boost of the player, its payout paid, as the reward request leaves it.</summary>
+    static Task EndedBoost(ServerHarness h, string userId, bool retriggered = false, long endedAgo = 60) =>
+        h.Server.Players.Transact(tx =>
+        {
+            var now = h.Server.Services.NowSeconds;
+            tx.SaveBoomsState(userId, new Varnog.Server.Liveops.Boosts.BoostStateRecord
+            {
+                activeVersion = 1, activeVariant = "A", isRetrigger = retriggered, boostRewardGranted = true,
+                activeBoostState = new() { activeBoostName = "BIG_WIN", multiplier = 2f, activationTime = now - 1800 - endedAgo, duration = 1800, activeBoostPayout = 500 },
+            });
+            return 0;
+        });
+
+    [Theory]
+    [InlineData("BOOMS_TIME_2", false, 1800L)]   // a boost-time pack restarts the ended boost for its time
+    [InlineData("BOOMS_TIME_1", true, 0L)]       // one bought retrigger per boost: a second keeps the state
+    [InlineData("store.coins.1.cs", false, 0L)]  // a coin pack without time leaves the boost alone
+    public async Task Bought_boost_time_restarts_the_ended_boost_as_a_retrigger_in_the_crediting_transaction(string productId, bool alreadyRetriggered, long restartedFor)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        await EndedBoost(h, player.UserId, alreadyRetriggered);
+        var before = await Player(h, player.UserId);
+        await Validated(h, "GPA.7", player.UserId, productId);
+        long priced = await Price(h, player.UserId, productId);
+
+        var answer = await Check(h, player, "GPA.7");
+
+        var now = h.Server.Services.NowSeconds;
+        var state = (await h.Server.Players.Read(tx => tx.GetBoomsState(player.UserId)))!;
+        var data = answer.Body.GetProperty("data");
+        Assert.Equal(before.Coins + priced, (await Player(h, player.UserId)).Coins);
+        if (restartedFor > 0)
+        {
+            Assert.Equal((now, restartedFor, 0L, true, false), (state.activeBoostState!.activationTime, state.activeBoostState.duration,
+                state.activeBoostState.activeBoostPayout, state.isRetrigger, state.boostRewardGranted));
+            Assert.Equal(restartedFor, data.GetProperty("extraBoostTime").GetInt64());
+            Assert.Equal(restartedFor, data.GetProperty("boomsPlayerState").GetProperty("activeBoostState").GetProperty("duration").GetInt64());
+        }
+        else
+        {
+            Assert.Equal(1800, state.activeBoostState!.duration);
+            Assert.True(state.activeBoostState.activationTime < now - 1800);
+        }
+    }
+
     [Fact]
     public async Task An_order_announced_during_the_coin_sale_is_credited_with_the_sale_the_store_showed()
     {

@@ -1,0 +1,58 @@
+using System.Numerics;
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+
+namespace Features.Booms.Hud;
+
+/// <summary>
+/// Where the boost panel stands in a lobby or a machine: attaches the boost pack's panel, with its badge, once the
+/// pack is in and there is a boost or a retrigger offer to show; a boost that starts later attaches it then.
+/// </summary>
+public class BoostHudContainer : Behaviour
+{
+    public const string PREFAB = "Booms_Hud";
+
+    /// <summary>The height of the panel on the screen, from the bottom (0) to the top (1); the panel keeps to the left edge.</summary>
+    public float anchorY = 0.7f;
+    public bool hudAttached;
+    public BoostHud? boostHud;
+    public BoomsHud? boomsHud;
+
+    readonly List<(string, Action<INotification>)> _registered = new();
+
+    protected override void Start()
+    {
+        foreach (var name in new[] { BoomsManager.BUNDLE_LOADED, AppEvents.BOOMS_NEW_BOOST_TRIGGERED, "BOOMS_SHOW_RETRIGGER", "BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED" })
+        {
+            Action<INotification> handler = _ => TryToAttach();
+            NotificationCenter.instance.AddObserver(name, handler);
+            _registered.Add((name, handler));
+        }
+        TryToAttach();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (NotificationCenter.exists)
+            foreach (var (name, handler) in _registered) NotificationCenter.instance.RemoveObserver(name, handler);
+        _registered.Clear();
+    }
+
+    static bool HasSomethingToShow => BoomsUtil.IsBoostActive() || BoomsUtil.IsBoostInRetrigger();
+
+    public void TryToAttach()
+    {
+        if (hudAttached || !HasSomethingToShow || BoomsUtil.GetAssetBundle()?.LoadAsset<Template>(PREFAB) is not { } template) return;
+        if (EngineObject.Instantiate(template, transform, false) is not { } hud) return;
+        if (hud.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.anchorMin = rect.anchorMax = new Vector2(0f, anchorY);
+            rect.anchoredPosition = new Vector2(rect.sizeDelta.X / 2f + 10f, 0f);
+        }
+        boostHud = hud.AddComponent<BoostHud>();
+        if (hud.transform.Find("Badge")?.gameObject is { } badge) boomsHud = badge.AddComponent<BoomsHud>();
+        hudAttached = true;
+    }
+}
