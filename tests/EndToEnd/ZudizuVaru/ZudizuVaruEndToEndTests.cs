@@ -71,7 +71,8 @@ public class ZudizuVaruEndToEndTests
         game.RunUntil(() => !ZudizuVaruManager.instance.boardPickjobRunning, "the pick's reply", 600);
         Assert.Equal(1L, UserGameData.instance.zudizuVaruState!.totalPicksMade);
         var server = (await game.Server.Players.GetPlayer(user))!;
-        Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
+        // The lobby credits the panel's coins as it reveals it, which can take a frame or two after the reply.
+        game.RunUntil(() => UserGameData.instance.coins == server.FreeCoins + server.PaidCoins, "the panel's coins at the server's balance", 120);
 
         // The player tops the board; the clock passes the season's end and a later session starts.
         await game.Server.Services.Players.Transact(tx =>
@@ -97,8 +98,11 @@ public class ZudizuVaruEndToEndTests
         game.Click(DialogManager.instance!.showingDialog!.transform.Find("Panel/Cta")!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is not ZudizuVaruFeatureEndRewardDialog, "the end dialog closed", 600);
         Assert.Equal(before + 4000, UserGameData.instance.coins);
+        // The server paid the same 4,000 when it settled the season. A week's jump also ends other features' periods,
+        // whose payouts the server may credit before their own dialogs (answered away here) show them, so the
+        // server's balance is at least the game's, never below it.
         server = (await game.Server.Players.GetPlayer(user))!;
-        Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
+        Assert.True(server.FreeCoins + server.PaidCoins >= UserGameData.instance.coins, "the server's balance below the game's");
         // Showing the dialog acknowledged the payout's event (other features' events may still wait).
         game.RunUntil(() => game.Server.Services.Players.Read(tx => tx.PendingServerEvents(user).Events
             .Count(e => e.GetProperty("type").GetString() == "ZUDIZUVARU_COIN_REWARD")).Result == 0, "the payout's event acknowledged", 600);
