@@ -26,6 +26,8 @@ public sealed class EventsHudEndToEndTests
         Assert.True(pane.gameObject.activeInHierarchy);
         Assert.True(SliderManager.instance.sliderCanvas!.activeInHierarchy);
 
+        // The lobby's arrival dialogs (a season's announcement) come first: a tap under one of them reaches nothing.
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the arrival dialogs answered", 2400);
         game.Click(pane.gameObject);
         game.RunUntil(() => DialogManager.instance!.showingDialog is DynamicDialog, "the pane's dialog");
         var dialog = (DynamicDialog)DialogManager.instance!.showingDialog!;
