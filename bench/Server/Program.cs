@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using Varnog.Server.Bench;
 
 if (args.Length > 0 && args[0] == "--report") return MachineReport.Run(args);
+if (args.Length > 0 && args[0] == "--bonuses") return MachineReport.Bonuses(args);
 if (args.Length > 0 && args[0] is "--load" or "--soak") return await SpinLoad.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(MachineReport).Assembly).Run(args);
 return 0;

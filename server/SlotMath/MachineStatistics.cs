@@ -15,11 +15,27 @@ public sealed record MachineStatistics(
     double FeatureFrequency,
     long BaseCombinations)
 {
+    /// <summary>
+    /// The 95 % half-width of <see cref="Rtp"/> when part of it is estimated by play (round-by-round bonuses' worth);
+    /// 0 when every part is exact.
+    /// </summary>
+    public double RtpHalfWidth { get; init; }
+
+    /// <summary>The round-by-round bonuses' frequencies and worth (empty on a machine without them).</summary>
+    public IReadOnlyList<RoundBonusFigure> RoundBonuses { get; init; } = [];
+
+    /// <summary>The player's policy the figures assume where the player's choices change a bonus's worth.</summary>
+    public BonusPlayPolicy Policy { get; init; } = BonusPlayPolicy.Standard;
+
     public static MachineStatistics Compute(SlotMachine machine) => Compute(machine, set => ExactAnalysis.Enumerate(machine, set));
 
     /// <param name="enumerate">The totals of a reel set (callers may cache them).</param>
-    public static MachineStatistics Compute(SlotMachine machine, Func<ReelSet, ReelSetTotals> enumerate)
+    /// <param name="policy">How the player taps the meter and takes offers (the standard policy when none).</param>
+    /// <param name="roundBonusPlays">Plays per round-by-round bonus for its worth.</param>
+    public static MachineStatistics Compute(SlotMachine machine, Func<ReelSet, ReelSetTotals> enumerate, BonusPlayPolicy? policy = null,
+        int roundBonusPlays = RoundBonusAnalysis.DefaultPlays, ulong roundBonusSeed = RoundBonusAnalysis.DefaultSeed)
     {
+        policy ??= BonusPlayPolicy.Standard;
         var set = machine.NormalReels;
         var totals = enumerate(set);
         double combos = totals.Combinations;
@@ -50,16 +66,46 @@ public sealed record MachineStatistics(
             second += 2 * ((double)whenTriggered / combos) * v1 * bet + p * v2 * bet * bet;
             featureFreq += p;
         }
+        // Round-by-round bonuses started by the reels: the worth does not depend on the triggering window.
+        var rounds = RoundBonusAnalysis.Compute(machine, totals, policy, roundBonusPlays, roundBonusSeed);
+        double halfSquared = 0, hit = totals.WinOrTriggerCombinations / combos;
+        for (int i = 0; i < set.Scatters.Length; i++)
+        {
+            var figure = rounds.FirstOrDefault(f => !f.FromMeter && f.ConfigId == set.Scatters[i].Id);
+            if (figure is null) continue;
+            double p = figure.Frequency;
+            mean += p * figure.MeanMultiple * bet;
+            featureMean += p * figure.MeanMultiple * bet;
+            second += 2 * ((double)totals.SumUnitsWhenTriggered[i] / combos) * figure.MeanMultiple * bet + p * figure.SecondMoment * bet * bet;
+            featureFreq += p;
+            halfSquared += Math.Pow(p * figure.MeanHalfWidth, 2);
+        }
+        // A tapped combined bonus comes on a spin whose own win it does not depend on.
+        double beforeMeter = mean;
+        foreach (var figure in rounds.Where(f => f.FromMeter))
+        {
+            double f = figure.Frequency;
+            mean += f * figure.MeanMultiple * bet;
+            featureMean += f * figure.MeanMultiple * bet;
+            second += 2 * f * figure.MeanMultiple * bet * beforeMeter + f * figure.SecondMoment * bet * bet;
+            hit += f * (1 - totals.WinOrTriggerCombinations / combos);
+            halfSquared += Math.Pow(f * figure.MeanHalfWidth, 2);
+        }
         double variance = second - mean * mean;
         return new MachineStatistics(
             machine.Id,
             mean / bet,
             mean0 / bet,
             featureMean / bet,
-            totals.WinOrTriggerCombinations / combos,
+            hit,
             Math.Sqrt(Math.Max(0, variance)) / bet,
             featureFreq,
-            totals.Combinations);
+            totals.Combinations)
+        {
+            RtpHalfWidth = Math.Sqrt(halfSquared),
+            RoundBonuses = rounds,
+            Policy = policy,
+        };
     }
 
     /// <summary>First and second moments (in bet units) of a whole free-spin bonus, retriggers included.</summary>

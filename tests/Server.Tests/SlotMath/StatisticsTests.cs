@@ -9,8 +9,12 @@ public sealed class ShippedMachines
     public ShippedMachines()
     {
         Catalog = MachineCatalog.Load(ContentLocator.Locate(null));
-        Statistics = Catalog.Machines.Values.ToDictionary(m => m.Id, m => MachineStatistics.Compute(m, set => Totals(m, set)));
+        // Fewer plays of the round-by-round bonuses than the documented figures: their worth is an estimate either way,
+        // and the tests compare within the intervals.
+        Statistics = Catalog.Machines.Values.ToDictionary(m => m.Id, m => MachineStatistics.Compute(m, set => Totals(m, set), roundBonusPlays: RoundBonusPlays));
     }
+
+    public const int RoundBonusPlays = 50_000;
 
     private readonly Dictionary<ReelSet, ReelSetTotals> _totals = [];
 
@@ -29,7 +33,7 @@ public sealed class ShippedMachines
 
 public class StatisticsTests(ShippedMachines shipped) : IClassFixture<ShippedMachines>
 {
-    public static TheoryData<string> Machines => new() { "frostpeak", "emberways", "tumblegems" };
+    public static TheoryData<string> Machines => new() { "frostpeak", "emberways", "tumblegems", "fairground" };
 
     [Theory]
     [MemberData(nameof(Machines))]
@@ -75,7 +79,9 @@ public class StatisticsTests(ShippedMachines shipped) : IClassFixture<ShippedMac
         double sd = Math.Sqrt((squares / spins - mean * mean) * spins / (spins - 1));
         double half = 1.96 * sd / Math.Sqrt(spins);
         var exact = shipped.Statistics[id];
-        Assert.True(Math.Abs(mean - exact.Rtp) <= half, $"{id}: Monte Carlo {mean:P3} ± {half:P3}, exact {exact.Rtp:P3}");
+        // Where the figure is itself an estimate (round-by-round bonuses played), the two intervals combine.
+        double allowed = Math.Sqrt(half * half + exact.RtpHalfWidth * exact.RtpHalfWidth);
+        Assert.True(Math.Abs(mean - exact.Rtp) <= allowed, $"{id}: Monte Carlo {mean:P3} ± {half:P3}, figure {exact.Rtp:P3} ± {exact.RtpHalfWidth:P3}");
         // The sample's spread should also match the exact volatility closely at this size.
         Assert.Equal(exact.StandardDeviation, sd, exact.StandardDeviation * 0.1);
     }
@@ -121,12 +127,17 @@ public class StatisticsTests(ShippedMachines shipped) : IClassFixture<ShippedMac
         static double Percent(string cell) => double.Parse(cell.TrimEnd('%', ' '), System.Globalization.CultureInfo.InvariantCulture);
         var stats = shipped.Statistics[id];
         var why = $"docs/slot-math.md disagrees with the content for {id}: update the document (or the content)";
+        // Exact figures agree to the fourth decimal; a return resting on played bonuses agrees within the documented
+        // figure's interval plus the test's own (from fewer plays, so wider by √(documented plays / test plays)).
+        double rtpTolerance = stats.RtpHalfWidth == 0 ? 0.00005
+            : stats.RtpHalfWidth * 100 * (1 + Math.Sqrt((double)ShippedMachines.RoundBonusPlays / RoundBonusAnalysis.DefaultPlays));
+        double spread = stats.RtpHalfWidth == 0 ? 0.00005 : stats.StandardDeviation * 0.02;
 
-        Assert.True(Math.Abs(stats.Rtp * 100 - Percent(row[3])) < 0.00005, why + $": RTP {stats.Rtp * 100:F4} %");
+        Assert.True(Math.Abs(stats.Rtp * 100 - Percent(row[3])) < rtpTolerance, why + $": RTP {stats.Rtp * 100:F4} %");
         Assert.True(Math.Abs(stats.BaseGameRtp * 100 - Percent(row[4])) < 0.00005, why + $": base game {stats.BaseGameRtp * 100:F4} %");
-        Assert.True(row[5] == "—" ? stats.FeatureRtp == 0 : Math.Abs(stats.FeatureRtp * 100 - Percent(row[5])) < 0.00005, why + $": free spins {stats.FeatureRtp * 100:F4} %");
+        Assert.True(row[5] == "—" ? stats.FeatureRtp == 0 : Math.Abs(stats.FeatureRtp * 100 - Percent(row[5])) < rtpTolerance, why + $": free spins {stats.FeatureRtp * 100:F4} %");
         Assert.True(Math.Abs(stats.HitFrequency * 100 - Percent(row[6])) < 0.00005, why + $": hit frequency {stats.HitFrequency * 100:F4} %");
-        Assert.True(Math.Abs(stats.StandardDeviation - Percent(row[7])) < 0.00005, why + $": volatility {stats.StandardDeviation:F4}");
+        Assert.True(Math.Abs(stats.StandardDeviation - Percent(row[7])) < spread, why + $": volatility {stats.StandardDeviation:F4}");
         if (row[8] == "—") Assert.True(stats.FeatureFrequency == 0, why + ": it has a bonus");
         else Assert.True(Math.Abs(1 / stats.FeatureFrequency - Percent(row[8]["1 in ".Length..])) < 0.05, why + $": bonus 1 in {1 / stats.FeatureFrequency:F1}");
     }
