@@ -151,6 +151,11 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Assert.Equal((PurchaseFlowWrapper.ERROR_HEADLINE, PurchaseFlowWrapper.RETRY_TIMEOUT_MESSAGE, "Restart", false),
             (dialog.headlineLabel!.text, dialog.messageLabel!.text, dialog.buttonLabel!.text, dialog.closeButton!.gameObject.activeSelf));
         Assert.Equal(0, bed.Recorder.Count(AppEvents.PURCHASE_MADE));
+
+        // Restarting loads the player's data anew, which is where the server's crediting shows.
+        dialog.actionButton!.Press();
+        bed.StepUntil(() => bed.Recorder.Count("AppEventGameRestarted") == 1, 120);
+        Assert.Equal((object?)NavService.ReloadReason.PURCHASE_RETRY_TIMEOUT, bed.Recorder.Delivered.Single(d => d.name == "AppEventGameRestarted").value);
     }
 
     [Fact]
