@@ -152,6 +152,29 @@ public sealed class CoinStoreViewTests : IDisposable
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "coin_store.open" && e.payload!["dialog_trigger_source"] == "");
     }
 
+    [Theory]
+    [InlineData("sale ends", true)]
+    [InlineData("sale starts", true)]
+    [InlineData("multi-use coupon ends", true)]
+    [InlineData("nothing changes", false)]
+    public void A_change_of_the_coin_sale_or_the_multi_use_coupon_while_the_store_is_open_reopens_it(string change, bool reopens)
+    {
+        var sale = new CoinSaleCampaign { bonusCoinsPercentage = 0.5f, ignoreStartAndEndTimes = true };
+        if (change != "sale starts") CampaignManager.instance.activeCampaigns.Add(sale);
+        UserGameData.instance.multiUseBuyCouponState = new MultiUseBuyCouponState { activationTime = TimeUtils.NowInUTC, duration = 600, multiplier = 0.5f };
+        var store = Open();
+        switch (change)
+        {
+            case "sale ends": CampaignManager.instance.activeCampaigns.Remove(sale); break;
+            case "sale starts": CampaignManager.instance.activeCampaigns.Add(sale); break;
+            case "multi-use coupon ends": UserGameData.instance.multiUseBuyCouponState!.duration = 0; break;
+        }
+        bed.Host.RunSeconds(1.2f);
+
+        Assert.Equal(reopens, store.onHideDoneCalled);
+        Assert.Equal(reopens, KORVOSwrve.instance.sentEvents.Any(e => e.name == "coin_store.open" && e.payload!["dialog_trigger_source"] == ""));
+    }
+
     [Fact]
     public void Buying_a_pack_waits_under_the_please_wait_dialog_and_a_confirmed_purchase_hides_the_store()
     {
