@@ -102,7 +102,7 @@ public partial class PurchaseFlowWrapper
         else if (code == "bp" && Features.BattlePass.BattlePassRampManager.IsBattlePassActive())
         {
             goldPass = true;
-            TrackServiceManager.TrackMilestone("dc_purchased_gold_pass", "0");
+            TrackServiceManager.TrackMilestone("dc_purchased_gold_pass", (UserGameData.instance.battlePassState?.battlePassPoints ?? 0).ToString(CultureInfo.InvariantCulture));
             bus.PostNotification(AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, With(coinsPurchased));
             TrackServiceManager.TrackGoldPassPurchase(product.id, run.receipt, run.transactionId, product, provider, 0);
         }
@@ -124,11 +124,13 @@ public partial class PurchaseFlowWrapper
         {
             if (code == "ds")
                 UI.Dialog.DiamondPurchaseConfirmationDialog.ShowDialog(product.diamonds, () => showPopupsForEvent(PURCHASE_SUCCESS_FOLLOWUP, null));
-            else if (premiumPass || goldPass || picks || booster || boostTimer)
+            else if (goldPass) Features.BattlePass.BattlePassManager.instance?.ShowGoldPassPurchasedDialog(product);
+            else if (premiumPass) { }
+            else if (picks || booster)
             {
-                // Their confirmation dialogs belong to features that are not part of the game yet: the pass,
-                // picks, booster and boost-time purchases open none until those features show theirs.
+                // The picks and booster confirmations belong to features the game does not have yet.
             }
+            else if (boostTimer) BoomsManager.instance?.ShowBoostTimerPurchaseConfirmationDialog(product);
             else if (wheel && res.wheelBonusState is { token.Length: > 0 })
                 DialogManager.instance?.QueueDialogOfType(Features.WheelBonus.WheelBonusManager.DIALOG_KEY_OFFER, Parameters(product, res), null, true);
             else if (wheel && res.wheelBonusState is { pointer: > 0 })

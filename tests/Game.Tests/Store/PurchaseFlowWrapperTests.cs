@@ -193,7 +193,8 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         { "tf", null, PurchaseConfirmationDialog.DIALOG_KEY },
         { "cs", AppEvents.BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED, PurchaseConfirmationDialog.DIALOG_KEY_NEW },
         { "ep", PurchaseFlowWrapper.EVENTPASS_GOLD_PASS_PURCHASED, null },
-        { "bp", AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, null },
+        { "bp", AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, Features.BattlePass.BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS },
+        { "brt", AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, Features.Booms.BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS },
     };
 
     [Theory]
@@ -207,6 +208,11 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassVersionCampaign { ignoreStartAndEndTimes = true, version = 1 });
         korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassTuningCampaign { ignoreStartAndEndTimes = true });
         UserGameData.instance.battlePassState = new Features.BattlePass.BattlePassState { activeVersion = 1 };
+        // The features whose purchases open their own confirmations.
+        new GameObject("BattlePassManager").AddComponent<Features.BattlePass.BattlePassManager>();
+        new GameObject("BoomsManager").AddComponent<Features.Booms.BoomsManager>();
+        foreach (var key in new[] { Features.BattlePass.BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS, Features.Booms.BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS })
+            Manager.AddDialogType(new DialogType { key = key, assetName = "none" });
         var answer = Answer(200, 1_000_000);
         if (code == "cs") answer.extraBoostTime = 600;
         answers.Add(answer);
@@ -214,11 +220,13 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Succeed();
 
         var posted = bed.Recorder.Only(AppEvents.PURCHASE_MADE, AppEvents.DZ_BOOSTERS_PURCHASED, AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED,
-            PurchaseFlowWrapper.EVENTPASS_GOLD_PASS_PURCHASED, AppEvents.BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED);
-        bool passes = code is "ep" or "bp";
+            PurchaseFlowWrapper.EVENTPASS_GOLD_PASS_PURCHASED, AppEvents.BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED, AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED);
+        bool passes = code is "ep" or "bp" or "brt";
         Assert.Equal(notification is null ? [AppEvents.PURCHASE_MADE] : passes ? [notification] : [notification, AppEvents.PURCHASE_MADE], posted);
         var asked = queued;
-        var confirmations = new[] { UI.Dialog.DiamondPurchaseConfirmationDialog.DIALOG_KEY, PurchaseConfirmationDialog.DIALOG_KEY, PurchaseConfirmationDialog.DIALOG_KEY_NEW };
+        var confirmations = new[] { UI.Dialog.DiamondPurchaseConfirmationDialog.DIALOG_KEY, PurchaseConfirmationDialog.DIALOG_KEY, PurchaseConfirmationDialog.DIALOG_KEY_NEW,
+            Features.BattlePass.BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS, Features.BattlePass.BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS_POINTS,
+            Features.BattlePass.BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS_POINTS_V2, Features.Booms.BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS };
         Assert.Equal(followUp is null ? [] : [followUp], asked.Where(confirmations.Contains));
         Assert.Equal(["success"], heard);
     }
