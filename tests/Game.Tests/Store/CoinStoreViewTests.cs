@@ -194,6 +194,31 @@ public sealed class CoinStoreViewTests : IDisposable
     }
 
     [Fact]
+    public void The_store_reports_its_view_pack_click_and_close_on_the_buy_page_with_its_source_bonuses_and_prices()
+    {
+        var counts = new List<(string counter, string kingdom, string phylum, string clazz, string family, string genus, int value)>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((a, b, c, d, e, f, g) => counts.Add((a, b, c, d, e, f, g)));
+        // The player's level earns a 12.5 percent bonus; no league runs and the first VIP tier grants no coin bonus.
+        GlobalGameData.instance!.coinStoreLevelDefinitions = [new CoinStoreLevelData { minLevel = 0, maxLevel = 1000, bonusPercent = 12.5 }];
+        var store = Open();
+        store.closeButton!.Press();
+        bed.StepUntil(() => store.onHideDoneCalled, 120);
+        Listing(Open(), 2).buyButton!.Press();
+        bed.Host.RunFrames(2);
+
+        var page = counts.Where(c => c.kingdom == "buy_page").ToList();
+        var view = ("dialog", "buy_page", "buy_hud_MainLobby", "vip_tier_0_r2rbonus_0_level_bonus_12.5", "pid_1.99_1.99_1.99_1.99_1.99", "view", 1);
+        Assert.Equal(
+            [
+                view,
+                ("dialog", "buy_page", "buy_hud_MainLobby", "", "", "close", 1),
+                view,
+                ("dialog", "buy_page", "buy_hud_MainLobby", "", "pack.3.cs", "cta_click", 1),
+            ],
+            page);
+    }
+
+    [Fact]
     public void A_store_whose_template_lacks_the_listing_logs_it_and_hides()
     {
         var store = Open(edit: prefab => EngineObject.DestroyImmediate(prefab.transform.Find("Panel/Listings/Listing")!.gameObject));
