@@ -63,7 +63,15 @@ public partial class PurchaseFlowWrapper
         }
         if (code == "stp") TrackServiceManager.TrackStarterPackPurchase(product.id, string.Empty, requestID, product, provider, 0);
         bool popcorn = code == "ps" && Features.PopcornSale.PopcornSaleUtils.IsFeatureActive();
+        if (popcorn)
+        {
+            Features.PopcornSale.PopcornSaleTracker.TrackPopcornSalePurchase(product, res.userCoinValue, res.vipPoints);
+            TrackServiceManager.TrackPopcornProductPurchase(product.id, string.Empty, requestID, product, provider, 0);
+        }
         bool milestone = code == "mls" && Features.MilestoneSale.MilestoneSaleUtils.IsExperimentEnabled();
+        if (milestone) TrackServiceManager.TrackMilestoneSalePurchase(product.id, string.Empty, requestID, product, provider, 0);
+        if (code == "gr" && Features.GoldRushSale.GoldRushSaleUtils.IsFeatureActive())
+            TrackServiceManager.TrackGoldRushProductPurchase(product.id, string.Empty, requestID, product, provider, 0);
         bool stamps = StampCardRampManager.IsStampCardEnabled && StampCardUtil.IsStampCardSupportedForProduct(product.trigger)
             && res.stampCardPurchaseResponse is { stampsGranted: > 0 };
         if (stamps)
@@ -94,6 +102,7 @@ public partial class PurchaseFlowWrapper
         {
             boostTimer = true;
             bus.PostNotification(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, With(coinsPurchased));
+            TrackServiceManager.TrackBoomsPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         else if (wheel && res.wheelBonusState is { } state && (state.token.Length > 0 || state.pointer >= 1))
             After(WHEEL_BONUS_PAYMENT_FLOW_FINISHED, With(res.paidCoins));
@@ -104,12 +113,14 @@ public partial class PurchaseFlowWrapper
             goldPass = true;
             TrackServiceManager.TrackMilestone("dc_purchased_gold_pass", (UserGameData.instance.battlePassState?.battlePassPoints ?? 0).ToString(CultureInfo.InvariantCulture));
             bus.PostNotification(AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, With(coinsPurchased));
+            BattlePassTracker.TrackGoldPassPurchase(product);
             TrackServiceManager.TrackGoldPassPurchase(product.id, run.receipt, run.transactionId, product, provider, 0);
         }
         else if (code == "ep" && EventPassRampManager.IsEventPassActive())
         {
             premiumPass = true;
             bus.PostNotification(EVENTPASS_GOLD_PASS_PURCHASED, With(coinsPurchased));
+            EventPassTracker.TrackPremiumPassPurchase(product);
             TrackServiceManager.TrackEventPassPurchase(product.id, run.receipt, run.transactionId, product, provider, 0);
         }
         else if (code == "egg") After(GOLDEN_EGG_CRACK_ANIM_FINISHED, With(coinsPurchased));

@@ -66,6 +66,8 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         EventPassRampManager.IsEventPassActive = () => false;
         Experiments.lookup = Experiments.DefaultLookup;
         UserGameData.instance.battlePassState = null;
+        Features.MilestoneSale.MilestoneSaleUtils.IsExperimentEnabled = () => Experiments.MilestoneSale.isEnabled;
+        korvo.PlayerPrefs.DeleteKey(FtueManager.FTUE_COMPLETE);
         bed.Dispose();
         Resources.UnloadAll();
     }
@@ -229,6 +231,40 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
             Features.BattlePass.BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS_POINTS_V2, Features.Booms.BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS };
         Assert.Equal(followUp is null ? [] : [followUp], asked.Where(confirmations.Contains));
         Assert.Equal(["success"], heard);
+    }
+
+    public static TheoryData<string, string, string?> TrackedPurchases => new()
+    {
+        // code, the product purchase reported to the kit, the feature's own economy event (currency, kingdom) if any
+        { "ps", TrackServiceManager.POPCORN_ID, "coins" },
+        { "mls", TrackServiceManager.MILESTONE_ID, null },
+        { "brt", TrackServiceManager.BOOMS_ID, null },
+        { "bp", TrackServiceManager.GOLDPASS_ID, "gold_pass" },
+        { "ep", TrackServiceManager.PREMIUMPASS_ID, "event_pass" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TrackedPurchases))]
+    public void A_feature_purchase_is_reported_as_that_feature_s_product_and_economy(string code, string goods, string? economy)
+    {
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
+        // Each feature runs: its experiments, the popcorn campaign, a battle pass season and the event pass.
+        EventPassRampManager.IsEventPassActive = () => true;
+        Features.MilestoneSale.MilestoneSaleUtils.IsExperimentEnabled = () => true;
+        Experiments.lookup = key => key is Experiments.BattlePass.KEY or Experiments.Booms.KEY or Experiments.QRXPopcornSale.KEY
+            ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassVersionCampaign { ignoreStartAndEndTimes = true, version = 1 });
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassTuningCampaign { ignoreStartAndEndTimes = true });
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new PopcornSaleCampaign { ignoreStartAndEndTimes = true });
+        UserGameData.instance.battlePassState = new Features.BattlePass.BattlePassState { activeVersion = 1 };
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        answers.Add(Answer(200, 1_500_000));
+        Attempt(new ProductDefinition(Pack) { trigger = code, storeId = "store.feature.1" });
+        Succeed();
+
+        Assert.Equal(["success"], heard);
+        Assert.Contains(goods, tracking.GoodsPurchases);
+        if (economy is not null) Assert.Contains(tracking.Economies, e => e.currency == economy);
     }
 
     [Fact]
