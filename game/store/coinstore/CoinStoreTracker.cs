@@ -13,6 +13,45 @@ public static class CoinStoreTracker
     public const string MACHINE_LOBBY_TRIGGER = "machine_lobby";
     public const string COLLECTION_LOBBY_TRIGGER = "collections_lobby";
 
+    public const string COUNTER = "dialog";
+    public const string KINGDOM = "buy_page";
+
+    // The first store's page counts; the caller chooses the fields.
+    public static void TrackView(string phylum, string clazz, string family, string genus, int value) => Count(phylum, clazz, family, genus, value);
+
+    public static void TrackClick(string phylum, string clazz, string family, string genus, int value) => Count(phylum, clazz, family, genus, value);
+
+    public static void TrackClose(string phylum, string clazz, string family, string genus, int value) => Count(phylum, clazz, family, genus, value);
+
+    static void Count(string phylum, string clazz, string family, string genus, int value) =>
+        TrackServiceManager.TrackCount(COUNTER, KINGDOM, phylum, clazz, family, genus, value);
+
+    /// <summary>The bonuses the store applies now: "vip_tier" and the tier's coin benefit (with a tier), "r2rbonus" and the league's, "level_bonus" and the level's.</summary>
+    public static string GetAllBonusInfo(bool addVipTier, bool addLeague, bool addLevel)
+    {
+        var parts = new List<string>();
+        if (addVipTier && UserGameData.instance.GetVipTier(false) is { } tier)
+        {
+            parts.Add("vip_tier");
+            parts.Add((tier.FindBenefitWithTierType(VipTierBenefit.TierTypeID.COINS)?.value ?? 0f).ToString(CultureInfo.InvariantCulture));
+        }
+        if (addLeague)
+        {
+            parts.Add("r2rbonus");
+            parts.Add((Features.Leagues.LeagueManager.instance?.GetCoinStoreBonusPercent() ?? 0f).ToString(CultureInfo.InvariantCulture));
+        }
+        if (addLevel)
+        {
+            parts.Add("level_bonus");
+            parts.Add((GlobalGameData.instance?.getCoinLevelBonusGrantPercent(-1) ?? 0).ToString(CultureInfo.InvariantCulture));
+        }
+        return string.Join("_", parts);
+    }
+
+    /// <summary>"pid_" and the listed packs' prices.</summary>
+    public static string GetStorePacksInfo(IEnumerable<float> prices) =>
+        "pid_" + string.Join("_", prices.Select(p => p.ToString(CultureInfo.InvariantCulture)));
+
     public static void TrackVaultsPurchase(ProductDefinition product, VaultInfo vaultInfo) =>
         TrackServiceManager.TrackCount("coin_store", "vault_purchase", product.storeId,
             vaultInfo.id.ToString(CultureInfo.InvariantCulture), TrackServiceManager.GetLocationForTrack(), string.Empty, vaultInfo.count);

@@ -63,7 +63,15 @@ public partial class PurchaseFlowWrapper
         }
         if (code == "stp") TrackServiceManager.TrackStarterPackPurchase(product.id, string.Empty, requestID, product, provider, 0);
         bool popcorn = code == "ps" && Features.PopcornSale.PopcornSaleUtils.IsFeatureActive();
+        if (popcorn)
+        {
+            Features.PopcornSale.PopcornSaleTracker.TrackPopcornSalePurchase(product, res.userCoinValue, res.vipPoints);
+            TrackServiceManager.TrackPopcornProductPurchase(product.id, string.Empty, requestID, product, provider, 0);
+        }
         bool milestone = code == "mls" && Features.MilestoneSale.MilestoneSaleUtils.IsExperimentEnabled();
+        if (milestone) TrackServiceManager.TrackMilestoneSalePurchase(product.id, string.Empty, requestID, product, provider, 0);
+        if (code == "gr" && Features.GoldRushSale.GoldRushSaleUtils.IsFeatureActive())
+            TrackServiceManager.TrackGoldRushProductPurchase(product.id, string.Empty, requestID, product, provider, 0);
         bool stamps = StampCardRampManager.IsStampCardEnabled && StampCardUtil.IsStampCardSupportedForProduct(product.trigger)
             && res.stampCardPurchaseResponse is { stampsGranted: > 0 };
         if (stamps)
@@ -94,6 +102,7 @@ public partial class PurchaseFlowWrapper
         {
             boostTimer = true;
             bus.PostNotification(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, With(coinsPurchased));
+            TrackServiceManager.TrackBoomsPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         else if (wheel && res.wheelBonusState is { } state && (state.token.Length > 0 || state.pointer >= 1))
             After(WHEEL_BONUS_PAYMENT_FLOW_FINISHED, With(res.paidCoins));
@@ -102,14 +111,16 @@ public partial class PurchaseFlowWrapper
         else if (code == "bp" && Features.BattlePass.BattlePassRampManager.IsBattlePassActive())
         {
             goldPass = true;
-            TrackServiceManager.TrackMilestone("dc_purchased_gold_pass", "0");
+            TrackServiceManager.TrackMilestone("dc_purchased_gold_pass", (UserGameData.instance.battlePassState?.battlePassPoints ?? 0).ToString(CultureInfo.InvariantCulture));
             bus.PostNotification(AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, With(coinsPurchased));
+            BattlePassTracker.TrackGoldPassPurchase(product);
             TrackServiceManager.TrackGoldPassPurchase(product.id, run.receipt, run.transactionId, product, provider, 0);
         }
         else if (code == "ep" && EventPassRampManager.IsEventPassActive())
         {
             premiumPass = true;
             bus.PostNotification(EVENTPASS_GOLD_PASS_PURCHASED, With(coinsPurchased));
+            EventPassTracker.TrackPremiumPassPurchase(product);
             TrackServiceManager.TrackEventPassPurchase(product.id, run.receipt, run.transactionId, product, provider, 0);
         }
         else if (code == "egg") After(GOLDEN_EGG_CRACK_ANIM_FINISHED, With(coinsPurchased));
@@ -124,12 +135,13 @@ public partial class PurchaseFlowWrapper
         {
             if (code == "ds")
                 UI.Dialog.DiamondPurchaseConfirmationDialog.ShowDialog(product.diamonds, () => showPopupsForEvent(PURCHASE_SUCCESS_FOLLOWUP, null));
-            else if (boostTimer) Features.Booms.BoomsManager.instance?.ShowBoostTimerPurchaseConfirmationDialog(product);
-            else if (premiumPass || goldPass || picks || booster)
+            else if (goldPass) Features.BattlePass.BattlePassManager.instance?.ShowGoldPassPurchasedDialog(product);
+            else if (premiumPass) { }
+            else if (picks || booster)
             {
-                // Their confirmation dialogs belong to features that are not part of the game yet: the pass,
-                // picks and booster purchases open none until those features show theirs.
+                // The picks and booster confirmations belong to features the game does not have yet.
             }
+            else if (boostTimer) BoomsManager.instance?.ShowBoostTimerPurchaseConfirmationDialog(product);
             else if (wheel && res.wheelBonusState is { token.Length: > 0 })
                 DialogManager.instance?.QueueDialogOfType(Features.WheelBonus.WheelBonusManager.DIALOG_KEY_OFFER, Parameters(product, res), null, true);
             else if (wheel && res.wheelBonusState is { pointer: > 0 })

@@ -484,6 +484,7 @@ public class CoinStoreView : Dialog
     public override void TrackView()
     {
         TrackServiceManager.TrackCountView("dialog", TRACKING_KEY, string.Empty, coinTrackPackValue);
+        CoinStoreTracker.TrackView(triggerSource, CoinStoreTracker.GetAllBonusInfo(true, true, true), CoinStoreTracker.GetStorePacksInfo(packValues), "view", 1);
     }
 
     public override void TrackClick(string productId)
@@ -493,11 +494,16 @@ public class CoinStoreView : Dialog
         FireClickTracking(productId);
     }
 
-    public virtual void FireClickTracking(string productId) => TrackServiceManager.TrackCountClick("dialog", TRACKING_KEY, productId, coinTrackPackValue);
+    public virtual void FireClickTracking(string productId)
+    {
+        TrackServiceManager.TrackCountClick("dialog", TRACKING_KEY, productId, coinTrackPackValue);
+        CoinStoreTracker.TrackClick(triggerSource, string.Empty, productId, "cta_click", 1);
+    }
 
     public override void TrackClose()
     {
         if (DialogManager.instance?.isShowingDialog == true && type is not null) DialogUserFlow.Message(type.key, string.Format("action: close, TRACKING_KEY: {0}", TRACKING_KEY));
         TrackServiceManager.TrackCountClose("dialog", TRACKING_KEY, string.Empty, coinTrackPackValue);
+        CoinStoreTracker.TrackClose(triggerSource, string.Empty, string.Empty, "close", 1);
     }
 }

@@ -97,6 +97,17 @@ public class SoundPackCoverageTests
         Assert.Contains(uses, u => u.IsPrefix);
     }
 
+    // The store plays its sounds through the lenient helper that stays silent for an unknown name, which the code
+    // scan above does not follow: a missing clip there would go unheard and unlogged.
+    public static TheoryData<string> CoinStoreSounds => new() { CoinStoreView.SOUND_OPEN, CoinStoreView.SOUND_CANCEL, CoinStoreView.SOUND_PURCHASE };
+
+    [Theory]
+    [MemberData(nameof(CoinStoreSounds))]
+    public void The_coin_store_sounds_are_clips_a_loaded_pack_registers(string sound)
+    {
+        Assert.Contains(sound, GloballyRegistered());
+    }
+
     public static TheoryData<string> AudioPackIds => new(AudioPacks);
 
     [Theory]

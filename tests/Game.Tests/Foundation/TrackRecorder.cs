@@ -28,6 +28,31 @@ public sealed class TrackRecorder : TrackServiceBase, IDisposable
         return base.LogCount(counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideTime, overrideAppId);
     }
 
+    /// <summary>The goods purchases logged, by goods name, in order.</summary>
+    public List<string> GoodsPurchases { get; } = new();
+
+    public override Task<Result> LogGoodsPurchase(string goodsName, GoodsType goodsType, GoodsSubtype goodsSubtype, Taxonomy? taxonomy = null,
+        double? amount1 = null, double? totalAmount = null, string? currency1 = null, string? currency2 = null, string? currency3 = null,
+        string? currency4 = null, string? currencyFlow = null, double? value1 = null, double? value2 = null, double? value3 = null,
+        double? value4 = null, double? paidAmount = null, double? paidBalance = null, double? freeAmount = null, double? freeBalance = null,
+        double? sampleRate = null, string? itemCode = null, string? imageUrl = null, DateTime? clientDeviceTs = null)
+    {
+        GoodsPurchases.Add(goodsName);
+        return base.LogGoodsPurchase(goodsName, goodsType, goodsSubtype, taxonomy, amount1, totalAmount, currency1, currency2, currency3, currency4,
+            currencyFlow, value1, value2, value3, value4, paidAmount, paidBalance, freeAmount, freeBalance, sampleRate, itemCode, imageUrl, clientDeviceTs);
+    }
+
+    /// <summary>The economy events logged, currency and kingdom, in order.</summary>
+    public List<(string currency, string kingdom)> Economies { get; } = new();
+
+    public override Task<Result> LogEconomy(int amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
+        string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
+        DateTime? clientDeviceTs = null)
+    {
+        Economies.Add((currency1, taxonomy?.Kingdom ?? ""));
+        return base.LogEconomy(amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs);
+    }
+
     /// <summary>The milestones logged, name and value, in order.</summary>
     public List<(string name, string? value)> Milestones { get; } = new();
 

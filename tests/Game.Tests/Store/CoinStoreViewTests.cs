@@ -152,6 +152,29 @@ public sealed class CoinStoreViewTests : IDisposable
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "coin_store.open" && e.payload!["dialog_trigger_source"] == "");
     }
 
+    [Theory]
+    [InlineData("sale ends", true)]
+    [InlineData("sale starts", true)]
+    [InlineData("multi-use coupon ends", true)]
+    [InlineData("nothing changes", false)]
+    public void A_change_of_the_coin_sale_or_the_multi_use_coupon_while_the_store_is_open_reopens_it(string change, bool reopens)
+    {
+        var sale = new CoinSaleCampaign { bonusCoinsPercentage = 0.5f, ignoreStartAndEndTimes = true };
+        if (change != "sale starts") CampaignManager.instance.activeCampaigns.Add(sale);
+        UserGameData.instance.multiUseBuyCouponState = new MultiUseBuyCouponState { activationTime = TimeUtils.NowInUTC, duration = 600, multiplier = 0.5f };
+        var store = Open();
+        switch (change)
+        {
+            case "sale ends": CampaignManager.instance.activeCampaigns.Remove(sale); break;
+            case "sale starts": CampaignManager.instance.activeCampaigns.Add(sale); break;
+            case "multi-use coupon ends": UserGameData.instance.multiUseBuyCouponState!.duration = 0; break;
+        }
+        bed.Host.RunSeconds(1.2f);
+
+        Assert.Equal(reopens, store.onHideDoneCalled);
+        Assert.Equal(reopens, KORVOSwrve.instance.sentEvents.Any(e => e.name == "coin_store.open" && e.payload!["dialog_trigger_source"] == ""));
+    }
+
     [Fact]
     public void Buying_a_pack_waits_under_the_please_wait_dialog_and_a_confirmed_purchase_hides_the_store()
     {
@@ -168,6 +191,31 @@ public sealed class CoinStoreViewTests : IDisposable
 
         Assert.False(CoinStoreView.isCoinStoreDialogOpen);
         Assert.Contains(PurchaseConfirmationDialog.DIALOG_KEY, queued);
+    }
+
+    [Fact]
+    public void The_store_reports_its_view_pack_click_and_close_on_the_buy_page_with_its_source_bonuses_and_prices()
+    {
+        var counts = new List<(string counter, string kingdom, string phylum, string clazz, string family, string genus, int value)>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((a, b, c, d, e, f, g) => counts.Add((a, b, c, d, e, f, g)));
+        // The player's level earns a 12.5 percent bonus; no league runs and the first VIP tier grants no coin bonus.
+        GlobalGameData.instance!.coinStoreLevelDefinitions = [new CoinStoreLevelData { minLevel = 0, maxLevel = 1000, bonusPercent = 12.5 }];
+        var store = Open();
+        store.closeButton!.Press();
+        bed.StepUntil(() => store.onHideDoneCalled, 120);
+        Listing(Open(), 2).buyButton!.Press();
+        bed.Host.RunFrames(2);
+
+        var page = counts.Where(c => c.kingdom == "buy_page").ToList();
+        var view = ("dialog", "buy_page", "buy_hud_MainLobby", "vip_tier_0_r2rbonus_0_level_bonus_12.5", "pid_1.99_1.99_1.99_1.99_1.99", "view", 1);
+        Assert.Equal(
+            [
+                view,
+                ("dialog", "buy_page", "buy_hud_MainLobby", "", "", "close", 1),
+                view,
+                ("dialog", "buy_page", "buy_hud_MainLobby", "", "pack.3.cs", "cta_click", 1),
+            ],
+            page);
     }
 
     [Fact]

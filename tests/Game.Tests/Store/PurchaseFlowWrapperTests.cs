@@ -66,6 +66,8 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         EventPassRampManager.IsEventPassActive = () => false;
         Experiments.lookup = Experiments.DefaultLookup;
         UserGameData.instance.battlePassState = null;
+        Features.MilestoneSale.MilestoneSaleUtils.IsExperimentEnabled = () => Experiments.MilestoneSale.isEnabled;
+        korvo.PlayerPrefs.DeleteKey(FtueManager.FTUE_COMPLETE);
         bed.Dispose();
         Resources.UnloadAll();
     }
@@ -151,6 +153,11 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Assert.Equal((PurchaseFlowWrapper.ERROR_HEADLINE, PurchaseFlowWrapper.RETRY_TIMEOUT_MESSAGE, "Restart", false),
             (dialog.headlineLabel!.text, dialog.messageLabel!.text, dialog.buttonLabel!.text, dialog.closeButton!.gameObject.activeSelf));
         Assert.Equal(0, bed.Recorder.Count(AppEvents.PURCHASE_MADE));
+
+        // Restarting loads the player's data anew, which is where the server's crediting shows.
+        dialog.actionButton!.Press();
+        bed.StepUntil(() => bed.Recorder.Count("AppEventGameRestarted") == 1, 120);
+        Assert.Equal((object?)NavService.ReloadReason.PURCHASE_RETRY_TIMEOUT, bed.Recorder.Delivered.Single(d => d.name == "AppEventGameRestarted").value);
     }
 
     [Fact]
@@ -188,7 +195,8 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         { "tf", null, PurchaseConfirmationDialog.DIALOG_KEY },
         { "cs", AppEvents.BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED, PurchaseConfirmationDialog.DIALOG_KEY_NEW },
         { "ep", PurchaseFlowWrapper.EVENTPASS_GOLD_PASS_PURCHASED, null },
-        { "bp", AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, null },
+        { "bp", AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, Features.BattlePass.BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS },
+        { "brt", AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, Features.Booms.BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS },
     };
 
     [Theory]
@@ -202,6 +210,11 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassVersionCampaign { ignoreStartAndEndTimes = true, version = 1 });
         korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassTuningCampaign { ignoreStartAndEndTimes = true });
         UserGameData.instance.battlePassState = new Features.BattlePass.BattlePassState { activeVersion = 1 };
+        // The features whose purchases open their own confirmations.
+        new GameObject("BattlePassManager").AddComponent<Features.BattlePass.BattlePassManager>();
+        new GameObject("BoomsManager").AddComponent<Features.Booms.BoomsManager>();
+        foreach (var key in new[] { Features.BattlePass.BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS, Features.Booms.BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS })
+            Manager.AddDialogType(new DialogType { key = key, assetName = "none" });
         var answer = Answer(200, 1_000_000);
         if (code == "cs") answer.extraBoostTime = 600;
         answers.Add(answer);
@@ -209,13 +222,49 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Succeed();
 
         var posted = bed.Recorder.Only(AppEvents.PURCHASE_MADE, AppEvents.DZ_BOOSTERS_PURCHASED, AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED,
-            PurchaseFlowWrapper.EVENTPASS_GOLD_PASS_PURCHASED, AppEvents.BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED);
-        bool passes = code is "ep" or "bp";
+            PurchaseFlowWrapper.EVENTPASS_GOLD_PASS_PURCHASED, AppEvents.BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED, AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED);
+        bool passes = code is "ep" or "bp" or "brt";
         Assert.Equal(notification is null ? [AppEvents.PURCHASE_MADE] : passes ? [notification] : [notification, AppEvents.PURCHASE_MADE], posted);
         var asked = queued;
-        var confirmations = new[] { UI.Dialog.DiamondPurchaseConfirmationDialog.DIALOG_KEY, PurchaseConfirmationDialog.DIALOG_KEY, PurchaseConfirmationDialog.DIALOG_KEY_NEW };
+        var confirmations = new[] { UI.Dialog.DiamondPurchaseConfirmationDialog.DIALOG_KEY, PurchaseConfirmationDialog.DIALOG_KEY, PurchaseConfirmationDialog.DIALOG_KEY_NEW,
+            Features.BattlePass.BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS, Features.BattlePass.BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS_POINTS,
+            Features.BattlePass.BattlePassConstants.DIALOG_KEY_BOUGHT_GOLDPASS_POINTS_V2, Features.Booms.BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS };
         Assert.Equal(followUp is null ? [] : [followUp], asked.Where(confirmations.Contains));
         Assert.Equal(["success"], heard);
+    }
+
+    public static TheoryData<string, string, string?> TrackedPurchases => new()
+    {
+        // code, the product purchase reported to the kit, the feature's own economy event (currency, kingdom) if any
+        { "ps", TrackServiceManager.POPCORN_ID, "coins" },
+        { "mls", TrackServiceManager.MILESTONE_ID, null },
+        { "brt", TrackServiceManager.BOOMS_ID, null },
+        { "bp", TrackServiceManager.GOLDPASS_ID, "gold_pass" },
+        { "ep", TrackServiceManager.PREMIUMPASS_ID, "event_pass" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TrackedPurchases))]
+    public void A_feature_purchase_is_reported_as_that_feature_s_product_and_economy(string code, string goods, string? economy)
+    {
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
+        // Each feature runs: its experiments, the popcorn campaign, a battle pass season and the event pass.
+        EventPassRampManager.IsEventPassActive = () => true;
+        Features.MilestoneSale.MilestoneSaleUtils.IsExperimentEnabled = () => true;
+        Experiments.lookup = key => key is Experiments.BattlePass.KEY or Experiments.Booms.KEY or Experiments.QRXPopcornSale.KEY
+            ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassVersionCampaign { ignoreStartAndEndTimes = true, version = 1 });
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassTuningCampaign { ignoreStartAndEndTimes = true });
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new PopcornSaleCampaign { ignoreStartAndEndTimes = true });
+        UserGameData.instance.battlePassState = new Features.BattlePass.BattlePassState { activeVersion = 1 };
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        answers.Add(Answer(200, 1_500_000));
+        Attempt(new ProductDefinition(Pack) { trigger = code, storeId = "store.feature.1" });
+        Succeed();
+
+        Assert.Equal(["success"], heard);
+        Assert.Contains(goods, tracking.GoodsPurchases);
+        if (economy is not null) Assert.Contains(tracking.Economies, e => e.currency == economy);
     }
 
     [Fact]

@@ -86,6 +86,33 @@ public sealed class UIBuyButtonViewTests : IDisposable
         Assert.Equal(held, animator.GetInteger(UIBuyButtonView.SALE_NO));
     }
 
+    [Theory]
+    [InlineData(null, 5)]
+    [InlineData(3, 3)]
+    [InlineData(0, 5)]
+    public void The_rotation_steps_once_per_switch_time_of_the_store_tuning_or_every_five_seconds(int? hudSwitchTime, int period)
+    {
+        if (hudSwitchTime is { } seconds)
+            CampaignManager.instance.activeCampaigns.Add(new Framework.Campaigns.CampaignTypes.CoinStoreV2TuningCampaign { hudSwitchTime = seconds, ignoreStartAndEndTimes = true });
+        var (_, animator) = Button();
+        Features.CoinStoreV2.Manager.CoinStoreV2RampManager.activeOverride = () => true;
+        DifferentialSaleUtils.IsSaleVisibleForType = type => type is CoinStoreV2SaleType.VIP or CoinStoreV2SaleType.BOOMS;
+
+        // The moments the advertised sale changes, to a tenth of a second.
+        var changes = new List<double>();
+        int shown = animator.GetInteger(UIBuyButtonView.SALE_NO);
+        for (int tenth = 1; tenth <= 170; tenth++)
+        {
+            bed.Host.RunSeconds(0.1f);
+            int now = animator.GetInteger(UIBuyButtonView.SALE_NO);
+            if (now != shown) changes.Add(tenth / 10.0);
+            shown = now;
+        }
+        var gaps = changes.Zip(changes.Skip(1), (a, b) => Math.Round(b - a)).ToList();
+        Assert.NotEmpty(gaps);
+        Assert.All(gaps, gap => Assert.Equal(period, gap));
+    }
+
     [Fact]
     public void Without_a_sale_and_with_the_stamp_card_active_the_button_shows_the_stamp()
     {

@@ -1,0 +1,47 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Purchases;
+
+using Assert = Xunit.Assert;
+
+/// <summary>
+/// The buy buttons of the lobby's bar and a machine's betting bar as the scenes build them: each holds the stamp
+/// card and starter pack toasters the offers' rules show over it, hidden until then.
+/// </summary>
+public sealed class BuyButtonToasterEndToEndTests
+{
+    static void AssertToasters(UIBuyButtonView button)
+    {
+        Assert.NotNull(button.mainAnimator);
+        Assert.Equal(2, button.AllToasters.Count);
+        Assert.Same(button.stampCardToaster, button.AllToasters[0]);
+        Assert.Same(button.starterPackToaster, button.AllToasters[1]);
+        Assert.All(button.AllToasters, t => Assert.False(Assert.IsType<GameObject>(t).activeSelf));
+        Assert.All(button.AllToasters, t => Assert.Same(button.transform, t!.transform.parent));
+        Assert.NotNull(button.stampCardToasterText);
+        Assert.Same(button.stampCardToaster!.transform, button.stampCardToasterText!.transform.parent);
+    }
+
+    [Fact]
+    public async Task The_lobby_and_betting_bar_buy_buttons_hold_their_two_toasters_hidden()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "classic-store"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built");
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.StepSeconds(1f);
+        AssertToasters(Assert.IsType<UIBuyButtonView>(game.Find("BuyButton")!.GetComponent<UIBuyButtonView>()));
+
+        var machine = CarouselView.instance!.carouselIconViews.Skip(3).Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
+            .First(b => b is not null and not LoadSlotMachinePromoView)!;
+        game.Click(machine.gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine is not null, "the machine view set up", 3000);
+        game.StepSeconds(1f);
+        AssertToasters(Assert.IsType<UIBuyButtonView>(SlotMachineBettingUIView.instance?.buyButton));
+    }
+}
