@@ -26,7 +26,7 @@ public sealed class BuyButtonToasterEndToEndTests
     }
 
     [Fact]
-    public async Task The_lobby_and_betting_bar_buy_buttons_hold_their_two_toasters_hidden()
+    public async Task The_lobby_vip_lobby_and_betting_bar_buy_buttons_hold_their_two_toasters_hidden()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "classic-store"] });
         game.Boot();
@@ -35,6 +35,18 @@ public sealed class BuyButtonToasterEndToEndTests
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
         game.StepSeconds(1f);
         AssertToasters(Assert.IsType<UIBuyButtonView>(game.Find("BuyButton")!.GetComponent<UIBuyButtonView>()));
+
+        // The VIP lobby's bar has the same button.
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the VIP lobby's load screen gone");
+        game.StepSeconds(1f);
+        AssertToasters(Assert.IsType<UIBuyButtonView>(game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<UIBuyButtonView>()));
+        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built again");
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone again");
+        game.StepSeconds(1f);
 
         var machine = CarouselView.instance!.carouselIconViews.Skip(3).Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
             .First(b => b is not null and not LoadSlotMachinePromoView)!;
