@@ -47,8 +47,8 @@ public sealed class BattlePassHudContainerTests : IDisposable
         bed.Dispose();
     }
 
-    static void LoadPack() =>
-        Audio.AudioTestBed.LoadPack(AssetBundleData.BATTLEPASS_ASSET_PACK_ID, BattlePassHudIcon.TEMPLATE, "{ \"root\": { \"name\": \"BattlePassIcon\" } }");
+    static void LoadPack(bool withIcon = true) =>
+        Audio.AudioTestBed.LoadPack(AssetBundleData.BATTLEPASS_ASSET_PACK_ID, withIcon ? BattlePassHudIcon.TEMPLATE : "Something_Else", "{ \"root\": { \"name\": \"BattlePassIcon\" } }");
 
     List<Dictionary<string, object?>> Intros() =>
         DialogTestKit.Requests(DialogManager.instance!).Where(p => p.ContainsKey("fromLobby")).ToList();
@@ -110,6 +110,29 @@ public sealed class BattlePassHudContainerTests : IDisposable
         Assert.Equal(attached, holder.hudAttached);
         Assert.Equal(attached, BattlePassHudIcon.instance is not null);
         Assert.Equal(intro, Intros().Count == 1);
+    }
+
+    // Where the game uses the older feature HUD, the icon is made from the pack's template once that HUD is ready; a
+    // pack without it is reported, and no icon is made.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_older_feature_hud_the_icon_is_made_from_the_pack_or_its_absence_reported(bool withIcon)
+    {
+        bed.NewHud(false);
+        bed.OldHud(true);
+        bed.Experiments["qrx_uirevamp"]["BattlePass"] = "true";
+        var strip = new GameObject("FeatureHUD").AddComponent<FeatureHUDManager>();
+        strip.isBundleLoaded = true;
+        bed.Host.RunFrames(2);
+        bed.Post(QuendaManager.EXPERIMENTS_UPDATED);
+        LoadPack(withIcon);
+        var holder = LobbyHolder();
+        bed.Host.RunFrames(3);
+
+        Assert.True(holder.hudAttached);
+        Assert.Equal(withIcon, strip.GetComponentsInChildren<BattlePassHudIcon>(true).Length == 1);
+        Assert.Equal(!withIcon, bed.Bed.Log.Shipped.Any(e => e.message.Contains("Unable to create BattlePass feature hud icon", StringComparison.Ordinal)));
     }
 
     static BattlePassMachineHudContainer MachineHolder() => new GameObject("BattlePassMachineHudContainer").AddComponent<BattlePassMachineHudContainer>();
