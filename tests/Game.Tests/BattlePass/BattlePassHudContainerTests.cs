@@ -13,7 +13,7 @@ namespace Korvo.Game.Tests.BattlePass;
 
 /// <summary>
 /// The holders that put the pass's icon into the lobby's and the machines' HUDs: when they attach it, to which HUD,
-/// once per holder, and the season's intro the lobby's holder offers with it.
+/// once per holder, and the season's intro the lobby's holder offers with it; and the pass lobby's own holder.
 /// </summary>
 public sealed class BattlePassHudContainerTests : IDisposable
 {
@@ -37,6 +37,8 @@ public sealed class BattlePassHudContainerTests : IDisposable
 
     public void Dispose()
     {
+        if (BattlePassLobby.instance is { } lobby) EngineObject.DestroyImmediate(lobby.gameObject);
+        if (CollectionsLobby.instance is { } collections) EngineObject.DestroyImmediate(collections.gameObject);
         BattlePassManager.Shutdown();
         UserGameData.instance.battlePassState = null;
         UserGameData.instance.SetUserMachineState(Machine, new UserMachineState());
@@ -170,5 +172,31 @@ public sealed class BattlePassHudContainerTests : IDisposable
         Assert.True(IconsIn(hud).Length <= 1);
         // The machine's holder offers no intro.
         Assert.Empty(Intros());
+    }
+
+    // The gold pass's buy page may send the player from the collections lobby to the pass; any other way in waits for
+    // the collections lobby to close.
+    [Theory]
+    [InlineData("buy_page", true)]
+    [InlineData("click", false)]
+    public void Over_the_collections_lobby_only_the_buy_page_opens_the_pass_lobby(string source, bool opens)
+    {
+        // A season with a day left: the pass lobby opens only while the season runs.
+        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is BattlePassVersionCampaign);
+        static string Iso(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        var now = DateTimeOffset.FromUnixTimeSeconds(TimeUtils.NowInUTC);
+        var season = new BattlePassVersionCampaign { id = "bpv", type = "BattlePassVersionCampaign", version = Version, startTime = Iso(now.AddDays(-1)), endTime = Iso(now.AddDays(1)) };
+        season.Initialize();
+        CampaignManager.instance.activeCampaigns.Add(season);
+        Audio.AudioTestBed.LoadPack(AssetBundleData.BATTLEPASS_ASSET_PACK_ID, BattlePassConstants.BATTLE_PASS_LOBBY_PREFAB, "{ \"root\": { \"name\": \"BattlePassLobby\" } }");
+        new GameObject("BattlePassLobbyContainer").AddComponent<BattlePassLobbyContainer>();
+        var collections = new GameObject("CollectionsLobby").AddComponent<CollectionsLobby>();
+        bed.Host.RunFrames(2);
+        Assert.Same(collections, CollectionsLobby.instance);
+
+        BattlePassUtil.ShowBattlePassLobby(source);
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(opens, BattlePassLobby.instance is not null);
     }
 }
