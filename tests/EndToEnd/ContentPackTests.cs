@@ -123,6 +123,26 @@ public sealed class ContentPackTests : IAsyncLifetime
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 
+    // The older feature HUD makes each feature's icon from the shared feature-icons pack, not from the feature's own.
+    [Theory]
+    [InlineData("Feature_DailyChallenges")]
+    [InlineData("Feature_Quest")]
+    [InlineData("Feature_DiredavEravudivuz")]
+    public async Task The_feature_icons_pack_holds_each_old_hud_icon_with_its_art(string template)
+    {
+        var pack = await Download("global", korvo.FeatureHUDManager.ASSET_PACK_ID);
+        var icon = pack.LoadAsset<Template>(template);
+        Assert.True(icon is not null, template + " is not in the feature-icons pack");
+        var made = icon!.Instantiate();
+        Assert.NotNull(made);
+        Assert.All(made!.GetComponentsInChildren<Image>(true), image => Assert.NotNull(image.sprite));
+        EngineObject.Destroy(made);
+        pack.Unload(true);
+        host.Step();
+        var unexpected = Unexpected();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
+    }
+
     /// <summary>
     /// What a pack's template offers to be pressed can be hit by the pointer: the canvas whose raycaster would find it
     /// (the nearest above it that sorts on its own, else the template's outermost) carries one. Drawn without one, a

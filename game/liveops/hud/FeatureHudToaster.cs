@@ -44,7 +44,7 @@ public class FeatureHudToaster : Behaviour
         var left = EventsHUDManager.IsQUENDAEnabled() && !string.IsNullOrEmpty(featureKey)
             ? EventsHUDManager.Instance is not { } hud || !hud.FeatureIsOnLeftPane(featureKey)
             : IsOnLeft();
-        if (animator != null) animator.SetBool(LEFT_BOOL, left);
+        Face(left);
         if (textLeft != null) textLeft.text = text;
         if (textRight != null) textRight.text = text;
         if (animator != null) animator.SetTrigger(SHOW_PARAM);
@@ -63,9 +63,16 @@ public class FeatureHudToaster : Behaviour
     /// <summary>Called by the end event of the hide animation.</summary>
     public void OnToasterHideComplete() => closeCallback?.Invoke();
 
-    public void HudShifted(INotification? notification)
+    public void HudShifted(INotification? notification) => Face(IsOnLeft());
+
+    /// <summary>
+    /// Turns the bubble to the side it opens to. It hangs from its icon by the pivot's edge, so an icon at the screen's
+    /// left edge opening left would put the bubble off the screen: the pivot follows the side.
+    /// </summary>
+    void Face(bool left)
     {
-        if (animator != null) animator.SetBool(LEFT_BOOL, IsOnLeft());
+        if (animator != null) animator.SetBool(LEFT_BOOL, left);
+        if (transform is RectTransform rect) rect.pivot = new System.Numerics.Vector2(left ? 1f : 0f, rect.pivot.Y);
     }
 
     /// <summary>The bubble opens to the left unless the old strip stands on the left side.</summary>

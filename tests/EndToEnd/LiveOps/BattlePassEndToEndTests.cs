@@ -52,4 +52,42 @@ public class BattlePassEndToEndTests
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         Assert.Equal(BattlePassRewardState.COLLECTED, UserGameData.instance.battlePassState!.freeRewardsStatus![0]);
     }
+
+    [Fact]
+    public async Task A_free_spins_milestone_plays_on_its_machine_and_ends_in_the_pass_lobby_at_the_servers_balance()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => BattlePassManager.instance is { isFeatureActive: true } && BattlePassHudIcon.instance is not null, "the season and the pass's icon", 60 * 60);
+        var player = UserGameData.instance;
+        var milestone = BattlePassUtil.GetMilestoneRewardList()![DeveloperFreeSpins.PASS_FREE_SPINS_MILESTONE].freeReward!;
+        Assert.Equal("FREE_SPIN", milestone.reward);
+        // The milestone names no machine of its own: the server plays it on its free-spin machine and says which.
+        string? answered = null;
+        var load = BattlePassManager.instance!.loadFreeSpinMachine;
+        BattlePassManager.instance.loadFreeSpinMachine = answer =>
+        {
+            answered = answer.machineId;
+            load(answer);
+        };
+
+        Assert.True(DeveloperFreeSpins.Request(DeveloperFreeSpins.PASS, milestone.featureRewardData!.freeSpinRewardData!.machineId ?? string.Empty));
+        string? playedOn = null;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
+            if (SlotMachineView.instance?.freeSpinViewController?.isActive == true) playedOn = player.currentMachineDefinition?.machineId;
+            return playedOn is not null && SlotMachineView.instance?.freeSpinViewController?.isActive != true && !NavService.IsTransitioning;
+        }, "the milestone's free spins played", 60 * 60 * 4);
+        Assert.True(BattlePassManager.instance!.isFreeSpinJobRunning);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 60 * 30);
+        game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby after the spins", 600);
+
+        Assert.NotNull(answered);
+        Assert.Equal(answered, playedOn);
+        Assert.False(BattlePassManager.instance!.isFreeSpinJobRunning);
+        Assert.Equal(BattlePassRewardState.COLLECTED, player.battlePassState!.freeRewardsStatus![DeveloperFreeSpins.PASS_FREE_SPINS_MILESTONE]);
+        Assert.Equal((await game.Server.Players.GetPlayer(player.userID))!.Coins, player.coins);
+    }
 }

@@ -119,6 +119,12 @@ public sealed class BattlePassRewardsTests : IDisposable
         Assert.Equal("1200_24", BattlePassTracker.ProgressText());
         Assert.Equal("pid_<4.99>_<9.99>", BattlePassTracker.PriceListText([4.99f, 9.99f]));
         Assert.Equal("", BattlePassTracker.SourceText((BattlePassConstants.GoldPassSourceEnum)7));
+        // The offer's view carries its prices as the family and their number as the value.
+        using (var counts = new Korvo.Game.Tests.Loading.TrackRecorder())
+        {
+            BattlePassTracker.TrackBuyGoldPassDialogView(BattlePassConstants.GoldPassSourceEnum.LOBBYGOLDPASSBUTTON, [4.99f, 9.99f]);
+            Assert.Contains("dialog/dc_main_ui_cta/1200_24/diredav_eravudivuz/pid_<4.99>_<9.99>/view/2", counts.Counts);
+        }
 
         // A coin milestone is tracked with the coin change, not here.
         Assert.Null(BattlePassTracker.CollectedMilestoneEconomy(0, "FREE", null));

@@ -72,6 +72,26 @@ public sealed class HudIconTests : IDisposable
         Assert.Null(again.hudToaster);
     }
 
+    // The bubble opens away from the screen's edge: to the right of an icon in the left pane, to the left in the right.
+    [Theory]
+    [InlineData("BattlePass", false)]
+    [InlineData("VipTourney", true)]
+    public void A_toaster_opens_towards_the_middle_of_the_screen_from_its_icons_pane(string key, bool opensLeft)
+    {
+        var template = (RectTransform)hud.toasterPrefab!.transform;
+        template.pivot = new Vector2(1, 0.5f);
+        var icon = Icon(key);
+        icon.ShowToaster("Hello", null);
+        bed.Host.RunFrames(3);
+
+        var toaster = (RectTransform)icon.hudToaster!.transform;
+        var corners = new Vector3[4];
+        toaster.GetWorldCorners(corners);
+        float anchorX = hud.GetAnchor(key)!.transform.position.X;
+        if (opensLeft) Assert.True(corners[2].X <= anchorX + 0.5f, $"the bubble ends at {corners[2].X}, right of its icon at {anchorX}");
+        else Assert.True(corners[0].X >= anchorX - 0.5f, $"the bubble starts at {corners[0].X}, left of its icon at {anchorX}");
+    }
+
     [Theory]
     [InlineData(0, false, "")]
     [InlineData(-2, false, "")]

@@ -26,6 +26,10 @@ public sealed class HudTestBed : IDisposable
     public readonly HashSet<string> ActiveFeatures = new(StringComparer.Ordinal);
 
     readonly Func<bool> newHud = EventsHUDManager.IsQUENDAEnabled;
+    // The features' own checks, put back afterwards: a later test of a feature relies on its real check.
+    readonly Func<bool> currency = InjectableCurrencyUtils.ShouldDisplayHud, eventPass = EventPassRampManager.IsEventPassActive,
+        deruvu = DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled, vipTourney = VipTourneyUtil.ShouldDisplayHud, fennic = FENNICManager.IsFENNICEnabledAndActive,
+        zudizu = ZudizuVaruUtil.ShouldDisplayHud, bingo = BingoManager.IsBingoActiveAndEnabled;
 
     public HudTestBed()
     {
@@ -103,13 +107,13 @@ public sealed class HudTestBed : IDisposable
     {
         EventsHUDManager.IsQUENDAEnabled = newHud;
         DailyChallengesV2RampManager.ResetChecks();
-        InjectableCurrencyUtils.ShouldDisplayHud = () => false;
-        EventPassRampManager.IsEventPassActive = () => false;
-        DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled = () => false;
-        VipTourneyUtil.ShouldDisplayHud = () => false;
-        FENNICManager.IsFENNICEnabledAndActive = () => false;
-        ZudizuVaruUtil.ResetRules();
-        BingoManager.IsBingoActiveAndEnabled = () => false;
+        InjectableCurrencyUtils.ShouldDisplayHud = currency;
+        EventPassRampManager.IsEventPassActive = eventPass;
+        DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled = deruvu;
+        VipTourneyUtil.ShouldDisplayHud = vipTourney;
+        FENNICManager.IsFENNICEnabledAndActive = fennic;
+        ZudizuVaruUtil.ShouldDisplayHud = zudizu;
+        BingoManager.IsBingoActiveAndEnabled = bingo;
         ZodedAZizerManager.instance = null;
         QuestsManager.instance = null;
         QuestsUtil.questMachineIds.Clear();
