@@ -11,6 +11,8 @@ public class GivenFreeSpinsServletTests
 {
     static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
 
+    static readonly DateTimeOffset FixedDay = new(2026, 12, 28, 12, 0, 0, TimeSpan.Zero);
+
     static async Task<long> Coins(ServerHarness h, (string, string) player) =>
         (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").GetProperty("coins").GetInt64();
 
@@ -23,7 +25,8 @@ public class GivenFreeSpinsServletTests
     public async Task A_claim_plays_its_spins_at_once_counting_down_and_credits_their_win_as_the_last_reply_shows(
         string servlet, string query, int spins, string type, bool developer, string machineId, string configId)
     {
-        await using var h = await ServerHarness.Start(developer: developer);
+        // The day's challenges follow the calendar: a fixed day whose daily challenge gifts free spins.
+        await using var h = await ServerHarness.Start(developer: developer, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(FixedDay));
         var player = await h.NewPlayer();
         var before = await Coins(h, player);
 

@@ -145,7 +145,8 @@ public class SpinTests
     [Fact]
     public async Task Scatters_start_free_spins_that_play_at_the_triggering_bet_without_charge()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        // A fixed day: on some days the daily challenge completes during the free spins and adds its coins to the balance.
+        await using var h = await ServerHarness.Start(developer: true, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 12, 28, 12, 0, 0, TimeSpan.Zero)));
         var player = await h.NewPlayer();
         var trigger = (await h.Spin(player, "frostpeak", 250, "&forcedReels=" + ScatterStops(h))).GetProperty("data");
         var payout = trigger.GetProperty("payoutResult");
