@@ -270,12 +270,18 @@ public sealed class CoinStorePurchaseEndToEndTests
         game.Boot();
         ReachLobby(game);
         KitWait(game, () => Credits(game, userId) == 1 && SimulatedGooglePlayBilling.Ledger[0].State == "consumed", "the order credited and finished", 60);
-        game.StepSeconds(6f);
-        while (DialogManager.instance?.showingDialog is PurchaseConfirmationDialog) CloseConfirmation(game);
-        game.StepSeconds(2f);
-
         long credited = ServerCoins(game, userId);
         Assert.True(credited > before);
+        // The confirmation of the credited order comes when the game has confirmed it, behind whatever the lobby's
+        // arrival shows first; closing it rolls the coins into the balance.
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (UserGameData.instance.coins != credited)
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException("the credited coins did not reach the balance shown within 60 s");
+            if (DialogManager.instance?.showingDialog is PurchaseConfirmationDialog) CloseConfirmation(game);
+            else game.StepSeconds(0.5f);
+        }
+        game.StepSeconds(2f);
         Assert.Equal(1, Credits(game, userId));
         Assert.Equal(credited, UserGameData.instance.coins);
     }
