@@ -132,3 +132,60 @@ public class VipTourneyEndToEndTests
         Assert.InRange(again.FreeCoins + again.PaidCoins - (server.FreeCoins + server.PaidCoins), 0, paid.reward - 1);
     }
 }
+
+/// <summary>
+/// The frequent VIP gift on the main road: a Silver player past the VIP centre's introduction is asked for it at the
+/// session's first lobby entry, sees the granted gift, collects it with a click, and is not granted another on the
+/// next start within the tier's period.
+/// </summary>
+public class VipMysteryRewardEndToEndTests
+{
+    [Fact]
+    public async Task The_first_lobby_entry_brings_the_frequent_gift_once_and_the_next_start_within_the_period_brings_none()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        string user = UserGameData.instance.userID;
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { VipPoints = 6_000 }); return 0; });
+        PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreUtil.FTUE_FLOW_KEY, true);
+        PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreUtil.INFO_DIALOG_FIRST_CLOSE_KEY, true);
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        korvo.VipMysteryRewardDialog? gift = null;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is korvo.VipMysteryRewardDialog d) { gift = d; return true; }
+            DialogManager.instance?.showingDialog?.Cancel();
+            return false;
+        }, "the VIP gift", 60 * 60);
+        var result = gift!.vipMysteryRewardResult!;
+        Assert.True(result.rewardGranted);
+        Assert.False(gift.isLevelUpReward);
+        Assert.Equal(result.vipRewardsLastGrantTimeStamp, UserGameData.instance.vipRewardsLastGrantTimeStamp);
+        Assert.Equal(game.Clock.GetUtcNow().ToUnixTimeSeconds(), result.vipRewardsLastGrantTimeStamp, 60d);
+
+        long before = UserGameData.instance.coins;
+        game.RunUntil(() => gift.collectButton is { } b && b.gameObject.activeInHierarchy, "the collect button", 600);
+        game.Click(gift.collectButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is not korvo.VipMysteryRewardDialog, "the gift collected", 60 * 60);
+        if (result.reward == "COINS") Assert.Equal(before + result.coinReward, UserGameData.instance.coins);
+
+        // Within the Silver period (three hours) the next session's first lobby entry asks for nothing.
+        game.Clock.Advance(TimeSpan.FromHours(1));
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        bool shownAgain = false;
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            game.Step();
+            if (DialogManager.instance?.showingDialog is korvo.VipMysteryRewardDialog) shownAgain = true;
+            DialogManager.instance?.showingDialog?.Cancel();
+        }
+        Assert.False(shownAgain);
+        Assert.Equal(result.vipRewardsLastGrantTimeStamp, UserGameData.instance.vipRewardsLastGrantTimeStamp);
+    }
+}
