@@ -65,12 +65,13 @@ public class VipTourneyHUDContainer : Behaviour
     }
 
     /// <summary>
-    /// The season's first-time screens, once the icon is there to point at; a flow left at its end with the season
-    /// still unseen starts again, and a player who already went through it sees it again only when eligible.
+    /// The season's first-time screens for an eligible player, once the icon is there to point at; a flow left at its
+    /// end with the season still unseen starts again from its first screen.
     /// </summary>
     public void QueueFtueDialogs()
     {
-        if (!VipTourneyUtil.ShouldShowFtue()) return;
+        // Players outside the season meet its explanation when they tap the icon, not as a popup on every start.
+        if (!VipTourneyUtil.ShouldShowFtue() || !VipTourneyUtil.IsEligibleForThisSeason()) return;
         if (Features.SuperBonus.SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() == true
             || ZudizuVaruLobby.instance is not null || Features.Reprice2021.RepriceManager.ShowingRepriceMotd)
         {
@@ -84,7 +85,7 @@ public class VipTourneyHUDContainer : Behaviour
             VipTourneyUtil.ShowFtue();
             return;
         }
-        if (step == 0 || (step > 0 && VipTourneyUtil.IsEligibleForThisSeason())) VipTourneyUtil.ShowFtue();
+        if (step >= 0) VipTourneyUtil.ShowFtue();
     }
 
     void OnBlockingScreenClosed(INotification? _)
