@@ -32,6 +32,30 @@ public sealed class VipMysteryRewardServlet : IServlet
         return answer is null ? ServletReply.Failure(403, "unknown user", "UNKNOWN_USER") : ServletReply.Envelope(answer);
     }
 
+    static JsonNode? Tiers(Content.ContentStore content)
+    {
+        if (content.GetFile(File) is not { } file) return null;
+        try { return JsonNode.Parse(file.Bytes, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })?["vipTierRewardDefinitionsMap"]; }
+        catch (System.Text.Json.JsonException) { return null; }
+    }
+
+    /// <summary>
+    /// The gift of a tier-up, credited in the caller's transaction: the new tier's levelUpCoinReward (its coinReward
+    /// when it names none). Every tier-up gets a result, rewardGranted false when the tier gives nothing, so a game
+    /// never shows an earlier tier-up's gift again; no tier-up, no result.
+    /// </summary>
+    public static Dictionary<string, object?>? LevelUpGift(PlayerTransaction tx, Content.ContentStore content, string userId, long vipPointsBefore, long now)
+    {
+        if (tx.GetPlayer(userId) is not { } player) return null;
+        int before = Servlets.VipServlets.TierIndex(content, vipPointsBefore), after = Servlets.VipServlets.TierIndex(content, player.VipPoints);
+        if (after <= before) return null;
+        var def = Tiers(content)?[after.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        long coins = (long?)def?["levelUpCoinReward"] ?? (long?)def?["coinReward"] ?? 0;
+        if (coins <= 0) return new Dictionary<string, object?> { ["rewardGranted"] = false, ["coinReward"] = 0L };
+        tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + coins, LastActionAt = now });
+        return new Dictionary<string, object?> { ["rewardGranted"] = true, ["reward"] = "COINS", ["coinReward"] = coins };
+    }
+
     public static Dictionary<string, object?>? Grant(PlayerTransaction tx, Content.ContentStore content, JsonNode? tiers, string userId, long now)
     {
         if (tx.GetPlayer(userId) is not { } player) return null;

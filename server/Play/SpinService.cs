@@ -211,6 +211,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var vaultDropped = freeSpin ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, freeSpin, CollectionsForcedDrop(userId, machine.Id), now);
         var tourney = tourneyContent is null ? null
             : Competitions.VipTourneyLogic.OnSpin(tx, tourneyContent, tourneyRules, player, vipPointsBefore, bet, win + jackpotWin, freeSpin, now);
+        // A tier-up's gift is credited with the spin; the reply's balance carries it.
+        var levelUpGift = tourneyContent is null ? null : Competitions.VipMysteryRewardServlet.LevelUpGift(tx, tourneyContent, userId, vipPointsBefore, now);
+        if (levelUpGift is { } && tx.GetPlayer(userId) is { } gifted) player = gifted;
         state = state with
         {
             SpinCount = state.SpinCount + 1,
@@ -255,6 +258,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "SPINMETER_COINS_SUNK", ["data"] = new Dictionary<string, object?> { ["spinMeterCoinsSunk"] = sunk } });
         // The spin that raises the VIP tier carries the tourney state itself: the game re-reads eligibility from it.
         if (tourney is { TierUp: true }) data["vipTourneyState"] = tourney.State;
+        if (levelUpGift is not null) data["vipLevelUpRewardResult"] = levelUpGift;
         if (boost.Overlay is { } boostOverlay) AddOverlay(data, boostOverlay);
         if (vaultDropped is { } vault)
             AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "COLLECTIONS", ["data"] = new Dictionary<string, object?> { ["vaultId"] = vault } });

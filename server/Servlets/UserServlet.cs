@@ -93,6 +93,8 @@ public sealed class UserServlet : IServlet
                     : null, cancel);
             if (state is not null) user["vipTourneyState"] = state;
         }
+        // When the last frequent VIP gift was granted, so the game asks for the next one only once its period has passed.
+        user["vipRewardsLastGrantTimeStamp"] = (await services.Players.Transact(tx => tx.GetVipMysteryReward(player.UserId), cancel)).LastGrant;
         // The season's album, made by the server; a payout not yet acknowledged tells the game to show its result.
         if (Collections.CollectionsRules.Read(services.Content) is { } album)
         {

@@ -33,4 +33,21 @@ public static class VIPCentreUtil
 
     /// <summary>The tier boost running (1 VIP for a day, 2 VIP boost, 3 VIP status boost); none here, so 0.</summary>
     public static int GetVipTierBoostState() => 0;
+
+    public const string FTUE_FLOW_KEY = "vipcentre_key_ftueflow";
+    public const string INFO_DIALOG_FIRST_CLOSE_KEY = "vipcentre_infoDialog_firstClose";
+
+    /// <summary>The VIP centre's first-time flow has been seen on this device.</summary>
+    public static bool IsFeatureFtueFlowFinished() => korvo.PlayerPrefs.GetBool(FTUE_FLOW_KEY, false);
+
+    /// <summary>The VIP centre's information dialog has been closed once on this device.</summary>
+    public static bool IsNewVipInfoDialogShown() => korvo.PlayerPrefs.GetBool(INFO_DIALOG_FIRST_CLOSE_KEY, false);
+
+    /// <summary>The information dialog's first close is told once per device; later closes say nothing.</summary>
+    public static void MarkVipInfoV2DialogClose()
+    {
+        if (IsNewVipInfoDialogShown()) return;
+        korvo.PlayerPrefs.SetBool(INFO_DIALOG_FIRST_CLOSE_KEY, true);
+        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.AppEvents.VIP_CENTRE_INFOV2_DIALOG_FIRST_CLOSE);
+    }
 }

@@ -14,23 +14,65 @@ public static class VipRewardsUtils
     /// <summary>The kinds of VIP reward the VIP system grants.</summary>
     public enum RewardType
     {
-        FREQUENT = 0,
-        LEVEL_UP = 1,
+        LEVEL_UP = 0,
+        FREQUENT = 1,
     }
 
-    /// <summary>Whether that kind of VIP reward runs; none does until the VIP system's rewards are configured.</summary>
-    public static bool IsVipRewardActive(RewardType type) => activeRewards.Contains(type);
+    public static bool HasVipRewardsData() => korvo.GlobalGameData.instance?.vipRewardsData is not null;
 
-    /// <summary>The kinds of reward switched on (by the VIP system's configuration).</summary>
-    public static readonly HashSet<RewardType> activeRewards = new();
+    /// <summary>A kind of gift runs once the VIP centre has replaced the old network, the data is in and the experiment has it on.</summary>
+    public static bool IsVipRewardActive(RewardType type)
+    {
+        if (!Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel() || !HasVipRewardsData() || !korvo.Experiments.VipMysteryReward.isEnabled) return false;
+        return type switch
+        {
+            RewardType.FREQUENT => korvo.Experiments.VipMysteryReward.isFrequentEnabled,
+            RewardType.LEVEL_UP => korvo.Experiments.VipMysteryReward.isLevelUpEnabled,
+            _ => false,
+        };
+    }
+
+    public static Dictionary<string, VipTierRewardsDefinition>? GetVipTierRewardsDefinitionsMap() =>
+        HasVipRewardsData() ? korvo.GlobalGameData.instance!.vipRewardsData!.GetVipTierRewardDefinitionsMap() : null;
+
+    /// <summary>A tier's entry, by its name as the tier definitions spell it; the deployment's data file keys tiers by their index.</summary>
+    public static VipTierRewardsDefinition? GetVipTierRewardsDefinitionByTier(string? tierName)
+    {
+        if (tierName is null || GetVipTierRewardsDefinitionsMap() is not { } map) return null;
+        if (map.TryGetValue(tierName, out var byName)) return byName;
+        // Tier names read upper-cased; a file may spell them as displayed.
+        foreach (var (key, entry) in map)
+            if (string.Equals(key, tierName, StringComparison.OrdinalIgnoreCase)) return entry;
+        var tier = korvo.UserGameData.instance.GetVipDefinitionForName(tierName);
+        return tier is not null && map.TryGetValue(tier.index.ToString(System.Globalization.CultureInfo.InvariantCulture), out var byIndex) ? byIndex : null;
+    }
+
+    public static long GetRewardFrequencyForVipTier(string? tierName) => GetVipTierRewardsDefinitionByTier(tierName)?.rewardFrequency ?? 0;
 
     /// <summary>How often the frequent reward comes for a tier name; 0 (never) for a tier without one.</summary>
-    public static int GetRewardFrequency(string tierName) => rewardFrequencies.GetValueOrDefault(tierName);
+    public static int GetRewardFrequency(string tierName) => (int)Math.Min(int.MaxValue, GetRewardFrequencyForVipTier(tierName));
 
-    public static readonly Dictionary<string, int> rewardFrequencies = new(StringComparer.Ordinal);
+    public static long GetVipFrequentRewardLastGrantedTime() => korvo.UserGameData.instance?.vipRewardsLastGrantTimeStamp ?? 0;
+
+    static string? PlayerTierName() => korvo.UserGameData.instance.GetVipTier(true)?.name;
+
+    public static bool CanGrantFrequentRewards() =>
+        IsVipRewardActive(RewardType.FREQUENT) && PlayerTierName() is { } tier && GetVipTierRewardsDefinitionByTier(tier) is { rewardFrequency: > 0 };
+
+    public static bool HasTimeExpiredForFrequentReward(string? tierName) =>
+        GetVipFrequentRewardLastGrantedTime() + GetRewardFrequencyForVipTier(tierName) < korvo.TimeUtils.NowInUTC;
+
+    public static bool ShouldGrantFrequentRewards() => CanGrantFrequentRewards() && HasTimeExpiredForFrequentReward(PlayerTierName());
+
+    static object? _pendingLevelUpReward;
 
     /// <summary>The level-up reward the server granted and the player has not opened yet, or none.</summary>
-    public static object? pendingLevelUpReward;
+    public static object? pendingLevelUpReward
+    {
+        get => _pendingLevelUpReward
+               ?? (IsVipRewardActive(RewardType.LEVEL_UP) && VipMysteryRewardsManager.instance?.vipLevelUpRewardResult is { rewardGranted: true } granted ? granted : null);
+        set => _pendingLevelUpReward = value;
+    }
 
     public static bool IsVipLevelUpRewardPending() => pendingLevelUpReward is not null;
 

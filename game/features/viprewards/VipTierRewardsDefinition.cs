@@ -3,8 +3,11 @@ using Newtonsoft.Json.Linq;
 
 namespace Features.VipRewards;
 
-/// <summary>A nested record of the feature's data file; until the feature reads its members they are kept, unread, in <see cref="values"/>.</summary>
+/// <summary>A tier's entry of the VIP rewards data: how often its frequent gift comes; the gift's other figures are the server's, kept unread in <see cref="values"/>.</summary>
 public class VipTierRewardsDefinition
 {
+    /// <summary>Seconds between two frequent gifts; 0 means the tier gets none.</summary>
+    public long rewardFrequency;
+
     [JsonExtensionData] public IDictionary<string, JToken> values = new Dictionary<string, JToken>();
 }

@@ -65,4 +65,6 @@ public static class VipTourneyTracker
     public static void TrackLobbyOpen(VipTourneyMOTDTriggerSource source) => Count("vipt_lobby", source.ToString().ToLowerInvariant(), "", "view");
 
     public static void TrackLobbyClose(VipTourneyMOTDTriggerSource source) => Count("vipt_lobby", source.ToString().ToLowerInvariant(), "", "close");
+
+    public static void TrackHudClick() => Count("vipt_hud", Text(VipTourneyLeaderboardManager.instance?.myDailyRank ?? -1), Text(VipTourneyUtil.GetActiveChallengePoints()), "click");
 }

@@ -45,6 +45,18 @@ public static class VipTourneyUtil
     public static string? GetRewardCollectTooltipText() => Data?.rewardCollectTooltipText;
     public static string? GetRankUptTooltipText() => Data?.tooltipRankUpText;
     public static string? GetRankDownTooltipText() => Data?.tooltipRankDownText;
+
+    /// <summary>The rank tooltip's ending for a board ("DAILY" or "GLOBAL"); empty when the data has none.</summary>
+    public static string GetRankTooltipSuffixTextForLeaderboard(string board) =>
+        Data?.toolTipRankSuffixTexts is { } texts && texts.TryGetValue(board, out var text) ? text : string.Empty;
+
+    public static bool HasSeenWelcomeTooltip() => PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP, 0) == GetActiveVersion();
+
+    public static bool HasSeenAccessTooltip() => PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_ACCESS_TOOLTIP, 0) == GetActiveVersion();
+
+    /// <summary>The season tooltip comes back once its period has passed since it was last shown.</summary>
+    public static bool ShouldShowSeasonTooltip() =>
+        PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_SEASON_TOOLTIP_TIME, 0) + (long)GetSeasonTooltipTimer() < TimeUtils.NowInUTC;
     public static Dictionary<string, JToken>? GetFunctionalPreferences() => Data?.functionalPreferences;
     public static bool IsNotificationsEnabled() => Data?.notificationsEnabled ?? false;
     public static string? GetNotificationsTitle() => Data?.notificationsTitleText;
@@ -392,6 +404,9 @@ public static class VipTourneyUtil
             ShowActiveChallengeMOTD(VipTourneyMOTDTriggerSource.FTUE);
         else Queue(VipTourneyConstants.DIALOG_KEY_FTUE[i], null);
     }
+
+    /// <summary>The first-time flow from the step the player reached.</summary>
+    public static void ShowFtue() => QueueFtueDialog();
 
     public static void SetFtueState() => PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, GetFtueState() + 1);
 

@@ -207,4 +207,25 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
     [InlineData(0.0, "0 coins")]
     public void The_coin_sink_message_reads_the_coins_a_point_costs(double points, string text) =>
         Assert.Equal(text, VipTourneyCoinSinkMOTDDialog.CoinsPerPoint(points));
+
+    // The icon's holder starts the flow where the player left it; a flow left at its end with the season unseen starts over.
+    [Theory]
+    [InlineData(0, true, "viptourney_splashscreen", 0)]
+    [InlineData(5, true, "viptourney_splashscreen", 0)]
+    [InlineData(2, true, "viptourney_info", 2)]
+    [InlineData(0, false, null, 0)]      // outside the season: nothing pops up at the start
+    public void The_hud_holder_starts_the_seasons_first_time_flow_from_the_players_step(int step, bool eligible, string? first, int stepAfter)
+    {
+        State("BIG_WIN", eligible: eligible);
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, step);
+        var holder = new Varnog.Engine.GameObject("holder").AddComponent<VipTourneyHUDContainer>();
+        try
+        {
+            queued.Clear();
+            holder.QueueFtueDialogs();
+            Assert.Equal(first, queued.FirstOrDefault());
+            Assert.Equal(stepAfter, korvo.PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, 0));
+        }
+        finally { Varnog.Engine.EngineObject.Destroy(holder.gameObject); }
+    }
 }

@@ -326,4 +326,28 @@ public sealed class VipTourneyLobbyTests : IDisposable
         Assert.Equal(["#1", "#2", "#3"], bars.Select(b => b.rankText!.text));
         Assert.Equal(["520", "312", "208"], bars.Select(b => b.rewardText!.text));
     }
+
+    // The deployment's five tiers, each row at the points its tier starts at.
+    [Fact]
+    public void Each_rows_vip_badge_names_the_tier_its_points_reach()
+    {
+        var previous = GlobalGameData.instance!.vipTierDefinitions;
+        GlobalGameData.instance.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000), new("Silver", 5_000), new("Gold", 20_000), new("Platinum", 100_000)]);
+        try { BadgesNameTheirTiers(); }
+        finally { GlobalGameData.instance.vipTierDefinitions = previous; }
+    }
+
+    void BadgesNameTheirTiers()
+    {
+        var tiers = Enumerable.Range(0, 5).Select(i => UserGameData.instance.GetVipDefinitionForIndex(i)!).ToList();
+        Player(today: 40, season: 300);
+        var boards = VipTourneyLeaderboardManager.Ensure();
+        boards.dailyLeaderboardData = tiers!.Select((t, i) => new LeaderboardScoreEntry { playerId = (100 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), rank = i + 1, score = 90 - i, name = "Bot " + i, vipPoints = t.vipPointsRequired }).ToList();
+        boards.globalLeaderboardData = Board();
+        var lobby = Open();
+        bed.Host.RunFrames(10);
+
+        var badges = Rows(lobby).Select(r => r.transform.Find("Vip")!.Cast<Transform>().Single(t => t.gameObject.activeInHierarchy).GetComponentInChildren<Text>()!.text);
+        Assert.Equal(tiers!.Select(t => t.displayName!.ToUpperInvariant()), badges);
+    }
 }

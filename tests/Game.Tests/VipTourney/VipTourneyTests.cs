@@ -536,6 +536,118 @@ public sealed class VipTourneyTests : IDisposable
         Varnog.Engine.EngineObject.Destroy(go);
     }
 
+    static readonly string[] TooltipPreferences =
+    [
+        VipTourneyHudIcon.RANK_BLOCK_KEY + "_DAILY", VipTourneyHudIcon.RANK_ENTRY_KEY + "_DAILY", VipTourneyHudIcon.RANK_BLOCK_KEY + "_GLOBAL",
+        VipTourneyHudIcon.RANK_ENTRY_KEY + "_GLOBAL", VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP, VipTourneyConstants.VIP_TOURNEY_ACCESS_TOOLTIP,
+        VipTourneyConstants.VIP_TOURNEY_SEASON_TOOLTIP_TIME, VipTourneyConstants.VIP_TOURNEY_VERSION,
+    ];
+
+    static VipTourneyHudIcon TooltipIcon()
+    {
+        var data = GlobalGameData.instance!.vipTourneyData!;
+        data.tooltipRankUpText = "Up to top ";
+        data.tooltipRankDownText = "Out of top ";
+        data.toolTipRankSuffixTexts = new() { ["DAILY"] = " today", ["GLOBAL"] = " this season" };
+        data.tooltipTimerInSecs = 4;
+        return new Varnog.Engine.GameObject("icon").AddComponent<VipTourneyHudIcon>();
+    }
+
+    // Each step is one check of the daily board at that rank; the texts are what each check says (empty: nothing).
+    [Theory]
+    [InlineData(new[] { 2, 2 }, new[] { "", "Up to top 3 today" })]                                   // first block seen: its entry note one turn later
+    [InlineData(new[] { 2, 10, 10 }, new[] { "", "Out of top 3 today", "Up to top 50 today" })]        // leaving at once, entering the next one turn later
+    [InlineData(new[] { 40, 3, 3 }, new[] { "", "", "Up to top 3 today" })]                            // climbing says nothing until it stands
+    [InlineData(new[] { 2, 1000, -1, 2 }, new[] { "", "", "", "Up to top 3 today" })]                  // past 999 or no rank: no block, the stored one kept
+    [InlineData(new[] { 60, 60, 70 }, new[] { "", "", "" })]                                           // the widest block has no note
+    public void The_rank_tooltips_say_a_block_left_at_once_and_a_block_entered_one_turn_later(int[] ranks, string[] said)
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        Manager();
+        var icon = TooltipIcon();
+        try
+        {
+            var heard = new List<string>();
+            foreach (var rank in ranks)
+            {
+                var before = icon.lastTooltipText;
+                icon.ShowToolTip(null);
+                icon.CheckRankTooltip(VipTourneyLeaderboardType.DAILY, rank);
+                heard.Add(icon.lastTooltipText ?? "");
+            }
+            Assert.Equal(said, heard);
+        }
+        finally
+        {
+            Varnog.Engine.EngineObject.Destroy(icon.gameObject);
+            foreach (var key in TooltipPreferences) korvo.PlayerPrefs.DeleteKey(key);
+        }
+    }
+
+    [Fact]
+    public void The_icon_welcomes_once_then_shows_the_daily_and_the_season_board_in_turn_and_a_payout_due_as_collect()
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        Manager();
+        var boards = VipTourneyLeaderboardManager.Ensure();
+        boards.myDailyRank = 2;
+        boards.myGlobalRank = 9;
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 4);
+        var icon = TooltipIcon();
+        try
+        {
+            // Waking runs the first turn: the season's welcome, and no look yet.
+            Assert.Equal(VipTourneyHudIcon.WELCOME_TOOLTIP, icon.lastTooltipText);
+            Assert.Equal(4, korvo.PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP, 0));
+            var looks = new List<string>();
+            for (int i = 0; i < 4; i++)
+            {
+                icon.UpdateStatus();
+                looks.Add(icon.currentState + ":" + icon.shownLeaderboardType);
+            }
+            Assert.Equal(["Daily_top3:DAILY", "Global:GLOBAL", "Daily_top3:DAILY", "Global:GLOBAL"], looks);
+
+            // The next day has come and the ended one is not paid yet.
+            UserGameData.instance.vipTourneyState!.activeDayNumber = 6;
+            icon.UpdateStatus();
+            Assert.Equal(VipTourneyConstants.HUD_COLLECT_TRIGGER, icon.currentState);
+        }
+        finally
+        {
+            Varnog.Engine.EngineObject.Destroy(icon.gameObject);
+            foreach (var key in TooltipPreferences) korvo.PlayerPrefs.DeleteKey(key);
+        }
+    }
+
+    [Theory]
+    [InlineData("GameEventSpinStart")]
+    [InlineData("GameEventAutoSpinStart")]
+    [InlineData("AppEventOnBonusGameEnter")]
+    [InlineData("MagicSpinsHideUI")]
+    public void A_click_while_the_reels_or_a_bonus_play_opens_nothing(string busy)
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        Manager();
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 4);
+        var icon = TooltipIcon();
+        try
+        {
+            NotificationCenter.instance.PostNotification(busy);
+            bed.StepUntil(() => icon.isSpinning || icon.autoSpinEnabled || icon.inBonusGame || icon.magicSpinsActive);
+            icon.OnHudClicked();
+            Assert.Null(korvo.VipTourneyLobby.instance);
+        }
+        finally
+        {
+            korvo.VipTourneyLobby.instance?.Close();
+            Varnog.Engine.EngineObject.Destroy(icon.gameObject);
+            foreach (var key in TooltipPreferences) korvo.PlayerPrefs.DeleteKey(key);
+        }
+    }
+
     // VIP centre.
 
     [Theory]

@@ -96,6 +96,25 @@ public class VipTourneyServletTests
     }
 
     [Fact]
+    public async Task The_spin_that_raises_the_vip_tier_carries_and_credits_the_new_tiers_gift_and_later_spins_carry_none()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(FirstDay));
+        var player = await h.NewPlayer();
+        long bet = await MakeVip(h, player.UserId);
+        // Five points short of Bronze at the first level: the level-ups of one big bet bring the tier.
+        await h.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 995, Level = 1, Xp = 0 }); return 0; });
+
+        var first = (await h.Spin(player, "frostpeak", bet)).GetProperty("data");
+        var gift = first.GetProperty("vipLevelUpRewardResult");
+        Assert.Equal((true, "COINS", 50_000L), (gift.GetProperty("rewardGranted").GetBoolean(), gift.GetProperty("reward").GetString(), gift.GetProperty("coinReward").GetInt64()));
+        Assert.Equal(Coins(h, player.UserId), first.GetProperty("coins").GetInt64());
+        Assert.True(first.TryGetProperty("vipTourneyState", out _));
+
+        var second = (await h.Spin(player, "frostpeak", bet)).GetProperty("data");
+        Assert.False(second.TryGetProperty("vipLevelUpRewardResult", out _));
+    }
+
+    [Fact]
     public async Task A_player_below_the_tourneys_tier_scores_nothing()
     {
         await using var h = await ServerHarness.Start(time: new FakeTimeProvider(FirstDay));

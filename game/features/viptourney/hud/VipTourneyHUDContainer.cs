@@ -1,6 +1,7 @@
 using korvo;
 using korvo.notifications;
 using Varnog.Engine;
+using PlayerPrefs = korvo.PlayerPrefs;
 
 namespace Features.VipTourney;
 
@@ -9,6 +10,7 @@ public class VipTourneyHUDContainer : Behaviour
 {
     const string EVENTS_HUD_INITIALIZED = "EVENTS_HUD_INITIALIZED";
     const string MAGIC_SPINS_HIDE_UI = "MagicSpinsHideUI";
+    static readonly string[] BlockingScreensClosed = ["SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
     static readonly string[] ShowTriggers = [VipTourneyConstants.BUNDLE_LOADED, VipTourneyConstants.STATE_INITIALIZED, EVENTS_HUD_INITIALIZED, "EVENTS_HUD_INTANCE_ASSIGNED"];
 
@@ -19,6 +21,9 @@ public class VipTourneyHUDContainer : Behaviour
     public bool hudAttached { get; private set; }
     public bool magicSpinsEntered { get; private set; }
 
+    /// <summary>The first-time screens wait for a screen that blocks them to close.</summary>
+    public bool pendingMotdDialog { get; private set; }
+
     protected override void Awake()
     {
         _instance = this;
@@ -27,6 +32,7 @@ public class VipTourneyHUDContainer : Behaviour
         foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
         bus.AddObserver(MAGIC_SPINS_HIDE_UI, OnMagicSpins);
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
+        bus.AddObserver(BlockingScreensClosed, OnBlockingScreenClosed);
     }
 
     protected override void OnDestroy()
@@ -37,6 +43,7 @@ public class VipTourneyHUDContainer : Behaviour
             foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
             bus.RemoveObserver(MAGIC_SPINS_HIDE_UI, OnMagicSpins);
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
+            bus.RemoveObserver(BlockingScreensClosed, OnBlockingScreenClosed);
         }
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
@@ -54,5 +61,37 @@ public class VipTourneyHUDContainer : Behaviour
         if (events.AddHud(pack, VipTourneyHudIcon.KEY, VipTourneyHudIcon.PREFAB) is not { } made) return;
         if (made.GetComponent<VipTourneyHudIcon>() is null) made.AddComponent<VipTourneyHudIcon>();
         hudAttached = true;
+        QueueFtueDialogs();
+    }
+
+    /// <summary>
+    /// The season's first-time screens for an eligible player, once the icon is there to point at; a flow left at its
+    /// end with the season still unseen starts again from its first screen.
+    /// </summary>
+    public void QueueFtueDialogs()
+    {
+        // Players outside the season meet its explanation when they tap the icon, not as a popup on every start.
+        if (!VipTourneyUtil.ShouldShowFtue() || !VipTourneyUtil.IsEligibleForThisSeason()) return;
+        if (Features.SuperBonus.SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() == true
+            || ZudizuVaruLobby.instance is not null || Features.Reprice2021.RepriceManager.ShowingRepriceMotd)
+        {
+            pendingMotdDialog = true;
+            return;
+        }
+        int step = PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, 0);
+        if (!VipTourneyUtil.AllFtueScreensSeen() && step == VipTourneyConstants.DIALOG_KEY_FTUE.Length + 1)
+        {
+            PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, 0);
+            VipTourneyUtil.ShowFtue();
+            return;
+        }
+        if (step >= 0) VipTourneyUtil.ShowFtue();
+    }
+
+    void OnBlockingScreenClosed(INotification? _)
+    {
+        if (!pendingMotdDialog) return;
+        QueueFtueDialogs();
+        pendingMotdDialog = false;
     }
 }

@@ -7,9 +7,11 @@ using PlayerPrefs = korvo.PlayerPrefs;
 namespace Features.VipTourney;
 
 /// <summary>
-/// The tourney's icon in the events HUD: the player's rank, points and the day's countdown on the daily board, and
-/// its look by state (locked until the season's first-time screens are seen, a reward to collect, top three or not).
-/// A click opens the tourney lobby for an eligible player, or asks for a payout that is due.
+/// The tourney's icon in the events HUD. It shows the daily board and the season board in turn (the player's rank,
+/// points and the countdown), switches its look by state (locked, a reward to collect, top three or not), and says in
+/// a short tooltip what changed: the welcome and access notes, the season start, a payout waiting, entering or
+/// leaving the top 3 or top 50, a bet below the day's minimum. A click opens the tourney lobby for an eligible
+/// player, or asks for a payout that is due.
 /// </summary>
 public class VipTourneyHudIcon : HudIconViewBase
 {
@@ -19,15 +21,59 @@ public class VipTourneyHudIcon : HudIconViewBase
     public const string ACCESS_MESSAGE = "Vip Tournament can now be accessed from here!";
     public const string NO_POINTS = "-----";
     public const string NO_RANK = "--";
+    public const string WELCOME_TOOLTIP = "You've entered the \n competition!";
+    public const string ACCESS_TOOLTIP = "You can access the \n leaderboard from here";
+    public const string RANK_BLOCK_KEY = "vip_tourney_hud_toaster_rankBlock", RANK_ENTRY_KEY = "vip_tourney_hud_toaster_rankState_entry";
+    const string TOOLTIP_ANCHOR = "TooltipAnchor";
 
     static VipTourneyHudIcon? _instance;
 
     public static VipTourneyHudIcon? instance => _instance != null ? _instance : null;
 
     public Text? dailyRankText, dailyPointsText, dailyTimerText, stateText;
+    public GameObject? tooltipAnchor;
 
-    /// <summary>The look the icon shows now (one of the state triggers).</summary>
+    /// <summary>The look the icon's state trigger last asked for.</summary>
     public string currentState { get; private set; } = VipTourneyConstants.HUD_LOCKED_TRIGGER;
+
+    /// <summary>The board the next status turn shows.</summary>
+    public VipTourneyLeaderboardType currentLeaderboardType = VipTourneyLeaderboardType.DAILY;
+
+    /// <summary>The board the icon's texts show now.</summary>
+    public VipTourneyLeaderboardType shownLeaderboardType { get; private set; } = VipTourneyLeaderboardType.DAILY;
+
+    public bool isSpinning, autoSpinEnabled, inBonusGame, featureEnded, magicSpinsActive, isShowingToaster;
+
+    /// <summary>The tooltip on screen, if any.</summary>
+    public VipTourneyToaster? tooltip { get; private set; }
+
+    /// <summary>The text of the last tooltip asked for.</summary>
+    public string? lastTooltipText { get; private set; }
+
+    static readonly (string Name, Action<VipTourneyHudIcon, INotification> Handler)[] Observed =
+    [
+        (VipTourneyConstants.LOBBY_CLOSE, (i, _) => { i.RefreshTexts(); i.UpdateStateAnimator(true); }),
+        (VipTourneyConstants.ENDED, (i, _) => i.OnFeatureEnd()),
+        (VipTourneyConstants.LEADERBOARD_UPDATED, (i, _) => { i.RefreshTexts(); i.UpdateStateAnimator(false); }),
+        ("AppEventSlotMachineIntroAnimOver", (i, _) => i.OnMachineIntroOver()),
+        (AppEvents.HUD_PANEL_ENABLED, (i, _) => i.UpdateHudState()),
+        (VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, (i, _) => i.UpdateHudState()),
+        (VipTourneyConstants.ELIGIBILITY_UPDATED, (i, _) => i.UpdateHudState()),
+        ("GameEventSpinStart", (i, _) => i.isSpinning = true),
+        ("AppEventProgressiveWinStateComplete", (i, _) => i.OnWinStateComplete()),
+        ("GameEventAutoSpinStart", (i, _) => i.autoSpinEnabled = true),
+        ("GameEventAutoSpinEnd", (i, _) => i.autoSpinEnabled = false),
+        ("AppEventOnBonusGameEnter", (i, _) => i.inBonusGame = true),
+        ("AppEventOnBonusGameExit", (i, _) => i.inBonusGame = false),
+        ("MagicSpinsHideUI", (i, _) => i.magicSpinsActive = true),
+        ("MagicSpinsUnlockUI", (i, _) => i.magicSpinsActive = false),
+        (AppEvents.ANY_LOBBY_ENTERED, (i, _) => i.magicSpinsActive = false),
+        (VipTourneyConstants.DAY_ENDED, (i, _) => { i.CancelInvoke(nameof(UpdateStatus)); i.UpdateStateAnimator(false); }),
+        (VipTourneyConstants.END_DIALOG_SHOWN, (i, _) => i.OnSeasonShown()),
+        (AppEvents.BET_AMOUNT_CHANGED, (i, n) => i.CheckBetTooltip(n.value is long bet ? bet : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture))),
+    ];
+
+    readonly List<(string, Action<INotification>)> observers = [];
 
     public override string GetKey() => KEY;
 
@@ -43,45 +89,42 @@ public class VipTourneyHudIcon : HudIconViewBase
         dailyPointsText = Find("DailyPoints");
         dailyTimerText = Find("DailyTimer");
         stateText = Find("State");
+        tooltipAnchor = transform.Find(TOOLTIP_ANCHOR)?.gameObject;
         var bus = NotificationCenter.instance;
-        bus.AddObserver(VipTourneyConstants.LEADERBOARD_UPDATED, OnUpdated);
-        bus.AddObserver(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, OnUpdated);
-        bus.AddObserver(VipTourneyConstants.ELIGIBILITY_UPDATED, OnUpdated);
-        bus.AddObserver(VipTourneyConstants.DAY_ENDED, OnUpdated);
-        bus.AddObserver(VipTourneyConstants.END_DIALOG_SHOWN, OnSeasonShown);
+        foreach (var (name, handler) in Observed)
+        {
+            Action<INotification> bound = n => handler(this, n);
+            observers.Add((name, bound));
+            bus.AddObserver(name, bound);
+        }
         VipTourneyManager.instance?.RegisterForChallengeTimeUpdate(dailyTimerText);
-        Refresh();
+        currentLeaderboardType = VipTourneyLeaderboardType.DAILY;
+        StartStatusTurns();
     }
 
     Text? Find(string name) => transform.Find(name)?.GetComponent<Text>();
 
     protected override void OnDestroy()
     {
+        CancelInvoke();
         if (NotificationCenter.exists)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(VipTourneyConstants.LEADERBOARD_UPDATED, OnUpdated);
-            bus.RemoveObserver(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, OnUpdated);
-            bus.RemoveObserver(VipTourneyConstants.ELIGIBILITY_UPDATED, OnUpdated);
-            bus.RemoveObserver(VipTourneyConstants.DAY_ENDED, OnUpdated);
-            bus.RemoveObserver(VipTourneyConstants.END_DIALOG_SHOWN, OnSeasonShown);
+            foreach (var (name, bound) in observers) bus.RemoveObserver(name, bound);
         }
+        observers.Clear();
         VipTourneyManager.instance?.UnregisterForChallengeTimeUpdate(dailyTimerText);
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
     }
-
-    void OnUpdated(INotification _) => Refresh();
-
-    void OnSeasonShown(INotification _) => EngineObject.Destroy(gameObject);
 
     public static string RankText(int rank) => rank == -1 ? NO_RANK : "#" + rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static string PointsText(long points) => points == 0 ? NO_POINTS : Utils.instance.FormattedThreeDigitStringFromNumber(points);
 
     /// <summary>
-    /// The icon's look: locked until the season's first-time screens are seen, Collect while a payout is due, then the
-    /// daily board's, its top-three look for ranks 1 to 3.
+    /// The icon's look for the daily board: locked until the season's first-time screens are seen, Collect while a
+    /// payout is due, then the daily board's, its top-three look for ranks 1 to 3.
     /// </summary>
     public static string StateFor(int dailyRank)
     {
@@ -90,35 +133,244 @@ public class VipTourneyHudIcon : HudIconViewBase
         return VipTourneyUtil.IsEligibleForDailyFrameReward(dailyRank) ? VipTourneyConstants.HUD_DAILY_TOP3_TRIGGER : VipTourneyConstants.HUD_DAILY_TRIGGER;
     }
 
-    public void Refresh()
+    // Status turns.
+
+    void StartStatusTurns()
+    {
+        float period = VipTourneyUtil.GetHudToggleTime();
+        UpdateStatus();
+        if (period > 0) InvokeRepeating(nameof(UpdateStatus), period, period);
+    }
+
+    /// <summary>Starts the turns again from now, the first one at once.</summary>
+    public void UpdateHudState()
+    {
+        CancelInvoke(nameof(UpdateStatus));
+        StartStatusTurns();
+    }
+
+    /// <summary>One turn: the texts of the board due, then the look and its tooltips.</summary>
+    public void UpdateStatus()
+    {
+        RefreshTexts();
+        UpdateStateAnimator(false);
+    }
+
+    /// <summary>Kept for callers that only want the texts and look brought up to date.</summary>
+    public void Refresh() => UpdateStatus();
+
+    static (int Rank, long Points) Standing(VipTourneyLeaderboardType type)
     {
         var boards = VipTourneyLeaderboardManager.instance;
-        int rank = boards?.myDailyRank ?? -1;
+        if (type == VipTourneyLeaderboardType.GLOBAL)
+            return (boards?.myGlobalRank ?? -1, boards is { myGlobalScore: not 0 } ? boards.myGlobalScore : VipTourneyUtil.GetGlobalLeaderboardPoints());
+        return (boards?.myDailyRank ?? -1, boards is { myDailyScore: not 0 } ? boards.myDailyScore : VipTourneyUtil.GetActiveChallengePoints());
+    }
+
+    void RefreshTexts()
+    {
+        shownLeaderboardType = currentLeaderboardType == VipTourneyLeaderboardType.GLOBAL ? VipTourneyLeaderboardType.GLOBAL : VipTourneyLeaderboardType.DAILY;
+        var (rank, points) = Standing(shownLeaderboardType);
         if (dailyRankText != null) dailyRankText.text = RankText(rank);
-        if (dailyPointsText != null) dailyPointsText.text = PointsText(boards?.myDailyScore ?? VipTourneyUtil.GetActiveChallengePoints());
-        currentState = StateFor(rank);
-        if (stateText != null) stateText.text = currentState switch
+        if (dailyPointsText != null) dailyPointsText.text = PointsText(points);
+    }
+
+    void SetState(string trigger)
+    {
+        currentState = trigger;
+        GetComponent<Animator>()?.SetTrigger(trigger);
+        if (stateText != null) stateText.text = trigger switch
         {
             VipTourneyConstants.HUD_LOCKED_TRIGGER => "LOCKED",
             VipTourneyConstants.HUD_COLLECT_TRIGGER => "COLLECT!",
-            VipTourneyConstants.HUD_DAILY_TOP3_TRIGGER => "TOP 3",
+            VipTourneyConstants.HUD_DAILY_TOP3_TRIGGER => "TODAY TOP 3",
+            VipTourneyConstants.HUD_GLOBAL_TOP3_TRIGGER => "SEASON TOP 3",
+            VipTourneyConstants.HUD_GLOBAL_TRIGGER => "SEASON",
             _ => VipTourneyUtil.GetChallengeTitle(VipTourneyUtil.GetActiveChallengeName()),
         };
     }
 
-    /// <summary>A payout that is due is asked for; else an eligible player gets the lobby, never a player outside the season.</summary>
-    public override void OnHudClicked()
+    /// <summary>
+    /// The look and its tooltips. An eligible player with season points past the first-time screens sees the boards in
+    /// turn (after a one-time welcome), or Collect while a payout is due; anyone else sees the icon locked, with the
+    /// access note once a season and the season note once a period.
+    /// </summary>
+    public void UpdateStateAnimator(bool checkAccessTooltip)
     {
-        if (VipTourneyUtil.IsDayEndRewardCallPending())
+        if (VipTourneyUtil.IsEligibleForThisSeason() && VipTourneyUtil.GetGlobalLeaderboardPoints() != 0 && VipTourneyUtil.AllFtueScreensSeen())
         {
-            VipTourneyLeaderboardManager.Ensure().MakeLeaderboardRewardCall(VipTourneyLeaderboardType.DAILY, false);
+            if (!VipTourneyUtil.HasSeenWelcomeTooltip())
+            {
+                ShowToolTip(WELCOME_TOOLTIP);
+                PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP, VipTourneyUtil.GetActiveVersion());
+                return;
+            }
+            if (VipTourneyUtil.IsDayEndRewardCallPending() || VipTourneyUtil.IsFeatureEndLeaderboardCallPending())
+            {
+                SetState(VipTourneyConstants.HUD_COLLECT_TRIGGER);
+                ShowToolTip(VipTourneyUtil.GetRewardCollectTooltipText());
+                return;
+            }
+            HideTooltip();
+            var type = currentLeaderboardType == VipTourneyLeaderboardType.GLOBAL ? VipTourneyLeaderboardType.GLOBAL : VipTourneyLeaderboardType.DAILY;
+            int rank = Standing(type).Rank;
+            bool top3 = rank is >= 1 and <= 3;
+            SetState(type == VipTourneyLeaderboardType.GLOBAL
+                ? top3 ? VipTourneyConstants.HUD_GLOBAL_TOP3_TRIGGER : VipTourneyConstants.HUD_GLOBAL_TRIGGER
+                : top3 ? VipTourneyConstants.HUD_DAILY_TOP3_TRIGGER : VipTourneyConstants.HUD_DAILY_TRIGGER);
+            CheckRankTooltip(type, rank);
+            currentLeaderboardType = type == VipTourneyLeaderboardType.GLOBAL ? VipTourneyLeaderboardType.DAILY : VipTourneyLeaderboardType.GLOBAL;
             return;
         }
+        SetState(VipTourneyConstants.HUD_LOCKED_TRIGGER);
+        if (checkAccessTooltip && !VipTourneyUtil.HasSeenAccessTooltip())
+        {
+            ShowToolTip(ACCESS_TOOLTIP);
+            PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_ACCESS_TOOLTIP, VipTourneyUtil.GetActiveVersion());
+        }
+        else if (VipTourneyUtil.ShouldShowSeasonTooltip())
+        {
+            ShowToolTip("VIP Tournament \n Season " + VipTourneyUtil.GetSeasonId().ToString(System.Globalization.CultureInfo.InvariantCulture) + " is live!");
+            PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_SEASON_TOOLTIP_TIME, (int)TimeUtils.NowInUTC);
+        }
+    }
+
+    static string Key(string prefix, VipTourneyLeaderboardType type) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", prefix, type);
+
+    /// <summary>
+    /// Falling into a wider block says at once which block was left; every change of block marks the new block's
+    /// entry note as due, which the next turn on that board shows.
+    /// </summary>
+    public void CheckRankTooltip(VipTourneyLeaderboardType type, int rank)
+    {
+        string blockKey = Key(RANK_BLOCK_KEY, type), entryKey = Key(RANK_ENTRY_KEY, type);
+        int stored = PlayerPrefs.GetInt(blockKey, VipTourneyHudToasterUtil.NO_BLOCK);
+        int current = VipTourneyHudToasterUtil.GetRankBlock(rank);
+        if (current == VipTourneyHudToasterUtil.NO_BLOCK) return;
+        if (current != stored)
+        {
+            if (current > stored) ShowRankTooltip(VipTourneyHudToasterUtil.GetExitRankState(stored), type);
+            PlayerPrefs.SetBool(entryKey, true);
+        }
+        else if (PlayerPrefs.GetBool(entryKey, false))
+        {
+            ShowRankTooltip(VipTourneyHudToasterUtil.GetEntryRankState(current), type);
+            PlayerPrefs.SetBool(entryKey, false);
+        }
+        PlayerPrefs.SetInt(blockKey, current);
+    }
+
+    /// <summary>The rank note of a state: the data's up or down text, the block's size and the board's ending.</summary>
+    public static string? RankTooltipText(VipTourneyHudToasterUtil.RankState state, VipTourneyLeaderboardType type)
+    {
+        var (text, size) = state switch
+        {
+            VipTourneyHudToasterUtil.RankState.Top3In => (VipTourneyUtil.GetRankUptTooltipText(), 3),
+            VipTourneyHudToasterUtil.RankState.Top3Out => (VipTourneyUtil.GetRankDownTooltipText(), 3),
+            VipTourneyHudToasterUtil.RankState.Top50In => (VipTourneyUtil.GetRankUptTooltipText(), 50),
+            VipTourneyHudToasterUtil.RankState.Top50Out => (VipTourneyUtil.GetRankDownTooltipText(), 50),
+            _ => (null, 0),
+        };
+        if (size == 0) return null;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}{2}", text, size, VipTourneyUtil.GetRankTooltipSuffixTextForLeaderboard(type.ToString()));
+    }
+
+    void ShowRankTooltip(VipTourneyHudToasterUtil.RankState state, VipTourneyLeaderboardType type)
+    {
+        if (RankTooltipText(state, type) is { } text) ShowToolTip(text);
+    }
+
+    void OnMachineIntroOver()
+    {
+        UpdateStatus();
+        if (UserGameData.instance.currentMachineState is { } machine) CheckBetTooltip(machine.betCost);
+    }
+
+    /// <summary>A bet below the day's minimum earns no points, which the icon says.</summary>
+    public void CheckBetTooltip(long bet)
+    {
+        if (!VipTourneyUtil.IsMinimumBetCriteriaApplied() || bet >= VipTourneyUtil.GetMinBetForActiveChallenge()) return;
+        ShowToolTip("Bet Above " + Utils.CovertToCommaSeperatedString(VipTourneyUtil.GetMinBetForActiveChallenge()) + " \nto win points in VIP Tournament");
+    }
+
+    // Tooltips.
+
+    /// <summary>A new tooltip always replaces the one on screen and hides itself after the data's time.</summary>
+    public void ShowToolTip(string? text)
+    {
+        HideTooltip();
+        lastTooltipText = text;
+        isShowingToaster = true;
+        var anchor = tooltipAnchor != null ? tooltipAnchor : gameObject;
+        foreach (var child in anchor.transform.Cast<Transform>().ToList())
+            if (tooltipAnchor != null) EngineObject.Destroy(child.gameObject);
+        isShowingToaster = false;
+        var made = Framework.FeatureUtils.InstantiateGameObjectWithPrefab(VipTourneyConstants.TOASTER_PREFAB, anchor, LogChannel.VIPTOURNEY, true);
+        if (made is null) return;
+        tooltip = RuntimeAddedScript.AttachScript(made, nameof(VipTourneyToaster)) as VipTourneyToaster;
+        if (VipTourneyManager.instance is null || tooltip is null) return;
+        isShowingToaster = true;
+        tooltip.ShowTooltip(text);
+        Invoke(nameof(HideTooltip), VipTourneyUtil.GetTooltipTimer());
+    }
+
+    public void HideTooltip()
+    {
+        CancelInvoke(nameof(HideTooltip));
+        if (IsAlive && gameObject.activeInHierarchy && tooltip != null) tooltip.HideTooltip();
+        tooltip = null;
+        isShowingToaster = false;
+    }
+
+    // Clicks and the end.
+
+    /// <summary>Nothing happens while reels or a bonus play; else a due payout is asked for, the non-eligible note or the lobby shown.</summary>
+    public override void OnHudClicked()
+    {
+        if (isSpinning || autoSpinEnabled || inBonusGame || magicSpinsActive) return;
+        base.OnHudClicked();
+        Utils.PlayClickSound();
+        VipTourneyTracker.TrackHudClick();
         if (!VipTourneyUtil.IsEligibleForThisSeason())
         {
             VipTourneyUtil.ShowNonEligibleMOTD(VipTourneyMOTDTriggerSource.HUD);
             return;
         }
+        if (VipTourneyUtil.IsDayEndRewardCallPending())
+        {
+            VipTourneyLeaderboardManager.Ensure().MakeLeaderboardRewardCall(VipTourneyLeaderboardType.DAILY, false);
+            return;
+        }
+        if (VipTourneyUtil.IsFeatureEndLeaderboardCallPending())
+        {
+            VipTourneyLeaderboardManager.Ensure().MakeLeaderboardRewardCall(VipTourneyLeaderboardType.GLOBAL, false);
+            return;
+        }
         VipTourneyUtil.ShowVipTourneyLobby(VipTourneyMOTDTriggerSource.HUD);
+    }
+
+    void OnWinStateComplete()
+    {
+        isSpinning = false;
+        if (featureEnded) OnVipTourneyEnded();
+    }
+
+    /// <summary>The season's end removes the icon, after the spin under way has shown its win.</summary>
+    public void OnFeatureEnd()
+    {
+        featureEnded = true;
+        if (!isSpinning && !autoSpinEnabled && !inBonusGame) OnVipTourneyEnded();
+    }
+
+    void OnVipTourneyEnded()
+    {
+        CancelInvoke();
+        if (IsAlive && gameObject.activeInHierarchy) EngineObject.Destroy(gameObject);
+    }
+
+    void OnSeasonShown()
+    {
+        CancelInvoke();
+        EngineObject.Destroy(gameObject);
     }
 }

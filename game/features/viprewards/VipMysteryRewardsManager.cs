@@ -1,0 +1,135 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.VipRewards;
+
+/// <summary>
+/// Asks for the frequent VIP gift when the player first enters a lobby in a session (and once after the VIP centre's
+/// introduction), shows a granted one, and keeps the level-up gift a tier-up spin or purchase carried until the VIP
+/// level-up dialog opens it.
+/// </summary>
+public class VipMysteryRewardsManager : Behaviour
+{
+    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
+    const string SPIN_RESULTS = "AppEventSpinServletResultsReturned";
+    const string GAME_RESTARTED = "AppEventGameRestarted";
+
+    static VipMysteryRewardsManager? _instance;
+
+    public static VipMysteryRewardsManager? instance => _instance != null ? _instance : null;
+
+    /// <summary>The last level-up gift received; a newer one replaces it, a result without one leaves it.</summary>
+    public VipMysteryRewardResult? vipLevelUpRewardResult;
+
+    /// <summary>A frequent-gift request is in flight; a second is never started beside it.</summary>
+    public bool vipMysteryRewardJobRunning;
+
+    bool listening;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        vipLevelUpRewardResult = null;
+        vipMysteryRewardJobRunning = false;
+    }
+
+    protected override void Start() => StartListening();
+
+    public void StartListening()
+    {
+        if (listening) return;
+        listening = true;
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+        bus.AddObserver(SPIN_RESULTS, OnSpinResults);
+        bus.AddObserver(AppEvents.VIP_POINTS_PURCHASE_UPDATE, OnPurchase);
+        bus.AddObserver(AppEvents.VIP_CENTRE_INFOV2_DIALOG_FIRST_CLOSE, OnVipCentreIntroduced);
+        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening && NotificationCenter.exists)
+        {
+            var bus = NotificationCenter.instance;
+            bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+            bus.RemoveObserver(SPIN_RESULTS, OnSpinResults);
+            bus.RemoveObserver(AppEvents.VIP_POINTS_PURCHASE_UPDATE, OnPurchase);
+            bus.RemoveObserver(AppEvents.VIP_CENTRE_INFOV2_DIALOG_FIRST_CLOSE, OnVipCentreIntroduced);
+            bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
+        }
+        listening = false;
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>The manager, made on first use where no scene holds one (tests).</summary>
+    public static VipMysteryRewardsManager Ensure()
+    {
+        if (instance is { } existing) return existing;
+        var manager = new GameObject("VipMysteryRewardsManager").AddComponent<VipMysteryRewardsManager>();
+        manager.StartListening();
+        return manager;
+    }
+
+    void OnFirstLobbyEntry(INotification _)
+    {
+        if (Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished() && Features.VIPCentre.VIPCentreUtil.IsNewVipInfoDialogShown()
+            && VipRewardsUtils.ShouldGrantFrequentRewards())
+            CollectFrequentReward(false);
+    }
+
+    // The first gift right after the VIP centre's introduction does not wait for the period.
+    void OnVipCentreIntroduced(INotification _)
+    {
+        if (VipRewardsUtils.GetVipFrequentRewardLastGrantedTime() == 0 && VipRewardsUtils.CanGrantFrequentRewards()) CollectFrequentReward(true);
+    }
+
+    void OnSpinResults(INotification _)
+    {
+        if (UserGameData.instance.lastSpinResult?.vipLevelUpRewardResult is { } gift) vipLevelUpRewardResult = gift;
+    }
+
+    void OnPurchase(INotification n)
+    {
+        if (n.value is VipMysteryRewardResult gift) vipLevelUpRewardResult = gift;
+    }
+
+    void OnGameRestarted(INotification _)
+    {
+        vipLevelUpRewardResult = null;
+        vipMysteryRewardJobRunning = false;
+    }
+
+    public void CollectFrequentReward(bool isFtue)
+    {
+        if (vipMysteryRewardJobRunning) return;
+        vipMysteryRewardJobRunning = true;
+        SoloJob.Execute(new VipMysteryFrequentRewardCollectJob(isFtue), OnCollected, _ => vipMysteryRewardJobRunning = false);
+    }
+
+    void OnCollected(DependentJob job)
+    {
+        try
+        {
+            if ((job as VipMysteryFrequentRewardCollectJob)?.results is not { } reply) return;
+            if (reply.data is not { } data)
+            {
+                KORVOLogger.Error(LogChannel.VIPMYSTERYREWARD, "VipMysteryRewardResult Reset Result is Null", null, false, "Whoops something went wrong! Please restart the app.", true);
+                return;
+            }
+            if (!data.rewardGranted)
+            {
+                KORVOLogger.Warning(LogChannel.VIPMYSTERYREWARD, "VipMysteryRewardResult Reset Result is Not Null But Reward Not Granted");
+                return;
+            }
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_MYSTERY_REWARD_GRANTED);
+            VipRewardsUtils.ShowVipMysteryRewardDialog(data, VipRewardsUtils.RewardType.FREQUENT, false);
+            UserGameData.instance.UpdateVipRewardsLastGrantedTimeStamp(data.vipRewardsLastGrantTimeStamp);
+        }
+        finally
+        {
+            vipMysteryRewardJobRunning = false;
+        }
+    }
+}

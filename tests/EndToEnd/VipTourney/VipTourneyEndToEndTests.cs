@@ -1,0 +1,191 @@
+using Features.VipTourney;
+using Features.VipTourney.API;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+using PlayerPrefs = korvo.PlayerPrefs;
+
+namespace Varnog.EndToEnd.Tests.VipTourney;
+
+/// <summary>
+/// The VIP tourney on the main road against the local server: a Silver player scores the day's challenge with spins,
+/// opens the tourney lobby from its HUD icon with a click and finds themself on the day's board among the simulated
+/// field; past midnight UTC the day's result is paid once, at the server's balance, and the new day's challenge arrives.
+/// </summary>
+public class VipTourneyEndToEndTests
+{
+    // A Silver player (tier 2; the tourney starts at Bronze) who has been through the season's first-time screens.
+    static async Task<GameHarness> SilverPlayer()
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        string user = UserGameData.instance.userID;
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { VipPoints = 6_000 }); return 0; });
+        PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, UserGameData.instance.vipTourneyState!.activeVersion);
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        return game;
+    }
+
+    // The start's own popups and the event pass's lobby, which opens by itself once they are gone, are put away first.
+    static void PutAwayOtherScreens(GameHarness game)
+    {
+        int clear = 0;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } d and not VipTourneyDialog and not VipTourneyDailyLeaderboardRewardDialog and not VipTourneyChestRewardDialog) d.Cancel();
+            if (EventPassLobby.instance is { closeButton: { } close }) game.Click(close.gameObject);
+            clear = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } && !Utils.AnyFeatureLobbyOpen() ? clear + 1 : 0;
+            return clear > 180;
+        }, "the other screens put away", 3600);
+    }
+
+    [Fact]
+    public async Task A_vip_player_scores_sees_themself_on_the_daily_board_and_is_paid_the_ended_day_once_at_the_servers_balance()
+    {
+        await using var game = await SilverPlayer();
+        string user = UserGameData.instance.userID;
+        game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon", 3600);
+        string challenge = UserGameData.instance.vipTourneyState!.vipTourneyActiveChallengeState!.activeChallengeName!;
+
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        for (int i = 0; i < 6; i++) session.SpinToReady();
+        var record = await game.Server.Services.Players.Read(tx => tx.GetVipTourney(user)!);
+        Assert.True(record.DayPoints > 0, "the day's challenge scored nothing");
+        Assert.Equal(record.DayPoints, UserGameData.instance.vipTourneyState!.vipTourneyActiveChallengeState!.pointsAccumulated);
+        // The rest of a long playing day, so the player ends the day in the paid places.
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetVipTourney(user)!;
+            r.DayPoints += 2_000_000;
+            r.SeasonPoints += 2_000_000;
+            tx.SaveVipTourney(user, r);
+            return 0;
+        });
+
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon in the lobby", 3600);
+        PutAwayOtherScreens(game);
+        game.Click(VipTourneyHudIcon.instance!.gameObject);
+        game.RunUntil(() => VipTourneyLobby.instance is not null, "the tourney lobby", 600);
+        game.RunUntil(() => VipTourneyLeaderboardManager.instance is { myDailyRank: 1 }, "the board with the player on top", 90 * 60);
+        game.StepFrames(5); // the rows of the earlier list leave at the end of the frame that rebuilt it
+
+        // The board's rows in the server's order: the player on top as "You", then the simulated field by name.
+        var field = VipTourneyLeaderboardManager.instance!.dailyLeaderboardData!;
+        var board = VipTourneyLobby.instance!.gameObject.GetComponentsInChildren<VipTourneyLeaderboard>(false).Single(b => b.leaderboardType == VipTourneyLeaderboardType.DAILY);
+        var rows = board.rowContainer!.GetComponentsInChildren<VipTourneyLeaderboardRow>(false);
+        Assert.Equal(("You", "#1"), (rows[0].nameText!.text, rows[0].rankText!.text));
+        Assert.Equal((field[1].name, "#2"), (rows[1].nameText!.text, rows[1].rankText!.text));
+        Assert.Equal(field.Select(e => e.score).OrderByDescending(x => x), field.Select(e => e.score));
+
+        game.Click(VipTourneyLobby.instance!.closeButton!.gameObject);
+        game.RunUntil(() => VipTourneyLobby.instance is null, "the lobby closed", 600);
+
+        long before = UserGameData.instance.coins;
+        var now = game.Clock.GetUtcNow();
+        game.Clock.SetUtcNow(new DateTimeOffset(now.Year, now.Month, now.Day, 0, 0, 5, TimeSpan.Zero).AddDays(1));
+        VipTourneyLeaderboardRewardResult? paid = null;
+        game.RunUntil(() =>
+        {
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case VipTourneyChestRewardDialog chest when chest.collectCta is { } cta && cta.gameObject.activeInHierarchy:
+                    game.Click(cta.gameObject);
+                    break;
+                case VipTourneyDailyLeaderboardRewardDialog daily when daily.collectCta is { } cta && cta.gameObject.activeInHierarchy:
+                    paid ??= daily.leaderboardRewardData;
+                    game.Click(cta.gameObject);
+                    break;
+            }
+            return paid is not null && DialogManager.instance?.showingDialog is not (VipTourneyDailyLeaderboardRewardDialog or VipTourneyChestRewardDialog);
+        }, "the day's result chain", 60 * 60);
+
+        Assert.Equal(1, paid!.rank);
+        Assert.True(paid.reward > 0);
+        game.StepSeconds(5);
+        // The day's coins are credited once; the day's other features settle at midnight on the server too and reach
+        // the game with the next player record, after which both agree.
+        Assert.Equal(before + paid.reward, UserGameData.instance.coins);
+        var server = (await game.Server.Players.GetPlayer(user))!;
+        // The new day: its own challenge, nothing scored yet, and the ended day is not paid again.
+        var state = UserGameData.instance.vipTourneyState!;
+        Assert.Equal(0, state.vipTourneyActiveChallengeState!.pointsAccumulated);
+        Assert.NotEqual(challenge, state.vipTourneyActiveChallengeState.activeChallengeName);
+        Assert.False(VipTourneyUtil.IsDayEndRewardCallPending());
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.StepSeconds(10);
+        // A new start owes and shows nothing more for the ended day.
+        Assert.False(VipTourneyUtil.IsDayEndRewardCallPending());
+        Assert.IsNotType<VipTourneyDailyLeaderboardRewardDialog>(DialogManager.instance?.showingDialog);
+        var again = (await game.Server.Players.GetPlayer(user))!;
+        // (The start's own small grants may land; the day's payout does not come again.)
+        Assert.InRange(again.FreeCoins + again.PaidCoins - (server.FreeCoins + server.PaidCoins), 0, paid.reward - 1);
+    }
+}
+
+/// <summary>
+/// The frequent VIP gift on the main road: a Silver player past the VIP centre's introduction is asked for it at the
+/// session's first lobby entry, sees the granted gift, collects it with a click, and is not granted another on the
+/// next start within the tier's period.
+/// </summary>
+public class VipMysteryRewardEndToEndTests
+{
+    [Fact]
+    public async Task The_first_lobby_entry_brings_the_frequent_gift_once_and_the_next_start_within_the_period_brings_none()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        string user = UserGameData.instance.userID;
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { VipPoints = 6_000 }); return 0; });
+        PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreUtil.FTUE_FLOW_KEY, true);
+        PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreUtil.INFO_DIALOG_FIRST_CLOSE_KEY, true);
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        korvo.VipMysteryRewardDialog? gift = null;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is korvo.VipMysteryRewardDialog d) { gift = d; return true; }
+            DialogManager.instance?.showingDialog?.Cancel();
+            return false;
+        }, "the VIP gift", 60 * 60);
+        var result = gift!.vipMysteryRewardResult!;
+        Assert.True(result.rewardGranted);
+        Assert.False(gift.isLevelUpReward);
+        Assert.Equal(result.vipRewardsLastGrantTimeStamp, UserGameData.instance.vipRewardsLastGrantTimeStamp);
+        Assert.Equal(game.Clock.GetUtcNow().ToUnixTimeSeconds(), result.vipRewardsLastGrantTimeStamp, 60d);
+
+        long before = UserGameData.instance.coins;
+        game.RunUntil(() => gift.collectButton is { } b && b.gameObject.activeInHierarchy, "the collect button", 600);
+        game.Click(gift.collectButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is not korvo.VipMysteryRewardDialog, "the gift collected", 60 * 60);
+        if (result.reward == "COINS") Assert.Equal(before + result.coinReward, UserGameData.instance.coins);
+
+        // Within the Silver period (three hours) the next session's first lobby entry asks for nothing.
+        game.Clock.Advance(TimeSpan.FromHours(1));
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        bool shownAgain = false;
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            game.Step();
+            if (DialogManager.instance?.showingDialog is korvo.VipMysteryRewardDialog) shownAgain = true;
+            DialogManager.instance?.showingDialog?.Cancel();
+        }
+        Assert.False(shownAgain);
+        Assert.Equal(result.vipRewardsLastGrantTimeStamp, UserGameData.instance.vipRewardsLastGrantTimeStamp);
+    }
+}

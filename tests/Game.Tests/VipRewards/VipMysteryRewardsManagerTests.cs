@@ -1,0 +1,95 @@
+using Features.VipRewards;
+using IntermediateJsonObjects;
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Korvo.Game.Tests.VipRewards;
+
+/// <summary>When the frequent VIP gift is due, and the level-up gift the manager keeps for the level-up dialog.</summary>
+public sealed class VipMysteryRewardsManagerTests : IDisposable
+{
+    static readonly DateTimeOffset Now = new(2026, 3, 20, 12, 0, 0, TimeSpan.Zero);
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly FakeTimeProvider clock = new(Now);
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+
+    public VipMysteryRewardsManagerTests()
+    {
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000), new("Silver", 5_000)]);
+        // The deployment's file keys the tiers by index; a file keyed by name is read the same.
+        GlobalGameData.instance.vipRewardsData = new VipRewardsJsonObject
+        {
+            vipTierRewardDefinitionsMap = new() { ["0"] = new() { rewardFrequency = 0 }, ["Bronze"] = new() { rewardFrequency = 3600 }, ["2"] = new() { rewardFrequency = 10800 } },
+        };
+        Experiments.lookup = key => key switch
+        {
+            Experiments.VipMysteryReward.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["frequent"] = "true", ["levelup"] = "true" },
+            Experiments.VipCentre.KEY => new Dictionary<string, string> { ["enabled"] = "true" },
+            _ => null,
+        };
+    }
+
+    public void Dispose()
+    {
+        if (VipMysteryRewardsManager.instance is { } m) Varnog.Engine.EngineObject.Destroy(m.gameObject);
+        VipRewardsUtils.pendingLevelUpReward = null;
+        UserGameData.instance.vipRewardsLastGrantTimeStamp = 0;
+        UserGameData.instance.vipPoints = 0;
+        GlobalGameData.instance!.vipRewardsData = null;
+        Experiments.lookup = Experiments.DefaultLookup;
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+    }
+
+    static long NowSeconds => Now.ToUnixTimeSeconds();
+
+    [Theory]
+    [InlineData(1_000, 0, true)]                 // never granted: due at once
+    [InlineData(1_000, -3600, false)]            // now == last + period: not yet
+    [InlineData(1_000, -3601, true)]             // a second past the period
+    [InlineData(6_000, -3601, false)]            // Silver waits three hours
+    [InlineData(6_000, -10801, true)]
+    [InlineData(0, 0, false)]                    // a tier without a period never asks
+    public void The_frequent_gift_is_due_once_the_tiers_period_has_passed_since_the_last_grant(long vipPoints, long lastGrantFromNow, bool due)
+    {
+        UserGameData.instance.vipPoints = vipPoints;
+        UserGameData.instance.vipRewardsLastGrantTimeStamp = lastGrantFromNow == 0 ? 0 : NowSeconds + lastGrantFromNow;
+        Assert.Equal(due, VipRewardsUtils.ShouldGrantFrequentRewards());
+    }
+
+    [Theory]
+    [InlineData("false", "true", "true")]        // the old network still runs
+    [InlineData("true", "false", "true")]        // the experiment is off
+    [InlineData("true", "true", "false")]        // the frequent kind is off
+    public void The_frequent_gift_is_never_asked_for_while_the_vip_centre_or_its_experiment_is_off(string centre, string enabled, string frequent)
+    {
+        Experiments.lookup = key => key switch
+        {
+            Experiments.VipMysteryReward.KEY => new Dictionary<string, string> { ["enabled"] = enabled, ["frequent"] = frequent, ["levelup"] = "true" },
+            Experiments.VipCentre.KEY => new Dictionary<string, string> { ["enabled"] = centre },
+            _ => null,
+        };
+        UserGameData.instance.vipPoints = 1_000;
+        Assert.False(VipRewardsUtils.ShouldGrantFrequentRewards());
+    }
+
+    [Fact]
+    public void A_purchases_level_up_gift_stays_pending_after_later_results_without_one_until_the_game_restarts()
+    {
+        var manager = VipMysteryRewardsManager.Ensure();
+        var gift = new VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 50_000 };
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.VIP_POINTS_PURCHASE_UPDATE, gift);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.VIP_POINTS_PURCHASE_UPDATE, null);
+        bed.StepUntil(() => manager.vipLevelUpRewardResult is not null);
+        bed.Host.RunFrames(2);
+        Assert.Same(gift, VipRewardsUtils.pendingLevelUpReward);
+        Assert.True(VipRewardsUtils.IsVipLevelUpRewardPending());
+
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventGameRestarted");
+        bed.StepUntil(() => manager.vipLevelUpRewardResult is null);
+        Assert.False(VipRewardsUtils.IsVipLevelUpRewardPending());
+    }
+}
