@@ -20,8 +20,10 @@ public sealed class LobbyVisit : Behaviour
     public const string ROAD_TEAM = "road-team";
     public const string CHALLENGES = "challenges";
     public const string DCV2_LOBBY = "dcv2-lobby";
+    public const string SOCIAL = "social";
+    public const string SOCIAL_LEADERBOARD = "social-leaderboard";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
     public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
@@ -123,6 +125,12 @@ public sealed class LobbyVisit : Behaviour
                 NavService.LoadStoryLobby();
                 storyLobbyOpened = true;
                 return;
+            case SOCIAL:
+                SocialDialog.ShowDialog(SocialDialog.Sections.MESSAGES);
+                break;
+            case SOCIAL_LEADERBOARD:
+                SocialDialog.ShowDialog(SocialDialog.Sections.LEADERBOARD);
+                break;
             case VIP_BENEFITS:
                 VipInfoDialog.ShowDialog(VipInfoDialog.Section.BENEFITS, "visit");
                 break;

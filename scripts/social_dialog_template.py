@@ -60,7 +60,7 @@ def button(name, label, w, h, x, y, target, method, sprite="dialogs/button_green
 def gem(name, x, y, size=56):
     tiers = [node("Tier%d" % i, rt(size, size), [image_c("lobby/VipGem%d" % i),
                                                   {"type": "korvo.VIPTierGameObject", "fields": {"tierIndex": i, "maxIndex": i}}])
-             for i in range(6)]
+             for i in range(5)]
     return node(name, rt(size, size, x, y), [{"type": "korvo.VIPTierGameObjectSelector"}], tiers)
 
 
