@@ -255,6 +255,7 @@ def main():
         "invitesWithRewardView": ref(TAB + "/InvitesWithReward", "korvo.SocialInvitesView")}
     root = node("SocialDialog", rt(0, 0, stretch=True), [
         {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"},
+        {"type": "korvo.RuntimeScriptVariables", "fields": {"variables": []}},
         {"type": "korvo.SocialRoot"},
         {"type": "korvo.SocialDialog", "fields": dialog_fields}], [
         node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
