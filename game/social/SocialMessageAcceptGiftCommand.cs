@@ -40,7 +40,8 @@ public class SocialMessageAcceptGiftCommand : Command
             case SocialGift.Type.COINS:
                 view.UpdateCoinGiftsRemaining(result.collectsLeft);
                 AudioManager.PlaySound("Gifting", false, 1f);
-                if (gift.networkType == SocialCenter.Network.FACEBOOK && claimed.networkSenderId is { } sender && socialCenter.recentlySentGifts?.HasRecentlySentGift(sender) != true)
+                // The claim's answer may leave the sender out; the row's gift names it.
+                if (gift.networkType == SocialCenter.Network.FACEBOOK && (claimed.networkSenderId ?? gift.networkSenderId) is { } sender && socialCenter.recentlySentGifts?.HasRecentlySentGift(sender) != true)
                     socialCenter.SendGiftForNetwork(SocialCenter.Network.FACEBOOK, SocialGift.Type.COINS, new[] { sender }, null);
                 KORVOSwrve.instance.FTUEEvent("facebook.coin_gift", 0);
                 break;
