@@ -76,6 +76,7 @@ public sealed class LobbyVisit : Behaviour
             return;
         }
         if (settledFrames < SETTLED_FRAMES) return;
+        if (target is SOCIAL or SOCIAL_LEADERBOARD && !SocialFriendsReady()) return;
         if (target is ROAD_LEADERBOARD or ROAD_TEAM)
         {
             // The leaderboard opens once the manager holds the server's team, as the road leaderboard's icon opens it.
@@ -151,6 +152,25 @@ public sealed class LobbyVisit : Behaviour
         var page = Resources.Load<Varnog.Engine.Templates.Template>(OutofDiamondsBuyPage.TEMPLATE)?.Instantiate();
         page?.GetComponent<OutofDiamondsBuyPage>()?.Show(20, false);
         Destroy(gameObject);
+    }
+
+    bool facebookLoginStarted;
+    int socialFrames;
+
+    // With the graph's friends in place, the player connects Facebook first, as the bar's connect button does; the
+    // dialog opens over the lobby the first connect rebuilds, once the friends' gifts are in (the centre polls every 180 s) or after a while.
+    bool SocialFriendsReady()
+    {
+        if (!FacebookGraphStandIn.installed) return true;
+        var centre = korvo.social.SocialCenter.instance;
+        if (!centre.IsLoggedInToNetwork(korvo.social.SocialCenter.Network.FACEBOOK))
+        {
+            if (!facebookLoginStarted) centre.LoginToNetwork(korvo.social.SocialCenter.Network.FACEBOOK);
+            facebookLoginStarted = true;
+            return false;
+        }
+        if (GameObject.Find("SocialButton") is not { activeInHierarchy: true }) return false;
+        return ++socialFrames >= 15000 || centre.GetPendingGiftsFromAllNetworks().Count > 0 && socialFrames >= SETTLED_FRAMES;
     }
 
     bool roadOpened;
