@@ -20,8 +20,10 @@ public sealed class LobbyVisit : Behaviour
     public const string ROAD_TEAM = "road-team";
     public const string CHALLENGES = "challenges";
     public const string DCV2_LOBBY = "dcv2-lobby";
+    public const string SOCIAL = "social";
+    public const string SOCIAL_LEADERBOARD = "social-leaderboard";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
     public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
@@ -74,6 +76,7 @@ public sealed class LobbyVisit : Behaviour
             return;
         }
         if (settledFrames < SETTLED_FRAMES) return;
+        if (target is SOCIAL or SOCIAL_LEADERBOARD && !SocialFriendsReady()) return;
         if (target is ROAD_LEADERBOARD or ROAD_TEAM)
         {
             // The leaderboard opens once the manager holds the server's team, as the road leaderboard's icon opens it.
@@ -123,6 +126,12 @@ public sealed class LobbyVisit : Behaviour
                 NavService.LoadStoryLobby();
                 storyLobbyOpened = true;
                 return;
+            case SOCIAL:
+                SocialDialog.ShowDialog(SocialDialog.Sections.MESSAGES);
+                break;
+            case SOCIAL_LEADERBOARD:
+                SocialDialog.ShowDialog(SocialDialog.Sections.LEADERBOARD);
+                break;
             case VIP_BENEFITS:
                 VipInfoDialog.ShowDialog(VipInfoDialog.Section.BENEFITS, "visit");
                 break;
@@ -143,6 +152,25 @@ public sealed class LobbyVisit : Behaviour
         var page = Resources.Load<Varnog.Engine.Templates.Template>(OutofDiamondsBuyPage.TEMPLATE)?.Instantiate();
         page?.GetComponent<OutofDiamondsBuyPage>()?.Show(20, false);
         Destroy(gameObject);
+    }
+
+    bool facebookLoginStarted;
+    int socialFrames;
+
+    // With the graph's friends in place, the player connects Facebook first, as the bar's connect button does; the
+    // dialog opens over the lobby the first connect rebuilds, once the friends' gifts are in (the centre polls every 180 s) or after a while.
+    bool SocialFriendsReady()
+    {
+        if (!FacebookGraphStandIn.installed) return true;
+        var centre = korvo.social.SocialCenter.instance;
+        if (!centre.IsLoggedInToNetwork(korvo.social.SocialCenter.Network.FACEBOOK))
+        {
+            if (!facebookLoginStarted) centre.LoginToNetwork(korvo.social.SocialCenter.Network.FACEBOOK);
+            facebookLoginStarted = true;
+            return false;
+        }
+        if (GameObject.Find("SocialButton") is not { activeInHierarchy: true }) return false;
+        return ++socialFrames >= 15000 || centre.GetPendingGiftsFromAllNetworks().Count > 0 && socialFrames >= SETTLED_FRAMES;
     }
 
     bool roadOpened;

@@ -67,6 +67,7 @@ try
             return 2;
         }
         Console.WriteLine("Local game server at " + server.BaseUrl);
+        if (options.Visit is LobbyVisit.SOCIAL or LobbyVisit.SOCIAL_LEADERBOARD) await FacebookGraphStandIn.SeedAndInstall(server);
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);

@@ -289,6 +289,7 @@ public class LobbyBottomBarMediator : Mediator
                 break;
             case LobbyBottomBarView.Selection.FRIENDS:
                 TrackServiceManager.TrackCountClick("lobby", "gifts", string.Empty, string.Empty);
+                SocialDialog.ShowDialog(SocialDialog.Sections.MESSAGES);
                 break;
         }
     }

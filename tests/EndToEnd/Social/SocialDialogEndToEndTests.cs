@@ -1,0 +1,114 @@
+using korvo;
+using korvo.social;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.Facebook;
+using Varnog.Server.Players;
+
+namespace Varnog.EndToEnd.Tests.Social;
+
+/// <summary>Friends on the simulated social graph gift each other through the social dialog, against the in-process server.</summary>
+public class SocialDialogEndToEndTests
+{
+    const string Me = "fb-b";
+    const string Friend = "fb-a";
+    const string SocialButton = "LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton";
+
+    static GraphResult Graph(string query)
+    {
+        if (query.StartsWith("/me/friends", StringComparison.Ordinal))
+            return new GraphResult("""{"data":[{"id":"fb-a","name":"Ann Lee","first_name":"Ann","last_name":"Lee"}]}""");
+        if (query.StartsWith("/me", StringComparison.Ordinal) && !query.StartsWith("/me/", StringComparison.Ordinal))
+            return new GraphResult("""{"id":"fb-b","name":"Bob Ray","first_name":"Bob","last_name":"Ray","email":"bob@example.com"}""");
+        return new GraphResult("""{"data":[]}""");
+    }
+
+    /// <summary>Bob, a Facebook friend of Ann (a player), connects Facebook from the lobby's bar; Ann may have sent him a coin gift.</summary>
+    static async Task<GameHarness> Connected(bool firstGift)
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "server-gifts"] });
+        var now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
+        var (friendPlayer, _) = await game.Server.Players.GetOrCreateForDevice("device-of-ann", BootstrapData.PLATFORM_ANDROID, 1_000_000, now);
+        await game.Server.Players.Transact(tx =>
+        {
+            tx.PutSocialUser(Friend, "Ann Lee", "tok-a");
+            tx.PutSocialUser(Me, "Bob Ray", "tok-b");
+            tx.AddSocialFriends(Friend, Me);
+            tx.LinkSocialUser(Friend, friendPlayer.UserId);
+            if (firstGift) tx.AddSocialGift(new PlayerTransaction.SocialGiftRecord("FB_INTERNAL_first", Me, Friend, "COINS", null, now, null));
+            return 0;
+        });
+        FB.LoginAnswer = asked => new LoginResult(new AccessToken("tok-b", Me, DateTime.UtcNow.AddDays(1), asked));
+        FB.GraphAnswer = (query, _, _) => Graph(query);
+
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        // A first connect reloads the player's data; the rebuilt bar shows the friends button.
+        game.RunUntil(() => game.Find(SocialButton)?.activeInHierarchy == true, "the friends button of the rebuilt bar", 3000);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        return game;
+    }
+
+    [Fact]
+    public async Task A_friends_gift_is_accepted_from_the_dialog_the_bottom_bar_opens_credited_once_and_gifted_back()
+    {
+        try
+        {
+            await using var game = await Connected(firstGift: true);
+            game.StepSeconds(SocialCenter.SOCIAL_REQUEST_CHECKING_FREQUENCY_IN_SECONDS + 5, 0.5f);
+            game.RunUntil(() => SocialCenter.instance.GetPendingGiftsFromAllNetworks().Any(g => g.networkRequestId == "FB_INTERNAL_first"), "the friend's gift gathered", 3000);
+            var me = UserGameData.instance.userID!;
+            var before = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
+
+            game.Click(SocialButton);
+            game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.messagesView is { rows.Count: > 0 }, "the social dialog with the gift", 600);
+            var row = SocialDialog.instance!.messagesView!.rows[0];
+            Assert.Equal("Ann Lee sent you a coin gift. Accept and send a gift back?", row.bodyLabel!.text);
+            game.Click(row.acceptButton!.gameObject);
+            game.RunUntil(() => SocialDialog.instance!.messagesView!.rows.Count == 0, "the accepted row gone", 600);
+            game.StepFrames(60);
+
+            var after = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
+            Assert.Equal(1000, after - before); // gamedata.json: rewards.gifts.COINS.coins, credited once
+            var back = await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend));
+            var gift = Assert.Single(back);
+            Assert.Equal((Me, "COINS"), (gift.SenderId, gift.GiftType));
+            Assert.StartsWith("FB_INTERNAL", gift.RequestId, StringComparison.Ordinal);
+        }
+        finally
+        {
+            FB.Reset();
+        }
+    }
+
+    [Fact]
+    public async Task A_gift_sent_from_the_friends_leaderboard_reaches_the_friend_on_the_server_and_hides_the_rows_button()
+    {
+        try
+        {
+            await using var game = await Connected(firstGift: false);
+            game.Click(SocialButton);
+            game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.gameObject.activeInHierarchy, "the social dialog", 600);
+            var dialog = SocialDialog.instance!;
+            game.StepFrames(30);
+            game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.LEADERBOARD].gameObject);
+            game.RunUntil(() => dialog.leaderboardsView!.rows is { Count: 2 }, "the friend and the player ranked", 600);
+            var ann = dialog.leaderboardsView!.rows!.Single(r => r.networkId == Friend);
+            Assert.False(dialog.leaderboardsView.rows!.Single(r => r.networkId == Me).IsGiftButtonEnabled());
+
+            game.Click(ann.sendGiftButton!);
+            game.RunUntil(() => game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)).Result.Count > 0, "the gift on the server", 600);
+            game.StepFrames(30);
+
+            var gift = Assert.Single(await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)));
+            Assert.Equal((Me, "COINS"), (gift.SenderId, gift.GiftType));
+            Assert.False(ann.IsGiftButtonEnabled());
+        }
+        finally
+        {
+            FB.Reset();
+        }
+    }
+}
