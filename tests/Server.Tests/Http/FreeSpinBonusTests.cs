@@ -19,7 +19,8 @@ public class FreeSpinBonusTests
 
     static async Task<(ServerHarness h, (string, string) player, long balance)> Triggered()
     {
-        var h = await ServerHarness.Start(developer: true);
+        // A fixed day: on some days the daily challenge completes during the free spins and adds its coins to the balance.
+        var h = await ServerHarness.Start(developer: true, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 12, 28, 12, 0, 0, TimeSpan.Zero)));
         var player = await h.NewPlayer();
         var trigger = await h.Spin(player, "frostpeak", 250, "&forcedReels=" + SpinTests.ScatterStops(h));
         return (h, player, trigger.GetProperty("data").GetProperty("coins").GetInt64());
