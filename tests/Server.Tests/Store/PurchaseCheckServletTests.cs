@@ -94,7 +94,8 @@ public sealed class PurchaseCheckServletTests
     [InlineData("store.coins.1.cs", false, 0L)]  // a coin pack without time leaves the boost alone
     public async Task Bought_boost_time_restarts_the_ended_boost_as_a_retrigger_in_the_crediting_transaction(string productId, bool alreadyRetriggered, long restartedFor)
     {
-        await using var h = await ServerHarness.Start();
+        // A still clock: the restart's activation time is the request's second, which a loaded machine can pass.
+        await using var h = await ServerHarness.Start(time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 12, 28, 12, 0, 0, TimeSpan.Zero)));
         var player = await h.NewPlayer();
         await EndedBoost(h, player.UserId, alreadyRetriggered);
         var before = await Player(h, player.UserId);
