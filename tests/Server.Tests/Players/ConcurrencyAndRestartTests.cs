@@ -51,8 +51,11 @@ public sealed class ConcurrencyAndRestartTests : IDisposable
         var player = await h.NewPlayer("parallel-device");
         var start = (await h.Server.Players.GetPlayer(player.UserId))!;
 
-        // A machine without bonuses, whose every credit is in its spin's payout.
-        var spins = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Spin(h.Client, player, "tumblegems", 20)));
+        // A machine without bonuses, whose every credit is in its spin's payout. One player's spins take turns, so the
+        // last of 64 waits for the other 63: its client waits longer than a single request would (the spin's speed is
+        // the server benchmark's concern, not this test's).
+        using var patient = new HttpClient { BaseAddress = h.Client.BaseAddress, Timeout = TimeSpan.FromMinutes(5) };
+        var spins = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Spin(patient, player, "tumblegems", 20)));
         var after = (await h.Server.Players.GetPlayer(player.UserId))!;
         Assert.Equal(start.FreeCoins + start.PaidCoins + spins.Sum(spin => Change(spin, 20)), after.FreeCoins + after.PaidCoins);
         Assert.Equal(start.Spins + 64, after.Spins);
