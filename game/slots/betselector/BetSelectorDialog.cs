@@ -1,5 +1,4 @@
 using System.Collections;
-using korvo.Audio;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 
@@ -65,9 +64,7 @@ public class BetSelectorDialog : Dialog
     public void Pick(int panel)
     {
         if (onHideDoneCalled) return;
-        if (animator != null && AnimatorExtensions.HasParameter(animator, "active")) animator.SetInteger("active", panel);
-        (_slotMachineView ?? SlotMachineView.instance)?.bettingUI?.ChangeBet(BetOf(panel));
-        if (AudioManager.HasAudioDefinition(selectionSound)) AudioManager.PlaySound(selectionSound, false, 1f);
+        BetSelectorObject.ApplyPick(animator, _slotMachineView, panel, BetOf(panel));
         StartCoroutine(CloseAfter());
     }
 

@@ -83,10 +83,16 @@ public class BetSelectorObject : RuntimeAddedScript
 
     public void Pick(int panel)
     {
-        if (animator != null && AnimatorExtensions.HasParameter(animator, "active")) animator.SetInteger("active", panel);
-        (_slotMachineView ?? SlotMachineView.instance)?.bettingUI?.ChangeBet(BetOf(panel));
-        if (AudioManager.HasAudioDefinition(selectionSound)) AudioManager.PlaySound(selectionSound, false, 1f);
+        ApplyPick(animator, _slotMachineView, panel, BetOf(panel));
         StartCoroutine(CloseAfter());
+    }
+
+    /// <summary>What a pick does in either form of the selector: marks the panel, sets the machine's bet, plays the selection sound.</summary>
+    public static void ApplyPick(Animator? animator, SlotMachineView? view, int panel, long bet)
+    {
+        if (animator != null && AnimatorExtensions.HasParameter(animator, "active")) animator.SetInteger("active", panel);
+        (view ?? SlotMachineView.instance)?.bettingUI?.ChangeBet(bet);
+        if (AudioManager.HasAudioDefinition(selectionSound)) AudioManager.PlaySound(selectionSound, false, 1f);
     }
 
     IEnumerator CloseAfter()

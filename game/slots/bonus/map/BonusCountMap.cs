@@ -16,6 +16,13 @@ public static class BonusCountMap
         return ranges;
     }
 
+    /// <summary>Lights a map's trail from the current machine's count; returns the count it read.</summary>
+    public static int Draw(Varnog.Engine.GameObject? nodeActions, string? accumulatorId)
+    {
+        Update(nodeActions != null ? nodeActions.GetComponent<SequenceTwoActionValueRangeStepExecutionComponent>() : null, accumulatorId);
+        return string.IsNullOrEmpty(accumulatorId) ? 0 : UserGameData.instance.currentMachineState?.GetAccumulatorValue(accumulatorId) ?? 0;
+    }
+
     public static void Update(SequenceTwoActionValueRangeStepExecutionComponent? steps, string? accumulatorId)
     {
         if (steps == null) return;

@@ -53,7 +53,6 @@ public class BonusCountMapDialog : Dialog
     {
         _drawn = nodeActions != null && nodeActions.activeInHierarchy;
         machineState = UserGameData.instance.currentMachineState;
-        accumulatorValue = machineState?.GetAccumulatorValue(bonusCountId) ?? 0;
-        BonusCountMap.Update(nodeActions != null ? nodeActions.GetComponent<SequenceTwoActionValueRangeStepExecutionComponent>() : null, bonusCountId);
+        accumulatorValue = BonusCountMap.Draw(nodeActions, bonusCountId);
     }
 }

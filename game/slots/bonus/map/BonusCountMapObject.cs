@@ -42,7 +42,6 @@ public class BonusCountMapObject : RuntimeAddedScript
     public void updateMap()
     {
         machineState = UserGameData.instance.currentMachineState;
-        accumulatorValue = machineState?.GetAccumulatorValue(bonusCountId) ?? 0;
-        BonusCountMap.Update(nodeActions != null ? nodeActions.GetComponent<SequenceTwoActionValueRangeStepExecutionComponent>() : null, bonusCountId);
+        accumulatorValue = BonusCountMap.Draw(nodeActions, bonusCountId);
     }
 }
