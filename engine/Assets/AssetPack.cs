@@ -106,6 +106,7 @@ public sealed class AssetPack
     public static AssetPackLoadRequest LoadFromFileAsync(string path)
     {
         var request = new AssetPackLoadRequest();
+        var origin = MainThreadDelivery.Origin();
         Task.Run(() =>
         {
             AssetPack? pack = null;
@@ -119,7 +120,7 @@ public sealed class AssetPack
             {
                 error = "The asset pack " + path + " cannot be read: " + ex.Message;
             }
-            Finish(request, pack, error);
+            Finish(origin, request, pack, error);
         });
         return request;
     }
@@ -127,10 +128,11 @@ public sealed class AssetPack
     public static AssetPackLoadRequest LoadFromMemoryAsync(byte[] data, string sourceName = "memory")
     {
         var request = new AssetPackLoadRequest();
+        var origin = MainThreadDelivery.Origin();
         Task.Run(() =>
         {
             var pack = OpenMemory(data, sourceName, out var error);
-            Finish(request, pack, error);
+            Finish(origin, request, pack, error);
         });
         return request;
     }
@@ -269,10 +271,11 @@ public sealed class AssetPack
     public AssetLoadRequest LoadAssetAsync(string assetName, Type type)
     {
         var request = new AssetLoadRequest();
+        var origin = MainThreadDelivery.Origin();
         Task.Run(() =>
         {
             var asset = LoadAsset(assetName, type);
-            MainThreadDelivery.Post(() => request.Complete(asset));
+            MainThreadDelivery.Post(origin, () => request.Complete(asset));
         });
         return request;
     }
@@ -287,8 +290,9 @@ public sealed class AssetPack
     {
         var names = assetNames.Where(n => !string.IsNullOrEmpty(n) && Contains(n)).Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
         var request = new AssetLoadRequest();
+        var origin = MainThreadDelivery.Origin();
         var loads = names.Select(n => Task.Run(() => Preload(n))).ToArray();
-        Task.WhenAll(loads).ContinueWith(_ => MainThreadDelivery.Post(() => request.Complete(null)), TaskScheduler.Default);
+        Task.WhenAll(loads).ContinueWith(_ => MainThreadDelivery.Post(origin, () => request.Complete(null)), TaskScheduler.Default);
         return request;
     }
 
@@ -424,13 +428,17 @@ public sealed class AssetPack
         return true;
     }
 
-    internal static void Finish(AssetPackLoadRequest request, AssetPack? pack, string? error)
+    internal static void Finish(EngineCore? origin, AssetPackLoadRequest request, AssetPack? pack, string? error)
     {
-        MainThreadDelivery.Post(() =>
+        MainThreadDelivery.Post(origin, () =>
         {
             if (pack is not null && !TryRegister(pack, out error)) pack = null;
             if (pack is null) Debug.LogError(error);
             request.Complete(pack, pack is null ? error : null);
+        }, () =>
+        {
+            pack?.Unload(false);
+            request.Complete(null, "The asset pack was read for an engine that has shut down.");
         });
     }
 

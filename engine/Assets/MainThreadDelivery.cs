@@ -3,24 +3,42 @@ namespace Varnog.Engine.Assets;
 /// <summary>
 /// Runs completions of background work on the engine's main thread, at the start of the next frame, so what a
 /// script polls (done flags, results) only changes between its updates. With no engine running it runs them at once.
+/// <para>
+/// A completion belongs to the engine that was running when the work began: once that engine has shut down the
+/// completion is dropped (its <c>dropped</c> cleanup runs instead), so a pack read for an ended game is never
+/// registered in the game that runs next in the same process.
+/// </para>
 /// </summary>
 internal static class MainThreadDelivery
 {
-    public static void Post(Action action)
+    /// <summary>The engine a piece of background work started now will deliver to.</summary>
+    public static EngineCore? Origin() => EngineCore.Current;
+
+    public static void Post(EngineCore? origin, Action action, Action? dropped = null)
     {
-        var core = EngineCore.Current;
-        if (core is null)
+        if (origin is { IsShutDown: true })
         {
-            try
-            {
-                action();
-            }
-            catch (Exception ex)
-            {
-                Debug.LogException(ex);
-            }
+            RunSafely(dropped);
             return;
         }
-        core.MainThread.Post(action);
+        if (origin is null)
+        {
+            RunSafely(action);
+            return;
+        }
+        origin.MainThread.Post(action);
+    }
+
+    static void RunSafely(Action? action)
+    {
+        if (action is null) return;
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
     }
 }

@@ -428,6 +428,13 @@ public sealed class WebRequest : IDisposable
                 downloadHandler?.Discard();
                 return;
             }
+            // The engine that sent it is gone (its game ended): what arrived is dropped, never registered or
+            // answered in the engine that runs now.
+            if (_sentFrom is { IsShutDown: true })
+            {
+                Fail(0, AbortedError, WebRequestError.Aborted, WebRequestResult.ConnectionError);
+                return;
+            }
             try
             {
                 finish();

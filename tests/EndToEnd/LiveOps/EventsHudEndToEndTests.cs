@@ -9,7 +9,7 @@ namespace Varnog.EndToEnd.Tests.LiveOps;
 /// <summary>The events HUD and its slider after a real load against the local server, and the old strip in its set.</summary>
 public sealed class EventsHudEndToEndTests
 {
-    [Fact(Skip = "Passes alone; after another game in the same test process the new game has no events HUD manager. Under investigation.")]
+    [Fact]
     public async Task After_the_load_the_main_lobby_slider_shows_the_local_slider_dialog_and_a_tap_opens_it()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

@@ -139,7 +139,7 @@ public class TicketMeterEndToEndTests
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 
-    [Fact(Skip = "Passes alone; after another game in the same test process the new game has no events HUD manager. Under investigation.")]
+    [Fact]
     public async Task A_tap_the_server_refuses_closes_the_reward_dialog_and_unblocks_the_meter()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);

@@ -44,7 +44,7 @@ public class VipTourneyEndToEndTests
         }, "the other screens put away", 3600);
     }
 
-    [Fact(Skip = "Passes alone; after another game in the same test process the new game has no events HUD manager. Under investigation.")]
+    [Fact]
     public async Task A_vip_player_scores_sees_themself_on_the_daily_board_and_is_paid_the_ended_day_once_at_the_servers_balance()
     {
         await using var game = await SilverPlayer();

@@ -1,4 +1,5 @@
 using Varnog.Engine.Assets;
+using Varnog.Engine.Hosting;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.Templates;
 using Varnog.Engine.Tests.Support;
@@ -111,6 +112,29 @@ public class AssetPackTests
         SpinUntilQueued(content.Host.Engine);
         content.Host.Step();
         Assert.Equal("hello", ((TextAsset)asset.asset!).text);
+    }
+
+    [Fact]
+    public void A_pack_read_in_the_background_for_an_engine_that_shut_down_is_not_registered_in_the_next()
+    {
+        var bytes = new AssetPackWriter("LATE", 1).AddAsset("Note", "text", "note.txt", System.Text.Encoding.UTF8.GetBytes("late")).ToBytes();
+        var first = new HeadlessHost();
+        var request = AssetPack.LoadFromMemoryAsync(bytes, "late.pack");
+        first.Dispose();
+        using var next = new HeadlessHost();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!request.isDone && DateTime.UtcNow < deadline)
+        {
+            next.Step();
+            Thread.Yield();
+        }
+
+        Assert.True(request.isDone);
+        Assert.Null(request.assetPack);
+        Assert.Null(AssetPack.GetLoaded("LATE"));
+        var own = AssetPack.LoadFromMemory(bytes);
+        Assert.NotNull(own);
+        own!.Unload(true);
     }
 
     [Theory]

@@ -202,6 +202,36 @@ public class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pack_that_arrives_after_its_engine_shut_down_is_dropped_and_the_next_engine_loads_its_own()
+    {
+        _server.Map("/SLOW.pack", async c =>
+        {
+            var bytes = new AssetPackWriter("SLOW", 1).AddAsset("Note", "text", "note.txt", Encoding.UTF8.GetBytes("slow")).ToBytes();
+            await c.Response.OutputStream.WriteAsync(bytes);
+        });
+        var url = _server.Url("/SLOW.pack");
+
+        // The game ends while its download is still on the way: the bytes arrive only after the engine is gone.
+        var late = WebRequest.GetAssetPack(url, 0);
+        late.Send();
+        _host.Dispose();
+        await late.WorkerTask.WaitAsync(TimeSpan.FromSeconds(20));
+        using var next = new HeadlessHost();
+        next.Step();
+
+        Assert.Null(AssetPack.GetLoaded("SLOW"));
+        Assert.Null(late.assetPack);
+        Assert.Equal(WebRequest.AbortedError, late.error);
+
+        var own = WebRequest.GetAssetPack(url, 0);
+        own.Send();
+        await own.WorkerTask.WaitAsync(TimeSpan.FromSeconds(20));
+        next.Step();
+        Assert.True(own.isDone);
+        Assert.Equal("slow", own.assetPack!.LoadAsset<TextAsset>("Note")!.text);
+    }
+
+    [Fact]
     public async Task A_versioned_pack_is_downloaded_once_and_an_older_cached_version_is_never_used()
     {
         var hits = 0;
