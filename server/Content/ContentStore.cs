@@ -30,13 +30,45 @@ public sealed class ContentStore
     public string Root { get; }
     public TimeSpan RescanInterval { get; }
 
-    /// <summary>The current snapshot, rescanned first when the interval has passed.</summary>
+    // The snapshot a request was given at its start (see Pin), for the flow of that request.
+    private readonly AsyncLocal<ContentSnapshot?> _pinned = new();
+
+    /// <summary>
+    /// The current snapshot, rescanned first when the interval has passed; inside a <see cref="Pin"/> the snapshot
+    /// pinned there.
+    /// </summary>
     public ContentSnapshot Snapshot
     {
         get
         {
+            if (_pinned.Value is { } pinned) return pinned;
             if (_time.GetElapsedTime(Interlocked.Read(ref _lastScanTimestamp)) >= RescanInterval) Rescan();
             return _snapshot;
+        }
+    }
+
+    /// <summary>
+    /// Holds the current snapshot for the rest of this flow of execution (a request and the work it awaits) until
+    /// disposed: a request reads one version of the content throughout, however many files it reads and whatever
+    /// changes in the folder meanwhile, and the folder is looked at once per request, not once per file.
+    /// </summary>
+    public IDisposable Pin()
+    {
+        var previous = _pinned.Value;
+        var current = Snapshot;
+        _pinned.Value = current;
+        return new Unpin(_pinned, previous);
+    }
+
+    private sealed class Unpin(AsyncLocal<ContentSnapshot?> slot, ContentSnapshot? previous) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            slot.Value = previous;
         }
     }
 

@@ -24,6 +24,7 @@ public sealed class ServletDispatcher
 
     public async Task Handle(HttpContext context, string path)
     {
+        using var content = _services.Content.Pin();
         string version = _services.Content.DataHash;
         if (!_servlets.TryGetValue(path, out var servlet))
         {
