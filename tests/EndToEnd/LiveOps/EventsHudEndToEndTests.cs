@@ -27,8 +27,16 @@ public sealed class EventsHudEndToEndTests
         Assert.True(pane.gameObject.activeInHierarchy);
         Assert.True(SliderManager.instance.sliderCanvas!.activeInHierarchy);
 
-        // The lobby's arrival dialogs (a season's announcement) come first: a tap under one of them reaches nothing.
-        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the arrival dialogs answered", 2400);
+        // The lobby's arrival dialogs (a season's announcement, the features' first-time notes) come first, some of
+        // them a few frames after others: a tap under one of them reaches nothing. They are put away until none has
+        // come for three seconds.
+        int clear = 0;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance!.showingDialog is { } shown) shown.Cancel();
+            clear = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } && !DynamicDialog.isLoading ? clear + 1 : 0;
+            return clear > 180;
+        }, "the arrival dialogs put away", 3600);
         game.Click(pane.gameObject);
         game.RunUntil(() => DialogManager.instance!.showingDialog is DynamicDialog, "the pane's dialog");
         var dialog = (DynamicDialog)DialogManager.instance!.showingDialog!;
