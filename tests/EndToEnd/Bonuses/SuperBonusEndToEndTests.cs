@@ -55,7 +55,8 @@ public sealed class SuperBonusEndToEndTests
     [Fact]
     public async Task A_player_who_has_seen_the_introduction_gets_the_lobby_and_the_board_by_themselves_on_arrival()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus"] });
+        // The default deployment: the super bonus is on for everyone.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
         game.Boot();
         korvo.PlayerPrefs.SetInt(SuperBonusConstants.FTUE, 1);
         game.RunUntilScene(NavService.MAIN_LOBBY_SCENE);
@@ -66,5 +67,12 @@ public sealed class SuperBonusEndToEndTests
         game.RunUntil(() => SuperBonusDailyBonusLobby.instance != null, "the daily board");
         game.RunUntil(() => SuperBonusDailyBonusLobby.instance!.resultReceived, "the claim's answer", 2400);
         Assert.False(SuperBonusManager.IsDailyReady());
+
+        // The player collects and goes back to the main lobby at the server's balance.
+        var player = UserGameData.instance;
+        SuperBonusArrival.Collect(game);
+        Assert.Equal(await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins), player.coins);
+        Assert.Equal(NavService.MAIN_LOBBY_SCENE, game.ActiveScene);
+        Assert.True(DialogManager.instance is { isShowingDialog: false });
     }
 }

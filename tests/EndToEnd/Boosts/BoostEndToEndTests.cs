@@ -37,7 +37,7 @@ public class BoostEndToEndTests
         var content = ContentWithCertainBoost();
         try
         {
-            await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { ContentRoot = content, Render = false, DeveloperMode = true });
+            await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { ContentRoot = content, Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
             var game = session.Game;
             var player = session.Player;
             Assert.Equal(1, player.boomsPlayerState?.activeVersion);

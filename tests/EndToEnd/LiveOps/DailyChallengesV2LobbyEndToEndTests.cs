@@ -39,7 +39,8 @@ public class DailyChallengesV2LobbyEndToEndTests
     [Fact]
     public async Task The_lobby_collects_the_active_challenges_coins_at_the_servers_balance_and_unlocks_the_next()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        // The super bonus's arrival board would cover the challenges' lobby; it has its own tests.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");

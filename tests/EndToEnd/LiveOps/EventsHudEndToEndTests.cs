@@ -12,7 +12,8 @@ public sealed class EventsHudEndToEndTests
     [Fact]
     public async Task After_the_load_the_main_lobby_slider_shows_the_local_slider_dialog_and_a_tap_opens_it()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        // The super bonus's arrival board would hold the HUD's taps; it has its own tests.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => SliderManager.instance is { panes.Count: 1 }, "the slider's pane");

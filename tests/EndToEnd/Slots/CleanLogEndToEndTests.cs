@@ -52,6 +52,8 @@ public class CleanLogEndToEndTests
         game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true } carousel
             && carousel.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), "the carousel built");
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        // A fresh player is greeted by the day's super bonus board; its whole arrival is part of a clean start.
+        Bonuses.SuperBonusArrival.Collect(game);
         game.StepSeconds(1f);
         return game;
     }

@@ -36,8 +36,10 @@ public class MachineWindowTests
     static ImageResult Shot(string name, ITestOutputHelper output, string moment, bool stops) =>
         Shot(name, output, moment, "frostpeak", stops ? BigWinStops : null);
 
+    // The pictures are of the reels at one moment of their animation; the super bonus's arrival board (its own
+    // tests show it) is left out so nothing before the machine shifts that moment.
     static ImageResult Shot(string name, ITestOutputHelper output, string moment, string machine, string? stops) =>
-        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", machine, "--moment", moment }
+        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", machine, "--moment", moment, "--liveops-sets", "superbonus-off" }
             .Concat(stops is not null ? new[] { "--forced-reels", stops } : Array.Empty<string>()).ToArray());
 
     [SkippableTheory]

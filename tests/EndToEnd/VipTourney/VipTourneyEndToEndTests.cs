@@ -19,7 +19,8 @@ public class VipTourneyEndToEndTests
     // A Silver player (tier 2; the tourney starts at Bronze) who has been through the season's first-time screens.
     static async Task<GameHarness> SilverPlayer()
     {
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        // The super bonus's arrival board would cover the tourney's lobby; it has its own tests.
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         string user = UserGameData.instance.userID;
