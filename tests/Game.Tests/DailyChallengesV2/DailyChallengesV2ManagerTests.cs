@@ -315,6 +315,36 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
         Assert.False(manager.hasPendingGift);
     }
 
+    // A claim answered while a dialog shows keeps its reply instead of loading nothing and staying claimed for good.
+    [Fact]
+    public void A_gift_claimed_while_a_dialog_shows_loads_its_machine_once_the_dialogs_are_done()
+    {
+        Install(Data());
+        Campaigns(1, 86400);
+        State();
+        var manager = Manager();
+        var jobs = new List<DailyChallengesV2FreeSpinsRewardJob>();
+        var loaded = new List<string?>();
+        manager.startJob = jobs.Add;
+        manager.loadFreeSpinMachine = answer => loaded.Add(answer.machineId);
+        manager.machineIsAvailable = _ => true;
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("busy_dialog");
+        DialogManager.instance!.QueueDialogOfType("busy_dialog");
+        t.bed.StepUntil(() => DialogManager.instance.showingDialog is not null, 120);
+
+        manager.GiftFreeSpins();
+        Succeed(jobs[0], new DailyChallengesV2FreeSpinRewardResult { data = Newtonsoft.Json.JsonConvert.DeserializeObject<BaseFreeSpinRewardServletResult>("{\"machineId\":\"frostpeak\"}") });
+        t.bed.Host.RunFrames(2);
+        Assert.Empty(loaded);
+        Assert.True(manager.hasPendingGift);
+
+        DialogManager.instance.showingDialog!.Hide();
+        t.bed.StepUntil(() => loaded.Count > 0, 60 * 20);
+        Assert.Equal(["frostpeak"], loaded);
+        Assert.False(manager.hasPendingGift);
+        Assert.True(manager.isFreeSpinJobRunning);
+    }
+
     [Fact]
     public void A_gift_claimed_mid_spin_loads_its_machine_once_the_spin_ends_and_its_end_completes_the_challenge()
     {
