@@ -35,6 +35,26 @@ public static class PrecomputedFreeSpins
     public static FreeSpinTemplate? TemplateFor(SlotMachine machine) =>
         machine.FreeSpinTemplates.Values.OrderBy(t => t.ConfigId, StringComparer.Ordinal).FirstOrDefault();
 
+    /// <summary>
+    /// What a given spin does beyond its own win, inside the claim's transaction: it is told the bet, the win and the
+    /// spin's reply, and adds to the reply whatever the spin moved (the quests' route).
+    /// </summary>
+    public delegate void SpinScoring(long bet, long win, Dictionary<string, object?> reply);
+
+    /// <summary>The features every given spin counts for: the active quest stop on its machine; none while the quests are off.</summary>
+    public static SpinScoring? Scoring(ServerServices services, PlayerTransaction tx, string userId, string machineId)
+    {
+        if (!services.QuestsOn) return null;
+        var rules = services.QuestsRules;
+        var seasons = services.BattlePassSeasons;
+        bool v2 = services.QuestsV2;
+        return (bet, win, reply) =>
+        {
+            if (Liveops.Quests.QuestsLogic.OnSpin(tx, userId, rules, seasons, v2, services.Random, machineId, bet, win, true, services.NowSeconds) is { } quests)
+                reply["questsState"] = quests.ToWire();
+        };
+    }
+
     /// <summary>Claims <paramref name="spins"/> free spins on the machine for the player, in one transaction.</summary>
     public static async Task<(Grant? Grant, ServletReply? Refusal)> Claim(ServerServices services, string userId, string? machineId, int spins,
         string freeSpinType, CancellationToken cancel)
@@ -52,16 +72,20 @@ public static class PrecomputedFreeSpins
         {
             var player = tx.GetPlayer(userId);
             if (player is null) return null;
-            var (played, after) = Play(machine, player, services.Random, spins, freeSpinType, services.Levels.Table, allMachineMinBet);
+            var (played, after) = Play(machine, player, services.Random, spins, freeSpinType, services.Levels.Table, allMachineMinBet,
+                Scoring(services, tx, userId, machine.Id));
             tx.UpdatePlayer(after with { LastActionAt = services.NowSeconds });
             return played;
         }, cancel);
         return grant is null ? (null, ServletReply.Failure(403, "unknown user", "UNKNOWN_USER")) : (grant, null);
     }
 
-    /// <summary>Plays the spins at the machine's lowest bet; returns them and the player with their win credited.</summary>
+    /// <summary>
+    /// Plays the spins at the machine's lowest bet; returns them and the player with their win credited. Each spin is
+    /// scored by <paramref name="scoring"/> when given, so a reply carries what that spin moved.
+    /// </summary>
     public static (Grant Grant, PlayerRecord Player) Play(SlotMachine machine, PlayerRecord player, SlotRandom random, int spins, string freeSpinType,
-        LevelTable levels, long allMachineMinBet)
+        LevelTable levels, long allMachineMinBet, SpinScoring? scoring = null)
     {
         if (spins < 1) throw new ArgumentOutOfRangeException(nameof(spins), spins, "at least one spin is given");
         var template = TemplateFor(machine) ?? throw new ArgumentException($"{machine.Id} takes no free spins", nameof(machine));
@@ -91,6 +115,7 @@ public static class PrecomputedFreeSpins
             var reply = SpinReplies.Build(machine, outcome, coinsPerUnit, win, true, 0, bonus, current, 0, 0, allMachineMinBet, level);
             reply["bonusGameStack"] = new object[] { PlayerReplies.FreeSpinInstance(bonus, freeSpinType) };
             reply["state"] = 1;
+            scoring?.Invoke(bet, win, reply);
             results.Add(reply);
         }
         return (new Grant(machine.Id, results, total), current);

@@ -139,7 +139,8 @@ public static class DailyChallengesV2Servlets
                 if (def.Goal < 1 || def.Goal > 100) return (null, new(409, "the gift has no spins to give", "NO_FREE_SPINS"));
                 var machine = DailyChallengesV2Logic.GiftMachine(tx, userId, def, rules!, catalog, out bool defaultAssigned);
                 if (machine is null) return (null, new(409, "no machine plays the gift", "NO_FREE_SPINS"));
-                var (grant, after) = PrecomputedFreeSpins.Play(machine, player, services.Random, (int)def.Goal, PrecomputedFreeSpins.GIFT, services.Levels.Table, allMachineMinBet);
+                var (grant, after) = PrecomputedFreeSpins.Play(machine, player, services.Random, (int)def.Goal, PrecomputedFreeSpins.GIFT, services.Levels.Table, allMachineMinBet,
+                    PrecomputedFreeSpins.Scoring(services, tx, userId, machine.Id));
                 tx.UpdatePlayer(after with { LastActionAt = now });
                 task.Progress = task.Goal;
                 task.RewardState = 1;

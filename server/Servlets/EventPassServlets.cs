@@ -161,7 +161,8 @@ public static class EventPassServlets
                 var machine = string.IsNullOrEmpty(machineId) ? PrecomputedFreeSpins.DefaultMachine(catalog) : catalog.Find(machineId);
                 if (machine is null || PrecomputedFreeSpins.TemplateFor(machine) is null || spins < 1)
                     return (null, new(409, "the reward's machine plays no free spins", "NO_FREE_SPINS"));
-                var (grant, after) = PrecomputedFreeSpins.Play(machine, player, services.Random, spins, PrecomputedFreeSpins.GIFT, services.Levels.Table, allMachineMinBet);
+                var (grant, after) = PrecomputedFreeSpins.Play(machine, player, services.Random, spins, PrecomputedFreeSpins.GIFT, services.Levels.Table, allMachineMinBet,
+                    PrecomputedFreeSpins.Scoring(services, tx, player.UserId, machine.Id));
                 tx.UpdatePlayer(after with { LastActionAt = now });
                 statuses![index] = EventPassLogic.Collected;
                 var rewardsStatus = statuses.ToList();

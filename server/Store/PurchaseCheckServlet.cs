@@ -36,6 +36,10 @@ public sealed class PurchaseCheckServlet : IServlet
     static async Task<Dictionary<string, object?>> WithCoinStoreState(ServerServices services, Dictionary<string, object?> answer, Players.PlayerRecord player, CancellationToken cancel)
     {
         answer["coinStoreV2State"] = await services.Players.Read(tx => CoinStoreV2ServerState.Wire(tx, services.Content, player), cancel);
+        // The quests' route goes out with every reply that carries the player's record, so the game never keeps an older one.
+        if (services.QuestsOn && await services.Players.Transact(tx =>
+                Liveops.Quests.QuestsLogic.Load(tx, player.UserId, services.QuestsRules, services.BattlePassSeasons, services.QuestsV2, services.NowSeconds)?.State, cancel) is { } quests)
+            answer["questsState"] = quests.ToWire();
         // A pack with boost time reports it with the boost state it left, so the game restarts the same boost.
         var productId = answer.GetValueOrDefault("productID") as string;
         if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var product) && product.ExtraBoostTime > 0)

@@ -73,6 +73,61 @@ public class DailyChallengesV2EndToEndTests
     }
 
     [Fact]
+    public async Task The_versions_first_tap_on_the_icon_tells_how_the_challenges_work_and_the_next_opens_their_lobby()
+    {
+        await using var game = await Start();
+        game.RunUntil(() => DailyChallengesV2HUDIcon.instance is { unlocked: true } && DailyChallengesV2Util.IsDailyChallengesAssetBundleDownloaded(), "the challenges' icon", 60 * 60);
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            return DialogManager.instance?.isShowingDialog == false && DialogManager.instance.isQueuedDialogsEmpty;
+        }, "the arrival dialogs answered", 60 * 30);
+        var asked = new List<string>();
+        void OnAsked(string key, Dictionary<string, object?> _)
+        {
+            if (key.StartsWith("DailyChallengesV2", StringComparison.Ordinal)) asked.Add(key);
+        }
+        // The feature's own info dialog is drawn elsewhere; any dialog under its key shows what the tap asks for.
+        var stand = DialogManager.instance!.FindDialogType("challenges_info")!;
+        DialogManager.instance.AddDialogType(new DialogType(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_INFO_DIALOG)
+        {
+            assetBundleId = stand.assetBundleId, assetName = stand.assetName, localResourcePrefab = stand.localResourcePrefab, scriptName = stand.scriptName,
+        });
+        DialogManager.instance.DialogRequested += OnAsked;
+        try
+        {
+            int version = DailyChallengesV2RampManager.GetActiveVersion();
+            Assert.NotEqual(version, korvo.PlayerPrefs.GetInt(DailyChallengesV2Constants.INFO_PREF, 0));
+
+            game.Click(DailyChallengesV2HUDIcon.instance!.gameObject);
+            game.StepSeconds(1f);
+            Assert.Null(DailyChallengesV2Lobby.instance);
+            Assert.Equal([DailyChallengesV2Constants.DAILY_CHALLENGES_V2_INFO_DIALOG], asked);
+            Assert.Equal(version, korvo.PlayerPrefs.GetInt(DailyChallengesV2Constants.INFO_PREF, 0));
+            bool shown = false;
+            game.RunUntil(() =>
+            {
+                if (DialogManager.instance?.showingDialog is { } dialog)
+                {
+                    shown |= dialog.type?.key == DailyChallengesV2Constants.DAILY_CHALLENGES_V2_INFO_DIALOG;
+                    dialog.Hide();
+                }
+                return shown && DialogManager.instance?.isShowingDialog == false && DialogManager.instance.isQueuedDialogsEmpty;
+            }, "the info dialog shown and closed", 60 * 30);
+
+            game.Click(DailyChallengesV2HUDIcon.instance!.gameObject);
+            game.RunUntil(() => DailyChallengesV2Lobby.instance is not null, "the challenges lobby", 600);
+            Assert.Single(asked);
+            game.Click(DailyChallengesV2Lobby.instance!.closeButton!.gameObject);
+            game.RunUntil(() => DailyChallengesV2Lobby.instance is null, "the lobby closed", 120);
+        }
+        finally
+        {
+            DialogManager.instance!.DialogRequested -= OnAsked;
+        }
+    }
+
+    [Fact]
     public async Task The_gift_plays_its_spins_once_and_a_second_claim_plays_nothing_new()
     {
         await using var game = await Start();

@@ -49,4 +49,77 @@ public class QuestsEndToEndTests
         game.RunUntil(() => server.Players.Read(tx => tx.GetQuests(UserGameData.instance.userID!)!.ActiveChallengeIndex).Result == 2, "the server's route moved on", 600);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
     }
+
+    [Fact]
+    public async Task A_reward_of_an_older_season_is_offered_as_missed_after_a_scene_change_and_credits_without_moving_the_route()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.RunUntil(() => QuestsManager.instance is { isFeatureActive: true } && QuestsUtil.GetAssetBundle() is not null, "the quests on with their pack", 60 * 60);
+        var manager = QuestsManager.instance!;
+        var userId = UserGameData.instance.userID!;
+        int index = UserGameData.instance.questsState!.activeChallengeIndex;
+        var server = game.Server.Services;
+
+        // The missed-reward dialog is drawn elsewhere; a stand-in under its key shows that it is asked for.
+        var stand = DialogManager.instance!.FindDialogType("challenges_info")!;
+        DialogManager.instance.AddDialogType(new DialogType(QuestsConstants.DIALOG_KEY_REWARD_MISSED)
+        {
+            assetBundleId = stand.assetBundleId, assetName = stand.assetName, localResourcePrefab = stand.localResourcePrefab, scriptName = stand.scriptName,
+        });
+        var asked = new List<string>();
+        void OnAsked(string key, Dictionary<string, object?> _)
+        {
+            if (key.StartsWith("quests_", StringComparison.Ordinal)) asked.Add(key);
+        }
+        DialogManager.instance.DialogRequested += OnAsked;
+        try
+        {
+            // In a machine off the route, where a spin moves nothing.
+            var off = QuestsUtil.GetActiveChallengeTask()!.machineId == "emberways" ? "frostpeak" : "emberways";
+            var session = new SlotSession { Game = game, MachineId = off };
+            session.EnterFromLobby();
+            session.LowerBetToMinimum();
+            // A reward the server granted in the season before, never acknowledged: it comes with the next reply, the spin's.
+            await server.Players.Transact(tx =>
+            {
+                tx.ReplaceServerEvent(userId, "old-reward", QuestsManager.REWARD_EVENT, new System.Text.Json.Nodes.JsonObject
+                {
+                    ["data"] = new System.Text.Json.Nodes.JsonObject
+                    {
+                        ["acknowledgementCoins"] = "5000",
+                        ["questsVersion"] = (QuestsRampManager.GetVersion() - 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    },
+                }, server.NowSeconds);
+                return 0;
+            });
+            session.SpinToReady();
+            game.RunUntil(() => manager.IsRewardCollectPending(), "the old reward held", 600);
+            Assert.Empty(asked);
+
+            NavService.LoadLobby(NavService.Location.MainLobby);
+            game.RunUntil(() => asked.Count > 0, "the missed reward offered after the scene change", 60 * 60);
+            Assert.Equal([QuestsConstants.DIALOG_KEY_REWARD_MISSED], asked);
+            game.RunUntil(() =>
+            {
+                if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+                return DialogManager.instance?.isShowingDialog == false && DialogManager.instance.isQueuedDialogsEmpty && !NavService.IsTransitioning;
+            }, "the dialogs answered", 60 * 30);
+
+            long before = UserGameData.instance.coins;
+            manager.OnRewardCollect();
+            Assert.Equal(before + 5_000, UserGameData.instance.coins);
+            Assert.False(manager.IsRewardCollectPending());
+            Assert.Equal(index, UserGameData.instance.questsState!.activeChallengeIndex);
+            game.RunUntil(() => server.Players.Read(tx => tx.GetServerEvent(userId, "old-reward")).Result is null, "the server told", 600);
+            Assert.Equal((await session.ServerPlayer()).Coins, UserGameData.instance.coins);
+            Assert.Equal(index, await server.Players.Read(tx => tx.GetQuests(userId)!.ActiveChallengeIndex));
+        }
+        finally
+        {
+            DialogManager.instance!.DialogRequested -= OnAsked;
+        }
+    }
 }

@@ -108,6 +108,12 @@ public class SoundPackCoverageTests
         Assert.Contains(sound, GloballyRegistered());
     }
 
+    // The challenges' icon plays its completion sound by the audio manager's full name, which the code scan above
+    // does not follow either.
+    [Fact]
+    public void The_challenges_icons_completion_sound_is_a_clip_a_loaded_pack_registers() =>
+        Assert.Contains(Features.DailyChallengesV2.HUD.DailyChallengesV2HUDIcon.COLLECT_SOUND, GloballyRegistered());
+
     public static TheoryData<string> AudioPackIds => new(AudioPacks);
 
     [Theory]

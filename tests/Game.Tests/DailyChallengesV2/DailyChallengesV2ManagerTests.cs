@@ -140,6 +140,50 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
         Assert.Equal(0, t.bed.Recorder.Count(DailyChallengesV2Constants.PROGRESS_UPDATED));
     }
 
+    // Damaged copies of a real progress text: each is either taken whole (a state read, acknowledged, announced) or
+    // changes nothing at all; none throws.
+    [Theory]
+    [InlineData(11)]
+    [InlineData(29)]
+    public void Damaged_progress_texts_are_taken_whole_or_change_nothing(int seed)
+    {
+        var manager = Manager();
+        var good = JSONService.Serialize(new DailyChallengesV2ProgressData { dailyChallengesV2state = State(progress: 2), challengesCoinReward = 40 });
+        var random = new Random(seed);
+        const string noise = "{}[]\":,0-9.eE\\ nulltrue";
+        var outcomes = new HashSet<bool>();
+        for (int i = 0; i < 300; i++)
+        {
+            var text = new System.Text.StringBuilder(good);
+            for (int cuts = random.Next(1, 4); cuts > 0 && text.Length > 0; cuts--)
+            {
+                int at = random.Next(text.Length);
+                switch (random.Next(3))
+                {
+                    case 0: text.Remove(at, Math.Min(text.Length - at, random.Next(1, 6))); break;
+                    case 1: text[at] = noise[random.Next(noise.Length)]; break;
+                    default: text.Insert(at, noise[random.Next(noise.Length)]); break;
+                }
+            }
+            var before = State(progress: 1);
+            int posted = t.bed.Recorder.Count(DailyChallengesV2Constants.PROGRESS_UPDATED);
+            acknowledged.Clear();
+            manager.HandleChallengesProgressUpdate(new JSON(new Dictionary<string, object?>
+            {
+                ["id"] = "e" + i, ["data"] = new Dictionary<string, object?> { [DailyChallengesV2Constants.DAILY_CHALLENGES_V2_PROGRESS_DATA] = text.ToString() },
+            }));
+            t.bed.Host.RunFrames(1);
+            var after = UserGameData.instance.dailyChallengesV2State;
+            bool taken = !ReferenceEquals(before, after);
+            outcomes.Add(taken);
+            Assert.Equal(taken ? ["e" + i] : [], acknowledged);
+            Assert.Equal(posted + (taken ? 1 : 0), t.bed.Recorder.Count(DailyChallengesV2Constants.PROGRESS_UPDATED));
+            Assert.NotNull(after);
+        }
+        // The damage both breaks texts and leaves some readable, so both ways are walked.
+        Assert.Equal([false, true], outcomes.Order());
+    }
+
     [Fact]
     public void A_destroyed_manager_takes_no_events_so_the_server_sends_them_to_the_next()
     {
@@ -269,6 +313,36 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
         t.bed.Host.RunFrames(2);
         Assert.Equal(["frostpeak"], loaded);
         Assert.False(manager.hasPendingGift);
+    }
+
+    // A claim answered while a dialog shows keeps its reply instead of loading nothing and staying claimed for good.
+    [Fact]
+    public void A_gift_claimed_while_a_dialog_shows_loads_its_machine_once_the_dialogs_are_done()
+    {
+        Install(Data());
+        Campaigns(1, 86400);
+        State();
+        var manager = Manager();
+        var jobs = new List<DailyChallengesV2FreeSpinsRewardJob>();
+        var loaded = new List<string?>();
+        manager.startJob = jobs.Add;
+        manager.loadFreeSpinMachine = answer => loaded.Add(answer.machineId);
+        manager.machineIsAvailable = _ => true;
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("busy_dialog");
+        DialogManager.instance!.QueueDialogOfType("busy_dialog");
+        t.bed.StepUntil(() => DialogManager.instance.showingDialog is not null, 120);
+
+        manager.GiftFreeSpins();
+        Succeed(jobs[0], new DailyChallengesV2FreeSpinRewardResult { data = Newtonsoft.Json.JsonConvert.DeserializeObject<BaseFreeSpinRewardServletResult>("{\"machineId\":\"frostpeak\"}") });
+        t.bed.Host.RunFrames(2);
+        Assert.Empty(loaded);
+        Assert.True(manager.hasPendingGift);
+
+        DialogManager.instance.showingDialog!.Hide();
+        t.bed.StepUntil(() => loaded.Count > 0, 60 * 20);
+        Assert.Equal(["frostpeak"], loaded);
+        Assert.False(manager.hasPendingGift);
+        Assert.True(manager.isFreeSpinJobRunning);
     }
 
     [Fact]

@@ -56,6 +56,55 @@ public class QuestsServletTests
         Assert.Equal(before + 100_000, (await User(h, player)).GetProperty("coins").GetInt64());
     }
 
+    /// <summary>Moves the player's route to its stop <paramref name="index"/>, freshly opened.</summary>
+    static Task OpenStop(ServerHarness h, string userId, int index) =>
+        h.Server.Services.Players.Transact(tx =>
+        {
+            var state = tx.GetQuests(userId)!;
+            var route = h.Server.Services.QuestsRules!.For(state.V2Ramped)[state.ActiveConfigId];
+            var stop = QuestsLogic.StopState(route.Stops[index], route, state.IterationNumber, state.V2Ramped, QuestsServerState.Unlocked);
+            for (int i = 0; i < index; i++) state.Challenges[i].State = QuestsServerState.Completed;
+            state.Challenges[index] = stop;
+            state.ActiveChallengeState = stop;
+            state.ActiveChallengeIndex = index;
+            tx.SaveQuests(userId, state);
+            return 0;
+        });
+
+    static long[] Progress(JsonElement quests) =>
+        quests.GetProperty("activeChallengeState").GetProperty("challenges").EnumerateArray().Select(t => t.GetProperty("progress").GetInt64()).ToArray();
+
+    // Given spins count on the active stop's machine as free spins count there: a won spin is a win, no spin is a spin
+    // the player paid for. Each reply carries the route as that spin left it; the record keeps the last.
+    [Theory]
+    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=emberways&forceFakeFreeSpinGift=true&requestId=r1", true, 2, "emberways")]
+    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=frostpeak&forceFakeFreeSpinGift=true&requestId=r1", true, 2, "frostpeak")]
+    [InlineData("magicspins/claim", "&machineId=magic/frostpeak", false, 0, "frostpeak")]
+    [InlineData("dailyChallengesV2/reward/freespins/claim", "", false, 0, "frostpeak")]
+    public async Task Given_free_spins_score_the_active_stop_on_its_machine_and_each_reply_carries_the_route(
+        string servlet, string query, bool developer, int stop, string machine)
+    {
+        await using var h = await ServerHarness.Start(developer: developer, time: new FakeTimeProvider(SecondSeason));
+        var player = await h.NewPlayer();
+        await User(h, player);
+        await OpenStop(h, player.UserId, stop);
+        var route = h.Server.Services.QuestsRules!.For(false)["season"].Stops[stop];
+
+        var spins = (await h.GetJson($"5/{servlet}?{Auth(player)}{query}")).GetProperty("data").GetProperty("spinResults").EnumerateArray().Skip(1).ToList();
+
+        long wins = 0;
+        foreach (var spin in spins)
+        {
+            if (spin.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64() > 0) wins++;
+            bool counts = route.MachineId == machine;
+            var expected = route.Tasks.Select(t => !counts ? 0 : Math.Min(t.Goal, t.Action == "WINS" ? wins : 0)).ToArray();
+            Assert.Equal(expected, Progress(spin.GetProperty("questsState")));
+        }
+        // The seeded source wins in these spins, so the scoring rows really score.
+        if (route.MachineId == machine && route.Tasks.Any(t => t.Action == "WINS")) Assert.True(wins > 0);
+        Assert.Equal(spins[^1].GetProperty("questsState").GetRawText(), (await User(h, player)).GetProperty("questsState").GetRawText());
+    }
+
     [Theory]
     [InlineData(true, 2, 1_000L, 1.5, 2_250L)]
     [InlineData(true, 1, 7L, 1.1, 8L)]

@@ -75,6 +75,20 @@ public sealed class PurchaseCheckServletTests
         Assert.True((await h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.1")))!.CreditedByGame);
     }
 
+    [Fact]
+    public async Task A_credited_order_carries_the_players_quests_route_as_the_player_record_holds_it()
+    {
+        // A day inside a quests season.
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(new DateTimeOffset(2025, 12, 29, 4, 0, 0, TimeSpan.Zero)));
+        var player = await h.NewPlayer();
+        var route = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("questsState").GetRawText();
+        await Validated(h, "GPA.Q", player.UserId, "store.coins.1.cs");
+
+        var answer = await Check(h, player, "GPA.Q");
+
+        Assert.Equal(route, answer.Body.GetProperty("data").GetProperty("questsState").GetRawText());
+    }
+
     /// <summary>An ended boost of the player, its payout paid, as the reward request leaves it.</summary>
     static Task EndedBoost(ServerHarness h, string userId, bool retriggered = false, long endedAgo = 60) =>
         h.Server.Players.Transact(tx =>

@@ -50,6 +50,47 @@ public sealed class ChallengesHudManagerTests : IDisposable
         Assert.Equal(0, made);
     }
 
+    /// <summary>An icon of the challenges' key, as an earlier scene left in the feature HUD.</summary>
+    sealed class HeldIcon : HudIconViewBase
+    {
+        public override string GetKey() => DailyChallengesHudIcon.KEY;
+
+        public override string GetAccessFlag() => "held";
+
+        public override string GetAccessMessage() => "held";
+    }
+
+    [Fact]
+    public void An_icon_the_feature_hud_already_holds_is_replaced_not_doubled()
+    {
+        bed.NewHud(false);
+        bed.OldHud(true);
+        bed.Experiments["qrx_uirevamp"]["DailyChallenges"] = "true";
+        var root = HudTestBed.Rect("Strip", HudTestBed.Canvas("FeatureHUD").transform, 150, 500);
+        var view = root.AddComponent<FeatureHUDView>();
+        view.verticalLayout = HudTestBed.Rect("Content", root.transform, 150, 0);
+        view.container = root.transform;
+        var strip = root.AddComponent<FeatureHUDManager>();
+        strip.view = view;
+        strip.isBundleLoaded = true;
+        bed.Host.RunFrames(2);
+        bed.Post(QuendaManager.EXPERIMENTS_UPDATED);
+        var held = new GameObject("HeldIcon").AddComponent<HeldIcon>();
+        strip.AddHUD(held);
+        bed.Host.RunFrames(2);
+        Assert.Same(held, strip.GetHud(DailyChallengesHudIcon.KEY));
+        HeldIcon? made = null;
+        ChallengesHudManager.createIcon = () => made = new GameObject("NewIcon").AddComponent<HeldIcon>();
+
+        var old = Scene(out _);
+        bed.Host.RunFrames(5);
+
+        Assert.NotNull(made);
+        Assert.Same(made, strip.GetHud(DailyChallengesHudIcon.KEY));
+        Assert.Single(strip.hudKeys, k => k == DailyChallengesHudIcon.KEY);
+        Assert.False(old.IsAlive);
+    }
+
     [Fact]
     public void A_missing_template_keeps_the_old_icon_and_says_why()
     {
