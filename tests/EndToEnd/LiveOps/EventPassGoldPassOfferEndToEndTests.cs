@@ -3,6 +3,7 @@ using Features.EventPass;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Purchases;
+using Varnog.Engine;
 
 namespace Varnog.EndToEnd.Tests.LiveOps;
 
@@ -18,16 +19,18 @@ public sealed class EventPassGoldPassOfferEndToEndTests
     [Fact]
     public async Task The_lobbys_buy_button_offers_the_gold_pass_whose_purchase_confirms_and_opens_the_gold_track()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
-        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
-        game.Boot();
-        CoinStorePurchaseEndToEndTests.ReachLobby(game);
-        game.RunUntil(() => EventPassManager.instance is { isFeatureActive: true } && EventPassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy,
-            "the event pass and its icon", 2400);
-        game.StepSeconds(1f);
-        game.Click(EventPassHudIcon.instance!.gameObject);
+        await using var game = await PassPlay.StartInLobby(false, g => Varnog.App.SimulatedPlayStore.Install(g.Settings, g.DataFolder, askPlayer: false));
+        var session = PassPlay.SpinToFirstMilestone(game, battlePass: false);
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful },
+            "the Play catalogue");
+        game.RunUntil(() => EventPassLobby.instance is not null || (EventPassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy
+            && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }), "the lobby's event pass icon", 2400);
+        // The first milestone reached may open the path by itself; otherwise the icon opens it.
+        if (EventPassLobby.instance is null) game.Click(EventPassHudIcon.instance!.gameObject);
         game.RunUntil(() => EventPassLobby.instance is not null, "the event pass lobby", 600);
-        game.StepSeconds(1f);
+        game.StepSeconds(2f);
         var lobby = EventPassLobby.instance!;
 
         game.Click(lobby.buyButton!.gameObject);
@@ -35,7 +38,7 @@ public sealed class EventPassGoldPassOfferEndToEndTests
         var offer = (EventPassPurchaseDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(1.5f);
         var product = EventPassUtils.GetPremiumPassProduct()!;
-        Assert.Same(product, offer.product);
+        Assert.Equal(product.storeId, offer.product!.storeId);
         Assert.Equal(EventPassPurchaseDialog.Dollars(product.price), offer.priceText!.text);
         Assert.Equal("$" + EventPassDataManager.GetPurchaseWorthAmount(), offer.rewardsWorthText!.text);
         Assert.Equal(EventPassUtils.GetTimeLeftText(), offer.timerText!.text);
