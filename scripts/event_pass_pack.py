@@ -123,7 +123,7 @@ def dialog(name, title, lines, fields, buttons, comment, extra=(), close="CloseB
     """A pass dialog drawn as the casino's: a dimmed screen, a panel under a ribbon, text lines and buttons.
     lines: (node name, text, size, colour, y); buttons: (node name, label, sprite, x, y); fields: (variable, node path)."""
     children = [node("Header", centre((860, 140), (0, 300)), [image(res("dialogs/ribbon"), sliced=True)],
-                     [node("Headline", fill(), [text(title, 60, "#5FE3D0")])])]
+                     [node("Headline", fill(), [text(title, 60, "#FFE082")])])]
     for n, value, size, colour, y in lines:
         children.append(node(n, centre((900, size + 30), (0, y)), [text(value, size, colour)]))
     children += list(extra)
@@ -148,13 +148,14 @@ def pearls():
 
 
 GREEN = "dialogs/button_green"
-OFFER_LINES = [("Timer", "", 30, "#FFFFFF", 220), ("Benefit", "Unlock the gold track and its rewards", 38, "#FFE082", 150),
-               ("Worth", "$0", 64, "#FFE082", 60), ("OldPrice", "", 32, "#B0A8C8", -40), ("Price", "", 52, "#FFFFFF", -100)]
+OFFER_LINES = [("Timer", "", 30, "#FFFFFF", 190), ("Benefit", "Unlock the gold track and its rewards", 38, "#FFE082", 130),
+               ("WorthLabel", "REWARDS WORTH", 28, "#FFFFFF", 75), ("Worth", "$0", 64, "#FFE082", 25), ("OldPrice", "", 32, "#B0A8C8", -55),
+               ("Price", "", 52, "#FFFFFF", -110)]
 OFFER_FIELDS = [("timerText", "Timer"), ("rewardsWorthText", "Worth"), ("oldPriceText", "OldPrice"), ("priceText", "Price"), ("buyButton", "BuyButton")]
 
 
 def offer(name, title, comment, benefit=None):
-    lines = [l if l[0] != "Benefit" or benefit is None else ("Benefit", benefit, 38, "#FFE082", 150) for l in OFFER_LINES]
+    lines = [l if l[0] != "Benefit" or benefit is None else ("Benefit", benefit, 38, "#FFE082", 130) for l in OFFER_LINES]
     fields = OFFER_FIELDS + ([("benefitText", "Benefit")] if benefit is not None else [])
     return dialog(name, title, lines, fields, [("BuyButton", "BUY", GREEN, 0, -220)], comment)
 

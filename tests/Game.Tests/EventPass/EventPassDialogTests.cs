@@ -247,4 +247,22 @@ public sealed class EventPassDialogTests : IDisposable
         Gone(offer);
         Assert.False(EventPassUtils.IsPremiumPassBuyDialogsShowing());
     }
+
+    [Theory]
+    [InlineData(4.99f, 9.99f, "$4.99", "$9.99")]
+    [InlineData(4.99f, 0f, "$4.99", "")] // no price of its own to strike through
+    [InlineData(4.99f, 4.99f, "$4.99", "")]
+    public void An_offer_strikes_through_only_a_price_above_the_products(float price, float actualPrice, string priceText, string oldPriceText)
+    {
+        Pass(Version, points: 300);
+        Register(EventPassConstants.DIALOG_KEY_PURCHASE, typeof(EventPassPurchaseDialog));
+        EventPassUtils.ShowPremiumPassPurchaseDialog(EventPassPurchaseSource.LOBBYPREMIUMPASS);
+        var offer = (EventPassPurchaseDialog)ShowNext(typeof(EventPassPurchaseDialog));
+        offer.priceText = new Varnog.Engine.GameObject("price").AddComponent<Varnog.Engine.UI.Text>();
+        offer.oldPriceText = new Varnog.Engine.GameObject("old").AddComponent<Varnog.Engine.UI.Text>();
+        offer.oldPriceText.text = "template";
+        offer.product = new ProductDefinition { storeId = "eventpass.gold", price = price, actualPrice = actualPrice };
+        offer.SetupTexts();
+        Assert.Equal((priceText, oldPriceText), (offer.priceText.text, offer.oldPriceText.text));
+    }
 }

@@ -33,6 +33,9 @@ public class EventPassPurchaseDialog : Dialog
 
     public static string Dollars(float value) => "$" + value.ToString(CultureInfo.CurrentCulture);
 
+    /// <summary>The struck-through price; none for a product without one above its price, which would read as a "$0" saving.</summary>
+    public static string OldPriceText(ProductDefinition product) => product.actualPrice > product.price ? Dollars(product.actualPrice) : string.Empty;
+
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
         switch (parameters.GetValueOrDefault("source"))
@@ -72,7 +75,7 @@ public class EventPassPurchaseDialog : Dialog
     {
         if (product is not null)
         {
-            if (oldPriceText != null) oldPriceText.text = Dollars(product.actualPrice);
+            if (oldPriceText != null) oldPriceText.text = OldPriceText(product);
             if (priceText != null) priceText.text = Dollars(product.price);
         }
         if (rewardsWorthText != null) rewardsWorthText.text = "$" + EventPassDataManager.GetPurchaseWorthAmount().ToString(CultureInfo.InvariantCulture);
