@@ -104,7 +104,7 @@ def lobby():
             node("NewPrice", rt((0.5, 0.5), (0.5, 0.5), (120, 40), (40, -20)), [text("", 32, "#2A1800", outline=False)]),
             node("BuyButton", rt((1, 0.5), (1, 0.5), (150, 80), (-90, 0)), [image(res("dialogs/button_green"), raycast=True, sliced=True), bp.BUTTON],
                  [node("Text", fill(), [text("BUY", 34)])]),
-            node("Bought", fill(), [image(color="#1E8F3A", raycast=True)], [node("Text", fill(), [text("GOLD PASS ACTIVE", 34)])], active=False)]),
+            node("Bought", fill(), [image(color="#1E8F3A")], [node("Text", fill(), [text("GOLD PASS ACTIVE", 34)])], active=False)]),
         node("CenterAnchor", rt((0.5, 0), (0.5, 0), (10, 10), (0, 330))),
         node("Track", rt((0, 0), (1, 0), (0, 600), (0, 30), pivot=(0.5, 0)),
              [image(color="#03182680", raycast=True), {"type": "Varnog.Engine.UI.RectMask2D"},
