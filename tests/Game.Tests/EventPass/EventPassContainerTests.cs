@@ -192,4 +192,36 @@ public sealed class EventPassContainerTests : IDisposable
         bed.Host.RunFrames(5);
         Assert.Equal(opens, korvo.EventPassLobby.instance is not null);
     }
+
+    // After a spin the icon counts newly reached milestones once; reaching the first stops autospin and shows the lobby.
+    [Fact]
+    public void A_spin_reaching_the_first_milestone_stops_autospin_and_opens_the_lobby_once()
+    {
+        using var track = new Loading.TrackRecorder();
+        NavService.currentLocation = NavService.Location.MainLobby;
+        LoadPack(EventPassConstants.EVENT_PASS_LOBBY_PREFAB);
+        LobbyHolder();
+        var icon = new GameObject("EventPassIcon").AddComponent<EventPassHudIcon>();
+        bed.Host.RunFrames(2);
+        // Before any points the first mark is only stored: nothing is counted and nothing opens.
+        icon.UpdateProgressAfterSpin();
+        Assert.Equal(0, PlayerPrefs.GetInt(EventPassConstants.MILESTONE_UNLOCKED_PREF, -9));
+        Assert.Null(korvo.EventPassLobby.instance);
+        var cancels = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(EventPassHudIcon.CANCEL_AUTO_SPIN, _ => cancels++);
+
+        UserGameData.instance.eventPassState!.battlePassPoints = 120;
+        icon.SetCollectibleFlying();
+        icon.UpdateProgressAfterSpin();
+        icon.UpdateProgressAfterSpin();
+        bed.Host.RunFrames(2);
+
+        Assert.False(icon.isCollectibleFlying);
+        Assert.Equal(1, PlayerPrefs.GetInt(EventPassConstants.MILESTONE_UNLOCKED_PREF, -9));
+        Assert.Equal(1, cancels);
+        Assert.NotNull(korvo.EventPassLobby.instance);
+        // The icon's count has no genus; the lobby's own opening count says "open".
+        Assert.Single(track.Counts, c => c == "game_actions/fh_milestone_1/120/diruvuv_uvid/free_pass//1");
+        Assert.Single(track.Counts, c => c.StartsWith("dialog/fh_main_ui/enter/", StringComparison.Ordinal) && c.Contains("/auto/", StringComparison.Ordinal));
+    }
 }
