@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the event pass pack's screens (content/assetpacks/DIRUVUVUVID): the lobby, its milestone node, the curved
-path pieces, the reward nodes of every kind on both tracks, the coin doober and the coin reward dialog, and adds their
-sprites to the pack's manifest. The node and dialog pieces are the battle pass pack's (scripts/battle_pass_pack.py);
+path pieces, the reward nodes of every kind on both tracks, the coin doober, the pass's dialogs (introduction, end, the
+gold pass offers and confirmation, the reward dialogs of every kind), and adds their sprites to the pack's manifest. The node and dialog pieces are the battle pass pack's (scripts/battle_pass_pack.py);
 the HUD icon's template is kept by hand."""
 import os
 
@@ -104,7 +104,7 @@ def lobby():
             node("NewPrice", rt((0.5, 0.5), (0.5, 0.5), (120, 40), (40, -20)), [text("", 32, "#2A1800", outline=False)]),
             node("BuyButton", rt((1, 0.5), (1, 0.5), (150, 80), (-90, 0)), [image(res("dialogs/button_green"), raycast=True, sliced=True), bp.BUTTON],
                  [node("Text", fill(), [text("BUY", 34)])]),
-            node("Bought", fill(), [image(color="#1E8F3AE0")], [node("Text", fill(), [text("GOLD PASS ACTIVE", 34)])], active=False)]),
+            node("Bought", fill(), [image(color="#1E8F3A")], [node("Text", fill(), [text("GOLD PASS ACTIVE", 34)])], active=False)]),
         node("CenterAnchor", rt((0.5, 0), (0.5, 0), (10, 10), (0, 330))),
         node("Track", rt((0, 0), (1, 0), (0, 600), (0, 30), pivot=(0.5, 0)),
              [image(color="#03182680", raycast=True), {"type": "Varnog.Engine.UI.RectMask2D"},
@@ -117,6 +117,109 @@ def lobby():
                    [node("Start", rt((0, 0.5), (0, 0.5), (60, 560), pivot=(0, 0.5)))])]),
     ])
     return bp.write("DiruvuvUvid_Lobby", root, "The event pass lobby: points, countdown, the gold pass banner and the scrolling milestone path.")
+
+
+def dialog(name, title, lines, fields, buttons, comment, extra=(), close="CloseButton"):
+    """A pass dialog drawn as the casino's: a dimmed screen, a panel under a ribbon, text lines and buttons.
+    lines: (node name, text, size, colour, y); buttons: (node name, label, sprite, x, y); fields: (variable, node path)."""
+    children = [node("Header", centre((860, 140), (0, 300)), [image(res("dialogs/ribbon"), sliced=True)],
+                     [node("Headline", fill(), [text(title, 60, "#FFE082")])])]
+    for n, value, size, colour, y in lines:
+        children.append(node(n, centre((900, size + 30), (0, y)), [text(value, size, colour)]))
+    children += list(extra)
+    for n, label, sprite, x, y in buttons:
+        children.append(node(n, centre((380, 116), (x, y)), [image(res(sprite), raycast=True, sliced=True), bp.BUTTON],
+                             [node("Label", fill(), [text(label, 48)])]))
+    if close == "CloseButton":
+        children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), bp.BUTTON],
+                             [node("X", fill(), [text("X", 48)])]))
+    root = node(name, fill(), [
+        {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"},
+        variables([("closeButton", "Panel/" + close)] + [(v, "Panel/" + path) for v, path in fields])], [
+        node("Dim", fill(), [image(color="#05021AC0", raycast=True)]),
+        node("Panel", centre((1000, 640), (0, -20)), [image(res("dialogs/panel"), raycast=True, sliced=True)], children),
+    ])
+    return bp.write(name, root, comment)
+
+
+def pearls():
+    """The info page's three collectibles, themed by the data file's info art."""
+    return [node("Pearl%d" % (i + 1), centre((90, 90), (-130 + 130 * i, 10)), [image(asset("EventPassPearl"))]) for i in range(3)]
+
+
+GREEN = "dialogs/button_green"
+OFFER_LINES = [("Timer", "", 30, "#FFFFFF", 190), ("Benefit", "Unlock the gold track and its rewards", 38, "#FFE082", 130),
+               ("WorthLabel", "REWARDS WORTH", 28, "#FFFFFF", 75), ("Worth", "$0", 64, "#FFE082", 25), ("OldPrice", "", 32, "#B0A8C8", -55),
+               ("Price", "", 52, "#FFFFFF", -110)]
+OFFER_FIELDS = [("timerText", "Timer"), ("rewardsWorthText", "Worth"), ("oldPriceText", "OldPrice"), ("priceText", "Price"), ("buyButton", "BuyButton")]
+
+
+def offer(name, title, comment, benefit=None):
+    lines = [l if l[0] != "Benefit" or benefit is None else ("Benefit", benefit, 38, "#FFE082", 130) for l in OFFER_LINES]
+    fields = OFFER_FIELDS + ([("benefitText", "Benefit")] if benefit is not None else [])
+    return dialog(name, title, lines, fields, [("BuyButton", "BUY", GREEN, 0, -220)], comment)
+
+
+def reward(name, title, line, comment, amount=False):
+    lines = [("Description", line, 46, "#FFFFFF", 150)] + ([("Amount", "0", 80, "#FFE082", -110)] if amount else [])
+    fields = [("descriptionText", "Description")] + ([("amountText", "Amount")] if amount else [])
+    extra = [node("Pearl", centre((150, 150), (0, 10)), [image(asset("EventPassPearl"))])]
+    return dialog(name, title, lines, fields, [("CollectButton", "COLLECT", GREEN, 0, -230)], comment, extra, close="CollectButton")
+
+
+DIALOGS = [
+    # key, class, template writer
+    ("eventpass_info", "EventPassInfoDialog", lambda n: dialog(n, "DIRUVUV UVID", [
+        ("Line1", "Spin at the qualifying bet to find pearls.", 36, "#FFFFFF", 170),
+        ("Line2", "Reach milestones to win rewards on both tracks!", 36, "#FFFFFF", 110),
+        ("Line3", "Buy the gold pass to open the gold track.", 32, "#FFE082", -90)],
+        [("ctaButton", "CtaButton"), ("collectibleImage1", "Pearl1"), ("collectibleImage2", "Pearl2"), ("collectibleImage3", "Pearl3")],
+        [("CtaButton", "LET'S GO", GREEN, 0, -220)], "The pass's introduction, and its info page without the call to action.", pearls())),
+    ("eventpass_feature_end", "EventPassFeatureEndDialog", lambda n: dialog(n, "DIRUVUV UVID", [
+        ("Line1", "The event has ended.", 52, "#FFFFFF", 130), ("Line2", "Thanks for playing! Watch out for the next one.", 34, "#FFFFFF", 30)],
+        [("ctaButton", "OkButton")], [("OkButton", "OK", GREEN, 0, -220)], "The pass has ended.")),
+    ("eventpass_buy_premiumpass", "EventPassPurchaseDialog", lambda n: offer(n, "GOLD PASS", "The gold pass offer.")),
+    ("eventpass_almost_complete", "EventPassAlmostCompletePurchaseDialog",
+     lambda n: offer(n, "ALMOST THERE!", "The gold pass offer near the track's end.", benefit="Last chance to earn rewards worth $0")),
+    ("eventpass_complete_freepass", "EventPassFreePassPurchaseDialog",
+     lambda n: offer(n, "FREE TRACK DONE!", "The gold pass offer once the free track is complete.", benefit="Get the gold rewards you reached")),
+    ("eventpass_mid_buy_premiumpass", "EventPassMidProgressPurchaseDialog",
+     lambda n: offer(n, "GOLD PASS", "The gold pass offer along the track.", benefit="More rewards are waiting on the gold track")),
+    ("eventpass_replay_premiumpass", "EventPassReplayDialog",
+     lambda n: offer(n, "PLAY AGAIN!", "The offer of the track's next run, at higher rewards.", benefit="Play the track again for bigger rewards")),
+    ("eventpass_bought_premiumpass", "EventPassPurchaseConfirmationDialog", lambda n: dialog(n, "GOLD PASS", [
+        ("Line1", "Thank you!", 60, "#FFE082", 130), ("Line2", "The gold track is open. Collect its rewards!", 36, "#FFFFFF", 30)],
+        [("ctaButton", "CtaButton")], [("CtaButton", "CONTINUE", GREEN, 0, -220)], "The gold pass is bought.")),
+    ("eventpass_collection_reward_dialog", "EventPassCollectionsRewardDialog",
+     lambda n: reward(n, "CONGRATULATIONS!", "VAULTS!", "A milestone's vaults.", amount=True)),
+    ("eventpass_mystery_box_reward_dialog", "EventPassMysteryBoxRewardDialog",
+     lambda n: reward(n, "MYSTERY BOX!", "You won", "What a milestone's mystery box held.", amount=True)),
+    ("eventpass_xp_multiplier_reward_dialog", "EventPassXPMultiplierRewardDialog",
+     lambda n: reward(n, "XP BOOST!", "Your XP boost is on!", "A milestone's XP boost.")),
+    ("eventpass_big_win_multiplier_reward_dialog", "EventPassBigWinRewardDialog",
+     lambda n: reward(n, "BIG WIN BOOST!", "Your big wins are boosted!", "A milestone's big-win boost.")),
+    ("eventpass_win_multiplier_reward_dialog", "EventPassBigWinRewardDialog", None),
+    ("eventpass_buy_coupon_reward_dialog", "EventPassBuyCouponRewardDialog",
+     lambda n: reward(n, "BUY COUPON!", "Your coupon is ready in the store!", "A milestone's buy coupon.")),
+    ("eventpass_free_spin_reward_dialog", "EventPassFreeSpinRewardDialog", lambda n: reward(n, "FREE SPINS!", "", "A milestone's free spins.")),
+]
+
+
+# The introduction is drawn but left out of the catalogue for now: bound, it comes up over the first lobby of every
+# fresh player, and the scripted walks through the lobby do not close it yet.
+UNBOUND = {"eventpass_info"}
+
+
+def write_dialog_types(coin_dialog_name):
+    """The pack's dialog catalogue: each key with its template and script."""
+    entries = [{"key": "eventpass_coin_reward_dialog", "assetBundleId": "DIRUVUVUVID", "assetName": coin_dialog_name, "scriptName": coin_dialog_name}]
+    for key, cls, _ in DIALOGS:
+        if key in UNBOUND:
+            continue
+        entries.append({"key": key, "assetBundleId": "DIRUVUVUVID", "assetName": cls, "scriptName": cls})
+    with open(os.path.join(PACK, "DialogTypes.json"), "w", encoding="utf-8") as f:
+        bp.json.dump({"dialogTypes": entries}, f, indent=2)
+        f.write("\n")
 
 
 def main():
@@ -141,6 +244,10 @@ def main():
     with open(path_file, "w", encoding="utf-8") as f:
         f.write(body)
     names.append(dialog)
+    for _, cls, make in DIALOGS:
+        if make is not None:
+            names.append(make(cls))
+    write_dialog_types(dialog)
     bp.write_manifest(PACK, ("DiruvuvUvid_HUD", "EventPassBadge", "EventPassPearl"), names, SPRITES)
 
 if __name__ == "__main__":

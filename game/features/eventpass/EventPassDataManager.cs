@@ -38,6 +38,11 @@ public static class EventPassDataManager
 
     public static RewardData? GetGoldRewardAtIndex(int index) => GetMilestoneRewardAtIndex(index)?.goldReward;
 
+    public static string? GetPurchasePackId() => GetCurrentTierConfig()?.purchase_pack_id;
+
+    /// <summary>What the gold pass's rewards are worth, in whole dollars, as its offers show it.</summary>
+    public static int GetPurchaseWorthAmount() => GetCurrentTierConfig()?.premiumPassPurchaseRewardsWorthAmount ?? 0;
+
     public static long GetMinEligibleBet() => GetCurrentVariantConfig()?.minEligibleBet ?? 0;
 
     public static int GetMaxReplayCount() => GetCurrentVariantConfig()?.maxReplayCount ?? 0;
@@ -53,6 +58,14 @@ public static class EventPassDataManager
     public static EventPassThemeConfig? GetThemeConfig() => GetData()?.GetEventPassThemeConfig(EventPassStateManager.GetThemeId());
 
     public static string GetCurrencyName() => GetThemeConfig()?.currencyName ?? string.Empty;
+
+    public static string? GetMainUICollectible() => GetThemeConfig()?.mainUI?.collectibleImage;
+
+    public static string? GetInfoUICollectible() => GetThemeConfig()?.infoUI?.collectibleImage;
+
+    public static string? GetHudCollectible() => GetThemeConfig()?.hudUI?.collectibleImage;
+
+    public static int GetHudTooltipSeconds() => GetData()?.hudTooltipSeconds ?? 0;
 
     public static EventPassTooltipConfig? GetTooltipConfig(string name) => GetData()?.toolTipTextsMap?.GetValueOrDefault(name);
 

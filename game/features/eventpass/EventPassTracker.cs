@@ -68,6 +68,22 @@ public static class EventPassTracker
 
     public static void TrackPurchaseButtonClick(EventPassPurchaseSource source) => Count("game_actions", "fh_main_ui", PurchasePhylum(), SourceText(source), "click_buy");
 
+    public static void TrackPurchaseDialogView(EventPassPurchaseSource source) => Count("dialog", "fh_purchase_page", PurchasePhylum(), SourceText(source), "view");
+
+    public static void TrackPurchaseDialogClose(EventPassPurchaseSource source) => Count("dialog", "fh_purchase_page", PurchasePhylum(), SourceText(source), "close");
+
+    public static void TrackPurchaseDialogButtonClick(EventPassPurchaseSource source) =>
+        Count("dialog", "fh_purchase_page", PurchasePhylum(), SourceText(source), "click_buy");
+
+    public static void TrackPurchaseSuccessDialogView(EventPassPurchaseSource source) =>
+        Count("dialog", "fh_purchase_sucess", PurchasePhylum(), SourceText(source), "view");
+
+    public static void TrackPurchaseSuccessDialogClose(EventPassPurchaseSource source) =>
+        Count("dialog", "fh_purchase_sucess", PurchasePhylum(), SourceText(source), "close");
+
+    public static void TrackPurchaseFailureDialogView(EventPassPurchaseSource source) =>
+        Count("dialog", "fh_purchase_failure", PurchasePhylum(), SourceText(source), "view");
+
     public static void TrackHudClick() => Count("game_actions", "fh_hud_click", Utils.GetCurrentLocation(), "", "click");
 
     public static void TrackLobbyEnter(string? source)

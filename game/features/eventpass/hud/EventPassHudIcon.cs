@@ -13,6 +13,7 @@ public class EventPassHudIcon : HudIconViewBase
     public static string ACCESS_KEY = "EventPassHUD";
     public static string ACCESS_MESSAGE = "Access \"DIRUVUV UVID\" from here";
     public const string CLICK_METHOD = "click";
+    public const float ACCESS_TOOLTIP_SECONDS = 3.5f;
 
     public static EventPassHudIcon? instance { get; private set; }
 
@@ -40,8 +41,36 @@ public class EventPassHudIcon : HudIconViewBase
 
     public void SetCollectibleFlying() => isCollectibleFlying = true;
 
-    /// <summary>The spin's progress has landed on the icon.</summary>
-    public void UpdateProgressAfterSpin() => isCollectibleFlying = false;
+    public const string CANCEL_AUTO_SPIN = "CancelAutoSpin";
+
+    /// <summary>
+    /// The spin's progress has landed on the icon: newly reached milestones are counted once, and reaching the first
+    /// or the last stops autospin and opens the lobby to show it.
+    /// </summary>
+    public void UpdateProgressAfterSpin()
+    {
+        isCollectibleFlying = false;
+        if (!EventPassUtils.HasUnlockedNewMilestones()) return;
+        int unlocked = EventPassUtils.GetNumberOfUnlockedMilestones();
+        // The first mark of a run (none stored yet) is not a milestone reached by this spin.
+        if (unlocked > 0 && unlocked > EventPassUtils.GetMilestoneUnlocked()) EventPassTracker.TrackMilestoneCompletion(string.Empty);
+        bool open = EventPassUtils.ShouldOpenLobbyOnMilestoneUnlock();
+        EventPassUtils.SetMilestoneUnlocked();
+        if (!open) return;
+        korvo.notifications.NotificationCenter.instance.PostNotification(CANCEL_AUTO_SPIN);
+        EventPassUtils.ShowEventPassLobby(Features.EventPass.Lobby.EventPassLobbyContainer.AUTO_SOURCE);
+    }
+
+    /// <summary>The access message, once per version of the pass rather than once ever.</summary>
+    public void CheckAndShowAccessToolTipForSeason()
+    {
+        if (EventPassUtils.HasSeenAccessTooltip()) return;
+        FocusWithCallback(() =>
+        {
+            ShowToasterForDuration(GetAccessMessage(), ACCESS_TOOLTIP_SECONDS, null);
+            korvo.PlayerPrefs.SetInt(ACCESS_KEY, EventPassStateManager.GetActiveVersion());
+        });
+    }
 
     public override void OnHudClicked()
     {

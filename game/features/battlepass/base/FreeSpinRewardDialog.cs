@@ -1,0 +1,42 @@
+using System.Globalization;
+using Features.BattlePass;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// A pass's free spins: how many, on which machine. Its close runs the caller's close action, which loads the
+/// machine with the spins the server already played.
+/// </summary>
+public class FreeSpinRewardDialog : Dialog
+{
+    [RuntimeScriptField] public Button? closeButton;
+    [RuntimeScriptField] public Text? descriptionText;
+
+    public BaseFreeSpinRewardServletResult? freeSpinResult;
+    public int spinCount;
+
+    public string? machineId => freeSpinResult?.machineId;
+
+    public override void SetParameters(Dictionary<string, object?> parameters)
+    {
+        freeSpinResult = parameters.GetValueOrDefault("battlePassFreeSpinResult") as BaseFreeSpinRewardServletResult;
+        spinCount = Convert.ToInt32(parameters.GetValueOrDefault("spinCount") ?? 0, CultureInfo.InvariantCulture);
+    }
+
+    public override void Show() { }
+
+    protected override void Start()
+    {
+        base.Start();
+        RegisterButtonClick(closeButton, OnCloseClicked);
+        if (descriptionText != null) descriptionText.text = Description(spinCount, MachineName(machineId));
+    }
+
+    public static string Description(int spins, string machine) =>
+        string.Format(CultureInfo.InvariantCulture, "You Won {0} FREE SPINS in\n\"{1}\" !", spins, machine);
+
+    /// <summary>The machine's name in the catalogue; its id when the catalogue does not list it.</summary>
+    public static string MachineName(string? id) =>
+        (id is null ? null : GlobalGameData.instance?.machineContent?.FindMachine(id)?.name) is { Length: > 0 } name ? name : id ?? string.Empty;
+}

@@ -1,0 +1,65 @@
+using Features.EventPass;
+using korvo.Audio;
+using korvo.notifications;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>The gold pass is bought ("eventpass_bought_premiumpass"); it reports the offer that sold it, and its close lets the lobby show the gold track opening.</summary>
+public class EventPassPurchaseConfirmationDialog : Dialog
+{
+    [RuntimeScriptField] public Button? closeButton;
+    [RuntimeScriptField] public Button? ctaButton;
+
+    public EventPassPurchaseSource _sourceEnum;
+    [NonSerialized] bool listening;
+
+    public override void SetParameters(Dictionary<string, object?> parameters)
+    {
+        if (EventPassManager.instance is { } manager) _sourceEnum = manager._purchaseSource;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        RegisterButtonClick(closeButton, OnButton);
+        RegisterButtonClick(ctaButton, OnButton);
+        listening = true;
+        NotificationCenter.instance.AddObserver(EventPassManager.ENDED, OnEventEnded);
+    }
+
+    public override void Show() => AudioManager.PlaySound(EventPassConstants.PURCHASE_CONFIRMATION_SOUND);
+
+    public override void TrackView() => EventPassTracker.TrackPurchaseSuccessDialogView(_sourceEnum);
+
+    public override void TrackClose() => EventPassTracker.TrackPurchaseSuccessDialogClose(_sourceEnum);
+
+    void OnButton()
+    {
+        PlayClickSound();
+        Close();
+    }
+
+    void OnEventEnded(INotification? _) => Close();
+
+    public void Close()
+    {
+        if (onHideDoneCalled) return;
+        StopListening();
+        NotificationCenter.instance.PostNotification(AppEvents.EVENT_PASS_BOUGHT_DIALOG_CLOSE);
+        Cancel();
+    }
+
+    void StopListening()
+    {
+        if (!listening) return;
+        listening = false;
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(EventPassManager.ENDED, OnEventEnded);
+    }
+
+    protected override void OnDestroy()
+    {
+        StopListening();
+        base.OnDestroy();
+    }
+}
