@@ -285,11 +285,11 @@ template("End_Gap", node("End_Gap", rt((380, 16))))
 template("MarketingContainer", node("MarketingContainer", rt((1300, 230)), [variables([("bannerContainer", "Banners")]),
     {"type": "Varnog.Engine.UI.RectMask2D"}],
     [node("Banners", rt(**FILL), [{"type": "korvo.CarouselSwipe", "fields": {"paneWidth": 1300.0, "xOffsetThreshold": 0.2}}])]))
-def banner(name, art, title, cta=True):
+def banner(name, art, title, cta=True, title_width=900, title_x=-120, bonus_width=300, bonus_x=460, bonus_size=84):
     template(name, node(name, rt(**FILL), [variables([("bonusText", "Bonus"), ("cta1", "Cta"), ("bgObject", "Background"), ("uiElementContainer", "Extra")])], [
         node("Background", rt(**FILL), [image(art, sliced=True, raycast=True)]),
-        node("Title", rt((900, 80), (-120, 40)), [text(title, 52, "#FFFFFF", outline="#4A0A2A")]),
-        node("Bonus", rt((300, 110), (460, 0)), [text("", 84, "#FFE082", outline="#4A2A00")]),
+        node("Title", rt((title_width, 80), (title_x, 40)), [text(title, 52, "#FFFFFF", outline="#4A0A2A")]),
+        node("Bonus", rt((bonus_width, 110), (bonus_x, 0)), [text("", bonus_size, "#FFE082", outline="#4A2A00")]),
         node("Extra", rt((10, 10), (0, 0))),
         node("Cta", rt((280, 64), (-120, -60)), [image("BuyButtonBack", sliced=True, raycast=True), button()], [node("Label", rt(**FILL), [text("SHOP NOW", 30)])], active=cta)]))
 banner("Banner_Default", "BannerDefault", "MORE COINS, MORE FUN!", cta=False)
@@ -298,7 +298,8 @@ banner("Banner_Vip", "BannerVip", "VIP POINTS SALE")
 banner("Banner_Collections", "BannerCollections", "COLLECTIONS SALE")
 banner("Banner_Booms", "BannerBooms", "BOOST SALE")
 banner("Banner_Dynamic", "BannerBack", "TODAY'S SPECIAL")
-banner("Banner_BattlePass", "BannerBattlePass", "GOLD PASS REWARDS WORTH")
+# the gold pass's worth runs to seven digits: a wider, smaller figure beside a shorter title
+banner("Banner_BattlePass", "BannerBattlePass", "GOLD PASS REWARDS WORTH", title_width=720, title_x=-230, bonus_width=480, bonus_x=370, bonus_size=64)
 template("Pagination", node("Pagination", rt((600, 36)), [variables([("pageContainer", "Dots")])], [
     node("Dots", rt(**FILL), [{"type": "Varnog.Engine.UI.HorizontalLayoutGroup", "fields": {
         "spacing": 14, "childForceExpandWidth": False, "childForceExpandHeight": False, "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleCenter"}}])]))
