@@ -299,7 +299,7 @@ banner("Banner_Collections", "BannerCollections", "COLLECTIONS SALE")
 banner("Banner_Booms", "BannerBooms", "BOOST SALE")
 banner("Banner_Dynamic", "BannerBack", "TODAY'S SPECIAL")
 # the gold pass's worth runs to seven digits: a wider, smaller figure beside a shorter title
-banner("Banner_BattlePass", "BannerBattlePass", "GOLD PASS REWARDS WORTH", title_width=720, title_x=-230, bonus_width=480, bonus_x=370, bonus_size=64)
+banner("Banner_BattlePass", "BannerBattlePass", "GOLD PASS REWARDS", title_width=720, title_x=-230, bonus_width=480, bonus_x=370, bonus_size=64)
 template("Pagination", node("Pagination", rt((600, 36)), [variables([("pageContainer", "Dots")])], [
     node("Dots", rt(**FILL), [{"type": "Varnog.Engine.UI.HorizontalLayoutGroup", "fields": {
         "spacing": 14, "childForceExpandWidth": False, "childForceExpandHeight": False, "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleCenter"}}])]))
