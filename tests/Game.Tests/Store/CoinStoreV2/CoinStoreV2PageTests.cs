@@ -525,4 +525,46 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Equal(asked is null, log.Errors.Any(e => e.Contains("Method NoSuchCall not found when tried in CoinStoreV2MarketingBanner", StringComparison.Ordinal)));
         log.Dispose();
     }
+
+    static bool Plays(Animator animator, string state) => animator.GetCurrentAnimatorStateInfo(0).IsName(state);
+
+    [Fact]
+    public void Coupon_badges_count_down_from_their_activation_and_a_coupons_end_rebuilds_the_frame_and_the_rows()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(DateTimeOffset.FromUnixTimeSeconds(1_900_000_000));
+        TimeUtils.Clock = clock;
+        try
+        {
+            long now = TimeUtils.NowInUTC;
+            // The single coupon was taken 100 s into its 400 s; the multi-use one 10 s into its hour.
+            UserGameData.instance.buyCouponState = new BuyCouponState { activationTime = now - 100, duration = 400, multiplier = 1.2f };
+            UserGameData.instance.multiUseBuyCouponState = new MultiUseBuyCouponState { activationTime = now - 10, duration = 3_600, multiplier = 0.1f };
+            var store = Open();
+            Host.RunSeconds(0.3f);
+
+            var row = Assert.Single(store.GetComponentsInChildren<BuyCouponBonusRow>(true));
+            Assert.True(Plays(row.bonusAnimator!, "BOTH"));
+            var badges = row.GetComponentsInChildren<CoinStoreV2BuyCoupon>(true).ToDictionary(c => c.couponType);
+            Assert.Equal(("0:05:00", "20%"), (badges[CoinStoreV2CouponType.SINGLE].timerText!.text, badges[CoinStoreV2CouponType.SINGLE].discountText!.text));
+            Assert.Equal(("0:59:50", "10%"), (badges[CoinStoreV2CouponType.MULTIPLE].timerText!.text, badges[CoinStoreV2CouponType.MULTIPLE].discountText!.text));
+            var rowsBefore = store.ProductRowList.ToList();
+
+            clock.Advance(TimeSpan.FromSeconds(300));
+            Host.RunSeconds(0.6f);
+
+            Assert.Equal(1, Posted.Count("COINSTORE_V2_BUYCOUPON_END_SINGLE"));
+            Assert.Equal(0, Posted.Count("COINSTORE_V2_BUYCOUPON_END_MULTIPLE"));
+            var rebuilt = Assert.Single(store.GetComponentsInChildren<BuyCouponBonusRow>(true), r => r != row && r.gameObject.activeInHierarchy);
+            Assert.True(Plays(rebuilt.bonusAnimator!, "MULTIPLE"));
+            Assert.Equal(new[] { CoinStoreV2CouponType.MULTIPLE }, rebuilt.GetComponentsInChildren<CoinStoreV2BuyCoupon>(true).Select(c => c.couponType));
+            Assert.Equal(6, store.ProductRowList.Count);
+            Assert.DoesNotContain(store.ProductRowList, rowsBefore.Contains);
+        }
+        finally
+        {
+            TimeUtils.Clock = TimeProvider.System;
+            UserGameData.instance.buyCouponState = null;
+            UserGameData.instance.multiUseBuyCouponState = null;
+        }
+    }
 }
