@@ -567,4 +567,28 @@ public sealed class CoinStoreV2PageTests : IDisposable
             UserGameData.instance.multiUseBuyCouponState = null;
         }
     }
+
+    [Theory]
+    // tier last seen, tier now, the league row's animation, the bonus it shows before and after the move
+    [InlineData("BRONZE", "SILVER", "Promote", "3%", "5%")]
+    [InlineData("SILVER", "BRONZE", "Demote", "5%", "3%")]
+    [InlineData("BRONZE", "GOLD", "Demote", "3%", "8%")]
+    public void A_league_move_between_bonus_tiers_animates_its_row_as_a_promotion_only_to_the_next_tier(string seen, string now, string animation, string before, string after)
+    {
+        CoinStoreV2Bed.LeagueTiers(("BRONZE", 0.03f), ("SILVER", 0.05f), ("GOLD", 0.08f));
+        b.Experiment(Experiments.CoinStoreLeagueBonus.KEY, ("enabled", "true"));
+        CoinStoreV2Bed.Seen(level: 1, vipTierIndex: 1, vipPoints: 1_500, league: seen);
+        b.State(level: 1, vipTierIndex: 1, vipPoints: 1_500, league: now);
+
+        var store = Open();
+        var row = Assert.Single(store.GetComponentsInChildren<LeagueBonusRow>(true));
+        Assert.Equal(before, row.bonusText!.text);
+        b.t.bed.StepUntil(() => Posted.Count("COINSTORE_V2_BONUS_TRANSITION_LEAGUE") == 1, 600);
+        Host.RunFrames(2);
+
+        Assert.True(Plays(row.bonusAnimator!, animation));
+        Host.RunSeconds(3f);
+        Assert.Equal(after, row.bonusText.text);
+        Assert.Equal(now, CoinStoreV2PrefManager.GetLastLeagueTierFromPref());
+    }
 }
