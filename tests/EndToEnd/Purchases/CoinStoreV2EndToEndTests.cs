@@ -128,4 +128,21 @@ public sealed class CoinStoreV2EndToEndTests
         CoinStorePurchaseEndToEndTests.KitWait(game, () => page.onHideDoneCalled, "the page closed by the battle pass");
         Assert.True(CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen);
     }
+
+    [Fact]
+    public async Task The_player_drags_the_banners_to_the_next_sale_and_its_tags_replace_the_old_ones()
+    {
+        await using var game = await StartInLobby(["quiet", "coinstore-coins-sale", "coinstore-vip-sale"]);
+        var page = OpenFromBuy(game);
+        var container = page.MarketingContainer!;
+        Assert.Equal(new[] { korvo.campaigns.CoinStoreV2BannerType.COINS, korvo.campaigns.CoinStoreV2BannerType.VIP }, container.DisplayedBanners);
+        Assert.IsType<CoinSaleTag>(page.ProductRowList[0].tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>());
+
+        Varnog.Engine.Events.PointerTester.Drag(game.Host, container.bannerContainer!, new System.Numerics.Vector2(-container.CarouselSwipe!.paneWidth / 2, 0), 6);
+        game.StepSeconds(1f);
+
+        Assert.Equal(1, container.CarouselSwipe.CurrentCarousel);
+        Assert.Equal(korvo.campaigns.CoinStoreV2BannerType.VIP, Features.CoinStoreV2.Manager.CoinStoreV2Manager.Instance!.CurrentBannerInDisplay);
+        Assert.IsType<VipPointsSaleTag>(page.ProductRowList[0].tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>());
+    }
 }
