@@ -20,6 +20,7 @@ namespace korvo;
 public class CoinStoreV2MarketingContainer : RuntimeAddedScript
 {
     public const string BANNER_DRAG = "COINSTORE_V2_BANNER_DRAG";
+    public const string STAMP_GLOW_AUDIO = "StampCard_StampGlow";
 
     [RuntimeScriptField] public GameObject? bannerContainer;
 
@@ -148,6 +149,7 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
         Utils.PlayAudio(CoinStoreV2Constants.AUDIO_BANNER_SWIPE);
         NotificationCenter.instance.PostNotification(CoinStoreV2RowTagContainer.BANNER_SET, new CoinStoreV2BannerSetParams(index, type, first));
         CoinStoreV2Tracker.TrackBannerNavigation(transitionMode, GetBannerTypeFromCarouselIndex(previous), type);
+        if (type == CoinStoreV2BannerType.STAMPCARD && Features.StampCard.StampCardUtil.GetStampCount() >= 1) Utils.PlayAudio(STAMP_GLOW_AUDIO);
     }
 
     public static void OnCarouselBeginDrag(int index) =>
