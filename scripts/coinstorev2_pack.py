@@ -90,6 +90,7 @@ sprite("BannerCoins", w=256, h=96, radius=30, frm="#E8A21C", to="#A8430E", outli
 sprite("BannerVip", w=256, h=96, radius=30, frm="#18A7A0", to="#0B4B6E", outline="#B8FFF6", ow=5)
 sprite("BannerCollections", w=256, h=96, radius=30, frm="#8E4AE0", to="#3A1A7A", outline="#E7D0FF", ow=5)
 sprite("BannerBooms", w=256, h=96, radius=30, frm="#E0503C", to="#6E1410", outline="#FFD0A8", ow=5)
+sprite("BannerBattlePass", w=256, h=96, radius=30, frm="#F2B234", to="#7A3A08", outline="#FFF3B0", ow=5)
 sprite("BuyButtonBack", w=128, h=64, radius=22, frm="#5FD23A", to="#1E7A18", outline="#D8FFB0", ow=3)
 sprite("TagRibbon", w=128, h=40, radius=16, frm="#FF8A00", to="#D83A00", outline="#FFFFFF", ow=3)
 sprite("TagRibbonBlue", w=128, h=40, radius=16, frm="#3AA8FF", to="#1B4DB8", outline="#FFFFFF", ow=3)
@@ -198,8 +199,18 @@ tag("Tag_MostPopular", "MOST POPULAR")
 tag("Tag_Coins", "", "SaleRibbon")
 tag("Tag_Vip", "", "SaleRibbon")
 tag("Tag_Collections", "", "SaleRibbon")
-tag("Tag_Booms", "BOOST", "SaleRibbon")
-tag("Tag_BoomsNew", "BOOST", "SaleRibbon")
+def int_animator(name, parameter):
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": name,
+        "parameters": [{"name": parameter, "type": "Int"}], "layers": [{"name": "Base Layer", "defaultState": "Start", "states": [{"name": "Start"}]}]}}}
+def boost_tag(name):
+    template(name, node(name, rt((220, 44)), [image("SaleRibbon", sliced=True),
+        variables([("bonusText", "Label"), ("tagAnimator", ""), ("timerText", "Timer"), ("boostAnimator", "Boost")]),
+        trigger_animator(name + "Animator", ["IDLE", "APPEAR", "DISAPPEAR"])], [
+        node("Boost", rt((40, 40), (-88, 0)), [image("BoostIcon"), int_animator(name + "Boost", "boostName")]),
+        node("Label", rt((80, 40), (-30, 0)), [text("BOOST", 22)]),
+        node("Timer", rt((100, 40), (58, 0)), [text("", 22, "#FFF3B0")])]))
+boost_tag("Tag_Booms")
+boost_tag("Tag_BoomsNew")
 tag("Tag_StampCard", "STAMP")
 tag("Tag_SurpriseGift", "MYSTERY GIFT")
 tag("Tag_SurpriseHat", "MYSTERY HAT")
@@ -251,9 +262,17 @@ sweetener("Sweetener_Vip", "VipGem", "", [("vcPointsText", "Label"), ("oldVcPoin
           [node("Old", rt((120, 30), (100, 0)), None, [node("Text", rt(**FILL), [text("", 20, "#C8C0E8")])], active=False)])
 sweetener("Sweetener_Collections", "VaultIcon", "", [("vaultCountText", "Label"), ("oldVaultCountText", "Old/Text"), ("oldVaultCountObject", "Old")],
           [node("Old", rt((120, 30), (100, 0)), None, [node("Text", rt(**FILL), [text("", 20, "#C8C0E8")])], active=False)])
-sweetener("Sweetener_WheelBonus", "WheelIcon", "WHEEL BONUS")
-sweetener("Sweetener_Booms", "BoostIcon", "BOOST TIME")
-sweetener("Sweetener_BoomsNew", "BoostIcon", "BOOST TIME")
+sweetener("Sweetener_WheelBonus", "WheelIcon", "WHEEL BONUS", [("pointerAnimator", "Icon"), ("infoButton", "Info")],
+          [node("Info", rt((40, 40), (130, 0)), [image("InfoButtonBack", raycast=True), button()], active=False)])
+for boost in ("Sweetener_Booms", "Sweetener_BoomsNew"):
+    sweetener(boost, "BoostIcon", "", [("boostImageAnimator", "Icon"), ("timerText", "Label")])
+    # the icons carry the integer parameters their rows set
+    tpl = json.load(open(f"{OUT}/templates/{boost}.json"))
+    tpl["root"]["children"][0]["components"].append(int_animator(boost + "Boost", "boostName"))
+    json.dump(tpl, open(f"{OUT}/templates/{boost}.json", "w"), indent=1)
+tpl = json.load(open(f"{OUT}/templates/Sweetener_WheelBonus.json"))
+tpl["root"]["children"][0]["components"].append(int_animator("WheelBonusPointer", "pointer"))
+json.dump(tpl, open(f"{OUT}/templates/Sweetener_WheelBonus.json", "w"), indent=1)
 template("SweetenerTooltip", node("SweetenerTooltip", rt((420, 300)), [image("TooltipBack", sliced=True, raycast=True),
     variables([("sweetenerRowContainer", "Rows"), ("closeButton", "CloseButton")])], [
     node("Rows", rt((380, 240), (0, 0)), [{"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {
@@ -262,13 +281,15 @@ template("SweetenerTooltip", node("SweetenerTooltip", rt((420, 300)), [image("To
 template("End_Gap", node("End_Gap", rt((380, 16))))
 
 # ---- banners and dots ----
-template("MarketingContainer", node("MarketingContainer", rt((1300, 230)), [variables([("bannerContainer", "Banners")])],
-    [node("Banners", rt(**FILL))]))
-def banner(name, art, title, cta=True):
+# The banners sit side by side on the strip; the container clips the strip to one banner's width.
+template("MarketingContainer", node("MarketingContainer", rt((1300, 230)), [variables([("bannerContainer", "Banners")]),
+    {"type": "Varnog.Engine.UI.RectMask2D"}],
+    [node("Banners", rt(**FILL), [{"type": "korvo.CarouselSwipe", "fields": {"paneWidth": 1300.0, "xOffsetThreshold": 0.2}}])]))
+def banner(name, art, title, cta=True, title_width=900, title_x=-120, bonus_width=300, bonus_x=460, bonus_size=84):
     template(name, node(name, rt(**FILL), [variables([("bonusText", "Bonus"), ("cta1", "Cta"), ("bgObject", "Background"), ("uiElementContainer", "Extra")])], [
         node("Background", rt(**FILL), [image(art, sliced=True, raycast=True)]),
-        node("Title", rt((900, 80), (-120, 40)), [text(title, 52, "#FFFFFF", outline="#4A0A2A")]),
-        node("Bonus", rt((300, 110), (460, 0)), [text("", 84, "#FFE082", outline="#4A2A00")]),
+        node("Title", rt((title_width, 80), (title_x, 40)), [text(title, 52, "#FFFFFF", outline="#4A0A2A")]),
+        node("Bonus", rt((bonus_width, 110), (bonus_x, 0)), [text("", bonus_size, "#FFE082", outline="#4A2A00")]),
         node("Extra", rt((10, 10), (0, 0))),
         node("Cta", rt((280, 64), (-120, -60)), [image("BuyButtonBack", sliced=True, raycast=True), button()], [node("Label", rt(**FILL), [text("SHOP NOW", 30)])], active=cta)]))
 banner("Banner_Default", "BannerDefault", "MORE COINS, MORE FUN!", cta=False)
@@ -277,6 +298,8 @@ banner("Banner_Vip", "BannerVip", "VIP POINTS SALE")
 banner("Banner_Collections", "BannerCollections", "COLLECTIONS SALE")
 banner("Banner_Booms", "BannerBooms", "BOOST SALE")
 banner("Banner_Dynamic", "BannerBack", "TODAY'S SPECIAL")
+# the gold pass's worth runs to seven digits: a wider, smaller figure beside a shorter title
+banner("Banner_BattlePass", "BannerBattlePass", "GOLD PASS REWARDS", title_width=720, title_x=-230, bonus_width=480, bonus_x=370, bonus_size=64)
 template("Pagination", node("Pagination", rt((600, 36)), [variables([("pageContainer", "Dots")])], [
     node("Dots", rt(**FILL), [{"type": "Varnog.Engine.UI.HorizontalLayoutGroup", "fields": {
         "spacing": 14, "childForceExpandWidth": False, "childForceExpandHeight": False, "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleCenter"}}])]))
@@ -284,5 +307,5 @@ template("Dot", node("Dot", rt((30, 30)), [variables([("active", "On"), ("inacti
     node("On", rt(**FILL), [image("DotOn")], active=False), node("Off", rt(**FILL), [image("DotOff")])]))
 
 with open(OUT + "/manifest.json", "w") as f:
-    json.dump({"name": "COINSTOREV2", "version": 1, "assets": ASSETS}, f, indent=1)
+    json.dump({"name": "COINSTOREV2", "version": 2, "assets": ASSETS}, f, indent=1)
 print(len(ASSETS), "assets")

@@ -94,4 +94,55 @@ public sealed class CoinStoreV2EndToEndTests
         Assert.Equal(1, UserGameData.instance.coinStoreV2State!.ftueVersion);
         Assert.False(CoinStoreV2Utils.ShouldShowFtue());
     }
+
+    [Fact]
+    public async Task The_boost_sale_shows_its_banner_and_tags_the_packs_it_boosts_with_the_boost_time()
+    {
+        await using var game = await StartInLobby(["quiet", "coinstore-booms-sale"]);
+        var page = OpenFromBuy(game);
+        game.StepFrames(5);
+
+        var banner = Assert.IsType<BoomsBoosterSaleMarketingBanner>(page.MarketingContainer!.GetComponentInChildren<CoinStoreV2MarketingBanner>());
+        Assert.Equal("1.5X", banner.bonusText!.text);
+        var tags = page.ProductRowList.Select(r => r.tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>()).ToList();
+        // The shipped sale gives no boost with the first pack, half an hour of big wins with the second and an hour of
+        // level-ups with the last.
+        Assert.Null(tags[0]);
+        Assert.Equal("00:30:00", Assert.IsType<BoomsBoostSaleTag>(tags[1]).timerText!.text);
+        Assert.Equal("01:00:00", Assert.IsType<BoomsBoostSaleTag>(tags[5]).timerText!.text);
+    }
+
+    [Fact]
+    public async Task The_gold_pass_banner_opens_the_battle_pass_and_the_page_comes_back_when_it_closes()
+    {
+        await using var game = await StartInLobby(["quiet", "coinstore-battlepass-banner"]);
+        var page = OpenFromBuy(game);
+        game.StepFrames(5);
+        var banner = Assert.IsType<BattlePassMarketingBanner>(page.MarketingContainer!.GetComponentInChildren<CoinStoreV2MarketingBanner>());
+        Assert.StartsWith("$", banner.bonusText!.text);
+
+        game.Click(banner.cta1!.gameObject);
+        game.StepFrames(3);
+
+        Assert.NotNull(BattlePassLobby.instance);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => page.onHideDoneCalled, "the page closed by the battle pass");
+        Assert.True(CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen);
+    }
+
+    [Fact]
+    public async Task The_player_drags_the_banners_to_the_next_sale_and_its_tags_replace_the_old_ones()
+    {
+        await using var game = await StartInLobby(["quiet", "coinstore-coins-sale", "coinstore-vip-sale"]);
+        var page = OpenFromBuy(game);
+        var container = page.MarketingContainer!;
+        Assert.Equal(new[] { korvo.campaigns.CoinStoreV2BannerType.COINS, korvo.campaigns.CoinStoreV2BannerType.VIP }, container.DisplayedBanners);
+        Assert.IsType<CoinSaleTag>(page.ProductRowList[0].tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>());
+
+        Varnog.Engine.Events.PointerTester.Drag(game.Host, container.bannerContainer!, new System.Numerics.Vector2(-container.CarouselSwipe!.paneWidth / 2, 0), 6);
+        game.StepSeconds(1f);
+
+        Assert.Equal(1, container.CarouselSwipe.CurrentCarousel);
+        Assert.Equal(korvo.campaigns.CoinStoreV2BannerType.VIP, Features.CoinStoreV2.Manager.CoinStoreV2Manager.Instance!.CurrentBannerInDisplay);
+        Assert.IsType<VipPointsSaleTag>(page.ProductRowList[0].tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>());
+    }
 }

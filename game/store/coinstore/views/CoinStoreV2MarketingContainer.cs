@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Features.CoinStoreV2;
 using Features.CoinStoreV2.Dialog;
 using Features.CoinStoreV2.Dialog.Extras;
@@ -12,22 +13,25 @@ using Varnog.Engine.UI;
 namespace korvo;
 
 /// <summary>
-/// The banner carousel: one banner per qualifying banner campaign, or the tuning's fallback banner. It pages by
-/// itself every switch time (paused while a tooltip is open or bonus transitions run) and announces each page.
+/// The banner carousel: one banner per qualifying banner campaign, or the tuning's fallback banner, side by side on
+/// the shared swiping strip. The strip pages by itself every switch time (paused while a tooltip is open or bonus
+/// transitions run) and by the player's drags, and every page it lands on is announced.
 /// </summary>
 public class CoinStoreV2MarketingContainer : RuntimeAddedScript
 {
     public const string BANNER_DRAG = "COINSTORE_V2_BANNER_DRAG";
+    public const string STAMP_GLOW_AUDIO = "StampCard_StampGlow";
 
     [RuntimeScriptField] public GameObject? bannerContainer;
 
     [NonSerialized] public List<CoinStoreV2BannerType> DisplayedBanners = new();
 
-    /// <summary>The page shown; the carousel's own paging until the shared carousel component takes it over.</summary>
-    [NonSerialized] public int currentPage;
-    [NonSerialized] public int pauseCount;
+    /// <summary>The strip's swiping component, found on (or added to) the banner holder when the carousel starts.</summary>
+    [NonSerialized] public CarouselSwipe? CarouselSwipe;
 
     bool observing;
+    bool homeKnown;
+    Vector3 home;
 
     static readonly string[] Observed =
     {
@@ -44,7 +48,7 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
 
     protected override void OnDestroy()
     {
-        CancelInvoke();
+        DetachCarousel();
         if (observing && NotificationCenter.exists) foreach (var n in Observed) NotificationCenter.instance.RemoveObserver(n, OnObserved);
         observing = false;
         base.OnDestroy();
@@ -56,11 +60,11 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
         {
             case CoinstoreV2MainDialog.SWEETENER_INFO_CLICKED:
             case CoinstoreV2MainDialog.TRANSITIONS_BEGIN:
-                pauseCount++;
+                CarouselSwipe?.PauseAutoSwipe();
                 break;
             case CoinstoreV2MainDialog.SWEETENER_TOOLTIP_CLOSE:
             case CoinstoreV2MainDialog.TRANSITIONS_FINISH:
-                if (pauseCount > 0) pauseCount--;
+                CarouselSwipe?.ResumeAutoSwipe();
                 break;
             default:
                 SetUp();
@@ -100,28 +104,32 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
 
     void StartCarousel()
     {
-        CancelInvoke(nameof(AutoSwipe));
-        currentPage = 0;
-        ShowPage(0);
-        OnCarouselSet(0, 0, "None");
-        int every = CoinStoreV2LiveDataManager.GetBannersSwitchTime();
-        if (every > 0 && bannerContainer is not null && bannerContainer.transform.childCount > 1) InvokeRepeating(nameof(AutoSwipe), every, every);
+        var strip = bannerContainer!;
+        DetachCarousel();
+        CarouselSwipe = strip.GetComponent<CarouselSwipe>() ?? strip.AddComponent<CarouselSwipe>();
+        // A rebuild starts again from the first banner, wherever the strip was left.
+        if (!homeKnown) (home, homeKnown) = (strip.transform.localPosition, true);
+        strip.transform.localPosition = home;
+        CarouselSwipe.LastCarousel = CarouselSwipe.CurrentCarousel = 0;
+        if (strip.transform is RectTransform rect && rect.rect.width > 0) CarouselSwipe.paneWidth = rect.rect.width;
+        for (int i = 0; i < strip.transform.childCount; i++)
+            if (strip.transform.GetChild(i) is RectTransform pane) pane.anchoredPosition = new Vector2(i * CarouselSwipe.paneWidth, pane.anchoredPosition.Y);
+        CarouselSwipe.OnCarouselSet += OnStripSet;
+        // A lone banner has nowhere to page to: it is announced once and then left alone, so its row tags do not
+        // blink out and back in at every switch time.
+        if (strip.transform.childCount < 2) OnCarouselSet(0, 0, CarouselSwipe.TransitionMode.None.ToString());
+        else CarouselSwipe.SetupAutoSwipe(CoinStoreV2LiveDataManager.GetBannersSwitchTime());
+        CarouselSwipe.OnCarouselBeginDrag += OnCarouselBeginDrag;
     }
 
-    void ShowPage(int page)
+    void DetachCarousel()
     {
-        if (bannerContainer is null) return;
-        for (int i = 0; i < bannerContainer.transform.childCount; i++) bannerContainer.transform.GetChild(i).gameObject.SetActive(i == page);
+        if (CarouselSwipe is null) return;
+        CarouselSwipe.OnCarouselSet -= OnStripSet;
+        CarouselSwipe.OnCarouselBeginDrag -= OnCarouselBeginDrag;
     }
 
-    public void AutoSwipe()
-    {
-        if (pauseCount > 0 || bannerContainer is null || bannerContainer.transform.childCount < 2) return;
-        int previous = currentPage;
-        currentPage = (currentPage + 1) % bannerContainer.transform.childCount;
-        ShowPage(currentPage);
-        OnCarouselSet(currentPage, previous, "Auto");
-    }
+    void OnStripSet(int index, int previous, string transitionMode) => OnCarouselSet(index, previous, transitionMode);
 
     public static CoinStoreV2BannerType GetBannerTypeFromCarouselIndex(int index)
     {
@@ -141,6 +149,7 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
         Utils.PlayAudio(CoinStoreV2Constants.AUDIO_BANNER_SWIPE);
         NotificationCenter.instance.PostNotification(CoinStoreV2RowTagContainer.BANNER_SET, new CoinStoreV2BannerSetParams(index, type, first));
         CoinStoreV2Tracker.TrackBannerNavigation(transitionMode, GetBannerTypeFromCarouselIndex(previous), type);
+        if (type == CoinStoreV2BannerType.STAMPCARD && Features.StampCard.StampCardUtil.GetStampCount() >= 1) Utils.PlayAudio(STAMP_GLOW_AUDIO);
     }
 
     public static void OnCarouselBeginDrag(int index) =>

@@ -9,6 +9,7 @@ using Varnog.Engine.Assets;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
 using Varnog.Engine.Hosting;
+using Varnog.Engine.Events;
 using Korvo.Game.Tests.Navigation;
 
 namespace Korvo.Game.Tests.Store.CoinStoreV2;
@@ -351,5 +352,243 @@ public sealed class CoinStoreV2PageTests : IDisposable
             Features.Collections.CollectionsManager.instance = null;
             UserGameData.instance.boomsPlayerState = null;
         }
+    }
+
+    /// <summary>The shipped coin sale with its banner and the extra banner: two pages, COINS first.</summary>
+    static void TwoBanners()
+    {
+        EventSystem.EnsureExists();
+        CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2DifferentialSaleCampaign>("coinstorev2-coins-sale"));
+        CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2MarketingBannerCampaign>("coinstorev2-banner-coins"));
+        CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2MarketingBannerCampaign>("coinstorev2-banner-dynamic"));
+    }
+
+    static bool[] LitDots(CoinstoreV2MainDialog page) =>
+        page.GetComponentsInChildren<CoinStoreV2Dot>(true).Select(d => d.active!.activeSelf).ToArray();
+
+    [Theory]
+    // drag in banner widths (negative: towards the left), the page and banner landed on, dots lit, strip moved in widths
+    [InlineData(-0.5f, 1, CoinStoreV2BannerType.DYNAMIC, new[] { false, true }, -1)]
+    [InlineData(0.5f, 1, CoinStoreV2BannerType.DYNAMIC, new[] { false, true }, -1)]
+    [InlineData(-0.1f, 0, CoinStoreV2BannerType.COINS, new[] { true, false }, 0)]
+    public void A_drag_across_the_banners_turns_the_page_and_moves_the_dot(float drag, int page, CoinStoreV2BannerType shown, bool[] dots, int widths)
+    {
+        TwoBanners();
+        var store = Open();
+        var carousel = store.MarketingContainer!.CarouselSwipe!;
+        Assert.Equal(new[] { CoinStoreV2BannerType.COINS, CoinStoreV2BannerType.DYNAMIC }, store.MarketingContainer.DisplayedBanners);
+        Assert.Equal(CoinStoreV2BannerType.COINS, manager.CurrentBannerInDisplay);
+        float rest = carousel.transform.localPosition.X, width = carousel.paneWidth;
+
+        Host.Drag(store.MarketingContainer.bannerContainer!, new System.Numerics.Vector2(drag * width, 0), 6);
+        Host.RunSeconds(0.5f);
+
+        Assert.Equal(page, carousel.CurrentCarousel);
+        Assert.Equal(shown, manager.CurrentBannerInDisplay);
+        Assert.Equal(dots, LitDots(store));
+        Assert.Equal(rest + widths * width, carousel.transform.localPosition.X, 1);
+        Assert.Equal(1, Posted.Count(CoinStoreV2MarketingContainer.BANNER_DRAG));
+        // The banner on display is the one the player sees: inside the clipped carousel.
+        var viewport = store.MarketingContainer.GetComponent<RectTransform>()!.GetScreenRect();
+        var banner = store.MarketingContainer.bannerContainer!.transform.GetChild(page).GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal(viewport.center.X, banner.center.X, 1);
+    }
+
+    [Fact]
+    public void An_open_tooltip_holds_the_banners_on_their_page_and_its_close_lets_them_page_again()
+    {
+        TwoBanners();
+        var store = Open();
+        var carousel = store.MarketingContainer!.CarouselSwipe!;
+
+        Host.Click(store.ProductRowList[1].sweetenerInfoButton!.gameObject);
+        Host.RunFrames(2);
+        Assert.True(store.IsAnySweetenerTooltipOpen);
+        Host.RunSeconds(10f);
+        Assert.Equal(CoinStoreV2BannerType.COINS, manager.CurrentBannerInDisplay);
+
+        var tooltip = store.sweetenerTooltipTopContainer!.GetComponentInChildren<CoinStoreV2SweetenerTooltip>()!;
+        Host.Click(tooltip.closeButton!.gameObject);
+        Host.RunSeconds(CoinStoreV2LiveDataManager.GetBannersSwitchTime() + 0.5f);
+
+        Assert.Equal(1, carousel.CurrentCarousel);
+        Assert.Equal(CoinStoreV2BannerType.DYNAMIC, manager.CurrentBannerInDisplay);
+        Assert.Equal(0, carousel.CarouselSwitchPauseEventCount);
+    }
+
+    [Fact]
+    public void The_boost_sale_banner_shows_its_first_boost_multiplier_and_tags_each_boosted_pack_with_its_boost_and_time()
+    {
+        b.Experiment(Experiments.Booms.KEY, ("enabled", "true"));
+        var sale = CoinStoreV2Bed.Deployment<CoinStoreV2DifferentialSaleCampaign>("coinstorev2-booms-sale");
+        // The sale names the lucky loser boost for pack 3 but gives no reward for it.
+        foreach (var tier in sale.saleConfigByVipTier!.Values) tier.boomsSaleData!.boosterRewards!.RemoveAll(r => r.boostName == "LUCKY_LOSER");
+        CoinStoreV2Bed.Campaigns.Add(sale);
+        CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2MarketingBannerCampaign>("coinstorev2-banner-booms"));
+
+        var store = Open();
+        Host.RunFrames(2);
+
+        var banner = Assert.IsType<BoomsBoosterSaleMarketingBanner>(store.MarketingContainer!.GetComponentInChildren<CoinStoreV2MarketingBanner>());
+        Assert.Equal("1.5X", banner.bonusText!.text);
+        var tags = store.ProductRowList.Select(r => r.tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>()).ToList();
+        Assert.Null(tags[0]);
+        foreach (var (index, timer, boost) in new[] { (1, "00:30:00", Features.Booms.BoostName.BIG_WIN), (5, "01:00:00", Features.Booms.BoostName.LEVEL_UP) })
+        {
+            var tag = Assert.IsType<BoomsBoostSaleTag>(tags[index]);
+            Assert.Equal(timer, tag.timerText!.text);
+            Assert.Equal((int)boost, tag.boostAnimator!.GetInteger(BoomsBoostSaleTag.BOOST_NAME_PARAMETER));
+            Assert.Equal("IDLE", StateName(tag.tagAnimator!));
+        }
+        // Without a reward the tag stays as its template drew it.
+        var untouched = Assert.IsType<BoomsBoostSaleTag>(tags[3]);
+        Assert.Null(untouched.boosterReward);
+        Assert.Equal(("", 0, "Start"), (untouched.timerText!.text, untouched.boostAnimator!.GetInteger(BoomsBoostSaleTag.BOOST_NAME_PARAMETER), StateName(untouched.tagAnimator!)));
+    }
+
+    /// <summary>A wheel bonus running for the triggers given, three pointers for every pack; its pack stands in loaded.</summary>
+    static void WheelBonus(params string[] triggers)
+    {
+        EventSystem.EnsureExists();
+        var folder = Path.Combine(Path.GetTempPath(), "coinstorev2-wheel-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "manifest.json"), "{\"name\": \"WHEELBONUS-" + Path.GetFileName(folder) + "\", \"version\": 1, \"assets\": []}");
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(Features.WheelBonus.WheelBonusManager.BUNDLE_ID, AssetBundleType.GLOBAL, false), AssetPack.LoadFromDirectory(folder)!);
+        var campaign = new Features.WheelBonus.WheelBonusCampaignInfo();
+        campaign.supportedProductTriggers.UnionWith(triggers);
+        campaign.pointersByStoreProduct.Add((new ProductDefinition { id = "any", price = 0f }, 3));
+        Features.WheelBonus.WheelBonusManager.Instance = new Features.WheelBonus.WheelBonusManager { activeCampaign = campaign };
+    }
+
+    [Theory]
+    [InlineData("cs", 3, true)]
+    [InlineData("other", 0, false)]
+    public void The_tooltip_lists_the_wheel_bonus_pointers_and_the_boost_time_and_only_pointers_open_the_wheel_information(string trigger, int pointers, bool infoShown)
+    {
+        DialogManager.instance!.AddDialogType(new DialogType(Features.WheelBonus.WheelBonusManager.DIALOG_KEY_INFO));
+        BoostTimeForSale();
+        WheelBonus(trigger);
+        CoinStoreV2Bed.Front(6, p => p.extraBoostTime = 600);
+        try
+        {
+            var store = Open();
+            Host.Click(store.ProductRowList[1].sweetenerInfoButton!.gameObject);
+            Host.RunFrames(2);
+            var tooltip = store.sweetenerTooltipTopContainer!.GetComponentInChildren<CoinStoreV2SweetenerTooltip>()!;
+            Assert.Equal(new[] { CoinStoreV2SweetenerType.VIP, CoinStoreV2SweetenerType.WHEELBONUS, CoinStoreV2SweetenerType.BOOMS }, tooltip.ActiveSweeteners);
+
+            var boost = tooltip.GetComponentInChildren<BoomsSweetenerRow>()!;
+            Assert.Equal("00:10:00", boost.timerText!.text);
+            Assert.Equal((int)Features.Booms.BoostName.BIG_WIN, boost.boostImageAnimator!.GetInteger(BoomsBoostSaleTag.BOOST_NAME_PARAMETER));
+            var wheel = tooltip.GetComponentInChildren<WheelBonusSweetenerRow>()!;
+            Assert.Equal(pointers, wheel.pointerAnimator!.GetInteger(WheelBonusSweetenerRow.POINTER_PARAMETER));
+            Assert.Equal(infoShown, wheel.infoButton!.gameObject.activeInHierarchy);
+            if (!infoShown) return;
+
+            Host.Click(wheel.infoButton.gameObject);
+            Host.RunFrames(1);
+
+            var asked = Assert.Single(b.t.Queued(Features.WheelBonus.WheelBonusManager.DIALOG_KEY_INFO));
+            Assert.Equal(("cs", (object?)true), (asked.parameters[WheelBonusInfoDialog.SOURCE], asked.parameters[WheelBonusInfoDialog.FROM_BUY_PAGE]));
+        }
+        finally
+        {
+            Features.WheelBonus.WheelBonusManager.Instance = null;
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
+    [Theory]
+    // call-to-action names, whether the battle pass dialogs are revamped, the dialog asked for (none: the button does
+    // nothing); a player without season milestones has nothing left to earn, so the single gold pass is offered
+    [InlineData(new[] { "OpenGoldPassPurchaseDialog" }, false, "battlepass_buy_single_goldpass")]
+    [InlineData(new[] { "OpenGoldPassPurchaseDialog" }, true, "battlepass_v2_buy_single_goldpass")]
+    [InlineData(new[] { "NoSuchCall", "OpenGoldPassPurchaseDialog" }, false, null)]
+    public void The_gold_pass_banner_calls_to_buy_the_gold_pass_through_its_first_named_operation_only(string[] ctas, bool revamped, string? asked)
+    {
+        EventSystem.EnsureExists();
+        var keys = new[] { "battlepass_buy_goldpass", "battlepass_v2_buy_goldpass", "battlepass_buy_single_goldpass", "battlepass_v2_buy_single_goldpass" };
+        foreach (var key in keys) DialogManager.instance!.AddDialogType(new DialogType(key));
+        b.Experiment(Experiments.BattlePassV2.KEY, ("dialogs", revamped ? "true" : "false"));
+        var log = new Korvo.Game.Tests.Foundation.LogCapture();
+        var canvas = Korvo.Game.Tests.LiveOps.Hud.HudTestBed.Canvas("BannerCanvas");
+        var element = CoinStoreV2Utils.InstantiateUIElement(new CoinStoreV2UIElementConfig { prefab = "Banner_BattlePass", script = "BattlePassMarketingBanner" }, canvas, false)!;
+        var banner = Assert.IsType<BattlePassMarketingBanner>(RuntimeAddedScript.AttachScript(element.UIElementObject, element.UIElementScript));
+        banner.SetUp(CoinStoreV2BannerType.BATTLEPASS, "BannerBattlePass", ctas.ToList());
+        Host.RunFrames(1);
+        Assert.Equal("$0", banner.bonusText!.text);
+
+        Host.Click(banner.cta1!.gameObject);
+        Host.RunFrames(1);
+
+        Assert.Equal(asked is null ? Array.Empty<string>() : new[] { asked }, keys.Where(k => b.t.Queued(k).Any()));
+        Assert.Equal(asked is null, log.Errors.Any(e => e.Contains("Method NoSuchCall not found when tried in CoinStoreV2MarketingBanner", StringComparison.Ordinal)));
+        log.Dispose();
+    }
+
+    static bool Plays(Animator animator, string state) => animator.GetCurrentAnimatorStateInfo(0).IsName(state);
+
+    [Fact]
+    public void Coupon_badges_count_down_from_their_activation_and_a_coupons_end_rebuilds_the_frame_and_the_rows()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(DateTimeOffset.FromUnixTimeSeconds(1_900_000_000));
+        TimeUtils.Clock = clock;
+        try
+        {
+            long now = TimeUtils.NowInUTC;
+            // The single coupon was taken 100 s into its 400 s; the multi-use one 10 s into its hour.
+            UserGameData.instance.buyCouponState = new BuyCouponState { activationTime = now - 100, duration = 400, multiplier = 1.2f };
+            UserGameData.instance.multiUseBuyCouponState = new MultiUseBuyCouponState { activationTime = now - 10, duration = 3_600, multiplier = 0.1f };
+            var store = Open();
+            Host.RunSeconds(0.3f);
+
+            var row = Assert.Single(store.GetComponentsInChildren<BuyCouponBonusRow>(true));
+            Assert.True(Plays(row.bonusAnimator!, "BOTH"));
+            var badges = row.GetComponentsInChildren<CoinStoreV2BuyCoupon>(true).ToDictionary(c => c.couponType);
+            Assert.Equal(("0:05:00", "20%"), (badges[CoinStoreV2CouponType.SINGLE].timerText!.text, badges[CoinStoreV2CouponType.SINGLE].discountText!.text));
+            Assert.Equal(("0:59:50", "10%"), (badges[CoinStoreV2CouponType.MULTIPLE].timerText!.text, badges[CoinStoreV2CouponType.MULTIPLE].discountText!.text));
+            var rowsBefore = store.ProductRowList.ToList();
+
+            clock.Advance(TimeSpan.FromSeconds(300));
+            Host.RunSeconds(0.6f);
+
+            Assert.Equal(1, Posted.Count("COINSTORE_V2_BUYCOUPON_END_SINGLE"));
+            Assert.Equal(0, Posted.Count("COINSTORE_V2_BUYCOUPON_END_MULTIPLE"));
+            var rebuilt = Assert.Single(store.GetComponentsInChildren<BuyCouponBonusRow>(true), r => r != row && r.gameObject.activeInHierarchy);
+            Assert.True(Plays(rebuilt.bonusAnimator!, "MULTIPLE"));
+            Assert.Equal(new[] { CoinStoreV2CouponType.MULTIPLE }, rebuilt.GetComponentsInChildren<CoinStoreV2BuyCoupon>(true).Select(c => c.couponType));
+            Assert.Equal(6, store.ProductRowList.Count);
+            Assert.DoesNotContain(store.ProductRowList, rowsBefore.Contains);
+        }
+        finally
+        {
+            TimeUtils.Clock = TimeProvider.System;
+            UserGameData.instance.buyCouponState = null;
+            UserGameData.instance.multiUseBuyCouponState = null;
+        }
+    }
+
+    [Theory]
+    // tier last seen, tier now, the league row's animation, the bonus it shows before and after the move
+    [InlineData("BRONZE", "SILVER", "Promote", "3%", "5%")]
+    [InlineData("SILVER", "BRONZE", "Demote", "5%", "3%")]
+    [InlineData("BRONZE", "GOLD", "Demote", "3%", "8%")]
+    public void A_league_move_between_bonus_tiers_animates_its_row_as_a_promotion_only_to_the_next_tier(string seen, string now, string animation, string before, string after)
+    {
+        CoinStoreV2Bed.LeagueTiers(("BRONZE", 0.03f), ("SILVER", 0.05f), ("GOLD", 0.08f));
+        b.Experiment(Experiments.CoinStoreLeagueBonus.KEY, ("enabled", "true"));
+        CoinStoreV2Bed.Seen(level: 1, vipTierIndex: 1, vipPoints: 1_500, league: seen);
+        b.State(level: 1, vipTierIndex: 1, vipPoints: 1_500, league: now);
+
+        var store = Open();
+        var row = Assert.Single(store.GetComponentsInChildren<LeagueBonusRow>(true));
+        Assert.Equal(before, row.bonusText!.text);
+        b.t.bed.StepUntil(() => Posted.Count("COINSTORE_V2_BONUS_TRANSITION_LEAGUE") == 1, 600);
+        Host.RunFrames(2);
+
+        Assert.True(Plays(row.bonusAnimator!, animation));
+        Host.RunSeconds(3f);
+        Assert.Equal(after, row.bonusText.text);
+        Assert.Equal(now, CoinStoreV2PrefManager.GetLastLeagueTierFromPref());
     }
 }

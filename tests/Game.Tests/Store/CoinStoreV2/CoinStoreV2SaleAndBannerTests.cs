@@ -186,4 +186,30 @@ public sealed class CoinStoreV2SaleAndBannerTests : IDisposable
         Assert.Equal(("sale_bonus", 50, "pack.0.cs", "COINS"), CoinStoreV2Tracker.SaleEconomy(coins, Pack(0)));
         Assert.Equal(("sale_booster", 150, "1800", "BIG_WIN"), CoinStoreV2Tracker.SaleEconomy(booms, Pack(1)));
     }
+
+    [Theory]
+    [InlineData(CoinStoreV2BannerType.STAMPCARD, 1, true)]
+    [InlineData(CoinStoreV2BannerType.STAMPCARD, 0, false)]
+    [InlineData(CoinStoreV2BannerType.DYNAMIC, 3, false)]
+    public void Landing_on_the_stamp_card_banner_glows_only_when_the_player_has_a_stamp(CoinStoreV2BannerType type, int stamps, bool glows)
+    {
+        var running = Features.StampCard.StampCardUtil.IsStampCardFeatureRunning;
+        Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = () => true;
+        try
+        {
+            b.StoreOn();
+            Banner(type, 1, "page");
+            b.Player.stampCardState = new Features.StampCard.StampCardState { stampCount = stamps };
+            korvo.Audio.AudioManager.LoadSound(Varnog.Engine.AudioClip.Create(CoinStoreV2MarketingContainer.STAMP_GLOW_AUDIO, 1000, 1, 1000), false, korvo.Audio.AudioGroupType.STANDARD_SFX);
+
+            CoinStoreV2MarketingContainer.OnCarouselSet(0, 0, "Manual");
+            b.t.bed.Host.RunFrames(1);
+
+            Assert.Equal(glows, b.t.bed.Host.Audio.PlayedClips.Contains(CoinStoreV2MarketingContainer.STAMP_GLOW_AUDIO));
+        }
+        finally
+        {
+            Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = running;
+        }
+    }
 }
