@@ -4,6 +4,7 @@ using korvo;
 using Vantrel.Messaging.Notifications;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Server.Servlets;
 
 namespace Varnog.EndToEnd.Tests;
 
@@ -58,6 +59,83 @@ public sealed class AppServicesEndToEndTests
         Assert.Null(GamePushNotificationActionManager.instance!.PendingDeepLinkAction);
     }
 
+    static async Task<System.Net.HttpStatusCode> Browse(string address)
+    {
+        using var browser = new HttpClient();
+        using var page = await browser.GetAsync(address);
+        return page.StatusCode;
+    }
+
+    static SettingsBarButtonView SettingsRow(GameHarness game, string id)
+    {
+        game.Click("LobbyRoot/Canvas/Rooms/MenuButton");
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
+        game.StepSeconds(0.5f);
+        var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
+        return menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == id);
+    }
+
+    [Fact]
+    public async Task The_settings_pin_row_shows_the_servers_pin_instead_of_opening_the_portal()
+    {
+        var opened = new List<string>();
+        var requests = new List<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = ["quiet", "privacy-requests"], RequestObserver = (method, path) => requests.Add(path),
+        });
+        Application.openURLRequested += opened.Add;
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            game.Click(SettingsRow(game, SettingsDialog.REQUEST_PIN).gameObject);
+            game.RunUntil(() => DialogManager.instance!.showingDialog is GDPRPinDialog, "the PIN dialog", 3000);
+            Assert.Contains(requests, p => p.Contains("eugdpr/pin", StringComparison.Ordinal));
+            var dialog = (GDPRPinDialog)DialogManager.instance!.showingDialog!;
+            var pin = dialog.pin!.text;
+            Assert.Matches("^[0-9]{6}$", pin);
+            Assert.Equal(AppServicesServlets.AccountOf(game.Server.Services, UserGameData.instance.userID!), dialog.vid!.text);
+            Assert.Empty(opened);
+            Assert.DoesNotContain(game.Logs, l => l.Message.Contains(pin, StringComparison.Ordinal));
+            Assert.True(await AppServicesServlets.CheckPin(game.Server.Services, UserGameData.instance.userID!, pin, default));
+            // No please-wait is left behind the PIN.
+            Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is PleaseWaitDialog && !d.onHideDoneCalled);
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
+    }
+
+    [Fact]
+    public async Task The_settings_self_suspension_row_opens_the_portal_whose_pin_suspends_the_account_on_the_server()
+    {
+        var opened = new List<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "privacy-requests"] });
+        Application.openURLRequested += opened.Add;
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            game.Click(SettingsRow(game, SettingsDialog.SELF_SUSPENSION).gameObject);
+            game.RunUntil(() => opened.Count > 0, "the portal opened", 3000);
+            var address = Assert.Single(opened);
+            Assert.StartsWith(game.Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/compliance-pages/portal/app/", address);
+            Assert.Contains("/suspend?playerPin=", address);
+            Assert.EndsWith("&locale=en_US", address);
+            Assert.DoesNotContain(game.Logs, l => l.Message.Contains(address, StringComparison.Ordinal));
+            Assert.Equal(System.Net.HttpStatusCode.OK, await Browse(address));
+            var user = UserGameData.instance.userID!;
+            Assert.Equal((int)PLAYER_STATUS.ACCOUNT_SELF_SUSPEND, (await game.Server.Players.Read(tx => tx.GetPlayer(user)))!.PlayerStatus);
+            game.RunUntil(() => DialogManager.instance!.dialogs.All(d => d is not PleaseWaitDialog || d.onHideDoneCalled), "the please-wait gone");
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
+    }
+
     [Fact]
     public async Task Yes_on_the_account_deletion_question_asks_the_server_for_a_pin_and_opens_the_portals_deletion_request()
     {
@@ -83,7 +161,13 @@ public sealed class AppServicesEndToEndTests
             var pin = address[(address.LastIndexOf('=') + 1)..];
             Assert.Matches("^[0-9]{6}$", pin);
             Assert.DoesNotContain(game.Logs, l => l.Message.Contains(address, StringComparison.Ordinal));
-            Assert.True(await Varnog.Server.Servlets.AppServicesServlets.CheckPin(game.Server.Services, UserGameData.instance.userID!, pin, default));
+            // The browser takes the address to the deployment's portal, which checks the PIN and keeps the request.
+            Assert.StartsWith(game.Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/compliance-pages/portal/app/", address);
+            Assert.Equal(System.Net.HttpStatusCode.OK, await Browse(address));
+            var user = UserGameData.instance.userID!;
+            Assert.NotNull(await game.Server.Players.Read(tx => tx.GetPrivacyRequest(user, PrivacyPortalPage.DeleteRequest)));
+            Assert.Equal((int)PLAYER_STATUS.PENDING_DELETE, (await game.Server.Players.Read(tx => tx.GetPlayer(user)))!.PlayerStatus);
+            Assert.Equal(System.Net.HttpStatusCode.Forbidden, await Browse(address));
             game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the please-wait gone");
         }
         finally
