@@ -137,6 +137,39 @@ public sealed class AppServicesEndToEndTests
     }
 
     [Fact]
+    public async Task The_policy_notice_shows_its_experiments_texts_once_and_its_button_keeps_the_version_seen_on_the_server()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "policy-notice"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var accepted = 0;
+        void OnAccepted(INotification _) => accepted++;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.TOS_DIALOG_ACCEPTED, OnAccepted);
+        Assert.True(Utils.IsTOSDialogPending());
+
+        DynamicDialog.ShowDialog(UI.Dialog.PolicyMigrationNoticeDialog.DIALOG_KEY, null, null, "DIALOGS");
+        game.RunUntil(() => DialogManager.instance!.showingDialog is UI.Dialog.PolicyMigrationNoticeDialog, "the policy notice");
+        game.StepSeconds(0.5f);
+        var notice = (UI.Dialog.PolicyMigrationNoticeDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal(("OUR PRIVACY POLICY HAS CHANGED", "GOT IT"), (notice.headerTextLabel!.text, notice.ctaTextLabel!.text));
+        Assert.StartsWith("We have updated our privacy policy", notice.descriptionTextLabel!.text);
+
+        game.Click(notice.ctaButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the notice closed");
+        var user = UserGameData.instance.userID!;
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.GetUserFlags(user)).GetAwaiter().GetResult()
+            .GetValueOrDefault(UI.Dialog.PolicyMigrationNoticeDialog.SEEN_FLAG) == 3, "the seen version on the server", 3000);
+        Assert.Equal(1, accepted);
+        Assert.False(Utils.IsTOSDialogPending());
+
+        // Seen: asked for again, it hides at once.
+        DynamicDialog.ShowDialog(UI.Dialog.PolicyMigrationNoticeDialog.DIALOG_KEY, null, null, "DIALOGS");
+        game.StepSeconds(1f);
+        Assert.IsNotType<UI.Dialog.PolicyMigrationNoticeDialog>(DialogManager.instance!.showingDialog);
+        korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.TOS_DIALOG_ACCEPTED, OnAccepted);
+    }
+
+    [Fact]
     public async Task Yes_on_the_account_deletion_question_asks_the_server_for_a_pin_and_opens_the_portals_deletion_request()
     {
         var opened = new List<string>();
