@@ -76,6 +76,36 @@ public sealed class AppServicesEndToEndTests
     }
 
     [Fact]
+    public async Task The_support_client_is_installed_at_the_start_so_contact_us_opens_a_conversation_with_the_logged_in_players_metadata()
+    {
+        var opened = new List<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        Application.openURLRequested += opened.Add;
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            var support = KORVOHelpShift.instance;
+            Assert.True(support.IsHelpShiftActive());
+            Assert.Equal((HelpShiftConstants.ANDROID_APP_ID, HelpShiftConstants.DOMAIN), support.helpShiftSdk);
+            var player = UserGameData.instance;
+            Assert.Equal((player.GetUserIdForHelpShift(), player.playerName == UserGameData.DEFAULT_PLAYER_NAME ? "Name" : player.playerName), support.loggedIn);
+
+            game.Click(SettingsRow(game, SettingsDialog.CONTACT_US).gameObject);
+
+            var conversation = Assert.Single(support.openedConversations);
+            var metadata = (Dictionary<string, object?>)conversation["customMetadata"]!;
+            Assert.Equal((player.userID, "varnog_casino"), ((string?)metadata["userId"], (string?)metadata["game_name"]));
+            Assert.Equal(player.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), metadata["coinBalance"]);
+            Assert.DoesNotContain(opened, a => a.StartsWith("mailto:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
+    }
+
+    [Fact]
     public async Task The_settings_pin_row_shows_the_servers_pin_instead_of_opening_the_portal()
     {
         var opened = new List<string>();

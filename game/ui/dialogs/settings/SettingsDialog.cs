@@ -357,7 +357,8 @@ public class SettingsDialog : AnimatedDialog
                 kingdom = "support_details";
                 break;
             case CONTACT_US:
-                JsMessageHandler.instance.PlatformIndependentOpenUrl("mailto:" + Utils.supportEmailAddress);
+                // A conversation with support when its client is installed and supported, else a mail.
+                Utils.instance.RequestContactUsDisplay();
                 kingdom = "contact_us";
                 break;
             case HELP_CENTER:
