@@ -9,10 +9,11 @@ namespace Varnog.Server.Servlets;
 
 /// <summary>
 /// The deployment's privacy portal, where the game sends the player's browser with the account id and the PIN of
-/// "eugdpr/pin": "compliance-pages/portal/app/{app}/player/{vid}/request/delete", ".../suspend" and ".../ccpa", each
-/// with "playerPin". The portal trusts nothing but the PIN: a valid one is used up and the request is kept for the
-/// player in the same transaction (a deletion marks the account pending deletion, a self-suspension suspends it);
-/// any other visit changes nothing.
+/// "eugdpr/pin": the player's page "compliance-pages/portal/app/{app}/player/{vid}", which offers the requests, and
+/// the requests ".../request/delete", ".../suspend" and ".../ccpa", each with "playerPin". The portal trusts nothing
+/// but the PIN: the player's page only checks it, a request uses it up and is kept for the player in the same
+/// transaction (a deletion marks the account pending deletion, a self-suspension suspends it); any other visit
+/// changes nothing.
 /// </summary>
 public static class PrivacyPortalPage
 {
@@ -21,6 +22,9 @@ public static class PrivacyPortalPage
     public const string DeleteRequest = "delete";
     public const string SuspendRequest = "self_suspend";
     public const string DoNotSellRequest = "do_not_sell";
+
+    /// <summary>The player's own page, which only offers the requests.</summary>
+    public const string PlayerPage = "player";
 
     // The account standings the portal's requests put an account in.
     const int PendingDelete = 3;
@@ -34,9 +38,10 @@ public static class PrivacyPortalPage
         if (!Handles(path)) return null;
         var parts = path[Prefix.Length..].Split('/');
         // {app}/player/{vid}/request/delete | {app}/player/{vid}/suspend | {app}/player/{vid}/ccpa
-        if (parts.Length < 4 || parts[1] != "player" || parts[2].Length == 0) return null;
+        if (parts.Length < 3 || parts[1] != "player" || parts[2].Length == 0) return null;
         var kind = parts.Length switch
         {
+            3 => PlayerPage,
             5 when parts[3] == "request" && parts[4] == "delete" => DeleteRequest,
             4 when parts[3] == "suspend" => SuspendRequest,
             4 when parts[3] == "ccpa" => DoNotSellRequest,
@@ -55,6 +60,13 @@ public static class PrivacyPortalPage
         var pin = context.Request.Query["playerPin"].ToString();
         var userId = UserOf(services, request.Vid);
         var now = services.NowSeconds;
+        if (request.Kind == PlayerPage)
+        {
+            var known = pin.Length > 0 && await services.Players.Read(tx => tx.GetPlayer(userId) is not null && AppServicesServlets.PinIsCurrent(tx, userId, pin, now));
+            if (known) await PlayerChoices(context, path, pin);
+            else await Page(context, 403, "Privacy portal", "This PIN is not valid or has run out. Ask the game for a new PIN and try again.");
+            return;
+        }
         var accepted = pin.Length > 0 && await services.Players.Transact(tx =>
         {
             if (tx.GetPlayer(userId) is not { } player) return false;
@@ -76,6 +88,20 @@ public static class PrivacyPortalPage
             _ => "Your choice not to have your personal information sold or shared has been recorded.",
         };
         await Page(context, 200, "Privacy portal", message);
+    }
+
+    /// <summary>The player's page: a link to each request, carrying the PIN on.</summary>
+    static Task PlayerChoices(HttpContext context, string path, string pin)
+    {
+        var self = "/" + path.TrimEnd('/');
+        var query = "?playerPin=" + Uri.EscapeDataString(pin);
+        string Link(string page, string label) =>
+            "<li><a href=\"" + WebUtility.HtmlEncode(self + "/" + page + query) + "\">" + WebUtility.HtmlEncode(label) + "</a></li>";
+        var html = "<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>Privacy portal</title></head><body><h1>Privacy portal</h1>"
+            + "<p>Choose what you would like us to do with your account.</p><ul>"
+            + Link("request/delete", "Delete my data") + Link("suspend", "Suspend my account") + Link("ccpa", "Do not sell or share my personal information")
+            + "</ul></body></html>";
+        return HttpReplies.WriteBytes(context, 200, Encoding.UTF8.GetBytes(html), "text/html; charset=utf-8");
     }
 
     /// <summary>The game user behind a portal account id: the user who confirmed that kit account, else the id itself.</summary>

@@ -74,6 +74,14 @@ public class AppServicesServletTests
         Assert.Null(await h.Server.Players.Read(tx => tx.GetPrivacyRequest(player.UserId, kind)));
         Assert.Null(await h.Server.Players.Read(tx => tx.GetPrivacyRequest(other.UserId, kind)));
 
+        // The player's own page checks the PIN, offers this request with the PIN carried on, and leaves the PIN usable.
+        Assert.Equal(HttpStatusCode.Forbidden, await Visit($"compliance-pages/portal/app/7/player/{player.UserId}?playerPin={wrong}"));
+        using (var choices = await h.Client.GetAsync($"compliance-pages/portal/app/7/player/{player.UserId}?playerPin={pin}"))
+        {
+            Assert.Equal(HttpStatusCode.OK, choices.StatusCode);
+            Assert.Contains($"/compliance-pages/portal/app/7/player/{player.UserId}/{page}?playerPin={pin}", await choices.Content.ReadAsStringAsync());
+        }
+
         Assert.Equal(HttpStatusCode.OK, await Visit(Address(player.UserId, pin)));
         Assert.Equal(clock.GetUtcNow().ToUnixTimeSeconds(), await h.Server.Players.Read(tx => tx.GetPrivacyRequest(player.UserId, kind)));
         Assert.Equal(standing, (await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)))!.PlayerStatus);
