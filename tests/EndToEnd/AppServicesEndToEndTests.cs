@@ -106,6 +106,43 @@ public sealed class AppServicesEndToEndTests
     }
 
     [Fact]
+    public async Task The_motion_soft_buttons_show_while_motion_input_runs_and_their_shake_posts_once_per_cool_down()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var shakes = 0;
+        void OnShake(INotification _) => shakes++;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.DEVICE_SHAKEN, OnShake);
+        Input.supportsAccelerometer = true;
+        try
+        {
+            var device = DeviceInput.instance;
+            var canvas = device.editorCanvas!;
+            Assert.False(canvas.activeInHierarchy);
+
+            var usage = device.StartUsing();
+            game.Step();
+            Assert.True(canvas.activeInHierarchy);
+            var shake = canvas.transform.Find("Shake")!.gameObject;
+            game.Click(shake);
+            game.Click(shake);
+            Assert.Equal(1, shakes);
+            game.StepSeconds(GlobalGameData.instance!.settings!.DEVICE_SHAKING_COOLDOWN + 0.5f);
+            game.Click(shake);
+            Assert.Equal(2, shakes);
+
+            device.FinishUsing(usage);
+            Assert.False(canvas.activeInHierarchy);
+        }
+        finally
+        {
+            Input.supportsAccelerometer = false;
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.DEVICE_SHAKEN, OnShake);
+        }
+    }
+
+    [Fact]
     public async Task The_settings_pin_row_shows_the_servers_pin_instead_of_opening_the_portal()
     {
         var opened = new List<string>();
