@@ -143,6 +143,34 @@ public sealed class AppServicesEndToEndTests
     }
 
     [Fact]
+    public async Task The_do_not_sell_row_opens_the_portal_whose_pin_keeps_the_choice_on_the_server()
+    {
+        var opened = new List<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        Application.openURLRequested += opened.Add;
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            game.Click(SettingsRow(game, Features.CCPA.CCPAManager.DO_NOT_SELL).gameObject);
+            game.RunUntil(() => opened.Count > 0, "the portal opened", 3000);
+            var address = Assert.Single(opened);
+            Assert.StartsWith(game.Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/compliance-pages/portal/app/", address);
+            Assert.Contains("/ccpa?playerPin=", address);
+            Assert.True(UserGameData.instance.ccpaButtonClicked);
+            Assert.DoesNotContain(game.Logs, l => l.Message.Contains(address, StringComparison.Ordinal));
+            Assert.Equal(System.Net.HttpStatusCode.OK, await Browse(address));
+            var user = UserGameData.instance.userID!;
+            Assert.NotNull(await game.Server.Players.Read(tx => tx.GetPrivacyRequest(user, PrivacyPortalPage.DoNotSellRequest)));
+            Assert.Equal((int)PLAYER_STATUS.ACTIVE, (await game.Server.Players.Read(tx => tx.GetPlayer(user)))!.PlayerStatus);
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
+    }
+
+    [Fact]
     public async Task The_settings_pin_row_shows_the_servers_pin_instead_of_opening_the_portal()
     {
         var opened = new List<string>();
