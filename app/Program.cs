@@ -72,6 +72,7 @@ try
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
     SimulatedPushNotifications.Install();
+    BrowserStandIn.Install(server?.BaseUrl);
     // The compliance plug-in's age signals and web view; the store reports an adult unless a developer says otherwise.
     SimulatedComplianceEngineAdapter.Install();
     // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).

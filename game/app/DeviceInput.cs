@@ -72,9 +72,13 @@ public class DeviceInput : Behaviour
 
     static SettingsJsonObject Settings => GlobalGameData.instance?.settings ?? new SettingsJsonObject();
 
+    /// <summary>The soft buttons' names under <see cref="editorCanvas"/>, with what each one does.</summary>
+    public static readonly string[] SOFT_BUTTONS = ["Flat", "Normal", "Left", "Right", "Center", "Shake"];
+
     protected override void Awake()
     {
         _instance = this;
+        WireSoftButtons();
         NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
         enabled = false;
     }
@@ -103,6 +107,7 @@ public class DeviceInput : Behaviour
             lastTiltForwardState = tiltForwardState;
             lastTiltLeftRightState = tiltLeftRightState;
             enabled = true;
+            if (editorCanvas != null) editorCanvas.SetActive(true);
         }
         var id = Guid.NewGuid().ToString();
         enabledRequests.Add(id);
@@ -177,6 +182,14 @@ public class DeviceInput : Behaviour
         var a = Input.acceleration;
         if (a.LengthSquared() >= Settings.DEVICE_SHAKING_THRESHOLD) TryShake();
         ReadSoftButtonKeys();
+    }
+
+    void WireSoftButtons()
+    {
+        if (editorCanvas == null) return;
+        Action[] actions = [SoftButtonTiltFlat, SoftButtonTiltNormal, SoftButtonTiltLeft, SoftButtonTiltRight, SoftButtonTiltCenter, SoftButtonShake];
+        for (var i = 0; i < SOFT_BUTTONS.Length; i++)
+            editorCanvas.transform.Find(SOFT_BUTTONS[i])?.GetComponent<Varnog.Engine.UI.Button>()?.onClick.AddListener(actions[i]);
     }
 
     static bool IsResting(Vector3 sample) =>

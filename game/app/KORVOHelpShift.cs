@@ -17,9 +17,24 @@ public class KORVOHelpShift
 
     protected KORVOHelpShift() { }
 
+    /// <summary>The wrapper; one the start-up did not create is not installed, so its callers fall back.</summary>
     public static KORVOHelpShift instance => _instance ??= new KORVOHelpShift();
 
+    /// <summary>
+    /// The start-up scene's wrapper, installed as it is created, so the player is logged in after the first
+    /// application load already.
+    /// </summary>
+    public static KORVOHelpShift Create()
+    {
+        var support = instance;
+        support.Install();
+        return support;
+    }
+
     public bool isSetUp;
+
+    /// <summary>The support client, once installed: the platform id and the domain it was installed with.</summary>
+    public (string platformId, string domain)? helpShiftSdk { get; private set; }
 
     /// <summary>The player metadata sent with a conversation.</summary>
     public Dictionary<string, object?> configuration = new(StringComparer.Ordinal);
@@ -44,9 +59,11 @@ public class KORVOHelpShift
 
     public static bool IsHelpShiftSupported() => AndroidUtils.GetDeviceAPILevel() > 23;
 
-    /// <summary>Installs the client and logs the player in after every application load.</summary>
+    /// <summary>Installs the client and logs the player in after every application load; a second call changes nothing.</summary>
     public void Install()
     {
+        if (isSetUp) return;
+        helpShiftSdk = (HelpShiftConstants.ANDROID_APP_ID, HelpShiftConstants.DOMAIN);
         installConfiguration = new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             ["enableInAppNotification"] = "yes", ["enableLogging"] = "no", ["screenOrientation"] = -1,

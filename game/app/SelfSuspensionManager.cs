@@ -60,7 +60,7 @@ public class SelfSuspensionManager
         string address;
         try
         {
-            address = string.Format(CultureInfo.InvariantCulture, Experiments.SelfSuspension.portalURL,
+            address = string.Format(CultureInfo.InvariantCulture, Urls.OnDeployment(Experiments.SelfSuspension.portalURL) ?? string.Empty,
                 TOLVAServices.Instance?.appID ?? string.Empty, vid, pin, PORTAL_LOCALE);
         }
         catch (FormatException)

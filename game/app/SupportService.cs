@@ -1,16 +1,29 @@
 namespace korvo;
 
 /// <summary>
-/// The in-app support service (FAQs and conversations). None runs in this build: it is inactive, so the menu sends
-/// the player to the help-centre page instead; tests may switch it on.
+/// The settings menu's view of the customer-support wrapper (<see cref="KORVOHelpShift"/>): whether its client is
+/// installed and supported on this device, and its FAQ view.
 /// </summary>
 public static class SupportService
 {
-    public static bool active;
-    public static bool supported;
+    static bool? supportedOverride;
 
-    /// <summary>How many times the FAQs were asked for, which tests read.</summary>
-    public static int faqRequests;
+    /// <summary>The support client is installed; tests may switch it on or off.</summary>
+    public static bool active
+    {
+        get => KORVOHelpShift.instance.IsHelpShiftActive();
+        set => KORVOHelpShift.instance.isSetUp = value;
+    }
 
-    public static void ShowFAQs() => faqRequests++;
+    /// <summary>The device can run the support client (its Android API level is above 23); tests may decide it.</summary>
+    public static bool supported
+    {
+        get => supportedOverride ?? KORVOHelpShift.IsHelpShiftSupported();
+        set => supportedOverride = value;
+    }
+
+    /// <summary>How many times the FAQs were opened in this process.</summary>
+    public static int faqRequests => KORVOHelpShift.instance.openedFaqs.Count;
+
+    public static void ShowFAQs() => KORVOHelpShift.instance.ShowFAQs();
 }

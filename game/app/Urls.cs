@@ -30,12 +30,24 @@ public class Urls
     public static string? STORE_GOOGLEPLAY => current?.storeGooglePlay;
     public static string? STORE_ITUNES => current?.storeiTunes;
     public static string? STORE_AMAZON => current?.storeAmazon;
-    public static string? GDPR_PORTAL => current?.gdprPortal;
+    public static string? GDPR_PORTAL => OnDeployment(current?.gdprPortal);
     public static string? GDPR_PRIVACY => current?.gdprPrivacy;
     public static string? GDPR_SUPPORT => current?.gdprSupport;
-    public static string? CCPA_PORTAL => current?.ccpaPortal;
+    public static string? CCPA_PORTAL => OnDeployment(current?.ccpaPortal);
     public static string? ORMO_TOS => current?.ormoTOS;
     public static string? ORMO_PRIVACY_POLICY => current?.ormoPrivacyPolicy;
+
+    /// <summary>
+    /// An address of the deployment's own pages is written from its root ("/compliance-pages/..."): it is read against
+    /// the game server's address, so one data set serves a deployment on any host and port. Full addresses stay as
+    /// they are, and so does a root address while the game server's address is unknown.
+    /// </summary>
+    public static string? OnDeployment(string? address)
+    {
+        if (string.IsNullOrEmpty(address) || !address.StartsWith('/') || address.StartsWith("//", StringComparison.Ordinal)) return address;
+        if (!Uri.TryCreate(Configs.API_SERVER_PATH, UriKind.Absolute, out var server)) return address;
+        return server.GetLeftPart(UriPartial.Authority) + address;
+    }
 
     /// <summary>The value of the static property of exactly that name, when it exists and holds text.</summary>
     public static string? GetURLFromPropertyName(string urlPropertyKey)

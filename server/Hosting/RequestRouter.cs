@@ -138,6 +138,7 @@ public sealed class RequestRouter(
             var document = paymentsAssets.Document(path);
             await HttpReplies.WriteBytes(context, document is null ? 404 : 200, document is null ? [] : System.Text.Encoding.UTF8.GetBytes(document), "application/json");
         }
+        else if (Servlets.PrivacyPortalPage.Handles(path)) await Servlets.PrivacyPortalPage.Write(context, services, path);
         else if (Gateway.CompliancePages.Handles(path)) await Gateway.CompliancePages.Write(context, path);
         else if (path.StartsWith("gw/", StringComparison.Ordinal)) await gateway.Handle(context, false, path[3..]);
         else if (path.StartsWith("ext/", StringComparison.Ordinal)) await gateway.Handle(context, true, path[4..]);

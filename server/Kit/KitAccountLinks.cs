@@ -19,5 +19,13 @@ public sealed class KitAccountLinks
     /// <summary>The account id last confirmed for a game user; none before the first confirmation.</summary>
     public long? VidOf(string userId) => vidByUser.TryGetValue(userId, out var vid) ? vid : null;
 
+    /// <summary>The game user whose confirmed account id this is; none when no user confirmed it.</summary>
+    public string? UserOf(long vid)
+    {
+        foreach (var (user, linked) in vidByUser)
+            if (linked == vid) return user;
+        return null;
+    }
+
     public void Link(string userId, long vid) => vidByUser[userId] = vid;
 }

@@ -20,6 +20,16 @@ public sealed partial class PlayerTransaction
     /// <summary>A PIN is good for one portal visit.</summary>
     public void RemovePrivacyPin(string userId) => Command("DELETE FROM privacy_pins WHERE user_id = $user", ("$user", userId)).ExecuteNonQuery();
 
+    public void SetPrivacyRequest(string userId, string kind, long at) =>
+        Command("""
+            INSERT INTO privacy_requests (user_id, kind, requested_at) VALUES ($user, $kind, $at)
+            ON CONFLICT (user_id, kind) DO UPDATE SET requested_at = excluded.requested_at
+            """, ("$user", userId), ("$kind", kind), ("$at", at)).ExecuteNonQuery();
+
+    /// <summary>When the player last confirmed a privacy request of this kind on the portal; none when never.</summary>
+    public long? GetPrivacyRequest(string userId, string kind) =>
+        Command("SELECT requested_at FROM privacy_requests WHERE user_id = $user AND kind = $kind", ("$user", userId), ("$kind", kind)).ExecuteScalar() is long at ? at : null;
+
     public void SetVppaAcceptance(string userId, long at) =>
         Command("""
             INSERT INTO vppa_acceptances (user_id, accepted_at) VALUES ($user, $at)

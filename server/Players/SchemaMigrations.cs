@@ -427,6 +427,16 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        // The requests a player confirmed on the privacy portal with a valid PIN (deletion, self-suspension, the
+        // do-not-sell choice), the latest of each kind.
+        """
+        CREATE TABLE privacy_requests (
+            user_id      TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            kind         TEXT NOT NULL,
+            requested_at INTEGER NOT NULL,
+            PRIMARY KEY (user_id, kind)
+        );
+        """,
     ];
 
     /// <summary>

@@ -37,14 +37,23 @@ public static class AppServicesServlets
 
     /// <summary>True while the PIN is the player's current one and has not run out; a PIN that checks out is used up.</summary>
     public static async Task<bool> CheckPin(ServerServices services, string userId, string pin, CancellationToken cancel) =>
-        await services.Players.Transact(tx =>
-        {
-            if (tx.GetPrivacyPin(userId) is not { } stored || stored.ExpiresAt <= services.NowSeconds) return false;
-            var given = Encoding.ASCII.GetBytes(HashPin(stored.Salt, pin));
-            if (!CryptographicOperations.FixedTimeEquals(given, Encoding.ASCII.GetBytes(stored.PinHash))) return false;
-            tx.RemovePrivacyPin(userId);
-            return true;
-        }, cancel);
+        await services.Players.Transact(tx => UsePin(tx, userId, pin, services.NowSeconds), cancel);
+
+    /// <summary>Inside the caller's transaction: whether the PIN is the player's current, unexpired one; if so it is used up.</summary>
+    public static bool UsePin(PlayerTransaction tx, string userId, string pin, long now)
+    {
+        if (!PinIsCurrent(tx, userId, pin, now)) return false;
+        tx.RemovePrivacyPin(userId);
+        return true;
+    }
+
+    /// <summary>Whether the PIN is the player's current, unexpired one, leaving it as it is.</summary>
+    public static bool PinIsCurrent(PlayerTransaction tx, string userId, string pin, long now)
+    {
+        if (tx.GetPrivacyPin(userId) is not { } stored || stored.ExpiresAt <= now) return false;
+        var given = Encoding.ASCII.GetBytes(HashPin(stored.Salt, pin));
+        return CryptographicOperations.FixedTimeEquals(given, Encoding.ASCII.GetBytes(stored.PinHash));
+    }
 
     /// <summary>The marketing opt-in campaign running now: its coins and how long a player plays before being asked.</summary>
     public sealed record OptInTerms(long Incentive, long IntervalBetweenChecks);

@@ -4,6 +4,7 @@ using korvo;
 using Vantrel.Messaging.Notifications;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Server.Servlets;
 
 namespace Varnog.EndToEnd.Tests;
 
@@ -58,6 +59,211 @@ public sealed class AppServicesEndToEndTests
         Assert.Null(GamePushNotificationActionManager.instance!.PendingDeepLinkAction);
     }
 
+    static async Task<System.Net.HttpStatusCode> Browse(string address)
+    {
+        using var browser = new HttpClient();
+        using var page = await browser.GetAsync(address);
+        return page.StatusCode;
+    }
+
+    static SettingsBarButtonView SettingsRow(GameHarness game, string id)
+    {
+        game.Click("LobbyRoot/Canvas/Rooms/MenuButton");
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
+        game.StepSeconds(0.5f);
+        var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
+        return menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == id);
+    }
+
+    [Fact]
+    public async Task The_support_client_is_installed_at_the_start_so_contact_us_opens_a_conversation_with_the_logged_in_players_metadata()
+    {
+        var opened = new List<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        Application.openURLRequested += opened.Add;
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            var support = KORVOHelpShift.instance;
+            Assert.True(support.IsHelpShiftActive());
+            Assert.Equal((HelpShiftConstants.ANDROID_APP_ID, HelpShiftConstants.DOMAIN), support.helpShiftSdk);
+            var player = UserGameData.instance;
+            Assert.Equal((player.GetUserIdForHelpShift(), player.playerName == UserGameData.DEFAULT_PLAYER_NAME ? "Name" : player.playerName), support.loggedIn);
+
+            game.Click(SettingsRow(game, SettingsDialog.CONTACT_US).gameObject);
+
+            var conversation = Assert.Single(support.openedConversations);
+            var metadata = (Dictionary<string, object?>)conversation["customMetadata"]!;
+            Assert.Equal((player.userID, "varnog_casino"), ((string?)metadata["userId"], (string?)metadata["game_name"]));
+            Assert.Equal(player.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), metadata["coinBalance"]);
+            Assert.DoesNotContain(opened, a => a.StartsWith("mailto:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
+    }
+
+    [Fact]
+    public async Task The_motion_soft_buttons_show_while_motion_input_runs_and_their_shake_posts_once_per_cool_down()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var shakes = 0;
+        void OnShake(INotification _) => shakes++;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.DEVICE_SHAKEN, OnShake);
+        Input.supportsAccelerometer = true;
+        try
+        {
+            var device = DeviceInput.instance;
+            var canvas = device.editorCanvas!;
+            Assert.False(canvas.activeInHierarchy);
+
+            var usage = device.StartUsing();
+            game.Step();
+            Assert.True(canvas.activeInHierarchy);
+            var shake = canvas.transform.Find("Shake")!.gameObject;
+            game.Click(shake);
+            game.Click(shake);
+            Assert.Equal(1, shakes);
+            game.StepSeconds(GlobalGameData.instance!.settings!.DEVICE_SHAKING_COOLDOWN + 0.5f);
+            game.Click(shake);
+            Assert.Equal(2, shakes);
+
+            device.FinishUsing(usage);
+            Assert.False(canvas.activeInHierarchy);
+        }
+        finally
+        {
+            Input.supportsAccelerometer = false;
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.DEVICE_SHAKEN, OnShake);
+        }
+    }
+
+    [Fact]
+    public async Task The_do_not_sell_row_opens_the_portal_whose_pin_keeps_the_choice_on_the_server()
+    {
+        var opened = new List<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        Application.openURLRequested += opened.Add;
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            game.Click(SettingsRow(game, Features.CCPA.CCPAManager.DO_NOT_SELL).gameObject);
+            game.RunUntil(() => opened.Count > 0, "the portal opened", 3000);
+            var address = Assert.Single(opened);
+            Assert.StartsWith(game.Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/compliance-pages/portal/app/", address);
+            Assert.Contains("/ccpa?playerPin=", address);
+            Assert.True(UserGameData.instance.ccpaButtonClicked);
+            Assert.DoesNotContain(game.Logs, l => l.Message.Contains(address, StringComparison.Ordinal));
+            Assert.Equal(System.Net.HttpStatusCode.OK, await Browse(address));
+            var user = UserGameData.instance.userID!;
+            Assert.NotNull(await game.Server.Players.Read(tx => tx.GetPrivacyRequest(user, PrivacyPortalPage.DoNotSellRequest)));
+            Assert.Equal((int)PLAYER_STATUS.ACTIVE, (await game.Server.Players.Read(tx => tx.GetPlayer(user)))!.PlayerStatus);
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
+    }
+
+    [Fact]
+    public async Task The_settings_pin_row_shows_the_servers_pin_instead_of_opening_the_portal()
+    {
+        var opened = new List<string>();
+        var requests = new List<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = ["quiet", "privacy-requests"], RequestObserver = (method, path) => requests.Add(path),
+        });
+        Application.openURLRequested += opened.Add;
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            game.Click(SettingsRow(game, SettingsDialog.REQUEST_PIN).gameObject);
+            game.RunUntil(() => DialogManager.instance!.showingDialog is GDPRPinDialog, "the PIN dialog", 3000);
+            Assert.Contains(requests, p => p.Contains("eugdpr/pin", StringComparison.Ordinal));
+            var dialog = (GDPRPinDialog)DialogManager.instance!.showingDialog!;
+            var pin = dialog.pin!.text;
+            Assert.Matches("^[0-9]{6}$", pin);
+            Assert.Equal(AppServicesServlets.AccountOf(game.Server.Services, UserGameData.instance.userID!), dialog.vid!.text);
+            Assert.Empty(opened);
+            Assert.DoesNotContain(game.Logs, l => l.Message.Contains(pin, StringComparison.Ordinal));
+            Assert.True(await AppServicesServlets.CheckPin(game.Server.Services, UserGameData.instance.userID!, pin, default));
+            // No please-wait is left behind the PIN.
+            Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is PleaseWaitDialog && !d.onHideDoneCalled);
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
+    }
+
+    [Fact]
+    public async Task The_settings_self_suspension_row_opens_the_portal_whose_pin_suspends_the_account_on_the_server()
+    {
+        var opened = new List<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "privacy-requests"] });
+        Application.openURLRequested += opened.Add;
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            game.Click(SettingsRow(game, SettingsDialog.SELF_SUSPENSION).gameObject);
+            game.RunUntil(() => opened.Count > 0, "the portal opened", 3000);
+            var address = Assert.Single(opened);
+            Assert.StartsWith(game.Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/compliance-pages/portal/app/", address);
+            Assert.Contains("/suspend?playerPin=", address);
+            Assert.EndsWith("&locale=en_US", address);
+            Assert.DoesNotContain(game.Logs, l => l.Message.Contains(address, StringComparison.Ordinal));
+            Assert.Equal(System.Net.HttpStatusCode.OK, await Browse(address));
+            var user = UserGameData.instance.userID!;
+            Assert.Equal((int)PLAYER_STATUS.ACCOUNT_SELF_SUSPEND, (await game.Server.Players.Read(tx => tx.GetPlayer(user)))!.PlayerStatus);
+            game.RunUntil(() => DialogManager.instance!.dialogs.All(d => d is not PleaseWaitDialog || d.onHideDoneCalled), "the please-wait gone");
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
+    }
+
+    [Fact]
+    public async Task The_policy_notice_shows_its_experiments_texts_once_and_its_button_keeps_the_version_seen_on_the_server()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "policy-notice"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var accepted = 0;
+        void OnAccepted(INotification _) => accepted++;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.TOS_DIALOG_ACCEPTED, OnAccepted);
+        Assert.True(Utils.IsTOSDialogPending());
+
+        DynamicDialog.ShowDialog(UI.Dialog.PolicyMigrationNoticeDialog.DIALOG_KEY, null, null, "DIALOGS");
+        game.RunUntil(() => DialogManager.instance!.showingDialog is UI.Dialog.PolicyMigrationNoticeDialog, "the policy notice");
+        game.StepSeconds(0.5f);
+        var notice = (UI.Dialog.PolicyMigrationNoticeDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal(("OUR PRIVACY POLICY HAS CHANGED", "GOT IT"), (notice.headerTextLabel!.text, notice.ctaTextLabel!.text));
+        Assert.StartsWith("We have updated our privacy policy", notice.descriptionTextLabel!.text);
+
+        game.Click(notice.ctaButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the notice closed");
+        var user = UserGameData.instance.userID!;
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.GetUserFlags(user)).GetAwaiter().GetResult()
+            .GetValueOrDefault(UI.Dialog.PolicyMigrationNoticeDialog.SEEN_FLAG) == 3, "the seen version on the server", 3000);
+        Assert.Equal(1, accepted);
+        Assert.False(Utils.IsTOSDialogPending());
+
+        // Seen: asked for again, it hides at once.
+        DynamicDialog.ShowDialog(UI.Dialog.PolicyMigrationNoticeDialog.DIALOG_KEY, null, null, "DIALOGS");
+        game.StepSeconds(1f);
+        Assert.IsNotType<UI.Dialog.PolicyMigrationNoticeDialog>(DialogManager.instance!.showingDialog);
+        korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.TOS_DIALOG_ACCEPTED, OnAccepted);
+    }
+
     [Fact]
     public async Task Yes_on_the_account_deletion_question_asks_the_server_for_a_pin_and_opens_the_portals_deletion_request()
     {
@@ -83,7 +289,13 @@ public sealed class AppServicesEndToEndTests
             var pin = address[(address.LastIndexOf('=') + 1)..];
             Assert.Matches("^[0-9]{6}$", pin);
             Assert.DoesNotContain(game.Logs, l => l.Message.Contains(address, StringComparison.Ordinal));
-            Assert.True(await Varnog.Server.Servlets.AppServicesServlets.CheckPin(game.Server.Services, UserGameData.instance.userID!, pin, default));
+            // The browser takes the address to the deployment's portal, which checks the PIN and keeps the request.
+            Assert.StartsWith(game.Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/compliance-pages/portal/app/", address);
+            Assert.Equal(System.Net.HttpStatusCode.OK, await Browse(address));
+            var user = UserGameData.instance.userID!;
+            Assert.NotNull(await game.Server.Players.Read(tx => tx.GetPrivacyRequest(user, PrivacyPortalPage.DeleteRequest)));
+            Assert.Equal((int)PLAYER_STATUS.PENDING_DELETE, (await game.Server.Players.Read(tx => tx.GetPlayer(user)))!.PlayerStatus);
+            Assert.Equal(System.Net.HttpStatusCode.Forbidden, await Browse(address));
             game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the please-wait gone");
         }
         finally

@@ -12,10 +12,20 @@ namespace UI.Dialog;
 public class PolicyMigrationNoticeDialog : DynamicDialog
 {
     public const string SEEN_FLAG = "pp_migration_notice_dialog_seen";
+    public const string DIALOG_KEY = "pp_migration_notice";
 
     [RuntimeScriptField] public Text? headerTextLabel;
     [RuntimeScriptField] public Text? descriptionTextLabel;
     [RuntimeScriptField] public Text? ctaTextLabel;
+    [RuntimeScriptField] public Button? ctaButton;
+    [RuntimeScriptField] public Button? closeButton;
+
+    protected override void Start()
+    {
+        base.Start();
+        RegisterButtonClick(ctaButton, OnClickCta);
+        RegisterButtonClick(closeButton, Cancel);
+    }
 
     /// <summary>Whether the notice is due now: a version not yet seen and the present inside the window, both ends excluded.</summary>
     public static bool IsDue()

@@ -317,6 +317,7 @@ public sealed class GameHarness : IAsyncDisposable
         SwrvePopupManager.ResetForTests();
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
+        KORVOHelpShift.ResetForTests();
         PurchaseFlowWrapper.ResetForTests();
         TOLVAConstants.ResetForTests();
         UserFlowManager.ResetForTests();

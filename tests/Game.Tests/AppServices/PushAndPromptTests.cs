@@ -117,6 +117,32 @@ public sealed class PushAndPromptTests : IDisposable
         Assert.Equal(prompts, Permission.Requests.Count);
     }
 
+    [Theory]
+    // the device's iOS version (−1 on Android), whether the soft tracking prompt may show
+    [InlineData(-1f, false)]
+    [InlineData(14.4f, false)]
+    [InlineData(15f, true)]
+    public void The_soft_tracking_prompt_never_shows_on_android_even_with_everything_else_in_its_favour(float version, bool shows)
+    {
+        experiments[Experiments.IDFADialog.KEY] = new()
+        {
+            ["enabled"] = "true", ["idfa_dialog_level"] = "0", ["cool_down_minutes"] = "0", ["show_soft_prompt"] = "true",
+            ["max_view_count"] = "3", ["min_ios_version"] = "14.5",
+        };
+        korvo.PlayerPrefs.DeleteKey(IDFAConstants.IDFA_DIALOG_VIEW_COUNT);
+        korvo.PlayerPrefs.DeleteKey(IDFAConstants.IDFA_DIALOG_SHOWN_TIME);
+        var android = iOSAppTrackingManager.iosVersion;
+        iOSAppTrackingManager.iosVersion = version < 0 ? android : () => version;
+        try
+        {
+            Assert.Equal(shows, iOSAppTrackingManager.CanShowIDFADialog());
+        }
+        finally
+        {
+            iOSAppTrackingManager.iosVersion = android;
+        }
+    }
+
     static Dictionary<string, string> Push(string key, string? action, string? value) =>
         new() { ["sendkey"] = key, ["action"] = action!, ["value"] = value! };
 

@@ -11,6 +11,30 @@ public sealed class VipNetworkJobTests : IDisposable
     readonly GameTestBed bed = new(registerScenes: false);
     readonly ScriptedServer server = new();
     readonly List<(string key, Dictionary<string, object?>? parameters)> asked = new();
+    readonly Tracks tracks = new();
+    readonly Vantrel.Tolva.Services.Track.TrackServiceBase? previousTracks = TOLVAServices.TrackService;
+
+    /// <summary>Keeps the counts and associations the jobs track.</summary>
+    sealed class Tracks : Vantrel.Tolva.Services.Track.TrackServiceBase
+    {
+        public List<string> Counts { get; } = new();
+        public List<(string attribute, string? email, long? snid, long? networkId)> Associations { get; } = new();
+
+        public override Task<Vantrel.Core.Util.Result> LogCount(string counter, long? value = null, Vantrel.Tolva.Services.Track.Taxonomy? taxonomy = null,
+            string? attribute = null, bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideTime = null, string? overrideAppId = null)
+        {
+            Counts.Add(string.Join("/", counter, taxonomy?.Kingdom, taxonomy?.Phylum, taxonomy?.Class, taxonomy?.Family, taxonomy?.Genus, value));
+            return base.LogCount(counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideTime, overrideAppId);
+        }
+
+        public override Task<Vantrel.Core.Util.Result> LogAssociate(string attribute, string? value1, Vantrel.Tolva.Services.Track.Taxonomy? taxonomy = null,
+            long? value2 = null, long? value3 = null, string? value4 = null, DateTime? clientDeviceTs = null, Vantrel.Core.Util.Snid? overrideSnid = null,
+            Vantrel.Tolva.Services.Common.Vid? vid = null)
+        {
+            Associations.Add((attribute, value1, value2, value3));
+            return base.LogAssociate(attribute, value1, taxonomy, value2, value3, value4, clientDeviceTs, overrideSnid, vid);
+        }
+    }
 
     public VipNetworkJobTests()
     {
@@ -23,10 +47,12 @@ public sealed class VipNetworkJobTests : IDisposable
         UserGameData.instance.userID = "user-1";
         Quorvel.networkId = string.Empty;
         Quorvel.connectEmail = string.Empty;
+        TOLVAServices.TrackService = tracks;
     }
 
     public void Dispose()
     {
+        TOLVAServices.TrackService = previousTracks;
         server.Dispose();
         Configs.ResetForTests();
         AppStatusManager.ResetForTests();
@@ -58,6 +84,7 @@ public sealed class VipNetworkJobTests : IDisposable
         Run(job);
         Assert.Equal(DependentJob.JobStatus.Success, job.status);
         Assert.Equal("There was a problem retrieving Quorvel Network status: network down", LinesMessage());
+        Assert.Single(tracks.Counts, c => c.StartsWith("error/quorvel_error/", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -83,6 +110,8 @@ public sealed class VipNetworkJobTests : IDisposable
         Run(job);
         Assert.Equal(DependentJob.JobStatus.Success, job.status);
         Assert.Equal(string.Empty, Quorvel.connectEmail);
+        var cancel = Assert.Single(tracks.Associations, a => a.attribute == "network_cancel");
+        Assert.Equal(("a.b@example.com", 0L), (cancel.email, cancel.networkId));
     }
 
     [Fact]

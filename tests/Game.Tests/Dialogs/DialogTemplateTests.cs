@@ -67,7 +67,7 @@ public sealed class DialogTemplateTests : IDisposable
             "zudizuvaru_all_board_completion", "zudizuvaru_event_completion_reward", "zudizuvaru_event_completion_noreward", "zudizuvaru_replay_screen", "zudizuvaru_buyflip_dialog",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
             "fennic_leaderboard", "fennic_level_reward", "fennic_level_reward_mvp", "fennic_end_reward", "fennic_end_reward_zero", "fennic_new_level",
-            "marketing_opt_in", "quorvel_join", "vppa_dialog", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "lorevy_howtoplay", "lorevy_play_stories_in_machine" }, keys);
+            "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "lorevy_howtoplay", "lorevy_play_stories_in_machine" }, keys);
         VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
         foreach (var key in keys)
         {
@@ -76,7 +76,21 @@ public sealed class DialogTemplateTests : IDisposable
                 UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC, duration = 3600, multiplier = 2 };
             // The gold rush dialog shows the running sale; it is opened only while the sale's manager exists.
             if (key == GoldRushSaleDialog.DIALOG_KEY) new GameObject("GoldRushSaleManager").AddComponent<Features.GoldRushSale.GoldRushSaleManager>();
-            var dialog = ShowAndWait<Dialog>(key, SampleParameters(key));
+            // The policy notice shows only while a version not yet seen is inside its window.
+            var lookup = Experiments.lookup;
+            if (key == UI.Dialog.PolicyMigrationNoticeDialog.DIALOG_KEY)
+                Experiments.lookup = name => name == Experiments.PolicyMigrationNotice.KEY
+                    ? new Dictionary<string, string> { ["version"] = "1", ["startTime"] = "2000-01-01T00:00:00Z", ["endTime"] = "2999-01-01T00:00:00Z" }
+                    : lookup(name);
+            Dialog dialog;
+            try
+            {
+                dialog = ShowAndWait<Dialog>(key, SampleParameters(key));
+            }
+            finally
+            {
+                Experiments.lookup = lookup;
+            }
             // The board's placeholder has no parts to bind; a template that carries its own script names none in the catalogue.
             if (key != "superbonus_empty")
             {

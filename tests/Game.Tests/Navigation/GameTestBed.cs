@@ -110,6 +110,7 @@ public sealed class GameTestBed : IDisposable
         SwrvePopupManager.ResetForTests();
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
+        KORVOHelpShift.ResetForTests();
         PurchaseFlowWrapper.ResetForTests();
         CampaignManager.ResetForTests();
         QuendaManager.ResetForTests();

@@ -46,6 +46,74 @@ public class AppServicesServletTests
         Assert.False(await AppServicesServlets.CheckPin(services, player.UserId, second, default));
     }
 
+    [Theory]
+    // portal page, request kept, account standing afterwards (0 active, 3 pending deletion, 5 self-suspended)
+    [InlineData("request/delete", PrivacyPortalPage.DeleteRequest, 3)]
+    [InlineData("suspend", PrivacyPortalPage.SuspendRequest, 5)]
+    [InlineData("ccpa", PrivacyPortalPage.DoNotSellRequest, 0)]
+    public async Task The_portal_keeps_a_request_only_for_the_players_current_pin_and_uses_the_pin_up(string page, string kind, int standing)
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        var other = await h.NewPlayer("device-2");
+        var pin = (await h.GetJson($"5/eugdpr/pin?{Auth(player)}")).GetProperty("data").GetProperty("pin").GetString()!;
+        var wrong = pin == "000000" ? "000001" : "000000";
+        string Address(string vid, string given) => $"compliance-pages/portal/app/7/player/{vid}/{page}?playerPin={given}&locale=en_US";
+
+        async Task<HttpStatusCode> Visit(string address)
+        {
+            using var response = await h.Client.GetAsync(address);
+            return response.StatusCode;
+        }
+
+        // Neither a wrong PIN, nor the PIN under another player's id, nor no PIN at all does anything.
+        Assert.Equal(HttpStatusCode.Forbidden, await Visit(Address(player.UserId, wrong)));
+        Assert.Equal(HttpStatusCode.Forbidden, await Visit(Address(other.UserId, pin)));
+        Assert.Equal(HttpStatusCode.Forbidden, await Visit($"compliance-pages/portal/app/7/player/{player.UserId}/{page}"));
+        Assert.Null(await h.Server.Players.Read(tx => tx.GetPrivacyRequest(player.UserId, kind)));
+        Assert.Null(await h.Server.Players.Read(tx => tx.GetPrivacyRequest(other.UserId, kind)));
+
+        // The player's own page checks the PIN, offers this request with the PIN carried on, and leaves the PIN usable.
+        Assert.Equal(HttpStatusCode.Forbidden, await Visit($"compliance-pages/portal/app/7/player/{player.UserId}?playerPin={wrong}"));
+        using (var choices = await h.Client.GetAsync($"compliance-pages/portal/app/7/player/{player.UserId}?playerPin={pin}"))
+        {
+            Assert.Equal(HttpStatusCode.OK, choices.StatusCode);
+            Assert.Contains($"/compliance-pages/portal/app/7/player/{player.UserId}/{page}?playerPin={pin}", await choices.Content.ReadAsStringAsync());
+        }
+
+        Assert.Equal(HttpStatusCode.OK, await Visit(Address(player.UserId, pin)));
+        Assert.Equal(clock.GetUtcNow().ToUnixTimeSeconds(), await h.Server.Players.Read(tx => tx.GetPrivacyRequest(player.UserId, kind)));
+        Assert.Equal(standing, (await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)))!.PlayerStatus);
+        Assert.Equal(0, (await h.Server.Players.Read(tx => tx.GetPlayer(other.UserId)))!.PlayerStatus);
+
+        // The PIN was good for that one visit.
+        Assert.Equal(HttpStatusCode.Forbidden, await Visit(Address(player.UserId, pin)));
+    }
+
+    [Fact]
+    public async Task The_portal_refuses_a_pin_that_ran_out_and_knows_no_other_page()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        var pin = (await h.GetJson($"5/eugdpr/pin?{Auth(player)}")).GetProperty("data").GetProperty("pin").GetString()!;
+        clock.Advance(TimeSpan.FromSeconds(AppServicesServlets.PinLifetimeSeconds));
+        using (var late = await h.Client.GetAsync($"compliance-pages/portal/app/7/player/{player.UserId}/request/delete?playerPin={pin}"))
+            Assert.Equal(HttpStatusCode.Forbidden, late.StatusCode);
+        Assert.Null(await h.Server.Players.Read(tx => tx.GetPrivacyRequest(player.UserId, PrivacyPortalPage.DeleteRequest)));
+        Assert.Equal(0, (await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)))!.PlayerStatus);
+
+        var fresh = (await h.GetJson($"5/eugdpr/pin?{Auth(player)}")).GetProperty("data").GetProperty("pin").GetString()!;
+        foreach (var page in new[] { "request/suspend", "delete", "request/delete/now", "" })
+        {
+            using var response = await h.Client.GetAsync($"compliance-pages/portal/app/7/player/{player.UserId}/{page}?playerPin={fresh}");
+            Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+        }
+        // A page that does not exist did not use the PIN up.
+        Assert.True(await AppServicesServlets.CheckPin(h.Server.Services, player.UserId, fresh, default));
+    }
+
     [Fact]
     public async Task The_video_privacy_acceptance_answers_the_servers_time_as_the_whole_reply_and_keeps_it()
     {

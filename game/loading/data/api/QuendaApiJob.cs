@@ -27,7 +27,10 @@ public class QuendaApiJob : ApiNetworkJob<JToken>
         KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
         try
         {
-            return JToken.Parse(text);
+            // Variables are texts: one that looks like a date ("startTime") must not turn into a date value, which
+            // the experiment store would not read as text at all.
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            return JToken.ReadFrom(reader);
         }
         catch (JsonException e)
         {

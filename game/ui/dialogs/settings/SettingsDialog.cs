@@ -320,12 +320,12 @@ public class SettingsDialog : AnimatedDialog
                 kingdom = "favorite_game";
                 break;
             case REQUEST_PIN:
-                PleaseWaitDialog.ShowDialog();
-                GDPRManager.instance.CreateRequestPinJob(false, null);
+                // The answer closes this please-wait; one not handed over would stay above the PIN dialog.
+                GDPRManager.instance.CreateRequestPinJob(false, PleaseWaitDialog.Request());
                 kingdom = "request_pin";
                 break;
             case SELF_SUSPENSION:
-                PleaseWaitDialog.ShowDialog();
+                SelfSuspensionManager.instance.CreateRequestPinJob(false, PleaseWaitDialog.Request(), []);
                 kingdom = "self_suspension";
                 break;
             case DELETE_ACCOUNT:
@@ -357,7 +357,8 @@ public class SettingsDialog : AnimatedDialog
                 kingdom = "support_details";
                 break;
             case CONTACT_US:
-                JsMessageHandler.instance.PlatformIndependentOpenUrl("mailto:" + Utils.supportEmailAddress);
+                // A conversation with support when its client is installed and supported, else a mail.
+                Utils.instance.RequestContactUsDisplay();
                 kingdom = "contact_us";
                 break;
             case HELP_CENTER:
