@@ -390,7 +390,8 @@ def main():
     write(os.path.join(PREFABS, "ReclaimDialogV2.json"), "The reclaim offer with the sweetener (\"reclaim_v2\").", reclaim("ReclaimDialogV2", "WIN IT ALL BACK!"))
 
     offers = os.path.join(PACKS, "OFFERDIALOGS")
-    made = {"LimitedQuantitySaleDialog": limited_quantity(), "PurchaseRaffleDialog": raffle(), "OutOfCoinsDialog": out_of_coins(),
+    # The purchaser sale opened by its popup takes the catalogue offers' template from this pack.
+    made = {"SaleDialog": sale("SaleDialog", "SALE!", "A BIGGER PACK FOR LESS"), "LimitedQuantitySaleDialog": limited_quantity(), "PurchaseRaffleDialog": raffle(), "OutOfCoinsDialog": out_of_coins(),
             "MinimumBetGrantDialog": minimum_bet_grant(), "VipPhoneCollectDialog": vip_phone()}
     for name, data in made.items():
         write(os.path.join(offers, "templates", name + ".json"), "A server-configured popup's template.", data)
