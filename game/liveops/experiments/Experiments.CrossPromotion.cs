@@ -34,7 +34,8 @@ public static partial class Experiments
             if (Exp(KEY) is not { } experiment || !isEnabled) return;
             launchedFromLobby = triggeredFromLobby;
             void Show() => DynamicDialog.ShowDialog(engineID ?? string.Empty, experiment.getConvertedAllVariables(), () => launchedFromLobby = false, ASSET_BUNDLE_ID);
-            if (AssetBundleData.instance?.GetLoadedAssetBundle(ASSET_BUNDLE_ID) is not null)
+            // A pack already here, or one this deployment does not know (the request then reports it), shows at once.
+            if (AssetBundleData.instance?.GetLoadedAssetBundle(ASSET_BUNDLE_ID) is not null || AssetBundleData.FindDefinition(ASSET_BUNDLE_ID, false) is null)
             {
                 Show();
                 return;
