@@ -382,16 +382,16 @@ def manifest(path, name, templates, extra_assets=()):
 
 
 def main():
-    write(os.path.join(PREFABS, "SaleDialog.json"), "The timed sale offers (\"sale_purchaser\", \"sale_nonpurchaser\", \"sale_newplayer\").",
-          sale("SaleDialog", "SALE!", "A BIGGER PACK FOR LESS"))
-    write(os.path.join(PREFABS, "SaleDialogV2.json"), "The timed sale offers with the sweetener (the \"_v2\" keys).",
-          sale("SaleDialogV2", "SUPER SALE!", "EXTRA SWEET: MORE COINS THAN EVER"))
+    write(os.path.join(PREFABS, "TimedSaleDialog.json"), "The timed sale offers (\"sale_purchaser\", \"sale_nonpurchaser\", \"sale_newplayer\").",
+          sale("TimedSaleDialog", "SALE!", "A BIGGER PACK FOR LESS"))
+    write(os.path.join(PREFABS, "TimedSaleDialogV2.json"), "The timed sale offers with the sweetener (the \"_v2\" keys).",
+          sale("TimedSaleDialogV2", "SUPER SALE!", "EXTRA SWEET: MORE COINS THAN EVER"))
     write(os.path.join(PREFABS, "ReclaimDialog.json"), "The reclaim offer (\"reclaim\").", reclaim("ReclaimDialog", "WIN IT BACK!"))
     write(os.path.join(PREFABS, "ReclaimDialogV2.json"), "The reclaim offer with the sweetener (\"reclaim_v2\").", reclaim("ReclaimDialogV2", "WIN IT ALL BACK!"))
 
     offers = os.path.join(PACKS, "OFFERDIALOGS")
     # The purchaser sale opened by its popup takes the catalogue offers' template from this pack.
-    made = {"SaleDialog": sale("SaleDialog", "SALE!", "A BIGGER PACK FOR LESS"), "LimitedQuantitySaleDialog": limited_quantity(), "PurchaseRaffleDialog": raffle(), "OutOfCoinsDialog": out_of_coins(),
+    made = {"TimedSaleDialog": sale("TimedSaleDialog", "SALE!", "A BIGGER PACK FOR LESS"), "LimitedQuantitySaleDialog": limited_quantity(), "PurchaseRaffleDialog": raffle(), "OutOfCoinsDialog": out_of_coins(),
             "MinimumBetGrantDialog": minimum_bet_grant(), "VipPhoneCollectDialog": vip_phone()}
     for name, data in made.items():
         write(os.path.join(offers, "templates", name + ".json"), "A server-configured popup's template.", data)
