@@ -24,9 +24,18 @@ public class ReclaimManager
             KORVOLogger.Log(LogChannel.RECLAIM, "No last machine for the reclaim offer.");
             return false;
         }
-        // Showing the offer dialog belongs to the store; it is not built yet, so the offer is kept for later.
-        KORVOLogger.Log(LogChannel.RECLAIM, "The reclaim offer dialog is not available.");
-        return false;
+        if (lastOffer is not GetReclaimProductServletResult { offer: { } offer } reply)
+        {
+            KORVOLogger.Log(LogChannel.RECLAIM, "The reclaim reply holds no offer.");
+            return false;
+        }
+        var machine = GlobalGameData.instance?.machineContent?.FindMachine(NavService.lastRequestedMachineId);
+        KORVOLogger.Log(LogChannel.RECLAIM, string.Format(System.Globalization.CultureInfo.InvariantCulture, "Surfacing reclaim dialog for lastMachineContent: {0}", machine?.id));
+        ReclaimDialog.ShowDialog(machine, reply.coinsLost, offer);
+        // The offer is made once.
+        lastOffer = null;
+        hasOffer = false;
+        return true;
     }
 
     public bool isInitialized { get; private set; }

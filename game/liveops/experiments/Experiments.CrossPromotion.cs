@@ -33,7 +33,18 @@ public static partial class Experiments
         {
             if (Exp(KEY) is not { } experiment || !isEnabled) return;
             launchedFromLobby = triggeredFromLobby;
-            DynamicDialog.ShowDialog(engineID ?? string.Empty, experiment.getConvertedAllVariables(), () => launchedFromLobby = false, ASSET_BUNDLE_ID);
+            void Show() => DynamicDialog.ShowDialog(engineID ?? string.Empty, experiment.getConvertedAllVariables(), () => launchedFromLobby = false, ASSET_BUNDLE_ID);
+            // A pack already here, or one this deployment does not know (the request then reports it), shows at once.
+            if (AssetBundleData.instance?.GetLoadedAssetBundle(ASSET_BUNDLE_ID) is not null || AssetBundleData.FindDefinition(ASSET_BUNDLE_ID, false) is null)
+            {
+                Show();
+                return;
+            }
+            // The promotion's pictures and template come in its own pack, fetched the first time it is shown.
+            var job = new AssetBundleCdnRepoJob("xPromoDialog", ASSET_BUNDLE_ID, false);
+            job.JobCompleteEvent += _ => Show();
+            job.JobFailedEvent += _ => launchedFromLobby = false;
+            job.Start();
         }
     }
 }

@@ -158,6 +158,12 @@ public static class StampCardUtil
         IsStampCardFeatureRunning() && IsStampCardSupportedForProduct(product.trigger) && IsProductMeetingMinPriceCondition(product) && IsProductFromEligibleIndices(product);
 
     /// <summary>"$" and the minimum purchase price in whole dollars.</summary>
+    /// <summary>An offer's stamp shows exactly while the stamp card would stamp its package.</summary>
+    public static void SetStampCardObject(Varnog.Engine.GameObject? stamp, ProductDefinition? product)
+    {
+        if (stamp != null) stamp.SetActive(product is not null && ShouldShowStampForProduct(product));
+    }
+
     public static string MinBuyText() => "$" + Math.Floor(GetMinPurchasePrice()).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Whether the card holds the screen from the weekly races' dialogs.</summary>

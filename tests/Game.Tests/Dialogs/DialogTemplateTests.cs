@@ -34,6 +34,7 @@ public sealed class DialogTemplateTests : IDisposable
     public void Dispose()
     {
         VIPJackpotDialog.sendClaim = null;
+        Experiments.lookup = Experiments.DefaultLookup;
         bed.Dispose();
         Resources.UnloadAll();
     }
@@ -67,7 +68,25 @@ public sealed class DialogTemplateTests : IDisposable
             "zudizuvaru_all_board_completion", "zudizuvaru_event_completion_reward", "zudizuvaru_event_completion_noreward", "zudizuvaru_replay_screen", "zudizuvaru_buyflip_dialog",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
             "fennic_leaderboard", "fennic_level_reward", "fennic_level_reward_mvp", "fennic_end_reward", "fennic_end_reward_zero", "fennic_new_level",
-            "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "lorevy_howtoplay", "lorevy_play_stories_in_machine" }, keys);
+            "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "lorevy_howtoplay", "lorevy_play_stories_in_machine",
+            "sale_purchaser", "sale_purchaser_v2", "sale_nonpurchaser", "sale_nonpurchaser_v2", "sale_newplayer", "sale_newplayer_v2", "reclaim", "reclaim_v2" }, keys);
+        // The sales price their packages from their experiments, as the server configures them, and the store.
+        var front = new StoreFrontDefinition
+        {
+            baseFactor = 500_000,
+            stores = [new StoreDefinition("STORE_MEMBER", ["s1.cs"])],
+            products = [new ProductDefinition { id = "s1.sb", storeId = "s1", trigger = "sb", price = 4.99f, coinValue = 2_000_000 },
+                        new ProductDefinition { id = "s1.cs", storeId = "s1", trigger = "cs", price = 4.99f, coinValue = 2_000_000 }],
+        };
+        front.SetupDictionaries();
+        var previousFront = GlobalGameData.instance!.storeFront;
+        GlobalGameData.instance.storeFront = front;
+        Experiments.lookup = name => name switch
+        {
+            Experiments.SalePurchaserDialog.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["coin_bonus0"] = "50" },
+            Experiments.SaleNonPurchaserDialog.KEY or Experiments.SaleNewPlayerDialog.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["bonus_value"] = "40", ["product_id"] = "s1.sb" },
+            _ => Experiments.DefaultLookup(name),
+        };
         VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
         foreach (var key in keys)
         {
@@ -102,6 +121,7 @@ public sealed class DialogTemplateTests : IDisposable
             dialog.Cancel();
             UntilHidden(dialog);
         }
+        GlobalGameData.instance.storeFront = previousFront;
         Assert.Empty(bed.Log.Warnings.Where(w => w.Contains("RuntimeScript", StringComparison.Ordinal) || w.Contains("Prefab for dialogType", StringComparison.Ordinal)));
         // The bonus dialogs claim their bonus as they open; this bed has no server to answer.
         Assert.Empty(bed.Log.Errors.Where(e => !e.Contains("Bonus claim failed", StringComparison.Ordinal)));
@@ -113,6 +133,11 @@ public sealed class DialogTemplateTests : IDisposable
         LevelUpDialogView.DIALOG_KEY => new() { ["levelProperties"] = new LevelUpProperties(3, new LevelDefinition { coins = 100 }), ["forceUnlock"] = false },
         VIPLevelUpDialogView.DIALOG_KEY or VIPLevelUpDialogView.DIALOG_KEY_VC => new() { ["newTier"] = new VipTierDefinition("Gold", 100) { displayName = "Gold" } },
         VIPJackpotLeaderboardDialogView.DIALOG_KEY => new() { ["leaderboard"] = new List<VIPLeaderboardEntry> { new() { rank = 1, userName = "Ana", score = 40 } } },
+        ReclaimDialog.RECLAIM or ReclaimDialog.RECLAIM_V2 => new()
+        {
+            ["machineName"] = "Frost Peak", ["coinsLost"] = 250_000L, ["isPurchaser"] = true, ["offerId"] = "offer-1",
+            ["product"] = new ProductDefinition { id = "store.coins.1.cs", storeId = "store.coins.1", price = 4.99f, coinValue = 3_000_000 },
+        },
         _ => null,
     };
 

@@ -23,8 +23,7 @@ public sealed class SaleDialogTests : IDisposable
     public void Dispose()
     {
         SalePurchaserDialog.attemptPurchase = null;
-        SalePurchaserDialog.isSweetenerActive = false;
-        SalePurchaserDialog.saleDataBroken = false;
+        SaleDialogManager.ResetForTests();
         Experiments.lookup = Experiments.DefaultLookup;
         bed.Dispose();
         Resources.UnloadAll();
@@ -72,8 +71,16 @@ public sealed class SaleDialogTests : IDisposable
         });
     }
 
+    static Dictionary<string, string> RunningPurchaserSale => new()
+    {
+        ["enabled"] = "true", ["startTime"] = "2000-01-01T00:00:00", ["endTime"] = "2999-01-01T00:00:00",
+        ["validMaxLevel"] = "1000", ["coin_bonus0"] = "50",
+    };
+
     SalePurchaserDialog Offer()
     {
+        var previous = Experiments.lookup;
+        Experiments.lookup = name => name == Experiments.SalePurchaserDialog.KEY ? RunningPurchaserSale : previous(name);
         var root = new GameObject("Sale");
         var dialog = root.AddComponent<SalePurchaserDialog>();
         dialog.product = new ProductDefinition { storeId = "sb_9", price = 9.99f, coinValue = 1_000_000 };
@@ -81,11 +88,15 @@ public sealed class SaleDialogTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "sale_purchaser")]
-    [InlineData(true, "sale_purchaser_v2")]
-    public void The_sweetener_picks_the_offers_key_and_origin(bool sweetener, string key)
+    [InlineData(false, true, "sale_purchaser")]
+    [InlineData(true, false, "sale_purchaser")]   // the sweetener waits for the first-time experience
+    [InlineData(true, true, "sale_purchaser_v2")]
+    public void The_sweetener_picks_the_offers_key_and_origin(bool sweetener, bool ftueComplete, string key)
     {
-        SalePurchaserDialog.isSweetenerActive = sweetener;
+        Experiments.lookup = name => name == Experiments.SaleDialogSweetener.KEY ? new Dictionary<string, string> { ["enabled"] = sweetener ? "true" : "false" } : null;
+        // The manager settles the first-time experience from the player when first asked; the stored fact comes after.
+        _ = FtueManager.getInstance;
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, ftueComplete);
         var dialog = Offer();
         Assert.Equal(key, dialog.GetDialogKey());
         Assert.Equal(key, dialog.GetPurchaseMetaData()["origin"]);
@@ -160,6 +171,49 @@ public sealed class SaleDialogTests : IDisposable
         // The package the experiment names does not exist: the sale reads "Unknown!" and is marked broken.
         Assert.Null(dialog.product);
         Assert.Equal(SalePurchaserDialog.UNKNOWN, dialog.coinAmountLabel.text);
-        Assert.True(SalePurchaserDialog.saleDataBroken);
+        Assert.True(SaleDialogManager.isDialogDataBroken);
+    }
+
+    [Theory]
+    [InlineData("true", "2000-01-01T00:00:00", "2999-01-01T00:00:00", 0, false, false, true)]      // at its level
+    [InlineData("false", "2000-01-01T00:00:00", "2999-01-01T00:00:00", 10, false, false, false)]  // experiment off
+    [InlineData("true", "2998-01-01T00:00:00", "2999-01-01T00:00:00", 10, false, false, false)]   // not started
+    [InlineData("true", "2000-01-01T00:00:00", "2001-01-01T00:00:00", 10, false, false, false)]   // ended
+    [InlineData("true", "2000-01-01T00:00:00", "2999-01-01T00:00:00", -1, false, false, false)]   // past its level
+    [InlineData("true", "2000-01-01T00:00:00", "2999-01-01T00:00:00", 10, true, false, false)]    // bought
+    [InlineData("true", "2000-01-01T00:00:00", "2999-01-01T00:00:00", 10, false, true, false)]    // broken data
+    public void The_purchaser_sale_runs_only_inside_its_window_and_level_until_bought_or_broken(
+        string enabled, string start, string end, int levelsToSpare, bool purchased, bool broken, bool active)
+    {
+        var maxLevel = (UserGameData.instance.GetLevel() + levelsToSpare).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var sale = new Dictionary<string, string> { ["enabled"] = enabled, ["startTime"] = start, ["endTime"] = end, ["validMaxLevel"] = maxLevel };
+        Experiments.lookup = name => name == Experiments.SalePurchaserDialog.KEY ? sale : null;
+        SaleDialogManager.instance.isPurchased = purchased;
+        SaleDialogManager.isDialogDataBroken = broken;
+        Assert.Equal(active, SaleDialogManager.instance.IsPurchaserDialogActive);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void An_offer_started_after_its_sale_ended_closes_itself(bool saleRuns, bool closed)
+    {
+        var dialog = Offer();
+        if (!saleRuns) Experiments.lookup = Experiments.DefaultLookup;
+        bed.Host.RunFrames(2);
+        Assert.Equal(closed, dialog.onHideDoneCalled);
+    }
+
+    [Theory]
+    [InlineData(0, 10, 3, 0)]
+    [InlineData(9.9, 10, 3, 0)]
+    [InlineData(10, 10, 3, 1)]
+    [InlineData(35, 10, 3, 0)]   // three periods on: round to the first bonus again
+    [InlineData(-5, 10, 3, 0)]   // before the start
+    [InlineData(50, 10, 0, 0)]   // no bonuses
+    public void The_bonus_index_counts_whole_sessions_round_the_bonuses(double hoursSinceStart, float sessionHours, int bonuses, int index)
+    {
+        var start = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Assert.Equal(index, SaleDialogManager.BonusIndexAt(start.AddHours(hoursSinceStart), start, sessionHours, bonuses));
     }
 }

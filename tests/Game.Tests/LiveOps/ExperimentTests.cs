@@ -94,6 +94,23 @@ public sealed class ExperimentTests : IDisposable
         Assert.Equal("dynamic-DIALOGS-Popup", record.dialogTypeKey);
     }
 
+    [Theory]
+    [InlineData("2025-01-01T00:00:00")]
+    [InlineData("2025-01-01T00:00:00Z")]
+    [InlineData("2025-01-01")]
+    public void A_variable_that_looks_like_a_date_reaches_the_readers_as_the_text_the_server_sent(string time)
+    {
+        // As the experiments job reads the reply off the wire.
+        QuendaManager.PopulateQuenda(QuendaApiJob.Parse("{ \"data\": [ { \"experiment\": \"dialog_sale_purchaser\", \"variant\": \"sale\", \"variables\": { \"startTime\": \"" + time + "\" } } ] }"));
+        Assert.Equal(time, Experiments.SalePurchaserDialog.startTime);
+    }
+
+    [Theory]
+    [InlineData("{ \"data\": [] } trailing")]
+    [InlineData("{ \"data\": [ ")]
+    public void A_malformed_experiments_reply_is_refused(string text) =>
+        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => QuendaApiJob.Parse(text));
+
     [Fact]
     public void Only_a_non_empty_reply_is_announced_and_every_fill_starts_from_nothing()
     {

@@ -27,16 +27,27 @@ public class QuendaApiJob : ApiNetworkJob<JToken>
         KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
         try
         {
-            // Variables are texts: one that looks like a date ("startTime") must not turn into a date value, which
-            // the experiment store would not read as text at all.
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            return JToken.ReadFrom(reader);
+            // Variables are texts: one that looks like a date ("startTime") must stay text (see Parse).
+            return Parse(text);
         }
         catch (JsonException e)
         {
             MarkJobFailed("The experiments reply could not be read: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// The reply as sent: every variable is text, and one that looks like a date ("startTime" of a sale) stays the
+    /// text it was instead of becoming a date the experiment readers cannot read back.
+    /// </summary>
+    public static JToken Parse(string text)
+    {
+        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+        var token = JToken.ReadFrom(reader);
+        // Text after the reply's one value is as malformed as a reply cut short.
+        if (reader.Read() && reader.TokenType != JsonToken.Comment) throw new JsonReaderException("Additional text found in JSON string after finishing deserializing object.");
+        return token;
     }
 
     protected override void ProcessResults()

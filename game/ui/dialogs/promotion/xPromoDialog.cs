@@ -34,9 +34,15 @@ public class xPromoDialog : DynamicDialog
     [NonSerialized] public AudioClip? soundToPlay;
     public List<Sprite?> spriteList = new();
 
+    /// <summary>The template's pictures, one image each under this holder; they join <see cref="spriteList"/>.</summary>
+    [RuntimeScriptField] public GameObject? spriteHolder;
+
     protected override void Awake()
     {
         base.Awake();
+        if (spriteHolder != null)
+            foreach (var picture in spriteHolder.GetComponentsInChildren<Image>(true))
+                if (picture.sprite is { } sprite && !spriteList.Contains(sprite)) spriteList.Add(sprite);
         RegisterButtonClick(promoButton, OnPromoButtonClicked);
         RegisterButtonClick(closeButton, OnCloseButtonClicked);
     }

@@ -6,7 +6,9 @@ public class SaleNewPlayerDialog : SaleNonPurchaserDialog
     public const string SALE_NEW_PLAYER = "sale_newplayer";
     public const string SALE_NEW_PLAYER_V2 = "sale_newplayer_v2";
 
-    public override string GetDialogKey() => dialogKey = isSweetenerActive ? SALE_NEW_PLAYER_V2 : SALE_NEW_PLAYER;
+    protected override bool IsOfferActive => SaleDialogManager.instance.IsNewPlayerDialogActive;
+
+    public override string GetDialogKey() => dialogKey = SaleDialogManager.isSaleDialogSweetenerActive ? SALE_NEW_PLAYER_V2 : SALE_NEW_PLAYER;
 
     protected override int ExperimentBonus => Experiments.SaleNewPlayerDialog.bonusValue;
 

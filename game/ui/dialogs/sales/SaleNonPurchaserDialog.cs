@@ -6,7 +6,9 @@ public class SaleNonPurchaserDialog : SalePurchaserDialog
     public const string SALE_NON_PURCHASER = "sale_nonpurchaser";
     public const string SALE_NON_PURCHASER_V2 = "sale_nonpurchaser_v2";
 
-    public override string GetDialogKey() => dialogKey = isSweetenerActive ? SALE_NON_PURCHASER_V2 : SALE_NON_PURCHASER;
+    protected override bool IsOfferActive => SaleDialogManager.instance.IsNonPurchaserDialogActive;
+
+    public override string GetDialogKey() => dialogKey = SaleDialogManager.isSaleDialogSweetenerActive ? SALE_NON_PURCHASER_V2 : SALE_NON_PURCHASER;
 
     protected virtual int ExperimentBonus => Experiments.SaleNonPurchaserDialog.bonusValue;
 

@@ -27,16 +27,10 @@ public class SalePurchaserDialog : Dialog
     [NonSerialized] public string dialogKey = string.Empty;
     [NonSerialized] PleaseWaitRequest? pleaseWait;
 
-    /// <summary>The sale dialog sweetener (its "_v2" keys); off until the sale offers' manager turns it on.</summary>
-    public static bool isSweetenerActive;
-
-    /// <summary>The sale data turned out broken: the sale offers go off.</summary>
-    public static bool saleDataBroken;
-
     /// <summary>The purchase flow; tests stand in for it.</summary>
     public static Action<ProductDefinition, Action, Action, bool, Dictionary<string, object?>>? attemptPurchase;
 
-    public virtual string GetDialogKey() => dialogKey = isSweetenerActive ? SALE_PURCHASER_V2 : SALE_PURCHASER;
+    public virtual string GetDialogKey() => dialogKey = SaleDialogManager.isSaleDialogSweetenerActive ? SALE_PURCHASER_V2 : SALE_PURCHASER;
 
     protected static StoreFrontDefinition? StoreFront => GlobalGameData.instance?.storeFront;
 
@@ -48,11 +42,11 @@ public class SalePurchaserDialog : Dialog
         SetLabels();
     }
 
-    /// <summary>The bonus percent of the offer: the sale experiment's first coin bonus.</summary>
+    /// <summary>The bonus percent of the offer: the sale experiment's coin bonus at the sale's current index.</summary>
     protected virtual int BonusValue()
     {
         var bonuses = Experiments.SalePurchaserDialog.coinBonuses;
-        if (bonuses.Length > 0) return bonuses[0];
+        if (bonuses.Length > 0) return bonuses[Math.Clamp(SaleDialogManager.index, 0, bonuses.Length - 1)];
         KORVOLogger.Error(LogChannel.QUENDA, "SalePurchaserDialog: Bonus values are invalid. Please check them in QUENDA.", this);
         return 0;
     }
@@ -62,7 +56,7 @@ public class SalePurchaserDialog : Dialog
         product = GetSaleProduct();
         if (product is null)
         {
-            saleDataBroken = true;
+            SaleDialogManager.isDialogDataBroken = true;
             foreach (var label in new[] { coinAmountLabel, priceLabel, incentiveLabel, percentBonusLabel, coinBaseAmountLabel })
                 if (label != null) label.text = UNKNOWN;
             return;
@@ -100,7 +94,7 @@ public class SalePurchaserDialog : Dialog
     public virtual Dictionary<string, object?> GetPurchaseMetaData() => new(StringComparer.Ordinal)
     {
         ["origin"] = GetDialogKey(),
-        ["bonus_index"] = 0,
+        ["bonus_index"] = SaleDialogManager.index,
     };
 
     protected override void Start()
@@ -108,6 +102,15 @@ public class SalePurchaserDialog : Dialog
         base.Start();
         RegisterButtonClick(buyButton, BuyClicked);
         RegisterButtonClick(closeButton, Cancel);
+        CheckValidation();
+    }
+
+    /// <summary>Whether this sale still runs for the player; an offer opened after its sale ended closes itself.</summary>
+    protected virtual bool IsOfferActive => SaleDialogManager.instance.IsPurchaserDialogActive;
+
+    public void CheckValidation()
+    {
+        if (!IsOfferActive) Hide();
     }
 
     public override void Show() { }

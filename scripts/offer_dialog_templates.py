@@ -1,0 +1,419 @@
+#!/usr/bin/env python3
+"""Writes the templates of the sale and purchase offers, the VIP phone form, the cross-promotion and the terms popups.
+
+The sale and reclaim offers are catalogue dialogs (local resources under DialogPrefabs); the others are opened by
+server-configured popups, which name their template ("engine_id") inside an asset pack ("asset_bundle_id"): the
+offers and the phone form in OFFERDIALOGS, the cross-promotion in XPROMO, the terms and sign-in in GDPR_DIALOGS.
+Scripts attached at run time find their parts through the root's variable list, by name.
+"""
+import json, os
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+CONTENT = os.path.join(HERE, "..", "content")
+PREFABS = os.path.join(CONTENT, "resources", "DialogPrefabs")
+PACKS = os.path.join(CONTENT, "assetpacks")
+
+
+def rt(w, h, x=0, y=0, stretch=False):
+    if stretch:
+        return {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}
+    return {"anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "sizeDelta": [w, h], "anchoredPosition": [x, y]}
+
+
+def node(name, rect, components=None, children=None, active=True):
+    n = {"name": name, "layer": 5, "rectTransform": rect}
+    if not active:
+        n["active"] = False
+    if components:
+        n["components"] = components
+    if children:
+        n["children"] = children
+    return n
+
+
+def image_c(sprite=None, color=None, raycast=False, sliced=False):
+    f = {"raycastTarget": raycast}
+    if sprite:
+        f["sprite"] = {"$resource": sprite}
+    if color:
+        f["color"] = color
+    if sliced:
+        f["type"] = "Sliced"
+    return {"type": "Image", "fields": f}
+
+
+def text_c(value, size, color="#FFFFFF", align="MiddleCenter", outline=None):
+    f = {"text": value, "fontSize": size, "color": color, "alignment": align, "raycastTarget": False}
+    if outline:
+        f["outlineColor"] = outline
+        f["outlineWidth"] = 2
+    return {"type": "Text", "fields": f}
+
+
+def text(name, value, w, h, x=0, y=0, size=36, color="#FFFFFF", outline=None, dynamic=None, align="MiddleCenter"):
+    comps = [text_c(value, size, color, align, outline)]
+    if dynamic:
+        comps.append({"type": "korvo.DynamicText", "fields": {"dynamicKey": dynamic}})
+    return node(name, rt(w, h, x, y), comps)
+
+
+def button(name, label, w, h, x, y, sprite="dialogs/button_green", size=46, dynamic_key=None, label_key=None):
+    comps = [image_c(sprite, raycast=True, sliced=sprite != "dialogs/close"), {"type": "Button"}]
+    if dynamic_key:
+        comps.append({"type": "korvo.DynamicButton", "fields": {"buttonKey": dynamic_key}})
+    label_node = text("Label", label, w - 20, h, size=size, outline="#00000099", dynamic=label_key)
+    label_node["rectTransform"] = rt(0, 0, stretch=True)
+    return node(name, rt(w, h, x, y), comps, [label_node])
+
+
+def close_button(x, y, dynamic_key=None):
+    b = button("CloseButton", "X", 96, 96, x, y, sprite="dialogs/close", size=52, dynamic_key=dynamic_key)
+    return b
+
+
+def header(title, w=900, y=330):
+    t = text("Title", title, 0, 0, size=66, color="#FFE082", outline="#4A0E0E")
+    t["rectTransform"] = rt(0, 0, stretch=True)
+    return node("Header", rt(w, 150, 0, y), [image_c("dialogs/ribbon", sliced=True)], [t])
+
+
+def panel(children, w=1150, h=720):
+    return node("Panel", rt(w, h, 0, -20), [image_c("dialogs/panel", raycast=True, sliced=True)], children)
+
+
+def dim():
+    return node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)])
+
+
+def variables(pairs):
+    return {"type": "korvo.RuntimeScriptVariables",
+            "fields": {"variables": [{"variableName": n, "type": "GameObject", "gameObject": {"$ref": p}} for n, p in pairs]}}
+
+
+def template(name, children, pairs=(), dynamic=False, extra=None):
+    comps = [{"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"}]
+    if pairs:
+        comps.append(variables(pairs))
+    if extra:
+        comps.extend(extra)
+    # Dynamic dialogs show and hide their "Content" child.
+    kids = [node("Content", rt(0, 0, stretch=True), None, children)] if dynamic else children
+    return {"format": 1, "name": name, "root": node(name, rt(0, 0, stretch=True), comps, kids)}
+
+
+def write(path, note, data):
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w") as f:
+        f.write("// " + note + " Written by scripts/offer_dialog_templates.py.\n")
+        json.dump(data, f, indent=1)
+        f.write("\n")
+
+
+def badge(name, value, x, y, color="#9CFF8A"):
+    return node(name, rt(220, 90, x, y), [image_c("dialogs/ribbon", color="#2E7D32", sliced=True)],
+                [text("Value", value, 200, 80, size=44, color=color, outline="#003300")])
+
+
+# ---- catalogue offers ----
+
+def sale(name, title, ribbon):
+    p = "Panel/"
+    children = [dim(), panel([
+        header(title),
+        text("Ribbon", ribbon, 900, 50, 0, 235, size=34, color="#FFB74D"),
+        text("BaseCoins", "0", 800, 60, 0, 170, size=44, color="#B0A8D8"),
+        node("Strike", rt(360, 6, 0, 170), [image_c(color="#FF6B5A")]),
+        text("Coins", "0", 1000, 110, 0, 80, size=92, color="#FFD54A", outline="#4A2A00"),
+        badge("Percent", "0%", 420, 190),
+        text("PointsCaption", "VIP POINTS", 400, 40, 0, -10, size=30, color="#D9C2FF"),
+        text("Points", "0", 400, 56, 0, -55, size=44, color="#FFFFFF"),
+        button("BuyButton", "$0", 460, 130, 0, -220),
+        close_button(545, 330),
+    ])]
+    pairs = [("buyButton", p + "BuyButton"), ("closeButton", p + "CloseButton"), ("coinAmountLabel", p + "Coins"),
+             ("priceLabel", p + "BuyButton/Label"), ("incentiveLabel", p + "Points"), ("percentBonusLabel", p + "Percent/Value"),
+             ("coinBaseAmountLabel", p + "BaseCoins")]
+    return template(name, children, pairs)
+
+
+def reclaim(name, title):
+    p = "Panel/"
+    children = [dim(), panel([
+        header(title),
+        text("Game", "", 900, 60, 0, 235, size=42, color="#B9A8FF"),
+        text("LostCaption", "YOU LOST", 600, 44, 0, 175, size=34, color="#F3EEFF"),
+        text("Lost", "0", 1000, 100, 0, 110, size=84, color="#FF8A80", outline="#3A0000"),
+        text("BackCaption", "WIN IT BACK WITH", 600, 44, 0, 30, size=34, color="#F3EEFF"),
+        text("OfferCoins", "0", 1000, 90, 0, -35, size=72, color="#FFD54A", outline="#4A2A00"),
+        node("PercentBonus", rt(240, 90, 420, 190), [image_c("dialogs/ribbon", color="#2E7D32", sliced=True)],
+             [text("Value", "MORE!", 220, 80, size=40, color="#9CFF8A", outline="#003300")]),
+        text("Points", "0", 300, 44, 380, -110, size=32, color="#D9C2FF"),
+        button("BuyButton", "$0.00", 460, 130, 0, -230),
+        close_button(545, 330),
+    ])]
+    pairs = [("buyButton", p + "BuyButton"), ("closeButton", p + "CloseButton"), ("coinAmountLabel", p + "Lost"),
+             ("buttonCoinAmountLabel", p + "OfferCoins"), ("priceLabel", p + "BuyButton/Label"), ("gameNameLabel", p + "Game"),
+             ("percentBonusLabel", p + "PercentBonus/Value"), ("percentBonusElements", p + "PercentBonus"), ("vipPointsLabel", p + "Points")]
+    return template(name, children, pairs)
+
+
+# ---- popup offers (OFFERDIALOGS) ----
+
+def limited_quantity():
+    p = "Panel/"
+    children = [dim(), panel([
+        header("LIMITED SALE"),
+        text("LeftCaption", "PACKAGES LEFT", 500, 40, -300, 225, size=30, color="#F3EEFF"),
+        text("Left", "0", 500, 70, -300, 175, size=60, color="#FF8A80", outline="#3A0000"),
+        badge("Percent", "0%", 330, 200),
+        text("Coins", "0", 1000, 110, 0, 60, size=92, color="#FFD54A", outline="#4A2A00"),
+        text("Points", "0", 400, 50, 0, -40, size=38, color="#D9C2FF"),
+        button("BuyButton", "$0.00", 460, 130, 0, -220),
+        close_button(545, 330),
+    ])]
+    pairs = [("quantityLabel", p + "Left"), ("purchaseAmountLabel", p + "BuyButton/Label"), ("coinsLabel", p + "Coins"),
+             ("quorvelPointsLabel", p + "Points"), ("percentBonusLabel", p + "Percent/Value"),
+             ("closeButton", p + "CloseButton"), ("buyButton", p + "BuyButton")]
+    return template("LimitedQuantitySaleDialog", children, pairs)
+
+
+def raffle():
+    p = "Panel/"
+    children = [dim(), panel([
+        header("PURCHASE RAFFLE"),
+        text("Intro", "Every purchase enters you in the draw for", 1000, 50, 0, 225, size=36, color="#F3EEFF"),
+        text("Jackpot", "0", 1000, 120, 0, 130, size=100, color="#FFD54A", outline="#4A2A00"),
+        text("TimerCaption", "DRAW IN", 400, 40, 0, 40, size=30, color="#B9A8FF"),
+        text("Timer", "-", 500, 70, 0, -10, size=60, color="#FFFFFF"),
+        text("LastCaption", "LAST DRAW", 400, 36, 0, -80, size=28, color="#B9A8FF"),
+        text("Last", "0", 500, 50, 0, -120, size=42, color="#9CFF8A"),
+        button("BuyNowButton", "BUY NOW", 460, 120, 0, -240),
+        close_button(545, 330),
+    ])]
+    pairs = [("buyNowButton", p + "BuyNowButton"), ("closeButton", p + "CloseButton"), ("jackpotAmountLabel", p + "Jackpot"),
+             ("timerLabel", p + "Timer"), ("lastBigwinLabel", p + "Last")]
+    return template("PurchaseRaffleDialog", children, pairs)
+
+
+def state_animator(name, states, parameter="state"):
+    """An animator whose integer parameter picks one of the named children of a path to show."""
+    st = [{"name": "Idle"}]
+    any_state = []
+    for value, (state, path) in enumerate(states):
+        st.append({"name": state, "clip": {"name": name + state, "length": 0.1, "wrapMode": "ClampForever",
+                                           "curves": [{"path": path, "type": "GameObject", "property": "active", "keys": [[0, 1]]}]}})
+        any_state.append({"to": state, "conditions": [{"parameter": parameter, "mode": "Equals", "threshold": value}],
+                          "duration": 0, "canTransitionToSelf": False})
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {
+        "name": name, "parameters": [{"name": parameter, "type": "Int"}],
+        "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": st, "anyState": any_state}]}}}
+
+
+def out_of_coins():
+    p = "Content/Panel/"
+    extras = node("Extras", rt(700, 80, 0, -100), [state_animator("OutOfCoinsExtras", [
+        ("Plain", "Content/Panel/Extras/Plain"), ("Wheel", "Content/Panel/Extras/Wheel"),
+        ("Vault", "Content/Panel/Extras/Vault"), ("VaultAndWheel", "Content/Panel/Extras/VaultAndWheel")])], [
+        node("Plain", rt(700, 80), None, None, active=False),
+        node("Wheel", rt(700, 80), None, [text("Text", "+ WHEEL SPINS", 700, 80, size=36, color="#7FD8FF")], active=False),
+        node("Vault", rt(700, 80), None, [text("Text", "+ VAULT", 700, 80, size=36, color="#FFB74D")], active=False),
+        node("VaultAndWheel", rt(700, 80), None, [text("Text", "+ VAULT + WHEEL SPINS", 700, 80, size=36, color="#FFB74D")], active=False),
+    ])
+    children = [
+        node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
+        panel([
+            header("OUT OF COINS?"),
+            text("Message", "Top up and keep spinning!", 1000, 80, 0, 200, size=44, color="#F3EEFF", dynamic="message"),
+            text("Coins", "", 1000, 110, 0, 70, size=92, color="#FFD54A", outline="#4A2A00", dynamic="purchasable.coins"),
+            extras,
+            text("VaultCount", "", 200, 50, 300, -100, size=36, color="#FFB74D"),
+            button("BuyButton", "BUY", 460, 130, 0, -230, dynamic_key="buy_button", label_key="purchasable.cost"),
+            close_button(545, 330, dynamic_key="close_button"),
+        ]),
+    ]
+    pairs = [("viewAnimator", p + "Extras"), ("vaultLabel", p + "VaultCount")]
+    return template("OutOfCoinsDialog", children, pairs, dynamic=True)
+
+
+def minimum_bet_grant():
+    p = "Content/Panel/"
+    children = [
+        node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
+        panel([
+            header("ON THE HOUSE!"),
+            text("Message", "Here are some coins to keep you spinning.", 1000, 80, 0, 180, size=42, color="#F3EEFF", dynamic="message"),
+            text("Coins", "0", 1000, 120, 0, 40, size=100, color="#FFD54A", outline="#4A2A00"),
+            button("CollectButton", "COLLECT", 460, 130, 0, -200, dynamic_key="collect_button"),
+            close_button(545, 330, dynamic_key="close_button"),
+        ], h=640),
+    ]
+    return template("MinimumBetGrantDialog", children, [("coinText", p + "Coins")], dynamic=True)
+
+
+def input_field(name, placeholder, w, x, y, path, limit=0, content="Standard"):
+    fields = {"textComponent": {"$ref": path + "/Text"}, "placeholder": {"$ref": path + "/Placeholder"}, "contentType": content}
+    if limit:
+        fields["characterLimit"] = limit
+    ph = text("Placeholder", placeholder, 0, 0, size=34, color="#8E7FC8", align="MiddleLeft")
+    ph["rectTransform"] = {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-40, 0]}
+    tx = text("Text", "", 0, 0, size=34, color="#FFFFFF", align="MiddleLeft")
+    tx["rectTransform"] = {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-40, 0]}
+    field = node("Field", rt(w, 76, 0, 0), [image_c(color="#1B1140FF", raycast=True), {"type": "InputField", "fields": fields}], [ph, tx])
+    # The field sits in a row of its own, which hides with it when the names come from the player's profile.
+    return node(name, rt(w, 76, x, y), None, [field])
+
+
+def vip_phone():
+    p = "Content/Panel/"
+    form = node("Form", rt(1100, 600, 0, -40), None, [
+        text("Incentive", "", 1000, 60, 0, 230, size=36, color="#F3EEFF"),
+        input_field("FirstName", "First name", 440, -240, 140, p + "Form/FirstName/Field"),
+        input_field("LastName", "Last name", 440, 240, 140, p + "Form/LastName/Field"),
+        input_field("Phone", "Phone number (10 digits)", 920, 0, 40, p + "Form/Phone/Field", limit=10, content="IntegerNumber"),
+        text("Terms", "Message and data rates may apply. Reply STOP to cancel.", 1000, 40, 0, -40, size=26, color="#B9A8FF"),
+        button("SubmitButton", "SUBMIT", 420, 120, 0, -150),
+    ])
+    reward = node("Reward", rt(1100, 600, 0, -40), None, [
+        text("RewardText", "", 1000, 60, 0, 160, size=40, color="#F3EEFF"),
+        text("RewardAmount", "", 1000, 110, 0, 40, size=88, color="#FFD54A", outline="#4A2A00"),
+        button("RewardButton", "COLLECT", 420, 120, 0, -150),
+    ], active=False)
+    anim = {"type": "Animator", "fields": {"runtimeAnimatorController": {
+        "name": "VipPhoneCollect",
+        "parameters": [{"name": "bShowOutro", "type": "Bool"}, {"name": "bShowRewardIntro", "type": "Bool"}],
+        "layers": [{"name": "Base Layer", "defaultState": "Form", "states": [
+            {"name": "Form"},
+            {"name": "RewardIntro", "clip": {"name": "VipPhoneRewardIntro", "length": 0.3, "wrapMode": "ClampForever", "curves": [
+                {"path": "Content/Panel/Form", "type": "GameObject", "property": "active", "keys": [[0, 0]]},
+                {"path": "Content/Panel/Reward", "type": "GameObject", "property": "active", "keys": [[0, 1]]},
+                {"path": "Content/Panel/Reward", "type": "Transform", "property": "localScale.x", "keys": [[0, 0.6], [0.2, 1.05], [0.3, 1]]},
+                {"path": "Content/Panel/Reward", "type": "Transform", "property": "localScale.y", "keys": [[0, 0.6], [0.2, 1.05], [0.3, 1]]}]}}],
+            "anyState": [{"to": "RewardIntro", "conditions": [{"parameter": "bShowRewardIntro", "mode": "If"}],
+                          "duration": 0, "canTransitionToSelf": False}]}]}}}
+    children = [
+        node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
+        panel([header("VIP TEXT CLUB"), text("Message", "", 1000, 50, 0, 250, size=30, color="#FFB74D"), form, reward,
+               close_button(545, 330)], h=760),
+    ]
+    pairs = [("firstNameInputField", p + "Form/FirstName/Field"), ("lastNameInputField", p + "Form/LastName/Field"),
+             ("phoneInputField", p + "Form/Phone/Field"), ("rewardTextLabel", p + "Reward/RewardText"),
+             ("messageTextLabel", p + "Message"), ("rewardAmountLabel", p + "Reward/RewardAmount"),
+             ("SubmitButton", p + "Form/SubmitButton"), ("RewardButton", p + "Reward/RewardButton"),
+             ("CloseButton", p + "CloseButton"), ("OurAnimator", "")]
+    return template("VipPhoneCollectDialog", children, pairs, dynamic=True, extra=[anim])
+
+
+# ---- cross-promotion (XPROMO) ----
+
+PROMOS = [("xpromo_bingo", "#2E7D32", "#9CFF8A", "BINGO NIGHTS"), ("xpromo_poker", "#0D47A1", "#7FD8FF", "POKER ROYALE"),
+          ("xpromo_solitaire", "#6A1B9A", "#FF8AD8", "SOLITAIRE SKIES"), ("xpromo_words", "#E65100", "#FFD54A", "WORD QUEST")]
+
+
+def xpromo():
+    p = "Content/Panel/"
+    # The pictures the experiment can name ("image_url"), each an image under the template's picture holder.
+    sprites = node("Pictures", rt(10, 10), None,
+                   [node(name, rt(10, 10), [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$asset": name}}}])
+                    for name, _, _, _ in PROMOS], active=False)
+    children = [
+        node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
+        panel([
+            header("TRY OUR OTHER GAMES"),
+            node("Promo", rt(900, 420, 0, 60), [image_c(raycast=False)]),
+            button("PromoButton", "DOWNLOAD NOW!", 520, 130, 0, -250, size=44),
+            close_button(545, 330),
+            sprites,
+        ], h=760),
+    ]
+    pairs = [("promoImage", p + "Promo"), ("promoButtonText", p + "PromoButton/Label"), ("promoButton", p + "PromoButton"),
+             ("closeButton", p + "CloseButton"), ("spriteHolder", p + "Pictures")]
+    return template("xPromoDialog", children, pairs, dynamic=True)
+
+
+def xpromo_sprites():
+    assets = []
+    for name, fill, accent, _ in PROMOS:
+        assets.append({"name": name, "kind": "sprite", "procedural": {
+            "shape": "RoundedRect", "width": 450, "height": 210, "radius": 28,
+            "gradient": {"from": accent, "to": fill}, "outlineWidth": 6, "outlineColor": "#FFFFFF"}})
+    return assets
+
+
+# ---- terms and sign-in (GDPR_DIALOGS) ----
+
+def terms(name, title, message, button_label):
+    children = [
+        node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
+        panel([
+            header(title),
+            text("Message", message, 1000, 260, 0, 100, size=38, color="#F3EEFF", dynamic="message"),
+            button("AcceptButton", button_label, 460, 130, 0, -200, dynamic_key="accept_button"),
+        ], h=640),
+    ]
+    return template(name, children, dynamic=True)
+
+
+def sign_in():
+    children = [
+        node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
+        panel([
+            header("SAVE YOUR PROGRESS"),
+            text("Message", "Sign in to keep your coins on every device.", 1000, 120, 0, 150, size=40, color="#F3EEFF"),
+            button("GuestButton", "PLAY AS GUEST", 520, 120, 0, -150, dynamic_key="close_button"),
+            close_button(545, 270, dynamic_key="close_button"),
+        ], h=640),
+    ]
+    return template("SignInFlowDialog", children, dynamic=True)
+
+
+def manifest(path, name, templates, extra_assets=()):
+    assets = list(extra_assets) + [{"name": t, "kind": "template", "file": "templates/" + t + ".json"} for t in templates]
+    with open(path) as f:
+        lines = f.read()
+    existing = json.loads("\n".join(l for l in lines.splitlines() if not l.lstrip().startswith("//")))
+    keep = [a for a in existing.get("assets", []) if a["name"] not in {x["name"] for x in assets}]
+    existing["assets"] = keep + assets
+    comments = [l for l in lines.splitlines() if l.lstrip().startswith("//")]
+    with open(path, "w") as f:
+        for c in comments:
+            f.write(c + "\n")
+        json.dump(existing, f, indent=2)
+        f.write("\n")
+
+
+def main():
+    write(os.path.join(PREFABS, "TimedSaleDialog.json"), "The timed sale offers (\"sale_purchaser\", \"sale_nonpurchaser\", \"sale_newplayer\").",
+          sale("TimedSaleDialog", "SALE!", "A BIGGER PACK FOR LESS"))
+    write(os.path.join(PREFABS, "TimedSaleDialogV2.json"), "The timed sale offers with the sweetener (the \"_v2\" keys).",
+          sale("TimedSaleDialogV2", "SUPER SALE!", "EXTRA SWEET: MORE COINS THAN EVER"))
+    write(os.path.join(PREFABS, "ReclaimDialog.json"), "The reclaim offer (\"reclaim\").", reclaim("ReclaimDialog", "WIN IT BACK!"))
+    write(os.path.join(PREFABS, "ReclaimDialogV2.json"), "The reclaim offer with the sweetener (\"reclaim_v2\").", reclaim("ReclaimDialogV2", "WIN IT ALL BACK!"))
+
+    offers = os.path.join(PACKS, "OFFERDIALOGS")
+    # The purchaser sale opened by its popup takes the catalogue offers' template from this pack.
+    made = {"TimedSaleDialog": sale("TimedSaleDialog", "SALE!", "A BIGGER PACK FOR LESS"), "LimitedQuantitySaleDialog": limited_quantity(), "PurchaseRaffleDialog": raffle(), "OutOfCoinsDialog": out_of_coins(),
+            "MinimumBetGrantDialog": minimum_bet_grant(), "VipPhoneCollectDialog": vip_phone()}
+    for name, data in made.items():
+        write(os.path.join(offers, "templates", name + ".json"), "A server-configured popup's template.", data)
+    manifest(os.path.join(offers, "manifest.json"), "OFFERDIALOGS", list(made))
+
+    promo = os.path.join(PACKS, "XPROMO")
+    write(os.path.join(promo, "templates", "xPromoDialog.json"), "The cross-promotion popup.", xpromo())
+    if not os.path.exists(os.path.join(promo, "manifest.json")):
+        with open(os.path.join(promo, "manifest.json"), "w") as f:
+            json.dump({"name": "XPROMO", "version": 1, "assets": []}, f)
+    manifest(os.path.join(promo, "manifest.json"), "XPROMO", ["xPromoDialog"], xpromo_sprites())
+
+    gdpr = os.path.join(PACKS, "GDPR_DIALOGS")
+    made = {"GDPRTOSDialog": terms("GDPRTOSDialog", "TERMS OF SERVICE",
+                                   "By playing you accept our Terms of Service and Privacy Policy.", "ACCEPT"),
+            "TOSRetriggerDialog": terms("TOSRetriggerDialog", "OUR TERMS HAVE CHANGED",
+                                        "Please review and accept the updated Terms of Service to keep playing.", "ACCEPT"),
+            "SignInFlowDialog": sign_in()}
+    for name, data in made.items():
+        write(os.path.join(gdpr, "templates", name + ".json"), "A server-configured popup's template.", data)
+    manifest(os.path.join(gdpr, "manifest.json"), "GDPR_DIALOGS", list(made))
+
+
+if __name__ == "__main__":
+    main()

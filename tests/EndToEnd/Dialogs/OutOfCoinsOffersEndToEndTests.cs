@@ -1,0 +1,83 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Dialogs;
+
+/// <summary>
+/// A player whose coins no longer cover the bet: a new player's out-of-coins message leads, when closed, to the
+/// cross-promotion of a sibling game drawn from its pack; an established player gets the server's out-of-coins offer.
+/// </summary>
+public sealed class OutOfCoinsOffersEndToEndTests
+{
+    static async Task<SlotSession> BrokeInMachine(GameHarnessOptions? options = null)
+    {
+        var m = await SlotSession.OpenFromLobby(options);
+        m.LowerBetToMinimum();
+        var coins = m.Player.currentMachineState!.betCost - 1;
+        await m.Game.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(m.Player.userID)! with { FreeCoins = coins, PaidCoins = 0 }); return 0; });
+        m.Player.coins = coins;
+        return m;
+    }
+
+    [Fact]
+    public async Task Closing_a_new_players_out_of_coins_message_shows_the_cross_promotion_whose_button_opens_the_store_page()
+    {
+        await using var m = await BrokeInMachine();
+        var opened = new List<string>();
+        void Record(string url) => opened.Add(url);
+        Application.openURLRequested += Record;
+        try
+        {
+            m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+            m.Game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView, "the out-of-coins message");
+            var message = (GenericDialogView)DialogManager.instance!.showingDialog!;
+            m.Game.StepSeconds(0.5f);
+            m.Game.Click(message.closeButton!.gameObject);
+
+            m.Game.RunUntil(() => DialogManager.instance?.showingDialog is xPromoDialog, "the cross-promotion from its pack", 1200);
+            var promo = (xPromoDialog)DialogManager.instance!.showingDialog!;
+            m.Game.StepSeconds(0.5f);
+            Assert.Equal("com.varnog.bingo", promo.quendaRecipient);
+            Assert.Equal("xpromo_bingo", promo.promoImage!.sprite!.name);
+            // The sibling game is not installed here: the button offers the download, tracked in the machine as a popup.
+            Assert.Equal(xPromoDialog.URLButtonText, promo.promoButtonText!.text);
+            Assert.Equal("ooc_pop", Experiments.xPromo.GetLocationWithAppend());
+
+            m.Game.Click(promo.promoButton!.gameObject);
+            m.Game.RunUntil(() => promo.onHideDoneCalled, "the cross-promotion closed by its button", 600);
+            Assert.Equal(new[] { "https://example.com/varnog/store/bingo" }, opened);
+        }
+        finally
+        {
+            Application.openURLRequested -= Record;
+        }
+    }
+
+    [Fact]
+    public async Task An_established_player_out_of_coins_gets_the_servers_offer_with_its_package()
+    {
+        // Past the first-time experience the player is no longer a new one.
+        await using var m = await BrokeInMachine(new GameHarnessOptions
+        {
+            Render = false,
+            GameExperiments = new Dictionary<string, IReadOnlyDictionary<string, string>> { [Experiments.SkipFTUE.KEY] = new Dictionary<string, string> { ["enabled"] = "true" } },
+        });
+        Assert.False(NewPlayerService.instance.isNewPlayer);
+
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => DialogManager.instance?.showingDialog is OutOfCoinsDynamicDialog, "the out-of-coins offer", 1200);
+        var offer = (OutOfCoinsDynamicDialog)DialogManager.instance!.showingDialog!;
+        m.Game.StepSeconds(0.5f);
+        Assert.Equal("store.coins.1.cs", Assert.IsType<ProductDefinition>(offer.GetParameter("purchasable")).id);
+        Assert.False(DialogManager.instance.dialogs.OfType<GenericDialogView>().Any());
+        // Neither the vault nor the wheel bonus runs: the offer is drawn plain.
+        Assert.Equal(0, offer.viewAnimator!.GetInteger("state"));
+
+        var close = offer.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "close_button").gameObject;
+        m.Game.Click(close);
+        m.Game.RunUntil(() => offer.onHideDoneCalled, "the offer closed", 600);
+        Assert.Equal(m.Player.currentMachineState!.betCost - 1, (await m.ServerPlayer()).Coins);
+    }
+}

@@ -1,0 +1,60 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+
+namespace Varnog.EndToEnd.Tests.Dialogs;
+
+/// <summary>
+/// The purchaser sale as the deployment configures it: its popup on the lobby's return event shows the sale package
+/// with the coins of its coin-store counterpart raised by the sale's first bonus, and its buy button starts that
+/// purchase under the please-wait dialog, naming the sale as its origin.
+/// </summary>
+public sealed class SaleOfferEndToEndTests
+{
+    [Fact]
+    public async Task The_lobby_return_popup_offers_the_sale_package_at_its_bonus_and_buys_it_from_the_sale()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "dialogs"] });
+        await game.SignInAsync();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => SwrvePopupManager.Instance?.popupsByEvent is not null && KORVOSwrve.instance.isEnabled, "the campaign popups' first rebuild");
+
+        KORVOSwrve.instance.NamedEvent("lobby.return", null);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is SalePurchaserDialog, "the purchaser sale", 1200);
+        var sale = (SalePurchaserDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(0.5f);
+
+        // No purchase yet: the cheapest sale package, with its counterpart's coins and the sale's first bonus of 50%.
+        Assert.False(sale.onHideDoneCalled);
+        var product = sale.product!;
+        Assert.Equal("store.coins.1.sb", product.id);
+        var counterpart = GlobalGameData.instance!.storeFront!.LookupProduct("store.coins.1.cs", UserGameData.instance.GetVipTier(false), true)!;
+        // The store rounds boosted coins for display; the bonus still lifts the counterpart's coins by half.
+        Assert.InRange(product.coinValue, counterpart.coinValue * 149 / 100, counterpart.coinValue * 151 / 100);
+        Assert.Equal("50%", sale.percentBonusLabel!.text);
+        Assert.Equal("$4.99", sale.priceLabel!.text);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(product.coinValue, CoinType.INFLOW), sale.coinAmountLabel!.text);
+        Assert.True(sale.gameObject.activeInHierarchy);
+
+        var started = new List<(string id, Dictionary<string, object?>? metadata)>();
+        var previous = PurchaseFlowWrapper.startPurchase;
+        PurchaseFlowWrapper.startPurchase = (p, metadata) =>
+        {
+            started.Add((p.id, metadata));
+            return true;
+        };
+        try
+        {
+            game.Click(sale.buyButton!.gameObject);
+            game.RunUntil(() => DialogManager.instance?.showingDialog is PleaseWaitDialog, "the please-wait over the sale");
+            var (id, metadata) = Assert.Single(started);
+            Assert.Equal("store.coins.1.sb", id);
+            Assert.Equal(SalePurchaserDialog.SALE_PURCHASER, metadata!["origin"]);
+            Assert.Equal(0, metadata["bonus_index"]);
+        }
+        finally
+        {
+            PurchaseFlowWrapper.startPurchase = previous;
+        }
+    }
+}
