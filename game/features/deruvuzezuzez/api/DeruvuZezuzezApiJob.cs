@@ -1,0 +1,51 @@
+using korvo;
+using Varnog.Engine.Web;
+
+namespace Features.DeruvuZezuzez.API;
+
+/// <summary>
+/// A deruvu zezuzez request: the whole reply body is the record (no envelope steps), and the job succeeds only when
+/// the record carries its data.
+/// </summary>
+public abstract class DeruvuZezuzezApiJob<TReply, TData> : ApiNetworkJob<TData> where TReply : class where TData : class
+{
+    protected DeruvuZezuzezApiJob(string jobName, string servletPath, RequestMethod method) : base(jobName, servletPath, method) { }
+
+    /// <summary>The lobby decides what a failure means (a reload for a batch, a later retry for the grant).</summary>
+    public override bool isSwitchingToErrorScreenRequired => false;
+
+    protected abstract TData? DataOf(TReply reply);
+
+    protected override void AddParameters()
+    {
+        AddFeatureParameters();
+        base.AddParameters();
+        AddQUENDAParameters();
+    }
+
+    protected virtual void AddFeatureParameters() { }
+
+    protected override TData? InternalGetWWWResult(WebRequest transfer)
+    {
+        var text = transfer.text ?? string.Empty;
+        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        try
+        {
+            return JSONService.Deserialize<TReply>(text) is { } reply ? DataOf(reply) : null;
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    protected override void ProcessResults()
+    {
+        if (results is not null)
+        {
+            MarkJobComplete(JobStatus.Success);
+            return;
+        }
+        MarkJobFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Job {0} failed!", name));
+    }
+}
