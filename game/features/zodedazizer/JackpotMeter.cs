@@ -1,10 +1,19 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-
 namespace Features.ZodedAZizer;
 
-/// <summary>A nested record of the feature's data file; until the feature reads its members they are kept, unread, in <see cref="values"/>.</summary>
+/// <summary>The jackpot meter all variants share; milestone i pays the variant's reward i.</summary>
 public class JackpotMeter
 {
-    [JsonExtensionData] public IDictionary<string, JToken> values = new Dictionary<string, JToken>();
+    public int maxPoints;
+    public int jackpotDurationSecs;
+    public List<int>? milestones;
+    public int wheel1Points;
+    public int wheel2Points;
+    public int wheel3Points;
+
+    public int MaxPoints => maxPoints;
+    public int JackpotDurationSecs => jackpotDurationSecs;
+    public List<int>? Milestones => milestones;
+    public int getWheel1Points => wheel1Points;
+    public int getWheel2Points => wheel2Points;
+    public int getWheel3Points => wheel3Points;
 }
