@@ -208,7 +208,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var diamonds = DiamondMeter()?.OnSpin(tx, userId, bet, freeSpin);
         var zudizuVaru = Liveops.ZudizuVaru.ZudizuVaruLogic.OnSpin(tx, userId, ZudizuVaru(), random, machine.Id, bet, freeSpin, now);
         var zoded = Liveops.ZodedAZizer.ZodedAZizerLogic.OnSpin(tx, userId, ZodedAZizer(), machine.Id, bet, freeSpin, now);
-        var bombs = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.OnSpin(tx, userId, DeruvuZezuzez(), random, machine.Id, bet, freeSpin, now);
+        var bombs = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.OnSpin(tx, userId, DeruvuZezuzez(), machine.Id, bet, freeSpin, now);
         var (leagueRules, botNames) = Leagues(now);
         var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, freeSpin, Competitions.LeagueLogic.DefaultLobby, now, botNames);
         var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, freeSpin, now);

@@ -76,19 +76,30 @@ public static class DeruvuZezuzezLogic
         record.Boosters.ToDictionary(p => p.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), p => p.Value);
 
     /// <summary>A base-game spin on an enabled machine may drop bombs, by the bet's row of the drop table, up to the cap.</summary>
-    public static Dictionary<string, object?>? OnSpin(PlayerTransaction tx, string userId, DeruvuZezuzezRules? rules, SlotRandom random, string machineId, long bet, bool freeSpin, long now)
+    public static Dictionary<string, object?>? OnSpin(PlayerTransaction tx, string userId, DeruvuZezuzezRules? rules, string machineId, long bet, bool freeSpin, long now)
     {
         if (rules is null || freeSpin || rules.ExcludedMachines.Contains(machineId.ToUpperInvariant())) return null;
         var row = rules.DropTable.LastOrDefault(r => r.Bet <= bet);
         if (row.Bet <= 0 || row.Chance <= 0) return null;
         if (Current(tx, userId, rules, now) is not { } record || record.Bombs >= rules.MaxBombs) return null;
-        double roll;
-        lock (random) roll = random.NextInt(1_000_000) / 1_000_000.0;
-        if (roll >= row.Chance) return null;
+        // A draw of its own, so the spin's random sequence (reels, other features) is the same with the event on or off.
+        record.Draws++;
+        double roll = Roll(userId, record.Season, record.Draws);
+        if (roll >= row.Chance)
+        {
+            tx.SaveDeruvuZezuzez(userId, record);
+            return null;
+        }
         int dropped = Math.Min(rules.BombsPerDrop, rules.MaxBombs - record.Bombs);
         record.Bombs += dropped;
         tx.SaveDeruvuZezuzez(userId, record);
         return new Dictionary<string, object?> { ["overlayType"] = OverlayType, ["data"] = new Dictionary<string, object?> { ["bombsCollected"] = dropped } };
+    }
+
+    static double Roll(string userId, int season, long draw)
+    {
+        var bytes = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(userId + "/" + season + "/" + draw));
+        return (BitConverter.ToUInt64(bytes, 0) >> 11) * (1.0 / (1UL << 53));
     }
 
     /// <summary>The first-time bombs, once per season record; a repeat grants nothing.</summary>

@@ -27,6 +27,9 @@ public sealed class DeruvuZezuzezRecord
     public bool FtueBombsGranted { get; set; }
     public int ReplayCount { get; set; }
 
+    /// <summary>Bomb-drop draws made this season; each spin's draw is derived from it.</summary>
+    public long Draws { get; set; }
+
     static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
