@@ -17,6 +17,9 @@ public class ZodedAZizerAudioManager : IDisposable
 
     bool listening;
 
+    /// <summary>Whether it still answers the pack notification.</summary>
+    public bool IsListening => listening;
+
     public ZodedAZizerAudioManager()
     {
         NotificationCenter.instance.AddObserver(ZodedAZizerConstants.BUNDLE_LOADED, OnBundleLoaded);

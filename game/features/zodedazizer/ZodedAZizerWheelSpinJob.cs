@@ -37,14 +37,22 @@ public class ZodedAZizerWheelSpinJob : ApiNetworkJob<ZodedAZizerWheelSpinResult>
         }
     }
 
+    /// <summary>A refused spin (a wheel not earned) is a reply without a result.</summary>
+    protected override void NetworkRequestDidFail(string url, string errorText, int statusCode) => Fail();
+
     protected override void ProcessResults()
     {
-        if (results is { data: not null })
+        if (results is { data.rewardIndex: not null })
         {
             MarkJobComplete(JobStatus.Success);
             return;
         }
-        KORVOLogger.Error(LogChannel.NETWORK, "ZodedAZizerWheelSpinJob job failed result null for wheel: " + wheel + " and rewardType: ", null, true,
+        Fail();
+    }
+
+    void Fail()
+    {
+        KORVOLogger.Error(LogChannel.NETWORK, "ZodedAZizerWheelSpinJob job failed result null for wheel: " + wheel + " and rewardType: ", null, false,
             ZodedAZizerConstants.PROD_MESSAGE, true);
         MarkJobFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Job {0} failed!", name));
     }

@@ -39,6 +39,15 @@ public abstract class DeruvuZezuzezApiJob<TReply, TData> : ApiNetworkJob<TData> 
         }
     }
 
+    /// <summary>A refused batch or grant is an answer without data: the job fails the same way, and the lobby reloads or retries.</summary>
+    protected override void NetworkRequestDidFail(string url, string errorText, int statusCode)
+    {
+        KORVOLogger.Error(LogChannel.NETWORK, "[Job: " + name + "] refused by " + RequestUrl.Mask(url) + ": " + errorText + ", Status: " + statusCode, null, false);
+        MarkJobFailed(Failure);
+    }
+
+    string Failure => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Job {0} failed!", name);
+
     protected override void ProcessResults()
     {
         if (results is not null)
@@ -46,6 +55,6 @@ public abstract class DeruvuZezuzezApiJob<TReply, TData> : ApiNetworkJob<TData> 
             MarkJobComplete(JobStatus.Success);
             return;
         }
-        MarkJobFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Job {0} failed!", name));
+        MarkJobFailed(Failure);
     }
 }

@@ -9,5 +9,5 @@ public class FtueBombGrantJob : DeruvuZezuzezApiJob<FtueBombGrantServletResults,
 
     public FtueBombGrantJob() : base(JOB_NAME, "deruvuzezuzez/bombGrant", RequestMethod.GET) { }
 
-    protected override FtueBombGrantResult? DataOf(FtueBombGrantServletResults reply) => reply.data;
+    protected override FtueBombGrantResult? DataOf(FtueBombGrantServletResults reply) => reply.data is { playerState: not null } ? reply.data : null;
 }

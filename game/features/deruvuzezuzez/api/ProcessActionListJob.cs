@@ -25,5 +25,5 @@ public class ProcessActionListJob : DeruvuZezuzezApiJob<ProcessActionListServlet
         AddParam("boosterState", boosterState);
     }
 
-    protected override ProcessActionListResult? DataOf(ProcessActionListServletResults reply) => reply.data;
+    protected override ProcessActionListResult? DataOf(ProcessActionListServletResults reply) => reply.data is { playerState: not null } ? reply.data : null;
 }
