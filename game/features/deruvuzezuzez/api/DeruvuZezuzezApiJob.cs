@@ -9,7 +9,8 @@ namespace Features.DeruvuZezuzez.API;
 /// </summary>
 public abstract class DeruvuZezuzezApiJob<TReply, TData> : ApiNetworkJob<TData> where TReply : class where TData : class
 {
-    protected DeruvuZezuzezApiJob(string jobName, string servletPath, RequestMethod method) : base(jobName, servletPath, method) { }
+    // Never retried: a batch sent twice would be applied twice, and the POST form of the base job keeps its retries.
+    protected DeruvuZezuzezApiJob(string jobName, string servletPath, RequestMethod method) : base(jobName, servletPath, method) => _maxRetries = 0;
 
     /// <summary>The lobby decides what a failure means (a reload for a batch, a later retry for the grant).</summary>
     public override bool isSwitchingToErrorScreenRequired => false;
