@@ -2,6 +2,7 @@ using ProcessActionItem = Features.DeruvuZezuzez.ProcessActionItem;
 using ProcessActionList = Features.DeruvuZezuzez.ProcessActionList;
 using Features.DeruvuZezuzez.API;
 using Features.ZodedAZizer;
+using Features.ZodedAZizer.HUD;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
@@ -24,6 +25,9 @@ public class BoardEventsEndToEndTests
         game.RunUntil(() => job.hasCompleted, what, 600);
     }
 
+    static ZodedAZizerHUDIcon? Icon() =>
+        EventsHUDManager.Instance?.GetComponentsInChildren<ZodedAZizerHUDIcon>(true).FirstOrDefault();
+
     [Fact]
     public async Task Spins_fill_the_wheel_meter_and_an_earned_wheel_pays_the_servers_wedge_and_milestone_at_its_balance()
     {
@@ -34,10 +38,30 @@ public class BoardEventsEndToEndTests
         string user = UserGameData.instance.userID;
         Assert.Equal(0L, UserGameData.instance.zodedAZizerState!.zodedAZizerCoinsSunk);
 
-        // Wheel 1 is earned at a quarter of the meter's 4,000 coins.
-        for (int i = 0; i < 60 && UserGameData.instance.zodedAZizerState!.zodedAZizerCoinsSunk < 1000; i++) session.SpinToReady();
+        session.LowerBetToMinimum();
+        long bet = UserGameData.instance.currentMachineState!.betCost;
+        for (int i = 0; i < 2; i++) session.SpinToReady();
         var stored = await game.Server.Services.Players.Read(tx => tx.GetZodedAZizer(user)!);
-        Assert.True(stored.CoinsSunk >= 1000);
+        Assert.Equal((2 * bet, 2 * bet), (stored.CoinsSunk, UserGameData.instance.zodedAZizerState!.zodedAZizerCoinsSunk));
+
+        // Wheel 1 is earned at a quarter of the meter's 4,000 coins: the round stands just short of it, one spin crosses it.
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetZodedAZizer(user)!;
+            r.CoinsSunk = 1000 - bet + 1;
+            tx.SaveZodedAZizer(user, r);
+            return 0;
+        });
+        session.SpinToReady();
+        stored = await game.Server.Services.Players.Read(tx => tx.GetZodedAZizer(user)!);
+        Assert.Equal(1001L, stored.CoinsSunk);
+        // The machine's icon ran its earned-wheel fill, stopped auto-spin and opened itself once, wheel 1 lit.
+        game.RunUntil(() => Icon() is not null, "the zoded-a-zizer icon", 600);
+        var icon = Icon()!;
+        game.RunUntil(() => icon.automaticOpens == 1, "the icon opened by the earned wheel", 600);
+        Assert.Equal((ZodedAZizerHUDIcon.HUDState.OPEN, 0, 1f), (icon.state, icon.activeWheel, icon.expandedFillMeters[0]!.fillAmount));
+        Assert.True(icon.expandedWheels[0]!.activeImage!.activeSelf);
+        Assert.False(icon.expandedWheels[1]!.activeImage!.activeSelf);
         Assert.Equal(stored.CoinsSunk, UserGameData.instance.zodedAZizerState!.zodedAZizerCoinsSunk);
 
         var manager = ZodedAZizerManager.instance!;
