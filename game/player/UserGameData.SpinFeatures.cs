@@ -33,6 +33,12 @@ public partial class UserGameData
         superBonusState.spinMeterCoinsSunk = info.spinMeterCoinsSunk;
     }
 
+    /// <summary>A wheel-spin reply's state replaces the player's whole.</summary>
+    public void UpdateZodedAZizerState(ZodedAZizerState? state)
+    {
+        if (state is not null) zodedAZizerState = state;
+    }
+
     public void UpdateZodedAZizerState(ModuleState? moduleState)
     {
         if (moduleState?.GetOverlayResultOfType("ZODEDAZIZER")?.zodedAZizerResultInfo is not { } info || zodedAZizerState is null) return;

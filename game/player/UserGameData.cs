@@ -351,6 +351,8 @@ public partial class UserGameData : IBasicUserGameData
         dailyChallengesV2State = other.dailyChallengesV2State;
         questsState = other.questsState;
         zodedAZizerState = other.zodedAZizerState;
+        deruvuZezuzezPlayerState = other.deruvuZezuzezPlayerState;
+        deruvuZezuzezBoostersCount = other.deruvuZezuzezBoostersCount;
         zudizuVaruState = other.zudizuVaruState;
         injectableCurrencyState = other.injectableCurrencyState;
         eventPassState = other.eventPassState;

@@ -118,9 +118,11 @@ public static partial class UserGameDataTrackManager
             }
             case CoinChangedReason.ZODEDAZIZER:
             {
-                var map = data as IReadOnlyDictionary<string, string>;
-                if (map is null) break;
-                var phylum = map.ContainsKey("jackpot_reward") ? "jackpot" : Entry(map, "wheel_number");
+                // The lobby sends text maps, the milestone rewards typed values; only the keys decide the phylum.
+                if (ZazKeys(data) is not { } keys) break;
+                var phylum = keys.ContainsKey("jackpot_reward") ? "jackpot"
+                    : keys.ContainsKey("milestone_reward") ? "milestone_reward"
+                    : keys.GetValueOrDefault("wheel_number");
                 FreeCoins(value, after, new Taxonomy(GameActions, phylum, "zaz", string.Empty, string.Empty));
                 break;
             }
@@ -141,6 +143,13 @@ public static partial class UserGameDataTrackManager
                 break;
         }
     }
+
+    static Dictionary<string, string?>? ZazKeys(object? data) => data switch
+    {
+        IReadOnlyDictionary<string, string> text => text.ToDictionary(p => p.Key, p => (string?)p.Value),
+        IReadOnlyDictionary<string, object> typed => typed.ToDictionary(p => p.Key, p => Convert.ToString(p.Value, CultureInfo.InvariantCulture)),
+        _ => null,
+    };
 
     static string? Entry(IReadOnlyDictionary<string, string>? map, string key) => map is not null && map.TryGetValue(key, out var value) ? value : null;
 

@@ -112,6 +112,8 @@ public sealed class LocalServer : IAsyncDisposable
                 DiamondMeter = () => Lorevy.LorevyMeter.Read(services.Content, services.LiveOpsSets),
                 MilestoneSale = () => Store.MilestoneSaleTerms.Read(services.LiveOpsSets.Experiments()),
                 ZudizuVaru = () => Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services),
+                ZodedAZizer = () => Liveops.ZodedAZizer.BoardEventServlets.ZodedAZizer(services),
+                DeruvuZezuzez = () => Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services),
             };
             IServlet[] servlets =
             [
@@ -134,6 +136,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. DailyChallengesV2Servlets.Create(),
                 new MilestoneSaleCooldownServlet(), new StampCardTimerResetServlet(),
                 .. Liveops.ZudizuVaru.ZudizuVaruServlets.Create(),
+                .. Liveops.ZodedAZizer.BoardEventServlets.Create(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

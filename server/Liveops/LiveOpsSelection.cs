@@ -66,6 +66,10 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
             foreach (var campaign in tourney.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
         if (ZudizuVaru.ZudizuVaruRules.Read(content) is { } boards)
             foreach (var campaign in boards.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
+        if (ZodedAZizer.ZodedAZizerRules.Read(content) is { } wheels)
+            foreach (var campaign in wheels.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
+        if (DeruvuZezuzez.DeruvuZezuzezRules.Read(content) is { } bombs)
+            foreach (var campaign in bombs.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
         if (Collections.CollectionsRules.Read(content) is { } album)
             foreach (var campaign in album.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
         return list;

@@ -63,6 +63,11 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>Zudizu varu's rules where the deployment runs it; none otherwise.</summary>
     public Func<Liveops.ZudizuVaru.ZudizuVaruRules?> ZudizuVaru { get; init; } = static () => null;
 
+    /// <summary>Zoded-a-zizer's and deruvu zezuzez's rules where the deployment runs them; none otherwise.</summary>
+    public Func<Liveops.ZodedAZizer.ZodedAZizerRules?> ZodedAZizer { get; init; } = static () => null;
+
+    public Func<Liveops.DeruvuZezuzez.DeruvuZezuzezRules?> DeruvuZezuzez { get; init; } = static () => null;
+
     /// <summary>The bingo rules in force at a time, for the balls spins collect; none by default (no bingo).</summary>
     public Func<long, Bingo.BingoTerms?> BingoTerms { get; init; } = static _ => null;
 
@@ -202,6 +207,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var quests = Liveops.Quests.QuestsLogic.OnSpin(tx, userId, questRules, questSeasons, questsV2, random, machine.Id, bet, win + jackpotWin, freeSpin, now);
         var diamonds = DiamondMeter()?.OnSpin(tx, userId, bet, freeSpin);
         var zudizuVaru = Liveops.ZudizuVaru.ZudizuVaruLogic.OnSpin(tx, userId, ZudizuVaru(), random, machine.Id, bet, freeSpin, now);
+        var zoded = Liveops.ZodedAZizer.ZodedAZizerLogic.OnSpin(tx, userId, ZodedAZizer(), machine.Id, bet, freeSpin, now);
+        var bombs = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.OnSpin(tx, userId, DeruvuZezuzez(), machine.Id, bet, freeSpin, now);
         var (leagueRules, botNames) = Leagues(now);
         var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, freeSpin, Competitions.LeagueLogic.DefaultLobby, now, botNames);
         var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, freeSpin, now);
@@ -264,6 +271,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "COLLECTIONS", ["data"] = new Dictionary<string, object?> { ["vaultId"] = vault } });
         if (chest.Overlay is { } chestOverlay) AddOverlay(data, chestOverlay);
         if (zudizuVaru is not null) AddOverlay(data, zudizuVaru);
+        if (zoded is not null) AddOverlay(data, zoded);
+        if (bombs is not null) AddOverlay(data, bombs);
         if (diamonds is { } meter)
         {
             data["lorevyState"] = meter.State;

@@ -437,6 +437,20 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, kind)
         );
         """,
+        // The player's zoded-a-zizer round (coins sunk, wheels spun, the jackpot meter) as JSON.
+        """
+        CREATE TABLE zodedazizer (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
+        // The player's deruvu zezuzez season (bombs, boosters, the mission, node and obstacles) as JSON.
+        """
+        CREATE TABLE deruvuzezuzez (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

@@ -124,6 +124,16 @@ public sealed class UserServlet : IServlet
             }, cancel);
         }
         if (zudizuVaru is not null) user["zudizuVaruState"] = zudizuVaru;
+        // The board events' records of the running seasons, made by the server on first sight.
+        if (Liveops.ZodedAZizer.BoardEventServlets.ZodedAZizer(services) is { } zodedRules
+            && await services.Players.Transact(tx => Liveops.ZodedAZizer.ZodedAZizerLogic.Current(tx, player.UserId, zodedRules, now), cancel) is { } zoded)
+            user["zodedAZizerState"] = Liveops.ZodedAZizer.ZodedAZizerLogic.State(zodedRules, zoded);
+        if (Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services) is { } dzRules
+            && await services.Players.Transact(tx => Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.Current(tx, player.UserId, dzRules, now), cancel) is { } dz)
+        {
+            user["deruvuZezuzezPlayerState"] = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.PlayerState(dzRules, dz);
+            user["deruvuZezuzezBoostersCount"] = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.Boosters(dz);
+        }
         // The marketing e-mail consent as the consent service holds it; a player never asked waits for the question.
         user["marketingOptIn"] = AppServicesServlets.OptData(await services.Players.Read(tx => AppServicesServlets.ConsentOf(tx, player.UserId), cancel));
         return ServletReply.Envelope(user);

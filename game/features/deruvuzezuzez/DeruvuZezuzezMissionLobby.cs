@@ -10,6 +10,8 @@ public class DeruvuZezuzezMissionLobby : Behaviour
 
     protected override void Awake() => instance = this;
 
+    public void Close() => EngineObject.Destroy(gameObject);
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;

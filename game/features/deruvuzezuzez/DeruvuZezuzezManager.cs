@@ -5,8 +5,8 @@ using PlayerPrefs = korvo.PlayerPrefs;
 namespace korvo.DeruvuZezuzez;
 
 /// <summary>
-/// The deruvu zezuzez event's hub as far as its neighbours ask it. The event's runtime is not built yet: no scene
-/// holds the manager, so it has no time left, no pack, no cap and the plain game state.
+/// The deruvu zezuzez event's hub as far as its neighbours ask it: the bomb cap and the HUD's game state from the
+/// player's record. Its runtime (timers, the pack, the lobbies' batches) is not built yet: no time left and no pack.
 /// </summary>
 public class DeruvuZezuzezManager : Behaviour
 {
@@ -30,11 +30,20 @@ public class DeruvuZezuzezManager : Behaviour
     /// <summary>Seconds left in the event's ramp campaign; 0 without one.</summary>
     public static long GetTimeLeftForEvent() => 0;
 
-    /// <summary>The active configuration's bomb cap; −1 until the configurations are read.</summary>
-    public static int getMaxBombCollectibles() => -1;
+    /// <summary>The active configuration's bomb cap; −1 without a state naming a configuration the data holds.</summary>
+    public static int getMaxBombCollectibles() => DeruvuZezuzezUtils.GetActiveConfig() is { } config ? config.maxBombCollectibles : -1;
 
-    /// <summary>Without a cap or running tasks the player is in the plain state 1.</summary>
-    public static int getCurrentGameState() => 1;
+    /// <summary>The look the HUD takes: maxed out (bombs at a known cap), a freeze running, an obstacle's timer running, or idle.</summary>
+    public static GameState getCurrentGameState()
+    {
+        if (UserGameData.instance.deruvuZezuzezPlayerState is not { } state) return GameState.Idle;
+        int cap = getMaxBombCollectibles();
+        bool maxed = cap >= 0 && state.bombsCollected >= cap;
+        bool freeze = state.timeFreeze > TimeUtils.NowInUTC;
+        bool timer = !freeze && state.taskStatuses is { } tasks && tasks.Values.Any(t => t.obstacleState == DeruvuZezuzezPlayerState.ObstacleState.BOMBING);
+        if (maxed) return freeze ? GameState.Maxed_Out_Time_Freeze : timer ? GameState.Maxed_Out_Timer_Active : GameState.Maxed_Out;
+        return freeze ? GameState.Time_Freeze : timer ? GameState.Timer_Active : GameState.Idle;
+    }
 
     public static void RegisterForTimeUpdate(Text? label)
     {

@@ -1,0 +1,7 @@
+namespace Features.DeruvuZezuzez;
+
+public class BetVsDropProb
+{
+    public long targetBet;
+    public double dropProbability;
+}

@@ -1,0 +1,307 @@
+using System.Collections;
+using Features.DeruvuZezuzez;
+using korvo.DeruvuZezuzez;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The deruvu zezuzez icon of the feature HUD: the bombs held in the look of the event's game state, the time left,
+/// the bombs a spin drops flying in, and short toasters (the cap reached, a freeze or an obstacle's timer ending, the
+/// bet that earns bombs). A tap opens what the event's state calls for.
+/// </summary>
+public class BombHudIcon : HudIconViewBase
+{
+    public enum TootTipType
+    {
+        NONE = 0,
+        BET_ABOVE = 1,
+        BET_HIGHER = 2,
+    }
+
+    public const string KEY = "DeruvuZezuzez";
+    public const string ACCESS_KEY = "RDZNewHud";
+    public const string ACCESS_MESSAGE = "Ruve do Duzuza Viderod can now be accessed from here";
+    public const string PREFAB = "Feature_DeruvuZezuzez";
+    const string MAXED_LOG = "Max count reached";
+
+    public Text? bombsConsumed, bombMaxedOutCounter, bombFrozenCounter, bombCounterCommon, floatingText, floatingTextShadow;
+    public Animator? bombAnimator, floatingTextAnim;
+    public int maxCollectibles = -1;
+    public bool maxCountReached;
+    public string toasterMessage = string.Empty;
+    public bool magicSpinsActive;
+    public PayoutResult? lastPayoutResult;
+    public bool shownFreezeToast, shownFreezeToast2;
+    public TootTipType tooltipType;
+
+    /// <summary>The look last set ("State" of the animator).</summary>
+    public int animatorState = 1;
+
+    /// <summary>Toasters shown, in order (their texts).</summary>
+    public readonly List<string> shownToasters = new();
+
+    readonly List<(string name, Action<INotification> handler)> handlers = new();
+
+    public override string GetKey() => KEY;
+
+    public override string GetAccessFlag() => ACCESS_KEY;
+
+    public override string GetAccessMessage() => ACCESS_MESSAGE;
+
+    public override DisplayLocation GetDisplayLocation() => DisplayLocation.ALL_NO_HRR;
+
+    /// <summary>The icon from its template in the feature HUD's pack; none without the template.</summary>
+    public static BombHudIcon? Create()
+    {
+        if (CreatePrefab(PREFAB) is not { } made) return null;
+        return made.GetComponent<BombHudIcon>() ?? made.AddComponent<BombHudIcon>();
+    }
+
+    static DeruvuZezuzezPlayerState? State => UserGameData.instance.deruvuZezuzezPlayerState;
+
+    protected override void Awake()
+    {
+        Text? Find(string path) => transform.Find(path)?.GetComponent<Text>();
+        bombsConsumed ??= Find("Count");
+        bombMaxedOutCounter ??= Find("MaxedCount");
+        bombFrozenCounter ??= Find("FrozenCount");
+        bombCounterCommon ??= Find("CommonCount");
+        floatingText ??= Find("Floating");
+        floatingTextShadow ??= Find("FloatingShadow");
+        timerText ??= Find("Timer");
+        // Cleared once for the icon's life: the first enable runs before the start, and its warning must not come twice.
+        shownFreezeToast = shownFreezeToast2 = magicSpinsActive = false;
+        base.Awake();
+    }
+
+    protected override void Start()
+    {
+        DeruvuZezuzezManager.RegisterForTimeUpdate(timerText);
+        maxCollectibles = DeruvuZezuzezManager.getMaxBombCollectibles();
+        SetLook(1);
+        Refresh();
+        Listen("AppEventProgressiveWinStateComplete", _ => OnWinShown());
+        Listen(DeruvuZezuzezConstants.DATA_UPDATED, _ => updateBombData(true));
+        Listen("AppEventSpinServletResultsReturned", _ => OnSpinResults());
+        Listen(DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP1, _ => TimerWarning(false));
+        Listen(DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP2, _ => TimerWarning(true));
+        Listen(DeruvuZezuzezConstants.TIMEFREEZE_ENDED_TOOLTIP, _ => { if (State is not null) Toast(DeruvuZezuzezConstants.TIME_FREEZE_ENDED_MESSAGE); });
+        Listen(DeruvuZezuzezConstants.EVENT_ENDED, _ => EngineObject.Destroy(gameObject));
+        Listen("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
+        Listen(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
+        Listen("MagicSpinsHideUI", _ => magicSpinsActive = true);
+    }
+
+    protected override void OnEnable()
+    {
+        CheckAndShowAccessTooltipWithDelay(5);
+        StartCoroutine(MaxedOut());
+        Refresh();
+    }
+
+    void Listen(string name, Action<INotification> handler)
+    {
+        NotificationCenter.instance.AddObserver(name, handler);
+        handlers.Add((name, handler));
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (NotificationCenter.exists)
+            foreach (var (name, handler) in handlers) NotificationCenter.instance.RemoveObserver(name, handler);
+        handlers.Clear();
+    }
+
+    void SetLook(int state)
+    {
+        animatorState = state;
+        if (bombAnimator != null) bombAnimator.SetInteger("State", state);
+    }
+
+    void Toast(string text)
+    {
+        tooltipType = TootTipType.NONE;
+        shownToasters.Add(text);
+        ShowToasterForDuration(text, 3f, null);
+        TrackToaster(text);
+    }
+
+    IEnumerator MaxedOut()
+    {
+        if (State is not { missionId: { Length: > 0 } } state || maxCollectibles <= 0 || state.bombsCollected < maxCollectibles) yield break;
+        toasterMessage = DeruvuZezuzezConstants.BOMBS_MAXED_OUT_MESSAGE;
+        yield return new WaitForSeconds(3f);
+        if (toasterMessage.Length == 0 || this == null) yield break;
+        Toast(toasterMessage);
+        toasterMessage = string.Empty;
+    }
+
+    public void Refresh() => updateBombData(true);
+
+    static void SetText(Text? label, int bombs)
+    {
+        if (label != null) label.text = bombs.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static Booster? FreezeBooster()
+    {
+        var mission = State?.missionId is { } id ? GlobalGameData.instance?.deruvuZezuzezData?.missions?.GetValueOrDefault(id) : null;
+        return mission?.boosters is { Count: >= 2 } boosters ? boosters[1] : null;
+    }
+
+    public void updateBombData(bool withTexts)
+    {
+        if (State is not { } state) return;
+        int bombs = state.bombsCollected;
+        if (string.IsNullOrEmpty(state.missionId))
+        {
+            SetLook(1);
+            SetText(bombsConsumed, bombs);
+            return;
+        }
+        var booster = FreezeBooster();
+        switch (DeruvuZezuzezManager.getCurrentGameState())
+        {
+            case GameState.Idle:
+                if (withTexts) SetText(bombsConsumed, bombs);
+                SetLook(1);
+                RemoveNotification();
+                break;
+            case GameState.Maxed_Out:
+                if (withTexts)
+                {
+                    SetText(bombsConsumed, bombs);
+                    SetText(bombMaxedOutCounter, bombs);
+                }
+                toasterMessage = DeruvuZezuzezConstants.BOMBS_MAXED_OUT_MESSAGE;
+                SetLook(2);
+                AddNotification();
+                break;
+            case GameState.Time_Freeze or GameState.Maxed_Out_Time_Freeze:
+                if (withTexts)
+                {
+                    SetText(bombFrozenCounter, bombs);
+                    SetText(bombMaxedOutCounter, bombs);
+                    FreezeWarnings(state, booster);
+                }
+                SetLook(DeruvuZezuzezManager.getCurrentGameState() == GameState.Time_Freeze ? 3 : 5);
+                AddNotification();
+                break;
+            case GameState.Timer_Active or GameState.Maxed_Out_Timer_Active:
+                if (withTexts)
+                {
+                    SetText(bombCounterCommon, bombs);
+                    SetText(bombMaxedOutCounter, bombs);
+                }
+                SetLook(DeruvuZezuzezManager.getCurrentGameState() == GameState.Timer_Active ? 4 : 6);
+                AddNotification();
+                break;
+            default:
+                AddNotification();
+                break;
+        }
+        if (toasterMessage.Length > 0 && toasterMessage != DeruvuZezuzezConstants.BOMBS_MAXED_OUT_MESSAGE)
+        {
+            Toast(toasterMessage);
+            toasterMessage = string.Empty;
+        }
+    }
+
+    static string Minutes(long seconds) => (seconds / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + " mins";
+
+    void FreezeWarnings(DeruvuZezuzezPlayerState state, Booster? booster)
+    {
+        if (state.timeFreeze == 0 || booster is null) return;
+        long left = state.timeFreeze - TimeUtils.NowInUTC;
+        if (left < booster.freezeEndNotify2 && !shownFreezeToast2)
+        {
+            toasterMessage = DeruvuZezuzezConstants.TIME_FREEZE_ENDING_MESSAGE + Minutes(booster.freezeEndNotify2);
+            shownFreezeToast2 = true;
+        }
+        else if (left < booster.freezeEndNotify && !shownFreezeToast)
+        {
+            toasterMessage = DeruvuZezuzezConstants.TIME_FREEZE_ENDING_MESSAGE + Minutes(booster.freezeEndNotify);
+            shownFreezeToast = true;
+        }
+    }
+
+    void TimerWarning(bool second)
+    {
+        if (State is null || DeruvuZezuzezUtils.GetActiveConfig() is not { } config) return;
+        Toast(DeruvuZezuzezConstants.TASK_TIMER_ENDING_MESSAGE + Minutes(second ? config.taskTimerEndNotify2 : config.taskTimerEndNotify));
+    }
+
+    /// <summary>A spin's dropped bombs fly in as "+N"; the drop that reaches the cap stops auto-spin and says so once.</summary>
+    public void OnSpinResults()
+    {
+        lastPayoutResult = UserGameData.instance.lastSpinResult?.payoutResult;
+        if (lastPayoutResult?.moduleState?.GetOverlayResultOfType("BOMB_GRANT")?.deruvuZezuzezResultsInfo is not { bombsCollected: not 0 } info) return;
+        string text = "+" + info.bombsCollected.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (floatingText != null) floatingText.text = text;
+        if (floatingTextShadow != null) floatingTextShadow.text = text;
+        if (floatingTextAnim != null) floatingTextAnim.SetTrigger("show");
+        if (maxCollectibles > 0 && State is { } state && state.bombsCollected == maxCollectibles)
+        {
+            AddNotification();
+            NotificationCenter.instance.PostNotification("CancelAutoSpin");
+            Toast(DeruvuZezuzezConstants.BOMBS_MAXED_OUT_MESSAGE);
+            toasterMessage = string.Empty;
+        }
+        updateBombData(false);
+        DeruvuZezuzezTracker.TrackBombCollectible(info.bombsCollected, DeruvuZezuzezTracker.Family());
+    }
+
+    void OnWinShown()
+    {
+        if (maxCountReached || State is not { } state || state.bombsCollected < maxCollectibles || !canShowDialog()) return;
+        maxCountReached = true;
+        AddNotification();
+        if (NavService.IsMachineActive) KORVOLogger.Log(LogChannel.RDZ, MAXED_LOG);
+    }
+
+    public bool canShowDialog()
+    {
+        if (lastPayoutResult is not { } payout) return true;
+        if (payout.HasBonusTriggers || payout.freeReels) return false;
+        return true;
+    }
+
+    /// <summary>Taps wait while magic spins run.</summary>
+    public override void OnHudClicked()
+    {
+        if (magicSpinsActive) return;
+        DeruvuZezuzezTracker.TrackHudClick();
+        base.OnHudClicked();
+        ShowDeruvuZezuzezMap();
+    }
+
+    public void ShowDeruvuZezuzezMap()
+    {
+        if (State is not { } state) return;
+        switch (state.gameState)
+        {
+            case DeruvuZezuzezPlayerState.DeruvuZezuzezState.INIT or DeruvuZezuzezPlayerState.DeruvuZezuzezState.IN_PROGRESS:
+                if (DeruvuZezuzezFtueManager.instance?.CanShowMOTD() == true) DialogManager.instance?.QueueDialogOfType(DeruvuZezuzezConstants.DIALOG_KEY_MOTD);
+                else if (DeruvuZezuzezManager.GetLastNodeVisited() == DeruvuZezuzezUtils.CurrentNodeNumber())
+                {
+                    DeruvuZezuzezManager.previousLocation = "HUD";
+                    DeruvuZezuzezUtils.ShowDeruvuZezuzezNodeLobby("HUD");
+                }
+                else DeruvuZezuzezUtils.ShowDeruvuZezuzezMissionLobby("HUD");
+                break;
+            case DeruvuZezuzezPlayerState.DeruvuZezuzezState.PENDING_START:
+                DialogManager.instance?.QueueDialogOfType(DeruvuZezuzezConstants.DIALOG_KEY_INFO);
+                break;
+            case DeruvuZezuzezPlayerState.DeruvuZezuzezState.NODE_REWARD:
+                DialogManager.instance?.QueueDialogOfType(DeruvuZezuzezConstants.DIALOG_KEY_NODE_COMPLETE);
+                break;
+            case DeruvuZezuzezPlayerState.DeruvuZezuzezState.MISSION_REWARD:
+                DialogManager.instance?.QueueDialogOfType(DeruvuZezuzezConstants.DIALOG_KEY_MISSION_COMPLETE);
+                break;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Features.DeruvuZezuzez;
+
+public class Task
+{
+    public string? name;
+    public string? obstaclePrefab;
+}

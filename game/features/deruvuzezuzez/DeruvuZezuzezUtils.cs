@@ -1,0 +1,187 @@
+using Features.DeruvuZezuzez;
+using korvo.campaigns;
+using korvo.DeruvuZezuzez;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+
+namespace korvo;
+
+/// <summary>
+/// The rules the deruvu zezuzez event shares: whether it runs (for the player, here, on a machine), opening its two
+/// lobbies, templates from its pack, the coins of obstacles, nodes and missions, and its booster store.
+/// </summary>
+public static class DeruvuZezuzezUtils
+{
+    public enum BannerTypes
+    {
+        TIMER_ENDED = 0,
+        TIMEFREEZE_ENDED = 1,
+        BOMBS_OVER = 2,
+    }
+
+    /// <summary>The event runs for the player here (never in or into the high-roller rooms); replaceable by tests.</summary>
+    public static Func<bool> IsDeruvuZezuzezEnabled { get; set; } = EnabledByRules;
+
+    /// <summary>The event runs on that machine and variant; replaceable by tests.</summary>
+    public static Func<string, string?, bool> IsDeruvuZezuzezEnabledOnMachine { get; set; } = EnabledOnMachineByRules;
+
+    public static void ResetRules()
+    {
+        IsDeruvuZezuzezEnabled = EnabledByRules;
+        IsDeruvuZezuzezEnabledOnMachine = EnabledOnMachineByRules;
+    }
+
+    static IntermediateJsonObjects.DeruvuZezuzezJsonObject? Data => GlobalGameData.instance?.deruvuZezuzezData;
+
+    static DeruvuZezuzezPlayerState? State => UserGameData.instance.deruvuZezuzezPlayerState;
+
+    static bool InHighRollerRoom()
+    {
+        var location = NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation;
+        return location == NavService.Location.HrrLobby || UserGameData.instance.currentMachineDefinition is { } machine && machine.IsHighRoller();
+    }
+
+    static bool EnabledByRules() => !InHighRollerRoom() && IsDeruvuZezuzezActive();
+
+    public static bool IsDeruvuZezuzezActive()
+    {
+        if (!FtueManager.getInstance.isFTUEComplete || !Experiments.DeruvuZezuzez.isEnabled) return false;
+        var campaigns = CampaignManager.instance;
+        if (campaigns.GetActiveCampaignOfType<DeruvuZezuzezRampCampaign>() is not { } ramp) return false;
+        if (campaigns.GetActiveCampaignOfType<DeruvuZezuzezTuningCampaign>() is null) return false;
+        return State is { } state && state.activeVersion == ramp.version;
+    }
+
+    static bool Same(string? listed, string value) => listed is not null && listed.ToUpperInvariant() == value.ToUpperInvariant();
+
+    static bool EnabledOnMachineByRules(string machineId, string? variant)
+    {
+        if (AssetBundleData.instance is not { } packs || !IsDeruvuZezuzezEnabled() || Data is not { } data) return false;
+        if (UserGameData.instance.currentMachineDefinition is { } machine && machine.IsHighRoller()) return false;
+        if (data.excludedMachines is { } machines && machines.Any(m => Same(m, machineId))) return false;
+        if (variant is not null && data.excludedVariants is { } variants && variants.Any(v => Same(v, variant))) return false;
+        return !string.IsNullOrEmpty(data.assetBundleId) && packs.HasLoadedAssetBundle(data.assetBundleId);
+    }
+
+    /// <summary>The tuning set the player's state names; none without a state or such a set.</summary>
+    public static DeruvuZezuzezConfig? GetActiveConfig() =>
+        State?.activeConfig is { Length: > 0 } name && Data?.configs is { } configs && configs.TryGetValue(name, out var config) ? config : null;
+
+    public static Varnog.Engine.Assets.AssetPack? GetAssetBundle()
+    {
+        var id = Data?.assetBundleId;
+        if (string.IsNullOrEmpty(id) || AssetBundleData.instance is not { } packs || !packs.HasLoadedAssetBundle(id)) return null;
+        return packs.GetLoadedAssetBundle(id);
+    }
+
+    public static GameObject? CreatePrefab(string name)
+    {
+        if (DeruvuZezuzezManager.GetAssetBundle() is not { } pack) return null;
+        if (pack.LoadAsset<Template>(name) is not { } template)
+        {
+            KORVOLogger.Error(LogChannel.UI, "Deruvu zezuzez template missing: " + name, null, true, DeruvuZezuzezConstants.PROD_MESSAGE, true);
+            return null;
+        }
+        return EngineObject.Instantiate(template) as GameObject;
+    }
+
+    static bool OtherFeatureLobbyOpen() =>
+        ZudizuVaruLobby.instance != null || CollectionsLobby.instance != null || QuestsLobby.instance != null
+        || BattlePassLobby.instance != null || SuperBonusLobby.instance != null || ZodedAZizerLobby.instance != null
+        || DailyChallengesV2Lobby.instance != null || VipTourneyLobby.instance != null || EventPassLobby.instance != null;
+
+    public static void ShowDeruvuZezuzezMissionLobby(string source)
+    {
+        if (DeruvuZezuzezMissionLobby.instance is { } open) open.Close();
+        else if (DeruvuZezuzezManager.eventEndTime - TimeUtils.NowInUTC >= -9) DeruvuZezuzezTracker.TrackMissionLobbyEnter(source);
+        if (DeruvuZezuzezManager.GetTimeLeftForEvent() < 1 || OtherFeatureLobbyOpen()) return;
+        if (CreatePrefab(DeruvuZezuzezConstants.ROZIDA_DODIZOZ_MISSION_MAP_PREFAB) is not { } lobby || DeruvuZezuzezLobbyContainer.instance is not { } container) return;
+        lobby.transform.SetParent(container.transform, true);
+        RuntimeAddedScript.AttachScript(lobby, nameof(DeruvuZezuzezMissionLobby));
+        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.FEATURE_LOBBY_OPEN);
+    }
+
+    public static void ShowDeruvuZezuzezNodeLobby(string source)
+    {
+        if (DeruvuZezuzezManager.GetTimeLeftForEvent() < 1 || DeruvuZezuzezNodeLobby.instance != null || OtherFeatureLobbyOpen()) return;
+        if (CreatePrefab(DeruvuZezuzezConstants.ROZIDA_DODIZOZ_NODE_MAP_PREFAB) is not { } lobby) return;
+        if (DeruvuZezuzezLobbyContainer.instance is { } container) lobby.transform.SetParent(container.transform, true);
+        RuntimeAddedScript.AttachScript(lobby, "DeruvuZezuzezNodeManager");
+        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.FEATURE_LOBBY_OPEN);
+        DeruvuZezuzezTracker.TrackNodeLobbyEnter(source, CurrentNodeNumber());
+    }
+
+    static Mission? CurrentMission() =>
+        State?.missionId is { } id && Data?.missions is { } missions && missions.TryGetValue(id, out var mission) ? mission : null;
+
+    /// <summary>The position of the player's node in the current mission, from 1; 0 when unknown.</summary>
+    public static int CurrentNodeNumber() =>
+        CurrentMission()?.nodes is { } nodes && State?.nodeId is { } node ? nodes.IndexOf(node) + 1 : 0;
+
+    /// <summary>The almost-conquered reminder fits: the player is on the mission's last node with fewer than 3 obstacles standing.</summary>
+    public static bool CanScheduleMissionEndingNotification()
+    {
+        if (State is not { } state) return false;
+        if (CurrentMission()?.nodes is not { Count: > 0 } nodes || nodes[^1] != state.nodeId) return false;
+        return (state.taskStatuses?.Values.Count(t => !t.isDestroyed) ?? 0) < 3;
+    }
+
+    public static string? GetDeruvuZezuzezStoreId() => State is null ? null : GetActiveConfig()?.boosterStoreId;
+
+    // Rewards. T = total_rtp × coin_sunk; a node's share is its bombs against its mission's, an obstacle's its bombs against its node's.
+
+    static double T(DeruvuZezuzezConfig config) => config.total_rtp * config.coin_sunk;
+
+    static double MissionWeight(DeruvuZezuzezConfig config, DeruvuZezuzezPlayerState state) =>
+        state.missionId is { } m && config.missionConfig?.GetValueOrDefault(m) is { } mc ? mc.missionRewardWeight : 0;
+
+    static double NodeWeight(DeruvuZezuzezConfig config, DeruvuZezuzezPlayerState state) =>
+        state.nodeId is { } n && config.nodeConfig?.GetValueOrDefault(n) is { } nc ? nc.nodeCoinRewardWeight : 0;
+
+    static int BombsOf(DeruvuZezuzezConfig config, string? taskId) =>
+        taskId is not null && config.taskConfig?.GetValueOrDefault(taskId) is { } tc ? tc.bombsRequired : 0;
+
+    /// <summary>B: the bombs of a node's obstacles.</summary>
+    public static long NodeBombs(DeruvuZezuzezConfig config, string? nodeId) =>
+        nodeId is not null && Data?.nodes?.GetValueOrDefault(nodeId)?.tasks is { } tasks ? tasks.Sum(t => (long)BombsOf(config, t)) : 0;
+
+    /// <summary>M: the bombs of every node of a mission.</summary>
+    public static long MissionBombs(DeruvuZezuzezConfig config, string? missionId) =>
+        missionId is not null && Data?.missions?.GetValueOrDefault(missionId)?.nodes is { } nodes ? nodes.Sum(n => NodeBombs(config, n)) : 0;
+
+    static long Checked(double value, string failure)
+    {
+        // Truncated first: a share that rounds to nothing is as invalid as a zero or undefined one.
+        long coins = double.IsFinite(value) ? (long)value : 0;
+        if (coins > 0) return getNormalizedReward(coins);
+        KORVOLogger.Error(LogChannel.RDZ, failure, null, true, DeruvuZezuzezConstants.PROD_MESSAGE, true);
+        return 0;
+    }
+
+    public static long getTaskReward(DeruvuZezuzezConfig config, string taskId, DeruvuZezuzezPlayerState state)
+    {
+        long b = BombsOf(config, taskId), nodeBombs = NodeBombs(config, state.nodeId);
+        double share = nodeBombs == 0 ? double.NaN : (double)b / nodeBombs;
+        return Checked(share * T(config) * (1 - MissionWeight(config, state)) * (1 - NodeWeight(config, state)), "RDZ: invalid task reward");
+    }
+
+    public static long getNodeReward(DeruvuZezuzezConfig config, DeruvuZezuzezPlayerState state)
+    {
+        long nodeBombs = NodeBombs(config, state.nodeId), missionBombs = MissionBombs(config, state.missionId);
+        double share = missionBombs == 0 ? double.NaN : (double)nodeBombs / missionBombs;
+        return Checked(share * T(config) * (1 - MissionWeight(config, state)) * NodeWeight(config, state), "RDZ: invalid node reward");
+    }
+
+    public static long getMissionReward(DeruvuZezuzezConfig config, DeruvuZezuzezPlayerState state) =>
+        Checked(T(config) * MissionWeight(config, state), "RDZ: invalid mission reward");
+
+    /// <summary>Rounds down to a unit that grows with the number of digits (1,000 up to six digits, then 100,000, 100,000,000, 10,000,000,000).</summary>
+    public static long getNormalizedReward(long coins)
+    {
+        if (coins <= 0) return 0;
+        int digits = (int)Math.Floor(Math.Log10(coins)) + 1;
+        long unit = digits <= 6 ? 1_000 : digits <= 9 ? 100_000 : digits <= 12 ? 100_000_000 : 10_000_000_000;
+        return coins / unit * unit;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Features.DeruvuZezuzez;
+
+public class FTUEConfig
+{
+    public int bombsGrantFtue;
+    public string? ftueTaskId;
+}

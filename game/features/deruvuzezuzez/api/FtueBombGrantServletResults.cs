@@ -1,0 +1,8 @@
+using korvo;
+
+namespace Features.DeruvuZezuzez.API;
+
+public class FtueBombGrantServletResults : ServletResult
+{
+    public FtueBombGrantResult? data;
+}

@@ -1,0 +1,6 @@
+namespace Features.ZodedAZizer;
+
+public class ZodedAZizerWheelSpinResult
+{
+    public ZodedAZizerWheelSpinServletResult? data;
+}

@@ -1,0 +1,20 @@
+namespace korvo;
+
+public static partial class Experiments
+{
+    /// <summary>Zoded-a-zizer's ramp: the event's switch.</summary>
+    public static class ZodedAZizer
+    {
+        public const string KEY = "qrx_zodedazizer_ramp";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+
+    /// <summary>Deruvu zezuzez's ramp: the event's switch.</summary>
+    public static class DeruvuZezuzez
+    {
+        public const string KEY = "qrx_deruvuzezuzez_ramp";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+}

@@ -1,0 +1,40 @@
+using System.Text.Json;
+
+namespace Varnog.Server.Liveops.DeruvuZezuzez;
+
+/// <summary>One obstacle of the player's node: bombs still needed, when its timer resets it, and 1 standing, 2 being bombed, 3 destroyed.</summary>
+public sealed class DeruvuZezuzezTaskRecord
+{
+    public int BombsLeft { get; set; }
+    public long ResetEndTime { get; set; }
+    public int State { get; set; } = 1;
+}
+
+/// <summary>
+/// A player's stored deruvu zezuzez season: the configuration, the mission and node reached (indexes into the data
+/// file's lists), bombs and boosters held, the node's obstacles, the running freeze and whether the first-time bombs came.
+/// </summary>
+public sealed class DeruvuZezuzezRecord
+{
+    public int Season { get; set; }
+    public string Config { get; set; } = "";
+    public int MissionIndex { get; set; }
+    public int NodeIndex { get; set; }
+    public int Bombs { get; set; }
+    public Dictionary<int, int> Boosters { get; set; } = new() { [1] = 0, [2] = 0 };
+    public Dictionary<string, DeruvuZezuzezTaskRecord> Tasks { get; set; } = new();
+    public long TimeFreeze { get; set; }
+    public bool FtueBombsGranted { get; set; }
+    public int ReplayCount { get; set; }
+
+    /// <summary>Bomb-drop draws made this season; each spin's draw is derived from it.</summary>
+    public long Draws { get; set; }
+
+    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static DeruvuZezuzezRecord? FromJson(string json) => JsonSerializer.Deserialize<DeruvuZezuzezRecord>(json, Json);
+
+    public DeruvuZezuzezRecord Copy() => FromJson(ToJson())!;
+}

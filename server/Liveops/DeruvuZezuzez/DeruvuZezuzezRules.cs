@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Varnog.Server.Content;
+
+namespace Varnog.Server.Liveops.DeruvuZezuzez;
+
+/// <summary>A mission: its nodes in play order, its reward weight and the vault it grants.</summary>
+public sealed record DeruvuZezuzezMission(string Id, IReadOnlyList<string> Nodes, double RewardWeight, int VaultId, int VaultCount);
+
+/// <summary>A node: its obstacles, its reward weight and the boosters it grants (type, count).</summary>
+public sealed record DeruvuZezuzezNode(string Id, IReadOnlyList<string> Tasks, double RewardWeight, IReadOnlyList<(int Type, int Count)> Boosters);
+
+/// <summary>An obstacle: bombs that destroy it and the seconds it gives once bombing started.</summary>
+public sealed record DeruvuZezuzezTask(string Id, int BombsRequired, long TimerValue);
+
+/// <summary>
+/// The deployment's deruvu zezuzez: back-to-back seasons ("liveops/deruvuzezuzez_seasons.json": the first midnight, the
+/// length, the configuration in force, bombs per drop) over the game's data file ("global/rozida_dodizoz.json"). Only a
+/// file keeping the data's invariants is taken: every mission's nodes and every node's tasks exist and are tuned,
+/// every mission has two boosters.
+/// </summary>
+public sealed record DeruvuZezuzezRules(
+    long FirstStart, int SeasonDays, string Config, int BombsPerDrop, int MaxBombs, long FreezeSeconds, int FtueBombs,
+    double CoinSunk, double TotalRtp, IReadOnlyList<(long Bet, double Chance)> DropTable,
+    IReadOnlyList<DeruvuZezuzezMission> Missions, IReadOnlyDictionary<string, DeruvuZezuzezNode> Nodes,
+    IReadOnlyDictionary<string, DeruvuZezuzezTask> Tasks, IReadOnlySet<string> ExcludedMachines)
+{
+    public const string SeasonsFile = "liveops/deruvuzezuzez_seasons.json";
+    public const string DefinitionsFile = "global/rozida_dodizoz.json";
+    public const string Experiment = "qrx_deruvuzezuzez_ramp";
+    public const string RampCampaignId = "deruvuzezuzez-ramp", TuningCampaignId = "deruvuzezuzez-tuning";
+    public const long Day = 86400;
+
+    public long SeasonSeconds => SeasonDays * Day;
+
+    public int SeasonAt(long now) => now < FirstStart ? 0 : (int)Math.Min(int.MaxValue, (now - FirstStart) / SeasonSeconds + 1);
+
+    public long SeasonStart(int season) => FirstStart + (season - 1) * SeasonSeconds;
+
+    public long SeasonEnd(int season) => SeasonStart(season) + SeasonSeconds;
+
+    public static bool IsSwitchedOn(JsonArray experiments)
+    {
+        foreach (var e in experiments)
+            if (e is JsonObject o && o["experiment"]?.ToString() == Experiment)
+                return string.Equals(o["variables"]?["enabled"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
+        return false;
+    }
+
+    static string Time(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+
+    public IEnumerable<JsonObject> Campaigns(long now)
+    {
+        int season = SeasonAt(now);
+        if (season < 1) yield break;
+        long start = SeasonStart(season), end = SeasonEnd(season);
+        yield return new JsonObject
+        {
+            ["id"] = RampCampaignId, ["type"] = "DeruvuZezuzezRampCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Deruvu Zezuzez",
+            ["version"] = season, ["startTime"] = Time(start), ["endTime"] = Time(end),
+        };
+        yield return new JsonObject
+        {
+            ["id"] = TuningCampaignId, ["type"] = "DeruvuZezuzezTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Deruvu Zezuzez tuning",
+            ["config"] = Config, ["startTime"] = Time(start), ["endTime"] = Time(end),
+        };
+    }
+
+    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public static DeruvuZezuzezRules? Read(ContentStore content)
+    {
+        if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
+        try
+        {
+            var s = JsonNode.Parse(seasonsFile.Bytes, documentOptions: Options)!;
+            var d = JsonNode.Parse(definitionsFile.Bytes, documentOptions: Options)!;
+            if (s["firstSeasonStart"]?.GetValue<string>() is not { } text
+                || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var first)
+                || first.ToUnixTimeSeconds() % Day != 0) return null;
+            string name = s["config"]?.GetValue<string>() ?? "";
+            int days = s["seasonDays"]?.GetValue<int>() ?? 0;
+            if (days < 1 || name.Length == 0 || d["configs"]?[name] is not JsonObject config) return null;
+            var taskConfig = config["taskConfig"] as JsonObject ?? [];
+            var nodeConfig = config["nodeConfig"] as JsonObject ?? [];
+            var missionConfig = config["missionConfig"] as JsonObject ?? [];
+            var tasks = new Dictionary<string, DeruvuZezuzezTask>();
+            foreach (var (id, _) in d["tasks"] as JsonObject ?? [])
+            {
+                if (taskConfig[id] is not { } tc) return null;
+                int bombs = tc["bombsRequired"]?.GetValue<int>() ?? 0;
+                if (bombs < 1) return null;
+                tasks[id] = new DeruvuZezuzezTask(id, bombs, tc["timerValue"]?.GetValue<long>() ?? 0);
+            }
+            var nodes = new Dictionary<string, DeruvuZezuzezNode>();
+            foreach (var (id, node) in d["nodes"] as JsonObject ?? [])
+            {
+                var list = (node?["tasks"] as JsonArray ?? []).Select(t => t?.GetValue<string>() ?? "").ToList();
+                if (list.Count == 0 || list.Any(t => !tasks.ContainsKey(t)) || nodeConfig[id] is not { } nc) return null;
+                var boosters = (nc["boostersReward"] as JsonArray ?? [])
+                    .Select(b => (b?["id"]?.GetValue<int>() ?? 0, (int)(b?["grant"]?.GetValue<double>() ?? 0))).Where(b => b.Item2 > 0).ToList();
+                nodes[id] = new DeruvuZezuzezNode(id, list, nc["nodeCoinRewardWeight"]?.GetValue<double>() ?? 0, boosters);
+            }
+            var missions = new List<DeruvuZezuzezMission>();
+            var order = (d["missionsList"] as JsonArray ?? []).Select(m => m?.GetValue<string>() ?? "").ToList();
+            foreach (var id in order)
+            {
+                var mission = d["missions"]?[id];
+                var list = (mission?["nodes"] as JsonArray ?? []).Select(n => n?.GetValue<string>() ?? "").ToList();
+                if (mission is null || list.Count == 0 || list.Any(n => !nodes.ContainsKey(n)) || missionConfig[id] is not { } mc) return null;
+                if ((mission["boosters"] as JsonArray ?? []).Count < 2) return null;
+                missions.Add(new DeruvuZezuzezMission(id, list, mc["missionRewardWeight"]?.GetValue<double>() ?? 0,
+                    mc["vaultGrant"]?["id"]?.GetValue<int>() ?? 0, mc["vaultGrant"]?["count"]?.GetValue<int>() ?? 0));
+            }
+            if (missions.Count == 0) return null;
+            var drops = (config["targetBetVsDropProb"] as JsonArray ?? [])
+                .Select(p => (p?["targetBet"]?.GetValue<long>() ?? 0, p?["dropProbability"]?.GetValue<double>() ?? 0)).OrderBy(p => p.Item1).ToList();
+            int max = config["maxBombCollectibles"]?.GetValue<int>() ?? 0;
+            if (max < 1) return null;
+            var excluded = new HashSet<string>((d["excludedMachines"] as JsonArray ?? []).Select(n => (n?.GetValue<string>() ?? "").ToUpperInvariant()));
+            return new DeruvuZezuzezRules(first.ToUnixTimeSeconds(), days, name, Math.Max(1, s["bombsPerDrop"]?.GetValue<int>() ?? 1), max,
+                config["freezeValue"]?.GetValue<long>() ?? 0, config["ftueConfig"]?["bombsGrantFtue"]?.GetValue<int>() ?? 0,
+                config["coin_sunk"]?.GetValue<double>() ?? 0, config["total_rtp"]?.GetValue<double>() ?? 0, drops, missions, nodes, tasks, excluded);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using System.Text.Json;
+
+namespace Varnog.Server.Liveops.ZodedAZizer;
+
+/// <summary>
+/// A player's stored zoded-a-zizer: the season, the round's coins sunk and the wheels spun in it (bit k−1 for wheel k),
+/// and the jackpot meter with its unlock time and the milestones of it already paid.
+/// </summary>
+public sealed class ZodedAZizerRecord
+{
+    public int Season { get; set; }
+    public long CoinsSunk { get; set; }
+    public int WheelsSpun { get; set; }
+    public long JackpotPoints { get; set; }
+    public long JackpotActivationTime { get; set; }
+    public int MilestonesPaid { get; set; }
+
+    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static ZodedAZizerRecord? FromJson(string json) => JsonSerializer.Deserialize<ZodedAZizerRecord>(json, Json);
+}

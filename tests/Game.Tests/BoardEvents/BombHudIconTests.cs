@@ -1,0 +1,114 @@
+using Features.DeruvuZezuzez;
+using IntermediateJsonObjects;
+using korvo;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.BoardEvents;
+
+/// <summary>The bomb icon: a spin's drop flying in, the cap reached stopping auto-spin once, the freeze warnings and a tap during magic spins.</summary>
+public sealed class BombHudIconTests : IDisposable
+{
+    static readonly DateTimeOffset Now = new(2026, 3, 5, 0, 0, 0, TimeSpan.Zero);
+
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly FakeTimeProvider clock = new(Now);
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+
+    public BombHudIconTests()
+    {
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        GlobalGameData.instance!.SetDeruvuZezuzezData(new DeruvuZezuzezJsonObject
+        {
+            configs = new() { ["season"] = new DeruvuZezuzezConfig { maxBombCollectibles = 50 } },
+            missions = new()
+            {
+                ["m"] = new Mission { nodes = ["n1"], boosters = [new Booster { id = 1 }, new Booster { id = 2, freezeEndNotify = 300, freezeEndNotify2 = 600 }] },
+            },
+        });
+        UserGameData.instance.deruvuZezuzezPlayerState = new DeruvuZezuzezPlayerState { activeConfig = "season", missionId = "m", nodeId = "n1", bombsCollected = 47 };
+    }
+
+    public void Dispose()
+    {
+        UserGameData.instance.deruvuZezuzezPlayerState = null;
+        UserGameData.instance.lastSpinResult = null;
+        GlobalGameData.instance?.SetDeruvuZezuzezData(null);
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+    }
+
+    BombHudIcon Icon()
+    {
+        var go = new GameObject(BombHudIcon.PREFAB);
+        foreach (var name in new[] { "Count", "MaxedCount", "FrozenCount", "CommonCount", "Floating", "FloatingShadow", "Timer" })
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(go.transform, false);
+            child.AddComponent<Text>();
+        }
+        var icon = go.AddComponent<BombHudIcon>();
+        bed.Host.Step();
+        return icon;
+    }
+
+    static void SpinDropped(int bombs)
+    {
+        var json = "{\"payoutResult\":{\"moduleState\":{\"overlayResultInfo\":[{\"overlayType\":\"BOMB_GRANT\",\"data\":{\"bombsCollected\":" + bombs + "}}]}}}";
+        UserGameData.instance.lastSpinResult = JSONService.Deserialize<SpinServletResult>(json);
+        UserGameData.instance.UpdateDeruvuZezuzezBombs(UserGameData.instance.lastSpinResult!.payoutResult!.moduleState);
+    }
+
+    [Fact]
+    public void A_drop_of_three_flies_in_and_reaching_the_cap_stops_auto_spin_with_the_maxed_out_toaster_once()
+    {
+        var icon = Icon();
+        Assert.Equal(50, icon.maxCollectibles);
+        SpinDropped(3);
+        icon.OnSpinResults();
+        bed.Host.Step();
+        Assert.Equal("+3", icon.floatingText!.text);
+        Assert.Equal(50, UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected);
+        Assert.Equal([DeruvuZezuzezConstants.BOMBS_MAXED_OUT_MESSAGE], icon.shownToasters);
+        Assert.Single(bed.Recorder.Names, n => n == "CancelAutoSpin");
+        Assert.Equal(2, icon.animatorState);
+
+        // At the cap the server drops nothing more, and the display keeps the maxed text pending rather than showing it again.
+        icon.Refresh();
+        Assert.Equal([DeruvuZezuzezConstants.BOMBS_MAXED_OUT_MESSAGE], icon.shownToasters);
+    }
+
+    [Fact]
+    public void A_freeze_ending_warns_at_ten_minutes_then_at_five_then_not_again()
+    {
+        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
+        state.timeFreeze = Now.ToUnixTimeSeconds() + 540;
+        var icon = Icon();
+        Assert.Equal(["Time freeze is ending in 10 mins"], icon.shownToasters);
+        clock.Advance(TimeSpan.FromSeconds(300));
+        icon.Refresh();
+        clock.Advance(TimeSpan.FromSeconds(100));
+        icon.Refresh();
+        Assert.Equal(["Time freeze is ending in 10 mins", "Time freeze is ending in 5 mins"], icon.shownToasters);
+        Assert.Equal(3, icon.animatorState);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_tap_opens_the_message_of_the_day_except_during_magic_spins(bool magicSpins, bool opens)
+    {
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(DeruvuZezuzezConstants.DIALOG_KEY_MOTD);
+        _ = new DeruvuZezuzezFtueManager();
+        var icon = Icon();
+        if (magicSpins) korvo.notifications.NotificationCenter.instance.PostNotification("MagicSpinsHideUI");
+        bed.Host.Step();
+        Assert.Equal(magicSpins, icon.magicSpinsActive);
+        icon.OnHudClicked();
+        Assert.Equal(opens, Utils.IsDialogQueued(DeruvuZezuzezConstants.DIALOG_KEY_MOTD));
+    }
+
+}
