@@ -164,6 +164,48 @@ public class TicketMeterEndToEndTests
         Assert.Null(m.View.bonusContext.controller);
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
+
+    [Fact]
+    public async Task A_bet_raised_for_the_last_ticket_plays_the_wheel_ladder_at_the_average_bet_of_its_tickets()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        var low = m.Player.currentMachineState!.betCost;
+        m.SpinToReady();
+        // 24 tickets earned at the lowest bet, then the bet raised to the top for the 25th.
+        await m.Game.Server.Services.Players.Transact(tx =>
+        {
+            var state = tx.GetMachineState(m.Player.userID!, Machine)!;
+            tx.SaveMachineState(state with
+            {
+                Accumulators = new Dictionary<string, int> { ["tickets"] = 24 },
+                AccumulatorStakes = new Dictionary<string, Varnog.Server.Players.AccumulatorStake> { ["tickets"] = new(24, 24 * low) },
+            });
+            return true;
+        });
+        var definition = m.Player.currentMachineDefinition!;
+        for (var i = 0; i < definition.betSteps.Length; i++) m.View.AdjustBet(1);
+        var high = m.Player.currentMachineState!.betCost;
+        Assert.True(high >= 100 * low);
+        m.SpinToReady();
+        Assert.Equal(25, m.Player.currentMachineState!.GetAccumulatorValue("tickets"));
+        var meter = Meter();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
+
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is WheelStepsBonusController && m.View.bonusContext.bonusOrnament?.bridge is not null,
+            "the wheel ladder started", 3000);
+        var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        m.Game.RunUntil(() => bridge.dynamicLabelByName.TryGetValue("average", out var shown) && shown.GetText() is { Length: > 0 }, "the ladder's bet shown", 600);
+
+        // (24 × low + high) / 25, rounded down to the ladder: with a base of 25 and a top of 25,000, 1,024 plays at 500.
+        var machine = m.Game.Server.Services.Machines.Catalog.Find(Machine)!;
+        long average = (24 * low + high) / 25;
+        long played = machine.BetSteps.Select(s => s.Multiplier * machine.BaseBet).Where(b => b <= average).Max();
+        Assert.True(played < high);
+        Assert.Equal(played, (long)m.Player.currentMachineState!.CurrentBonusGame()!.averageBet);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(played, 7, CoinType.DEFAULT), bridge.dynamicLabelByName["average"].GetText());
+    }
 }
 
 /// <summary>The ticket meter's wheel bonuses, cashed in by a tap and spun by clicks to their end.</summary>
