@@ -32,6 +32,8 @@ public class RoundBonusEndToEndTests
     // Any pick not taken yet: each round offers the picks left.
     const string Picks = "Picks/Pick0|Picks/Pick1|Picks/Pick2|Picks/Pick3|Picks/Pick4|Picks/Pick5|Picks/Pick6|Picks/Pick7|Picks/Pick8|Picks/Pick9|Picks/Pick10|Picks/Pick11";
 
+    const string Cards = "Cards/Card0|Cards/Card1|Cards/Card2";
+
     /// <summary>The first of the paths ("a|b|c") whose button can be pressed now.</summary>
     static Button? Open(BonusGameBridge bridge, string paths)
     {
@@ -44,10 +46,13 @@ public class RoundBonusEndToEndTests
     }
 
     [Theory]
-    [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton")]
-    [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept")]
-    [InlineData("PK", typeof(MultiRoundPicksBonusController), "Picks/Pick0", Picks)]
-    public async Task A_reel_triggered_bonus_is_played_by_clicks_and_pays_its_whole_win_once(string symbol, Type controllerType, string firstButton, string nextButton)
+    [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton", false)]
+    [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept", false)]
+    [InlineData("PK", typeof(MultiRoundPicksBonusController), "Picks/Pick0", Picks, false)]
+    // The shell game can be lost on its first pick, which ends it with nothing won.
+    [InlineData("CM", typeof(ThreeCardMonteBonusController), Cards, Cards, true)]
+    public async Task A_reel_triggered_bonus_is_played_by_clicks_and_pays_its_whole_win_once(string symbol, Type controllerType, string firstButton, string nextButton,
+        bool mayEndEmpty)
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
         m.LowerBetToMinimum();
@@ -82,8 +87,10 @@ public class RoundBonusEndToEndTests
         var bonus = m.Player.currentMachineState!.CurrentBonusGame()!;
         Assert.Equal(BonusInstance.State.COMPLETE, bonus.currentState);
         var win = bonus.CalculateTotalWin();
-        Assert.True(win > 0);
+        Assert.True(win > 0 || mayEndEmpty && win == 0);
         Assert.Equal(beforeBonus + win, m.Player.coins);
+        var server = await m.ServerPlayer();
+        Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
 
         BonusSpinEndToEndTests.RunToReady(m, ready);
         Assert.Equal(1, finished);
