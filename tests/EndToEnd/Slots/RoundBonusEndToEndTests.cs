@@ -97,6 +97,53 @@ public class RoundBonusEndToEndTests
         Assert.Equal(beforeBonus + win, m.Player.coins);
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
+
+    [Fact]
+    public async Task Picks_in_rounds_left_mid_round_resume_on_re_entry_without_the_boxes_picked_and_pay_once()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        CheatCommands.forcedReelsString = string.Join(",", Stops(m.Game, "PK"));
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is MultiRoundPicksBonusController && m.View.bonusContext.bonusOrnament?.bridge is { } b && Open(b, "Picks/Pick0") is not null,
+            "the picks taking their first tap", 3000);
+        var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        m.Game.Click(Open(bridge, "Picks/Pick0")!.gameObject);
+        m.Game.RunUntil(() => m.Player.currentMachineState?.CurrentBonusGame() is MultiRoundPicksBonusInstance { choices: { } c } && c.Any(x => x.type != PickGameChoice.PayType.UNPICKED),
+            "the first pick answered", 1500);
+        var left = (MultiRoundPicksBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!;
+        Assert.Equal(1, left.currentRound);
+        long coinsBefore = m.Player.coins;
+
+        m.Game.Relaunch();
+        m.Game.Boot();
+        m.Game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Assert.Equal(UserMachineState.State.BONUS, m.Player.GetUserMachineState(Machine).machineState);
+        var ready = m.ReadyCount;
+        m.EnterFromLobby(() => m.View?.bonusContext.controller is MultiRoundPicksBonusController && m.View.bonusContext.bonusOrnament?.bridge is { } b
+            && Open(b, Picks) is not null, "the machine back in its picks");
+        bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        // The box picked before leaving is put away; the round's others still take taps.
+        Assert.False(bridge.transform.Find("Picks/Pick0")!.gameObject.activeSelf);
+        var finished = 0;
+        bridge.OnPostFinishedFinish += () => finished++;
+
+        for (var tap = 0; tap < 24 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; tap++)
+        {
+            m.Game.RunUntil(() => Open(bridge, Picks) is not null || m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE }, "tap " + tap + " open", 1500);
+            if (Open(bridge, Picks) is { } button) m.Game.Click(button.gameObject);
+            m.Game.StepSeconds(0.5f);
+        }
+        var bonus = m.Player.currentMachineState!.CurrentBonusGame()!;
+        Assert.Equal(BonusInstance.State.COMPLETE, bonus.currentState);
+        var win = bonus.CalculateTotalWin();
+        Assert.True(win > 0);
+        BonusSpinEndToEndTests.RunToReady(m, ready);
+        Assert.Equal(1, finished);
+        Assert.Equal(coinsBefore + win, m.Player.coins);
+        Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
 }
 
 /// <summary>
