@@ -193,6 +193,64 @@ public class TicketMeterEndToEndTests
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 
+    [Fact]
+    public async Task The_meter_lights_from_its_first_threshold_and_takes_no_tap_while_the_reels_spin_or_a_dialog_shows()
+    {
+        var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, RequestObserver = (_, path) => requests.Enqueue(path) }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 8);
+        m.SpinToReady();
+        var meter = Meter();
+        var counts = new List<(string counter, Vantrel.Tolva.Services.Track.Taxonomy? taxonomy)>();
+        using var recording = new Varnog.EndToEnd.Tests.Triggers.SceneActionsEndToEndTests.CountRecorder(TOLVAServices.TrackService!, (counter, _, taxonomy) => counts.Add((counter, taxonomy)));
+        int Cashes() => requests.Count(r => r.EndsWith("/combinedbonus/trigger", StringComparison.Ordinal));
+
+        // Nine tickets: below the first threshold the meter stays dark and a tap asks nothing.
+        Assert.Equal(9, m.Player.currentMachineState!.GetAccumulatorValue("tickets"));
+        m.Game.StepSeconds(1f);
+        Assert.False(meter.IsLit);
+        m.Game.Click(meter.button!);
+        m.Game.StepSeconds(0.5f);
+        Assert.Equal(0, Cashes());
+        Assert.False(meter.usedCtaFlow);
+
+        m.SpinToReady();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);
+
+        // While the reels turn the meter is dark and a tap is not taken.
+        var ready = m.ReadyCount;
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => !m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE), "the spin started", 120);
+        Assert.False(meter.IsLit);
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.ReadyCount > ready, "the spin ended", 3000);
+        Assert.Equal(0, Cashes());
+        Assert.Null(meter.dialogGameObject);
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit again", 600);
+
+        // A dialog coming up darkens it and holds taps; the emptied dialog queue lights it again.
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.DIALOG_WILL_SHOW);
+        m.Game.StepFrames(3);
+        Assert.False(meter.IsLit);
+        m.Game.Click(meter.button!);
+        m.Game.StepSeconds(0.5f);
+        Assert.Equal(0, Cashes());
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.DIALOG_QUEUE_EMPTIED);
+        m.Game.StepFrames(3);
+        Assert.True(meter.IsLit);
+
+        // Now a tap is taken, counted under the bonus game's player-activated count, and cashes the tickets in.
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started", 3000);
+        Assert.Equal(1, Cashes());
+        // Only the tap taken was counted.
+        var tap = Assert.Single(counts, c => c.counter == "game_actions" && c.taxonomy?.Phylum == "player_activated");
+        Assert.Equal(("bonus_game", "player_activated", Machine, "11", "tickets"),
+            (tap.taxonomy!.Kingdom, tap.taxonomy.Phylum, tap.taxonomy.Class, tap.taxonomy.Family, tap.taxonomy.Genus));
+    }
+
     [Fact(Skip = "Passes alone; after another game in the same test process the new game has no events HUD manager. Under investigation.")]
     public async Task A_tap_the_server_refuses_closes_the_reward_dialog_and_unblocks_the_meter()
     {
