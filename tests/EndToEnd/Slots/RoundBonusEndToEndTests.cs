@@ -251,6 +251,42 @@ public class TicketMeterEndToEndTests
             (tap.taxonomy!.Kingdom, tap.taxonomy.Phylum, tap.taxonomy.Class, tap.taxonomy.Family, tap.taxonomy.Genus));
     }
 
+    [Fact]
+    public async Task A_cash_in_answered_without_a_bonus_takes_the_reward_dialog_down_frees_the_meter_and_the_next_tap_plays_the_bonus()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, EnableFaultInjection = true }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 11);
+        m.SpinToReady();
+        var meter = Meter();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
+        // The server answers without doing the work: a reply with no bonus in it.
+        m.Game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("combinedbonus/trigger", Varnog.Server.Faults.FaultKind.Status, Count: 1, StatusCode: 200));
+
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => meter.usedCtaFlow, "the tap taken", 300);
+        Assert.NotNull(meter.dialogGameObject);
+        try { m.Game.RunUntil(() => !meter.usedCtaFlow, "the empty cash-in's end", 200000); }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + BonusSpinEndToEndTests.Trail(m)); }
+
+        Assert.Null(meter.dialogGameObject);
+        Assert.False(meter.ctaButtonEnabled);
+        Assert.Null(m.View.bonusContext.controller);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+        Assert.Equal(12, (await m.Game.Server.Players.Read(tx => tx.GetMachineState(m.Player.userID!, Machine)))!.Accumulators!["tickets"]);
+
+        // The player is told something went wrong; once that is closed the same meter takes the next tap.
+        m.Game.RunUntil(() => DialogManager.instance?.showingDialog is ErrorDialogView { closeButton: not null }, "the error shown", 600);
+        var error = (ErrorDialogView)DialogManager.instance!.showingDialog!;
+        Assert.False(meter.IsLit);
+        m.Game.StepSeconds(1f);
+        m.Game.Click(error.closeButton!.gameObject);
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit again", 600);
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started", 200000);
+    }
+
     [Fact(Skip = "Passes alone; after another game in the same test process the new game has no events HUD manager. Under investigation.")]
     public async Task A_tap_the_server_refuses_closes_the_reward_dialog_and_unblocks_the_meter()
     {
