@@ -163,8 +163,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var pickTriggered = freeSpin ? null : PickBonusPlay.Trigger(machine, outcome, bet);
         var roundTriggered = freeSpin || pickTriggered is not null ? null : RoundBonus.RoundBonusPlay.Trigger(machine, outcome, bet);
         // Paid base spins fill the machine's accumulators; free spins were paid for by the triggering bet.
-        var (accumulators, accumulatorUpdates) = freeSpin ? (state.Accumulators is null ? null : new Dictionary<string, int>(state.Accumulators), new List<Dictionary<string, object?>>())
-            : RoundBonus.RoundBonusPlay.Grant(machine, state.Accumulators);
+        var (accumulators, accumulatorUpdates, stakes) = freeSpin
+            ? (state.Accumulators is null ? null : new Dictionary<string, int>(state.Accumulators), new List<Dictionary<string, object?>>(), state.AccumulatorStakes)
+            : RoundBonus.RoundBonusPlay.Grant(machine, state.Accumulators, state.AccumulatorStakes, bet);
         if (freeSpin)
         {
             int added = outcome.BonusTriggers.Count > 0 ? template!.Spins : 0;
@@ -232,6 +233,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             Pick = freeSpin ? state.Pick : pickTriggered,
             Round = freeSpin ? state.Round : roundTriggered,
             Accumulators = accumulators,
+            AccumulatorStakes = stakes,
         };
         tx.SaveMachineState(state);
 

@@ -11,4 +11,5 @@ public sealed record MachineStateRecord(
     FreeSpinBonusState? Bonus,
     PickBonusState? Pick = null,
     RoundBonusState? Round = null,
-    IReadOnlyDictionary<string, int>? Accumulators = null);
+    IReadOnlyDictionary<string, int>? Accumulators = null,
+    IReadOnlyDictionary<string, AccumulatorStake>? AccumulatorStakes = null);

@@ -97,7 +97,7 @@ public sealed partial class PlayerTransaction
     public MachineStateRecord? GetMachineState(string userId, string machineId)
     {
         var cmd = Command(
-            "SELECT spin_count, biggest_win, bet_cost, reel_state, bonus_json, pick_bonus_json, round_bonus_json, accumulators_json FROM machine_states WHERE user_id = $user AND machine_id = $machine",
+            "SELECT spin_count, biggest_win, bet_cost, reel_state, bonus_json, pick_bonus_json, round_bonus_json, accumulators_json, accumulator_stakes_json FROM machine_states WHERE user_id = $user AND machine_id = $machine",
             ("$user", userId), ("$machine", machineId));
         using var r = cmd.ExecuteReader();
         return r.Read() ? ReadMachineState(userId, machineId, r, 0) : null;
@@ -106,7 +106,7 @@ public sealed partial class PlayerTransaction
     public List<MachineStateRecord> GetMachineStates(string userId)
     {
         var cmd = Command(
-            "SELECT machine_id, spin_count, biggest_win, bet_cost, reel_state, bonus_json, pick_bonus_json, round_bonus_json, accumulators_json FROM machine_states WHERE user_id = $user ORDER BY machine_id",
+            "SELECT machine_id, spin_count, biggest_win, bet_cost, reel_state, bonus_json, pick_bonus_json, round_bonus_json, accumulators_json, accumulator_stakes_json FROM machine_states WHERE user_id = $user ORDER BY machine_id",
             ("$user", userId));
         using var r = cmd.ExecuteReader();
         var list = new List<MachineStateRecord>();
@@ -122,23 +122,26 @@ public sealed partial class PlayerTransaction
         var pick = r.IsDBNull(o + 5) ? null : JsonSerializer.Deserialize<PickBonusState>(r.GetString(o + 5), ServerJson.Read);
         var round = r.IsDBNull(o + 6) ? null : JsonSerializer.Deserialize<RoundBonusState>(r.GetString(o + 6), ServerJson.Read);
         var accumulators = r.IsDBNull(o + 7) ? null : JsonSerializer.Deserialize<Dictionary<string, int>>(r.GetString(o + 7), ServerJson.Read);
-        return new MachineStateRecord(userId, machineId, r.GetInt32(o), r.GetInt64(o + 1), r.GetInt64(o + 2), reelState, bonus, pick, round, accumulators);
+        var stakes = r.IsDBNull(o + 8) ? null : JsonSerializer.Deserialize<Dictionary<string, AccumulatorStake>>(r.GetString(o + 8), ServerJson.Read);
+        return new MachineStateRecord(userId, machineId, r.GetInt32(o), r.GetInt64(o + 1), r.GetInt64(o + 2), reelState, bonus, pick, round, accumulators, stakes);
     }
 
     public void SaveMachineState(MachineStateRecord s)
     {
         var cmd = Command(
-            "INSERT INTO machine_states (user_id, machine_id, spin_count, biggest_win, bet_cost, reel_state, bonus_json, pick_bonus_json, round_bonus_json, accumulators_json) " +
-            "VALUES ($user, $machine, $spins, $biggest, $bet, $reels, $bonus, $pick, $round, $accumulators) " +
+            "INSERT INTO machine_states (user_id, machine_id, spin_count, biggest_win, bet_cost, reel_state, bonus_json, pick_bonus_json, round_bonus_json, accumulators_json, accumulator_stakes_json) " +
+            "VALUES ($user, $machine, $spins, $biggest, $bet, $reels, $bonus, $pick, $round, $accumulators, $stakes) " +
             "ON CONFLICT (user_id, machine_id) DO UPDATE SET spin_count = excluded.spin_count, biggest_win = excluded.biggest_win, " +
             "bet_cost = excluded.bet_cost, reel_state = excluded.reel_state, bonus_json = excluded.bonus_json, pick_bonus_json = excluded.pick_bonus_json, " +
-            "round_bonus_json = excluded.round_bonus_json, accumulators_json = excluded.accumulators_json",
+            "round_bonus_json = excluded.round_bonus_json, accumulators_json = excluded.accumulators_json, " +
+            "accumulator_stakes_json = excluded.accumulator_stakes_json",
             ("$user", s.UserId), ("$machine", s.MachineId), ("$spins", s.SpinCount), ("$biggest", s.BiggestWin), ("$bet", s.BetCost),
             ("$reels", string.Join(',', s.ReelState)),
             ("$bonus", s.Bonus is null ? null : JsonSerializer.Serialize(s.Bonus, ServerJson.Write)),
             ("$pick", s.Pick is null ? null : JsonSerializer.Serialize(s.Pick, ServerJson.Write)),
             ("$round", s.Round is null ? null : JsonSerializer.Serialize(s.Round, ServerJson.Write)),
-            ("$accumulators", s.Accumulators is null ? null : JsonSerializer.Serialize(s.Accumulators, ServerJson.Write)));
+            ("$accumulators", s.Accumulators is null ? null : JsonSerializer.Serialize(s.Accumulators, ServerJson.Write)),
+            ("$stakes", s.AccumulatorStakes is null ? null : JsonSerializer.Serialize(s.AccumulatorStakes, ServerJson.Write)));
         cmd.ExecuteNonQuery();
     }
 }

@@ -451,6 +451,10 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        // The bets that earned each accumulator's tickets, which price the bonus the tickets are cashed in for.
+        """
+        ALTER TABLE machine_states ADD COLUMN accumulator_stakes_json TEXT;
+        """,
     ];
 
     /// <summary>

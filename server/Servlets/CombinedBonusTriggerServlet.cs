@@ -8,7 +8,8 @@ namespace Varnog.Server.Servlets;
 /// "combinedbonus/trigger" (machineId, combinedBonusId): cashes the machine's accumulator in for the bonus of the
 /// highest threshold it reaches. The bonus becomes the machine's pending bonus (SELECT_BONUS with its configId, to
 /// be entered through "bonus"), and the accumulator keeps what lies past the threshold when the threshold carries
-/// over, else 0. Below the first threshold, or with a bonus already pending or running, the call fails without data
+/// over, else 0. The bonus is played at the average bet of the spins that earned the tickets, rounded down to a bet
+/// of the machine's ladder. Below the first threshold, or with a bonus already pending or running, the call fails without data
 /// and changes nothing (a failure reply, not an HTTP error: the game's tap flow ends on it instead of treating the
 /// connection as lost); an unknown machine or combined bonus is a 400.
 /// </summary>
@@ -40,11 +41,18 @@ public sealed class CombinedBonusTriggerServlet : IServlet
             var configId = combined.Triggers[at].ConfigId;
             if (!machine.RoundBonusTemplates.TryGetValue(configId, out var template))
                 return ServletReply.Envelope(null, configId + " is not a bonus this server starts from an accumulator");
+            var kept = combined.Remaining(count, at);
             var accumulators = new Dictionary<string, int>(state.Accumulators ?? new Dictionary<string, int>(), StringComparer.Ordinal)
             {
-                [combined.AccumulatorId] = combined.Remaining(count, at),
+                [combined.AccumulatorId] = kept,
             };
-            state = state with { Round = RoundBonusPlay.Pending(template, state.BetCost), Accumulators = accumulators };
+            // Priced by the bets that earned the tickets, not by the bet the machine stands at when tapped.
+            var (bet, keptStake) = RoundBonusPlay.CashInBet(machine, count, kept, state.AccumulatorStakes?.GetValueOrDefault(combined.AccumulatorId));
+            var stakes = new Dictionary<string, AccumulatorStake>(state.AccumulatorStakes ?? new Dictionary<string, AccumulatorStake>(), StringComparer.Ordinal)
+            {
+                [combined.AccumulatorId] = keptStake,
+            };
+            state = state with { Round = RoundBonusPlay.Pending(template, bet), Accumulators = accumulators, AccumulatorStakes = stakes };
             tx.SaveMachineState(state);
             var data = RoundBonusRounds.Reply(machine, state, state.Round!, player, levels);
             if (data["payoutResult"] is Dictionary<string, object?> payout)

@@ -1,4 +1,5 @@
 using korvo;
+using korvo.Audio;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 
@@ -19,9 +20,12 @@ public sealed class BetSelectorAndTicketMapEndToEndTests
         m.Game.StepSeconds(0.5f);
         Assert.Equal(["250", "1,250", "5,000"], new[] { dialog.betSelector1!.text, dialog.betSelector2!.text, dialog.betSelector3!.text });
 
+        Assert.DoesNotContain(AudioManager.instance!.currentlyPlayingSounds.Values, h => h.definition?.name == BetSelectorObject.selectionSound);
         m.Game.Click(dialog.panelButton2!.gameObject);
         Assert.Equal(1250, m.Player.currentMachineState!.betCost);
         Assert.Equal(2, dialog.animator!.GetInteger("active"));
+        // The lobby's audio pack defines the selection sound, so the pick is heard.
+        Assert.Contains(AudioManager.instance!.currentlyPlayingSounds.Values, h => h.definition?.name == BetSelectorObject.selectionSound);
         m.Game.StepSeconds(1.2f);
         Assert.False(dialog.onHideDoneCalled, "the pick stays on screen for a moment");
         m.Game.RunUntil(() => dialog.onHideDoneCalled, "the selector closed after the pick", 120);

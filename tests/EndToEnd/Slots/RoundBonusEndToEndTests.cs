@@ -32,6 +32,8 @@ public class RoundBonusEndToEndTests
     // Any pick not taken yet: each round offers the picks left.
     const string Picks = "Picks/Pick0|Picks/Pick1|Picks/Pick2|Picks/Pick3|Picks/Pick4|Picks/Pick5|Picks/Pick6|Picks/Pick7|Picks/Pick8|Picks/Pick9|Picks/Pick10|Picks/Pick11";
 
+    const string Cards = "Cards/Card0|Cards/Card1|Cards/Card2";
+
     /// <summary>The first of the paths ("a|b|c") whose button can be pressed now.</summary>
     static Button? Open(BonusGameBridge bridge, string paths)
     {
@@ -44,10 +46,13 @@ public class RoundBonusEndToEndTests
     }
 
     [Theory]
-    [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton")]
-    [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept")]
-    [InlineData("PK", typeof(MultiRoundPicksBonusController), "Picks/Pick0", Picks)]
-    public async Task A_reel_triggered_bonus_is_played_by_clicks_and_pays_its_whole_win_once(string symbol, Type controllerType, string firstButton, string nextButton)
+    [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton", false)]
+    [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept", false)]
+    [InlineData("PK", typeof(MultiRoundPicksBonusController), "Picks/Pick0", Picks, false)]
+    // The shell game can be lost on its first pick, which ends it with nothing won.
+    [InlineData("CM", typeof(ThreeCardMonteBonusController), Cards, Cards, true)]
+    public async Task A_reel_triggered_bonus_is_played_by_clicks_and_pays_its_whole_win_once(string symbol, Type controllerType, string firstButton, string nextButton,
+        bool mayEndEmpty)
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
         m.LowerBetToMinimum();
@@ -82,12 +87,61 @@ public class RoundBonusEndToEndTests
         var bonus = m.Player.currentMachineState!.CurrentBonusGame()!;
         Assert.Equal(BonusInstance.State.COMPLETE, bonus.currentState);
         var win = bonus.CalculateTotalWin();
-        Assert.True(win > 0);
+        Assert.True(win > 0 || mayEndEmpty && win == 0);
         Assert.Equal(beforeBonus + win, m.Player.coins);
+        var server = await m.ServerPlayer();
+        Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
 
         BonusSpinEndToEndTests.RunToReady(m, ready);
         Assert.Equal(1, finished);
         Assert.Equal(beforeBonus + win, m.Player.coins);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
+
+    [Fact]
+    public async Task Picks_in_rounds_left_mid_round_resume_on_re_entry_without_the_boxes_picked_and_pay_once()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        CheatCommands.forcedReelsString = string.Join(",", Stops(m.Game, "PK"));
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is MultiRoundPicksBonusController && m.View.bonusContext.bonusOrnament?.bridge is { } b && Open(b, "Picks/Pick0") is not null,
+            "the picks taking their first tap", 3000);
+        var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        m.Game.Click(Open(bridge, "Picks/Pick0")!.gameObject);
+        m.Game.RunUntil(() => m.Player.currentMachineState?.CurrentBonusGame() is MultiRoundPicksBonusInstance { choices: { } c } && c.Any(x => x.type != PickGameChoice.PayType.UNPICKED),
+            "the first pick answered", 1500);
+        var left = (MultiRoundPicksBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!;
+        Assert.Equal(1, left.currentRound);
+        long coinsBefore = m.Player.coins;
+
+        m.Game.Relaunch();
+        m.Game.Boot();
+        m.Game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Assert.Equal(UserMachineState.State.BONUS, m.Player.GetUserMachineState(Machine).machineState);
+        var ready = m.ReadyCount;
+        m.EnterFromLobby(() => m.View?.bonusContext.controller is MultiRoundPicksBonusController && m.View.bonusContext.bonusOrnament?.bridge is { } b
+            && Open(b, Picks) is not null, "the machine back in its picks");
+        bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        // The box picked before leaving is put away; the round's others still take taps.
+        Assert.False(bridge.transform.Find("Picks/Pick0")!.gameObject.activeSelf);
+        var finished = 0;
+        bridge.OnPostFinishedFinish += () => finished++;
+
+        for (var tap = 0; tap < 24 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; tap++)
+        {
+            m.Game.RunUntil(() => Open(bridge, Picks) is not null || m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE }, "tap " + tap + " open", 1500);
+            if (Open(bridge, Picks) is { } button) m.Game.Click(button.gameObject);
+            m.Game.StepSeconds(0.5f);
+        }
+        var bonus = m.Player.currentMachineState!.CurrentBonusGame()!;
+        Assert.Equal(BonusInstance.State.COMPLETE, bonus.currentState);
+        var win = bonus.CalculateTotalWin();
+        Assert.True(win > 0);
+        BonusSpinEndToEndTests.RunToReady(m, ready);
+        Assert.Equal(1, finished);
+        Assert.Equal(coinsBefore + win, m.Player.coins);
+        Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 }
@@ -140,6 +194,100 @@ public class TicketMeterEndToEndTests
     }
 
     [Fact]
+    public async Task The_meter_lights_from_its_first_threshold_and_takes_no_tap_while_the_reels_spin_or_a_dialog_shows()
+    {
+        var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, RequestObserver = (_, path) => requests.Enqueue(path) }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 8);
+        m.SpinToReady();
+        var meter = Meter();
+        var counts = new List<(string counter, Vantrel.Tolva.Services.Track.Taxonomy? taxonomy)>();
+        using var recording = new Varnog.EndToEnd.Tests.Triggers.SceneActionsEndToEndTests.CountRecorder(TOLVAServices.TrackService!, (counter, _, taxonomy) => counts.Add((counter, taxonomy)));
+        int Cashes() => requests.Count(r => r.EndsWith("/combinedbonus/trigger", StringComparison.Ordinal));
+
+        // Nine tickets: below the first threshold the meter stays dark and a tap asks nothing.
+        Assert.Equal(9, m.Player.currentMachineState!.GetAccumulatorValue("tickets"));
+        m.Game.StepSeconds(1f);
+        Assert.False(meter.IsLit);
+        m.Game.Click(meter.button!);
+        m.Game.StepSeconds(0.5f);
+        Assert.Equal(0, Cashes());
+        Assert.False(meter.usedCtaFlow);
+
+        m.SpinToReady();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);
+
+        // While the reels turn the meter is dark and a tap is not taken.
+        var ready = m.ReadyCount;
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => !m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE), "the spin started", 120);
+        Assert.False(meter.IsLit);
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.ReadyCount > ready, "the spin ended", 3000);
+        Assert.Equal(0, Cashes());
+        Assert.Null(meter.dialogGameObject);
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit again", 600);
+
+        // A dialog coming up darkens it and holds taps; the emptied dialog queue lights it again.
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.DIALOG_WILL_SHOW);
+        m.Game.StepFrames(3);
+        Assert.False(meter.IsLit);
+        m.Game.Click(meter.button!);
+        m.Game.StepSeconds(0.5f);
+        Assert.Equal(0, Cashes());
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.DIALOG_QUEUE_EMPTIED);
+        m.Game.StepFrames(3);
+        Assert.True(meter.IsLit);
+
+        // Now a tap is taken, counted under the bonus game's player-activated count, and cashes the tickets in.
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started", 3000);
+        Assert.Equal(1, Cashes());
+        // Only the tap taken was counted.
+        var tap = Assert.Single(counts, c => c.counter == "game_actions" && c.taxonomy?.Phylum == "player_activated");
+        Assert.Equal(("bonus_game", "player_activated", Machine, "11", "tickets"),
+            (tap.taxonomy!.Kingdom, tap.taxonomy.Phylum, tap.taxonomy.Class, tap.taxonomy.Family, tap.taxonomy.Genus));
+    }
+
+    [Fact]
+    public async Task A_cash_in_answered_without_a_bonus_takes_the_reward_dialog_down_frees_the_meter_and_the_next_tap_plays_the_bonus()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, EnableFaultInjection = true }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 11);
+        m.SpinToReady();
+        var meter = Meter();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
+        // The server answers without doing the work: a reply with no bonus in it.
+        m.Game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("combinedbonus/trigger", Varnog.Server.Faults.FaultKind.Status, Count: 1, StatusCode: 200));
+
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => meter.usedCtaFlow, "the tap taken", 300);
+        Assert.NotNull(meter.dialogGameObject);
+        try { m.Game.RunUntil(() => !meter.usedCtaFlow, "the empty cash-in's end", 200000); }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + BonusSpinEndToEndTests.Trail(m)); }
+
+        Assert.Null(meter.dialogGameObject);
+        Assert.False(meter.ctaButtonEnabled);
+        Assert.Null(m.View.bonusContext.controller);
+        Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+        Assert.Equal(12, (await m.Game.Server.Players.Read(tx => tx.GetMachineState(m.Player.userID!, Machine)))!.Accumulators!["tickets"]);
+
+        // The player is told something went wrong; once that is closed the same meter takes the next tap.
+        m.Game.RunUntil(() => DialogManager.instance?.showingDialog is ErrorDialogView { closeButton: not null }, "the error shown", 600);
+        var error = (ErrorDialogView)DialogManager.instance!.showingDialog!;
+        Assert.False(meter.IsLit);
+        m.Game.StepSeconds(1f);
+        m.Game.Click(error.closeButton!.gameObject);
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit again", 600);
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started", 200000);
+    }
+
+    [Fact]
     public async Task A_tap_the_server_refuses_closes_the_reward_dialog_and_unblocks_the_meter()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
@@ -163,6 +311,48 @@ public class TicketMeterEndToEndTests
         Assert.False(meter.ctaButtonEnabled);
         Assert.Null(m.View.bonusContext.controller);
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
+
+    [Fact]
+    public async Task A_bet_raised_for_the_last_ticket_plays_the_wheel_ladder_at_the_average_bet_of_its_tickets()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        var low = m.Player.currentMachineState!.betCost;
+        m.SpinToReady();
+        // 24 tickets earned at the lowest bet, then the bet raised to the top for the 25th.
+        await m.Game.Server.Services.Players.Transact(tx =>
+        {
+            var state = tx.GetMachineState(m.Player.userID!, Machine)!;
+            tx.SaveMachineState(state with
+            {
+                Accumulators = new Dictionary<string, int> { ["tickets"] = 24 },
+                AccumulatorStakes = new Dictionary<string, Varnog.Server.Players.AccumulatorStake> { ["tickets"] = new(24, 24 * low) },
+            });
+            return true;
+        });
+        var definition = m.Player.currentMachineDefinition!;
+        for (var i = 0; i < definition.betSteps.Length; i++) m.View.AdjustBet(1);
+        var high = m.Player.currentMachineState!.betCost;
+        Assert.True(high >= 100 * low);
+        m.SpinToReady();
+        Assert.Equal(25, m.Player.currentMachineState!.GetAccumulatorValue("tickets"));
+        var meter = Meter();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
+
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is WheelStepsBonusController && m.View.bonusContext.bonusOrnament?.bridge is not null,
+            "the wheel ladder started", 3000);
+        var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        m.Game.RunUntil(() => bridge.dynamicLabelByName.TryGetValue("average", out var shown) && shown.GetText() is { Length: > 0 }, "the ladder's bet shown", 600);
+
+        // (24 × low + high) / 25, rounded down to the ladder: with a base of 25 and a top of 25,000, 1,024 plays at 500.
+        var machine = m.Game.Server.Services.Machines.Catalog.Find(Machine)!;
+        long average = (24 * low + high) / 25;
+        long played = machine.BetSteps.Select(s => s.Multiplier * machine.BaseBet).Where(b => b <= average).Max();
+        Assert.True(played < high);
+        Assert.Equal(played, (long)m.Player.currentMachineState!.CurrentBonusGame()!.averageBet);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(played, 7, CoinType.DEFAULT), bridge.dynamicLabelByName["average"].GetText());
     }
 }
 

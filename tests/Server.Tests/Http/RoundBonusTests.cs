@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varnog.Server.Players;
 
 namespace Varnog.Server.Tests.Http;
 
@@ -179,7 +180,11 @@ public class RoundBonusTests
         await h.Server.Services.Players.Transact(tx =>
         {
             var state = tx.GetMachineState(p.UserId, Machine)!;
-            tx.SaveMachineState(state with { Accumulators = new Dictionary<string, int> { ["tickets"] = 30 } });
+            tx.SaveMachineState(state with
+            {
+                Accumulators = new Dictionary<string, int> { ["tickets"] = 30 },
+                AccumulatorStakes = new Dictionary<string, AccumulatorStake> { ["tickets"] = new(30, 30 * Bet) },
+            });
             return true;
         });
         var cashed = (await h.GetJson(Trigger())).GetProperty("data");
@@ -195,6 +200,69 @@ public class RoundBonusTests
         var over = await Bonus(h, p, 0, "&cheat=6");
         Assert.Equal(("COMPLETE", 1), (State(Top(over)), Top(over).GetProperty("currentStep").GetInt32()));
         await AssertCreditedOnceAndFreed(h, p, over, 4 * Bet, before);
+    }
+
+    /// <summary>Plays the given base-game bets (no trigger on the reels), then taps the meter; the tap's reply data.</summary>
+    static async Task<JsonElement> EarnAndTap(ServerHarness h, (string UserId, string Token) p, IEnumerable<long> bets)
+    {
+        foreach (var bet in bets)
+            Assert.Equal("OK", (await h.Spin(p, Machine, bet, "&forcedReels=" + Stops(h, "WD"))).GetProperty("data").GetProperty("result").GetString());
+        return (await h.GetJson($"5/combinedbonus/trigger?access_token={p.Token}&userID={p.UserId}&machineId={Machine}&combinedBonusId=tickets")).GetProperty("data");
+    }
+
+    static IEnumerable<long> Bets(params (int spins, long bet)[] runs) => runs.SelectMany(r => Enumerable.Repeat(r.bet, r.spins));
+
+    [Theory]
+    // Nine tickets at the lowest bet and the last at the top: the average 2,522.5 plays at the ladder's 2,500.
+    [InlineData(9, 25, 1, 25_000, 2_500L)]
+    [InlineData(10, 250, 0, 0, 250L)]
+    // An average of 75 between the ladder's 50 and 125 rounds down.
+    [InlineData(5, 25, 5, 125, 50L)]
+    // The order does not matter: a bet lowered for the last nine spins plays at the same average.
+    [InlineData(1, 25_000, 9, 25, 2_500L)]
+    public async Task The_meter_plays_its_bonus_at_the_average_bet_of_the_spins_that_earned_its_tickets(int lowSpins, long low, int highSpins, long high, long played)
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var p = await h.NewPlayer();
+
+        var cashed = await EarnAndTap(h, p, Bets((lowSpins, low), (highSpins, high)));
+        Assert.Equal(["multiwheel"], cashed.GetProperty("bonusSelections").EnumerateArray().Select(e => e.GetString()));
+        var entered = Top(await Bonus(h, p, -1, "&bonusSelect=multiwheel"));
+        Assert.Equal(played, entered.GetProperty("averageBet").GetDouble());
+        var machine = h.Server.Services.Machines.Catalog.Find(Machine)!;
+        Assert.Equal(played / machine.BaseBet, entered.GetProperty("betScale").GetInt64());
+    }
+
+    [Fact]
+    public async Task Tickets_kept_past_a_threshold_keep_the_bet_they_were_earned_at_and_tickets_set_from_outside_count_at_the_lowest_bet()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var p = await h.NewPlayer();
+        async Task Drop() => await h.Server.Services.Players.Transact(tx =>
+        {
+            tx.SaveMachineState(tx.GetMachineState(p.UserId, Machine)! with { Round = null });
+            return true;
+        });
+
+        // 12 tickets averaging 1,262.5: the wheel at 1,250, two tickets carried over at that average.
+        var first = await EarnAndTap(h, p, Bets((6, 25), (6, 2_500)));
+        Assert.Equal(2, first.GetProperty("accumulators").GetProperty("tickets").GetInt32());
+        await Drop();
+        // The two kept (2,525) and eight at 25: 272.5 plays at 250, where a fresh ten at 25 would play at 25.
+        await EarnAndTap(h, p, Bets((8, 25)));
+        Assert.Equal(250, Top(await Bonus(h, p, -1, "&bonusSelect=multiwheel")).GetProperty("averageBet").GetDouble());
+        await Drop();
+
+        // Ten tickets set behind the spins' back, then one spin at the top bet: the ten count at 25, so
+        // (10 × 25 + 25,000) / 11 = 2,295 plays at 1,250, not at the bet of the last spin.
+        await h.Server.Services.Players.Transact(tx =>
+        {
+            var state = tx.GetMachineState(p.UserId, Machine)!;
+            tx.SaveMachineState(state with { Accumulators = new Dictionary<string, int> { ["tickets"] = 10 } });
+            return true;
+        });
+        await EarnAndTap(h, p, Bets((1, 25_000)));
+        Assert.Equal(1_250, Top(await Bonus(h, p, -1, "&bonusSelect=multiwheel")).GetProperty("averageBet").GetDouble());
     }
 
     [Fact]
