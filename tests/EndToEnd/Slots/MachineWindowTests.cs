@@ -50,7 +50,8 @@ public class MachineWindowTests
         var image = Shot("machine-scatter-tease", _output, moment, "frostpeak", "28,30,0,0,3");
         var (w, h) = (image.Width, image.Height);
         // The glow's pale cyan rim down its left side, in the gap between reels 2 and 3 that no symbol covers.
-        bool Rim(int r, int g, int b) => r is > 165 and < 220 && g > 230 && b > 230;
+        // (Its blue comes out 230 or 231 with the software renderer's rounding.)
+        bool Rim(int r, int g, int b) => r is > 165 and < 220 && g > 230 && b > 220;
         var edge = Count(image, Rim, h / 5, h * 4 / 5, w * 43 / 100, w * 455 / 1000);
         // The same gap between reels 1 and 2 stays dark: the glow is over the last three reels only.
         var first = Count(image, Rim, h / 5, h * 4 / 5, w * 335 / 1000, w * 355 / 1000);
