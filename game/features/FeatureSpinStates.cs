@@ -17,14 +17,6 @@ namespace Features.ZodedAZizer
     }
 }
 
-namespace Features.InjectableCurrency
-{
-    public class InjectableCurrencyState : Features.Common.FeatureBaseState
-    {
-        public long currencyCount;
-    }
-}
-
 namespace korvo
 {
     public class SuperBonusResultInfo
@@ -49,7 +41,8 @@ namespace korvo
 
     public class InjectableCurrencyResultInfo
     {
-        public long currencyCollectedInLastSpin;
+        public int currencyCollectedInLastSpin;
+        public bool roundCompleted;
         public Features.InjectableCurrency.InjectableCurrencyState? injectableCurrencyState;
     }
 
