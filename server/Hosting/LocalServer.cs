@@ -112,6 +112,7 @@ public sealed class LocalServer : IAsyncDisposable
                 DiamondMeter = () => Lorevy.LorevyMeter.Read(services.Content, services.LiveOpsSets),
                 MilestoneSale = () => Store.MilestoneSaleTerms.Read(services.LiveOpsSets.Experiments()),
                 ZudizuVaru = () => Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services),
+                InjectableCurrency = now => Liveops.InjectableCurrency.InjectableCurrencyLogic.Current(services, now),
             };
             IServlet[] servlets =
             [
@@ -134,6 +135,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. DailyChallengesV2Servlets.Create(),
                 new MilestoneSaleCooldownServlet(), new StampCardTimerResetServlet(),
                 .. Liveops.ZudizuVaru.ZudizuVaruServlets.Create(),
+                new Liveops.InjectableCurrency.InjectableCurrencyGrantPendingRewardServlet(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

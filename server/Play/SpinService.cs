@@ -63,6 +63,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>Zudizu varu's rules where the deployment runs it; none otherwise.</summary>
     public Func<Liveops.ZudizuVaru.ZudizuVaruRules?> ZudizuVaru { get; init; } = static () => null;
 
+    /// <summary>The event currency running at a moment; none outside it.</summary>
+    public Func<long, Liveops.InjectableCurrency.InjectableCurrencyLogic.Running?> InjectableCurrency { get; init; } = static _ => null;
+
     /// <summary>The bingo rules in force at a time, for the balls spins collect; none by default (no bingo).</summary>
     public Func<long, Bingo.BingoTerms?> BingoTerms { get; init; } = static _ => null;
 
@@ -202,6 +205,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var quests = Liveops.Quests.QuestsLogic.OnSpin(tx, userId, questRules, questSeasons, questsV2, random, machine.Id, bet, win + jackpotWin, freeSpin, now);
         var diamonds = DiamondMeter()?.OnSpin(tx, userId, bet, freeSpin);
         var zudizuVaru = Liveops.ZudizuVaru.ZudizuVaruLogic.OnSpin(tx, userId, ZudizuVaru(), random, machine.Id, bet, freeSpin, now);
+        var injectableCurrency = Liveops.InjectableCurrency.InjectableCurrencyLogic.OnSpin(tx, userId, InjectableCurrency(now), machine.Id, bet, freeSpin, now);
         var (leagueRules, botNames) = Leagues(now);
         var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, freeSpin, Competitions.LeagueLogic.DefaultLobby, now, botNames);
         var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, freeSpin, now);
@@ -235,6 +239,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
         if (eventPassOverlay is not null) AddOverlay(data, eventPassOverlay);
+        if (injectableCurrency is not null) AddOverlay(data, injectableCurrency);
         if (quests is not null) data["questsState"] = quests.ToWire();
         if (Store.MilestoneSaleLogic.OnSpin(tx, userId, MilestoneSale(), bet, win + jackpotWin, passed.Count > 0, freeSpin, now) is { } milestone)
             data["milestoneSaleState"] = milestone;

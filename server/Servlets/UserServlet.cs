@@ -124,6 +124,9 @@ public sealed class UserServlet : IServlet
             }, cancel);
         }
         if (zudizuVaru is not null) user["zudizuVaruState"] = zudizuVaru;
+        if (Liveops.InjectableCurrency.InjectableCurrencyLogic.Current(services, now) is { } currency)
+            user["injectableCurrencyState"] = await services.Players.Transact(tx =>
+                Liveops.InjectableCurrency.InjectableCurrencyLogic.State(Liveops.InjectableCurrency.InjectableCurrencyLogic.Load(tx, player.UserId, currency)), cancel);
         // The marketing e-mail consent as the consent service holds it; a player never asked waits for the question.
         user["marketingOptIn"] = AppServicesServlets.OptData(await services.Players.Read(tx => AppServicesServlets.ConsentOf(tx, player.UserId), cancel));
         return ServletReply.Envelope(user);
