@@ -72,20 +72,25 @@ def hud():
     tooltip = {"Show": [show("ToolTip", True)], "Hide": [show("ToolTip", False)]}
     state_animator = bp.trigger_animator("Injectable_HUD_State", states, "COLLECTIBLE")
     tooltip_holder = node("TooltipAnimator", fill(), [bp.trigger_animator("Injectable_HUD_Tooltip", tooltip, "Hide")], [
-        node("ToolTip", rt((0.5, 0), (0.5, 0), (420, 110), (0, -62)), [image(asset("IC_Tooltip"), sliced=True)], [
-            node("Text", rt((0, 0), (1, 1), (-24, -12)), [text("", 22)])], active=False)])
+        node("ToolTip", rt((0, 0.5), (0, 0.5), (380, 100), (-196, 0)), [image(asset("IC_Tooltip"), sliced=True)], [
+            node("Text", rt((0, 0), (1, 1), (-24, -12)), [text("", 20)])], active=False)])
     pairs = [("stateAnimator", "."), ("tooltipAnimator", "TooltipAnimator"), ("collectibleObject", "Gem"), ("inactiveCollectibleObject", "GemDim"),
              ("tooltipAnchor", "TooltipAnimator/ToolTip"), ("progressFillBarObject", "Bar/Fill"), ("progressFillGlowAnimation", "Bar/Glow"),
              ("bgColor", "Back"), ("progressFillText", "Bar/Text"), ("inactiveTimerText", "Timer"), ("tooltipText", "TooltipAnimator/ToolTip/Text"),
-             ("anchorReference", "TooltipAnimator"), ("timerText", "Timer")]
-    return node("Injectable_HUD", rt((0, 1), (0, 1), (300, 130), (150, -65)), [state_animator, variables(pairs), BUTTON], [
+             ("anchorReference", "TooltipAnimator")]
+    bar = node("Bar", rt((0, 0), (1, 0), (-10, 18), (0, 22), (0.5, 0)), [image(asset("IC_BarBack"), sliced=True)], [
+        node("Fill", rt((0, 0), (1, 1), (-4, -4)), [image(asset("IC_BarFill"), extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})]),
+        node("Glow", rt((0, 0), (1, 1), (-4, -4)), [image(asset("IC_BarFill"), color="#FFFFFF55", extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})]),
+        node("Text", fill(), [text("0/0", 13)])])
+    return node("Injectable_HUD", fill(), [state_animator, variables(pairs), BUTTON], [
         node("Back", fill(), [image(asset("IC_HudPanel"), color="#1B4F9C", raycast=True, sliced=True)]),
-        node("Gem", rt((0, 0.5), (0, 0.5), (84, 84), (54, 8)), [image(asset("IC_Gem"))]),
-        node("GemDim", rt((0, 0.5), (0, 0.5), (84, 84), (54, 8)), [image(asset("IC_GemDim"))], active=False),
-        node("Jackpot", rt((0, 1), (0, 1), (110, 34), (58, -4)), [image(asset("IC_Tooltip"), color="#FFD54A", sliced=True)], [
-            node("Label", fill(), [text("JACKPOT", 18, "#3A1A00", outline=False)])], active=False),
-        fill_bar("Bar", (180, 36), (50, 18)),
-        node("Timer", rt((0.5, 0), (0.5, 0), (180, 34), (50, 26)), [text("0", 22, "#D0E8FF")]),
+        node("Gem", rt((0.5, 1), (0.5, 1), (38, 38), (0, -4), (0.5, 1)), [image(asset("IC_Gem"))]),
+        node("GemDim", rt((0.5, 1), (0.5, 1), (38, 38), (0, -4), (0.5, 1)), [image(asset("IC_GemDim"))], active=False),
+        node("Title", rt((0, 0.5), (1, 0.5), (-4, 16), (0, -2)), [text("CRYSTALS", 12, "#D0E8FF")]),
+        node("Jackpot", rt((0, 1), (1, 1), (-6, 16), (0, -2), (0.5, 1)), [image(asset("IC_Tooltip"), color="#FFD54A", sliced=True)], [
+            node("Label", fill(), [text("JACKPOT", 11, "#3A1A00", outline=False)])], active=False),
+        bar,
+        node("Timer", rt((0, 0), (1, 0), (-4, 16), (0, 4), (0.5, 0)), [text("0", 12, "#D0E8FF")]),
         tooltip_holder,
     ])
 
@@ -132,23 +137,24 @@ def reward_block(pos):
 
 
 def main_dialog():
-    h = 760
+    h = 780
     jackpot = bp.trigger_animator("IC_Restart", {"Idle": [show("Restart", False)], "Show": [show("Restart", True)]}, "Idle")
     children = [
         header("CRYSTAL HUNT", h),
-        node("SubHeader", centre((860, 50), (0, 250)), [text("Spin to find crystals and win big!", 32, "#D0E8FF")]),
-        node("Milestone", centre((860, 70), (0, 185)), [text("Milestone 1", 54, "#FFFFFF")]),
-        node("Currency", centre((110, 110), (-380, 60)), [image(asset("IC_Gem"))]),
-        fill_bar("Progress", (640, 56), (40, 60)),
-        node("ProgressCurrency", centre((70, 70), (370, 60)), [image(asset("IC_Gem"))]),
-        node("RewardLabel", centre((860, 40), (0, -20)), [text("MILESTONE REWARD", 28, "#D0C8FF")]),
-        reward_block((0, -95)),
-        node("Jackpot", centre((860, 50), (0, -185)), [text("Jackpot : Milestone 0", 32, "#FFD54A")]),
-        node("JackpotPrize", centre((860, 60), (0, -235)), [text("0", 50, "#FFD54A")]),
-        node("Timer", centre((300, 44), (340, 250)), [text("0", 28, "#FFFFFF")]),
-        button("CollectButton", "LET'S GO!", (0, -320)),
-        node("JackpotAnimator", fill(), [jackpot], [node("Restart", centre((760, 80), (0, 330)), [image(asset("IC_Tooltip"), color="#FFD54A", sliced=True)], [
-            node("Label", fill(), [text("NEW ROUND - BIGGER REWARDS!", 32, "#3A1A00", outline=False)])], active=False)]),
+        node("TimerLabel", centre((860, 36), (0, 292)), [text("ENDS IN", 24, "#D0C8FF")]),
+        node("Timer", centre((860, 40), (0, 262)), [text("0", 30, "#FFFFFF")]),
+        node("SubHeader", centre((860, 44), (0, 216)), [text("Spin to find crystals and win big!", 30, "#D0E8FF")]),
+        node("Milestone", centre((860, 64), (0, 162)), [text("Milestone 1", 52, "#FFFFFF")]),
+        node("Currency", centre((110, 110), (-380, 86)), [image(asset("IC_Gem"))]),
+        fill_bar("Progress", (640, 56), (40, 86)),
+        node("ProgressCurrency", centre((70, 70), (370, 86)), [image(asset("IC_Gem"))]),
+        node("RewardLabel", centre((860, 40), (0, 12)), [text("MILESTONE REWARD", 28, "#D0C8FF")]),
+        reward_block((0, -62)),
+        node("Jackpot", centre((860, 44), (0, -150)), [text("Jackpot : Milestone 0", 32, "#FFD54A")]),
+        node("JackpotPrize", centre((860, 60), (0, -200)), [text("0", 50, "#FFD54A")]),
+        button("CollectButton", "LET'S GO!", (0, -300)),
+        node("JackpotAnimator", fill(), [jackpot], [node("Restart", centre((700, 64), (0, 216)), [image(asset("IC_Tooltip"), color="#FFD54A", sliced=True)], [
+            node("Label", fill(), [text("NEW ROUND - BIGGER REWARDS!", 30, "#3A1A00", outline=False)])], active=False)]),
     ]
     pairs = [("currentMilestoneText", "Panel/Milestone"), ("coinRewardText", "Panel/Reward/Coins/Amount"), ("jackpotPrizeAmountText", "Panel/JackpotPrize"),
              ("timerText", "Panel/Timer"), ("finalMilestoneText", "Panel/Jackpot"), ("progressBarText", "Panel/Progress/Text"),
@@ -162,13 +168,13 @@ def final_dialog():
     h = 680
     children = [
         header("FINAL MILESTONE!", h),
-        node("SubHeader", centre((860, 50), (0, 210)), [text("One more milestone to the jackpot!", 32, "#D0E8FF")]),
+        node("Timer", centre((860, 40), (0, 240)), [text("0", 30, "#FFFFFF")]),
+        node("SubHeader", centre((860, 50), (0, 195)), [text("One more milestone to the jackpot!", 32, "#D0E8FF")]),
         node("Currency", centre((110, 110), (-380, 100)), [image(asset("IC_Gem"))]),
         fill_bar("Progress", (640, 56), (40, 100)),
         node("ProgressCurrency", centre((70, 70), (370, 100)), [image(asset("IC_Gem"))]),
         node("RewardLabel", centre((860, 40), (0, 20)), [text("JACKPOT", 30, "#FFD54A")]),
         node("Coins", centre((860, 90), (0, -50)), [text("0", 80, "#FFD54A")]),
-        node("Timer", centre((300, 44), (340, 210)), [text("0", 28, "#FFFFFF")]),
         button("CollectButton", "LET'S GO!", (0, -250)),
     ]
     pairs = [("coinRewardText", "Panel/Coins"), ("timerText", "Panel/Timer"), ("progressBarText", "Panel/Progress/Text"), ("subHeaderText", "Panel/SubHeader"),
