@@ -238,6 +238,9 @@ public static partial class InjectableCurrencyUtils
         else state.currentRound++;
     }
 
+    /// <summary>Tells the server a pushed event was consumed; a seam for tests.</summary>
+    public static Action<string> acknowledge = ServerEventManager.AcknowledgeEvent;
+
     static readonly HashSet<string> grantedEventIds = new(StringComparer.Ordinal);
 
     /// <summary>
@@ -250,7 +253,7 @@ public static partial class InjectableCurrencyUtils
         if (InjectableCurrencyManager.Instance?.serverEventId is { Length: > 0 } id)
         {
             if (!grantedEventIds.Add(id)) return;
-            ServerEventManager.AcknowledgeEvent(id);
+            acknowledge(id);
         }
         else if (!IsCurrentRoundComplete()) return;
         GrantReward(reward);
