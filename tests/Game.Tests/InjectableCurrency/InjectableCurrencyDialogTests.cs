@@ -10,13 +10,7 @@ namespace Korvo.Game.Tests.InjectableCurrency;
 public sealed class InjectableCurrencyDialogTests : IDisposable
 {
     readonly InjectableCurrencyFixture f = new();
-    static readonly string Content = Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content");
-
-    public InjectableCurrencyDialogTests()
-    {
-        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("INJECTABLECURRENCY") ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Content, "assetpacks", "INJECTABLECURRENCY"))!;
-        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("INJECTABLECURRENCY", AssetBundleType.GLOBAL, false), pack);
-    }
+    public InjectableCurrencyDialogTests() => InjectableCurrencyFixture.LoadPack();
 
     public void Dispose() => f.Dispose();
 

@@ -43,6 +43,19 @@ public sealed class InjectableCurrencyFixture : IDisposable
         InjectableCurrencyUtils.ResetGrants();
     }
 
+    static readonly string Content = Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content");
+
+    /// <summary>The event's real pack, registered as its download leaves it.</summary>
+    public static Varnog.Engine.Assets.AssetPack LoadPack()
+    {
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("INJECTABLECURRENCY") ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Content, "assetpacks", "INJECTABLECURRENCY"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("INJECTABLECURRENCY", AssetBundleType.GLOBAL, false), pack);
+        return pack;
+    }
+
+    /// <summary>Pack names are unique per process: a later test may load its own under the event's name.</summary>
+    public static void UnloadPack() => Varnog.Engine.Assets.AssetPack.GetLoaded("INJECTABLECURRENCY")?.Unload(true);
+
     public InjectableCurrencyState State => UserGameData.instance.injectableCurrencyState!;
 
     public InjectableCurrencyVariantConfig Variant => GlobalGameData.instance!.InjectableCurrencyData!.injectableCurrencyConfigMap!["A"];
@@ -122,6 +135,7 @@ public sealed class InjectableCurrencyFixture : IDisposable
         InjectableCurrencyNotifications.isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
         korvo.Experiments.lookup = korvo.Experiments.DefaultLookup;
         TimeUtils.Clock = previousClock;
+        UnloadPack();
         Bed.Dispose();
     }
 }

@@ -56,16 +56,11 @@ public sealed class InjectableCurrencyHudTests : IDisposable
         GlobalGameData.instance?.SetInjectableCurrencyData(null);
         InjectableCurrencyHudIcon.currentState = null;
         TimeUtils.Clock = previousClock;
+        InjectableCurrencyFixture.UnloadPack();
         bed.Dispose();
     }
 
-    static readonly string Content = Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content");
-
-    static void LoadPack()
-    {
-        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("INJECTABLECURRENCY") ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Content, "assetpacks", "INJECTABLECURRENCY"))!;
-        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("INJECTABLECURRENCY", AssetBundleType.GLOBAL, false), pack);
-    }
+    static void LoadPack() => InjectableCurrencyFixture.LoadPack();
 
     static InjectableCurrencyHudContainer Container() => new GameObject("InjectableCurrencyHudContainer").AddComponent<InjectableCurrencyHudContainer>();
 
