@@ -87,7 +87,7 @@ def hud():
         node("Gem", rt((0.5, 1), (0.5, 1), (38, 38), (0, -4), (0.5, 1)), [image(asset("IC_Gem"))]),
         node("GemDim", rt((0.5, 1), (0.5, 1), (38, 38), (0, -4), (0.5, 1)), [image(asset("IC_GemDim"))], active=False),
         node("Title", rt((0, 0.5), (1, 0.5), (-4, 16), (0, -2)), [text("CRYSTALS", 12, "#D0E8FF")]),
-        node("Jackpot", rt((0, 1), (1, 1), (-6, 16), (0, -2), (0.5, 1)), [image(asset("IC_Tooltip"), color="#FFD54A", sliced=True)], [
+        node("Jackpot", rt((0, 1), (1, 1), (-6, 16), (0, -2), (0.5, 1)), [image(asset("IC_HudPanel"), color="#FFD54A", sliced=True)], [
             node("Label", fill(), [text("JACKPOT", 11, "#3A1A00", outline=False)])], active=False),
         bar,
         node("Timer", rt((0, 0), (1, 0), (-4, 16), (0, 4), (0.5, 0)), [text("0", 12, "#D0E8FF")]),
@@ -153,7 +153,7 @@ def main_dialog():
         node("Jackpot", centre((860, 44), (0, -150)), [text("Jackpot : Milestone 0", 32, "#FFD54A")]),
         node("JackpotPrize", centre((860, 60), (0, -200)), [text("0", 50, "#FFD54A")]),
         button("CollectButton", "LET'S GO!", (0, -300)),
-        node("JackpotAnimator", fill(), [jackpot], [node("Restart", centre((700, 64), (0, 216)), [image(asset("IC_Tooltip"), color="#FFD54A", sliced=True)], [
+        node("JackpotAnimator", fill(), [jackpot], [node("Restart", centre((700, 64), (0, 216)), [image(asset("IC_HudPanel"), color="#FFD54A", sliced=True)], [
             node("Label", fill(), [text("NEW ROUND - BIGGER REWARDS!", 30, "#3A1A00", outline=False)])], active=False)]),
     ]
     pairs = [("currentMilestoneText", "Panel/Milestone"), ("coinRewardText", "Panel/Reward/Coins/Amount"), ("jackpotPrizeAmountText", "Panel/JackpotPrize"),

@@ -239,7 +239,6 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
         if (eventPassOverlay is not null) AddOverlay(data, eventPassOverlay);
-        if (injectableCurrency is not null) AddOverlay(data, injectableCurrency);
         if (quests is not null) data["questsState"] = quests.ToWire();
         if (Store.MilestoneSaleLogic.OnSpin(tx, userId, MilestoneSale(), bet, win + jackpotWin, passed.Count > 0, freeSpin, now) is { } milestone)
             data["milestoneSaleState"] = milestone;
@@ -269,6 +268,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "COLLECTIONS", ["data"] = new Dictionary<string, object?> { ["vaultId"] = vault } });
         if (chest.Overlay is { } chestOverlay) AddOverlay(data, chestOverlay);
         if (zudizuVaru is not null) AddOverlay(data, zudizuVaru);
+        if (injectableCurrency is not null) AddOverlay(data, injectableCurrency);
         if (diamonds is { } meter)
         {
             data["lorevyState"] = meter.State;
