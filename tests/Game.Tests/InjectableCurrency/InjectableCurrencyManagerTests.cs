@@ -111,6 +111,22 @@ public sealed class InjectableCurrencyManagerTests : IDisposable
     }
 
     [Fact]
+    public void Arbitrary_event_texts_never_throw_and_always_end_in_a_reward_to_show()
+    {
+        string[] parts = ["{", "}", "[", "]", "\"id\"", "\"data\"", "\"INJECTABLE_REWARD_DATA\"", ":", ",", "\"{\\\"reward\\\":\\\"COINS\\\"}\"", "null", "17", "\"x\"", "true", "-1e999", "\"\\u0000\""];
+        var random = new Random(20260305);
+        for (int i = 0; i < 400; i++)
+        {
+            var text = string.Concat(Enumerable.Range(0, random.Next(1, 14)).Select(_ => parts[random.Next(parts.Length)]));
+            var ex = Record.Exception(() => manager.HandleRewardGrant(new JSON(text)));
+            Assert.True(ex is null, text + ": " + ex);
+        }
+        f.Bed.Host.Step();
+        var request = DialogTestKit.Requests(DialogManager.instance!).First(p => p?.ContainsKey(InjectableCurrencyConstants.IC_REWARD_DATA) == true);
+        Assert.IsType<RewardData>(request[InjectableCurrencyConstants.IC_REWARD_DATA]);
+    }
+
+    [Fact]
     public void A_grant_arriving_mid_spin_waits_for_the_win_state_to_complete()
     {
         korvo.notifications.NotificationCenter.instance.PostNotification("GameEventSpinStart");
