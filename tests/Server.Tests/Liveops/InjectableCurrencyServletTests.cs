@@ -24,7 +24,11 @@ public class InjectableCurrencyServletTests
 
     static async Task<(ServerHarness H, (string UserId, string Token) Player)> Start()
     {
-        var h = await ServerHarness.Start(time: new FakeTimeProvider(Now));
+        // The deployment holds the event back; this run switches its ramp on.
+        var h = await ServerHarness.Start(time: new FakeTimeProvider(Now), gameExperiments: new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            [InjectableCurrencyRules.Experiment] = new Dictionary<string, string> { ["enabled"] = "true" },
+        });
         var player = await h.NewPlayer();
         await h.GetJson($"5/user?{Auth(player)}");
         return (h, player);
