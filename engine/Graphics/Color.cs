@@ -28,13 +28,25 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
 
     public (byte r, byte g, byte b, byte a) ToBytes() => (ToByte(r), ToByte(g), ToByte(b), ToByte(a));
 
-    /// <summary>Parses "#RGB", "#RRGGBB" or "#RRGGBBAA" (the "#" is optional).</summary>
+    /// <summary>The HTML colour names a data file may use, lower case.</summary>
+    static readonly Dictionary<string, string> Named = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["red"] = "FF0000", ["cyan"] = "00FFFF", ["blue"] = "0000FF", ["darkblue"] = "0000A0", ["lightblue"] = "ADD8E6",
+        ["purple"] = "800080", ["yellow"] = "FFFF00", ["lime"] = "00FF00", ["fuchsia"] = "FF00FF", ["magenta"] = "FF00FF",
+        ["white"] = "FFFFFF", ["silver"] = "C0C0C0", ["grey"] = "808080", ["gray"] = "808080", ["black"] = "000000",
+        ["orange"] = "FFA500", ["brown"] = "A52A2A", ["maroon"] = "800000", ["green"] = "008000", ["olive"] = "808000",
+        ["navy"] = "000080", ["teal"] = "008080", ["aqua"] = "00FFFF",
+    };
+
+    /// <summary>Parses "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" (the "#" is optional) or an HTML colour name.</summary>
     public static bool TryParseHtml(string? text, out Color color)
     {
         color = white;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        var s = text.Trim().TrimStart('#');
-        if (s.Length == 3) s = string.Concat(s.Select(c => new string(c, 2)));
+        var s = text.Trim();
+        if (Named.TryGetValue(s, out var hex)) s = hex;
+        else if (s.StartsWith('#')) s = s[1..];
+        if (s.Length is 3 or 4) s = string.Concat(s.Select(c => new string(c, 2)));
         if (s.Length != 6 && s.Length != 8) return false;
         if (!uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
         if (s.Length == 6) v = (v << 8) | 0xFF;

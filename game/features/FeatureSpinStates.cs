@@ -26,14 +26,6 @@ namespace Features.ZodedAZizer
     }
 }
 
-namespace Features.InjectableCurrency
-{
-    public class InjectableCurrencyState : Features.Common.FeatureBaseState
-    {
-        public long currencyCount;
-    }
-}
-
 namespace korvo
 {
     public class SuperBonusResultInfo
@@ -58,7 +50,8 @@ namespace korvo
 
     public class InjectableCurrencyResultInfo
     {
-        public long currencyCollectedInLastSpin;
+        public int currencyCollectedInLastSpin;
+        public bool roundCompleted;
         public Features.InjectableCurrency.InjectableCurrencyState? injectableCurrencyState;
     }
 

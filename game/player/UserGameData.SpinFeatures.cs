@@ -76,7 +76,9 @@ public partial class UserGameData
     {
         if (moduleState?.GetOverlayResultOfType("INJECTABLECURRENCY")?.injectableCurrencyResultInfo is not { } info) return;
         injectableCurrencyState = info.injectableCurrencyState;
-        if (info.currencyCollectedInLastSpin > 0) featureTracked?.Invoke("injectable_currency_collectible_earned", info.currencyCollectedInLastSpin);
+        if (info.currencyCollectedInLastSpin <= 0) return;
+        featureTracked?.Invoke("injectable_currency_collectible_earned", info.currencyCollectedInLastSpin);
+        InjectableCurrencyTracker.TrackCollectibleEarned(injectableCurrencyState, info.currencyCollectedInLastSpin);
     }
 
     public void UpdateBoomsPlayerState(ModuleState? moduleState)

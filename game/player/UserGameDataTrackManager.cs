@@ -69,6 +69,9 @@ public static partial class UserGameDataTrackManager
                 FreeCoins(value, after, new Taxonomy("app_pn", phylum, string.Empty, Location, string.Empty));
                 break;
             }
+            case CoinChangedReason.INJECTABLECURRENCY:
+                Features.InjectableCurrency.InjectableCurrencyTracker.TrackCoinRewardGranted(Player.injectableCurrencyState, value);
+                break;
             case CoinChangedReason.INCENTIVE:
                 FreeCoins(value, after, new Taxonomy("earnings", data as string ?? "incentive", string.Empty, string.Empty, string.Empty));
                 break;

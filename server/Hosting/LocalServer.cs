@@ -114,6 +114,7 @@ public sealed class LocalServer : IAsyncDisposable
                 ZudizuVaru = () => Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services),
                 ZodedAZizer = () => Liveops.ZodedAZizer.BoardEventServlets.ZodedAZizer(services),
                 DeruvuZezuzez = () => Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services),
+                InjectableCurrency = now => Liveops.InjectableCurrency.InjectableCurrencyLogic.Current(services, now),
             };
             IServlet[] servlets =
             [
@@ -137,6 +138,7 @@ public sealed class LocalServer : IAsyncDisposable
                 new MilestoneSaleCooldownServlet(), new StampCardTimerResetServlet(),
                 .. Liveops.ZudizuVaru.ZudizuVaruServlets.Create(),
                 .. Liveops.ZodedAZizer.BoardEventServlets.Create(),
+                new Liveops.InjectableCurrency.InjectableCurrencyGrantPendingRewardServlet(),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
             var experiments = new ExperimentBook();

@@ -67,6 +67,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     public Func<Liveops.ZodedAZizer.ZodedAZizerRules?> ZodedAZizer { get; init; } = static () => null;
 
     public Func<Liveops.DeruvuZezuzez.DeruvuZezuzezRules?> DeruvuZezuzez { get; init; } = static () => null;
+    /// <summary>The event currency running at a moment; none outside it.</summary>
+    public Func<long, Liveops.InjectableCurrency.InjectableCurrencyLogic.Running?> InjectableCurrency { get; init; } = static _ => null;
 
     /// <summary>The bingo rules in force at a time, for the balls spins collect; none by default (no bingo).</summary>
     public Func<long, Bingo.BingoTerms?> BingoTerms { get; init; } = static _ => null;
@@ -210,6 +212,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var zudizuVaru = Liveops.ZudizuVaru.ZudizuVaruLogic.OnSpin(tx, userId, ZudizuVaru(), random, machine.Id, bet, freeSpin, now);
         var zoded = Liveops.ZodedAZizer.ZodedAZizerLogic.OnSpin(tx, userId, ZodedAZizer(), machine.Id, bet, freeSpin, now);
         var bombs = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.OnSpin(tx, userId, DeruvuZezuzez(), machine.Id, bet, freeSpin, now);
+        var injectableCurrency = Liveops.InjectableCurrency.InjectableCurrencyLogic.OnSpin(tx, userId, InjectableCurrency(now), machine.Id, bet, freeSpin, now);
         var (leagueRules, botNames) = Leagues(now);
         var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, freeSpin, Competitions.LeagueLogic.DefaultLobby, now, botNames);
         var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, freeSpin, now);
@@ -275,6 +278,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (zudizuVaru is not null) AddOverlay(data, zudizuVaru);
         if (zoded is not null) AddOverlay(data, zoded);
         if (bombs is not null) AddOverlay(data, bombs);
+        if (injectableCurrency is not null) AddOverlay(data, injectableCurrency);
         if (diamonds is { } meter)
         {
             data["lorevyState"] = meter.State;

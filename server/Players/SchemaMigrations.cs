@@ -455,6 +455,13 @@ public static class SchemaMigrations
         """
         ALTER TABLE machine_states ADD COLUMN accumulator_stakes_json TEXT;
         """,
+        // The player's event currency progress and the round held for its acknowledgement, as JSON.
+        """
+        CREATE TABLE injectable_currency (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            state_json TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>

@@ -27,6 +27,8 @@ public static class ServerEventServlets
             var removed = await services.Players.Transact(tx =>
             {
                 if (services.QuestsOn) Liveops.Quests.QuestsLogic.OnAcknowledge(tx, request.UserId!, eventId, services.QuestsRules, services.BattlePassSeasons, services.NowSeconds);
+                // A held event currency round is credited and advanced in the same transaction, once.
+                Liveops.InjectableCurrency.InjectableCurrencyLogic.OnAcknowledge(tx, request.UserId!, eventId, services, services.NowSeconds);
                 return tx.AcknowledgeServerEvent(request.UserId!, eventId);
             }, cancel);
             return ServletReply.Envelope(new Dictionary<string, object?> { ["eventID"] = eventId, ["acknowledged"] = removed });

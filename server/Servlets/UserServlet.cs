@@ -134,6 +134,9 @@ public sealed class UserServlet : IServlet
             user["deruvuZezuzezPlayerState"] = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.PlayerState(dzRules, dz);
             user["deruvuZezuzezBoostersCount"] = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.Boosters(dz);
         }
+        if (Liveops.InjectableCurrency.InjectableCurrencyLogic.Current(services, now) is { } currency)
+            user["injectableCurrencyState"] = await services.Players.Transact(tx =>
+                Liveops.InjectableCurrency.InjectableCurrencyLogic.State(Liveops.InjectableCurrency.InjectableCurrencyLogic.Load(tx, player.UserId, currency)), cancel);
         // The marketing e-mail consent as the consent service holds it; a player never asked waits for the question.
         user["marketingOptIn"] = AppServicesServlets.OptData(await services.Players.Read(tx => AppServicesServlets.ConsentOf(tx, player.UserId), cancel));
         return ServletReply.Envelope(user);

@@ -27,6 +27,8 @@ public sealed class DialogTemplateTests : IDisposable
         AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("CHALLENGES", AssetBundleType.GLOBAL, false), challenges);
         // Zudizu varu's dialogs come with the feature's pack, registered as its download leaves it.
         Korvo.Game.Tests.ZudizuVaru.ZudizuVaruTests.LoadPack();
+        // And the crystal hunt's with its own.
+        Korvo.Game.Tests.InjectableCurrency.InjectableCurrencyFixture.LoadPack();
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
         Manager.LoadDialogTypes();
     }
@@ -35,6 +37,9 @@ public sealed class DialogTemplateTests : IDisposable
     {
         VIPJackpotDialog.sendClaim = null;
         Experiments.lookup = Experiments.DefaultLookup;
+        UserGameData.instance.injectableCurrencyState = null;
+        GlobalGameData.instance?.SetInjectableCurrencyData(null);
+        Korvo.Game.Tests.InjectableCurrency.InjectableCurrencyFixture.UnloadPack();
         bed.Dispose();
         Resources.UnloadAll();
     }
@@ -66,6 +71,8 @@ public sealed class DialogTemplateTests : IDisposable
             "viptourney_motd_WINNING_SPINS", "viptourney_motd_COIN_SINK", "viptourney_motd_COLLECTIONS", "viptourney_motd_STREAKS", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard", "account_deletion", "gdpr_pin",
             "zudizuvaru_info", "zudizuvaru_purchase_success", "zudizuvaru_leaderboard_info", "zudizuvaru_motd_info", "zudizuvaru_board_completion",
             "zudizuvaru_all_board_completion", "zudizuvaru_event_completion_reward", "zudizuvaru_event_completion_noreward", "zudizuvaru_replay_screen", "zudizuvaru_buyflip_dialog",
+            "injectable_currency", "injectable_currency_final_milestone", "injectable_currency_milestone_reward", "injectable_currency_jackpot_dialog",
+            "injectable_currency_feature_end",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
             "fennic_leaderboard", "fennic_level_reward", "fennic_level_reward_mvp", "fennic_end_reward", "fennic_end_reward_zero", "fennic_new_level",
             "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "lorevy_howtoplay", "lorevy_play_stories_in_machine",
@@ -95,6 +102,12 @@ public sealed class DialogTemplateTests : IDisposable
                 UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC, duration = 3600, multiplier = 2 };
             // The gold rush dialog shows the running sale; it is opened only while the sale's manager exists.
             if (key == GoldRushSaleDialog.DIALOG_KEY) new GameObject("GoldRushSaleManager").AddComponent<Features.GoldRushSale.GoldRushSaleManager>();
+            // The crystal hunt's dialogs show the player's progress in the event's data.
+            if (Features.InjectableCurrency.InjectableCurrencyUtils.dialogKeys.Contains(key))
+            {
+                GlobalGameData.instance!.SetInjectableCurrencyData(Korvo.Game.Tests.InjectableCurrency.InjectableCurrencyFixture.Data());
+                UserGameData.instance.injectableCurrencyState ??= new Features.InjectableCurrency.InjectableCurrencyState { activeVersion = 7, activeVariant = "A", themeId = 1 };
+            }
             // The policy notice shows only while a version not yet seen is inside its window.
             var lookup = Experiments.lookup;
             if (key == UI.Dialog.PolicyMigrationNoticeDialog.DIALOG_KEY)

@@ -1,4 +1,5 @@
 using Features.InjectableCurrency;
+using Features.InjectableCurrency.HUD;
 namespace korvo.VisualTriggers;
 
 /// <summary>"injectable_currency_collectible_flying_update": tells the injectable currency icon a collectible is on its way, while the feature runs and has time left.</summary>
@@ -8,7 +9,8 @@ public class InjectableCurrencyHudUpdate : VisualTriggerAction
 
     public override void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope)
     {
-        if (InjectableCurrencyUtils.IsFeatureActive() && InjectableCurrencyUtils.GetTimeLeft() > 0 && InjectableCurrencyHudIcon.instance is not null)
+        if (InjectableCurrencyUtils.IsFeatureActive() && InjectableCurrencyUtils.GetTimeLeft() > 0 && InjectableCurrencyManager.Instance is not null
+            && InjectableCurrencyHudIcon.instance is not null)
             korvo.notifications.NotificationCenter.instance.PostNotification(InjectableCurrencyHudIcon.COLLECTED_NOTIFICATION);
     }
 }

@@ -1,4 +1,4 @@
-using Features.InjectableCurrency;
+using Features.InjectableCurrency.Data;
 
 namespace IntermediateJsonObjects;
 

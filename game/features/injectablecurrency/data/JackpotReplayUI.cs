@@ -1,0 +1,8 @@
+namespace Features.InjectableCurrency.Data;
+
+/// <summary>The jackpot dialog's look.</summary>
+public class JackpotReplayUI
+{
+    public string? subHeadingText;
+    public string? bgImage;
+}
