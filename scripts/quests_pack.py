@@ -34,7 +34,7 @@ def states(body_colour, label_locked="LOCKED"):
 
 def stop(kind, name, x, title, colour, size=(250, 250)):
     script = {"type": "korvo." + kind}
-    label = node("Name" if kind == "Wagon" else "Reward", centre((240, 60), (0, 10)), [text(title, 30 if kind == "Wagon" else 34, "#FFE082")])
+    label = node("Name" if kind == "Wagon" else "Reward", centre((240, 60), (0, 10)), [text(title, 30 if kind == "Wagon" else 28, "#FFE082")])
     body = node("Body", rt((0, 0), (1, 1), (-20, -70), (0, 10)), [image(res("dialogs/panel"), sliced=True, extra={"color": colour})])
     kids = [body, label]
     if kind == "QuestsLobbyMixedRewardUI":
@@ -61,7 +61,7 @@ def lobby(name, v2):
     pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value")]
     rail = node("Rail", centre((1700, 18), (0, -170)), [image(color="#6D4C41")], [
         node("Tie%d" % n, centre((14, 44), (-820 + 82 * n, 0)), [image(color="#4E342E")]) for n in range(21)])
-    root = node(name, fill(), [image(color="#0D1B2AF2", raycast=True), variables(pairs)], [
+    root = node(name, fill(), [image(color="#0D1B2AFF", raycast=True), variables(pairs)], [
         node("Sky", rt((0, 0.55), (1, 1), (0, 0)), [image(color="#14304A")]),
         node("Header", centre((900, 120), (0, 450)), [image(res("dialogs/ribbon"), sliced=True)], [node("Headline", fill(), [text("QUESTS", 64, "#FFE082")])]),
         node("Timer", centre((700, 56), (0, 355)), [], [
