@@ -94,8 +94,50 @@ def fixed_reward_dialog():
     return write(name, root, "The quests' coin sack (\"quests_fixed_reward\").")
 
 
+def panel_dialog(name, headline, pairs, children, comment):
+    root, _ = dialog_root(name, pairs, [], [
+        node("Panel", centre((1100, 680), (0, -10)), [image(res("dialogs/panel"), raycast=True, sliced=True)], [
+            node("Header", centre((860, 120), (0, 300)), [image(res("dialogs/ribbon"), sliced=True)], [node("Headline", fill(), [text(headline, 54, "#FFE082")])]),
+        ] + children),
+    ])
+    return write(name, root, comment)
+
+
+def green_button(name, pos, label, size=(380, 110)):
+    return node(name, centre(size, pos), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text(label, 44)])])
+
+
+def jackpot_dialog():
+    return panel_dialog("QuestsJackpotRewardDialog", "JACKPOT!", [("rewardAmount", "Panel/Amount"), ("rewardShadowAmount", "Panel/Shadow"), ("ctaButton", "Panel/CollectButton")], [
+        node("Message", centre((900, 80), (0, 170)), [text("The train reached the final cart!", 38)]),
+        node("Shadow", centre((800, 130), (4, 16)), [text("0", 96, "#00000080", outline=False)]),
+        node("Amount", centre((800, 130), (0, 20)), [text("0", 96, "#FFE082")]),
+        green_button("CollectButton", (0, -230), "COLLECT"),
+    ], "The quests' final cart (\"quests_jackpot_reward\").")
+
+
+def pick_game_dialog():
+    cards = []
+    for n, x in enumerate((-330, 0, 330), 1):
+        cards.append(node("Card%d" % n, centre((280, 300), (x, 0)), [image(res("dialogs/settings_row"), raycast=True, sliced=True), BUTTON], [
+            node("Back", centre((200, 60), (0, 60)), [text("PICK ME", 34, "#FFE082")]),
+            node("Reward", centre((260, 80), (0, -50)), [text("?", 40, "#FFFFFF")]),
+        ]))
+    pairs = [("button%d" % n, "Panel/Card%d" % n) for n in (1, 2, 3)] + [("rewardText%d" % n, "Panel/Card%d/Reward" % n) for n in (1, 2, 3)] + [("ctaButton", "Panel/CollectButton")]
+    return panel_dialog("QuestsPickGame", "PICK A CARD", pairs, cards + [green_button("CollectButton", (0, -250), "COLLECT", (340, 100))],
+                        "The quests' pick game (\"quests_pick_game\").")
+
+
+def non_eligible_dialog():
+    return panel_dialog("QuestsNonEligibleMOTDDialog", "QUESTS", [("infoButton", "Panel/InfoButton"), ("ctaButton", "Panel/OkButton")], [
+        node("Message", centre((960, 240), (0, 40)), [text("This season's quests are for VIP members.\nRaise your VIP status to ride the train!", 38)]),
+        node("InfoButton", centre((380, 100), (-220, -230)), [image(res("dialogs/button_blue"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text("VIP INFO", 40)])]),
+        green_button("OkButton", (220, -230), "OK", (380, 100)),
+    ], "Told to a player whose VIP tier is too low for the season's quests (\"quests_ne_motd\").")
+
+
 def main():
-    names = [lobby("QuestsLobby", False), lobby("QuestsLobby_v2", True), fixed_reward_dialog()]
+    names = [lobby("QuestsLobby", False), lobby("QuestsLobby_v2", True), fixed_reward_dialog(), jackpot_dialog(), pick_game_dialog(), non_eligible_dialog()]
     path = os.path.join(PACK, "manifest.json")
     with open(path, encoding="utf-8") as f:
         manifest = json.load(f)

@@ -71,7 +71,7 @@ public sealed class DialogTemplateTests : IDisposable
             "zudizuvaru_all_board_completion", "zudizuvaru_event_completion_reward", "zudizuvaru_event_completion_noreward", "zudizuvaru_replay_screen", "zudizuvaru_buyflip_dialog",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
             "fennic_leaderboard", "fennic_level_reward", "fennic_level_reward_mvp", "fennic_end_reward", "fennic_end_reward_zero", "fennic_new_level",
-            "marketing_opt_in", "quorvel_join", "vppa_dialog", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "DailyChallengesV2Info", "quests_fixed_reward", "lorevy_howtoplay", "lorevy_play_stories_in_machine" }, keys);
+            "marketing_opt_in", "quorvel_join", "vppa_dialog", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "DailyChallengesV2Info", "quests_fixed_reward", "quests_pick_game", "quests_jackpot_reward", "quests_ne_motd", "lorevy_howtoplay", "lorevy_play_stories_in_machine" }, keys);
         VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
         foreach (var key in keys)
         {
