@@ -6,6 +6,7 @@ import json
 import os
 
 from battle_pass_pack import BUTTON, centre, fill, image, node, res, rt, show, text, variables
+from challenges_pack import close_button, dialog_root
 
 PACK = os.path.join(os.path.dirname(__file__), "..", "content", "assetpacks", "DAILYCHALLENGESREVAMP")
 ASSET = lambda name: {"$asset": name}
@@ -138,6 +139,39 @@ def lobby():
     return write(NAME, root, "The daily challenges lobby.")
 
 
+def info_page(name, headline, lines, active):
+    rows = [node("Row%d" % n, centre((900, 90), (0, 120 - 110 * n)), [], [
+        node("Badge", centre((70, 70), (-400, 0)), [image(ASSET("Dcv2Coin"))]),
+        node("Text", rt((0, 0), (1, 1), (-120, 0), (60, 0)), [text(line, 32, "#FFFFFF", "MiddleLeft")]),
+    ]) for n, line in enumerate(lines)]
+    return node(name, fill(), [], [node("Headline", centre((900, 80), (0, 220)), [text(headline, 46, "#FFE082")])] + rows, active=active)
+
+
+def info_dialog():
+    name = "DailyChallengesV2InfoDialog"
+    pairs = [("page1", "Panel/Page1"), ("page2", "Panel/Page2"), ("closeButton", "Panel/CloseButton"), ("leftButton", "Panel/Left"),
+             ("rightButton", "Panel/Right"), ("leftOn", "Panel/Left/On"), ("rightOn", "Panel/Right/On")]
+    arrow = lambda n, x, glyph: node(n, centre((100, 100), (x, -20)), [image(color="#00000001", raycast=True), BUTTON], [
+        node("Off", fill(), [text(glyph, 72, "#5B4A9E")]),
+        node("On", fill(), [image(ASSET("Dcv2Arrow" + n))]),
+    ])
+    root, _ = dialog_root(name, pairs, [], [
+        node("Panel", centre((1300, 720), (0, -10)), [image(res("dialogs/panel"), raycast=True, sliced=True)], [
+            node("Header", centre((1000, 120), (0, 330)), [image(res("dialogs/ribbon"), sliced=True)],
+                 [node("Headline", fill(), [text("HOW TO PLAY", 56, "#FFE082")])]),
+            info_page("Page1", "A NEW CHALLENGE EVERY STEP", ["Complete each challenge to unlock the next one.",
+                                                              "Every challenge pays its coins when you collect it.",
+                                                              "Tap GO! to play the challenge's machine."], True),
+            info_page("Page2", "BEAT THE DAY", ["New challenges arrive every day.", "Finish all four to open the infinite jackpot.",
+                                                "The jackpot keeps growing until the day ends."], False),
+            arrow("Left", -580, "<"),
+            arrow("Right", 580, ">"),
+            close_button((610, 330)),
+        ]),
+    ])
+    return write(name, root, "How the daily challenges work, in two pages (\"DailyChallengesV2Info\").")
+
+
 SPRITES = {
     "Dcv2Coin": {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#FFF08A", "to": "#D9951A"}, "outlineWidth": 5, "outlineColor": "#8A5A00",
                  "layers": [{"shape": "Glyph", "glyph": "$", "font": "DejaVuSans-Bold", "scale": 0.55, "fill": "#8A5A00"}]},
@@ -145,12 +179,16 @@ SPRITES = {
                  "layers": [{"shape": "Glyph", "glyph": "i", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
     "Dcv2Feature": {"shape": "RoundedRect", "width": 128, "height": 128, "radius": 28, "gradient": {"from": "#FF8A65", "to": "#8E24AA"}, "outlineWidth": 5,
                     "outlineColor": "#FFE082", "layers": [{"shape": "Glyph", "glyph": "★", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
+    "Dcv2ArrowLeft": {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#FFE082", "to": "#F57C00"}, "outlineWidth": 4, "outlineColor": "#FFFFFF",
+                      "layers": [{"shape": "Glyph", "glyph": "◀", "font": "DejaVuSans-Bold", "scale": 0.5, "fill": "#5A2A08"}]},
+    "Dcv2ArrowRight": {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#FFE082", "to": "#F57C00"}, "outlineWidth": 4, "outlineColor": "#FFFFFF",
+                       "layers": [{"shape": "Glyph", "glyph": "▶", "font": "DejaVuSans-Bold", "scale": 0.5, "fill": "#5A2A08"}]},
     "Dcv2Machine": {"shape": "RoundedRect", "width": 128, "height": 128, "radius": 28, "fill": "#2A1D5C", "outlineWidth": 5, "outlineColor": "#8C7BD6"},
 }
 
 
 def main():
-    names = [lobby()]
+    names = [lobby(), info_dialog()]
     path = os.path.join(PACK, "manifest.json")
     with open(path, encoding="utf-8") as f:
         manifest = json.load(f)

@@ -1,13 +1,30 @@
+using Features.Quests;
+using Features.Quests.Tracking;
+using Features.Quests.Util;
 using korvo.Audio;
 using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace korvo;
 
-/// <summary>The quests lobby screen, opened over the game with its own music.</summary>
-public class QuestsLobby : Behaviour
+/// <summary>
+/// The quests lobby screen, opened over the game with its own music: the route as a train of stops, each bound to
+/// the next free stop of its kind in the template, the active one reachable, and the reward dialog of a reward
+/// stop once it is reached.
+/// </summary>
+public class QuestsLobby : RuntimeAddedScript
 {
     public const string CLOSE_NOTIFICATION = "QUESTS_LOBBY_CLOSE";
+    public const string IMPROPER_SETUP = "Quests feature improperly setup";
+    public const string MUSIC = "quests_music_base_loop";
+    public const string AMBIENCE = "quests_sfx_train_ambience_loop";
+    public const string MINIMAP_STATE = "minimap_wagon";
+
+    [RuntimeScriptField] public Button? backButton;
+    [RuntimeScriptField] public Button? infoButton;
+    [RuntimeScriptField] public Text? timerText;
+    [RuntimeScriptField] public Animator? minimapAnimator;
 
     /// <summary>The open screen; none while it is closed.</summary>
     public static QuestsLobby? instance { get; private set; }
@@ -15,19 +32,201 @@ public class QuestsLobby : Behaviour
     /// <summary>The lobby's own music; none when it plays none.</summary>
     public string? musicId;
 
-    protected override void Awake() => instance = this;
+    /// <summary>One stop per task of the route, in the route's order.</summary>
+    [NonSerialized] public readonly List<QuestsLobbyUIComponent> challengeComponents = new();
+    [NonSerialized] public string? minimapState;
+    [NonSerialized] bool observing;
+    [NonSerialized] bool closed;
+    [NonSerialized] bool timerRegistered;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+        NotificationCenter.instance.AddObserver(QuestsManager.ENDED, OnCloseNotification);
+        NotificationCenter.instance.AddObserver(AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE, OnCloseNotification);
+        observing = true;
+        QuestsManager.instance?.CheckForMissedReward();
+        AudioManager.PauseAllAudioForLaterResume();
+        if (BindComponents()) UpdateLockedStates();
+    }
+
+    protected override void Start()
+    {
+        if (closed) return;
+        if (backButton != null) RegisterButtonClick(backButton, () => OnClose(true, true));
+        if (infoButton != null) RegisterButtonClick(infoButton, ShowInfoDialog);
+        UpdateContent();
+        if (QuestsManager.instance is { } manager && timerText != null)
+        {
+            manager.RegisterForTimeUpdate(timerText);
+            timerRegistered = true;
+        }
+        if (QuestsUtil.IsQuestsV2Ramped() && !QuestsUtil.IsEligibleForThisSeason()) QuestsUtil.ShowNonEligibleMOTD();
+        PlayMusic();
+    }
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
+        if (timerRegistered) QuestsManager.instance?.UnRegisterForTimeUpdate(timerText);
+        StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    void StopObserving()
+    {
+        if (observing && NotificationCenter.exists)
+        {
+            NotificationCenter.instance.RemoveObserver(QuestsManager.ENDED, OnCloseNotification);
+            NotificationCenter.instance.RemoveObserver(AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE, OnCloseNotification);
+        }
+        observing = false;
+    }
+
+    void OnCloseNotification(INotification? _) => OnClose(true, true);
+
+    /// <summary>
+    /// Gives each task of the route the next free stop of its kind: wagons for machines; for the first generation
+    /// fixed stops for coins and the jackpot and pick-game stops for mini games, for the second mixed stops for
+    /// coins and mini games. A route the template cannot hold closes the lobby.
+    /// </summary>
+    bool BindComponents()
+    {
+        challengeComponents.Clear();
+        var tasks = QuestsUtil.GetChallengeTasks();
+        bool v2 = QuestsUtil.IsQuestsV2Ramped();
+        var free = new Dictionary<Type, Queue<QuestsLobbyUIComponent>>
+        {
+            [typeof(Wagon)] = new(gameObject.GetComponentsInChildren<Wagon>(true)),
+            [typeof(QuestsLobbyFixedRewardUI)] = new(gameObject.GetComponentsInChildren<QuestsLobbyFixedRewardUI>(true)),
+            [typeof(QuestsLobbyMixedRewardUI)] = new(gameObject.GetComponentsInChildren<QuestsLobbyMixedRewardUI>(true)),
+            [typeof(QuestsLobbyPickGameUI)] = new(gameObject.GetComponentsInChildren<QuestsLobbyPickGameUI>(true)),
+        };
+        bool proper = tasks is not null && free[typeof(Wagon)].Count > 0
+            && (v2 ? free[typeof(QuestsLobbyMixedRewardUI)].Count > 0 : free[typeof(QuestsLobbyFixedRewardUI)].Count > 0 && free[typeof(QuestsLobbyPickGameUI)].Count > 0);
+        if (proper)
+            foreach (var task in tasks!)
+            {
+                var kind = task.type switch
+                {
+                    QuestChallengeType.MACHINE => typeof(Wagon),
+                    QuestChallengeType.COIN_REWARD => v2 ? typeof(QuestsLobbyMixedRewardUI) : typeof(QuestsLobbyFixedRewardUI),
+                    QuestChallengeType.MINI_GAME => v2 ? typeof(QuestsLobbyMixedRewardUI) : typeof(QuestsLobbyPickGameUI),
+                    _ => typeof(QuestsLobbyFixedRewardUI),
+                };
+                if (!free[kind].TryDequeue(out var component))
+                {
+                    proper = false;
+                    break;
+                }
+                challengeComponents.Add(component);
+            }
+        if (proper)
+        {
+            // Stops the route does not reach stay off the track.
+            foreach (var spare in free.Values.SelectMany(q => q)) spare.gameObject.SetActive(false);
+            return true;
+        }
+        KORVOLogger.Error(LogChannel.QUESTS, IMPROPER_SETUP, this, false, QuestsUtil.PROD_MESSAGE, true);
+        OnClose(true, true);
+        return false;
+    }
+
+    public void UpdateLockedStates()
+    {
+        if (QuestsUtil.GetChallengeTasks(false) is not { } tasks) return;
+        for (int i = 0; i < challengeComponents.Count && i < tasks.Count; i++)
+            challengeComponents[i].InitializeData(tasks[i], i, tasks[i].type == QuestChallengeType.MACHINE ? OnWagonClick : null);
+    }
+
+    /// <summary>The mini map, and the reward dialog of a reward stop the player has reached.</summary>
+    public void UpdateContent()
+    {
+        if (QuestsUtil.GetActiveChallengeState() is { isRewardChallenge: true }) UserGameData.instance.questChallengeToUnlock = QuestsUtil.GetActiveChallengeIndex();
+        UpdateMinimap();
+        if (UserGameData.instance.questChallengeToUnlock >= 0 && QuestsUtil.GetActiveChallengeState() is { isRewardChallenge: true }) OnUnlockComplete();
+    }
+
+    void UpdateMinimap()
+    {
+        minimapState = MINIMAP_STATE + (QuestsUtil.GetNoOfMachineChallengesComplete() + 1);
+        if (minimapAnimator != null && minimapAnimator.HasState(0, Animator.StringToHash(minimapState))) minimapAnimator.Play(minimapState);
+    }
+
+    /// <summary>The reached reward stop opens its dialog; the unlock is done with it.</summary>
+    void OnUnlockComplete()
+    {
+        UserGameData.instance.questChallengeToUnlock = -1;
+        var key = QuestsUtil.GetActiveChallengeState()?.type switch
+        {
+            QuestChallengeType.JACKPOT_REWARD => QuestsConstants.DIALOG_KEY_JACKPOT_REWARD,
+            QuestChallengeType.MINI_GAME => QuestsConstants.DIALOG_KEY_PICK_GAME,
+            QuestChallengeType.COIN_REWARD => QuestsConstants.DIALOG_KEY_FIXED_REWARD,
+            _ => null,
+        };
+        if (key is null) return;
+        StopMusic();
+        if (DialogManager.instance is { } dialogs && dialogs.FindDialogType(key) is { } type && !dialogs.isDialogTypeQueuedOrShowing(type))
+            dialogs.QueueDialogOfType(key);
+    }
+
+    /// <summary>After a reward is collected and the route moved on: the collected stop shows done and the next one is reached.</summary>
+    public void OnRewardCollect(int previousIndex, QuestChallengeState? previousState)
+    {
+        if (previousState is { type: QuestChallengeType.COIN_REWARD or QuestChallengeType.MINI_GAME } && previousIndex >= 0 && previousIndex < challengeComponents.Count
+            && challengeComponents[previousIndex].rewardAnimator is { } animator)
+            animator.Play(QuestsLobbyUIComponent.GetCompletedStateName(previousState.type));
+        PlayMusic();
+        UpdateLockedStates();
+        UpdateContent();
+    }
+
+    public void ShowInfoDialog() =>
+        DialogManager.instance?.QueueDialogOfType(QuestsConstants.DIALOG_KEY_INFO, new Dictionary<string, object?>(), null, false);
+
+    /// <summary>Only the active wagon leads anywhere: to its machine, or back into it when it is the machine being played.</summary>
+    public void OnWagonClick(QuestsLobbyUIComponent component)
+    {
+        if (component.challengeIndex != QuestsUtil.GetActiveChallengeIndex() || component is not Wagon wagon) return;
+        if (NavService.currentLocation == NavService.Location.Machine && UserGameData.instance.currentMachineDefinition?.machineId == wagon.machineID)
+        {
+            QuestsTracker.TrackMachineClick(wagon.machineID);
+            OnClose(true, true);
+            return;
+        }
+        if (string.IsNullOrEmpty(wagon.machineID))
+        {
+            KORVOLogger.Error(LogChannel.QUESTS, "Machine id:" + wagon.machineID + " empty", this, false, QuestsUtil.PROD_MESSAGE, true);
+            return;
+        }
+        QuestsTracker.TrackMachineClick(wagon.machineID);
+        NavService.LoadMachineGeneric(wagon.machineID, null);
+        OnClose(false, false);
+    }
+
+    public void PlayMusic()
+    {
+        if (AudioManager.HasAudioDefinition(MUSIC)) AudioManager.PlayMusic(MUSIC, 0.5f);
+        if (AudioManager.HasAudioDefinition(AMBIENCE)) AudioManager.PlaySound(AMBIENCE, true, 0.5f);
+    }
+
+    public void StopMusic()
+    {
+        AudioManager.StopSound(MUSIC);
+        AudioManager.StopSound(AMBIENCE);
     }
 
     public void OnClose(bool resumePreviousAudio, bool destroy)
     {
+        if (closed) return;
+        closed = true;
+        StopMusic();
         if (!string.IsNullOrEmpty(musicId)) AudioManager.StopSound(musicId);
         if (resumePreviousAudio) AudioManager.ResumeAllPausedSounds();
         else AudioManager.ClearAllPausedAudio();
         NotificationCenter.instance.PostNotification(CLOSE_NOTIFICATION);
+        QuestsTracker.TrackQuestsExit();
         if (destroy) DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

@@ -278,7 +278,13 @@ public class QuestsManager : Behaviour
         if (activeReward != 0) user.ChangeCoinsBalanceBy(activeReward, CoinChangedReason.QUESTS, false, QuestsUtil.GetActiveChallengeState(), true, false, false);
         acknowledgeEvent(eventId!);
         eventId = null;
-        if (QuestsRampManager.IsQuestsEnabled() && rewardVersion == QuestsRampManager.GetVersion()) UnlockNextChallenge();
+        int previousIndex = QuestsUtil.GetActiveChallengeIndex();
+        var previous = QuestsUtil.GetActiveChallengeState();
+        if (QuestsRampManager.IsQuestsEnabled() && rewardVersion == QuestsRampManager.GetVersion())
+        {
+            UnlockNextChallenge();
+            korvo.QuestsLobby.instance?.OnRewardCollect(previousIndex, previous);
+        }
     }
 
     void UnlockNextChallenge()

@@ -88,13 +88,7 @@ public class DailyChallengesV2EndToEndTests
         {
             if (key.StartsWith("DailyChallengesV2", StringComparison.Ordinal)) asked.Add(key);
         }
-        // The feature's own info dialog is drawn elsewhere; any dialog under its key shows what the tap asks for.
-        var stand = DialogManager.instance!.FindDialogType("challenges_info")!;
-        DialogManager.instance.AddDialogType(new DialogType(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_INFO_DIALOG)
-        {
-            assetBundleId = stand.assetBundleId, assetName = stand.assetName, localResourcePrefab = stand.localResourcePrefab, scriptName = stand.scriptName,
-        });
-        DialogManager.instance.DialogRequested += OnAsked;
+        DialogManager.instance!.DialogRequested += OnAsked;
         try
         {
             int version = DailyChallengesV2RampManager.GetActiveVersion();

@@ -93,4 +93,74 @@ public class DailyChallengesV2LobbyEndToEndTests
         game.Click(lobby.closeButton.gameObject);
         game.RunUntil(() => DailyChallengesV2Lobby.instance is null, "the lobby closed", 120);
     }
+
+    /// <summary>Answers the dialogs other features show on arrival, some of which come only after a while.</summary>
+    static void AnswerArrivalDialogs(GameHarness game)
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            game.RunUntil(() =>
+            {
+                if (DialogManager.instance?.showingDialog is { } dialog and not DailyChallengesV2InfoDialog) dialog.Hide();
+                return DialogManager.instance?.isShowingDialog == false && DialogManager.instance.isQueuedDialogsEmpty;
+            }, "the arrival dialogs answered", 60 * 30);
+            game.StepSeconds(2f);
+        }
+    }
+
+    /// <summary>Dialogs of other features may still be arriving; the player answers them until the info dialog is up.</summary>
+    static DailyChallengesV2InfoDialog UntilInfoShown(GameHarness game, string what)
+    {
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } other and not DailyChallengesV2InfoDialog && !other.onHideDoneCalled) other.Hide();
+            return DialogManager.instance?.showingDialog is DailyChallengesV2InfoDialog;
+        }, what, 60 * 30);
+        return (DailyChallengesV2InfoDialog)DialogManager.instance!.showingDialog!;
+    }
+
+    [Fact]
+    public async Task The_first_tap_shows_the_two_info_pages_and_closing_them_opens_the_lobby()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.RunUntil(() => DailyChallengesV2HUDIcon.instance is { unlocked: true } && DailyChallengesV2Util.IsDailyChallengesAssetBundleDownloaded(), "the challenges' icon", 60 * 60);
+        AnswerArrivalDialogs(game);
+        Assert.False(DailyChallengesV2Util.HasSeenInfoDialog());
+
+        game.Click(DailyChallengesV2HUDIcon.instance!.gameObject);
+        var info = UntilInfoShown(game, "the info dialog");
+        game.StepSeconds(0.5f);
+        Assert.True(info.fromLobby);
+        Assert.Null(DailyChallengesV2Lobby.instance);
+        Assert.Equal((true, false, false, true), (info.page1!.activeSelf, info.page2!.activeSelf, info.leftOn!.activeSelf, info.rightOn!.activeSelf));
+
+        // The left arrow leads nowhere from the first page; the right one turns to the second, whose right arrow is off.
+        game.Click(info.leftButton!.gameObject);
+        game.StepSeconds(0.2f);
+        Assert.Equal(0, info.currPage);
+        game.Click(info.rightButton!.gameObject);
+        game.StepSeconds(0.2f);
+        Assert.Equal((false, true, true, false), (info.page1.activeSelf, info.page2.activeSelf, info.leftOn.activeSelf, info.rightOn.activeSelf));
+        game.Click(info.rightButton.gameObject);
+        game.StepSeconds(0.2f);
+        Assert.Equal(1, info.currPage);
+
+        game.Click(info.closeButton!.gameObject);
+        game.RunUntil(() => DailyChallengesV2Lobby.instance is not null, "the lobby opened by the closed info dialog", 600);
+        Assert.False(DialogManager.instance!.showingDialog is DailyChallengesV2InfoDialog);
+        Assert.True(DailyChallengesV2Util.HasSeenInfoDialog());
+
+        // From the lobby the info dialog only closes.
+        AnswerArrivalDialogs(game);
+        game.Click(DailyChallengesV2Lobby.instance!.infoButton!.gameObject);
+        var again = UntilInfoShown(game, "the info dialog from the lobby");
+        Assert.False(again.fromLobby);
+        game.StepSeconds(0.5f);
+        game.Click(again.closeButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance.showingDialog is not DailyChallengesV2InfoDialog, "the info dialog closed", 600);
+        Assert.NotNull(DailyChallengesV2Lobby.instance);
+    }
 }

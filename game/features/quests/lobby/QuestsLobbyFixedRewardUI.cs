@@ -1,0 +1,13 @@
+using Features.Quests;
+
+namespace korvo;
+
+/// <summary>A coin sack or the final cart on the quests' route, showing the coins it pays this run.</summary>
+public class QuestsLobbyFixedRewardUI : QuestsLobbyUIComponent
+{
+    public override void InitializeData(QuestChallengeTask data, int index, ClickDelegate? handler)
+    {
+        SetText("Reward", Utils.CovertToCommaSeperatedString(data.GetReward()));
+        base.InitializeData(data, index, handler);
+    }
+}

@@ -1,0 +1,153 @@
+#!/usr/bin/env python3
+"""Writes the quests lobby ("QuestsLobby", and "QuestsLobby_v2" for the second generation) and the coin sack's dialog
+into the quests pack (content/assetpacks/QUESTS), and lists them in the pack's manifest. The HUD templates and sprites
+already there are kept. Edit the screens here and run it again."""
+import json
+import os
+
+from battle_pass_pack import BUTTON, centre, fill, image, node, res, rt, text, variables
+from challenges_pack import close_button, dialog_root
+
+PACK = os.path.join(os.path.dirname(__file__), "..", "content", "assetpacks", "QUESTS")
+
+
+def write(name, root, comment):
+    with open(os.path.join(PACK, "templates", name + ".json"), "w", encoding="utf-8") as f:
+        f.write("// " + comment + " Written by scripts/quests_pack.py.\n")
+        json.dump({"format": 1, "name": name, "root": root}, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+    return name
+
+
+def states(body_colour, label_locked="LOCKED"):
+    return [
+        node("Locked", fill(), [image(color="#1B1433E0")], [node("Label", rt((0, 0), (1, 0), (0, 44), (0, 30)), [text(label_locked, 24, "#8C7BD6")])]),
+        node("Unlocked", fill(), [image(color="#00000000")], [
+            node("Glow", rt((0, 0), (1, 1), (16, 16)), [image(res("dialogs/ribbon"), sliced=True, extra={"color": "#FFE08250"})]),
+            node("Label", rt((0, 0), (1, 0), (0, 44), (0, 30)), [text("NOW", 26, "#7CF29A")]),
+            node("Progress", rt((0, 1), (1, 1), (0, 40), (0, -30)), [text("", 24, "#FFFFFF")]),
+        ], active=False),
+        node("Completed", fill(), [image(color="#0E5E2380")], [node("Label", rt((0, 0), (1, 0), (0, 44), (0, 30)), [text("DONE", 26, "#B8FFC8")])],
+             active=False),
+    ]
+
+
+def stop(kind, name, x, title, colour, size=(250, 250)):
+    script = {"type": "korvo." + kind}
+    label = node("Name" if kind == "Wagon" else "Reward", centre((240, 60), (0, 10)), [text(title, 30 if kind == "Wagon" else 28, "#FFE082")])
+    body = node("Body", rt((0, 0), (1, 1), (-20, -70), (0, 10)), [image(res("dialogs/panel"), sliced=True, extra={"color": colour})])
+    kids = [body, label]
+    if kind == "QuestsLobbyMixedRewardUI":
+        kids += [node("Sack", centre((200, 40), (0, 70)), [text("COIN SACK", 26, "#FFFFFF")]),
+                 node("PickGame", centre((200, 40), (0, 70)), [text("PICK GAME", 26, "#FFFFFF")], active=False)]
+    elif kind == "QuestsLobbyFixedRewardUI":
+        kids.append(node("Kind", centre((220, 40), (0, 70)), [text(title == "JACKPOT" and "JACKPOT CART" or "COIN SACK", 26, "#FFFFFF")]))
+    elif kind == "QuestsLobbyPickGameUI":
+        kids.append(node("Kind", centre((200, 40), (0, 70)), [text("PICK GAME", 26, "#FFFFFF")]))
+    kids += [node("CoinAnchor", centre((10, 10), (0, 0)))] + states(colour)
+    return node(name, centre(size, (x, -20)), [image(color="#00000001", raycast=True), BUTTON, script], kids)
+
+
+def lobby(name, v2):
+    xs = [-780, -470, -160, 150, 460, 770]
+    if v2:
+        stops = [stop("Wagon", "Wagon1", xs[0], "", "#3949AB"), stop("QuestsLobbyMixedRewardUI", "Reward1", xs[1], "0", "#8E24AA"),
+                 stop("Wagon", "Wagon2", xs[2], "", "#3949AB"), stop("QuestsLobbyMixedRewardUI", "Reward2", xs[3], "0", "#8E24AA"),
+                 stop("Wagon", "Wagon3", xs[4], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Jackpot", xs[5], "JACKPOT", "#C62828")]
+    else:
+        stops = [stop("Wagon", "Wagon1", xs[0], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Sack1", xs[1], "0", "#EF6C00"),
+                 stop("Wagon", "Wagon2", xs[2], "", "#3949AB"), stop("QuestsLobbyPickGameUI", "PickGame1", xs[3], "0", "#00897B"),
+                 stop("Wagon", "Wagon3", xs[4], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Jackpot", xs[5], "JACKPOT", "#C62828")]
+    pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value")]
+    rail = node("Rail", centre((1700, 18), (0, -170)), [image(color="#6D4C41")], [
+        node("Tie%d" % n, centre((14, 44), (-820 + 82 * n, 0)), [image(color="#4E342E")]) for n in range(21)])
+    root = node(name, fill(), [image(color="#0D1B2AFF", raycast=True), variables(pairs)], [
+        node("Sky", rt((0, 0.55), (1, 1), (0, 0)), [image(color="#14304A")]),
+        node("Header", centre((900, 120), (0, 450)), [image(res("dialogs/ribbon"), sliced=True)], [node("Headline", fill(), [text("QUESTS", 64, "#FFE082")])]),
+        node("Timer", centre((700, 56), (0, 355)), [], [
+            node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("ENDS IN ", 32, "#FFFFFF", "MiddleRight")]),
+            node("Value", rt((0.5, 0), (1, 1), (0, 0)), [text("", 32, "#7CF29A", "MiddleLeft")]),
+        ]),
+        node("BackButton", centre((96, 96), (-860, 460)), [image(res("dialogs/close"), raycast=True), BUTTON]),
+        node("InfoButton", centre((90, 90), (860, 460)), [image(color="#1565C0", raycast=True), BUTTON], [node("Label", fill(), [text("?", 54)])]),
+        node("Hint", centre((1400, 60), (0, 250)), [text("Complete each machine's tasks to move the train to the next reward!", 32, "#FFFFFF")]),
+        rail,
+        node("Stops", fill(), [], stops),
+        node("BottomBar", rt((0, 0), (1, 0), (0, 150), (0, 75)), [image(color="#0A1220F0")], [
+            node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("RIDE THE TRAIN TO THE JACKPOT", 34, "#FFE082")]),
+        ]),
+    ])
+    return write(name, root, "The quests lobby%s: the route as a train of stops." % (" of the second generation" if v2 else ""))
+
+
+def fixed_reward_dialog():
+    name = "QuestsFixedRewardDialog"
+    root, _ = dialog_root(name, [("rewardAmount", "Panel/Amount"), ("ctaButton", "Panel/CollectButton")], [], [
+        node("Panel", centre((1000, 640), (0, -10)), [image(res("dialogs/panel"), raycast=True, sliced=True)], [
+            node("Header", centre((820, 120), (0, 280)), [image(res("dialogs/ribbon"), sliced=True)], [node("Headline", fill(), [text("COIN SACK", 56, "#FFE082")])]),
+            node("Message", centre((860, 80), (0, 150)), [text("You reached a reward stop!", 38)]),
+            node("Amount", centre((800, 130), (0, 10)), [text("0", 90, "#FFE082")]),
+            node("CollectButton", centre((380, 110), (0, -210)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON],
+                 [node("Label", fill(), [text("COLLECT", 44)])]),
+        ]),
+    ])
+    return write(name, root, "The quests' coin sack (\"quests_fixed_reward\").")
+
+
+def panel_dialog(name, headline, pairs, children, comment):
+    root, _ = dialog_root(name, pairs, [], [
+        node("Panel", centre((1100, 680), (0, -10)), [image(res("dialogs/panel"), raycast=True, sliced=True)], [
+            node("Header", centre((860, 120), (0, 300)), [image(res("dialogs/ribbon"), sliced=True)], [node("Headline", fill(), [text(headline, 54, "#FFE082")])]),
+        ] + children),
+    ])
+    return write(name, root, comment)
+
+
+def green_button(name, pos, label, size=(380, 110)):
+    return node(name, centre(size, pos), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text(label, 44)])])
+
+
+def jackpot_dialog():
+    return panel_dialog("QuestsJackpotRewardDialog", "JACKPOT!", [("rewardAmount", "Panel/Amount"), ("rewardShadowAmount", "Panel/Shadow"), ("ctaButton", "Panel/CollectButton")], [
+        node("Message", centre((900, 80), (0, 170)), [text("The train reached the final cart!", 38)]),
+        node("Shadow", centre((800, 130), (4, 16)), [text("0", 96, "#00000080", outline=False)]),
+        node("Amount", centre((800, 130), (0, 20)), [text("0", 96, "#FFE082")]),
+        green_button("CollectButton", (0, -230), "COLLECT"),
+    ], "The quests' final cart (\"quests_jackpot_reward\").")
+
+
+def pick_game_dialog():
+    cards = []
+    for n, x in enumerate((-330, 0, 330), 1):
+        cards.append(node("Card%d" % n, centre((280, 300), (x, 0)), [image(res("dialogs/settings_row"), raycast=True, sliced=True), BUTTON], [
+            node("Back", centre((200, 60), (0, 60)), [text("PICK ME", 34, "#FFE082")]),
+            node("Reward", centre((260, 80), (0, -50)), [text("?", 40, "#FFFFFF")]),
+        ]))
+    pairs = [("button%d" % n, "Panel/Card%d" % n) for n in (1, 2, 3)] + [("rewardText%d" % n, "Panel/Card%d/Reward" % n) for n in (1, 2, 3)] + [("ctaButton", "Panel/CollectButton")]
+    return panel_dialog("QuestsPickGame", "PICK A CARD", pairs, cards + [green_button("CollectButton", (0, -250), "COLLECT", (340, 100))],
+                        "The quests' pick game (\"quests_pick_game\").")
+
+
+def non_eligible_dialog():
+    return panel_dialog("QuestsNonEligibleMOTDDialog", "QUESTS", [("infoButton", "Panel/InfoButton"), ("ctaButton", "Panel/OkButton")], [
+        node("Message", centre((960, 240), (0, 40)), [text("This season's quests are for VIP members.\nRaise your VIP status to ride the train!", 38)]),
+        node("InfoButton", centre((380, 100), (-220, -230)), [image(res("dialogs/button_blue"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text("VIP INFO", 40)])]),
+        green_button("OkButton", (220, -230), "OK", (380, 100)),
+    ], "Told to a player whose VIP tier is too low for the season's quests (\"quests_ne_motd\").")
+
+
+def main():
+    names = [lobby("QuestsLobby", False), lobby("QuestsLobby_v2", True), fixed_reward_dialog(), jackpot_dialog(), pick_game_dialog(), non_eligible_dialog()]
+    path = os.path.join(PACK, "manifest.json")
+    with open(path, encoding="utf-8") as f:
+        manifest = json.load(f)
+    kept = [a for a in manifest["assets"] if a["name"] not in names]
+    kept += [{"name": n, "kind": "template", "file": "templates/" + n + ".json"} for n in names]
+    manifest["assets"] = kept
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(manifest, f, indent=2)
+        f.write("\n")
+
+
+if __name__ == "__main__":
+    main()

@@ -1,0 +1,150 @@
+using Features.Quests;
+using Features.Quests.Util;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.LiveOps;
+
+/// <summary>The quests lobby against the local server: opened from the quests icon, its train shows the route, and a reached coin sack is collected there.</summary>
+public class QuestsLobbyEndToEndTests
+{
+    static async Task<GameHarness> Start()
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.RunUntil(() => QuestsManager.instance is { isFeatureActive: true } && QuestsUtil.GetAssetBundle() is not null && QuestsHudIcon.instance is not null,
+            "the quests on with their pack and icon", 60 * 60);
+        return game;
+    }
+
+    static void AnswerDialogs(GameHarness game)
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            game.RunUntil(() =>
+            {
+                if (DialogManager.instance?.showingDialog is { } dialog and not QuestsFixedRewardDialog) dialog.Hide();
+                return DialogManager.instance?.isShowingDialog == false && DialogManager.instance.isQueuedDialogsEmpty;
+            }, "the arrival dialogs answered", 60 * 30);
+            game.StepSeconds(2f);
+        }
+    }
+
+    /// <summary>Taps the quests icon once nothing lies over it, as the icon's own tooltips may for a few seconds.</summary>
+    static void TapIcon(GameHarness game)
+    {
+        game.RunUntil(() =>
+        {
+            var icon = QuestsHudIcon.instance!.gameObject;
+            var centre = icon.GetComponent<RectTransform>()!.GetScreenRect().center;
+            for (var hit = Varnog.Engine.Events.EventSystem.current?.RaycastTop(new System.Numerics.Vector2(centre.X, centre.Y))?.transform; hit is not null; hit = hit.parent)
+                if (hit.gameObject == icon) return true;
+            return false;
+        }, "the quests icon uncovered", 60 * 30);
+        game.Click(QuestsHudIcon.instance!.gameObject);
+    }
+
+    static string StopText(QuestsLobbyUIComponent stop, string path) => stop.transform.Find(path)!.GetComponent<Text>()!.text;
+
+    static bool Shows(QuestsLobbyUIComponent stop, string state) => stop.transform.Find(state)!.gameObject.activeSelf;
+
+    [Fact]
+    public async Task The_icon_opens_the_lobby_whose_stops_follow_the_route_and_only_the_active_wagon_leads_anywhere()
+    {
+        await using var game = await Start();
+        AnswerDialogs(game);
+        TapIcon(game);
+        game.RunUntil(() => QuestsLobby.instance is not null, "the quests lobby", 600);
+        var lobby = QuestsLobby.instance!;
+        game.StepSeconds(0.5f);
+
+        var route = QuestsUtil.GetChallengeTasks()!;
+        Assert.Equal(route.Count, lobby.challengeComponents.Count);
+        var expected = route.Select(t => t.type switch
+        {
+            QuestChallengeType.MACHINE => typeof(Wagon),
+            QuestChallengeType.JACKPOT_REWARD => typeof(QuestsLobbyFixedRewardUI),
+            _ when QuestsUtil.IsQuestsV2Ramped() => typeof(QuestsLobbyMixedRewardUI),
+            QuestChallengeType.MINI_GAME => typeof(QuestsLobbyPickGameUI),
+            _ => typeof(QuestsLobbyFixedRewardUI),
+        });
+        Assert.Equal(expected, lobby.challengeComponents.Select(c => c.GetType()));
+        Assert.Equal(Enumerable.Range(0, route.Count), lobby.challengeComponents.Select(c => c.challengeIndex));
+
+        // The first machine is the active stop, the others locked; the sack shows the coins it pays.
+        var first = (Wagon)lobby.challengeComponents[0];
+        Assert.Equal(route[0].machineId, first.machineID);
+        Assert.True(Shows(first, "Unlocked"));
+        Assert.All(lobby.challengeComponents.Skip(1), c => Assert.True(Shows(c, "Locked")));
+        Assert.Equal(Utils.CovertToCommaSeperatedString(route[1].GetReward()), StopText(lobby.challengeComponents[1], "Reward"));
+        Assert.Equal("0 / " + route[0].challenges!.Count + " TASKS", StopText(first, "Unlocked/Progress"));
+        Assert.Equal("minimap_wagon1", lobby.minimapState);
+
+        // A locked wagon leads nowhere.
+        game.Click(lobby.challengeComponents[2].gameObject);
+        game.StepSeconds(0.5f);
+        Assert.Same(lobby, QuestsLobby.instance);
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+
+        game.Click(lobby.backButton!.gameObject);
+        game.RunUntil(() => QuestsLobby.instance is null, "the lobby closed", 120);
+
+        // The active wagon takes the player to its machine.
+        TapIcon(game);
+        game.RunUntil(() => QuestsLobby.instance is not null, "the quests lobby again", 600);
+        game.StepSeconds(0.5f);
+        game.Click(QuestsLobby.instance!.challengeComponents[0].gameObject);
+        game.RunUntil(() => NavService.currentLocation == NavService.Location.Machine && UserGameData.instance.currentMachineDefinition?.machineId == route[0].machineId,
+            "the first stop's machine", 60 * 60);
+        Assert.Null(QuestsLobby.instance);
+    }
+
+    [Fact]
+    public async Task A_reached_coin_sack_is_collected_in_the_lobby_at_the_servers_balance_and_the_train_moves_on()
+    {
+        await using var game = await Start();
+        var route = QuestsUtil.GetChallengeTasks()!;
+        var machine = route[0];
+        var session = new SlotSession { Game = game, MachineId = machine.machineId! };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        for (int i = 0; i < machine.challenges![0].goal; i++) session.SpinToReady();
+        var manager = QuestsManager.instance!;
+        game.RunUntil(() => manager.IsRewardCollectPending() && UserGameData.instance.questsState?.activeChallengeIndex == 1, "the machine stop complete and its reward granted", 600);
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => QuestsHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy, "the lobby's quests icon", 2400);
+        AnswerDialogs(game);
+
+        TapIcon(game);
+        game.RunUntil(() => QuestsLobby.instance is not null, "the quests lobby", 600);
+        var lobby = QuestsLobby.instance!;
+        game.RunUntil(() => DialogManager.instance?.showingDialog is QuestsFixedRewardDialog, "the reached sack's dialog", 60 * 30);
+        var sack = (QuestsFixedRewardDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(2.5f);
+        Assert.True(Shows(lobby.challengeComponents[0], "Completed"));
+        Assert.True(Shows(lobby.challengeComponents[1], "Unlocked"));
+        long reward = manager.activeReward;
+        Assert.Equal(route[1].GetReward(), reward);
+        Assert.Equal(reward, sack.reward);
+
+        Assert.Equal(Utils.CovertToCommaSeperatedString(reward), sack.rewardAmount!.text);
+        long before = UserGameData.instance.coins;
+        game.Click(sack.ctaButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance.showingDialog is not QuestsFixedRewardDialog, "the sack's dialog closed", 600);
+        Assert.Equal(before + reward, UserGameData.instance.coins);
+        Assert.False(manager.IsRewardCollectPending());
+        Assert.Equal(2, UserGameData.instance.questsState!.activeChallengeIndex);
+        Assert.Same(lobby, QuestsLobby.instance);
+        Assert.Equal((true, true, false), (Shows(lobby.challengeComponents[1], "Completed"), Shows(lobby.challengeComponents[2], "Unlocked"), Shows(lobby.challengeComponents[2], "Locked")));
+        Assert.Equal("minimap_wagon2", lobby.minimapState);
+        var server = game.Server.Services;
+        game.RunUntil(() => server.Players.Read(tx => tx.GetQuests(UserGameData.instance.userID!)!.ActiveChallengeIndex).Result == 2, "the server's route moved on", 600);
+        Assert.Equal((await session.ServerPlayer()).Coins, UserGameData.instance.coins);
+    }
+}

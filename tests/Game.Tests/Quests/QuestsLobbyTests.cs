@@ -1,0 +1,98 @@
+using Features.Quests;
+using Features.Quests.Util;
+using IntermediateJsonObjects;
+using korvo;
+using Korvo.Game.Tests.LiveOps.Hud;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Quests;
+
+/// <summary>The quests lobby gives each task of the route the next free stop of its kind, or closes when the screen cannot hold the route.</summary>
+public sealed class QuestsLobbyTests : IDisposable
+{
+    readonly HudTestBed bed = new();
+
+    static readonly QuestChallengeTask[] Route =
+    [
+        new() { type = QuestChallengeType.MACHINE, machineId = "frostpeak", challenges = [new ChallengeTaskData { action = "SPINS", goal = 3 }, new ChallengeTaskData { action = "WINS", goal = 0 }] },
+        new() { type = QuestChallengeType.COIN_REWARD, reward = 1000 },
+        new() { type = QuestChallengeType.MACHINE, machineId = "emberways", challenges = [new ChallengeTaskData { action = "SPINS", goal = 5 }] },
+        new() { type = QuestChallengeType.MINI_GAME, rewards = [new MiniGameReward { min = 10, max = 50, step = 10 }] },
+        new() { type = QuestChallengeType.MACHINE, machineId = "tumblegems", challenges = [new ChallengeTaskData { action = "SPINS", goal = 5 }] },
+        new() { type = QuestChallengeType.JACKPOT_REWARD, reward = 90000 },
+    ];
+
+    public QuestsLobbyTests()
+    {
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = Route.ToList() } });
+    }
+
+    public void Dispose()
+    {
+        UserGameData.instance.questsState = null;
+        GlobalGameData.instance?.SetQuestsData(null);
+        AssetPackCleanup();
+        bed.Dispose();
+    }
+
+    static void AssetPackCleanup() => Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+
+    /// <summary>A lobby screen holding stops of the kinds given, in that order ("W" wagon, "F" fixed, "M" mixed, "P" pick game).</summary>
+    static GameObject Screen(string kinds)
+    {
+        var root = new GameObject("QuestsLobbyScreen");
+        foreach (var (kind, n) in kinds.Select((k, n) => (k, n)))
+        {
+            var stop = new GameObject("Stop" + n);
+            stop.transform.SetParent(root.transform, false);
+            foreach (var state in new[] { "Locked", "Unlocked", "Completed" }) new GameObject(state).transform.SetParent(stop.transform, false);
+            switch (kind)
+            {
+                case 'W': stop.AddComponent<Wagon>(); break;
+                case 'F': stop.AddComponent<QuestsLobbyFixedRewardUI>(); break;
+                case 'M': stop.AddComponent<QuestsLobbyMixedRewardUI>(); break;
+                default: stop.AddComponent<QuestsLobbyPickGameUI>(); break;
+            }
+        }
+        return root;
+    }
+
+    [Theory]
+    [InlineData(false, "WFWPWF", "Wagon,QuestsLobbyFixedRewardUI,Wagon,QuestsLobbyPickGameUI,Wagon,QuestsLobbyFixedRewardUI")]
+    [InlineData(false, "WWWWFFFP", "Wagon,QuestsLobbyFixedRewardUI,Wagon,QuestsLobbyPickGameUI,Wagon,QuestsLobbyFixedRewardUI")] // spare stops stay off
+    [InlineData(true, "WMWMWF", "Wagon,QuestsLobbyMixedRewardUI,Wagon,QuestsLobbyMixedRewardUI,Wagon,QuestsLobbyFixedRewardUI")]
+    [InlineData(true, "WFWPWF", null)] // a second-generation screen without mixed stops
+    [InlineData(false, "WMWMWF", null)] // a first-generation screen without its own reward stops
+    [InlineData(false, "WFWPF", null)] // a wagon short
+    public void Each_task_takes_the_next_stop_of_its_kind_or_the_lobby_closes(bool v2, string kinds, string? bound)
+    {
+        UserGameData.instance.questsState = new QuestsState
+        {
+            activeVersion = 2, activeConfigId = "route", v2Ramped = v2, eligibleForSeason = true, activeChallengeIndex = 0,
+            activeChallengeState = new QuestChallengeState(Route[0]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+        var screen = Screen(kinds);
+        var lobby = (QuestsLobby?)RuntimeAddedScript.AttachScript(screen, "QuestsLobby");
+        bed.Host.RunFrames(2);
+
+        var improper = bed.Bed.Log.Errors.Count(e => e.Contains(QuestsLobby.IMPROPER_SETUP, StringComparison.Ordinal));
+        if (bound is null)
+        {
+            Assert.Equal(1, improper);
+            Assert.False(screen.IsAlive);
+            Assert.Null(QuestsLobby.instance);
+            return;
+        }
+        Assert.Equal(0, improper);
+        Assert.Same(lobby, QuestsLobby.instance);
+        Assert.Equal(bound.Split(','), lobby!.challengeComponents.Select(c => c.GetType().Name));
+        Assert.Equal(Enumerable.Range(0, Route.Length), lobby.challengeComponents.Select(c => c.challengeIndex));
+        Assert.Equal(Route.Length, screen.GetComponentsInChildren<QuestsLobbyUIComponent>(false).Length);
+        // The first machine is reached; the rest of the route waits, and only the wagons lead anywhere.
+        Assert.Equal(QuestChallengeState.State.UNLOCKED, lobby.challengeComponents[0].state);
+        Assert.All(lobby.challengeComponents.Skip(1), c => Assert.Equal(QuestChallengeState.State.LOCKED, c.state));
+        Assert.Equal([true, false, true, false, true, false], lobby.challengeComponents.Select(c => c.onClick is not null));
+        Assert.Equal("minimap_wagon1", lobby.minimapState);
+        lobby.OnClose(true, true);
+    }
+}
