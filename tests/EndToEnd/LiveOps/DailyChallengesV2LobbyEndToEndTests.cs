@@ -122,7 +122,8 @@ public class DailyChallengesV2LobbyEndToEndTests
     [Fact]
     public async Task The_first_tap_shows_the_two_info_pages_and_closing_them_opens_the_lobby()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        // The super bonus's arrival board would cover the lobby's icon; it has its own tests.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");

@@ -13,7 +13,8 @@ public class QuestsLobbyEndToEndTests
 {
     static async Task<GameHarness> Start()
     {
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        // The super bonus's arrival board would cover the lobby's icon; it has its own tests.
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
