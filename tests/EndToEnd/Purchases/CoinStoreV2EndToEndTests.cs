@@ -80,7 +80,8 @@ public sealed class CoinStoreV2EndToEndTests
     public async Task The_first_time_presentation_opens_the_page_by_itself_and_is_recorded_once()
     {
         var requests = new ConcurrentQueue<string>();
-        await using var game = await StartInLobby(["coinstore-ftue"], requests);
+        // The super bonus's arrival board opens by itself too; it has its own tests.
+        await using var game = await StartInLobby(["superbonus-off", "coinstore-ftue"], requests);
         var userId = UserGameData.instance.userId!;
 
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog, "the buy page opened by itself", 60);
