@@ -205,17 +205,10 @@ DIALOGS = [
 ]
 
 
-# The introduction is drawn but left out of the catalogue for now: bound, it comes up over the first lobby of every
-# fresh player, and the scripted walks through the lobby do not close it yet.
-UNBOUND = {"eventpass_info"}
-
-
 def write_dialog_types(coin_dialog_name):
     """The pack's dialog catalogue: each key with its template and script."""
     entries = [{"key": "eventpass_coin_reward_dialog", "assetBundleId": "DIRUVUVUVID", "assetName": coin_dialog_name, "scriptName": coin_dialog_name}]
     for key, cls, _ in DIALOGS:
-        if key in UNBOUND:
-            continue
         entries.append({"key": key, "assetBundleId": "DIRUVUVUVID", "assetName": cls, "scriptName": cls})
     with open(os.path.join(PACK, "DialogTypes.json"), "w", encoding="utf-8") as f:
         bp.json.dump({"dialogTypes": entries}, f, indent=2)

@@ -37,6 +37,8 @@ public sealed class GameHarness : IAsyncDisposable
     public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(20);
 
     bool closeSeasonAnnouncements;
+    bool closeEventPassIntroduction;
+    bool closingIntroduction;
     Dialog? closedAnnouncement;
     readonly List<HarnessLogLine> _logs = new();
     readonly object _logGate = new();
@@ -124,7 +126,7 @@ public sealed class GameHarness : IAsyncDisposable
             var host = StartGameProcess(server, clock, dataFolder, settings, preferences, options.Render);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closeEventPassIntroduction = options.CloseEventPassIntroduction };
         }
         catch
         {
@@ -224,6 +226,16 @@ public sealed class GameHarness : IAsyncDisposable
             {
                 closedAnnouncement = announcement;
                 announcement.Cancel();
+            }
+            if (closeEventPassIntroduction && !closingIntroduction && DialogManager.instance?.showingDialog is EventPassInfoDialog { onHideDoneCalled: false, closeButton: { } close }
+                && close.gameObject.activeInHierarchy)
+            {
+                // A tap of its close, as a player gives it; an intro still coming in takes the tap on a later frame.
+                closingIntroduction = true;
+                try { Click(close.gameObject); }
+                finally { closingIntroduction = false; }
+                frames += 2;
+                continue;
             }
             Step(deltaSeconds);
             frames++;
