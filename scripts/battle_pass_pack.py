@@ -311,6 +311,119 @@ def coin_dialog():
     return write(name, root, "The battle pass's coin reward (\"battlepass_coin_reward_dialog\").")
 
 
+def int_animator(name, parameter, shown_by_value, children):
+    """An animator whose integer parameter picks which of the children shows."""
+    states = [{"name": "%s%d" % (parameter, v), "clip": {"name": "%s%s%d" % (name, parameter, v), "length": 0.01, "wrapMode": "ClampForever",
+                                                          "curves": [show(c, c == shown) for c in children]}}
+              for v, shown in shown_by_value.items()]
+    any_state = [{"to": "%s%d" % (parameter, v), "conditions": [{"parameter": parameter, "mode": "Equals", "threshold": v}], "duration": 0,
+                  "canTransitionToSelf": False} for v in shown_by_value]
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {
+        "name": name, "parameters": [{"name": parameter, "type": "Int"}],
+        "layers": [{"name": "Base Layer", "defaultState": "%s%d" % (parameter, next(iter(shown_by_value))), "states": states,
+                    "anyState": any_state}]}}}
+
+
+VAULT_TINTS = {"Bronze": "#D08A4A", "Silver": "#E0E4EE", "Gold": "#FFD54A", "Diamond": "#8FE8FF"}
+MYSTERY_ICONS = {"Mystery": "PassMystery", "Pearl": "PassMystery", "Ball": "PassMystery", "Flip": "PassMystery", "Bomb": "PassMystery", "Coin": "PassCoin"}
+
+
+def reward_dialog(name, kind, comment):
+    """A pass's reward dialog of one kind, drawn as the coin dialog: a dimmed screen, a panel under a ribbon, the
+    kind's icon, its texts and a COLLECT button, with the template fields the kind's script reads."""
+    lines, fields, icon, extra = [], [], [], []
+    button, button_path = "COLLECT", "CollectButton"
+    if kind == "Vaults":
+        title = "CONGRATULATIONS!"
+        lines = [("Description", "You Won 1 BRONZE VAULT!", 44, "#FFFFFF", 150), ("Count", "x1", 64, "#FFE082", -110)]
+        fields = [("vaultCountText", "Description"), ("vaultCount", "Count"), ("animator", "Icon")]
+        by_id = {0: "Bronze", 1: "Bronze", 2: "Silver", 3: "Gold", 4: "Diamond", 5: "Bronze"}
+        icon = [node("Icon", centre((150, 150), (0, 10)), [int_animator(name + "Vault", "vaultId", by_id, list(VAULT_TINTS))],
+                     [node(k, fill(), [image(asset("PassVault"), color=c)], active=(k == "Bronze")) for k, c in VAULT_TINTS.items()])]
+    elif kind == "MysteryBox":
+        title = "MYSTERY BOX!"
+        lines = [("Description", "", 44, "#FFFFFF", 150), ("CoinsDescription", "", 44, "#FFFFFF", 150), ("Counter", "", 64, "#FFE082", -110),
+                 ("CoinsValue", "", 72, "#FFE082", -110)]
+        fields = [("descriptionText", "Description"), ("coinsDescriptionText", "CoinsDescription"), ("zqmPearlCounter", "Counter"),
+                  ("bingoCounter", "Counter"), ("zudizuVaruCounter", "Counter"), ("gvBombCounter", "Counter"), ("coinsValueText", "CoinsValue"),
+                  ("animator", "Icon")]
+        by_type = {0: "Mystery", 1: "Pearl", 2: "Ball", 3: "Coin", 4: "Flip", 5: "Bomb", 6: "Mystery", 7: "Mystery"}
+        icon = [node("Icon", centre((150, 150), (0, 10)), [int_animator(name + "Prize", "rewardType", by_type, list(MYSTERY_ICONS))],
+                     [node(k, fill(), [image(asset(a))], active=(k == "Mystery")) for k, a in MYSTERY_ICONS.items()])]
+    elif kind == "FireXp":
+        title = "XP BOOST!"
+        lines = [("Description", "", 44, "#FFFFFF", 170), ("Multiplier", "", 64, "#7CF29A", -90), ("Duration", "", 34, "#FFFFFF", -140),
+                 ("Timer", "", 34, "#FFE082", -180)]
+        fields = [("descriptionText", "Description"), ("multiplierText", "Multiplier"), ("durationText", "Duration"), ("timer", "Timer")]
+        icon = [node("Icon", centre((140, 140), (0, 40)), [image(asset("PassXp"))])]
+    elif kind == "BigWin":
+        title = "BIG WIN BOOST!"
+        lines = [("Description", "", 36, "#FFFFFF", 170), ("Multiplier", "", 64, "#FF8A65", -90), ("Timer", "", 34, "#FFE082", -150)]
+        fields = [("descriptionText", "Description"), ("multiplierText", "Multiplier"), ("timer", "Timer")]
+        icon = [node("Icon", centre((140, 140), (0, 40)), [image(asset("PassBigWin"))])]
+    elif kind == "BuyCoupon":
+        title = "BUY COUPON!"
+        lines = [("Description", "", 44, "#FFFFFF", 170), ("Duration", "", 34, "#FFFFFF", -100), ("Timer", "", 34, "#FFE082", -145)]
+        fields = [("descriptionText", "Description"), ("durationText", "Duration"), ("timer", "Timer"), ("buyCTAButton", "BuyButton")]
+        icon = [node("Icon", centre((140, 140), (0, 40)), [image(asset("PassCoupon"))])]
+        button, button_path = "BUY NOW", "BuyButton"
+    else:  # free spins
+        title = "FREE SPINS!"
+        lines = [("Description", "", 40, "#FFFFFF", 160), ("SpinCount", "", 72, "#80DEEA", -100)]
+        fields = [("descriptionText", "Description"), ("spinCountText", "SpinCount"), ("ctaButton", "CollectButton")]
+        icon = [node("Icon", centre((140, 140), (0, 30)), [image(asset("PassFreeSpins"))])]
+        button = "PLAY"
+    children = [node("Header", centre((860, 140), (0, 300)), [image(res("dialogs/ribbon"), sliced=True)],
+                     [node("Headline", fill(), [text(title, 64, "#FFE082")])])]
+    children += icon
+    for n, value, size, colour, y in lines:
+        children.append(node(n, centre((900, size + 30), (0, y)), [text(value, size, colour)]))
+    children.append(node(button_path, centre((420, 120), (0, -240)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON],
+                         [node("Label", fill(), [text(button, 52)])]))
+    if button_path != "CollectButton":
+        children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), BUTTON],
+                             [node("X", fill(), [text("X", 48)])]))
+    # The free spins' only button leads to their machine; every other kind closes by its collect button or its X.
+    close = [] if kind == "FreeSpins" else [("closeButton", "Panel/CollectButton" if button_path == "CollectButton" else "Panel/CloseButton")]
+    root = node(name, fill(), [
+        {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"},
+        variables(close + [(v, "Panel/" + path) for v, path in fields])], [
+        node("Dim", fill(), [image(color="#05021AC0", raycast=True)]),
+        node("Panel", centre((1000, 640), (0, -20)), [image(res("dialogs/panel"), raycast=True, sliced=True)], children),
+    ])
+    return write(name, root, comment)
+
+
+# The battle pass's reward dialogs beyond the coins: key, class and template, kind.
+REWARD_DIALOGS = [
+    ("battlepass_collection_reward_dialog", "BattlePassCollectionsRewardDialog", "Vaults"),
+    ("battlepass_mystery_box_reward_dialog", "BattlePassMysteryBoxRewardDialog", "MysteryBox"),
+    ("battlepass_xp_multiplier_reward_dialog", "BattlePassXPMultiplierRewardDialog", "FireXp"),
+    ("battlepass_big_win_multiplier_reward_dialog", "BattlePassBigWinRewardDialog", "BigWin"),
+    ("battlepass_win_multiplier_reward_dialog", "BattlePassWinRewardDialog", "BigWin"),
+    ("battlepass_buy_coupon_reward_dialog", "BattlePassBuyCouponRewardDialog", "BuyCoupon"),
+    ("battlepass_free_spin_reward_dialog", "BattlePassFreeSpinRewardDialog", "FreeSpins"),
+]
+
+# Templates whose script is another's: the new win types' big-win dialog runs the big-win script.
+SCRIPT_OF = {"BattlePassWinRewardDialog": "BattlePassBigWinRewardDialog"}
+
+
+def write_dialog_types(entries):
+    """The pack's dialog catalogue: (key, template, script) each."""
+    with open(os.path.join(PACK, "DialogTypes.json"), "w", encoding="utf-8") as f:
+        json.dump({"dialogTypes": [{"key": k, "assetBundleId": "DIREDAVERAVUDIVUZ", "assetName": a, "scriptName": c} for k, a, c in entries]}, f, indent=2)
+        f.write("\n")
+
+
+def reward_dialogs():
+    names, entries = [], [("battlepass_coin_reward_dialog", "BattlePassCoinRewardDialog", "BattlePassCoinRewardDialog")]
+    for key, template, kind in REWARD_DIALOGS:
+        names.append(reward_dialog(template, kind, "The battle pass's reward dialog \"" + key + "\"."))
+        entries.append((key, template, SCRIPT_OF.get(template, template)))
+    return names, entries
+
+
 def write_manifest(pack, hand_kept, templates, sprites):
     """The pack's manifest: the assets kept by hand, the written templates, the sprites and the pack's dialog catalogue."""
     path = os.path.join(pack, "manifest.json")
@@ -342,6 +455,9 @@ def main():
     names.append(doober("Doober_Diamond", "PassDiamond", "A diamond flying to the lobby's points."))
     names.append(lobby())
     names.append(coin_dialog())
+    dialogs, entries = reward_dialogs()
+    names += dialogs
+    write_dialog_types(entries)
     write_manifest(PACK, ("Feature_DiredavEravudivuz", "PassBadge", "PassDiamond"), names, SPRITES)
 
 if __name__ == "__main__":
