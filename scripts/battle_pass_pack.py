@@ -416,11 +416,72 @@ def write_dialog_types(entries):
         f.write("\n")
 
 
+def panel_dialog(name, title, lines, fields, buttons, comment, close=True, extra=()):
+    """A notice drawn as the casino's dialogs: a dimmed screen, a panel under a ribbon, text lines and buttons.
+    lines: (node name, text, size, colour, y); buttons: (node name, label, sprite, y); fields: (variable, node path)."""
+    children = [node("Header", centre((860, 140), (0, 300)), [image(res("dialogs/ribbon"), sliced=True)],
+                     [node("Headline", fill(), [text(title, 60, "#FFE082")])])]
+    for n, value, size, colour, y in lines:
+        children.append(node(n, centre((900, size + 30), (0, y)), [text(value, size, colour)]))
+    children += list(extra)
+    for n, label, sprite, y in buttons:
+        children.append(node(n, centre((420, 116), (0, y)), [image(res(sprite), raycast=True, sliced=True), BUTTON],
+                             [node("Label", fill(), [text(label, 48)])]))
+    variables_ = [(v, "Panel/" + path) for v, path in fields]
+    if close:
+        children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), BUTTON],
+                             [node("X", fill(), [text("X", 48)])]))
+        variables_.insert(0, ("closeButton", "Panel/CloseButton"))
+    root = node(name, fill(), [
+        {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"}, variables(variables_)], [
+        node("Dim", fill(), [image(color="#05021AC0", raycast=True)]),
+        node("Panel", centre((1000, 640), (0, -20)), [image(res("dialogs/panel"), raycast=True, sliced=True)], children),
+    ])
+    return write(name, root, comment)
+
+
+GREEN = "dialogs/button_green"
+
+# The pass's notices: key, class and template, writer.
+NOTICES = [
+    ("battlePass_info", "BattlePassInfoDialog", lambda n: panel_dialog(n, "DIREDAV ERAVUDIVUZ", [
+        ("Line1", "Complete daily challenges to earn points.", 36, "#FFFFFF", 170),
+        ("Line2", "Reach milestones to win rewards on both tracks!", 36, "#FFFFFF", 110),
+        ("Line3", "Buy the gold pass to open the gold track.", 32, "#FFE082", -90)],
+        [("ctaButton", "CtaButton"), ("repriceBanner", "Reprice")], [("CtaButton", "LET'S GO", GREEN, -220)],
+        "The pass's introduction, and its info page without the call to action.",
+        extra=[node("Badge", centre((150, 150), (0, 10)), [image(asset("PassBadge"))]),
+               node("Reprice", centre((300, 60), (330, 200)), [image(color="#D32F2F")], [node("Text", fill(), [text("NEW PRICES!", 28)])],
+                    active=False)])),
+    ("battlePass_event_end_reminder", "BattlePassEventAboutToEndDialog", lambda n: panel_dialog(n, "HURRY UP!", [
+        ("Description", "Diredav Eravudivuz ending in ", 44, "#FFFFFF", 140),
+        ("Line2", "Collect your rewards before the season ends!", 34, "#FFE082", 40)],
+        [("descriptionText", "Description"), ("ctaButton", "CtaButton")], [("CtaButton", "COLLECT NOW", GREEN, -220)],
+        "The season is about to end while rewards wait.")),
+    ("battlePass_feature_end", "BattlePassNewVersionDialog", lambda n: panel_dialog(n, "DIREDAV ERAVUDIVUZ", [
+        ("Line1", "The season has ended.", 52, "#FFFFFF", 130), ("Line2", "A new season is on its way. Watch out for it!", 34, "#FFFFFF", 30)],
+        [("ctaButton", "OkButton")], [("OkButton", "OK", GREEN, -220)], "The season has ended.", close=False)),
+    ("battlepass_has_freepass", "BattlePassCompleteFreePassDialog", lambda n: panel_dialog(n, "TRACK COMPLETE!", [
+        ("Line1", "You have reached the end of the free track!", 38, "#FFFFFF", 160),
+        ("Line2", "The gold track still holds rewards for you.", 34, "#FFE082", 60), ("TimeLabel", "Season ends in", 30, "#FFFFFF", -60),
+        ("Timer", "", 44, "#FFFFFF", -110)],
+        [("timerText", "Timer")], [], "The free track is complete.")),
+    ("battlepass_has_goldpass", "BattlePassCompleteGoldPassDialog", lambda n: panel_dialog(n, "TRACK COMPLETE!", [
+        ("Line1", "You have collected every reward of the season!", 36, "#FFFFFF", 180), ("CoinsLabel", "Gold track coins won", 30, "#FFFFFF", 110),
+        ("Coins", "0", 64, "#FFE082", 50), ("ExtraLabel", "Keep playing to earn up to", 30, "#FFFFFF", -20), ("ExtraCoins", "0", 52, "#FFE082", -75),
+        ("Timer", "", 36, "#FFFFFF", -150)],
+        [("coinAmount", "Coins"), ("extraCoinAmount", "ExtraCoins"), ("timerText", "Timer")], [], "Both tracks are complete.")),
+]
+
+
 def reward_dialogs():
     names, entries = [], [("battlepass_coin_reward_dialog", "BattlePassCoinRewardDialog", "BattlePassCoinRewardDialog")]
     for key, template, kind in REWARD_DIALOGS:
         names.append(reward_dialog(template, kind, "The battle pass's reward dialog \"" + key + "\"."))
         entries.append((key, template, SCRIPT_OF.get(template, template)))
+    for key, cls, make in NOTICES:
+        names.append(make(cls))
+        entries.append((key, cls, cls))
     return names, entries
 
 

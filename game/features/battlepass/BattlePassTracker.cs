@@ -55,6 +55,18 @@ public static class BattlePassTracker
 
     public static void TrackLobbyBuyButtonClick(BattlePassConstants.GoldPassSourceEnum source) => Count("game_actions", SourceText(source), ProgressText(), "", "click", 1);
 
+    // The notices: the intro and info page, the season-end reminder and the track-complete dialogs.
+    public static void TrackNewEventDialogView() => Count("dialog", "dc_start", "", "", "view", 1);
+    public static void TrackNewEventDialogClose() => Count("dialog", "dc_start", "", "", "close", 1);
+    public static void TrackNewEventDialogClick() => Count("dialog", "dc_start", "", "", "click", 1);
+    public static void TrackInfoDialogView() => Count("dialog", "dc_info", "", "", "view", 1);
+    public static void TrackInfoDialogClose() => Count("dialog", "dc_info", "", "", "close", 1);
+    public static void TrackEventEndDialogView() => Count("dialog", "dc_end", "", "", "view", 1);
+    public static void TrackEventEndDialogClose() => Count("dialog", "dc_end", "", "", "close", 1);
+    public static void TrackEventEndDialogClick() => Count("dialog", "dc_end", "", "", "click", 1);
+    public static void TrackProgressCompleteDialogView(string phylum) => Count("dialog", "dc_progress_complete", phylum, "", "view", 1);
+    public static void TrackProgressCompleteDialogClose(string phylum) => Count("dialog", "dc_progress_complete", phylum, "", "close", 1);
+
     public static void TrackLobbyExit() => Count("dialog", "dc_main_ui", "exit", "", "", 1);
 
     public static void TrackRewardCollect(int index, string? rewardType) =>

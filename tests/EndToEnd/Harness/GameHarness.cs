@@ -37,7 +37,7 @@ public sealed class GameHarness : IAsyncDisposable
     public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(20);
 
     bool closeSeasonAnnouncements;
-    bool closeEventPassIntroduction;
+    bool closePassIntroductions;
     bool closingIntroduction;
     Dialog? closedAnnouncement;
     readonly List<HarnessLogLine> _logs = new();
@@ -126,7 +126,7 @@ public sealed class GameHarness : IAsyncDisposable
             var host = StartGameProcess(server, clock, dataFolder, settings, preferences, options.Render);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closeEventPassIntroduction = options.CloseEventPassIntroduction };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions };
         }
         catch
         {
@@ -227,8 +227,7 @@ public sealed class GameHarness : IAsyncDisposable
                 closedAnnouncement = announcement;
                 announcement.Cancel();
             }
-            if (closeEventPassIntroduction && !closingIntroduction && DialogManager.instance?.showingDialog is EventPassInfoDialog { onHideDoneCalled: false, closeButton: { } close }
-                && close.gameObject.activeInHierarchy)
+            if (closePassIntroductions && !closingIntroduction && IntroductionClose() is { } close)
             {
                 // A tap of its close, as a player gives it; an intro still coming in takes the tap on a later frame.
                 closingIntroduction = true;
@@ -241,6 +240,18 @@ public sealed class GameHarness : IAsyncDisposable
             frames++;
         }
         return frames;
+    }
+
+    /// <summary>The close button of a pass's introduction over the screen, once it takes taps.</summary>
+    static Varnog.Engine.UI.Button? IntroductionClose()
+    {
+        var close = DialogManager.instance?.showingDialog switch
+        {
+            EventPassInfoDialog { onHideDoneCalled: false } intro => intro.closeButton,
+            BattlePassInfoDialog { onHideDoneCalled: false } intro => intro.closeButton,
+            _ => null,
+        };
+        return close != null && close.gameObject.activeInHierarchy ? close : null;
     }
 
     // Frames without time while answers are on their way; an answer is taken in by the next frame.

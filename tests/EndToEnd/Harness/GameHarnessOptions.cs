@@ -37,10 +37,10 @@ public sealed class GameHarnessOptions
     public bool CloseSeasonAnnouncements { get; init; } = true;
 
     /// <summary>
-    /// The player taps the close of the event pass's introduction whenever it shows (it comes up over a fresh
-    /// player's first lobby); tests of the introduction itself switch this off.
+    /// The player taps the close of the passes' introductions whenever one shows (they come up over a fresh
+    /// player's first lobby); tests of the introductions themselves switch this off.
     /// </summary>
-    public bool CloseEventPassIntroduction { get; init; } = true;
+    public bool ClosePassIntroductions { get; init; } = true;
 
     /// <summary>Sees every request the server receives (method, path without the query), on the server's threads.</summary>
     public Action<string, string>? RequestObserver { get; init; }
