@@ -416,7 +416,7 @@ def write_dialog_types(entries):
         f.write("\n")
 
 
-def panel_dialog(name, title, lines, fields, buttons, comment, close=True, extra=()):
+def panel_dialog(name, title, lines, fields, buttons, comment, close=True, extra=(), root_components=()):
     """A notice drawn as the casino's dialogs: a dimmed screen, a panel under a ribbon, text lines and buttons.
     lines: (node name, text, size, colour, y); buttons: (node name, label, sprite, y); fields: (variable, node path)."""
     children = [node("Header", centre((860, 140), (0, 300)), [image(res("dialogs/ribbon"), sliced=True)],
@@ -433,7 +433,8 @@ def panel_dialog(name, title, lines, fields, buttons, comment, close=True, extra
                              [node("X", fill(), [text("X", 48)])]))
         variables_.insert(0, ("closeButton", "Panel/CloseButton"))
     root = node(name, fill(), [
-        {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"}, variables(variables_)], [
+        {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"}, variables(variables_)]
+        + list(root_components), [
         node("Dim", fill(), [image(color="#05021AC0", raycast=True)]),
         node("Panel", centre((1000, 640), (0, -20)), [image(res("dialogs/panel"), raycast=True, sliced=True)], children),
     ])
@@ -474,6 +475,63 @@ NOTICES = [
 ]
 
 
+def gold_offer_slot(i, x):
+    """One product of the three-product offer: price on its buy button, the track's worth, and points for the first two."""
+    children = [node("Worth", centre((260, 50), (0, 90)), [text("$0", 40, "#FFE082")]),
+                node("WorthLabel", centre((260, 30), (0, 130)), [text("REWARDS WORTH", 22, "#FFFFFF")])]
+    if i < 2:
+        children += [node("Plus", centre((40, 40), (-60, 30)), [text("+", 40, "#FFFFFF")]),
+                     node("Gem", centre((50, 50), (-15, 30)), [image(asset("PassDiamond"))]),
+                     node("Points", centre((140, 44), (70, 30)), [text("", 34, "#8FE8FF")])]
+    children.append(node("BuyButton", centre((240, 100), (0, -60)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON],
+                         [node("Price", fill(), [text("$0", 44)])]))
+    return node("Slot%d" % (i + 1), centre((280, 360), (x, -20)), [image(asset("PassButtonGold"), sliced=True)], children)
+
+
+def gold_buy_dialog(name):
+    slots = [gold_offer_slot(i, x) for i, x in enumerate((-300, 0, 300))]
+    fields = []
+    for i in range(3):
+        fields += [("buyButton%d" % (i + 1), "Slot%d/BuyButton" % (i + 1)), ("buyAmountText%d" % (i + 1), "Slot%d/BuyButton/Price" % (i + 1)),
+                   ("rewardsAmount%d" % (i + 1), "Slot%d/Worth" % (i + 1))]
+    for i in range(2):
+        fields += [("gemCountText%d" % (i + 1), "Slot%d/Points" % (i + 1)), ("plusIcon%d" % (i + 1), "Slot%d/Plus" % (i + 1)),
+                   ("gemIcon%d" % (i + 1), "Slot%d/Gem" % (i + 1))]
+    return panel_dialog(name, "GOLD PASS", [("Benefit", "Unlock the gold track and its rewards!", 36, "#FFFFFF", 210)], fields, [],
+                        "The gold pass offer of three products.", extra=slots)
+
+
+def gold_single_dialog(name):
+    return panel_dialog(name, "GOLD PASS", [
+        ("Benefit", "Unlock the gold track and collect its rewards!", 36, "#FFFFFF", 200), ("CoinsLabel", "Gold track coins", 28, "#FFFFFF", 140),
+        ("Coins", "0", 56, "#FFE082", 90), ("WorthLabel", "REWARDS WORTH", 26, "#FFFFFF", 30), ("Worth", "$0", 56, "#FFE082", -20),
+        ("Timer", "", 30, "#FFFFFF", -90)],
+        [("buyButton", "BuyButton"), ("buyAmountText", "BuyButton/Label"), ("rewardsAmountText", "Worth"), ("coinsText", "Coins"), ("timerText", "Timer")],
+        [("BuyButton", "$0", GREEN, -220)], "The single gold pass offer, along the track and once the free track is complete.")
+
+
+def gold_bought_dialog(name):
+    extra = [node("Points", centre((500, 90), (0, -60)), [], [
+        node("Gem", centre((70, 70), (-110, 0)), [image(asset("PassDiamond"))]),
+        node("Count", centre((300, 80), (60, 0)), [text("", 56, "#8FE8FF")])], active=False)]
+    path = panel_dialog(name, "GOLD PASS", [
+        ("Line1", "Thank you!", 60, "#FFE082", 150), ("Line2", "The gold track is open. Collect its rewards!", 36, "#FFFFFF", 60)],
+        [("ctaButton", "CtaButton"), ("gemCountText", "Points/Count"), ("dialogAnimator", "")], [("CtaButton", "CONTINUE", GREEN, -220)],
+        "The gold pass is bought; with points, the points it granted.", extra=extra,
+        root_components=[trigger_animator("GoldPassBought", {"Plain": [show("Panel/Points", False)], "WithPoints": [show("Panel/Points", True)]},
+                                          "Plain")])
+    return path
+
+
+GOLD_DIALOGS = [
+    ("battlepass_buy_goldpass", "BattlePassGoldPassBuyDialog"), ("battlepass_v2_buy_goldpass", "BattlePassGoldPassBuyDialog"),
+    ("battlepass_buy_single_goldpass", "BattlePassCompleteBuyGoldPassDialog"), ("battlepass_v2_buy_single_goldpass", "BattlePassCompleteBuyGoldPassDialog"),
+    ("battlepass_no_goldpass", "BattlePassCompleteBuyGoldPassDialog"), ("battlepass_v2_no_goldpass", "BattlePassCompleteBuyGoldPassDialog"),
+    ("battlepass_bought_goldpass", "BattlePassGoldPassBoughtDialog"), ("battlepass_bought_goldpass_points", "BattlePassGoldPassBoughtDialog"),
+    ("battlepass_v2_bought_goldpass_points", "BattlePassGoldPassBoughtDialog"),
+]
+
+
 def reward_dialogs():
     names, entries = [], [("battlepass_coin_reward_dialog", "BattlePassCoinRewardDialog", "BattlePassCoinRewardDialog")]
     for key, template, kind in REWARD_DIALOGS:
@@ -482,6 +540,9 @@ def reward_dialogs():
     for key, cls, make in NOTICES:
         names.append(make(cls))
         entries.append((key, cls, cls))
+    names += [gold_buy_dialog("BattlePassGoldPassBuyDialog"), gold_single_dialog("BattlePassCompleteBuyGoldPassDialog"),
+              gold_bought_dialog("BattlePassGoldPassBoughtDialog")]
+    entries += [(key, cls, cls) for key, cls in GOLD_DIALOGS]
     return names, entries
 
 

@@ -72,6 +72,28 @@ public static class BattlePassTracker
     public static void TrackRewardCollect(int index, string? rewardType) =>
         Count("dialog", "dc_collect_click", Text(index), TrackText(rewardType == "GOLD"), "click", 1);
 
+    public static void TrackBuyGoldPassButtonClick(int productIndex, BattlePassConstants.GoldPassSourceEnum source) =>
+        Count("dialog", "dc_purchase_page", ProgressText(), SourceText(source), "click_buy", productIndex);
+
+    public static void TrackGoldPassPurchaseSuccess(int productIndex, BattlePassConstants.GoldPassSourceEnum source) =>
+        Count("dialog", "dc_purchase_success", ProgressText(), SourceText(source), "click_buy", productIndex);
+
+    public static void TrackGoldPassPurchaseFailure(int productIndex, BattlePassConstants.GoldPassSourceEnum source) =>
+        Count("dialog", "dc_purchase_failure", ProgressText(), SourceText(source), "click_buy", productIndex);
+
+    public static void TrackEndBuyGoldPassDialogView(BattlePassConstants.GoldPassSourceEnum source, IReadOnlyList<float> prices) =>
+        Count("dialog", "dc_end_progress_purchase", ProgressText() + "_" + SourceText(source), PriceListText(prices), "view", 1);
+
+    public static void TrackEndBuyGoldPassDialogClose(BattlePassConstants.GoldPassSourceEnum source, IReadOnlyList<float> prices) =>
+        Count("dialog", "dc_end_progress_purchase", ProgressText() + "_" + SourceText(source), PriceListText(prices), "close", 1);
+
+    public static void TrackEndBuyGoldPassClick(BattlePassConstants.GoldPassSourceEnum source, IReadOnlyList<float> prices) =>
+        Count("dialog", "dc_end_progress_purchase", ProgressText() + "_" + SourceText(source), PriceListText(prices), "click_buy", 1);
+
+    /// <summary>The product id is not sent.</summary>
+    public static void TrackGoldPassConfirmationDialogView(int battlePassPoints, string? purchasedProductId) =>
+        Count("dialog", "dc_premium_success", ProgressText(), "", "view", battlePassPoints);
+
     public static void TrackBuyGoldPassDialogView(BattlePassConstants.GoldPassSourceEnum source, IReadOnlyList<float> prices) =>
         Count("dialog", SourceText(source), ProgressText(), PriceListText(prices), "view", prices.Count);
 

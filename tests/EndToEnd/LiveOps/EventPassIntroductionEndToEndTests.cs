@@ -20,7 +20,13 @@ public class EventPassIntroductionEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is EventPassInfoDialog, "the event pass's introduction", 60 * 60);
+        game.RunUntil(() =>
+        {
+            // The battle pass's introduction may come first: the player closes it.
+            if (DialogManager.instance?.showingDialog is BattlePassInfoDialog { onHideDoneCalled: false, closeButton: { } close } && close.gameObject.activeInHierarchy)
+                game.Click(close.gameObject);
+            return DialogManager.instance?.showingDialog is EventPassInfoDialog;
+        }, "the event pass's introduction", 60 * 60);
         var intro = (EventPassInfoDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(1.5f);
         Assert.True(intro.ctaButton!.gameObject.activeInHierarchy);
