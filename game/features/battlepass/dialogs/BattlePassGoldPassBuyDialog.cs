@@ -49,7 +49,9 @@ public class BattlePassGoldPassBuyDialog : Dialog
     {
         var front = GlobalGameData.instance?.storeFront;
         var tier = UserGameData.instance.GetVipTier(false);
-        if (front is null || BattlePassUtil.GetGoldPassStoreId() is not { } storeId || front.LookupStore(storeId, tier, false) is not { } store) return new();
+        if (front is null || BattlePassUtil.GetGoldPassStoreId() is not { } storeId) return new();
+        // The gold pass store is one for every tier unless the store front has one of the player's tier.
+        if ((front.LookupStore(storeId, tier, false) ?? front.LookupStore(storeId, null, false)) is not { } store) return new();
         return store.productIDs.Select(id => front.LookupProduct(id, tier, false)).ToList();
     }
 
