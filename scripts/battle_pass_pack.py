@@ -219,6 +219,35 @@ def row(name, y_anchor, pos):
                                                                                "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleLeft"}}])
 
 
+def challenge_card(name, rect):
+    """A challenge card: its action and text, progress as text and bar, points and coins, the "new" tag, and the
+    animator's completion, flip and reward-kind triggers."""
+    states = {"Idle": [show("Done", False), show("Rewards/Points", True)], "Completed": [show("Done", True)],
+              "HalfFlip": [show("Done", False)], "FullFlip": [show("Done", False)],
+              "PointsAndCoin": [show("Rewards/Points", True)], "Coins": [show("Rewards/Points", False)]}
+    fields = [("animator", ""), ("headerConfigText", "Header"), ("descriptionConfigText", "Description"), ("progressConfigText", "Progress"),
+              ("diamondCountConfigText", "Rewards/Points/Count"), ("coinCountConfigText", "Rewards/Coins/Count"), ("progressbar", "Bar/Fill"),
+              ("newTag", "New"), ("coinGrantConfigText", "Rewards/Coins/Grant"), ("pointsDooberAnchor", "Rewards/Points/Gem")]
+    return node(name, rect, [image(res("dialogs/ribbon_dark"), sliced=True), variables(fields), trigger_animator("ChallengeCard", states, "Idle")], [
+        node("Header", rt((0, 1), (0, 1), (300, 30), (12, -6), pivot=(0, 1)), [text("Daily challenge", 24, "#FFFFFF", "MiddleLeft")]),
+        node("Description", rt((0, 1), (0, 1), (300, 24), (12, -36), pivot=(0, 1)), [text("", 18, "#D8D0FF", "MiddleLeft", outline=False)]),
+        node("Bar", rt((0, 0), (0, 0), (220, 14), (12, 8), pivot=(0, 0)), [image(asset("PassBarBack"), sliced=True)],
+             [node("Fill", fill(), [image(asset("PassBar"), sliced=True, extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
+        node("Progress", rt((0, 0), (0, 0), (80, 24), (240, 4), pivot=(0, 0)), [text("", 20, "#FFE082", "MiddleLeft")]),
+        node("Rewards", rt((1, 0.5), (1, 0.5), (190, 80), (-8, 0), pivot=(1, 0.5)), [], [
+            node("Points", rt((0, 0.5), (0, 0.5), (90, 70), (0, 0), pivot=(0, 0.5)), [], [
+                node("Gem", centre((34, 34), (0, 12)), [image(asset("PassDiamond"))]),
+                node("Count", centre((90, 26), (0, -20)), [text("", 20, "#8FE8FF")])]),
+            node("Coins", rt((1, 0.5), (1, 0.5), (100, 70), (0, 0), pivot=(1, 0.5)), [], [
+                node("Coin", centre((34, 34), (0, 12)), [image(asset("PassCoin"))]),
+                node("Count", centre((100, 26), (0, -20)), [text("", 20, "#FFE082")]),
+                node("Grant", centre((10, 10)), [text("", 1)], active=False)])]),
+        node("New", rt((0, 1), (0, 1), (64, 26), (-6, 10), pivot=(0, 1)), [image(color="#E53935")], [node("Text", fill(), [text("NEW", 18)])],
+             active=False),
+        node("Done", fill(), [image(color="#00000080")], [node("Tick", centre((50, 50)), [image(asset("PassTick"))])], active=False),
+    ])
+
+
 def lobby():
     track_w = LEFT + (SPACING + NODE_W) * 10 + NODE_W
     bar_x = LEFT + NODE_W / 2 + 10 - (SPACING + NODE_W)
@@ -253,12 +282,16 @@ def lobby():
                              ("rewardTrack", "RewardTrack/Content")]),
                   section_anim],
                  [content])
-    card = lambda i: node("Card%d" % i, rt((0, 1), (0, 1), (520, 84), (20, -70 - 96 * i), pivot=(0, 1)), [image(res("dialogs/ribbon_dark"), sliced=True)],
-                          [node("Title", fill(), [text("Daily challenge", 26)])])
-    challenges = node("DailyChallenges", rt((0, 1), (0, 1), (560, 380), (40, -200), pivot=(0, 1)), [image(color="#1A0F40C0")],
-                      [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("DAILY CHALLENGES", 30, "#FFD54A")])] + [card(i) for i in range(3)])
-    infinite = node("InfiniteChallenge", rt((1, 1), (1, 1), (560, 160), (-40, -200), pivot=(1, 1)), [image(color="#1A0F40C0")],
-                    [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("INFINITE CHALLENGE", 30, "#FFD54A")])])
+    card = lambda name, y: challenge_card(name, rt((0, 1), (0, 1), (520, 84), (20, y), pivot=(0, 1)))
+    challenges = node("DailyChallenges", rt((0, 1), (0, 1), (560, 380), (40, -200), pivot=(0, 1)),
+                      [image(color="#1A0F40C0"), variables([("challengeView1", "Card0"), ("challengeView2", "Card1"), ("challengeView3", "Card2"),
+                                                            ("timerText", "Timer")])],
+                      [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("DAILY CHALLENGES", 30, "#FFD54A")]),
+                       node("Timer", rt((0, 0), (1, 0), (0, 30), (0, 18)), [text("", 22, "#FFFFFF")])]
+                      + [card("Card%d" % i, -70 - 96 * i) for i in range(3)])
+    infinite = node("InfiniteChallenge", rt((1, 1), (1, 1), (560, 160), (-40, -200), pivot=(1, 1)),
+                    [image(color="#1A0F40C0"), variables([("infiniteChallengeView", "Card")])],
+                    [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("INFINITE CHALLENGE", 30, "#FFD54A")]), card("Card", -60)])
     root = node("Lobby", fill(), [
         {"type": "Varnog.Engine.UI.Canvas", "fields": {"sortingOrder": 60}}, {"type": "Varnog.Engine.UI.CanvasScaler"}, {"type": "Varnog.Engine.UI.GraphicRaycaster"},
         image(color="#1B0F45", raycast=True),
