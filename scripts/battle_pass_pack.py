@@ -219,7 +219,7 @@ def row(name, y_anchor, pos):
                                                                                "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleLeft"}}])
 
 
-def challenge_card(name, rect):
+def challenge_card(name, rect, path):
     """A challenge card: its action and text, progress as text and bar, points and coins, the "new" tag, and the
     animator's completion, flip and reward-kind triggers."""
     states = {"Idle": [show("Done", False), show("Rewards/Points", True)], "Completed": [show("Done", True)],
@@ -228,6 +228,8 @@ def challenge_card(name, rect):
     fields = [("animator", ""), ("headerConfigText", "Header"), ("descriptionConfigText", "Description"), ("progressConfigText", "Progress"),
               ("diamondCountConfigText", "Rewards/Points/Count"), ("coinCountConfigText", "Rewards/Coins/Count"), ("progressbar", "Bar/Fill"),
               ("newTag", "New"), ("coinGrantConfigText", "Rewards/Coins/Grant"), ("pointsDooberAnchor", "Rewards/Points/Gem")]
+    # References are found from the template's root: each field's path goes through the card's own.
+    fields = [(v, path + ("/" + p if p else "")) for v, p in fields]
     return node(name, rect, [image(res("dialogs/ribbon_dark"), sliced=True), variables(fields), trigger_animator("ChallengeCard", states, "Idle")], [
         node("Header", rt((0, 1), (0, 1), (300, 30), (12, -6), pivot=(0, 1)), [text("Daily challenge", 24, "#FFFFFF", "MiddleLeft")]),
         node("Description", rt((0, 1), (0, 1), (300, 24), (12, -36), pivot=(0, 1)), [text("", 18, "#D8D0FF", "MiddleLeft", outline=False)]),
@@ -282,16 +284,16 @@ def lobby():
                              ("rewardTrack", "RewardTrack/Content")]),
                   section_anim],
                  [content])
-    card = lambda name, y: challenge_card(name, rt((0, 1), (0, 1), (520, 84), (20, y), pivot=(0, 1)))
+    card = lambda parent, name, y: challenge_card(name, rt((0, 1), (0, 1), (520, 84), (20, y), pivot=(0, 1)), parent + "/" + name)
     challenges = node("DailyChallenges", rt((0, 1), (0, 1), (560, 380), (40, -200), pivot=(0, 1)),
-                      [image(color="#1A0F40C0"), variables([("challengeView1", "Card0"), ("challengeView2", "Card1"), ("challengeView3", "Card2"),
-                                                            ("timerText", "Timer")])],
+                      [image(color="#1A0F40C0"), variables([("challengeView1", "DailyChallenges/Card0"), ("challengeView2", "DailyChallenges/Card1"),
+                                                            ("challengeView3", "DailyChallenges/Card2"), ("timerText", "DailyChallenges/Timer")])],
                       [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("DAILY CHALLENGES", 30, "#FFD54A")]),
                        node("Timer", rt((0, 0), (1, 0), (0, 30), (0, 18)), [text("", 22, "#FFFFFF")])]
-                      + [card("Card%d" % i, -70 - 96 * i) for i in range(3)])
+                      + [card("DailyChallenges", "Card%d" % i, -70 - 96 * i) for i in range(3)])
     infinite = node("InfiniteChallenge", rt((1, 1), (1, 1), (560, 160), (-40, -200), pivot=(1, 1)),
-                    [image(color="#1A0F40C0"), variables([("infiniteChallengeView", "Card")])],
-                    [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("INFINITE CHALLENGE", 30, "#FFD54A")]), card("Card", -60)])
+                    [image(color="#1A0F40C0"), variables([("infiniteChallengeView", "InfiniteChallenge/Card")])],
+                    [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("INFINITE CHALLENGE", 30, "#FFD54A")]), card("InfiniteChallenge", "Card", -60)])
     root = node("Lobby", fill(), [
         {"type": "Varnog.Engine.UI.Canvas", "fields": {"sortingOrder": 60}}, {"type": "Varnog.Engine.UI.CanvasScaler"}, {"type": "Varnog.Engine.UI.GraphicRaycaster"},
         image(color="#1B0F45", raycast=True),
