@@ -219,6 +219,37 @@ def row(name, y_anchor, pos):
                                                                                "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleLeft"}}])
 
 
+def challenge_card(name, rect, path):
+    """A challenge card: its action and text, progress as text and bar, points and coins, the "new" tag, and the
+    animator's completion, flip and reward-kind triggers."""
+    states = {"Idle": [show("Done", False), show("Rewards/Points", True)], "Completed": [show("Done", True)],
+              "HalfFlip": [show("Done", False)], "FullFlip": [show("Done", False)],
+              "PointsAndCoin": [show("Rewards/Points", True)], "Coins": [show("Rewards/Points", False)]}
+    fields = [("animator", ""), ("headerConfigText", "Header"), ("descriptionConfigText", "Description"), ("progressConfigText", "Progress"),
+              ("diamondCountConfigText", "Rewards/Points/Count"), ("coinCountConfigText", "Rewards/Coins/Count"), ("progressbar", "Bar/Fill"),
+              ("newTag", "New"), ("coinGrantConfigText", "Rewards/Coins/Grant"), ("pointsDooberAnchor", "Rewards/Points/Gem")]
+    # References are found from the template's root: each field's path goes through the card's own.
+    fields = [(v, path + ("/" + p if p else "")) for v, p in fields]
+    return node(name, rect, [image(res("dialogs/ribbon_dark"), sliced=True), variables(fields), trigger_animator("ChallengeCard", states, "Idle")], [
+        node("Header", rt((0, 1), (0, 1), (300, 30), (12, -6), pivot=(0, 1)), [text("Daily challenge", 24, "#FFFFFF", "MiddleLeft")]),
+        node("Description", rt((0, 1), (0, 1), (300, 24), (12, -36), pivot=(0, 1)), [text("", 18, "#D8D0FF", "MiddleLeft", outline=False)]),
+        node("Bar", rt((0, 0), (0, 0), (220, 14), (12, 8), pivot=(0, 0)), [image(asset("PassBarBack"), sliced=True)],
+             [node("Fill", fill(), [image(asset("PassBar"), sliced=True, extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
+        node("Progress", rt((0, 0), (0, 0), (80, 24), (240, 4), pivot=(0, 0)), [text("", 20, "#FFE082", "MiddleLeft")]),
+        node("Rewards", rt((1, 0.5), (1, 0.5), (190, 80), (-8, 0), pivot=(1, 0.5)), [], [
+            node("Points", rt((0, 0.5), (0, 0.5), (90, 70), (0, 0), pivot=(0, 0.5)), [], [
+                node("Gem", centre((34, 34), (0, 12)), [image(asset("PassDiamond"))]),
+                node("Count", centre((90, 26), (0, -20)), [text("", 20, "#8FE8FF")])]),
+            node("Coins", rt((1, 0.5), (1, 0.5), (100, 70), (0, 0), pivot=(1, 0.5)), [], [
+                node("Coin", centre((34, 34), (0, 12)), [image(asset("PassCoin"))]),
+                node("Count", centre((100, 26), (0, -20)), [text("", 20, "#FFE082")]),
+                node("Grant", centre((10, 10)), [text("", 1)], active=False)])]),
+        node("New", rt((0, 1), (0, 1), (64, 26), (-6, 10), pivot=(0, 1)), [image(color="#E53935")], [node("Text", fill(), [text("NEW", 18)])],
+             active=False),
+        node("Done", fill(), [image(color="#00000080")], [node("Tick", centre((50, 50)), [image(asset("PassTick"))])], active=False),
+    ])
+
+
 def lobby():
     track_w = LEFT + (SPACING + NODE_W) * 10 + NODE_W
     bar_x = LEFT + NODE_W / 2 + 10 - (SPACING + NODE_W)
@@ -253,12 +284,16 @@ def lobby():
                              ("rewardTrack", "RewardTrack/Content")]),
                   section_anim],
                  [content])
-    card = lambda i: node("Card%d" % i, rt((0, 1), (0, 1), (520, 84), (20, -70 - 96 * i), pivot=(0, 1)), [image(res("dialogs/ribbon_dark"), sliced=True)],
-                          [node("Title", fill(), [text("Daily challenge", 26)])])
-    challenges = node("DailyChallenges", rt((0, 1), (0, 1), (560, 380), (40, -200), pivot=(0, 1)), [image(color="#1A0F40C0")],
-                      [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("DAILY CHALLENGES", 30, "#FFD54A")])] + [card(i) for i in range(3)])
-    infinite = node("InfiniteChallenge", rt((1, 1), (1, 1), (560, 160), (-40, -200), pivot=(1, 1)), [image(color="#1A0F40C0")],
-                    [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("INFINITE CHALLENGE", 30, "#FFD54A")])])
+    card = lambda parent, name, y: challenge_card(name, rt((0, 1), (0, 1), (520, 84), (20, y), pivot=(0, 1)), parent + "/" + name)
+    challenges = node("DailyChallenges", rt((0, 1), (0, 1), (560, 380), (40, -200), pivot=(0, 1)),
+                      [image(color="#1A0F40C0"), variables([("challengeView1", "DailyChallenges/Card0"), ("challengeView2", "DailyChallenges/Card1"),
+                                                            ("challengeView3", "DailyChallenges/Card2"), ("timerText", "DailyChallenges/Timer")])],
+                      [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("DAILY CHALLENGES", 30, "#FFD54A")]),
+                       node("Timer", rt((0, 0), (1, 0), (0, 30), (0, 18)), [text("", 22, "#FFFFFF")])]
+                      + [card("DailyChallenges", "Card%d" % i, -70 - 96 * i) for i in range(3)])
+    infinite = node("InfiniteChallenge", rt((1, 1), (1, 1), (560, 160), (-40, -200), pivot=(1, 1)),
+                    [image(color="#1A0F40C0"), variables([("infiniteChallengeView", "InfiniteChallenge/Card")])],
+                    [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("INFINITE CHALLENGE", 30, "#FFD54A")]), card("InfiniteChallenge", "Card", -60)])
     root = node("Lobby", fill(), [
         {"type": "Varnog.Engine.UI.Canvas", "fields": {"sortingOrder": 60}}, {"type": "Varnog.Engine.UI.CanvasScaler"}, {"type": "Varnog.Engine.UI.GraphicRaycaster"},
         image(color="#1B0F45", raycast=True),
@@ -311,6 +346,241 @@ def coin_dialog():
     return write(name, root, "The battle pass's coin reward (\"battlepass_coin_reward_dialog\").")
 
 
+def int_animator(name, parameter, shown_by_value, children):
+    """An animator whose integer parameter picks which of the children shows."""
+    states = [{"name": "%s%d" % (parameter, v), "clip": {"name": "%s%s%d" % (name, parameter, v), "length": 0.01, "wrapMode": "ClampForever",
+                                                          "curves": [show(c, c == shown) for c in children]}}
+              for v, shown in shown_by_value.items()]
+    any_state = [{"to": "%s%d" % (parameter, v), "conditions": [{"parameter": parameter, "mode": "Equals", "threshold": v}], "duration": 0,
+                  "canTransitionToSelf": False} for v in shown_by_value]
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {
+        "name": name, "parameters": [{"name": parameter, "type": "Int"}],
+        "layers": [{"name": "Base Layer", "defaultState": "%s%d" % (parameter, next(iter(shown_by_value))), "states": states,
+                    "anyState": any_state}]}}}
+
+
+VAULT_TINTS = {"Bronze": "#D08A4A", "Silver": "#E0E4EE", "Gold": "#FFD54A", "Diamond": "#8FE8FF"}
+MYSTERY_ICONS = {"Mystery": "PassMystery", "Pearl": "PassMystery", "Ball": "PassMystery", "Flip": "PassMystery", "Bomb": "PassMystery", "Coin": "PassCoin"}
+
+
+def reward_dialog(name, kind, comment):
+    """A pass's reward dialog of one kind, drawn as the coin dialog: a dimmed screen, a panel under a ribbon, the
+    kind's icon, its texts and a COLLECT button, with the template fields the kind's script reads."""
+    lines, fields, icon, extra = [], [], [], []
+    button, button_path = "COLLECT", "CollectButton"
+    if kind == "Vaults":
+        title = "CONGRATULATIONS!"
+        lines = [("Description", "You Won 1 BRONZE VAULT!", 44, "#FFFFFF", 150), ("Count", "x1", 64, "#FFE082", -110)]
+        fields = [("vaultCountText", "Description"), ("vaultCount", "Count"), ("animator", "Icon")]
+        by_id = {0: "Bronze", 1: "Bronze", 2: "Silver", 3: "Gold", 4: "Diamond", 5: "Bronze"}
+        icon = [node("Icon", centre((150, 150), (0, 10)), [int_animator(name + "Vault", "vaultId", by_id, list(VAULT_TINTS))],
+                     [node(k, fill(), [image(asset("PassVault"), color=c)], active=(k == "Bronze")) for k, c in VAULT_TINTS.items()])]
+    elif kind == "MysteryBox":
+        title = "MYSTERY BOX!"
+        lines = [("Description", "", 44, "#FFFFFF", 150), ("CoinsDescription", "", 44, "#FFFFFF", 150), ("Counter", "", 64, "#FFE082", -110),
+                 ("CoinsValue", "", 72, "#FFE082", -110)]
+        fields = [("descriptionText", "Description"), ("coinsDescriptionText", "CoinsDescription"), ("zqmPearlCounter", "Counter"),
+                  ("bingoCounter", "Counter"), ("zudizuVaruCounter", "Counter"), ("gvBombCounter", "Counter"), ("coinsValueText", "CoinsValue"),
+                  ("animator", "Icon")]
+        by_type = {0: "Mystery", 1: "Pearl", 2: "Ball", 3: "Coin", 4: "Flip", 5: "Bomb", 6: "Mystery", 7: "Mystery"}
+        icon = [node("Icon", centre((150, 150), (0, 10)), [int_animator(name + "Prize", "rewardType", by_type, list(MYSTERY_ICONS))],
+                     [node(k, fill(), [image(asset(a))], active=(k == "Mystery")) for k, a in MYSTERY_ICONS.items()])]
+    elif kind == "FireXp":
+        title = "XP BOOST!"
+        lines = [("Description", "", 44, "#FFFFFF", 170), ("Multiplier", "", 64, "#7CF29A", -90), ("Duration", "", 34, "#FFFFFF", -140),
+                 ("Timer", "", 34, "#FFE082", -180)]
+        fields = [("descriptionText", "Description"), ("multiplierText", "Multiplier"), ("durationText", "Duration"), ("timer", "Timer")]
+        icon = [node("Icon", centre((140, 140), (0, 40)), [image(asset("PassXp"))])]
+    elif kind == "BigWin":
+        title = "BIG WIN BOOST!"
+        lines = [("Description", "", 36, "#FFFFFF", 170), ("Multiplier", "", 64, "#FF8A65", -90), ("Timer", "", 34, "#FFE082", -150)]
+        fields = [("descriptionText", "Description"), ("multiplierText", "Multiplier"), ("timer", "Timer")]
+        icon = [node("Icon", centre((140, 140), (0, 40)), [image(asset("PassBigWin"))])]
+    elif kind == "BuyCoupon":
+        title = "BUY COUPON!"
+        lines = [("Description", "", 44, "#FFFFFF", 170), ("Duration", "", 34, "#FFFFFF", -100), ("Timer", "", 34, "#FFE082", -145)]
+        fields = [("descriptionText", "Description"), ("durationText", "Duration"), ("timer", "Timer"), ("buyCTAButton", "BuyButton")]
+        icon = [node("Icon", centre((140, 140), (0, 40)), [image(asset("PassCoupon"))])]
+        button, button_path = "BUY NOW", "BuyButton"
+    else:  # free spins
+        title = "FREE SPINS!"
+        lines = [("Description", "", 40, "#FFFFFF", 160), ("SpinCount", "", 72, "#80DEEA", -100)]
+        fields = [("descriptionText", "Description"), ("spinCountText", "SpinCount"), ("ctaButton", "CollectButton")]
+        icon = [node("Icon", centre((140, 140), (0, 30)), [image(asset("PassFreeSpins"))])]
+        button = "PLAY"
+    children = [node("Header", centre((860, 140), (0, 300)), [image(res("dialogs/ribbon"), sliced=True)],
+                     [node("Headline", fill(), [text(title, 64, "#FFE082")])])]
+    children += icon
+    for n, value, size, colour, y in lines:
+        children.append(node(n, centre((900, size + 30), (0, y)), [text(value, size, colour)]))
+    children.append(node(button_path, centre((420, 120), (0, -240)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON],
+                         [node("Label", fill(), [text(button, 52)])]))
+    if button_path != "CollectButton":
+        children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), BUTTON],
+                             [node("X", fill(), [text("X", 48)])]))
+    # The free spins' only button leads to their machine; every other kind closes by its collect button or its X.
+    close = [] if kind == "FreeSpins" else [("closeButton", "Panel/CollectButton" if button_path == "CollectButton" else "Panel/CloseButton")]
+    root = node(name, fill(), [
+        {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"},
+        variables(close + [(v, "Panel/" + path) for v, path in fields])], [
+        node("Dim", fill(), [image(color="#05021AC0", raycast=True)]),
+        node("Panel", centre((1000, 640), (0, -20)), [image(res("dialogs/panel"), raycast=True, sliced=True)], children),
+    ])
+    return write(name, root, comment)
+
+
+# The battle pass's reward dialogs beyond the coins: key, class and template, kind.
+REWARD_DIALOGS = [
+    ("battlepass_collection_reward_dialog", "BattlePassCollectionsRewardDialog", "Vaults"),
+    ("battlepass_mystery_box_reward_dialog", "BattlePassMysteryBoxRewardDialog", "MysteryBox"),
+    ("battlepass_xp_multiplier_reward_dialog", "BattlePassXPMultiplierRewardDialog", "FireXp"),
+    ("battlepass_big_win_multiplier_reward_dialog", "BattlePassBigWinRewardDialog", "BigWin"),
+    ("battlepass_win_multiplier_reward_dialog", "BattlePassWinRewardDialog", "BigWin"),
+    ("battlepass_buy_coupon_reward_dialog", "BattlePassBuyCouponRewardDialog", "BuyCoupon"),
+    ("battlepass_free_spin_reward_dialog", "BattlePassFreeSpinRewardDialog", "FreeSpins"),
+]
+
+# Templates whose script is another's: the new win types' big-win dialog runs the big-win script.
+SCRIPT_OF = {"BattlePassWinRewardDialog": "BattlePassBigWinRewardDialog"}
+
+
+def write_dialog_types(entries):
+    """The pack's dialog catalogue: (key, template, script) each."""
+    with open(os.path.join(PACK, "DialogTypes.json"), "w", encoding="utf-8") as f:
+        json.dump({"dialogTypes": [{"key": k, "assetBundleId": "DIREDAVERAVUDIVUZ", "assetName": a, "scriptName": c} for k, a, c in entries]}, f, indent=2)
+        f.write("\n")
+
+
+def panel_dialog(name, title, lines, fields, buttons, comment, close=True, extra=(), root_components=()):
+    """A notice drawn as the casino's dialogs: a dimmed screen, a panel under a ribbon, text lines and buttons.
+    lines: (node name, text, size, colour, y); buttons: (node name, label, sprite, y); fields: (variable, node path)."""
+    children = [node("Header", centre((860, 140), (0, 300)), [image(res("dialogs/ribbon"), sliced=True)],
+                     [node("Headline", fill(), [text(title, 60, "#FFE082")])])]
+    for n, value, size, colour, y in lines:
+        children.append(node(n, centre((900, size + 30), (0, y)), [text(value, size, colour)]))
+    children += list(extra)
+    for n, label, sprite, y in buttons:
+        children.append(node(n, centre((420, 116), (0, y)), [image(res(sprite), raycast=True, sliced=True), BUTTON],
+                             [node("Label", fill(), [text(label, 48)])]))
+    variables_ = [(v, "Panel/" + path) for v, path in fields]
+    if close:
+        children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), BUTTON],
+                             [node("X", fill(), [text("X", 48)])]))
+        variables_.insert(0, ("closeButton", "Panel/CloseButton"))
+    root = node(name, fill(), [
+        {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"}, variables(variables_)]
+        + list(root_components), [
+        node("Dim", fill(), [image(color="#05021AC0", raycast=True)]),
+        node("Panel", centre((1000, 640), (0, -20)), [image(res("dialogs/panel"), raycast=True, sliced=True)], children),
+    ])
+    return write(name, root, comment)
+
+
+GREEN = "dialogs/button_green"
+
+# The pass's notices: key, class and template, writer.
+NOTICES = [
+    ("battlePass_info", "BattlePassInfoDialog", lambda n: panel_dialog(n, "DIREDAV ERAVUDIVUZ", [
+        ("Line1", "Complete daily challenges to earn points.", 36, "#FFFFFF", 170),
+        ("Line2", "Reach milestones to win rewards on both tracks!", 36, "#FFFFFF", 110),
+        ("Line3", "Buy the gold pass to open the gold track.", 32, "#FFE082", -90)],
+        [("ctaButton", "CtaButton"), ("repriceBanner", "Reprice")], [("CtaButton", "LET'S GO", GREEN, -220)],
+        "The pass's introduction, and its info page without the call to action.",
+        extra=[node("Badge", centre((150, 150), (0, 10)), [image(asset("PassBadge"))]),
+               node("Reprice", centre((300, 60), (330, 200)), [image(color="#D32F2F")], [node("Text", fill(), [text("NEW PRICES!", 28)])],
+                    active=False)])),
+    ("battlePass_event_end_reminder", "BattlePassEventAboutToEndDialog", lambda n: panel_dialog(n, "HURRY UP!", [
+        ("Description", "Diredav Eravudivuz ending in ", 44, "#FFFFFF", 140),
+        ("Line2", "Collect your rewards before the season ends!", 34, "#FFE082", 40)],
+        [("descriptionText", "Description"), ("ctaButton", "CtaButton")], [("CtaButton", "COLLECT NOW", GREEN, -220)],
+        "The season is about to end while rewards wait.")),
+    ("battlePass_feature_end", "BattlePassNewVersionDialog", lambda n: panel_dialog(n, "DIREDAV ERAVUDIVUZ", [
+        ("Line1", "The season has ended.", 52, "#FFFFFF", 130), ("Line2", "A new season is on its way. Watch out for it!", 34, "#FFFFFF", 30)],
+        [("ctaButton", "OkButton")], [("OkButton", "OK", GREEN, -220)], "The season has ended.", close=False)),
+    ("battlepass_has_freepass", "BattlePassCompleteFreePassDialog", lambda n: panel_dialog(n, "TRACK COMPLETE!", [
+        ("Line1", "You have reached the end of the free track!", 38, "#FFFFFF", 160),
+        ("Line2", "The gold track still holds rewards for you.", 34, "#FFE082", 60), ("TimeLabel", "Season ends in", 30, "#FFFFFF", -60),
+        ("Timer", "", 44, "#FFFFFF", -110)],
+        [("timerText", "Timer")], [], "The free track is complete.")),
+    ("battlepass_has_goldpass", "BattlePassCompleteGoldPassDialog", lambda n: panel_dialog(n, "TRACK COMPLETE!", [
+        ("Line1", "You have collected every reward of the season!", 36, "#FFFFFF", 180), ("CoinsLabel", "Gold track coins won", 30, "#FFFFFF", 110),
+        ("Coins", "0", 64, "#FFE082", 50), ("ExtraLabel", "Keep playing to earn up to", 30, "#FFFFFF", -20), ("ExtraCoins", "0", 52, "#FFE082", -75),
+        ("Timer", "", 36, "#FFFFFF", -150)],
+        [("coinAmount", "Coins"), ("extraCoinAmount", "ExtraCoins"), ("timerText", "Timer")], [], "Both tracks are complete.")),
+]
+
+
+def gold_offer_slot(i, x):
+    """One product of the three-product offer: price on its buy button, the track's worth, and points for the first two."""
+    children = [node("Worth", centre((260, 50), (0, 90)), [text("$0", 40, "#FFE082")]),
+                node("WorthLabel", centre((260, 30), (0, 130)), [text("REWARDS WORTH", 22, "#FFFFFF")])]
+    if i < 2:
+        children += [node("Plus", centre((40, 40), (-60, 30)), [text("+", 40, "#FFFFFF")]),
+                     node("Gem", centre((50, 50), (-15, 30)), [image(asset("PassDiamond"))]),
+                     node("Points", centre((140, 44), (70, 30)), [text("", 34, "#8FE8FF")])]
+    children.append(node("BuyButton", centre((240, 100), (0, -60)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON],
+                         [node("Price", fill(), [text("$0", 44)])]))
+    return node("Slot%d" % (i + 1), centre((280, 360), (x, -20)), [image(asset("PassButtonGold"), sliced=True)], children)
+
+
+def gold_buy_dialog(name):
+    slots = [gold_offer_slot(i, x) for i, x in enumerate((-300, 0, 300))]
+    fields = []
+    for i in range(3):
+        fields += [("buyButton%d" % (i + 1), "Slot%d/BuyButton" % (i + 1)), ("buyAmountText%d" % (i + 1), "Slot%d/BuyButton/Price" % (i + 1)),
+                   ("rewardsAmount%d" % (i + 1), "Slot%d/Worth" % (i + 1))]
+    for i in range(2):
+        fields += [("gemCountText%d" % (i + 1), "Slot%d/Points" % (i + 1)), ("plusIcon%d" % (i + 1), "Slot%d/Plus" % (i + 1)),
+                   ("gemIcon%d" % (i + 1), "Slot%d/Gem" % (i + 1))]
+    return panel_dialog(name, "GOLD PASS", [("Benefit", "Unlock the gold track and its rewards!", 36, "#FFFFFF", 210)], fields, [],
+                        "The gold pass offer of three products.", extra=slots)
+
+
+def gold_single_dialog(name):
+    return panel_dialog(name, "GOLD PASS", [
+        ("Benefit", "Unlock the gold track and collect its rewards!", 36, "#FFFFFF", 200), ("CoinsLabel", "Gold track coins", 28, "#FFFFFF", 140),
+        ("Coins", "0", 56, "#FFE082", 90), ("WorthLabel", "REWARDS WORTH", 26, "#FFFFFF", 30), ("Worth", "$0", 56, "#FFE082", -20),
+        ("Timer", "", 30, "#FFFFFF", -90)],
+        [("buyButton", "BuyButton"), ("buyAmountText", "BuyButton/Label"), ("rewardsAmountText", "Worth"), ("coinsText", "Coins"), ("timerText", "Timer")],
+        [("BuyButton", "$0", GREEN, -220)], "The single gold pass offer, along the track and once the free track is complete.")
+
+
+def gold_bought_dialog(name):
+    extra = [node("Points", centre((500, 90), (0, -60)), [], [
+        node("Gem", centre((70, 70), (-110, 0)), [image(asset("PassDiamond"))]),
+        node("Count", centre((300, 80), (60, 0)), [text("", 56, "#8FE8FF")])], active=False)]
+    path = panel_dialog(name, "GOLD PASS", [
+        ("Line1", "Thank you!", 60, "#FFE082", 150), ("Line2", "The gold track is open. Collect its rewards!", 36, "#FFFFFF", 60)],
+        [("ctaButton", "CtaButton"), ("gemCountText", "Points/Count"), ("dialogAnimator", "")], [("CtaButton", "CONTINUE", GREEN, -220)],
+        "The gold pass is bought; with points, the points it granted.", extra=extra,
+        root_components=[trigger_animator("GoldPassBought", {"Plain": [show("Panel/Points", False)], "WithPoints": [show("Panel/Points", True)]},
+                                          "Plain")])
+    return path
+
+
+GOLD_DIALOGS = [
+    ("battlepass_buy_goldpass", "BattlePassGoldPassBuyDialog"), ("battlepass_v2_buy_goldpass", "BattlePassGoldPassBuyDialog"),
+    ("battlepass_buy_single_goldpass", "BattlePassCompleteBuyGoldPassDialog"), ("battlepass_v2_buy_single_goldpass", "BattlePassCompleteBuyGoldPassDialog"),
+    ("battlepass_no_goldpass", "BattlePassCompleteBuyGoldPassDialog"), ("battlepass_v2_no_goldpass", "BattlePassCompleteBuyGoldPassDialog"),
+    ("battlepass_bought_goldpass", "BattlePassGoldPassBoughtDialog"), ("battlepass_bought_goldpass_points", "BattlePassGoldPassBoughtDialog"),
+    ("battlepass_v2_bought_goldpass_points", "BattlePassGoldPassBoughtDialog"),
+]
+
+
+def reward_dialogs():
+    names, entries = [], [("battlepass_coin_reward_dialog", "BattlePassCoinRewardDialog", "BattlePassCoinRewardDialog")]
+    for key, template, kind in REWARD_DIALOGS:
+        names.append(reward_dialog(template, kind, "The battle pass's reward dialog \"" + key + "\"."))
+        entries.append((key, template, SCRIPT_OF.get(template, template)))
+    for key, cls, make in NOTICES:
+        names.append(make(cls))
+        entries.append((key, cls, cls))
+    names += [gold_buy_dialog("BattlePassGoldPassBuyDialog"), gold_single_dialog("BattlePassCompleteBuyGoldPassDialog"),
+              gold_bought_dialog("BattlePassGoldPassBoughtDialog")]
+    entries += [(key, cls, cls) for key, cls in GOLD_DIALOGS]
+    return names, entries
+
+
 def write_manifest(pack, hand_kept, templates, sprites):
     """The pack's manifest: the assets kept by hand, the written templates, the sprites and the pack's dialog catalogue."""
     path = os.path.join(pack, "manifest.json")
@@ -342,6 +612,9 @@ def main():
     names.append(doober("Doober_Diamond", "PassDiamond", "A diamond flying to the lobby's points."))
     names.append(lobby())
     names.append(coin_dialog())
+    dialogs, entries = reward_dialogs()
+    names += dialogs
+    write_dialog_types(entries)
     write_manifest(PACK, ("Feature_DiredavEravudivuz", "PassBadge", "PassDiamond"), names, SPRITES)
 
 if __name__ == "__main__":

@@ -160,13 +160,6 @@ def offer(name, title, comment, benefit=None):
     return dialog(name, title, lines, fields, [("BuyButton", "BUY", GREEN, 0, -220)], comment)
 
 
-def reward(name, title, line, comment, amount=False):
-    lines = [("Description", line, 46, "#FFFFFF", 150)] + ([("Amount", "0", 80, "#FFE082", -110)] if amount else [])
-    fields = [("descriptionText", "Description")] + ([("amountText", "Amount")] if amount else [])
-    extra = [node("Pearl", centre((150, 150), (0, 10)), [image(asset("EventPassPearl"))])]
-    return dialog(name, title, lines, fields, [("CollectButton", "COLLECT", GREEN, 0, -230)], comment, extra, close="CollectButton")
-
-
 DIALOGS = [
     # key, class, template writer
     ("eventpass_info", "EventPassInfoDialog", lambda n: dialog(n, "DIRUVUV UVID", [
@@ -191,31 +184,24 @@ DIALOGS = [
         ("Line1", "Thank you!", 60, "#FFE082", 130), ("Line2", "The gold track is open. Collect its rewards!", 36, "#FFFFFF", 30)],
         [("ctaButton", "CtaButton")], [("CtaButton", "CONTINUE", GREEN, 0, -220)], "The gold pass is bought.")),
     ("eventpass_collection_reward_dialog", "EventPassCollectionsRewardDialog",
-     lambda n: reward(n, "CONGRATULATIONS!", "VAULTS!", "A milestone's vaults.", amount=True)),
+     lambda n: bp.reward_dialog(n, "Vaults", "A milestone's vaults.")),
     ("eventpass_mystery_box_reward_dialog", "EventPassMysteryBoxRewardDialog",
-     lambda n: reward(n, "MYSTERY BOX!", "You won", "What a milestone's mystery box held.", amount=True)),
+     lambda n: bp.reward_dialog(n, "MysteryBox", "What a milestone's mystery box held.")),
     ("eventpass_xp_multiplier_reward_dialog", "EventPassXPMultiplierRewardDialog",
-     lambda n: reward(n, "XP BOOST!", "Your XP boost is on!", "A milestone's XP boost.")),
+     lambda n: bp.reward_dialog(n, "FireXp", "A milestone's XP boost.")),
     ("eventpass_big_win_multiplier_reward_dialog", "EventPassBigWinRewardDialog",
-     lambda n: reward(n, "BIG WIN BOOST!", "Your big wins are boosted!", "A milestone's big-win boost.")),
+     lambda n: bp.reward_dialog(n, "BigWin", "A milestone's big-win boost.")),
     ("eventpass_win_multiplier_reward_dialog", "EventPassBigWinRewardDialog", None),
     ("eventpass_buy_coupon_reward_dialog", "EventPassBuyCouponRewardDialog",
-     lambda n: reward(n, "BUY COUPON!", "Your coupon is ready in the store!", "A milestone's buy coupon.")),
-    ("eventpass_free_spin_reward_dialog", "EventPassFreeSpinRewardDialog", lambda n: reward(n, "FREE SPINS!", "", "A milestone's free spins.")),
+     lambda n: bp.reward_dialog(n, "BuyCoupon", "A milestone's buy coupon.")),
+    ("eventpass_free_spin_reward_dialog", "EventPassFreeSpinRewardDialog", lambda n: bp.reward_dialog(n, "FreeSpins", "A milestone's free spins.")),
 ]
-
-
-# The introduction is drawn but left out of the catalogue for now: bound, it comes up over the first lobby of every
-# fresh player, and the scripted walks through the lobby do not close it yet.
-UNBOUND = {"eventpass_info"}
 
 
 def write_dialog_types(coin_dialog_name):
     """The pack's dialog catalogue: each key with its template and script."""
     entries = [{"key": "eventpass_coin_reward_dialog", "assetBundleId": "DIRUVUVUVID", "assetName": coin_dialog_name, "scriptName": coin_dialog_name}]
     for key, cls, _ in DIALOGS:
-        if key in UNBOUND:
-            continue
         entries.append({"key": key, "assetBundleId": "DIRUVUVUVID", "assetName": cls, "scriptName": cls})
     with open(os.path.join(PACK, "DialogTypes.json"), "w", encoding="utf-8") as f:
         bp.json.dump({"dialogTypes": entries}, f, indent=2)

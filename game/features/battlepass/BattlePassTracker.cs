@@ -55,10 +55,44 @@ public static class BattlePassTracker
 
     public static void TrackLobbyBuyButtonClick(BattlePassConstants.GoldPassSourceEnum source) => Count("game_actions", SourceText(source), ProgressText(), "", "click", 1);
 
+    // The notices: the intro and info page, the season-end reminder and the track-complete dialogs.
+    public static void TrackNewEventDialogView() => Count("dialog", "dc_start", "", "", "view", 1);
+    public static void TrackNewEventDialogClose() => Count("dialog", "dc_start", "", "", "close", 1);
+    public static void TrackNewEventDialogClick() => Count("dialog", "dc_start", "", "", "click", 1);
+    public static void TrackInfoDialogView() => Count("dialog", "dc_info", "", "", "view", 1);
+    public static void TrackInfoDialogClose() => Count("dialog", "dc_info", "", "", "close", 1);
+    public static void TrackEventEndDialogView() => Count("dialog", "dc_end", "", "", "view", 1);
+    public static void TrackEventEndDialogClose() => Count("dialog", "dc_end", "", "", "close", 1);
+    public static void TrackEventEndDialogClick() => Count("dialog", "dc_end", "", "", "click", 1);
+    public static void TrackProgressCompleteDialogView(string phylum) => Count("dialog", "dc_progress_complete", phylum, "", "view", 1);
+    public static void TrackProgressCompleteDialogClose(string phylum) => Count("dialog", "dc_progress_complete", phylum, "", "close", 1);
+
     public static void TrackLobbyExit() => Count("dialog", "dc_main_ui", "exit", "", "", 1);
 
     public static void TrackRewardCollect(int index, string? rewardType) =>
         Count("dialog", "dc_collect_click", Text(index), TrackText(rewardType == "GOLD"), "click", 1);
+
+    public static void TrackBuyGoldPassButtonClick(int productIndex, BattlePassConstants.GoldPassSourceEnum source) =>
+        Count("dialog", "dc_purchase_page", ProgressText(), SourceText(source), "click_buy", productIndex);
+
+    public static void TrackGoldPassPurchaseSuccess(int productIndex, BattlePassConstants.GoldPassSourceEnum source) =>
+        Count("dialog", "dc_purchase_success", ProgressText(), SourceText(source), "click_buy", productIndex);
+
+    public static void TrackGoldPassPurchaseFailure(int productIndex, BattlePassConstants.GoldPassSourceEnum source) =>
+        Count("dialog", "dc_purchase_failure", ProgressText(), SourceText(source), "click_buy", productIndex);
+
+    public static void TrackEndBuyGoldPassDialogView(BattlePassConstants.GoldPassSourceEnum source, IReadOnlyList<float> prices) =>
+        Count("dialog", "dc_end_progress_purchase", ProgressText() + "_" + SourceText(source), PriceListText(prices), "view", 1);
+
+    public static void TrackEndBuyGoldPassDialogClose(BattlePassConstants.GoldPassSourceEnum source, IReadOnlyList<float> prices) =>
+        Count("dialog", "dc_end_progress_purchase", ProgressText() + "_" + SourceText(source), PriceListText(prices), "close", 1);
+
+    public static void TrackEndBuyGoldPassClick(BattlePassConstants.GoldPassSourceEnum source, IReadOnlyList<float> prices) =>
+        Count("dialog", "dc_end_progress_purchase", ProgressText() + "_" + SourceText(source), PriceListText(prices), "click_buy", 1);
+
+    /// <summary>The product id is not sent.</summary>
+    public static void TrackGoldPassConfirmationDialogView(int battlePassPoints, string? purchasedProductId) =>
+        Count("dialog", "dc_premium_success", ProgressText(), "", "view", battlePassPoints);
 
     public static void TrackBuyGoldPassDialogView(BattlePassConstants.GoldPassSourceEnum source, IReadOnlyList<float> prices) =>
         Count("dialog", SourceText(source), ProgressText(), PriceListText(prices), "view", prices.Count);

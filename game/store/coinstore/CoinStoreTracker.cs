@@ -26,6 +26,9 @@ public static class CoinStoreTracker
     static void Count(string phylum, string clazz, string family, string genus, int value) =>
         TrackServiceManager.TrackCount(COUNTER, KINGDOM, phylum, clazz, family, genus, value);
 
+    /// <summary>The store's source when a pass's coupon reward sends the player there: the coupon's extra percent.</summary>
+    public static string GetBpCouponInfo(string percent) => "dc_coupon_" + percent;
+
     /// <summary>The bonuses the store applies now: "vip_tier" and the tier's coin benefit (with a tier), "r2rbonus" and the league's, "level_bonus" and the level's.</summary>
     public static string GetAllBonusInfo(bool addVipTier, bool addLeague, bool addLevel)
     {

@@ -37,6 +37,8 @@ public sealed class GameHarness : IAsyncDisposable
     public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(20);
 
     bool closeSeasonAnnouncements;
+    bool closePassIntroductions;
+    bool closingIntroduction;
     Dialog? closedAnnouncement;
     readonly List<HarnessLogLine> _logs = new();
     readonly object _logGate = new();
@@ -124,7 +126,7 @@ public sealed class GameHarness : IAsyncDisposable
             var host = StartGameProcess(server, clock, dataFolder, settings, preferences, options.Render);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions };
         }
         catch
         {
@@ -225,10 +227,31 @@ public sealed class GameHarness : IAsyncDisposable
                 closedAnnouncement = announcement;
                 announcement.Cancel();
             }
+            if (closePassIntroductions && !closingIntroduction && IntroductionClose() is { } close)
+            {
+                // A tap of its close, as a player gives it; an intro still coming in takes the tap on a later frame.
+                closingIntroduction = true;
+                try { Click(close.gameObject); }
+                finally { closingIntroduction = false; }
+                frames += 2;
+                continue;
+            }
             Step(deltaSeconds);
             frames++;
         }
         return frames;
+    }
+
+    /// <summary>The close button of a pass's introduction over the screen, once it takes taps.</summary>
+    static Varnog.Engine.UI.Button? IntroductionClose()
+    {
+        var close = DialogManager.instance?.showingDialog switch
+        {
+            EventPassInfoDialog { onHideDoneCalled: false } intro => intro.closeButton,
+            BattlePassInfoDialog { onHideDoneCalled: false } intro => intro.closeButton,
+            _ => null,
+        };
+        return close != null && close.gameObject.activeInHierarchy ? close : null;
     }
 
     // Frames without time while answers are on their way; an answer is taken in by the next frame.

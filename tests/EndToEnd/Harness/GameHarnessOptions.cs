@@ -36,6 +36,12 @@ public sealed class GameHarnessOptions
     /// </summary>
     public bool CloseSeasonAnnouncements { get; init; } = true;
 
+    /// <summary>
+    /// The player taps the close of the passes' introductions whenever one shows (they come up over a fresh
+    /// player's first lobby); tests of the introductions themselves switch this off.
+    /// </summary>
+    public bool ClosePassIntroductions { get; init; } = true;
+
     /// <summary>Sees every request the server receives (method, path without the query), on the server's threads.</summary>
     public Action<string, string>? RequestObserver { get; init; }
 }

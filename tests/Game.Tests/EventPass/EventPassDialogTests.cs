@@ -147,7 +147,7 @@ public sealed class EventPassDialogTests : IDisposable
         Register(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD, typeof(EventPassFreeSpinRewardDialog));
         Manager.QueueDialogOfType(EventPassConstants.DIALOG_KEY_COLLECTION_REWARD, new() { ["vaultId"] = 5, ["vaultCount"] = 7 });
         var vaults = (EventPassCollectionsRewardDialog)ShowNext(typeof(EventPassCollectionsRewardDialog));
-        Assert.Equal((5, 7, "VAULTS!", "VAULT!"), (vaults.vaultId, vaults.vaultCount, EventPassCollectionsRewardDialog.VaultsText(7), EventPassCollectionsRewardDialog.VaultsText(1)));
+        Assert.Equal((5, 7, "You Won 7 BRONZE VAULTS!", "You Won 1 BRONZE VAULT!"), (vaults.vaultId, vaults.noOfVaults, CollectionsRewardDialog.Description(5, 7), CollectionsRewardDialog.Description(5, 1)));
         vaults.OnClose();
 
         var answer = Newtonsoft.Json.JsonConvert.DeserializeObject<EventPassFreeSpinRewardServletResult>("""{ "coins": 500, "machineId": "frostpeak" }""")!;

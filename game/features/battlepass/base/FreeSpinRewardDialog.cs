@@ -12,6 +12,8 @@ public class FreeSpinRewardDialog : Dialog
 {
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Text? descriptionText;
+    [RuntimeScriptField] public Button? ctaButton;
+    [RuntimeScriptField] public Text? spinCountText;
 
     public BaseFreeSpinRewardServletResult? freeSpinResult;
     public int spinCount;
@@ -30,6 +32,8 @@ public class FreeSpinRewardDialog : Dialog
     {
         base.Start();
         RegisterButtonClick(closeButton, OnCloseClicked);
+        RegisterButtonClick(ctaButton, OnCloseClicked);
+        if (spinCountText != null) spinCountText.text = spinCount.ToString(CultureInfo.CurrentCulture);
         if (descriptionText != null) descriptionText.text = Description(spinCount, MachineName(machineId));
     }
 

@@ -1,0 +1,47 @@
+using Features.EventPass;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using PlayerPrefs = korvo.PlayerPrefs;
+
+namespace Varnog.EndToEnd.Tests.LiveOps;
+
+/// <summary>
+/// The event pass's introduction over a fresh player's first lobby: its call to action takes the player into the
+/// pass's lobby, its close leaves them in the main lobby; either way this version's introduction is seen and the
+/// next lobby entry does not offer it again.
+/// </summary>
+public class EventPassIntroductionEndToEndTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_introduction_over_the_first_lobby_is_put_away_by_its_buttons_and_not_offered_again(bool callToAction)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() =>
+        {
+            // The battle pass's introduction may come first: the player closes it.
+            if (DialogManager.instance?.showingDialog is BattlePassInfoDialog { onHideDoneCalled: false, closeButton: { } close } && close.gameObject.activeInHierarchy)
+                game.Click(close.gameObject);
+            return DialogManager.instance?.showingDialog is EventPassInfoDialog;
+        }, "the event pass's introduction", 60 * 60);
+        var intro = (EventPassInfoDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1.5f);
+        Assert.True(intro.ctaButton!.gameObject.activeInHierarchy);
+        Assert.Null(EventPassLobby.instance);
+
+        game.Click((callToAction ? intro.ctaButton : intro.closeButton)!.gameObject);
+        game.RunUntil(() => intro.onHideDoneCalled, "the introduction put away", 600);
+        if (callToAction) game.RunUntil(() => EventPassLobby.instance is not null, "the event pass lobby", 600);
+        else
+        {
+            game.StepSeconds(2f);
+            Assert.Null(EventPassLobby.instance);
+        }
+        Assert.Equal(EventPassStateManager.GetActiveVersion(), PlayerPrefs.GetInt(EventPassConstants.INTRO_DIALOG_PREF, 0));
+        Assert.False(EventPassUtils.CanShowIntroDialog());
+        Assert.False(Utils.IsDialogQueued(EventPassConstants.DIALOG_KEY_INFO));
+    }
+}
