@@ -80,8 +80,9 @@ public sealed class CoinStoreV2EndToEndTests
     public async Task The_first_time_presentation_opens_the_page_by_itself_and_is_recorded_once()
     {
         var requests = new ConcurrentQueue<string>();
-        // The super bonus's arrival board opens by itself too; it has its own tests.
-        await using var game = await StartInLobby(["superbonus-off", "coinstore-ftue"], requests);
+        // The other arrivals that open by themselves (the super bonus's board, the passes' introductions) have their
+        // own tests: the presentation is alone on the first lobby.
+        await using var game = await StartInLobby(["quiet", "coinstore-ftue"], requests);
         var userId = UserGameData.instance.userId!;
 
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog, "the buy page opened by itself", 60);
