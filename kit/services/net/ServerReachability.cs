@@ -36,8 +36,10 @@ public sealed class ServerReachability
     /// <summary>The last answer at once; a new check starts unless one is still under way.</summary>
     public bool Poll()
     {
+        // Read before the check starts: a refused connection can end the check before it hands back its task.
+        var answer = lastAnswer;
         if (running is null || running.IsCompleted) running = CheckAsync();
-        return lastAnswer;
+        return answer;
     }
 
     /// <summary>A fresh check, waited for.</summary>

@@ -45,4 +45,21 @@ public class ServerReachabilityTests
         Assert.True(SpinWait.SpinUntil(() => !check.LastAnswer, TimeSpan.FromSeconds(10)));
         Assert.False(check.Poll());
     }
+
+    [Fact]
+    public async Task A_poll_gives_the_answer_from_before_its_check_even_when_that_check_ends_at_once()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        Uri? target = new Uri("http://127.0.0.1:" + port + "/");
+        var check = new ServerReachability(() => target);
+        Assert.False(await check.CheckAsync());
+
+        // With no server configured the next check answers on the spot; the poll still tells the earlier answer.
+        target = null;
+        Assert.False(check.Poll());
+        Assert.True(check.LastAnswer);
+    }
 }
