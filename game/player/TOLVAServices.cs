@@ -680,6 +680,18 @@ public class TOLVAServices : Behaviour
         _ = PurchaseFlowWrapper.instance;
     }
 
+    /// <summary>Stops hearing the purchase client: answers still on their way belong to this container, not to a later one.</summary>
+    void StopIAPClient()
+    {
+        if (IAP is not { } iap) return;
+        iap.CatalogUpdated -= IAPCatalogUpated;
+        iap.PurchaseCompleted -= IAPSuccessWithDelay;
+        iap.PurchaseFailed -= IAPFailed;
+        iap.PurchaseCancelled -= IAPCancelled;
+        iap.PurchaseWarningOccurred -= IAPWarning;
+        iap.PurchasePendingApprovalOccurred -= IAPPurchasePendingApproval;
+    }
+
     // ---- H. the device report ----
 
     public static void ReportDeviceInfo()
@@ -825,6 +837,7 @@ public class TOLVAServices : Behaviour
         // what a stepped build left unfinished has made so far.
         if (Instance is { } kit)
         {
+            kit.StopIAPClient();
             kit.startWork.Clear();
             kit.containerSteps = null;
             kit.containerBuild?.Dispose();

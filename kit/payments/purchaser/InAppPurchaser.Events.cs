@@ -52,6 +52,13 @@ public sealed partial class InAppPurchaser
     void SafeRaise<T>(EventHandler<T>? handlers, T args)
     {
         if (handlers is null) return;
+        // An answer that comes back after the purchaser was disposed (a validation still in flight) has nobody
+        // left to hear it: whoever subscribed belongs to the app that disposed it.
+        if (isDisposed)
+        {
+            Log<InAppPurchaser>.Info("Dropped {0} of a disposed purchaser.", typeof(T).Name);
+            return;
+        }
         foreach (var handler in handlers.GetInvocationList().Cast<EventHandler<T>>())
         {
             try

@@ -93,6 +93,17 @@ public sealed class GameHarness : IAsyncDisposable
         ? " (showing " + (dialogs.showingDialog?.type?.key ?? "none") + "; queued " + string.Join(", ", dialogs.dialogs.Select(d => d.type?.key)) + ")"
         : string.Empty;
 
+    /// <summary>The last errors and warnings logged, for a wait that timed out under the error screen: they say what went wrong.</summary>
+    string ErrorsNow()
+    {
+        if (korvo.DialogManager.instance is not { } dialogs) return string.Empty;
+        var errorShown = dialogs.showingDialog?.type?.key == "error" || dialogs.dialogs.Any(d => d.type?.key == "error");
+        if (!errorShown) return string.Empty;
+        var last = Logs.Where(l => l.Type is LogType.Error or LogType.Exception or LogType.Warning).TakeLast(12)
+            .Select(l => "  [" + l.Type + "] " + l.Message);
+        return Environment.NewLine + "Last errors and warnings:" + Environment.NewLine + string.Join(Environment.NewLine, last);
+    }
+
     public bool LogContains(string text) => Logs.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Starts the server and the headless engine; nothing of the game runs before <see cref="Boot"/>.</summary>
@@ -221,7 +232,7 @@ public sealed class GameHarness : IAsyncDisposable
                 frames++;
                 continue;
             }
-            if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow());
+            if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow() + ErrorsNow());
             if (closeSeasonAnnouncements && DialogManager.instance?.showingDialog is ZudizuVaruMotdInfoDialog announcement && !ReferenceEquals(announcement, closedAnnouncement))
             {
                 closedAnnouncement = announcement;

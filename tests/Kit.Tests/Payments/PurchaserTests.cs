@@ -145,6 +145,30 @@ public sealed class PurchaserTests : IDisposable
         Assert.Equal("T", Assert.Single(completed).TransactionId);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_validation_answered_after_the_purchaser_is_disposed_reaches_no_listener(bool rejected)
+    {
+        var purchaser = Ready();
+        var (completed, failed, warnings) = Listen(purchaser);
+        var answer = new TaskCompletionSource<CreateTransactionResult>();
+        _h.Payments.Validate = _ => answer.Task;
+        purchaser.Purchase(new PurchaseRequest("id.1", null));
+        _h.Advance(TimeSpan.FromSeconds(1), 10);
+        Assert.Single(_h.Payments.Validated);
+
+        purchaser.Dispose();
+        answer.SetResult(rejected
+            ? new CreateTransactionResult(CreateTransactionError.InvalidTransaction)
+            : new CreateTransactionResult("T", "", null, new Dictionary<string, object?>()));
+        _h.Advance(TimeSpan.FromSeconds(1), 10);
+
+        Assert.Empty(completed);
+        Assert.Empty(failed);
+        Assert.Empty(warnings);
+    }
+
     [Fact]
     public void Used_up_retries_fail_with_6000_and_disposing_during_a_wait_lets_the_due_attempt_run_once()
     {

@@ -47,9 +47,13 @@ public sealed class ScriptedPayments : InAppPurchaseServiceBase
 
     public override Task<FetchCatalogProductsResult> FetchCatalogProducts(IEnumerable<StoreProduct> storeProducts) => throw new NotSupportedException();
 
+    /// <summary>When set, answers each validation in its own time (a reply still on its way).</summary>
+    public Func<TransactionData, Task<CreateTransactionResult>>? Validate { get; set; }
+
     public override Task<CreateTransactionResult> CreateTransaction(TransactionData? transactionData, Option<PassthroughData> passthroughData)
     {
         Validated.Add(transactionData!);
+        if (Validate is { } validate) return validate(transactionData!);
         var id = transactionData!.Purchase.Value.TransactionId!;
         return Task.FromResult(Validations.Count > 0 ? Validations.Dequeue()
             : new CreateTransactionResult(id, passthroughData.IsSet ? passthroughData.Value.PurchaseRequestId! : "", null, new Dictionary<string, object?>()));
