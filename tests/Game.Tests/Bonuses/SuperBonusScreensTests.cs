@@ -173,4 +173,57 @@ public sealed class SuperBonusScreensTests : IDisposable
         Assert.Empty(meter.shownTooltips);
         Assert.Equal([SuperBonusConstants.TOOLTIP_TEXT1], meter.superBonusTooltipItems);
     }
+
+    [Theory]
+    // level bonus experiment on → the level line shown, its label's final text
+    [InlineData(true, true, "300")]
+    [InlineData(false, false, "0")]
+    public void The_reward_rolls_each_part_and_shows_the_level_line_only_under_its_experiment(bool experiment, bool levelShown, string levelText)
+    {
+        Experiments.lookup = key => key == "qrx_superbonus_new_level_bonus" ? new Dictionary<string, string> { ["enabled"] = experiment ? "true" : "false" } : null;
+        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = 3000;
+        new GameObject("Pump").AddComponent<ProcessPump>();
+        // The roll-ups tween on the scene's root, as every game scene has one.
+        new GameObject("Root");
+        var holder = new GameObject("Reward");
+        holder.SetActive(false);
+        var dialog = holder.AddComponent<SuperBonusDailyRewardDialog>();
+        Text Label(string name)
+        {
+            var label = new GameObject(name).AddComponent<Text>();
+            label.transform.SetParent(holder.transform, false);
+            return label;
+        }
+        dialog.totalWinText = Label("Total");
+        dialog.levelBonusText = Label("Level");
+        dialog.spinMultiplierBonusText = Label("Multiplier");
+        dialog.levelBonusTitle = new GameObject("LevelTitle");
+        dialog.levelBonusTitle.transform.SetParent(holder.transform, false);
+        dialog.cta = new GameObject("Collect").AddComponent<Button>();
+        dialog.cta.transform.SetParent(holder.transform, false);
+        for (var i = 0; i < 2; i++)
+        {
+            var step = new GameObject("Step" + i).AddComponent<SuperBonusSpinMeterSegment>();
+            step.transform.SetParent(holder.transform, false);
+            step.multiplierProgress = step.gameObject.AddComponent<Image>();
+        }
+        dialog.SetParameters(SuperBonusDailyBonusLobby.RewardParameters(
+            new PeriodicBonusServletResult { baseBonus = 3000, spinMultiplier = 1.5f, levelBonus = 300, total = 4800, magicSpinGemsCount = 1 }, "daily"));
+        holder.SetActive(true);
+        var closed = new List<object?>();
+        korvo.notifications.NotificationCenter.instance.AddObserver(SuperBonusBaseRewardDialog.REWARD_CLOSED, n => closed.Add(n.value));
+
+        t.bed.Host.RunFrames(2);
+        Assert.False(dialog.cta.gameObject.activeSelf);
+        Assert.Equal(0, dialog.segmentToAnimate);
+        t.bed.Host.RunSeconds(10f);
+
+        Assert.Equal((levelShown, levelShown), (dialog.levelBonusText.gameObject.activeSelf, dialog.levelBonusTitle.activeSelf));
+        Assert.Equal(levelText, dialog.levelBonusText.text);
+        Assert.Equal(("1.5", "4,800"), (dialog.spinMultiplierBonusText.text, dialog.totalWinText.text));
+        Assert.True(dialog.cta.gameObject.activeSelf);
+        dialog.OnClose();
+        t.bed.Host.RunFrames(2);
+        Assert.Equal([true], closed);
+    }
 }
