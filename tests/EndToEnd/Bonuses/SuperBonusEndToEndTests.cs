@@ -64,6 +64,11 @@ public sealed class SuperBonusEndToEndTests
 
         // No press: the lobby's face opens the super bonus lobby once no dialog waits, and that presses its daily collect.
         game.RunUntil(() => SuperBonusLobby.instance != null, "the super bonus lobby", 2400);
+        // The events HUD stays out of the way of the panel: hidden and not answering taps.
+        game.StepFrames(2);
+        var hud = EventsHUDManager.Instance!;
+        Assert.False(hud.IsEventsHUDInteractable());
+        Assert.False(hud.leftPanel!.activeSelf);
         game.RunUntil(() => SuperBonusDailyBonusLobby.instance != null, "the daily board");
         game.RunUntil(() => SuperBonusDailyBonusLobby.instance!.resultReceived, "the claim's answer", 2400);
         Assert.False(SuperBonusManager.IsDailyReady());
@@ -74,5 +79,7 @@ public sealed class SuperBonusEndToEndTests
         Assert.Equal(await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins), player.coins);
         Assert.Equal(NavService.MAIN_LOBBY_SCENE, game.ActiveScene);
         Assert.True(DialogManager.instance is { isShowingDialog: false });
+        Assert.True(hud.IsEventsHUDInteractable());
+        Assert.True(hud.leftPanel.activeSelf);
     }
 }
