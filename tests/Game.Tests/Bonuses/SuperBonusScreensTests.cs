@@ -226,4 +226,66 @@ public sealed class SuperBonusScreensTests : IDisposable
         t.bed.Host.RunFrames(2);
         Assert.Equal([true], closed);
     }
+
+    [Theory]
+    // coins sunk before and after, seconds into the animation → fill, text
+    [InlineData(500, 800, 0.625f, 0.65f, "1.5x")]
+    [InlineData(500, 800, 1.4f, 0.8f, "1.5x")]
+    [InlineData(800, 1200, 0.3f, 0.92f, "1.5x")]
+    [InlineData(800, 1200, 1.4f, 0.05f, "2x")]
+    public void The_meter_fills_within_a_step_or_runs_full_and_starts_the_next(long before, long after, float seconds, float fill, string text)
+    {
+        new GameObject("Root");
+        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = before;
+        var meter = Meter();
+        t.bed.Host.RunFrames(3);
+
+        UserGameData.instance.superBonusState.spinMeterCoinsSunk = after;
+        meter.UpdateSpinMeter(true);
+        t.bed.Host.RunSeconds(seconds);
+
+        Assert.Equal(fill, meter.spinMultipierProgress!.fillAmount, 0.03f);
+        Assert.Equal(text, meter.spinMultiplierText!.text);
+    }
+
+    [Fact]
+    public void A_meter_destroyed_mid_animation_leaves_its_bars_alone()
+    {
+        new GameObject("Root");
+        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = 500;
+        var meter = Meter();
+        t.bed.Host.RunFrames(3);
+        UserGameData.instance.superBonusState.spinMeterCoinsSunk = 800;
+        meter.UpdateSpinMeter(true);
+        t.bed.Host.RunSeconds(0.3f);
+
+        Varnog.Engine.EngineObject.Destroy(meter.gameObject);
+        t.bed.Host.RunFrames(2);
+        var left = meter.spinMultipierProgress!.fillAmount;
+        t.bed.Host.RunSeconds(1.5f);
+
+        Assert.Equal(left, meter.spinMultipierProgress.fillAmount);
+        Assert.True(left < 0.8f);
+    }
+
+    [Fact]
+    public void A_full_meter_says_so_once_at_the_spin_after_it_filled()
+    {
+        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = 4000;
+        var meter = Meter();
+        meter.canShowTooltip = true;
+        t.bed.Host.RunFrames(3);
+
+        UserGameData.instance.superBonusState.spinMeterCoinsSunk = 5000;
+        meter.UpdateSpinMeter(true);
+        Assert.True(meter.hasSpinMeterMaxedOut);
+        Assert.Empty(meter.shownTooltips);
+        t.bed.Host.RunSeconds(7f);
+        meter.UpdateSpinMeter(true);
+        t.bed.Host.RunSeconds(7f);
+        meter.UpdateSpinMeter(true);
+
+        Assert.Equal([SuperBonusConstants.MAXMULTIPLIER_TOOLTIP_TEXT], meter.shownTooltips);
+        Assert.Equal(1f, meter.spinMultipierProgress!.fillAmount);
+    }
 }
