@@ -50,6 +50,18 @@ public sealed class SuperBonusEndToEndTests
         // The first reward closed from the lobby is followed by the information dialog.
         game.RunUntil(() => DialogManager.instance!.showingDialog?.type?.key == SuperBonusConstants.DIALOG_KEY_INFO, "the information dialog");
         Assert.True(SuperBonusManager.hasSeenFTUE);
+
+        // The hourly collect the lobby offers after the board is paid by the server too.
+        DialogManager.instance!.showingDialog!.Cancel();
+        var lobby = SuperBonusLobby.instance!;
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false } && lobby.hourlyBonusCollect is { } b && b.gameObject.activeInHierarchy && b.interactable,
+            "the hourly collect", 2400);
+        var beforeHourly = player.coins;
+        game.Click(lobby.hourlyBonusCollect!.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SuperBonusHourlyRewardDialog, "the hourly reward dialog", 2400);
+        Assert.False(lobby.isCollecting);
+        Assert.True(player.coins > beforeHourly);
+        Assert.Equal(await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins), player.coins);
     }
 
     [Fact]
