@@ -111,6 +111,9 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
 
         t.bed.Host.RunSeconds(1.2f);
         Assert.Equal(coins + 4500 + streak, UserGameData.instance.coins);
+        // The reward and its parts are reported under the analytics contract's classes, the reward's with its trailing blank.
+        Assert.Contains(t.Economy, e => e.Contains("Kingdom = collect_bonus, Phylum = daily_bonus, Class = VIP Status boost enabled , Family = enabled, Genus = super_bonus"));
+        Assert.Equal(streak > 0, t.Economy.Any(e => e.Contains("Class = VIP Status boost enabled, Family = streak_bonus, Genus = super_bonus")));
         Assert.Single(t.Queued(rewardKey));
         Assert.Equal(4500L, t.Queued(rewardKey).Single().parameters["totalWin"]);
         Assert.Equal(gems, UserGameData.instance.magicSpinsState.collectedMagicSpinGems);
