@@ -105,4 +105,47 @@ public sealed class SuperBonusHudTests : IDisposable
         Assert.False(hud.gem.activeSelf);
         Assert.False(hud.pendingSpinGemAnimation);
     }
+
+    bool LobbyAskedFor() =>
+        t.bed.Log.Shipped.Any(l => l.channel == LogChannel.SUPERBONUS && l.message.Contains("place " + SuperBonusConstants.SUPERBONUS_LOBBY + " in"));
+
+    void ArriveWithTheDailyBonusReady()
+    {
+        Ready(daily: true, hourly: false);
+        korvo.PlayerPrefs.SetInt(SuperBonusConstants.FTUE, 1);
+        new GameObject("AgeGate").AddComponent<Features.UkAgeGAte.RegionalAgeGateManager>();
+    }
+
+    [Fact]
+    public void A_daily_bonus_ready_on_arrival_opens_the_lobby_two_seconds_later()
+    {
+        ArriveWithTheDailyBonusReady();
+        Hud();
+        t.bed.Host.RunSeconds(1.5f);
+        Assert.False(LobbyAskedFor());
+        t.bed.Host.RunSeconds(1f);
+        Assert.True(LobbyAskedFor());
+    }
+
+    [Fact]
+    public void Waiting_dialogs_hold_the_lobby_back_until_the_player_has_put_them_away()
+    {
+        ArriveWithTheDailyBonusReady();
+        foreach (var key in new[] { "first", "second" }) Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(key);
+        DialogManager.instance!.QueueDialogOfType("first");
+        t.bed.StepUntil(() => DialogManager.instance!.isShowingDialog);
+        DialogManager.instance!.QueueDialogOfType("second");
+
+        Hud();
+        t.bed.Host.RunSeconds(4f);
+        Assert.False(LobbyAskedFor());
+        DialogManager.instance!.showingDialog!.Cancel();
+        t.bed.StepUntil(() => DialogManager.instance!.showingDialog?.type?.key == "second", 120);
+        t.bed.Host.RunSeconds(4f);
+        Assert.False(LobbyAskedFor());
+
+        DialogManager.instance!.showingDialog!.Cancel();
+        t.bed.Host.RunSeconds(2.5f);
+        Assert.True(LobbyAskedFor());
+    }
 }
