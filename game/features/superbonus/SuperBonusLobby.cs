@@ -54,6 +54,7 @@ public class SuperBonusLobby : RuntimeAddedScript
 
     protected override void Start()
     {
+        EventsHUDManager.Instance?.DisableHud(null);
         spinSteps = GetComponentsInChildren<SuperBonusSpinMeterSegment>(true).ToList();
         RegisterButtonClick(closeButton, OnClose);
         RegisterButtonClick(infoButton, OnInfoButtonClicked);
@@ -248,8 +249,10 @@ public class SuperBonusLobby : RuntimeAddedScript
         AudioManager.StopSound("SuperBonusLobby");
         AudioManager.ResumeAllPausedSounds();
         Destroy(gameObject);
+        EventsHUDManager.Instance?.EnableHud(null);
         NotificationCenter.instance.PostNotification(SuperBonusManager.LOBBY_CLOSED, pendingSpinGemAnimation);
         pendingSpinGemAnimation = false;
+        EventsHUDManager.Instance?.SetInteractable(null);
         if (LobbyBottomBarView.instance is { } bar)
         {
             bar.SetDisabled(false);

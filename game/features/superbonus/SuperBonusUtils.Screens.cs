@@ -7,14 +7,16 @@ namespace Features.SuperBonus;
 public static partial class SuperBonusUtils
 {
     /// <summary>
-    /// Opens the super bonus lobby over the main lobby unless a feature lobby is open; the bottom bar stays off while
-    /// it shows. False when nothing opened.
+    /// Opens the super bonus lobby over the main lobby unless a feature lobby is open; the bottom bar and the events
+    /// HUD stay off while it shows. False when nothing opened.
     /// </summary>
     public static bool ShowSuperBonusLobby()
     {
         if (Utils.AnyFeatureLobbyOpen()) return false;
         if (Place(SuperBonusConstants.SUPERBONUS_LOBBY) is null) return false;
         LobbyBottomBarView.instance?.SetDisabled(true);
+        // The events HUD's icons would open their features over the panel.
+        EventsHUDManager.Instance?.UnsetInteractable(null);
         return true;
     }
 

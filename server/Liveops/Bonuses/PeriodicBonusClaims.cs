@@ -92,9 +92,13 @@ public static class PeriodicBonusClaims
             record.NextCollectionTime = PeriodicBonusClock.NextLocalMidnight(now, zoneHours);
             if (book.Super is { } board) board.SpinMeterCoinsSunk = 0;
         }
-        // A daily claim restarts the hourly wait too.
-        book.Hourly.LastCollectionTime = now;
-        book.Hourly.NextCollectionTime = PeriodicBonusClock.NextHourly(now, now, zoneHours, terms.HourlyWaitFor(super));
+        // A classic daily claim restarts the hourly wait too, as the game marks both records then; the super bonus
+        // board marks only the daily one, and its lobby offers the hourly collect as the game's record says.
+        if (!daily || !super)
+        {
+            book.Hourly.LastCollectionTime = now;
+            book.Hourly.NextCollectionTime = PeriodicBonusClock.NextHourly(now, now, zoneHours, terms.HourlyWaitFor(super));
+        }
 
         tx.SavePeriodicBonus(player.UserId, book);
         if (credit > 0) tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + credit });

@@ -50,6 +50,18 @@ public sealed class SuperBonusEndToEndTests
         // The first reward closed from the lobby is followed by the information dialog.
         game.RunUntil(() => DialogManager.instance!.showingDialog?.type?.key == SuperBonusConstants.DIALOG_KEY_INFO, "the information dialog");
         Assert.True(SuperBonusManager.hasSeenFTUE);
+
+        // The hourly collect the lobby offers after the board is paid by the server too.
+        DialogManager.instance!.showingDialog!.Cancel();
+        var lobby = SuperBonusLobby.instance!;
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false } && lobby.hourlyBonusCollect is { } b && b.gameObject.activeInHierarchy && b.interactable,
+            "the hourly collect", 2400);
+        var beforeHourly = player.coins;
+        game.Click(lobby.hourlyBonusCollect!.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SuperBonusHourlyRewardDialog, "the hourly reward dialog", 2400);
+        Assert.False(lobby.isCollecting);
+        Assert.True(player.coins > beforeHourly);
+        Assert.Equal(await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins), player.coins);
     }
 
     [Fact]
@@ -64,6 +76,11 @@ public sealed class SuperBonusEndToEndTests
 
         // No press: the lobby's face opens the super bonus lobby once no dialog waits, and that presses its daily collect.
         game.RunUntil(() => SuperBonusLobby.instance != null, "the super bonus lobby", 2400);
+        // The events HUD stays out of the way of the panel: hidden and not answering taps.
+        game.StepFrames(2);
+        var hud = EventsHUDManager.Instance!;
+        Assert.False(hud.IsEventsHUDInteractable());
+        Assert.False(hud.leftPanel!.activeSelf);
         game.RunUntil(() => SuperBonusDailyBonusLobby.instance != null, "the daily board");
         game.RunUntil(() => SuperBonusDailyBonusLobby.instance!.resultReceived, "the claim's answer", 2400);
         Assert.False(SuperBonusManager.IsDailyReady());
@@ -74,5 +91,7 @@ public sealed class SuperBonusEndToEndTests
         Assert.Equal(await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins), player.coins);
         Assert.Equal(NavService.MAIN_LOBBY_SCENE, game.ActiveScene);
         Assert.True(DialogManager.instance is { isShowingDialog: false });
+        Assert.True(hud.IsEventsHUDInteractable());
+        Assert.True(hud.leftPanel.activeSelf);
     }
 }

@@ -95,4 +95,42 @@ public sealed class PeriodicBonusSelectorTests : IDisposable
             key => t.Queued(key).Any());
         Assert.Equal([""], clicks);
     }
+
+    [Theory]
+    // the event's data → seconds before the dialog is asked for
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(null, 0f)]
+    public void The_bonus_buttons_event_may_carry_a_delay_in_seconds(float? delay, float seconds)
+    {
+        Ready(PeriodicBonusState.Period.HOURLY);
+        // The process chains run from the frame driver of the start-up root, as in the game.
+        var root = (Varnog.Engine.Injection.ContextView)new Varnog.Engine.GameObject("LobbyRoot").AddComponent<LobbyRoot>();
+
+        Assert.Equal(1, root.context!.commandBinder.ReactTo(Commands.PERIODIC_BONUS_SELECTOR, delay));
+        if (seconds > 0f)
+        {
+            t.bed.Host.RunSeconds(seconds - 0.2f);
+            Assert.Empty(t.Queued(HourlyBonusDialog.DIALOG_KEY));
+            t.bed.Host.RunSeconds(0.4f);
+        }
+        Assert.Single(t.Queued(HourlyBonusDialog.DIALOG_KEY));
+    }
+
+    [Theory]
+    [InlineData(PeriodicBonusState.Period.HOURLY, true)]
+    [InlineData(PeriodicBonusState.Period.DAILY, false)]
+    [InlineData(PeriodicBonusState.Period.UNSET, false)]
+    public void Under_the_super_bonus_the_button_places_its_lobby(PeriodicBonusState.Period ready, bool dialogShowing)
+    {
+        SuperBonusOn();
+        Ready(ready);
+        if (dialogShowing) ShowBlockingDialog();
+
+        Command().LaunchReadyBonus();
+
+        // Without the lobby's container in this bed the placing stops at the container, naming what it was to place.
+        Assert.Equal(["No super bonus lobby container to place " + SuperBonusConstants.SUPERBONUS_LOBBY + " in"],
+            t.bed.Log.Shipped.Where(l => l.channel == LogChannel.SUPERBONUS).Select(l => l.message));
+    }
 }

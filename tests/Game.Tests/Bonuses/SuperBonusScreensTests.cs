@@ -173,4 +173,119 @@ public sealed class SuperBonusScreensTests : IDisposable
         Assert.Empty(meter.shownTooltips);
         Assert.Equal([SuperBonusConstants.TOOLTIP_TEXT1], meter.superBonusTooltipItems);
     }
+
+    [Theory]
+    // level bonus experiment on → the level line shown, its label's final text
+    [InlineData(true, true, "300")]
+    [InlineData(false, false, "0")]
+    public void The_reward_rolls_each_part_and_shows_the_level_line_only_under_its_experiment(bool experiment, bool levelShown, string levelText)
+    {
+        Experiments.lookup = key => key == "qrx_superbonus_new_level_bonus" ? new Dictionary<string, string> { ["enabled"] = experiment ? "true" : "false" } : null;
+        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = 3000;
+        new GameObject("Pump").AddComponent<ProcessPump>();
+        // The roll-ups tween on the scene's root, as every game scene has one.
+        new GameObject("Root");
+        var holder = new GameObject("Reward");
+        holder.SetActive(false);
+        var dialog = holder.AddComponent<SuperBonusDailyRewardDialog>();
+        Text Label(string name)
+        {
+            var label = new GameObject(name).AddComponent<Text>();
+            label.transform.SetParent(holder.transform, false);
+            return label;
+        }
+        dialog.totalWinText = Label("Total");
+        dialog.levelBonusText = Label("Level");
+        dialog.spinMultiplierBonusText = Label("Multiplier");
+        dialog.levelBonusTitle = new GameObject("LevelTitle");
+        dialog.levelBonusTitle.transform.SetParent(holder.transform, false);
+        dialog.cta = new GameObject("Collect").AddComponent<Button>();
+        dialog.cta.transform.SetParent(holder.transform, false);
+        for (var i = 0; i < 2; i++)
+        {
+            var step = new GameObject("Step" + i).AddComponent<SuperBonusSpinMeterSegment>();
+            step.transform.SetParent(holder.transform, false);
+            step.multiplierProgress = step.gameObject.AddComponent<Image>();
+        }
+        dialog.SetParameters(SuperBonusDailyBonusLobby.RewardParameters(
+            new PeriodicBonusServletResult { baseBonus = 3000, spinMultiplier = 1.5f, levelBonus = 300, total = 4800, magicSpinGemsCount = 1 }, "daily"));
+        holder.SetActive(true);
+        var closed = new List<object?>();
+        korvo.notifications.NotificationCenter.instance.AddObserver(SuperBonusBaseRewardDialog.REWARD_CLOSED, n => closed.Add(n.value));
+
+        t.bed.Host.RunFrames(2);
+        Assert.False(dialog.cta.gameObject.activeSelf);
+        Assert.Equal(0, dialog.segmentToAnimate);
+        t.bed.Host.RunSeconds(10f);
+
+        Assert.Equal((levelShown, levelShown), (dialog.levelBonusText.gameObject.activeSelf, dialog.levelBonusTitle.activeSelf));
+        Assert.Equal(levelText, dialog.levelBonusText.text);
+        Assert.Equal(("1.5", "4,800"), (dialog.spinMultiplierBonusText.text, dialog.totalWinText.text));
+        Assert.True(dialog.cta.gameObject.activeSelf);
+        dialog.OnClose();
+        t.bed.Host.RunFrames(2);
+        Assert.Equal([true], closed);
+    }
+
+    [Theory]
+    // coins sunk before and after, seconds into the animation → fill, text
+    [InlineData(500, 800, 0.625f, 0.65f, "1.5x")]
+    [InlineData(500, 800, 1.4f, 0.8f, "1.5x")]
+    [InlineData(800, 1200, 0.3f, 0.92f, "1.5x")]
+    [InlineData(800, 1200, 1.4f, 0.05f, "2x")]
+    public void The_meter_fills_within_a_step_or_runs_full_and_starts_the_next(long before, long after, float seconds, float fill, string text)
+    {
+        new GameObject("Root");
+        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = before;
+        var meter = Meter();
+        t.bed.Host.RunFrames(3);
+
+        UserGameData.instance.superBonusState.spinMeterCoinsSunk = after;
+        meter.UpdateSpinMeter(true);
+        t.bed.Host.RunSeconds(seconds);
+
+        Assert.Equal(fill, meter.spinMultipierProgress!.fillAmount, 0.03f);
+        Assert.Equal(text, meter.spinMultiplierText!.text);
+    }
+
+    [Fact]
+    public void A_meter_destroyed_mid_animation_leaves_its_bars_alone()
+    {
+        new GameObject("Root");
+        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = 500;
+        var meter = Meter();
+        t.bed.Host.RunFrames(3);
+        UserGameData.instance.superBonusState.spinMeterCoinsSunk = 800;
+        meter.UpdateSpinMeter(true);
+        t.bed.Host.RunSeconds(0.3f);
+
+        Varnog.Engine.EngineObject.Destroy(meter.gameObject);
+        t.bed.Host.RunFrames(2);
+        var left = meter.spinMultipierProgress!.fillAmount;
+        t.bed.Host.RunSeconds(1.5f);
+
+        Assert.Equal(left, meter.spinMultipierProgress.fillAmount);
+        Assert.True(left < 0.8f);
+    }
+
+    [Fact]
+    public void A_full_meter_says_so_once_at_the_spin_after_it_filled()
+    {
+        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = 4000;
+        var meter = Meter();
+        meter.canShowTooltip = true;
+        t.bed.Host.RunFrames(3);
+
+        UserGameData.instance.superBonusState.spinMeterCoinsSunk = 5000;
+        meter.UpdateSpinMeter(true);
+        Assert.True(meter.hasSpinMeterMaxedOut);
+        Assert.Empty(meter.shownTooltips);
+        t.bed.Host.RunSeconds(7f);
+        meter.UpdateSpinMeter(true);
+        t.bed.Host.RunSeconds(7f);
+        meter.UpdateSpinMeter(true);
+
+        Assert.Equal([SuperBonusConstants.MAXMULTIPLIER_TOOLTIP_TEXT], meter.shownTooltips);
+        Assert.Equal(1f, meter.spinMultipierProgress!.fillAmount);
+    }
 }

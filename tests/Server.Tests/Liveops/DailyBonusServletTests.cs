@@ -175,6 +175,25 @@ public class DailyBonusServletTests
         Assert.Equal(100_000, state.GetProperty("spinMeterCoinsSunk").GetInt64());
     }
 
+    [Fact]
+    public async Task A_super_bonus_daily_claim_leaves_the_hourly_bonus_as_it_was()
+    {
+        var clock = new FakeTimeProvider(Noon);
+        await using var h = await Super(clock);
+        var player = await h.NewPlayer();
+        var before = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("hourlyBonusState").GetProperty("nextCollectionTime").GetInt64();
+
+        Assert.True((await Claim(h, player, "DAILY", "v3")).GetProperty("isReady").GetBoolean());
+        var hourly = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("hourlyBonusState");
+        Assert.Equal(before, hourly.GetProperty("nextCollectionTime").GetInt64());
+
+        // The board's lobby offers the hourly collect at once, and the server pays it.
+        var paid = await Claim(h, player, "HOURLY", "v3");
+        Assert.True(paid.GetProperty("isReady").GetBoolean());
+        Assert.True(paid.GetProperty("total").GetInt64() > 0);
+        Assert.False((await Claim(h, player, "HOURLY", "v3")).GetProperty("isReady").GetBoolean());
+    }
+
     [Theory]
     // now (UTC), zone hours → next local midnight (UTC)
     [InlineData("2026-01-05T23:00:00Z", 0, "2026-01-06T00:00:00Z")]

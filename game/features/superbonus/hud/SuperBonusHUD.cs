@@ -43,6 +43,8 @@ public class SuperBonusHUD : Behaviour
 
     protected override void Start()
     {
+        // The events HUD waits until it is known whether the daily bonus takes the lobby over.
+        EventsHUDManager.Instance?.UnsetInteractable(null);
         Observe("SUPERBONUS_HOURLY_COLLECTED", _ => InitializeTextAndSetAnimationState());
         Observe(SuperBonusDailyBonusLobby.DAILY_COLLECTED, _ => InitializeTextAndSetAnimationState());
         Observe(SuperBonusManager.LOBBY_CLOSED, OnLobbyClosed);
@@ -91,6 +93,7 @@ public class SuperBonusHUD : Behaviour
         // A player the age gate has not let in yet gets nothing started; the gate's close brings this back.
         if (RegionalAgeGateManager.instance is not { } gate || !gate.IsUserAllowed()) return;
         if (IsDailyReady && (FtueManager.getInstance.isFTUEComplete || hasSeenFtue)) TryRewardDailyBonus();
+        else EventsHUDManager.Instance?.SetInteractable(null);
     }
 
     public void TryRewardDailyBonus()
@@ -125,6 +128,7 @@ public class SuperBonusHUD : Behaviour
         while (DialogManager.instance is { } dialogs && (dialogs.isShowingDialog || !dialogs.isQueuedDialogsEmpty)) yield return new WaitForEndOfFrame();
         _rewardRoutine = null;
         if (TryToRewardDailyBonus()) yield break;
+        EventsHUDManager.Instance?.SetInteractable(null);
         if (LobbyBottomBarView.instance is { } bar)
         {
             if (bar.mask != null) bar.mask.SetActive(false);

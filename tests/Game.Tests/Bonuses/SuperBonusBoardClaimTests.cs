@@ -1,0 +1,132 @@
+using IntermediateJsonObjects;
+using Features.SuperBonus;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Player;
+using Korvo.Game.Tests.Requests;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Bonuses;
+
+/// <summary>The daily board's roll against a scripted server: when the card lands, what is paid, which reward dialog is asked for, and the state taken over at its close.</summary>
+public sealed class SuperBonusBoardClaimTests : IDisposable
+{
+    const string Path = "/5/dailybonus";
+
+    readonly PlayerBed t = new();
+    readonly ScriptedServer server = new();
+
+    public SuperBonusBoardClaimTests()
+    {
+        Configs.API_SERVER_PATH = server.BaseUrl;
+        AppStatusManager.NotifyValidAuth();
+        UserGameData.instance.accessToken = "token-1";
+        UserGameData.instance.userID = "user-1";
+        GlobalGameData.instance!.SetSuperBonusData(new SuperBonusJsonObject
+        {
+            dailyBonusRollDuration = 3f,
+            dailyBonusWaitBeforeRollDuration = 60f,
+            configMap = new() { ["A"] = new SuperBonusConfig { spinMeter = new SpinMeter { maxValue = 5000, steps = [new() { coinSunk = 1000, multiplier = 1.5f }] } } },
+        });
+        UserGameData.instance.superBonusState = new SuperBonusState { activeVariant = "A", collectedBonusIndices = ["1"], spinMeterCoinsSunk = 1500 };
+        UserGameData.instance.dailyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.DAILY };
+        UserGameData.instance.magicSpinsState = new MagicSpinsState();
+        foreach (var key in new[] { SuperBonusConstants.DIALOG_KEY_DAILY_REWARD, SuperBonusConstants.DIALOG_KEY_DAILY_REWARD_WITH_GEM, "superbonus_empty" })
+            Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(key);
+        korvo.PlayerPrefs.SetString(SuperBonusConstants.SUPERBONUS_CURRENT_VERSION_START_TIME, "0");
+    }
+
+    public void Dispose()
+    {
+        server.Dispose();
+        Configs.ResetForTests();
+        AppStatusManager.ResetForTests();
+        t.Dispose();
+    }
+
+    void Answer(int picked, int gems, long streak) =>
+        server.On(Path, new ScriptedServer.Answer(200, $$$"""
+            {"success":true,"status":200,"message":"","version":"v","data":{"isReady":true,"statusCode":200,"pickedBonusIndex":{{{picked}}},
+             "baseBonus":1000,"spinMultiplier":1.5,"total":4500,"streakBonus":{{{streak}}},"magicSpinGemsCount":{{{gems}}},
+             "superBonusState":{"activeVariant":"A","collectedBonusIndices":["1","{{{picked}}}"],"spinMeterCoinsSunk":0} } }
+            """));
+
+    SuperBonusDailyBonusLobby Board()
+    {
+        var holder = new GameObject("Board");
+        holder.SetActive(false);
+        var board = holder.AddComponent<SuperBonusDailyBonusLobby>();
+        for (var i = 0; i < 7; i++)
+        {
+            var cursor = new GameObject("Cursor" + i);
+            cursor.SetActive(false);
+            board.slotCursors.Add(cursor);
+            var card = new GameObject("Card" + i);
+            card.transform.SetParent(holder.transform, false);
+            card.AddComponent<SuperBonusDailyBonusSlot>();
+        }
+        var streak = new GameObject("Streak");
+        streak.transform.SetParent(holder.transform, false);
+        board.bonusDialog = streak.AddComponent<Features.SuperBonus.Dialogs.SuperBonusStreakBonusDialog>();
+        board.random = new Random(4);
+        holder.SetActive(true);
+        t.bed.Host.RunFrames(2);
+        return board;
+    }
+
+    void StepUntil(Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(1);
+            t.bed.Host.Step();
+        }
+        Assert.True(done(), "the condition was not reached in time");
+    }
+
+    [Theory]
+    // gems in the reply, streak bonus → reward dialog asked for
+    [InlineData(0, 0, SuperBonusConstants.DIALOG_KEY_DAILY_REWARD)]
+    [InlineData(1, 200, SuperBonusConstants.DIALOG_KEY_DAILY_REWARD_WITH_GEM)]
+    public void The_card_lands_after_the_roll_time_pays_streak_and_total_and_the_rewards_close_takes_the_new_state(int gems, long streak, string rewardKey)
+    {
+        Answer(5, gems, streak);
+        var board = Board();
+        var coins = UserGameData.instance.coins;
+        var collected = 0;
+        NotificationCenter.instance.AddObserver(SuperBonusDailyBonusLobby.DAILY_COLLECTED, _ => collected++);
+
+        board.OnRollClicked();
+        StepUntil(() => board.resultReceived);
+        var query = System.Web.HttpUtility.ParseQueryString(server.Requests.Single().Query);
+        Assert.Equal(("DAILY", "v3"), (query["period"], query["version"]));
+        // The answer is in well before the roll time is over: the cursor keeps jumping until then.
+        Assert.Equal(-1, board.pickedBonusIndex);
+        t.bed.Host.RunSeconds(1.5f);
+        Assert.Equal(-1, board.pickedBonusIndex);
+        t.bed.Host.RunSeconds(2f);
+        Assert.Equal(4, board.pickedBonusIndex);
+        Assert.Equal([4], board.slotCursors.Select((c, i) => (c, i)).Where(p => p.c.activeSelf).Select(p => p.i));
+
+        t.bed.Host.RunSeconds(1.2f);
+        Assert.Equal(coins + 4500 + streak, UserGameData.instance.coins);
+        // The reward and its parts are reported under the analytics contract's classes, the reward's with its trailing blank.
+        Assert.Contains(t.Economy, e => e.Contains("Kingdom = collect_bonus, Phylum = daily_bonus, Class = VIP Status boost enabled , Family = enabled, Genus = super_bonus"));
+        Assert.Equal(streak > 0, t.Economy.Any(e => e.Contains("Class = VIP Status boost enabled, Family = streak_bonus, Genus = super_bonus")));
+        Assert.Single(t.Queued(rewardKey));
+        Assert.Equal(4500L, t.Queued(rewardKey).Single().parameters["totalWin"]);
+        Assert.Equal(gems, UserGameData.instance.magicSpinsState.collectedMagicSpinGems);
+        Assert.False(board.bonusSlots[4].isAvailable);
+        Assert.Equal(1500, UserGameData.instance.superBonusState!.spinMeterCoinsSunk);
+
+        NotificationCenter.instance.PostNotification(SuperBonusBaseRewardDialog.REWARD_CLOSED, gems == 1);
+        t.bed.Host.RunFrames(3);
+        Assert.Equal(1, collected);
+        Assert.Equal(0, UserGameData.instance.superBonusState!.spinMeterCoinsSunk);
+        Assert.Equal(["1", "5"], UserGameData.instance.superBonusState.collectedBonusIndices);
+        // Without a streak the board closes with the reward; with one the last cursor lights for the streak panel.
+        Assert.Equal(streak == 0, board == null);
+        if (streak > 0) Assert.True(board!.slotCursors[^1].activeSelf);
+    }
+}

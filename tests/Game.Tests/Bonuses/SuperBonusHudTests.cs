@@ -1,0 +1,151 @@
+using IntermediateJsonObjects;
+using Features.SuperBonus;
+using Features.SuperBonus.HUD;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Player;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Bonuses;
+
+/// <summary>The super bonus's face on the lobby bar: the gifts it shows, the bingo board's hold on the daily collect, the gem's flight.</summary>
+public sealed class SuperBonusHudTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public SuperBonusHudTests()
+    {
+        GlobalGameData.instance!.SetSuperBonusData(new SuperBonusJsonObject { configMap = new() { ["A"] = new SuperBonusConfig { spinMeter = new SpinMeter() } } });
+        UserGameData.instance.superBonusState = new SuperBonusState { activeVariant = "A", collectedBonusIndices = [] };
+        new GameObject("Root");
+    }
+
+    public void Dispose() => t.Dispose();
+
+    static void Ready(bool daily, bool hourly)
+    {
+        var now = TimeUtils.NowInUTC;
+        UserGameData.instance.dailyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.DAILY, nextCollectionTime = daily ? now - 1 : now + 3600 };
+        UserGameData.instance.hourlyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.HOURLY, nextCollectionTime = hourly ? now - 1 : now + 3600 };
+    }
+
+    SuperBonusHUD Hud()
+    {
+        var holder = new GameObject("SuperBonusHUD");
+        holder.SetActive(false);
+        var hud = holder.AddComponent<SuperBonusHUD>();
+        hud.streakBonusGiftObject = new GameObject("Streak");
+        hud.dailyBonusGiftObject = new GameObject("Daily");
+        hud.hourlyBonusGiftObject = new GameObject("Hourly");
+        hud.gem = new GameObject("Gem");
+        hud.gem.SetActive(false);
+        hud.spinGemDestination = new GameObject("MagicSpins");
+        holder.AddComponent<Animator>();
+        holder.SetActive(true);
+        t.bed.Host.RunFrames(2);
+        return hud;
+    }
+
+    [Theory]
+    // cards picked, daily ready, hourly ready → streak, daily, hourly gifts shown
+    [InlineData(6, true, false, true, false, true)]
+    [InlineData(3, true, false, false, true, true)]
+    [InlineData(3, false, true, false, false, true)]
+    [InlineData(6, false, false, false, false, false)]
+    public void The_gift_shown_is_the_one_waiting(int picked, bool daily, bool hourly, bool streakGift, bool dailyGift, bool hourlyGift)
+    {
+        Ready(daily, hourly);
+        UserGameData.instance.superBonusState!.collectedBonusIndices = Enumerable.Range(1, picked).Select(i => i.ToString()).ToList();
+        var hud = Hud();
+        hud.InitializeTextAndSetAnimationState();
+
+        Assert.Equal((streakGift, dailyGift), (hud.streakBonusGiftObject!.activeSelf, hud.dailyBonusGiftObject!.activeSelf));
+        // The hourly gift is only touched while the daily one is not waiting.
+        if (!daily) Assert.Equal(hourlyGift, hud.hourlyBonusGiftObject!.activeSelf);
+    }
+
+    [Fact]
+    public void While_the_bingo_board_is_open_the_daily_bonus_opens_nothing()
+    {
+        Ready(daily: true, hourly: false);
+        var hud = Hud();
+
+        NotificationCenter.instance.PostNotification("BingoBoardOpened");
+        t.bed.Host.RunFrames(2);
+        Assert.False(hud.TryToRewardDailyBonus());
+        Assert.DoesNotContain(t.bed.Log.Shipped, l => l.channel == LogChannel.SUPERBONUS && l.message.Contains(SuperBonusConstants.SUPERBONUS_LOBBY));
+
+        NotificationCenter.instance.PostNotification("BingoBoardClosed");
+        t.bed.Host.RunFrames(2);
+        // Allowed again, it goes as far as placing the lobby (this bed has no container for it).
+        Assert.False(hud.TryToRewardDailyBonus());
+        Assert.Contains(t.bed.Log.Shipped, l => l.channel == LogChannel.SUPERBONUS && l.message.Contains("place " + SuperBonusConstants.SUPERBONUS_LOBBY + " in"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gem_brought_by_the_reward_flies_when_the_lobby_closes_and_arrives_after_one_point_three_seconds(bool gem)
+    {
+        Ready(daily: false, hourly: false);
+        var hud = Hud();
+        var arrived = 0;
+        NotificationCenter.instance.AddObserver(SuperBonusHUD.MAGIC_SPINGEM_COLLECTED, _ => arrived++);
+
+        NotificationCenter.instance.PostNotification(SuperBonusBaseRewardDialog.REWARD_CLOSED, gem);
+        t.bed.Host.RunFrames(2);
+        NotificationCenter.instance.PostNotification(SuperBonusManager.LOBBY_CLOSED, false);
+        t.bed.Host.RunFrames(2);
+        Assert.Equal(gem, hud.gem!.activeSelf);
+        t.bed.Host.RunSeconds(1.1f);
+        Assert.Equal(0, arrived);
+        t.bed.Host.RunSeconds(0.4f);
+
+        Assert.Equal(gem ? 1 : 0, arrived);
+        Assert.False(hud.gem.activeSelf);
+        Assert.False(hud.pendingSpinGemAnimation);
+    }
+
+    bool LobbyAskedFor() =>
+        t.bed.Log.Shipped.Any(l => l.channel == LogChannel.SUPERBONUS && l.message.Contains("place " + SuperBonusConstants.SUPERBONUS_LOBBY + " in"));
+
+    void ArriveWithTheDailyBonusReady()
+    {
+        Ready(daily: true, hourly: false);
+        korvo.PlayerPrefs.SetInt(SuperBonusConstants.FTUE, 1);
+        new GameObject("AgeGate").AddComponent<Features.UkAgeGAte.RegionalAgeGateManager>();
+    }
+
+    [Fact]
+    public void A_daily_bonus_ready_on_arrival_opens_the_lobby_two_seconds_later()
+    {
+        ArriveWithTheDailyBonusReady();
+        Hud();
+        t.bed.Host.RunSeconds(1.5f);
+        Assert.False(LobbyAskedFor());
+        t.bed.Host.RunSeconds(1f);
+        Assert.True(LobbyAskedFor());
+    }
+
+    [Fact]
+    public void Waiting_dialogs_hold_the_lobby_back_until_the_player_has_put_them_away()
+    {
+        ArriveWithTheDailyBonusReady();
+        foreach (var key in new[] { "first", "second" }) Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(key);
+        DialogManager.instance!.QueueDialogOfType("first");
+        t.bed.StepUntil(() => DialogManager.instance!.isShowingDialog);
+        DialogManager.instance!.QueueDialogOfType("second");
+
+        Hud();
+        t.bed.Host.RunSeconds(4f);
+        Assert.False(LobbyAskedFor());
+        DialogManager.instance!.showingDialog!.Cancel();
+        t.bed.StepUntil(() => DialogManager.instance!.showingDialog?.type?.key == "second", 120);
+        t.bed.Host.RunSeconds(4f);
+        Assert.False(LobbyAskedFor());
+
+        DialogManager.instance!.showingDialog!.Cancel();
+        t.bed.Host.RunSeconds(2.5f);
+        Assert.True(LobbyAskedFor());
+    }
+}
