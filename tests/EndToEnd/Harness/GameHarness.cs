@@ -341,6 +341,7 @@ public sealed class GameHarness : IAsyncDisposable
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
         KORVOHelpShift.ResetForTests();
+        VideoAdsManager.ResetForTests();
         PurchaseFlowWrapper.ResetForTests();
         TOLVAConstants.ResetForTests();
         UserFlowManager.ResetForTests();
