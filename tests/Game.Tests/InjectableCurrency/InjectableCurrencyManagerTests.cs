@@ -205,4 +205,28 @@ public sealed class InjectableCurrencyManagerTests : IDisposable
         Assert.False(InjectableCurrencyManager.IsActiveOnCurrentMachine());
         Assert.False(InjectableCurrencyManager.IsInjectableCurrencyEnabledOnMachine("frostpeak", null));
     }
+    [Theory]
+    [InlineData("COINS", "9000")]
+    [InlineData("COLLECTIONS", "7000")]
+    public void The_tenth_rounds_completion_is_tracked_as_milestone_ic_round_10_with_its_reward_text(string kind, string rewardText)
+    {
+        // A variant of twelve rounds; the tenth (index 9) is the one completed, collections is off.
+        var variant = f.Variant;
+        variant.noOfRounds = "12";
+        variant.milestoneConfigList = Enumerable.Range(0, 12).Select(i => new Features.InjectableCurrency.Data.InjectableCurrencyRewardConfig
+        {
+            collectiblesRequired = "3",
+            milestoneReward = i == 9 && kind == "COLLECTIONS" ? InjectableCurrencyFixture.Vault(4, 3, 7000) : InjectableCurrencyFixture.Coins(1000 * i),
+        }).ToList();
+        f.State.currentRound = 9;
+        f.State.collectedCurrency = 3;
+        var counts = new List<(string kingdom, string genus)>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, _, _, _, genus, _) => counts.Add((kingdom, genus)));
+
+        manager.ShowRewardDialog(InjectableCurrencyFixture.Coins(9000));
+
+        Assert.Equal([("ic_round_10", rewardText)], recorder.Milestones);
+        Assert.Contains(("ic_round_completion", "11"), counts);
+        Assert.True(Utils.IsDialogQueued(InjectableCurrencyConstants.IC_MILESTONE_REWARD_DIALOG_KEY));
+    }
 }
