@@ -199,6 +199,22 @@ public sealed class InjectableCurrencyManagerTests : IDisposable
         Assert.Contains(f.Bed.Log.Errors, e => e.Contains("InjectableCurrency Variant:Z is not present in InjectableCurrencyConfigMap", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(null, true, null, "InjectableCurrencyVariant id null")]
+    [InlineData("A", true, "A", null)]
+    [InlineData("A", false, null, "InjectableCurrency Config Map is null")]
+    public void Without_a_tuning_campaign_the_variant_taken_before_is_kept_and_a_missing_name_or_map_is_logged(string? takenBefore, bool withMap, string? expected, string? error)
+    {
+        Features.InjectableCurrency.InjectableCurrencyManager.activeVariant = takenBefore;
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.RemoveAll(c => c is Framework.Campaigns.CampaignTypes.InjectableCurrencyTuningCampaign);
+        if (!withMap) GlobalGameData.instance!.InjectableCurrencyData!.injectableCurrencyConfigMap = null;
+        f.State.activeVariant = null;
+        manager.InitializeInjectableCurrencyState();
+        Assert.Equal(expected, f.State.activeVariant);
+        if (error is null) Assert.Empty(f.Bed.Log.Errors);
+        else Assert.Contains(f.Bed.Log.Errors, e => e.Contains(error, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Without_the_events_pack_or_a_machine_the_event_is_not_active_on_the_machine()
     {
