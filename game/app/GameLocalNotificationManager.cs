@@ -30,8 +30,8 @@ public class GameLocalNotificationManager : Behaviour
     /// </summary>
     public static GameLocalNotificationManager Instance => _instance ??= new GameLocalNotificationManager();
 
-    /// <summary>Whether the start-up scene's manager (or its stand-in) exists.</summary>
-    public static bool HasInstance => _instance is not null;
+    /// <summary>Whether a manager answers: always, the stand-in being made on first use where no scene brought one.</summary>
+    public static bool HasInstance => Instance is not null;
 
     internal static void ResetForTests()
     {
