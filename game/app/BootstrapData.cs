@@ -43,8 +43,6 @@ public class BootstrapData : Behaviour
             return;
         }
         instance = this;
-        // The support client is installed with the start-up scene, before the first application load ends.
-        KORVOHelpShift.Create();
         DontDestroyOnLoad(gameObject);
         platformID = PLATFORM_ANDROID;
         Networking.LatencyTrackingManager.platformId = () => instance?.platformID;

@@ -9,10 +9,11 @@ namespace korvo;
 
 /// <summary>
 /// The game's door to the device's local notifications: features hand it a title, a text, a UTC delivery second and
-/// an id, it checks the request, fills a notification for the platform and tracks what was accepted. Creating it
-/// clears every notification an earlier run left behind.
+/// an id, it checks the request, fills a notification for the platform and tracks what was accepted. It lives on the
+/// start-up scene; creating it clears every notification an earlier run left behind, and destroying it stops the
+/// repeating series it is still placing.
 /// </summary>
-public class GameLocalNotificationManager
+public class GameLocalNotificationManager : Behaviour
 {
     public const string PRODUCT_TITLE = "Varnog Casino";
     public const string SMALL_ICON = "icon_notification_small";
@@ -21,15 +22,21 @@ public class GameLocalNotificationManager
     /// <summary>The last offset of a repeating series: ninety days.</summary>
     public const long REPEAT_HORIZON_SECONDS = 7_776_000;
 
-    public static GameLocalNotificationManager Instance { get; private set; } = new();
+    static GameLocalNotificationManager? _instance;
 
-    /// <summary>Whether an instance exists; always, the manager being a plain object here.</summary>
+    /// <summary>
+    /// The start-up scene's manager once it is awake. Before that (or where no scene brought one, as in a feature's
+    /// own checks) a manager off any scene stands in, so a reminder asked for early is still checked and placed.
+    /// </summary>
+    public static GameLocalNotificationManager Instance => _instance ??= new GameLocalNotificationManager();
+
+    /// <summary>Whether a manager answers: always, the stand-in being made on first use where no scene brought one.</summary>
     public static bool HasInstance => Instance is not null;
 
     internal static void ResetForTests()
     {
-        Instance.StopRepeating();
-        Instance = new GameLocalNotificationManager();
+        _instance?.StopRepeating();
+        _instance = null;
     }
 
     public bool IsSystemDisabled { get; set; }
@@ -46,6 +53,23 @@ public class GameLocalNotificationManager
     static EngineLocalNotificationManager Engine => EngineLocalNotificationManager.Instance;
 
     public GameLocalNotificationManager() => CancelAllNotifications();
+
+    protected override void Awake()
+    {
+        // A stand-in made before the scene woke may hold series in progress; they go on under the scene's manager.
+        if (_instance is { } standIn && !ReferenceEquals(standIn, this))
+        {
+            repeating.AddRange(standIn.repeating);
+            standIn.repeating.Clear();
+        }
+        _instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        StopRepeating();
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
 
     public void ScheduleNotification(string? title, string? text, long deliveryTime, GameNotificationId id)
     {
@@ -67,7 +91,8 @@ public class GameLocalNotificationManager
     public void ScheduleNotificationRepeating(string? title, string? text, long firstDeliveryTime, long repeatInterval, GameNotificationId id)
     {
         var routine = Repeat(title, text, firstDeliveryTime, repeatInterval, id);
-        if (EngineCore.Current is { } engine) repeating.Add(engine.Routines.StartUnowned(routine));
+        if (isActiveAndEnabled) repeating.Add(StartCoroutine(routine));
+        else if (EngineCore.Current is { } engine) repeating.Add(engine.Routines.StartUnowned(routine));
         else while (routine.MoveNext()) { }
     }
 

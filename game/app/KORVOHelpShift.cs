@@ -1,34 +1,38 @@
 using System.Globalization;
 using korvo.notifications;
 using korvo.social;
+using Varnog.Engine;
 
 namespace korvo;
 
 /// <summary>
 /// The customer-support service wrapper: installs the support client, logs the player in after each application
 /// load, leaves scene breadcrumbs, and opens the FAQ or a conversation with the player's metadata. The support
-/// client here is a recorder: what it was handed is kept for the game to look at.
+/// client here is a recorder: what it was handed is kept for the game to look at. The start-up scene holds it and
+/// installs the client as it wakes.
 /// </summary>
-public class KORVOHelpShift
+public class KORVOHelpShift : Behaviour
 {
     public const string GAME_NAME = "varnog_casino";
 
     static KORVOHelpShift? _instance;
 
-    protected KORVOHelpShift() { }
-
-    /// <summary>The wrapper; one the start-up did not create is not installed, so its callers fall back.</summary>
+    /// <summary>
+    /// The start-up scene's wrapper; without one (a feature's own checks) a wrapper off any scene stands in, not
+    /// installed, so its callers fall back.
+    /// </summary>
     public static KORVOHelpShift instance => _instance ??= new KORVOHelpShift();
 
-    /// <summary>
-    /// The start-up scene's wrapper, installed as it is created, so the player is logged in after the first
-    /// application load already.
-    /// </summary>
-    public static KORVOHelpShift Create()
+    // Installed as the start-up scene wakes, so the player is logged in after the first application load already.
+    protected override void Awake()
     {
-        var support = instance;
-        support.Install();
-        return support;
+        _instance = this;
+        Install();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
     public bool isSetUp;

@@ -1,10 +1,12 @@
+using Varnog.Engine;
+
 namespace korvo;
 
 /// <summary>
-/// The rewarded-video ads as the game's ad entries read them. The desktop's ad client has no network: it reports its
-/// start at once, nothing ever finishes loading, and showing an ad fails at once.
+/// The rewarded-video ads as the game's ad entries read them, held by the start-up scene. The desktop's ad client has
+/// no network: it reports its start at once, nothing ever finishes loading, and showing an ad fails at once.
 /// </summary>
-public class VideoAdsManager
+public class VideoAdsManager : Behaviour
 {
     public enum AdStatus
     {
@@ -16,7 +18,13 @@ public class VideoAdsManager
 
     public const int MAX_RETRY_COUNT = 2;
 
-    public static VideoAdsManager instance { get; } = new();
+    static VideoAdsManager? _instance;
+
+    /// <summary>
+    /// The start-up scene's wrapper once it is awake; before that (or with no scene, as in a feature's own checks) a
+    /// wrapper off any scene stands in, and the scene's one takes over the state it reached.
+    /// </summary>
+    public static VideoAdsManager instance => _instance ??= new VideoAdsManager();
 
     public static VideoAdsManager Instance => instance;
 
@@ -27,6 +35,23 @@ public class VideoAdsManager
     public static int loadFailureRetryCount => _loadFailureRetryCount;
 
     public AdStatus AdsState { get; private set; } = AdStatus.NOT_INITIALIZED;
+
+    protected override void Awake()
+    {
+        // The root starts the ad client while it wakes, which may be before this object does.
+        if (_instance is { } early && !ReferenceEquals(early, this))
+        {
+            AdsState = early.AdsState;
+            OnShowAdComplete = early.OnShowAdComplete;
+            OnShowAdFail = early.OnShowAdFail;
+        }
+        _instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
 
     /// <summary>Starts the ad client once; the client's start is reported to <see cref="DidStart"/>.</summary>
     public static void InitializeAds()
@@ -74,6 +99,6 @@ public class VideoAdsManager
     {
         Initialised = false;
         _loadFailureRetryCount = 0;
-        instance.AdsState = AdStatus.NOT_INITIALIZED;
+        _instance = null;
     }
 }

@@ -1,4 +1,5 @@
 using Features.MarketingOptIn;
+using Framework.GameNotifications.Common;
 using Framework.GameNotifications.Manager;
 using korvo;
 using Vantrel.Messaging.Notifications;
@@ -73,6 +74,39 @@ public sealed class AppServicesEndToEndTests
         game.StepSeconds(0.5f);
         var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
         return menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == id);
+    }
+
+    [Fact]
+    public async Task The_start_up_scene_holds_the_notification_ad_and_support_managers_the_features_reach()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        T SceneHeld<T>(string name) where T : Behaviour
+        {
+            var held = game.Find(name)?.GetComponent<T>();
+            Assert.True(held is not null, name + " is not an object of the start-up scene");
+            return held!;
+        }
+        var local = SceneHeld<GameLocalNotificationManager>("GameLocalNotificationManager");
+        Assert.Same(local, GameLocalNotificationManager.Instance);
+
+        // What features place from here on goes through the scene's manager onto the device.
+        local.ScheduleNotification("Daily bonus", "Your bonus is ready", TimeUtils.NowInUTC + 3600, GameNotificationId.Daily);
+        Assert.Contains(AndroidNotificationCenter.Scheduled, n => n.Id == (int)GameNotificationId.Daily && n.Notification.Text == "Your bonus is ready");
+
+        var ads = SceneHeld<VideoAdsManager>("VideoAdsManager");
+        Assert.Same(ads, VideoAdsManager.instance);
+        Assert.Equal(VideoAdsManager.AdStatus.INITIALIZED, ads.AdsState);
+        var outcome = new List<string>();
+        ads.ShowAd(() => outcome.Add("complete"), () => outcome.Add("fail"));
+        Assert.Equal(["fail"], outcome);
+
+        var support = SceneHeld<KORVOHelpShift>("KORVOHelpShift");
+        Assert.Same(support, KORVOHelpShift.instance);
+        Assert.True(support.IsHelpShiftActive());
+        Assert.NotNull(support.loggedIn);
     }
 
     [Fact]

@@ -352,6 +352,7 @@ public sealed class GameHarness : IAsyncDisposable
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
         KORVOHelpShift.ResetForTests();
+        VideoAdsManager.ResetForTests();
         PurchaseFlowWrapper.ResetForTests();
         TOLVAConstants.ResetForTests();
         UserFlowManager.ResetForTests();

@@ -61,6 +61,37 @@ public class InjectableCurrencyEndToEndTests
     }
 
     [Fact]
+    public async Task The_game_shows_every_round_of_replays_0_to_30_as_the_server_credits_it()
+    {
+        await using var game = await GameHarness.StartAsync(Options);
+        ReachLobby(game);
+        var running = InjectableCurrencyLogic.Current(game.Server.Services, game.Clock.GetUtcNow().ToUnixTimeSeconds())!;
+        var state = UserGameData.instance.injectableCurrencyState!;
+        Assert.Equal(running.Variant, state.activeVariant);
+        var rules = running.Config;
+        var disagreements = new List<string>();
+        for (var iteration = 0; iteration <= 30; iteration++)
+            for (var round = 0; round < rules.Rounds.Count; round++)
+            {
+                // The game works its screens out from the player's state; the server from its own record.
+                state.iterationNumber = iteration;
+                state.currentRound = round;
+                var reward = rules.Rounds[round].Reward;
+                long Read(System.Text.Json.Nodes.JsonNode? n) => n is null ? 0 : n.GetValue<long>();
+                var shown = (InjectableCurrencyUtils.GetTotalRequiredCollectibles(round), InjectableCurrencyUtils.GetCoinRewardAmount(),
+                    InjectableCurrencyUtils.GetAlternateCoinRewardAmount(), (long)InjectableCurrencyUtils.GetVaultCount());
+                var credited = (InjectableCurrencyRules.Target(rules, round, iteration, running.V2),
+                    InjectableCurrencyRules.ScaledCoins(Read(reward?["amount"]), rules, iteration, running.V2),
+                    InjectableCurrencyRules.ScaledCoins(Read(reward?["alternateCoinValue"]), rules, iteration, running.V2),
+                    InjectableCurrencyRules.ScaledCoins(Read(reward?["featureRewardData"]?["collectionRewardData"]?["vaultInfo"]?["count"]), rules, iteration, running.V2));
+                if (shown != credited) disagreements.Add($"replay {iteration} round {round}: game {shown}, server {credited}");
+            }
+        Assert.Empty(disagreements);
+        // The figures grow with the replays: the check ran over scaled values, not over zeros.
+        Assert.True(InjectableCurrencyUtils.GetTotalRequiredCollectibles(0) > 1000);
+    }
+
+    [Fact]
     public async Task A_relaunch_before_the_reward_dialog_recovers_the_owed_round_through_the_pending_reward_request()
     {
         await using var game = await GameHarness.StartAsync(Options);

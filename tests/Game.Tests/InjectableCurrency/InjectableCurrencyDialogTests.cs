@@ -99,6 +99,76 @@ public sealed class InjectableCurrencyDialogTests : IDisposable
         }
     }
 
+    // Records what the dialogs queue; the keys are known to the manager, as the catalogue makes them.
+    List<(string key, Dictionary<string, object?> parameters)> RecordQueued()
+    {
+        var queued = new List<(string, Dictionary<string, object?>)>();
+        foreach (var key in InjectableCurrencyUtils.dialogKeys) DialogManager.instance!.AddDialogType(new DialogType(key));
+        DialogManager.instance!.DialogRequested += (key, parameters) => queued.Add((key, parameters));
+        return queued;
+    }
+
+    [Fact]
+    public void The_jackpot_dialog_grants_and_starts_the_next_iteration_when_shown_and_its_close_flies_once_and_brings_the_main_screen_back_once()
+    {
+        f.State.currentRound = 2;
+        f.State.collectedCurrency = 8;
+        InjectableCurrencyManager.Ensure().serverEventId = "ev-j";
+        var queued = RecordQueued();
+        long before = UserGameData.instance.coins;
+        var dialog = Make<InjectableCurrencyJackpotDialog>("InjectableCurrency_Jackpot",
+            new() { [InjectableCurrencyConstants.IC_REWARD_DATA] = InjectableCurrencyFixture.Coins(100_000) });
+        Assert.Equal((before + 100_000, 0, 1, 0), (UserGameData.instance.coins, f.State.currentRound, f.State.iterationNumber, f.State.collectedCurrency));
+        Assert.Equal(["ev-j"], f.Acknowledged);
+        Assert.Equal(100_000, dialog.coinReward);
+        Assert.NotNull(dialog.rollUpComponent);
+
+        dialog.Close();
+        dialog.Close();
+        Assert.True(dialog.isDooberShown);
+        Assert.False(dialog.onHideDoneCalled);
+        var main = Assert.Single(queued);
+        Assert.Equal((InjectableCurrencyConstants.IC_MAIN_DIALOG_KEY, "auto_popup"),
+            (main.key, (string?)main.parameters[InjectableCurrencyConstants.DIALOG_TRIGGER_SOURCE]));
+        for (int i = 0; i < 150; i++) f.Bed.Host.Step();
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Equal(before + 100_000, UserGameData.instance.coins);
+        Assert.Single(queued);
+    }
+
+    [Fact]
+    public void A_jackpot_of_another_kind_shows_no_amount_and_rolls_nothing_up_but_is_still_granted()
+    {
+        f.State.currentRound = 2;
+        f.State.collectedCurrency = 8;
+        InjectableCurrencyManager.Ensure().serverEventId = "ev-v";
+        var dialog = Make<InjectableCurrencyJackpotDialog>("InjectableCurrency_Jackpot",
+            new() { [InjectableCurrencyConstants.IC_REWARD_DATA] = InjectableCurrencyFixture.Vault(3, 2, 20_001) });
+        Assert.Equal((0L, (UIWinRollUpTextMeshComponent?)null), (dialog.coinReward, dialog.rollUpComponent));
+        Assert.Equal(["ev-v"], f.Acknowledged);
+        Assert.Equal((0, 1, 0), (f.State.currentRound, f.State.iterationNumber, f.State.collectedCurrency));
+    }
+
+    [Theory]
+    [InlineData(3725L, "1h:02m:05s", false)]
+    [InlineData(0L, "0", true)]
+    public void The_final_milestone_dialog_shows_the_last_rounds_progress_coins_and_countdown_and_closes_when_it_reads_0(long secondsLeft, string timer, bool closed)
+    {
+        f.EndIn(secondsLeft);
+        // The second iteration: the last round's 8 scale to 12 and its 100,000 coins to 200,000.
+        f.State.iterationNumber = 1;
+        f.State.currentRound = 2;
+        f.State.collectedCurrency = 6;
+        PlayerPrefs.DeleteKey(InjectableCurrencyConstants.MOTD_PREF);
+        var dialog = Make<InjectableCurrencyFinalMilestoneDialog>("InjectableCurrency_FinalMilestone",
+            new() { [InjectableCurrencyConstants.DIALOG_TRIGGER_SOURCE] = "hud_click" });
+        Assert.Equal(("6/12", "200,000", timer), (dialog.progressBarText!.text, dialog.coinRewardText!.text, dialog.timerText!.text));
+        Assert.Equal("hud_click", dialog.DialogTriggerSource);
+        Assert.Equal(closed, dialog.onHideDoneCalled);
+        // Unlike the main dialog it does not count as the event's intro.
+        Assert.Equal(-1, PlayerPrefs.GetInt(InjectableCurrencyConstants.MOTD_PREF, -1));
+    }
+
     [Fact]
     public void The_end_dialog_remembers_the_players_version()
     {

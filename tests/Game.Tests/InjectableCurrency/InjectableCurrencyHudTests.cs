@@ -133,6 +133,40 @@ public sealed class InjectableCurrencyHudTests : IDisposable
         Assert.Equal("Bet above 50,000\n to find Crystals", Tooltip(icon));
     }
 
+    // A machine of three steps over a base bet of 1,000: 50,000, 100,000 and (from level 5) 200,000.
+    void InLadderMachine(long bet, int level)
+    {
+        InMachine(bet);
+        UserGameData.instance.currentMachineDefinition = new GlobalMachineDefinition
+        {
+            machineId = Machine, baseBet = 1000,
+            betSteps = [new BetStepDefinition(50, 0, 1000), new BetStepDefinition(100, 0, 1000), new BetStepDefinition(200, 5, 1000)],
+        };
+        UserGameData.instance.levelState.level = level;
+    }
+
+    [Theory]
+    [InlineData(true, 25L, 10, 0, "")]
+    [InlineData(true, 50_000L, 10, 0, "Bet higher to find \n more Crystals!")]
+    [InlineData(true, 100_000L, 10, 0, "Bet higher to find \n more Crystals!")]
+    [InlineData(true, 100_000L, 4, 0, "")]
+    [InlineData(true, 200_000L, 10, 0, "")]
+    [InlineData(true, 200_000L, 10, 2, "Final Milestone! Only 8 more \nCrystals to go!")]
+    [InlineData(false, 50_000L, 10, 0, "")]
+    public void The_panel_opening_advises_a_higher_bet_below_the_players_highest_step_and_counts_down_the_last_round(bool onMachine, long bet, int level, int round, string advice)
+    {
+        UserGameData.instance.injectableCurrencyState!.currentRound = round;
+        InLadderMachine(bet, level);
+        var icon = AttachedIcon();
+        if (!onMachine) UserGameData.instance.currentMachineDefinition = null;
+        // What attaching showed is not the advice.
+        icon.tooltipText!.text = "";
+        bed.Post(EventsHUDManager.PANEL_ENABLED);
+        Assert.Equal(advice, Tooltip(icon));
+        Assert.Equal(onMachine && bet < 50_000 ? InjectableCurrencyHudIcon.INACTIVE : round == 2 ? InjectableCurrencyHudIcon.JACKPOT : InjectableCurrencyHudIcon.COLLECTIBLE,
+            InjectableCurrencyHudIcon.currentState);
+    }
+
     [Fact]
     public void The_events_end_during_auto_spin_keeps_the_icon_until_the_win_state_completes()
     {

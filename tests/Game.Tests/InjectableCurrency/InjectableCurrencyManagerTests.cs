@@ -199,10 +199,50 @@ public sealed class InjectableCurrencyManagerTests : IDisposable
         Assert.Contains(f.Bed.Log.Errors, e => e.Contains("InjectableCurrency Variant:Z is not present in InjectableCurrencyConfigMap", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(null, true, null, "InjectableCurrencyVariant id null")]
+    [InlineData("A", true, "A", null)]
+    [InlineData("A", false, null, "InjectableCurrency Config Map is null")]
+    public void Without_a_tuning_campaign_the_variant_taken_before_is_kept_and_a_missing_name_or_map_is_logged(string? takenBefore, bool withMap, string? expected, string? error)
+    {
+        Features.InjectableCurrency.InjectableCurrencyManager.activeVariant = takenBefore;
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.RemoveAll(c => c is Framework.Campaigns.CampaignTypes.InjectableCurrencyTuningCampaign);
+        if (!withMap) GlobalGameData.instance!.InjectableCurrencyData!.injectableCurrencyConfigMap = null;
+        f.State.activeVariant = null;
+        manager.InitializeInjectableCurrencyState();
+        Assert.Equal(expected, f.State.activeVariant);
+        if (error is null) Assert.Empty(f.Bed.Log.Errors);
+        else Assert.Contains(f.Bed.Log.Errors, e => e.Contains(error, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Without_the_events_pack_or_a_machine_the_event_is_not_active_on_the_machine()
     {
         Assert.False(InjectableCurrencyManager.IsActiveOnCurrentMachine());
         Assert.False(InjectableCurrencyManager.IsInjectableCurrencyEnabledOnMachine("frostpeak", null));
+    }
+    [Theory]
+    [InlineData("COINS", "9000")]
+    [InlineData("COLLECTIONS", "7000")]
+    public void The_tenth_rounds_completion_is_tracked_as_milestone_ic_round_10_with_its_reward_text(string kind, string rewardText)
+    {
+        // A variant of twelve rounds; the tenth (index 9) is the one completed, collections is off.
+        var variant = f.Variant;
+        variant.noOfRounds = "12";
+        variant.milestoneConfigList = Enumerable.Range(0, 12).Select(i => new Features.InjectableCurrency.Data.InjectableCurrencyRewardConfig
+        {
+            collectiblesRequired = "3",
+            milestoneReward = i == 9 && kind == "COLLECTIONS" ? InjectableCurrencyFixture.Vault(4, 3, 7000) : InjectableCurrencyFixture.Coins(1000 * i),
+        }).ToList();
+        f.State.currentRound = 9;
+        f.State.collectedCurrency = 3;
+        var counts = new List<(string kingdom, string genus)>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, _, _, _, genus, _) => counts.Add((kingdom, genus)));
+
+        manager.ShowRewardDialog(InjectableCurrencyFixture.Coins(9000));
+
+        Assert.Equal([("ic_round_10", rewardText)], recorder.Milestones);
+        Assert.Contains(("ic_round_completion", "11"), counts);
+        Assert.True(Utils.IsDialogQueued(InjectableCurrencyConstants.IC_MILESTONE_REWARD_DIALOG_KEY));
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Features.BattlePass.Data;
 using Features.InjectableCurrency;
 using korvo.notifications;
@@ -11,58 +10,37 @@ namespace korvo;
 /// The last round's reward ("injectable_currency_jackpot_dialog"): shown, it grants and advances to the next
 /// iteration; closed, it flies the coins once and brings the main screen back for the new iteration.
 /// </summary>
-public class InjectableCurrencyJackpotDialog : Dialog
+public class InjectableCurrencyJackpotDialog : InjectableCurrencyRewardDialogBase
 {
-    [RuntimeScriptField] public Button? collectButton;
-    [RuntimeScriptField] public Text? coinRewardText;
-    [RuntimeScriptField] public GameObject? bgImageObject;
     [RuntimeScriptField] public Text? subHeaderText;
-    [RuntimeScriptField] public GameObject? dooberStart;
-    [RuntimeScriptField] public GameObject? dooberEnd;
 
     public RewardData? injectableCurrencyRewardData;
-    public bool isDooberShown;
-    public long coinReward;
-    public UIWinRollUpTextMeshComponent? rollUpComponent;
-    bool closing, closed;
+    bool mainDialogQueued;
 
-    static InjectableCurrencyState? State => UserGameData.instance.injectableCurrencyState;
+    protected override RewardData? GrantedReward => injectableCurrencyRewardData;
+
+    protected override string MusicKey => InjectableCurrencyConstants.JACKPOT_MUSIC;
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
         if (parameters is not null) injectableCurrencyRewardData = parameters.GetValueOrDefault(InjectableCurrencyConstants.IC_REWARD_DATA) as RewardData;
     }
 
-    public override void Show()
+    // Only a coin jackpot has an amount to show; any other kind is still granted.
+    protected override void SetRewards()
     {
-        if (injectableCurrencyRewardData is { reward: "COINS", amount: not 0 } reward && coinRewardText != null)
-        {
-            coinReward = reward.amount;
-            coinRewardText.text = InjectableCurrencyUtils.DisplayCoins(coinReward);
-            rollUpComponent = gameObject.AddComponent<UIWinRollUpTextMeshComponent>();
-            rollUpComponent.textMesh = coinRewardText;
-        }
-        StartRollUp();
-        InjectableCurrencyUtils.RewardGrantFlow(injectableCurrencyRewardData);
+        if (injectableCurrencyRewardData is { reward: "COINS", amount: not 0 } reward) ShowCoins(reward.amount);
     }
 
-    public virtual void StartRollUp()
-    {
-        if (rollUpComponent is null || coinReward == 0) return;
-        rollUpComponent.SetStrategy(new DefaultRollUpStrategy());
-        rollUpComponent.SetTargetWithDuration(coinReward, InjectableCurrencyConstants.IC_DOOBER_ANIMATION_TIME, false, 10);
-    }
+    protected override void SetUpBackground(GameObject? background) => InjectableCurrencyUtils.SetUpJackpotBg(background);
 
     protected override void Start()
     {
         base.Start();
-        RegisterButtonClick(collectButton, OnCollect);
-        InjectableCurrencyUtils.SetUpJackpotBg(bgImageObject);
         if (subHeaderText != null && InjectableCurrencyUtils.GetJackpotUI()?.subHeadingText is { } text) subHeaderText.text = text;
-        InjectableCurrencyUtils.StartAudio(InjectableCurrencyConstants.JACKPOT_MUSIC);
     }
 
-    void OnCollect()
+    protected override void OnCollect()
     {
         PlayClickSound();
         InjectableCurrencyTracker.TrackJackpotDialogCta(State);
@@ -71,35 +49,17 @@ public class InjectableCurrencyJackpotDialog : Dialog
         NotificationCenter.instance.PostNotification(AppEvents.INJECTABLE_CURRENCY_FINAL_ROUND_COMPLETE);
     }
 
+    /// <summary>The coin flies once; the main screen comes back (once) for the iteration the jackpot started.</summary>
     public void Close()
     {
-        if (!isDooberShown)
-        {
-            isDooberShown = true;
-            StartCoroutine(CloseAfterFlight(InjectableCurrencyUtils.ShowDooberAnimation(dooberStart, dooberEnd)));
-        }
-        InjectableCurrencyUtils.StopAudio(InjectableCurrencyConstants.JACKPOT_MUSIC);
-        if (closed) return;
-        closed = true;
+        FlyCoinsThenClose();
+        InjectableCurrencyUtils.StopAudio(MusicKey);
+        if (mainDialogQueued) return;
+        mainDialogQueued = true;
         InjectableCurrencyUtils.ShowMainDialog(InjectableCurrencyConstants.IC_MAIN_DIALOG_AUTOPOPUP_SOURCE);
-    }
-
-    IEnumerator CloseAfterFlight(GameObject? doober)
-    {
-        yield return new WaitForSeconds(InjectableCurrencyConstants.IC_DOOBER_ANIMATION_TIME);
-        if (doober != null) EngineObject.Destroy(doober);
-        if (closing) yield break;
-        closing = true;
-        Cancel();
     }
 
     public override void TrackView() => InjectableCurrencyTracker.TrackJackpotDialogView(State);
 
     public override void TrackClick(string buttonName) => InjectableCurrencyTracker.TrackJackpotDialogCta(State);
-
-    protected override void OnDestroy()
-    {
-        StopAllCoroutines();
-        base.OnDestroy();
-    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Features.BattlePass.Data;
 using Features.InjectableCurrency;
 using korvo.notifications;
@@ -12,47 +11,30 @@ namespace korvo;
 /// grants the reward and advances the round; closed, it flies the coins to the balance once (2 s) unless the reward
 /// went into collections' vaults.
 /// </summary>
-public class InjectableCurrencyMilestoneRewardDialog : Dialog
+public class InjectableCurrencyMilestoneRewardDialog : InjectableCurrencyRewardDialogBase
 {
-    [RuntimeScriptField] public Button? collectButton;
     [RuntimeScriptField] public Animator? rewardAnimator;
-    [RuntimeScriptField] public GameObject? bgImageObject;
     [RuntimeScriptField] public Text? vipAmountText;
-    [RuntimeScriptField] public Text? coinRewardText;
-    [RuntimeScriptField] public GameObject? dooberStart;
-    [RuntimeScriptField] public GameObject? dooberEnd;
 
     public RewardData? rewardData;
     public string? rewardType;
-    public bool isDooberShown;
-    public long coinReward;
-    public UIWinRollUpTextMeshComponent? rollUpComponent;
-    bool closing;
-
-    static InjectableCurrencyState? State => UserGameData.instance.injectableCurrencyState;
 
     static bool CollectionsActive => Features.Collections.CollectionsManager.instance is { isFeatureActive: true };
+
+    protected override RewardData? GrantedReward => rewardData;
+
+    protected override string MusicKey => InjectableCurrencyConstants.MILESTONE_MUSIC;
 
     public override void SetParameters(Dictionary<string, object?> parameters) =>
         rewardData = parameters.GetValueOrDefault(InjectableCurrencyConstants.IC_REWARD_DATA) as RewardData;
 
-    public override void Show()
-    {
-        SetRewards();
-        StartRollUp();
-        InjectableCurrencyUtils.RewardGrantFlow(rewardData);
-    }
-
-    void SetRewards()
+    protected override void SetRewards()
     {
         if (rewardAnimator == null) return;
         rewardType = InjectableCurrencyUtils.GetRewardType();
         if ((rewardType == "COINS" || !CollectionsActive) && coinRewardText != null)
         {
-            coinReward = rewardData is { amount: not 0 } ? rewardData.amount : rewardData?.alternateCoinValue ?? 0;
-            coinRewardText.text = InjectableCurrencyUtils.DisplayCoins(coinReward);
-            rollUpComponent = gameObject.AddComponent<UIWinRollUpTextMeshComponent>();
-            rollUpComponent.textMesh = coinRewardText;
+            ShowCoins(rewardData is { amount: not 0 } ? rewardData.amount : rewardData?.alternateCoinValue ?? 0);
             rewardAnimator.SetTrigger("COINS");
         }
         else if (rewardType == "COLLECTIONS" && vipAmountText != null)
@@ -64,22 +46,9 @@ public class InjectableCurrencyMilestoneRewardDialog : Dialog
         }
     }
 
-    public virtual void StartRollUp()
-    {
-        if (rollUpComponent is null || coinReward == 0) return;
-        rollUpComponent.SetStrategy(new DefaultRollUpStrategy());
-        rollUpComponent.SetTargetWithDuration(coinReward, InjectableCurrencyConstants.IC_DOOBER_ANIMATION_TIME, false, 10);
-    }
+    protected override void SetUpBackground(GameObject? background) => InjectableCurrencyUtils.SetUpRewardBg(background);
 
-    protected override void Start()
-    {
-        base.Start();
-        RegisterButtonClick(collectButton, OnCollect);
-        InjectableCurrencyUtils.StartAudio(InjectableCurrencyConstants.MILESTONE_MUSIC);
-        InjectableCurrencyUtils.SetUpRewardBg(bgImageObject);
-    }
-
-    void OnCollect()
+    protected override void OnCollect()
     {
         PlayClickSound();
         InjectableCurrencyTracker.TrackRewardDialogCta(State);
@@ -90,38 +59,16 @@ public class InjectableCurrencyMilestoneRewardDialog : Dialog
     /// <summary>Vaults fly nowhere: the dialog goes at once. Coins fly once; a second press during the flight starts nothing.</summary>
     public void Close()
     {
-        InjectableCurrencyUtils.StopAudio(InjectableCurrencyConstants.MILESTONE_MUSIC);
-        if ((rewardType != "COINS" && CollectionsActive) || isDooberShown)
+        InjectableCurrencyUtils.StopAudio(MusicKey);
+        if (rewardType != "COINS" && CollectionsActive)
         {
             if (!isDooberShown) CancelOnce();
             return;
         }
-        isDooberShown = true;
-        var doober = InjectableCurrencyUtils.ShowDooberAnimation(dooberStart, dooberEnd);
-        StartCoroutine(CloseAfterFlight(doober));
-    }
-
-    IEnumerator CloseAfterFlight(GameObject? doober)
-    {
-        yield return new WaitForSeconds(InjectableCurrencyConstants.IC_DOOBER_ANIMATION_TIME);
-        if (doober != null) EngineObject.Destroy(doober);
-        CancelOnce();
-    }
-
-    void CancelOnce()
-    {
-        if (closing) return;
-        closing = true;
-        Cancel();
+        FlyCoinsThenClose();
     }
 
     public override void TrackView() => InjectableCurrencyTracker.TrackRewardDialogView(State);
 
     public override void TrackClick(string buttonName) => InjectableCurrencyTracker.TrackRewardDialogCta(State);
-
-    protected override void OnDestroy()
-    {
-        StopAllCoroutines();
-        base.OnDestroy();
-    }
 }
