@@ -263,4 +263,22 @@ public sealed class DialogTemplateTests : IDisposable
         Assert.Contains(("lucky_links_info", "close"), counts);
         Assert.Contains(("linked_jackpots_info", "close"), counts);
     }
+
+    // The close buttons of the casino dialogs use one picture: a red disc that must carry its cross, or the player
+    // sees a red dot and no sign that it closes.
+    [Fact]
+    public void The_dialogs_close_picture_is_a_red_disc_with_a_light_cross()
+    {
+        var texture = Resources.Load<Varnog.Engine.Rendering.Sprite>("dialogs/close")!.texture;
+        (byte r, byte g, byte b) At(float u, float v)
+        {
+            int i = ((int)(v * (texture.Height - 1)) * texture.Width + (int)(u * (texture.Width - 1))) * 4;
+            return (texture.Pixels[i], texture.Pixels[i + 1], texture.Pixels[i + 2]);
+        }
+
+        var centre = At(0.5f, 0.5f);
+        Assert.True(centre.r > 200 && centre.g > 200 && centre.b > 200, "the cross's crossing is light: " + centre);
+        var disc = At(0.5f, 0.2f);
+        Assert.True(disc.r > 150 && disc.g < 90 && disc.b < 90, "the disc between the cross's arms is red: " + disc);
+    }
 }
