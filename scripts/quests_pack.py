@@ -136,8 +136,86 @@ def non_eligible_dialog():
     ], "Told to a player whose VIP tier is too low for the season's quests (\"quests_ne_motd\").")
 
 
+def reprice_banner():
+    return node("RepriceBanner", centre((420, 60), (-300, 370)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+                [node("Label", fill(), [text("NEW PRICES!", 30, "#FFE082")])], active=False)
+
+
+def motd_dialog(name, v2):
+    pairs = [("ctaButton", "Panel/GoButton"), ("closeButton", "Panel/CloseButton"), ("repriceBanner", "Panel/RepriceBanner"),
+             ("jackpotAmount", "Panel/Jackpot/Amount"), ("timerText", "Panel/Timer/Value")]
+    message = ("This season's quests are waiting for VIP members!\nPlay each machine's tasks and ride the train to the jackpot." if v2
+               else "Play each machine's tasks, collect the rewards\non the way and ride the train to the jackpot!")
+    return panel_dialog(name, "QUESTS", pairs, [
+        node("Message", centre((980, 120), (0, 180)), [text(message, 34)]),
+        node("Jackpot", centre((760, 170), (0, 20)), [image(res("dialogs/meter"), sliced=True)], [
+            node("Label", rt((0, 0.6), (1, 1), (0, 0)), [text("JACKPOT", 32, "#FFFFFF")]),
+            node("Amount", rt((0, 0), (1, 0.65), (0, 0)), [text("0", 64, "#FFE082")]),
+        ]),
+        node("Timer", centre((700, 50), (0, -110)), [], [
+            node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("ENDS IN ", 30, "#FFFFFF", "MiddleRight")]),
+            node("Value", rt((0.5, 0), (1, 1), (0, 0)), [text("", 30, "#7CF29A", "MiddleLeft")]),
+        ]),
+        green_button("GoButton", (0, -240), "LET'S GO!"),
+        reprice_banner(),
+        close_button((510, 300)),
+    ], "The quests' promotion (\"%s\")." % ("quests_motd_v2" if v2 else "quests_motd"))
+
+
+def info_dialog():
+    rules = ["1. Play the machine on the train's wagon and finish its tasks.",
+             "2. Each finished machine moves the train to the next stop.",
+             "3. Collect coin sacks and pick games on the way.",
+             "4. Reach the final cart to win the JACKPOT!"]
+    return panel_dialog("QuestsInfoDialog", "HOW TO PLAY", [("closeButton", "Panel/CloseButton"), ("ctaButton", "Panel/OkButton")], [
+        node("Rules", centre((980, 360), (0, 40)), [], [
+            node("Rule%d" % (n + 1), centre((980, 80), (0, 135 - 90 * n)), [text(r, 32, "#FFFFFF", "MiddleLeft")]) for n, r in enumerate(rules)]),
+        green_button("OkButton", (0, -240), "GOT IT!"),
+        close_button((510, 300)),
+    ], "The quests' rules (\"quests_info\").")
+
+
+def machine_complete_dialog(name, v2):
+    return panel_dialog(name, "MACHINE COMPLETE!", [("closeButton", "Panel/CloseButton"), ("ctaButton", "Panel/GoButton"), ("machineIcon", "Panel/MachineIcon")], [
+        node("MachineIcon", centre((260, 260), (0, 110)), [image(res("dialogs/settings_row"), sliced=False)]),
+        node("Message", centre((960, 80), (0, -70)), [text("You finished every task of this machine!" if not v2 else "This machine's quest is done!", 36)]),
+        green_button("GoButton", (0, -220), "NEXT STOP"),
+        close_button((510, 300)),
+    ], "A quest machine's tasks all done (\"%s\")." % ("quests_challenges_complete_v2" if v2 else "quests_challenges_complete"))
+
+
+def reward_missed_dialog():
+    return panel_dialog("QuestsRewardMissedDialog", "YOUR REWARD", [("rewardAmount", "Panel/Amount"), ("ctaButton", "Panel/CollectButton")], [
+        node("Message", centre((960, 80), (0, 170)), [text("The quest ended before you collected this reward!", 34)]),
+        node("Amount", centre((800, 130), (0, 20)), [text("0", 90, "#FFE082")]),
+        green_button("CollectButton", (0, -230), "COLLECT"),
+    ], "A quest reward granted and never collected (\"quests_reward_missed\").")
+
+
+def feature_end_dialog():
+    return panel_dialog("QuestsFeatureEndDialog", "QUESTS ENDED", [("ctaButton", "Panel/OkButton")], [
+        node("Message", centre((960, 200), (0, 40)), [text("This season's quests are over.\nThanks for riding the train!", 40)]),
+        green_button("OkButton", (0, -230), "OK"),
+    ], "The quests have ended (\"quests_ended\").")
+
+
+def replay_motd_dialog():
+    return panel_dialog("QuestsReplayMOTDDialog", "A NEW QUEST!", [("closeButton", "Panel/CloseButton"), ("ctaButton", "Panel/PlayButton"), ("jackpotAmount", "Panel/Jackpot/Amount")], [
+        node("Message", centre((960, 100), (0, 180)), [text("The train sets off again, with bigger rewards!", 36)]),
+        node("Jackpot", centre((760, 170), (0, 10)), [image(res("dialogs/meter"), sliced=True)], [
+            node("Label", rt((0, 0.6), (1, 1), (0, 0)), [text("NEW JACKPOT", 32, "#FFFFFF")]),
+            node("Amount", rt((0, 0), (1, 0.65), (0, 0)), [text("0", 64, "#FFE082")]),
+        ]),
+        green_button("PlayButton", (0, -230), "PLAY"),
+        close_button((510, 300)),
+    ], "A new run of the quest begins (\"quests_replay_motd\").")
+
+
 def main():
-    names = [lobby("QuestsLobby", False), lobby("QuestsLobby_v2", True), fixed_reward_dialog(), jackpot_dialog(), pick_game_dialog(), non_eligible_dialog()]
+    names = [lobby("QuestsLobby", False), lobby("QuestsLobby_v2", True), fixed_reward_dialog(), jackpot_dialog(), pick_game_dialog(), non_eligible_dialog(),
+             motd_dialog("QuestsMOTDDialog", False), motd_dialog("QuestsMOTDDialog_v2", True), info_dialog(),
+             machine_complete_dialog("QuestsMachineChallengesCompleteDialog", False), machine_complete_dialog("QuestsMachineChallengesCompleteDialog_v2", True),
+             reward_missed_dialog(), feature_end_dialog(), replay_motd_dialog()]
     path = os.path.join(PACK, "manifest.json")
     with open(path, encoding="utf-8") as f:
         manifest = json.load(f)

@@ -20,11 +20,17 @@ public class QuestsLobby : RuntimeAddedScript
     public const string MUSIC = "quests_music_base_loop";
     public const string AMBIENCE = "quests_sfx_train_ambience_loop";
     public const string MINIMAP_STATE = "minimap_wagon";
+    public const string INTRO_PAN_STATE = "quest_lobby_intro";
+    public const string INTRO_SOUND = "quests_sfx_intro_music_sfx";
 
     [RuntimeScriptField] public Button? backButton;
     [RuntimeScriptField] public Button? infoButton;
     [RuntimeScriptField] public Text? timerText;
     [RuntimeScriptField] public Animator? minimapAnimator;
+    [RuntimeScriptField] public Animator? panAnimator;
+    [RuntimeScriptField] public DynamicAnimationEventComponent? animationEventComponent;
+    [RuntimeScriptField] public ScrollRect? scrollRect;
+    [RuntimeScriptField] public GameObject? repriceBanner;
 
     /// <summary>The open screen; none while it is closed.</summary>
     public static QuestsLobby? instance { get; private set; }
@@ -35,6 +41,8 @@ public class QuestsLobby : RuntimeAddedScript
     /// <summary>One stop per task of the route, in the route's order.</summary>
     [NonSerialized] public readonly List<QuestsLobbyUIComponent> challengeComponents = new();
     [NonSerialized] public string? minimapState;
+    /// <summary>The rules dialog was queued on this opening; the music waits for it.</summary>
+    [NonSerialized] public bool ftueShowing;
     [NonSerialized] bool observing;
     [NonSerialized] bool closed;
     [NonSerialized] bool timerRegistered;
@@ -62,8 +70,61 @@ public class QuestsLobby : RuntimeAddedScript
             manager.RegisterForTimeUpdate(timerText);
             timerRegistered = true;
         }
-        if (QuestsUtil.IsQuestsV2Ramped() && !QuestsUtil.IsEligibleForThisSeason()) QuestsUtil.ShowNonEligibleMOTD();
+        if (!QuestsUtil.IsQuestsV2Ramped() || QuestsUtil.IsEligibleForThisSeason()) ftueShowing = ShowRulesOnce();
+        else QuestsUtil.ShowNonEligibleMOTD();
+        if (animationEventComponent is { animationEventDelegates: { } events }) events[QuestsConstants.PAN_COMPLETE] = OnPanComplete;
+        if (!ftueShowing && !PlayIntroAnimation(false)) PlayMusic();
+        Utils.InitializeRepriceBanner(repriceBanner);
+    }
+
+    /// <summary>The rules come up on the first opening of each quests version.</summary>
+    bool ShowRulesOnce()
+    {
+        if (PlayerPrefs.GetInt(QuestsConstants.INFO_PREF, 0) == QuestsRampManager.GetVersion()) return false;
+        ShowInfoDialog();
+        return true;
+    }
+
+    /// <summary>
+    /// The pan along the whole route, on the first stop only: once per quests version, or again when forced (a new
+    /// run of the quest after the jackpot). Scrolling waits for its end.
+    /// </summary>
+    public static bool PlayIntroAnimation(bool force)
+    {
+        if (instance is not { } lobby || QuestsUtil.GetActiveChallengeIndex() != 0) return false;
+        if (!force && PlayerPrefs.GetInt(QuestsConstants.LOBBY_PAN_PREF, 0) == QuestsRampManager.GetVersion()) return false;
+        if (lobby.panAnimator == null) return false;
+        lobby.panAnimator.enabled = true;
+        lobby.panAnimator.Play(INTRO_PAN_STATE);
+        PlayerPrefs.SetInt(QuestsConstants.LOBBY_PAN_PREF, QuestsRampManager.GetVersion());
+        if (lobby.scrollRect != null) lobby.scrollRect.scrollSensitivity = 0;
+        if (AudioManager.HasAudioDefinition(INTRO_SOUND)) AudioManager.PlaySound(INTRO_SOUND, false, 1f);
+        return true;
+    }
+
+    /// <summary>The rules read: the pan plays now if it is due, else the lobby's music starts.</summary>
+    public static void OnInfoDialogClose()
+    {
+        if (instance is not { } lobby) return;
+        lobby.ftueShowing = false;
+        if (!PlayIntroAnimation(false)) lobby.PlayMusic();
+    }
+
+    public void OnPanComplete()
+    {
+        EnableScroll();
         PlayMusic();
+    }
+
+    public void DisableScroll()
+    {
+        if (scrollRect != null) scrollRect.scrollSensitivity = 0;
+    }
+
+    public void EnableScroll()
+    {
+        if (scrollRect != null) scrollRect.scrollSensitivity = 1;
+        if (panAnimator != null) panAnimator.enabled = false;
     }
 
     protected override void OnDestroy()

@@ -95,4 +95,47 @@ public sealed class QuestsLobbyTests : IDisposable
         Assert.Equal("minimap_wagon1", lobby.minimapState);
         lobby.OnClose(true, true);
     }
+
+    // The pan along the route plays on the first stop once per quests version; the rules dialog's close and a new
+    // run after the jackpot ask for it, the latter forcing it. Scrolling waits for its end, then the music starts.
+    [Theory]
+    [InlineData(0, -5, false, true)]
+    [InlineData(0, -1, false, false)] // already played for this version
+    [InlineData(0, -1, true, true)]   // a new run of the quest replays it
+    [InlineData(2, -5, true, false)]  // away from the first stop
+    public void The_intro_pan_plays_on_the_first_stop_once_per_version_unless_forced(int activeIndex, int storedVersion, bool force, bool plays)
+    {
+        UserGameData.instance.questsState = new QuestsState
+        {
+            activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = activeIndex,
+            activeChallengeState = new QuestChallengeState(Route[activeIndex]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+        korvo.PlayerPrefs.SetInt(QuestsConstants.LOBBY_PAN_PREF, storedVersion);
+        korvo.PlayerPrefs.SetInt(QuestsConstants.INFO_PREF, QuestsRampManager.GetVersion());
+        var screen = Screen("WFWPWF");
+        var pan = screen.AddComponent<Animator>();
+        pan.enabled = false;
+        var events = screen.AddComponent<DynamicAnimationEventComponent>();
+        var scroll = screen.AddComponent<Varnog.Engine.UI.ScrollRect>();
+        var lobby = (QuestsLobby)RuntimeAddedScript.AttachScript(screen, "QuestsLobby")!;
+        lobby.panAnimator = pan;
+        lobby.animationEventComponent = events;
+        lobby.scrollRect = scroll;
+        korvo.PlayerPrefs.SetInt(QuestsConstants.LOBBY_PAN_PREF, storedVersion);
+
+        Assert.Equal(plays, QuestsLobby.PlayIntroAnimation(force));
+        Assert.Equal(plays, pan.enabled);
+        Assert.Equal(plays ? 0f : 1f, scroll.scrollSensitivity);
+        Assert.Equal(plays ? QuestsRampManager.GetVersion() : storedVersion, korvo.PlayerPrefs.GetInt(QuestsConstants.LOBBY_PAN_PREF, 0));
+        if (plays) Assert.False(QuestsLobby.PlayIntroAnimation(false));
+
+        bed.Host.RunFrames(2);
+        events.DynamicAnimationEventInvoke(QuestsConstants.PAN_COMPLETE);
+        Assert.Equal(1f, scroll.scrollSensitivity);
+        Assert.False(pan.enabled);
+        lobby.OnClose(true, true);
+        bed.Host.RunFrames(2);
+        Assert.Null(QuestsLobby.instance);
+        Assert.False(QuestsLobby.PlayIntroAnimation(true));
+    }
 }
