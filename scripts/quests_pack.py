@@ -5,8 +5,8 @@ already there are kept. Edit the screens here and run it again."""
 import json
 import os
 
-from battle_pass_pack import BUTTON, centre, fill, image, node, res, rt, text, variables
-from challenges_pack import close_button, dialog_root
+from battle_pass_pack import BUTTON, centre, fill, image, node, res, rt, show, text, variables
+from challenges_pack import animator, close_button, dialog_root
 
 PACK = os.path.join(os.path.dirname(__file__), "..", "content", "assetpacks", "QUESTS")
 
@@ -211,11 +211,88 @@ def replay_motd_dialog():
     ], "A new run of the quest begins (\"quests_replay_motd\").")
 
 
+def task_row(n):
+    """One task slot of the machine HUD: its action, challenge, bar, progress and tick; "highlight" pulses it, "complete" ticks it."""
+    name = "Task%d" % n
+    clip = lambda s, length, curves: {"name": s, "clip": {"name": name + s, "length": length, "wrapMode": "ClampForever", "curves": curves}}
+    controller = {"type": "Animator", "fields": {"runtimeAnimatorController": {
+        "name": "QuestTask", "parameters": [{"name": "highlight", "type": "Trigger"}, {"name": "complete", "type": "Bool"}],
+        "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": [
+            clip("Idle", 0.01, [show("Done", False)]),
+            clip("Highlight", 0.4, [show("Done", False), {"path": "Bar", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1], [0.2, 1.3], [0.4, 1]]}]),
+            clip("progressbar", 0.3, [show("Done", True), {"path": "Done", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 2], [0.3, 1]]},
+                                      {"path": "Done", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 2], [0.3, 1]]}]),
+        ], "anyState": [{"to": "Highlight", "conditions": [{"parameter": "highlight", "mode": "If"}], "duration": 0, "canTransitionToSelf": True},
+                        {"to": "progressbar", "conditions": [{"parameter": "complete", "mode": "If"}], "duration": 0, "canTransitionToSelf": False}]}]}}}
+    return node(name, rt((0, 1), (1, 1), (-16, 62), (0, -40 - 68 * (n - 1))), [image(res("dialogs/settings_row"), raycast=True, sliced=True), BUTTON, controller], [
+        node("Action", rt((0, 0.5), (1, 1), (-70, 0), (-25, 0)), [text("", 17, "#FFE082", "MiddleLeft")]),
+        node("Challenge", rt((0, 0.5), (1, 1), (-150, 0), (55, 0)), [text("", 14, "#FFFFFF", "MiddleRight")]),
+        node("Bar", rt((0, 0), (1, 0.5), (-70, -8), (-25, 2)), [image(res("dialogs/meter"), sliced=True)], [
+            node("Fill", rt((0, 0), (1, 1), (-6, -6)), [image(color="#4CD964", extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})]),
+            node("Progress", fill(), [text("0/0", 15)]),
+        ]),
+        node("Done", centre((40, 40), (125, 0)), [image(color="#1E8F36")], [node("Check", fill(), [text("✓", 30)])], active=False),
+    ])
+
+
+def expanding_hud(name):
+    """The quest machine's HUD: the quests badge kept as it is, with the expanding panel of the machine's tasks beside it."""
+    path = os.path.join(PACK, "templates", name + ".json")
+    with open(path, encoding="utf-8") as f:
+        raw = f.read()
+    comment = raw[:raw.index("{")].strip().lstrip("/").strip().replace(" Written by scripts/quests_pack.py.", "")
+    doc = json.loads(raw[raw.index("{"):])
+    root = doc["root"]
+    root["children"] = [c for c in root["children"] if c["name"] not in ("Panel", "ToolTip", "LockState", "ExpandButton")]
+    # The badge's own highlight answers the machine HUD's state names too.
+    for comp in root["components"]:
+        if comp["type"] == "Varnog.Engine.Animator":
+            layer = comp["fields"]["runtimeAnimatorController"]["layers"][0]
+            by_name = {st["name"]: st for st in layer["states"]}
+            layer["states"] = [st for st in layer["states"] if st["name"] not in ("quest_expHUD_highlight", "quest_expHUD_idle")]
+            layer["states"].append({"name": "quest_expHUD_highlight", "clip": by_name["Active"]["clip"]})
+            layer["states"].append({"name": "quest_expHUD_idle", "clip": by_name["Idle"]["clip"]})
+    panel_states = {"Quest_expaningHUD_close": (0.01, [show("Panel", False)]), "Quest_expaningHUD_open": (0.2, [
+        show("Panel", True), {"path": "Panel", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 0.2], [0.2, 1]]}])}
+    lock_states = {"HUD_Locked": (0.01, [show("Lock", True), show("Done", False)]), "HUD_InProgress": (0.01, [show("Lock", False), show("Done", False)]),
+                   "HUD_Completed": (0.01, [show("Lock", False), show("Done", True)])}
+    panel = node("Panel", rt((0.5, 0), (0.5, 0), (300, 236), (0, -6), pivot=(0.5, 1)), [image(res("dialogs/panel"), sliced=True), animator(name + "Panel", panel_states, "Quest_expaningHUD_close")], [
+        node("Header", rt((0, 1), (1, 1), (0, 30), (0, -2), pivot=(0.5, 1)), [text("QUEST TASKS", 18, "#FFE082")]),
+        task_row(1), task_row(2), task_row(3),
+    ], active=False)
+    # The panel's animator lives on a holder so the badge keeps its own.
+    holder = node("PanelHolder", fill(), [animator(name + "Expand", panel_states, "Quest_expaningHUD_close")], [panel])
+    holder["components"][0] = animator(name + "Expand", panel_states, "Quest_expaningHUD_close")
+    panel["components"] = panel["components"][:1]
+    lock = node("LockState", fill(), [animator(name + "Lock", lock_states, "HUD_InProgress")], [
+        node("Lock", fill(), [image(color="#1B1433C0")], [node("Label", fill(), [text("LOCKED", 18, "#8C7BD6")])], active=False),
+        node("Done", rt((1, 1), (1, 1), (36, 36), (-6, -6)), [image(color="#1E8F36")], [node("Check", fill(), [text("✓", 26)])], active=False),
+    ])
+    tooltip = node("ToolTip", rt((0.5, 1), (0.5, 1), (260, 56), (0, 36)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+                   [node("Text", fill(), [text("", 16)])], active=False)
+    expand = node("ExpandButton", rt((1, 0), (1, 0), (34, 34), (-4, 4), pivot=(1, 0)), [image(res("dialogs/button_blue"), raycast=True, sliced=True), BUTTON],
+                  [node("Label", fill(), [text("▼", 18)])])
+    root["children"] = [c for c in root["children"] if c["name"] != "PanelHolder"] + [lock, holder, expand, tooltip]
+    pairs = [("expandingPanelAnimator", "PanelHolder"), ("lockedStateAnimator", "LockState"), ("hudHighlightAnimator", ""),
+             ("panelExpandButton", "ExpandButton"), ("toolTip", "ToolTip"), ("toolTipText", "ToolTip/Text")]
+    for n in (1, 2, 3):
+        t = "PanelHolder/Panel/Task%d" % n
+        pairs += [("challengeAnimator%d" % n, t), ("slider%d" % n, t + "/Bar/Fill"), ("actionText%d" % n, t + "/Action"),
+                  ("challengeText%d" % n, t + "/Challenge"), ("progressText%d" % n, t + "/Bar/Progress")]
+    pairs += [("hudButton2", "PanelHolder/Panel/Task1"), ("hudButton3", "PanelHolder/Panel/Task2")]
+    for comp in root["components"]:
+        if comp["type"] == "korvo.RuntimeScriptVariables":
+            kept = [v for v in comp["fields"]["variables"] if v["variableName"] not in dict(pairs)]
+            comp["fields"]["variables"] = kept + variables(pairs)["fields"]["variables"]
+    return write(name, root, comment if "tasks" in comment else comment.rstrip(".") + ", with the panel of the quest machine's tasks.")
+
+
 def main():
     names = [lobby("QuestsLobby", False), lobby("QuestsLobby_v2", True), fixed_reward_dialog(), jackpot_dialog(), pick_game_dialog(), non_eligible_dialog(),
              motd_dialog("QuestsMOTDDialog", False), motd_dialog("QuestsMOTDDialog_v2", True), info_dialog(),
              machine_complete_dialog("QuestsMachineChallengesCompleteDialog", False), machine_complete_dialog("QuestsMachineChallengesCompleteDialog_v2", True),
-             reward_missed_dialog(), feature_end_dialog(), replay_motd_dialog()]
+             reward_missed_dialog(), feature_end_dialog(), replay_motd_dialog(),
+             expanding_hud("QuestExpandingHUD_new"), expanding_hud("QuestExpandingHUD_v2")]
     path = os.path.join(PACK, "manifest.json")
     with open(path, encoding="utf-8") as f:
         manifest = json.load(f)

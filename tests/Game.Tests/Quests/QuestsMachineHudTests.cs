@@ -188,4 +188,44 @@ public sealed class QuestsMachineHudTests : IDisposable
     [InlineData(86_400, null)]
     [InlineData(0, null)]
     public void The_last_days_warning(long secondsLeft, string? text) => Assert.Equal(text, QuestsMachineHUD.EndingText(secondsLeft));
+
+    // The pack's machine HUDs carry the three task slots, the panel and the tooltip the HUD drives.
+    [Theory]
+    [InlineData("QuestExpandingHUD_new")]
+    [InlineData("QuestExpandingHUD_v2")]
+    public void The_packs_machine_hud_shows_the_tasks_in_its_panel(string templateName)
+    {
+        route = Route([new ChallengeTaskData { action = "SPINS", actionText = "SPIN 100 TIMES", goal = 100 }, new ChallengeTaskData { action = "WINS", actionText = "WIN 10 TIMES", goal = 10 }]);
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
+        Player(0, 40, 10);
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        try
+        {
+            var copy = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!)!;
+            var hud = (QuestsMachineHUD)RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD")!;
+            bed.Host.RunFrames(2);
+
+            Assert.Equal(["SPIN 100 TIMES", "WIN 10 TIMES", ""], hud.actionTexts.Select(t => t!.text));
+            Assert.Equal("40/100", hud.progressText1!.text);
+            Assert.Equal(0.4f, hud.slider1!.fillAmount, 3);
+            Assert.Equal("10/10", hud.progressText2!.text);
+            Assert.Equal(1f, hud.slider2!.fillAmount, 3);
+            // Done before this visit: the tick shows at once, without the completion's own animation.
+            Assert.True(hud.challengeAnimator2!.GetCurrentAnimatorStateInfo(0).IsName("progressbar"));
+            Assert.True(copy.transform.Find("PanelHolder/Panel/Task2/Done")!.gameObject.activeSelf);
+            Assert.False(copy.transform.Find("PanelHolder/Panel/Task1/Done")!.gameObject.activeSelf);
+            Assert.True(hud.panelOpen);
+            Assert.True(copy.transform.Find("PanelHolder/Panel")!.gameObject.activeInHierarchy);
+            bed.Post(AppEvents.ANY_LOBBY_ENTERED);
+            hud.panelExpandButton!.Press();
+            bed.Host.RunFrames(2);
+            Assert.False(hud.panelOpen);
+            Assert.False(copy.transform.Find("PanelHolder/Panel")!.gameObject.activeInHierarchy);
+            EngineObject.Destroy(copy);
+        }
+        finally
+        {
+            Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        }
+    }
 }

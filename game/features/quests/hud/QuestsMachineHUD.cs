@@ -106,6 +106,12 @@ public class QuestsMachineHUD : RuntimeAddedScript
         var buttons = new[] { hudButton ?? GetComponent<Button>(), hudButton2, hudButton3 };
         foreach (var button in buttons) if (button != null) RegisterButtonClick(button, OnClick);
         if (panelExpandButton != null) RegisterButtonClick(panelExpandButton, TogglePanel);
+    }
+
+    // The opening plays the HUD's own animators, which take states once they have started themselves.
+    protected override void Start()
+    {
+        base.Start();
         QuestsManager.instance?.CheckForMissedReward();
         OnMachineOpen();
     }
