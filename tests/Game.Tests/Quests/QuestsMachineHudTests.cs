@@ -198,7 +198,8 @@ public sealed class QuestsMachineHudTests : IDisposable
         route = Route([new ChallengeTaskData { action = "SPINS", actionText = "SPIN 100 TIMES", goal = 100 }, new ChallengeTaskData { action = "WINS", actionText = "WIN 10 TIMES", goal = 10 }]);
         GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
         Player(0, 40, 10);
-        var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
         try
         {
             var copy = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!)!;
@@ -225,7 +226,7 @@ public sealed class QuestsMachineHudTests : IDisposable
         }
         finally
         {
-            Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+            if (loaded is null) pack.Unload(true);
         }
     }
 }
