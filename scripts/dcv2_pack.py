@@ -190,16 +190,16 @@ def motd_dialog():
     pairs = [("goButton", "Panel/GoButton"), ("closeButton", "Panel/CloseButton"), ("jackpotAmount", "Panel/Jackpot/Amount"),
              ("leftMachineIcon", "Panel/Machines/Left"), ("centerMachineIcon", "Panel/Machines/Center"), ("rightMachineIcon", "Panel/Machines/Right"),
              ("repriceBanner", "Panel/RepriceBanner")]
-    machines = node("Machines", centre((900, 220), (0, 120)), [], [
+    machines = node("Machines", centre((900, 220), (0, 75)), [], [
         node(n, centre((200, 200), (x, 0)), [image(ASSET("Dcv2Machine"))]) for n, x in (("Left", -260), ("Center", 0), ("Right", 260))])
     root, _ = dialog_root(name, pairs, [], [panel((1200, 720), "DAILY CHALLENGES", [
-        node("Message", centre((1000, 70), (0, 245)), [text("Complete a challenge after another and win every day!", 34)]),
+        node("Message", centre((1000, 70), (0, 215)), [text("Complete a challenge after another and win every day!", 34)]),
         machines,
-        node("Jackpot", centre((760, 150), (0, -90)), [image(res("dialogs/meter"), sliced=True)], [
+        node("Jackpot", centre((760, 150), (0, -115)), [image(res("dialogs/meter"), sliced=True)], [
             node("Label", rt((0, 0.6), (1, 1), (0, 0)), [text("INFINITE JACKPOT UP TO", 28, "#FFFFFF")]),
             node("Amount", rt((0, 0), (1, 0.65), (0, 0)), [text("0", 60, "#FFE082")]),
         ]),
-        button("GoButton", (380, 110), (0, -260), "LET'S GO!", font=44),
+        button("GoButton", (380, 110), (0, -275), "LET'S GO!", font=44),
         node("RepriceBanner", centre((420, 60), (-330, 250)), [image(res("dialogs/ribbon_dark"), sliced=True)],
              [node("Label", fill(), [text("NEW PRICES!", 30, "#FFE082")])], active=False),
         close_button((560, 320)),
