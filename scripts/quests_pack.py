@@ -144,7 +144,7 @@ def reprice_banner():
 def motd_dialog(name, v2):
     pairs = [("ctaButton", "Panel/GoButton"), ("closeButton", "Panel/CloseButton"), ("repriceBanner", "Panel/RepriceBanner"),
              ("jackpotAmount", "Panel/Jackpot/Amount"), ("timerText", "Panel/Timer/Value")]
-    message = ("This season's quests are waiting for VIP members!\nPlay each machine's tasks and ride the train to the jackpot." if v2
+    message = ("This season's quests are waiting for VIP members!\nRide the train to the jackpot!" if v2
                else "Play each machine's tasks, collect the rewards\non the way and ride the train to the jackpot!")
     return panel_dialog(name, "QUESTS", pairs, [
         node("Message", centre((980, 120), (0, 180)), [text(message, 34)]),
@@ -256,7 +256,7 @@ def expanding_hud(name):
         show("Panel", True), {"path": "Panel", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 0.2], [0.2, 1]]}])}
     lock_states = {"HUD_Locked": (0.01, [show("Lock", True), show("Done", False)]), "HUD_InProgress": (0.01, [show("Lock", False), show("Done", False)]),
                    "HUD_Completed": (0.01, [show("Lock", False), show("Done", True)])}
-    panel = node("Panel", rt((0.5, 0), (0.5, 0), (300, 236), (0, -6), pivot=(0.5, 1)), [image(res("dialogs/panel"), sliced=True), animator(name + "Panel", panel_states, "Quest_expaningHUD_close")], [
+    panel = node("Panel", rt((0, 0), (0, 0), (300, 236), (0, -6), pivot=(0, 1)), [image(res("dialogs/panel"), sliced=True), animator(name + "Panel", panel_states, "Quest_expaningHUD_close")], [
         node("Header", rt((0, 1), (1, 1), (0, 30), (0, -2), pivot=(0.5, 1)), [text("QUEST TASKS", 18, "#FFE082")]),
         task_row(1), task_row(2), task_row(3),
     ], active=False)
@@ -268,7 +268,7 @@ def expanding_hud(name):
         node("Lock", fill(), [image(color="#1B1433C0")], [node("Label", fill(), [text("LOCKED", 18, "#8C7BD6")])], active=False),
         node("Done", rt((1, 1), (1, 1), (36, 36), (-6, -6)), [image(color="#1E8F36")], [node("Check", fill(), [text("✓", 26)])], active=False),
     ])
-    tooltip = node("ToolTip", rt((0.5, 1), (0.5, 1), (260, 56), (0, 36)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+    tooltip = node("ToolTip", rt((0, 1), (0, 1), (260, 56), (0, 36), pivot=(0, 0.5)), [image(res("dialogs/ribbon_dark"), sliced=True)],
                    [node("Text", fill(), [text("", 16)])], active=False)
     expand = node("ExpandButton", rt((1, 0), (1, 0), (34, 34), (-4, 4), pivot=(1, 0)), [image(res("dialogs/button_blue"), raycast=True, sliced=True), BUTTON],
                   [node("Label", fill(), [text("▼", 18)])])

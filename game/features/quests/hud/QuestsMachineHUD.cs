@@ -156,6 +156,9 @@ public class QuestsMachineHUD : RuntimeAddedScript
         machineQuestState = MachineState();
         if (machineQuestState == QuestChallengeState.State.UNLOCKED && previousChallengeState?.challenges is { } tasks)
         {
+            // A machine with fewer tasks than slots shows only its own.
+            for (int j = 0; j < SLOTS; j++)
+                if (challengeAnimators[j] is { } row && (sliders[j] == null || sliders[j]!.transform.IsChildOf(row.transform))) row.gameObject.SetActive(j < tasks.Count);
             // Only the slots the HUD has are filled; further tasks go on counting without a bar.
             for (int j = 0; j < tasks.Count && j < SLOTS; j++)
             {
