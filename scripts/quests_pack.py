@@ -58,7 +58,7 @@ def lobby(name, v2):
         stops = [stop("Wagon", "Wagon1", xs[0], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Sack1", xs[1], "0", "#EF6C00"),
                  stop("Wagon", "Wagon2", xs[2], "", "#3949AB"), stop("QuestsLobbyPickGameUI", "PickGame1", xs[3], "0", "#00897B"),
                  stop("Wagon", "Wagon3", xs[4], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Jackpot", xs[5], "JACKPOT", "#C62828")]
-    pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value")]
+    pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value"), ("bottomHud", "BottomBar")]
     rail = node("Rail", centre((1700, 18), (0, -170)), [image(color="#6D4C41")], [
         node("Tie%d" % n, centre((14, 44), (-820 + 82 * n, 0)), [image(color="#4E342E")]) for n in range(21)])
     root = node(name, fill(), [image(color="#0D1B2AFF", raycast=True), variables(pairs)], [
@@ -73,8 +73,23 @@ def lobby(name, v2):
         node("Hint", centre((1400, 60), (0, 250)), [text("Complete each machine's tasks to move the train to the next reward!", 32, "#FFFFFF")]),
         rail,
         node("Stops", fill(), [], stops),
-        node("BottomBar", rt((0, 0), (1, 0), (0, 150), (0, 75)), [image(color="#0A1220F0")], [
-            node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("RIDE THE TRAIN TO THE JACKPOT", 34, "#FFE082")]),
+        node("BottomBar", rt((0, 0), (1, 0), (0, 150), (0, 75)), [image(color="#0A1220F0"), variables([("coinWalletText", "BottomBar/Wallet/Value"), ("jackpotRewardText", "BottomBar/Jackpot/Value"), ("buyButtonAnimator", "BottomBar/Buy"),
+                    ("buyButton1", "BottomBar/Buy"), ("buyButton2", "BottomBar/Wallet/Plus"), ("saleGameObject", "BottomBar/Buy/Sale")])], [
+            node("Wallet", rt((0, 0.5), (0, 0.5), (560, 100), (320, 0)), [image(res("dialogs/meter"), sliced=True)], [
+                node("Coin", centre((70, 70), (-230, 0)), [image(color="#FFC83D")], [node("Label", fill(), [text("$", 40, "#8A5A00", outline=False)])]),
+                node("Value", rt((0, 0), (1, 1), (-200, 0), (10, 0)), [text("0", 48, "#FFFFFF")]),
+                node("Plus", centre((70, 70), (235, 0)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text("+", 46)])]),
+            ]),
+            node("Jackpot", centre((640, 110), (0, 0)), [], [
+                node("Label", rt((0, 0.55), (1, 1), (0, 0)), [text("RIDE THE TRAIN TO THE JACKPOT", 30, "#FFE082")]),
+                node("Value", rt((0, 0), (1, 0.6), (0, 0)), [text("0", 50, "#FFFFFF")]),
+            ]),
+            node("Buy", rt((1, 0.5), (1, 0.5), (300, 100), (-200, 0)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON,
+                animator("QuestsBuyButton", {"idle": (0.01, [show("Sale", True)]), "normal": (0.01, [show("Sale", False)])}, "idle")], [
+                node("Label", fill(), [text("BUY COINS", 40)]),
+                node("Sale", rt((0, 1), (1, 1), (0, 44), (0, 10)), [image(res("dialogs/ribbon"), sliced=True), variables([("countdownText", "BottomBar/Buy/Sale/Value")])], [
+                    node("Value", fill(), [text("0:00:00", 26, "#FFFFFF")])]),
+            ]),
         ]),
     ])
     return write(name, root, "The quests lobby%s: the route as a train of stops." % (" of the second generation" if v2 else ""))

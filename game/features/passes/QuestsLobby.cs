@@ -31,6 +31,7 @@ public class QuestsLobby : RuntimeAddedScript
     [RuntimeScriptField] public DynamicAnimationEventComponent? animationEventComponent;
     [RuntimeScriptField] public ScrollRect? scrollRect;
     [RuntimeScriptField] public GameObject? repriceBanner;
+    [RuntimeScriptField] public GameObject? bottomHud;
 
     /// <summary>The open screen; none while it is closed.</summary>
     public static QuestsLobby? instance { get; private set; }
@@ -64,6 +65,7 @@ public class QuestsLobby : RuntimeAddedScript
         if (closed) return;
         if (backButton != null) RegisterButtonClick(backButton, () => OnClose(true, true));
         if (infoButton != null) RegisterButtonClick(infoButton, ShowInfoDialog);
+        if (bottomHud != null) AttachScript(bottomHud, "QuestsLobbyBottomHUD");
         UpdateContent();
         if (QuestsManager.instance is { } manager && timerText != null)
         {
@@ -206,6 +208,7 @@ public class QuestsLobby : RuntimeAddedScript
     {
         if (QuestsUtil.GetActiveChallengeState() is { isRewardChallenge: true }) UserGameData.instance.questChallengeToUnlock = QuestsUtil.GetActiveChallengeIndex();
         UpdateMinimap();
+        QuestsLobbyBottomHUD.instance?.UpdateJackpotRewardText();
         if (UserGameData.instance.questChallengeToUnlock >= 0 && QuestsUtil.GetActiveChallengeState() is { isRewardChallenge: true }) OnUnlockComplete();
     }
 

@@ -138,4 +138,52 @@ public sealed class QuestsLobbyTests : IDisposable
         Assert.Null(QuestsLobby.instance);
         Assert.False(QuestsLobby.PlayIntroAnimation(true));
     }
+
+    // The lobby's bottom bar shows the wallet and the jackpot; the buy button counts a running coin sale down and
+    // without one is told "normal" and shows no countdown.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bottom_bar_shows_the_wallet_the_jackpot_and_a_running_sales_countdown(bool sale)
+    {
+        UserGameData.instance.questsState = new QuestsState
+        {
+            activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = 0,
+            activeChallengeState = new QuestChallengeState(Route[0]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+        korvo.PlayerPrefs.SetInt(QuestsConstants.INFO_PREF, QuestsRampManager.GetVersion());
+        UserGameData.instance.coins = 1_234_567;
+        var now = DateTimeOffset.FromUnixTimeSeconds(TimeUtils.NowInUTC).UtcDateTime;
+        var campaign = new korvo.campaigns.CoinSaleCampaign
+        {
+            id = "quests-test-sale", type = "CoinSaleCampaign",
+            startTime = now.AddHours(-1).ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+            endTime = now.AddSeconds(3 * 3600 + 125).ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+        };
+        campaign.Initialize();
+        if (sale) korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(campaign);
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        try
+        {
+            var screen = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(QuestsConstants.QUESTS_LOBBY_PREFAB)!)!;
+            var lobby = (QuestsLobby)RuntimeAddedScript.AttachScript(screen, "QuestsLobby")!;
+            bed.Host.RunFrames(3);
+            var bar = QuestsLobbyBottomHUD.instance!;
+
+            Assert.Equal("1,234,567", bar.coinWalletText!.text);
+            Assert.Equal("90,000", bar.jackpotRewardText!.text);
+            Assert.Equal(sale, bar.saleCountDown is not null);
+            Assert.Equal(sale, bar.saleGameObject!.activeInHierarchy);
+            if (sale) Assert.Matches(@"^3:0[12]:\d\d$", bar.saleCountDown!.countdownText!.text);
+            lobby.OnClose(true, true);
+            bed.Host.RunFrames(2);
+            Assert.Null(QuestsLobbyBottomHUD.instance);
+        }
+        finally
+        {
+            korvo.campaigns.CampaignManager.instance.activeCampaigns.Remove(campaign);
+            if (loaded is null) pack.Unload(true);
+        }
+    }
 }
