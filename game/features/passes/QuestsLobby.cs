@@ -32,6 +32,7 @@ public class QuestsLobby : RuntimeAddedScript
     [RuntimeScriptField] public ScrollRect? scrollRect;
     [RuntimeScriptField] public GameObject? repriceBanner;
     [RuntimeScriptField] public GameObject? bottomHud;
+    [RuntimeScriptField] public Animator? jackpotAnimator;
 
     /// <summary>The open screen; none while it is closed.</summary>
     public static QuestsLobby? instance { get; private set; }
@@ -209,7 +210,74 @@ public class QuestsLobby : RuntimeAddedScript
         if (QuestsUtil.GetActiveChallengeState() is { isRewardChallenge: true }) UserGameData.instance.questChallengeToUnlock = QuestsUtil.GetActiveChallengeIndex();
         UpdateMinimap();
         QuestsLobbyBottomHUD.instance?.UpdateJackpotRewardText();
-        if (UserGameData.instance.questChallengeToUnlock >= 0 && QuestsUtil.GetActiveChallengeState() is { isRewardChallenge: true }) OnUnlockComplete();
+        PlayJumpAnimation();
+    }
+
+    /// <summary>The character's jump from the stop before to the one being reached, by the two stops' kinds; none for other pairs.</summary>
+    public static string? JumpState(QuestChallengeType from, QuestChallengeType to) => (from, to) switch
+    {
+        (QuestChallengeType.MACHINE, QuestChallengeType.MACHINE) => "Charecteranim_jump3",
+        (QuestChallengeType.MACHINE, QuestChallengeType.MINI_GAME) => "Characteranim_jump_minigame",
+        (QuestChallengeType.MACHINE, QuestChallengeType.COIN_REWARD) => "Characteranim_jump_Sack",
+        (QuestChallengeType.MACHINE, QuestChallengeType.JACKPOT_REWARD) => "Characteranim_jump_Cart",
+        (QuestChallengeType.COIN_REWARD or QuestChallengeType.MINI_GAME, QuestChallengeType.MACHINE) => "Charecteranim_jump2",
+        _ => null,
+    };
+
+    [NonSerialized] public Animator? activeAnimator;
+    [NonSerialized] DynamicAnimationEventComponent? jumpEvents;
+
+    /// <summary>
+    /// A pending unlock: the character jumps from the stop before to the one reached and the stop unlocks when it
+    /// lands. A stop without a character has nothing to wait for and unlocks at once.
+    /// </summary>
+    void PlayJumpAnimation()
+    {
+        if (activeAnimator != null) activeAnimator.gameObject.SetActive(false);
+        int i = UserGameData.instance.questChallengeToUnlock;
+        if (i < 1)
+        {
+            OnUnlockComplete();
+            return;
+        }
+        if (QuestsUtil.GetChallengeTasks(false) is not { } tasks || i >= tasks.Count || i - 1 >= challengeComponents.Count) return;
+        var previous = challengeComponents[i - 1];
+        if (previous.characterAnimator is not { } animator)
+        {
+            OnJumpComplete();
+            return;
+        }
+        // Any other pair of stops has no jump: the unlock waits.
+        if (JumpState(tasks[i - 1].type, tasks[i].type) is not { } jump) return;
+        DisableScroll();
+        animator.gameObject.SetActive(true);
+        animator.Rebind();
+        activeAnimator = animator;
+        animator.Play(jump);
+        jumpEvents = animator.GetComponent<DynamicAnimationEventComponent>();
+        if (jumpEvents is { animationEventDelegates: { } events }) events[QuestsConstants.JUMP_ANIM_COMPLETE] = OnJumpComplete;
+        else OnJumpComplete();
+    }
+
+    /// <summary>The character landed: the reached stop unlocks (the cart plays its own arrival), then its reward opens.</summary>
+    public void OnJumpComplete()
+    {
+        int i = UserGameData.instance.questChallengeToUnlock;
+        var active = QuestsUtil.GetActiveChallengeState();
+        if (active is { type: QuestChallengeType.MACHINE } && activeAnimator != null) activeAnimator.gameObject.SetActive(false);
+        if (i >= 0 && i < challengeComponents.Count)
+        {
+            if (active?.type == QuestChallengeType.JACKPOT_REWARD)
+            {
+                if (jackpotAnimator != null) jackpotAnimator.Play("Jackpot_Anim");
+            }
+            else challengeComponents[i].Unlock(active?.type == QuestChallengeType.MACHINE ? OnWagonClick : null);
+        }
+        OnUnlockComplete();
+        if (jumpEvents is { animationEventDelegates: { } events }) events.Remove(QuestsConstants.JUMP_ANIM_COMPLETE);
+        jumpEvents = null;
+        EnableScroll();
+        UserGameData.instance.questChallengeToUnlock = -1;
     }
 
     void UpdateMinimap()

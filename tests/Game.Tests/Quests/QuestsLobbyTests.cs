@@ -186,4 +186,106 @@ public sealed class QuestsLobbyTests : IDisposable
             if (loaded is null) pack.Unload(true);
         }
     }
+
+    [Theory]
+    [InlineData(QuestChallengeType.MACHINE, QuestChallengeType.MACHINE, "Charecteranim_jump3")]
+    [InlineData(QuestChallengeType.MACHINE, QuestChallengeType.MINI_GAME, "Characteranim_jump_minigame")]
+    [InlineData(QuestChallengeType.MACHINE, QuestChallengeType.COIN_REWARD, "Characteranim_jump_Sack")]
+    [InlineData(QuestChallengeType.MACHINE, QuestChallengeType.JACKPOT_REWARD, "Characteranim_jump_Cart")]
+    [InlineData(QuestChallengeType.COIN_REWARD, QuestChallengeType.MACHINE, "Charecteranim_jump2")]
+    [InlineData(QuestChallengeType.MINI_GAME, QuestChallengeType.MACHINE, "Charecteranim_jump2")]
+    [InlineData(QuestChallengeType.COIN_REWARD, QuestChallengeType.MINI_GAME, null)]
+    [InlineData(QuestChallengeType.JACKPOT_REWARD, QuestChallengeType.MACHINE, null)]
+    public void The_characters_jump_between_two_stops(QuestChallengeType from, QuestChallengeType to, string? jump) =>
+        Assert.Equal(jump, QuestsLobby.JumpState(from, to));
+
+    // Back from the finished first machine: the character jumps to the coin sack, and only on landing does the sack
+    // unlock and open its dialog. A route whose stops have no character unlocks at once.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pending_unlock_jumps_to_the_sack_then_unlocks_it_and_opens_its_dialog(bool character)
+    {
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(QuestsConstants.DIALOG_KEY_FIXED_REWARD);
+        UserGameData.instance.questsState = new QuestsState
+        {
+            activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = 1,
+            activeChallengeState = new QuestChallengeState(Route[1]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+        UserGameData.instance.questChallengeToUnlock = 1;
+        korvo.PlayerPrefs.SetInt(QuestsConstants.INFO_PREF, QuestsRampManager.GetVersion());
+        var screen = Screen("WFWPWF");
+        Animator? jumper = null;
+        DynamicAnimationEventComponent? landing = null;
+        if (character)
+        {
+            var figure = new GameObject("Character");
+            figure.transform.SetParent(screen.transform.GetChild(0), false);
+            figure.SetActive(false);
+            jumper = figure.AddComponent<Animator>();
+            var controller = new AnimatorController("Character");
+            foreach (var state in new[] { "idle", "Characteranim_jump_Sack" }) controller.BaseStateMachine.AddState(state, new AnimationClip(state) { frameRate = 60 });
+            jumper.runtimeAnimatorController = controller;
+            landing = figure.AddComponent<DynamicAnimationEventComponent>();
+            // The stop found its parts when it woke; the figure is added after.
+            screen.transform.GetChild(0).GetComponent<Wagon>()!.characterAnimator = jumper;
+        }
+        var lobby = (QuestsLobby)RuntimeAddedScript.AttachScript(screen, "QuestsLobby")!;
+        bed.Host.RunFrames(3);
+
+        var sack = lobby.challengeComponents[1];
+        if (character)
+        {
+            Assert.Same(jumper, lobby.activeAnimator);
+            Assert.True(jumper!.gameObject.activeSelf);
+            Assert.True(jumper.GetCurrentAnimatorStateInfo(0).IsName("Characteranim_jump_Sack"));
+            Assert.False(DialogManager.instance!.isShowingDialog);
+            Assert.Equal(1, UserGameData.instance.questChallengeToUnlock);
+            landing!.DynamicAnimationEventInvoke(QuestsConstants.JUMP_ANIM_COMPLETE);
+        }
+        Assert.Equal(QuestChallengeState.State.UNLOCKED, sack.state);
+        Assert.Equal(-1, UserGameData.instance.questChallengeToUnlock);
+        bed.Bed.StepUntil(() => DialogManager.instance!.showingDialog is Korvo.Game.Tests.Dialogs.RecordingDialog, 120);
+        lobby.OnClose(true, true);
+    }
+
+    // The active compartment of the pack's lobby fills a row per task of its machine: the bar, the task's name and a
+    // tick once done; a goal of nothing is done as it stands, and rows beyond the machine's tasks stay out.
+    [Fact]
+    public void The_active_wagon_shows_a_bar_name_and_tick_per_task()
+    {
+        var route = Route.Select(t => t).ToArray();
+        route[0] = new QuestChallengeTask
+        {
+            type = QuestChallengeType.MACHINE, machineId = "frostpeak",
+            challenges = [new ChallengeTaskData { action = "SPINS", actionText = "SPIN 4 TIMES", goal = 4 }, new ChallengeTaskData { action = "WINS", actionText = "JUST PLAY", goal = 0 }],
+        };
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
+        var state = new QuestChallengeState(route[0]) { state = QuestChallengeState.State.UNLOCKED };
+        state.challenges![0].progress = 1;
+        UserGameData.instance.questsState = new QuestsState { activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = 0, activeChallengeState = state };
+        korvo.PlayerPrefs.SetInt(QuestsConstants.INFO_PREF, QuestsRampManager.GetVersion());
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        try
+        {
+            var screen = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(QuestsConstants.QUESTS_LOBBY_PREFAB)!)!;
+            var lobby = (QuestsLobby)RuntimeAddedScript.AttachScript(screen, "QuestsLobby")!;
+            bed.Host.RunFrames(3);
+            var wagon = (Wagon)lobby.challengeComponents[0];
+
+            Assert.Equal(3, wagon.fillValues.Length);
+            Assert.Equal([0.25f, 1f], wagon.fillValues.Take(2).Select(f => f!.fillAmount));
+            Assert.Equal(["SPIN 4 TIMES", "JUST PLAY"], wagon.challengeNames.Take(2).Select(t => t!.text));
+            Assert.Equal([false, true], wagon.tickMarks.Take(2).Select(t => t!.activeSelf));
+            Assert.Equal([true, true, false], new[] { 1, 2, 3 }.Select(n => wagon.transform.Find("Unlocked/Tasks/Task" + n)!.gameObject.activeSelf));
+            // A locked compartment shows no bars.
+            Assert.False(lobby.challengeComponents[2].transform.Find("Unlocked")!.gameObject.activeSelf);
+            lobby.OnClose(true, true);
+        }
+        finally
+        {
+            if (loaded is null) pack.Unload(true);
+        }
+    }
 }
