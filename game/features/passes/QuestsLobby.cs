@@ -309,7 +309,32 @@ public class QuestsLobby : RuntimeAddedScript
         if (previousState is { type: QuestChallengeType.COIN_REWARD or QuestChallengeType.MINI_GAME } && previousIndex >= 0 && previousIndex < challengeComponents.Count
             && challengeComponents[previousIndex].rewardAnimator is { } animator)
             animator.Play(QuestsLobbyUIComponent.GetCompletedStateName(previousState.type));
-        PlayMusic();
+        if (previousState is { type: QuestChallengeType.COIN_REWARD or QuestChallengeType.MINI_GAME }) PlayMusic();
+        StartCoroutine(CoinTrail(previousIndex, previousState));
+    }
+
+    public const float JACKPOT_RESET_SECONDS = 1.5f;
+    public const string COIN_SOUND = "CoinParticles";
+
+    /// <summary>
+    /// The collected stop's coins fly off; after the jackpot the quest has started over at its first stop, so the cart
+    /// resets and the pan along the route plays again before the route is shown from its start.
+    /// </summary>
+    System.Collections.IEnumerator CoinTrail(int previousIndex, QuestChallengeState? previousState)
+    {
+        bool jackpot = previousState?.type == QuestChallengeType.JACKPOT_REWARD;
+        if (!jackpot)
+        {
+            UpdateLockedStates();
+            UpdateContent();
+        }
+        if (previousIndex >= 0 && previousIndex < challengeComponents.Count && challengeComponents[previousIndex].coinTrailStartAnchor != null
+            && AudioManager.HasAudioDefinition(COIN_SOUND))
+            AudioManager.PlaySound(COIN_SOUND, false, 1f);
+        if (!jackpot) yield break;
+        yield return new WaitForSeconds(JACKPOT_RESET_SECONDS);
+        if (jackpotAnimator != null) jackpotAnimator.SetTrigger("reset");
+        PlayIntroAnimation(true);
         UpdateLockedStates();
         UpdateContent();
     }

@@ -288,4 +288,42 @@ public sealed class QuestsLobbyTests : IDisposable
             if (loaded is null) pack.Unload(true);
         }
     }
+
+    // The jackpot collected, the quest starts over: a second and a half later the route resets to its first stop and
+    // the pan replays though it was seen for this version.
+    [Fact]
+    public void A_jackpot_collection_waits_then_resets_the_route_and_replays_the_pan()
+    {
+        UserGameData.instance.questsState = new QuestsState
+        {
+            activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = 5,
+            activeChallengeState = new QuestChallengeState(Route[5]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+        korvo.PlayerPrefs.SetInt(QuestsConstants.INFO_PREF, QuestsRampManager.GetVersion());
+        korvo.PlayerPrefs.SetInt(QuestsConstants.LOBBY_PAN_PREF, QuestsRampManager.GetVersion());
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(QuestsConstants.DIALOG_KEY_JACKPOT_REWARD);
+        var screen = Screen("WFWPWF");
+        var pan = screen.AddComponent<Animator>();
+        pan.enabled = false;
+        var lobby = (QuestsLobby)RuntimeAddedScript.AttachScript(screen, "QuestsLobby")!;
+        lobby.panAnimator = pan;
+        bed.Host.RunFrames(2);
+        var collected = UserGameData.instance.questsState.activeChallengeState;
+        // The server started the next run at the first machine.
+        UserGameData.instance.questsState = new QuestsState
+        {
+            activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = 0, iterationNumber = 1,
+            activeChallengeState = new QuestChallengeState(Route[0]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+
+        lobby.OnRewardCollect(5, collected);
+        bed.Host.RunSeconds(1.3f);
+        Assert.False(pan.enabled);
+        Assert.Equal(QuestChallengeState.State.COMPLETED, lobby.challengeComponents[0].state);
+        bed.Host.RunSeconds(0.4f);
+        Assert.True(pan.enabled);
+        Assert.Equal(QuestChallengeState.State.UNLOCKED, lobby.challengeComponents[0].state);
+        Assert.All(lobby.challengeComponents.Skip(1), c => Assert.Equal(QuestChallengeState.State.LOCKED, c.state));
+        lobby.OnClose(true, true);
+    }
 }
