@@ -76,8 +76,25 @@ public class QuestsLobby : RuntimeAddedScript
         if (!QuestsUtil.IsQuestsV2Ramped() || QuestsUtil.IsEligibleForThisSeason()) ftueShowing = ShowRulesOnce();
         else QuestsUtil.ShowNonEligibleMOTD();
         if (animationEventComponent is { animationEventDelegates: { } events }) events[QuestsConstants.PAN_COMPLETE] = OnPanComplete;
+        SwitchOffCameras();
         if (!ftueShowing && !PlayIntroAnimation(false)) PlayMusic();
         Utils.InitializeRepriceBanner(repriceBanner);
+    }
+
+    /// <summary>The scene's cameras the lobby covers: the lobby HUD holder's when it names any, else the machine HUD holder's.</summary>
+    [NonSerialized] public readonly List<Camera> camerasToDeactivate = new();
+
+    void SwitchOffCameras()
+    {
+        var named = QuestsLobbyHUDContainer.instance is { camerasToDeactivate.Count: > 0 } lobbyHud ? lobbyHud.camerasToDeactivate
+            : QuestsMachineHUDContainer.instance?.camerasToDeactivate;
+        if (named is null) return;
+        foreach (var camera in named)
+            if (camera != null && camera.gameObject.activeSelf)
+            {
+                camerasToDeactivate.Add(camera);
+                camera.gameObject.SetActive(false);
+            }
     }
 
     /// <summary>The rules come up on the first opening of each quests version.</summary>
@@ -382,6 +399,8 @@ public class QuestsLobby : RuntimeAddedScript
         if (!string.IsNullOrEmpty(musicId)) AudioManager.StopSound(musicId);
         if (resumePreviousAudio) AudioManager.ResumeAllPausedSounds();
         else AudioManager.ClearAllPausedAudio();
+        foreach (var camera in camerasToDeactivate) if (camera != null) camera.gameObject.SetActive(true);
+        camerasToDeactivate.Clear();
         NotificationCenter.instance.PostNotification(CLOSE_NOTIFICATION);
         QuestsTracker.TrackQuestsExit();
         if (destroy) DestroyUtilities.KorvoDestroy(gameObject);

@@ -326,4 +326,31 @@ public sealed class QuestsLobbyTests : IDisposable
         Assert.All(lobby.challengeComponents.Skip(1), c => Assert.Equal(QuestChallengeState.State.LOCKED, c.state));
         lobby.OnClose(true, true);
     }
+
+    // The lobby covers the screen: the cameras the HUD holder names go off while it is open (only those that were on)
+    // and come back with every close.
+    [Fact]
+    public void The_lobby_switches_the_covered_cameras_off_until_it_closes()
+    {
+        UserGameData.instance.questsState = new QuestsState
+        {
+            activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = 0,
+            activeChallengeState = new QuestChallengeState(Route[0]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+        korvo.PlayerPrefs.SetInt(QuestsConstants.INFO_PREF, QuestsRampManager.GetVersion());
+        var holder = new GameObject("QuestsLobbyHUDContainer").AddComponent<QuestsLobbyHUDContainer>();
+        var world = new GameObject("World Camera").AddComponent<Camera>();
+        var off = new GameObject("Spare Camera").AddComponent<Camera>();
+        off.gameObject.SetActive(false);
+        holder.camerasToDeactivate.AddRange([world, off]);
+
+        var lobby = (QuestsLobby)RuntimeAddedScript.AttachScript(Screen("WFWPWF"), "QuestsLobby")!;
+        bed.Host.RunFrames(2);
+        Assert.False(world.gameObject.activeSelf);
+        Assert.Equal([world], lobby.camerasToDeactivate);
+
+        lobby.OnClose(true, true);
+        Assert.True(world.gameObject.activeSelf);
+        Assert.False(off.gameObject.activeSelf);
+    }
 }
