@@ -324,8 +324,8 @@ public class QuestsLobby : RuntimeAddedScript
     public void OnRewardCollect(int previousIndex, QuestChallengeState? previousState)
     {
         if (previousState is { type: QuestChallengeType.COIN_REWARD or QuestChallengeType.MINI_GAME } && previousIndex >= 0 && previousIndex < challengeComponents.Count
-            && challengeComponents[previousIndex].rewardAnimator is { } animator)
-            animator.Play(QuestsLobbyUIComponent.GetCompletedStateName(previousState.type));
+            && challengeComponents[previousIndex].rewardAnimator is { } animator && QuestsLobbyUIComponent.GetCompletedStateName(previousState.type) is { } done)
+            animator.Play(done);
         if (previousState is { type: QuestChallengeType.COIN_REWARD or QuestChallengeType.MINI_GAME }) PlayMusic();
         StartCoroutine(CoinTrail(previousIndex, previousState));
     }

@@ -353,4 +353,38 @@ public sealed class QuestsLobbyTests : IDisposable
         Assert.True(world.gameObject.activeSelf);
         Assert.False(off.gameObject.activeSelf);
     }
+
+    // On the second generation's route a mixed stop shows what it is: a coin stop its coins and the sack, a mini
+    // game "MINI GAME" and its pick game.
+    [Fact]
+    public void The_second_generations_mixed_stops_show_their_coins_or_the_mini_game()
+    {
+        UserGameData.instance.questsState = new QuestsState
+        {
+            activeVersion = 2, activeConfigId = "route", v2Ramped = true, eligibleForSeason = true, activeChallengeIndex = 0,
+            activeChallengeState = new QuestChallengeState(Route[0]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+        korvo.PlayerPrefs.SetInt(QuestsConstants.INFO_PREF, QuestsRampManager.GetVersion());
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        try
+        {
+            var screen = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(QuestsConstants.QUESTS_LOBBY_PREFAB_V2)!)!;
+            var lobby = (QuestsLobby)RuntimeAddedScript.AttachScript(screen, "QuestsLobby")!;
+            bed.Host.RunFrames(3);
+            var coins = lobby.challengeComponents[1];
+            var pick = lobby.challengeComponents[3];
+            Assert.All(new[] { coins, pick }, c => Assert.IsType<QuestsLobbyMixedRewardUI>(c));
+
+            Assert.Equal("1,000", coins.transform.Find("Reward")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+            Assert.Equal((true, false), (coins.transform.Find("Sack")!.gameObject.activeSelf, coins.transform.Find("PickGame")!.gameObject.activeSelf));
+            Assert.Equal(QuestsLobbyMixedRewardUI.MINI_GAME_TEXT, pick.transform.Find("Reward")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+            Assert.Equal((false, true), (pick.transform.Find("Sack")!.gameObject.activeSelf, pick.transform.Find("PickGame")!.gameObject.activeSelf));
+            lobby.OnClose(true, true);
+        }
+        finally
+        {
+            if (loaded is null) pack.Unload(true);
+        }
+    }
 }
