@@ -47,14 +47,15 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
     kids += [node("CoinAnchor", centre((10, 10), (0, 0)))] + states(colour)
     if kind == "Wagon":
         # The active compartment's tasks: a bar, a name and a tick per row.
-        rows = [node("Task%d" % n, rt((0, 1), (1, 1), (-24, 30), (0, -18 - 34 * (n - 1))), [], [
+        rows = [node("Task%d" % n, rt((0, 1), (1, 1), (-24, 30), (0, -20 - 34 * (n - 1))), [], [
             node("Name", rt((0, 0), (1, 1), (-40, 0), (-20, 8)), [text("", 15, "#FFFFFF", "MiddleLeft")]),
             node("Bar", rt((0, 0), (1, 0), (-40, 8), (-20, 0)), [image(color="#1B1433")], [
                 node("Fill", fill(), [image(color="#4CD964", extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
             node("Tick", rt((1, 0.5), (1, 0.5), (26, 26), (-12, 0)), [image(color="#1E8F36")], [node("Check", fill(), [text("✓", 20)])], active=False),
         ]) for n in (1, 2, 3)]
         unlocked = next(k for k in kids if k["name"] == "Unlocked")
-        unlocked["children"].append(node("Tasks", rt((0, 0), (1, 1), (-20, -110), (0, -18)), [], rows))
+        # Below the compartment, between the rails and the bottom bar, where the route leaves room.
+        unlocked["children"].append(node("Tasks", rt((0, 0), (1, 0), (30, 110), (0, -110)), [image(color="#0A1220C0")], rows))
     return node(name, centre(size, (x, -20)), [image(color="#00000001", raycast=True), BUTTON, script], kids)
 
 
