@@ -66,7 +66,9 @@ public class Wagon : QuestsLobbyUIComponent
             if (!shown) continue;
             long goal = GoalOf(j, tasks![j]);
             if (fillValues[j] is { } bar) bar.fillAmount = goal <= 0 ? 1f : Math.Clamp((float)tasks[j].progress / goal, 0f, 1f);
-            if (j < challengeNames.Length && challengeNames[j] is { } name) name.text = task?.challenges is { } data && j < data.Count ? data[j].actionText ?? string.Empty : string.Empty;
+            // A task without its short action text is named by its challenge text.
+            if (j < challengeNames.Length && challengeNames[j] is { } name)
+                name.text = task?.challenges is { } data && j < data.Count ? (string.IsNullOrEmpty(data[j].actionText) ? data[j].GetChallengeText() : data[j].actionText) ?? string.Empty : string.Empty;
             if (j < tickMarks.Length && tickMarks[j] is { } tick) tick.SetActive(Reached(tasks[j].progress, goal));
         }
     }
