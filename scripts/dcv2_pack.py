@@ -172,6 +172,75 @@ def info_dialog():
     return write(name, root, "How the daily challenges work, in two pages (\"DailyChallengesV2Info\").")
 
 
+def panel(size, headline, children, header_y=None):
+    w, h = size
+    return node("Panel", centre(size, (0, -10)), [image(res("dialogs/panel"), raycast=True, sliced=True)], [
+        node("Header", centre((min(w - 200, 900), 120), (0, header_y if header_y is not None else h // 2 - 30)), [image(res("dialogs/ribbon"), sliced=True)],
+             [node("Headline", fill(), [text(headline, 54, "#FFE082")])]),
+    ] + children)
+
+
+def shadowed(name, pos, size, label, font, colour="#FFE082"):
+    return [node(name + "_Shadow", centre(size, (pos[0] + 4, pos[1] - 4)), [text(label, font, "#00000090", outline=False)]),
+            node(name, centre(size, pos), [text(label, font, colour)])]
+
+
+def motd_dialog():
+    name = "DailyChallengesV2MOTDDialog"
+    pairs = [("goButton", "Panel/GoButton"), ("closeButton", "Panel/CloseButton"), ("jackpotAmount", "Panel/Jackpot/Amount"),
+             ("leftMachineIcon", "Panel/Machines/Left"), ("centerMachineIcon", "Panel/Machines/Center"), ("rightMachineIcon", "Panel/Machines/Right"),
+             ("repriceBanner", "Panel/RepriceBanner")]
+    machines = node("Machines", centre((900, 220), (0, 75)), [], [
+        node(n, centre((200, 200), (x, 0)), [image(ASSET("Dcv2Machine"))]) for n, x in (("Left", -260), ("Center", 0), ("Right", 260))])
+    root, _ = dialog_root(name, pairs, [], [panel((1200, 720), "DAILY CHALLENGES", [
+        node("Message", centre((1000, 70), (0, 215)), [text("Complete a challenge after another and win every day!", 34)]),
+        machines,
+        node("Jackpot", centre((760, 150), (0, -115)), [image(res("dialogs/meter"), sliced=True)], [
+            node("Label", rt((0, 0.6), (1, 1), (0, 0)), [text("INFINITE JACKPOT UP TO", 28, "#FFFFFF")]),
+            node("Amount", rt((0, 0), (1, 0.65), (0, 0)), [text("0", 60, "#FFE082")]),
+        ]),
+        button("GoButton", (380, 110), (0, -275), "LET'S GO!", font=44),
+        node("RepriceBanner", centre((420, 60), (-330, 250)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+             [node("Label", fill(), [text("NEW PRICES!", 30, "#FFE082")])], active=False),
+        close_button((560, 320)),
+    ])])
+    return write(name, root, "The daily challenges' message of the day (\"DailyChallengesV2MOTD\").")
+
+
+def free_spins_dialog():
+    name = "DailyChallengesV2FreeSpinPopUpDialog"
+    pairs = [("ctaButton", "Panel/CollectButton"), ("actionText", "Panel/Action"), ("actionText_Shadow", "Panel/Action_Shadow"),
+             ("challengeNumberText", "Panel/Number"), ("challengeNumberText_Shadow", "Panel/Number_Shadow")]
+    root, _ = dialog_root(name, pairs, [], [panel((1100, 640), "FREE SPINS!", shadowed("Number", (0, 150), (800, 70), "Challenge 1", 44, "#FFFFFF")
+        + [node("Coin", centre((150, 150), (0, 30)), [image(ASSET("Dcv2Feature"))])]
+        + shadowed("Action", (0, -100), (980, 90), "Here's 0 FREE SPINS for you", 50)
+        + [button("CollectButton", (380, 110), (0, -230), "PLAY NOW", font=44)])])
+    return write(name, root, "The free spins a gift challenge earned (\"DailyChallengesV2FreeSpins\").")
+
+
+def day_end_dialog(name, headline, message, pairs, extra, comment):
+    root, _ = dialog_root(name, [("ctaButton", "Panel/OkButton")] + pairs, [], [panel((1100, 640), headline, [
+        node("Message", centre((960, 120), (0, 160)), [text(message, 36)])] + extra + [button("OkButton", (380, 110), (0, -230), "OK", font=44)])])
+    return write(name, root, comment)
+
+
+def day_end_dialogs():
+    coins = lambda: node("Coins", centre((800, 140), (0, -20)), [image(res("dialogs/meter"), sliced=True)], [
+        node("Coin", centre((90, 90), (-300, 0)), [image(ASSET("Dcv2Coin"))]),
+        node("Value", rt((0, 0), (1, 1), (-200, 0), (40, 0)), [text("0", 66, "#FFE082")])])
+    return [
+        day_end_dialog("DailyChallengesV2FeatureEndNoRewardDialog", "TIME'S UP!", "Today's challenges are over.\nCome back for new ones!", [], [],
+                       "A challenge day that ends with nothing to pay (\"DailyChallengesV2FeatureEndNoRewardDialog\")."),
+        day_end_dialog("DailyChallengesV2FeatureEndInfiniteJackpotDialog", "INFINITE JACKPOT!", "The day is over: here is the jackpot you reached!",
+                       [("coinValue", "Panel/Coins/Value")], [coins()],
+                       "A challenge day that ends on the infinite jackpot (\"DailyChallengesV2FeatureEndInfiniteRewardDialog\")."),
+        day_end_dialog("DailyChallengesV2FeatureEndWithRewardDialog", "CHALLENGE REWARD", "The day is over: your completed challenge still pays!",
+                       [("coinValue", "Panel/Coins/Value"), ("challengeNumber", "Panel/ChallengeNumber")],
+                       [coins(), node("ChallengeNumber", centre((600, 60), (0, 90)), [text("CHALLENGE 1", 38, "#FFFFFF")])],
+                       "A challenge day that ends on a completed challenge's reward (\"DailyChallengesV2FeatureEndWithRewardDialog\")."),
+    ]
+
+
 SPRITES = {
     "Dcv2Coin": {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#FFF08A", "to": "#D9951A"}, "outlineWidth": 5, "outlineColor": "#8A5A00",
                  "layers": [{"shape": "Glyph", "glyph": "$", "font": "DejaVuSans-Bold", "scale": 0.55, "fill": "#8A5A00"}]},
@@ -188,7 +257,7 @@ SPRITES = {
 
 
 def main():
-    names = [lobby(), info_dialog()]
+    names = [lobby(), info_dialog(), motd_dialog(), free_spins_dialog()] + day_end_dialogs()
     path = os.path.join(PACK, "manifest.json")
     with open(path, encoding="utf-8") as f:
         manifest = json.load(f)

@@ -5,8 +5,8 @@ already there are kept. Edit the screens here and run it again."""
 import json
 import os
 
-from battle_pass_pack import BUTTON, centre, fill, image, node, res, rt, text, variables
-from challenges_pack import close_button, dialog_root
+from battle_pass_pack import BUTTON, centre, fill, image, node, res, rt, show, text, variables
+from challenges_pack import animator, close_button, dialog_root
 
 PACK = os.path.join(os.path.dirname(__file__), "..", "content", "assetpacks", "QUESTS")
 
@@ -45,6 +45,17 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
     elif kind == "QuestsLobbyPickGameUI":
         kids.append(node("Kind", centre((200, 40), (0, 70)), [text("PICK GAME", 26, "#FFFFFF")]))
     kids += [node("CoinAnchor", centre((10, 10), (0, 0)))] + states(colour)
+    if kind == "Wagon":
+        # The active compartment's tasks: a bar, a name and a tick per row.
+        rows = [node("Task%d" % n, rt((0, 1), (1, 1), (-24, 30), (0, -20 - 34 * (n - 1))), [], [
+            node("Name", rt((0, 0), (1, 1), (-40, 0), (-20, 8)), [text("", 15, "#FFFFFF", "MiddleLeft")]),
+            node("Bar", rt((0, 0), (1, 0), (-40, 8), (-20, 0)), [image(color="#1B1433")], [
+                node("Fill", fill(), [image(color="#4CD964", extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
+            node("Tick", rt((1, 0.5), (1, 0.5), (26, 26), (-12, 0)), [image(color="#1E8F36")], [node("Check", fill(), [text("✓", 20)])], active=False),
+        ]) for n in (1, 2, 3)]
+        unlocked = next(k for k in kids if k["name"] == "Unlocked")
+        # Below the compartment, between the rails and the bottom bar, where the route leaves room.
+        unlocked["children"].append(node("Tasks", rt((0, 0), (1, 0), (30, 110), (0, -110)), [image(color="#0A1220C0")], rows))
     return node(name, centre(size, (x, -20)), [image(color="#00000001", raycast=True), BUTTON, script], kids)
 
 
@@ -58,7 +69,7 @@ def lobby(name, v2):
         stops = [stop("Wagon", "Wagon1", xs[0], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Sack1", xs[1], "0", "#EF6C00"),
                  stop("Wagon", "Wagon2", xs[2], "", "#3949AB"), stop("QuestsLobbyPickGameUI", "PickGame1", xs[3], "0", "#00897B"),
                  stop("Wagon", "Wagon3", xs[4], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Jackpot", xs[5], "JACKPOT", "#C62828")]
-    pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value")]
+    pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value"), ("bottomHud", "BottomBar")]
     rail = node("Rail", centre((1700, 18), (0, -170)), [image(color="#6D4C41")], [
         node("Tie%d" % n, centre((14, 44), (-820 + 82 * n, 0)), [image(color="#4E342E")]) for n in range(21)])
     root = node(name, fill(), [image(color="#0D1B2AFF", raycast=True), variables(pairs)], [
@@ -73,8 +84,23 @@ def lobby(name, v2):
         node("Hint", centre((1400, 60), (0, 250)), [text("Complete each machine's tasks to move the train to the next reward!", 32, "#FFFFFF")]),
         rail,
         node("Stops", fill(), [], stops),
-        node("BottomBar", rt((0, 0), (1, 0), (0, 150), (0, 75)), [image(color="#0A1220F0")], [
-            node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("RIDE THE TRAIN TO THE JACKPOT", 34, "#FFE082")]),
+        node("BottomBar", rt((0, 0), (1, 0), (0, 150), (0, 75)), [image(color="#0A1220F0"), variables([("coinWalletText", "BottomBar/Wallet/Value"), ("jackpotRewardText", "BottomBar/Jackpot/Value"), ("buyButtonAnimator", "BottomBar/Buy"),
+                    ("buyButton1", "BottomBar/Buy"), ("buyButton2", "BottomBar/Wallet/Plus"), ("saleGameObject", "BottomBar/Buy/Sale")])], [
+            node("Wallet", rt((0, 0.5), (0, 0.5), (560, 100), (320, 0)), [image(res("dialogs/meter"), sliced=True)], [
+                node("Coin", centre((70, 70), (-230, 0)), [image(color="#FFC83D")], [node("Label", fill(), [text("$", 40, "#8A5A00", outline=False)])]),
+                node("Value", rt((0, 0), (1, 1), (-200, 0), (10, 0)), [text("0", 48, "#FFFFFF")]),
+                node("Plus", centre((70, 70), (235, 0)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text("+", 46)])]),
+            ]),
+            node("Jackpot", centre((640, 110), (0, 0)), [], [
+                node("Label", rt((0, 0.55), (1, 1), (0, 0)), [text("RIDE THE TRAIN TO THE JACKPOT", 30, "#FFE082")]),
+                node("Value", rt((0, 0), (1, 0.6), (0, 0)), [text("0", 50, "#FFFFFF")]),
+            ]),
+            node("Buy", rt((1, 0.5), (1, 0.5), (300, 100), (-200, 0)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON,
+                animator("QuestsBuyButton", {"idle": (0.01, [show("Sale", True)]), "normal": (0.01, [show("Sale", False)])}, "idle")], [
+                node("Label", fill(), [text("BUY COINS", 40)]),
+                node("Sale", rt((0, 1), (1, 1), (0, 44), (0, 10)), [image(res("dialogs/ribbon"), sliced=True), variables([("countdownText", "BottomBar/Buy/Sale/Value")])], [
+                    node("Value", fill(), [text("0:00:00", 26, "#FFFFFF")])]),
+            ]),
         ]),
     ])
     return write(name, root, "The quests lobby%s: the route as a train of stops." % (" of the second generation" if v2 else ""))
@@ -136,8 +162,163 @@ def non_eligible_dialog():
     ], "Told to a player whose VIP tier is too low for the season's quests (\"quests_ne_motd\").")
 
 
+def reprice_banner():
+    return node("RepriceBanner", centre((420, 60), (-300, 370)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+                [node("Label", fill(), [text("NEW PRICES!", 30, "#FFE082")])], active=False)
+
+
+def motd_dialog(name, v2):
+    pairs = [("ctaButton", "Panel/GoButton"), ("closeButton", "Panel/CloseButton"), ("repriceBanner", "Panel/RepriceBanner"),
+             ("jackpotAmount", "Panel/Jackpot/Amount"), ("timerText", "Panel/Timer/Value")]
+    message = ("This season's quests are waiting for VIP members!\nRide the train to the jackpot!" if v2
+               else "Play each machine's tasks, collect the rewards\non the way and ride the train to the jackpot!")
+    return panel_dialog(name, "QUESTS", pairs, [
+        node("Message", centre((980, 120), (0, 180)), [text(message, 34)]),
+        node("Jackpot", centre((760, 170), (0, 20)), [image(res("dialogs/meter"), sliced=True)], [
+            node("Label", rt((0, 0.6), (1, 1), (0, 0)), [text("JACKPOT", 32, "#FFFFFF")]),
+            node("Amount", rt((0, 0), (1, 0.65), (0, 0)), [text("0", 64, "#FFE082")]),
+        ]),
+        node("Timer", centre((700, 50), (0, -110)), [], [
+            node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("ENDS IN ", 30, "#FFFFFF", "MiddleRight")]),
+            node("Value", rt((0.5, 0), (1, 1), (0, 0)), [text("", 30, "#7CF29A", "MiddleLeft")]),
+        ]),
+        green_button("GoButton", (0, -240), "LET'S GO!"),
+        reprice_banner(),
+        close_button((510, 300)),
+    ], "The quests' promotion (\"%s\")." % ("quests_motd_v2" if v2 else "quests_motd"))
+
+
+def info_dialog():
+    rules = ["1. Play the machine on the train's wagon and finish its tasks.",
+             "2. Each finished machine moves the train to the next stop.",
+             "3. Collect coin sacks and pick games on the way.",
+             "4. Reach the final cart to win the JACKPOT!"]
+    return panel_dialog("QuestsInfoDialog", "HOW TO PLAY", [("closeButton", "Panel/CloseButton"), ("ctaButton", "Panel/OkButton")], [
+        node("Rules", centre((980, 360), (0, 40)), [], [
+            node("Rule%d" % (n + 1), centre((980, 80), (0, 135 - 90 * n)), [text(r, 32, "#FFFFFF", "MiddleLeft")]) for n, r in enumerate(rules)]),
+        green_button("OkButton", (0, -240), "GOT IT!"),
+        close_button((510, 300)),
+    ], "The quests' rules (\"quests_info\").")
+
+
+def machine_complete_dialog(name, v2):
+    return panel_dialog(name, "MACHINE COMPLETE!", [("closeButton", "Panel/CloseButton"), ("ctaButton", "Panel/GoButton"), ("machineIcon", "Panel/MachineIcon")], [
+        node("MachineIcon", centre((260, 260), (0, 110)), [image(res("dialogs/settings_row"), sliced=False)]),
+        node("Message", centre((960, 80), (0, -70)), [text("You finished every task of this machine!" if not v2 else "This machine's quest is done!", 36)]),
+        green_button("GoButton", (0, -220), "NEXT STOP"),
+        close_button((510, 300)),
+    ], "A quest machine's tasks all done (\"%s\")." % ("quests_challenges_complete_v2" if v2 else "quests_challenges_complete"))
+
+
+def reward_missed_dialog():
+    return panel_dialog("QuestsRewardMissedDialog", "YOUR REWARD", [("rewardAmount", "Panel/Amount"), ("ctaButton", "Panel/CollectButton")], [
+        node("Message", centre((960, 80), (0, 170)), [text("The quest ended before you collected this reward!", 34)]),
+        node("Amount", centre((800, 130), (0, 20)), [text("0", 90, "#FFE082")]),
+        green_button("CollectButton", (0, -230), "COLLECT"),
+    ], "A quest reward granted and never collected (\"quests_reward_missed\").")
+
+
+def feature_end_dialog():
+    return panel_dialog("QuestsFeatureEndDialog", "QUESTS ENDED", [("ctaButton", "Panel/OkButton")], [
+        node("Message", centre((960, 200), (0, 40)), [text("This season's quests are over.\nThanks for riding the train!", 40)]),
+        green_button("OkButton", (0, -230), "OK"),
+    ], "The quests have ended (\"quests_ended\").")
+
+
+def replay_motd_dialog():
+    return panel_dialog("QuestsReplayMOTDDialog", "A NEW QUEST!", [("closeButton", "Panel/CloseButton"), ("ctaButton", "Panel/PlayButton"), ("jackpotAmount", "Panel/Jackpot/Amount")], [
+        node("Message", centre((960, 100), (0, 180)), [text("The train sets off again, with bigger rewards!", 36)]),
+        node("Jackpot", centre((760, 170), (0, 10)), [image(res("dialogs/meter"), sliced=True)], [
+            node("Label", rt((0, 0.6), (1, 1), (0, 0)), [text("NEW JACKPOT", 32, "#FFFFFF")]),
+            node("Amount", rt((0, 0), (1, 0.65), (0, 0)), [text("0", 64, "#FFE082")]),
+        ]),
+        green_button("PlayButton", (0, -230), "PLAY"),
+        close_button((510, 300)),
+    ], "A new run of the quest begins (\"quests_replay_motd\").")
+
+
+def task_row(n):
+    """One task slot of the machine HUD: its action, challenge, bar, progress and tick; "highlight" pulses it, "complete" ticks it."""
+    name = "Task%d" % n
+    clip = lambda s, length, curves: {"name": s, "clip": {"name": name + s, "length": length, "wrapMode": "ClampForever", "curves": curves}}
+    controller = {"type": "Animator", "fields": {"runtimeAnimatorController": {
+        "name": "QuestTask", "parameters": [{"name": "highlight", "type": "Trigger"}, {"name": "complete", "type": "Bool"}],
+        "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": [
+            clip("Idle", 0.01, [show("Done", False)]),
+            clip("Highlight", 0.4, [show("Done", False), {"path": "Bar", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1], [0.2, 1.3], [0.4, 1]]}]),
+            clip("progressbar", 0.3, [show("Done", True), {"path": "Done", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 2], [0.3, 1]]},
+                                      {"path": "Done", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 2], [0.3, 1]]}]),
+        ], "anyState": [{"to": "Highlight", "conditions": [{"parameter": "highlight", "mode": "If"}], "duration": 0, "canTransitionToSelf": True},
+                        {"to": "progressbar", "conditions": [{"parameter": "complete", "mode": "If"}], "duration": 0, "canTransitionToSelf": False}]}]}}}
+    return node(name, rt((0, 1), (1, 1), (-16, 62), (0, -40 - 68 * (n - 1))), [image(res("dialogs/settings_row"), raycast=True, sliced=True), BUTTON, controller], [
+        node("Action", rt((0, 0.5), (1, 1), (-70, 0), (-25, 0)), [text("", 17, "#FFE082", "MiddleLeft")]),
+        node("Challenge", rt((0, 0.5), (1, 1), (-150, 0), (55, 0)), [text("", 14, "#FFFFFF", "MiddleRight")]),
+        node("Bar", rt((0, 0), (1, 0.5), (-70, -8), (-25, 2)), [image(res("dialogs/meter"), sliced=True)], [
+            node("Fill", rt((0, 0), (1, 1), (-6, -6)), [image(color="#4CD964", extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})]),
+            node("Progress", fill(), [text("0/0", 15)]),
+        ]),
+        node("Done", centre((40, 40), (125, 0)), [image(color="#1E8F36")], [node("Check", fill(), [text("✓", 30)])], active=False),
+    ])
+
+
+def expanding_hud(name):
+    """The quest machine's HUD: the quests badge kept as it is, with the expanding panel of the machine's tasks beside it."""
+    path = os.path.join(PACK, "templates", name + ".json")
+    with open(path, encoding="utf-8") as f:
+        raw = f.read()
+    comment = raw[:raw.index("{")].strip().lstrip("/").strip().replace(" Written by scripts/quests_pack.py.", "")
+    doc = json.loads(raw[raw.index("{"):])
+    root = doc["root"]
+    root["children"] = [c for c in root["children"] if c["name"] not in ("Panel", "ToolTip", "LockState", "ExpandButton")]
+    # The badge's own highlight answers the machine HUD's state names too.
+    for comp in root["components"]:
+        if comp["type"] == "Varnog.Engine.Animator":
+            layer = comp["fields"]["runtimeAnimatorController"]["layers"][0]
+            by_name = {st["name"]: st for st in layer["states"]}
+            layer["states"] = [st for st in layer["states"] if st["name"] not in ("quest_expHUD_highlight", "quest_expHUD_idle")]
+            layer["states"].append({"name": "quest_expHUD_highlight", "clip": by_name["Active"]["clip"]})
+            layer["states"].append({"name": "quest_expHUD_idle", "clip": by_name["Idle"]["clip"]})
+    panel_states = {"Quest_expaningHUD_close": (0.01, [show("Panel", False)]), "Quest_expaningHUD_open": (0.2, [
+        show("Panel", True), {"path": "Panel", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 0.2], [0.2, 1]]}])}
+    lock_states = {"HUD_Locked": (0.01, [show("Lock", True), show("Done", False)]), "HUD_InProgress": (0.01, [show("Lock", False), show("Done", False)]),
+                   "HUD_Completed": (0.01, [show("Lock", False), show("Done", True)])}
+    panel = node("Panel", rt((0, 0), (0, 0), (300, 236), (0, -6), pivot=(0, 1)), [image(res("dialogs/panel"), sliced=True), animator(name + "Panel", panel_states, "Quest_expaningHUD_close")], [
+        node("Header", rt((0, 1), (1, 1), (0, 30), (0, -2), pivot=(0.5, 1)), [text("QUEST TASKS", 18, "#FFE082")]),
+        task_row(1), task_row(2), task_row(3),
+    ], active=False)
+    # The panel's animator lives on a holder so the badge keeps its own.
+    holder = node("PanelHolder", fill(), [animator(name + "Expand", panel_states, "Quest_expaningHUD_close")], [panel])
+    holder["components"][0] = animator(name + "Expand", panel_states, "Quest_expaningHUD_close")
+    panel["components"] = panel["components"][:1]
+    lock = node("LockState", fill(), [animator(name + "Lock", lock_states, "HUD_InProgress")], [
+        node("Lock", fill(), [image(color="#1B1433C0")], [node("Label", fill(), [text("LOCKED", 18, "#8C7BD6")])], active=False),
+        node("Done", rt((1, 1), (1, 1), (36, 36), (-6, -6)), [image(color="#1E8F36")], [node("Check", fill(), [text("✓", 26)])], active=False),
+    ])
+    tooltip = node("ToolTip", rt((0, 1), (0, 1), (260, 56), (0, 36), pivot=(0, 0.5)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+                   [node("Text", fill(), [text("", 16)])], active=False)
+    expand = node("ExpandButton", rt((1, 0), (1, 0), (34, 34), (-4, 4), pivot=(1, 0)), [image(res("dialogs/button_blue"), raycast=True, sliced=True), BUTTON],
+                  [node("Label", fill(), [text("▼", 18)])])
+    root["children"] = [c for c in root["children"] if c["name"] != "PanelHolder"] + [lock, holder, expand, tooltip]
+    pairs = [("expandingPanelAnimator", "PanelHolder"), ("lockedStateAnimator", "LockState"), ("hudHighlightAnimator", ""),
+             ("panelExpandButton", "ExpandButton"), ("toolTip", "ToolTip"), ("toolTipText", "ToolTip/Text")]
+    for n in (1, 2, 3):
+        t = "PanelHolder/Panel/Task%d" % n
+        pairs += [("challengeAnimator%d" % n, t), ("slider%d" % n, t + "/Bar/Fill"), ("actionText%d" % n, t + "/Action"),
+                  ("challengeText%d" % n, t + "/Challenge"), ("progressText%d" % n, t + "/Bar/Progress")]
+    pairs += [("hudButton2", "PanelHolder/Panel/Task1"), ("hudButton3", "PanelHolder/Panel/Task2")]
+    for comp in root["components"]:
+        if comp["type"] == "korvo.RuntimeScriptVariables":
+            kept = [v for v in comp["fields"]["variables"] if v["variableName"] not in dict(pairs)]
+            comp["fields"]["variables"] = kept + variables(pairs)["fields"]["variables"]
+    return write(name, root, comment if "tasks" in comment else comment.rstrip(".") + ", with the panel of the quest machine's tasks.")
+
+
 def main():
-    names = [lobby("QuestsLobby", False), lobby("QuestsLobby_v2", True), fixed_reward_dialog(), jackpot_dialog(), pick_game_dialog(), non_eligible_dialog()]
+    names = [lobby("QuestsLobby", False), lobby("QuestsLobby_v2", True), fixed_reward_dialog(), jackpot_dialog(), pick_game_dialog(), non_eligible_dialog(),
+             motd_dialog("QuestsMOTDDialog", False), motd_dialog("QuestsMOTDDialog_v2", True), info_dialog(),
+             machine_complete_dialog("QuestsMachineChallengesCompleteDialog", False), machine_complete_dialog("QuestsMachineChallengesCompleteDialog_v2", True),
+             reward_missed_dialog(), feature_end_dialog(), replay_motd_dialog(),
+             expanding_hud("QuestExpandingHUD_new"), expanding_hud("QuestExpandingHUD_v2")]
     path = os.path.join(PACK, "manifest.json")
     with open(path, encoding="utf-8") as f:
         manifest = json.load(f)

@@ -20,11 +20,19 @@ public class QuestsLobby : RuntimeAddedScript
     public const string MUSIC = "quests_music_base_loop";
     public const string AMBIENCE = "quests_sfx_train_ambience_loop";
     public const string MINIMAP_STATE = "minimap_wagon";
+    public const string INTRO_PAN_STATE = "quest_lobby_intro";
+    public const string INTRO_SOUND = "quests_sfx_intro_music_sfx";
 
     [RuntimeScriptField] public Button? backButton;
     [RuntimeScriptField] public Button? infoButton;
     [RuntimeScriptField] public Text? timerText;
     [RuntimeScriptField] public Animator? minimapAnimator;
+    [RuntimeScriptField] public Animator? panAnimator;
+    [RuntimeScriptField] public DynamicAnimationEventComponent? animationEventComponent;
+    [RuntimeScriptField] public ScrollRect? scrollRect;
+    [RuntimeScriptField] public GameObject? repriceBanner;
+    [RuntimeScriptField] public GameObject? bottomHud;
+    [RuntimeScriptField] public Animator? jackpotAnimator;
 
     /// <summary>The open screen; none while it is closed.</summary>
     public static QuestsLobby? instance { get; private set; }
@@ -35,6 +43,8 @@ public class QuestsLobby : RuntimeAddedScript
     /// <summary>One stop per task of the route, in the route's order.</summary>
     [NonSerialized] public readonly List<QuestsLobbyUIComponent> challengeComponents = new();
     [NonSerialized] public string? minimapState;
+    /// <summary>The rules dialog was queued on this opening; the music waits for it.</summary>
+    [NonSerialized] public bool ftueShowing;
     [NonSerialized] bool observing;
     [NonSerialized] bool closed;
     [NonSerialized] bool timerRegistered;
@@ -56,14 +66,85 @@ public class QuestsLobby : RuntimeAddedScript
         if (closed) return;
         if (backButton != null) RegisterButtonClick(backButton, () => OnClose(true, true));
         if (infoButton != null) RegisterButtonClick(infoButton, ShowInfoDialog);
+        if (bottomHud != null) AttachScript(bottomHud, "QuestsLobbyBottomHUD");
         UpdateContent();
         if (QuestsManager.instance is { } manager && timerText != null)
         {
             manager.RegisterForTimeUpdate(timerText);
             timerRegistered = true;
         }
-        if (QuestsUtil.IsQuestsV2Ramped() && !QuestsUtil.IsEligibleForThisSeason()) QuestsUtil.ShowNonEligibleMOTD();
+        if (!QuestsUtil.IsQuestsV2Ramped() || QuestsUtil.IsEligibleForThisSeason()) ftueShowing = ShowRulesOnce();
+        else QuestsUtil.ShowNonEligibleMOTD();
+        if (animationEventComponent is { animationEventDelegates: { } events }) events[QuestsConstants.PAN_COMPLETE] = OnPanComplete;
+        SwitchOffCameras();
+        if (!ftueShowing && !PlayIntroAnimation(false)) PlayMusic();
+        Utils.InitializeRepriceBanner(repriceBanner);
+    }
+
+    /// <summary>The scene's cameras the lobby covers: the lobby HUD holder's when it names any, else the machine HUD holder's.</summary>
+    [NonSerialized] public readonly List<Camera> camerasToDeactivate = new();
+
+    void SwitchOffCameras()
+    {
+        var named = QuestsLobbyHUDContainer.instance is { camerasToDeactivate.Count: > 0 } lobbyHud ? lobbyHud.camerasToDeactivate
+            : QuestsMachineHUDContainer.instance?.camerasToDeactivate;
+        if (named is null) return;
+        foreach (var camera in named)
+            if (camera != null && camera.gameObject.activeSelf)
+            {
+                camerasToDeactivate.Add(camera);
+                camera.gameObject.SetActive(false);
+            }
+    }
+
+    /// <summary>The rules come up on the first opening of each quests version.</summary>
+    bool ShowRulesOnce()
+    {
+        if (PlayerPrefs.GetInt(QuestsConstants.INFO_PREF, 0) == QuestsRampManager.GetVersion()) return false;
+        ShowInfoDialog();
+        return true;
+    }
+
+    /// <summary>
+    /// The pan along the whole route, on the first stop only: once per quests version, or again when forced (a new
+    /// run of the quest after the jackpot). Scrolling waits for its end.
+    /// </summary>
+    public static bool PlayIntroAnimation(bool force)
+    {
+        if (instance is not { } lobby || QuestsUtil.GetActiveChallengeIndex() != 0) return false;
+        if (!force && PlayerPrefs.GetInt(QuestsConstants.LOBBY_PAN_PREF, 0) == QuestsRampManager.GetVersion()) return false;
+        if (lobby.panAnimator == null) return false;
+        lobby.panAnimator.enabled = true;
+        lobby.panAnimator.Play(INTRO_PAN_STATE);
+        PlayerPrefs.SetInt(QuestsConstants.LOBBY_PAN_PREF, QuestsRampManager.GetVersion());
+        if (lobby.scrollRect != null) lobby.scrollRect.scrollSensitivity = 0;
+        if (AudioManager.HasAudioDefinition(INTRO_SOUND)) AudioManager.PlaySound(INTRO_SOUND, false, 1f);
+        return true;
+    }
+
+    /// <summary>The rules read: the pan plays now if it is due, else the lobby's music starts.</summary>
+    public static void OnInfoDialogClose()
+    {
+        if (instance is not { } lobby) return;
+        lobby.ftueShowing = false;
+        if (!PlayIntroAnimation(false)) lobby.PlayMusic();
+    }
+
+    public void OnPanComplete()
+    {
+        EnableScroll();
         PlayMusic();
+    }
+
+    public void DisableScroll()
+    {
+        if (scrollRect != null) scrollRect.scrollSensitivity = 0;
+    }
+
+    public void EnableScroll()
+    {
+        if (scrollRect != null) scrollRect.scrollSensitivity = 1;
+        if (panAnimator != null) panAnimator.enabled = false;
     }
 
     protected override void OnDestroy()
@@ -145,7 +226,75 @@ public class QuestsLobby : RuntimeAddedScript
     {
         if (QuestsUtil.GetActiveChallengeState() is { isRewardChallenge: true }) UserGameData.instance.questChallengeToUnlock = QuestsUtil.GetActiveChallengeIndex();
         UpdateMinimap();
-        if (UserGameData.instance.questChallengeToUnlock >= 0 && QuestsUtil.GetActiveChallengeState() is { isRewardChallenge: true }) OnUnlockComplete();
+        QuestsLobbyBottomHUD.instance?.UpdateJackpotRewardText();
+        PlayJumpAnimation();
+    }
+
+    /// <summary>The character's jump from the stop before to the one being reached, by the two stops' kinds; none for other pairs.</summary>
+    public static string? JumpState(QuestChallengeType from, QuestChallengeType to) => (from, to) switch
+    {
+        (QuestChallengeType.MACHINE, QuestChallengeType.MACHINE) => "Charecteranim_jump3",
+        (QuestChallengeType.MACHINE, QuestChallengeType.MINI_GAME) => "Characteranim_jump_minigame",
+        (QuestChallengeType.MACHINE, QuestChallengeType.COIN_REWARD) => "Characteranim_jump_Sack",
+        (QuestChallengeType.MACHINE, QuestChallengeType.JACKPOT_REWARD) => "Characteranim_jump_Cart",
+        (QuestChallengeType.COIN_REWARD or QuestChallengeType.MINI_GAME, QuestChallengeType.MACHINE) => "Charecteranim_jump2",
+        _ => null,
+    };
+
+    [NonSerialized] public Animator? activeAnimator;
+    [NonSerialized] DynamicAnimationEventComponent? jumpEvents;
+
+    /// <summary>
+    /// A pending unlock: the character jumps from the stop before to the one reached and the stop unlocks when it
+    /// lands. A stop without a character has nothing to wait for and unlocks at once.
+    /// </summary>
+    void PlayJumpAnimation()
+    {
+        if (activeAnimator != null) activeAnimator.gameObject.SetActive(false);
+        int i = UserGameData.instance.questChallengeToUnlock;
+        if (i < 1)
+        {
+            OnUnlockComplete();
+            return;
+        }
+        if (QuestsUtil.GetChallengeTasks(false) is not { } tasks || i >= tasks.Count || i - 1 >= challengeComponents.Count) return;
+        var previous = challengeComponents[i - 1];
+        if (previous.characterAnimator is not { } animator)
+        {
+            OnJumpComplete();
+            return;
+        }
+        // Any other pair of stops has no jump: the unlock waits.
+        if (JumpState(tasks[i - 1].type, tasks[i].type) is not { } jump) return;
+        DisableScroll();
+        animator.gameObject.SetActive(true);
+        animator.Rebind();
+        activeAnimator = animator;
+        animator.Play(jump);
+        jumpEvents = animator.GetComponent<DynamicAnimationEventComponent>();
+        if (jumpEvents is { animationEventDelegates: { } events }) events[QuestsConstants.JUMP_ANIM_COMPLETE] = OnJumpComplete;
+        else OnJumpComplete();
+    }
+
+    /// <summary>The character landed: the reached stop unlocks (the cart plays its own arrival), then its reward opens.</summary>
+    public void OnJumpComplete()
+    {
+        int i = UserGameData.instance.questChallengeToUnlock;
+        var active = QuestsUtil.GetActiveChallengeState();
+        if (active is { type: QuestChallengeType.MACHINE } && activeAnimator != null) activeAnimator.gameObject.SetActive(false);
+        if (i >= 0 && i < challengeComponents.Count)
+        {
+            if (active?.type == QuestChallengeType.JACKPOT_REWARD)
+            {
+                if (jackpotAnimator != null) jackpotAnimator.Play("Jackpot_Anim");
+            }
+            else challengeComponents[i].Unlock(active?.type == QuestChallengeType.MACHINE ? OnWagonClick : null);
+        }
+        OnUnlockComplete();
+        if (jumpEvents is { animationEventDelegates: { } events }) events.Remove(QuestsConstants.JUMP_ANIM_COMPLETE);
+        jumpEvents = null;
+        EnableScroll();
+        UserGameData.instance.questChallengeToUnlock = -1;
     }
 
     void UpdateMinimap()
@@ -175,9 +324,34 @@ public class QuestsLobby : RuntimeAddedScript
     public void OnRewardCollect(int previousIndex, QuestChallengeState? previousState)
     {
         if (previousState is { type: QuestChallengeType.COIN_REWARD or QuestChallengeType.MINI_GAME } && previousIndex >= 0 && previousIndex < challengeComponents.Count
-            && challengeComponents[previousIndex].rewardAnimator is { } animator)
-            animator.Play(QuestsLobbyUIComponent.GetCompletedStateName(previousState.type));
-        PlayMusic();
+            && challengeComponents[previousIndex].rewardAnimator is { } animator && QuestsLobbyUIComponent.GetCompletedStateName(previousState.type) is { } done)
+            animator.Play(done);
+        if (previousState is { type: QuestChallengeType.COIN_REWARD or QuestChallengeType.MINI_GAME }) PlayMusic();
+        StartCoroutine(CoinTrail(previousIndex, previousState));
+    }
+
+    public const float JACKPOT_RESET_SECONDS = 1.5f;
+    public const string COIN_SOUND = "CoinParticles";
+
+    /// <summary>
+    /// The collected stop's coins fly off; after the jackpot the quest has started over at its first stop, so the cart
+    /// resets and the pan along the route plays again before the route is shown from its start.
+    /// </summary>
+    System.Collections.IEnumerator CoinTrail(int previousIndex, QuestChallengeState? previousState)
+    {
+        bool jackpot = previousState?.type == QuestChallengeType.JACKPOT_REWARD;
+        if (!jackpot)
+        {
+            UpdateLockedStates();
+            UpdateContent();
+        }
+        if (previousIndex >= 0 && previousIndex < challengeComponents.Count && challengeComponents[previousIndex].coinTrailStartAnchor != null
+            && AudioManager.HasAudioDefinition(COIN_SOUND))
+            AudioManager.PlaySound(COIN_SOUND, false, 1f);
+        if (!jackpot) yield break;
+        yield return new WaitForSeconds(JACKPOT_RESET_SECONDS);
+        if (jackpotAnimator != null) jackpotAnimator.SetTrigger("reset");
+        PlayIntroAnimation(true);
         UpdateLockedStates();
         UpdateContent();
     }
@@ -225,6 +399,8 @@ public class QuestsLobby : RuntimeAddedScript
         if (!string.IsNullOrEmpty(musicId)) AudioManager.StopSound(musicId);
         if (resumePreviousAudio) AudioManager.ResumeAllPausedSounds();
         else AudioManager.ClearAllPausedAudio();
+        foreach (var camera in camerasToDeactivate) if (camera != null) camera.gameObject.SetActive(true);
+        camerasToDeactivate.Clear();
         NotificationCenter.instance.PostNotification(CLOSE_NOTIFICATION);
         QuestsTracker.TrackQuestsExit();
         if (destroy) DestroyUtilities.KorvoDestroy(gameObject);

@@ -134,6 +134,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
             return;
         }
         hudToaster = toaster;
+        LetTapsThrough(copy);
         init(toaster);
         if (NewHud) EventsHUDManager.Instance?.PlaceToaster(toaster, GetKey());
         else FeatureHUDManager.Instance?.PlaceToaster(toaster);
@@ -141,6 +142,16 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         TrackToaster(tracked);
         interactedHandler ??= RemoveHudToaster;
         Bus.AddObserver(HUD_INTERACTED, interactedHandler);
+    }
+
+    /// <summary>
+    /// A toaster only tells; it sits over or beside its icon for seconds, so its pictures and texts must not
+    /// swallow the taps meant for the icon under them. Buttons a toaster carries keep their own taps.
+    /// </summary>
+    static void LetTapsThrough(GameObject toaster)
+    {
+        foreach (var graphic in toaster.GetComponentsInChildren<Graphic>(true))
+            if (graphic.GetComponent<Selectable>() is null) graphic.raycastTarget = false;
     }
 
     public void HideToaster()

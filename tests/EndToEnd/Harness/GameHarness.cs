@@ -253,13 +253,15 @@ public sealed class GameHarness : IAsyncDisposable
         return frames;
     }
 
-    /// <summary>The close button of a pass's introduction over the screen, once it takes taps.</summary>
+    /// <summary>The close button of a pass's or a challenge feature's introduction over the screen, once it takes taps.</summary>
     static Varnog.Engine.UI.Button? IntroductionClose()
     {
         var close = DialogManager.instance?.showingDialog switch
         {
             EventPassInfoDialog { onHideDoneCalled: false } intro => intro.closeButton,
             BattlePassInfoDialog { onHideDoneCalled: false } intro => intro.closeButton,
+            DailyChallengesV2MOTDDialog { onHideDoneCalled: false } intro => intro.closeButton,
+            QuestsMOTDDialog { onHideDoneCalled: false } intro => intro.closeButton,
             _ => null,
         };
         return close != null && close.gameObject.activeInHierarchy ? close : null;

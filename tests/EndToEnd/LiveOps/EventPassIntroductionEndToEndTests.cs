@@ -23,8 +23,15 @@ public class EventPassIntroductionEndToEndTests
         game.RunUntil(() =>
         {
             // The battle pass's introduction may come first: the player closes it.
-            if (DialogManager.instance?.showingDialog is BattlePassInfoDialog { onHideDoneCalled: false, closeButton: { } close } && close.gameObject.activeInHierarchy)
-                game.Click(close.gameObject);
+            var close = DialogManager.instance?.showingDialog switch
+            {
+                BattlePassInfoDialog { onHideDoneCalled: false } other => other.closeButton,
+                // So may the challenges' and quests' messages of the day.
+                DailyChallengesV2MOTDDialog { onHideDoneCalled: false } other => other.closeButton,
+                QuestsMOTDDialog { onHideDoneCalled: false } other => other.closeButton,
+                _ => null,
+            };
+            if (close != null && close.gameObject.activeInHierarchy) game.Click(close.gameObject);
             return DialogManager.instance?.showingDialog is EventPassInfoDialog;
         }, "the event pass's introduction", 60 * 60);
         var intro = (EventPassInfoDialog)DialogManager.instance!.showingDialog!;
@@ -34,7 +41,19 @@ public class EventPassIntroductionEndToEndTests
 
         game.Click((callToAction ? intro.ctaButton : intro.closeButton)!.gameObject);
         game.RunUntil(() => intro.onHideDoneCalled, "the introduction put away", 600);
-        if (callToAction) game.RunUntil(() => EventPassLobby.instance is not null, "the event pass lobby", 600);
+        if (callToAction)
+            game.RunUntil(() =>
+            {
+                // The challenges' and quests' messages of the day may follow in the queue: the player closes them.
+                var next = DialogManager.instance?.showingDialog switch
+                {
+                    DailyChallengesV2MOTDDialog { onHideDoneCalled: false } motd => motd.closeButton,
+                    QuestsMOTDDialog { onHideDoneCalled: false } motd => motd.closeButton,
+                    _ => null,
+                };
+                if (next != null && next.gameObject.activeInHierarchy) game.Click(next.gameObject);
+                return EventPassLobby.instance is not null;
+            }, "the event pass lobby", 600);
         else
         {
             game.StepSeconds(2f);

@@ -70,9 +70,10 @@ public class QuestsEndToEndTests
             assetBundleId = stand.assetBundleId, assetName = stand.assetName, localResourcePrefab = stand.localResourcePrefab, scriptName = stand.scriptName,
         });
         var asked = new List<string>();
+        // The season's promotion may come up in the lobby as well; it is not what this run waits for.
         void OnAsked(string key, Dictionary<string, object?> _)
         {
-            if (key.StartsWith("quests_", StringComparison.Ordinal)) asked.Add(key);
+            if (key.StartsWith("quests_", StringComparison.Ordinal) && key is not (QuestsConstants.DIALOG_KEY_MOTD or QuestsConstants.DIALOG_KEY_MOTD_V2)) asked.Add(key);
         }
         DialogManager.instance.DialogRequested += OnAsked;
         try

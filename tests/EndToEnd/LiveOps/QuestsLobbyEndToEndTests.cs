@@ -62,6 +62,10 @@ public class QuestsLobbyEndToEndTests
         TapIcon(game);
         game.RunUntil(() => QuestsLobby.instance is not null, "the quests lobby", 600);
         var lobby = QuestsLobby.instance!;
+        // The first opening of this quests version explains the rules; the player reads them and goes on.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is QuestsInfoDialog { ctaButton: not null }, "the quests' rules", 600);
+        game.Click(((QuestsInfoDialog)DialogManager.instance!.showingDialog!).ctaButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance.isShowingDialog != true, "the rules closed", 600);
         game.StepSeconds(0.5f);
 
         var route = QuestsUtil.GetChallengeTasks()!;
@@ -99,6 +103,7 @@ public class QuestsLobbyEndToEndTests
         TapIcon(game);
         game.RunUntil(() => QuestsLobby.instance is not null, "the quests lobby again", 600);
         game.StepSeconds(0.5f);
+        Assert.False(DialogManager.instance.isShowingDialog);
         game.Click(QuestsLobby.instance!.challengeComponents[0].gameObject);
         game.RunUntil(() => NavService.currentLocation == NavService.Location.Machine && UserGameData.instance.currentMachineDefinition?.machineId == route[0].machineId,
             "the first stop's machine", 60 * 60);

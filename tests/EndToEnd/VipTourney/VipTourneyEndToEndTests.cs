@@ -94,10 +94,16 @@ public class VipTourneyEndToEndTests
         var now = game.Clock.GetUtcNow();
         game.Clock.SetUtcNow(new DateTimeOffset(now.Year, now.Month, now.Day, 0, 0, 5, TimeSpan.Zero).AddDays(1));
         VipTourneyLeaderboardRewardResult? paid = null;
+        long challengesDay = 0;
         game.RunUntil(() =>
         {
             switch (DialogManager.instance?.showingDialog)
             {
+                // The daily challenges' day ended too: the player takes what it paid and goes on.
+                case DailyChallengesV2DayEndBaseDialog { onHideDoneCalled: false } dayEnd when dayEnd.ctaButton is { } ok && ok.gameObject.activeInHierarchy:
+                    challengesDay += dayEnd.Amount;
+                    game.Click(ok.gameObject);
+                    break;
                 case VipTourneyChestRewardDialog chest when chest.collectCta is { } cta && cta.gameObject.activeInHierarchy:
                     game.Click(cta.gameObject);
                     break;
@@ -114,7 +120,7 @@ public class VipTourneyEndToEndTests
         game.StepSeconds(5);
         // The day's coins are credited once; the day's other features settle at midnight on the server too and reach
         // the game with the next player record, after which both agree.
-        Assert.Equal(before + paid.reward, UserGameData.instance.coins);
+        Assert.Equal(before + paid.reward + challengesDay, UserGameData.instance.coins);
         var server = (await game.Server.Players.GetPlayer(user))!;
         // The new day: its own challenge, nothing scored yet, and the ended day is not paid again.
         var state = UserGameData.instance.vipTourneyState!;

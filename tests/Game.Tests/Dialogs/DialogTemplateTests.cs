@@ -79,7 +79,8 @@ public sealed class DialogTemplateTests : IDisposable
             "injectable_currency_feature_end",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
             "fennic_leaderboard", "fennic_level_reward", "fennic_level_reward_mvp", "fennic_end_reward", "fennic_end_reward_zero", "fennic_new_level",
-            "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "DailyChallengesV2Info", "quests_fixed_reward", "quests_pick_game", "quests_jackpot_reward", "quests_ne_motd", "lorevy_howtoplay", "lorevy_play_stories_in_machine",
+            "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "DailyChallengesV2Info", "DailyChallengesV2MOTD", "DailyChallengesV2FreeSpins", "DailyChallengesV2FeatureEndNoRewardDialog", "DailyChallengesV2FeatureEndInfiniteRewardDialog", "DailyChallengesV2FeatureEndWithRewardDialog", "quests_fixed_reward", "quests_pick_game", "quests_jackpot_reward", "quests_ne_motd", "quests_motd", "quests_motd_v2", "quests_info", "quests_challenges_complete", "quests_challenges_complete_v2", "quests_reward_missed", "quests_ended", "quests_replay_motd",
+            "lorevy_howtoplay", "lorevy_play_stories_in_machine",
             "sale_purchaser", "sale_purchaser_v2", "sale_nonpurchaser", "sale_nonpurchaser_v2", "sale_newplayer", "sale_newplayer_v2", "reclaim", "reclaim_v2" }, keys);
         // The sales price their packages from their experiments, as the server configures them, and the store.
         var front = new StoreFrontDefinition
@@ -262,5 +263,23 @@ public sealed class DialogTemplateTests : IDisposable
         Assert.Contains(("lucky_links_info", "view"), counts);
         Assert.Contains(("lucky_links_info", "close"), counts);
         Assert.Contains(("linked_jackpots_info", "close"), counts);
+    }
+
+    // The close buttons of the casino dialogs use one picture: a red disc that must carry its cross, or the player
+    // sees a red dot and no sign that it closes.
+    [Fact]
+    public void The_dialogs_close_picture_is_a_red_disc_with_a_light_cross()
+    {
+        var texture = Resources.Load<Varnog.Engine.Rendering.Sprite>("dialogs/close")!.texture;
+        (byte r, byte g, byte b) At(float u, float v)
+        {
+            int i = ((int)(v * (texture.Height - 1)) * texture.Width + (int)(u * (texture.Width - 1))) * 4;
+            return (texture.Pixels[i], texture.Pixels[i + 1], texture.Pixels[i + 2]);
+        }
+
+        var centre = At(0.5f, 0.5f);
+        Assert.True(centre.r > 200 && centre.g > 200 && centre.b > 200, "the cross's crossing is light: " + centre);
+        var disc = At(0.5f, 0.2f);
+        Assert.True(disc.r > 150 && disc.g < 90 && disc.b < 90, "the disc between the cross's arms is red: " + disc);
     }
 }

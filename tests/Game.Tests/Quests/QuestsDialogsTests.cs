@@ -14,7 +14,7 @@ public sealed class QuestsDialogsTests : IDisposable
     public QuestsDialogsTests()
     {
         bed.Boot();
-        foreach (var name in new[] { AppEvents.QUESTS_JACKPOT_MOTD_CLOSE, AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE })
+        foreach (var name in new[] { AppEvents.QUESTS_JACKPOT_MOTD_CLOSE, AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE, "CancelAutoSpin" })
             NotificationCenter.instance.AddObserver(name, _ => posted.Add(name));
     }
 
@@ -57,5 +57,31 @@ public sealed class QuestsDialogsTests : IDisposable
         bed.Host.Step();
         NotificationCenter.instance.PostNotification(AppEvents.QUESTS_ENDED);
         Assert.Equal([AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE], posted);
+    }
+
+    // The promotion and the rules are shown once per quests version: showing them records the version the quest
+    // and the lobby compare with.
+    [Theory]
+    [InlineData("quests_motd", Features.Quests.QuestsConstants.MOTD_PREF)]
+    [InlineData("quests_motd_v2", Features.Quests.QuestsConstants.MOTD_PREF)]
+    [InlineData("quests_info", Features.Quests.QuestsConstants.INFO_PREF)]
+    public void The_promotion_and_the_rules_record_the_version_they_were_shown_for(string key, string pref)
+    {
+        PlayerPrefs.SetInt(pref, 7);
+        Dialog dialog = key == "quests_info" ? Show<QuestsInfoDialog>(key) : Show<QuestsMOTDDialog>(key);
+
+        Assert.NotEqual(7, Features.Quests.QuestsRampManager.GetVersion());
+        Assert.Equal(Features.Quests.QuestsRampManager.GetVersion(), PlayerPrefs.GetInt(pref, 0));
+        dialog.Cancel();
+    }
+
+    [Fact]
+    public void The_machine_completion_button_stops_auto_spin_and_closes()
+    {
+        var dialog = Show<QuestsMachineChallengesCompleteDialog>("quests_challenges_complete");
+        dialog.OnCTAClick();
+        bed.StepUntil(() => !dialog.IsAlive, 60 * 10);
+        Assert.Equal(["CancelAutoSpin"], posted);
+        Assert.Equal(Dialog.ActionType.CONTINUE, dialog.userAction);
     }
 }

@@ -23,6 +23,8 @@ public class QuestsLobbyHUDContainer : Behaviour
     public static QuestsLobbyHUDContainer? instance => _instance != null ? _instance : null;
 
     public Animator? animator;
+    /// <summary>The scene's cameras the quests lobby switches off while it covers the screen.</summary>
+    public List<Varnog.Engine.Camera> camerasToDeactivate = new();
     public bool lobbyAnimFinished { get; private set; }
     public bool hudAttached { get; private set; }
     public bool magicSpinsEntered { get; private set; }

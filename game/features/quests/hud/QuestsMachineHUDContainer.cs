@@ -19,6 +19,8 @@ public class QuestsMachineHUDContainer : Behaviour
     public static QuestsMachineHUDContainer? instance => _instance != null ? _instance : null;
 
     public Animator? transformAnimator;
+    /// <summary>The scene's cameras the quests lobby switches off while it covers the screen.</summary>
+    public List<Varnog.Engine.Camera> camerasToDeactivate = new();
     public bool inBonusGame { get; private set; }
     public bool hudAttached { get; private set; }
 

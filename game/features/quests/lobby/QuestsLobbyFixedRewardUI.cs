@@ -1,4 +1,5 @@
 using Features.Quests;
+using Varnog.Engine;
 
 namespace korvo;
 
@@ -9,5 +10,10 @@ public class QuestsLobbyFixedRewardUI : QuestsLobbyUIComponent
     {
         SetText("Reward", Utils.CovertToCommaSeperatedString(data.GetReward()));
         base.InitializeData(data, index, handler);
+        if (rewardAnimator != null)
+        {
+            var name = state == QuestChallengeState.State.COMPLETED ? "SackOfCoin_Open" : "SackOfCoin_Closed";
+            if (rewardAnimator.HasState(0, Animator.StringToHash(name))) rewardAnimator.Play(name);
+        }
     }
 }

@@ -10,5 +10,6 @@ public class QuestsLobbyPickGameUI : QuestsLobbyUIComponent
         long best = data.rewards is { Length: > 0 } prizes ? prizes.Max(p => p.max) : data.reward;
         SetText("Reward", "UP TO " + Utils.CovertToCommaSeperatedString(Features.Quests.Util.QuestsUtil.ApplyRewardReplayMultiplier(best)));
         base.InitializeData(data, index, handler);
+        PlayRewardState(rewardAnimator, data.type, state == QuestChallengeState.State.COMPLETED);
     }
 }

@@ -62,12 +62,27 @@ public abstract class QuestsLobbyUIComponent : Behaviour
         Child("Completed")?.SetActive(shown == QuestChallengeState.State.COMPLETED);
     }
 
-    /// <summary>The state the reward animator ends in once a stop of that type is collected.</summary>
-    public static string GetCompletedStateName(QuestChallengeType type) => type switch
+    /// <summary>The state the reward animator ends in once a stop of that type is collected; none for other stops.</summary>
+    public static string? GetCompletedStateName(QuestChallengeType type) => type switch
     {
-        QuestChallengeType.COIN_REWARD => "sack_complete",
-        QuestChallengeType.MINI_GAME => "minigame_complete",
-        QuestChallengeType.JACKPOT_REWARD => "cart_complete",
-        _ => "wagon_complete",
+        QuestChallengeType.MINI_GAME => "complete",
+        QuestChallengeType.COIN_REWARD => "SackOfCoin_Open",
+        _ => null,
     };
+
+    /// <summary>The state the reward animator rests in before a stop of that type is collected; none for other stops.</summary>
+    public static string? GetIdleStateName(QuestChallengeType type) => type switch
+    {
+        QuestChallengeType.MINI_GAME => "idle",
+        QuestChallengeType.COIN_REWARD => "SackOfCoin_Closed",
+        _ => null,
+    };
+
+    /// <summary>The reward's look for its state: collected or still waiting.</summary>
+    protected static void PlayRewardState(Animator? animator, QuestChallengeType type, bool completed)
+    {
+        if (animator != null && (completed ? GetCompletedStateName(type) : GetIdleStateName(type)) is { } name
+            && animator.HasState(0, Animator.StringToHash(name)))
+            animator.Play(name);
+    }
 }

@@ -1,19 +1,45 @@
 using Features.Quests;
 using Features.Quests.Util;
+using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace korvo;
 
-/// <summary>A machine's compartment of the quests' train: the machine's name, and on the active one its tasks' progress.</summary>
+/// <summary>
+/// A machine's compartment of the quests' train: the machine's name, and on the active one its tasks' bars, names and
+/// ticks. While the lobby still has to animate the arrival at this stop, the compartment waits for that unlock.
+/// </summary>
 public class Wagon : QuestsLobbyUIComponent
 {
     [NonSerialized] public string? machineID;
+    /// <summary>One bar, name and tick per task row of the compartment's template, in row order.</summary>
+    [NonSerialized] public Image?[] fillValues = [];
+    [NonSerialized] public Text?[] challengeNames = [];
+    [NonSerialized] public GameObject?[] tickMarks = [];
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var rows = Enumerable.Range(1, 8).Select(n => Child("Unlocked/Tasks/Task" + n)).TakeWhile(r => r is not null).ToArray();
+        fillValues = rows.Select(r => r!.transform.Find("Bar/Fill")?.GetComponent<Image>()).ToArray();
+        challengeNames = rows.Select(r => r!.transform.Find("Name")?.GetComponent<Text>()).ToArray();
+        tickMarks = rows.Select(r => r!.transform.Find("Tick")?.gameObject).ToArray();
+    }
 
     public override void InitializeData(QuestChallengeTask data, int index, ClickDelegate? handler)
     {
         machineID = data.machineId;
         var machine = GlobalGameData.instance?.machineContent?.FindMachine(machineID ?? string.Empty);
         SetText("Name", (machine?.name ?? machineID ?? string.Empty).ToUpperInvariant());
-        base.InitializeData(data, index, handler);
+        // The arrival at this stop is still to be animated: it stays as it was until the lobby unlocks it.
+        bool pending = UserGameData.instance.questChallengeToUnlock == index && QuestsUtil.GetChallengeStateForIndex(index) == QuestChallengeState.State.UNLOCKED;
+        base.InitializeData(data, index, pending ? null : handler);
+        if (pending)
+        {
+            state = QuestChallengeState.State.LOCKED;
+            ShowState(state);
+            return;
+        }
         ShowProgress();
     }
 
@@ -24,13 +50,31 @@ public class Wagon : QuestsLobbyUIComponent
     }
 
     /// <summary>
-    /// Done tasks over all tasks of the active machine; a goal of 0 or less counts as done. The progress rows that
-    /// exist are filled and the rest left as they are.
+    /// Done tasks over all tasks of the active machine, and per row its bar, name and tick; a goal of 0 or less counts
+    /// as done. The rows that exist are filled and further tasks only counted.
     /// </summary>
     void ShowProgress()
     {
         var tasks = state == QuestChallengeState.State.UNLOCKED ? QuestsUtil.GetActiveMachineChallenges() : null;
-        int done = tasks?.Count(t => t.goal <= 0 || t.progress >= t.goal) ?? 0;
+        int done = tasks?.Count(t => Reached(t.progress, GoalOf(tasks.IndexOf(t), t))) ?? 0;
         SetText("Unlocked/Progress", tasks is { Count: > 0 } ? done + " / " + tasks.Count + " TASKS" : string.Empty);
+        for (int j = 0; j < fillValues.Length; j++)
+        {
+            bool shown = tasks is not null && j < tasks.Count;
+            var row = Child("Unlocked/Tasks/Task" + (j + 1));
+            if (row != null) row.SetActive(shown);
+            if (!shown) continue;
+            long goal = GoalOf(j, tasks![j]);
+            if (fillValues[j] is { } bar) bar.fillAmount = goal <= 0 ? 1f : Math.Clamp((float)tasks[j].progress / goal, 0f, 1f);
+            // A task without its short action text is named by its challenge text.
+            if (j < challengeNames.Length && challengeNames[j] is { } name)
+                name.text = task?.challenges is { } data && j < data.Count ? (string.IsNullOrEmpty(data[j].actionText) ? data[j].GetChallengeText() : data[j].actionText) ?? string.Empty : string.Empty;
+            if (j < tickMarks.Length && tickMarks[j] is { } tick) tick.SetActive(Reached(tasks[j].progress, goal));
+        }
     }
+
+    /// <summary>The quest's goal for the task: the data's goal with the run's difficulty applied, else the state's own.</summary>
+    long GoalOf(int j, ChallengeTaskState state) => task?.challenges is { } data && j >= 0 && j < data.Count ? data[j].GetGoal(true) : state.goal;
+
+    static bool Reached(long progress, long goal) => goal <= 0 || progress >= goal;
 }

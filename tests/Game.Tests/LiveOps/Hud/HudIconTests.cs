@@ -2,6 +2,7 @@ using System.Numerics;
 using korvo;
 using Korvo.Game.Tests.Dialogs;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.LiveOps.Hud;
@@ -129,6 +130,35 @@ public sealed class HudIconTests : IDisposable
         Assert.False(HudIconViewBase.showingToaster);
         bed.Host.Step();
         Assert.Contains(HudIconViewBase.HUD_TOASTER_REMOVED, bed.Bed.Recorder.Names);
+    }
+
+    // The first-access bubble stays for seconds right over its icon: a tap on the icon must still open the
+    // feature, while a button the bubble carries keeps its own taps.
+    [Fact]
+    public void A_tap_on_an_icon_under_its_own_tooltip_reaches_the_icon()
+    {
+        var template = ToasterTemplate(hud.transform);
+        template.AddComponent<Image>().raycastTarget = true;
+        var close = HudTestBed.Rect("Close", template.transform, 40, 40, 170, 40);
+        close.AddComponent<Image>().raycastTarget = true;
+        close.AddComponent<Button>();
+        hud.toasterPrefab = template;
+        var icon = Icon();
+        bed.Post(AppEvents.ANY_LOBBY_ENTERED);
+
+        icon.CheckAndShowAccessToolTip();
+        Assert.NotNull(icon.hudToaster);
+        var bubble = icon.hudToaster!.gameObject;
+        var shownClose = bubble.transform.Find("Close")!.gameObject;
+        var closeTaps = 0;
+        shownClose.GetComponent<Button>()!.onClick.AddListener(() => closeTaps++);
+        bed.Host.Click(icon.gameObject);
+
+        Assert.Equal(1, icon.taps);
+        Assert.Equal(0, closeTaps);
+        Assert.Same(shownClose, bed.Host.Click(shownClose));
+        Assert.Equal(1, closeTaps);
+        Assert.Same(bubble, icon.hudToaster.gameObject);
     }
 
     [Fact]

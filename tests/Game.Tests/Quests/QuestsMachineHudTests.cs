@@ -1,0 +1,234 @@
+using Features.Quests;
+using IntermediateJsonObjects;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Dialogs;
+using Korvo.Game.Tests.LiveOps.Hud;
+using Korvo.Game.Tests.Loading;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Quests;
+
+/// <summary>The quests HUD of a quest machine follows its tasks from spin to spin and hands the finished machine to its dialog.</summary>
+public sealed class QuestsMachineHudTests : IDisposable
+{
+    readonly HudTestBed bed = new();
+    readonly TrackRecorder track = new();
+
+    static QuestChallengeTask[] Route(ChallengeTaskData[] tasks) =>
+    [
+        new() { type = QuestChallengeType.MACHINE, machineId = "frostpeak", challenges = tasks.ToList() },
+        new() { type = QuestChallengeType.COIN_REWARD, reward = 1000 },
+        new() { type = QuestChallengeType.MACHINE, machineId = "emberways", challenges = [new ChallengeTaskData { action = "SPINS", goal = 5 }] },
+    ];
+
+    QuestChallengeTask[] route = [];
+
+    public QuestsMachineHudTests()
+    {
+        // The machine scene's root, which the bars' tweens run on.
+        new GameObject("Root");
+        UserGameData.instance.currentMachineDefinition = new GlobalMachineDefinition { machineId = "frostpeak" };
+        DialogTestKit.Register<RecordingDialog>(QuestsConstants.DIALOG_KEY_MACHINE_COMPLETE);
+    }
+
+    public void Dispose()
+    {
+        UserGameData.instance.questsState = null;
+        UserGameData.instance.currentMachineDefinition = null;
+        GlobalGameData.instance?.SetQuestsData(null);
+        track.Dispose();
+        bed.Dispose();
+    }
+
+    void Player(int activeIndex, params long[] progress)
+    {
+        var state = new QuestChallengeState(route[activeIndex]) { state = QuestChallengeState.State.UNLOCKED };
+        for (int j = 0; j < progress.Length && state.challenges is { } tasks && j < tasks.Count; j++) tasks[j].progress = progress[j];
+        UserGameData.instance.questsState = new QuestsState { activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = activeIndex, activeChallengeState = state };
+    }
+
+    /// <summary>The HUD as its template gives it: three task slots with bars, texts and animators.</summary>
+    QuestsMachineHUD Hud(ChallengeTaskData[] tasks, params long[] progress)
+    {
+        route = Route(tasks);
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
+        Player(0, progress);
+        var go = new GameObject("QuestExpandingHUD");
+        go.SetActive(false);
+        var hud = go.AddComponent<QuestsMachineHUD>();
+        T Part<T>(string name) where T : Component
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(go.transform, false);
+            return child.AddComponent<T>();
+        }
+        hud.slider1 = Part<Image>("Bar1");
+        hud.slider2 = Part<Image>("Bar2");
+        hud.slider3 = Part<Image>("Bar3");
+        hud.progressText1 = Part<Text>("Progress1");
+        hud.progressText2 = Part<Text>("Progress2");
+        hud.progressText3 = Part<Text>("Progress3");
+        hud.challengeAnimator1 = Part<Animator>("Task1");
+        var controller = new AnimatorController("Task");
+        controller.AddParameter("highlight", AnimatorControllerParameterType.Trigger);
+        controller.AddParameter("complete", AnimatorControllerParameterType.Bool);
+        hud.challengeAnimator1.runtimeAnimatorController = controller;
+        hud.toolTip = Part<Text>("ToolTip").gameObject;
+        hud.toolTipText = hud.toolTip.GetComponent<Text>();
+        hud.toolTip.SetActive(false);
+        go.SetActive(true);
+        bed.Host.Step();
+        return hud;
+    }
+
+    /// <summary>A spin's reply moves the player's progress on; the win presentation's end lets the HUD follow.</summary>
+    void Spin(int activeIndex, params long[] progress)
+    {
+        bed.Post("GameEventSpinStart");
+        Player(activeIndex, progress);
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_SERVLET_RESULTS_RETURNED);
+        bed.Post("GameEventSpinFinished");
+        bed.Post("AppEventProgressiveWinStateComplete");
+    }
+
+    int Counted(string what) => track.Counts.Count(c => c.Contains("/" + what + "/", StringComparison.Ordinal));
+
+    [Fact]
+    public void A_spin_completing_the_first_task_animates_its_bar_to_full_marks_it_and_tracks_it_once()
+    {
+        var hud = Hud([new ChallengeTaskData { action = "SPINS", actionText = "SPIN", goal = 100 }, new ChallengeTaskData { action = "WINS", goal = 10 }], 40, 2);
+        Assert.Equal(0.4f, hud.slider1!.fillAmount, 3);
+        Assert.Equal("40/100", hud.progressText1!.text);
+        Assert.Equal("2/10", hud.progressText2!.text);
+
+        Spin(0, 100, 2);
+        Assert.Equal(1f, hud.slider1.fillAmount, 3);
+        bed.Host.RunSeconds(0.6f);
+        Assert.Equal(1f, hud.slider1.fillAmount, 3);
+        Assert.Equal("100/100", hud.progressText1.text);
+        Assert.True(hud.challengeAnimator1!.GetBool("complete"));
+        Assert.Contains(0, hud.completedTasks);
+        Assert.DoesNotContain(1, hud.completedTasks);
+
+        Spin(0, 100, 3);
+        Assert.Equal("3/10", hud.progressText2.text);
+        Assert.Equal(1, Counted("task_complete"));
+    }
+
+    [Fact]
+    public void A_rising_bar_moves_over_half_a_second_instead_of_jumping()
+    {
+        var hud = Hud([new ChallengeTaskData { action = "SPINS", goal = 100 }], 20);
+        Spin(0, 60);
+        bed.Host.RunSeconds(0.2f);
+        Assert.InRange(hud.slider1!.fillAmount, 0.21f, 0.59f);
+        bed.Host.RunSeconds(0.5f);
+        Assert.Equal(0.6f, hud.slider1.fillAmount, 3);
+        Assert.False(hud.challengeAnimator1!.GetBool("complete"));
+        Assert.DoesNotContain(0, hud.completedTasks);
+    }
+
+    // Percentages are floored; a goal of nothing is complete as it stands; tasks beyond the HUD's three slots
+    // go on counting without a bar.
+    [Theory]
+    [InlineData(339, 1000, true, "33%", false)]
+    [InlineData(999, 1000, true, "99%", false)]
+    [InlineData(1500, 1000, true, "100%", true)]
+    [InlineData(150, 100, false, "100/100", true)]
+    [InlineData(0, 0, false, "0/0", true)]
+    public void The_progress_text_of_a_task(long progress, long goal, bool percentage, string shown, bool complete)
+    {
+        var tasks = new[] { new ChallengeTaskData { action = "COINS", goal = goal, usePercentage = percentage } }
+            .Concat(Enumerable.Range(0, 3).Select(_ => new ChallengeTaskData { action = "SPINS", goal = 5 })).ToArray();
+        var hud = Hud(tasks, progress, 1, 1, 1);
+        Assert.Equal(shown, hud.progressText1!.text);
+        Assert.Equal(complete, hud.completedTasks.Contains(0));
+        Assert.Equal("1/5", hud.progressText3!.text);
+    }
+
+    // The machine done during a respin: the completion dialog waits for a payout without respin and for the end
+    // of the win presentation.
+    [Fact]
+    public void The_completion_dialog_waits_for_the_respins_to_end()
+    {
+        var hud = Hud([new ChallengeTaskData { action = "SPINS", goal = 3 }], 2);
+        NotificationCenter.instance.PostNotification(AppEvents.PAYOUT_RECEIVED, new PayoutResult { moduleState = new ModuleState { respinState = [true, false] } });
+        Spin(1, 0);
+        Assert.True(hud.challengesComplete);
+        Assert.Equal(1, UserGameData.instance.questChallengeToUnlock);
+        bed.Host.RunFrames(3);
+        Assert.False(DialogManager.instance!.isShowingDialog);
+
+        NotificationCenter.instance.PostNotification(AppEvents.PAYOUT_RECEIVED, new PayoutResult());
+        Assert.False(DialogManager.instance.isShowingDialog);
+        bed.Post("AppEventProgressiveWinStateComplete");
+        bed.Bed.StepUntil(() => DialogManager.instance.showingDialog is RecordingDialog, 120);
+        Assert.Equal(1, Counted("challenge_complete"));
+        Assert.Equal(1, Counted("task_complete"));
+    }
+
+    [Fact]
+    public void The_quests_end_removes_the_machine_hud()
+    {
+        var hud = Hud([new ChallengeTaskData { action = "SPINS", goal = 3 }], 1);
+        Assert.Same(hud, QuestsMachineHUD.instance);
+        bed.Post(QuestsManager.ENDED);
+        bed.Host.RunFrames(2);
+        Assert.False(hud.IsAlive);
+        Assert.Null(QuestsMachineHUD.instance);
+    }
+
+    [Theory]
+    [InlineData(3599, "Ends in 59 mins")]
+    [InlineData(59, "Ends in 59 seconds")]
+    [InlineData(7200, "Ends in 2 hours")]
+    [InlineData(86_399, "Ends in 23 hours")]
+    [InlineData(86_400, null)]
+    [InlineData(0, null)]
+    public void The_last_days_warning(long secondsLeft, string? text) => Assert.Equal(text, QuestsMachineHUD.EndingText(secondsLeft));
+
+    // The pack's machine HUDs carry the three task slots, the panel and the tooltip the HUD drives.
+    [Theory]
+    [InlineData("QuestExpandingHUD_new")]
+    [InlineData("QuestExpandingHUD_v2")]
+    public void The_packs_machine_hud_shows_the_tasks_in_its_panel(string templateName)
+    {
+        route = Route([new ChallengeTaskData { action = "SPINS", actionText = "SPIN 100 TIMES", goal = 100 }, new ChallengeTaskData { action = "WINS", actionText = "WIN 10 TIMES", goal = 10 }]);
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
+        Player(0, 40, 10);
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        try
+        {
+            var copy = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!)!;
+            var hud = (QuestsMachineHUD)RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD")!;
+            bed.Host.RunFrames(2);
+
+            Assert.Equal(["SPIN 100 TIMES", "WIN 10 TIMES", ""], hud.actionTexts.Select(t => t!.text));
+            Assert.Equal("40/100", hud.progressText1!.text);
+            Assert.Equal(0.4f, hud.slider1!.fillAmount, 3);
+            // Two tasks: the third slot stays out of the panel.
+            Assert.Equal([true, true, false], new[] { 1, 2, 3 }.Select(n => copy.transform.Find("PanelHolder/Panel/Task" + n)!.gameObject.activeSelf));
+            Assert.Equal("10/10", hud.progressText2!.text);
+            Assert.Equal(1f, hud.slider2!.fillAmount, 3);
+            // Done before this visit: the tick shows at once, without the completion's own animation.
+            Assert.True(hud.challengeAnimator2!.GetCurrentAnimatorStateInfo(0).IsName("progressbar"));
+            Assert.True(copy.transform.Find("PanelHolder/Panel/Task2/Done")!.gameObject.activeSelf);
+            Assert.False(copy.transform.Find("PanelHolder/Panel/Task1/Done")!.gameObject.activeSelf);
+            Assert.True(hud.panelOpen);
+            Assert.True(copy.transform.Find("PanelHolder/Panel")!.gameObject.activeInHierarchy);
+            bed.Post(AppEvents.ANY_LOBBY_ENTERED);
+            hud.panelExpandButton!.Press();
+            bed.Host.RunFrames(2);
+            Assert.False(hud.panelOpen);
+            Assert.False(copy.transform.Find("PanelHolder/Panel")!.gameObject.activeInHierarchy);
+            EngineObject.Destroy(copy);
+        }
+        finally
+        {
+            if (loaded is null) pack.Unload(true);
+        }
+    }
+}
