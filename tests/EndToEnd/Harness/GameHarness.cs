@@ -368,7 +368,7 @@ public sealed class GameHarness : IAsyncDisposable
         DataRepoVersionManager.ResetForTests();
         // Developer values for the next spin or bonus belong to the game that set them.
         CheatCommands.Reset();
-        ConsoleCommands.cheatString = string.Empty;
+        ConsoleCommands.cheatString = null;
         // The periodic bonus's last claim and the reminders placed belong to the game that made them.
         PeriodicBonusDataSource.ResetForTests();
         LocalNotificationService.ResetForTests();
