@@ -48,7 +48,6 @@ public class MirkatManager : Behaviour
             KORVOLogger.Error(LogChannel.LOGIC, "We're creating a MirkatManager when we already have one. Something has gone deeply wrong.");
         instance = this;
         performanceStats = GetComponent<MirkatPerformanceStats>();
-        DontDestroyOnLoad(gameObject);
     }
 
     protected override void Start()
