@@ -59,7 +59,7 @@ public class MirkatManager : Behaviour
         currentLoop = new MirkatTransitionLoop();
         NotificationCenter.instance.AddObserver(AppEvents.ERROR_FROM_CORE_LOGGER, OnCoreLoggerError);
         var request = new AutoTestDefinitionRequestHandler(DEFINITIONS_NAME);
-        request.OnFinish(_ => OnDefinitions(request.GetResult()));
+        request.OnFinish(_ => HandleDefinitions(request.GetResult()));
         CheatCommands.Send(request);
     }
 
@@ -70,10 +70,12 @@ public class MirkatManager : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    void OnDefinitions(TestDefinitionsJsonObject? definitions)
+    /// <summary>Keeps and indexes the definitions, then starts a profile that arrived before them.</summary>
+    public void HandleDefinitions(TestDefinitionsJsonObject? definitions)
     {
         if (definitions is null)
         {
+            if (definitionsIndexed) return;
             LogResult("ERROR: The test definitions could not be downloaded; no test can run.", true);
             return;
         }
@@ -108,11 +110,12 @@ public class MirkatManager : Behaviour
     {
         if (IsProduction || instance is not { } manager || manager.isTestActive) return;
         var request = new AutoTestProfileRequestHandler(profileName);
-        request.OnFinish(_ => manager.OnProfile(profileName, request.GetResult()));
+        request.OnFinish(_ => manager.HandleProfile(profileName, request.GetResult()));
         CheatCommands.Send(request);
     }
 
-    void OnProfile(string profileName, TestProfileJsonObject? profile)
+    /// <summary>A downloaded profile: run once the definitions are indexed; a failed download writes the results and runs nothing.</summary>
+    public void HandleProfile(string profileName, TestProfileJsonObject? profile)
     {
         if (profile is null)
         {
