@@ -87,7 +87,7 @@ public partial class DevPanelView : Behaviour
     /// <summary>The panel and the process's tab choice are gone, as in a new process.</summary>
     public static void ResetForTests()
     {
-        if (_instance != null) Destroy(_instance.gameObject);
+        if (_instance != null && EngineCore.Current is not null) Destroy(_instance.gameObject);
         _instance = null;
         selectedTab = null;
     }
