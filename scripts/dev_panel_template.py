@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the developer panel's template: build information, the tabs (cheats, utilities) and their controls."""
+"""Writes the developer panel's template: build information, the tabs (cheats, utilities, test menus) and their controls."""
 import json, os
 
 HERE = os.path.dirname(os.path.abspath(__file__))
@@ -124,6 +124,83 @@ def utilities_page():
             text("PoolValue", "", 300, 40, 400, -120, size=20, align="MiddleLeft")]
     return {"name": "UtilitiesPage", "layer": 5, "active": False, "rectTransform": rt(1640, 760, 0, -90), "children": rows}
 
+
+def list_box(path, name, x, w, item_type, title):
+    """A titled column whose rows are copies of its two row templates, stacked by a vertical layout."""
+    me = path + "/" + name
+    def row(row_name, label_color, size):
+        rp = me + "/List/" + row_name
+        return {"name": row_name, "layer": 5, "active": False, "rectTransform": rt(w - 20, 34),
+                "components": [{"type": "Image", "fields": {"raycastTarget": True, "color": "#FFFFFF14"}},
+                               {"type": "Button", "fields": {"onClick": [{"target": {"$ref": rp, "type": item_type}, "method": "ToggleExpand"}]}},
+                               {"type": item_type, "fields": {"label": {"$ref": rp + "/Label"}}},
+                               {"type": "LayoutElement", "fields": {"preferredHeight": 34, "minHeight": 34, "preferredWidth": w - 20}}],
+                "children": [text("Label", "", w - 36, 32, size=size, color=label_color, align="MiddleLeft")]}
+    return {"name": name, "layer": 5, "rectTransform": rt(w, 600, x, 0),
+            "components": [{"type": "Image", "fields": {"raycastTarget": False, "color": "#00000033"}}],
+            "children": [text("Title", title, w - 20, 36, 0, 280, size=24, color="#FFE082", align="MiddleLeft"),
+                         {"name": "List", "layer": 5,
+                          "rectTransform": {"anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 1], "sizeDelta": [w - 20, 520], "anchoredPosition": [0, -60]},
+                          "components": [{"type": "RectMask2D"},
+                                         {"type": "VerticalLayoutGroup", "fields": {"spacing": 4, "childForceExpandWidth": False, "childForceExpandHeight": False,
+                                                                                     "childControlWidth": False, "childControlHeight": True, "childAlignment": "UpperCenter"}}],
+                          "children": [row("NameTemplate", "#FFFFFF", 20), row("ValueTemplate", "#B39DDB", 16)]}]}
+
+def test_menus_page():
+    p = PANEL + "/Pages/TestMenusPage"
+    campaigns = list_box(p, "CampaignDataTestMenu", -560, 500, "korvo.CampaignDataTestItem", "CAMPAIGNS")
+    campaigns["components"].append({"type": "korvo.CampaignDataTestMenu", "fields": {
+        "experimentNameTemplate": {"$ref": p + "/CampaignDataTestMenu/List/NameTemplate"},
+        "variableTemplate": {"$ref": p + "/CampaignDataTestMenu/List/ValueTemplate"}}})
+    experiments = list_box(p, "QuendaDataTestMenu", -40, 500, "korvo.QuendaDataListItem", "EXPERIMENTS")
+    toggle_path = p + "/QuendaDataTestMenu/SimNoQuenda"
+    experiments["children"].append({"name": "SimNoQuenda", "layer": 5, "rectTransform": rt(460, 40, 0, -330),
+        "components": [{"type": "Image", "fields": {"raycastTarget": True, "color": "#FFFFFF22"}},
+                       {"type": "Toggle", "fields": {"graphic": {"$ref": toggle_path + "/Check"}}}],
+        "children": [{"name": "Check", "layer": 5, "rectTransform": rt(30, 30, -210, 0),
+                      "components": [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "dialogs/toggle_knob"}}}]},
+                     text("Label", "Sim No QUENDA Data", 400, 36, 20, 0, size=20, align="MiddleLeft")]})
+    experiments["components"].append({"type": "korvo.QuendaDataTestMenu", "fields": {
+        "experimentNameTemplate": {"$ref": p + "/QuendaDataTestMenu/List/NameTemplate"},
+        "variableTemplate": {"$ref": p + "/QuendaDataTestMenu/List/ValueTemplate"},
+        "simNoQuendaToggle": {"$ref": toggle_path}}})
+    def menu_button(name, label, w, x, y, target, method):
+        b = button(name, label, w, 44, x, y, method)
+        b["components"][1]["fields"]["onClick"][0]["target"] = {"$ref": target[0], "type": target[1]}
+        return b
+    sp = p + "/ServerEventTestMenu"
+    server = {"name": "ServerEventTestMenu", "layer": 5, "rectTransform": rt(560, 190, 520, 200),
+              "components": [{"type": "Image", "fields": {"raycastTarget": False, "color": "#00000033"}},
+                             {"type": "korvo.ServerEventTestMenu", "fields": {"acknowledgeButton": {"$ref": sp + "/AcknowledgeButton"}, "testEventLabel": {"$ref": sp + "/TestEventLabel"}}}],
+              "children": [text("Title", "SERVER EVENTS", 520, 36, 0, 70, size=24, color="#FFE082", align="MiddleLeft"),
+                           text("TestEventLabel", "", 520, 32, 0, 30, size=18, align="MiddleLeft"),
+                           menu_button("AddTestButton", "Add Test", 160, -180, -30, (sp, "korvo.ServerEventTestMenu"), "AddTest"),
+                           menu_button("ClearAllButton", "Clear All", 160, 0, -30, (sp, "korvo.ServerEventTestMenu"), "ClearAll"),
+                           dict(menu_button("AcknowledgeButton", "Acknowledge", 170, 180, -30, (sp, "korvo.ServerEventTestMenu"), "acknowledgeTestEvent"), active=False)]}
+    qp = p + "/QuorvelTestMenu"
+    quorvel = {"name": "QuorvelTestMenu", "layer": 5, "rectTransform": rt(560, 110, 520, 40),
+               "components": [{"type": "Image", "fields": {"raycastTarget": False, "color": "#00000033"}},
+                              {"type": "korvo.QuorvelTestMenu", "fields": {"deleteUserButton": {"$ref": qp + "/DeleteUserButton"}, "statusLabel": {"$ref": qp + "/Status"}}}],
+               "children": [text("Title", "LOYALTY NETWORK", 520, 36, 0, 30, size=24, color="#FFE082", align="MiddleLeft"),
+                            text("Status", "", 300, 32, -110, -20, size=18, align="MiddleLeft"),
+                            dict(menu_button("DeleteUserButton", "Delete User", 200, 160, -20, (qp, "korvo.QuorvelTestMenu"), "DeleteUser"), active=False)]}
+    lp = p + "/PanelLogMenu"
+    log = {"name": "PanelLogMenu", "layer": 5, "rectTransform": rt(560, 300, 520, -190),
+           "components": [{"type": "Image", "fields": {"raycastTarget": False, "color": "#00000033"}},
+                          {"type": "korvo.PanelLogMenu", "fields": {"txnTemplate": {"$ref": lp + "/RowTemplate", "type": "korvo.PanelLogItem"}, "contentBox": {"$ref": lp + "/Content"}}}],
+           "children": [text("Title", "PAYOUT LOG", 520, 36, 0, 130, size=24, color="#FFE082", align="MiddleLeft"),
+                        {"name": "RowTemplate", "layer": 5, "active": False, "rectTransform": rt(520, 120),
+                         "components": [{"type": "Text", "fields": {"text": "", "fontSize": 12, "color": "#FFFFFF", "alignment": "UpperLeft", "raycastTarget": False}},
+                                        {"type": "korvo.PanelLogItem"},
+                                        {"type": "LayoutElement", "fields": {"preferredHeight": 120, "minHeight": 120, "preferredWidth": 520}}]},
+                        {"name": "Content", "layer": 5,
+                         "rectTransform": {"anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 1], "sizeDelta": [520, 240], "anchoredPosition": [0, -50]},
+                         "components": [{"type": "RectMask2D"},
+                                        {"type": "VerticalLayoutGroup", "fields": {"spacing": 4, "childForceExpandWidth": False, "childForceExpandHeight": False,
+                                                                                    "childControlWidth": False, "childControlHeight": True, "childAlignment": "UpperCenter"}}]}]}
+    return {"name": "TestMenusPage", "layer": 5, "active": False, "rectTransform": rt(1640, 760, 0, -90),
+            "children": [campaigns, experiments, server, quorvel, log]}
+
 def main():
     page = PANEL + "/Pages/"
     refs = {
@@ -161,17 +238,18 @@ def main():
                           text("BuildText", "", 700, 110, 100, 430, size=20, align="MiddleLeft"),
                           button("CloseButton", "X", 70, 70, 820, 440, "Hide", sprite="dialogs/button_green"),
                           {"name": "Tabs", "layer": 5, "rectTransform": rt(1640, 60, 0, 350),
-                           "children": [tab("CheatsTab", "CHEATS", -660, "CheatsPage"), tab("UtilitiesTab", "UTILITIES", -380, "UtilitiesPage")]},
-                          {"name": "Pages", "layer": 5, "rectTransform": rt(1640, 760, 0, 0), "children": [cheats_page(), utilities_page()]},
+                           "children": [tab("CheatsTab", "CHEATS", -660, "CheatsPage"), tab("UtilitiesTab", "UTILITIES", -380, "UtilitiesPage"),
+                                        tab("TestMenusTab", "TEST MENUS", -100, "TestMenusPage")]},
+                          {"name": "Pages", "layer": 5, "rectTransform": rt(1640, 760, 0, 0), "children": [cheats_page(), utilities_page(), test_menus_page()]},
                           overlay]}
     fields = {k: {"$ref": v} for k, v in refs.items()}
     root = {"name": "Dev Panel", "layer": 5, "rectTransform": rt(0, 0, stretch=True),
             "components": [{"type": "Canvas", "fields": {"sortingOrder": 900}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"},
-                           {"type": "korvo.DevPanelView", "fields": fields}],
+                           {"type": "korvo.DevPanelView", "fields": fields}, {"type": "korvo.PanelLogManager"}],
             "children": [{"name": "Dim", "layer": 5, "rectTransform": rt(0, 0, stretch=True),
                           "components": [{"type": "Image", "fields": {"color": "#05021AD0", "raycastTarget": True}}]}, panel]}
     with open(PATH, "w") as f:
-        f.write("// The developer panel: build information, the cheats and the utilities on tabs.\n")
+        f.write("// The developer panel: build information, the cheats, the utilities and the test menus on tabs.\n")
         f.write("// Written by scripts/dev_panel_template.py, edit it there.\n")
         json.dump({"format": 1, "name": "Dev Panel", "root": root}, f, indent=1)
         f.write("\n")
