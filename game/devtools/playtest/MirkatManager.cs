@@ -1,7 +1,6 @@
 using Newtonsoft.Json;
 using korvo.notifications;
 using Varnog.Engine;
-using EngineInput = Varnog.Engine.Input;
 
 namespace korvo;
 
@@ -181,7 +180,7 @@ public class MirkatManager : Behaviour
     protected override void Update()
     {
         if (IsProduction || !isTestActive) return;
-        if (EngineInput.touchCount > 0 || EngineInput.GetMouseButton(0))
+        if (Input.deviceTouchedOrPressed)
         {
             tapToStopTimer += Time.deltaTime;
             if (tapToStopTimer >= TAP_TO_STOP_TIME)
@@ -345,6 +344,13 @@ public class MirkatManager : Behaviour
         StopTest();
     }
 
+    static TransitionLoopJsonObject SampleLoop(string pair)
+    {
+        var loop = new TransitionLoopJsonObject { stateIdTransitionPairsList = new[] { pair } };
+        loop.loopId = "Sample Loop";
+        return loop;
+    }
+
     /// <summary>Writes a profile with every state's transitions at weight 0, one sample loop and one sample cheat.</summary>
     public static void OutputTemplate()
     {
@@ -359,14 +365,7 @@ public class MirkatManager : Behaviour
             startingState = first?.stateId,
             transitionWeights = statesList.Where(s => s.stateId is not null).ToDictionary(s => s.stateId!,
                 s => (s.transitions ?? new HashSet<string>()).Select(t => new TransitionWeightJsonObject { transitionId = t, weight = 0 }).ToArray()),
-            transitionLoops = new[]
-            {
-                new TransitionLoopJsonObject
-                {
-                    loopId = "Sample Loop",
-                    stateIdTransitionPairsList = new[] { first?.stateId + " " + first?.transitions?.FirstOrDefault() },
-                },
-            },
+            transitionLoops = new[] { SampleLoop(first?.stateId + " " + first?.transitions?.FirstOrDefault()) },
             cheatCommands = new Dictionary<string, CheatCommandJsonObject>
             {
                 ["reelStop"] = new() { cheatType = "debugspin custom", cheatArgs = "m2,m2,m2,m2,m2" },

@@ -366,6 +366,91 @@ public sealed class MirkatHarnessTests : IDisposable
         Assert.Equal("debugspin custom", (string?)template["cheatCommands"]!["reelStop"]!["cheatType"]);
     }
 
+    /// <summary>Records the pointer events a target receives, in order.</summary>
+    sealed class PointerRecorder : Behaviour, Varnog.Engine.Events.IPointerEnterHandler, Varnog.Engine.Events.IPointerDownHandler,
+        Varnog.Engine.Events.IPointerUpHandler, Varnog.Engine.Events.ISubmitHandler
+    {
+        public readonly List<string> events = new();
+        public void OnPointerEnter(Varnog.Engine.Events.PointerEventData eventData) => events.Add("enter");
+        public void OnPointerDown(Varnog.Engine.Events.PointerEventData eventData) => events.Add("down");
+        public void OnPointerUp(Varnog.Engine.Events.PointerEventData eventData) => events.Add("up");
+        public void OnSubmit(Varnog.Engine.Events.BaseEventData eventData) => events.Add("submit");
+    }
+
+    [Theory]
+    [InlineData("CLICK", 2, new[] { "enter", "down", "up", "submit" })]
+    [InlineData("HOLD", 2, new[] { "enter", "down" })]
+    [InlineData("HOLD", 14, new[] { "enter", "down", "up" })]
+    public void Clicks_and_holds_go_straight_to_the_target_a_hold_lets_go_after_three_seconds_without_a_submit(string action, int frames, string[] received)
+    {
+        var target = Button("Target", new Vector2(-2000, -2000)).gameObject.AddComponent<PointerRecorder>();
+        var transition = new MirkatTransition();
+        transition.SetTransition(new TestTransitionJsonObject
+        {
+            transitionId = "press", action = action, targetInformation = new TargetInformationJsonObject { names = new[] { "Target" } }, builtInDelay = 0, maximumTimeUntilFailure = 10,
+        });
+
+        for (var i = 0; i < frames; i++) transition.ProcessTransition(Frame);
+
+        Assert.Equal(received, target.events);
+    }
+
+    [Fact]
+    public void A_drag_moves_the_simulated_mouse_from_its_start_to_its_end_object_with_the_button_held()
+    {
+        Button("From", new Vector2(400, 300));
+        Button("To", new Vector2(1400, 300));
+        var simulator = InputSimulator.instance!;
+        simulator.simulatingInput = true;
+        var transition = new MirkatTransition();
+        transition.SetTransition(new TestTransitionJsonObject
+        {
+            transitionId = "drag", action = "DRAG", targetInformation = new TargetInformationJsonObject { names = new[] { "From", "To" } }, builtInDelay = 0, maximumTimeUntilFailure = 5,
+        });
+
+        transition.ProcessTransition(Frame);
+        transition.ProcessTransition(Frame);
+        Assert.True(Input.GetMouseButton(0));
+        var start = Input.mousePosition;
+        for (var i = 0; i < 4; i++) transition.ProcessTransition(Frame);
+        var halfway = Input.mousePosition;
+        for (var i = 0; i < 4; i++) transition.ProcessTransition(Frame);
+
+        Assert.Equal(400f, start.X, 1);
+        Assert.Equal(900f, halfway.X, 1);
+        Assert.False(Input.GetMouseButton(0));
+        Assert.Equal(TransitionState.POSTDELAY, transition.transitionState);
+        simulator.simulatingInput = false;
+    }
+
+    [Fact]
+    public void A_second_harness_replaces_the_first_and_a_profile_that_arrives_before_the_definitions_waits_for_them()
+    {
+        var holder = new GameObject("Second");
+        holder.SetActive(false);
+        var late = holder.AddComponent<MirkatManager>();
+        holder.SetActive(true);
+
+        late.HandleProfile("unit", Profile("lobby", new() { ["lobby"] = W(("wait", 1)) }));
+        Assert.False(late.isTestActive);
+
+        late.HandleDefinitions(Definitions());
+
+        Assert.True(late.isTestActive);
+        Assert.Equal("wait", late.currentState.currentTransition.data!.transitionId);
+        Assert.Same(late, MirkatManager.instance);
+        Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.LOGIC && l.message == "We're creating a MirkatManager when we already have one. Something has gone deeply wrong.");
+    }
+
+    [Fact]
+    public void A_failed_profile_download_runs_nothing_and_writes_the_results_with_its_error()
+    {
+        manager.HandleProfile("missing", null);
+
+        Assert.False(MirkatManager.IsTestActive());
+        Assert.Contains("ERROR: The test profile missing could not be downloaded.", JObject.Parse(Results())["summary"]!.Values<string>());
+    }
+
     [Fact]
     public void In_production_the_harness_neither_runs_nor_writes()
     {
