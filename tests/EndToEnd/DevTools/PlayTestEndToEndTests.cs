@@ -11,11 +11,11 @@ namespace Varnog.EndToEnd.Tests.DevTools;
 /// </summary>
 public class PlayTestEndToEndTests
 {
-    static GameHarnessOptions Developer() => new()
+    static GameHarnessOptions Developer(LocalPrefsUtility.DeploymentOptions deployment = LocalPrefsUtility.DeploymentOptions.STAGING) => new()
     {
         Render = false,
         DeveloperMode = true,
-        DeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING,
+        DeploymentApi = deployment,
         LiveOpsSets = ["superbonus-off"],
     };
 
@@ -86,5 +86,35 @@ public class PlayTestEndToEndTests
         // Each spin carried the loop's cheat step to the server.
         var reels = await game.Server.Players.Read(tx => tx.GetMachineState(player.UserId, "frostpeak")!.ReelState);
         Assert.Equal(new[] { 0, 0, 0, 0, 0 }, reels);
+    }
+
+    [Fact]
+    public async Task In_the_local_deployment_a_return_to_player_run_reaches_the_server_without_the_api_version_and_is_kept()
+    {
+        var paths = new List<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, DeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING, LiveOpsSets = ["superbonus-off"],
+            RequestObserver = (_, path) => { lock (paths) paths.Add(path); },
+        });
+        CalmLobby(game);
+        ConsoleCommandRegistry.Run("mirkat rtp frostpeak");
+        game.StepFrames(3);
+        Assert.Empty(game.Server.Services.MachineAnalysisRuns.All());
+
+        // The developer points the game's API at the local server for the run, as its preferences would.
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.LOCAL;
+        Assert.True(ConsoleCommandRegistry.Run("mirkat rtp frostpeak"));
+        game.RunUntil(() => game.Server.Services.MachineAnalysisRuns.All().Count == 1, "the run answered", 600);
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
+
+        var run = game.Server.Services.MachineAnalysisRuns.All().Single();
+        Assert.Equal(("frostpeak", MirkatRTPRunner.DEFAULT_COUNT, MirkatRTPRunner.DEFAULT_BET), (run.MachineId, run.Rounds, run.Bet));
+        Assert.InRange(run.ReturnToPlayer, 0.5, 1.2);
+        lock (paths)
+        {
+            Assert.Contains("test/machine", paths);
+            Assert.DoesNotContain("5/test/machine", paths);
+        }
     }
 }
