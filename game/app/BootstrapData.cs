@@ -47,6 +47,8 @@ public class BootstrapData : Behaviour
         platformID = PLATFORM_ANDROID;
         Networking.LatencyTrackingManager.platformId = () => instance?.platformID;
         LocalPrefsUtility.GetLocalPrefsFromFile();
+        // The developer console exists outside production only.
+        if (ConsoleCommands.RegisterAll()) ConsoleLoopbackPage.Start();
         appStartTime = GetUnixTime();
         Screen.sleepTimeout = Screen.SleepNeverSleep;
         Application.runInBackground = true;
@@ -69,6 +71,8 @@ public class BootstrapData : Behaviour
         if (inert || !ReferenceEquals(instance, this)) return;
         // Only an engine shutdown destroys the root; a later engine in the same process starts from scratch.
         Varnog.Engine.Debug.LogMessageReceived -= CoreLogger.HandleException;
+        ConsoleLoopbackPage.Stop();
+        ConsoleCommandRegistry.Clear();
         instance = null;
     }
 

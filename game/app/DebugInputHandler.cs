@@ -1,8 +1,10 @@
+using korvo;
 using Varnog.Engine;
 
 /// <summary>
 /// The developer gesture: outside production, a third finger landing on the screen opens the developer
-/// panel. In production the gesture does nothing.
+/// panel. In production the gesture does nothing. Fingers kept down after the panel hides do not open it again:
+/// only a third touch in its first frame does.
 /// </summary>
 public class DebugInputHandler
 {
@@ -21,8 +23,7 @@ public class DebugInputHandler
 
     static bool IsProductionDeployment => LocalPrefsUtility.currentDeploymentApi == LocalPrefsUtility.DeploymentOptions.PRODUCTION;
 
-    static bool IsDeveloperPanelShowing => false;
+    static bool IsDeveloperPanelShowing => DevPanelView.isShowing;
 
-    // The developer panel belongs to the developer tools, which are not part of the game yet.
-    static void ShowDeveloperPanel() { }
+    static void ShowDeveloperPanel() => DevPanelView.instance.Show();
 }

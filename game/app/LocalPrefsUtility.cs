@@ -173,9 +173,20 @@ public static class LocalPrefsUtility
         }
     }
 
+    /// <summary>
+    /// The game-server deployment a developer host starts the game in, whatever the preferences say (hosts stay
+    /// as configured); none leaves the choice to the preferences. Never set by the shipped game.
+    /// </summary>
+    public static DeploymentOptions? deploymentApiOverride { get; set; }
+
     static void DecideDeploymentApi()
     {
         currentDeploymentApi = DEFAULT_DEPLOYMENT;
+        if (deploymentApiOverride is { } chosen)
+        {
+            currentDeploymentApi = chosen;
+            return;
+        }
         var dict = prefsDict!;
         if (!dict.TryGetValue(DEPLOYMENT_API_KEY, out var value))
         {
@@ -423,5 +434,6 @@ public static class LocalPrefsUtility
         selectedUser = string.Empty;
         selectedUserIndex = 0;
         currentDeploymentApi = DEFAULT_DEPLOYMENT;
+        deploymentApiOverride = null;
     }
 }

@@ -413,17 +413,7 @@ public partial class SlotMachineView
             HandleSpinFailure(null, NO_REPLY_ERROR);
             return;
         }
-        var spinCheat = CheatCommands.spinString;
-        var forcedReels = CheatCommands.forcedReelsString;
-        var forcedStacks = string.IsNullOrEmpty(forcedReels) ? null : CheatCommands.forcedStacksString;
-        var consoleCheat = ConsoleCommands.cheatString;
-        if (!LocalPrefsUtility.GetDebugSpinPersists())
-        {
-            ConsoleCommands.cheatString = string.Empty;
-            CheatCommands.spinString = string.Empty;
-            CheatCommands.forcedReelsString = string.Empty;
-            CheatCommands.forcedStacksString = string.Empty;
-        }
+        var (spinCheat, forcedReels, forcedStacks, consoleCheat) = CheatCommands.TakeSpinCheats();
 
         var bet = machineState.betCost;
         var adMachine = UserGameData.isAdMachine(machineId);

@@ -78,6 +78,8 @@ public sealed class RequestRouter(
         if (path == "status") key = servletPath = "status";
         // A servlet under a content folder's name ("test/machine" beside the content network's "test/") is the servlet.
         else if (path.StartsWith("5/", StringComparison.Ordinal) && servlets.Knows(path[2..].TrimStart('/'))) key = servletPath = path[2..].TrimStart('/');
+        // The developer's local deployment is reached without the API version in the path as well.
+        else if (services.Options.DeveloperMode && servlets.Knows(path)) key = servletPath = path;
         else if ((contentTarget = ContentNetwork.Resolve(path, services.LiveOpsSets)) is { } c) key = c.Key;
         else if (path.StartsWith("5/", StringComparison.Ordinal)) key = servletPath = path[2..].TrimStart('/');
         else key = path;

@@ -278,6 +278,15 @@ public static class OperatorEndpoints
             return known ? OperatorApi.Reply.Ok() : OperatorApi.Reply.NotFound("no player " + user);
         });
 
+        api.Add("GET", "machineanalysis", "GET machineanalysis: the return-to-player runs of \"test/machine\", oldest first", _ =>
+            ValueTask.FromResult(OperatorApi.Reply.Ok(new Dictionary<string, object?>
+            {
+                ["runs"] = services.MachineAnalysisRuns.All().Select(r => new Dictionary<string, object?>
+                {
+                    ["userId"] = r.UserId, ["machine"] = r.MachineId, ["rounds"] = r.Rounds, ["bet"] = r.Bet, ["returnToPlayer"] = r.ReturnToPlayer, ["at"] = r.At,
+                }).ToList(),
+            })));
+
         api.Add("GET", "log", "GET log: the entries and metrics the remote log service has stored", _ =>
         {
             var inbox = LogInbox.Of(services);

@@ -6,7 +6,7 @@ namespace Varnog.Server.Servlets;
 /// <summary>
 /// The small servlets of the game's request catalogue that the local deployment answers without state of its own:
 /// "unlock/machine",
-/// "/analytics" (kept per player), "referrer" (acknowledged), and the developer-only "cheat".
+/// "/analytics" (kept per player), "referrer" (acknowledged), and the developer-only "cheat" and "test/machine".
 /// </summary>
 public static class CatalogueServlets
 {
@@ -59,11 +59,12 @@ public static class CatalogueServlets
 
     /// <summary>
     /// "test/machine" (machine, count, bet): the play-test return-to-player run, developer mode only. Plays count
-    /// whole rounds (at most 1,000,000) with the server's own random source and reports the return.
+    /// whole rounds (at most 3,000,000, the play-test runner's default) with the server's own random source, reports
+    /// the return and keeps it for the operator API.
     /// </summary>
     private sealed class MachineAnalysisServlet : IServlet
     {
-        public const int MaxRounds = 1_000_000;
+        public const int MaxRounds = 3_000_000;
 
         public string Path => "test/machine";
         public bool RequiresAuth => true;
@@ -81,13 +82,16 @@ public static class CatalogueServlets
             var random = new Varnog.Server.SlotMath.SlotRandom((ulong)Random.Shared.NextInt64());
             long units = 0;
             for (long i = 0; i < count; i++) units += simulator.PlayRound(random);
+            // A round's win is in bet units; a bet is the machine's base bet of them.
+            var returnToPlayer = (double)units / count / machine.BaseBet;
+            p.TryGetLong("bet", out long bet);
+            request.Services.MachineAnalysisRuns.Add(new Operator.MachineAnalysisRuns.Run(request.UserId!, machine.Id, count, bet, returnToPlayer, request.Services.NowSeconds));
             return ValueTask.FromResult(ServletReply.Envelope(new Dictionary<string, object?>
             {
                 ["result"] = "OK",
                 ["machine"] = machine.Id,
                 ["rounds"] = count,
-                // A round's win is in bet units; a bet is the machine's base bet of them.
-                ["returnToPlayer"] = (double)units / count / machine.BaseBet,
+                ["returnToPlayer"] = returnToPlayer,
             }));
         }
     }
@@ -108,32 +112,5 @@ public static class CatalogueServlets
         public bool RequiresAuth => true;
 
         public ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel) => ValueTask.FromResult(answer(request));
-    }
-
-    /// <summary>
-    /// "cheat" (type, then the tool's keys): only in developer mode. Type "coins" with "amount" grants free coins;
-    /// other types are acknowledged. Outside developer mode every cheat is refused with 403.
-    /// </summary>
-    private sealed class CheatServlet : IServlet
-    {
-        public string Path => "cheat";
-        public bool RequiresAuth => true;
-
-        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
-        {
-            if (!request.Services.Options.DeveloperMode) return ServletReply.Failure(403, "cheats are available in developer mode only", "CHEATS_OFF");
-            var p = request.Parameters;
-            if (p.Get("type") == "coins")
-            {
-                if (!p.TryGetLong("amount", out long amount) || amount <= 0) return ServletReply.Failure(400, "amount must be a whole number above 0", "INVALID_PARAMETER");
-                await request.Services.Players.Transact(tx =>
-                {
-                    var player = tx.GetPlayer(request.UserId!)!;
-                    tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + amount) });
-                    return 0;
-                }, cancel);
-            }
-            return Ok();
-        }
     }
 }

@@ -12,6 +12,8 @@ public static class LoadPathServlets
     [
         new RepriceServlet(),
         new Answer("quorvel/status", _ => ServletReply.Envelope(new Dictionary<string, object?> { ["connected"] = false, ["statusCode"] = 200 })),
+        // The local deployment links no player to the network, so a deletion always leaves the game disconnected.
+        new Answer("quorvel/deleteuser", _ => ServletReply.Envelope(new Dictionary<string, object?> { ["connected"] = false, ["statusCode"] = 200 })),
     ];
 
     private sealed class Answer(string path, Func<ServletRequest, ServletReply> answer) : IServlet

@@ -58,7 +58,8 @@ public static class ServerEventServlets
             if (!request.Services.Options.DeveloperMode) return ServletReply.Failure(403, "the developer menu is available in developer mode only", "DEVELOPER_ONLY");
             var id = "test-" + Guid.NewGuid().ToString("N");
             long now = request.Services.NowSeconds;
-            await request.Services.Players.Transact(tx => tx.AddServerEvent(request.UserId!, id, TestEventType, null, false, now), cancel);
+            // The developer menu reads the event's id from its "eventID" member.
+            await request.Services.Players.Transact(tx => tx.AddServerEvent(request.UserId!, id, TestEventType, new System.Text.Json.Nodes.JsonObject { ["eventID"] = id }, false, now), cancel);
             return ServletReply.Envelope(new Dictionary<string, object?> { ["eventID"] = id });
         }
     }

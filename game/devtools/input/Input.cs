@@ -25,6 +25,12 @@ public static class Input
 
     public static bool IsJoystickPreconfigured(string joystickName) => false;
 
+    /// <summary>
+    /// Whether the device itself has a finger down or its primary button held, whatever the simulator reports: the
+    /// play-test harness stops its run on a real touch held long enough.
+    /// </summary>
+    public static bool deviceTouchedOrPressed => EngineInput.touchCount > 0 || EngineInput.GetMouseButton(0);
+
     public static int touchCount => EngineInput.touchCount;
 
     public static Touch GetTouch(int index) => EngineInput.GetTouch(index);

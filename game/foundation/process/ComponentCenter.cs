@@ -32,5 +32,6 @@ public class ComponentCenter : Behaviour
         ProcessCenter.instance.Update();
         SocialCenter.instance.Update();
         DebugInputHandler.instance.Update();
+        ConsoleLoopbackPage.Pump();
     }
 }

@@ -37,6 +37,9 @@ public static class Quorvel
     /// <summary>Changes the connected flag without the announcement (the caller announces).</summary>
     public static void SetConnectedQuietly(bool connected) => _isQrxConnected = connected;
 
+    /// <summary>Removes the player's user from the network (a developer tool); the answer disconnects this game.</summary>
+    public static void DeleteUser() => new QuorvelDeleteUserApiJob().Start();
+
     /// <summary>Links this game with the address the join dialog checked.</summary>
     public static void Connect(string email)
     {

@@ -46,10 +46,12 @@ public sealed class GameHarness : IAsyncDisposable
     long _advancedTicks;
     bool _disposed;
 
-    GameHarness(LocalServer server, FakeTimeProvider clock, HeadlessHost host, string dataFolder, LocalDeploymentSettings settings, PreferenceStore preferences, bool render)
+    GameHarness(LocalServer server, FakeTimeProvider clock, HeadlessHost host, string dataFolder, LocalDeploymentSettings settings, PreferenceStore preferences, bool render,
+        LocalPrefsUtility.DeploymentOptions? deploymentApi)
     {
         this.preferences = preferences;
         this.render = render;
+        this.deploymentApi = deploymentApi;
         Server = server;
         Clock = clock;
         Host = host;
@@ -68,6 +70,7 @@ public sealed class GameHarness : IAsyncDisposable
 
     readonly PreferenceStore preferences;
     readonly bool render;
+    readonly LocalPrefsUtility.DeploymentOptions? deploymentApi;
 
     public EngineCore Engine => Host.Engine;
 
@@ -134,10 +137,10 @@ public sealed class GameHarness : IAsyncDisposable
         try
         {
             var preferences = PreferenceStore.InMemory();
-            var host = StartGameProcess(server, clock, dataFolder, settings, preferences, options.Render);
+            var host = StartGameProcess(server, clock, dataFolder, settings, preferences, options.Render, options.DeploymentApi);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions };
         }
         catch
         {
@@ -154,15 +157,16 @@ public sealed class GameHarness : IAsyncDisposable
     {
         DeliverQueuedNotifications(Host);
         Host.Dispose();
-        Host = StartGameProcess(Server, Clock, DataFolder, Settings, preferences, render);
+        Host = StartGameProcess(Server, Clock, DataFolder, Settings, preferences, render, deploymentApi);
         CoreLogger.RemoteLog = OnGameLog;
     }
 
     /// <summary>What a new game process starts from: no state of an earlier game, the harness's clock and files, this server.</summary>
     static HeadlessHost StartGameProcess(LocalServer server, FakeTimeProvider clock, string dataFolder, LocalDeploymentSettings settings,
-        PreferenceStore preferences, bool render)
+        PreferenceStore preferences, bool render, LocalPrefsUtility.DeploymentOptions? deploymentApi)
     {
         ResetGameProcessState();
+        LocalPrefsUtility.deploymentApiOverride = deploymentApi;
         TimeUtils.Clock = clock;
         AesUtil.KeyFilePath = Path.Combine(dataFolder, AesUtil.KeyFileName);
         GameDeployment.PointGameAt(server.Hosts, settings.KitGameId);
@@ -382,7 +386,7 @@ public sealed class GameHarness : IAsyncDisposable
         DataRepoVersionManager.ResetForTests();
         // Developer values for the next spin or bonus belong to the game that set them.
         CheatCommands.Reset();
-        ConsoleCommands.cheatString = string.Empty;
+        ConsoleCommands.cheatString = null;
         // The periodic bonus's last claim and the reminders placed belong to the game that made them.
         PeriodicBonusDataSource.ResetForTests();
         LocalNotificationService.ResetForTests();
@@ -395,6 +399,11 @@ public sealed class GameHarness : IAsyncDisposable
         LorevyDataManager.ResetForTests();
         LorevyBatchProcessor.ResetForTests();
         LorevyGameHandler.ResetForTests();
+        // The developer panel and the play-test harness belong to the game that made them.
+        DevPanelView.ResetForTests();
+        MirkatManager.ResetForTests();
+        ConsoleLoopbackPage.Stop();
+        ConsoleCommandRegistry.Clear();
         TimeUtils.Clock = TimeProvider.System;
     }
 

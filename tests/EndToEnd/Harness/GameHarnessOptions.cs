@@ -1,3 +1,5 @@
+using korvo;
+
 namespace Varnog.EndToEnd.Tests.Harness;
 
 /// <summary>How a <see cref="GameHarness"/> starts its server and engine.</summary>
@@ -42,6 +44,12 @@ public sealed class GameHarnessOptions
     /// themselves switch this off.
     /// </summary>
     public bool ClosePassIntroductions { get; init; } = true;
+
+    /// <summary>
+    /// The game-server deployment the game starts in (the developer tools are off in production, the default);
+    /// every host still points at the in-process server.
+    /// </summary>
+    public LocalPrefsUtility.DeploymentOptions? DeploymentApi { get; init; }
 
     /// <summary>Sees every request the server receives (method, path without the query), on the server's threads.</summary>
     public Action<string, string>? RequestObserver { get; init; }

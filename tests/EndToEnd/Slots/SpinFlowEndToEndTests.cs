@@ -196,7 +196,7 @@ public class SpinFlowEndToEndTests
         var server = await m.ServerPlayer();
         Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
         Assert.Equal(string.Empty, CheatCommands.forcedReelsString);
-        Assert.Equal(string.Empty, ConsoleCommands.cheatString);
+        Assert.Null(ConsoleCommands.cheatString);
     }
 
     [Theory]

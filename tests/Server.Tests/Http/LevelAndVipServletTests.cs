@@ -179,7 +179,7 @@ public class LevelAndVipServletTests
         var exact = Varnog.Server.SlotMath.MachineStatistics.Compute(dev.Server.Services.Machines.Catalog.Find("frostpeak")!);
         Assert.Equal(200_000, run.GetProperty("rounds").GetInt64());
         Assert.InRange(run.GetProperty("returnToPlayer").GetDouble(), exact.Rtp - 0.1, exact.Rtp + 0.1);
-        using var tooMany = await dev.Client.GetAsync($"5/test/machine?machine=frostpeak&count=2000000&access_token={q.Token}&userID={q.UserId}");
+        using var tooMany = await dev.Client.GetAsync($"5/test/machine?machine=frostpeak&count=3000001&access_token={q.Token}&userID={q.UserId}");
         Assert.Equal(HttpStatusCode.BadRequest, tooMany.StatusCode);
     }
 

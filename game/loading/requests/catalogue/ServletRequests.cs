@@ -130,7 +130,7 @@ public class MachineAnalysisRequestHandler : ApiRequestHandler<ServletResult>
 {
     public MachineAnalysisRequestHandler() : base("test/machine", false, 90000) { }
 
-    public static MachineAnalysisRequestHandler create(string machine, int count, long bet)
+    public static MachineAnalysisRequestHandler create(string machine, long count, long bet)
     {
         var handler = new MachineAnalysisRequestHandler();
         handler.AddParam("machine", machine);

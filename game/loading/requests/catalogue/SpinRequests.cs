@@ -73,7 +73,7 @@ public class SpinRequestHandler : ApiRequestHandler<SpinServletResult>, ISpinReq
 
     public ISpinRequestHandler AddCheat(string? cheat)
     {
-        if (!string.IsNullOrEmpty(cheat)) AddParam("cheat", cheat);
+        if (cheat is not null) AddParam("cheat", cheat);
         return this;
     }
 

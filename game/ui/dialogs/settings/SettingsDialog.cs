@@ -152,7 +152,7 @@ public class SettingsDialog : AnimatedDialog
     public void ShowCheatMenu()
     {
         if (isProduction) return;
-        KORVOLogger.Log(LogChannel.DIALOG, "The developer panel opens from the developer tools");
+        DevPanelView.instance.Show();
     }
 
     // ---- building ----

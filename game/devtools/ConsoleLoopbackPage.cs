@@ -1,0 +1,159 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace korvo;
+
+/// <summary>
+/// The developer console's page: a small HTTP page that lists the console's commands and output and takes a typed
+/// command. It listens on the loopback address with a random token in its address unless the developer preference
+/// "Developer Console Address" names another address; the commands run on the main thread, in the frame step.
+/// Never started in the production deployment.
+/// </summary>
+public static class ConsoleLoopbackPage
+{
+    public const string ADDRESS_PREFERENCE = "Developer Console Address";
+
+    static TcpListener? listener;
+    static CancellationTokenSource? stopping;
+    static readonly ConcurrentQueue<string> typed = new();
+    static readonly object outputGate = new();
+    static string[] outputSnapshot = Array.Empty<string>();
+    static string[] commandSnapshot = Array.Empty<string>();
+
+    /// <summary>The page's address with its token; none while the page is not listening.</summary>
+    public static string? url { get; private set; }
+
+    public static string token { get; private set; } = string.Empty;
+
+    public static bool Start()
+    {
+        if (listener is not null || LocalPrefsUtility.IsProdDeploymentAPI()) return false;
+        var asked = LocalPrefsUtility.GetPreference(ADDRESS_PREFERENCE);
+        var address = IPAddress.TryParse(asked, out var chosen) ? chosen : IPAddress.Loopback;
+        token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        try
+        {
+            listener = new TcpListener(address, 0);
+            listener.Start();
+        }
+        catch (SocketException e)
+        {
+            listener = null;
+            KORVOLogger.Warning(LogChannel.CONSOLE, "The developer console page could not listen: " + e.Message);
+            return false;
+        }
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        url = "http://" + address + ":" + port + "/?token=" + token;
+        stopping = new CancellationTokenSource();
+        _ = Accept(listener, stopping.Token);
+        KORVOLogger.Log(LogChannel.CONSOLE, "Developer console at " + url);
+        return true;
+    }
+
+    public static void Stop()
+    {
+        stopping?.Cancel();
+        listener?.Stop();
+        listener = null;
+        stopping = null;
+        url = null;
+        typed.Clear();
+    }
+
+    /// <summary>Runs the commands typed on the page since the last frame, then refreshes what the page shows.</summary>
+    public static void Pump()
+    {
+        if (listener is null) return;
+        while (typed.TryDequeue(out var line)) ConsoleCommandRegistry.Run(line);
+        lock (outputGate)
+        {
+            outputSnapshot = ConsoleCommandRegistry.output.ToArray();
+            commandSnapshot = ConsoleCommandRegistry.commands.Select(c => c.name + " : " + c.help).ToArray();
+        }
+    }
+
+    static async Task Accept(TcpListener server, CancellationToken cancel)
+    {
+        while (!cancel.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await server.AcceptTcpClientAsync(cancel);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
+            _ = Serve(client);
+        }
+    }
+
+    static async Task Serve(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                using var reader = new StreamReader(stream, Encoding.ASCII, false, 1024, true);
+                var requestLine = await reader.ReadLineAsync() ?? string.Empty;
+                var parts = requestLine.Split(' ');
+                var target = parts.Length > 1 ? parts[1] : "/";
+                var query = ParseQuery(target);
+                string status, body;
+                if (!query.TryGetValue("token", out var given) || !CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(given), Encoding.ASCII.GetBytes(token)))
+                {
+                    status = "403 Forbidden";
+                    body = "The console needs its token.";
+                }
+                else
+                {
+                    if (query.TryGetValue("cmd", out var command) && command.Length > 0) typed.Enqueue(command);
+                    status = "200 OK";
+                    body = Page();
+                }
+                var bytes = Encoding.UTF8.GetBytes(body);
+                var head = Encoding.ASCII.GetBytes("HTTP/1.1 " + status + "\r\nContent-Type: text/html; charset=utf-8\r\nContent-Length: " + bytes.Length + "\r\nConnection: close\r\n\r\n");
+                await stream.WriteAsync(head);
+                await stream.WriteAsync(bytes);
+            }
+            catch (IOException)
+            {
+                // The browser went away.
+            }
+        }
+    }
+
+    static Dictionary<string, string> ParseQuery(string target)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        var mark = target.IndexOf('?');
+        if (mark < 0) return result;
+        foreach (var pair in target[(mark + 1)..].Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = pair.IndexOf('=');
+            var key = WebUtility.UrlDecode(eq < 0 ? pair : pair[..eq]);
+            result[key] = eq < 0 ? string.Empty : WebUtility.UrlDecode(pair[(eq + 1)..]);
+        }
+        return result;
+    }
+
+    static string Page()
+    {
+        string[] output, commands;
+        lock (outputGate)
+        {
+            output = outputSnapshot;
+            commands = commandSnapshot;
+        }
+        var html = new StringBuilder("<!doctype html><html><head><title>Developer console</title></head><body><h1>Developer console</h1>");
+        html.Append("<form method=\"get\"><input type=\"hidden\" name=\"token\" value=\"").Append(token).Append("\"><input name=\"cmd\" size=\"80\" autofocus><button>Run</button></form>");
+        html.Append("<h2>Output</h2><pre>").Append(WebUtility.HtmlEncode(string.Join("\n", output))).Append("</pre>");
+        html.Append("<h2>Commands</h2><pre>").Append(WebUtility.HtmlEncode(string.Join("\n", commands))).Append("</pre></body></html>");
+        return html.ToString();
+    }
+}

@@ -1,0 +1,36 @@
+using Varnog.Engine;
+using Varnog.Engine.Events;
+using Varnog.Engine.Hosting;
+
+namespace korvo;
+
+/// <summary>
+/// The developer panel over a canned player in a staging deployment: it opens on the cheats tab with the build
+/// label, and a tap of the utilities tab shows only that page.
+/// </summary>
+public sealed class DevPanelTestScene : TestScene
+{
+    public override string Name => "DevPanel";
+
+    DevPanelView panel = null!;
+
+    protected override void Build()
+    {
+        EventSystem.EnsureExists();
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
+        var player = UserGameData.instance;
+        player.playerName = "Canned Player";
+        player.userFlags = new Dictionary<string, int>(StringComparer.Ordinal) { [UserFlagKeys.SEEN_VIP_LOBBY_ONCE] = 1 };
+        CheatCommands.keymasterMode = true;
+        panel = DevPanelView.instance;
+        panel.Show();
+    }
+
+    protected override void Declare(TestSteps steps) => steps
+        .Frames("draw the panel", 2)
+        .Assert("the panel shows", () => DevPanelView.isShowing)
+        .Assert("the build label names the deployments", () => panel.buildText!.text.StartsWith("Deployment API: STAGING\nDeployment CDN Assets: ", StringComparison.Ordinal))
+        .AssertEqual("the key master switch reads on", "Keymaster mode: enabled", () => panel.keyMasterModeText!.text)
+        .Assert("the first tab is chosen", () => ReferenceEquals(DevPanelView.SelectedTab, panel.Tabs[0]))
+        .Assert("only the cheats page shows", () => panel.Tabs[0].panel!.activeSelf && !panel.Tabs[1].panel!.activeSelf);
+}

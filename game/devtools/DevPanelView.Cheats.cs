@@ -1,0 +1,393 @@
+using System.Globalization;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>The panel's cheats: the simple (server) and local cheat dispatchers, the spin cheats and their labels.</summary>
+public partial class DevPanelView
+{
+    public const string CONFIRM_HEADLINE = "Cheat Confirmation";
+    public const string CONFIRM_FORMAT = "Are you sure you want to execute cheat \"<#FFFF00>{0}</color>\"?";
+    public const string TEST_ERROR_MESSAGE = "This exception has been thrown as a test";
+    public const long DEFAULT_ADD_COINS = 10_000_000_000L;
+    public const int DEFAULT_ADD_LEVELS = 10;
+
+    /// <summary>The server modules the panel offers; the first is also the list's heading entry.</summary>
+    public static readonly string[] ServerModules = { "MAKEITRAIN", "CHICKENDINNER", "HRR_CHIP", "RND_FREE_SPINS", "RDM_BONUS" };
+
+    /// <summary>The simple cheats the panel's list offers (shown sorted); their effects are the server's.</summary>
+    public static readonly string[] SimpleCheatNames =
+    {
+        "hourlybonus", "dailybonus", "setmidnight", "setinstall", "setconsec", "addvipgems", "levelup", "settimeoffsetsecs", "settimezoneoffset",
+        "viplevelup", "purchasehistory", "magicspins", "korvogift", "notnew", "w2e", "challengesreset", "challengescomplete",
+        "challengesalmostcomplete", "setspins", "purchase", "reprice", "wapwin", "colvaults", "coliteration", "collevel", "colpoints",
+        "colfreevaultready", "colalmostcomplete", "coladdplayer", "coladdplayers", "colsetscore", "setplayerstatus", "setdiamondcount",
+        "setstory", "resetstory", "set_score", "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "setfennicplayerstatus",
+        "setfennicplayerlevel", "superbonusfscollector", "superbonusfscount", "gvsetbombcount", "gvsetboosterscount", "gvsetcurrentnode",
+        "setbattlepasspoints", "setgoldpasspurchaseoption", "setstarterpackcoupon", "setactivedailychallengeindex",
+        "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge", "setbattlepassvariant", "seteventpassvariant",
+        "seteventpasspoints", "resetsuperbonuscoinssunk", "resetsuperbonusstreak", "superbonusalmostcomplete", "setzodedazizercoinssunk",
+        "setzodedazizerjackpotpoints", "zazwheelenable", "zudizuvarucount", "zudizuvaruaccumulatorcount", "zudizuvarucurrentboard",
+        "zudizuvaruiteration", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore", "zudizuvaruvariant", "setcoinsunk",
+        "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge", "dcv2triggereod", "dcv2setactiveday",
+        "dcv2setvariant", "dcv2setprogress", "viptourneyvariant", "tourneydailyaddplayer", "tourneyglobaladdplayer", "tourneydailyplayers",
+        "tourneyglobalplayers", "tourneyaddplayers", "tourneydailysetscore", "tourneyglobalsetscore", "tourneyactivedailyindex",
+        "add_injectable_collectibles", "cincocollector", "cincomlcollector",
+    };
+
+    public InputField? accumulatorName;
+    public InputField? accumulatorAmount;
+    public InputField? bonusCheatText;
+    public InputField? reelStopText;
+    public InputField? stacksText;
+    public InputField? simpleCheatText;
+    public InputField? localCheatText;
+    public InputField? consecutiveDayText;
+    public InputField? serverModuleText;
+    public long addCoinsAmount = DEFAULT_ADD_COINS;
+    public int addXPLevelsAmount = DEFAULT_ADD_LEVELS;
+
+    /// <summary>The last simple cheat request sent, for the tools that follow one.</summary>
+    public static CheatRequestHandler? lastSimpleCheat { get; private set; }
+
+    // ---- simple cheats ----
+
+    /// <summary>"name" or "name(p0,p1,…)": the name lower-cased, the parameters as typed.</summary>
+    public static void HandleSimpleCheat(string input)
+    {
+        var open = input.IndexOf('(');
+        if (open < 0)
+        {
+            HandleSimpleCheat(input, null);
+            return;
+        }
+        var close = input.IndexOf(')', open + 1);
+        var inside = close < 0 ? input[(open + 1)..] : input[(open + 1)..close];
+        HandleSimpleCheat(input[..open].ToLowerInvariant(), inside.Split(',').ToList());
+    }
+
+    public static void HandleSimpleCheat(string cheat, List<string>? parameters)
+    {
+        var request = CheatRequestHandler.create(cheat);
+        PrepareSimpleCheat(cheat, parameters);
+        for (var i = 0; parameters is not null && i < parameters.Count; i++) request.AddParam("param" + i, parameters[i]);
+        request.OnFinish(_ => OnSimpleCheatSuccess(cheat, request));
+        lastSimpleCheat = request;
+        CheatCommands.Send(request);
+    }
+
+    /// <summary>What the client changes before the server hears of the cheat.</summary>
+    static void PrepareSimpleCheat(string cheat, List<string>? parameters)
+    {
+        switch (cheat)
+        {
+            case "setstory":
+            case "resetstory":
+                PlayerPrefs.DeleteKey(LorevyDataManager.PREF_KEY_PLAY_CHOICES);
+                PlayerPrefs.DeleteKey(LorevyDataManager.PREF_KEY_BATCH_CHOICES);
+                LorevyDataManager.instance.ClearAllQueues();
+                break;
+            case "notnew":
+                NewPlayerService.instance.HandleAlreadyInstalled();
+                break;
+            case "gvsetcurrentnode":
+                var node = parameters is { Count: > 0 } && int.TryParse(parameters[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 4 ? n : 1;
+                gvCurrentNode = node;
+                break;
+            case "dcv2triggereod":
+                if (UserGameData.instance.dailyChallengesV2State is { } challenges)
+                    challenges.activeDay = challenges.activeDay >= 1 ? challenges.activeDay - 1 : challenges.activeDay + 1;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The node the deruvu-zezuzez event's last seen and last visited nodes are set to by "gvsetcurrentnode"; that
+    /// event is not part of this game yet, so only the value is kept.
+    /// </summary>
+    public static int? gvCurrentNode { get; private set; }
+
+    public static bool ShouldCheatReloadApp(string cheat) => cheat is not ("wapwin" or "purchase");
+
+    public static void OnSimpleCheatSuccess(string cheat, CheatRequestHandler request)
+    {
+        if (cheat == "purchase" && request.GetResult() is { purchasedProduct: { } product, purchaseTransactionId: { Length: > 0 } txn })
+            PurchaseFlowWrapper.FakeAttemptPurchase(product, txn);
+        if (ShouldCheatReloadApp(cheat)) NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
+    }
+
+    public static void HandleDailyBonusCheatButton(string? days)
+    {
+        if (string.IsNullOrEmpty(days)) HandleSimpleCheat("dailybonus", null);
+        else HandleSimpleCheat(CheatCommands.SET_CONSEC, new List<string> { days });
+    }
+
+    // ---- local cheats ----
+
+    public static void HandleLocalCheat(string input)
+    {
+        var text = input.ToLowerInvariant();
+        string keyword;
+        List<string> parameters;
+        var open = text.IndexOf('(');
+        if (open < 0)
+        {
+            keyword = text;
+            parameters = new List<string> { string.Empty };
+        }
+        else
+        {
+            keyword = text[..open];
+            var close = text.IndexOf(')', open + 1);
+            var inside = close < 0 ? text[(open + 1)..] : text[(open + 1)..close];
+            parameters = inside.Split(',').Select(p => p.Trim()).ToList();
+        }
+        var p1 = parameters[0];
+        var hasNumber = int.TryParse(p1, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number);
+        switch (keyword)
+        {
+            case "unshowndialogs":
+                Debug.Log(ConsoleCommands.UnshownDialogs());
+                break;
+            case "error":
+                if (exists) instance.Hide();
+                throw new InvalidOperationException(TEST_ERROR_MESSAGE);
+            case "errorlots":
+                foreach (var channel in Enum.GetValues<LogChannel>())
+                    KORVOLogger.ErrorFormat(channel, false, "Crash reporter HandledException TEST for LogChannel: {0}", channel.ToString());
+                break;
+            case "luckyloserboost": CheatCommands.luckyLoserBoost = !CheatCommands.luckyLoserBoost; break;
+            case "leagueboost": CheatCommands.leagueBoost = !CheatCommands.leagueBoost; break;
+            case "bigwinboost": CheatCommands.bigWinBoost = !CheatCommands.bigWinBoost; break;
+            case "levelupboost": CheatCommands.levelUpBoost = !CheatCommands.levelUpBoost; break;
+            case "matchbiggestwinboost": CheatCommands.matchBiggestWinBoost = !CheatCommands.matchBiggestWinBoost; break;
+            case "vippointsboost": CheatCommands.vipPointsBoost = !CheatCommands.vipPointsBoost; break;
+            case "keymaster": CheatCommands.keymasterMode = !CheatCommands.keymasterMode; break;
+            case "pfcollect": CheatCommands.progressiveFrenzyCollectMode = !CheatCommands.progressiveFrenzyCollectMode; break;
+            case "bingocollect": CheatCommands.bingoCollectMode = !CheatCommands.bingoCollectMode; break;
+            case "gemcollect": CheatCommands.gemCollectMode = !CheatCommands.gemCollectMode; break;
+            case "hs_grand": CheatCommands.holdAndSpinGrand = !CheatCommands.holdAndSpinGrand; break;
+            case "hsm": CheatCommands.holdAndSpinMajor = !CheatCommands.holdAndSpinMajor; break;
+            case "hsf": CheatCommands.holdAndSpinMinor = !CheatCommands.holdAndSpinMinor; break;
+            case "pfprogressiveindex":
+                if (CheatCommands.forceProgressive)
+                {
+                    CheatCommands.forceProgressive = false;
+                    CheatCommands.forcedProgressiveIndex = -1;
+                }
+                else if (hasNumber)
+                {
+                    CheatCommands.forceProgressive = true;
+                    CheatCommands.forcedProgressiveIndex = number;
+                }
+                else CheatCommands.forcedProgressiveIndex = -1;
+                break;
+            case "forcewapwin":
+                CheatCommands.forcedWapIndex = hasNumber ? number : 0;
+                break;
+            case "magicspins":
+            case "magicspin":
+                CheatCommands.pendingMagicSpinsCheatParams = parameters.Select(p => p.ToUpperInvariant()).ToList();
+                break;
+            case "updatetoplay":
+                var machineId = p1.Length > 0 ? p1.ToUpperInvariant() : UserGameData.instance.currentMachineDefinition?.machineId;
+                if (machineId is null || GlobalGameData.instance?.machineContent?.machineCollection.FirstOrDefault(m => m.id == machineId) is null)
+                    KORVOLogger.Warning(LogChannel.DEBUG, "updatetoplay: No machine param provided and/or no current machine to use instead.");
+                else DialogManager.instance?.QueueDialogOfType("update_to_play", new Dictionary<string, object?> { ["machineId"] = machineId });
+                break;
+            case "playmachine":
+                NavService.LoadMachine(p1.ToUpperInvariant(), null);
+                break;
+            case "rate":
+                DynamicDialog.ShowDialog("RateUsDialogV2", new Dictionary<string, object?> { ["scriptName"] = "RateUsDynamicDialog" }, null, "DIALOGS");
+                break;
+            case "reload":
+                NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
+                break;
+        }
+        if (exists) instance.RefreshFlagLabels();
+    }
+
+    // ---- labels ----
+
+    static string Flag(string prefix, bool on) => prefix + (on ? "enabled" : "disabled");
+
+    public void RefreshFlagLabels()
+    {
+        Set(keyMasterModeText, Flag("Keymaster mode: ", CheatCommands.keymasterMode));
+        Set(pfcollectModeText, Flag("PF Collect mode: ", CheatCommands.progressiveFrenzyCollectMode));
+        Set(bingoCollectModeText, Flag("Bingo Collect: ", CheatCommands.bingoCollectMode));
+        Set(gemCollectModeText, Flag("Gem Collect: ", CheatCommands.gemCollectMode));
+        Set(bigwinboostActivateText, Flag("BigWin Boost: ", CheatCommands.bigWinBoost));
+        Set(luckyloserboostActivateText, Flag("LuckyLoser Boost: ", CheatCommands.luckyLoserBoost));
+        Set(levelupboostActivateText, Flag("LevelUp Boost: ", CheatCommands.levelUpBoost));
+        Set(leagueboostActivateText, Flag("League Boost: ", CheatCommands.leagueBoost));
+        Set(biggestwinboostActivateText, Flag("BiggestWin Boost: ", CheatCommands.matchBiggestWinBoost));
+        Set(vippointsboostActivateText, Flag("Vip Points Boost: ", CheatCommands.vipPointsBoost));
+        Set(pfForcedIndexText, CheatCommands.forcedProgressiveIndex == -1
+            ? string.Empty
+            : string.Format(CultureInfo.InvariantCulture, "Forced PF Index: {0}", CheatCommands.forcedProgressiveIndex));
+    }
+
+    public void RefreshAdjusterLabels()
+    {
+        Set(addCoinsLabel, "Add " + Utils.instance.CoinsToDisplayString(addCoinsAmount, CoinType.DEFAULT));
+        Set(addXPLevelsLabel, string.Format(CultureInfo.InvariantCulture, "Go {0}", UserGameData.instance.GetLevel() + addXPLevelsAmount));
+    }
+
+    static void Set(Text? label, string text)
+    {
+        if (label != null) label.text = text;
+    }
+
+    // ---- panel cheat controls ----
+
+    static string Text(InputField? field) => field?.text ?? string.Empty;
+
+    public void OnAccumulatorClicked()
+    {
+        if (UserGameData.instance.currentMachineDefinition is not { } machine) return;
+        if (!int.TryParse(Text(accumulatorAmount), NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount)) return;
+        var request = CheatRequestHandler.create(CheatCommands.ACCUMULATOR);
+        request.AddParam("machineID", machine.machineId);
+        request.AddParam("key", Text(accumulatorName).ToUpperInvariant());
+        request.AddParam("num", amount);
+        request.OnFinish(_ => NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA));
+        Hide();
+        CheatCommands.Send(request);
+    }
+
+    public void OnPowerUpClicked() => ConfirmCheat("powerup", true, false);
+
+    public void OnWeeklyRacesForceWinClicked() => ConfirmCheat("wr_force_win", true, false);
+
+    public void OnUserResetClicked() => ConfirmCheat("reset", true, true);
+
+    public void OnHourlyBonusClicked() => RunAndHide(() => HandleSimpleCheat("hourlybonus", null));
+
+    public void OnDailyBonusClicked() => RunAndHide(() => HandleDailyBonusCheatButton(Text(consecutiveDayText)));
+
+    public void OnSimpleCheatClicked()
+    {
+        if (simpleCheatDropDown == null) return;
+        var name = CommonUI.GetText(simpleCheatDropDown).ToLowerInvariant();
+        var parameters = string.IsNullOrWhiteSpace(Text(simpleCheatText)) ? null : Text(simpleCheatText).Split(',').ToList();
+        RunAndHide(() => HandleSimpleCheat(name, parameters));
+    }
+
+    public void OnLocalCheatClicked() => RunAndHide(() => HandleLocalCheat(string.Concat(Text(localCheatText).Where(c => !char.IsWhiteSpace(c)))));
+
+    public void OnRandomCreditClicked() => RunAndHide(() => ConsoleCommands.cheatString = "random_credit");
+
+    public void OnServerModuleClicked() => RunAndHide(() =>
+        ConsoleCommands.cheatString = string.IsNullOrWhiteSpace(Text(serverModuleText)) && serverModuleDropDown != null
+            ? CommonUI.GetText(serverModuleDropDown).ToUpperInvariant()
+            : Text(serverModuleText));
+
+    public void OnBonusClicked()
+    {
+        if (UserGameData.instance.currentMachineDefinition is not { } machine) return;
+        var cheats = machine.cheatCommands;
+        if (machine.machineId is "MARIVELLE" or "ROSAVINE")
+        {
+            CheatCommands.forcedStacksString = cheats.GetValueOrDefault("bonusCheat") ?? string.Empty;
+            CheatCommands.forcedReelsString = "1,1,1,13,1";
+        }
+        else
+        {
+            if (cheats.TryGetValue("bonusCheat", out var bonus)) CheatCommands.spinString = bonus;
+            CheatCommands.bonusCheatString = Text(bonusCheatText);
+            if (cheats.TryGetValue("bonusCheatOffsets", out var offsets)) CheatCommands.forcedReelsString = offsets;
+        }
+        Hide();
+    }
+
+    public void OnFreeSpinsClicked()
+    {
+        if (UserGameData.instance.currentMachineDefinition?.cheatCommands.TryGetValue("freeSpinCheat", out var freeSpins) != true) return;
+        CheatCommands.spinString = freeSpins!;
+        CheatCommands.bonusCheatString = Text(bonusCheatText);
+        Hide();
+    }
+
+    public void OnReelStopClicked()
+    {
+        var text = Text(reelStopText);
+        if (int.TryParse(text.Split(',')[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+        {
+            CheatCommands.forcedReelsString = text;
+            CheatCommands.forcedStacksString = Text(stacksText).ToUpperInvariant();
+        }
+        else CheatCommands.spinString = text;
+        Hide();
+    }
+
+    public void OnAddCoinsClicked()
+    {
+        if (addCoinsAmount != 0) RunAndHide(() => HandleSimpleCheat("addcoins", new List<string> { addCoinsAmount.ToString(CultureInfo.InvariantCulture) }));
+    }
+
+    public void OnAddLevelsClicked()
+    {
+        var target = UserGameData.instance.GetLevel() + addXPLevelsAmount;
+        if (addXPLevelsAmount != 0) RunAndHide(() => HandleSimpleCheat("levelup", new List<string> { target.ToString(CultureInfo.InvariantCulture) }));
+    }
+
+    /// <summary>Adds a typed amount ("1,000_000" reads as 1000000) to the coins to add; the total stays at 0 or more.</summary>
+    public void AdjustCoins(string amount)
+    {
+        var digits = amount.Replace(",", string.Empty).Replace("_", string.Empty);
+        if (!long.TryParse(digits, NumberStyles.Integer, CultureInfo.InvariantCulture, out var step)) return;
+        addCoinsAmount = Math.Max(0, addCoinsAmount + step);
+        RefreshAdjusterLabels();
+    }
+
+    public void AdjustLevels(int step)
+    {
+        addXPLevelsAmount = Math.Max(0, addXPLevelsAmount + step);
+        RefreshAdjusterLabels();
+    }
+
+    public void ResetCoinsAdjuster()
+    {
+        addCoinsAmount = 0;
+        RefreshAdjusterLabels();
+    }
+
+    public void ResetLevelsAdjuster()
+    {
+        addXPLevelsAmount = 0;
+        RefreshAdjusterLabels();
+    }
+
+    void RunAndHide(Action action)
+    {
+        action();
+        Hide();
+    }
+
+    /// <summary>The cheats that change much of the player ask first; closing the question brings the panel back.</summary>
+    public void ConfirmCheat(string cheat, bool restart, bool invalidate)
+    {
+        Hide();
+        GenericDialogView.ShowDialog(CONFIRM_HEADLINE, string.Format(CultureInfo.InvariantCulture, CONFIRM_FORMAT, cheat), () =>
+        {
+            DialogManager.instance?.QueueDialogOfType(PleaseWaitDialog.DIALOG_KEY, null, null, true);
+            var request = CheatRequestHandler.create(cheat);
+            request.OnFinish(_ =>
+            {
+                DialogManager.instance?.Hide();
+                if (cheat == "reset")
+                {
+                    DynamicDialogDataManager.ResetViewCounts();
+                    PlayerPrefs.DeleteAll();
+                }
+                if (cheat == "powerup") FtueManager.getInstance.setFTUEComplete();
+                if (invalidate) AppStatusManager.NotifyInvalidAuth();
+                if (restart) NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
+            });
+            CheatCommands.Send(request);
+        }, () => instance.Show(), "OK", true, true);
+    }
+}

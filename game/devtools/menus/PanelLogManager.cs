@@ -1,0 +1,40 @@
+using korvo.notifications;
+using Newtonsoft.Json;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>Keeps every spin payout since it was made, as indented JSON, for the developer panel's payout log.</summary>
+public class PanelLogManager : Behaviour
+{
+    public const string LOG_LIST_UPDATED = "DEV_PANEL_LOG_LIST_UPDATED";
+
+    public static PanelLogManager? Instance { get; private set; }
+
+    public List<string> LogContentList { get; private set; } = new();
+
+    protected override void Awake()
+    {
+        Instance = this;
+        LogContentList = new List<string>();
+        NotificationCenter.instance.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public void OnPayoutReceived(INotification notification)
+    {
+        if (notification.value is PayoutResult payout) LogContentList.Add(JsonConvert.SerializeObject(payout.ContentForLogging(), Formatting.Indented));
+        NotificationCenter.instance.PostNotification(LOG_LIST_UPDATED);
+    }
+
+    public void OnWalletTxnOccured(INotification notification)
+    {
+        if (notification.value is WalletTxn txn) LogContentList.Add(txn.JsonSerializeForLogging());
+        NotificationCenter.instance.PostNotification(LOG_LIST_UPDATED);
+    }
+}

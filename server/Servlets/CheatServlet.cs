@@ -1,0 +1,165 @@
+using Varnog.Server.Conventions;
+using Varnog.Server.Liveops.Bonuses;
+using Varnog.Server.Lorevy;
+using Varnog.Server.Players;
+
+namespace Varnog.Server.Servlets;
+
+/// <summary>
+/// "cheat" (type, then "param0", "param1", … or the tool's own keys): the developer's cheats, in developer mode
+/// only (403 otherwise). The cheats this server knows change the player in one transaction; the other names the
+/// developer tools send are acknowledged and change nothing; a name no tool sends is refused with 400.
+/// </summary>
+public sealed class CheatServlet : IServlet
+{
+    /// <summary>What "powerup" gives: a level high enough for every machine, and coins to play them.</summary>
+    public const int PowerUpLevel = 50;
+    public const long PowerUpCoins = 1_000_000_000;
+
+    /// <summary>How old "notnew" makes the account: past every new-player window.</summary>
+    public const long NotNewAgeSeconds = 30L * 24 * 3600;
+
+    /// <summary>The coins of the developer's guest-network gift ("korvogift").</summary>
+    public const long KorvoGiftCoins = 1000;
+
+    public static readonly IReadOnlySet<string> Changing = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "coins", "addcoins", "levelup", "reset", "powerup", "setdiamondcount", "setstory", "resetstory", "notnew", "korvogift", "purchase",
+        "accumulator", "setconsec", "dailybonus", "hourlybonus",
+    };
+
+    /// <summary>The other names the developer tools send; their effects belong to features this server answers elsewhere or not at all.</summary>
+    public static readonly IReadOnlySet<string> Acknowledged = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "setmidnight", "setinstall", "addvipgems", "settimeoffsetsecs", "settimezoneoffset", "viplevelup", "purchasehistory", "magicspins", "w2e",
+        "challengesreset", "challengescomplete", "challengesalmostcomplete", "setspins", "reprice", "wapwin", "colvaults", "coliteration", "collevel",
+        "colpoints", "colfreevaultready", "colalmostcomplete", "coladdplayer", "coladdplayers", "colsetscore", "setplayerstatus", "set_score",
+        "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "setfennicplayerstatus", "setfennicplayerlevel", "superbonusfscollector",
+        "superbonusfscount", "gvsetbombcount", "gvsetboosterscount", "gvsetcurrentnode", "setbattlepasspoints", "setgoldpasspurchaseoption",
+        "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
+        "setbattlepassvariant", "seteventpassvariant", "seteventpasspoints", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
+        "superbonusalmostcomplete", "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "zazwheelenable", "zudizuvarucount",
+        "zudizuvaruaccumulatorcount", "zudizuvarucurrentboard", "zudizuvaruiteration", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
+        "zudizuvaruvariant", "setcoinsunk", "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge",
+        "dcv2triggereod", "dcv2setactiveday", "dcv2setvariant", "dcv2setprogress", "viptourneyvariant", "tourneydailyaddplayer",
+        "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers", "tourneydailysetscore",
+        "tourneyglobalsetscore", "tourneyactivedailyindex", "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
+    };
+
+    public string Path => "cheat";
+    public bool RequiresAuth => true;
+
+    sealed class Refused(string message) : Exception(message);
+
+    public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+    {
+        if (!request.Services.Options.DeveloperMode) return ServletReply.Failure(403, "cheats are available in developer mode only", "CHEATS_OFF");
+        var p = request.Parameters;
+        var type = p.Get("type") ?? string.Empty;
+        if (Acknowledged.Contains(type)) return Ok();
+        if (!Changing.Contains(type)) return ServletReply.Failure(400, $"no cheat \"{type}\"", "UNKNOWN_CHEAT");
+        var services = request.Services;
+        var now = services.NowSeconds;
+        var levels = services.Levels.Table;
+        try
+        {
+            var extra = await services.Players.Transact(tx =>
+            {
+                var player = tx.GetPlayer(request.UserId!) ?? throw new Refused("unknown user");
+                return Apply(tx, player, type, p, now, levels);
+            }, cancel);
+            return ServletReply.Envelope(extra);
+        }
+        catch (Refused refused)
+        {
+            return ServletReply.Failure(400, refused.Message, "INVALID_PARAMETER");
+        }
+    }
+
+    static Dictionary<string, object?> Apply(PlayerTransaction tx, PlayerRecord player, string type, ServletParameters p, long now, LevelTable levels)
+    {
+        var reply = new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200 };
+        switch (type)
+        {
+            case "coins":
+                tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + Positive(p, "amount")) });
+                break;
+            case "addcoins":
+                tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + Positive(p, "param0")) });
+                break;
+            case "levelup":
+                var level = (int)Math.Clamp(Positive(p, "param0"), 1, levels.MaxLevel);
+                tx.UpdatePlayer(player with { Level = level, Xp = Math.Max(player.Xp, levels[level].MinXp) });
+                break;
+            case "powerup":
+                var high = Math.Min(PowerUpLevel, levels.MaxLevel);
+                tx.UpdatePlayer(player with
+                {
+                    Level = Math.Max(player.Level, high), Xp = Math.Max(player.Xp, levels[high].MinXp), FreeCoins = checked(player.FreeCoins + PowerUpCoins),
+                });
+                break;
+            case "reset":
+                tx.UpdatePlayer(player with { Level = 1, Xp = 0, VipPoints = 0, Spins = 0, FreeCoins = levels[1].Coins, PaidCoins = 0, CreatedAt = now });
+                tx.SavePeriodicBonus(player.UserId, PeriodicBonusBook.New(now));
+                tx.SaveLorevy(player.UserId, new LorevyRecord());
+                break;
+            case "setdiamondcount":
+                var diamonds = tx.GetLorevy(player.UserId);
+                diamonds.DiamondCount = NonNegative(p, "param0");
+                tx.SaveLorevy(player.UserId, diamonds);
+                break;
+            case "setstory":
+            case "resetstory":
+                var stories = tx.GetLorevy(player.UserId);
+                stories.Stories.Clear();
+                stories.AppliedBatches.Clear();
+                tx.SaveLorevy(player.UserId, stories);
+                break;
+            case "notnew":
+                tx.UpdatePlayer(player with { CreatedAt = Math.Min(player.CreatedAt, now - NotNewAgeSeconds) });
+                break;
+            case "korvogift":
+                tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + KorvoGiftCoins) });
+                reply["coins"] = player.FreeCoins + KorvoGiftCoins + player.PaidCoins;
+                break;
+            case "purchase":
+                // The purchase itself runs through the game's purchase flow and the payments service; the cheat
+                // names the product and a transaction id for it.
+                var product = p.Get("param0");
+                if (string.IsNullOrEmpty(product)) throw new Refused("param0 must name a product");
+                reply["purchasedProduct"] = new Dictionary<string, object?> { ["productId"] = product };
+                reply["purchaseTransactionId"] = "cheat-" + player.UserId + "-" + now;
+                break;
+            case "accumulator":
+                var machineId = p.Get("machineID") ?? throw new Refused("machineID is required");
+                var key = p.Get("key") ?? throw new Refused("key is required");
+                var count = (int)NonNegative(p, "num");
+                var state = tx.GetMachineState(player.UserId, machineId) ?? throw new Refused("the player has not played " + machineId);
+                var values = new Dictionary<string, int>(state.Accumulators ?? new Dictionary<string, int>(), StringComparer.Ordinal) { [key] = count };
+                tx.SaveMachineState(state with { Accumulators = values });
+                break;
+            case "setconsec":
+                var book = tx.GetPeriodicBonus(player.UserId) ?? PeriodicBonusBook.New(now);
+                var days = p.TryGetLong("consecutive", out var consecutive) ? consecutive : Positive(p, "param0");
+                book.Daily.Streak = (int)Math.Clamp(days, 1, 365);
+                book.Daily.NextCollectionTime = now;
+                tx.SavePeriodicBonus(player.UserId, book);
+                break;
+            case "dailybonus":
+            case "hourlybonus":
+                var bonuses = tx.GetPeriodicBonus(player.UserId) ?? PeriodicBonusBook.New(now);
+                (type == "dailybonus" ? bonuses.Daily : bonuses.Hourly).NextCollectionTime = now;
+                tx.SavePeriodicBonus(player.UserId, bonuses);
+                break;
+        }
+        return reply;
+    }
+
+    static long Positive(ServletParameters p, string key) =>
+        p.TryGetLong(key, out var value) && value > 0 ? value : throw new Refused(key + " must be a whole number above 0");
+
+    static long NonNegative(ServletParameters p, string key) =>
+        p.TryGetLong(key, out var value) && value >= 0 ? value : throw new Refused(key + " must be a whole number of 0 or more");
+
+    static ServletReply Ok() => ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200 });
+}

@@ -1,0 +1,120 @@
+using korvo;
+using Newtonsoft.Json.Linq;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.DevTools;
+
+/// <summary>
+/// The play-test harness inside the game against the in-process server, in a staging deployment with developer
+/// mode on: the console wakes the harness and runs a profile, which drives the real lobby and machine unattended.
+/// </summary>
+public class PlayTestEndToEndTests
+{
+    static GameHarnessOptions Developer(LocalPrefsUtility.DeploymentOptions deployment = LocalPrefsUtility.DeploymentOptions.STAGING) => new()
+    {
+        Render = false,
+        DeveloperMode = true,
+        DeploymentApi = deployment,
+        LiveOpsSets = ["superbonus-off"],
+    };
+
+    /// <summary>The lobby with its carousel built and the start-up dialogs a staging build shows closed, as a tester would.</summary>
+    static void CalmLobby(GameHarness game)
+    {
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built");
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        for (var i = 0; i < 5; i++)
+        {
+            game.StepSeconds(1f);
+            while (DialogManager.instance?.showingDialog is { } dialog)
+            {
+                dialog.Hide();
+                game.StepSeconds(0.5f);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task The_smoke_profile_opens_a_machine_spins_three_forced_spins_returns_and_writes_a_clean_results_file()
+    {
+        await using var game = await GameHarness.StartAsync(Developer());
+        CalmLobby(game);
+        var coinsBefore = UserGameData.instance.coins;
+        var spinsBefore = (await game.Server.Players.GetPlayer(UserGameData.instance.userID))!.Spins;
+        MirkatManager.random = new Random(5);
+
+        Assert.True(ConsoleCommandRegistry.Run("mirkat"));
+        game.RunUntil(() => game.LogContains("Downloaded definitions object."), "the definitions downloaded");
+        ConsoleCommandRegistry.Run("mirkat smoke_spin");
+        game.RunUntil(MirkatManager.IsTestActive, "the run started");
+        try
+        {
+            game.RunUntil(() => !MirkatManager.IsTestActive(), "the run ended", 20 * 60 * 60);
+        }
+        catch (TimeoutException)
+        {
+            MirkatManager.StopTest();
+            throw;
+        }
+
+        var results = JObject.Parse(File.ReadAllText(Path.Combine(game.DataFolder, "automated_test_output.json")));
+        var summary = results["summary"]!.Values<string>().ToList();
+        Assert.True(!results["errors"]!.Any(), "The run logged errors:\n" + string.Join("\n", results["fullLog"]!.Values<string>()));
+        Assert.True(summary[^1] == "Test completed.", "The run did not complete:\n" + string.Join("\n", results["fullLog"]!.Values<string>()
+            .Where(l => !l!.Contains("is not a dialog button", StringComparison.Ordinal) && !l!.Contains("cannot be clicked", StringComparison.Ordinal)).Take(150)));
+        // The machine's level-ups and feature introductions come up as dialogs, each closed by a dismissal that
+        // returns to the state it came from; around them the run takes exactly the profile's road.
+        var walk = summary.Where(l => l!.StartsWith("Setting ", StringComparison.Ordinal)).Select(l => l!["Setting ".Length..]).ToList();
+        var road = walk.Where(w => w.StartsWith("Transition: ", StringComparison.Ordinal) && !w.StartsWith("Transition: dismissDialog", StringComparison.Ordinal)).ToList();
+        Assert.True(road.SequenceEqual(new[] { "openMachine", "settleMachine", "spin", "spin", "spin", "backToLobby", "finish" }.Select(t => "Transition: " + t)),
+            string.Join(" | ", walk));
+        var states = walk.Where(w => w.StartsWith("State: ", StringComparison.Ordinal)).Select(w => w["State: ".Length..]).ToList();
+        Assert.Equal(new[] { "lobby", "slotLoading", "slot", "lobbyAgain" }, states.Where((s, i) => i == 0 || s != states[i - 1]).ToList());
+        Assert.Equal(3, summary.Count(l => l == "Clicking object: SpinButton"));
+        var loads = results["sceneLoadTimesSorted"]!.Select(e => (string)e["data"]!).ToList();
+        Assert.Contains(loads, l => l.StartsWith("SlotMachine - Frost Peak loaded after: ", StringComparison.Ordinal));
+        Assert.Contains(loads, l => l.StartsWith(NavService.MAIN_LOBBY_SCENE + " loaded after: ", StringComparison.Ordinal));
+        Assert.Equal(2, results["fpsSorted"]!.Count());
+
+        var player = (await game.Server.Players.GetPlayer(UserGameData.instance.userID))!;
+        Assert.Equal(spinsBefore + 3, player.Spins);
+        Assert.Equal(player.Coins, UserGameData.instance.coins);
+        Assert.NotEqual(coinsBefore, player.Coins);
+        // Each spin carried the loop's cheat step to the server.
+        var reels = await game.Server.Players.Read(tx => tx.GetMachineState(player.UserId, "frostpeak")!.ReelState);
+        Assert.Equal(new[] { 0, 0, 0, 0, 0 }, reels);
+    }
+
+    [Fact]
+    public async Task In_the_local_deployment_a_return_to_player_run_reaches_the_server_without_the_api_version_and_is_kept()
+    {
+        var paths = new List<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, DeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING, LiveOpsSets = ["superbonus-off"],
+            RequestObserver = (_, path) => { lock (paths) paths.Add(path); },
+        });
+        CalmLobby(game);
+        ConsoleCommandRegistry.Run("mirkat rtp frostpeak");
+        game.StepFrames(3);
+        Assert.Empty(game.Server.Services.MachineAnalysisRuns.All());
+
+        // The developer points the game's API at the local server for the run, as its preferences would.
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.LOCAL;
+        Assert.True(ConsoleCommandRegistry.Run("mirkat rtp frostpeak"));
+        game.RunUntil(() => game.Server.Services.MachineAnalysisRuns.All().Count == 1, "the run answered", 600);
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
+
+        var run = game.Server.Services.MachineAnalysisRuns.All().Single();
+        Assert.Equal(("frostpeak", MirkatRTPRunner.DEFAULT_COUNT, MirkatRTPRunner.DEFAULT_BET), (run.MachineId, run.Rounds, run.Bet));
+        Assert.InRange(run.ReturnToPlayer, 0.5, 1.2);
+        lock (paths)
+        {
+            Assert.Contains("test/machine", paths);
+            Assert.DoesNotContain("5/test/machine", paths);
+        }
+    }
+}

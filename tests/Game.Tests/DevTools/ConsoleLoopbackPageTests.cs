@@ -1,0 +1,61 @@
+using System.Net;
+using korvo;
+using Korvo.Game.Tests.Navigation;
+
+namespace Korvo.Game.Tests.DevTools;
+
+/// <summary>The developer console's page: loopback only, its token required, typed commands run in the frame step.</summary>
+public sealed class ConsoleLoopbackPageTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+    readonly HttpClient client = new();
+
+    public ConsoleLoopbackPageTests()
+    {
+        bed.Boot();
+        ConsoleLoopbackPage.Stop();
+        ConsoleCommandRegistry.Clear();
+        ConsoleCommands.cheatString = null;
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
+        ConsoleCommands.RegisterAll();
+    }
+
+    public void Dispose()
+    {
+        ConsoleLoopbackPage.Stop();
+        ConsoleCommandRegistry.Clear();
+        ConsoleCommands.cheatString = null;
+        client.Dispose();
+        bed.Dispose();
+    }
+
+    [Fact]
+    public async Task The_page_listens_on_loopback_refuses_a_wrong_token_and_runs_a_typed_command_on_the_next_frame()
+    {
+        Assert.True(ConsoleLoopbackPage.Start());
+        var url = new Uri(ConsoleLoopbackPage.url!);
+        Assert.Equal("127.0.0.1", url.Host);
+        Assert.Equal(32, ConsoleLoopbackPage.token.Length);
+
+        using var refused = await client.GetAsync($"http://127.0.0.1:{url.Port}/?token=guess&cmd=cheatspin%201,2,3");
+        Assert.Equal(HttpStatusCode.Forbidden, refused.StatusCode);
+        bed.Host.Step();
+        Assert.Null(ConsoleCommands.cheatString);
+
+        using var page = await client.GetAsync(ConsoleLoopbackPage.url + "&cmd=cheatspin%201,2,3");
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        Assert.Contains("cheatspin : sets the cheat string for the next spin.", WebUtility.HtmlDecode(await page.Content.ReadAsStringAsync()));
+        Assert.Null(ConsoleCommands.cheatString);
+        bed.Host.Step();
+        Assert.Equal("1,2,3", ConsoleCommands.cheatString);
+    }
+
+    [Fact]
+    public void In_production_the_page_does_not_start()
+    {
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.PRODUCTION;
+
+        Assert.False(ConsoleLoopbackPage.Start());
+        Assert.Null(ConsoleLoopbackPage.url);
+    }
+}

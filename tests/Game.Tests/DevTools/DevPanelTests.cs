@@ -1,0 +1,155 @@
+using System.Numerics;
+using korvo;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine.UI;
+using EngineInput = Varnog.Engine.Input;
+
+namespace Korvo.Game.Tests.DevTools;
+
+/// <summary>The developer panel made from its shipped template: the gesture, the tabs, the lists and the user-flag controls.</summary>
+public sealed class DevPanelTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+
+    public DevPanelTests()
+    {
+        bed.Boot();
+        DevPanelView.ResetForTests();
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
+        UserGameData.instance.userFlags = new Dictionary<string, int>(StringComparer.Ordinal) { [UserFlagKeys.SEEN_VIP_LOBBY_ONCE] = 4 };
+    }
+
+    public void Dispose()
+    {
+        for (var finger = 0; finger < 3; finger++) EngineInput.QueueTouchUp(finger, Vector2.Zero);
+        bed.Host.Step();
+        DevPanelView.ResetForTests();
+        bed.Dispose();
+    }
+
+    void Fingers(params int[] down)
+    {
+        foreach (var finger in down) EngineInput.QueueTouchDown(finger, new Vector2(300 + 100 * finger, 400));
+        bed.Host.Step();
+    }
+
+    [Fact]
+    public void Three_fingers_open_the_panel_once_and_kept_down_they_do_not_reopen_it_until_a_third_touch_begins_again()
+    {
+        Fingers(0, 1);
+        Assert.False(DevPanelView.isShowing);
+        Fingers(2);
+        Assert.True(DevPanelView.isShowing);
+
+        DevPanelView.instance.Hide();
+        bed.Host.RunFrames(5);
+        Assert.False(DevPanelView.isShowing);
+
+        EngineInput.QueueTouchUp(2, Vector2.Zero);
+        bed.Host.Step();
+        Fingers(2);
+        Assert.True(DevPanelView.isShowing);
+    }
+
+    [Fact]
+    public void In_production_three_fingers_do_nothing()
+    {
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.PRODUCTION;
+
+        Fingers(0, 1, 2);
+        bed.Host.RunFrames(3);
+
+        Assert.False(DevPanelView.exists);
+    }
+
+    [Fact]
+    public void A_chosen_tab_takes_no_taps_shows_only_its_page_and_is_chosen_again_after_hiding()
+    {
+        var panel = DevPanelView.instance;
+        panel.Show();
+        bed.Host.Step();
+        var (cheats, utilities) = (panel.Tabs[0], panel.Tabs[1]);
+        Assert.False(cheats.button!.interactable);
+
+        utilities.button!.Press();
+
+        Assert.False(utilities.button.interactable);
+        Assert.True(cheats.button.interactable);
+        Assert.True(utilities.panel!.activeSelf);
+        Assert.False(cheats.panel!.activeSelf);
+        panel.Hide();
+        panel.Show();
+        Assert.Same(utilities, DevPanelView.SelectedTab);
+        Assert.True(utilities.panel.activeSelf);
+        Assert.False(cheats.panel.activeSelf);
+    }
+
+    [Fact]
+    public void The_build_label_names_the_three_deployments_and_the_build()
+    {
+        var panel = DevPanelView.instance;
+        panel.Show();
+
+        Assert.Equal("Deployment API: STAGING\nDeployment CDN Assets: PRODUCTION\nDeployment CDN Data: PRODUCTION\nBuild: " + AppVersionChecker.GetCurrentBundleVersion(),
+            panel.buildText!.text);
+    }
+
+    [Fact]
+    public void A_filter_keeps_the_options_containing_it_in_any_case_after_the_first_option()
+    {
+        var dropdown = new Varnog.Engine.GameObject("List").AddComponent<Dropdown>();
+
+        CommonUI.AddFilteredDropdownOptions(dropdown, new[] { "frostpeak", "VIPGOLD", "emberways", "mvipx" }, "vip", DevPanelView.PLAY_A_MACHINE);
+
+        Assert.Equal(new[] { "Play a Machine", "VIPGOLD", "mvipx" }, dropdown.options.Select(o => o.text));
+        CommonUI.AddFilteredDropdownOptions(dropdown, new[] { "b", "a" }, null, null);
+        Assert.Equal(new[] { "b", "a" }, dropdown.options.Select(o => o.text));
+    }
+
+    [Fact]
+    public void The_machine_list_holds_the_catalogue_sorted_and_filtered()
+    {
+        bed.AddMachine("frostpeak");
+        bed.AddMachine("vipjewels");
+        bed.AddMachine("bigvip");
+        var panel = DevPanelView.instance;
+        panel.playMachineFilter!.text = "VIP";
+
+        panel.Show();
+
+        Assert.Equal(new[] { "Play a Machine", "bigvip", "vipjewels" }, panel.playMachineDropDown!.options.Select(o => o.text));
+    }
+
+    [Theory]
+    [InlineData("12a", 4, true)]
+    [InlineData("3.5", 4, true)]
+    [InlineData(" 7 ", 7, true)]
+    [InlineData("", 0, false)]
+    public void A_user_flag_takes_a_whole_number_an_empty_value_removes_it_and_anything_else_changes_nothing(string value, int expected, bool present)
+    {
+        var panel = DevPanelView.instance;
+        panel.Show();
+        var flags = panel.userFlagDropDown!;
+        flags.value = flags.options.FindIndex(o => o.text == UserFlagKeys.SEEN_VIP_LOBBY_ONCE);
+        Assert.Equal("4", panel.userFlagValueInput!.text);
+
+        panel.userFlagValueInput.text = value;
+        panel.OnSetUserFlagClicked();
+
+        Assert.Equal(present, UserGameData.instance.HasFlag(UserFlagKeys.SEEN_VIP_LOBBY_ONCE));
+        Assert.Equal(expected, UserGameData.instance.GetFlag(UserFlagKeys.SEEN_VIP_LOBBY_ONCE, 0));
+    }
+
+    [Fact]
+    public void The_first_entry_of_the_flag_list_sets_nothing()
+    {
+        var panel = DevPanelView.instance;
+        panel.Show();
+        panel.userFlagValueInput!.text = "9";
+
+        Assert.Equal(DevPanelView.CHOOSE_A_FLAG, CommonUI.GetText(panel.userFlagDropDown!));
+        Assert.False(panel.OnSetUserFlagClicked());
+        Assert.Equal(4, UserGameData.instance.GetFlag(UserFlagKeys.SEEN_VIP_LOBBY_ONCE, 0));
+    }
+}

@@ -1,0 +1,111 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Xunit;
+
+namespace Varnog.Server.Tests.Http;
+
+public class CheatServletTests
+{
+    static string Url(string query, (string UserId, string Token) p) => $"5/cheat?{query}&access_token={p.Token}&userID={p.UserId}";
+
+    /// <summary>What a cheat leaves of the player: coins, level, diamonds, and whether the hourly bonus is ready.</summary>
+    static async Task<(long coins, int level, long diamonds, bool hourlyReady)> Player(ServerHarness h, string userId)
+    {
+        var now = h.Server.Services.NowSeconds;
+        return await h.Server.Players.Read(tx =>
+        {
+            var player = tx.GetPlayer(userId)!;
+            var hourly = tx.GetPeriodicBonus(userId)?.Hourly.IsReady(now) ?? false;
+            return (player.Coins, player.Level, tx.GetLorevy(userId).DiamondCount, hourly);
+        });
+    }
+
+    [Theory]
+    [InlineData("type=addcoins&param0=500", HttpStatusCode.OK, 500L, 1, 0L)]
+    [InlineData("type=levelup&param0=7", HttpStatusCode.OK, 0L, 7, 0L)]
+    [InlineData("type=setdiamondcount&param0=42", HttpStatusCode.OK, 0L, 1, 42L)]
+    [InlineData("type=addcoins&param0=lots", HttpStatusCode.BadRequest, 0L, 1, 0L)]
+    [InlineData("type=wapwin", HttpStatusCode.OK, 0L, 1, 0L)]
+    [InlineData("type=setmidnight&param0=3", HttpStatusCode.OK, 0L, 1, 0L)]
+    [InlineData("type=nosuchcheat", HttpStatusCode.BadRequest, 0L, 1, 0L)]
+    public async Task A_cheat_changes_the_player_only_as_its_name_says(string query, HttpStatusCode expected, long coinsAdded, int level, long diamonds)
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var p = await h.NewPlayer();
+        var before = await Player(h, p.UserId);
+
+        using var response = await h.Client.GetAsync(Url(query, p));
+
+        Assert.Equal(expected, response.StatusCode);
+        var after = await Player(h, p.UserId);
+        Assert.Equal(before.coins + coinsAdded, after.coins);
+        Assert.Equal(level, after.level);
+        Assert.Equal(diamonds, after.diamonds);
+    }
+
+    [Fact]
+    public async Task Outside_developer_mode_every_cheat_is_refused_and_changes_nothing()
+    {
+        await using var h = await ServerHarness.Start();
+        var p = await h.NewPlayer();
+        var before = await Player(h, p.UserId);
+        foreach (var query in new[] { "type=addcoins&param0=500", "type=levelup&param0=9", "type=wapwin", "type=reset" })
+        {
+            using var response = await h.Client.GetAsync(Url(query, p));
+            Assert.Equal(HttpStatusCode.Forbidden, response.StatusCode);
+        }
+        Assert.Equal(before, await Player(h, p.UserId));
+    }
+
+    [Fact]
+    public async Task The_hourly_bonus_cheat_makes_a_collected_bonus_ready_again()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var p = await h.NewPlayer();
+        var now = h.Server.Services.NowSeconds;
+        await h.Server.Players.Transact(tx =>
+        {
+            var book = Varnog.Server.Liveops.Bonuses.PeriodicBonusBook.New(now);
+            book.Hourly.NextCollectionTime = now + 3600;
+            tx.SavePeriodicBonus(p.UserId, book);
+            return 0;
+        });
+        Assert.False((await Player(h, p.UserId)).hourlyReady);
+
+        await h.GetJson(Url("type=hourlybonus", p));
+
+        Assert.True((await Player(h, p.UserId)).hourlyReady);
+    }
+
+    [Fact]
+    public async Task A_reset_returns_the_player_to_a_first_level_without_diamonds()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var p = await h.NewPlayer();
+        await h.GetJson(Url("type=levelup&param0=12", p));
+        await h.GetJson(Url("type=setdiamondcount&param0=90", p));
+
+        await h.GetJson(Url("type=reset", p));
+
+        var after = await Player(h, p.UserId);
+        Assert.Equal(1, after.level);
+        Assert.Equal(0, after.diamonds);
+    }
+
+    [Fact]
+    public async Task Each_return_to_player_run_is_kept_for_the_operator()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var p = await h.NewPlayer();
+        await h.GetJson($"5/test/machine?machine=frostpeak&count=2000&bet=1000&access_token={p.Token}&userID={p.UserId}");
+
+        var runs = (await h.Client.GetFromJsonAsync<JsonElement>("_operator/machineanalysis")).GetProperty("runs");
+
+        var run = Assert.Single(runs.EnumerateArray());
+        Assert.Equal("frostpeak", run.GetProperty("machine").GetString());
+        Assert.Equal(2000, run.GetProperty("rounds").GetInt64());
+        Assert.Equal(1000, run.GetProperty("bet").GetInt64());
+        Assert.True(run.GetProperty("returnToPlayer").GetDouble() >= 0);
+    }
+}
