@@ -135,7 +135,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. Bingo.BingoServlets.Create(),
                 .. Store.CoinStoreV2Servlets.Create(),
                 .. DailyChallengesV2Servlets.Create(),
-                new MilestoneSaleCooldownServlet(), new StampCardTimerResetServlet(),
+                new MilestoneSaleCooldownServlet(), new StampCardTimerResetServlet(), new ReclaimServlet(),
                 .. Liveops.ZudizuVaru.ZudizuVaruServlets.Create(),
                 .. Liveops.ZodedAZizer.BoardEventServlets.Create(),
                 new Liveops.InjectableCurrency.InjectableCurrencyGrantPendingRewardServlet(),

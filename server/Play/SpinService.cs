@@ -217,6 +217,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, freeSpin, Competitions.LeagueLogic.DefaultLobby, now, botNames);
         var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, freeSpin, now);
         Competitions.TournamentLogic.OnSpin(tx, Tournaments(), userId, machine.Id, bet, win, freeSpin, now);
+        // Free spins were paid for by the triggering bet: the reclaim session counts only base-game bets, and every win.
+        Store.ReclaimLogic.OnSpin(tx, userId, machine.Id, freeSpin ? 0 : bet, win + jackpotWin, now);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
         var vaultDropped = freeSpin ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, freeSpin, CollectionsForcedDrop(userId, machine.Id), now);
