@@ -60,7 +60,9 @@ public class ReclaimManager
     }
 
     /// <summary>Shows the kept offer for the machine played last; whether it showed.</summary>
-    public bool CheckForOffer()
+    public bool CheckForOffer() => Surface(NavService.IsMachineActive);
+
+    bool Surface(bool inMachine)
     {
         if (servletResults is null)
         {
@@ -78,7 +80,7 @@ public class ReclaimManager
             return false;
         }
         // A machine that takes no offers drops it: the next load's answer replaces it anyway.
-        if (NavService.IsMachineActive && UserGameData.instance.currentMachineContent is { isReclaimEligible: false })
+        if (inMachine && UserGameData.instance.currentMachineContent is { isReclaimEligible: false })
         {
             servletResults = null;
             return false;
@@ -93,7 +95,7 @@ public class ReclaimManager
     void CheckForOfferInMachine(INotification _)
     {
         KORVOLogger.Log(LogChannel.RECLAIM, "Checking for offer after starting machine.");
-        CheckForOffer();
+        Surface(true);
         lastMachineContent = UserGameData.instance.currentMachineContent;
         KORVOLogger.Log(LogChannel.RECLAIM, lastMachineContent is null
             ? "last machine content is null"

@@ -342,6 +342,7 @@ public sealed class GameHarness : IAsyncDisposable
         KORVOSwrve.ResetForTests();
         KORVOHelpShift.ResetForTests();
         PurchaseFlowWrapper.ResetForTests();
+        ReclaimManager.ResetForTests();
         TOLVAConstants.ResetForTests();
         UserFlowManager.ResetForTests();
         CoreLogger.ResetForTests();
