@@ -40,6 +40,7 @@ public static class SaleOfferPricing
             };
         }
         if (trigger == "lq") return LimitedQuantity(tx, product, player, state, pricing, Variables(experiments, LimitedQuantitySale), announcedAt);
+        if (trigger == "mls") return Milestone(tx, product, player, state, pricing, Variables(experiments, MilestoneSaleTerms.Experiment));
         return null;
     }
 
@@ -55,6 +56,22 @@ public static class SaleOfferPricing
         int index = SessionIndex(at - start, hours, bonuses.Count);
         var counterpart = pricing.Price(product.StoreId + "." + CoinStore, state with { OfferSaleFactor = 1m + bonuses[index] / 100m });
         return counterpart is null ? null : new PricedPack(product.Id, counterpart.Coins, StorePricing.VipPoints(product));
+    }
+
+    /// <summary>
+    /// The milestone sale's pack the player was last offered, while the sale runs: its coins with the listed bonus
+    /// fraction of that pack joining the running sales. Any other pack is the catalogue's.
+    /// </summary>
+    static PricedPack? Milestone(PlayerTransaction tx, StoreCatalogue.Product product, PlayerRecord player, PricingState state, StorePricing pricing, JsonObject? v)
+    {
+        if (v is null || !On(v)) return null;
+        var record = MilestoneSaleLogic.Current(tx, player.UserId);
+        int index = record["lastPackIndex"] is JsonValue i && i.TryGetValue(out int n) ? n : -1;
+        var packs = (Text(v, "packs") ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (index < 0 || index >= packs.Length || packs[index] != product.Id) return null;
+        var bonuses = (Text(v, "bonus") ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        decimal bonus = index < bonuses.Length && decimal.TryParse(bonuses[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var b) && b > 0 ? b : 0m;
+        return pricing.Price(product.Id, state with { OfferSaleFactor = 1m + bonus });
     }
 
     /// <summary>The session of the purchaser sale a moment falls in, round its bonuses; 0 for a session of no length.</summary>

@@ -131,6 +131,31 @@ public sealed class SaleOfferPricingTests
         Assert.Equal(expected, await Credited(h, player, "GPA.lq"));
     }
 
+    // The "milestone-sale" set lists store.coins.1/2/3.mls with bonuses 0.25, 0.5 and 1.0.
+    [Theory]
+    [InlineData(1, "store.coins.2.mls", 150)]   // the pack last offered, with its bonus
+    [InlineData(1, "store.coins.1.mls", 100)]   // another milestone pack: the catalogue's
+    [InlineData(-1, "store.coins.1.mls", 100)]  // never offered
+    public async Task A_milestone_pack_gets_its_listed_bonus_only_as_the_pack_last_offered_to_the_player(int lastPackIndex, string productId, int percentOfCatalogue)
+    {
+        await using var h = await ServerHarness.Start();
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", "milestone-sale"]));
+        var player = await h.NewPlayer();
+        await h.Server.Players.Transact(tx =>
+        {
+            var state = MilestoneSaleLogic.Fresh();
+            state["lastPackIndex"] = lastPackIndex;
+            state["lastSaleTrigger"] = lastPackIndex < 0 ? MilestoneSaleLogic.None : MilestoneSaleLogic.BigWin;
+            tx.SaveSaleState(player.UserId, MilestoneSaleLogic.Kind, state);
+            return 0;
+        });
+        long at = SaleStart + 3600;
+        await Order(h, "GPA.mls", player.UserId, productId, at);
+        long expected = await Catalogue(h, player.UserId, productId, at) * percentOfCatalogue / 100;
+
+        Assert.Equal(expected, await Credited(h, player, "GPA.mls"));
+    }
+
     [Theory]
     [InlineData(10, 1, 4, 0)]
     [InlineData(7 * 3600, 2, 5, 3)]
