@@ -68,12 +68,14 @@ def caption_animator():
 
 
 def extras_animator(name, root):
-    """An integer "state" of three bits showing the wheel, vault and stamp badges of the extras row at root."""
-    states = [{"name": "None"}]
+    """An integer "state" of three bits showing the wheel, vault and stamp badges of the extras row at root; the
+    badges' holders stay active, so their own animators take values while hidden."""
+    states = []
     anys = []
     for value in range(8):
-        curves = [{"path": root + "/" + part, "type": "GameObject", "property": "active", "keys": [[0, 1 if value & bit else 0]]}
-                  for bit, part in ((1, "Wheel"), (2, "Vault"), (4, "Stamp"))]
+        curves = []
+        for bit, parts in ((1, ("Wheel/Badge", "Wheel/Pointer/Star")), (2, ("Vault/Badge",)), (4, ("Stamp/Badge",))):
+            curves += [{"path": root + part, "type": "GameObject", "property": "active", "keys": [[0, 1 if value & bit else 0]]} for part in parts]
         states.append({"name": "State%d" % value, "clip": {"name": name + str(value), "length": 0.1, "wrapMode": "ClampForever", "curves": curves}})
         anys.append({"to": "State%d" % value, "conditions": [{"parameter": "state", "mode": "Equals", "threshold": value}], "duration": 0, "canTransitionToSelf": False})
     return controller(name, [{"name": "state", "type": "Int"}], states, anys)
@@ -83,17 +85,25 @@ def pointer_animator():
     return controller("SweetenerPointer", [{"name": "pointer", "type": "Int"}], [{"name": "Idle"}])
 
 
-def extras_row(prefix):
-    """VIP points and the three badges; the badges start hidden and the extras' state shows them."""
+def vault_animator(name):
+    return controller(name, [{"name": "state", "type": "Int"}], [{"name": "Idle"}])
+
+
+def badge_holder(name, x, colour, label, size, text_colour, extra_children=(), components=()):
+    badge = node("Badge", rt(200, 60), [image_c("dialogs/ribbon", color=colour, sliced=True)],
+                 [text("Value", label, 190, 56, size=size, color=text_colour)], active=False)
+    return node(name, rt(200, 60, x, 0), list(components) or None, [badge] + list(extra_children))
+
+
+def extras_row(prefix, vault_name):
+    """VIP points and the three badges; the extras' state shows the badges."""
+    pointer = node("Pointer", rt(60, 60, 90, 24), [pointer_animator()], [node("Star", rt(60, 60), [image_c("dialogs/star", color="#FFD54A")], active=False)])
     return [
         node("Points", rt(300, 60, -360, 0), [image_c("dialogs/ribbon", color="#4527A0", sliced=True)],
              [text("Value", "+0", 280, 56, size=34, color="#E6D8FF")]),
-        node("Wheel", rt(200, 60, -100, 0), [image_c("dialogs/ribbon", color="#0277BD", sliced=True), pointer_animator()],
-             [text("Value", "WHEEL", 190, 56, size=30, color="#B3E5FC")], active=False),
-        node("Vault", rt(200, 60, 120, 0), [image_c("dialogs/ribbon", color="#E65100", sliced=True)],
-             [text("Value", "x0", 190, 56, size=34, color="#FFE0B2")], active=False),
-        node("Stamp", rt(200, 60, 340, 0), [image_c("dialogs/ribbon", color="#AD1457", sliced=True)],
-             [text("Value", "+STAMP", 190, 56, size=30, color="#F8BBD0")], active=False),
+        badge_holder("Wheel", -100, "#0277BD", "WHEEL", 30, "#B3E5FC", [pointer]),
+        badge_holder("Vault", 120, "#E65100", "x0", 34, "#FFE0B2", components=[vault_animator(vault_name)]),
+        badge_holder("Stamp", 340, "#AD1457", "+STAMP", 30, "#F8BBD0"),
         node("Boost", rt(120, 60, 500, 0), [image_c("dialogs/ribbon", color="#2E7D32", sliced=True)],
              [text("Value", "2X", 110, 56, size=30, color="#C8E6C9")], active=False),
     ]
@@ -104,13 +114,11 @@ def sweetener_strip():
         "type": "korvo.SweetenerObject", "fields": {
             "mainAnimator": {"$ref": "", "type": "Varnog.Engine.Animator"},
             "vaultAnimator": {"$ref": "Vault", "type": "Varnog.Engine.Animator"},
-            "pointerAnimator": {"$ref": "Wheel", "type": "Varnog.Engine.Animator"},
+            "pointerAnimator": {"$ref": "Wheel/Pointer", "type": "Varnog.Engine.Animator"},
             "vcAmount": {"$ref": "Points/Value", "type": "Varnog.Engine.UI.Text"},
-            "vaultAmount": {"$ref": "Vault/Value", "type": "Varnog.Engine.UI.Text"},
+            "vaultAmount": {"$ref": "Vault/Badge/Value", "type": "Varnog.Engine.UI.Text"},
             "vipPointsBoostObject": {"$ref": "Boost"},
-            "vipPointsMultiplierAmount": {"$ref": "Boost/Value", "type": "Varnog.Engine.UI.Text"}}}], extras_row(""))
-    # The vault badge's own animator takes the vault's id.
-    root["children"][2]["components"].append(controller("SweetenerVault", [{"name": "state", "type": "Int"}], [{"name": "Idle"}]))
+            "vipPointsMultiplierAmount": {"$ref": "Boost/Value", "type": "Varnog.Engine.UI.Text"}}}], extras_row("", "SweetenerVault"))
     return {"format": 1, "name": "offer_container", "root": root}
 
 
@@ -155,10 +163,9 @@ def extras(v2, pairs, p, y):
     if v2:
         pairs.append(("sweetenerContainer", p + "Sweetener"))
         return node("Sweetener", rt(1000, 70, 0, y), [{"type": "korvo.SweetenerObjectInitializer"}])
-    row = node("Extras", rt(1000, 70, 0, y), [extras_animator("MilestoneExtras", "")], extras_row(p + "Extras/"))
-    row["children"][2]["components"].append(controller("MilestoneVault", [{"name": "state", "type": "Int"}], [{"name": "Idle"}]))
-    pairs += [("offerAnimator", p + "Extras"), ("vaultAnimator", p + "Extras/Vault"), ("pointerAnimator", p + "Extras/Wheel"),
-              ("vcAmount", p + "Extras/Points/Value"), ("vaultAmount", p + "Extras/Vault/Value"),
+    row = node("Extras", rt(1000, 70, 0, y), [extras_animator("MilestoneExtras", "")], extras_row(p + "Extras/", "MilestoneVault"))
+    pairs += [("offerAnimator", p + "Extras"), ("vaultAnimator", p + "Extras/Vault"), ("pointerAnimator", p + "Extras/Wheel/Pointer"),
+              ("vcAmount", p + "Extras/Points/Value"), ("vaultAmount", p + "Extras/Vault/Badge/Value"),
               ("vipMultiplierText", p + "Extras/Boost/Value"), ("vipMultiplierBoostObject", p + "Extras/Boost")]
     return row
 

@@ -27,6 +27,13 @@ public class SweetenerObject : Behaviour
     public GameObject? vipPointsBoostObject;
     public Text? vipPointsMultiplierAmount;
 
+    /// <summary>Whether the stamp card would stamp the pack; a seam for tests.</summary>
+    public static Func<ProductDefinition, bool> stampShown = StampCardUtil.ShouldShowStampForProduct;
+
+    /// <summary>The wheel bonus pointers the pack earns, or none while the wheel bonus does not cover it; a seam for tests.</summary>
+    public static Func<ProductDefinition, int?> wheelPointers = product =>
+        WheelBonusManager.Instance is { IsActive: true } manager && manager.isProductTriggerSupported(product.trigger) ? manager.GetPointer(product) : null;
+
     [NonSerialized] public bool IsReadyToInit;
     [NonSerialized] public ProductDefinition? ProductDefinition;
 
@@ -53,15 +60,14 @@ public class SweetenerObject : Behaviour
             vipPointsMultiplierAmount.text = string.Format(CultureInfo.InvariantCulture, "{0}X", BoomsUtil.GetActiveBoostMultiplier());
         Utils.InitializeAllVipTierGemSelectors(gameObject, UserGameData.instance.GetVipTier(true));
 
-        var wheelManager = WheelBonusManager.Instance;
-        bool wheel = wheelManager is { IsActive: true } && wheelManager.isProductTriggerSupported(product.trigger);
+        var pointers = wheelPointers(product);
+        bool wheel = pointers is not null;
         bool hasVault = CollectionsManager.instance is { isFeatureActive: true } && product.vaultInfo is { count: > 0 };
-        bool stamp = StampCardUtil.ShouldShowStampForProduct(product);
-        if (wheel && pointerAnimator != null)
+        bool stamp = stampShown(product);
+        if (pointers is { } count && pointerAnimator != null)
         {
-            var pointers = wheelManager!.GetPointer(product);
-            if (pointers < 1) pointerAnimator.gameObject.SetActive(false);
-            else pointerAnimator.SetIntegerVerbose(POINTER_ANIMATOR_INT_TRIGGER, pointers);
+            if (count < 1) pointerAnimator.gameObject.SetActive(false);
+            else pointerAnimator.SetIntegerVerbose(POINTER_ANIMATOR_INT_TRIGGER, count);
         }
         if (hasVault && vaultAnimator != null && GlobalGameData.instance?.collectionsData?.GetVaultWithId(product.vaultInfo!.id) is not null)
             vaultAnimator.SetIntegerVerbose(VAULT_ANIMATOR_INT_TRIGGER, product.vaultInfo!.id);
