@@ -126,7 +126,7 @@ def ring():
     fill = node("Fill", rt(220, 220), [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "Sweeteners/TimerRing"},
                                                                   "color": RING_COLOURS[0], "type": "Filled", "fillMethod": "Radial360", "fillAmount": 1}}])
     return node("Timer", rt(220, 220, 400, 60), [image_c("Sweeteners/TimerRing", color="#2A1D5A")],
-                [fill, text("Seconds", "60s", 200, 80, size=54, color="#FFFFFF", outline="#000000")] , None)
+                [fill, text("Seconds", "60s", 200, 80, size=54, color="#FFFFFF", outline="#000000")])
 
 
 def sale_dialog(name, v2):
