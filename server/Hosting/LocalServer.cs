@@ -110,6 +110,7 @@ public sealed class LocalServer : IAsyncDisposable
                 DailyChallengesV2 = () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null),
                 Quests = () => services.QuestsOn ? (services.QuestsRules, services.BattlePassSeasons, services.QuestsV2) : (null, null, false),
                 DiamondMeter = () => Lorevy.LorevyMeter.Read(services.Content, services.LiveOpsSets),
+                SavingsFund = () => (Store.SavingsFundTerms.Read(services.Content), Store.StoreCatalogue.Load(services.Content)),
                 MilestoneSale = () => Store.MilestoneSaleTerms.Read(services.LiveOpsSets.Experiments()),
                 ZudizuVaru = () => Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services),
                 ZodedAZizer = () => Liveops.ZodedAZizer.BoardEventServlets.ZodedAZizer(services),

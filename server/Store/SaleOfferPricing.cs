@@ -40,6 +40,8 @@ public static class SaleOfferPricing
             };
         }
         if (trigger == "lq") return LimitedQuantity(tx, product, player, state, pricing, Variables(experiments, LimitedQuantitySale), announcedAt);
+        // The egg sells the player's savings fund: its coins, and its gems into the VIP gems, once.
+        if (trigger == "egg") return new PricedPack(product.Id, SavingsFundLogic.Crack(tx, player.UserId, announcedAt), StorePricing.VipPoints(product));
         if (trigger == "mls") return Milestone(tx, product, player, state, pricing, Variables(experiments, MilestoneSaleTerms.Experiment));
         return null;
     }
