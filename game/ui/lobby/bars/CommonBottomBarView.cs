@@ -109,8 +109,9 @@ public class CommonBottomBarView : View
     }
 
     /// <summary>
-    /// The sale button shows only while the purchaser or non-purchaser sale runs for the player; the bar starts the
-    /// sale manager when any timed sale is switched on.
+    /// The sale button shows only while the purchaser or non-purchaser sale runs for the player, and only a button
+    /// that is the sale's own (it counts the sale down and opens it); the bar starts the sale manager when any timed
+    /// sale is switched on.
     /// </summary>
     protected void DetermineSaleButtonVisibility()
     {
@@ -118,7 +119,7 @@ public class CommonBottomBarView : View
         if (!SaleDialogManager.hasInitialized && (Experiments.SalePurchaserDialog.isEnabled || Experiments.SaleNonPurchaserDialog.isEnabled
                 || Experiments.SaleNewPlayerDialog.isEnabled))
             SaleDialogManager.instance.Initialize();
-        if (SaleDialogManager.instance.ShouldShowSaleButton()) return;
+        if (saleButton.GetComponent<SaleButtonView>() != null && SaleDialogManager.instance.ShouldShowSaleButton()) return;
         Destroy(saleButton);
         saleButton = null;
     }
