@@ -1,56 +1,114 @@
+using System.Globalization;
+using korvo.notifications;
+
 namespace korvo;
 
-/// <summary>The reclaim offer: coins back for a machine the player left after a loss.</summary>
+/// <summary>
+/// The reclaim offer: coins back for a machine the player left after a loss. Each lobby and machine load asks the
+/// server for an offer; the next lobby, or the next machine's intro, shows it for the machine played last.
+/// </summary>
 public class ReclaimManager
 {
+    public const string ASSET_PACK_ID = "RECLAIM";
+
     static ReclaimManager? _instance;
 
     protected ReclaimManager() { }
 
     public static ReclaimManager instance => _instance ??= new ReclaimManager();
 
-    /// <summary>Whether the reclaim servlet returned an offer.</summary>
-    public bool hasOffer;
+    /// <summary>The coin store's pack ids, comma-separated, that the offer may be made on.</summary>
+    public string productIdsString = string.Empty;
 
-    public bool CheckForOffer()
-    {
-        if (!hasOffer)
-        {
-            KORVOLogger.Log(LogChannel.RECLAIM, "No reclaim offer to show.");
-            return false;
-        }
-        if (string.IsNullOrEmpty(NavService.lastRequestedMachineId))
-        {
-            KORVOLogger.Log(LogChannel.RECLAIM, "No last machine for the reclaim offer.");
-            return false;
-        }
-        if (lastOffer is not GetReclaimProductServletResult { offer: { } offer } reply)
-        {
-            KORVOLogger.Log(LogChannel.RECLAIM, "The reclaim reply holds no offer.");
-            return false;
-        }
-        var machine = GlobalGameData.instance?.machineContent?.FindMachine(NavService.lastRequestedMachineId);
-        KORVOLogger.Log(LogChannel.RECLAIM, string.Format(System.Globalization.CultureInfo.InvariantCulture, "Surfacing reclaim dialog for lastMachineContent: {0}", machine?.id));
-        ReclaimDialog.ShowDialog(machine, reply.coinsLost, offer);
-        // The offer is made once.
-        lastOffer = null;
-        hasOffer = false;
-        return true;
-    }
+    /// <summary>The machine the player started last; the offer names it.</summary>
+    public MachineContentItem? lastMachineContent;
+
+    /// <summary>The last answer of the offer request; dropped once shown.</summary>
+    public GetReclaimProductServletResult? servletResults { get; private set; }
 
     public bool isInitialized { get; private set; }
 
-    public static void Initialize() => instance.isInitialized = true;
+    bool observing;
 
-    /// <summary>
-    /// Adds the reclaim offer request to a load when the reclaim experiment allows it. The experiment is not in the
-    /// catalogue yet, so no load gets the request.
-    /// </summary>
-    public static void CreateOfferRequestJob(MasterJob job, DependentJob[]? dependencies)
+    /// <summary>After every application load: observes the machine intro and the restart, and fetches the offer's pack.</summary>
+    public static void Initialize()
     {
+        var manager = instance;
+        manager.isInitialized = true;
+        if (!manager.observing)
+        {
+            manager.observing = true;
+            NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, manager.CheckForOfferInMachine);
+            NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, manager.OnGameRestarted);
+        }
+        manager.productIdsString = string.Join(",", CoinStoreView.GetStoreProductsList().Select(p => p.id));
+        if (Experiments.Reclaim.isEnabled && AssetBundleData.instance?.HasLoadedAssetBundle(ASSET_PACK_ID) != true)
+            new AssetBundleCdnRepoJob("reclaim", ASSET_PACK_ID, false).Start();
     }
 
-    public ServletResult? lastOffer { get; private set; }
+    /// <summary>Adds the offer request to a lobby or machine load while the reclaim experiment is on.</summary>
+    public static void CreateOfferRequestJob(MasterJob job, DependentJob[]? dependencies)
+    {
+        if (!Experiments.Reclaim.isEnabled) return;
+        job.AddDependency(new GetReclaimProductApiJob(instance.productIdsString, dependencies));
+    }
 
-    public void StoreApiResults(ServletResult? result) => lastOffer = result;
+    public void StoreApiResults(GetReclaimProductServletResult? result)
+    {
+        KORVOLogger.Log(LogChannel.RECLAIM, result is null ? "Received null servlet results." : "Received servlet results.");
+        servletResults = result;
+    }
+
+    /// <summary>Shows the kept offer for the machine played last; whether it showed.</summary>
+    public bool CheckForOffer() => Surface(NavService.IsMachineActive);
+
+    bool Surface(bool inMachine)
+    {
+        if (servletResults is null)
+        {
+            KORVOLogger.Log(LogChannel.RECLAIM, "No servlet results to use for offer surfacing.");
+            return false;
+        }
+        if (servletResults.offer is not { } offer)
+        {
+            KORVOLogger.Log(LogChannel.RECLAIM, "Servlet results had no offer for surfacing.");
+            return false;
+        }
+        if (lastMachineContent is null)
+        {
+            KORVOLogger.Log(LogChannel.RECLAIM, "lastMachineContent is null, so no surfacing.");
+            return false;
+        }
+        // A machine that takes no offers drops it: the next load's answer replaces it anyway.
+        if (inMachine && UserGameData.instance.currentMachineContent is { isReclaimEligible: false })
+        {
+            servletResults = null;
+            return false;
+        }
+        KORVOLogger.Log(LogChannel.RECLAIM, string.Format(CultureInfo.InvariantCulture, "Surfacing reclaim dialog for lastMachineContent: {0}", lastMachineContent.name));
+        ReclaimDialog.ShowDialog(lastMachineContent, servletResults.coinsLost, offer);
+        servletResults = null;
+        return true;
+    }
+
+    /// <summary>After a machine's intro: the offer names the machine played before it; then this machine is the last one.</summary>
+    void CheckForOfferInMachine(INotification _)
+    {
+        KORVOLogger.Log(LogChannel.RECLAIM, "Checking for offer after starting machine.");
+        Surface(true);
+        lastMachineContent = UserGameData.instance.currentMachineContent;
+        KORVOLogger.Log(LogChannel.RECLAIM, lastMachineContent is null
+            ? "last machine content is null"
+            : string.Format(CultureInfo.InvariantCulture, "Setting last machine content to {0}", lastMachineContent.name));
+    }
+
+    void OnGameRestarted(INotification _)
+    {
+        NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, CheckForOfferInMachine);
+        NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing = false;
+        _instance = null;
+    }
+
+    internal static void ResetForTests() => _instance = null;
 }

@@ -51,6 +51,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The boost rules in force at a time; none by default (no boosts).</summary>
     public Func<long, Liveops.Boosts.BoostRules?> Boosts { get; init; } = static _ => null;
 
+    /// <summary>The savings fund's rules and the catalogue whose VIP tiers its gems follow; none by default (no fund).</summary>
+    public Func<(Store.SavingsFundTerms? Terms, Store.StoreCatalogue? Catalogue)> SavingsFund { get; init; } = static () => (null, null);
+
     /// <summary>The milestone sale's terms; none by default (no sale).</summary>
     public Func<Store.MilestoneSaleTerms?> MilestoneSale { get; init; } = static () => null;
 
@@ -217,6 +220,10 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, freeSpin, Competitions.LeagueLogic.DefaultLobby, now, botNames);
         var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, freeSpin, now);
         Competitions.TournamentLogic.OnSpin(tx, Tournaments(), userId, machine.Id, bet, win, freeSpin, now);
+        // Free spins were paid for by the triggering bet: the reclaim session counts only base-game bets, and every win.
+        Store.ReclaimLogic.OnSpin(tx, userId, machine.Id, freeSpin ? 0 : bet, win + jackpotWin, now);
+        var (fundTerms, fundCatalogue) = SavingsFund();
+        Store.SavingsFundLogic.OnSpin(tx, userId, fundTerms, bet, freeSpin, fundCatalogue?.TierIndex(player.VipPoints) ?? 0, now);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
         var vaultDropped = freeSpin ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, freeSpin, CollectionsForcedDrop(userId, machine.Id), now);
@@ -244,6 +251,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend,
             freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed));
         Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
+        data["powerupResults"] = Store.SavingsFundLogic.Powerups(tx, userId, fundTerms, now);
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
         if (eventPassOverlay is not null) AddOverlay(data, eventPassOverlay);

@@ -41,6 +41,8 @@ public sealed class UserServlet : IServlet
         user["complianceType"] = compliance;
         user["coinStoreV2State"] = await services.Players.Read(tx => Store.CoinStoreV2ServerState.Wire(tx, services.Content, player), cancel);
         user["vipProgressiveState"] = new Dictionary<string, object?> { ["gemCount"] = vip.GemCount, ["temporaryGems"] = vip.TemporaryGems };
+        var fundTerms = Store.SavingsFundTerms.Read(services.Content);
+        user["activePowerups"] = await services.Players.Read(tx => Store.SavingsFundLogic.Powerups(tx, player.UserId, fundTerms, now), cancel);
         // A customer-service grant is in the balances already; the record tells the game of it once, for its thank-you.
         if (await services.Players.Transact(tx => tx.TakeCustomerServiceGrant(player.UserId), cancel) is { } grant)
             user["appliedCustomerServiceData"] = new Dictionary<string, object?>

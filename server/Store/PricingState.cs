@@ -29,6 +29,9 @@ public sealed record PricingState
     public bool LeagueBonusEnabled { get; init; }
     public bool StarterPackBonusApplied { get; init; }
 
+    /// <summary>A sale offer's own coin bonus on the pack, as a factor joining the running sales (1 without one).</summary>
+    public decimal OfferSaleFactor { get; init; } = 1m;
+
     /// <summary>UTC seconds at which the purchase is priced.</summary>
     public long NowSeconds { get; init; }
 

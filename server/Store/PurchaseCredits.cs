@@ -39,6 +39,13 @@ public static class PurchaseCredits
         public Action<PlayerTransaction, string, string, StoreCatalogue.Product, long> CreditStampCard { get; init; } = (_, _, _, _, _) => { };
         /// <summary>Restarts the player's ended boost for the boost time the product carries, inside the crediting transaction; nothing by default.</summary>
         public Action<PlayerTransaction, string, StoreCatalogue.Product> CreditBoostTime { get; init; } = (_, _, _) => { };
+
+        /// <summary>
+        /// What a sale offer's order grants (player, product, the request's attributes, the pricing state, the
+        /// announcement time), inside the crediting transaction; null prices the pack as the catalogue does, as by default.
+        /// </summary>
+        public Func<PlayerTransaction, PlayerRecord, StoreCatalogue.Product, IReadOnlyDictionary<string, string>, PricingState, long, PricedPack?> PriceOffer { get; init; } =
+            (_, _, _, _, _, _) => null;
     }
 
     /// <summary>Credits the order (or answers its recorded grant); a developer-mode order the ledger lacks is credited as the named product.</summary>
@@ -122,7 +129,8 @@ public static class PurchaseCredits
         string? custom = null)
     {
         var state = context.WithLiveOps(PricingState.ForPlayer(tx, player.UserId, pricedAt)!, pricedAt);
-        var priced = new StorePricing(context.Catalogue).Price(product.Id, state)!;
+        var priced = context.PriceOffer(tx, player, product, SaleOfferPricing.Attributes(custom), state, pricedAt)
+                     ?? new StorePricing(context.Catalogue).Price(product.Id, state)!;
         long diamonds = string.Equals(product.Trigger, "ds", StringComparison.OrdinalIgnoreCase) ? product.Diamonds : 0;
         // The story's out-of-diamonds page offers its pack with the running diamond sale's bonus, and is paid what it showed.
         if (diamonds > 0 && state.OutOfDiamondsBonus is { } bonus && FromOutOfDiamondsPage(custom))

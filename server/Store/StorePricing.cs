@@ -40,6 +40,7 @@ public sealed class StorePricing(StoreCatalogue catalogue)
 
         if (CoinSaleFraction(p, state, tier) is { } sale) saleFactor = Mul(saleFactor, 1m + sale);
         if (DifferentialCoinFraction(p, state, tier) is > 0m and var differential) saleFactor = Mul(saleFactor, 1m + differential);
+        if (state.OfferSaleFactor != 1m) saleFactor = Mul(saleFactor, state.OfferSaleFactor);
 
         if (CoinGrant.Contains(p.Trigger))
         {

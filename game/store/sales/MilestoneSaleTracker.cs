@@ -13,4 +13,29 @@ public static class MilestoneSaleTracker
     public static void TrackMilestoneSaleTriggered(string source, int packIndex) =>
         TrackServiceManager.TrackCount(MILESTONE_GAME_ACTION_COUNTER, MILESTONE_TRIGGER_KINGDOM, source, MilestoneSaleUtils.FetchPackId(packIndex) ?? string.Empty,
             (MilestoneSaleUtils.GetBonusPercent() * 100).ToString(CultureInfo.InvariantCulture), VIEW_GENUS, 1);
+
+    public const string DIALOG_COUNTER = "dialog";
+    public const string DIALOG_KINGDOM = "Milestone_sale_dialog";
+    public const string CONFIRMATION_KINGDOM = "Milestone_sale_confirmation_dialog";
+    public const string SALE_KINGDOM = "Milestone_sale";
+
+    static void Count(string kingdom, string phylum, ProductDefinition? product, int bonus, string genus) =>
+        TrackServiceManager.TrackCount(DIALOG_COUNTER, kingdom, phylum, product?.id ?? string.Empty, bonus.ToString(CultureInfo.InvariantCulture), genus, 1);
+
+    public static void TrackMilestoneSaleDialogView(string source, ProductDefinition? product, int bonus) => Count(DIALOG_KINGDOM, source, product, bonus, VIEW_GENUS);
+
+    public static void TrackMilestoneSaleDialogClose(string source, ProductDefinition? product, int bonus) => Count(DIALOG_KINGDOM, source, product, bonus, "close");
+
+    public static void TrackMilestoneSaleConfirmationDialogView(string source, ProductDefinition? product, int bonus) => Count(CONFIRMATION_KINGDOM, source, product, bonus, VIEW_GENUS);
+
+    public static void TrackMilestoneSaleConfirmationDialogClose(string source, ProductDefinition? product, int bonus) => Count(CONFIRMATION_KINGDOM, source, product, bonus, "close");
+
+    public static void TrackMilestoneSalePurchaseClick(string source, ProductDefinition? product, int bonus) => Count(DIALOG_KINGDOM, source, product, bonus, "cta_click");
+
+    public static void TrackMilestoneSaleConfirmationDialogClick(string source, ProductDefinition? product, int bonus) => Count(CONFIRMATION_KINGDOM, source, product, bonus, "cta_click");
+
+    public static void TrackMilestoneSalePurchaseSuccess(ProductDefinition? product, int bonus) =>
+        Count(SALE_KINGDOM, "purchase_success", product, bonus, (product?.coinValue ?? 0).ToString(CultureInfo.InvariantCulture));
+
+    public static void TrackMilestoneSalePurchaseFailed(ProductDefinition? product, int bonus) => Count(SALE_KINGDOM, "purchase_fail", product, bonus, VIEW_GENUS);
 }

@@ -1,6 +1,9 @@
 using System.Globalization;
 using korvo;
 using korvo.campaigns;
+using korvo.Audio;
+using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace Features.MilestoneSale;
 
@@ -74,4 +77,74 @@ public static class MilestoneSaleUtils
     }
 
     public static bool IsMilestoneSaleDialogSeen() => Utils.IsDialogQueued(GetSaleDialogKey()) || Utils.IsDialogQueued(GetConfirmationDialogKey());
+
+    public const string CLICK_SOUND = "Click";
+
+    /// <summary>
+    /// The offer's length in seconds: the experiment's "sale_timer". A text that is no whole number of seconds above
+    /// zero reads as the default 60 everywhere the length is used.
+    /// </summary>
+    public static int SaleTimer => ParseSaleTimer(Experiments.MilestoneSale.getTimer);
+
+    public static int ParseSaleTimer(string? text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 ? seconds : 60;
+
+    /// <summary>The offer's price, bonus, coins before the sale and coins with it.</summary>
+    public static void SetPanelDetails(ProductDefinition product, Text? price, Text? bonusPercent, Text? previousCoins, Text? newCoins)
+    {
+        if (price != null) price.text = "$" + product.price.ToString(CultureInfo.InvariantCulture);
+        if (bonusPercent != null) bonusPercent.text = (GetBonusPercent() * 100).ToString(CultureInfo.InvariantCulture) + "%";
+        if (previousCoins != null) previousCoins.text = Utils.CovertToCommaSeperatedString(product.CoinValue_AfterImplicitBonus_RoundOff);
+        if (newCoins != null) newCoins.text = Utils.CovertToCommaSeperatedString(product.coinValue);
+    }
+
+    /// <summary>The offer's extras when its template carries them itself: VIP points, vault count, boost and the offer's state.</summary>
+    public static void SetSweetenerDetails(ProductDefinition product, Text? vcAmount, Text? vaultAmount, GameObject? boostObject, Text? boostText,
+        Animator? vaultAnimator, Animator? pointerAnimator, Animator? offerAnimator)
+    {
+        if (vcAmount != null) vcAmount.text = "+" + Utils.CovertToCommaSeperatedString(product.GetVipValue());
+        if (product.vaultInfo is { } vault && vaultAmount != null) vaultAmount.text = "x" + vault.count.ToString(CultureInfo.InvariantCulture);
+        Utils.SetVipPointsBoostObject(boostObject, boostText);
+        Utils.UpdateAnimator(product, null, vaultAnimator, pointerAnimator, null);
+        var wheel = Features.WheelBonus.WheelBonusManager.Instance is { IsActive: true } w && w.isProductTriggerSupported(product.trigger);
+        var hasVault = Features.Collections.CollectionsManager.instance is { isFeatureActive: true } && product.vaultInfo is { count: > 0 };
+        if (offerAnimator != null)
+            offerAnimator.SetIntegerVerbose(MilestoneSaleConstants.MILESTONE_ANIMATOR_STATE, OfferState(wheel, hasVault, Features.StampCard.StampCardUtil.ShouldShowStampForProduct(product)));
+    }
+
+    public static void OpenConfirmationDialog(ProductDefinition product) =>
+        OpenConfirmationDialog(new Dictionary<string, object?>
+        {
+            ["dialog_trigger_source"] = GetSaleDialogKey(),
+            [MilestoneSaleConstants.MILESSTONE_SALE_PRODUCT] = product,
+        });
+
+    public static void OpenConfirmationDialog(Dictionary<string, object?> parameters)
+    {
+        var key = GetConfirmationDialogKey();
+        if (Utils.IsDialogQueued(key)) return;
+        DialogManager.instance?.QueueDialogOfType(key, parameters, null, true);
+    }
+
+    public static void PlayAudio(string id)
+    {
+        if (AudioManager.HasAudioDefinition(id)) AudioManager.PlaySound(id);
+    }
+
+    static void Music(string id)
+    {
+        if (AudioManager.HasAudioDefinition(id)) AudioManager.PlayMusic(id, 0.5f, 1f, false, null, 1f);
+    }
+
+    public static void PlayBackgroundMusic() => Music(MilestoneSaleConstants.MILESTONE_DIALOG_MUSIC);
+
+    public static void PlayCountdownMusic() => Music(MilestoneSaleConstants.COUNTDOWN_MUSIC);
+
+    public static void PlayConfirmationDialogMusic() => Music(MilestoneSaleConstants.CONFIRMATION_DIALOG_MUSIC);
+
+    public static void StopMusic() => AudioManager.StopSound(MilestoneSaleConstants.MILESTONE_DIALOG_MUSIC);
+
+    public static void StopCountdownMusic() => AudioManager.StopSound(MilestoneSaleConstants.COUNTDOWN_MUSIC);
+
+    public static void StopConfirmationMusic() => AudioManager.StopSound(MilestoneSaleConstants.CONFIRMATION_DIALOG_MUSIC);
 }

@@ -5,10 +5,13 @@ namespace korvo;
 
 /// <summary>
 /// Which of the three timed sales runs for this player: each is on while its experiment is, the player is not past
-/// its level, and it was neither bought, run out nor found broken. A purchase ends it and takes its popups away.
+/// its level, and it was neither bought, run out nor found broken. A purchase or a level past the sale ends it and
+/// takes its popups away until the game restarts.
 /// </summary>
 public class SaleDialogManager
 {
+    public const string CONFIG_ERROR = "QUENDA CONFIG ERROR: Both SalePurchaserDialog & SaleNonPurchaserDialog are enabled! Please reset QUENDA!";
+
     static SaleDialogManager? _instance;
 
     public static SaleDialogManager instance => _instance ??= new SaleDialogManager();
@@ -18,8 +21,20 @@ public class SaleDialogManager
     /// <summary>The index of the purchaser sale's current coin bonus, sent with its purchases.</summary>
     public static int index;
 
-    /// <summary>A sale dialog could not build its package: the sales go off.</summary>
+    /// <summary>The player bought coins since the sale started.</summary>
+    public static bool hasPurchased;
+
+    /// <summary>The player's level passed the running sale's maximum.</summary>
+    public static bool hasExpired;
+
+    /// <summary>A sale dialog could not build its package, or the configuration is unusable: the sales go off.</summary>
     public static bool isDialogDataBroken;
+
+    /// <summary>The running sale's experiment, which also names its popups; empty when none runs.</summary>
+    public static string activeDialogExperiment = string.Empty;
+
+    /// <summary>The running sale's maximum player level.</summary>
+    public static int validMaxLevel;
 
     /// <summary>The "_v2" sale dialogs: once the first-time experience is over and the sweetener experiment is on.</summary>
     public static bool isSaleDialogSweetenerActive =>
@@ -28,39 +43,55 @@ public class SaleDialogManager
     // No window is open until one is read.
     public DateTime startTime = DateTime.MaxValue;
     public DateTime endTime = DateTime.MinValue;
-    public string? activeDialogExperiment;
-    public bool isPurchased;
+
+    /// <summary>Whether the running sale was bought; the same as <see cref="hasPurchased"/>.</summary>
+    public bool isPurchased
+    {
+        get => hasPurchased;
+        set => hasPurchased = value;
+    }
 
     protected SaleDialogManager() { }
 
     public void Initialize()
     {
         if (hasInitialized) return;
-        hasInitialized = true;
-        startTime = ParseTime(Experiments.SalePurchaserDialog.startTime, DateTime.MaxValue);
-        endTime = ParseTime(Experiments.SalePurchaserDialog.endTime, DateTime.MinValue);
-        activeDialogExperiment =
-            IsPurchaserDialogActive ? Experiments.SalePurchaserDialog.KEY :
-            IsNonPurchaserDialogActive ? Experiments.SaleNonPurchaserDialog.KEY :
-            IsNewPlayerDialogActive ? Experiments.SaleNewPlayerDialog.KEY : null;
-        if (activeDialogExperiment is null)
+        if (Experiments.SalePurchaserDialog.isEnabled && TryParseTime(Experiments.SalePurchaserDialog.startTime, out var start))
+        {
+            startTime = start;
+            if (TryParseTime(Experiments.SalePurchaserDialog.endTime, out var end)) endTime = end;
+        }
+        if (IsPurchaserDialogActive) Run(Experiments.SalePurchaserDialog.KEY, Experiments.SalePurchaserDialog.validMaxLevel);
+        else if (IsNonPurchaserDialogActive) Run(Experiments.SaleNonPurchaserDialog.KEY, Experiments.SaleNonPurchaserDialog.validMaxLevel);
+        else if (IsNewPlayerDialogActive) Run(Experiments.SaleNewPlayerDialog.KEY, Experiments.SaleNewPlayerDialog.validMaxLevel);
+        else
         {
             isDialogDataBroken = true;
             KORVOLogger.Error(LogChannel.QUENDA, "SaleDialogManager: sale dialog data is invalid!", null);
-            return;
         }
-        NotificationCenter.instance.AddObserver(AppEvents.PURCHASE_MADE, _ => DisableOffer());
+        hasInitialized = true;
+        NotificationCenter.instance.AddObserver(AppEvents.PURCHASE_MADE, DisableOffer);
+        NotificationCenter.instance.AddObserver(AppEvents.LEVEL_UP_CHECK_COMPLETE, CheckValidation);
+        NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
-    static DateTime ParseTime(string text, DateTime fallback) =>
-        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var time) ? time : fallback;
+    static void Run(string experiment, int maxLevel)
+    {
+        activeDialogExperiment = experiment;
+        validMaxLevel = maxLevel;
+    }
 
-    bool Open => !isPurchased && !isDialogDataBroken;
+    static bool TryParseTime(string text, out DateTime time) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out time);
 
-    static bool WithinLevel(int validMaxLevel) => UserGameData.instance.GetLevel() <= validMaxLevel;
+    static DateTime ParseTime(string text, DateTime fallback) => TryParseTime(text, out var time) ? time : fallback;
+
+    static bool Open => !hasPurchased && !hasExpired && !isDialogDataBroken;
+
+    static bool WithinLevel(int maxLevel) => UserGameData.instance.GetLevel() <= maxLevel;
 
     public bool IsPurchaserDialogActive =>
-        Experiments.SalePurchaserDialog.isEnabled && Open && !Expired && WithinLevel(Experiments.SalePurchaserDialog.validMaxLevel);
+        Experiments.SalePurchaserDialog.isEnabled && Open && InsideWindow && WithinLevel(Experiments.SalePurchaserDialog.validMaxLevel);
 
     public bool IsNonPurchaserDialogActive =>
         Experiments.SaleNonPurchaserDialog.isEnabled && Open && WithinLevel(Experiments.SaleNonPurchaserDialog.validMaxLevel);
@@ -69,41 +100,81 @@ public class SaleDialogManager
         Experiments.SaleNewPlayerDialog.isEnabled && Open && WithinLevel(Experiments.SaleNewPlayerDialog.validMaxLevel);
 
     // The purchaser sale's window is read from its experiment whenever asked, so a sale asked about before the
-    // manager started is judged by the same window.
-    bool Expired
+    // manager started is judged by the same window: whole UTC seconds against the server's clock.
+    static bool InsideWindow
     {
         get
         {
             var start = ParseTime(Experiments.SalePurchaserDialog.startTime, DateTime.MaxValue);
             var end = ParseTime(Experiments.SalePurchaserDialog.endTime, DateTime.MinValue);
-            var now = TimeUtils.GetUTCNowInDateTime();
-            return now < start || now > end;
+            if (start == DateTime.MaxValue || end == DateTime.MinValue) return false;
+            long now = TimeUtils.NowInUTC;
+            return TimeUtils.TotalSeconds(start) < now && now < TimeUtils.TotalSeconds(end);
         }
     }
 
+    /// <summary>
+    /// Whether the bottom bar shows the sale button: for a running purchaser or non-purchaser sale. Both switched on
+    /// is a configuration error that takes every sale popup away.
+    /// </summary>
     public bool ShouldShowSaleButton()
     {
         if (Experiments.SalePurchaserDialog.isEnabled && Experiments.SaleNonPurchaserDialog.isEnabled)
         {
-            KORVOLogger.Error(LogChannel.QUENDA, "SaleDialogManager: both the purchaser and the non-purchaser sales are on.", null);
+            KORVOLogger.Error(LogChannel.QUENDA, CONFIG_ERROR, null);
+            foreach (var popup in new[] { Experiments.SalePurchaserDialog.KEY, Experiments.SaleNonPurchaserDialog.KEY, Experiments.SaleNewPlayerDialog.KEY })
+                SwrvePopupManager.Instance?.RemovePopupFromAllEvents(popup);
+            isDialogDataBroken = true;
             return false;
         }
         return IsPurchaserDialogActive || IsNonPurchaserDialogActive;
     }
 
     /// <summary>A purchase ends the running sale and takes its popups off every marketing event.</summary>
-    public void DisableOffer()
+    public void DisableOffer(INotification? _ = null)
     {
-        isPurchased = true;
-        if (activeDialogExperiment is { } name) SwrvePopupManager.Instance?.RemovePopupFromAllEvents(name);
+        hasPurchased = true;
+        RemoveDialogPupup();
+    }
+
+    /// <summary>After a level-up: a player past the running sale's level ends it.</summary>
+    public void CheckValidation(INotification? _ = null)
+    {
+        if (UserGameData.instance.GetLevel() <= validMaxLevel) return;
+        hasExpired = true;
+        RemoveDialogPupup();
+    }
+
+    public void RemoveDialogPupup()
+    {
+        if (activeDialogExperiment.Length > 0) SwrvePopupManager.Instance?.RemovePopupFromAllEvents(activeDialogExperiment);
+    }
+
+    /// <summary>A restart forgets the sale: the next bottom bar starts a new manager.</summary>
+    public void OnGameRestarted(INotification? _ = null)
+    {
+        NotificationCenter.instance.RemoveObserver(AppEvents.PURCHASE_MADE, DisableOffer);
+        NotificationCenter.instance.RemoveObserver(AppEvents.LEVEL_UP_CHECK_COMPLETE, CheckValidation);
+        NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        ResetForTests();
     }
 
     /// <summary>The purchaser sale's bonus index: whole session periods since its start, round its coin bonuses.</summary>
-    public static int BonusIndexAt(DateTime now, DateTime start, float sessionHours, int bonusCount)
+    public static int BonusIndexAt(DateTime now, DateTime start, float sessionHours, int bonusCount) =>
+        Session((long)Math.Floor((now - start).TotalSeconds), sessionHours, bonusCount, out _);
+
+    /// <summary>
+    /// The purchaser sale's session a moment falls in: its index round the bonuses and the seconds left until it
+    /// ends. A session of no length, or no bonuses, gives index 0 and no seconds, so the countdown stands still.
+    /// </summary>
+    public static int Session(long secondsSinceStart, float sessionHours, int bonusCount, out float leftSeconds)
     {
-        if (bonusCount <= 0 || sessionHours <= 0 || now < start) return 0;
-        var periods = (long)Math.Floor((now - start).TotalHours / sessionHours);
-        return (int)(periods % bonusCount);
+        long length = (long)(sessionHours * 3600);
+        leftSeconds = 0;
+        if (bonusCount <= 0 || length <= 0 || secondsSinceStart < 0) return 0;
+        double sessions = (double)secondsSinceStart / length;
+        leftSeconds = (float)((Math.Floor(sessions) - sessions + 1) * length);
+        return (int)(secondsSinceStart / length % bonusCount);
     }
 
     internal static void ResetForTests()
@@ -111,6 +182,10 @@ public class SaleDialogManager
         _instance = null;
         hasInitialized = false;
         index = 0;
+        hasPurchased = false;
+        hasExpired = false;
         isDialogDataBroken = false;
+        activeDialogExperiment = string.Empty;
+        validMaxLevel = 0;
     }
 }

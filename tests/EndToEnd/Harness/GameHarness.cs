@@ -360,6 +360,7 @@ public sealed class GameHarness : IAsyncDisposable
         KORVOHelpShift.ResetForTests();
         VideoAdsManager.ResetForTests();
         PurchaseFlowWrapper.ResetForTests();
+        ReclaimManager.ResetForTests();
         TOLVAConstants.ResetForTests();
         UserFlowManager.ResetForTests();
         CoreLogger.ResetForTests();

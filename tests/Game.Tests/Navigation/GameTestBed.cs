@@ -112,6 +112,7 @@ public sealed class GameTestBed : IDisposable
         KORVOSwrve.ResetForTests();
         KORVOHelpShift.ResetForTests();
         PurchaseFlowWrapper.ResetForTests();
+        ReclaimManager.ResetForTests();
         CampaignManager.ResetForTests();
         QuendaManager.ResetForTests();
         DynamicDialogDataManager.ResetForTests();

@@ -109,12 +109,17 @@ public class CommonBottomBarView : View
     }
 
     /// <summary>
-    /// The sale button shows only while a sale runs for the player. Which sale runs is decided by the store's sale
-    /// offers, which are not built: until they are, no sale runs, and the button, which would open nothing, goes.
+    /// The sale button shows only while the purchaser or non-purchaser sale runs for the player, and only a button
+    /// that is the sale's own (it counts the sale down and opens it); the bar starts the sale manager when any timed
+    /// sale is switched on.
     /// </summary>
     protected void DetermineSaleButtonVisibility()
     {
         if (saleButton == null) return;
+        if (!SaleDialogManager.hasInitialized && (Experiments.SalePurchaserDialog.isEnabled || Experiments.SaleNonPurchaserDialog.isEnabled
+                || Experiments.SaleNewPlayerDialog.isEnabled))
+            SaleDialogManager.instance.Initialize();
+        if (saleButton.GetComponent<SaleButtonView>() != null && SaleDialogManager.instance.ShouldShowSaleButton()) return;
         Destroy(saleButton);
         saleButton = null;
     }

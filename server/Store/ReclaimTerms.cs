@@ -1,0 +1,31 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Varnog.Server.Content;
+
+namespace Varnog.Server.Store;
+
+/// <summary>
+/// The server's rules of the reclaim offer ("global/reclaim.json"): the least net loss of a machine session that earns
+/// an offer, the most coins an offer gives back, and how long after it was made an offer can still be bought.
+/// </summary>
+public sealed record ReclaimTerms(long MinCoinsLost, long MaxCoinValue, long OfferLifeSeconds)
+{
+    public const string File = "global/reclaim.json";
+    public static readonly ReclaimTerms Default = new(100_000, 50_000_000, 24 * 3600);
+
+    /// <summary>The file's rules; a missing file, or a value that is no positive number, keeps the default.</summary>
+    public static ReclaimTerms Read(ContentStore content)
+    {
+        if (content.GetFile(File) is not { } file) return Default;
+        try
+        {
+            if (JsonNode.Parse(file.Bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) is not JsonObject root) return Default;
+            long L(string name, long fallback) => root[name] is JsonValue v && v.TryGetValue(out long n) && n > 0 ? n : fallback;
+            return new ReclaimTerms(L("minCoinsLost", Default.MinCoinsLost), L("maxCoinValue", Default.MaxCoinValue), L("offerLifeSeconds", Default.OfferLifeSeconds));
+        }
+        catch (JsonException)
+        {
+            return Default;
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using korvo.billing;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Store.Billing;
+
+/// <summary>
+/// The legacy billing bridge against a scripted stand-in of its Java class: inert without its scene object, the
+/// native calls by name, the first answer of any kind ending the initialisation, answers read into responses.
+/// </summary>
+public sealed class KORVOBillingObjectTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+    readonly List<(string Function, object?[] Args)> calls = new();
+    readonly List<BillingAPIResponse> responses = new();
+    readonly List<string> debug = new();
+
+    public KORVOBillingObjectTests()
+    {
+        bed.Boot();
+        AndroidJavaSimulator.Reset();
+        var api = AndroidJavaSimulator.DefineClass(KORVOBillingObject.API);
+        foreach (var function in new[] { "initialize", "executePurchase", "queryInventory", "consumePurchase", "testJavaCallback" })
+            api.SetMethod(function, args => { calls.Add((function, args)); return null; });
+    }
+
+    public void Dispose()
+    {
+        AndroidJavaSimulator.Reset();
+        bed.Dispose();
+    }
+
+    KORVOBillingObject Bridge(string objectName)
+    {
+        var bridge = new GameObject(objectName).AddComponent<KORVOBillingObject>();
+        bed.Host.RunFrames(1);
+        bridge.Initialize(responses.Add, debug.Add);
+        return bridge;
+    }
+
+    [Fact]
+    public void Without_its_scene_object_the_bridge_logs_the_error_and_stays_inert()
+    {
+        var bridge = Bridge("SomethingElse");
+
+        Assert.Contains(bed.Log.Errors, e => e.Contains(KORVOBillingObject.NO_OBJECT_ERROR, StringComparison.Ordinal));
+        Assert.Equal(KORVOBillingObject.NativePluginState.UNINITIALIZED, bridge.pluginState);
+        Assert.False(bridge.ExecutePurchase("pack", "payload", null));
+        Assert.False(bridge.QueryPurchases());
+        Assert.Empty(calls);
+        Assert.Equal(["KORVOBillingObject: initialize", "ExecutePurchase called", "QueryPurchase called"], debug);
+    }
+
+    [Fact]
+    public void The_first_answer_ends_the_initialisation_and_arrives_as_a_response_with_its_purchase()
+    {
+        var bridge = Bridge(KORVOBillingObject.OBJECT_NAME);
+        Assert.Equal(KORVOBillingObject.NativePluginState.INITIALIZING, bridge.pluginState);
+        var init = Assert.Single(calls);
+        Assert.Equal("initialize", init.Function);
+        Assert.Equal(new object?[] { "KORVOBilling", "JavaMessage", "LogMessage" }, init.Args);
+
+        Assert.True(bridge.ExecutePurchase("store.coins.1", "payload-7", null));
+        Assert.True(bridge.ConsumePurchase("store.coins.1"));
+        GameObject.SendMessage(KORVOBillingObject.OBJECT_NAME, "JavaMessage",
+            """{"success":true,"resultCode":0,"purchaseResult":{"productId":"store.coins.1","orderId":"GPA.9","rawJSON":"{\"a\":1}"}}""");
+
+        Assert.Equal(KORVOBillingObject.NativePluginState.INITIALIZED, bridge.pluginState);
+        Assert.Equal(new[] { "initialize", "executePurchase", "consumePurchase" }, calls.Select(c => c.Function));
+        Assert.Equal(new object?[] { "store.coins.1", "payload-7" }, calls[1].Args);
+        var response = Assert.Single(responses);
+        Assert.Equal((true, 0, "GPA.9", "{\"a\":1}"), (response.success, response.resultCode, response.purchaseResult!.orderId, response.purchaseResult.rawJSON));
+    }
+
+    [Fact]
+    public void A_garbled_answer_still_ends_the_initialisation_and_reaches_the_receiver_as_a_failure()
+    {
+        var bridge = Bridge(KORVOBillingObject.OBJECT_NAME);
+
+        GameObject.SendMessage(KORVOBillingObject.OBJECT_NAME, "JavaMessage", "{not json");
+        GameObject.SendMessage(KORVOBillingObject.OBJECT_NAME, "LogMessage", "hello");
+
+        Assert.Equal(KORVOBillingObject.NativePluginState.INITIALIZED, bridge.pluginState);
+        var response = Assert.Single(responses);
+        Assert.Equal((false, BillingAPIResponse.IABHELPER_BAD_RESPONSE), (response.success, response.resultCode));
+        Assert.Contains("JAVA LOG: hello", debug);
+    }
+}
