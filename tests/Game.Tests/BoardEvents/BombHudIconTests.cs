@@ -59,7 +59,7 @@ public sealed class BombHudIconTests : IDisposable
     {
         var json = "{\"payoutResult\":{\"moduleState\":{\"overlayResultInfo\":[{\"overlayType\":\"BOMB_GRANT\",\"data\":{\"bombsCollected\":" + bombs + "}}]}}}";
         UserGameData.instance.lastSpinResult = JSONService.Deserialize<SpinServletResult>(json);
-        UserGameData.instance.UpdateDeruvuZezuzezBombs(UserGameData.instance.lastSpinResult!.payoutResult!.moduleState);
+        UserGameData.instance.UpdateDeruvuZezuzezState(UserGameData.instance.lastSpinResult!.payoutResult!.moduleState);
     }
 
     [Fact]
