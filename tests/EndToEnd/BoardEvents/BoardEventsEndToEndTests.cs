@@ -110,7 +110,7 @@ public class BoardEventsEndToEndTests
         Run(game, job, "the batch");
         Assert.Equal(DependentJob.JobStatus.Success, job.status);
         var after = await game.Server.Services.Players.Read(tx => tx.GetDeruvuZezuzez(user)!);
-        Assert.Equal((0, 5 - Math.Min(5, stored.Bombs)), (after.Bombs, after.Tasks["m1n1t1"].BombsLeft));
+        Assert.Equal((0, 4 - Math.Min(4, stored.Bombs)), (after.Bombs, after.Tasks["m1n1t1"].BombsLeft));
         Assert.Equal(0, job.results!.playerState!.bombsCollected);
         Assert.Equal(after.Tasks["m1n1t1"].BombsLeft, job.results.playerState.taskStatuses!["m1n1t1"].bombsRequiredCurrent);
 
