@@ -87,13 +87,7 @@ public class DeruvuZezuzezNodeManager : DeruvuZezuzezNodeLobby
         {
             KORVOLogger.Log(LogChannel.RDZ, "deruvu zezuzez ftue bomb grant successful");
             if (ReferenceEquals(ftueBombGrantJob, job)) ftueBombGrantJob = null;
-            if (job.results is not { playerState: { } state } result) return;
-            var user = UserGameData.instance;
-            user.UpdateDeruvuZezuzezPlayerState(state);
-            user.UpdateDeruvuZezuzezBoostersCount(result.boosterState);
-            NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.DATA_UPDATED);
-            NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.FTUE_BOMBS_GRANT);
-            if (result.ftueBombsGranted > 0) DeruvuZezuzezTracker.TrackBombCollectible(result.ftueBombsGranted, "FTUE");
+            OnFtueBombGrantReply(job.results);
         };
         void Failed(DependentJob _)
         {
@@ -102,6 +96,18 @@ public class DeruvuZezuzezNodeManager : DeruvuZezuzezNodeLobby
         job.JobFailedEvent += Failed;
         job.JobCanceledEvent += Failed;
         startJob(job);
+    }
+
+    /// <summary>The grant's reply: the server's record and boosters replace the local ones, and the screens hear of it.</summary>
+    public static void OnFtueBombGrantReply(FtueBombGrantResult? result)
+    {
+        if (result is not { playerState: { } state }) return;
+        var user = UserGameData.instance;
+        user.UpdateDeruvuZezuzezPlayerState(state);
+        user.UpdateDeruvuZezuzezBoostersCount(result.boosterState);
+        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.DATA_UPDATED);
+        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.FTUE_BOMBS_GRANT);
+        if (result.ftueBombsGranted > 0) DeruvuZezuzezTracker.TrackBombCollectible(result.ftueBombsGranted, "FTUE");
     }
 
     /// <summary>Forgets the process's pending actions and requests (a reload or a test's fresh start).</summary>
