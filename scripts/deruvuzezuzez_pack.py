@@ -55,6 +55,9 @@ def scale(path, value):
             {"path": path, "type": "RectTransform", "property": "localScale.y", "keys": [[0, value]]}]
 
 
+RAYCASTER = {"type": "GraphicRaycaster"}
+
+
 def canvas(order=None):
     fields = {"overrideSorting": order is not None}
     if order is not None:
@@ -89,7 +92,7 @@ def mission_map():
                               [image(color="#E8C27A80")], []))
     for i, (x, y) in enumerate(MAP_NODES):
         n = i + 1
-        path_kids.append(node("Node%d" % n, centre((200, 200), (x, y)), [image(asset("DZMapNode"), raycast=True), BUTTON, canvas()], [
+        path_kids.append(node("Node%d" % n, centre((200, 200), (x, y)), [image(asset("DZMapNode"), raycast=True), BUTTON, canvas(), RAYCASTER], [
             node("Number", centre((200, 90), (0, 10)), [text(str(n), 64, "#FFF3D0")]),
             node("Name", centre((320, 50), (0, -130)), [text("AREA %d" % n, 30, "#FFE082")]),
             node("Active", centre((240, 240)), [image(asset("DZRing"))], [], active=False),
@@ -193,7 +196,7 @@ def node_map():
         if next_button:
             kids.append(green("Next", (0, -90), "NEXT", (240, 80)))
         # Above the resting parts (1002), below the raised ones (1004 and 1005).
-        return node("Ftue%d" % n, fill(), [canvas(1003), image(color="#05021A99", raycast=True)],
+        return node("Ftue%d" % n, fill(), [canvas(1003), RAYCASTER, image(color="#05021A99", raycast=True)],
                     [node("Bubble", centre((720, 300), pos), [image(asset("DZPanel"), sliced=True)], kids)], active=False)
 
     marks = {v: [show("Pic%d" % n, v == n) for n in range(1, 5)] for v in range(5)}
@@ -215,7 +218,7 @@ def node_map():
             node("Icon", centre((90, 90), (-60, 0)), [image(asset("DZBomb"))]),
             node("Count", centre((130, 80), (55, 0)), [text("0", 50, "#FFFFFF")]),
         ]),
-        node("Selector", centre((320, 110), (-800, 140)), [canvas(), image(asset("DZPanel"), sliced=True)], [
+        node("Selector", centre((320, 110), (-800, 140)), [canvas(), RAYCASTER, image(asset("DZPanel"), sliced=True)], [
             node("Title", centre((300, 30), (0, 72)), [text("BOMBS PER TAP", 24, "#FFE082")]),
             button_node("Down", centre((80, 80), (-110, 0)), asset("DZArrow"), "<", 44),
             node("DownOff", centre((80, 80), (-110, 0)), [image(asset("DZArrowOff"))], [node("Label", fill(), [text("<", 44, "#777777")])], active=False),
@@ -223,7 +226,7 @@ def node_map():
             button_node("Up", centre((80, 80), (110, 0)), asset("DZArrow"), ">", 44),
             node("UpOff", centre((80, 80), (110, 0)), [image(asset("DZArrowOff"))], [node("Label", fill(), [text(">", 44, "#777777")])], active=False),
         ]),
-        node("Boosters", centre((240, 420), (820, 120)), [canvas()], [
+        node("Boosters", centre((240, 420), (820, 120)), [canvas(), RAYCASTER], [
             node("Freeze", centre((200, 200), (0, 100)), [int_animator("DZFreeze", "TimeFreezeState", tf_states, 1)], [
                 node("Button", fill(), [image(asset("DZFreeze"), raycast=True), BUTTON], [
                     node("Label", centre((180, 50), (0, -120)), [text("Buy", 34, "#FFFFFF")]),
@@ -261,7 +264,7 @@ def node_map():
                     node("Count", centre((60, 40), (34, -36)), [text("1", 28)], [], active=False)]),
             ]),
         ]),
-        node("MiniMap", centre((220, 160), (-800, -240)), [canvas(), image(asset("DZPanel"), raycast=True, sliced=True), BUTTON,
+        node("MiniMap", centre((220, 160), (-800, -240)), [canvas(), RAYCASTER, image(asset("DZPanel"), raycast=True, sliced=True), BUTTON,
                                                          bool_animator("DZMiniZoom", ["show", "showIpad"], [
                                                              {"path": "", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1], [0.4, 1.5], [0.8, 1]]},
                                                              {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1], [0.4, 1.5], [0.8, 1]]}], [])], [
@@ -271,11 +274,11 @@ def node_map():
                  + [node("Pic%d" % n, centre((44, 44), (-75 + 50 * (n - 1), -10 + (18 if n % 2 else -18))), [image(asset("DZAvatar"))], [], active=False)
                     for n in range(1, 5)]),
         ]),
-        node("MegaScrim", fill(), [canvas(1000), image(color="#05021AB0", raycast=True)], [
+        node("MegaScrim", fill(), [canvas(1000), RAYCASTER, image(color="#05021AB0", raycast=True)], [
             node("Text", centre((900, 60), (0, 380)), [text("Tap an obstacle to drop the mega bomb", 36, "#FFE082")])], active=False),
-        node("MegaScrimClose", centre((96, 96), (880, 380)), [canvas(1001)], [
+        node("MegaScrimClose", centre((96, 96), (880, 380)), [canvas(1001), RAYCASTER], [
             node("Button", fill(), [image(res("dialogs/close"), raycast=True), BUTTON])], active=False),
-        node("Banner", centre((1200, 100), (0, 380)), [canvas(1006), image(asset("DZBanner"), sliced=True)], [node("Text", fill(), [text("", 34)])], active=False),
+        node("Banner", centre((1200, 100), (0, 380)), [canvas(1006), RAYCASTER, image(asset("DZBanner"), sliced=True)], [node("Text", fill(), [text("", 34)])], active=False),
         ftue(2, "", (0, 150), False, [node("Bombs", centre((80, 80), (0, -90)), [image(asset("DZBomb"))])]),
         ftue(3, "Tap the glowing obstacle to drop your bombs on it!", (300, 300), False),
         ftue(4, "", (300, 300)),
@@ -334,7 +337,7 @@ def obstacle():
         node("Art", centre((260, 260))),
         node("Hit", centre((280, 280)), [image(color="#00000001", raycast=True), BUTTON]),
         node("Target", centre((300, 300)), [image(asset("DZTarget"))], [], active=False),
-        node("UI", fill(), [canvas(), int_animator("DZObstacleUi", "state", ui_states, 1)], [
+        node("UI", fill(), [canvas(), RAYCASTER, int_animator("DZObstacleUi", "state", ui_states, 1)], [
             node("Need", centre((130, 60), (0, 170)), [image(asset("DZPanel"), sliced=True)], [
                 node("Icon", centre((44, 44), (-36, 0)), [image(asset("DZBomb"))]),
                 node("Count", centre((70, 50), (22, 0)), [text("0", 34)])]),

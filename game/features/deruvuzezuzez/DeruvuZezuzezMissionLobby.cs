@@ -80,6 +80,8 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
         RegisterButtonClick(node3, () => ShowNodeDialog(2));
         RegisterButtonClick(node4, () => ShowNodeDialog(3));
         StartCoroutine(FtueCheck());
+        if (pendingStateUpdate is { } update) StartCoroutine(update);
+        pendingStateUpdate = null;
         bannersProcessing = false;
         if (PleaseWaitDialog.instance is { } wait && wait.IsAlive) wait.Hide();
     }
@@ -121,8 +123,11 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
         int seen = DeruvuZezuzezManager.GetLastNodeSeenOnMission();
         int curr = MissionNodes() is { } nodes && state.nodeId is { } id ? nodes.IndexOf(id) : -1;
         if (seen == 3 || curr == seen + 1) ShowNodeActive(seen);
-        StartCoroutine(StateUpdate(state, curr, seen));
+        // Routines begin with the screen's first frame.
+        pendingStateUpdate = StateUpdate(state, curr, seen);
     }
+
+    System.Collections.IEnumerator? pendingStateUpdate;
 
     void ShowNodeActive(int index)
     {

@@ -473,6 +473,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         if (go == null || !go.IsAlive) return;
         if (canvasPresent && go.GetComponent<Canvas>() is { } existing)
         {
+            existing.overrideSorting = true;
             existing.sortingOrder = order;
             return;
         }
@@ -488,7 +489,9 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         if (go == null || !go.IsAlive) return;
         if (canvasPresent && order != -1 && go.GetComponent<Canvas>() is { } existing)
         {
+            // Back in its parent's order: the template's own canvases rest without an override of their own.
             existing.sortingOrder = order;
+            existing.overrideSorting = false;
             return;
         }
         if (clickAdded && go.GetComponent<GraphicRaycaster>() is { } raycaster) EngineObject.Destroy(raycaster);

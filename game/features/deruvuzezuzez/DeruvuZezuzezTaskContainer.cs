@@ -86,6 +86,8 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
         Listen(DeruvuZezuzezConstants.TASK_FTUE_ENABLE, _ => TaskFtueEnable());
         Listen(DeruvuZezuzezConstants.TASK_FTUE_DISABLE, _ => TaskFtueDisable());
         RegisterButtonClick(bombDrop, bombDropForTask);
+        // Its timer's routine can run only now that the view is live.
+        UpdateTaskData();
     }
 
     void Listen(string name, Action<INotification> handler)

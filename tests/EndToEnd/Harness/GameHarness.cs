@@ -355,6 +355,8 @@ public sealed class GameHarness : IAsyncDisposable
         PostProcessLoadMasterJob.ResetForTests();
         Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
         FtueManager.ResetForTests();
+        korvo.DeruvuZezuzezNodeManager.ResetStatics();
+        korvo.DeruvuZezuzez.DeruvuZezuzezManager.ResetStatics();
         ServerEventManager.ResetForTests();
         // A new process has loaded no campaigns: an earlier game's would set when this one asks again.
         korvo.campaigns.CampaignManager.ResetForTests();

@@ -177,8 +177,8 @@ public class BoardEventServletTests
         Assert.Equal(37, body.GetProperty("data").GetProperty("playerState").GetProperty("bombsCollected").GetInt32());
         Assert.Equal(before, Coins(h, player.UserId));
 
-        // Two bombs on an obstacle that needs one spend one. Obstacles of 4 and 6 bombs in a node of 10 and a mission of 170, T = 100,000, mission weight 0.2, node weight
-        // 0.25: they pay 24,000 and 36,000; the node 1,176 normalised to 1,000, and a mega bomb.
+        // Two bombs on an obstacle that needs one spend one. Obstacles of 4 and 6 bombs in a node of 10 and a mission of 110, T = 100,000, mission weight 0.2, node weight
+        // 0.25: they pay 24,000 and 36,000; the node 1,818 normalised to 1,000, and a mega bomb.
         (status, body) = await Post(h, "5/deruvuzezuzez/processActionList",
             Batch(player, $"{{\"actionList\":[{Drop("m1n1t1", 2, Now - 20)},{Drop("m1n1t2", 6, Now)}]}}"));
         Assert.Equal(200, status);
