@@ -74,7 +74,7 @@ def green(name, pos, label, size=(360, 104)):
     return button_node(name, centre(size, pos), res("dialogs/button_green"), label, 40)
 
 
-def badge(name, pos, label_name="Count", value="0", active=True):
+def badge(name, pos, label_name="Count", value="★", active=True):
     return node(name, centre((56, 56), pos), [image(asset("DZBadge"))], [node(label_name, fill(), [text(value, 26)])], active=active)
 
 
@@ -88,8 +88,9 @@ def mission_map():
     path_kids = []
     for i in range(3):
         (x1, y1), (x2, y2) = MAP_NODES[i], MAP_NODES[i + 1]
-        path_kids.append(node("Road%d" % (i + 1), centre((int(((x2 - x1) ** 2 + (y2 - y1) ** 2) ** 0.5), 26), ((x1 + x2) / 2, (y1 + y2) / 2)),
-                              [image(color="#E8C27A80")], []))
+        # The road between two areas as a trail of stones.
+        stones = [node("Stone%d" % k, centre((26, 26), (x1 + (x2 - x1) * k / 8, y1 + (y2 - y1) * k / 8)), [image(asset("DZStone"))]) for k in range(2, 7)]
+        path_kids.append(node("Road%d" % (i + 1), fill(), [], stones))
     for i, (x, y) in enumerate(MAP_NODES):
         n = i + 1
         path_kids.append(node("Node%d" % n, centre((200, 200), (x, y)), [image(asset("DZMapNode"), raycast=True), BUTTON, canvas(), RAYCASTER], [
@@ -121,9 +122,9 @@ def mission_map():
         node("Header", centre((900, 120), (0, 470)), [image(res("dialogs/ribbon"), sliced=True)], [node("Title", fill(), [text("CONQUER THE REALM", 56, "#FFE082")])]),
         node("Timer", centre((600, 50), (0, 385)), [], [
             node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("ENDS IN ", 30, "#FFFFFF", "MiddleRight")]),
-            node("Value", rt((0.5, 0), (1, 1), (0, 0)), [text("", 30, "#7CF29A", "MiddleLeft")])]),
+            node("Value", rt((0.5, 0), (1, 1), (-12, 0), (12, 0)), [text("", 30, "#7CF29A", "MiddleLeft")])]),
         close_button((870, 470)),
-        node("Close", centre((96, 96), (870, 470)), [image(res("dialogs/close"), raycast=True), BUTTON]),
+        node("Close", centre((96, 96), (870, 470)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("X", fill(), [text("✕", 48)])]),
         button_node("Info", centre((88, 88), (-870, 470)), asset("DZInfo"), "?", 50),
         node("Bombs", centre((260, 110), (-760, 330)), [image(asset("DZPanel"), sliced=True)], [
             node("Icon", centre((80, 80), (-70, 0)), [image(asset("DZBomb"))]),
@@ -157,16 +158,16 @@ def mission_map():
 
 def node_map():
     name = "DeruvuZezuzez_NodeMapUI_Dialog"
-    tf_states = {1: [show("Boosters/Freeze/Popup", False), show("Boosters/Freeze/Frozen", False)],
-                 2: [show("Boosters/Freeze/Popup", True), show("Boosters/Freeze/Frozen", False)],
-                 3: [show("Boosters/Freeze/Popup", False), show("Boosters/Freeze/Frozen", False)],
-                 4: [show("Boosters/Freeze/Popup", False), show("Boosters/Freeze/Frozen", True)],
-                 5: [show("Boosters/Freeze/Popup", False), show("Boosters/Freeze/Frozen", True)]}
-    mb_states = {1: [show("Boosters/Mega/Popup", False), show("Boosters/Mega/Armed", False)],
-                 2: [show("Boosters/Mega/Popup", True), show("Boosters/Mega/Armed", False)],
-                 3: [show("Boosters/Mega/Popup", False), show("Boosters/Mega/Armed", False)],
-                 4: [show("Boosters/Mega/Popup", True), show("Boosters/Mega/Armed", False)],
-                 5: [show("Boosters/Mega/Popup", False), show("Boosters/Mega/Armed", True)]}
+    tf_states = {1: [show("Popup", False), show("Frozen", False)],
+                 2: [show("Popup", True), show("Frozen", False)],
+                 3: [show("Popup", False), show("Frozen", False)],
+                 4: [show("Popup", False), show("Frozen", True)],
+                 5: [show("Popup", False), show("Frozen", True)]}
+    mb_states = {1: [show("Popup", False), show("Armed", False)],
+                 2: [show("Popup", True), show("Armed", False)],
+                 3: [show("Popup", False), show("Armed", False)],
+                 4: [show("Popup", True), show("Armed", False)],
+                 5: [show("Popup", False), show("Armed", True)]}
     pairs = [("closeButton", "Top/Close"), ("infoButton", "Top/Info"), ("miniMap", "MiniMap"),
              ("buyOrUseTimeFreeze", "Boosters/Freeze/Button"), ("buyOrUseMegaBomb", "Boosters/Mega/Button"),
              ("buyOrTimeFreezeText", "Boosters/Freeze/Button/Label"), ("buyOrMegaBombText", "Boosters/Mega/Button/Label"),
@@ -207,11 +208,11 @@ def node_map():
         node("Background", fill()),
         node("Tasks", fill()),
         node("Top", rt((0, 1), (1, 1), (0, 130), (0, -65)), [image(color="#0A0614C0")], [
-            node("Close", centre((96, 96), (880, 0)), [image(res("dialogs/close"), raycast=True), BUTTON]),
+            node("Close", centre((96, 96), (880, 0)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("X", fill(), [text("✕", 48)])]),
             button_node("Info", centre((84, 84), (760, 0)), asset("DZInfo"), "?", 48),
             node("Timer", centre((560, 50), (0, 0)), [], [
                 node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("ENDS IN ", 30, "#FFFFFF", "MiddleRight")]),
-                node("Value", rt((0.5, 0), (1, 1), (0, 0)), [text("", 30, "#7CF29A", "MiddleLeft")])]),
+                node("Value", rt((0.5, 0), (1, 1), (-12, 0), (12, 0)), [text("", 30, "#7CF29A", "MiddleLeft")])]),
         ]),
         node("Bombs", centre((250, 130), (-800, 300)), [image(asset("DZPanel"), sliced=True)], [
             node("Glow", centre((130, 130), (-60, 0)), [image(asset("DZGlow"))]),
@@ -230,7 +231,7 @@ def node_map():
             node("Freeze", centre((200, 200), (0, 100)), [int_animator("DZFreeze", "TimeFreezeState", tf_states, 1)], [
                 node("Button", fill(), [image(asset("DZFreeze"), raycast=True), BUTTON], [
                     node("Label", centre((180, 50), (0, -120)), [text("Buy", 34, "#FFFFFF")]),
-                    badge("Badge", (70, 70), "Count", "", active=False)]),
+                    badge("Badge", (70, 70), "Mark", active=False)]),
                 node("Popup", centre((460, 300), (-360, 0)), [image(asset("DZPanel"), raycast=True, sliced=True)], [
                     node("Description", centre((420, 140), (0, 60)), [text("", 28)]),
                     green("Activate", (0, -90), "ACTIVATE", (280, 90))], active=False),
@@ -239,7 +240,7 @@ def node_map():
             node("Mega", centre((200, 200), (0, -160)), [int_animator("DZMega", "MegaBombState", mb_states, 1)], [
                 node("Button", fill(), [image(asset("DZMega"), raycast=True), BUTTON], [
                     node("Label", centre((180, 50), (0, -120)), [text("Buy", 34, "#FFFFFF")]),
-                    badge("Badge", (70, 70), "Count", "", active=False)]),
+                    badge("Badge", (70, 70), "Mark", active=False)]),
                 node("Popup", centre((460, 260), (-360, 0)), [image(asset("DZPanel"), raycast=True, sliced=True)], [
                     node("Description", centre((420, 100), (0, 50)), [text("Destroy any obstacle in one hit!", 28)]),
                     green("Activate", (0, -70), "ACTIVATE", (280, 90))], active=False),
@@ -277,7 +278,7 @@ def node_map():
         node("MegaScrim", fill(), [canvas(1000), RAYCASTER, image(color="#05021AB0", raycast=True)], [
             node("Text", centre((900, 60), (0, 380)), [text("Tap an obstacle to drop the mega bomb", 36, "#FFE082")])], active=False),
         node("MegaScrimClose", centre((96, 96), (880, 380)), [canvas(1001), RAYCASTER], [
-            node("Button", fill(), [image(res("dialogs/close"), raycast=True), BUTTON])], active=False),
+            node("Button", fill(), [image(res("dialogs/close"), raycast=True), BUTTON], [node("X", fill(), [text("✕", 48)])])], active=False),
         node("Banner", centre((1200, 100), (0, 380)), [canvas(1006), RAYCASTER, image(asset("DZBanner"), sliced=True)], [node("Text", fill(), [text("", 34)])], active=False),
         ftue(2, "", (0, 150), False, [node("Bombs", centre((80, 80), (0, -90)), [image(asset("DZBomb"))])]),
         ftue(3, "Tap the glowing obstacle to drop your bombs on it!", (300, 300), False),
@@ -318,11 +319,11 @@ def node_container():
 
 def obstacle():
     name = "Obstacle"
-    ui_states = {0: [show("UI/Need", True), show("UI/Health", True), show("UI/Destroyed", False), show("UI/Timer", False)],
-                 1: [show("UI/Need", True), show("UI/Health", True), show("UI/Destroyed", False), show("UI/Timer", False)],
-                 2: [show("UI/Need", True), show("UI/Health", True), show("UI/Destroyed", False), show("UI/Timer", True), show("UI/Timer/Frozen", False)],
-                 3: [show("UI/Need", False), show("UI/Health", False), show("UI/Destroyed", True), show("UI/Timer", False)],
-                 4: [show("UI/Need", True), show("UI/Health", True), show("UI/Destroyed", False), show("UI/Timer", True), show("UI/Timer/Frozen", True)]}
+    ui_states = {0: [show("Need", True), show("Health", True), show("Destroyed", False), show("Timer", False)],
+                 1: [show("Need", True), show("Health", True), show("Destroyed", False), show("Timer", False)],
+                 2: [show("Need", True), show("Health", True), show("Destroyed", False), show("Timer", True), show("Timer/Frozen", False)],
+                 3: [show("Need", False), show("Health", False), show("Destroyed", True), show("Timer", False)],
+                 4: [show("Need", True), show("Health", True), show("Destroyed", False), show("Timer", True), show("Timer/Frozen", True)]}
     reward = bool_animator("DZTaskReward", ["show"], [show("Reward", True)] + [
         {"path": "Reward", "type": "RectTransform", "property": "anchoredPosition.y", "keys": [[0, 40], [0.8, 120]]}], [show("Reward", False)])
     blast = lambda n, colour, size: node(n, centre((size, size)), [image(asset("DZBlast"), extra={"color": colour}),
@@ -443,8 +444,9 @@ def about_to_end():
 def node_complete():
     area = {0: [show("Mega", False), show("Freeze", False)], 1: [show("Mega", False), show("Freeze", True)],
             2: [show("Mega", True), show("Freeze", False)], 3: [show("Mega", True), show("Freeze", True)]}
-    confetti = [node("Confetti%d" % n, fill(), [], [node("Bit%d" % k, centre((22, 22), (-420 + 70 * k, 260 - 35 * ((k * n) % 5))),
-                                                         [image(color=["#FFD54A", "#FF5252", "#7CF29A", "#40C4FF"][(k + n) % 4])]) for k in range(13)], active=False)
+    # Confetti down both sides of the panel, a different fall for each area.
+    confetti = [node("Confetti%d" % n, fill(), [], [node("Bit%d" % k, centre((22, 22), ((-1 if k % 2 else 1) * (470 - 18 * ((k * n) % 4)), 230 - 40 * k)),
+                                                         [image(color=["#FFD54A", "#FF5252", "#7CF29A", "#40C4FF"][(k + n) % 4])]) for k in range(12)], active=False)
                 for n in range(1, 5)]
     return dialog("DeruvuZezuzez_NodeComplete", "DeruvuZezuzezNodeCompletionDialog",
                   [("collectButton", "Panel/Collect"), ("coinsGranted", "Panel/Coins/Amount"), ("timeFreezeGranted", "Panel/Boosters/Freeze/Count"),
@@ -531,6 +533,7 @@ def sprites():
         "DZCoin": circle(64, "#FFE88A", "#D99A1A", "#8A5A00", 4, "$", "#8A5A00", 0.55),
         "DZVault": rr(96, 96, 16, "#D6DCE8", "#6E7A90", "#3A4250", 5, [{"shape": "Glyph", "glyph": "⊕", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#3A4250"}], False),
         "DZMapNode": circle(128, "#FFB74D", "#8A3A00", "#FFF3D0", 6),
+        "DZStone": circle(32, "#F5DEB3", "#A0825A", "#5D4037", 3),
         "DZRing": circle(128, "#FFF3B000", "#FFD54A40", "#FFF3B0", 10),
         "DZCheck": circle(64, "#7CF29A", "#1E8F3A", "#FFFFFF", 4, "✔", "#FFFFFF", 0.6),
         "DZLock": circle(64, "#9E9E9E", "#424242", "#FFFFFF", 4, "✖", "#FFFFFF", 0.5),
