@@ -507,6 +507,38 @@ def node_dialog():
     return write(name, root, "A queued way into the current area's screen (\"rozida_dodizoz_node\").")
 
 
+def bet_toasters():
+    """The bet tooltips of the HUD icon, in the game's own resources (content/resources/DeruvuZezuzez)."""
+    folder = os.path.join(HERE, "..", "content", "resources", "DeruvuZezuzez")
+    os.makedirs(folder, exist_ok=True)
+    hud_anim = {"type": "Animator", "fields": {"runtimeAnimatorController": {
+        "name": "HudToaster", "parameters": [{"name": "show", "type": "Trigger"}, {"name": "hide", "type": "Trigger"}, {"name": "left", "type": "Bool"}],
+        "layers": [{"name": "Base Layer", "defaultState": "Hidden", "states": [
+            {"name": "Hidden", "clip": {"name": "DZToasterHidden", "length": 0.01, "wrapMode": "ClampForever", "curves": scale("", 0)},
+             "transitions": [{"to": "Show", "conditions": [{"parameter": "show", "mode": "If"}], "duration": 0}]},
+            {"name": "Show", "clip": {"name": "DZToasterShow", "length": 0.25, "wrapMode": "ClampForever", "curves": [
+                {"path": "", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 0.2], [0.18, 1.08], [0.25, 1]]},
+                {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 0.2], [0.18, 1.08], [0.25, 1]]}]},
+             "transitions": [{"to": "Hide", "conditions": [{"parameter": "hide", "mode": "If"}], "duration": 0}]},
+            {"name": "Hide", "clip": {"name": "DZToasterHide", "length": 0.2, "wrapMode": "ClampForever", "curves": [
+                {"path": "", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1], [0.2, 0]]},
+                {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1], [0.2, 0]]}],
+                "events": [{"time": 0.2, "function": "OnToasterHideComplete"}]}}]}]}}}
+    for name, prefix, comment in [("Toaster_DZ_BetAbove", "BET ABOVE", "the lowest bet that drops bombs"),
+                                  ("Toaster_DZ_BetHigher", "", "a bet higher drops more bombs")]:
+        text_left = node("TextLeft", rt((0.3 if prefix else 0, 0), (1, 1), (-20, -20)), [text("", 26, "#FFE082" if prefix else "#FFFFFF")])
+        kids = ([node("Prefix", rt((0, 0), (0.3, 1), (-10, -20)), [text(prefix, 24)])] if prefix else []) + [
+            text_left, node("TextRight", rt((0, 0), (1, 1), (-20, -20)), [text("", 26)], active=False)]
+        root = node(name, centre((380, 120)), [image(res("dialogs/panel"), sliced=True),
+                                              {"type": "korvo.FeatureHudToaster", "fields": {"animator": {"$ref": "", "type": "Animator"},
+                                                                                             "textLeft": {"$ref": "TextLeft", "type": "Varnog.Engine.UI.Text"},
+                                                                                             "textRight": {"$ref": "TextRight", "type": "Varnog.Engine.UI.Text"}}}, hud_anim], kids)
+        with open(os.path.join(folder, name + ".json"), "w", encoding="utf-8") as f:
+            f.write("// The deruvu zezuzez icon's bet tooltip: %s. Written by scripts/deruvuzezuzez_pack.py.\n" % comment)
+            json.dump({"format": 1, "name": name, "root": root}, f, indent=1, ensure_ascii=False)
+            f.write("\n")
+
+
 def sprites():
     def rr(w, h, r, a, b, outline="#FFFFFF", width=5, layers=None, border=True):
         s = {"shape": "RoundedRect", "width": w, "height": h, "radius": r, "gradient": {"from": a, "to": b}, "outlineWidth": width, "outlineColor": outline}
@@ -596,6 +628,7 @@ def main():
     buy_complete("DeruvuZezuzez_BuyMegaBombComplete", "DeruvuZezuzezMegaBombBuyComplete", "megaBombCount", "DZMega", "After a mega bomb purchase.")
     buy_complete("DeruvuZezuzez_BuyTimeFreezeComplete", "DeruvuZezuzezTimeFreezeBuyComplete", "timeFreezeCount", "DZFreeze", "After a time freeze purchase.")
     node_dialog()
+    bet_toasters()
     assets = sprites() + [{"name": t, "kind": "template", "file": "templates/%s.json" % t} for t in TEMPLATES]
     for name, notes in SOUNDS.items():
         wave = "triangle" if name == "Lobby_Music" else "sine"
