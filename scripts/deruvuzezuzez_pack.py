@@ -39,7 +39,9 @@ def bool_animator(name, parameters, on_curves, off_curves):
     """Bools that each turn the same look on (any of them) from a resting look."""
     states = [{"name": "Off", "clip": {"name": name + "Off", "length": 0.01, "wrapMode": "ClampForever", "curves": off_curves},
                "transitions": [{"to": "On", "conditions": [{"parameter": p, "mode": "If"}], "duration": 0} for p in parameters]},
-              {"name": "On", "clip": {"name": name + "On", "length": 0.8, "wrapMode": "ClampForever", "curves": on_curves}}]
+              {"name": "On", "clip": {"name": name + "On", "length": 0.8, "wrapMode": "ClampForever", "curves": on_curves},
+               # One bool alone also turns the look off again.
+               "transitions": [{"to": "Off", "conditions": [{"parameter": parameters[0], "mode": "IfNot"}], "duration": 0}] if len(parameters) == 1 else []}]
     return {"type": "Animator", "fields": {"runtimeAnimatorController": {
         "name": name, "parameters": [{"name": p, "type": "Bool"} for p in parameters],
         "layers": [{"name": "Base Layer", "defaultState": "Off", "states": states}]}}}
@@ -576,7 +578,7 @@ def sprites():
         "DZBadge": circle(56, "#FF5252", "#B71C1C", "#FFFFFF", 3),
         "DZGlow": circle(128, "#FFE08260", "#FFE08200", "#00000000", 0),
         "DZBlast": circle(128, "#FFFFFF", "#FFB74D", "#FFF3B0", 0, "✺", "#FF6F00", 0.9),
-        "DZTarget": circle(128, "#FF525200", "#FF525240", "#FF5252", 8, "⌖", "#FF5252", 0.9),
+        "DZTarget": circle(128, "#FF525200", "#FF525240", "#FF5252", 8, "✛", "#FF5252", 0.9),
         "DZDot": circle(24, "#FF5252", "#B71C1C", "#FFFFFF", 2),
         "DZSnow": circle(36, "#E1F5FE", "#4FC3F7", "#FFFFFF", 2, "❄", "#0D47A1", 0.7),
         "DZCracks": circle(128, "#00000000", "#00000050", "#00000000", 0, "⚡", "#1A1A1A", 0.9),

@@ -18,7 +18,10 @@ namespace Varnog.EndToEnd.Tests.DeruvuZezuzez;
 /// </summary>
 public class DeruvuZezuzezEndToEndTests
 {
-    static GameHarnessOptions Options => new() { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "superbonus-off", "board-events"] };
+    static GameHarnessOptions Options => new()
+    {
+        Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "superbonus-off", "board-events"], CloseSeasonAnnouncements = false,
+    };
 
     static DeruvuZezuzezPlayerState State => UserGameData.instance.deruvuZezuzezPlayerState!;
 

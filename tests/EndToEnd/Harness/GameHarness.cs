@@ -222,7 +222,8 @@ public sealed class GameHarness : IAsyncDisposable
                 continue;
             }
             if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow());
-            if (closeSeasonAnnouncements && DialogManager.instance?.showingDialog is ZudizuVaruMotdInfoDialog announcement && !ReferenceEquals(announcement, closedAnnouncement))
+            if (closeSeasonAnnouncements && DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog) and var announcement
+                && !ReferenceEquals(announcement, closedAnnouncement))
             {
                 closedAnnouncement = announcement;
                 announcement.Cancel();
