@@ -95,10 +95,11 @@ public class BoardEventsEndToEndTests
         await using var _ = session;
         var game = session.Game;
         string user = UserGameData.instance.userID;
-        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
         Assert.Equal(50, korvo.DeruvuZezuzez.DeruvuZezuzezManager.getMaxBombCollectibles());
 
-        for (int i = 0; i < 40 && state.bombsCollected == 0; i++) session.SpinToReady();
+        // A spin's bombs go to a copy of the record that replaces it: the record is read afresh after each.
+        for (int i = 0; i < 40 && UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected == 0; i++) session.SpinToReady();
+        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
         var stored = await game.Server.Services.Players.Read(tx => tx.GetDeruvuZezuzez(user)!);
         Assert.True(stored.Bombs > 0);
         Assert.Equal(stored.Bombs, UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected);
