@@ -182,6 +182,41 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Equal(string.Empty, DeruvuZezuzezManager.previousLocation);
     }
 
+    [Fact]
+    public void Closing_the_area_sends_the_pending_actions_first_and_waits_while_a_mega_bomb_is_armed()
+    {
+        var started = new List<DependentJob>();
+        DeruvuZezuzezNodeManager.startJob = started.Add;
+        var lobby = Lobby();
+        DeruvuZezuzezNodeManager.processActionList.actionList.Add(new ProcessActionItem(T0, "a", 1, false, 0, false));
+        lobby.MegaBombSelected = true;
+        lobby.OnCloseClicked();
+        lobby.ShowMissionMap();
+        Assert.True(lobby.IsAlive && DeruvuZezuzezNodeLobby.instance is not null);
+        Assert.Single(DeruvuZezuzezNodeManager.processActionList.actionList);
+        Assert.Empty(started);
+
+        lobby.MegaBombSelected = false;
+        lobby.OnCloseClicked();
+        Assert.Null(DeruvuZezuzezNodeLobby.instance);
+        Assert.Empty(DeruvuZezuzezNodeManager.processActionList.actionList);
+        Assert.IsType<ProcessActionListJob>(Assert.Single(started));
+    }
+
+    [Fact]
+    public void A_first_time_grant_past_the_cap_skips_the_flight_to_the_next_step_and_is_still_asked_for()
+    {
+        var started = new List<DependentJob>();
+        DeruvuZezuzezNodeManager.startJob = started.Add;
+        var state = Record(45);
+        state.ftueBombsGranted = false;
+        ftue.SetDeruvuZezuzezFTUEState(FTUEState.FTUE2);
+        var lobby = Lobby();
+        lobby.EnableFtueStep(1);
+        Assert.Equal(FTUEState.FTUE3, ftue.GetDeruvuZezuzezFTUEState());
+        Assert.IsType<FtueBombGrantJob>(Assert.Single(started));
+    }
+
     [Theory]
     [InlineData(3, 5, 3)]
     [InlineData(50, 20, 11)]
