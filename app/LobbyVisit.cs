@@ -26,7 +26,7 @@ public sealed class LobbyVisit : Behaviour
     public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
-    public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
+    public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || DeruvuZezuzezVisit.Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
 
     /// <summary>The story of "story:ID"; none for any other text.</summary>
     public static string? StoryOf(string text) => text.StartsWith(STORY + ":", StringComparison.Ordinal) && text.Length > STORY.Length + 1 ? text[(STORY.Length + 1)..] : null;
@@ -44,8 +44,9 @@ public sealed class LobbyVisit : Behaviour
     public string target = VIP_LOBBY;
     int settledFrames;
 
-    public static LobbyVisit Start(string target)
+    public static Behaviour Start(string target)
     {
+        if (DeruvuZezuzezVisit.Targets.Contains(target)) return DeruvuZezuzezVisit.Start(target);
         var go = new GameObject("LobbyVisit");
         EngineObject.DontDestroyOnLoad(go);
         var visit = go.AddComponent<LobbyVisit>();

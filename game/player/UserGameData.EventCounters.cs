@@ -8,11 +8,32 @@ public partial class UserGameData
     /// <summary>Deruvu-zezuzez boosters held, by booster type; absent until the server sends them.</summary>
     public Dictionary<int, int>? deruvuZezuzezBoostersCount;
 
-    /// <summary>A spin's dropped bombs join those held; the server capped the drop, the record's own rule refuses anything past the cap.</summary>
-    public void UpdateDeruvuZezuzezBombs(ModuleState? moduleState)
+    /// <summary>
+    /// A spin's dropped bombs join those held, on a copy that then becomes the record; the server capped the drop, and
+    /// a drop that would pass the cap fills the record up to it.
+    /// </summary>
+    public void UpdateDeruvuZezuzezState(ModuleState? moduleState)
     {
         if (moduleState?.GetOverlayResultOfType("BOMB_GRANT")?.deruvuZezuzezResultsInfo is not { bombsCollected: > 0 } info || deruvuZezuzezPlayerState is null) return;
-        deruvuZezuzezPlayerState.updatePlayerState(info.bombsCollected);
+        var next = deruvuZezuzezPlayerState.clone();
+        int cap = korvo.DeruvuZezuzez.DeruvuZezuzezManager.getMaxBombCollectibles();
+        int room = cap < 0 ? info.bombsCollected : Math.Max(0, cap - next.bombsCollected);
+        if (!next.updatePlayerState(Math.Min(info.bombsCollected, room))) return;
+        deruvuZezuzezPlayerState = next;
+    }
+
+    /// <summary>The server's whole record, kept as a copy (the task map stays shared with the reply's).</summary>
+    public void UpdateDeruvuZezuzezPlayerState(DeruvuZezuzezPlayerState? state)
+    {
+        if (state is not null) deruvuZezuzezPlayerState = state.clone();
+    }
+
+    /// <summary>Boosters granted join those held; a kind not held yet starts from 0.</summary>
+    public void AddDeruvuZezuzezBoosters(Dictionary<int, int>? granted)
+    {
+        if (granted is null) return;
+        deruvuZezuzezBoostersCount ??= new Dictionary<int, int>();
+        foreach (var (type, count) in granted) deruvuZezuzezBoostersCount[type] = deruvuZezuzezBoostersCount.GetValueOrDefault(type) + count;
     }
 
     /// <summary>Takes the changed counts over the held ones (other types stay).</summary>

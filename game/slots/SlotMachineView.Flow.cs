@@ -504,7 +504,7 @@ public partial class SlotMachineView
         var module = payout.moduleState;
         userData.UpdateSuperBonusState(module);
         userData.UpdateZodedAZizerState(module);
-        userData.UpdateDeruvuZezuzezBombs(module);
+        userData.UpdateDeruvuZezuzezState(module);
         userData.UpdateCollectionsState(module);
         userData.UpdateZudizuVaruState(module);
         userData.UpdateBoomsPlayerState(module);

@@ -42,6 +42,8 @@ public sealed class PurchaseCheckServlet : IServlet
             answer["questsState"] = quests.ToWire();
         // A pack with boost time reports it with the boost state it left, so the game restarts the same boost.
         var productId = answer.GetValueOrDefault("productID") as string;
+        if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var bought) && bought.Boosters.Count > 0)
+            answer["boosters"] = bought.Boosters.ToDictionary(b => b.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), b => (object?)b.Value);
         if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var product) && product.ExtraBoostTime > 0)
         {
             answer["extraBoostTime"] = product.ExtraBoostTime;
@@ -69,6 +71,8 @@ public sealed class PurchaseCheckServlet : IServlet
             Liveops.BattlePass.BattlePassLogic.ApplyPurchase(tx, userId, product.Trigger, product.BattlePassPoints, services.BattlePassRules, services.BattlePassSeasons, now);
         if (services.EventPassOn)
             Liveops.EventPass.EventPassLogic.ApplyPurchase(tx, userId, product.Trigger, services.EventPassRules, services.BattlePassSeasons, now);
+        if (product.Trigger is "mb" or "tf" && product.Boosters.Count > 0)
+            Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.ApplyPurchase(tx, userId, Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services), product.Boosters, now);
         if (string.Equals(product.Trigger, "pk", StringComparison.OrdinalIgnoreCase))
             Liveops.ZudizuVaru.ZudizuVaruLogic.ApplyPurchase(tx, userId, Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services), services.Random, product.ZudizuVaruPicks, now);
     }

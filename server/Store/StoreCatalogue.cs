@@ -24,6 +24,10 @@ public sealed class StoreCatalogue
 
         /// <summary>The zudizu varu picks a pick pack ("pk") adds.</summary>
         public long ZudizuVaruPicks { get; init; }
+
+        /// <summary>The deruvu zezuzez boosters (kind to count) a booster pack ("mb", "tf") adds.</summary>
+        public IReadOnlyDictionary<int, int> Boosters { get; init; } = new Dictionary<int, int>();
+
         /// <summary>The boost time, in seconds, a boost-time pack ("brt") or a coin pack carries for an ended boost.</summary>
         public long ExtraBoostTime { get; init; }
     }
@@ -83,7 +87,7 @@ public sealed class StoreCatalogue
                             (long)Dec(p, "coinValue", 0m), (long)Dec(p, "vipValue", 0m), Dec(p, "coinGrantPercent", 0m), Dec(p, "vipGrantPercent", 0m))
                         { Diamonds = (long)Dec(p, "diamonds", 0m), BattlePassPoints = (long)Dec(p, "battlePassPoints", 0m),
                           ZudizuVaruPicks = (long)Dec(p, "zudizuVaruPicks", 0m),
-                          ExtraBoostTime = (long)Dec(p, "extraBoostTime", 0m) };
+                          ExtraBoostTime = (long)Dec(p, "extraBoostTime", 0m), Boosters = BoostersOf(p) };
                     }
                 if (front.TryGetProperty("roundingRules", out var rounding) && rounding.ValueKind == JsonValueKind.Object)
                 {
@@ -148,6 +152,16 @@ public sealed class StoreCatalogue
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? string.Empty : string.Empty;
 
     /// <summary>The member's number text as an exact decimal.</summary>
+    static Dictionary<int, int> BoostersOf(JsonElement p)
+    {
+        var boosters = new Dictionary<int, int>();
+        if (p.TryGetProperty("boosters", out var b) && b.ValueKind == JsonValueKind.Object)
+            foreach (var e in b.EnumerateObject())
+                if (int.TryParse(e.Name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id)
+                    && e.Value.ValueKind == JsonValueKind.Number && e.Value.TryGetInt32(out var count) && count > 0) boosters[id] = count;
+        return boosters;
+    }
+
     static decimal Dec(JsonElement e, string name, decimal fallback) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number
         && decimal.TryParse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : fallback;

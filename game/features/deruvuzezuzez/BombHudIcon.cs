@@ -93,6 +93,12 @@ public class BombHudIcon : HudIconViewBase
         Listen("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
         Listen(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
         Listen("MagicSpinsHideUI", _ => magicSpinsActive = true);
+        Listen(AppEvents.BET_AMOUNT_CHANGED, n => ShowBetTooltip(n.value is long bet ? bet : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture)));
+        Listen("AppEventSlotMachineIntroAnimOver", _ =>
+        {
+            tooltipType = TootTipType.NONE;
+            ShowBetTooltip(UserGameData.instance.currentMachineState?.betCost ?? 0);
+        });
     }
 
     protected override void OnEnable()
@@ -120,6 +126,53 @@ public class BombHudIcon : HudIconViewBase
     {
         animatorState = state;
         if (bombAnimator != null) bombAnimator.SetInteger("State", state);
+    }
+
+    /// <summary>
+    /// In a machine that drops bombs, below the cap and short of the machine's top bet: the lowest bet that drops
+    /// bombs, or, already past it, that a higher bet drops more.
+    /// </summary>
+    public void ShowBetTooltip(long currentBet)
+    {
+        var user = UserGameData.instance;
+        if (user.currentMachineDefinition is not { } machine || GlobalGameData.instance?.machineContent?.FindMachine(machine.machineId) is not { } content) return;
+        if (!DeruvuZezuzezUtils.IsDeruvuZezuzezEnabledOnMachine(content.GetMachineCanonicalName(), content.GetVariantNameFragment())) return;
+        if (State is not { } state || DeruvuZezuzezUtils.GetActiveConfig() is not { targetBetVsDropProb: { Count: > 0 } targets } config) return;
+        if (state.bombsCollected == config.maxBombCollectibles) return;
+        targets.Sort((a, b) => a.targetBet.CompareTo(b.targetBet));
+        long lowest = targets[0].targetBet;
+        if (machine.IsAtHighestBet(currentBet, user.levelState?.level ?? 0)) return;
+        string text;
+        if (lowest < currentBet)
+        {
+            tooltipType = TootTipType.BET_HIGHER;
+            text = DeruvuZezuzezConstants.BET_HIGHER_MESSAGE;
+        }
+        else
+        {
+            tooltipType = TootTipType.BET_ABOVE;
+            text = Utils.CovertToCommaSeperatedString(lowest);
+        }
+        shownToasters.Add(text);
+        ShowToasterForDuration(text, 3f, null);
+        TrackToaster(text);
+    }
+
+    readonly Dictionary<TootTipType, GameObject> betToasters = new();
+
+    /// <summary>The bet tooltips come from the game's own resources; any other toaster is the HUD's.</summary>
+    public override GameObject? GetToasterPrefab()
+    {
+        if (tooltipType is not (TootTipType.BET_ABOVE or TootTipType.BET_HIGHER)) return base.GetToasterPrefab();
+        var type = tooltipType;
+        tooltipType = TootTipType.NONE;
+        if (betToasters.TryGetValue(type, out var cached) && cached != null && cached.IsAlive) return cached;
+        var path = type == TootTipType.BET_HIGHER ? DeruvuZezuzezConstants.DERUVUZEZUZEZ_TOOLTIP2 : DeruvuZezuzezConstants.DERUVUZEZUZEZ_TOOLTIP1;
+        if (Resources.Load<Varnog.Engine.Templates.Template>(path)?.Instantiate() is not { } made) return null;
+        made.SetActive(false);
+        made.transform.SetParent(transform, false);
+        betToasters[type] = made;
+        return made;
     }
 
     void Toast(string text)

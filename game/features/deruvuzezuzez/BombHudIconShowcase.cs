@@ -55,7 +55,7 @@ public sealed class BombHudIconShowcase : TestScene
         var json = "{\"payoutResult\":{\"moduleState\":{\"overlayResultInfo\":[{\"overlayType\":\"BOMB_GRANT\",\"data\":{\"bombsCollected\":3}}]}}}";
         var player = UserGameData.instance;
         player.lastSpinResult = JSONService.Deserialize<SpinServletResult>(json);
-        player.UpdateDeruvuZezuzezBombs(player.lastSpinResult!.payoutResult!.moduleState);
+        player.UpdateDeruvuZezuzezState(player.lastSpinResult!.payoutResult!.moduleState);
         icon.OnSpinResults();
         icon.Refresh();
     }

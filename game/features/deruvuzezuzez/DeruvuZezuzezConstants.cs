@@ -70,6 +70,11 @@ public static class DeruvuZezuzezConstants
     public const string ROZIDA_DODIZOZ_STORE = "rozida_dodizoz";
 
     public const string DATA_UPDATED = "DZ_DATA_UPDATED";
+    public const string POWERUP_UPDATED = "DZ_POWERUP_UPDATED";
+    public const string MEGABOMB_UPDATED = "DZ_MEGABOMB_UPDATED";
+    public const string FTUE_BOMBS_GRANT = "DZ_FTUE_BOMBS_GRANT";
+    public const string TASK_FTUE_ENABLE = "DZ_TASK_FTUE_ENABLE", TASK_FTUE_DISABLE = "DZ_TASK_FTUE_DISABLE";
+    public const string FEATURE_LOBBY_CLOSE = "FEATURE_LOBBY_CLOSE";
     public const string BUNDLE_LOADED = "DZ_BUNDLE_LOADED";
     public const string EVENT_ENDED = "DZ_EVENT_ENDED";
     public const string TASK_ENDING_TOOLTIP1 = "DZ_TASK_ENDING_TOOLTIP1", TASK_ENDING_TOOLTIP2 = "DZ_TASK_ENDING_TOOLTIP2";

@@ -48,6 +48,7 @@ public static class DeruvuZezuzezLogic
     static void StartNode(DeruvuZezuzezRules rules, DeruvuZezuzezRecord record)
     {
         record.Tasks = NodeOf(rules, record).Tasks.ToDictionary(t => t, t => new DeruvuZezuzezTaskRecord { BombsLeft = rules.Tasks[t].BombsRequired });
+        record.NodeStarted = false;
     }
 
     public static Dictionary<string, object?> PlayerState(DeruvuZezuzezRules rules, DeruvuZezuzezRecord record) => new()
@@ -61,7 +62,7 @@ public static class DeruvuZezuzezLogic
         ["replayCount"] = record.ReplayCount,
         ["missionId"] = MissionOf(rules, record).Id,
         ["nodeId"] = NodeOf(rules, record).Id,
-        ["gameState"] = "IN_PROGRESS",
+        ["gameState"] = record.NodeStarted ? "IN_PROGRESS" : "INIT",
         ["taskStatuses"] = record.Tasks.ToDictionary(p => p.Key, p => (object?)new Dictionary<string, object?>
         {
             ["bombsRequiredCurrent"] = p.Value.BombsLeft,
@@ -115,6 +116,16 @@ public static class DeruvuZezuzezLogic
             tx.SaveDeruvuZezuzez(userId, record);
         }
         return new Dictionary<string, object?> { ["ftueBombsGranted"] = granted, ["playerState"] = PlayerState(rules, record), ["boosterState"] = Boosters(record) };
+    }
+
+    /// <summary>Bought boosters join those held, in the purchase's own transaction; nothing without a running season.</summary>
+    public static bool ApplyPurchase(PlayerTransaction tx, string userId, DeruvuZezuzezRules? rules, IReadOnlyDictionary<int, int> boosters, long now)
+    {
+        if (rules is null || Current(tx, userId, rules, now) is not { } record) return false;
+        foreach (var (id, count) in boosters)
+            if (id is MEGA_BOMB or TIME_FREEZE && count > 0) record.Boosters[id] = record.Boosters.GetValueOrDefault(id) + count;
+        tx.SaveDeruvuZezuzez(userId, record);
+        return true;
     }
 
     /// <summary>A mystery box's deruvu zezuzez prize: bombs within the cap, or boosters of the type.</summary>
@@ -208,7 +219,8 @@ public static class DeruvuZezuzezLogic
     /// Replays the actions in order on a copy of the stored record; the first the record cannot explain refuses the
     /// whole batch, so nothing of it is kept or paid. An accepted batch is stored and its coins credited once.
     /// </summary>
-    public static BatchOutcome Apply(PlayerTransaction tx, PlayerRecord player, DeruvuZezuzezRules rules, IReadOnlyList<Action> actions, Func<int, int, bool>? addVaults, long now)
+    public static BatchOutcome Apply(PlayerTransaction tx, PlayerRecord player, DeruvuZezuzezRules rules, IReadOnlyList<Action> actions, Func<int, int, bool>? addVaults, long now,
+        Func<Dictionary<string, object?>>? readVaults = null)
     {
         if (Current(tx, player.UserId, rules, now) is not { } stored) return new BatchOutcome("no deruvu zezuzez season runs", null);
         var record = stored.Copy();
@@ -244,6 +256,7 @@ public static class DeruvuZezuzezLogic
                 return new BatchOutcome("an action of no known kind", null);
             }
             if (!record.Tasks.TryGetValue(a.TaskId, out var state)) return new BatchOutcome("the task is not on the player's node", null);
+            record.NodeStarted = true;
             if (state.State == DESTROYED) return new BatchOutcome("the obstacle is already destroyed", null);
             bool timedOut = state.State == BOMBING && !frozen && state.ResetEndTime <= t;
             if (a.ResetTime)
@@ -264,12 +277,14 @@ public static class DeruvuZezuzezLogic
             }
             else
             {
-                if (a.BombsConsumed < 1 || a.BombsConsumed > record.Bombs) return new BatchOutcome("more bombs dropped than held", null);
-                record.Bombs -= a.BombsConsumed;
+                // The tap names the bombs selected; only those the obstacle still needed were spent.
+                int spent = Math.Min(a.BombsConsumed, state.BombsLeft);
+                if (a.BombsConsumed < 1 || spent > record.Bombs) return new BatchOutcome("more bombs dropped than held", null);
+                record.Bombs -= spent;
                 if (state.State == NORMAL)
                 {
                     state.State = BOMBING;
-                    state.ResetEndTime = Math.Max(t, record.TimeFreeze) + rules.Tasks[a.TaskId].TimerValue;
+                    state.ResetEndTime = (record.TimeFreeze > t ? record.TimeFreeze : t) + rules.Tasks[a.TaskId].TimerValue;
                 }
                 state.BombsLeft = Math.Max(0, state.BombsLeft - a.BombsConsumed);
             }
@@ -306,7 +321,8 @@ public static class DeruvuZezuzezLogic
         long total = coins + nodeCoins + missionCoins;
         if (total > 0) tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + total, LastActionAt = now });
         // Without the collections running the vault waits on nothing: it is simply not granted.
-        if (addVaults is not null) foreach (var (id, count) in vaults) addVaults(id, count);
+        bool vaultsAdded = false;
+        if (addVaults is not null) foreach (var (id, count) in vaults) vaultsAdded |= addVaults(id, count);
         return new BatchOutcome(null, new Dictionary<string, object?>
         {
             ["nodeCompletionReward"] = nodeCoins,
@@ -314,7 +330,8 @@ public static class DeruvuZezuzezLogic
             ["boostersGranted"] = granted.ToDictionary(p => p.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), p => p.Value),
             ["playerState"] = PlayerState(rules, record),
             ["boosterState"] = Boosters(record),
-            ["activeVaults"] = new Dictionary<string, object?>(),
+            // The player's vaults after a mission's grant, for the game to take whole; nothing otherwise.
+            ["activeVaults"] = vaultsAdded && readVaults is not null ? readVaults() : new Dictionary<string, object?>(),
             ["taskCoins"] = coins,
         });
     }

@@ -27,6 +27,9 @@ public sealed class DeruvuZezuzezRecord
     public bool FtueBombsGranted { get; set; }
     public int ReplayCount { get; set; }
 
+    /// <summary>An action reached the node's obstacles since the node began (before, the node is shown as new).</summary>
+    public bool NodeStarted { get; set; }
+
     /// <summary>Bomb-drop draws made this season; each spin's draw is derived from it.</summary>
     public long Draws { get; set; }
 

@@ -37,6 +37,40 @@ public static class BoardEventServlets
         };
     }
 
+    /// <summary>The player's collections vaults as the game keeps them (vault kind to a pending count), read after a grant; none without a season.</summary>
+    public static Func<Dictionary<string, object?>>? VaultsReader(PlayerTransaction tx, ServerServices services, string userId, long now)
+    {
+        if (Collections.CollectionsRules.Read(services.Content) is not { } rules) return null;
+        return () => Collections.CollectionsLogic.Current(tx, userId, rules, now) is { } record
+            ? record.ActiveVaults.Where(v => v.Value > 0).ToDictionary(v => v.Key.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                v => (object?)new Dictionary<string, object?> { ["count"] = v.Value })
+            : new Dictionary<string, object?>();
+    }
+
+    /// <summary>"POST deruvuzezuzez/player {userId, bombs?, megaBombs?, timeFreezes?}": sets what the player holds in the running season.</summary>
+    public static void AddOperator(Operator.OperatorApi api, ServerServices services) =>
+        api.Add("POST", "deruvuzezuzez/player", "POST deruvuzezuzez/player {userId, bombs?, megaBombs?, timeFreezes?}: the bombs and boosters that player holds", async call =>
+        {
+            if (call.Body is not { ValueKind: JsonValueKind.Object } body || !body.TryGetProperty("userId", out var u) || u.ValueKind != JsonValueKind.String
+                || u.GetString() is not { Length: > 0 } user) return Operator.OperatorApi.Reply.Bad("userId is required");
+            int? Count(string name) => body.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && n >= 0 ? n : null;
+            int? bombs = Count("bombs"), megas = Count("megaBombs"), freezes = Count("timeFreezes");
+            if (DeruvuZezuzez(services) is not { } rules) return Operator.OperatorApi.Reply.NotFound("no deruvu zezuzez season runs");
+            if (bombs > rules.MaxBombs) return Operator.OperatorApi.Reply.Bad("bombs above the cap of " + rules.MaxBombs);
+            long now = services.NowSeconds;
+            var result = await services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(user) is null) return "unknown user";
+                if (DeruvuZezuzezLogic.Current(tx, user, rules, now) is not { } record) return "no deruvu zezuzez season runs";
+                if (bombs is { } b) record.Bombs = b;
+                if (megas is { } m) record.Boosters[DeruvuZezuzezLogic.MEGA_BOMB] = m;
+                if (freezes is { } f) record.Boosters[DeruvuZezuzezLogic.TIME_FREEZE] = f;
+                tx.SaveDeruvuZezuzez(user, record);
+                return null;
+            });
+            return result is null ? Operator.OperatorApi.Reply.Ok() : Operator.OperatorApi.Reply.NotFound(result);
+        });
+
     /// <summary>"zodedazizer/wheelspin" (wheel 1 to 3).</summary>
     private sealed class WheelSpin : IServlet
     {
@@ -97,7 +131,7 @@ public static class BoardEventServlets
             if (DeruvuZezuzez(services) is not { } rules) return ServletReply.Failure(404, "no deruvu zezuzez season runs", "NO_SEASON");
             long now = services.NowSeconds;
             var outcome = await services.Players.Transact(tx =>
-                tx.GetPlayer(request.UserId!) is { } player ? DeruvuZezuzezLogic.Apply(tx, player, rules, actions, VaultAdder(tx, services, player.UserId, now), now) : null, cancel);
+                tx.GetPlayer(request.UserId!) is { } player ? DeruvuZezuzezLogic.Apply(tx, player, rules, actions, VaultAdder(tx, services, player.UserId, now), now, VaultsReader(tx, services, player.UserId, now)) : null, cancel);
             if (outcome is null) return UnknownUser();
             return outcome.Refusal is { } why ? ServletReply.Failure(409, why, "ACTIONS_INCONSISTENT") : ServletReply.Envelope(outcome.Data);
         }

@@ -95,10 +95,11 @@ public class BoardEventsEndToEndTests
         await using var _ = session;
         var game = session.Game;
         string user = UserGameData.instance.userID;
-        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
         Assert.Equal(50, korvo.DeruvuZezuzez.DeruvuZezuzezManager.getMaxBombCollectibles());
 
-        for (int i = 0; i < 40 && state.bombsCollected == 0; i++) session.SpinToReady();
+        // A spin's bombs go to a copy of the record that replaces it: the record is read afresh after each.
+        for (int i = 0; i < 40 && UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected == 0; i++) session.SpinToReady();
+        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
         var stored = await game.Server.Services.Players.Read(tx => tx.GetDeruvuZezuzez(user)!);
         Assert.True(stored.Bombs > 0);
         Assert.Equal(stored.Bombs, UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected);
@@ -110,7 +111,7 @@ public class BoardEventsEndToEndTests
         Run(game, job, "the batch");
         Assert.Equal(DependentJob.JobStatus.Success, job.status);
         var after = await game.Server.Services.Players.Read(tx => tx.GetDeruvuZezuzez(user)!);
-        Assert.Equal((0, 5 - Math.Min(5, stored.Bombs)), (after.Bombs, after.Tasks["m1n1t1"].BombsLeft));
+        Assert.Equal((0, 4 - Math.Min(4, stored.Bombs)), (after.Bombs, after.Tasks["m1n1t1"].BombsLeft));
         Assert.Equal(0, job.results!.playerState!.bombsCollected);
         Assert.Equal(after.Tasks["m1n1t1"].BombsLeft, job.results.playerState.taskStatuses!["m1n1t1"].bombsRequiredCurrent);
 

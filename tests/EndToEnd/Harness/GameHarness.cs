@@ -237,7 +237,8 @@ public sealed class GameHarness : IAsyncDisposable
                 continue;
             }
             if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow() + ErrorsNow());
-            if (closeSeasonAnnouncements && DialogManager.instance?.showingDialog is ZudizuVaruMotdInfoDialog announcement && !ReferenceEquals(announcement, closedAnnouncement))
+            if (closeSeasonAnnouncements && DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog) and var announcement
+                && !ReferenceEquals(announcement, closedAnnouncement))
             {
                 closedAnnouncement = announcement;
                 announcement.Cancel();
@@ -374,6 +375,8 @@ public sealed class GameHarness : IAsyncDisposable
         PostProcessLoadMasterJob.ResetForTests();
         Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
         FtueManager.ResetForTests();
+        korvo.DeruvuZezuzezNodeManager.ResetStatics();
+        korvo.DeruvuZezuzez.DeruvuZezuzezManager.ResetStatics();
         ServerEventManager.ResetForTests();
         // A new process has loaded no campaigns: an earlier game's would set when this one asks again.
         korvo.campaigns.CampaignManager.ResetForTests();

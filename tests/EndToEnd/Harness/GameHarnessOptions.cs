@@ -33,8 +33,8 @@ public sealed class GameHarnessOptions
     public Varnog.Server.Liveops.Challenges.DailyChallengePlan? DailyChallenges { get; init; }
 
     /// <summary>
-    /// The player closes zudizu varu's season announcement whenever it shows, as a player does who came for
-    /// something else; tests of the announcement itself switch this off.
+    /// The player closes zudizu varu's season announcement and deruvu zezuzez's whenever one shows, as a player does
+    /// who came for something else; tests of the announcements themselves switch this off.
     /// </summary>
     public bool CloseSeasonAnnouncements { get; init; } = true;
 

@@ -59,7 +59,7 @@ public sealed class BombHudIconTests : IDisposable
     {
         var json = "{\"payoutResult\":{\"moduleState\":{\"overlayResultInfo\":[{\"overlayType\":\"BOMB_GRANT\",\"data\":{\"bombsCollected\":" + bombs + "}}]}}}";
         UserGameData.instance.lastSpinResult = JSONService.Deserialize<SpinServletResult>(json);
-        UserGameData.instance.UpdateDeruvuZezuzezBombs(UserGameData.instance.lastSpinResult!.payoutResult!.moduleState);
+        UserGameData.instance.UpdateDeruvuZezuzezState(UserGameData.instance.lastSpinResult!.payoutResult!.moduleState);
     }
 
     [Fact]
@@ -111,4 +111,37 @@ public sealed class BombHudIconTests : IDisposable
         Assert.Equal(opens, Utils.IsDialogQueued(DeruvuZezuzezConstants.DIALOG_KEY_MOTD));
     }
 
+
+    [Theory]
+    [InlineData(10, 40, "25")]
+    [InlineData(100, 40, "Bet Higher to get more ")]
+    [InlineData(1000, 40, null)]
+    [InlineData(10, 50, null)]
+    public void In_a_machine_that_drops_bombs_a_bet_change_names_the_lowest_bet_that_drops_them_or_asks_for_more(long bet, int held, string? shown)
+    {
+        DeruvuZezuzezUtils.IsDeruvuZezuzezEnabledOnMachine = (_, _) => true;
+        try
+        {
+            var config = GlobalGameData.instance!.deruvuZezuzezData!.configs!["season"];
+            config.targetBetVsDropProb = [new BetVsDropProb { targetBet = 200 }, new BetVsDropProb { targetBet = 25 }];
+            bed.AddMachine("frostpeak");
+            UserGameData.instance.currentMachineDefinition = new GlobalMachineDefinition
+            {
+                machineId = "frostpeak", baseBet = 1,
+                betSteps = [new(10, 0, 1000), new(100, 0, 1000), new(1000, 0, 1000)],
+            };
+            UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected = held;
+            var icon = Icon();
+            icon.shownToasters.Clear();
+            icon.ShowBetTooltip(bet);
+            Assert.Equal(shown is null ? [] : [shown], icon.shownToasters);
+            // Read from its lowest bet, the drop table is left sorted by the tooltip that read it.
+            if (shown is not null) Assert.Equal([25L, 200L], config.targetBetVsDropProb.Select(t => (long)t.targetBet));
+        }
+        finally
+        {
+            DeruvuZezuzezUtils.ResetRules();
+            UserGameData.instance.currentMachineDefinition = null;
+        }
+    }
 }

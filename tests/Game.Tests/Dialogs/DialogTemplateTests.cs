@@ -31,6 +31,9 @@ public sealed class DialogTemplateTests : IDisposable
         AssetBundleData.instance.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("QUESTS", AssetBundleType.GLOBAL, false), quests);
         // Zudizu varu's dialogs come with the feature's pack, registered as its download leaves it.
         Korvo.Game.Tests.ZudizuVaru.ZudizuVaruTests.LoadPack();
+        // Deruvu zezuzez's with the event's pack.
+        var deruvu = AssetPack.GetLoaded("DERUVUZEZUZEZ") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "DERUVUZEZUZEZ"))!;
+        AssetBundleData.instance.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DERUVUZEZUZEZ", AssetBundleType.GLOBAL, false), deruvu);
         // And the crystal hunt's with its own.
         Korvo.Game.Tests.InjectableCurrency.InjectableCurrencyFixture.LoadPack();
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
@@ -75,6 +78,8 @@ public sealed class DialogTemplateTests : IDisposable
             "viptourney_motd_WINNING_SPINS", "viptourney_motd_COIN_SINK", "viptourney_motd_COLLECTIONS", "viptourney_motd_STREAKS", "vip_for_a_day_motd", "vip_for_a_day_sale_dialog", "vip_jackpot_info", "vip_leaderboard", "account_deletion", "gdpr_pin",
             "zudizuvaru_info", "zudizuvaru_purchase_success", "zudizuvaru_leaderboard_info", "zudizuvaru_motd_info", "zudizuvaru_board_completion",
             "zudizuvaru_all_board_completion", "zudizuvaru_event_completion_reward", "zudizuvaru_event_completion_noreward", "zudizuvaru_replay_screen", "zudizuvaru_buyflip_dialog",
+            "rozida_dodizoz_motd", "rozida_dodizoz_info", "rozida_dodizoz_event_end", "rozida_dodizoz_node_complete", "rozida_dodizoz_mission_complete",
+            "rozida_dodizoz_buy_megabomb", "rozida_dodizoz_buy_timefreeze", "rozida_dodizoz_buy_megabomb_complete", "rozida_dodizoz_buy_timefreeze_complete", "rozida_dodizoz_node",
             "injectable_currency", "injectable_currency_final_milestone", "injectable_currency_milestone_reward", "injectable_currency_jackpot_dialog",
             "injectable_currency_feature_end",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",

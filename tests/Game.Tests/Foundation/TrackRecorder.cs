@@ -50,12 +50,16 @@ public sealed class TrackRecorder : TrackServiceBase, IDisposable
         DateTime? clientDeviceTs = null)
     {
         Economies.Add((currency1, taxonomy?.Kingdom ?? ""));
+        EconomyEvents.Add((currency1, amount1, taxonomy, amount2, amount3));
         EconomyPhyla.Add((amount1, taxonomy?.Kingdom ?? "", taxonomy?.Phylum ?? "", taxonomy?.Class ?? ""));
         return base.LogEconomy(amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs);
     }
 
     /// <summary>The economy events logged with their amount and taxonomy's kingdom, phylum and class, in order.</summary>
     public List<(int amount, string kingdom, string phylum, string clazz)> EconomyPhyla { get; } = new();
+
+    /// <summary>The economy events logged whole: currency, amount, taxonomy and the paid and free changes, in order.</summary>
+    public List<(string currency, int amount, Taxonomy? taxonomy, int? paid, int? free)> EconomyEvents { get; } = new();
 
     /// <summary>The milestones logged, name and value, in order.</summary>
     public List<(string name, string? value)> Milestones { get; } = new();

@@ -108,6 +108,8 @@ public sealed class GameTestBed : IDisposable
         UniversalLoaderView.loadForTests = SceneOnlyLoad;
         UserGameData.ResetForTests();
         SwrvePopupManager.ResetForTests();
+        korvo.DeruvuZezuzezNodeManager.ResetStatics();
+        korvo.DeruvuZezuzez.DeruvuZezuzezManager.ResetStatics();
         AppStatusManager.ResetForTests();
         KORVOSwrve.ResetForTests();
         KORVOHelpShift.ResetForTests();

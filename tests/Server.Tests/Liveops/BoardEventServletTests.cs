@@ -65,9 +65,9 @@ public class BoardEventServletTests
     static bool Carries(JsonElement body, string member) =>
         body.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object && data.TryGetProperty(member, out _);
 
-    static async Task<(ServerHarness H, (string UserId, string Token) Player)> Start()
+    static async Task<(ServerHarness H, (string UserId, string Token) Player)> Start(bool developer = false)
     {
-        var h = await ServerHarness.Start(time: new FakeTimeProvider(InSeason), gameExperiments: On);
+        var h = await ServerHarness.Start(developer: developer, time: new FakeTimeProvider(InSeason), gameExperiments: On);
         var player = await h.NewPlayer();
         await h.GetJson($"5/user?{Auth(player)}");
         return (h, player);
@@ -173,27 +173,74 @@ public class BoardEventServletTests
         var (status, body) = await Post(h, "5/deruvuzezuzez/processActionList", Batch(player, $"{{\"actionList\":[{Drop("m1n1t1", 3, Now - 30)}]}}"));
         Assert.Equal(200, status);
         var record = Bombs(h, player.UserId);
-        Assert.Equal((37, 2, 2, Now - 30 + 1800), (record.Bombs, record.Tasks["m1n1t1"].BombsLeft, record.Tasks["m1n1t1"].State, record.Tasks["m1n1t1"].ResetEndTime));
+        Assert.Equal((37, 1, 2, Now - 30 + 1800), (record.Bombs, record.Tasks["m1n1t1"].BombsLeft, record.Tasks["m1n1t1"].State, record.Tasks["m1n1t1"].ResetEndTime));
         Assert.Equal(37, body.GetProperty("data").GetProperty("playerState").GetProperty("bombsCollected").GetInt32());
         Assert.Equal(before, Coins(h, player.UserId));
 
-        // Obstacles of 5, 10 and 15 bombs in a node of 30 and a mission of 90, T = 100,000, mission weight 0.2, node weight
-        // 0.25: they pay 10,000, 20,000 and 30,000; the node 6,666 normalised to 6,000, and a mega bomb.
+        // Two bombs on an obstacle that needs one spend one. Obstacles of 4 and 6 bombs in a node of 10 and a mission of 110, T = 100,000, mission weight 0.2, node weight
+        // 0.25: they pay 24,000 and 36,000; the node 1,818 normalised to 1,000, and a mega bomb.
         (status, body) = await Post(h, "5/deruvuzezuzez/processActionList",
-            Batch(player, $"{{\"actionList\":[{Drop("m1n1t1", 2, Now - 20)},{Drop("m1n1t2", 10, Now - 10)},{Drop("m1n1t3", 15, Now)}]}}"));
+            Batch(player, $"{{\"actionList\":[{Drop("m1n1t1", 2, Now - 20)},{Drop("m1n1t2", 6, Now)}]}}"));
         Assert.Equal(200, status);
         var data = body.GetProperty("data");
-        Assert.Equal((6000L, 0L, 1), (data.GetProperty("nodeCompletionReward").GetInt64(), data.GetProperty("missionCompletionReward").GetInt64(),
+        Assert.Equal((1000L, 0L, 1), (data.GetProperty("nodeCompletionReward").GetInt64(), data.GetProperty("missionCompletionReward").GetInt64(),
             data.GetProperty("boostersGranted").GetProperty("1").GetInt32()));
-        Assert.Equal(before + 10000 + 20000 + 30000 + 6000, Coins(h, player.UserId));
+        Assert.Equal(before + 24000 + 36000 + 1000, Coins(h, player.UserId));
         record = Bombs(h, player.UserId);
-        Assert.Equal((10, 1, 1), (record.Bombs, record.NodeIndex, record.Boosters[1]));
+        Assert.Equal((30, 1, 1), (record.Bombs, record.NodeIndex, record.Boosters[1]));
         Assert.Equal("m1n2", data.GetProperty("playerState").GetProperty("nodeId").GetString());
+    }
+
+    [Fact]
+    public async Task The_last_node_pays_the_mission_once_grants_its_vault_and_starts_the_mission_again_at_its_first_node()
+    {
+        var (h, player) = await Start();
+        await using var _h = h;
+        ChangeBombs(h, player.UserId, r =>
+        {
+            r.NodeIndex = 3;
+            r.Bombs = 50;
+            r.Tasks = new[] { "m1n4t1", "m1n4t2", "m1n4t3", "m1n4t4", "m1n4t5", "m1n4t6" }.ToDictionary(t => t, t => new DeruvuZezuzezTaskRecord { BombsLeft = 1 });
+        });
+        long before = Coins(h, player.UserId);
+        var drops = string.Join(",", Enumerable.Range(1, 6).Select(i => Drop("m1n4t" + i, 1, Now - 10 + i)));
+        var (status, body) = await Post(h, "5/deruvuzezuzez/processActionList", Batch(player, "{\"actionList\":[" + drops + "]}"));
+        Assert.Equal(200, status);
+        var data = body.GetProperty("data");
+        var state = data.GetProperty("playerState");
+        // T = 100,000 and the mission's weight 0.2: 20,000 for the mission on top of the node's and its obstacles'.
+        Assert.Equal(20000L, data.GetProperty("missionCompletionReward").GetInt64());
+        Assert.Equal(("m1n1", "INIT", 1, 44), (state.GetProperty("nodeId").GetString(), state.GetProperty("gameState").GetString(),
+            state.GetProperty("replayCount").GetInt32(), state.GetProperty("bombsCollected").GetInt32()));
+        Assert.Equal(1, data.GetProperty("activeVaults").GetProperty("1").GetProperty("count").GetInt32());
+        long paid = Coins(h, player.UserId) - before;
+        Assert.True(paid > 20000 + data.GetProperty("nodeCompletionReward").GetInt64(), "the obstacles paid too: " + paid);
+
+        // The next batch starts on the new mission's first node and pays nothing twice.
+        (status, body) = await Post(h, "5/deruvuzezuzez/processActionList", Batch(player, $"{{\"actionList\":[{Drop("m1n1t1", 1, Now)}]}}"));
+        Assert.Equal((200, 0L, "IN_PROGRESS"), (status, body.GetProperty("data").GetProperty("missionCompletionReward").GetInt64(),
+            body.GetProperty("data").GetProperty("playerState").GetProperty("gameState").GetString()));
+        Assert.Equal(before + paid, Coins(h, player.UserId));
+    }
+
+    [Fact]
+    public async Task The_operator_sets_the_bombs_and_boosters_held_within_the_cap()
+    {
+        var (h, player) = await Start(developer: true);
+        await using var _h = h;
+        using var set = await h.Client.PostAsync("_operator/deruvuzezuzez/player",
+            new StringContent($"{{\"userId\":\"{player.UserId}\",\"bombs\":42,\"megaBombs\":3,\"timeFreezes\":1}}", System.Text.Encoding.UTF8, "application/json"));
+        Assert.True((int)set.StatusCode == 200, await set.Content.ReadAsStringAsync());
+        var record = Bombs(h, player.UserId);
+        Assert.Equal((42, 3, 1), (record.Bombs, record.Boosters[1], record.Boosters[2]));
+        using var over = await h.Client.PostAsync("_operator/deruvuzezuzez/player",
+            new StringContent($"{{\"userId\":\"{player.UserId}\",\"bombs\":51}}", System.Text.Encoding.UTF8, "application/json"));
+        Assert.Equal((400, 42), ((int)over.StatusCode, Bombs(h, player.UserId).Bombs));
     }
 
     public static TheoryData<string, string, int> Refused => new()
     {
-        { "more bombs than held", $"{{\"actionList\":[{Drop("m1n1t1", 11, Now)}]}}", 409 },
+        { "more bombs than held", $"{{\"actionList\":[{Drop("m1n1t1", 4, Now)}]}}", 409 },
         { "a task not on the node", $"{{\"actionList\":[{Drop("m1n2t1", 1, Now)}]}}", 409 },
         { "an unknown task", $"{{\"actionList\":[{Drop("nowhere", 1, Now)}]}}", 409 },
         { "a future timestamp", $"{{\"actionList\":[{Drop("m1n1t1", 1, Now + 600)}]}}", 409 },
@@ -215,7 +262,8 @@ public class BoardEventServletTests
     {
         var (h, player) = await Start();
         await using var _h = h;
-        ChangeBombs(h, player.UserId, r => r.Bombs = 10);
+        // Three held: fewer than the first obstacle needs.
+        ChangeBombs(h, player.UserId, r => r.Bombs = 3);
         var stored = Bombs(h, player.UserId).ToJson();
         long before = Coins(h, player.UserId);
         var (status, body) = await Post(h, "5/deruvuzezuzez/processActionList", Batch(player, actions));

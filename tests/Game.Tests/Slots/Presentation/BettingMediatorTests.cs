@@ -39,7 +39,7 @@ public sealed class BettingMediatorTests : IDisposable
     static PurchaseProperties Purchase(BuyProductTOLVAResult result, string trigger = "cs", long coins = 5_000) => new()
     {
         coinsPurchased = coins,
-        productDefinition = new ProductDefinition { storeId = "pack_" + trigger, trigger = trigger, coinValue = 4_000, price = 4.99f },
+        productDefinition = new ProductDefinition { storeId = "pack_" + trigger, trigger = trigger, coinValue = 4_000, price = 4.99f, boosters = result.boosters },
         result = result,
     };
 
@@ -60,7 +60,7 @@ public sealed class BettingMediatorTests : IDisposable
             wheelBonusState = new WheelBonusState { pointer = 2 },
             diamonds = 12,
             vaultInfo = new VaultInfo { id = 7, count = 3 },
-            boosters = new Dictionary<int, int> { [1] = 2 },
+            boosters = new Dictionary<int, int> { [2] = 2 },
             buyCouponState = coupon,
             coinStoreV2State = coinStore,
         }, trigger: "tf"));
@@ -79,7 +79,8 @@ public sealed class BettingMediatorTests : IDisposable
         // A bought vault is an economy event of the collectibles (paid credit of its count), no longer a stand-in count.
         Assert.Contains(Economy, e => e.Contains("collectibles, free_credit") && e.Contains("Phylum = purchase_chest_drop"));
         Assert.Contains("coin_store/vault_purchase/pack_tf/3", counts);
-        Assert.Contains(counts, c => c.StartsWith("game_actions/booster_purchase/pack_tf/", StringComparison.Ordinal));
+        // A booster pack is an economy event of its boosters, paid for ("tf": the time freezes), once.
+        Assert.Single(Economy, e => e.Contains("collectibles, paid_credit") && e.Contains("Kingdom = purchase") && e.Contains("Phylum = timer_freeze"));
         Assert.Contains(Economy, e => e.Contains("wheel_bonus_percentage, paid_credit") && e.Contains("Kingdom = purchase"));
         Assert.Contains(Economy, e => e.Contains("timer_freeze") && e.Contains("R2DZ"));
     }

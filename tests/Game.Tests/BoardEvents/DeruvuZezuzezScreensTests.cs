@@ -1,0 +1,416 @@
+using Features.DeruvuZezuzez;
+using Features.DeruvuZezuzez.API;
+using IntermediateJsonObjects;
+using korvo;
+using korvo.campaigns;
+using korvo.DeruvuZezuzez;
+using Korvo.Game.Tests.Foundation;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+using EventState = korvo.DeruvuZezuzezPlayerState.DeruvuZezuzezState;
+using FTUEState = Features.DeruvuZezuzez.DeruvuZezuzezFtueManager.FTUEState;
+using ObstacleState = korvo.DeruvuZezuzezPlayerState.ObstacleState;
+using TaskState = korvo.DeruvuZezuzezPlayerState.TaskState;
+
+namespace Korvo.Game.Tests.BoardEvents;
+
+/// <summary>
+/// The deruvu zezuzez screens' own rules, on scripts without their templates: the bomb selector and its arrows, the
+/// bomb count-down, the booster buttons' labels, the once-a-day mini-map close-up, the first-time texts, taps on an
+/// obstacle, the map's banners, the reward dialogs paying once, the about-to-end countdown, the buy dialogs' product,
+/// and the tracking of where the player came from.
+/// </summary>
+public sealed class DeruvuZezuzezScreensTests : IDisposable
+{
+    static readonly DateTimeOffset Now = new(2026, 3, 5, 12, 0, 0, TimeSpan.Zero);
+    static long T0 => Now.ToUnixTimeSeconds();
+
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly FakeTimeProvider clock = new(Now);
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+    readonly TrackRecorder tracking;
+    readonly List<(string counter, string kingdom, string phylum, string clazz, string family, string genus, int value)> counts = new();
+    readonly DeruvuZezuzezManager manager;
+    readonly DeruvuZezuzezFtueManager ftue = new();
+
+    public DeruvuZezuzezScreensTests()
+    {
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        tracking = TrackRecorder.Install((a, b, c, d, e, f, g) => counts.Add((a, b, c, d, e, f, g)));
+        DeruvuZezuzezNodeManager.ResetStatics();
+        DeruvuZezuzezNodeManager.startJob = _ => { };
+        DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled = () => true;
+        GlobalGameData.instance!.SetDeruvuZezuzezData(new DeruvuZezuzezJsonObject
+        {
+            configs = new()
+            {
+                ["season"] = new DeruvuZezuzezConfig
+                {
+                    maxBombCollectibles = 50, coin_sunk = 1_000_000, total_rtp = 1, freezeValue = 900, bombSelectorSteps = [1, 5, 10, 25],
+                    ftueConfig = new FTUEConfig { bombsGrantFtue = 10, ftueTaskId = "a" },
+                    taskConfig = new() { ["a"] = new TaskConfig { bombsRequired = 3, timerValue = 1800 }, ["b"] = new TaskConfig { bombsRequired = 50, timerValue = 1800 } },
+                    nodeConfig = new() { ["n1"] = new NodeConfig { nodeCoinRewardWeight = 0.5 } },
+                    missionConfig = new() { ["m"] = new MissionConfig { missionRewardWeight = 0.5 } },
+                },
+            },
+            missions = new() { ["m"] = new Mission { nodes = ["n1", "n2", "n3", "n4"] } },
+            nodes = new() { ["n1"] = new DeruvuZezuzezNode { tasks = ["a", "b"], name = "Ember Gate" } },
+        });
+        manager = DeruvuZezuzezManager.Ensure();
+        ftue.SetDeruvuZezuzezFTUEState(FTUEState.COMPLETED);
+        Record(12);
+    }
+
+    public void Dispose()
+    {
+        foreach (var key in new[] { DeruvuZezuzezConstants.FTUE_STATE, "lastShownZoom", DeruvuZezuzezManager.LAST_NODE_PREF, DeruvuZezuzezManager.LAST_NODE_MISSION_PREF,
+                     DeruvuZezuzezConstants.EVENT_END_REMINDER_PREF })
+            korvo.PlayerPrefs.DeleteKey(key);
+        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is DeruvuZezuzezRampCampaign);
+        DeruvuZezuzezNodeManager.ResetStatics();
+        DeruvuZezuzezNodeManager.startJob = job => job.Start();
+        DeruvuZezuzezManager.ResetStatics();
+        DeruvuZezuzezUtils.ResetRules();
+        NavService.currentLocation = NavService.Location.Undefined;
+        UserGameData.instance.deruvuZezuzezPlayerState = null;
+        UserGameData.instance.deruvuZezuzezBoostersCount = null;
+        UserGameData.instance.currentMachineDefinition = null;
+        GlobalGameData.instance?.SetDeruvuZezuzezData(null);
+        if (manager.IsAlive) EngineObject.Destroy(manager.gameObject);
+        tracking.Dispose();
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+    }
+
+    static DeruvuZezuzezPlayerState Record(int bombs, long freeze = 0)
+    {
+        var state = new DeruvuZezuzezPlayerState
+        {
+            activeVersion = 3, activeConfig = "season", missionId = "m", nodeId = "n1", bombsCollected = bombs, timeFreeze = freeze, ftueBombsGranted = true,
+            taskStatuses = new() { ["a"] = new TaskState { bombsRequiredCurrent = 3 }, ["b"] = new TaskState { bombsRequiredCurrent = 50 } },
+        };
+        UserGameData.instance.deruvuZezuzezPlayerState = state;
+        return state;
+    }
+
+    static Text Label(string text = "") => new GameObject("label").AddComponent<Text>() is var t ? (t.text = text) == text ? t : t : null!;
+
+    static Button Arrow() => new GameObject("arrow").AddComponent<Button>();
+
+    DeruvuZezuzezNodeLobby Lobby()
+    {
+        var go = new GameObject("DeruvuZezuzez_NodeMapUI_Dialog");
+        var lobby = go.AddComponent<DeruvuZezuzezNodeLobby>();
+        lobby.totalBombsAmount = Label();
+        lobby.bombsSelectedAmount = Label();
+        lobby.buyOrTimeFreezeText = Label();
+        lobby.buyOrMegaBombText = Label();
+        lobby.bombSelectorLeftActive = Arrow();
+        lobby.bombSelectorRightActive = Arrow();
+        lobby.timeFreezeActivate = Arrow();
+        lobby.timeFreezeDescription = Label();
+        lobby.ftueBombsText = Label();
+        lobby.ftue4Desc = Label();
+        bed.Host.Step();
+        lobby.initNodeMapData();
+        return lobby;
+    }
+
+    [Fact]
+    public void The_selector_steps_through_what_the_bombs_held_allow_and_follows_them_down()
+    {
+        var lobby = Lobby();
+        Assert.Equal((1, "1"), (lobby.BombsSelected, lobby.bombsSelectedAmount!.text));
+        lobby.IncrementBombSelected();
+        Assert.Equal(5, lobby.BombsSelected);
+        lobby.IncrementBombSelected();
+        // Held 12: the next step, 25, is past them.
+        Assert.Equal((10, false, true), (lobby.BombsSelected, lobby.bombSelectorRightActive!.interactable, lobby.bombSelectorLeftActive!.interactable));
+
+        UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected = 7;
+        lobby.initCurrentState(UserGameData.instance.deruvuZezuzezPlayerState, false);
+        Assert.Equal((7, "7", false), (lobby.BombsSelected, lobby.bombsSelectedAmount.text, lobby.bombSelectorRightActive.interactable));
+        lobby.DecrementBombSelected();
+        Assert.Equal(5, lobby.BombsSelected);
+
+        UserGameData.instance.deruvuZezuzezPlayerState.bombsCollected = 0;
+        lobby.initCurrentState(UserGameData.instance.deruvuZezuzezPlayerState, false);
+        Assert.Equal((0, false, false), (lobby.BombsSelected, lobby.bombSelectorLeftActive.interactable, lobby.bombSelectorRightActive.interactable));
+    }
+
+    [Fact]
+    public void The_bomb_total_counts_down_a_tenth_of_the_way_each_tick() =>
+        Assert.Equal([99, 89, 79, 69, 59, 49, 39, 29, 19, 9, 0], DeruvuZezuzezNodeLobby.CountDownSteps(100, 0));
+
+    [Fact]
+    public void The_first_time_texts_and_the_freezes_pop_up_read_from_the_tuning()
+    {
+        var lobby = Lobby();
+        Assert.Equal("Here's 10 bombs to get you started", lobby.ftueBombsText!.text);
+        Assert.Equal("Timer has started. \nDestroy in 30 minutes or health will be restored", lobby.ftue4Desc!.text);
+        Assert.Equal("Freezes all the \nRunning Timers for 15 mins", DeruvuZezuzezNodeLobby.TimeFreezeDescription(DeruvuZezuzezUtils.GetActiveConfig()));
+    }
+
+    [Fact]
+    public void The_time_freeze_button_offers_to_buy_without_boosters_and_reads_zero_while_its_last_freeze_runs()
+    {
+        var lobby = Lobby();
+        Assert.Equal("Buy", lobby.buyOrTimeFreezeText!.text);
+        var state = Record(12, freeze: T0 + 600);
+        state.taskStatuses!["a"].obstacleState = ObstacleState.BOMBING;
+        lobby.initCurrentState(state, false);
+        Assert.Equal("0", lobby.buyOrTimeFreezeText.text);
+        // Its pop-up opens, but a freeze already runs: nothing to activate.
+        lobby.buyOrActivateTimeFreeze();
+        Assert.Equal((false, "Freezes all the \nRunning Timers for 15 mins"), (lobby.timeFreezeActivate!.interactable, lobby.timeFreezeDescription!.text));
+    }
+
+    [Fact]
+    public void The_mini_maps_close_up_plays_once_a_utc_day_for_a_player_come_from_the_icon_after_the_first_time_steps()
+    {
+        DeruvuZezuzezManager.previousLocation = "HUD";
+        Lobby();
+        Assert.Equal((string.Empty, DeruvuZezuzezNodeLobby.TodayNumber()), (DeruvuZezuzezManager.previousLocation, korvo.PlayerPrefs.GetInt("lastShownZoom", 0)));
+        DeruvuZezuzezManager.previousLocation = "HUD";
+        Lobby();
+        Assert.Equal("HUD", DeruvuZezuzezManager.previousLocation);
+        clock.Advance(TimeSpan.FromDays(1));
+        Lobby();
+        Assert.Equal(string.Empty, DeruvuZezuzezManager.previousLocation);
+    }
+
+    [Fact]
+    public void Closing_the_area_sends_the_pending_actions_first_and_waits_while_a_mega_bomb_is_armed()
+    {
+        var started = new List<DependentJob>();
+        DeruvuZezuzezNodeManager.startJob = started.Add;
+        var lobby = Lobby();
+        DeruvuZezuzezNodeManager.processActionList.actionList.Add(new ProcessActionItem(T0, "a", 1, false, 0, false));
+        lobby.MegaBombSelected = true;
+        lobby.OnCloseClicked();
+        lobby.ShowMissionMap();
+        Assert.True(lobby.IsAlive && DeruvuZezuzezNodeLobby.instance is not null);
+        Assert.Single(DeruvuZezuzezNodeManager.processActionList.actionList);
+        Assert.Empty(started);
+
+        lobby.MegaBombSelected = false;
+        lobby.OnCloseClicked();
+        Assert.Null(DeruvuZezuzezNodeLobby.instance);
+        Assert.Empty(DeruvuZezuzezNodeManager.processActionList.actionList);
+        Assert.IsType<ProcessActionListJob>(Assert.Single(started));
+    }
+
+    [Fact]
+    public void A_first_time_grant_past_the_cap_skips_the_flight_to_the_next_step_and_is_still_asked_for()
+    {
+        var started = new List<DependentJob>();
+        DeruvuZezuzezNodeManager.startJob = started.Add;
+        var state = Record(45);
+        state.ftueBombsGranted = false;
+        ftue.SetDeruvuZezuzezFTUEState(FTUEState.FTUE2);
+        var lobby = Lobby();
+        lobby.EnableFtueStep(1);
+        Assert.Equal(FTUEState.FTUE3, ftue.GetDeruvuZezuzezFTUEState());
+        Assert.IsType<FtueBombGrantJob>(Assert.Single(started));
+    }
+
+    [Theory]
+    [InlineData(3, 5, 3)]
+    [InlineData(50, 20, 11)]
+    [InlineData(1, 10, 1)]
+    public void As_many_bombs_fly_as_the_obstacle_needed_of_those_selected_eleven_at_most(int needed, int selected, int flying) =>
+        Assert.Equal(flying, DeruvuZezuzezTaskContainer.BombsToFly(needed, selected));
+
+    [Theory]
+    [InlineData(900, false)]
+    [InlineData(899, true)]
+    public void The_timer_blinks_in_its_last_899_seconds(long left, bool on) => Assert.Equal(on, DeruvuZezuzezTaskContainer.BlinkerOn(left));
+
+    DeruvuZezuzezTaskContainer Obstacle(string id)
+    {
+        var view = new GameObject("Obstacle").AddComponent<DeruvuZezuzezTaskContainer>();
+        view.bombsRequired = Label();
+        view.InitializeTaskContainer(id, null);
+        bed.Host.Step();
+        return view;
+    }
+
+    [Fact]
+    public void A_tap_drops_the_selection_and_tells_the_server_the_number_selected()
+    {
+        var lobby = Lobby();
+        lobby.BombsSelected = 5;
+        var view = Obstacle("a");
+        view.bombDropForTask();
+        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
+        Assert.Equal((9, true, 3), (state.bombsCollected, state.taskStatuses!["a"].isDestroyed, view.lastBombsFlown));
+        var action = Assert.Single(DeruvuZezuzezNodeManager.processActionList.actionList);
+        Assert.Equal(("a", 5, false), (action.taskId, action.bombsConsumed, action.megaBomb));
+    }
+
+    [Fact]
+    public void A_tap_in_the_fourth_first_time_step_or_with_nothing_selected_drops_nothing()
+    {
+        var lobby = Lobby();
+        var view = Obstacle("b");
+        ftue.SetDeruvuZezuzezFTUEState(FTUEState.FTUE4);
+        view.bombDropForTask();
+        Assert.Equal(12, UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected);
+        Assert.False(manager.bannersToShow.ContainsKey(DeruvuZezuzezUtils.BannerTypes.BOMBS_OVER));
+
+        ftue.SetDeruvuZezuzezFTUEState(FTUEState.COMPLETED);
+        lobby.BombsSelected = 0;
+        view.bombDropForTask();
+        Assert.Equal(12, UserGameData.instance.deruvuZezuzezPlayerState.bombsCollected);
+        Assert.True(manager.bannersToShow[DeruvuZezuzezUtils.BannerTypes.BOMBS_OVER]);
+        Assert.Empty(DeruvuZezuzezNodeManager.processActionList.actionList);
+        Assert.Equal("You ran out of Bombs, either Spin to get More Bombs or use Mega bomb", DeruvuZezuzezConstants.BANNER_STRINGS[(int)DeruvuZezuzezUtils.BannerTypes.BOMBS_OVER]);
+    }
+
+    [Fact]
+    public void A_mega_bomb_destroys_and_pays_taking_one_mega_bomb_and_no_bombs()
+    {
+        var lobby = Lobby();
+        UserGameData.instance.deruvuZezuzezBoostersCount = new() { [1] = 2 };
+        lobby.MegaBombSelected = true;
+        long coins = UserGameData.instance.coins;
+        Obstacle("b").bombDropForTask();
+        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
+        Assert.Equal((12, true, 1, false), (state.bombsCollected, state.taskStatuses!["b"].isDestroyed, UserGameData.instance.deruvuZezuzezBoostersCount[1], lobby.MegaBombSelected));
+        Assert.True(UserGameData.instance.coins > coins);
+        var action = Assert.Single(DeruvuZezuzezNodeManager.processActionList.actionList);
+        Assert.Equal(("b", 0, true), (action.taskId, action.bombsConsumed, action.megaBomb));
+    }
+
+    DeruvuZezuzezMissionLobby Map()
+    {
+        var map = new GameObject("DeruvuZezuzez_MissionMap_Dialog").AddComponent<DeruvuZezuzezMissionLobby>();
+        map.bannerText = Label();
+        map.banner = new GameObject("banner");
+        bed.Host.Step();
+        map.ftueProcessing = false;
+        return map;
+    }
+
+    [Fact]
+    public void A_tapped_area_ahead_is_locked_one_behind_conquered_and_a_second_tap_inside_the_banners_time_shows_nothing_new()
+    {
+        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
+        state.nodeId = "n3";
+        GlobalGameData.instance!.deruvuZezuzezData!.nodes!["n3"] = new DeruvuZezuzezNode { tasks = ["a"] };
+        var map = Map();
+        map.ShowNodeDialog(3);
+        Assert.Equal("Conquer the previous area to unlock", map.bannerText!.text);
+        map.ShowNodeDialog(0);
+        Assert.Equal("Conquer the previous area to unlock", map.bannerText.text);
+        bed.Host.RunFrames(3 * 60 + 30);
+        map.ShowNodeDialog(0);
+        Assert.Equal("Conquered", map.bannerText.text);
+    }
+
+    static ProcessActionListResult Result() => new() { nodeCompletionReward = 6000, missionCompletionReward = 20000, boostersGranted = new() { [1] = 2 } };
+
+    [Fact]
+    public void An_area_dialog_removed_before_its_button_pays_once_and_its_button_then_pays_nothing()
+    {
+        DeruvuZezuzezManager.deruvuZezuzezResult = Result();
+        manager.PrevNodeId = "n1";
+        UserGameData.instance.deruvuZezuzezPlayerState!.gameState = EventState.NODE_REWARD;
+        var dialog = new GameObject("DeruvuZezuzez_NodeComplete").AddComponent<DeruvuZezuzezNodeCompletionDialog>();
+        dialog.areaMessage = Label();
+        bed.Host.Step();
+        Assert.Equal("You have conquered the Ember Gate area!\nYou won", dialog.areaMessage.text);
+        long coins = UserGameData.instance.coins;
+        dialog.gameObject.SetActive(false);
+        Assert.Equal(coins + 6000, UserGameData.instance.coins);
+        dialog.onCollectedNodeReward();
+        Assert.Equal(coins + 6000, UserGameData.instance.coins);
+        Assert.Equal(EventState.IN_PROGRESS, UserGameData.instance.deruvuZezuzezPlayerState.gameState);
+    }
+
+    [Fact]
+    public void The_missions_collect_pays_once_starts_the_next_and_takes_the_servers_vaults()
+    {
+        var result = Result();
+        result.activeVaults = new() { [1] = new Features.Collections.CollectionsState.PendingVaultInfo { count = 3 } };
+        DeruvuZezuzezManager.deruvuZezuzezResult = result;
+        UserGameData.instance.collectionsState = new Features.Collections.CollectionsState();
+        UserGameData.instance.deruvuZezuzezPlayerState!.gameState = EventState.MISSION_REWARD;
+        var dialog = new GameObject("DeruvuZezuzez_MissionComplete").AddComponent<DeruvuZezuzezMissionCompletionDialog>();
+        bed.Host.Step();
+        long coins = UserGameData.instance.coins;
+        dialog.onCollectedMissionReward();
+        dialog.gameObject.SetActive(false);
+        Assert.Equal((coins + 20000, EventState.INIT, 3), (UserGameData.instance.coins, UserGameData.instance.deruvuZezuzezPlayerState.gameState,
+            UserGameData.instance.collectionsState.activeVaults![1].count));
+        bed.Host.Step();
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.COLLECTIONS_VAULT_PURCHASE));
+        UserGameData.instance.collectionsState = null;
+    }
+
+    [Theory]
+    [InlineData(86400, "1 Day")]
+    [InlineData(86399, "23h 59m ")]
+    [InlineData(0, "00:00:00")]
+    public void The_about_to_end_dialog_counts_the_event_down(long left, string shown)
+    {
+        static string Iso(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        if (left > 0)
+        {
+            var ramp = new DeruvuZezuzezRampCampaign { id = "dzr", type = "DeruvuZezuzezRampCampaign", version = 3, startTime = Iso(Now.AddDays(-2)), endTime = Iso(Now.AddSeconds(left)) };
+            ramp.Initialize();
+            CampaignManager.instance.activeCampaigns.Add(ramp);
+        }
+        var dialog = new GameObject("DeruvuZezuzez_EventEnd").AddComponent<DeruvuZezuzezAboutToEnd>();
+        dialog.timerText = Label();
+        bed.Host.Step();
+        Assert.Equal(shown, dialog.timerText.text);
+    }
+
+    [Fact]
+    public void A_buy_dialog_without_a_product_to_sell_closes_with_a_warning_and_starts_no_purchase()
+    {
+        var dialog = new GameObject("DeruvuZezuzez_BuyTimeFreeze").AddComponent<DeruvuZezuzezTimeFreezeBuyDialog>();
+        bed.Host.Step();
+        Assert.Equal(string.Empty, dialog.product.id);
+        dialog.OnBuyClicked();
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Equal(Dialog.ActionType.CANCEL, dialog.userAction);
+        Assert.False(PurchaseFlowWrapper.isPurchasePending);
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("No timer_freeze product in the event's booster store"));
+    }
+
+    [Theory]
+    [InlineData(NavService.Location.VipLobby, "HUD", "vip_lobby")]
+    [InlineData(NavService.Location.MainLobby, "mission_map", "")]
+    [InlineData(NavService.Location.VipLobby, "DIALOG", "")]
+    public void The_node_screen_is_tracked_with_the_lobby_only_when_opened_from_the_icon(NavService.Location where, string source, string phylum)
+    {
+        NavService.currentLocation = where;
+        DeruvuZezuzezTracker.TrackNodeLobbyEnter(source, 2);
+        Assert.Contains(counts, c => c.kingdom == "r2gv_node_map" && c.phylum == phylum && c.family == source && c.genus == "enter" && c.value == 2);
+    }
+
+    [Theory]
+    [InlineData("", "Frost Peak")]
+    [InlineData("FTUE", "FTUE")]
+    public void Bombs_won_in_a_machine_are_tracked_with_its_name_and_the_first_time_grant_stays_itself(string family, string tracked)
+    {
+        NavService.currentLocation = NavService.Location.Machine;
+        UserGameData.instance.currentMachineDefinition = new GlobalMachineDefinition { machineId = "frostpeak", name = "Frost Peak" };
+        DeruvuZezuzezTracker.TrackBombCollectible(3, family);
+        Assert.Contains(tracking.EconomyEvents, e => e.currency == "collectibles" && e.taxonomy!.Family == tracked && e.amount == 3);
+    }
+
+    [Fact]
+    public void A_time_freeze_purchase_is_tracked_as_its_boosters_paid_for()
+    {
+        UserGameData.instance.deruvuZezuzezBoostersCount = new() { [2] = 4 };
+        DeruvuZezuzezTracker.TrackBoosterPurchase(new ProductDefinition { id = "rozida_dodizoz.1.tf", trigger = "tf", price = 1.99f, boosters = new() { [2] = 2 } });
+        var e = Assert.Single(tracking.EconomyEvents);
+        Assert.Equal(("collectibles", 2, "purchase", "timer_freeze", "rozida_dodizoz.1.tf"), (e.currency, e.amount, e.taxonomy!.Kingdom, e.taxonomy.Phylum, e.taxonomy.Class));
+    }
+}
