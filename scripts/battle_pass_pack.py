@@ -462,7 +462,7 @@ def panel_dialog(name, title, lines, fields, buttons, comment, close=True, extra
     for n, label, sprite, y in buttons:
         children.append(node(n, centre((420, 116), (0, y)), [image(res(sprite), raycast=True, sliced=True), BUTTON],
                              [node("Label", fill(), [text(label, 48)])]))
-    variables_ = [(v, "Panel/" + path) for v, path in fields]
+    variables_ = [(v, "Panel/" + path if path else "") for v, path in fields]
     if close:
         children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), BUTTON],
                              [node("X", fill(), [text("X", 48)])]))

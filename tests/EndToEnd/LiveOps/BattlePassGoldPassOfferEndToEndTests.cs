@@ -48,8 +48,11 @@ public sealed class BattlePassGoldPassOfferEndToEndTests
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is BattlePassGoldPassBoughtDialog, "the confirmation", 60);
         var confirmation = (BattlePassGoldPassBoughtDialog)DialogManager.instance!.showingDialog!;
         Assert.Equal((products[1]!.battlePassPoints, products[1]!.id), (confirmation.BattlePassPoints, confirmation.PurchasedProductId));
-        if (products[1]!.battlePassPoints > 0)
-            Assert.Equal(products[1]!.battlePassPoints.ToString(System.Globalization.CultureInfo.InvariantCulture), confirmation.gemCountText!.text);
+        // The second product grants points: the confirmation's points row comes in with its animation.
+        Assert.True(products[1]!.battlePassPoints > 0);
+        Assert.Equal(products[1]!.battlePassPoints.ToString(System.Globalization.CultureInfo.InvariantCulture), confirmation.gemCountText!.text);
+        game.StepSeconds(1f);
+        Assert.True(confirmation.gemCountText.gameObject.activeInHierarchy);
         Assert.True(BattlePassUtil.IsGoldPassBought());
         // The lobby shows the purchase only once the player has seen the confirmation.
         Assert.True(lobby.buyGoldPassButton.gameObject.activeSelf);
