@@ -65,6 +65,10 @@ public static class EventPassDataManager
 
     public static string? GetHudCollectible() => GetThemeConfig()?.hudUI?.collectibleImage;
 
+    public static string? GetHudInactiveCollectible() => GetThemeConfig()?.hudUI?.collectibleInactiveImage;
+
+    public static string? GetHudCollectibleTrail() => GetThemeConfig()?.hudUI?.collectibleTrail;
+
     public static int GetHudTooltipSeconds() => GetData()?.hudTooltipSeconds ?? 0;
 
     public static EventPassTooltipConfig? GetTooltipConfig(string name) => GetData()?.toolTipTextsMap?.GetValueOrDefault(name);
