@@ -56,6 +56,7 @@ public sealed class EventPassHudIconTests : IDisposable
         UserGameData.instance.eventPassState = null;
         CampaignManager.instance.activeCampaigns.RemoveAll(c => c is EventPassVersionCampaign or EventPassTuningCampaign);
         GlobalGameData.instance?.SetEventPassData(null);
+        Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
         TimeUtils.Clock = previousClock;
         bed.Dispose();
     }
@@ -201,5 +202,63 @@ public sealed class EventPassHudIconTests : IDisposable
         // What the machine's accumulator update does with the icon it finds.
         EventPassHudIcon.instance!.UpdateProgressAfterSpin();
         Assert.Equal("250/1000", newer.pointsText!.text);
+    }
+
+    static Varnog.Engine.Assets.AssetPack ShippedPack()
+    {
+        Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Loading.RepoRoot.Path, "content", "assetpacks", AssetBundleData.EVENTPASS_ASSET_PACK_ID))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(AssetBundleData.EVENTPASS_ASSET_PACK_ID, AssetBundleType.GLOBAL, false), pack);
+        return pack;
+    }
+
+    static GameObject FromPack(Varnog.Engine.Assets.AssetPack pack, string template, string script)
+    {
+        var copy = pack.LoadAsset<Varnog.Engine.Templates.Template>(template)!.Instantiate(null)!;
+        RuntimeAddedScript.AttachScript(copy, script);
+        return copy;
+    }
+
+    static EventPassThemeConfig Theme() => new()
+    {
+        hudUI = new EventPassInjectableUIConfig { collectibleImage = "pearl", collectibleInactiveImage = "pearl_grey", collectibleTrail = "pearl_trail" },
+    };
+
+    [Theory]
+    [InlineData(500L, false, "Inactive")] // below the eligible bet: the grey look
+    [InlineData(1000L, false, "Active")]
+    [InlineData(1000L, true, "GoldFrame")] // the gold pass bought: the lit look in its gold frame
+    public void The_shipped_icon_binds_its_parts_and_its_animator_shows_the_look(long bet, bool goldPass, string shown)
+    {
+        var pack = ShippedPack();
+        if (goldPass) UserGameData.instance.eventPassState!.goldRewardsStatus = Enumerable.Repeat(Features.BattlePass.BattlePassRewardState.DEFAULT, 5).ToList();
+        InMachine(bet);
+        var icon = FromPack(pack, EventPassHudIcon.PREFAB, nameof(EventPassHudIcon)).GetComponent<EventPassHudIcon>()!;
+        bed.Host.RunFrames(3);
+        Assert.NotNull(icon.hudAnimator);
+        Assert.All(new Component?[] { icon.pointsText, icon.pointsInactiveText, icon.timerText, icon.timerInactiveText, icon.collectibleImage,
+            icon.collectibleInactiveImage, icon.tooltipAnimator, icon.tooltipText, icon.notifCountText }, Assert.NotNull);
+        Assert.Equal("0/1000", icon.pointsInactiveText!.text);
+        bool lit = shown != "Inactive";
+        Assert.Equal((lit, !lit, goldPass), (icon.transform.Find("Active")!.gameObject.activeSelf, icon.transform.Find("Inactive")!.gameObject.activeSelf,
+            icon.transform.Find("GoldFrame")!.gameObject.activeSelf));
+        // Only the inactive look carries the minimum bet's tooltip.
+        Assert.Equal(!lit, icon.tooltipAnchor!.activeSelf && icon.tooltipAnchor.transform.Find("Panel")!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // no trail named: the template's pearl stays
+    public void The_collectible_takes_the_themes_trail_sprite_only_when_the_theme_names_one(bool named)
+    {
+        var pack = ShippedPack();
+        var theme = Theme();
+        if (!named) theme.hudUI!.collectibleTrail = null;
+        GlobalGameData.instance!.eventPassData!.themeConfigMap = new() { ["reef"] = theme };
+        GlobalGameData.instance.eventPassData.themeNameMap = new() { [EventPassStateManager.GetThemeId()] = "reef" };
+        var collectible = FromPack(pack, "DiruvuvUvid_Collectible", nameof(EventPassCollectible)).GetComponent<EventPassCollectible>()!;
+        var before = collectible.collectibleImage!.sprite;
+        bed.Host.RunFrames(2);
+        Assert.Equal(named ? pack.LoadAsset<Varnog.Engine.Rendering.Sprite>("pearl_trail") : before, collectible.collectibleImage.sprite);
     }
 }
