@@ -81,9 +81,10 @@ def hud():
 
     def look(group, pearl, active):
         return node(group, fill(), [], [
-            node("Pearl", centre((56, 56), (0, 14)), [image(asset(pearl))]),
-            node("Points", centre((112, 22), (0, -24)), [text("0/0", 17, "#FFFFFF")]),
-            node("Timer", rt((0, 1), (1, 1), (-10, 20), (0, -4), pivot=(0.5, 1)), [text("", 13, "#D8FFF8")]),
+            node("Pearl", centre((48, 48), (0, 8)), [image(asset(pearl))]),
+            node("Points", centre((112, 22), (0, -26)), [text("0/0", 17, "#FFFFFF")]),
+            # The season's countdown runs to hundreds of hours: a small line inside the badge's top edge.
+            node("Timer", rt((0, 1), (1, 1), (-8, 16), (0, -6), pivot=(0.5, 1)), [text("", 11, "#D8FFF8")]),
         ], active=active)
     tooltip_animator = bp.trigger_animator("EventPassHudTooltip", {"Show": [show("Panel", True)], "Hide": [show("Panel", False)]}, "Hide")
     root = node(name, fill(), [
