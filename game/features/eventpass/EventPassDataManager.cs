@@ -59,6 +59,8 @@ public static class EventPassDataManager
 
     public static string GetCurrencyName() => GetThemeConfig()?.currencyName ?? string.Empty;
 
+    public static string? GetMainUiBg() => GetThemeConfig()?.mainUI?.bgImage;
+
     public static string? GetMainUICollectible() => GetThemeConfig()?.mainUI?.collectibleImage;
 
     public static string? GetInfoUICollectible() => GetThemeConfig()?.infoUI?.collectibleImage;
