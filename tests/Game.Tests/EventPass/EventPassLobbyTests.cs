@@ -103,6 +103,10 @@ public sealed class EventPassLobbyTests : IDisposable
             Assert.All(lobby.milestoneNodes, n => Assert.Same(pearl, n.collectibleImage!.sprite));
             if (backgroundShown is not null) Assert.Same(pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(backgroundShown), lobby.bgImage!.sprite);
             else Assert.NotSame(pearl, lobby.bgImage!.sprite);
+            // No points yet and no gold pass: every gold reward is out of reach and shows dimmed, the free ones do not.
+            bed.bed.Host.RunFrames(2);
+            Assert.All(lobby.milestoneNodes, n => Assert.Equal((true, false),
+                (n.goldNode!.transform.Find("Unreachable")!.gameObject.activeSelf, n.freeNode!.transform.Find("Unreachable")!.gameObject.activeSelf)));
             EngineObject.DestroyImmediate(copy);
         }
         finally
