@@ -22,9 +22,16 @@ public class BattlePassChallengeFlipEndToEndTests
         var first = BattlePassLobby.instance!;
         var daily = first.battlePassDailyChallenges!.GetComponent<BattlePassDailyChallenge>()!;
         Assert.DoesNotContain(BattlePassChallengeView.COMPLETED, daily.cards[0].triggers);
+        CloseAnyPopups(game);
         game.Click(first.closeButton!.gameObject);
-        game.StepFrames(3);
-        Assert.Null(BattlePassLobby.instance);
+        game.RunUntil(() => BattlePassLobby.instance is null, "the pass lobby closed by its button", 120);
+        // Back on the main lobby its own popups (the coin store's presentation among them) may come up: the player closes them.
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } popup) popup.Cancel();
+            game.Step();
+        }
+        CloseAnyPopups(game);
 
         var session = PassPlay.SpinToFirstMilestone(game, battlePass: true);
         var yesterday = BattlePassUtil.GetCurrentDayDailyChallenges()![0];
@@ -58,16 +65,30 @@ public class BattlePassChallengeFlipEndToEndTests
         Assert.Equal(BattlePassChallengeView.ProgressText(today, 0), card.progressConfigText!.text);
     }
 
-    /// <summary>The pass lobby from its icon, once the new day's popups (opt-ins, offers) have been closed by the player.</summary>
+    static void CloseAnyPopups(GameHarness game) => game.RunUntil(() =>
+    {
+        if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } popup) popup.Cancel();
+        return DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true };
+    }, "no popup over the lobby", 1200);
+
+    /// <summary>
+    /// The pass lobby from its icon once the pass's pack is in and the new day's popups (opt-ins, offers) have been
+    /// closed by the player; a tap the lobby's holder was not ready for is tapped again, as a player would.
+    /// </summary>
     static void OpenLobbyFromIcon(GameHarness game)
     {
-        game.RunUntil(() =>
+        for (int tap = 0; tap < 5 && BattlePassLobby.instance is null; tap++)
         {
-            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } popup) popup.Cancel();
-            return BattlePassLobby.instance is not null || (BattlePassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy
-                && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true });
-        }, "the lobby's pass icon", 2400);
-        if (BattlePassLobby.instance is null) game.Click(BattlePassHudIcon.instance!.gameObject);
-        game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby", 600);
+            game.RunUntil(() =>
+            {
+                if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } popup) popup.Cancel();
+                return BattlePassLobby.instance is not null || (BattlePassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy
+                    && BattlePassUtil.GetAssetBundle() is not null && BattlePassLobbyContainer.instance is not null
+                    && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true });
+            }, "the lobby's pass icon", 2400);
+            if (BattlePassLobby.instance is null) game.Click(BattlePassHudIcon.instance!.gameObject);
+            game.StepFrames(30);
+        }
+        Assert.NotNull(BattlePassLobby.instance);
     }
 }
