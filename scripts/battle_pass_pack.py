@@ -147,6 +147,9 @@ def reward_node(prefix, kind, v2=False):
         "Tick": [show("Collect", False), show("Lock", False), show("Done", True), show("Timer", False), show("BuyButton", False)],
         "Unavailable": [show("Collect", False), show("Lock", False), show("Done", False), show("Timer", False), show("BuyButton", False)],
     }
+    # A reward out of reach (an event pass gold reward not yet reached without the gold pass) shows dimmed.
+    for state, curves in states.items():
+        curves.append(show("Unreachable", state == "Unavailable"))
     pairs = [("rewardAnimator", ""), ("collectButton", "Collect"), ("countText", "Count")]
     if vault:
         pairs.append(("iconAnimator", "Icon"))
@@ -180,6 +183,7 @@ def reward_node(prefix, kind, v2=False):
         node("Done", fill(), [image(color="#00000080")], [node("Tick", centre((70, 70), (0, 10)), [image(asset("PassTick"))])], active=False),
         node("Timer", centre((160, 34), (0, -80)), [text("", 24, "#7CF29A")], active=False),
     ]
+    children.append(node("Unreachable", fill(), [image(color="#05021AA0")], active=False))
     if not vault:
         children.append(node("BuyButton", centre((110, 36), (0, 75)), [image(res("dialogs/button_blue"), raycast=True, sliced=True), BUTTON],
                              [node("Text", fill(), [text("BUY", 20)])], active=False))
@@ -462,7 +466,7 @@ def panel_dialog(name, title, lines, fields, buttons, comment, close=True, extra
     for n, label, sprite, y in buttons:
         children.append(node(n, centre((420, 116), (0, y)), [image(res(sprite), raycast=True, sliced=True), BUTTON],
                              [node("Label", fill(), [text(label, 48)])]))
-    variables_ = [(v, "Panel/" + path) for v, path in fields]
+    variables_ = [(v, "Panel/" + path if path else "") for v, path in fields]
     if close:
         children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), BUTTON],
                              [node("X", fill(), [text("X", 48)])]))

@@ -1,8 +1,8 @@
 #!/usr/bin/env python3
 """Writes the event pass pack's screens (content/assetpacks/DIRUVUVUVID): the lobby, its milestone node, the curved
 path pieces, the reward nodes of every kind on both tracks, the coin doober, the pass's dialogs (introduction, end, the
-gold pass offers and confirmation, the reward dialogs of every kind), and adds their sprites to the pack's manifest. The node and dialog pieces are the battle pass pack's (scripts/battle_pass_pack.py);
-the HUD icon's template is kept by hand."""
+gold pass offers and confirmation, the reward dialogs of every kind), the HUD icon and the flying collectible, and adds their sprites to the pack's manifest. The
+node and dialog pieces are the battle pass pack's (scripts/battle_pass_pack.py)."""
 import os
 
 import battle_pass_pack as bp
@@ -34,6 +34,85 @@ def three_state(name, path_on, path_off, path_glow):
               "ACTIVE": [show(path_on, True), show(path_off, False), show(path_glow, False)],
               "TRANSITION": [show(path_on, True), show(path_off, False), show(path_glow, True)]}
     return bp.trigger_animator(name, states, "INACTIVE")
+
+
+SPRITES.update({
+    # The HUD theme's collectible, its inactive copy and its trail (content/global/event_pass.json "hudUI").
+    "pearl": {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#FFFFFF", "to": "#C9B8F0"}, "outlineWidth": 4, "outlineColor": "#FFFFFF"},
+    "pearl_grey": {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#C8C8C8", "to": "#6E6E78"}, "outlineWidth": 4, "outlineColor": "#9A9AA4"},
+    "pearl_trail": {"shape": "Circle", "width": 48, "height": 48, "fill": "#E6DDFF80"},
+    "EventPassGoldFrame": {"shape": "RoundedRect", "width": 128, "height": 128, "radius": 40, "fill": "#00000000", "outlineWidth": 8,
+                           "outlineColor": "#FFD54A", "border": [44, 44, 44, 44]},
+    "EventPassTooltip": {"shape": "RoundedRect", "width": 96, "height": 96, "radius": 24, "fill": "#06283DF0", "outlineWidth": 4,
+                         "outlineColor": "#5FE3D0", "border": [30, 30, 30, 30]},
+})
+
+
+def pop(path):
+    """The pearl swells as a spin's collectible lands on it."""
+    keys = [[0, 1], [0.15, 1.3], [0.4, 1]]
+    return [{"path": path, "type": "Transform", "property": "localScale.x", "keys": keys},
+            {"path": path, "type": "Transform", "property": "localScale.y", "keys": keys}]
+
+
+def hud_animator():
+    """IDLE and ACTIVE (the gold pass bought: a gold frame) show the lit pearl and texts, INACTIVE their grey copies
+    under a dim; COLLECTIBLE and ACTIVECOLLECTIBLE pop the pearl, then settle back into IDLE or ACTIVE."""
+    looks = {"IDLE": (True, False), "ACTIVE": (True, True), "INACTIVE": (False, False)}
+
+    def curves(look):
+        lit, gold = looks[look]
+        return [show("Active", lit), show("Inactive", not lit), show("GoldFrame", gold)]
+    states = [{"name": s, "clip": {"name": "EventPassHud" + s, "length": 0.01, "wrapMode": "ClampForever", "curves": curves(s)}} for s in looks]
+    for s, back in (("COLLECTIBLE", "IDLE"), ("ACTIVECOLLECTIBLE", "ACTIVE")):
+        states.append({"name": s, "clip": {"name": "EventPassHud" + s, "length": 0.4, "wrapMode": "Once", "curves": curves(back) + pop("Active/Pearl")},
+                       "transitions": [{"to": back, "exitTime": 1, "duration": 0}]})
+    names = [st["name"] for st in states]
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {
+        "name": "EventPassHud", "parameters": [{"name": n, "type": "Trigger"} for n in names],
+        "layers": [{"name": "Base Layer", "defaultState": "IDLE", "states": states,
+                    "anyState": [{"to": n, "conditions": [{"parameter": n, "mode": "If"}], "duration": 0, "canTransitionToSelf": True} for n in names]}]}}}
+
+
+def hud():
+    """The icon in the events HUD: the pearl, points and countdown (grey copies for the inactive look), the badge of
+    rewards waiting, and the tooltip that opens to the icon's left."""
+    name = "DiruvuvUvid_HUD"
+
+    def look(group, pearl, active):
+        return node(group, fill(), [], [
+            node("Pearl", centre((48, 48), (0, 8)), [image(asset(pearl))]),
+            node("Points", centre((112, 22), (0, -26)), [text("0/0", 17, "#FFFFFF")]),
+            # The season's countdown runs to hundreds of hours: a small line inside the badge's top edge.
+            node("Timer", rt((0, 1), (1, 1), (-8, 16), (0, -6), pivot=(0.5, 1)), [text("", 11, "#D8FFF8")]),
+        ], active=active)
+    tooltip_animator = bp.trigger_animator("EventPassHudTooltip", {"Show": [show("Panel", True)], "Hide": [show("Panel", False)]}, "Hide")
+    root = node(name, fill(), [
+        image(asset("EventPassBadge"), raycast=True, sliced=True), bp.BUTTON,
+        variables([("hudAnimator", ""), ("notifObject", "Counter"), ("notifCountText", "Counter/Count"),
+                   ("pointsText", "Active/Points"), ("timerText", "Active/Timer"), ("collectibleImage", "Active/Pearl"),
+                   ("pointsInactiveText", "Inactive/Points"), ("timerInactiveText", "Inactive/Timer"), ("collectibleInactiveImage", "Inactive/Pearl"),
+                   ("tooltipAnchor", "Tooltip"), ("tooltipAnimator", "Tooltip"), ("tooltipText", "Tooltip/Panel/Text")]),
+        hud_animator()], [
+        node("GoldFrame", fill(), [image(asset("EventPassGoldFrame"), sliced=True)], active=False),
+        look("Active", "pearl", True),
+        node("Inactive", fill(), [image(color="#00000066")], look("Inactive", "pearl_grey", True)["children"], active=False),
+        node("Title", rt((0, 0), (1, 0), (-8, 22), (0, 4), pivot=(0.5, 0)), [text("DIRUVUV UVID", 13, "#06283D", outline=False)]),
+        node("Counter", rt((1, 1), (1, 1), (36, 36), (-4, -4)), [image(res("hud/Badge"))], [node("Count", fill(), [text("0", 18)])], active=False),
+        node("Tooltip", rt((0, 0.5), (0, 0.5), (300, 96), (-10, 0), pivot=(1, 0.5)), [tooltip_animator], [
+            node("Panel", fill(), [image(asset("EventPassTooltip"), sliced=True)], [
+                node("Text", rt((0, 0), (1, 1), (-24, -12)), [text("", 19, "#FFFFFF")])], active=False)], active=False),
+    ])
+    return bp.write(name, root, "The event pass's icon in the events HUD: the pearl, points, countdown, rewards waiting, the inactive look and the tooltip.")
+
+
+def collectible():
+    name = "DiruvuvUvid_Collectible"
+    root = node(name, centre((72, 72)), [variables([("collectibleImage", "Pearl"), ("collectibleTrail", "Trail")])], [
+        node("Trail", centre((48, 48)), [image(asset("pearl_trail"))]),
+        node("Pearl", fill(), [image(asset("pearl"))]),
+    ])
+    return bp.write(name, root, "A spin's pearl flying to the HUD icon, themed by the pass's HUD image and trail.")
 
 
 def dot(name, x, y):
@@ -222,6 +301,8 @@ def main():
     names.append(milestone())
     names.append(bp.doober("Doober_Coin", "PassCoin", "A coin flying from a collected node to the lobby's coins."))
     names.append(lobby())
+    names.append(hud())
+    names.append(collectible())
     dialog = bp.coin_dialog().replace("BattlePass", "EventPass")
     os.replace(os.path.join(PACK, "templates", "BattlePassCoinRewardDialog.json"), os.path.join(PACK, "templates", dialog + ".json"))
     path_file = os.path.join(PACK, "templates", dialog + ".json")
@@ -234,7 +315,7 @@ def main():
         if make is not None:
             names.append(make(cls))
     write_dialog_types(dialog)
-    bp.write_manifest(PACK, ("DiruvuvUvid_HUD", "EventPassBadge", "EventPassPearl"), names, SPRITES)
+    bp.write_manifest(PACK, ("EventPassBadge", "EventPassPearl"), names, SPRITES)
 
 if __name__ == "__main__":
     main()

@@ -59,11 +59,17 @@ public static class EventPassDataManager
 
     public static string GetCurrencyName() => GetThemeConfig()?.currencyName ?? string.Empty;
 
+    public static string? GetMainUiBg() => GetThemeConfig()?.mainUI?.bgImage;
+
     public static string? GetMainUICollectible() => GetThemeConfig()?.mainUI?.collectibleImage;
 
     public static string? GetInfoUICollectible() => GetThemeConfig()?.infoUI?.collectibleImage;
 
     public static string? GetHudCollectible() => GetThemeConfig()?.hudUI?.collectibleImage;
+
+    public static string? GetHudInactiveCollectible() => GetThemeConfig()?.hudUI?.collectibleInactiveImage;
+
+    public static string? GetHudCollectibleTrail() => GetThemeConfig()?.hudUI?.collectibleTrail;
 
     public static int GetHudTooltipSeconds() => GetData()?.hudTooltipSeconds ?? 0;
 

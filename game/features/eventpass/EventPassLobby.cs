@@ -64,6 +64,7 @@ public class EventPassLobby : RuntimeAddedScript
         SetBuyBanner();
         SetPriceTexts();
         if (eventPassPointsText != null) eventPassPointsText.text = EventPassUtils.GetPointsText();
+        ShowThemeImages();
         BuildTrack();
         if (premiumButton != null) premimumImage = premiumButton.GetComponent<Image>();
         Utils.InitializeRepriceBanner(repriceBanner);
@@ -131,6 +132,13 @@ public class EventPassLobby : RuntimeAddedScript
         pending.Clear();
         if (tooltipHide != null) StopCoroutine(tooltipHide);
         tooltipHide = null;
+    }
+
+    // The season's theme dresses the screen; a name the pack has no sprite for keeps the template's look.
+    void ShowThemeImages()
+    {
+        if (EventPassDataManager.GetMainUiBg() is { Length: > 0 } bg) EventPassUtils.SetUpInjectableElements(bgImage, bg);
+        EventPassUtils.SetUpInjectableElements(collectibleImage, EventPassDataManager.GetMainUICollectible());
     }
 
     void SetBuyBanner(bool purchase = false)
@@ -251,6 +259,7 @@ public class EventPassLobby : RuntimeAddedScript
     {
         SetPriceTexts();
         if (eventPassPointsText != null) eventPassPointsText.text = EventPassUtils.GetPointsText();
+        ShowThemeImages();
         BuildTrack();
         SetBuyBanner();
         CenterSetUpScrollBarOnMilestone(EventPassUtils.GetNumberOfSeenMilestones());

@@ -80,6 +80,12 @@ public static class EventPassUtils
         return packs.GetLoadedAssetBundle(id);
     }
 
+    /// <summary>Dresses a themed element with the pass pack's sprite of that name; an empty name or a missing sprite keeps the template's look.</summary>
+    public static void SetUpInjectableElements(Varnog.Engine.UI.Image? image, string? spriteName)
+    {
+        if (image != null) Framework.DialogUtils.SetImageOnGameObject(GetAssetBundle(), image.gameObject, spriteName);
+    }
+
     public static GameObject? InstantiateGameObjectWithPrefab(string name, GameObject? parent, bool keepWorldPosition) =>
         FeatureUtils.InstantiateGameObjectWithPrefab(name, parent, LogChannel.EVENTPASS, keepWorldPosition);
 

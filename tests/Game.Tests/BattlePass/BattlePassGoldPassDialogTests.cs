@@ -32,9 +32,19 @@ public sealed class BattlePassGoldPassDialogTests : IDisposable
             bought.Add(p.id!);
             success();
         };
+        GoldPassStore([500, 1500, 0]);
+        var data = Newtonsoft.Json.JsonConvert.DeserializeObject<BattlePassData>("""
+            { "goldPassStoreId": "bp_gold_pass", "goldPassPurchaseRewardsWorthAmount": 60,
+              "milestoneRewardList": [ { "milestonePoint": 500, "freeReward": { "reward": "COINS", "amount": 100 } },
+                                       { "milestonePoint": 1000, "freeReward": { "reward": "COINS", "amount": 200 } } ] }
+            """)!;
+        GlobalGameData.instance!.SetBattlePassData(new BattlePassJsonObject { battlePassConfigMap = new() { ["v"] = data } });
+    }
+
+    static void GoldPassStore(long[] points)
+    {
         string[] ids = ["bp.gold.1.bp", "bp.gold.2.bp", "bp.gold.3.bp"];
         float[] prices = [4.99f, 9.99f, 19.99f];
-        long[] points = [500, 1500, 0];
         var front = new StoreFrontDefinition
         {
             stores = [new StoreDefinition("bp_gold_pass", ids.ToList())],
@@ -42,12 +52,6 @@ public sealed class BattlePassGoldPassDialogTests : IDisposable
         };
         front.SetupDictionaries();
         GlobalGameData.instance!.storeFront = front;
-        var data = Newtonsoft.Json.JsonConvert.DeserializeObject<BattlePassData>("""
-            { "goldPassStoreId": "bp_gold_pass", "goldPassPurchaseRewardsWorthAmount": 60,
-              "milestoneRewardList": [ { "milestonePoint": 500, "freeReward": { "reward": "COINS", "amount": 100 } },
-                                       { "milestonePoint": 1000, "freeReward": { "reward": "COINS", "amount": 200 } } ] }
-            """)!;
-        GlobalGameData.instance.SetBattlePassData(new BattlePassJsonObject { battlePassConfigMap = new() { ["v"] = data } });
     }
 
     public void Dispose()
@@ -110,6 +114,17 @@ public sealed class BattlePassGoldPassDialogTests : IDisposable
         Assert.Equal(("500", "1500"), (d.gemCountText1!.text, d.gemCountText2!.text));
         Assert.All(new[] { d.gemCountText1.gameObject, d.gemCountText2.gameObject, d.plusIcon1!, d.plusIcon2!, d.gemIcon1!, d.gemIcon2! },
             o => Assert.Equal(pointsShown, o.activeSelf));
+    }
+
+    [Fact]
+    public void A_product_granting_no_points_shows_neither_plus_nor_gem_in_its_slot_while_the_others_keep_theirs()
+    {
+        GoldPassStore([0, 1500, 2500]);
+        Points(600);
+        var d = Open<BattlePassGoldPassBuyDialog>(BattlePassConstants.DIALOG_KEY_BUY_GOLDPASS, Slots);
+        Assert.Equal((false, false), (d.plusIcon1!.activeSelf, d.gemIcon1!.activeSelf));
+        Assert.Equal((true, true, "1500"), (d.plusIcon2!.activeSelf, d.gemIcon2!.activeSelf, d.gemCountText2!.text));
+        Assert.Equal("$4.99", d.buyAmountText1!.text);
     }
 
     [Fact]

@@ -165,4 +165,76 @@ public sealed class BattlePassLobbyTests : IDisposable
         Assert.Equal(1, bed.Recorder.Count(BattlePassNodeState.REWARD_DIALOG_CLOSE));
         Assert.Null(CoinRewardDialog.lastDoober); // no lobby open: no doober
     }
+
+    BattlePassRewardTrack Track()
+    {
+        // The fill's tween runs on the scene's root, as in a lobby scene.
+        if (GameObject.Find("Root") is null) new GameObject("Root");
+        var track = new GameObject("track").AddComponent<BattlePassRewardTrack>();
+        var bar = new GameObject("bar");
+        bar.transform.SetParent(track.transform, false);
+        track.battlePassProgressBar = bar.AddComponent<Image>();
+        track.SetUp();
+        bed.Host.RunFrames(2);
+        return track;
+    }
+
+    [Theory]
+    [InlineData(0.16f, 1, false, 0.16f)] // reopened without new points: the bar stands at the stored fill at once
+    [InlineData(0.05f, 1, true, 0.05f)] // new points since: the bar starts from where the player last looked
+    [InlineData(0.5f, 0, true, 0f)] // a new version whose lobby was never closed: from empty
+    public void The_bar_fills_from_where_the_player_last_looked_and_a_new_version_from_empty(float stored, int lobbySeenVersion, bool animated, float shownFirst)
+    {
+        Pass(800, [U, D, D, D, D, D, D, D, D, D], null);
+        korvo.PlayerPrefs.SetFloat(BattlePassConstants.BATTLE_PASS_PROGRESS_FILL_PREF, stored);
+        korvo.PlayerPrefs.SetInt(BattlePassConstants.FIRST_TIME_LOBBY_PREF, lobbySeenVersion);
+        var track = Track();
+        Assert.Equal(animated, track.animatedFill);
+        Assert.Equal(shownFirst, track.progress, 2);
+        bed.Host.RunSeconds(BattlePassRewardTrack.FILL_SECONDS + 0.2f);
+        Assert.Equal(0.16f, track.progress, 4);
+        Assert.Equal(0.16f, korvo.PlayerPrefs.GetFloat(BattlePassConstants.BATTLE_PASS_PROGRESS_FILL_PREF, -1f), 4);
+    }
+
+    [Theory]
+    [InlineData(5000L, true)]
+    [InlineData(4999L, false)]
+    public void Filling_to_the_last_milestone_tells_the_lobby_the_bar_is_complete_for_this_version(long points, bool complete)
+    {
+        Pass(points, [U, U, U, U, U, U, U, U, U, U], null);
+        korvo.PlayerPrefs.SetInt(BattlePassConstants.FIRST_TIME_LOBBY_PREF, 1);
+        korvo.PlayerPrefs.DeleteKey(BattlePassConstants.PROGRESS_BAR_COMPLETION_PREF);
+        using var recorder = new NotificationRecorder();
+        Track();
+        bed.Host.RunSeconds(BattlePassRewardTrack.FILL_SECONDS + 1f);
+        Assert.Equal(complete ? 1 : 0, recorder.Count(BattlePassLobby.PROGRESS_BAR_COMPLETE));
+        Assert.Equal(complete ? 1 : 0, korvo.PlayerPrefs.GetInt(BattlePassConstants.PROGRESS_BAR_COMPLETION_PREF, 0));
+    }
+
+    [Fact]
+    public void The_keep_playing_banner_shows_once_per_version()
+    {
+        Pass(5000, [C, C, C, C, C, C, C, C, C, C], null);
+        korvo.PlayerPrefs.DeleteKey(BattlePassConstants.KEEP_PLAYING_BANNER_PREF);
+        var lobby = new GameObject("BattlePassLobby").AddComponent<BattlePassLobby>();
+        try
+        {
+            lobby.keepPlayingBanner = new GameObject("KeepPlaying");
+            lobby.keepPlayingBanner.SetActive(false);
+            lobby.ShowKeepPlayingBanner();
+            Assert.True(lobby.keepPlayingBanner.activeSelf);
+            lobby.keepPlayingBanner.SetActive(false);
+            lobby.ShowKeepPlayingBanner();
+            Assert.False(lobby.keepPlayingBanner.activeSelf);
+            // The next version shows it again.
+            CampaignManager.instance.activeCampaigns.RemoveAll(c => c is BattlePassVersionCampaign);
+            CampaignManager.instance.activeCampaigns.Add(new BattlePassVersionCampaign { ignoreStartAndEndTimes = true, version = 2 });
+            lobby.ShowKeepPlayingBanner();
+            Assert.True(lobby.keepPlayingBanner.activeSelf);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(lobby.gameObject);
+        }
+    }
 }

@@ -205,6 +205,7 @@ public sealed class EventPassContainerTests : IDisposable
         bed.Host.RunFrames(2);
         // Before any points the first mark is only stored: nothing is counted and nothing opens.
         icon.UpdateProgressAfterSpin();
+        bed.Host.RunSeconds(EventPassHudIcon.MILESTONE_CHECK_DELAY + 0.1f);
         Assert.Equal(0, PlayerPrefs.GetInt(EventPassConstants.MILESTONE_UNLOCKED_PREF, -9));
         Assert.Null(korvo.EventPassLobby.instance);
         var cancels = 0;
@@ -215,8 +216,12 @@ public sealed class EventPassContainerTests : IDisposable
         icon.UpdateProgressAfterSpin();
         icon.UpdateProgressAfterSpin();
         bed.Host.RunFrames(2);
-
+        // The lobby waits a moment after the points land on the icon.
         Assert.False(icon.isCollectibleFlying);
+        Assert.Equal(0, cancels);
+        Assert.Null(korvo.EventPassLobby.instance);
+        bed.Host.RunSeconds(EventPassHudIcon.MILESTONE_CHECK_DELAY + 0.1f);
+
         Assert.Equal(1, PlayerPrefs.GetInt(EventPassConstants.MILESTONE_UNLOCKED_PREF, -9));
         Assert.Equal(1, cancels);
         Assert.NotNull(korvo.EventPassLobby.instance);

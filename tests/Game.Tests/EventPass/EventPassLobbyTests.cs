@@ -75,4 +75,43 @@ public sealed class EventPassLobbyTests : IDisposable
         EventPassBed.Pass();
         Assert.Equal("Spin and Bet higher\nto find Pearls!", EventPassLobby.TooltipText());
     }
+
+    [Theory]
+    [InlineData("pearl_grey", "pearl_grey")]
+    [InlineData("", null)] // no background named: the template's stays
+    public void The_lobby_and_its_milestones_wear_the_seasons_theme_images(string background, string? backgroundShown)
+    {
+        EventPassBed.Campaigns(1, 90_000);
+        var data = EventPassBed.Data(EventPassBed.Milestones(100, 200, 400));
+        data.themeNameMap = new() { [0] = "reef" };
+        data.themeConfigMap = new() { ["reef"] = new EventPassThemeConfig
+        {
+            mainUI = new Features.EventPass.Data.EventPassInjectableUIConfig { bgImage = background, collectibleImage = "pearl" },
+        } };
+        EventPassBed.Install(data);
+        EventPassBed.Pass();
+        Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Loading.RepoRoot.Path, "content", "assetpacks", AssetBundleData.EVENTPASS_ASSET_PACK_ID))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(AssetBundleData.EVENTPASS_ASSET_PACK_ID, AssetBundleType.GLOBAL, false), pack);
+        try
+        {
+            var copy = pack.LoadAsset<Varnog.Engine.Templates.Template>(EventPassConstants.EVENT_PASS_LOBBY_PREFAB)!.Instantiate(null)!;
+            var lobby = (EventPassLobby)RuntimeAddedScript.AttachScript(copy, nameof(EventPassLobby))!;
+            var pearl = pack.LoadAsset<Varnog.Engine.Rendering.Sprite>("pearl");
+            Assert.Same(pearl, lobby.collectibleImage!.sprite);
+            Assert.Equal(3, lobby.milestoneNodes.Count);
+            Assert.All(lobby.milestoneNodes, n => Assert.Same(pearl, n.collectibleImage!.sprite));
+            if (backgroundShown is not null) Assert.Same(pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(backgroundShown), lobby.bgImage!.sprite);
+            else Assert.NotSame(pearl, lobby.bgImage!.sprite);
+            // No points yet and no gold pass: every gold reward is out of reach and shows dimmed, the free ones do not.
+            bed.bed.Host.RunFrames(2);
+            Assert.All(lobby.milestoneNodes, n => Assert.Equal((true, false),
+                (n.goldNode!.transform.Find("Unreachable")!.gameObject.activeSelf, n.freeNode!.transform.Find("Unreachable")!.gameObject.activeSelf)));
+            EngineObject.DestroyImmediate(copy);
+        }
+        finally
+        {
+            Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        }
+    }
 }

@@ -1,6 +1,5 @@
 using Features.BattlePass;
 using korvo.Audio;
-using korvo.notifications;
 using Varnog.Engine.UI;
 using PlayerPrefs = korvo.PlayerPrefs;
 
@@ -10,27 +9,21 @@ namespace korvo;
 /// Both tracks are complete ("battlepass_has_goldpass"): the gold track's coins and the season's time left; closing
 /// it over the pass lobby brings up the lobby's keep-playing banner.
 /// </summary>
-public class BattlePassCompleteGoldPassDialog : Dialog
+public class BattlePassCompleteGoldPassDialog : BattlePassSeasonNoticeDialog
 {
     public const string TRACK = "gold_pass";
 
-    [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Text? coinAmount;
     [RuntimeScriptField] public Text? extraCoinAmount;
     [RuntimeScriptField] public Text? timerText;
 
-    [NonSerialized] bool listening;
-
     protected override void Start()
     {
         base.Start();
-        RegisterButtonClick(closeButton, OnCloseClick);
         var coins = Utils.CovertToCommaSeperatedString(BattlePassUtil.GetGoldCoinRewards());
         if (coinAmount != null) coinAmount.text = coins;
         if (extraCoinAmount != null) extraCoinAmount.text = coins;
         if (timerText != null) timerText.text = BattlePassUtil.GetTimeLeft();
-        listening = true;
-        NotificationCenter.instance.AddObserver(BattlePassManager.ENDED, OnEnded);
     }
 
     protected override void Update()
@@ -45,37 +38,12 @@ public class BattlePassCompleteGoldPassDialog : Dialog
         PlayerPrefs.SetInt(BattlePassConstants.FINAL_REWARD_DIALOG_PREF, BattlePassRampManager.GetActiveVersion());
     }
 
-    void OnCloseClick()
+    protected override void OnClosed()
     {
-        if (onHideDoneCalled) return;
-        PlayClickSound();
-        Close();
-    }
-
-    void OnEnded(INotification? _) => Close();
-
-    public void Close()
-    {
-        if (onHideDoneCalled) return;
-        StopListening();
-        Cancel();
         if (BattlePassLobby.instance is { } lobby) lobby.ShowKeepPlayingBanner();
     }
 
     public override void TrackView() => BattlePassTracker.TrackProgressCompleteDialogView(TRACK);
 
     public override void TrackClose() => BattlePassTracker.TrackProgressCompleteDialogClose(TRACK);
-
-    void StopListening()
-    {
-        if (!listening) return;
-        listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BattlePassManager.ENDED, OnEnded);
-    }
-
-    protected override void OnDestroy()
-    {
-        StopListening();
-        base.OnDestroy();
-    }
 }

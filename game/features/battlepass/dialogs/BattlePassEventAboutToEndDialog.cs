@@ -1,20 +1,16 @@
 using Features.BattlePass;
-using korvo.notifications;
 using Varnog.Engine.UI;
 using PlayerPrefs = korvo.PlayerPrefs;
 
 namespace korvo;
 
 /// <summary>The season is about to end while rewards wait ("battlePass_event_end_reminder"): a live countdown, and a call to action into the pass lobby.</summary>
-public class BattlePassEventAboutToEndDialog : Dialog
+public class BattlePassEventAboutToEndDialog : BattlePassSeasonNoticeDialog
 {
     public const string ENDING_IN = "Diredav Eravudivuz ending in ";
 
-    [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Button? ctaButton;
     [RuntimeScriptField] public Text? descriptionText;
-
-    [NonSerialized] bool listening;
 
     /// <summary>Hours and minutes only, a blank after each part ("5h 3m ").</summary>
     public static string Description(long secondsLeft) =>
@@ -24,9 +20,6 @@ public class BattlePassEventAboutToEndDialog : Dialog
     {
         base.Start();
         RegisterButtonClick(ctaButton, OnCtaClick);
-        RegisterButtonClick(closeButton, OnCloseClick);
-        listening = true;
-        NotificationCenter.instance.AddObserver(BattlePassManager.ENDED, OnEnded);
         Refresh();
     }
 
@@ -53,38 +46,9 @@ public class BattlePassEventAboutToEndDialog : Dialog
         BattlePassUtil.ShowBattlePassLobby(BattlePassInfoDialog.CTA_LOBBY_METHOD);
     }
 
-    void OnCloseClick()
-    {
-        if (onHideDoneCalled) return;
-        PlayClickSound();
-        Close();
-    }
-
-    void OnEnded(INotification? _) => Close();
-
-    public void Close()
-    {
-        if (onHideDoneCalled) return;
-        StopListening();
-        Cancel();
-    }
-
     public override void TrackView() => BattlePassTracker.TrackEventEndDialogView();
 
     public override void TrackClose() => BattlePassTracker.TrackEventEndDialogClose();
 
     public override void TrackClick(string buttonName) => BattlePassTracker.TrackEventEndDialogClick();
-
-    void StopListening()
-    {
-        if (!listening) return;
-        listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BattlePassManager.ENDED, OnEnded);
-    }
-
-    protected override void OnDestroy()
-    {
-        StopListening();
-        base.OnDestroy();
-    }
 }

@@ -4,17 +4,15 @@ using PlayerPrefs = korvo.PlayerPrefs;
 
 namespace korvo;
 
-/// <summary>The pass has ended ("eventpass_feature_end"); shown once per version.</summary>
-public class EventPassFeatureEndDialog : Dialog
+/// <summary>The pass has ended ("eventpass_feature_end"); shown once per version. Its template also has a corner close button, which closes it as the main one does.</summary>
+public class EventPassFeatureEndDialog : BaseBattlePassFeatureEndDialog
 {
     [RuntimeScriptField] public Button? closeButton;
-    [RuntimeScriptField] public Button? ctaButton;
 
     protected override void Start()
     {
         base.Start();
         RegisterButtonClick(closeButton, OnCloseClicked);
-        RegisterButtonClick(ctaButton, OnCloseClicked);
     }
 
     public override void Show() => PlayerPrefs.SetInt(EventPassConstants.EVENT_END_DIALOG_PREF, EventPassStateManager.GetActiveVersion());

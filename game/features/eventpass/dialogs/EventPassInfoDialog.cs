@@ -11,32 +11,24 @@ namespace korvo;
 /// The pass's introduction ("eventpass_info"): from the HUD it carries a call to action that opens the pass lobby;
 /// from the lobby's info button it only explains. Shown once marks this version's introduction as seen.
 /// </summary>
-public class EventPassInfoDialog : Dialog
+public class EventPassInfoDialog : BaseBattlePassInfoDialog
 {
     public const string ACTIVE_TRIGGER = "ACTIVE";
     public const string IDLE_TRIGGER = "IDLE";
     public const string CTA_LOBBY_METHOD = "click";
 
-    [RuntimeScriptField] public Button? closeButton;
-    [RuntimeScriptField] public Button? ctaButton;
     [RuntimeScriptField] public Image? collectibleImage1;
     [RuntimeScriptField] public Image? collectibleImage2;
     [RuntimeScriptField] public Image? collectibleImage3;
     [RuntimeScriptField] public Animator? dialogAnimator;
 
-    public bool showCtaButton;
     [NonSerialized] public List<Image?> collectibleImages = new();
     [NonSerialized] bool listening;
     [NonSerialized] bool ctaClicked;
 
-    public override void SetParameters(Dictionary<string, object?> parameters) => showCtaButton = parameters.GetValueOrDefault("fromLobby") is true;
-
     protected override void Start()
     {
         base.Start();
-        if (ctaButton != null) ctaButton.gameObject.SetActive(showCtaButton);
-        RegisterButtonClick(ctaButton, OnCtaClick);
-        RegisterButtonClick(closeButton, Close);
         collectibleImages = [collectibleImage1, collectibleImage2, collectibleImage3];
         if (dialogAnimator != null) dialogAnimator.SetTrigger(showCtaButton ? ACTIVE_TRIGGER : IDLE_TRIGGER);
         if (EventPassDataManager.GetInfoUICollectible() is { Length: > 0 } name && EventPassUtils.GetAssetBundle() is { } pack && pack.Contains(name)
@@ -44,7 +36,7 @@ public class EventPassInfoDialog : Dialog
             foreach (var image in collectibleImages)
                 if (image != null) image.sprite = sprite;
         listening = true;
-        NotificationCenter.instance.AddObserver(EventPassManager.ENDED, OnEventEnded);
+        NotificationCenter.instance.AddObserver(EventPassManager.ENDED, OnFeatureEnd);
     }
 
     public override void Show()
@@ -57,35 +49,32 @@ public class EventPassInfoDialog : Dialog
 
     public override void TrackClose() => EventPassTracker.TrackInfoDialogClose();
 
-    void OnEventEnded(INotification? _) => Close();
+    public override void TrackClick(string buttonName) => EventPassTracker.TrackInfoDialogClick();
 
     /// <summary>Into the lobby at once: the player asked for it, so no access message follows.</summary>
-    public void OnCtaClick()
+    public override void OnCtaClick()
     {
         if (ctaClicked || onHideDoneCalled) return;
         ctaClicked = true;
-        EventPassUtils.ShowEventPassLobby(CTA_LOBBY_METHOD);
-        PlayClickSound();
-        EventPassTracker.TrackInfoDialogClick();
         StopListening();
-        Cancel();
+        EventPassUtils.ShowEventPassLobby(CTA_LOBBY_METHOD);
+        base.OnCtaClick();
     }
 
-    public virtual void Close()
+    public override void Close()
     {
         if (onHideDoneCalled) return;
         if (EventPassRampManager.IsEventPassActive() && EventPassHudIcon.instance is { } icon) icon.CheckAndShowAccessToolTipForSeason();
         StopListening();
-        PlayClickSound();
         NotificationCenter.instance.PostNotification(AppEvents.EVENT_PASS_INFO_DIALOG_CLOSE);
-        Cancel();
+        base.Close();
     }
 
     void StopListening()
     {
         if (!listening) return;
         listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(EventPassManager.ENDED, OnEventEnded);
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(EventPassManager.ENDED, OnFeatureEnd);
     }
 
     protected override void OnDestroy()

@@ -1,10 +1,17 @@
+using System.Collections;
 using Features.EventPass;
+using Features.EventPass.HUD;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace korvo;
 
 /// <summary>
-/// The event-pass icon of the feature HUD; <see cref="instance"/> is the one alive, none until the HUD makes it. A tap
-/// opens the pass lobby, except while a collectible flies to it or a periodic bonus dialog is queued or up.
+/// The event pass's icon in the events HUD: the points, the season countdown, the rewards waiting, an inactive look
+/// while the machine's bet is too low to earn points, and short tooltips. A tap opens the pass lobby unless a spin, a
+/// flying collectible, a bonus game, magic spins or a periodic bonus dialog is in the way.
+/// <see cref="instance"/> is the icon that started last.
 /// </summary>
 public class EventPassHudIcon : HudIconViewBase
 {
@@ -14,8 +21,51 @@ public class EventPassHudIcon : HudIconViewBase
     public static string ACCESS_MESSAGE = "Access \"DIRUVUV UVID\" from here";
     public const string CLICK_METHOD = "click";
     public const float ACCESS_TOOLTIP_SECONDS = 3.5f;
+    public const float MILESTONE_CHECK_DELAY = 1.5f;
+    public const string CANCEL_AUTO_SPIN = "CancelAutoSpin";
+
+    public const string INACTIVE_TRIGGER = "INACTIVE";
+    public const string ACTIVE_TRIGGER = "ACTIVE";
+    public const string IDLE_TRIGGER = "IDLE";
+    public const string COLLECTIBLE_TRIGGER = "COLLECTIBLE";
+    public const string ACTIVE_COLLECTIBLE_TRIGGER = "ACTIVECOLLECTIBLE";
+    public const string SHOW_TRIGGER = "Show";
+    public const string HIDE_TRIGGER = "Hide";
 
     public static EventPassHudIcon? instance { get; private set; }
+
+    [RuntimeScriptField] public Animator? hudAnimator;
+    [RuntimeScriptField] public GameObject? notifObject;
+    [RuntimeScriptField] public Text? notifCountText;
+    [RuntimeScriptField] public Text? pointsText;
+    [RuntimeScriptField] public Text? pointsInactiveText;
+    [RuntimeScriptField] public Text? timerInactiveText;
+    [RuntimeScriptField] public Image? collectibleImage;
+    [RuntimeScriptField] public Image? collectibleInactiveImage;
+    [RuntimeScriptField] public GameObject? tooltipAnchor;
+    [RuntimeScriptField] public Animator? tooltipAnimator;
+    [RuntimeScriptField] public Text? tooltipText;
+
+    [NonSerialized] public bool isLobbyOpen;
+    [NonSerialized] public bool isSpinning;
+    [NonSerialized] public bool autoSpinEnabled;
+    [NonSerialized] public bool inBonusGame;
+    [NonSerialized] public bool featureEnded;
+    [NonSerialized] public bool magicSpinsActive;
+    [NonSerialized] public bool isShowingTooltip;
+
+    /// <summary>The last trigger fired on the icon's animator, and the last tooltip shown: what the look shows now.</summary>
+    [NonSerialized] public string? lastHudTrigger;
+    [NonSerialized] public EventPassTooltipType? lastTooltipType;
+
+    /// <summary>A spin's collectible is flying to the icon: clicks and tooltips wait until it has landed.</summary>
+    public bool isCollectibleFlying { get; private set; }
+
+    [NonSerialized] bool listening;
+    [NonSerialized] bool timersRegistered;
+    [NonSerialized] Coroutine? milestoneCheck;
+    [NonSerialized] Coroutine? tooltipHide;
+    [NonSerialized] int trackedMilestones = -1;
 
     public override string GetKey() => KEY;
 
@@ -29,36 +79,227 @@ public class EventPassHudIcon : HudIconViewBase
         instance = this;
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        CheckAndShowAccessToolTip();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        instance = this;
+        magicSpinsActive = isSpinning = autoSpinEnabled = inBonusGame = featureEnded = false;
+        UpdatePointsText();
+        if (EventPassManager.instance is { } manager)
+        {
+            manager.RegisterForSeasonTimeUpdate(timerText);
+            manager.RegisterForSeasonTimeUpdate(timerInactiveText);
+            timersRegistered = true;
+        }
+        UpdateHudAnimator();
+        UpdateNotification();
+        UpdateCollectibleImage();
+        Observe(true);
+    }
+
     // An older icon destroyed after a newer one started leaves the newer one in place.
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        Observe(false);
+        if (timersRegistered && EventPassManager.instance is { } manager)
+        {
+            manager.UnregisterForSeasonTimeUpdate(timerText);
+            manager.UnregisterForSeasonTimeUpdate(timerInactiveText);
+        }
+        timersRegistered = false;
+        StopAllCoroutines();
+        milestoneCheck = tooltipHide = null;
         base.OnDestroy();
     }
 
-    /// <summary>A spin's collectible is flying to the icon: clicks and tooltips wait until it has landed.</summary>
-    public bool isCollectibleFlying { get; private set; }
+    (string name, Action<INotification?> handler)[] Handlers() =>
+    [
+        (EventPassUtils.LOBBY_OPEN, _ => isLobbyOpen = true),
+        (EventPassLobby.LOBBY_CLOSE, _ => { isLobbyOpen = false; UpdateStatus(); UpdatePointsText(); }),
+        (EventPassManager.ENDED, _ => OnFeatureEnd()),
+        (EventPassManager.GOLD_REWARDS_INITIALIZED, _ => UpdateStatus()),
+        (AppEvents.BET_AMOUNT_CHANGED, _ => UpdateStatus()),
+        (AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, _ => UpdateStatus()),
+        (AppEvents.HUD_PANEL_ENABLED, _ => UpdateStatus()),
+        (AppEvents.SPIN_START, _ => isSpinning = true),
+        (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => OnWinStateComplete()),
+        (AppEvents.AUTO_SPIN_START, _ => autoSpinEnabled = true),
+        (AppEvents.AUTO_SPIN_END, _ => autoSpinEnabled = false),
+        (AppEvents.ON_BONUS_GAME_ENTER, _ => inBonusGame = true),
+        (AppEvents.ON_BONUS_GAME_EXIT, _ => inBonusGame = false),
+        (AppEvents.MAGIC_SPINS_HIDE_UI, _ => magicSpinsActive = true),
+        (AppEvents.MAGIC_SPINS_UNLOCK_UI, _ => magicSpinsActive = false),
+        (AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false),
+        (EventPassManager.X_HR_LEFT, ShowEndReminderTooltip),
+    ];
+
+    [NonSerialized] (string name, Action<INotification?> handler)[]? handlers;
+
+    void Observe(bool on)
+    {
+        if (on == listening) return;
+        if (on)
+        {
+            handlers = Handlers();
+            foreach (var (name, handler) in handlers) NotificationCenter.instance.AddObserver(name, handler);
+        }
+        else if (handlers is not null && NotificationCenter.exists)
+            foreach (var (name, handler) in handlers) NotificationCenter.instance.RemoveObserver(name, handler);
+        listening = on;
+    }
 
     public void SetCollectibleFlying() => isCollectibleFlying = true;
 
-    public const string CANCEL_AUTO_SPIN = "CancelAutoSpin";
+    public void UpdateStatus()
+    {
+        UpdateHudAnimator();
+        UpdateNotification();
+    }
+
+    public void UpdatePointsText()
+    {
+        var text = EventPassUtils.GetPointsText();
+        if (pointsText != null) pointsText.text = text;
+        if (pointsInactiveText != null) pointsInactiveText.text = text;
+    }
+
+    public void UpdateCollectibleImage()
+    {
+        if (EventPassDataManager.GetHudCollectible() is { Length: > 0 } active) EventPassUtils.SetUpInjectableElements(collectibleImage, active);
+        if (EventPassDataManager.GetHudInactiveCollectible() is { Length: > 0 } inactive) EventPassUtils.SetUpInjectableElements(collectibleInactiveImage, inactive);
+    }
+
+    /// <summary>In a machine whose bet earns no points, while the pass still has points to earn.</summary>
+    public static bool ShouldBeInactiveState() =>
+        !EventPassUtils.IsEventPassProgressComplete() && UserGameData.instance.currentMachineState is { } machine
+        && machine.betCost < EventPassDataManager.GetMinEligibleBet();
+
+    void FireHud(string trigger)
+    {
+        lastHudTrigger = trigger;
+        hudAnimator!.SetTrigger(trigger);
+    }
+
+    public void UpdateHudAnimator()
+    {
+        if (hudAnimator == null) return;
+        if (ShouldBeInactiveState())
+        {
+            FireHud(INACTIVE_TRIGGER);
+            ShowMinBetTooltip();
+        }
+        else FireHud(EventPassUtils.IsPremiumPassBought() ? ACTIVE_TRIGGER : IDLE_TRIGGER);
+    }
+
+    public bool ShouldShowNotification() => !ShouldBeInactiveState() && EventPassUtils.GetTotalUnlockedRewards() > 0;
+
+    public void UpdateNotification()
+    {
+        if (notifObject == null || notifCountText == null) return;
+        notifObject.SetActive(ShouldShowNotification());
+        notifCountText.text = EventPassUtils.GetTotalUnlockedRewards().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void ShowMinBetTooltip() => ShowToolTip(EventPassTooltipType.MIN_BET, EventPassUtils.GetToolTipText(EventPassTooltipType.MIN_BET));
 
     /// <summary>
-    /// The spin's progress has landed on the icon: newly reached milestones are counted once, and reaching the first
-    /// or the last stops autospin and opens the lobby to show it.
+    /// The spin's progress has landed on the icon: the points and badge refresh, newly reached milestones are counted
+    /// once, and a moment later the first or the last milestone opens the lobby (or a progress tooltip shows).
     /// </summary>
     public void UpdateProgressAfterSpin()
     {
-        isCollectibleFlying = false;
-        if (!EventPassUtils.HasUnlockedNewMilestones()) return;
+        if (EventPassRampManager.IsEventPassActive() && instance != null && gameObject.activeInHierarchy)
+        {
+            UpdatePointsText();
+            UpdateNotification();
+            if (hudAnimator != null) FireHud(EventPassUtils.IsPremiumPassBought() ? ACTIVE_COLLECTIBLE_TRIGGER : COLLECTIBLE_TRIGGER);
+        }
         int unlocked = EventPassUtils.GetNumberOfUnlockedMilestones();
-        // The first mark of a run (none stored yet) is not a milestone reached by this spin.
-        if (unlocked > 0 && unlocked > EventPassUtils.GetMilestoneUnlocked()) EventPassTracker.TrackMilestoneCompletion(string.Empty);
-        bool open = EventPassUtils.ShouldOpenLobbyOnMilestoneUnlock();
+        // The first mark of a run (none stored yet) is not a milestone reached by this spin; a count waiting for its
+        // check is counted once however many spins land before it.
+        if (EventPassUtils.HasUnlockedNewMilestones() && unlocked > 0 && unlocked > EventPassUtils.GetMilestoneUnlocked() && unlocked != trackedMilestones)
+        {
+            trackedMilestones = unlocked;
+            EventPassTracker.TrackMilestoneCompletion(string.Empty);
+        }
+        isCollectibleFlying = false;
+        if (!IsAlive || !gameObject.activeInHierarchy)
+        {
+            CheckForMilestoneProgress();
+            return;
+        }
+        if (milestoneCheck != null) StopCoroutine(milestoneCheck);
+        milestoneCheck = StartCoroutine(CheckAfterDelay());
+    }
+
+    IEnumerator CheckAfterDelay()
+    {
+        yield return new WaitForSeconds(MILESTONE_CHECK_DELAY);
+        milestoneCheck = null;
+        CheckForMilestoneProgress();
+    }
+
+    public void CheckForMilestoneProgress()
+    {
+        if (EventPassUtils.ShouldOpenLobbyOnMilestoneUnlock())
+        {
+            NotificationCenter.instance.PostNotification(CANCEL_AUTO_SPIN);
+            EventPassUtils.ShowEventPassLobby(Features.EventPass.Lobby.EventPassLobbyContainer.AUTO_SOURCE);
+        }
+        else if (EventPassUtils.ShouldShowProgressToaster())
+            ShowToolTip(EventPassTooltipType.MID_PROGRESS, GetProgressTooltipText());
         EventPassUtils.SetMilestoneUnlocked();
-        if (!open) return;
-        korvo.notifications.NotificationCenter.instance.PostNotification(CANCEL_AUTO_SPIN);
-        EventPassUtils.ShowEventPassLobby(Features.EventPass.Lobby.EventPassLobbyContainer.AUTO_SOURCE);
+    }
+
+    public static string? GetProgressTooltipText() =>
+        EventPassUtils.GetToolTipText(EventPassUtils.HasFinalMilestoneLeft() ? EventPassTooltipType.FINAL_PROGRESS : EventPassTooltipType.MID_PROGRESS);
+
+    public static EventPassTooltipType GetEventEndTooltipType(int hoursLeft) =>
+        hoursLeft < 2 ? EventPassTooltipType.LAST_HOUR : EventPassTooltipType.EVENT_END_REMINDER;
+
+    public static string? GetEventEndTooltipText(int hoursLeft) => EventPassUtils.GetToolTipText(GetEventEndTooltipType(hoursLeft));
+
+    void ShowEndReminderTooltip(INotification? notification)
+    {
+        int hours = notification?.value is { } value ? Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+        var type = GetEventEndTooltipType(hours);
+        ShowToolTip(type, EventPassUtils.GetToolTipText(type));
+    }
+
+    /// <summary>A later tooltip replaces the one on screen; each goes after the data file's seconds.</summary>
+    public void ShowToolTip(EventPassTooltipType type, string? text)
+    {
+        if (isCollectibleFlying || inBonusGame || magicSpinsActive || string.IsNullOrEmpty(text)) return;
+        isShowingTooltip = true;
+        lastTooltipType = type;
+        if (tooltipAnchor == null || tooltipText == null) return;
+        tooltipText.text = text;
+        tooltipAnchor.SetActive(true);
+        if (tooltipAnimator != null && gameObject.activeInHierarchy) tooltipAnimator.SetTrigger(SHOW_TRIGGER);
+        EventPassUtils.MarkTooltipsAsSeen(type);
+        if (!IsAlive || !gameObject.activeInHierarchy) return;
+        if (tooltipHide != null) StopCoroutine(tooltipHide);
+        tooltipHide = StartCoroutine(HideTooltipAfter(EventPassDataManager.GetHudTooltipSeconds()));
+    }
+
+    IEnumerator HideTooltipAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        tooltipHide = null;
+        HideTooltip();
+    }
+
+    public void HideTooltip()
+    {
+        if (tooltipAnimator != null) tooltipAnimator.SetTrigger(HIDE_TRIGGER);
+        isShowingTooltip = false;
     }
 
     /// <summary>The access message, once per version of the pass rather than once ever.</summary>
@@ -74,10 +315,30 @@ public class EventPassHudIcon : HudIconViewBase
 
     public override void OnHudClicked()
     {
-        if (isCollectibleFlying || Utils.isPeriodicBonusDialogQueuedOrShowing()) return;
+        if (isSpinning || autoSpinEnabled || isCollectibleFlying || inBonusGame || featureEnded || magicSpinsActive
+            || Utils.isPeriodicBonusDialogQueuedOrShowing())
+            return;
         base.OnHudClicked();
         Utils.PlayClickSound();
         EventPassTracker.TrackHudClick();
         EventPassUtils.ShowEventPassLobby(CLICK_METHOD);
+    }
+
+    // The event's end waits for the running spin, so its win presentation keeps the icon it flies to.
+    void OnFeatureEnd()
+    {
+        featureEnded = true;
+        if (!isSpinning && !autoSpinEnabled) EngineObject.Destroy(gameObject);
+    }
+
+    void OnWinStateComplete()
+    {
+        isSpinning = false;
+        CheckForFeatureEnd();
+    }
+
+    public void CheckForFeatureEnd()
+    {
+        if (featureEnded && IsAlive) EngineObject.Destroy(gameObject);
     }
 }

@@ -29,6 +29,7 @@ public class EventPassProgressBarNode : RuntimeAddedScript
         if (pointsText != null) pointsText.text = EventPassDataManager.GetMilestonePointAtIndex(milestone).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Dress(freeRewardContainer, EventPassDataManager.GetFreeRewardAtIndex(milestone), BattlePassRewardType.FREE, out freeNode, out freeVault);
         Dress(premiumRewardContainer, EventPassDataManager.GetGoldRewardAtIndex(milestone), BattlePassRewardType.GOLD, out goldNode, out goldVault);
+        EventPassUtils.SetUpInjectableElements(collectibleImage, EventPassDataManager.GetMainUICollectible());
         NotificationCenter.instance.AddObserver(EventPassLobby.REPLAY_DIALOG_CLOSE, Evaluate);
         listening = true;
     }

@@ -1,0 +1,57 @@
+using Features.BattlePass;
+using korvo.notifications;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// A battle pass notice that lives only as long as the season: its close button and the season's end both close it
+/// once, and the season-end observer goes with the first close (or the dialog, at the latest).
+/// </summary>
+public abstract class BattlePassSeasonNoticeDialog : Dialog
+{
+    [RuntimeScriptField] public Button? closeButton;
+
+    [NonSerialized] bool listening;
+
+    protected override void Start()
+    {
+        base.Start();
+        RegisterButtonClick(closeButton, OnCloseClick);
+        listening = true;
+        NotificationCenter.instance.AddObserver(BattlePassManager.ENDED, OnSeasonEnded);
+    }
+
+    void OnCloseClick()
+    {
+        if (onHideDoneCalled) return;
+        PlayClickSound();
+        Close();
+    }
+
+    void OnSeasonEnded(INotification? _) => Close();
+
+    public void Close()
+    {
+        if (onHideDoneCalled) return;
+        StopListening();
+        Cancel();
+        OnClosed();
+    }
+
+    /// <summary>What follows this notice once it has gone, whichever way it was closed.</summary>
+    protected virtual void OnClosed() { }
+
+    protected void StopListening()
+    {
+        if (!listening) return;
+        listening = false;
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BattlePassManager.ENDED, OnSeasonEnded);
+    }
+
+    protected override void OnDestroy()
+    {
+        StopListening();
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,264 @@
+using Features.EventPass;
+using Features.EventPass.Data;
+using Features.EventPass.HUD;
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.Dialogs;
+using Korvo.Game.Tests.LiveOps.Hud;
+using Microsoft.Extensions.Time.Testing;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+using static Korvo.Game.Tests.EventPass.EventPassBed;
+using PlayerPrefs = korvo.PlayerPrefs;
+
+namespace Korvo.Game.Tests.EventPass;
+
+/// <summary>
+/// The event pass's icon in the events HUD: its inactive look at a bet too low to earn points, its badge, the
+/// tooltips and when they hold back, the season's end reminders, the clicks it refuses and the end of the event.
+/// </summary>
+public sealed class EventPassHudIconTests : IDisposable
+{
+    const int Version = 2;
+    const string Machine = "frostpeak";
+
+    readonly HudTestBed bed = new();
+    readonly FakeTimeProvider clock = new(Now);
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+
+    public EventPassHudIconTests()
+    {
+        TimeUtils.Clock = clock;
+        bed.Experiments["qrx_7day_battlepass"] = new(StringComparer.Ordinal) { ["enabled"] = "true" };
+        bed.ActiveFeatures.Add("EventPass");
+        PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        // The first-access message has been seen: the tests look at the pass's own tooltips.
+        PlayerPrefs.SetInt(EventPassHudIcon.ACCESS_KEY, Version);
+        Campaigns(Version, 90_000);
+        var data = Data(Milestones(100, 200, 400, 700, 1000));
+        data.hudTooltipSeconds = 3;
+        data.toolTipTextsMap = new()
+        {
+            ["MIN_BET"] = new EventPassTooltipConfig { prefix = "Bet higher to find ", suffix = "!" },
+            ["MID_PROGRESS"] = new EventPassTooltipConfig { prefix = "Keep going!" },
+            ["FINAL_PROGRESS"] = new EventPassTooltipConfig { prefix = "", suffix = "% left" },
+            ["EVENT_END_REMINDER"] = new EventPassTooltipConfig { prefix = "Hurry, ", suffix = " end soon" },
+            ["LAST_HOUR"] = new EventPassTooltipConfig { prefix = "Last hour for ", suffix = "!" },
+        };
+        Install(data);
+        Pass(Version);
+        DialogTestKit.Register<RecordingDialog>("hourly_bonus");
+    }
+
+    public void Dispose()
+    {
+        UserGameData.instance.SetCurrentMachineContent(null);
+        UserGameData.instance.eventPassState = null;
+        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is EventPassVersionCampaign or EventPassTuningCampaign);
+        GlobalGameData.instance?.SetEventPassData(null);
+        Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+    }
+
+    static T Child<T>(Component parent, string name) where T : Component
+    {
+        var child = new GameObject(name);
+        child.transform.SetParent(parent.transform, false);
+        return child.AddComponent<T>();
+    }
+
+    EventPassHudIcon Icon()
+    {
+        var icon = new GameObject("EventPassIcon").AddComponent<EventPassHudIcon>();
+        icon.hudAnimator = Child<Animator>(icon, "Look");
+        icon.notifObject = new GameObject("Badge");
+        icon.notifObject.transform.SetParent(icon.transform, false);
+        icon.notifCountText = Child<Text>(icon, "BadgeCount");
+        (icon.pointsText, icon.pointsInactiveText) = (Child<Text>(icon, "Points"), Child<Text>(icon, "PointsInactive"));
+        icon.tooltipAnchor = new GameObject("Tooltip");
+        icon.tooltipAnchor.transform.SetParent(icon.transform, false);
+        icon.tooltipAnchor.SetActive(false);
+        icon.tooltipText = Child<Text>(icon, "TooltipText");
+        bed.Host.RunFrames(2);
+        return icon;
+    }
+
+    static void InMachine(long bet)
+    {
+        UserGameData.instance.SetUserMachineState(Machine, new UserMachineState { betCost = bet });
+        UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = Machine });
+    }
+
+    [Theory]
+    [InlineData(true, 500L, 0L, true)] // in a machine below the eligible bet
+    [InlineData(true, 1000L, 0L, false)] // at the eligible bet
+    [InlineData(false, 0L, 0L, false)] // in a lobby: no machine, no bet
+    [InlineData(true, 500L, 1000L, false)] // the pass complete: nothing left to earn
+    public void The_icon_turns_inactive_with_the_minimum_bet_tooltip_only_in_a_machine_below_the_bet_while_points_remain(
+        bool inMachine, long bet, long points, bool inactive)
+    {
+        UserGameData.instance.eventPassState!.battlePassPoints = points;
+        UserGameData.instance.eventPassState.freeRewardsStatus![0] = Features.BattlePass.BattlePassRewardState.UNLOCKED;
+        if (inMachine) InMachine(bet);
+        var icon = Icon();
+        Assert.Equal(inactive ? EventPassHudIcon.INACTIVE_TRIGGER : EventPassHudIcon.IDLE_TRIGGER, icon.lastHudTrigger);
+        Assert.Equal(inactive, icon.tooltipAnchor!.activeSelf);
+        Assert.Equal(inactive ? "Bet higher to find !" : string.Empty, icon.tooltipText!.text);
+        // The badge counts the rewards waiting, and hides while the look is inactive.
+        Assert.Equal(("1", !inactive), (icon.notifCountText!.text, icon.notifObject!.activeSelf));
+        Assert.Equal(points + "/1000", icon.pointsText!.text);
+    }
+
+    [Fact]
+    public void A_raised_bet_brings_the_active_look_back_and_the_tooltip_goes_after_its_seconds()
+    {
+        InMachine(500);
+        var icon = Icon();
+        Assert.True(icon.isShowingTooltip);
+        UserGameData.instance.SetUserMachineState(Machine, new UserMachineState { betCost = 1000 });
+        bed.Post(AppEvents.BET_AMOUNT_CHANGED);
+        Assert.Equal(EventPassHudIcon.IDLE_TRIGGER, icon.lastHudTrigger);
+        bed.Host.RunSeconds(3.2f);
+        Assert.False(icon.isShowingTooltip);
+    }
+
+    [Theory]
+    [InlineData("collectible")]
+    [InlineData(AppEvents.ON_BONUS_GAME_ENTER)]
+    [InlineData(AppEvents.MAGIC_SPINS_HIDE_UI)]
+    public void Tooltips_hold_back_while_a_collectible_flies_in_bonus_games_and_under_magic_spins(string cause)
+    {
+        var icon = Icon();
+        if (cause == "collectible") icon.SetCollectibleFlying();
+        else bed.Post(cause);
+        icon.ShowToolTip(EventPassTooltipType.MID_PROGRESS, "Keep going!");
+        Assert.False(icon.isShowingTooltip);
+        Assert.False(icon.tooltipAnchor!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1, EventPassTooltipType.LAST_HOUR, "Last hour for !")]
+    [InlineData(2, EventPassTooltipType.EVENT_END_REMINDER, "Hurry,  end soon")]
+    public void The_seasons_end_reminder_shows_once_in_its_form_for_the_hours_left(int hours, EventPassTooltipType type, string text)
+    {
+        var icon = Icon();
+        korvo.notifications.NotificationCenter.instance.PostNotification(EventPassManager.X_HR_LEFT, hours);
+        bed.Host.Step();
+        Assert.Equal((type, text), (icon.lastTooltipType, icon.tooltipText!.text));
+        bed.Host.RunSeconds(3.2f);
+        icon.lastTooltipType = null;
+        korvo.notifications.NotificationCenter.instance.PostNotification(EventPassManager.X_HR_LEFT, hours);
+        bed.Host.Step();
+        Assert.Null(icon.lastTooltipType);
+        Assert.False(icon.isShowingTooltip);
+    }
+
+    [Theory]
+    [InlineData("periodic bonus")]
+    [InlineData(AppEvents.SPIN_START)]
+    [InlineData(AppEvents.AUTO_SPIN_START)]
+    [InlineData(AppEvents.ON_BONUS_GAME_ENTER)]
+    public void A_click_does_nothing_while_a_periodic_bonus_waits_or_the_machine_is_busy(string cause)
+    {
+        LoadLobbyPack();
+        var icon = Icon();
+        if (cause == "periodic bonus") DialogManager.instance!.QueueDialogOfType("hourly_bonus");
+        else bed.Post(cause);
+        icon.OnHudClicked();
+        bed.Host.RunFrames(2);
+        Assert.Null(korvo.EventPassLobby.instance);
+    }
+
+    static void LoadLobbyPack() =>
+        Audio.AudioTestBed.LoadPack(AssetBundleData.EVENTPASS_ASSET_PACK_ID, EventPassConstants.EVENT_PASS_LOBBY_PREFAB,
+            "{ \"root\": { \"name\": \"" + EventPassConstants.EVENT_PASS_LOBBY_PREFAB + "\" } }");
+
+    [Fact]
+    public void The_events_end_during_autospin_keeps_the_icon_until_the_spins_win_presentation_is_over()
+    {
+        var icon = Icon();
+        bed.Post(AppEvents.AUTO_SPIN_START);
+        bed.Post(AppEvents.SPIN_START);
+        bed.Post(EventPassManager.ENDED);
+        bed.Host.RunFrames(2);
+        Assert.True(icon.IsAlive);
+        Assert.True(icon.featureEnded);
+        bed.Post(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE);
+        bed.Host.RunFrames(2);
+        Assert.False(icon.IsAlive);
+        Assert.Null(EventPassHudIcon.instance);
+    }
+
+    [Fact]
+    public void An_older_icon_destroyed_after_a_newer_started_leaves_the_newer_one_taking_the_spins()
+    {
+        var older = Icon();
+        var newer = Icon();
+        Assert.Same(newer, EventPassHudIcon.instance);
+        EngineObject.DestroyImmediate(older.gameObject);
+        Assert.Same(newer, EventPassHudIcon.instance);
+        UserGameData.instance.eventPassState!.battlePassPoints = 250;
+        // What the machine's accumulator update does with the icon it finds.
+        EventPassHudIcon.instance!.UpdateProgressAfterSpin();
+        Assert.Equal("250/1000", newer.pointsText!.text);
+    }
+
+    static Varnog.Engine.Assets.AssetPack ShippedPack()
+    {
+        Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Loading.RepoRoot.Path, "content", "assetpacks", AssetBundleData.EVENTPASS_ASSET_PACK_ID))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(AssetBundleData.EVENTPASS_ASSET_PACK_ID, AssetBundleType.GLOBAL, false), pack);
+        return pack;
+    }
+
+    static GameObject FromPack(Varnog.Engine.Assets.AssetPack pack, string template, string script)
+    {
+        var copy = pack.LoadAsset<Varnog.Engine.Templates.Template>(template)!.Instantiate(null)!;
+        RuntimeAddedScript.AttachScript(copy, script);
+        return copy;
+    }
+
+    static EventPassThemeConfig Theme() => new()
+    {
+        hudUI = new EventPassInjectableUIConfig { collectibleImage = "pearl", collectibleInactiveImage = "pearl_grey", collectibleTrail = "pearl_trail" },
+    };
+
+    [Theory]
+    [InlineData(500L, false, "Inactive")] // below the eligible bet: the grey look
+    [InlineData(1000L, false, "Active")]
+    [InlineData(1000L, true, "GoldFrame")] // the gold pass bought: the lit look in its gold frame
+    public void The_shipped_icon_binds_its_parts_and_its_animator_shows_the_look(long bet, bool goldPass, string shown)
+    {
+        var pack = ShippedPack();
+        if (goldPass) UserGameData.instance.eventPassState!.goldRewardsStatus = Enumerable.Repeat(Features.BattlePass.BattlePassRewardState.DEFAULT, 5).ToList();
+        InMachine(bet);
+        var icon = FromPack(pack, EventPassHudIcon.PREFAB, nameof(EventPassHudIcon)).GetComponent<EventPassHudIcon>()!;
+        bed.Host.RunFrames(3);
+        Assert.NotNull(icon.hudAnimator);
+        Assert.All(new Component?[] { icon.pointsText, icon.pointsInactiveText, icon.timerText, icon.timerInactiveText, icon.collectibleImage,
+            icon.collectibleInactiveImage, icon.tooltipAnimator, icon.tooltipText, icon.notifCountText }, Assert.NotNull);
+        Assert.Equal("0/1000", icon.pointsInactiveText!.text);
+        bool lit = shown != "Inactive";
+        Assert.Equal((lit, !lit, goldPass), (icon.transform.Find("Active")!.gameObject.activeSelf, icon.transform.Find("Inactive")!.gameObject.activeSelf,
+            icon.transform.Find("GoldFrame")!.gameObject.activeSelf));
+        // Only the inactive look carries the minimum bet's tooltip.
+        Assert.Equal(!lit, icon.tooltipAnchor!.activeSelf && icon.tooltipAnchor.transform.Find("Panel")!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // no trail named: the template's pearl stays
+    public void The_collectible_takes_the_themes_trail_sprite_only_when_the_theme_names_one(bool named)
+    {
+        var pack = ShippedPack();
+        var theme = Theme();
+        if (!named) theme.hudUI!.collectibleTrail = null;
+        GlobalGameData.instance!.eventPassData!.themeConfigMap = new() { ["reef"] = theme };
+        GlobalGameData.instance.eventPassData.themeNameMap = new() { [EventPassStateManager.GetThemeId()] = "reef" };
+        var collectible = FromPack(pack, "DiruvuvUvid_Collectible", nameof(EventPassCollectible)).GetComponent<EventPassCollectible>()!;
+        var before = collectible.collectibleImage!.sprite;
+        bed.Host.RunFrames(2);
+        Assert.Equal(named ? pack.LoadAsset<Varnog.Engine.Rendering.Sprite>("pearl_trail") : before, collectible.collectibleImage.sprite);
+    }
+}
