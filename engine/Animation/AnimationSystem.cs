@@ -6,6 +6,10 @@ internal sealed class AnimationSystem
     readonly List<Animator> _animators = new();
     readonly List<Animation> _animations = new();
 
+    // The frame's snapshots, kept between frames so a steady frame allocates nothing.
+    readonly List<Animator> _steppingAnimators = new();
+    readonly List<Animation> _steppingAnimations = new();
+
     AnimationSystem(EngineCore core) => core.Systems.Add(new FrameSystem("animation", FramePhase.Animation, Step));
 
     public static AnimationSystem For(EngineCore core) => EngineLocal<AnimationSystem>.Get(core, static c => new AnimationSystem(c));
@@ -27,7 +31,9 @@ internal sealed class AnimationSystem
     void Step()
     {
         // Snapshots: events and behaviours may enable, disable or destroy animated objects.
-        foreach (var a in _animators.ToArray())
+        _steppingAnimators.Clear();
+        _steppingAnimators.AddRange(_animators);
+        foreach (var a in _steppingAnimators)
         {
             if (!a.IsAlive || !a.isActiveAndEnabled) continue;
             try
@@ -39,7 +45,9 @@ internal sealed class AnimationSystem
                 Debug.LogException(ex, a);
             }
         }
-        foreach (var a in _animations.ToArray())
+        _steppingAnimations.Clear();
+        _steppingAnimations.AddRange(_animations);
+        foreach (var a in _steppingAnimations)
         {
             if (!a.IsAlive || !a.isActiveAndEnabled) continue;
             try
@@ -51,5 +59,8 @@ internal sealed class AnimationSystem
                 Debug.LogException(ex, a);
             }
         }
+        // Destroyed animated objects are not held until the next frame.
+        _steppingAnimators.Clear();
+        _steppingAnimations.Clear();
     }
 }

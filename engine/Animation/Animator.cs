@@ -502,11 +502,17 @@ public sealed class Animator : Behaviour
         var lastCycle = loops ? (int)MathF.Floor(to) : 0;
         for (var cycle = firstCycle; cycle <= lastCycle; cycle++)
         {
-            foreach (var e in events.ToArray())
+            // A frame that fires nothing allocates nothing; once one fires, the rest of the pass reads the events as
+            // they were, since a receiver may change the clip's list.
+            AnimationEvent[]? snapshot = null;
+            var count = events.Count;
+            for (var i = 0; i < count; i++)
             {
+                var e = snapshot is null ? events[i] : snapshot[i];
                 var at = cycle + (len > 0 ? e.time / len : 0);
                 var hit = includeStart ? at >= from - 1e-6f && at <= to + 1e-6f : at > from + 1e-6f && at <= to + 1e-6f;
                 if (!hit) continue;
+                snapshot ??= events.ToArray();
                 Fire(layer, state, e);
                 if (!IsAlive) return;
             }
@@ -652,30 +658,33 @@ public sealed class Animator : Behaviour
             s.Source.Length, stateSpeed, multiplier, s.Source.Loops);
     }
 
-    void CallEnter(Layer layer, State s)
-    {
-        foreach (var b in s.Behaviours) Guard(() => b.OnStateEnter(this, Info(layer, s), layer.Index));
-    }
+    void CallEnter(Layer layer, State s) => CallBehaviours(layer, s, BehaviourCall.Enter);
 
-    void CallUpdate(Layer layer, State s)
-    {
-        foreach (var b in s.Behaviours) Guard(() => b.OnStateUpdate(this, Info(layer, s), layer.Index));
-    }
+    void CallUpdate(Layer layer, State s) => CallBehaviours(layer, s, BehaviourCall.Update);
 
-    void CallExit(Layer layer, State s)
-    {
-        foreach (var b in s.Behaviours) Guard(() => b.OnStateExit(this, Info(layer, s), layer.Index));
-    }
+    void CallExit(Layer layer, State s) => CallBehaviours(layer, s, BehaviourCall.Exit);
 
-    void Guard(Action call)
+    enum BehaviourCall { Enter, Update, Exit }
+
+    /// <summary>Calls the state's behaviours, each guarded; called every frame, so it makes no closure.</summary>
+    void CallBehaviours(Layer layer, State s, BehaviourCall call)
     {
-        try
+        foreach (var b in s.Behaviours)
         {
-            call();
-        }
-        catch (Exception ex)
-        {
-            Debug.LogException(ex, this);
+            try
+            {
+                var info = Info(layer, s);
+                switch (call)
+                {
+                    case BehaviourCall.Enter: b.OnStateEnter(this, info, layer.Index); break;
+                    case BehaviourCall.Update: b.OnStateUpdate(this, info, layer.Index); break;
+                    default: b.OnStateExit(this, info, layer.Index); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex, this);
+            }
         }
     }
 

@@ -320,45 +320,56 @@ internal sealed class ClipSampler
         var pt = prop.PropertyType;
         Func<Vector4> read;
         Action<Vector4> write;
+        // Typed delegates bound to the component: a frame's reads and writes neither box nor allocate.
         if (pt == typeof(float))
         {
             if (index > 0) return null;
             index = 0;
-            read = () => new Vector4((float)prop.GetValue(component)!, 0, 0, 0);
-            write = v => prop.SetValue(component, v.X);
+            var (get, set) = Accessors<float>(component, prop);
+            read = () => new Vector4(get(), 0, 0, 0);
+            write = v => set(v.X);
         }
         else if (pt == typeof(int))
         {
             if (index > 0) return null;
             index = 0;
-            read = () => new Vector4((int)prop.GetValue(component)!, 0, 0, 0);
-            write = v => prop.SetValue(component, (int)MathF.Round(v.X));
+            var (get, set) = Accessors<int>(component, prop);
+            read = () => new Vector4(get(), 0, 0, 0);
+            write = v => set((int)MathF.Round(v.X));
         }
         else if (pt == typeof(bool))
         {
             if (index > 0) return null;
             index = 0;
-            read = () => new Vector4((bool)prop.GetValue(component)! ? 1 : 0, 0, 0, 0);
-            write = v => prop.SetValue(component, v.X > 0.5f);
+            var (get, set) = Accessors<bool>(component, prop);
+            read = () => new Vector4(get() ? 1 : 0, 0, 0, 0);
+            write = v => set(v.X > 0.5f);
         }
         else if (pt == typeof(Vector2) && index is >= 0 and < 2)
         {
-            read = () => new Vector4((Vector2)prop.GetValue(component)!, 0, 0);
-            write = v => prop.SetValue(component, new Vector2(v.X, v.Y));
+            var (get, set) = Accessors<Vector2>(component, prop);
+            read = () => new Vector4(get(), 0, 0);
+            write = v => set(new Vector2(v.X, v.Y));
         }
         else if (pt == typeof(Vector3) && index is >= 0 and < 3)
         {
-            read = () => new Vector4((Vector3)prop.GetValue(component)!, 0);
-            write = v => prop.SetValue(component, new Vector3(v.X, v.Y, v.Z));
+            var (get, set) = Accessors<Vector3>(component, prop);
+            read = () => new Vector4(get(), 0);
+            write = v => set(new Vector3(v.X, v.Y, v.Z));
         }
         else if (pt == typeof(Color) && index is >= 0 and < 4)
         {
-            read = () => ToVector((Color)prop.GetValue(component)!);
-            write = v => prop.SetValue(component, ToColor(v));
+            var (get, set) = Accessors<Color>(component, prop);
+            read = () => ToVector(get());
+            write = v => set(ToColor(v));
         }
         else return null;
         return GetGroup(component, prop.Name, () => new DelegateGroup(read, write, component));
     }
+
+    static (Func<T> get, Action<T> set) Accessors<T>(Component component, PropertyInfo prop) =>
+        ((Func<T>)Delegate.CreateDelegate(typeof(Func<T>), component, prop.GetGetMethod(true)!),
+            (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), component, prop.GetSetMethod(true)!));
 
     ObjectChannel? BindObject(CurveBinding binding)
     {

@@ -7,12 +7,25 @@ internal static class Crc32
 {
     static readonly uint[] Table = BuildTable();
 
+    /// <summary>The hash of the name's UTF-8 bytes; names are hashed every frame, so short ones are encoded on the stack.</summary>
     public static int Hash(string text)
     {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in Encoding.UTF8.GetBytes(text ?? string.Empty))
-            crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return unchecked((int)~crc);
+        text ??= string.Empty;
+        var length = Encoding.UTF8.GetMaxByteCount(text.Length);
+        byte[]? rented = null;
+        Span<byte> buffer = length <= 512 ? stackalloc byte[length] : (rented = System.Buffers.ArrayPool<byte>.Shared.Rent(length));
+        try
+        {
+            var count = Encoding.UTF8.GetBytes(text, buffer);
+            var crc = 0xFFFFFFFFu;
+            foreach (var b in buffer[..count])
+                crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            return unchecked((int)~crc);
+        }
+        finally
+        {
+            if (rented is not null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
     static uint[] BuildTable()

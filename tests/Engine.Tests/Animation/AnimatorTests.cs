@@ -29,6 +29,16 @@ public sealed class StateLog : StateMachineBehaviour
 
 public class AnimatorTests : IDisposable
 {
+    /// <summary>Name hashes are the CRC-32 of the name's UTF-8 bytes, for short names, names beyond any ASCII and long ones.</summary>
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("123456789", -873187034)]
+    [InlineData("Base Layer.Idle", 1432961145)]
+    [InlineData("Größe ✓", 153779501)]
+    [InlineData(null, -1707550205)]
+    public void Names_hash_to_the_crc32_of_their_utf8_bytes(string? name, int hash) =>
+        Assert.Equal(hash, Animator.StringToHash(name ?? new string('a', 1000)));
+
     readonly HeadlessHost _host = new();
 
     public void Dispose() => _host.Dispose();
