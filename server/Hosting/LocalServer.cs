@@ -136,6 +136,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. Store.CoinStoreV2Servlets.Create(),
                 .. DailyChallengesV2Servlets.Create(),
                 new MilestoneSaleCooldownServlet(), new StampCardTimerResetServlet(),
+                new Store.CoinGrantServlet(),
                 .. Liveops.ZudizuVaru.ZudizuVaruServlets.Create(),
                 .. Liveops.ZodedAZizer.BoardEventServlets.Create(),
                 new Liveops.InjectableCurrency.InjectableCurrencyGrantPendingRewardServlet(),
