@@ -25,10 +25,15 @@ public class CoinGrantDialog : Dialog
 
     public override void Show()
     {
-        CoinGrantManager.instance?.AcknowgledgeRewardGrant();
-        var data = UserGameData.instance;
-        data.SetFlag(CoinGrantConstants.COIN_GRANT_REWARD_GRANTED, Experiments.CoinGrant.rewardVersion, true);
-        data.SetFlag(CoinGrantConstants.COIN_GRANT_DIALOG_SEEN, 1, true);
+        var version = Experiments.CoinGrant.rewardVersion;
+        void MarkSeen()
+        {
+            var data = UserGameData.instance;
+            data.SetFlag(CoinGrantConstants.COIN_GRANT_REWARD_GRANTED, version, true);
+            data.SetFlag(CoinGrantConstants.COIN_GRANT_DIALOG_SEEN, 1, true);
+        }
+        if (CoinGrantManager.instance is { } manager) manager.AcknowgledgeRewardGrant(MarkSeen);
+        else MarkSeen();
     }
 
     protected override void Start()
