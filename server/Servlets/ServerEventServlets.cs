@@ -29,8 +29,9 @@ public static class ServerEventServlets
                 if (services.QuestsOn) Liveops.Quests.QuestsLogic.OnAcknowledge(tx, request.UserId!, eventId, services.QuestsRules, services.BattlePassSeasons, services.NowSeconds);
                 // A held event currency round is credited and advanced in the same transaction, once.
                 Liveops.InjectableCurrency.InjectableCurrencyLogic.OnAcknowledge(tx, request.UserId!, eventId, services, services.NowSeconds);
-                // A coin grant's coins reach the balance as the game shows the grant, once.
+                // A coin grant's or reprice boost's coins reach the balance as the game shows them, once.
                 Store.CoinGrantServlet.OnAcknowledge(tx, request.UserId!, eventId);
+                Store.RepriceCoinBoostServlet.OnAcknowledge(tx, request.UserId!, eventId);
                 return tx.AcknowledgeServerEvent(request.UserId!, eventId);
             }, cancel);
             return ServletReply.Envelope(new Dictionary<string, object?> { ["eventID"] = eventId, ["acknowledged"] = removed });
