@@ -136,6 +136,194 @@ def reprice_pack():
     ])
 
 
+import math
+
+WEDGES = 12
+POINTER_OFFSETS = [0, 4, 8]
+WHEEL_X = [-370, 0, 370]
+WHEEL_RADIUS = 150
+
+
+def wheel_node(n):
+    """Wheel n (1-3): its rim, the rotating container of wedge labels and keys, its pointers, lock, glow and spin button."""
+    labels, keys = [], []
+    for i in range(WEDGES):
+        # Label i sits i wedges clockwise from the top; a wheel turned by -(i) wedges brings it under the top pointer.
+        theta = math.radians(i * 360.0 / WEDGES)
+        x, y = round(112 * math.sin(theta), 1), round(112 * math.cos(theta), 1)
+        labels.append(text("W%d" % i, "", (84, 34), (x, y), 26, "#FFFFFF", "#2A0B4A"))
+        kx, ky = round(72 * math.sin(theta), 1), round(72 * math.cos(theta), 1)
+        keys.append(node("K%d" % i, centred((28, 28), (kx, ky)), [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$asset": "WheelKey"}}}], active=False))
+    pointers = []
+    for k, offset in enumerate(POINTER_OFFSETS):
+        theta = math.radians(offset * 360.0 / WEDGES)
+        x, y = round(168 * math.sin(theta), 1), round(168 * math.cos(theta), 1)
+        pointers.append(node("Pointer%d" % (k + 1), centred((44, 44), (x, y)),
+                             [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$asset": "WheelPointer"}}}], active=(k == 0)))
+    return node("Wheel%d" % n, centred((2 * WHEEL_RADIUS + 60, 2 * WHEEL_RADIUS + 60), (WHEEL_X[n - 1], 40)), None, [
+        image("Glow", centred((2 * WHEEL_RADIUS + 40, 2 * WHEEL_RADIUS + 40)), {"$asset": "WheelGlow"}),
+        image("Rim", centred((2 * WHEEL_RADIUS, 2 * WHEEL_RADIUS)), {"$asset": "WheelRim%d" % n}),
+        node("Container", centred((2 * WHEEL_RADIUS, 2 * WHEEL_RADIUS)), None, [
+            node("Widges", fill(), None, labels),
+            node("Keys", fill(), None, keys),
+        ]),
+        image("Hub", centred((64, 64)), {"$asset": "WheelHub"}),
+        node("Pointers", fill(), None, pointers),
+        node("Lock", centred((2 * WHEEL_RADIUS, 2 * WHEEL_RADIUS)), [{"type": "Image", "fields": {"raycastTarget": False, "color": "#0A0418B0", "sprite": {"$asset": "WheelShade"}}}],
+             [text("Caption", "LOCKED", (240, 50), (0, 0), 40, "#FFE082", "#2A0B4A")], active=(n > 1)),
+        button("Spin", "SPIN", (200, 76), (0, -WHEEL_RADIUS - 70), font=34),
+    ])
+
+
+def clip(name, length, curves, events=None, wrap="ClampForever"):
+    c = {"name": name, "length": length, "wrapMode": wrap, "curves": curves}
+    if events:
+        c["events"] = events
+    return c
+
+
+def active(path, value, at=0):
+    return {"path": path, "type": "GameObject", "property": "active", "keys": [[at, value]]}
+
+
+def wheel_animator():
+    states = [{"name": "Idle", "clip": clip("WheelIdle", 0.01, [active("Wheel1/Spin", 1), active("Wheel2/Spin", 0), active("Wheel3/Spin", 0),
+                                                                  active("Wheel1/Glow", 1), active("Wheel2/Glow", 0), active("Wheel3/Glow", 0),
+                                                                  active("Results", 0)])}]
+    states.append({"name": "Init", "clip": clip("WheelInit", 0.01, [active("Wheel1/Spin", 1), active("Wheel1/Glow", 1)])})
+    for n in (1, 2, 3):
+        # A spin: the wheel's button goes, the wheel turns for its pause and its three seconds, then tells the dialog.
+        states.append({"name": "Spin%d" % n, "clip": clip("WheelSpin%d" % n, 4.0, [active("Wheel%d/Spin" % n, 0), active("Wheel%d/Glow" % n, 1)],
+                                                       [{"time": 4.0, "function": "DynamicAnimationEventInvoke", "string": "spinComplete"}])})
+    for n in (2, 3):
+        states.append({"name": "Unlock%d" % n, "clip": clip("WheelUnlock%d" % n, 0.5, [active("Wheel%d/Lock" % n, 0, 0.3), active("Wheel%d/Spin" % n, 1, 0.5),
+                                                                                      active("Wheel%d/Glow" % (n - 1), 0), active("Wheel%d/Glow" % n, 1, 0.3)])})
+    states.append({"name": "Results", "clip": clip("WheelResults", 0.3, [active("Results", 1), active("Wheel1/Glow", 0), active("Wheel2/Glow", 0), active("Wheel3/Glow", 0)])})
+    triggers = ["Init", "Spin1", "Unlock2", "Spin2", "Unlock3", "Spin3", "Results"]
+    base = {"name": "Base Layer", "defaultState": "Idle", "states": states,
+            "anyState": [{"to": s, "conditions": [{"parameter": s, "mode": "If"}], "duration": 0, "canTransitionToSelf": False} for s in triggers]}
+    pstates = [{"name": "NoPointer", "clip": clip("NoPointer", 0.01, [])}]
+    for k in (1, 2, 3):
+        curves = []
+        for n in (1, 2, 3):
+            for j in (1, 2, 3):
+                curves.append(active("Wheel%d/Pointers/Pointer%d" % (n, j), 1 if j <= k else 0))
+        pstates.append({"name": "Pointer%d" % k, "clip": clip("Pointer%d" % k, 0.01, curves)})
+    pointer_layer = {"name": "Pointers", "defaultState": "NoPointer", "states": pstates,
+                     "anyState": [{"to": "Pointer%d" % k, "conditions": [{"parameter": "Pointer%d" % k, "mode": "If"}], "duration": 0, "canTransitionToSelf": False} for k in (1, 2, 3)]}
+    params = [{"name": s, "type": "Trigger"} for s in triggers] + [{"name": "Pointer%d" % k, "type": "Trigger"} for k in (1, 2, 3)]
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "WheelBonusMain", "parameters": params, "layers": [base, pointer_layer]}}}
+
+
+def wheel_bonus_main():
+    panel = [
+        header("WHEEL BONUS", 335, 760),
+        wheel_node(1), wheel_node(2), wheel_node(3),
+        node("Totals", centred((1100, 90), (0, -290)), None, [
+            text("BaseCaption", "PURCHASE", (260, 30), (-390, 22), 24, "#B9A8FF"),
+            text("BaseValue", "", (300, 44), (-390, -14), 36, "#FFFFFF"),
+            text("BonusCaption", "BONUS", (220, 30), (0, 22), 24, "#B9A8FF"),
+            text("BonusPercent", "", (260, 54), (0, -14), 48, "#FFE082", "#4A0E0E"),
+            text("TotalCaption", "TOTAL", (260, 30), (390, 22), 24, "#B9A8FF"),
+            text("TotalValue", "", (320, 44), (390, -14), 36, "#FFFFFF"),
+        ]),
+        node("Results", centred((700, 180), (0, 40)), [{"type": "Image", "fields": {"raycastTarget": True, "color": "#1A0F3CF0", "sprite": {"$asset": "WheelPanel"}, "type": "Sliced"}}], [
+            text("Caption", "YOU WON", (500, 40), (0, 55), 34, "#B9A8FF"),
+            text("TotalPercent", "", (500, 80), (0, 0), 72, "#FFE082", "#4A0E0E"),
+            button("Collect", "COLLECT", (300, 80), (0, -130), font=36),
+        ], active=False),
+    ]
+    refs = [("wheelWidges1", "Panel/Wheel1/Container/Widges"), ("wheelWidges2", "Panel/Wheel2/Container/Widges"), ("wheelWidges3", "Panel/Wheel3/Container/Widges"),
+            ("wheelKeys1", "Panel/Wheel1/Container/Keys"), ("wheelKeys2", "Panel/Wheel2/Container/Keys"), ("wheelKeys3", "Panel/Wheel3/Container/Keys"),
+            ("wheelWidgesContainer1", "Panel/Wheel1/Container"), ("wheelWidgesContainer2", "Panel/Wheel2/Container"), ("wheelWidgesContainer3", "Panel/Wheel3/Container"),
+            ("spin1", "Panel/Wheel1/Spin"), ("spin2", "Panel/Wheel2/Spin"), ("spin3", "Panel/Wheel3/Spin"),
+            ("collectButton", "Panel/Results/Collect"), ("wheelAnimator", "Panel"), ("dynamicAnimationEventComponent", "Panel"),
+            ("bonusPercent", "Panel/Totals/BonusPercent"), ("baseValue", "Panel/Totals/BaseValue"), ("totalPercent", "Panel/Results/TotalPercent"),
+            ("totalValue", "Panel/Totals/TotalValue")]
+    doc = dialog("WheelBonusMain", refs, panel, panel_size=(1240, 800))
+    panel_node = doc["root"]["children"][1]
+    panel_node["components"] += [wheel_animator(), {"type": "korvo.DynamicAnimationEventComponent"}]
+    write("assetpacks/WHEELBONUS/templates/WheelBonusMain.json",
+          "The wheel bonus's wheels (\"wheel_bonus_main\"): three wheels, their spin buttons, pointers and locks, the totals and the results.", doc)
+
+
+def wheel_bonus_info():
+    panel = [
+        header("WHEEL BONUS", 300),
+        text("Body", "Buy a coin package to earn pointers on the bonus wheels.\nLand on a key to unlock the next wheel.\nEvery percent you win is added to your coins!",
+             (900, 260), (0, 40), 36, "#E8E0FF"),
+        close_button((500, 300)),
+    ]
+    write("assetpacks/WHEELBONUS/templates/WheelBonusInfo.json", "How the wheel bonus works (\"wheel_bonus_info\").",
+          dialog("WheelBonusInfo", [("closeButton", "Panel/CloseButton")], panel, panel_size=(1100, 680)))
+
+
+def wheel_bonus_motd():
+    panel = [
+        header("WHEEL BONUS IS HERE!", 300),
+        text("Body", "Buy coins today and spin up to three bonus wheels\nfor extra coins on every package!", (900, 200), (0, 60), 38, "#E8E0FF"),
+        button("Cta", "GET COINS", (380, 96), (0, -200)),
+        close_button((500, 300)),
+    ]
+    write("assetpacks/WHEELBONUS/templates/WheelBonusMotd.json", "The wheel bonus's message of the day (\"wheel_bonus_motd\").",
+          dialog("WheelBonusMotd", [("ctaButton", "Panel/Cta"), ("closeButton", "Panel/CloseButton")], panel, panel_size=(1100, 680)))
+
+
+def wheel_bonus_offer():
+    panel = [
+        header("SPIN THE BONUS WHEELS!", 330),
+        text("Body", "Buy this package again and spin the bonus wheels\nfor up to three extra bonuses!", (900, 120), (0, 190), 36, "#E8E0FF"),
+        node("Pointers", centred((520, 150), (0, 40)), [{"type": "Image", "fields": {"raycastTarget": False, "color": "#1A0F3CD0", "sprite": {"$asset": "WheelPanel"}, "type": "Sliced"}}], [
+            image("Icon", centred((90, 90), (-150, 0)), {"$asset": "WheelPointer"}),
+            text("Count", "", (220, 90), (60, 0), 72, "#FFE082", "#4A0E0E"),
+        ]),
+        text("PointerCaption", "POINTERS ON EVERY WHEEL", (700, 40), (0, -60), 28, "#B9A8FF"),
+        button("Buy", "", (420, 100), (0, -180), font=44),
+        node("InfoButton", centred((84, 84), (-500, 320)),
+             [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$asset": "WheelHub"}}}, {"type": "Button"}],
+             [text("I", "?", (84, 84), (0, 0), 48, "#8A5A00")]),
+        close_button((500, 320)),
+        node("Warning", fill(), [{"type": "Image", "fields": {"raycastTarget": True, "color": "#05021AE0"}}], [
+            text("Question", "Leave the wheel bonus?\nThis offer will not come back.", (900, 160), (0, 80), 40, "#FFFFFF"),
+            button("Yes", "LEAVE", (300, 90), (-180, -120), "dialogs/button_blue", "#0B1A3A"),
+            button("No", "STAY", (300, 90), (180, -120)),
+        ], active=False),
+    ]
+    refs = [("buyButton", "Panel/Buy"), ("closeButton", "Panel/CloseButton"), ("warningYesButton", "Panel/Warning/Yes"), ("warningNoButton", "Panel/Warning/No"),
+            ("infoButton", "Panel/InfoButton"), ("priceLabel", "Panel/Buy/Label"), ("pointerLabel", "Panel/Pointers/Count"), ("warningPopup", "Panel/Warning")]
+    write("assetpacks/WHEELBONUS/templates/WheelBonusOffer.json", "The wheel bonus's offer (\"wheel_bonus_offer\"): the pack again with its pointers, and the leave warning.",
+          dialog("WheelBonusOffer", refs, panel, panel_size=(1100, 720)))
+
+
+def wheel_pack():
+    def circle(name, frm, to, outline="#FFD54A", width=6, glyph=None):
+        p = {"shape": "Circle", "width": 256, "height": 256, "scale": 0.98, "gradient": {"from": frm, "to": to}, "outlineWidth": width, "outlineColor": outline}
+        if glyph:
+            p["layers"] = [{"shape": "Glyph", "glyph": glyph, "scale": 0.6, "fill": "#8A5A00"}]
+        return {"name": name, "kind": "sprite", "procedural": p}
+    manifest("WHEELBONUS", "The wheel bonus's pack: the wheels' art and the wheel, offer, information and message-of-the-day templates.", [
+        circle("WheelRim1", "#7C4DFF", "#2A0B6A"),
+        circle("WheelRim2", "#FF5C8A", "#6A0B2A"),
+        circle("WheelRim3", "#3CC8FF", "#0B3A6A"),
+        circle("WheelHub", "#FFE680", "#E0A000", "#8A5A00", 4, "★"),
+        {"name": "WheelGlow", "kind": "sprite", "procedural": {"shape": "Circle", "width": 256, "height": 256, "scale": 1.0, "fill": "#FFE08260"}},
+        {"name": "WheelShade", "kind": "sprite", "procedural": {"shape": "Circle", "width": 256, "height": 256, "scale": 0.98, "fill": "#FFFFFF"}},
+        {"name": "WheelKey", "kind": "sprite", "procedural": {"shape": "Glyph", "glyph": "♦", "width": 64, "height": 64, "fill": "#FFE082"}},
+        {"name": "WheelPointer", "kind": "sprite", "procedural": {"shape": "Glyph", "glyph": "▼", "width": 64, "height": 64, "fill": "#FFFFFF"}},
+        {"name": "WheelPanel", "kind": "sprite", "procedural": {"shape": "RoundedRect", "width": 96, "height": 96, "radius": 24, "fill": "#1A0F3C", "outlineWidth": 4,
+                                                                "outlineColor": "#FFD54A"}, "border": [32, 32, 32, 32]},
+        {"name": "WheelBonusMain", "kind": "template", "file": "templates/WheelBonusMain.json"},
+        {"name": "WheelBonusInfo", "kind": "template", "file": "templates/WheelBonusInfo.json"},
+        {"name": "WheelBonusOffer", "kind": "template", "file": "templates/WheelBonusOffer.json"},
+        {"name": "WheelBonusMotd", "kind": "template", "file": "templates/WheelBonusMotd.json"},
+    ])
+
+
 if __name__ == "__main__":
+    wheel_bonus_main()
+    wheel_bonus_info()
+    wheel_bonus_motd()
+    wheel_bonus_offer()
+    wheel_pack()
     reprice_pack()
     reprice_motd()

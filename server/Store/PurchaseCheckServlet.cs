@@ -54,6 +54,9 @@ public sealed class PurchaseCheckServlet : IServlet
     static async Task<Dictionary<string, object?>> WithStampCard(ServerServices services, Dictionary<string, object?> answer, PurchaseCredits.Outcome outcome, CancellationToken cancel)
     {
         var stamp = await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, StampCardLogic.PurchaseKind(outcome.Credit!.OrderId)), cancel);
+        // The order's wheel bonus, as its crediting stored it.
+        if (await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, WheelBonusLogic.OrderKind(outcome.Credit!.OrderId)), cancel) is { } wheel)
+            answer["wheelBonusState"] = wheel;
         if (stamp is null) return answer;
         stamp["vipPoints"] = outcome.Player!.VipPoints;
         answer["stampCardPurchaseResponse"] = stamp;
@@ -85,6 +88,9 @@ public sealed class PurchaseCheckServlet : IServlet
             CreditStampCard = (tx, user, order, product, coins) =>
                 StampCardLogic.OnPurchase(tx, user, order, StampCardTerms.Read(services.Content, services.LiveOpsSets, services.NowSeconds), product.Trigger, coins, services.NowSeconds),
             CreditBoostTime = (tx, user, product) => Liveops.Boosts.BoostLogic.ApplyBoughtTime(tx, user, product.Trigger, product.ExtraBoostTime, services.NowSeconds),
+            CreditWheelBonus = (tx, user, order, product, coins, custom) => WheelBonusLogic.OnPurchase(tx, user, order, StoreCatalogue.Load(services.Content),
+                WheelBonusLogic.Running(services.LiveOpsSets.Campaigns(), services.NowSeconds), type => WheelBonusLogic.LoadLayout(services.Content, type), product, coins,
+                PurchaseCredits.Attribute(custom, WheelBonusLogic.TokenAttribute), services.Random),
         };
     }
 }

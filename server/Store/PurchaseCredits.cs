@@ -39,6 +39,9 @@ public static class PurchaseCredits
         public Action<PlayerTransaction, string, string, StoreCatalogue.Product, long> CreditStampCard { get; init; } = (_, _, _, _, _) => { };
         /// <summary>Restarts the player's ended boost for the boost time the product carries, inside the crediting transaction; nothing by default.</summary>
         public Action<PlayerTransaction, string, StoreCatalogue.Product> CreditBoostTime { get; init; } = (_, _, _) => { };
+
+        /// <summary>The wheel bonus of the order (its id, product, coins and attributes), inside the crediting transaction; nothing by default.</summary>
+        public Action<PlayerTransaction, string, string, StoreCatalogue.Product, long, string?> CreditWheelBonus { get; init; } = (_, _, _, _, _, _) => { };
     }
 
     /// <summary>Credits the order (or answers its recorded grant); a developer-mode order the ledger lacks is credited as the named product.</summary>
@@ -143,6 +146,7 @@ public static class PurchaseCredits
         context.CreditPass(tx, player.UserId, product);
         context.CreditStampCard(tx, player.UserId, orderId, product, priced.Coins);
         context.CreditBoostTime(tx, player.UserId, product);
+        context.CreditWheelBonus(tx, player.UserId, orderId, product, priced.Coins, custom);
         // A completed stamp card, and a held boost payout paid before bought time restarts the boost, add to the
         // free coins in this transaction.
         updated = tx.GetPlayer(player.UserId) ?? updated;
@@ -164,7 +168,7 @@ public static class PurchaseCredits
         }
     }
 
-    static string? Attribute(string? custom, string name)
+    public static string? Attribute(string? custom, string name)
     {
         if (string.IsNullOrEmpty(custom)) return null;
         try

@@ -51,6 +51,8 @@ public class WheelBonusManager : Behaviour
         Instance = this;
         onCampaigns = _ => OnCampaignDataLoaded();
         NotificationCenter.instance.AddObserver(AppEvents.CAMPAIGN_DATA_LOADED, onCampaigns);
+        // Campaigns that came before the manager count as well.
+        OnCampaignDataLoaded();
     }
 
     protected override void OnDestroy()

@@ -25,4 +25,7 @@ public class WheelBonusState
 
     /// <summary>The percent each played wheel won; the bonus is their sum.</summary>
     public Dictionary<WheelType, int> percents = new();
+
+    /// <summary>The free coins the server credited for the won percent; they join the purchase's coins in the game.</summary>
+    public long bonusCoins;
 }
