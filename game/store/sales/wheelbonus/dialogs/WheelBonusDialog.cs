@@ -65,8 +65,9 @@ public class WheelBonusDialog : WheelBonusBaseDialog
     public readonly Dictionary<WheelType, State> wheelStates = new();
     public State currentState = State.Start;
 
-    /// <summary>The bonus label's last roll-up: what the player watches count.</summary>
+    /// <summary>The bonus label's last roll-up, and the percents it counts between: what the player watches count.</summary>
     public WinRollup? lastRollup;
+    public (long start, long end) lastRollupRange;
 
     /// <summary>The triggers fired on the wheels' animator, in order (the template's graph plays them).</summary>
     public readonly List<string> firedTriggers = new();
@@ -203,6 +204,7 @@ public class WheelBonusDialog : WheelBonusBaseDialog
     {
         if (label == null) return;
         label.text = string.Empty;
+        lastRollupRange = (start, end);
         lastRollup = WinRollup.For(label, end, RollupFactor(start, end), start, "%");
         ProcessCenter.instance.All(lastRollup);
     }
