@@ -136,7 +136,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. Store.CoinStoreV2Servlets.Create(),
                 .. DailyChallengesV2Servlets.Create(),
                 new MilestoneSaleCooldownServlet(), new StampCardTimerResetServlet(),
-                new Store.CoinGrantServlet(), new Store.RepriceCoinBoostServlet(),
+                new Store.CoinGrantServlet(), new Store.RepriceCoinBoostServlet(), .. Network.QuorvelServlets.Create(),
                 .. Liveops.ZudizuVaru.ZudizuVaruServlets.Create(),
                 .. Liveops.ZodedAZizer.BoardEventServlets.Create(),
                 new Liveops.InjectableCurrency.InjectableCurrencyGrantPendingRewardServlet(),

@@ -32,6 +32,7 @@ public static class ServerEventServlets
                 // A coin grant's or reprice boost's coins reach the balance as the game shows them, once.
                 Store.CoinGrantServlet.OnAcknowledge(tx, request.UserId!, eventId);
                 Store.RepriceCoinBoostServlet.OnAcknowledge(tx, request.UserId!, eventId);
+                Network.QuorvelServlets.OnAcknowledge(tx, request.UserId!, eventId);
                 return tx.AcknowledgeServerEvent(request.UserId!, eventId);
             }, cancel);
             return ServletReply.Envelope(new Dictionary<string, object?> { ["eventID"] = eventId, ["acknowledged"] = removed });

@@ -124,5 +124,8 @@ public static partial class Experiments
         public const string KEY = "quorvel_network";
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
+
+        /// <summary>The level whose reaching offers the network's introduction.</summary>
+        public static int introDialogLevel => ReadInt(KEY, "intro_dialog_level");
     }
 }
