@@ -319,7 +319,73 @@ def wheel_pack():
     ])
 
 
+SURPRISE_TYPES = {"MYSTERY_GIFT": ("MYSTERY GIFT!", "SurpriseGiftBox"), "MYSTERY_HAT": ("MYSTERY HAT!", "SurpriseHat")}
+REWARDS = ["COINS", "COLLECTIONS", "FIRE_XP", "BUY_COUPON", "BOOMS", "VIP_STATUS_BOOST"]
+
+
+def surprise_dialog(kind):
+    title, art = SURPRISE_TYPES[kind]
+    panels = [
+        node("COINS", fill(), None, [
+            text("Caption", "BONUS COINS", (600, 40), (0, 70), 30, "#B9A8FF"),
+            text("Amount", "", (800, 100), (0, 0), 84, "#FFE082", "#4A0E0E"),
+        ], active=False),
+        node("COLLECTIONS", fill(), None, [
+            text("Caption", "COLLECTION VAULTS", (600, 40), (0, 70), 30, "#B9A8FF"),
+            text("Count", "", (400, 100), (0, 0), 84, "#FFE082", "#4A0E0E"),
+        ], active=False),
+        node("FIRE_XP", fill(), None, [
+            text("Multiplier", "", (400, 100), (0, 30), 84, "#FF9E40", "#4A0E0E"),
+            text("Timer", "", (400, 50), (0, -50), 36, "#FFFFFF"),
+        ], active=False),
+        node("BUY_COUPON", fill(), None, [
+            text("Percent", "", (900, 80), (0, 30), 50, "#7CFFB2", "#0B3A12"),
+            text("Timer", "", (400, 50), (0, -50), 36, "#FFFFFF"),
+        ], active=False),
+        node("BOOMS", fill(), None, [
+            text("Caption", "BOOST!", (600, 60), (0, 50), 48, "#FFE082", "#4A0E0E"),
+            node("Multiplier", centred((300, 70), (0, -10)), [{"type": "Text", "fields": {"text": "", "fontSize": 56, "color": "#FFFFFF", "alignment": "MiddleCenter", "raycastTarget": False}}], active=False),
+            text("Timer", "", (400, 50), (0, -70), 36, "#FFFFFF"),
+        ], active=False),
+        node("VIP_STATUS_BOOST", fill(), None, [
+            text("Caption", "DOUBLE VIP STATUS BOOST", (800, 60), (0, 40), 44, "#FFE082", "#4A0E0E"),
+            text("Timer", "", (400, 50), (0, -40), 36, "#FFFFFF"),
+        ], active=False),
+    ]
+    # The reward's look: one state per reward type, each showing its panel.
+    states = [{"name": "Hidden", "clip": clip("Hidden", 0.01, [active(r, 0) for r in REWARDS])}]
+    for r in REWARDS:
+        states.append({"name": r, "clip": clip(r + "Shown", 0.01, [active(x, 1 if x == r else 0) for x in REWARDS])})
+    reward_animator = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "SurpriseReward", "parameters": [{"name": r, "type": "Trigger"} for r in REWARDS],
+                                                                                  "layers": [{"name": "Base Layer", "defaultState": "Hidden", "states": states,
+                                                                                              "anyState": [{"to": r, "conditions": [{"parameter": r, "mode": "If"}], "duration": 0, "canTransitionToSelf": False} for r in REWARDS]}]}}}
+    reward = node("Reward", centred((900, 260), (0, -40)),
+                  [{"type": "Image", "fields": {"raycastTarget": False, "color": "#1A0F3CD0"}}, reward_animator,
+                   {"type": "Features.CoinStoreV2.SurpriseGift.CoinStoreV2SurpriseRewardContainer"},
+                   variables([("rewardAnimator", "Reward")])], panels, active=False)
+    gift = node("Gift", centred((260, 260), (0, -30)), [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "coinstore/" + art}}}])
+    reveal = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "SurpriseReveal", "layers": [{"name": "Base Layer", "defaultState": "Reveal", "states": [
+        {"name": "Reveal", "clip": clip("SurpriseReveal", 1.4, [
+            {"path": "Gift", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1], [0.5, 1.2], [0.9, 0.2]]},
+            {"path": "Gift", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1], [0.5, 1.2], [0.9, 0.2]]},
+            active("Gift", 0, 0.9), active("Reward", 1, 1.0), active("Collect", 1, 1.2)])}]}]}}}
+    panel = [header(title, 330), text("Body", "Your purchase came with a surprise!", (900, 60), (0, 200), 36, "#E8E0FF"), gift, reward]
+    collect = button("Collect", "COLLECT", (360, 96), (0, -270))
+    collect["active"] = False
+    panel.append(collect)
+    refs = [("coinRewardText", "Panel/Reward/COINS/Amount"), ("vaultCountText", "Panel/Reward/COLLECTIONS/Count"), ("xpMultiplierText", "Panel/Reward/FIRE_XP/Multiplier"),
+            ("xpTimerText", "Panel/Reward/FIRE_XP/Timer"), ("couponPercentText", "Panel/Reward/BUY_COUPON/Percent"), ("couponTimerText", "Panel/Reward/BUY_COUPON/Timer"),
+            ("doubleBoostTimerText", "Panel/Reward/VIP_STATUS_BOOST/Timer"), ("boomsMultiplierText", "Panel/Reward/BOOMS/Multiplier"), ("boomsTimerText", "Panel/Reward/BOOMS/Timer"),
+            ("collectButton", "Panel/Collect"), ("rewardContainer", "Panel/Reward")]
+    doc = dialog("CoinStoreV2SurpriseGift_" + kind, refs, panel, panel_size=(1100, 740))
+    doc["root"]["children"][1]["components"].append(reveal)
+    write("resources/DialogPrefabs/CoinStoreV2SurpriseGift_%s.json" % kind,
+          "The coin store's surprise %s after a purchase (\"coinstore_v2_surprisegift_%s\"): the reveal enables the reward, whose type shows its panel." % (kind.lower().replace("_", " "), kind), doc)
+
+
 if __name__ == "__main__":
+    surprise_dialog("MYSTERY_GIFT")
+    surprise_dialog("MYSTERY_HAT")
     wheel_bonus_main()
     wheel_bonus_info()
     wheel_bonus_motd()

@@ -54,7 +54,14 @@ public sealed class PurchaseCheckServlet : IServlet
     static async Task<Dictionary<string, object?>> WithStampCard(ServerServices services, Dictionary<string, object?> answer, PurchaseCredits.Outcome outcome, CancellationToken cancel)
     {
         var stamp = await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, StampCardLogic.PurchaseKind(outcome.Credit!.OrderId)), cancel);
-        // The order's wheel bonus, as its crediting stored it.
+        // The order's surprise gift and wheel bonus, as its crediting stored them.
+        if (await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, SurpriseGiftLogic.OrderKind(outcome.Credit!.OrderId)), cancel) is { } surprise)
+        {
+            answer["surpriseRewardSaleResult"] = surprise;
+            // The game adds the gift's coins as its dialog is collected: the balance it is told leaves them out.
+            if (surprise["coinReward"] is System.Text.Json.Nodes.JsonValue gift && gift.TryGetValue(out long giftCoins) && answer["userCoinValue"] is long balance)
+                answer["userCoinValue"] = balance - giftCoins;
+        }
         if (await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, WheelBonusLogic.OrderKind(outcome.Credit!.OrderId)), cancel) is { } wheel)
             answer["wheelBonusState"] = wheel;
         if (stamp is null) return answer;
@@ -88,9 +95,14 @@ public sealed class PurchaseCheckServlet : IServlet
             CreditStampCard = (tx, user, order, product, coins) =>
                 StampCardLogic.OnPurchase(tx, user, order, StampCardTerms.Read(services.Content, services.LiveOpsSets, services.NowSeconds), product.Trigger, coins, services.NowSeconds),
             CreditBoostTime = (tx, user, product) => Liveops.Boosts.BoostLogic.ApplyBoughtTime(tx, user, product.Trigger, product.ExtraBoostTime, services.NowSeconds),
-            CreditWheelBonus = (tx, user, order, product, coins, custom) => WheelBonusLogic.OnPurchase(tx, user, order, StoreCatalogue.Load(services.Content),
-                WheelBonusLogic.Running(services.LiveOpsSets.Campaigns(), services.NowSeconds), type => WheelBonusLogic.LoadLayout(services.Content, type), product, coins,
-                PurchaseCredits.Attribute(custom, WheelBonusLogic.TokenAttribute), services.Random),
+            CreditWheelBonus = (tx, user, order, product, coins, custom) =>
+            {
+                var catalogue = StoreCatalogue.Load(services.Content);
+                var campaigns = services.LiveOpsSets.Campaigns();
+                SurpriseGiftLogic.OnPurchase(tx, user, order, catalogue, SurpriseGiftLogic.Running(campaigns, services.NowSeconds), product, coins);
+                WheelBonusLogic.OnPurchase(tx, user, order, catalogue, WheelBonusLogic.Running(campaigns, services.NowSeconds), type => WheelBonusLogic.LoadLayout(services.Content, type),
+                    product, coins, PurchaseCredits.Attribute(custom, WheelBonusLogic.TokenAttribute), services.Random);
+            },
         };
     }
 }

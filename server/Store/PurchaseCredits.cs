@@ -40,7 +40,7 @@ public static class PurchaseCredits
         /// <summary>Restarts the player's ended boost for the boost time the product carries, inside the crediting transaction; nothing by default.</summary>
         public Action<PlayerTransaction, string, StoreCatalogue.Product> CreditBoostTime { get; init; } = (_, _, _) => { };
 
-        /// <summary>The wheel bonus of the order (its id, product, coins and attributes), inside the crediting transaction; nothing by default.</summary>
+        /// <summary>The sweeteners of the order (its id, product, coins and attributes: the surprise gift, the wheel bonus), inside the crediting transaction; nothing by default.</summary>
         public Action<PlayerTransaction, string, string, StoreCatalogue.Product, long, string?> CreditWheelBonus { get; init; } = (_, _, _, _, _, _) => { };
     }
 
