@@ -362,7 +362,7 @@ def surprise_dialog(kind):
     reward = node("Reward", centred((900, 260), (0, -40)),
                   [{"type": "Image", "fields": {"raycastTarget": False, "color": "#1A0F3CD0"}}, reward_animator,
                    {"type": "Features.CoinStoreV2.SurpriseGift.CoinStoreV2SurpriseRewardContainer"},
-                   variables([("rewardAnimator", "Reward")])], panels, active=False)
+                   variables([("rewardAnimator", "Panel/Reward")])], panels, active=False)
     gift = node("Gift", centred((260, 260), (0, -30)), [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "coinstore/" + art}}}])
     reveal = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "SurpriseReveal", "layers": [{"name": "Base Layer", "defaultState": "Reveal", "states": [
         {"name": "Reveal", "clip": clip("SurpriseReveal", 1.4, [
