@@ -73,7 +73,7 @@ public class CoinGrantManager : Behaviour
         if (reply.data is not { statusCode: 200 } data)
         {
             coingrantjobrunning = false;
-            KORVOLogger.Error(LogChannel.COINGRANT, reply.data?.errorDescription ?? NULL_RESULT, this, true, PROD_MESSAGE, true);
+            KORVOLogger.Error(GetCoinGrantLogChannel(), reply.data?.errorDescription ?? NULL_RESULT, this, true, PROD_MESSAGE, true);
             return;
         }
         if (data.coinReward == 0)
@@ -113,5 +113,6 @@ public class CoinGrantManager : Behaviour
 
     public static string GetDialogKey() => CoinGrantConstants.DIALOG_KEY;
 
-    public static LogChannel GetCoinGrantLogChannel() => LogChannel.COINGRANT;
+    /// <summary>The log channel named "COINGRANT"; the game logic's channel while the channels have none of that name.</summary>
+    public static LogChannel GetCoinGrantLogChannel() => Enum.TryParse<LogChannel>("COINGRANT", false, out var channel) ? channel : LogChannel.LOGIC;
 }

@@ -217,7 +217,8 @@ public class WheelBonusDialog : WheelBonusBaseDialog
         AudioManager.PlaySound("Collect");
         AudioManager.ResumeAllPausedSounds();
         WheelBonusManager.SetDialogState(WheelBonusDialogState.None, 0, 0);
-        if (instance is { } dialog) dialog.confirmPurchase(dialog);
+        // Wheels shown without a purchase have nothing to confirm.
+        if (instance is { result: not null } dialog) dialog.confirmPurchase(dialog);
     }
 
     static void ShowConfirmation(WheelBonusDialog dialog)

@@ -125,7 +125,7 @@ public class WheelBonusOfferDialog : WheelBonusBaseDialog
 
     static void HandleClose()
     {
-        if (instance is not { } dialog) return;
+        if (instance is not { result: not null } dialog) return;
         dialog.PlayClickSound();
         var product = dialog.product;
         var res = dialog.result;
