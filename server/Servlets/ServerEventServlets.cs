@@ -33,6 +33,7 @@ public static class ServerEventServlets
                 Store.CoinGrantServlet.OnAcknowledge(tx, request.UserId!, eventId);
                 Store.RepriceCoinBoostServlet.OnAcknowledge(tx, request.UserId!, eventId);
                 Network.QuorvelServlets.OnAcknowledge(tx, request.UserId!, eventId);
+                Store.SurpriseGiftLogic.OnAcknowledge(tx, request.UserId!, eventId);
                 return tx.AcknowledgeServerEvent(request.UserId!, eventId);
             }, cancel);
             return ServletReply.Envelope(new Dictionary<string, object?> { ["eventID"] = eventId, ["acknowledged"] = removed });

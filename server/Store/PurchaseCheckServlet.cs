@@ -56,12 +56,7 @@ public sealed class PurchaseCheckServlet : IServlet
         var stamp = await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, StampCardLogic.PurchaseKind(outcome.Credit!.OrderId)), cancel);
         // The order's surprise gift and wheel bonus, as its crediting stored them.
         if (await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, SurpriseGiftLogic.OrderKind(outcome.Credit!.OrderId)), cancel) is { } surprise)
-        {
             answer["surpriseRewardSaleResult"] = surprise;
-            // The game adds the gift's coins as its dialog is collected: the balance it is told leaves them out.
-            if (surprise["coinReward"] is System.Text.Json.Nodes.JsonValue gift && gift.TryGetValue(out long giftCoins) && answer["userCoinValue"] is long balance)
-                answer["userCoinValue"] = balance - giftCoins;
-        }
         if (await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, WheelBonusLogic.OrderKind(outcome.Credit!.OrderId)), cancel) is { } wheel)
             answer["wheelBonusState"] = wheel;
         if (stamp is null) return answer;
@@ -99,7 +94,7 @@ public sealed class PurchaseCheckServlet : IServlet
             {
                 var catalogue = StoreCatalogue.Load(services.Content);
                 var campaigns = services.LiveOpsSets.Campaigns();
-                SurpriseGiftLogic.OnPurchase(tx, user, order, catalogue, SurpriseGiftLogic.Running(campaigns, services.NowSeconds), product, coins);
+                SurpriseGiftLogic.OnPurchase(tx, user, order, catalogue, SurpriseGiftLogic.Running(campaigns, services.NowSeconds), product, coins, services.NowSeconds);
                 WheelBonusLogic.OnPurchase(tx, user, order, catalogue, WheelBonusLogic.Running(campaigns, services.NowSeconds), type => WheelBonusLogic.LoadLayout(services.Content, type),
                     product, coins, PurchaseCredits.Attribute(custom, WheelBonusLogic.TokenAttribute), services.Random);
             },
