@@ -9,6 +9,7 @@ using Features.StampCard;
 using Features.SuperBonus;
 using Features.VipRewards;
 using Features.WheelBonus;
+using Features.WheelBonus.models;
 using Features.ZodedAZizer;
 using Features.ZudizuVaru;
 using IntermediateJsonObjects;

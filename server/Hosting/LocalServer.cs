@@ -137,6 +137,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. Store.CoinStoreV2Servlets.Create(),
                 .. DailyChallengesV2Servlets.Create(),
                 new MilestoneSaleCooldownServlet(), new StampCardTimerResetServlet(), new ReclaimServlet(),
+                new Store.CoinGrantServlet(), new Store.RepriceCoinBoostServlet(), .. Network.QuorvelServlets.Create(),
                 .. Liveops.ZudizuVaru.ZudizuVaruServlets.Create(),
                 .. Liveops.ZodedAZizer.BoardEventServlets.Create(),
                 new Liveops.InjectableCurrency.InjectableCurrencyGrantPendingRewardServlet(),

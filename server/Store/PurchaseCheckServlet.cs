@@ -56,6 +56,11 @@ public sealed class PurchaseCheckServlet : IServlet
     static async Task<Dictionary<string, object?>> WithStampCard(ServerServices services, Dictionary<string, object?> answer, PurchaseCredits.Outcome outcome, CancellationToken cancel)
     {
         var stamp = await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, StampCardLogic.PurchaseKind(outcome.Credit!.OrderId)), cancel);
+        // The order's surprise gift and wheel bonus, as its crediting stored them.
+        if (await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, SurpriseGiftLogic.OrderKind(outcome.Credit!.OrderId)), cancel) is { } surprise)
+            answer["surpriseRewardSaleResult"] = surprise;
+        if (await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, WheelBonusLogic.OrderKind(outcome.Credit!.OrderId)), cancel) is { } wheel)
+            answer["wheelBonusState"] = wheel;
         if (stamp is null) return answer;
         stamp["vipPoints"] = outcome.Player!.VipPoints;
         answer["stampCardPurchaseResponse"] = stamp;
@@ -91,6 +96,14 @@ public sealed class PurchaseCheckServlet : IServlet
             CreditBoostTime = (tx, user, product) => Liveops.Boosts.BoostLogic.ApplyBoughtTime(tx, user, product.Trigger, product.ExtraBoostTime, services.NowSeconds),
             PriceOffer = (tx, player, product, attributes, state, at) =>
                 SaleOfferPricing.Price(tx, player, product, attributes, state, new StorePricing(StoreCatalogue.Load(services.Content)), services.LiveOpsSets.Experiments(), at),
+            CreditWheelBonus = (tx, user, order, product, coins, custom) =>
+            {
+                var catalogue = StoreCatalogue.Load(services.Content);
+                var campaigns = services.LiveOpsSets.Campaigns();
+                SurpriseGiftLogic.OnPurchase(tx, user, order, catalogue, SurpriseGiftLogic.Running(campaigns, services.NowSeconds), product, coins, services.NowSeconds);
+                WheelBonusLogic.OnPurchase(tx, user, order, catalogue, WheelBonusLogic.Running(campaigns, services.NowSeconds), type => WheelBonusLogic.LoadLayout(services.Content, type),
+                    product, coins, PurchaseCredits.Attribute(custom, WheelBonusLogic.TokenAttribute), services.Random);
+            },
         };
     }
 }

@@ -46,6 +46,9 @@ public static class PurchaseCredits
         /// </summary>
         public Func<PlayerTransaction, PlayerRecord, StoreCatalogue.Product, IReadOnlyDictionary<string, string>, PricingState, long, PricedPack?> PriceOffer { get; init; } =
             (_, _, _, _, _, _) => null;
+
+        /// <summary>The sweeteners of the order (its id, product, coins and attributes: the surprise gift, the wheel bonus), inside the crediting transaction; nothing by default.</summary>
+        public Action<PlayerTransaction, string, string, StoreCatalogue.Product, long, string?> CreditWheelBonus { get; init; } = (_, _, _, _, _, _) => { };
     }
 
     /// <summary>Credits the order (or answers its recorded grant); a developer-mode order the ledger lacks is credited as the named product.</summary>
@@ -151,6 +154,7 @@ public static class PurchaseCredits
         context.CreditPass(tx, player.UserId, product);
         context.CreditStampCard(tx, player.UserId, orderId, product, priced.Coins);
         context.CreditBoostTime(tx, player.UserId, product);
+        context.CreditWheelBonus(tx, player.UserId, orderId, product, priced.Coins, custom);
         // A completed stamp card, and a held boost payout paid before bought time restarts the boost, add to the
         // free coins in this transaction.
         updated = tx.GetPlayer(player.UserId) ?? updated;
@@ -172,7 +176,7 @@ public static class PurchaseCredits
         }
     }
 
-    static string? Attribute(string? custom, string name)
+    public static string? Attribute(string? custom, string name)
     {
         if (string.IsNullOrEmpty(custom)) return null;
         try

@@ -55,6 +55,13 @@ public sealed class StoreCatalogue
     public IReadOnlySet<string> MultiCouponTriggers { get; private init; } = new HashSet<string>();
     public IReadOnlyList<LevelBonus> LevelBonuses { get; private init; } = [];
 
+    /// <summary>A catalogue of just these packs, the store listing them in this order.</summary>
+    public static StoreCatalogue Of(IReadOnlyList<Product> packs) => new()
+    {
+        Products = packs.ToDictionary(p => p.Id, StringComparer.Ordinal),
+        DefaultStore = packs.Select(p => p.Id).ToList(),
+    };
+
     public static StoreCatalogue Load(ContentStore content)
     {
         var products = new Dictionary<string, Product>(StringComparer.Ordinal);

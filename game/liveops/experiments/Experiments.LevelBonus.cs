@@ -47,6 +47,18 @@ public static partial class Experiments
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
         public static bool bonus_applied => ReadBool(KEY, "bonus_applied");
+
+        public static string startTime => ReadText(KEY, "startTime");
+
+        public static string endTime => ReadText(KEY, "endTime");
+
+        /// <summary>Seconds after a purchase before the offer comes again.</summary>
+        public static float buyTimeOut => ReadFloat(KEY, "buyTimeOut");
+
+        /// <summary>Seconds between two showings of the buy button's toaster.</summary>
+        public static int buyButtonTooltipCooldownTime => ReadInt(KEY, "buyButtonTooltipCooldownTime");
+
+        public static string couponDialog => ReadText(KEY, "coupon_dialog");
     }
 
     /// <summary>The popcorn sale's packs and their bonus fractions, both comma lists as the server sends them.</summary>

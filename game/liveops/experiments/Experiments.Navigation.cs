@@ -28,12 +28,32 @@ public static partial class Experiments
         public static int version => ReadInt(KEY, "version");
     }
 
-    /// <summary>The 2021 reprice reward.</summary>
+    /// <summary>The 2021 reprice: its message of the day, its pack and its one coin boost per reward version.</summary>
     public static class Reprice2021
     {
         public const string KEY = "qrx_reprice_2021";
 
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+
+        public static int walletBumpMultiplier => (int)ReadFloat(KEY, "wallet_bump_multiplier");
+
+        public static long minCoinBoost => long.TryParse(ReadRaw(KEY, "min_coin_boost"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
+
         public static int rewardVersion => ReadInt(KEY, "version");
+
+        public static string assetBundle => ReadText(KEY, "bundle");
+
+        public static string repriceTrackingKingdom => ReadText(KEY, "reprice_tracking_kingdom", "reprice2023", "");
+
+        public static string rollUpTime => ReadText(KEY, "rollup_time", "9", "0");
+    }
+
+    /// <summary>Stops the 2021 reprice's pack download once its reward was granted.</summary>
+    public static class RepriceNoDownload
+    {
+        public const string KEY = "qrx_reprice_no_download";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
     }
 
     /// <summary>The new VIP tiers and their loading screens.</summary>
@@ -104,5 +124,8 @@ public static partial class Experiments
         public const string KEY = "quorvel_network";
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
+
+        /// <summary>The level whose reaching offers the network's introduction.</summary>
+        public static int introDialogLevel => ReadInt(KEY, "intro_dialog_level");
     }
 }

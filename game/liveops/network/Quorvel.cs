@@ -30,7 +30,8 @@ public static class Quorvel
         isQslConnected = status.isQslConnected;
         isQlvConnected = status.isQlvConnected;
         isMarlitConnected = status.isMarlitConnected;
-        UserGameData.instance.UpdateVipPoints(status.vipPoints, VipPointChangedReason.QUORVEL, null, null, null, isDisconnect);
+        // A tier lost through the change reloads the game; whoever applies the status hears of it.
+        status.willRestartAfterSettingStatus = UserGameData.instance.UpdateVipPoints(status.vipPoints, VipPointChangedReason.QUORVEL, null, null, null, isDisconnect);
         NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
     }
 
@@ -72,10 +73,14 @@ public static class Quorvel
         NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
     }
 
-    /// <summary>Offers the network's intro once to a player who may join and has neither joined nor seen it.</summary>
+    /// <summary>
+    /// Offers the network's intro once, on reaching the experiment's level exactly, to a player who may join and has
+    /// neither joined nor seen it.
+    /// </summary>
     public static void ShowIntroDialog()
     {
         if (!isQualifiedToJoin || _isQrxConnected || isPendingValidation) return;
+        if (UserGameData.instance.GetLevel() != Experiments.QuorvelNetwork.introDialogLevel) return;
         if (UserGameData.instance.HasFlag(UserFlagKeys.QUORVEL_INTRO_DIALOG_VIEWED)) return;
         QuorvelIntroDialog.ShowDialog();
     }

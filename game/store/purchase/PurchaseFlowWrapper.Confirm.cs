@@ -105,7 +105,7 @@ public partial class PurchaseFlowWrapper
             TrackServiceManager.TrackBoomsPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         else if (wheel && res.wheelBonusState is { } state && (state.token.Length > 0 || state.pointer >= 1))
-            After(WHEEL_BONUS_PAYMENT_FLOW_FINISHED, With(res.paidCoins));
+            After(WHEEL_BONUS_PAYMENT_FLOW_FINISHED, With(res.paidCoins + (state.pointer >= 1 ? Math.Max(0, state.bonusCoins) : 0)));
         else if (popcorn || milestone)
             After(DialogManager.DIALOG_DONE_HIDING, With(res.paidCoins));
         else if (code == "bp" && Features.BattlePass.BattlePassRampManager.IsBattlePassActive())
@@ -143,9 +143,9 @@ public partial class PurchaseFlowWrapper
             }
             else if (boostTimer) BoomsManager.instance?.ShowBoostTimerPurchaseConfirmationDialog(product);
             else if (wheel && res.wheelBonusState is { token.Length: > 0 })
-                DialogManager.instance?.QueueDialogOfType(Features.WheelBonus.WheelBonusManager.DIALOG_KEY_OFFER, Parameters(product, res), null, true);
+                WheelBonusOfferDialog.ShowDialog(product, res);
             else if (wheel && res.wheelBonusState is { pointer: > 0 })
-                DialogManager.instance?.QueueDialogOfType(Features.WheelBonus.WheelBonusManager.DIALOG_KEY_MAIN, Parameters(product, res), null, true);
+                WheelBonusDialog.ShowDialog(product, res);
             else
                 PurchaseConfirmationDialog.ShowDialog(product.coinValue, product.vipGems, product.GetVipValue(), res.vaultInfo, res.extraBoostTime,
                     res.stampCardPurchaseResponse, product.trigger, res.boomsPlayerState, res.surpriseRewardSaleResult, () => OnConfirmationClosed(res), 1);

@@ -97,6 +97,7 @@ public class LobbyBottomBarMediator : Mediator
             HandleAppliedCustomerServiceData(grant);
             userData.SetAppliedCustomerServiceDataAsUsed();
         }
+        Features.CoinGrant.CoinGrantManager.instance?.OpenCoinGrantDialog();
         TimeProfiler.Instance.Start(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
     }
 

@@ -87,7 +87,9 @@ public sealed class DialogTemplateTests : IDisposable
             "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "DailyChallengesV2Info", "DailyChallengesV2MOTD", "DailyChallengesV2FreeSpins", "DailyChallengesV2FeatureEndNoRewardDialog", "DailyChallengesV2FeatureEndInfiniteRewardDialog", "DailyChallengesV2FeatureEndWithRewardDialog", "quests_fixed_reward", "quests_pick_game", "quests_jackpot_reward", "quests_ne_motd", "quests_motd", "quests_motd_v2", "quests_info", "quests_challenges_complete", "quests_challenges_complete_v2", "quests_reward_missed", "quests_ended", "quests_replay_motd",
             "lorevy_howtoplay", "lorevy_play_stories_in_machine",
             "sale_purchaser", "sale_purchaser_v2", "sale_nonpurchaser", "sale_nonpurchaser_v2", "sale_newplayer", "sale_newplayer_v2", "reclaim", "reclaim_v2",
-            "milestone_sale", "milestone_sale_v2", "milestone_sale_confirmation", "milestone_sale_confirmation_v2" }, keys);
+            "milestone_sale", "milestone_sale_v2", "milestone_sale_confirmation", "milestone_sale_confirmation_v2",
+            "coin_grant_dialog", "reprice_motd", "reprice_motd_reprice2021", "wheel_bonus_main", "wheel_bonus_offer", "wheel_bonus_info", "wheel_bonus_motd",
+            "coinstore_v2_surprisegift_MYSTERY_GIFT", "coinstore_v2_surprisegift_MYSTERY_HAT" }, keys);
         // The sales price their packages from their experiments, as the server configures them, and the store.
         var front = new StoreFrontDefinition
         {
@@ -106,6 +108,7 @@ public sealed class DialogTemplateTests : IDisposable
             _ => Experiments.DefaultLookup(name),
         };
         VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
+        var loadedPacks = new List<Varnog.Engine.Assets.AssetPack>();
         foreach (var key in keys)
         {
             // The doubled boost's message closes at once without a running boost.
@@ -118,6 +121,14 @@ public sealed class DialogTemplateTests : IDisposable
             {
                 GlobalGameData.instance!.SetInjectableCurrencyData(Korvo.Game.Tests.InjectableCurrency.InjectableCurrencyFixture.Data());
                 UserGameData.instance.injectableCurrencyState ??= new Features.InjectableCurrency.InjectableCurrencyState { activeVersion = 7, activeVariant = "A", themeId = 1 };
+            }
+            // The store's smaller offers come in packs of their own, loaded here as their downloads leave them.
+            if (Manager.FindDialogType(key)!.assetBundleId is "REPRICE2021" or "WHEELBONUS" && Varnog.Engine.Assets.AssetPack.GetLoaded(Manager.FindDialogType(key)!.assetBundleId!) is null)
+            {
+                var id = Manager.FindDialogType(key)!.assetBundleId!;
+                var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", id))!;
+                AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(id, AssetBundleType.GLOBAL, false), pack);
+                loadedPacks.Add(pack);
             }
             // The policy notice shows only while a version not yet seen is inside its window.
             var lookup = Experiments.lookup;
@@ -146,6 +157,7 @@ public sealed class DialogTemplateTests : IDisposable
             UntilHidden(dialog);
         }
         GlobalGameData.instance.storeFront = previousFront;
+        foreach (var pack in loadedPacks) pack.Unload(true);
         Assert.Empty(bed.Log.Warnings.Where(w => w.Contains("RuntimeScript", StringComparison.Ordinal) || w.Contains("Prefab for dialogType", StringComparison.Ordinal)));
         // The bonus dialogs claim their bonus as they open; this bed has no server to answer.
         Assert.Empty(bed.Log.Errors.Where(e => !e.Contains("Bonus claim failed", StringComparison.Ordinal)));

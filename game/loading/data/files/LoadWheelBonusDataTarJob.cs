@@ -1,4 +1,5 @@
 using Features.WheelBonus;
+using Features.WheelBonus.models;
 
 namespace korvo;
 

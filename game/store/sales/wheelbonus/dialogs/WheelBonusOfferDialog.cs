@@ -1,0 +1,152 @@
+using System.Globalization;
+using Features.WheelBonus;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The wheel bonus's offer after a purchase ("wheel_bonus_offer"): the same pack again, with the pointers it would earn
+/// on the wheels. Buying it sends the offer's token with the purchase, whose reply spins the wheels; leaving it (through
+/// the warning) confirms the first purchase.
+/// </summary>
+public class WheelBonusOfferDialog : WheelBonusBaseDialog
+{
+    public const string ORIGIN = "wheel_bonus_offer";
+
+    public static WheelBonusOfferDialog? instance { get; private set; }
+
+    [RuntimeScriptField] public Button? buyButton;
+    [RuntimeScriptField] public Button? closeButton;
+    [RuntimeScriptField] public Button? warningYesButton;
+    [RuntimeScriptField] public Button? warningNoButton;
+    [RuntimeScriptField] public Button? infoButton;
+    [RuntimeScriptField] public Text? priceLabel;
+    [RuntimeScriptField] public Text? pointerLabel;
+    [RuntimeScriptField] public Animator? viewAnimator;
+    [RuntimeScriptField] public GameObject? warningPopup;
+
+    public ProductDefinition? product;
+    public BuyProductTOLVAResult? result;
+    public int pointers;
+
+    /// <summary>Starts the offer's purchase; replaceable in tests.</summary>
+    public Action<ProductDefinition, Action, Action, Dictionary<string, object?>> attemptPurchase =
+        (product, success, failure, metadata) => PurchaseFlowWrapper.AttemptPurchase(product, success, failure, false, metadata);
+
+    public static void ShowDialog(ProductDefinition previousProduct, BuyProductTOLVAResult previousResult)
+    {
+        if (Utils.IsDialogQueued(WheelBonusManager.DIALOG_KEY_OFFER)) return;
+        DialogManager.instance?.QueueDialogOfType(WheelBonusManager.DIALOG_KEY_OFFER,
+            new Dictionary<string, object?>(StringComparer.Ordinal) { ["previousProduct"] = previousProduct, ["previousResult"] = previousResult }, HandleClose, true);
+    }
+
+    public override void SetParameters(Dictionary<string, object?> parameters)
+    {
+        instance = this;
+        product = (parameters.GetValueOrDefault("previousProduct") ?? parameters.GetValueOrDefault("product")) as ProductDefinition;
+        result = (parameters.GetValueOrDefault("previousResult") ?? parameters.GetValueOrDefault("result")) as BuyProductTOLVAResult;
+    }
+
+    public override void Show()
+    {
+        closeCallback ??= HandleClose;
+        base.Show();
+        InitOffer(true);
+        WheelBonusManager.SetDialogState(WheelBonusDialogState.Offer, product?.coinValue ?? 0, 0);
+    }
+
+    public void InitOffer(bool wire)
+    {
+        if (product is null) return;
+        pointers = result?.wheelBonusState?.offerPointer ?? 0;
+        viewAnimator?.SetIntegerVerbose("pointer", pointers);
+        if (priceLabel != null) priceLabel.text = product.price.ToString("c2", CultureInfo.GetCultureInfo("en-US"));
+        if (pointerLabel != null) pointerLabel.text = "x" + pointers.ToString(CultureInfo.InvariantCulture);
+        if (!wire) return;
+        RegisterButtonClick(buyButton, BuyClicked);
+        RegisterButtonClick(infoButton, ShowInfo);
+        RegisterButtonClick(closeButton, ShowClose);
+        RegisterButtonClick(warningNoButton, HideClose);
+        RegisterButtonClick(warningYesButton, Cancel);
+        HidePleaseWaitDialog();
+    }
+
+    /// <summary>The offer's purchase carries where it came from and the offer's token.</summary>
+    public virtual Dictionary<string, object?> GetPurchaseMetaData() => new(StringComparer.Ordinal)
+    {
+        ["origin"] = ORIGIN,
+        [WheelBonusManager.WHEELBONUS_TOKEN] = result?.wheelBonusState?.token ?? string.Empty,
+    };
+
+    public void BuyClicked()
+    {
+        if (product is null)
+        {
+            Cancel();
+            return;
+        }
+        TrackClick("Buy");
+        attemptPurchase(product, PurchaseSuccessCallback, PurchaseFailedCallback, GetPurchaseMetaData());
+    }
+
+    public void ShowInfo() => WheelBonusInfoDialog.ShowDialog(product?.trigger, false);
+
+    public void ShowClose()
+    {
+        PlayClickSound();
+        if (warningPopup != null) warningPopup.SetActive(true);
+    }
+
+    public void HideClose()
+    {
+        PlayClickSound();
+        if (warningPopup != null) warningPopup.SetActive(false);
+    }
+
+    public static void HidePleaseWaitDialog() => PleaseWaitDialog.instance?.Hide();
+
+    /// <summary>Bought: the purchase flow opens the wheels for the new reply; this offer goes without confirming the first purchase.</summary>
+    public void PurchaseSuccessCallback()
+    {
+        closeCallback = null;
+        HidePleaseWaitDialog();
+        Hide();
+    }
+
+    public void PurchaseFailedCallback() => HidePleaseWaitDialog();
+
+    public override void Cancel()
+    {
+        WheelBonusManager.SetDialogState(WheelBonusDialogState.None, 0, 0);
+        HidePleaseWaitDialog();
+        base.Cancel();
+    }
+
+    static void HandleClose()
+    {
+        if (instance is not { result: not null } dialog) return;
+        dialog.PlayClickSound();
+        var product = dialog.product;
+        var res = dialog.result;
+        PurchaseConfirmationDialog.ShowDialog(product?.coinValue ?? 0, product?.vipGems ?? 0, product?.GetVipValue() ?? 0, res?.vaultInfo, res?.extraBoostTime ?? 0,
+            res?.stampCardPurchaseResponse, product?.trigger, res?.boomsPlayerState, res?.surpriseRewardSaleResult, () => WheelBonusDialog.PaymentFollowUp(res), 1);
+    }
+
+    public override void TrackView() => Track("view");
+
+    public override void TrackClick(string buttonName) => Track("click");
+
+    public override void TrackClose() => Track("close");
+
+    void Track(string genus)
+    {
+        if (instance is null) return;
+        TrackServiceManager.TrackCount("dialog", "wheel_bonus_offer", product?.id ?? string.Empty, pointers.ToString(CultureInfo.InvariantCulture), product?.trigger ?? string.Empty, genus, 1);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+}

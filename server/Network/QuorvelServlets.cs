@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Varnog.Server.Conventions;
+using Varnog.Server.Players;
+
+namespace Varnog.Server.Network;
+
+/// <summary>
+/// The cross-game loyalty network as this deployment runs it, from the player's stored network record: "quorvel/connect"
+/// (email: the address waits for its validation), "disconnect", "cancelconnect", "resendemail", "deleteuser", and
+/// "quorvel/status" reporting the record. The network's e-mail has no mail here: "quorvel/validate" (loopback callers
+/// only, with userID and email) confirms a pending address, connects the player and queues a "qv_connected" event whose
+/// data is the status record with the network's one-time coins ("acknowledgementCoins"); the coins reach the balance
+/// once, in the transaction of that event's acknowledgement.
+/// </summary>
+public static partial class QuorvelServlets
+{
+    public const string Kind = "quorvel";
+    public const string ConnectedEvent = "qv_connected";
+    public const long JoinCoins = 250000;
+
+    public static IServlet[] Create() =>
+    [
+        new Status(), new Connect(), new Simple("quorvel/disconnect", Disconnect), new Simple("quorvel/cancelconnect", CancelConnect),
+        new Simple("quorvel/resendemail", ResendEmail), new Simple("quorvel/deleteuser", DeleteUser), new Validate(),
+    ];
+
+    [GeneratedRegex(@"^[^@\s]+@[^@\s]+\.[^@\s]+$")]
+    private static partial Regex EmailPattern();
+
+    public static bool IsEmail(string? text) => text is { Length: > 0 and <= 254 } && EmailPattern().IsMatch(text);
+
+    static JsonObject Record(PlayerTransaction tx, string userId) => tx.GetSaleState(userId, Kind) ?? new JsonObject();
+
+    static string Text(JsonObject record, string name) => (string?)record[name] ?? string.Empty;
+
+    static bool Flag(JsonObject record, string name) => record[name] is JsonValue v && v.TryGetValue(out bool b) && b;
+
+    /// <summary>The status record of the player: ids, address, the player's VIP points and the links.</summary>
+    public static Dictionary<string, object?> StatusOf(JsonObject record, PlayerRecord player) => new()
+    {
+        ["result"] = "OK",
+        ["statusCode"] = 200,
+        ["networkId"] = Text(record, "networkId"),
+        ["email"] = Text(record, "email"),
+        ["vipPoints"] = player.VipPoints,
+        ["incentiveCoinsAwarded"] = (long?)record["incentiveCoinsAwarded"] ?? 0,
+        ["isQrxConnected"] = Flag(record, "connected"),
+        ["connected"] = Flag(record, "connected"),
+        ["isPendingValidation"] = !Flag(record, "connected") && Text(record, "email").Length > 0,
+        ["isQslConnected"] = false,
+        ["isQlvConnected"] = false,
+        ["isMarlitConnected"] = false,
+    };
+
+    static async ValueTask<ServletReply> Run(ServletRequest request, Func<PlayerTransaction, PlayerRecord, JsonObject, ServletReply?> change, CancellationToken cancel)
+    {
+        var reply = await request.Services.Players.Transact(tx =>
+        {
+            if (tx.GetPlayer(request.UserId!) is not { } player) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
+            var record = Record(tx, player.UserId);
+            if (change(tx, player, record) is { } refused) return refused;
+            tx.SaveSaleState(player.UserId, Kind, record);
+            return ServletReply.Envelope(StatusOf(record, tx.GetPlayer(player.UserId)!));
+        }, cancel);
+        return reply;
+    }
+
+    static ServletReply? Disconnect(PlayerTransaction tx, PlayerRecord player, JsonObject record)
+    {
+        record["connected"] = false;
+        record["email"] = string.Empty;
+        return null;
+    }
+
+    static ServletReply? CancelConnect(PlayerTransaction tx, PlayerRecord player, JsonObject record)
+    {
+        if (Flag(record, "connected")) return ServletReply.Failure(409, "the account is connected, not pending", "NOT_PENDING");
+        record["email"] = string.Empty;
+        return null;
+    }
+
+    static ServletReply? ResendEmail(PlayerTransaction tx, PlayerRecord player, JsonObject record) =>
+        !Flag(record, "connected") && Text(record, "email").Length > 0 ? null : ServletReply.Failure(409, "no connection is pending", "NOT_PENDING");
+
+    static ServletReply? DeleteUser(PlayerTransaction tx, PlayerRecord player, JsonObject record)
+    {
+        foreach (var name in record.Select(p => p.Key).ToList()) record.Remove(name);
+        return null;
+    }
+
+    private sealed class Simple(string path, Func<PlayerTransaction, PlayerRecord, JsonObject, ServletReply?> change) : IServlet
+    {
+        public string Path => path;
+        public bool RequiresAuth => true;
+        public ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel) => Run(request, change, cancel);
+    }
+
+    private sealed class Status : IServlet
+    {
+        public string Path => "quorvel/status";
+        public bool RequiresAuth => true;
+        public ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel) => Run(request, (_, _, _) => null, cancel);
+    }
+
+    private sealed class Connect : IServlet
+    {
+        public string Path => "quorvel/connect";
+        public bool RequiresAuth => true;
+
+        public ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+        {
+            var email = request.Parameters.Get("email")?.Trim();
+            if (!IsEmail(email)) return ValueTask.FromResult(ServletReply.Failure(400, "a valid email is required", "INVALID_EMAIL"));
+            return Run(request, (_, _, record) =>
+            {
+                if (Flag(record, "connected")) return ServletReply.Failure(409, "the account is already connected", "ALREADY_CONNECTED");
+                record["email"] = email;
+                record["marketingOptData"] = new JsonObject { ["email"] = email, ["optedIn"] = false };
+                return null;
+            }, cancel);
+        }
+    }
+
+    /// <summary>Confirms a pending address as its validation mail would: loopback callers only.</summary>
+    private sealed class Validate : IServlet
+    {
+        public string Path => "quorvel/validate";
+        public bool RequiresAuth => false;
+
+        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+        {
+            if (request.RemoteAddress is not ("127.0.0.1" or "::1" or "::ffff:127.0.0.1"))
+                return ServletReply.Failure(403, "the validation is taken from this machine only", "LOOPBACK_ONLY");
+            var userId = request.Parameters.Get("userID");
+            var email = request.Parameters.Get("email");
+            if (string.IsNullOrEmpty(userId) || string.IsNullOrEmpty(email)) return ServletReply.Failure(400, "userID and email are required", "INVALID_PARAMETERS");
+            long now = request.Services.NowSeconds;
+            return await request.Services.Players.Transact(tx => ValidateIn(tx, userId, email, now), cancel);
+        }
+    }
+
+    /// <summary>The validation of the player's pending address, in the caller's transaction.</summary>
+    public static ServletReply ValidateIn(PlayerTransaction tx, string userId, string email, long now)
+    {
+        if (tx.GetPlayer(userId) is not { } player) return ServletReply.Failure(404, "unknown user", "UNKNOWN_USER");
+        var record = Record(tx, userId);
+        if (Flag(record, "connected") || !string.Equals(Text(record, "email"), email, StringComparison.OrdinalIgnoreCase))
+            return ServletReply.Failure(409, "no connection of that address is pending", "NOT_PENDING");
+        record["connected"] = true;
+        if (Text(record, "networkId").Length == 0) record["networkId"] = "qv-" + userId;
+        // The network's coins are given once per player, however often the account is connected again.
+        bool first = !Flag(record, "incentiveGiven");
+        record["incentiveGiven"] = true;
+        long coins = first ? JoinCoins : 0;
+        record["incentiveCoinsAwarded"] = coins;
+        tx.SaveSaleState(userId, Kind, record);
+        var status = StatusOf(record, player);
+        var data = new JsonObject();
+        foreach (var (name, value) in status) data[name] = JsonValue.Create(value);
+        data["acknowledgementCoins"] = coins;
+        tx.AddServerEvent(userId, ConnectedEvent + "-" + now.ToString(CultureInfo.InvariantCulture), ConnectedEvent,
+            new JsonObject { ["data"] = data, ["createdTimestampInSecs"] = now, ["priority"] = 0, ["isAutoConsumed"] = false }, false, now);
+        return ServletReply.Envelope(status);
+    }
+
+    /// <summary>The acknowledgement of a "qv_connected" event credits its coins, once, in the transaction that forgets it.</summary>
+    public static bool OnAcknowledge(PlayerTransaction tx, string userId, string eventId)
+    {
+        if (tx.GetPendingServerEvent(userId, eventId) is not { } e) return false;
+        if (!e.TryGetProperty("type", out var type) || type.GetString() != ConnectedEvent) return false;
+        if (!e.TryGetProperty("data", out var data) || data.ValueKind != System.Text.Json.JsonValueKind.Object
+            || !data.TryGetProperty("acknowledgementCoins", out var c) || !c.TryGetInt64(out var coins) || coins <= 0) return false;
+        if (tx.GetPlayer(userId) is not { } player) return false;
+        tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + coins) });
+        return true;
+    }
+}

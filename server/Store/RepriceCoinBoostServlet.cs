@@ -1,0 +1,32 @@
+using Varnog.Server.Conventions;
+using Varnog.Server.Players;
+
+namespace Varnog.Server.Store;
+
+/// <summary>
+/// "reprice/coinboost": the 2021 reprice's gift box, once per reward version of "qrx_reprice_2021" ("enabled",
+/// "version", "min_coin_boost"): the boost is the experiment's minimum boost, with a "REPRICE_COIN_REWARD" event; see
+/// <see cref="ExperimentCoinGift"/> for the repeats and the credit at the acknowledgement.
+/// </summary>
+public sealed class RepriceCoinBoostServlet : IServlet
+{
+    public const string Experiment = "qrx_reprice_2021";
+    public const string RewardEvent = "REPRICE_COIN_REWARD";
+
+    public static readonly ExperimentCoinGift Gift = new(Experiment, RewardEvent, "reprice-coinboost-", "repriceReward");
+
+    public string Path => "reprice/coinboost";
+    public bool RequiresAuth => true;
+
+    public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+    {
+        var services = request.Services;
+        var v = ExperimentVariables.Of(services.LiveOpsSets.Experiments(), Experiment);
+        long now = services.NowSeconds;
+        var granted = await services.Players.Transact(tx => Gift.Request(tx, request.UserId!, v.Bool("enabled"), v.Long("version"), Math.Max(0, v.Long("min_coin_boost")), now), cancel);
+        if (granted is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
+        return ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200, ["repriceReward"] = granted.Value });
+    }
+
+    public static bool OnAcknowledge(PlayerTransaction tx, string userId, string eventId) => Gift.OnAcknowledge(tx, userId, eventId);
+}

@@ -1,0 +1,76 @@
+using korvo;
+using Korvo.Game.Tests.Player;
+
+namespace Korvo.Game.Tests.LiveOps;
+
+/// <summary>The network's "qv_connected" event: its status applied without lowering VIP points, its congratulations, and events that cannot be read.</summary>
+public sealed class QuorvelConnectedEventTests : IDisposable
+{
+    readonly PlayerBed t = new();
+    readonly Dictionary<string, Dictionary<string, string>> experiments = new();
+
+    public QuorvelConnectedEventTests()
+    {
+        Experiments.lookup = key => experiments.GetValueOrDefault(key);
+        DialogManager.instance!.AddDialogType(new DialogType(QuorvelJoinCongratsDialog.DIALOG_KEY));
+        t.Player.userFlags = new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        Experiments.lookup = Experiments.DefaultLookup;
+        Quorvel.SetConnectedQuietly(false);
+        Quorvel.connectEmail = string.Empty;
+        t.Dispose();
+    }
+
+    static JSON Event(long vipPoints, long coins) => new("""{ "id": "qv-1", "type": "qv_connected", "data": { "networkId": "n1", "email": "fan@example.com", "vipPoints": """
+        + vipPoints + """, "acknowledgementCoins": """ + coins + """, "isQrxConnected": true } }""");
+
+    [Theory]
+    [InlineData(5000L, 2000L, 5000L)]
+    [InlineData(5000L, 9000L, 9000L)]
+    public void The_status_connects_the_player_and_never_lowers_the_vip_points(long current, long sent, long kept)
+    {
+        t.Player.vipPoints = current;
+
+        QuorvelConnectedEvent.OnConnected(Event(sent, 250000));
+
+        Assert.Equal(kept, t.Player.vipPoints);
+        Assert.True(Quorvel.isQrxConnected);
+        Assert.Equal("fan@example.com", Quorvel.connectEmail);
+        var congrats = Assert.Single(t.Queued(QuorvelJoinCongratsDialog.DIALOG_KEY));
+        Assert.Equal((250000L, "qv-1"), ((long)congrats.parameters["coinsAwarded"]!, (string)congrats.parameters["eventId"]!));
+    }
+
+    [Fact]
+    public void With_the_vip_centre_in_the_networks_place_the_event_changes_nothing()
+    {
+        experiments[Experiments.VipCentre.KEY] = new() { ["enabled"] = "true" };
+        t.Player.vipPoints = 100;
+
+        QuorvelConnectedEvent.OnConnected(Event(9000, 250000));
+
+        Assert.Equal(100, t.Player.vipPoints);
+        Assert.False(Quorvel.isQrxConnected);
+        Assert.Empty(t.Queued(QuorvelJoinCongratsDialog.DIALOG_KEY));
+    }
+
+    [Fact]
+    public void Events_that_cannot_be_read_are_logged_and_never_throw()
+    {
+        var random = new Random(68);
+        var shapes = new List<string>
+        {
+            "", "{", "[]", "null", """{ "data": 3 }""", """{ "data": { "vipPoints": "many" } }""", """{ "data": { "vipPoints": 1e40 } }""",
+            """{ "data": { "isQrxConnected": "perhaps" } }""", """{ "data": { "email": [1, 2] } }""", """{ "data": null }""",
+        };
+        const string alphabet = "{}[]\":,0123456789abc -eE.tnul";
+        for (int i = 0; i < 300; i++)
+            shapes.Add("{\"data\":" + new string(Enumerable.Range(0, random.Next(1, 40)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray()));
+        // Reading any of them returns (a status or none) instead of throwing.
+        foreach (var text in shapes) _ = QuorvelConnectedEvent.StatusOf(text);
+        Assert.Null(QuorvelConnectedEvent.StatusOf("""{ "data": 3 }"""));
+        Assert.Equal((7L, 9L), QuorvelConnectedEvent.StatusOf("""{ "data": { "vipPoints": 7, "acknowledgementCoins": 9 } }""") is { } s ? (s.vipPoints, s.incentiveCoinsAwarded) : (0, 0));
+    }
+}

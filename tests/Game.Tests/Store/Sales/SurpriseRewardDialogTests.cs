@@ -1,0 +1,75 @@
+using Features.CoinStoreV2.SurpriseGift;
+using korvo;
+using Korvo.Game.Tests.Player;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Store.Sales;
+
+/// <summary>The coin store's surprise gift dialog: the coupon's text, coins held until the collect, timed rewards stored at the reveal and an expired one collected at once.</summary>
+public sealed class SurpriseRewardDialogTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public void Dispose() => t.Dispose();
+
+    static CoinStoreV2SurpriseRewardDialog Dialog(SurpriseRewardSaleResult result)
+    {
+        var dialog = new GameObject("Surprise").AddComponent<CoinStoreV2SurpriseRewardDialog>();
+        dialog.coinRewardText = new GameObject("Coins").AddComponent<Text>();
+        dialog.couponPercentText = new GameObject("Coupon").AddComponent<Text>();
+        dialog.doubleBoostTimerText = new GameObject("Boost").AddComponent<Text>();
+        dialog.SetParameters(new Dictionary<string, object?> { ["surpriseRewardSaleResult"] = result });
+        dialog.reward = VipMysteryRewardDialog.ParseReward(result.reward) ?? RewardState.Type.COINS;
+        return dialog;
+    }
+
+    [Theory]
+    [InlineData(1.25f, "You Won an EXTRA 25% COUPON!")]
+    [InlineData(1.5f, "You Won an EXTRA 50% COUPON!")]
+    [InlineData(2f, "You Won an EXTRA 100% COUPON!")]
+    public void The_coupon_reads_its_extra_percent(float multiplier, string text)
+    {
+        var dialog = Dialog(new SurpriseRewardSaleResult { reward = "BUY_COUPON", buyCouponState = new BuyCouponState { multiplier = multiplier, activationTime = TimeUtils.NowInUTC, duration = 600 } });
+
+        dialog.ShowDetails();
+
+        Assert.Equal(text, dialog.couponPercentText!.text);
+        // The coupon is the player's as soon as it is shown.
+        Assert.Equal(multiplier, t.Player.buyCouponState!.multiplier);
+    }
+
+    [Fact]
+    public void Coins_show_with_separators_and_reach_the_balance_only_at_the_collect()
+    {
+        var dialog = Dialog(new SurpriseRewardSaleResult { reward = "COINS", coinReward = 1_250_000 });
+        long before = t.Player.coins;
+
+        dialog.ShowDetails();
+        Assert.Equal(1_250_000, dialog.rollUpComponent!.targetValue);
+        // Ten seconds in, the count is on its way; after twenty it reads the amount with separators.
+        t.bed.Host.RunFrames(600);
+        Assert.NotEqual("1,250,000", dialog.coinRewardText!.text);
+        t.bed.StepUntil(() => dialog.rollUpComponent.isComplete, 900);
+        Assert.Equal("1,250,000", dialog.coinRewardText.text);
+        Assert.Equal(before, t.Player.coins);
+
+        dialog.OnCollectButtonClick();
+        dialog.OnCollectButtonClick();
+        Assert.Equal(before + 1_250_000, t.Player.coins);
+        Assert.True(dialog.onHideDoneCalled);
+    }
+
+    [Fact]
+    public void An_expired_status_boost_collects_at_its_first_tick()
+    {
+        var dialog = Dialog(new SurpriseRewardSaleResult { reward = "VIP_STATUS_BOOST", vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC - 100, duration = 60, multiplier = 2 } });
+        dialog.ShowDetails();
+
+        dialog.StatusBoostTimer();
+
+        Assert.True(dialog.collected);
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Equal("00:00:00", dialog.doubleBoostTimerText!.text);
+    }
+}
