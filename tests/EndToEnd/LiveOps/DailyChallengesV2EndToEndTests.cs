@@ -95,7 +95,8 @@ public class DailyChallengesV2EndToEndTests
             Assert.NotEqual(version, korvo.PlayerPrefs.GetInt(DailyChallengesV2Constants.INFO_PREF, 0));
 
             game.Click(DailyChallengesV2HUDIcon.instance!.gameObject);
-            game.StepSeconds(1f);
+            // The tap's answer may wait for a request of the arrival still on its way on a busy machine.
+            game.RunUntil(() => asked.Count > 0 || DailyChallengesV2Lobby.instance is not null, "the first tap's answer", 600);
             Assert.Null(DailyChallengesV2Lobby.instance);
             Assert.Equal([DailyChallengesV2Constants.DAILY_CHALLENGES_V2_INFO_DIALOG], asked);
             Assert.Equal(version, korvo.PlayerPrefs.GetInt(DailyChallengesV2Constants.INFO_PREF, 0));
