@@ -1,3 +1,4 @@
+using korvo.Audio;
 using Framework.Bingo;
 using korvo.campaigns;
 using korvo.notifications;
@@ -125,6 +126,10 @@ public partial class BingoGameHandler
         phase = Phase.Ended;
         isGameActive = false;
         if (ReferenceEquals(_instance, this)) _instance = null;
+        // The board's music and the summary's looping coin shower end with it.
+        AudioManager.UnloadSound(BACKGROUND_MUSIC);
+        AudioManager.FadeAllMusic(0);
+        AudioManager.FadeAllSounds(0);
     }
 
     /// <summary>Never back to the machine: from a machine the player lands in its lobby.</summary>

@@ -1,3 +1,9 @@
+using Framework.Bingo;
+using Varnog.Engine.UI;
+using Varnog.Engine.Templates;
+using Varnog.Engine.Assets;
+using korvo.Audio;
+using Varnog.Engine;
 using korvo;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
@@ -31,5 +37,79 @@ public sealed class BingoBoardSceneTests : IDisposable
         Assert.Equal(5 * 5_000 + 50_000, game.result!.totalReward);
         Assert.Equal(before + game.result.totalReward, UserGameData.instance.coins);
         Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("BINGO:"));
+    }
+
+    [Fact]
+    public void The_cells_and_balls_are_the_packs_views_a_completed_rows_cells_take_its_look_and_a_line_prize_plays_the_big_win()
+    {
+        // The big win's coin shower as a machine's sounds register it; the scene checks it loops over the summary.
+        Assert.True(AudioManager.LoadSound(new AudioDefinition(AudioClip.Create(BingoGameHandler.COIN_SHOWER_SOUND, 10_000, 1, 1000), false, 0, AudioGroupType.STANDARD_SFX, false)));
+        var scene = new BingoBoardShowcase();
+        Assert.Equal(TestSceneRunner.Outcome.Passed, TestScenes.RunHeadless(scene, bed.Host).State);
+        var game = scene.game;
+        // The daubed cells of the completed row went on to the line's look; the free cell stays daubed and shows no number.
+        foreach (int number in new[] { 1, 16, 31, 46, 61 })
+        {
+            var cell = game.CellView(number)!;
+            Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), cell.GetComponent<BingoNumber>()!.number!.text);
+            Assert.True(cell.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Combo"), number + " shows the line's look");
+        }
+        var free = game.CellView(0)!;
+        Assert.Equal("", free.GetComponent<BingoNumber>()!.number!.text);
+        Assert.True(free.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Daubed"));
+        Assert.True(game.CellView(2)!.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        // Collecting ends the game; its looping coin shower ends with it.
+        Assert.Contains(AudioManager.instance!.currentlyPlayingSounds.Values, h => h.definition?.name == BingoGameHandler.COIN_SHOWER_SOUND);
+        game.onCollect();
+        bed.Host.RunFrames(3);
+        Assert.True(game.destroyed);
+        Assert.DoesNotContain(AudioManager.instance!.currentlyPlayingSounds.Values, h => h.definition?.name == BingoGameHandler.COIN_SHOWER_SOUND);
+        Assert.False(AudioManager.HasAudioDefinition(BingoGameHandler.BACKGROUND_MUSIC));
+    }
+
+    static readonly string[] GiftBoxes = ["goldGiftBox", "silverGiftBoxLeft", "silverGiftBoxRight", "bronzeGiftBoxLeft", "bronzeGiftBoxRight"];
+
+    [Theory]
+    [InlineData("GOLD", 0, "goldGiftBox")]
+    [InlineData("SILVER", 1, "silverGiftBoxLeft")]
+    [InlineData("SILVER", 3, "silverGiftBoxRight")]
+    [InlineData("BRONZE", 0, "bronzeGiftBoxLeft")]
+    [InlineData("BRONZE", 4, "bronzeGiftBoxRight")]
+    [InlineData("REGULAR", 0, null)]
+    public void A_completed_special_line_reveals_its_own_gift_box_with_the_prize(string type, int row, string? box)
+    {
+        var pack = AssetPack.GetLoaded(BingoBoardShowcase.PACK) ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "BINGO"))!;
+        var board = pack.LoadAsset<Template>(BingoBoardShowcase.BOARD)!.Instantiate()!;
+        board.SetActive(false);
+        var game = (BingoGameHandler)RuntimeAddedScript.AttachScript(board, nameof(BingoGameHandler))!;
+        game.pack = pack;
+        var timings = BingoBoardTimings.Immediate;
+        timings.GAME_ENDS_IN_SECONDS = 60;
+        timings.FLYING_REWARD_DESTROY_DELAY = 10;
+        game.timings = timings;
+        game.sendDaubs = (_, _) => { };
+        game.loadLobby = _ => { };
+        var line = BingoBoardFixture.Row(row, 70_000, type);
+        int[] numbers = Enumerable.Range(0, 5).Where(x => !(x == 2 && row == 2)).Select(x => x * 15 + 1 + row).ToArray();
+        game.SetUp(new PlayBingoData { cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = numbers, payLineRewards = [line], daubReward = 10 },
+            new BingoJsonObject());
+        board.SetActive(true);
+        bed.StepUntil(() => game.isDialogShowing);
+        game.OnRulesClosed();
+        bed.StepUntil(() => game.allBallsPulled);
+        foreach (int number in numbers) Assert.True(game.onClickUtil(number));
+        bed.Host.RunFrames(5);
+
+        Assert.Same(box is null ? null : board.GetComponent<RuntimeScriptVariables>()!.variables.First(v => v.variableName == box).gameObject, game.GiftBox(line));
+        foreach (var name in GiftBoxes)
+        {
+            var gift = board.GetComponent<RuntimeScriptVariables>()!.variables.First(v => v.variableName == name).gameObject!;
+            bool revealed = name == box;
+            Assert.Equal(revealed, gift.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Revealed"));
+            Assert.Equal(revealed, gift.GetComponentsInChildren<Text>(true).All(t => t.text == "+" + BingoGameHandler.ToDisplayString(70_000)));
+        }
+        // A regular line's coins fly from its third cell instead.
+        Assert.Equal(box is null, game.CellView(numbers[2])!.transform.Find("BingoFlyingReward") is not null);
+        EngineObject.Destroy(board);
     }
 }
