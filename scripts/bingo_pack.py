@@ -340,27 +340,36 @@ def toast(name, comment, vars_, children):
     return bp.write(name, root, comment)
 
 
+def reward_row(label_name, label, amount_name, y):
+    return [node(label_name, centre((480, 60), (-200, y)), [text(label, 36, align="MiddleLeft")]),
+            node(amount_name, centre((380, 60), (220, y)), [text("0", 40, "#FFE082", align="MiddleRight")])]
+
+
 def rewards_screen(name, comment, completion):
+    """The summary has a child screen per number of reward rows; the game fills its texts by their object names."""
     children = [header("BINGO!" if not completion else "CHALLENGE COMPLETE!", 820)]
-    vars_ = [("collectButton", "Panel/Collect"), ("totalReward", "Panel/Total")]
+    vars_ = [("ctaButton", "Panel/Collect")]
     if completion:
-        vars_ += [("completionReward", "Panel/Completion")]
-        children += [node("Lead", centre((900, 50), (0, 150)), [text("You won Bingo on every day needed!", 36)]),
-                     node("Completion", centre((900, 90), (0, 50)), [text("0", 80, "#FFE082")])]
+        vars_ += [("totalReward", "Panel/Total")]
+        children += [node("Lead", centre((900, 50), (0, 130)), [text("You won Bingo on every day needed!", 36)]),
+                     node("Total", centre((900, 100), (0, 20)), [text("0", 80, "#FFE082")])]
     else:
-        vars_ += [("row1", "Panel/Row1"), ("row1Label", "Panel/Row1/Label"), ("row1Amount", "Panel/Row1/Amount"),
-                  ("row2", "Panel/Row2"), ("row2Label", "Panel/Row2/Label"), ("row2Amount", "Panel/Row2/Amount")]
-        for i in (1, 2):
-            children.append(node("Row%d" % i, centre((900, 60), (0, 200 - 80 * i)), [], [node("Label", centre((480, 60), (-200, 0)), [text("Daub Reward:", 36, align="MiddleLeft")]),
-                                                                                   node("Amount", centre((380, 60), (220, 0)), [text("0", 40, "#FFE082", align="MiddleRight")])]))
-        children.append(node("TotalLabel", centre((900, 50), (0, -20)), [text("TOTAL", 34, "#D1C4E9")]))
-    children += [node("Total", centre((900, 90), (0, -90 if not completion else -40)), [text("0", 72, "#FFE082")]),
-                 green_button("Collect", "COLLECT", (420, 120), (0, -220))]
+        total = lambda y: [node("TotalLabel", centre((900, 50), (0, y + 60)), [text("TOTAL", 34, "#D1C4E9")]),
+                           node("total_inputText", centre((900, 90), (0, y)), [text("0", 72, "#FFE082")])]
+        single = node("Single", fill(), [], [node("Lead", centre((900, 50), (0, 130)), [text("Your daubs paid", 36)])] + total(30), active=False)
+        dual = node("Dual", fill(), [], reward_row("Reward03_text", "Daub Reward:", "Reward03_inputText", 150)
+                    + reward_row("Reward02_text", "Bingo Reward:", "Reward02_inputText", 80) + total(-70), active=False)
+        triple = node("Triple", fill(), [], reward_row("Reward03_text", "Daub Reward:", "Reward03_inputText", 170)
+                      + reward_row("Reward02_text", "Bingo Reward:", "Reward02_inputText", 110)
+                      + reward_row("Reward01_text", "Special Reward:", "Reward01_inputText", 50) + total(-80), active=False)
+        vars_ += [("singleRewardScreen", "Panel/Single"), ("dualRewardsScreen", "Panel/Dual"), ("tripleRewardsScreen", "Panel/Triple")]
+        children += [single, dual, triple]
+    children += [green_button("Collect", "COLLECT", (420, 120), (0, -220))]
     return small_dialog(name, comment, (1100, 680), vars_, children)
 
 
 def game_over():
-    return small_dialog("BingoGameOver", "The game over: nothing was won this time.", (1000, 560), [("collectButton", "Panel/Collect")], [
+    return small_dialog("BingoGameOver", "The game over: nothing was won this time.", (1000, 560), [("ctaButton", "Panel/Collect")], [
         header("GAME OVER", 640),
         node("Text", centre((900, 60), (0, 60)), [text("Better luck next time!", 44)]),
         green_button("Collect", "BACK TO LOBBY", (520, 120), (0, -140))])

@@ -74,7 +74,6 @@ public partial class BingoGameHandler
         gameEnded = true;
         phase = Phase.Ended;
         gameOverShown = true;
-        TrackServiceManager.TrackCount("dialog", "bingo_exit_screen", "", "bingo", "", "view", 1);
     }
 
     /// <summary>The summary's collect: the completion reward when one was won, else back to a lobby; then the board is closed.</summary>

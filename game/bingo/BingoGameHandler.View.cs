@@ -1,3 +1,4 @@
+using Framework.Bingo;
 using System.Globalization;
 using System.Numerics;
 using Varnog.Engine.Rendering;
@@ -395,36 +396,46 @@ public partial class BingoGameHandler
         endScreen = Instantiate(wanted);
         if (endScreen is null) return;
         endScreen.name = wanted;
-        var button = Bound(endScreen, "collectButton")?.GetComponent<Button>();
         if (wanted == V2_REWARDS_TEMPLATE)
         {
-            SetText(endScreen, "completionReward", ToDisplayString(result?.bingoV2CompletionReward ?? 0));
-            SetText(endScreen, "totalReward", ToDisplayString(result?.bingoV2CompletionReward ?? 0));
-            RegisterButtonClick(button, onBingoV2Collect);
+            var completion = Attach<BingoV2RewardsSummaryDialog>(endScreen, true);
+            if (completion?.totalReward is { } total) total.text = Utils.instance.CoinsToDisplayString(result?.bingoV2CompletionReward ?? 0, 12, CoinType.DEFAULT);
+            RegisterButtonClick(completion?.ctaButton, onBingoV2Collect);
         }
         else if (wanted == REWARDS_TEMPLATE)
         {
             var rows = shownRows!.Value;
-            var settled = result!;
-            SetText(endScreen, "row1Label", "Daub Reward:");
-            SetText(endScreen, "row1Amount", ToDisplayString(settled.daubReward));
-            bool second = rows.Rows >= 2;
-            Bound(endScreen, "row2")?.SetActive(second);
-            if (rows.Rows == 3)
-            {
-                SetText(endScreen, "row2Label", BingoRewardRows.BINGO_REWARD + " / " + BingoRewardRows.SPECIAL_REWARD);
-                SetText(endScreen, "row2Amount", ToDisplayString(settled.regularPayLineReward + settled.specialPayLineReward));
-            }
-            else if (second)
-            {
-                SetText(endScreen, "row2Label", rows.SecondLabel ?? string.Empty);
-                SetText(endScreen, "row2Amount", ToDisplayString(rows.SecondAmount));
-            }
-            SetText(endScreen, "totalReward", ToDisplayString(settled.totalReward));
+            var summary = Attach<BingoRewardsSummaryDialog>(endScreen, true);
+            if (summary is not null) FillSummary(summary, rows, result!);
             if (rows.Rows >= 2) PlayBigWinSounds();
-            RegisterButtonClick(button, onCollect);
+            summary?.Screen(rows.Rows)?.SetActive(true);
+            RegisterButtonClick(summary?.ctaButton, onCollect);
         }
-        else RegisterButtonClick(button, gameOverDialogOnClick);
+        else RegisterButtonClick(Attach<BingoGameOverDialog>(endScreen, true)?.ctaButton, gameOverDialogOnClick);
+    }
+
+    /// <summary>The summary's texts by their object names: the daub reward, the second row and its label, the special reward, the total.</summary>
+    static void FillSummary(BingoRewardsSummaryDialog summary, BingoRewardRows rows, CallBingoData settled)
+    {
+        string total = ToDisplayString(settled.totalReward);
+        switch (rows.Rows)
+        {
+            case 3:
+                summary.SetTexts(BingoRewardsSummaryDialog.DAUB_REWARD_TEXT, ToDisplayString(settled.daubReward));
+                summary.SetTexts(BingoRewardsSummaryDialog.SECOND_REWARD_TEXT, ToDisplayString(settled.regularPayLineReward));
+                summary.SetTexts(BingoRewardsSummaryDialog.SPECIAL_REWARD_TEXT, ToDisplayString(settled.specialPayLineReward));
+                summary.SetTexts(BingoRewardsSummaryDialog.TOTAL_TEXT, total);
+                break;
+            case 2:
+                summary.SetTexts(BingoRewardsSummaryDialog.DAUB_REWARD_TEXT, ToDisplayString(settled.daubReward));
+                summary.SetTexts(BingoRewardsSummaryDialog.SECOND_REWARD_TEXT, ToDisplayString(rows.SecondAmount));
+                summary.SetTexts(BingoRewardsSummaryDialog.SECOND_REWARD_LABEL, rows.SecondLabel ?? string.Empty);
+                summary.SetTexts(BingoRewardsSummaryDialog.TOTAL_TEXT, total);
+                break;
+            default:
+                if (summary.TextsNamed(BingoRewardsSummaryDialog.TOTAL_TEXT).FirstOrDefault() is { } first) first.text = total;
+                break;
+        }
     }
 
     GameObject? Instantiate(string templateName) =>
@@ -435,11 +446,6 @@ public partial class BingoGameHandler
 
     static GameObject? Bound(GameObject host, string variable) =>
         host.GetComponent<RuntimeScriptVariables>()?.variables?.FirstOrDefault(v => v.variableName == variable)?.gameObject;
-
-    static void SetText(GameObject host, string variable, string value)
-    {
-        if (Bound(host, variable)?.GetComponent<Text>() is { } text) text.text = value;
-    }
 
     protected override void OnDestroy()
     {

@@ -2,6 +2,7 @@ using Framework.Bingo;
 using Varnog.Engine.UI;
 using Varnog.Engine.Templates;
 using Varnog.Engine.Assets;
+using Varnog.Engine.Events;
 using korvo.Audio;
 using Varnog.Engine;
 using korvo;
@@ -78,22 +79,13 @@ public sealed class BingoBoardSceneTests : IDisposable
     [InlineData("REGULAR", 0, null)]
     public void A_completed_special_line_reveals_its_own_gift_box_with_the_prize(string type, int row, string? box)
     {
-        var pack = AssetPack.GetLoaded(BingoBoardShowcase.PACK) ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "BINGO"))!;
-        var board = pack.LoadAsset<Template>(BingoBoardShowcase.BOARD)!.Instantiate()!;
-        board.SetActive(false);
-        var game = (BingoGameHandler)RuntimeAddedScript.AttachScript(board, nameof(BingoGameHandler))!;
-        game.pack = pack;
         var timings = BingoBoardTimings.Immediate;
         timings.GAME_ENDS_IN_SECONDS = 60;
         timings.FLYING_REWARD_DESTROY_DELAY = 10;
-        game.timings = timings;
-        game.sendDaubs = (_, _) => { };
-        game.loadLobby = _ => { };
         var line = BingoBoardFixture.Row(row, 70_000, type);
         int[] numbers = Enumerable.Range(0, 5).Where(x => !(x == 2 && row == 2)).Select(x => x * 15 + 1 + row).ToArray();
-        game.SetUp(new PlayBingoData { cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = numbers, payLineRewards = [line], daubReward = 10 },
-            new BingoJsonObject());
-        board.SetActive(true);
+        var game = Board(new PlayBingoData { cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = numbers, payLineRewards = [line], daubReward = 10 }, timings);
+        var board = game.gameObject;
         bed.StepUntil(() => game.isDialogShowing);
         game.OnRulesClosed();
         bed.StepUntil(() => game.allBallsPulled);
@@ -111,5 +103,75 @@ public sealed class BingoBoardSceneTests : IDisposable
         // A regular line's coins fly from its third cell instead.
         Assert.Equal(box is null, game.CellView(numbers[2])!.transform.Find("BingoFlyingReward") is not null);
         EngineObject.Destroy(board);
+    }
+
+    /// <summary>The pack's board on a deal, started; its daubs are not sent and it returns nowhere.</summary>
+    static BingoGameHandler Board(PlayBingoData deal, BingoBoardTimings timings)
+    {
+        var pack = AssetPack.GetLoaded(BingoBoardShowcase.PACK) ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "BINGO"))!;
+        var board = pack.LoadAsset<Template>(BingoBoardShowcase.BOARD)!.Instantiate()!;
+        board.SetActive(false);
+        var game = (BingoGameHandler)RuntimeAddedScript.AttachScript(board, nameof(BingoGameHandler))!;
+        game.pack = pack;
+        game.timings = timings;
+        game.sendDaubs = (_, _) => { };
+        game.loadLobby = _ => { };
+        game.SetUp(deal, new BingoJsonObject());
+        board.SetActive(true);
+        return game;
+    }
+
+    static readonly string[] SummaryScreens = ["Single", "Dual", "Triple"];
+
+    [Theory]
+    [InlineData(50_000, 0, 0, 1, null)]
+    [InlineData(50_000, 0, 300_000, 2, "Special Reward:")]
+    [InlineData(50_000, 200_000, 0, 2, "Bingo Reward:")]
+    [InlineData(50_000, 200_000, 300_000, 3, "Bingo Reward:")]
+    public void The_summary_shows_its_screen_for_the_rows_with_each_reward_in_its_named_text(long daub, long regular, long special, int rows, string? secondLabel)
+    {
+        var game = Board(BingoBoardShowcase.Deal(), BingoBoardTimings.Immediate);
+        bed.Host.Step();
+        long total = daub + regular + special;
+        game.showRewardsScreenUtil(new CallBingoData
+        {
+            numberOfDaubs = 5, daubReward = daub, regularPayLineReward = regular, specialPayLineReward = special, totalReward = total,
+        });
+        bed.Host.RunFrames(3);
+
+        var summary = game.endScreenView!.GetComponent<BingoRewardsSummaryDialog>()!;
+        var shown = summary.Screen(rows)!;
+        Assert.Equal([SummaryScreens[rows - 1]], SummaryScreens.Where(n => summary.transform.Find("Panel/" + n)!.gameObject.activeSelf));
+        string Shown(string name) => shown.GetComponentsInChildren<Text>(true).Single(t => t.gameObject.name == name).text;
+        Assert.Equal(BingoGameHandler.ToDisplayString(total), Shown(BingoRewardsSummaryDialog.TOTAL_TEXT));
+        if (rows >= 2)
+        {
+            Assert.Equal(BingoGameHandler.ToDisplayString(daub), Shown(BingoRewardsSummaryDialog.DAUB_REWARD_TEXT));
+            Assert.Equal(secondLabel, Shown(BingoRewardsSummaryDialog.SECOND_REWARD_LABEL));
+            Assert.Equal(BingoGameHandler.ToDisplayString(rows == 3 || special == 0 ? regular : special), Shown(BingoRewardsSummaryDialog.SECOND_REWARD_TEXT));
+        }
+        if (rows == 3) Assert.Equal(BingoGameHandler.ToDisplayString(special), Shown(BingoRewardsSummaryDialog.SPECIAL_REWARD_TEXT));
+        EngineObject.Destroy(game.gameObject);
+    }
+
+    [Fact]
+    public void A_game_with_no_daub_reward_shows_the_game_over_screen_which_tracks_its_view_and_returns_on_its_button()
+    {
+        EventSystem.EnsureExists();
+        var loaded = new List<NavService.Location>();
+        var game = Board(BingoBoardShowcase.Deal(), BingoBoardTimings.Immediate);
+        game.loadLobby = loaded.Add;
+        bed.Host.Step();
+        using var tracks = new Loading.TrackRecorder();
+        game.showRewardsScreenUtil(new CallBingoData { numberOfDaubs = 0, daubReward = 0, regularPayLineReward = 100, totalReward = 100 });
+        bed.Host.RunFrames(3);
+
+        Assert.Equal(BingoGameHandler.GAME_OVER_TEMPLATE, game.endScreenView!.name);
+        var over = game.endScreenView.GetComponent<BingoGameOverDialog>()!;
+        Assert.Single(tracks.Counts, c => c.Contains("bingo_exit_screen") && c.Contains("view"));
+        bed.Host.Click(over.ctaButton!.gameObject);
+        bed.Host.RunFrames(2);
+        Assert.True(game.destroyed);
+        Assert.Equal([NavService.Location.MainLobby], loaded);
     }
 }
