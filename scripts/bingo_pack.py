@@ -55,6 +55,10 @@ SOUNDS = {
     "Bingo_Bronze.mp3": ("sine", 0.4, [["D5", 0.0, 0.1], ["G5", 0.1, 0.1], ["B5", 0.2, 0.2]]),
     "Bingo_Silver.mp3": ("sine", 0.4, [["E5", 0.0, 0.1], ["A5", 0.1, 0.1], ["C6", 0.2, 0.25]]),
     "Bingo_Gold.mp3": ("sine", 0.45, [["C5", 0.0, 0.1], ["E5", 0.1, 0.1], ["G5", 0.2, 0.1], ["C6", 0.3, 0.35]]),
+    # The summary's big win, for a board opened where the machines' sounds are not loaded.
+    "CoinShowerFoley": ("square", 0.15, [["C6", 0.0, 0.06], ["B5", 0.08, 0.06], ["C6", 0.16, 0.06], ["A5", 0.24, 0.06]]),
+    "BigWinLoop": ("triangle", 0.3, [["C4", 0.0, 0.3], ["G4", 0.3, 0.3], ["C5", 0.6, 0.3], ["G4", 0.9, 0.3]]),
+    "Applause": ("square", 0.1, [["A5", 0.0, 0.05], ["F5", 0.07, 0.05], ["B5", 0.14, 0.05], ["G5", 0.21, 0.05], ["A5", 0.28, 0.08]]),
 }
 NOTES = ["C4", "D4", "E4", "F4", "G4", "A4", "B4", "C5", "D5", "E5", "F5", "G5", "A5", "B5", "C6"]
 for n in range(1, 76):
@@ -128,15 +132,23 @@ def old_hud():
                  [state("Idle", [show("Contents/TimerSlider", False)]), state("TIMER_SLIDER", [show("Contents/TimerSlider", True)], 3.0)], "Idle",
                  [to("TIMER_SLIDER", "TIMER")])
     timer["fields"]["runtimeAnimatorController"]["layers"][0]["states"][1]["transitions"] = [{"to": "Idle", "exitTime": 1, "duration": 0}]
+    # A spin's ball lands on the HUD: the ball flashes, and the landing's end tells the HUD (the time-left hint).
+    arrival = anim("Bingo_HudBall", [{"name": "ballReceived", "type": "Trigger"}],
+                   [state("Idle", [show("Contents/Arrival", False)]), state("BallArrive", [show("Contents/Arrival", True)], 0.5)], "Idle",
+                   [to("BallArrive", "ballReceived")])
+    landing = arrival["fields"]["runtimeAnimatorController"]["layers"][0]["states"][1]
+    landing["clip"]["events"] = [{"time": 0.5, "function": "DynamicAnimationEventInvoke", "string": "bingoBallReceiveComplete"}]
+    landing["transitions"] = [{"to": "Idle", "exitTime": 1, "duration": 0}]
     root = node(name, rt((0, 1), (0, 1), (150, 150), (100, -260)), [
         {"type": "Canvas", "fields": {"sortingOrder": 40}}, {"type": "GraphicRaycaster"},
-        {"type": "korvo.DynamicAnimationEventComponent"},
+        {"type": "korvo.DynamicAnimationEventComponent"}, arrival,
         variables([("textBox", "Contents/Count"), ("button", "Contents"), ("contents", "Contents"), ("transformAnimator", "Contents"),
                    ("highlightAnimator", "Contents/Glow"), ("hudTimerText", "Contents/TimerSlider/Text"), ("hudTimerAnimator", "Contents/Timer"),
                    ("dynamicComponent", ""), ("campaignDay", "Contents/Day"), ("bingoHelpAnimator", "Contents/Help")])], [
         node("Contents", fill(), [image(asset("BingoBadge"), raycast=True, sliced=True), BUTTON, plain("Bingo_HudTransform", ["in"])], [
             node("Glow", rt((0, 0), (1, 1), (10, 10)), [highlight("Bingo_HudHighlight", "Light")], [node("Light", fill(), [image(asset("BingoGlow"))], active=False)]),
             node("Ball", rt((0.5, 1), (0.5, 1), (60, 60), (0, -40)), [image(asset("BingoBallIcon"))]),
+            node("Arrival", rt((0.5, 1), (0.5, 1), (84, 84), (0, -40)), [image(asset("BingoGlow"))], active=False),
             node("Title", rt((0, 0.5), (1, 0.5), (-8, 24), (0, -10)), [text("BINGO", 22)]),
             node("Count", rt((0, 0), (1, 0), (-8, 24), (0, 26)), [text("0/0", 18, "#FFE3F1")]),
             node("Day", rt((0.5, 1), (0.5, 1), (100, 20), (0, 12)), [text("Day 1", 14, "#FFE082")]),
@@ -272,12 +284,16 @@ def loader():
 
 def number_cell():
     name = "BingoNumber"
-    anim_ = anim("BingoNumberState", [{"name": "state", "type": "Int", "default": 1}],
-                 [state("Idle", [show("Hint", False), show("Daub", False), show("Combo", False)]),
-                  state("Hint", [show("Hint", True), show("Daub", False), show("Combo", False)]),
-                  state("Daubed", [show("Hint", False), show("Daub", True), show("Combo", False)]),
-                  state("Combo", [show("Hint", False), show("Daub", True), show("Combo", True)])], "Idle",
-                 [to("Idle", "state", "Equals", 1), to("Hint", "state", "Equals", 2), to("Daubed", "state", "Equals", 3), to("Combo", "state", "Equals", 4)])
+    # A cell moves on by "state"; a daubed cell that joins a completed line takes the line's look by the trigger "combo".
+    states = [state("Idle", [show("Hint", False), show("Daub", False), show("Combo", False)]),
+              state("Hint", [show("Hint", True), show("Daub", False), show("Combo", False)]),
+              state("Daubed", [show("Hint", False), show("Daub", True), show("Combo", False)]),
+              state("Combo", [show("Hint", False), show("Daub", True), show("Combo", True)])]
+    by_state = {"Idle": 1, "Hint": 2, "Daubed": 3, "Combo": 4}
+    for st in states[:2]:
+        st["transitions"] = [to(other, "state", "Equals", value) for other, value in by_state.items() if other != st["name"]]
+    states[2]["transitions"] = [to("Combo", "combo"), to("Combo", "state", "Equals", 4)]
+    anim_ = anim("BingoNumberState", [{"name": "state", "type": "Int", "default": 1}, {"name": "combo", "type": "Trigger"}], states, "Idle", [])
     root = node(name, fill(), [image(asset("BingoCell"), raycast=True, sliced=True), BUTTON, anim_, variables([("number", "Number")])], [
         node("Combo", rt((0, 0), (1, 1), (-6, -6)), [image(asset("BingoCombo"), sliced=True)], active=False),
         node("Hint", rt((0, 0), (1, 1), (-6, -6)), [image(asset("BingoHint"), sliced=True)], active=False),
@@ -324,27 +340,36 @@ def toast(name, comment, vars_, children):
     return bp.write(name, root, comment)
 
 
+def reward_row(label_name, label, amount_name, y):
+    return [node(label_name, centre((480, 60), (-200, y)), [text(label, 36, align="MiddleLeft")]),
+            node(amount_name, centre((380, 60), (220, y)), [text("0", 40, "#FFE082", align="MiddleRight")])]
+
+
 def rewards_screen(name, comment, completion):
+    """The summary has a child screen per number of reward rows; the game fills its texts by their object names."""
     children = [header("BINGO!" if not completion else "CHALLENGE COMPLETE!", 820)]
-    vars_ = [("collectButton", "Panel/Collect"), ("totalReward", "Panel/Total")]
+    vars_ = [("ctaButton", "Panel/Collect")]
     if completion:
-        vars_ += [("completionReward", "Panel/Completion")]
-        children += [node("Lead", centre((900, 50), (0, 150)), [text("You won Bingo on every day needed!", 36)]),
-                     node("Completion", centre((900, 90), (0, 50)), [text("0", 80, "#FFE082")])]
+        vars_ += [("totalReward", "Panel/Total")]
+        children += [node("Lead", centre((900, 50), (0, 130)), [text("You won Bingo on every day needed!", 36)]),
+                     node("Total", centre((900, 100), (0, 20)), [text("0", 80, "#FFE082")])]
     else:
-        vars_ += [("row1", "Panel/Row1"), ("row1Label", "Panel/Row1/Label"), ("row1Amount", "Panel/Row1/Amount"),
-                  ("row2", "Panel/Row2"), ("row2Label", "Panel/Row2/Label"), ("row2Amount", "Panel/Row2/Amount")]
-        for i in (1, 2):
-            children.append(node("Row%d" % i, centre((900, 60), (0, 200 - 80 * i)), [], [node("Label", centre((480, 60), (-200, 0)), [text("Daub Reward:", 36, align="MiddleLeft")]),
-                                                                                   node("Amount", centre((380, 60), (220, 0)), [text("0", 40, "#FFE082", align="MiddleRight")])]))
-        children.append(node("TotalLabel", centre((900, 50), (0, -20)), [text("TOTAL", 34, "#D1C4E9")]))
-    children += [node("Total", centre((900, 90), (0, -90 if not completion else -40)), [text("0", 72, "#FFE082")]),
-                 green_button("Collect", "COLLECT", (420, 120), (0, -220))]
+        total = lambda y: [node("TotalLabel", centre((900, 50), (0, y + 60)), [text("TOTAL", 34, "#D1C4E9")]),
+                           node("total_inputText", centre((900, 90), (0, y)), [text("0", 72, "#FFE082")])]
+        single = node("Single", fill(), [], [node("Lead", centre((900, 50), (0, 130)), [text("Your daubs paid", 36)])] + total(30), active=False)
+        dual = node("Dual", fill(), [], reward_row("Reward03_text", "Daub Reward:", "Reward03_inputText", 150)
+                    + reward_row("Reward02_text", "Bingo Reward:", "Reward02_inputText", 80) + total(-70), active=False)
+        triple = node("Triple", fill(), [], reward_row("Reward03_text", "Daub Reward:", "Reward03_inputText", 170)
+                      + reward_row("Reward02_text", "Bingo Reward:", "Reward02_inputText", 110)
+                      + reward_row("Reward01_text", "Special Reward:", "Reward01_inputText", 50) + total(-80), active=False)
+        vars_ += [("singleRewardScreen", "Panel/Single"), ("dualRewardsScreen", "Panel/Dual"), ("tripleRewardsScreen", "Panel/Triple")]
+        children += [single, dual, triple]
+    children += [green_button("Collect", "COLLECT", (420, 120), (0, -220))]
     return small_dialog(name, comment, (1100, 680), vars_, children)
 
 
 def game_over():
-    return small_dialog("BingoGameOver", "The game over: nothing was won this time.", (1000, 560), [("collectButton", "Panel/Collect")], [
+    return small_dialog("BingoGameOver", "The game over: nothing was won this time.", (1000, 560), [("ctaButton", "Panel/Collect")], [
         header("GAME OVER", 640),
         node("Text", centre((900, 60), (0, 60)), [text("Better luck next time!", 44)]),
         green_button("Collect", "BACK TO LOBBY", (520, 120), (0, -140))])
@@ -378,8 +403,13 @@ def board():
         node("Info", rt((0, 0), (0, 0), (90, 90), (80, 80)), [image(asset("BingoInfo"), raycast=True), BUTTON]),
         node("StartsIn", centre((700, 160), (0, 0)), [image(res("dialogs/ribbon"), sliced=True)], [node("Text", fill(), [text("GET READY!", 70, "#FFE082")])], active=False),
         node("Win", centre((900, 220), (0, 0)), [image(res("dialogs/ribbon"), sliced=True)], [node("Text", fill(), [text("BINGO!", 120, "#FF8AC4")])], active=False),
-    ] + [node(path, centre((110, 110), pos), [image(asset("BingoGift"), raycast=True), BUTTON],
-              [node("Label", rt((0, 0), (1, 0), (0, 30), (0, -20)), [text(path.replace("Left", "").replace("Right", "").replace("Gift", "").upper(), 22)])])
+    ] + [node(path, centre((110, 110), pos), [image(asset("BingoGift"), raycast=True), BUTTON,
+                                              anim("BingoGiftBox", [{"name": "reveal", "type": "Trigger"}],
+                                                   [state("Closed", [show("Prize", False)]), state("Revealed", [show("Prize", True)])], "Closed",
+                                                   [to("Revealed", "reveal")])],
+              [node("Label", rt((0, 0), (1, 0), (0, 30), (0, -20)), [text(path.replace("Left", "").replace("Right", "").replace("Gift", "").upper(), 22)]),
+               node("Prize", rt((0.5, 1), (0.5, 1), (220, 44), (0, 26)), [image(res("dialogs/ribbon_dark"), sliced=True)], [node("Amount", fill(), [text("0", 28, "#FFE082")])],
+                    active=False)])
          for _, path, pos in gifts])
     return bp.write(name, root, "The bingo board: the card, the drawn balls, the balls left, the top prize and the special lines' gift boxes.")
 
@@ -401,7 +431,7 @@ def main():
     manifest["assets"] += [{"name": n, "kind": "template", "file": "templates/" + n + ".json"} for n in names]
     manifest["assets"] += [{"name": n, "kind": "sprite", "procedural": p} for n, p in SPRITES.items()]
     for n, (wave, volume, notes) in SOUNDS.items():
-        manifest["assets"].append({"name": n, "kind": "audio", "file": "sounds/" + n.replace(".mp3", ".wav"),
+        manifest["assets"].append({"name": n, "kind": "audio", "file": "sounds/" + n.removesuffix(".mp3") + ".wav",
                                    "synth": {"wave": wave, "volume": volume, "attack": 0.01, "release": 0.08, "notes": notes}})
     manifest["assets"].append({"name": "DialogTypes", "kind": "text", "file": "DialogTypes.json"})
     with open(os.path.join(PACK, "manifest.json"), "w", encoding="utf-8") as f:

@@ -117,6 +117,9 @@ public sealed class BingoBoardShowcase : TestScene
             .WaitUntil("the summary shows", () => game.endScreenView is not null, 3000)
             .Assert("the banner is gone", () => game.bingoWinUI?.activeSelf == false)
             .AssertEqual("the summary is the rewards screen", BingoGameHandler.REWARDS_TEMPLATE, () => game.endScreenView?.name)
+            .Assert("a line's prize plays the big win, its coin shower looping", () => korvo.Audio.AudioManager.instance is not { } audio
+                || !korvo.Audio.AudioManager.HasAudioDefinition(BingoGameHandler.COIN_SHOWER_SOUND)
+                || audio.currentlyPlayingSounds.Values.Any(h => h.definition?.name == BingoGameHandler.COIN_SHOWER_SOUND && h.source?.loop == true))
             .Frames("the summary stays", 240);
     }
 }

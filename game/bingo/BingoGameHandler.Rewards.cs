@@ -1,3 +1,4 @@
+using korvo.Audio;
 using Framework.Bingo;
 using korvo.campaigns;
 using korvo.notifications;
@@ -73,7 +74,6 @@ public partial class BingoGameHandler
         gameEnded = true;
         phase = Phase.Ended;
         gameOverShown = true;
-        TrackServiceManager.TrackCount("dialog", "bingo_exit_screen", "", "bingo", "", "view", 1);
     }
 
     /// <summary>The summary's collect: the completion reward when one was won, else back to a lobby; then the board is closed.</summary>
@@ -125,6 +125,10 @@ public partial class BingoGameHandler
         phase = Phase.Ended;
         isGameActive = false;
         if (ReferenceEquals(_instance, this)) _instance = null;
+        // The board's music and the summary's looping coin shower end with it.
+        AudioManager.UnloadSound(BACKGROUND_MUSIC);
+        AudioManager.FadeAllMusic(0);
+        AudioManager.FadeAllSounds(0);
     }
 
     /// <summary>Never back to the machine: from a machine the player lands in its lobby.</summary>

@@ -1,3 +1,4 @@
+using Framework.Bingo;
 using System.Globalization;
 using System.Numerics;
 using Varnog.Engine.Rendering;
@@ -45,7 +46,7 @@ public partial class BingoGameHandler
     readonly Dictionary<int, GameObject> ballViews = new();
     GameObject? rulesView, rewardsInfoView, gameEndsView, toastView, endScreen;
     int ballsSounded;
-    readonly HashSet<int> comboShown = new();
+    BingoGameEndsToast? gameEndsToast;
     readonly List<(GameObject view, float left)> flyingRewards = new();
     float winLeft = -1;
     Phase soundedPhase = Phase.SetUp;
@@ -97,19 +98,34 @@ public partial class BingoGameHandler
         if (rewardsInfoView != null || rulesView != null || Instantiate(REWARDS_INFO_TEMPLATE) is not { } view) return;
         rewardsInfoView = view;
         isDialogShowing = true;
-        SetText(view, "regularPayLineReward", ToDisplayString(LinePrize("REGULAR")));
-        SetText(view, "goldPayLineReward", ToDisplayString(LinePrize("GOLD")));
-        SetText(view, "silverPayLineReward", ToDisplayString(LinePrize("SILVER")));
-        SetText(view, "bronzePayLineReward", ToDisplayString(LinePrize("BRONZE")));
-        if (Bound(view, "closeButton")?.GetComponent<Button>() is { } close) RegisterButtonClick(close, () =>
+        var prizes = Attach<BingoRewardsInfoDialog>(view, true);
+        foreach (var line in payLines)
         {
-            if (rewardsInfoView != null) EngineObject.Destroy(rewardsInfoView);
+            if (line is null) continue;
+            var field = line.payLine?.type switch
+            {
+                "BRONZE" => prizes?.bronzePayLineReward,
+                "SILVER" => prizes?.silverPayLineReward,
+                "GOLD" => prizes?.goldPayLineReward,
+                _ => prizes?.regularPayLineReward,
+            };
+            if (field != null) field.text = ToDisplayString(line.reward);
+        }
+        // The dialog's own close destroys it; the board only resumes.
+        RegisterButtonClick(prizes?.closeButton, () =>
+        {
             rewardsInfoView = null;
             isDialogShowing = false;
         });
     }
 
-    long LinePrize(string type) => payLines.FirstOrDefault(l => l?.payLine?.type == type)?.reward ?? 0;
+    /// <summary>Attaches a view script by its class name, with the camera attacher for the views that carry their own canvas.</summary>
+    static T? Attach<T>(GameObject view, bool withCamera = false) where T : RuntimeAddedScript
+    {
+        var script = RuntimeAddedScript.AttachScript(view, typeof(T).Name) as T;
+        if (withCamera) RuntimeAddedScript.AttachScript(view, nameof(BingoCameraAttacher));
+        return script;
+    }
 
     void LayOutCard()
     {
@@ -122,7 +138,7 @@ public partial class BingoGameHandler
                 if (FindTemplateObject(string.Format(CultureInfo.InvariantCulture, "grid{0}x{1}", x, y)) is not { } anchor) continue;
                 if (EngineObject.Instantiate(template, anchor.transform, false) is not { } cell) continue;
                 cell.name = "BingoNumber" + number.ToString(CultureInfo.InvariantCulture);
-                if (Bound(cell, "number")?.GetComponent<Text>() is { } label) label.text = number == 0 ? "FREE" : number.ToString(CultureInfo.InvariantCulture);
+                if (Attach<BingoNumber>(cell)?.number is { } label) label.text = number == 0 ? string.Empty : number.ToString(CultureInfo.InvariantCulture);
                 // The free cell takes no tap.
                 if (number != 0 && cell.GetComponent<Button>() is { } button)
                 {
@@ -147,6 +163,24 @@ public partial class BingoGameHandler
         }
         if (AudioManager.LoadSound(new AudioDefinition(clip, false, 0, AudioGroupType.MUSIC, false)))
             AudioManager.PlayMusic(clip.name, 0.5f, 1f);
+    }
+
+    public const string COIN_SHOWER_SOUND = "CoinShowerFoley";
+    public const string BIG_WIN_SOUND = "BigWinLoop";
+    public const string APPLAUSE_SOUND = "Applause";
+
+    /// <summary>
+    /// A summary with a line or special reward: the board's music gives way to the big win, the coin shower looping
+    /// until the game is destroyed. The game's own sounds are used where the machines' are not loaded.
+    /// </summary>
+    void PlayBigWinSounds()
+    {
+        AudioManager.UnloadSound(BACKGROUND_MUSIC);
+        foreach (var (name, looping) in new[] { (COIN_SHOWER_SOUND, true), (BIG_WIN_SOUND, false), (APPLAUSE_SOUND, false) })
+        {
+            if (!AudioManager.HasAudioDefinition(name) && pack?.LoadAsset<AudioClip>(name) is { } clip) AudioManager.LoadSound(clip, false, AudioGroupType.STANDARD_SFX);
+            AudioManager.PlaySound(name, looping, 1f);
+        }
     }
 
     /// <summary>A clip of the pack, registered the first time it plays.</summary>
@@ -176,7 +210,7 @@ public partial class BingoGameHandler
         Sound();
         foreach (var (number, view) in bingoCardNumbers)
             if (cellStates.TryGetValue(number, out int state))
-                view.animator?.SetInteger("state", comboShown.Contains(number) ? NUMBER_COMBO_STATE : state);
+                view.animator?.SetInteger("state", state);
         DrawBalls();
         if (numberOfBallsLeftText != null) numberOfBallsLeftText.text = numberOfBallsLeft.ToString(CultureInfo.InvariantCulture);
         if (ballsLeftLabel != null) ballsLeftLabel.text = ballsLeftText;
@@ -205,8 +239,9 @@ public partial class BingoGameHandler
             {
                 if (EngineObject.Instantiate(template, ballAnchor, false) is not { } made) continue;
                 made.name = "BingoBall" + number.ToString(CultureInfo.InvariantCulture);
-                if (Bound(made, "ballLabel")?.GetComponent<Text>() is { } label) label.text = number.ToString(CultureInfo.InvariantCulture);
-                if (made.GetComponent<Image>() is { } image && pack.LoadAsset<Sprite>(BallLetter(number)) is { } sprite) image.sprite = sprite;
+                var view = Attach<BingoBall>(made);
+                if (view?.ballLabel is { } label) label.text = number.ToString(CultureInfo.InvariantCulture);
+                if (view?.texture is { } image && pack.LoadAsset<Sprite>(BallLetter(number)) is { } sprite) image.sprite = sprite;
                 ballViews[number] = ball = made;
             }
             if (ball.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2((inView.Count - 1 - i) * BALL_SPACING, 0);
@@ -219,7 +254,7 @@ public partial class BingoGameHandler
         if (isDialogShowing && rulesView == null && rewardsInfoView == null && phase is Phase.Rules or Phase.Drawing or Phase.StartCountdown or Phase.EndCountdown)
         {
             rulesView = Instantiate(RULES_TEMPLATE);
-            if (rulesView is not null && Bound(rulesView, "exitButton")?.GetComponent<Button>() is { } exit) RegisterButtonClick(exit, CloseRules);
+            if (rulesView is not null) RegisterButtonClick(Attach<BingoRulesDialog>(rulesView, true)?.exitButton, CloseRules);
         }
         else if (!isDialogShowing && rulesView != null && rewardsInfoView == null)
         {
@@ -230,7 +265,7 @@ public partial class BingoGameHandler
 
     void CloseRules()
     {
-        if (rulesView != null) EngineObject.Destroy(rulesView);
+        // The rules destroy themselves on their exit.
         rulesView = null;
         OnRulesClosed();
     }
@@ -238,7 +273,8 @@ public partial class BingoGameHandler
     void DrawCountdown()
     {
         bool show = phase == Phase.EndCountdown && secondsCounter is not null;
-        if (show && gameEndsView == null) gameEndsView = Instantiate(GAME_ENDS_TEMPLATE);
+        if (show && gameEndsView == null && (gameEndsView = Instantiate(GAME_ENDS_TEMPLATE)) is not null)
+            gameEndsToast = Attach<BingoGameEndsToast>(gameEndsView, true);
         if (gameEndsView != null)
         {
             if (!show && phase != Phase.EndCountdown)
@@ -246,7 +282,7 @@ public partial class BingoGameHandler
                 EngineObject.Destroy(gameEndsView);
                 gameEndsView = null;
             }
-            else SetText(gameEndsView, "secondsCounter", secondsCounter ?? string.Empty);
+            else if (gameEndsToast?.secondsCounter is { } seconds) seconds.text = secondsCounter ?? string.Empty;
         }
     }
 
@@ -256,14 +292,18 @@ public partial class BingoGameHandler
         {
             var latest = completions[^1];
             completionsShown = completions.Count;
-            foreach (int cell in latest.ComboCells) comboShown.Add(cell);
-            foreach (var line in latest.Lines.Where(l => l.payLine?.type == "REGULAR")) FlyReward(line);
+            // A cell that was idle or hinted takes the line's look by its state; a daubed one by the trigger.
+            foreach (int cell in latest.ComboCells)
+                if (cellStates.TryGetValue(cell, out int state) && state != NUMBER_COMBO_STATE && bingoCardNumbers.TryGetValue(cell, out var view))
+                    view.animator?.SetTrigger("combo");
+            foreach (var line in latest.Lines.Where(l => l.payLine?.type == "REGULAR" && GiftBox(l) is null)) FlyReward(line);
+            foreach (var line in latest.Lines) RevealGiftBox(line);
             if (toastView != null) EngineObject.Destroy(toastView);
             toastView = Instantiate(TOAST_TEMPLATE);
-            if (toastView is not null)
+            if (toastView is not null && Attach<BingoRewardsToast>(toastView, true) is { } toast)
             {
-                SetText(toastView, "rewardAmountText", ToDisplayString(latest.Reward));
-                SetText(toastView, "descriptionText", latest.Message);
+                if (toast.rewardAmountText != null) toast.rewardAmountText.text = ToDisplayString(latest.Reward);
+                if (toast.descriptionText != null) toast.descriptionText.text = latest.Message;
             }
             toastLeft = Math.Max(timings.TOAST_DESTROY_DELAY, 0.01f);
         }
@@ -272,6 +312,30 @@ public partial class BingoGameHandler
             EngineObject.Destroy(toastView);
             toastView = null;
         }
+    }
+
+    /// <summary>
+    /// The box of a special line: gold has one, silver and bronze one on each side, chosen by the y of the line's first
+    /// position (silver left at 1, bronze left at 0); regular lines and other kinds have none.
+    /// </summary>
+    public GameObject? GiftBox(korvo.Bingo.BingoPayLineReward line)
+    {
+        int? y = line.payLine?.indices is { Length: > 0 } cells && cells[0] is { Length: >= 2 } first ? first[1] : null;
+        string? variable = line.payLine?.type switch
+        {
+            "GOLD" => "goldGiftBox",
+            "SILVER" => y == 1 ? "silverGiftBoxLeft" : "silverGiftBoxRight",
+            "BRONZE" => y == 0 ? "bronzeGiftBoxLeft" : "bronzeGiftBoxRight",
+            _ => null,
+        };
+        return variable is null ? null : FindTemplateObject(variable);
+    }
+
+    void RevealGiftBox(korvo.Bingo.BingoPayLineReward line)
+    {
+        if (GiftBox(line) is not { } box) return;
+        box.GetComponent<Animator>()?.SetTrigger("reveal");
+        foreach (var text in box.GetComponentsInChildren<Text>(true)) text.text = "+" + ToDisplayString(line.reward);
     }
 
     /// <summary>A regular line's coins rise from its third cell.</summary>
@@ -332,35 +396,46 @@ public partial class BingoGameHandler
         endScreen = Instantiate(wanted);
         if (endScreen is null) return;
         endScreen.name = wanted;
-        var button = Bound(endScreen, "collectButton")?.GetComponent<Button>();
         if (wanted == V2_REWARDS_TEMPLATE)
         {
-            SetText(endScreen, "completionReward", ToDisplayString(result?.bingoV2CompletionReward ?? 0));
-            SetText(endScreen, "totalReward", ToDisplayString(result?.bingoV2CompletionReward ?? 0));
-            RegisterButtonClick(button, onBingoV2Collect);
+            var completion = Attach<BingoV2RewardsSummaryDialog>(endScreen, true);
+            if (completion?.totalReward is { } total) total.text = Utils.instance.CoinsToDisplayString(result?.bingoV2CompletionReward ?? 0, 12, CoinType.DEFAULT);
+            RegisterButtonClick(completion?.ctaButton, onBingoV2Collect);
         }
         else if (wanted == REWARDS_TEMPLATE)
         {
             var rows = shownRows!.Value;
-            var settled = result!;
-            SetText(endScreen, "row1Label", "Daub Reward:");
-            SetText(endScreen, "row1Amount", ToDisplayString(settled.daubReward));
-            bool second = rows.Rows >= 2;
-            Bound(endScreen, "row2")?.SetActive(second);
-            if (rows.Rows == 3)
-            {
-                SetText(endScreen, "row2Label", BingoRewardRows.BINGO_REWARD + " / " + BingoRewardRows.SPECIAL_REWARD);
-                SetText(endScreen, "row2Amount", ToDisplayString(settled.regularPayLineReward + settled.specialPayLineReward));
-            }
-            else if (second)
-            {
-                SetText(endScreen, "row2Label", rows.SecondLabel ?? string.Empty);
-                SetText(endScreen, "row2Amount", ToDisplayString(rows.SecondAmount));
-            }
-            SetText(endScreen, "totalReward", ToDisplayString(settled.totalReward));
-            RegisterButtonClick(button, onCollect);
+            var summary = Attach<BingoRewardsSummaryDialog>(endScreen, true);
+            if (summary is not null) FillSummary(summary, rows, result!);
+            if (rows.Rows >= 2) PlayBigWinSounds();
+            summary?.Screen(rows.Rows)?.SetActive(true);
+            RegisterButtonClick(summary?.ctaButton, onCollect);
         }
-        else RegisterButtonClick(button, gameOverDialogOnClick);
+        else RegisterButtonClick(Attach<BingoGameOverDialog>(endScreen, true)?.ctaButton, gameOverDialogOnClick);
+    }
+
+    /// <summary>The summary's texts by their object names: the daub reward, the second row and its label, the special reward, the total.</summary>
+    static void FillSummary(BingoRewardsSummaryDialog summary, BingoRewardRows rows, CallBingoData settled)
+    {
+        string total = ToDisplayString(settled.totalReward);
+        switch (rows.Rows)
+        {
+            case 3:
+                summary.SetTexts(BingoRewardsSummaryDialog.DAUB_REWARD_TEXT, ToDisplayString(settled.daubReward));
+                summary.SetTexts(BingoRewardsSummaryDialog.SECOND_REWARD_TEXT, ToDisplayString(settled.regularPayLineReward));
+                summary.SetTexts(BingoRewardsSummaryDialog.SPECIAL_REWARD_TEXT, ToDisplayString(settled.specialPayLineReward));
+                summary.SetTexts(BingoRewardsSummaryDialog.TOTAL_TEXT, total);
+                break;
+            case 2:
+                summary.SetTexts(BingoRewardsSummaryDialog.DAUB_REWARD_TEXT, ToDisplayString(settled.daubReward));
+                summary.SetTexts(BingoRewardsSummaryDialog.SECOND_REWARD_TEXT, ToDisplayString(rows.SecondAmount));
+                summary.SetTexts(BingoRewardsSummaryDialog.SECOND_REWARD_LABEL, rows.SecondLabel ?? string.Empty);
+                summary.SetTexts(BingoRewardsSummaryDialog.TOTAL_TEXT, total);
+                break;
+            default:
+                if (summary.TextsNamed(BingoRewardsSummaryDialog.TOTAL_TEXT).FirstOrDefault() is { } first) first.text = total;
+                break;
+        }
     }
 
     GameObject? Instantiate(string templateName) =>
@@ -371,11 +446,6 @@ public partial class BingoGameHandler
 
     static GameObject? Bound(GameObject host, string variable) =>
         host.GetComponent<RuntimeScriptVariables>()?.variables?.FirstOrDefault(v => v.variableName == variable)?.gameObject;
-
-    static void SetText(GameObject host, string variable, string value)
-    {
-        if (Bound(host, variable)?.GetComponent<Text>() is { } text) text.text = value;
-    }
 
     protected override void OnDestroy()
     {

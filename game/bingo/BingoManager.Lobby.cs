@@ -41,9 +41,8 @@ public partial class BingoManager
         bingoCampaign = ActiveCampaign;
         if (bingoCampaign is null) return;
         BingoNotifications.ScheduleCampaign(bingoCampaign, Definition);
-        if (LobbyName(NavService.nextLocation) is not { } lobby) return;
-        if (Definition?.activeLobbies?.Contains(lobby) != true) return;
-        string pack = Definition.assetBundleId ?? string.Empty;
+        if (!IsLobbyActive(Definition, LobbyName(NavService.nextLocation))) return;
+        string pack = Definition!.assetBundleId ?? string.Empty;
         if (AssetBundleData.instance?.HasLoadedAssetBundle(pack) == true)
         {
             RegisterPackDialogs();
@@ -76,8 +75,14 @@ public partial class BingoManager
         bus.RemoveObserver(AppEvents.REPRICE_MOTD_CLOSE, QueueIntroDialog);
     }
 
-    void OnBundleLoadComplete(DependentJob _)
+    void OnBundleLoadComplete(DependentJob job)
     {
+        // A pack job ends here also when it failed: only a finished download attaches anything.
+        if (job.status is DependentJob.JobStatus.Failed or DependentJob.JobStatus.Cancelled)
+        {
+            OnBundleLoadFailed(job);
+            return;
+        }
         bingoJob = null;
         RegisterPackDialogs();
         AttachHUD(null);

@@ -47,9 +47,12 @@ public partial class BingoManager : RuntimeAddedScript
         if (tournament && definition.excludeTournamentMachines) return false;
         if (Contains(definition.excludedMachines, machineId)) return false;
         if (!string.IsNullOrEmpty(variantId) && Contains(definition.excludedVariants, variantId)) return false;
-        string lobby = requiredVipTier < 1 ? MAIN_LOBBY : VIP_LOBBY;
-        return Contains(definition.activeLobbies, lobby);
+        return IsLobbyActive(definition, requiredVipTier < 1 ? MAIN_LOBBY : VIP_LOBBY);
     }
+
+    /// <summary>Whether the definition's "activeLobbies" lists the lobby (any letter case): its machines and its manager run bingo.</summary>
+    public static bool IsLobbyActive(BingoJsonObject? definition, string? lobby) =>
+        definition is not null && lobby is not null && Contains(definition.activeLobbies, lobby);
 
     static bool Contains(string[]? list, string value) =>
         list is not null && list.Any(item => item is not null && item.ToUpperInvariant() == value.ToUpperInvariant());

@@ -14,6 +14,7 @@ public class BingoHUD : RuntimeAddedScript
     public const string REPOSITION_HELP_FLAG = "bingoRepositionHelp";
     public const string BALL_RECEIVE_EVENT = "bingoBallReceiveComplete";
     public const long LESS_THAN_A_DAY = 86399;
+    public const string BALL_RECEIVED_TRIGGER = "ballReceived";
 
     [RuntimeScriptField] public Text? textBox;
     [RuntimeScriptField] public Button? button;
@@ -150,6 +151,9 @@ public class BingoHUD : RuntimeAddedScript
     void OnPayoutReceived(INotification? notification)
     {
         lastPayoutResult = notification?.value as PayoutResult;
+        // The landing of the spin's ball: its animation's end event calls OnBingoBallReceiveComplete.
+        if (lastPayoutResult?.moduleState?.GetOverlayResultOfType("BINGO")?.bingoResultInfo is not null)
+            GetComponent<Animator>()?.SetTrigger(BALL_RECEIVED_TRIGGER);
         BingoHudRules.CollectionCompletedBy(lastPayoutResult, maxCollectibles);
     }
 

@@ -1,3 +1,10 @@
+using Framework.Bingo;
+using Varnog.Engine.UI;
+using Varnog.Engine.Templates;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Events;
+using korvo.Audio;
+using Varnog.Engine;
 using korvo;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
@@ -31,5 +38,140 @@ public sealed class BingoBoardSceneTests : IDisposable
         Assert.Equal(5 * 5_000 + 50_000, game.result!.totalReward);
         Assert.Equal(before + game.result.totalReward, UserGameData.instance.coins);
         Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("BINGO:"));
+    }
+
+    [Fact]
+    public void The_cells_and_balls_are_the_packs_views_a_completed_rows_cells_take_its_look_and_a_line_prize_plays_the_big_win()
+    {
+        // The big win's coin shower as a machine's sounds register it; the scene checks it loops over the summary.
+        Assert.True(AudioManager.LoadSound(new AudioDefinition(AudioClip.Create(BingoGameHandler.COIN_SHOWER_SOUND, 10_000, 1, 1000), false, 0, AudioGroupType.STANDARD_SFX, false)));
+        var scene = new BingoBoardShowcase();
+        Assert.Equal(TestSceneRunner.Outcome.Passed, TestScenes.RunHeadless(scene, bed.Host).State);
+        var game = scene.game;
+        // The daubed cells of the completed row went on to the line's look; the free cell stays daubed and shows no number.
+        foreach (int number in new[] { 1, 16, 31, 46, 61 })
+        {
+            var cell = game.CellView(number)!;
+            Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), cell.GetComponent<BingoNumber>()!.number!.text);
+            Assert.True(cell.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Combo"), number + " shows the line's look");
+        }
+        var free = game.CellView(0)!;
+        Assert.Equal("", free.GetComponent<BingoNumber>()!.number!.text);
+        Assert.True(free.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Daubed"));
+        Assert.True(game.CellView(2)!.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        // Collecting ends the game; its looping coin shower ends with it.
+        Assert.Contains(AudioManager.instance!.currentlyPlayingSounds.Values, h => h.definition?.name == BingoGameHandler.COIN_SHOWER_SOUND);
+        game.onCollect();
+        bed.Host.RunFrames(3);
+        Assert.True(game.destroyed);
+        Assert.DoesNotContain(AudioManager.instance!.currentlyPlayingSounds.Values, h => h.definition?.name == BingoGameHandler.COIN_SHOWER_SOUND);
+        Assert.False(AudioManager.HasAudioDefinition(BingoGameHandler.BACKGROUND_MUSIC));
+    }
+
+    static readonly string[] GiftBoxes = ["goldGiftBox", "silverGiftBoxLeft", "silverGiftBoxRight", "bronzeGiftBoxLeft", "bronzeGiftBoxRight"];
+
+    [Theory]
+    [InlineData("GOLD", 0, "goldGiftBox")]
+    [InlineData("SILVER", 1, "silverGiftBoxLeft")]
+    [InlineData("SILVER", 3, "silverGiftBoxRight")]
+    [InlineData("BRONZE", 0, "bronzeGiftBoxLeft")]
+    [InlineData("BRONZE", 4, "bronzeGiftBoxRight")]
+    [InlineData("REGULAR", 0, null)]
+    public void A_completed_special_line_reveals_its_own_gift_box_with_the_prize(string type, int row, string? box)
+    {
+        var timings = BingoBoardTimings.Immediate;
+        timings.GAME_ENDS_IN_SECONDS = 60;
+        timings.FLYING_REWARD_DESTROY_DELAY = 10;
+        var line = BingoBoardFixture.Row(row, 70_000, type);
+        int[] numbers = Enumerable.Range(0, 5).Where(x => !(x == 2 && row == 2)).Select(x => x * 15 + 1 + row).ToArray();
+        var game = Board(new PlayBingoData { cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = numbers, payLineRewards = [line], daubReward = 10 }, timings);
+        var board = game.gameObject;
+        bed.StepUntil(() => game.isDialogShowing);
+        game.OnRulesClosed();
+        bed.StepUntil(() => game.allBallsPulled);
+        foreach (int number in numbers) Assert.True(game.onClickUtil(number));
+        bed.Host.RunFrames(5);
+
+        Assert.Same(box is null ? null : board.GetComponent<RuntimeScriptVariables>()!.variables.First(v => v.variableName == box).gameObject, game.GiftBox(line));
+        foreach (var name in GiftBoxes)
+        {
+            var gift = board.GetComponent<RuntimeScriptVariables>()!.variables.First(v => v.variableName == name).gameObject!;
+            bool revealed = name == box;
+            Assert.Equal(revealed, gift.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Revealed"));
+            Assert.Equal(revealed, gift.GetComponentsInChildren<Text>(true).All(t => t.text == "+" + BingoGameHandler.ToDisplayString(70_000)));
+        }
+        // A regular line's coins fly from its third cell instead.
+        Assert.Equal(box is null, game.CellView(numbers[2])!.transform.Find("BingoFlyingReward") is not null);
+        EngineObject.Destroy(board);
+    }
+
+    /// <summary>The pack's board on a deal, started; its daubs are not sent and it returns nowhere.</summary>
+    static BingoGameHandler Board(PlayBingoData deal, BingoBoardTimings timings)
+    {
+        var pack = AssetPack.GetLoaded(BingoBoardShowcase.PACK) ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "BINGO"))!;
+        var board = pack.LoadAsset<Template>(BingoBoardShowcase.BOARD)!.Instantiate()!;
+        board.SetActive(false);
+        var game = (BingoGameHandler)RuntimeAddedScript.AttachScript(board, nameof(BingoGameHandler))!;
+        game.pack = pack;
+        game.timings = timings;
+        game.sendDaubs = (_, _) => { };
+        game.loadLobby = _ => { };
+        game.SetUp(deal, new BingoJsonObject());
+        board.SetActive(true);
+        return game;
+    }
+
+    static readonly string[] SummaryScreens = ["Single", "Dual", "Triple"];
+
+    [Theory]
+    [InlineData(50_000, 0, 0, 1, null)]
+    [InlineData(50_000, 0, 300_000, 2, "Special Reward:")]
+    [InlineData(50_000, 200_000, 0, 2, "Bingo Reward:")]
+    [InlineData(50_000, 200_000, 300_000, 3, "Bingo Reward:")]
+    public void The_summary_shows_its_screen_for_the_rows_with_each_reward_in_its_named_text(long daub, long regular, long special, int rows, string? secondLabel)
+    {
+        var game = Board(BingoBoardShowcase.Deal(), BingoBoardTimings.Immediate);
+        bed.Host.Step();
+        long total = daub + regular + special;
+        game.showRewardsScreenUtil(new CallBingoData
+        {
+            numberOfDaubs = 5, daubReward = daub, regularPayLineReward = regular, specialPayLineReward = special, totalReward = total,
+        });
+        bed.Host.RunFrames(3);
+
+        var summary = game.endScreenView!.GetComponent<BingoRewardsSummaryDialog>()!;
+        var shown = summary.Screen(rows)!;
+        Assert.Equal([SummaryScreens[rows - 1]], SummaryScreens.Where(n => summary.transform.Find("Panel/" + n)!.gameObject.activeSelf));
+        string Shown(string name) => shown.GetComponentsInChildren<Text>(true).Single(t => t.gameObject.name == name).text;
+        Assert.Equal(BingoGameHandler.ToDisplayString(total), Shown(BingoRewardsSummaryDialog.TOTAL_TEXT));
+        if (rows >= 2)
+        {
+            Assert.Equal(BingoGameHandler.ToDisplayString(daub), Shown(BingoRewardsSummaryDialog.DAUB_REWARD_TEXT));
+            Assert.Equal(secondLabel, Shown(BingoRewardsSummaryDialog.SECOND_REWARD_LABEL));
+            Assert.Equal(BingoGameHandler.ToDisplayString(rows == 3 || special == 0 ? regular : special), Shown(BingoRewardsSummaryDialog.SECOND_REWARD_TEXT));
+        }
+        if (rows == 3) Assert.Equal(BingoGameHandler.ToDisplayString(special), Shown(BingoRewardsSummaryDialog.SPECIAL_REWARD_TEXT));
+        EngineObject.Destroy(game.gameObject);
+    }
+
+    [Fact]
+    public void A_game_with_no_daub_reward_shows_the_game_over_screen_which_tracks_its_view_and_returns_on_its_button()
+    {
+        EventSystem.EnsureExists();
+        var loaded = new List<NavService.Location>();
+        var game = Board(BingoBoardShowcase.Deal(), BingoBoardTimings.Immediate);
+        game.loadLobby = loaded.Add;
+        bed.Host.Step();
+        using var tracks = new Loading.TrackRecorder();
+        game.showRewardsScreenUtil(new CallBingoData { numberOfDaubs = 0, daubReward = 0, regularPayLineReward = 100, totalReward = 100 });
+        bed.Host.RunFrames(3);
+
+        Assert.Equal(BingoGameHandler.GAME_OVER_TEMPLATE, game.endScreenView!.name);
+        var over = game.endScreenView.GetComponent<BingoGameOverDialog>()!;
+        Assert.Single(tracks.Counts, c => c.Contains("bingo_exit_screen") && c.Contains("view"));
+        bed.Host.Click(over.ctaButton!.gameObject);
+        bed.Host.RunFrames(2);
+        Assert.True(game.destroyed);
+        Assert.Equal([NavService.Location.MainLobby], loaded);
     }
 }

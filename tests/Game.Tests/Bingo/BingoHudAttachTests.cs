@@ -100,4 +100,61 @@ public sealed class BingoHudAttachTests : IDisposable
         Assert.Equal(attached, container.hudAttached);
         Assert.Equal(attached, hud.GetComponentInChildren<BingoHudIcon>() is { name: BingoMachineContainer.ICON_NAME });
     }
+
+    /// <summary>The old feature HUD's strip, started with its icon pack in.</summary>
+    FeatureHUDManager Strip()
+    {
+        var icons = AssetPack.GetLoaded(FeatureHUDManager.ASSET_PACK_ID)
+                    ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", FeatureHUDManager.ASSET_PACK_ID))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(FeatureHUDManager.ASSET_PACK_ID, AssetBundleType.GLOBAL, false), icons);
+        var canvas = HudTestBed.Canvas("FeatureHUD");
+        var root = HudTestBed.Rect("Strip", canvas.transform, 150, 500, -600, 100);
+        var view = root.AddComponent<FeatureHUDView>();
+        var list = HudTestBed.Rect("ScrollArea", root.transform, 150, 0, 0, 0);
+        view.verticalLayout = HudTestBed.Rect("Content", list.transform, 150, 0);
+        view.container = root.transform;
+        var strip = root.AddComponent<FeatureHUDManager>();
+        strip.view = view;
+        bed.Host.Step();
+        bed.Post(QuendaManager.EXPERIMENTS_UPDATED);
+        return strip;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_old_feature_hud_bingos_switch_puts_the_icon_packs_icon_in_its_strip_else_the_old_style_hud_under_the_manager(bool inStrip)
+    {
+        bed.NewHud(false);
+        bed.OldHud(true);
+        bed.Experiments["qrx_uirevamp"]["Bingo"] = inStrip ? "true" : "false";
+        var strip = Strip();
+        Assert.Equal(inStrip, strip.IsBingoNewHudEnabled);
+        var manager = Manager();
+
+        manager.AttachHUD(null);
+        bed.Host.Step();
+        manager.AttachHUD(null);
+        bed.Host.Step();
+        // The strip shows once the lobby is in.
+        NavService.currentLocation = NavService.Location.MainLobby;
+        bed.Post("AppEventSceneChangeComplete");
+        bed.Host.RunFrames(3);
+
+        Assert.Equal(inStrip, strip.ContainsHud(BingoManager.HUD_KEY));
+        var icons = strip.GetComponentsInChildren<BingoHudIcon>(true);
+        if (inStrip)
+        {
+            var icon = Assert.Single(icons);
+            Assert.Equal("4/10", icon.textBox!.text);
+            Assert.True(manager.hudAttached);
+            Assert.Null(manager.hudScript);
+        }
+        else
+        {
+            Assert.Empty(icons);
+            Assert.Equal(BingoManager.OLD_HUD_TEMPLATE, manager.hudScript!.gameObject.name);
+            Assert.Single(manager.GetComponentsInChildren<BingoHUD>(true));
+        }
+    }
 }

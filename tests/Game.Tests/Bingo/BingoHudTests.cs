@@ -1,3 +1,6 @@
+using Varnog.Engine.Templates;
+using Varnog.Engine.Assets;
+using Korvo.Game.Tests.Loading;
 using korvo;
 using korvo.campaigns;
 using korvo.notifications;
@@ -168,5 +171,24 @@ public sealed class BingoHudTests : IDisposable
         hud.leftSeconds = secondsLeft;
         hud.OnBingoBallReceiveComplete();
         Assert.Equal(slides, timer.IsTriggerSet("TIMER"));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_spins_ball_landing_on_the_packs_old_hud_slides_the_timer_out_through_its_animation_event(bool ballInSpin, bool slides)
+    {
+        var pack = AssetPack.GetLoaded("BINGO") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "BINGO"))!;
+        var made = EngineObject.Instantiate(pack.LoadAsset<Template>(BingoManager.OLD_HUD_TEMPLATE)!)!;
+        var hud = (BingoHUD)RuntimeAddedScript.AttachScript(made, nameof(BingoHUD))!;
+        t.bed.Host.Step();
+        // A daily campaign's day always has less than a day left.
+        Assert.InRange(hud.leftSeconds, 0, BingoHUD.LESS_THAN_A_DAY);
+        Assert.False(hud.hudTimerAnimator!.GetCurrentAnimatorStateInfo(0).IsName("TIMER_SLIDER"));
+
+        NotificationCenter.instance.PostNotification(AppEvents.PAYOUT_RECEIVED, Payout(ballInSpin ? 4 : null));
+        t.bed.Host.RunFrames(60);
+
+        Assert.Equal(slides, hud.hudTimerAnimator.GetCurrentAnimatorStateInfo(0).IsName("TIMER_SLIDER"));
     }
 }

@@ -19,7 +19,13 @@ public sealed class BingoManagerTests : IDisposable
         manager = new GameObject("Bingo").AddComponent<BingoManager>();
     }
 
-    public void Dispose() => t.Dispose();
+    public void Dispose()
+    {
+        Experiments.lookup = Experiments.DefaultLookup;
+        VRuntimeManager.SetVRuntimeConfig(null);
+        NavService.nextLocation = NavService.Location.Undefined;
+        t.Dispose();
+    }
 
     static BingoCampaign Campaign(BingoCampaign.BingoVersion version, int number = 7) => new() { bingoCampaignVersion = version, version = number };
 
@@ -60,5 +66,30 @@ public sealed class BingoManagerTests : IDisposable
         EngineObject.DestroyImmediate(zudizu.gameObject);
         manager.QueueIntroDialog(null);
         Assert.Single(t.Queued(BingoManager.V2_INTRO_DIALOG));
+    }
+
+    [Fact]
+    public void A_pack_that_fails_to_download_is_logged_and_nothing_is_attached_in_a_lobby_listed_in_any_letter_case()
+    {
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { BINGO_ENABLED = true });
+        Experiments.lookup = key => key == Experiments.Bingo.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        CampaignManager.instance.activeCampaigns.Add(new BingoCampaign
+        {
+            type = "BingoCampaign", bingoCampaignVersion = BingoCampaign.BingoVersion.V2, ignoreStartAndEndTimes = true, version = 7, endTime = "2030-06-10T15:00:00Z",
+        });
+        // A pack the content network has no revision of: its download fails.
+        GlobalGameData.instance!.bingoData = new BingoJsonObject { assetBundleId = "BINGO_UNLISTED", activeLobbies = ["main_lobby"], maxCollectibleCount = 10 };
+        NavService.nextLocation = NavService.Location.MainLobby;
+        CoreLogger.AddChannel(LogChannel.BINGO);
+        Assert.True(BingoManager.isBingoEnabled());
+
+        t.bed.Host.Step();
+        Assert.NotNull(manager.bingoJob);
+        t.bed.StepUntil(() => manager.bingoJob is null, 600);
+
+        Assert.Contains(t.bed.Log.Errors, e => e.Contains("Bingo bundle load failed", StringComparison.Ordinal));
+        Assert.False(manager.hudAttached);
+        Assert.Null(manager.hudScript);
+        Assert.Equal(0, manager.transform.childCount);
     }
 }

@@ -29,4 +29,18 @@ public class BingoSwitchTests
         Assert.True(BingoManager.IsEntryEligible(Definition("VIP_LOBBY"), "sunrise", null, false, false, 1));
         Assert.False(BingoManager.IsEntryEligible(Definition(), "sunrise", null, false, false, 1));
     }
+
+    [Theory]
+    [InlineData("VIP_LOBBY", false, true)]
+    [InlineData("vip_lobby", false, true)]
+    [InlineData("Vip_Lobby", false, true)]
+    [InlineData("MAIN_LOBBY", true, false)]
+    public void A_lobby_is_active_when_listed_in_any_letter_case_for_its_machines_and_its_manager_alike(string listed, bool mainActive, bool vipActive)
+    {
+        var definition = Definition(listed);
+        Assert.Equal(mainActive, BingoManager.IsLobbyActive(definition, BingoManager.LobbyName(NavService.Location.MainLobby)));
+        Assert.Equal(vipActive, BingoManager.IsLobbyActive(definition, BingoManager.LobbyName(NavService.Location.VipLobby)));
+        Assert.Equal(vipActive, BingoManager.IsEntryEligible(definition, "sunrise", null, false, false, 1));
+        Assert.False(BingoManager.IsLobbyActive(definition, BingoManager.LobbyName(NavService.Location.Machine)));
+    }
 }

@@ -1,0 +1,12 @@
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>The bingo rules over the board; its exit button closes it.</summary>
+public class BingoRulesDialog : RuntimeAddedScript
+{
+    [RuntimeScriptField] public Button? exitButton;
+
+    protected override void Start() => RegisterButtonClick(exitButton, () => { if (IsAlive) EngineObject.Destroy(gameObject); });
+}
