@@ -484,8 +484,21 @@ STORY_PACKS = {
 }
 
 
+def story_bg(notes, wave):
+    """The story screen's background sound, synthesised when the pack is built."""
+    return {"name": "Story_Bg", "kind": "audio", "file": "sounds/Story_Bg.wav",
+            "synth": {"wave": wave, "volume": 0.25, "attack": 0.05, "release": 0.2, "notes": notes}}
+
+
+STORY_BG = {
+    "story1": story_bg([["A3", 0.0, 0.9], ["E4", 1.0, 0.9], ["C4", 2.0, 0.9], ["G3", 3.0, 0.9]], "sine"),
+    "story2": story_bg([["D3", 0.0, 0.7], ["A3", 0.75, 0.7], ["F3", 1.5, 0.7], ["C4", 2.25, 0.7]], "triangle"),
+}
+
+
 def story_packs():
     for name, (comment, assets) in STORY_PACKS.items():
+        assets = [a for a in assets if a["name"] != "Story_Bg"] + ([STORY_BG[name]] if name in STORY_BG else [])
         folder = os.path.join(HERE, "..", "content", "assetpacks", name)
         os.makedirs(folder, exist_ok=True)
         with open(os.path.join(folder, "manifest.json"), "w") as f:
