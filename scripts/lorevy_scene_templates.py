@@ -318,6 +318,11 @@ def how_to_play():
         button("Close", "GOT IT", 320, 100, 0, -230, size=34)])
 
 
+def resize(name, frm, to):
+    return clip(name, 0.25, [curve("Nodes", "RectTransform", "localScale.x", [[0, frm], [0.25, to]]),
+                             curve("Nodes", "RectTransform", "localScale.y", [[0, frm], [0.25, to]])], wrap="ClampForever")
+
+
 def main_screen():
     hosts = [("nameScreen", "NameScreen"), ("chapterUnlockScreen", "ChapterUnlock"), ("chapterLockedScreen", "ChapterLocked"),
              ("chapterRewardDialog", "ChapterReward"), ("storyRewardDialog", "StoryReward"), ("outOfDiamondsDialog", "OutOfDiamonds"),
@@ -330,7 +335,13 @@ def main_screen():
     intro = clip("Main_Intro", 0.4, [curve("Attributes", "CanvasGroup", "alpha", [[0, 0], [0.4, 1]])],
                  events=[(0.4, "lorevy.introAnimComplete")], wrap="ClampForever")
     main_controller = {"parameters": [{"name": "Intro", "type": "Int"}, {"name": "Outro", "type": "Trigger"}, {"name": "Return", "type": "Trigger"}],
-                       "layers": [{"name": "Base Layer", "defaultState": "Main_Intro", "states": [{"name": "Main_Intro", "clip": intro}]}]}
+                       "layers": [{"name": "Base Layer", "defaultState": "Main_Intro", "states": [
+                           {"name": "Main_Intro", "clip": intro, "transitions": [{"to": "Main_Small", "conditions": [{"parameter": "Outro"}], "duration": 0}]},
+                           # The small screen draws the node views smaller, leaving the story's background in view around them.
+                           {"name": "Main_Small", "clip": resize("Main_Small", 1, 0.8),
+                            "transitions": [{"to": "Main_Full", "conditions": [{"parameter": "Return"}], "duration": 0}]},
+                           {"name": "Main_Full", "clip": resize("Main_Full", 0.8, 1),
+                            "transitions": [{"to": "Main_Small", "conditions": [{"parameter": "Outro"}], "duration": 0}]}]}]}
     hint_controller = {"parameters": [{"name": "In", "type": "Trigger"}, {"name": "Out", "type": "Trigger"}],
                        "layers": [{"name": "Base Layer", "defaultState": "Hidden", "states": [
                            {"name": "Hidden", "clip": clip("HintHidden", 0.2, [curve("", "CanvasGroup", "alpha", [[0, 0]])]),
@@ -349,8 +360,9 @@ def main_screen():
              [text("Text", "Tap to continue the story", 500, 60, 0, 0, size=28, color="#FFE082")]),
         node("LeftPoints", rt(10, 10, -260, -120)),
         node("RightPoints", rt(10, 10, 260, -120)),
-        dict(button("FullScreen", "[ ]", 80, 80, 0, 0, sprite="lorevy/InfoDot", size=30, active=False), rectTransform=rt(80, 80, -60, 60, anchor=(1, 0))),
-        dict(button("SmallScreen", "][", 80, 80, 0, 0, sprite="lorevy/InfoDot", size=30), rectTransform=rt(80, 80, -60, 60, anchor=(1, 0))),
+        # Each button shows in the size it is named after and switches to the other one.
+        dict(button("FullScreen", "][", 80, 80, 0, 0, sprite="lorevy/InfoDot", size=30), rectTransform=rt(80, 80, -60, 60, anchor=(1, 0))),
+        dict(button("SmallScreen", "[ ]", 80, 80, 0, 0, sprite="lorevy/InfoDot", size=30, active=False), rectTransform=rt(80, 80, -60, 60, anchor=(1, 0))),
         menu_bar(),
         node("Ftue", rt(0, 0, stretch=True), [variables([("diamondCountText", "Ftue/Panel/Count"), ("diamondFlyText", "Ftue/Fly")])], [
             node("Panel", rt(620, 300), [image_c("loading/Panel", raycast=True, kind="Sliced")], [
