@@ -318,17 +318,30 @@ def how_to_play():
         button("Close", "GOT IT", 320, 100, 0, -230, size=34)])
 
 
+def resize(name, frm, to):
+    return clip(name, 0.25, [curve("Nodes", "RectTransform", "localScale.x", [[0, frm], [0.25, to]]),
+                             curve("Nodes", "RectTransform", "localScale.y", [[0, frm], [0.25, to]])], wrap="ClampForever")
+
+
 def main_screen():
     hosts = [("nameScreen", "NameScreen"), ("chapterUnlockScreen", "ChapterUnlock"), ("chapterLockedScreen", "ChapterLocked"),
              ("chapterRewardDialog", "ChapterReward"), ("storyRewardDialog", "StoryReward"), ("outOfDiamondsDialog", "OutOfDiamonds"),
              ("outOfDiamondsBuyPageDialog", "OutOfDiamondsBuyPage"), ("howToPlayDialog", "HowToPlay"), ("ftueContainer", "Ftue"),
              ("menuBarGO", "MenuBar"), ("attributeContainer", "Attributes"), ("backgroundImageContainer", "Background"),
              ("nodeUIParentGO", "Nodes"), ("gameplayContentRoot", ""), ("lorevyMainAnimator", ""), ("hintAnimator", "Hint"),
-             ("dynamicAnimationEventComponent", "")]
+             ("dynamicAnimationEventComponent", ""), ("leftPointsAnimOrigin", "LeftPoints"), ("rightPointsAnimOrigin", "RightPoints"),
+             ("fullScreenButton", "FullScreen"), ("smallScreenButton", "SmallScreen")] + \
+            [("attributeDest%d" % i, "Attributes/Attribute%d/Points" % i) for i in range(1, 5)]
     intro = clip("Main_Intro", 0.4, [curve("Attributes", "CanvasGroup", "alpha", [[0, 0], [0.4, 1]])],
                  events=[(0.4, "lorevy.introAnimComplete")], wrap="ClampForever")
     main_controller = {"parameters": [{"name": "Intro", "type": "Int"}, {"name": "Outro", "type": "Trigger"}, {"name": "Return", "type": "Trigger"}],
-                       "layers": [{"name": "Base Layer", "defaultState": "Main_Intro", "states": [{"name": "Main_Intro", "clip": intro}]}]}
+                       "layers": [{"name": "Base Layer", "defaultState": "Main_Intro", "states": [
+                           {"name": "Main_Intro", "clip": intro, "transitions": [{"to": "Main_Small", "conditions": [{"parameter": "Outro"}], "duration": 0}]},
+                           # The small screen draws the node views smaller, leaving the story's background in view around them.
+                           {"name": "Main_Small", "clip": resize("Main_Small", 1, 0.8),
+                            "transitions": [{"to": "Main_Full", "conditions": [{"parameter": "Return"}], "duration": 0}]},
+                           {"name": "Main_Full", "clip": resize("Main_Full", 0.8, 1),
+                            "transitions": [{"to": "Main_Small", "conditions": [{"parameter": "Outro"}], "duration": 0}]}]}]}
     hint_controller = {"parameters": [{"name": "In", "type": "Trigger"}, {"name": "Out", "type": "Trigger"}],
                        "layers": [{"name": "Base Layer", "defaultState": "Hidden", "states": [
                            {"name": "Hidden", "clip": clip("HintHidden", 0.2, [curve("", "CanvasGroup", "alpha", [[0, 0]])]),
@@ -345,8 +358,19 @@ def main_screen():
         node("Hint", rt(500, 60, 0, -500), [{"type": "CanvasGroup", "fields": {"alpha": 0}},
                                             {"type": "Animator", "fields": {"runtimeAnimatorController": hint_controller}}],
              [text("Text", "Tap to continue the story", 500, 60, 0, 0, size=28, color="#FFE082")]),
+        node("LeftPoints", rt(10, 10, -260, -120)),
+        node("RightPoints", rt(10, 10, 260, -120)),
+        # Each button shows in the size it is named after and switches to the other one.
+        dict(button("FullScreen", "][", 80, 80, 0, 0, sprite="lorevy/InfoDot", size=30), rectTransform=rt(80, 80, -60, 60, anchor=(1, 0))),
+        dict(button("SmallScreen", "[ ]", 80, 80, 0, 0, sprite="lorevy/InfoDot", size=30, active=False), rectTransform=rt(80, 80, -60, 60, anchor=(1, 0))),
         menu_bar(),
-        node("Ftue", rt(0, 0, stretch=True), active=False),
+        node("Ftue", rt(0, 0, stretch=True), [variables([("diamondCountText", "Ftue/Panel/Count"), ("diamondFlyText", "Ftue/Fly")])], [
+            node("Panel", rt(620, 300), [image_c("loading/Panel", raycast=True, kind="Sliced")], [
+                text("Title", "WELCOME TO THE STORIES", 580, 70, 0, 90, size=38, color="#FFD54A", bold=True),
+                node("Gem", rt(90, 90, -70, -10), [image_c("lorevy/Diamond")]),
+                text("Count", "0", 160, 90, 60, -10, size=56, color="#FFFFFF", bold=True),
+                text("Body", "Diamonds to start your first story", 580, 50, 0, -100, size=26, color="#FFF6DC")]),
+            text("Fly", "0", 160, 60, 0, 200, size=40, color="#9CD8FF", bold=True)], active=False),
         how_to_play(),
         name_screen(),
         unlock_screen(),
@@ -361,6 +385,13 @@ def main_screen():
     root["children"][1] = m
     write("Lorevy", "LorevyMainScreen_New", "The story screen: background, attribute meters, node views, menu bar, and the name, chapter and reward screens over them.", root)
     return root
+
+
+def attribute_points():
+    root = node("LorevyAttributePoints", rt(260, 50), [
+        {"type": "korvo.SplineActionComponent", "fields": {"subject": {"$ref": ""}, "duration": 0.8, "worldSpace": True}}],
+        [text("Label", "", 260, 50, 0, 0, size=30, color="#FFE082", bold=True)])
+    write("Lorevy", "LorevyAttributePoints", "The attribute-point label that flies from an answer to its meter.", root)
 
 
 def card_screen(root):
@@ -426,6 +457,7 @@ if __name__ == "__main__":
             narrative_view(side, kind)
     choice_view()
     card_screen(main_screen())
+    attribute_points()
     scene()
     dialogs()
 
@@ -464,8 +496,21 @@ STORY_PACKS = {
 }
 
 
+def story_bg(notes, wave):
+    """The story screen's background sound, synthesised when the pack is built."""
+    return {"name": "Story_Bg", "kind": "audio", "file": "sounds/Story_Bg.wav",
+            "synth": {"wave": wave, "volume": 0.25, "attack": 0.05, "release": 0.2, "notes": notes}}
+
+
+STORY_BG = {
+    "story1": story_bg([["A3", 0.0, 0.9], ["E4", 1.0, 0.9], ["C4", 2.0, 0.9], ["G3", 3.0, 0.9]], "sine"),
+    "story2": story_bg([["D3", 0.0, 0.7], ["A3", 0.75, 0.7], ["F3", 1.5, 0.7], ["C4", 2.25, 0.7]], "triangle"),
+}
+
+
 def story_packs():
     for name, (comment, assets) in STORY_PACKS.items():
+        assets = [a for a in assets if a["name"] != "Story_Bg"] + ([STORY_BG[name]] if name in STORY_BG else [])
         folder = os.path.join(HERE, "..", "content", "assetpacks", name)
         os.makedirs(folder, exist_ok=True)
         with open(os.path.join(folder, "manifest.json"), "w") as f:

@@ -41,6 +41,18 @@ public class LorevyGameHandler : RuntimeAddedScript
     [RuntimeScriptField] public Animator? lorevyMainAnimator, hintAnimator;
     [RuntimeScriptField] public Button? fullScreenButton, smallScreenButton;
     [RuntimeScriptField] public DynamicAnimationEventComponent? dynamicAnimationEventComponent;
+    [RuntimeScriptField] public GameObject? leftPointsAnimOrigin, rightPointsAnimOrigin;
+    [RuntimeScriptField] public GameObject? attributeDest1, attributeDest2, attributeDest3, attributeDest4;
+
+    /// <summary>The flying attribute-point label; the story screen's own one unless a subclass sets another.</summary>
+    [NonSerialized] public Template? attributePointsPrefab;
+    public const string ATTRIBUTE_POINTS_TEMPLATE = "Lorevy/LorevyAttributePoints";
+    [NonSerialized] public GameObject?[] attributeDestinations = new GameObject?[AttributeLimit];
+    [NonSerialized] public float HINT_FREQUENCY_SECONDS;
+    [NonSerialized] public float prevAngle;
+    public const string TRIGGER_OUTRO = "Outro";
+    public const string TRIGGER_RETURN = "Return";
+    public const string FTUE_STEP_FLAG = "ftue_lorevy_lobby_step";
 
     [NonSerialized] public LorevyMenuTopBar? menuBarComponent;
     [NonSerialized] public LorevyBackgroundImageComponent? bgImageComp;
@@ -104,9 +116,17 @@ public class LorevyGameHandler : RuntimeAddedScript
         base.Awake();
         instance = this;
         gameState = LorevyGameState.instance;
+        HINT_FREQUENCY_SECONDS = GlobalGameData.instance?.lorevyData?.hintInactiveTime ?? 0f;
         InitializeStates();
         AttachScripts();
         AttachEventHandlers();
+        if (LorevyRampManager.instance.isLorevyFtueEnabled && !FtueDataManager.IsPlayerFtueComplete(FTUE_STEP_FLAG))
+        {
+            KORVOLogger.Log(LogChannel.LOREVY, "initializing choices main game ftue trigger manager");
+            ftueTriggerManager = new FtueTriggerManager(GlobalGameData.instance?.ftueDefinitions?.lorevyLobby, gameplayContentRoot);
+        }
+        AudioManager.FadeAllMusic(0f);
+        AudioManager.FadeAllSounds(0f);
         LorevyBatchProcessor.stopFlushRoutine = StopFlushRoutine;
     }
 
@@ -131,6 +151,11 @@ public class LorevyGameHandler : RuntimeAddedScript
         RegisterButtonClick(_chapterRewardDialogComponent?.ctaButton, OnChapterRewardCollect);
         _storyRewardDialogComponent = HostedPanel<StoryRewardDialogComponent>(storyRewardDialog, StoryRewardDialogComponent.TEMPLATE);
         RegisterButtonClick(_storyRewardDialogComponent?.ctaButton, OnStoryRewardCollect);
+        attributeDestinations = [attributeDest1, attributeDest2, attributeDest3, attributeDest4];
+        AttachScript(ftueContainer, nameof(LorevyFTUEContainer));
+        RegisterButtonClick(fullScreenButton, OnFullScreenButtonClick);
+        RegisterButtonClick(smallScreenButton, OnFullScreenButtonClick);
+        attributePointsPrefab ??= Resources.Load<Template>(ATTRIBUTE_POINTS_TEMPLATE);
     }
 
     static T? HostedPanel<T>(GameObject? host, string template) where T : RuntimeAddedScript
@@ -148,8 +173,10 @@ public class LorevyGameHandler : RuntimeAddedScript
         if (gameState.chapterClientJson?.bgImage is var background && gameState.FindNode(startNodeId) is { } start && !string.IsNullOrEmpty(start.bgImage)) background = start.bgImage;
         if (!string.IsNullOrEmpty(background) && gameState.storyPack?.LoadAsset<Sprite>(background) is { } sprite) bgImageComp?.initBG(sprite);
         StartFlushRoutine();
+        inactiveCheckCoroutine = StartCoroutine(CheckInactivity());
         lorevyMainAnimator?.SetInteger(TRIGGER_INTRO, gameState.storyJson?.attributes?.Length ?? 0);
         LoadNode(startNodeId);
+        ftueTriggerManager?.ExecuteTriggersForEvent(korvo.VisualTriggers.VisualTriggerEvent.LOREVY_ENTERED);
         PlaySound(gameState.storyPack, LOREVY_STORY_BG, AudioGroupType.SFX_THAT_DUCK, false);
         var player = UserGameData.instance;
         if (!player.HasFlag(GDPR_FLAG))
@@ -498,12 +525,81 @@ public class LorevyGameHandler : RuntimeAddedScript
             }
             var clamped = (int)Math.Clamp(value, 0f, cap);
             storyState.attributes[i] = clamped;
-            lastAttributeChanges.Add(new AttributeChange(i, old, clamped, change, label, change != 0 && (old > 0 || change >= 1)));
+            var animate = change != 0 && (old > 0 || change >= 1);
+            lastAttributeChanges.Add(new AttributeChange(i, old, clamped, change, label, animate));
+            var origin = choice == ChoiceType.RIGHT ? rightPointsAnimOrigin : leftPointsAnimOrigin;
+            if (animate && origin != null) PlayPointsAnimation(origin, attributeDestinations[i], label);
             if (cap > 0f) _attributeGroupComponent?.Animate(i, old / cap, clamped / cap, change);
         }
     }
 
     public const int AttributeLimit = 4;
+
+    /// <summary>A label flies from the answer's side to its meter; a label template without a text is dropped at once.</summary>
+    public GameObject? PlayPointsAnimation(GameObject origin, GameObject? destination, string label)
+    {
+        if (attributePointsPrefab?.Instantiate(origin.transform, false) is not { } made) return null;
+        var action = made.GetComponent<SplineActionComponent>() ?? made.GetComponentInChildren<SplineActionComponent>(true);
+        if (action?.GetComponentInChildren<Text>(true) is not { } text)
+        {
+            GameObject.Destroy(made);
+            return null;
+        }
+        text.text = label;
+        action.destinationTarget = destination;
+        action.Execute(0);
+        StartCoroutine(DropAfterFlight(made, action.delay + action.duration + PointsLabelLinger));
+        return made;
+    }
+
+    /// <summary>How long a point label stays on its meter once it has arrived.</summary>
+    public const float PointsLabelLinger = 0.3f;
+
+    static IEnumerator DropAfterFlight(GameObject label, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (label.IsAlive) GameObject.Destroy(label);
+    }
+
+    Coroutine? inactiveCheckCoroutine;
+
+    /// <summary>After a while without an answer or a card movement, the hint comes up over a story node.</summary>
+    IEnumerator CheckInactivity()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            if (!userInactive && Time.time - lastActionTime > HINT_FREQUENCY_SECONDS && currentNode is { isStoryNode: true })
+            {
+                userInactive = true;
+                hintAnimator?.SetTrigger(TRIGGER_HINT_IN);
+            }
+        }
+    }
+
+    public void StopInactivityRoutine()
+    {
+        if (inactiveCheckCoroutine is null) return;
+        StopCoroutine(inactiveCheckCoroutine);
+        inactiveCheckCoroutine = null;
+    }
+
+    /// <summary>A card's tilt counts as the player acting, keeping the hint away.</summary>
+    public virtual void OnAngleChange(float angle)
+    {
+        if (angle == prevAngle) return;
+        prevAngle = angle;
+        lastActionTime = Time.time;
+    }
+
+    /// <summary>Toggles between the full and the small story screen; the button of the other size shows.</summary>
+    public void OnFullScreenButtonClick()
+    {
+        lorevyMainAnimator?.SetTrigger(isFullScreen ? TRIGGER_OUTRO : TRIGGER_RETURN);
+        fullScreenButton?.gameObject.SetActive(!isFullScreen);
+        smallScreenButton?.gameObject.SetActive(isFullScreen);
+        isFullScreen = !isFullScreen;
+    }
 
     public bool rewardJobInProgress;
     public Jobs.Loading.Api.LorevyRewardJob? rewardJob;
@@ -559,6 +655,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         RewardClaimed?.Invoke(storyReward);
         if (storyReward && _storyRewardDialogComponent is { } storyDialog)
         {
+            StopInactivityRoutine();
             storyDialog.reward = reply;
             storyDialog.Show();
         }

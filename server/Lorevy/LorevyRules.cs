@@ -45,7 +45,8 @@ public static class LorevyRules
             }
             return batches;
         }
-        catch (JsonException) { return null; }
+        // A lone surrogate cannot be transcoded for the reader: as unreadable as broken JSON.
+        catch (Exception e) when (e is JsonException or ArgumentException) { return null; }
     }
 
     static string? Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;

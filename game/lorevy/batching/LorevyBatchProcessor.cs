@@ -97,19 +97,25 @@ public class LorevyBatchProcessor
         }
     }
 
-    /// <summary>The batch stored under the key; a missing or unreadable one is deleted and none is returned.</summary>
+    /// <summary>
+    /// The batch stored under the key; a missing or unreadable one is deleted and none is returned. A choice the server
+    /// could never read (no node, an answer that is neither side) would keep the batch failing at every flush.
+    /// </summary>
     public static LorevyBatchDefinition? DeserializeBatchRequest(string key)
     {
         try
         {
             var text = PlayerPrefs.GetString(key, string.Empty);
-            if (text.Length > 0 && JsonConvert.DeserializeObject<LorevyBatchDefinition>(text) is { lorevyModel: not null } batch && batch.lorevyModel.All(c => c is not null))
+            if (text.Length > 0 && JsonConvert.DeserializeObject<LorevyBatchDefinition>(text) is { lorevyModel: not null } batch && batch.lorevyModel.All(Sendable))
                 return batch;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException) { }
         PlayerPrefs.DeleteKey(key);
         return null;
     }
+
+    static bool Sendable(LorevyPlayDefinition? c) =>
+        c is { storyId: not null, chapterId: not null, nodeId: not null } && Enum.IsDefined(c.choice);
 
     void OnFlushJobComplete(DependentJob job)
     {

@@ -34,8 +34,6 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
     [NonSerialized] public Animator? nodeAnimator;
     [NonSerialized] public bool introStarted;
     [NonSerialized] public bool backgroundChanged;
-    [NonSerialized] public float lastAngle;
-    [NonSerialized] public float lastUserActionTime;
 
     static NotificationCenter Bus => NotificationCenter.instance;
 
@@ -132,13 +130,9 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
 
     public virtual void OnCardIntroComplete() => Bus.PostNotification(AppEvents.LOREVY_CARD_INTRO_COMPLETE);
 
-    public virtual void OnAngleChange(float angle)
+    public override void OnAngleChange(float angle)
     {
-        if (angle != lastAngle)
-        {
-            lastAngle = angle;
-            lastUserActionTime = Time.time;
-        }
+        base.OnAngleChange(angle);
         if (cardContainerAnimator != null)
         {
             cardContainerAnimator.speed = 0f;

@@ -54,4 +54,13 @@ public sealed class StoryCardTemplateTests : IDisposable
         if (card is NarrativeCard narrative) Assert.Same(narrative.leftBubble, narrative.activeBubble);
         if (card is ContextCard context) Assert.Equal("Go, %name%?", context.narrativeText!.text);
     }
+
+    [Fact]
+    public void The_attribute_point_label_flies_itself_and_carries_the_text_it_shows()
+    {
+        var label = Resources.Load<Varnog.Engine.Templates.Template>(LorevyGameHandler.ATTRIBUTE_POINTS_TEMPLATE)!.Instantiate(new GameObject("Origin").transform, false)!;
+        var flight = label.GetComponent<SplineActionComponent>()!;
+        Assert.Same(label, flight.subject);
+        Assert.NotNull(flight.GetComponentInChildren<Varnog.Engine.UI.Text>(true));
+    }
 }

@@ -24,7 +24,7 @@ public sealed class StoryHandlerTests : IDisposable
 
     public StoryHandlerTests()
     {
-        StoryCatalogue.Install("""{"activeStories":["tale"],"storyList":[{"id":"tale","chapters":[{"id":"1","unlockCost":0}]}]}""", "\"maxQueueLength\":10");
+        StoryCatalogue.Install("""{"activeStories":["tale"],"storyList":[{"id":"tale","chapters":[{"id":"1","unlockCost":0}]}]}""", "\"maxQueueLength\":10,\"hintInactiveTime\":3");
         LorevyDataManager.ResetForTests();
         LorevyBatchProcessor.ResetForTests();
         PlayerPrefs.DeleteKey(LorevyDataManager.PREF_KEY_PLAY_CHOICES);
@@ -193,5 +193,70 @@ public sealed class StoryHandlerTests : IDisposable
         Assert.Equal(coins + 1_000, t.Player.coins);
         Assert.Equal(diamonds + 125, t.Player.lorevyState.diamondCount);
         Assert.False(panelObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_rising_answer_flies_a_label_from_its_side_to_the_meter_and_a_falling_one_from_nothing_flies_none()
+    {
+        t.Player.lorevyState.diamondCount = 5;
+        var handler = Play();
+        var (left, right) = (new GameObject("LeftPoints"), new GameObject("RightPoints"));
+        var meters = Enumerable.Range(1, 4).Select(i => new GameObject("Meter" + i)).ToArray();
+        handler.leftPointsAnimOrigin = left;
+        handler.rightPointsAnimOrigin = right;
+        handler.attributeDestinations = meters;
+        handler.storyState.attributes = [9, 4, 0];
+
+        Answer(ChoiceType.RIGHT);
+
+        Assert.Equal(0, left.transform.childCount);
+        var flying = Assert.Single(Enumerable.Range(0, right.transform.childCount).Select(i => right.transform.GetChild(i).gameObject));
+        Assert.Equal("+2 A", flying.GetComponentInChildren<Varnog.Engine.UI.Text>(true)!.text);
+        Assert.Same(meters[0], flying.GetComponent<SplineActionComponent>()!.destinationTarget);
+    }
+
+    [Fact]
+    public void A_label_template_without_a_text_is_dropped_at_once()
+    {
+        var handler = Play();
+        var origin = new GameObject("RightPoints");
+        var bare = new GameObject("Bare");
+        bare.AddComponent<SplineActionComponent>();
+        handler.attributePointsPrefab = Varnog.Engine.Templates.Template.FromGameObject(bare);
+        Assert.Null(handler.PlayPointsAnimation(origin, null, "+1 A"));
+        t.bed.Host.Step();
+        Assert.Equal(0, origin.transform.childCount);
+    }
+
+    [Fact]
+    public void The_hint_waits_for_the_first_answer_then_comes_after_the_quiet_time_and_a_card_tilt_holds_it_off()
+    {
+        var handler = Play();
+        t.bed.Host.RunSeconds(5f);
+        Assert.True(handler.userInactive);
+
+        Answer(ChoiceType.LEFT);
+        Assert.False(handler.userInactive);
+        t.bed.Host.RunSeconds(2f);
+        handler.OnAngleChange(4f);
+        t.bed.Host.RunSeconds(2.5f);
+        Assert.False(handler.userInactive);
+        t.bed.Host.RunSeconds(2f);
+        Assert.True(handler.userInactive);
+    }
+
+    [Fact]
+    public void The_screen_size_button_swaps_to_the_other_size_and_back()
+    {
+        var handler = Play();
+        var full = new GameObject("FullScreen").AddComponent<Varnog.Engine.UI.Button>();
+        var small = new GameObject("SmallScreen").AddComponent<Varnog.Engine.UI.Button>();
+        handler.fullScreenButton = full;
+        handler.smallScreenButton = small;
+
+        handler.OnFullScreenButtonClick();
+        Assert.Equal((false, true, false), (handler.isFullScreen, small.gameObject.activeSelf, full.gameObject.activeSelf));
+        handler.OnFullScreenButtonClick();
+        Assert.Equal((true, false, true), (handler.isFullScreen, small.gameObject.activeSelf, full.gameObject.activeSelf));
     }
 }

@@ -339,4 +339,44 @@ public sealed class StorySceneTests : IDisposable
         Assert.Equal(goes, NavService.nextLocation);
         if (goes == NavService.Location.Machine) Assert.Equal(machine, NavService.lastRequestedMachineId);
     }
+
+    static GameObject Named(LorevyGameHandler handler, string name) =>
+        handler.GetComponentsInChildren<Transform>(true).Select(t => t.gameObject).First(g => g.name == name);
+
+    [Fact]
+    public void A_paid_answer_flies_its_points_from_the_right_to_the_meter_and_the_label_goes_once_it_arrived()
+    {
+        var handler = Play(start: "ask", attributes: [0, 0, 3]);
+        var view = (ChoiceNodeUIComponent)handler.nodeUIComponent!;
+        IntroPlayed(view);
+        Click(view.rightPrivilegeButton!.gameObject);
+
+        var right = handler.rightPointsAnimOrigin!;
+        var labels = right.GetComponentsInChildren<SplineActionComponent>(true);
+        // Wit rises by 2 and Charm falls by 1 from 3: both fly; Courage does not change.
+        Assert.Equal(["+2 Wit", "-1 Charm"], labels.Select(l => l.GetComponentInChildren<Text>(true)!.text));
+        Assert.Equal([handler.attributeDestinations[1], handler.attributeDestinations[2]], labels.Select(l => l.destinationTarget));
+        Assert.Equal(0, handler.leftPointsAnimOrigin!.GetComponentsInChildren<SplineActionComponent>(true).Length);
+
+        bed.Host.RunSeconds(1.5f);
+        Assert.Empty(right.GetComponentsInChildren<SplineActionComponent>(true));
+    }
+
+    [Fact]
+    public void The_screen_size_button_draws_the_story_smaller_and_its_partner_brings_it_back()
+    {
+        var handler = Play();
+        var (full, small, nodes) = (Named(handler, "FullScreen"), Named(handler, "SmallScreen"), Named(handler, "Nodes"));
+        Assert.Equal((true, false), (full.activeSelf, small.activeSelf));
+
+        Click(full);
+        bed.Host.RunSeconds(0.5f);
+        Assert.Equal((false, true, false), (full.activeSelf, small.activeSelf, handler.isFullScreen));
+        Assert.Equal(0.8f, nodes.transform.localScale.X, 3);
+
+        Click(small);
+        bed.Host.RunSeconds(0.5f);
+        Assert.Equal((true, false, true), (full.activeSelf, small.activeSelf, handler.isFullScreen));
+        Assert.Equal(1f, nodes.transform.localScale.X, 3);
+    }
 }

@@ -78,4 +78,21 @@ public class StoryContentTests
         }
         Assert.NotNull(LorevyRules.ReadBatches(valid));
     }
+
+    [Theory]
+    [MemberData(nameof(Stories))]
+    public async Task Each_story_pack_is_built_with_the_story_screens_background_sound(string story)
+    {
+        await using var h = await Varnog.Server.Tests.Http.ServerHarness.Start();
+        using var response = await h.Client.GetAsync("5/data/machines/2021_3.31f1/global/" + story + "/1/" + story + "_android_bundle.pack");
+        Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+        using var archive = new System.IO.Compression.ZipArchive(new MemoryStream(await response.Content.ReadAsByteArrayAsync()));
+        using var manifest = archive.GetEntry(AssetPackBuilder.ManifestName)!.Open();
+        var sound = Assert.Single(JsonNode.Parse(manifest)!["assets"]!.AsArray(), a => (string?)a!["name"] == "Story_Bg")!;
+        Assert.Equal("audio", (string?)sound["kind"]);
+        using var wav = archive.GetEntry((string)sound["file"]!)!.Open();
+        var head = new byte[4];
+        wav.ReadExactly(head);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(head));
+    }
 }
