@@ -67,6 +67,8 @@ public sealed class CampaignPopupEndToEndTests
             game.StepFrames(5);
 
             Assert.Equal(new[] { "store.coins.2.cs" }, started);
+            // The purchase runs to its end here: a validation still on its way would answer into the next test's game.
+            game.RunUntil(() => !PurchaseFlowWrapper.isPurchasePending, "the purchase settled", 60 * 60);
         }
         finally
         {
