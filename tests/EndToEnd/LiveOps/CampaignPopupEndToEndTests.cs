@@ -14,9 +14,11 @@ public sealed class CampaignPopupEndToEndTests
     const string PopupEvent = "purchase.success.followup";
     const string PopupTemplate = "DynamicOfferPopup";
 
-    static async Task<GameHarness> LobbyAsync()
+    static async Task<GameHarness> LobbyAsync(bool playStore = false)
     {
         var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        // The simulated Play store signs its receipts with this game's keys, so the server takes its purchases.
+        if (playStore) Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         await game.SignInAsync();
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -52,7 +54,7 @@ public sealed class CampaignPopupEndToEndTests
     [Fact]
     public async Task The_popups_buy_button_starts_a_kit_purchase_of_its_product()
     {
-        await using var game = await LobbyAsync();
+        await using var game = await LobbyAsync(playStore: true);
         var started = new List<string>();
         var previous = PurchaseFlowWrapper.startPurchase;
         PurchaseFlowWrapper.startPurchase = (product, metadata) =>
