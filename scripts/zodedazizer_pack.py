@@ -233,7 +233,7 @@ def hud_animator():
         if child["name"] == expanded:
             # Grows out of the icon's side rather than its centre.
             child["rectTransform"]["pivot"] = [1, 0.5]
-            child["rectTransform"]["anchoredPosition"] = [-60, 0]
+            child["rectTransform"]["anchoredPosition"] = [-78, 0]
     write_template(HUD, comment, data)
 
 
