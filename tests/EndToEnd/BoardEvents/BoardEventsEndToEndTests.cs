@@ -116,6 +116,15 @@ public class BoardEventsEndToEndTests
         game.Click(icon.expandButton!.gameObject);
         game.RunUntil(() => !icon.expandedPanel!.activeSelf, "the expanded panel played out again", 120);
         Assert.Equal(ZodedAZizerHUDIcon.HUDState.CLOSED, icon.state);
+
+        // A raised bet asks for nothing; a lowered one invites a higher bet again.
+        icon.RemoveHudToaster(null);
+        session.View.AdjustBet(1);
+        game.StepFrames(5);
+        Assert.Null(icon.hudToaster);
+        session.View.AdjustBet(-1);
+        game.RunUntil(() => icon.hudToaster is not null, "the bet tooltip of a lowered bet", 60);
+        Assert.Equal(ZodedAZizerConstants.BET_HIGHER_TOOLTIP, icon.hudToaster!.textLeft!.text);
     }
 
     [Fact]
