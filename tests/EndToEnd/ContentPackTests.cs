@@ -1,3 +1,4 @@
+using Features.ZodedAZizer;
 using System.Text.Json.Nodes;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
@@ -139,6 +140,44 @@ public sealed class ContentPackTests : IAsyncLifetime
         EngineObject.Destroy(made);
         pack.Unload(true);
         host.Step();
+        var unexpected = Unexpected();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
+    }
+
+    /// <summary>
+    /// The zoded-a-zizer pack: each dialog the event queues builds with its art and every part its script binds, and
+    /// each of the event's sounds has its clip (a missing one would leave that moment silent).
+    /// </summary>
+    [Fact]
+    public async Task The_zoded_a_zizer_pack_holds_its_dialogs_with_the_parts_they_bind_and_a_clip_for_each_sound()
+    {
+        var pack = await Download("global", "ZODEDAZIZER");
+        var missing = new List<string>();
+        foreach (var key in Features.ZodedAZizer.ZodedAZizerUtils.dialogKeys)
+        {
+            if (pack.LoadAsset<Template>(key)?.Instantiate() is not { } made)
+            {
+                missing.Add("dialog " + key);
+                continue;
+            }
+            var variables = made.GetComponent<korvo.RuntimeScriptVariables>()?.variables ?? [];
+            if (variables.Count == 0) missing.Add(key + ": binds nothing");
+            missing.AddRange(variables.Where(v => v.gameObject is null).Select(v => key + ": " + v.variableName + " unbound"));
+            if (!variables.Any(v => v.variableName is "ctaButton" or "closeButton" && v.gameObject?.GetComponent<Button>() is not null))
+                missing.Add(key + ": no button closes it");
+            missing.AddRange(made.GetComponentsInChildren<Image>(true).Where(i => i.sprite is null && i.color.a == 1f).Select(i => key + ": " + PathOf(i.transform) + " has no art"));
+            EngineObject.Destroy(made);
+        }
+        foreach (var sound in new[]
+                 {
+                     ZodedAZizerConstants.LOBBY_MUSIC, ZodedAZizerConstants.MOTD_1, ZodedAZizerConstants.MOTD_2, ZodedAZizerConstants.MOTD_3,
+                     ZodedAZizerConstants.JACKPOT_REWARD, ZodedAZizerConstants.METER_FILL, ZodedAZizerConstants.REWARD_DIALOG, ZodedAZizerConstants.PARTICLE_FLY,
+                     ZodedAZizerConstants.HUD_OPEN, ZodedAZizerConstants.HUD_CLOSE, ZodedAZizerConstants.WHEEL_STOP, ZodedAZizerConstants.WHEEL_TICK,
+                 })
+            if (pack.LoadAsset<AudioClip>(sound) is not { length: > 0f }) missing.Add("sound " + sound);
+        pack.Unload(true);
+        host.Step();
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
         var unexpected = Unexpected();
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }

@@ -24,29 +24,14 @@ public sealed class BombHudIconShowcase : TestScene
 
     protected override void Build()
     {
-        EventSystem.EnsureExists();
-        var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(0, 0, -10);
-        camera.backgroundColor = new Color(0.05f, 0.03f, 0.14f);
-        var pack = AssetPack.GetLoaded(PACK) ?? AssetPack.LoadFromDirectory(Path.Combine(Resources.rootPath, "assetpacks", PACK))
-                   ?? throw new InvalidOperationException("The content has no pack \"" + PACK + "\".");
-        new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
+        var pack = HudIconShowcaseStage.Open(PACK);
         GlobalGameData.instance!.SetDeruvuZezuzezData(new DeruvuZezuzezJsonObject
         {
             configs = new() { ["season"] = new DeruvuZezuzezConfig { maxBombCollectibles = 50 } },
             missions = new() { ["m"] = new Mission { nodes = ["n1"], boosters = [new Booster { id = 1 }, new Booster { id = 2 }] } },
         });
         UserGameData.instance.deruvuZezuzezPlayerState = new DeruvuZezuzezPlayerState { activeConfig = "season", missionId = "m", nodeId = "n1", bombsCollected = 47 };
-        var canvas = GameObject.WithTransform("HUD", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<GraphicRaycaster>();
-        var slot = GameObject.WithTransform("Slot", typeof(RectTransform));
-        slot.transform.SetParent(canvas.transform, false);
-        var rect = slot.GetComponent<RectTransform>()!;
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
-        rect.sizeDelta = new Vector2(140, 140);
-        var made = pack.LoadAsset<Template>(BombHudIcon.PREFAB)?.Instantiate(slot.transform)
-                   ?? throw new InvalidOperationException("The pack has no \"" + BombHudIcon.PREFAB + "\".");
+        var made = HudIconShowcaseStage.PlaceIcon(pack, BombHudIcon.PREFAB, new Vector2(0.5f, 0.5f), new Vector2(140, 140), Vector2.Zero);
         icon = made.AddComponent<BombHudIcon>();
     }
 

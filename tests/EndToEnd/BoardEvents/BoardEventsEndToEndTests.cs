@@ -89,6 +89,45 @@ public class BoardEventsEndToEndTests
     }
 
     [Fact]
+    public async Task The_first_machine_entry_opens_the_icon_then_invites_a_higher_bet_in_its_own_tooltip_and_its_button_plays_it_open_and_closed()
+    {
+        var session = await SlotSession.OpenFromLobby(Options);
+        await using var _ = session;
+        var game = session.Game;
+        game.RunUntil(() => Icon() is not null, "the zoded-a-zizer icon", 600);
+        var icon = Icon()!;
+
+        // Open for two seconds, then closed again with the invitation in the event's tooltip, not the HUD's.
+        game.RunUntil(() => icon.hudToaster is not null, "the bet tooltip of the first entry", 900);
+        var toaster = icon.hudToaster!;
+        Assert.Equal(ZodedAZizerConstants.BET_HIGHER_TOOLTIP, toaster.textLeft!.text);
+        Assert.StartsWith(ZodedAZizerConstants.HUD_TOOLTIP_PREFAB, toaster.gameObject.name);
+        Assert.Same(icon.featureToasterPrefab, icon.GetToasterPrefab());
+        Assert.Equal(ZodedAZizerHUDIcon.HUDState.CLOSED, icon.state);
+        // The expanded panel is the animator's to show and hide.
+        game.RunUntil(() => !icon.expandedPanel!.activeSelf, "the expanded panel played out", 120);
+
+        game.RunUntil(() => icon.expandButton!.interactable, "the expand button ready", 120);
+        game.Click(icon.expandButton!.gameObject);
+        game.RunUntil(() => icon.expandedPanel!.activeSelf, "the expanded panel played in", 120);
+        Assert.Equal((ZodedAZizerHUDIcon.HUDState.OPEN, true), (icon.state, icon.expandAnimator!.GetBool(ZodedAZizerHUDIcon.HUD_ANIM_OPEN_TRIGGER)));
+
+        game.RunUntil(() => icon.expandButton!.interactable, "the expand button ready again", 120);
+        game.Click(icon.expandButton!.gameObject);
+        game.RunUntil(() => !icon.expandedPanel!.activeSelf, "the expanded panel played out again", 120);
+        Assert.Equal(ZodedAZizerHUDIcon.HUDState.CLOSED, icon.state);
+
+        // A raised bet asks for nothing; a lowered one invites a higher bet again.
+        icon.RemoveHudToaster(null);
+        session.View.AdjustBet(1);
+        game.StepFrames(5);
+        Assert.Null(icon.hudToaster);
+        session.View.AdjustBet(-1);
+        game.RunUntil(() => icon.hudToaster is not null, "the bet tooltip of a lowered bet", 60);
+        Assert.Equal(ZodedAZizerConstants.BET_HIGHER_TOOLTIP, icon.hudToaster!.textLeft!.text);
+    }
+
+    [Fact]
     public async Task Spins_drop_bombs_a_batch_dropping_them_is_taken_and_a_batch_past_the_bombs_held_fails()
     {
         var session = await SlotSession.OpenFromLobby(Options);

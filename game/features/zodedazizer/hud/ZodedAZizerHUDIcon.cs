@@ -2,6 +2,7 @@ using korvo;
 using korvo.notifications;
 using korvo.process;
 using Varnog.Engine;
+using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
 using PlayerPrefs = korvo.PlayerPrefs;
 
@@ -35,6 +36,10 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
     public GameObject? wheel1, wheel2, wheel3, expandedPanel;
     public Image? fillMeter, expandedFillMeter1, expandedFillMeter2, expandedFillMeter3;
     public GameObject? expandedWheel1, expandedWheel2, expandedWheel3, smallWheelTickerDeactive1, smallWheelTickerDeactive2, smallWheelTickerDeactive3;
+    public Animator? expandAnimator;
+
+    /// <summary>The icon's own tooltip from the app's resources; the events HUD's toaster stands in until it is loaded.</summary>
+    public GameObject? featureToasterPrefab;
 
     public List<GameObject?> wheels = new();
     public List<Image?> expandedFillMeters = new();
@@ -97,13 +102,24 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         smallWheelTickerDeactive1 ??= Find("Expanded/Wheel1/Ticker");
         smallWheelTickerDeactive2 ??= Find("Expanded/Wheel2/Ticker");
         smallWheelTickerDeactive3 ??= Find("Expanded/Wheel3/Ticker");
+        expandAnimator ??= GetComponent<Animator>();
     }
 
     protected override void OnEnable()
     {
         state = HUDState.CLOSED;
-        if (expandedPanel != null) expandedPanel.SetActive(false);
+        if (expandAnimator != null) expandAnimator.SetBool(HUD_ANIM_OPEN_TRIGGER, false);
+        else if (expandedPanel != null) expandedPanel.SetActive(false);
         FirstMachineEntry();
+    }
+
+    public override GameObject? GetToasterPrefab() => featureToasterPrefab ?? base.GetToasterPrefab();
+
+    void LoadToasterPrefab()
+    {
+        if (featureToasterPrefab != null || Resources.Load<Template>(ZodedAZizerConstants.HUD_TOOLTIP_PREFAB) is not { } template) return;
+        featureToasterPrefab = EngineObject.Instantiate(template);
+        featureToasterPrefab?.SetActive(false);
     }
 
     protected override void Start()
@@ -150,6 +166,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         }
         UpdateMeters(false);
         isMachineExcluded = ZodedAZizerUtils.IsMachineExcluded(UserGameData.instance.currentMachineDefinition?.machineId);
+        LoadToasterPrefab();
     }
 
     void Listen(string name, Action<INotification> handler)
@@ -170,6 +187,8 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
             if (introRegistered) NotificationCenter.instance.RemoveObserver("AppEventSlotMachineIntroAnimOver", OnIntroOver);
         }
         handlers.Clear();
+        if (featureToasterPrefab != null) EngineObject.Destroy(featureToasterPrefab);
+        featureToasterPrefab = null;
     }
 
     static bool IsAdMachine() =>
@@ -365,8 +384,9 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
 
     void Animate(bool open)
     {
-        if (GetComponent<Animator>() is { } animator) animator.SetBool(HUD_ANIM_OPEN_TRIGGER, open);
-        if (expandedPanel != null) expandedPanel.SetActive(open);
+        // The animator plays the expanded panel in and out; a template without one switches the panel outright.
+        if (expandAnimator != null) expandAnimator.SetBool(HUD_ANIM_OPEN_TRIGGER, open);
+        else if (expandedPanel != null) expandedPanel.SetActive(open);
         SetButton(false);
         Group(EXPAND_GROUP).Chain(WaitFor.Seconds(0.5f), new PerformAction(() => SetButton(!isSpinning && !isAutoSpinning)));
     }

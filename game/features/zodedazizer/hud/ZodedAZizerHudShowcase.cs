@@ -12,25 +12,21 @@ namespace korvo;
 
 /// <summary>
 /// The zoded-a-zizer icon over a round 40 % through its meter (<c>--show test:ZodedAZizerHud</c>): collapsed on the
-/// second wheel, then opened with wheel 1 earned and lit and the second wheel's meter at 150,000 of 350,000.
+/// second wheel, then opened with wheel 1 earned and lit and the second wheel's meter at 150,000 of 350,000, then closed
+/// again with its bet tooltip.
 /// </summary>
 public sealed class ZodedAZizerHudShowcase : TestScene
 {
     const string PACK = "ZODEDAZIZER";
 
     ZodedAZizerHUDIcon icon = null!;
+    FeatureHudToaster? tooltip;
 
     public override string Name => "ZodedAZizerHud";
 
     protected override void Build()
     {
-        EventSystem.EnsureExists();
-        var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(0, 0, -10);
-        camera.backgroundColor = new Color(0.05f, 0.03f, 0.14f);
-        var pack = AssetPack.GetLoaded(PACK) ?? AssetPack.LoadFromDirectory(Path.Combine(Resources.rootPath, "assetpacks", PACK))
-                   ?? throw new InvalidOperationException("The content has no pack \"" + PACK + "\".");
-        new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
+        var pack = HudIconShowcaseStage.Open(PACK);
         GlobalGameData.instance!.SetZodedAZizerData(new ZodedAZizerJsonObject
         {
             assetBundleId = PACK,
@@ -40,18 +36,7 @@ public sealed class ZodedAZizerHudShowcase : TestScene
         {
             activeVersion = 1, activeVariant = "classic", zodedAZizerCoinsSunk = 400_000, maxCoinsSunk = 1_000_000,
         };
-        var canvas = GameObject.WithTransform("HUD", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<GraphicRaycaster>();
-        var slot = GameObject.WithTransform("Slot", typeof(RectTransform));
-        slot.transform.SetParent(canvas.transform, false);
-        var rect = slot.GetComponent<RectTransform>()!;
-        rect.anchorMin = rect.anchorMax = new Vector2(1, 0.5f);
-        rect.pivot = new Vector2(1, 0.5f);
-        rect.sizeDelta = new Vector2(120, 120);
-        rect.anchoredPosition = new Vector2(-200, 0);
-        var made = pack.LoadAsset<Template>(ZodedAZizerHUDIcon.PREFAB)?.Instantiate(slot.transform)
-                   ?? throw new InvalidOperationException("The pack has no \"" + ZodedAZizerHUDIcon.PREFAB + "\".");
+        var made = HudIconShowcaseStage.PlaceIcon(pack, ZodedAZizerHUDIcon.PREFAB, new Vector2(1, 0.5f), new Vector2(120, 120), new Vector2(-200, 0));
         icon = made.AddComponent<ZodedAZizerHUDIcon>();
     }
 
@@ -60,5 +45,19 @@ public sealed class ZodedAZizerHudShowcase : TestScene
         .AssertEqual("the collapsed meter is on wheel 2", 150_000f / 350_000f, () => icon.meterFill)
         .Act("open the icon", () => icon.Toggle(true))
         .Frames("the icon open", 90)
-        .Assert("only wheel 1 is lit", () => icon.activeWheel == 0 && icon.expandedWheels[0]!.activeImage!.activeSelf && !icon.expandedWheels[1]!.activeImage!.activeSelf);
+        .Assert("only wheel 1 is lit", () => icon.activeWheel == 0 && icon.expandedWheels[0]!.activeImage!.activeSelf && !icon.expandedWheels[1]!.activeImage!.activeSelf)
+        .Assert("the open panel is the animator's", () => icon.expandAnimator!.GetBool(ZodedAZizerHUDIcon.HUD_ANIM_OPEN_TRIGGER) && icon.expandedPanel!.activeSelf)
+        .Act("close the icon and invite a higher bet", () =>
+        {
+            icon.Toggle(true);
+            // Without the events HUD to place it, the tooltip is made beside the icon by hand.
+            var copy = EngineObject.Instantiate(icon.GetToasterPrefab()!, icon.transform.parent!);
+            copy.SetActive(true);
+            copy.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-70, 0);
+            tooltip = copy.GetComponent<FeatureHudToaster>()!;
+            tooltip.InitWithText(Features.ZodedAZizer.ZodedAZizerConstants.BET_HIGHER_TOOLTIP, null, null);
+        })
+        .Frames("the icon closed with its tooltip", 60)
+        .Assert("the tooltip is the event's own", () => tooltip!.gameObject.name.StartsWith(Features.ZodedAZizer.ZodedAZizerConstants.HUD_TOOLTIP_PREFAB, StringComparison.Ordinal)
+                                                       && !icon.expandedPanel!.activeSelf);
 }
