@@ -197,11 +197,13 @@ public class CollectionsLobby : RuntimeAddedScript
         bool ftue = vaultId == Data?.ftueVaultId;
         if (!ftue && IsFtueOpened() && CollectionsUtil.GetVaultsCountById(vaultId) <= 0) return;
         int count = ftue ? 1 : CollectionsUtil.GetVaultsCountById(vaultId);
+        // The first-use vault opens as the kind it was granted as.
+        int shownId = ftue ? CollectionsManager.instance?.collectionsConfig?.ftueVaultGrant?.vaultId ?? vaultId : vaultId;
         vaultOpenResult = null;
         vaultOpenFailure = false;
         oldCollectionsState = State;
         DialogManager.instance?.QueueDialogOfType(CollectionsConstants.DIALOG_KEY_VAULT_OPEN,
-            new Dictionary<string, object?> { ["vaultId"] = vaultId, ["vaultCount"] = count });
+            new Dictionary<string, object?> { ["vaultId"] = shownId, ["vaultCount"] = count });
         Send(vaultId, result =>
         {
             vaultOpenResult = result;

@@ -71,7 +71,11 @@ public class CollectionsEndToEndTests
         var view = dialog.grantItemView!;
         Assert.Equal(1, view.animatingLevel);
         game.RunUntil(() => dialog.grantItemView is { panelState: 1 }, "the level-up's coins", 60 * 30);
-        Assert.Equal("2", view.icon!.levelNumberText!.text);
+        // The card vanished and came back with its level-2 picture; the label moves on once the reward is shown.
+        Assert.Same(CollectionsManager.instance!.LoadAsset<Varnog.Engine.Rendering.Sprite>("1_2.png"), view.icon!.itemImage!.sprite);
+        Assert.Equal("1", view.icon.levelNumberText!.text);
+        game.RunUntil(() => view.panelState == 0, "the reward shown", 60 * 10);
+        Assert.Equal("2", view.icon.levelNumberText!.text);
         Assert.Equal(2, UserGameData.instance.collectionsState!.itemStateMap![1].level);
         game.RunUntil(() => dialog.summaryShown, "the summary", 60 * 60);
         var summary = dialog.summaryScreen!;

@@ -125,7 +125,7 @@ public class CollectionsVaultOpenDialog : Dialog
             summaryScreen?.Initialize(vaultOpenResult, onClose);
         }
         CreditRewards(vaultOpenResult, vaultId, vaultCount);
-        if (vaultAnimatorMap.GetValueOrDefault(vaultOpenResult.vaultId) is { } animator)
+        if ((vaultAnimatorMap.GetValueOrDefault(vaultOpenResult.vaultId) ?? vaultAnimatorMap.GetValueOrDefault(vaultId)) is { } animator)
         {
             if (animator.GetComponent<DynamicAnimationEventComponent>()?.animationEventDelegates is { } events)
                 events[CollectionsConstants.ANIM_EVENT_VAULT_OPEN] = OnVaultOpenAnimComplete;

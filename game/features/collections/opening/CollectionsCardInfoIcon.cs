@@ -41,8 +41,13 @@ public class CollectionsCardInfoIcon : RuntimeAddedScript
 
     protected override void Start() => Register();
 
+    bool bound;
+
+    // A card made under a hidden screen is initialised before it wakes.
     void Bind()
     {
+        if (bound) return;
+        bound = true;
         itemImage = Find<Image>("Picture");
         itemProgressSlider = Find<Image>("Progress/Fill");
         itemProgressText = Find<Text>("Progress/Label");
@@ -61,6 +66,7 @@ public class CollectionsCardInfoIcon : RuntimeAddedScript
 
     void Register()
     {
+        Bind();
         if (registered) return;
         registered = true;
         if (itemDC?.animationEventDelegates is { } item) item[CollectionsConstants.ANIM_EVENT_ITEM_DISAPPEAR] = OnItemDisappearComplete;

@@ -30,9 +30,19 @@ public class CollectionsItemSummaryScreen : RuntimeAddedScript
     public int rewardState;
     CollectionsVaultOpenDialog.OnClose? _onClose;
 
+    bool bound;
+
     protected override void Awake()
     {
         base.Awake();
+        Bind();
+    }
+
+    // The dialog initialises the screen while its object is still hidden, before it wakes.
+    void Bind()
+    {
+        if (bound) return;
+        bound = true;
         iconParent1 = transform.Find("Card_1");
         iconParent2 = transform.Find("Card_2");
         iconParent3 = transform.Find("Card_3");
@@ -52,6 +62,7 @@ public class CollectionsItemSummaryScreen : RuntimeAddedScript
 
     public void Initialize(VaultOpenResult vaultOpenResult, CollectionsVaultOpenDialog.OnClose onClose)
     {
+        Bind();
         this.vaultOpenResult = vaultOpenResult;
         iconParents = [iconParent1, iconParent2, iconParent3, iconParent4, iconParent5];
         vaultIconParents = [vaultIconParent1, vaultIconParent2, vaultIconParent3];

@@ -12,9 +12,19 @@ public class CollectionsVault : RuntimeAddedScript
     public Animator? countAnimator;
     public int count;
 
+    bool bound;
+
     protected override void Awake()
     {
         base.Awake();
+        Bind();
+    }
+
+    // A vault made under a hidden screen is initialised before it wakes.
+    void Bind()
+    {
+        if (bound) return;
+        bound = true;
         countText = transform.Find("Count")?.GetComponent<Text>();
         countParent = transform.Find("Count")?.gameObject;
         countAnimator = transform.Find("Count")?.GetComponent<Animator>();
@@ -22,6 +32,7 @@ public class CollectionsVault : RuntimeAddedScript
 
     public void Initialize(int count)
     {
+        Bind();
         this.count = count;
         UpdateState();
     }
