@@ -670,4 +670,51 @@ public sealed class CollectionsTests : IDisposable
         var marks = labels.Where(l => l.StartsWith("0/", StringComparison.Ordinal) || l.Split('/') is [var a, var b] && a == b || l == labels[^1]).Distinct().ToList();
         Assert.Equal(shown, marks.SkipWhile(l => l == "0/10").ToArray());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_opening_starts_once_whether_the_reply_or_the_showing_comes_first(bool replyFirst)
+    {
+        Make<CollectionsManager>().collectionsConfig = Config();
+        var lobby = Make<CollectionsLobby>();
+        var dialog = Make<CollectionsVaultOpenDialog>();
+        dialog.SetParameters(new Dictionary<string, object?> { ["vaultId"] = 1, ["vaultCount"] = 2 });
+        var result = new VaultOpenResult
+        {
+            vaultId = 1,
+            grantItems = [new GrantItem { grantItemType = GrantItemType.CHARACTER, itemId = 1, points = 12, levelUpRewards = new() { [1] = Reward(5_000) } }],
+        };
+        UserGameData.instance.SetCoinsBalanceTo(1_000, CoinChangedReason.COLLECTIONS);
+        void Reply()
+        {
+            lobby.oldCollectionsState = new CollectionsState();
+            lobby.vaultOpenResult = result;
+            CollectionsVaultOpenDialog.instance?.StartFlow();
+        }
+        if (replyFirst) Reply();
+        dialog.Show();
+        Assert.Equal(replyFirst, dialog.flowStarted);
+        if (!replyFirst) Reply();
+        dialog.StartFlow();
+        bed.StepUntil(() => dialog.vaultOpenResult is not null);
+        bed.Host.RunFrames(5);
+        Assert.True(dialog.flowStarted);
+        Assert.Equal(6_000, UserGameData.instance.coins); // credited once
+    }
+
+    [Fact]
+    public void A_request_that_failed_before_the_opening_was_shown_closes_it_with_the_failure_when_shown()
+    {
+        var lobby = Make<CollectionsLobby>();
+        lobby.vaultOpenFailure = true;
+        var dialog = Make<CollectionsVaultOpenDialog>();
+        dialog.SetParameters(new Dictionary<string, object?> { ["vaultId"] = 1, ["vaultCount"] = 1 });
+        bed.Recorder.Clear();
+        dialog.Show();
+        bed.Settle();
+        Assert.Equal([AppEvents.COLLECTIONS_ITEMGRANT_START, AppEvents.COLLECTIONS_ITEMGRANT_FAILURE],
+            bed.Recorder.Only(AppEvents.COLLECTIONS_ITEMGRANT_START, AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE));
+        Assert.False(dialog.flowStarted);
+    }
 }

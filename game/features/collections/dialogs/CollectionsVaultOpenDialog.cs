@@ -130,7 +130,8 @@ public class CollectionsVaultOpenDialog : Dialog
             if (animator.GetComponent<DynamicAnimationEventComponent>()?.animationEventDelegates is { } events)
                 events[CollectionsConstants.ANIM_EVENT_VAULT_OPEN] = OnVaultOpenAnimComplete;
             animator?.SetTriggerVerbose("open");
-            AudioManager.PlaySound(vaultCount < 2 ? "collections_vault_open_single" : "collections_vault_open_multiple", false, 1f);
+            if (vaultCount < 2) AudioManager.PlaySound("collections_vault_open_single", false, 1f);
+            else AudioManager.PlaySound("collections_vault_open_multiple", false, 1f);
         }
         else
         {
