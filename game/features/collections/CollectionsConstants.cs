@@ -27,6 +27,7 @@ public static class CollectionsConstants
     public const string ANIM_EVENT_ITEM_DISAPPEAR = "collections_item_disappear";
     public const string ANIM_EVENT_ICON_SUMMARY = "collections_icon_summary";
     public const string ANIM_EVENT_LBOARD_MAXIMIZED = "collections_lboard_maximized";
+    public const string SOUND_METER_FILL = "collections_meter_fill_repeat";
     public const string PLAYER_ERROR_TEXT = "Whoops something went wrong! Please restart the app.";
 
     public const string STATE_INITIALIZED = "COLLECTIONS_STATE_INITIALIZED";

@@ -11,7 +11,7 @@ namespace korvo;
 
 /// <summary>
 /// The collections lobby: the album's cards with their levels, the season's countdown, the vaults waiting per kind,
-/// the free vault and the first-use vault; an opening's coins and cards show in its summary until collected.
+/// the free vault and the first-use vault; a vault's opening plays in its own dialog from the reply this screen holds.
 /// </summary>
 public class CollectionsLobby : RuntimeAddedScript
 {
@@ -27,11 +27,15 @@ public class CollectionsLobby : RuntimeAddedScript
 
     public bool jobInProgress;
     public VaultOpenResult? vaultOpenResult;
+    /// <summary>The collections as they were before the opening under way; its cards start from there.</summary>
+    public CollectionsState? oldCollectionsState;
+    /// <summary>The opening's request failed; kept for its dialog until the next opening.</summary>
+    public bool vaultOpenFailure;
     public string? lastFailure;
     readonly Dictionary<int, Text> vaultCountTexts = new();
     readonly Dictionary<int, Button> vaultButtons = new();
-    Text? freeVaultTimer, message, summaryText, seasonTimer, progress;
-    GameObject? summary, ftueVault;
+    Text? freeVaultTimer, message, seasonTimer, progress;
+    GameObject? ftueVault;
     Transform? cards;
 
     static CollectionsState? State => UserGameData.instance.collectionsState;
@@ -43,6 +47,7 @@ public class CollectionsLobby : RuntimeAddedScript
         base.Awake();
         instance = this;
         Bind();
+        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
         CollectionsTracker.TrackLobbyEnter();
         if (CollectionsManager.instance is { } manager && seasonTimer is not null) manager.RegisterForTimeUpdate(seasonTimer);
         Refresh();
@@ -51,6 +56,7 @@ public class CollectionsLobby : RuntimeAddedScript
 
     protected override void OnDestroy()
     {
+        NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
         if (CollectionsManager.instance is { } manager && seasonTimer is not null) manager.UnRegisterForTimeUpdate(seasonTimer);
         if (ReferenceEquals(instance, this)) instance = null;
         base.OnDestroy();
@@ -64,12 +70,9 @@ public class CollectionsLobby : RuntimeAddedScript
         progress = Find<Text>("Progress");
         message = Find<Text>("Message");
         freeVaultTimer = Find<Text>("FreeVault/Timer");
-        summary = transform.Find("Summary")?.gameObject;
-        summaryText = Find<Text>("Summary/SummaryText");
         ftueVault = transform.Find("FtueVault")?.gameObject;
         cards = transform.Find("Cards");
         Find<Button>("CloseButton")?.onClick.AddListener(Close);
-        Find<Button>("Summary/SummaryClose")?.onClick.AddListener(OnSummaryClose);
         Find<Button>("FreeVault")?.onClick.AddListener(() => OnFreeVaultClick(Data?.freeVaultId ?? 0));
         Find<Button>("FtueVault")?.onClick.AddListener(CollectFTUEVault);
         var rarities = Data?.rarities ?? [];
@@ -193,20 +196,38 @@ public class CollectionsLobby : RuntimeAddedScript
         if (jobInProgress) return;
         bool ftue = vaultId == Data?.ftueVaultId;
         if (!ftue && IsFtueOpened() && CollectionsUtil.GetVaultsCountById(vaultId) <= 0) return;
+        int count = ftue ? 1 : CollectionsUtil.GetVaultsCountById(vaultId);
+        // The first-use vault opens as the kind it was granted as.
+        int shownId = ftue ? CollectionsManager.instance?.collectionsConfig?.ftueVaultGrant?.vaultId ?? vaultId : vaultId;
+        vaultOpenResult = null;
+        vaultOpenFailure = false;
+        oldCollectionsState = State;
+        DialogManager.instance?.QueueDialogOfType(CollectionsConstants.DIALOG_KEY_VAULT_OPEN,
+            new Dictionary<string, object?> { ["vaultId"] = shownId, ["vaultCount"] = count });
         Send(vaultId, result =>
         {
             vaultOpenResult = result;
-            ShowSummary(result);
             NotificationCenter.instance.PostNotification(CollectionsConstants.VAULT_OPEN_RESULT, result);
-            // The album's reward shows once the opening's own screen is done; its coins are already in the balance.
+            CollectionsVaultOpenDialog.instance?.StartFlow();
+            // The album's reward shows once the opening's own screen is done; its coins come with the opening.
             if (result.albumCompletionReward > 0)
                 DialogManager.instance?.QueueDialogOfType(CollectionsConstants.DIALOG_KEY_ALBUM_REWARD, new Dictionary<string, object?> { ["reward"] = result.albumCompletionReward });
-        });
+        }, OnVaultOpenFailure, CollectionsVaultOpenDialog.PendingCredits);
+    }
+
+    void OnVaultOpenFailure()
+    {
+        vaultOpenFailure = true;
+        CollectionsVaultOpenDialog.instance?.OnJobFailure();
     }
 
     static bool IsFtueOpened() => State is { ftueVaultState: CollectionsState.VaultState.OPENED };
 
-    void Send(int vaultId, Action<VaultOpenResult> onResult)
+    /// <summary>
+    /// Sends an opening; the reply's balance replaces the local one, less what the opening's dialog credits itself
+    /// when it starts, so the balance meets the server's once and never twice.
+    /// </summary>
+    void Send(int vaultId, Action<VaultOpenResult> onResult, Action? onFailure = null, Func<VaultOpenResult, long>? creditedLater = null)
     {
         jobInProgress = true;
         lastFailure = null;
@@ -214,14 +235,19 @@ public class CollectionsLobby : RuntimeAddedScript
         job.JobCompleteEvent += _ =>
         {
             jobInProgress = false;
-            if (job.results?.data is not { } data) return;
+            if (job.results?.data is not { } data)
+            {
+                onFailure?.Invoke();
+                return;
+            }
             if (data.statusCode != 200)
             {
                 CollectionsManager.LogError("openVault " + vaultId + " failed: " + data.errorDescription);
+                onFailure?.Invoke();
                 return;
             }
             if (data.collectionsState is { } state) UserGameData.instance.collectionsState = state;
-            if (data.coins is { } balance) UserGameData.instance.SetCoinsBalanceTo(balance, CoinChangedReason.COLLECTIONS);
+            if (data.coins is { } balance) UserGameData.instance.SetCoinsBalanceTo(balance - (creditedLater?.Invoke(data) ?? 0), CoinChangedReason.COLLECTIONS);
             onResult(data);
             if (IsAlive) Refresh();
         };
@@ -229,34 +255,21 @@ public class CollectionsLobby : RuntimeAddedScript
         {
             jobInProgress = false;
             lastFailure = job.name;
+            onFailure?.Invoke();
         };
-        job.JobCanceledEvent += _ => jobInProgress = false;
+        job.JobCanceledEvent += _ =>
+        {
+            jobInProgress = false;
+            onFailure?.Invoke();
+        };
         startJob(job);
     }
 
-    void ShowSummary(VaultOpenResult result)
+    void OnItemGrantComplete(INotification? _)
     {
-        if (summary is null || summaryText is null) return;
-        var s = CollectionsOpeningSummary.Of(result);
-        var config = CollectionsManager.instance?.collectionsConfig;
-        var lines = new List<string> { s.CoinsText() + " coins" };
-        foreach (var (vaultId, _) in s.vaults) lines.Add(s.VaultText(vaultId) + " " + string.Format(CultureInfo.InvariantCulture, CollectionsConstants.VAULT_NAME_TEXT, Data?.GetVaultWithId(vaultId)?.name ?? ""));
-        foreach (var (itemId, level, points) in s.cards)
-        {
-            var item = config?.GetItemById(itemId);
-            int top = item?.levels?.Count ?? 0;
-            lines.Add((item?.name ?? "#" + itemId) + ": " + (level > top ? CollectionsConstants.MAX_LEVEL_TEXT : "level " + level + " (" + points + "/" + (item?.getLevelById(level)?.maxPoints ?? 0) + ")"));
-        }
-        if (s.albumCompleted) lines.Insert(0, "Album complete!");
-        summaryText.text = string.Join("\n", lines);
-        summary.SetActive(true);
-    }
-
-    public void OnSummaryClose()
-    {
-        summary?.SetActive(false);
-        CollectionsManager.instance?.OnSummaryClose(vaultOpenResult);
         vaultOpenResult = null;
+        oldCollectionsState = null;
+        if (IsAlive) Refresh();
     }
 
     public void Close()

@@ -198,6 +198,7 @@ public class CollectionsManager : Behaviour
         (CollectionsConstants.DIALOG_KEY_FEATURE_END_LBOARD, "Collections_Dialog_Leaderboard", "CollectionsEndLeaderboardDialog"),
         (CollectionsConstants.DIALOG_KEY_FEATURE_END_NOREWARD, "Collections_Dialog_NoLeaderboard", "CollectionsEndDefaultDialog"),
         (CollectionsConstants.DIALOG_KEY_ALBUM_REWARD, "Collections_Dialog_AlbumReward", "CollectionsAlbumRewardDialog"),
+        (CollectionsConstants.DIALOG_KEY_VAULT_OPEN, "Collections_Dialog_VaultOpen", "CollectionsVaultOpenDialog"),
     ];
 
     public static void RegisterDialogTypes()

@@ -8,14 +8,20 @@ namespace Varnog.EndToEnd.Tests.Collections;
 
 /// <summary>
 /// The collections on the main road against the local server: a spin drops a vault the HUD counts, the lobby opens
-/// from the HUD, the first-use vault is granted and opened, a dropped vault opens with its cards, and the summary
-/// closes; the balance shown is the server's throughout.
+/// from the HUD, the first-use vault is granted and opened in its dialog with a card's level-up, a dropped vault's
+/// reveal is skipped to its summary, and the summaries close; the balance shown is the server's throughout.
 /// </summary>
 public class CollectionsEndToEndTests
 {
     static string HudCount() => CollectionsHUDContainer.instance!.collectionsHud!.vaultCountText!.text;
 
     static string SlotText(int k) => CollectionsLobby.instance!.transform.Find($"Vault_{k}/Count")!.GetComponent<Text>()!.text;
+
+    static CollectionsVaultOpenDialog ShownOpening(GameHarness game, string what)
+    {
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsVaultOpenDialog, what, 600);
+        return (CollectionsVaultOpenDialog)DialogManager.instance!.showingDialog!;
+    }
 
     [Fact]
     public async Task A_dropped_vault_is_counted_the_first_use_vault_is_granted_and_opened_and_the_dropped_one_opens_at_the_servers_balance()
@@ -53,27 +59,53 @@ public class CollectionsEndToEndTests
         Assert.Equal("You've received a Bronze vault", CollectionsLobby.instance!.transform.Find("Message")!.GetComponent<Text>()!.text);
 
         game.Click(ftue);
-        game.RunUntil(() => CollectionsLobby.instance!.vaultOpenResult is not null, "the first-use vault opened", 600);
+        var dialog = ShownOpening(game, "the opening's dialog");
+        Assert.Equal("Bronze vault", dialog.vaultNameText!.text);
+        Assert.False(dialog.vaultCountParent!.activeSelf); // one vault: no count
+        game.RunUntil(() => dialog.flowStarted && dialog.vaultOpenResult is not null, "the first-use vault opened", 600);
         Assert.Equal(CollectionsState.VaultState.OPENED, UserGameData.instance.collectionsState!.ftueVaultState);
+        // The level-up coins are credited as the reveal starts: from then on the balance is the server's.
+        game.RunUntil(() => dialog.grantItemView is not null, "the first card", 600);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
-        // The first card's 12 points fill its first level of 10: a level-up paying half the target bet.
+        // The first card's 12 points fill its first level of 10: the card levels up and shows the level's coins.
+        var view = dialog.grantItemView!;
+        Assert.Equal(1, view.animatingLevel);
+        game.RunUntil(() => dialog.grantItemView is { panelState: 1 }, "the level-up's coins", 60 * 30);
+        // The card vanished and came back with its level-2 picture; the label moves on once the reward is shown.
+        Assert.Same(CollectionsManager.instance!.LoadAsset<Varnog.Engine.Rendering.Sprite>("1_2.png"), view.icon!.itemImage!.sprite);
+        Assert.Equal("1", view.icon.levelNumberText!.text);
+        game.RunUntil(() => view.panelState == 0, "the reward shown", 60 * 10);
+        Assert.Equal("2", view.icon.levelNumberText!.text);
         Assert.Equal(2, UserGameData.instance.collectionsState!.itemStateMap![1].level);
-        Assert.True(CollectionsLobby.instance!.transform.Find("Summary")!.gameObject.activeSelf);
-        game.Click(CollectionsLobby.instance.transform.Find("Summary/SummaryClose")!.gameObject);
-        game.RunUntil(() => !CollectionsLobby.instance!.transform.Find("Summary")!.gameObject.activeSelf, "the summary closed", 120);
+        game.RunUntil(() => dialog.summaryShown, "the summary", 60 * 60);
+        var summary = dialog.summaryScreen!;
+        var expected = CollectionsOpeningSummary.Of(dialog.vaultOpenResult!);
+        Assert.Equal(expected.coins, summary.coinReward);
+        Assert.Equal(expected.CoinsText(), summary.coinRewardText!.text);
+        Assert.Equal("+" + dialog.vaultOpenResult!.grantItems![0].points, summary.iconParent1!.GetComponentInChildren<CollectionsSummaryIcon>()!.pointsText!.text);
+        game.Click(dialog.transform.Find("Panel/Summary/CollectButton")!.gameObject);
+        game.RunUntil(() => CollectionsVaultOpenDialog.instance is null && DialogManager.instance?.showingDialog is null, "the summary closed", 600);
+        Assert.Null(CollectionsLobby.instance!.vaultOpenResult);
         Assert.Equal(["0", "1", "0", "0"], Enumerable.Range(1, 4).Select(SlotText));
 
+        // The dropped vault: skipping the reveal shows the summary at once, its coins already credited.
         long before = session.Player.coins;
         game.Click(CollectionsLobby.instance.transform.Find("Vault_2")!.gameObject);
-        game.RunUntil(() => CollectionsLobby.instance!.vaultOpenResult is { vaultId: 2 }, "the dropped vault opened", 600);
-        var result = CollectionsLobby.instance!.vaultOpenResult!;
+        dialog = ShownOpening(game, "the second opening");
+        game.RunUntil(() => dialog.grantItemView is not null, "the dropped vault's first card", 60 * 10);
+        var result = dialog.vaultOpenResult!;
+        Assert.Equal(2, result.vaultId);
+        game.Click(dialog.fastFwdButton!.gameObject);
+        game.RunUntil(() => dialog.summaryShown, "the summary at once", 10);
+        Assert.Null(dialog.grantItemView);
         long levelUps = CollectionsOpeningSummary.Of(result).coins;
         Assert.Equal(before + levelUps, session.Player.coins);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         Assert.Equal(0, CollectionsUtil.GetVaultsCountById(2));
-        game.Click(CollectionsLobby.instance.transform.Find("Summary/SummaryClose")!.gameObject);
-        game.RunUntil(() => CollectionsLobby.instance!.vaultOpenResult is null, "the summary closed", 120);
+        game.Click(dialog.transform.Find("Panel/Summary/TapButton")!.gameObject);
+        game.RunUntil(() => CollectionsVaultOpenDialog.instance is null, "the summary closed", 600);
         Assert.Equal("0", SlotText(2));
+        Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
     }
 
     // Passes on its own; after another collections game in the same test process the relaunched game never

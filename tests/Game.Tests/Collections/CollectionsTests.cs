@@ -549,4 +549,172 @@ public sealed class CollectionsTests : IDisposable
         Assert.Empty(started);
         Assert.Contains(bed.Log.Errors, e => e.Contains("Config gone not present in collections.json"));
     }
+
+    // The opening's screens.
+
+    [Theory]
+    [InlineData(0, 10, 1.5f)]
+    [InlineData(0, 20, 3f)]
+    [InlineData(5, 45, 3f)]
+    [InlineData(7, 7, 0f)]
+    public void A_fill_takes_a_fixed_time_a_point_up_to_three_seconds(long start, long end, float seconds) =>
+        Assert.Equal(seconds, CollectionsCardInfoIcon.FillSeconds(start, end), 3);
+
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(7500, 0, 2)]
+    [InlineData(0, 1, 3)]
+    [InlineData(0, 2, 4)]
+    [InlineData(0, 3, 5)]
+    [InlineData(1, 1, 6)]
+    [InlineData(1, 2, 7)]
+    [InlineData(1, 3, 8)]
+    [InlineData(1, 4, null)]
+    [InlineData(0, 4, null)]
+    public void The_summarys_reward_panel_shows_by_coins_and_vault_kinds(long coins, int kinds, int? state) =>
+        Assert.Equal(state, CollectionsItemSummaryScreen.RewardState(coins, kinds));
+
+    static LevelUpReward Reward(long coins, int vaultId = 0, int count = 0) => new()
+    {
+        coinReward = coins,
+        vaultIdXCountMap = vaultId == 0 ? new() : new() { [vaultId] = new CollectionsState.PendingVaultInfo { count = count } },
+    };
+
+    [Fact]
+    public void The_summary_adds_every_level_ups_coins_and_merges_vaults_by_kind_and_the_dialog_credits_them_once()
+    {
+        Make<CollectionsManager>().collectionsConfig = Config();
+        var result = new VaultOpenResult
+        {
+            vaultId = 1,
+            albumCompletionReward = 1_000,
+            grantItems =
+            [
+                new GrantItem { grantItemType = GrantItemType.CHARACTER, itemId = 1, points = 12, levelUpRewards = new() { [1] = Reward(5_000, 2, 2) } },
+                new GrantItem { grantItemType = GrantItemType.CHARACTER, itemId = 2, points = 10, levelUpRewards = new() { [1] = Reward(2_500, 2, 2), [2] = Reward(0) } },
+            ],
+        };
+        var screen = Make<CollectionsItemSummaryScreen>();
+        bool closed = false;
+        screen.Initialize(result, () => closed = true);
+        Assert.Equal(7_500, screen.coinReward);
+        Assert.Equal(new Dictionary<int, int> { [2] = 4 }, screen.vaultMap);
+        screen.DisplayRewards();
+        Assert.Equal(6, screen.rewardState); // coins and one kind of vault
+        screen.OnTap();
+        Assert.True(closed);
+
+        // The reply's balance is applied less what the dialog credits as the reveal starts: together the server's.
+        UserGameData.instance.SetCoinsBalanceTo(100_000 - CollectionsVaultOpenDialog.PendingCredits(result), CoinChangedReason.COLLECTIONS);
+        Assert.Equal(8_500, CollectionsVaultOpenDialog.CreditRewards(result, 1, 1));
+        Assert.Equal(100_000, UserGameData.instance.coins);
+    }
+
+    /// <summary>A card without its pack's template: the bar's label alone shows what the fills did.</summary>
+    CollectionsCardInfoIcon BareIcon(List<string> labels)
+    {
+        var go = new GameObject("icon");
+        made.Add(go);
+        var progress = new GameObject("Progress");
+        progress.transform.SetParent(go.transform, false);
+        var label = new GameObject("Label");
+        label.transform.SetParent(progress.transform, false);
+        var text = label.AddComponent<Varnog.Engine.UI.Text>();
+        var icon = go.AddComponent<CollectionsCardInfoIcon>();
+        labels.Clear();
+        return icon;
+    }
+
+    [Theory]
+    // 35 points from level 1 at 0: 10 fill the first level, 20 the second, 5 go on the third.
+    [InlineData(new[] { 1, 2 }, 3, 0L, new[] { "10/10", "0/20", "20/20", "0/40", "5/40" })]
+    // The second level pays nothing: the card ends on its full bar with 5 points never placed.
+    [InlineData(new[] { 1 }, 2, 5L, new[] { "10/10", "0/20", "20/20" })]
+    public void A_cards_reveal_fills_levels_up_on_each_rewarded_level_and_ends_on_one_without_a_reward(int[] rewarded, int lastLevel, long leftOver, string[] shown)
+    {
+        Make<CollectionsManager>().collectionsConfig = Config();
+        // The fills run as processes under the scene's root, which the scene's component centre steps.
+        made.Add(new GameObject("Root"));
+        var labels = new List<string>();
+        var view = Make<CollectionsGrantItemView>();
+        view.DELAY_POST_BAR_UPDATE = view.DELAY_POST_IMAGE_UPDATE = view.DELAY_POST_LEVEL_REWARD_GRANT = view.DELAY_POST_VAULT_GRANT = 0;
+        int completions = 0;
+        var grant = new GrantItem { grantItemType = GrantItemType.CHARACTER, itemId = 1, points = 35, levelUpRewards = rewarded.ToDictionary(l => l, l => Reward(1_000 * l)) };
+        var old = new CollectionsState { itemStateMap = new() { [1] = new CollectionsState.ItemState { id = 1, level = 1, points = 0 } } };
+        view.Initialize(grant, () => completions++, old);
+        var icon = BareIcon(labels);
+        icon.InitWithLevel(1, 1, 0);
+        view.icon = icon;
+        view.StartAnimating();
+        var text = icon.itemProgressText!;
+        int magic = 0;
+        for (int frame = 0; frame < 60 * 30 && completions == 0; frame++)
+        {
+            bed.Host.Step();
+            korvo.process.ProcessCenter.instance.Update();
+            if (labels.LastOrDefault() != text.text) labels.Add(text.text);
+            // The pack's animation reports the card gone and the level-up over; a bare card reports at once.
+            if (icon.onAnimationComplete is { } done)
+            {
+                magic++;
+                icon.onAnimationComplete = null;
+                icon.OnItemDisappearComplete();
+                done();
+            }
+        }
+        Assert.Equal(1, completions);
+        Assert.Equal(rewarded.Length, magic);
+        Assert.Equal(lastLevel, view.animatingLevel);
+        Assert.Equal(leftOver, view.pointsToAward);
+        // Each fill is a run of labels; the ends and restarts of the bar are the ones that matter.
+        var marks = labels.Where(l => l.StartsWith("0/", StringComparison.Ordinal) || l.Split('/') is [var a, var b] && a == b || l == labels[^1]).Distinct().ToList();
+        Assert.Equal(shown, marks.SkipWhile(l => l == "0/10").ToArray());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_opening_starts_once_whether_the_reply_or_the_showing_comes_first(bool replyFirst)
+    {
+        Make<CollectionsManager>().collectionsConfig = Config();
+        var lobby = Make<CollectionsLobby>();
+        var dialog = Make<CollectionsVaultOpenDialog>();
+        dialog.SetParameters(new Dictionary<string, object?> { ["vaultId"] = 1, ["vaultCount"] = 2 });
+        var result = new VaultOpenResult
+        {
+            vaultId = 1,
+            grantItems = [new GrantItem { grantItemType = GrantItemType.CHARACTER, itemId = 1, points = 12, levelUpRewards = new() { [1] = Reward(5_000) } }],
+        };
+        UserGameData.instance.SetCoinsBalanceTo(1_000, CoinChangedReason.COLLECTIONS);
+        void Reply()
+        {
+            lobby.oldCollectionsState = new CollectionsState();
+            lobby.vaultOpenResult = result;
+            CollectionsVaultOpenDialog.instance?.StartFlow();
+        }
+        if (replyFirst) Reply();
+        dialog.Show();
+        Assert.Equal(replyFirst, dialog.flowStarted);
+        if (!replyFirst) Reply();
+        dialog.StartFlow();
+        bed.StepUntil(() => dialog.vaultOpenResult is not null);
+        bed.Host.RunFrames(5);
+        Assert.True(dialog.flowStarted);
+        Assert.Equal(6_000, UserGameData.instance.coins); // credited once
+    }
+
+    [Fact]
+    public void A_request_that_failed_before_the_opening_was_shown_closes_it_with_the_failure_when_shown()
+    {
+        var lobby = Make<CollectionsLobby>();
+        lobby.vaultOpenFailure = true;
+        var dialog = Make<CollectionsVaultOpenDialog>();
+        dialog.SetParameters(new Dictionary<string, object?> { ["vaultId"] = 1, ["vaultCount"] = 1 });
+        bed.Recorder.Clear();
+        dialog.Show();
+        bed.Settle();
+        Assert.Equal([AppEvents.COLLECTIONS_ITEMGRANT_START, AppEvents.COLLECTIONS_ITEMGRANT_FAILURE],
+            bed.Recorder.Only(AppEvents.COLLECTIONS_ITEMGRANT_START, AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE));
+        Assert.False(dialog.flowStarted);
+    }
 }

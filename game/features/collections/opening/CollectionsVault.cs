@@ -1,0 +1,68 @@
+using Features.Collections;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>A vault reward's icon: the vault's picture with "x" and the count.</summary>
+public class CollectionsVault : RuntimeAddedScript
+{
+    public Text? countText;
+    public GameObject? countParent;
+    public Animator? countAnimator;
+    public int count;
+
+    bool bound;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Bind();
+    }
+
+    // A vault made under a hidden screen is initialised before it wakes.
+    void Bind()
+    {
+        if (bound) return;
+        bound = true;
+        countText = transform.Find("Count")?.GetComponent<Text>();
+        countParent = transform.Find("Count")?.gameObject;
+        countAnimator = transform.Find("Count")?.GetComponent<Animator>();
+    }
+
+    public void Initialize(int count)
+    {
+        Bind();
+        this.count = count;
+        UpdateState();
+    }
+
+    public void UpdateState()
+    {
+        countParent?.SetActive(count > 0);
+        if (countText is not null) countText.text = CollectionsUtil.GetVaultCountText(count, true);
+        countAnimator?.SetTriggerVerbose("update");
+    }
+
+    /// <summary>
+    /// Puts the vaults of a reward into the slots in the order of the definitions' vault list; a kind beyond the
+    /// slots is left out with a warning. Returns the number of kinds placed.
+    /// </summary>
+    public static int Populate(IReadOnlyDictionary<int, int> counts, IReadOnlyList<Transform?> slots)
+    {
+        int next = 0;
+        foreach (var vault in GlobalGameData.instance?.collectionsData?.vaults ?? [])
+        {
+            if (!counts.TryGetValue(vault.id, out var n)) continue;
+            if (next >= slots.Count)
+            {
+                KORVOLogger.Warning(LogChannel.COLLECTIONS, "No slot left for the vaults of kind " + vault.id);
+                continue;
+            }
+            var made = CollectionsManager.instance?.InstantiatePrefab(CollectionsAssetManager.GetVaultPrefab(vault.rarityId), slots[next], "CollectionsVault", false);
+            next++;
+            (made as CollectionsVault)?.Initialize(n);
+        }
+        return next;
+    }
+}
