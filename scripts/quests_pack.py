@@ -75,7 +75,7 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
                                                {"path": "Padlock", "type": "RectTransform", "property": "localScale.y", "keys": pop}]),
             "Compartment_Unlocked": (0.01, [show("Padlock", False), show("Stamp", False)]),
             "Compartment_Completed": (0.01, [show("Padlock", False), show("Stamp", True)])}, "Compartment_Idle")], [
-            node("Padlock", centre((70, 80), (0, 0)), [image(color="#8C7BD6")], [node("Keyhole", centre((16, 30), (0, -8)), [image(color="#1B1433")])]),
+            node("Padlock", centre((50, 58), (92, 78)), [image(color="#8C7BD6")], [node("Keyhole", centre((12, 22), (0, -6)), [image(color="#1B1433")])]),
             node("Stamp", centre((90, 90), (80, 60)), [image(color="#1E8F36")], [node("Mark", fill(), [text("✓", 56)])], active=False),
         ]))
     kids.append(character())
