@@ -36,6 +36,13 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
     script = {"type": "korvo." + kind}
     label = node("Name" if kind == "Wagon" else "Reward", centre((240, 60), (0, 10)), [text(title, 30 if kind == "Wagon" else 28, "#FFE082")])
     body = node("Body", rt((0, 0), (1, 1), (-20, -70), (0, 10)), [image(res("dialogs/panel"), sliced=True, extra={"color": colour})])
+    if title == "JACKPOT":
+        # The cart rocks when the character lands in it and settles again when the route starts over.
+        rock = [[0, 1], [0.15, 1.12], [0.3, 0.95], [0.45, 1.06], [0.6, 1]]
+        body["components"].append(animator("QuestsJackpotCart", {
+            "idle": (0.01, [{"path": "", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1]]}, {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1]]}]),
+            "Jackpot_Anim": (0.6, [{"path": "", "type": "RectTransform", "property": "localScale.x", "keys": rock}, {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": rock}]),
+            "reset": (0.01, [{"path": "", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1]]}, {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1]]}])}, "idle"))
     kids = [body, label]
     if kind == "QuestsLobbyMixedRewardUI":
         kids += [node("Sack", centre((200, 40), (0, 70)), [text("COIN SACK", 26, "#FFFFFF")]),
@@ -104,6 +111,30 @@ def character():
                 [node("Face", centre((50, 50), (0, 20)), [image(color="#FFE0B2")])], active=False)
 
 
+def pan(extra):
+    """The first look along the route: from its far end back to the first stop, then scrolling is the player's again."""
+    length = 3.0
+    controller = {"type": "Animator", "enabled": False, "fields": {"runtimeAnimatorController": {"name": "QuestsLobbyPan", "parameters": [], "layers": [
+        {"name": "Base Layer", "defaultState": "quest_lobby_intro", "anyState": [], "states": [{"name": "quest_lobby_intro", "clip": {
+            "name": "QuestsLobbyPanIntro", "length": length, "wrapMode": "ClampForever",
+            "curves": [{"path": "", "type": "RectTransform", "property": "anchoredPosition.x", "keys": [[0, -extra], [0.6, -extra], [length, 0]]}],
+            "events": [{"time": length, "function": "DynamicAnimationEventInvoke", "string": "quests.pan_complete"}]}}]}]}}}
+    return controller
+
+
+def minimap():
+    """The route in small: a pip per machine and the cart; the pips of the machines done are lit."""
+    marks = ["Pip1", "Pip2", "Pip3", "Cart"]
+    states = {"minimap_wagon%d" % n: (0.01, [show(m + "/Lit", i < n - 1) for i, m in enumerate(marks)] + [show(m + "/Here", i == n - 1) for i, m in enumerate(marks)])
+              for n in range(1, 5)}
+    kids = [node("Line", centre((330, 6), (0, 0)), [image(color="#6D4C41")])]
+    for i, m in enumerate(marks):
+        kids.append(node(m, centre((40, 40) if m != "Cart" else (56, 40), (-150 + 100 * i, 0)), [image(color="#1B1433")], [
+            node("Lit", fill(), [image(color="#4CD964" if m != "Cart" else "#FFC83D")], active=False),
+            node("Here", rt((0, 0), (1, 1), (10, 10)), [image(color="#FFE08280")], active=False)]))
+    return node("Minimap", centre((380, 50), (0, 300)), [animator("QuestsMinimap", states, "minimap_wagon1")], kids)
+
+
 def lobby(name, v2):
     xs = [SPACING * (n - 2.5) for n in range(6)]
     if v2:
@@ -116,7 +147,8 @@ def lobby(name, v2):
                  stop("Wagon", "Wagon3", xs[4], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Jackpot", xs[5], "JACKPOT", "#C62828")]
     pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value"), ("bottomHud", "BottomBar"),
              ("scrollRect", "Route"), ("activeWagonAnchor", "ActiveAnchor"), ("coinTrailPrefabParent", "Trails"),
-             ("coinTrailDestination", "BottomBar/Wallet/Coin"), ("coinTrailPrefab", "Trails/CoinTrail")]
+             ("coinTrailDestination", "BottomBar/Wallet/Coin"), ("coinTrailPrefab", "Trails/CoinTrail"), ("minimapAnimator", "Minimap"),
+             ("panAnimator", "Route/Stops"), ("animationEventComponent", "Route/Stops"), ("jackpotAnimator", "Route/Stops/Jackpot/Body")]
     extra = 600
     rail = node("Rail", centre((1920 + extra - 80, 18), (0, -170)), [image(color="#6D4C41")], [
         node("Tie%d" % n, centre((14, 44), (-1200 + 80 * n, 0)), [image(color="#4E342E")]) for n in range(31)])
@@ -134,8 +166,9 @@ def lobby(name, v2):
         node("Route", rt((0, 0), (1, 1), (0, -480), pivot=(0, 0.5)), [image(color="#00000001", raycast=True),
             {"type": "Varnog.Engine.UI.ScrollRect", "fields": {"content": {"$ref": "Route/Stops"}, "viewport": {"$ref": "Route"}, "horizontal": True, "vertical": False,
                                                              "movementType": "Clamped"}}], [
-            node("Stops", rt((0, 0), (1, 1), (extra, 0), pivot=(0, 0.5)), [], [rail] + stops)]),
+            node("Stops", rt((0, 0), (1, 1), (extra, 0), pivot=(0, 0.5)), [pan(extra), {"type": "korvo.DynamicAnimationEventComponent"}], [rail] + stops)]),
         node("ActiveAnchor", centre((10, 10), (0, -20))),
+        minimap(),
         node("BottomBar", rt((0, 0), (1, 0), (0, 150), (0, 75)), [image(color="#0A1220F0"), variables([("coinWalletText", "BottomBar/Wallet/Value"), ("jackpotRewardText", "BottomBar/Jackpot/Value"), ("buyButtonAnimator", "BottomBar/Buy"),
                     ("buyButton1", "BottomBar/Buy"), ("buyButton2", "BottomBar/Wallet/Plus"), ("saleGameObject", "BottomBar/Buy/Sale")])], [
             node("Wallet", rt((0, 0.5), (0, 0.5), (560, 100), (320, 0)), [image(res("dialogs/meter"), sliced=True)], [

@@ -533,4 +533,60 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.All(wagon.challengeTextAnimators.Take(2), a => Assert.True(a!.GetCurrentAnimatorStateInfo(0).IsName("on")));
         });
     }
+
+    // The mini map lights a pip per machine done and marks the next one: two machines done, the third wagon's state.
+    [Theory]
+    [InlineData(0, "minimap_wagon1")]
+    [InlineData(2, "minimap_wagon2")]
+    [InlineData(4, "minimap_wagon3")]
+    [InlineData(5, "minimap_wagon4")]
+    public void The_mini_map_follows_the_machines_done(int active, string state) =>
+        WithPackLobby(active, -1, lobby =>
+        {
+            bed.Host.RunFrames(1);
+            Assert.True(lobby.minimapAnimator!.GetCurrentAnimatorStateInfo(0).IsName(state));
+            int done = int.Parse(state[^1..]) - 1;
+            Assert.Equal(Enumerable.Range(0, 3).Select(i => i < done), new[] { "Pip1", "Pip2", "Pip3" }.Select(p => lobby.minimapAnimator.transform.Find(p + "/Lit")!.gameObject.activeSelf));
+        });
+
+    // The first look at a new route pans from its far end to the first stop; scrolling is the player's once it ends.
+    [Fact]
+    public void The_intro_pan_runs_along_the_route_and_hands_the_scroll_back()
+    {
+        WithPackLobby(0, -1, lobby =>
+        {
+            korvo.PlayerPrefs.SetInt(QuestsConstants.LOBBY_PAN_PREF, 0);
+            Assert.True(QuestsLobby.PlayIntroAnimation(false));
+            var content = lobby.scrollRect!.content!;
+            bed.Host.RunSeconds(0.3f);
+            Assert.Equal(-600f, content.anchoredPosition.X, 1f);
+            Assert.Equal(0f, lobby.scrollRect.scrollSensitivity);
+            bed.Host.RunSeconds(3f);
+            Assert.Equal(0f, content.anchoredPosition.X, 1f);
+            Assert.Equal(1f, lobby.scrollRect.scrollSensitivity);
+            Assert.False(lobby.panAnimator!.enabled);
+        });
+    }
+
+    // The character lands in the jackpot cart, which rocks; once the jackpot is collected the cart settles again.
+    [Fact]
+    public void The_jackpot_cart_rocks_on_arrival_and_resets_after_the_collection() =>
+        WithPackLobby(5, -1, lobby =>
+        {
+            var cart = lobby.jackpotAnimator!;
+            Assert.True(cart.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+            lobby.challengeComponents[4].characterAnimator!.GetComponent<DynamicAnimationEventComponent>()!.DynamicAnimationEventInvoke(QuestsConstants.JUMP_ANIM_COMPLETE);
+            bed.Host.RunFrames(1);
+            Assert.True(cart.GetCurrentAnimatorStateInfo(0).IsName("Jackpot_Anim"));
+
+            var collected = UserGameData.instance.questsState!.activeChallengeState;
+            UserGameData.instance.questsState = new QuestsState
+            {
+                activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = 0, iterationNumber = 1,
+                activeChallengeState = new QuestChallengeState(Route[0]) { state = QuestChallengeState.State.UNLOCKED },
+            };
+            lobby.OnRewardCollect(5, collected);
+            bed.Host.RunSeconds(1.7f);
+            Assert.True(cart.GetCurrentAnimatorStateInfo(0).IsName("reset"));
+        });
 }
