@@ -36,6 +36,13 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
     script = {"type": "korvo." + kind}
     label = node("Name" if kind == "Wagon" else "Reward", centre((240, 60), (0, 10)), [text(title, 30 if kind == "Wagon" else 28, "#FFE082")])
     body = node("Body", rt((0, 0), (1, 1), (-20, -70), (0, 10)), [image(res("dialogs/panel"), sliced=True, extra={"color": colour})])
+    if title == "JACKPOT":
+        # The cart rocks when the character lands in it and settles again when the route starts over.
+        rock = [[0, 1], [0.15, 1.12], [0.3, 0.95], [0.45, 1.06], [0.6, 1]]
+        body["components"].append(animator("QuestsJackpotCart", {
+            "idle": (0.01, [{"path": "", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1]]}, {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1]]}]),
+            "Jackpot_Anim": (0.6, [{"path": "", "type": "RectTransform", "property": "localScale.x", "keys": rock}, {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": rock}]),
+            "reset": (0.01, [{"path": "", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1]]}, {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1]]}])}, "idle"))
     kids = [body, label]
     if kind == "QuestsLobbyMixedRewardUI":
         kids += [node("Sack", centre((200, 40), (0, 70)), [text("COIN SACK", 26, "#FFFFFF")]),
@@ -47,20 +54,89 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
     kids += [node("CoinAnchor", centre((10, 10), (0, 0)))] + states(colour)
     if kind == "Wagon":
         # The active compartment's tasks: a bar, a name and a tick per row.
+        # A done task's name dims ("off") and its tick pops in ("on").
+        name_look = animator("QuestsTaskName", {
+            "on": (0.01, [{"path": "", "type": "Varnog.Engine.UI.Text", "property": "color.a", "keys": [[0, 1]]}]),
+            "off": (0.3, [{"path": "", "type": "Varnog.Engine.UI.Text", "property": "color.a", "keys": [[0, 1], [0.3, 0.55]]}])}, "on")
+        tick_look = animator("QuestsTaskTick", {
+            "off": (0.01, [show("Check", False)]),
+            "on": (0.35, [show("Check", True),
+                          {"path": "Check", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 0.2], [0.25, 1.3], [0.35, 1]]},
+                          {"path": "Check", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 0.2], [0.25, 1.3], [0.35, 1]]}])}, "off")
         rows = [node("Task%d" % n, rt((0, 1), (1, 1), (-24, 30), (0, -20 - 34 * (n - 1))), [], [
-            node("Name", rt((0, 0), (1, 1), (-40, 0), (-20, 8)), [text("", 15, "#FFFFFF", "MiddleLeft")]),
+            node("Name", rt((0, 0), (1, 1), (-40, 0), (-20, 8)), [text("", 15, "#FFFFFF", "MiddleLeft"), name_look]),
             node("Bar", rt((0, 0), (1, 0), (-40, 8), (-20, 0)), [image(color="#1B1433")], [
                 node("Fill", fill(), [image(color="#4CD964", extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
-            node("Tick", rt((1, 0.5), (1, 0.5), (26, 26), (-12, 0)), [image(color="#1E8F36")], [node("Check", fill(), [text("✓", 20)])], active=False),
+            node("Tick", rt((1, 0.5), (1, 0.5), (26, 26), (-12, 0)), [tick_look], [
+                node("Check", fill(), [image(color="#1E8F36")], [node("Mark", fill(), [text("✓", 20)])], active=False)]),
         ]) for n in (1, 2, 3)]
         unlocked = next(k for k in kids if k["name"] == "Unlocked")
         # Below the compartment, between the rails and the bottom bar, where the route leaves room.
         unlocked["children"].append(node("Tasks", rt((0, 0), (1, 0), (30, 110), (0, -110)), [image(color="#0A1220C0")], rows))
+        # The compartment's padlock: shut while locked, springing open on the unlock, gone once it is open or done.
+        pop = [[0, 1], [0.2, 1.35], [0.45, 0.1]]
+        kids.append(node("LockState", fill(), [animator("QuestsCompartment", {
+            "Compartment_Idle": (0.01, [show("Padlock", True), show("Stamp", False)]),
+            "Compartment_Unlock_anim": (0.45, [show("Stamp", False), {"path": "Padlock", "type": "GameObject", "property": "active", "keys": [[0, 1], [0.45, 0]]},
+                                               {"path": "Padlock", "type": "RectTransform", "property": "localScale.x", "keys": pop},
+                                               {"path": "Padlock", "type": "RectTransform", "property": "localScale.y", "keys": pop}]),
+            "Compartment_Unlocked": (0.01, [show("Padlock", False), show("Stamp", False)]),
+            "Compartment_Completed": (0.01, [show("Padlock", False), show("Stamp", True)])}, "Compartment_Idle")], [
+            node("Padlock", centre((50, 58), (92, 78)), [image(color="#8C7BD6")], [node("Keyhole", centre((12, 22), (0, -6)), [image(color="#1B1433")])]),
+            node("Stamp", centre((90, 90), (80, 60)), [image(color="#1E8F36")], [node("Mark", fill(), [text("✓", 56)])], active=False),
+        ]))
+    kids.append(character())
     return node(name, centre(size, (x, -20)), [image(color="#00000001", raycast=True), BUTTON, script], kids)
 
 
+SPACING = 400
+JUMPS = ("Charecteranim_jump3", "Characteranim_jump_minigame", "Characteranim_jump_Sack", "Characteranim_jump_Cart", "Charecteranim_jump2")
+
+
+def character():
+    """The figure standing at a stop: it bobs while waiting ("idle") and hops along the rails to the next stop, telling
+    the lobby when it has landed."""
+    home = (0, 175)
+    states = [{"name": "idle", "clip": {"name": "QuestsCharacteridle", "length": 1.0, "wrapMode": "Loop", "curves": [
+        {"path": "", "type": "RectTransform", "property": "anchoredPosition.x", "keys": [[0, home[0]], [1, home[0]]]},
+        {"path": "", "type": "RectTransform", "property": "anchoredPosition.y", "keys": [[0, home[1]], [0.5, home[1] + 12], [1, home[1]]]}]}}]
+    for jump in JUMPS:
+        states.append({"name": jump, "clip": {"name": "QuestsCharacter" + jump, "length": 0.7, "wrapMode": "ClampForever", "curves": [
+            {"path": "", "type": "RectTransform", "property": "anchoredPosition.x", "keys": [[0, home[0]], [0.7, home[0] + SPACING]]},
+            {"path": "", "type": "RectTransform", "property": "anchoredPosition.y", "keys": [[0, home[1]], [0.35, home[1] + 150], [0.7, home[1]]]}],
+            "events": [{"time": 0.7, "function": "DynamicAnimationEventInvoke", "string": "quests.jump_complete"}]}})
+    controller = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "QuestsCharacter", "parameters": [],
+                  "layers": [{"name": "Base Layer", "defaultState": "idle", "states": states, "anyState": []}]}}}
+    return node("Character", centre((70, 110), home), [image(color="#FFB300"), controller, {"type": "korvo.DynamicAnimationEventComponent"}],
+                [node("Face", centre((50, 50), (0, 20)), [image(color="#FFE0B2")])], active=False)
+
+
+def pan(extra):
+    """The first look along the route: from its far end back to the first stop, then scrolling is the player's again."""
+    length = 3.0
+    controller = {"type": "Animator", "enabled": False, "fields": {"runtimeAnimatorController": {"name": "QuestsLobbyPan", "parameters": [], "layers": [
+        {"name": "Base Layer", "defaultState": "quest_lobby_intro", "anyState": [], "states": [{"name": "quest_lobby_intro", "clip": {
+            "name": "QuestsLobbyPanIntro", "length": length, "wrapMode": "ClampForever",
+            "curves": [{"path": "", "type": "RectTransform", "property": "anchoredPosition.x", "keys": [[0, -extra], [0.6, -extra], [length, 0]]}],
+            "events": [{"time": length, "function": "DynamicAnimationEventInvoke", "string": "quests.pan_complete"}]}}]}]}}}
+    return controller
+
+
+def minimap():
+    """The route in small: a pip per machine and the cart; the pips of the machines done are lit."""
+    marks = ["Pip1", "Pip2", "Pip3", "Cart"]
+    states = {"minimap_wagon%d" % n: (0.01, [show(m + "/Lit", i < n - 1) for i, m in enumerate(marks)] + [show(m + "/Here", i == n - 1) for i, m in enumerate(marks)])
+              for n in range(1, 5)}
+    kids = [node("Line", centre((330, 6), (0, 0)), [image(color="#6D4C41")])]
+    for i, m in enumerate(marks):
+        kids.append(node(m, centre((40, 40) if m != "Cart" else (56, 40), (-150 + 100 * i, 0)), [image(color="#1B1433")], [
+            node("Lit", fill(), [image(color="#4CD964" if m != "Cart" else "#FFC83D")], active=False),
+            node("Here", rt((0, 0), (1, 1), (10, 10)), [image(color="#FFE08280")], active=False)]))
+    return node("Minimap", centre((380, 50), (0, 300)), [animator("QuestsMinimap", states, "minimap_wagon1")], kids)
+
+
 def lobby(name, v2):
-    xs = [-780, -470, -160, 150, 460, 770]
+    xs = [SPACING * (n - 2.5) for n in range(6)]
     if v2:
         stops = [stop("Wagon", "Wagon1", xs[0], "", "#3949AB"), stop("QuestsLobbyMixedRewardUI", "Reward1", xs[1], "0", "#8E24AA"),
                  stop("Wagon", "Wagon2", xs[2], "", "#3949AB"), stop("QuestsLobbyMixedRewardUI", "Reward2", xs[3], "0", "#8E24AA"),
@@ -69,9 +145,13 @@ def lobby(name, v2):
         stops = [stop("Wagon", "Wagon1", xs[0], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Sack1", xs[1], "0", "#EF6C00"),
                  stop("Wagon", "Wagon2", xs[2], "", "#3949AB"), stop("QuestsLobbyPickGameUI", "PickGame1", xs[3], "0", "#00897B"),
                  stop("Wagon", "Wagon3", xs[4], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Jackpot", xs[5], "JACKPOT", "#C62828")]
-    pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value"), ("bottomHud", "BottomBar")]
-    rail = node("Rail", centre((1700, 18), (0, -170)), [image(color="#6D4C41")], [
-        node("Tie%d" % n, centre((14, 44), (-820 + 82 * n, 0)), [image(color="#4E342E")]) for n in range(21)])
+    pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value"), ("bottomHud", "BottomBar"),
+             ("scrollRect", "Route"), ("activeWagonAnchor", "ActiveAnchor"), ("coinTrailPrefabParent", "Trails"),
+             ("coinTrailDestination", "BottomBar/Wallet/Coin"), ("coinTrailPrefab", "Trails/CoinTrail"), ("minimapAnimator", "Minimap"),
+             ("panAnimator", "Route/Stops"), ("animationEventComponent", "Route/Stops"), ("jackpotAnimator", "Route/Stops/Jackpot/Body")]
+    extra = 600
+    rail = node("Rail", centre((1920 + extra - 80, 18), (0, -170)), [image(color="#6D4C41")], [
+        node("Tie%d" % n, centre((14, 44), (-1200 + 80 * n, 0)), [image(color="#4E342E")]) for n in range(31)])
     root = node(name, fill(), [image(color="#0D1B2AFF", raycast=True), variables(pairs)], [
         node("Sky", rt((0, 0.55), (1, 1), (0, 0)), [image(color="#14304A")]),
         node("Header", centre((900, 120), (0, 450)), [image(res("dialogs/ribbon"), sliced=True)], [node("Headline", fill(), [text("QUESTS", 64, "#FFE082")])]),
@@ -82,8 +162,13 @@ def lobby(name, v2):
         node("BackButton", centre((96, 96), (-860, 460)), [image(res("dialogs/close"), raycast=True), BUTTON]),
         node("InfoButton", centre((90, 90), (860, 460)), [image(color="#1565C0", raycast=True), BUTTON], [node("Label", fill(), [text("?", 54)])]),
         node("Hint", centre((1400, 60), (0, 250)), [text("Complete each machine's tasks to move the train to the next reward!", 32, "#FFFFFF")]),
-        rail,
-        node("Stops", fill(), [], stops),
+        # The route scrolls sideways; its left edge is the view's origin, so it rests between x = -extra and 0.
+        node("Route", rt((0, 0), (1, 1), (0, -480), pivot=(0, 0.5)), [image(color="#00000001", raycast=True),
+            {"type": "Varnog.Engine.UI.ScrollRect", "fields": {"content": {"$ref": "Route/Stops"}, "viewport": {"$ref": "Route"}, "horizontal": True, "vertical": False,
+                                                             "movementType": "Clamped"}}], [
+            node("Stops", rt((0, 0), (1, 1), (extra, 0), pivot=(0, 0.5)), [pan(extra), {"type": "korvo.DynamicAnimationEventComponent"}], [rail] + stops)]),
+        node("ActiveAnchor", centre((10, 10), (0, -20))),
+        minimap(),
         node("BottomBar", rt((0, 0), (1, 0), (0, 150), (0, 75)), [image(color="#0A1220F0"), variables([("coinWalletText", "BottomBar/Wallet/Value"), ("jackpotRewardText", "BottomBar/Jackpot/Value"), ("buyButtonAnimator", "BottomBar/Buy"),
                     ("buyButton1", "BottomBar/Buy"), ("buyButton2", "BottomBar/Wallet/Plus"), ("saleGameObject", "BottomBar/Buy/Sale")])], [
             node("Wallet", rt((0, 0.5), (0, 0.5), (560, 100), (320, 0)), [image(res("dialogs/meter"), sliced=True)], [
@@ -102,6 +187,9 @@ def lobby(name, v2):
                     node("Value", fill(), [text("0:00:00", 26, "#FFFFFF")])]),
             ]),
         ]),
+        # Over the bottom bar: a collected stop's coins on their way to the wallet.
+        node("Trails", fill(), [], [node("CoinTrail", centre((60, 60)), [image(color="#FFC83D")], [
+            node("Label", fill(), [text("$", 36, "#8A5A00", outline=False)])], active=False)]),
     ])
     return write(name, root, "The quests lobby%s: the route as a train of stops." % (" of the second generation" if v2 else ""))
 

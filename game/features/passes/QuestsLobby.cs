@@ -33,6 +33,12 @@ public class QuestsLobby : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? repriceBanner;
     [RuntimeScriptField] public GameObject? bottomHud;
     [RuntimeScriptField] public Animator? jackpotAnimator;
+    /// <summary>Where on the screen the stop being shown is brought by the route's scroll.</summary>
+    [RuntimeScriptField] public GameObject? activeWagonAnchor;
+    /// <summary>A collected stop's coins: the trail is a copy of <see cref="coinTrailPrefab"/> under the parent, flying to the destination.</summary>
+    [RuntimeScriptField] public GameObject? coinTrailPrefabParent;
+    [RuntimeScriptField] public GameObject? coinTrailDestination;
+    [RuntimeScriptField] public GameObject? coinTrailPrefab;
 
     /// <summary>The open screen; none while it is closed.</summary>
     public static QuestsLobby? instance { get; private set; }
@@ -67,7 +73,7 @@ public class QuestsLobby : RuntimeAddedScript
         if (backButton != null) RegisterButtonClick(backButton, () => OnClose(true, true));
         if (infoButton != null) RegisterButtonClick(infoButton, ShowInfoDialog);
         if (bottomHud != null) AttachScript(bottomHud, "QuestsLobbyBottomHUD");
-        UpdateContent();
+        UpdateContent(true);
         if (QuestsManager.instance is { } manager && timerText != null)
         {
             manager.RegisterForTimeUpdate(timerText);
@@ -221,10 +227,11 @@ public class QuestsLobby : RuntimeAddedScript
             challengeComponents[i].InitializeData(tasks[i], i, tasks[i].type == QuestChallengeType.MACHINE ? OnWagonClick : null);
     }
 
-    /// <summary>The mini map, and the reward dialog of a reward stop the player has reached.</summary>
-    public void UpdateContent()
+    /// <summary>The mini map, and the reward dialog of a reward stop the player has reached; centring brings the stop in view.</summary>
+    public void UpdateContent(bool centre)
     {
         if (QuestsUtil.GetActiveChallengeState() is { isRewardChallenge: true }) UserGameData.instance.questChallengeToUnlock = QuestsUtil.GetActiveChallengeIndex();
+        if (centre) CentreOnShownStop();
         UpdateMinimap();
         QuestsLobbyBottomHUD.instance?.UpdateJackpotRewardText();
         PlayJumpAnimation();
@@ -297,6 +304,23 @@ public class QuestsLobby : RuntimeAddedScript
         UserGameData.instance.questChallengeToUnlock = -1;
     }
 
+    /// <summary>
+    /// Scrolls the route so the stop to show sits at the anchor: the active stop, or while the character still has to
+    /// jump there the stop it jumps from. The route never scrolls past either of its ends.
+    /// </summary>
+    void CentreOnShownStop()
+    {
+        if (scrollRect?.content is not { } content || activeWagonAnchor == null || content.parent is not RectTransform view) return;
+        int active = QuestsUtil.GetActiveChallengeIndex();
+        int shown = UserGameData.instance.questChallengeToUnlock >= 0 && active > 0 ? active - 1 : active;
+        if (shown < 0 || shown >= challengeComponents.Count) return;
+        Canvas.ForceUpdateCanvases();
+        var world = content.position + new System.Numerics.Vector3(activeWagonAnchor.transform.position.X - challengeComponents[shown].transform.position.X, 0, 0);
+        var local = view.InverseTransformPoint(world);
+        float leftmost = view.rect.width * (1 - content.localScale.X) - content.sizeDelta.X;
+        content.localPosition = new System.Numerics.Vector3(Math.Clamp(local.X, Math.Min(leftmost, 0), 0), content.localPosition.Y, content.localPosition.Z);
+    }
+
     void UpdateMinimap()
     {
         minimapState = MINIMAP_STATE + (QuestsUtil.GetNoOfMachineChallengesComplete() + 1);
@@ -314,11 +338,26 @@ public class QuestsLobby : RuntimeAddedScript
             QuestChallengeType.COIN_REWARD => QuestsConstants.DIALOG_KEY_FIXED_REWARD,
             _ => null,
         };
+        if (QuestsUtil.GetActiveChallengeState()?.type == QuestChallengeType.MACHINE) IdleAtActiveMachine();
+        UpdateMinimap();
         if (key is null) return;
         StopMusic();
         if (DialogManager.instance is { } dialogs && dialogs.FindDialogType(key) is { } type && !dialogs.isDialogTypeQueuedOrShowing(type))
             dialogs.QueueDialogOfType(key);
     }
+
+    /// <summary>The character waits at the machine reached, unless that is the route's last stop.</summary>
+    void IdleAtActiveMachine()
+    {
+        int i = QuestsUtil.GetActiveChallengeIndex();
+        if (i < 0 || i >= challengeComponents.Count - 1 || challengeComponents[i].characterAnimator is not { } animator) return;
+        animator.gameObject.SetActive(true);
+        animator.Rebind();
+        activeAnimator = animator;
+        if (animator.HasState(0, Animator.StringToHash(IDLE_STATE))) animator.Play(IDLE_STATE);
+    }
+
+    public const string IDLE_STATE = "idle";
 
     /// <summary>After a reward is collected and the route moved on: the collected stop shows done and the next one is reached.</summary>
     public void OnRewardCollect(int previousIndex, QuestChallengeState? previousState)
@@ -343,17 +382,57 @@ public class QuestsLobby : RuntimeAddedScript
         if (!jackpot)
         {
             UpdateLockedStates();
-            UpdateContent();
+            UpdateContent(true);
         }
-        if (previousIndex >= 0 && previousIndex < challengeComponents.Count && challengeComponents[previousIndex].coinTrailStartAnchor != null
-            && AudioManager.HasAudioDefinition(COIN_SOUND))
-            AudioManager.PlaySound(COIN_SOUND, false, 1f);
+        if (coinTrailPrefabParent != null && coinTrailDestination != null && coinTrailPrefab != null && previousIndex >= 0 && previousIndex < challengeComponents.Count
+            && challengeComponents[previousIndex].coinTrailStartAnchor is { } start)
+        {
+            LaunchCoinTrail(start);
+            if (AudioManager.HasAudioDefinition(COIN_SOUND)) AudioManager.PlaySound(COIN_SOUND, false, 1f);
+        }
         if (!jackpot) yield break;
         yield return new WaitForSeconds(JACKPOT_RESET_SECONDS);
         if (jackpotAnimator != null) jackpotAnimator.SetTrigger("reset");
         PlayIntroAnimation(true);
         UpdateLockedStates();
-        UpdateContent();
+        UpdateContent(true);
+    }
+
+    public const float COIN_TRAIL_SECONDS = 0.8f;
+
+    /// <summary>The trail in flight; none once it has landed.</summary>
+    [NonSerialized] public GameObject? coinTrail;
+
+    /// <summary>A copy of the trail leaves the collected stop along a curve to the wallet and is gone when it lands.</summary>
+    void LaunchCoinTrail(Transform start)
+    {
+        var trail = EngineObject.Instantiate(coinTrailPrefab!, coinTrailPrefabParent!.transform);
+        trail.SetActive(true);
+        trail.transform.position = start.position;
+        var flight = trail.GetComponent<SplineActionComponent>() ?? trail.AddComponent<SplineActionComponent>();
+        flight.subject = trail;
+        flight.destinationTarget = coinTrailDestination;
+        flight.worldSpace = true;
+        flight.duration = COIN_TRAIL_SECONDS;
+        // The ends' guide points bow the path upwards rather than along a straight line.
+        var from = start.position;
+        var to = coinTrailDestination!.transform.position;
+        var lift = new System.Numerics.Vector3(0, 300, 0);
+        flight.leftAnchor = from + (from - to) + lift;
+        flight.rightAnchor = to + (to - from) + lift;
+        flight.actionOnFinish = null;
+        flight.Execute(0);
+        coinTrail = trail;
+        StartCoroutine(RemoveTrailWhenLanded(trail, flight.duration));
+    }
+
+    System.Collections.IEnumerator RemoveTrailWhenLanded(GameObject trail, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        // The flight's last step lands on the frame after its time is up.
+        yield return null;
+        if (ReferenceEquals(coinTrail, trail)) coinTrail = null;
+        if (trail != null && trail.IsAlive) DestroyUtilities.KorvoDestroy(trail);
     }
 
     public void ShowInfoDialog() =>

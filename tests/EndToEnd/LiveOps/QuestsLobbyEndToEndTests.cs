@@ -130,7 +130,12 @@ public class QuestsLobbyEndToEndTests
         TapIcon(game);
         game.RunUntil(() => QuestsLobby.instance is not null, "the quests lobby", 600);
         var lobby = QuestsLobby.instance!;
-        game.RunUntil(() => DialogManager.instance?.showingDialog is QuestsFixedRewardDialog, "the reached sack's dialog", 60 * 30);
+        // The character hops to the sack while the rules come up on this first opening; the player reads them first.
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is QuestsInfoDialog rules) rules.Hide();
+            return DialogManager.instance?.showingDialog is QuestsFixedRewardDialog;
+        }, "the reached sack's dialog", 60 * 30);
         var sack = (QuestsFixedRewardDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(2.5f);
         Assert.True(Shows(lobby.challengeComponents[0], "Completed"));
@@ -142,6 +147,11 @@ public class QuestsLobbyEndToEndTests
         Assert.Equal(Utils.CovertToCommaSeperatedString(reward), sack.rewardAmount!.text);
         long before = UserGameData.instance.coins;
         game.Click(sack.ctaButton!.gameObject);
+        // The sack's coins fly off to the wallet and land.
+        game.RunUntil(() => lobby.coinTrail is not null, "the sack's coins in flight", 600);
+        var trail = lobby.coinTrail!;
+        game.RunUntil(() => lobby.coinTrail is null, "the sack's coins landed", 600);
+        Assert.False(trail.IsAlive);
         game.RunUntil(() => DialogManager.instance.showingDialog is not QuestsFixedRewardDialog, "the sack's dialog closed", 600);
         Assert.Equal(before + reward, UserGameData.instance.coins);
         Assert.False(manager.IsRewardCollectPending());
@@ -149,6 +159,11 @@ public class QuestsLobbyEndToEndTests
         Assert.Same(lobby, QuestsLobby.instance);
         Assert.Equal((true, true, false), (Shows(lobby.challengeComponents[1], "Completed"), Shows(lobby.challengeComponents[2], "Unlocked"), Shows(lobby.challengeComponents[2], "Locked")));
         Assert.Equal("minimap_wagon2", lobby.minimapState);
+        // The character goes on to the next machine and waits there; that compartment's padlock is gone.
+        var next = (Wagon)lobby.challengeComponents[2];
+        game.RunUntil(() => ReferenceEquals(lobby.activeAnimator, next.characterAnimator) && next.characterAnimator!.GetCurrentAnimatorStateInfo(0).IsName(QuestsLobby.IDLE_STATE),
+            "the character waiting at the next machine", 600);
+        game.RunUntil(() => !next.transform.Find("LockState/Padlock")!.gameObject.activeSelf, "the next compartment's padlock open", 600);
         var server = game.Server.Services;
         game.RunUntil(() => server.Players.Read(tx => tx.GetQuests(UserGameData.instance.userID!)!.ActiveChallengeIndex).Result == 2, "the server's route moved on", 600);
         Assert.Equal((await session.ServerPlayer()).Coins, UserGameData.instance.coins);

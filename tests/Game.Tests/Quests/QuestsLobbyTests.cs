@@ -277,7 +277,7 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.Equal(3, wagon.fillValues.Length);
             Assert.Equal([0.25f, 1f], wagon.fillValues.Take(2).Select(f => f!.fillAmount));
             Assert.Equal(["SPIN 4 TIMES", "JUST PLAY"], wagon.challengeNames.Take(2).Select(t => t!.text));
-            Assert.Equal([false, true], wagon.tickMarks.Take(2).Select(t => t!.activeSelf));
+            Assert.Equal([false, true], wagon.tickMarks.Take(2).Select(t => t!.transform.Find("Check")!.gameObject.activeSelf));
             Assert.Equal([true, true, false], new[] { 1, 2, 3 }.Select(n => wagon.transform.Find("Unlocked/Tasks/Task" + n)!.gameObject.activeSelf));
             // A locked compartment shows no bars.
             Assert.False(lobby.challengeComponents[2].transform.Find("Unlocked")!.gameObject.activeSelf);
@@ -387,4 +387,206 @@ public sealed class QuestsLobbyTests : IDisposable
             if (loaded is null) pack.Unload(true);
         }
     }
+
+    /// <summary>The pack's lobby opened on the route at the index given, the rules already read; the body runs with it open.</summary>
+    void WithPackLobby(int activeIndex, int pendingUnlock, Action<QuestsLobby> body)
+    {
+        UserGameData.instance.questsState = new QuestsState
+        {
+            activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = activeIndex,
+            activeChallengeState = new QuestChallengeState(Route[activeIndex]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+        UserGameData.instance.questChallengeToUnlock = pendingUnlock;
+        korvo.PlayerPrefs.SetInt(QuestsConstants.INFO_PREF, QuestsRampManager.GetVersion());
+        korvo.PlayerPrefs.SetInt(QuestsConstants.LOBBY_PAN_PREF, QuestsRampManager.GetVersion());
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        try
+        {
+            var screen = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(QuestsConstants.QUESTS_LOBBY_PREFAB)!)!;
+            var lobby = (QuestsLobby)RuntimeAddedScript.AttachScript(screen, "QuestsLobby")!;
+            bed.Host.RunFrames(2);
+            body(lobby);
+            lobby.OnClose(true, true);
+        }
+        finally
+        {
+            if (loaded is null) pack.Unload(true);
+        }
+    }
+
+    // The route (stops 400 apart, 600 wider than the screen) scrolls the stop to show under the anchor at the
+    // screen's middle: the active one, or while the character has still to jump there the one before it (a reached
+    // reward is such a jump); it never scrolls past its ends.
+    [Theory]
+    [InlineData(0, -1, 0f)]
+    [InlineData(2, -1, -100f)]
+    [InlineData(3, -1, -100f)]
+    [InlineData(4, 4, -500f)]
+    [InlineData(4, -1, -600f)]
+    public void Opening_scrolls_the_route_to_the_stop_to_show_within_its_ends(int active, int pending, float routeX) =>
+        WithPackLobby(active, pending, lobby =>
+        {
+            var content = lobby.scrollRect!.content!;
+            Assert.Equal(routeX, content.localPosition.X, 0.5f);
+            int shown = pending >= 0 || Route[active].type != QuestChallengeType.MACHINE ? active - 1 : active;
+            if (routeX is < 0 and > -600)
+                Assert.Equal(lobby.activeWagonAnchor!.transform.position.X, lobby.challengeComponents[shown].transform.position.X, 0.5f);
+        });
+
+    // Only at a machine the character has reached does it wait there, bobbing; at the others it is off.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_character_waits_at_the_machine_reached(int active) =>
+        WithPackLobby(active, -1, lobby =>
+        {
+            var waiting = lobby.challengeComponents[active].characterAnimator!;
+            Assert.Same(waiting, lobby.activeAnimator);
+            Assert.True(waiting.GetCurrentAnimatorStateInfo(0).IsName(QuestsLobby.IDLE_STATE));
+            Assert.Equal([active], lobby.challengeComponents.Select((c, i) => (c, i)).Where(p => p.c.characterAnimator!.gameObject.activeSelf).Select(p => p.i));
+        });
+
+    // A collected sack's coins: a copy of the trail leaves the sack's anchor, flies to the wallet's coin and is gone
+    // when it lands; the template's trail itself never shows.
+    [Fact]
+    public void A_collected_rewards_coins_fly_from_its_stop_to_the_wallet() =>
+        WithPackLobby(2, -1, lobby =>
+        {
+            var collected = new QuestChallengeState(Route[1]) { state = QuestChallengeState.State.COMPLETED };
+            var start = lobby.challengeComponents[1].coinTrailStartAnchor!.position;
+            var destination = lobby.coinTrailDestination!.transform.position;
+
+            lobby.OnRewardCollect(1, collected);
+            var trail = lobby.coinTrail!;
+            Assert.NotNull(trail);
+            Assert.Same(lobby.coinTrailPrefabParent!.transform, trail.transform.parent);
+            Assert.Equal(start.X, trail.transform.position.X, 0.5f);
+            Assert.Equal(start.Y, trail.transform.position.Y, 0.5f);
+            var last = trail.transform.position;
+            bool flew = false;
+            for (int frame = 0; frame < 240 && lobby.coinTrail is not null; frame++)
+            {
+                last = trail.transform.position;
+                flew |= System.Numerics.Vector3.Distance(last, start) > 1 && System.Numerics.Vector3.Distance(last, destination) > 1;
+                bed.Host.RunFrames(1);
+            }
+            Assert.True(flew);
+            Assert.Null(lobby.coinTrail);
+            Assert.False(trail.IsAlive);
+            Assert.Equal(destination.X, last.X, 1f);
+            Assert.Equal(destination.Y, last.Y, 1f);
+            Assert.False(lobby.coinTrailPrefab!.activeSelf);
+        });
+
+    // The compartments' looks go through their animators: the padlock shut while locked, opened on a finished unlock,
+    // stamped once done; a done task's name dims and its tick pops in, an unfinished one keeps its plain look.
+    [Fact]
+    public void The_compartments_padlock_task_names_and_ticks_follow_their_state() =>
+        WithPackLobby(2, 2, lobby =>
+        {
+            var done = (Wagon)lobby.challengeComponents[0];
+            var reached = (Wagon)lobby.challengeComponents[2];
+            var ahead = (Wagon)lobby.challengeComponents[4];
+            Assert.True(done.lockAnimator!.GetCurrentAnimatorStateInfo(0).IsName(Wagon.COMPLETED_STATE));
+            Assert.True(ahead.lockAnimator!.GetCurrentAnimatorStateInfo(0).IsName(Wagon.IDLE_STATE));
+            // The character is still to land: the compartment keeps its padlock.
+            Assert.True(reached.lockAnimator!.GetCurrentAnimatorStateInfo(0).IsName(Wagon.IDLE_STATE));
+            Assert.True(reached.transform.Find("LockState/Padlock")!.gameObject.activeSelf);
+
+            lobby.challengeComponents[1].characterAnimator!.GetComponent<DynamicAnimationEventComponent>()!.DynamicAnimationEventInvoke(QuestsConstants.JUMP_ANIM_COMPLETE);
+            Assert.True(reached.lockAnimator.GetCurrentAnimatorStateInfo(0).IsName(Wagon.UNLOCK_STATE));
+            bed.Host.RunSeconds(0.6f);
+            Assert.False(reached.transform.Find("LockState/Padlock")!.gameObject.activeSelf);
+            Assert.True(done.transform.Find("LockState/Stamp")!.gameObject.activeSelf);
+        });
+
+    [Fact]
+    public void A_done_tasks_name_dims_and_its_tick_pops_in()
+    {
+        var route = Route.ToArray();
+        route[0] = new QuestChallengeTask
+        {
+            type = QuestChallengeType.MACHINE, machineId = "frostpeak",
+            challenges = [new ChallengeTaskData { action = "SPINS", actionText = "SPIN 4 TIMES", goal = 4 }, new ChallengeTaskData { action = "WINS", actionText = "WIN 2 TIMES", goal = 2 }],
+        };
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
+        WithPackLobby(0, -1, lobby =>
+        {
+            var state = UserGameData.instance.questsState!.activeChallengeState!;
+            state.challenges![0].progress = 1;
+            state.challenges[1].progress = 2;
+            lobby.UpdateLockedStates();
+            bed.Host.RunSeconds(0.5f);
+            var wagon = (Wagon)lobby.challengeComponents[0];
+            Assert.Equal(["on", "off"], wagon.challengeTextAnimators.Take(2).Select(a => a!.GetCurrentAnimatorStateInfo(0).IsName("off") ? "off" : "on"));
+            Assert.Equal(["off", "on"], wagon.tickMarkAnimators.Take(2).Select(a => a!.GetCurrentAnimatorStateInfo(0).IsName("on") ? "on" : "off"));
+            Assert.Equal([false, true], wagon.tickMarks.Take(2).Select(t => t!.transform.Find("Check")!.gameObject.activeSelf));
+            Assert.True(wagon.challengeNames[1]!.color.a < wagon.challengeNames[0]!.color.a);
+
+            // The same rows for a new start: both unfinished, both back to their plain look.
+            state.challenges[1].progress = 0;
+            lobby.UpdateLockedStates();
+            bed.Host.RunSeconds(0.1f);
+            Assert.All(wagon.tickMarks.Take(2), t => Assert.False(t!.transform.Find("Check")!.gameObject.activeSelf));
+            Assert.All(wagon.challengeTextAnimators.Take(2), a => Assert.True(a!.GetCurrentAnimatorStateInfo(0).IsName("on")));
+        });
+    }
+
+    // The mini map lights a pip per machine done and marks the next one: two machines done, the third wagon's state.
+    [Theory]
+    [InlineData(0, "minimap_wagon1")]
+    [InlineData(2, "minimap_wagon2")]
+    [InlineData(4, "minimap_wagon3")]
+    [InlineData(5, "minimap_wagon4")]
+    public void The_mini_map_follows_the_machines_done(int active, string state) =>
+        WithPackLobby(active, -1, lobby =>
+        {
+            bed.Host.RunFrames(1);
+            Assert.True(lobby.minimapAnimator!.GetCurrentAnimatorStateInfo(0).IsName(state));
+            int done = int.Parse(state[^1..]) - 1;
+            Assert.Equal(Enumerable.Range(0, 3).Select(i => i < done), new[] { "Pip1", "Pip2", "Pip3" }.Select(p => lobby.minimapAnimator.transform.Find(p + "/Lit")!.gameObject.activeSelf));
+        });
+
+    // The first look at a new route pans from its far end to the first stop; scrolling is the player's once it ends.
+    [Fact]
+    public void The_intro_pan_runs_along_the_route_and_hands_the_scroll_back()
+    {
+        WithPackLobby(0, -1, lobby =>
+        {
+            korvo.PlayerPrefs.SetInt(QuestsConstants.LOBBY_PAN_PREF, 0);
+            Assert.True(QuestsLobby.PlayIntroAnimation(false));
+            var content = lobby.scrollRect!.content!;
+            bed.Host.RunSeconds(0.3f);
+            Assert.Equal(-600f, content.anchoredPosition.X, 1f);
+            Assert.Equal(0f, lobby.scrollRect.scrollSensitivity);
+            bed.Host.RunSeconds(3f);
+            Assert.Equal(0f, content.anchoredPosition.X, 1f);
+            Assert.Equal(1f, lobby.scrollRect.scrollSensitivity);
+            Assert.False(lobby.panAnimator!.enabled);
+        });
+    }
+
+    // The character lands in the jackpot cart, which rocks; once the jackpot is collected the cart settles again.
+    [Fact]
+    public void The_jackpot_cart_rocks_on_arrival_and_resets_after_the_collection() =>
+        WithPackLobby(5, -1, lobby =>
+        {
+            var cart = lobby.jackpotAnimator!;
+            Assert.True(cart.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+            lobby.challengeComponents[4].characterAnimator!.GetComponent<DynamicAnimationEventComponent>()!.DynamicAnimationEventInvoke(QuestsConstants.JUMP_ANIM_COMPLETE);
+            bed.Host.RunFrames(1);
+            Assert.True(cart.GetCurrentAnimatorStateInfo(0).IsName("Jackpot_Anim"));
+
+            var collected = UserGameData.instance.questsState!.activeChallengeState;
+            UserGameData.instance.questsState = new QuestsState
+            {
+                activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = 0, iterationNumber = 1,
+                activeChallengeState = new QuestChallengeState(Route[0]) { state = QuestChallengeState.State.UNLOCKED },
+            };
+            lobby.OnRewardCollect(5, collected);
+            bed.Host.RunSeconds(1.7f);
+            Assert.True(cart.GetCurrentAnimatorStateInfo(0).IsName("reset"));
+        });
 }

@@ -16,14 +16,32 @@ public class Wagon : QuestsLobbyUIComponent
     [NonSerialized] public Image?[] fillValues = [];
     [NonSerialized] public Text?[] challengeNames = [];
     [NonSerialized] public GameObject?[] tickMarks = [];
+    /// <summary>A row's name goes "off" and its tick "on" once its task is done; a row without them shows its tick as it is.</summary>
+    [NonSerialized] public Animator?[] challengeTextAnimators = [];
+    [NonSerialized] public Animator?[] tickMarkAnimators = [];
+    /// <summary>The compartment's look by its state; without one the state's child is shown directly.</summary>
+    [NonSerialized] public Animator? lockAnimator;
+
+    public const string IDLE_STATE = "Compartment_Idle";
+    public const string UNLOCKED_STATE = "Compartment_Unlocked";
+    public const string COMPLETED_STATE = "Compartment_Completed";
+    public const string UNLOCK_STATE = "Compartment_Unlock_anim";
 
     protected override void Awake()
     {
         base.Awake();
+        lockAnimator = Child("LockState")?.GetComponent<Animator>();
         var rows = Enumerable.Range(1, 8).Select(n => Child("Unlocked/Tasks/Task" + n)).TakeWhile(r => r is not null).ToArray();
         fillValues = rows.Select(r => r!.transform.Find("Bar/Fill")?.GetComponent<Image>()).ToArray();
         challengeNames = rows.Select(r => r!.transform.Find("Name")?.GetComponent<Text>()).ToArray();
         tickMarks = rows.Select(r => r!.transform.Find("Tick")?.gameObject).ToArray();
+        challengeTextAnimators = challengeNames.Select(t => t?.GetComponent<Animator>()).ToArray();
+        tickMarkAnimators = tickMarks.Select(t => t?.GetComponent<Animator>()).ToArray();
+    }
+
+    void PlayLook(string look)
+    {
+        if (lockAnimator != null && lockAnimator.HasState(0, Animator.StringToHash(look))) lockAnimator.Play(look);
     }
 
     public override void InitializeData(QuestChallengeTask data, int index, ClickDelegate? handler)
@@ -38,14 +56,22 @@ public class Wagon : QuestsLobbyUIComponent
         {
             state = QuestChallengeState.State.LOCKED;
             ShowState(state);
+            PlayLook(IDLE_STATE);
             return;
         }
+        PlayLook(state switch
+        {
+            QuestChallengeState.State.UNLOCKED => UNLOCKED_STATE,
+            QuestChallengeState.State.COMPLETED => COMPLETED_STATE,
+            _ => IDLE_STATE,
+        });
         ShowProgress();
     }
 
     public override void Unlock(ClickDelegate? handler)
     {
         base.Unlock(handler);
+        PlayLook(UNLOCK_STATE);
         ShowProgress();
     }
 
@@ -69,8 +95,24 @@ public class Wagon : QuestsLobbyUIComponent
             // A task without its short action text is named by its challenge text.
             if (j < challengeNames.Length && challengeNames[j] is { } name)
                 name.text = task?.challenges is { } data && j < data.Count ? (string.IsNullOrEmpty(data[j].actionText) ? data[j].GetChallengeText() : data[j].actionText) ?? string.Empty : string.Empty;
-            if (j < tickMarks.Length && tickMarks[j] is { } tick) tick.SetActive(Reached(tasks[j].progress, goal));
+            bool reached = Reached(tasks[j].progress, goal);
+            var tickAnimator = j < tickMarkAnimators.Length ? tickMarkAnimators[j] : null;
+            if (tickAnimator == null && j < tickMarks.Length && tickMarks[j] is { } tick) tick.SetActive(reached);
+            // Restarted every time, so a row reused for an unfinished task starts from its plain look.
+            var textAnimator = j < challengeTextAnimators.Length ? challengeTextAnimators[j] : null;
+            Restart(textAnimator, "on");
+            Restart(tickAnimator, "off");
+            if (!reached) continue;
+            textAnimator?.SetTrigger("off");
+            tickAnimator?.SetTrigger("on");
         }
+    }
+
+    static void Restart(Animator? animator, string plain)
+    {
+        if (animator == null) return;
+        animator.Rebind();
+        if (animator.HasState(0, Animator.StringToHash(plain))) animator.Play(plain, 0, 0f);
     }
 
     /// <summary>The quest's goal for the task: the data's goal with the run's difficulty applied, else the state's own.</summary>
