@@ -94,9 +94,15 @@ public class DailyChallengesV2EndToEndTests
             int version = DailyChallengesV2RampManager.GetActiveVersion();
             Assert.NotEqual(version, korvo.PlayerPrefs.GetInt(DailyChallengesV2Constants.INFO_PREF, 0));
 
-            game.Click(DailyChallengesV2HUDIcon.instance!.gameObject);
-            // The tap's answer may wait for a request of the arrival still on its way on a busy machine.
-            game.RunUntil(() => asked.Count > 0 || DailyChallengesV2Lobby.instance is not null, "the first tap's answer", 600);
+            // The events HUD may still be sliding its icons into place, so a tap can land beside the icon: the player
+            // taps again until one reaches it. Only the first tap the icon takes counts.
+            var frames = 0;
+            game.RunUntil(() =>
+            {
+                if (asked.Count > 0 || DailyChallengesV2Lobby.instance is not null) return true;
+                if (frames++ % 120 == 0) game.Click(DailyChallengesV2HUDIcon.instance!.gameObject);
+                return false;
+            }, "the first tap's answer", 1200);
             Assert.Null(DailyChallengesV2Lobby.instance);
             Assert.Equal([DailyChallengesV2Constants.DAILY_CHALLENGES_V2_INFO_DIALOG], asked);
             Assert.Equal(version, korvo.PlayerPrefs.GetInt(DailyChallengesV2Constants.INFO_PREF, 0));
