@@ -83,7 +83,7 @@ public class ChallengeDisplay : RuntimeAddedScript
     void SetupButton()
     {
         if (button == null) return;
-        var shown = challengeState is { } c && !c.IsDone() && (TargetMachine(c) is not null || TargetLobby(c) is not null);
+        var shown = challengeState is { } c && !c.IsDone() && HasSomewhereToGo(c);
         button.gameObject.SetActive(shown);
         button.interactable = shown;
         if (!buttonWired)
@@ -92,6 +92,13 @@ public class ChallengeDisplay : RuntimeAddedScript
             RegisterButtonClick(button, OnClick);
         }
     }
+
+    /// <summary>
+    /// A playable machine other than the one the player is in, or, for a challenge naming no machine, another lobby.
+    /// A challenge whose machine is the current one has nowhere to go: it does not fall back to its lobby.
+    /// </summary>
+    public static bool HasSomewhereToGo(ChallengeState challenge) =>
+        TargetMachine(challenge) is { } machine ? machine != CurrentMachineId : TargetLobby(challenge) is not null;
 
     static string? CurrentMachineId =>
         NavService.currentLocation == NavService.Location.Machine ? UserGameData.instance.currentMachineDefinition?.machineId : null;
@@ -104,9 +111,7 @@ public class ChallengeDisplay : RuntimeAddedScript
         var player = UserGameData.instance;
         if (target == "FAVORITE") target = player.GetFavoriteMachineKey();
         if (string.IsNullOrEmpty(target) || player.IsMachineLocked(target)) return null;
-        if (GlobalGameData.instance?.machineContent?.FindMachine(target) is null) return null;
-        // The machine the player is in needs no button.
-        return target == CurrentMachineId ? null : target;
+        return GlobalGameData.instance?.machineContent?.FindMachine(target) is null ? null : target;
     }
 
     /// <summary>The lobby a challenge sends the player to; none for the lobby they are in.</summary>
@@ -128,6 +133,8 @@ public class ChallengeDisplay : RuntimeAddedScript
         if (challengeState is not { } c || c.IsDone()) return;
         if (TargetMachine(c) is { } machine)
         {
+            // Already in it: nothing to load.
+            if (machine == CurrentMachineId) return;
             HideAllDialogs();
             NavService.LoadMachineGeneric(machine, null);
         }

@@ -210,4 +210,34 @@ public sealed class ChallengesMainDialogTests : IDisposable
         // The main lobby is where the player is already.
         Assert.Null(ChallengeDisplay.TargetLobby(challenge));
     }
+
+    [Theory]
+    // In another machine's place the challenge's machine is where it goes; in that machine it has nowhere to go,
+    // and its lobby is no way out then.
+    [InlineData("MainLobby", true)]
+    [InlineData("Machine", false)]
+    public void A_challenge_in_its_own_machine_has_no_button_even_with_a_lobby_named(string where, bool goes)
+    {
+        var catalogue = JSONService.Deserialize<MachineContentDirectory>(
+            """{ "machineList": [ { "id": "frostpeak", "name": "Frost Peak", "definitionFileName": "frostpeak.json" } ] }""")!;
+        catalogue.SetupContentDictionary();
+        GlobalGameData.instance!.machineContent = catalogue;
+        UserGameData.instance.currentMachineDefinition = new GlobalMachineDefinition { machineId = "frostpeak", name = "Frost Peak" };
+        NavService.currentLocation = Enum.Parse<NavService.Location>(where);
+        var challenge = SetOf("s", 4_000_000_000, (5, 0)).challengeMap!["c0"];
+        challenge.task!.targetList =
+        [
+            new ChallengeTargetState { name = "MACHINE", value = "frostpeak" },
+            new ChallengeTargetState { name = "LOBBY", value = "VIP" },
+        ];
+        try
+        {
+            Assert.Equal("frostpeak", ChallengeDisplay.TargetMachine(challenge));
+            Assert.Equal(goes, ChallengeDisplay.HasSomewhereToGo(challenge));
+        }
+        finally
+        {
+            UserGameData.instance.currentMachineDefinition = null;
+        }
+    }
 }
