@@ -65,7 +65,8 @@ def lobby():
              ("infiniteChallengeTimer", "InfiniteSection/Timer"), ("mainUIAnimator", ""), ("vipTag", "Machine/VipTag"), ("mlTag", "Machine/MlTag"),
              ("qrxIcon", "Machine/QrxIcon"), ("machineIcon", "Machine/Icon"), ("infiniteChallengeSection", "InfiniteSection"),
              ("regularChallengeSection", "RegularSection"), ("rewardDialog", "RewardDialog"), ("rewardValue", "RewardDialog/Value"),
-             ("coinShower", "CoinShower"), ("regularSectionCoin", "RegularSection/Coin")]
+             ("coinShower", "CoinShower"), ("regularSectionCoin", "RegularSection/Coin"), ("repriceBanner", "RepriceBanner"),
+             ("vipTagNetworkLogo", "Machine/VipTag/NetworkLogo"), ("vipTagCentreLogo", "Machine/VipTag/CentreLogo")]
     for k, kinds in slot_texts.items():
         pairs += [("challenge%d%s" % (k, kind), "Slots/Slot%d/%s/Text" % (k, kind)) for kind in kinds]
     r = "RegularSection/"
@@ -120,10 +121,17 @@ def lobby():
         ]),
         node("InfoButton", centre((90, 90), (-860, 460)), [image(ASSET("Dcv2Info"), raycast=True), BUTTON]),
         node("CloseButton", centre((96, 96), (860, 460)), [image(res("dialogs/close"), raycast=True), BUTTON]),
+        node("RepriceBanner", centre((420, 60), (-560, 300)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+             [node("Label", fill(), [text("NEW PRICES!", 30, "#FFE082")])], active=False),
         node("Machine", centre((300, 360), (-560, 40)), [], [
             node("Icon", centre((280, 280), (0, 30)), [image(ASSET("Dcv2Machine"))]),
             node("QrxIcon", centre((280, 280), (0, 30)), [image(ASSET("Dcv2Feature"))]),
-            node("VipTag", centre((220, 56), (0, -150)), [image(color="#6A1FA8")], [node("Label", fill(), [text("VIP LOBBY", 28)])], active=False),
+            node("VipTag", centre((220, 56), (0, -150)), [image(color="#6A1FA8")], [
+                node("Label", fill(), [text("VIP LOBBY", 28)]),
+                # Which network the VIP lobby belongs to: one of the two logos shows.
+                node("NetworkLogo", centre((48, 48), (-135, 0)), [image(res("dialogs/star"))], active=False),
+                node("CentreLogo", centre((48, 48), (-135, 0)), [image(res("dialogs/star"), color="#80DEEA")], active=False),
+            ], active=False),
             node("MlTag", centre((220, 56), (0, -150)), [image(color="#1565C0")], [node("Label", fill(), [text("MAIN LOBBY", 28)])], active=False),
         ]),
         regular,

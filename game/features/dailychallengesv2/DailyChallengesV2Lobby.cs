@@ -49,6 +49,11 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? coinShower;
     [RuntimeScriptField] public Image? machineIcon;
     [RuntimeScriptField] public GameObject? regularSectionCoin;
+    [RuntimeScriptField] public GameObject? repriceBanner;
+    [RuntimeScriptField] public GameObject? vipTagNetworkLogo;
+    [RuntimeScriptField] public GameObject? vipTagCentreLogo;
+    [RuntimeScriptField] public Canvas? canvas;
+    [RuntimeScriptField] public Camera? camera;
 
     [NonSerialized] public ChallengeV2TaskData? currentActiveChallengeData;
     [NonSerialized] public ChallengeTaskState? currentActiveChallengeState;
@@ -74,6 +79,7 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
     {
         base.Awake();
         instance = this;
+        if (canvas != null && camera != null) canvas.worldCamera = camera;
         if (closeButton != null) RegisterButtonClick(closeButton, OnClose);
         if (infoButton != null) RegisterButtonClick(infoButton, () => DailyChallengesV2Manager.instance?.ShowInfoDialog(false));
         currentActiveChallengeData = null;
@@ -83,6 +89,7 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
         resultData = null;
         if (coinShower != null) coinShower.SetActive(false);
         Initialize();
+        Utils.InitializeRepriceBanner(repriceBanner);
         var bus = NotificationCenter.instance;
         bus.AddObserver(AppEvents.DCV2_REWARD_COLLECTION_STARTED, OnCollectionStarted);
         bus.AddObserver(AppEvents.DCV2_REWARD_COLLECTION_ENDED, OnCollectionEnded);
@@ -105,6 +112,8 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        // Closed in the middle of a collect's presentation (the day or the feature ended): the reward still counts.
+        CreditPending();
         if (ReferenceEquals(instance, this)) instance = null;
         if (observing && NotificationCenter.exists)
         {
@@ -246,6 +255,7 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
     {
         var lobby = defaultGiftMachine ? DailyChallengesV2Util.Data()?.defaultGiftFreeSpinMachineLobby : state.GetTargetType(ChallengeTargetState.NAME.LOBBY);
         if (vipTag != null) vipTag.SetActive(lobby == "VIP");
+        if (lobby == "VIP") Utils.InitializeVipLogo(vipTagNetworkLogo, vipTagCentreLogo);
         if (mlTag != null) mlTag.SetActive(lobby == "MAIN");
     }
 
@@ -261,12 +271,16 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
         if (ReferenceEquals(instance, this)) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
-    /// <summary>Plays the collect's presentation for <see cref="resultData"/>; the server's coins are already the player's.</summary>
+    /// <summary>Plays the collect's presentation for <see cref="resultData"/>; the coins are the player's at its end.</summary>
     public void ShowRewardDialog()
     {
         if (resultData is null) return;
+        pendingCredit = resultData;
         StartCoroutine(RewardSequence(resultData));
     }
+
+    /// <summary>A collected reward not yet credited; the lobby's end credits it rather than lose it.</summary>
+    [NonSerialized] DailyChallengesV2RewardCollectResultData? pendingCredit;
 
     IEnumerator RewardSequence(DailyChallengesV2RewardCollectResultData result)
     {
@@ -276,6 +290,7 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
         if (rewardDialog != null) rewardDialog.SetActive(true);
         if (coinShower != null) coinShower.SetActive(true);
         if (rewardValue != null) rewardValue.text = Utils.CovertToCommaSeperatedString(result.coinReward);
+        DailyChallengesV2Manager.TrackCollectedReward(result, currentActiveChallengeData?.action == ChallengeTaskData.GIFT_FREESPINS);
         if (result.dailyChallengesV2State is { } next) UserGameData.instance.dailyChallengesV2State = next;
         AudioManager.PlaySound(SOUND_WIN_COLLECT);
         AnimatorOf(mainUIAnimator)?.SetInteger(ACTIVE_CHALLENGE_NUMBER, DailyChallengesV2Util.GetActiveChallengeNumber());
@@ -284,12 +299,18 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
         yield return new WaitForSeconds(2f);
         if (coinShower != null) coinShower.SetActive(false);
         if (rewardDialog != null) rewardDialog.SetActive(false);
-        var bus = NotificationCenter.instance;
-        bus.PostNotification(DailyChallengesV2Constants.STATE_UPDATED);
+        CreditPending();
         DailyChallengesV2Tracker.TrackChallengeUnlocked(DailyChallengesV2Util.GetActiveChallengeNumber(), DailyChallengesV2Manager.instance?.GetTargetMachine(),
             DailyChallengesV2Util.GetActiveDay());
         Initialize();
         isShowingReward = false;
-        bus.PostNotification(AppEvents.DCV2_REWARD_COLLECTION_ENDED);
+        NotificationCenter.instance.PostNotification(AppEvents.DCV2_REWARD_COLLECTION_ENDED);
+    }
+
+    void CreditPending()
+    {
+        if (pendingCredit is not { } result) return;
+        pendingCredit = null;
+        DailyChallengesV2Manager.CreditCollectedReward(result);
     }
 }

@@ -589,33 +589,19 @@ public class DailyChallengesV2Manager : Behaviour
     public Action<DailyChallengesV2RewardCollectJob> startCollectJob = job => job.Start();
 
     /// <summary>
-    /// Collects the completed challenge's reward (the lobby's collect button): the server's coins are credited, its
-    /// state with the next challenge replaces the player's, and the next challenge is announced. One at a time; the
-    /// answer or none goes to <paramref name="done"/>.
+    /// Asks the server for the completed challenge's reward (the lobby's collect button). One at a time; the answer,
+    /// or none when the request failed, goes to <paramref name="done"/>. Nothing is credited here: the lobby's
+    /// presentation credits it at its end, through <see cref="CreditCollectedReward"/>.
     /// </summary>
     public void CollectChallengeReward(Action<DailyChallengesV2RewardCollectResultData?>? done = null)
     {
         if (rewardCollectJobRunning) return;
         rewardCollectJobRunning = true;
-        int number = State?.activeChallengeNumber ?? 0, day = State?.activeDay ?? 0;
         var job = new DailyChallengesV2RewardCollectJob();
         job.JobCompleteEvent += _ =>
         {
             rewardCollectJobRunning = false;
-            if (job.results?.data is not { } answer)
-            {
-                done?.Invoke(null);
-                return;
-            }
-            if (answer.coinReward != 0)
-                UserGameData.instance.ChangeCoinsBalanceBy(answer.coinReward, CoinChangedReason.DAILYCHALLENGESV2, false, answer, true, false, false);
-            DailyChallengesV2Tracker.TrackChallengeCollect(number, day);
-            DailyChallengesV2Tracker.TrackChallengeCompletionReward(number.ToString(System.Globalization.CultureInfo.InvariantCulture), day, answer.coinReward,
-                UserGameData.instance.coins);
-            if (answer.dailyChallengesV2State is { } next) UserGameData.instance.dailyChallengesV2State = next;
-            Post(DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED);
-            Post(UPDATE_HUD);
-            done?.Invoke(answer);
+            done?.Invoke(job.results?.data);
         };
         void Failed(DependentJob _)
         {
@@ -625,6 +611,38 @@ public class DailyChallengesV2Manager : Behaviour
         job.JobFailedEvent += Failed;
         job.JobCanceledEvent += Failed;
         startCollectJob(job);
+    }
+
+    /// <summary>
+    /// Tracks a collected reward against the state before the collect: a free-spins gift with the machine it was
+    /// granted on (and forgets that machine), any other challenge with its number.
+    /// </summary>
+    public static void TrackCollectedReward(DailyChallengesV2RewardCollectResultData answer, bool freeSpinsGift)
+    {
+        var state = UserGameData.instance.dailyChallengesV2State;
+        string number = (state?.activeChallengeNumber ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int day = state?.activeDay ?? 0;
+        long after = UserGameData.instance.coins + answer.coinReward;
+        if (freeSpinsGift)
+        {
+            DailyChallengesV2Tracker.TrackFreeSpinChallengeReward(PlayerPrefs.GetString(FREE_SPIN_GRANTED_MACHINE_ID, string.Empty), number, answer.coinReward, after, day);
+            PlayerPrefs.DeleteKey(FREE_SPIN_GRANTED_MACHINE_ID);
+            PlayerPrefs.Save();
+        }
+        else DailyChallengesV2Tracker.TrackChallengeCompletionReward(number, day, answer.coinReward, after);
+    }
+
+    /// <summary>
+    /// Makes a collected reward the player's: the server's state with the next challenge, the coins (rolled up at
+    /// once, not from the delayed payouts), and the news that the next challenge is open.
+    /// </summary>
+    public static void CreditCollectedReward(DailyChallengesV2RewardCollectResultData answer)
+    {
+        if (answer.dailyChallengesV2State is { } next) UserGameData.instance.dailyChallengesV2State = next;
+        if (answer.coinReward != 0)
+            UserGameData.instance.ChangeCoinsBalanceBy(answer.coinReward, CoinChangedReason.DAILYCHALLENGESV2, false, null, true, true, false);
+        Post(DailyChallengesV2Constants.STATE_UPDATED);
+        Post(DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED);
     }
 
     // The gift of free spins.

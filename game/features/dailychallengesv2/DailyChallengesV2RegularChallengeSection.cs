@@ -222,7 +222,13 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
                 lobby.resultData = answer;
                 lobby.ShowRewardDialog();
             }
-            else CollectEnded();
+            else
+            {
+                // The lobby closed while the server answered: the reward is the player's without its presentation.
+                DailyChallengesV2Manager.TrackCollectedReward(answer, taskData?.action == ChallengeTaskData.GIFT_FREESPINS);
+                DailyChallengesV2Manager.CreditCollectedReward(answer);
+                CollectEnded();
+            }
             if (collectCTA != null && collectCTA.gameObject.activeInHierarchy) collectCTA.interactable = true;
         });
     }

@@ -68,6 +68,9 @@ public class DailyChallengesV2EndToEndTests
         game.RunUntil(() => DailyChallengesV2Manager.instance is { rewardCollectJobRunning: false }, "the collection answered", 600);
         Assert.NotNull(answer);
         Assert.True(answer!.coinReward > 0);
+        // The coins are the player's once the collect's presentation is over, which credits them like this.
+        Assert.Equal(before, session.Player.coins);
+        DailyChallengesV2Manager.CreditCollectedReward(answer);
         Assert.Equal(before + answer.coinReward, session.Player.coins);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         Assert.Equal(number + 1, UserGameData.instance.dailyChallengesV2State!.activeChallengeNumber);

@@ -77,6 +77,8 @@ public class DailyChallengesV2LobbyEndToEndTests
         game.RunUntil(() => lobby.isShowingReward, "the reward shown", 600);
         Assert.False(lobby.closeButton!.gameObject.activeSelf);
         Assert.Equal(reward, lobby.rewardValue!.text);
+        // The coins arrive when the presentation ends, not while it plays.
+        Assert.Equal(before, UserGameData.instance.coins);
         game.RunUntil(() => posted.Contains(AppEvents.DCV2_REWARD_COLLECTION_ENDED), "the presentation over", 600);
         Assert.False(lobby.isShowingReward);
 

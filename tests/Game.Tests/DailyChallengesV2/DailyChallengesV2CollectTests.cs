@@ -16,7 +16,7 @@ public sealed class DailyChallengesV2CollectTests : IDisposable
 
     public DailyChallengesV2CollectTests()
     {
-        foreach (var name in new[] { AppEvents.DCV2_REWARD_COLLECTION_STARTED, AppEvents.DCV2_REWARD_COLLECTION_ENDED })
+        foreach (var name in new[] { AppEvents.DCV2_REWARD_COLLECTION_STARTED, AppEvents.DCV2_REWARD_COLLECTION_ENDED, DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED })
             NotificationCenter.instance.AddObserver(name, _ => posted.Add(name));
     }
 
@@ -69,5 +69,58 @@ public sealed class DailyChallengesV2CollectTests : IDisposable
         Assert.Equal([AppEvents.DCV2_REWARD_COLLECTION_STARTED, AppEvents.DCV2_REWARD_COLLECTION_ENDED], posted);
         Assert.True(section.collectCTA!.interactable);
         Assert.False(manager.rewardCollectJobRunning);
+    }
+
+    static DailyChallengesV2RewardCollectResultData Answer(long coins) => new()
+    {
+        coinReward = coins,
+        dailyChallengesV2State = new DailyChallengesV2State { activeChallengeNumber = 2, activeDay = 1, task = new ChallengeTaskState { goal = 10 } },
+    };
+
+    /// <summary>
+    /// "presented": the lobby shows the reward and credits it only at the end of its three-second presentation;
+    /// "closed": the lobby closes in the middle of it and the reward still counts; "no lobby": the lobby had closed
+    /// before the server answered, and the reward counts at once.
+    /// </summary>
+    [Theory]
+    [InlineData("presented")]
+    [InlineData("closed")]
+    [InlineData("no lobby")]
+    public void An_answered_collect_credits_its_coins_and_the_next_challenge_exactly_once(string how)
+    {
+        var manager = DailyChallengesV2Manager.Ensure();
+        manager.startCollectJob = jobs.Add;
+        UserGameData.instance.dailyChallengesV2State = new DailyChallengesV2State { activeChallengeNumber = 1, activeDay = 1, task = new ChallengeTaskState { goal = 5, progress = 5 } };
+        long before = UserGameData.instance.coins;
+        DailyChallengesV2Lobby? lobby = null;
+        if (how != "no lobby") lobby = new GameObject("Lobby").AddComponent<DailyChallengesV2Lobby>();
+        t.bed.Host.Step();
+        var section = Section(true);
+        section.OnCollect();
+        DailyChallengesV2Bed.Succeed(jobs[0], new DailyChallengesV2RewardCollectResult { data = Answer(40_000) });
+        t.bed.Host.Step();
+        if (lobby is not null)
+        {
+            Assert.True(lobby.isShowingReward);
+            Assert.Equal(before, UserGameData.instance.coins);
+            Assert.DoesNotContain(DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED, posted);
+            if (how == "closed")
+            {
+                lobby.OnClose();
+                t.bed.Host.Step();
+            }
+            else
+            {
+                t.bed.Host.RunSeconds(3.5f);
+                Assert.False(lobby.isShowingReward);
+            }
+        }
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.Equal(2, UserGameData.instance.dailyChallengesV2State!.activeChallengeNumber);
+        Assert.Single(posted, DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED);
+        // The close button comes back, except for a lobby that is gone.
+        Assert.Equal(how != "closed", posted.Contains(AppEvents.DCV2_REWARD_COLLECTION_ENDED));
+        t.bed.Host.RunSeconds(4f);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
     }
 }
