@@ -244,7 +244,12 @@ def pick_game_dialog():
 
 def non_eligible_dialog():
     return panel_dialog("QuestsNonEligibleMOTDDialog", "QUESTS", [("infoButton", "Panel/InfoButton"), ("ctaButton", "Panel/OkButton")], [
-        node("Message", centre((960, 240), (0, 40)), [text("This season's quests are for VIP members.\nRaise your VIP status to ride the train!", 38)]),
+        node("Message", centre((960, 240), (0, 60)), [text("This season's quests are for VIP members.\nRaise your VIP status to ride the train!", 38)]),
+        # The lowest tier the season is open to, filled in by the dialog.
+        node("MinTier", centre((700, 60), (0, -90)), [{"type": "korvo.VIPTierGemSelector", "fields": {"tierGemName": {"$ref": "Panel/MinTier/Name"}}}], [
+            node("Label", rt((0, 0), (0.55, 1), (0, 0)), [text("OPEN FROM VIP ", 34, "#FFFFFF", "MiddleRight")]),
+            node("Name", rt((0.55, 0), (1, 1), (0, 0)), [text("", 34, "#FFE082", "MiddleLeft")]),
+        ]),
         node("InfoButton", centre((380, 100), (-220, -230)), [image(res("dialogs/button_blue"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text("VIP INFO", 40)])]),
         green_button("OkButton", (220, -230), "OK", (380, 100)),
     ], "Told to a player whose VIP tier is too low for the season's quests (\"quests_ne_motd\").")

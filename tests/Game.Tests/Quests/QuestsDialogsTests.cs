@@ -85,3 +85,37 @@ public sealed class QuestsDialogsTests : IDisposable
         Assert.Equal(Dialog.ActionType.CONTINUE, dialog.userAction);
     }
 }
+
+/// <summary>The quests' dialogs made from their templates in the game's own content.</summary>
+public sealed class QuestsDialogTemplatesTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content"));
+
+    public QuestsDialogTemplatesTests()
+    {
+        Varnog.Engine.Resources.UnloadAll();
+        bed.Boot();
+        Varnog.Engine.Events.EventSystem.EnsureExists();
+        DialogManager.instance!.dialogTypesData = Varnog.Engine.Resources.Load<Varnog.Engine.Assets.TextAsset>("DialogTypes");
+        DialogManager.instance.LoadDialogTypes();
+    }
+
+    public void Dispose() => bed.Dispose();
+
+    [Fact]
+    public void The_non_eligible_dialog_names_the_lowest_VIP_tier_the_season_is_open_to()
+    {
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS")
+                   ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("QUESTS", AssetBundleType.GLOBAL, false), pack);
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000)]);
+        var tier = Features.Quests.Util.QuestsUtil.GetMinVIPTierDefinition();
+        Assert.NotNull(tier);
+        DialogManager.instance!.QueueDialogOfType("quests_ne_motd");
+        bed.StepUntil(() => DialogManager.instance.showingDialog is QuestsNonEligibleMOTDDialog, 400);
+        bed.Host.RunFrames(2);
+        var selector = DialogManager.instance.showingDialog!.GetComponentInChildren<VIPTierGemSelector>();
+        Assert.NotNull(selector);
+        Assert.Equal(tier!.displayName.ToUpperInvariant(), selector!.tierGemName!.text);
+    }
+}

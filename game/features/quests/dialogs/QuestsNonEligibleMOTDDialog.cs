@@ -24,6 +24,8 @@ public class QuestsNonEligibleMOTDDialog : Dialog
         RegisterButtonClick(ctaButton, OnOk);
         NotificationCenter.instance.AddObserver(AppEvents.QUESTS_ENDED, OnQuestsEnded);
         observing = true;
+        // The tier the season asks for, in the template's gem pictures.
+        Utils.InitializeAllVipTierGemSelectors(gameObject, Features.Quests.Util.QuestsUtil.GetMinVIPTierDefinition());
         if (AudioManager.HasAudioDefinition(SOUND)) AudioManager.PlaySound(SOUND);
     }
 
