@@ -46,6 +46,9 @@ public class QuestsHUD : RuntimeAddedScript
             timerRegistered = true;
         }
         Highlight();
+        // Drawn by the UI camera, when the HUD has its own canvas and the scene has that camera.
+        if (GetComponent<Canvas>() is { } canvas && Camera.allCameras.FirstOrDefault(c => c.gameObject.name == HudIconViewBase.UI_CAMERA) is { } camera)
+            canvas.worldCamera = camera;
     }
 
     protected override void OnDestroy()
