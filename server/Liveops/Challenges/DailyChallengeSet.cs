@@ -128,6 +128,8 @@ public sealed class DailyChallengeSet
         ["id"] = Guid.NewGuid().ToString("N"),
         ["type"] = type,
         ["data"] = new Dictionary<string, object?> { ["dailyChallengesState"] = JsonSerializer.Serialize(ToWire()) },
+        // Sent once with the spin's reply: the game acknowledges none of these.
+        ["isAutoConsumed"] = true,
     };
 
     // Every reward of the local plan is picked: there is nothing to choose between.

@@ -30,6 +30,7 @@ public class DailyChallengesServletTests
             reply = await h.Spin(player, "frostpeak", 250);
             var serverEvent = Assert.Single(reply.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString()!.StartsWith("CHALLENGE_", StringComparison.Ordinal));
             var sent = JsonDocument.Parse(serverEvent.GetProperty("data").GetProperty("dailyChallengesState").GetString()!).RootElement;
+            Assert.True(serverEvent.GetProperty("isAutoConsumed").GetBoolean());
             Assert.Equal(i, Challenge(sent, "spin_25").GetProperty("task").GetProperty("progress").GetInt64());
             Assert.Equal(250L * i, Challenge(sent, "bet_1m").GetProperty("task").GetProperty("progress").GetInt64());
             long payout = reply.GetProperty("data").GetProperty("payoutResult").GetProperty("dailyChallengesPayout").GetInt64();
