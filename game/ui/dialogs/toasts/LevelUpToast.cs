@@ -186,8 +186,9 @@ public class LevelUpToast : Toast
         }
         else return;
         var multiplier = BoomsUtil.GetActiveBoostMultiplier();
-        if (multiplierText != null) multiplierText.text = multiplier.ToString(CultureInfo.InvariantCulture) + "X";
+        // A boost without a multiplier leaves the banner's label as the template has it.
         if (Common.CompareFloats(multiplier, 0f) <= 0) return;
+        if (multiplierText != null) multiplierText.text = multiplier.ToString(CultureInfo.InvariantCulture) + "X";
         var reward = boost == BoostName.LEVEL_UP ? LevelCoins : LevelVipPoints;
         BoomsTracker.TrackBoostReward((long)(reward - reward / multiplier), boost == BoostName.LEVEL_UP);
     }
