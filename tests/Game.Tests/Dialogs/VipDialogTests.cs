@@ -259,6 +259,23 @@ public sealed class VipDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_vip_for_a_day_sale_buys_under_the_sale_offers_current_bonus_index()
+    {
+        var saved = SaleDialogManager.index;
+        try
+        {
+            SaleDialogManager.index = 2;
+            var metadata = new GameObject("Sale").AddComponent<VIPForADaySaleDialog>().GetPurchaseMetaData();
+            Assert.Equal(VIPForADaySaleDialog.DIALOG_KEY, metadata["origin"]);
+            Assert.Equal(2, metadata["bonus_index"]);
+        }
+        finally
+        {
+            SaleDialogManager.index = saved;
+        }
+    }
+
+    [Fact]
     public void The_leaderboard_builds_one_row_per_entry_marking_the_players_and_drops_its_row_template()
     {
         VIPJackpotLeaderboardDialogView.ShowDialog([Entry(1, "Ana"), Entry(2, "You", player: true), Entry(3, "Bo")]);

@@ -51,8 +51,8 @@ public class VIPForADaySaleDialog : Dialog
     public virtual Dictionary<string, object?> GetPurchaseMetaData() => new(StringComparer.Ordinal)
     {
         ["origin"] = DIALOG_KEY,
-        // The sale offers' bonus index; the first while no sale rotation runs.
-        ["bonus_index"] = 0,
+        // The sale offers' current bonus index.
+        ["bonus_index"] = SaleDialogManager.index,
     };
 
     public void BuyButtonClicked()
