@@ -2,7 +2,8 @@ using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>The lobby's notice of progressive jackpots. Its mediator and the lobby give it its behaviour.</summary>
+/// <summary>The lobby's banner announcing other players' progressive jackpot wins, one winner at a time.</summary>
 public class ProgressivesNotificationView : View
 {
+    public ProgressivesNotificationItemView? notificationItem;
 }

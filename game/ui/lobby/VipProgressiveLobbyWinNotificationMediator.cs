@@ -1,9 +1,26 @@
+using korvo.notifications;
 using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>The logic of the <see cref="VipProgressiveLobbyWinNotificationView"/>; the lobby fill it in.</summary>
+/// <summary>Has the lobby show its VIP progressive win badge while the player has winnings, refreshed on every tiers update.</summary>
 public class VipProgressiveLobbyWinNotificationMediator : Mediator
 {
+    public const string TIERS_UPDATED = "AppEventVipProgressiveTiersUpdated";
+
     [Inject] public VipProgressiveLobbyWinNotificationView view = null!;
+
+    public override void OnRegister() => NotificationCenter.instance.AddObserver(TIERS_UPDATED, OnTiersUpdated);
+
+    public override void OnRemove()
+    {
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(TIERS_UPDATED, OnTiersUpdated);
+    }
+
+    // The first showing: the mediator is injected by then, which it is not yet when it is first enabled.
+    protected override void Start() => Refresh();
+
+    void OnTiersUpdated(INotification? _) => Refresh();
+
+    void Refresh() => view?.dispatcher?.Dispatch(Commands.VIP_PROGRESSIVE_LOBBY_NOTIFICATION, view);
 }
