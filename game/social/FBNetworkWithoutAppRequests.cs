@@ -71,7 +71,8 @@ public class FBNetworkWithoutAppRequests : FacebookSocialNetwork
 
     public override void DeleteAppRequestWithId(string requestId)
     {
+        // A server gift has no app request on Facebook to delete.
         if (!requestId.StartsWith(GetGiftsJob.InternalRequestIdPrefix, StringComparison.Ordinal)) base.DeleteAppRequestWithId(requestId);
-        notificationCenter.PostNotification(SocialEvents.PENDING_GIFTS_CHANGED);
+        else notificationCenter.PostNotification(SocialEvents.PENDING_GIFTS_CHANGED);
     }
 }

@@ -23,6 +23,7 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
     public const int MAX_REQUEST_FOR_USER_DATA_ATTEMPTS = 3;
     public const string FACEBOOK_PAGE_URL = "https://www.facebook.com/varnogcasino";
     public const string GraphUrl = "https://graph.facebook.com";
+    public const int OWN_PICTURE_SIZE = 150;
 
     /// <summary>The outcome of the last account decision ("existing" or "new") until the end of the next app load reports it.</summary>
     public static string fbConnectSwrveEvent { get; set; } = string.Empty;
@@ -216,7 +217,14 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         KORVOLogger.Log(LogChannel.FACEBOOK, "User data: " + answer.RawResult);
         var data = FacebookUserData.Read(answer.RawResult);
         userData = data;
-        if (data is not null) UserGameData.instance.playerName = string.Format(CultureInfo.InvariantCulture, "{0} {1}", data.firstName, data.lastName);
+        if (data is not null)
+        {
+            UserGameData.instance.playerName = string.Format(CultureInfo.InvariantCulture, "{0} {1}", data.firstName, data.lastName);
+            KORVOHelpShift.instance?.SetName(data.firstName ?? string.Empty);
+            // The player's own picture, once: a saved picture is taken from the device from then on.
+            if (!string.IsNullOrEmpty(data.networkUserId) && !HasProfilePictureOnDeviceStorage(data.networkUserId))
+                RoutineRunner.instance.StartCoroutine(GetProfilePicture(data.networkUserId, OWN_PICTURE_SIZE, OWN_PICTURE_SIZE, true, null));
+        }
         var send = SocialServlets.connectFacebook;
         if (SocialServlets.Missing(send, "social/connect/facebook")) return;
         connectInFlight = true;
@@ -242,6 +250,10 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         {
             KORVOLogger.Log(LogChannel.FACEBOOK, "User data response has code SELECT. Showing Please Wait and handling it in UserGameData.");
             fbConnectSwrveEvent = "existing";
+            PleaseWaitDialog.ShowDialog();
+            // The account created earlier wins; the social centre hands the two ids back through UpdateAuthoritativeUser.
+            UserGameData.instance.HandleSelectUserData(result, SocialCenter.Network.FACEBOOK);
+            if (PleaseWaitDialog.instance is { } wait && wait != null) wait.Hide();
         }
         else if (isManualLogin)
         {
@@ -254,14 +266,24 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
     static void ReloadAsNewPlayer()
     {
         isManualLogin = false;
+        // The kit's session belongs to the device's account: it must log in again for the linked one.
+        AppStatusManager.NotifyInvalidAuth();
         NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
     }
 
-    /// <summary>The friends list (first page only, as the Graph service returns it).</summary>
-    void FetchFriendsAndRequests(bool repeat = false)
+    static readonly string FriendsPath = "/me/friends?fields=id,name,first_name,last_name,gender,link,timezone,verified,email&limit=" + REQUEST_LIMIT.ToString(CultureInfo.InvariantCulture);
+    static readonly string AppRequestsPath = "/me/apprequests?limit=" + REQUEST_LIMIT.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The friends list (first page only, as the Graph service returns it), then the app requests received.</summary>
+    void FetchFriendsAndRequests() =>
+        processCenter.Chain(FacebookApiProcess.Request(FriendsPath, HttpMethod.GET, answer => HandleFriends(answer, false)),
+            FacebookApiProcess.Request(AppRequestsPath, HttpMethod.GET, answer => HandleAppRequests(answer, false)));
+
+    void RepeatFriends() =>
+        processCenter.All(FacebookApiProcess.Request(FriendsPath, HttpMethod.GET, answer => HandleFriends(answer, true)));
+
+    void HandleFriends(GraphResult? answer, bool repeat)
     {
-        string path = "/me/friends?fields=id,name,first_name,last_name,gender,link,timezone,verified,email&limit=" + REQUEST_LIMIT.ToString(CultureInfo.InvariantCulture);
-        processCenter.All(FacebookApiProcess.Request(path, HttpMethod.GET, answer =>
         {
             // The repeat is read only when it came back clean.
             if (repeat && (answer is null || !string.IsNullOrEmpty(answer.Error))) return;
@@ -270,7 +292,7 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
                 if (repeat) return;
                 KORVOLogger.Error(LogChannel.FACEBOOK, answer is null ? "Friend Response had null data, retrying" : "Friend Request had error " + answer.Error, null, false);
                 if (answer?.Error is { } error) ApplyKnownSubcodes(error);
-                FetchFriendsAndRequests(true);
+                RepeatFriends();
                 return;
             }
             if (answer.Error == "Bad Request")
@@ -293,7 +315,7 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
             KORVOLogger.Log(LogChannel.FACEBOOK, "Sending friends to server..");
             SendFriends(list);
             notificationCenter.PostNotification(SocialEvents.FACEBOOK_FRIENDS_RECEIVED, friends);
-        }));
+        }
     }
 
     /// <summary>The game server answers the friends' game data for the list as the Graph service gave it.</summary>
@@ -343,6 +365,9 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         return GraphUrl + "//" + facebookID + "/picture?g" + query;
     }
 
+    public static bool HasProfilePictureOnDeviceStorage(string networkUserId) =>
+        DeviceStorageManager.instance?.HasFile(GetProfilePictureFileName(networkUserId)) == true;
+
     public static string GetProfilePictureFileName(string networkUserId) => string.Format(CultureInfo.InvariantCulture, "FbProfilePictureUserId-{0}.png", networkUserId);
 
     /// <summary>A picture once saved is taken from the device from then on and never downloaded again.</summary>
@@ -376,18 +401,267 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         onProfilePictureLoaded?.Invoke(texture);
     }
 
-    // Sending through the SDK's app-request dialog needs the SDK; this build sends gifts through the game server
-    // (the network without app requests).
-    public virtual void SendGift(SocialGift.Type giftType, string[] targetRecipientIds, string? machineId) { }
+    // ---------------------------------------------------------------- app requests: gifts and invites
 
-    /// <summary>Claims a gift through the game server; a claimed or expired gift leaves the pending list.</summary>
+    /// <summary>
+    /// Sends a gift through the app-request dialog: to the named recipients in batches of twenty, each batch its own
+    /// dialog and answer, or, without recipients, to friends the player picks among those who play.
+    /// </summary>
+    public virtual void SendGift(SocialGift.Type giftType, string[] targetRecipientIds, string? machineId)
+    {
+        string[]? recipients = null;
+        if (targetRecipientIds is { Length: > 0 })
+        {
+            if (!string.IsNullOrEmpty(targetRecipientIds[0])) recipients = targetRecipientIds;
+            else KORVOLogger.Log(LogChannel.FACEBOOK, "SendGift: targetRecipients array is not empty but values are");
+        }
+        var data = GiftRequestText(giftType, machineId);
+        if (recipients is null)
+        {
+            FB.AppRequest(GIFT_MESSAGE, null, new[] { "app_users" }, null, null, data, GIFT_TITLE, answer => HandleSendGiftAnswer(answer, giftType, machineId));
+            return;
+        }
+        foreach (var batch in recipients.Chunk(MAX_GIFTS_PER_SEND))
+            FB.AppRequest(GIFT_MESSAGE, batch, null, null, null, data, GIFT_TITLE, answer => HandleSendGiftAnswer(answer, giftType, machineId));
+    }
+
+    public const string GIFT_MESSAGE = "Send a gift to friends!";
+    public const string GIFT_TITLE = "Send Gifts";
+    public const string INVITE_MESSAGE = "Send a invite to friends!";
+    public const string INVITE_TITLE = "Send Invites";
+
+    /// <summary>"GIFT", the gift type's name and the machine id (empty without one), joined by commas.</summary>
+    public static string GiftRequestText(SocialGift.Type giftType, string? machineId) =>
+        SocialCenter.RequestType.GIFT + "," + giftType + "," + (machineId ?? string.Empty);
+
+    void HandleSendGiftAnswer(AppRequestResult? answer, SocialGift.Type giftType, string? machineId)
+    {
+        if (answer is null)
+        {
+            KORVOLogger.Error(LogChannel.FACEBOOK, "Send Gift Response Error: Result is Null!", null, false);
+            notificationCenter.PostNotification(SocialEvents.FACEBOOK_SEND_GIFT_ERROR);
+            return;
+        }
+        if (answer.Error == "Bad Request")
+        {
+            RefreshLogin();
+            notificationCenter.PostNotification(SocialEvents.FACEBOOK_SEND_GIFT_ERROR);
+            return;
+        }
+        if (!string.IsNullOrEmpty(answer.Error))
+        {
+            ApplyKnownSubcodes(answer.Error);
+            KORVOLogger.Error(LogChannel.FACEBOOK, "Send Gift Response Error: " + answer.Error + ":" + answer.RawResult, null, false);
+            notificationCenter.PostNotification(SocialEvents.FACEBOOK_SEND_GIFT_ERROR);
+            return;
+        }
+        KORVOLogger.Log(LogChannel.FACEBOOK, "Raw: " + answer.RawResult);
+        KORVOLogger.Log(LogChannel.FACEBOOK, "Dictionary: " + answer.ResultDictionary.Count.ToString(CultureInfo.InvariantCulture));
+        FacebookRequestData? request;
+        try
+        {
+            var copy = new Dictionary<string, object?>(StringComparer.Ordinal);
+            foreach (var (key, value) in answer.ResultDictionary) copy[key] = key == "to" ? answer.To : value;
+            if (!copy.ContainsKey("to") && answer.To is not null) copy["to"] = answer.To;
+            if (!copy.ContainsKey("request") && answer.RequestID is not null) copy["request"] = answer.RequestID;
+            if (!copy.ContainsKey("cancelled") && answer.Cancelled) copy["cancelled"] = true;
+            request = Newtonsoft.Json.JsonConvert.DeserializeObject<FacebookRequestData>(Newtonsoft.Json.JsonConvert.SerializeObject(copy));
+        }
+        catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or InvalidCastException)
+        {
+            KORVOLogger.Log(LogChannel.FACEBOOK, ex.Message);
+            request = null;
+        }
+        if (request is null)
+        {
+            KORVOLogger.Error(LogChannel.FACEBOOK, "Failed to convert gift request " + answer.RawResult + " from json", null, false);
+            notificationCenter.PostNotification(SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED);
+            return;
+        }
+        notificationCenter.PostNotification(SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED, request);
+        if (request.cancelled)
+        {
+            notificationCenter.PostNotification(SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED);
+            KORVOLogger.Log(LogChannel.FACEBOOK, "Cancelled gift send - missing recipients");
+            return;
+        }
+        notificationCenter.PostNotification(SocialEvents.FACEBOOK_SEND_GIFT_SUCCESS);
+        var gifts = new GiftRequestData();
+        foreach (var recipient in request.to ?? new List<string>())
+        {
+            var gift = SocialGift.GiftForType(giftType, SocialCenter.Network.FACEBOOK, request.request, recipient, userData?.networkUserId ?? userId, machineId);
+            if (gift is null) KORVOLogger.Error(LogChannel.FACEBOOK, "Unhandled SocialGift type: " + giftType, null, false);
+            else gifts.gifts.Add(gift);
+        }
+        KORVOLogger.Log(LogChannel.FACEBOOK, "HandleSendGiftResponse: " + gifts.gifts.Count.ToString(CultureInfo.InvariantCulture));
+        if (gifts.gifts.Count == 0) return;
+        var send = SocialServlets.sendGift;
+        if (SocialServlets.Missing(send, "social/gift/send")) return;
+        send!(gifts, result =>
+        {
+            if (result is { statusCode: 200 })
+            {
+                SocialCenter.instance.AddAndSaveRecentlySentGifts(gifts.gifts);
+                KORVOLogger.Log(LogChannel.FACEBOOK, "Gifts sent");
+            }
+            else KORVOLogger.Log(LogChannel.FACEBOOK, result?.errorCode + " : " + result?.errorDescription);
+        });
+    }
+
+    /// <summary>Invites friends who do not play yet; the server is told of every recipient of a sent invite.</summary>
+    public virtual void SendInvite() =>
+        FB.AppRequest(INVITE_MESSAGE, null, new[] { "app_non_users" }, null, null, SocialCenter.RequestType.INVITE.ToString(), INVITE_TITLE, HandleInviteAnswer);
+
+    void HandleInviteAnswer(AppRequestResult? answer)
+    {
+        KORVOLogger.Log(LogChannel.FACEBOOK, answer?.RawResult ?? string.Empty);
+        if (answer is { Cancelled: true })
+        {
+            KORVOLogger.Log(LogChannel.FACEBOOK, "Cancelled invite send");
+            return;
+        }
+        if (answer is null || !string.IsNullOrEmpty(answer.Error) || answer.To is null)
+        {
+            if (!string.IsNullOrEmpty(answer?.Error))
+            {
+                ApplyKnownSubcodes(answer.Error);
+                KORVOLogger.Log(LogChannel.FACEBOOK, answer.Error);
+            }
+            KORVOLogger.Error(LogChannel.FACEBOOK, "Failed to invite: " + answer?.RawResult, null, false);
+            return;
+        }
+        var invites = new InviteRequestData();
+        foreach (var recipient in answer.To)
+            if (!string.IsNullOrEmpty(recipient))
+                invites.invites.Add(SocialInvite.Invite(SocialCenter.Network.FACEBOOK, answer.RequestID, userData?.networkUserId ?? userId, recipient));
+        if (invites.invites.Count == 0) return;
+        var send = SocialServlets.sendInvite;
+        if (SocialServlets.Missing(send, "social/invite/send")) return;
+        send!(invites, result =>
+        {
+            if (result is { statusCode: 200 })
+            {
+                GenericDialogView.ShowDialog(string.Empty, "Your invitation has been sent. You will receive your rewards when your friends join.", null, null, "OK", true, true);
+                KORVOLogger.Log(LogChannel.FACEBOOK, "Invite(s) sent");
+            }
+            else KORVOLogger.Log(LogChannel.FACEBOOK, result?.errorCode + " : " + result?.errorDescription);
+        });
+    }
+
+    /// <summary>Reads the app requests the player has received; their gifts become the pending gifts.</summary>
+    public virtual void QueryForSocialRequests() =>
+        processCenter.Chain(FacebookApiProcess.Request(AppRequestsPath, HttpMethod.GET, answer => HandleAppRequests(answer, false)));
+
+    void HandleAppRequests(GraphResult? answer, bool repeat)
+    {
+        if (repeat && (answer is null || !string.IsNullOrEmpty(answer.Error))) return;
+        if (answer is null)
+        {
+            KORVOLogger.Error(LogChannel.FACEBOOK, "Gift Request had null data, retrying", null, false);
+            RepeatAppRequests();
+            return;
+        }
+        var global = GlobalGameData.instance;
+        if (NavService.isErrorActive || global?.rewardsDefinition is null || global.machineContent is null) return;
+        if (answer.Error == "Bad Request")
+        {
+            RefreshLogin();
+            return;
+        }
+        if (!string.IsNullOrEmpty(answer.Error))
+        {
+            ApplyKnownSubcodes(answer.Error);
+            KORVOLogger.Error(LogChannel.FACEBOOK, "Gift Request had error " + answer.Error + ":" + answer.RawResult, null, false);
+            RepeatAppRequests();
+            return;
+        }
+        KORVOLogger.Log(LogChannel.FACEBOOK, answer.RawResult ?? string.Empty);
+        var list = FacebookReceivedRequestData.ReadList(answer.RawResult);
+        if (list?.data is null)
+        {
+            KORVOLogger.Error(LogChannel.FACEBOOK, "Unable to parse gift request: " + answer.RawResult, null, false);
+            return;
+        }
+        pendingGifts ??= new List<SocialGift>();
+        pendingGifts.Clear();
+        // Gifts of every type expire by the coin gift's definition; without one nothing expires.
+        long? expiry = global.rewardsDefinition.GetGiftByType(SocialGift.Type.COINS)?.expiry;
+        foreach (var item in list.data)
+        {
+            if (item is null)
+            {
+                KORVOLogger.Error(LogChannel.FACEBOOK, "Unable to parse a gift from the result.", null, false);
+                continue;
+            }
+            if (string.IsNullOrEmpty(item.data))
+            {
+                KORVOLogger.Error(LogChannel.FACEBOOK, "Unable to parse a gift's data from the result.", null, false);
+                continue;
+            }
+            if (string.IsNullOrEmpty(item.networkRequestId))
+            {
+                KORVOLogger.Error(LogChannel.FACEBOOK, "A received request has an empty request id: " + answer.RawResult, null, false);
+                continue;
+            }
+            var parts = item.data.Split(',');
+            if (!Enum.TryParse<SocialCenter.RequestType>(parts[0], false, out var requestType) || !Enum.IsDefined(requestType))
+            {
+                KORVOLogger.Error(LogChannel.FACEBOOK, "A received request has data of no known kind: " + item.data, null, false);
+                continue;
+            }
+            // Invites are the server's to reward; they are not gifts.
+            if (requestType != SocialCenter.RequestType.GIFT) continue;
+            if (parts.Length < 2 || !Enum.TryParse<SocialGift.Type>(parts[1], false, out var giftType) || !Enum.IsDefined(giftType))
+            {
+                KORVOLogger.Error(LogChannel.FACEBOOK, "A received gift has no known gift type: " + item.data, null, false);
+                continue;
+            }
+            var gift = CreateGiftFromReceivedRequestDataForType(giftType, item, parts.Length > 2 ? parts[2] : null);
+            if (gift is null)
+            {
+                KORVOLogger.Error(LogChannel.FACEBOOK, "Failed to generate a gift object from gift request", null, false);
+                continue;
+            }
+            if (expiry is { } seconds && seconds < TimeUtils.NowInUTC - gift.creationTime)
+            {
+                DeleteAppRequestWithId(item.networkRequestId);
+                continue;
+            }
+            if (string.IsNullOrEmpty(gift.machineId))
+            {
+                pendingGifts.Add(gift);
+                continue;
+            }
+            if (global.machineContent.FindMachine(gift.machineId) is not { } machine)
+            {
+                KORVOLogger.Error(LogChannel.FACEBOOK, "A gift was received for a non-existent machine ID.", null, false);
+                continue;
+            }
+            // A machine not playable yet keeps its gift on Facebook for later.
+            if (machine.IsMachineComingSoon() || machine.IsMachineLockedByVersioning()) continue;
+            pendingGifts.Add(gift);
+        }
+        KORVOLogger.Log(LogChannel.FACEBOOK, "Received " + pendingGifts.Count.ToString(CultureInfo.InvariantCulture) + " gifts");
+        notificationCenter.PostNotification(SocialEvents.FACEBOOK_GIFTS_RECEIVED, pendingGifts);
+    }
+
+    void RepeatAppRequests() =>
+        processCenter.All(FacebookApiProcess.Request(AppRequestsPath, HttpMethod.GET, answer => HandleAppRequests(answer, true)));
+
+    public SocialGift? CreateGiftFromReceivedRequestDataForType(SocialGift.Type giftType, ISocialReceivedRequestData req, string? extraData) =>
+        SocialGift.GiftFromReceivedRequestData(giftType, SocialCenter.Network.FACEBOOK, req, extraData);
+
+    /// <summary>Claims a gift through the game server; a claimed or expired gift leaves Facebook and the pending list.</summary>
     public virtual void ClaimGift(SocialGift gift, Action<ClaimGiftServletResult?>? onClaimed)
     {
+        KORVOLogger.Log(LogChannel.FACEBOOK, "ClaimGift gift.networkSenderId: " + gift.networkSenderId);
+        KORVOLogger.Log(LogChannel.FACEBOOK, "ClaimGift gift.recipientId: " + gift.networkRecipientId);
         var send = SocialServlets.claimGift;
         if (SocialServlets.Missing(send, "social/gift/claim")) return;
         send!(gift, false, result =>
         {
             GiftClaimAnswer.Apply(gift, result, Forget);
+            if (result is not null) numGiftCollectsLeft[gift.giftType] = result.collectsLeft;
             onClaimed?.Invoke(result);
             notificationCenter.PostNotification(SocialEvents.PENDING_GIFTS_CHANGED, pendingGifts.Count);
         });
@@ -408,11 +682,20 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
     /// <summary>Replaces the pending gifts with a gathered list.</summary>
     protected void SetPendingGifts(List<SocialGift> gifts) => pendingGifts = gifts;
 
-    public virtual void SendInvite() { }
+    /// <summary>Deletes a received app request on Facebook; the gift stays pending until a claim or the next read.</summary>
+    public virtual void DeleteAppRequestWithId(string requestId)
+    {
+        FB.API("/" + requestId, HttpMethod.DELETE, null);
+        notificationCenter.PostNotification(SocialEvents.PENDING_GIFTS_CHANGED);
+    }
 
-    public virtual void DeleteAppRequestWithId(string requestId) => FB.API("/" + requestId, Varnog.Engine.Facebook.HttpMethod.DELETE, null);
-
-    public virtual void QueryForSocialRequests() { }
-
-    public virtual void CheatFreeSpinGift(string machineId) { }
+    /// <summary>Developer tool: free spins on a machine, as if a friend had sent them, played at once.</summary>
+    public virtual void CheatFreeSpinGift(string machineId)
+    {
+        var me = userData?.networkUserId ?? userId;
+        var gift = SocialGift.FreeSpins(SocialCenter.Network.FACEBOOK, null, me, me, machineId);
+        var send = SocialServlets.claimGift;
+        if (SocialServlets.Missing(send, "social/gift/claim")) return;
+        send!(gift, true, result => NavService.LoadGiftedFreeSpinMachine(machineId, result?.spinResults, null));
+    }
 }

@@ -67,6 +67,25 @@ public class SocialGift : IEquatable<SocialGift>
         return Coins(networkType, requestId, recipientId, senderId);
     }
 
+    /// <summary>
+    /// The gift an app request carries: its users (empty, with a warning, when one is missing), a free-spin gift with
+    /// the extra data as its machine, any other type a coin gift; created when the request was.
+    /// </summary>
+    public static SocialGift? GiftFromReceivedRequestData(Type giftType, SocialCenter.Network networkType, ISocialReceivedRequestData req, string? extraData)
+    {
+        string Id(ISocialUserData? user, string role)
+        {
+            if (user is not null) return user.networkUserId;
+            KORVOLogger.Warning(LogChannel.SOCIAL, "A received request has no " + role + ".");
+            return string.Empty;
+        }
+        var gift = GiftForType(giftType, networkType, req.networkRequestId, Id(req.recipient, "recipient"), Id(req.sender, "sender"),
+            giftType == Type.FREE_SPINS ? extraData ?? string.Empty : null);
+        if (gift is null) return null;
+        gift.creationTime = new DateTimeOffset(DateTime.SpecifyKind(req.creationTime, DateTimeKind.Utc)).ToUnixTimeSeconds();
+        return gift;
+    }
+
     public static SocialGift KORVOGiftFromSocialGift(SocialGift gift) => new(gift) { networkType = SocialCenter.Network.KORVO, wasReplaced = true, networkSenderId = "korvo.varnog" };
 
     public bool Equals(SocialGift? other) => other is not null && string.Equals(networkRequestId, other.networkRequestId, StringComparison.Ordinal);

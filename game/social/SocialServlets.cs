@@ -38,6 +38,10 @@ public static class SocialServlets
     public static Action<Action<GetGiftsServerletResult?>>? getGifts { get; set; } =
         answer => new GetGiftsRequestHandler().ExecuteQueuedWithCallback(result => answer(result));
 
+    /// <summary>"social/invite/send": the invites of one send, sent at once.</summary>
+    public static Action<InviteRequestData, Action<SendInviteServletResult?>>? sendInvite { get; set; } =
+        (data, answer) => new SendInviteRequestHandler(data).CallbackExecute(result => answer(result));
+
     internal static bool Missing(object? sender, string servlet)
     {
         if (sender is not null) return false;

@@ -16,6 +16,7 @@ public static class FB
         public Func<IReadOnlyList<string>, LoginResult>? LoginAnswer;
         public Func<string, IReadOnlyList<string>?, string?, AppRequestResult>? AppRequestAnswer;
         public Func<Uri?, ShareResult>? ShareAnswer;
+        public Func<AppRequestAsk, AppRequestResult>? AppRequestDialog;
         public bool IsInitialized;
         public string? AppId;
         public int ActivateAppCount;
@@ -105,6 +106,24 @@ public static class FB
         Deliver(callback, answer);
     }
 
+    /// <summary>
+    /// The app-request dialog with recipient filters ("app_users", "app_non_users"): asked of
+    /// <see cref="AppRequestDialog"/> when one is scripted, else of <see cref="AppRequestAnswer"/>.
+    /// </summary>
+    public static void AppRequest(string message, IEnumerable<string>? to, IEnumerable<string>? filters, IEnumerable<string>? excludeIds, int? maxRecipients,
+        string? data, string? title, Action<AppRequestResult>? callback)
+    {
+        var ask = new AppRequestAsk(message, to?.ToList(), filters?.ToList(), data, title);
+        var answer = AppRequestDialog?.Invoke(ask) ?? AppRequestAnswer?.Invoke(message, ask.To, data) ?? new AppRequestResult(null, null, NotAvailableError);
+        Deliver(callback, answer);
+    }
+
+    /// <summary>What the app-request dialog is asked: the message, the named recipients, the filters, the data and the title.</summary>
+    public sealed record AppRequestAsk(string Message, IReadOnlyList<string>? To, IReadOnlyList<string>? Filters, string? Data, string? Title);
+
+    /// <summary>Answers app-request dialogs with their filters; none scripted falls back to <see cref="AppRequestAnswer"/>.</summary>
+    public static Func<AppRequestAsk, AppRequestResult>? AppRequestDialog { get => S.AppRequestDialog; set => S.AppRequestDialog = value; }
+
     public static void ShareLink(Uri? contentUrl, string? contentTitle, string? contentDescription, Uri? photoUrl, Action<ShareResult>? callback) =>
         Deliver(callback, ShareAnswer?.Invoke(contentUrl) ?? new ShareResult(null, NotAvailableError));
 
@@ -117,6 +136,7 @@ public static class FB
         GraphAnswer = null;
         LoginAnswer = null;
         AppRequestAnswer = null;
+        AppRequestDialog = null;
         ShareAnswer = null;
         IsInitialized = false;
         AppId = null;
