@@ -689,6 +689,29 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         notificationCenter.PostNotification(SocialEvents.PENDING_GIFTS_CHANGED);
     }
 
+    /// <summary>
+    /// "FACEBOOK-INVITE": a friend the player invited has joined. The invite (the event data's "socialInvite" text)
+    /// is kept once per friend, under the event's id, for the messages tab to collect.
+    /// </summary>
+    public static void HandleFacebookInviteEvent(JSON inviteEvent)
+    {
+        var eventId = inviteEvent.getString("id", string.Empty, string.Empty);
+        if (inviteEvent.getJSON("data")?.getObject("socialInvite") is not string text) return;
+        SocialInvite? invite;
+        try
+        {
+            invite = Newtonsoft.Json.JsonConvert.DeserializeObject<SocialInvite>(text);
+        }
+        catch (Newtonsoft.Json.JsonException ex)
+        {
+            KORVOLogger.Warning(LogChannel.FACEBOOK, "An invite event whose invite does not read is ignored: " + ex.Message);
+            return;
+        }
+        if (invite is null) return;
+        invite.eventId = eventId;
+        SocialCenter.instance.AddConsumedInviteData(invite);
+    }
+
     /// <summary>Developer tool: free spins on a machine, as if a friend had sent them, played at once.</summary>
     public virtual void CheatFreeSpinGift(string machineId)
     {

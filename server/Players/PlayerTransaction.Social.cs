@@ -89,6 +89,24 @@ public sealed partial class PlayerTransaction
         Command("UPDATE social_gifts SET claimed_at = $now WHERE request_id = $r AND recipient_id = $to AND claimed_at IS NULL",
             ("$now", now), ("$r", requestId), ("$to", recipientId)).ExecuteNonQuery() == 1;
 
+    public sealed record SocialInviteRecord(string RequestId, string RecipientId, string SenderId, long CreatedAt);
+
+    /// <summary>Keeps a sent invitation; false (nothing kept) when that request already invited that recipient.</summary>
+    public bool AddSocialInvite(SocialInviteRecord invite) =>
+        Command("INSERT INTO social_invites (request_id, recipient_id, sender_id, created_at) VALUES ($r, $to, $from, $at) ON CONFLICT DO NOTHING",
+            ("$r", invite.RequestId), ("$to", invite.RecipientId), ("$from", invite.SenderId), ("$at", invite.CreatedAt)).ExecuteNonQuery() == 1;
+
+    /// <summary>The recipient's invitations not yet consumed, oldest first, now marked consumed.</summary>
+    public List<SocialInviteRecord> ConsumeSocialInvites(string recipientId, long now)
+    {
+        var invites = new List<SocialInviteRecord>();
+        using (var r = Command("SELECT request_id, recipient_id, sender_id, created_at FROM social_invites WHERE recipient_id = $to AND consumed_at IS NULL ORDER BY created_at, request_id",
+                   ("$to", recipientId)).ExecuteReader())
+            while (r.Read()) invites.Add(new SocialInviteRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3)));
+        Command("UPDATE social_invites SET consumed_at = $now WHERE recipient_id = $to AND consumed_at IS NULL", ("$now", now), ("$to", recipientId)).ExecuteNonQuery();
+        return invites;
+    }
+
     static SocialGiftRecord ReadGift(Microsoft.Data.Sqlite.SqliteDataReader r) =>
         new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4), r.GetInt64(5), r.IsDBNull(6) ? null : r.GetInt64(6));
 }

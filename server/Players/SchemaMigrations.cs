@@ -462,6 +462,18 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        // Invitations sent through the social graph, one per (request, recipient), consumed at the recipient's first link.
+        """
+        CREATE TABLE social_invites (
+            request_id   TEXT NOT NULL,
+            recipient_id TEXT NOT NULL,
+            sender_id    TEXT NOT NULL,
+            created_at   INTEGER NOT NULL,
+            consumed_at  INTEGER,
+            PRIMARY KEY (request_id, recipient_id)
+        );
+        CREATE INDEX social_invites_recipient ON social_invites (recipient_id, consumed_at);
+        """,
     ];
 
     /// <summary>

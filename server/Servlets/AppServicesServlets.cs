@@ -76,7 +76,10 @@ public static class AppServicesServlets
     /// <summary>The coins of the marketing opt-in campaign running now, or none while none runs.</summary>
     public static long? OptInIncentive(ServerServices services, long now) => OptInCampaign(services, now)?.Incentive;
 
-    static bool Running(System.Text.Json.Nodes.JsonNode? start, System.Text.Json.Nodes.JsonNode? end, long now) =>
+    static bool Running(System.Text.Json.Nodes.JsonNode? start, System.Text.Json.Nodes.JsonNode? end, long now) => IsRunning(start, end, now);
+
+    /// <summary>Whether a campaign with these start and end times (UTC text) runs at <paramref name="now"/>.</summary>
+    public static bool IsRunning(System.Text.Json.Nodes.JsonNode? start, System.Text.Json.Nodes.JsonNode? end, long now) =>
         Time(start) is { } s && Time(end) is { } e && s <= now && now < e;
 
     static long? Time(System.Text.Json.Nodes.JsonNode? node) =>

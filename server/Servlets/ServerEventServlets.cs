@@ -34,6 +34,8 @@ public static class ServerEventServlets
                 Store.RepriceCoinBoostServlet.OnAcknowledge(tx, request.UserId!, eventId);
                 Network.QuorvelServlets.OnAcknowledge(tx, request.UserId!, eventId);
                 Store.SurpriseGiftLogic.OnAcknowledge(tx, request.UserId!, eventId);
+                // An invited friend joined: the inviter's coins, once.
+                Social.SendInviteServlet.OnAcknowledge(tx, request.UserId!, eventId);
                 return tx.AcknowledgeServerEvent(request.UserId!, eventId);
             }, cancel);
             return ServletReply.Envelope(new Dictionary<string, object?> { ["eventID"] = eventId, ["acknowledged"] = removed });

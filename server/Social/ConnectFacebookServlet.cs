@@ -52,6 +52,8 @@ public sealed class ConnectFacebookServlet : IServlet
                 tx.LinkSocialUser(owner.SocialId, authoritative!);
                 return Connected(tx, owner.SocialId);
             }
+            // An invited user's first link rewards whoever invited them.
+            if (owner.UserId is null) SendInviteServlet.OnFirstLink(tx, request.Services, owner.SocialId, now);
             tx.LinkSocialUser(owner.SocialId, me);
             if (tx.ClaimIncentiveOnce(player, PlayerTransaction.FlaggedIncentive, Incentive, coins, now)) tx.SetUserFlag(me, ConnectedFlag, 1);
             return Connected(tx, owner.SocialId);

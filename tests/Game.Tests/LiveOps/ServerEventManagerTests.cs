@@ -103,7 +103,6 @@ public sealed class ServerEventManagerTests : IDisposable
     [Fact]
     public void Registered_receivers_get_their_events_and_the_user_load_adds_the_progressive_frenzy_one()
     {
-        korvo.social.FacebookInviteEventHandler.ResetForTests();
         Framework.Lorevy.LorevyMissedRewardHandler.ResetForTests();
         Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.ResetForTests();
         ServerEventManager.RegisterStaticCallbacks();
@@ -112,7 +111,6 @@ public sealed class ServerEventManagerTests : IDisposable
         ServerEventManager.Process(Reply(("i1", ServerEvents.FACEBOOK_INVITE_EVENT), ("c1", ServerEvents.LOREVY_CHAPTER_REWARD),
             ("s1", ServerEvents.LOREVY_STORY_REWARD), ("p1", ServerEvents.PF_MISSED)));
 
-        Assert.Equal("i1", Assert.Single(korvo.social.FacebookInviteEventHandler.pendingInvites).getString("id", "", ""));
         Assert.Equal("c1", Assert.Single(Framework.Lorevy.LorevyMissedRewardHandler.pendingChapterRewards).getString("id", "", ""));
         Assert.Equal("s1", Assert.Single(Framework.Lorevy.LorevyMissedRewardHandler.pendingStoryRewards).getString("id", "", ""));
         Assert.Equal("p1", Assert.Single(Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.pendingMissedResults).getString("id", "", ""));

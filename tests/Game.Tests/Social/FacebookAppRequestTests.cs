@@ -201,4 +201,24 @@ public sealed class FacebookAppRequestTests : IDisposable
         Assert.Equal(3, network.numGiftCollectsLeft[SocialGift.Type.COINS]);
         Assert.Equal(network.pendingGifts.Count, bed.Recorder.Delivered.Last(d => d.name == SocialEvents.PENDING_GIFTS_CHANGED).value);
     }
+
+    [Fact]
+    public void An_invite_event_keeps_the_joined_friends_invite_once_under_the_events_id()
+    {
+        SocialCenter.instance.consumedInvites.Clear();
+        JSON Event(string id, long reward) => new(new Dictionary<string, object?>
+        {
+            ["id"] = id, ["type"] = "FACEBOOK-INVITE",
+            ["data"] = new Dictionary<string, object?>
+            {
+                ["socialInvite"] = "{\"networkRequestId\":\"inv1\",\"networkRecipientId\":\"n1\",\"networkSenderId\":\"me\",\"inviteReward\":" + reward + "}",
+            },
+        });
+        FacebookSocialNetwork.HandleFacebookInviteEvent(Event("e1", 250_000));
+        FacebookSocialNetwork.HandleFacebookInviteEvent(Event("e2", 999));
+        FacebookSocialNetwork.HandleFacebookInviteEvent(new JSON(new Dictionary<string, object?> { ["id"] = "e3", ["data"] = new Dictionary<string, object?> { ["socialInvite"] = "{not json" } }));
+        var invite = Assert.Single(SocialCenter.instance.consumedInvites).Value;
+        Assert.Equal(("e1", "n1", 250_000L), (invite.eventId, invite.networkRecipientId, invite.inviteReward));
+        SocialCenter.instance.consumedInvites.Clear();
+    }
 }
