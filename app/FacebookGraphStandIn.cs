@@ -1,14 +1,18 @@
 using System.Text.Json;
 using Varnog.Engine.Facebook;
+using HttpMethod = Varnog.Engine.Facebook.HttpMethod;
 using Varnog.Server.Hosting;
 using Varnog.Server.Players;
 
+namespace Varnog.App;
+
 /// <summary>
-/// For the social visits: a small circle of friends on the built-in server's social graph, some of them players, who
-/// have sent the player coin gifts; the device's Facebook stand-in logs in as the graph's player and answers the
-/// profile and friends queries from the same graph.
+/// The device's Facebook stand-in answering from the built-in server's simulated social graph: it logs in as one
+/// graph user and answers the profile, friends and app-request queries from the graph, deletes the user's own app
+/// requests, and its app-request dialog picks recipients (the ones named, else the friends the filter allows: those
+/// who play, or those who do not) and leaves one app request per recipient in the graph.
 /// </summary>
-static class FacebookGraphStandIn
+public static class FacebookGraphStandIn
 {
     const string Me = "fb-sam";
     const string Token = "tok-sam";
@@ -20,6 +24,7 @@ static class FacebookGraphStandIn
 
     public static bool installed { get; private set; }
 
+    /// <summary>For the social visits: a small circle of friends, two of them players, who have each sent the player a coin gift.</summary>
     public static async Task SeedAndInstall(LocalServer server)
     {
         var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
@@ -34,17 +39,71 @@ static class FacebookGraphStandIn
                 tx.PutSocialUser(friend.Id, friend.First + " " + friend.Last, "tok-" + friend.Id);
                 tx.AddSocialFriends(Me, friend.Id);
                 if (players.TryGetValue(friend.Id, out var userId)) tx.LinkSocialUser(friend.Id, userId);
-                tx.AddSocialGift(new PlayerTransaction.SocialGiftRecord("FB_INTERNAL_from_" + friend.Id, Me, friend.Id, "COINS", null, now, null));
+                // A friend's gift as their game sends it: the app request, and the gift the server keeps under its id.
+                var request = "req-from-" + friend.Id;
+                tx.AddSocialAppRequest(new PlayerTransaction.SocialAppRequestRecord(request, Me, friend.Id, "GIFT,COINS,", "Send a gift to friends!", now));
+                tx.AddSocialGift(new PlayerTransaction.SocialGiftRecord(request, Me, friend.Id, "COINS", null, now, null));
             }
             return 0;
         });
-        var me = JsonSerializer.Serialize(new Dictionary<string, string> { ["id"] = Me, ["name"] = "Sam Player", ["first_name"] = "Sam", ["last_name"] = "Player" });
-        var friends = JsonSerializer.Serialize(new { data = Friends.Select(f => new Dictionary<string, string> { ["id"] = f.Id, ["name"] = f.First + " " + f.Last, ["first_name"] = f.First, ["last_name"] = f.Last }) });
-        FB.LoginAnswer = asked => new LoginResult(new AccessToken(Token, Me, DateTime.UtcNow.AddDays(1), asked));
-        FB.GraphAnswer = (query, _, _) =>
-            query.StartsWith("/me/friends", StringComparison.Ordinal) ? new GraphResult(friends)
-            : query.StartsWith("/me", StringComparison.Ordinal) && !query.StartsWith("/me/", StringComparison.Ordinal) ? new GraphResult(me)
-            : new GraphResult("""{"data":[]}""");
+        Install(server, Me, Token);
+    }
+
+    /// <summary>Logs the device's Facebook in as the graph user <paramref name="me"/> and answers from the graph.</summary>
+    public static void Install(LocalServer server, string me, string token)
+    {
+        FB.LoginAnswer = asked => new LoginResult(new AccessToken(token, me, DateTime.UtcNow.AddDays(1), asked));
+        FB.GraphAnswer = (query, method, _) => Answer(server, me, query, method);
+        FB.AppRequestDialog = ask => Dialog(server, me, ask);
         installed = true;
     }
+
+    static GraphResult Answer(LocalServer server, string me, string query, HttpMethod method) => server.Players.TransactSync(tx =>
+    {
+        if (method == HttpMethod.DELETE)
+        {
+            var id = query.TrimStart('/');
+            return tx.DeleteSocialAppRequest(id, me) ? new GraphResult("""{"success":true}""") : new GraphResult(null, "Unsupported delete request");
+        }
+        if (query.StartsWith("/me/friends", StringComparison.Ordinal))
+            return new GraphResult(JsonSerializer.Serialize(new { data = tx.GetSocialFriends(me).Select(User) }));
+        if (query.StartsWith("/me/apprequests", StringComparison.Ordinal))
+        {
+            var items = tx.GetSocialAppRequestsTo(me).Select(r => new Dictionary<string, object?>
+            {
+                ["id"] = r.RequestId,
+                ["created_time"] = DateTimeOffset.FromUnixTimeSeconds(r.CreatedAt).UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss+0000", System.Globalization.CultureInfo.InvariantCulture),
+                ["from"] = tx.GetSocialUser(r.SenderId) is { } from ? User(from) : null,
+                ["to"] = tx.GetSocialUser(me) is { } to ? User(to) : null,
+                ["message"] = r.Message,
+                ["data"] = r.Data,
+            });
+            return new GraphResult(JsonSerializer.Serialize(new { data = items }));
+        }
+        if (query.StartsWith("/me/", StringComparison.Ordinal)) return new GraphResult("""{"data":[]}""");
+        if (query.StartsWith("/me", StringComparison.Ordinal) && tx.GetSocialUser(me) is { } self) return new GraphResult(JsonSerializer.Serialize(User(self)));
+        return new GraphResult(null, "Unknown path");
+    });
+
+    static Dictionary<string, string> User(PlayerTransaction.SocialUser user)
+    {
+        var parts = user.Name.Split(' ', 2);
+        return new Dictionary<string, string> { ["id"] = user.SocialId, ["name"] = user.Name, ["first_name"] = parts[0], ["last_name"] = parts.Length > 1 ? parts[1] : string.Empty };
+    }
+
+    static AppRequestResult Dialog(LocalServer server, string me, FB.AppRequestAsk ask) => server.Players.TransactSync(tx =>
+    {
+        var friends = tx.GetSocialFriends(me);
+        IEnumerable<string> picked = ask.To is { Count: > 0 } named
+            ? named.Where(id => friends.Any(f => f.SocialId == id))
+            : ask.Filters?.Contains("app_non_users") == true ? friends.Where(f => f.UserId is null).Select(f => f.SocialId)
+            : friends.Where(f => f.UserId is not null).Select(f => f.SocialId);
+        var to = picked.ToList();
+        if (to.Count == 0) return new AppRequestResult(null, null, null, true, """{"cancelled":true}""");
+        var request = "req-" + Guid.NewGuid().ToString("N");
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        foreach (var recipient in to)
+            tx.AddSocialAppRequest(new PlayerTransaction.SocialAppRequestRecord(request, recipient, me, ask.Data ?? "GIFT,COINS", ask.Message, now));
+        return new AppRequestResult(request, to, null, false, JsonSerializer.Serialize(new { request, to }));
+    });
 }

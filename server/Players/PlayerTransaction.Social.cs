@@ -107,6 +107,27 @@ public sealed partial class PlayerTransaction
         return invites;
     }
 
+    public sealed record SocialAppRequestRecord(string RequestId, string RecipientId, string SenderId, string Data, string Message, long CreatedAt);
+
+    /// <summary>An app request of the simulated graph; false (nothing kept) when that request already reaches that recipient.</summary>
+    public bool AddSocialAppRequest(SocialAppRequestRecord request) =>
+        Command("INSERT INTO social_app_requests (request_id, recipient_id, sender_id, data, message, created_at) VALUES ($r, $to, $from, $data, $msg, $at) ON CONFLICT DO NOTHING",
+            ("$r", request.RequestId), ("$to", request.RecipientId), ("$from", request.SenderId), ("$data", request.Data), ("$msg", request.Message), ("$at", request.CreatedAt)).ExecuteNonQuery() == 1;
+
+    /// <summary>The app requests a graph user has received, oldest first.</summary>
+    public List<SocialAppRequestRecord> GetSocialAppRequestsTo(string recipientId)
+    {
+        var requests = new List<SocialAppRequestRecord>();
+        using var r = Command("SELECT request_id, recipient_id, sender_id, data, message, created_at FROM social_app_requests WHERE recipient_id = $to ORDER BY created_at, request_id",
+            ("$to", recipientId)).ExecuteReader();
+        while (r.Read()) requests.Add(new SocialAppRequestRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5)));
+        return requests;
+    }
+
+    /// <summary>Deletes the recipient's own copy of an app request; false when it has none.</summary>
+    public bool DeleteSocialAppRequest(string requestId, string recipientId) =>
+        Command("DELETE FROM social_app_requests WHERE request_id = $r AND recipient_id = $to", ("$r", requestId), ("$to", recipientId)).ExecuteNonQuery() == 1;
+
     static SocialGiftRecord ReadGift(Microsoft.Data.Sqlite.SqliteDataReader r) =>
         new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4), r.GetInt64(5), r.IsDBNull(6) ? null : r.GetInt64(6));
 }

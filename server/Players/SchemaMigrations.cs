@@ -474,6 +474,18 @@ public static class SchemaMigrations
         );
         CREATE INDEX social_invites_recipient ON social_invites (recipient_id, consumed_at);
         """,
+        // The simulated graph's app requests: one per (request, recipient), with the data text the sender's game wrote.
+        """
+        CREATE TABLE social_app_requests (
+            request_id   TEXT NOT NULL,
+            recipient_id TEXT NOT NULL,
+            sender_id    TEXT NOT NULL,
+            data         TEXT NOT NULL,
+            message      TEXT NOT NULL,
+            created_at   INTEGER NOT NULL,
+            PRIMARY KEY (request_id, recipient_id)
+        );
+        """,
     ];
 
     /// <summary>
