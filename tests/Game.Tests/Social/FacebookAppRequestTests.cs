@@ -221,4 +221,24 @@ public sealed class FacebookAppRequestTests : IDisposable
         Assert.Equal(("e1", "n1", 250_000L), (invite.eventId, invite.networkRecipientId, invite.inviteReward));
         SocialCenter.instance.consumedInvites.Clear();
     }
+
+    [Fact]
+    public void Random_app_request_replies_never_throw_and_every_read_reply_is_announced()
+    {
+        // Pieces of real replies, shuffled into garbage: the reader must drop what it cannot use and go on.
+        string[] pieces = ["{", "}", "[", "]", ",", ":", "\"data\"", "\"id\"", "\"from\"", "\"created_time\"", "\"GIFT,COINS,\"", "\"INVITE\"",
+            "\"GIFT,FREE_SPINS,\"", "\"GIFT,,x\"", "\"2026-01-01T00:00:00+0000\"", "null", "7", "\"r1\"", "{\"id\":\"u\"}", "true"];
+        var random = new Random(11);
+        var network = Network();
+        for (int i = 0; i < 400; i++)
+        {
+            requestsReply = i % 2 == 0
+                ? "{\"data\":[" + string.Concat(Enumerable.Range(0, random.Next(0, 12)).Select(_ => pieces[random.Next(pieces.Length)])) + "]}"
+                : string.Concat(Enumerable.Range(0, random.Next(0, 16)).Select(_ => pieces[random.Next(pieces.Length)]));
+            network.QueryForSocialRequests();
+            bed.Host.RunFrames(2);
+        }
+        Assert.All(network.pendingGifts, g => Assert.False(string.IsNullOrEmpty(g.networkRequestId)));
+        Assert.True(bed.Recorder.Count(SocialEvents.FACEBOOK_GIFTS_RECEIVED) > 0);
+    }
 }
