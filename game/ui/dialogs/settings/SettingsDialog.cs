@@ -334,9 +334,11 @@ public class SettingsDialog : AnimatedDialog
                 kingdom = "delete_account";
                 break;
             case MESSAGES:
+                SocialDialog.ShowDialog(SocialDialog.Sections.MESSAGES);
                 kingdom = "gifts";
                 break;
             case FRIENDS:
+                SocialDialog.ShowDialog(SocialDialog.Sections.LEADERBOARD);
                 kingdom = "friends";
                 break;
             case QV_CONNECT:

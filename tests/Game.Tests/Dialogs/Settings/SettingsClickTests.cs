@@ -57,6 +57,22 @@ public sealed class SettingsClickTests : IDisposable
         Assert.DoesNotContain(SettingsDialog.FAVORITE_SELECTED, bed.Recorder.Names);
     }
 
+    [Theory]
+    [InlineData(SettingsDialog.MESSAGES, SocialDialog.Sections.MESSAGES, "gifts")]
+    [InlineData(SettingsDialog.FRIENDS, SocialDialog.Sections.LEADERBOARD, "friends")]
+    public void Gifts_and_friends_open_the_social_dialog_on_their_section(string setting, SocialDialog.Sections section, string kingdom)
+    {
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(SocialDialog.DIALOG_KEY);
+        var asked = new List<(string key, Dictionary<string, object?> parameters)>();
+        DialogManager.instance!.DialogRequested += (key, parameters) => asked.Add((key, parameters));
+
+        menu.HandleSettingClicked(setting);
+
+        var (key, parameters) = Assert.Single(asked);
+        Assert.Equal((SocialDialog.DIALOG_KEY, (object?)section), (key, parameters[SocialDialog.SECTION]));
+        Assert.Contains(tracks.Counts, c => c.StartsWith("menu/" + kingdom + "/", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_unknown_id_logs_its_error_and_is_tracked_with_an_empty_kingdom()
     {
