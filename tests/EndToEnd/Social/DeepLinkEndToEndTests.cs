@@ -53,4 +53,28 @@ public class DeepLinkEndToEndTests
             AndroidJavaSimulator.DeepLinkQuery = null;
         }
     }
+
+    [Fact]
+    public async Task A_deferred_reward_link_is_claimed_once_at_the_lobby_and_its_coins_match_the_server()
+    {
+        try
+        {
+            // The payload as a push notification carries it: {"_t":"reward","id":"p1"}, escaped into the link.
+            await using var game = await OpenedWith("reward", "reward_data=" + System.Net.WebUtility.UrlEncode("{\"_t\":\"reward\",\"id\":\"p1\"}"));
+            await game.Server.Players.Transact(tx => tx.IssueReward(new Varnog.Server.Players.PlayerTransaction.IssuedReward("p1", Varnog.Server.Players.PlayerTransaction.PushReward, null, 2500, 0, null)));
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            game.RunUntil(() => game.LogContains("DeepLinkRewardAction executed"), "the reward link run");
+            var userId = UserGameData.instance.userID!;
+            game.RunUntil(() => game.Server.Players.Read(tx => tx.HasClaimedReward("p1", userId)).Result, "the reward claimed on the server");
+            game.StepFrames(120);
+            Assert.Equal(1, game.Logs.Count(l => l.Message.Contains("DeepLinkRewardAction executed", StringComparison.Ordinal)));
+            Assert.Equal((await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins, UserGameData.instance.coins);
+        }
+        finally
+        {
+            AndroidJavaSimulator.DeepLinkHost = null;
+            AndroidJavaSimulator.DeepLinkQuery = null;
+        }
+    }
 }
