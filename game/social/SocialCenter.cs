@@ -88,6 +88,8 @@ public partial class SocialCenter
         networks.Clear();
         friendUserGameDatas = new Dictionary<string, FriendUserGameData>(StringComparer.Ordinal);
         consumedInvites = new Dictionary<string, SocialInvite>(StringComparer.Ordinal);
+        // The player state settles which of two accounts keeps a network's user; the network then reconnects with both ids.
+        UserGameData.authoritativeUserChosen = (network, authoritative, extraneous) => UpdateAuthoritativeUser(network, authoritative, extraneous);
         NotificationCenter.instance.RemoveObserver("AppEventLobbyEntered", OnLobbyEntered);
         NotificationCenter.instance.AddObserver("AppEventLobbyEntered", OnLobbyEntered);
         // The link the game was opened with waits as the pending action until the game can take it.

@@ -1,0 +1,92 @@
+using korvo;
+using korvo.notifications;
+using korvo.social;
+using Korvo.Game.Tests.Dialogs;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine.Facebook;
+using HttpMethod = Varnog.Engine.Facebook.HttpMethod;
+
+namespace Korvo.Game.Tests.Social;
+
+/// <summary>
+/// The Facebook profile reply and the connect answer: the player is named after the profile; a Facebook user that
+/// belongs to another account is settled under the please-wait dialog by the player state, and the network connects
+/// again with both account ids; a kept login's connect fetches friends, then app requests.
+/// </summary>
+public sealed class FacebookConnectTests : IDisposable
+{
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly Action<ISocialUserData?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>? realConnect = SocialServlets.connectFacebook;
+    readonly List<(string? authoritative, string? extraneous, Action<ConnectNetworkServletResult?> answer)> connects = new();
+    readonly List<string> queries = new();
+    readonly List<string> dialogs = new();
+
+    public FacebookConnectTests()
+    {
+        FB.Reset();
+        bed.Boot();
+        SocialServlets.connectFacebook = (_, _, _, authoritative, extraneous, answer) => connects.Add((authoritative, extraneous, answer));
+        FB.LoginAnswer = asked => new LoginResult(new AccessToken("tok-b", "fb-b", DateTime.UtcNow.AddDays(1), asked));
+        FB.LogInWithReadPermissions(["public_profile"], null);
+        FB.GraphAnswer = (query, method, _) =>
+        {
+            queries.Add(query);
+            if (query.StartsWith("/me?", StringComparison.Ordinal)) return new GraphResult("""{"id":"fb-b","name":"Bob Ray","first_name":"Bob","last_name":"Ray"}""");
+            return new GraphResult("""{"data":[]}""");
+        };
+        DialogTestKit.Register<RecordingDialog>("please_wait");
+        DialogManager.instance!.DialogRequested += (key, _) => dialogs.Add(key);
+        FacebookSocialNetwork.fbConnectSwrveEvent = string.Empty;
+    }
+
+    public void Dispose()
+    {
+        SocialServlets.connectFacebook = realConnect;
+        FacebookSocialNetwork.fbConnectSwrveEvent = string.Empty;
+        SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
+        FB.Reset();
+        bed.Dispose();
+    }
+
+    FacebookSocialNetwork Network()
+    {
+        var network = new FacebookSocialNetwork(NotificationCenter.instance, korvo.process.ProcessCenter.instance, DialogManager.instance);
+        SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, network);
+        return network;
+    }
+
+    [Fact]
+    public void A_facebook_user_of_another_account_is_settled_under_the_please_wait_and_connected_again_with_both_ids()
+    {
+        var network = Network();
+        UserGameData.instance.creationTime = 100;
+        network.MakeRequestForUserData(null, null, 0);
+        bed.Host.RunFrames(3);
+        Assert.Equal("Bob Ray", UserGameData.instance.playerName);
+        var (authoritative, _, answer) = Assert.Single(connects);
+        Assert.Null(authoritative);
+
+        // The other account is younger: the device's account keeps the Facebook user.
+        var other = new UserGameData { userID = "other-user", creationTime = 500 };
+        answer(new ConnectNetworkServletResult { statusCode = 200, resultCode = ConnectNetworkServletResult.ResultCode.SELECT, otherUserData = other });
+        bed.Host.RunFrames(3);
+
+        Assert.Equal("existing", FacebookSocialNetwork.fbConnectSwrveEvent);
+        Assert.Contains("please_wait", dialogs);
+        Assert.Equal(2, connects.Count);
+        Assert.Equal((UserGameData.instance.userID, "other-user"), (connects[1].authoritative, connects[1].extraneous));
+    }
+
+    [Fact]
+    public void A_kept_logins_connect_fetches_the_friends_then_the_app_requests()
+    {
+        var network = Network();
+        network.MakeRequestForUserData(null, null, 0);
+        bed.Host.RunFrames(3);
+        Assert.Single(connects).answer(new ConnectNetworkServletResult { statusCode = 200, resultCode = ConnectNetworkServletResult.ResultCode.CONNECTED });
+        bed.Host.RunFrames(5);
+        var friends = queries.FindIndex(q => q.StartsWith("/me/friends", StringComparison.Ordinal));
+        var requests = queries.FindIndex(q => q == "/me/apprequests?limit=200");
+        Assert.True(friends >= 0 && requests > friends, string.Join(" | ", queries));
+    }
+}
