@@ -43,13 +43,21 @@ public static class BingoPlay
         bool drop = collect;
         if (!drop)
         {
-            int roll;
-            lock (random) roll = random.NextInt(10_000);
-            drop = roll < terms.DropChance * 10_000;
+            // The roll comes from the player's own spin count, not the reels' stream, so bingo being on or off
+            // leaves every spin's outcome as it was.
+            var draws = new SlotRandom(DropSeed(random.Seed, userId, tx.GetPlayer(userId)?.Spins ?? 0));
+            drop = draws.NextInt(10_000) < terms.DropChance * 10_000;
         }
         int count = drop ? Math.Min(terms.MaxCollectibleCount, book.CollectedCount + 1) : book.CollectedCount;
         tx.SaveBingo(userId, book with { CollectedCount = count });
         return count;
+    }
+
+    static ulong DropSeed(ulong seed, string userId, long spins)
+    {
+        ulong h = 14695981039346656037UL ^ seed ^ 0xB1460UL;
+        foreach (char c in userId + "|bingo|" + spins.ToString(System.Globalization.CultureInfo.InvariantCulture)) h = (h ^ c) * 1099511628211UL;
+        return h;
     }
 
     /// <summary>Deals a game for a full collection and spends its balls; a new deal voids one never settled.</summary>

@@ -8,12 +8,15 @@ namespace Varnog.EndToEnd.Tests.Bingo;
 /// <summary>The daily bingo against the local server, as a player meets it: the intro, balls from spins, the status, the deal, a game daubed through, its pay.</summary>
 public class BingoEndToEndTests
 {
-    public static readonly TheoryData<string> Clocks = new()
+    public static readonly TheoryData<string, string> ClocksAndSets = new()
     {
+        // The default deployment runs the daily bingo among every other feature; the harness closes the others' dialogs.
         // Midday: the game's day and the server's Pacific day agree.
-        "2026-01-05T12:00:00Z",
+        { "2026-01-05T12:00:00Z", "superbonus-off" },
         // Early morning UTC is still the previous evening in the Pacific.
-        "2026-01-05T03:00:00Z",
+        { "2026-01-05T03:00:00Z", "superbonus-off" },
+        // Bingo alone, every other feature switched off.
+        { "2026-01-05T12:00:00Z", "quiet,bingo" },
     };
 
     static DialogManager Dialogs => DialogManager.instance!;
@@ -22,12 +25,12 @@ public class BingoEndToEndTests
         game.Click(root.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("No " + path + " under " + root.name));
 
     [Theory]
-    [MemberData(nameof(Clocks))]
-    public async Task Ten_collecting_spins_fill_the_card_and_a_game_daubed_by_taps_pays_what_the_server_stores(string clock)
+    [MemberData(nameof(ClocksAndSets))]
+    public async Task Ten_collecting_spins_fill_the_card_and_a_game_daubed_by_taps_pays_what_the_server_stores(string clock, string sets)
     {
         var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
-            DeveloperMode = true, Render = false, LiveOpsSets = ["quiet", "bingo"], ClockStart = DateTimeOffset.Parse(clock, System.Globalization.CultureInfo.InvariantCulture),
+            DeveloperMode = true, Render = false, LiveOpsSets = sets.Split(','), CloseBingoDialogs = false, ClockStart = DateTimeOffset.Parse(clock, System.Globalization.CultureInfo.InvariantCulture),
         });
         await using var m = new SlotSession { Game = game };
         game.Boot();

@@ -38,6 +38,7 @@ public sealed class GameHarness : IAsyncDisposable
 
     bool closeSeasonAnnouncements;
     bool closePassIntroductions;
+    bool closeBingoDialogs;
     bool closingIntroduction;
     Dialog? closedAnnouncement;
     readonly List<HarnessLogLine> _logs = new();
@@ -140,7 +141,7 @@ public sealed class GameHarness : IAsyncDisposable
             var host = StartGameProcess(server, clock, dataFolder, settings, preferences, options.Render, options.DeploymentApi);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs };
         }
         catch
         {
@@ -243,12 +244,14 @@ public sealed class GameHarness : IAsyncDisposable
                 closedAnnouncement = announcement;
                 announcement.Cancel();
             }
-            if (closePassIntroductions && !closingIntroduction && IntroductionClose() is { } close)
+            if (!closingIntroduction && IntroductionClose(closePassIntroductions, closeBingoDialogs) is { } close)
             {
                 // A tap of its close, as a player gives it; an intro still coming in takes the tap on a later frame.
                 closingIntroduction = true;
                 try { Click(close.gameObject); }
                 finally { closingIntroduction = false; }
+                // A close that never takes the tap still ends in the timeout rather than a hang.
+                timed += 2;
                 frames += 2;
                 continue;
             }
@@ -258,15 +261,20 @@ public sealed class GameHarness : IAsyncDisposable
         return frames;
     }
 
-    /// <summary>The close button of a pass's or a challenge feature's introduction over the screen, once it takes taps.</summary>
-    static Varnog.Engine.UI.Button? IntroductionClose()
+    /// <summary>
+    /// The close button of a pass's or a challenge feature's introduction, or of a bingo intro or status, over the
+    /// screen once it takes taps; each kind only when the test leaves its closing to the harness.
+    /// </summary>
+    static Varnog.Engine.UI.Button? IntroductionClose(bool passes, bool bingo)
     {
         var close = DialogManager.instance?.showingDialog switch
         {
-            EventPassInfoDialog { onHideDoneCalled: false } intro => intro.closeButton,
-            BattlePassInfoDialog { onHideDoneCalled: false } intro => intro.closeButton,
-            DailyChallengesV2MOTDDialog { onHideDoneCalled: false } intro => intro.closeButton,
-            QuestsMOTDDialog { onHideDoneCalled: false } intro => intro.closeButton,
+            EventPassInfoDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
+            BattlePassInfoDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
+            DailyChallengesV2MOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
+            QuestsMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
+            BingoIntroDialog { onHideDoneCalled: false } intro when bingo => intro.closeButton,
+            BingoProgressDialog { onHideDoneCalled: false } status when bingo => status.closeButton,
             _ => null,
         };
         return close != null && close.gameObject.activeInHierarchy ? close : null;

@@ -46,6 +46,12 @@ public sealed class GameHarnessOptions
     public bool ClosePassIntroductions { get; init; } = true;
 
     /// <summary>
+    /// The player taps the close of bingo's intro and status dialogs whenever one shows (the intro and the day's
+    /// status come up on a lobby arrival, the status again when spins fill the card); tests of bingo switch this off.
+    /// </summary>
+    public bool CloseBingoDialogs { get; init; } = true;
+
+    /// <summary>
     /// The game-server deployment the game starts in (the developer tools are off in production, the default);
     /// every host still points at the in-process server.
     /// </summary>

@@ -34,7 +34,9 @@ public class ServerEventsEndToEndTests
         await game.Server.Players.Transact(tx => tx.AddServerEvent(userId, EventId, "test", null, false, game.Clock.GetUtcNow().ToUnixTimeSeconds()));
 
         // Two flag changes: each goes out through the serial queue, and each answer carries the event.
-        int FlagRequests() => requests.Count(p => p.EndsWith("/userflag", StringComparison.Ordinal));
+        // Counted from here: the lobby's own dialogs may have stored flags of their own on the way in.
+        var flagsAtStart = requests.Count(p => p.EndsWith("/userflag", StringComparison.Ordinal));
+        int FlagRequests() => requests.Count(p => p.EndsWith("/userflag", StringComparison.Ordinal)) - flagsAtStart;
         var carriedAtStart = RepliesCarrying(game);
         UserGameData.instance.SetFlag("e2e_seen", 1, true);
         UserGameData.instance.SetFlag("e2e_seen", 2, true);
