@@ -19,6 +19,7 @@ public class Urls
     public string? ccpaPortal;
     public string? ormoTOS;
     public string? ormoPrivacyPolicy;
+    public string? facebookGraph;
 
     /// <summary>The record of the loaded global data; null until the global data is loaded.</summary>
     internal static Urls? current;
@@ -36,6 +37,8 @@ public class Urls
     public static string? CCPA_PORTAL => OnDeployment(current?.ccpaPortal);
     public static string? ORMO_TOS => current?.ormoTOS;
     public static string? ORMO_PRIVACY_POLICY => current?.ormoPrivacyPolicy;
+    /// <summary>The Graph service that answers profile pictures; the deployment's own simulated graph when written from its root.</summary>
+    public static string? FACEBOOK_GRAPH => OnDeployment(current?.facebookGraph);
 
     /// <summary>
     /// An address of the deployment's own pages is written from its root ("/compliance-pages/..."): it is read against

@@ -362,7 +362,7 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
     {
         int w = Math.Max(100, width ?? 100), h = Math.Max(100, height ?? 100);
         string query = "&width=" + w.ToString(CultureInfo.InvariantCulture) + "&height=" + h.ToString(CultureInfo.InvariantCulture) + (type is null ? string.Empty : "&type=" + type);
-        return GraphUrl + "//" + facebookID + "/picture?g" + query;
+        return (Urls.FACEBOOK_GRAPH is { Length: > 0 } graph ? graph.TrimEnd('/') : GraphUrl) + "//" + facebookID + "/picture?g" + query;
     }
 
     public static bool HasProfilePictureOnDeviceStorage(string networkUserId) =>
