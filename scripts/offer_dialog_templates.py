@@ -303,6 +303,22 @@ def vip_phone():
     return template("VipPhoneCollectDialog", children, pairs, dynamic=True, extra=[anim])
 
 
+# ---- the stories' invitation ----
+
+def lorevy_intro():
+    children = [
+        dim(),
+        panel([header("NEW: STORIES!"),
+               node("Gem", rt(170, 170, 0, 140), [image_c("lorevy/Diamond")]),
+               text("Message", "Play story chapters, shape your hero with every choice\nand win coins at the end of each chapter.", 1000, 130, 0, -20,
+                    size=36, color="#F3EEFF"),
+               text("Hint", "Collect diamonds by playing in any machine.", 1000, 50, 0, -110, size=30, color="#FFB74D"),
+               button("PlayButton", "PLAY STORIES", 460, 120, 0, -230, dynamic_key="play_button"),
+               close_button(545, 330, dynamic_key="close_button")], h=760),
+    ]
+    return template("LorevyIntroDialog", children, dynamic=True)
+
+
 # ---- cross-promotion (XPROMO) ----
 
 PROMOS = [("xpromo_bingo", "#2E7D32", "#9CFF8A", "BINGO NIGHTS"), ("xpromo_poker", "#0D47A1", "#7FD8FF", "POKER ROYALE"),
@@ -392,7 +408,7 @@ def main():
     offers = os.path.join(PACKS, "OFFERDIALOGS")
     # The purchaser sale opened by its popup takes the catalogue offers' template from this pack.
     made = {"TimedSaleDialog": sale("TimedSaleDialog", "SALE!", "A BIGGER PACK FOR LESS"), "LimitedQuantitySaleDialog": limited_quantity(), "PurchaseRaffleDialog": raffle(), "OutOfCoinsDialog": out_of_coins(),
-            "MinimumBetGrantDialog": minimum_bet_grant(), "VipPhoneCollectDialog": vip_phone()}
+            "MinimumBetGrantDialog": minimum_bet_grant(), "VipPhoneCollectDialog": vip_phone(), "LorevyIntroDialog": lorevy_intro()}
     for name, data in made.items():
         write(os.path.join(offers, "templates", name + ".json"), "A server-configured popup's template.", data)
     manifest(os.path.join(offers, "manifest.json"), "OFFERDIALOGS", list(made))

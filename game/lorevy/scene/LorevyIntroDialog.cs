@@ -9,6 +9,8 @@ public class LorevyIntroDialog : DynamicDialog
     public const string VIEWED_FLAG = UserFlagKeys.LOREVY_INTRO_DIALOG_VIEWED;
     const string Kingdom = "lorevy";
     const string Phylum = "intro_lorevy";
+    /// <summary>The template's button that leads into the stories; its close button is the usual "close_button".</summary>
+    public const string PLAY_BUTTON = "play_button";
 
     public override void Show()
     {
@@ -21,6 +23,14 @@ public class LorevyIntroDialog : DynamicDialog
         }
         player.SetFlag(VIEWED_FLAG, 1, true);
         base.Show();
+    }
+
+    // The template's buttons run this dialog's own play and close, so that both track under the dialog's names.
+    public override void HandleDialogClicked(DynamicButton button, string buttonKey, string extraParameter)
+    {
+        if (buttonKey == PLAY_BUTTON) OnPlayClicked();
+        else if ((DialogParameters.GetString(dialogParameters, buttonKey) ?? buttonKey) == DynamicDialogActions.CLOSE) OnCloseClicked();
+        else base.HandleDialogClicked(button, buttonKey, extraParameter);
     }
 
     public void OnPlayClicked()

@@ -56,7 +56,7 @@ public static class DeruvuZezuzezLogic
         ["activeVersion"] = record.Season,
         ["activeConfig"] = record.Config,
         ["featureEndTimeSecs"] = rules.SeasonEnd(record.Season),
-        ["rewardPending"] = false,
+        ["rewardPending"] = record.RewardPending,
         ["ftueBombsGranted"] = record.FtueBombsGranted,
         ["bombsCollected"] = record.Bombs,
         ["replayCount"] = record.ReplayCount,
@@ -227,6 +227,8 @@ public static class DeruvuZezuzezLogic
         long coins = 0, nodeCoins = 0, missionCoins = 0, last = rules.SeasonStart(record.Season);
         var granted = new Dictionary<int, int>();
         var vaults = new List<(int Id, int Count)>();
+        // Actions on obstacles come from the record of the game's last reply: any reward that reply carried was seen.
+        if (actions.Any(a => a.TaskId.Length > 0)) record.RewardPending = false;
         foreach (var a in actions)
         {
             if (a.Timestamp > now + ClockSlack) return new BatchOutcome("an action is dated after the server's clock", null);
@@ -297,6 +299,7 @@ public static class DeruvuZezuzezLogic
             if (record.Tasks.Values.Any(x => x.State != DESTROYED)) continue;
             long nodeReward = NodeReward(rules, mission, node);
             nodeCoins += nodeReward;
+            record.RewardPending = true;
             foreach (var (type, count) in node.Boosters)
             {
                 record.Boosters[type] = record.Boosters.GetValueOrDefault(type) + count;

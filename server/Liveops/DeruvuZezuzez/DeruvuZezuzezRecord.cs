@@ -30,6 +30,12 @@ public sealed class DeruvuZezuzezRecord
     /// <summary>An action reached the node's obstacles since the node began (before, the node is shown as new).</summary>
     public bool NodeStarted { get; set; }
 
+    /// <summary>
+    /// The last accepted batch completed a node (its reward and the next node went out in that reply), and no batch
+    /// acting on the next node has come since to show the game took that reply.
+    /// </summary>
+    public bool RewardPending { get; set; }
+
     /// <summary>Bomb-drop draws made this season; each spin's draw is derived from it.</summary>
     public long Draws { get; set; }
 

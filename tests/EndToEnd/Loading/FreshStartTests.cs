@@ -57,10 +57,12 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.True(IndexOf(gets, "5/auth") < IndexOf(gets, "5/user"));
             foreach (var servlet in new[] { "5/quenda/data", "5/wap", "5/properties", "5/campaigns" }) IndexOf(gets, servlet);
             // A new player's first wave: three packs, all in before the session starts. The lobby's promotion cards ask
-            // for the LOBBY pack as soon as the lobby lays its ring out, and bingo's manager for the BINGO pack as the
-            // lobby starts, either of which may come before or after the session's start.
-            var beforeSession = gets.Take(IndexOf(gets, "5/session")).Where(p => p.EndsWith(".pack", StringComparison.Ordinal)
-                && !p.Contains("/LOBBY/", StringComparison.Ordinal) && !p.Contains("/BINGO/", StringComparison.Ordinal)).ToList();
+            // for the LOBBY pack as soon as the lobby lays its ring out, bingo's manager for the BINGO pack as the lobby
+            // starts, and the lobby's story button for the story icons (the story game is on), each of which may come
+            // before or after the session's start.
+            static bool Later(string p) => p.Contains("/LOBBY/", StringComparison.Ordinal) || p.Contains("/BINGO/", StringComparison.Ordinal)
+                || p.Contains("/LOREVYICONSNEW/", StringComparison.Ordinal);
+            var beforeSession = gets.Take(IndexOf(gets, "5/session")).Where(p => p.EndsWith(".pack", StringComparison.Ordinal) && !Later(p)).ToList();
             Assert.Equal(3, beforeSession.Count);
             Assert.All(new[] { "MACHINEICONS", "MACHINEICONTOPPERS", "AUDIO_LOBBY" }, id => Assert.Contains(beforeSession, p => p.Contains("/" + id + "/")));
 

@@ -155,6 +155,28 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
         Assert.Contains(DeruvuZezuzezConstants.DIALOG_KEY_MOTD, requested);
     }
 
+    [Fact]
+    public void The_message_of_the_day_waits_while_the_reprice_message_is_up_and_comes_when_that_closes()
+    {
+        DeruvuZezuzezManager.IsZudizuVaruLobbyOpen = () => false;
+        var repriceKey = Features.Reprice2021.RepriceManager.GetMotdKey();
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(repriceKey);
+        DialogManager.instance!.QueueDialogOfType(repriceKey);
+        bed.Host.RunFrames(5);
+        Assert.True(Features.Reprice2021.RepriceManager.ShowingRepriceMotd);
+
+        manager.QueueDZMOTDDialog(null);
+        Assert.DoesNotContain(DeruvuZezuzezConstants.DIALOG_KEY_MOTD, requested);
+
+        var reprice = Assert.IsType<Korvo.Game.Tests.Dialogs.RecordingDialog>(DialogManager.instance.showingDialog);
+        reprice.Hide();
+        bed.Host.RunFrames(5);
+        Assert.False(Features.Reprice2021.RepriceManager.ShowingRepriceMotd);
+        korvo.notifications.NotificationCenter.instance.PostNotification(DeruvuZezuzezManager.REPRICE_MOTD_CLOSE);
+        bed.Host.Step();
+        Assert.Contains(DeruvuZezuzezConstants.DIALOG_KEY_MOTD, requested);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(2, true)]

@@ -311,6 +311,102 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Equal("Conquered", map.bannerText.text);
     }
 
+    [Fact]
+    public void Two_taps_inside_the_banners_three_seconds_show_one_banner_that_is_gone_three_seconds_after_the_first()
+    {
+        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
+        state.nodeId = "n2";
+        var map = Map();
+        map.banner!.SetActive(false);
+        map.ShowNodeDialog(3);
+        bed.Host.RunFrames(60);
+        map.ShowNodeDialog(0);
+        Assert.Equal(("Conquer the previous area to unlock", true), (map.bannerText!.text, map.banner.activeSelf));
+        // Two seconds after the second tap the first banner has run its time; the second tap did not lengthen it.
+        bed.Host.RunFrames(2 * 60 + 10);
+        Assert.Equal((string.Empty, false), (map.bannerText.text, map.banner.activeSelf));
+    }
+
+    [Theory]
+    [InlineData(4, 4, false)]
+    [InlineData(4, 5, true)]
+    public void A_map_that_saw_the_last_area_and_stands_on_the_first_shows_the_whole_mission_conquered_for_three_seconds_then_closes(int seenReplays, int replays, bool missionDialog)
+    {
+        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
+        state.replayCount = replays;
+        DeruvuZezuzezManager.replayedCount = seenReplays;
+        DeruvuZezuzezManager.SetLastNodeSeenOnMission(3);
+        var requested = new List<string>();
+        var dialogs = DialogManager.instance!;
+        if (dialogs.FindDialogType(DeruvuZezuzezConstants.DIALOG_KEY_MISSION_COMPLETE) is null)
+            dialogs.AddDialogType(new DialogType { key = DeruvuZezuzezConstants.DIALOG_KEY_MISSION_COMPLETE, assetBundleId = "DERUVUZEZUZEZ", assetName = "mission" });
+        dialogs.DialogRequested += (key, _) => requested.Add(key);
+        var map = Map();
+        bed.Host.RunFrames(3);
+        Assert.Equal((int)DeruvuZezuzezMissionLobby.State.Node4Complete, map.activeNode);
+        Assert.True(map.missionCompleteShowing);
+
+        bed.Host.RunFrames(3 * 60 - 30);
+        Assert.True(map.IsAlive && DeruvuZezuzezMissionLobby.instance is not null);
+        bed.Host.RunFrames(60);
+        Assert.Null(DeruvuZezuzezMissionLobby.instance);
+        Assert.Equal(missionDialog, requested.Contains(DeruvuZezuzezConstants.DIALOG_KEY_MISSION_COMPLETE));
+        Assert.Equal(0, DeruvuZezuzezManager.GetLastNodeSeenOnMission());
+        Assert.Equal(missionDialog ? EventState.MISSION_REWARD : EventState.INIT, state.gameState);
+        Assert.Equal(replays, DeruvuZezuzezManager.replayedCount);
+    }
+
+    [Theory]
+    [InlineData(2, "n2", true)]
+    [InlineData(2, "n3", false)]
+    [InlineData(0, "n2", false)]
+    public void Closing_the_map_reopens_the_area_the_player_came_from_while_it_is_still_the_current_one(int visited, string current, bool reopens)
+    {
+        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
+        state.nodeId = current;
+        DeruvuZezuzezManager.SetLastNodeSeenOnMission(current == "n2" ? 1 : 2);
+        DeruvuZezuzezManager.SetLastNodeVisited(visited);
+        var map = Map();
+        bed.Host.RunFrames(3);
+        DeruvuZezuzezManager.previousLocation = null;
+        map.OnCloseClicked();
+        Assert.Null(DeruvuZezuzezMissionLobby.instance);
+        Assert.Equal(reopens ? "MISSION_MAP" : null, DeruvuZezuzezManager.previousLocation);
+    }
+
+    [Fact]
+    public void Raised_banners_show_five_seconds_each_with_a_fifth_of_a_second_between_them()
+    {
+        var go = new GameObject("DeruvuZezuzez_NodeMapUI_Dialog");
+        var node = go.AddComponent<DeruvuZezuzezNodeManager>();
+        node.banner = new GameObject("banner");
+        node.banner.SetActive(false);
+        node.bannerText = Label();
+        bed.Host.Step();
+        manager.RaiseBanner(DeruvuZezuzezUtils.BannerTypes.TIMER_ENDED);
+        manager.RaiseBanner(DeruvuZezuzezUtils.BannerTypes.TIMEFREEZE_ENDED);
+        node.ShowPendingBanners();
+        // A second call while they run starts no second queue.
+        node.ShowPendingBanners();
+        bed.Host.Step();
+        (string, bool) Shown() => (node.bannerText.text, node.banner.activeSelf);
+
+        Assert.Equal(("Timer has ended, try again!", true), Shown());
+        bed.Host.RunFrames(5 * 60 - 12);
+        Assert.Equal(("Timer has ended, try again!", true), Shown());
+        bed.Host.RunFrames(18);
+        Assert.Equal((string.Empty, false), Shown());
+        bed.Host.RunFrames(12);
+        Assert.Equal(("Time freeze ended!", true), Shown());
+        bed.Host.RunFrames(5 * 60 - 24);
+        Assert.Equal(("Time freeze ended!", true), Shown());
+        bed.Host.RunFrames(30);
+        Assert.Equal((string.Empty, false), Shown());
+        Assert.All(manager.bannersToShow.Values, raised => Assert.False(raised));
+        bed.Host.RunFrames(15);
+        Assert.False(node.bannersProcessing);
+    }
+
     static ProcessActionListResult Result() => new() { nodeCompletionReward = 6000, missionCompletionReward = 20000, boostersGranted = new() { [1] = 2 } };
 
     [Fact]
@@ -381,6 +477,32 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Equal(Dialog.ActionType.CANCEL, dialog.userAction);
         Assert.False(PurchaseFlowWrapper.isPurchasePending);
         Assert.Contains(bed.Log.Warnings, w => w.Contains("No timer_freeze product in the event's booster store"));
+    }
+
+    [Fact]
+    public void Of_two_time_freeze_products_in_the_event_store_the_later_one_is_offered()
+    {
+        string[] ids = ["dz.boosters.1.tf", "dz.boosters.1.mb", "dz.boosters.2.tf"];
+        var front = new StoreFrontDefinition
+        {
+            stores = [new StoreDefinition("dz_store", ids.ToList())],
+            products = ids.Select((id, i) => new ProductDefinition { id = id, price = 1.99f + i, coinValue = 1000 * (i + 1) }).ToArray(),
+        };
+        front.SetupDictionaries();
+        var previous = GlobalGameData.instance!.storeFront;
+        GlobalGameData.instance.storeFront = front;
+        GlobalGameData.instance.deruvuZezuzezData!.configs!["season"].boosterStoreId = "dz_store";
+        try
+        {
+            Assert.Equal("dz.boosters.2.tf", DeruvuZezuzezBoosterBuyDialog.FindProduct(DeruvuZezuzezConstants.DZ_TF_TRIGGER)?.id);
+            var dialog = new GameObject("DeruvuZezuzez_BuyTimeFreeze").AddComponent<DeruvuZezuzezTimeFreezeBuyDialog>();
+            bed.Host.Step();
+            Assert.Equal("dz.boosters.2.tf", dialog.product.id);
+        }
+        finally
+        {
+            GlobalGameData.instance.storeFront = previous;
+        }
     }
 
     [Theory]

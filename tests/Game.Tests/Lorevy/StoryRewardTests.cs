@@ -10,6 +10,7 @@ namespace Korvo.Game.Tests.Lorevy;
 public sealed class StoryRewardTests : IDisposable
 {
     readonly RequestTestBed bed = new();
+    readonly List<GenericDialogProperties> generic = new();
 
     const string Flushed = """{"success":true,"status":200,"message":"","version":"v","data":{"validGameState":true,"lorevyState":{"diamondCount":4}}}""";
 
@@ -33,7 +34,19 @@ public sealed class StoryRewardTests : IDisposable
         AppStatusManager.isInternetReachable = () => true;
         if (GlobalGameData.instance is null) new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
         StoryCatalogue.Install("""{"activeStories":["tale"],"storyList":[{"id":"tale","chapters":[{"id":"1"},{"id":"2","unlockCost":5}]}]}""", "\"maxQueueLength\":10");
+        var dialogs = DialogManager.instance ?? new GameObject("Dialogs").AddComponent<DialogManager>();
+        dialogs.AddDialogType(new DialogType(GenericDialogView.DIALOG_KEY));
+        dialogs.DialogRequested += (key, parameters) =>
+        {
+            if (key == GenericDialogView.DIALOG_KEY) generic.Add((GenericDialogProperties)parameters[GenericDialogView.PROPERTIES_KEY]!);
+        };
+        LorevyMissedRewardHandler.ResetForTests();
     }
+
+    static string MissedRewards(string id) => $$$"""
+        {"success":true,"serverEvents":[{"id":"{{{id}}}-c","type":"lorevy_chapter_reward","data":{"totalReward":250000}},
+                                        {"id":"{{{id}}}-s","type":"lorevy_story_reward","data":{}}]}
+        """;
 
     public void Dispose()
     {
@@ -76,5 +89,37 @@ public sealed class StoryRewardTests : IDisposable
         var acks = bed.Server.Requests.Where(r => r.Path == "/5/serverevent/ack").ToList();
         Assert.Contains("eventID=ev-2", Assert.Single(acks).Query);
         Assert.False(handler.rewardJobInProgress);
+
+        // The claim's reply took over: a missed reward reported later in this run shows no dialog.
+        ServerEventManager.isReadyForProcessing = true;
+        ServerEventManager.Process(MissedRewards("late"));
+        bed.Host.RunFrames(3);
+        Assert.Empty(generic);
+    }
+
+    [Fact]
+    public void A_missed_reward_shows_the_stories_dialog_with_its_coins_and_is_acknowledged_only_when_collected()
+    {
+        bed.Server.On("/5/serverevent/ack", new ScriptedServer.Answer(200, Ok));
+        UserGameData.instance.coins = 1000;
+        ServerEventManager.RegisterStaticCallbacks();
+        ServerEventManager.isReadyForProcessing = true;
+        ServerEventManager.Process(MissedRewards("m"));
+        bed.Host.RunFrames(3);
+
+        Assert.Equal(
+            [("STORIES", "Here is the chapter reward you missed, congrats! \n" + Utils.instance.CoinsToDisplayString(250000, CoinType.INFLOW), "COLLECT", false),
+             ("STORIES", "Here is the story reward you missed, congrats! \n" + Utils.instance.CoinsToDisplayString(0, CoinType.INFLOW), "COLLECT", false)],
+            generic.Select(g => (g.headline, g.message, g.actionText, g.canDismiss)).ToArray());
+        Assert.DoesNotContain(bed.Server.Requests, r => r.Path == "/5/serverevent/ack");
+        // The server has paid already; the dialog adds nothing on the device.
+        Assert.Equal(1000, UserGameData.instance.coins);
+
+        generic[1].finishHandler!();
+        bed.RunUntil(() => bed.Server.Requests.Any(r => r.Path == "/5/serverevent/ack"));
+        bed.Host.RunFrames(3);
+        Assert.Contains("eventID=m-s", Assert.Single(bed.Server.Requests, r => r.Path == "/5/serverevent/ack").Query);
+        Assert.Equal("m-c", Assert.Single(LorevyMissedRewardHandler.pendingChapterRewards).getString("id", "", ""));
+        Assert.Empty(LorevyMissedRewardHandler.pendingStoryRewards);
     }
 }

@@ -2,6 +2,7 @@ using Framework.Lorevy;
 using korvo;
 using korvo.campaigns;
 using korvo.notifications;
+using korvo.VisualTriggers;
 using Korvo.Game.Tests.Foundation;
 using Korvo.Game.Tests.Player;
 using Varnog.Engine;
@@ -111,5 +112,52 @@ public sealed class StoryWelcomeTests : IDisposable
         ramp.story_lobby_first_load = lobbyFirst;
         Assert.True(Intro().onHideDoneCalled);
         Assert.False(t.Player.HasFlag(LorevyIntroDialog.VIEWED_FLAG));
+    }
+
+    [Fact]
+    public void The_story_first_time_triggers_hide_the_buy_button_on_the_first_view_and_end_the_flow_at_the_first_chapter_gate()
+    {
+        var text = File.ReadAllText(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "global", "ftue.json"));
+        var definitions = Newtonsoft.Json.JsonConvert.DeserializeObject<FtueTriggerDefinitions>(text)!;
+        var posted = new List<string>();
+        string[] watched = [AppEvents.LOREVY_DISABLE_DIAMOND_BUY_BUTTON, "LorevyEnableDiamondBuyButton", "LorevyActivateDiamondNullImage", AppEvents.LOREVY_UPDATE_FTUE_DIAMOND_TEXT];
+        Action<INotification> record = n => posted.Add(n.name);
+        foreach (var name in watched) NotificationCenter.instance.AddObserver(name, record);
+        var manager = new FtueTriggerManager(definitions.lorevyLobby, null);
+        const string flow = "lorevy_lobby";
+        try
+        {
+            void Fire(VisualTriggerEvent e)
+            {
+                manager.ExecuteTriggersForEvent(e);
+                for (var i = 0; i < 3; i++) t.bed.Host.Step();
+            }
+
+            // The first view of the story: the buy button goes and the welcome amount is written, once.
+            Fire(VisualTriggerEvent.LOREVY_CONTEXT_NODE);
+            Fire(VisualTriggerEvent.LOREVY_CHOICE_NODE);
+            Assert.Equal([AppEvents.LOREVY_DISABLE_DIAMOND_BUY_BUTTON, AppEvents.LOREVY_UPDATE_FTUE_DIAMOND_TEXT], posted);
+            Assert.Equal(1, FtueDataManager.GetFtueActionStep(flow));
+
+            Fire(VisualTriggerEvent.LOREVY_CHAPTER_REWARD_CLICK);
+            Assert.Equal(2, FtueDataManager.GetFtueActionStep(flow));
+
+            // The next chapter's gate brings the buy button back with the warning mark, and the flow is over.
+            posted.Clear();
+            Fire(VisualTriggerEvent.LOREVY_CHAPTER_LOCK);
+            Assert.Equal(["LorevyEnableDiamondBuyButton", "LorevyActivateDiamondNullImage"], posted);
+            Assert.True(FtueDataManager.IsPlayerFtueComplete(LorevyGameHandler.FTUE_STEP_FLAG));
+            Assert.Contains((LorevyGameHandler.FTUE_STEP_FLAG, FtueDataManager.COMPLETE.ToString()), t.FlagSyncs.Select(f => (f.name, f.value.ToString())));
+
+            posted.Clear();
+            Fire(VisualTriggerEvent.LOREVY_CHOICE_NODE);
+            Fire(VisualTriggerEvent.LOREVY_CHAPTER_UNLOCK_VIEW);
+            Assert.Empty(posted);
+        }
+        finally
+        {
+            manager.Deinitialize();
+            foreach (var name in watched) NotificationCenter.instance.RemoveObserver(name, record);
+        }
     }
 }

@@ -192,6 +192,29 @@ public class BoardEventServletTests
     }
 
     [Fact]
+    public async Task A_cleared_node_leaves_its_reward_pending_until_a_batch_on_the_next_node_shows_its_reply_arrived()
+    {
+        var (h, player) = await Start();
+        await using var _h = h;
+        ChangeBombs(h, player.UserId, r => r.Bombs = 40);
+        static bool Pending(JsonElement body) => body.GetProperty("data").GetProperty("playerState").GetProperty("rewardPending").GetBoolean();
+        async Task<bool> PendingAtLoad() =>
+            (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").GetProperty("deruvuZezuzezPlayerState").GetProperty("rewardPending").GetBoolean();
+
+        var (status, body) = await Post(h, "5/deruvuzezuzez/processActionList", Batch(player, $"{{\"actionList\":[{Drop("m1n1t1", 4, Now - 30)}]}}"));
+        Assert.Equal((200, false), (status, Pending(body)));
+
+        (status, body) = await Post(h, "5/deruvuzezuzez/processActionList", Batch(player, $"{{\"actionList\":[{Drop("m1n1t2", 6, Now - 20)}]}}"));
+        Assert.Equal((200, true, "m1n2"), (status, Pending(body), body.GetProperty("data").GetProperty("playerState").GetProperty("nodeId").GetString()));
+        // A game that lost that reply learns at its next load that a node's reward went out.
+        Assert.True(await PendingAtLoad());
+
+        (status, body) = await Post(h, "5/deruvuzezuzez/processActionList", Batch(player, $"{{\"actionList\":[{Drop("m1n2t1", 1, Now)}]}}"));
+        Assert.Equal((200, false), (status, Pending(body)));
+        Assert.False(await PendingAtLoad());
+    }
+
+    [Fact]
     public async Task The_last_node_pays_the_mission_once_grants_its_vault_and_starts_the_mission_again_at_its_first_node()
     {
         var (h, player) = await Start();

@@ -13,12 +13,13 @@ public class DiamondMeterSpinTests
         var settings = Path.Combine(h.TempContent!, "global", "lorevy.json");
         File.WriteAllText(settings, File.ReadAllText(settings).Replace("\"diamondMeterCoinsToFill\": 20000", "\"diamondMeterCoinsToFill\": 1000")
             .Replace("\"diamondBagAmount\": 1", "\"diamondBagAmount\": 5"));
-        if (on)
-        {
-            var campaigns = Path.Combine(h.TempContent!, "liveops", "campaigns.json");
-            File.WriteAllText(campaigns, File.ReadAllText(campaigns).Replace("\"displayName\": \"Story game switches\", \"canNewUsersSee\": true,\n      \"ignoreStartAndEndTimes\": true, \"lorevy_enabled\": false",
-                "\"displayName\": \"Story game switches\", \"canNewUsersSee\": true,\n      \"ignoreStartAndEndTimes\": true, \"lorevy_enabled\": true"));
-        }
+        // The switch is set either way, so the test does not lean on the deployment's default.
+        var campaigns = Path.Combine(h.TempContent!, "liveops", "campaigns.json");
+        var text = File.ReadAllText(campaigns);
+        const string prefix = "\"displayName\": \"Story game switches\", \"canNewUsersSee\": true,\n      \"ignoreStartAndEndTimes\": true, \"lorevy_enabled\": ";
+        var set = text.Replace(prefix + (on ? "false" : "true"), prefix + (on ? "true" : "false"));
+        Assert.Contains(prefix + (on ? "true" : "false"), set);
+        File.WriteAllText(campaigns, set);
         return h;
     }
 
