@@ -60,6 +60,8 @@ public class BingoEndToEndTests
             game.RunUntil(() =>
             {
                 if (Dialogs.showingDialog is LevelUpDialogView levelUp) levelUp.Hide();
+                // A boost the spins happened to win tells of itself first; the player answers it too.
+                if (Dialogs.showingDialog is { type.key: { } key } boost && key.StartsWith("boost_info", StringComparison.Ordinal)) boost.Hide();
                 return Dialogs.showingDialog is BingoV2ProgressDialog;
             }, "the status opened by the tenth ball", 3000);
         }
