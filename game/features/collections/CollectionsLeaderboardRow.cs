@@ -20,6 +20,13 @@ public class CollectionsLeaderboardRow : RuntimeAddedScript
     protected override void Awake()
     {
         base.Awake();
+        Bind();
+    }
+
+    // A row made under the closed hall of fame is filled before it ever wakes.
+    void Bind()
+    {
+        if (rankText is not null) return;
         rankText = transform.Find("Rank")?.GetComponent<Text>();
         nameText = transform.Find("Name")?.GetComponent<Text>();
         levelText = transform.Find("Score")?.GetComponent<Text>();
@@ -29,6 +36,7 @@ public class CollectionsLeaderboardRow : RuntimeAddedScript
 
     public void Init(LeaderboardScoreEntry scoreEntry, bool isPlayerRow)
     {
+        Bind();
         if (image is not null)
         {
             var social = SocialCenter.instance;

@@ -267,6 +267,7 @@ public sealed class GameHarness : IAsyncDisposable
             BattlePassInfoDialog { onHideDoneCalled: false } intro => intro.closeButton,
             DailyChallengesV2MOTDDialog { onHideDoneCalled: false } intro => intro.closeButton,
             QuestsMOTDDialog { onHideDoneCalled: false } intro => intro.closeButton,
+            CollectionsMOTDDialog { onHideDoneCalled: false } intro => intro.closeButton,
             _ => null,
         };
         return close != null && close.gameObject.activeInHierarchy ? close : null;
