@@ -127,9 +127,30 @@ def patch_icon(name, tooltip_text):
             for t in c.get("children", []):
                 if t["name"] == "tooltipText":
                     t["components"][0]["fields"]["text"] = tooltip_text
+                    t["components"][0]["fields"]["fontSize"] = 20
     kids.append(rank_node((6, -6)))
     root["children"] = kids
     open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
+
+
+BET_TEXTS = ["Bet higher to drop better vaults!", "Bet higher to drop better vaults!", "Bet higher for the rarest vaults!", "Top bet: the rarest vaults drop!"]
+
+
+def bet_tooltip():
+    states = [{"name": "Hidden", "clip": clip("CollectionsBetTipHidden", 0.01, scale_curve("", [[0, 0]]))}]
+    any_state = []
+    for level in range(1, 5):
+        curves = scale_curve("", [[0, 0.2], [0.2, 1.05], [0.3, 1], [2.8, 1], [3.0, 0]])
+        curves += [active_curve("Level%d" % k, [[0, 1 if k == level else 0]]) for k in range(1, 5)]
+        states.append({"name": "Level%d" % level, "clip": clip("CollectionsBetTipLevel%d" % level, 3.0, curves),
+                       "transitions": [{"to": "Hidden", "hasExitTime": True, "exitTime": 1, "duration": 0}]})
+        any_state.append({"to": "Level%d" % level, "conditions": [{"parameter": "update", "mode": "If"},
+                          {"parameter": "betLevel", "mode": "Equals", "threshold": level}], "duration": 0, "canTransitionToSelf": True})
+    anim = animator("CollectionsBetTooltip", [{"name": "betLevel", "type": "Int"}, {"name": "update", "type": "Trigger"}], states, "Hidden", any_state)
+    root = node("Collections_ToolTip_BetHigher", rt((0.5, 0), size=(360, 70), pos=(-300, 200)), [image("CollectionsPanel"), anim],
+                [node("Level%d" % (i + 1), rt(size=(340, 60)), [text(t, 22, bold=True)], active=False) for i, t in enumerate(BET_TEXTS)])
+    return "The tooltip over the bet that tells what the bet's level drops, shown on a bet change and after the machine's intro.", {
+        "format": 1, "name": "Collections_ToolTip_BetHigher", "root": root}
 
 
 def write(name, comment, doc):
@@ -183,12 +204,13 @@ def board_info():
 def card_info():
     levels = [node("LevelReward%d" % (i + 1), rt((0, 1), size=(330, 44), pos=(175, -30 - 52 * i)), [text("0", 28, "#FFD54A", True, "MiddleRight")], [
         node("Label", rt((0, 0.5), size=(160, 44), pos=(-100, 0)), [text("Level %d" % (i + 1), 26, align="MiddleLeft")])]) for i in range(5)]
+    for row in levels: row["children"][0]["rectTransform"]["anchoredPosition"] = [-40, 0]
     return dialog("Collections_Dialog_CardInfo", (1000, 640), [
         title("Card details", 40),
         node("IconParent", rt(size=(200, 280), pos=(-280, -10))),
         node("LevelTab", rt((0.5, 1), size=(180, 56), pos=(60, -110)), [image("CollectionsButton", raycast=True), BUTTON], [node("Label", FULL, [text("REWARDS", 24, bold=True)])]),
         node("StoryTab", rt((0.5, 1), size=(180, 56), pos=(260, -110)), [image("CollectionsButton", raycast=True), BUTTON], [node("Label", FULL, [text("STORY", 24, bold=True)])]),
-        node("Levels", rt(size=(420, 300), pos=(160, -60)), None, levels),
+        node("Levels", rt(size=(420, 300), pos=(200, -60)), None, levels),
         node("Story", rt(size=(460, 320), pos=(160, -70)), [image(color="#0B1030FF", raycast=True)], [
             node("Description", rt((0, 0), (1, 1), size=(-30, -60), pos=(0, 20)), [text("", 22, align="UpperLeft")]),
             node("MoreStory", rt((0.5, 0), size=(440, 36), pos=(0, 22)), [text("Level up the card to read more of its story.", 20, "#AAB4FF")]),
@@ -223,8 +245,8 @@ def ftue():
                                                     button("Button", "COLLECT", rt(size=(300, 84), pos=(0, -80)))], active=False),
         node("CollectionsFtueScreen3", FULL, [disc, {"type": "korvo.CollectionsFTUEScreen3"}], [dim(), bubble("Your vault has arrived. Open it to reveal your first cards!", (0, 60)),
                                                     button("Button", "OPEN", rt(size=(300, 84), pos=(0, -80)))], active=False),
-        node("CollectionsFtueScreen8", FULL, [disc, {"type": "korvo.CollectionsFTUEScreen8", "fields": {"centerIdx": 0}}], [dim(), bubble("Every vault levels up your cards. Top them all to complete the album!", (0, 230)),
-                                                    button("Button", "GOT IT", rt(size=(300, 84), pos=(0, 110)))], active=False),
+        node("CollectionsFtueScreen8", FULL, [disc, {"type": "korvo.CollectionsFTUEScreen8", "fields": {"centerIdx": 0}}], [dim(), bubble("Every vault levels up your cards. Top them all to complete the album!", (-120, 300)),
+                                                    button("Button", "GOT IT", rt(size=(220, 84), pos=(340, 300)))], active=False),
     ]
     root = node("Collections_Dialog_FTUE", FULL, [{"type": "Canvas", "fields": {"sortingOrder": 32}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"}], screens)
     return "The first-use tour's screens, laid over the collections lobby; the tour's script shows them in turn.", {
@@ -232,7 +254,7 @@ def ftue():
 
 
 def board_panel():
-    small = lambda: node("Rewards", rt((0.5, 1), size=(320, 190), pos=(0, -150)), None, [
+    small = lambda: node("Rewards", rt((0.5, 1), size=(320, 190), pos=(0, -185)), None, [
         node("Reward%d" % r, rt((0.5, 1), size=(300, 50), pos=(0, -30 - 58 * (r - 1))), [image(color="#0B1030FF"), text("0", 26, "#FFD54A", True, "MiddleRight")],
              [node("Label", rt((0, 0.5), size=(80, 50), pos=(46, 0)), [text("#%d" % r, 26, bold=True)])]) for r in (1, 2, 3)])
     panel = node("Leaderboard", rt((1, 0.5), size=(360, 600), pos=(-200, 40)), [image("CollectionsPanel", raycast=True)], [
@@ -279,7 +301,7 @@ def manifest(names):
 
 def main():
     made = []
-    for build in (motd, info, board_info, card_info, board_row, ftue):
+    for build in (motd, info, board_info, card_info, board_row, ftue, bet_tooltip):
         comment, doc = build()
         write(doc["name"], comment, doc)
         made.append(doc["name"])
