@@ -44,6 +44,9 @@ public class CollectionsLobby : RuntimeAddedScript
     public bool lobbyEnteredFired;
     /// <summary>Seconds before a slot shows its count again after a vault's arrival has been shown.</summary>
     public float vaultCountUpdateDelay = 1f;
+    /// <summary>A vault's reveal is playing; the season's end waits for it to finish before closing the lobby.</summary>
+    public bool grantInProgress;
+    public bool featureEnded;
     readonly List<GameObject> cardObjects = new();
 
     static CollectionsState? State => UserGameData.instance.collectionsState;
@@ -55,7 +58,11 @@ public class CollectionsLobby : RuntimeAddedScript
         base.Awake();
         instance = this;
         Bind();
-        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
+        bus.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_START, OnItemGrantStart);
+        bus.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, OnItemGrantFailure);
+        bus.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnded);
         CollectionsTracker.TrackLobbyEnter();
         if (CollectionsManager.instance is { } manager && seasonTimer is not null) manager.RegisterForTimeUpdate(seasonTimer);
         Refresh();
@@ -82,7 +89,11 @@ public class CollectionsLobby : RuntimeAddedScript
 
     protected override void OnDestroy()
     {
-        NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
+        var bus = NotificationCenter.instance;
+        bus.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_START, OnItemGrantStart);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, OnItemGrantFailure);
+        bus.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnded);
         if (CollectionsManager.instance is { } manager && seasonTimer is not null) manager.UnRegisterForTimeUpdate(seasonTimer);
         if (ReferenceEquals(instance, this)) instance = null;
         if (ftue is { IsAlive: true }) EngineObject.Destroy(ftue.gameObject);
@@ -358,11 +369,32 @@ public class CollectionsLobby : RuntimeAddedScript
     {
         vaultOpenResult = null;
         oldCollectionsState = null;
+        grantInProgress = false;
         if (IsAlive) Refresh();
+        if (featureEnded && IsAlive) Close();
     }
+
+    void OnItemGrantStart(INotification? _) => grantInProgress = true;
+
+    void OnItemGrantFailure(INotification? _)
+    {
+        grantInProgress = false;
+        if (featureEnded && IsAlive) Close();
+    }
+
+    /// <summary>The season is over: the lobby closes, but never under a reveal the player is watching.</summary>
+    void OnFeatureEnded(INotification? _)
+    {
+        featureEnded = true;
+        if (!grantInProgress && IsAlive) Close();
+    }
+
+    bool closed;
 
     public void Close()
     {
+        if (closed) return;
+        closed = true;
         CollectionsTracker.TrackLobbyExit();
         NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
         EngineObject.Destroy(gameObject);

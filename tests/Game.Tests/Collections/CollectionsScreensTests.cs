@@ -120,6 +120,39 @@ public sealed partial class CollectionsTests
     }
 
     [Theory]
+    [InlineData(null, true)]
+    [InlineData(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, false)]
+    [InlineData(AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, false)]
+    public void At_the_seasons_end_the_lobby_closes_at_once_or_when_the_running_reveal_ends(string? revealEnd, bool closesAtOnce)
+    {
+        var lobby = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), RunningSeason());
+        if (revealEnd is not null) Post(AppEvents.COLLECTIONS_ITEMGRANT_START);
+        bed.Recorder.Clear();
+        Post(CollectionsConstants.FEATURE_ENDED);
+        bed.Host.RunFrames(2);
+        Assert.Equal(!closesAtOnce, lobby.IsAlive);
+        if (revealEnd is null) return;
+        Post(revealEnd);
+        bed.Host.RunFrames(2);
+        Assert.False(lobby.IsAlive);
+        Assert.Single(bed.Recorder.Only(CollectionsLobby.LOBBY_CLOSE));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void The_announcement_is_queued_once_per_season_version(int seenVersion, bool queued)
+    {
+        RunningSeason();
+        CollectionsManager.RegisterDialogTypes();
+        korvo.PlayerPrefs.SetInt(CollectionsConstants.MOTD_PREF, seenVersion);
+        var container = Make<CollectionsHUDContainer>();
+        container.QueueMOTD();
+        Assert.Equal(queued, Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_MOTD));
+    }
+
+    [Theory]
     [InlineData(2, new[] { 10.0, 5.0, 2.0 }, new[] { 1_500_000L, 750_000L, 300_000L })]
     [InlineData(1, new[] { 10.0, 5.0, 2.0 }, new[] { 1_000_000L, 500_000L, 200_000L })]
     [InlineData(0, new[] { 10.0, 5.0, 2.0 }, new[] { 1_000_000L, 500_000L, 200_000L })]
