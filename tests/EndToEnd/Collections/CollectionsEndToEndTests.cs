@@ -172,7 +172,8 @@ public class CollectionsEndToEndTests
         var cta = dialog.transform.Find("Panel/CtaButton")!.gameObject;
         game.Click(cta);
         dialog.Cancel();
-        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the dialog closed", 600);
+        // Other dialogs of the relaunch (the marketing question) may follow it in the queue.
+        game.RunUntil(() => dialog.onHideDoneCalled && DialogManager.instance?.showingDialog is not CollectionsEndRewardDialog, "the dialog closed", 600);
         Assert.Equal(before + 1_500_000, UserGameData.instance.coins);
         var server = (await game.Server.Players.GetPlayer(user))!;
         Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
