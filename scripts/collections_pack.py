@@ -290,6 +290,19 @@ def patch_lobby():
     open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
 
 
+def patch_reward_rows():
+    """The paid rank's board: a masked list of rows (filled from the board row template) where a line of text was."""
+    path = os.path.join(TPL, "Collections_Dialog_LeaderboardReward.json")
+    raw = open(path).read()
+    head = re.match(r"((?://.*\n)*)", raw).group(1)
+    doc = json.loads(raw[len(head):])
+    panel = next(c for c in doc["root"]["children"] if c["name"] == "Panel")
+    panel["children"] = [c for c in panel["children"] if c["name"] != "Rows"]
+    panel["children"].insert(len(panel["children"]) - 1, node("Rows", rt(size=(360, 170), pos=(0, -110)), [{"type": "Varnog.Engine.UI.RectMask2D"}], [
+        node("Content", rt((0.5, 1), size=(360, 0), pivot=(0.5, 1)))]))
+    open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
+
+
 def manifest(names):
     path = os.path.join(ROOT, "manifest.json")
     doc = json.load(open(path))
@@ -308,6 +321,7 @@ def main():
     patch_icon("Collections_HudIcon_Lobby", "Tap the album to open your vaults!")
     patch_icon("Collections_HudIcon_Machines", "Vaults you drop wait in the album. Tap to open them!")
     patch_lobby()
+    patch_reward_rows()
     manifest(made)
 
 

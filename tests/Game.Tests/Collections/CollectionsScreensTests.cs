@@ -152,6 +152,24 @@ public sealed partial class CollectionsTests
         Assert.Equal(queued, Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_MOTD));
     }
 
+    [Fact]
+    public void The_paid_ranks_dialog_lists_every_entry_of_its_result_the_player_as_you_and_credits_once()
+    {
+        var m = RunningSeason();
+        var go = EngineObject.Instantiate(m.assetBundle!.LoadAsset<Varnog.Engine.Templates.Template>("Collections_Dialog_LeaderboardReward")!, null, false);
+        made.Add(go!);
+        var dialog = (CollectionsEndRewardDialog)RuntimeAddedScript.AttachScript(go, nameof(CollectionsEndRewardDialog))!;
+        var entries = Rows((5, 1), (77, 2), (6, 3), (7, 4), (8, 5), (9, 6), (10, 7));
+        dialog.SetParameters(new() { ["leaderboardRewardData"] = new CollectionsLeaderboardRewardResult(2, 750_000, entries, 3, null) });
+        Assert.Equal(["1", "2", "3", "4", "5", "6", "7"], dialog.rows.Select(r => r.rankText!.text));
+        Assert.Equal([false, true, false, false, false, false, false], dialog.rows.Select(r => r.highlight));
+        Assert.Equal("You", dialog.rows[1].nameText!.text);
+        UserGameData.instance.SetCoinsBalanceTo(1_000, CoinChangedReason.COLLECTIONS);
+        dialog.Cancel();
+        dialog.Cancel();
+        Assert.Equal(751_000, UserGameData.instance.coins);
+    }
+
     [Theory]
     [InlineData(2, new[] { 10.0, 5.0, 2.0 }, new[] { 1_500_000L, 750_000L, 300_000L })]
     [InlineData(1, new[] { 10.0, 5.0, 2.0 }, new[] { 1_000_000L, 500_000L, 200_000L })]
